@@ -17,6 +17,9 @@ public sealed class AdsServices : IWorldService<AdsServices>
     /// <summary>Whether the account is online; the login process's answer by default.</summary>
     public Func<bool> IsOnline { get; set; }
 
+    /// <summary>Whether a rewarded video is ready: the hub's ad wrapper's answer, true in a world without one.</summary>
+    public Func<bool> IsRewardVideoAvailable { get; set; } = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
+
     /// <summary>What puts the ad on screen in a world without the ad wrapper.</summary>
     public IAdPresenter Presenter { get; set; } = new Game.UI.Popups.AdScreenPresenter();
 

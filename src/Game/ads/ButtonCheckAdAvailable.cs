@@ -38,7 +38,7 @@ public sealed class ButtonCheckAdAvailable : Component
         cover.Object.AddComponent<UiImage>().Colour = new Colour(1f, 1f, 1f, 0f);
         cover.Object.AddComponent<UiButton>().OnClick.AddListener(static () => global::ToastManager.instance?.Show(LoadingText, 1f));
         _preventGob = cover.Object;
-        if (VideoAds.IsRewardVideoAvailable())
+        if (VideoAds.IsRewardVideoAvailable(World))
         {
             Sub();
         }

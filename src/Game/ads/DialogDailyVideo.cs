@@ -479,7 +479,7 @@ public sealed class DailyVideoElemUI : Component
     {
         if (!isTimeCountdown && WatchButton is { } b)
         {
-            b.Interactable = VideoAds.IsRewardVideoAvailable();
+            b.Interactable = VideoAds.IsRewardVideoAvailable(World);
         }
     }
 

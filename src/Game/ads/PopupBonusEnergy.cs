@@ -48,7 +48,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
     private Routine? _tick;
     private Action? _onAvail;
 
-    private static bool Available => Game.Ads.VideoAds.IsRewardVideoAvailable();
+    private bool Available => Game.Ads.VideoAds.IsRewardVideoAvailable(World);
 
     private static int DayNumber => TeskManager.instance?.teskOther?.dayLogin ?? -1;
 

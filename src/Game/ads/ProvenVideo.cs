@@ -70,7 +70,7 @@ public static class ProvenVideo
         var pending = Hook(manager, command);
         var tId = CommandServices.Current.NewTransactionId();
         pending[tId] = answered;
-        if (!manager.SendMessage(tId, Frame.Text(("c", command), ("tId", tId), ("d", d)), false, null, () => manager.Enqueue(() => Take(pending, tId)?.Invoke(null))))
+        if (!manager.SendMessage(tId, Frame.Text(("c", command), ("tId", tId), ("d", d)), false, null, () => manager.Enqueue(() => Answer(pending, tId, null))))
         {
             pending.Remove(tId);
             answered(null);
@@ -88,15 +88,21 @@ public static class ProvenVideo
             {
                 var tId = d.GetLong("tId");
                 s.RemoveMsgDataSendById(tId);
-                s.Enqueue(() => Take(pending, tId)?.Invoke(d));
+                s.Enqueue(() => Answer(pending, tId, d));
             });
-            manager.RegisterErrorHandler(command, (s, _, _, d) => s.Enqueue(() => Take(pending, d.GetLong("tId"))?.Invoke(null)));
+            manager.RegisterErrorHandler(command, (s, _, _, d) => s.Enqueue(() => Answer(pending, d.GetLong("tId"), null)));
         }
 
         return session.Pending;
     }
 
-    private static Action<JsonNode?>? Take(Dictionary<long, Action<JsonNode?>> pending, long tId) => pending.Remove(tId, out var answered) ? answered : null;
+    private static void Answer(Dictionary<long, Action<JsonNode?>> pending, long tId, JsonNode? d)
+    {
+        if (pending.Remove(tId, out var answered))
+        {
+            answered(d);
+        }
+    }
 
     private sealed class Session
     {

@@ -50,8 +50,8 @@ public enum VideoPos
 /// </summary>
 public static class VideoAds
 {
-    /// <summary>Availability in a world without the ad wrapper; true unless a test says otherwise.</summary>
-    public static Func<bool> IsRewardVideoAvailable { get; set; } = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
+    /// <summary>Whether a rewarded video is ready in the world: its ad services' answer.</summary>
+    public static bool IsRewardVideoAvailable(World world) => AdsServices.Of(world).IsRewardVideoAvailable();
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onRewarded"/> runs only when it paid.
@@ -88,7 +88,7 @@ public static class VideoAds
             return false;
         }
 
-        if (!IsRewardVideoAvailable())
+        if (!AdsServices.Of(world).IsRewardVideoAvailable())
         {
             world.Log.Info("Video ad not ready: " + placement);
             return false;
@@ -96,10 +96,5 @@ public static class VideoAds
 
         AdsServices.Of(world).Presenter.Present(AdKind.Rewarded, "video_" + placement, outcome => onEnded(outcome == AdWatchOutcome.Completed));
         return true;
-    }
-
-    public static void Reset()
-    {
-        IsRewardVideoAvailable = static () => AdsManager.Current?.IsRewardVideoAvailable ?? true;
     }
 }

@@ -50,8 +50,8 @@ public static class StartupList
     public static void AttachQuestSeams(World world)
     {
         var battle = Battle2Services.Of(world);
-        battle.IncreaseBpPoint = static (value, saveNow) => BattlePassManager.IncreaseBpPoint(value, saveNow);
-        battle.SaveBattlePass = static () => BattlePassManager.SaveBattlePassData();
+        battle.IncreaseBpPoint = (value, saveNow) => BattlePassManager.IncreaseBpPoint(world, value, saveNow);
+        battle.SaveBattlePass = () => BattlePassManager.SaveBattlePassData(world);
         battle.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
         battle.ChangeAchievement = (index, value, saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
         battle.SetAchievement = (index, value, saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);

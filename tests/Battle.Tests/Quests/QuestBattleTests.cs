@@ -19,14 +19,14 @@ public sealed class QuestBattleTests : BattleFixture
         QuestServices.Of(World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
-        BattlePassManager.SendSave = (data, _) =>
+        QuestServices.Of(World).SendBattlePass = (data, _) =>
         {
             _saves.Add(data.ToJson());
             return 1;
         };
         AchievementManager.ClearCache();
-        AchievementManager.SendList = list => _lists.Add(list.ToJson());
-        AchievementManager.SendOne = static (_, _) => 0;
+        QuestServices.Of(World).SendAchievementList = list => _lists.Add(list.ToJson());
+        QuestServices.Of(World).SendAchievement = static (_, _) => 0;
     }
 
     public override void Dispose()

@@ -10,9 +10,6 @@ namespace Game.Tests.Quests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestKeeperTests : IDisposable
 {
-    private readonly Action<QuestKind, int> _sendQuest = PelScripts.DailyQuestManager.SendClaimQuest;
-    private readonly Action<QuestKind, int, Action<Engine.Serialisation.JsonNode?>> _askChest = PelScripts.DailyQuestManager.AskClaimChest;
-
     private readonly List<string> _sent = [];
     private readonly List<(RewardItem Kind, int Amount)> _gems = [];
     private readonly List<string> _toasts = [];
@@ -34,20 +31,20 @@ public sealed class QuestKeeperTests : IDisposable
         quests.RefreshHomeNotice = static () => { };
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
-        PelScripts.DailyQuestManager.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
-        PelScripts.DailyQuestManager.AskClaimChest = (kind, i, _) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
+        quests.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
+        quests.AskClaimChest = (kind, i, _) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
         AchievementManager.Achievements = [.. Enumerable.Range(0, 27).Select(i => new Achievement("Row" + i, [10, 100, 1000, 2000, 3000, 5000], [10, 10, 10, 20, 20, 30], i is 1 or 2 or 3))];
         AchievementManager.ClearCache();
-        AchievementManager.SendOne = (row, _) =>
+        quests.SendAchievement = (row, _) =>
         {
             _sent.Add("~ " + row.ToJson());
             return ++_nextId;
         };
-        AchievementManager.SendList = list => _sent.Add("! " + list.ToJson());
+        quests.SendAchievementList = list => _sent.Add("! " + list.ToJson());
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.RaiseSaveAnswered();
-        BattlePassManager.SendSave = (data, _) =>
+        quests.SendBattlePass = (data, _) =>
         {
             _sent.Add("d5 " + data.ToJson());
             return ++_nextId;
@@ -56,9 +53,6 @@ public sealed class QuestKeeperTests : IDisposable
 
     public void Dispose()
     {
-        // The claim seams are the process's: the next class gets the real sends back.
-        PelScripts.DailyQuestManager.SendClaimQuest = _sendQuest;
-        PelScripts.DailyQuestManager.AskClaimChest = _askChest;
         PelScripts.DailyQuestManager.ClearCache();
         AchievementManager.ClearCache();
         BattlePassManager.ClearCache();
@@ -76,13 +70,13 @@ public sealed class QuestKeeperTests : IDisposable
     public void Points_rise_at_most_one_level_a_call(int start, int add, int level, int point)
     {
         BattlePassManager.Point = start;
-        BattlePassManager.IncreaseBpPoint(add, false);
+        BattlePassManager.IncreaseBpPoint(_world, add, false);
         Assert.Equal((level, point), (BattlePassManager.Level, BattlePassManager.Point));
         Assert.Empty(_sent);
 
         BattlePassManager.Point = start;
         BattlePassManager.Level = 1;
-        BattlePassManager.IncreaseBpPoint(add, true);
+        BattlePassManager.IncreaseBpPoint(_world, add, true);
         Assert.Equal([$$"""d5 {"l":{{level}},"p":{{point}}}"""], _sent);
     }
 
@@ -90,12 +84,12 @@ public sealed class QuestKeeperTests : IDisposable
     public void Before_any_record_of_the_login_the_start_values_are_never_saved_over_the_server_s_pass()
     {
         BattlePassManager.ClearCache();
-        BattlePassManager.IncreaseBpPoint(300, true);
-        BattlePassManager.SaveBattlePassData();
+        BattlePassManager.IncreaseBpPoint(_world, 300, true);
+        BattlePassManager.SaveBattlePassData(_world);
         Assert.Empty(_sent);
 
         BattlePassManager.LoginSetup("""{"l":9,"p":100}""");
-        BattlePassManager.IncreaseBpPoint(300, true);
+        BattlePassManager.IncreaseBpPoint(_world, 300, true);
         Assert.Equal(["""d5 {"l":9,"p":400}"""], _sent);
     }
 
@@ -285,7 +279,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Equal(200, price);
 
         var paid = 0;
-        var id = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+        var id = BattlePassManager.BuyOneLevelConfirmed(_world, () => paid++);
         Assert.Equal((2, 0), (BattlePassManager.Level, BattlePassManager.Point));
         Assert.Equal("""d5 {"buy":true}""", _sent[^1]);
 
@@ -296,7 +290,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.False(BattlePassManager.HasSaveHandlers);
 
         // Its own answer carries the server's level and points, which win over the preview; the gems are the server's.
-        var second = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+        var second = BattlePassManager.BuyOneLevelConfirmed(_world, () => paid++);
         BattlePassManager.ReadSaveAnswer("{\"tId\":" + second + ",\"l\":2,\"p\":10}");
         BattlePassManager.RaiseSaveAnswered();
         Assert.Equal(1, paid);
@@ -382,9 +376,9 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         quests.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
         quests.ShowPaidByServer = (kind, amount) => _shown.Add((kind, amount));
         quests.ShowReward = static (_, _) => { };
-        BattlePassClaims.ClaimEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
+        quests.ClaimPassEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
         BattlePassManager.ClearCache();
-        BattlePassManager.SendSave = (data, _) =>
+        quests.SendBattlePass = (data, _) =>
         {
             _sent.Add(data.ToJson());
             return 1;
@@ -401,7 +395,6 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     {
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
-        BattlePassClaims.ClaimEquipment = static (_, _, _) => { };
     }
 
     [Fact]
@@ -462,7 +455,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     [Fact]
     public void The_bought_pass_is_saved_and_leaves_its_gems_to_the_purchase()
     {
-        BattlePassClaims.Activated();
+        BattlePassClaims.Activated(_world);
         Assert.True(BattlePassManager.IsPaid);
         Assert.Equal(["""{"a":true}"""], _sent);
         Assert.Empty(_granted);
@@ -486,28 +479,20 @@ public sealed class QuestFeaturesTests : IDisposable
         Game.Net.Commands.CommandServices.Current.Features = recording;
         QuestFeatures.EnsureInFront();
         Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
-        QuestFeatures.Install(new World());
+        var world = new World();
+        QuestFeatures.Install(world);
         TeskBrailo.TalentFeatures.Install();
         QuestFeatures.EnsureInFront();
         var rows = new List<int>();
-        var world = new Engine.Scene.World();
         Game.NewEnemy.Battle2Services.Of(world).ChangeAchievement = (row, value, save) => rows.Add(row);
         var features = Game.Net.Commands.CommandServices.Current.Features;
 
-        // The talent answer reaches the achievements of the attached game's world.
-        Game.App.GameRuntime.Attach(world);
-        try
-        {
-            features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
-            features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
-            features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
-            features.Read("MailManager.Setup", "{}");
-            features.Raise("HeroicManager.UpdateUI");
-        }
-        finally
-        {
-            Game.App.GameRuntime.Detach();
-        }
+        // The talent answer reaches the achievements of the router's world, with no game attached.
+        features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":1,"p":0}""");
+        features.Read("TalentManager.SetTalent", """{"i":2,"l":2,"p":0}""");
+        features.Read("MailManager.Setup", "{}");
+        features.Raise("HeroicManager.UpdateUI");
 
         Assert.True(PelScripts.DailyQuestManager.Ready1);
         Assert.Equal(3, PelScripts.DailyQuestManager.DailyQuestPoint);

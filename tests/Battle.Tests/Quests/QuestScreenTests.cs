@@ -10,9 +10,6 @@ namespace Game.Tests.Quests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestScreenTests : GameWorldFixture
 {
-    private readonly Action<QuestKind, int> _sendQuest = PelScripts.DailyQuestManager.SendClaimQuest;
-    private readonly Action<QuestKind, int, Action<Engine.Serialisation.JsonNode?>> _askChest = PelScripts.DailyQuestManager.AskClaimChest;
-
     public QuestScreenTests()
     {
         QuestServices.Of(World).IsOnline = static () => true;
@@ -25,20 +22,17 @@ public sealed class QuestScreenTests : GameWorldFixture
         QuestServices.Of(World).RefreshHomeNotice = static () => { };
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
-        PelScripts.DailyQuestManager.SendClaimQuest = static (_, _) => { };
-        PelScripts.DailyQuestManager.AskClaimChest = static (_, _, _) => { };
+        QuestServices.Of(World).SendClaimQuest = static (_, _) => { };
+        QuestServices.Of(World).AskClaimChest = static (_, _, _) => { };
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0,"w":true}""");
         BattlePassManager.RaiseSaveAnswered();
-        BattlePassManager.SendSave = static (_, _) => 1;
+        QuestServices.Of(World).SendBattlePass = static (_, _) => 1;
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
     }
 
     public override void Dispose()
     {
-        // The claim seams are the process's: the next class gets the real sends back.
-        PelScripts.DailyQuestManager.SendClaimQuest = _sendQuest;
-        PelScripts.DailyQuestManager.AskClaimChest = _askChest;
         Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
         PelScripts.DailyQuestManager.ClearCache();

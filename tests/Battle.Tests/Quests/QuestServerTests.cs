@@ -279,19 +279,19 @@ public sealed class QuestServerTests
 
             s.Server.Hooks.DropAnswers("d5", 1);
             var paid = 0;
-            var dropped = BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+            var dropped = BattlePassManager.BuyOneLevelConfirmed(s.World, () => paid++);
             await s.SettleNetworkAsync();
             Assert.True(BattlePassManager.HasSaveHandlers);
             Assert.Equal(2, BattlePassManager.Level);
 
             // Its answer was lost: the next save's answer ends the wait; the server took the gems once, by itself.
-            BattlePassManager.VisitedBattlePass();
+            BattlePassManager.VisitedBattlePass(s.World);
             s.Settle(() => !BattlePassManager.HasSaveHandlers, "wait ended");
             await s.SettleNetworkAsync();
             Assert.Equal(0, paid);
             Assert.Equal(360, Stored(s, "crystal"));
 
-            BattlePassManager.BuyOneLevelConfirmed(() => paid++);
+            BattlePassManager.BuyOneLevelConfirmed(s.World, () => paid++);
             s.Settle(() => paid == 1, "level paid");
             Assert.Equal(60, Stored(s, "crystal"));
             Assert.Equal((3, 0), (BattlePassManager.Level, BattlePassManager.Point));
@@ -313,7 +313,7 @@ public sealed class QuestServerTests
         try
         {
             await ReadAsync(s);
-            var id = BattlePassManager.IncreaseBpPoint(2999, true);
+            var id = BattlePassManager.IncreaseBpPoint(s.World, 2999, true);
             Assert.NotEqual(0, id);
             Assert.Equal((1, 2999), (BattlePassManager.Level, BattlePassManager.Point));
             s.Settle(() => BattlePassManager.LastAnsweredId == id, "save answered");

@@ -47,7 +47,6 @@ public sealed class StageGoldDoubleTests
         }
         finally
         {
-            VideoAds.Reset();
             MirrorStatics.Reset();
         }
     }

@@ -44,3 +44,35 @@ public sealed class WorldServicesTests
         return (host, toasts);
     }
 }
+
+/// <summary>A service's defaults reach the services of the world it was made for, never the attached game's.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class WorldServiceDefaultsTests
+{
+    public static TheoryData<string, Func<World, bool>> OnlineChecks => new()
+    {
+        { "quests", static w => QuestServices.Of(w).IsOnline() },
+        { "mode rewards", static w => ModeRewardServices.Of(w).IsOnline() },
+        { "heroic", static w => HeroicServices.Of(w).IsOnline() },
+    };
+
+    [Theory]
+    [MemberData(nameof(OnlineChecks))]
+    public void The_online_check_is_its_own_worlds_while_another_world_is_attached(string _, Func<World, bool> isOnline)
+    {
+        var own = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        var attached = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        Game.NewEnemy.Battle2Services.Of(own).IsOnlineType = static () => false;
+        Game.NewEnemy.Battle2Services.Of(attached).IsOnlineType = static () => true;
+        Game.App.GameRuntime.Attach(attached);
+        try
+        {
+            Assert.False(isOnline(own));
+            Assert.True(isOnline(attached));
+        }
+        finally
+        {
+            Game.App.GameRuntime.Detach();
+        }
+    }
+}

@@ -78,7 +78,6 @@ public sealed class OlderTurnPayTests
         }
         finally
         {
-            Game.Ads.VideoAds.Reset();
             MirrorStatics.Reset();
         }
     }

@@ -61,7 +61,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         // The client thinks the pass is paid and level 2 reached; the server's record has neither.
         QuestServices.Of(_s.World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
-        BattlePassManager.SendSave = static (_, _) => 1;
+        QuestServices.Of(_s.World).SendBattlePass = static (_, _) => 1;
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
             {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
                      [{"item":16,"amount":10},{"item":38,"amount":1}]]}

@@ -10,17 +10,11 @@ public sealed class GiftCodePopupTests : PopupFixture
 {
     private readonly List<string> _sent = [];
 
-    public GiftCodePopupTests() => GiftCodePopup.Send = code =>
+    public GiftCodePopupTests() => TeskBrailo.ShopServices.Of(World).SendGiftCode = code =>
     {
         _sent.Add(code);
         return true;
     };
-
-    public override void Dispose()
-    {
-        GiftCodePopup.Send = static code => Game.State.Mirror.ServerLink.Manager is { } m && IxWebSocketRequests.UseGiftCodeReq(m, code);
-        base.Dispose();
-    }
 
     [Theory]
     [InlineData("AbC 1")]

@@ -18,8 +18,8 @@ public sealed class HeroicSessionTests
         {
             s.LoginAndWait();
             HeroicManager.Stage = 7;
-            HeroicSteps.Win(8, 83.7f);
-            HeroicSteps.Win(5, 20f);
+            HeroicSteps.Win(s.World, 8, 83.7f);
+            HeroicSteps.Win(s.World, 5, 20f);
             await s.SettleNetworkAsync();
 
             List<System.Text.Json.JsonElement> saves = [.. s.Server.Frames.Snapshot()

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.Serialisation;
 using PelScripts;
 
@@ -8,12 +9,13 @@ public sealed class HeroicStateTests : IDisposable
 {
     private readonly List<string> _claims = [];
     private readonly List<(bool Cheat, int Stage, ulong Time)> _saves = [];
+    private readonly World _world = new();
 
     public HeroicStateTests()
     {
         HeroicManager.Reset();
-        HeroicManager.SendClaim = d => _claims.Add(d.ToJson());
-        HeroicManager.SendSaveStage = (cheat, s, t) => _saves.Add((cheat, s, t));
+        HeroicServices.Of(_world).SendClaim = d => _claims.Add(d.ToJson());
+        HeroicServices.Of(_world).SendSaveStage = (cheat, s, t) => _saves.Add((cheat, s, t));
     }
 
     public void Dispose() => HeroicManager.Reset();
@@ -75,13 +77,13 @@ public sealed class HeroicStateTests : IDisposable
     [Fact]
     public void Claims_are_recorded_at_once_and_a_paid_claim_needs_the_pass()
     {
-        HeroicManager.ClaimPaidReward(1);
+        HeroicManager.ClaimPaidReward(_world, 1);
         Assert.Empty(HeroicManager.PaidLvClaim);
         Assert.Empty(_claims);
 
-        HeroicManager.ClaimFreeReward(2);
+        HeroicManager.ClaimFreeReward(_world, 2);
         HeroicManager.Active = true;
-        HeroicManager.ClaimPaidReward(2);
+        HeroicManager.ClaimPaidReward(_world, 2);
         Assert.Equal(("2", "2"), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim)));
         Assert.Equal(["""{"f":2}""", """{"p":2}"""], _claims);
     }
@@ -94,7 +96,7 @@ public sealed class HeroicStateTests : IDisposable
     public void A_win_raises_the_ladder_only_on_the_next_stage_and_saves_whole_seconds(int level, int stage, float seconds, int after)
     {
         HeroicManager.Stage = stage;
-        HeroicSteps.Win(level, seconds);
+        HeroicSteps.Win(_world, level, seconds);
         Assert.Equal(after, HeroicManager.Stage);
         if (after == stage)
         {

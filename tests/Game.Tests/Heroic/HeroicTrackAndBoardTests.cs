@@ -15,7 +15,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     public HeroicTrackAndBoardTests()
     {
         HeroicManager.Reset();
-        HeroicManager.SendClaim = _ => { };
+        HeroicServices.Of(World).SendClaim = _ => { };
         HeroicServices.Of(World).Toast = _toasts.Add;
         HeroicServices.Of(World).IsOnline = static () => true;
         HeroicServices.Of(World).Grant = (kinds, amounts, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
@@ -84,7 +84,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         HeroicManager.FreeLvClaim = [1, 2, 3, 4, 5];
         HeroicManager.PaidLvClaim = [1, 2, 3, 4];
         Assert.True(HeroicUI.NoticeShown());
-        HeroicManager.ClaimPaidReward(5);
+        HeroicManager.ClaimPaidReward(World, 5);
         Assert.False(HeroicUI.NoticeShown());
     }
 

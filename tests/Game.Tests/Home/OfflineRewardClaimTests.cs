@@ -49,7 +49,7 @@ public sealed class OfflineRewardClaimTests
                 var presenter = new Platform.Services.InstantAdPresenter(Platform.Services.AdWatchOutcome.Skipped);
                 Game.Ads.AdsServices.Of(c.Session.World).Presenter = presenter;
                 Game.Ads.AdsServices.Of(c.Session.World).IsOnline = static () => true;
-                Game.Ads.VideoAds.IsRewardVideoAvailable = static () => true;
+                Game.Ads.AdsServices.Of(c.Session.World).IsRewardVideoAvailable = static () => true;
                 c.Session.World.MainLoop.Post(() => dialog.btnClaimWithVideo!.Press());
                 c.Session.Settle(() => presenter.Shown.Count == 1, "the skipped video");
                 await c.Session.SettleNetworkAsync();
@@ -79,7 +79,6 @@ public sealed class OfflineRewardClaimTests
         finally
         {
             DialogOfflineReward.ResetServices();
-            Game.Ads.VideoAds.Reset();
             PopupServices.Reset();
         }
     }

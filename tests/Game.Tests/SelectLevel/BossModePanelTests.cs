@@ -136,43 +136,36 @@ public sealed class BossModePanelTests : SelectLevelFixture
         var manager = OpenBossTab();
         var panel = manager.Object.GetComponentInChildren<UIRewardBoss>(true)!;
         var videos = 0;
-        UIRewardBoss.IsOnline = static () => true;
-        UIRewardBoss.ShowVideo = (_, granted) =>
+        ModeRewardServices.Of(World).IsOnline = static () => true;
+        ModeRewardServices.Of(World).ShowBossVideo = granted =>
         {
             videos++;
             granted();
             return true;
         };
-        try
-        {
-            // Boss 1: three stars, not claimed.
-            Assert.True(panel._claimTxt!.ActiveSelf);
-            Assert.True(panel._notiReward!.ActiveSelf);
-            var gems = CurrencyDataSystem.Gem;
-            panel.ClickClaimReward();
-            Host.Step(3);
-            Assert.Equal(1, videos);
-            Assert.Equal(gems + Room(manager).Bosses[1]._rewardForThreeStar!.Amount, CurrencyDataSystem.Gem);
-            Assert.False(panel.Object.ActiveSelf);
-            Assert.Equal(1, BossModeManager.GetReceivedReward(1));
-            panel.ClickClaimReward();
-            Assert.Equal(1, videos);
 
-            // Boss 0 at two stars: the panel asks for three and shows no video.
-            manager.Step(false);
-            Host.StepSeconds(0.7f);
-            Assert.True(panel.Object.ActiveSelf);
-            Assert.False(panel._claimTxt.ActiveSelf);
-            panel.ClickClaimReward();
-            Host.Step();
-            Assert.Contains(Toasts, t => t.Contains("3 stars", StringComparison.Ordinal));
-            Assert.Equal(1, videos);
-        }
-        finally
-        {
-            UIRewardBoss.IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
-            UIRewardBoss.ShowVideo = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
-        }
+        // Boss 1: three stars, not claimed.
+        Assert.True(panel._claimTxt!.ActiveSelf);
+        Assert.True(panel._notiReward!.ActiveSelf);
+        var gems = CurrencyDataSystem.Gem;
+        panel.ClickClaimReward();
+        Host.Step(3);
+        Assert.Equal(1, videos);
+        Assert.Equal(gems + Room(manager).Bosses[1]._rewardForThreeStar!.Amount, CurrencyDataSystem.Gem);
+        Assert.False(panel.Object.ActiveSelf);
+        Assert.Equal(1, BossModeManager.GetReceivedReward(1));
+        panel.ClickClaimReward();
+        Assert.Equal(1, videos);
+
+        // Boss 0 at two stars: the panel asks for three and shows no video.
+        manager.Step(false);
+        Host.StepSeconds(0.7f);
+        Assert.True(panel.Object.ActiveSelf);
+        Assert.False(panel._claimTxt.ActiveSelf);
+        panel.ClickClaimReward();
+        Host.Step();
+        Assert.Contains(Toasts, t => t.Contains("3 stars", StringComparison.Ordinal));
+        Assert.Equal(1, videos);
     }
 
     [Fact]

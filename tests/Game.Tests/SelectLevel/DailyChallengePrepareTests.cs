@@ -122,7 +122,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 30);
         var panel = OpenFromList(1);
-        VideoAds.IsRewardVideoAvailable = static () => false;
+        AdsServices.Of(World).IsRewardVideoAvailable = static () => false;
 
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);

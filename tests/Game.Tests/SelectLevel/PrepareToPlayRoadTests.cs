@@ -27,7 +27,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        VideoAds.Reset();
         DialogPlayCampaign.LoadBattle = static _ => { };
         ChapterUI.Instance = null;
         PrePlayDialogs.Reset();

@@ -109,7 +109,6 @@ public abstract class SelectLevelFixture : PopupFixture
         LevelDataRuntime.MaxLevelCrazy = 1;
         LevelDataRuntime.LastPastData = LevelDataRuntime.LastPassDataStr.NULL;
         PrePlaySeams.Reset();
-        VideoAds.Reset();
         DialogPlayCampaign.LoadBattle = static _ => { };
         DialogPlayCampaign.LoadShipModel = static (w, i, g) => PrePlaySeams.Other(w)?.GetShipSkeletonData(i, g) ?? Task.CompletedTask;
         PelScripts.ShipDamageManager.Reset();

@@ -253,10 +253,10 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.True(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
         Assert.Equal(1, paid);
 
-        VideoAds.IsRewardVideoAvailable = static () => false;
+        AdsServices.Of(World).IsRewardVideoAvailable = static () => false;
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
 
-        VideoAds.IsRewardVideoAvailable = static () => true;
+        AdsServices.Of(World).IsRewardVideoAvailable = static () => true;
         AdsServices.Of(World).IsOnline = static () => false;
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
         Assert.Equal(2, Ads.Shown.Count);

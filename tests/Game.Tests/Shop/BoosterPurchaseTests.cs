@@ -16,21 +16,15 @@ public sealed class BoosterPurchaseTests : IDisposable
     private readonly List<string> _toasts = [];
     private readonly int _level = LevelDataRuntime._maxLevelNormal;
 
-    public BoosterPurchaseTests()
-    {
-        VideoAds.IsRewardVideoAvailable = static () => true;
-    }
-
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        BoosterTrades.ResetServices();
-        VideoAds.Reset();
     }
 
     private async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
+        AdsServices.Of(h.World).IsRewardVideoAvailable = static () => true;
         var shop = ShopServices.Of(h.World);
         shop.Toast = _toasts.Add;
         shop.BoosterToast = _toasts.Add;
@@ -136,7 +130,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         h.Session.Settle(() => popup.tmeshWatch!.Text.Count(c => c == ':') == 2, "the countdown");
 
         var sent = 0;
-        BoosterTrades.Send = (_, _) => ++sent > 0;
+        BoosterTradeServices.Of(h.World).Send = (_, _) => ++sent > 0;
         Tap(h, popup.btnWatch!);
         Assert.Equal(0, sent);
         Assert.Equal(1, Frames(h, BoosterTrades.VideoCommand));

@@ -15,14 +15,8 @@ public sealed class OlderScreensTests : GameWorldFixture
 
     public OlderScreensTests()
     {
-        UIRewardAll.Haptic = _haptics.Add;
+        HapticServices.Of(World).Haptic = _haptics.Add;
         Localization.LocalizationManager.Instance?.ChangeLaguage(0);
-    }
-
-    public override void Dispose()
-    {
-        UIRewardAll.ResetSeams();
-        base.Dispose();
     }
 
     private UIRewardAll Reward()
@@ -101,8 +95,8 @@ public sealed class OlderScreensTests : GameWorldFixture
     [InlineData(false, 2, new HapticKind[0])]
     public void Vibrate_plays_medium_for_2_selection_for_1_and_nothing_else(bool on, int volume, HapticKind[] played)
     {
-        UIRewardAll.VibrateOn = () => on;
-        UIRewardAll.Vibrate(volume);
+        HapticServices.Of(World).VibrateOn = () => on;
+        UIRewardAll.Vibrate(World, volume);
         Assert.Equal(played, _haptics);
     }
 

@@ -48,7 +48,7 @@ public sealed class SpinRulesTests : SpinFixture
     public void A_second_countdown_replaces_the_running_one_so_the_notice_is_raised_once()
     {
         var raised = 0;
-        SpinManager.SetNotiAllSpin = _ => raised++;
+        SpinManager.SetNotiAllSpin += _ => raised++;
         SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now().AddSeconds(-3598));
 
         // Home starts a countdown on every arrival.

@@ -591,7 +591,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
         if (s.modePlay == GamePlayMode.Heroic)
         {
-            HeroicSteps.Win(s.LevelPlay, InGameProgressManager.InstanceOrNull?._timeCount2 ?? 0f);
+            HeroicSteps.Win(World, s.LevelPlay, InGameProgressManager.InstanceOrNull?._timeCount2 ?? 0f);
         }
 
         if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)

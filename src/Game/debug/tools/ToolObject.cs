@@ -214,7 +214,7 @@ public sealed partial class ToolObject
     /// <summary>+150 battle-pass points, saved at once.</summary>
     public void IncreaseBpPoint()
     {
-        PelScripts.BattlePassManager.IncreaseBpPoint(150, true);
+        PelScripts.BattlePassManager.IncreaseBpPoint(World, 150, true);
         Say("Battle pass +150");
     }
 

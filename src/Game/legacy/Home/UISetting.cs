@@ -131,7 +131,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
 
         if (on)
         {
-            global::UIRewardAll.Vibrate(1);
+            global::UIRewardAll.Vibrate(World, 1);
         }
 
         Draw(btnVibrate, on);

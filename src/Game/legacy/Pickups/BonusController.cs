@@ -282,7 +282,7 @@ public class BonusController : Component
                 }
 
                 body.ChangePlayer(t);
-                UIRewardAll.Vibrate(1);
+                UIRewardAll.Vibrate(World, 1);
                 if (Manager is { isPvP: true })
                 {
                     var record = GameManager.pvpPlayerData;

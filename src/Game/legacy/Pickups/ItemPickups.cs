@@ -143,7 +143,7 @@ public sealed class ItemQuestController : ItemDropPickup
 
     protected override void Collect()
     {
-        UIRewardAll.Vibrate(1);
+        UIRewardAll.Vibrate(World, 1);
         PickupSounds.Play(GAMESTATE.SOUND_COIN, 1f);
         Player.Instance?.SpawEffectTakeBonus();
         if (ItemManager.instanceExists)

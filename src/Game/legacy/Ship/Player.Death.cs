@@ -347,7 +347,7 @@ public partial class Player
     {
         GameManager.Instance?.PlayOneShotExplosion("Explosion", Transform.Position, false, 2.2f);
         ShipSounds.Play(ShipSounds.GrenadeExplosion);
-        UIRewardAll.Vibrate(2);
+        UIRewardAll.Vibrate(World, 2);
         controller?.currentZuShipSkin?.Explode(rewind);
         deadExplosions++;
     }
@@ -363,7 +363,7 @@ public partial class Player
         if (gm is not null)
         {
             gm.StopRoutine(_vibrate);
-            _vibrate = gm.StartRoutine(TutorialVibration());
+            _vibrate = gm.StartRoutine(TutorialVibration(World));
         }
 
         PlayDeadExplosion(false);
@@ -394,13 +394,13 @@ public partial class Player
     }
 
     /// <summary>Pulses of 0.05 s for a second, a 0.4 s pause, then another second of pulses.</summary>
-    public static IEnumerator TutorialVibration()
+    public static IEnumerator TutorialVibration(World world)
     {
         for (var round = 0; round < 2; round++)
         {
             for (var t = 0f; t < 1f; t += 0.05f)
             {
-                UIRewardAll.Vibrate(2);
+                UIRewardAll.Vibrate(world, 2);
                 tutorialPulses++;
                 yield return Wait.Seconds(0.05f);
             }

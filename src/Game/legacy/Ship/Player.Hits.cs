@@ -84,7 +84,7 @@ public partial class Player
     // A poison contact halves the bullet level and shows the frozen look for a while.
     private void Poisoned()
     {
-        UIRewardAll.Vibrate(1);
+        UIRewardAll.Vibrate(World, 1);
         if (controller is not { } pc)
         {
             return;

@@ -30,7 +30,7 @@ public static class DailyGiftManager
     private static List<List<RewardBonus>>? s_week;
 
     /// <summary>The gift track, entry k for day k + 1.</summary>
-    public static IReadOnlyList<RewardBonus> Gifts => s_track ??= GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(TrackPath) is { } t
+    public static IReadOnlyList<RewardBonus> Gifts => s_track ??= GameRuntime.LoadText(TrackPath) is { } t
         ? [.. ParseList(JsonDocument.Parse(t.Text).RootElement.GetProperty("gifts"))]
         : [];
 
@@ -293,7 +293,7 @@ public static class DailyGiftManager
 
     /// <summary>Reads a reward list asset {"key":[[{"item","amount"}…]…]}; null when it is absent.</summary>
     internal static List<List<RewardBonus>>? Load(string path, string key) =>
-        GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(path) is { } text ? Parse(text.Text, key) : null;
+        GameRuntime.LoadText(path) is { } text ? Parse(text.Text, key) : null;
 
     public static List<List<RewardBonus>> Parse(string text, string key)
     {

@@ -86,7 +86,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         ShowItem = static item => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1]);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Confirm = static (title, text, yes) => TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
-        VideoReady = static () => AdsManager.Current?.IsRewardVideoAvailable ?? VideoAds.IsRewardVideoAvailable();
+        VideoReady = () => AdsManager.Current?.IsRewardVideoAvailable ?? VideoAds.IsRewardVideoAvailable(world);
         ShowVideo = (placement, watched) =>
         {
             if (AdsManager.Current is { } ads)

@@ -167,7 +167,7 @@ public static class DailyChallengeManager
 
     private static So_ListListReward LoadTable(int mode) => new()
     {
-        ListListReward = GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(RewardPaths[mode]) is { } text
+        ListListReward = GameRuntime.LoadText(RewardPaths[mode]) is { } text
             ? DailyQuestManager.ParseChests(text.Text)
             : [],
     };

@@ -45,7 +45,7 @@ public sealed class EventDetailSO
 
     /// <summary>The definition at a resource path, or null when the game is not attached or the file is missing.</summary>
     public static EventDetailSO? Load(string path) =>
-        GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(path) is { } text ? Parse(text.Text) : null;
+        GameRuntime.LoadText(path) is { } text ? Parse(text.Text) : null;
 }
 
 /// <summary>

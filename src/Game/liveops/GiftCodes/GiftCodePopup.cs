@@ -15,13 +15,10 @@ public sealed class GiftCodePopup : BasePopupUI
     public UiInputField? giftCodeText;
     public UiButton? btnConfirm;
 
-    /// <summary>Sends one code; tests replace it.</summary>
-    public static Func<string, bool> Send { get; set; } = static code => ServerLink.Manager is { } m && IxWebSocketRequests.UseGiftCodeReq(m, code);
-
     public void UsingGiftCodeEvent()
     {
         var code = giftCodeText?.Text ?? "";
-        Send(code);
+        TeskBrailo.ShopServices.Of(World).SendGiftCode(code);
         giftCodeText?.SetTextWithoutNotify("");
     }
 

@@ -355,7 +355,7 @@ public sealed class MatrixTable
 
     public static MatrixTable Load()
     {
-        var table = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.Content.Load<MatrixTable>(Path) : null;
+        var table = Game.App.GameRuntime.LoadText(Path) is { } text && Engine.Serialisation.JsonRecords.TryRead<MatrixTable>(text.Text, out var read) ? read : null;
         return table?.Check() ?? throw new InvalidOperationException("The item matrix table " + Path + " is missing.");
     }
 

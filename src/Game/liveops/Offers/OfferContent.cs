@@ -94,7 +94,7 @@ public static class OfferContent
 
     private static JsonNode Read(string path)
     {
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(path)?.Text : null;
+        var text = GameRuntime.LoadText(path)?.Text;
         if (text is null)
         {
             GameLog.Error("Offers: " + path + " is missing");

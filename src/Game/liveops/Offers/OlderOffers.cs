@@ -21,29 +21,10 @@ public static class OlderOffers
                 GameLog.Warning("Offers: no rent or ship week offer to open");
             }
         };
-        world.Scenes.SceneLoaded -= OnSceneLoaded;
-        world.Scenes.SceneLoaded += OnSceneLoaded;
+        var offers = OlderOfferServices.Of(world);
+        world.Scenes.SceneLoaded -= offers.OnSceneLoaded;
+        world.Scenes.SceneLoaded += offers.OnSceneLoaded;
     }
-
-    private static void OnSceneLoaded(Scene scene, SceneLoadMode mode)
-    {
-        if (scene.Name == OlderHome.Scene)
-        {
-            // The home's event offer sells the server's rent pack of an owned ship; the rental itself counts in every
-            // scene. The best sale's terms come from the server too.
-            if (Game.App.GameRuntime.IsAttached)
-            {
-                var world = Game.App.GameRuntime.World;
-                Rentmanager.Ensure(world);
-                RequestOnArrival(world);
-            }
-
-            GameLog.Info("Older home entry " + FlashKey + " " + OlderHomeEntries.SlotOf(FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
-        }
-    }
-
-    /// <summary>What an arrival on the older home asks the backend; a test without a backend sets it to nothing.</summary>
-    public static Action<World> RequestOnArrival { get; set; } = RequestOffers;
 
     public static void RequestOffers(World world)
     {
@@ -85,6 +66,33 @@ public static class OlderOffers
         else
         {
             GameLog.Info("Flash sale: none may be shown now");
+        }
+    }
+}
+
+/// <summary>What the older home's arrival asks of the backend, one per world: a test without a backend sets it to nothing on its own world.</summary>
+public sealed class OlderOfferServices : IWorldService<OlderOfferServices>
+{
+    private readonly World _world;
+
+    private OlderOfferServices(World world) => _world = world;
+
+    /// <summary>What an arrival on the older home asks the backend.</summary>
+    public Action<World> RequestOnArrival { get; set; } = OlderOffers.RequestOffers;
+
+    public static OlderOfferServices Create(World world) => new(world);
+
+    public static OlderOfferServices Of(World world) => world.Services.Get<OlderOfferServices>();
+
+    internal void OnSceneLoaded(Scene scene, SceneLoadMode mode)
+    {
+        if (scene.Name == OlderHome.Scene)
+        {
+            // The home's event offer sells the server's rent pack of an owned ship; the rental itself counts in every
+            // scene. The best sale's terms come from the server too.
+            Rentmanager.Ensure(_world);
+            RequestOnArrival(_world);
+            GameLog.Info("Older home entry " + OlderOffers.FlashKey + " " + OlderHomeEntries.SlotOf(OlderOffers.FlashKey).ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
     }
 }

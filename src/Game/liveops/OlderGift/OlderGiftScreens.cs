@@ -36,7 +36,7 @@ public sealed class OlderGiftServices : IWorldService<OlderGiftServices>
         _world = world;
         OpenUrl = DefaultOpenUrl;
         AppInstalled = static _ => false;
-        Redeem = static code => GiftCodePopup.Send(code);
+        Redeem = code => TeskBrailo.ShopServices.Of(world).SendGiftCode(code);
         ShowNewGame = DefaultShowNewGame;
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
     }

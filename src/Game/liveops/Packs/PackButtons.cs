@@ -18,7 +18,7 @@ public static class PackPages
 
     private static Dictionary<ShopID, (string, string[])> Load()
     {
-        var text = GameRuntime.World.Content.LoadText(Path)?.Text ?? throw new InvalidDataException("The pack pages " + Path + " are missing.");
+        var text = GameRuntime.LoadText(Path)?.Text ?? throw new InvalidDataException("The pack pages " + Path + " are missing.");
         var pages = new Dictionary<ShopID, (string, string[])>();
         foreach (var row in Engine.Serialisation.JsonNode.Parse(text)["pages"].Items)
         {

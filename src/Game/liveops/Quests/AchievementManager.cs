@@ -66,12 +66,6 @@ public static class AchievementManager
     /// <summary>Raised after each applied one-row answer, with the row it carried.</summary>
     public static event Action<int>? UpdateAchievements;
 
-    /// <summary>Sends one row with a fresh transaction id ("~"), returning the id.</summary>
-    public static Func<JsonNode, bool, long> SendOne { get; set; } = static (row, show) => WebSocketPel.CreatePushOneAchievement(row, show);
-
-    /// <summary>Sends the list ("!").</summary>
-    public static Action<JsonNode> SendList { get; set; } = static list => WebSocketPel.CreatePushListAchievement(list);
-
     /// <summary>Loads the table, clears the state, hooks the equipment events (the start-up list runs it once).</summary>
     public static void Init(World world)
     {
@@ -128,10 +122,10 @@ public static class AchievementManager
     private static Achievement? Row(int k) => k >= 0 && k < Achievements.Count ? Achievements[k] : null;
 
     /// <summary>A new pilot after the tutorial: first steps and the whole list stored.</summary>
-    public static void New()
+    public static void New(World world)
     {
         SetFirstSteps();
-        SendList(ListNode());
+        QuestServices.Of(world).SendAchievementList(ListNode());
     }
 
     /// <summary>The "6" answer: up to 27 rows applied; a short answer is completed by storing the whole list at once.</summary>
@@ -282,12 +276,12 @@ public static class AchievementManager
     {
         if (!QuestServices.Of(world).InTutorial())
         {
-            SendList(ListNode());
+            QuestServices.Of(world).SendAchievementList(ListNode());
         }
     }
 
     public static long SaveAchievementData(World world, int index, bool showWaiting) =>
-        QuestServices.Of(world).InTutorial() ? 0 : SendOne(RowNode(index), showWaiting);
+        QuestServices.Of(world).InTutorial() ? 0 : QuestServices.Of(world).SendAchievement(RowNode(index), showWaiting);
 
     private static JsonNode RowNode(int k)
     {

@@ -12,9 +12,6 @@ public static class BattlePassClaims
 {
     public const int RareItemRandom = 38;
 
-    /// <summary>Claims a level's equipment (level, paid side); runs the callback when the server's item arrives.</summary>
-    public static Action<int, bool, Action> ClaimEquipment { get; set; } = DefaultClaimEquipment;
-
     public static bool IsEquipment(int kind) => kind == RareItemRandom || kind is >= 49 and <= 68;
 
     /// <summary>The random-item filters of an equipment kind: 49–53 rare, 54–58 mythical, 59–63 epic, 64–68 common, by type.</summary>
@@ -45,7 +42,7 @@ public static class BattlePassClaims
     }
 
     // The level and side only: the server checks the level is reached and unclaimed and pays the pass table's item.
-    private static void DefaultClaimEquipment(int level, bool paid, Action claimed)
+    internal static void ClaimEquipmentOfServer(int level, bool paid, Action claimed)
     {
         var ws = WebSocketManager.Instance;
         EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimPassFrame(EquipmentWSExtension.NewClaimId(ws), level, paid), _ => claimed(), null);
@@ -86,11 +83,11 @@ public static class BattlePassClaims
         var kind = (int)reward.RewardItem;
         if (IsEquipment(kind))
         {
-            ClaimEquipment(level, paid, () => Record(level, paid));
+            QuestServices.Of(world).ClaimPassEquipment(level, paid, () => Record(world, level, paid));
             return true;
         }
 
-        Record(level, paid);
+        Record(world, level, paid);
         if (CurrencyDataSystem.IsPaidByClaim(reward.RewardItem))
         {
             // The claim's save pays it from the server's pass table: only shown here.
@@ -111,7 +108,7 @@ public static class BattlePassClaims
         kind is RewardItem.Power or RewardItem.Super or RewardItem.Bomb or RewardItem.Shield or RewardItem.TalentCore
             or RewardItem.ShipDamage;
 
-    private static void Record(int level, bool paid)
+    private static void Record(World world, int level, bool paid)
     {
         // The item may arrive after another tap claimed the level: record it once.
         if (paid ? BattlePassManager.PaidLvClaimed.Contains(level) : BattlePassManager.FreeLvClaimed.Contains(level))
@@ -121,11 +118,11 @@ public static class BattlePassClaims
 
         if (paid)
         {
-            BattlePassManager.ClaimPaidReward(level);
+            BattlePassManager.ClaimPaidReward(world, level);
         }
         else
         {
-            BattlePassManager.ClaimFreeReward(level);
+            BattlePassManager.ClaimFreeReward(world, level);
         }
 
         BattlePassManager.RaiseUpdateUI();
@@ -135,9 +132,9 @@ public static class BattlePassClaims
     /// After a verified store purchase of the pass: paid and saved. Its 300 gems came with the purchase's answer, whose
     /// balances the mirror has already taken.
     /// </summary>
-    public static void Activated()
+    public static void Activated(World world)
     {
-        BattlePassManager.ActiveBattlePass();
+        BattlePassManager.ActiveBattlePass(world);
         BattlePassManager.RaiseUpdateUI();
     }
 }

@@ -45,7 +45,6 @@ public static class BattlePassManager
     public static event Action<long>? SaveDataSuccessWillResetAfterInvoke;
 
     /// <summary>Sends a save ("d5") with a fresh id and returns the id.</summary>
-    public static Func<JsonNode, bool, long> SendSave { get; set; } = static (data, show) => WebSocketPel.CreateRequestSaveBattlePass(data, show);
 
     /// <summary>The id of the latest "d5" answer, read before the save callbacks run.</summary>
     public static long LastAnsweredId { get; private set; }
@@ -53,7 +52,7 @@ public static class BattlePassManager
     /// <summary>Loads the reward track (the start-up list runs it once).</summary>
     public static void Init()
     {
-        if (GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(TrackPath) is { } text)
+        if (GameRuntime.LoadText(TrackPath) is { } text)
         {
             SO = ParseTrack(text.Text);
         }
@@ -165,7 +164,7 @@ public static class BattlePassManager
     /// Adds points and rises at most one level a call (a larger gain stays above 2999 until a later call); with
     /// <paramref name="saveNow"/> saves {"l","p"} at once.
     /// </summary>
-    public static long IncreaseBpPoint(int value, bool saveNow)
+    public static long IncreaseBpPoint(World world, int value, bool saveNow)
     {
         Point += value;
         if (Point >= PointsPerLevel)
@@ -175,7 +174,7 @@ public static class BattlePassManager
         }
 
         UpdateUI?.Invoke();
-        return saveNow ? SaveBattlePassData() : 0;
+        return saveNow ? SaveBattlePassData(world) : 0;
     }
 
     /// <summary>A server record has been read since the last clear: level and points are the server's, not the start values.</summary>
@@ -185,39 +184,39 @@ public static class BattlePassManager
     /// Saves level and points ({"l","p"}); the end-of-stage save calls it once. Before any record of this login was
     /// read the mirror holds start values, and saving them would put the server's pass back to level 1: nothing is sent.
     /// </summary>
-    public static long SaveBattlePassData() => HasRecord ? SendSave(Frame(("l", Level), ("p", Point)), false) : 0;
+    public static long SaveBattlePassData(World world) => HasRecord ? QuestServices.Of(world).SendBattlePass(Frame(("l", Level), ("p", Point)), false) : 0;
 
     /// <summary>One level up, points to 0, asked of the server ({"buy":true}), which takes the gems; returns the save's id.</summary>
-    public static long BuyPassOneLv()
+    public static long BuyPassOneLv(World world)
     {
         Point = 0;
         Level++;
-        return SendSave(Frame(("buy", true)), false);
+        return QuestServices.Of(world).SendBattlePass(Frame(("buy", true)), false);
     }
 
-    public static void ClaimFreeReward(int level)
+    public static void ClaimFreeReward(World world, int level)
     {
         FreeLvClaimed.Add(level);
-        SendSave(Frame(("f", level)), false);
+        QuestServices.Of(world).SendBattlePass(Frame(("f", level)), false);
     }
 
-    public static void ClaimPaidReward(int level)
+    public static void ClaimPaidReward(World world, int level)
     {
         PaidLvClaimed.Add(level);
-        SendSave(Frame(("b", level)), false);
+        QuestServices.Of(world).SendBattlePass(Frame(("b", level)), false);
     }
 
-    public static void ActiveBattlePass()
+    public static void ActiveBattlePass(World world)
     {
         IsPaid = true;
-        SendSave(Frame(("a", true)), true);
+        QuestServices.Of(world).SendBattlePass(Frame(("a", true)), true);
         ABP?.Invoke();
     }
 
-    public static void VisitedBattlePass()
+    public static void VisitedBattlePass(World world)
     {
         FirstVisitSeason = true;
-        SendSave(Frame(("w", true)), false);
+        QuestServices.Of(world).SendBattlePass(Frame(("w", true)), false);
     }
 
     public static void RaiseUpdateUI() => UpdateUI?.Invoke();
@@ -252,7 +251,7 @@ public static class BattlePassManager
     /// carries this save's id brings the gem balance (any other answer ends the wait, since the save callbacks last one
     /// answer).
     /// </summary>
-    public static long BuyOneLevelConfirmed(Action? paid = null)
+    public static long BuyOneLevelConfirmed(World world, Action? paid = null)
     {
         long id = 0;
         void OnAnswer(long answered)
@@ -267,7 +266,7 @@ public static class BattlePassManager
         }
 
         SaveDataSuccessWillResetAfterInvoke += OnAnswer;
-        id = BuyPassOneLv();
+        id = BuyPassOneLv(world);
         return id;
     }
 

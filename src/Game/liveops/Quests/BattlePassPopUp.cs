@@ -89,7 +89,7 @@ public sealed class BattlePassPopUp : PopUpBase
         if (!BattlePassManager.FirstVisitSeason)
         {
             ShowActivePopUp();
-            BattlePassManager.VisitedBattlePass();
+            BattlePassManager.VisitedBattlePass(World);
         }
     }
 
@@ -215,7 +215,7 @@ public sealed class BattlePassPopUp : PopUpBase
         }
 
         var text = "Are you sure spending <color=#ECA40B>" + price.ToString(CultureInfo.InvariantCulture) + "</color> gem to pass one level";
-        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(Set), null);
+        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(World, Set), null);
     }
 
     /// <summary>Buys the paid pass through the store; a failure that is not a cancel shows the payment failure.</summary>
@@ -231,7 +231,7 @@ public sealed class BattlePassPopUp : PopUpBase
         {
             if (result.success)
             {
-                BattlePassClaims.Activated();
+                BattlePassClaims.Activated(World);
                 Set();
             }
             else if (!result.cancel)

@@ -99,24 +99,6 @@ public static class DailyQuestManager
     public static event Action? UpdateDaily;
     public static event Action? UpdateWeekly;
 
-    /// <summary>Sends a claim: (kind, quest index) for "dqq"/"wqq".</summary>
-    public static Action<QuestKind, int> SendClaimQuest { get; set; } = static (kind, i) =>
-    {
-        if (kind == QuestKind.Daily)
-        {
-            WebSocketPel.ClaimDailyQuest(i);
-        }
-        else
-        {
-            WebSocketPel.ClaimWeeklyQuest(i);
-        }
-    };
-
-    /// <summary>Sends a chest claim: (kind, chest index) for "dqr"/"wqr", and hears its answer (null: refused or lost).</summary>
-    public static Action<QuestKind, int, Action<JsonNode?>> AskClaimChest { get; set; } = static (kind, i, answered) =>
-        ServerGrants.Ask(
-            kind == QuestKind.Daily ? WebSocketPel.CLAIM_DAILYQUEST_REWARD : WebSocketPel.CLAIM_WEEKLY_DAILYQUEST_REWARD, Frame.Obj(("r", i)), answered);
-
     /// <summary>Fills the fixed tables and loads the two chest assets (the start-up list runs it once).</summary>
     public static void Init()
     {
@@ -159,7 +141,7 @@ public static class DailyQuestManager
     }
 
     private static List<List<RewardBonus>> LoadChests(string path) =>
-        GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(path) is { } text ? ParseChests(text.Text) : [];
+        GameRuntime.LoadText(path) is { } text ? ParseChests(text.Text) : [];
 
     public static void ClearCache()
     {
@@ -279,9 +261,9 @@ public static class DailyQuestManager
             return false;
         }
 
-        SendClaimQuest(mode, questIndex);
+        QuestServices.Of(world).SendClaimQuest(mode, questIndex);
         RaiseUpdate(mode);
-        BattlePassManager.IncreaseBpPoint(mode == QuestKind.Daily ? 200 : 600, true);
+        BattlePassManager.IncreaseBpPoint(world, mode == QuestKind.Daily ? 200 : 600, true);
         return true;
     }
 
@@ -309,7 +291,7 @@ public static class DailyQuestManager
         var granted = content.ToList();
         var drawnByServer = granted.Any(g => IsRandom(g.RewardItem));
         ClaimReward(chestIndex, mode);
-        AskClaimChest(mode, chestIndex, d =>
+        QuestServices.Of(world).AskClaimChest(mode, chestIndex, d =>
         {
             if (drawnByServer)
             {

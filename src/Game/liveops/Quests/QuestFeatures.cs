@@ -100,7 +100,7 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
     }
 
     // A talent's first level unlocks it (row 15); each level above 1 is an upgrade (row 16).
-    private static void FeedTalent(string text)
+    private void FeedTalent(string text)
     {
         if (!JsonNode.TryParse(text, out var node) || !node.IsObject)
         {
@@ -110,11 +110,11 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
         var level = node.GetInt("l", 0);
         if (level == 1)
         {
-            Battle2Services.Of(Game.App.GameRuntime.World).ChangeAchievement(TalentUnlockedRow, 1, true);
+            Battle2Services.Of(World).ChangeAchievement(TalentUnlockedRow, 1, true);
         }
         else if (level > 1)
         {
-            Battle2Services.Of(Game.App.GameRuntime.World).ChangeAchievement(TalentUpgradedRow, 1, true);
+            Battle2Services.Of(World).ChangeAchievement(TalentUpgradedRow, 1, true);
         }
     }
 }

@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
@@ -34,11 +35,41 @@ public sealed class QuestServices : IWorldService<QuestServices>
     /// <summary>The home notice dot of the quest button.</summary>
     public Action RefreshHomeNotice { get; set; }
 
+    /// <summary>Sends a quest claim: (kind, quest index) for "dqq"/"wqq".</summary>
+    public Action<QuestKind, int> SendClaimQuest { get; set; } = static (kind, i) =>
+    {
+        if (kind == QuestKind.Daily)
+        {
+            WebSocketPel.ClaimDailyQuest(i);
+        }
+        else
+        {
+            WebSocketPel.ClaimWeeklyQuest(i);
+        }
+    };
+
+    /// <summary>Sends a chest claim: (kind, chest index) for "dqr"/"wqr", and hears its answer (null: refused or lost).</summary>
+    public Action<QuestKind, int, Action<JsonNode?>> AskClaimChest { get; set; } = static (kind, i, answered) =>
+        ServerGrants.Ask(
+            kind == QuestKind.Daily ? WebSocketPel.CLAIM_DAILYQUEST_REWARD : WebSocketPel.CLAIM_WEEKLY_DAILYQUEST_REWARD, Frame.Obj(("r", i)), answered);
+
+    /// <summary>Sends one achievement row with a fresh transaction id ("~"), returning the id.</summary>
+    public Func<JsonNode, bool, long> SendAchievement { get; set; } = static (row, show) => WebSocketPel.CreatePushOneAchievement(row, show);
+
+    /// <summary>Sends the achievement list ("!").</summary>
+    public Action<JsonNode> SendAchievementList { get; set; } = static list => WebSocketPel.CreatePushListAchievement(list);
+
+    /// <summary>Sends a battle-pass save ("d5"), returning its transaction id.</summary>
+    public Func<JsonNode, bool, long> SendBattlePass { get; set; } = static (data, show) => WebSocketPel.CreateRequestSaveBattlePass(data, show);
+
+    /// <summary>Claims a battle-pass level's equipment (level, paid side); runs the callback when the server's item arrives.</summary>
+    public Action<int, bool, Action> ClaimPassEquipment { get; set; } = BattlePassClaims.ClaimEquipmentOfServer;
+
     public const string OfflineText = "Please check your internet connection!";
 
     private QuestServices(World world)
     {
-        IsOnline = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
+        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
         InTutorial = static () => Game.GameManager.GetInstance() is { } g && g.modePlay == GamePlayMode.Tutorial;
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);

@@ -198,7 +198,7 @@ public static class RewardAssets
             return (T)cached;
         }
 
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(path) : null;
+        var text = GameRuntime.LoadText(path);
         if (text is null || !JsonRecords.TryRead<T>(text.Text, out var asset) || asset is null)
         {
             throw new InvalidOperationException("Reward asset missing or unreadable: " + path);

@@ -82,21 +82,6 @@ public sealed class UIRewardAll : Component
     public bool isShowSub2;
     public bool isShowSub3;
 
-    static UIRewardAll() => ResetSeams();
-
-    /// <summary>Plays a haptic: 2 the medium impact, 1 the selection.</summary>
-    public static Action<Platform.Services.HapticKind> Haptic { get; set; } = null!;
-
-    /// <summary>Whether vibration is switched on (default on).</summary>
-    public static Func<bool> VibrateOn { get; set; } = null!;
-
-    /// <summary>Puts the haptics and the vibration switch back to the device's (tests replace them).</summary>
-    public static void ResetSeams()
-    {
-        Haptic = static kind => PelScripts.VibrateManager.Haptics.Play(kind);
-        VibrateOn = static () => !ItemManager.instanceExists || ItemManager.Instance.GetVibrate() != 0;
-    }
-
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed()
@@ -414,9 +399,10 @@ public sealed class UIRewardAll : Component
     }
 
     /// <summary>Only while vibration is on: 2 plays the medium impact, 1 the selection; any other value nothing.</summary>
-    public static void Vibrate(int volume)
+    public static void Vibrate(World world, int volume)
     {
-        if (!VibrateOn())
+        var haptics = HapticServices.Of(world);
+        if (!haptics.VibrateOn())
         {
             return;
         }
@@ -424,10 +410,10 @@ public sealed class UIRewardAll : Component
         switch (volume)
         {
             case 2:
-                Haptic(Platform.Services.HapticKind.Medium);
+                haptics.Haptic(Platform.Services.HapticKind.Medium);
                 break;
             case 1:
-                Haptic(Platform.Services.HapticKind.Selection);
+                haptics.Haptic(Platform.Services.HapticKind.Selection);
                 break;
         }
     }

@@ -24,25 +24,6 @@ public static class BoosterTrades
     public const string TablePath = "Shop/BoosterTrades";
     public const int TradeCount = 10;
 
-    private static readonly Dictionary<long, (Action<int> Done, Action Refused)> Pending = [];
-
-    /// <summary>Sends a frame whose "{tId}" the transaction id fills; false when there is no session to send on.</summary>
-    public static Func<string, long, bool> Send { get; set; } = DefaultSend;
-
-    /// <summary>The next transaction id of the session.</summary>
-    public static Func<long> NextId { get; set; } = DefaultNextId;
-
-    public static void ResetServices()
-    {
-        Send = DefaultSend;
-        NextId = DefaultNextId;
-        Pending.Clear();
-    }
-
-    private static long DefaultNextId() => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
-
-    private static bool DefaultSend(string frame, long tId) => WebSocketManager.Instance is { } m && m.SendMessage(tId, frame, true);
-
     /// <summary>One of the shop's ten-booster cells: the booster and its gem price.</summary>
     public readonly record struct TenBoosters(BoosterType Booster, int Gems);
 
@@ -52,7 +33,7 @@ public static class BoosterTrades
     /// <summary>Reads the trade table; a missing or malformed file throws <see cref="InvalidDataException"/>.</summary>
     public static Table Load(string? text = null)
     {
-        text ??= GameRuntime.World.Content.LoadText(TablePath)?.Text ?? throw new InvalidDataException("The booster trades " + TablePath + " are missing.");
+        text ??= GameRuntime.LoadText(TablePath)?.Text ?? throw new InvalidDataException("The booster trades " + TablePath + " are missing.");
         try
         {
             var root = JsonNode.Parse(text);
@@ -83,8 +64,8 @@ public static class BoosterTrades
     }
 
     /// <summary>A bundle of <paramref name="count"/> (1 or 5) of a booster, for gold or gems.</summary>
-    public static bool BuyBundle(BoosterType type, int count, bool gold, Action done, Action refused) =>
-        Start(BundleCommand, "{\"k\":" + Num((int)type) + ",\"n\":" + Num(count) + ",\"g\":" + (gold ? "1" : "0") + "}", done, refused);
+    public static bool BuyBundle(World world, BoosterType type, int count, bool gold, Action done, Action refused) =>
+        Start(world, BundleCommand, "{\"k\":" + Num((int)type) + ",\"n\":" + Num(count) + ",\"g\":" + (gold ? "1" : "0") + "}", done, refused);
 
     /// <summary>
     /// The daily video record of a kind, shared by every booster dialog: the kind's name, then "buywatch". The server
@@ -97,40 +78,41 @@ public static class BoosterTrades
         Game.State.Mirror.DataManager.GetDataInt(WatchKey(type), -1) == TimeFromToGoogle.Now().DayOfYear + 1;
 
     /// <summary>The day's free booster after a video, against the server's token for the watched video.</summary>
-    public static bool TakeVideoBooster(BoosterType type, string videoToken, Action done, Action refused) =>
-        Start(VideoCommand, Game.Net.Commands.Frame.Text(("k", (int)type), ("vt", videoToken)), done, refused);
+    public static bool TakeVideoBooster(World world, BoosterType type, string videoToken, Action done, Action refused) =>
+        Start(world, VideoCommand, Game.Net.Commands.Frame.Text(("k", (int)type), ("vt", videoToken)), done, refused);
 
     /// <summary>Ten boosters of the shop's exchange cell <paramref name="cell"/>.</summary>
-    public static bool TradeTen(int cell, Action done, Action refused) =>
-        Start(TradeCommand, "{\"i\":" + Num(cell) + "}", done, refused);
+    public static bool TradeTen(World world, int cell, Action done, Action refused) =>
+        Start(world, TradeCommand, "{\"i\":" + Num(cell) + "}", done, refused);
 
     /// <summary>The gold of the shop's gem-for-gold cell <paramref name="cell"/>; <paramref name="done"/> gets the gold paid.</summary>
-    public static bool ExchangeGold(int cell, Action<int> done, Action refused) =>
-        Start(GoldCommand, "{\"i\":" + Num(cell) + "}", done, refused);
+    public static bool ExchangeGold(World world, int cell, Action<int> done, Action refused) =>
+        Start(world, GoldCommand, "{\"i\":" + Num(cell) + "}", done, refused);
 
     /// <summary>
     /// The next step of the shop's daily gold ladder, walked by the server (the video step against the watched video's
     /// token); <paramref name="done"/> gets the gold paid, the step record "kige" comes with the balances.
     /// </summary>
-    public static bool TakeLadderGold(string? videoToken, Action<int> done, Action refused) =>
-        Start(LadderCommand, videoToken is null ? "{}" : Game.Net.Commands.Frame.Text(("vt", videoToken)), done, refused);
+    public static bool TakeLadderGold(World world, string? videoToken, Action<int> done, Action refused) =>
+        Start(world, LadderCommand, videoToken is null ? "{}" : Game.Net.Commands.Frame.Text(("vt", videoToken)), done, refused);
 
-    private static bool Start(string command, string data, Action done, Action refused) => Start(command, data, _ => done(), refused);
+    private static bool Start(World world, string command, string data, Action done, Action refused) => Start(world, command, data, _ => done(), refused);
 
-    private static bool Start(string command, string data, Action<int> done, Action refused)
+    private static bool Start(World world, string command, string data, Action<int> done, Action refused)
     {
-        var tId = NextId();
-        if (tId == 0 || !Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
+        var link = BoosterTradeServices.Of(world);
+        var tId = link.NextId();
+        if (tId == 0 || !link.Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
         {
             return false;
         }
 
-        Pending[tId] = (done, refused);
+        link.Pending[tId] = (done, refused);
         return true;
     }
 
     /// <summary>The answer, on the main thread: the records it stored into the mirror, then the press's continuation.</summary>
-    public static void OnAnswer(JsonNode d)
+    public static void OnAnswer(World world, JsonNode d)
     {
         if (d.TryGetValue("w", out var w) && w.IsObject)
         {
@@ -142,16 +124,16 @@ public static class BoosterTrades
 
         BoosterDataSystem.OnChangeBoosterNumber?.Invoke();
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
-        if (Pending.Remove(d.GetLong("tId"), out var press))
+        if (BoosterTradeServices.Of(world).Pending.Remove(d.GetLong("tId"), out var press))
         {
             press.Done(d.GetInt("n", 0));
         }
     }
 
-    public static void OnRefused(JsonNode d)
+    public static void OnRefused(World world, JsonNode d)
     {
         GameLog.Info("Booster trade refused");
-        if (Pending.Remove(d.GetLong("tId"), out var press))
+        if (BoosterTradeServices.Of(world).Pending.Remove(d.GetLong("tId"), out var press))
         {
             press.Refused();
         }
@@ -168,7 +150,7 @@ public static class BoosterTrades
                 m.Enqueue(() =>
                 {
                     ServerProcessUI.Instance?.HideWaiting();
-                    OnAnswer(d);
+                    OnAnswer(m.World, d);
                 });
             });
             manager.RegisterErrorHandler(command, static (m, _, _, d) =>
@@ -177,13 +159,33 @@ public static class BoosterTrades
                 m.Enqueue(() =>
                 {
                     ServerProcessUI.Instance?.HideWaiting();
-                    OnRefused(d);
+                    OnRefused(m.World, d);
                 });
             });
         }
     }
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+}
+
+/// <summary>The booster trades' link to the server, one per world: the presses waiting for their answers and how a frame goes out.</summary>
+public sealed class BoosterTradeServices : IWorldService<BoosterTradeServices>
+{
+    private BoosterTradeServices()
+    {
+    }
+
+    /// <summary>Sends a frame whose "{tId}" the transaction id fills; false when there is no session to send on.</summary>
+    public Func<string, long, bool> Send { get; set; } = static (frame, tId) => WebSocketManager.Instance is { } m && m.SendMessage(tId, frame, true);
+
+    /// <summary>The next transaction id of the session.</summary>
+    public Func<long> NextId { get; set; } = static () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
+
+    internal Dictionary<long, (Action<int> Done, Action Refused)> Pending { get; } = [];
+
+    public static BoosterTradeServices Create(World world) => new();
+
+    public static BoosterTradeServices Of(World world) => world.Services.Get<BoosterTradeServices>();
 }
 
 /// <summary>Puts the booster trades' answers on the session of the same object.</summary>

@@ -112,7 +112,7 @@ public sealed class BuyPopupUI : BasePopupUI
         }
 
         _busy = true;
-        if (!BoosterTrades.BuyBundle(boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
+        if (!BoosterTrades.BuyBundle(World, boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
         {
             Refused(OfflineText);
         }
@@ -138,7 +138,7 @@ public sealed class BuyPopupUI : BasePopupUI
             return;
         }
 
-        if (!VideoAds.IsRewardVideoAvailable())
+        if (!VideoAds.IsRewardVideoAvailable(World))
         {
             ShopServices.Of(World).BoosterToast(NoVideoText);
             return;
@@ -148,7 +148,7 @@ public sealed class BuyPopupUI : BasePopupUI
         ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(boosterType, token, () =>
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, () =>
                 {
                     _busy = false;
                     if (this.Exists())

@@ -406,7 +406,7 @@ public sealed class DialogInapp : BasePopupUI
     private void TakeGold(string? videoToken)
     {
         var face = ShopGold.FaceOf(_goldStep);
-        if (!BoosterTrades.TakeLadderGold(videoToken, gold =>
+        if (!BoosterTrades.TakeLadderGold(World, videoToken, gold =>
             {
                 GameLog.Info("Shop gold ladder: " + gold + " gold");
                 CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
@@ -438,7 +438,7 @@ public sealed class DialogInapp : BasePopupUI
         // The server takes the gems and pays the gold at its own price; the dialog shows what it paid.
         SpendGemsFor(ExchangeGems[cell], () =>
         {
-            if (!BoosterTrades.ExchangeGold(cell,
+            if (!BoosterTrades.ExchangeGold(World, cell,
                     gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
                     () => ShopServices.Of(World).Toast(NotEnoughGemText)))
             {
@@ -459,7 +459,7 @@ public sealed class DialogInapp : BasePopupUI
         var (booster, gems) = cells[cell];
         SpendGemsFor(gems, () =>
         {
-            if (!BoosterTrades.TradeTen(cell,
+            if (!BoosterTrades.TradeTen(World, cell,
                     () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
                     () => ShopServices.Of(World).Toast(NotEnoughGemText)))
             {

@@ -113,7 +113,7 @@ public static class ShopContent
 
     private static JsonNode Parse(string? text, string path, string what)
     {
-        text ??= GameRuntime.World.Content.LoadText(path)?.Text
+        text ??= GameRuntime.LoadText(path)?.Text
             ?? throw new InvalidDataException("The shop's " + what + " " + path + " is missing.");
         JsonNode root;
         try

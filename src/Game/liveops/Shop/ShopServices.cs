@@ -25,6 +25,9 @@ public sealed class ShopServices : IWorldService<ShopServices>
     /// <summary>The offline purchase press: the login's notice and a new login attempt.</summary>
     public Action RequireLogin { get; set; }
 
+    /// <summary>Sends one gift code to the server; false without a session.</summary>
+    public Func<string, bool> SendGiftCode { get; set; } = static code => ServerLink.Manager is { } m && IxWebSocketRequests.UseGiftCodeReq(m, code);
+
     /// <summary>The daily quest hook of a purchase press.</summary>
     public Action<string> QuestHook { get; set; }
 

@@ -49,7 +49,7 @@ public static class SpinManager
     private static Routine? _freeCountdown;
 
     /// <summary>Raised with a notice flag whenever one is written.</summary>
-    public static Action<bool>? SetNotiAllSpin;
+    public static event Action<bool>? SetNotiAllSpin;
 
     public static bool NotiSpinNormal => _notiSpinNormal;
 

@@ -34,7 +34,7 @@ public static class SubscriptionContent
     {
         try
         {
-            return Load(GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(Path)?.Text : null);
+            return Load(GameRuntime.LoadText(Path)?.Text);
         }
         catch (InvalidDataException e)
         {
@@ -79,14 +79,9 @@ public static class SubscriptionContent
     }
 
     /// <summary>The maker's web site of the legal pages ("Config/legal.json" "base"); empty when it is not set.</summary>
-    public static string LegalBase()
+    public static string LegalBase(World world)
     {
-        if (!GameRuntime.IsAttached)
-        {
-            return "";
-        }
-
-        var path = System.IO.Path.Combine(GameRuntime.World.Content.Root, "Config", LegalFile);
+        var path = System.IO.Path.Combine(world.Content.Root, "Config", LegalFile);
         try
         {
             return File.Exists(path) ? JsonNode.Parse(File.ReadAllText(path)).GetString("base").TrimEnd('/') : "";

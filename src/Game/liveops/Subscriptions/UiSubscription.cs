@@ -162,7 +162,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     private void OpenLegal(string path)
     {
         PopupServices.PlayUiSound(Click);
-        var site = SubscriptionContent.LegalBase();
+        var site = SubscriptionContent.LegalBase(World);
         if (site.Length == 0)
         {
             GameLog.Warning("Legal pages: no site is set");

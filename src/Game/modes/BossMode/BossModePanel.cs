@@ -564,11 +564,6 @@ public sealed class UIRewardBoss : Component
     public SceneObject? _requireTxt;
     public bool _allowClaim;
 
-    /// <summary>Whether a video may be shown; tests and the ad layer replace it.</summary>
-    public static Func<World, Action, bool> ShowVideo { get; set; } = static (w, granted) => Game.Ads.VideoAds.ShowVideoAds(w, Game.Ads.VideoPos.BossModeReward, granted);
-
-    public static Func<bool> IsOnline { get; set; } = static () => Battle2Services.Of(Game.App.GameRuntime.World).IsOnlineType();
-
     protected override void OnCreated()
     {
         if (OnlyBossTypeManager.Instance is { } manager)
@@ -622,7 +617,7 @@ public sealed class UIRewardBoss : Component
     public void ClickClaimReward()
     {
         WidgetServices.Click(World);
-        if (!IsOnline())
+        if (!Game.ModeRewardServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show("Please check your internet connection!", 1f);
             return;
@@ -635,7 +630,7 @@ public sealed class UIRewardBoss : Component
 
         if (_allowClaim)
         {
-            ShowVideo(World, () => Grant(boss));
+            Game.ModeRewardServices.Of(World).ShowBossVideo(() => Grant(boss));
         }
         else
         {

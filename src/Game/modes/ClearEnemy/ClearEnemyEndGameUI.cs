@@ -27,12 +27,6 @@ public sealed class ClearEnemyEndGameUI : Component
 
     public const string ClaimCommand = "cem";
 
-    /// <summary>
-    /// The server's claim of a stage's mission {"l", "m", "p"}: the answer's data {"n" gems} once its balances are in
-    /// the mirror, or null when refused or lost.
-    /// </summary>
-    public static Action<JsonNode, Action<JsonNode?>> AskClaim { get; set; } = static (frame, answered) => ServerGrants.Ask(ClaimCommand, frame, answered);
-
     /// <summary>The gems the server paid for the mission (0 until it answers, and when it refused).</summary>
     public int Paid { get; private set; }
 
@@ -83,7 +77,7 @@ public sealed class ClearEnemyEndGameUI : Component
         Paid = 0;
         _popped = false;
         _clearNum = processTarget;
-        AskClaim(Frame.Obj(("l", level), ("m", mode), ("p", process)), d =>
+        ModeRewardServices.Of(World).AskClearEnemyClaim(Frame.Obj(("l", level), ("m", mode), ("p", process)), d =>
         {
             if (d is null)
             {

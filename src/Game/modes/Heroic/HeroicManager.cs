@@ -49,11 +49,6 @@ public static class HeroicManager
     public static HeroicLeaderBoardData MeGlobal = new();
     public static HeroicLeaderBoardData MeCountry = new();
 
-    /// <summary>Where the claims and the stage save go; the socket commands unless a test listens.</summary>
-    public static Action<JsonNode> SendClaim { get; set; } = WebSocketPel.CreateSaveHeroicReward;
-
-    public static Action<bool, int, ulong> SendSaveStage { get; set; } = WebSocketPel.CreateRequestSaveStage;
-
     /// <summary>Forgets everything (tests; the holder lives for the whole run otherwise).</summary>
     public static void Reset()
     {
@@ -67,8 +62,6 @@ public static class HeroicManager
         CountryLeaderBoard = null;
         MeGlobal = new();
         MeCountry = new();
-        SendClaim = WebSocketPel.CreateSaveHeroicReward;
-        SendSaveStage = WebSocketPel.CreateRequestSaveStage;
     }
 
     /// <summary>
@@ -181,14 +174,14 @@ public static class HeroicManager
     }
 
     /// <summary>Records a free claim and tells the server (spinner on); the track checks the stage before it calls.</summary>
-    public static void ClaimFreeReward(int stage)
+    public static void ClaimFreeReward(World world, int stage)
     {
         FreeLvClaim.Add(stage);
-        SendClaim(Frame.Obj(("f", stage)));
+        HeroicServices.Of(world).SendClaim(Frame.Obj(("f", stage)));
     }
 
     /// <summary>Records and sends a paid claim; without the pass nothing changes and nothing is sent.</summary>
-    public static void ClaimPaidReward(int stage)
+    public static void ClaimPaidReward(World world, int stage)
     {
         if (!Active)
         {
@@ -196,14 +189,14 @@ public static class HeroicManager
         }
 
         PaidLvClaim.Add(stage);
-        SendClaim(Frame.Obj(("p", stage)));
+        HeroicServices.Of(world).SendClaim(Frame.Obj(("p", stage)));
     }
 
     /// <summary>
     /// A won heroic battle of stage <paramref name="levelPlay"/> after <paramref name="seconds"/>: the next stage to
     /// play raises the ladder and is saved with the whole seconds × 1000; a replay of a cleared stage changes nothing.
     /// </summary>
-    public static bool WinStage(int levelPlay, float seconds)
+    public static bool WinStage(World world, int levelPlay, float seconds)
     {
         if (levelPlay != Stage + 1)
         {
@@ -211,7 +204,7 @@ public static class HeroicManager
         }
 
         Stage++;
-        SendSaveStage(false, Stage, (ulong)Math.Max(0, (long)Math.Floor(seconds)) * 1000UL);
+        HeroicServices.Of(world).SendSaveStage(false, Stage, (ulong)Math.Max(0, (long)Math.Floor(seconds)) * 1000UL);
         return true;
     }
 

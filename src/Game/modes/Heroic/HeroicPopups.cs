@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
@@ -44,6 +45,12 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     public Action<string> ReadProfile { get; set; } = WebSocketPel.CreateRequestReadProfile;
 
     public Action ActivatePass { get; set; } = WebSocketPel.CreateRequestActiveHeroic;
+
+    /// <summary>A track claim {"f" or "p": stage} sent to the server.</summary>
+    public Action<JsonNode> SendClaim { get; set; } = WebSocketPel.CreateSaveHeroicReward;
+
+    /// <summary>The ladder's save (cheat, stage, whole milliseconds).</summary>
+    public Action<bool, int, ulong> SendSaveStage { get; set; } = WebSocketPel.CreateRequestSaveStage;
 
     /// <summary>Grants one side of a tier: equipment through the server, the rest through the currency store, one dialog.</summary>
     public Action<RewardItem[], int[], Action?> Grant { get; set; }
@@ -502,12 +509,12 @@ public sealed class EachHeroicReward : Component
         HeroicServices.Of(World).Grant(kinds, amounts, null);
         if (paid)
         {
-            HeroicManager.ClaimPaidReward(Stage);
+            HeroicManager.ClaimPaidReward(World, Stage);
             _canClaimGobPaid?.SetActive(false);
         }
         else
         {
-            HeroicManager.ClaimFreeReward(Stage);
+            HeroicManager.ClaimFreeReward(World, Stage);
             _canClaimGobFree?.SetActive(false);
         }
     }

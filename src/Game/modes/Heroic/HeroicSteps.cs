@@ -7,9 +7,9 @@ namespace PelScripts;
 public static class HeroicSteps
 {
     /// <summary>The win screen's step: the next stage raises <see cref="HeroicManager.Stage"/>, saves it and logs the win.</summary>
-    public static void Win(int levelPlay, float battleSeconds)
+    public static void Win(World world, int levelPlay, float battleSeconds)
     {
-        if (HeroicManager.WinStage(levelPlay, battleSeconds))
+        if (HeroicManager.WinStage(world, levelPlay, battleSeconds))
         {
             Game.App.Analytics.TrackingManager.Current?.HeroicWin(HeroicManager.Stage);
             GameLog.Info("Heroic win: stage " + HeroicManager.Stage + " after " + ((long)battleSeconds) + " s");

@@ -17,7 +17,7 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
         Grant = (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.NONE, null);
-        AddBattlePassPoints = static points => BattlePassManager.IncreaseBpPoint(points, true);
+        AddBattlePassPoints = points => BattlePassManager.IncreaseBpPoint(world, points, true);
         Purchase = static (product, answer) =>
             InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
     }

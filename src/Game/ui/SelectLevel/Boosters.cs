@@ -233,7 +233,7 @@ public sealed class DialogBuyBooster : BasePopupUI
         }
 
         _busy = true;
-        if (!BoosterTrades.BuyBundle(boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
+        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
         {
             Refused(BuyPopupUI.OfflineText);
         }
@@ -250,7 +250,7 @@ public sealed class DialogBuyBooster : BasePopupUI
         Game.Ads.ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
             {
                 Refused(BuyPopupUI.OfflineText);
             }

@@ -166,7 +166,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
     {
         while (watch == _videoWatch && this.Exists())
         {
-            if (VideoAds.IsRewardVideoAvailable())
+            if (VideoAds.IsRewardVideoAvailable(World))
             {
                 btnPlay?.Interactable = true;
                 return;
@@ -218,7 +218,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
         try
         {
             var waited = 0f;
-            while (!VideoAds.IsRewardVideoAvailable())
+            while (!VideoAds.IsRewardVideoAvailable(World))
             {
                 if (waited >= VideoWaitSeconds || !this.Exists())
                 {

@@ -15,7 +15,7 @@ public sealed class ClearEnemyPanelTests : ScreensFixture
     public ClearEnemyPanelTests()
     {
         ClearEnemyDataRuntime.Clear();
-        Game.ClearEnemyEndGameUI.AskClaim = (frame, answered) =>
+        Game.ModeRewardServices.Of(World).AskClearEnemyClaim = (frame, answered) =>
         {
             _asked.Add(frame);
             answered(_answer);
@@ -24,7 +24,6 @@ public sealed class ClearEnemyPanelTests : ScreensFixture
 
     public override void Dispose()
     {
-        Game.ClearEnemyEndGameUI.AskClaim = static (frame, answered) => Game.Net.Commands.ServerGrants.Ask(Game.ClearEnemyEndGameUI.ClaimCommand, frame, answered);
         ClearEnemyDataRuntime.Clear();
         base.Dispose();
     }

@@ -19,7 +19,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         OlderOffers.Register(World);
 
         // As the server answers its rent packs on the home's arrival.
-        OlderOffers.RequestOnArrival = static w => Rentmanager.Ensure(w).Offer(
+        OlderOfferServices.Of(World).RequestOnArrival = static w => Rentmanager.Ensure(w).Offer(
         [
             new ZeltClientLib.Message.Impl.Ext.RentPackEntry { _id = 1, index = 4, _reference = "RentGun4", _price1 = 20, _price2 = 150, _name = "HAWKEYE'S GUN" },
         ]);
@@ -29,7 +29,6 @@ public sealed class RentOfferTests : OlderHomeFixture
     public override void Dispose()
     {
         FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
-        OlderOffers.RequestOnArrival = OlderOffers.RequestOffers;
         Rentmanager.ResetStatics();
         EventController.ResetStatics();
         base.Dispose();
@@ -71,7 +70,7 @@ public sealed class RentOfferTests : OlderHomeFixture
     {
         // The countdowns' trusted clock is set apart from the clock that heard the server: the time left is still the server's.
         ItemServices.Of(World).TrustedNow = static () => new DateTime(2001, 2, 3, 4, 5, 6);
-        OlderOffers.RequestOnArrival = static w => Rentmanager.Ensure(w).OfferLiveOps(
+        OlderOfferServices.Of(World).RequestOnArrival = static w => Rentmanager.Ensure(w).OfferLiveOps(
         [
             new ZeltClientLib.Message.Impl.Ext.LiveOpsEntry
             {

@@ -122,7 +122,7 @@ public sealed class ZuVibrator : Component
     {
         var ms = Math.Max(0, duration) * 1000;
         var strength = Math.Clamp(amplitude, 1, 255);
-        if (!followsVibrateSetting || (PelScripts.VibrateManager.AllowVibrate && UIRewardAll.VibrateOn()))
+        if (!followsVibrateSetting || (PelScripts.VibrateManager.AllowVibrate && HapticServices.Of(World).VibrateOn()))
         {
             PelScripts.VibrateManager.Haptics.Vibrate(ms, strength);
             Pulses++;
