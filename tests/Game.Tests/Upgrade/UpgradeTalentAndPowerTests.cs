@@ -45,11 +45,11 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(hp, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(2, NewEnemy.Battle2Services.Of(World).TalentLevel(1));
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
-        Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(1));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
         TalentServices.Of(World).IsOnline = () => false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
-        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(1));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
     }
 
     [Theory]

@@ -51,7 +51,7 @@ public sealed class SkillActiveByTimeManager : Component
     /// <summary>The live runner: one not destroyed, of the world the game runs (a dropped world's runner does not count).</summary>
     public static SkillActiveByTimeManager? Instance
     {
-        get => s_instance.Exists() && (!Game.App.GameRuntime.IsAttached || ReferenceEquals(s_instance.World, Game.App.GameRuntime.World)) ? s_instance : null;
+        get => s_instance.Exists() && (!Game.App.GameRuntime.IsAttached || SingletonLookup.IsLive(s_instance)) ? s_instance : null;
         set => s_instance = value;
     }
 

@@ -22,6 +22,34 @@ public sealed class ShipServices : IWorldService<ShipServices>
     /// <summary>The CP of the wing worn by a ship (index from 0).</summary>
     public Func<int, int> WingCp { get; set; } = static i => WingManager.Instance.WingCp(i);
 
+    /// <summary>Gear damage bonus plus ship-damage talent value of a ship number (added to the volley as a tenth).</summary>
+    public Func<int, float> GearAndTalentDamage { get; set; } = static _ => 0;
+
+    /// <summary>Gear HP plus HP talent of a ship number.</summary>
+    public Func<int, float> GearAndTalentHp { get; set; } = static _ => 0;
+
+    /// <summary>Gear armor plus armor talent of a ship number.</summary>
+    public Func<int, float> GearAndTalentArmor { get; set; } = static _ => 0;
+
+    /// <summary>The ship-damage, ship-HP and ship-armor talents (0 offline).</summary>
+    public Func<float> TalentDamage { get; set; } = static () => Talent(TeskBrailo.TalentType.ShipDamage);
+
+    public Func<float> TalentHp { get; set; } = static () => Talent(TeskBrailo.TalentType.ShipHp);
+
+    public Func<float> TalentArmor { get; set; } = static () => Talent(TeskBrailo.TalentType.ShipArmor);
+
+    /// <summary>Start-power bonus from the gear of a ship number.</summary>
+    public Func<int, int> GearStartPower { get; set; } = Game.Equipment.EquipmentLinks.StartPower;
+
+    /// <summary>The worn gear's damage, HP and armor of a ship number (the battle's cached values while one runs).</summary>
+    public Func<int, float> GearDamage { get; set; } = Game.Equipment.EquipmentLinks.Damage;
+
+    public Func<int, float> GearHp { get; set; } = Game.Equipment.EquipmentLinks.Hp;
+
+    public Func<int, float> GearArmor { get; set; } = Game.Equipment.EquipmentLinks.Armor;
+
+    private static float Talent(TeskBrailo.TalentType type) => TeskBrailo.TalentManager.Instance?.GetTalentValue(type) ?? 0;
+
     public static ShipServices Create(World world) => new();
 
     public static ShipServices Of(World world) => world.Services.Get<ShipServices>();
