@@ -79,6 +79,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
+        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
     }
 
     /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
@@ -162,6 +163,12 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The server store's asynchronous string set ("sd4").</summary>
     public Action<string, string> SendServerText { get; set; }
+
+    /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
+    public Func<bool> SfxOn { get; set; }
+
+    /// <summary>The play mode and level the background pieces read instead of the battle session's (tests and tools).</summary>
+    public Func<(GamePlayMode Mode, int Level)>? BackgroundSession { get; set; }
 
     public static Battle2Services Create(World world) => new(world);
 
