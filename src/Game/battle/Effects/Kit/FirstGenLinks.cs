@@ -47,12 +47,12 @@ public static class FirstGenBattle
     /// </summary>
     public static bool CircleCastKillPlayer(Vector2 origin, float radius, Vector2 direction, float distance)
     {
-        if (Ship is not { } ship || !GameRuntime.IsAttached || !ship.Transform.Object.Exists())
+        if (Ship is not { } ship || !ship.Transform.Object.Exists())
         {
             return false;
         }
 
-        var physics = GameRuntime.World.GetSystem<PhysicsWorld2D>();
+        var physics = ship.Transform.Object.World.GetSystem<PhysicsWorld2D>();
         var n = physics.CircleCastAll(origin, radius, direction, distance, CastHits, ShipLayers, QueryTriggers.Include);
         for (var i = 0; i < n; i++)
         {
