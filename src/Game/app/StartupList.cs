@@ -21,12 +21,12 @@ public static class StartupList
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("PvPFeatures", Game.PvP.PvPSetup.Install),
         ("HeroicFeatures", HeroicFeatures.Install),
-        ("CombatPower", HangarCombatPower.InstallAtStartUp),
     ];
 
     /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
+        ("CombatPower", HangarCombatPower.InstallAtStartUp),
         ("AchievementManager", AchievementManager.Init),
         ("QuestFeatures", QuestFeatures.Install),
         ("QuestBattleSeams", AttachQuestSeams),

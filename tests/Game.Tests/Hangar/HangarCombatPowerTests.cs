@@ -13,12 +13,10 @@ public sealed class HangarCombatPowerTests : FlowFixture
     {
         ItemManager.ResetStatics();
         ItemServices.Reset();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
     }
 
     public override void Dispose()
     {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         ItemManager.ResetStatics();
         ItemServices.Reset();
         base.Dispose();
@@ -47,7 +45,7 @@ public sealed class HangarCombatPowerTests : FlowFixture
     public void The_total_grows_with_the_ships_progression(int owned, int power, int limit, int evolve, int rank, int total)
     {
         Seed(owned, power, limit, evolve, rank);
-        HangarCombatPower.Install();
+        HangarCombatPower.Install(World);
 
         Assert.Equal(total, new CombatPowerManager().CalculateTotalCP());
     }
@@ -80,7 +78,7 @@ public sealed class HangarCombatPowerTests : FlowFixture
         Boot();
 
         Assert.IsType<HangarCombatPower>(ItemServices.CombatPower);
-        Assert.Equal(43904, CombatPowerManager.FirstGenShipPower(1));
+        Assert.Equal(43904, PelScripts.ShipServices.Of(World).FirstGenShipPower(1));
         Assert.Equal(250200, ItemManager.combatPower);
         Assert.True(UINewPlay1vs1.CheckCPCrazyMode(World, true, 200000));
     }

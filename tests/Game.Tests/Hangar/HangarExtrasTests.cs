@@ -29,7 +29,6 @@ public sealed class HangarExtrasTests : GameWorldFixture
 
     public override void Dispose()
     {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         HangarTryNow.Reset();
         IconPickUpgrade.ResetStatics();
         UIUpgradeShip.ResetStatics();

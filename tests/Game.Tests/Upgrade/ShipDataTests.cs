@@ -198,14 +198,14 @@ public sealed class ShipDataTests : GameWorldFixture
     [Fact]
     public void Wear_belongs_to_the_account_it_was_stored_under()
     {
-        ShipDamageManager.AccountId = () => "pilot-a";
+        ShipServices.Of(World).AccountId = () => "pilot-a";
         ShipDamageManager.SetShipDamaged(1, 50, false);
         Assert.Equal(50, ZuEncryptedData.GetInt("pilot-aSDMG1"));
 
-        ShipDamageManager.AccountId = () => "pilot-b";
+        ShipServices.Of(World).AccountId = () => "pilot-b";
         Assert.Equal(100, ShipDamageManager.GetShipDurability(1));
 
-        ShipDamageManager.AccountId = () => "pilot-a";
+        ShipServices.Of(World).AccountId = () => "pilot-a";
         Assert.Equal(50, ShipDamageManager.GetShipDurability(1));
     }
 

@@ -16,7 +16,7 @@ public sealed class UpgradeRequestTests
         ShipUpgrader.Reset();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
         MirrorStatics.ManualClocks(MirrorStatics.Noon);
-        ShipDamageManager.AccountId = () => SessionScope.Account;
+        ShipServices.Of(s.World).AccountId = () => SessionScope.Account;
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);
         return s;
     }

@@ -17,7 +17,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
@@ -26,7 +25,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         global::ItemManager.isPvpFullSkill = false;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
@@ -177,7 +175,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData(1, 12345, 34900)]   // 34,924 to whole hundreds
     public void The_total_combat_power_follows_the_first_generation_formula(int ship, int? power, int expected)
     {
-        CombatPowerManager.FirstGenShipPower = n => n == ship ? power : null;
+        PelScripts.ShipServices.Of(World).FirstGenShipPower = n => n == ship ? power : null;
 
         Assert.Equal(expected, new CombatPowerManager().CalculateTotalCP());
     }

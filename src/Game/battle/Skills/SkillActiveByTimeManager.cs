@@ -68,6 +68,12 @@ public sealed class SkillActiveByTimeManager : Component
     [NotCopied]
     private Action? _onWin;
 
+    // Asked every frame: the world's ship services, kept once asked.
+    [NotCopied]
+    private PelScripts.ShipServices? _ships;
+
+    private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
+
     /// <summary>Once the stage is won the timed skills rest: no boxes or rockets over the end screen.</summary>
     public bool StageOver { get; private set; }
 
@@ -197,7 +203,7 @@ public sealed class SkillActiveByTimeManager : Component
     // Only the current ship counts down; the others keep where they stopped.
     protected override void OnFrame()
     {
-        if (StageOver || !ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(ItemEquippedDataManager.CurrentShip(), out var list))
+        if (StageOver || !ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(Ships.CurrentShip(), out var list))
         {
             return;
         }

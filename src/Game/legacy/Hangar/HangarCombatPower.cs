@@ -20,19 +20,19 @@ public sealed class HangarCombatPower : ICombatPowerSource
     public int CalculateTotalCP() => new CombatPowerManager().CalculateTotalCP();
 
     /// <summary>Makes the store's calculator and the per-ship power the ones combat power is read through.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
         ItemServices.CombatPower ??= new HangarCombatPower();
-        CombatPowerManager.FirstGenShipPower = ShipPower;
+        PelScripts.ShipServices.Of(world).FirstGenShipPower = ShipPower;
     }
 
     /// <summary>
     /// Installs at start-up and takes the stored ships' total as the store's last computed power, so the PvP entry
     /// checks see a pilot's progress before any hangar screen has been opened.
     /// </summary>
-    public static void InstallAtStartUp()
+    public static void InstallAtStartUp(World world)
     {
-        Install();
+        Install(world);
         ItemManager.combatPower = ItemServices.CombatPower!.CalculateTotalCP();
     }
 

@@ -101,7 +101,7 @@ public static class UpgradeSceneBuilderHangar
         OlderBattleServices.Of(world).ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.UserLevels ??= new UserEXPManager();
         UIUpgradeShip.FlashSales ??= new FlashSaleHangar();
-        HangarCombatPower.Install();
+        HangarCombatPower.Install(world);
     }
 
     public static HangarScreen AddTo(World world, RectTransform canvas, Action openInventory)
