@@ -80,6 +80,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
         SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
+        FirstGenCamera = static () => null;
         PushProfile = static () => { };
         ReportLevelUp = static _ => { };
     }
@@ -165,6 +166,9 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The server store's asynchronous string set ("sd4").</summary>
     public Action<string, string> SendServerText { get; set; }
+
+    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
+    public Func<CameraFollow?> FirstGenCamera { get; set; }
 
     /// <summary>Raised once the first battle's tutorial is finished (the first-login step and the home set-up of a new player).</summary>
     public event Action? TutorialFinished;

@@ -34,8 +34,8 @@ public static class FirstGenBattle
     /// <summary>The layers a first-generation bullet tests for the ship (the bullet configuration's); the "Player" layer by default.</summary>
     public static int ShipLayerMask = -1;
 
-    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
-    public static Func<CameraFollow?> BattleCamera = () => null;
+    /// <summary>The world's first-generation battle camera rig, or none when there is no battle screen.</summary>
+    public static CameraFollow? BattleCamera(World world) => Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera();
 
     private static readonly RaycastHit2D[] CastHits = new RaycastHit2D[8];
 
@@ -106,6 +106,5 @@ public static class FirstGenBattle
     {
         Ship = null;
         ShipLayerMask = -1;
-        BattleCamera = () => null;
     }
 }
