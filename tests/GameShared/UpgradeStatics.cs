@@ -12,7 +12,6 @@ internal static class UpgradeStatics
     {
         MirrorStatics.Reset();
         ShipDataManager.Reset();
-        ShipDamageManager.Reset();
         IxFormulas.Reset();
         Game.GameManager.ResetStatics();
     }

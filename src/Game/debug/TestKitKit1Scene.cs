@@ -522,7 +522,7 @@ public sealed class Kit1Director : Component
         {
             _rig = rigObject.GetComponent<CameraFollow>() ?? rigObject.AddComponent<CameraFollow>();
             var rig = _rig;
-            FirstGenBattle.BattleCamera = () => rig;
+            Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = () => rig.Object.Exists() ? rig : null;
         }
 
         _timeBombTemplate = World.CreateObject("TimeBomb");

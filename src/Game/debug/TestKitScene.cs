@@ -317,7 +317,7 @@ public sealed class TestKitDirector : Component
 
     private IEnumerator Numbers()
     {
-        var numbers = BattleEffects.Current?.Numbers;
+        var numbers = BattleEffects.In(World)?.Numbers;
         while (numbers is not null)
         {
             NumberBursts++;
@@ -360,7 +360,7 @@ public sealed class TestKitDirector : Component
             new ShakingConfig { shakeCameraPreset = preset % 3 }.StartShake(World);
             preset++;
             Shakes++;
-            if (BattleEffects.Current?.Blast(new Vector3(-2.5f, -1.2f, 0), 5, 5) is not null)
+            if (BattleEffects.In(World)?.Blast(new Vector3(-2.5f, -1.2f, 0), 5, 5) is not null)
             {
                 IxVfxRuntime.Instance?.ShowEnemyExplosionFX(new Vector3(-2.5f, -1.2f, 0));
                 Blasts++;

@@ -381,7 +381,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     /// </summary>
     public static void UseBattleHp(IxPvPConfig config, Func<int, float>? shipHpMax = null)
     {
-        shipHpMax ??= IxFormulas.GetShipHPMax;
+        shipHpMax ??= static ship => IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, ship);
         for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length && i < config.PvPShipUsings.Length; i++)
         {
             var ship = config.PvPShipUsings[i];

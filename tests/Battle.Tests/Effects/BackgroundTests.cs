@@ -26,7 +26,6 @@ public sealed class BackgroundTests : ShipBattleFixture
 
     public override void Dispose()
     {
-        BackgroundSession.Override = null;
         FixedMapAndMusic.fixedData = null;
         BGManager.SpeedMultCommon = 1f;
         base.Dispose();
@@ -97,7 +96,7 @@ public sealed class BackgroundTests : ShipBattleFixture
     [Fact]
     public void A_campaign_battle_shows_its_chapters_map_with_sky_scenery_and_planets()
     {
-        BackgroundSession.Override = () => (GamePlayMode.Campaign, 5);
+        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.Campaign, 5);
         var camera = World.CreateObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
@@ -120,7 +119,7 @@ public sealed class BackgroundTests : ShipBattleFixture
     [Fact]
     public void A_failed_map_load_is_logged()
     {
-        BackgroundSession.Override = () => (GamePlayMode.BossMode, 1);
+        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.BossMode, 1);
         var logged = new List<string>();
         Game.Util.GameLog.Current.AddSink(e => logged.Add(e.Message));
         var o = World.CreateObject("bg");
@@ -133,7 +132,7 @@ public sealed class BackgroundTests : ShipBattleFixture
 
     private (BGManager Manager, BattleFieldLayer Layer) ManagerWithLayer(int groups = 6, float spawnCD = 4f)
     {
-        BackgroundSession.Override = () => (GamePlayMode.PVP, 1);
+        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.PVP, 1);
         var root = World.CreateObject("bg");
         root.SetActive(false);
         var manager = root.AddComponent<BGManager>();
@@ -259,7 +258,7 @@ public sealed class BackgroundTests : ShipBattleFixture
 
     private BGFadeColor Fade(GamePlayMode mode, BGFadeColor.BlendColor[]? table)
     {
-        BackgroundSession.Override = () => (mode, 3);
+        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (mode, 3);
         var o = World.CreateObject("fade");
         o.SetActive(false);
         var fade = o.AddComponent<BGFadeColor>();

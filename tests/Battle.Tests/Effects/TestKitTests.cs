@@ -15,7 +15,7 @@ public sealed class TestKitTests : ShipBattleFixture
         World.Scenes.Load(TestKitScene.Name);
         Host.Step(2);
         var director = World.FindObjectOfType<TestKitDirector>()!;
-        var numbers = Game.Battle.Art.BattleEffects.Current!.Numbers;
+        var numbers = Game.Battle.Art.BattleEffects.In(World)!.Numbers;
         var shown = new List<DamagePopupKind>();
         numbers.Spawned += (_, kind, _) => shown.Add(kind);
 

@@ -21,8 +21,8 @@ public sealed class EquipmentBattleTests : BattleFixture
     [Fact]
     public void A_stage_starts_with_the_worn_gear_in_the_ships_hp_and_damage_and_its_end_forgets_the_cache()
     {
-        var hpWithout = IxFormulas.GetShipHPMax(1);
-        var damageWithout = IxFormulas.GetDamageShipByLevelPower(0, 0, 0);
+        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1);
+        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 0, 0);
         foreach (var (id, name, type, mods) in new[]
                  {
                      ("w", ItemName.ThunderCannon, ItemType.Weapon, Array.Empty<ModRawData>()),
@@ -38,7 +38,7 @@ public sealed class EquipmentBattleTests : BattleFixture
         Host.StepUntil(() => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is not null, 60 * 15);
 
         Assert.Equal((int)(hpWithout + gear.hp), (int)PlayerNew.Player.Instance.Health!.HealthMax);
-        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(0, 0, 0), 3);
+        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 0, 0), 3);
         Assert.Equal(11, ItemEquippedDataManager.BaseInfoCachedDict.Count);
         Assert.Equal(4, BattleSeams.Gear.GetSkillValue(Game.Battle.Seams.ItemSkill.IncreaseEvesionRate));
         Assert.Equal(4, Game.NewEnemy.Battle2Services.Of(World).SkillValue((int)Game.Equipment.ItemSkill.IncreaseEvesionRate, 0));

@@ -26,7 +26,6 @@ public abstract class ItemSkillFixture : ShipBattleFixture
         EquipmentStatics.Reset();
         SkillActiveByTimeManager.Instance = null;
         SkillActiveByRequireDict.Raised = null;
-        ItemEquippedDataManager.CurrentShip = static () => Game.Ships.ShipDataRuntimeProvider.ShipCurrent;
         GameManager.ResetStatics();
     }
 

@@ -31,7 +31,7 @@ public sealed class ItemSkillSetTests : ItemSkillFixture
         Gear(3).SkillActiveBySet.Setup(new Dictionary<EquipmentSetName, int> { [EquipmentSetName.WinterWyvern] = 4 });
         Gear(4).SkillActiveBySet.Setup(new Dictionary<EquipmentSetName, int> { [EquipmentSetName.WinterWyvern] = 3 });
 
-        Assert.Equal((2, 0), (IxFormulas.GearStartPower(3), IxFormulas.GearStartPower(4)));
+        Assert.Equal((2, 0), (PelScripts.ShipServices.Of(World).GearStartPower(3), PelScripts.ShipServices.Of(World).GearStartPower(4)));
     }
 
     public static TheoryData<int, float[]> Layouts => new()

@@ -87,7 +87,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
         Gear(1).SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [20]);
         Gear(2).SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [8]);
         var current = 1;
-        ItemEquippedDataManager.CurrentShip = () => current;
+        PelScripts.ShipServices.Of(World).CurrentShip = () => current;
         StartShip(frames: 0);
         var ship2 = Gear(2).SkillActiveByTime.SkillDataList[0];
 

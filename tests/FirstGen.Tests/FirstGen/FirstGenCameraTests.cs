@@ -8,7 +8,7 @@ public sealed class FirstGenCameraTests : FirstGenFixture
     public void The_battle_camera_is_in_a_rig_that_shakes_and_zooms_and_is_gone_with_the_scene()
     {
         StartBattle(1);
-        var rig = FirstGenBattle.BattleCamera();
+        var rig = FirstGenBattle.BattleCamera(World);
         Assert.NotNull(rig);
         Assert.Same(Engine.Rendering.Camera.Main(World), rig.cam);
         Assert.NotNull(rig.container);
@@ -20,6 +20,6 @@ public sealed class FirstGenCameraTests : FirstGenFixture
 
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(3);
-        Assert.Null(FirstGenBattle.BattleCamera());
+        Assert.Null(FirstGenBattle.BattleCamera(World));
     }
 }

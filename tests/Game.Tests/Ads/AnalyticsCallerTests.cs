@@ -15,7 +15,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
         ServerValues.ClearAllData();
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
-        PlayerLevelAndExpManager.ReportLevelUp = level => _reports.Add("level " + level);
+        Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
         FirstTimeLogin.ReportFirstLogin = () => _reports.Add("first login");
     }
 

@@ -113,28 +113,28 @@ public sealed class EquipmentGearTests : IDisposable
     [Fact]
     public void Worn_gear_raises_the_ship_formulas_and_a_battle_reads_its_cache()
     {
-        var hpWithout = IxFormulas.GetShipHPMax(1);
-        var damageWithout = IxFormulas.GetDamageShipByLevelPower(0, 3, 0);
-        var armorWithout = IxFormulas.GetShipArmor(1);
+        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1);
+        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0);
+        var armorWithout = IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1);
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 5);
         var armor = Add("a", ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, 5);
         Ship(1).EquipItem(gun);
         Ship(1).EquipItem(armor);
         var gear = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
         Assert.True(gear.hp > 0 && gear.dmg > 0 && gear.armor > 0);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(1));
-        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(0, 3, 0), 3);
-        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(1));
-        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(2));
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
+        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0), 3);
+        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1));
+        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 2));
 
         ItemEquippedDataManager.InitBaseStaticValueOnShips();
         Assert.Equal(Enumerable.Range(0, 11), ItemEquippedDataManager.BaseInfoCachedDict.Keys.Order());
         Assert.Equal(ItemEquippedDataManager.BaseInfoCaching.None, ItemEquippedDataManager.BaseInfoCachedDict[0]);
         // In battle the cached value stands, even when the gear changes meanwhile.
         Ship(1).UnEquipItem(ItemType.Armor, false);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(1));
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
         ItemEquippedDataManager.ClearDataRuntimeGameplay();
-        Assert.True(IxFormulas.GetShipHPMax(1) < hpWithout + gear.hp);
+        Assert.True(IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1) < hpWithout + gear.hp);
     }
 
     [Fact]

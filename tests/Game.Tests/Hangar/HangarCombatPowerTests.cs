@@ -12,12 +12,10 @@ public sealed class HangarCombatPowerTests : FlowFixture
     public HangarCombatPowerTests()
     {
         ItemManager.ResetStatics();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
     }
 
     public override void Dispose()
     {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         ItemManager.ResetStatics();
         base.Dispose();
     }
@@ -78,7 +76,7 @@ public sealed class HangarCombatPowerTests : FlowFixture
         Boot();
 
         Assert.IsType<HangarCombatPower>(ItemServices.Of(World).CombatPower);
-        Assert.Equal(43904, CombatPowerManager.FirstGenShipPower(1));
+        Assert.Equal(43904, PelScripts.ShipServices.Of(World).FirstGenShipPower(1));
         Assert.Equal(250200, ItemManager.combatPower);
         Assert.True(UINewPlay1vs1.CheckCPCrazyMode(World, true, 200000));
     }

@@ -28,7 +28,6 @@ public sealed class HangarExtrasTests : GameWorldFixture
 
     public override void Dispose()
     {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         HangarTryNow.Reset();
         IconPickUpgrade.ResetStatics();
         UIUpgradeShip.ResetStatics();

@@ -26,7 +26,6 @@ public sealed class HangarScreenTests : GameWorldFixture
 
     public override void Dispose()
     {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         IconPickUpgrade.ResetStatics();
         UIItemInfo.Format = static (key, args) => Localization.LocalizationManager.Instance.GetLocalizedValue(key, args);
         UIUpgradeShip.ResetStatics();

@@ -6,12 +6,6 @@ namespace Game.Tests.Relay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UserShipTests : GameWorldFixture
 {
-    public override void Dispose()
-    {
-        CombatPowerManager.FirstGenShipPower = static _ => null;
-        base.Dispose();
-    }
-
     [Theory]
     [InlineData(0, 32)]
     [InlineData(1, 31)]
@@ -65,7 +59,7 @@ public sealed class UserShipTests : GameWorldFixture
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 2, 1), 1);
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 2, 3), 1);
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 6, 1), 1);
-        CombatPowerManager.FirstGenShipPower = static n => n == 2 ? 42000 : null;
+        PelScripts.ShipServices.Of(World).FirstGenShipPower = static n => n == 2 ? 42000 : null;
 
         var data = UserShip.CreateData();
 

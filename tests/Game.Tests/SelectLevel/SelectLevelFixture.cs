@@ -111,7 +111,6 @@ public abstract class SelectLevelFixture : PopupFixture
         PrePlaySeams.Reset();
         DialogPlayCampaign.LoadBattle = static _ => { };
         DialogPlayCampaign.LoadShipModel = static (w, i, g) => PrePlaySeams.Other(w)?.GetShipSkeletonData(i, g) ?? Task.CompletedTask;
-        PelScripts.ShipDamageManager.Reset();
         PelScripts.ShipDataManager.Reset();
         GameManager.ResetStatics();
     }

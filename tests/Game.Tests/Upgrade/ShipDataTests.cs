@@ -147,10 +147,10 @@ public sealed class ShipDataTests : GameWorldFixture
         Assert.Equal(hp1 + table.Row(0).Level(2)!.hp, ShipDataManager.GetShipHp(0, false));
         Assert.Equal(armor1 + table.Row(0).Level(2)!.armor, ShipDataManager.GetShipArmor(0, false));
         Assert.Equal(armor1, ShipDataManager.GetShipArmor(0, true));
-        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(1));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
         // Gear and talents add on top of the level.
-        IxFormulas.GearAndTalentHp = n => n == 1 ? 150 : 0;
+        ShipServices.Of(World).GearAndTalentHp = n => n == 1 ? 150 : 0;
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + 150, ShipDataManager.GetFinalShipHp(0));
         Assert.Equal([2, ShipDataManager.GetFinalShipDmg(0), ShipDataManager.GetFinalShipHp(0), ShipDataManager.GetFinalShipArmor(0), 7, ShipDataManager.GetShipLevelCp(0)],
             ShipDataManager.GetFinalShipData(0));
@@ -198,14 +198,14 @@ public sealed class ShipDataTests : GameWorldFixture
     [Fact]
     public void Wear_belongs_to_the_account_it_was_stored_under()
     {
-        ShipDamageManager.AccountId = () => "pilot-a";
+        ShipServices.Of(World).AccountId = () => "pilot-a";
         ShipDamageManager.SetShipDamaged(1, 50, false);
         Assert.Equal(50, ZuEncryptedData.GetInt("pilot-aSDMG1"));
 
-        ShipDamageManager.AccountId = () => "pilot-b";
+        ShipServices.Of(World).AccountId = () => "pilot-b";
         Assert.Equal(100, ShipDamageManager.GetShipDurability(1));
 
-        ShipDamageManager.AccountId = () => "pilot-a";
+        ShipServices.Of(World).AccountId = () => "pilot-a";
         Assert.Equal(50, ShipDamageManager.GetShipDurability(1));
     }
 

@@ -16,7 +16,7 @@ public sealed class UpgradeRequestTests
         ShipUpgrader.Reset();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
         MirrorStatics.ManualClocks(MirrorStatics.Noon);
-        ShipDamageManager.AccountId = () => SessionScope.Account;
+        ShipServices.Of(s.World).AccountId = () => SessionScope.Account;
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);
         return s;
     }
@@ -187,14 +187,14 @@ public sealed class UpgradeRequestTests
             s.Host.Step(3);
             var scene = UpgradeSceneController.Instance!;
             var button = scene.uiUpdate!.btnUpgrade!;
-            var hp1 = IxFormulas.GetShipHPMax(1);
+            var hp1 = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(s.World), 1);
             Assert.Equal(hp1, scene.uiUpdate.shipInfo!.Target.Hp);
 
             s.Host.Input.Tap(UpgradeSceneTests.OnScreen(s.World, button.Object.GetComponent<Engine.Ui.RectTransform>()!));
             s.Settle(() => ShipDataManager.GetShipLv(0) == 2, "upgrade in the scene");
 
             Assert.Equal(2000 - ShipUpgradeTable.Current.Row(0).Level(2)!.gold, CurrencyDataSystem.Gold);
-            var hp2 = IxFormulas.GetShipHPMax(1);
+            var hp2 = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(s.World), 1);
             Assert.True(hp2 > hp1);
             s.Host.Step(2);
             Assert.Equal(hp2, scene.uiUpdate.shipInfo.Target.Hp);
@@ -238,13 +238,13 @@ public sealed class UpgradeRequestTests
             talents.UserLogOutEvent();
             talents.Init();
             s.Settle(() => talents.GetTalentCoreFree() == 5, "cores granted");
-            var hp = IxFormulas.GetShipHPMax(1);
+            var hp = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(s.World), 1);
             Assert.True(talents.UpgradeTalent(TeskBrailo.TalentType.ShipHp));
             s.Settle(() => talents.GetTalentLevel(TeskBrailo.TalentType.ShipHp) == 1, "talent raised");
 
             var row = TeskBrailo.TalentManager.Table.Row(1)!;
             Assert.Equal(5 - row.Cost(1), talents.GetTalentCoreFree());
-            Assert.Equal(hp + row.Value(1), IxFormulas.GetShipHPMax(1));
+            Assert.Equal(hp + row.Value(1), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(s.World), 1));
 
             // A new session reads the stored talents again.
             talents.UserLogOutEvent();

@@ -17,7 +17,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
@@ -26,7 +25,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        CombatPowerManager.FirstGenShipPower = static _ => null;
         global::ItemManager.isPvpFullSkill = false;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
@@ -45,11 +43,11 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(hp, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(2, NewEnemy.Battle2Services.Of(World).TalentLevel(1));
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
-        Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(1));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
         TalentServices.Of(World).IsOnline = () => false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
-        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(1));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
     }
 
     [Theory]
@@ -177,7 +175,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData(1, 12345, 34900)]   // 34,924 to whole hundreds
     public void The_total_combat_power_follows_the_first_generation_formula(int ship, int? power, int expected)
     {
-        CombatPowerManager.FirstGenShipPower = n => n == ship ? power : null;
+        PelScripts.ShipServices.Of(World).FirstGenShipPower = n => n == ship ? power : null;
 
         Assert.Equal(expected, new CombatPowerManager().CalculateTotalCP());
     }

@@ -117,7 +117,7 @@ public sealed class TrackingManager : Component, IManager
     public static void WireCallers(World world, Game.Net.SessionServices? session)
     {
         HubServices.Of(world).ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
-        PelScripts.PlayerLevelAndExpManager.ReportLevelUp = static level => Current?.UserLevelUp(level);
+        Game.NewEnemy.Battle2Services.Of(world).ReportLevelUp = static level => Current?.UserLevelUp(level);
         PelScripts.FirstTimeLogin.ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
         if (session is not null)
         {

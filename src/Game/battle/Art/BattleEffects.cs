@@ -197,9 +197,6 @@ public sealed class BattleEffects : Component
 
     private static BattleEffects? _current;
 
-    /// <summary>The live kit of the game's battle, or null.</summary>
-    public static BattleEffects? Current => Game.App.GameRuntime.IsAttached ? In(Game.App.GameRuntime.World) : null;
-
     /// <summary>The live kit of a world's battle, or null.</summary>
     public static BattleEffects? In(World world) =>
         _current.Exists() && ReferenceEquals(_current.World, world) && _current.Object.ActiveInHierarchy ? _current : null;

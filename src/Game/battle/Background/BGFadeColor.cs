@@ -105,7 +105,7 @@ public sealed class BGFadeColor : Component
 
     private Tween Fade(Func<Colour> get, Action<Colour> set, Colour to, float duration, float delay)
     {
-        if (BackgroundSession.Current().Mode == GamePlayMode.PVP)
+        if (BackgroundSession.Current(World).Mode == GamePlayMode.PVP)
         {
             return default;
         }
@@ -160,7 +160,7 @@ public sealed class BGFadeColor : Component
 
     protected override void OnEnabled()
     {
-        var mode = BackgroundSession.Current().Mode;
+        var mode = BackgroundSession.Current(World).Mode;
         if (mode is GamePlayMode.BossMode or GamePlayMode.PVP)
         {
             return;

@@ -2,13 +2,11 @@ using Game.Net.Seams;
 
 #pragma warning disable IDE1006 // Names as the rest of the game reads them.
 
-/// <summary>The play mode and level the background pieces read (the battle session unless a test or tool sets one).</summary>
+/// <summary>The play mode and level the background pieces read (the battle session unless a test or tool sets one on the world).</summary>
 public static class BackgroundSession
 {
-    public static Func<(GamePlayMode Mode, int Level)>? Override { get; set; }
-
-    public static (GamePlayMode Mode, int Level) Current() =>
-        Override?.Invoke() ?? (Game.GameManager.Instance.modePlay, Game.GameManager.Instance.LevelPlay);
+    public static (GamePlayMode Mode, int Level) Current(World world) =>
+        Game.NewEnemy.Battle2Services.Of(world).BackgroundSession?.Invoke() ?? (Game.GameManager.Instance.modePlay, Game.GameManager.Instance.LevelPlay);
 }
 
 /// <summary>The fixed-level table: an entry forces a level's map within its chapter and its background tint.</summary>

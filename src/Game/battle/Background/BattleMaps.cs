@@ -131,7 +131,7 @@ public static class BattleBackground
     {
         var table = BattleMapTable.Load(world);
         RegisterMaps(world, table);
-        var (mode, level) = BackgroundSession.Current();
+        var (mode, level) = BackgroundSession.Current(world);
         FixedMapAndMusic.Select(table.FixedEntries(), mode, level);
 
         var root = world.CreateObject("Background", parent);

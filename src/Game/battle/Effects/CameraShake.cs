@@ -46,10 +46,7 @@ public static class BattleShakePresets
     public static (float Duration, float Strength, int Vibrato)? Preset(int shakeStrength) =>
         (uint)shakeStrength < (uint)Presets.Length ? Presets[shakeStrength] : null;
 
-    /// <summary>Shakes the game's battle camera by the preset (nothing when no game world or camera).</summary>
-    public static Tween DoShakeCamera(int shakeStrength) =>
-        GameRuntime.IsAttached ? DoShakeCamera(GameRuntime.World, shakeStrength) : default;
-
+    /// <summary>Shakes the world's battle camera by the preset (nothing without a camera).</summary>
     public static Tween DoShakeCamera(World world, int shakeStrength)
     {
         if (Preset(shakeStrength) is not { } p || Camera.Main(world) is not { } camera)
@@ -113,8 +110,6 @@ namespace KroskScript.AIUnit.Effect
         public float duration = 0.25f;
         public float strength = 0.1f;
         public int vibrato = 5;
-
-        public Tween StartShake() => GameRuntime.IsAttached ? StartShake(GameRuntime.World) : default;
 
         public Tween StartShake(World world)
         {

@@ -224,7 +224,7 @@ public sealed class BoosterUiInGame : Component
     {
         if (effect is >= 1 and <= 4)
         {
-            Game.Ships.ShipAdverseEffect.ShowIcon((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
+            ScreenServices.Of(World).ShowAdverseIcon((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
         }
     }
 

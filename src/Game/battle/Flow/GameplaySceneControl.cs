@@ -89,7 +89,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     {
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _onDecided!);
         IxFormulas.DmgIncreaseByBooster = 0;
-        Game.Ships.ShipAdverseEffect.ShowIcon = (_, _) => { };
+        PelScripts.ScreenServices.Of(World).ShowAdverseIcon = (_, _) => { };
         EnemyServices.Of(World).ShakeCamera = _ => { };
         EnemyServices.Of(World).FireDeathBurst = (_, _, _, _, _) => { };
     }

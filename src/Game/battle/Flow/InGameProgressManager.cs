@@ -203,7 +203,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 if (TutorialManager.GetTutorialDone() == 0)
                 {
                     TutorialManager.SetTutorialDone();
-                    TutorialManager.SetTutFinish();
+                    TutorialManager.SetTutFinish(World);
                     AddToResourceEarned(RewardItems.Gold, 1000);
                 }
 

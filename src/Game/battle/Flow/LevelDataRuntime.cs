@@ -24,13 +24,14 @@ namespace Game
         public static int _maxLevelCrazy = 1;
         public static int StarCampaign;
         public static LastPassDataStr LastPastData = LastPassDataStr.NULL;
+
+        // Static like the progress table that raises it: the win screen subscribes by this name, with no world to ask.
         public static Action<int>? OnPassNormalLevelEvent;
 
         /// <summary>Set when a 20th stage is first cleared: the next world's assets must be checked.</summary>
         public static bool NeedCheckAssetDependency;
 
-        // Static progress tables the screens of every mode read without a world: the attached game's world.
-        private static Battle2Services Battle => Battle2Services.Of(Game.App.GameRuntime.World);
+        private static Battle2Services Battle => Battle2Services.OfGame;
 
         public static int MaxLevelNormal
         {
@@ -223,14 +224,7 @@ namespace PelScripts
     {
         private static int[]? _currentLevelAndExp;
 
-        // Static progress tables the screens of every mode read without a world: the attached game's world.
-        private static Battle2Services Battle => Battle2Services.Of(Game.App.GameRuntime.World);
-
-        /// <summary>Sends the profile push after a level-up (the profile feature, once it lands).</summary>
-        public static Action PushProfile = () => { };
-
-        /// <summary>Reports each level-up with the new level (analytics).</summary>
-        public static Action<int> ReportLevelUp = static _ => { };
+        private static Battle2Services Battle => Battle2Services.OfGame;
 
         private static int[] Pair => _currentLevelAndExp ??= [Battle.Values.GetDataInt("Level", 1), Battle.Values.GetDataInt("Exp", 0)];
 
@@ -258,9 +252,10 @@ namespace PelScripts
             {
                 pair[0]++;
                 pair[1] = exp - need;
-                ReportLevelUp(pair[0]);
+                var battle = Battle;
+                battle.ReportLevelUp(pair[0]);
                 SaveLevelAndExpData();
-                PushProfile();
+                battle.PushProfile();
             }
             else
             {
@@ -282,8 +277,6 @@ namespace PelScripts
         public static void ResetStatics()
         {
             _currentLevelAndExp = null;
-            PushProfile = () => { };
-            ReportLevelUp = static _ => { };
         }
     }
 }

@@ -50,9 +50,6 @@ namespace PelScripts
         private static readonly string[] StepKeys = ["First_Time_Tut_Move", "First_Time_Tut_Heal", "First_Time_Tut_Power", "First_Time_Tut_Super", "First_Time_Tut_Ship"];
         private static int[]? _temp;
 
-        /// <summary>The first-login step and the home set-up of a new player (their features, once they land).</summary>
-        public static Action OnTutorialFinished = () => { };
-
         private static PreferenceStore Store => Game.App.GameRuntime.World.Preferences;
 
         private static int[] Temp => _temp ??= [.. StepKeys.Select(k => Store.GetInt(k, 0))];
@@ -112,14 +109,15 @@ namespace PelScripts
             }
         }
 
-        public static void SetTutFinish()
+        /// <summary>Marks every step done and tells the world's listeners (the home set-up of a new player).</summary>
+        public static void SetTutFinish(World world)
         {
             foreach (var key in StepKeys)
             {
                 Store.SetInt(key, 1);
             }
 
-            OnTutorialFinished();
+            Game.NewEnemy.Battle2Services.Of(world).RaiseTutorialFinished();
         }
 
         private static int Index(TutMode tut) => tut is >= TutMode.Move and <= TutMode.Ship
@@ -129,7 +127,6 @@ namespace PelScripts
         public static void ResetStatics()
         {
             _temp = null;
-            OnTutorialFinished = () => { };
         }
     }
 }

@@ -79,6 +79,10 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
+        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
+        FirstGenCamera = static () => null;
+        PushProfile = static () => { };
+        ReportLevelUp = static _ => { };
     }
 
     /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
@@ -163,9 +167,35 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server store's asynchronous string set ("sd4").</summary>
     public Action<string, string> SendServerText { get; set; }
 
+    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
+    public Func<CameraFollow?> FirstGenCamera { get; set; }
+
+    /// <summary>Raised once the first battle's tutorial is finished (the first-login step and the home set-up of a new player).</summary>
+    public event Action? TutorialFinished;
+
+    public void RaiseTutorialFinished() => TutorialFinished?.Invoke();
+
+    /// <summary>Sends the profile push after an account level-up (the profile feature, once it lands).</summary>
+    public Action PushProfile { get; set; }
+
+    /// <summary>Reports each account level-up with the new level (analytics).</summary>
+    public Action<int> ReportLevelUp { get; set; }
+
+    /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
+    public Func<bool> SfxOn { get; set; }
+
+    /// <summary>The play mode and level the background pieces read instead of the battle session's (tests and tools).</summary>
+    public Func<(GamePlayMode Mode, int Level)>? BackgroundSession { get; set; }
+
     public static Battle2Services Create(World world) => new(world);
 
     public static Battle2Services Of(World world) => world.Services.Get<Battle2Services>();
+
+    /// <summary>
+    /// The services of the attached game's world: the campaign progress and the account level are static tables (one per
+    /// attached game) that the screens of every mode read without a world, so they reach their neighbours here.
+    /// </summary>
+    public static Battle2Services OfGame => Of(Game.App.GameRuntime.World);
 
     /// <summary>The campaign reward table's list with its random kinds drawn; nothing (logged) when the table has no row.</summary>
     public static IReadOnlyList<(int Item, int Amount)> TableCampaignEndRewards(int stage, int difficulty, bool clearedBefore)

@@ -28,9 +28,6 @@ namespace Game.Ships
             public Action? OnExitEffect;
         }
 
-        /// <summary>Shows a kind's icon for a time (the battle's icon row; nothing without one).</summary>
-        public static Action<AdverseEffect, float> ShowIcon = (_, _) => { };
-
         public List<AdverseData> AdverseDataList { get; } = [];
 
         /// <summary>The ship's list (kept with its health).</summary>
@@ -98,18 +95,18 @@ namespace Game.Ships
         }
 
         /// <summary>Ice: touch moves are halved while it lasts.</summary>
-        public void SetIceAdverseEffect(float duration)
+        public void SetIceAdverseEffect(World world, float duration)
         {
             var controller = PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.GetComponent<PlayerNew.PlayerController>() : null;
             SetAdverseData(AdverseEffect.Ice, duration, 0, controller is null ? null : controller.StartSlowMove, null, controller is null ? null : controller.EndSlowMove);
-            ShowIcon(AdverseEffect.Ice, duration);
+            PelScripts.ScreenServices.Of(world).ShowAdverseIcon(AdverseEffect.Ice, duration);
         }
 
         /// <summary>Poison: the action runs at its first tick and then every trigger time.</summary>
-        public void SetPoisonAdverseEffect(float duration, float triggerTime, Action? action)
+        public void SetPoisonAdverseEffect(World world, float duration, float triggerTime, Action? action)
         {
             SetAdverseData(AdverseEffect.Poison, duration, triggerTime, null, action, null);
-            ShowIcon(AdverseEffect.Poison, duration);
+            PelScripts.ScreenServices.Of(world).ShowAdverseIcon(AdverseEffect.Poison, duration);
         }
 
         private AdverseData? Find(AdverseEffect kind)
@@ -198,7 +195,7 @@ public sealed class AdverseShipIconUI : Component
             icons[i] = ui;
         }
 
-        Game.Ships.ShipAdverseEffect.ShowIcon = (kind, time) =>
+        PelScripts.ScreenServices.Of(world).ShowAdverseIcon = (kind, time) =>
         {
             var i = kind switch
             {

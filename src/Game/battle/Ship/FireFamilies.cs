@@ -125,7 +125,7 @@ public sealed partial class PlayerAttack
     /// <summary>1 + the wing's damage bonus.</summary>
     private static float W => 1 + (IxFormulas.DmgMultiplyByWing / 100f);
 
-    private float VolleyDamage(int k) => IxFormulas.GetDamageShipByLevelPower(k, super ? SUPER_LEVEL_BULL : levelBullet, GetLevelPower(k + 1) - 1);
+    private float VolleyDamage(int k) => IxFormulas.GetDamageShipByLevelPower(Ships, k, super ? SUPER_LEVEL_BULL : levelBullet, GetLevelPower(k + 1) - 1);
 
     public void Fire1(int level, int groupID)
     {

@@ -1,5 +1,3 @@
-using Game.App;
-
 namespace PlayerNew;
 
 /// <summary>
@@ -13,7 +11,7 @@ public struct LiveInstance<T>
 
     public T? Value
     {
-        readonly get => _value is { } v && v.Object.Exists() && GameRuntime.IsAttached && ReferenceEquals(v.World, GameRuntime.World) ? v : null;
+        readonly get => SingletonLookup.IsLive(_value) ? _value : null;
         set => _value = value;
     }
 

@@ -22,8 +22,11 @@ public sealed class LoopedSound : Component
     private float _resumeVolume;
     private bool _paused;
 
-    /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
-    public static Func<bool> SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
+    // Asked on every start and stop of the loop: the world's battle services, kept once asked.
+    [NotCopied]
+    private Game.NewEnemy.Battle2Services? _services;
+
+    private bool SfxOn() => (_services ??= Game.NewEnemy.Battle2Services.Of(World)).SfxOn();
 
     public AudioSource Source => _source ??= Object.GetComponent<AudioSource>() ?? Object.AddComponent<AudioSource>();
 

@@ -127,8 +127,8 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         DressShield();
         var session = BattleSeams.Session;
         var n = Math.Max(1, session.shipUsing);
-        var hpMax = (int)IxFormulas.GetShipHPMax(n);
-        var armor = (int)IxFormulas.GetShipArmor(n);
+        var hpMax = (int)IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), n);
+        var armor = (int)IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(World), n);
         if (session.modePlay == GamePlayMode.PVP)
         {
             StartRoutine(WaitPvPReady(hpMax, armor));
@@ -411,7 +411,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         });
     }
 
-    public void ChangeShipMaxHp(int shipIndex) => Health?.ChangeHealthMax(IxFormulas.GetShipHPMax(shipIndex + 1));
+    public void ChangeShipMaxHp(int shipIndex) => Health?.ChangeHealthMax(IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), shipIndex + 1));
 
     public void ChangeShipArmor(int shipIndex) =>
         Health?.SetArmor(BattleSeams.Gear.GearArmor + PelScripts.ShipDataManager.GetShipArmor(shipIndex, false));

@@ -52,6 +52,12 @@ public sealed partial class PlayerAttack : Component
     [NotCopied]
     private Action<int>? _changeShipHandler;
 
+    // Asked on every volley: the world's ship services, kept once asked.
+    [NotCopied]
+    private PelScripts.ShipServices? _ships;
+
+    private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
+
     public static readonly float[] ship2_bulletSpeed = [20, 21, 22, 23, 24, 25, 26, 27, 28, 29, 30, 31, 33, 34.5f, 34.5f, 34.5f, 40];
 
     public static readonly float[] ship4_bullMain_scale = [20f / 33f, 2f / 3f, 20f / 27f, 5f / 6f];
@@ -82,7 +88,7 @@ public sealed partial class PlayerAttack : Component
         IncreaseStartPowerDict.Clear();
         for (var s = 0; s <= 9; s++)
         {
-            var a = IxFormulas.GetStartPower(s);
+            var a = IxFormulas.GetStartPower(Ships, s);
             if (a > 0)
             {
                 IncreaseStartPowerDict[s] = IncreaseStartPowerDict.TryGetValue(s, out var old) ? old + a : a;
@@ -151,7 +157,7 @@ public sealed partial class PlayerAttack : Component
     public int GetLevelPower(int shipIndex) => powerUpgradeLevel[Math.Clamp(shipIndex - 1, 0, powerUpgradeLevel.Length - 1)];
 
     /// <summary>The ship's bullet damage as other subsystems read it (ship type 1's table, as the game does).</summary>
-    public float GetDamage() => IxFormulas.GetDamageShipByLevelPower(0, super ? SUPER_LEVEL_BULL : levelBullet, GetLevelPower(1) - 1);
+    public float GetDamage() => IxFormulas.GetDamageShipByLevelPower(Ships, 0, super ? SUPER_LEVEL_BULL : levelBullet, GetLevelPower(1) - 1);
 
     public void EnableAttack()
     {

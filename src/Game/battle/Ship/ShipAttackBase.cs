@@ -21,6 +21,12 @@ public abstract class ShipAttackBase : Component, IShipAttack
     [NotCopied]
     private Action<int>? _powerUp;
 
+    // Asked on every volley: the world's ship services, kept once asked.
+    [NotCopied]
+    private PelScripts.ShipServices? _ships;
+
+    private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
+
     [NotCopied]
     private Action? _super;
 
@@ -49,7 +55,7 @@ public abstract class ShipAttackBase : Component, IShipAttack
 
     /// <summary>The volley damage of this ship type at a level, with the player's upgrade level of it.</summary>
     protected float DamageAt(int level) =>
-        IxFormulas.GetDamageShipByLevelPower(ShipIndex, level, (PlayerAttack.instance?.GetLevelPower(ShipIndex + 1) ?? 1) - 1);
+        IxFormulas.GetDamageShipByLevelPower(Ships, ShipIndex, level, (PlayerAttack.instance?.GetLevelPower(ShipIndex + 1) ?? 1) - 1);
 
     protected override void OnCreated() => shipComp = Object.GetComponentInParent<Player>(includeInactive: true);
 

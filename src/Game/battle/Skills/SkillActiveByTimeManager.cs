@@ -51,7 +51,7 @@ public sealed class SkillActiveByTimeManager : Component
     /// <summary>The live runner: one not destroyed, of the world the game runs (a dropped world's runner does not count).</summary>
     public static SkillActiveByTimeManager? Instance
     {
-        get => s_instance.Exists() && (!Game.App.GameRuntime.IsAttached || ReferenceEquals(s_instance.World, Game.App.GameRuntime.World)) ? s_instance : null;
+        get => s_instance.Exists() && (!Game.App.GameRuntime.IsAttached || SingletonLookup.IsLive(s_instance)) ? s_instance : null;
         set => s_instance = value;
     }
 
@@ -67,6 +67,12 @@ public sealed class SkillActiveByTimeManager : Component
 
     [NotCopied]
     private Action? _onWin;
+
+    // Asked every frame: the world's ship services, kept once asked.
+    [NotCopied]
+    private PelScripts.ShipServices? _ships;
+
+    private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 
     /// <summary>Once the stage is won the timed skills rest: no boxes or rockets over the end screen.</summary>
     public bool StageOver { get; private set; }
@@ -197,7 +203,7 @@ public sealed class SkillActiveByTimeManager : Component
     // Only the current ship counts down; the others keep where they stopped.
     protected override void OnFrame()
     {
-        if (StageOver || !ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(ItemEquippedDataManager.CurrentShip(), out var list))
+        if (StageOver || !ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(Ships.CurrentShip(), out var list))
         {
             return;
         }

@@ -17,9 +17,10 @@ public abstract class TrapBase : Component, IGetDamage, IBattleTrap, IAffectedBy
     public int damage;
     public float timeMove;
 
-    /// <summary>Shakes the battle camera (strength, seconds); the battle camera's root when there is one.</summary>
-    public static Action<float, float> ShakeCamera = DefaultShake;
+    /// <summary>Shakes the battle camera (strength, seconds) through the world's enemy services.</summary>
+    protected void ShakeCamera(float strength, float time) => EnemyServices.Of(World).ShakeCameraBy(strength, time);
 
+    /// <summary>The real shake: the battle camera's root when there is one.</summary>
     public static void DefaultShake(float strength, float time)
     {
         if (GameplaySceneControl.instanceExists || SingletonLookup.Search<GameplaySceneControl>() is not null)

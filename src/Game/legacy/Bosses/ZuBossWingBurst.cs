@@ -8,9 +8,9 @@ public sealed class ZuMirrorContainer : Component
 public partial class ZuAnimEvent
 {
     /// <summary>Shakes the battle camera for 1 s; the ship cannot be hit meanwhile.</summary>
-    public void OnShakeScreen() => ShakeScreen();
+    public void OnShakeScreen() => ShakeScreen(World);
 
-    public static void ShakeScreen() => FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
+    public static void ShakeScreen(World world) => FirstGenBattle.BattleCamera(world)?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
 }
 
 /// <summary>
@@ -104,7 +104,7 @@ public sealed class ZuBossES2019_P0_P1 : Component
             }
         }
 
-        ZuAnimEvent.ShakeScreen();
+        ZuAnimEvent.ShakeScreen(World);
     }
 
     private IEnumerator BurstSounds()

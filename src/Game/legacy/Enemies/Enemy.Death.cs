@@ -220,7 +220,7 @@ public partial class Enemy
         }
 
         isBossDes = true;
-        FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
+        FirstGenBattle.BattleCamera(World)?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
         if (isBoss)
         {
             GameLog.Error("------- BOSS DES ------- " + Name);

@@ -23,7 +23,7 @@ public sealed class HangarCombatPower : ICombatPowerSource
     public static void Install(World world)
     {
         ItemServices.Of(world).CombatPower ??= new HangarCombatPower();
-        CombatPowerManager.FirstGenShipPower = ShipPower;
+        PelScripts.ShipServices.Of(world).FirstGenShipPower = ShipPower;
     }
 
     /// <summary>

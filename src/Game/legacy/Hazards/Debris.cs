@@ -522,7 +522,7 @@ public sealed class ZuDemolitionRunner : Component
 
             if (g.shakeSmall)
             {
-                FirstGenBattle.BattleCamera()?.ShakeCamera(src.invulWhileShaking, 1f, 0.5f, 10, 90f, false, true);
+                FirstGenBattle.BattleCamera(src.World)?.ShakeCamera(src.invulWhileShaking, 1f, 0.5f, 10, 90f, false, true);
             }
 
             _fragments.Add(src.Explode(piece));
@@ -551,7 +551,7 @@ public sealed class ZuDemolitionRunner : Component
         }
 
         g.psBigExp?.Play();
-        var cam = FirstGenBattle.BattleCamera();
+        var cam = FirstGenBattle.BattleCamera(r.src.World);
         if (g.shakeParams.active)
         {
             cam?.ShakeCamera(g.shakeParams);

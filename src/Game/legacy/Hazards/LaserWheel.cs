@@ -208,7 +208,7 @@ public sealed class ZuLightningStrike : Component
             PoolUtils.Spawn(prefabBeam, t.Position, t.Rotation)?.Object.SetActive(true);
         }
 
-        FirstGenBattle.BattleCamera()?.ShakeCamera(shakeMult);
+        FirstGenBattle.BattleCamera(World)?.ShakeCamera(shakeMult);
         Game.Util.GameLog.Info(Struck);
     }
 

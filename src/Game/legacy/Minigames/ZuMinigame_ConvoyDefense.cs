@@ -417,7 +417,7 @@ public sealed class ZuCD_Ally : Component
 
         if (damage > maxHp * 0.15f)
         {
-            FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 0.25f, 0.25f, 5, 45f, false, true);
+            FirstGenBattle.BattleCamera(World)?.ShakeCamera(true, 0.25f, 0.25f, 5, 45f, false, true);
             Sound(acHeavyHit);
         }
     }

@@ -369,7 +369,7 @@ public sealed class ZuPushableBoxManager : Component
 
         GameLog.Info("Bomb");
         SoundManager.instance?.PlaySoundFx("Bomb+1");
-        FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
+        FirstGenBattle.BattleCamera(World)?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
         foreach (var e in World.FindObjectsOfType<Enemy>())
         {
             if (e.Object.ActiveInHierarchy && !e.isBoss && !e.enemyOld)

@@ -809,7 +809,7 @@ public sealed partial class MiniShipController
     {
         BulletController.SpawnImpact(BlastFx, Transform.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
         PickupSounds.Play("Bomb+1", 1f);
-        FirstGenBattle.BattleCamera?.Invoke()?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
+        FirstGenBattle.BattleCamera(World)?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
         UIRewardAll.Vibrate(World, 2);
         if (Manager is not { isBossWorld: true } and not { isClanBoss: true } and not { bossWorld: true })
         {

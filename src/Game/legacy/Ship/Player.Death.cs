@@ -198,7 +198,7 @@ public partial class Player
         ClearInvulStatus();
         StopEvade();
         StopEvolveOnDeath();
-        FirstGenBattle.BattleCamera()?.ContainerShake.Kill();
+        FirstGenBattle.BattleCamera(World)?.ContainerShake.Kill();
         OlderBattleServices.Of(World).SetBossesPlayerDead(true);
         if (OlderBattleServices.Of(World).PongGameRunning())
         {

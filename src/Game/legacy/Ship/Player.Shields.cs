@@ -274,7 +274,7 @@ public partial class Player
 
         if (full)
         {
-            FirstGenBattle.BattleCamera()?.ShakeCamera(false, 0.2f, 0.5f, 10, 90f, false, true);
+            FirstGenBattle.BattleCamera(World)?.ShakeCamera(false, 0.2f, 0.5f, 10, 90f, false, true);
             SetInvul(1f);
         }
         else

@@ -97,9 +97,9 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
     protected override void OnCreated()
     {
         Instance = this;
-        EquipmentWSExtension.OnFusionDoneEvent += FusionDone;
-        EquipmentWSExtension.OnRenewDoneEvent += RenewDoneAction;
-        EquipmentWSExtension.OnRepairDoneEvent += RepairDoneAction;
+        Game.Equipment.EquipmentHooks.Of(World).OnFusionDoneEvent += FusionDone;
+        Game.Equipment.EquipmentHooks.Of(World).OnRenewDoneEvent += RenewDoneAction;
+        Game.Equipment.EquipmentHooks.Of(World).OnRepairDoneEvent += RepairDoneAction;
         EquipmentWSExtension.CommandRefused += OnRefused;
         RecycleLedger.Applied += RecycleSuccessAction;
         for (var i = 0; i < recycleDropdown.Length; i++)
@@ -135,9 +135,9 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
 
     protected override void OnDestroyed()
     {
-        EquipmentWSExtension.OnFusionDoneEvent -= FusionDone;
-        EquipmentWSExtension.OnRenewDoneEvent -= RenewDoneAction;
-        EquipmentWSExtension.OnRepairDoneEvent -= RepairDoneAction;
+        Game.Equipment.EquipmentHooks.Of(World).OnFusionDoneEvent -= FusionDone;
+        Game.Equipment.EquipmentHooks.Of(World).OnRenewDoneEvent -= RenewDoneAction;
+        Game.Equipment.EquipmentHooks.Of(World).OnRepairDoneEvent -= RepairDoneAction;
         EquipmentWSExtension.CommandRefused -= OnRefused;
         RecycleLedger.Applied -= RecycleSuccessAction;
         if (Instance == this)

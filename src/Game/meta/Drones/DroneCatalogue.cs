@@ -40,7 +40,7 @@ public sealed class DroneCatalogue
 
     private static DroneCatalogue Load()
     {
-        if (GameRuntime.World.Content.LoadText(Path) is { } text && Parse(text.Text) is { } catalogue)
+        if (GameRuntime.LoadText(Path) is { } text && Parse(text.Text) is { } catalogue)
         {
             return catalogue;
         }

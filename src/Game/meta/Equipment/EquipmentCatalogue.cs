@@ -313,11 +313,7 @@ public sealed class EquipmentDataSOProvider
 
     private static EquipmentDataSOProvider Load()
     {
-        string? text = null;
-        if (GameRuntime.IsAttached)
-        {
-            text = GameRuntime.World.Content.LoadText(EquipmentCatalogueFile.Path)?.Text;
-        }
+        var text = GameRuntime.LoadText(EquipmentCatalogueFile.Path)?.Text;
 
         if (text is null)
         {

@@ -49,14 +49,8 @@ public static partial class EquipmentWSExtension
 
     private static readonly Dictionary<string, Action> _callback = new(StringComparer.Ordinal);
 
-    private static Action? _onFusionDone;
-    private static Action? _onRecycleDone;
-    private static Action? _onFetchItemsDone;
-    private static Action<ItemData>? _onRenewDone;
-    private static Action<ItemData>? _onRepairDone;
-
-    /// <summary>What the equipment reaches of the rest of the game (achievements, currencies, scenes, the battle drop).</summary>
-    public static EquipmentHooks Hooks { get; set; } = new();
+    /// <summary>What the equipment reaches of the rest of the game (achievements, currencies, scenes, the battle drop), and its reply events.</summary>
+    public static EquipmentHooks Hooks => EquipmentHooks.OfGame;
 
     /// <summary>The transport the builders send through (the session's manager).</summary>
     public static WebSocketManager? Socket => WebSocketManager.Instance;
@@ -76,37 +70,6 @@ public static partial class EquipmentWSExtension
         public const string Event = "event";
     }
 
-    public static event Action OnFusionDoneEvent { add => Add(ref _onFusionDone, value); remove => Remove(ref _onFusionDone, value); }
-
-    public static event Action OnRecycleDoneEvent { add => Add(ref _onRecycleDone, value); remove => Remove(ref _onRecycleDone, value); }
-
-    public static event Action OnFetchItemsDoneEvent { add => Add(ref _onFetchItemsDone, value); remove => Remove(ref _onFetchItemsDone, value); }
-
-    public static event Action<ItemData> OnRenewDoneEvent { add => Add(ref _onRenewDone, value); remove => Remove(ref _onRenewDone, value); }
-
-    public static event Action<ItemData> OnRepairDoneEvent { add => Add(ref _onRepairDone, value); remove => Remove(ref _onRepairDone, value); }
-
-    private static void Add<T>(ref T? field, T value)
-        where T : Delegate => Change(ref field, value, add: true);
-
-    private static void Remove<T>(ref T? field, T value)
-        where T : Delegate => Change(ref field, value, add: false);
-
-    // Lock-free: a subscriber on another thread never loses a handler.
-    private static void Change<T>(ref T? field, T value, bool add)
-        where T : Delegate
-    {
-        T? seen;
-        var current = Volatile.Read(ref field);
-        do
-        {
-            seen = current;
-            var next = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
-            current = Interlocked.CompareExchange(ref field, next, seen);
-        }
-        while (!ReferenceEquals(current, seen));
-    }
-
     public static void AddCallback(string key, Action? callback)
     {
         if (callback is not null)
@@ -123,20 +86,14 @@ public static partial class EquipmentWSExtension
         }
     }
 
-    /// <summary>Forgets every queue, callback and handler (tests, account changes).</summary>
+    /// <summary>Forgets every queue and callback (tests, account changes).</summary>
     public static void ResetStatics()
     {
         ClaimQueue.Clear();
         ClaimListQueue.Clear();
         TempStringDataList.Clear();
         _callback.Clear();
-        _onFusionDone = null;
-        _onRecycleDone = null;
-        _onFetchItemsDone = null;
-        _onRenewDone = null;
-        _onRepairDone = null;
         IsFetchedItems = false;
-        Hooks = new EquipmentHooks();
     }
 
     // ---- Builders ----

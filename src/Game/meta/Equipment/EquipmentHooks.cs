@@ -5,22 +5,67 @@ using Game.NewEnemy;
 namespace Game.Equipment;
 
 /// <summary>
-/// What the equipment reaches of the rest of the game. Each default does the plain thing with what exists now; the
-/// owning features (achievements, chests, the upgrade scene, the battle drop) replace members when they land.
+/// What the equipment reaches of the rest of the game, and the equipment's reply events, one per world. Each default
+/// does the plain thing with what its world has; the owning features (achievements, chests, the upgrade scene, the
+/// battle drop) replace members on their world, a test on its own.
 /// </summary>
-public sealed class EquipmentHooks
+public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
 {
+    private Action? _onFusionDone;
+    private Action? _onRecycleDone;
+    private Action? _onFetchItemsDone;
+    private Action<ItemData>? _onRenewDone;
+    private Action<ItemData>? _onRepairDone;
+
+    private EquipmentHooks(World? world)
+    {
+        RealTime = world is null ? static () => 0 : () => world.Clock.RealTimeSinceStartup;
+        IsOnline = world is null ? static () => false : () => Battle2Services.Of(world).IsOnlineType();
+        ChangeAchievement = world is null ? static (_, _) => { } : (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
+        SetAchievement = world is null ? static (_, _) => { } : (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
+    }
+
+    public static EquipmentHooks Create(World world) => new(world);
+
+    public static EquipmentHooks Of(World world) => world.Services.Get<EquipmentHooks>();
+
+    /// <summary>
+    /// The hooks of the attached game's world: the equipment's protocol code is static (one per attached game), so code
+    /// with no world of its own reaches them here. Before a world is attached it gets hooks that reach nothing.
+    /// </summary>
+    public static EquipmentHooks OfGame => GameRuntime.IsAttached ? Of(GameRuntime.World) : new(null);
+
+    public event Action OnFusionDoneEvent { add => Add(ref _onFusionDone, value); remove => Remove(ref _onFusionDone, value); }
+
+    public event Action OnRecycleDoneEvent { add => Add(ref _onRecycleDone, value); remove => Remove(ref _onRecycleDone, value); }
+
+    public event Action OnFetchItemsDoneEvent { add => Add(ref _onFetchItemsDone, value); remove => Remove(ref _onFetchItemsDone, value); }
+
+    public event Action<ItemData> OnRenewDoneEvent { add => Add(ref _onRenewDone, value); remove => Remove(ref _onRenewDone, value); }
+
+    public event Action<ItemData> OnRepairDoneEvent { add => Add(ref _onRepairDone, value); remove => Remove(ref _onRepairDone, value); }
+
+    public void RaiseFusionDone() => Volatile.Read(ref _onFusionDone)?.Invoke();
+
+    public void RaiseRecycleDone() => Volatile.Read(ref _onRecycleDone)?.Invoke();
+
+    public void RaiseFetchItemsDone() => Volatile.Read(ref _onFetchItemsDone)?.Invoke();
+
+    public void RaiseRenewDone(ItemData record) => Volatile.Read(ref _onRenewDone)?.Invoke(record);
+
+    public void RaiseRepairDone(ItemData record) => Volatile.Read(ref _onRepairDone)?.Invoke(record);
+
     public Action ShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ShowWaiting();
 
     public Action HideWaiting { get; set; } = static () => ServerProcessUI.Instance?.HideWaiting();
 
     /// <summary>Real seconds (the claim timeouts run on real time, so a paused game still drops a lost claim).</summary>
-    public Func<double> RealTime { get; set; } = static () => GameRuntime.IsAttached ? GameRuntime.World.Clock.RealTimeSinceStartup : 0;
+    public Func<double> RealTime { get; set; }
 
     /// <summary>Whether a battle runs: claimed items then go to the battle drop.</summary>
     public Func<bool> InBattle { get; set; } = static () => GameManager.GameStateCurrent == GameState.InGameplay;
 
-    public Func<bool> IsOnline { get; set; } = static () => Battle2Services.Of(GameRuntime.World).IsOnlineType();
+    public Func<bool> IsOnline { get; set; }
 
     /// <summary>The upgrade scene's stats refresh after an equip, unequip or upgrade.</summary>
     public Action OnUpgradeSuccess { get; set; } = static () => { };
@@ -31,9 +76,9 @@ public sealed class EquipmentHooks
     public Action<int> SpendGold { get; set; } = static _ => { };
 
     /// <summary>Achievement progress raised by (index, value), saved at once.</summary>
-    public Action<int, int> ChangeAchievement { get; set; } = static (i, v) => Battle2Services.Of(GameRuntime.World).ChangeAchievement(i, v, true);
+    public Action<int, int> ChangeAchievement { get; set; }
 
-    public Action<int, int> SetAchievement { get; set; } = static (i, v) => Battle2Services.Of(GameRuntime.World).SetAchievement(i, v, true);
+    public Action<int, int> SetAchievement { get; set; }
 
     public Action<ItemData, int>? EquipmentClaim { get; set; }
 
@@ -54,4 +99,25 @@ public sealed class EquipmentHooks
 
     /// <summary>Open screens (inventory, detail, slots) that refresh after a reply; nothing until they are built.</summary>
     public Action<string>? ScreenRefresh { get; set; }
+
+    private static void Add<T>(ref T? field, T value)
+        where T : Delegate => Change(ref field, value, add: true);
+
+    private static void Remove<T>(ref T? field, T value)
+        where T : Delegate => Change(ref field, value, add: false);
+
+    // Lock-free: a subscriber on another thread never loses a handler.
+    private static void Change<T>(ref T? field, T value, bool add)
+        where T : Delegate
+    {
+        T? seen;
+        var current = Volatile.Read(ref field);
+        do
+        {
+            seen = current;
+            var next = (T?)(add ? Delegate.Combine(seen, value) : Delegate.Remove(seen, value));
+            current = Interlocked.CompareExchange(ref field, next, seen);
+        }
+        while (!ReferenceEquals(current, seen));
+    }
 }

@@ -347,7 +347,7 @@ public static partial class EquipmentWSExtension
             }
 
             ItemEquippedDataManager.AddItemEquippedDatasOtherUser(reply.k, gear);
-            _onFetchItemsDone?.Invoke();
+            EquipmentHooks.Of(manager.World).RaiseFetchItemsDone();
         });
     }
 
@@ -495,7 +495,7 @@ public static partial class EquipmentWSExtension
                 PelScripts.RecycleLedger.Apply(data);
             }
 
-            _onRecycleDone?.Invoke();
+            EquipmentHooks.Of(manager.World).RaiseRecycleDone();
             Hooks.HideWaiting();
             Hooks.ScreenRefresh?.Invoke(BURN_ITEM_CMD);
             Save();
@@ -514,7 +514,7 @@ public static partial class EquipmentWSExtension
             }
 
             InventoryRuntimeManager.GetItemByID(record.Id)?.Replace(record);
-            _onRepairDone?.Invoke(record);
+            EquipmentHooks.Of(manager.World).RaiseRepairDone(record);
             Save();
         });
     }
@@ -527,7 +527,7 @@ public static partial class EquipmentWSExtension
             Hooks.HideWaiting();
             if (ConvertChecked(reply?.d) is { } record)
             {
-                _onRenewDone?.Invoke(record);
+                EquipmentHooks.Of(manager.World).RaiseRenewDone(record);
             }
         });
     }
@@ -568,7 +568,7 @@ public static partial class EquipmentWSExtension
             }
 
             InventoryRuntimeManager.GetItemByID(record.Id)?.Replace(record);
-            _onFusionDone?.Invoke();
+            EquipmentHooks.Of(manager.World).RaiseFusionDone();
             Hooks.EquipmentClaim?.Invoke(record, 1);
             Save();
         });

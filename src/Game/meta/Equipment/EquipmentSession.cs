@@ -129,7 +129,7 @@ public static class EquipmentLinks
 
     /// <summary>The gear's damage of a ship: the battle's cached value (with the on-condition bonus for the ship in battle), else the live gear.</summary>
     public static float Damage(int ship) => ItemEquippedDataManager.BaseInfoCachedDict.TryGetValue(ship, out var cached)
-        ? cached.dmg + (ship == ItemEquippedDataManager.CurrentShip() ? ItemEquippedDataManager.GetSkillActiveByRequire()?.DamageIncrease ?? 0 : 0)
+        ? cached.dmg + (ship == PelScripts.ShipServices.OfGame.CurrentShip() ? ItemEquippedDataManager.GetSkillActiveByRequire()?.DamageIncrease ?? 0 : 0)
         : ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(ship).dmg;
 
     public static float Hp(int ship) => ItemEquippedDataManager.BaseInfoCachedDict.TryGetValue(ship, out var cached)

@@ -17,9 +17,6 @@ public static class ItemEquippedDataManager
     /// <summary>User id → (ship → (type → item)): the gear of other players.</summary>
     public static Dictionary<string, Dictionary<int, Dictionary<ItemType, Item>>> ItemEquippedOnOtherUserDict { get; } = new(StringComparer.Ordinal);
 
-    /// <summary>The ship the queries about "the current ship" mean (the ship in battle).</summary>
-    public static Func<int> CurrentShip { get; set; } = static () => Game.Ships.ShipDataRuntimeProvider.ShipCurrent;
-
     public readonly record struct BaseInfoCaching(float dmg, float hp, float armor)
     {
         public static readonly BaseInfoCaching None = new(0, 0, 0);
@@ -160,7 +157,7 @@ public static class ItemEquippedDataManager
         return list;
     }
 
-    private static ItemEquippedOnShipList? ListOf(int ship) => ItemEquippedDataDict.GetValueOrDefault(ship == -1 ? CurrentShip() : ship);
+    private static ItemEquippedOnShipList? ListOf(int ship) => ItemEquippedDataDict.GetValueOrDefault(ship == -1 ? PelScripts.ShipServices.OfGame.CurrentShip() : ship);
 
     private static ItemEquippedOnShipList? Current => ListOf(-1);
 
@@ -320,7 +317,7 @@ public static class ItemEquippedDataManager
         }
     }
 
-    public static BaseInfoCaching GetBaseStaticInfoShipCurrentRuntime() => BaseInfoCachedDict.GetValueOrDefault(CurrentShip(), BaseInfoCaching.None);
+    public static BaseInfoCaching GetBaseStaticInfoShipCurrentRuntime() => BaseInfoCachedDict.GetValueOrDefault(PelScripts.ShipServices.OfGame.CurrentShip(), BaseInfoCaching.None);
 
     public static float GetTotalDamageIncreaseRuntime() =>
         GetBaseStaticInfoShipCurrentRuntime().dmg + (Current?.SkillActiveByRequire.DamageIncrease ?? 0);

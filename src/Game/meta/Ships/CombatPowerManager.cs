@@ -47,12 +47,6 @@ public sealed class CombatPowerManager
 
     public int GetTotalCP() => CalculateTotalCP();
 
-    /// <summary>
-    /// The first-generation power of ship number 1 to 10, or null for a ship not owned (valued at 10,000); the older
-    /// hangar fills it in, until then every ship counts 10,000.
-    /// </summary>
-    public static Func<int, int?> FirstGenShipPower { get; set; } = static _ => null;
-
     public const int UnownedFirstGenPower = 10000;
 
     /// <summary>
@@ -62,9 +56,10 @@ public sealed class CombatPowerManager
     public int CalculateTotalCP()
     {
         long first = 0, highest = 0, sum = 0;
+        var power = ShipServices.OfGame.FirstGenShipPower;
         for (var n = 1; n <= 10; n++)
         {
-            long p = FirstGenShipPower(n) ?? UnownedFirstGenPower;
+            long p = power(n) ?? UnownedFirstGenPower;
             first = n == 1 ? p : first;
             highest = Math.Max(highest, p);
             sum += p;

@@ -1,5 +1,3 @@
-using Game.App;
-
 namespace PelScripts;
 
 /// <summary>
@@ -10,10 +8,8 @@ public static class ShipDamageManager
 {
     public const int MaxDamage = 80;
 
-    /// <summary>The account the wear belongs to; the login's current id by default.</summary>
-    public static Func<string> AccountId { get; set; } = DefaultAccountId;
-
-    public static string DamageKey(int shipIndex) => AccountId() + "SDMG" + shipIndex;
+    /// <summary>The wear's key: the attached game's account (<see cref="ShipServices.AccountId"/>) + "SDMG" + index.</summary>
+    public static string DamageKey(int shipIndex) => ShipServices.OfGame.AccountId() + "SDMG" + shipIndex;
 
     /// <summary>100 minus the ship's stored damage (0 when none is stored).</summary>
     public static int GetShipDurability(int shipIndex) => 100 - GetShipDamage(shipIndex);
@@ -31,8 +27,4 @@ public static class ShipDamageManager
 
         ZuEncryptedData.SetInt(DamageKey(shipIndex), Math.Clamp(damage, 0, MaxDamage), save: true);
     }
-
-    public static void Reset() => AccountId = DefaultAccountId;
-
-    private static string DefaultAccountId() => GameRuntime.IsAttached ? AccountInfomation.Of(GameRuntime.World).CurrentID : "";
 }

@@ -199,12 +199,13 @@ public static class ShipDataManager
     public static int GetFinalShipDmg(int shipIndex)
     {
         var number = Math.Clamp(shipIndex, 0, ShipCount - 1) + 1;
-        return (int)(GetShipDamage(shipIndex, false) + IxFormulas.GearAndTalentDamage(number) + IxFormulas.GearDamage(number) + IxFormulas.TalentDamage());
+        var ships = ShipServices.OfGame;
+        return (int)(GetShipDamage(shipIndex, false) + ships.GearAndTalentDamage(number) + ships.GearDamage(number) + ships.TalentDamage());
     }
 
-    public static int GetFinalShipHp(int shipIndex) => (int)IxFormulas.GetShipHPMax(Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
+    public static int GetFinalShipHp(int shipIndex) => (int)IxFormulas.GetShipHPMax(ShipServices.OfGame, Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
 
-    public static int GetFinalShipArmor(int shipIndex) => (int)IxFormulas.GetShipArmor(Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
+    public static int GetFinalShipArmor(int shipIndex) => (int)IxFormulas.GetShipArmor(ShipServices.OfGame, Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
 
     /// <summary>Level (1 while locked), final damage, HP and armor, bullet power and the level's CP.</summary>
     public static int[] GetFinalShipData(int shipIndex) =>

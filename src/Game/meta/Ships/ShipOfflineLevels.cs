@@ -10,7 +10,7 @@ public sealed class ShipOfflineLevels
 {
     public const string KeyPrefix = "ShipOfflineLevels";
 
-    private string Key => KeyPrefix + ShipDamageManager.AccountId();
+    private string Key => KeyPrefix + ShipServices.OfGame.AccountId();
 
     /// <summary>The cached (ship, level) steps, oldest first.</summary>
     public List<(int Ship, int Level)> Levels()

@@ -97,7 +97,7 @@ public sealed class ShipUpgradeTable
 
     private static ShipUpgradeTable Load()
     {
-        var text = GameRuntime.World.Content.LoadText(Path);
+        var text = GameRuntime.LoadText(Path);
         if (text is not null && Parse(text.Text) is { } table)
         {
             return table;

@@ -103,7 +103,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         {
             if (_table is null)
             {
-                var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(TalentTable.Path) : null;
+                var text = GameRuntime.LoadText(TalentTable.Path);
                 _table = text is not null ? TalentTable.Parse(text.Text) : null;
                 if (_table is null)
                 {

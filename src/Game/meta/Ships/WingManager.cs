@@ -129,7 +129,7 @@ public sealed class WingManager : IWingKeeper
         {
             if (_table is null)
             {
-                _table = GameRuntime.IsAttached && GameRuntime.World.Content.LoadText(WingTable.Path) is { } text
+                _table = GameRuntime.LoadText(WingTable.Path) is { } text
                     && JsonRecords.TryRead<WingTable>(text.Text, out var read) && read?.wings is { } list && list.TrueForAll(w => w?.SpecialValue is not null && w.cp is not null)
                     ? read
                     : null;

@@ -50,7 +50,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         SetInstance(this);
         World.Scenes.KeepAcrossScenes(Object);
-        TutorialManager.OnTutorialFinished = (Action)Delegate.Combine(TutorialManager.OnTutorialFinished, (Action)SetupByTut)!;
+        Game.NewEnemy.Battle2Services.Of(World).TutorialFinished += SetupByTut;
     }
 
     protected override void OnStarted() => StartRoutine(StartUp());
@@ -62,7 +62,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
             Game.State.Mirror.MirrorServices.Of(World).HomeClearCache = null;
         }
 
-        TutorialManager.OnTutorialFinished = (Action?)Delegate.Remove(TutorialManager.OnTutorialFinished, (Action)SetupByTut) ?? (static () => { });
+        Game.NewEnemy.Battle2Services.Of(World).TutorialFinished -= SetupByTut;
         if (_subscribed)
         {
             WebSocketManager.OnLoginDoneOnceEvent -= _tipData;

@@ -178,7 +178,7 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     {
         var list = new ShipAdverseEffect();
         var ticks = 0;
-        list.SetPoisonAdverseEffect(3, 1, () => ticks++);
+        list.SetPoisonAdverseEffect(World, 3, 1, () => ticks++);
         list.Tick(0.5f);
         Assert.Equal(1, ticks);
         for (var i = 0; i < 5; i++)
@@ -213,7 +213,7 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     {
         var ship = MakeShip(new Vector3(0, -3, 0));
         var shown = new List<(ShipAdverseEffect.AdverseEffect, float)>();
-        ShipAdverseEffect.ShowIcon = (k, t) => shown.Add((k, t));
+        PelScripts.ScreenServices.Of(World).ShowAdverseIcon = (k, t) => shown.Add((k, t));
         var shard = World.Templates.Get(BaseEnemy.IceEffectKey)!;
         var ice = KeldObjectPool.Instance.GetGameObject(shard, new Vector3(0, 0, 0), Quaternion.Identity)!.GetComponent<ElementIceEffect>()!;
         ice.Setup(1, null, 1, 3, 90, 20);
@@ -231,7 +231,6 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
         }
 
         Assert.Empty(adverse.AdverseDataList);
-        ShipAdverseEffect.ShowIcon = (_, _) => { };
     }
 
     // ---- Elements ----

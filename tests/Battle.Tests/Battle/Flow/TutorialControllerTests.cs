@@ -46,8 +46,8 @@ public sealed class TutorialControllerTests : BattleFixture
         Assert.Equal(1, TutorialManager.GetTutTemp(TutMode.Power));
 
         var finished = 0;
-        TutorialManager.OnTutorialFinished = () => finished++;
-        TutorialManager.SetTutFinish();
+        Game.NewEnemy.Battle2Services.Of(World).TutorialFinished += () => finished++;
+        TutorialManager.SetTutFinish(World);
         Assert.All(Enum.GetValues<TutMode>(), m => Assert.Equal(1, TutorialManager.GetTutStat(m)));
         Assert.Equal(1, finished);
     }

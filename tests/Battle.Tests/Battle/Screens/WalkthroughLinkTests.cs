@@ -8,13 +8,7 @@ public sealed class WalkthroughLinkTests : GameWorldFixture
 {
     private readonly List<Uri> _opened = [];
 
-    public WalkthroughLinkTests() => TutorialRequest.OpenUrl = _opened.Add;
-
-    public override void Dispose()
-    {
-        TutorialRequest.OpenUrl = _ => { };
-        base.Dispose();
-    }
+    public WalkthroughLinkTests() => PelScripts.ScreenServices.Of(World).OpenUrl = _opened.Add;
 
     [Fact]
     public void A_reply_fills_the_levels_endless_and_the_clan_links_and_the_help_button_opens_its_level()
@@ -32,9 +26,9 @@ public sealed class WalkthroughLinkTests : GameWorldFixture
         Assert.Equal("https://v.example/clan", GAMESTATE.videoClan);
         Assert.Equal("https://v.example/pvp", GAMESTATE.videoPvPClan);
 
-        Assert.True(TutorialRequest.OpenWalkthrough(1));
-        Assert.True(TutorialRequest.OpenWalkthrough(0));
-        Assert.False(TutorialRequest.OpenWalkthrough(2));
+        Assert.True(TutorialRequest.OpenWalkthrough(World, 1));
+        Assert.True(TutorialRequest.OpenWalkthrough(World, 0));
+        Assert.False(TutorialRequest.OpenWalkthrough(World, 2));
         Assert.Equal(["https://v.example/1", "https://v.example/endless"], _opened.Select(u => u.OriginalString));
     }
 

@@ -66,7 +66,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
         var attack = Attack(0, 3);
         var ship = attack.Transform.Position;
         attack.Shoot(false);
-        var d = IxFormulas.GetDamageShipByLevelPower(0, 3, attack.GetLevelPower(1) - 1);
+        var d = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 3, attack.GetLevelPower(1) - 1);
         var bullets = attack.LastVolley;
         var expected = new[] { (1.5f, 1.2f), (-1.5f, 1.2f), (4.5f, 0.8f), (-4.5f, 0.8f) };
         for (var i = 0; i < expected.Length; i++)
@@ -118,7 +118,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
     {
         var attack = Attack(1, level);
         attack.Shoot(false);
-        var d = IxFormulas.GetDamageShipByLevelPower(1, level, attack.GetLevelPower(2) - 1);
+        var d = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 1, level, attack.GetLevelPower(2) - 1);
         var n = Math.Clamp(level + 1, 1, 7);
         foreach (var t in attack.LastVolley)
         {
@@ -148,7 +148,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
         Assert.Empty(attack.LastVolley);
         var damages = copies.Concat(stored).OrderByDescending(v => v).ToList();
         Assert.Equal(bullets, damages.Count);
-        var volley = 0.8f * IxFormulas.GetDamageShipByLevelPower(3, level, attack.GetLevelPower(4) - 1);
+        var volley = 0.8f * IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 3, level, attack.GetLevelPower(4) - 1);
         Assert.Equal(volley * mainShare, damages[0], 3);
         if (bullets > 1)
         {
@@ -260,7 +260,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
     [Fact]
     public void Changing_ship_adds_the_start_power_once_then_clamps_to_the_maximum()
     {
-        IxFormulas.GearStartPower = n => n == 2 ? 3 : 0;
+        PelScripts.ShipServices.Of(World).GearStartPower = n => n == 2 ? 3 : 0;
         var ship = MakeShip(shipNumber: 1);
         var attack = ship.AttackComp!;
         var controller = ship.playerController!;
@@ -285,8 +285,8 @@ public sealed class FireFamilyTests : ShipBattleFixture
     [Fact]
     public void Damage_lookups_clamp_the_bullet_level()
     {
-        Assert.Equal(IxFormulas.GetDamageShipByLevelPower(0, 16, 0), IxFormulas.GetDamageShipByLevelPower(0, 40, 0));
-        Assert.Equal(IxFormulas.GetDamageShipByLevelPower(0, 0, 0), IxFormulas.GetDamageShipByLevelPower(0, -3, 0));
+        Assert.Equal(IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 16, 0), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 40, 0));
+        Assert.Equal(IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 0, 0), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, -3, 0));
         Assert.Equal(new Vector3(0, 0, 0), PlayerNew.Player.position);
     }
 }

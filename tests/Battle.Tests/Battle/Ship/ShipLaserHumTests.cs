@@ -8,12 +8,6 @@ namespace Game.Tests.Battle.Ship;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShipLaserHumTests : PickupFixture
 {
-    public override void Dispose()
-    {
-        LoopedSound.SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-        base.Dispose();
-    }
-
     private Ship5Attack Laser()
     {
         var ship = MakeShip(new Vector3(0, -3, 0), 5);
@@ -69,7 +63,7 @@ public sealed class ShipLaserHumTests : PickupFixture
         Assert.Equal("Ship5LaserSuper", laser.Hum!.ClipName);
         Assert.Equal(laser.volumeSuper, laser.Hum.Volume, 3);
 
-        LoopedSound.SfxOn = static () => false;
+        Game.NewEnemy.Battle2Services.Of(World).SfxOn = static () => false;
         var quiet = MakeShip(new Vector3(1, -3, 0), 5);
         quiet.playerController!.StartAttack();
         Host.StepSeconds(1);

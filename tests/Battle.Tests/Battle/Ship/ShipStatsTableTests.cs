@@ -24,8 +24,8 @@ public sealed class ShipStatsTableTests : GameWorldFixture
         World.Content.Register(ShipStatsTable.Path, new TextAsset("ShipStats", Encoding.UTF8.GetBytes(json)));
         IxFormulas.Reset();
 
-        Assert.Equal(12f, IxFormulas.GetDamageShipByLevelPower(0, 1, 0));
-        Assert.Equal(1000f, IxFormulas.GetShipHPMax(1));
+        Assert.Equal(12f, IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 1, 0));
+        Assert.Equal(1000f, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
         Assert.Contains("Ship stat table missing or unreadable; built-in values are used.", Logged);
     }
 
@@ -34,6 +34,6 @@ public sealed class ShipStatsTableTests : GameWorldFixture
     {
         World.Content.Register(ShipStatsTable.Path, new TextAsset("ShipStats", """{"ships":[{"damage":[5,7]}]}"""u8.ToArray()));
         IxFormulas.Reset();
-        Assert.Equal(7f, IxFormulas.GetDamageShipByLevelPower(0, 1, 0));
+        Assert.Equal(7f, IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 1, 0));
     }
 }

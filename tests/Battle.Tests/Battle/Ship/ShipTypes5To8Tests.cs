@@ -31,7 +31,7 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         return Assert.IsType<T>(weapon);
     }
 
-    private float D(int shipIndex, int level) => IxFormulas.GetDamageShipByLevelPower(shipIndex, level, 0);
+    private float D(int shipIndex, int level) => IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), shipIndex, level, 0);
 
     [Fact]
     public void Ship_5_ticks_the_lowest_enemy_under_its_rays_and_the_centre_wins_a_tie()

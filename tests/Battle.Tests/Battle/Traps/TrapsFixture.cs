@@ -23,7 +23,7 @@ public abstract class TrapsFixture : ShipBattleFixture
         BattleSeams.Sound = Sounds;
         BattleSeams.TextDamage = Numbers;
         Battle2Services.Of(World).DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
-        TrapBase.ShakeCamera = (strength, time) => Shakes.Add((strength, time));
+        EnemyServices.Of(World).ShakeCameraBy = (strength, time) => Shakes.Add((strength, time));
     }
 
     /// <summary>The parent of the traps, as the enemy manager's object is in a battle.</summary>
@@ -36,12 +36,6 @@ public abstract class TrapsFixture : ShipBattleFixture
     protected List<(DropBoosterType Type, Vector3 At, float Ratio)> Drops { get; } = [];
 
     protected List<(float Strength, float Time)> Shakes { get; } = [];
-
-    public override void Dispose()
-    {
-        TrapBase.ShakeCamera = TrapBase.DefaultShake;
-        base.Dispose();
-    }
 
     /// <summary>A ship that cannot die here, with the hits it takes.</summary>
     protected (PlayerNew.Player Ship, List<float> Hits) ShipWithHits(Vector2 at)

@@ -140,7 +140,7 @@ public sealed class LaserFollowShip : Component
     public Transform? target;
     public float leftSpeed = 2f;
 
-    protected override void OnStarted() => target ??= KeldUtil.GetTransformFromTagName(Tags.Player);
+    protected override void OnStarted() => target ??= KeldUtil.GetTransformFromTagName(World, Tags.Player);
 
     protected override void OnFrame()
     {

@@ -142,7 +142,7 @@ public sealed class FindPlayerBullet : Games.Scripts.PelScripts.Else.PelBullet
 
     protected override void OnCreated() => bullet ??= GetComponent<KeldBullet>();
 
-    protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName("Player");
+    protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName(World, "Player");
 
     protected override void OnEnabled()
     {
@@ -179,7 +179,7 @@ public sealed class FindPlayerBullet : Games.Scripts.PelScripts.Else.PelBullet
             _trailRenderer.Enabled = true;
         }
 
-        player ??= KeldUtil.GetTransformFromTagName("Player");
+        player ??= KeldUtil.GetTransformFromTagName(World, "Player");
         var angle = player is null ? 0f : KeldUtil.GetAngleFromTwoPosition(Transform, player, defaultAxis);
         var turn = Transform.RotateTo(new Vector3(0, 0, angle), 0.25f);
         while (turn.IsActive)

@@ -639,7 +639,7 @@ public class PelBhSpiralLockOn : PelBhShot
     public float _BetweenDelay = 0.2f;
     public Transform? player;
 
-    protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName("Player");
+    protected override void OnStarted() => player ??= KeldUtil.GetTransformFromTagName(World, "Player");
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -823,7 +823,7 @@ public class ZuKeldSpreadNwayShot : PelBhShot
             return false;
         }
 
-        KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+        KeldLockOn.TargetWhileNone(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
 
         volley.Speed = _BulletSpeed;
         return true;

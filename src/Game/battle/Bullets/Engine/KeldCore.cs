@@ -215,15 +215,8 @@ public static class KeldUtil
     }
 
     /// <summary>The first object with the tag, or null for an empty tag or none found.</summary>
-    public static Transform? GetTransformFromTagName(string? tagName)
-    {
-        if (string.IsNullOrEmpty(tagName) || !GameRuntime.IsAttached)
-        {
-            return null;
-        }
-
-        return GameRuntime.World.FindWithTag(tagName)?.Transform;
-    }
+    public static Transform? GetTransformFromTagName(World world, string? tagName) =>
+        string.IsNullOrEmpty(tagName) ? null : world.FindWithTag(tagName)?.Transform;
 
     /// <summary>The angle of the wayIndex-th bullet of a fan: 0 on the base, then one, one, two, two … steps to either side.</summary>
     public static float GetShiftedAngle(int wayIndex, float baseAngle, float betweenAngle) =>

@@ -8,22 +8,22 @@ public static class KeldLockOn
     public const string NoTarget = "Cannot shot because TargetTransform is not set.";
 
     /// <summary>Looks the target up by tag when it has none; null when there is none to find.</summary>
-    public static Transform? Target(ref Transform? target, bool fromTag, string tag)
+    public static Transform? Target(World world, ref Transform? target, bool fromTag, string tag)
     {
         if ((target is null || !target.Object.Exists()) && fromTag)
         {
-            target = KeldUtil.GetTransformFromTagName(tag);
+            target = KeldUtil.GetTransformFromTagName(world, tag);
         }
 
         return target;
     }
 
     /// <summary>Looks the target up by tag only while there is none (a target gone from the scene is kept); null when there is none to find.</summary>
-    public static Transform? TargetWhileNone(ref Transform? target, bool fromTag, string tag)
+    public static Transform? TargetWhileNone(World world, ref Transform? target, bool fromTag, string tag)
     {
         if (target is null && fromTag)
         {
-            target = KeldUtil.GetTransformFromTagName(tag);
+            target = KeldUtil.GetTransformFromTagName(world, tag);
         }
 
         return target;
@@ -39,7 +39,7 @@ public static class KeldLockOn
     /// <summary>Sets <paramref name="angle"/> to the aim at the target (looked up by tag when needed); false, the angle kept, when there is none.</summary>
     public static bool AimAt(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, ref float angle)
     {
-        if (Target(ref target, fromTag, tag) is not { } t)
+        if (Target(shot.Object.World, ref target, fromTag, tag) is not { } t)
         {
             return false;
         }
@@ -69,7 +69,7 @@ public class KeldLinearLockOnShot : KeldLinearShot
 
     protected override bool Aim()
     {
-        if (KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is { } target)
+        if (KeldLockOn.Target(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is { } target)
         {
             _Angle = KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? defaultAxis);
             if (rotateOnAim)
@@ -222,7 +222,7 @@ public class KeldHomingShot : KeldPatternShot
             hit.damage = (int)damage;
         }
 
-        var target = KeldLockOn.Target(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+        var target = KeldLockOn.Target(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         var angle = useLocalAngle ? WorldZ : target is null ? 0f : KeldLockOn.Angle(Transform, target, ShotCtrl);
         Launch(bullet, _BulletSpeed, angle + angleOffset, homing: true, target, _HomingAngleSpeed * homingMult);
         return true;

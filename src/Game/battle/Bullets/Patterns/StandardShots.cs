@@ -190,7 +190,7 @@ public abstract class KeldPatternShot : KeldBaseShot
     /// </summary>
     protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
     {
-        if (KeldLockOn.TargetWhileNone(ref target, fromTag, tag) is not { } t)
+        if (KeldLockOn.TargetWhileNone(World, ref target, fromTag, tag) is not { } t)
         {
             return false;
         }
@@ -388,7 +388,7 @@ public class KeldCircleShot : KeldPatternShot
         volley.Angle = useRandomAngle ? EngineRandom.Range(0, 360) : useLocalAngle ? WorldZ : 0f;
         if (homingAngleSpeed != 0)
         {
-            KeldLockOn.TargetWhileNone(ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
+            KeldLockOn.TargetWhileNone(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName);
         }
 
         return true;

@@ -70,7 +70,7 @@ public abstract class HostileDrone : Component
         IsRunning = true;
         DroneKit.Flash(_vfxStart, Transform.Position);
         DroneKit.Sound(sfxStartAttack);
-        TrapBase.ShakeCamera(0.1f, 0.25f);
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.1f, 0.25f);
         _startAt = World.Clock.Time + delayStartAttack;
     }
 

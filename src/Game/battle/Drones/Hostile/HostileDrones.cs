@@ -586,7 +586,7 @@ public sealed class HostileDrone004 : HostileDrone
             DroneKit.Show(_vfxExplode, true);
         }
 
-        TrapBase.ShakeCamera(0.2f, 0.3f);
+        Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.2f, 0.3f);
         if (_explodeHitLayer == 0)
         {
             return;

@@ -461,7 +461,7 @@ public sealed class ZuTimeBomb : Component
         spriteContainer?.SetActive(false);
         psExplosion?.Play();
         Play(acExplosion);
-        FirstGenBattle.BattleCamera()?.ShakeCamera(false, 1f, 0.5f, 10, 90f, false, true);
+        FirstGenBattle.BattleCamera(World)?.ShakeCamera(false, 1f, 0.5f, 10, 90f, false, true);
         if (col is not null)
         {
             col.Object.SetActive(true);

@@ -34,8 +34,8 @@ public static class FirstGenBattle
     /// <summary>The layers a first-generation bullet tests for the ship (the bullet configuration's); the "Player" layer by default.</summary>
     public static int ShipLayerMask = -1;
 
-    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
-    public static Func<CameraFollow?> BattleCamera = () => null;
+    /// <summary>The world's first-generation battle camera rig, or none when there is no battle screen.</summary>
+    public static CameraFollow? BattleCamera(World world) => Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera();
 
     private static readonly RaycastHit2D[] CastHits = new RaycastHit2D[8];
 
@@ -47,12 +47,12 @@ public static class FirstGenBattle
     /// </summary>
     public static bool CircleCastKillPlayer(Vector2 origin, float radius, Vector2 direction, float distance)
     {
-        if (Ship is not { } ship || !GameRuntime.IsAttached || !ship.Transform.Object.Exists())
+        if (Ship is not { } ship || !ship.Transform.Object.Exists())
         {
             return false;
         }
 
-        var physics = GameRuntime.World.GetSystem<PhysicsWorld2D>();
+        var physics = ship.Transform.Object.World.GetSystem<PhysicsWorld2D>();
         var n = physics.CircleCastAll(origin, radius, direction, distance, CastHits, ShipLayers, QueryTriggers.Include);
         for (var i = 0; i < n; i++)
         {
@@ -106,6 +106,5 @@ public static class FirstGenBattle
     {
         Ship = null;
         ShipLayerMask = -1;
-        BattleCamera = () => null;
     }
 }

@@ -64,7 +64,7 @@ namespace Game.NewEnemy
             anim ??= GetComponent<EnemyClips>();
         }
 
-        protected override void OnStarted() => player = KeldUtil.GetTransformFromTagName(Tags.Player);
+        protected override void OnStarted() => player = KeldUtil.GetTransformFromTagName(World, Tags.Player);
 
         public virtual void ActiveAttack()
         {

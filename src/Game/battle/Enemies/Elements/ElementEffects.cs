@@ -423,7 +423,7 @@ public sealed class SplitIceObject : Component, ITriggerContactHandler, IAffecte
 
         Game.Battle.Seams.BattleSeams.PlaySound("IceHit");
         var ship = PlayerNew.Player.Instance;
-        Game.Ships.ShipAdverseEffect.Of(ship)?.SetIceAdverseEffect(TIME_SHIP_FREEZE_ELEMENT);
+        Game.Ships.ShipAdverseEffect.Of(ship)?.SetIceAdverseEffect(World, TIME_SHIP_FREEZE_ELEMENT);
         ShipElementHits.Hurt(dmg);
         var now = World.Clock.Time;
         if (now - lastTimeInstanceIceExp > 1f && iceExpPrefab is not null)
@@ -758,7 +758,7 @@ public sealed class IxPoisonArea : ElementArea
             return;
         }
 
-        Game.Ships.ShipAdverseEffect.Of(PlayerNew.Player.Instance)?.SetPoisonAdverseEffect(3f, timeResetEffect, _tick);
+        Game.Ships.ShipAdverseEffect.Of(PlayerNew.Player.Instance)?.SetPoisonAdverseEffect(World, 3f, timeResetEffect, _tick);
         timeCDRuntime = timeTakeDmgCD;
     }
 }

@@ -10,6 +10,7 @@ public sealed class EnemyServices : IWorldService<EnemyServices>
     {
         PlaySound = static (_, _) => { };
         ShakeCamera = static _ => { };
+        ShakeCameraBy = KroskScript.Trap.TrapBase.DefaultShake;
         FireDeathBurst = static (_, _, _, _, _) => { };
         DropItems = static _ => { };
         PlaySoundFx = static (clip, volume, dup) => SoundManager.instance?.PlaySoundFx(clip, volume, dup);
@@ -25,6 +26,9 @@ public sealed class EnemyServices : IWorldService<EnemyServices>
 
     /// <summary>Shakes the battle camera at a strength 0 to 2 (the scene root, once it lands).</summary>
     public Action<int> ShakeCamera { get; set; }
+
+    /// <summary>Shakes the battle camera by a strength for seconds (the traps and hostile drones; the scene root's custom shake).</summary>
+    public Action<float, float> ShakeCameraBy { get; set; }
 
     /// <summary>The death burst: (bullets, bullet kind, speed, damage, position).</summary>
     public Action<int, int, float, int, Vector3> FireDeathBurst { get; set; }

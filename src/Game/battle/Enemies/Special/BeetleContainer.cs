@@ -467,7 +467,7 @@ public sealed class BeetleBullet : Component, ITriggerContactHandler
 
         if (dir == Vector2.Zero)
         {
-            var ship = KeldUtil.GetTransformFromTagName(Tags.Player);
+            var ship = KeldUtil.GetTransformFromTagName(World, Tags.Player);
             var to = ship is null ? new Vector2(0f, -1f) : new Vector2(ship.Position.X - Transform.Position.X, ship.Position.Y - Transform.Position.Y);
             dir = to.LengthSquared() > 1e-6f ? Vector2.Normalize(to) : new Vector2(0f, -1f);
             Object.SetParent(null, keepWorldPlacement: true);

@@ -507,7 +507,7 @@ namespace PelScripts
 
             _dmg = _baseShot?.damage ?? _dmg;
             var ship = other.Object.GetComponentInParent<PlayerNew.Player>();
-            Game.Ships.ShipAdverseEffect.Of(ship)?.SetPoisonAdverseEffect(3f, 1f, _tick);
+            Game.Ships.ShipAdverseEffect.Of(ship)?.SetPoisonAdverseEffect(World, 3f, 1f, _tick);
         }
 
         public void OnTriggerContactStay(Collider2D other)

@@ -28,6 +28,8 @@ public sealed class ScreenServices : IWorldService<ScreenServices>
         EquipmentHeld = static () => 0;
         ShowSpinEndGame = static type => TeskBrailo.CanvasPopup.instance?.ShowSpinEndGame(type);
         BoosterHeld = static _ => 0;
+        OpenUrl = static _ => { };
+        ShowAdverseIcon = static (_, _) => { };
     }
 
     /// <summary>The WebSocket session is logged in.</summary>
@@ -86,6 +88,12 @@ public sealed class ScreenServices : IWorldService<ScreenServices>
 
     /// <summary>The booster stocks (power, super, bomb, ship-2 ticket); the booster store fills them.</summary>
     public Func<int, int> BoosterHeld { get; set; }
+
+    /// <summary>Opens a web address (the platform's opener once it is wired).</summary>
+    public Action<Uri> OpenUrl { get; set; }
+
+    /// <summary>Shows an adverse effect's icon for a time (the battle's icon row; nothing without one).</summary>
+    public Action<Game.Ships.ShipAdverseEffect.AdverseEffect, float> ShowAdverseIcon { get; set; }
 
     public static ScreenServices Create(World world) => new(world);
 

@@ -63,9 +63,6 @@ public sealed class TutorialOld
 /// <summary>Fetches the walkthrough-link table (operation 27) and copies it into the first-generation game state.</summary>
 public sealed class TutorialRequest : RequestBehaviour<GetTutorialRequest, GetTutorialResponse>
 {
-    /// <summary>Opens a web address (the platform's opener once it is wired).</summary>
-    public static Action<Uri> OpenUrl = _ => { };
-
     public void Request() => PostRequest(new GetTutorialRequest(), 5, 1);
 
     protected override void Process(GetTutorialResponse? data)
@@ -105,7 +102,7 @@ public sealed class TutorialRequest : RequestBehaviour<GetTutorialRequest, GetTu
         && (uri.Scheme == Uri.UriSchemeHttp || uri.Scheme == Uri.UriSchemeHttps);
 
     /// <summary>The help button of a level (0 or less for endless): opens its walkthrough when the link is safe.</summary>
-    public static bool OpenWalkthrough(int level)
+    public static bool OpenWalkthrough(World world, int level)
     {
         var index = level <= 0 ? TutorialOld.Levels : level - 1;
         var url = index < GAMESTATE.Url.Length ? GAMESTATE.Url[index] : null;
@@ -114,7 +111,7 @@ public sealed class TutorialRequest : RequestBehaviour<GetTutorialRequest, GetTu
             return false;
         }
 
-        OpenUrl(new Uri(url!));
+        PelScripts.ScreenServices.Of(world).OpenUrl(new Uri(url!));
         return true;
     }
 }

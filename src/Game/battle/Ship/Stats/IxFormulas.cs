@@ -47,7 +47,7 @@ public sealed class ShipStatsTable
 
 /// <summary>
 /// The ship stat formulas of battles. The per-level tables are authored data (<see cref="ShipStatsTable"/>);
-/// the gear, talent and wing terms come from their subsystems through the settable inputs here.
+/// the gear and talent terms come from their subsystems through the world's <see cref="PelScripts.ShipServices"/>.
 /// </summary>
 public static class IxFormulas
 {
@@ -60,34 +60,6 @@ public static class IxFormulas
 
     /// <summary>The damage booster bought for this battle (0.2 = +20 %).</summary>
     public static float DmgIncreaseByBooster;
-
-    /// <summary>Gear damage bonus plus ship-damage talent value of a ship number (added as a tenth).</summary>
-    public static Func<int, float> GearAndTalentDamage = static _ => 0;
-
-    /// <summary>Gear HP plus HP talent of a ship number.</summary>
-    public static Func<int, float> GearAndTalentHp = static _ => 0;
-
-    /// <summary>Gear armor plus armor talent of a ship number.</summary>
-    public static Func<int, float> GearAndTalentArmor = static _ => 0;
-
-    /// <summary>The ship-damage, ship-HP and ship-armor talents (0 offline).</summary>
-    public static Func<float> TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
-
-    public static Func<float> TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
-
-    public static Func<float> TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
-
-    private static float Talent(TeskBrailo.TalentType type) => TeskBrailo.TalentManager.Instance?.GetTalentValue(type) ?? 0;
-
-    /// <summary>Start-power bonus from the gear of a ship number.</summary>
-    public static Func<int, int> GearStartPower = Game.Equipment.EquipmentLinks.StartPower;
-
-    /// <summary>The worn gear's damage, HP and armor of a ship number (the battle's cached values while one runs).</summary>
-    public static Func<int, float> GearDamage = Game.Equipment.EquipmentLinks.Damage;
-
-    public static Func<int, float> GearHp = Game.Equipment.EquipmentLinks.Hp;
-
-    public static Func<int, float> GearArmor = Game.Equipment.EquipmentLinks.Armor;
 
     public static ShipStatsTable Table
     {
@@ -103,26 +75,17 @@ public static class IxFormulas
         set => _table = value;
     }
 
+    /// <summary>Forgets the loaded table and the battle's wing and booster bonuses.</summary>
     public static void Reset()
     {
         _table = null;
         DmgMultiplyByWing = 0;
         DmgIncreaseByBooster = 0;
-        GearAndTalentDamage = static _ => 0;
-        GearAndTalentHp = static _ => 0;
-        GearAndTalentArmor = static _ => 0;
-        GearStartPower = Game.Equipment.EquipmentLinks.StartPower;
-        GearDamage = Game.Equipment.EquipmentLinks.Damage;
-        GearHp = Game.Equipment.EquipmentLinks.Hp;
-        GearArmor = Game.Equipment.EquipmentLinks.Armor;
-        TalentDamage = static () => Talent(TeskBrailo.TalentType.ShipDamage);
-        TalentHp = static () => Talent(TeskBrailo.TalentType.ShipHp);
-        TalentArmor = static () => Talent(TeskBrailo.TalentType.ShipArmor);
     }
 
     private static ShipStatsTable Load()
     {
-        var text = GameRuntime.World.Content.LoadText(ShipStatsTable.Path);
+        var text = GameRuntime.LoadText(ShipStatsTable.Path);
         if (text is not null && Parse(text.Text) is { } table)
         {
             return table;
@@ -139,21 +102,22 @@ public static class IxFormulas
             : null;
 
     /// <summary>The base damage of a volley of ship type <paramref name="shipIndex"/> at a bullet level (clamped to 0..16).</summary>
-    public static float GetDamageShipByLevelPower(int shipIndex, int level, int upgradeLevel)
+    public static float GetDamageShipByLevelPower(PelScripts.ShipServices ships, int shipIndex, int level, int upgradeLevel)
     {
         var row = Table.Row(shipIndex);
         var lv = Math.Clamp(level, 0, 16);
         var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
-        var gear = GearAndTalentDamage(shipIndex + 1) + GearDamage(shipIndex + 1) + TalentDamage();
+        var gear = ships.GearAndTalentDamage(shipIndex + 1) + ships.GearDamage(shipIndex + 1) + ships.TalentDamage();
         return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
                (1 + (DmgMultiplyByWing / 100f));
     }
 
-    public static float GetShipHPMax(int shipNumber) =>
-        PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + GearAndTalentHp(shipNumber) + GearHp(shipNumber) + TalentHp();
+    public static float GetShipHPMax(PelScripts.ShipServices ships, int shipNumber) =>
+        PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + ships.GearAndTalentHp(shipNumber) + ships.GearHp(shipNumber) + ships.TalentHp();
 
-    public static float GetShipArmor(int shipNumber) =>
-        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + GearAndTalentArmor(shipNumber) + GearArmor(shipNumber) + TalentArmor();
+    public static float GetShipArmor(PelScripts.ShipServices ships, int shipNumber) =>
+        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + ships.GearAndTalentArmor(shipNumber) + ships.GearArmor(shipNumber) + ships.TalentArmor();
 
-    public static int GetStartPower(int shipUsing) => GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
+    public static int GetStartPower(PelScripts.ShipServices ships, int shipUsing) =>
+        ships.GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);
 }

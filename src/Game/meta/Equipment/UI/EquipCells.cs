@@ -27,7 +27,7 @@ public sealed class EquipCellContainer : Component
         Instance = this;
         _reload = SetItemEquipped;
         MMEventManager.StartListening(IxCommonDatas.RefreshSlotsUI, _reload);
-        EquipmentWSExtension.OnRecycleDoneEvent += _reload;
+        Game.Equipment.EquipmentHooks.Of(World).OnRecycleDoneEvent += _reload;
     }
 
     protected override void OnStarted() => StartRoutine(FirstLoad());
@@ -48,7 +48,7 @@ public sealed class EquipCellContainer : Component
         if (_reload is not null)
         {
             MMEventManager.StopListening(IxCommonDatas.RefreshSlotsUI, _reload);
-            EquipmentWSExtension.OnRecycleDoneEvent -= _reload;
+            Game.Equipment.EquipmentHooks.Of(World).OnRecycleDoneEvent -= _reload;
         }
     }
 

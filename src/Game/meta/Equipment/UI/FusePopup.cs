@@ -41,13 +41,13 @@ public sealed class FusePopup : Component
 
     protected override void OnEnabled()
     {
-        EquipmentWSExtension.OnFusionDoneEvent += OnFusionDone;
+        Game.Equipment.EquipmentHooks.Of(World).OnFusionDoneEvent += OnFusionDone;
         EquipmentWSExtension.CommandRefused += OnRefused;
     }
 
     protected override void OnDisabled()
     {
-        EquipmentWSExtension.OnFusionDoneEvent -= OnFusionDone;
+        Game.Equipment.EquipmentHooks.Of(World).OnFusionDoneEvent -= OnFusionDone;
         EquipmentWSExtension.CommandRefused -= OnRefused;
     }
 

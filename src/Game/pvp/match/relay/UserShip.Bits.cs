@@ -123,7 +123,7 @@ public partial class UserShip
                 }
             }
 
-            data.setPower(n, CombatPowerManager.FirstGenShipPower(n) ?? CombatPowerManager.UnownedFirstGenPower);
+            data.setPower(n, PelScripts.ShipServices.OfGame.FirstGenShipPower(n) ?? CombatPowerManager.UnownedFirstGenPower);
         }
 
         return data;

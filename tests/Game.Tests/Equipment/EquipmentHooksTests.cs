@@ -1,0 +1,56 @@
+using Engine.Host;
+using Engine.Scene;
+using Game.Equipment;
+using Game.NewEnemy;
+
+namespace Game.Tests.Equipment;
+
+/// <summary>The equipment's hooks belong to one world: their defaults reach that world's battle services, their events its listeners.</summary>
+public sealed class EquipmentHooksTests
+{
+    [Fact]
+    public void The_default_hooks_reach_the_battle_services_of_their_own_world_not_another()
+    {
+        var (a, achievementsA) = WorldWithAchievements(online: true);
+        var (b, achievementsB) = WorldWithAchievements(online: false);
+
+        var hooksA = EquipmentHooks.Of(a.World);
+        var hooksB = EquipmentHooks.Of(b.World);
+        hooksA.ChangeAchievement(18, 1);
+        hooksB.SetAchievement(7, 3);
+
+        Assert.True(hooksA.IsOnline());
+        Assert.False(hooksB.IsOnline());
+        Assert.Equal(["change 18 1 saved"], achievementsA);
+        Assert.Equal(["set 7 3 saved"], achievementsB);
+    }
+
+    [Fact]
+    public void A_reply_event_raised_on_one_world_is_heard_only_by_its_own_listeners()
+    {
+        var (a, _) = WorldWithAchievements(online: true);
+        var (b, _) = WorldWithAchievements(online: true);
+        var heard = new List<string>();
+        EquipmentHooks.Of(a.World).OnFusionDoneEvent += () => heard.Add("a");
+        EquipmentHooks.Of(b.World).OnFusionDoneEvent += () => heard.Add("b");
+        void Late() => heard.Add("late b");
+        EquipmentHooks.Of(b.World).OnFusionDoneEvent += Late;
+        EquipmentHooks.Of(b.World).OnFusionDoneEvent -= Late;
+
+        EquipmentHooks.Of(a.World).RaiseFusionDone();
+        EquipmentHooks.Of(b.World).RaiseFusionDone();
+
+        Assert.Equal(["a", "b"], heard);
+    }
+
+    private static (HeadlessHost Host, List<string> Achievements) WorldWithAchievements(bool online)
+    {
+        var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
+        var achievements = new List<string>();
+        var battle = Battle2Services.Of(host.World);
+        battle.IsOnlineType = () => online;
+        battle.ChangeAchievement = (i, v, save) => achievements.Add($"change {i} {v}" + (save ? " saved" : ""));
+        battle.SetAchievement = (i, v, save) => achievements.Add($"set {i} {v}" + (save ? " saved" : ""));
+        return (host, achievements);
+    }
+}
