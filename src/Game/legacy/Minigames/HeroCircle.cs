@@ -38,9 +38,6 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
     /// <summary>Seconds from "YOU LOSE" to the battle's loss screen.</summary>
     public float loseScreenDelay = 2f;
 
-    /// <summary>The battle's loss screen; the tests watch it.</summary>
-    public static Action<GameManager> ShowLose { get; set; } = static gm => gm.ShowLose();
-
     // Mines dropped and still rising: the last one may yet hit, so the out-of-mines attack waits for them.
     private readonly List<SceneObject> _inFlight = new(StartMines);
     private bool _running;
@@ -92,7 +89,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
             {
                 if (GameManager.state == GameManager.State.Playing)
                 {
-                    ShowLose(gm);
+                    OlderBattleServices.Of(World).ShowLose(gm);
                 }
             });
         }

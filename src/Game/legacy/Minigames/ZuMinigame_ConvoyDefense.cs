@@ -507,7 +507,7 @@ public sealed class ZuCD_EnemyHit : Enemy
         var dmg = -delta;
         if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
         {
-            dmg /= (RelativeDps(pc.typeBull) * relativeDpsResist) + 1f;
+            dmg /= (OlderBattleServices.Of(World).RelativeDps(pc.typeBull) * relativeDpsResist) + 1f;
         }
 
         if (maxDmgTakenHalfSec > 0f)

@@ -9,13 +9,7 @@ public sealed class HeroCircleTests : FirstGenFixture
 {
     private int _loseScreens;
 
-    public HeroCircleTests() => HeroCircle.ShowLose = _ => _loseScreens++;
-
-    public override void Dispose()
-    {
-        HeroCircle.ShowLose = static gm => gm.ShowLose();
-        base.Dispose();
-    }
+    public HeroCircleTests() => OlderBattleServices.Of(World).ShowLose = _ => _loseScreens++;
 
     private HeroCircle RunningCircle()
     {

@@ -93,11 +93,11 @@ public sealed partial class PvPGameManager : GameManager
         cachedCrystalCheatPreventState = PVPCrystalCheatPrevent.IsValidMatch();
         multiPlayer = true;
         global::GameManager.pvpPlayerData = playerData;
-        SpawnEnemy.PvpHpBonus = WaveHpBonus;
-        Stone.PvpHpBonus = WaveHpBonus;
+        var older = OlderBattleServices.Of(World);
+        older.PvpHpBonus = WaveHpBonus;
         var links = PvPMatchLinks.Of(World);
         links.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
-        Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
+        older.Ship1SkillDelay = TrapManager.GetShip1Delay;
         links.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
         // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
         var world = World;
@@ -128,10 +128,10 @@ public sealed partial class PvPGameManager : GameManager
         {
             _outsideBattle = _local;
             _instance = null;
-            SpawnEnemy.PvpHpBonus = static _ => 0;
-            Stone.PvpHpBonus = static _ => 0;
+            var older = OlderBattleServices.Of(World);
+            older.PvpHpBonus = static _ => 0;
             PvPMatchLinks.Of(World).Idle();
-            Player.Ship1SkillDelay = static () => 0f;
+            older.Ship1SkillDelay = static () => 0f;
         }
     }
 
