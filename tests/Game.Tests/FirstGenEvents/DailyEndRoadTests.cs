@@ -21,13 +21,11 @@ public sealed class DailyEndRoadTests : IDisposable
     {
         Mirror.MirrorStatics.Reset();
         ItemServices.TrustedNow = static () => Wednesday.UtcDateTime;
-        DailyChallengeManager.PlayDays = static () => 0;
         global::GameManager.state = global::GameManager.State.StartGame;
     }
 
     public void Dispose()
     {
-        DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
         Game.State.Mirror.DataManager.ClearAllData();
         Game.App.Clock.ClockServices.Reset();
         ItemServices.Reset();
@@ -54,6 +52,7 @@ public sealed class DailyEndRoadTests : IDisposable
         await s.SettleNetworkAsync();
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         FirstGenScenes.Register(s.World, []);
+        OlderEventServices.Of(s.World).PlayDays = static () => 0;
         return (s, id);
     }
 
