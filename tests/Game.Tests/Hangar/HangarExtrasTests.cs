@@ -23,14 +23,13 @@ public sealed class HangarExtrasTests : GameWorldFixture
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
         UpgradeSceneBuilder.Register(World);
-        IconPickUpgrade.StartTryNow = _ => { };
-        HangarTryNow.Load = () => _tries++;
+        HangarServices.Of(World).StartTryNow = _ => { };
+        HangarServices.Of(World).LoadTryNow = () => _tries++;
     }
 
     public override void Dispose()
     {
         CombatPowerManager.FirstGenShipPower = static _ => null;
-        HangarTryNow.Reset();
         IconPickUpgrade.ResetStatics();
         UIUpgradeShip.ResetStatics();
         UIMiniShip.ResetStatics();

@@ -248,9 +248,6 @@ public sealed class ExpertItemInfo
 
     public string itemName => _itemName;
 
-    /// <summary>How the localized description is looked up; the older localization table once the game runs.</summary>
-    public static Func<string, object?[], string> Localize { get; set; } = DefaultLocalize;
-
     public static string DescriptionKey(ExpertItemId id, int rarity) =>
         "ei_" + id.ToString().ToLowerInvariant() + rarity.ToString(CultureInfo.InvariantCulture);
 
@@ -323,7 +320,7 @@ public sealed class ExpertItemInfo
     private static string OneDecimal(float[] values, int r) =>
         r < values.Length ? values[r].ToString("0.0", CultureInfo.InvariantCulture) : "";
 
-    private static string DefaultLocalize(string key, object?[] args) =>
+    private static string Localize(string key, object?[] args) =>
         Localization.LocalizationManager.Instance.GetLocalizedValue(key, args);
 }
 
