@@ -234,7 +234,7 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        if (!Gift.Send("{\"m\":\"" + mode + "\"}"))
+        if (!Gift.Send(World, "{\"m\":\"" + mode + "\"}"))
         {
             _giftAsked.Remove(mode);
         }

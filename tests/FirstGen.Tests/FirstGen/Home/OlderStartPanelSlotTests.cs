@@ -21,7 +21,7 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
         ItemServices.Reset();
         FlashSaleManager.Reset();
         ItemServices.TrustedNow = () => _now;
-        CardStart.Send = static _ => false;
+        OlderHomeServices.Of(World).SendCommand = static _ => false;
     }
 
     public override void Dispose()
