@@ -47,7 +47,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
 
     /// <summary>The live circle of the world the game runs in.</summary>
     public static HeroCircle? Live =>
-        instance is { _running: true } c && c.Object.Exists() && (!Game.App.GameRuntime.IsAttached || ReferenceEquals(c.World, Game.App.GameRuntime.World)) ? c : null;
+        instance is { _running: true } c && (SingletonLookup.IsLive(c) || (!Game.App.GameRuntime.IsAttached && c.Exists())) ? c : null;
 
     /// <summary>Whether the break-apart sequence has begun (by the fifth hit or after the attack).</summary>
     public bool IsBreaking => _breaking;
