@@ -8,7 +8,7 @@ public partial class Enemy
 
     private void StepTrapWindows()
     {
-        if (boss || TrapManager.Live is not { } tm)
+        if (boss || TrapManager.LiveIn(World) is not { } tm)
         {
             return;
         }

@@ -66,8 +66,8 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         totalHP = baseHP;
         numBulletCircle = StartMines;
         mines?.Show(true);
-        TrapManager.InitInstance();
-        _traps = TrapManager.Live;
+        TrapManager.InitInstance(World);
+        _traps = TrapManager.LiveIn(World);
         _traps?.Object.SetActive(true);
         _hold.Take();
         GameLog.Info(Started);
@@ -242,7 +242,7 @@ public sealed class HeroCircleOption : Component, ITriggerContactHandler
 
     public void OnMineHit(SceneObject mine)
     {
-        var traps = TrapManager.Live;
+        var traps = TrapManager.LiveIn(World);
         switch (typeTrap)
         {
             case 1:

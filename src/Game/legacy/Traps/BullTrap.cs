@@ -62,7 +62,7 @@ public sealed class BullTrap : Component
     {
         isActiveExplo = true;
         exploPosition = Transform.Position;
-        TrapManager.Live?.trapExplose?.Active(true, exploPosition);
+        TrapManager.LiveIn(World)?.trapExplose?.Active(true, exploPosition);
         TrapItems.Release(Transform);
     }
 

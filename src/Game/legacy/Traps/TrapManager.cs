@@ -55,46 +55,38 @@ public sealed partial class TrapManager : Component
 
     private static Engine.Audio.AudioClip? _danger;
 
-    /// <summary>The live manager: null when none was made or its object is gone.</summary>
-    public static TrapManager? Live
+    /// <summary>The live manager of <paramref name="world"/>: null when none was made there or its object is gone.</summary>
+    public static TrapManager? LiveIn(World world)
     {
-        get
+        if (instance.Exists() && instance.World == world)
         {
-            if (instance.Exists() && instance!.Object.Exists() && (!Game.App.GameRuntime.IsAttached || instance.World == Game.App.GameRuntime.World))
-            {
-                return instance;
-            }
+            return instance;
+        }
 
-            // Headless duels run a world per player: the attached world's own manager. Read every frame by every older
-            // unit, so it is a walk of the few live managers, never a search of the scene.
-            if (!Game.App.GameRuntime.IsAttached)
-            {
-                return null;
-            }
-
-            if (!ByWorld.TryGetValue(Game.App.GameRuntime.World, out var alive))
-            {
-                return null;
-            }
-
-            lock (alive)
-            {
-                for (var i = alive.Count - 1; i >= 0; i--)
-                {
-                    var m = alive[i];
-                    if (!m.Exists() || !m.Object.Exists())
-                    {
-                        alive.RemoveAt(i);
-                    }
-                    else if (m.Object.ActiveInHierarchy)
-                    {
-                        return m;
-                    }
-                }
-            }
-
+        // Headless duels run a world per player: the world's own manager. Read every frame by every older unit, so it
+        // is a walk of the few live managers, never a search of the scene.
+        if (!ByWorld.TryGetValue(world, out var alive))
+        {
             return null;
         }
+
+        lock (alive)
+        {
+            for (var i = alive.Count - 1; i >= 0; i--)
+            {
+                var m = alive[i];
+                if (!m.Exists() || !m.Object.Exists())
+                {
+                    alive.RemoveAt(i);
+                }
+                else if (m.Object.ActiveInHierarchy)
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
     }
 
     // Each world's live managers: worlds of parallel tests and headless duels make and read them on their own threads,
@@ -102,14 +94,13 @@ public sealed partial class TrapManager : Component
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<TrapManager>> ByWorld = [];
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
-    public static void InitInstance()
+    public static void InitInstance(World world)
     {
-        if (Live is not null || !Game.App.GameRuntime.IsAttached)
+        if (LiveIn(world) is not null)
         {
             return;
         }
 
-        var world = Game.App.GameRuntime.World;
         TrapContent.Register(world);
         if (world.Templates.Get(TemplateKey) is not { } template)
         {

@@ -36,7 +36,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.Equal(HeroCircle.StartMines, HeroCircle.numBulletCircle);
         Assert.True(circle.mines!.Object.ActiveInHierarchy);
         Assert.Equal(10, circle.mines.markers.Count(m => m!.ActiveSelf));
-        Assert.NotNull(TrapManager.Live);
+        Assert.NotNull(TrapManager.LiveIn(World));
 
         var fired = Ship.volleys;
         Host.Step(60);

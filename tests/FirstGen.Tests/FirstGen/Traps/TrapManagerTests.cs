@@ -312,10 +312,10 @@ public sealed class TrapManagerTests : TrapFixture
     [Fact]
     public void InitInstance_makes_the_manager_only_when_there_is_none()
     {
-        TrapManager.InitInstance();
+        TrapManager.InitInstance(World);
         var first = TrapManager.instance;
         Assert.NotNull(first);
-        TrapManager.InitInstance();
+        TrapManager.InitInstance(World);
         Assert.Same(first, TrapManager.instance);
         Assert.Single(World.FindObjectsOfType<TrapManager>());
     }
