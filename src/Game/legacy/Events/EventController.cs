@@ -299,7 +299,7 @@ public sealed class EventController : Component
     public void GoToEvent()
     {
         Game.Util.GameLog.Info("Event: open the big event");
-        OlderHome.Load(EventScene);
+        OlderHome.Load(World, EventScene);
     }
 
     public void ClickMiniEvent()

@@ -206,7 +206,7 @@ public sealed class BossWorldHomeController : Component
         OlderHome.ClickSound();
         if (RoomManager.CheckConnection(World))
         {
-            OlderHome.Load(WorldBossLobby.Scene);
+            OlderHome.Load(World, WorldBossLobby.Scene);
         }
     }
 

@@ -255,23 +255,23 @@ public sealed class UIDailyQuest : Component
         switch (code)
         {
             case 1:
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 2:
                 DailyQuestManager.isGoBoss = true;
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 3:
                 DailyQuestManager.isGoEndless = true;
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 5:
             case 12:
                 global::PelScripts.UpgradeSceneManager.ReturnScene = OlderHome.Scene;
-                OlderHome.Load("Upgrade");
+                OlderHome.Load(World, "Upgrade");
                 break;
             case 13:
-                OlderHome.Load(OlderHome.Scene);
+                OlderHome.Load(World, OlderHome.Scene);
                 break;
             case 24:
                 // The PvP quests count relay matches, played from the multiplayer home.

@@ -204,7 +204,7 @@ public sealed partial class UIChooseLevel
         }
 
         Game.Util.GameLog.Info("Older chooser: tournament");
-        OlderHome.Load(TournamentScreens.League);
+        OlderHome.Load(World, TournamentScreens.League);
     }
 
     /// <summary>The server's answer to a gift: the record kept, the energy mirrored, the popup when it paid.</summary>
