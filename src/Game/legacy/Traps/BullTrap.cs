@@ -68,7 +68,7 @@ public sealed class BullTrap : Component
 
     private IEnumerator Explo()
     {
-        yield return Wait.Seconds(TrapRandom.Real(minTimeExplo, maxTimeExplo));
+        yield return Wait.Seconds(TrapServices.Of(World).Draws.Real(minTimeExplo, maxTimeExplo));
         _fuse = null;
         if (!isActiveExplo)
         {

@@ -199,7 +199,7 @@ public sealed partial class TrapManager
 
         tm.InitPvp();
         var r = tm.pvpTable.ship1DelayRange;
-        var delay = r.Length >= 2 ? TrapRandom.Real(r[0], r[1]) : 0f;
+        var delay = r.Length >= 2 ? TrapServices.Of(world).Draws.Real(r[0], r[1]) : 0f;
         if (tm.pvpTrapCtrls[0]?.playerData is { } local)
         {
             local.pvpShip1SkillDelay = delay;

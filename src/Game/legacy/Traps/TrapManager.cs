@@ -242,7 +242,7 @@ public sealed partial class TrapManager : Component
         while (true)
         {
             SetRow(kind);
-            randomTrap = DrawTrap(maxTrapEnable, currentTrap);
+            randomTrap = DrawTrap(TrapServices.Of(World).Draws, maxTrapEnable, currentTrap);
             yield return Wait.Seconds(timeNext);
             if (randomTrap >= 0)
             {
@@ -270,33 +270,33 @@ public sealed partial class TrapManager : Component
         switch (kind)
         {
             case TrapLoop.Campaign:
-                timeNext = TrapRandom.Real(15f, 30f);
+                timeNext = TrapServices.Of(World).Draws.Real(15f, 30f);
                 maxTrapEnable = Math.Min(GameManager.levelScene - 145, 10);
                 break;
             case TrapLoop.DroneMission:
-                timeNext = DroneWait(ItemManager.levelDroneSpecial);
+                timeNext = DroneWait(TrapServices.Of(World).Draws, ItemManager.levelDroneSpecial);
                 maxTrapEnable = Math.Min(ItemManager.levelDroneSpecial + 5, 10);
                 break;
             case TrapLoop.Event:
-                timeNext = TrapRandom.Real(40f, 60f);
+                timeNext = TrapServices.Of(World).Draws.Real(40f, 60f);
                 maxTrapEnable = Math.Min(EventLevel - 7, 10);
                 break;
         }
     }
 
     /// <summary>Between 20 and 30 − level in whichever order they fall, never under <see cref="MinDroneWait"/>.</summary>
-    public static float DroneWait(int level)
+    public static float DroneWait(ITrapRandom draws, int level)
     {
         var a = 20f;
         var b = 30f - level;
-        return MathF.Max(MinDroneWait, TrapRandom.Real(MathF.Min(a, b), MathF.Max(a, b)));
+        return MathF.Max(MinDroneWait, draws.Real(MathF.Min(a, b), MathF.Max(a, b)));
     }
 
     /// <summary>
     /// A trap index below <paramref name="max"/> other than <paramref name="last"/>, drawn once among the others (so
     /// it never spins). One candidate drops the no-repeat rule; none gives −1, which fires nothing.
     /// </summary>
-    public static int DrawTrap(int max, int last)
+    public static int DrawTrap(ITrapRandom draws, int max, int last)
     {
         if (max <= 0)
         {
@@ -310,10 +310,10 @@ public sealed partial class TrapManager : Component
 
         if (last < 0 || last >= max)
         {
-            return TrapRandom.Int(0, max - 1);
+            return draws.Int(0, max - 1);
         }
 
-        var r = TrapRandom.Int(0, max - 2);
+        var r = draws.Int(0, max - 2);
         return r >= last ? r + 1 : r;
     }
 

@@ -155,7 +155,7 @@ public sealed class TrapManagerTests : TrapFixture
             return Math.Clamp(draw, min, hi);
         };
 
-        Assert.Equal(expected, TrapManager.DrawTrap(max, last));
+        Assert.Equal(expected, TrapManager.DrawTrap(Draws, max, last));
         Assert.True(asked.Count <= 1);
     }
 
