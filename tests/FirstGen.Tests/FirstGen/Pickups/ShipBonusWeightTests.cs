@@ -6,7 +6,7 @@ public sealed class ShipBonusWeightTests : IDisposable
 {
     private static readonly int[] Owns125 = [1, 1, 0, 0, 1, 0, 0, 0, 0, 0];
 
-    private readonly World _world = new(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+    private readonly Engine.Scene.World _world = new(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
 
     public ShipBonusWeightTests()
     {

@@ -248,6 +248,10 @@ public sealed class ExpertItemInfo
 
     public string itemName => _itemName;
 
+    // Static: the descriptions are read off the static catalogue's items and their structs, which hold no world.
+    /// <summary>How the localized description is looked up; the older localization table once the game runs.</summary>
+    public static Func<string, object?[], string> Localize { get; set; } = DefaultLocalize;
+
     public static string DescriptionKey(ExpertItemId id, int rarity) =>
         "ei_" + id.ToString().ToLowerInvariant() + rarity.ToString(CultureInfo.InvariantCulture);
 
@@ -320,7 +324,7 @@ public sealed class ExpertItemInfo
     private static string OneDecimal(float[] values, int r) =>
         r < values.Length ? values[r].ToString("0.0", CultureInfo.InvariantCulture) : "";
 
-    private static string Localize(string key, object?[] args) =>
+    private static string DefaultLocalize(string key, object?[] args) =>
         Localization.LocalizationManager.Instance.GetLocalizedValue(key, args);
 }
 
