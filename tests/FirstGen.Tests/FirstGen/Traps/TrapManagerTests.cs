@@ -168,7 +168,10 @@ public sealed class TrapManagerTests : TrapFixture
     public void The_drone_mission_waits_between_its_bounds_in_either_order_and_at_least_5_s(int level, float shortest, float longest, int max)
     {
         ItemManager.levelDroneSpecial = level;
-        var tm = new TrapManager();
+        // On a switched-off object of this world: it draws from its world, and never runs.
+        var holder = World.CreateObject("Traps");
+        holder.SetActive(false);
+        var tm = holder.AddComponent<TrapManager>();
         Draws.Reals = (min, hi) => min;
         tm.SetRow(TrapLoop.DroneMission);
         Assert.Equal(shortest, tm.timeNext, 3);
