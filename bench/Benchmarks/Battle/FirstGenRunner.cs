@@ -275,7 +275,7 @@ public static class FirstGenRunner
         }
 
         _waves?.Hold();
-        if (_pvpSkills && _pvpFrame++ % 420 == 0 && TrapManager.Live is { } traps)
+        if (_pvpSkills && _pvpFrame++ % 420 == 0 && TrapManager.LiveIn(host.World) is { } traps)
         {
             for (var ship = 1; ship <= 9; ship++)
             {

@@ -243,7 +243,7 @@ public sealed class AutopilotTests : FirstGenFixture
         Game.Debug.DevMode.Configure(["--dev"]);
         StartBattle(1, 1);
         Manager.multiPlayer = true;
-        Assert.Null(ZuPlayerAI.SetActive(true, false, true));
+        Assert.Null(ZuPlayerAI.SetActive(World, true, false, true));
         Assert.Contains("autopilot: not in PvP", Logged);
         Assert.Null(World.FindObjectOfType<ZuPlayerAI>());
     }
@@ -283,7 +283,7 @@ public sealed class AutopilotTests : FirstGenFixture
     public void Without_developer_mode_the_switch_makes_nothing()
     {
         StartBattle(1, 1);
-        Assert.Null(ZuPlayerAI.SetActive(true, false, true));
+        Assert.Null(ZuPlayerAI.SetActive(World, true, false, true));
         Host.Input.TapKey(Key.Y);
         Host.Step(2);
         Assert.Null(World.FindObjectOfType<ZuPlayerAI>());

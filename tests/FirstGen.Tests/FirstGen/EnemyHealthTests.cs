@@ -17,33 +17,26 @@ public sealed class EnemyHealthTests : FirstGenFixture
     public void Resistance_and_the_half_second_cap_take_the_raw_loss_and_the_cap_restarts_each_window()
     {
         BareShip(1, new Vector3(0, -4, 0));
-        Enemy.RelativeDps = static _ => 2f;
-        try
-        {
-            var e = Unit(500f);
-            e.relativeDpsResist = 0.5f;
-            e.maxDmgTakenHalfSec = 100f;
-            e.Object.SetActive(false);
-            e.Object.SetActive(true);
+        OlderBattleServices.Of(World).RelativeDps = static _ => 2f;
+        var e = Unit(500f);
+        e.relativeDpsResist = 0.5f;
+        e.maxDmgTakenHalfSec = 100f;
+        e.Object.SetActive(false);
+        e.Object.SetActive(true);
 
-            e.health = e.hp - 60f;
-            Assert.Equal(440f, e.hp, 3);
-            e.health = e.hp - 60f;
-            Assert.Equal(400f, e.hp, 3);
-            Host.StepSeconds(0.55f);
-            e.health = e.hp - 60f;
-            Assert.Equal(340f, e.hp, 3);
+        e.health = e.hp - 60f;
+        Assert.Equal(440f, e.hp, 3);
+        e.health = e.hp - 60f;
+        Assert.Equal(400f, e.hp, 3);
+        Host.StepSeconds(0.55f);
+        e.health = e.hp - 60f;
+        Assert.Equal(340f, e.hp, 3);
 
-            // Without the cap, the resistance halves the loss (table 2 × 0.5 + 1).
-            var r = Unit(500f);
-            r.relativeDpsResist = 0.5f;
-            r.health = 440f;
-            Assert.Equal(470f, r.hp, 3);
-        }
-        finally
-        {
-            Enemy.RelativeDps = static _ => 1f;
-        }
+        // Without the cap, the resistance halves the loss (table 2 × 0.5 + 1).
+        var r = Unit(500f);
+        r.relativeDpsResist = 0.5f;
+        r.health = 440f;
+        Assert.Equal(470f, r.hp, 3);
     }
 
     [Fact]

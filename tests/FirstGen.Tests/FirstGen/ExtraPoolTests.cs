@@ -63,22 +63,22 @@ public sealed class ExtraPoolTests : FirstGenFixture
     public void Create_pool_makes_one_holder_per_id_again_after_it_is_destroyed_and_logs_a_missing_template()
     {
         FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
-        ZuExtraPool.CreatePool("XP_Bull6InjExp");
-        var first = ZuExtraPool.createdExtraPool("XP_Bull6InjExp");
-        ZuExtraPool.CreatePool("XP_Bull6InjExp");
+        ZuExtraPool.CreatePool(World, "XP_Bull6InjExp");
+        var first = ZuExtraPool.createdExtraPool(World, "XP_Bull6InjExp");
+        ZuExtraPool.CreatePool(World, "XP_Bull6InjExp");
         Assert.NotNull(first);
-        Assert.Same(first, ZuExtraPool.createdExtraPool("XP_Bull6InjExp"));
+        Assert.Same(first, ZuExtraPool.createdExtraPool(World, "XP_Bull6InjExp"));
         Assert.Single(World.FindObjectsOfType<ZuExtraPool>(), p => p.extraPoolId == "XP_Bull6InjExp");
         Assert.NotNull(BulletController.SpawnImpact("XP_Bull6InjExp", default, System.Numerics.Quaternion.Identity, ImpactType.DeadExplosion, false, 1f));
 
         World.Destroy(first!);
         Host.Step();
-        ZuExtraPool.CreatePool("XP_Bull6InjExp");
-        Assert.NotNull(ZuExtraPool.createdExtraPool("XP_Bull6InjExp"));
-        Assert.NotSame(first, ZuExtraPool.createdExtraPool("XP_Bull6InjExp"));
+        ZuExtraPool.CreatePool(World, "XP_Bull6InjExp");
+        Assert.NotNull(ZuExtraPool.createdExtraPool(World, "XP_Bull6InjExp"));
+        Assert.NotSame(first, ZuExtraPool.createdExtraPool(World, "XP_Bull6InjExp"));
 
-        ZuExtraPool.CreatePool("XP_Nothing");
-        Assert.Null(ZuExtraPool.createdExtraPool("XP_Nothing"));
+        ZuExtraPool.CreatePool(World, "XP_Nothing");
+        Assert.Null(ZuExtraPool.createdExtraPool(World, "XP_Nothing"));
         Assert.Contains(Logged, m => m.EndsWith("Error: Failed to load extra pool XP_Nothing", StringComparison.Ordinal));
     }
 

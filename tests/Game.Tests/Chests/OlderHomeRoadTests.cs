@@ -273,12 +273,12 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
             OpenOlderHome();
 
             Tap(Button("SHIP 4"));
-            Host.StepUntil(() => UIGameplay.instance is { btnTrySkill.ActiveInHierarchy: true } && TrapManager.Live is not null, 60 * 30, "the trial's try buttons");
+            Host.StepUntil(() => UIGameplay.instance is { btnTrySkill.ActiveInHierarchy: true } && TrapManager.LiveIn(World) is not null, 60 * 30, "the trial's try buttons");
             Assert.Equal(4, ItemManager.shipTryNow);
             Assert.True(UIGameplay.instance!.btnTryEvolve!.ActiveInHierarchy);
 
             var arrows = 0;
-            TrapManager.Live!.trapPvpArrow!.ShotFired += (_, _) => arrows++;
+            TrapManager.LiveIn(World)!.trapPvpArrow!.ShotFired += (_, _) => arrows++;
             Tap(Button("SKILL"));
             Host.StepUntil(() => arrows >= 8, 60 * 15, "the ship's own arrows");
 

@@ -20,13 +20,11 @@ public sealed class DailyEndRoadTests : IDisposable
     public DailyEndRoadTests()
     {
         Mirror.MirrorStatics.Reset();
-        DailyChallengeManager.PlayDays = static () => 0;
         global::GameManager.state = global::GameManager.State.StartGame;
     }
 
     public void Dispose()
     {
-        DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
         Game.State.Mirror.DataManager.ClearAllData();
         Game.App.Clock.ClockServices.Reset();
         Mirror.MirrorStatics.Reset();
@@ -53,6 +51,7 @@ public sealed class DailyEndRoadTests : IDisposable
         await s.SettleNetworkAsync();
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         FirstGenScenes.Register(s.World, []);
+        OlderEventServices.Of(s.World).PlayDays = static () => 0;
         return (s, id);
     }
 

@@ -22,13 +22,12 @@ public sealed class HangarExtrasTests : GameWorldFixture
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
         UpgradeSceneBuilder.Register(World);
-        IconPickUpgrade.StartTryNow = _ => { };
-        HangarTryNow.Load = () => _tries++;
+        HangarServices.Of(World).StartTryNow = _ => { };
+        HangarServices.Of(World).LoadTryNow = () => _tries++;
     }
 
     public override void Dispose()
     {
-        HangarTryNow.Reset();
         IconPickUpgrade.ResetStatics();
         UIUpgradeShip.ResetStatics();
         UIMiniShip.ResetStatics();

@@ -21,13 +21,12 @@ public sealed class HangarScreenTests : GameWorldFixture
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
         UpgradeSceneBuilder.Register(World);
-        IconPickUpgrade.StartTryNow = _tried.Add;
+        HangarServices.Of(World).StartTryNow = _tried.Add;
     }
 
     public override void Dispose()
     {
         IconPickUpgrade.ResetStatics();
-        UIItemInfo.Format = static (key, args) => Localization.LocalizationManager.Instance.GetLocalizedValue(key, args);
         UIUpgradeShip.ResetStatics();
         HangarScreen.ResetStatics();
         ZuExpertItemManager.ResetStatics();
@@ -55,12 +54,12 @@ public sealed class HangarScreenTests : GameWorldFixture
     public void Leaving_the_upgrade_scene_lets_go_of_the_inventory_opener_that_held_the_screen()
     {
         var screen = Load();
-        Assert.Same(screen.inventoryOpener, UIUpgradeShip.OpenInventory);
+        Assert.Same(screen.inventoryOpener, HangarServices.Of(World).OpenInventory);
 
         World.Scenes.Load("Home");
         Host.Step(2);
 
-        Assert.Null(UIUpgradeShip.OpenInventory);
+        Assert.Null(HangarServices.Of(World).OpenInventory);
         Assert.Null(HangarScreen.instance);
     }
 
@@ -206,7 +205,7 @@ public sealed class HangarScreenTests : GameWorldFixture
     public void Item_information_fills_its_lines_by_kind(int kind, bool unlocked, string name, string type, string detail)
     {
         // The value each row passes, seen through a stand-in format.
-        UIItemInfo.Format = static (key, args) => key + "(" + string.Join(",", args) + ")";
+        HangarServices.Of(World).Format = static (key, args) => key + "(" + string.Join(",", args) + ")";
         var info = UIItemInfo.Build(World, Game.UI.Popups.PopupWidgets.Image(new Game.UI.Popups.UiMaker(World), "Root", null, "white", false).Rect);
         Assert.True(info.Show(kind, unlocked));
         Assert.True(info.isShow);

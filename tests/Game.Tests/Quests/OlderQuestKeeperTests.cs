@@ -9,25 +9,25 @@ public sealed class OlderQuestKeeperTests : GameWorldFixture
 
     public OlderQuestKeeperTests()
     {
-        Reset();
+        Reset(World);
         _clocks = Mirror.MirrorStatics.ManualClocks(Day);
         QuestTables.Load(World);
     }
 
     public override void Dispose()
     {
-        Reset();
+        Reset(World);
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 
     /// <summary>The older quests' statics, fresh for each test.</summary>
-    internal static void Reset()
+    internal static void Reset(Engine.Scene.World world)
     {
         DailyQuestManager.ResetStatics();
         AchivermentManager.ResetStatics();
         UIQuest.ResetStatics();
-        UIDailyQuest.OpenAddress = static _ => false;
+        OlderHomeServices.Of(world).OpenAddress = static _ => false;
     }
 
     private DailyQuestManager Keeper() => DailyQuestManager.Ensure(World);

@@ -19,7 +19,7 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
     public OlderQuestRoadTests(LocalBackend backend)
         : base(backend, Now)
     {
-        OlderQuestKeeperTests.Reset();
+        OlderQuestKeeperTests.Reset(World);
         Mirror.MirrorStatics.ManualClocks(Now.UtcDateTime);
         QuestTables.Load(World);
         DailyQuestManager.Draw = new Random(7);
@@ -28,7 +28,7 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
 
     public override void Dispose()
     {
-        OlderQuestKeeperTests.Reset();
+        OlderQuestKeeperTests.Reset(World);
         Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
@@ -145,7 +145,7 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal(0, ZuEncryptedData.GetInt("LikeFacebookFanpage"));
 
         var opened = new List<string>();
-        UIDailyQuest.OpenAddress = a =>
+        OlderHomeServices.Of(World).OpenAddress = a =>
         {
             opened.Add(a);
             return true;

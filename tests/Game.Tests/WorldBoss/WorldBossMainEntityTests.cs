@@ -8,12 +8,6 @@ namespace Game.Tests.WorldBoss;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WorldBossMainEntityTests : GameWorldFixture
 {
-    public override void Dispose()
-    {
-        WorldBossMainEntity.Draw = RandomUtility.GetWeightedRandomIndex;
-        base.Dispose();
-    }
-
     private WorldBossMainEntity Spawn(float hp, float phaseSeconds = 40f)
     {
         BattleTemplates.SetUpLayers(World);
@@ -44,7 +38,7 @@ public sealed class WorldBossMainEntityTests : GameWorldFixture
     public void A_phase_ends_after_its_time_and_the_next_is_drawn_without_the_one_just_left_and_without_a_refill()
     {
         var draws = new List<float[]>();
-        WorldBossMainEntity.Draw = w =>
+        WorldBossServices.Of(World).PhaseDraw = w =>
         {
             draws.Add([.. w]);
             return RandomUtility.GetWeightedRandomIndex(w);

@@ -116,8 +116,8 @@ public sealed partial class ZuDebugHotkey
             if (aiOn)
             {
                 // Kept on across battles: each new battle gets a fresh autopilot with the panel's switches.
-                ZuPlayerAI.SetActive(false, aiMelee, aiEvade);
-                ZuPlayerAI.SetActive(true, aiMelee, aiEvade);
+                ZuPlayerAI.SetActive(World, false, aiMelee, aiEvade);
+                ZuPlayerAI.SetActive(World, true, aiMelee, aiEvade);
             }
 
             if (!string.IsNullOrWhiteSpace(if_TestAllIndex?.Text))
@@ -477,7 +477,7 @@ public sealed partial class ZuDebugHotkey
             return;
         }
 
-        if (ZuPlayerAI.SetActive(on, aiMelee, aiEvade) is null && on)
+        if (ZuPlayerAI.SetActive(World, on, aiMelee, aiEvade) is null && on)
         {
             Say("AUTOPILOT REFUSED");
         }

@@ -60,8 +60,8 @@ public sealed class PlayerStatModifier
     public float cooldown;
     public float curCooldown;
 
-    /// <summary>The battle time the checks and cooldowns run on (the manager's clock in a battle).</summary>
-    public Func<float> Now { get; set; } = static () => GameRuntime.IsAttached ? GameRuntime.World.Clock.Time : 0f;
+    /// <summary>The clock the checks run on: the battle manager's world's; without one, time stands at 0.</summary>
+    public Engine.Timing.GameClock? Clock { get; set; }
 
     public void AddMod(string name, float value, bool replace = false)
     {
@@ -85,7 +85,7 @@ public sealed class PlayerStatModifier
             return false;
         }
 
-        var now = Now();
+        var now = Clock?.Time ?? 0f;
         if (now - _lastCheck < checkInterval)
         {
             return false;
@@ -266,18 +266,17 @@ public sealed class ZuExtraPool : Component
     public static IReadOnlyCollection<string> loadedExtraPools(Engine.Pools.SpawnPool pool) => LoadedByPool.GetOrCreateValue(pool);
 
     /// <summary>The live holder made for <paramref name="id"/>, if any.</summary>
-    public static SceneObject? createdExtraPool(string id) =>
-        Created.TryGetValue(id, out var o) && o.Exists() && GameRuntime.IsAttached && o.World == GameRuntime.World ? o : null;
+    public static SceneObject? createdExtraPool(World world, string id) =>
+        Created.TryGetValue(id, out var o) && o.Exists() && o.World == world ? o : null;
 
     /// <summary>Makes the holder "ExtraPool/" + id once (again only after it was destroyed); a missing template is logged.</summary>
-    public static void CreatePool(string id)
+    public static void CreatePool(World world, string id)
     {
-        if (!GameRuntime.IsAttached || createdExtraPool(id) is not null)
+        if (createdExtraPool(world, id) is not null)
         {
             return;
         }
 
-        var world = GameRuntime.World;
         if (world.Templates.Get(Folder + id) is not { } template)
         {
             GameLog.Error("Error: Failed to load extra pool " + id);

@@ -45,7 +45,6 @@ public partial class GameManager
         ZuShipSkin_4.ship4Instance = null;
         ZuBull7Sub.instance = null;
         ZuShipSkinController.currentUIShipSkinCtrl = null;
-        ZuShipSkinController.IsSuperLeague = static () => false;
     }
 
     public void LoseLife() => endlessLife--;

@@ -148,16 +148,16 @@ public partial class GameManager : PvPGameMonoBehaviour
     {
         get
         {
-            if (_instance is null || !_instance.Object.Exists() || !Game.App.GameRuntime.IsAttached || _instance.World != Game.App.GameRuntime.World)
+            if (!SingletonLookup.IsLive(_instance))
             {
-                _instance = GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<GameManager>() : null;
+                _instance = SingletonLookup.Search<GameManager>();
             }
 
             return _instance;
         }
     }
 
-    public static bool hasInstance => _instance is not null && _instance.Object.Exists() && GameRuntime.IsAttached && _instance.World == GameRuntime.World;
+    public static bool hasInstance => SingletonLookup.IsLive(_instance);
 
     public static State state
     {
@@ -220,7 +220,7 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     public static JsonNode? loadData(string path)
     {
-        if (!GameRuntime.IsAttached || GameRuntime.World.Content.LoadText(path) is not { } text)
+        if (GameRuntime.LoadText(path) is not { } text)
         {
             return null;
         }
@@ -342,7 +342,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         }
         foreach (var name in extraPoolNames)
         {
-            ZuExtraPool.CreatePool(name);
+            ZuExtraPool.CreatePool(World, name);
         }
 
         timeFuel = ItemManager.maxTimeFuel;
@@ -808,6 +808,10 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     protected override void OnCreated()
     {
+        foreach (var mod in StatModifiers)
+        {
+            mod.Clock = World.Clock;
+        }
     }
 
     public virtual bool IsValidMatch() => true;

@@ -59,6 +59,21 @@ public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
     /// <summary>Draws in [0, 1] of the expert items' chance conditions.</summary>
     public Func<float> ChanceRoll { get; set; }
 
+    /// <summary>The ship's per-bullet-type DPS table the enemies' resistance divides by (1 for every type).</summary>
+    public Func<int, float> RelativeDps { get; set; }
+
+    /// <summary>The extra HP of a relay wave's enemies and stones; the relay battle plugs its room's bonus in.</summary>
+    public Func<int, int> PvpHpBonus { get; set; }
+
+    /// <summary>The first-ship skill delay a relay record carries (the relay battle plugs the trap manager's in).</summary>
+    public Func<float> Ship1SkillDelay { get; set; }
+
+    /// <summary>The battle's loss screen after a minigame is lost.</summary>
+    public Action<GameManager> ShowLose { get; set; }
+
+    /// <summary>Where a minigame's reward gold goes: the battle's collected gold.</summary>
+    public Action<int> PayMinigameGold { get; set; }
+
     private OlderBattleServices(World world)
     {
         FireGameEvent = static (_, _) => { };
@@ -79,6 +94,11 @@ public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
         BossTypeNow = static () => 0;
         BossLevelNow = static () => 0;
         ChanceRoll = static () => EngineRandom.Value;
+        RelativeDps = static _ => 1f;
+        PvpHpBonus = static _ => 0;
+        Ship1SkillDelay = static () => 0f;
+        ShowLose = static gm => gm.ShowLose();
+        PayMinigameGold = static gold => GameManager.minigameGold += gold;
     }
 
     public static OlderBattleServices Create(World world) => new(world);

@@ -83,12 +83,6 @@ public sealed class DailyChallengeManager : Component
     /// <summary>The positions (from 1) opened today, in the order they stand at the front.</summary>
     public List<int> Opened { get; } = [];
 
-    /// <summary>Draws a Sunday position from 1 to 3 (the engine's random source by default).</summary>
-    public static Func<int> SundayDraw { get; set; } = static () => EngineRandom.Range(1, 4);
-
-    /// <summary>The item store's count of play days (2..4 open one fixed cell for a new player).</summary>
-    public static Func<int> PlayDays { get; set; } = static () => ItemManager.Instance.GetDayTotalPlay();
-
     public static string TurnKey(TypeChallenge kind) => TurnKeys[(int)kind];
 
     public static int Turns(TypeChallenge kind) => ZuEncryptedData.GetInt(TurnKey(kind), Refill[(int)kind]);
@@ -122,7 +116,7 @@ public sealed class DailyChallengeManager : Component
     }
 
     /// <summary>The positions (from 1) open on a day: a new player's fixed cell, else two by the weekday.</summary>
-    public static (int First, int Second, bool HideOthers) OpenToday(DayOfWeek day, int playDays)
+    public static (int First, int Second, bool HideOthers) OpenToday(World world, DayOfWeek day, int playDays)
     {
         switch (playDays)
         {
@@ -136,7 +130,7 @@ public sealed class DailyChallengeManager : Component
 
         return day switch
         {
-            DayOfWeek.Sunday => (SundayFirst(), 5, false),
+            DayOfWeek.Sunday => (SundayFirst(world), 5, false),
             DayOfWeek.Monday => (1, 2, false),
             DayOfWeek.Tuesday => (1, 3, false),
             DayOfWeek.Wednesday => (2, 4, false),
@@ -147,7 +141,7 @@ public sealed class DailyChallengeManager : Component
     }
 
     // The Sunday cell stays as drawn until the next refill.
-    private static int SundayFirst()
+    private static int SundayFirst(World world)
     {
         var stored = ZuEncryptedData.GetInt(SundayKey, 0);
         if (stored is >= 1 and <= 3)
@@ -155,7 +149,7 @@ public sealed class DailyChallengeManager : Component
             return stored;
         }
 
-        var drawn = Math.Clamp(SundayDraw(), 1, 3);
+        var drawn = Math.Clamp(OlderEventServices.Of(world).SundayDraw(), 1, 3);
         ZuEncryptedData.SetInt(SundayKey, drawn, true, true);
         return drawn;
     }
@@ -164,7 +158,7 @@ public sealed class DailyChallengeManager : Component
     {
         var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
         RefillIfNewDate(now);
-        var (first, second, hide) = OpenToday(now.DayOfWeek, PlayDays());
+        var (first, second, hide) = OpenToday(World, now.DayOfWeek, OlderEventServices.Of(World).PlayDays());
         OpenDailyChallenge(first, second, hide);
         GameLog.Info("Older daily challenge: cells " + string.Join(" and ", Opened) + " open, turns "
             + string.Join("/", listChallenge.Select(static c => Turns(c.typeChallenge))));

@@ -132,7 +132,7 @@ public sealed class FirstGenEndFlow : Component
         {
             var live = ZuPlayerAI.instance is { } ai && ai.Object.Exists() && ai.Enabled;
             var shift = World.Input.IsKeyHeld(Key.LeftShift) || World.Input.IsKeyHeld(Key.RightShift);
-            ZuPlayerAI.SetActive(!live, melee: !live && shift, evade: true);
+            ZuPlayerAI.SetActive(World, !live, melee: !live && shift, evade: true);
         }
 
         if (World.Input.IsKeyDown(Key.F9) && GameManager.state == GameManager.State.Playing && UIGameplay.instance is { } screen)

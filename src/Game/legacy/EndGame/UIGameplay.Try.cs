@@ -65,7 +65,7 @@ public sealed partial class UIGameplay
         }
 
         var ship = pc.typeBull + 1;
-        TrapManager.Live?.ForceActivateOppSkill(ship, RoomManager.GetShipSkinIndex(pc.typeBull), 1);
+        TrapManager.LiveIn(World)?.ForceActivateOppSkill(ship, RoomManager.GetShipSkinIndex(pc.typeBull), 1);
         Game.Util.GameLog.Info("Try skill of ship " + ship.ToString(System.Globalization.CultureInfo.InvariantCulture));
         if (pc.typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
         {
@@ -77,7 +77,7 @@ public sealed partial class UIGameplay
     public void ClickTryDroneSkill()
     {
         Click();
-        TrapManager.Live?.ActiveSkillDrone(ItemManager.miniShipTryNow, true, 2);
+        TrapManager.LiveIn(World)?.ActiveSkillDrone(ItemManager.miniShipTryNow, true, 2);
         Game.Util.GameLog.Info("Try drone skill " + ItemManager.miniShipTryNow.ToString(System.Globalization.CultureInfo.InvariantCulture));
     }
 

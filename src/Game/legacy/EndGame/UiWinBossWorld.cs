@@ -56,7 +56,7 @@ public abstract class WorldBossEndScreen : Component
     {
         OlderHome.ClickSound();
         Game.Util.GameLog.Info("World boss battle: back to the lobby");
-        OlderHome.Load(WorldBossLobby.Scene);
+        OlderHome.Load(World, WorldBossLobby.Scene);
     }
 
     /// <summary>A boss end screen's dark panel in the middle of the screen, 900 wide.</summary>

@@ -8,12 +8,12 @@ public partial class Enemy
 
     private void StepTrapWindows()
     {
-        if (boss || TrapManager.Live is not { } tm)
+        if (boss || TrapManager.LiveIn(World) is not { } tm)
         {
             return;
         }
 
-        if (tm.isFrozen && !isFrozenAttack && tm.countEnemyFrozen <= 2 && TrapRandom.Int(0, 99) <= 19)
+        if (tm.isFrozen && !isFrozenAttack && tm.countEnemyFrozen <= 2 && TrapServices.Of(World).Draws.Int(0, 99) <= 19)
         {
             maxHp *= 2f;
             hp = maxHp;
@@ -24,7 +24,7 @@ public partial class Enemy
             tm.countEnemyFrozen++;
         }
 
-        if (tm.isShield && !isShield && tm.countEnemyShield < tm.maxEnemyShield && TrapRandom.Int(0, 99) <= 19)
+        if (tm.isShield && !isShield && tm.countEnemyShield < tm.maxEnemyShield && TrapServices.Of(World).Draws.Int(0, 99) <= 19)
         {
             ZuDebug.Log(DevId.Belk, "Enemy Be Shield");
             isShield = true;
@@ -33,7 +33,7 @@ public partial class Enemy
             tm.countEnemyShield++;
         }
 
-        if (tm.isBombBullet && isFire && !isFireBomb && tm.countEnemyBomb <= 1 && TrapRandom.Int(0, 2) == 1)
+        if (tm.isBombBullet && isFire && !isFireBomb && tm.countEnemyBomb <= 1 && TrapServices.Of(World).Draws.Int(0, 2) == 1)
         {
             isFireBomb = true;
             ZuDebug.Log(DevId.Belk, "Enemy Be Bomb");

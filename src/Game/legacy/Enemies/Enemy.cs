@@ -63,9 +63,6 @@ public partial class Enemy : Component
     private float _hideBarIn = -1f;
     private Action? _endTake;
 
-    /// <summary>The ship's per-bullet-type DPS table the resistance divides by (the ship body fills it).</summary>
-    public static Func<int, float> RelativeDps { get; set; } = static _ => 1f;
-
     public float health
     {
         get => hp;
@@ -116,7 +113,7 @@ public partial class Enemy : Component
             // Preview units (no ship, no manager) take the raw loss.
             if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
             {
-                _hpDelta = (hp - value) / ((RelativeDps(pc.typeBull) * relativeDpsResist) + 1f);
+                _hpDelta = (hp - value) / ((OlderBattleServices.Of(World).RelativeDps(pc.typeBull) * relativeDpsResist) + 1f);
             }
 
             if (maxDmgTakenHalfSec > 0f)

@@ -175,12 +175,9 @@ public sealed partial class SpawnEnemy : BaseSpawner
         else if (gm.GetGameMode() == GamePlayMode.PVP)
         {
             levelEndless = w;
-            hpBonus = PvpHpBonus(w);
+            hpBonus = OlderBattleServices.Of(World).PvpHpBonus(w);
         }
     }
-
-    /// <summary>The extra HP of a relay wave; the relay battle plugs its room's bonus in.</summary>
-    public static Func<int, int> PvpHpBonus { get; set; } = static _ => 0;
 
     public static int SurvivalHpBonus(int w) => w <= 9 ? (int)MathF.Ceiling(w / 3f) * 3 : (w / 10 * 2) + 9;
 

@@ -21,12 +21,6 @@ public sealed class EventController : Component
 
     public static EventController? instance;
 
-    /// <summary>The rent or live-ops popup opener (1 rent, 2 live-ops); unset, the offer says it could not open.</summary>
-    public static Action<int>? OpenRentOrLiveOps { get; set; }
-
-    /// <summary>Opens the popup of a mini-event kind; until the popups are in, the kind's name toasts.</summary>
-    public static Action<MiniEvent>? OpenMiniEvent { get; set; }
-
     public bool showBig;
     public bool showMini;
     public bool showOffer;
@@ -100,7 +94,7 @@ public sealed class EventController : Component
         // The day word alone: its number slot is filled by the count in front of it.
         strDay = " " + LevelTexts.Get("txt_event_day", "").Trim();
         level = HomeController.CampaignLevel;
-        FirstGenEvents.RequestOnArrival(World);
+        OlderEventServices.Of(World).RequestOnArrival();
         Game.Util.GameLog.Info("Event entries: " + string.Join(", ",
             ((string[])[BigKey, MiniKey, OfferKey]).Select(k => k + " " + OlderHomeEntries.SlotOf(k).ToString(CultureInfo.InvariantCulture))));
         TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
@@ -305,7 +299,7 @@ public sealed class EventController : Component
     public void GoToEvent()
     {
         Game.Util.GameLog.Info("Event: open the big event");
-        OlderHome.Load(EventScene);
+        OlderHome.Load(World, EventScene);
     }
 
     public void ClickMiniEvent()
@@ -317,7 +311,7 @@ public sealed class EventController : Component
         }
 
         Game.Util.GameLog.Info("Event: open the mini-event " + KindName(kind));
-        if (OpenMiniEvent is { } open)
+        if (OlderEventServices.Of(World).OpenMiniEvent is { } open)
         {
             open(kind);
         }
@@ -335,7 +329,7 @@ public sealed class EventController : Component
             return;
         }
 
-        if (OpenRentOrLiveOps is { } open)
+        if (OlderEventServices.Of(World).OpenRentOrLiveOps is { } open)
         {
             open(which);
         }
@@ -375,10 +369,5 @@ public sealed class EventController : Component
         return line;
     }
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        OpenRentOrLiveOps = null;
-        OpenMiniEvent = null;
-    }
+    public static void ResetStatics() => instance = null;
 }

@@ -377,7 +377,7 @@ public sealed class Manager : Component
         OlderHome.ClickSound();
         if (gamestatus == GameStatus.Main)
         {
-            OlderHome.Load(OlderHome.Scene);
+            OlderHome.Load(World, OlderHome.Scene);
             return;
         }
 

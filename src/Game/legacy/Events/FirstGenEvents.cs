@@ -4,9 +4,6 @@
 /// </summary>
 public static class FirstGenEvents
 {
-    /// <summary>What an arrival asks the backend; a test without a backend sets it to nothing.</summary>
-    public static Action<World> RequestOnArrival { get; set; } = RequestInfo;
-
     public static void Register(World world)
     {
         if (!world.Scenes.IsRegistered(EventController.EventScene))

@@ -42,7 +42,7 @@ public static class MiniEvents
             Game.Util.GameLog.Error("The mini-event table is short; the mini-event popups stay closed");
         }
 
-        EventController.OpenMiniEvent = kind =>
+        OlderEventServices.Of(world).OpenMiniEvent = kind =>
         {
             if (EventController.instance is { IsDestroyed: false } controller)
             {

@@ -130,9 +130,6 @@ public sealed class UIShipRecommend : Component
     public string[] strName = [.. Enumerable.Range(1, 10).Select(n => HangarRules.NameKey(n, 0))];
     public UiText? txtName;
 
-    /// <summary>What the end screen does when the card closes (shows its buttons again).</summary>
-    public static Action? ShowEndButtons { get; set; }
-
     protected override void OnEnabled()
     {
         var i = ItemManager.shipRecommend - 1;
@@ -149,7 +146,6 @@ public sealed class UIShipRecommend : Component
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
-        ShowEndButtons?.Invoke();
     }
 
     public void ClickGetNow()

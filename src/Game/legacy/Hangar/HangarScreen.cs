@@ -36,9 +36,9 @@ public sealed class HangarScreen : Component
             instance = null;
         }
 
-        if (inventoryOpener is not null && UIUpgradeShip.OpenInventory == inventoryOpener)
+        if (inventoryOpener is not null && HangarServices.Of(World).OpenInventory == inventoryOpener)
         {
-            UIUpgradeShip.OpenInventory = null;
+            HangarServices.Of(World).OpenInventory = null;
         }
     }
 
@@ -123,7 +123,7 @@ public static class UpgradeSceneBuilderHangar
         screen.panel = BuildPanel(make, root, screen.picker);
         screen.picker.uiUpgrade = screen.panel;
         HangarExtrasBuilder.Build(make, root, screen);
-        UIUpgradeShip.OpenInventory = screen.inventoryOpener = () =>
+        HangarServices.Of(world).OpenInventory = screen.inventoryOpener = () =>
         {
             screen.Object.SetActive(false);
             openInventory();

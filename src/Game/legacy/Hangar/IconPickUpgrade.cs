@@ -51,11 +51,8 @@ public sealed class IconPickUpgrade : Component
     /// <summary>The ship menu's horizontal position, 0 to 1 (a scroll of (index − 1) × 0.111).</summary>
     public float menuPosition;
 
-    /// <summary>Where try-now goes: the older battle, and back here when it ends.</summary>
-    public static Action<int> StartTryNow { get; set; } = DefaultTryNow;
-
     // The tried ship takes its equipped expert items into the battle.
-    private static void DefaultTryNow(int ship)
+    public static void DefaultTryNow(int ship)
     {
         Inventory.Instance.UpdateItemUsingByShip(ship);
         FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
@@ -71,11 +68,7 @@ public sealed class IconPickUpgrade : Component
         }
     }
 
-    public static void ResetStatics()
-    {
-        instance = null;
-        StartTryNow = DefaultTryNow;
-    }
+    public static void ResetStatics() => instance = null;
 
     protected override void OnCreated() => instance = this;
 
@@ -257,7 +250,7 @@ public sealed class IconPickUpgrade : Component
     public void ClickTryNow()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        StartTryNow(index);
+        HangarServices.Of(World).StartTryNow(index);
     }
 
     public void ShowFxUnlock() => PopupServices.PlayUiSound("Unlock");

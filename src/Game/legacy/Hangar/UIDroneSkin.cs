@@ -54,7 +54,7 @@ public sealed class UIMiniShip : Component
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         ItemManager.miniShipTryNow = indexDrone + 1;
-        HangarTryNow.Start(0, 0);
+        HangarTryNow.Start(World, 0, 0);
     }
 
     public void ClickDroneSkin()
@@ -213,7 +213,7 @@ public sealed class UIDroneSkin : Component
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
         ItemManager.indexSkinDrone[indexDrone] = Shown;
         ItemManager.miniShipTryNow = indexDrone + 1;
-        HangarTryNow.Start(0, 0);
+        HangarTryNow.Start(World, 0, 0);
     }
 
     public void ClickUsePvPDrone()

@@ -151,9 +151,6 @@ public sealed class UIItemInfo : Component
 
     public static UIItemInfo? instance;
 
-    /// <summary>A localized text with its value filled in (the older localization table).</summary>
-    public static Func<string, object?[], string> Format { get; set; } = static (key, args) => LocalizationManager.Instance.GetLocalizedValue(key, args);
-
     public SceneObject? popupInfo;
     public UiImage? imgItem;
     public UiText? txtName;
@@ -188,7 +185,7 @@ public sealed class UIItemInfo : Component
             return false;
         }
 
-        if (Lines(item, isUnlock) is { } lines)
+        if (Lines(World, item, isUnlock) is { } lines)
         {
             txtName?.Text = lines.Name;
             txtType?.Text = lines.Type;
@@ -203,27 +200,27 @@ public sealed class UIItemInfo : Component
     }
 
     /// <summary>The name, type and detail lines of a kind; null for a kind with no row.</summary>
-    public static (string Name, string Type, string Detail)? Lines(int item, bool isUnlock)
+    public static (string Name, string Type, string Detail)? Lines(World world, int item, bool isUnlock)
     {
         if (Cards.TryGetValue(item, out var card))
         {
-            return (T(card.Name), CardType, T(card.Detail, card.Value));
+            return (T(card.Name), CardType, T(world, card.Detail, card.Value));
         }
 
         if (Talents.TryGetValue(item, out var talent))
         {
-            return (T(talent.Name), T("txt_type_talent"), T(talent.Detail, talent.Value));
+            return (T(talent.Name), T("txt_type_talent"), T(world, talent.Detail, talent.Value));
         }
 
         if (Skins.TryGetValue(item, out var skin))
         {
-            var detail = T("title_percent_dmg", skin.Bonus);
+            var detail = T(world, "title_percent_dmg", skin.Bonus);
             return (T(HangarRules.NameKey(skin.Ship, skin.Skin)), T("txt_type_skin"), skin.Lead is null ? detail : skin.Lead + detail + "</Color>");
         }
 
         if (DroneSkins.TryGetValue(item, out var drone))
         {
-            return (T(drone.Drone) + " S1", "Drone Skin", T("title_percent_dmg", drone.Bonus));
+            return (T(drone.Drone) + " S1", "Drone Skin", T(world, "title_percent_dmg", drone.Bonus));
         }
 
         if (Wings.TryGetValue(item, out var wing))
@@ -260,7 +257,7 @@ public sealed class UIItemInfo : Component
 
     private static string T(string key) => LocalizationManager.Instance.GetLocalizedValue(key);
 
-    private static string T(string key, object value) => Format(key, [value]);
+    private static string T(World world, string key, object value) => HangarServices.Of(world).Format(key, [value]);
 
     /// <summary>Builds the popup (closed) under a canvas.</summary>
     public static UIItemInfo Build(World world, RectTransform parent)

@@ -61,9 +61,6 @@ public sealed class UIUpgradeShip : Component
 
     public static IHangarFlashSales? FlashSales { get; set; }
 
-    /// <summary>How the equipment inventory opens from here (the scene wires it).</summary>
-    public static Action? OpenInventory { get; set; }
-
     public int currentIndexMini
     {
         get => _currentIndexMini;
@@ -78,7 +75,6 @@ public sealed class UIUpgradeShip : Component
     {
         instance = null;
         FlashSales = null;
-        OpenInventory = null;
     }
 
     protected override void OnCreated() => instance = this;
@@ -342,7 +338,7 @@ public sealed class UIUpgradeShip : Component
     public void ClickInventory()
     {
         PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
-        OpenInventory?.Invoke();
+        HangarServices.Of(World).OpenInventory?.Invoke();
     }
 
     public void ClickRequireVip()

@@ -29,21 +29,17 @@ public sealed class HangarShipModel : Component, IShipSkinChanger
 /// <summary>Where a try-now from the hangar goes: the older battle with the store's try-now requests already set.</summary>
 public static class HangarTryNow
 {
-    public static Action Load { get; set; } = DefaultLoad;
-
-    public static void Reset() => Load = DefaultLoad;
-
     /// <summary>Level 0, the given start ship and try-now ship, the item dialog check, then "Loading".</summary>
-    public static void Start(int startShip, int shipTryNow)
+    public static void Start(World world, int startShip, int shipTryNow)
     {
         GameManager.levelScene = 0;
         ItemManager.startShip = startShip;
         ItemManager.shipTryNow = shipTryNow;
         DialogItemManager.check = true;
-        Load();
+        HangarServices.Of(world).LoadTryNow();
     }
 
-    private static void DefaultLoad()
+    public static void DefaultLoad()
     {
         FirstGenSetup.ReturnScene = UpgradeSceneBuilderHangar.SceneName;
         FirstGenSetup.Level = 0;
@@ -440,6 +436,6 @@ public sealed class SkinController : Component
     {
         ItemManager.SetShipSkinInUse(typeSpaceship, indexShow);
         ItemManager.skinTryNow = indexShow;
-        HangarTryNow.Start(typeSpaceship - 1, typeSpaceship);
+        HangarTryNow.Start(World, typeSpaceship - 1, typeSpaceship);
     }
 }

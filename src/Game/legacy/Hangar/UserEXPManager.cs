@@ -33,7 +33,7 @@ public sealed class UserEXPManager : IUserLevelTable
             return [];
         }
 
-        var text = GameRuntime.World.Content.LoadText(Path)?.Text;
+        var text = GameRuntime.LoadText(Path)?.Text;
         if (text is null)
         {
             Game.Util.GameLog.Error("Missing " + Path);

@@ -10,9 +10,9 @@ public sealed class HeroPlanetTable
 
     public List<HeroPlanetCard> cards = [];
 
-    public static HeroPlanetTable Load()
+    public static HeroPlanetTable Load(World world)
     {
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(Path)?.Text : null;
+        var text = world.Content.LoadText(Path)?.Text;
         if (text is null || !JsonRecords.TryRead<HeroPlanetTable>(text, out var table) || table is null || table.cards.Count != HeroContent.Planets.Length)
         {
             throw new InvalidOperationException("The table " + Path + " is not the hero map's table.");

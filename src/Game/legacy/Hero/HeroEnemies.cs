@@ -30,7 +30,7 @@ public sealed class HeroEnemyEgg : Component
 
     public static bool InBox(Vector3 p) => p.X > -3.5f && p.X < 3.5f && p.Y > -2.5f && p.Y < 5f;
 
-    protected override void OnCreated() => ZuExtraPool.CreatePool(BatPool);
+    protected override void OnCreated() => ZuExtraPool.CreatePool(World, BatPool);
 
     protected override void OnEnabled()
     {

@@ -69,7 +69,7 @@ public static class HeroPlanets
     public static IReadOnlyList<ChoseHeroLevel> AddChooserCards(RectTransform parent, float y)
     {
         BootScenes.Label(parent, "HERO", 32, new Vector2(-460, y), 130);
-        var table = HeroPlanetTable.Load();
+        var table = HeroPlanetTable.Load(parent.World);
         var cards = new List<ChoseHeroLevel>();
         for (var p = 1; p <= HeroContent.Planets.Length; p++)
         {

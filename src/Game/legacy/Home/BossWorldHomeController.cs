@@ -27,11 +27,8 @@ public sealed class BossWorldHomeController : Component
     private static readonly OlderHomeCommand Times = new(Command, static d => instance?.OnTimes(d), static () =>
         Game.Util.GameLog.Warning("Older world boss: the server refused its times"));
 
-    /// <summary>This device's clock; the web-anchored UTC time by default.</summary>
-    public static Func<DateTime> Now { get; set; } = TimeFromToGoogle.TimeGoogle;
-
     /// <summary>The server's clock as the last read placed it beside this device's.</summary>
-    public static DateTime ServerNow => Now() + _offset;
+    private DateTime ServerNow => Now() + _offset;
 
     public bool checkOneTimeShowButton;
     public SceneObject? ojBossWorld;
@@ -50,9 +47,11 @@ public sealed class BossWorldHomeController : Component
     {
         instance = null;
         _offset = default;
-        Now = TimeFromToGoogle.TimeGoogle;
         Times.Reset();
     }
+
+    // This device's clock.
+    private DateTime Now() => WorldBossServices.Of(World).HomeNow();
 
     protected override void OnCreated()
     {
@@ -92,7 +91,7 @@ public sealed class BossWorldHomeController : Component
 
     private void ReadTimes()
     {
-        var sent = Times.Send("{}");
+        var sent = Times.Send(World, "{}");
         if (!sent && !_offlineNoted)
         {
             Game.Util.GameLog.Info("Older world boss: offline, no countdown");
@@ -207,7 +206,7 @@ public sealed class BossWorldHomeController : Component
         OlderHome.ClickSound();
         if (RoomManager.CheckConnection(World))
         {
-            OlderHome.Load(WorldBossLobby.Scene);
+            OlderHome.Load(World, WorldBossLobby.Scene);
         }
     }
 

@@ -43,7 +43,7 @@ public sealed class ButtonController : Component
                 FirstGenSound.SetMusic(FirstGenSound.ToStore(Context.musicSetting));
                 break;
             case Method.Home:
-                OlderHome.Load("Home");
+                OlderHome.Load(World, "Home");
                 break;
             case Method.Fanpage:
                 OlderLinks.OpenFanPage(World);

@@ -195,7 +195,7 @@ public sealed class CardManager : Component
         var back = BootScenes.Button(root, "BACK", new Vector2(0, -865), () =>
         {
             OlderHome.ClickSound();
-            OlderHome.Load(BackScene);
+            OlderHome.Load(world, BackScene);
         });
         back.Rect.SizeDelta = new Vector2(320, 100);
         manager.DeactiveAll();

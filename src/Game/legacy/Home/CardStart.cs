@@ -24,13 +24,6 @@ public sealed class CardStart : Component
         instance?.claiming = false;
     });
 
-    /// <summary>Sends a frame under a new transaction id (which fills its "{tId}"); the session's socket by default.</summary>
-    public static Func<string, bool> Send
-    {
-        get => OfflineGold.Transport;
-        set => OfflineGold.Transport = value;
-    }
-
     public const string PiggyCommand = "fgp";
     public const int FlashNone = 0;
     public const int FlashGold = 1;
@@ -114,7 +107,7 @@ public sealed class CardStart : Component
     public void CheckItemPiggy()
     {
         var earned = ItemManager.Instance.GetPiggyEXPEarned();
-        if (!Piggy.Send("{\"e\":" + earned.ToString(CultureInfo.InvariantCulture) + "}"))
+        if (!Piggy.Send(World, "{\"e\":" + earned.ToString(CultureInfo.InvariantCulture) + "}"))
         {
             Game.Util.GameLog.Info("Older start panel: offline, the piggy banks later");
         }
@@ -342,7 +335,7 @@ public sealed class CardStart : Component
     private bool SendFrame(bool take)
     {
         var level = HomeController.CampaignLevel.ToString(CultureInfo.InvariantCulture);
-        return OfflineGold.Send("{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}");
+        return OfflineGold.Send(World, "{\"lv\":" + level + ",\"take\":" + (take ? "true" : "false") + "}");
     }
 
     private static readonly Engine.Maths.Colour Dot = new(0.9f, 0.15f, 0.15f);

@@ -82,7 +82,7 @@ public sealed partial class HomeController : Component
     public void ClickPlay()
     {
         OlderHome.ClickSound();
-        OlderHome.Load(FirstGenScenes.Chooser);
+        OlderHome.Load(World, FirstGenScenes.Chooser);
     }
 
     public void ClickUpgrade()
@@ -94,13 +94,13 @@ public sealed partial class HomeController : Component
         }
 
         global::PelScripts.UpgradeSceneManager.ReturnScene = OlderHome.Scene;
-        OlderHome.Load("Upgrade");
+        OlderHome.Load(World, "Upgrade");
     }
 
     public void ClickDailyTask()
     {
         OlderHome.ClickSound();
-        OlderHome.Load(OlderHome.DailyTaskScene);
+        OlderHome.Load(World, OlderHome.DailyTaskScene);
     }
 
     public void GoCard()
@@ -108,7 +108,7 @@ public sealed partial class HomeController : Component
         OlderHome.ClickSound();
         CardManager.cardRecommend = Random.Shared.Next(0, 10);
         ItemManager.sceneAfterBack = OlderHome.Scene;
-        OlderHome.Load(CardManager.Scene);
+        OlderHome.Load(World, CardManager.Scene);
     }
 
     public void ClickService()

@@ -27,9 +27,9 @@ public static class OlderHome
     /// A first-generation scene change behind the loading screen. Every scene a button names is built, so an unknown
     /// one is a fault: logged, the player told, and the screen stays. True when the load was asked for.
     /// </summary>
-    public static bool Load(string scene)
+    public static bool Load(World world, string scene)
     {
-        if (Game.App.GameRuntime.IsAttached && !Game.App.GameRuntime.World.Scenes.IsRegistered(scene))
+        if (!world.Scenes.IsRegistered(scene))
         {
             CouldNotOpen("scene " + scene);
             return false;

@@ -10,21 +10,14 @@ public sealed class OlderHomeCommand(string command, Action<JsonNode> answered, 
 
     public string Command => command;
 
-    /// <summary>Sends a frame whose "{tId}" is filled with a new transaction id; the session's socket by default.</summary>
-    public Func<string, bool> Transport { get; set; } = OnSession;
-
-    /// <summary>Sends <paramref name="data"/> (a JSON object); false when there is no socket to send on.</summary>
-    public bool Send(string data)
+    /// <summary>Sends <paramref name="data"/> (a JSON object) on the world's transport; false when there is no socket to send on.</summary>
+    public bool Send(World world, string data)
     {
         Register();
-        return Transport("{\"c\":\"" + command + "\",\"tId\":{tId},\"d\":" + data + "}");
+        return OlderHomeServices.Of(world).SendCommand("{\"c\":\"" + command + "\",\"tId\":{tId},\"d\":" + data + "}");
     }
 
-    public void Reset()
-    {
-        _registeredOn = null;
-        Transport = OnSession;
-    }
+    public void Reset() => _registeredOn = null;
 
     public static bool OnSession(string frame) =>
         Game.State.Mirror.ServerLink.Manager is { } m && m.ConnectReady() && m.Services.TransactionIds.Next() is var tId

@@ -11,7 +11,15 @@ public sealed class OlderHomeServices : IWorldService<OlderHomeServices>
     {
         OpenClanPage = static () => UiClanHome.Open();
         OpenOffer = (kind, number) => EndGameServices.Of(world).OpenOffer(kind, number, static () => { });
+        SendCommand = OlderHomeCommand.OnSession;
+        OpenAddress = static address => Game.ServerProcessUI.Instance?.UrlOpener?.Open(address) ?? false;
     }
+
+    /// <summary>Sends an older home command's frame, filling its "{tId}" with a new transaction id; the session's socket.</summary>
+    public Func<string, bool> SendCommand { get; set; }
+
+    /// <summary>Opens a social address of the daily quests; true when the platform opened it.</summary>
+    public Func<string, bool> OpenAddress { get; set; }
 
     /// <summary>The clan page (the same one Home's CLAN opens); tests may count the opens.</summary>
     public Action OpenClanPage { get; set; }

@@ -73,7 +73,7 @@ public static class OlderLinks
 
         var table = new string?[TutorialCount];
         _more = "";
-        var text = GameRuntime.IsAttached ? GameRuntime.World.Content.LoadText(Path)?.Text : null;
+        var text = GameRuntime.LoadText(Path)?.Text;
         if (text is null)
         {
             GameLog.Error("Older links: " + Path + " is missing");

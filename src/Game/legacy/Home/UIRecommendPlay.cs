@@ -173,12 +173,12 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
                 break;
             case TypeRecommendPlay.Tournament:
                 // The older chooser's TOURNAMENT: the league picker.
-                OlderHome.Load(TournamentScreens.League);
+                OlderHome.Load(world, TournamentScreens.League);
                 break;
             case TypeRecommendPlay.BossWorld:
                 if (RoomManager.CheckConnection(world))
                 {
-                    OlderHome.Load(WorldBossLobby.Scene);
+                    OlderHome.Load(world, WorldBossLobby.Scene);
                 }
 
                 break;

@@ -7,9 +7,6 @@ public sealed partial class LevelManager
     public DateTime timeResetSpinEndless;
     public TimeSpan timeRemainEndless;
 
-    /// <summary>The clock the spin countdown is read against.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => TimeFromToGoogle.Now();
-
     public void StartEndless() => StartEndlessRun(false);
 
     public void StartLastEndless() => StartEndlessRun(true);
@@ -89,7 +86,7 @@ public sealed partial class LevelManager
     /// <summary>Whether the endless spin is offered: likelier with no countdown left, less with each skipped turn.</summary>
     public bool CheckShowSpinEndless()
     {
-        var now = Now();
+        var now = TimeFromToGoogle.Now();
         var stored = ZuEncryptedData.GetString(SpinCountDownKey, "");
         timeResetSpinEndless = DateTime.TryParse(stored, CultureInfo.InvariantCulture, DateTimeStyles.RoundtripKind, out var end) ? end : now;
         timeRemainEndless = timeResetSpinEndless - now;

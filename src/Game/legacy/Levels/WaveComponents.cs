@@ -187,12 +187,6 @@ public sealed class DameInTurn : Component
     public TextRenderer? txtTotalDame;
     public bool isClanBoss;
 
-    /// <summary>The damage the modules of a clan or world boss took; none is reported yet, so 0.</summary>
-    public static Func<Component?, long> ModuleDamage { get; set; } = static _ => 0L;
-
-    /// <summary>Whether the world boss of this battle is of type 1 (a modular boss).</summary>
-    public static Func<bool> IsModularWorldBoss { get; set; } = static () => false;
-
     protected override void OnFrame()
     {
         if (txtTotalDame is null)
@@ -200,7 +194,8 @@ public sealed class DameInTurn : Component
             return;
         }
 
-        var value = isClanBoss || IsModularWorldBoss() ? ModuleDamage(mgBossController) : (long)ItemManager.totalDameInTurn;
+        // The modules of a clan boss report no damage yet, so its turn shows 0.
+        var value = isClanBoss ? 0L : (long)ItemManager.totalDameInTurn;
         txtTotalDame.Text = Format(value);
     }
 
@@ -225,16 +220,7 @@ public sealed class ZuDespawnOffScreen : Component
     }
 }
 
-/// <summary>Destroys a wave's spawner object once the battle screen asks every spawner to go.</summary>
+/// <summary>Marks a wave's spawner object; no battle screen here asks the spawners to go, so it stays with its wave.</summary>
 public sealed class DestroySpawn : Component
 {
-    public static Func<bool> IsDestroySpawn { get; set; } = static () => false;
-
-    protected override void OnFrame()
-    {
-        if (IsDestroySpawn())
-        {
-            World.Destroy(Object);
-        }
-    }
 }

@@ -38,9 +38,6 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
     /// <summary>Seconds from "YOU LOSE" to the battle's loss screen.</summary>
     public float loseScreenDelay = 2f;
 
-    /// <summary>The battle's loss screen; the tests watch it.</summary>
-    public static Action<GameManager> ShowLose { get; set; } = static gm => gm.ShowLose();
-
     // Mines dropped and still rising: the last one may yet hit, so the out-of-mines attack waits for them.
     private readonly List<SceneObject> _inFlight = new(StartMines);
     private bool _running;
@@ -50,7 +47,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
 
     /// <summary>The live circle of the world the game runs in.</summary>
     public static HeroCircle? Live =>
-        instance is { _running: true } c && c.Object.Exists() && (!Game.App.GameRuntime.IsAttached || ReferenceEquals(c.World, Game.App.GameRuntime.World)) ? c : null;
+        instance is { _running: true } c && (SingletonLookup.IsLive(c) || (!Game.App.GameRuntime.IsAttached && c.Exists())) ? c : null;
 
     /// <summary>Whether the break-apart sequence has begun (by the fifth hit or after the attack).</summary>
     public bool IsBreaking => _breaking;
@@ -69,8 +66,8 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
         totalHP = baseHP;
         numBulletCircle = StartMines;
         mines?.Show(true);
-        TrapManager.InitInstance();
-        _traps = TrapManager.Live;
+        TrapManager.InitInstance(World);
+        _traps = TrapManager.LiveIn(World);
         _traps?.Object.SetActive(true);
         _hold.Take();
         GameLog.Info(Started);
@@ -92,7 +89,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
             {
                 if (GameManager.state == GameManager.State.Playing)
                 {
-                    ShowLose(gm);
+                    OlderBattleServices.Of(World).ShowLose(gm);
                 }
             });
         }
@@ -245,7 +242,7 @@ public sealed class HeroCircleOption : Component, ITriggerContactHandler
 
     public void OnMineHit(SceneObject mine)
     {
-        var traps = TrapManager.Live;
+        var traps = TrapManager.LiveIn(World);
         switch (typeTrap)
         {
             case 1:

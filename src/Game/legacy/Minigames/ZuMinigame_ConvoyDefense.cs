@@ -81,7 +81,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
 
     /// <summary>The game of the running battle's world; none when the last one made belongs to another world.</summary>
     public static ZuMinigame_ConvoyDefense? Live =>
-        instance is { } g && g.Object.Exists() && Game.App.GameRuntime.IsAttached && ReferenceEquals(g.World, Game.App.GameRuntime.World) ? g : null;
+        SingletonLookup.IsLive(instance) ? instance : null;
 
     protected override void OnCreated() => instance = this;
 
@@ -507,7 +507,7 @@ public sealed class ZuCD_EnemyHit : Enemy
         var dmg = -delta;
         if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
         {
-            dmg /= (RelativeDps(pc.typeBull) * relativeDpsResist) + 1f;
+            dmg /= (OlderBattleServices.Of(World).RelativeDps(pc.typeBull) * relativeDpsResist) + 1f;
         }
 
         if (maxDmgTakenHalfSec > 0f)

@@ -42,7 +42,7 @@ public sealed class ZuPongGame : Component
 
     /// <summary>The game of the world the game runs in; none when the last one made belongs to another world.</summary>
     public static ZuPongGame? Live =>
-        instance is { } g && g.Object.Exists() && Game.App.GameRuntime.IsAttached && ReferenceEquals(g.World, Game.App.GameRuntime.World) ? g : null;
+        SingletonLookup.IsLive(instance) ? instance : null;
 
     protected override void OnCreated()
     {

@@ -79,9 +79,6 @@ public sealed class ZuPushableBoxManager : Component
 
     public int paidGold;
 
-    /// <summary>Where a reward's gold goes: the battle's collected gold, unless a scene sets another.</summary>
-    public static Action<int> PayGold { get; set; } = static gold => GameManager.minigameGold += gold;
-
     private float _spawnWait = -1f;
     private readonly List<ZuPushableBox> _sorted = new(16);
     private readonly ZuPushableBox?[] _row = new ZuPushableBox?[8];
@@ -405,7 +402,7 @@ public sealed class ZuPushableBoxManager : Component
         if (gold > 0)
         {
             paidGold += gold;
-            PayGold(gold);
+            OlderBattleServices.Of(World).PayMinigameGold(gold);
             GameLog.Info("Slot machine paid gold " + gold.ToString(CultureInfo.InvariantCulture));
         }
     }

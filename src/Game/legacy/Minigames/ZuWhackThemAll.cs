@@ -103,9 +103,6 @@ public sealed class ZuWhackThemAll : Component
     private readonly List<ZuWTA_Hole> _candidates = new(16);
     private Action? _restartLoop;
 
-    /// <summary>Where the score goes when a game ends: the battle's collected gold, unless a scene sets another.</summary>
-    public static Action<int> PayGold { get; set; } = static gold => GameManager.minigameGold += gold;
-
     protected override void OnCreated()
     {
         instance = this;
@@ -409,7 +406,7 @@ public sealed class ZuWhackThemAll : Component
         if (score > 0)
         {
             paidGold += score;
-            PayGold(score);
+            OlderBattleServices.Of(World).PayMinigameGold(score);
             GameLog.Info("Whack-them-all paid gold " + score.ToString(CultureInfo.InvariantCulture));
         }
 

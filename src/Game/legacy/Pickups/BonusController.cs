@@ -289,7 +289,7 @@ public class BonusController : Component
                     record.ownedShip = t + 1;
                     record.shipSkill = PlayerController.SkinOfShip(t);
                     record.evolveLevel = ItemManager.instanceExists ? ItemManager.Instance.GetShipUnlockEvolve(t + 1) : 0;
-                    record.pvpShip1SkillDelay = Player.Ship1SkillDelay();
+                    record.pvpShip1SkillDelay = OlderBattleServices.Of(World).Ship1SkillDelay();
                     OlderBattleServices.Of(World).FireGameEvent(GameManager.GameEventDataChange, record);
                 }
             }
@@ -349,20 +349,11 @@ public class BonusController : Component
                 continue;
             }
 
-            var owned = DecodeData.Get(OwnedKeys[i], 0);
-            if (RentedInPvP(i + 1))
-            {
-                owned = 0;
-            }
-
-            list.Add(owned);
+            list.Add(DecodeData.Get(OwnedKeys[i], 0));
         }
 
         return list;
     }
-
-    /// <summary>The ship under a running rental in a relay battle (the rental flow plugs itself in).</summary>
-    public static Func<int, bool> RentedInPvP { get; set; } = static _ => false;
 
     public static List<int> GetUnlockedShipIndexes()
     {
@@ -383,7 +374,7 @@ public class BonusController : Component
         (GameManager.Instance is { isCampaign: true } && GameManager.levelScene == 0) || ItemManager.isSpecialMode;
 
     /// <summary>The random pickup kind: the bullet item below the limit in 40 % of draws, else a ship (or −1).</summary>
-    public static int GetRandomType(int typeBullet, int levelBullet)
+    public static int GetRandomType(World world, int typeBullet, int levelBullet)
     {
         if (IsTryOrSpecialMode())
         {
@@ -396,12 +387,12 @@ public class BonusController : Component
             return BULLET_ITEM_INDEX;
         }
 
-        return GetRandomShip(FillUnlockedShips(DrawFlags), typeBullet);
+        return GetRandomShip(world, FillUnlockedShips(DrawFlags), typeBullet);
     }
 
-    public static int GetRandomShip(List<int> listBonus, int typeBullet)
+    public static int GetRandomShip(World world, List<int> listBonus, int typeBullet)
     {
-        var a = RandomBonusManager.GetRandomShip(listBonus, typeBullet + 1);
+        var a = RandomBonusManager.GetRandomShip(world, listBonus, typeBullet + 1);
         var level = DecodeData.Get(GAMESTATE.LEVEL, 0);
         if ((a == 2 && level < 2) || (a == 3 && level < 3))
         {

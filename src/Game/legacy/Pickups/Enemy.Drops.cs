@@ -122,7 +122,7 @@ public partial class Enemy
         }
 
         var pc = PlayerController.Instance;
-        var kind = pc is null ? BonusController.BULLET_ITEM_INDEX : BonusController.GetRandomType(pc.typeBull, pc.levelBull);
+        var kind = pc is null ? BonusController.BULLET_ITEM_INDEX : BonusController.GetRandomType(World, pc.typeBull, pc.levelBull);
         if (kind >= 0)
         {
             Drop(kind);

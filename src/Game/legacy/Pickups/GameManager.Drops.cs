@@ -42,11 +42,8 @@ public partial class GameManager
         Array.Clear(GAMESTATE.turnDropSpaceShip);
         Player.shipChanges = 0;
         Player.takeBonusEffects = 0;
-        Player.Ship1SkillDelay = static () => 0f;
         BonusController.applied = 0;
-        BonusController.RentedInPvP = static _ => false;
         BonusMiniController.taken = 0;
-        RandomBonusManager.ResetSeams();
         Enemy.miniShipDropPercent = 2;
         Enemy.goldDropPercent = 20;
         Enemy.powerUpDropDivisor = 4;

@@ -107,13 +107,14 @@ public sealed class BonusShipInfo
 /// Which ship a ship bonus offers: weights from the highest owned ship down, unowned ships passing their weight on
 /// to the ships below, the highest owned ship drawn with the lucky factor. Each decision starts its lists afresh.
 /// </summary>
-public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
+public sealed class RandomBonusManager(World world, IReadOnlyList<int> unlocked)
 {
     // A kill drop asks on the battle's frame: one manager per thread, its candidates reused.
     [ThreadStatic]
     private static RandomBonusManager? t_shared;
 
     private readonly List<BonusShipInfo> _spare = [];
+    private World _world = world;
     private IReadOnlyList<int> _unlocked = unlocked;
 
     public const int DropLimit = 5;
@@ -124,38 +125,27 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
     public static readonly float[] randomShipPercentages2 = [100, 100, 100, 100, 100, 110, 110, 120, 120, 120];
     public static readonly float[] randomShipPercentages3 = [100, 100, 100, 110, 120, 130, 140, 150, 160, 170];
 
-    /// <summary>The draw r in [1, total − 1] (tests replace it to steer the pick).</summary>
-    public static Func<float, float> Draw { get; set; } = DefaultDraw;
-
-    /// <summary>Whether the battle is PvP-like (endless or a multiplayer battle), which picks the tables by turn.</summary>
-    public static Func<bool> PvPLike { get; set; } = DefaultPvPLike;
-
     public readonly List<BonusShipInfo> mSortedShipList = [];
     public readonly List<BonusShipInfo> mOwnedShipList = [];
     public float mTotalPercent;
 
     public static float DefaultDraw(float total) => EngineRandom.Range(1f, total - 1f);
 
-    private static bool DefaultPvPLike() =>
+    public static bool DefaultPvPLike() =>
         GameManager.Instance is { } gm && (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.Endless || gm.multiPlayer || gm.fourPvP || gm.pvpTeam);
 
-    public static void ResetSeams()
-    {
-        Draw = DefaultDraw;
-        PvPLike = DefaultPvPLike;
-    }
-
     /// <summary>The draw over <paramref name="unlocked"/> (the kill drops' path), by the thread's reused manager.</summary>
-    public static int GetRandomShip(IReadOnlyList<int> unlocked, int currentShip)
+    public static int GetRandomShip(World world, IReadOnlyList<int> unlocked, int currentShip)
     {
-        var m = t_shared ??= new RandomBonusManager([]);
+        var m = t_shared ??= new RandomBonusManager(world, []);
+        m._world = world;
         m._unlocked = unlocked;
         return m.GetRandomShip(currentShip);
     }
 
-    public static float GetShipPercentConfig(int ship)
+    public static float GetShipPercentConfig(World world, int ship)
     {
-        var table = !PvPLike() ? randomShipPercentages : GAMESTATE.turnPercentDropSpaceShip switch
+        var table = !PickupServices.Of(world).PvPLike() ? randomShipPercentages : GAMESTATE.turnPercentDropSpaceShip switch
         {
             0 => randomShipPercentages1,
             1 => randomShipPercentages2,
@@ -218,7 +208,7 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
 
         for (var ship = highest; ship >= 1; ship--)
         {
-            var weight = GetShipPercentConfig(ship);
+            var weight = GetShipPercentConfig(_world, ship);
             var entry = _spare.Count > 0 ? _spare[^1] : new BonusShipInfo();
             if (_spare.Count > 0)
             {
@@ -263,7 +253,7 @@ public sealed class RandomBonusManager(IReadOnlyList<int> unlocked)
     // The last position whose running range holds r wins; the range kept as specified starts at 1.
     private int RandomShip()
     {
-        var r = Draw(mTotalPercent);
+        var r = PickupServices.Of(_world).ShipDraw(mTotalPercent);
         var result = -1;
         var sum = 0f;
         foreach (var ship in mOwnedShipList)

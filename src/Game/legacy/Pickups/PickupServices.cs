@@ -10,8 +10,20 @@ public sealed class PickupServices : IWorldService<PickupServices>
     /// <summary>The relay match's drone-skin report (kind, skin).</summary>
     public Action<int, int> SendPVPDroneSkinEvent { get; set; }
 
+    /// <summary>A ship bonus's draw r in [1, total − 1] (tests steer the pick with it).</summary>
+    public Func<float, float> ShipDraw { get; set; }
+
+    /// <summary>Whether the battle is PvP-like (endless or a multiplayer battle), which picks the ship tables by turn.</summary>
+    public Func<bool> PvPLike { get; set; }
+
+    /// <summary>The roll of a support gun drop, 0 to 100 (a test fixes it).</summary>
+    public Func<float> SupportGunRoll { get; set; }
+
     private PickupServices()
     {
+        ShipDraw = RandomBonusManager.DefaultDraw;
+        PvPLike = RandomBonusManager.DefaultPvPLike;
+        SupportGunRoll = SupportGunDrop.DefaultRoll;
         RefreshQuestText = static () => { };
         CountAchievement = static () => ZuEncryptedData.AddInt("collectQuestItem", 1);
         SendPVPDroneSkinEvent = DroneSkinPVPHandler.Send;

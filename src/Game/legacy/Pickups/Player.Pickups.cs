@@ -6,9 +6,6 @@ public partial class Player
     /// <summary>Whether ship pickups may change the ship in this battle.</summary>
     public static bool canTakeShip = true;
 
-    /// <summary>The first-ship skill delay a relay record carries (the trap manager plugs itself in).</summary>
-    public static Func<float> Ship1SkillDelay { get; set; } = static () => 0f;
-
     /// <summary>The ten mini-ship objects, index = kind − 1.</summary>
     public SceneObject?[] miniShip = new SceneObject?[10];
 

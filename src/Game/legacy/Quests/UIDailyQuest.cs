@@ -28,9 +28,6 @@ public sealed class UIDailyQuest : Component
     private QuestClaim? _claim;
     private bool _pending;
 
-    /// <summary>Opens a social address; true when the platform opened it (tests replace it).</summary>
-    public static Func<string, bool> OpenAddress { get; set; } = DefaultOpen;
-
     protected override void OnCreated()
     {
         instance = this;
@@ -258,23 +255,23 @@ public sealed class UIDailyQuest : Component
         switch (code)
         {
             case 1:
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 2:
                 DailyQuestManager.isGoBoss = true;
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 3:
                 DailyQuestManager.isGoEndless = true;
-                OlderHome.Load(FirstGenScenes.Chooser);
+                OlderHome.Load(World, FirstGenScenes.Chooser);
                 break;
             case 5:
             case 12:
                 global::PelScripts.UpgradeSceneManager.ReturnScene = OlderHome.Scene;
-                OlderHome.Load("Upgrade");
+                OlderHome.Load(World, "Upgrade");
                 break;
             case 13:
-                OlderHome.Load(OlderHome.Scene);
+                OlderHome.Load(World, OlderHome.Scene);
                 break;
             case 24:
                 // The PvP quests count relay matches, played from the multiplayer home.
@@ -311,7 +308,7 @@ public sealed class UIDailyQuest : Component
 
     private void Social(string address, int quest, string key)
     {
-        if (!OpenAddress(address))
+        if (!OlderHomeServices.Of(World).OpenAddress(address))
         {
             OlderHome.Toast("Could not open the page");
             return;
@@ -321,8 +318,6 @@ public sealed class UIDailyQuest : Component
         DailyQuestManager.UpdateData(1, (int)TypeDailyQuest.SOCIAL, quest);
         LoadDataToUI();
     }
-
-    private static bool DefaultOpen(string address) => Game.ServerProcessUI.Instance?.UrlOpener?.Open(address) ?? false;
 
     internal static void Build(UIDailyQuest panel, RectTransform root)
     {

@@ -334,14 +334,14 @@ public sealed class UIOnlineQuest : Component
                 return;
         }
 
-        OlderHome.Load(FirstGenScenes.Chooser);
+        OlderHome.Load(World, FirstGenScenes.Chooser);
     }
 
     public static void Register(World world)
     {
         OnlineQuestManager.Load(world);
         OnlineQuestManager.Ensure(world);
-        OlderHomeServices.Of(world).OpenOnlineQuest = () => OlderHome.Load(Scene);
+        OlderHomeServices.Of(world).OpenOnlineQuest = () => OlderHome.Load(world, Scene);
         if (!world.Scenes.IsRegistered(Scene))
         {
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));
@@ -355,10 +355,10 @@ public sealed class UIOnlineQuest : Component
         canvas.SetMode(CanvasMode.Camera, camera);
         var root = canvas.Rect;
         BootScenes.Label(root, "BATTLE PASS", 80, new Vector2(0, 860));
-        UIQuest.Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), static () =>
+        UIQuest.Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), () =>
         {
             OlderHome.ClickSound();
-            OlderHome.Load(OlderHome.Scene);
+            OlderHome.Load(world, OlderHome.Scene);
         }), 300, 90);
         if (!OnlineQuestManager.Ready || OnlineQuestManager.instance is null)
         {

@@ -98,10 +98,10 @@ public sealed class UIQuest : Component
         var root = canvas.Rect;
         var hub = canvas.Object.AddComponent<UIQuest>();
         BootScenes.Label(root, "DAILY TASK", 80, new Vector2(0, 860));
-        Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), static () =>
+        Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), () =>
         {
             OlderHome.ClickSound();
-            OlderHome.Load(OlderHome.Scene);
+            OlderHome.Load(world, OlderHome.Scene);
         }), 300, 90);
         if (!QuestTables.Ready)
         {

@@ -204,7 +204,7 @@ public sealed partial class UIChooseLevel
         }
 
         Game.Util.GameLog.Info("Older chooser: tournament");
-        OlderHome.Load(TournamentScreens.League);
+        OlderHome.Load(World, TournamentScreens.League);
     }
 
     /// <summary>The server's answer to a gift: the record kept, the energy mirrored, the popup when it paid.</summary>
@@ -234,7 +234,7 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        if (!Gift.Send("{\"m\":\"" + mode + "\"}"))
+        if (!Gift.Send(World, "{\"m\":\"" + mode + "\"}"))
         {
             _giftAsked.Remove(mode);
         }

@@ -23,9 +23,9 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
     {
         get
         {
-            if (_instance is null || !_instance.Object.Exists() || !Game.App.GameRuntime.IsAttached || _instance.World != Game.App.GameRuntime.World)
+            if (!SingletonLookup.IsLive(_instance))
             {
-                _instance = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<Player>() : null;
+                _instance = SingletonLookup.Search<Player>();
             }
 
             return _instance;

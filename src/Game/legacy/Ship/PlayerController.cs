@@ -70,9 +70,9 @@ public partial class PlayerController : Component
     {
         get
         {
-            if (mInstance is null || !mInstance.Object.Exists() || !Game.App.GameRuntime.IsAttached || mInstance.World != Game.App.GameRuntime.World)
+            if (!SingletonLookup.IsLive(mInstance))
             {
-                mInstance = Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World.FindObjectOfType<PlayerController>() : null;
+                mInstance = SingletonLookup.Search<PlayerController>();
             }
 
             return mInstance;

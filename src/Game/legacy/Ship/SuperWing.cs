@@ -98,20 +98,7 @@ public sealed class SuperWingPVPHandler : Component
 
     private static SuperWingPVPHandler? _instance;
 
-    public static SuperWingPVPHandler Instance
-    {
-        get
-        {
-            if (_instance is not null && _instance.Object.Exists() && _instance.World == Game.App.GameRuntime.World)
-            {
-                return _instance;
-            }
-
-            _instance = Game.App.GameRuntime.World.FindObjectOfType<SuperWingPVPHandler>()
-                ?? Game.App.GameRuntime.World.CreateObject("[" + nameof(SuperWingPVPHandler) + "]").AddComponent<SuperWingPVPHandler>();
-            return _instance;
-        }
-    }
+    public static SuperWingPVPHandler Instance => SingletonLookup.Held(ref _instance, "[" + nameof(SuperWingPVPHandler) + "]");
 
     public static bool IsAttackWing(int wing) => wing is 6 or 8 or 14;
 

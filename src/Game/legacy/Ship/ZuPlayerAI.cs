@@ -91,9 +91,9 @@ public sealed partial class ZuPlayerAI : Component
     /// relay PvP, where a client that sets its own ship's position is no fair opponent. Returns the autopilot, or null
     /// when refused.
     /// </summary>
-    public static ZuPlayerAI? SetActive(bool on, bool melee, bool evade)
+    public static ZuPlayerAI? SetActive(World world, bool on, bool melee, bool evade)
     {
-        if (!Game.Debug.DevMode.Enabled || !GameRuntime.IsAttached)
+        if (!Game.Debug.DevMode.Enabled)
         {
             return null;
         }
@@ -112,7 +112,7 @@ public sealed partial class ZuPlayerAI : Component
                 return null;
             }
 
-            ai = Create(GameRuntime.World);
+            ai = Create(world);
         }
 
         ai.useMelee = melee;

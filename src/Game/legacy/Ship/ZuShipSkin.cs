@@ -542,10 +542,6 @@ public sealed class ZuShipSkinController : Component
                 LoadSkin(i, true);
             }
         }
-        else if (IsSuperLeague())
-        {
-            LoadSkin(0, true);
-        }
         else
         {
             for (var i = 0; i <= 5; i++)
@@ -554,9 +550,6 @@ public sealed class ZuShipSkinController : Component
             }
         }
     }
-
-    /// <summary>Whether the relay match is of the super league (the relay flow plugs itself in).</summary>
-    public static Func<bool> IsSuperLeague { get; set; } = static () => false;
 
     /// <summary>Loads one skin into its slot; outside the slots, already loaded, not the selected one (unless forced) or without a template: nothing.</summary>
     public void LoadSkin(int index, bool forced)

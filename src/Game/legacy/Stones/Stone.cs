@@ -42,9 +42,6 @@ public class Stone : Component
     public int hpBonus;
     public int levelEndless;
 
-    /// <summary>The PvP difficulty's HP bonus for a chicken stone (the match's difficulty fills it).</summary>
-    public static Func<int, int> PvpHpBonus { get; set; } = static _ => 0;
-
     private float _beamCooldown;
 
     public Collider2D? hitBox => mCollider2D;
@@ -77,7 +74,7 @@ public class Stone : Component
         var gm = GameManager.Instance;
         if (gm is { multiPlayer: true } or { fourPvP: true })
         {
-            hpBonus = PvpHpBonus(LevelManager.Instance?.coutWave ?? 0);
+            hpBonus = OlderBattleServices.Of(World).PvpHpBonus(LevelManager.Instance?.coutWave ?? 0);
             hp = PvpHp(hp, hpBonus);
         }
         else if (gm is { endless: true })

@@ -32,8 +32,8 @@ public static class SupportGunDrop
     // shared draws every enemy and boss of the battle takes.
     private static Engine.Maths.EngineRandom _draws = new(1);
 
-    /// <summary>The roll of a drop, 0 to 100; a test fixes it.</summary>
-    public static Func<float> Roll { get; set; } = static () => _draws.Range(0f, 100f);
+    /// <summary>The roll of a drop, 0 to 100, from the drop's own stream.</summary>
+    public static float DefaultRoll() => _draws.Range(0f, 100f);
 
     public static SupportGunSettings Settings(World world) =>
         _settings ??= world.Content.Load<SupportGunSettings>(SupportGunSettings.Path) ?? new SupportGunSettings();
@@ -54,7 +54,7 @@ public static class SupportGunDrop
         }
 
         var settings = Settings(world);
-        if (_dropped >= settings.perBattle || Roll() >= settings.dropPercent)
+        if (_dropped >= settings.perBattle || PickupServices.Of(world).SupportGunRoll() >= settings.dropPercent)
         {
             return;
         }
@@ -111,6 +111,5 @@ public static class SupportGunDrop
     {
         _battle = null;
         _dropped = 0;
-        Roll = static () => _draws.Range(0f, 100f);
     }
 }

@@ -37,7 +37,7 @@ public static class TournamentScreens
     /// <summary>The chooser's TOURNAMENT entry, under its hero row.</summary>
     public static void AddChooserEntry(RectTransform parent, Vector2 at)
     {
-        var button = BootScenes.Button(parent, "TOURNAMENT", at, () => OlderHome.Load(League));
+        var button = BootScenes.Button(parent, "TOURNAMENT", at, () => OlderHome.Load(parent.World, League));
         button.Rect.SizeDelta = new Vector2(480, 120);
     }
 
@@ -60,7 +60,7 @@ public static class TournamentScreens
             button.Rect.SizeDelta = new Vector2(260, 110);
         }
 
-        BootScenes.Button(root, "BACK", new Vector2(0, -830), () => OlderHome.Load(FirstGenScenes.Chooser));
+        BootScenes.Button(root, "BACK", new Vector2(0, -830), () => OlderHome.Load(world, FirstGenScenes.Chooser));
     }
 
     private static void Open(World world, int league, bool joined)
@@ -71,7 +71,7 @@ public static class TournamentScreens
         state.tournamentLeague = OwnLeague();
         state.viewLeague = league;
         Joined = joined;
-        OlderHome.Load(Board);
+        OlderHome.Load(world, Board);
     }
 
     private static void BuildBoard(World world)
@@ -102,7 +102,7 @@ public static class TournamentScreens
 
         board.btnPlay = PlayButton(root, "PLAY (1,000 GOLD)", -255f, () => board.Play(gold: true));
         board.btnPlayCrystal = PlayButton(root, "PLAY (2 CRYSTALS)", 255f, () => board.Play(gold: false));
-        BootScenes.Button(root, "LEAGUES", new Vector2(0, -830), () => OlderHome.Load(League));
+        BootScenes.Button(root, "LEAGUES", new Vector2(0, -830), () => OlderHome.Load(world, League));
     }
 
     // Two side by side: each a little under half the screen, its text a size that keeps it on one line.
@@ -362,7 +362,7 @@ public sealed class TournamentBoard : Component
             Game.Util.GameLog.Info("Tournament entry paid: " + players.ToString(CultureInfo.InvariantCulture) + " players");
             TournamentDate.Date = config.date;
             TournamentDate.Start = TournamentTime.Clock(start);
-            OlderHome.Load(TournamentScreens.Battle);
+            OlderHome.Load(World, TournamentScreens.Battle);
         });
     }
 }
@@ -505,6 +505,6 @@ public sealed class DialogEndTour : Component
         BootScenes.Label(root, "TOURNAMENT OVER", 80, new Vector2(0, 300));
         txtWave = BootScenes.Label(root, "", 64, new Vector2(0, 150));
         txtBest = BootScenes.Label(root, "", 48, new Vector2(0, 50));
-        BootScenes.Button(root, "RANKING", new Vector2(0, -150), () => OlderHome.Load(TournamentScreens.Board));
+        BootScenes.Button(root, "RANKING", new Vector2(0, -150), () => OlderHome.Load(World, TournamentScreens.Board));
     }
 }

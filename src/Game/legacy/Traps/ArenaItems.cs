@@ -199,13 +199,13 @@ public sealed class TrapLaserItem : Component
         var half = typeLaser switch { 1 => -1.5f, 2 => -2f, 3 => -6f, _ => 0f };
         if (typeLaser is 1 or 2 or 3)
         {
-            target = new Vector3(TrapRandom.Real(-2f, 2f), TrapRandom.Real(-5f, -1f), 0f);
+            target = new Vector3(TrapServices.Of(World).Draws.Real(-2f, 2f), TrapServices.Of(World).Draws.Real(-5f, -1f), 0f);
             target1 = new Vector3(target.X + half, target.Y, 0f);
             target2 = new Vector3(target.X - half, target.Y, 0f);
         }
         else if (typeLaser == 4)
         {
-            var y = TrapRandom.Real(-5f, -1f);
+            var y = TrapServices.Of(World).Draws.Real(-5f, -1f);
             target = new Vector3(0f, y, 0f);
             target1 = new Vector3(0f, y - 2f, 0f);
             target2 = new Vector3(0f, y + 2f, 0f);
@@ -420,7 +420,7 @@ public sealed class TrapWallItem : Component
                 lrThunder.PositionCount = 0;
             }
 
-            posNewY = TrapRandom.Real(-5f, 2.5f);
+            posNewY = TrapServices.Of(World).Draws.Real(-5f, 2.5f);
             Transform.MoveYTo(posNewY, 1f);
             yield return Wait.Seconds(waitHide);
             if (countActive >= Thunders)

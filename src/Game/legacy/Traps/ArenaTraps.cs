@@ -68,7 +68,7 @@ public sealed class TrapRocket : ArenaTrap
             return;
         }
 
-        maxRocket = TrapRandom.Int(3, noti.Length);
+        maxRocket = TrapServices.Of(World).Draws.Int(3, noti.Length);
         for (var i = 0; i < maxRocket; i++)
         {
             StartRoutine(One(i));
@@ -77,7 +77,7 @@ public sealed class TrapRocket : ArenaTrap
 
     private IEnumerator One(int i)
     {
-        randomTime = TrapRandom.Real(1.5f, 5f);
+        randomTime = TrapServices.Of(World).Draws.Real(1.5f, 5f);
         yield return Wait.Seconds(randomTime);
         var mark = noti[i]!;
         mark.SetActive(true);
@@ -115,7 +115,7 @@ public sealed class TrapExploseArena : ArenaTrap
             return;
         }
 
-        var count = TrapRandom.Int(3, 5);
+        var count = TrapServices.Of(World).Draws.Int(3, 5);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One(i));
@@ -124,8 +124,8 @@ public sealed class TrapExploseArena : ArenaTrap
 
     private IEnumerator One(int i)
     {
-        randomTime = TrapRandom.Real(1f, 3f);
-        var at = new Vector3(TrapRandom.Real(-3f, 3f), TrapRandom.Real(-5f, 0f), 0f);
+        randomTime = TrapServices.Of(World).Draws.Real(1f, 3f);
+        var at = new Vector3(TrapServices.Of(World).Draws.Real(-3f, 3f), TrapServices.Of(World).Draws.Real(-5f, 0f), 0f);
         var mark = noti[i]!;
         mark.Transform.Position = at;
         yield return Wait.Seconds(randomTime);
@@ -147,7 +147,7 @@ public sealed class TrapBlackHole : ArenaTrap
 
     public void Active()
     {
-        var count = TrapRandom.Int(2, 4);
+        var count = TrapServices.Of(World).Draws.Int(2, 4);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One());
@@ -156,8 +156,8 @@ public sealed class TrapBlackHole : ArenaTrap
 
     private IEnumerator One()
     {
-        randomTime = TrapRandom.Real(1f, 3f);
-        var at = new Vector3(TrapRandom.Real(-3.5f, 3.5f), TrapRandom.Real(-6f, -2f), 0f);
+        randomTime = TrapServices.Of(World).Draws.Real(1f, 3f);
+        var at = new Vector3(TrapServices.Of(World).Draws.Real(-3.5f, 3.5f), TrapServices.Of(World).Draws.Real(-6f, -2f), 0f);
         yield return Wait.Seconds(randomTime);
         Impact(Hazard, at);
     }
@@ -183,7 +183,7 @@ public sealed class TrapWebSpider : ArenaTrap
         }
 
         nextTime = 0f;
-        var count = TrapRandom.Int(1, 2);
+        var count = TrapServices.Of(World).Draws.Int(1, 2);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One(i));
@@ -192,10 +192,10 @@ public sealed class TrapWebSpider : ArenaTrap
 
     private IEnumerator One(int i)
     {
-        randomTime = TrapRandom.Real(0.5f, 2f);
+        randomTime = TrapServices.Of(World).Draws.Real(0.5f, 2f);
         nextTime += randomTime;
         var wait = nextTime;
-        var at = new Vector3(TrapRandom.Real(-3f, 3f), TrapRandom.Real(-5f, 0f), 0f);
+        var at = new Vector3(TrapServices.Of(World).Draws.Real(-3f, 3f), TrapServices.Of(World).Draws.Real(-5f, 0f), 0f);
         yield return Wait.Seconds(wait);
         var mark = noti[i]!;
         mark.Transform.Position = at;
@@ -229,7 +229,7 @@ public sealed class TrapGift : ArenaTrap
 
         nextTime = 0f;
         // More gifts than marks would share a mark; the count stays within the marks.
-        var count = Math.Min(TrapRandom.Int(1, max - 1), noti.Length);
+        var count = Math.Min(TrapServices.Of(World).Draws.Int(1, max - 1), noti.Length);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One(i));
@@ -238,10 +238,10 @@ public sealed class TrapGift : ArenaTrap
 
     private IEnumerator One(int i)
     {
-        randomTime = TrapRandom.Real(2.5f, 5.5f);
+        randomTime = TrapServices.Of(World).Draws.Real(2.5f, 5.5f);
         nextTime += randomTime;
         var wait = nextTime;
-        var x = TrapRandom.Real(-3f, 3f);
+        var x = TrapServices.Of(World).Draws.Real(-3f, 3f);
         yield return Wait.Seconds(wait);
         var mark = noti[i]!;
         mark.Transform.Position = new Vector3(x, MarkY, 0f);
@@ -270,8 +270,8 @@ public sealed class TrapTotemArena : ArenaTrap
         }
 
         nextTime = 0f;
-        randomTime = TrapRandom.Real(1f, 3f);
-        var count = TrapRandom.Int(1, maxNum - 1);
+        randomTime = TrapServices.Of(World).Draws.Real(1f, 3f);
+        var count = TrapServices.Of(World).Draws.Int(1, maxNum - 1);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One());
@@ -282,7 +282,7 @@ public sealed class TrapTotemArena : ArenaTrap
     {
         nextTime += randomTime;
         var wait = nextTime;
-        var at = new Vector3(TrapRandom.Real(-3f, 3f), TrapRandom.Real(-1f, 5.5f), 0f);
+        var at = new Vector3(TrapServices.Of(World).Draws.Real(-3f, 3f), TrapServices.Of(World).Draws.Real(-1f, 5.5f), 0f);
         yield return Wait.Seconds(wait);
         Impact(Hazard, at);
     }
@@ -302,8 +302,8 @@ public sealed class TrapWallArena : ArenaTrap
     public void Active()
     {
         nextTime = 0f;
-        posY = TrapRandom.Int(-1, 3);
-        var count = TrapRandom.Int(1, 2);
+        posY = TrapServices.Of(World).Draws.Int(-1, 3);
+        var count = TrapServices.Of(World).Draws.Int(1, 2);
         for (var i = 0; i < count; i++)
         {
             StartRoutine(One());
@@ -312,7 +312,7 @@ public sealed class TrapWallArena : ArenaTrap
 
     private IEnumerator One()
     {
-        randomTime = TrapRandom.Real(1f, 3f);
+        randomTime = TrapServices.Of(World).Draws.Real(1f, 3f);
         nextTime += randomTime;
         var wait = nextTime;
         posY--;
@@ -342,7 +342,7 @@ public sealed class TrapLaserArena : ArenaTrap
         listIndexActive.Add(0);
         for (var i = 1; i < Math.Min(maxLaser, laser.Length); i++)
         {
-            if (TrapRandom.Int(0, 2) <= 1)
+            if (TrapServices.Of(World).Draws.Int(0, 2) <= 1)
             {
                 listIndexActive.Add(i);
             }
@@ -357,7 +357,7 @@ public sealed class TrapLaserArena : ArenaTrap
 
     private IEnumerator One(int i)
     {
-        nextTime += TrapRandom.Real(3.5f, 5f);
+        nextTime += TrapServices.Of(World).Draws.Real(3.5f, 5f);
         yield return Wait.Seconds(nextTime);
         laser[i]!.SetActive(true);
     }
@@ -399,7 +399,7 @@ public sealed class TrapGhostFly : ArenaTrap
         // The black hole hides once numMax ghosts are back, so it counts no more ghosts than there are.
         numMax = Math.Clamp(num, 0, listGhost.Length);
         countHide = 0;
-        randomTime = TrapRandom.Real(0.5f, 1.5f);
+        randomTime = TrapServices.Of(World).Draws.Real(0.5f, 1.5f);
         nextTime = 0f;
         StartRoutine(Open());
     }
@@ -480,8 +480,8 @@ public sealed class TrapPoisonArena : ArenaTrap
     {
         do
         {
-            xRandom = TrapRandom.Real(-3.5f, 3.5f);
-            randomTime = TrapRandom.Real(2f, 4f);
+            xRandom = TrapServices.Of(World).Draws.Real(-3.5f, 3.5f);
+            randomTime = TrapServices.Of(World).Draws.Real(2f, 4f);
             cloud.MoveXTo(xRandom, randomTime).SetEase(Ease.Linear);
             yield return Wait.Seconds(randomTime);
         }

@@ -62,13 +62,13 @@ public sealed class BullTrap : Component
     {
         isActiveExplo = true;
         exploPosition = Transform.Position;
-        TrapManager.Live?.trapExplose?.Active(true, exploPosition);
+        TrapManager.LiveIn(World)?.trapExplose?.Active(true, exploPosition);
         TrapItems.Release(Transform);
     }
 
     private IEnumerator Explo()
     {
-        yield return Wait.Seconds(TrapRandom.Real(minTimeExplo, maxTimeExplo));
+        yield return Wait.Seconds(TrapServices.Of(World).Draws.Real(minTimeExplo, maxTimeExplo));
         _fuse = null;
         if (!isActiveExplo)
         {

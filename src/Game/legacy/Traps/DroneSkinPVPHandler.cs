@@ -15,9 +15,9 @@ public sealed class DroneSkinPVPHandler : Component
     {
         get
         {
-            if (_instance is { } i && i.Object.Exists() && Game.App.GameRuntime.IsAttached && i.World == Game.App.GameRuntime.World)
+            if (SingletonLookup.IsLive(_instance))
             {
-                return i;
+                return _instance;
             }
 
             if (!Game.App.GameRuntime.IsAttached)
@@ -25,7 +25,7 @@ public sealed class DroneSkinPVPHandler : Component
                 return null;
             }
 
-            _instance = Game.App.GameRuntime.World.CreateObject("[DroneSkinPVPHandler]").AddComponent<DroneSkinPVPHandler>();
+            _instance = SingletonLookup.Create<DroneSkinPVPHandler>("[DroneSkinPVPHandler]");
             return _instance;
         }
     }

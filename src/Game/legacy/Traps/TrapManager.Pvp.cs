@@ -189,9 +189,9 @@ public sealed partial class TrapManager
     }
 
     /// <summary>Draws the local player's ship-1 start delay into the local record; 0 with a log line before any manager exists.</summary>
-    public static float GetShip1Delay()
+    public static float GetShip1Delay(World world)
     {
-        if (Live is not { } tm)
+        if (LiveIn(world) is not { } tm)
         {
             GameLog.Warning("ERROR: ASSIGNING SHIP 1 DELAY BEFORE TRAPMANAGER INSTANTIATED");
             return 0f;
@@ -199,7 +199,7 @@ public sealed partial class TrapManager
 
         tm.InitPvp();
         var r = tm.pvpTable.ship1DelayRange;
-        var delay = r.Length >= 2 ? TrapRandom.Real(r[0], r[1]) : 0f;
+        var delay = r.Length >= 2 ? TrapServices.Of(world).Draws.Real(r[0], r[1]) : 0f;
         if (tm.pvpTrapCtrls[0]?.playerData is { } local)
         {
             local.pvpShip1SkillDelay = delay;

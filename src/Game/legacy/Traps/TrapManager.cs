@@ -55,46 +55,38 @@ public sealed partial class TrapManager : Component
 
     private static Engine.Audio.AudioClip? _danger;
 
-    /// <summary>The live manager: null when none was made or its object is gone.</summary>
-    public static TrapManager? Live
+    /// <summary>The live manager of <paramref name="world"/>: null when none was made there or its object is gone.</summary>
+    public static TrapManager? LiveIn(World world)
     {
-        get
+        if (instance.Exists() && instance.World == world)
         {
-            if (instance.Exists() && instance!.Object.Exists() && (!Game.App.GameRuntime.IsAttached || instance.World == Game.App.GameRuntime.World))
-            {
-                return instance;
-            }
+            return instance;
+        }
 
-            // Headless duels run a world per player: the attached world's own manager. Read every frame by every older
-            // unit, so it is a walk of the few live managers, never a search of the scene.
-            if (!Game.App.GameRuntime.IsAttached)
-            {
-                return null;
-            }
-
-            if (!ByWorld.TryGetValue(Game.App.GameRuntime.World, out var alive))
-            {
-                return null;
-            }
-
-            lock (alive)
-            {
-                for (var i = alive.Count - 1; i >= 0; i--)
-                {
-                    var m = alive[i];
-                    if (!m.Exists() || !m.Object.Exists())
-                    {
-                        alive.RemoveAt(i);
-                    }
-                    else if (m.Object.ActiveInHierarchy)
-                    {
-                        return m;
-                    }
-                }
-            }
-
+        // Headless duels run a world per player: the world's own manager. Read every frame by every older unit, so it
+        // is a walk of the few live managers, never a search of the scene.
+        if (!ByWorld.TryGetValue(world, out var alive))
+        {
             return null;
         }
+
+        lock (alive)
+        {
+            for (var i = alive.Count - 1; i >= 0; i--)
+            {
+                var m = alive[i];
+                if (!m.Exists() || !m.Object.Exists())
+                {
+                    alive.RemoveAt(i);
+                }
+                else if (m.Object.ActiveInHierarchy)
+                {
+                    return m;
+                }
+            }
+        }
+
+        return null;
     }
 
     // Each world's live managers: worlds of parallel tests and headless duels make and read them on their own threads,
@@ -102,14 +94,13 @@ public sealed partial class TrapManager : Component
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, List<TrapManager>> ByWorld = [];
 
     /// <summary>Makes the manager from the template "TrapManager" when there is none.</summary>
-    public static void InitInstance()
+    public static void InitInstance(World world)
     {
-        if (Live is not null || !Game.App.GameRuntime.IsAttached)
+        if (LiveIn(world) is not null)
         {
             return;
         }
 
-        var world = Game.App.GameRuntime.World;
         TrapContent.Register(world);
         if (world.Templates.Get(TemplateKey) is not { } template)
         {
@@ -251,7 +242,7 @@ public sealed partial class TrapManager : Component
         while (true)
         {
             SetRow(kind);
-            randomTrap = DrawTrap(maxTrapEnable, currentTrap);
+            randomTrap = DrawTrap(TrapServices.Of(World).Draws, maxTrapEnable, currentTrap);
             yield return Wait.Seconds(timeNext);
             if (randomTrap >= 0)
             {
@@ -279,33 +270,33 @@ public sealed partial class TrapManager : Component
         switch (kind)
         {
             case TrapLoop.Campaign:
-                timeNext = TrapRandom.Real(15f, 30f);
+                timeNext = TrapServices.Of(World).Draws.Real(15f, 30f);
                 maxTrapEnable = Math.Min(GameManager.levelScene - 145, 10);
                 break;
             case TrapLoop.DroneMission:
-                timeNext = DroneWait(ItemManager.levelDroneSpecial);
+                timeNext = DroneWait(TrapServices.Of(World).Draws, ItemManager.levelDroneSpecial);
                 maxTrapEnable = Math.Min(ItemManager.levelDroneSpecial + 5, 10);
                 break;
             case TrapLoop.Event:
-                timeNext = TrapRandom.Real(40f, 60f);
+                timeNext = TrapServices.Of(World).Draws.Real(40f, 60f);
                 maxTrapEnable = Math.Min(EventLevel - 7, 10);
                 break;
         }
     }
 
     /// <summary>Between 20 and 30 − level in whichever order they fall, never under <see cref="MinDroneWait"/>.</summary>
-    public static float DroneWait(int level)
+    public static float DroneWait(ITrapRandom draws, int level)
     {
         var a = 20f;
         var b = 30f - level;
-        return MathF.Max(MinDroneWait, TrapRandom.Real(MathF.Min(a, b), MathF.Max(a, b)));
+        return MathF.Max(MinDroneWait, draws.Real(MathF.Min(a, b), MathF.Max(a, b)));
     }
 
     /// <summary>
     /// A trap index below <paramref name="max"/> other than <paramref name="last"/>, drawn once among the others (so
     /// it never spins). One candidate drops the no-repeat rule; none gives −1, which fires nothing.
     /// </summary>
-    public static int DrawTrap(int max, int last)
+    public static int DrawTrap(ITrapRandom draws, int max, int last)
     {
         if (max <= 0)
         {
@@ -319,10 +310,10 @@ public sealed partial class TrapManager : Component
 
         if (last < 0 || last >= max)
         {
-            return TrapRandom.Int(0, max - 1);
+            return draws.Int(0, max - 1);
         }
 
-        var r = TrapRandom.Int(0, max - 2);
+        var r = draws.Int(0, max - 2);
         return r >= last ? r + 1 : r;
     }
 

@@ -8,7 +8,7 @@ public interface ITrapRandom
     float Real(float min, float max);
 }
 
-/// <summary>The trap draws' source: the game's random source unless a test scripts one.</summary>
+/// <summary>The game's trap draws; a world's <see cref="TrapServices.Draws"/> unless a test scripts its own.</summary>
 public static class TrapRandom
 {
     private sealed class GameSource : ITrapRandom
@@ -19,12 +19,4 @@ public static class TrapRandom
     }
 
     public static readonly ITrapRandom Default = new GameSource();
-
-    public static ITrapRandom Source { get; set; } = Default;
-
-    public static int Int(int min, int max) => Source.Int(min, max);
-
-    public static float Real(float min, float max) => Source.Real(min, max);
-
-    public static void Reset() => Source = Default;
 }

@@ -12,6 +12,7 @@ public sealed class TrapServices : IWorldService<TrapServices>
         PlaySound = TrapManager.PlayEffectSound;
         PvpTime = () => PvPMatchLinks.Of(world).RelaySeconds() ?? world.Clock.UnscaledTimeAsDouble;
         PvpDraw = static () => EngineRandom.Value;
+        Draws = TrapRandom.Default;
         CombatPower = static () => ZuEncryptedData.GetInt("CombatPower", 0);
         PvpType = static () => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config?.pvpType : null;
         NoAttackRestriction = static () => PvPGameFlowHandler.noAttackRestriction;
@@ -33,6 +34,9 @@ public sealed class TrapServices : IWorldService<TrapServices>
 
     /// <summary>A uniform draw in [0, 1] for the immunity and scavenger checks (tests fix it).</summary>
     public Func<float> PvpDraw { get; set; }
+
+    /// <summary>The draws of the trap manager, its launchers and the enemies' window checks (tests script them).</summary>
+    public ITrapRandom Draws { get; set; }
 
     /// <summary>The local pilot's stored combat power.</summary>
     public Func<int> CombatPower { get; set; }

@@ -35,7 +35,7 @@ public sealed class ZuPvpTrapController : Component
 
     private static string N(int v) => v.ToString(CultureInfo.InvariantCulture);
 
-    private TrapManager? Manager => manager ?? TrapManager.Live;
+    private TrapManager? Manager => manager ?? TrapManager.LiveIn(World);
 
     public bool isAlly
     {

@@ -41,11 +41,11 @@ public sealed class ZuTrapPvpChainLightning : ZuTrapPvpSkill
         var lastThrow = 0f;
         for (var i = 0; i < n; i++)
         {
-            d.Throw(TrapRandom.Int(0, 359), ThrowDistance);
+            d.Throw(TrapServices.Of(World).Draws.Int(0, 359), ThrowDistance);
             lastThrow = World.Clock.Time;
             if (i < n - 1)
             {
-                yield return Wait.Seconds(TrapRandom.Real(timeGapRange[0], timeGapRange[1]));
+                yield return Wait.Seconds(TrapServices.Of(World).Draws.Real(timeGapRange[0], timeGapRange[1]));
             }
         }
 

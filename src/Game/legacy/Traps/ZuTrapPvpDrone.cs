@@ -89,8 +89,8 @@ public sealed class ZuPvpGunDrone : Component
     private void Acquire()
     {
         var ship = Player.Instance is { } p ? p.Transform.Position : Vector3.Zero;
-        var a = TrapRandom.Real(0f, MathF.Tau);
-        var r = MathF.Sqrt(TrapRandom.Real(0f, 1f));
+        var a = TrapServices.Of(World).Draws.Real(0f, MathF.Tau);
+        var r = MathF.Sqrt(TrapServices.Of(World).Draws.Real(0f, 1f));
         aimPoint = ZuTrapPvpLetItSnow.SnowPoint(ship, new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r), posSafeOffset);
         _aimLeft = rateOfFire > 0f ? 1f / rateOfFire : 1f;
         if (lrPainter is not null)

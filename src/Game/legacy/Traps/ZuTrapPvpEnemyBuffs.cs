@@ -3,7 +3,7 @@ internal static class PvpEnemyPick
 {
     private static readonly List<Enemy> Candidates = [];
 
-    public static void Pick(Func<Enemy, bool> ok, int n, Action<Enemy> attach)
+    public static void Pick(ITrapRandom draws, Func<Enemy, bool> ok, int n, Action<Enemy> attach)
     {
         Candidates.Clear();
         foreach (var e in GameManager.aliveEnemies)
@@ -16,7 +16,7 @@ internal static class PvpEnemyPick
 
         for (var i = 0; i < n && Candidates.Count > 0; i++)
         {
-            var k = TrapRandom.Int(0, Candidates.Count - 1);
+            var k = draws.Int(0, Candidates.Count - 1);
             var e = Candidates[k];
             Candidates.RemoveAt(k);
             attach(e);
@@ -99,7 +99,7 @@ public sealed class ZuTrapPvpDeadFrag : ZuTrapPvpSkill
         var count = (champions ? infectCountChampions : infectCount)[evolveLevel > 0 ? 1 : 0];
         var perEnemy = champions ? maxBuffsPerEnemyChampions : maxBuffsPerEnemy;
         var perOld = champions ? maxBuffsPerMiniBossChampions : maxBuffsPerMiniBoss;
-        PvpEnemyPick.Pick(e => Charges(e) < (e.enemyOld ? perOld : perEnemy), count, AttachBuff);
+        PvpEnemyPick.Pick(TrapServices.Of(World).Draws, e => Charges(e) < (e.enemyOld ? perOld : perEnemy), count, AttachBuff);
     }
 
     public void AttachBuff(Enemy e)
@@ -217,7 +217,7 @@ public sealed class ZuTrapPvpLaserShield : ZuTrapPvpSkill
         }
 
         var count = (TrapServices.Of(World).NoAttackRestriction() ? infectCountChampions : infectCount)[evolveLevel > 0 ? 1 : 0];
-        PvpEnemyPick.Pick(static e => !e.hasLaserShield, count, AttachBuff);
+        PvpEnemyPick.Pick(TrapServices.Of(World).Draws, static e => !e.hasLaserShield, count, AttachBuff);
     }
 
     public void AttachBuff(Enemy e)
@@ -260,7 +260,7 @@ public sealed class ZuPvpLaserShieldBuff : Component
         isActive = true;
         shieldHp = shieldMaxHp;
         var d = TrapServices.Of(World).NoAttackRestriction() ? shieldDurationChampions : shieldDuration;
-        shieldDecayPerSec = shieldMaxHp / TrapRandom.Real(d[0], d[1]);
+        shieldDecayPerSec = shieldMaxHp / TrapServices.Of(World).Draws.Real(d[0], d[1]);
         shieldBody?.SetActive(true);
         goFire?.SetActive(false);
         Transform.Position = e.Transform.Position;

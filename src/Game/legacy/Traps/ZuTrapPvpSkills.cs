@@ -92,7 +92,7 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
         for (var i = 0; i < nShots; i++)
         {
             FireOne(evolveLevel);
-            yield return Wait.Seconds(TrapRandom.Real(gaps[0], gaps[1]));
+            yield return Wait.Seconds(TrapServices.Of(World).Draws.Real(gaps[0], gaps[1]));
         }
     }
 
@@ -112,7 +112,7 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
             }
         }
 
-        var k = TrapRandom.Int(0, availAnchors.Count - 1);
+        var k = TrapServices.Of(World).Draws.Int(0, availAnchors.Count - 1);
         curAnchor = availAnchors[k];
         availAnchors.RemoveAt(k);
         return curAnchor;
@@ -124,7 +124,7 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
         var a = NextAnchor();
         var t = anchors[a]!;
         euler = t.EulerAngles;
-        return (a, t.Position, euler.Z + (turn > 0 ? TrapRandom.Int(-turn, turn - 1) : 0));
+        return (a, t.Position, euler.Z + (turn > 0 ? TrapServices.Of(World).Draws.Int(-turn, turn - 1) : 0));
     }
 
     private void FireOne(int evolveLevel)
@@ -260,13 +260,13 @@ public sealed class ZuTrapPvpLetItSnow : ZuTrapPvpVolley
     protected override (int Anchor, Vector3 At, float Angle) Aim()
     {
         var ship = Player.Instance is { } p ? p.Transform.Position : Vector3.Zero;
-        return (-1, SnowPoint(ship, InsideUnitCircle(), posSafeOffset), TrapRandom.Int(-180, 179));
+        return (-1, SnowPoint(ship, InsideUnitCircle(), posSafeOffset), TrapServices.Of(World).Draws.Int(-180, 179));
     }
 
-    private static Vector2 InsideUnitCircle()
+    private Vector2 InsideUnitCircle()
     {
-        var a = TrapRandom.Real(0f, MathF.Tau);
-        var r = MathF.Sqrt(TrapRandom.Real(0f, 1f));
+        var a = TrapServices.Of(World).Draws.Real(0f, MathF.Tau);
+        var r = MathF.Sqrt(TrapServices.Of(World).Draws.Real(0f, 1f));
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 

@@ -51,7 +51,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     private int _lastSecond = -1;
 
     /// <summary>The trusted clock the turns run on.</summary>
-    public static Func<DateTime> Now { get; set; } = TimeFromToGoogle.UtcNow;
+    private DateTime Now() => WorldBossServices.Of(World).LobbyNow();
 
     private IBackendPreferences Prefs => BackendServices.Of(World).Preferences;
 

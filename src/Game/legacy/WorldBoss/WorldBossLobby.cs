@@ -72,6 +72,6 @@ public static class WorldBossLobby
         BootScenes.Label(mine, "You were drawn lucky: +1 piece", 48, new Vector2(0, 80), 780);
         BootScenes.Button(mine, "OK", new Vector2(0, -80), notice.Ok);
         mine.Object.SetActive(false);
-        BootScenes.Button(root, "HOME", new Vector2(0, -830), () => OlderHome.Load(OlderHome.Scene));
+        BootScenes.Button(root, "HOME", new Vector2(0, -830), () => OlderHome.Load(world, OlderHome.Scene));
     }
 }

@@ -51,9 +51,6 @@ public sealed class WorldBossMainEntity : EnemyEntity
     [NotCopied]
     private float _insideSince;
 
-    /// <summary>The phase draw: a weight array to an index, −1 for none. The game draws uniformly.</summary>
-    public static Func<float[], int> Draw { get; set; } = RandomUtility.GetWeightedRandomIndex;
-
     public event Action<int>? onEnteredPhase;
 
     public IState? CurrentState => _currentState;
@@ -173,7 +170,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
     // The end state's exit: the phase just left sits out this draw, then weighs 1 again.
     private void NextRandomPhase()
     {
-        var next = NextPhase(_phaseRandomWeights, _currentPhase, Draw);
+        var next = NextPhase(_phaseRandomWeights, _currentPhase, WorldBossServices.Of(World).PhaseDraw);
         if (phaseConfigs[next].stateStartPhase is { } start)
         {
             _forceNextState = start;

@@ -253,7 +253,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var stone = ShowBonusEvolveStone(kind) ? typeStoneDrop : 0;
         _opening[kind] = true;
         _pending = (kind, stone, piece);
-        if (!ChestGold.Send("{\"k\":" + kind.ToString(CultureInfo.InvariantCulture) + "}"))
+        if (!ChestGold.Send(World, "{\"k\":" + kind.ToString(CultureInfo.InvariantCulture) + "}"))
         {
             _opening[kind] = false;
             _pending = null;

@@ -14,7 +14,7 @@ public static class OlderOffers
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
         OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
-        EventController.OpenRentOrLiveOps = static which =>
+        OlderEventServices.Of(world).OpenRentOrLiveOps = static which =>
         {
             if (!(which == 1 ? UIRentGun.Open() : which == 2 && UILiveOps.Open()))
             {

@@ -18,7 +18,7 @@ public sealed class DailyBoardTests : EndGameFixture
     public DailyBoardTests()
     {
         ItemServices.Of(World).TrustedNow = () => _now;
-        DailyChallengeManager.PlayDays = static () => 0;
+        OlderEventServices.Of(World).PlayDays = static () => 0;
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -26,8 +26,6 @@ public sealed class DailyBoardTests : EndGameFixture
 
     public override void Dispose()
     {
-        DailyChallengeManager.PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
-        DailyChallengeManager.SundayDraw = static () => EngineRandom.Range(1, 4);
         // The paid-turn cases set the mirror's balances, which outlive the world.
         Game.State.Mirror.DataManager.ClearAllData();
         base.Dispose();
@@ -51,7 +49,7 @@ public sealed class DailyBoardTests : EndGameFixture
     [InlineData(DayOfWeek.Monday, 3, 2, 0, true)]
     [InlineData(DayOfWeek.Sunday, 4, 3, 0, true)]
     public void The_day_opens_two_cells_by_weekday_or_a_new_player_s_one(DayOfWeek day, int playDays, int first, int second, bool hide) =>
-        Assert.Equal((first, second, hide), DailyChallengeManager.OpenToday(day, playDays));
+        Assert.Equal((first, second, hide), DailyChallengeManager.OpenToday(World, day, playDays));
 
     [Fact]
     public void On_a_wednesday_cells_2_and_4_stand_first_in_that_order_and_the_others_are_closed()
@@ -69,10 +67,10 @@ public sealed class DailyBoardTests : EndGameFixture
     public void The_sunday_draw_is_kept_through_a_second_start_until_the_next_refill()
     {
         _now = Sunday;
-        DailyChallengeManager.SundayDraw = static () => 3;
+        OlderEventServices.Of(World).SundayDraw = static () => 3;
         Assert.Equal([3, 5], Board().Opened);
 
-        DailyChallengeManager.SundayDraw = static () => 1;
+        OlderEventServices.Of(World).SundayDraw = static () => 1;
         Assert.Equal([3, 5], Board().Opened);
 
         _now = Sunday.AddDays(7);

@@ -19,13 +19,12 @@ public sealed class EventButtonTests : OlderHomeFixture
         _toasts = toasts.AddComponent<ToastManager>();
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
-        FirstGenEvents.RequestOnArrival = static _ => { };
+        OlderEventServices.Of(World).RequestOnArrival = static () => { };
         FirstGenEvents.Register(World);
     }
 
     public override void Dispose()
     {
-        FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
         ItemManager.ResetStatics();
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
@@ -83,7 +82,7 @@ public sealed class EventButtonTests : OlderHomeFixture
         ItemManager.timeCooldownQuest = [600, 1200, 1801];
         ItemManager.timeCDQuest = [0, 0, 0];
         MiniEvent? opened = null;
-        EventController.OpenMiniEvent = kind => opened = kind;
+        OlderEventServices.Of(World).OpenMiniEvent = kind => opened = kind;
         Mini(24, -1, 30, MiniEvent.DRONE_FORCE);
         Open(12);
 
@@ -176,7 +175,7 @@ public sealed class EventButtonTests : OlderHomeFixture
     {
         GAMESTATE.hasLiveOps = 1;
         int? opened = null;
-        EventController.OpenRentOrLiveOps = which => opened = which;
+        OlderEventServices.Of(World).OpenRentOrLiveOps = which => opened = which;
         Open(5);
         Tap(Entry(EventController.OfferKey)!);
         Host.StepSeconds(0.6f);

@@ -14,7 +14,7 @@ public sealed class RentOfferTests : OlderHomeFixture
     {
         EventController.ResetStatics();
         Rentmanager.ResetStatics();
-        FirstGenEvents.RequestOnArrival = static _ => { };
+        OlderEventServices.Of(World).RequestOnArrival = static () => { };
         FirstGenEvents.Register(World);
         OlderOffers.Register(World);
 
@@ -28,7 +28,6 @@ public sealed class RentOfferTests : OlderHomeFixture
 
     public override void Dispose()
     {
-        FirstGenEvents.RequestOnArrival = FirstGenEvents.RequestInfo;
         Rentmanager.ResetStatics();
         EventController.ResetStatics();
         base.Dispose();

@@ -20,7 +20,7 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
         ItemManager.ResetStatics();
         FlashSaleManager.Reset();
         ItemServices.Of(World).TrustedNow = () => _now;
-        CardStart.Send = static _ => false;
+        OlderHomeServices.Of(World).SendCommand = static _ => false;
     }
 
     public override void Dispose()

@@ -27,11 +27,11 @@ public sealed class OlderWorldBossEntryTests
         GAMESTATE.ResetStatics();
         // The device's clock is far from the server's: the countdown follows the server's.
         var device = new DateTime(2027, 3, 9, 8, 0, 0, DateTimeKind.Utc);
-        BossWorldHomeController.Now = () => device;
         try
         {
             await using var s = await SessionScope.StartAsync(serverTime: new SteppedTime(FirstStart - TimeSpan.FromHours(3)));
             s.LoginAndWait();
+            WorldBossServices.Of(s.World).HomeNow = () => device;
             var canvas = BootScenes.MakeCanvas(s.World, "Older home");
             var entry = BossWorldHomeController.Build(canvas.Object, canvas.Rect);
             bool Logged(string line) => s.Logs.Any(l => l.Message.StartsWith(line, StringComparison.Ordinal));

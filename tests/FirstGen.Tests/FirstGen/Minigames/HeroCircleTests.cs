@@ -9,13 +9,7 @@ public sealed class HeroCircleTests : FirstGenFixture
 {
     private int _loseScreens;
 
-    public HeroCircleTests() => HeroCircle.ShowLose = _ => _loseScreens++;
-
-    public override void Dispose()
-    {
-        HeroCircle.ShowLose = static gm => gm.ShowLose();
-        base.Dispose();
-    }
+    public HeroCircleTests() => OlderBattleServices.Of(World).ShowLose = _ => _loseScreens++;
 
     private HeroCircle RunningCircle()
     {
@@ -42,7 +36,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.Equal(HeroCircle.StartMines, HeroCircle.numBulletCircle);
         Assert.True(circle.mines!.Object.ActiveInHierarchy);
         Assert.Equal(10, circle.mines.markers.Count(m => m!.ActiveSelf));
-        Assert.NotNull(TrapManager.Live);
+        Assert.NotNull(TrapManager.LiveIn(World));
 
         var fired = Ship.volleys;
         Host.Step(60);

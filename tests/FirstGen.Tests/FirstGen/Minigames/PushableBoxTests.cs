@@ -6,12 +6,6 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PushableBoxTests : FirstGenFixture
 {
-    public override void Dispose()
-    {
-        ZuPushableBoxManager.PayGold = static gold => global::GameManager.minigameGold += gold;
-        base.Dispose();
-    }
-
     private ZuPushableBoxManager RunningGame()
     {
         StartBattle(ship: 2, level: OlderLevelContent.BoxLevel);
@@ -130,7 +124,7 @@ public sealed class PushableBoxTests : FirstGenFixture
     public void A_matching_row_charges_then_blows_the_field_away_and_pays_every_match_as_the_battles_gold()
     {
         var paid = new List<int>();
-        ZuPushableBoxManager.PayGold = paid.Add;
+        OlderBattleServices.Of(World).PayMinigameGold = paid.Add;
         var game = RunningGame();
         var row = Enumerable.Range(0, 4).Select(c => Box(game, c, 0.1f * c, 0)).ToList();
         var minionObject = World.Instantiate(World.Templates.Get(OlderLevelContent.PathMinion)!, new Vector3(1f, 3f, 0f), Quaternion.Identity);

@@ -7,12 +7,6 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WhackThemAllTests : FirstGenFixture
 {
-    public override void Dispose()
-    {
-        ZuWhackThemAll.PayGold = static gold => global::GameManager.minigameGold += gold;
-        base.Dispose();
-    }
-
     /// <summary>A whack-them-all wave in a battle, its game started and its holes arrived in place.</summary>
     private ZuWhackThemAll RunningGame()
     {
@@ -179,7 +173,7 @@ public sealed class WhackThemAllTests : FirstGenFixture
     public void Switching_the_game_off_twice_pays_once_and_on_again_starts_afresh()
     {
         var paid = new List<int>();
-        ZuWhackThemAll.PayGold = paid.Add;
+        OlderBattleServices.Of(World).PayMinigameGold = paid.Add;
         var game = RunningGame();
         game.AddScore(3, Vector3.Zero);
         game.AddScore(5, Vector3.Zero);

@@ -144,7 +144,7 @@ public sealed class PowerUpTests : FirstGenFixture
         Manager.fourPvP = true;
         (int Code, PvPPlayerData? Data) sent = (0, null);
         OlderBattleServices.Of(World).FireGameEvent = (c, d) => sent = (c, d);
-        global::Player.Ship1SkillDelay = static () => 4.5f;
+        OlderBattleServices.Of(World).Ship1SkillDelay = static () => 4.5f;
         Apply(DropOnShip(2));
         Assert.Equal(3, sent.Code);
         Assert.Equal(3, sent.Data!.ownedShip);
@@ -157,7 +157,7 @@ public sealed class PowerUpTests : FirstGenFixture
         StartBattle(1, level: 0, targets: 0);
         for (var i = 0; i < 20; i++)
         {
-            Assert.Equal(BonusController.BULLET_ITEM_INDEX, BonusController.GetRandomType(0, 0));
+            Assert.Equal(BonusController.BULLET_ITEM_INDEX, BonusController.GetRandomType(World, 0, 0));
         }
     }
 
@@ -170,18 +170,18 @@ public sealed class PowerUpTests : FirstGenFixture
     public void The_ship_draw_keeps_ships_two_and_three_from_low_levels(int level, float draw, int type)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
-        RandomBonusManager.Draw = _ => draw;
-        Assert.Equal(type, BonusController.GetRandomShip([1, 1, 1, 0, 0, 0, 0, 0, 0, 0], 0));
+        PickupServices.Of(World).ShipDraw = _ => draw;
+        Assert.Equal(type, BonusController.GetRandomShip(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0], 0));
     }
 
     [Fact]
     public void The_ship_draw_gives_none_for_the_ship_flown_or_one_dropped_five_times()
     {
-        RandomBonusManager.Draw = _ => 50;
-        Assert.Equal(-1, new RandomBonusManager([1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
+        PickupServices.Of(World).ShipDraw = _ => 50;
+        Assert.Equal(-1, new RandomBonusManager(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
         GAMESTATE.turnDropSpaceShip[1] = 5;
-        Assert.Equal(-1, new RandomBonusManager([1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
+        Assert.Equal(-1, new RandomBonusManager(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
         GAMESTATE.turnDropSpaceShip[1] = 4;
-        Assert.Equal(2, new RandomBonusManager([1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
+        Assert.Equal(2, new RandomBonusManager(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
     }
 }

@@ -6,24 +6,23 @@ public sealed class ShipBonusWeightTests : IDisposable
 {
     private static readonly int[] Owns125 = [1, 1, 0, 0, 1, 0, 0, 0, 0, 0];
 
+    private readonly Engine.Scene.World _world = new(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+
     public ShipBonusWeightTests()
     {
         GAMESTATE.ResetStatics();
-        RandomBonusManager.ResetSeams();
-        RandomBonusManager.PvPLike = static () => false;
+        Pickups.PvPLike = static () => false;
     }
 
-    public void Dispose()
-    {
-        RandomBonusManager.ResetSeams();
-        GAMESTATE.ResetStatics();
-    }
+    private PickupServices Pickups => PickupServices.Of(_world);
+
+    public void Dispose() => GAMESTATE.ResetStatics();
 
     [Fact]
     public void Owning_ships_one_two_and_five_weighs_two_one_five_at_about_41_41_18_percent()
     {
-        var manager = new RandomBonusManager(Owns125);
-        RandomBonusManager.Draw = _ => 300f;
+        var manager = new RandomBonusManager(_world, Owns125);
+        Pickups.ShipDraw = _ => 300f;
         Assert.Equal(1, manager.GetRandomShip(currentShip: 3));
 
         Assert.Equal([5, 4, 3, 2, 1], manager.mSortedShipList.Select(s => s.id));
@@ -39,23 +38,23 @@ public sealed class ShipBonusWeightTests : IDisposable
     [InlineData(450f, 5, -1)]
     public void The_draw_lands_in_a_ships_range_and_the_ship_in_use_gives_none(float draw, int current, int expected)
     {
-        RandomBonusManager.Draw = _ => draw;
-        Assert.Equal(expected, new RandomBonusManager(Owns125).GetRandomShip(current));
+        Pickups.ShipDraw = _ => draw;
+        Assert.Equal(expected, new RandomBonusManager(_world, Owns125).GetRandomShip(current));
     }
 
     [Fact]
     public void The_draw_range_runs_from_one_to_the_total_less_one_and_a_lone_ship_always_lands()
     {
         var seen = new List<float>();
-        RandomBonusManager.Draw = total =>
+        Pickups.ShipDraw = total =>
         {
             seen.Add(total);
             return RandomBonusManager.DefaultDraw(total);
         };
         for (var i = 0; i < 50; i++)
         {
-            Assert.Equal(1, new RandomBonusManager([1, 0, 0, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
-            Assert.Equal(-1, new RandomBonusManager([1, 0, 0, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
+            Assert.Equal(1, new RandomBonusManager(_world, [1, 0, 0, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
+            Assert.Equal(-1, new RandomBonusManager(_world, [1, 0, 0, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));
         }
 
         Assert.All(seen, t => Assert.Equal(100f, t));
@@ -67,8 +66,8 @@ public sealed class ShipBonusWeightTests : IDisposable
     public void A_ship_dropped_five_times_is_refused(int drops, int expected)
     {
         GAMESTATE.turnDropSpaceShip[6] = drops;
-        RandomBonusManager.Draw = total => total - 1f;
-        Assert.Equal(expected, new RandomBonusManager([1, 0, 0, 0, 0, 0, 1, 0, 0, 0]).GetRandomShip(1));
+        Pickups.ShipDraw = total => total - 1f;
+        Assert.Equal(expected, new RandomBonusManager(_world, [1, 0, 0, 0, 0, 0, 1, 0, 0, 0]).GetRandomShip(1));
     }
 
     [Theory]
@@ -79,8 +78,8 @@ public sealed class ShipBonusWeightTests : IDisposable
     [InlineData(true, 3, 70f)]
     public void PvP_like_battles_take_their_table_by_turn(bool pvp, int turn, float ship10)
     {
-        RandomBonusManager.PvPLike = () => pvp;
+        Pickups.PvPLike = () => pvp;
         GAMESTATE.turnPercentDropSpaceShip = turn;
-        Assert.Equal(ship10, RandomBonusManager.GetShipPercentConfig(10));
+        Assert.Equal(ship10, RandomBonusManager.GetShipPercentConfig(_world, 10));
     }
 }

@@ -124,13 +124,12 @@ public sealed class SupportGunTests : FirstGenFixture
     public void A_kill_drops_at_most_one_gun_a_battle_and_none_in_survival()
     {
         Setup();
-        SupportGunDrop.Roll = static () => 0f;
+        PickupServices.Of(World).SupportGunRoll = static () => 0f;
         SupportGunDrop.OnKill(World, new Vector3(0, 3, 0));
         SupportGunDrop.OnKill(World, new Vector3(0, 3, 0));
         Assert.Equal(2, World.FindObjectsOfType<SupportGunController>().Count(g => g.Object.ActiveSelf));
 
         SupportGunDrop.ResetStatics();
-        SupportGunDrop.Roll = static () => 0f;
         Manager.survival = true;
         SupportGunDrop.OnKill(World, new Vector3(0, 3, 0));
         Assert.Equal(2, World.FindObjectsOfType<SupportGunController>().Count(g => g.Object.ActiveSelf));

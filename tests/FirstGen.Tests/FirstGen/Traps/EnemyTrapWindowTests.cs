@@ -125,7 +125,7 @@ public sealed class EnemyTrapWindowTests : TrapFixture
         var units = Units(3);
         Host.StepSeconds(1f);
 
-        Assert.Null(TrapManager.Live);
+        Assert.Null(TrapManager.LiveIn(World));
         Assert.All(units, u => Assert.False(u.isFrozenAttack));
     }
 }

@@ -26,7 +26,7 @@ public sealed class TrapBattleBotTests : TrapFixture
     {
         TrapServices.Of(World).PlaySound = Sounds.Add;
         StartBattle(1, level: 155, targets);
-        Traps = TrapManager.Live!;
+        Traps = TrapManager.LiveIn(World)!;
         // The sweep measures the traps, not the pilot.
         global::Player.Instance!.invulUntil = float.MaxValue;
     }

@@ -22,7 +22,7 @@ public abstract class TrapFixture : FirstGenFixture
     protected TrapFixture()
     {
         ResetTrapStatics();
-        TrapRandom.Source = Draws;
+        TrapServices.Of(World).Draws = Draws;
     }
 
     public override void Dispose()
@@ -102,6 +102,5 @@ public abstract class TrapFixture : FirstGenFixture
     {
         TrapManager.ResetStatics();
         TrapGhostFly.instance = null;
-        TrapRandom.Reset();
     }
 }

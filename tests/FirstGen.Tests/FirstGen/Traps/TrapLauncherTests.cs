@@ -152,7 +152,10 @@ public sealed class TrapLauncherTests : TrapFixture
     public void Laser_layouts_set_their_pair_apart_by_the_layout(int layout, float dx, float dy)
     {
         Draws.Reals = (min, max) => (min + max) / 2f + 0.5f;
-        var item = new TrapLaserItem { typeLaser = layout };
+        var holder = World.CreateObject("Laser");
+        holder.SetActive(false);
+        var item = holder.AddComponent<TrapLaserItem>();
+        item.typeLaser = layout;
         item.SetTargets();
 
         Assert.Equal(dx, item.target2.X - item.target1.X, 3);

@@ -155,7 +155,7 @@ public sealed class TrapManagerTests : TrapFixture
             return Math.Clamp(draw, min, hi);
         };
 
-        Assert.Equal(expected, TrapManager.DrawTrap(max, last));
+        Assert.Equal(expected, TrapManager.DrawTrap(Draws, max, last));
         Assert.True(asked.Count <= 1);
     }
 
@@ -168,7 +168,10 @@ public sealed class TrapManagerTests : TrapFixture
     public void The_drone_mission_waits_between_its_bounds_in_either_order_and_at_least_5_s(int level, float shortest, float longest, int max)
     {
         ItemManager.levelDroneSpecial = level;
-        var tm = new TrapManager();
+        // On a switched-off object of this world: it draws from its world, and never runs.
+        var holder = World.CreateObject("Traps");
+        holder.SetActive(false);
+        var tm = holder.AddComponent<TrapManager>();
         Draws.Reals = (min, hi) => min;
         tm.SetRow(TrapLoop.DroneMission);
         Assert.Equal(shortest, tm.timeNext, 3);
@@ -312,10 +315,10 @@ public sealed class TrapManagerTests : TrapFixture
     [Fact]
     public void InitInstance_makes_the_manager_only_when_there_is_none()
     {
-        TrapManager.InitInstance();
+        TrapManager.InitInstance(World);
         var first = TrapManager.instance;
         Assert.NotNull(first);
-        TrapManager.InitInstance();
+        TrapManager.InitInstance(World);
         Assert.Same(first, TrapManager.instance);
         Assert.Single(World.FindObjectsOfType<TrapManager>());
     }

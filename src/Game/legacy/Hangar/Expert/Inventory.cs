@@ -104,8 +104,8 @@ public sealed class Inventory : Component, IExpertInventory
     /// <summary>Set when the stored list failed to parse: saving then would overwrite the rest of it.</summary>
     public bool loadFailed;
 
-    /// <summary>The user level table the profile level walks; the first-generation table unless a test swaps it.</summary>
-    public static Func<IReadOnlyList<UserLvInfo>> UserLevels { get; set; } = () => UserEXPManager.listUserLv;
+    /// <summary>The user level table the profile level walks: the first-generation table.</summary>
+    public static IReadOnlyList<UserLvInfo> UserLevels() => UserEXPManager.listUserLv;
 
     IReadOnlyList<int> IExpertInventory.RequireValueS => requireValueS;
 

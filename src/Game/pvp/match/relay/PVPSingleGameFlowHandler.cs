@@ -158,7 +158,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         isDeath = true;
         Game.Util.GameLog.Info("PvP local ship down");
         // A ship down for good fires no more skills.
-        TrapManager.Live?.DeactivatePvpSkill(0);
+        TrapManager.LiveIn(World)?.DeactivatePvpSkill(0);
         SendDefeatState();
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
     }

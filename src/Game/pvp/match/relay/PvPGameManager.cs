@@ -91,12 +91,12 @@ public sealed partial class PvPGameManager : GameManager
         cachedCrystalCheatPreventState = PVPCrystalCheatPrevent.IsValidMatch();
         multiPlayer = true;
         global::GameManager.pvpPlayerData = playerData;
-        SpawnEnemy.PvpHpBonus = WaveHpBonus;
-        Stone.PvpHpBonus = WaveHpBonus;
+        var older = OlderBattleServices.Of(World);
+        older.PvpHpBonus = WaveHpBonus;
         var links = PvPMatchLinks.Of(World);
         links.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
-        Player.Ship1SkillDelay = TrapManager.GetShip1Delay;
-        links.SetTrapPlayer = static (seat, record) => TrapManager.Live?.UpdatePvpPlayer(seat, record);
+        older.Ship1SkillDelay = () => TrapManager.GetShip1Delay(World);
+        links.SetTrapPlayer = (seat, record) => TrapManager.LiveIn(World)?.UpdatePvpPlayer(seat, record);
         // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
         var world = World;
         links.RelaySeconds = () =>
@@ -126,10 +126,10 @@ public sealed partial class PvPGameManager : GameManager
         {
             _outsideBattle = _local;
             _instance = null;
-            SpawnEnemy.PvpHpBonus = static _ => 0;
-            Stone.PvpHpBonus = static _ => 0;
+            var older = OlderBattleServices.Of(World);
+            older.PvpHpBonus = static _ => 0;
             PvPMatchLinks.Of(World).Idle();
-            Player.Ship1SkillDelay = static () => 0f;
+            older.Ship1SkillDelay = static () => 0f;
         }
     }
 
@@ -151,10 +151,10 @@ public sealed partial class PvPGameManager : GameManager
         local.shipSkill = RoomManager.GetShipSkinIndex(local.ownedShip - 1);
         local.evolveLevel = ZuEncryptedData.GetInt("EvolveLevelShip" + local.ownedShip.ToString(CultureInfo.InvariantCulture), 0);
         // The trap manager's controller 0 counts the local skill from this record.
-        if (TrapManager.Live is { } traps)
+        if (TrapManager.LiveIn(World) is { } traps)
         {
             traps.SetLocalPlayer(local);
-            TrapManager.GetShip1Delay();
+            TrapManager.GetShip1Delay(World);
         }
         else
         {
@@ -461,19 +461,19 @@ public sealed partial class PvPGameManager : GameManager
     public void OpponentPVPSkinStartEvent(int seat, int ship, int skin, int evolveLevel)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent skin start seat {seat} ship {ship} skin {skin} evolve {evolveLevel}"));
-        TrapManager.Live?.ActivatePvpSkill(seat);
+        TrapManager.LiveIn(World)?.ActivatePvpSkill(seat);
     }
 
     public void OpponentPVPSkinEndEvent(int seat)
     {
         GameLog.Info("PvP opponent skin end seat " + seat.ToString(CultureInfo.InvariantCulture));
-        TrapManager.Live?.DeactivatePvpSkill(seat);
+        TrapManager.LiveIn(World)?.DeactivatePvpSkill(seat);
     }
 
     public void OpponentPVPSuperWingEventStart(int seat, int wing)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent super wing seat {seat} wing {wing}"));
-        var traps = TrapManager.Live;
+        var traps = TrapManager.LiveIn(World);
         switch (wing)
         {
             case 14:
@@ -493,7 +493,7 @@ public sealed partial class PvPGameManager : GameManager
     public void OpponentPVPDroneSkillEventStart(int seat, int drone, int skin)
     {
         GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP opponent drone skill seat {seat} drone {drone} skin {skin}"));
-        TrapManager.Live?.ActiveSkillDrone(drone, false, skin);
+        TrapManager.LiveIn(World)?.ActiveSkillDrone(drone, false, skin);
         ShowSkillNotice(seat, DroneNotice);
     }
 

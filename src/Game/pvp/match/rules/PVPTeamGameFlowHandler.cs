@@ -381,7 +381,7 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
         CheckTriggerCountDown();
         isDeath = true;
         Game.Util.GameLog.Info("PvP local ship down");
-        TrapManager.Live?.DeactivatePvpSkill(0);
+        TrapManager.LiveIn(World)?.DeactivatePvpSkill(0);
         SendDefeatState();
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
     }
