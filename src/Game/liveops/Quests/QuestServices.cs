@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game;
+using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
