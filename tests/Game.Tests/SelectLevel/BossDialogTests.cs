@@ -13,7 +13,7 @@ public sealed class BossDialogTests : SelectLevelFixture
 
     public BossDialogTests()
     {
-        PopupServices.Rules = _rules;
+        PopupServices.Of(World).Rules = _rules;
         DialogPlayBossMode.LoadBossModel = (_, _, g) =>
         {
             g.Data = BossFigure();

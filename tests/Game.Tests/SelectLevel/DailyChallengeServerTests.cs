@@ -17,7 +17,6 @@ public sealed class DailyChallengeServerTests
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.Reset();
-        PopupServices.Reset();
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ChapterUI.Instance = null;

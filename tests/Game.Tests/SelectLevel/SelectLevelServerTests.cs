@@ -19,7 +19,6 @@ public sealed class SelectLevelServerTests
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         MirrorStatics.Reset();
-        PopupServices.Reset();
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ChapterUI.Instance = null;

@@ -118,7 +118,7 @@ public sealed class UIRankUp : SingletonPopup<UIRankUp>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 }
@@ -147,14 +147,14 @@ public sealed class UIShipRecommend : Component
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
         ShowEndButtons?.Invoke();
     }
 
     public void ClickGetNow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Game.App.Scenes.LoadingSceneFlow.Change(UpgradeSceneBuilderHangar.SceneName);
     }
 }

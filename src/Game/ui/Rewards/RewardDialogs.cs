@@ -102,7 +102,7 @@ public sealed class DialogItemInfo : PopUpBase
             gobItemCopy = null;
         }
 
-        if (await PopupServices.RewardCells.LoadOne(World, (int)kind) is not { } template || trIcon is null)
+        if (await PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind) is not { } template || trIcon is null)
         {
             GameLog.Warning($"Item info: no icon for {kind}; the dialog opens without a picture.");
             return;
@@ -446,7 +446,7 @@ public sealed class DialogRewardBigger : PopUpBase
         {
             foreach (var item in items)
             {
-                if (await PopupServices.EquipmentCells.LoadCellTemplate(World) is not { } template)
+                if (await PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World) is not { } template)
                 {
                     GameLog.Warning("Reward: no equipment card; an item is left out.");
                     continue;
@@ -466,7 +466,7 @@ public sealed class DialogRewardBigger : PopUpBase
 
             for (var i = 0; i < kinds.Length; i++)
             {
-                if (await PopupServices.RewardCells.LoadOne(World, (int)kinds[i]) is not { } template)
+                if (await PopupServices.Of(World).RewardCells.LoadOne(World, (int)kinds[i]) is not { } template)
                 {
                     GameLog.Warning($"Reward: no icon for {kinds[i]}; it is left out.");
                     continue;
@@ -537,7 +537,7 @@ internal static class RewardRows
     /// <summary>One parked, inactive cell per kind of the icon catalogue; a kind delivered twice keeps its first cell.</summary>
     public static void FillCells(World world, SceneObject parent, Dictionary<int, ItemRewardContent> cells)
     {
-        foreach (var (kind, template) in PopupServices.RewardCells.LoadAll(world))
+        foreach (var (kind, template) in PopupServices.Of(world).RewardCells.LoadAll(world))
         {
             if (cells.ContainsKey(kind))
             {
