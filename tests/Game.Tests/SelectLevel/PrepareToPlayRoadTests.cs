@@ -28,7 +28,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
     {
         LevelDataRuntime._maxLevelNormal = _level;
         VideoAds.Reset();
-        DialogPlayCampaign.LoadBattle = static _ => { };
         ChapterUI.Instance = null;
         PrePlayDialogs.Reset();
         GameplayUIManager.Instance = null;
@@ -67,7 +66,7 @@ public sealed class PrepareToPlayRoadTests : IDisposable
         world.Preferences.DeleteKey(PrepareToPlayLevelUI.StyleKey);
         SelectLevelScene.Register(world);
         BattleScenes.Register(world);
-        DialogPlayCampaign.LoadBattle = name => world.Scenes.Load(name);
+        Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
         var home = NewHomeController.Instance;
 
         // Settings: the stage preview switches from the dialog to the panel.
