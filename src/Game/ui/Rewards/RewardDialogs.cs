@@ -8,11 +8,11 @@ using PelScripts;
 
 namespace TeskBrailo;
 
-/// <summary>What the item info dialog reads of counts it has no store call for; replaceable in tests.</summary>
+/// <summary>What the item info dialog reads of the counts it shows.</summary>
 public static class ItemInfoCounts
 {
     /// <summary>The seasonal event's points (pumpkin coins, socks).</summary>
-    public static Func<int> EventPoints { get; set; } = static () => Game.State.Mirror.DataManager.GetDataInt("EventPoint", 0);
+    public static int EventPoints() => HalloweenEventManager.EventPoint;
 
     public static int Owned(RewardItem kind) => kind switch
     {
