@@ -57,7 +57,7 @@ public sealed class SelectLevelServerTests
             GameManager.Instance.shipUsing = 3;
 
             BattleScenes.Register(world);
-            PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
+            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
             canvas.ShowDialogPlayCampaign(2);
             scope.Host.StepUntil(() => canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!.IsShow, 300, "the dialog");
             var dialog = canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!;
