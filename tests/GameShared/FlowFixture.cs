@@ -47,7 +47,6 @@ public abstract class FlowFixture : GameWorldFixture
     private static void ResetFlow()
     {
         FlowStatics.Reset();
-        Game.UI.Popups.PopupServices.Reset();
         ToastManager.instance = null;
         TeskBrailo.CanvasPopup.instance = null;
         PelScripts.TutorialManager.ResetStatics();

@@ -408,7 +408,7 @@ public sealed class DailyVideoManager : Component, IManager
         record.Create();
         dailyVideo = record;
         isDailyVideoAvail = true;
-        if (PopupServices.Rules is DefaultOpenerRules rules)
+        if (PopupServices.Of(World).Rules is DefaultOpenerRules rules)
         {
             rules.IsDailyVideoAvailable = true;
         }

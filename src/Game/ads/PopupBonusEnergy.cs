@@ -180,7 +180,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
 
         // The energy is the server's to pay, against the proof that the video played to its end.
         Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.Ads.AdsServices.Of(World).AskVideoEnergy(token, d =>
@@ -236,7 +236,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
 
     public void BuyEnergyByCrystal()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (!Game.Ads.AdsServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show(OfflineText, 1f);

@@ -62,7 +62,7 @@ public sealed class BackSystem : Singleton<BackSystem>
     protected override void OnFrame()
     {
         ReportOpened();
-        if (World.Input.BackPressed && !PopupServices.Tutorial.isTutorial)
+        if (World.Input.BackPressed && !PopupServices.Of(World).Tutorial.isTutorial)
         {
             Pop();
         }
@@ -252,7 +252,7 @@ public sealed class BackSystem : Singleton<BackSystem>
             return;
         }
 
-        switch (PopupServices.ActiveSceneName())
+        switch (PopupServices.Of(World).ActiveSceneName())
         {
             case "NEW_Login":
             case "Home":
@@ -279,15 +279,15 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
             // As the screen's own back button: level selection, the older home that opened it, or Home.
             case "Upgrade":
-                PopupServices.LoadScene(global::PelScripts.UpgradeSceneManager.TakeBackScene());
+                PopupServices.Of(World).LoadScene(global::PelScripts.UpgradeSceneManager.TakeBackScene());
                 break;
             case "NEW_SelectLevel":
-                PopupServices.LoadScene("Home");
+                PopupServices.Of(World).LoadScene("Home");
                 break;
             case "PvP_Room":
-                if (PopupServices.MaxLevelNormal() >= 5)
+                if (PopupServices.Of(World).MaxLevelNormal() >= 5)
                 {
-                    PopupServices.LoadScene(Game.PvP.PvPRoomScreen.Instance?.BackScene ?? "Home");
+                    PopupServices.Of(World).LoadScene(Game.PvP.PvPRoomScreen.Instance?.BackScene ?? "Home");
                 }
 
                 break;
@@ -302,28 +302,28 @@ public sealed class BackSystem : Singleton<BackSystem>
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:
-                PopupServices.LoadScene("Home");
+                PopupServices.Of(World).LoadScene("Home");
                 break;
             // The big event steps back through its own pages and popup first.
             case EventController.EventScene when Manager.instance.Exists():
                 Manager.instance!.Back();
                 break;
             case CardManager.Scene:
-                PopupServices.LoadScene(CardManager.BackScene);
+                PopupServices.Of(World).LoadScene(CardManager.BackScene);
                 break;
             case FirstGenScenes.Chooser:
             case WorldBossLobby.Scene:
             case EventController.EventScene:
             case OlderHome.DailyTaskScene:
             case UIOnlineQuest.Scene:
-                PopupServices.LoadScene(OlderHome.Scene);
+                PopupServices.Of(World).LoadScene(OlderHome.Scene);
                 break;
             case TournamentScreens.League:
             case FirstGenDaily.DailyChallengeManager.Scene:
-                PopupServices.LoadScene(FirstGenScenes.Chooser);
+                PopupServices.Of(World).LoadScene(FirstGenScenes.Chooser);
                 break;
             case TournamentScreens.Board:
-                PopupServices.LoadScene(TournamentScreens.League);
+                PopupServices.Of(World).LoadScene(TournamentScreens.League);
                 break;
             case RelayLobbyScenes.Room:
             case FourPlayerRoomScenes.Room:
@@ -334,10 +334,10 @@ public sealed class BackSystem : Singleton<BackSystem>
                 World.FindObjectOfType<RoomManager>()?.Leave();
                 break;
             case ArenaScenes.Home:
-                PopupServices.LoadScene(RelayLobbyScenes.Home);
+                PopupServices.Of(World).LoadScene(RelayLobbyScenes.Home);
                 break;
             case ArenaScenes.LeaderBoard:
-                PopupServices.LoadScene(ArenaScenes.Home);
+                PopupServices.Of(World).LoadScene(ArenaScenes.Home);
                 break;
         }
     }

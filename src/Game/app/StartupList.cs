@@ -18,13 +18,13 @@ public static class StartupList
         ("EventDefinitions", EventDefinitions.Install),
         ("VipFeatures", VipFeatures.Install),
         ("BossModeManager", BossModeManager.Initialize),
-        ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("PvPFeatures", Game.PvP.PvPSetup.Install),
     ];
 
     /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
+        ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("HeroicFeatures", HeroicFeatures.Install),
         ("CombatPower", HangarCombatPower.InstallAtStartUp),
         ("AchievementManager", AchievementManager.Init),

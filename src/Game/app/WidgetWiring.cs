@@ -9,7 +9,7 @@ internal static class WidgetWiring
     {
         var widgets = WidgetServices.Of(world);
         widgets.Localize = Localize;
-        widgets.PlayUiSound = static name => UI.Popups.PopupServices.PlayUiSound(name);
+        widgets.PlayUiSound = name => UI.Popups.PopupServices.Of(world).PlayUiSound(name);
         widgets.FirstGenLevel = static () => global::GameManager.levelScene;
         widgets.HighestEndlessWave = global::EndlessLevelGenerator.GetHighestWave;
     }

@@ -404,7 +404,7 @@ public sealed class PvPArenaPanel : Component
     {
         try
         {
-            await TeskBrailo.DialogPlayCampaign.LoadShipModel(world, index, preview);
+            await Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadShipModel(index, preview);
             if (preview.Exists())
             {
                 preview.State?.SetAnimation(0, "idle", true);

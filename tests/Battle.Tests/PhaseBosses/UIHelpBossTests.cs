@@ -13,7 +13,6 @@ public sealed class UIHelpBossTests : FlowFixture
 {
     public override void Dispose()
     {
-        PopupServices.Reset();
         Game.Debug.DevMode.Reset();
         base.Dispose();
     }
@@ -24,7 +23,7 @@ public sealed class UIHelpBossTests : FlowFixture
         Boot(PopupTestScene.Name, developer: true);
         Host.Step(3);
         var played = new List<string>();
-        PopupServices.PlayUiSound = played.Add;
+        PopupServices.Of(World).PlayUiSound = played.Add;
         var open = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Boss help");
         open.Press();
         Host.Step(30);

@@ -33,7 +33,6 @@ public sealed class QuestScreenTests : GameWorldFixture
 
     public override void Dispose()
     {
-        Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();

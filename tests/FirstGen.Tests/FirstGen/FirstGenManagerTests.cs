@@ -193,7 +193,7 @@ public sealed class FirstGenManagerTests : FirstGenFixture
     {
         global::GameManager.levelScene = 12;
         Assert.Equal(12, Game.UI.Boosters.BoosterServices.Of(World).Level());
-        UICustomItem.RelifeInLevel!(true);
+        Game.UI.Boosters.BoosterServices.Of(World).RelifeInLevel!(true);
         Assert.True(global::GameManager.relifeInlevel);
         Assert.False(Game.UI.Boosters.BoosterServices.Of(World).BattleScreenExists());
     }

@@ -166,7 +166,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
         try
         {
-            PopupServices.Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
+            PopupServices.Of(World).Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
             Canvas.CheckShowDialogOfflineReward();
             Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogOfflineReward.Key) && Cached<DialogOfflineReward>(DialogOfflineReward.Key).IsShow, 60, "the offline reward");
             var dialog = Cached<DialogOfflineReward>(DialogOfflineReward.Key);

@@ -16,7 +16,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
         Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
-        FirstTimeLogin.ReportFirstLogin = () => _reports.Add("first login");
+        Game.UI.Home.HomeServices.Of(World).ReportFirstLogin = () => _reports.Add("first login");
     }
 
     public override void Dispose()
@@ -46,12 +46,12 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     public void Only_an_account_without_the_first_login_record_reports_its_first_login()
     {
         ServerValues.SetLocalData(FirstTimeLogin.Key, 1);
-        FirstTimeLogin.GrantOnFirstLogin();
+        FirstTimeLogin.GrantOnFirstLogin(World);
         Assert.Empty(_reports);
 
         ServerValues.SetLocalData(FirstTimeLogin.Key, 0);
-        FirstTimeLogin.GrantOnFirstLogin();
-        FirstTimeLogin.GrantOnFirstLogin();
+        FirstTimeLogin.GrantOnFirstLogin(World);
+        FirstTimeLogin.GrantOnFirstLogin(World);
         Assert.Equal(["first login"], _reports);
     }
 

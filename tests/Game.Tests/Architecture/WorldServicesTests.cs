@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Game.UI.Popups;
 using PelScripts;
 
 namespace Game.Tests.Architecture;
@@ -34,6 +35,49 @@ public sealed class WorldServicesTests
 
         Assert.Empty(toasts);
         Assert.NotSame(SpinServices.Of(changed.World), SpinServices.Of(fresh.World));
+    }
+
+    [Fact]
+    public void A_popups_tutorial_flag_and_click_sound_stay_in_its_own_world()
+    {
+        var (a, soundsA) = WorldWithSounds();
+        var (b, soundsB) = WorldWithSounds();
+        var tutorial = a.World.CreateObject("tutorial").AddComponent<TeskBrailo.TeskHomeTutorial>();
+        tutorial.cvas = a.World.CreateObject("overlay");
+        tutorial.gobParticle = a.World.CreateObject("tap");
+
+        _ = tutorial.ShowTutorial(0f, 0f);
+        b.World.CreateObject("slot").AddComponent<global::UISlotItem>().ClickSlot();
+
+        Assert.True(PopupServices.Of(a.World).Tutorial.isTutorial);
+        Assert.False(PopupServices.Of(b.World).Tutorial.isTutorial);
+        Assert.Empty(soundsA);
+        Assert.Equal([GAMESTATE.SOUND_CLICK], soundsB);
+    }
+
+    [Fact]
+    public void Each_worlds_opener_rules_ask_that_worlds_login()
+    {
+        var a = Headless();
+        var b = Headless();
+        TeskBrailo.PackServices.Of(a.World).IsOnline = static () => true;
+        TeskBrailo.PackServices.Of(b.World).IsOnline = static () => false;
+
+        Game.UI.Arrival.ArrivalQueues.BindOpenerRules(a.World);
+        Game.UI.Arrival.ArrivalQueues.BindOpenerRules(b.World);
+
+        Assert.True(PopupServices.Of(a.World).Rules.IsOnlineType);
+        Assert.False(PopupServices.Of(b.World).Rules.IsOnlineType);
+    }
+
+    private static HeadlessHost Headless() => new(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
+
+    private static (HeadlessHost Host, List<string> Sounds) WorldWithSounds()
+    {
+        var host = Headless();
+        var sounds = new List<string>();
+        PopupServices.Of(host.World).PlayUiSound = sounds.Add;
+        return (host, sounds);
     }
 
     private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()

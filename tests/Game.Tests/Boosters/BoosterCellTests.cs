@@ -21,7 +21,7 @@ public sealed class BoosterCellTests : BoosterFixture
         PrePlayDialogs.Campaign = _campaign;
         PrePlayDialogs.CampaignBuy = _buy;
         PrePlayDialogs.DailyChallenge = _daily;
-        PrePlayDialogs.Mode = () => Mode;
+        Game.UI.Boosters.BoosterServices.Of(World).PlayMode = () => Mode;
     }
 
     private GamePlayMode Mode { get; set; } = GamePlayMode.Campaign;

@@ -160,38 +160,30 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
     {
         BoosterServices.Of(World).Level = () => 8;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
-        CampaignDifficultyPanel.Stars = () => 1000;
+        BoosterServices.Of(World).Stars = () => 1000;
         var popup = (UICustomItem)Open("campaign");
-        try
-        {
-            Assert.Equal(7, popup.disableItem.Count);
-            Assert.Equal(7, popup.animatorItem.Count);
-            Assert.All(popup.disableItem, o => Assert.True(Under(o!, popup.Object)));
-            Assert.Equal(10, popup.listSprSpace.Count);
-            Assert.Equal(2, popup.imgShieldItem.Count);
-            Assert.Equal("title_level_with_value", popup.txtTitle!.Text);
-            var stepper = popup.difficultyPanel!;
-            Assert.Equal(3, stepper.txtMode.Count);
-            Assert.NotEqual("", stepper.txtGoldAward!.Text);
+        Assert.Equal(7, popup.disableItem.Count);
+        Assert.Equal(7, popup.animatorItem.Count);
+        Assert.All(popup.disableItem, o => Assert.True(Under(o!, popup.Object)));
+        Assert.Equal(10, popup.listSprSpace.Count);
+        Assert.Equal(2, popup.imgShieldItem.Count);
+        Assert.Equal("title_level_with_value", popup.txtTitle!.Text);
+        var stepper = popup.difficultyPanel!;
+        Assert.Equal(3, stepper.txtMode.Count);
+        Assert.NotEqual("", stepper.txtGoldAward!.Text);
 
-            // Back and next of the built-in stepper move the copy's difficulty.
-            var start = popup.index;
-            ButtonNamed(popup, start == 2 ? "Back" : "Next").Press();
-            Assert.NotEqual(start, popup.index);
-            Assert.Equal(popup.index, stepper.index);
-            Assert.True(stepper.txtMode[popup.index]!.ActiveSelf);
+        // Back and next of the built-in stepper move the copy's difficulty.
+        var start = popup.index;
+        ButtonNamed(popup, start == 2 ? "Back" : "Next").Press();
+        Assert.NotEqual(start, popup.index);
+        Assert.Equal(popup.index, stepper.index);
+        Assert.True(stepper.txtMode[popup.index]!.ActiveSelf);
 
-            var opened = 0;
-            WeeklyQuestPanel.OpenWeeklyInfo = () => opened++;
-            ButtonNamed(popup, "Info").Press();
-            Assert.Equal(1, opened);
-            Assert.NotNull(popup.weeklyQuestPanel!.txtQuestTarget);
-        }
-        finally
-        {
-            CampaignDifficultyPanel.ResetServices();
-            WeeklyQuestPanel.ResetServices();
-        }
+        var opened = 0;
+        BoosterServices.Of(World).OpenWeeklyInfo = () => opened++;
+        ButtonNamed(popup, "Info").Press();
+        Assert.Equal(1, opened);
+        Assert.NotNull(popup.weeklyQuestPanel!.txtQuestTarget);
     }
 
     [Fact]

@@ -19,14 +19,13 @@ public sealed class UICustomItemTests : BoosterFixture
 
     public UICustomItemTests()
     {
-        UICustomItem.RelifeInLevel = _relife.Add;
+        BoosterServices.Of(World).RelifeInLevel = _relife.Add;
         DialogItemManager.check = false;
         WidgetServices.Of(World).Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
     }
 
     public override void Dispose()
     {
-        UICustomItem.ResetServices();
         DialogItemManager.check = false;
         GAMESTATE.lastLoseLevel = _lastLoseLevel;
         base.Dispose();

@@ -24,7 +24,6 @@ public sealed class DronesScreenTests : DroneWorld
 
     public override void Dispose()
     {
-        Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
         UpgradeSceneStatics.Reset();
         base.Dispose();

@@ -12,13 +12,8 @@ namespace Game.Tests.Home;
 /// shows the announcement it calls for, one at a time, each closing by itself.
 /// </summary>
 [Collection(SessionCollection.Name)]
-public sealed class HomeArrivalRoadTests : IDisposable
+public sealed class HomeArrivalRoadTests
 {
-    // The shop's tutorial flag and the bound rules are the popup framework's statics.
-    public HomeArrivalRoadTests() => PopupServices.Reset();
-
-    public void Dispose() => PopupServices.Reset();
-
     private static async Task<HomeScope> ArriveAsync(int stagesWon, int rareChests, int talentLevel, int loginDay = 1, int minutesAway = 0,
         Action<HomeScope>? beforeHome = null, int gold = 0, int gems = 0)
     {
@@ -44,7 +39,6 @@ public sealed class HomeArrivalRoadTests : IDisposable
             }
         });
         await h.LoginAsync();
-        PopupServices.ActiveSceneName = () => h.World.Scenes.ActiveScene.Name;
         CanvasPopup.instance = null;
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(h.World.MainLoop);
@@ -61,7 +55,7 @@ public sealed class HomeArrivalRoadTests : IDisposable
             LoginDay = () => loginDay,
         };
         ArrivalQueues.Install(h.World, host);
-        ArrivalQueues.BindOpenerRules();
+        ArrivalQueues.BindOpenerRules(h.World);
         beforeHome?.Invoke(h);
         await h.EnterHomeAsync();
         return h;
@@ -110,7 +104,7 @@ public sealed class HomeArrivalRoadTests : IDisposable
     {
         await using var h = await ArriveAsync(stagesWon: 6, rareChests: 1, talentLevel: 2);
         Announced<DialogShopUnlocking>(h);
-        h.Session.Settle(() => PopupServices.Tutorial.isTutorial && NewHomeController.Instance.isPassLevelActiveShop, "the shop tutorial");
+        h.Session.Settle(() => PopupServices.Of(h.World).Tutorial.isTutorial && NewHomeController.Instance.isPassLevelActiveShop, "the shop tutorial");
         await h.Session.SettleNetworkAsync();
         Assert.Equal(1, Stored(h, Const.keyShopUnlocked));
         Assert.True(NewHomeController.Instance.btnShop!.Interactable);

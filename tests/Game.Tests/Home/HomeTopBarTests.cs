@@ -92,7 +92,7 @@ public sealed class HomeTopBarTests : HomeFixture
         Game.State.Mirror.DataManager.SetData("LARCO", Ago(TimeSpan.FromMinutes(1)));
         EnterAt(6);
         var rules = new Game.UI.Popups.DefaultOpenerRules { IsDailyVideoAvailable = true };
-        Game.UI.Popups.PopupServices.Rules = rules;
+        Game.UI.Popups.PopupServices.Of(World).Rules = rules;
 
         // The roll says notice; the notice draws pick 0 and 1 (not ready) before 2.
         Draws(80, 0, 0, 1, 0, 2);

@@ -36,7 +36,7 @@ public sealed class OfflineRewardClaimTests
             var canvas = PopupCanvasBuilder.Create(c.Session.World);
             c.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
             var now = DateTime.Now;
-            PopupServices.Rules = new DefaultOpenerRules { Now = now, LastTimePlayToRewardOffline = now.AddMinutes(-480).AddSeconds(-20) };
+            PopupServices.Of(c.Session.World).Rules = new DefaultOpenerRules { Now = now, LastTimePlayToRewardOffline = now.AddMinutes(-480).AddSeconds(-20) };
             canvas.CheckShowDialogOfflineReward();
             SynchronizationContext.SetSynchronizationContext(previous);
             c.Session.Settle(() => c.Session.World.FindObjectOfType<DialogOfflineReward>() is { IsShow: true }, "the offline reward");
@@ -79,7 +79,6 @@ public sealed class OfflineRewardClaimTests
         finally
         {
             DialogOfflineReward.ResetServices();
-            PopupServices.Reset();
         }
     }
 }

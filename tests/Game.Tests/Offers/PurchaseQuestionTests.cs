@@ -20,7 +20,6 @@ public sealed class PurchaseQuestionTests : GameWorldFixture
 
     public override void Dispose()
     {
-        PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
         base.Dispose();
     }

@@ -12,7 +12,6 @@ public sealed class DialogBossPackTests : FlowFixture
 {
     public override void Dispose()
     {
-        PopupServices.Reset();
         Game.Debug.DevMode.Reset();
         base.Dispose();
     }

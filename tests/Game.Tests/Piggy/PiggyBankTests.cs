@@ -17,7 +17,6 @@ public sealed class PiggyBankTests : GameWorldFixture
 
     public override void Dispose()
     {
-        Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
         base.Dispose();
     }

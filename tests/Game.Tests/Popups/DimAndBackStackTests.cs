@@ -173,14 +173,14 @@ public sealed class DimAndBackStackTests : PopupFixture
         Assert.Contains("BasePopupUI in this step is null!", Logged);
 
         var loads = new List<string>();
-        PopupServices.LoadScene = loads.Add;
-        PopupServices.ActiveSceneName = () => "NEW_SelectLevel";
+        PopupServices.Of(World).LoadScene = loads.Add;
+        PopupServices.Of(World).ActiveSceneName = () => "NEW_SelectLevel";
         PressBack(); // closes a
         Assert.Empty(loads);
         PressBack();
         Assert.Equal(["Home"], loads);
 
-        PopupServices.ActiveSceneName = () => "Home";
+        PopupServices.Of(World).ActiveSceneName = () => "Home";
         PressBack();
         Assert.Single(ToastManager.instance!.Showing, t => t.Text == BackSystem.QuitToast);
         Assert.False(World.QuitRequested);
@@ -192,10 +192,10 @@ public sealed class DimAndBackStackTests : PopupFixture
     public void TheBackKeyDoesNothingDuringATutorialOrWhileLocked()
     {
         Canvas.ShowDialogBuyEnergy();
-        PopupServices.Tutorial.isTutorial = true;
+        PopupServices.Of(World).Tutorial.isTutorial = true;
         PressBack();
         Assert.Equal(1, Back.getPopupAliveCount());
-        PopupServices.Tutorial.isTutorial = false;
+        PopupServices.Of(World).Tutorial.isTutorial = false;
         Back.SetLockBack(true);
         PressBack();
         Assert.Equal(1, Back.getPopupAliveCount());

@@ -86,7 +86,6 @@ public abstract class PopupFixture : GameWorldFixture
 
     private static void ResetPopupStatics()
     {
-        PopupServices.Reset();
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ZeltPlugins.PopupTemplates.Source = null;

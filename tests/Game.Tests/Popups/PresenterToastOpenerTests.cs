@@ -161,7 +161,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     public void CheckShowPackPicksThePackDialog(bool online, int pack, bool result, string? shown)
     {
         var rules = new DefaultOpenerRules { IsOnlineType = online, PackShowHome = pack };
-        PopupServices.Rules = rules;
+        PopupServices.Of(World).Rules = rules;
         Assert.Equal(result, Canvas.CheckShowPack());
         Host.Step(5);
         var dialog = Canvas.gobPanelPopupFront.Children.Select(c => c.GetComponent<DialogShowPackInHome>()).FirstOrDefault(d => d is not null);
@@ -176,7 +176,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     public void OfflineRewardMinutes(int? minutesAgo, bool available, int shownMinutes)
     {
         var now = new DateTime(2024, 5, 1, 12, 0, 30, DateTimeKind.Local);
-        PopupServices.Rules = new DefaultOpenerRules
+        PopupServices.Of(World).Rules = new DefaultOpenerRules
         {
             Now = now,
             LastTimePlayToRewardOffline = minutesAgo is { } m ? now.AddMinutes(-m).AddSeconds(-20) : null,
@@ -195,7 +195,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     public void BossModeSetsTheDifficultyAndReportsOnlyNormal(int selected, int mode, int reports)
     {
         var rules = new DefaultOpenerRules { LastBossModeSelected = selected };
-        PopupServices.Rules = rules;
+        PopupServices.Of(World).Rules = rules;
         Canvas.ShowDialogBossMode(3);
         Host.StepUntil(() => Canvas.dictPopup.TryGetValue("DialogPlayBossMode", out var p) && p.ActiveSelf, 30);
         Assert.Equal((mode, reports), (rules.CampaignModePlay, rules.BossModePlayReports));

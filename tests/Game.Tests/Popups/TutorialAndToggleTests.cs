@@ -33,7 +33,7 @@ public sealed class TutorialAndToggleTests : PopupFixture
         Assert.NotNull(buy.Object.GetComponent<UiRaycaster>());
         Assert.True(Canvas.cvasTutorial.ActiveSelf);
         Assert.True(Canvas.efxTutClick.ActiveSelf);
-        Assert.True(PopupServices.Tutorial.isTutorial);
+        Assert.True(PopupServices.Of(World).Tutorial.isTutorial);
         Assert.Equal(CanvasPopup.TutorialShade, Canvas.cvasTutorial.GetComponent<UiImage>()!.Colour.A, 3);
 
         Tap(watch); // under the overlay: not reachable
@@ -45,7 +45,7 @@ public sealed class TutorialAndToggleTests : PopupFixture
         Assert.Null(buy.Object.GetComponent<UiRaycaster>());
         Assert.False(Canvas.cvasTutorial.ActiveSelf);
         Assert.False(Canvas.efxTutClick.ActiveSelf);
-        Assert.True(PopupServices.Tutorial.isTutorial); // a plain end keeps the flag
+        Assert.True(PopupServices.Of(World).Tutorial.isTutorial); // a plain end keeps the flag
 
         PressBack(); // still blocked
         Assert.Equal(1, Back.getPopupAliveCount());
@@ -60,7 +60,7 @@ public sealed class TutorialAndToggleTests : PopupFixture
         var (buy, _) = OpenEnergy();
         Run(Canvas.ShowTutorialWithBTNLastStep(buy.Object));
         Tap(buy);
-        Assert.False(PopupServices.Tutorial.isTutorial);
+        Assert.False(PopupServices.Of(World).Tutorial.isTutorial);
         PressBack();
         Assert.Equal(0, Back.getPopupAliveCount());
     }
@@ -79,7 +79,7 @@ public sealed class TutorialAndToggleTests : PopupFixture
         Tap(daily.toggleTick);
         Assert.Equal(!startOn, daily.toggleTick.IsOn);
         Assert.False(Canvas.cvasTutorial.ActiveSelf);
-        Assert.Equal(!lastStep, PopupServices.Tutorial.isTutorial);
+        Assert.Equal(!lastStep, PopupServices.Of(World).Tutorial.isTutorial);
         Host.Step();
         Assert.Null(daily.Object.GetComponent<Canvas>());
         Assert.Equal(0, daily.toggleTick.OnValueChanged.CodeCount);
@@ -94,7 +94,7 @@ public sealed class TutorialAndToggleTests : PopupFixture
         Host.StepUntil(() => step.IsCompleted, 120);
         Assert.True(step.IsFaulted);
         Assert.True(Canvas.cvasTutorial.ActiveSelf);
-        Assert.True(PopupServices.Tutorial.isTutorial);
+        Assert.True(PopupServices.Of(World).Tutorial.isTutorial);
     }
 
     [Theory]

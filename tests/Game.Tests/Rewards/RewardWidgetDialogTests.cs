@@ -80,6 +80,23 @@ public sealed class RewardWidgetDialogTests : PopupFixture
         Assert.Equal(avail, a);
     }
 
+    [Theory]
+    [InlineData(RewardItem.PumpkinCoin)]
+    [InlineData(RewardItem.NoelSock)]
+    public void The_event_point_line_counts_the_seasonal_events_points(RewardItem kind)
+    {
+        HalloweenEventManager.EventPoint = 1250;
+        try
+        {
+            var (title, _, avail) = DialogItemInfo.LoadDesAndTotal(kind);
+            Assert.Equal(("Event Point", "Available: 1250"), (title, avail));
+        }
+        finally
+        {
+            HalloweenEventManager.EventPoint = 0;
+        }
+    }
+
     [Fact]
     public void ItemInfoDescriptionsAndTheOneCommaCount()
     {

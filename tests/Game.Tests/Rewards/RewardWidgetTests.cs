@@ -13,7 +13,7 @@ public sealed class RewardWidgetTests : PopupFixture
 {
     private ItemInfoIcon Icon(RewardItem kind)
     {
-        var template = Run(PopupServices.RewardCells.LoadOne(World, (int)kind))!;
+        var template = Run(PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind))!;
         var gob = World.Instantiate(template, Canvas.Object);
         return gob.GetComponent<ItemInfoIcon>()!;
     }
@@ -82,7 +82,7 @@ public sealed class RewardWidgetTests : PopupFixture
     [Fact]
     public void EveryPaintedCellCarriesAnInfoButtonForItsKind()
     {
-        foreach (var (kind, template) in PopupServices.RewardCells.LoadAll(World))
+        foreach (var (kind, template) in PopupServices.Of(World).RewardCells.LoadAll(World))
         {
             var button = template.GetComponent<ItemInfoButton>();
             Assert.NotNull(button);
@@ -95,7 +95,7 @@ public sealed class RewardWidgetTests : PopupFixture
     [Fact]
     public void TheEquipmentTileOpensThePreviewOnlyOnceItsPicturesAreIn()
     {
-        var template = Run(PopupServices.EquipmentCells.LoadCellTemplate(World))!;
+        var template = Run(PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World))!;
         var tile = World.Instantiate(template, Canvas.Object).GetComponent<EquipmentUiInfo>()!;
         Host.Step();
         tile.OnTap();
@@ -122,7 +122,7 @@ public sealed class RewardWidgetTests : PopupFixture
     [Fact]
     public void HideAlphaThenShowAlphaReturnsToFullColour()
     {
-        var template = Run(PopupServices.EquipmentCells.LoadCellTemplate(World))!;
+        var template = Run(PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World))!;
         var tile = World.Instantiate(template, Canvas.Object).GetComponent<EquipmentUiInfo>()!;
         tile.HideAlpha();
         Assert.Equal(0.5f, tile._mainImg!.Colour.A);

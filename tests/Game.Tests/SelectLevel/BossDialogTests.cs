@@ -13,8 +13,8 @@ public sealed class BossDialogTests : SelectLevelFixture
 
     public BossDialogTests()
     {
-        PopupServices.Rules = _rules;
-        DialogPlayBossMode.LoadBossModel = (_, _, g) =>
+        PopupServices.Of(World).Rules = _rules;
+        PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
         {
             g.Data = BossFigure();
             return Task.CompletedTask;
@@ -23,7 +23,6 @@ public sealed class BossDialogTests : SelectLevelFixture
 
     public override void Dispose()
     {
-        DialogPlayBossMode.LoadBossModel = static (w, b, g) => PrePlaySeams.Other(w) is { dictBoss: not null } o ? o.GetBossSkeletonData(b, g) : Task.CompletedTask;
         PelScripts.BossModeManager.CurrentBossLevelIndex = 0;
         base.Dispose();
     }
@@ -163,7 +162,7 @@ public sealed class BossDialogTests : SelectLevelFixture
     public void The_dialog_opens_after_at_most_three_seconds_when_the_boss_model_never_arrives()
     {
         var never = new TaskCompletionSource();
-        DialogPlayBossMode.LoadBossModel = (_, _, _) => never.Task;
+        PrePlaySeams.Of(World).LoadBossModel = (_, _) => never.Task;
         OnMainLoop(() => Canvas.ShowDialogBossMode(1));
         Host.StepSeconds(2.5f);
         Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayBossMode.Key, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
@@ -176,7 +175,7 @@ public sealed class BossDialogTests : SelectLevelFixture
     public void Closing_empties_the_boss_figure_and_the_next_showing_loads_it_again()
     {
         var loads = 0;
-        DialogPlayBossMode.LoadBossModel = (_, _, g) =>
+        PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
         {
             loads++;
             g.Data = BossFigure();

@@ -17,11 +17,9 @@ public sealed class DailyChallengeServerTests
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         Game.Tests.Mirror.MirrorStatics.Reset();
-        PopupServices.Reset();
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ChapterUI.Instance = null;
-        DialogPlayCampaign.LoadBattle = static _ => { };
     }
 
     [Fact]
@@ -42,7 +40,7 @@ public sealed class DailyChallengeServerTests
             scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null, 120, "popups and tables");
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             var loaded = new List<string>();
-            DialogPlayCampaign.LoadBattle = loaded.Add;
+            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
             var session = GameManager.Instance;
             session.shipUsing = 3;
             session.LevelPlay = 3;

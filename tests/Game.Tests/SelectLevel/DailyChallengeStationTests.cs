@@ -16,7 +16,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
     private ChapterUI MapOnStation3(int maxLevelNormal, int stars)
     {
         Won(maxLevelNormal - 1, 1);
-        PrePlaySeams.StarTotal = () => stars;
+        PrePlaySeams.Of(World).StarTotal = () => stars;
         var map = BuildMap();
         if (map.chapterIndex != 21)
         {

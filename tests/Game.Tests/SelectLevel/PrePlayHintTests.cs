@@ -85,24 +85,18 @@ public sealed class PrePlayHintTests : SelectLevelFixture
     public void Pressing_the_spotlit_play_loads_the_battle_and_never_backs_out_to_home()
     {
         var scenes = new List<string>();
-        Game.UI.Popups.PopupServices.LoadScene = scenes.Add;
-        Game.UI.Popups.PopupServices.ActiveSceneName = static () => SelectLevelScene.Name;
-        try
-        {
-            var d = Open(1);
-            Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
-            Assert.Same(d.gobButtonPlayCampaign, d.SpotlitTarget);
+        var popups = Game.UI.Popups.PopupServices.Of(World);
+        popups.LoadScene = scenes.Add;
+        popups.ActiveSceneName = static () => SelectLevelScene.Name;
+        var d = Open(1);
+        Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
+        Assert.Same(d.gobButtonPlayCampaign, d.SpotlitTarget);
 
-            OnMainLoop(() => d.gobButtonPlayCampaign!.GetComponent<Engine.Ui.UiButton>()!.OnClick.Invoke());
-            Host.Step(3);
-            Assert.Equal([global::BattleScenes.Gameplay], LoadedScenes);
-            Assert.DoesNotContain("Home", scenes);
-            Assert.Null(d.SpotlitTarget);
-        }
-        finally
-        {
-            Game.UI.Popups.PopupServices.Reset();
-        }
+        OnMainLoop(() => d.gobButtonPlayCampaign!.GetComponent<Engine.Ui.UiButton>()!.OnClick.Invoke());
+        Host.Step(3);
+        Assert.Equal([global::BattleScenes.Gameplay], LoadedScenes);
+        Assert.DoesNotContain("Home", scenes);
+        Assert.Null(d.SpotlitTarget);
     }
 
     public static TheoryData<int, int, string, BoosterType, bool> Boosters => new()

@@ -27,7 +27,6 @@ public sealed class PrepareToPlayRoadTests : IDisposable
     public void Dispose()
     {
         LevelDataRuntime._maxLevelNormal = _level;
-        DialogPlayCampaign.LoadBattle = static _ => { };
         ChapterUI.Instance = null;
         PrePlayDialogs.Reset();
         GameplayUIManager.Instance = null;
@@ -66,7 +65,7 @@ public sealed class PrepareToPlayRoadTests : IDisposable
         world.Preferences.DeleteKey(PrepareToPlayLevelUI.StyleKey);
         SelectLevelScene.Register(world);
         BattleScenes.Register(world);
-        DialogPlayCampaign.LoadBattle = name => world.Scenes.Load(name);
+        Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
         var home = NewHomeController.Instance;
 
         // Settings: the stage preview switches from the dialog to the panel.

@@ -64,7 +64,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void Star_and_order_tests_gate_the_play_button(int w, CampaignModePlay mode, int stars, bool pass, bool needStars, bool needOrder)
     {
         Won(w);
-        PrePlaySeams.StarTotal = () => stars;
+        PrePlaySeams.Of(World).StarTotal = () => stars;
         var d = Open(1);
         Select(d, mode);
 
@@ -126,7 +126,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     [InlineData(7)]
     public void The_reward_row_holds_every_cell_inside_its_width(int kinds)
     {
-        PrePlaySeams.CampaignRewards = (_, _, _) =>
+        PrePlaySeams.Of(World).CampaignRewards = (_, _, _) =>
             [.. Enumerable.Range(0, kinds).Select(i => new PelScripts.RewardBonus(i == 0 ? RewardItem.Gold : RewardItem.Stone1 + i, 5))];
         var d = Open(1);
         Host.Step(3);
@@ -294,7 +294,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void The_dialog_opens_after_at_most_three_seconds_when_the_ship_model_never_arrives()
     {
         var never = new TaskCompletionSource();
-        DialogPlayCampaign.LoadShipModel = (_, _, _) => never.Task;
+        PrePlaySeams.Of(World).LoadShipModel = (_, _) => never.Task;
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
         Host.StepSeconds(2.5f);
         Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var o) && o.GetComponent<DialogPlayCampaign>()!.IsShow);
@@ -352,7 +352,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void The_mission_line_shows_the_stored_share_against_the_target(int stored, bool done, float fill, string toast)
     {
         Won(3, 1);
-        ClearEnemyDataRuntime.Install();
+        ClearEnemyDataRuntime.Install(World);
         ClearEnemyDataRuntime.SetProcess(3, 0, stored);
         try
         {

@@ -26,7 +26,7 @@ public abstract class SelectLevelFixture : PopupFixture
         Ads = new InstantAdPresenter();
         AdsServices.Of(World).Presenter = Ads;
         AdsServices.Of(World).IsOnline = static () => true;
-        DialogPlayCampaign.LoadBattle = scene => LoadedScenes.Add(scene);
+        PrePlaySeams.Of(World).LoadBattle = scene => LoadedScenes.Add(scene);
     }
 
     protected TeskOther Other { get; }
@@ -108,9 +108,6 @@ public abstract class SelectLevelFixture : PopupFixture
         LevelDataRuntime.MaxLevelHard = 1;
         LevelDataRuntime.MaxLevelCrazy = 1;
         LevelDataRuntime.LastPastData = LevelDataRuntime.LastPassDataStr.NULL;
-        PrePlaySeams.Reset();
-        DialogPlayCampaign.LoadBattle = static _ => { };
-        DialogPlayCampaign.LoadShipModel = static (w, i, g) => PrePlaySeams.Other(w)?.GetShipSkeletonData(i, g) ?? Task.CompletedTask;
         PelScripts.ShipDataManager.Reset();
         GameManager.ResetStatics();
     }

@@ -435,19 +435,13 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
     {
         var bar = BuildMap().tabs!;
         var loaded = new List<string>();
-        Game.UI.Popups.PopupServices.ActiveSceneName = static () => "NEW_SelectLevel";
-        Game.UI.Popups.PopupServices.LoadScene = loaded.Add;
+        var popups = Game.UI.Popups.PopupServices.Of(World);
+        popups.ActiveSceneName = static () => "NEW_SelectLevel";
+        popups.LoadScene = loaded.Add;
         _ = BackSystem.Instance;
-        try
-        {
-            bar._backArrow!.GetComponent<Engine.Ui.UiButton>()!.Press();
-            Host.Step();
-            Assert.Equal(["Home"], loaded);
-        }
-        finally
-        {
-            Game.UI.Popups.PopupServices.Reset();
-        }
+        bar._backArrow!.GetComponent<Engine.Ui.UiButton>()!.Press();
+        Host.Step();
+        Assert.Equal(["Home"], loaded);
     }
 
     [Fact]

@@ -19,12 +19,10 @@ public sealed class SelectLevelServerTests
         GameManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         MirrorStatics.Reset();
-        PopupServices.Reset();
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ChapterUI.Instance = null;
         ChapterUI.IsSuggestSelectLevel = false;
-        DialogPlayCampaign.LoadBattle = static _ => { };
         GameplayUIManager.Instance = null;
         MMEventManager.Reset();
     }
@@ -59,7 +57,7 @@ public sealed class SelectLevelServerTests
             GameManager.Instance.shipUsing = 3;
 
             BattleScenes.Register(world);
-            DialogPlayCampaign.LoadBattle = name => world.Scenes.Load(name);
+            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
             canvas.ShowDialogPlayCampaign(2);
             scope.Host.StepUntil(() => canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!.IsShow, 300, "the dialog");
             var dialog = canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!;

@@ -46,7 +46,6 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     {
         await _scope.DisposeAsync();
         Game.Equipment.InventoryRuntimeManager.Clear();
-        Game.UI.Popups.PopupServices.Reset();
         Values.Reset();
     }
 

@@ -253,7 +253,6 @@ public sealed class UpgradeSceneTests : GameWorldFixture
             && d.Source.X + d.Source.Width <= r.X + r.Width && d.Source.Y + d.Source.Height <= r.Y + r.Height);
         Assert.True(sceneBackground >= 0 && topBar >= 0, $"background {sceneBackground}, top bar {topBar} of {items.Length}");
         Assert.True(topBar > sceneBackground, "the top bar is drawn after the scene");
-        Game.UI.Popups.PopupServices.Reset();
         TeskBrailo.CanvasPopup.instance = null;
     }
 

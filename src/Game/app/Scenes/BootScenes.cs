@@ -56,9 +56,9 @@ public static class BootScenes
         }
 
         Battle2Services.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
-        Game.UI.Popups.PopupServices.LoadScene = name => LoadingSceneFlow.Change(name);
-        Game.UI.Popups.PopupServices.MaxLevelNormal = () => LevelDataRuntime._maxLevelNormal;
-        Game.UI.Popups.PopupServices.PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);
+        Game.UI.Popups.PopupServices.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
+        Game.UI.Popups.PopupServices.Of(world).MaxLevelNormal = () => LevelDataRuntime._maxLevelNormal;
+        Game.UI.Popups.PopupServices.Of(world).PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);
     }
 
     /// <summary>

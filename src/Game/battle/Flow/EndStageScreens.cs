@@ -562,7 +562,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             return;
         }
 
-        Game.UI.Popups.PopupServices.Tutorial.isTutorial = true;
+        Game.UI.Popups.PopupServices.Of(World).Tutorial.isTutorial = true;
         UpgradeStepShown = true;
         _tutPanel.Setup(_upgradeBtn, _tutPanel.Hide);
     }

@@ -142,7 +142,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
     /// <summary>Pays on the server, then adds the piece and reveals it. Nothing more once bought.</summary>
     public void ClickBuy()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (bought || _buying)
         {
             return;
@@ -336,7 +336,7 @@ public abstract class EndOfferPopup<T> : SingletonPopup<T>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Game.Util.GameLog.Info("Offer closed: " + typeof(T).Name);
         HideAny();
     }

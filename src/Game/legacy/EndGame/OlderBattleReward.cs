@@ -258,7 +258,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         GameLog.Info("Older battle reward kept for later: " + error);
     }
 
-    private static void Apply(ClaimBattleRewardResponse paid)
+    private void Apply(ClaimBattleRewardResponse paid)
     {
         GameLog.Info(paid is { gold: 0, coins: 0, medals: 0, stone: < 0, crystals: 0, chests: 0, matrix: 0 } ? "Older battle end answered: nothing to pay"
             : "Older battle paid gold " + paid.gold + ", coins " + paid.coins + ", medals " + paid.medals + ", stone " + paid.stone
@@ -283,7 +283,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
         if (paid.matrix > 0)
         {
-            ItemManager.Instance.ClaimMatrixReward(WeeklyQuestPanel.SkinCanClaim(), paid.matrix);
+            ItemManager.Instance.ClaimMatrixReward(Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim(), paid.matrix);
         }
 
         if (paid.coins > 0)

@@ -22,14 +22,14 @@ public sealed class PopupReportHack : SingletonPopup<PopupReportHack>
 
     public void ClickReport()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ReportPopups.File(World, [victimID], source);
         HideAny();
     }
 
     public void ClickCancel()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 
@@ -86,14 +86,14 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         chosen[index] = !chosen[index];
         ShowRow(index);
     }
 
     public void ClickReport()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var ids = new List<string>(listID.Count);
         for (var i = 0; i < listID.Count; i++)
         {
@@ -114,7 +114,7 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
 
     public void ClickCancel()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

@@ -143,7 +143,7 @@ public sealed partial class UIGameplay
         screen.sprStone = [.. Enumerable.Repeat(stone, 10)];
     }
 
-    private static void Click() => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+    private void Click() => Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
 
     /// <summary>The trial's drops: the bullet power-ups at 10 s, the super at 20 s.</summary>
     private IEnumerator TrialDrops()

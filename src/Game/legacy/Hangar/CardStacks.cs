@@ -167,7 +167,7 @@ public sealed class UIHelpTalent : SingletonPopup<UIHelpTalent>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         // The check runs once hiding has finished.
         Hide(static () => TransferableStacks.RunOnce(static () => UITransferStone.Instance?.Show()));
     }

@@ -91,7 +91,7 @@ public static class HangarExtrasBuilder
 
     private static void CloseSkin(SceneObject panel, IconPickUpgrade picker)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(panel.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         panel.SetActive(false);
         picker.UpdateNextBack();
     }
@@ -233,7 +233,7 @@ public static class HangarExtrasBuilder
         var close = HangarScreenButton(make, area, "BtnCloseExpert", "CLOSE", new Vector2(-330, -680), new Vector2(300, 100), Deep);
         close.OnClick.AddListener(() =>
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(area.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             area.Object.SetActive(false);
             screen.picker?.UpdateCP(false);
         });
@@ -249,7 +249,7 @@ public static class HangarExtrasBuilder
     /// <summary>Opens the expert panel on the picked ship with its slots, energy and experience filled.</summary>
     public static void OpenExpert(SceneObject area, UIInventory inv)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(area.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         area.SetActive(true);
         area.SiblingIndex = int.MaxValue;
         inv.RefreshList();

@@ -118,7 +118,7 @@ public sealed class UIRankUp : SingletonPopup<UIRankUp>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 }
@@ -144,13 +144,13 @@ public sealed class UIShipRecommend : Component
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
     }
 
     public void ClickGetNow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Game.App.Scenes.LoadingSceneFlow.Change(UpgradeSceneBuilderHangar.SceneName);
     }
 }

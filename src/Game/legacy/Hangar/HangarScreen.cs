@@ -57,7 +57,7 @@ public sealed class HangarScreen : Component
 
     public void Close()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
     }
 }

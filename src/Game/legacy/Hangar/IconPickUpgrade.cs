@@ -236,7 +236,7 @@ public sealed class IconPickUpgrade : Component
 
     public void ClickSkin()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ZuEncryptedData.SetInt("ClickSkinNoti" + index.ToString(CultureInfo.InvariantCulture), 1);
         if (HangarScreen.instance?.skinPanel is { } skin)
         {
@@ -249,15 +249,15 @@ public sealed class IconPickUpgrade : Component
 
     public void ClickTryNow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HangarServices.Of(World).StartTryNow(index);
     }
 
-    public void ShowFxUnlock() => PopupServices.PlayUiSound("Unlock");
+    public void ShowFxUnlock() => PopupServices.Of(World).PlayUiSound("Unlock");
 
     public void ShowFxUpgrade()
     {
-        PopupServices.PlayUiSound("Upgrade");
+        PopupServices.Of(World).PlayUiSound("Upgrade");
         isUpgrade = true;
         CallLater("FxUpgrade", 0.5f, () => isUpgrade = false);
     }

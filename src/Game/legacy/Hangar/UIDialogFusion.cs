@@ -59,13 +59,13 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
 
     public void ClickBack()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         SetUI(Math.Max(odds.currentStone - 1, 1));
     }
 
     public void ClickNext()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         SetUI(Math.Min(odds.currentStone + 1, FusionOdds.MaxStone));
     }
 
@@ -76,7 +76,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (!odds.ToggleShip(ShipItems(odds.currentStone)))
         {
             ToastManager.instance?.Show(LocalizationManager.Instance.GetLocalizedValue("txt_dont_have_item_ship"), 1f);
@@ -87,14 +87,14 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
 
     public void ClickBonusTicket()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         odds.ToggleTicket(ItemManager.Instance.GetTicketMiniship());
         Redraw();
     }
 
     public void ClickBonusPiece()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         odds.TogglePiece(ItemManager.Instance.GetPiece());
         Redraw();
     }
@@ -105,7 +105,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

@@ -52,14 +52,14 @@ public sealed class UIMiniShip : Component
 
     public void ClickTryNow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ItemManager.miniShipTryNow = indexDrone + 1;
         HangarTryNow.Start(World, 0, 0);
     }
 
     public void ClickDroneSkin()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIUpgradeShip.instance?.droneSkinObj?.SetActive(true);
     }
 }
@@ -152,7 +152,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickNext()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Ship is { } ship)
         {
             ship.indexSkinDrone = ship.indexSkinDrone >= maxSkin[indexDrone] ? 0 : ship.indexSkinDrone + 1;
@@ -162,7 +162,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickBack()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Ship is { } ship)
         {
             ship.indexSkinDrone = ship.indexSkinDrone == 0 ? maxSkin[indexDrone] : ship.indexSkinDrone - 1;
@@ -183,7 +183,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickUnlock()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (ItemManager.Instance.GetMiniShip(indexDrone + 1) == 1)
         {
             return;
@@ -195,7 +195,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickEquip()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (txtEquip?.Text == Loc("title_inuse"))
         {
             return;
@@ -210,7 +210,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickTryNow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ItemManager.indexSkinDrone[indexDrone] = Shown;
         ItemManager.miniShipTryNow = indexDrone + 1;
         HangarTryNow.Start(World, 0, 0);
@@ -218,7 +218,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickUsePvPDrone()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var p = ItemManager.Instance.GetDroneSkinUsePvP(indexDrone + 1);
         ItemManager.Instance.SetDroneSkinUsePvP(indexDrone + 1, p != 0 && p == Shown ? 0 : Shown);
         CheckButtonUsePvP();

@@ -250,7 +250,7 @@ public sealed class UIItemInfo : Component
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         popupInfo?.SetActive(false);
         isShow = false;
     }
@@ -323,7 +323,7 @@ public sealed class UIItemStack : Component
 
     public void ClickShowInfoItem(int typeItem)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIItemInfo.instance?.Show(typeItem, true);
     }
 }

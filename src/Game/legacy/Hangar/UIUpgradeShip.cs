@@ -156,7 +156,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickTabMain()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         CloseExtras();
         iconPickUpgrade?.bgBase?.SetActive(true);
         iconPickUpgrade?.bgSkin?.SetActive(false);
@@ -169,7 +169,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickTabMini()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         CloseExtras();
         stoneEvolve?.SetActive(false);
         iconPickUpgrade?.bgBase?.SetActive(false);
@@ -198,7 +198,7 @@ public sealed class UIUpgradeShip : Component
         }
 
         Game.Util.GameLog.Info("Mini ship " + indexShip.ToString(CultureInfo.InvariantCulture));
-        PopupServices.PlayUiSound("DroneSpawn1");
+        PopupServices.Of(World).PlayUiSound("DroneSpawn1");
         currentIndexMini = indexShip;
         ZuEncryptedData.SetInt("SeenNewMini" + (indexShip + 1).ToString(CultureInfo.InvariantCulture), 1);
         for (var i = 0; i < MAX_DRONE; i++)
@@ -295,13 +295,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickInfoCP()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         PanelCPInfo.Instance?.Show();
     }
 
     public void ClickOpenFusion()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIDialogFusion.Instance?.Show(Picked);
     }
 
@@ -318,13 +318,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickShowEvolveRank()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIInfoEvolveRank.Instance?.Show(Picked);
     }
 
     public void ClickTwinPower(int ship)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (ship is < 1 or > HangarRules.MaxShip)
         {
             return;
@@ -337,13 +337,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickInventory()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HangarServices.Of(World).OpenInventory?.Invoke();
     }
 
     public void ClickRequireVip()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         World.Scenes.Load("Vip");
     }
 
@@ -372,7 +372,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickFlashStone()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         FlashSales?.Open(flashSaling);
     }
 

@@ -299,7 +299,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickNextSkin()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         indexShow++;
         if (indexShow >= LookCount(currentShip))
         {
@@ -312,7 +312,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickBackSkin()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         indexShow--;
         if (indexShow < 0)
         {
@@ -333,7 +333,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickUsePvP()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var stored = ItemManager.Instance.GetSkinUsePvP(currentShip);
         ItemManager.Instance.SetSkinUsePvP(currentShip, stored != 0 && stored == indexShow ? 0 : indexShow);
         CheckButtonUsePvP();
@@ -341,7 +341,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickEquip()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (txtEquip?.Text == Loc("title_inuse"))
         {
             return;
@@ -428,7 +428,7 @@ public sealed class SkinController : Component
 
     public void GoVip()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         World.Scenes.Load("Vip");
     }
 

@@ -154,8 +154,8 @@ public static class FirstGenScenes
         boosters.LoadScene = static name => LoadingSceneFlow.Change(name);
         boosters.BattleScreenExists = static () => GameManager.hasInstance;
         boosters.ReloadSkins = static () => GameManager.Instance?.ReUpdateSkin();
-        CampaignDifficultyPanel.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
-        UICustomItem.RelifeInLevel = static v => GameManager.relifeInlevel = v;
+        boosters.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
+        boosters.RelifeInLevel = static v => GameManager.relifeInlevel = v;
     }
 
     private static void BuildChooser(Engine.Scene.World world) => UIChooseLevel.BuildScene(world);

@@ -115,7 +115,7 @@ public sealed partial class UIChooseLevel
                 imgCoin.Sprite = icon switch
                 {
                     QuestRewardIcon.Coin => sprCoin,
-                    QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(WeeklyQuestPanel.SkinCanClaim()),
+                    QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim()),
                     _ => sprCrystal,
                 };
                 imgCoin.SetNativeSize();

@@ -155,7 +155,7 @@ public sealed class Chest10Stars : Component
 
     public void OnChestBtnClick()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var (kinds, amounts) = PelUtilEquipmentAndItem.ConvertListRewardBonusToArray(GetReward());
         if (GetChestClaim(Slide, 2) == 1)
         {

@@ -70,7 +70,7 @@ public sealed class ChestServices : IWorldService<ChestServices>
             HalloweenEventManager.RefreshNoti();
         };
         Track = (chest, position) => ShopServices.Of(world).Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
-        PlaySound = static name => PopupServices.PlayUiSound(name);
+        PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
         HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
     }
 

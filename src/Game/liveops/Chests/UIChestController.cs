@@ -234,7 +234,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// </summary>
     public bool ClickOpen(int kind)
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         var spec = Table.kinds[kind];
         if (_opening[kind] || !CanOpen(kind))
         {
@@ -351,7 +351,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Buys one chest of a kind for its crystal price, paid on the server first.</summary>
     public bool ClickBuy(int kind)
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         if (_opening[kind])
         {
             return false;
@@ -368,33 +368,33 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         dialogItem?.SetActive(false);
         GameLog.Info("Older chest items closed");
     }
 
     public void OpenAbout(int kind)
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         about[kind]?.SetActive(true);
     }
 
     public void CloseAbout(int kind)
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         about[kind]?.SetActive(false);
     }
 
     public void DetailPiece()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         ChestServices.Of(World).CrystalToast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>
     public void NotifyMe()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         var key = NotificationManager.ReceivePreference;
         ZuEncryptedData.SetInt(key, ZuEncryptedData.GetInt(key, 0) != 0 ? 0 : 1, true, true);
         Game.App.PeripheralServices.Of(World).Notifications.CancelAll();

@@ -227,7 +227,7 @@ public sealed class EachDayGift : Component
 
         _iconKind = kind;
         var shown = PelUtilEquipmentAndItem.CheckIsEquipment(kind) ? RewardItem.RareItemRandom : kind;
-        if (await PopupServices.RewardCells.LoadOne(World, (int)shown) is not { } template || !this.Exists() || _iconKind != kind)
+        if (await PopupServices.Of(World).RewardCells.LoadOne(World, (int)shown) is not { } template || !this.Exists() || _iconKind != kind)
         {
             return;
         }

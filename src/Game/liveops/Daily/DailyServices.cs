@@ -103,7 +103,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         UtcNow = static () => TimeFromToGoogle.UtcNow();
         ClaimGiftEquipment = DefaultClaimGiftEquipment;
         Roll = static max => Game.Util.EngineRandom.Range(0, max);
-        PlayClick = static () => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PlayClick = () => PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
         CountPurchase = static () => DailyQuestManager.SetQuestInsideHome(QuestInHome.PurchaseDailyStore);
         RefreshHome = static () =>
         {

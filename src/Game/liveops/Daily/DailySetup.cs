@@ -8,6 +8,6 @@ public static class DailySetup
     public static void Install(World world)
     {
         DailyFeatures.Install(world);
-        PopupServices.DailyShopReady = () => TeskBrailo.DailyShopManager.IsInitialized(world);
+        PopupServices.Of(world).DailyShopReady = () => TeskBrailo.DailyShopManager.IsInitialized(world);
     }
 }

@@ -5,8 +5,7 @@ namespace PelScripts;
 /// <summary>
 /// Where the seasonal event listens to the rest of the game: every gold or gem change asks the notice again (the
 /// server counts the quests behind it; a finished chest opening asks it through its world's
-/// <see cref="ChestServices.AddChestAchievement"/>), event packs add their points, and the item information reads the
-/// event's points.
+/// <see cref="ChestServices.AddChestAchievement"/>) and event packs add their points.
 /// </summary>
 public static class SeasonalEventHooks
 {
@@ -16,7 +15,6 @@ public static class SeasonalEventHooks
         CurrencyDataSystem.goldChangeListner += OnCurrencyChange;
         CurrencyDataSystem.crystalChangeListner -= OnCurrencyChange;
         CurrencyDataSystem.crystalChangeListner += OnCurrencyChange;
-        ItemInfoCounts.EventPoints = static () => HalloweenEventManager.EventPoint;
     }
 
     private static void OnCurrencyChange(int change) => HalloweenEventManager.RefreshNoti();

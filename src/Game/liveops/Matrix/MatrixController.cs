@@ -142,7 +142,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     /// <summary>The free turn, when one is held.</summary>
     public void ClickFree()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (isRunning || MatrixBoard.GetFreeTurn() < 1)
         {
             return;
@@ -160,7 +160,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
 
     private void BuyTurns(int turns)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (isRunning || _paying || turns < 1 || turns > MatrixBoard.GetPaidTurn())
         {
             return;
@@ -217,7 +217,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
                 Light(slotCurrent, true);
                 if (!_skip)
                 {
-                    PopupServices.PlayUiSound("MiniShipFly");
+                    PopupServices.Of(World).PlayUiSound("MiniShipFly");
                     yield return Wait.Seconds(HopDelay);
                 }
             }
@@ -258,7 +258,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
 
     public void ClickAllItem()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIListMatrix.Instance?.Show(null, overlay: true);
     }
 
@@ -362,7 +362,7 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     {
         btnClose?.OnClick.SetListener(() =>
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             HideAny();
         });
         txtList?.Text = List();

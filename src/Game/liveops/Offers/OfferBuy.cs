@@ -34,7 +34,7 @@ public static class OfferBuy
     /// <summary>The missing-connection notice of the older offers.</summary>
     public static void Offline(World world)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
         GameLog.Info(OfflineLog);
         ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
     }

@@ -79,7 +79,7 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
 
     public void ClickNextPack()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (maxPack == 0)
         {
             return;
@@ -91,7 +91,7 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
 
     public void ClickBackPack()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (maxPack == 0)
         {
             return;

@@ -185,14 +185,14 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
 
     public void ClickOK()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         HideAny();
     }
 
     /// <summary>Opens the notice's link and hides the bar's message button until the scene loads again.</summary>
     public void ClickGoPage()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         if (GAMESTATE.Mes.Url is { Length: > 0 } url)
         {
             OlderGiftServices.Of(World).OpenUrl(url);
@@ -243,19 +243,19 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         HideAny();
     }
 
     public void GiftCode()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         Hide(() => UIDialogGiftCode.Instance?.ShowDialog());
     }
 
     public void ClickFanpage()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         OpenFanPage(World);
     }
 
@@ -323,7 +323,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     /// <summary>OK: a support word runs its function; any other text is redeemed as a code.</summary>
     public void checkcode()
     {
-        PopupServices.PlayUiSound("ClickButtonMachine");
+        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
         if (CheckSecret())
         {
             return;

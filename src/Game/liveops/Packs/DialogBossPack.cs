@@ -54,13 +54,13 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
     /// <summary>The grade list of <paramref name="isSItems"/> (a <see cref="UiDetailBossPack.typeShowItem"/>).</summary>
     public void ShowDetail(int isSItems)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UiDetailBossPack.Instance?.Show((UiDetailBossPack.typeShowItem)isSItems);
     }
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 
@@ -155,7 +155,7 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

@@ -244,7 +244,7 @@ public abstract class PackShipPage : Component
         isAsyncAvail = true;
         if (skeletonShip is { } graphic)
         {
-            CanvasPopup.Forget(DialogPlayCampaign.LoadShipModel(World, ShipIndex, graphic));
+            CanvasPopup.Forget(Game.UI.SelectLevel.PrePlaySeams.Of(World).LoadShipModel(ShipIndex, graphic));
         }
 
         _routines.Add(StartRoutine(Countdown()));

@@ -102,12 +102,12 @@ public sealed class PggyEarnCrystalUI : Component
         });
     }
 
-    private static IEnumerator Chime()
+    private IEnumerator Chime()
     {
         yield return Wait.RealSeconds(0.5f);
         for (var i = 0; i < 4; i++)
         {
-            PopupServices.PlayUiSound(GemSound);
+            PopupServices.Of(World).PlayUiSound(GemSound);
             yield return Wait.RealSeconds(0.2f);
         }
     }

@@ -196,7 +196,7 @@ public sealed class PiggyBankManager : Component, IManager
 
     private void PublishFull()
     {
-        if (PopupServices.Rules is DefaultOpenerRules rules)
+        if (PopupServices.Of(World).Rules is DefaultOpenerRules rules)
         {
             rules.IsPiggyBankFull = isPiggyBankFull;
             if (TeskManager.instance?.teskOther is { dayLogin: > 0 } days)

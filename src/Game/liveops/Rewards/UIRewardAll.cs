@@ -223,7 +223,7 @@ public sealed class UIRewardAll : Component
 
     public IEnumerator WaitShowReward(bool isOnlyAnim)
     {
-        PopupServices.PlayUiSound("daily_task_start");
+        PopupServices.Of(World).PlayUiSound("daily_task_start");
         uiReward?.SetActive(true);
         StartReveal();
         if (isShowEvent && !isWinstreak)
@@ -269,7 +269,7 @@ public sealed class UIRewardAll : Component
 
     public void ShowOnlyAnimNew(int typeReward, int typeGift, bool isShowPiece)
     {
-        PopupServices.PlayUiSound("daily_task_start");
+        PopupServices.Of(World).PlayUiSound("daily_task_start");
         isAnimRuning = true;
         btnVideoX2?.Object.SetActive(false);
         isAllowSkip = false;
@@ -384,7 +384,7 @@ public sealed class UIRewardAll : Component
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         StopAllRoutines();
         revealMotion?.CancelMotion();
         uiReward?.SetActive(false);
@@ -393,7 +393,7 @@ public sealed class UIRewardAll : Component
 
     public void ShowAchivementNoti()
     {
-        PopupServices.PlayUiSound("daily_task_success");
+        PopupServices.Of(World).PlayUiSound("daily_task_success");
         achivementNoti?.SetActive(true);
         CallLater("hide achievement notice", waitNoti, () => achivementNoti?.SetActive(false));
     }
@@ -421,7 +421,7 @@ public sealed class UIRewardAll : Component
     public void ClickGoEvent()
     {
         isGoEvent = true;
-        if (PopupServices.ActiveSceneName() is "Home")
+        if (PopupServices.Of(World).ActiveSceneName() is "Home")
         {
             return;
         }

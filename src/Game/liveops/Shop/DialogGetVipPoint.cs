@@ -47,14 +47,14 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
 
     public void ClickOk()
     {
-        PopupServices.PlayUiSound(UiSubscription.Click);
+        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
         HideAny();
         GameLog.Info("VIP points notice closed");
     }
 
     public void ClickDetail()
     {
-        PopupServices.PlayUiSound(UiSubscription.Click);
+        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
         Hide(static () =>
         {
             ItemManager.isHome = false;

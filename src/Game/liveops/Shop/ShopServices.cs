@@ -81,7 +81,7 @@ public sealed class ShopServices : IWorldService<ShopServices>
         };
         Track = (name, arg) => Tracked.Add((name, arg));
         TrackPurchase = static id => Game.App.Analytics.TrackingManager.Current?.PurchaseSucceeded(id);
-        PlayClick = static () => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PlayClick = () => PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         BoosterToast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);

@@ -321,7 +321,7 @@ public sealed class UISpinEventDetail : Component
 
     public void ClickClaim()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ItemManager.Instance.SetClaimSpinQuest(index, 1);
         ItemManager.Instance.SetNumSpinEvent(1);
         UIRewardAll.instance?.ShowItem([(int)TypeRewardAll.SPIN_EVENT_TICKET], [1], false, false, 0, null, 0);

@@ -140,7 +140,7 @@ public sealed class SpinServices : IWorldService<SpinServices>
         AddSpinAchievement = value => AchievementManager.ChangeAchievementPassValue(world, 11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
-        PlaySound = static name => PopupServices.PlayUiSound(name);
+        PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
         ReportSpin = WebSocketPel.CreateReqSpin;
         RefreshHomeDot = static () =>
         {

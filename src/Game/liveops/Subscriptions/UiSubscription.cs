@@ -101,7 +101,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     private void Page(int by)
     {
-        PopupServices.PlayUiSound(Click);
+        PopupServices.Of(World).PlayUiSound(Click);
         ActiveSub(((kind - 1 + by + 4) % 4) + 1, true);
     }
 
@@ -120,7 +120,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     /// </summary>
     public static ShopID? Buy(World world, int kind, Action<PurchaseCallBack> after)
     {
-        PopupServices.PlayUiSound(Click);
+        PopupServices.Of(world).PlayUiSound(Click);
         if (!ShopServices.Of(world).IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
@@ -139,13 +139,13 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     public void ClickBenefit()
     {
-        PopupServices.PlayUiSound(Click);
+        PopupServices.Of(World).PlayUiSound(Click);
         UiSubscriptionBenefit.Instance?.Show(kind);
     }
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(Click);
+        PopupServices.Of(World).PlayUiSound(Click);
         ItemManager.isSubcriptionShow = false;
         ItemManager.Instance.SetCountShowSub(ItemManager.idPackSub, ItemManager.Instance.GetCountShowSub(ItemManager.idPackSub) + 1);
         var then = closeAction;
@@ -161,7 +161,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     private void OpenLegal(string path)
     {
-        PopupServices.PlayUiSound(Click);
+        PopupServices.Of(World).PlayUiSound(Click);
         var site = SubscriptionContent.LegalBase(World);
         if (site.Length == 0)
         {
@@ -248,7 +248,7 @@ public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(UiSubscription.Click);
+        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
         HideAny();
     }
 

@@ -386,7 +386,7 @@ namespace PelScripts
 
         public void ClickNext()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             if (Locked)
             {
                 return;
@@ -404,7 +404,7 @@ namespace PelScripts
 
         public void ClickPrevious()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             if (Locked)
             {
                 return;
@@ -422,11 +422,11 @@ namespace PelScripts
 
         public void ClickHelp()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             UIDialogHelpVip.Instance?.Show();
         }
 
-        public void ClickForDetail() => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        public void ClickForDetail() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
 
         private static void SetText(UiText? label, string text)
         {
@@ -475,7 +475,7 @@ namespace PelScripts
             ItemManager.sceneAfterBack = Object.Scene?.Name ?? VipScene.Name;
             ItemManager.isHome = false;
             CardManager.cardRecommend = indexCard;
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             LoadingSceneFlow.Change(CardManager.Scene);
         }
     }
@@ -538,7 +538,7 @@ public sealed class UIDialogHelpVip : SingletonPopup<UIDialogHelpVip>
 
     public void ClickOk()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

@@ -554,7 +554,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return icon;
         }
 
-        if (recyclingContainer is null || PopupServices.RewardCells.LoadOne(World, (int)kind) is not { IsCompletedSuccessfully: true } load
+        if (recyclingContainer is null || PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind) is not { IsCompletedSuccessfully: true } load
             || load.GetAwaiter().GetResult() is not { } template)
         {
             GameLog.Warning($"Recycling: no icon for {kind}.");

@@ -90,7 +90,7 @@ public sealed class MaterialInventoryController : Component
     {
         foreach (var kind in LoadOrder)
         {
-            var load = PopupServices.RewardCells.LoadOne(World, (int)kind);
+            var load = PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind);
             while (!load.IsCompleted)
             {
                 yield return null;
@@ -107,7 +107,7 @@ public sealed class MaterialInventoryController : Component
         for (var n = 1; n <= ShipCount; n++)
         {
             var kind = PelUtilEquipmentAndItem.StoneOfNumber(n);
-            var load = PopupServices.RewardCells.LoadOne(World, (int)kind);
+            var load = PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind);
             while (!load.IsCompleted)
             {
                 yield return null;

@@ -20,15 +20,16 @@ public static class ClearEnemyDataRuntime
     public static readonly Dictionary<int, ClearEnemyData> DataDict = [];
 
     /// <summary>Start-up: the store empties with the mirror, and the pre-play dialogs read it.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
         if (!MirrorServices.OfGame.ClearRuntimeData.Contains(Clear))
         {
             MirrorServices.OfGame.ClearRuntimeData.Add(Clear);
         }
 
-        UI.SelectLevel.PrePlaySeams.ClearEnemyProgress = static (stage, mode) => GetProcess(stage, (int)mode);
-        UI.SelectLevel.PrePlaySeams.StarTotal = static () => LevelDataRuntime.StarCampaign + PelScripts.BossModeManager.TotalBossModeStar;
+        var prePlay = UI.SelectLevel.PrePlaySeams.Of(world);
+        prePlay.ClearEnemyProgress = static (stage, mode) => GetProcess(stage, (int)mode);
+        prePlay.StarTotal = static () => LevelDataRuntime.StarCampaign + PelScripts.BossModeManager.TotalBossModeStar;
     }
 
     /// <summary>The share needed at a difficulty: 70, 80, 90 % (0 for any other).</summary>

@@ -278,13 +278,13 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
         if (!CommandFeatureChain.Contains<HeroicFeatures>(CommandServices.Current.Features))
         {
             CommandServices.Current.Features = new HeroicFeatures(CommandServices.Current.Features);
-
-            // Heroic stages cleared count as stars beside the campaign and boss stars.
-            var stars = Game.UI.SelectLevel.PrePlaySeams.StarTotal;
-            Game.UI.SelectLevel.PrePlaySeams.StarTotal = () => stars() + HeroicManager.Stage;
         }
 
-        Game.PrepareHeroicUI.FreeRewards = HeroicTables.FreeOf;
+        // Heroic stages cleared count as stars beside the campaign and boss stars (once per world, at its start-up).
+        var prePlay = Game.UI.SelectLevel.PrePlaySeams.Of(world);
+        var stars = prePlay.StarTotal;
+        prePlay.StarTotal = () => stars() + HeroicManager.Stage;
+        prePlay.HeroicFreeRewards = HeroicTables.FreeOf;
 
         Game.State.Mirror.MirrorServices.Of(world).HeroicStage = static () => HeroicManager.Stage;
         Game.State.Mirror.MirrorServices.Of(world).SetHeroicStage = static stage => HeroicManager.Stage = Math.Max(0, stage);

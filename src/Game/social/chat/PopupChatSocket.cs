@@ -134,7 +134,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickChatFr()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         ChooseFriends();
     }
 
@@ -146,7 +146,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickChatOther()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         status = OnlineFriendsStatus.Other;
         ChooseList(ojListChatOther, ojListChatFr, noOtherOnline, DataStorage.listOtherUserSendText.Count == 0, notiOtherChat);
     }
@@ -178,7 +178,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickSetting()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         status = OnlineFriendsStatus.Setting;
         Tabs();
         ojChat?.SetActive(false);
@@ -198,7 +198,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     private void Flip(string key, UiButton? button)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var prefs = Object.World.Preferences;
         var on = prefs.GetInt(key, 0) != 0;
         prefs.SetInt(key, on ? 0 : 1);
@@ -275,7 +275,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         var user = DataStorage.listUserOnline.Find(u => u.k == currentUser) ?? DataStorage.listOtherUserSendText.Find(u => u.k == currentUser);
         if (user is not null)
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             PopupSentMail.Instance?.Show(user.n, user.k);
         }
     }
@@ -291,7 +291,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
         SocketPvPManager.Invite(World, key);
     }
@@ -308,14 +308,14 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
         Hide(() => signIn.LogIn(static status => GameLog.Info("Socket chat: social sign-in answered " + status)));
     }
 
     /// <summary>MAILBOX: the player's inbox.</summary>
     public void ClickMailbox()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         PopupBoxInbox.Open();
     }
 
@@ -797,7 +797,7 @@ public sealed class UserFind : Component
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, data.k))
         {
             ToastManager.instance?.Show(PelScripts.ProfilePopUp.InviteSent, 1f);

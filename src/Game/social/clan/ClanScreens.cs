@@ -321,7 +321,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
 
     private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static void Click() => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+    private void Click() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
 
     protected override void SetUpPopup()
     {
@@ -443,13 +443,13 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
 
     public void Close()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 
     public void Login()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var old = oldPassWord?.Text ?? "";
         if (old.Length == 0)
         {
@@ -489,7 +489,7 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
 
     public void ChangePass()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (!CheckPass())
         {
             return;
@@ -573,7 +573,7 @@ public sealed class UiTopClanBoss : SingletonPopup<UiTopClanBoss>
 
     public void Close()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

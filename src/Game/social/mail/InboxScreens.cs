@@ -43,7 +43,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Switch(typeIb.User);
         UIWating.Instance?.Show();
         _user!.Request(CallBackIb, CallBackIb);
@@ -56,7 +56,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
             return;
         }
 
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Switch(typeIb.System);
         notiGlobal?.SetActive(false);
         UIWating.Instance?.Show();
@@ -157,7 +157,7 @@ public sealed class OverViewMessage : Component
 
     public void ShowDetail()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (data is null)
         {
             return;
@@ -175,7 +175,7 @@ public sealed class OverViewMessage : Component
 
     public void Delete()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (data?.ibId is not { } id)
         {
             return;
@@ -278,7 +278,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickClaim()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (data?.ibId is not { } id)
         {
             return;
@@ -296,7 +296,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickBlock()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         DialogConfirm.Instance?.Show("Are you sure you will block this person ?", ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
     }
 
@@ -321,7 +321,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickGo()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Uri.TryCreate(data?.linkAttach, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
             EndGameServices.Of(World).OpenUrl(uri);
@@ -330,7 +330,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickReply()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (data is { userId: { Length: > 0 } sender })
         {
             PopupSentMail.Instance?.Show(data.name ?? "", sender);
@@ -472,7 +472,7 @@ public sealed class MailHome : Component
 
     public void OpenMail()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         PopupBoxInbox.Open(countUser, countGlobal);
     }
 

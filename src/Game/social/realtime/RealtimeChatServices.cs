@@ -57,7 +57,7 @@ public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>
         Confirm = static (text, yes, no) => DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
         AskName = ok => UIInputName.Open(world, ok);
         Loading = static _ => { };
-        ClickSound = static () => Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        ClickSound = () => Game.UI.Popups.PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
     }
 
     public static RealtimeChatServices Create(World world) => new(world);

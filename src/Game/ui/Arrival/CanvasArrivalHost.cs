@@ -63,9 +63,9 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 
     public int DayLogin => LoginDay();
 
-    public bool IsTutorial => PopupServices.Tutorial.isTutorial;
+    public bool IsTutorial => PopupServices.Of(world).Tutorial.isTutorial;
 
-    public string ActiveScene => PopupServices.ActiveSceneName();
+    public string ActiveScene => PopupServices.Of(world).ActiveSceneName();
 
     public bool IsOnline => Online();
 
@@ -163,7 +163,7 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 
     public void StartTutorialShop()
     {
-        PopupServices.Tutorial.isTutorial = true;
+        PopupServices.Of(world).Tutorial.isTutorial = true;
         Game.UI.Home.HomeServices.Of(world).Tutorial()?.StartTutorialShop();
         ShopTutorial?.Invoke();
     }
@@ -237,17 +237,16 @@ public static class ArrivalQueues
         }
 
         // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.
-        PopupServices.SendSetData = static (key, value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
-        BindOpenerRules();
+        PopupServices.Of(world).SendSetData = (key, value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
+        BindOpenerRules(world);
     }
 
     /// <summary>The openers' checks read the login, the trusted clock, the stored offline clock and the pack manager.</summary>
-    public static void BindOpenerRules()
+    public static void BindOpenerRules(Engine.Scene.World world)
     {
-        if (PopupServices.Rules is DefaultOpenerRules rules)
+        if (PopupServices.Of(world).Rules is DefaultOpenerRules rules)
         {
-            // The opener rules are the popup canvas's process-wide ones: they ask the attached world.
-            rules.OnlineSource ??= static () => Game.App.GameRuntime.IsAttached && PackServices.Of(Game.App.GameRuntime.World).IsOnline();
+            rules.OnlineSource ??= () => PackServices.Of(world).IsOnline();
             rules.NowSource ??= TimeFromToGoogle.Now;
             rules.LastTimePlayToRewardOfflineSource ??= StoredOfflineClock;
             rules.PackShowHomeSource ??= static () => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);
@@ -273,8 +272,8 @@ public static class ArrivalQueues
         var home = o.AddComponent<HomeArrivalQueue>();
         var select = o.AddComponent<SelectLevelArrivalQueue>();
         home.Host = select.Host = host;
-        PopupServices.HomeArrivalQueue = () => home.Run();
-        PopupServices.SelectLevelArrivalQueue = () => select.Run();
+        PopupServices.Of(world).HomeArrivalQueue = () => home.Run();
+        PopupServices.Of(world).SelectLevelArrivalQueue = () => select.Run();
         LevelDataRuntime.eventPassLevelFirstTime += select.eventPassLevelFirstTime;
         return (home, select);
     }

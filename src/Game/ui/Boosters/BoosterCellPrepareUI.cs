@@ -31,16 +31,12 @@ public static class PrePlayDialogs
 
     public static IBoosterChoiceDialog? DailyChallenge { get; set; }
 
-    /// <summary>The battle session's play mode.</summary>
-    public static Func<GamePlayMode> Mode { get; set; } = static () => GameManager.InstanceOrNull?.modePlay ?? GamePlayMode.None;
-
     public static void Reset()
     {
         Heroic = null;
         Campaign = null;
         CampaignBuy = null;
         DailyChallenge = null;
-        Mode = static () => GameManager.InstanceOrNull?.modePlay ?? GamePlayMode.None;
     }
 }
 
@@ -161,7 +157,7 @@ public sealed class BoosterCellPrepareUI : Component
             return;
         }
 
-        switch (PrePlayDialogs.Mode())
+        switch (Game.UI.Boosters.BoosterServices.Of(World).PlayMode())
         {
             case GamePlayMode.Campaign:
                 PrePlayDialogs.Campaign?.SetUsingBooster(Type, isSelected);

@@ -208,8 +208,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             MarkUsedEndless();
             DialogItemManager.check = true;
             ZuEncryptedData.SetInt("SaveGameNew", 0);
-            RelifeInLevel?.Invoke(false);
-            CampaignDifficultyPanel.DifficultyChanged?.Invoke(0);
+            BoosterServices.Of(World).RelifeInLevel?.Invoke(false);
+            BoosterServices.Of(World).DifficultyChanged?.Invoke(0);
             HidePopup();
             RecordItemInGame();
             Ledger.Clear();

@@ -75,11 +75,39 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
     /// <summary>Uniform integer in [min, max) for the recommendation gate.</summary>
     public Func<int, int, int> Draw { get; set; } = static (min, max) => Game.Util.EngineRandom.Range(min, max);
 
-    private BoosterServices()
+    /// <summary>The battle session's play mode (the pre-play booster cells pick their dialog by it).</summary>
+    public Func<Game.Net.Seams.GamePlayMode> PlayMode { get; set; } = static () => GameManager.InstanceOrNull?.modePlay ?? Game.Net.Seams.GamePlayMode.None;
+
+    /// <summary>The battle manager's campaign difficulty (written on every refresh of the difficulty panel).</summary>
+    public Action<int>? DifficultyChanged { get; set; }
+
+    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold.</summary>
+    public Func<int, int, int, int, int> GoldAward { get; set; } = global::EndGameGoldManager.TotalCampainGoldReward;
+
+    /// <summary>The player's star total; the store's by default.</summary>
+    public Func<int> Stars { get; set; } = static () => global::ItemManager.Instance.GetAllCurrentStar();
+
+    /// <summary>The battle manager's "continued battle" flag; the start clears it for a new run.</summary>
+    public Action<bool>? RelifeInLevel { get; set; }
+
+    /// <summary>The older confirmation dialog that asks whether to continue a saved run.</summary>
+    public Func<Game.State.IDialogConfirm> Confirm { get; set; }
+
+    /// <summary>Opens the weekly quest information popup.</summary>
+    public Action? OpenWeeklyInfo { get; set; } = global::UIWeeklyQuestInfo.Open;
+
+    /// <summary>The number (from 1) of the matrix skin piece the player can claim next.</summary>
+    public Func<int> SkinCanClaim { get; set; } = static () => 1;
+
+    /// <summary>The matrix skin piece sprites of the reward screen, by piece number − 1.</summary>
+    public IReadOnlyList<Sprite?> MatrixSkinSprites { get; set; } = [];
+
+    private BoosterServices(World world)
     {
+        Confirm = () => Game.State.StateServices.Of(world).DialogConfirm ?? new global::OlderDialogConfirmLink();
     }
 
-    public static BoosterServices Create(World world) => new();
+    public static BoosterServices Create(World world) => new(world);
 
     public static BoosterServices Of(World world) => world.Services.Get<BoosterServices>();
 }

@@ -62,18 +62,6 @@ public sealed partial class UICustomItem
     public List<UiImage?> currentLife = [];
     public UiImage? imgShipCurrent;
 
-    /// <summary>The battle manager's "continued battle" flag; the start clears it for a new run.</summary>
-    public static Action<bool>? RelifeInLevel { get; set; }
-
-    /// <summary>The older confirmation dialog that asks whether to continue a saved run.</summary>
-    public static Func<IDialogConfirm> Confirm { get; set; } = DefaultConfirm;
-
-    public static void ResetServices()
-    {
-        RelifeInLevel = null;
-        Confirm = DefaultConfirm;
-    }
-
     /// <summary>The slot of a recommendation kind (the ship kind sits after slow motion).</summary>
     public static int SlotOf(RecommentItem kind) => kind == RecommentItem.ItemSpaceShip ? (int)BoosterSlot.Ship : (int)kind;
 
@@ -145,13 +133,13 @@ public sealed partial class UICustomItem
         ResetEndlessSlots();
         DialogItemManager.check = true;
         ZuEncryptedData.SetInt("SaveGameNew", 0);
-        RelifeInLevel?.Invoke(false);
+        BoosterServices.Of(World).RelifeInLevel?.Invoke(false);
     }
 
     private void AskContinue()
     {
         var text = WidgetServices.Of(World).Localize("msg_you_want_continue");
-        Confirm().Show(text, ContinueSavedRun, StartNewRunInstead, "", DialogTextAlign.UpperCenter, 30, 2f);
+        BoosterServices.Of(World).Confirm().Show(text, ContinueSavedRun, StartNewRunInstead, "", DialogTextAlign.UpperCenter, 30, 2f);
     }
 
     private void ShowSavedRun()
@@ -267,7 +255,6 @@ public sealed partial class UICustomItem
         _ => null,
     };
 
-    private static IDialogConfirm DefaultConfirm() => StateServices.OfGame.DialogConfirm ?? new OlderDialogConfirmLink();
 
     private static T? At<T>(IReadOnlyList<T?> list, int i)
         where T : class => i >= 0 && i < list.Count ? list[i] : null;

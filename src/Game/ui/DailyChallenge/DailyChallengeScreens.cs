@@ -158,7 +158,7 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
         ShipLoads++;
         if (_spine is { } spine)
         {
-            await DialogPlayCampaign.LoadShipModel(World, ship - 1, spine);
+            await Game.UI.SelectLevel.PrePlaySeams.Of(World).LoadShipModel(ship - 1, spine);
             spine.State?.SetAnimation(0, "idle", true);
         }
     }

@@ -35,9 +35,6 @@ public sealed class PrepareHeroicUI : BasePopupUI
 
     private int _rewardsShown;
 
-    /// <summary>The free rewards of a heroic stage (from 1); a two-reward stand-in per stage until the ladder brings its table.</summary>
-    public static Func<int, IReadOnlyList<RewardBonus>> FreeRewards { get; set; } = StandInRewards;
-
     public int ShipUsingIndex => shipUsing - 1;
 
     /// <summary>Reward cells shown since the last clear (tests and the window check read it).</summary>
@@ -90,7 +87,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
         }
 
         starRewardObj?.SetActive(true);
-        var free = FreeRewards(level);
+        var free = Game.UI.SelectLevel.PrePlaySeams.Of(World).HeroicFreeRewards(level);
         for (var i = 0; i < free.Count && i < 2; i++)
         {
             ShowReward(free[i].RewardItem, free[i].Amount);

@@ -10,20 +10,17 @@ public static class FirstTimeLogin
 
     private static bool _inFlight;
 
-    /// <summary>Reports the account's first login with its account type (analytics).</summary>
-    public static Action ReportFirstLogin { get; set; } = static () => { };
-
     /// <summary>Whether the "FTL" set is waiting for its answer.</summary>
     public static bool InFlight => _inFlight;
 
     public static int GetFirstTimeLogin() => Game.State.Mirror.DataManager.GetDataInt(Key, 0);
 
     /// <summary>Grants once when the record is 0; a return while its set is in flight grants nothing.</summary>
-    public static void GrantOnFirstLogin()
+    public static void GrantOnFirstLogin(World world)
     {
         if (GetFirstTimeLogin() == 0 && !_inFlight)
         {
-            ReportFirstLogin();
+            Game.UI.Home.HomeServices.Of(world).ReportFirstLogin();
             SetChangeAccountLogin();
         }
     }
@@ -46,6 +43,5 @@ public static class FirstTimeLogin
     public static void Reset()
     {
         _inFlight = false;
-        ReportFirstLogin = static () => { };
     }
 }

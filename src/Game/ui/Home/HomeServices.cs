@@ -38,6 +38,9 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     public static HomeServices Create(World world) => new(world);
 
+    /// <summary>Reports the account's first login with its account type (analytics).</summary>
+    public Action ReportFirstLogin { get; set; } = static () => { };
+
     public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
 
     /// <summary>The player is signed in online.</summary>

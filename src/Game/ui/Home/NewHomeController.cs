@@ -144,7 +144,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         DailyGiftManager.SetNoti += _dailyGiftNoti;
         if (HomeServices.Of(World).IsOnline())
         {
-            FirstTimeLogin.GrantOnFirstLogin();
+            FirstTimeLogin.GrantOnFirstLogin(World);
         }
 
         Canvas = GetComponent<Canvas>();

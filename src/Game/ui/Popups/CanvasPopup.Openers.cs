@@ -39,7 +39,7 @@ public sealed partial class CanvasPopup
 
     public bool CheckShowPack()
     {
-        var rules = PopupServices.Rules;
+        var rules = PopupServices.Of(World).Rules;
         if (!rules.IsOnlineType)
         {
             return false;
@@ -86,13 +86,13 @@ public sealed partial class CanvasPopup
 
     public async Task<bool> CheckShowPiggy()
     {
-        var rules = PopupServices.Rules;
+        var rules = PopupServices.Of(World).Rules;
         if (rules.LoginDayNumber < 2 || !rules.IsPiggyBankFull)
         {
             return false;
         }
 
-        PopupServices.SendSetData("dps", rules.LoginDayNumber);
+        PopupServices.Of(World).SendSetData("dps", rules.LoginDayNumber);
         await ShowPiggyBank();
         return true;
     }
@@ -109,7 +109,7 @@ public sealed partial class CanvasPopup
 
     public void ShowDialogRewardVideo()
     {
-        if (PopupServices.Rules.IsDailyVideoAvailable)
+        if (PopupServices.Of(World).Rules.IsDailyVideoAvailable)
         {
             Forget(Then(Open<DialogDailyVideo>("dailyvideo", Where.Front, true, Dim.Front), p => p.Show()));
         }
@@ -209,7 +209,7 @@ public sealed partial class CanvasPopup
     /// </summary>
     public void ShowDialogBossMode(int bossName)
     {
-        var rules = PopupServices.Rules;
+        var rules = PopupServices.Of(World).Rules;
         var difficulty = rules.LastBossModeSelected;
         if (bossName is < 1 or > 16 || difficulty is < 0 or > 2)
         {
@@ -387,7 +387,7 @@ public sealed partial class CanvasPopup
 
     public void ShowEventListPopUp()
     {
-        PopupServices.SendSetData("ktcel", 1);
+        PopupServices.Of(World).SendSetData("ktcel", 1);
         Forget(Then(Open<PelScripts.EventListPopUp>("eventListPopUp", Where.Front, true, Dim.None), p => p.Show()));
     }
 
@@ -413,9 +413,9 @@ public sealed partial class CanvasPopup
 
     private async Task ShowDialogIAPAsync(int tab, int subChild)
     {
-        if (!PopupServices.DailyShopReady())
+        if (!PopupServices.Of(World).DailyShopReady())
         {
-            await World.Tasks.WaitUntil(PopupServices.DailyShopReady);
+            await World.Tasks.WaitUntil(PopupServices.Of(World).DailyShopReady);
         }
 
         (await Open<DialogInapp>("dialogInapp", Where.Behind, true, Dim.None)).Show(tab, subChild, true, null);
@@ -426,7 +426,7 @@ public sealed partial class CanvasPopup
 
     private int OfflineMinutes()
     {
-        var rules = PopupServices.Rules;
+        var rules = PopupServices.Of(World).Rules;
         var now = rules.Now;
         var last = rules.LastTimePlayToRewardOffline ?? now;
         return (int)(now - last).TotalMinutes;

@@ -66,7 +66,7 @@ public sealed partial class CanvasPopup
 
     public void EndTutorialWithLastStep()
     {
-        PopupServices.Tutorial.isTutorial = false;
+        PopupServices.Of(World).Tutorial.isTutorial = false;
         EndTutorialStep();
     }
 
@@ -94,7 +94,7 @@ public sealed partial class CanvasPopup
 
     private async Task StartStep(SceneObject gob)
     {
-        PopupServices.Tutorial.isTutorial = true;
+        PopupServices.Of(World).Tutorial.isTutorial = true;
         cvasTutorial.SetActive(true);
         if (cvasTutorial.GetComponent<UiImage>() is { } shade)
         {

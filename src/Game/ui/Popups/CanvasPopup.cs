@@ -411,9 +411,9 @@ public sealed partial class CanvasPopup : Component
     /// <summary>The server's day changed: the once-per-day offer flags start again.</summary>
     public void onHandleChangeDayRealTime()
     {
-        PopupServices.SendSetData("PiggyBanksotp", 0);
-        PopupServices.SendSetData("FirsIAPRewardsotp", 0);
-        PopupServices.SendSetData("Salesotp", 0);
+        PopupServices.Of(World).SendSetData("PiggyBanksotp", 0);
+        PopupServices.Of(World).SendSetData("FirsIAPRewardsotp", 0);
+        PopupServices.Of(World).SendSetData("Salesotp", 0);
     }
 
     /// <summary>
@@ -489,10 +489,10 @@ public sealed partial class CanvasPopup : Component
         switch (scene.Name)
         {
             case "Home":
-                PopupServices.HomeArrivalQueue?.Invoke();
+                PopupServices.Of(World).HomeArrivalQueue?.Invoke();
                 break;
             case "NEW_SelectLevel":
-                PopupServices.SelectLevelArrivalQueue?.Invoke();
+                PopupServices.Of(World).SelectLevelArrivalQueue?.Invoke();
                 break;
         }
     }

@@ -126,7 +126,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
         trItemParentTop.Object.GetComponent<UiLineLayout>()!.Enabled = true;
         foreach (var item in items)
         {
-            var template = await PopupServices.EquipmentCells.LoadCellTemplate(World) ?? throw new InvalidOperationException("No equipment cell");
+            var template = await PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World) ?? throw new InvalidOperationException("No equipment cell");
             AddEquipment(template, trItemParentTop, item);
         }
 
@@ -142,13 +142,13 @@ public sealed class DialogReward : PelScripts.PopUpBase
         SetTitle(title);
         foreach (var item in items)
         {
-            var template = await PopupServices.EquipmentCells.LoadCellTemplate(World) ?? throw new InvalidOperationException("No equipment cell");
+            var template = await PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World) ?? throw new InvalidOperationException("No equipment cell");
             AddEquipment(template, _gridLayoutTransform, item);
         }
 
         for (var i = 0; i < kinds.Length; i++)
         {
-            if (await PopupServices.RewardCells.LoadOne(World, kinds[i]) is not { } template)
+            if (await PopupServices.Of(World).RewardCells.LoadOne(World, kinds[i]) is not { } template)
             {
                 continue;
             }
@@ -181,7 +181,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
     private IEnumerator ShowRewards(int[] kinds, int[] nums)
     {
-        PopupServices.PlayUiSound(sound1);
+        PopupServices.Of(World).PlayUiSound(sound1);
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(10, PanelHeight), 0.2f, this));
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(800, PanelHeight), 0.4f, this));
 
@@ -224,7 +224,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
             PopupTweens.PushIn(cell.cg, 1.2f, 0.2f, 0.2f, this);
             cell.imgOutline.Colour = cell.imgOutline.Colour with { A = 0f };
             PopupTweens.FadeGraphic(cell.imgOutline, 1f, 0.3f, this);
-            PopupServices.PlayUiSound(sound2);
+            PopupServices.Of(World).PlayUiSound(sound2);
             yield return Wait.RealSeconds(0.1f);
         }
 
@@ -239,7 +239,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
 
     private IEnumerator ShowCells()
     {
-        PopupServices.PlayUiSound(sound1);
+        PopupServices.Of(World).PlayUiSound(sound1);
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(10, PanelHeight), 0.2f, this));
         PopupTweens.Size(rectItemPanel, new Vector2(800, PanelHeight), 0.4f, this);
         foreach (var cell in _equipmentList)
@@ -261,7 +261,7 @@ public sealed class DialogReward : PelScripts.PopUpBase
             }
         }
 
-        PopupServices.PlayUiSound(sound2);
+        PopupServices.Of(World).PlayUiSound(sound2);
         isInDone = true;
         BackSystem.Instance.SetLockBack(false);
         // Its close takes taps from here on; before, a tap on X or the backdrop does nothing.

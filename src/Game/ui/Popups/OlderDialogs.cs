@@ -43,7 +43,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickYes()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var yes = YesAction;
         HidePopup();
         yes?.Invoke();
@@ -51,7 +51,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickNo()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var no = NoAction;
         HidePopup();
         no?.Invoke();
@@ -59,7 +59,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickOk()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var (yes, no) = (YesAction, NoAction);
         HidePopup();
         yes?.Invoke();

@@ -211,7 +211,7 @@ public abstract partial class BasePopup
 
     private void AnimateShow()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_OPENFORM);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_OPENFORM);
         if (animator is not null && showAnimationClip is not null)
         {
             CallLater(nameof(OnShowFinish), GetAnimationClipDuration(showAnimationClip), OnShowFinish);
@@ -239,7 +239,7 @@ public abstract partial class BasePopup
 
     private void AnimateHide()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLOSEFORM);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLOSEFORM);
         PopupManager.Instance?.ChangeTransparentOrder(Transform, false);
         if (animator is not null && hideAnimationClip is not null)
         {

@@ -25,7 +25,7 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
             if (!answered)
             {
                 answered = true;
-                older();
+                BringBack(older);
                 answer(yes);
             }
         }
@@ -40,23 +40,26 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
 
     /// <summary>
     /// The older popups (an offer's BUY among them) draw over the popup canvas: while the store asks they step aside,
-    /// so its question is seen and answered, and come back as they were. The returned action brings them back.
+    /// so its question is seen and answered, and come back as they were. Returns the manager it hid, if any.
     /// </summary>
-    public static Action StepOlderPopupsAside()
+    public static ZeltPlugins.PopupManager? StepOlderPopupsAside()
     {
         if (ZeltPlugins.PopupManager.Instance is not { } older || !older.Object.ActiveSelf)
         {
-            return static () => { };
+            return null;
         }
 
         older.Object.SetActive(false);
-        return () =>
+        return older;
+    }
+
+    /// <summary>Shows the older popups <see cref="StepOlderPopupsAside"/> hid again, unless they are gone.</summary>
+    public static void BringBack(ZeltPlugins.PopupManager? older)
+    {
+        if (older.Exists())
         {
-            if (older.Exists())
-            {
-                older.Object.SetActive(true);
-            }
-        };
+            older!.Object.SetActive(true);
+        }
     }
 }
 

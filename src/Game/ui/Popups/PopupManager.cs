@@ -37,8 +37,7 @@ public sealed class PopupManager : Component, IPopupTemplateSource
     public readonly Dictionary<Type, BasePopup> loadedPrefabs = [];
     public bool everLoaded_Profile;
 
-    public static PopupManager? Instance =>
-        mInstance.Exists() && Game.App.GameRuntime.IsAttached && mInstance.World == Game.App.GameRuntime.World ? mInstance : null;
+    public static PopupManager? Instance => SingletonLookup.IsLive(mInstance) ? mInstance : null;
 
     [NotCopied]
     private Action<Engine.Scene.Scene>? _sceneUnloaded;

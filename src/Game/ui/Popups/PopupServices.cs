@@ -19,71 +19,66 @@ public sealed class TutorialFlag : ITutorialState
 }
 
 /// <summary>
-/// What the popup framework needs of features that live elsewhere. Each member has a default that
-/// lets the popups work on their own; the owning feature replaces it at boot.
+/// What the popup framework needs of features that live elsewhere, one per world. Each member has a default that
+/// lets the popups work on their own; the owning feature replaces it at boot, a test on its own world.
 /// </summary>
-public static class PopupServices
+public sealed class PopupServices : IWorldService<PopupServices>
 {
     /// <summary>The tutorial flag: while set the back key does nothing.</summary>
-    public static ITutorialState Tutorial { get; set; } = new TutorialFlag();
+    public ITutorialState Tutorial { get; set; } = new TutorialFlag();
 
     /// <summary>Plays a user-interface sound by name (one-shot).</summary>
-    public static Action<string> PlayUiSound { get; set; } = PlayOnWorld;
+    public Action<string> PlayUiSound { get; set; }
 
     /// <summary>Sends a numeric record to the server value mirror and sets it locally.</summary>
-    public static Action<string, int> SendSetData { get; set; } = (key, value) => GameLog.Info($"Popup record {key} = {value} (no server value mirror yet)");
+    public Action<string, int> SendSetData { get; set; } = static (key, value) => GameLog.Info($"Popup record {key} = {value} (no server value mirror yet)");
 
     /// <summary>Loads the scene by name (the scene switcher once it exists).</summary>
-    public static Action<string> LoadScene { get; set; } = name => GameRuntime.World.Scenes.Load(name);
+    public Action<string> LoadScene { get; set; }
 
     /// <summary>The name of the active scene.</summary>
-    public static Func<string> ActiveSceneName { get; set; } = () => GameRuntime.IsAttached ? GameRuntime.World.Scenes.ActiveScene.Name : "";
+    public Func<string> ActiveSceneName { get; set; }
 
     /// <summary>Highest normal-difficulty campaign level reached (the back key leaves the PvP room from 5).</summary>
-    public static Func<int> MaxLevelNormal { get; set; } = () => 0;
+    public Func<int> MaxLevelNormal { get; set; } = static () => 0;
 
     /// <summary>The display cells of the reward dialog: one per reward kind.</summary>
-    public static IRewardCellSource RewardCells { get; set; } = new DefaultRewardCells();
+    public IRewardCellSource RewardCells { get; set; } = new DefaultRewardCells();
 
     /// <summary>Makes an equipment cell for one item (the equipment catalogue once it exists).</summary>
-    public static IEquipmentCellSource EquipmentCells { get; set; } = new DefaultEquipmentCells();
+    public IEquipmentCellSource EquipmentCells { get; set; } = new DefaultEquipmentCells();
 
     /// <summary>Arrival queue of the home scene, started when "Home" has loaded.</summary>
-    public static Action? HomeArrivalQueue { get; set; }
+    public Action? HomeArrivalQueue { get; set; }
 
     /// <summary>Arrival queue of the level-selection scene, started when "NEW_SelectLevel" has loaded.</summary>
-    public static Action? SelectLevelArrivalQueue { get; set; }
+    public Action? SelectLevelArrivalQueue { get; set; }
 
     /// <summary>What the openers check and record in other features.</summary>
-    public static IOpenerRules Rules { get; set; } = new DefaultOpenerRules();
+    public IOpenerRules Rules { get; set; } = new DefaultOpenerRules();
 
     /// <summary>Whether the daily shop is set up (the shop waits for it).</summary>
-    public static Func<bool> DailyShopReady { get; set; } = () => true;
+    public Func<bool> DailyShopReady { get; set; } = static () => true;
 
-    public static void Reset()
+    private PopupServices(World world)
     {
-        Tutorial = new TutorialFlag();
-        PlayUiSound = PlayOnWorld;
-        SendSetData = (key, value) => GameLog.Info($"Popup record {key} = {value} (no server value mirror yet)");
-        LoadScene = name => GameRuntime.World.Scenes.Load(name);
-        ActiveSceneName = () => GameRuntime.IsAttached ? GameRuntime.World.Scenes.ActiveScene.Name : "";
-        MaxLevelNormal = () => 0;
-        RewardCells = new DefaultRewardCells();
-        EquipmentCells = new DefaultEquipmentCells();
-        HomeArrivalQueue = null;
-        SelectLevelArrivalQueue = null;
-        DailyShopReady = () => true;
-        Rules = new DefaultOpenerRules();
+        PlayUiSound = name => PlayOnCanvas(world, name);
+        LoadScene = name => world.Scenes.Load(name);
+        ActiveSceneName = () => world.Scenes.ActiveScene.Name;
     }
 
-    private static void PlayOnWorld(string name)
+    public static PopupServices Create(World world) => new(world);
+
+    public static PopupServices Of(World world) => world.Services.Get<PopupServices>();
+
+    private static void PlayOnCanvas(World world, string name)
     {
-        if (!GameRuntime.IsAttached || TeskBrailo.CanvasPopup.instance is not { } canvas || !canvas.Exists())
+        if (TeskBrailo.CanvasPopup.instance is not { } canvas || !canvas.Exists() || canvas.World != world)
         {
             return;
         }
 
-        var audio = canvas.World.GetSystem<AudioSystem>();
+        var audio = world.GetSystem<AudioSystem>();
         var source = canvas.Object.GetOrAddComponent<AudioSource>();
         if (audio.LoadClip(name) is { } clip)
         {

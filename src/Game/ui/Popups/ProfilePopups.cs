@@ -95,7 +95,7 @@ namespace PelScripts
         /// <summary>MAIL: an inbox message to the pilot on the card; a player with no name yet chooses one first.</summary>
         public void MailEvent()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             var (name, id) = (_shownName, _shownId);
             if (PilotName.Current() == PilotName.Unnamed)
             {
@@ -109,7 +109,7 @@ namespace PelScripts
         /// <summary>MAILBOX: the player's inbox, with the unread counts last counted.</summary>
         public void MailboxEvent()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             if (!Game.Net.Http.BackendServices.Of(World).IsNetworkAvailable)
             {
                 ToastManager.instance?.Show(LevelTexts.Get("msg_check_internet"), 1f);
@@ -122,7 +122,7 @@ namespace PelScripts
         /// <summary>FRIENDS: the card closes, then the one-to-one chat opens on its friends tab.</summary>
         public void FriendsEvent()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             CloseByBackSystem();
             global::PopupChatSocket.Open();
         }
@@ -130,7 +130,7 @@ namespace PelScripts
         /// <summary>REPORT: the cheat report of the pilot on the card.</summary>
         public void ReportEvent()
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             global::PopupReportHack.Instance?.Show(_shownId, "acount");
         }
 

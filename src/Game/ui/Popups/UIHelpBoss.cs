@@ -30,7 +30,7 @@ public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 

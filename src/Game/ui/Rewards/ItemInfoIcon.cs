@@ -163,7 +163,7 @@ public sealed class ItemInfoButton : Component
 
     public void OnClick()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         CanvasPopup.instance?.ShowDialogItemInfo(rewardInfo);
     }
 }

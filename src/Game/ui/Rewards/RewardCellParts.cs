@@ -40,5 +40,5 @@ public sealed class UISlotItem : Component
     public UiImage? imgItem;
     public UiText? txtLevel;
 
-    public void ClickSlot() => PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+    public void ClickSlot() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
 }

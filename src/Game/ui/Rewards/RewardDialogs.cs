@@ -8,11 +8,11 @@ using PelScripts;
 
 namespace TeskBrailo;
 
-/// <summary>What the item info dialog reads of counts it has no store call for; replaceable in tests.</summary>
+/// <summary>What the item info dialog reads of the counts it shows.</summary>
 public static class ItemInfoCounts
 {
     /// <summary>The seasonal event's points (pumpkin coins, socks).</summary>
-    public static Func<int> EventPoints { get; set; } = static () => Game.State.Mirror.DataManager.GetDataInt("EventPoint", 0);
+    public static int EventPoints() => HalloweenEventManager.EventPoint;
 
     public static int Owned(RewardItem kind) => kind switch
     {
@@ -102,7 +102,7 @@ public sealed class DialogItemInfo : PopUpBase
             gobItemCopy = null;
         }
 
-        if (await PopupServices.RewardCells.LoadOne(World, (int)kind) is not { } template || trIcon is null)
+        if (await PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind) is not { } template || trIcon is null)
         {
             GameLog.Warning($"Item info: no icon for {kind}; the dialog opens without a picture.");
             return;
@@ -446,7 +446,7 @@ public sealed class DialogRewardBigger : PopUpBase
         {
             foreach (var item in items)
             {
-                if (await PopupServices.EquipmentCells.LoadCellTemplate(World) is not { } template)
+                if (await PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World) is not { } template)
                 {
                     GameLog.Warning("Reward: no equipment card; an item is left out.");
                     continue;
@@ -466,7 +466,7 @@ public sealed class DialogRewardBigger : PopUpBase
 
             for (var i = 0; i < kinds.Length; i++)
             {
-                if (await PopupServices.RewardCells.LoadOne(World, (int)kinds[i]) is not { } template)
+                if (await PopupServices.Of(World).RewardCells.LoadOne(World, (int)kinds[i]) is not { } template)
                 {
                     GameLog.Warning($"Reward: no icon for {kinds[i]}; it is left out.");
                     continue;
@@ -537,7 +537,7 @@ internal static class RewardRows
     /// <summary>One parked, inactive cell per kind of the icon catalogue; a kind delivered twice keeps its first cell.</summary>
     public static void FillCells(World world, SceneObject parent, Dictionary<int, ItemRewardContent> cells)
     {
-        foreach (var (kind, template) in PopupServices.RewardCells.LoadAll(world))
+        foreach (var (kind, template) in PopupServices.Of(world).RewardCells.LoadAll(world))
         {
             if (cells.ContainsKey(kind))
             {

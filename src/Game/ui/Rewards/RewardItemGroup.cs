@@ -80,7 +80,7 @@ public sealed class RewardItemGroup : Component
         {
             foreach (var item in Sources.CollectedEquipment().ToList())
             {
-                var load = PopupServices.EquipmentCells.LoadCellTemplate(World);
+                var load = PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World);
                 yield return load;
                 if (Loaded(load) is not { } template)
                 {
@@ -109,7 +109,7 @@ public sealed class RewardItemGroup : Component
                 continue;
             }
 
-            var load = PopupServices.RewardCells.LoadOne(World, kind);
+            var load = PopupServices.Of(World).RewardCells.LoadOne(World, kind);
             yield return load;
             if (Loaded(load) is not { } template)
             {
@@ -136,7 +136,7 @@ public sealed class RewardItemGroup : Component
 
         if (_isCollected && Sources.CollectedDronePart() is { } part)
         {
-            var load = PopupServices.RewardCells.LoadOne(World, (int)RewardItem.DronePart);
+            var load = PopupServices.Of(World).RewardCells.LoadOne(World, (int)RewardItem.DronePart);
             yield return load;
             if (Loaded(load) is { } template)
             {

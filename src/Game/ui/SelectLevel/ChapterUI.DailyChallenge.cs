@@ -114,7 +114,7 @@ public sealed partial class ChapterUI
             return;
         }
 
-        var stars = PrePlaySeams.StarTotal();
+        var stars = PrePlaySeams.Of(World).StarTotal();
         var starShort = stars < dc.starRequire;
         if (starShort)
         {
@@ -212,7 +212,7 @@ public sealed partial class ChapterUI
 
         RefreshDCDatas();
         var max = LevelDataRuntime.MaxLevelNormal;
-        var stars = PrePlaySeams.StarTotal();
+        var stars = PrePlaySeams.Of(World).StarTotal();
         foreach (var d in dcDataList)
         {
             if (d.levelReq <= max && d.remain >= 1 && d.starReq <= stars)

@@ -154,7 +154,7 @@ public sealed class DailyChallengeListElementUI : Component
         this.remain = remain;
         dcType = type;
         var max = LevelDataRuntime.MaxLevelNormal;
-        var stars = PrePlaySeams.StarTotal();
+        var stars = PrePlaySeams.Of(World).StarTotal();
         var levelShort = max < levelReq;
         if (icon is { } figure)
         {

@@ -65,9 +65,6 @@ public sealed class DialogPlayBossMode : BasePopupUI
     /// <summary>Raised with the 0-based index of the ship in use.</summary>
     public event Action<int>? onShipChanged;
 
-    /// <summary>Loads a boss's model into a graphic; the hub's boss table by default.</summary>
-    public static Func<World, BossName, ISkeletalGraphic, Task> LoadBossModel { get; set; } = DefaultLoadBossModel;
-
     private static Game.GameManager Session => Game.GameManager.Instance;
 
     protected override void OnCreated()
@@ -136,7 +133,7 @@ public sealed class DialogPlayBossMode : BasePopupUI
 
         var row = BossDisplay[bossNumber - 1];
         graphic.Rect.AnchoredPosition = new Vector2(0f, BossBaseY + row.Y);
-        await LoadBossModel(World, bossName, graphic);
+        await PrePlaySeams.Of(World).LoadBossModel(bossName, graphic);
         if (!graphic.Exists())
         {
             return;
@@ -285,9 +282,6 @@ public sealed class DialogPlayBossMode : BasePopupUI
 
         base.ClosePopup();
     }
-
-    private static Task DefaultLoadBossModel(World world, BossName boss, ISkeletalGraphic graphic) =>
-        PrePlaySeams.Other(world) is { dictBoss: not null } other ? other.GetBossSkeletonData(boss, graphic) : Task.CompletedTask;
 }
 
 /// <summary>The ship dialog as the pre-play dialogs wait for it: open it, then poll every 200 ms until it has closed.</summary>

@@ -60,12 +60,6 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
     /// <summary>Raised with the 0-based index of the ship in use.</summary>
     public event Action<int>? onShipChanged;
 
-    /// <summary>Loads a ship's model (index from 0) into a graphic; the hub's ship table by default.</summary>
-    public static Func<World, int, ISkeletalGraphic, Task> LoadShipModel { get; set; } = DefaultLoadShipModel;
-
-    /// <summary>How the battle is loaded; behind the loading screen by default.</summary>
-    public static Action<string> LoadBattle { get; set; } = DefaultLoadBattle;
-
     /// <summary>The dialog has opened for its stage (after the ship wait).</summary>
     public bool IsOpen => Object.ActiveInHierarchy && BackSystem.Instance.getPopupAliveCount() > 0;
 
@@ -207,7 +201,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         var r = StarRequirement(currentLevel, (CampaignModePlay)m);
         SetClearEnemyProcess();
         ShowReward(m);
-        if (PrePlaySeams.StarTotal() < r)
+        if (PrePlaySeams.Of(World).StarTotal() < r)
         {
             isPassRequire = false;
             gobRequireParent?.SetActive(true);
@@ -312,7 +306,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         if (PrePlayOnline(World))
         {
             var mode = Session.campaignModePlay;
-            clearEnemyProcess?.Setup(PrePlaySeams.ClearEnemyProgress(currentLevel, mode), mode);
+            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).ClearEnemyProgress(currentLevel, mode), mode);
         }
     }
 
@@ -321,7 +315,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
     public void ShowReward(int diffPlay)
     {
         var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
-        var rewards = PrePlaySeams.CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
+        var rewards = PrePlaySeams.Of(World).CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
         if (trReward is null)
         {
             return;
@@ -391,7 +385,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         }
 
         var index = Math.Clamp(Session.shipUsing - 1, 0, 20);
-        await LoadShipModel(World, index, skeShip);
+        await PrePlaySeams.Of(World).LoadShipModel(index, skeShip);
 
         skeShip.State?.SetAnimation(0, "idle", true);
         var y = ShipY[Math.Clamp(Session.shipUsing - 1, 0, ShipY.Length - 1)];
@@ -458,7 +452,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         session.modePlay = GamePlayMode.Campaign;
         session.boosterUsingList = [.. toggleSelectBoosters.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
-        PrePlaySeams.Track(World, "campaign_play " + PrePlaySeams.Number(session.LevelPlay));
+        PrePlaySeams.Of(World).Track("campaign_play " + PrePlaySeams.Number(session.LevelPlay));
 
         // The popup canvas outlives the scene, so the dialog closes (and leaves the back stack) even while the back
         // key is locked; the lock is put back as it was.
@@ -470,7 +464,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
 
         PrePlaySeams.Other(World)?.AddPlayCountAfterLevel10();
         Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{energyReq}");
-        LoadBattle(BattleScenes.Gameplay);
+        PrePlaySeams.Of(World).LoadBattle(BattleScenes.Gameplay);
     }
 
     /// <summary>Whether the stage has an authored level file the battle can play.</summary>
@@ -567,20 +561,6 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
     public void InfoAutoPlayBtnClick() =>
         ToastManager.instance?.ShowWithCustomColor("Doing Auto play will not counted as an action for any related quest or mission", new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
 
-    private static Task DefaultLoadShipModel(World world, int index, ISkeletalGraphic graphic) =>
-        PrePlaySeams.Other(world) is { } other ? other.GetShipSkeletonData(index, graphic) : Task.CompletedTask;
-
-    private static void DefaultLoadBattle(string scene)
-    {
-        if (WaitScene.Instance is { } wait)
-        {
-            wait.LoadScene(scene, true, true);
-        }
-        else
-        {
-            LoadingSceneFlow.Change(scene);
-        }
-    }
 }
 
 /// <summary>A difficulty toggle of the pre-play dialogs in one of three looks (locked, open, won).</summary>

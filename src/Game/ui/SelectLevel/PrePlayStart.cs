@@ -18,7 +18,7 @@ public static class PrePlayStart
         }
 
         var ship = GameManager.Instance.shipUsing;
-        await DialogPlayCampaign.LoadShipModel(world, Math.Clamp(ship - 1, 0, 20), graphic);
+        await PrePlaySeams.Of(world).LoadShipModel(Math.Clamp(ship - 1, 0, 20), graphic);
         if (!graphic.Exists())
         {
             return;
@@ -130,6 +130,6 @@ public static class PrePlayStart
     public static void LoadBattle(World world)
     {
         PrePlaySeams.Other(world)?.AddPlayCountAfterLevel10();
-        DialogPlayCampaign.LoadBattle(BattleScenes.Gameplay);
+        PrePlaySeams.Of(world).LoadBattle(BattleScenes.Gameplay);
     }
 }

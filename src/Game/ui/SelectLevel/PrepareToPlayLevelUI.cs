@@ -113,7 +113,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
     public void SetupMode()
     {
         campaignMode = (CampaignModePlay)Math.Clamp(Passed, 0, 2);
-        var total = PrePlaySeams.StarTotal();
+        var total = PrePlaySeams.Of(World).StarTotal();
         if (campaignMode == CampaignModePlay.HARD && total < Required(CampaignModePlay.HARD))
         {
             campaignMode = CampaignModePlay.NORMAL;
@@ -146,7 +146,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
         var p = Passed;
         energyText?.Text = PrePlaySeams.Number(EnergyCost(campaignMode));
         var required = Required(campaignMode);
-        if (PrePlaySeams.StarTotal() < required)
+        if (PrePlaySeams.Of(World).StarTotal() < required)
         {
             Require(true);
             starRequireText?.Text = PrePlaySeams.Number(required);
@@ -174,7 +174,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
         if (DialogPlayCampaign.PrePlayOnline(World))
         {
             clearEnemyProcess?.Object.SetActive(true);
-            clearEnemyProcess?.Setup(PrePlaySeams.ClearEnemyProgress(Session.LevelPlay, campaignMode), campaignMode);
+            clearEnemyProcess?.Setup(PrePlaySeams.Of(World).ClearEnemyProgress(Session.LevelPlay, campaignMode), campaignMode);
         }
         else
         {
@@ -204,7 +204,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
     public void SetRewards()
     {
         var p = Passed;
-        var list = PrePlaySeams.CampaignRewards(Session.LevelPlay, campaignMode, p > (int)campaignMode);
+        var list = PrePlaySeams.Of(World).CampaignRewards(Session.LevelPlay, campaignMode, p > (int)campaignMode);
         ClearRewardContainer();
         if (rewardContainer is null)
         {
@@ -327,7 +327,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
         session.boosterUsingList = GetBoosterUsingList();
         session.DecreaseBoosterData(true);
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -cost, ConsumeGemPos.NONE);
-        PrePlaySeams.Track(World, "campaign_play " + PrePlaySeams.Number(session.LevelPlay));
+        PrePlaySeams.Of(World).Track("campaign_play " + PrePlaySeams.Number(session.LevelPlay));
         PrePlayStart.Pop();
         Log.Info($"Campaign start (panel): stage {session.LevelPlay}, {campaignMode}, ship {shipChoose}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{cost}");
         PrePlayStart.LoadBattle(World);

@@ -18,12 +18,6 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
     }
 
-    public override void Dispose()
-    {
-        Game.UI.Popups.PopupServices.Tutorial.isTutorial = false;
-        base.Dispose();
-    }
-
     private GameplayWinUI Win => Root.winUI!;
 
     private GameplayLoseUI Lose => Root.loseUI!;
@@ -320,7 +314,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = stage;
         WinWithGold(10, stage);
         Assert.Equal(shown, Win.UpgradeStepShown);
-        Assert.Equal(shown, Game.UI.Popups.PopupServices.Tutorial.isTutorial);
+        Assert.Equal(shown, Game.UI.Popups.PopupServices.Of(World).Tutorial.isTutorial);
         if (!shown)
         {
             return;

@@ -15,13 +15,12 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
 
     public CampaignDifficultyPanelTests()
     {
-        CampaignDifficultyPanel.Stars = () => _stars;
-        CampaignDifficultyPanel.DifficultyChanged = d => _difficulty = d;
+        BoosterServices.Of(World).Stars = () => _stars;
+        BoosterServices.Of(World).DifficultyChanged = d => _difficulty = d;
     }
 
     public override void Dispose()
     {
-        CampaignDifficultyPanel.ResetServices();
         base.Dispose();
     }
 
@@ -108,7 +107,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
     public void Gold_award_divide_ratio_follows_what_was_passed(int passed, int index, int ratio)
     {
         var seen = -1;
-        CampaignDifficultyPanel.GoldAward = (_, _, r, _) => { seen = r; return 0; };
+        BoosterServices.Of(World).GoldAward = (_, _, r, _) => { seen = r; return 0; };
         var p = Panel(20, passed);
         p.index = index;
         p.UpdateUI();
@@ -121,7 +120,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
     public void Golden_subscription_adds_a_fifth_in_green(int golden, string text, bool green)
     {
         ZuEncryptedData.SetInt("Golden_Subscription", golden);
-        CampaignDifficultyPanel.GoldAward = (_, _, _, _) => 1003;
+        BoosterServices.Of(World).GoldAward = (_, _, _, _) => 1003;
         var p = Panel(20, 1);
         p.UpdateUI();
         Assert.Equal(text, p.txtGoldAward!.Text);

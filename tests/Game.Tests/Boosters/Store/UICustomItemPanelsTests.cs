@@ -18,16 +18,14 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     {
         ItemServices.Of(World).TrustedNow = () => _now;
         ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
-        CampaignDifficultyPanel.Stars = () => 1000;
-        CampaignDifficultyPanel.DifficultyChanged = _difficulties.Add;
+        BoosterServices.Of(World).Stars = () => 1000;
+        BoosterServices.Of(World).DifficultyChanged = _difficulties.Add;
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));
         WeekyQuestManager.listWeekyQuest = [new WeekyQuest { questID = 1, questName = "q1", target = 25, reward1 = 2, reward2 = 300 }];
     }
 
     public override void Dispose()
     {
-        CampaignDifficultyPanel.ResetServices();
-        WeeklyQuestPanel.ResetServices();
         WeekyQuestManager.Reset();
         base.Dispose();
     }

@@ -25,12 +25,11 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
             reward1 = q,
             reward2 = Rewards[q % 3],
         })];
-        WeeklyQuestPanel.MatrixSkinSprites = [Spr("skin1"), Spr("skin2")];
+        Game.UI.Boosters.BoosterServices.Of(World).MatrixSkinSprites = [Spr("skin1"), Spr("skin2")];
     }
 
     public override void Dispose()
     {
-        WeeklyQuestPanel.ResetServices();
         WeekyQuestManager.Reset();
         base.Dispose();
     }
@@ -95,7 +94,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
     [InlineData(2, "skin2")]
     public void Gold_on_the_first_nine_steps_skin_pieces_on_twelve_and_twenty_crystals_elsewhere(int piece, string skin)
     {
-        WeeklyQuestPanel.SkinCanClaim = () => piece;
+        Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim = () => piece;
         var info = Open(step: 1, week: 1);
 
         var icons = info.itemQuest.Select(c => c!.imgSubItem!.Sprite?.Name).ToArray();

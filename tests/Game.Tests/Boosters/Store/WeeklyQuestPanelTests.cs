@@ -30,7 +30,6 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
 
     public override void Dispose()
     {
-        WeeklyQuestPanel.ResetServices();
         WeekyQuestManager.Reset();
         base.Dispose();
     }
@@ -167,8 +166,8 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     [InlineData(20, "piece3", true)]
     public void Second_reward_icon_by_quest_number(int quest, string icon, bool frame)
     {
-        WeeklyQuestPanel.SkinCanClaim = () => 3;
-        WeeklyQuestPanel.MatrixSkinSprites = [.. Enumerable.Range(1, 5).Select(i => (Sprite?)Spr("piece" + i))];
+        Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim = () => 3;
+        Game.UI.Boosters.BoosterServices.Of(World).MatrixSkinSprites = [.. Enumerable.Range(1, 5).Select(i => (Sprite?)Spr("piece" + i))];
         var p = Panel(quest);
         p.pieceMatrix!.SetActive(!frame);
         p.CheckCurrentQuest();
@@ -206,7 +205,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     public void Weekly_info_plays_the_click_and_opens_the_info_popup()
     {
         var opened = 0;
-        WeeklyQuestPanel.OpenWeeklyInfo = () => opened++;
+        Game.UI.Boosters.BoosterServices.Of(World).OpenWeeklyInfo = () => opened++;
         var p = Panel();
         p.ClickWeeklyInfo();
         Assert.Equal(1, opened);

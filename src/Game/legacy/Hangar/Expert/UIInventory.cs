@@ -194,7 +194,7 @@ public sealed class UIInventory : Component
 
     public void ClickSlot(int slot)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var ship = Ship;
         var need = slot == 1 ? 1 : 3;
         if (Inventory.GetUnlockRank(ship) < need)
@@ -238,7 +238,7 @@ public sealed class UIInventory : Component
 
     public void ClickSelectItem(int index)
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var list = Items.listItem;
         if (index < 0 || index >= list.Count || index >= listItem.Count)
         {
@@ -353,7 +353,7 @@ public sealed class UIInventory : Component
     {
         if (notiUpRank is { ActiveSelf: true })
         {
-            PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             UIRankUp.Instance?.Show();
             return;
         }
@@ -363,13 +363,13 @@ public sealed class UIInventory : Component
 
     public void ClickGoMatrix()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         World.Scenes.Load("Home");
     }
 
-    private static void ShowTip()
+    private void ShowTip()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIInfoExpertItem.Instance?.Show();
     }
 
@@ -442,7 +442,7 @@ public sealed class UIInfoExpertItem : SingletonPopup<UIInfoExpertItem>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 
@@ -466,7 +466,7 @@ public sealed class UIItemExpertInfo : Component
 
     public void ClickItem()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var owner = popup ?? UIInfoExpertItem.Instance;
         owner?.ClearSelect();
         select?.SetActive(true);

@@ -62,7 +62,7 @@ public sealed class UINewPlay1vs3 : Component
 
     public void ClickHelpSuper()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIAboutSuperLeague.Instance?.Show();
     }
 }

@@ -207,7 +207,7 @@ public sealed class UINewPlay1vs1 : Component
     /// <summary>The help: what the super league is.</summary>
     public void ClickHelpSuper()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIAboutSuperLeague.Instance?.Show();
     }
 

@@ -119,7 +119,7 @@ public sealed class UIEventPVP : Component
     /// <summary>A reached step's claim: the server pays it once; a refusal means it was paid before.</summary>
     public void ClickClaim(int index)
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         var claim = _claim ??= Object.AddComponent<QuestClaim>();
         if (index < 0 || index >= listQuestPvP.Count || listQuestPvP[index].stageClaim != 1 || claim.loading)
         {
@@ -166,14 +166,14 @@ public sealed class UIEventPVP : Component
 
     public void ClickClose()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
     }
 
     /// <summary>Closes and opens the multiplayer home.</summary>
     public void ClickPlay()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {

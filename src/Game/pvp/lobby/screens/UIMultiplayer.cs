@@ -193,7 +193,7 @@ public sealed class UIPvPSystem : Component
     /// <summary>The combat-power help, the hangar's panel.</summary>
     public void ClickHelpCP()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         PanelCPInfo.Instance?.Show();
         GameLog.Info("PvP CP help " + (PanelCPInfo.hasInstance ? "shown" : "missing"));
     }
@@ -201,7 +201,7 @@ public sealed class UIPvPSystem : Component
     /// <summary>The socket chat with the online friends.</summary>
     public void ClickFriends()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         PopupChatSocket.Open();
     }
 
@@ -377,7 +377,7 @@ public sealed class UIMultiplayer : Component
 
     public void ClickPVPPoint()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         if (Localization.LocalizationManager.GetLanguage() == 3)
         {
             DialogPVPPointJapan.Instance?.Show();
@@ -394,14 +394,14 @@ public sealed class UIMultiplayer : Component
     /// <summary>The PvP pack offer (the double-reward button's place).</summary>
     public void ClickDoubleReward()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIPVPSale.Open(null);
     }
 
     /// <summary>The PvP sale: the winner's and comeback packs.</summary>
     public void ClickPvPSale()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         UIBuyPVPSale.Open(null);
     }
 

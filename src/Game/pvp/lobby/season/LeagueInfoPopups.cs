@@ -30,7 +30,7 @@ public sealed class UIAboutSuperLeague : Component
 
     public void ClickClose()
     {
-        Game.UI.Popups.PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         Object.SetActive(false);
     }
 }

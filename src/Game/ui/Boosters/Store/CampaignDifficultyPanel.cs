@@ -26,24 +26,10 @@ public sealed class CampaignDifficultyPanel : Component
     public UiImage? imgStoneBonus;
     public List<Sprite?> sprStone = [];
 
-    /// <summary>The battle manager's campaign difficulty (written on every refresh).</summary>
-    public static Action<int>? DifficultyChanged { get; set; }
-
-    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold.</summary>
-    public static Func<int, int, int, int, int> GoldAward { get; set; } = EndGameGoldManager.TotalCampainGoldReward;
-
     /// <summary>Told the difficulty on every refresh (the popup keeps its own copy for the start).</summary>
     public Action<int>? IndexChanged { get; set; }
 
-    /// <summary>The player's star total; the store's by default.</summary>
-    public static Func<int> Stars { get; set; } = DefaultStars;
-
-    public static void ResetServices()
-    {
-        DifficultyChanged = null;
-        GoldAward = EndGameGoldManager.TotalCampainGoldReward;
-        Stars = DefaultStars;
-    }
+    private BoosterServices Services => BoosterServices.Of(World);
 
     /// <summary>The stars a difficulty asks for on a level.</summary>
     public static int StarRequirement(int level, int index)
@@ -69,7 +55,7 @@ public sealed class CampaignDifficultyPanel : Component
         var level = BoosterServices.Of(World).Level();
         index = Math.Clamp(Passed(level), 0, 2);
         conditionStar = StarRequirement(level, index);
-        if (Stars() < conditionStar && index > 0)
+        if (Services.Stars() < conditionStar && index > 0)
         {
             index--;
         }
@@ -117,11 +103,11 @@ public sealed class CampaignDifficultyPanel : Component
             txtStoneDrop.Text = WidgetServices.Of(World).Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
-        DifficultyChanged?.Invoke(index);
+        Services.DifficultyChanged?.Invoke(index);
         IndexChanged?.Invoke(index);
 
         var ratio = Passed(level) <= index ? 1 : 10;
-        var gold = GoldAward(level, index, ratio, ItemManager.vip);
+        var gold = Services.GoldAward(level, index, ratio, ItemManager.vip);
         var golden = ZuEncryptedData.GetInt("Golden_Subscription", 0) == 1;
         if (golden)
         {
@@ -135,7 +121,7 @@ public sealed class CampaignDifficultyPanel : Component
         }
 
         conditionStar = StarRequirement(level, index);
-        var hide = index == 0 || Stars() >= conditionStar;
+        var hide = index == 0 || Services.Stars() >= conditionStar;
         starRequire?.SetActive(!hide);
         if (!hide && txtRequire is not null)
         {
@@ -187,5 +173,4 @@ public sealed class CampaignDifficultyPanel : Component
         return panel;
     }
 
-    private static int DefaultStars() => ItemManager.Instance.GetAllCurrentStar();
 }

@@ -70,7 +70,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
 
     public void ClickClose()
     {
-        PopupServices.PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         HideAny();
     }
 
@@ -114,7 +114,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     private Sprite? SubItem(int d) => WeeklyQuestPanel.SecondRewardIcon(d + 1) switch
     {
         QuestRewardIcon.Coin => sprGold,
-        QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(Math.Max(1, WeeklyQuestPanel.SkinCanClaim())),
+        QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Math.Max(1, Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim())),
         _ => sprCrystal,
     };
 

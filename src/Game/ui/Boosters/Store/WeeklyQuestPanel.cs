@@ -42,24 +42,8 @@ public sealed class WeeklyQuestPanel : Component
     // The whole second last written to the countdown, so the text is rebuilt once a second and not every frame.
     private long _shownSeconds = long.MinValue;
 
-    /// <summary>Opens the weekly quest information popup.</summary>
-    public static Action? OpenWeeklyInfo { get; set; } = UIWeeklyQuestInfo.Open;
-
-    /// <summary>The number (from 1) of the matrix skin piece the player can claim next.</summary>
-    public static Func<int> SkinCanClaim { get; set; } = static () => 1;
-
-    /// <summary>The matrix skin piece sprites of the reward screen, by piece number − 1.</summary>
-    public static IReadOnlyList<Sprite?> MatrixSkinSprites { get; set; } = [];
-
     /// <summary>Whether the panel shows the active quest (the start hands this on to the battle).</summary>
     public bool IsActive => questEnable is { } o && o.ActiveSelf;
-
-    public static void ResetServices()
-    {
-        OpenWeeklyInfo = UIWeeklyQuestInfo.Open;
-        SkinCanClaim = static () => 1;
-        MatrixSkinSprites = [];
-    }
 
     /// <summary>The first-frame preparation: the store's weekly cycle, the countdown and the panel.</summary>
     public void Prepare()
@@ -131,7 +115,7 @@ public sealed class WeeklyQuestPanel : Component
     public void ClickWeeklyInfo()
     {
         WidgetServices.Click(World);
-        OpenWeeklyInfo?.Invoke();
+        BoosterServices.Of(World).OpenWeeklyInfo?.Invoke();
     }
 
     private QuestClaim? _claim;
@@ -172,7 +156,7 @@ public sealed class WeeklyQuestPanel : Component
                 store.SetTicketMiniship(quest.reward1);
                 if (claim.Answer is { pieces: > 0 })
                 {
-                    store.ClaimMatrixReward(SkinCanClaim(), 1);
+                    store.ClaimMatrixReward(BoosterServices.Of(World).SkinCanClaim(), 1);
                 }
             }
 
@@ -289,7 +273,7 @@ public sealed class WeeklyQuestPanel : Component
         questNumber <= 9 ? QuestRewardIcon.Coin : questNumber is 12 or 20 ? QuestRewardIcon.MatrixPiece : QuestRewardIcon.Crystal;
 
     /// <summary>The reward screen's sprite of matrix skin piece <paramref name="piece"/> (from 1); none when it has none.</summary>
-    public static Sprite? MatrixPieceSprite(int piece) => At(MatrixSkinSprites, piece - 1);
+    public static Sprite? MatrixPieceSprite(World world, int piece) => At(BoosterServices.Of(world).MatrixSkinSprites, piece - 1);
 
     private void ShowRewardIcon()
     {
@@ -302,7 +286,7 @@ public sealed class WeeklyQuestPanel : Component
         imgQuestCoin.Sprite = icon switch
         {
             QuestRewardIcon.Coin => sprCoin,
-            QuestRewardIcon.MatrixPiece => MatrixPieceSprite(SkinCanClaim()),
+            QuestRewardIcon.MatrixPiece => MatrixPieceSprite(World, BoosterServices.Of(World).SkinCanClaim()),
             _ => sprCrystal,
         };
         pieceMatrix?.SetActive(icon == QuestRewardIcon.MatrixPiece);
