@@ -4,10 +4,11 @@ namespace Server.Commands;
 
 /// <summary>
 /// The online reward, paid by the server (<c>Content/OnlineReward.json</c>). The server counts each account's time online
-/// on its own day itself: every ping and login of a logged-in socket adds the time since the last one, when it is at
-/// most "gapSeconds" (a closed game or a lost socket adds nothing), and writes the whole seconds to the game's record
-/// "ksot" so the dialog starts from them. "onr" {"i": row} claims row i's reward once its seconds are reached, once a
-/// server day; with "v": 1 it claims the row's video reward instead, only against the watched video's unused
+/// on its own day itself: a login, a ping of a logged-in socket (at most once every half of "gapSeconds") and a claim add
+/// the time since the last count, when it is at most "gapSeconds" (a closed game or a lost socket adds nothing), and it
+/// writes the whole seconds to the game's record "ksot" so the dialog starts from them.
+/// "onr" {"i": row} claims row i's reward once its seconds are reached, once a server day; with "v": 1 it claims the
+/// row's video reward instead, only against the watched video's unused
 /// "OnlineReward" token "vt", which the same store job spends. A random stone or recipe is drawn by the server. The answer is
 /// {"tId", "k": items paid, "n": amounts, "w": balances, "s": seconds online}; a refusal pays nothing (a row not reached
 /// or claimed keeps the token), and a resend gets the first answer (the command table keeps it).

@@ -34,6 +34,7 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     public const string RevenueKey = "revenueAd";
     public const string TimeLoginKey = "time_login_check_rev";
 
+    // Static with the revenue tracker's other day state: its callers are static analytics calls with no world to ask.
     /// <summary>The local clock the day rule and the default login time read.</summary>
     public static Func<DateTime> Now { get; set; } = static () => Game.App.Clock.ClockServices.Device.LocalNow;
 

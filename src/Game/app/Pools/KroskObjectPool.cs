@@ -410,6 +410,7 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
     }
 
     // The caller's callback may be none: instances are still made and activated.
+    // A helper that makes a call, not a stored seam.
     private static Action<SceneObject> Wrap<T>(Action<T?>? callback)
         where T : Component =>
         go => callback?.Invoke(go.GetComponent<T>());

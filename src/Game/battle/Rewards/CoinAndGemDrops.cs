@@ -185,6 +185,8 @@ public sealed class GemDropManager : Component
 {
     public const string GEMS_COLLECTED_BY_BOSS_PREFIX = "GemColtBossMode";
 
+    // Static: the boss mode's start-up sets it before any world is handed to it; the default keeps a battle with no
+    // boss record dropping nothing extra.
     /// <summary>What the player has earned from bosses: the boss mode's earned-crystal record (none until boss mode lands).</summary>
     public static Func<IReadOnlyList<int>?> BossModeEarnedCrystals = static () => null;
 

@@ -27,6 +27,7 @@ internal static class DevOverlay
         }
     }
 
+    // A helper that makes a call, not a stored seam.
     /// <summary>Calls <paramref name="loaded"/> with each loaded scene's name; the hook goes back to <see cref="Unfollow"/>.</summary>
     public static Action<Scene, SceneLoadMode> Follow(World world, Action<string> loaded)
     {

@@ -24,6 +24,7 @@ public sealed class FlashSaleManager
 
     public static FlashSaleManager instance => _instance ??= new FlashSaleManager();
 
+    // Static like the flash-sale keeper: its openers are called from static offer code with no world in hand.
     /// <summary>Opens the popup of a flash pack number (the matrix-skin value for the skin sale).</summary>
     public static Action<int, int> ShowPopup { get; set; } = DefaultShow;
 

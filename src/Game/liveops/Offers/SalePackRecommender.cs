@@ -10,6 +10,7 @@ public sealed class SalePackInfo(SalePackType packType, int defaultViewScore = 1
     public int defaultViewScore = defaultViewScore;
     public int viewScore = defaultViewScore;
 
+    // Static like the recommender, which the static item store reaches with no world of its own.
     /// <summary>Whether ship n is owned (the hangar's owned flag); the item store's by default.</summary>
     public static Func<int, bool> ShipOwned { get; set; } = static n => ItemManager.IsShipOwned(n);
 
@@ -77,6 +78,7 @@ public sealed class SalePackRecommender : ISalePackRecommender
 {
     public readonly List<SalePackInfo> listPacks = [];
 
+    // Static with the recommender's owned-ship check above.
     /// <summary>A uniform integer from 0 up to but not including the bound.</summary>
     public static Func<int, int> Draw { get; set; } = static max => ItemServices.OfGame.Draw(0, max);
 

@@ -106,6 +106,7 @@ public sealed class SkillActiveByRequireDict
     public static float ShipHpRatio() =>
         PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.Health is { } h ? h.Ratio : 1;
 
+    // Static: raised from inside the gear tables, which hold no world.
     /// <summary>What a raise does in battle; the battle's item skills plug it in.</summary>
     public static Action<SkillActiveByRequireDict, ItemSkill>? Raised { get; set; }
 

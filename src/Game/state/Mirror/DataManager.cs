@@ -286,6 +286,7 @@ public static class DataManager
     private static readonly Action<Dictionary<string, double>> MergeAnswer = static answer => SetData(answer);
 
     // The merge runs first, so the caller reads the server's results.
+    // A helper that makes a call, not a stored seam.
     private static Action<Dictionary<string, double>> Done(Action<Dictionary<string, double>>? caller) =>
         answer =>
         {
@@ -294,6 +295,7 @@ public static class DataManager
             SetDataAndHideWaitingUI(answer);
         };
 
+    // A helper that makes a call, not a stored seam.
     private static Action Fail(Action? caller) =>
         () =>
         {

@@ -50,6 +50,7 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
         _ => null,
     };
 
+    // A helper that makes a call, not a stored seam.
     private static Action<int> Raise(RewardItem item) => item switch
     {
         RewardItem.Energy => CurrencyDataSystem.RaiseEnergyChange,

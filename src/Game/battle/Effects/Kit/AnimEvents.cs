@@ -116,6 +116,7 @@ public class ZuBaseAnimEvent : Component
         gotBehaviour.CallLater(method, 0f, call);
     }
 
+    // A helper that makes a call, not a stored seam.
     /// <summary>The parameterless method <paramref name="name"/> of <paramref name="target"/> as a call, or null when it has none.</summary>
     private static Action? Bind(Component target, string name)
     {

@@ -249,6 +249,7 @@ public sealed class ExpertItemInfo
     public string itemName => _itemName;
 
     // Static: the descriptions are read off the static catalogue's items and their structs, which hold no world.
+    // Static: the descriptions are read off the static catalogue's items, which hold no world.
     /// <summary>How the localized description is looked up; the older localization table once the game runs.</summary>
     public static Func<string, object?[], string> Localize { get; set; } = DefaultLocalize;
 
