@@ -95,20 +95,25 @@ public sealed class OnlineRewardCommandTests
     }
 
     [Fact]
-    public async Task A_burst_of_pings_runs_no_store_job_until_half_the_gap_has_passed()
+    public async Task A_burst_of_pings_counts_nothing_until_half_the_gap_has_passed()
     {
         var (scope, client, time) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
 
-        var before = scope.Server.Store.Writer.JobsRun;
+        // The row's last count, read rather than the writer's job count, which other work of the server may move.
+        Task<long> CountedAt() => scope.Server.Store.Writer.RunAsync(db => Convert.ToInt64(
+            db.Command("SELECT last_at FROM online_reward WHERE account_id = $a;", ("$a", ServerScope.Account)).ExecuteScalar(),
+            System.Globalization.CultureInfo.InvariantCulture));
+
+        var before = await CountedAt();
         for (var i = 0; i < 50; i++)
         {
             time.Now = Noon.AddMilliseconds(i * 100);
             Assert.Equal(0, (await client.RequestAsync("{\"c\":\"b\"}")).GetProperty("s").GetInt32());
         }
 
-        Assert.Equal(before, scope.Server.Store.Writer.JobsRun);
+        Assert.Equal(before, await CountedAt());
         time.Now = Noon.AddSeconds(15);
         await client.RequestAsync("{\"c\":\"b\"}");
         Assert.Equal(15, Stored(scope, OnlineRewardCommands.SecondsRecord));
