@@ -10,17 +10,24 @@ using Game.App;
 
 internal static class SingletonLookup
 {
+    // The one read of the attached world: a singleton's static Instance has no owner to hand it one.
+    private static World? Attached => GameRuntime.IsAttached ? GameRuntime.World : null;
+
     public static bool IsLive<T>(T? instance)
         where T : Component =>
-        instance.Exists() && GameRuntime.IsAttached && ReferenceEquals(instance.World, GameRuntime.World);
+        instance.Exists() && Attached is { } world && ReferenceEquals(instance.World, world);
 
     /// <summary>The first active component of the type in the loaded scenes.</summary>
     public static T? Search<T>()
-        where T : Component => GameRuntime.IsAttached ? GameRuntime.World.FindObjectOfType<T>() : null;
+        where T : Component => Attached?.FindObjectOfType<T>();
 
     /// <summary>The first component of the type in the loaded scenes, inactive ones included (screens that start hidden).</summary>
     public static T? SearchAll<T>()
-        where T : Component => GameRuntime.IsAttached ? GameRuntime.World.FindObjectsOfType<T>(true).FirstOrDefault() : null;
+        where T : Component => Attached?.FindObjectsOfType<T>(true).FirstOrDefault();
+
+    /// <summary>Every active component of the type in the loaded scenes (none while no world is attached).</summary>
+    public static List<T> SearchActive<T>()
+        where T : Component => Attached?.FindObjectsOfType<T>() ?? [];
 
     /// <summary>The held instance while it is live; else the first active one found. None is created.</summary>
     public static T? Found<T>(ref T? instance)
@@ -35,7 +42,8 @@ internal static class SingletonLookup
     }
 
     public static T Create<T>(string objectName)
-        where T : Component, new() => GameRuntime.World.CreateObject(objectName).AddComponent<T>();
+        where T : Component, new() =>
+        (Attached ?? throw new InvalidOperationException("The game is not attached to a world.")).CreateObject(objectName).AddComponent<T>();
 
     public static void DestroyWithObject(Component component) => component.World.Destroy(component.Object);
 
@@ -90,7 +98,7 @@ public abstract class Singleton<T> : Component
             }
             else if (!_instance.Object.ActiveInHierarchy)
             {
-                var active = GameRuntime.World.FindObjectsOfType<T>();
+                var active = SingletonLookup.SearchActive<T>();
                 if (active.Count >= 2)
                 {
                     _instance = active.Find(c => c.Object.ActiveInHierarchy) ?? _instance;
