@@ -22,7 +22,7 @@ public abstract class GameWorldFixture : IDisposable
         GameRuntime.Attach(World);
         ZuEncryptedData.Reset(World.Preferences);
         ZuEncryptedData.Clock = World.Clock;
-        EngineRandom.Seed(1234);
+        EngineRandom.Seed(World, 1234);
     }
 
     protected HeadlessHost Host { get; }

@@ -275,7 +275,7 @@ public sealed class AdsManager : Component, IManager
 
     // The mediation's revenue for the shown ad goes to the revenue cache of its format.
     private void RecordImpression(AdFormat format, AdEvent e) =>
-        AnalyticsRevenueAds.RecordImpression(format, new ImpressionData
+        AnalyticsRevenueAds.RecordImpression(World, format, new ImpressionData
         {
             AdUnitIdentifier = e.UnitId,
             Placement = videoPos.ToString(),

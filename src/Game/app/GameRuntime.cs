@@ -28,7 +28,7 @@ public static class GameRuntime
         Content.GeneratedRecords.Install();
         Layers.Define(world);
         GameLog.Current = world.Log;
-        EngineRandom.Use(world.Random);
+        EngineRandom.Use(world);
         global::Util.Reseed(world.Options.RandomSeed);
         ZuEncryptedData.Attach(world.Preferences);
         ZuEncryptedData.Clock = world.Clock;

@@ -1,5 +1,4 @@
 using System.Text;
-using Game.App;
 
 namespace TeskBrailo
 {
@@ -21,16 +20,15 @@ namespace TeskBrailo
         public static Vector3 uiScaleNormal = new(1, 1, 1);
         public static Vector3 uiScale90 = new(0.9f, 0.9f, 1);
 
-        /// <summary>Half height of the visible play area in world units, from the screen at first use.</summary>
-        public static float yOut = PlayArea.HalfHeight(ScreenAspect());
-
-        /// <summary>Half width of the visible play area: 3.6 whatever the screen.</summary>
-        public static float xOut = yOut / ScreenAspect();
-
-        private static float ScreenAspect()
+        /// <summary>
+        /// The visible play area's half extents in world units on <paramref name="world"/>'s screen: the half width is
+        /// 3.6 whatever the screen, the half height follows its aspect.
+        /// </summary>
+        public static Vector2 PlayEdge(World world)
         {
-            var (w, h) = GameRuntime.IsAttached ? (GameRuntime.World.Screen.Width, GameRuntime.World.Screen.Height) : (1080f, 1920f);
-            return h / w;
+            var aspect = world.Screen.Height / world.Screen.Width;
+            var yOut = PlayArea.HalfHeight(aspect);
+            return new Vector2(yOut / aspect, yOut);
         }
     }
 

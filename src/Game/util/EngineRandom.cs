@@ -23,18 +23,17 @@ public static class EngineRandom
     /// <summary>The seed of the current source; generators of their own derive their seeds from it.</summary>
     public static int CurrentSeed => Source.Seed;
 
-    /// <summary>Draws from <paramref name="source"/> from now on (the world's source at boot).</summary>
-    public static void Use(Engine.Maths.EngineRandom source)
+    /// <summary>Draws from <paramref name="world"/>'s own source from now on (the world the game attaches at boot).</summary>
+    public static void Use(Engine.Scene.World world) => Use(world, world.Random);
+
+    /// <summary>The game draws of <paramref name="world"/>, and those outside a frame, start over from <paramref name="seed"/> on a source of their own.</summary>
+    public static void Seed(Engine.Scene.World world, int seed) => Use(world, new Engine.Maths.EngineRandom(seed));
+
+    private static void Use(Engine.Scene.World world, Engine.Maths.EngineRandom source)
     {
         _attached = source;
-        if (Game.App.GameRuntime.IsAttached)
-        {
-            Streams.AddOrUpdate(Game.App.GameRuntime.World, source);
-        }
+        Streams.AddOrUpdate(world, source);
     }
-
-    /// <summary>The attached world's game draws start over from <paramref name="seed"/>, on a source of their own.</summary>
-    public static void Seed(int seed) => Use(new Engine.Maths.EngineRandom(seed));
 
     /// <summary>An integer in [min, max); equal or inverted bounds give min.</summary>
     public static int Range(int min, int max) => Source.Range(min, max);

@@ -1,5 +1,3 @@
-using Game.App;
-
 /// <summary>
 /// The physics layers collision code tests, by the layer names of the game. The game defines
 /// "Enemy", "Player" and "ShieldEnemy" on its world (see <see cref="Define"/>).
@@ -10,11 +8,12 @@ public static class Layers
     public const int PlayerLayerNumber = 9;
     public const int ShieldEnemyLayerNumber = 10;
 
-    public static int Enemy = LayerOf("Enemy", EnemyLayerNumber);
-    public static int Player = LayerOf("Player", PlayerLayerNumber);
-    public static int EnemyPhysic = 1 << Enemy;
-    public static int PlayerPhysic = 1 << Player;
-    public static int EnemyShieldPhysic = 1 << LayerOf("ShieldEnemy", ShieldEnemyLayerNumber);
+    // Every world the game runs names its layers at these numbers (Define), so no world needs asking.
+    public const int Enemy = EnemyLayerNumber;
+    public const int Player = PlayerLayerNumber;
+    public const int EnemyPhysic = 1 << Enemy;
+    public const int PlayerPhysic = 1 << Player;
+    public const int EnemyShieldPhysic = 1 << ShieldEnemyLayerNumber;
 
     /// <summary>Names the game's three layers on a world.</summary>
     public static void Define(World world)
@@ -22,12 +21,6 @@ public static class Layers
         world.Layers.SetName(EnemyLayerNumber, "Enemy");
         world.Layers.SetName(PlayerLayerNumber, "Player");
         world.Layers.SetName(ShieldEnemyLayerNumber, "ShieldEnemy");
-    }
-
-    private static int LayerOf(string name, int fallback)
-    {
-        var layer = GameRuntime.IsAttached ? GameRuntime.World.Layers.NameToLayer(name) : -1;
-        return layer is >= 0 and < 32 ? layer : fallback;
     }
 }
 

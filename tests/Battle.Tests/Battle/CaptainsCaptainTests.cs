@@ -141,7 +141,7 @@ public sealed class CaptainsCaptainTests : CaptainsFixture
         c.captainSkills = [.. c.captainSkills, c.captainSkills[0]];
         c.LoadConfig([5]);
         var seed = Enumerable.Range(0, 500).First(s => new Engine.Maths.EngineRandom(s).Range(0, 5) == 4);
-        Game.Util.EngineRandom.Seed(seed);
+        Game.Util.EngineRandom.Seed(World, seed);
 
         c.RandomSkill();
 

@@ -198,9 +198,10 @@ public sealed class CaptainsCycleTests : CaptainsFixture
     [InlineData(-0.05f, -0f, false)]
     public void The_edge_rule_allows_a_tenth_of_a_unit_over_in_x_and_none_in_y(float overX, float overY, bool outside)
     {
-        var x = overX == 0 ? 0 : Math.Sign(overX) * (Const.xOut + Math.Abs(overX));
-        var y = overY == 0 ? 0 : Math.Sign(overY) * (Const.yOut + Math.Abs(overY));
-        Assert.Equal(outside, CheckBulletOutScreenCaptain24.IsOut(new Vector3(x, y, 0)));
+        var edge = Const.PlayEdge(World);
+        var x = overX == 0 ? 0 : Math.Sign(overX) * (edge.X + Math.Abs(overX));
+        var y = overY == 0 ? 0 : Math.Sign(overY) * (edge.Y + Math.Abs(overY));
+        Assert.Equal(outside, CheckBulletOutScreenCaptain24.IsOut(new Vector3(x, y, 0), edge));
     }
 
     [Fact]
@@ -208,7 +209,7 @@ public sealed class CaptainsCycleTests : CaptainsFixture
     {
         var d = DecayBullet();
         var edge = d.GetComponent<CheckBulletOutScreenCaptain24>()!;
-        d.Transform.Position = new Vector3(0, Const.yOut + 0.05f, 0);
+        d.Transform.Position = new Vector3(0, Const.PlayEdge(World).Y + 0.05f, 0);
         Host.Step(2);
         Assert.True(edge.colliderDecay!.Enabled);
         var held = d.Transform.Position;

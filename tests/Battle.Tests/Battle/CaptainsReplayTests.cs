@@ -30,7 +30,7 @@ public sealed class CaptainsReplayTests : BattleFixture
     {
         DevMode.Configure(["--dev"]);
         CaptainDraws.DevSeed = WindowCheckSeed;
-        Game.Util.EngineRandom.Seed(sharedSeed);
+        Game.Util.EngineRandom.Seed(World, sharedSeed);
         StartBattle(GamePlayMode.Campaign, stage);
         DevKeyRoad.EndTurnsBeforeTheLast(Host, Logged);
         Host.Input.KeyDown(Key.LeftShift);

@@ -71,7 +71,7 @@ public sealed class PatternChecksumTests : ShipBattleFixture
         var target = World.CreateObject("Target");
         target.Tag = Tags.Player;
         target.Transform.Position = new Vector3(1.5f, -3, 0);
-        Game.Util.EngineRandom.Seed(110);
+        Game.Util.EngineRandom.Seed(World, 110);
         var shot = Gun(typeof(KeldBaseShot).Assembly.GetType(pattern)!);
 
         var seen = new List<string>();

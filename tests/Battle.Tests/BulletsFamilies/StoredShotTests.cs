@@ -103,7 +103,7 @@ public sealed class StoredShotTests : ShipBattleFixture
         shield.AddComponent<Listener>().Setup(log, "shield", World);
         var clear = World.CreateObject("Clear").AddComponent<ClearObjectGameplayManager>();
 
-        Game.Util.EngineRandom.Seed(7);
+        Game.Util.EngineRandom.Seed(World, 7);
         var shot = Gun(typeof(KeldBaseShot).Assembly.GetType(pattern)!);
         if (copies)
         {

@@ -8,7 +8,7 @@ public sealed class HolderTests
     [Fact]
     public void A_bag_deals_every_value_once_per_refill_and_never_repeats_across_refills()
     {
-        Game.Util.EngineRandom.Seed(11);
+        Game.Util.EngineRandom.Seed(new Engine.Scene.World(), 11);
         object a = "a", b = "b", c = "c";
         for (var run = 0; run < 50; run++)
         {

@@ -37,7 +37,7 @@ public sealed class DodgingOlderLevelsTests : FirstGenFixture
     private Run Play(int level, bool dodging, int maxFrames = 60 * 300)
     {
         // Both bots meet the same draws, and a run is the same every time: its margins do not hang on the day's draws.
-        Game.Util.EngineRandom.Seed(level);
+        Game.Util.EngineRandom.Seed(World, level);
         StartBattle(1, level: level);
         var watch = new EnemyBulletWatch(World);
         var dodge = new Dodger();

@@ -253,7 +253,7 @@ public sealed class PathFollowerTests : FirstGenFixture
         FollowerAt(new Vector3(2, 0, 0), _ => { }, parent);
         FollowerAt(new Vector3(3, 0, 0), _ => { }, parent);
         World.CreateObject("NoFollower", parent);
-        Game.Util.EngineRandom.Seed(124);
+        Game.Util.EngineRandom.Seed(World, 124);
         var picked = 0;
         for (var k = 0; k < 50; k++)
         {
@@ -276,7 +276,7 @@ public sealed class PathFollowerTests : FirstGenFixture
         var me = FollowerAt(Vector3.Zero, f => f.isSwapped = true, parent);
         var other = FollowerAt(Vector3.Zero, _ => { }, parent);
         Host.Step();
-        Game.Util.EngineRandom.Seed(7);
+        Game.Util.EngineRandom.Seed(World, 7);
         for (var k = 0; k < 20 && !other.swapping; k++)
         {
             me.Swapping();

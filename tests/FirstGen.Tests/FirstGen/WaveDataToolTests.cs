@@ -105,7 +105,7 @@ public sealed class WaveDataToolTests : FirstGenFixture
     {
         for (var seed = 0; seed < 20; seed++)
         {
-            Game.Util.EngineRandom.Seed(seed);
+            Game.Util.EngineRandom.Seed(World, seed);
             var root = StoneGroup((0, 8, 1, 0), (1, 8, 1, 0), (2, 8, 1, 0), (3, 8, 1, 0));
             foreach (var c in root.Children)
             {

@@ -43,37 +43,37 @@ public sealed class AdRevenueTests : AdsFixture
     [Fact]
     public void Each_format_keeps_its_revenue_at_single_precision_under_its_own_key()
     {
-        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded));
-        AnalyticsRevenueAds.SetRevenueCache(AdFormat.video_rewarded, 0.1);
-        Assert.Equal((double)0.1f, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded));
-        Assert.NotEqual(0.1, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded));
+        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.video_rewarded));
+        AnalyticsRevenueAds.SetRevenueCache(World, AdFormat.video_rewarded, 0.1);
+        Assert.Equal((double)0.1f, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.video_rewarded));
+        Assert.NotEqual(0.1, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.video_rewarded));
         Assert.Equal(0.1f, World.Preferences.GetFloat("revenueAdvideo_rewarded", -1f));
-        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial));
+        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.interstitial));
     }
 
     [Fact]
     public void The_login_time_defaults_to_now_and_round_trips_through_the_day_rule()
     {
-        Assert.Equal(At(Noon), AnalyticsRevenueAds.GetTimeLogin(AdFormat.interstitial));
+        Assert.Equal(At(Noon), AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.interstitial));
         Assert.False(World.Preferences.HasKey("time_login_check_revinterstitial"));
 
         var twoDaysAgo = At(Noon.AddDays(-2));
-        AnalyticsRevenueAds.SetTimeLogin(AdFormat.interstitial, twoDaysAgo);
+        AnalyticsRevenueAds.SetTimeLogin(World, AdFormat.interstitial, twoDaysAgo);
         Assert.Equal(twoDaysAgo, World.Preferences.GetString("time_login_check_revinterstitial", ""));
-        Assert.True(AnalyticsRevenueAds.CheckConditionDay(AnalyticsRevenueAds.GetTimeLogin(AdFormat.interstitial), 2));
-        Assert.Equal(At(Noon), AnalyticsRevenueAds.GetTimeLogin(AdFormat.video_rewarded));
+        Assert.True(AnalyticsRevenueAds.CheckConditionDay(AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.interstitial), 2));
+        Assert.Equal(At(Noon), AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.video_rewarded));
     }
 
     [Fact]
     public void A_shown_ad_records_its_impression_in_its_formats_cache()
     {
-        AnalyticsRevenueAds.SetRevenueCache(AdFormat.interstitial, 0.25);
+        AnalyticsRevenueAds.SetRevenueCache(World, AdFormat.interstitial, 0.25);
         Mediation.RewardedReady = true;
         Assert.True(Ads.ShowVideoAds(VideoPos.GetEnergy, () => { }));
         Mediation.RaiseRewardedDisplayed();
         Mediation.RaiseRewardedHidden();
         Assert.True(World.Preferences.HasKey("revenueAdvideo_rewarded"));
-        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(AdFormat.video_rewarded));
+        Assert.Equal(0d, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.video_rewarded));
         Assert.Contains(Logged, l => l == "Ad impression: video_rewarded at GetEnergy, revenue 0");
 
         Mediation.RewardedReady = false;
@@ -81,7 +81,7 @@ public sealed class AdRevenueTests : AdsFixture
         Assert.True(Ads.ShowVideoAds(VideoPos.GetEnergy, () => { }));
         Mediation.RaiseInterstitialDisplayed();
         Mediation.RaiseInterstitialHidden();
-        Assert.Equal((double)0.25f, AnalyticsRevenueAds.GetRevenueCache(AdFormat.interstitial));
+        Assert.Equal((double)0.25f, AnalyticsRevenueAds.GetRevenueCache(World, AdFormat.interstitial));
         Assert.Contains(Logged, l => l.StartsWith("Ad impression: interstitial", StringComparison.Ordinal));
     }
 }

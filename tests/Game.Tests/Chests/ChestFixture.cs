@@ -15,7 +15,7 @@ public abstract class ChestFixture : PopupFixture
         MirrorStatics.Reset();
         ChestManager.Reset();
         PelScripts.RewardAssets.Reset();
-        Game.Util.EngineRandom.Seed(7);
+        Game.Util.EngineRandom.Seed(World, 7);
         Chests = ChestServices.Of(World);
         Chests.IsOnline = () => IsOnline;
         Chests.Toast = Toasts.Add;

@@ -39,7 +39,7 @@ public sealed class LevelEditorSettingsTests : GameWorldFixture
             picks.Turns.Add((i + 1) % 6 == 0 ? new TurnSelectedData((i + 1) / 6, 0) : new TurnSelectedData(1 + (i % 3), 0));
         }
 
-        EngineRandom.Seed(7);
+        EngineRandom.Seed(World, 7);
         var level = PvPLevelAssembly.GenerateLevelDataPvP(World, EnemyChapterRuntimeDataSO.Load(World)!, data, picks)!;
         return JsonSerializer.Serialize(level, Fields);
     }

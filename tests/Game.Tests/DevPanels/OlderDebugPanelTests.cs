@@ -124,8 +124,8 @@ public sealed class OlderDebugPanelTests : StateFixture
     public void Its_menu_rows_show_the_two_ad_revenue_caches_as_a_scene_loads()
     {
         var panel = ZuDebugHotkey.Create(World)!;
-        AnalyticsRevenueAds.SetRevenueCache(AdFormat.interstitial, 0.5);
-        AnalyticsRevenueAds.SetRevenueCache(AdFormat.video_rewarded, 0.1);
+        AnalyticsRevenueAds.SetRevenueCache(World, AdFormat.interstitial, 0.5);
+        AnalyticsRevenueAds.SetRevenueCache(World, AdFormat.video_rewarded, 0.1);
         panel.OnSceneLoaded("Home");
         Assert.Equal("AD REVENUE  interstitial 0.5  video 0.1", panel.txtRevenue!.Text);
     }

@@ -178,7 +178,7 @@ public sealed class EquipmentCatalogueTests
     [Fact]
     public void Rolled_values_stay_in_their_ranges_and_a_random_record_is_a_sound_item()
     {
-        EngineRandom.Seed(7);
+        EngineRandom.Seed(new Engine.Scene.World(), 7);
         var so = Catalogue.GetModifierSOByID(8)!;
         for (var i = 0; i < 200; i++)
         {

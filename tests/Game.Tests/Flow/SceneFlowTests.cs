@@ -96,7 +96,7 @@ public sealed class SceneFlowTests : FlowFixture
             if (tutorial == 0 && (level > 1 || skip))
             {
                 // Done for good: the next login offers no tutorial battle either.
-                Assert.Equal(1, TutorialManager.GetTutorialDone());
+                Assert.Equal(1, TutorialManager.GetTutorialDone(World));
             }
 
             if (expected == "NEW_Gameplay")

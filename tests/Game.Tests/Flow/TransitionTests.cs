@@ -188,7 +188,7 @@ public sealed class TransitionTests : FlowFixture
         var t = World.CreateObject("Chest").Transform;
         var seen = new List<int>();
         PelUtil.SpinSelfY(t, 2, 1f, false);
-        PelUtil.TweenInt(0, 10, seen.Add, 0.25f);
+        PelUtil.TweenInt(World, 0, 10, seen.Add, 0.25f);
         Host.StepSeconds(1.05f);
         var y = t.EulerAngles.Y % 360f;
         Assert.True(MathF.Min(y, 360f - y) < 0.01f, $"y = {y}");

@@ -168,7 +168,7 @@ public sealed class BlastTests : GameWorldFixture
         Collider("Far", new Vector2(9, 9)).AddComponent<BlastCrate>();
         var hitAt = new List<Vector3>();
 
-        Explosion2DUtility.MakeExplosionEnemy(new Vector3(0, 0, 0), 2f, Mask, new Damage(7), hitAt.Add);
+        Explosion2DUtility.MakeExplosionEnemy(World, new Vector3(0, 0, 0), 2f, Mask, new Damage(7), hitAt.Add);
 
         Assert.Equal(1, a.Hits.Count + b.Hits.Count);
         Assert.Equal(Vector3.Zero, a.Hits.Concat(b.Hits).Single());
@@ -182,7 +182,7 @@ public sealed class BlastTests : GameWorldFixture
         var (unit, a, _) = EnemyWithTwoColliders(new Vector2(0.5f, 0));
         var crate = Collider("Crate", new Vector2(-1, 0)).AddComponent<BlastCrate>();
 
-        Explosion2DUtility.CheckExplosionEnemy(Vector2.Zero, 2f, Mask, out var enemies, out var others);
+        Explosion2DUtility.CheckExplosionEnemy(World, Vector2.Zero, 2f, Mask, out var enemies, out var others);
 
         Assert.Same(unit, Assert.Single(enemies));
         Assert.Same(crate, Assert.Single(others));
@@ -199,7 +199,7 @@ public sealed class BlastTests : GameWorldFixture
     {
         var all = Enumerable.Range(0, crates).Select(i => Collider("Crate" + i, new Vector2(i * 0.1f, 0)).AddComponent<BlastCrate>()).ToList();
 
-        Explosion2DUtility.MakeExplosionEnemy(Vector3.Zero, 3f, Mask, new Damage(1), null, maxHitCheck);
+        Explosion2DUtility.MakeExplosionEnemy(World, Vector3.Zero, 3f, Mask, new Damage(1), null, maxHitCheck);
 
         Assert.Equal(damaged, all.Count(c => c.Taken > 0));
     }
@@ -212,7 +212,7 @@ public sealed class BlastTests : GameWorldFixture
         var third = Collider("Third", new Vector2(20, 0)).AddComponent<BlastCrate>();
         first.Mask = Mask;
 
-        Explosion2DUtility.MakeExplosionEnemy(Vector3.Zero, 1f, Mask, new Damage(2));
+        Explosion2DUtility.MakeExplosionEnemy(World, Vector3.Zero, 1f, Mask, new Damage(2));
 
         Assert.Equal(2, first.Taken);
         Assert.Equal(2, second.Taken);
@@ -236,7 +236,7 @@ public sealed class BlastTests : GameWorldFixture
             if (!_blown)
             {
                 _blown = true;
-                Explosion2DUtility.MakeExplosionEnemy(new Vector3(20, 0, 0), 1f, Mask, new Damage(5));
+                Explosion2DUtility.MakeExplosionEnemy(World, new Vector3(20, 0, 0), 1f, Mask, new Damage(5));
             }
         }
 

@@ -33,7 +33,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
     {
         StepWith(frameTime);
         var mid = new Vector2(3f, -1f);
-        var path = TeskUtil.BezierPath2(From, To, mid);
+        var path = TeskUtil.BezierPath2(World, From, To, mid);
         Assert.Equal(Expected(frameTime), path.Count);
         Assert.Equal(From, path[0]);
         Assert.Equal(To, path[^1]);
@@ -46,7 +46,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
     public void At_sixty_frames_a_second_a_path_has_about_62_points()
     {
         StepWith(1f / 60f);
-        Assert.InRange(TeskUtil.BezierPath2(From, To, Vector2.Zero).Count, 62, 63);
+        Assert.InRange(TeskUtil.BezierPath2(World, From, To, Vector2.Zero).Count, 62, 63);
     }
 
     [Fact]
@@ -54,8 +54,8 @@ public sealed class FrameStepPathTests : GameWorldFixture
     {
         World.Clock.TimeScale = 0f;
         Host.Step();
-        Assert.Equal([From, To], TeskUtil.BezierPath2(From, To));
-        Assert.Equal([new Vector3(From, 0), new Vector3(To, 0)], TeskUtil.BezierPath3(From, To));
+        Assert.Equal([From, To], TeskUtil.BezierPath2(World, From, To));
+        Assert.Equal([new Vector3(From, 0), new Vector3(To, 0)], TeskUtil.BezierPath3(World, From, To));
     }
 
     [Theory]
@@ -66,7 +66,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
         StepWith(frameTime);
         for (var run = 0; run < 20; run++)
         {
-            var path = TeskUtil.BezierPath2(From, To);
+            var path = TeskUtil.BezierPath2(World, From, To);
             Assert.Equal(Expected(frameTime), path.Length);
             Assert.Equal(From, path[0]);
             Assert.Equal(To, path[^1]);
@@ -90,7 +90,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
         var to = new Vector2(tx, ty);
         for (var run = 0; run < 20; run++)
         {
-            var path = TeskUtil.BezierPath3(from, to);
+            var path = TeskUtil.BezierPath3(World, from, to);
             Assert.Equal(Expected(0.125f), path.Length);
             Assert.Equal(new Vector3(from, 0f), path[0]);
             Assert.Equal(new Vector3(to, 0f), path[^1]);

@@ -38,7 +38,7 @@ public sealed class PoolAllocationTests : GameWorldFixture
             pool.ReleaseGameObject(a);
             var b = byId.GetInstance(template, new Vector3(2, 0, 0), Quaternion.Identity)!;
             byId.PushToPool(b);
-            Explosion2DUtility.MakeExplosionEnemy(Vector3.Zero, 5f, -1, hit);
+            Explosion2DUtility.MakeExplosionEnemy(World, Vector3.Zero, 5f, -1, hit);
         }
 
         var cycles = 0;

@@ -373,7 +373,7 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
         Assert.Equal(0, t.CorrectTime(2));
     }
 
-    private static void EngineRandomSeed(int seed) => Game.Util.EngineRandom.Seed(seed);
+    private void EngineRandomSeed(int seed) => Game.Util.EngineRandom.Seed(World, seed);
 
     private sealed class RecordingGame : PvPGameMonoBehaviour
     {

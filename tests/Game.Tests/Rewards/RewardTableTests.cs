@@ -88,7 +88,7 @@ public sealed class RewardTableTests : GameWorldFixture
     {
         for (var seed = 0; seed < 40; seed++)
         {
-            EngineRandom.Seed(seed);
+            EngineRandom.Seed(World, seed);
             var hard = RewardBonusManager.GetBonusRewardCampaign(3, 1, false)!;
             Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(hard[^1].RewardItem), hard[^1].ToString());
             Assert.Equal(RewardItem.RecipeRandom, RewardBonusManager.GetOriginRewardEndBonusCampaign(3, 1, false)![^1].RewardItem);
@@ -110,7 +110,7 @@ public sealed class RewardTableTests : GameWorldFixture
     {
         for (var seed = 0; seed < 50; seed++)
         {
-            EngineRandom.Seed(seed);
+            EngineRandom.Seed(World, seed);
             var (stones, stoneAmounts) = PelUtilEquipmentAndItem.RandomStoneGreater(total);
             Assert.Equal(total, stoneAmounts.Sum());
             Assert.All(stoneAmounts, a => Assert.True(a >= 1));
@@ -132,7 +132,7 @@ public sealed class RewardTableTests : GameWorldFixture
         var wing = false;
         for (var seed = 0; seed < 400 && !wing; seed++)
         {
-            EngineRandom.Seed(seed);
+            EngineRandom.Seed(World, seed);
             wing = PelUtilEquipmentAndItem.RandomRecipeGreater(1).Kinds[0] == RewardItem.RecipeWing;
             Assert.NotEqual(RewardItem.RecipeWing, PelUtilEquipmentAndItem.RandomRecipe());
         }

@@ -123,9 +123,9 @@ public sealed class CacheTests : GameWorldFixture
     [Fact]
     public void Layers_are_single_bits_of_the_named_layers()
     {
-        Assert.Equal(World.Layers.NameToLayer("Enemy"), Layers.Enemy);
+        Assert.Equal(Layers.Enemy, World.Layers.NameToLayer("Enemy"));
         Assert.Equal(1, System.Numerics.BitOperations.PopCount((uint)Layers.EnemyPhysic));
-        Assert.Equal(1 << World.Layers.NameToLayer("ShieldEnemy"), Layers.EnemyShieldPhysic);
+        Assert.Equal(Layers.EnemyShieldPhysic, 1 << World.Layers.NameToLayer("ShieldEnemy"));
         Assert.True(World.CreateObject("p").CompareTag(SceneObject.Untagged));
         Assert.NotEqual(Tags.Player, Tags.Player.ToLowerInvariant());
     }
@@ -135,7 +135,7 @@ public sealed class CacheTests : GameWorldFixture
     {
         Assert.Equal(6.4f, TeskBrailo.PlayArea.HalfHeight(1920f / 1080f), 4);
         Assert.Equal(7.8f, TeskBrailo.PlayArea.HalfHeight(2340f / 1080f), 4);
-        Assert.Equal(3.6f, TeskBrailo.Const.xOut, 4);
+        Assert.Equal(3.6f, TeskBrailo.Const.PlayEdge(World).X, 4);
     }
 
     [Fact]

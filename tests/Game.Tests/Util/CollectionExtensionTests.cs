@@ -109,7 +109,7 @@ public class CollectionExtensionTests
     [Fact]
     public void Shuffles_keep_every_element()
     {
-        Game.Util.EngineRandom.Seed(3);
+        Game.Util.EngineRandom.Seed(new Engine.Scene.World(), 3);
         var list = Enumerable.Range(0, 50).ToList();
         list.Shuffle();
         Assert.Equal(Enumerable.Range(0, 50), list.Order());
@@ -121,7 +121,7 @@ public class CollectionExtensionTests
     [Fact]
     public void Shuffle_of_two_elements_swaps_about_half_the_time()
     {
-        Game.Util.EngineRandom.Seed(11);
+        Game.Util.EngineRandom.Seed(new Engine.Scene.World(), 11);
         var swapped = 0;
         for (var i = 0; i < 2000; i++)
         {

@@ -19,7 +19,7 @@ public sealed class EngineRandomWorldTests
     {
         var host = new HeadlessHost(new World());
         GameRuntime.Attach(host.World);
-        Game.Util.EngineRandom.Seed(seed);
+        Game.Util.EngineRandom.Seed(host.World, seed);
         return (host, host.World.CreateObject("Drawer").AddComponent<Drawer>());
     }
 

@@ -82,7 +82,7 @@ public class RandomPickTests
     [Fact]
     public void Weighted_pick_skips_zero_weights_and_fails_on_all_zero()
     {
-        EngineRandom.Seed(5);
+        EngineRandom.Seed(new Engine.Scene.World(), 5);
         for (var i = 0; i < 500; i++)
         {
             var index = RandomUtility.GetWeightedRandomIndex([0, 5, 0, 5]);
@@ -176,7 +176,7 @@ public class RandomPickTests
     {
         Assert.Equal(["A", "B", "C", "D", "E"], EnumUtil.FromEnumToStringArray<Five>());
         Assert.Equal((4L, 0L), EnumUtil.GetMaxMinNumber<Five>());
-        EngineRandom.Seed(1);
+        EngineRandom.Seed(new Engine.Scene.World(), 1);
         for (var i = 0; i < 100; i++)
         {
             Assert.True(EnumUtil.RandomInsideEnumTo<Five>(2) is Five.A or Five.B);
@@ -187,7 +187,7 @@ public class RandomPickTests
     [Fact]
     public void Chance_tests_at_their_ends()
     {
-        EngineRandom.Seed(2);
+        EngineRandom.Seed(new Engine.Scene.World(), 2);
         for (var i = 0; i < 500; i++)
         {
             Assert.False(MathExtension.IsRandomRight(0));
@@ -201,7 +201,7 @@ public class RandomPickTests
     {
         var log = new List<string>();
         GameLog.Current.AddSink(e => log.Add(e.Message));
-        EngineRandom.Seed(4);
+        EngineRandom.Seed(new Engine.Scene.World(), 4);
         Assert.Equal(-1, MathExtensions.RandomIntegerHaveReq(0, 3, [2, 0, 1]));
         Assert.Contains("Can't random new value", log);
         Assert.Equal(3, MathExtensions.RandomIntegerHaveReq(0, 4, [2, 0, 1]));
@@ -210,7 +210,7 @@ public class RandomPickTests
     [Fact]
     public void GetIntArrayFrom_takes_distinct_positions()
     {
-        EngineRandom.Seed(8);
+        EngineRandom.Seed(new Engine.Scene.World(), 8);
         var picks = MathExtension.GetIntArrayFrom(4, [10, 20, 30, 40]);
         Assert.Equal([10, 20, 30, 40], picks.Order());
     }
@@ -227,7 +227,7 @@ public class RandomPickTests
     [Fact]
     public void Value_draws()
     {
-        EngineRandom.Seed(6);
+        EngineRandom.Seed(new Engine.Scene.World(), 6);
         Assert.Equal(0f, new float[] { 1, 2, 3 }.GetRandomWithin());
         for (var i = 0; i < 300; i++)
         {

@@ -55,7 +55,7 @@ public sealed class UserActiveBossWorldTests : GameWorldFixture
     public void The_drift_leaves_the_shared_random_where_it_was()
     {
         // As on the desktop: the game's shared draws are the world's own source.
-        Game.Util.EngineRandom.Use(World.Random);
+        Game.Util.EngineRandom.Use(World);
         var untouched = new Engine.Maths.EngineRandom(World.Random.Seed);
         var users = Label();
         users.Begin(20_000);

@@ -1,6 +1,3 @@
-using Engine.Preferences;
-using Game.App;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 #pragma warning disable CA1051
@@ -38,8 +35,6 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     /// <summary>The local clock the day rule and the default login time read.</summary>
     public static Func<DateTime> Now { get; set; } = static () => Game.App.Clock.ClockServices.Device.LocalNow;
 
-    private static PreferenceStore Prefs => GameRuntime.World.Preferences;
-
     protected override void OnCreated() => World.Scenes.KeepAcrossScenes(Object);
 
     public static void SendEvent(ImpressionData impression)
@@ -51,23 +46,23 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     }
 
     /// <summary>A shown ad: reported (a no-op for now) and its revenue added to its format's cache.</summary>
-    public static void RecordImpression(AdFormat format, ImpressionData impression)
+    public static void RecordImpression(World world, AdFormat format, ImpressionData impression)
     {
         ArgumentNullException.ThrowIfNull(impression);
         SendEvent(impression);
-        SetRevenueCache(format, GetRevenueCache(format) + impression.Revenue);
+        SetRevenueCache(world, format, GetRevenueCache(world, format) + impression.Revenue);
         GameLog.Info("Ad impression: " + format + " at " + impression.Placement + ", revenue "
             + impression.Revenue.ToString(CultureInfo.InvariantCulture));
     }
 
-    public static double GetRevenueCache(AdFormat format) => Prefs.GetFloat(RevenueKey + format, 0f);
+    public static double GetRevenueCache(World world, AdFormat format) => world.Preferences.GetFloat(RevenueKey + format, 0f);
 
     /// <summary>Kept at single precision, as the store's float entries are.</summary>
-    public static void SetRevenueCache(AdFormat format, double revenue) => Prefs.SetFloat(RevenueKey + format, (float)revenue);
+    public static void SetRevenueCache(World world, AdFormat format, double revenue) => world.Preferences.SetFloat(RevenueKey + format, (float)revenue);
 
-    public static string GetTimeLogin(AdFormat format) => Prefs.GetString(TimeLoginKey + format, TimeText(Now()));
+    public static string GetTimeLogin(World world, AdFormat format) => world.Preferences.GetString(TimeLoginKey + format, TimeText(Now()));
 
-    public static void SetTimeLogin(AdFormat format, string time) => Prefs.SetString(TimeLoginKey + format, time);
+    public static void SetTimeLogin(World world, AdFormat format, string time) => world.Preferences.SetString(TimeLoginKey + format, time);
 
     /// <summary>The stored date-time form (written and read the same way on every machine).</summary>
     public static string TimeText(DateTime time) => time.ToString("G", CultureInfo.InvariantCulture);

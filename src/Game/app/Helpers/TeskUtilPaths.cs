@@ -13,11 +13,11 @@ public static partial class TeskUtil
     private const float PullBack = 0.3f;
 
     /// <summary>Quadratic Bezier from <paramref name="fromPos"/> to <paramref name="targetPos"/>, stepped by this frame's time.</summary>
-    public static List<Vector2> BezierPath2(Vector2 fromPos, Vector2 targetPos, Vector2 midPos) =>
-        Bezier(fromPos, targetPos, midPos, FrameStep());
+    public static List<Vector2> BezierPath2(World world, Vector2 fromPos, Vector2 targetPos, Vector2 midPos) =>
+        Bezier(fromPos, targetPos, midPos, world.Clock.DeltaTime);
 
-    public static Vector2[] BezierPath2(Vector2 fromPos, Vector2 targetPos) =>
-        [.. Bezier(fromPos, targetPos, fromPos + (targetPos / Uniform(1f, 3f)), FrameStep())];
+    public static Vector2[] BezierPath2(World world, Vector2 fromPos, Vector2 targetPos) =>
+        [.. Bezier(fromPos, targetPos, fromPos + (targetPos / Uniform(1f, 3f)), world.Clock.DeltaTime)];
 
     public static Vector2[] BezierPath2(Vector2 fromPos, Vector2 targetPos, float tAmount) =>
         [.. Bezier(fromPos, targetPos, fromPos + (targetPos / Uniform(1f, 3f)), tAmount)];
@@ -43,7 +43,7 @@ public static partial class TeskUtil
     }
 
     /// <summary>A curve that bows to a random side of the straight line, its control point kept on screen.</summary>
-    public static Vector3[] BezierPath3(Vector2 fromPos, Vector2 targetPos)
+    public static Vector3[] BezierPath3(World world, Vector2 fromPos, Vector2 targetPos)
     {
         var d = targetPos - fromPos;
         var n = new Vector2(-d.Y, d.X);
@@ -52,7 +52,7 @@ public static partial class TeskUtil
         var r1 = Uniform(1f, 2f);
         var r2 = Uniform(1.5f, 2f);
         var control = GetPosOnScreenWithBasePos(new Vector3(((fromPos + targetPos) / r1) + (side * r2 * n), 0f));
-        var path = Bezier(fromPos, targetPos, control, FrameStep());
+        var path = Bezier(fromPos, targetPos, control, world.Clock.DeltaTime);
         var result = new Vector3[path.Count];
         for (var i = 0; i < path.Count; i++)
         {
@@ -118,8 +118,6 @@ public static partial class TeskUtil
         points.Add(to);
         return points;
     }
-
-    private static float FrameStep() => GameRuntime.World.Clock.DeltaTime;
 
     private static float Uniform(float min, float max)
     {

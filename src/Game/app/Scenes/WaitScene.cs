@@ -72,7 +72,7 @@ public sealed class WaitScene : Component
     /// </summary>
     public void LoadNextScene()
     {
-        switch (BattleScenes.TutorialEntryScene())
+        switch (BattleScenes.TutorialEntryScene(World))
         {
             case BattleScenes.Gameplay:
                 LoadScene(BattleScenes.Gameplay, true, true);

@@ -111,9 +111,9 @@ public static class BattleScenes
     /// Where a new login goes: a player who has not finished the first battle and has not passed stage 1 starts the
     /// battle scene in tutorial mode, unless the developer's tutorial skip is on; the other cases belong to the boot flow.
     /// </summary>
-    public static string? TutorialEntryScene()
+    public static string? TutorialEntryScene(World world)
     {
-        if (TutorialManager.GetTutorialDone() != 0)
+        if (TutorialManager.GetTutorialDone(world) != 0)
         {
             return null;
         }
@@ -121,14 +121,14 @@ public static class BattleScenes
         if (TutorialMode.skipTuts)
         {
             // Marked done so the next login does not offer the battle either; no tutorial reward is paid.
-            TutorialManager.SetTutorialDone();
+            TutorialManager.SetTutorialDone(world);
             Game.Util.GameLog.Current.Info("Tutorials skipped: no tutorial battle, no first stages");
             return Home;
         }
 
         if (LevelDataRuntime.MaxLevelNormal > 1)
         {
-            TutorialManager.SetTutorialDone();
+            TutorialManager.SetTutorialDone(world);
             return Home;
         }
 

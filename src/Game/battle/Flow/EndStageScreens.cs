@@ -306,7 +306,7 @@ namespace PelScripts
         /// <summary>Points at a button 2 s later; marks the first defeat as seen at once.</summary>
         public void InstantiateTutPar(WorldButton? target)
         {
-            TutorialManager.SetFirstLose();
+            TutorialManager.SetFirstLose(World);
             if (target is null)
             {
                 return;
@@ -675,7 +675,7 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
     public override void SideProcess()
     {
         base.SideProcess();
-        if (PelScripts.TutorialManager.FirstLose == 0)
+        if (PelScripts.TutorialManager.FirstLose(World) == 0)
         {
             InstantiateTutPar(_upgradeBtn);
         }

@@ -200,9 +200,9 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
                 break;
             case GamePlayMode.Tutorial:
-                if (TutorialManager.GetTutorialDone() == 0)
+                if (TutorialManager.GetTutorialDone(World) == 0)
                 {
-                    TutorialManager.SetTutorialDone();
+                    TutorialManager.SetTutorialDone(World);
                     TutorialManager.SetTutFinish(World);
                     AddToResourceEarned(RewardItems.Gold, 1000);
                 }

@@ -353,7 +353,7 @@ public sealed class TutorialGameplayObject : Component
 
     private IEnumerator StepRoutine()
     {
-        if (Game.LevelDataRuntime.MaxLevelNormal > 1 || TutorialManager.GetTutTemp(_tutMode) != 0)
+        if (Game.LevelDataRuntime.MaxLevelNormal > 1 || TutorialManager.GetTutTemp(World, _tutMode) != 0)
         {
             if (_tutMode == TutorialManager.TutMode.Move)
             {
@@ -364,7 +364,7 @@ public sealed class TutorialGameplayObject : Component
             yield break;
         }
 
-        TutorialManager.SetTutTemp(_tutMode);
+        TutorialManager.SetTutTemp(World, _tutMode);
         yield return Wait.Seconds(1f);
         Controller?.SetPause(false);
         while (Ship is not { isDoneIntroShip: true })
@@ -438,7 +438,7 @@ public sealed class TutInstantiate : Component
     protected override void OnStarted()
     {
         var key = KeyOf(_tutMode);
-        if (TutorialManager.GetTutStat(_tutMode) != 0)
+        if (TutorialManager.GetTutStat(World, _tutMode) != 0)
         {
             // No move step will open the start gate: the tutorial was finished before.
             if (_tutMode == TutorialManager.TutMode.Move)

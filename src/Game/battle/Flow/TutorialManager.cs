@@ -1,5 +1,3 @@
-using Engine.Preferences;
-
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -50,62 +48,62 @@ namespace PelScripts
         private static readonly string[] StepKeys = ["First_Time_Tut_Move", "First_Time_Tut_Heal", "First_Time_Tut_Power", "First_Time_Tut_Super", "First_Time_Tut_Ship"];
         private static int[]? _temp;
 
-        private static PreferenceStore Store => Game.App.GameRuntime.World.Preferences;
+        private static int[] Temp(World world) => _temp ??= Load(world.Preferences);
 
-        private static int[] Temp => _temp ??= [.. StepKeys.Select(k => Store.GetInt(k, 0))];
+        private static int[] Load(Engine.Preferences.PreferenceStore store) => [.. StepKeys.Select(k => store.GetInt(k, 0))];
 
-        public static int GetTutorialDone() => Store.GetInt(Tut, 0);
+        public static int GetTutorialDone(World world) => world.Preferences.GetInt(Tut, 0);
 
-        public static void SetTutorialDone() => Store.SetInt(Tut, 1);
+        public static void SetTutorialDone(World world) => world.Preferences.SetInt(Tut, 1);
 
-        public static int FirstLose => Store.GetInt(FirstLoseKey, 0);
+        public static int FirstLose(World world) => world.Preferences.GetInt(FirstLoseKey, 0);
 
         /// <summary>The booster-panel hints' keys: power, super, bomb, ship ticket (stored data keeps these names).</summary>
         public static readonly string[] HintKeys = ["First_Lv4_Booster", "First_Lv7_Booster", "First_Lv10_Booster", "First_Lv12_Booster"];
 
         public const string TicketHintKey = "First_Lv12_Booster2";
 
-        public static int TutLv4Booster => GetHintFlag(0);
+        public static int TutLv4Booster(World world) => GetHintFlag(world, 0);
 
-        public static int TutLv7Booster => GetHintFlag(1);
+        public static int TutLv7Booster(World world) => GetHintFlag(world, 1);
 
-        public static int TutLv10Booster => GetHintFlag(2);
+        public static int TutLv10Booster(World world) => GetHintFlag(world, 2);
 
-        public static int TutLv12Ship => GetHintFlag(3);
+        public static int TutLv12Ship(World world) => GetHintFlag(world, 3);
 
-        public static int TutLv12Ship2 => Store.GetInt(TicketHintKey, 0);
+        public static int TutLv12Ship2(World world) => world.Preferences.GetInt(TicketHintKey, 0);
 
-        public static int TutLv14Ship => Store.GetInt("First_Lv22_Booster", 0);
+        public static int TutLv14Ship(World world) => world.Preferences.GetInt("First_Lv22_Booster", 0);
 
-        public static int TutLv16Ship => Store.GetInt("First_Lv32_Booster", 0);
+        public static int TutLv16Ship(World world) => world.Preferences.GetInt("First_Lv32_Booster", 0);
 
-        public static void SetTutLv4Booster() => SetHintFlag(0);
+        public static void SetTutLv4Booster(World world) => SetHintFlag(world, 0);
 
-        public static void SetTutLv7Booster() => SetHintFlag(1);
+        public static void SetTutLv7Booster(World world) => SetHintFlag(world, 1);
 
-        public static void SetTutLv10Booster() => SetHintFlag(2);
+        public static void SetTutLv10Booster(World world) => SetHintFlag(world, 2);
 
-        public static void SetTutLv12Ship() => SetHintFlag(3);
+        public static void SetTutLv12Ship(World world) => SetHintFlag(world, 3);
 
-        public static void SetTutLv12Ship2() => Store.SetInt(TicketHintKey, 1);
+        public static void SetTutLv12Ship2(World world) => world.Preferences.SetInt(TicketHintKey, 1);
 
-        public static int GetHintFlag(int hint) => Store.GetInt(HintKeys[hint], 0);
+        public static int GetHintFlag(World world, int hint) => world.Preferences.GetInt(HintKeys[hint], 0);
 
-        public static void SetHintFlag(int hint) => Store.SetInt(HintKeys[hint], 1);
+        public static void SetHintFlag(World world, int hint) => world.Preferences.SetInt(HintKeys[hint], 1);
 
-        public static void SetFirstLose() => Store.SetInt(FirstLoseKey, 1);
+        public static void SetFirstLose(World world) => world.Preferences.SetInt(FirstLoseKey, 1);
 
-        public static int GetTutStat(TutMode tut) => Store.GetInt(StepKeys[Index(tut)], 0);
+        public static int GetTutStat(World world, TutMode tut) => world.Preferences.GetInt(StepKeys[Index(tut)], 0);
 
-        public static int GetTutTemp(TutMode tut) => Temp[Index(tut)];
+        public static int GetTutTemp(World world, TutMode tut) => Temp(world)[Index(tut)];
 
-        public static void SetTutTemp(TutMode tut)
+        public static void SetTutTemp(World world, TutMode tut)
         {
             var i = Index(tut);
-            Temp[i] = 1;
+            Temp(world)[i] = 1;
             if (tut != TutMode.Move)
             {
-                Store.SetInt(StepKeys[i], 1);
+                world.Preferences.SetInt(StepKeys[i], 1);
             }
         }
 
@@ -114,7 +112,7 @@ namespace PelScripts
         {
             foreach (var key in StepKeys)
             {
-                Store.SetInt(key, 1);
+                world.Preferences.SetInt(key, 1);
             }
 
             Game.NewEnemy.Battle2Services.Of(world).RaiseTutorialFinished();

@@ -423,11 +423,11 @@ public sealed partial class ZuDebugHotkey
     /// <summary>The two ad revenue caches, as the menu rows show them.</summary>
     public void ShowRevenue()
     {
-        var text = "AD REVENUE  interstitial " + Cache(AdFormat.interstitial) + "  video " + Cache(AdFormat.video_rewarded);
+        var text = "AD REVENUE  interstitial " + Cache(World, AdFormat.interstitial) + "  video " + Cache(World, AdFormat.video_rewarded);
         txtRevenue?.Text = text;
     }
 
-    private static string Cache(AdFormat format) => AnalyticsRevenueAds.GetRevenueCache(format).ToString("0.####", CultureInfo.InvariantCulture);
+    private static string Cache(World world, AdFormat format) => AnalyticsRevenueAds.GetRevenueCache(world, format).ToString("0.####", CultureInfo.InvariantCulture);
 
     /// <summary>Home's expert-test button: the expert test panel over the current scene.</summary>
     public void ClickTestExpert() => TestExpertItem.Open(World);

@@ -120,7 +120,7 @@ public sealed class ContentSetController : Component
 
     private IEnumerator Fade(float from, float to)
     {
-        var tween = PelUtil.TweenFloat(from, to, WriteFade, FadeSeconds).SetTarget(this);
+        var tween = PelUtil.TweenFloat(World, from, to, WriteFade, FadeSeconds).SetTarget(this);
         yield return Wait.Until(() => !tween.IsActive);
     }
 

@@ -374,7 +374,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         var i = _listReward.FindIndex(e => e.Kind == RewardItem.Gold);
         _listReward[i] = (RewardItem.Gold, old + extra);
         _granted = true;
-        PelUtil.TweenInt(old, old + extra, n =>
+        PelUtil.TweenInt(World, old, old + extra, n =>
         {
             if (_goldItem is not null)
             {

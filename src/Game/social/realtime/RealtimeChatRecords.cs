@@ -1,5 +1,4 @@
 using System.Text;
-using Game.App;
 
 // Member names here are the ones the rest of the game and the peers' records call them by.
 #pragma warning disable IDE1006
@@ -413,8 +412,9 @@ public sealed class ChatTimeValidator
     public float twoTimeLastSend;
     public int waitingTimeForNextMsg;
 
-    public ChatTimeValidator()
-        : this(static () => GameRuntime.World.Clock.RealTimeSinceStartup)
+    /// <summary>On the real time of <paramref name="clock"/>, the clock of the world the channel view runs in.</summary>
+    public ChatTimeValidator(GameClock clock)
+        : this(() => clock.RealTimeSinceStartup)
     {
     }
 

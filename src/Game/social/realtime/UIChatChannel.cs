@@ -256,9 +256,12 @@ public sealed class UIChatChannel : Component
     public ChannelData? channelInfo;
     public int messageLimit;
     public List<UIMessageBase> mMessages = [];
-    public ChatTimeValidator mChatTimeValidator = new();
+    private ChatTimeValidator? _sendRate;
     private Action<object?>? _joint;
     private Action<object?>? _deleted;
+
+    /// <summary>The send-rate rule, on the real time of this view's world.</summary>
+    public ChatTimeValidator mChatTimeValidator => _sendRate ??= new(World.Clock);
 
     private Engine.Preferences.PreferenceStore Prefs => World.Preferences;
 

@@ -81,6 +81,9 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
 
     public Action<int> SetHeroicStage { get; set; }
 
+    /// <summary>Queues work on the world's main loop; before a world is attached, nowhere.</summary>
+    public Action<Action> PostToMainLoop { get; set; }
+
     private MirrorServices()
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
@@ -99,9 +102,10 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
         HeroicStage = static () => 0;
         SetHeroicStage = static _ => { };
+        PostToMainLoop = static _ => { };
     }
 
-    public static MirrorServices Create(World world) => new();
+    public static MirrorServices Create(World world) => new() { PostToMainLoop = world.MainLoop.Post };
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
 

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.Net;
 
 namespace Game.State.Mirror;
@@ -26,9 +25,10 @@ public static class ServerLink
         {
             manager.Enqueue(action);
         }
-        else if (GameRuntime.IsAttached)
+        else
         {
-            GameRuntime.World.MainLoop.Post(action);
+            // The mirror is static by design and hands no world down: its services reach the attached one's loop.
+            MirrorServices.OfGame.PostToMainLoop(action);
         }
     }
 }

@@ -30,14 +30,14 @@ public static class Explosion2DUtility
 
     /// <summary>What the blast would hit, without damaging: enemies once each, other receivers as found.</summary>
     public static void CheckExplosionEnemy(
-        Vector2 position, float radius, int affectedLayers, out List<EnemyEntity> enemyTakedDamage, out List<ITakeDamage> otherEntityTakedDamage, int maxHitCheck = DefaultMaxHitCheck)
+        World world, Vector2 position, float radius, int affectedLayers, out List<EnemyEntity> enemyTakedDamage, out List<ITakeDamage> otherEntityTakedDamage, int maxHitCheck = DefaultMaxHitCheck)
     {
         enemyTakedDamage = [];
         otherEntityTakedDamage = [];
         var scratch = Rent(maxHitCheck);
         try
         {
-            var count = Search(position, radius, affectedLayers, scratch.Buffer);
+            var count = Search(world, position, radius, affectedLayers, scratch.Buffer);
             for (var i = 0; i < count; i++)
             {
                 var o = scratch.Buffer[i]!.Object;
@@ -62,12 +62,12 @@ public static class Explosion2DUtility
 
     /// <summary>Damages what the blast hits, in the order found, calling <paramref name="onExplosionHit"/> with each hit collider's position.</summary>
     public static void MakeExplosionEnemy(
-        Vector3 position, float radius, int affectedLayers, IExplosionHitInfo bulletInfo, Action<Vector3>? onExplosionHit = null, int maxHitCheck = DefaultMaxHitCheck)
+        World world, Vector3 position, float radius, int affectedLayers, IExplosionHitInfo bulletInfo, Action<Vector3>? onExplosionHit = null, int maxHitCheck = DefaultMaxHitCheck)
     {
         var scratch = Rent(maxHitCheck);
         try
         {
-            var count = Search(new Vector2(position.X, position.Y), radius, affectedLayers, scratch.Buffer);
+            var count = Search(world, new Vector2(position.X, position.Y), radius, affectedLayers, scratch.Buffer);
             for (var i = 0; i < count; i++)
             {
                 var collider = scratch.Buffer[i]!;
@@ -92,8 +92,8 @@ public static class Explosion2DUtility
         }
     }
 
-    private static int Search(Vector2 position, float radius, int layers, Collider2D?[] buffer) =>
-        buffer.Length == 0 ? 0 : GameRuntime.World.GetSystem<PhysicsWorld2D>().OverlapCircle(position, radius, buffer, layers);
+    private static int Search(World world, Vector2 position, float radius, int layers, Collider2D?[] buffer) =>
+        buffer.Length == 0 ? 0 : world.GetSystem<PhysicsWorld2D>().OverlapCircle(position, radius, buffer, layers);
 
     private static Scratch Rent(int maxHitCheck)
     {

@@ -411,11 +411,11 @@ public sealed class ZuUtils : Component
         currentT = newT;
     }
 
-    public static List<T> FindSceneObjectsOfTypeAll<T>()
+    public static List<T> FindSceneObjectsOfTypeAll<T>(World world)
         where T : class
     {
         var result = new List<T>();
-        var scene = GameRuntime.World.Scenes.ActiveScene;
+        var scene = world.Scenes.ActiveScene;
         if (!scene.IsLoaded)
         {
             return result;
@@ -447,9 +447,9 @@ public sealed class ZuUtils : Component
     // ---- Step-wise routines ----
 
     /// <summary>Waits real time, unaffected by the time scale; 0 or less finishes at the first step.</summary>
-    public static IEnumerator WaitForRealSeconds(float time)
+    public static IEnumerator WaitForRealSeconds(World world, float time)
     {
-        var clock = GameRuntime.World.Clock;
+        var clock = world.Clock;
         var until = clock.RealTimeSinceStartup + time;
         while (clock.RealTimeSinceStartup < until)
         {

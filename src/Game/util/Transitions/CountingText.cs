@@ -72,22 +72,20 @@ namespace PelScripts
     /// <summary>Number tweens reported to callbacks, spins, fixed-width number texts and small number helpers.</summary>
     public static class PelUtil
     {
-        private static TweenSystem Tweens => Game.App.GameRuntime.World.Tweens();
-
-        public static Tween TweenInt(int start, int end, Action<int>? onUpdate, float dur = 0.25f)
+        public static Tween TweenInt(World world, int start, int end, Action<int>? onUpdate, float dur = 0.25f)
         {
             var last = start;
-            return Tweens.To(() => last, v =>
+            return world.Tweens().To(() => last, v =>
             {
                 last = v;
                 onUpdate?.Invoke(v);
             }, end, dur);
         }
 
-        public static Tween TweenFloat(float start, float end, Action<float>? onUpdate, float dur = 0.25f)
+        public static Tween TweenFloat(World world, float start, float end, Action<float>? onUpdate, float dur = 0.25f)
         {
             var last = start;
-            return Tweens.To(() => last, v =>
+            return world.Tweens().To(() => last, v =>
             {
                 last = v;
                 onUpdate?.Invoke(v);
@@ -148,7 +146,7 @@ namespace PelScripts
         {
             var angle = 0f;
             var end = rounds * 360f * (left ? 1f : -1f);
-            return Tweens.To(() => angle, a =>
+            return transform.Object.World.Tweens().To(() => angle, a =>
             {
                 angle = a;
                 transform.EulerAngles = euler(a);

@@ -23,7 +23,7 @@ public sealed class BossesChoiceTests : GameWorldFixture
     [MemberData(nameof(Cases))]
     public void The_choice_follows_its_rules(string rule, float[] weights, bool excludePrevious, bool excludeAll, int forced, int[] chain, Func<List<int>, bool> holds)
     {
-        EngineRandom.Seed(7);
+        EngineRandom.Seed(World, 7);
         var boss = BossesKit.Boss(World, weights.Length);
         var phase = BossesKit.Phase(weights.Length, excludePrevious: excludePrevious, excludeAll: excludeAll);
         phase.attackPatternWeights = weights;

@@ -42,7 +42,7 @@ public sealed class BotStageTests : BattleFixture
     [Fact]
     public void A_new_pilot_bot_wins_the_tutorial_from_its_first_tap()
     {
-        World.Scenes.Load(BattleScenes.TutorialEntryScene()!);
+        World.Scenes.Load(BattleScenes.TutorialEntryScene(World)!);
         Host.StepUntil(
             () => World.FindObjectsOfType<TutorialGameplayObject>().Any(o => o._tutMode == TutorialManager.TutMode.Move && o._allowClick),
             60 * 15,
@@ -52,7 +52,7 @@ public sealed class BotStageTests : BattleFixture
         var outcome = bot.Play(FrameBudget);
 
         Assert.True(outcome == BattleOutcome.Victory, $"after {bot.FramesPlayed} frames: {string.Join(" | ", bot.DrawnTexts())}");
-        Assert.Equal(1, TutorialManager.GetTutorialDone());
+        Assert.Equal(1, TutorialManager.GetTutorialDone(World));
     }
 
     [Fact]

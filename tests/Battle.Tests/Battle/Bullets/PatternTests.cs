@@ -95,7 +95,7 @@ public sealed class PatternTests : ShipBattleFixture
     public void An_enemy_bullet_leaving_the_play_area_is_switched_off_by_its_check(bool checkOn)
     {
         // Fired left at 6 units a second from 2 inside the edge: out within the second half-second.
-        var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(BattleTemplates.EnemyBulletKey(0)), new Vector3(-TeskBrailo.Const.xOut + 2, 0, 0),
+        var go = KeldObjectPool.Instance.GetGameObject(World.Templates.Get(BattleTemplates.EnemyBulletKey(0)), new Vector3(-TeskBrailo.Const.PlayEdge(World).X + 2, 0, 0),
             Quaternion.Identity)!;
         go.GetComponent<CheckBulletOutScreen>()!.Enabled = checkOn;
         var b = go.GetComponent<KeldBullet>()!;
@@ -106,7 +106,7 @@ public sealed class PatternTests : ShipBattleFixture
         Assert.Equal(!checkOn, go.ActiveSelf);
         if (checkOn)
         {
-            Assert.True(b.Transform.Position.X < -TeskBrailo.Const.xOut);
+            Assert.True(b.Transform.Position.X < -TeskBrailo.Const.PlayEdge(World).X);
         }
     }
 
@@ -267,7 +267,7 @@ public sealed class PatternTests : ShipBattleFixture
 
         var fired = 0;
         shot.onGetBullet += _ => fired++;
-        Game.Util.EngineRandom.Seed(3);
+        Game.Util.EngineRandom.Seed(World, 3);
         var counts = new SortedSet<int>();
         for (var volley = 0; volley < 24; volley++)
         {

@@ -101,7 +101,8 @@ public sealed class StraightFlightTests : ShipBattleFixture
         if (release < 0)
         {
             var p = flown.Transform.Position;
-            Assert.True(MathF.Abs(p.X) > TeskBrailo.Const.xOut || MathF.Abs(p.Y) > TeskBrailo.Const.yOut, $"switched off inside the area at {p}");
+            var edge = TeskBrailo.Const.PlayEdge(World);
+            Assert.True(MathF.Abs(p.X) > edge.X || MathF.Abs(p.Y) > edge.Y, $"switched off inside the area at {p}");
         }
         else
         {

@@ -185,7 +185,7 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
         BattleBot bot;
         if (road == Road.Tutorial)
         {
-            World.Scenes.Load(BattleScenes.TutorialEntryScene()!);
+            World.Scenes.Load(BattleScenes.TutorialEntryScene(World)!);
             Host.StepUntil(
                 () => World.FindObjectsOfType<TutorialGameplayObject>().Any(o => o._tutMode == TutorialManager.TutMode.Move && o._allowClick),
                 60 * 15,

@@ -142,8 +142,8 @@ public sealed class StageFlowTests : BattleFixture
     {
         Values.Numbers["pL1"] = 1;
         LevelDataRuntime.RefreshMaxLevelAndStarTotal();
-        Assert.Equal(BattleScenes.Home, BattleScenes.TutorialEntryScene());
-        Assert.Equal(1, TutorialManager.GetTutorialDone());
+        Assert.Equal(BattleScenes.Home, BattleScenes.TutorialEntryScene(World));
+        Assert.Equal(1, TutorialManager.GetTutorialDone(World));
     }
 
     [Theory]

@@ -53,7 +53,7 @@ public sealed class TutorialBattleTests : BattleFixture
 
     private void EnterTutorial()
     {
-        var scene = BattleScenes.TutorialEntryScene();
+        var scene = BattleScenes.TutorialEntryScene(World);
         Assert.Equal(BattleScenes.Gameplay, scene);
         Assert.Equal(GamePlayMode.Tutorial, Session.modePlay);
         World.Scenes.Load(scene!);
@@ -200,7 +200,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(1, World.Preferences.GetInt(TutorialManager.Tut, 0));
         foreach (var mode in Enum.GetValues<TutMode>())
         {
-            Assert.Equal(1, TutorialManager.GetTutStat(mode));
+            Assert.Equal(1, TutorialManager.GetTutStat(World, mode));
         }
 
         Assert.Equal(1000, InGameProgressManager.Instance.AllResourcesEarned[RewardItems.Gold]);
@@ -209,7 +209,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.DoesNotContain("HOME", DrawnTexts());
         TapButton("NEXT");
         Assert.Equal(BattleScenes.SelectLevel, World.Scenes.ActiveScene.Name);
-        Assert.Null(BattleScenes.TutorialEntryScene());
+        Assert.Null(BattleScenes.TutorialEntryScene(World));
     }
 
     [Fact]
@@ -333,10 +333,10 @@ public sealed class TutorialBattleTests : BattleFixture
         // A first run showed every step and quit before the win.
         foreach (var mode in new[] { TutMode.Heal, TutMode.Power, TutMode.Super, TutMode.Ship })
         {
-            TutorialManager.SetTutTemp(mode);
+            TutorialManager.SetTutTemp(World, mode);
         }
 
-        TutorialManager.SetTutTemp(TutMode.Move);
+        TutorialManager.SetTutTemp(World, TutMode.Move);
         TutorialManager.ResetStatics();
 
         EnterTutorial();
@@ -348,7 +348,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Contains(loaders, l => l._tutMode == TutMode.Move && l.Loaded is not null);
         Assert.Contains(loaders, l => l._tutMode != TutMode.Move);
         Assert.All(loaders.Where(l => l._tutMode != TutMode.Move), l => Assert.Null(l.Loaded));
-        Assert.Equal(1, TutorialManager.GetTutStat(TutMode.Move));
+        Assert.Equal(1, TutorialManager.GetTutStat(World, TutMode.Move));
     }
 
     [Fact]
@@ -362,7 +362,7 @@ public sealed class TutorialBattleTests : BattleFixture
 
         Host.StepUntil(() => Manager.isPlaying, 60 * 15, "the waves start without a tap");
         Assert.Null(MoveStep());
-        Assert.Equal(0, TutorialManager.GetTutTemp(TutMode.Move));
+        Assert.Equal(0, TutorialManager.GetTutTemp(World, TutMode.Move));
     }
 
     [Fact]

@@ -34,29 +34,29 @@ public sealed class TutorialControllerTests : BattleFixture
     [Fact]
     public void Step_flags_the_move_step_lives_in_memory_until_the_finish_and_the_others_are_stored_at_once()
     {
-        TutorialManager.SetTutTemp(TutMode.Move);
-        TutorialManager.SetTutTemp(TutMode.Power);
-        Assert.Equal(1, TutorialManager.GetTutTemp(TutMode.Move));
-        Assert.Equal(0, TutorialManager.GetTutStat(TutMode.Move));
-        Assert.Equal(1, TutorialManager.GetTutStat(TutMode.Power));
+        TutorialManager.SetTutTemp(World, TutMode.Move);
+        TutorialManager.SetTutTemp(World, TutMode.Power);
+        Assert.Equal(1, TutorialManager.GetTutTemp(World, TutMode.Move));
+        Assert.Equal(0, TutorialManager.GetTutStat(World, TutMode.Move));
+        Assert.Equal(1, TutorialManager.GetTutStat(World, TutMode.Power));
 
         // A new run reads the stored flags again.
         TutorialManager.ResetStatics();
-        Assert.Equal(0, TutorialManager.GetTutTemp(TutMode.Move));
-        Assert.Equal(1, TutorialManager.GetTutTemp(TutMode.Power));
+        Assert.Equal(0, TutorialManager.GetTutTemp(World, TutMode.Move));
+        Assert.Equal(1, TutorialManager.GetTutTemp(World, TutMode.Power));
 
         var finished = 0;
         Game.NewEnemy.Battle2Services.Of(World).TutorialFinished += () => finished++;
         TutorialManager.SetTutFinish(World);
-        Assert.All(Enum.GetValues<TutMode>(), m => Assert.Equal(1, TutorialManager.GetTutStat(m)));
+        Assert.All(Enum.GetValues<TutMode>(), m => Assert.Equal(1, TutorialManager.GetTutStat(World, m)));
         Assert.Equal(1, finished);
     }
 
     [Fact]
     public void A_step_outside_the_five_is_refused()
     {
-        Assert.Equal("tut", Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.GetTutStat((TutMode)5)).ParamName);
-        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.SetTutTemp((TutMode)(-1)));
+        Assert.Equal("tut", Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.GetTutStat(World, (TutMode)5)).ParamName);
+        Assert.Throws<ArgumentOutOfRangeException>(() => TutorialManager.SetTutTemp(World, (TutMode)(-1)));
         Assert.Throws<ArgumentOutOfRangeException>(() => TutInstantiate.KeyOf((TutMode)5));
     }
 

@@ -55,7 +55,7 @@ public class CampaignStageRun : BattleFixture
     {
         if (seed is { } s)
         {
-            Game.Util.EngineRandom.Seed(s);
+            Game.Util.EngineRandom.Seed(World, s);
         }
 
         Game.State.Mirror.DataManager.SetData(PelScripts.ShipDataManager.LevelKey(0), shipLevel ?? ExpectedShipLevel(stage));

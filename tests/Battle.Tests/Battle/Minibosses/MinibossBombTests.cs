@@ -33,7 +33,7 @@ public sealed class MinibossBombTests : GameWorldFixture
     [InlineData(3, 3)]
     public void A_spawn_range_includes_both_ends(int low, int high)
     {
-        Game.Util.EngineRandom.Seed(7);
+        Game.Util.EngineRandom.Seed(World, 7);
         var config = new BombConfig { spawnAmountRange = new Vector2Int(low, high) };
         var seen = Enumerable.Range(0, 200).Select(_ => config.DrawAmount()).Distinct().Order().ToArray();
         Assert.Equal(Enumerable.Range(low, high - low + 1), seen);

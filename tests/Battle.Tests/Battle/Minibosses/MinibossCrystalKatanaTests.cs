@@ -47,7 +47,7 @@ public sealed class MinibossCrystalKatanaTests : GameWorldFixture
     [Fact]
     public void A_throw_sequence_of_three_zero_five_throws_three_then_one_to_three_then_five()
     {
-        Game.Util.EngineRandom.Seed(3);
+        Game.Util.EngineRandom.Seed(World, 3);
         var (boss, attack) = Crystals([3, 0, 5]);
         boss.ForceNextState = attack;
         Host.StepUntil(() => attack.IsFinished, 600);

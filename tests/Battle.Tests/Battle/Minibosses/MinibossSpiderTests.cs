@@ -100,7 +100,7 @@ public sealed class MinibossSpiderTests : GameWorldFixture
     {
         for (var seed = 0; seed < 20; seed++)
         {
-            Game.Util.EngineRandom.Seed(seed);
+            Game.Util.EngineRandom.Seed(World, seed);
             Assert.Equal(2, Game.Util.EngineRandom.Range(2, 3));
         }
     }

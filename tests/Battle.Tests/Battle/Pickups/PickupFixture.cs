@@ -17,7 +17,7 @@ public abstract class PickupFixture : ShipBattleFixture
         PickupTemplates.SetUpLayer(World);
         PickupTemplates.Register(World);
         BattleSeams.Gear = Gear;
-        Game.Util.EngineRandom.Seed(1234);
+        Game.Util.EngineRandom.Seed(World, 1234);
     }
 
     protected SkillGear Gear { get; } = new();

@@ -275,7 +275,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Root.ShowLose();
         Host.StepUntil(() => Lose.Object.ActiveSelf, 60 * 8);
         Host.Step();
-        Assert.Equal(1, TutorialManager.FirstLose);
+        Assert.Equal(1, TutorialManager.FirstLose(World));
         Assert.Null(Lose.TutParPlaced);
         Host.StepSeconds(2.1f);
         Assert.Same(Lose._upgradeBtn!.Object, Lose.TutParPlaced!.Parent);

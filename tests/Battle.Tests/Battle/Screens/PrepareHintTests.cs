@@ -74,7 +74,7 @@ public sealed class PrepareHintTests : GameWorldFixture
         Assert.Equal([1, 0], _topBar);
         Assert.Same(_panel, _buttons[0].Object.Parent);
         Assert.Equal(-300, _buttons[0].Object.GetComponent<RectTransform>()!.AnchoredPosition.X, 3);
-        Assert.Equal(1, PelScripts.TutorialManager.TutLv4Booster);
+        Assert.Equal(1, PelScripts.TutorialManager.TutLv4Booster(World));
         Assert.False(hint._hidePanel!.ActiveSelf);
 
         hint.Object.SetActive(false);
@@ -100,7 +100,7 @@ public sealed class PrepareHintTests : GameWorldFixture
         hint.Object.SetActive(false);
         Assert.False(_back.IsLocked);
         Assert.Same(_panel, _buttons[1].Object.Parent);
-        Assert.Equal(0, PelScripts.TutorialManager.TutLv7Booster);
+        Assert.Equal(0, PelScripts.TutorialManager.TutLv7Booster(World));
     }
 
     private TutorialSelectShip MakeTicketHint(int stage)
@@ -137,8 +137,8 @@ public sealed class PrepareHintTests : GameWorldFixture
         Assert.True(hint.Lifted);
         _buttons[3].Press();
         Assert.False(_back.IsLocked);
-        Assert.Equal(1, PelScripts.TutorialManager.TutLv12Ship2);
-        Assert.Equal(0, PelScripts.TutorialManager.TutLv12Ship);
+        Assert.Equal(1, PelScripts.TutorialManager.TutLv12Ship2(World));
+        Assert.Equal(0, PelScripts.TutorialManager.TutLv12Ship(World));
         Assert.Same(_panel, _buttons[3].Object.Parent);
 
         var again = MakeTicketHint(2);

@@ -23,7 +23,7 @@ public sealed class TutorialSkipTests : ScreensFixture
     private void TapToStart()
     {
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
-        World.Scenes.Load(BattleScenes.TutorialEntryScene()!);
+        World.Scenes.Load(BattleScenes.TutorialEntryScene(World)!);
         Host.Step();
         Host.StepUntil(() => World.FindObjectsOfType<TutorialGameplayObject>().Any(o => o._allowClick), 60 * 15);
         Assert.False(SkipButton.Shown);
@@ -49,7 +49,7 @@ public sealed class TutorialSkipTests : ScreensFixture
         Assert.Equal(1f, Scale);
         Assert.Contains(IxCommonDatas.LevelWin, EventNames);
         Host.StepUntil(() => Root.winUI!.IsDone, 60 * 6, "the win screen after the skip");
-        Assert.Equal(1, TutorialManager.GetTutorialDone());
+        Assert.Equal(1, TutorialManager.GetTutorialDone(World));
         Assert.False(SkipButton.Shown);
 
         // The tutorial's end screen shows what the battle collected (its first-win gold), then points at NEXT.

@@ -114,7 +114,7 @@ public sealed class StoredShipShotTests : ShipBattleFixture
             units.Add(unit);
         }
 
-        Game.Util.EngineRandom.Seed(11);
+        Game.Util.EngineRandom.Seed(World, 11);
         var most = 0;
         for (var frame = 1; frame <= 150; frame++)
         {

@@ -17,7 +17,7 @@ public abstract class TrapsFixture : ShipBattleFixture
     protected TrapsFixture()
     {
         TrapTemplates.Register(World);
-        Game.Util.EngineRandom.Seed(4321);
+        Game.Util.EngineRandom.Seed(World, 4321);
         UIPosToWorld.UseArea(3.6f, 6.4f);
         Root = World.CreateObject("Enemies");
         BattleSeams.Sound = Sounds;

@@ -13,7 +13,7 @@ public sealed class TrapLauncherTests : TrapFixture
     [InlineData(4)]
     public void Gifts_and_totems_sized_2_launch_exactly_one(int seed)
     {
-        Game.Util.EngineRandom.Seed(seed);
+        Game.Util.EngineRandom.Seed(World, seed);
         MakeArena();
         Traps.trapGift!.Active(2);
         Traps.trapTotem!.Active(2);

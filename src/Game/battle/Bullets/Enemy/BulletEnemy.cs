@@ -119,7 +119,7 @@ public class BulletEnemy : Component, ISetDamage, IGetDamage, IAffectedByBooster
 }
 
 /// <summary>
-/// Switches its object off once it leaves the play area (strictly beyond ±xOut, ±yOut). The object's
+/// Switches its object off once it leaves the play area (strictly beyond its world's play edge). The object's
 /// <see cref="KeldBullet"/> runs the check once a frame right after its move, so thousands of bullets
 /// cost one frame hook each, not two; it needs a <see cref="KeldBullet"/> beside it.
 /// </summary>
@@ -128,9 +128,8 @@ public class CheckBulletOutScreen : Component
     public virtual void CheckOut()
     {
         var p = Transform.Position;
-        var x = TeskBrailo.Const.xOut;
-        var y = TeskBrailo.Const.yOut;
-        if (p.X > x || p.X < -x || p.Y > y || p.Y < -y)
+        var edge = TeskBrailo.Const.PlayEdge(World);
+        if (p.X > edge.X || p.X < -edge.X || p.Y > edge.Y || p.Y < -edge.Y)
         {
             Object.SetActive(false);
         }

@@ -255,7 +255,7 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
         if (_outCheck is not null)
         {
             // One area for every bullet, its edges read again at each launch (the screen's aspect sets them).
-            var edge = new Vector2(TeskBrailo.Const.xOut, TeskBrailo.Const.yOut);
+            var edge = TeskBrailo.Const.PlayEdge(World);
             area = movers.NamedArea(PlayArea, -edge, edge);
         }
 

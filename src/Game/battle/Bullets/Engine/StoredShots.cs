@@ -59,7 +59,7 @@ public static class StoredShots
         _ = world.GetSystem<MoverSystem>();
         var standIn = StandInFor(kind, template, world);
         store.TimeSource = BulletTime;
-        var edge = new Vector2(TeskBrailo.Const.xOut, TeskBrailo.Const.yOut);
+        var edge = TeskBrailo.Const.PlayEdge(world);
         store.SetArea(-edge, edge);
         store.ObjectLayer = template.Layer;
         var look = kind.Look;

@@ -142,12 +142,12 @@ public sealed class CheckBulletOutScreenCaptain24 : CheckBulletOutScreen
     }
 
     /// <summary>True past the edge: 0.1 units of overshoot allowed in x, none in y.</summary>
-    public static bool IsOut(System.Numerics.Vector3 p) =>
-        p.X - Overshoot > Const.xOut || p.X + Overshoot < -Const.xOut || p.Y > Const.yOut || p.Y < -Const.yOut;
+    public static bool IsOut(System.Numerics.Vector3 p, System.Numerics.Vector2 edge) =>
+        p.X - Overshoot > edge.X || p.X + Overshoot < -edge.X || p.Y > edge.Y || p.Y < -edge.Y;
 
     public override void CheckOut()
     {
-        if (isLive && IsOut(Transform.Position))
+        if (isLive && IsOut(Transform.Position, Const.PlayEdge(World)))
         {
             isLive = false;
             StartRoutine(Decay());

@@ -122,7 +122,8 @@ public sealed class Bullet4Captain34RandomMove : Component
         var step = speed * dt * 1.2f;
         Transform.Position += Vector3.Transform(new Vector3(step, 0), Transform.Rotation);
         var p = Transform.Position;
-        if (p.X > Const.xOut || p.X < -Const.xOut || p.Y > Const.yOut || p.Y < -Const.yOut)
+        var edge = Const.PlayEdge(World);
+        if (p.X > edge.X || p.X < -edge.X || p.Y > edge.Y || p.Y < -edge.Y)
         {
             GetSpeed();
         }

@@ -79,7 +79,7 @@ public sealed class TutorialPrepareUI : Component
     {
         for (var i = 0; i < HintStage.Length; i++)
         {
-            if (TutorialManager.GetHintFlag(i) == 0 && stage == HintStage[i] && ScreenServices.Of(world).BoosterHeld(i) >= 1)
+            if (TutorialManager.GetHintFlag(world, i) == 0 && stage == HintStage[i] && ScreenServices.Of(world).BoosterHeld(i) >= 1)
             {
                 return i;
             }
@@ -125,7 +125,7 @@ public sealed class TutorialPrepareUI : Component
     private void Press(int i)
     {
         Restore();
-        TutorialManager.SetHintFlag(i);
+        TutorialManager.SetHintFlag(World, i);
         _hidePanel?.SetActive(false);
     }
 
@@ -175,7 +175,7 @@ public sealed class TutorialSelectShip : Component
 
     protected override void OnEnabled()
     {
-        if (TutorialManager.TutLv12Ship2 != 0 || Game.GameManager.Instance.LevelPlay != 2 || _ticketsTransform is null)
+        if (TutorialManager.TutLv12Ship2(World) != 0 || Game.GameManager.Instance.LevelPlay != 2 || _ticketsTransform is null)
         {
             return;
         }
@@ -241,6 +241,6 @@ public sealed class TutorialSelectShip : Component
         }
 
         Lifted = false;
-        TutorialManager.SetTutLv12Ship2();
+        TutorialManager.SetTutLv12Ship2(World);
     }
 }
