@@ -59,10 +59,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     /// <summary>Shows the board; the older popups' manager is made in <paramref name="world"/> when none exists.</summary>
     public static MatrixController? Open(World world)
     {
-        if (PopupManager.Instance is null)
-        {
-            PopupManager.Create(world);
-        }
+        OfferBuy.EnsurePopups(world);
 
         var board = Instance;
         board?.ShowBoard();

@@ -56,7 +56,8 @@ public static class OfferBuy
     /// <summary>The older popups' manager, made in <paramref name="world"/> when none exists.</summary>
     public static void EnsurePopups(World world)
     {
-        if (PopupManager.Instance is null)
+        // A world the game is not attached to has no live instance: its own manager counts, so a second open makes none.
+        if (PopupManager.Instance is null && world.FindObjectOfType<PopupManager>() is null)
         {
             PopupManager.Create(world);
         }

@@ -27,10 +27,7 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
             return;
         }
 
-        if (PopupManager.Instance is null)
-        {
-            PopupManager.Create(world);
-        }
+        OfferBuy.EnsurePopups(world);
 
         Instance?.Show(gained);
     }

@@ -35,10 +35,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     /// <summary>Opens the offer at one kind over <paramref name="world"/>; the continuation runs once when it closes.</summary>
     public static UiSubscription? Open(World world, int kind, Action? closeAction = null)
     {
-        if (PopupManager.Instance is null)
-        {
-            PopupManager.Create(world);
-        }
+        OfferBuy.EnsurePopups(world);
 
         // Nothing opened: the caller goes on itself.
         if (Instance is not { } popup)
