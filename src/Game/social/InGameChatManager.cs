@@ -1,5 +1,3 @@
-using Game.App;
-
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -109,9 +107,9 @@ public sealed class InGameChatManager : Component
     // One per world: worlds run side by side in one process (two pilots of a duel), and each hears only its own match.
     private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<World, InGameChatManager> s_byWorld = [];
 
-    /// <summary>The attached world's quick chat, if it has one.</summary>
-    public static InGameChatManager? Instance =>
-        GameRuntime.IsAttached && s_byWorld.TryGetValue(GameRuntime.World, out var chat) && chat.Exists() ? chat : null;
+    /// <summary>The quick chat of <paramref name="world"/>'s duel, if it has one.</summary>
+    public static InGameChatManager? Of(World world) =>
+        s_byWorld.TryGetValue(world, out var chat) && chat.Exists() ? chat : null;
 
     /// <summary>Whether the duel is the arena mode (its after-match buttons are switched off); no duel here is one.</summary>
     private static bool IsArena() => false;

@@ -181,7 +181,7 @@ public sealed class OlderOfferTests : EndGameFixture
     public void The_flash_sale_popup_shows_its_offer_and_counts_down_to_its_expiry()
     {
         Battle(3);
-        FlashSaleManager.instance.ShowGoldFlashSale(120001, false);
+        FlashSaleManager.instance.ShowGoldFlashSale(World, 120001, false);
         Host.Step(5);
         var popup = UIFlashSale.Instance!;
         Assert.True(popup.isShowed);

@@ -29,7 +29,7 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
 
     private UiSubscription Open(int kind)
     {
-        var offer = UiSubscription.Open(kind)!;
+        var offer = UiSubscription.Open(World, kind)!;
         Host.Step(30);
         Assert.True(offer.isShowed);
         return offer;

@@ -44,7 +44,7 @@ public sealed class MatrixTurnTests
                 ZuEncryptedData.SetInt("FirstOpenMatrix2", 0, true, true);
                 DecodeData.Set("MFreeTurn", 0);
                 ZeltPlugins.PopupManager.Create(s.World);
-                board = MatrixController.Open();
+                board = MatrixController.Open(s.World);
             });
             s.Settle(() => board is { isShowed: true }, "the board");
             var b = board!;

@@ -409,9 +409,9 @@ public sealed class HangarExtrasTests : GameWorldFixture
         ItemServices.Of(World).TrustedNow = () => now;
         FlashSaleManager.instance.SetFlashStoneShow(5, 1);
         ItemManager.Instance.WriteTimestamp(StoneTimeKey + 5, now.AddHours(3));
-        var opened = new List<(int Number, int Skin)>();
+        var opened = new List<(Engine.Scene.World World, int Number, int Skin)>();
         var previous = FlashSaleManager.ShowPopup;
-        FlashSaleManager.ShowPopup = (number, skin) => opened.Add((number, skin));
+        FlashSaleManager.ShowPopup = (world, number, skin) => opened.Add((world, number, skin));
         try
         {
             var screen = Open();
@@ -420,7 +420,8 @@ public sealed class HangarExtrasTests : GameWorldFixture
             Host.Step();
             Assert.Equal("03:00:00", screen.panel.txtTimeFlashSale!.Text);
             screen.panel.ClickFlashStone();
-            Assert.Equal(9, Assert.Single(opened).Number);
+            var sale = Assert.Single(opened);
+            Assert.Equal((World, 9), (sale.World, sale.Number));
         }
         finally
         {

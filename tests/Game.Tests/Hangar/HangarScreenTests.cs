@@ -184,7 +184,7 @@ public sealed class HangarScreenTests : GameWorldFixture
     {
         public (int Kind, DateTime End) Pending() => (kind, end);
 
-        public void Open(int kind)
+        public void Open(Engine.Scene.World world, int kind)
         {
         }
     }

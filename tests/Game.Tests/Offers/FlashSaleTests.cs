@@ -16,7 +16,11 @@ public sealed class FlashSaleTests : GameWorldFixture
         OfferContent.Reset();
         FlashSaleManager.Reset();
         ItemServices.Of(World).TrustedNow = () => _now;
-        FlashSaleManager.ShowPopup = (n, s) => _opened.Add((n, s));
+        FlashSaleManager.ShowPopup = (w, n, s) =>
+        {
+            Assert.Same(World, w);
+            _opened.Add((n, s));
+        };
     }
 
     public override void Dispose()
@@ -40,11 +44,11 @@ public sealed class FlashSaleTests : GameWorldFixture
     {
         if (crystal)
         {
-            Sales.ShowCrystalFlashSale(amount, false);
+            Sales.ShowCrystalFlashSale(World, amount, false);
         }
         else
         {
-            Sales.ShowGoldFlashSale(amount, false);
+            Sales.ShowGoldFlashSale(World, amount, false);
         }
 
         Assert.Equal(flag, crystal ? Sales.GetFlashCrystalShow() : Sales.GetFlashGoldShow());
@@ -57,28 +61,28 @@ public sealed class FlashSaleTests : GameWorldFixture
     [Fact]
     public void A_gold_sale_reopens_while_it_runs_rests_after_it_expires_and_is_idle_again_after_its_day()
     {
-        Sales.ShowGoldFlashSale(0, true);
+        Sales.ShowGoldFlashSale(World, 0, true);
         _now = Start.AddSeconds(120);
 
         // Running, inside the shared cooldown: the card's show-now reopens the same small sale without new dates.
-        Sales.ShowGoldFlashSale(500000, true);
+        Sales.ShowGoldFlashSale(World, 500000, true);
         Assert.Equal([(0, 0), (0, 0)], _opened);
         Assert.Equal(Start.AddSeconds(300), Stored("FLGOLDTIME"));
 
         // Without show-now the shared cooldown holds it back.
-        Sales.ShowGoldFlashSale(0, false);
+        Sales.ShowGoldFlashSale(World, 0, false);
         Assert.Equal(2, _opened.Count);
 
         _now = Start.AddSeconds(301);
         Assert.False(Sales.AllowShowGold());
-        Sales.ShowGoldFlashSale(0, true);
+        Sales.ShowGoldFlashSale(World, 0, true);
         Assert.Equal(2, _opened.Count);
         Assert.Equal(1, Sales.GetFlashGoldShow());
 
         _now = Start.AddDays(1);
         Assert.True(Sales.AllowShowGold());
         Assert.Equal(0, Sales.GetFlashGoldShow());
-        Sales.ShowGoldFlashSale(0, false);
+        Sales.ShowGoldFlashSale(World, 0, false);
         Assert.Equal((0, 0), _opened[^1]);
         Assert.Equal(3, _opened.Count);
     }
@@ -86,16 +90,16 @@ public sealed class FlashSaleTests : GameWorldFixture
     [Fact]
     public void A_second_kind_inside_thirty_minutes_waits_unless_shown_now()
     {
-        Sales.ShowGoldFlashSale(0, false);
+        Sales.ShowGoldFlashSale(World, 0, false);
         _now = Start.AddMinutes(29);
-        Sales.ShowCrystalFlashSale(10, false);
-        Sales.ShowStoneFlashSale(3, false);
+        Sales.ShowCrystalFlashSale(World, 10, false);
+        Sales.ShowStoneFlashSale(World, 3, false);
         Assert.Equal([(0, 0)], _opened);
         Assert.Equal(0, Sales.GetFlashCrystalShow());
         Assert.Equal(0, Sales.GetFlashStoneShow(3));
 
         _now = Start.AddMinutes(31);
-        Sales.ShowCrystalFlashSale(10, false);
+        Sales.ShowCrystalFlashSale(World, 10, false);
         Assert.Equal((2, 0), _opened[^1]);
         Assert.Equal(1, Sales.GetFlashCrystalShow());
     }
@@ -103,7 +107,7 @@ public sealed class FlashSaleTests : GameWorldFixture
     [Fact]
     public void A_stone_sale_shown_now_without_dates_is_flagged_but_counts_as_expired()
     {
-        Sales.ShowStoneFlashSale(4, true);
+        Sales.ShowStoneFlashSale(World, 4, true);
         Assert.Equal([(8, 0)], _opened);
         Assert.Equal(1, Sales.GetFlashStoneShow(4));
         Assert.Equal(DateTime.MinValue, Stored("FLSTONETIME4"));
@@ -116,11 +120,11 @@ public sealed class FlashSaleTests : GameWorldFixture
     [Fact]
     public void The_piece_sale_writes_the_dates_the_skin_sale_reads_and_other_numbers_keep_the_last_expiry()
     {
-        Sales.ShowPieceFlashSale(false);
+        Sales.ShowPieceFlashSale(World, false);
         Assert.Equal(Start.AddSeconds(1800), Sales.GetTimePack(FlashSaleManager.SkinNumber));
         Assert.Equal(Start.AddDays(4), Stored("FLSTONECD"));
 
-        Sales.ShowGoldFlashSale(0, true);
+        Sales.ShowGoldFlashSale(World, 0, true);
         Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(0));
         Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(16));
         Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(-1));
@@ -152,12 +156,12 @@ public sealed class FlashSaleTests : GameWorldFixture
     {
         var hangar = new FlashSaleHangar();
         Assert.Equal(0, hangar.Pending().Kind);
-        hangar.Open(6);
+        hangar.Open(World, 6);
         Assert.Equal([(10, 0)], _opened);
         Assert.Equal((6, Start.AddSeconds(1800)), hangar.Pending());
 
         _now = Start.AddMinutes(5);
-        hangar.Open(6);
+        hangar.Open(World, 6);
         Assert.Equal([(10, 0), (10, 0)], _opened);
 
         _now = Start.AddMinutes(31);

@@ -54,7 +54,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task The_gold_flash_sale_grants_the_gold_it_shows_once_and_the_popup_says_bought()
     {
-        FlashSaleManager.instance.ShowGoldFlashSale(0, true);
+        FlashSaleManager.instance.ShowGoldFlashSale(_scope.Session.World, 0, true);
         _scope.Session.Host.Step(20);
         var popup = UIFlashSale.Instance!;
         Assert.Equal("120,000 Gold", popup.txtContents!.Text);
@@ -132,7 +132,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
             end = DateTimeOffset.UtcNow.AddDays(2).AddHours(3).ToUnixTimeMilliseconds(),
         };
         rent.OfferLiveOps([pack]);
-        Assert.True(UILiveOps.Open());
+        Assert.True(UILiveOps.Open(_scope.Session.World));
         _scope.Session.Host.Step(20);
         var popup = UILiveOps.Instance!;
         Assert.Equal("AURORA WEEK", popup.txtTitle!.Text);
@@ -148,7 +148,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         Assert.Equal((1, 0), (ZuEncryptedData.GetInt("LiveOpsPack2", 0), GAMESTATE.hasLiveOps));
         rent.OfferLiveOps([pack]);
         Assert.Equal(0, GAMESTATE.hasLiveOps);
-        Assert.False(UILiveOps.Open());
+        Assert.False(UILiveOps.Open(_scope.Session.World));
     }
 
     [Fact]

@@ -158,7 +158,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         var over = DateTimeOffset.UtcNow.AddSeconds(-1).ToUnixTimeMilliseconds();
         rent.OfferLiveOps([.. packs!.Select(p => new LiveOpsEntry { id = p.id, reference = p.reference, referenceShip = p.referenceShip, product = p.product, end = over })]);
         Assert.Equal((0, 0), (GAMESTATE.hasLiveOps, rent.currentLiveOps.id));
-        Assert.False(UILiveOps.Open());
+        Assert.False(UILiveOps.Open(World));
     }
 
     [Theory]

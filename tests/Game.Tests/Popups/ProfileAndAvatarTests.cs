@@ -116,7 +116,7 @@ public sealed class ProfileAndAvatarTests : PopupFixture
     {
         // Neither a chosen name nor one from the server.
         AccountInfomation.Of(World).SetLoginData("me", "token", [], "");
-        Assert.Equal(PilotName.Unnamed, PilotName.Current());
+        Assert.Equal(PilotName.Unnamed, PilotName.Current(World));
         var card = OpenProfile(Older(Other));
         Tap(card.mailBtn!);
         Host.StepUntil(() => World.FindObjectOfType<Game.State.Cloud.Ui.UIInputName>() is { } p && p.Object.ActiveSelf, 120, "the name popup");
@@ -133,7 +133,7 @@ public sealed class ProfileAndAvatarTests : PopupFixture
             ZuEncryptedData.SetString("NameUser", stored);
         }
 
-        Assert.Equal(shown, PilotName.Current());
+        Assert.Equal(shown, PilotName.Current(World));
         // The server's copy of the name is not what the own card shows when the player chose another.
         var card = OpenProfile(Own("Pilot-bada"));
         Assert.True(card.IsProfileMyself());

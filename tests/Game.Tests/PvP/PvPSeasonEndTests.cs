@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.PvP;
 using PelScripts;
 
@@ -37,7 +38,7 @@ public sealed class PvPSeasonEndTests : IDisposable
             Send = _sent.Add,
             Acknowledge = _acked.Add,
             NewTransactionId = () => ++_nextId,
-            IsOnline = () => true,
+            IsOnline = _ => true,
         };
     }
 
@@ -176,11 +177,12 @@ public sealed class PvPSeasonEndTests : IDisposable
     [Fact]
     public void A_daily_claim_is_tracked_and_refused_offline()
     {
-        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(3));
+        var world = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(world, 3));
         Assert.Equal($$$"""{"c":"pdc","tId":{{{_tracked[0].TId}}},"d":{"r":3}}""", _tracked[0].Frame);
 
-        PvPSeasonCalls.Links = new PvPSeasonLinks { SendTracked = (t, f) => throw new InvalidOperationException("sent offline"), IsOnline = () => false };
-        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(4));
+        PvPSeasonCalls.Links = new PvPSeasonLinks { SendTracked = (t, f) => throw new InvalidOperationException("sent offline"), IsOnline = w => !ReferenceEquals(w, world) };
+        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(world, 4));
     }
 
     [Theory]

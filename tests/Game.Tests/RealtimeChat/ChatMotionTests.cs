@@ -68,9 +68,9 @@ public sealed class ChatMotionTests : ChatPanelFixture
     {
         Open();
         var badge = HostCanvas.GetComponentsInChildren<FriendNotification>(includeInactive: true).First(b => b.isFriendNotification);
-        ChatEvents.Dispatcher.Trigger(EventName.RemainFriendRequestEvent, 0);
+        ChatEvents.Of(World).Trigger(EventName.RemainFriendRequestEvent, 0);
         Assert.True(badge.animator!.IsInState("Idle"));
-        ChatEvents.Dispatcher.Trigger(EventName.RemainFriendRequestEvent, 2);
+        ChatEvents.Of(World).Trigger(EventName.RemainFriendRequestEvent, 2);
         Assert.True(badge.animator.IsInState(ChatAnimations.Notification));
         Assert.Equal("2", badge.Text);
     }

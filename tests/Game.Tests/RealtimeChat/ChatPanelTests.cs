@@ -309,7 +309,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         Assert.Contains(cid.Seen.All, e => e.StartsWith("pm CCCCCCCCCCCid:AAAAAAAAAAAnn", StringComparison.Ordinal));
 
         // Closing and a new message: a fresh conversation with only the new one.
-        ChatEvents.Dispatcher.Trigger(EventName.DeleteChatConversationEvent, new ChannelData("BBBBBBBBBB", "Bob:x"));
+        ChatEvents.Of(World).Trigger(EventName.DeleteChatConversationEvent, new ChannelData("BBBBBBBBBB", "Bob:x"));
         Assert.False(Channels.actIndivChannel.ContainsKey("BBBBBBBBBB"));
         bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", Msg("again"));
         Pump(() => Channels.actIndivChannel.ContainsKey("BBBBBBBBBB"));

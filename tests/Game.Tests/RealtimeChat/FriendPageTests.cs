@@ -74,7 +74,7 @@ public sealed class FriendPageTests : ChatPanelFixture
     {
         Open();
         var bob = Peer("BBBBBBBBBBBob");
-        ChatEvents.Dispatcher.Trigger(EventName.AddFriendEvent, new ChatUserData("BBBBBBBBBB", "Bob"));
+        ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, new ChatUserData("BBBBBBBBBB", "Bob"));
         Pump(() => bob.Seen.All.Any(e => e.StartsWith("pm", StringComparison.Ordinal)));
         Assert.Contains("\"cmd\":\"FriendRequest\",\"msg\":\"Hi\"", bob.Seen.All.Single(e => e.StartsWith("pm", StringComparison.Ordinal)), StringComparison.Ordinal);
         Assert.Single(Page.friendList);
@@ -82,7 +82,7 @@ public sealed class FriendPageTests : ChatPanelFixture
         var cid = Peer("CCCCCCCCCCCid");
         cid.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(MessageCmd.FriendRequest, "Hi").ToMessage());
         Pump(() => Page.friendRequestCount == 1);
-        ChatEvents.Dispatcher.Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
+        ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
         Assert.Equal(0, Page.friendRequestCount);
         Assert.Empty(Handler.waitingRequestList);
         Frames(3);
@@ -100,7 +100,7 @@ public sealed class FriendPageTests : ChatPanelFixture
         Assert.Empty(Page.friendRequestList);
         Assert.Empty(Handler.waitingRequestList);
 
-        ChatEvents.Dispatcher.Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
+        ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
         Page.friendList[0].unfriendButton!.Press();
         Assert.Empty(Page.friendList);
         Assert.Empty(Handler.FriendList());
@@ -128,7 +128,7 @@ public sealed class FriendPageTests : ChatPanelFixture
     public void Chat_from_a_friend_cell_opens_the_conversation()
     {
         Open();
-        ChatEvents.Dispatcher.Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
+        ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
         Page.friendList[0].chatButton!.Press();
         Assert.True(Channels.actIndivChannel.ContainsKey("CCCCCCCCCC"));
         Assert.False(Channels.actIndivChannel["CCCCCCCCCC"].chatHead.addFriendButton!.ActiveSelf);

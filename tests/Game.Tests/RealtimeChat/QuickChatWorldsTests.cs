@@ -8,7 +8,7 @@ using Game.Tests;
 
 namespace RealtimeChatTests;
 
-/// <summary>Two worlds side by side, each with its own duel's quick chat: the chat found is always the attached world's.</summary>
+/// <summary>Two worlds side by side, each with its own duel's quick chat: the chat found is always the asking world's.</summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuickChatWorldsTests : GameWorldFixture
 {
@@ -23,47 +23,30 @@ public sealed class QuickChatWorldsTests : GameWorldFixture
         return QuickChatTemplate.Place(root, new Vector2(430, -560), new Vector2(-300, 500), new Vector2(300, 500));
     }
 
-    private void On(World world, Action action)
-    {
-        GameRuntime.Attach(world);
-        try
-        {
-            action();
-        }
-        finally
-        {
-            GameRuntime.Attach(World);
-        }
-    }
-
     [Fact]
     public void Each_world_finds_its_own_chat_whichever_was_made_last_or_went_first()
     {
         var mine = Place(World);
         Host.Step();
-        InGameChatManager? theirs = null;
-        On(_other.World, () =>
-        {
-            theirs = Place(_other.World);
-            _other.Step();
-            Assert.Same(theirs, InGameChatManager.Instance);
-        });
+        var theirs = Place(_other.World);
+        _other.Step();
+        Assert.Same(theirs, InGameChatManager.Of(_other.World));
 
         // The later chat of the other world does not answer for this one.
-        Assert.Same(mine, InGameChatManager.Instance);
+        Assert.Same(mine, InGameChatManager.Of(World));
 
         // A chat leaving its world leaves the other world's in place, and its own world without one.
         World.Destroy(mine.Object);
         Host.Step();
-        Assert.Null(InGameChatManager.Instance);
-        On(_other.World, () => Assert.Same(theirs, InGameChatManager.Instance));
+        Assert.Null(InGameChatManager.Of(World));
+        Assert.Same(theirs, InGameChatManager.Of(_other.World));
 
-        // A fresh chat in this world is found again; none is found with no world attached.
+        // A fresh chat in this world is found again, attached to the game or not.
         var again = Place(World);
         Host.Step();
-        Assert.Same(again, InGameChatManager.Instance);
+        Assert.Same(again, InGameChatManager.Of(World));
         GameRuntime.Detach();
-        Assert.Null(InGameChatManager.Instance);
+        Assert.Same(again, InGameChatManager.Of(World));
         GameRuntime.Attach(World);
     }
 }

@@ -38,8 +38,8 @@ public sealed class QuickChatDuelTests
         rig.A.Do(() => Assert.False(Chat(rig.A).myChatMood!.IsShown));
 
         // Each pilot's match reaches its own world's chat, not the one made last in the process.
-        rig.A.Do(() => Assert.Same(Chat(rig.A), InGameChatManager.Instance));
-        rig.B.Do(() => Assert.Same(Chat(rig.B), InGameChatManager.Instance));
+        rig.A.Do(() => Assert.Same(Chat(rig.A), InGameChatManager.Of(rig.A.World)));
+        rig.B.Do(() => Assert.Same(Chat(rig.B), InGameChatManager.Of(rig.B.World)));
 
         rig.A.Do(() =>
         {

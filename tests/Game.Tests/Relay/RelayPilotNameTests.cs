@@ -19,7 +19,7 @@ public sealed class RelayPilotNameTests : PopupFixture
         }
 
         // The panels, cards and the stored match history all read this record's name.
-        var record = RoomManager.CreatePlayerData(2, isPvPTeam: false, isStartLoadingGame: false);
+        var record = RoomManager.CreatePlayerData(World, 2, isPvPTeam: false, isStartLoadingGame: false);
         Assert.Equal((shown, shown), (record.name, record.chatSenderID));
     }
 }

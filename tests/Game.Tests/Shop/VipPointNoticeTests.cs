@@ -51,7 +51,7 @@ public sealed class VipPointNoticeTests : GameWorldFixture
         PelScripts.VipManager.Deserialize("""{"vp":1,"vip":1}""");
         var before = PelScripts.VipManager.VipPoint;
         PelScripts.VipManager.Deserialize("""{"vp":6,"vip":3}""");
-        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(before));
+        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(World, before));
         Host.StepSeconds(0.5f);
         var notice = DialogGetVipPoint.Instance!;
         Assert.True(notice.isShowed);
@@ -67,11 +67,11 @@ public sealed class VipPointNoticeTests : GameWorldFixture
     {
         OpenOlderHome();
         PelScripts.VipManager.Deserialize("""{"vp":4,"vip":2}""");
-        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(4));
+        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(World, 4));
         Host.StepSeconds(0.5f);
         Assert.False(DialogGetVipPoint.hasInstance && DialogGetVipPoint.Instance!.isShowed);
 
-        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(2));
+        World.RunOnLoop(() => DialogGetVipPoint.AfterPurchase(World, 2));
         Host.StepSeconds(0.5f);
         Assert.True(DialogGetVipPoint.Instance!.isShowed);
         Tap(DialogGetVipPoint.Instance.btnOk!);

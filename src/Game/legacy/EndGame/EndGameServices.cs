@@ -154,7 +154,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         EndlessPassedBosses = static () => [];
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
-        OpenOffer = DefaultOffer;
+        OpenOffer = (kind, number, continuation) => DefaultOffer(world, kind, number, continuation);
         OpenRateDialog = DialogRateGame.Open;
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
@@ -235,7 +235,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 
     // Each offer kind opens its popup, whose close runs the continuation once; without a popup manager nothing opens.
-    private static bool DefaultOffer(OfferPopup kind, int number, Action continuation)
+    private static bool DefaultOffer(World world, OfferPopup kind, int number, Action continuation)
     {
         switch (kind)
         {
@@ -258,7 +258,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
                 sale.ShowRandom(continuation, false);
                 return true;
             case OfferPopup.Subscription:
-                return UiSubscription.Open(number, continuation) is not null;
+                return UiSubscription.Open(world, number, continuation) is not null;
             default:
                 return false;
         }

@@ -10,7 +10,8 @@ public interface IHangarFlashSales
     /// <summary>The stone type (1–10), 11 for the piece sale or 12 for a skin sale on show, 0 for none, with its end.</summary>
     (int Kind, DateTime End) Pending();
 
-    void Open(int kind);
+    /// <summary>Opens the sale of a kind over <paramref name="world"/>'s hangar.</summary>
+    void Open(World world, int kind);
 }
 
 /// <summary>
@@ -373,7 +374,7 @@ public sealed class UIUpgradeShip : Component
     public void ClickFlashStone()
     {
         PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        FlashSales?.Open(flashSaling);
+        FlashSales?.Open(World, flashSaling);
     }
 
     protected override void OnFrame()

@@ -368,7 +368,7 @@ public sealed class UIUpgradeSkin : Component
     public void WaitShowFlashStone()
     {
         ToastManager.instance?.Show("Not enough stone to upgrade", 1f, ToastObj.ToastType.Mid);
-        CallLater("FlashStone", 1f, () => UIUpgradeShip.FlashSales?.Open(currentShip));
+        CallLater("FlashStone", 1f, () => UIUpgradeShip.FlashSales?.Open(World, currentShip));
     }
 }
 

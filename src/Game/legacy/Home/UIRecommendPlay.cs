@@ -167,7 +167,7 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
                 if (RoomManager.CheckConnection(world))
                 {
                     ItemManager.isHome = false;
-                    RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+                    RelayLobbyScenes.Load(world, RelayLobbyScenes.Home);
                 }
 
                 break;

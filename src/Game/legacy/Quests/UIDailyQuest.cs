@@ -275,7 +275,7 @@ public sealed class UIDailyQuest : Component
                 break;
             case 24:
                 // The PvP quests count relay matches, played from the multiplayer home.
-                RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+                RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
                 break;
             case 7:
                 Social(links.page, 39, "LikeFacebookFanpage");

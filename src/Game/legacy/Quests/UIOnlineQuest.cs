@@ -330,7 +330,7 @@ public sealed class UIOnlineQuest : Component
                 break;
             case 3:
                 // The PvP steps count wins of the relay matches, played from the multiplayer home.
-                RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+                RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
                 return;
         }
 

@@ -196,7 +196,7 @@ public sealed partial class UIChooseLevel
         }
 
         // The name the pilot chose, else the one the server gave the account; neither means none yet.
-        if (PilotName.Current() == PilotName.Unnamed)
+        if (PilotName.Current(World) == PilotName.Unnamed)
         {
             Game.Util.GameLog.Info("Older chooser: tournament asks a name");
             Game.State.Cloud.Ui.UIInputName.Open(World, null);

@@ -423,7 +423,7 @@ public static class WorldBossDamagePush
     private static void Send(World world, PushDameUser push, int bossId, long tid, long damage, Action<bool>? done)
     {
         var state = BackendServices.Of(world).GameState;
-        var user = new WorldBossUser(GAMESTATE.user_id ?? "", Game.State.PilotName.Current(), bossId, damage, (long)state.totalDameBossWorld + damage, 0);
+        var user = new WorldBossUser(GAMESTATE.user_id ?? "", Game.State.PilotName.Current(world), bossId, damage, (long)state.totalDameBossWorld + damage, 0);
         push.RequestDataBoss(user, tid, ok =>
         {
             if (ok)

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.State.Items;
 using Game.UI.Popups;
 using PelScripts;
@@ -57,12 +56,10 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     /// <summary>Stops of the last go: (slot, reward, gift).</summary>
     public List<(int Slot, TypeRewardAll Type, TypeRewardAll Gift)> listReward = [];
 
-    public static MatrixController? Open()
+    /// <summary>Shows the board; the older popups' manager is made in <paramref name="world"/> when none exists.</summary>
+    public static MatrixController? Open(World world)
     {
-        if (PopupManager.Instance is null && GameRuntime.IsAttached)
-        {
-            PopupManager.Create(GameRuntime.World);
-        }
+        OfferBuy.EnsurePopups(world);
 
         var board = Instance;
         board?.ShowBoard();

@@ -24,9 +24,9 @@ public sealed class FlashSaleManager
 
     public static FlashSaleManager instance => _instance ??= new FlashSaleManager();
 
-    // Static like the flash-sale keeper: its openers are called from static offer code with no world in hand.
-    /// <summary>Opens the popup of a flash pack number (the matrix-skin value for the skin sale).</summary>
-    public static Action<int, int> ShowPopup { get; set; } = DefaultShow;
+    // Static like the flash-sale keeper it belongs to; each call names the world whose screen asked.
+    /// <summary>Opens the popup of a flash pack number (the matrix-skin value for the skin sale) in a world.</summary>
+    public static Action<World, int, int> ShowPopup { get; set; } = DefaultShow;
 
     public DateTime dtFlashPack;
     public TimeSpan tsPack;
@@ -163,13 +163,13 @@ public sealed class FlashSaleManager
 
     // ---- Starting or reopening ---------------------------------------------------------------
 
-    public void ShowGoldFlashSale(int gold, bool showNow) =>
-        StartSized(AllowShowGold(), showNow, GetFlashGoldShow(), gold <= smallGoldMax, 0, "FLGOLDTIME", "FLGOLDCD", cooldownGold, SetFlashGoldShow);
+    public void ShowGoldFlashSale(World world, int gold, bool showNow) =>
+        StartSized(world, AllowShowGold(), showNow, GetFlashGoldShow(), gold <= smallGoldMax, 0, "FLGOLDTIME", "FLGOLDCD", cooldownGold, SetFlashGoldShow);
 
-    public void ShowCrystalFlashSale(int crystal, bool showNow) =>
-        StartSized(AllowShowCrystal(), showNow, GetFlashCrystalShow(), crystal <= smallCrystalMax, 2, "FLCRYSTALTIME", "FLCRYSTALCD", cooldownCrystal, SetFlashCrystalShow);
+    public void ShowCrystalFlashSale(World world, int crystal, bool showNow) =>
+        StartSized(world, AllowShowCrystal(), showNow, GetFlashCrystalShow(), crystal <= smallCrystalMax, 2, "FLCRYSTALTIME", "FLCRYSTALCD", cooldownCrystal, SetFlashCrystalShow);
 
-    private void StartSized(bool allowed, bool showNow, int flag, bool small, int smallNumber, string expiryKey, string cooldownKey, int restDays, Action<int> setFlag)
+    private void StartSized(World world, bool allowed, bool showNow, int flag, bool small, int smallNumber, string expiryKey, string cooldownKey, int restDays, Action<int> setFlag)
     {
         if (!allowed || !(AllowShowPack() || showNow))
         {
@@ -178,7 +178,7 @@ public sealed class FlashSaleManager
 
         if (flag is 1 or 2)
         {
-            ShowPopup(smallNumber + flag - 1, 0);
+            ShowPopup(world, smallNumber + flag - 1, 0);
             return;
         }
 
@@ -187,21 +187,21 @@ public sealed class FlashSaleManager
         Write(SharedCooldownKey, now.AddSeconds(cooldownPack));
         var number = small ? smallNumber : smallNumber + 1;
         Write(expiryKey, now.AddSeconds(timeExpire[number]));
-        ShowPopup(number, 0);
+        ShowPopup(world, number, 0);
         setFlag(small ? 1 : 2);
     }
 
-    public void ShowStoneFlashSale(int type, bool showNow) =>
-        StartLong(AllowShowStone(type), showNow, "FLSTONETIME" + N(type), "FLSTONECD" + N(type), cooldownStone, timeExpire[5], type + 4, () => SetFlashStoneShow(type, 1));
+    public void ShowStoneFlashSale(World world, int type, bool showNow) =>
+        StartLong(world, AllowShowStone(type), showNow, "FLSTONETIME" + N(type), "FLSTONECD" + N(type), cooldownStone, timeExpire[5], type + 4, () => SetFlashStoneShow(type, 1));
 
-    public void ShowPieceFlashSale(bool showNow) =>
-        StartLong(AllowShowPiece(), showNow, "FLSTONETIME", "FLSTONECD", cooldownPiece, timeExpire[4], PieceNumber, () => SetFlashPieceShow(1));
+    public void ShowPieceFlashSale(World world, bool showNow) =>
+        StartLong(world, AllowShowPiece(), showNow, "FLSTONETIME", "FLSTONECD", cooldownPiece, timeExpire[4], PieceNumber, () => SetFlashPieceShow(1));
 
-    public void ShowSkinFlashSale(bool showNow) =>
-        StartLong(AllowShowSkin(), showNow, "FLSTONETIME", "FLSTONECD", cooldownSkin, timeExpire[15], SkinNumber, () => SetFlashSkinShow(currentSkinFlash));
+    public void ShowSkinFlashSale(World world, bool showNow) =>
+        StartLong(world, AllowShowSkin(), showNow, "FLSTONETIME", "FLSTONECD", cooldownSkin, timeExpire[15], SkinNumber, () => SetFlashSkinShow(currentSkinFlash));
 
     // With show-now the sale is flagged on the dates already stored: no new timers.
-    private void StartLong(bool allowed, bool showNow, string expiryKey, string cooldownKey, int restDays, int seconds, int number, Action flag)
+    private void StartLong(World world, bool allowed, bool showNow, string expiryKey, string cooldownKey, int restDays, int seconds, int number, Action flag)
     {
         if (!allowed || !(AllowShowPack() || showNow))
         {
@@ -216,7 +216,7 @@ public sealed class FlashSaleManager
             Write(expiryKey, now.AddSeconds(seconds));
         }
 
-        ShowPopup(number, number == SkinNumber ? currentSkinFlash : 0);
+        ShowPopup(world, number, number == SkinNumber ? currentSkinFlash : 0);
         flag();
         UIUpgradeShip.instance?.CheckShowFlashSale();
     }
@@ -335,7 +335,7 @@ public sealed class FlashSaleManager
         return need - have > 3 && have > need / 3 ? row.Offer : 0;
     }
 
-    private static void DefaultShow(int number, int skin) => UIFlashSale.Open(number, skin);
+    private static void DefaultShow(World world, int number, int skin) => UIFlashSale.Open(world, number, skin);
 }
 
 /// <summary>The hangar's flash-sale button over the manager: a flagged sale reopens with show-now, an unflagged one starts.</summary>
@@ -364,19 +364,19 @@ public sealed class FlashSaleHangar : IHangarFlashSales
         return m.GetFlashSkinShow() != 0 && m.GetTimePack(FlashSaleManager.SkinNumber) > now ? (SkinKind, m.dtPackExpire) : (0, default);
     }
 
-    public void Open(int kind)
+    public void Open(World world, int kind)
     {
         var m = FlashSaleManager.instance;
         switch (kind)
         {
             case PieceKind:
-                m.ShowPieceFlashSale(m.GetFlashPieceShow() != 0);
+                m.ShowPieceFlashSale(world, m.GetFlashPieceShow() != 0);
                 break;
             case SkinKind:
-                m.ShowSkinFlashSale(m.GetFlashSkinShow() != 0);
+                m.ShowSkinFlashSale(world, m.GetFlashSkinShow() != 0);
                 break;
             case >= 1 and <= 10:
-                m.ShowStoneFlashSale(kind, m.GetFlashStoneShow(kind) != 0);
+                m.ShowStoneFlashSale(world, kind, m.GetFlashStoneShow(kind) != 0);
                 break;
         }
     }

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.UI.Popups;
 using TeskBrailo;
 using ZeltPlugins;
@@ -39,11 +38,11 @@ public static class OfferBuy
         ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
     }
 
-    /// <summary>Shows an older offer popup, made in the running scene; false when no popup could be made.</summary>
-    public static bool Open<T>(Action<T> show)
+    /// <summary>Shows an older offer popup, made in <paramref name="world"/>'s scene; false when no popup could be made.</summary>
+    public static bool Open<T>(World world, Action<T> show)
         where T : SingletonPopup<T>
     {
-        EnsurePopups();
+        EnsurePopups(world);
         if (SingletonPopup<T>.Instance is not { } popup)
         {
             GameLog.Warning("Offers: no popup manager for " + typeof(T).Name);
@@ -54,12 +53,13 @@ public static class OfferBuy
         return true;
     }
 
-    /// <summary>The older popups' manager, made in the running scene when it has none.</summary>
-    public static void EnsurePopups()
+    /// <summary>The older popups' manager, made in <paramref name="world"/> when none exists.</summary>
+    public static void EnsurePopups(World world)
     {
-        if (PopupManager.Instance is null && GameRuntime.IsAttached)
+        // A world the game is not attached to has no live instance: its own manager counts, so a second open makes none.
+        if (PopupManager.Instance is null && world.FindObjectOfType<PopupManager>() is null)
         {
-            PopupManager.Create(GameRuntime.World);
+            PopupManager.Create(world);
         }
     }
 }

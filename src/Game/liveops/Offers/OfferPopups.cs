@@ -45,7 +45,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
         }
 
         UpdateTime();
-        OfferBuy.EnsurePopups();
+        OfferBuy.EnsurePopups(World);
         GameLog.Info("Offer shown: " + title + (offer is null ? "" : " (" + offer.Id + ")"));
         Show(null, overlay: true);
     }
@@ -148,7 +148,7 @@ public sealed class UIFlashSale : TimedOfferPopup<UIFlashSale>
     public int number;
 
     /// <summary>Opens a flash pack number's offer; false when no popup could be made.</summary>
-    public static bool Open(int number, int skin) => OfferBuy.Open<UIFlashSale>(p => p.Show(number, skin));
+    public static bool Open(World world, int number, int skin) => OfferBuy.Open<UIFlashSale>(world, p => p.Show(number, skin));
 
     public void Show(int number, int skin)
     {

@@ -13,10 +13,10 @@ public static class OlderOffers
     {
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
-        OlderHomeEntries.Add(FlashKey, "FLASH SALE", ClickFlashSale, static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
-        OlderEventServices.Of(world).OpenRentOrLiveOps = static which =>
+        OlderHomeEntries.Add(FlashKey, "FLASH SALE", () => ClickFlashSale(world), static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        OlderEventServices.Of(world).OpenRentOrLiveOps = which =>
         {
-            if (!(which == 1 ? UIRentGun.Open() : which == 2 && UILiveOps.Open()))
+            if (!(which == 1 ? UIRentGun.Open(world) : which == 2 && UILiveOps.Open(world)))
             {
                 GameLog.Warning("Offers: no rent or ship week offer to open");
             }
@@ -51,17 +51,17 @@ public static class OlderOffers
     }
 
     /// <summary>The gold sale when it may be shown, else the crystal sale; amount 0 and show-now, as the start card opens them.</summary>
-    public static void ClickFlashSale()
+    public static void ClickFlashSale(World world)
     {
         OlderHome.ClickSound();
         var sales = FlashSaleManager.instance;
         if (sales.AllowShowGold())
         {
-            sales.ShowGoldFlashSale(0, true);
+            sales.ShowGoldFlashSale(world, 0, true);
         }
         else if (sales.AllowShowCrystal())
         {
-            sales.ShowCrystalFlashSale(0, true);
+            sales.ShowCrystalFlashSale(world, 0, true);
         }
         else
         {

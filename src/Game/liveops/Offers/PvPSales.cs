@@ -31,7 +31,7 @@ public static class PvPSaleContent
 public sealed class UIPVPSale : TimedOfferPopup<UIPVPSale>
 {
     /// <summary>Opens the offer; false when no popup could be made.</summary>
-    public static bool Open(Action? closeAction) => OfferBuy.Open<UIPVPSale>(p => p.Show(closeAction));
+    public static bool Open(World world, Action? closeAction) => OfferBuy.Open<UIPVPSale>(world, p => p.Show(closeAction));
 
     public void Show(Action? closeAction)
     {
@@ -77,7 +77,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
 
     private long _shownSecond = -1;
 
-    public static bool Open(Action? closeAction) => OfferBuy.Open<UIBuyPVPSale>(p => p.Show(closeAction));
+    public static bool Open(World world, Action? closeAction) => OfferBuy.Open<UIBuyPVPSale>(world, p => p.Show(closeAction));
 
     public void Show(Action? closeAction)
     {

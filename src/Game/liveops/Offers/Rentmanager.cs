@@ -220,9 +220,9 @@ public sealed class UILiveOps : TimedOfferPopup<UILiveOps>
     public int id;
     public string reference = "";
 
-    public static bool Open() =>
+    public static bool Open(World world) =>
         Rentmanager.instance?.currentLiveOps is LiveOpsEntry pack && GAMESTATE.hasLiveOps == 1
-        && OfferBuy.Open<UILiveOps>(p => p.Show(pack));
+        && OfferBuy.Open<UILiveOps>(world, p => p.Show(pack));
 
     private void Show(LiveOpsEntry pack)
     {
@@ -266,9 +266,9 @@ public sealed class UIRentGun : EndOfferPopup<UIRentGun>
     public int id;
     private bool _paying;
 
-    public static bool Open()
+    public static bool Open(World world)
     {
-        OfferBuy.EnsurePopups();
+        OfferBuy.EnsurePopups(world);
         if (Instance is not { } popup || Rentmanager.instance?._current_minirent is not { } pack)
         {
             return false;

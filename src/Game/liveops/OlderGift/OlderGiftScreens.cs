@@ -106,11 +106,11 @@ public static class Giftcontrol
     public static bool SubsShown => SubsState != SubscriptionState.Nothing;
 
     /// <summary>Opens the offer at the kind the button shows; with nothing to offer it does nothing.</summary>
-    public static void ClickSubs()
+    public static void ClickSubs(World world)
     {
         if (SubsState is var state && state != SubscriptionState.Nothing)
         {
-            UiSubscription.Open((int)state);
+            UiSubscription.Open(world, (int)state);
         }
     }
 

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.UI.Popups;
 using Localization;
 using TeskBrailo;
@@ -19,19 +18,16 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
     public UiText? txtPoints;
     public UiText? txtVip;
 
-    /// <summary>A purchase's answer moved the VIP points from <paramref name="before"/>: the older home shows the notice.</summary>
-    public static void AfterPurchase(int before)
+    /// <summary>A purchase's answer moved the VIP points from <paramref name="before"/>: <paramref name="world"/>'s older home shows the notice.</summary>
+    public static void AfterPurchase(World world, int before)
     {
         var gained = PelScripts.VipManager.VipPoint - before;
-        if (gained <= 0 || !GameRuntime.IsAttached || !GameRuntime.World.Scenes.LoadedScenes.Any(s => s.Name == OlderHome.Scene))
+        if (gained <= 0 || !world.Scenes.LoadedScenes.Any(s => s.Name == OlderHome.Scene))
         {
             return;
         }
 
-        if (PopupManager.Instance is null)
-        {
-            PopupManager.Create(GameRuntime.World);
-        }
+        OfferBuy.EnsurePopups(world);
 
         Instance?.Show(gained);
     }

@@ -419,7 +419,7 @@ public sealed class InAppManager : Component, IManager
             // The VIP points the purchase added, read as the VIP read's answer is.
             var vipBefore = PelScripts.VipManager.VipPoint;
             CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
-            DialogGetVipPoint.AfterPurchase(vipBefore);
+            DialogGetVipPoint.AfterPurchase(World, vipBefore);
         }
 
         // A subscription's answer carries the server's subscriptions.

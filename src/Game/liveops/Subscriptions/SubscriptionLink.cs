@@ -77,8 +77,8 @@ public static class SubscriptionLink
         }
     }
 
-    /// <summary>The day's answer: the mirror of what the server holds, the balances it paid, and the awards to show.</summary>
-    public static void OnDay(JsonNode data)
+    /// <summary>The day's answer in <paramref name="world"/>: the mirror of what the server holds, the balances it paid, and the awards to show.</summary>
+    public static void OnDay(World world, JsonNode data)
     {
         if (data.TryGetValue("subs", out var subs))
         {
@@ -109,18 +109,18 @@ public static class SubscriptionLink
 
         // A renewing subscription the server found past its end: the store charges it on the trusted clock, which may
         // not have heard the server's time yet at the arrival. Once it has, the store is asked again, once a visit.
-        if (!_renewRetried && ClientSubscriptionManager.Records.Values.Any(static r => !r.Active && r.AutoRenew) && GameRuntime.IsAttached)
+        if (!_renewRetried && ClientSubscriptionManager.Records.Values.Any(static r => !r.Active && r.AutoRenew))
         {
             _renewRetried = true;
-            CanvasPopup.Forget(RetryRenewal());
+            CanvasPopup.Forget(RetryRenewal(world));
         }
 
-        ShowRewardSubscription();
+        ShowRewardSubscription(world);
     }
 
-    private static async Task RetryRenewal()
+    private static async Task RetryRenewal(World world)
     {
-        await GameRuntime.World.Tasks.WaitUntil(static () => TimeFromToGoogle.Instance.hasTimeGoogle);
+        await world.Tasks.WaitUntil(static () => TimeFromToGoogle.Instance.hasTimeGoogle);
         ReadDay();
     }
 
@@ -148,9 +148,9 @@ public static class SubscriptionLink
     }
 
     /// <summary>Shows the next paid award with the subscription header: its rows, the days left and the time to the end on the trusted clock.</summary>
-    public static bool ShowRewardSubscription()
+    public static bool ShowRewardSubscription(World world)
     {
-        if (Due.Count == 0 || (RewardPopup ??= MakePopup()) is not { } popup || !popup.Exists() || popup.Object.ActiveSelf || !Due.TryDequeue(out var next))
+        if (Due.Count == 0 || (RewardPopup ??= MakePopup(world)) is not { } popup || !popup.Exists() || popup.Object.ActiveSelf || !Due.TryDequeue(out var next))
         {
             return false;
         }
@@ -173,14 +173,14 @@ public static class SubscriptionLink
     }
 
     // The older home's own reward popup, made when an award is first shown on a visit.
-    private static UIRewardAll? MakePopup()
+    private static UIRewardAll? MakePopup(World world)
     {
-        if (!GameRuntime.IsAttached || GameRuntime.World.FindObjectOfType<HomeController>() is not { } home)
+        if (world.FindObjectOfType<HomeController>() is not { } home)
         {
             return null;
         }
 
-        var popup = UIRewardAll.Build(GameRuntime.World, home.Object);
+        var popup = UIRewardAll.Build(world, home.Object);
         popup.Object.SetActive(false);
         popup.Object.Find("Panel/Claim")?.GetComponent<UiButton>()?.OnClick.AddAuthoredListener(ClaimShown);
         return popup;
@@ -189,9 +189,14 @@ public static class SubscriptionLink
     /// <summary>The popup's CLAIM: hides it and shows the next award, if any.</summary>
     public static void ClaimShown()
     {
-        RewardPopup?.Object.SetActive(false);
+        if (RewardPopup is not { } popup)
+        {
+            return;
+        }
+
+        popup.Object.SetActive(false);
         GameLog.Info("Subscription award claimed");
-        ShowRewardSubscription();
+        ShowRewardSubscription(popup.World);
     }
 
     /// <summary>"Manage subscriptions": asks, then stops every renewal held at the store.</summary>
@@ -229,7 +234,7 @@ public static class SubscriptionLink
             manager.RegisterReplyHandler(command, static (m, d) =>
             {
                 m.RemoveMsgDataSendById(d);
-                m.Enqueue(() => OnDay(d));
+                m.Enqueue(() => OnDay(m.World, d));
             });
             manager.RegisterErrorHandler(command, static (m, _, _, d) =>
             {
@@ -248,7 +253,7 @@ public static class SubscriptionEntries
 {
     public static void Register(World world)
     {
-        OlderHomeEntries.Add("subscribe", "SUBSCRIBE", static () => UiSubscription.Open(1));
+        OlderHomeEntries.Add("subscribe", "SUBSCRIBE", () => UiSubscription.Open(world, 1));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }

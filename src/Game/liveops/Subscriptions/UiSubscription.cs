@@ -1,4 +1,3 @@
-using Game.App;
 using Game.UI.Popups;
 using TeskBrailo;
 using ZeltPlugins;
@@ -33,13 +32,10 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     public Action? closeAction;
 
-    /// <summary>Opens the offer at one kind; the continuation runs once when it closes.</summary>
-    public static UiSubscription? Open(int kind, Action? closeAction = null)
+    /// <summary>Opens the offer at one kind over <paramref name="world"/>; the continuation runs once when it closes.</summary>
+    public static UiSubscription? Open(World world, int kind, Action? closeAction = null)
     {
-        if (PopupManager.Instance is null && GameRuntime.IsAttached)
-        {
-            PopupManager.Create(GameRuntime.World);
-        }
+        OfferBuy.EnsurePopups(world);
 
         // Nothing opened: the caller goes on itself.
         if (Instance is not { } popup)

@@ -1,5 +1,3 @@
-using Game.App;
-
 namespace Game.State;
 
 /// <summary>
@@ -11,7 +9,8 @@ public static class PilotName
     /// <summary>The stored value that means "not chosen yet".</summary>
     public const string Unnamed = "NoName";
 
-    public static string Current()
+    /// <summary>The name shown in <paramref name="world"/>: the chosen one, else its account's.</summary>
+    public static string Current(World world)
     {
         var chosen = ZuEncryptedData.GetString("NameUser", "");
         if (chosen.Length > 0 && chosen != Unnamed)
@@ -19,7 +18,7 @@ public static class PilotName
             return chosen;
         }
 
-        var account = GameRuntime.IsAttached ? global::AccountInfomation.Of(GameRuntime.World).Username : "";
+        var account = global::AccountInfomation.Of(world).Username;
         return account.Length > 0 ? account : Unnamed;
     }
 

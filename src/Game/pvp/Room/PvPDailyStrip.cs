@@ -113,7 +113,7 @@ public sealed class PvPDailyStrip : Component
                 return;
         }
 
-        if (!PvPSeasonCalls.ClaimPvPDailyReward(index))
+        if (!PvPSeasonCalls.ClaimPvPDailyReward(World, index))
         {
             PvPRoomLinks.Of(World).Toast(OfflineToast, 1f);
             return;

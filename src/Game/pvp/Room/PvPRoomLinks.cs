@@ -10,7 +10,7 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
 
     private PvPRoomLinks(World world)
     {
-        UserName = static () => Game.State.PilotName.Current();
+        UserName = () => Game.State.PilotName.Current(world);
         Country = () => ChatAccount.Of(world).Country();
         PlayerLevel = static () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
         SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);

@@ -17,7 +17,8 @@ public sealed class PvPSeasonLinks
 
     public Func<long> NewTransactionId { get; init; } = static () => Game.Net.Commands.CommandServices.Current.NewTransactionId();
 
-    public Func<bool> IsOnline { get; init; } = static () => Game.UI.Home.HomeServices.Of(Game.App.GameRuntime.World).IsOnline();
+    /// <summary>Whether the asking world's game is online.</summary>
+    public Func<World, bool> IsOnline { get; init; } = static world => Game.UI.Home.HomeServices.Of(world).IsOnline();
 }
 
 /// <summary>
@@ -76,10 +77,10 @@ public static class PvPSeasonCalls
     public static string DailyClaimFrame(int index, long tId) =>
         string.Create(CultureInfo.InvariantCulture, $$$"""{"c":"pdc","tId":{{{tId}}},"d":{"r":{{{index}}}}}""");
 
-    /// <summary>Sends the daily claim of a milestone; false (nothing sent) when offline.</summary>
-    public static bool ClaimPvPDailyReward(int index)
+    /// <summary>Sends the daily claim of a milestone; false (nothing sent) when <paramref name="world"/> is offline.</summary>
+    public static bool ClaimPvPDailyReward(World world, int index)
     {
-        if (!Links.IsOnline())
+        if (!Links.IsOnline(world))
         {
             return false;
         }

@@ -162,7 +162,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
 
         var clan = shownClans[row];
         _ask!.Request(
-            new AskJoinClanRequest { userId = GAMESTATE.user_id, name = Game.State.PilotName.Current(), clanId = clan.clanId },
+            new AskJoinClanRequest { userId = GAMESTATE.user_id, name = Game.State.PilotName.Current(World), clanId = clan.clanId },
             _ =>
             {
                 Log.Info("Clan page: asked to join " + clan.name);

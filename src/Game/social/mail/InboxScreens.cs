@@ -418,7 +418,7 @@ public sealed class PopupSentMail : SingletonPopup<PopupSentMail>
         UIWating.Instance?.Show();
         var me = GAMESTATE.Us;
         _send!.Request(
-            new Inbox(GAMESTATE.user_id ?? "", Game.State.PilotName.Current(), toUserID, ZuProfanityFilter.Parse(title), ZuProfanityFilter.Parse(body), me.offlineAvatar),
+            new Inbox(GAMESTATE.user_id ?? "", Game.State.PilotName.Current(World), toUserID, ZuProfanityFilter.Parse(title), ZuProfanityFilter.Parse(body), me.offlineAvatar),
             CallBackSend,
             CallBackSend);
     }

@@ -1,6 +1,5 @@
 using Engine.Events;
 using Game;
-using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -34,15 +33,11 @@ public enum EventName
 public static class ChatEvents
 {
     private static System.Runtime.CompilerServices.ConditionalWeakTable<World, EventDispatcher<EventName>> s_byWorld = [];
-    private static EventDispatcher<EventName> s_detached = new();
 
-    public static EventDispatcher<EventName> Dispatcher => GameRuntime.IsAttached ? s_byWorld.GetValue(GameRuntime.World, static _ => new()) : s_detached;
+    /// <summary>The dispatcher of <paramref name="world"/>'s chat screens.</summary>
+    public static EventDispatcher<EventName> Of(World world) => s_byWorld.GetValue(world, static _ => new());
 
-    public static void Reset()
-    {
-        s_byWorld = [];
-        s_detached = new();
-    }
+    public static void Reset() => s_byWorld = [];
 }
 
 /// <summary>The emotion picker: a panel of short codes with pictures; hands the chosen code to whoever opened it.</summary>
@@ -172,11 +167,8 @@ public sealed class ChatPanelManager : Component
 
     protected override void OnDestroyed()
     {
-        if (GameRuntime.IsAttached && ReferenceEquals(World, GameRuntime.World))
-        {
-            Prefs.SetInt("showClanTab", 0);
-            Prefs.Save();
-        }
+        Prefs.SetInt("showClanTab", 0);
+        Prefs.Save();
 
         if (ReferenceEquals(s_instance, this))
         {

@@ -50,14 +50,14 @@ public abstract class UIChatUser : Component
     protected override void OnEnabled()
     {
         _status ??= OnStatus;
-        ChatEvents.Dispatcher.AddListener(EventName.FriendStatusUpdateEvent, _status);
+        ChatEvents.Of(World).AddListener(EventName.FriendStatusUpdateEvent, _status);
     }
 
     protected override void OnDisabled()
     {
         if (_status is not null)
         {
-            ChatEvents.Dispatcher.RemoveListener(EventName.FriendStatusUpdateEvent, _status);
+            ChatEvents.Of(World).RemoveListener(EventName.FriendStatusUpdateEvent, _status);
         }
     }
 
@@ -112,7 +112,7 @@ public sealed class UIChatHeadItem : UIChatUser
         base.OnEnabled();
         foreach (var (k, l) in _listeners)
         {
-            ChatEvents.Dispatcher.AddListener(k, l);
+            ChatEvents.Of(World).AddListener(k, l);
         }
     }
 
@@ -121,7 +121,7 @@ public sealed class UIChatHeadItem : UIChatUser
         base.OnDisabled();
         foreach (var (k, l) in _listeners)
         {
-            ChatEvents.Dispatcher.RemoveListener(k, l);
+            ChatEvents.Of(World).RemoveListener(k, l);
         }
     }
 
@@ -187,7 +187,7 @@ public sealed class UIChatHeadItem : UIChatUser
     {
         if (info is not null)
         {
-            ChatEvents.Dispatcher.Trigger(EventName.DeleteChatConversationEvent, ChannelData.Parse(info));
+            ChatEvents.Of(World).Trigger(EventName.DeleteChatConversationEvent, ChannelData.Parse(info));
         }
     }
 
@@ -195,7 +195,7 @@ public sealed class UIChatHeadItem : UIChatUser
     {
         if (info is not null)
         {
-            ChatEvents.Dispatcher.Trigger(EventName.AddFriendEvent, info);
+            ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, info);
         }
     }
 
@@ -204,7 +204,7 @@ public sealed class UIChatHeadItem : UIChatUser
         if (isOn && !ForceToggleState && info is not null)
         {
             notification?.Hide();
-            ChatEvents.Dispatcher.Trigger(EventName.ChatClickEvent, ChannelData.Parse(info));
+            ChatEvents.Of(World).Trigger(EventName.ChatClickEvent, ChannelData.Parse(info));
         }
 
         ForceToggleState = false;
@@ -273,8 +273,8 @@ public sealed class UIChannelManager : Component
         var handler = ChatHandler.Instance;
         handler.PublishMessagesDelegate += _public;
         handler.PrivateMessagesDelegate += _private;
-        ChatEvents.Dispatcher.AddListener(EventName.DeleteChatConversationEvent, _delete);
-        ChatEvents.Dispatcher.AddListener(EventName.ChatClickEvent, _click);
+        ChatEvents.Of(World).AddListener(EventName.DeleteChatConversationEvent, _delete);
+        ChatEvents.Of(World).AddListener(EventName.ChatClickEvent, _click);
     }
 
     protected override void OnDisabled()
@@ -285,8 +285,8 @@ public sealed class UIChannelManager : Component
             handler.PrivateMessagesDelegate -= _private;
         }
 
-        ChatEvents.Dispatcher.RemoveListener(EventName.DeleteChatConversationEvent, _delete!);
-        ChatEvents.Dispatcher.RemoveListener(EventName.ChatClickEvent, _click!);
+        ChatEvents.Of(World).RemoveListener(EventName.DeleteChatConversationEvent, _delete!);
+        ChatEvents.Of(World).RemoveListener(EventName.ChatClickEvent, _click!);
     }
 
     public void LoadStart()

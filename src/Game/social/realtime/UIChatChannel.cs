@@ -16,7 +16,7 @@ public abstract class UIMessageBase : Component
     {
         if (!isPrivateChannel && info is not null && !ChatHandler.Instance.IsItMe(info))
         {
-            ChatEvents.Dispatcher.Trigger(EventName.ChatClickEvent, ChannelData.Parse(info));
+            ChatEvents.Of(World).Trigger(EventName.ChatClickEvent, ChannelData.Parse(info));
         }
     }
 
@@ -198,7 +198,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         }
 
         ItemManager.fromChat = true;
-        ChatEvents.Dispatcher.Trigger(EventName.JointPWMEvent);
+        ChatEvents.Of(World).Trigger(EventName.JointPWMEvent);
         ItemManager.pwmData = data;
         var m = new MessageData(MessageCmd.JointPWM, PWMData.ToJson(data));
         if (isPrivateChannel)
@@ -305,14 +305,14 @@ public sealed class UIChatChannel : Component
                 tabToggle.IsOn = true;
             }
         };
-        ChatEvents.Dispatcher.AddListener(EventName.JointPWMEvent, _joint);
-        ChatEvents.Dispatcher.AddListener(EventName.DeleteChatConversationEvent, _deleted);
+        ChatEvents.Of(World).AddListener(EventName.JointPWMEvent, _joint);
+        ChatEvents.Of(World).AddListener(EventName.DeleteChatConversationEvent, _deleted);
     }
 
     protected override void OnDisabled()
     {
-        ChatEvents.Dispatcher.RemoveListener(EventName.JointPWMEvent, _joint!);
-        ChatEvents.Dispatcher.RemoveListener(EventName.DeleteChatConversationEvent, _deleted!);
+        ChatEvents.Of(World).RemoveListener(EventName.JointPWMEvent, _joint!);
+        ChatEvents.Of(World).RemoveListener(EventName.DeleteChatConversationEvent, _deleted!);
     }
 
     public void AssignChannel(ChannelData channel, int limit)
@@ -359,7 +359,7 @@ public sealed class UIChatChannel : Component
 
         if (channelInfo is not null)
         {
-            ChatEvents.Dispatcher.Trigger(EventName.ActivePrivateChannel, channelInfo.id);
+            ChatEvents.Of(World).Trigger(EventName.ActivePrivateChannel, channelInfo.id);
         }
 
         if (isOn && channelType == ChannelType.Clan)

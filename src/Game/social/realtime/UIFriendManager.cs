@@ -24,7 +24,7 @@ public sealed class FriendNotification : Component
         if (isFriendNotification)
         {
             _count ??= a => Count(a is int n ? n : 0);
-            ChatEvents.Dispatcher.AddListener(EventName.RemainFriendRequestEvent, _count);
+            ChatEvents.Of(World).AddListener(EventName.RemainFriendRequestEvent, _count);
         }
     }
 
@@ -32,7 +32,7 @@ public sealed class FriendNotification : Component
     {
         if (_count is not null)
         {
-            ChatEvents.Dispatcher.RemoveListener(EventName.RemainFriendRequestEvent, _count);
+            ChatEvents.Of(World).RemoveListener(EventName.RemainFriendRequestEvent, _count);
         }
     }
 
@@ -106,7 +106,7 @@ public sealed class UIFriendItem : UIChatUser
 
     public void OnUnfriendClick()
     {
-        ChatEvents.Dispatcher.Trigger(EventName.UnfriendEvent, this);
+        ChatEvents.Of(World).Trigger(EventName.UnfriendEvent, this);
         World.DestroyImmediate(Object);
     }
 
@@ -157,9 +157,9 @@ public sealed class UIFriendRequestItem : UIChatUser
         }
     }
 
-    public void OAddFriendClick() => ChatEvents.Dispatcher.Trigger(EventName.AcceptFriendRequestEvent, info);
+    public void OAddFriendClick() => ChatEvents.Of(World).Trigger(EventName.AcceptFriendRequestEvent, info);
 
-    public void OnRemoveFriendClick() => ChatEvents.Dispatcher.Trigger(EventName.DenyFriendRequestEvent, info);
+    public void OnRemoveFriendClick() => ChatEvents.Of(World).Trigger(EventName.DenyFriendRequestEvent, info);
 }
 
 /// <summary>The friend page: friends and waiting requests in one list.</summary>
@@ -185,7 +185,7 @@ public sealed class UIFriendManager : Component
     protected override void OnCreated()
     {
         s_instance = this;
-        _status = s => ChatEvents.Dispatcher.Trigger(EventName.FriendStatusUpdateEvent, s);
+        _status = s => ChatEvents.Of(World).Trigger(EventName.FriendStatusUpdateEvent, s);
         _request = OnRequest;
         _listeners.Add((EventName.AddFriendEvent, a => Add(a as ChatUserData)));
         _listeners.Add((EventName.AcceptFriendRequestEvent, a => Accept(a as ChatUserData)));
@@ -217,7 +217,7 @@ public sealed class UIFriendManager : Component
         h.FriendRequestDelegate += _request;
         foreach (var (k, l) in _listeners)
         {
-            ChatEvents.Dispatcher.AddListener(k, l);
+            ChatEvents.Of(World).AddListener(k, l);
         }
     }
 
@@ -231,7 +231,7 @@ public sealed class UIFriendManager : Component
 
         foreach (var (k, l) in _listeners)
         {
-            ChatEvents.Dispatcher.RemoveListener(k, l);
+            ChatEvents.Of(World).RemoveListener(k, l);
         }
     }
 
@@ -279,7 +279,7 @@ public sealed class UIFriendManager : Component
         friendRequestList.Add(cell);
         friendRequestCount++;
         CheckHideFriendStatus();
-        ChatEvents.Dispatcher.Trigger(EventName.RemainFriendRequestEvent, friendRequestCount);
+        ChatEvents.Of(World).Trigger(EventName.RemainFriendRequestEvent, friendRequestCount);
     }
 
     private void Accept(ChatUserData? user)
@@ -297,7 +297,7 @@ public sealed class UIFriendManager : Component
                 return;
             }
 
-            ChatEvents.Dispatcher.Trigger(EventName.AcceptFriendRequestSucessEvent, user);
+            ChatEvents.Of(World).Trigger(EventName.AcceptFriendRequestSucessEvent, user);
             ChatHandler.Instance.AcceptFriend(user);
             RemoveFriendRequest(user);
             InstanceFriendItem(user);
@@ -333,7 +333,7 @@ public sealed class UIFriendManager : Component
 
             InstanceFriendItem(user);
             CheckHideFriendStatus();
-            ChatEvents.Dispatcher.Trigger(EventName.AddFriendSuccessEvent, user);
+            ChatEvents.Of(World).Trigger(EventName.AddFriendSuccessEvent, user);
         });
     }
 
@@ -347,7 +347,7 @@ public sealed class UIFriendManager : Component
             friendRequestCount--;
         }
 
-        ChatEvents.Dispatcher.Trigger(EventName.RemainFriendRequestEvent, friendRequestCount);
+        ChatEvents.Of(World).Trigger(EventName.RemainFriendRequestEvent, friendRequestCount);
     }
 
     public void CheckHideFriendStatus()

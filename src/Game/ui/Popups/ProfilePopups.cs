@@ -75,7 +75,7 @@ namespace PelScripts
             var own = IsProfileMyself();
             _avatar = own && AvatarManager.instance is { } manager ? manager.avaID : AvatarManager.Clamp(data["a"].AsInt(AvatarManager.DefaultIndex));
             ShowAvatar();
-            var name = own ? PilotName.Current() : data.GetString("n", "");
+            var name = own ? PilotName.Current(World) : data.GetString("n", "");
             _shownName = name.Length > 0 ? name : PilotName.Unnamed;
             Set(nameText, _shownName);
             Set(levelText, "Lv." + Number(Read(data, "lv")));
@@ -97,7 +97,7 @@ namespace PelScripts
         {
             PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             var (name, id) = (_shownName, _shownId);
-            if (PilotName.Current() == PilotName.Unnamed)
+            if (PilotName.Current(World) == PilotName.Unnamed)
             {
                 Game.State.Cloud.Ui.UIInputName.Open(World, () => global::PopupSentMail.Instance?.Show(name, id));
                 return;

@@ -98,7 +98,7 @@ public sealed class UIArenaHome : Component
         PvPGameFlowHandler.Instance.QuickPlay(config);
     }
 
-    public void OnLeaderboard() => RelayLobbyScenes.Load(ArenaScenes.LeaderBoard);
+    public void OnLeaderboard() => RelayLobbyScenes.Load(World, ArenaScenes.LeaderBoard);
 
     public void OnClickReward() => ArenaRewardPopup.Instance?.Show(false, true);
 
@@ -106,9 +106,9 @@ public sealed class UIArenaHome : Component
 
     public void OnClickLeave() => PvPLobbyServices.Of(World).ShowQuestion(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
 
-    public void OnClickBack() => RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+    public void OnClickBack() => RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
 
-    public void ReloadArena() => RelayLobbyScenes.Load(ArenaScenes.Home);
+    public void ReloadArena() => RelayLobbyScenes.Load(World, ArenaScenes.Home);
 
     /// <summary>The claim: the server pays the run it holds and resets it; the client then starts over too.</summary>
     public void Claim()
@@ -380,7 +380,7 @@ public static class ArenaScenes
             board.rows.Add(row);
         }
 
-        LobbyUi.Btn(root, "BACK", new Vector2(0, -880), () => RelayLobbyScenes.Load(Home), 400, 100);
+        LobbyUi.Btn(root, "BACK", new Vector2(0, -880), () => RelayLobbyScenes.Load(world, Home), 400, 100);
         board.read = root.Object.AddComponent<ReadTopPvPArenaBehaviour>();
     }
 }
@@ -410,7 +410,7 @@ public static class ArenaResults
         var record = new PvPArenaRecord
         {
             // The top list shows this name: the pilot's own, as the room's cards do (the naming dialog's copy is often unset).
-            nickname = Game.State.PilotName.Current(),
+            nickname = Game.State.PilotName.Current(on.World),
             win = run.GetTotalWin(),
             lose = run.GetRemainHeart(),
             cp = ItemManager.combatPower,

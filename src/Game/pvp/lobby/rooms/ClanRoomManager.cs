@@ -170,7 +170,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
         // Nothing else on this screen hosts the room: the clan room's own scene takes over from here.
         if (eventType == PvPGameFlowEvent.LoadingWaitingRoom)
         {
-            RelayLobbyScenes.Load(RoomScene);
+            RelayLobbyScenes.Load(World, RoomScene);
         }
         else if (eventType is PvPGameFlowEvent.JoinRoomFailed or PvPGameFlowEvent.Disconnected)
         {
@@ -179,7 +179,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
         }
     }
 
-    public override PvPPlayerData? InitLocalPlayerData() => RoomManager.CreatePlayerData(maxPlayer, false, false);
+    public override PvPPlayerData? InitLocalPlayerData() => RoomManager.CreatePlayerData(World, maxPlayer, false, false);
 
     public override string CreateLevelData() => ChatRoomNames.LevelData();
 

@@ -1,5 +1,4 @@
 using Engine.Serialisation;
-using Game.App;
 using Game.PvP;
 using Game.State;
 
@@ -18,9 +17,6 @@ public sealed class PVPRandomModeController : WorldSystem
     public Action<string>? timeTickListener;
     public Action? timeoutListener;
     private bool isInit;
-
-    /// <summary>Whether the random-ship window of the running game is open (closed while no game runs).</summary>
-    public static bool IsOpen => GameRuntime.IsAttached && Of(GameRuntime.World).isOnline;
 
     public bool IsInitialize => isInit;
 
@@ -158,7 +154,7 @@ public sealed class UIPvPModeManager : Component
         ItemManager.createOrJoinRoom = false;
         var config = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PvP1vs1, 5, 0);
         if (!RoomManager.CheckConnection(World) || !UINewPlay1vs1.CheckPlayCondition(World, 4, 0, true, true, false, false)
-            || !UINewPlay1vs1.IsCanPlayPVPRandomShip(config))
+            || !UINewPlay1vs1.IsCanPlayPVPRandomShip(World, config))
         {
             ActivePanel();
             return;

@@ -32,7 +32,7 @@ public sealed class PvPModeManager : PvPRoomMonoBehaviour
     {
         if (eventType == PvPGameFlowEvent.ReplayTimeOut)
         {
-            PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(ItemManager.pvpMode == PVPModeType.PVPArena ? "ArenaHome" : "Home"));
+            PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(World, ItemManager.pvpMode == PVPModeType.PVPArena ? "ArenaHome" : "Home"));
         }
         else if (eventType == PvPGameFlowEvent.LoadingWaitingRoom)
         {
@@ -44,7 +44,7 @@ public sealed class PvPModeManager : PvPRoomMonoBehaviour
 
             if (WaitingRoomScene(isPvpClanTour) is { } scene)
             {
-                RelayLobbyScenes.Load(scene);
+                RelayLobbyScenes.Load(World, scene);
             }
         }
 
@@ -137,9 +137,9 @@ public sealed class UINewPlay1vs1 : Component
     public static void GetQuickRoomFilter(PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
         callback?.Invoke(GetCreateRoomFilter());
 
-    /// <summary>Random-ship play: only while its window is open, and never in the super, team or arena types.</summary>
-    public static bool IsCanPlayPVPRandomShip(PvPGameConfig config) =>
-        PVPRandomModeController.IsOpen && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
+    /// <summary>Random-ship play: only while <paramref name="world"/>'s window is open, and never in the super, team or arena types.</summary>
+    public static bool IsCanPlayPVPRandomShip(World world, PvPGameConfig config) =>
+        PVPRandomModeController.Of(world).IsRandomShipOpening() && (int)config.pvpType is not (2 or 4 or 5 or 6 or 7);
 
     /// <summary>A server message; its link opens only when it is an https address.</summary>
     public static void HandlerMessage(World world, string msg, string actionLink)

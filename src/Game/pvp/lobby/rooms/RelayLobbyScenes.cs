@@ -1,4 +1,3 @@
-using Game.App;
 using Game.App.Scenes;
 using Game.PvP;
 
@@ -30,14 +29,9 @@ public static partial class RelayLobbyScenes
         PvPGameFlowHandler.LinkBattle(world);
     }
 
-    public static void Load(string name)
+    /// <summary>Changes <paramref name="world"/> to a lobby scene; an unknown name is logged and changes nothing.</summary>
+    public static void Load(World world, string name)
     {
-        if (!GameRuntime.IsAttached)
-        {
-            return;
-        }
-
-        var world = GameRuntime.World;
         if (!world.Scenes.IsRegistered(name))
         {
             Game.Util.GameLog.Warning("No scene " + name);

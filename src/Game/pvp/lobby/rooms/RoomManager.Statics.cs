@@ -65,14 +65,14 @@ public partial class RoomManager
     }
 
     /// <summary>The local relay record, built from the store; it also becomes the battle's own record.</summary>
-    public static PvPPlayerData CreatePlayerData(int maxPlayer, bool isPvPTeam, bool isStartLoadingGame)
+    public static PvPPlayerData CreatePlayerData(World world, int maxPlayer, bool isPvPTeam, bool isStartLoadingGame)
     {
         var home = HomeShip();
         var skin = GetShipSkinIndex(home - 1);
         var d = new PvPPlayerData
         {
             id = "",
-            name = Game.State.PilotName.Current(),
+            name = Game.State.PilotName.Current(world),
             cp = ItemManager.combatPower,
             pvpPoint = DecodeData.Get(GAMESTATE.PVP_POINT, 0),
             vip = DecodeData.Get(GAMESTATE.VIP, 0),
@@ -80,7 +80,7 @@ public partial class RoomManager
             ownedShip = ItemManager.pvpRandomShip != -1 ? ItemManager.pvpRandomShip + 1 : isStartLoadingGame ? 1 : home,
             shipSkill = skin is 3 or 5 ? 0 : skin,
             pvpShip1SkillDelay = PvPPlayerData.NewShip1SkillDelay(),
-            chatSenderID = Game.State.PilotName.Current(),
+            chatSenderID = Game.State.PilotName.Current(world),
             arenaWin = -1,
             arenaRemainHeart = -1,
             isRuvTeam = ItemManager.isRuvTeam,

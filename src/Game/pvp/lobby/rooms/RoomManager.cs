@@ -153,7 +153,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         return true;
     }
 
-    public override PvPPlayerData? InitLocalPlayerData() => CreatePlayerData(maxPlayer, false, isStartLoadingGame);
+    public override PvPPlayerData? InitLocalPlayerData() => CreatePlayerData(World, maxPlayer, false, isStartLoadingGame);
 
     public override string CreateLevelData()
     {
@@ -238,7 +238,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
                 SetStatus(PvPText.Get("pvp_all_joined"));
                 break;
             case PvPGameFlowEvent.StartLoadingGameScene:
-                RelayLobbyScenes.Load(RelayLobbyScenes.Battle);
+                RelayLobbyScenes.Load(World, RelayLobbyScenes.Battle);
                 PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, Controller.LocalPlayer ?? global::GameManager.pvpPlayerData);
                 break;
             case PvPGameFlowEvent.Disconnected:
@@ -263,7 +263,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         }
     }
 
-    public void OnCountDownTimeOut() => PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(HomeOf(PvPGameFlowHandler.Instance.Config)));
+    public void OnCountDownTimeOut() => PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(World, HomeOf(PvPGameFlowHandler.Instance.Config)));
 
     public void UpdateChampions(int cpRange)
     {
@@ -307,7 +307,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
         ItemManager.CheckResetPVPRandomShip();
         ItemManager.isPvPRandom = false;
-        PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(HomeOf(PvPGameFlowHandler.Instance.Config)));
+        PvPGameFlowHandler.Instance.LeaveRoom(() => RelayLobbyScenes.Load(World, HomeOf(PvPGameFlowHandler.Instance.Config)));
     }
 
     /// <summary>The home of a room type: the arena's, the clan tour's, else "EndLessChose".</summary>

@@ -88,13 +88,13 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
                 // The duel room hosts the wait from here; an invitee may have accepted over other popups (the inbox,
                 // the chat), which would otherwise stay over the room.
                 HideOlderPopups();
-                RelayLobbyScenes.Load(RelayLobbyScenes.Room);
+                RelayLobbyScenes.Load(World, RelayLobbyScenes.Room);
                 break;
             case PvPGameFlowEvent.Disconnected:
                 LeaveWith("popup_disconnected");
                 break;
             case PvPGameFlowEvent.StartLoadingGameScene:
-                RelayLobbyScenes.Load(RelayLobbyScenes.Battle);
+                RelayLobbyScenes.Load(World, RelayLobbyScenes.Battle);
                 PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, global::GameManager.pvpPlayerData);
                 break;
             case PvPGameFlowEvent.WaitOptReplayTimeOut:
@@ -108,7 +108,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
 
     public override PvPPlayerData? InitLocalPlayerData()
     {
-        var record = RoomManager.CreatePlayerData(maxPlayer, false, false);
+        var record = RoomManager.CreatePlayerData(World, maxPlayer, false, false);
         record.life = maxPlayer == 2 ? 3 : 1;
         return record;
     }

@@ -201,7 +201,7 @@ public sealed class PVPTeamRoomManager : RoomManager
         SetTeam(ItemManager.isRuvTeam);
     }
 
-    public override PvPPlayerData? InitLocalPlayerData() => CreatePlayerData(maxPlayer, true, isStartLoadingGame);
+    public override PvPPlayerData? InitLocalPlayerData() => CreatePlayerData(World, maxPlayer, true, isStartLoadingGame);
 
     public void SetTeam(bool isRuvTeam)
     {

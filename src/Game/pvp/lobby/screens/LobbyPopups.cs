@@ -177,7 +177,7 @@ public sealed class UIEventPVP : Component
         Object.SetActive(false);
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {
-            RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+            RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
         }
     }
 }
@@ -251,7 +251,7 @@ public sealed class PVPPlayLimitDialog : Component
         userFeedback?.Invoke(agree);
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {
-            RelayLobbyScenes.Load(RelayLobbyScenes.Home);
+            RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
         }
     }
 }

@@ -42,7 +42,7 @@ public static class MultiplayerHomeScene
         LobbyUi.Btn(root, "CP ?", new Vector2(270, -530), () => UIPvPSystem.instance?.ClickHelpCP(), 500, 120);
         LobbyUi.Btn(root, "PVP PACK", new Vector2(-270, -670), home.ClickDoubleReward, 500, 120);
         LobbyUi.Btn(root, "PVP SALE", new Vector2(270, -670), home.ClickPvPSale, 500, 120);
-        LobbyUi.Btn(root, "HOME", new Vector2(0, -840), () => RelayLobbyScenes.Load("Home"), 400, 110);
+        LobbyUi.Btn(root, "HOME", new Vector2(0, -840), () => RelayLobbyScenes.Load(world, "Home"), 400, 110);
 
         // The realtime chat panel of the multiplayer home.
         ChatPanelPlacer.Place(root.Object, ScreenLocate.Multiplayer);

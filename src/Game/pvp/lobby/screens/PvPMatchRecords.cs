@@ -7,7 +7,7 @@ using ZeltClientLib.Data;
 public static class PvPMatchRecords
 {
     /// <summary>The history row of a match from its players' records; the own player is the local one.</summary>
-    public static PvPUserHistory HistoryOf(PvPGameConfig? config, IReadOnlyList<PvPPlayerData> players, bool win, int change)
+    public static PvPUserHistory HistoryOf(World world, PvPGameConfig? config, IReadOnlyList<PvPPlayerData> players, bool win, int change)
     {
         var own = players.FirstOrDefault(static p => p.isLocalPlayer);
         var others = players.Where(static p => !p.isLocalPlayer).ToList();
@@ -15,7 +15,7 @@ public static class PvPMatchRecords
         return new PvPUserHistory
         {
             id = own?.id ?? "",
-            name = own?.name ?? Game.State.PilotName.Current(),
+            name = own?.name ?? Game.State.PilotName.Current(world),
             avaOff = own?.avaOff ?? 0,
             cp = own?.cp ?? ItemManager.combatPower,
             userLv = own?.userLv ?? 0,
@@ -45,7 +45,7 @@ public static class PvPMatchRecords
         var players = controller.playerOnStartGame.Count > 0
             ? controller.playerOnStartGame
             : [.. controller.mCachedPlayerDatas.OfType<PvPPlayerData>()];
-        var history = HistoryOf(config, players, win, change);
+        var history = HistoryOf(on.World, config, players, win, change);
         var push = on.Object.GetComponent<PushUserPvPHistory>() ?? on.Object.AddComponent<PushUserPvPHistory>();
         push.Request(history);
         GameLog.Info("PvP history stored: " + history.name + " vs " + string.Join(", ", history.opNames ?? []));

@@ -344,7 +344,7 @@ public sealed class UIMultiplayer : Component
         LoadArenaHome();
     }
 
-    public static void LoadArenaHome() => RelayLobbyScenes.Load(ArenaScenes.Home);
+    public void LoadArenaHome() => RelayLobbyScenes.Load(World, ArenaScenes.Home);
 
     /// <summary>The season ranking of the duel room (the older ranking scene is not built).</summary>
     public void ClickPVPRanking()
@@ -356,7 +356,7 @@ public sealed class UIMultiplayer : Component
 
         ItemManager.isNotiPVPRanking = false;
         MultiplayerLinks.RequestRanking();
-        RelayLobbyScenes.Load(Game.PvP.PvPRoomScene.Name);
+        RelayLobbyScenes.Load(World, Game.PvP.PvPRoomScene.Name);
     }
 
     public void ClickHelp(bool twoPlayer) =>
@@ -395,14 +395,14 @@ public sealed class UIMultiplayer : Component
     public void ClickDoubleReward()
     {
         Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        UIPVPSale.Open(null);
+        UIPVPSale.Open(World, null);
     }
 
     /// <summary>The PvP sale: the winner's and comeback packs.</summary>
     public void ClickPvPSale()
     {
         Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        UIBuyPVPSale.Open(null);
+        UIBuyPVPSale.Open(World, null);
     }
 
     private bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.Of(World).InternetReachable();

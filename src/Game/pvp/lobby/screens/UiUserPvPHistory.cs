@@ -32,7 +32,7 @@ public sealed class UiUserPvPHistory : Component
     {
         if (txtName is not null)
         {
-            txtName.Text = PvPText.EscapeName(Game.State.PilotName.Current());
+            txtName.Text = PvPText.EscapeName(Game.State.PilotName.Current(World));
         }
 
         var n = Math.Min(records.Count, rows.Count);

@@ -111,7 +111,7 @@ public sealed class UIPVPSeason : Component
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
         Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  " + PvPMedals.Text(lastMedal, lastStars));
-        Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current()));
+        Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current(World)));
 
         var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
         var level = PVPPointCalculator.GetLevelPvP(p);

@@ -76,7 +76,7 @@ public sealed class CoUpGameManager : PvPRoomMonoBehaviour
         {
             LeftTo = front.Config is { } config ? UIGameplay.PvPHomeScene((int)config.pvpType) : UIGameplay.SceneChooser;
             GameLog.Info("Co-op room left for " + LeftTo);
-            RelayLobbyScenes.Load(LeftTo);
+            RelayLobbyScenes.Load(World, LeftTo);
         });
     }
 

@@ -8,7 +8,7 @@ public sealed partial class PvPGameManager
     public const string MatchCountKeyPrefix = "PlayMulti";
 
     /// <summary>Loads a scene by name: the relay lobby's loader.</summary>
-    public static void LoadScene(string name) => RelayLobbyScenes.Load(name);
+    public void LoadScene(string name) => RelayLobbyScenes.Load(World, name);
 
     public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
     {

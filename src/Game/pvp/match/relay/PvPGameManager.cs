@@ -246,7 +246,7 @@ public sealed partial class PvPGameManager : GameManager
     {
         GameLog.Info("InitLocalPlayerData ingame");
         var config = PvPGameFlowHandler.Instance.Config;
-        return RoomManager.CreatePlayerData(config?.maxPlayer ?? 2, config?.pvpType is PVPType.PvP2vs2 or PVPType.PvP2vs2Super, false);
+        return RoomManager.CreatePlayerData(World, config?.maxPlayer ?? 2, config?.pvpType is PVPType.PvP2vs2 or PVPType.PvP2vs2Super, false);
     }
 
     public override bool IsFirstHigherSecondResult(PvPPlayerData first, PvPPlayerData second) => FirstHigher(first, second);
@@ -379,13 +379,13 @@ public sealed partial class PvPGameManager : GameManager
             if (record.chatAfterMacth)
             {
                 GameLog.Info("PvP chat after the match with " + PvPText.EscapeName(record.chatSenderID));
-                InGameChatManager.Instance?.OpponentRegisterGoChat(record.chatSenderID);
+                InGameChatManager.Of(World)?.OpponentRegisterGoChat(record.chatSenderID);
             }
 
             if (record.replayAfterMath)
             {
                 GameLog.Info("PvP opponent wants a replay");
-                InGameChatManager.Instance?.OpponentRegisterReplay();
+                InGameChatManager.Of(World)?.OpponentRegisterReplay();
             }
 
             // The sender's clear (-1) hides the bubble it showed.

@@ -53,7 +53,7 @@ public sealed class DialogAccount : BasePopupUI
         var id = manager.GetNextPriotyId();
         SetText(txtSaveId, "Save id: " + id);
         SetText(txtVersion, "Version: " + SyncUtils.GetVersionByID(id).ToString(CultureInfo.InvariantCulture));
-        SetText(txtName, "Name: " + Game.State.PilotName.Current());
+        SetText(txtName, "Name: " + Game.State.PilotName.Current(World));
         for (var i = 0; i < Types.Length; i++)
         {
             var task = manager.TaskOf(Types[i]);
