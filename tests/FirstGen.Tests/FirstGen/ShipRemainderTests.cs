@@ -95,7 +95,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         global::GameManager.aliveEnemies.Clear();
         var a = EnemyAt(new Vector3(0f, 1f, 0f));
         EnemyAt(new Vector3(0f, 3f, 0f));
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_Chain", new Vector3(0f, -3f, 0f), Quaternion.Identity)!;
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_Chain", new Vector3(0f, -3f, 0f), Quaternion.Identity)!;
         var chain = bullet.chainBullet!;
         chain.maxJumps = 2;
         chain.gapDur = 10f;
