@@ -99,7 +99,7 @@ public partial class BulletController
         var copy = damage;
         AttachElementalBullet(ref copy);
         SetCol(type == 20 ? 8 : 0);
-        if (type == 20 && mSpriteRenderer is not null && ZuBulletConfig.instance is { } cfg
+        if (type == 20 && mSpriteRenderer is not null && ZuBulletConfig.Of(World) is { } cfg
             && cfg.ship7_bullMain_sprites is { Count: > 0 } sprites)
         {
             mSpriteRenderer.Sprite = sprites[Math.Clamp(ItemManager.indexSkinSpaceship7, 0, sprites.Count - 1)];
@@ -209,7 +209,7 @@ public partial class BulletController
             return;
         }
 
-        var c = ZuBulletConfig.instance?.colorBurned ?? new Colour(1f, 0.92f, 0.016f, 1f);
+        var c = ZuBulletConfig.Of(World)?.colorBurned ?? new Colour(1f, 0.92f, 0.016f, 1f);
         if (gm.mod_Damage.total > 0f || (gm.mod_DamageHoming.total > 0f && damageType == DamageType.Homing))
         {
             AttachGlow(c);
@@ -230,7 +230,7 @@ public partial class BulletController
         }
 
         tempState = ship.tempState;
-        var cfg = ZuBulletConfig.instance;
+        var cfg = ZuBulletConfig.Of(World);
         if (tempState == TemperatureState.burned)
         {
             damage *= 2f;
@@ -245,18 +245,18 @@ public partial class BulletController
     public void AttachInjExpBullet(int level)
     {
         injectLevel = Math.Max(1, level);
-        AttachGlow(ZuBulletConfig.instance?.colorToxic ?? new Colour(0f, 1f, 0f, 1f));
+        AttachGlow(ZuBulletConfig.Of(World)?.colorToxic ?? new Colour(0f, 1f, 0f, 1f));
     }
 
-    public void AttachEvolveBullet1() => AttachGlow(ZuBulletConfig.instance?.colorEvolveS1 ?? new Colour(1f, 0f, 1f, 1f));
+    public void AttachEvolveBullet1() => AttachGlow(ZuBulletConfig.Of(World)?.colorEvolveS1 ?? new Colour(1f, 0f, 1f, 1f));
 
-    public void AttachEvolveBullet2() => AttachGlow(ZuBulletConfig.instance?.colorEvolveS2 ?? new Colour(0f, 1f, 1f, 1f));
+    public void AttachEvolveBullet2() => AttachGlow(ZuBulletConfig.Of(World)?.colorEvolveS2 ?? new Colour(0f, 1f, 1f, 1f));
 
     public void AttachShip1SkinFx(int id)
     {
         if (id == 4)
         {
-            AttachGlow(ZuBulletConfig.instance?.colorShip1Skin4 ?? new Colour(0f, 1f, 1f, 1f));
+            AttachGlow(ZuBulletConfig.Of(World)?.colorShip1Skin4 ?? new Colour(0f, 1f, 1f, 1f));
         }
     }
 

@@ -178,7 +178,7 @@ public partial class PlayerController
         FireLook.Dress(bullet, 3, ItemManager.indexSkinSpaceship3, isExtra);
         if (isExtra)
         {
-            bullet.AttachGlow(ZuBulletConfig.instance?.colorShip3Skin4 ?? new Engine.Maths.Colour(0f, 1f, 1f, 1f));
+            bullet.AttachGlow(ZuBulletConfig.Of(World)?.colorShip3Skin4 ?? new Engine.Maths.Colour(0f, 1f, 1f, 1f));
         }
 
         return bullet;
