@@ -81,6 +81,9 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
 
     public Action<int> SetHeroicStage { get; set; }
 
+    /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
+    public Func<int> MaxEnergy { get; set; }
+
     private MirrorServices()
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
@@ -99,9 +102,10 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
         HeroicStage = static () => 0;
         SetHeroicStage = static _ => { };
+        MaxEnergy = static () => TeskBrailo.TeskUtil.GetMaxEneryCollec(null);
     }
 
-    public static MirrorServices Create(World world) => new();
+    public static MirrorServices Create(World world) => new() { MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world) };
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
 
