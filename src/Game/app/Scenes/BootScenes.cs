@@ -327,8 +327,7 @@ public sealed class LoadingSceneFlow(ISceneFlow inner, World world) : ISceneFlow
         }
         else
         {
-            // Without a loading screen there is no component to ask: some seventy static callers (buttons, the battle's
-            // entry helpers, service defaults) name only a scene, so the plain load goes to the attached world.
+            // No loading screen to ask, and some seventy static callers name only a scene: the attached world loads it.
             IxSceneSystem.LoadScene(GameRuntime.World, name);
         }
     }
