@@ -30,7 +30,7 @@ public class AutopilotBenchmarks
         for (var i = 0; i < Bullets; i++)
         {
             var at = new Vector3(-3.4f + (6.8f * (i % 20) / 19f), -6f + (12f * (i / 20) / 15f), 0f);
-            var b = PoolUtils.Spawn(Enemy.BulletTemplate, at, Quaternion.Identity)!.Object.GetComponent<EBull>()!;
+            var b = PoolUtils.Spawn(_host.World, Enemy.BulletTemplate, at, Quaternion.Identity)!.Object.GetComponent<EBull>()!;
             b.speed = 0f;
             _bullets[i] = b;
         }

@@ -292,13 +292,13 @@ namespace TamselLibrary.Ultilities
     }
 }
 
-/// <summary>One process-wide cancellation token for awaitable tasks on the main loop.</summary>
+/// <summary>A world's cancellation token for awaitable tasks on its main loop.</summary>
 public static class CancellationTaskUtils
 {
-    public static CancellationToken Token => GameRuntime.World.Tasks.Token;
+    public static CancellationToken Token(World world) => world.Tasks.Token;
 
-    /// <summary>Ends every task waiting with the current token as cancelled and hands out a fresh token.</summary>
-    public static void Cancel() => GameRuntime.World.Tasks.RenewCancellation();
+    /// <summary>Ends every task of the world waiting with its current token as cancelled and hands out a fresh token.</summary>
+    public static void Cancel(World world) => world.Tasks.RenewCancellation();
 }
 
 namespace TeskBrailo

@@ -139,7 +139,7 @@ public sealed class Kit1Director : Component
     protected override void OnCreated()
     {
         FirstGenBattle.Reset();
-        if (!PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(World))
         {
             World.GetSystem<Engine.Pools.SpawnPools>().Create(PoolUtils.POOL_KEY, Object);
         }
@@ -311,7 +311,7 @@ public sealed class Kit1Director : Component
         {
             if (_riderTemplate is not null && _mote is not null && (_rider is null || !_rider.Object.ActiveSelf))
             {
-                _rider = PoolUtils.Spawn<ZuEffectAttacher>(_riderTemplate.Transform, _mote.Position, Quaternion.Identity);
+                _rider = PoolUtils.Spawn<ZuEffectAttacher>(World, _riderTemplate.Transform, _mote.Position, Quaternion.Identity);
                 if (_rider is not null)
                 {
                     _rider.target = _mote;
@@ -557,7 +557,7 @@ public sealed class Kit1Director : Component
         while (_timeBombTemplate is not null)
         {
             var at = new Vector3(random.Range(1.2f, 3.2f), random.Range(-5.2f, -4.2f), 0f);
-            if (PoolUtils.Spawn(_timeBombTemplate.Transform, at, Quaternion.Identity) is not null)
+            if (PoolUtils.Spawn(World, _timeBombTemplate.Transform, at, Quaternion.Identity) is not null)
             {
                 TimeBombs++;
             }

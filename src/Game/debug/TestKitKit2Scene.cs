@@ -57,7 +57,7 @@ public sealed class Kit2Director : Component
         FirstGenBattle.Reset();
         _stateBefore = global::GameManager.state;
         global::GameManager.state = global::GameManager.State.Playing;
-        if (!PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(World))
         {
             World.GetSystem<Engine.Pools.SpawnPools>().Create(PoolUtils.POOL_KEY, Object);
         }

@@ -51,7 +51,7 @@ public sealed class Kit3Director : Component
     private void BuildOneShotRows()
     {
         // The page's own pool when no battle left one; it goes with the page.
-        if (!PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(World))
         {
             World.GetSystem<Engine.Pools.SpawnPools>().Create(PoolUtils.POOL_KEY, Object);
         }

@@ -29,7 +29,7 @@ public sealed class EnemyBombTests : ShipBattleFixture
     // From the battle's pool, as the enemies throw them.
     private Ebomb Bomb()
     {
-        var bomb = PoolUtils.Spawn<Ebomb>(FamilyBulletTemplates.FirstGenBomb, Vector3.Zero, Quaternion.Identity)!;
+        var bomb = PoolUtils.Spawn<Ebomb>(World, FamilyBulletTemplates.FirstGenBomb, Vector3.Zero, Quaternion.Identity)!;
         bomb.speed = 0;
         return bomb;
     }

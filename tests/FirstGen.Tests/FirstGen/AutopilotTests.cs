@@ -130,7 +130,7 @@ public sealed class AutopilotTests : FirstGenFixture
         var ai = Fly(1);
         MakeShipMortal();
         var ship = Ship.Transform.Position;
-        var bullet = PoolUtils.Spawn(Enemy.BulletTemplate, ship + new Vector3(0f, 0.9f, 0f), Quaternion.Identity)!;
+        var bullet = PoolUtils.Spawn(World, Enemy.BulletTemplate, ship + new Vector3(0f, 0.9f, 0f), Quaternion.Identity)!;
         bullet.Object.GetComponent<EBull>()!.speed = 0f;
         Host.Step();
         ai.Enabled = false;
@@ -155,7 +155,7 @@ public sealed class AutopilotTests : FirstGenFixture
         var ai = Fly(1);
         MakeShipMortal();
         ai.Enabled = false;
-        var bullet = PoolUtils.Spawn(Enemy.BulletTemplate, new Vector3(2f, 0f, 0f), Quaternion.Identity)!.Object.GetComponent<EBull>()!;
+        var bullet = PoolUtils.Spawn(World, Enemy.BulletTemplate, new Vector3(2f, 0f, 0f), Quaternion.Identity)!.Object.GetComponent<EBull>()!;
         bullet.speed = 0f;
 
         // First seen: no displacement yet, nothing swept.

@@ -18,7 +18,7 @@ public sealed class EnemyAttackTests : FirstGenFixture
     private EnemyFly Flyer(SceneObject? wave = null)
     {
         WaveTemplates.EnsurePool(World);
-        var fly = PoolUtils.Spawn<EnemyFly>(global::SpawnEnemy.SpawnPoint, new Vector3(8, 0, 0), Quaternion.Identity)!;
+        var fly = PoolUtils.Spawn<EnemyFly>(World, global::SpawnEnemy.SpawnPoint, new Vector3(8, 0, 0), Quaternion.Identity)!;
         if (wave is not null)
         {
             fly.Object.SetParent(wave);

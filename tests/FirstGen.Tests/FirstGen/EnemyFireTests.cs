@@ -33,7 +33,7 @@ public sealed class EnemyFireTests : FirstGenFixture
     {
         FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
         WaveTemplates.EnsurePool(World);
-        var e = PoolUtils.Spawn<Enemy>(global::SpawnEnemy.SpawnPoint, new Vector3(0, 3, 0), Quaternion.Identity)!;
+        var e = PoolUtils.Spawn<Enemy>(World, global::SpawnEnemy.SpawnPoint, new Vector3(0, 3, 0), Quaternion.Identity)!;
         e.SetInfo(50, 0, 0, 1, 0.2f, 3f, true, false, loop, timeLoop, false, 0f, false, 1f, type, 0f, 0, false, 100, 0, false, 0, 1, 1, 0.05f, 1, caseShot, 1f);
         e.StartNew(0f, 0);
         return e;

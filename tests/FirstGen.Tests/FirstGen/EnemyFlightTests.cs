@@ -39,7 +39,7 @@ public sealed class EnemyFlightTests : FirstGenFixture
     {
         FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
         WaveTemplates.EnsurePool(World);
-        return PoolUtils.Spawn<EnemyFly>(global::SpawnEnemy.SpawnPoint, new Vector3(8, 0, 0), Quaternion.Identity)!;
+        return PoolUtils.Spawn<EnemyFly>(World, global::SpawnEnemy.SpawnPoint, new Vector3(8, 0, 0), Quaternion.Identity)!;
     }
 
     [Fact]

@@ -69,7 +69,7 @@ public sealed class ExtraPoolTests : FirstGenFixture
         Assert.NotNull(first);
         Assert.Same(first, ZuExtraPool.createdExtraPool(World, "XP_Bull6InjExp"));
         Assert.Single(World.FindObjectsOfType<ZuExtraPool>(), p => p.extraPoolId == "XP_Bull6InjExp");
-        Assert.NotNull(BulletController.SpawnImpact("XP_Bull6InjExp", default, System.Numerics.Quaternion.Identity, ImpactType.DeadExplosion, false, 1f));
+        Assert.NotNull(BulletController.SpawnImpact(World, "XP_Bull6InjExp", default, System.Numerics.Quaternion.Identity, ImpactType.DeadExplosion, false, 1f));
 
         World.Destroy(first!);
         Host.Step();

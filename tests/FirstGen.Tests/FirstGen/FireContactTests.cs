@@ -158,7 +158,7 @@ public sealed class FireContactTests : FirstGenFixture
         var pc = Bare(5);
         ItemManager.evolveLevel[5] = evolveLevel;
         pc.player!.evolve_currentActiveTime = evolveTime;
-        var frag = BulletController.FireSubBullet(Vector3.Zero, 0f, 10f)!;
+        var frag = BulletController.FireSubBullet(World, Vector3.Zero, 0f, 10f)!;
         Assert.Equal(life, frag.lifeLeft, 4);
     }
 
@@ -269,7 +269,7 @@ public sealed class FireContactTests : FirstGenFixture
         var inside = MakeEnemy(new Vector3(0.5f, 0f, 0f));
         var outside = MakeEnemy(new Vector3(3f, 0f, 0f));
         var stone = MakeStone(new Vector3(-0.5f, 0.3f, 0f), hp: 1e6f);
-        var zone = PoolUtils.Spawn<ZuBurningZone>(ZuBurningZone.Template, Vector3.Zero, Quaternion.Identity)!;
+        var zone = PoolUtils.Spawn<ZuBurningZone>(World, ZuBurningZone.Template, Vector3.Zero, Quaternion.Identity)!;
         zone.dmgPerSec = 30f;
         Host.StepSeconds(1f);
         Assert.InRange(inside.damageTaken, 30f - 1f, 30f + 1f);
@@ -476,7 +476,7 @@ public sealed class BulletSetupTests : FirstGenFixture
     {
         // The ship's own fire would reuse the pooled bullets under test.
         pc.shootBanned = true;
-        return PoolUtils.Spawn<BulletController>(PlayerController.POOL_BULLET, Vector3.Zero, Quaternion.Identity)!;
+        return PoolUtils.Spawn<BulletController>(pc.World, PlayerController.POOL_BULLET, Vector3.Zero, Quaternion.Identity)!;
     }
 
     private Enemy Target()

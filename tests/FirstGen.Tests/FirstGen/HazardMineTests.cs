@@ -18,7 +18,7 @@ public sealed class HazardMineTests : FirstGenFixture
     }
 
     private ZuAttractMine Mine(Vector3 at) =>
-        PoolUtils.Spawn(ZuAttractMine.Template, at, Quaternion.Identity)!.Object.GetComponent<ZuAttractMine>()!;
+        PoolUtils.Spawn(World, ZuAttractMine.Template, at, Quaternion.Identity)!.Object.GetComponent<ZuAttractMine>()!;
 
     private void PastIntro(params ZuAttractMine[] mines)
     {

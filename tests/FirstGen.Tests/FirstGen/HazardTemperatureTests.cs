@@ -72,7 +72,7 @@ public sealed class HazardTemperatureTests : FirstGenFixture
     {
         var pc = BareShip(0, ShipAt);
         var body = pc.player!;
-        var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, ShipAt + new Vector3(distance, 0f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
+        var blast = PoolUtils.Spawn(World, ZuFreezingExplosion.Template, ShipAt + new Vector3(distance, 0f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
         body.temperature = 50f;
         blast.Explode();
         Assert.Equal(burst ? 30f : 50f, body.temperature, 3);
@@ -85,7 +85,7 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         PelScripts.VibrateManager.Haptics = haptics;
         var pc = BareShip(0, ShipAt);
         var body = pc.player!;
-        var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
+        var blast = PoolUtils.Spawn(World, ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
         var warning = blast.disableOnExp[0]!;
         Assert.True(warning.ActiveSelf);
         Host.StepSeconds(blast.explodeAt + 0.05f);
@@ -118,7 +118,7 @@ public sealed class HazardTemperatureTests : FirstGenFixture
         try
         {
             Switch(false);
-            var blast = PoolUtils.Spawn(ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
+            var blast = PoolUtils.Spawn(World, ZuFreezingExplosion.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object.GetComponent<ZuFreezingExplosion>()!;
             Host.StepSeconds(blast.explodeAt + 0.05f);
             Assert.True(blast.exploded);
             Host.StepSeconds(0.5f);

@@ -22,7 +22,7 @@ public sealed class LevelEndKeyTests : FirstGenFixture
         WaveTemplates.EnsurePool(World);
         for (var i = 0; i < count; i++)
         {
-            var e = PoolUtils.Spawn<Enemy>(global::SpawnEnemy.SpawnPoint, new Vector3(-2f + (2f * i), 3f, 0f), Quaternion.Identity)!;
+            var e = PoolUtils.Spawn<Enemy>(World, global::SpawnEnemy.SpawnPoint, new Vector3(-2f + (2f * i), 3f, 0f), Quaternion.Identity)!;
             e.SetInfo(1_000_000, 0, 0, 1, 0.2f, 3f, true, false, false, 1f, false, 0f, false, 1f, 1, 0f, 0, false, 100, 0, false, 0, 1, 1, 0.05f, 1, 12, 1f);
             e.StartNew(0f, 0);
         }

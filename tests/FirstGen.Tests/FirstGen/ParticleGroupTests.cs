@@ -216,7 +216,7 @@ public sealed class ParticleGroupTests : FirstGenFixture
         Assert.False(pool.IsSpawned(bomb.Object));
 
         // The pooled copy plays again as it was: one ring, no second one made.
-        var again = ElementBombs.Drop(element, Vector3.Zero)!;
+        var again = ElementBombs.Drop(World, element, Vector3.Zero)!;
         Assert.Same(bomb, again);
         Assert.Single(again.Object.Children, c => c.Name.StartsWith("ElemDBomb Ring", StringComparison.Ordinal));
     }

@@ -18,10 +18,10 @@ public sealed class ShipBulletConfigTests : FirstGenFixture
     [Fact]
     public void The_record_comes_from_its_template_once_and_a_box_past_the_list_keeps_the_bullets_own()
     {
-        Assert.Null(ZuBulletConfig.instance);
+        Assert.Null(ZuBulletConfig.Of(World));
         ZuBulletConfig.Register(World);
-        var config = ZuBulletConfig.instance!;
-        Assert.Same(config, ZuBulletConfig.instance);
+        var config = ZuBulletConfig.Of(World)!;
+        Assert.Same(config, ZuBulletConfig.Of(World));
         Assert.Equal("ZuBulletConfig", config.Object.Name);
         Assert.Equal(new Colour(1f, 0.92f, 0.016f, 1f), config.colorBurned);
         Assert.Equal(BulletController.hitBoxes[2], config.HitBox(2));

@@ -24,7 +24,7 @@ public sealed class ShipChainBulletTests : FirstGenFixture
 
     private ZuChainBullet Chain(Vector3 at, int maxJumps, float gap)
     {
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_Chain", at, Quaternion.Identity)!;
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_Chain", at, Quaternion.Identity)!;
         bullet.dmg = 5f;
         var chain = bullet.chainBullet!;
         chain.maxJumps = maxJumps;

@@ -95,7 +95,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         global::GameManager.aliveEnemies.Clear();
         var a = EnemyAt(new Vector3(0f, 1f, 0f));
         EnemyAt(new Vector3(0f, 3f, 0f));
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_Chain", new Vector3(0f, -3f, 0f), Quaternion.Identity)!;
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_Chain", new Vector3(0f, -3f, 0f), Quaternion.Identity)!;
         var chain = bullet.chainBullet!;
         chain.maxJumps = 2;
         chain.gapDur = 10f;
@@ -116,10 +116,10 @@ public sealed class ShipRemainderTests : FirstGenFixture
     public void The_records_companion_copies_its_lists_from_and_to_the_record()
     {
         StartBattle(ship: 2, level: 1);
-        var config = ZuBulletConfig.instance!;
+        var config = ZuBulletConfig.Of(World)!;
         var sprite = new Sprite(World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow)!.Texture);
         config.ship9_bullHoming_sprites.Add(sprite);
-        var details = ZuBulletConfig_Details.instance!;
+        var details = ZuBulletConfig_Details.Of(World)!;
         Assert.Same(config, details.config);
         details.CopyFromConfig();
         Assert.Equal([sprite], details.ship9_bullHoming_sprites);

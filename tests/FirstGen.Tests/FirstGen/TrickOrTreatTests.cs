@@ -98,7 +98,7 @@ public sealed class TrickOrTreatTests : EndGameFixture
         gm.isEvent = true;
         var lm = LevelManager.Current!;
         lm.mPlayMode = GamePlayMode.Event;
-        var coin = PoolUtils.Spawn(BonusEvent.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object;
+        var coin = PoolUtils.Spawn(World, BonusEvent.Template, new Vector3(0f, 2f, 0f), Quaternion.Identity)!.Object;
         Host.StepUntil(() => !coin.ActiveSelf, 60 * 3, "the coin to reach its corner");
         Assert.Equal(1, Screen.totalCandy);
         Assert.True(Screen.txtTotalCandy!.Object.ActiveSelf);

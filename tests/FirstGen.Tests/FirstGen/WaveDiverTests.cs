@@ -78,7 +78,7 @@ public sealed class WaveDiverTests : FirstGenFixture
         FirstGenScenes.EnsurePool(World, World.CreateObject("Root"));
         WaveTemplates.EnsurePool(World);
         BareShip(0, new Vector3(0, -4, 0)).isFrozen = true;
-        var fly = PoolUtils.Spawn<EnemyFly>(global::SpawnEnemy.SpawnPoint, Vector3.Zero, Quaternion.Identity)!;
+        var fly = PoolUtils.Spawn<EnemyFly>(World, global::SpawnEnemy.SpawnPoint, Vector3.Zero, Quaternion.Identity)!;
         var e = fly.enemy!;
         e.isFlyAttack = true;
         e.delayFly = 0.2f;

@@ -93,7 +93,7 @@ public sealed class WaveLifecycleTests : FirstGenFixture
         Assert.Equal(1, killed);
         Assert.False(u.Object.ActiveSelf);
 
-        var again = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, Vector3.Zero, Quaternion.Identity)!.Object.GetComponent<Enemy>()!;
+        var again = PoolUtils.Spawn(World, global::SpawnEnemy.SpawnPoint, Vector3.Zero, Quaternion.Identity)!.Object.GetComponent<Enemy>()!;
         Assert.Same(u, again);
         again.SetHp(10f);
         again.Kill();

@@ -17,7 +17,7 @@ public sealed class WaveMorphAndHeroTests : FirstGenFixture
 
     private Enemy Unit(SceneObject parent, Vector3 at)
     {
-        var e = PoolUtils.Spawn<Enemy>(global::SpawnEnemy.SpawnPoint, at, Quaternion.Identity)!;
+        var e = PoolUtils.Spawn<Enemy>(World, global::SpawnEnemy.SpawnPoint, at, Quaternion.Identity)!;
         e.Object.SetParent(parent, keepWorldPlacement: true);
         return e;
     }

@@ -260,12 +260,12 @@ public sealed class DelayHelperTests : GameWorldFixture
     [Fact]
     public void Cancelling_ends_old_delays_and_hands_out_a_fresh_token()
     {
-        var old = CancellationTaskUtils.Token;
+        var old = CancellationTaskUtils.Token(World);
         var task = World.Tasks.Delay(10f, false, old);
-        CancellationTaskUtils.Cancel();
+        CancellationTaskUtils.Cancel(World);
         Host.Step();
         Assert.True(task.IsCanceled);
-        Assert.False(CancellationTaskUtils.Token.IsCancellationRequested);
+        Assert.False(CancellationTaskUtils.Token(World).IsCancellationRequested);
     }
 
     [Fact]

@@ -65,7 +65,7 @@ public sealed class GameAppTests : IDisposable
         Assert.IsType<OlderDialogConfirmLink>(Game.State.StateServices.Of(world).DialogConfirm);
 
         // A restart clears the persistent objects, the hub among them; the next scene has a new one.
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
         new HeadlessHost(world).StepUntil(() => world.Scenes.ActiveScene.Name == "NEW_Login" && TeskManager.instance is not null && !ReferenceEquals(TeskManager.instance, hub), 300, "the login scene with a new hub");
         Assert.False(hub.Exists());
         Assert.Single(world.FindObjectsOfType<TeskManager>());

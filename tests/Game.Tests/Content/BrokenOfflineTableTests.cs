@@ -58,12 +58,12 @@ public sealed class BrokenOfflineTableTests : IDisposable
         return _host;
     }
 
-    private static Task LoadAsHubDoes(string key) => key switch
+    private static Task LoadAsHubDoes(World world, string key) => key switch
     {
-        "StarRequireGameModeSO" => TeskOther.LoadSO<StarRequireGameModeSO>(key),
-        "RecipeConfig" => TeskOther.LoadSO<RecipeSO>(key),
-        OfflineTables.SpriteKey => TeskOther.LoadSO<SpriteSO>(key),
-        _ => TeskOther.LoadSO<BoosterDataSO>(key),
+        "StarRequireGameModeSO" => TeskOther.LoadSO<StarRequireGameModeSO>(world, key),
+        "RecipeConfig" => TeskOther.LoadSO<RecipeSO>(world, key),
+        OfflineTables.SpriteKey => TeskOther.LoadSO<SpriteSO>(world, key),
+        _ => TeskOther.LoadSO<BoosterDataSO>(world, key),
     };
 
     public static TheoryData<string, string?, string> Broken => new()
@@ -81,7 +81,7 @@ public sealed class BrokenOfflineTableTests : IDisposable
     {
         var host = Start(key, text);
         Task? task = null;
-        host.World.MainLoop.Post(() => task = LoadAsHubDoes(key));
+        host.World.MainLoop.Post(() => task = LoadAsHubDoes(host.World, key));
         host.StepUntil(() => task is { IsCompleted: true }, 60, key);
 
         Assert.True(task!.IsFaulted);

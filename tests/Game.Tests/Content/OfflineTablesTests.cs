@@ -28,7 +28,7 @@ public sealed class OfflineTablesTests : GameWorldFixture
         where T : class
     {
         Task<T>? task = null;
-        World.MainLoop.Post(() => task = TeskOther.LoadSO<T>(key));
+        World.MainLoop.Post(() => task = TeskOther.LoadSO<T>(World, key));
         Host.StepUntil(() => task is { IsCompleted: true }, 60, key);
         return task!.GetAwaiter().GetResult();
     }

@@ -71,7 +71,7 @@ public sealed class SkeletonContentTests : GameWorldFixture
     private SkeletonData LoadData(string key)
     {
         Task<SkeletonData>? task = null;
-        World.MainLoop.Post(() => task = TeskOther.LoadSkeletonData<SkeletonData>(key));
+        World.MainLoop.Post(() => task = TeskOther.LoadSkeletonData<SkeletonData>(World, key));
         Host.StepUntil(() => task is { IsCompleted: true }, 60, key);
         return task!.GetAwaiter().GetResult();
     }
@@ -226,7 +226,7 @@ public sealed class SkeletonContentTests : GameWorldFixture
         var boss = new BossAsset { eName = BossName.Zeros, bossSData = SkeletonData.Parse(json, art.Get, "fixture") };
         var view = View();
 
-        var task = Run(() => boss.GetBossSData(view), out var atOnce);
+        var task = Run(() => boss.GetBossSData(World, view), out var atOnce);
 
         Assert.True(task.IsCompletedSuccessfully && atOnce);
         Assert.Equal("zeta", view.Skeleton!.Skin?.Name);

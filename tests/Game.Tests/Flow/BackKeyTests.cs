@@ -390,7 +390,7 @@ public sealed class BackKeyTests : FlowFixture
     {
         ReachScene("Home");
         Open("A");
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        IxSceneSystem.RestartGame(World, ClearSceneControl.ShowInfoWhenRestartType.None, null);
         StepUntilScene("NEW_Login", 10);
         Host.Step(2);
         Back();

@@ -32,7 +32,7 @@ public sealed class RestartAndTipTests : FlowFixture
         Game.GameManager.GameStateCurrent = GameState.InGameplay;
         Game.State.Mirror.DataManager.Datas["maxLv"] = 12;
 
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.Popup, "The network connection is not stable. Please login again.");
+        IxSceneSystem.RestartGame(World, ClearSceneControl.ShowInfoWhenRestartType.Popup, "The network connection is not stable. Please login again.");
         StepUntilScene("NEW_Login", 10);
         Host.Step();
 
@@ -50,7 +50,7 @@ public sealed class RestartAndTipTests : FlowFixture
         // Fresh services after the restart, and a restart without a notice shows nothing.
         Assert.NotNull(ToastManager.instance);
         Assert.True(SoundManager.instanceExists);
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        IxSceneSystem.RestartGame(World, ClearSceneControl.ShowInfoWhenRestartType.None, null);
         Host.Step(3);
         Assert.Equal("NEW_Login", Active);
         Assert.Empty(World.FindObjectsOfType<RestartNotice>());
@@ -62,7 +62,7 @@ public sealed class RestartAndTipTests : FlowFixture
         var toasts = new List<string>();
         SceneFlowServices.Of(World).ShowToast = toasts.Add;
         ReachHome();
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.Toast, "Please login again.");
+        IxSceneSystem.RestartGame(World, ClearSceneControl.ShowInfoWhenRestartType.Toast, "Please login again.");
         StepUntilScene("NEW_Login", 10);
         World.Scenes.Load("NEW_Login");
         Host.Step(2);
@@ -73,7 +73,7 @@ public sealed class RestartAndTipTests : FlowFixture
     public void Session_restarts_go_through_the_clear_scene_with_their_message()
     {
         var inner = new WorldSceneFlow(World);
-        var flow = new LoadingSceneFlow(inner);
+        var flow = new LoadingSceneFlow(inner, World);
         ReachHome();
         flow.RestartGame("Error when get all data from server");
         Host.Step();

@@ -113,7 +113,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
             // login: it sent reads before that login was accepted, and the server's "login first" logged it out.
             var staleRan = false;
             WebSocketManager.Instance!.Enqueue(() => staleRan = true);
-            IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+            IxSceneSystem.RestartGame(_world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
             var expected = restart + 1;
 
             // On a loaded machine the socket may also log in again on its own (a reconnect, no full read), so the

@@ -394,8 +394,8 @@ public sealed class SceneFlowTests : FlowFixture
         Assert.Equal("PvP_Room", IxSceneSystem.SceneNameString((WaitScene.SceneName)9));
         Boot("NEW_Login");
         Host.Step();
-        Assert.True(IxSceneSystem.IsScene(WaitScene.SceneName.NEW_Login));
-        Assert.True(IxSceneSystem.IsScene("NEW_Login"));
+        Assert.True(IxSceneSystem.IsScene(World, WaitScene.SceneName.NEW_Login));
+        Assert.True(IxSceneSystem.IsScene(World, "NEW_Login"));
         foreach (var name in IxSceneSystem.SceneNameDict.Values)
         {
             Assert.True(World.Scenes.IsRegistered(name), name);

@@ -41,6 +41,7 @@ public sealed class DownloadTxtTests : IClassFixture<LocalBackend>, IDisposable
     {
         var owner = _client.Add<Owner>();
         var routine = global::Util.DownloadTxt<CountryReply>(
+            _client.World,
             new Uri(_backend.Server.HttpAddress, path).AbsoluteUri,
             r => _seen.Add("ok " + r.Country),
             e => _seen.Add("failed " + e));
@@ -86,7 +87,7 @@ public sealed class DownloadTxtTests : IClassFixture<LocalBackend>, IDisposable
         closed.Stop();
 
         var owner = _client.Add<Owner>();
-        _client.World.Routines.Start(owner, global::Util.DownloadTxt<CountryReply>("http://127.0.0.1:" + port + "/country", _ => _seen.Add("ok"), e => _seen.Add("failed " + e)));
+        _client.World.Routines.Start(owner, global::Util.DownloadTxt<CountryReply>(_client.World, "http://127.0.0.1:" + port + "/country", _ => _seen.Add("ok"), e => _seen.Add("failed " + e)));
         _client.StepUntil(() => _seen.Count > 0, "the refused connection");
         var seen = Assert.Single(_seen);
         Assert.StartsWith("failed ", seen);

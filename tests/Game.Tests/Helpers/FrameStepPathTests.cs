@@ -119,7 +119,7 @@ public sealed class FrameStepPathTests : GameWorldFixture
         World.Scenes.Register("Home", 7, (_, _) => { });
         World.Scenes.Load("Home");
         Host.Step(2);
-        Assert.Equal("Home", TeskUtil.GetSceneNameActive());
+        Assert.Equal("Home", TeskUtil.GetSceneNameActive(World));
     }
 
     [Fact]

@@ -215,13 +215,13 @@ public sealed class PoolUtilsTests : GameWorldFixture
     {
         var entry = new PrefabPool(_template) { PreloadAmount = 2 };
 
-        PoolUtils.AddToPoolSafe(entry);
-        Assert.False(PoolUtils.isPoolAvailable);
+        PoolUtils.AddToPoolSafe(World, entry);
+        Assert.False(PoolUtils.isPoolAvailable(World));
         Assert.Null(entry.Pool);
 
         var pool = World.GetSystem<SpawnPools>().Create(PoolUtils.POOL_KEY);
 
-        Assert.True(PoolUtils.isPoolAvailable);
+        Assert.True(PoolUtils.isPoolAvailable(World));
         Assert.Same(pool, entry.Pool);
         Assert.Equal(2, entry.TotalCount);
     }
@@ -231,7 +231,7 @@ public sealed class PoolUtilsTests : GameWorldFixture
     {
         var pool = World.GetSystem<SpawnPools>().Create(PoolUtils.POOL_KEY);
         var holder = World.CreateObject("Holder");
-        var spawned = PoolUtils.Spawn(_template.Transform, Vector3.Zero, Quaternion.Identity)!;
+        var spawned = PoolUtils.Spawn(World, _template.Transform, Vector3.Zero, Quaternion.Identity)!;
         spawned.Object.SetParent(holder);
         spawned.Object.SetActive(false);
 
@@ -250,12 +250,12 @@ public sealed class PoolUtilsTests : GameWorldFixture
         var pool = World.GetSystem<SpawnPools>().Create("Bullets");
         pool.AddPrefabPool(new PrefabPool(_template));
 
-        var sprite = PoolUtils.Spawn<SpriteRenderer>("Coin", new Vector3(1, 1, 0), Quaternion.Identity, "Bullets");
+        var sprite = PoolUtils.Spawn<SpriteRenderer>(World, "Coin", new Vector3(1, 1, 0), Quaternion.Identity, "Bullets");
 
         Assert.NotNull(sprite);
         Assert.True(pool.IsSpawned(sprite!.Object));
         Assert.Equal(new Vector3(1, 1, 0), sprite.Transform.Position);
-        Assert.Null(PoolUtils.Spawn("Coin", Vector3.Zero, Quaternion.Identity));
+        Assert.Null(PoolUtils.Spawn(World, "Coin", Vector3.Zero, Quaternion.Identity));
     }
 }
 

@@ -1,22 +1,22 @@
 using Engine.Content;
-using Game.App;
 
 /// <summary>
-/// The loading shapes the game uses over the content catalogue: instantiate or load by reference or key,
+/// The loading shapes the game uses over a world's content catalogue: instantiate or load by reference or key,
 /// awaited or blocking, and the download size of a label. Nothing is cached here; failures log one fixed
 /// error line and give an absent result (-1 for a size).
 /// </summary>
 public static class AddressableUtils
 {
-    private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+    private static ContentCatalogue Catalogue(World world) => world.GetSystem<ContentCatalogue>();
 
     public static async Task<SceneObject?> InstantiateAssetByReference(
+        World world,
         AssetReference assetRef,
         SceneObject? parent,
         bool sync,
         Action<SceneObject>? OnLoadDoneAction = null)
     {
-        var op = sync ? Catalogue.Instantiate(assetRef, parent) : await Started(Catalogue.InstantiateAsync(assetRef, parent));
+        var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
         if (op.Status != ContentStatus.Succeeded || op.Result is null)
         {
             GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
@@ -28,13 +28,14 @@ public static class AddressableUtils
     }
 
     public static async Task<T?> InstantiateAssetByReference<T>(
+        World world,
         AssetReference assetRef,
         SceneObject? parent,
         bool sync,
         Action<T?>? OnLoadDoneAction = null)
         where T : Component
     {
-        var op = sync ? Catalogue.Instantiate(assetRef, parent) : await Started(Catalogue.InstantiateAsync(assetRef, parent));
+        var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
         if (op.Status != ContentStatus.Succeeded || op.Result is null)
         {
             GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
@@ -47,13 +48,14 @@ public static class AddressableUtils
     }
 
     public static async Task<T?> InstantiateAssetByReference<T>(
+        World world,
         string assetNameRef,
         SceneObject? parent,
         bool sync,
         Action<T?>? OnLoadDoneAction = null)
         where T : Component
     {
-        var op = sync ? Catalogue.Instantiate(assetNameRef, parent) : await Started(Catalogue.InstantiateAsync(assetNameRef, parent));
+        var op = sync ? Catalogue(world).Instantiate(assetNameRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetNameRef, parent));
         if (op.Status != ContentStatus.Succeeded || op.Result is null)
         {
             GameLog.Error("Error when instantiate " + assetNameRef + "!");
@@ -65,10 +67,10 @@ public static class AddressableUtils
         return component;
     }
 
-    public static async Task<T?> LoadAssetByReference<T>(AssetReference assetRef, Action<T>? OnLoadDoneAction = null)
+    public static async Task<T?> LoadAssetByReference<T>(World world, AssetReference assetRef, Action<T>? OnLoadDoneAction = null)
         where T : class
     {
-        var op = Catalogue.LoadAssetAsync<T>(assetRef);
+        var op = Catalogue(world).LoadAssetAsync<T>(assetRef);
         await op;
         if (op.Status != ContentStatus.Succeeded || op.Result is null)
         {
@@ -80,10 +82,10 @@ public static class AddressableUtils
         return op.Result;
     }
 
-    public static T? LoadSyncAssetByReference<T>(AssetReference assetRef)
+    public static T? LoadSyncAssetByReference<T>(World world, AssetReference assetRef)
         where T : class
     {
-        var op = Catalogue.LoadAsset<T>(assetRef);
+        var op = Catalogue(world).LoadAsset<T>(assetRef);
         op.WaitForCompletion();
         if (op.Status == ContentStatus.Succeeded)
         {
@@ -94,9 +96,9 @@ public static class AddressableUtils
         return null;
     }
 
-    public static async Task<long> CheckDownloadingDependency(string dependencyLabel)
+    public static async Task<long> CheckDownloadingDependency(World world, string dependencyLabel)
     {
-        var op = Catalogue.GetDownloadSizeAsync(dependencyLabel);
+        var op = Catalogue(world).GetDownloadSizeAsync(dependencyLabel);
         await op;
         if (op.Status != ContentStatus.Succeeded)
         {
@@ -117,12 +119,12 @@ public static class AddressableUtils
 /// <summary>The older routine forms: load an asset or a text and call back on a later frame, or block for a text.</summary>
 public static class IxAddressables
 {
-    private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+    private static ContentCatalogue Catalogue(World world) => world.GetSystem<ContentCatalogue>();
 
-    public static IEnumerator LoadAsset<T>(AssetReference assetRef, Action<T>? OnLoadDone = null)
+    public static IEnumerator LoadAsset<T>(World world, AssetReference assetRef, Action<T>? OnLoadDone = null)
         where T : class
     {
-        var op = Catalogue.LoadAssetAsync<T>(assetRef);
+        var op = Catalogue(world).LoadAssetAsync<T>(assetRef);
         yield return op;
         if (op.Status == ContentStatus.Succeeded && op.Result is not null)
         {
@@ -134,9 +136,9 @@ public static class IxAddressables
         }
     }
 
-    public static IEnumerator LoadText(AssetReference assetRef, Action<string>? OnLoadDone)
+    public static IEnumerator LoadText(World world, AssetReference assetRef, Action<string>? OnLoadDone)
     {
-        var op = Catalogue.LoadAssetAsync<TextAsset>(assetRef);
+        var op = Catalogue(world).LoadAssetAsync<TextAsset>(assetRef);
         yield return op;
         if (op.Status == ContentStatus.Succeeded && op.Result is not null)
         {
@@ -148,9 +150,9 @@ public static class IxAddressables
         }
     }
 
-    public static string? LoadText(AssetReference assetRef)
+    public static string? LoadText(World world, AssetReference assetRef)
     {
-        var op = Catalogue.LoadAsset<TextAsset>(assetRef);
+        var op = Catalogue(world).LoadAsset<TextAsset>(assetRef);
         op.WaitForCompletion();
         if (op.Status == ContentStatus.Succeeded && op.Result is not null)
         {

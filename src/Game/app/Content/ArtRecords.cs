@@ -86,11 +86,11 @@ namespace TeskBrailo
         public ShipName eName;
         public SkeletonData? shipSData;
 
-        public async Task GetShipSData(ISkeletalGraphic skeletonGraphic)
+        public async Task GetShipSData(World world, ISkeletalGraphic skeletonGraphic)
         {
             if (shipSData is null)
             {
-                shipSData = await TeskOther.LoadSkeletonData<SkeletonData>(eName.ToString());
+                shipSData = await TeskOther.LoadSkeletonData<SkeletonData>(world, eName.ToString());
             }
 
             skeletonGraphic.Data = shipSData;
@@ -104,11 +104,11 @@ namespace TeskBrailo
         public string sName = "";
         public SkeletonData? bossSData;
 
-        public async Task GetBossSData(ISkeletalGraphic skeletonGraphic)
+        public async Task GetBossSData(World world, ISkeletalGraphic skeletonGraphic)
         {
             if (bossSData is null)
             {
-                bossSData = await TeskOther.LoadSkeletonData<SkeletonData>(eName.ToString());
+                bossSData = await TeskOther.LoadSkeletonData<SkeletonData>(world, eName.ToString());
             }
 
             if (bossSData is not null && bossSData.Skins.Count > 0)

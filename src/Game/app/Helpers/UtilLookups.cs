@@ -85,8 +85,8 @@ public static partial class Util
     /// Routine for the caller to start: downloads the text and reads it as JSON into a <typeparamref name="T"/>. A failed
     /// request hands its error to <paramref name="faildCallback"/>, a text that does not read hands the reader's message.
     /// </summary>
-    public static IEnumerator DownloadTxt<T>(string url, Action<T>? successCallback, Action<string>? faildCallback) =>
-        ZeltPlugins.VyNetworkUtils.DownloadTxt(GameRuntime.World, url, successCallback, faildCallback);
+    public static IEnumerator DownloadTxt<T>(World world, string url, Action<T>? successCallback, Action<string>? faildCallback) =>
+        ZeltPlugins.VyNetworkUtils.DownloadTxt(world, url, successCallback, faildCallback);
 
     public static void ShowIndicator() => Indicator.Start();
 

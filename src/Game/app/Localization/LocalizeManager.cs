@@ -135,9 +135,9 @@ namespace TeskBrailo
         {
             try
             {
-                var asset = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(lang));
+                var asset = await TeskOther.LoadSO<LocalizeAsset>(World, LocalizeAsset.KeyOf(lang));
                 await asset.Init();
-                await WithFallback(asset);
+                await WithFallback(World, asset);
                 localizeAsset = asset;
 
                 // Screens built while the table loaded showed their English; the stored language reaches them now.
@@ -193,9 +193,9 @@ namespace TeskBrailo
             localizeAsset = null;
             try
             {
-                var asset = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(lang));
+                var asset = await TeskOther.LoadSO<LocalizeAsset>(World, LocalizeAsset.KeyOf(lang));
                 await asset.ChangeLanguage();
-                await WithFallback(asset);
+                await WithFallback(World, asset);
                 localizeAsset = asset;
             }
             catch (Exception e)
@@ -217,7 +217,7 @@ namespace TeskBrailo
         }
 
         // A table lacking a key reads the English one, so a text is never "No define." in one language only.
-        private static async Task WithFallback(LocalizeAsset asset)
+        private static async Task WithFallback(World world, LocalizeAsset asset)
         {
             if (asset.language == LanguageSetting.English)
             {
@@ -225,7 +225,7 @@ namespace TeskBrailo
                 return;
             }
 
-            var english = await TeskOther.LoadSO<LocalizeAsset>(LocalizeAsset.KeyOf(LanguageSetting.English));
+            var english = await TeskOther.LoadSO<LocalizeAsset>(world, LocalizeAsset.KeyOf(LanguageSetting.English));
             await english.Init();
             asset.fallback = english == asset ? null : english;
         }

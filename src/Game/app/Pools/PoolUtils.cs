@@ -1,31 +1,33 @@
 using Engine.Pools;
-using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 #pragma warning disable CA1707
 
-/// <summary>The first-generation battle code's facade over the named spawn pools: it always works on the pool "Pools".</summary>
+/// <summary>
+/// The first-generation battle code's facade over the named spawn pools: it always works on the pool "Pools" of the
+/// world it is given; an instance goes back to the pools of its own world.
+/// </summary>
 public static class PoolUtils
 {
     public const string POOL_KEY = SpawnPools.DefaultPoolName;
 
-    /// <summary>Whether a spawn pool named "Pools" exists.</summary>
-    public static bool isPoolAvailable => GameRuntime.IsAttached && Pools.Contains(POOL_KEY);
+    /// <summary>Whether the world has a spawn pool named "Pools".</summary>
+    public static bool isPoolAvailable(World world) => Pools(world).Contains(POOL_KEY);
 
-    private static SpawnPools Pools => GameRuntime.World.GetSystem<SpawnPools>();
+    private static SpawnPools Pools(World world) => world.GetSystem<SpawnPools>();
 
-    public static Transform? Spawn(string prefapName, Vector3 position, Quaternion rotation) =>
-        PoolNamed(POOL_KEY)?.Spawn(prefapName, position, rotation);
+    public static Transform? Spawn(World world, string prefapName, Vector3 position, Quaternion rotation) =>
+        PoolNamed(world, POOL_KEY)?.Spawn(prefapName, position, rotation);
 
-    public static Transform? Spawn(Transform transform, Vector3 position, Quaternion rotation) =>
-        PoolNamed(POOL_KEY)?.Spawn(transform.Object, position, rotation);
+    public static Transform? Spawn(World world, Transform transform, Vector3 position, Quaternion rotation) =>
+        PoolNamed(world, POOL_KEY)?.Spawn(transform.Object, position, rotation);
 
-    public static T? Spawn<T>(Transform transform, Vector3 position, Quaternion rotation)
-        where T : class => Spawn(transform, position, rotation)?.Object.GetComponent<T>();
+    public static T? Spawn<T>(World world, Transform transform, Vector3 position, Quaternion rotation)
+        where T : class => Spawn(world, transform, position, rotation)?.Object.GetComponent<T>();
 
-    public static T? Spawn<T>(string prefapName, Vector3 position, Quaternion rotation, string? poolkey = null)
-        where T : class => PoolNamed(poolkey ?? POOL_KEY)?.Spawn<T>(prefapName, position, rotation);
+    public static T? Spawn<T>(World world, string prefapName, Vector3 position, Quaternion rotation, string? poolkey = null)
+        where T : class => PoolNamed(world, poolkey ?? POOL_KEY)?.Spawn<T>(prefapName, position, rotation);
 
     /// <summary>Returns an active instance to the default pool (optionally parking it under the pool first); an inactive one is left alone and gives false.</summary>
     public static bool Despawn(Transform transform, bool resetParent = false)
@@ -35,7 +37,7 @@ public static class PoolUtils
             return false;
         }
 
-        var pool = PoolNamed(POOL_KEY);
+        var pool = PoolNamed(transform.Object.World, POOL_KEY);
         if (pool is null)
         {
             return false;
@@ -54,27 +56,27 @@ public static class PoolUtils
     {
         if (transform.Object.ActiveSelf)
         {
-            PoolNamed(POOL_KEY)?.Despawn(transform, time);
+            PoolNamed(transform.Object.World, POOL_KEY)?.Despawn(transform, time);
         }
     }
 
-    public static void AddToPool(PrefabPool prefabPool) => PoolNamed(POOL_KEY)?.AddPrefabPool(prefabPool);
+    public static void AddToPool(World world, PrefabPool prefabPool) => PoolNamed(world, POOL_KEY)?.AddPrefabPool(prefabPool);
 
-    /// <summary>Adds the template pool now, or as soon as the pool "Pools" is created (never earlier).</summary>
-    public static void AddToPoolSafe(PrefabPool prefabPool)
+    /// <summary>Adds the template pool now, or as soon as the world's pool "Pools" is created (never earlier).</summary>
+    public static void AddToPoolSafe(World world, PrefabPool prefabPool)
     {
-        if (isPoolAvailable)
+        if (isPoolAvailable(world))
         {
-            AddToPool(prefabPool);
+            AddToPool(world, prefabPool);
             return;
         }
 
-        Pools.WhenCreated(POOL_KEY, pool => pool.AddPrefabPool(prefabPool));
+        Pools(world).WhenCreated(POOL_KEY, pool => pool.AddPrefabPool(prefabPool));
     }
 
-    private static SpawnPool? PoolNamed(string name)
+    private static SpawnPool? PoolNamed(World world, string name)
     {
-        var pool = Pools[name];
+        var pool = Pools(world)[name];
         if (pool is null)
         {
             GameLog.Warning("No spawn pool named " + name);

@@ -41,7 +41,7 @@ public sealed class FirstScene : Component
 
     public void LoadNextScene()
     {
-        if (IxSceneSystem.CanLoad("LoadStart"))
+        if (IxSceneSystem.CanLoad(World, "LoadStart"))
         {
             checkLoad = World.Scenes.LoadAsync("LoadStart");
         }
@@ -73,7 +73,7 @@ public sealed class AppInitialize : Singleton<AppInitialize>
         NextScene();
     }
 
-    public void NextScene() => IxSceneSystem.LoadScene(WaitScene.SceneName.NEW_Login);
+    public void NextScene() => IxSceneSystem.LoadScene(World, WaitScene.SceneName.NEW_Login);
 
     public void UpdateProgressUI(float progress)
     {
@@ -187,6 +187,6 @@ public sealed class ClearSceneControl : Component
         SceneFlowServices.Of(World).ClearEquipmentFetched();
         SceneFlowServices.Of(World).DropHeroicCallback();
         GC.Collect();
-        IxSceneSystem.LoadScene(WaitScene.SceneName.NEW_Login);
+        IxSceneSystem.LoadScene(World, WaitScene.SceneName.NEW_Login);
     }
 }

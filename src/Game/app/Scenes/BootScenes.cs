@@ -52,7 +52,7 @@ public static class BootScenes
     {
         if (Net.SessionServices.Current is { } services)
         {
-            services.Scenes = new LoadingSceneFlow(services.Scenes);
+            services.Scenes = new LoadingSceneFlow(services.Scenes, world);
         }
 
         Battle2Services.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
@@ -314,7 +314,7 @@ public sealed class ReleaseHeldLoading : Component
 }
 
 /// <summary>Scene changes asked for by the session and the battle, behind the loading screen when there is one.</summary>
-public sealed class LoadingSceneFlow(ISceneFlow inner) : ISceneFlow
+public sealed class LoadingSceneFlow(ISceneFlow inner, World world) : ISceneFlow
 {
     public string ActiveSceneName => inner.ActiveSceneName;
 
@@ -327,13 +327,15 @@ public sealed class LoadingSceneFlow(ISceneFlow inner) : ISceneFlow
         }
         else
         {
-            IxSceneSystem.LoadScene(name);
+            // No loading screen to ask, and some seventy static callers name only a scene: the attached world loads it.
+            IxSceneSystem.LoadScene(GameRuntime.World, name);
         }
     }
 
     public void LoadScene(string name) => Change(name);
 
     public void RestartGame(string? message) => IxSceneSystem.RestartGame(
+        world,
         string.IsNullOrEmpty(message) ? ClearSceneControl.ShowInfoWhenRestartType.None : ClearSceneControl.ShowInfoWhenRestartType.Popup,
         message);
 }

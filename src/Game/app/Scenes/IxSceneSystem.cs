@@ -1,6 +1,4 @@
-using Game.App;
-
-/// <summary>The scene table and the plain (synchronous, no loading screen) scene loads.</summary>
+/// <summary>The scene table and a world's plain (synchronous, no loading screen) scene loads.</summary>
 public static class IxSceneSystem
 {
     private static Dictionary<WaitScene.SceneName, string>? _sceneNameDict;
@@ -8,48 +6,46 @@ public static class IxSceneSystem
     public static IReadOnlyDictionary<WaitScene.SceneName, string> SceneNameDict =>
         _sceneNameDict ??= Enum.GetValues<WaitScene.SceneName>().ToDictionary(n => n, n => n.ToString());
 
-    private static World World => GameRuntime.World;
-
     public static string SceneNameString(WaitScene.SceneName name) => SceneNameDict[name];
 
-    public static bool IsScene(WaitScene.SceneName name) => GetSceneCurrentName() == SceneNameString(name);
+    public static bool IsScene(World world, WaitScene.SceneName name) => GetSceneCurrentName(world) == SceneNameString(name);
 
-    public static bool IsScene(string name) => GetSceneCurrentName() == name;
+    public static bool IsScene(World world, string name) => GetSceneCurrentName(world) == name;
 
-    public static string GetSceneCurrentName() => World.Scenes.ActiveScene.Name;
+    public static string GetSceneCurrentName(World world) => world.Scenes.ActiveScene.Name;
 
-    public static void LoadScene(WaitScene.SceneName name) => LoadScene(SceneNameString(name));
+    public static void LoadScene(World world, WaitScene.SceneName name) => LoadScene(world, SceneNameString(name));
 
     /// <summary>Replaces every loaded scene at the end of this frame. Unknown names are logged and ignored.</summary>
-    public static void LoadScene(string name)
+    public static void LoadScene(World world, string name)
     {
-        if (!CanLoad(name))
+        if (!CanLoad(world, name))
         {
             return;
         }
 
-        World.Scenes.Load(name);
+        world.Scenes.Load(name);
     }
 
     /// <summary>Hands the notice to the clear scene and goes there.</summary>
-    public static void RestartGame(ClearSceneControl.ShowInfoWhenRestartType showType, string? text)
+    public static void RestartGame(World world, ClearSceneControl.ShowInfoWhenRestartType showType, string? text)
     {
         ClearSceneControl.SetBuffer(showType, text);
-        LoadScene(WaitScene.SceneName.ClearScene);
+        LoadScene(world, WaitScene.SceneName.ClearScene);
     }
 
     /// <summary>Loads a scene delivered as content, activating it as soon as it is ready; not awaited.</summary>
-    public static void LoadAddressableScene(string name)
+    public static void LoadAddressableScene(World world, string name)
     {
-        if (CanLoad(name))
+        if (CanLoad(world, name))
         {
-            _ = World.Scenes.LoadAsync(name);
+            _ = world.Scenes.LoadAsync(name);
         }
     }
 
-    internal static bool CanLoad(string name)
+    internal static bool CanLoad(World world, string name)
     {
-        if (World.Scenes.IsRegistered(name))
+        if (world.Scenes.IsRegistered(name))
         {
             return true;
         }

@@ -89,7 +89,7 @@ public sealed class LoadingController : Component
         isStartLoad = true;
         yield return null;
 
-        if (!IxSceneSystem.CanLoad(sceneName))
+        if (!IxSceneSystem.CanLoad(World, sceneName))
         {
             Finish(id, sceneName, wait, OnDoneAction);
             yield break;

@@ -127,18 +127,6 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 
     public static SceneFlowServices Of(World world) => world.Services.Get<SceneFlowServices>();
 
-    /// <summary>
-    /// The attached world's toast, for the static seams of other screens that have no world of their own yet;
-    /// nothing when none is attached.
-    /// </summary>
-    public static void ToastInAttachedWorld(string text)
-    {
-        if (GameRuntime.IsAttached)
-        {
-            Of(GameRuntime.World).ShowToast(text);
-        }
-    }
-
     private static void ClearInMemoryValues()
     {
         Game.State.Mirror.DataManager.ClearAllData();

@@ -108,7 +108,7 @@ public sealed class WaitScene : Component
         if (loading is null)
         {
             GameLog.Error("WaitScene has no loading screen; loading " + name + " directly");
-            IxSceneSystem.LoadScene(name);
+            IxSceneSystem.LoadScene(World, name);
             return;
         }
 
@@ -181,7 +181,7 @@ public sealed class WaitScene : Component
             session.shipUsing = SceneFlowServices.Of(World).PvPShipOfCurrentSlot();
             session.modePlay = GamePlayMode.PVP;
             session.campaignModePlay = CampaignModePlay.HARD;
-            IxSceneSystem.LoadAddressableScene("NEW_Gameplay_PvP");
+            IxSceneSystem.LoadAddressableScene(World, "NEW_Gameplay_PvP");
             SceneFlowServices.Of(World).SetReconnectSuccessHook(null);
         });
     }

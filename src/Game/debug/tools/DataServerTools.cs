@@ -68,7 +68,7 @@ public static class DataServerTools
     /// then the mirror and every preference) and restarts through the clear scene; a refusal or no session changes
     /// nothing here and says so through <paramref name="report"/>.
     /// </summary>
-    public static void ClearLevelData(Action? wipe = null, Action<string>? report = null)
+    public static void ClearLevelData(World world, Action? wipe = null, Action<string>? report = null)
     {
         void Say(string text)
         {
@@ -79,7 +79,7 @@ public static class DataServerTools
         var sent = DevGrant.Send(RemoveCommand, new Dictionary<string, double>(StringComparer.Ordinal), _ =>
         {
             Say("Account removed on the server: wiping this device");
-            RemoveDataUserSuccessAction(wipe);
+            RemoveDataUserSuccessAction(world, wipe);
         }, () => Say("Account removal refused: nothing was deleted"));
         if (!sent)
         {
@@ -88,13 +88,13 @@ public static class DataServerTools
     }
 
     /// <summary>The local wipe after a confirmed removal: logout, the mirror, the caller's files, every preference, restart.</summary>
-    public static void RemoveDataUserSuccessAction(Action? wipe = null)
+    public static void RemoveDataUserSuccessAction(World world, Action? wipe = null)
     {
         WebSocketManager.Instance?.CloseLoginClient();
         Game.State.Mirror.DataManager.ClearAllData();
         wipe?.Invoke();
         ZuEncryptedData.DeleteAll(true);
-        IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
 
     private static void StagesStored(string what)

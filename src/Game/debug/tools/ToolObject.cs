@@ -258,7 +258,7 @@ public sealed partial class ToolObject
     public void ConfirmClearData()
     {
         confirmRow?.SetActive(false);
-        DataServerTools.ClearLevelData(static () =>
+        DataServerTools.ClearLevelData(World, static () =>
         {
             Game.LocalDataManager.ClearAllDatas();
             if (KroskScript.DroneSystem.PlayerDroneDataManager.IsExistInstance)

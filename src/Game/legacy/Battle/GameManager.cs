@@ -660,7 +660,7 @@ public partial class GameManager : PvPGameMonoBehaviour
         ZuOneShotExplosion? emitter;
         if (usePool)
         {
-            emitter = PoolUtils.Spawn<ZuOneShotExplosion>(id, position, Quaternion.Identity);
+            emitter = PoolUtils.Spawn<ZuOneShotExplosion>(World, id, position, Quaternion.Identity);
             emitter?.Object.SetActive(true);
         }
         else if (!oneShotExplosions.TryGetValue(id, out emitter))
@@ -695,19 +695,19 @@ public partial class GameManager : PvPGameMonoBehaviour
         return emitter.Transform;
     }
 
-    public void PlayHeadshotEffect(Vector3 pos) => PoolUtils.Spawn("FxHeadshot", pos, Quaternion.Identity);
+    public void PlayHeadshotEffect(Vector3 pos) => PoolUtils.Spawn(World, "FxHeadshot", pos, Quaternion.Identity);
 
-    public void PlayPierceEffect(Vector3 pos) => PoolUtils.Spawn("FxShieldPierce", pos, Quaternion.Identity);
+    public void PlayPierceEffect(Vector3 pos) => PoolUtils.Spawn(World, "FxShieldPierce", pos, Quaternion.Identity);
 
-    public void PlayEvadeEffect(Vector3 pos) => PoolUtils.Spawn("FxEvade", pos, Quaternion.Identity);
+    public void PlayEvadeEffect(Vector3 pos) => PoolUtils.Spawn(World, "FxEvade", pos, Quaternion.Identity);
 
     /// <summary>
     /// The expert-item pop-up at a position and scale, naming its item and showing its icon (or <paramref name="iconTex"/>
     /// when given). Every spawn sets the scale, the name and the icon, so the pooled pop-up never shows what its last user left.
     /// </summary>
-    public static void PlayEIPopUpEffect(Vector3 pos, ExpertItemId id, float scale, Engine.Rendering.Sprite? iconTex = null)
+    public static void PlayEIPopUpEffect(World world, Vector3 pos, ExpertItemId id, float scale, Engine.Rendering.Sprite? iconTex = null)
     {
-        if (PoolUtils.Spawn("FxEIPopUp", pos, Quaternion.Identity) is not { } fx)
+        if (PoolUtils.Spawn(world, "FxEIPopUp", pos, Quaternion.Identity) is not { } fx)
         {
             return;
         }
@@ -734,9 +734,9 @@ public partial class GameManager : PvPGameMonoBehaviour
     /// <summary>The pop-up's words: "EXPERT" and the item's name in capitals, or "EXPERT" alone for no item.</summary>
     public static string EIPopUpText(ExpertItemId id) => id == ExpertItemId.NONE ? "EXPERT" : "EXPERT " + id.ToString().ToUpperInvariant();
 
-    public void PlayCritEffect(Vector3 pos) => PoolUtils.Spawn("FxCrit", pos, Quaternion.Identity);
+    public void PlayCritEffect(Vector3 pos) => PoolUtils.Spawn(World, "FxCrit", pos, Quaternion.Identity);
 
-    public void PlayRuptureEffect(Vector3 pos) => PoolUtils.Spawn("FxRupture", pos, Quaternion.Identity);
+    public void PlayRuptureEffect(Vector3 pos) => PoolUtils.Spawn(World, "FxRupture", pos, Quaternion.Identity);
 
     public static void CircleCastKillPlayer(Vector2 origin, float radius, Vector2 direction, float distance) =>
         FirstGenBattle.CircleCastKillPlayer(origin, radius, direction, distance);

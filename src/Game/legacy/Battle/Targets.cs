@@ -20,7 +20,7 @@ public sealed class StandInTarget : Enemy
             gm.totalEnemiesKilled++;
         }
 
-        BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1.4f);
+        BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1.4f);
         hp = 0f;
         _downFor = respawnDelay;
         GameManager.aliveEnemies.Remove(this);

@@ -158,7 +158,7 @@ public sealed class MiniBossStone : Component
                 var x = left ? EngineRandom.Range(-3.5f, p.X - 1f) : EngineRandom.Range(p.X + 1f, 3.5f);
                 var y = upper ? EngineRandom.Range(p.Y + 0.5f, p.Y + 2f) : EngineRandom.Range(p.Y - 2f, p.Y - 0.5f);
                 posSpawn = new Vector3(x, y, 0f);
-                PoolUtils.Spawn<StoneBullet>("StoneBullet", (posMini ?? Transform).Position, Quaternion.Identity)?.StartMove(posSpawn);
+                PoolUtils.Spawn<StoneBullet>(World, "StoneBullet", (posMini ?? Transform).Position, Quaternion.Identity)?.StartMove(posSpawn);
                 if (i < 3)
                 {
                     yield return Wait.Seconds(0.3f);
@@ -205,7 +205,7 @@ public sealed class MiniBossMama : Component
         fxAttack2?.SetActive(false);
     }
 
-    private static void Trap(float x) => PoolUtils.Spawn("BlackHole", new Vector3(x, EngineRandom.Range(-6.5f, -3f), 0f), Quaternion.Identity);
+    private void Trap(float x) => PoolUtils.Spawn(World, "BlackHole", new Vector3(x, EngineRandom.Range(-6.5f, -3f), 0f), Quaternion.Identity);
 }
 
 /// <summary>Enters, then alternates its two guns, the second one first.</summary>
@@ -305,7 +305,7 @@ public sealed class MiniBossMeteorite : Component
         {
             if (n >= 2)
             {
-                BulletController.SpawnImpact("EffDie", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+                BulletController.SpawnImpact(World, "EffDie", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
                 var bullets = 6 + hidden;
                 foreach (var c in new[] { circle1, circle2, circle3 })
                 {

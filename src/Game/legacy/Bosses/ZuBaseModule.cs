@@ -177,7 +177,7 @@ public partial class ZuBaseModule
         _dead = true;
         ShowHitBoxForce(false);
         hittable = false;
-        BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1.2f);
+        BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1.2f);
         EnemySounds.PlayDie();
         ModuleDebris.Break(this);
         if (sr is not null)

@@ -74,7 +74,7 @@ public sealed class ZuBossLightningMatrix : Component
         for (var i = 0; i < ballCount && cells.Count > 0; i++)
         {
             var at = ballSpawnPoints.Count > 0 ? ballSpawnPoints[EngineRandom.Range(0, ballSpawnPoints.Count)].Transform.Position : Transform.Position;
-            if (prefabBall is null || PoolUtils.Spawn(prefabBall.Transform, at, Quaternion.Identity) is not { } t
+            if (prefabBall is null || PoolUtils.Spawn(World, prefabBall.Transform, at, Quaternion.Identity) is not { } t
                 || t.Object.GetComponent<ZuBossLightningMatrix_Ball>() is not { } ball)
             {
                 break;

@@ -77,10 +77,10 @@ public sealed class ZuEggSpawnManager : Component
         return list.Count;
     }
 
-    public static SceneObject? SpawnAt(SceneObject template, Vector3 position)
+    public static SceneObject? SpawnAt(World world, SceneObject template, Vector3 position)
     {
         ArgumentNullException.ThrowIfNull(template);
-        return PoolUtils.Spawn(template.Transform, position, Quaternion.Identity)?.Object;
+        return PoolUtils.Spawn(world, template.Transform, position, Quaternion.Identity)?.Object;
     }
 }
 
@@ -162,7 +162,7 @@ public sealed class ZuEgg : Component
 
         var isBoss = unitPrefab.GetComponentInChildren<ZuBossController>(includeInactive: true) is not null;
         // A hatched boss stands on its own, outside the wave that laid it.
-        var unit = isBoss ? World.Instantiate(unitPrefab) : ZuEggSpawnManager.SpawnAt(unitPrefab, Vector3.Zero);
+        var unit = isBoss ? World.Instantiate(unitPrefab) : ZuEggSpawnManager.SpawnAt(World, unitPrefab, Vector3.Zero);
         if (unit is null)
         {
             return null;
@@ -239,7 +239,7 @@ public sealed class ZuEggSlot : Component
         }
 
         var prefab = eggPrefabs[(int)(OlderBossServices.Of(World).EggDraw() * eggPrefabs.Length) % eggPrefabs.Length];
-        var t = PoolUtils.Spawn(prefab.Transform, Transform.Position, Transform.Rotation);
+        var t = PoolUtils.Spawn(World, prefab.Transform, Transform.Position, Transform.Rotation);
         var egg = t?.Object.GetComponent<ZuEgg>();
         if (egg is null)
         {

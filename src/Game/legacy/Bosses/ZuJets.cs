@@ -120,7 +120,7 @@ public sealed class ZuJetSpawner : Component
         }
 
         var rot = Transform.Rotation * Quaternion.CreateFromAxisAngle(Vector3.UnitZ, rotOffset * MathF.PI / 180f);
-        var plane = PoolUtils.Spawn(prefabJetPlane.Transform, Transform.Position, rot)?.Object.GetComponent<ZuJetPlane>();
+        var plane = PoolUtils.Spawn(World, prefabJetPlane.Transform, Transform.Position, rot)?.Object.GetComponent<ZuJetPlane>();
         if (plane is null)
         {
             return null;

@@ -121,7 +121,7 @@ public sealed class ZuSnake : Component
         var at = last.Transform.Position - (last.Transform.Up * maxDistance);
         if (node is null)
         {
-            if (prefabBody is null || PoolUtils.Spawn<ZuSnakeNode>(prefabBody.Transform, at, last.Transform.Rotation) is not { } spawned)
+            if (prefabBody is null || PoolUtils.Spawn<ZuSnakeNode>(World, prefabBody.Transform, at, last.Transform.Rotation) is not { } spawned)
             {
                 return null;
             }
@@ -309,7 +309,7 @@ public sealed class ZuSnake : Component
             }
 
             var x = EngineRandom.Range(-GameManager.screenHalfWidth, GameManager.screenHalfWidth);
-            if (prefabBody is null || PoolUtils.Spawn<ZuSnakeNode>(prefabBody.Transform, new Vector3(x, GameManager.screenHalfHeight + 2f, 0f), Quaternion.Identity) is not { } node)
+            if (prefabBody is null || PoolUtils.Spawn<ZuSnakeNode>(World, prefabBody.Transform, new Vector3(x, GameManager.screenHalfHeight + 2f, 0f), Quaternion.Identity) is not { } node)
             {
                 continue;
             }

@@ -54,7 +54,7 @@ public class ZuSimpleSpawner : Component
     public ZuEnemy? Spawn()
     {
         spawnedShips ??= [];
-        if (prefabShip is null || PoolUtils.Spawn(prefabShip.Transform, Transform.Position, Quaternion.Identity) is not { } t)
+        if (prefabShip is null || PoolUtils.Spawn(World, prefabShip.Transform, Transform.Position, Quaternion.Identity) is not { } t)
         {
             return null;
         }

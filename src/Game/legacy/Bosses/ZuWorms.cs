@@ -239,7 +239,7 @@ public sealed class ZuWorm : Component
             healTarget.GradAddHealth(healTarget.maxHp * actualHealPercent / 100f);
             Game.Util.GameLog.Info("Worm heals the boss");
             onHealed?.Invoke(actualHealPercent);
-            PoolUtils.Spawn("EffHeal", nodes.Count > 0 ? nodes[0].Transform.Position : Transform.Position, Quaternion.Identity);
+            PoolUtils.Spawn(World, "EffHeal", nodes.Count > 0 ? nodes[0].Transform.Position : Transform.Position, Quaternion.Identity);
         }
 
         FadeOut();
@@ -342,7 +342,7 @@ public sealed class ZuSpawnWorms : Component
         }
 
         x = Game.Util.EngineRandom.Range(-GameManager.screenHalfWidth, GameManager.screenHalfWidth) * 0.8f;
-        if (PoolUtils.Spawn(wormPrefab.Transform, new Vector3(x, GameManager.screenHalfHeight, 0f), Quaternion.Identity) is not { } t)
+        if (PoolUtils.Spawn(World, wormPrefab.Transform, new Vector3(x, GameManager.screenHalfHeight, 0f), Quaternion.Identity) is not { } t)
         {
             return null;
         }

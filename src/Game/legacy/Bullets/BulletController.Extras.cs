@@ -71,7 +71,7 @@ public partial class BulletController
     /// <summary>Spawns the template from the pool at the bullet; it follows this shot and goes back when the shot ends.</summary>
     public SceneObject? AttachObject(string template)
     {
-        if (PoolUtils.Spawn(template, Transform.Position, Quaternion.Identity) is not { } t)
+        if (PoolUtils.Spawn(World, template, Transform.Position, Quaternion.Identity) is not { } t)
         {
             return null;
         }
@@ -99,7 +99,7 @@ public partial class BulletController
         var copy = damage;
         AttachElementalBullet(ref copy);
         SetCol(type == 20 ? 8 : 0);
-        if (type == 20 && mSpriteRenderer is not null && ZuBulletConfig.instance is { } cfg
+        if (type == 20 && mSpriteRenderer is not null && ZuBulletConfig.Of(World) is { } cfg
             && cfg.ship7_bullMain_sprites is { Count: > 0 } sprites)
         {
             mSpriteRenderer.Sprite = sprites[Math.Clamp(ItemManager.indexSkinSpaceship7, 0, sprites.Count - 1)];
@@ -148,7 +148,7 @@ public partial class BulletController
     /// <summary>A hit on an enemy's shield: its effect, and the bullet ends unless it flies on.</summary>
     public void OnHitShield()
     {
-        SpawnImpact("EffHitShield", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        SpawnImpact(World, "EffHitShield", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         if (destroyedOnHit)
         {
             Destroy2(false);
@@ -193,7 +193,7 @@ public partial class BulletController
         }
 
         fxAttach = null;
-        if (PoolUtils.Spawn<BulletGlow>(FX_BULLET_GLOW, Transform.Position, Quaternion.Identity) is { } g)
+        if (PoolUtils.Spawn<BulletGlow>(World, FX_BULLET_GLOW, Transform.Position, Quaternion.Identity) is { } g)
         {
             g.owner = this;
             g.SetColour(colour);
@@ -209,7 +209,7 @@ public partial class BulletController
             return;
         }
 
-        var c = ZuBulletConfig.instance?.colorBurned ?? new Colour(1f, 0.92f, 0.016f, 1f);
+        var c = ZuBulletConfig.Of(World)?.colorBurned ?? new Colour(1f, 0.92f, 0.016f, 1f);
         if (gm.mod_Damage.total > 0f || (gm.mod_DamageHoming.total > 0f && damageType == DamageType.Homing))
         {
             AttachGlow(c);
@@ -230,7 +230,7 @@ public partial class BulletController
         }
 
         tempState = ship.tempState;
-        var cfg = ZuBulletConfig.instance;
+        var cfg = ZuBulletConfig.Of(World);
         if (tempState == TemperatureState.burned)
         {
             damage *= 2f;
@@ -245,18 +245,18 @@ public partial class BulletController
     public void AttachInjExpBullet(int level)
     {
         injectLevel = Math.Max(1, level);
-        AttachGlow(ZuBulletConfig.instance?.colorToxic ?? new Colour(0f, 1f, 0f, 1f));
+        AttachGlow(ZuBulletConfig.Of(World)?.colorToxic ?? new Colour(0f, 1f, 0f, 1f));
     }
 
-    public void AttachEvolveBullet1() => AttachGlow(ZuBulletConfig.instance?.colorEvolveS1 ?? new Colour(1f, 0f, 1f, 1f));
+    public void AttachEvolveBullet1() => AttachGlow(ZuBulletConfig.Of(World)?.colorEvolveS1 ?? new Colour(1f, 0f, 1f, 1f));
 
-    public void AttachEvolveBullet2() => AttachGlow(ZuBulletConfig.instance?.colorEvolveS2 ?? new Colour(0f, 1f, 1f, 1f));
+    public void AttachEvolveBullet2() => AttachGlow(ZuBulletConfig.Of(World)?.colorEvolveS2 ?? new Colour(0f, 1f, 1f, 1f));
 
     public void AttachShip1SkinFx(int id)
     {
         if (id == 4)
         {
-            AttachGlow(ZuBulletConfig.instance?.colorShip1Skin4 ?? new Colour(0f, 1f, 1f, 1f));
+            AttachGlow(ZuBulletConfig.Of(World)?.colorShip1Skin4 ?? new Colour(0f, 1f, 1f, 1f));
         }
     }
 
@@ -310,7 +310,7 @@ public partial class BulletController
             var at = Transform.Position;
             for (var i = 0; i < count; i++)
             {
-                FireSubBullet(at, 360f / count * i, dmg * 1.5f / count);
+                FireSubBullet(World, at, 360f / count * i, dmg * 1.5f / count);
             }
         }
 
@@ -333,9 +333,9 @@ public partial class BulletController
     }
 
     /// <summary>A short fragment: fades and shrinks over a second and ends after 0.35 s (longer in the evolve form).</summary>
-    public static BulletController? FireSubBullet(Vector3 position, float rot, float damage)
+    public static BulletController? FireSubBullet(World world, Vector3 position, float rot, float damage)
     {
-        var b = PoolUtils.Spawn<BulletController>("BullPlayer", position, PlayerController.Rotation(rot));
+        var b = PoolUtils.Spawn<BulletController>(world, "BullPlayer", position, PlayerController.Rotation(rot));
         if (b is null)
         {
             return null;
@@ -387,7 +387,7 @@ public partial class BulletController
             return;
         }
 
-        burnZone = PoolUtils.Spawn<ZuBurningZone>(prefabBurnZone, Transform.Position, Quaternion.Identity);
+        burnZone = PoolUtils.Spawn<ZuBurningZone>(World, prefabBurnZone, Transform.Position, Quaternion.Identity);
         if (burnZone is not null)
         {
             burnZone.dmgPerSec = burnZoneDps;

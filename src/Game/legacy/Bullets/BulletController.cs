@@ -397,7 +397,7 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         MarkHit(next.Object);
         next.AddHealth(-dmg, DamageType.Chain, this);
         next.CheckDie();
-        SpawnImpact("PSChainHit", next.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        SpawnImpact(World, "PSChainHit", next.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
     }
 
     private static readonly List<Enemy> ChainExclude = [];
@@ -452,16 +452,13 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     /// Places a hit effect, none while its kind has as many alive as its limit allows (<see cref="ZuEffectManager"/>):
     /// one-shot ids replay the manager's shared emitter; other names come from the pool.
     /// </summary>
-    public static Transform? SpawnImpact(string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
+    public static Transform? SpawnImpact(World world, string prefabName, Vector3 position, Quaternion rotation, ImpactType iType, bool oneShot, float scale)
     {
         // A full kind holds back its one-shots too: the screen is busy enough with that kind already.
-        if (GameRuntime.IsAttached)
+        ZuEffectManager.Bind(world);
+        if (ZuEffectManager.isMaxImpactCount(iType))
         {
-            ZuEffectManager.Bind(GameRuntime.World);
-            if (ZuEffectManager.isMaxImpactCount(iType))
-            {
-                return null;
-            }
+            return null;
         }
 
         if (oneShot)
@@ -469,12 +466,12 @@ public partial class BulletController : Component, IFirstGenBulletDamage
             return GameManager.Instance?.PlayOneShotExplosion(prefabName, position, false, scale);
         }
 
-        if (!GameRuntime.IsAttached || !PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(world))
         {
             return null;
         }
 
-        var t = PoolUtils.Spawn(prefabName, position, rotation);
+        var t = PoolUtils.Spawn(world, prefabName, position, rotation);
         if (t is null)
         {
             return null;

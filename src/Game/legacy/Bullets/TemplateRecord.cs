@@ -1,5 +1,3 @@
-using Game.App;
-
 /// <summary>
 /// A record component kept on a registered template, found again once per world: the older battle's shared records
 /// ("Zu/ZuBulletConfig" and its companion) are read through one of these.
@@ -10,15 +8,9 @@ internal sealed class TemplateRecord<T>(string path, string name)
     private T? _instance;
     private World? _of;
 
-    /// <summary>The record of the attached world's template (null without a world or while the template is missing).</summary>
-    public T? Get()
+    /// <summary>The record of the world's template (null while the template is missing).</summary>
+    public T? Get(World world)
     {
-        if (!GameRuntime.IsAttached)
-        {
-            return null;
-        }
-
-        var world = GameRuntime.World;
         if (_instance is null || !ReferenceEquals(_of, world))
         {
             _of = world;

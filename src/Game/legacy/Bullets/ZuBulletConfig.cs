@@ -27,8 +27,8 @@ public sealed partial class ZuBulletConfig : Component
     public List<Sprite?> ship2_bull_sprites = [];
     public List<Sprite?> ship7_bullMain_sprites = [];
 
-    /// <summary>The shared record, loaded from its template on first read (none while the template is missing).</summary>
-    public static ZuBulletConfig? instance => Record.Get();
+    /// <summary>The world's shared record, loaded from its template on first read (none while the template is missing).</summary>
+    public static ZuBulletConfig? Of(World world) => Record.Get(world);
 
     /// <summary>The hit box of a number, or the bullet's own one (null) at or past the end of the list.</summary>
     public float? HitBox(int number) => number >= 0 && number < hitBoxes.Count ? hitBoxes[number] : null;

@@ -170,7 +170,7 @@ public sealed class ZuChainBullet : Component
         {
             RefreshPoints();
             var at = target.Transform.Position;
-            if (PoolUtils.Spawn<ZuChainBullet_Hit>(chainHitId, at, Quaternion.Identity) is { } hit)
+            if (PoolUtils.Spawn<ZuChainBullet_Hit>(World, chainHitId, at, Quaternion.Identity) is { } hit)
             {
                 hit.target = target.Transform;
                 hit.Play();

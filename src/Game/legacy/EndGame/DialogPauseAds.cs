@@ -90,9 +90,9 @@ public sealed class DialogPauseAds : Component
     }
 
     // A special revive's mini-ship pickup carries its kind; one without a kind (0 to 9) is never taken from the pool.
-    private static void DropSpecialMini(int kind, Vector3 at)
+    private void DropSpecialMini(int kind, Vector3 at)
     {
-        if (kind is >= 0 and <= 9 && PoolUtils.Spawn<BonusMiniController>("BonusMini", at, Quaternion.Identity) is { } pickup)
+        if (kind is >= 0 and <= 9 && PoolUtils.Spawn<BonusMiniController>(World, "BonusMini", at, Quaternion.Identity) is { } pickup)
         {
             pickup.SetType(kind);
         }

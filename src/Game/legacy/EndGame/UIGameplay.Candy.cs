@@ -57,7 +57,7 @@ public sealed partial class UIGameplay
         var kind = EngineRandom.Range(1, 4);
         HeroContent.Register(World);
         HeroGuests.PoolParts(World);
-        BulletController.SpawnImpact(HeroEnemyMouth.MouthTemplate(kind), posSpawn, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+        BulletController.SpawnImpact(World, HeroEnemyMouth.MouthTemplate(kind), posSpawn, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
         GameLog.Info("Trick: " + HeroEnemyMouth.MouthTemplate(kind));
         StopTrick();
     }

@@ -428,9 +428,9 @@ public sealed partial class UIGameplay
         }
     }
 
-    public void ClickCheatGun() => PoolUtils.Spawn("BonusGun10", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
+    public void ClickCheatGun() => PoolUtils.Spawn(World, "BonusGun10", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
 
-    public void ClickCheatBomb() => PoolUtils.Spawn("BonusBomb", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
+    public void ClickCheatBomb() => PoolUtils.Spawn(World, "BonusBomb", new System.Numerics.Vector3(0, 8, 0), System.Numerics.Quaternion.Identity);
 
     private static bool RateDue() =>
         ItemManager.statusFirstGame && GameManager.levelScene is 4 or 8 && ZuEncryptedData.GetInt("RateGame", 0) == 0 && GameManager.Instance is not { isEvent: true };

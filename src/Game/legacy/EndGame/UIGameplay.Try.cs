@@ -70,7 +70,7 @@ public sealed partial class UIGameplay
         if (pc.typeBull == 9 && ItemManager.indexSkinSpaceship10 == 5)
         {
             GameManager.Instance?.DropBonus(10, new Vector3(0f, 2f, 0f), -1);
-            GameManager.PlayEIPopUpEffect(new Vector3(0f, 2f, 0f), ExpertItemId.Scavenger, 0.6f);
+            GameManager.PlayEIPopUpEffect(World, new Vector3(0f, 2f, 0f), ExpertItemId.Scavenger, 0.6f);
         }
     }
 
@@ -87,7 +87,7 @@ public sealed partial class UIGameplay
     /// <summary>One super pickup from the top, after the drop wait.</summary>
     public void DropSuper() => StartRoutine(DropLater(WaitDropBonus, 11, new Vector3(0f, 8f, 0f), null));
 
-    private static IEnumerator DropLater(float wait, int kind, Vector3 first, Vector3? second)
+    private IEnumerator DropLater(float wait, int kind, Vector3 first, Vector3? second)
     {
         yield return Wait.Seconds(wait);
         Drop(kind, first);
@@ -97,9 +97,9 @@ public sealed partial class UIGameplay
         }
     }
 
-    private static void Drop(int kind, Vector3 at)
+    private void Drop(int kind, Vector3 at)
     {
-        PoolUtils.Spawn<BonusController>(GameManager.BonusTemplate, at, Quaternion.Identity)?.SetType(kind, false, -1);
+        PoolUtils.Spawn<BonusController>(World, GameManager.BonusTemplate, at, Quaternion.Identity)?.SetType(kind, false, -1);
     }
 
     public SceneObject? objEvolveStone;

@@ -158,13 +158,13 @@ public partial class Enemy
     /// <summary>Drops one slow explosive from here onto the ship's place (a little off); without a ship, nothing.</summary>
     public void SpawnDropExplosion()
     {
-        if (EnemyFly.ShipPosition is not { } ship || !PoolUtils.isPoolAvailable)
+        if (EnemyFly.ShipPosition is not { } ship || !PoolUtils.isPoolAvailable(World))
         {
             return;
         }
 
         var target = DropTarget(ship, AttackRandom.Range(-0.5f, 0.5f), AttackRandom.Range(-0.5f, 0.5f));
-        if (PoolUtils.Spawn<DropExplosion>(DropExplosionTemplate, Transform.Position, Quaternion.Identity) is { } drop)
+        if (PoolUtils.Spawn<DropExplosion>(World, DropExplosionTemplate, Transform.Position, Quaternion.Identity) is { } drop)
         {
             drop.damage = dmg;
             drop.StartFire(target);

@@ -94,7 +94,7 @@ public partial class Enemy
 
         if (useDefaultExplosion)
         {
-            BulletController.SpawnImpact(boss ? "ExplosionSpecial" : "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, boss ? 2f : 1.4f);
+            BulletController.SpawnImpact(World, boss ? "ExplosionSpecial" : "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, boss ? 2f : 1.4f);
         }
 
         EnemySounds.PlayDie();
@@ -141,7 +141,7 @@ public partial class Enemy
             return;
         }
 
-        ElementBombs.Drop(elemDBombType, Transform.Position);
+        ElementBombs.Drop(World, elemDBombType, Transform.Position);
         FreezeShipWeaponOnDeath();
         if (enemyOld)
         {
@@ -320,16 +320,16 @@ public partial class Enemy
 
     public void HideLuckyEnemy()
     {
-        PoolUtils.Spawn("FxEnemyTele", Transform.Position, Quaternion.Identity);
+        PoolUtils.Spawn(World, "FxEnemyTele", Transform.Position, Quaternion.Identity);
         LeaveAliveList();
         ReturnToPool();
     }
 
-    private static void SpawnPickup(string template, Vector3 at)
+    private void SpawnPickup(string template, Vector3 at)
     {
-        if (PoolUtils.isPoolAvailable)
+        if (PoolUtils.isPoolAvailable(World))
         {
-            PoolUtils.Spawn(template, at, Quaternion.Identity);
+            PoolUtils.Spawn(World, template, at, Quaternion.Identity);
         }
     }
 }

@@ -391,7 +391,7 @@ public partial class Enemy
     }
 
     private T? Spawn<T>(string template)
-        where T : class => PoolUtils.isPoolAvailable ? PoolUtils.Spawn<T>(template, Transform.Position, Quaternion.Identity) : null;
+        where T : class => PoolUtils.isPoolAvailable(World) ? PoolUtils.Spawn<T>(World, template, Transform.Position, Quaternion.Identity) : null;
 
     /// <summary>The look by enemy type (blocks of five sprites per type).</summary>
     protected virtual void ApplyLook()
@@ -417,13 +417,13 @@ public partial class Enemy
     /// <summary>A diver's shot: one plain bullet aimed at the ship.</summary>
     public void FireDiveShot()
     {
-        if (!Object.ActiveInHierarchy || checkFrozen || curEmpDur > 0f || PlayerController.Instance is not { } pc || !PoolUtils.isPoolAvailable)
+        if (!Object.ActiveInHierarchy || checkFrozen || curEmpDur > 0f || PlayerController.Instance is not { } pc || !PoolUtils.isPoolAvailable(World))
         {
             return;
         }
 
         var angle = EnemyFly.FaceAngle(Transform.Position, pc.Transform.Position);
-        if (PoolUtils.Spawn<EBull>(BulletTemplate, Transform.Position, Engine.Scene.Angles.FromZ(angle)) is { } b)
+        if (PoolUtils.Spawn<EBull>(World, BulletTemplate, Transform.Position, Engine.Scene.Angles.FromZ(angle)) is { } b)
         {
             b.speed = speedFlyBullet > 0f ? speedFlyBullet : bulletSpeed;
             b.damage = damageTransmitToBullet;

@@ -21,14 +21,14 @@ public partial class Enemy
 
         if (protectByShield)
         {
-            BulletController.SpawnImpact("EffHitShield", bc.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+            BulletController.SpawnImpact(World, "EffHitShield", bc.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
             bc.Destroy();
             return;
         }
 
         var amount = BulletAmount(bc, PlayerController.Instance?.typeBull ?? 0);
         AddHealth(-amount, bc.damageType, bc);
-        BulletController.SpawnImpact("EffHitBullPlayer", bc.Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "EffHitBullPlayer", bc.Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         if (!checkTake)
         {
             TakeDmg();
@@ -97,7 +97,7 @@ public partial class Enemy
         {
             if (useDefaultExplosion)
             {
-                BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f);
+                BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f);
             }
 
             Des();
@@ -126,7 +126,7 @@ public partial class Enemy
     {
         if (useDefaultExplosion)
         {
-            BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f);
+            BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f);
         }
 
         var b = ball.GetComponent<BallProtectShip10>();

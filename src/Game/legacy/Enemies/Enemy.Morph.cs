@@ -44,8 +44,8 @@ public partial class Enemy
         }
 
         var at = Transform.Position;
-        var spawned = PoolUtils.isPoolAvailable
-            ? PoolUtils.Spawn(morphPrefab.Transform, at, Transform.Rotation)?.Object
+        var spawned = PoolUtils.isPoolAvailable(World)
+            ? PoolUtils.Spawn(World, morphPrefab.Transform, at, Transform.Rotation)?.Object
             : World.Instantiate(morphPrefab, at, Transform.Rotation);
         if (spawned is null)
         {

@@ -168,7 +168,7 @@ public sealed partial class EnemyFly
     // Teleports in at the point before its next one, then goes from point to point, stopping at each to fire.
     private void GunIn()
     {
-        PoolUtils.Spawn("FxEnemyTele", data.paths[GunPoint(nextPosision - 1)], Transform.Rotation);
+        PoolUtils.Spawn(World, "FxEnemyTele", data.paths[GunPoint(nextPosision - 1)], Transform.Rotation);
         CallLater("Gun", 0.2f, _gunPlace ??= GunPlace);
     }
 
@@ -335,7 +335,7 @@ public sealed partial class EnemyFly
     private void TeleVanish()
     {
         SoundManager.instance?.PlaySoundFx(EnemySounds.Teleport, 1f);
-        PoolUtils.Spawn("FxEnemyTele", Transform.Position, Transform.Rotation);
+        PoolUtils.Spawn(World, "FxEnemyTele", Transform.Position, Transform.Rotation);
         SetHidden(true);
         newPosTele = new Vector3(Enemy.AttackRandom.Range(-3f, 3f), Enemy.AttackRandom.Range(-6f, -2f), 0f);
         enemy?.fxFrozenAtt?.SetActive(false);
@@ -350,7 +350,7 @@ public sealed partial class EnemyFly
 
     private void TeleNotice()
     {
-        PoolUtils.Spawn(Enemy.NoticeTeleTemplate, newPosTele, Quaternion.Identity);
+        PoolUtils.Spawn(World, Enemy.NoticeTeleTemplate, newPosTele, Quaternion.Identity);
         CallLater("Tele", 1f, _teleAppear ??= TeleAppear);
     }
 
@@ -358,7 +358,7 @@ public sealed partial class EnemyFly
     {
         SetHidden(false);
         SoundManager.instance?.PlaySoundFx(EnemySounds.Teleport, 1f);
-        PoolUtils.Spawn("FxEnemyTele", newPosTele, Transform.Rotation);
+        PoolUtils.Spawn(World, "FxEnemyTele", newPosTele, Transform.Rotation);
         Transform.Position = newPosTele;
         if (enemy is { isFrozenAttack: true } e)
         {

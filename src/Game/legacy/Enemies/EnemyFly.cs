@@ -144,7 +144,7 @@ public sealed partial class EnemyFly : Component
 
     private void TeleIn()
     {
-        PoolUtils.Spawn("FxEnemyTele", LastPoint, Transform.Rotation);
+        PoolUtils.Spawn(World, "FxEnemyTele", LastPoint, Transform.Rotation);
         CallLater("TeleShow", 0.2f, _teleShow ??= TeleShow);
     }
 

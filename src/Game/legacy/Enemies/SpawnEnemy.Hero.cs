@@ -125,7 +125,7 @@ public sealed partial class SpawnEnemy
     /// <summary>The unit a record flies: by template name from the pool; a planet's unit joins the pool on its first use.</summary>
     private Transform? TakeUnit(string template)
     {
-        if (!PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(World))
         {
             return null;
         }
@@ -133,9 +133,9 @@ public sealed partial class SpawnEnemy
         var at = new Vector3(8f, 0f, 0f);
         if (Array.IndexOf(HeroUnitTemplates, template) >= 0 && World.Templates.Get(template) is { } hero)
         {
-            return PoolUtils.Spawn(hero.Transform, at, Transform.Rotation);
+            return PoolUtils.Spawn(World, hero.Transform, at, Transform.Rotation);
         }
 
-        return PoolUtils.Spawn(template, at, Transform.Rotation);
+        return PoolUtils.Spawn(World, template, at, Transform.Rotation);
     }
 }

@@ -72,7 +72,7 @@ public sealed class SpawnEnemyBomb : Component
             return;
         }
 
-        if (PoolUtils.isPoolAvailable && PoolUtils.Spawn(Template, posSpawn, Quaternion.Identity) is not null)
+        if (PoolUtils.isPoolAvailable(World) && PoolUtils.Spawn(World, Template, posSpawn, Quaternion.Identity) is not null)
         {
             dropped++;
         }

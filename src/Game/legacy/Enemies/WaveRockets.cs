@@ -79,8 +79,8 @@ public sealed partial class SpawnEnemy
 
     public void SpawnRocket(float timeDelaySpanw, float positionX)
     {
-        if (!PoolUtils.isPoolAvailable
-            || PoolUtils.Spawn(RocketTemplate, new Vector3(positionX, 0f, 0f), Transform.Rotation)?.Object.GetComponent<BombLaser>() is not { } bomb)
+        if (!PoolUtils.isPoolAvailable(World)
+            || PoolUtils.Spawn(World, RocketTemplate, new Vector3(positionX, 0f, 0f), Transform.Rotation)?.Object.GetComponent<BombLaser>() is not { } bomb)
         {
             Report("No pooled rocket " + RocketTemplate + " for wave " + nameData);
             return;

@@ -61,7 +61,7 @@ public sealed class FirstGenWaveStress
         {
             var i = _next;
             _next = (_next + 1) % _count;
-            if (PoolUtils.Spawn(SpawnEnemy.SpawnPoint, new Vector3(8f, 0f, 0f), Quaternion.Identity)?.Object.GetComponent<Enemy>() is not { } e)
+            if (PoolUtils.Spawn(_holder.World, SpawnEnemy.SpawnPoint, new Vector3(8f, 0f, 0f), Quaternion.Identity)?.Object.GetComponent<Enemy>() is not { } e)
             {
                 return;
             }

@@ -266,7 +266,7 @@ public sealed class ZuAttractMine : Component
         tetherLine?.SetActive(false);
         _introLeft = _expireLeft = _explodeLeft = -1f;
         DelayDisable();
-        BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f + (levelRate * (level - 1)));
+        BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, true, 1f + (levelRate * (level - 1)));
     }
 
     private void DelayDisable()
@@ -461,7 +461,7 @@ public sealed class ZuMineThrower : Component
         placer.objects.Clear();
         for (var i = 0; i < mineCount; i++)
         {
-            if (PoolUtils.Spawn(prefabMine, Vector3.Zero, Quaternion.Identity)?.Object.GetComponent<ZuAttractMine>() is { } mine)
+            if (PoolUtils.Spawn(World, prefabMine, Vector3.Zero, Quaternion.Identity)?.Object.GetComponent<ZuAttractMine>() is { } mine)
             {
                 mines.Add(mine);
                 placer.objects.Add(mine.Transform);

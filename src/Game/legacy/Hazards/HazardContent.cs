@@ -538,7 +538,7 @@ public sealed class ZuHazardCaster : Component
             }
             if (freezeBlast is not null && PlayerController.Instance is { } pc && pc.Exists())
             {
-                PoolUtils.Spawn(freezeBlast, pc.Transform.Position with { Z = 0f }, Quaternion.Identity);
+                PoolUtils.Spawn(World, freezeBlast, pc.Transform.Position with { Z = 0f }, Quaternion.Identity);
             }
         }
     }

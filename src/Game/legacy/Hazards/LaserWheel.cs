@@ -205,7 +205,7 @@ public sealed class ZuLightningStrike : Component
         t.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle * MathF.PI / 180f);
         if (prefabBeam is not null)
         {
-            PoolUtils.Spawn(prefabBeam, t.Position, t.Rotation)?.Object.SetActive(true);
+            PoolUtils.Spawn(World, prefabBeam, t.Position, t.Rotation)?.Object.SetActive(true);
         }
 
         FirstGenBattle.BattleCamera(World)?.ShakeCamera(shakeMult);

@@ -4,8 +4,8 @@ using Engine.Animation;
 public static class HeroSpawn
 {
     /// <summary>A pooled object placed as a bullet impact; null when the spawner refuses it.</summary>
-    public static SceneObject? Impact(string name, Vector3 at) =>
-        BulletController.SpawnImpact(name, at, Quaternion.Identity, ImpactType.BulletImpact, false, 1f)?.Object;
+    public static SceneObject? Impact(World world, string name, Vector3 at) =>
+        BulletController.SpawnImpact(world, name, at, Quaternion.Identity, ImpactType.BulletImpact, false, 1f)?.Object;
 
     /// <summary>Hands an active object back to the default pool; a copy the pool does not know is removed.</summary>
     public static void Despawn(SceneObject o)
@@ -48,7 +48,7 @@ public sealed class HeroEnemyEgg : Component
                 continue;
             }
 
-            var bat = HeroSpawn.Impact(BatTemplate, Transform.Position);
+            var bat = HeroSpawn.Impact(World, BatTemplate, Transform.Position);
             if (bat is null)
             {
                 continue;
@@ -106,8 +106,8 @@ public sealed class EggBat : Component
     {
         yield return Wait.Seconds(5f);
         var at = Transform.Position;
-        HeroSpawn.Impact("FxEnemyTele", at);
-        if (HeroSpawn.Impact(EggTemplate, at) is { } egg)
+        HeroSpawn.Impact(World, "FxEnemyTele", at);
+        if (HeroSpawn.Impact(World, EggTemplate, at) is { } egg)
         {
             egg.SetParent(Object.Parent, keepWorldPlacement: true);
             if (egg.GetComponent<Enemy>() is { } ee && enemy is not null)
@@ -135,7 +135,7 @@ public sealed class EggBat : Component
         var p = Transform.LocalPosition;
         if ((enemy is not null && enemy.hp <= 0f) || p.Y > 6f || p.Y < -6f || p.X > 3.5f || p.X < -3.5f)
         {
-            HeroSpawn.Impact("FxTrapExplose", Transform.Position);
+            HeroSpawn.Impact(World, "FxTrapExplose", Transform.Position);
             StopRoutine(_corSpawn);
             _corSpawn = null;
             isDestroy = true;
@@ -181,8 +181,8 @@ public sealed class HeroEnemyEyeFire : Component
     private IEnumerator Portal()
     {
         yield return Wait.Seconds(1.5f);
-        var a = HeroSpawn.Impact("BulletPortal", Transform.Position);
-        var b = HeroSpawn.Impact("BulletPortal", Transform.Position);
+        var a = HeroSpawn.Impact(World, "BulletPortal", Transform.Position);
+        var b = HeroSpawn.Impact(World, "BulletPortal", Transform.Position);
         var first = HeroRandom.Of(World).Int(0, posPortal.Length);
         var second = first;
         while (posPortal.Length > 1 && second == first)
@@ -214,7 +214,7 @@ public sealed class HeroEnemyEyeFire : Component
         for (var i = 0; i < numDrone; i++)
         {
             yield return Wait.Seconds(1.5f);
-            HeroSpawn.Impact("HeroEnemyEyeFireMini", Transform.Position)?.SetParent(Object.Parent, keepWorldPlacement: true);
+            HeroSpawn.Impact(World, "HeroEnemyEyeFireMini", Transform.Position)?.SetParent(Object.Parent, keepWorldPlacement: true);
         }
     }
 }
@@ -269,14 +269,14 @@ public sealed class HeroModeEnemyFly : Component
 
     private IEnumerator Init()
     {
-        var notice = HeroSpawn.Impact("NotiApear", startPoint);
+        var notice = HeroSpawn.Impact(World, "NotiApear", startPoint);
         if (notice is not null)
         {
             notice.Transform.Rotation = Transform.Rotation;
         }
 
         yield return Wait.Seconds(HeroRandom.Of(World).Float(1.5f, 2f));
-        HeroSpawn.Impact("FxEnemyTele", startPoint);
+        HeroSpawn.Impact(World, "FxEnemyTele", startPoint);
         if (notice is not null)
         {
             HeroSpawn.Despawn(notice);
@@ -390,7 +390,7 @@ public sealed class HeroJokerAttack : Component
             return;
         }
 
-        PoolUtils.Spawn("BullJoker2", new Vector3(HeroRandom.Of(World).Float(-3.5f, 3.5f), -7f, 0f), Quaternion.Identity);
+        PoolUtils.Spawn(World, "BullJoker2", new Vector3(HeroRandom.Of(World).Float(-3.5f, 3.5f), -7f, 0f), Quaternion.Identity);
         if (++countBubble >= Bubbles)
         {
             isFireBubble = false;
@@ -434,7 +434,7 @@ public sealed class HeroMineCircle : Component, ITriggerContactHandler
             return;
         }
 
-        BulletController.SpawnImpact("Explosion", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "Explosion", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         World.Tweens().KillTarget(Transform);
         HeroSpawn.Despawn(Object);
     }

@@ -121,7 +121,7 @@ public sealed class FlyMother : Component
         var at = (posSpawn ?? Transform).Position;
         for (var i = 0; i < miniEnemy; i++)
         {
-            if (PoolUtils.Spawn<Enemy>(MiniTemplate, at, Quaternion.Identity) is not { } mini)
+            if (PoolUtils.Spawn<Enemy>(World, MiniTemplate, at, Quaternion.Identity) is not { } mini)
             {
                 continue;
             }

@@ -45,7 +45,7 @@ public sealed class SpawnLucky : Component
                 random = Game.Util.EngineRandom.Range(0, 100);
                 if (random <= 4)
                 {
-                    PoolUtils.Spawn(LuckyName, Transform.Position, Transform.Rotation);
+                    PoolUtils.Spawn(World, LuckyName, Transform.Position, Transform.Rotation);
                     ItemManager.Instance.SetCollectLucky(1);
                     Game.Util.GameLog.Info("Older level: a lucky enemy flies in");
                 }

@@ -137,7 +137,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
             CallLater(nameof(flash), 0.15f, () => f.SetActive(false));
         }
 
-        BulletController.SpawnImpact("Explosion", mine.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "Explosion", mine.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         HeroSpawn.Despawn(mine);
         GameLog.Info("Hero circle hit, " + totalHP + " left");
         if (totalHP == 0)
@@ -263,7 +263,7 @@ public sealed class HeroCircleOption : Component, ITriggerContactHandler
                 break;
         }
 
-        BulletController.SpawnImpact("EffBossHit", mine.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "EffBossHit", mine.Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         HeroSpawn.Despawn(mine);
     }
 }

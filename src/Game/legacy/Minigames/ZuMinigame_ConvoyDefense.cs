@@ -173,7 +173,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
         var x = EngineRandom.Value < spawnDirChance ? from.X : -from.X;
         spawnDirChance = x > 0f ? spawnDirChance + ((1f - spawnDirChance) * 0.5f) : spawnDirChance * 0.5f;
         var at = new Vector3(x, from.Y + (allySpawnGapY * laneIndex), 0f);
-        if (PoolUtils.Spawn<ZuCD_Ally>(allyTemplate, at, Quaternion.Identity) is not { } ally)
+        if (PoolUtils.Spawn<ZuCD_Ally>(World, allyTemplate, at, Quaternion.Identity) is not { } ally)
         {
             return null;
         }
@@ -196,7 +196,7 @@ public sealed class ZuMinigame_ConvoyDefense : Component
     /// <summary>The enemy spawn loop is never run: the level places its marked enemies. Kept for a scene that calls it.</summary>
     public ZuCD_Enemy? SpawnEnemy(Vector3 pos)
     {
-        if (PoolUtils.Spawn<ZuCD_Enemy>(enemyTemplate, pos, Quaternion.Identity) is not { } e)
+        if (PoolUtils.Spawn<ZuCD_Enemy>(World, enemyTemplate, pos, Quaternion.Identity) is not { } e)
         {
             return null;
         }
@@ -435,7 +435,7 @@ public sealed class ZuCD_Ally : Component
         Despawn();
         if (!string.IsNullOrEmpty(deathEffect))
         {
-            PoolUtils.Spawn(deathEffect, at, Quaternion.Identity);
+            PoolUtils.Spawn(World, deathEffect, at, Quaternion.Identity);
         }
 
         Sound(acDeadScream);

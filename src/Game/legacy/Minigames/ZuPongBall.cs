@@ -266,7 +266,7 @@ public sealed class ZuPongBall : Component
 
         if (psImpact is not null)
         {
-            PoolUtils.Spawn(psImpact.Name, new Vector3(at, 0f), Quaternion.Identity);
+            PoolUtils.Spawn(World, psImpact.Name, new Vector3(at, 0f), Quaternion.Identity);
         }
 
         Play(acBounce);
@@ -283,12 +283,12 @@ public sealed class ZuPongBall : Component
             var a = (i - ((volleyWays - 1) / 2f)) * volleySpread;
             if (bossSide)
             {
-                if (PoolUtils.Spawn<BulletController>(PlayerController.POOL_BULLET, p, PlayerController.Rotation(a)) is { } b)
+                if (PoolUtils.Spawn<BulletController>(World, PlayerController.POOL_BULLET, p, PlayerController.Rotation(a)) is { } b)
                 {
                     b.setBull(-1, 8, null, 0, 1, BulletController.DEFAULT_SORTORDER, true, playerBulletDamage, playerBulletSpeed, 0f, 0f, 0f, DamageType._NONE, false, false);
                 }
             }
-            else if (PoolUtils.Spawn<EBull>(Enemy.BulletTemplate, p, Engine.Scene.Angles.FromZ(a)) is { } e)
+            else if (PoolUtils.Spawn<EBull>(World, Enemy.BulletTemplate, p, Engine.Scene.Angles.FromZ(a)) is { } e)
             {
                 e.speed = enemyBulletSpeed;
             }

@@ -177,7 +177,7 @@ public sealed class ZuPushableBoxManager : Component
     public ZuPushableBox? SpawnBox()
     {
         var c = NextColumn();
-        if (PoolUtils.Spawn<ZuPushableBox>(boxTemplate, new Vector3(ColumnX(c), GameManager.screenHalfHeight, 0f), Quaternion.Identity) is not { } box)
+        if (PoolUtils.Spawn<ZuPushableBox>(World, boxTemplate, new Vector3(ColumnX(c), GameManager.screenHalfHeight, 0f), Quaternion.Identity) is not { } box)
         {
             return null;
         }
@@ -380,7 +380,7 @@ public sealed class ZuPushableBoxManager : Component
     {
         if (reward.tier >= 0 && reward.tier < psRewardTiers.Length && !string.IsNullOrEmpty(psRewardTiers[reward.tier]))
         {
-            PoolUtils.Spawn(psRewardTiers[reward.tier], reward.pos, Quaternion.Identity);
+            PoolUtils.Spawn(World, psRewardTiers[reward.tier], reward.pos, Quaternion.Identity);
         }
 
         if (reward.tier >= 0 && reward.tier < acRewardTiers.Length)
@@ -392,7 +392,7 @@ public sealed class ZuPushableBoxManager : Component
         for (var i = 0; i < n; i++)
         {
             var turn = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, EngineRandom.Range(-70, 70) * MathF.PI / 180f);
-            if (PoolUtils.Spawn<ZuPushableBoxRewardObject>(tokenTemplate, reward.pos, turn) is { } token)
+            if (PoolUtils.Spawn<ZuPushableBoxRewardObject>(World, tokenTemplate, reward.pos, turn) is { } token)
             {
                 token.Launch(reward.rewardSprite, new Vector2(2f * EngineRandom.Range(-1f, 1f), 2f * EngineRandom.Range(1f, 2f)), EngineRandom.Range(-10f, 10f));
             }
@@ -592,7 +592,7 @@ public sealed class ZuPushableBox : Enemy
         Transform.Position = new Vector3(p.X, MathF.Min(p.Y + distance, m.maxPushableY), 0f);
         if (!string.IsNullOrEmpty(psPush))
         {
-            PoolUtils.Spawn(psPush, Transform.Position, Quaternion.Identity);
+            PoolUtils.Spawn(World, psPush, Transform.Position, Quaternion.Identity);
         }
 
         m.CheckAlignedBox(this);
@@ -609,7 +609,7 @@ public sealed class ZuPushableBox : Enemy
             psCharge?.SetActive(false);
             if (!string.IsNullOrEmpty(psExp))
             {
-                PoolUtils.Spawn(psExp, Transform.Position, Quaternion.Identity);
+                PoolUtils.Spawn(World, psExp, Transform.Position, Quaternion.Identity);
             }
         });
     }

@@ -367,7 +367,7 @@ public sealed class ZuWhackThemAll : Component
         var name = enemyTemplates[EngineRandom.Range(0, enemyTemplates.Length)];
         CallLater("SpawnEnemy" + (_enemyCalls++).ToString(CultureInfo.InvariantCulture), spawnEnemyDelay, () =>
         {
-            if (PoolUtils.Spawn(name, pos, Quaternion.Identity) is { } t && t.Object.GetComponent<Enemy>() is { } e)
+            if (PoolUtils.Spawn(World, name, pos, Quaternion.Identity) is { } t && t.Object.GetComponent<Enemy>() is { } e)
             {
                 if (e.maxHp > 0f)
                 {
@@ -385,7 +385,7 @@ public sealed class ZuWhackThemAll : Component
     {
         if (bombTemplates.Length > 0)
         {
-            PoolUtils.Spawn(bombTemplates[EngineRandom.Range(0, bombTemplates.Length)], pos, Quaternion.Identity);
+            PoolUtils.Spawn(World, bombTemplates[EngineRandom.Range(0, bombTemplates.Length)], pos, Quaternion.Identity);
         }
     }
 
@@ -435,7 +435,7 @@ public sealed class ZuWhackThemAll : Component
 
         for (var i = 0; i < count; i++)
         {
-            if (PoolUtils.Spawn<ZuHomingCoin>(homingCoinTemplate, at, Quaternion.Identity) is { } c)
+            if (PoolUtils.Spawn<ZuHomingCoin>(World, homingCoinTemplate, at, Quaternion.Identity) is { } c)
             {
                 c.target = homingCoinTarget;
             }
@@ -444,7 +444,7 @@ public sealed class ZuWhackThemAll : Component
 
     private void FloatText(string text, Colour colour, Vector3 at)
     {
-        if (floatTextTemplate.Length == 0 || PoolUtils.Spawn<ZuFloatUpText>(floatTextTemplate, at, Quaternion.Identity) is not { } f)
+        if (floatTextTemplate.Length == 0 || PoolUtils.Spawn<ZuFloatUpText>(World, floatTextTemplate, at, Quaternion.Identity) is not { } f)
         {
             return;
         }
@@ -459,11 +459,11 @@ public sealed class ZuWhackThemAll : Component
         f.Float(text, FloatSeconds, FloatRise);
     }
 
-    private static void Effect(string template, Vector3 at)
+    private void Effect(string template, Vector3 at)
     {
         if (!string.IsNullOrEmpty(template) && at != defaultVector)
         {
-            PoolUtils.Spawn(template, at, Quaternion.Identity);
+            PoolUtils.Spawn(World, template, at, Quaternion.Identity);
         }
     }
 

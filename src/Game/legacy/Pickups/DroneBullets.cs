@@ -171,7 +171,7 @@ public sealed class BombDrone9 : Component
 
         PickupSounds.Play("Bomb+1", 1f);
         var name = isPVPSkin ? "BombDrone9PVPExplose" : "BombDrone9Explose";
-        if (PoolUtils.Spawn<BombDrone9Explose>(name, Transform.Position, Quaternion.Identity) is { } exp)
+        if (PoolUtils.Spawn<BombDrone9Explose>(World, name, Transform.Position, Quaternion.Identity) is { } exp)
         {
             exp.SetInfo(damage);
         }

@@ -108,7 +108,7 @@ public partial class Enemy
         }
 
         bonusMini = EngineRandom.Range(0, available);
-        if (PoolUtils.Spawn<BonusMiniController>(BonusMiniController.Template, Transform.Position, Quaternion.Identity) is { } mini)
+        if (PoolUtils.Spawn<BonusMiniController>(World, BonusMiniController.Template, Transform.Position, Quaternion.Identity) is { } mini)
         {
             mini.SetType(bonusMini);
             gm.isDropMini = true;
@@ -134,7 +134,7 @@ public partial class Enemy
             return;
         }
 
-        if (PoolUtils.Spawn<ItemEvolveController>(ItemEvolveController.Template, Transform.Position, Transform.Rotation) is { } stone)
+        if (PoolUtils.Spawn<ItemEvolveController>(World, ItemEvolveController.Template, Transform.Position, Transform.Rotation) is { } stone)
         {
             stone.SetInfoStone(true);
         }

@@ -35,7 +35,7 @@ public partial class Enemy
     /// <summary>Every drop a kill makes.</summary>
     public void DropsOnKill()
     {
-        if (!PoolUtils.isPoolAvailable)
+        if (!PoolUtils.isPoolAvailable(World))
         {
             return;
         }
@@ -75,7 +75,7 @@ public partial class Enemy
             return null;
         }
 
-        var bonus = PoolUtils.Spawn<BonusController>(GameManager.BonusTemplate, Transform.Position, Quaternion.Identity);
+        var bonus = PoolUtils.Spawn<BonusController>(World, GameManager.BonusTemplate, Transform.Position, Quaternion.Identity);
         bonus?.SetType(index, false, -1);
         return bonus;
     }
@@ -174,7 +174,7 @@ public partial class Enemy
             return;
         }
 
-        if (PoolUtils.Spawn<BonusMiniController>(BonusMiniController.Template, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity) is { } mini)
+        if (PoolUtils.Spawn<BonusMiniController>(World, BonusMiniController.Template, Transform.Position + new Vector3(0f, 0.5f, 0f), Quaternion.Identity) is { } mini)
         {
             mini.SetType(bonusMini);
             gm.isDropMini = true;
@@ -212,7 +212,7 @@ public partial class Enemy
 
         gm.typeEvolveDrop = ItemManager.Instance.GetTypeStoneDrop(PlayerController.Instance?.typeBull ?? 0);
         if (gm.CheckCappingStone(gm.typeEvolveDrop)
-            && PoolUtils.Spawn<ItemEvolveController>(ItemEvolveController.Template, Transform.Position, Quaternion.Identity) is { } stone)
+            && PoolUtils.Spawn<ItemEvolveController>(World, ItemEvolveController.Template, Transform.Position, Quaternion.Identity) is { } stone)
         {
             stone.SetInfoStone(false);
         }
@@ -282,7 +282,7 @@ public partial class Enemy
 
         for (var i = 0; i < count; i++)
         {
-            if (PoolUtils.Spawn<ItemDropRewarDailyChalenge>(ItemDropRewarDailyChalenge.Template, Transform.Position, Transform.Rotation) is { } pickup)
+            if (PoolUtils.Spawn<ItemDropRewarDailyChalenge>(World, ItemDropRewarDailyChalenge.Template, Transform.Position, Transform.Rotation) is { } pickup)
             {
                 pickup.SetReward(FirstGenDaily.TypeChallenge.Gold, gold);
                 dailyPickupsDropped++;

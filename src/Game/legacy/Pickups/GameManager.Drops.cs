@@ -394,7 +394,7 @@ public partial class GameManager
     /// <summary>A power-up pickup of a kind from the pool at a place.</summary>
     public BonusController? DropBonus(int index, Vector3 pos, int skinIndex)
     {
-        var bonus = PoolUtils.Spawn<BonusController>(BonusTemplate, pos, Quaternion.Identity);
+        var bonus = PoolUtils.Spawn<BonusController>(World, BonusTemplate, pos, Quaternion.Identity);
         bonus?.SetType(index, false, skinIndex);
         return bonus;
     }

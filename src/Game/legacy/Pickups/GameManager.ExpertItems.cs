@@ -409,7 +409,7 @@ public partial class GameManager
                     break;
                 case ExpertItem_EffectId.DropBonusShip when !ItemManager.isSpecialMode && !ItemManager.isSpecialDrone:
                     DropShipBonus(new Vector3(0f, 3f, 0f), -1, -1);
-                    PlayEIPopUpEffect(new Vector3(0f, 3f, 0f), item.itemId, 0.8f);
+                    PlayEIPopUpEffect(World, new Vector3(0f, 3f, 0f), item.itemId, 0.8f);
                     break;
                 case ExpertItem_EffectId.SwapShipToPower when lastBonusDropped is not null:
                     SwapShipToPower();
@@ -568,9 +568,9 @@ public partial class GameManager
                 _swapIn = -1f;
                 if (_swapOf is { } ship && ship.Object.Exists() && ship.Object.ActiveInHierarchy)
                 {
-                    var power = PoolUtils.Spawn<BonusController>(BonusTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
+                    var power = PoolUtils.Spawn<BonusController>(World, BonusTemplate, new Vector3(0f, 1.5f, 0f), Quaternion.Identity);
                     power?.SetType(BonusController.BULLET_ITEM_INDEX, false, -1);
-                    PlayEIPopUpEffect(new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 0.8f);
+                    PlayEIPopUpEffect(World, new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 0.8f);
                 }
 
                 _swapOf = null;

@@ -393,7 +393,7 @@ public sealed partial class MiniShipController
             case Rocket:
                 PickupSounds.Play("BulletRocket3", shotVolume);
                 var o = p + new Vector3(0f, 0.2f, 0f);
-                var rocket = PoolUtils.Spawn<BulletController>(RocketPool, o, PlayerController.Rotation(q.Rot));
+                var rocket = PoolUtils.Spawn<BulletController>(World, RocketPool, o, PlayerController.Rotation(q.Rot));
                 if (rocket is not null)
                 {
                     rocket.target = q.Rot < 0f ? getDirLeft() : q.Rot > 0f ? getDirRight() : getDirCenter();
@@ -410,7 +410,7 @@ public sealed partial class MiniShipController
                 break;
             case Bomb9:
                 PickupSounds.Play("ShortMissileLaunch", shotVolume);
-                if (PoolUtils.Spawn<BombDrone9>(BombPool, p, System.Numerics.Quaternion.Identity) is { } bomb)
+                if (PoolUtils.Spawn<BombDrone9>(World, BombPool, p, System.Numerics.Quaternion.Identity) is { } bomb)
                 {
                     bomb.SetInfo(damage);
                     shotsFired++;
@@ -418,7 +418,7 @@ public sealed partial class MiniShipController
 
                 break;
             case SupportCall:
-                if (Player.Instance is { } body && PoolUtils.Spawn<BonusMiniController>(BonusMiniController.Template, body.Transform.Position, System.Numerics.Quaternion.Identity) is { } mini)
+                if (Player.Instance is { } body && PoolUtils.Spawn<BonusMiniController>(World, BonusMiniController.Template, body.Transform.Position, System.Numerics.Quaternion.Identity) is { } mini)
                 {
                     mini.SetType(EngineRandom.Range(0, 9));
                 }
@@ -456,7 +456,7 @@ public sealed partial class MiniShipController
         var skin = SkinIndex;
         var sprites = ShotSprites[row];
         var index = skin >= 0 && skin < sprites.Length && sprites[skin] >= 0 ? sprites[skin] : sprites[0];
-        if (PoolUtils.Spawn<BulletController>(BulletPool, at, PlayerController.Rotation(rot)) is not { } bc)
+        if (PoolUtils.Spawn<BulletController>(World, BulletPool, at, PlayerController.Rotation(rot)) is not { } bc)
         {
             return;
         }
@@ -807,7 +807,7 @@ public sealed partial class MiniShipController
 
     private void Blast8()
     {
-        BulletController.SpawnImpact(BlastFx, Transform.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+        BulletController.SpawnImpact(World, BlastFx, Transform.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
         PickupSounds.Play("Bomb+1", 1f);
         FirstGenBattle.BattleCamera(World)?.ShakeCamera(true, 1f, 0.5f, 10, 90f, false, true);
         UIRewardAll.Vibrate(World, 2);
@@ -866,7 +866,7 @@ public sealed partial class MiniShipController
         }
 
         PickupSounds.Play("MissileLaunch1", shotVolume);
-        if (PoolUtils.Spawn<BulletDrone10>(BladePool, Transform.Position, System.Numerics.Quaternion.Identity) is { } blade)
+        if (PoolUtils.Spawn<BulletDrone10>(World, BladePool, Transform.Position, System.Numerics.Quaternion.Identity) is { } blade)
         {
             _bladeOut = true;
             ShowBody(false);

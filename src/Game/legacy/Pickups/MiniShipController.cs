@@ -296,8 +296,8 @@ public sealed partial class MiniShipController : Component
 
         ClearSlot();
         var at = Transform.Position;
-        BulletController.SpawnImpact("EffHitBull10", at, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
-        BulletController.SpawnImpact("EffHitBull7", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "EffHitBull10", at, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+        BulletController.SpawnImpact(World, "EffHitBull7", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         Transform.LocalPosition = savePosition;
         Object.SetActive(false);
     }

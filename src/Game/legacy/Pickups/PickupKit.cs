@@ -63,7 +63,7 @@ public static class PickupContact
             return;
         }
 
-        if (!PoolUtils.isPoolAvailable || !PoolUtils.Despawn(o.Transform))
+        if (!PoolUtils.isPoolAvailable(o.World) || !PoolUtils.Despawn(o.Transform))
         {
             o.SetActive(false);
         }

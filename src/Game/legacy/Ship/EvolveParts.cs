@@ -38,7 +38,7 @@ public class ZuEvolveBull3 : Component
 
         OnBurst();
 
-        BulletController.SpawnImpact("FxBull6InjExp", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, false, 1f);
+        BulletController.SpawnImpact(World, "FxBull6InjExp", Transform.Position, Quaternion.Identity, ImpactType.DeadExplosion, false, 1f);
         yield return Wait.Seconds(colLifeTime);
         yield return Wait.Seconds(lifeTime - colLifeTime);
         if (bulletCtrl is { } b)
@@ -279,7 +279,7 @@ public class ZuEvolve3Drone : Component, IEvolve3Drone
         var hit = PlayerController.RayFirst(muzzle.Position, up, 20f);
         var target = hit.enemy is not null || hit.stone is not null ? hit.point with { Z = 0f } : muzzle.Position + (up * 10f);
         var stage = Math.Clamp(Player.Instance?.evolveLevel ?? 0, 0, 2);
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_3Evolve" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), muzzle.Position, Quaternion.Identity);
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_3Evolve" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture), muzzle.Position, Quaternion.Identity);
         if (bullet is null)
         {
             return;

@@ -148,7 +148,7 @@ public partial class Player
         PlayDeadExplosion(false);
         if (gm.mod_NoPowerLossChance.Check(1f))
         {
-            PoolUtils.Spawn("FxPowerSaver", Transform.Position, Quaternion.Identity);
+            PoolUtils.Spawn(World, "FxPowerSaver", Transform.Position, Quaternion.Identity);
         }
         else if (controller is { } pc)
         {
@@ -336,7 +336,7 @@ public partial class Player
             }
 
             hud.UpdateBoosters();
-            GameManager.PlayEIPopUpEffect(Transform.Position + new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 1f);
+            GameManager.PlayEIPopUpEffect(World, Transform.Position + new Vector3(0f, 1.5f, 0f), ExpertItemId.NONE, 1f);
         }
 
         isReleasingChrono = false;

@@ -130,7 +130,7 @@ public partial class Player
         Health?.TakeDamage(damage);
         hitsTaken++;
         hitCharged?.Invoke(damage);
-        BulletController.SpawnImpact("EffHitBull8", Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 3f);
+        BulletController.SpawnImpact(World, "EffHitBull8", Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 3f);
     }
 
     /// <summary>Hits charged since the battle began (for the HUD and checks; the older ship keeps no health).</summary>

@@ -447,7 +447,7 @@ public partial class Player
     {
         if (column is null || !column.Exists())
         {
-            column = PoolUtils.Spawn(key, new Vector3(Transform.Position.X, 0f, 0f), Quaternion.Identity)?.Object;
+            column = PoolUtils.Spawn(World, key, new Vector3(Transform.Position.X, 0f, 0f), Quaternion.Identity)?.Object;
             if (column is null)
             {
                 if (!_columnMissingLogged)

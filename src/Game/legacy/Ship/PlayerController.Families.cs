@@ -96,7 +96,7 @@ public partial class PlayerController
             rot *= 0.7f;
         }
 
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer", position, Rotation(rot));
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer", position, Rotation(rot));
         if (bullet is null)
         {
             return null;
@@ -162,7 +162,7 @@ public partial class PlayerController
             rot = ship2_skin4_maxRot * MathF.Sin(Clock.Time * ship2_skin4_rotSpeed) * rot;
         }
 
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer", position, Rotation(rot));
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer", position, Rotation(rot));
         if (bullet is null)
         {
             return null;

@@ -329,7 +329,7 @@ public partial class PlayerController
     /// <summary>The electro bomb's chain shot.</summary>
     public BulletController? FireChain(Vector3 position, float rot, float dmg)
     {
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_Chain", position, Rotation(rot));
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_Chain", position, Rotation(rot));
         if (bullet is null)
         {
             return null;
@@ -365,7 +365,7 @@ public partial class PlayerController
             start = Transform.Position;
         }
 
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer", start, Rotation(startRot));
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer", start, Rotation(startRot));
         if (bullet is null)
         {
             return null;

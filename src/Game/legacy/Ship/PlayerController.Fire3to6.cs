@@ -155,7 +155,7 @@ public partial class PlayerController
         }
 
         index = Math.Clamp(index, 0, ship3_bullScale.Length - 1);
-        var bullet = PoolUtils.Spawn<BulletController>(POOL_BULLET, position + offset, Rotation(angle));
+        var bullet = PoolUtils.Spawn<BulletController>(World, POOL_BULLET, position + offset, Rotation(angle));
         if (bullet is null)
         {
             return null;
@@ -178,7 +178,7 @@ public partial class PlayerController
         FireLook.Dress(bullet, 3, ItemManager.indexSkinSpaceship3, isExtra);
         if (isExtra)
         {
-            bullet.AttachGlow(ZuBulletConfig.instance?.colorShip3Skin4 ?? new Engine.Maths.Colour(0f, 1f, 1f, 1f));
+            bullet.AttachGlow(ZuBulletConfig.Of(World)?.colorShip3Skin4 ?? new Engine.Maths.Colour(0f, 1f, 1f, 1f));
         }
 
         return bullet;
@@ -549,7 +549,7 @@ public partial class PlayerController
         var scale = (isMiniBoss ? 2f : 1f) * (EvolveLevel < 2 ? 0.66f : 1f);
         var damage = isMiniBoss ? 2f * e : 0.9f * e;
         AreaDamage(position, bull6_injExp_radius * scale, damage, DamageType._NONE);
-        BulletController.SpawnImpact("FxBull6InjExp", position, Quaternion.Identity, ImpactType.DeadExplosion, false, scale);
+        BulletController.SpawnImpact(World, "FxBull6InjExp", position, Quaternion.Identity, ImpactType.DeadExplosion, false, scale);
     }
 
     public IEnumerator Bull6_injExp_startCooldown()

@@ -212,7 +212,7 @@ public partial class PlayerController
 
         var target = _bull7Candidates[EngineRandom.Range(0, _bull7Candidates.Count)];
         var from = evolve7_bullOri is { } o && o.Object.Exists() ? o.Position : Transform.Position + new Vector3(0f, 0.8f, 0f);
-        var bullet = PoolUtils.Spawn<BulletController>("BullPlayer_7Evolve", from, Quaternion.Identity);
+        var bullet = PoolUtils.Spawn<BulletController>(World, "BullPlayer_7Evolve", from, Quaternion.Identity);
         if (bullet is null)
         {
             return false;
@@ -490,7 +490,7 @@ public partial class PlayerController
     /// <summary>A bursting shell's ten homing sub shots, five pairs, the right one first.</summary>
     public void Burst10(Vector3 at)
     {
-        BulletController.SpawnImpact("EffHitBull10", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "EffHitBull10", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         SoundManager.instance?.PlayOneShot(FirstGenContent.Bullet10, 0.3f);
         foreach (var (x, angle) in Burst10Pairs)
         {
@@ -593,7 +593,7 @@ public partial class PlayerController
             }
         }
 
-        BulletController.SpawnImpact("EffHitBull8", hit.point, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+        BulletController.SpawnImpact(World, "EffHitBull8", hit.point, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
     }
 
     // ---- Chains ----
@@ -613,7 +613,7 @@ public partial class PlayerController
     private BulletController? ChainShot(string pool, Vector3 position, Transform? startTrans, int maxJumps, float damage, float campaignMult, DamageType type)
     {
         var at = startTrans?.Position ?? position;
-        var bullet = PoolUtils.Spawn<BulletController>(pool, at, Quaternion.Identity);
+        var bullet = PoolUtils.Spawn<BulletController>(World, pool, at, Quaternion.Identity);
         if (bullet is null)
         {
             return null;
@@ -687,7 +687,7 @@ public partial class PlayerController
 
             case BulletHitReaction.Ship4Missile:
                 AreaDamage(at, ship4skin4_expRadius, bullet.reactDmg * ship4skin4_expDmgMult, DamageType._NONE);
-                BulletController.SpawnImpact(ship4skin4_missileExp, at, Quaternion.Identity, ImpactType.DeadExplosion, false, 1f);
+                BulletController.SpawnImpact(World, ship4skin4_missileExp, at, Quaternion.Identity, ImpactType.DeadExplosion, false, 1f);
                 break;
             case BulletHitReaction.Ship7Sub:
                 OnBull7SubHit(bullet);

@@ -64,7 +64,7 @@ public partial class PlayerController
     public BulletController? ShootBullet(string pool, Vector3 at, float rot, int box, Enemy? target, int type, float dmg, float speed,
         int sortOrder = BulletController.DEFAULT_SORTORDER, DamageType dmgType = DamageType._NONE)
     {
-        var bullet = PoolUtils.Spawn<BulletController>(pool, at, Rotation(rot));
+        var bullet = PoolUtils.Spawn<BulletController>(World, pool, at, Rotation(rot));
         if (bullet is null)
         {
             return null;

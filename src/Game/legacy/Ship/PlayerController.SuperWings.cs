@@ -62,7 +62,7 @@ public partial class PlayerController
     }
 
     /// <summary>The burning wing: a screen-wide burning zone from the pool at the origin.</summary>
-    public SceneObject? BurningWing() => PoolUtils.Spawn(BurningWingTemplate, Vector3.Zero, Quaternion.Identity)?.Object;
+    public SceneObject? BurningWing() => PoolUtils.Spawn(World, BurningWingTemplate, Vector3.Zero, Quaternion.Identity)?.Object;
 
     /// <summary>A ship pickup of the current ship at the origin, with the ice pulse (not for ship 10, random-ship matches or special mode).</summary>
     public BonusController? ActiveTransformWings()
@@ -73,7 +73,7 @@ public partial class PlayerController
         }
 
         PlayIcePulse();
-        var bonus = PoolUtils.Spawn<BonusController>(GameManager.BonusTemplate, Vector3.Zero, Quaternion.Identity);
+        var bonus = PoolUtils.Spawn<BonusController>(World, GameManager.BonusTemplate, Vector3.Zero, Quaternion.Identity);
         bonus?.SetType(typeBull + 1, false, -1);
         return bonus;
     }

@@ -198,8 +198,8 @@ public partial class PlayerController
         var at = Transform.Position + new Vector3(0f, 1f, 0f);
         var skin = ItemManager.indexSkinSpaceship9;
         var ballName = skin is >= 1 and <= 6 ? "fireball" + (skin + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) : "fireball";
-        var ball = PoolUtils.Spawn(ballName, at, Quaternion.Identity);
-        bullet = PoolUtils.Spawn<BulletController>(POOL_BULLET, at, Quaternion.Identity);
+        var ball = PoolUtils.Spawn(World, ballName, at, Quaternion.Identity);
+        bullet = PoolUtils.Spawn<BulletController>(World, POOL_BULLET, at, Quaternion.Identity);
         if (bullet is null)
         {
             return;

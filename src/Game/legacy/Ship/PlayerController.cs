@@ -437,7 +437,7 @@ public partial class PlayerController : Component
     {
         if (HeroCircle.TakeMine())
         {
-            if (PoolUtils.Spawn("HeroMine", Transform.Position, Quaternion.Identity) is { } mine)
+            if (PoolUtils.Spawn(World, "HeroMine", Transform.Position, Quaternion.Identity) is { } mine)
             {
                 HeroCircle.MineDropped(mine.Object);
             }

@@ -255,7 +255,7 @@ public sealed class Ship10Controller : Component
     {
         var a = Math.Clamp(DecodeData.Get("PowerUpShipDC2" + "10", 0), 0, 20);
         var k = Math.Clamp(ItemManager.indexSkinSpaceship10, 0, skillBulletId.Length - 1);
-        var bullet = PoolUtils.Spawn<BulletController>(skillBulletId[k], position, Quaternion.Identity);
+        var bullet = PoolUtils.Spawn<BulletController>(World, skillBulletId[k], position, Quaternion.Identity);
         if (bullet is null)
         {
             return null;

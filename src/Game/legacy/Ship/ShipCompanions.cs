@@ -76,7 +76,7 @@ public sealed class DroneWings : Component
                 var at = wings!.Transform.Position;
                 wings.SetActive(false);
                 restarts++;
-                BulletController.SpawnImpact("EffHitBull8", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+                BulletController.SpawnImpact(World, "EffHitBull8", at, Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
                 continue;
             }
 

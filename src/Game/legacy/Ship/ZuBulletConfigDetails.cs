@@ -54,7 +54,7 @@ public sealed class ZuBulletConfig_Details : Component
     public List<Sprite?> ship10_bullSub1_sprites = [];
     public List<Sprite?> ship10_bullSub2_sprites = [];
 
-    public static ZuBulletConfig_Details? instance => Record.Get();
+    public static ZuBulletConfig_Details? Of(World world) => Record.Get(world);
 
     /// <summary>Takes the nineteen lists from the record (copies, so later edits stay apart).</summary>
     public void CopyFromConfig()
@@ -126,7 +126,7 @@ public sealed class ZuBulletConfig_Details : Component
         {
             var o = b.Create("ZuBulletConfig_Details");
             var d = o.AddComponent<ZuBulletConfig_Details>();
-            d.config = ZuBulletConfig.instance;
+            d.config = ZuBulletConfig.Of(world);
             d.CopyFromConfig();
             return o;
         });

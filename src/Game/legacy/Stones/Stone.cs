@@ -238,7 +238,7 @@ public class Stone : Component
 
         if (chicken && !checkTake)
         {
-            BulletController.SpawnImpact("EffHitBull7", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+            BulletController.SpawnImpact(World, "EffHitBull7", Transform.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
             TakeDmg();
         }
 
@@ -319,7 +319,7 @@ public class Stone : Component
         }
         else
         {
-            PoolUtils.Spawn("ExStone", Transform.Position, Quaternion.Identity);
+            PoolUtils.Spawn(World, "ExStone", Transform.Position, Quaternion.Identity);
         }
     }
 

@@ -86,7 +86,7 @@ public sealed class StoneWave : BaseSpawner
         }
 
         _pending--;
-        var s = PoolUtils.Spawn<Stone>(StoneTemplate, new Vector3(so.x, so.y, 0f), Quaternion.Identity);
+        var s = PoolUtils.Spawn<Stone>(World, StoneTemplate, new Vector3(so.x, so.y, 0f), Quaternion.Identity);
         if (s is null)
         {
             yield break;

@@ -78,7 +78,7 @@ public static class SupportGunDrop
     public static SupportGunController? Spawn(World world, Vector3 at)
     {
         Register(world);
-        return PoolUtils.Spawn<SupportGunController>(Name, new Vector3(at.X, at.Y, 0f), Quaternion.Identity);
+        return PoolUtils.Spawn<SupportGunController>(world, Name, new Vector3(at.X, at.Y, 0f), Quaternion.Identity);
     }
 
     // Body, turning barrel, countdown bar, beacon and pilot.

@@ -371,7 +371,7 @@ public sealed class TrapTotemItem : Component
             boxCollider.armed = false;
         }
 
-        ArenaTrap.Impact("FxEnemyTele", Transform.Position);
+        ArenaTrap.Impact(World, "FxEnemyTele", Transform.Position);
         TrapItems.Release(Transform);
     }
 

@@ -27,8 +27,8 @@ public abstract class ArenaTrap : Component
     }
 
     /// <summary>A pooled hazard by name at a position, as a bullet impact (skipped when the impact limit is reached).</summary>
-    public static Transform? Impact(string name, Vector3 position) =>
-        BulletController.SpawnImpact(name, position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+    public static Transform? Impact(World world, string name, Vector3 position) =>
+        BulletController.SpawnImpact(world, name, position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
 
     protected static string? Short(int have, int need, string what) =>
         have < need ? have.ToString(System.Globalization.CultureInfo.InvariantCulture) + " " + what + ", needs " + need.ToString(System.Globalization.CultureInfo.InvariantCulture) : null;
@@ -84,7 +84,7 @@ public sealed class TrapRocket : ArenaTrap
         var x = mark.Transform.Position.X;
         yield return Wait.Seconds(waitExplose);
         mark.SetActive(false);
-        PoolUtils.Spawn(Hazard, new Vector3(x, TopY, 0f), Quaternion.Identity);
+        PoolUtils.Spawn(World, Hazard, new Vector3(x, TopY, 0f), Quaternion.Identity);
     }
 }
 
@@ -106,7 +106,7 @@ public sealed class TrapExploseArena : ArenaTrap
     {
         if (isNotRandom)
         {
-            Impact(Hazard, posInit);
+            Impact(World, Hazard, posInit);
             return;
         }
 
@@ -132,7 +132,7 @@ public sealed class TrapExploseArena : ArenaTrap
         mark.SetActive(true);
         yield return Wait.Seconds(waitExplose);
         mark.SetActive(false);
-        Impact(Hazard, at);
+        Impact(World, Hazard, at);
     }
 }
 
@@ -159,7 +159,7 @@ public sealed class TrapBlackHole : ArenaTrap
         randomTime = TrapServices.Of(World).Draws.Real(1f, 3f);
         var at = new Vector3(TrapServices.Of(World).Draws.Real(-3.5f, 3.5f), TrapServices.Of(World).Draws.Real(-6f, -2f), 0f);
         yield return Wait.Seconds(randomTime);
-        Impact(Hazard, at);
+        Impact(World, Hazard, at);
     }
 }
 
@@ -202,7 +202,7 @@ public sealed class TrapWebSpider : ArenaTrap
         mark.SetActive(true);
         yield return Wait.Seconds(waitNoti);
         mark.SetActive(false);
-        Impact(Hazard, at);
+        Impact(World, Hazard, at);
     }
 }
 
@@ -248,7 +248,7 @@ public sealed class TrapGift : ArenaTrap
         mark.SetActive(true);
         yield return Wait.Seconds(waitHide);
         mark.SetActive(false);
-        Impact(Hazard, new Vector3(x, DropY, 0f));
+        Impact(World, Hazard, new Vector3(x, DropY, 0f));
     }
 }
 
@@ -284,7 +284,7 @@ public sealed class TrapTotemArena : ArenaTrap
         var wait = nextTime;
         var at = new Vector3(TrapServices.Of(World).Draws.Real(-3f, 3f), TrapServices.Of(World).Draws.Real(-1f, 5.5f), 0f);
         yield return Wait.Seconds(wait);
-        Impact(Hazard, at);
+        Impact(World, Hazard, at);
     }
 }
 
@@ -318,7 +318,7 @@ public sealed class TrapWallArena : ArenaTrap
         posY--;
         var h = posY;
         yield return Wait.Seconds(wait);
-        Impact(Hazard, new Vector3(0f, h, 0f));
+        Impact(World, Hazard, new Vector3(0f, h, 0f));
     }
 }
 

@@ -144,7 +144,7 @@ public sealed class DronePVPSkill : Component
         yield return Wait.Seconds(3f);
         transShield.MoveXTo(3f, 3f).SetEase(Ease.Linear);
         yield return Wait.Seconds(3f);
-        BulletController.SpawnImpact(Impact, transShield.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+        BulletController.SpawnImpact(World, Impact, transShield.Position, Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
         transShield.Object.SetActive(false);
     }
 

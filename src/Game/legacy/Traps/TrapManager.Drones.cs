@@ -71,7 +71,7 @@ public sealed partial class TrapManager
             yield return Wait.Seconds(Drone8HoverSeconds);
             body.MoveYTo(-2.7f, 1f).SetEase(Ease.Linear);
             yield return Wait.Seconds(1f);
-            BulletController.SpawnImpact(DronePVPSkill.Impact, body.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+            BulletController.SpawnImpact(World, DronePVPSkill.Impact, body.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
             skill.ubhShot?.StartShotRoutine();
             o.SetActive(false);
             yield break;
@@ -83,7 +83,7 @@ public sealed partial class TrapManager
         }
 
         yield return Wait.Seconds(drone == 10 ? Drone10SkillSeconds : DroneSkillSeconds);
-        BulletController.SpawnImpact(DronePVPSkill.Impact, skill.Transform.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
+        BulletController.SpawnImpact(World, DronePVPSkill.Impact, skill.Transform.Position, System.Numerics.Quaternion.Identity, ImpactType.BulletImpact, false, 1f);
         o.SetActive(false);
     }
 }

@@ -100,7 +100,7 @@ public sealed class ZuPvpDetonator : Component
 
     private void FireBullTrap(Vector3 from)
     {
-        if (PoolUtils.Spawn(BullTrap.Hazard, from, Quaternion.Identity) is not { } t || t.Object.GetComponent<BullTrap>() is not { } bull)
+        if (PoolUtils.Spawn(World, BullTrap.Hazard, from, Quaternion.Identity) is not { } t || t.Object.GetComponent<BullTrap>() is not { } bull)
         {
             return;
         }

@@ -42,17 +42,7 @@ public static class MinigameScenes
         });
 
     // Behind the loading screen when the game has one, as every other scene change.
-    private static void Go(string scene)
-    {
-        if (WaitScene.Instance is { } wait)
-        {
-            wait.LoadScene(scene, false, true);
-        }
-        else
-        {
-            IxSceneSystem.LoadScene(scene);
-        }
-    }
+    private static void Go(string scene) => Game.App.Scenes.LoadingSceneFlow.Change(scene);
 
     private static void BuildBombMaster(World world)
     {

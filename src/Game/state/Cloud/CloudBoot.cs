@@ -23,7 +23,7 @@ public static class CloudBoot
         services.Localize = Localize;
         services.HideTopPopup = HideTopPopup;
         services.AskSavedGame = (other, text, answer) => AskSavedGame(services, other, text, answer);
-        services.Restart = () => IxSceneSystem.RestartGame(ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        services.Restart = () => IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
 
     private static int IndexOf(IReadOnlyList<string> list, string value)

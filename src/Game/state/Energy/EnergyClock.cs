@@ -11,13 +11,12 @@ public static class EnergyClock
     public const string Key = "energyAt";
 
     /// <summary>
-    /// A change from a full balance starts the server's count at the change, as the server counts it; below the cap the
-    /// count goes on from where it was. The server's answer then restates the time.
+    /// A change from a full balance (at or above <paramref name="cap"/>) starts the server's count at the change, as the
+    /// server counts it; below the cap the count goes on from where it was. The server's answer then restates the time.
     /// </summary>
-    public static void NoteChange(long before, DateTime utcNow)
+    public static void NoteChange(long before, int cap, DateTime utcNow)
     {
-        // The static store's change has no world of its own: the attached game's cap.
-        if (before >= TeskBrailo.TeskUtil.GetMaxEneryCollec(Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null))
+        if (before >= cap)
         {
             Game.State.Mirror.DataManager.SetData(Key, new DateTimeOffset(DateTime.SpecifyKind(utcNow, DateTimeKind.Utc)).ToUnixTimeMilliseconds());
         }

@@ -33,7 +33,7 @@ public static partial class TeskUtil
     }
 
     /// <summary>The name of the scene that is active now.</summary>
-    public static string GetSceneNameActive() => IxSceneSystem.GetSceneCurrentName();
+    public static string GetSceneNameActive(World world) => IxSceneSystem.GetSceneCurrentName(world);
 
     /// <summary>Each server equipment record converted, in order.</summary>
     public static ItemData[] ConvertItemData(Game.EquipmentWSExtension.ItemRawData[] datas)

@@ -213,7 +213,7 @@ public static class CurrencyDataSystem
                 MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
                 break;
             case RewardItem.Energy:
-                EnergyClock.NoteChange((long)Energy - val, TimeFromToGoogle.UtcNow());
+                EnergyClock.NoteChange((long)Energy - val, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
                 energyChangeListner?.Invoke(val);
                 MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
                 break;
@@ -304,7 +304,7 @@ public static class CurrencyDataSystem
 
         var before = Energy;
         Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2", TakeEnergyAnswer);
-        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
         if (val < 0)
         {
@@ -344,7 +344,7 @@ public static class CurrencyDataSystem
             return;
         }
 
-        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(change);
         if (change < 0)
         {
@@ -358,7 +358,7 @@ public static class CurrencyDataSystem
     {
         var before = Energy;
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
-        EnergyClock.NoteChange(before, TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
         MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
     }

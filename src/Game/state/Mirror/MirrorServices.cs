@@ -84,6 +84,9 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>Queues work on the world's main loop; before a world is attached, nowhere.</summary>
     public Action<Action> PostToMainLoop { get; set; }
 
+    /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
+    public Func<int> MaxEnergy { get; set; }
+
     private MirrorServices()
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
@@ -103,9 +106,14 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         HeroicStage = static () => 0;
         SetHeroicStage = static _ => { };
         PostToMainLoop = static _ => { };
+        MaxEnergy = static () => TeskBrailo.TeskUtil.GetMaxEneryCollec(null);
     }
 
-    public static MirrorServices Create(World world) => new() { PostToMainLoop = world.MainLoop.Post };
+    public static MirrorServices Create(World world) => new()
+    {
+        PostToMainLoop = world.MainLoop.Post,
+        MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world),
+    };
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
 

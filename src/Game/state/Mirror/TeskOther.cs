@@ -236,13 +236,13 @@ namespace TeskBrailo
             dictShip = Enum.GetValues<ShipName>().ToDictionary(s => s, s => new ShipsAsset { eName = s });
             _ = Guarded("recipes", async () =>
             {
-                recipeSO = await LoadSO<RecipeSO>("RecipeConfig");
+                recipeSO = await LoadSO<RecipeSO>(World, "RecipeConfig");
                 recipeSO?.Init();
             });
-            _ = Guarded("weekly quests", WeekyQuestManager.LoadDataWeekyQuest);
+            _ = Guarded("weekly quests", () => WeekyQuestManager.LoadDataWeekyQuest(World));
             _ = Guarded("sprites", async () =>
             {
-                spriteSO = await LoadSO<SpriteSO>("SpriteSO");
+                spriteSO = await LoadSO<SpriteSO>(World, "SpriteSO");
                 spriteSO?.Init();
             });
         }
@@ -267,10 +267,10 @@ namespace TeskBrailo
             ];
             foreach (var (key, type) in order)
             {
-                dictBooster[type] = await LoadSO<Game.BoosterDataSO>(key);
+                dictBooster[type] = await LoadSO<Game.BoosterDataSO>(World, key);
             }
 
-            starRequireGameModeSO = await LoadSO<StarRequireGameModeSO>("StarRequireGameModeSO");
+            starRequireGameModeSO = await LoadSO<StarRequireGameModeSO>(World, "StarRequireGameModeSO");
         }
 
         private static async Task Guarded(string what, Func<Task> body)
@@ -300,22 +300,20 @@ namespace TeskBrailo
 
         // ---- Loaders by content key ---------------------------------------------------------
 
-        private static ContentCatalogue Catalogue => GameRuntime.World.GetSystem<ContentCatalogue>();
+        /// <summary>Loads a data asset by key from the world's catalogue; a failed load fails the task with the load's error.</summary>
+        public static Task<T> LoadSO<T>(World world, string key)
+            where T : class => Load<T>(world, key);
 
-        /// <summary>Loads a data asset by key; a failed load fails the task with the load's error.</summary>
-        public static Task<T> LoadSO<T>(string key)
-            where T : class => Load<T>(key);
+        public static Task<T> LoadGameObject<T>(World world, string key)
+            where T : class => Load<T>(world, key);
 
-        public static Task<T> LoadGameObject<T>(string key)
-            where T : class => Load<T>(key);
+        public static Task<T> LoadSkeletonData<T>(World world, string key)
+            where T : class => Load<T>(world, key);
 
-        public static Task<T> LoadSkeletonData<T>(string key)
-            where T : class => Load<T>(key);
-
-        private static async Task<T> Load<T>(string key)
+        private static async Task<T> Load<T>(World world, string key)
             where T : class
         {
-            var op = Catalogue.LoadAssetAsync<T>(key);
+            var op = world.GetSystem<ContentCatalogue>().LoadAssetAsync<T>(key);
             await op;
             if (op.Status != ContentStatus.Succeeded || op.Result is null)
             {
@@ -331,7 +329,7 @@ namespace TeskBrailo
         {
             try
             {
-                await dictShip![(ShipName)(shipIndex + 1)].GetShipSData(skeletonGraphic);
+                await dictShip![(ShipName)(shipIndex + 1)].GetShipSData(World, skeletonGraphic);
             }
             catch (Exception)
             {
@@ -340,7 +338,7 @@ namespace TeskBrailo
         }
 
         public Task GetBossSkeletonData(BossName bossName, ISkeletalGraphic skeletonGraphic) =>
-            dictBoss![bossName].GetBossSData(skeletonGraphic);
+            dictBoss![bossName].GetBossSData(World, skeletonGraphic);
 
         public Task GetBossName(BossName bossName, Engine.Ui.UiText tmesh)
         {

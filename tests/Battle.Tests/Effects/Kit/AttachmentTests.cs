@@ -83,7 +83,7 @@ public sealed class AttachmentTests : KitFixture
         var template = World.CreateObject("Spark");
         template.SetActive(false);
         template.AddComponent<ZuEffectAttacher>();
-        var fx = PoolUtils.Spawn<ZuEffectAttacher>(template.Transform, Vector3.Zero, Quaternion.Identity)!;
+        var fx = PoolUtils.Spawn<ZuEffectAttacher>(World, template.Transform, Vector3.Zero, Quaternion.Identity)!;
         var target = Make("Target", new Vector3(1, 2, 0));
         target.Transform.Rotation = Angles.FromZ(30);
         fx.target = target.Transform;

@@ -236,7 +236,7 @@ public sealed class BombTests : KitFixture
     public void The_blast_collider_grows_lives_half_a_second_and_the_blast_is_pooled_after_its_life()
     {
         var template = Blast(out _, out _).Object;
-        var e = PoolUtils.Spawn<ZuBombExplosion>(template.Transform, Vector3.Zero, Quaternion.Identity)!;
+        var e = PoolUtils.Spawn<ZuBombExplosion>(World, template.Transform, Vector3.Zero, Quaternion.Identity)!;
         Assert.Equal(new Vector3(0.01f), e.col!.Transform.LocalScale);
         Assert.True(e.col.Enabled);
         Host.StepSeconds(0.3f);
@@ -279,7 +279,7 @@ public sealed class BombTests : KitFixture
         var rig = Make("Rig").AddComponent<CameraFollow>();
         Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = () => rig;
         var template = TimeBomb().Object;
-        var bomb = PoolUtils.Spawn<ZuTimeBomb>(template.Transform, Vector3.Zero, Quaternion.Identity)!;
+        var bomb = PoolUtils.Spawn<ZuTimeBomb>(World, template.Transform, Vector3.Zero, Quaternion.Identity)!;
         Assert.False(bomb.col!.Object.ActiveSelf);
         Assert.True(bomb.spriteContainer!.ActiveSelf);
         Assert.True(bomb.psWarning!.IsPlaying);

@@ -40,19 +40,19 @@ public sealed class EffectManagerTests : KitFixture
         World.Content.Register(ImpactLimitTable.Path, new ImpactLimitTable { limits = { ["BulletImpact"] = 2, ["DeadExplosion"] = 3 } });
         ZuEffectManager.Bind(World);
 
-        var made = Enumerable.Range(0, limit + 1).Select(_ => BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f)).ToList();
+        var made = Enumerable.Range(0, limit + 1).Select(_ => BulletController.SpawnImpact(World, "Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f)).ToList();
         Assert.Equal(limit, made.Count(t => t is not null));
         Assert.Null(made[^1]);
         Assert.Equal(limit, ZuEffectManager.Count(type));
 
         // A full kind holds back only itself.
         var other = type == ImpactType.BulletImpact ? ImpactType.DeadExplosion : ImpactType.BulletImpact;
-        Assert.NotNull(BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, other, false, 1f));
+        Assert.NotNull(BulletController.SpawnImpact(World, "Spark", Vector3.Zero, Quaternion.Identity, other, false, 1f));
         Assert.Equal(1, ZuEffectManager.Count(other));
 
         Assert.True(PoolUtils.Despawn(made[0]!));
         Assert.Equal(limit - 1, ZuEffectManager.Count(type));
-        var again = BulletController.SpawnImpact("Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f);
+        var again = BulletController.SpawnImpact(World, "Spark", Vector3.Zero, Quaternion.Identity, type, false, 1f);
         Assert.NotNull(again);
         Assert.Equal(limit, ZuEffectManager.Count(type));
     }

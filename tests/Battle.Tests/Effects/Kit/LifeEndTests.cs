@@ -45,7 +45,7 @@ public sealed class LifeEndTests : KitFixture
                 break;
         }
 
-        var made = PoolUtils.Spawn(template.Transform, Vector3.Zero, Quaternion.Identity)!;
+        var made = PoolUtils.Spawn(World, template.Transform, Vector3.Zero, Quaternion.Identity)!;
 
         // The delayed switch reads its target when the delay runs out, so one given after the start still counts.
         if (made.Object.GetComponent<ZuDeactivateOnEnable>() is { } set)

@@ -9,7 +9,7 @@ public sealed class HeroEnemyTests : HeroGuestFixture
 {
     private SceneObject Take(string template, Vector3 at)
     {
-        var o = PoolUtils.Spawn(template, at, Quaternion.Identity)!.Object;
+        var o = PoolUtils.Spawn(World, template, at, Quaternion.Identity)!.Object;
         o.SetParent(Root, keepWorldPlacement: true);
         return o;
     }

@@ -98,7 +98,7 @@ public sealed class ConvoyDefenseTests : FirstGenFixture
         for (var i = 0; i < ConvoyContent.AllyShipHp; i++)
         {
             Assert.False(ally.isDead);
-            var bullet = PoolUtils.Spawn(template.Transform, ally.Transform.Position, Quaternion.Identity)!.Object.GetComponent<EBull>()!;
+            var bullet = PoolUtils.Spawn(World, template.Transform, ally.Transform.Position, Quaternion.Identity)!.Object.GetComponent<EBull>()!;
             bullet.damage = 1f;
             Host.Step();
             Assert.False(bullet.Object.ActiveSelf);

@@ -22,7 +22,7 @@ public sealed class HeroCircleTests : FirstGenFixture
     /// <summary>A real mine from the pool, placed just under the circle so its rise meets it.</summary>
     private SceneObject MineUnder(Vector2 at)
     {
-        var mine = PoolUtils.Spawn("HeroMine", new Vector3(at.X, at.Y - 0.6f, 0f), Quaternion.Identity)!.Object;
+        var mine = PoolUtils.Spawn(World, "HeroMine", new Vector3(at.X, at.Y - 0.6f, 0f), Quaternion.Identity)!.Object;
         Host.StepUntil(() => !mine.ActiveSelf, 60, "the mine to meet its target");
         return mine;
     }
@@ -113,7 +113,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.True(circle.IsBreaking);
 
         // The sixth, while the circle breaks apart: it flies on.
-        var sixth = PoolUtils.Spawn("HeroMine", new Vector3(at.X, at.Y - 0.6f, 0f), Quaternion.Identity)!.Object;
+        var sixth = PoolUtils.Spawn(World, "HeroMine", new Vector3(at.X, at.Y - 0.6f, 0f), Quaternion.Identity)!.Object;
         Host.Step(5);
         Assert.True(sixth.ActiveSelf);
         Assert.Equal(0, circle.totalHP);

@@ -20,7 +20,7 @@ public sealed class DailyRewardPickupTests : FirstGenFixture
         [.. World.FindObjectsOfType<ItemDropRewarDailyChalenge>().Where(static p => p.Object.ActiveSelf)];
 
     private ItemDropRewarDailyChalenge Spawn(Vector3 at) =>
-        PoolUtils.Spawn<ItemDropRewarDailyChalenge>(ItemDropRewarDailyChalenge.Template, at, Quaternion.Identity)!;
+        PoolUtils.Spawn<ItemDropRewarDailyChalenge>(World, ItemDropRewarDailyChalenge.Template, at, Quaternion.Identity)!;
 
     private void KillAt(Vector3 at)
     {

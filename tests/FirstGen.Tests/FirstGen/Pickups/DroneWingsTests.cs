@@ -69,8 +69,8 @@ public sealed class DroneWingsTests : FirstGenFixture
         var guard = Wings.GetComponent<WingGuard>()!;
         var at = Wings.wings!.Transform.Position;
 
-        var inside = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, at + new Vector3(0.5f, 0.1f, 0f), Quaternion.Identity)!;
-        var outside = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, at + new Vector3(0f, 1.5f, 0f), Quaternion.Identity)!;
+        var inside = PoolUtils.Spawn<EBull>(World, global::Enemy.BulletTemplate, at + new Vector3(0.5f, 0.1f, 0f), Quaternion.Identity)!;
+        var outside = PoolUtils.Spawn<EBull>(World, global::Enemy.BulletTemplate, at + new Vector3(0f, 1.5f, 0f), Quaternion.Identity)!;
         inside.speed = outside.speed = 0.01f;
         Host.Step();
         Host.Step();
@@ -80,7 +80,7 @@ public sealed class DroneWingsTests : FirstGenFixture
 
         // Closed wings stop nothing.
         Wings.HideWings();
-        var late = PoolUtils.Spawn<EBull>(global::Enemy.BulletTemplate, Wings.wings.Transform.Position, Quaternion.Identity)!;
+        var late = PoolUtils.Spawn<EBull>(World, global::Enemy.BulletTemplate, Wings.wings.Transform.Position, Quaternion.Identity)!;
         late.speed = 0.01f;
         Host.Step();
         Assert.True(late.Object.ActiveSelf);

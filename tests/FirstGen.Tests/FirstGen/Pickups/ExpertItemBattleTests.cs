@@ -347,7 +347,7 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         List<Engine.Scene.SceneObject> Live() => [.. pool.Spawned.Where(o => o.ActiveInHierarchy)];
 
         // A trial's pop-up leaves the pooled label small and naming its own item.
-        global::GameManager.PlayEIPopUpEffect(System.Numerics.Vector3.Zero, ExpertItemId.Scavenger, 0.6f);
+        global::GameManager.PlayEIPopUpEffect(World, System.Numerics.Vector3.Zero, ExpertItemId.Scavenger, 0.6f);
         Host.StepSeconds(1f);
         Assert.Empty(Live());
 

@@ -63,7 +63,7 @@ public sealed class MiniShipBoltTests : FirstGenFixture
         Host.StepSeconds(0.5f);
         var mini = global::Player.Instance!.miniShip[kind - 1]!.GetComponent<MiniShipController>()!;
         var p = mini.Transform.Position;
-        var target = PoolUtils.Spawn(global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + dy, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
+        var target = PoolUtils.Spawn(World, global::SpawnEnemy.SpawnPoint, new Vector3(p.X, p.Y + dy, 0f), Quaternion.Identity)!.Object.GetComponent<global::Enemy>()!;
         target.hp = target.maxHp = 100000f;
         return (mini, target);
     }

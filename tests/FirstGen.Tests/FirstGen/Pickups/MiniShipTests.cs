@@ -201,7 +201,7 @@ public sealed class MiniShipTests : FirstGenFixture
     public void Touching_a_mini_ship_pickup_calls_its_kind_and_reports_the_drone_trigger()
     {
         StartBattle(1, level: 1, targets: 0);
-        var pickup = PoolUtils.Spawn<BonusMiniController>(BonusMiniController.Template, Ship.Transform.Position, Quaternion.Identity)!;
+        var pickup = PoolUtils.Spawn<BonusMiniController>(World, BonusMiniController.Template, Ship.Transform.Position, Quaternion.Identity)!;
         pickup.SetType(3);
         Host.Step(2);
         Assert.True(Flying(4));

@@ -7,7 +7,7 @@ namespace Game.Tests.FirstGen.Pickups;
 public sealed class SmallPickupTests : FirstGenFixture
 {
     private T Spawn<T>(string template, Vector3 at)
-        where T : class => PoolUtils.Spawn<T>(template, at, Quaternion.Identity)!;
+        where T : class => PoolUtils.Spawn<T>(World, template, at, Quaternion.Identity)!;
 
     private void Begin()
     {

@@ -30,7 +30,7 @@ public sealed class StoneNoticeTests : EndGameFixture
         Assert.NotNull(Screen.imgStone!.Sprite);
         Assert.Contains("Evolve stone notice: type " + type, Logged);
 
-        var second = PoolUtils.Spawn<ItemEvolveController>(ItemEvolveController.Template, Vector3.Zero, Quaternion.Identity)!;
+        var second = PoolUtils.Spawn<ItemEvolveController>(World, ItemEvolveController.Template, Vector3.Zero, Quaternion.Identity)!;
         second.SetInfoStone(false);
         Assert.True(Screen.objEvolveStone.ActiveSelf);
         Assert.True(Screen.objStoneBoss.ActiveSelf);

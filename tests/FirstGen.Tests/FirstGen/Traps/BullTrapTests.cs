@@ -9,7 +9,7 @@ public sealed class BullTrapTests : TrapFixture
 {
     private BullTrap Fire(Vector3 at, Vector3 velocity)
     {
-        var t = PoolUtils.Spawn(BullTrap.Hazard, at, Quaternion.Identity)!;
+        var t = PoolUtils.Spawn(World, BullTrap.Hazard, at, Quaternion.Identity)!;
         var bull = t.Object.GetComponent<BullTrap>()!;
         bull.velocity = velocity;
         return bull;

@@ -78,7 +78,7 @@ public sealed class TrapBattleBotTests : TrapFixture
         for (var i = 0; i < 8; i++)
         {
             var at = new Vector3(-3f + (i % 4 * 2f), 4.5f - (i / 4 * 1.2f), 0f);
-            var e = PoolUtils.Spawn<global::Enemy>(SpawnEnemy.SpawnPoint, at, Quaternion.Identity)!;
+            var e = PoolUtils.Spawn<global::Enemy>(World, SpawnEnemy.SpawnPoint, at, Quaternion.Identity)!;
             e.SetHp(200f);
             e.isFire = true;
             units.Add(e);

@@ -113,7 +113,7 @@ public sealed class TrapLauncherTests : TrapFixture
         Draws.Reals = (min, max) => (min, max) == (-5f, 2.5f) ? heights.Dequeue() : null;
         MakeArena();
         var ship = AddShip(new Vector3(0f, 1f, 0f));
-        var wall = ArenaTrap.Impact(TrapWallArena.Hazard, new Vector3(0f, 1f, 0f))!.Object;
+        var wall = ArenaTrap.Impact(World, TrapWallArena.Hazard, new Vector3(0f, 1f, 0f))!.Object;
         var item = wall.GetComponent<TrapWallItem>()!;
         var thunderAt = new List<float>();
         var wasOn = false;
@@ -284,7 +284,7 @@ public sealed class TrapLauncherTests : TrapFixture
     {
         MakeArena();
         var ship = AddShip(new Vector3(1f, -2f, 0f));
-        ArenaTrap.Impact(name, new Vector3(1f, -2f, 0f));
+        ArenaTrap.Impact(World, name, new Vector3(1f, -2f, 0f));
 
         Host.StepSeconds(harmless);
         Assert.Equal(0, ship.hitsTaken);
@@ -299,7 +299,7 @@ public sealed class TrapLauncherTests : TrapFixture
     {
         MakeArena();
         var ship = AddShip(new Vector3(-2f, 2f, 0f));
-        var hazard = ArenaTrap.Impact(name, new Vector3(-2f, 8.5f, 0f))!.Object;
+        var hazard = ArenaTrap.Impact(World, name, new Vector3(-2f, 8.5f, 0f))!.Object;
 
         Host.StepUntil(() => !hazard.ActiveInHierarchy, 60 * 10);
 
@@ -311,14 +311,14 @@ public sealed class TrapLauncherTests : TrapFixture
     public void A_rocket_shot_down_comes_back_from_the_pool_whole()
     {
         MakeArena();
-        var rocket = PoolUtils.Spawn<global::Enemy>(TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
+        var rocket = PoolUtils.Spawn<global::Enemy>(World, TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
         Host.Step();
         rocket.AddHealth(-50f, DamageType.Pure, null);
         rocket.CheckDie();
         Host.Step();
         Assert.False(rocket.Object.ActiveInHierarchy);
 
-        var again = PoolUtils.Spawn<global::Enemy>(TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
+        var again = PoolUtils.Spawn<global::Enemy>(World, TrapRocket.Hazard, new Vector3(0f, 6f, 0f), Quaternion.Identity)!;
         Host.Step();
         Assert.Same(rocket, again);
         Assert.Equal(20f, again.hp);
@@ -329,7 +329,7 @@ public sealed class TrapLauncherTests : TrapFixture
     public void A_totem_teleports_away_after_19_s()
     {
         MakeArena();
-        var totem = ArenaTrap.Impact(TrapTotemArena.Hazard, new Vector3(0f, 2f, 0f))!.Object;
+        var totem = ArenaTrap.Impact(World, TrapTotemArena.Hazard, new Vector3(0f, 2f, 0f))!.Object;
         var wing = totem.GetComponent<TrapTotemItem>()!.wing!;
         Host.Step(10);
         Assert.Equal(-100f, Normalise(wing.LocalEulerAngles.Z), 1);

@@ -99,7 +99,7 @@ public sealed class TrialButtonTests : TrapFixture
 
         // The same pooled pop-up shown by another item afterwards carries none of the scavenger's look.
         StepCounting(1f);
-        global::GameManager.PlayEIPopUpEffect(Vector3.Zero, ExpertItemId.NONE, 1f);
+        global::GameManager.PlayEIPopUpEffect(World, Vector3.Zero, ExpertItemId.NONE, 1f);
         var plain = Assert.Single(Live("FxEIPopUp"));
         Assert.Equal((Vector3.One, "EXPERT"), (plain.Transform.LocalScale, plain.GetComponent<Engine.Rendering.TextRenderer>()!.Text));
         Assert.False(plain.GetComponent<ZuEIPopUpFx>()!.psIcon!.Enabled);

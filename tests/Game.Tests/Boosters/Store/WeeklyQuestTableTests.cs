@@ -117,7 +117,7 @@ public sealed class WeeklyQuestTableTests : GameWorldFixture
             GameRuntime.Attach(host.World);
             WeekyQuestManager.listWeekyQuest = [new WeekyQuest()];
             Task? load = null;
-            host.World.MainLoop.Post(() => load = WeekyQuestManager.LoadDataWeekyQuest());
+            host.World.MainLoop.Post(() => load = WeekyQuestManager.LoadDataWeekyQuest(host.World));
             host.StepUntil(() => load is { IsCompleted: true }, 60, "missing table");
 
             Assert.True(load!.IsCompletedSuccessfully);

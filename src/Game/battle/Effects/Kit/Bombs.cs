@@ -221,7 +221,7 @@ public sealed class ZuBomb : Component
     {
         if (prefabExplosion is not null)
         {
-            PoolUtils.Spawn(prefabExplosion.Transform, Transform.Position, Quaternion.Identity);
+            PoolUtils.Spawn(World, prefabExplosion.Transform, Transform.Position, Quaternion.Identity);
         }
 
         (container ?? Object).SetActive(false);

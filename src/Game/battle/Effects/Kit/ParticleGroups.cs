@@ -180,9 +180,9 @@ public static class ElementBombs
     public static string? NameOf(int element) => element > 0 && element < ByElement.Length ? ByElement[element] : null;
 
     /// <summary>Spawns the element's bomb from "Pools" at <paramref name="at"/> and plays it; nothing for no element or no pool.</summary>
-    public static ZuEffectOneShot? Drop(int element, Vector3 at)
+    public static ZuEffectOneShot? Drop(World world, int element, Vector3 at)
     {
-        if (NameOf(element) is not { } name || !PoolUtils.isPoolAvailable || PoolUtils.Spawn<ZuEffectOneShot>(name, at, Quaternion.Identity) is not { } bomb)
+        if (NameOf(element) is not { } name || !PoolUtils.isPoolAvailable(world) || PoolUtils.Spawn<ZuEffectOneShot>(world, name, at, Quaternion.Identity) is not { } bomb)
         {
             return null;
         }

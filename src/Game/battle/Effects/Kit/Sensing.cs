@@ -279,7 +279,7 @@ public sealed class ZuObstructor : Component, ITriggerContactHandler
         blocked++;
         if (boss)
         {
-            BulletController.SpawnImpact(SparkName(), bullet.Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
+            BulletController.SpawnImpact(World, SparkName(), bullet.Transform.Position + new Vector3(0f, 1f / 3f, 0f), Quaternion.Identity, ImpactType.BulletImpact, true, 1f);
         }
 
         if (bullet.typeBull != BulletController.NIGHT_MARE && bullet.destroyedOnHit)

@@ -104,7 +104,7 @@ public sealed partial class ZuExpertItemManager
         var ship = ShipTransform;
         var at = ship?.Position ?? Vector3.Zero;
         var rotation = withRotation ? ship?.Rotation ?? Quaternion.Identity : Quaternion.Identity;
-        var copy = PoolUtils.isPoolAvailable ? PoolUtils.Spawn(template.Transform, at, rotation)?.Object : null;
+        var copy = PoolUtils.isPoolAvailable(World) ? PoolUtils.Spawn(World, template.Transform, at, rotation)?.Object : null;
         if (copy is null)
         {
             copy = World.Instantiate(template);

@@ -35,13 +35,13 @@ public static class WeekyQuestManager
     public static void Reset() => listWeekyQuest = [];
 
     /// <summary>Loads the table through the content catalogue; a failure is logged and keeps the rows read before it.</summary>
-    public static async Task LoadDataWeekyQuest()
+    public static async Task LoadDataWeekyQuest(World world)
     {
         listWeekyQuest = [];
         TextAsset text;
         try
         {
-            text = await TeskBrailo.TeskOther.LoadSO<TextAsset>(Key);
+            text = await TeskBrailo.TeskOther.LoadSO<TextAsset>(world, Key);
         }
         catch (Exception e)
         {
