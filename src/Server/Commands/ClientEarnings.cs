@@ -33,9 +33,9 @@ public static class ClientEarnings
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones and the daily videos' stones.
+        // The daily videos' stones.
         ("stone", Stones),
-        // A stage's in-battle recipes and the daily videos' recipes.
+        // The daily videos' recipes.
         ("recipe", Recipes),
         // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),

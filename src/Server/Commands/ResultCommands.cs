@@ -19,6 +19,9 @@ public sealed class ResultCommands : ICommandHandler
     private const int HeroicMode = 4;
     private const int StationMode = 5;
 
+    // The level files a campaign and a boss-mode battle fly.
+    private const string CampaignLevels = "Level";
+
     // The server's own draws of a stage's random rewards; one handler serves every connection.
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
@@ -222,6 +225,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as1 gm must be a count");
         }
 
+        if (StageDrops.TryRead(context.Frame.Data, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
@@ -230,6 +238,7 @@ public sealed class ResultCommands : ICommandHandler
         var won = result > 0;
         var bound = StageGold.PickupBound(level);
         var gemBound = StageGold.CampaignGemBound(level);
+        var dropBound = StageDrops.Bound(CampaignLevels, level);
 
         // Both draws are made up front; the store job keeps the one its stars call for, and pays nothing for a stage
         // further ahead than the account's frontier.
@@ -266,6 +275,7 @@ public sealed class ResultCommands : ICommandHandler
             StageRewards.Pay(db, account, drawn);
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)));
             paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndCampaign, tId, gems, gemBound, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndCampaign, tId, drops, dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
 
@@ -284,6 +294,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(malformed);
         }
 
+        if (StageDrops.TryRead(context.Frame.Data, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
@@ -292,6 +307,7 @@ public sealed class ResultCommands : ICommandHandler
         var won = result > 0;
         var boss = BossModeGold.Boss(level);
         var bound = StageGold.PickupBound(level);
+        var dropBound = StageDrops.Bound(CampaignLevels, level);
         int bossGems;
         lock (randomGate)
         {
@@ -320,6 +336,7 @@ public sealed class ResultCommands : ICommandHandler
             drawn.RemoveAll(p => p.Amount <= 0);
             StageRewards.Pay(db, account, drawn);
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndBoss, tId, drops, dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
         });
@@ -341,6 +358,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as3 h must be a stage and gm a count");
         }
 
+        if (StageDrops.TryRead(d, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         JsonRead.TryInt(d, "h", out var played);
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
@@ -348,6 +370,7 @@ public sealed class ResultCommands : ICommandHandler
         var tId = context.TransactionId;
         var bound = StageGold.HeroicPickupBound(played);
         var gemBound = StageGold.HeroicGemBound(played);
+        var dropBound = StageDrops.Bound("Heroic", played);
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
@@ -355,6 +378,7 @@ public sealed class ResultCommands : ICommandHandler
             {
                 paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
                 paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
+                paid.AddRange(StageDrops.Pay(db, account, EndHeroic, tId, drops, dropBound, now));
                 paid.RemoveAll(p => p.Amount <= 0);
             }
         });
@@ -378,21 +402,30 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as5 h must be a station, and g and gm counts");
         }
 
+        if (StageDrops.TryRead(d, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         JsonRead.TryInt(d, "h", out var station);
         JsonRead.TryInt(d, "g", out var reported);
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
         var bound = (StageGold.StationPickupBound(station), StageGold.StationGemBound(station));
+        var dropBound = StageDrops.Bound("DailyChallenge", station);
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
         {
             if (tId != 0)
             {
-                var (gold, gemsPaid) = PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now);
-                paid.Add((CurrencyRules.Gold, (int)gold));
-                paid.Add((CurrencyRules.Gems, (int)gemsPaid));
-                paid.RemoveAll(p => p.Amount <= 0);
+                if (PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now) is { } stationPaid)
+                {
+                    paid.Add((CurrencyRules.Gold, (int)stationPaid.Gold));
+                    paid.Add((CurrencyRules.Gems, (int)stationPaid.Gems));
+                    paid.AddRange(StageDrops.Pay(db, account, EndStation, tId, drops, dropBound, now));
+                    paid.RemoveAll(p => p.Amount <= 0);
+                }
             }
         });
         return await WithBalancesAsync(context, paid);
@@ -410,8 +443,8 @@ public sealed class ResultCommands : ICommandHandler
         """;
 
     // Pays a station result's coins and gems when the station has a play counted today that no paid result has used yet,
-    // and counts it; returns the gold and gems paid.
-    private static (double Gold, double Gems) PayStation(
+    // and counts it; returns the gold and gems paid, or null when the station has no unused play today.
+    private static (double Gold, double Gems)? PayStation(
         StoreBatch db, string account, string command, long id, int station, (int Gold, int Gems) reported, (double Gold, double Gems) bound, int day, long now)
     {
         var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
@@ -419,7 +452,7 @@ public sealed class ResultCommands : ICommandHandler
             ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
         if (station < 1 || used >= plays)
         {
-            return (0, 0);
+            return null;
         }
 
         db.Command("""
