@@ -19,6 +19,9 @@ public sealed class ResultCommands : ICommandHandler
     private const int HeroicMode = 4;
     private const int StationMode = 5;
 
+    /// <summary>The plays a station gives a day (one for energy, one after a video): no more of its results are paid that day.</summary>
+    public const int StationPlaysPerDay = 2;
+
     // The level files a campaign and a boss-mode battle fly.
     private const string CampaignLevels = "Level";
 
@@ -431,7 +434,10 @@ public sealed class ResultCommands : ICommandHandler
         return await WithBalancesAsync(context, paid);
     }
 
-    /// <summary>The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station).</summary>
+    /// <summary>
+    /// The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station) and
+    /// to <see cref="StationPlaysPerDay"/>.
+    /// </summary>
     internal const string StationSchema = """
         CREATE TABLE IF NOT EXISTS station_results_paid (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
@@ -443,14 +449,15 @@ public sealed class ResultCommands : ICommandHandler
         """;
 
     // Pays a station result's coins and gems when the station has a play counted today that no paid result has used yet,
-    // and counts it; returns the gold and gems paid, or null when the station has no unused play today.
+    // within the plays a station gives a day, and counts it; returns the gold and gems paid, or null when the station
+    // has no unused play today.
     private static (double Gold, double Gems)? PayStation(
         StoreBatch db, string account, string command, long id, int station, (int Gold, int Gems) reported, (double Gold, double Gems) bound, int day, long now)
     {
         var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
         var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
             ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
-        if (station < 1 || used >= plays)
+        if (station < 1 || used >= Math.Min(plays, StationPlaysPerDay))
         {
             return null;
         }
