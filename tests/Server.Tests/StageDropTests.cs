@@ -108,6 +108,33 @@ public sealed class StageDropTests
         Assert.Equal(before, Values(scope));
     }
 
+    // A result kept for the next login brings its drops in the push, paid as the report's, once.
+    [Theory]
+    [InlineData(0, BossStone, 3, 1)]
+    [InlineData(4, 10, 3, 1)]
+    [InlineData(5, 3, 3, 0)]
+    [InlineData(5, 4, 0, 0)]
+    public async Task A_pushed_result_pays_its_drops_within_the_bound_once(int mode, int level, int stones, int recipes)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync(("DC3", 1));
+        await using var client = await scope.LoginAsync();
+        for (var s = 1; s < 10 && mode == 4; s++)
+        {
+            await client.RequestAsync($$$"""{"c":"dE","tId":{{{900 + s}}},"d":{"cheat":false,"s":{{{s}}},"t":5000}}""");
+        }
+
+        var result = $$$"""{"shipUsing":1,"level":{{{level}}},"mode":{{{mode}}},"difficult":0,"isWin":false,"duration":61,"goldCollect":0,"timeCreated":44,"rId":44,"it":{"Stone2":9,"recipeW":1}}""";
+        var push = """{"tId":6,"c":"as0","d":[""" + result + "]}";
+
+        Assert.Equal(0, (await client.RequestAsync(push)).GetProperty("s").GetInt32());
+        Assert.Equal(stones, Stones(Values(scope)));
+        Assert.Equal(recipes, Recipes(Values(scope)));
+
+        await client.RequestAsync(push.Replace("\"tId\":6", "\"tId\":7", StringComparison.Ordinal));
+        Assert.Equal(stones, Stones(Values(scope)));
+    }
+
     [Fact]
     public async Task An_untracked_result_pays_no_drops()
     {

@@ -69,8 +69,16 @@ public sealed class ResultCommands : ICommandHandler
         // Boss-mode and heroic bounds, by the mode's own tables.
         var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
         var gemBounds = new Dictionary<(int Mode, int Level), double>();
+        var dropBounds = new Dictionary<(int Mode, int Level), (int Stones, int Recipes)>();
         foreach (var r in results)
         {
+            dropBounds.TryAdd((r.Mode, r.Level), StageDrops.Bound(r.Mode switch
+            {
+                HeroicMode => "Heroic",
+                StationMode => "DailyChallenge",
+                _ => CampaignLevels,
+            }, r.Level));
+
             if (r.Mode == StageGold.CampaignMode)
             {
                 bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
@@ -100,6 +108,7 @@ public sealed class ResultCommands : ICommandHandler
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
                 PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
+                PayDrops(db, r);
                 if (r.IsWin)
                 {
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
@@ -108,6 +117,7 @@ public sealed class ResultCommands : ICommandHandler
             else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                PayDrops(db, r);
                 if (r.IsWin)
                 {
                     BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
@@ -117,13 +127,22 @@ public sealed class ResultCommands : ICommandHandler
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
                 PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
+                PayDrops(db, r);
             }
-            else if (r.Mode == StationMode)
+            else if (r.Mode == StationMode && PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
+                (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now) is not null)
             {
-                PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
-                    (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now);
+                PayDrops(db, r);
             }
         });
+
+        void PayDrops(StoreBatch db, StageResult r)
+        {
+            if (r.Drops is { Count: > 0 } drops)
+            {
+                StageDrops.Pay(db, account, PushOffline, r.ResultId, [.. drops], dropBounds[(r.Mode, r.Level)], now);
+            }
+        }
 
         // Stars won offline: the login's full read, which follows this answer, already holds them.
         await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
@@ -179,9 +198,16 @@ public sealed class ResultCommands : ICommandHandler
                 return false;
             }
 
+            // "it", the stones and recipes picked up, as an end-of-stage report carries them.
+            if (StageDrops.TryRead(item, out var drops) is not null)
+            {
+                result = null!;
+                return false;
+            }
+
             JsonRead.TryLong(item, "rId", out var id);
             JsonRead.TryInt(item, "gemCollect", out var gemCollect);
-            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect);
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect, drops);
             return true;
         }
 

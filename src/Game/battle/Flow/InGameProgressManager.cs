@@ -464,23 +464,36 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         _ => null,
     };
 
-    // The stones and recipes picked up, as {record: count}; left out when there are none.
-    private void AddDrops(JsonNode d)
+    /// <summary>The stones and recipes picked up, by record, or null when there are none.</summary>
+    public Dictionary<string, int>? Drops()
     {
-        JsonNode? drops = null;
+        Dictionary<string, int>? drops = null;
         foreach (var (item, amount) in AllResourcesEarned)
         {
             if (amount > 0 && DropRecord(item) is { } record)
             {
-                drops ??= JsonNode.NewObject();
-                drops[record] = amount;
+                (drops ??= new(StringComparer.Ordinal))[record] = amount;
             }
         }
 
-        if (drops is not null)
+        return drops;
+    }
+
+    // The stones and recipes picked up, as "it" {record: count}; left out when there are none.
+    private void AddDrops(JsonNode d)
+    {
+        if (Drops() is not { } drops)
         {
-            d["it"] = drops;
+            return;
         }
+
+        var it = JsonNode.NewObject();
+        foreach (var (record, count) in drops)
+        {
+            it[record] = count;
+        }
+
+        d["it"] = it;
     }
 
     /// <summary>The highest heroic stage passed.</summary>
@@ -523,6 +536,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         isWin = EndLevelWin == 1,
         goldCollect = StageGold,
         gemCollect = ReportedGems,
+        items = ServerPaysGold(Session.modePlay) ? Drops() : null,
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
     };

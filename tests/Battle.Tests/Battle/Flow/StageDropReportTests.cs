@@ -34,6 +34,9 @@ public sealed class StageDropReportTests : BattleFixture
         Assert.Equal(1, it.GetInt("recipeA"));
         Assert.Equal(2, it.Keys.Count);
         Assert.DoesNotContain(changed, item => InGameProgressManager.DropRecord(item) is not null);
+
+        // The result kept for a later push carries them too.
+        Assert.Equal(new Dictionary<string, int> { ["Stone3"] = 2, ["recipeA"] = 1 }, progress.StageResult().items);
     }
 
     [Fact]
