@@ -50,6 +50,9 @@ public interface IGetEXPDamage
 /// </summary>
 public sealed class Battle2Services : IWorldService<Battle2Services>
 {
+    /// <summary>The server's claim of a level-up's reward.</summary>
+    public const string LevelUpClaimCommand = "lvu";
+
     private Battle2Services(World world)
     {
         Ship = static () => null;
@@ -152,8 +155,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// </summary>
     public Action<int, Action<Engine.Serialisation.JsonNode?>> ClaimLevelUp { get; set; } =
         static (level, answered) => Game.Net.Commands.ServerGrants.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
-
-    public const string LevelUpClaimCommand = "lvu";
 
     /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
     public Func<Task> TryLogin { get; set; }
