@@ -130,7 +130,8 @@ public sealed class DroppedGemsTests
             await client.RequestAsync(Station(tId, StationWithDroppers, ",\"gm\":1"));
         }
 
-        Assert.Equal(Held + 3, Gems(scope));
+        // Three plays counted, but a station gives two a day.
+        Assert.Equal(Held + ResultCommands.StationPlaysPerDay, Gems(scope));
     }
 
     [Theory]

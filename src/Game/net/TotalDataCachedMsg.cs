@@ -105,6 +105,7 @@ public sealed class TotalDataCachedMsg
             duration = result.duration,
             goldCollect = result.goldCollect,
             gemCollect = result.gemCollect,
+            items = result.items is { Count: > 0 } items ? new(items, StringComparer.Ordinal) : null,
             timeCreated = result.timeCreated,
             rId = id,
         };
@@ -235,6 +236,17 @@ public sealed class TotalDataCachedMsg
                 o["gemCollect"] = m.gemCollect;
             }
 
+            if (m.items is { Count: > 0 } items)
+            {
+                var it = JsonNode.NewObject();
+                foreach (var (record, count) in items)
+                {
+                    it[record] = count;
+                }
+
+                o["it"] = it;
+            }
+
             o["timeCreated"] = m.timeCreated;
             o["rId"] = m.rId;
             array.Add(o);
@@ -298,6 +310,9 @@ public sealed class TotalDataCachedMsg
 
         /// <summary>The gems a heroic stage's or a station's enemies dropped; absent (0) in older files.</summary>
         public int gemCollect;
+
+        /// <summary>The stones and recipes picked up, by record ("Stone3", "recipeW"); absent in older files.</summary>
+        public Dictionary<string, int>? items;
 
         /// <summary>The stage's start time in UTC, fixed when the stage starts.</summary>
         public long timeCreated;

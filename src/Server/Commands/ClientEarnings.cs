@@ -28,14 +28,13 @@ public static class ClientEarnings
     [
         // The daily shop's gem slot pays gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Rewards the game still grants through `ChangeCurrency` by a table's kind (a boss's three-star reward, a player
-        // level-up's reward) can pay gold on the client.
+        // The tutorial battle's first finish pays its gold on the client: it sends no result.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones and the daily videos' stones.
+        // The daily videos' stones.
         ("stone", Stones),
-        // A stage's in-battle recipes and the daily videos' recipes.
+        // The daily videos' recipes.
         ("recipe", Recipes),
         // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),

@@ -172,5 +172,7 @@ public sealed class CommandTable
         .Register(new StoneMergeCommands())
         .Register(new MythSpinCommands())
         .Register(new OnlineRewardCommands())
-        .Register(new WelcomeEnergyCommands());
+        .Register(new WelcomeEnergyCommands())
+        .Register(new LevelUpRewardCommands())
+        .Register(new BossStarRewardCommands());
 }

@@ -19,6 +19,12 @@ public sealed class ResultCommands : ICommandHandler
     private const int HeroicMode = 4;
     private const int StationMode = 5;
 
+    /// <summary>The plays a station gives a day (one for energy, one after a video): no more of its results are paid that day.</summary>
+    public const int StationPlaysPerDay = 2;
+
+    // The level files a campaign and a boss-mode battle fly.
+    private const string CampaignLevels = "Level";
+
     // The server's own draws of a stage's random rewards; one handler serves every connection.
     private readonly Random _random = new();
     private readonly Lock _randomGate = new();
@@ -63,8 +69,16 @@ public sealed class ResultCommands : ICommandHandler
         // Boss-mode and heroic bounds, by the mode's own tables.
         var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
         var gemBounds = new Dictionary<(int Mode, int Level), double>();
+        var dropBounds = new Dictionary<(int Mode, int Level), (int Stones, int Recipes)>();
         foreach (var r in results)
         {
+            dropBounds.TryAdd((r.Mode, r.Level), StageDrops.Bound(r.Mode switch
+            {
+                HeroicMode => "Heroic",
+                StationMode => "DailyChallenge",
+                _ => CampaignLevels,
+            }, r.Level));
+
             if (r.Mode == StageGold.CampaignMode)
             {
                 bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
@@ -94,6 +108,7 @@ public sealed class ResultCommands : ICommandHandler
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
                 PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
+                PayDrops(db, r);
                 if (r.IsWin)
                 {
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
@@ -102,6 +117,7 @@ public sealed class ResultCommands : ICommandHandler
             else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
+                PayDrops(db, r);
                 if (r.IsWin)
                 {
                     BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
@@ -111,13 +127,22 @@ public sealed class ResultCommands : ICommandHandler
             {
                 StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
                 PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
+                PayDrops(db, r);
             }
-            else if (r.Mode == StationMode)
+            else if (r.Mode == StationMode && PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
+                (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now) is not null)
             {
-                PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
-                    (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now);
+                PayDrops(db, r);
             }
         });
+
+        void PayDrops(StoreBatch db, StageResult r)
+        {
+            if (r.Drops is { Count: > 0 } drops)
+            {
+                StageDrops.Pay(db, account, PushOffline, r.ResultId, [.. drops], dropBounds[(r.Mode, r.Level)], now);
+            }
+        }
 
         // Stars won offline: the login's full read, which follows this answer, already holds them.
         await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
@@ -173,9 +198,16 @@ public sealed class ResultCommands : ICommandHandler
                 return false;
             }
 
+            // "it", the stones and recipes picked up, as an end-of-stage report carries them.
+            if (StageDrops.TryRead(item, out var drops) is not null)
+            {
+                result = null!;
+                return false;
+            }
+
             JsonRead.TryLong(item, "rId", out var id);
             JsonRead.TryInt(item, "gemCollect", out var gemCollect);
-            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect);
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect, drops);
             return true;
         }
 
@@ -222,6 +254,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as1 gm must be a count");
         }
 
+        if (StageDrops.TryRead(context.Frame.Data, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
@@ -230,6 +267,7 @@ public sealed class ResultCommands : ICommandHandler
         var won = result > 0;
         var bound = StageGold.PickupBound(level);
         var gemBound = StageGold.CampaignGemBound(level);
+        var dropBound = StageDrops.Bound(CampaignLevels, level);
 
         // Both draws are made up front; the store job keeps the one its stars call for, and pays nothing for a stage
         // further ahead than the account's frontier.
@@ -266,6 +304,7 @@ public sealed class ResultCommands : ICommandHandler
             StageRewards.Pay(db, account, drawn);
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)));
             paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndCampaign, tId, gems, gemBound, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndCampaign, tId, drops, dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
 
@@ -284,6 +323,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(malformed);
         }
 
+        if (StageDrops.TryRead(context.Frame.Data, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
         var account = context.AccountId;
@@ -292,6 +336,7 @@ public sealed class ResultCommands : ICommandHandler
         var won = result > 0;
         var boss = BossModeGold.Boss(level);
         var bound = StageGold.PickupBound(level);
+        var dropBound = StageDrops.Bound(CampaignLevels, level);
         int bossGems;
         lock (randomGate)
         {
@@ -320,6 +365,7 @@ public sealed class ResultCommands : ICommandHandler
             drawn.RemoveAll(p => p.Amount <= 0);
             StageRewards.Pay(db, account, drawn);
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndBoss, tId, drops, dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
         });
@@ -341,6 +387,11 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as3 h must be a stage and gm a count");
         }
 
+        if (StageDrops.TryRead(d, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         JsonRead.TryInt(d, "h", out var played);
         var (level, result, energy, killsEnemy, killsBoss, reported) = report;
         var (now, day) = Now(context);
@@ -348,6 +399,7 @@ public sealed class ResultCommands : ICommandHandler
         var tId = context.TransactionId;
         var bound = StageGold.HeroicPickupBound(played);
         var gemBound = StageGold.HeroicGemBound(played);
+        var dropBound = StageDrops.Bound("Heroic", played);
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
         {
@@ -355,6 +407,7 @@ public sealed class ResultCommands : ICommandHandler
             {
                 paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
                 paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
+                paid.AddRange(StageDrops.Pay(db, account, EndHeroic, tId, drops, dropBound, now));
                 paid.RemoveAll(p => p.Amount <= 0);
             }
         });
@@ -378,27 +431,39 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam("as5 h must be a station, and g and gm counts");
         }
 
+        if (StageDrops.TryRead(d, out var drops) is { } badDrops)
+        {
+            return context.InvalidParam(badDrops);
+        }
+
         JsonRead.TryInt(d, "h", out var station);
         JsonRead.TryInt(d, "g", out var reported);
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
         var bound = (StageGold.StationPickupBound(station), StageGold.StationGemBound(station));
+        var dropBound = StageDrops.Bound("DailyChallenge", station);
         var paid = new List<(string Record, int Amount)>();
         await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
         {
             if (tId != 0)
             {
-                var (gold, gemsPaid) = PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now);
-                paid.Add((CurrencyRules.Gold, (int)gold));
-                paid.Add((CurrencyRules.Gems, (int)gemsPaid));
-                paid.RemoveAll(p => p.Amount <= 0);
+                if (PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now) is { } stationPaid)
+                {
+                    paid.Add((CurrencyRules.Gold, (int)stationPaid.Gold));
+                    paid.Add((CurrencyRules.Gems, (int)stationPaid.Gems));
+                    paid.AddRange(StageDrops.Pay(db, account, EndStation, tId, drops, dropBound, now));
+                    paid.RemoveAll(p => p.Amount <= 0);
+                }
             }
         });
         return await WithBalancesAsync(context, paid);
     }
 
-    /// <summary>The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station).</summary>
+    /// <summary>
+    /// The results paid of each station on a server day, held to the station's plays counted that day ("DC" + station) and
+    /// to <see cref="StationPlaysPerDay"/>.
+    /// </summary>
     internal const string StationSchema = """
         CREATE TABLE IF NOT EXISTS station_results_paid (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
@@ -410,16 +475,17 @@ public sealed class ResultCommands : ICommandHandler
         """;
 
     // Pays a station result's coins and gems when the station has a play counted today that no paid result has used yet,
-    // and counts it; returns the gold and gems paid.
-    private static (double Gold, double Gems) PayStation(
+    // within the plays a station gives a day, and counts it; returns the gold and gems paid, or null when the station
+    // has no unused play today.
+    private static (double Gold, double Gems)? PayStation(
         StoreBatch db, string account, string command, long id, int station, (int Gold, int Gems) reported, (double Gold, double Gems) bound, int day, long now)
     {
         var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
         var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
             ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
-        if (station < 1 || used >= plays)
+        if (station < 1 || used >= Math.Min(plays, StationPlaysPerDay))
         {
-            return (0, 0);
+            return null;
         }
 
         db.Command("""

@@ -98,7 +98,8 @@ public static class StageGold
         level < 1 || typeof(StageGold).Assembly.GetManifestResourceInfo(LevelResource(kind, level)) is null ? 0
         : GemDroppers.GetOrAdd((kind, level), static k => BurstsPerEnemy * Tables.GemDroppers(k.Kind, k.Level));
 
-    private static string LevelResource(string kind, int level) => "Server.Levels." + kind + level.ToString(CultureInfo.InvariantCulture) + ".json";
+    /// <summary>The server's resource name of the level file "{kind}{level}".</summary>
+    internal static string LevelResource(string kind, int level) => "Server.Levels." + kind + level.ToString(CultureInfo.InvariantCulture) + ".json";
 
     /// <summary>
     /// Pays <paramref name="reported"/> gold inside the caller's own store job (a stage's result, the offline reward), cut to

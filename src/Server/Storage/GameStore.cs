@@ -22,7 +22,7 @@ public enum TransactionOutcome
 
 /// <summary>One offline stage result as the client caches it.</summary>
 public sealed record StageResult(int ShipUsing, int Level, int Mode, int Difficult, bool IsWin, int Duration, int GoldCollect, long TimeCreated,
-    long ResultId = 0, int GemCollect = 0)
+    long ResultId = 0, int GemCollect = 0, IReadOnlyList<(string Record, int Count)>? Drops = null)
 {
     /// <summary>
     /// The result's identity. A client that gives each cached result its own id ("rId", kept with the result until the

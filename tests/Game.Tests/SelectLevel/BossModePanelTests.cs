@@ -137,11 +137,18 @@ public sealed class BossModePanelTests : SelectLevelFixture
         var panel = manager.Object.GetComponentInChildren<UIRewardBoss>(true)!;
         var videos = 0;
         ModeRewardServices.Of(World).IsOnline = static () => true;
-        ModeRewardServices.Of(World).ShowBossVideo = granted =>
+        ModeRewardServices.Of(World).ShowBossVideo = proven =>
         {
             videos++;
-            granted();
+            proven("token");
             return true;
+        };
+        ModeRewardServices.Of(World).AskBossStarClaim = (frame, answered) =>
+        {
+            var paid = Room(manager).Bosses[frame.GetInt("b")]._rewardForThreeStar!.Amount;
+            var answer = Engine.Serialisation.JsonNode.Parse("{\"n\":" + paid + ",\"w\":{\"crystal\":" + (CurrencyDataSystem.Gem + paid) + "}}");
+            Game.Net.Commands.ServerGrants.TakeBalances(answer);
+            answered(answer);
         };
 
         // Boss 1: three stars, not claimed.

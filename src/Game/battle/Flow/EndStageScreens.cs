@@ -21,7 +21,7 @@ namespace PelScripts
 
         /// <summary>Longest wait for the session to come back before the result is cached for the next login.</summary>
         public const float ReconnectLimit = 10f;
-        public const int LevelUpGemPosition = 125;
+        public const string LevelUpNotPaidToast = "The level-up reward could not be paid now.";
 
         public static readonly string[] _winString =
         [
@@ -223,9 +223,7 @@ namespace PelScripts
                 _lvTxt?.Let(t => t.Text = "LV " + level + "  LEVEL UP!");
                 if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
                 {
-                    LevelUpGranted = reward;
-                    Battle2Services.Of(World).ChangeCurrency(reward.Item, reward.Amount, LevelUpGemPosition);
-                    ShowLevelUpDialog(reward.Item, reward.Amount);
+                    ClaimLevelUp(level, reward.Item);
                 }
             }
 
@@ -234,6 +232,24 @@ namespace PelScripts
             yield return WaitRealOrScaled(0.5f);
             Finish();
         }
+
+        // The server pays the level's reward from its own table, once; the dialog shows what it paid.
+        private void ClaimLevelUp(int level, int item) => Battle2Services.Of(World).ClaimLevelUp(level, d =>
+        {
+            if (d is null || d.GetInt("n", 0) <= 0)
+            {
+                Log.Info("Level-up reward of level " + level.ToString(CultureInfo.InvariantCulture) + " not paid by the server");
+                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LevelUpNotPaidToast);
+                return;
+            }
+
+            LevelUpGranted = (item, d.GetInt("n", 0));
+            Log.Info("Level-up reward of level " + level.ToString(CultureInfo.InvariantCulture) + ": " + LevelUpGranted.Value.Amount.ToString(CultureInfo.InvariantCulture));
+            if (this.Exists())
+            {
+                ShowLevelUpDialog(item, LevelUpGranted.Value.Amount);
+            }
+        });
 
         /// <summary>The level-up reward, shown in the reward dialog titled "Level Up!!!".</summary>
         public static void ShowLevelUpDialog(int item, int amount)

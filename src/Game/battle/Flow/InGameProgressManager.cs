@@ -304,7 +304,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var serverPaysGems = ServerPaysGems(Session.modePlay);
         foreach (var (item, amount) in AllResourcesEarned)
         {
-            if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal))
+            // The stones and recipes picked up go with the result ("it"), whose answer brings their balances.
+            if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal) && !(serverPays && DropRecord(item) is not null))
             {
                 Battle2Services.Of(World).ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
@@ -409,6 +410,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                     d["gm"] = ReportedGems;
                 }
 
+                AddDrops(d);
                 break;
             case GamePlayMode.Heroic:
                 command = "as3";
@@ -419,6 +421,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 d["h"] = session.LevelPlay;
                 d["g"] = PickupGold;
                 d["gm"] = ReportedGems;
+                AddDrops(d);
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";
@@ -427,6 +430,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 d["h"] = session.LevelPlay;
                 d["g"] = PickupGold;
                 d["gm"] = ReportedGems;
+                AddDrops(d);
                 break;
             case GamePlayMode.PVP:
                 command = "as9";
@@ -443,6 +447,53 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         d["ke"] = KillEnemyCount;
         d["kb"] = KillBossCount;
         return Frame(command, d, tId);
+    }
+
+    /// <summary>
+    /// The server's record of a stone or recipe the battle drops ("Stone1".."Stone10", the recipe records), or null for
+    /// any other kind: the kinds a result reports picking up in "it", which the server pays within the stage's bound.
+    /// </summary>
+    public static string? DropRecord(int item) => item switch
+    {
+        >= (int)RewardItem.Stone1 and <= (int)RewardItem.Stone10 => "Stone" + (item - (int)RewardItem.Stone1 + 1).ToString(CultureInfo.InvariantCulture),
+        (int)RewardItem.RecipeWeapon => "recipeW",
+        (int)RewardItem.RecipeEnergy => "recipeCE",
+        (int)RewardItem.RecipeArmor => "recipeA",
+        (int)RewardItem.RecipeChip => "recipeC",
+        (int)RewardItem.RecipeWing => "recipeWing",
+        _ => null,
+    };
+
+    /// <summary>The stones and recipes picked up, by record, or null when there are none.</summary>
+    public Dictionary<string, int>? Drops()
+    {
+        Dictionary<string, int>? drops = null;
+        foreach (var (item, amount) in AllResourcesEarned)
+        {
+            if (amount > 0 && DropRecord(item) is { } record)
+            {
+                (drops ??= new(StringComparer.Ordinal))[record] = amount;
+            }
+        }
+
+        return drops;
+    }
+
+    // The stones and recipes picked up, as "it" {record: count}; left out when there are none.
+    private void AddDrops(JsonNode d)
+    {
+        if (Drops() is not { } drops)
+        {
+            return;
+        }
+
+        var it = JsonNode.NewObject();
+        foreach (var (record, count) in drops)
+        {
+            it[record] = count;
+        }
+
+        d["it"] = it;
     }
 
     /// <summary>The highest heroic stage passed.</summary>
@@ -485,6 +536,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         isWin = EndLevelWin == 1,
         goldCollect = StageGold,
         gemCollect = ReportedGems,
+        items = ServerPaysGold(Session.modePlay) ? Drops() : null,
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
     };

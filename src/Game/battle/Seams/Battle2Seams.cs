@@ -50,6 +50,9 @@ public interface IGetEXPDamage
 /// </summary>
 public sealed class Battle2Services : IWorldService<Battle2Services>
 {
+    /// <summary>The server's claim of a level-up's reward.</summary>
+    public const string LevelUpClaimCommand = "lvu";
+
     private Battle2Services(World world)
     {
         Ship = static () => null;
@@ -145,6 +148,13 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
     public Func<int, (int Item, int Amount)?> LevelUpReward { get; set; }
+
+    /// <summary>
+    /// The server's claim of a level's reward {"l"}: the answer's data {"k", "n"} once its balance is in the mirror, or
+    /// null when refused or lost.
+    /// </summary>
+    public Action<int, Action<Engine.Serialisation.JsonNode?>> ClaimLevelUp { get; set; } =
+        static (level, answered) => Game.Net.Commands.ServerGrants.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
 
     /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
     public Func<Task> TryLogin { get; set; }

@@ -1,4 +1,6 @@
+using Engine.Serialisation;
 using Game;
+using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.UI.Popups;
@@ -554,6 +556,9 @@ public sealed class SelectBossModeUI : Component
 /// <summary>The three-star panel: the boss's three-star reward, claimed once after a rewarded video.</summary>
 public sealed class UIRewardBoss : Component
 {
+    public const string ClaimCommand = "bm3";
+    public const string ClaimRefusedToast = "The reward could not be paid now. Try again later.";
+
     public UiImage? _imgItemReward;
     public UiText? _txtValueReward;
     public SceneObject? _notiReward;
@@ -630,7 +635,7 @@ public sealed class UIRewardBoss : Component
 
         if (_allowClaim)
         {
-            Game.ModeRewardServices.Of(World).ShowBossVideo(() => Grant(boss));
+            Game.ModeRewardServices.Of(World).ShowBossVideo(token => Claim(boss, token));
         }
         else
         {
@@ -639,7 +644,9 @@ public sealed class UIRewardBoss : Component
         }
     }
 
-    private void Grant(EachBossInShowroom boss)
+    // The server pays the reward from its own table against the video's token, once per boss; the dialog shows what it
+    // paid, and a refused or lost claim leaves the reward to claim again.
+    private void Claim(EachBossInShowroom boss, string token)
     {
         if (boss._receivedReward == 1 || boss._rewardForThreeStar is not { } reward)
         {
@@ -647,11 +654,26 @@ public sealed class UIRewardBoss : Component
         }
 
         var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
-        CurrencyDataSystem.ChangeCurrency(kind, reward.Amount, ConsumeGemPos.BOSSMODE_CLAIM_REWARD);
-        boss.SetReceivedThreeStarReward();
-        _notiReward?.SetActive(false);
-        Object.SetActive(false);
-        CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [reward.Amount]);
-        GameLog.Info("Boss mode: three-star reward of boss " + (boss._bossIndex + 1).ToString(CultureInfo.InvariantCulture) + " claimed: " + kind + " " + reward.Amount.ToString(CultureInfo.InvariantCulture));
+        var name = (boss._bossIndex + 1).ToString(CultureInfo.InvariantCulture);
+        Game.ModeRewardServices.Of(World).AskBossStarClaim(Frame.Obj(("b", boss._bossIndex), ("vt", token)), d =>
+        {
+            if (d is null || d.GetInt("n", 0) <= 0)
+            {
+                GameLog.Info("Boss mode: three-star reward of boss " + name + " refused by the server");
+                ToastManager.instance?.Show(ClaimRefusedToast, 1.5f);
+                return;
+            }
+
+            var paid = d.GetInt("n", 0);
+            boss.SetReceivedThreeStarReward();
+            if (this.Exists())
+            {
+                _notiReward?.SetActive(false);
+                Object.SetActive(false);
+            }
+
+            CanvasPopup.instance?.ShowDialogReward("Reward", [kind], [paid]);
+            GameLog.Info("Boss mode: three-star reward of boss " + name + " paid: " + kind + " " + paid.ToString(CultureInfo.InvariantCulture));
+        });
     }
 }

@@ -149,12 +149,14 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void A_level_up_grants_its_reward_and_shows_it_in_the_reward_dialog()
     {
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
+        Battle2Services.Of(World).ClaimLevelUp = (_, answered) => answered(Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}"""));
         Values.Numbers["Level"] = 1;
         Values.Numbers["Exp"] = PlayerLv.NeedOf(1) - 1;
         WinWithGold(10);
         Assert.True(Win.overLevel || Win.LevelUpGranted is not null);
         var reward = Win.LevelUpGranted!.Value;
-        Assert.Contains((reward.Item, reward.Amount, PelScripts.GameplayWinLoseUI.LevelUpGemPosition), _paid);
+        Assert.Equal(700, reward.Amount);
+        Assert.DoesNotContain(_paid, p => p.Item == reward.Item);
         Host.Step(3);
         var dialog = World.FindObjectOfType<TeskBrailo.DialogReward>();
         Assert.NotNull(dialog);

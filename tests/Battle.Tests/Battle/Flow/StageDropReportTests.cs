@@ -1,0 +1,62 @@
+using Engine.Serialisation;
+using Game.Battle.Rewards;
+using Game.Equipment;
+using Game.Net.Seams;
+using Game.NewEnemy;
+using PelScripts;
+
+namespace Game.Tests.Battle.Flow;
+
+/// <summary>
+/// The stones and recipes a battle picked up go with its result ("it"), which the server pays; the end-of-stage save
+/// sends no change of them.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class StageDropReportTests : BattleFixture
+{
+    [Fact]
+    public void A_won_stage_reports_its_stones_and_recipes_with_the_result_and_changes_none_of_them()
+    {
+        var changed = new List<int>();
+        StartBattle(GamePlayMode.Campaign, 1);
+        Battle2Services.Of(World).ChangeCurrency = (item, _, _) => changed.Add(item);
+        Host.StepUntil(() => Manager.isPlaying, 600);
+        var progress = InGameProgressManager.Instance;
+        progress.IncreaseResource((int)RewardItem.Stone3, 1);
+        progress.IncreaseResource((int)RewardItem.Stone3, 1);
+        ItemdropOnGamePlayManager.InstanceOrNull!.DropRecipe(RecipeType.Armor);
+
+        PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
+
+        Assert.True(JsonNode.TryParse(progress.LastEndStageFrame!, out var frame));
+        var it = frame["d"]["it"];
+        Assert.Equal(2, it.GetInt("Stone3"));
+        Assert.Equal(1, it.GetInt("recipeA"));
+        Assert.Equal(2, it.Keys.Count);
+        Assert.DoesNotContain(changed, item => InGameProgressManager.DropRecord(item) is not null);
+
+        // The result kept for a later push carries them too.
+        Assert.Equal(new Dictionary<string, int> { ["Stone3"] = 2, ["recipeA"] = 1 }, progress.StageResult().items);
+    }
+
+    [Fact]
+    public void A_stage_without_drops_sends_no_drop_report()
+    {
+        StartBattle(GamePlayMode.Campaign, 1);
+        Host.Step();
+
+        Assert.DoesNotContain("\"it\"", InGameProgressManager.Instance.BuildEndStageFrame(1)!, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(RewardItem.Stone1, "Stone1")]
+    [InlineData(RewardItem.Stone10, "Stone10")]
+    [InlineData(RewardItem.RecipeWeapon, "recipeW")]
+    [InlineData(RewardItem.RecipeEnergy, "recipeCE")]
+    [InlineData(RewardItem.RecipeChip, "recipeC")]
+    [InlineData(RewardItem.RecipeWing, "recipeWing")]
+    [InlineData(RewardItem.Gold, null)]
+    [InlineData(RewardItem.NoelSock, null)]
+    public void Each_dropped_kind_is_reported_under_its_record(RewardItem item, string? record) =>
+        Assert.Equal(record, InGameProgressManager.DropRecord((int)item));
+}
