@@ -1,12 +1,17 @@
 # Shared helpers of the window checks (sourced, not run). A check sets $game to the game's pid and $data to its data
 # folder; find_window sets $window and the frame scale that tap uses. Coordinates are logical 1080x1920 from the top-left.
 
+# The virtual screen's size. The game opens its window fitted to the screen's height (360x640 here), and the software
+# renderer's cost goes with the window's pixels, which bound the lanes; a screenshot the game writes is still drawn at
+# the logical 1080x1920, and taps and pixel waits scale by the window found.
+WINDOW_SCREEN=${WINDOW_SCREEN:-1280x681x24}
+
 # run_in_xvfb seconds command...: the command under a virtual screen of its own (xvfb-run takes a free display; in a
 # lane, from the lane's own numbers), ended after the seconds. A check's outer half runs its inner half so.
 run_in_xvfb() {
   local seconds=$1
   shift
-  timeout "$seconds" xvfb-run -a -s "-screen 0 1280x1024x24" "$@"
+  timeout "$seconds" xvfb-run -a -s "-screen 0 $WINDOW_SCREEN" "$@"
 }
 
 # seen_within log pattern seconds [count]: whether the pattern is logged (count times) within the seconds, quietly;
@@ -636,7 +641,7 @@ clan_open() {
 clan_close() { older_close "$log" UiClanHome "the clan page did not close in $log" 540 1690 || fail; }
 
 two_screen() { # n -> $out/display-n
-  Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
+  Xvfb -displayfd 3 -screen 0 "$WINDOW_SCREEN" -nolisten tcp 3>"$out/display-$1" 2>"$out/xvfb-$1.log" &
   xvfbs+=($!)
   for _ in $(seq 100); do [ -s "$out/display-$1" ] && break; sleep 0.1; done
 }

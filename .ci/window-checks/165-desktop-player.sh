@@ -11,6 +11,8 @@ if [ -z "${SOUND_CHECK_INNER:-}" ]; then
   rm -rf artifacts/sound-data artifacts/sound*.png artifacts/sound*.log artifacts/sound*.wav artifacts/sound*.conf
   mkdir -p artifacts
   export SOUND_CHECK_INNER=1
+  # The player's own window size (500x890) must fit the display it is kept on.
+  export WINDOW_SCREEN=1280x1024x24
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
   run_in_xvfb 400 bash "$0"

@@ -3,13 +3,15 @@
 # from the game's own state lines (SIGUSR1) that it moved, then ends the game with SIGTERM and checks it quit
 # through its quit path within 2 s. Then drags the UiSample slider and clicks a toggle, and checks both in the screenshot.
 set -euo pipefail
+# Its drags are in the pixels of a 540x960 window, which the 1280x1024 screen gives.
+WINDOW_SCREEN=1280x1024x24
 out=${ARTIFACTS:-artifacts}/drag
 rm -rf "$out"
 mkdir -p "$out"
 game=src/Desktop/bin/Debug/net10.0/SpaceShooter
 
 # Our own virtual screen, so xdotool and the game share it.
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 "$WINDOW_SCREEN" -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
 xvfb=$!
 game_pid=
 cleanup() {

@@ -9,7 +9,7 @@ mkdir -p "$out"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 "$WINDOW_SCREEN" -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
 xvfb=$!
 game=
 cleanup() {

@@ -4,12 +4,15 @@
 # run pauses the same way, clicks RESUME, waits for the 3-2-1 countdown to end, then drags the ship and reads from the
 # game's own state lines (SIGUSR1) that it moved: the battle went on.
 set -euo pipefail
+# The virtual screen's size and the shared helpers' defaults (this check defines its own helpers below).
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 out=${ARTIFACTS:-artifacts}/pause
 rm -rf "$out"
 mkdir -p "$out"
 game=src/Desktop/bin/Debug/net10.0/SpaceShooter
 
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 "$WINDOW_SCREEN" -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
 xvfb=$!
 game_pid=
 cleanup() {

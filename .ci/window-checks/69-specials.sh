@@ -4,13 +4,16 @@
 # battle moves past its first wave; a second run starts `--mode pvp --range 1`, whose log says the 30-turn PvP level was
 # assembled and its first turn started. Both leave a last frame with more than a handful of colours.
 set -euo pipefail
+# The virtual screen's size and the shared helpers' defaults (this check defines its own helpers below).
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
 out=${ARTIFACTS:-artifacts}/specials
 rm -rf "$out"
 mkdir -p "$out"
 game=src/Desktop/bin/Debug/net10.0/SpaceShooter
 stage=$(python3 -c "import json; print(json.load(open('src/Game/Content/Resources/Levels/EnemyChapterRuntimeData.json'))['levelFiles'].index('Levels/Level12') + 1)")
 
-Xvfb -displayfd 3 -screen 0 1280x1024x24 -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
+Xvfb -displayfd 3 -screen 0 "$WINDOW_SCREEN" -nolisten tcp 3>"$out/display" 2>"$out/xvfb.log" &
 xvfb=$!
 game_pid=
 cleanup() {

@@ -5,7 +5,9 @@
 # session receives the message as a push and shows it. The server keeps the message in the world room and B's country.
 set -euo pipefail
 if [ -z "${TWO_PILOTS_CHECK_INNER:-}" ]; then
-  rm -rf artifacts/two-pilots-* artifacts/two-pilots*.png artifacts/two-pilots*.log
+  # Its own files only: the other two-pilot checks keep theirs under artifacts/two-pilots-<name>/ and may be running.
+  rm -rf artifacts/two-pilots-a artifacts/two-pilots-b artifacts/two-pilots-server artifacts/two-pilots-[ab].png \
+    artifacts/two-pilots-[ab]-first.log artifacts/two-pilots-[ab].log artifacts/two-pilots-server.log
   mkdir -p artifacts
   export TWO_PILOTS_CHECK_INNER=1
   # shellcheck source=../window-lib.sh

@@ -185,18 +185,22 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// <summary>Sizes the window as <see cref="WindowPlacement"/> says, then keeps the sizes the player gives it.</summary>
     private void OpenAtStartSize()
     {
-        int usableW, usableH;
-        if (!SdlDisplay.TryUsableSize(Window.Handle, out usableW, out usableH))
+        if (!SdlDisplay.TryUsableBounds(Window.Handle, out var usable))
         {
             var mode = GraphicsAdapter.DefaultAdapter.CurrentDisplayMode;
-            (usableW, usableH) = (mode.Width, mode.Height);
+            usable = new Rectangle(0, 0, mode.Width, mode.Height);
         }
 
+        var (usableW, usableH) = (usable.Width, usable.Height);
         var size = WindowPlacement.StartSize(_options.WindowSize, _world.Preferences, usableW, usableH);
         _windowed = size;
         if (size != _applied)
         {
             SetWindowSize(size);
+
+            // The window opened centred at its first size; a smaller display left its bottom (PLAY, the bottom bar)
+            // off screen, so the new size is centred again within the usable area.
+            Window.Position = WindowPlacement.Centred(usable, size);
         }
 
         _world.Log.Info($"Window: {size.Width}x{size.Height} on a display of {usableW}x{usableH} usable.");
@@ -532,10 +536,26 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     /// <summary>
     /// A window smaller than the logical frame is drawn at its own size: the software renderer's cost goes with the
-    /// pixels. A screenshot at quit or a capture wants the logical frame, so those runs draw that.
+    /// pixels. A capture wants the logical frame, so its frame draws that; the screenshot at quit draws the last frame
+    /// once more at that size (<see cref="DrawLogicalFrame"/>).
     /// </summary>
     private RenderTarget2D DrawTarget(Rectangle letterbox) =>
-        _options.ScreenshotPath is not null || _render.Captures.PendingCount > 0 ? _target : ScaledTarget(letterbox.Size);
+        _render.Captures.PendingCount > 0 ? _target : ScaledTarget(letterbox.Size);
+
+    /// <summary>The last drawn frame's list, drawn whole into the logical target, when the window drew it smaller.</summary>
+    private void DrawLogicalFrame()
+    {
+        if (_drawnInto == _target)
+        {
+            return;
+        }
+
+        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.Clear(Color.Black);
+        _renderer.Draw(_render.DrawList, _logical);
+        GraphicsDevice.SetRenderTarget(null);
+        _drawnInto = _target;
+    }
 
     /// <summary>The target of the letterbox's size (the logical one when the window is as large or larger).</summary>
     private RenderTarget2D ScaledTarget(Point size)
@@ -618,10 +638,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _quitDone = true;
 
-        // The last drawn frame is still in the target, whichever way the game ends.
-        if (_options.ScreenshotPath is { } path && _drawn > 0 && _target is { IsDisposed: false } && !SaveScreenshot(path))
+        // The last drawn frame, at the logical size, whichever way the game ends.
+        if (_options.ScreenshotPath is { } path && _drawn > 0 && _target is { IsDisposed: false })
         {
-            ExitCode = 1;
+            DrawLogicalFrame();
+            if (!SaveScreenshot(path))
+            {
+                ExitCode = 1;
+            }
         }
 
         GameWorld.Quit(_world, why);

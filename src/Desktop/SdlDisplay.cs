@@ -6,9 +6,9 @@ namespace Desktop;
 internal static unsafe class SdlDisplay
 {
     /// <summary>False when SDL cannot say (no library, no such call, or an error); the caller then takes the display mode.</summary>
-    public static bool TryUsableSize(nint window, out int width, out int height)
+    public static bool TryUsableBounds(nint window, out Microsoft.Xna.Framework.Rectangle bounds)
     {
-        width = height = 0;
+        bounds = default;
         if (!SdlWindowEvents.TryLoadSdl(out var lib)
             || !NativeLibrary.TryGetExport(lib, "SDL_GetDisplayUsableBounds", out var usable)
             || !NativeLibrary.TryGetExport(lib, "SDL_GetWindowDisplayIndex", out var displayOf))
@@ -23,8 +23,7 @@ internal static unsafe class SdlDisplay
             return false;
         }
 
-        width = r.W;
-        height = r.H;
+        bounds = new Microsoft.Xna.Framework.Rectangle(r.X, r.Y, r.W, r.H);
         return true;
     }
 

@@ -33,6 +33,10 @@ public static class WindowPlacement
         return (Math.Max(MinWidth, width), Math.Max(MinHeight, height));
     }
 
+    /// <summary>The top-left corner that centres a window of <paramref name="size"/> in the usable area, never above or left of it.</summary>
+    public static Microsoft.Xna.Framework.Point Centred(Microsoft.Xna.Framework.Rectangle usable, (int Width, int Height) size) =>
+        new(usable.X + Math.Max(0, (usable.Width - size.Width) / 2), usable.Y + Math.Max(0, (usable.Height - size.Height) / 2));
+
     /// <summary>
     /// The size the window opens at (see the class). A given size is taken as it is; a kept one left on a larger display
     /// is shrunk to this one's usable area.

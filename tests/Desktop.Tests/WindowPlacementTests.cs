@@ -34,6 +34,23 @@ public sealed class WindowPlacementTests : IDisposable
     }
 
     [Theory]
+    // A 720-line display: the window opened centred at 540x960 reached below the display; its fitted size is centred.
+    [InlineData(0, 0, 1280, 720, 381, 677, 449, 21)]
+    // The usable area starts below a top bar and right of a dock.
+    [InlineData(64, 32, 1856, 1048, 555, 985, 714, 63)]
+    // A window larger than the usable area keeps to its top-left corner.
+    [InlineData(0, 0, 400, 600, 500, 890, 0, 0)]
+    public void The_started_window_is_centred_in_the_usable_area(int x, int y, int usableW, int usableH, int w, int h, int left, int top)
+    {
+        var corner = WindowPlacement.Centred(new Microsoft.Xna.Framework.Rectangle(x, y, usableW, usableH), (w, h));
+        Assert.Equal((left, top), (corner.X, corner.Y));
+        if (w <= usableW && h <= usableH)
+        {
+            Assert.True(corner.Y + h <= y + usableH, "the window's bottom is on the display");
+        }
+    }
+
+    [Theory]
     // A size asked for is taken as it is, even over the kept one.
     [InlineData("720x1280", 450, 800, 1280, 800, 720, 1280)]
     // The kept size on the same display.
