@@ -173,7 +173,6 @@ public sealed class EnergyTests : GameWorldFixture
         Assert.Equal([expected], kinds);
         Assert.Equal([1], counts);
         Assert.Empty(TeskOther.GetStoneRandom(0).Kinds);
-        Assert.Empty(TeskOther.GetRecipeRandom(0));
     }
 
     [Fact]

@@ -208,19 +208,6 @@ public sealed partial class TeskOther
 
     // ---- Random draws -------------------------------------------------------------------
 
-    public static Dictionary<RewardItem, int> GetRecipeRandom(int recipeCount)
-    {
-        RewardItem[] kinds = [RewardItem.RecipeArmor, RewardItem.RecipeChip, RewardItem.RecipeEnergy, RewardItem.RecipeWeapon];
-        var result = new Dictionary<RewardItem, int>();
-        for (var i = 0; i < recipeCount; i++)
-        {
-            var kind = kinds[EngineRandom.Range(0, 4)];
-            result[kind] = result.GetValueOrDefault(kind) + 1;
-        }
-
-        return result;
-    }
-
     public static (List<RewardItem> Kinds, List<int> Counts) GetStoneRandom(int stoneCount) =>
         GetStoneRandom(stoneCount, static () => EngineRandom.Range(1, 101));
 
