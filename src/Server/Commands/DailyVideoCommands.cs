@@ -119,20 +119,7 @@ public sealed class DailyVideoCommands : ICommandHandler
             w.WriteStartObject();
             w.WriteNumber("tId", tId);
             w.WriteString("e", entry.Id);
-            w.WriteStartArray("k");
-            foreach (var (item, _) in outcome.Paid)
-            {
-                w.WriteNumberValue(item);
-            }
-
-            w.WriteEndArray();
-            w.WriteStartArray("n");
-            foreach (var (_, amount) in outcome.Paid)
-            {
-                w.WriteNumberValue(amount);
-            }
-
-            w.WriteEndArray();
+            DailyVideoEntries.WritePaid(w, outcome.Paid);
             Replies.WriteValues(w, outcome.Values);
             w.WriteEndObject();
         });

@@ -56,26 +56,9 @@ public static class DailyVideoEntries
 
         var paid = new List<(int Item, int Amount)>();
         var pieces = draw(entry.AmountMin, entry.AmountMax + 1);
-        var total = entry.Weights.Sum();
         for (var i = 0; i < pieces; i++)
         {
-            var roll = draw(0, total);
-            var at = 0;
-            while (roll >= entry.Weights[at])
-            {
-                roll -= entry.Weights[at++];
-            }
-
-            var item = entry.Items[at];
-            var known = paid.FindIndex(p => p.Item == item);
-            if (known < 0)
-            {
-                paid.Add((item, 1));
-            }
-            else
-            {
-                paid[known] = (item, paid[known].Amount + 1);
-            }
+            AddOne(paid, entry.Items[Pick(entry.Weights, draw)]);
         }
 
         var values = new List<KeyValuePair<string, double>>();
@@ -86,6 +69,52 @@ public static class DailyVideoEntries
         }
 
         return new(null, false, paid, values);
+    }
+
+    /// <summary>The index a roll of <paramref name="draw"/> lands on among <paramref name="weights"/>.</summary>
+    public static int Pick(int[] weights, Func<int, int, int> draw)
+    {
+        var roll = draw(0, weights.Sum());
+        var at = 0;
+        while (roll >= weights[at])
+        {
+            roll -= weights[at++];
+        }
+
+        return at;
+    }
+
+    /// <summary>Adds one of <paramref name="item"/> to what a claim paid, its first row of that item.</summary>
+    public static void AddOne(List<(int Item, int Amount)> paid, int item)
+    {
+        var known = paid.FindIndex(p => p.Item == item);
+        if (known < 0)
+        {
+            paid.Add((item, 1));
+        }
+        else
+        {
+            paid[known] = (item, paid[known].Amount + 1);
+        }
+    }
+
+    /// <summary>Writes what a claim paid as "k": [reward items] and "n": [amounts].</summary>
+    public static void WritePaid(Utf8JsonWriter w, List<(int Item, int Amount)> paid)
+    {
+        w.WriteStartArray("k");
+        foreach (var (item, _) in paid)
+        {
+            w.WriteNumberValue(item);
+        }
+
+        w.WriteEndArray();
+        w.WriteStartArray("n");
+        foreach (var (_, amount) in paid)
+        {
+            w.WriteNumberValue(amount);
+        }
+
+        w.WriteEndArray();
     }
 
     private static (long Start, long End) DayWindow(int day)
