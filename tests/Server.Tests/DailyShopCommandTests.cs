@@ -73,6 +73,15 @@ public sealed class DailyShopCommandTests
     }
 
     [Theory]
+    [InlineData(1, "recipeW")]
+    [InlineData(2, "recipeCE")]
+    [InlineData(3, "recipeA")]
+    [InlineData(4, "recipeC")]
+    [InlineData(5, "recipeWing")]
+    public void Every_recipe_type_the_shop_draws_is_a_record_the_server_pays(int type, string record) =>
+        Assert.Equal(record, DailyVideoEntries.Record(DailyShopSlots.RecipeItem(type)));
+
+    [Theory]
     [InlineData(1, 49, 50000)]
     [InlineData(4, 1000, 17999)]
     [InlineData(5, 143, 0)]

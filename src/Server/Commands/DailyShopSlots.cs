@@ -97,12 +97,7 @@ public static class DailyShopSlots
                 break;
         }
 
-        foreach (var (item, amount) in paid)
-        {
-            var record = AutoPlayCommands.Record(item)!;
-            values.RemoveAll(v => v.Key == record);
-            values.Add(new(record, EarnClaims.Pay(db, account, record, amount)));
-        }
+        DailyVideoEntries.PayAll(db, account, paid, values);
 
         shop.Bought[slot]++;
         if (video)

@@ -19,7 +19,7 @@ public static class DailyVideoEntries
     public static IReadOnlyList<Entry> Entries => Table.Value;
 
     /// <summary>The currency record of a reward item an entry pays, or null.</summary>
-    public static string? Record(int item) => OnlineRewardCommands.Record(item);
+    public static string? Record(int item) => OnlineRewardCommands.Record(item) ?? AutoPlayCommands.Record(item);
 
     /// <summary>The entry of <paramref name="id"/>, or null.</summary>
     public static Entry? Find(string id) => Array.Find(Table.Value, e => e.Id == id);
@@ -62,12 +62,7 @@ public static class DailyVideoEntries
         }
 
         var values = new List<KeyValuePair<string, double>>();
-        foreach (var (item, amount) in paid)
-        {
-            var record = Record(item)!;
-            values.Add(new(record, EarnClaims.Pay(db, account, record, amount)));
-        }
-
+        PayAll(db, account, paid, values);
         return new(null, false, paid, values);
     }
 
@@ -95,6 +90,20 @@ public static class DailyVideoEntries
         else
         {
             paid[known] = (item, paid[known].Amount + 1);
+        }
+    }
+
+    /// <summary>
+    /// Adds each reward item and amount of <paramref name="paid"/> to its record, inside the caller's store job, and puts
+    /// the balances into <paramref name="values"/> (a record there already is replaced by its new balance).
+    /// </summary>
+    public static void PayAll(StoreBatch db, string account, List<(int Item, int Amount)> paid, List<KeyValuePair<string, double>> values)
+    {
+        foreach (var (item, amount) in paid)
+        {
+            var record = Record(item)!;
+            values.RemoveAll(v => v.Key == record);
+            values.Add(new(record, EarnClaims.Pay(db, account, record, amount)));
         }
     }
 
