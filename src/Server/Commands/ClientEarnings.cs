@@ -26,16 +26,16 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The daily shop's gem slot pays gems on the client.
+        // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // Rewards the game still grants through `ChangeCurrency` by a table's kind (a boss's three-star reward, a player
         // level-up's reward) can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // A stage's in-battle stones and the daily videos' stones.
+        // A stage's in-battle stones.
         ("stone", Stones),
-        // A stage's in-battle recipes and the daily videos' recipes.
+        // A stage's in-battle recipes.
         ("recipe", Recipes),
         // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
