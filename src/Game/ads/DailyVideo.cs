@@ -317,18 +317,8 @@ public static class DailyVideoRewards
                 return;
             }
 
-            var kinds = new List<RewardItem>();
-            var amounts = new List<int>();
-            if (d.TryGetValue("k", out var k) && k.IsArray && d.TryGetValue("n", out var n) && n.IsArray)
-            {
-                for (var i = 0; i < k.Count && i < n.Count; i++)
-                {
-                    var kind = (RewardItem)k[i].AsInt(0);
-                    CurrencyDataSystem.NotePaidByServer(kind, n[i].AsInt(0));
-                    kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
-                    amounts.Add(n[i].AsInt(0));
-                }
-            }
+            var (paid, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
+            var kinds = paid.ConvertAll(kind => kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
 
             GameLog.Info("Daily video " + id + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
             DailyVideoManager.Current?.AddVideoWatched(id);

@@ -347,24 +347,18 @@ public sealed class DailyCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(context.Command, w =>
+        return DailyVideoEntries.Answer(ShopBuy, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteNumber("s", 0);
             w.WriteNumber("i", slot);
             w.WriteNumber("c", count);
-            DailyVideoEntries.WritePaid(w, outcome.Paid);
 
             // The item as the inventory now holds it, so the client keeps the same id.
             if (outcome.Bought is not null)
             {
                 WriteItem(w, "it", outcome.Bought);
             }
-
-            Replies.WriteValues(w, outcome.Values);
-            w.WriteEndObject();
-        });
+        }, outcome.Paid, outcome.Values);
     }
 
     /// <summary>Today's shop, drawn on its first read of the day.</summary>

@@ -114,15 +114,7 @@ public sealed class DailyVideoCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, entry.Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(DailyVideoEntries.Claim, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteString("e", entry.Id);
-            DailyVideoEntries.WritePaid(w, outcome.Paid);
-            Replies.WriteValues(w, outcome.Values);
-            w.WriteEndObject();
-        });
+        return DailyVideoEntries.Answer(DailyVideoEntries.Claim, tId, w => w.WriteString("e", entry.Id), outcome.Paid, outcome.Values);
     }
 
     private readonly record struct Day(long Claims, long Last, long Milestones);

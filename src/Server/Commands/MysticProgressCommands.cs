@@ -64,16 +64,11 @@ public sealed class MysticProgressCommands : ICommandHandler
             return video ? Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Video, w =>
+        return DailyVideoEntries.Answer(Video, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteNumber("o", index);
             w.WriteNumber("v", views);
-            DailyVideoEntries.WritePaid(w, paid);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, paid, values);
     }
 
     private static (string? Problem, bool Video, int Views, List<(int Item, int Amount)> Paid, List<KeyValuePair<string, double>> Values) Watch(

@@ -307,18 +307,7 @@ public sealed class DailyShopManager : Component, IManager
             TakeBoughtItem(slot, it);
         }
 
-        var kinds = new List<RewardItem>();
-        var amounts = new List<int>();
-        if (d.TryGetValue("k", out var k) && k.IsArray && d.TryGetValue("n", out var n) && n.IsArray)
-        {
-            for (var i = 0; i < k.Count && i < n.Count; i++)
-            {
-                kinds.Add((RewardItem)k[i].AsInt(0));
-                amounts.Add(n[i].AsInt(0));
-                CurrencyDataSystem.NotePaidByServer(kinds[^1], amounts[^1]);
-            }
-        }
-
+        var (kinds, amounts) = ServerGrants.Paid(d);
         var config = GetSlotConfig(slot);
         config.iBuyTime = d.GetInt("c", config.iBuyTime + 1);
         config.Show(world, kinds, amounts);

@@ -279,18 +279,7 @@ public sealed class MysticShopManager : Component, IManager
                     return;
                 }
 
-                var kinds = new List<RewardItem>();
-                var amounts = new List<int>();
-                if (d.TryGetValue("k", out var k) && k.IsArray && d.TryGetValue("n", out var n) && n.IsArray)
-                {
-                    for (var i = 0; i < k.Count && i < n.Count; i++)
-                    {
-                        kinds.Add((RewardItem)k[i].AsInt(0));
-                        amounts.Add(n[i].AsInt(0));
-                        CurrencyDataSystem.NotePaidByServer(kinds[^1], amounts[^1]);
-                    }
-                }
-
+                var (kinds, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
                 counted(d);
                 if (kinds.Count > 0)
                 {
