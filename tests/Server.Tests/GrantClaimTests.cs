@@ -47,10 +47,40 @@ public sealed class GrantClaimTests
         Assert.DoesNotContain("crystal", Values(scope, "acc-2").Keys);
     }
 
+    [Fact]
+    public async Task A_mail_claim_pays_its_recipes_keys_tickets_and_items_once_and_leaves_what_is_no_currency()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync(("RVI", 1));
+        Assert.Equal(1, await scope.Server.Mail.SendAsync(ServerScope.Account, new MailDraft("Ours", "",
+            Gifts: [new("ArmorRecipe", 4), new("ChestMythical", 2), new("Ticket-3", 6), new("ReviveItem", 2), new("TalentCore", 5)])));
+        await using var client = await scope.LoginAsync();
+        var mail = (await client.RequestAsync("""{"c":"db"}""")).GetProperty("d").GetProperty("arr").EnumerateArray()
+            .First(m => m.GetProperty("t").GetString() == "Ours").GetProperty("id").GetString();
+
+        var claim = (await client.RequestAsync($$$"""{"c":"df","d":{"arr":["{{{mail}}}"]}}""")).GetProperty("d");
+        Assert.Equal((4d, 2d, 6d, 3d), (claim.GetProperty("recipeA").GetDouble(), claim.GetProperty("CM").GetDouble(),
+            claim.GetProperty("ship3TK").GetDouble(), claim.GetProperty("RVI").GetDouble()));
+        await client.RequestAsync($$$"""{"c":"df","d":{"arr":["{{{mail}}}"]}}""");
+        var values = Values(scope);
+        Assert.Equal((4d, 2d, 6d, 3d), (values["recipeA"], values["CM"], values["ship3TK"], values["RVI"]));
+        Assert.DoesNotContain(values.Keys, k => k.Contains("alent", StringComparison.Ordinal));
+    }
+
     [Theory]
     [InlineData("Gold", "gold")]
     [InlineData("Stone-10", "Stone10")]
     [InlineData("Shield", "shieldB")]
+    [InlineData("Ticket-4", "ship4TK")]
+    [InlineData("Ticket-1", null)]
+    [InlineData("WeaponRecipe", "recipeW")]
+    [InlineData("RecipeWing", "recipeWing")]
+    [InlineData("ChestRare", "CR")]
+    [InlineData("KeyMyth", "CM")]
+    [InlineData("ReviveItem", "RVI")]
+    [InlineData("D_Gear", "DGEAR")]
+    [InlineData("TalentCore", null)]
+    [InlineData("MythItemRandom", null)]
     [InlineData("Stone-11", null)]
     [InlineData("Stone-x", null)]
     [InlineData("UnlockShip-4", null)]

@@ -153,7 +153,7 @@ public class QuestCommandTests
         await using var client = await scope.LoginAsync();
         await Data(client, """{"c":"as1","tId":1,"d":{"l":3,"s":1,"e":5,"ke":40,"kb":3}}""");
         await Data(client, """{"c":"dvw"}""");
-        await Data(client, """{"c":"dsb","i":1}""");
+        await Data(client, """{"c":"dsb","tId":2,"d":{"i":0}}""");
         await Request(client, """{"c":"as1","d":{"l":3}}"""); // refused: counts nothing
 
         var daily = await Data(client, """{"c":"dqg"}""");

@@ -36,6 +36,12 @@ public sealed class AdsServices : IWorldService<AdsServices>
     public Action<string, Action<JsonNode?>> AskDailyVideo { get; set; } = DailyVideoRewards.DefaultAsk;
 
     /// <summary>
+    /// Another daily-video entry claimed of the server with the video's token that completes its reward: the answer's
+    /// data {"e" entry, "k" items, "n" amounts} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public Action<string, string, Action<JsonNode?>> AskDailyVideoEntry { get; set; } = DailyVideoRewards.DefaultAskEntry;
+
+    /// <summary>
     /// Daily-video milestone i claimed of the server: the answer's data {"r" record, "n" amount} once its balances are
     /// in the mirror, or null when refused or lost.
     /// </summary>

@@ -76,6 +76,9 @@ public sealed class DailyVideo
         ("dvid1", 1, 5, 5), ("dvid2", 2, 1, 2), ("dvid3", 1, 3, 3), ("dvid4", 1, 3, 3), ("dvid5", 1, 3, 3), ("dvid6", 1, 3, 3),
     ];
 
+    /// <summary>Each entry's id, videos per reward, rewards per day and videos per day, as a new day starts them.</summary>
+    public static IReadOnlyList<(string Id, int Req, int Rewards, int PerDay)> Entries => Fresh;
+
     public int day { get; set; }
     public int videoWatched { get; set; }
     public List<int> claimAvail { get; set; } = [];
@@ -244,6 +247,15 @@ public static class DailyVideoRewards
     /// <summary>The server's claim of the popup's milestones.</summary>
     public const string MilestoneCommand = "dvm";
 
+    /// <summary>The server's claim of the other entries the server pays: revive, stones, recipes, D-gear.</summary>
+    public const string EntryCommand = "dve";
+
+    /// <summary>The entries "dve" pays; the equipment entry is claimed as equipment.</summary>
+    public static bool IsPaidByEntryClaim(string id) => id is "dvid2" or "dvid3" or "dvid5" or "dvid6";
+
+    internal static void DefaultAskEntry(string entry, string token, Action<JsonNode?> answered) =>
+        Game.Net.Commands.ServerGrants.Ask(EntryCommand, Game.Net.Commands.Frame.Obj(("e", entry), ("vt", token)), answered);
+
     internal static void DefaultAsk(string token, Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
@@ -274,6 +286,46 @@ public static class DailyVideoRewards
         Popups?.ShowDialogReward("Reward", [RewardItem.Gem, RewardItem.Gold], [gems, gold]);
     });
 
+    /// <summary>
+    /// A video of entry <paramref name="id"/> watched to its end. The gold-and-gems entry's token claims its reward; so does
+    /// the token of a video that completes another server-paid entry's reward (the videos before it are only counted).
+    /// On the answer the video is counted (its claim then pays nothing more) and the dialog shows what the server paid; a
+    /// refusal counts nothing and says so.
+    /// </summary>
+    public static void Watched(World world, string id, string token)
+    {
+        var manager = DailyVideoManager.Current;
+        if (id == ServerPaidEntry)
+        {
+            ClaimWatched(world, token);
+            return;
+        }
+
+        if (!IsPaidByEntryClaim(id) || manager is null || manager.GetVideoWatchedTimeLine(id) + 1 < manager.GetVideoReq(id))
+        {
+            manager?.AddVideoWatched(id);
+            return;
+        }
+
+        var ads = Game.Ads.AdsServices.Of(world);
+        ads.AskDailyVideoEntry(id, token, d =>
+        {
+            if (d is null)
+            {
+                GameLog.Info("Daily video " + id + " refused by the server");
+                ads.DailyVideoToast(RefusedText);
+                return;
+            }
+
+            var (paid, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
+            var kinds = paid.ConvertAll(kind => kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
+
+            GameLog.Info("Daily video " + id + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
+            DailyVideoManager.Current?.AddVideoWatched(id);
+            Popups?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
+        });
+    }
+
     /// <summary>The tier-A common kinds of "dvid4": weapon, core energy, armour, chip.</summary>
     public static readonly RewardItem[] CommonEquipmentKinds =
         [RewardItem.CommonItemWeaponRandom, RewardItem.CommonItemEnergyRandom, RewardItem.CommonItemArmorRandom, RewardItem.CommonItemChipRandom];
@@ -284,42 +336,12 @@ public static class DailyVideoRewards
 
     private static CanvasPopup? Popups => CanvasPopup.instance;
 
+    /// <summary>An entry's claim: the equipment entry's item; the server paid the others with their video's claim, whose dialog is up already.</summary>
     public static void Pay(World world, string id)
     {
-        switch (id)
+        if (id == "dvid4")
         {
-            case ServerPaidEntry:
-                // The server paid it with the video's claim, and its dialog is up already.
-                break;
-            case "dvid2":
-                CurrencyDataSystem.ChangeCurrency(RewardItem.ReviveItem, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.ReviveItemUI], [1]);
-                break;
-            case "dvid3":
-                var (kinds, counts) = TeskOther.GetStoneRandom(1);
-                Popups?.ShowDialogReward("Reward", kinds.ToArray(), counts.ToArray());
-                for (var i = 0; i < kinds.Count; i++)
-                {
-                    CurrencyDataSystem.ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
-                }
-
-                break;
-            case "dvid4":
-                GrantCommonEquipment(world);
-                break;
-            case "dvid5":
-                var recipes = TeskOther.GetRecipeRandom(EngineRandom.Range(1, 4));
-                foreach (var (kind, count) in recipes)
-                {
-                    CurrencyDataSystem.ChangeCurrency(kind, count, ConsumeGemPos.NONE);
-                }
-
-                Popups?.ShowDialogReward("Reward", recipes.Keys.ToArray(), recipes.Values.ToArray());
-                break;
-            case "dvid6":
-                CurrencyDataSystem.ChangeCurrency(RewardItem.D_Gear, 1, ConsumeGemPos.NONE);
-                Popups?.ShowDialogReward(Const.CONGRATULATION, [RewardItem.D_Gear], [1]);
-                break;
+            GrantCommonEquipment(world);
         }
     }
 

@@ -340,11 +340,8 @@ public sealed class DailyVideoElemUI : Component
             return;
         }
 
-        // Every video is proven, so the server counts the day's videos for the milestones; the gold-and-gems entry's
-        // token pays it, the others' are not spent.
-        Game.Ads.ProvenVideo.Show(World, videoPos, entry == DailyVideoRewards.ServerPaidEntry
-            ? token => DailyVideoRewards.ClaimWatched(World, token)
-            : _ => DailyVideoManager.Current?.AddVideoWatched(entry));
+        // Every video is proven, so the server counts the day's videos for the milestones and the entries.
+        Game.Ads.ProvenVideo.Show(World, videoPos, token => DailyVideoRewards.Watched(World, entry, token));
     }
 
     public void WatchVideo1() => WatchVideo();

@@ -26,15 +26,15 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The daily shop's gem slot pays gems on the client.
+        // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // The tutorial battle's first finish pays its gold on the client: it sends no result.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
         (CurrencyRules.Energy, [CurrencyRules.Energy]),
-        // The daily videos' stones.
+        // Stones still raised on the client (listed in docs/server.md).
         ("stone", Stones),
-        // The daily videos' recipes.
+        // Recipes still raised on the client (listed in docs/server.md).
         ("recipe", Recipes),
         // The client's other reward claims give these items.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),

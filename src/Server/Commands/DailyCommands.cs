@@ -21,9 +21,6 @@ public sealed class DailyCommands : ICommandHandler
     public const string ShopTimeKey = "dstoreTimeTarget";
     public const string TimeFormat = "yyyyMMddHHmmss";
 
-    /// <summary>Buys allowed per day, by slot: the free-then-video gems three times, every other slot once.</summary>
-    public static readonly int[] SlotLimits = [3, 1, 1, 1, 1, 1];
-
     /// <summary>Rarity of the two rare-item slots' offers.</summary>
     public const int OfferRarity = 1;
 
@@ -87,6 +84,9 @@ public sealed class DailyCommands : ICommandHandler
         public EquipmentItem? Item2 { get; set; }
 
         public EquipmentItem? Item5 { get; set; }
+
+        /// <summary>When the gem slot was last bought with a video today (Unix ms), 0 for not yet.</summary>
+        public long VideoAt { get; set; }
     }
 
     /// <summary>The next refresh of the shop: the coming 00:00 UTC, as the text record holds it.</summary>
@@ -140,9 +140,9 @@ public sealed class DailyCommands : ICommandHandler
                 ? await ClaimWeekDayAsync(context, account, today, day, DrawWeekDay(day))
                 : context.InvalidParam("d= needs d.d"),
             ShopRead => await ReadShopAsync(context, account, today),
-            ShopBuy => JsonRead.TryInt(context.Frame.Root, "i", out var slot)
+            ShopBuy => JsonRead.TryInt(context.Frame.Data, "i", out var slot) && context.TransactionId != 0
                 ? await BuyAsync(context, account, today, slot)
-                : context.InvalidParam("dsb needs i"),
+                : context.InvalidParam("dsb needs a transaction id and i"),
             _ => context.InvalidParam("unknown command"),
         };
     }
@@ -319,55 +319,46 @@ public sealed class DailyCommands : ICommandHandler
         });
     }
 
+    // The price taken, the row paid and the count moved in one store job: {"tId", "s": 0, "i", "c", "k", "n", "it"?, "w"}.
     private async Task<byte[]> BuyAsync(CommandContext context, string account, int today, int slot)
     {
-        if (slot < 0 || slot >= SlotLimits.Length)
+        if (slot < 0 || slot >= DailyShopSlots.Rules.Slots.Length)
         {
             return context.InvalidParam("dsb slot out of range");
         }
 
         await TodayShopAsync(context, account, today);
-        var (sold, count, bought) = await context.Store.Writer.RunAsync(db =>
+        var (tId, now) = (context.TransactionId, context.Server.Clock.Now.ToUnixTimeMilliseconds());
+        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var (outcome, count) = await context.Store.Writer.RunAsync(db =>
         {
             var shop = Load<ShopRecord>(db, "daily_shop", account)!;
-            if (shop.Bought[slot] >= SlotLimits[slot])
+            var bought = DailyShopSlots.Buy(db, account, shop, slot, now, System.Security.Cryptography.RandomNumberGenerator.GetInt32,
+                () => Ads.VideoRewardTokens.Redeem(db, account, token, DailyShopSlots.VideoKind, ShopBuy, tId, now));
+            if (bought.Problem is null)
             {
-                return (false, shop.Bought[slot], (EquipmentItem?)null);
+                Save(db, "daily_shop", account, shop);
             }
 
-            shop.Bought[slot]++;
-            var item = slot switch
-            {
-                2 => shop.Item2,
-                5 => shop.Item5,
-                _ => null,
-            };
-            EquipmentItem? bought = null;
-            if (item is not null)
-            {
-                // A fresh id: the offer's id stays the offer's.
-                bought = item with { Id = Guid.NewGuid().ToString() };
-                EquipmentItemStore.Insert(db, account, bought);
-            }
-
-            Save(db, "daily_shop", account, shop);
-            return (true, shop.Bought[slot], bought);
+            return (bought, shop.Bought[slot]);
         });
-        return Replies.Reply(context.Command, w =>
+        if (outcome.Problem is { } problem)
         {
-            w.WriteStartObject();
-            w.WriteNumber("s", sold ? 0 : 1);
+            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem) : context.InvalidParam(problem);
+        }
+
+        return DailyVideoEntries.Answer(ShopBuy, tId, w =>
+        {
+            w.WriteNumber("s", 0);
             w.WriteNumber("i", slot);
             w.WriteNumber("c", count);
 
             // The item as the inventory now holds it, so the client keeps the same id.
-            if (bought is not null)
+            if (outcome.Bought is not null)
             {
-                WriteItem(w, "it", bought);
+                WriteItem(w, "it", outcome.Bought);
             }
-
-            w.WriteEndObject();
-        });
+        }, outcome.Paid, outcome.Values);
     }
 
     /// <summary>Today's shop, drawn on its first read of the day.</summary>

@@ -42,7 +42,7 @@ public sealed class DailyVideoCommands : ICommandHandler
 
     public static Entry Rules => Table.Value;
 
-    public IReadOnlyCollection<string> Commands { get; } = [Claim, Milestone];
+    public IReadOnlyCollection<string> Commands { get; } = [Claim, Milestone, DailyVideoEntries.Claim];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
@@ -75,6 +75,11 @@ public sealed class DailyVideoCommands : ICommandHandler
         }
 
         var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        if (context.Command == DailyVideoEntries.Claim)
+        {
+            return await ClaimEntryAsync(context, token, day, now);
+        }
+
         var (problem, video, gems, gold, values) = await context.Store.Writer.RunAsync(db => Pay(db, account, day, now, RandomNumberGenerator.GetInt32,
             () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
         if (problem is not null)
@@ -91,6 +96,25 @@ public sealed class DailyVideoCommands : ICommandHandler
             Replies.WriteValues(w, values);
             w.WriteEndObject();
         });
+    }
+
+    // An entry other than gold and gems: {"tId", "e", "k": items, "n": amounts, "w"}.
+    private static async Task<byte[]> ClaimEntryAsync(CommandContext context, string? token, int day, long now)
+    {
+        if (!JsonRead.TryString(context.Frame.Data, "e", out var id) || DailyVideoEntries.Find(id) is not { } entry)
+        {
+            return context.InvalidParam("dve needs e, an entry of the daily videos");
+        }
+
+        var (account, tId) = (context.AccountId, context.TransactionId);
+        var outcome = await context.Store.Writer.RunAsync(db => DailyVideoEntries.Pay(db, account, entry, day, now, Rules.WaitSeconds, RandomNumberGenerator.GetInt32,
+            () => Ads.VideoRewardTokens.Redeem(db, account, token, entry.Kind, DailyVideoEntries.Claim, tId, now)));
+        if (outcome.Problem is { } problem)
+        {
+            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, entry.Kind, problem) : context.InvalidParam(problem);
+        }
+
+        return DailyVideoEntries.Answer(DailyVideoEntries.Claim, tId, w => w.WriteString("e", entry.Id), outcome.Paid, outcome.Values);
     }
 
     private readonly record struct Day(long Claims, long Last, long Milestones);

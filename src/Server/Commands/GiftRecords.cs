@@ -1,8 +1,10 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The records of the gift names that gift codes and mails carry ("Gold", "Gem", "Energy", "Spin", "Power", "Super",
-/// "Bomb", "Shield", "Stone-N"): the server pays these itself with the claim. Ship gifts and others are not currency.
+/// The records of the gift names that gift codes and mails carry: gold, gems, energy, spin tickets, boosters, stones
+/// ("Stone-N"), ship tickets ("Ticket-N"), recipes, chest keys, chaos cores, challenge coins, repair tools, drone gears,
+/// UFO food and revive items, named as the game reads them. The server pays these itself with the claim; ship gifts,
+/// equipment, wings and talent cores are no currency.
 /// </summary>
 public static class GiftRecords
 {
@@ -11,16 +13,38 @@ public static class GiftRecords
         "Gold" => CurrencyRules.Gold,
         "Gem" => CurrencyRules.Gems,
         "Energy" => CurrencyRules.Energy,
-        "Spin" or "SpinTicket" => "SpinTicket",
         "Power" => "powerB",
         "Super" => "superB",
         "Bomb" => "bombB",
         "Shield" => "shieldB",
-        _ when name.StartsWith("Stone-", StringComparison.Ordinal)
-            && int.TryParse(name.AsSpan("Stone-".Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10
-            => "Stone" + n.ToString(CultureInfo.InvariantCulture),
+        "ShipDamage" => "shipdamageB",
+        "KeyRare" => "CR",
+        "KeyMyth" => "CM",
+        "RecipeWing" => "recipeWing",
+        "ChaosCore" => "co",
+        "ChallengeCoin" => "DCC",
+        "RepairTool" => "RPT",
+        "D_Gear" => "DGEAR",
+        "UFO_Food" => "UFOF",
+        "ReviveItem" => "RVI",
+        _ when Numbered(name, "Stone-", 1) is { } n => "Stone" + n.ToString(CultureInfo.InvariantCulture),
+        // The first ship is every player's own and has no ticket.
+        _ when Numbered(name, "Ticket-", 2) is { } n => "ship" + n.ToString(CultureInfo.InvariantCulture) + "TK",
+        // The game reads these by what the name holds, as it shows them.
+        _ when name.Contains("Spin", StringComparison.Ordinal) => "SpinTicket",
+        _ when name.Contains("WeaponRecipe", StringComparison.Ordinal) || name == "RecipeWeapon" => "recipeW",
+        _ when name.Contains("ArmorRecipe", StringComparison.Ordinal) || name == "RecipeArmor" => "recipeA",
+        _ when name.Contains("EnergyRecipe", StringComparison.Ordinal) || name == "RecipeEnergy" => "recipeCE",
+        _ when name.Contains("ChipRecipe", StringComparison.Ordinal) || name == "RecipeChip" => "recipeC",
+        _ when name.Contains("Chest", StringComparison.Ordinal) && name.Contains("Rare", StringComparison.Ordinal) => "CR",
+        _ when name.Contains("Chest", StringComparison.Ordinal) && name.Contains("Mythical", StringComparison.Ordinal) => "CM",
         _ => null,
     };
+
+    // The number after the prefix of a gift name ("Stone-3"), <paramref name="least"/> to 10; null for another name.
+    private static int? Numbered(string name, string prefix, int least) =>
+        name.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(name.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n >= least && n <= 10 ? n : null;
 
     /// <summary>Adds the currency gifts to the account inside the caller's store job; the records paid, in order.</summary>
     internal static List<string> Pay(StoreBatch db, string accountId, IEnumerable<(string Name, int Amount)> gifts)

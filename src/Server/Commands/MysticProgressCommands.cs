@@ -13,13 +13,21 @@ public sealed class MysticProgressCommands : ICommandHandler
 
     private static readonly Lazy<(int[] Purchases, int[] Gems)> Table = new(() => EarnClaims.ReadTable("MysticProgress.json", "purchases", "gems", 1));
 
-    public IReadOnlyCollection<string> Commands { get; } = [Claim];
+    /// <summary>A free video offer's view: "msv" {"o": 0 day, 1 week, 2 month; "vt"}.</summary>
+    public const string Video = "msv";
+
+    public IReadOnlyCollection<string> Commands { get; } = [Claim, Video];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context)
     {
         if (context.TransactionId == 0)
         {
             return context.InvalidParam("a mystic progress claim needs a transaction id");
+        }
+
+        if (context.Command == Video)
+        {
+            return await WatchAsync(context);
         }
 
         if (!JsonRead.TryInt(context.Frame.Data, "i", out var index) || index < 0 || index >= Table.Value.Gems.Length)
@@ -33,6 +41,72 @@ public sealed class MysticProgressCommands : ICommandHandler
         var from = new DateTimeOffset(now.UtcDateTime.Date, TimeSpan.Zero).ToUnixTimeMilliseconds();
         var (problem, balance) = await context.Store.Writer.RunAsync(db => Pay(db, account, day, from, index));
         return problem is not null ? context.InvalidParam(problem) : EarnClaims.Answer(context, Table.Value.Gems[index], CurrencyRules.Gems, balance);
+    }
+
+    // A video of offer o, one a server day, counted in the offer's period; the view that reaches its views pays it.
+    // The answer is {"tId", "o", "v": views this period, "k" items, "n" amounts, "w"}; a refusal keeps the token.
+    private static async Task<byte[]> WatchAsync(CommandContext context)
+    {
+        if (!JsonRead.TryInt(context.Frame.Data, "o", out var index) || index < 0 || index >= MysticShopGrants.VideoOffers.Length)
+        {
+            return context.InvalidParam("msv needs o, a video offer of the mystic shop");
+        }
+
+        var offer = MysticShopGrants.VideoOffers[index];
+        var (account, tId) = (context.AccountId, context.TransactionId);
+        var nowMs = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var day = ServerClock.DayNumber(context.Server.Clock.Now);
+        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var (problem, video, views, paid, values) = await context.Store.Writer.RunAsync(db => Watch(db, account, index, offer, day,
+            System.Security.Cryptography.RandomNumberGenerator.GetInt32, () => Ads.VideoRewardTokens.Redeem(db, account, token, offer.Kind, Video, tId, nowMs)));
+        if (problem is not null)
+        {
+            return video ? Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem) : context.InvalidParam(problem);
+        }
+
+        return DailyVideoEntries.Answer(Video, tId, w =>
+        {
+            w.WriteNumber("o", index);
+            w.WriteNumber("v", views);
+        }, paid, values);
+    }
+
+    private static (string? Problem, bool Video, int Views, List<(int Item, int Amount)> Paid, List<KeyValuePair<string, double>> Values) Watch(
+        StoreBatch db, string account, int index, MysticShopGrants.VideoOffer offer, int day, Func<int, int, int> draw, Func<string?> redeemVideo)
+    {
+        var kind = Video + index.ToString(CultureInfo.InvariantCulture);
+        var (first, last) = MysticShopGrants.PeriodOf(offer.Period, day);
+        var views = Convert.ToInt32(db.Command("SELECT COUNT(*) FROM earn_claims WHERE account_id = $a AND kind = $k AND item BETWEEN $f AND $l;",
+            ("$a", account), ("$k", kind), ("$f", first), ("$l", last)).ExecuteScalar(), CultureInfo.InvariantCulture);
+        if (views >= offer.Views)
+        {
+            return ("the video offer was paid this period", false, views, [], []);
+        }
+
+        if (db.Command("SELECT 1 FROM earn_claims WHERE account_id = $a AND kind = $k AND item = $d;", ("$a", account), ("$k", kind), ("$d", day)).ExecuteScalar() is not null)
+        {
+            return ("the video offer's video of today was counted", false, views, [], []);
+        }
+
+        if (redeemVideo() is { } refusal)
+        {
+            return (refusal, true, views, [], []);
+        }
+
+        EarnClaims.Mark(db, account, kind, day);
+        var paid = new List<(int Item, int Amount)>();
+        if (++views == offer.Views)
+        {
+            paid.AddRange(offer.Rows);
+            for (var i = 0; i < offer.Stones; i++)
+            {
+                DailyVideoEntries.AddOne(paid, 2 + DailyVideoEntries.Pick(MysticShopGrants.VideoStoneWeights, draw));
+            }
+        }
+
+        var values = new List<KeyValuePair<string, double>>();
+        DailyVideoEntries.PayAll(db, account, paid, values);
+        return (null, false, views, paid, values);
     }
 
     private static (string? Problem, double Balance) Pay(StoreBatch db, string account, int day, long from, int index)

@@ -50,6 +50,40 @@ public static class MysticShopGrants
         ["neventpack3"] = [R(EventCoin, 1200)],
     };
 
+    public const int Day = 0;
+    public const int Week = 1;
+    public const int Month = 2;
+
+    /// <summary>
+    /// A free video offer: its video placement, the period its views count in (a server day, a week ending on Sunday, a
+    /// calendar month, UTC), the views that pay it (one a day), and what it pays as reward items and amounts, with its
+    /// random stones.
+    /// </summary>
+    public sealed record VideoOffer(string Kind, int Period, int Views, (int Item, int Amount)[] Rows, int Stones);
+
+    /// <summary>The day's, the week's and the month's video offers, as the shop lists them.</summary>
+    public static readonly VideoOffer[] VideoOffers =
+    [
+        new("MysticDaily", Day, 1, [(1, 20), (0, 2000), (16, 20)], 0),
+        new("MysticWeekly", Week, 3, [(45, 1), (1, 50)], 1),
+        new("MysticMonthly", Month, 7, [(46, 1), (1, 100)], 3),
+    ];
+
+    /// <summary>The odds of the video offers' random stones, Stone1 up.</summary>
+    public static readonly int[] VideoStoneWeights = [17, 16, 14, 13, 12, 11, 9, 8];
+
+    /// <summary>The first and last server day of the period <paramref name="period"/> holding <paramref name="day"/>.</summary>
+    public static (int First, int Last) PeriodOf(int period, int day)
+    {
+        var date = DateTime.UnixEpoch.AddDays(day);
+        return period switch
+        {
+            Week => (day - (((int)date.DayOfWeek + 6) % 7), day - (((int)date.DayOfWeek + 6) % 7) + 6),
+            Month => (day - date.Day + 1, day - date.Day + DateTime.DaysInMonth(date.Year, date.Month)),
+            _ => (day, day),
+        };
+    }
+
     /// <summary>Recipe types in the order the dialog lists them; the wing recipe is granted but not listed.</summary>
     public static readonly IReadOnlyList<(string Kind, string Record, bool Listed)> Recipes =
     [

@@ -13,7 +13,7 @@ namespace Game.Tests.Ads;
 
 /// <summary>The daily-video record, its manager and its popup, on a hand-moved trusted clock.</summary>
 [Collection(GameStaticsCollection.Name)]
-public sealed class AdsDailyVideoTests : PopupFixture
+public sealed partial class AdsDailyVideoTests : PopupFixture
 {
     private const int Today = 42;
     private readonly ManualClock _clock = new(new DateTime(2026, 12, 27, 10, 0, 0, DateTimeKind.Utc));
@@ -109,7 +109,8 @@ public sealed class AdsDailyVideoTests : PopupFixture
         var revivesBefore = CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem);
         _manager.onClaim("dvid2");
 
-        Assert.Equal(revivesBefore + 1, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
+        // The server paid the revive with the second video's claim: the entry's claim adds nothing of its own.
+        Assert.Equal(revivesBefore, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
         Assert.Equal(2, _manager.GetVideoWatchedTimeLine("dvid2"));
         Assert.Equal(1, _manager.GetCurrentRewardTime("dvid2"));
     }
@@ -296,7 +297,7 @@ public sealed class AdsDailyVideoTests : PopupFixture
         var popup = OpenPopup();
         Host.StepSeconds(1.5f);
 
-        Assert.Equal(revives + 1, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
+        Assert.Equal(revives, CurrencyDataSystem.GetCurrency(RewardItem.ReviveItem));
         Assert.Equal(1, _manager.GetCurrentRewardTime("dvid2"));
         var widget = popup.dailyVideoElemUIs[1];
         Assert.Equal("dvid2", widget.id);

@@ -92,7 +92,6 @@ public sealed class BuilderTests
         ["item drop"] = _ => TalkWithSever.CreateGetItemdop(1, 14),
         ["config read"] = _ => TalkWithSever.CreateReadConfig(),
         ["daily shop"] = _ => TalkWithSever.CreateGetDailyShop(),
-        ["daily shop buy"] = _ => TalkWithSever.RequestBuyDailyShop(2),
     };
 
     private static void Season(HalloweenEventType kind, Action build)

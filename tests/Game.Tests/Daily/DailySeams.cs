@@ -36,6 +36,7 @@ internal sealed class DailySeams : IDisposable
             Asked.Add(data.ToJson());
             answered(OnlineAnswer is { } answer ? JsonNode.Parse(answer) : null);
         };
+        services.AskDailyShop = (data, answered) => ShopAsks.Add((data.ToJson(), answered));
         services.UtcNow = () => Now;
         services.ClaimGiftEquipment = arrived => Equipment.Add(arrived);
         services.PlayClick = () => { };
@@ -79,6 +80,9 @@ internal sealed class DailySeams : IDisposable
 
     /// <summary>The online reward claims asked of the server, as sent.</summary>
     public List<string> Asked { get; } = [];
+
+    /// <summary>The daily-shop buys asked of the server, as sent, with what answers each.</summary>
+    public List<(string Data, Action<JsonNode?> Answered)> ShopAsks { get; } = [];
 
     /// <summary>The server's answer to an online reward claim; null refuses it.</summary>
     public string? OnlineAnswer { get; set; }

@@ -2,6 +2,7 @@ using Game.Net.Commands;
 using Game.Tests.Commands;
 using Game.Tests.Net;
 using PelScripts;
+using Server.Commands;
 using Server.Testing;
 using TeskBrailo;
 
@@ -18,7 +19,11 @@ public sealed class DailyServerTests
         CommandServices.Current.Features = new DailyFeatures(c.Features, c.Session.World);
         DailyGiftManager.ClearCache();
         DailyShopManager.ClearCache();
-        return (c, new DailySeams(c.Session.World));
+        var seams = new DailySeams(c.Session.World);
+
+        // The shop's buys go to the real server.
+        DailyServices.Of(c.Session.World).AskDailyShop = DailyServices.Create(c.Session.World).AskDailyShop;
+        return (c, seams);
     }
 
     private static void Read(SessionScope s)
@@ -193,24 +198,33 @@ public sealed class DailyServerTests
         s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(n => n.Key == key).Select(n => n.Value).DefaultIfEmpty(0).First();
 
     [Fact]
-    public async Task A_bought_slot_is_paid_on_the_servers_answer_a_sold_out_one_is_refunded_and_a_new_day_resets_the_counts()
+    public async Task A_bought_slot_is_priced_and_paid_by_the_server_a_second_buy_is_refused_and_a_new_day_resets_the_counts()
     {
         var (c, seams) = await StartAsync();
         await using var _ = c;
         using var __ = seams;
         var s = c.Session;
+        await s.Server.Store.WriteNumbersAsync(SessionScope.Account, 0, "u", [new("gold", 50000)], add: false);
         seams.Gold = 50000;
         ReadShop(s);
+        var recipe = DailyShopManager.GetSlotConfig(4).eRecipeName;
+        var record = AutoPlayCommands.Record(DailyShopSlots.RecipeItem((int)recipe))!;
 
         Assert.True(DailyShopManager.BuyConfirmed(s.World, 4, null));
         s.Settle(() => seams.Purchases == 1, "first buy paid");
         Assert.True(DailyShopManager.GetSlotConfig(4).SoldOut);
+        Assert.Equal((32000, 5), (ServerGold(s), ServerNumber(s, record)));
+        Assert.Equal((32000.0, 5.0), (Game.State.Mirror.DataManager.GetData("gold"), Game.State.Mirror.DataManager.GetData(record)));
+        Assert.Equal([[((RewardItem)DailyShopSlots.RecipeItem((int)recipe), 5)]], seams.Dialogs);
+        Assert.Empty(seams.Grants);
+        Assert.DoesNotContain(Sent(s, "s"), f => f.Contains("gold", StringComparison.Ordinal));
 
-        // A second buy of the same day, as from a second device: the server refuses and the price comes back.
+        // A second buy of the same day, as from a second device: the server refuses, nothing moves, and the shop read
+        // again shows the slot sold out.
         DailyShopManager.GetSlotConfig(4).iBuyTime = 0;
         Assert.True(DailyShopManager.BuyConfirmed(s.World, 4, null));
-        s.Settle(() => seams.Grants.Count(g => g.Kind == RewardItem.Gold) == 3, "refund");
-        Assert.Equal([-18000, -18000, 18000], seams.Grants.Where(g => g.Kind == RewardItem.Gold).Select(g => g.Amount));
+        s.Settle(() => seams.Toasts.Contains(DailyShopManager.BuyRefused) && DailyShopManager.GetSlotConfig(4).SoldOut, "refusal and the shop read again");
+        Assert.Equal((32000, 5), (ServerGold(s), ServerNumber(s, record)));
         Assert.Equal(1, seams.Purchases);
 
         s.Server.Clock.Advance(TimeSpan.FromDays(1));
@@ -225,6 +239,7 @@ public sealed class DailyServerTests
         await using var _ = c;
         using var __ = seams;
         var s = c.Session;
+        await s.Server.Store.WriteNumbersAsync(SessionScope.Account, 0, "u", [new("crystal", 500)], add: false);
         seams.Gems = 500;
         ReadShop(s);
         var offer = DailyShopManager.GetSlotConfig(2).itemData!.Id;
@@ -235,6 +250,8 @@ public sealed class DailyServerTests
         var bought = DailyShopManager.GetSlotConfig(2).itemData!;
         try
         {
+            Assert.Equal(410, ServerNumber(s, "crystal"));
+            Assert.Equal([bought], seams.Items);
             Assert.NotEqual(offer, bought.Id);
             Assert.NotNull(Game.Equipment.InventoryRuntimeManager.GetItemByID(bought.Id));
             Assert.Null(Game.Equipment.InventoryRuntimeManager.GetItemByID(offer));

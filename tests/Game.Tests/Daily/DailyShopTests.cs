@@ -20,8 +20,11 @@ public sealed class DailyShopTests : GameWorldFixture
         base.Dispose();
     }
 
-    private void Answer(int slot, int count, bool sold = true) =>
-        DailyShopManager.ReadBuyAnswer(World, "{\"i\":" + slot + ",\"c\":" + count + "}", sold);
+    // Answers the last buy asked with the count and what the server paid (k items, n amounts), or refuses it.
+    private void Answer(int count, string paid = "\"k\":[],\"n\":[]", bool sold = true) =>
+        _seams.ShopAsks[^1].Answered(sold ? Engine.Serialisation.JsonNode.Parse("{\"c\":" + count + "," + paid + "}") : null);
+
+    private const string TwentyGems = "\"k\":[1],\"n\":[20]";
 
     private DailyShopBtn FreeGems()
     {
@@ -76,14 +79,17 @@ public sealed class DailyShopTests : GameWorldFixture
 
         Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
         Assert.Empty(_seams.Videos);
-        Answer(0, 1);
+        Assert.Equal("""{"i":0}""", _seams.ShopAsks[^1].Data);
+        Answer(1, TwentyGems);
         Assert.Equal("<sprite=10>Free(2)", button.txtPrice.Text);
         Assert.Equal(_seams.Now.ToString("yyyyMMddHHmmss", System.Globalization.CultureInfo.InvariantCulture),
             Game.State.Mirror.DataManager.GetDataString(DailyShopReward.WaitKey));
 
+        // The later buys carry the video's token for the server to check.
         Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
         Assert.Equal([DailyServices.DailyShop], _seams.Videos);
-        Answer(0, 2);
+        Assert.Equal("""{"i":0,"vt":"token"}""", _seams.ShopAsks[^1].Data);
+        Answer(2, TwentyGems);
         Assert.Equal("<sprite=10>Free(1)", button.txtPrice.Text);
         Host.StepSeconds(1.02f);
         Assert.Equal("04:59", button.txtCountdown!.Text);
@@ -94,14 +100,16 @@ public sealed class DailyShopTests : GameWorldFixture
 
         _seams.Now = _seams.Now.AddSeconds(180);
         Assert.True(DailyShopManager.Watch(World, button.RefresStatus));
-        Answer(0, 3);
+        Answer(3, TwentyGems);
         Assert.False(button.btnBuy!.Object.ActiveSelf);
         Assert.True(button.gobSoldOut!.ActiveSelf);
         Assert.False(button.gobNoti.ActiveSelf);
         Assert.False(DailyShopManager.Watch(World, button.RefresStatus));
 
+        // Each buy shows the gems the server paid; the game writes none itself.
         Assert.Equal(3, _seams.Purchases);
-        Assert.Equal(Enumerable.Repeat((RewardItem.Gem, 20, ConsumeGemPos.DAILY_SHOP), 3), _seams.Grants);
+        Assert.Equal(Enumerable.Repeat<List<(RewardItem, int)>>([(RewardItem.Gem, 20)], 3), _seams.Dialogs);
+        Assert.Empty(_seams.Grants);
     }
 
     [Theory]
@@ -116,7 +124,7 @@ public sealed class DailyShopTests : GameWorldFixture
         Assert.False(DailyShopManager.BuyConfirmed(World, slot, null));
 
         Assert.Equal([toast], _seams.Toasts);
-        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.ShopAsks);
         Assert.Null(DailyShopManager.callbackBuy);
     }
 
@@ -130,55 +138,46 @@ public sealed class DailyShopTests : GameWorldFixture
         Assert.False(DailyShopManager.BuyConfirmed(World, 2, null));
 
         Assert.Equal(1, _seams.LoginPrompts);
-        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.ShopAsks);
     }
 
     [Fact]
-    public void A_refused_buy_gives_the_price_back_and_counts_no_quest()
+    public void A_refused_buy_takes_nothing_says_so_counts_no_quest_and_reads_the_shop_again()
     {
         DailyShopManager.Setup(World, Shop);
         _seams.Gems = 100;
         var redraws = 0;
 
         Assert.True(DailyShopManager.BuyConfirmed(World, 2, () => redraws++));
-        Assert.Equal(0, _seams.Purchases);
-        Answer(2, 1, sold: false);
+        Assert.Equal("""{"i":2}""", _seams.ShopAsks[^1].Data);
+        Answer(0, sold: false);
 
-        Assert.Equal([(RewardItem.Gem, -90, ConsumeGemPos.DAILY_SHOP), (RewardItem.Gem, 90, ConsumeGemPos.DAILY_SHOP)], _seams.Grants);
+        Assert.Empty(_seams.Grants);
+        Assert.Empty(_seams.Items);
+        Assert.Equal([DailyShopManager.BuyRefused], _seams.Toasts);
         Assert.Equal(0, _seams.Purchases);
         Assert.Equal(1, redraws);
-        Assert.True(DailyShopManager.GetSlotConfig(2).SoldOut);
+        Assert.False(DailyShopManager.GetSlotConfig(2).SoldOut);
     }
 
-    [Fact]
-    public void A_confirmed_recipe_buy_pays_its_recipe_kind_and_counts_one_quest()
+    [Theory]
+    [InlineData(3, "\"k\":[199],\"n\":[5]", RewardItem.RecipeWing, 5)]
+    [InlineData(1, "\"k\":[4],\"n\":[1]", RewardItem.Stone3, 1)]
+    public void A_confirmed_buy_shows_what_the_server_paid_writes_nothing_and_counts_one_quest(int slot, string paid, RewardItem kind, int amount)
     {
         DailyShopManager.Setup(World, Shop);
-        _seams.Gold = 8000;
+        (_seams.Gold, _seams.Gems) = (8000, 50);
 
-        Assert.True(DailyShopManager.BuyConfirmed(World, 3, null));
-        Answer(3, 1);
-        Answer(9, 1);
+        Assert.True(DailyShopManager.BuyConfirmed(World, slot, null));
+        Assert.Equal("{\"i\":" + slot + "}", _seams.ShopAsks[^1].Data);
+        Answer(1, paid);
 
-        Assert.Equal([(RewardItem.Gold, -8000, ConsumeGemPos.NONE), (RewardItem.RecipeWing, 5, ConsumeGemPos.NONE)], _seams.Grants);
-        Assert.Equal([[(RewardItem.RecipeWing, 5)]], _seams.Dialogs);
+        Assert.Empty(_seams.Grants);
+        Assert.Equal([[(kind, amount)]], _seams.Dialogs);
         Assert.Equal(1, _seams.Purchases);
-        Assert.True(DailyShopManager.GetSlotConfig(3).SoldOut);
-        Assert.False(DailyShopManager.BuyConfirmed(World, 3, null));
-    }
-
-    [Fact]
-    public void The_stone_slot_pays_one_drawn_stone()
-    {
-        DailyShopManager.Setup(World, Shop);
-        _seams.Gems = 50;
-
-        DailyShopManager.BuyConfirmed(World, 1, null);
-        Answer(1, 1);
-
-        var (kind, amount, _) = _seams.Grants[^1];
-        Assert.True(PelUtilEquipmentAndItem.CheckIsStone(kind));
-        Assert.Equal(1, amount);
+        Assert.True(DailyShopManager.GetSlotConfig(slot).SoldOut);
+        Assert.False(DailyShopManager.BuyConfirmed(World, slot, null));
+        Assert.Single(_seams.ShopAsks);
     }
 
     [Fact]
@@ -190,6 +189,30 @@ public sealed class DailyShopTests : GameWorldFixture
         _seams.Online = true;
         DailyShopManager.Setup(World, Shop);
         Assert.True(DailyShopManager.IsInitialized(World));
+    }
+
+    [Fact]
+    public void The_servers_slots_are_the_games_own()
+    {
+        var rules = Server.Commands.DailyShopSlots.Rules;
+        var game = DailyShopManager.BuildSlots();
+        Assert.Equal(game.Count, rules.Slots.Length);
+        for (var i = 0; i < game.Count; i++)
+        {
+            var (slot, row) = (game[i], rules.Slots[i]);
+            var type = slot.dailyShopRewardType switch
+            {
+                DailyShopRewardType.Gem => "gem",
+                DailyShopRewardType.RandomStone => "stone",
+                DailyShopRewardType.Recipe => "recipe",
+                _ => "item",
+            };
+            var price = slot.buyType switch { BuyType.Custome1 => "video", BuyType.Gold => "gold", _ => "crystal" };
+            Assert.Equal((type, price, slot.cost, slot.iBuyMax, slot.value), (row.Type, row.Price, row.Cost, row.Limit, row.Amount));
+        }
+
+        Assert.Equal(game[0].iCoundown, rules.VideoWaitSeconds);
+        Assert.Equal(TeskOther.arrStoneRate, rules.StoneWeights);
     }
 
     [Theory]

@@ -163,19 +163,6 @@ public sealed class EnergyTests : GameWorldFixture
         Assert.Equal(301, ServerValues.GetDataInt(TeskOther.LastNewDayKey, 0));
     }
 
-    [Theory]
-    [InlineData(17, RewardItem.Stone1)]
-    [InlineData(18, RewardItem.Stone2)]
-    [InlineData(100, RewardItem.Stone8)]
-    public void Stone_draws_walk_the_weights(int roll, RewardItem expected)
-    {
-        var (kinds, counts) = TeskOther.GetStoneRandom(1, () => roll);
-        Assert.Equal([expected], kinds);
-        Assert.Equal([1], counts);
-        Assert.Empty(TeskOther.GetStoneRandom(0).Kinds);
-        Assert.Empty(TeskOther.GetRecipeRandom(0));
-    }
-
     [Fact]
     public void Record_cache_reads_give_their_defaults()
     {

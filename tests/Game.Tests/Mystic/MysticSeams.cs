@@ -3,7 +3,7 @@ using TeskBrailo;
 
 namespace Game.Tests.Mystic;
 
-/// <summary>The mystic shop's outside world for a test: a stepped clock, a record store, videos that pay at once, recorded grants and dialogs.</summary>
+/// <summary>The mystic shop's outside world for a test: a stepped clock, a record store, videos that pay at once, the server's answers and recorded dialogs.</summary>
 public sealed class MysticSeams
 {
     /// <summary>Sets the doubles on the world the test runs the mystic shop in.</summary>
@@ -17,20 +17,24 @@ public sealed class MysticSeams
             Records[key] = text;
             Saves++;
         };
-        mystic.ShowVideo = (placement, paid) =>
+        mystic.ShowProvenVideo = (placement, proven) =>
         {
             Videos.Add(placement);
             if (VideoPays)
             {
-                paid();
+                proven("token-" + Videos.Count);
             }
         };
         mystic.VideoReady = () => VideoPays;
-        mystic.ChangeCurrency = (kind, amount, pos) => Grants.Add($"{kind} {amount} {(int)pos}");
+        mystic.AskVideoOffer = (offer, token, answered) =>
+        {
+            OfferAsks.Add((offer, token));
+            answered(OfferAnswer(offer));
+        };
+        mystic.Toast = Toasts.Add;
         mystic.ShowReward = (items, kinds, amounts) =>
             Dialogs.Add(string.Join(",", items.Select(_ => "item").Concat(kinds.Zip(amounts, (k, v) => k + " " + v))));
         mystic.AddEventPoints = n => EventPoints += n;
-        mystic.StoneRandom = n => ([RewardItem.Stone3], [n]);
         mystic.IsOnline = () => true;
         mystic.RequireLogin = () => { };
         mystic.Developer = () => false;
@@ -58,7 +62,13 @@ public sealed class MysticSeams
 
     public List<VideoPos> Videos { get; } = [];
 
-    public List<string> Grants { get; } = [];
+    /// <summary>The video offers' views asked of the server, in order.</summary>
+    public List<(int Offer, string Token)> OfferAsks { get; } = [];
+
+    /// <summary>The server's answer to a video offer's view; null refuses it.</summary>
+    public Func<int, Engine.Serialisation.JsonNode?> OfferAnswer { get; set; } = _ => null;
+
+    public List<string> Toasts { get; } = [];
 
     public List<string> Dialogs { get; } = [];
 

@@ -150,10 +150,9 @@ public sealed class MysticShopTests : GameWorldFixture
             _manager.ClaimProgress(2, () => callbacks++);
         }
 
-        // The server pays: the game adds no gems itself and shows what the server paid.
+        // The server pays: the game shows what the server paid.
         Assert.Equal(3, callbacks);
         Assert.Equal([2], _seams.Progress);
-        Assert.Empty(_seams.Grants);
         Assert.Equal("Gem 150", _seams.Dialogs[^1]);
         Assert.Equal([2], Record.Parse(_seams.Record)!.mysticShopLine.claimedIndex);
 
@@ -179,7 +178,6 @@ public sealed class MysticShopTests : GameWorldFixture
         _manager.ClaimProgress(0, null);
         Assert.Equal([0], _seams.Progress);
         Assert.Equal(shown, _seams.Dialogs[^1]);
-        Assert.Empty(_seams.Grants);
         Assert.False(Loaded.mysticShopLine.CanClaim(0));
     }
 
@@ -214,22 +212,26 @@ public sealed class MysticShopTests : GameWorldFixture
         Assert.Equal(1, saved.mysticShopMonthly[3].iBuyTime);
         Assert.True(saved.mysticShopMonthly[3].isBuy);
         Assert.Equal(4, saved.mysticShopLine.packBuyedThisDay);
-        // Store grants are the server's: the follow-up grants nothing itself.
-        Assert.Empty(_seams.Grants);
     }
 
+    // The server's answer to a view: the views counted this period and what the view paid.
+    private static JsonNode Counted(int views, string items = "", string amounts = "") =>
+        JsonNode.Parse("{\"v\":" + views + ",\"k\":[" + items + "],\"n\":[" + amounts + "]}");
+
     [Fact]
-    public void The_daily_video_pays_once_a_day_and_comes_back_after_the_next_days_refresh()
+    public void The_daily_video_is_paid_by_the_server_once_a_day_and_comes_back_after_the_next_days_refresh()
     {
         LoadAt(new DateTime(2026, 3, 11, 10, 0, 0));
         Assert.True(Loaded.DailyVideoAvail);
+        _seams.OfferAnswer = _ => Counted(1, "1,0,16", "20,2000,20");
         var calls = 0;
         _manager.WathVideoDaily(ShopID.ndailysale0, () => calls++);
         _manager.WathVideoDaily(ShopID.ndailysale0, () => calls++);
 
         Assert.Equal(1, calls);
         Assert.Equal([VideoPos.MysticDaily], _seams.Videos);
-        Assert.Equal(["Gem 20 302", "Gold 2000 0", "Energy 20 0"], _seams.Grants);
+        Assert.Equal([(0, "token-1")], _seams.OfferAsks);
+        Assert.Equal(["Gem 20,Gold 2000,Energy 20"], _seams.Dialogs);
         Assert.False(Loaded.DailyVideoAvail);
         Assert.Equal(0, Loaded.mysticShopLine.packBuyedThisDay);
         LoadAt(new DateTime(2026, 3, 12, 0, 1, 0));
@@ -237,11 +239,12 @@ public sealed class MysticShopTests : GameWorldFixture
     }
 
     [Fact]
-    public void The_weekly_video_grants_at_the_third_view_on_three_days_each_view_closing_it_until_midnight_and_a_minute()
+    public void The_weekly_video_counts_a_view_on_each_of_three_days_each_closing_it_until_midnight_and_a_minute_and_shows_the_third_views_pay()
     {
         var monday = new DateTime(2026, 3, 9, 15, 0, 0);
         LoadAt(monday);
         var views = new List<int>();
+        _seams.OfferAnswer = _ => _seams.OfferAsks.Count < 3 ? Counted(_seams.OfferAsks.Count) : Counted(3, "45,1,4", "1,50,1");
         for (var d = 0; d < 3; d++)
         {
             var day = monday.AddDays(d);
@@ -249,7 +252,7 @@ public sealed class MysticShopTests : GameWorldFixture
             Assert.True(Loaded.IsWeeklyVideoAvail(day), "day " + d);
             _manager.WathVideoWeek(ShopID.nweeklysale0, () => views.Add(Loaded.mysticShopWeekly[0].iBuyTime));
 
-            // Closed until the coming midnight plus 60 s, and a second press meanwhile counts nothing.
+            // Closed until the coming midnight plus 60 s, and a second press meanwhile asks nothing.
             _manager.WathVideoWeek(ShopID.nweeklysale0, () => views.Add(-1));
             Assert.False(Loaded.IsWeeklyVideoAvail(day.Date.AddDays(1).AddSeconds(60)));
             Assert.Equal(d == 2 ? false : true, Loaded.IsWeeklyVideoAvail(day.Date.AddDays(1).AddSeconds(61)));
@@ -257,7 +260,7 @@ public sealed class MysticShopTests : GameWorldFixture
         }
 
         Assert.Equal([1, 2, 3], views);
-        Assert.Equal(["KeyRare 1 0", "Gem 50 308", "Stone3 1 0"], _seams.Grants);
+        Assert.Equal([1, 1, 1], _seams.OfferAsks.Select(a => a.Offer));
         Assert.Equal(["KeyRare 1,Gem 50,Stone3 1"], _seams.Dialogs);
         Assert.True(Loaded.mysticShopWeekly[0].isBuy);
         // The views and the countdown are kept in the record.
@@ -265,7 +268,7 @@ public sealed class MysticShopTests : GameWorldFixture
     }
 
     [Fact]
-    public void A_video_that_does_not_pay_out_changes_nothing_and_calls_nothing_back()
+    public void A_video_that_does_not_play_out_or_a_view_the_server_refuses_changes_nothing_and_calls_nothing_back()
     {
         LoadAt(new DateTime(2026, 3, 11, 10, 0, 0));
         _seams.VideoPays = false;
@@ -273,10 +276,27 @@ public sealed class MysticShopTests : GameWorldFixture
         var calls = 0;
         _manager.WathVideoDaily(ShopID.ndailysale0, () => calls++);
         _manager.WathVideoMonth(ShopID.nmonthlysale0, () => calls++);
+        Assert.Empty(_seams.OfferAsks);
 
+        _seams.VideoPays = true;
+        _manager.WathVideoDaily(ShopID.ndailysale0, () => calls++);
+        _manager.WathVideoMonth(ShopID.nmonthlysale0, () => calls++);
+
+        Assert.Equal([0, 2], _seams.OfferAsks.Select(a => a.Offer));
+        Assert.Equal([MysticShopManager.VideoRefused, MysticShopManager.VideoRefused], _seams.Toasts);
         Assert.Equal((0, saves), (calls, _seams.Saves));
         Assert.Equal(0, Loaded.mysticShopMonthly[0].iBuyTime);
-        Assert.Empty(_seams.Grants);
+        Assert.True(Loaded.DailyVideoAvail);
+        Assert.Empty(_seams.Dialogs);
+    }
+
+    [Fact]
+    public void The_servers_video_offers_are_the_games_own()
+    {
+        var offers = Server.Commands.MysticShopGrants.VideoOffers;
+        Assert.Equal([nameof(VideoPos.MysticDaily), nameof(VideoPos.MysticWeekly), nameof(VideoPos.MysticMonthly)], offers.Select(o => o.Kind));
+        Assert.Equal([1, Record.WeeklyLimit(ShopID.nweeklysale0), Record.MonthlyLimit(ShopID.nmonthlysale0)], offers.Select(o => o.Views));
+        Assert.Equal(TeskOther.arrStoneRate, Server.Commands.MysticShopGrants.VideoStoneWeights);
     }
 
     [Fact]

@@ -12,9 +12,9 @@ public class LiveOpsCommandTests
     [InlineData("""{"c":"d4"}""", """{"c":"d4","s":0,"t":"","d":{"e":21,"p":0,"l":1,"b":[],"f":[],"a":false,"n":"Season 3","i":3,"w":false}}""")]
     [InlineData("""{"c":"d%","d":2026}""", """{"c":"d%","s":0,"t":"","d":{"s":1}}""")]
     [InlineData("""{"c":"e7"}""", """{"c":"e7","s":0,"t":"","d":{"s":1}}""")]
-    [InlineData("""{"c":"dsb","i":1}""", """{"c":"dsb","s":0,"t":"","d":{"s":0,"i":1,"c":1}}""")]
+    [InlineData("""{"c":"dsb","tId":3,"d":{"i":0}}""", """{"c":"dsb","s":0,"t":"","d":{"tId":3,"s":0,"i":0,"c":1,"k":[1],"n":[20],"w":{"crystal":20}}}""")]
     [InlineData("""{"c":"asa","d":{"i":4}}""", """{"c":"asa","s":0,"t":"","d":{"tId":0}}""")]
-    [InlineData("""{"c":"dsb"}""", """{"c":"dsb","s":5,"t":"dsb needs i","d":{"tId":0}}""")]
+    [InlineData("""{"c":"dsb"}""", """{"c":"dsb","s":5,"t":"dsb needs a transaction id and i","d":{"tId":0}}""")]
     public async Task Each_command_is_answered_with_the_shape_its_reader_expects(string request, string answer)
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));

@@ -3,7 +3,7 @@ using Game.Net.Commands;
 namespace PelScripts;
 
 /// <summary>
-/// Hands the login record ("3") and the daily shop's answers ("dsg", "dsb") to their keepers; every other read and
+/// Hands the login record ("3") and the daily shop's read ("dsg") to their keepers; every other read and
 /// event goes on.
 /// </summary>
 public sealed class DailyFeatures(ICommandFeatures inner, World world) : IChainedCommandFeatures
@@ -29,12 +29,6 @@ public sealed class DailyFeatures(ICommandFeatures inner, World world) : IChaine
                 return;
             case "DailyShop.Setup":
                 TeskBrailo.DailyShopManager.Setup(world, text);
-                return;
-            case "DailyShop.OnBuy":
-                TeskBrailo.DailyShopManager.ReadBuyAnswer(world, text, sold: true);
-                return;
-            case "DailyShop.OnBuyWrong":
-                TeskBrailo.DailyShopManager.ReadBuyAnswer(world, text, sold: false);
                 return;
         }
 

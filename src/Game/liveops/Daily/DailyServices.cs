@@ -57,6 +57,12 @@ public sealed class DailyServices : IWorldService<DailyServices>
     /// </summary>
     public Action<Engine.Serialisation.JsonNode, Action<Engine.Serialisation.JsonNode?>> AskOnlineReward { get; set; }
 
+    /// <summary>
+    /// A daily-shop slot bought of the server ("dsb" with this data): the answer's data once its balances are in the
+    /// mirror, or null when refused or lost.
+    /// </summary>
+    public Action<Engine.Serialisation.JsonNode, Action<Engine.Serialisation.JsonNode?>> AskDailyShop { get; set; }
+
     /// <summary>The trusted clock, in UTC.</summary>
     public Func<DateTime> UtcNow { get; set; }
 
@@ -100,6 +106,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         };
         ShowProvenVideo = (placement, proven) => ProvenVideo.Show(world, placement, proven);
         AskOnlineReward = static (data, answered) => Game.Net.Commands.ServerGrants.Ask(TeskBrailo.OnlineRewardTimeManager.ClaimCommand, data, answered);
+        AskDailyShop = static (data, answered) => Game.Net.Commands.ServerGrants.Ask(TeskBrailo.DailyShopManager.BuyCommand, data, answered);
         UtcNow = static () => TimeFromToGoogle.UtcNow();
         ClaimGiftEquipment = DefaultClaimGiftEquipment;
         Roll = static max => Game.Util.EngineRandom.Range(0, max);

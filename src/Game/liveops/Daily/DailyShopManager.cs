@@ -61,52 +61,27 @@ public sealed class DailyShopReward
     public static void SetWait(DateTime utc) =>
         Game.State.Mirror.DataManager.SendSetDataStringAsync(WaitKey, utc.ToString(Const.timeParseFormat, CultureInfo.InvariantCulture));
 
-    /// <summary>The recipe kind of a recipe type; none for another type.</summary>
-    public static RewardItem? RecipeKind(ItemType type) => type switch
+    /// <summary>
+    /// Shows a purchase the server paid: the gem slot's wait starts; the dialog shows what the answer paid, or the item bought.
+    /// </summary>
+    public void Show(World world, IReadOnlyList<RewardItem> kinds, IReadOnlyList<int> amounts)
     {
-        ItemType.Weapon => RewardItem.RecipeWeapon,
-        ItemType.CoreEnergy => RewardItem.RecipeEnergy,
-        ItemType.Armor => RewardItem.RecipeArmor,
-        ItemType.Chip => RewardItem.RecipeChip,
-        ItemType.Wing => RewardItem.RecipeWing,
-        _ => null,
-    };
-
-    /// <summary>Pays out a confirmed purchase.</summary>
-    public void Claim(World world)
-    {
-        switch (dailyShopRewardType)
+        if (dailyShopRewardType == DailyShopRewardType.Gem)
         {
-            case DailyShopRewardType.Gem:
-                SetWait(DailyServices.Of(world).UtcNow().AddSeconds(iCoundown));
-                DailyServices.Of(world).ShowReward([RewardItem.Gem], [value]);
-                DailyServices.Of(world).ChangeCurrency(RewardItem.Gem, value, ConsumeGemPos.DAILY_SHOP);
-                break;
-            case DailyShopRewardType.Recipe:
-                if (RecipeKind(eRecipeName) is { } recipe)
-                {
-                    DailyServices.Of(world).ChangeCurrency(recipe, value, ConsumeGemPos.NONE);
-                    DailyServices.Of(world).ShowReward([recipe], [value]);
-                }
+            SetWait(DailyServices.Of(world).UtcNow().AddSeconds(iCoundown));
+        }
 
-                break;
-            case DailyShopRewardType.RandomStone:
-                var (kinds, counts) = TeskOther.GetStoneRandom(value);
-                DailyServices.Of(world).ShowReward(kinds, counts);
-                for (var i = 0; i < kinds.Count; i++)
-                {
-                    DailyServices.Of(world).ChangeCurrency(kinds[i], counts[i], ConsumeGemPos.NONE);
-                }
-
-                break;
-            case DailyShopRewardType.RareItem:
-                // The server put the item into the inventory; the dialog only shows it.
-                if (itemData is not null)
-                {
-                    DailyServices.Of(world).ShowItem(itemData);
-                }
-
-                break;
+        if (dailyShopRewardType == DailyShopRewardType.RareItem)
+        {
+            // The server put the item into the inventory; the dialog only shows it.
+            if (itemData is not null)
+            {
+                DailyServices.Of(world).ShowItem(itemData);
+            }
+        }
+        else if (kinds.Count > 0)
+        {
+            DailyServices.Of(world).ShowReward(kinds, amounts);
         }
     }
 }
@@ -119,9 +94,10 @@ public sealed class DailyShopRewardToday
 }
 
 /// <summary>
-/// The daily shop on the manager hub: today's six slots from the server's "dsg" answer, purchases through "dsb" paid out
-/// on the server's answer. The price is taken when the purchase is sent and given back when the server refuses it;
-/// the quest count follows the confirmed purchase.
+/// The daily shop on the manager hub: today's six slots from the server's "dsg" answer, purchases through "dsb", which
+/// the server prices, takes and pays in one go (the gem slot's videos against their tokens); the game shows what the
+/// answer paid and writes no value. A refusal or a lost answer takes nothing and reads the shop again; the quest count
+/// follows the confirmed purchase.
 /// </summary>
 public sealed class DailyShopManager : Component, IManager
 {
@@ -131,6 +107,10 @@ public sealed class DailyShopManager : Component, IManager
     public const string NotEnoughGold = "You not enough GOLD!";
     public const string ConfirmTitle = "Notice";
     public const string ConfirmText = "Do you want to buy this item?";
+    public const string BuyRefused = "Buy wrong!";
+
+    /// <summary>The server's purchase of a slot.</summary>
+    public const string BuyCommand = "dsb";
 
     public static int[] slotBuyedTime = [];
     public static DateTime dstoreTimeTarget;
@@ -142,8 +122,6 @@ public sealed class DailyShopManager : Component, IManager
     /// <summary>Raised after each "dsg" answer: open daily tabs redraw.</summary>
     public static event Action? Rebuilt;
 
-    // Prices taken for purchases still waiting for their answer, by slot.
-    private static readonly Dictionary<int, (RewardItem Kind, int Cost)> s_pending = [];
     private static double s_lastInit = double.NegativeInfinity;
 
     [NotCopied]
@@ -274,22 +252,15 @@ public sealed class DailyShopManager : Component, IManager
         return slots[slot];
     }
 
-    /// <summary>Sends "dsb" for the slot; <paramref name="callback"/> replaces any earlier one and runs after the answer.</summary>
-    public static void RequestBuySlot(int slot, Action? callback)
+    /// <summary>
+    /// Sends "dsb" for the slot (with the video's token for the gem slot's later buys); <paramref name="callback"/>
+    /// replaces any earlier one and runs after the answer.
+    /// </summary>
+    public static void RequestBuySlot(World world, int slot, string? token, Action? callback)
     {
         callbackBuy = callback;
-        TalkWithSever.RequestBuyDailyShop(slot);
-    }
-
-    /// <summary>A confirmed purchase: the new count, the payout, the quest count, then the callback.</summary>
-    public static void ResponseeBuySlot(World world, int slot, int count)
-    {
-        var config = GetSlotConfig(slot);
-        s_pending.Remove(slot);
-        config.iBuyTime = count;
-        config.Claim(world);
-        DailyServices.Of(world).CountPurchase();
-        callbackBuy?.Invoke();
+        var data = token is null ? Frame.Obj(("i", slot)) : Frame.Obj(("i", slot), ("vt", token));
+        DailyServices.Of(world).AskDailyShop(data, d => ReadBuyAnswer(world, slot, d));
     }
 
     // A rare item bought: the inventory gets it under the id the server stored it with, and open screens redraw.
@@ -311,45 +282,42 @@ public sealed class DailyShopManager : Component, IManager
         }
     }
 
-    /// <summary>A "dsb" answer {"i","c"}: a purchase pays out; a refusal gives back the price taken for it.</summary>
-    public static void ReadBuyAnswer(World world, string text, bool sold)
+    /// <summary>
+    /// A "dsb" answer {"i", "c", "k" items, "n" amounts, "it"?} (its balances are in the mirror already): the new count,
+    /// what was paid shown, the quest count, then the callback. Null (refused or lost) says so and reads the shop again.
+    /// </summary>
+    public static void ReadBuyAnswer(World world, int slot, JsonNode? d)
     {
-        if (!JsonNode.TryParse(text, out var node) || !node.IsObject)
-        {
-            return;
-        }
-
-        var slot = node.GetInt("i", -1);
         if (rewardToDay is null || slot < 0 || slot >= rewardToDay.rewardToDay.Count)
         {
-            GameLog.Warning("Daily shop answer for an unknown slot " + slot.ToString(CultureInfo.InvariantCulture));
             return;
         }
 
-        var count = node.GetInt("c", 0);
-        if (sold)
+        if (d is null)
         {
-            if (node.TryGetValue("it", out var it) && it.IsObject)
-            {
-                TakeBoughtItem(slot, it);
-            }
-
-            ResponseeBuySlot(world, slot, count);
+            GameLog.Info("Daily shop slot " + slot.ToString(CultureInfo.InvariantCulture) + " refused by the server");
+            DailyServices.Of(world).Toast(BuyRefused, 1f);
+            Init(world);
+            callbackBuy?.Invoke();
             return;
         }
 
-        if (s_pending.Remove(slot, out var price))
+        if (d.TryGetValue("it", out var it) && it.IsObject)
         {
-            DailyServices.Of(world).ChangeCurrency(price.Kind, price.Cost, price.Kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
+            TakeBoughtItem(slot, it);
         }
 
-        GetSlotConfig(slot).iBuyTime = count;
+        var (kinds, amounts) = ServerGrants.Paid(d);
+        var config = GetSlotConfig(slot);
+        config.iBuyTime = d.GetInt("c", config.iBuyTime + 1);
+        config.Show(world, kinds, amounts);
+        DailyServices.Of(world).CountPurchase();
         callbackBuy?.Invoke();
     }
 
     /// <summary>
-    /// The buy button of a gem or gold slot after its confirmation: online first, then the price; the price is taken
-    /// and the purchase sent. Not enough currency shows its toast and sends nothing. False when nothing was sent.
+    /// The buy button of a gem or gold slot after its confirmation: online first, then the price; the purchase is sent
+    /// and the server takes the price. Not enough currency shows its toast and sends nothing. False when nothing was sent.
     /// </summary>
     public static bool BuyConfirmed(World world, int slot, Action? refresh)
     {
@@ -372,9 +340,7 @@ public sealed class DailyShopManager : Component, IManager
             return false;
         }
 
-        DailyServices.Of(world).ChangeCurrency(kind, -config.cost, kind == RewardItem.Gem ? ConsumeGemPos.DAILY_SHOP : ConsumeGemPos.NONE);
-        s_pending[slot] = (kind, config.cost);
-        RequestBuySlot(slot, refresh);
+        RequestBuySlot(world, slot, null, refresh);
         return true;
     }
 
@@ -405,13 +371,14 @@ public sealed class DailyShopManager : Component, IManager
 
         if (config.iBuyTime == 0)
         {
-            RequestBuySlot(0, refresh);
+            RequestBuySlot(world, 0, null, refresh);
             return true;
         }
 
+        // The server pays the later buys against the proof that the video played to its end.
         if (!config.SoldOut && config.buyType == BuyType.Custome1 && DailyShopReward.GetCoundown(world) < 1)
         {
-            DailyServices.Of(world).ShowVideo(DailyServices.DailyShop, () => RequestBuySlot(0, refresh));
+            DailyServices.Of(world).ShowProvenVideo(DailyServices.DailyShop, token => RequestBuySlot(world, 0, token, refresh));
             return true;
         }
 
@@ -425,7 +392,6 @@ public sealed class DailyShopManager : Component, IManager
         rewardToDay = null;
         isInit = false;
         callbackBuy = null;
-        s_pending.Clear();
         s_lastInit = double.NegativeInfinity;
     }
 }

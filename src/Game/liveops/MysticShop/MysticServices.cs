@@ -22,12 +22,10 @@ public sealed class MysticServices : IWorldService<MysticServices>
 
     public Action<string, string> SaveRecord { get; set; }
 
-    /// <summary>Shows a rewarded video; the action runs only when it paid out.</summary>
-    public Action<VideoPos, Action> ShowVideo { get; set; }
+    /// <summary>Shows a rewarded video whose reward the server pays; the action gets the video's token once it was watched.</summary>
+    public Action<VideoPos, Action<string>> ShowProvenVideo { get; set; }
 
     public Func<bool> VideoReady { get; set; }
-
-    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
 
     /// <summary>The reward dialog titled "CONGRATULATION": equipment first, then kinds with amounts.</summary>
     public Action<object[], RewardItem[], int[]> ShowReward { get; set; }
@@ -35,8 +33,14 @@ public sealed class MysticServices : IWorldService<MysticServices>
     /// <summary>Adds event coins of an event pack to the event's points.</summary>
     public Action<int> AddEventPoints { get; set; }
 
-    /// <summary>Draws the video offers' single stones.</summary>
-    public Func<int, (List<RewardItem> Kinds, List<int> Counts)> StoneRandom { get; set; }
+    /// <summary>
+    /// A video offer's view counted by the server (offer, token): the answer's data {"v" views this period, "k" items,
+    /// "n" amounts} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public Action<int, string, Action<JsonNode?>> AskVideoOffer { get; set; }
+
+    /// <summary>A toast in the middle of the screen.</summary>
+    public Action<string> Toast { get; set; }
 
     public Func<bool> IsOnline { get; set; }
 
@@ -53,13 +57,14 @@ public sealed class MysticServices : IWorldService<MysticServices>
         Now = static () => TimeFromToGoogle.Now();
         ReadRecord = static key => Values.GetDataString(key);
         SaveRecord = static (key, text) => Values.SendSetDataStringAsync(key, text);
-        ShowVideo = (placement, watched) => DailyServices.Of(world).ShowVideo(placement, watched);
+        ShowProvenVideo = (placement, proven) => DailyServices.Of(world).ShowProvenVideo(placement, proven);
         VideoReady = () => DailyServices.Of(world).VideoReady();
-        ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowReward = static (items, kinds, amounts) =>
             CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, items, [.. items.Select(_ => 1)], kinds, amounts);
         AddEventPoints = HalloweenEventManager.AddPoints;
-        StoneRandom = static n => TeskOther.GetStoneRandom(n);
+        AskVideoOffer = static (offer, token, answered) =>
+            ServerGrants.Ask(MysticShopManager.VideoCommand, Frame.Obj(("o", offer), ("vt", token)), answered);
+        Toast = static text => ToastManager.instance?.Show(text, 1f);
         IsOnline = () => DailyServices.Of(world).IsOnline();
         RequireLogin = () => DailyServices.Of(world).RequireLogin();
         Developer = static () => Game.Debug.DevMode.Enabled;

@@ -12,13 +12,18 @@ namespace TeskBrailo;
 /// <summary>
 /// The mystic shop's state and operations. Store offers are granted by the server; once a purchase is verified the
 /// follow-up registered here does the bookkeeping (progress, the offer's bought mark), shows what the server gave and
-/// tells the screens. It runs once per verified purchase, also for one delivered again after a restart. Video offers
-/// and progress rewards are granted here.
+/// tells the screens. It runs once per verified purchase, also for one delivered again after a restart. The video
+/// offers' views and the progress rewards are counted and paid by the server; their answers are shown here.
 /// </summary>
 public sealed class MysticShopManager : Component, IManager
 {
     /// <summary>The server's claim of a progress reward; it counts the day's purchases and pays the gems itself.</summary>
     public const string ProgressCommand = "msp";
+
+    /// <summary>The server's count of a video offer's view (day 0, week 1, month 2), against the video's token; it pays the view that completes the offer.</summary>
+    public const string VideoCommand = "msv";
+
+    public const string VideoRefused = "The video could not be counted. Try again later.";
 
     /// <summary>The gems the progress line shows; the server pays from its own copy.</summary>
     public const int ProgressGems = 80;
@@ -216,109 +221,72 @@ public sealed class MysticShopManager : Component, IManager
 
     public void WathVideoDaily(ShopID id, Action? callback)
     {
-        if (mysticShop?.mysticShopDaily.Find(e => e.shopID == id) is not { isBuyed: false } entry)
+        if (id != ShopID.ndailysale0 || mysticShop?.mysticShopDaily.Find(e => e.shopID == id) is not { isBuyed: false } entry)
         {
             return;
         }
 
-        MysticServices.Of(World).ShowVideo(VideoPos.MysticDaily, () =>
+        WatchOffer(VideoPos.MysticDaily, 0, () => !entry.isBuyed, _ =>
         {
-            if (entry.isBuyed)
-            {
-                return;
-            }
-
             entry.isBuyed = true;
             mysticShop?.Save();
-            AddItemDaily(id);
             callback?.Invoke();
         });
     }
 
     public void WathVideoWeek(ShopID id, Action? callback) =>
-        WatchTimed(mysticShop?.mysticShopWeekly.Find(e => e.shopID == id), VideoPos.MysticWeekly, id == ShopID.nweeklysale0, () => AddItemWeek(id), callback);
+        WatchTimed(id == ShopID.nweeklysale0 ? mysticShop?.mysticShopWeekly.Find(e => e.shopID == id) : null, VideoPos.MysticWeekly, 1, callback);
 
     public void WathVideoMonth(ShopID id, Action? callback) =>
-        WatchTimed(mysticShop?.mysticShopMonthly.Find(e => e.shopID == id), VideoPos.MysticMonthly, id == ShopID.nmonthlysale0, () => AddItemMonth(id), callback);
+        WatchTimed(id == ShopID.nmonthlysale0 ? mysticShop?.mysticShopMonthly.Find(e => e.shopID == id) : null, VideoPos.MysticMonthly, 2, callback);
 
-    // One view a day: the countdown runs to the coming midnight plus a minute; the last view of the limit grants.
-    private void WatchTimed(MysticShopTimed? entry, VideoPos placement, bool counted, Action grant, Action? callback)
+    // One view a day: the countdown runs to the coming midnight plus a minute; the server pays the view that completes the offer.
+    private void WatchTimed(MysticShopTimed? entry, VideoPos placement, int offer, Action? callback)
     {
         if (entry is null || entry.isBuy || !entry.isCounDownDone(MysticServices.Of(World).Now()))
         {
             return;
         }
 
-        MysticServices.Of(World).ShowVideo(placement, () =>
+        WatchOffer(placement, offer, () => !entry.isBuy && entry.isCounDownDone(MysticServices.Of(World).Now()), d =>
         {
             var now = MysticServices.Of(World).Now();
-            if (entry.isBuy || !entry.isCounDownDone(now))
-            {
-                return;
-            }
-
-            entry.iBuyTime++;
-            if (counted)
-            {
-                entry.dtLastWatched = now.AddSeconds(TeskUtil.GetSecondsToEndDay(now));
-            }
-
+            entry.iBuyTime = Math.Min(entry.iBuyLimit, d.GetInt("v", entry.iBuyTime + 1));
+            entry.dtLastWatched = now.AddSeconds(TeskUtil.GetSecondsToEndDay(now));
             mysticShop?.Save();
-            if (entry.iBuyTime == entry.iBuyLimit)
-            {
-                grant();
-            }
-
             callback?.Invoke();
         });
     }
 
-    public void AddItemDaily(ShopID id)
+    // A video offer's view: proven, then counted by the server while <paramref name="open"/> still holds; the answer's
+    // rows (what the view paid, if it completed the offer) are shown. A refusal or a lost answer counts nothing and says so.
+    private void WatchOffer(VideoPos placement, int offer, Func<bool> open, Action<JsonNode> counted)
     {
-        if (id == ShopID.ndailysale0)
+        var services = MysticServices.Of(World);
+        services.ShowProvenVideo(placement, token =>
         {
-            Grant([RewardItem.Gem, RewardItem.Gold, RewardItem.Energy], [20, 2000, 20], ConsumeGemPos.N_DAILY_SALE_0, 0);
-        }
-    }
-
-    public void AddItemWeek(ShopID id)
-    {
-        if (id == ShopID.nweeklysale0)
-        {
-            Grant([RewardItem.KeyRare, RewardItem.Gem], [1, 50], ConsumeGemPos.N_WEEKLY_SALE_0, 1);
-        }
-    }
-
-    public void AddItemMonth(ShopID id)
-    {
-        if (id == ShopID.nmonthlysale0)
-        {
-            Grant([RewardItem.KeyMyth, RewardItem.Gem], [1, 100], ConsumeGemPos.N_MONTHLY_SALE_0, 3);
-        }
-    }
-
-    private void Grant(RewardItem[] kinds, int[] amounts, ConsumeGemPos gemSource, int stones)
-    {
-        var shownKinds = kinds.ToList();
-        var shownAmounts = amounts.ToList();
-        for (var i = 0; i < kinds.Length; i++)
-        {
-            MysticServices.Of(World).ChangeCurrency(kinds[i], amounts[i], kinds[i] == RewardItem.Gem ? gemSource : ConsumeGemPos.NONE);
-        }
-
-        if (stones > 0)
-        {
-            var (stoneKinds, counts) = MysticServices.Of(World).StoneRandom(stones);
-            for (var i = 0; i < stoneKinds.Count; i++)
+            if (!open())
             {
-                MysticServices.Of(World).ChangeCurrency(stoneKinds[i], counts[i], ConsumeGemPos.NONE);
+                return;
             }
 
-            shownKinds.AddRange(stoneKinds);
-            shownAmounts.AddRange(counts);
-        }
+            services.AskVideoOffer(offer, token, d =>
+            {
+                if (d is null)
+                {
+                    GameLog.Info("Mystic video offer " + offer + " refused by the server");
+                    services.Toast(VideoRefused);
+                    return;
+                }
 
-        MysticServices.Of(World).ShowReward([], [.. shownKinds], [.. shownAmounts]);
+                var (kinds, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
+                counted(d);
+                if (kinds.Count > 0)
+                {
+                    services.ShowReward([], [.. kinds], [.. amounts]);
+                }
+            });
+        });
     }
 
     // ---- Progress rewards ----

@@ -32,6 +32,27 @@ public static class ServerGrants
         });
     }
 
+    /// <summary>
+    /// What a grant's answer paid ("k" reward items, "n" amounts); the screens hear of each (the answer's balances are in
+    /// the mirror already).
+    /// </summary>
+    public static (List<RewardItem> Kinds, List<int> Amounts) Paid(JsonNode answer)
+    {
+        var kinds = new List<RewardItem>();
+        var amounts = new List<int>();
+        if (answer.TryGetValue("k", out var k) && k.IsArray && answer.TryGetValue("n", out var n) && n.IsArray)
+        {
+            for (var i = 0; i < k.Count && i < n.Count; i++)
+            {
+                kinds.Add((RewardItem)k[i].AsInt(0));
+                amounts.Add(n[i].AsInt(0));
+                CurrencyDataSystem.NotePaidByServer(kinds[^1], amounts[^1]);
+            }
+        }
+
+        return (kinds, amounts);
+    }
+
     /// <summary>Puts an answer's balances ("w": {record: value}) into the value mirror.</summary>
     public static void TakeBalances(JsonNode answer)
     {

@@ -20,11 +20,10 @@ public sealed class TalkWithSever : Component
 {
     public const string DayKey = "kldl";
     public const string IgnoreHeadGameKey = "kidhg";
-    public const string BuyWrongText = "Buy wrong!";
 
     /// <summary>The commands this stage claims.</summary>
     public static readonly IReadOnlySet<string> Claimed =
-        new HashSet<string>(["a*", "#", "2", "d6", "d7", "d9", "d~", "dsg", "dsb", "@", "seq"], StringComparer.Ordinal);
+        new HashSet<string>(["a*", "#", "2", "d6", "d7", "d9", "d~", "dsg", "@", "seq"], StringComparer.Ordinal);
 
     private static volatile TalkWithSever? _instance;
 
@@ -119,23 +118,6 @@ public sealed class TalkWithSever : Component
                     if (node.GetInt("s", -1) == 0 && node.TryGetValue("d", out var d) && d.TryGetValue("p", out var p))
                     {
                         features.Read("TalentManager.SetTalentCorePoints", p.ToJson());
-                    }
-
-                    break;
-                }
-
-            case "dsb":
-                {
-                    var node = JsonNode.Parse(response.d);
-                    if (node.GetInt("s") != 0)
-                    {
-                        ToastManager.instance?.Show(BuyWrongText, 1f);
-                        features.Read("DailyShop.OnBuyWrong", Frame.Text(("i", node.GetInt("i")), ("c", node.GetInt("c"))));
-                    }
-                    else
-                    {
-                        // Whole: a rare item's purchase carries the item as stored.
-                        features.Read("DailyShop.OnBuy", response.d);
                     }
 
                     break;
@@ -294,7 +276,6 @@ public sealed class TalkWithSever : Component
 
     public static void CreateGetDailyShop() => Send(Frame.Text(("c", "dsg")));
 
-    public static void RequestBuyDailyShop(int i) => Send(Frame.Text(("c", "dsb"), ("i", i)));
 }
 
 /// <summary>

@@ -22,6 +22,7 @@ public sealed class SocialGrants : IWorldService<SocialGrants>
         Toast = static text => ToastManager.instance?.Show(text, 1f);
     }
 
+    /// <summary>A mail's gift that is no currency (a ship, a wing, talent cores): the server pays every currency with the claim.</summary>
     public Action<RewardItem, int> AddCurrency { get; set; }
 
     public Action<string, RewardItem[], int[]> ShowReward { get; set; }

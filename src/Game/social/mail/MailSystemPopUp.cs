@@ -393,8 +393,9 @@ public sealed class EachMailUI : Component
         {
             if (GiftKind(gift.n) is { } kind && gift.v > 0)
             {
-                // The server pays the currency gifts with the claim; its answer brings their balances.
-                if (CurrencyDataSystem.IsGiftPaidByServer(gift.n))
+                // The server pays the currency gifts with the claim; its answer brings their balances. What is left
+                // (a ship, a wing, talent cores) is no currency.
+                if (CurrencyDataSystem.IsGiftPaidByServer(kind))
                 {
                     CurrencyDataSystem.NotePaidByServer(kind, gift.v);
                 }

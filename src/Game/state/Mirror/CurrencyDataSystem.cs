@@ -242,10 +242,18 @@ public static class CurrencyDataSystem
         OnCurrencyChange?.Invoke();
     }
 
-    /// <summary>The gift names of a gift code or a mail that the server pays itself: gold, gems, energy, spin tickets, boosters, stones.</summary>
-    public static bool IsGiftPaidByServer(string name) =>
-        name is "Gold" or "Gem" or "Energy" or "Spin" or "Power" or "Super" or "Bomb" or "Shield"
-        || (name.StartsWith("Stone-", StringComparison.Ordinal) && int.TryParse(name.AsSpan(6), NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10);
+    /// <summary>
+    /// The gift kinds of a mail that the server pays itself with the claim: every currency (gold, gems, energy, spin
+    /// tickets, boosters, stones, ship tickets of ships 2 to 10, recipes, keys, chaos cores, challenge coins, repair
+    /// tools, drone gears, UFO food, revive items).
+    /// </summary>
+    public static bool IsGiftPaidByServer(RewardItem kind) =>
+        kind is RewardItem.Gold or RewardItem.Gem or RewardItem.Energy or RewardItem.SpinTicket
+            or RewardItem.Power or RewardItem.Super or RewardItem.Bomb or RewardItem.Shield or RewardItem.ShipDamage
+            or (>= RewardItem.Stone1 and <= RewardItem.Stone10) or (>= RewardItem.Ticket2 and <= RewardItem.Ticket10)
+            or RewardItem.RecipeArmor or RewardItem.RecipeChip or RewardItem.RecipeEnergy or RewardItem.RecipeWeapon or RewardItem.RecipeWing
+            or RewardItem.KeyRare or RewardItem.KeyMyth or RewardItem.ChaosCore or RewardItem.ChallengeCoin
+            or RewardItem.RepairTool or RewardItem.D_Gear or RewardItem.UFO_Food or RewardItem.ReviveItem;
 
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)

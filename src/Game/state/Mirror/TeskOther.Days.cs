@@ -12,7 +12,7 @@ public sealed partial class TeskOther
     public const string LastNewDayKey = "ltwvggs2";
     public const string GoldShopVideoDayKey = "ltwvggs";
 
-    /// <summary>Stone draw weights in percent, stones 1 to 8.</summary>
+    /// <summary>The odds of a random stone in percent, stones 1 to 8 (the server draws by its copy of them).</summary>
     public static readonly int[] arrStoneRate = [17, 16, 14, 13, 12, 11, 9, 8];
 
     /// <summary>The server's day number of this login; -1 until the day-login answer and again after logout.</summary>
@@ -204,53 +204,5 @@ public sealed partial class TeskOther
             yield return second;
             onHandleCoutingSecond?.Invoke();
         }
-    }
-
-    // ---- Random draws -------------------------------------------------------------------
-
-    public static Dictionary<RewardItem, int> GetRecipeRandom(int recipeCount)
-    {
-        RewardItem[] kinds = [RewardItem.RecipeArmor, RewardItem.RecipeChip, RewardItem.RecipeEnergy, RewardItem.RecipeWeapon];
-        var result = new Dictionary<RewardItem, int>();
-        for (var i = 0; i < recipeCount; i++)
-        {
-            var kind = kinds[EngineRandom.Range(0, 4)];
-            result[kind] = result.GetValueOrDefault(kind) + 1;
-        }
-
-        return result;
-    }
-
-    public static (List<RewardItem> Kinds, List<int> Counts) GetStoneRandom(int stoneCount) =>
-        GetStoneRandom(stoneCount, static () => EngineRandom.Range(1, 101));
-
-    /// <summary>The stone draw with the given roll source (whole numbers 1 to 100).</summary>
-    public static (List<RewardItem> Kinds, List<int> Counts) GetStoneRandom(int stoneCount, Func<int> roll)
-    {
-        var kinds = new List<RewardItem>();
-        var counts = new List<int>();
-        for (var i = 0; i < stoneCount; i++)
-        {
-            var r = roll();
-            var position = 0;
-            while (position < arrStoneRate.Length - 1 && arrStoneRate[position] < r)
-            {
-                r -= arrStoneRate[position];
-                position++;
-            }
-
-            var kind = RewardItem.Stone1 + position;
-            var at = kinds.IndexOf(kind);
-            if (at < 0)
-            {
-                kinds.Add(kind);
-                counts.Add(0);
-                at = kinds.Count - 1;
-            }
-
-            counts[at]++;
-        }
-
-        return (kinds, counts);
     }
 }
