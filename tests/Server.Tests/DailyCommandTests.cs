@@ -53,6 +53,10 @@ public class DailyCommandTests
         return await Login(client);
     }
 
+    // The gift claim's "x", and for the doubled claim its video's token.
+    private static async Task<string> DoubleAsync(WsClient client, FixedTime time, bool doubled) =>
+        doubled ? "\"x\":1,\"vt\":\"" + await VideoClaims.TokenAsync(client, time, 1, DailyCommands.GiftVideoKind) + "\"" : "\"x\":0";
+
     private static async Task<string?> ShopTime(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -99,7 +103,7 @@ public class DailyCommandTests
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
-        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
+        var frame = "{\"c\":\"5\",\"d\":{" + await DoubleAsync(client, time, doubled) + "},\"tId\":5}";
         var answer = await Data(client, frame);
         var resent = await Data(client, frame);
 
@@ -129,7 +133,7 @@ public class DailyCommandTests
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
-        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + ",\"Stone1\":99},\"tId\":5}";
+        var frame = "{\"c\":\"5\",\"d\":{" + await DoubleAsync(client, time, doubled) + ",\"Stone1\":99},\"tId\":5}";
         var answer = await Data(client, frame);
         Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
 
