@@ -29,7 +29,9 @@ public static class ClientEarnings
         ("stone", Stones),
         // A stage's in-battle recipes and the daily videos' recipes.
         ("recipe", Recipes),
-        // The client's other reward claims give these items.
+        // The reward lists the game still grants through `ChangeCurrency` by a table's kind give these items: a boss's
+        // three-star reward, a level-up's, the daily videos, the daily and mystic shops, a heroic tier's reward and the
+        // duel's daily and ranking rewards (`PelUtilEquipmentAndItem.ClaimRewardBase`).
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),

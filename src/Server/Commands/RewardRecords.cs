@@ -13,6 +13,15 @@ public static class RewardRecords
     /// <summary>The record talent cores are paid under: the account's talent points, not a value.</summary>
     public const string TalentPoints = "talentPoints";
 
+    // The game's names of the kinds below, as its reward tables spell them.
+    private static readonly (string Name, int Item)[] Named =
+    [
+        ("Gold", 0), ("Gem", 1), ("Power", 12), ("Super", 13), ("Bomb", 14), ("Shield", 15), ("Energy", 16), ("SpinTicket", 33),
+        ("ChaosCore", 40), ("RecipeArmor", 41), ("RecipeChip", 42), ("RecipeEnergy", 43), ("RecipeWeapon", 44), ("KeyRare", 45),
+        ("KeyMyth", 46), ("TalentCore", TalentCore), ("ChallengeCoin", 93), ("ShipDamage", 95), ("RecipeWing", 199),
+        ("RepairTool", 301), ("D_Gear", 302), ("UFO_Food", 303), ("ReviveItem", 304),
+    ];
+
     private static readonly Dictionary<string, int> Numbers = BuildNumbers();
 
     /// <summary>The record of reward item <paramref name="item"/>, or null for a kind no claim pays as a number.</summary>
@@ -86,16 +95,9 @@ public static class RewardRecords
         return (balances, points);
     }
 
-    // The game's names of the kinds above, as its reward tables spell them.
     private static Dictionary<string, int> BuildNumbers()
     {
-        var numbers = new Dictionary<string, int>(StringComparer.Ordinal)
-        {
-            ["Gold"] = 0, ["Gem"] = 1, ["Power"] = 12, ["Super"] = 13, ["Bomb"] = 14, ["Shield"] = 15, ["Energy"] = 16,
-            ["SpinTicket"] = 33, ["ChaosCore"] = 40, ["RecipeArmor"] = 41, ["RecipeChip"] = 42, ["RecipeEnergy"] = 43,
-            ["RecipeWeapon"] = 44, ["KeyRare"] = 45, ["KeyMyth"] = 46, ["TalentCore"] = TalentCore, ["ChallengeCoin"] = 93,
-            ["ShipDamage"] = 95, ["RecipeWing"] = 199, ["RepairTool"] = 301, ["D_Gear"] = 302, ["UFO_Food"] = 303, ["ReviveItem"] = 304,
-        };
+        var numbers = Named.ToDictionary(n => n.Name, n => n.Item, StringComparer.Ordinal);
         for (var i = 1; i <= 10; i++)
         {
             var n = i.ToString(CultureInfo.InvariantCulture);

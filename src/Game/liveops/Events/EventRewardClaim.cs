@@ -90,9 +90,8 @@ public sealed class EventRewardClaim
     /// </summary>
     public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row row, Action? refused = null)
     {
-        var r = row;
         var world = host.World;
-        EventScreenServices.Of(world).AskClaim(r, d =>
+        EventScreenServices.Of(world).AskClaim(row, d =>
         {
             if (d is null)
             {
@@ -114,7 +113,7 @@ public sealed class EventRewardClaim
                 claim._count++;
             }
 
-            Collect(world, claim, rewards, r);
+            Collect(world, claim, rewards, row);
         });
     }
 
