@@ -3,7 +3,7 @@ using Server.Commands;
 
 namespace Server.Tests;
 
-/// <summary>Earnings the game still reports ("s" above zero, "d~") against the account's most for the server's day.</summary>
+/// <summary>Earnings the game still reports ("s" above zero) against the account's most for the server's day.</summary>
 public sealed class ClientEarningsTests
 {
     // Noon, so the test never crosses a midnight it did not ask for.
@@ -38,11 +38,10 @@ public sealed class ClientEarningsTests
     [Fact]
     public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
     {
-        // Allowance plus the tables the client still pays: the fixed kinds of the daily gift, 7-day login, quest chests and
-        // battle pass (its boosters and talent cores among them) and the achievements' gems are the claims' own (random
-        // stones and recipes are not).
+        // The allowance alone: the daily gift, 7-day login, quest chests and battle pass pay every kind themselves.
         Assert.Equal((5_000_000, 10_000, 500), (Budget("gold"), Budget("crystal"), Budget("energy")));
-        Assert.Equal((100, 100, 100, 1_000, 1_000), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB"), Budget("talentPoints")));
+        Assert.Equal((100, 100, 100, 1_000), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
+        Assert.Null(ClientEarnings.Daily(RewardRecords.TalentPoints));
     }
 
     [Theory]
@@ -176,34 +175,5 @@ public sealed class ClientEarningsTests
         Assert.Equal(5, reply.GetProperty("s").GetInt32());
         Assert.Equal(10, await BalanceAsync(client, "crystal"));
         Assert.Equal(Budget("crystal"), await EarnAsync(client, 3, "crystal", Budget("crystal") - 10));
-    }
-
-    [Fact]
-    public async Task Talent_points_stop_at_the_day_s_most_and_a_resend_adds_nothing()
-    {
-        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
-        await using var client = await scope.LoginAsync();
-        var most = (long)Budget(ClientEarnings.TalentPoints);
-
-        static async Task<long> Core(WsClient client, long tid, int p)
-        {
-            var reply = await client.RequestAsync("{\"c\":\"d~\",\"d\":{\"p\":" + p + "},\"tid\":" + tid + "}");
-            Assert.True(reply.GetProperty("s").GetInt32() == 0, reply.GetRawText());
-            var inner = reply.GetProperty("d");
-            Assert.True(inner.ValueKind == JsonValueKind.Object && inner.GetProperty("d").ValueKind == JsonValueKind.Object, reply.GetRawText());
-            return inner.GetProperty("d").GetProperty("p").GetInt64();
-        }
-
-        Assert.Equal(most - 1, await Core(client, 1, (int)most - 1));
-        Assert.Equal(most - 1, await Core(client, 1, (int)most - 1));
-        Assert.Equal(most, await Core(client, 2, 5));
-        Assert.Equal(most, await Core(client, 3, 1));
-        var cuts = await CurrencyRules.ReadRefusedAppliedAsync(scope.Server.Store, ServerScope.Account);
-        Assert.Equal([(most - 1, most + 4, most), (most, most + 1, most)], cuts.Select(c => ((long)c.Held, (long)c.Asked, (long)c.Applied)));
-
-        // A new session: the open one is told of the new day by a push of its own.
-        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
-        await using var tomorrow = await scope.LoginAsync();
-        Assert.Equal(most + 5, await Core(tomorrow, 4, 5));
     }
 }

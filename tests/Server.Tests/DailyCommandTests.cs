@@ -53,6 +53,10 @@ public class DailyCommandTests
         return await Login(client);
     }
 
+    // The gift claim's "x", and for the doubled claim its video's token.
+    private static async Task<string> DoubleAsync(WsClient client, FixedTime time, bool doubled) =>
+        doubled ? "\"x\":1,\"vt\":\"" + await VideoClaims.TokenAsync(client, time, 1, DailyCommands.GiftVideoKind) + "\"" : "\"x\":0";
+
     private static async Task<string?> ShopTime(WsClient client)
     {
         await client.SendAsync("""{"c":"w"}""");
@@ -81,7 +85,7 @@ public class DailyCommandTests
         Assert.Equal((1, 1, 1), (after.I, after.S, after.C));
     }
 
-    // Gift days 1 (1,000 gold), 2 (10 energy), 3 (a random stone, which the client still draws and pays), 4 (20 gems)
+    // Gift days 1 (1,000 gold), 2 (10 energy), 3 (a random stone, which the server draws), 4 (20 gems)
     // and 14 (a myth key), plain or doubled after a video.
     [Theory]
     [InlineData(1, false, "gold", 1000)]
@@ -99,7 +103,7 @@ public class DailyCommandTests
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
-        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + "},\"tId\":5}";
+        var frame = "{\"c\":\"5\",\"d\":{" + await DoubleAsync(client, time, doubled) + "},\"tId\":5}";
         var answer = await Data(client, frame);
         var resent = await Data(client, frame);
 
@@ -117,6 +121,46 @@ public class DailyCommandTests
         }
     }
 
+    // The doubled gift is a video's reward: without its placement's valid token it pays nothing, and the gift stays to take.
+    [Theory]
+    [MemberData(nameof(VideoClaims.NotItsToken), MemberType = typeof(VideoClaims))]
+    public async Task A_doubled_gift_without_its_videos_token_pays_nothing_and_stays_claimable(string kind)
+    {
+        var time = new FixedTime(Saturday);
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(4, (await LoginOnDaysAsync(client, time, 4)).I);
+        var token = await VideoClaims.NotItsTokenAsync(client, time, kind);
+
+        var refused = await VideoClaims.ClaimAsync(client, DailyCommands.GiftClaim, 5, token, (token is null ? "" : ",") + "\"x\":1,\"crystal\":999");
+
+        Assert.Equal(5, refused.GetProperty("s").GetInt32());
+        Assert.Equal(0, ClaimPayouts.Stored(scope, "crystal"));
+        Assert.Contains(await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account), r => r.Key == "video:" + DailyCommands.GiftVideoKind);
+        Assert.Equal(0, (await Login(client)).S);
+        Assert.Equal(20, (await Data(client, """{"c":"5","d":{"x":0},"tId":6}""")).GetProperty("crystal").GetDouble());
+    }
+
+    [Fact]
+    public async Task A_videos_token_doubles_one_gift_only()
+    {
+        // Late on the fourth day, so the fifth starts while the token is still fresh.
+        var time = new FixedTime(new DateTimeOffset(2026, 3, 14, 23, 55, 0, TimeSpan.Zero));
+        await using var scope = await ServerScope.StartAsync(time);
+        await using var client = await scope.LoginAsync();
+        Assert.Equal(4, (await LoginOnDaysAsync(client, time, 4)).I);
+        var token = await VideoClaims.TokenAsync(client, time, 1, DailyCommands.GiftVideoKind);
+        Assert.Equal(40, (await Data(client, "{\"c\":\"5\",\"d\":{\"x\":1,\"vt\":\"" + token + "\"},\"tId\":5}")).GetProperty("crystal").GetDouble());
+
+        time.Now += TimeSpan.FromMinutes(10);
+        Assert.Equal(5, (await Login(client)).I);
+        var again = await Request(client, "{\"c\":\"5\",\"d\":{\"x\":1,\"vt\":\"" + token + "\"},\"tId\":6}");
+
+        Assert.Equal(5, again.GetProperty("s").GetInt32());
+        Assert.Equal(40, ClaimPayouts.Stored(scope, "crystal"));
+        Assert.Equal(0, (await Login(client)).S);
+    }
+
     // A random stone or recipe gift is one kind the server draws, paid whole (doubled after the video) and answered.
     [Theory]
     [InlineData(3, false, 3, 2, 9)]
@@ -129,7 +173,7 @@ public class DailyCommandTests
         await using var client = await scope.LoginAsync();
 
         Assert.Equal(giftDay, (await LoginOnDaysAsync(client, time, giftDay)).I);
-        var frame = "{\"c\":\"5\",\"d\":{\"x\":" + (doubled ? 1 : 0) + ",\"Stone1\":99},\"tId\":5}";
+        var frame = "{\"c\":\"5\",\"d\":{" + await DoubleAsync(client, time, doubled) + ",\"Stone1\":99},\"tId\":5}";
         var answer = await Data(client, frame);
         Assert.Equal(answer.GetRawText(), (await Data(client, frame)).GetRawText());
 

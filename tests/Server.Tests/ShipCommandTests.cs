@@ -207,13 +207,16 @@ public class ShipCommandTests
         Assert.Equal(5, (await client.RequestAsync("{\"c\":\"d7\",\"d\":{\"3\":" + (cap + 1) + "},\"tid\":99}")).GetProperty("s").GetInt32());
     }
 
+    // Talent cores are paid by the claims that give them: a frame of its own adds none, well formed or not.
     [Theory]
+    [InlineData("""{"p":3}""")]
+    [InlineData("""{"p":1000}""")]
     [InlineData("""{"p":0}""")]
     [InlineData("""{"p":1001}""")]
     [InlineData("""{"p":-5}""")]
     [InlineData("""{"p":2.5}""")]
     [InlineData("""{}""")]
-    public async Task Talent_points_are_added_1_to_1000_at_a_time(string data)
+    public async Task A_talent_core_frame_adds_no_points(string data)
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.Server.Store.AddTalentPointsAsync(ServerScope.Account, 0, "grant", 7);

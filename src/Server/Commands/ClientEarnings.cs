@@ -1,22 +1,14 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The earnings the game still reports itself through a value change ("s") or "d~", because no server command pays them
-/// yet, and the most of each kind an account may report in one server day. Only the kinds listed here may be raised by
-/// a change; a set ("u") never raises one, and a fraction or a spend below 0 is refused whatever the kind. The day's
-/// most is the allowance in <c>Content/ClientEarnings.json</c> plus what the claims the client still pays can give in a
-/// day, read from the game's own tables:
-/// <list type="bullet">
-/// <item>the whole battle pass apart from what its claim pays (<see cref="DailyRewardTables.PassReward"/>), as a player
-/// may claim them all in one day.</item>
-/// </list>
-/// A random stone or recipe counts toward every stone or recipe. Over the day's most the change is cut and the cut noted.
+/// The earnings the game still reports itself through a value change ("s"), because no server command pays them yet, and
+/// the most of each kind an account may report in one server day (the allowance in <c>Content/ClientEarnings.json</c>).
+/// Only the kinds listed here may be raised by a change; a set ("u") never raises one, and a fraction or a spend below 0
+/// is refused whatever the kind. A random stone or recipe counts toward every stone or recipe. Over the day's most the
+/// change is cut and the cut noted.
 /// </summary>
 public static class ClientEarnings
 {
-    /// <summary>The record "d~" talent points are counted under.</summary>
-    public const string TalentPoints = "talentPoints";
-
     private static readonly string[] Stones = [.. Enumerable.Range(1, 10).Select(i => "Stone" + i.ToString(CultureInfo.InvariantCulture))];
 
     private static readonly string[] Recipes = ["recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing"];
@@ -36,14 +28,13 @@ public static class ClientEarnings
         ("stone", Stones),
         // Recipes still raised on the client (listed in docs/server.md).
         ("recipe", Recipes),
-        // The client's other reward claims give these items.
+        // The reward lists the game still grants through `ChangeCurrency` by a table's kind give these items: a boss's
+        // three-star reward, a level-up's, the daily videos, the daily and mystic shops, a heroic tier's reward and the
+        // duel's daily and ranking rewards (`PelUtilEquipmentAndItem.ClaimRewardBase`).
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
         ("shipTicket", ShipTickets),
-        // Talent cores a reward still granted through `ChangeCurrency` gives are added through "d~"; a ship's level-ups
-        // are not counted by the server yet.
-        (TalentPoints, [TalentPoints]),
     ];
 
     private static readonly Lazy<Dictionary<string, double>> Budgets = new(Build);
@@ -84,80 +75,6 @@ public static class ClientEarnings
             }
         }
 
-        void Add(Dictionary<string, double> from)
-        {
-            foreach (var (key, amount) in from)
-            {
-                if (budget.ContainsKey(key))
-                {
-                    budget[key] += amount;
-                }
-            }
-        }
-
-        using (var pass = EmbeddedTables.Read("BattlePass.json"))
-        {
-            Add(Rewards(pass.RootElement.GetProperty("rows").EnumerateArray().SelectMany(r => r.EnumerateArray())
-                .Where(r => !DailyRewardTables.IsPassPaid(r.GetProperty("item").GetInt32()))));
-        }
-
         return budget;
     }
-
-    // The currencies of reward rows {"item": name or number, "amount"}; rows of no currency are left out.
-    private static Dictionary<string, double> Rewards(IEnumerable<JsonElement> rows)
-    {
-        var sum = new Dictionary<string, double>(StringComparer.Ordinal);
-        foreach (var row in rows)
-        {
-            var amount = row.GetProperty("amount").GetDouble();
-            var item = row.GetProperty("item");
-            foreach (var key in item.ValueKind == JsonValueKind.Number ? ByNumber(item.GetInt32()) : ByName(item.GetString() ?? ""))
-            {
-                sum[key] = sum.GetValueOrDefault(key) + amount;
-            }
-        }
-
-        return sum;
-    }
-
-    private static string[] ByName(string item) => item switch
-    {
-        "Gold" => [CurrencyRules.Gold],
-        "Gem" => [CurrencyRules.Gems],
-        "Energy" => [CurrencyRules.Energy],
-        "SpinTicket" => ["SpinTicket"],
-        "KeyRare" => ["CR"],
-        "KeyMyth" => ["CM"],
-        "StoneRandom" => Stones,
-        "RecipeRandom" => Recipes,
-        _ when Stones.Contains(item) => [item],
-        _ => [],
-    };
-
-    // The game's reward item numbers.
-    private static string[] ByNumber(int item) => item switch
-    {
-        0 => [CurrencyRules.Gold],
-        1 => [CurrencyRules.Gems],
-        >= 2 and <= 11 => [Stones[item - 2]],
-        12 => ["powerB"],
-        13 => ["superB"],
-        14 => ["bombB"],
-        15 => ["shieldB"],
-        16 => [CurrencyRules.Energy],
-        >= 18 and <= 27 => [ShipTickets[item - 18]],
-        28 => Stones,
-        33 => ["SpinTicket"],
-        39 => Recipes,
-        40 => ["co"],
-        41 => ["recipeA"],
-        42 => ["recipeC"],
-        43 => ["recipeCE"],
-        44 => ["recipeW"],
-        45 => ["CR"],
-        46 => ["CM"],
-        95 => ["shipdamageB"],
-        _ => [],
-    };
 }

@@ -176,9 +176,10 @@ public sealed class DailyCommands : ICommandHandler
         });
     }
 
-    // Today's gift, taken once a server day. A gift of gold, gems, energy, a key or a named stone is the server's to pay,
-    // from the game's table, in the claim's own store job (twice its amount when "d"."x" is 1, the claim after a video);
-    // the answer carries the new balance. A random stone, recipe or item the client still draws and pays itself.
+    // Today's gift, taken once a server day: the server pays it from the game's table, in the claim's own store job (a
+    // random stone or recipe as the kind it draws; equipment through the item claim), twice its amount when "d"."x" is 1,
+    // the claim after a video, only against that video's unused token "vt", which the same job spends. The answer carries
+    // the new balance.
     private static readonly string[] RandomGifts = ["StoneRandom", "RecipeRandom"];
 
     // A kind of each random row a gift may be, drawn before the claim's job, which keeps the one of the day it pays.
@@ -192,38 +193,53 @@ public sealed class DailyCommands : ICommandHandler
         }
     }
 
+    /// <summary>The video placement whose token the doubled gift is paid against.</summary>
+    public const string GiftVideoKind = "DailyGiftx2";
+
     private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today, Dictionary<string, int> kinds)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
-        var (taken, paid, drawn) = await context.Store.Writer.RunAsync(db =>
+        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+        var tId = context.TransactionId;
+        var (problem, unproven, paid, drawn) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
             rec.Touch(today);
+            Save(db, "daily_login", account, rec);
             if (rec.GiftTakenDay == today)
             {
-                Save(db, "daily_login", account, rec);
-                return (true, (KeyValuePair<string, double>?)null, (List<(int, int)>?)null);
+                return ((string?)"gift already taken today", false, (List<KeyValuePair<string, double>>?)null, (List<(int, int)>?)null);
+            }
+
+            // A fixed gift pays its own record; a random stone or recipe the kind drawn for it.
+            var random = DailyRewardTables.GiftRandom(rec.GiftDay) is { } r && kinds.TryGetValue(r.Item, out var kind) ? (Kind: kind, r.Amount) : ((int Kind, double Amount)?)null;
+            var gift = random is { } k ? (AutoPlayCommands.Record(k.Kind)!, k.Amount) : DailyRewardTables.Gift(rec.GiftDay);
+
+            // The doubled gift is a video's reward: its token is spent here, or nothing is taken.
+            if (doubled && gift is not null && Ads.VideoRewardTokens.Redeem(db, account, token, GiftVideoKind, GiftClaim, tId, now) is { } refusal)
+            {
+                return (refusal, true, null, null);
             }
 
             rec.GiftTakenDay = today;
             Save(db, "daily_login", account, rec);
-
-            // A fixed gift pays its own record; a random stone or recipe the kind drawn for it.
-            var random = DailyRewardTables.GiftRandom(rec.GiftDay) is { } r && kinds.TryGetValue(r.Item, out var kind) ? (Kind: kind, r.Amount) : ((int Kind, double Amount)?)null;
-            if ((random is { } k ? (AutoPlayCommands.Record(k.Kind)!, k.Amount) : DailyRewardTables.Gift(rec.GiftDay)) is not { } gift)
+            if (gift is not { } due)
             {
-                return (false, null, null);
+                return (null, false, null, null);
             }
 
-            var amount = doubled ? 2 * gift.Amount : gift.Amount;
-            var balance = (ShopCommands.ReadValue(db, account, gift.Key) ?? 0) + amount;
-            ShopCommands.WriteValues(db, account, [new(gift.Key, balance)]);
-            return (false, new KeyValuePair<string, double>(gift.Key, balance), random is { } d ? [(d.Kind, (int)amount)] : null);
+            var amount = doubled ? 2 * due.Amount : due.Amount;
+            return (null, false, Paid(RewardRecords.Pay(db, account, [(due.Key, amount)])), random is { } d ? [(d.Kind, (int)amount)] : null);
         });
-        return taken
-            ? context.InvalidParam("gift already taken today")
-            : WithBalances(context, paid is { } p ? [p] : [], drawn);
+        return problem is null ? WithBalances(context, paid ?? [], drawn)
+            : unproven ? Ads.VideoRewardTokens.Refuse(context, GiftVideoKind, problem)
+            : context.InvalidParam(problem);
     }
+
+    // The balances a claim paid, and its talent-point total as "tc" when it paid talent cores.
+    private static List<KeyValuePair<string, double>> Paid((List<KeyValuePair<string, double>> Balances, long? TalentPoints) paid) =>
+        paid.TalentPoints is { } points ? [.. paid.Balances, new(QuestCommands.TalentPointsMember, points)] : paid.Balances;
 
     // The day's random stones and recipes, drawn by the server's own random before the claim's job.
     private List<(int Item, int Amount)> DrawWeekDay(int day)
@@ -259,11 +275,7 @@ public sealed class DailyCommands : ICommandHandler
             if (problem is null)
             {
                 // The day's fixed rewards are the server's to pay, in the claim's own job (DailyRewardTables.Key).
-                foreach (var (key, amount) in DailyRewardTables.WeekDay(day).Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))))
-                {
-                    paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
-                    ShopCommands.WriteValues(db, account, [paid[^1]]);
-                }
+                paid = Paid(RewardRecords.Pay(db, account, DailyRewardTables.WeekDay(day).Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount)))));
             }
 
             return (Problem: problem, Paid: paid);

@@ -1,10 +1,10 @@
 namespace Server.Commands;
 
 /// <summary>
-/// The daily gift track (one gift a day, day 1 to 28), the 7-day login's days and the daily and weekly quest chests as
-/// the game's tables give them, for the rewards the server pays itself when they are claimed: gold, gems, energy, spin
-/// tickets, chest keys and named stones. The rest (random stones, recipes and items, talent cores) the client still
-/// pays through "s" and "d~".
+/// The daily gift track (one gift a day, day 1 to 28), the 7-day login's days, the daily and weekly quest chests and the
+/// battle pass as the game's tables give them, for the rewards the server pays itself when they are claimed: every kind
+/// with a record (<see cref="RewardRecords"/>), talent cores into the talent points. Random stones and recipes the claims
+/// draw; equipment the item claim ("a(") pays.
 /// </summary>
 public static class DailyRewardTables
 {
@@ -24,13 +24,12 @@ public static class DailyRewardTables
     {
         using var doc = EmbeddedTables.Read("BattlePass.json");
         return [.. doc.RootElement.GetProperty("rows").EnumerateArray()
-            .Select(row => row.EnumerateArray().Select(r => (PassKey(r.GetProperty("item").GetInt32()), r.GetProperty("amount").GetDouble())).ToArray())];
+            .Select(row => row.EnumerateArray().Select(r => (RewardRecords.Of(r.GetProperty("item").GetInt32()), r.GetProperty("amount").GetDouble())).ToArray())];
     });
 
     /// <summary>
     /// The record and amount of battle-pass level <paramref name="level"/>'s free or paid reward when the server pays it
-    /// with the claim (gold, gems, energy, spin tickets, keys, named stones, boosters; talent cores under
-    /// <see cref="ClientEarnings.TalentPoints"/>), else null.
+    /// with the claim (any kind with a record, talent cores under <see cref="RewardRecords.TalentPoints"/>), else null.
     /// </summary>
     public static (string Key, double Amount)? PassReward(int level, bool paid)
     {
@@ -56,28 +55,6 @@ public static class DailyRewardTables
         row >= 0 && row < AchievementRewards.Value.Length && AchievementRewards.Value[row] is { Length: > 0 } r
             ? r[Math.Clamp(step, 0, r.Length - 1)]
             : 0;
-
-    /// <summary>Whether a pass row of reward item number <paramref name="item"/> is paid by the server with its claim.</summary>
-    public static bool IsPassPaid(int item) => PassKey(item) is not null;
-
-    // The game's reward item numbers of the kinds a claim pays.
-    private static string? PassKey(int item) => item switch
-    {
-        0 => CurrencyRules.Gold,
-        1 => CurrencyRules.Gems,
-        >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
-        12 => "powerB",
-        13 => "superB",
-        14 => "bombB",
-        15 => "shieldB",
-        95 => "shipdamageB",
-        47 => ClientEarnings.TalentPoints,
-        16 => CurrencyRules.Energy,
-        33 => "SpinTicket",
-        45 => "CR",
-        46 => "CM",
-        _ => null,
-    };
 
     /// <summary>The record and amount of gift day <paramref name="day"/> (1-based) when the server pays it, else null.</summary>
     public static (string Key, double Amount)? Gift(int day)
@@ -106,14 +83,6 @@ public static class DailyRewardTables
     /// <summary>The records and amounts of quest chest <paramref name="index"/> (0-based), daily or weekly, that the server pays.</summary>
     public static List<(string Key, double Amount)> Chest(bool weekly, int index) => Paid((weekly ? WeeklyChests : DailyChests).Value, index);
 
-    /// <summary>The talent cores of quest chest <paramref name="index"/> (0-based), daily or weekly, which the claim adds to the talent points.</summary>
-    public static long ChestCores(bool weekly, int index) =>
-        (weekly ? WeeklyChests : DailyChests).Value is var lists && index >= 0 && index < lists.Count
-            ? (long)lists[index].Where(r => r.Item == TalentCore).Sum(r => r.Amount)
-            : 0;
-
-    private const string TalentCore = "TalentCore";
-
     /// <summary>The random rows ("StoneRandom", "RecipeRandom") of quest chest <paramref name="index"/> (0-based), which the server draws.</summary>
     public static List<(string Item, double Amount)> ChestRandom(bool weekly, int index) =>
         (weekly ? WeeklyChests : DailyChests).Value is var lists && index >= 0 && index < lists.Count
@@ -128,24 +97,8 @@ public static class DailyRewardTables
         return [.. doc.RootElement.GetProperty(member).EnumerateArray().Select(list => list.EnumerateArray().Select(Row).ToList())];
     }
 
-    /// <summary>The record of a reward item the server pays, or null.</summary>
-    public static string? Key(string item) => item switch
-    {
-        "Gold" => CurrencyRules.Gold,
-        "Gem" => CurrencyRules.Gems,
-        "Energy" => CurrencyRules.Energy,
-        "SpinTicket" => "SpinTicket",
-        "KeyRare" => "CR",
-        "KeyMyth" => "CM",
-        _ when IsNamedStone(item) => item,
-        _ => null,
-    };
-
-    // "Stone1" to "Stone10"; "StoneRandom" is drawn on the client.
-    private static bool IsNamedStone(string item) =>
-        item.StartsWith("Stone", StringComparison.Ordinal)
-        && int.TryParse(item.AsSpan(5), System.Globalization.NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n is >= 1 and <= 10
-        && item.Length == 5 + n.ToString(CultureInfo.InvariantCulture).Length;
+    /// <summary>The record of a reward item the server pays (talent cores under <see cref="RewardRecords.TalentPoints"/>), or null.</summary>
+    public static string? Key(string item) => RewardRecords.OfName(item);
 
     private static (string, double) Row(System.Text.Json.JsonElement row) =>
         (row.GetProperty("item").GetString() ?? "", row.GetProperty("amount").GetDouble());

@@ -3,9 +3,9 @@ namespace Server.Commands;
 /// <summary>
 /// What a claimed row of an event pays, from the server's copy of the game's reward tables: the main-stage, purchase
 /// and spend-gem rows, the user-level cells (their gems from <see cref="EventWindows.UserLevelGems"/>), the newbie
-/// event's chests, the winter event's free and paid login rows and its exchange cells (the entries of one row). Gold, gems, stones, energy, spin tickets, keys and
-/// talent cores are paid, a random stone drawn as the game draws it. Equipment is left out: the row's item claim ("a(")
-/// picks and pays it.
+/// event's chests, the winter event's free and paid login rows and its exchange cells (the entries of one row). Every kind
+/// with a record is paid (<see cref="RewardRecords"/>), talent cores into the talent points, a random stone drawn as the
+/// game draws it. Equipment is left out: the row's item claim ("a(") picks and pays it.
 /// </summary>
 public static class EventRowRewards
 {
@@ -13,8 +13,6 @@ public static class EventRowRewards
     public const string WinterFreeLogin = "winterfree";
     public const string WinterPaidLogin = "winterpaid";
     public const string WinterExchange = "winterexchange";
-
-    private const int TalentCore = 47;
 
     // The reward tables of the rows, and the rows of one track (0: one track).
     private static readonly Dictionary<string, (string File, int RowsPerTrack)> Files = new(StringComparer.Ordinal)
@@ -72,39 +70,13 @@ public static class EventRowRewards
         }
 
         return [.. rows.Select(r => (Item: SpinWheelCommands.Concrete(r.Item, draw), r.Amount))
-            .Where(r => r.Amount > 0 && (r.Item == TalentCore || SpinWheelCommands.Record(r.Item) is not null))];
+            .Where(r => r.Amount > 0 && RewardRecords.Of(r.Item) is not null)];
     }
 
     /// <summary>Adds <paramref name="rewards"/> to the account's records and talent points inside the claim's store job.</summary>
     public static Paid Pay(StoreBatch db, string account, IEnumerable<(int Item, int Amount)> rewards)
     {
-        var balances = new List<KeyValuePair<string, double>>();
-        long? points = null;
-        foreach (var (item, amount) in rewards)
-        {
-            if (item == TalentCore)
-            {
-                points = (points ?? GameStore.ReadPoints(db, account)) + amount;
-                continue;
-            }
-
-            var record = SpinWheelCommands.Record(item)!;
-            var at = balances.FindIndex(b => b.Key == record);
-            var held = at >= 0 ? balances[at].Value : ShopCommands.ReadValue(db, account, record) ?? 0;
-            if (at >= 0)
-            {
-                balances.RemoveAt(at);
-            }
-
-            balances.Add(new(record, held + amount));
-        }
-
-        ShopCommands.WriteValues(db, account, balances);
-        if (points is { } total)
-        {
-            GameStore.WritePoints(db, account, total);
-        }
-
+        var (balances, points) = RewardRecords.Pay(db, account, rewards.Select(r => (RewardRecords.Of(r.Item)!, (double)r.Amount)));
         return new Paid(balances, points);
     }
 

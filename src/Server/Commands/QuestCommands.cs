@@ -295,21 +295,14 @@ public sealed class QuestCommands : ICommandHandler
             rec.R[index] = QuestCore.Claimed;
             Docs.Save(db, account, QuestDoc(mode), Period(mode, now), rec);
 
-            // The chest's fixed rewards (DailyRewardTables.Key) and the kinds drawn for its random rows are the server's to
-            // pay, in the claim's own job.
-            foreach (var (key, amount) in DailyRewardTables.Chest(mode == Weekly, index)
-                .Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))))
+            // The chest's fixed rewards (DailyRewardTables.Key, talent cores answered as the talent-point total "tc") and the
+            // kinds drawn for its random rows are the server's to pay, in the claim's own job.
+            var (balances, points) = RewardRecords.Pay(db, account, DailyRewardTables.Chest(mode == Weekly, index)
+                .Concat(drawn.Select(d => (AutoPlayCommands.Record(d.Item)!, (double)d.Amount))));
+            paid.AddRange(balances);
+            if (points is { } total)
             {
-                paid.Add(new(key, (ShopCommands.ReadValue(db, account, key) ?? 0) + amount));
-                ShopCommands.WriteValues(db, account, [paid[^1]]);
-            }
-
-            // Its talent cores too, answered as the talent-point total "tc".
-            if (DailyRewardTables.ChestCores(mode == Weekly, index) is var cores and > 0)
-            {
-                var points = GameStore.ReadPoints(db, account) + cores;
-                GameStore.WritePoints(db, account, points);
-                paid.Add(new(TalentPointsMember, points));
+                paid.Add(new(TalentPointsMember, total));
             }
 
             return true;
@@ -431,7 +424,7 @@ public sealed class QuestCommands : ICommandHandler
             // A level's currency is the server's to pay with its claim, from the pass table, in this job.
             void Pay(int level, bool paidSide)
             {
-                if (DailyRewardTables.PassReward(level, paidSide) is { Key: ClientEarnings.TalentPoints } cores)
+                if (DailyRewardTables.PassReward(level, paidSide) is { Key: RewardRecords.TalentPoints } cores)
                 {
                     // A level's talent cores join the talent points the raises spend.
                     talentPoints = GameStore.ReadPoints(db, account) + (long)cores.Amount;

@@ -3,9 +3,8 @@ namespace Server.Commands;
 /// <summary>
 /// Ship upgrades and talents. "su" {"i":ship,"l":level} raises a ship one level, paid in gold and that ship's stones;
 /// "d6" reads the talents {"p":points,"d":{"n":level}}; "d7" {"n":level} raises one talent one level, paid in points;
-/// "d~" {"p":1..1000} adds the talent cores a reward gave, which the game still reports, up to the day's most
-/// (<see cref="ClientEarnings"/>), the cut noted; a Debug server with the developer grant adds them whole, for the
-/// developer panels. The guard of "u" and "s" keeps the ship, CP and wing records to their rules.
+/// "d~" {"p":1..1000} adds talent cores only on a Debug server with the developer grant, for the developer panels; else it
+/// is refused and noted: the claim of the reward that gives talent cores pays them into the points itself. The guard of "u" and "s" keeps the ship, CP and wing records to their rules.
 /// </summary>
 public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
 {
@@ -113,6 +112,9 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
         });
     }
 
+    /// <summary>Why a "d~" outside the developer panels is refused.</summary>
+    public const string TalentCoreRefused = "talent points are paid by the reward's claim";
+
     private static async Task<byte[]> TalentCoreAsync(CommandContext context)
     {
         if (!JsonRead.TryInt(context.Frame.Data, "p", out var plus) || plus is < 1 or > MaxTalentPointsPerBuy)
@@ -120,31 +122,20 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return context.InvalidParam("d~ needs p 1-" + MaxTalentPointsPerBuy);
         }
 
-        // The developer panels' talent core, on a server started with the developer grant only, is not held to the day's most.
         var account = context.AccountId;
-        var now = context.Server.Clock.Now;
-        Func<StoreBatch, long, long>? allowed = (db, held) =>
+        if (!DeveloperGrant(context))
         {
-            // Talent cores a reward gives, which the game still reports: up to the day's most, the cut noted.
-            var day = ServerClock.DayNumber(now);
-            var added = (long)ClientEarnings.Left(db, account, ClientEarnings.TalentPoints, day, plus);
-            ClientEarnings.Count(db, account, ClientEarnings.TalentPoints, day, added);
-            if (added < plus)
+            var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
+            await context.Store.Writer.RunAsync(db =>
             {
-                CurrencyRules.Note(db, account, context.Command, context.TransactionId, ClientEarnings.TalentPoints, held, held + plus, held + added,
-                    CurrencyRules.OverBudget, now.ToUnixTimeMilliseconds());
-            }
-
-            return added;
-        };
-#if DEBUG
-        if (context.Server.Options.DeveloperGrant)
-        {
-            allowed = null;
+                var held = GameStore.ReadPoints(db, account);
+                return CurrencyRules.Note(db, account, context.Command, context.TransactionId, RewardRecords.TalentPoints, held, held + plus, held,
+                    TalentCoreRefused, now);
+            });
+            return context.InvalidParam(TalentCoreRefused);
         }
-#endif
 
-        var (outcome, total) = await context.Store.AddTalentPointsAsync(account, context.TransactionId, context.Command, plus, allowed);
+        var (outcome, total) = await context.Store.AddTalentPointsAsync(account, context.TransactionId, context.Command, plus);
         return outcome == TransactionOutcome.Conflict
             ? context.Error(ErrorIds.DuplicateTransaction)
             : Replies.Reply(context.Command, w =>
@@ -157,6 +148,17 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
                 w.WriteEndObject();
                 w.WriteEndObject();
             });
+    }
+
+    // The developer panels' talent core, on a Debug server started with the developer grant only.
+    private static bool DeveloperGrant(CommandContext context)
+    {
+#if DEBUG
+        return context.Server.Options.DeveloperGrant;
+#else
+        _ = context;
+        return false;
+#endif
     }
 
     // Error 6 for another command's id, error 5 naming the reason for a refusal, null when the answer is a success.

@@ -279,25 +279,7 @@ public sealed class SpinWheelCommands : ICommandHandler
     };
 
     // The record of a prize's item number (the game's reward numbers), or null for one the wheel cannot pay.
-    public static string? Record(int item) => item switch
-    {
-        0 => CurrencyRules.Gold,
-        1 => CurrencyRules.Gems,
-        >= 2 and <= 11 => "Stone" + (item - 1).ToString(CultureInfo.InvariantCulture),
-        12 => "powerB",
-        13 => "superB",
-        14 => "bombB",
-        15 => "shieldB",
-        16 => CurrencyRules.Energy,
-        33 => Ticket,
-        41 => "recipeA",
-        42 => "recipeC",
-        43 => "recipeCE",
-        44 => "recipeW",
-        45 => "CR",
-        46 => "CM",
-        _ => null,
-    };
+    public static string? Record(int item) => item == RewardRecords.TalentCore ? null : RewardRecords.Of(item);
 
     // Both files are checked whole at first use: a prize the wheel cannot pay, or weights that do not fit its slots, throw.
     private static Wheel Read()

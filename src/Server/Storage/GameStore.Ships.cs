@@ -226,12 +226,8 @@ public sealed partial class GameStore
     }
 
     /// <summary>Adds talent points; a repeated id (other than 0) adds nothing. Returns the outcome and the total.</summary>
-    /// <summary>
-    /// Adds talent points once per transaction: <paramref name="plus"/>, or what <paramref name="allowed"/> (run in the same
-    /// job, given the points held) lets through of it. Returns the points after.
-    /// </summary>
     public Task<(TransactionOutcome Outcome, long Points)> AddTalentPointsAsync(
-        string accountId, long transactionId, string commandName, int plus, Func<StoreBatch, long, long>? allowed = null)
+        string accountId, long transactionId, string commandName, int plus)
     {
         var now = NowMs();
         return _writer.RunAsync(db =>
@@ -244,9 +240,8 @@ public sealed partial class GameStore
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
-            var added = allowed?.Invoke(db, points) ?? plus;
-            WritePoints(db, accountId, points + added);
-            return (seen, points + added);
+            WritePoints(db, accountId, points + plus);
+            return (seen, points + plus);
         });
     }
 

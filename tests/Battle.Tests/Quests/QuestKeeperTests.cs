@@ -429,7 +429,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         Assert.False(BattlePassClaims.Claim(_world, 4, paid: false));
 
         // Gems, gold and the booster come with the save's answer: the game grants none of them itself.
-        Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500)], _shown);
+        Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500), (RewardItem.Super, 2)], _shown);
         Assert.Empty(_granted);
         Assert.Equal(["""{"b":2}""", """{"f":1}""", """{"f":3}"""], _sent);
     }

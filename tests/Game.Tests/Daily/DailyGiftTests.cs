@@ -96,8 +96,8 @@ public sealed class DailyGiftTests : GameWorldFixture
         SetNoti += listener;
         try
         {
-            Assert.True(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: true));
-            Assert.False(ClaimDailyGift(World, RewardItem.Gem, 20, doubled: false));
+            Assert.True(ClaimDailyGift(World, RewardItem.Gem, 20));
+            Assert.False(ClaimDailyGift(World, RewardItem.Gem, 20));
         }
         finally
         {
@@ -106,10 +106,24 @@ public sealed class DailyGiftTests : GameWorldFixture
 
         Assert.True(IsReceived);
         // The claim's answer pays the gems: nothing goes through a value change.
-        Assert.Equal([(RewardItem.Gem, 40)], _seams.Shown);
+        Assert.Equal([(RewardItem.Gem, 20)], _seams.Shown);
         Assert.Empty(_seams.Grants);
-        Assert.Equal([[(RewardItem.Gem, 40)]], _seams.Dialogs);
+        Assert.Equal([[(RewardItem.Gem, 20)]], _seams.Dialogs);
         Assert.Equal([false], notices);
+    }
+
+    [Fact]
+    public void A_doubled_gift_the_server_does_not_answer_shows_nothing_and_can_be_taken_again()
+    {
+        Record(4, false, 1, 1);
+
+        // No session: the video's claim is refused at once.
+        Assert.True(ClaimDailyGift(World, RewardItem.Gem, 20, "token"));
+
+        Assert.False(IsReceived);
+        Assert.Empty(_seams.Shown);
+        Assert.Empty(_seams.Dialogs);
+        Assert.Equal([RefusedText], _seams.Toasts);
     }
 
     [Fact]
@@ -134,7 +148,7 @@ public sealed class DailyGiftTests : GameWorldFixture
         Record(4, false, 2, 1, 1);
         _seams.Online = false;
 
-        Assert.False(ClaimDailyGift(World, RewardItem.Gold, 500, doubled: false));
+        Assert.False(ClaimDailyGift(World, RewardItem.Gold, 500));
         Assert.False(ClaimLoginDay(World, 1, [new RewardBonus(RewardItem.Gold, 100)]));
 
         Assert.Equal(2, _seams.LoginPrompts);
@@ -148,7 +162,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(21, false, 1, 1);
 
-        Assert.True(ClaimDailyGift(World, RewardItem.RareItemRandom, 1, doubled: false));
+        Assert.True(ClaimDailyGift(World, RewardItem.RareItemRandom, 1));
         Assert.Empty(_seams.Items);
         var arrived = Assert.Single(_seams.Equipment);
         arrived("item");
@@ -162,7 +176,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     {
         Record(3, false, 2, 1, 1);
 
-        Assert.True(ClaimDailyGift(World, RewardItem.StoneRandom, 3, doubled: false));
+        Assert.True(ClaimDailyGift(World, RewardItem.StoneRandom, 3));
         Assert.False(IsReceived);
         Assert.Empty(_seams.Dialogs);
         Assert.Empty(_seams.Grants);

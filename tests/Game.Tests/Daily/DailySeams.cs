@@ -15,6 +15,7 @@ internal sealed class DailySeams : IDisposable
         services.RequireLogin = () => LoginPrompts++;
         services.ChangeCurrency = (kind, amount, pos) => Grants.Add((kind, amount, pos));
         services.ShowPaidByServer = (kind, amount) => Shown.Add((kind, amount));
+        services.NotePaidByServer = (kind, amount) => Noted.Add((kind, amount));
         services.HasEnough = (kind, amount) => (kind == RewardItem.Gold ? Gold : Gems) >= amount;
         services.ShowReward = (kinds, amounts) => Dialogs.Add([.. kinds.Zip(amounts)]);
         services.ShowItem = item => Items.Add(item);
@@ -65,6 +66,9 @@ internal sealed class DailySeams : IDisposable
 
     /// <summary>Gold and gems shown as the server pays them (the gift claim's own grant).</summary>
     public List<(RewardItem Kind, int Amount)> Shown { get; } = [];
+
+    /// <summary>Rewards whose claim's answer already brought the balance, only told to the screens.</summary>
+    public List<(RewardItem Kind, int Amount)> Noted { get; } = [];
 
     public List<List<(RewardItem Kind, int Amount)>> Dialogs { get; } = [];
 

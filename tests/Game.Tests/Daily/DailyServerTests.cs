@@ -70,7 +70,7 @@ public sealed class DailyServerTests
         Assert.True(DailyGiftManager.GetNOti7DayLogin());
 
         var gold = ServerGold(s);
-        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gold, 1000, doubled: false));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gold, 1000));
         Assert.True(DailyGiftManager.ClaimLoginDay(s.World, 0, [new RewardBonus(RewardItem.Gem, 20)]));
         await s.SettleNetworkAsync();
         Assert.Single(Sent(s, "5"));
@@ -99,7 +99,7 @@ public sealed class DailyServerTests
         var stones = ServerNumber(s, "Stone1");
         s.Server.Frames.Clear();
         seams.Shown.Clear();
-        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Energy, 10, doubled: false));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Energy, 10));
         Assert.True(DailyGiftManager.ClaimLoginDay(s.World, 1, [new RewardBonus(RewardItem.Energy, 20), new RewardBonus(RewardItem.Stone1, 5)]));
         await s.SettleNetworkAsync();
 
@@ -122,7 +122,7 @@ public sealed class DailyServerTests
         // Gift day 3 is three random stones in the server's table.
         Assert.Equal(3, DailyGiftManager.DaysLoginAfterDailyGift);
         s.Server.Frames.Clear();
-        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.StoneRandom, 3, doubled: false));
+        Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.StoneRandom, 3));
         s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
         var (kind, amount) = Assert.Single(Assert.Single(seams.Dialogs));
         Assert.InRange(kind, RewardItem.Stone1, RewardItem.Stone8);
@@ -189,7 +189,9 @@ public sealed class DailyServerTests
         Assert.All(dialog.Skip(1), r => Assert.True(PelUtilEquipmentAndItem.CheckIsRecipe(r.Kind)));
         Assert.Equal(before + 5, recipes.Sum(r => ServerNumber(s, r)));
         Assert.Empty(seams.Grants);
-        Assert.Equal(dialog, seams.Shown);
+        // Its answer put the balances in the mirror: the screens are only told, nothing is added on top.
+        Assert.Equal(dialog, seams.Noted);
+        Assert.Empty(seams.Shown);
         Assert.Empty(Sent(s, "s"));
         s.Settle(() => recipes.Sum(r => s.Values.Numbers.GetValueOrDefault(r)) == before + 5, "the mirror took the drawn recipes");
     }

@@ -91,7 +91,7 @@ public sealed class ValueFrameTests
             Assert.Equal("Ace", ServerValues.GetDataString("nick"));
             CurrencyDataSystem.ChangeGem(2, ConsumeGemPos.BUY_SAVE_ME);
             Assert.Equal(2, CurrencyDataSystem.Gem);
-            CurrencyDataSystem.ChangeCurrency(RewardItem.TalentCore, 4, ConsumeGemPos.NONE);
+            CurrencyDataSystem.IncreaseTalentCore(4);
             CurrencyDataSystem.ChangeEnergy(1);
             Assert.Equal(11, CurrencyDataSystem.Energy);
             ServerValues.SendSetDataSync(new Dictionary<string, double> { ["maxLv"] = 12.5, ["pL3"] = 1 }, null, null);

@@ -199,23 +199,21 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.Equal(unlocked ? [] : ["Pass stage 5 to unlock"], Toasts);
     }
 
-    [Theory]
-    [InlineData(AdWatchOutcome.Completed, 1, true)]
-    [InlineData(AdWatchOutcome.Skipped, 0, false)]
-    public void An_empty_booster_offers_one_for_a_video_and_a_watched_video_selects_it(AdWatchOutcome outcome, int stock, bool on)
+    [Fact]
+    public void An_empty_booster_shows_the_video_offer_and_without_a_session_asks_for_no_video()
     {
         Won(4, 1);
-        Ads.Outcome = outcome;
         var power = BoosterToggle(BoosterType.Power);
         Assert.Equal("+1", power.tmeshBoosterCount!.Text);
         Assert.Equal(ToggleSelectBooster.VideoMark, power.tmeshAds!.Text);
 
+        // The day's video booster is the server's to give: no session, no video and no booster.
         OnMainLoop(() => power.toggle!.IsOn = true);
         Host.Step();
 
-        Assert.Single(Ads.Shown);
-        Assert.Equal(stock, BoosterDataSystem.PowerNumber);
-        Assert.Equal(on, power.isToggleCheck);
+        Assert.Empty(Ads.Shown);
+        Assert.Equal(0, BoosterDataSystem.PowerNumber);
+        Assert.False(power.isToggleCheck);
     }
 
     [Fact]

@@ -38,17 +38,6 @@ public class LiveOpsCommandTests
     }
 
     [Fact]
-    public async Task Talent_cores_add_up_per_account()
-    {
-        await using var scope = await ServerScope.StartAsync();
-        await using var client = await scope.LoginAsync();
-        await client.SendAsync("""{"c":"d~","d":{"p":3},"tid":5}""");
-        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":3}}}""", await client.ReceiveTextAsync());
-        await client.SendAsync("""{"c":"d~","d":{"p":4},"tid":6}""");
-        Assert.Equal("""{"c":"d~","s":0,"t":"","d":{"c":"d~","s":0,"d":{"p":7}}}""", await client.ReceiveTextAsync());
-    }
-
-    [Fact]
     public async Task A_gift_code_answers_its_rewards_once_per_account()
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Saturday));

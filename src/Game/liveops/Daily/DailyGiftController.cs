@@ -116,7 +116,7 @@ public sealed class DailyGiftController : PopUpBase
             // Closed first, so the reward dialog is not what the back stack pops.
             _isClaimed = true;
             CloseByBackSystem();
-            DailyGiftManager.ClaimDailyGift(World, _rewardItem, _value, doubled: false);
+            DailyGiftManager.ClaimDailyGift(World, _rewardItem, _value);
         }
     }
 
@@ -130,7 +130,8 @@ public sealed class DailyGiftController : PopUpBase
         var kind = _rewardItem;
         var value = _value;
         var world = World;
-        DailyServices.Of(world).ShowVideo(DailyServices.DailyGiftx2, () =>
+        // The doubled gift is paid only against the proof that the video played to its end.
+        DailyServices.Of(world).ShowProvenVideo(DailyServices.DailyGiftx2, token =>
         {
             if (!DailyGiftManager.CanClaim(world))
             {
@@ -143,7 +144,7 @@ public sealed class DailyGiftController : PopUpBase
                 CloseByBackSystem();
             }
 
-            DailyGiftManager.ClaimDailyGift(world, kind, value, doubled: true);
+            DailyGiftManager.ClaimDailyGift(world, kind, value, token);
         });
     }
 

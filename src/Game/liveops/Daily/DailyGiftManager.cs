@@ -127,11 +127,12 @@ public static class DailyGiftManager
     public static bool CanClaim(World world) => DailyServices.Of(world).IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
 
     /// <summary>
-    /// Takes today's gift (twice its amount when <paramref name="doubled"/>): online first, then marked and sent ("5"),
-    /// then granted and shown; a random stone or recipe is the kind the server drew, shown on its answer. Offline the
-    /// login prompt opens and nothing changes. False when nothing was claimed.
+    /// Takes today's gift: online first, then marked and sent ("5"), then shown. A gift of a fixed kind is shown at once
+    /// (the claim's answer brings the balance); a random stone or recipe, and the doubled gift after a video (against the
+    /// video's token <paramref name="videoToken"/>), are shown on the server's answer, with what it paid; refused, the
+    /// gift can be taken again. Offline the login prompt opens and nothing changes. False when nothing was claimed.
     /// </summary>
-    public static bool ClaimDailyGift(World world, RewardItem kind, int value, bool doubled)
+    public static bool ClaimDailyGift(World world, RewardItem kind, int value, string? videoToken = null)
     {
         if (!DailyServices.Of(world).IsOnline())
         {
@@ -145,38 +146,49 @@ public static class DailyGiftManager
         }
 
         IsReceived = true;
-        if (kind is RewardItem.StoneRandom or RewardItem.RecipeRandom)
+        var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
+        if (videoToken is not null || kind is RewardItem.StoneRandom or RewardItem.RecipeRandom)
         {
-            // The server draws the kind; the dialog waits for what it paid.
-            ServerGrants.Ask(WebSocketPel.DAILY_EVENT_CLAIM_DAILY_GIFT, Frame.Obj(("x", doubled ? 1 : 0)), d =>
+            // The server draws the kind or checks the video; the dialog waits for what it paid.
+            var data = videoToken is null ? Frame.Obj(("x", 0)) : Frame.Obj(("x", 1), ("vt", videoToken));
+            ServerGrants.Ask(WebSocketPel.DAILY_EVENT_CLAIM_DAILY_GIFT, data, d =>
             {
                 if (d is null)
                 {
                     // Nothing was paid: the gift can be taken again.
                     GameLog.Info("Daily gift claim refused by the server");
                     IsReceived = false;
+                    DailyServices.Of(world).Toast(RefusedText, 2f);
                     CommonEnd(world);
                     return;
                 }
 
-                if (!d.TryGetValue("r", out var drawn) || !drawn.IsArray || drawn.Count != 1)
+                RewardItem paid;
+                int n;
+                if (d.TryGetValue("r", out var drawn) && drawn.IsArray && drawn.Count == 1)
+                {
+                    (paid, n) = ((RewardItem)drawn[0].GetInt("k"), drawn[0].GetInt("n"));
+                }
+                else if (videoToken is not null && concrete is not (RewardItem.StoneRandom or RewardItem.RecipeRandom))
+                {
+                    (paid, n) = (concrete, value * 2);
+                }
+                else
                 {
                     // The server's day held another gift: its balance came with the answer.
                     CommonEnd(world);
                     return;
                 }
 
-                var paid = (RewardItem)drawn[0].GetInt("k");
-                var n = drawn[0].GetInt("n");
-                DailyServices.Of(world).ShowPaidByServer(paid, n);
+                // The answer's balance is in the mirror already: the screens only hear of it.
+                DailyServices.Of(world).NotePaidByServer(paid, n);
                 DailyServices.Of(world).ShowReward([paid], [n]);
                 CommonEnd(world);
             });
             return true;
         }
 
-        WebSocketPel.CreateClaimDailyGift(doubled);
-        var concrete = PelUtilEquipmentAndItem.GetRewardItem(kind);
+        WebSocketPel.CreateClaimDailyGift();
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
             DailyServices.Of(world).ClaimGiftEquipment(item =>
@@ -187,21 +199,23 @@ public static class DailyGiftManager
             return true;
         }
 
-        var amount = doubled ? value * 2 : value;
-        if (CurrencyDataSystem.IsPaidByClaim(concrete))
+        if (CurrencyDataSystem.IsPaidAsRecord(concrete))
         {
-            // The claim's answer pays it: only shown here.
-            DailyServices.Of(world).ShowPaidByServer(concrete, amount);
+            // The claim's answer pays it and brings the balance: only shown here.
+            DailyServices.Of(world).ShowPaidByServer(concrete, value);
         }
         else
         {
-            DailyServices.Of(world).ChangeCurrency(concrete, amount, ConsumeGemPos.NONE);
+            DailyServices.Of(world).ChangeCurrency(concrete, value, ConsumeGemPos.NONE);
         }
 
-        DailyServices.Of(world).ShowReward([concrete], [amount]);
+        DailyServices.Of(world).ShowReward([concrete], [value]);
         CommonEnd(world);
         return true;
     }
+
+    /// <summary>The toast of a gift claim the server refused or never answered.</summary>
+    public const string RefusedText = "The gift could not be claimed. Try again later.";
 
     private static void CommonEnd(World world)
     {
@@ -240,7 +254,7 @@ public static class DailyGiftManager
         if (kinds.Count == rewards.Count)
         {
             WebSocketPel.Claim7DayLogin(row + 1);
-            ShowLoginDay(world, kinds, amounts, kinds.Count);
+            ShowLoginDay(world, kinds, amounts, kinds.Count, answered: false);
             return true;
         }
 
@@ -266,24 +280,28 @@ public static class DailyGiftManager
                 }
             }
 
-            ShowLoginDay(world, kinds, amounts, fixedRows);
+            ShowLoginDay(world, kinds, amounts, fixedRows, answered: true);
         });
         return true;
     }
 
-    // The claim's answer pays the day's fixed rewards and the kinds the server drew (those from drawnFrom on): they are
-    // only shown here.
-    private static void ShowLoginDay(World world, List<RewardItem> kinds, List<int> amounts, int drawnFrom)
+    // The claim's answer pays the day's fixed rewards and the kinds the server drew (those from drawnFrom on): shown at
+    // once, or only heard of when the answer, with its balances, is in; a ship or wing the game unlocks itself.
+    private static void ShowLoginDay(World world, List<RewardItem> kinds, List<int> amounts, int drawnFrom, bool answered)
     {
         for (var i = 0; i < kinds.Count; i++)
         {
-            if (i >= drawnFrom || CurrencyDataSystem.IsPaidByClaim(kinds[i]))
+            if (i < drawnFrom && !CurrencyDataSystem.IsPaidAsRecord(kinds[i]))
             {
-                DailyServices.Of(world).ShowPaidByServer(kinds[i], amounts[i]);
+                DailyServices.Of(world).ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+            }
+            else if (answered)
+            {
+                DailyServices.Of(world).NotePaidByServer(kinds[i], amounts[i]);
             }
             else
             {
-                DailyServices.Of(world).ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+                DailyServices.Of(world).ShowPaidByServer(kinds[i], amounts[i]);
             }
         }
 

@@ -28,6 +28,9 @@ public sealed class DailyServices : IWorldService<DailyServices>
     /// <summary>Shows gold or gems the server pays itself (the gift claim): nothing is sent.</summary>
     public Action<RewardItem, int> ShowPaidByServer { get; set; }
 
+    /// <summary>Tells the screens of a reward whose claim's answer already put the balance in the mirror.</summary>
+    public Action<RewardItem, int> NotePaidByServer { get; set; }
+
     public Func<RewardItem, int, bool> HasEnough { get; set; }
 
     /// <summary>The reward dialog titled "Reward" (kinds, amounts).</summary>
@@ -87,6 +90,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
+        NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
         ShowItem = static item => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [item], [1]);

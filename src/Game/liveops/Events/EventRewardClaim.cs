@@ -5,12 +5,11 @@ using Game.Equipment;
 namespace PelScripts;
 
 /// <summary>
-/// The event rows' shared claim. A row of an event the server runs is claimed of the server, which pays its gold,
-/// gems, stones and the rest from its own table: the answer's balances go into the mirror and the dialog "Reward" shows
-/// what it paid, then each equipment entry is asked of the server by the row and entry. Other events' rows resolve
-/// their random kinds, ask each equipment reward by its kind and grant the rest through the currency store once the
-/// dialog shows. An equipment answer that does not come within the claim time-out is given up: the dialog shows what
-/// arrived, so the row never stays half shown.
+/// The event rows' shared claim. A row is claimed of the server, which pays its gold, gems, stones and the rest from its
+/// own table: the answer's balances go into the mirror and the dialog "Reward" shows what it paid, then each equipment
+/// entry is asked of the server by the row and entry (or by its kind, within the server's day budget). An equipment
+/// answer that does not come within the claim time-out is given up: the dialog shows what arrived, so the row never
+/// stays half shown.
 /// </summary>
 public sealed class EventRewardClaim
 {
@@ -24,16 +23,14 @@ public sealed class EventRewardClaim
     private readonly int _expected;
     private readonly Action _shown;
     private readonly ClaimRewardServices _services;
-    private readonly bool _paidByServer;
     private int _count;
     private bool _finished;
 
-    private EventRewardClaim(ClaimRewardServices services, int expected, Action shown, bool paidByServer)
+    private EventRewardClaim(ClaimRewardServices services, int expected, Action shown)
     {
         _services = services;
         _expected = expected;
         _shown = shown;
-        _paidByServer = paidByServer;
     }
 
     /// <summary>A row of an event the server runs and pays (its name, track and row).</summary>
@@ -87,20 +84,14 @@ public sealed class EventRewardClaim
     }
 
     /// <summary>
-    /// Starts the claim of <paramref name="rewards"/> (the rewards of <paramref name="row"/>, when a server-run event's,
-    /// whose claim this sends); <paramref name="shown"/> runs once the dialog has shown, and once the server refused it
-    /// unless <paramref name="refused"/> is given.
+    /// Starts the claim of <paramref name="rewards"/>, the rewards of <paramref name="row"/>, whose claim this sends;
+    /// <paramref name="shown"/> runs once the dialog has shown, and once the server refused it unless
+    /// <paramref name="refused"/> is given.
     /// </summary>
-    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row? row = null, Action? refused = null)
+    public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row row, Action? refused = null)
     {
-        if (row is not { } r)
-        {
-            Collect(host.World, new EventRewardClaim(ClaimRewardServices.Of(host.World), rewards.Count, shown, paidByServer: false), rewards, null, currencies: true);
-            return;
-        }
-
         var world = host.World;
-        EventScreenServices.Of(world).AskClaim(r, d =>
+        EventScreenServices.Of(world).AskClaim(row, d =>
         {
             if (d is null)
             {
@@ -114,7 +105,7 @@ public sealed class EventRewardClaim
             var items = d.TryGetValue("k", out var k) && k.IsArray ? k : null;
             var amounts = d.TryGetValue("n", out var n) && n.IsArray ? n : null;
             var paid = Math.Min(items?.Count ?? 0, amounts?.Count ?? 0);
-            var claim = new EventRewardClaim(ClaimRewardServices.Of(world), paid + equipment, shown, paidByServer: true);
+            var claim = new EventRewardClaim(ClaimRewardServices.Of(world), paid + equipment, shown);
             for (var i = 0; i < paid; i++)
             {
                 claim._kinds.Add((RewardItem)items![i].AsInt(0));
@@ -122,12 +113,12 @@ public sealed class EventRewardClaim
                 claim._count++;
             }
 
-            Collect(world, claim, rewards, r, currencies: false);
+            Collect(world, claim, rewards, row);
         });
     }
 
-    // Asks each equipment entry of the server; the other entries are granted here only for an event the server does not run.
-    private static void Collect(Engine.Scene.World world, EventRewardClaim claim, IReadOnlyList<RewardBonus> rewards, Row? row, bool currencies)
+    // Asks each equipment entry of the server; the row's claim paid the others.
+    private static void Collect(Engine.Scene.World world, EventRewardClaim claim, IReadOnlyList<RewardBonus> rewards, Row row)
     {
         var equipment = false;
         for (var entry = 0; entry < rewards.Count; entry++)
@@ -145,12 +136,6 @@ public sealed class EventRewardClaim
 
                     claim._count++;
                 }, claim.ShowStep);
-            }
-            else if (currencies)
-            {
-                claim._kinds.Add(PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem));
-                claim._amounts.Add(reward.Amount);
-                claim._count++;
             }
         }
 
@@ -194,9 +179,5 @@ public sealed class EventRewardClaim
         Array.Fill(counts, 1);
         _services.ShowBigger(Title, [.. _items], counts, [.. _kinds], [.. _amounts]);
         _shown();
-        for (var i = 0; i < _kinds.Count && !_paidByServer; i++)
-        {
-            _services.ChangeCurrency(_kinds[i], _amounts[i], ConsumeGemPos.NONE);
-        }
     }
 }

@@ -88,25 +88,21 @@ public static class BattlePassClaims
         }
 
         Record(world, level, paid);
-        if (CurrencyDataSystem.IsPaidByClaim(reward.RewardItem))
+        if (CurrencyDataSystem.IsPaidAsRecord(reward.RewardItem))
         {
-            // The claim's save pays it from the server's pass table: only shown here.
+            // The claim's save pays it from the server's pass table, its answer the balance or talent-point total: only
+            // shown here.
             QuestServices.Of(world).ShowPaidByServer(reward.RewardItem, reward.Amount);
         }
-        else if (!IsPaidBySave(reward.RewardItem))
+        else
         {
-            var pos = reward.RewardItem == RewardItem.Gem ? ConsumeGemPos.BATTLE_PASS_REWARD : ConsumeGemPos.NONE;
-            QuestServices.Of(world).ChangeCurrency(reward.RewardItem, reward.Amount, pos);
+            // A ship or wing the game unlocks itself.
+            QuestServices.Of(world).ChangeCurrency(reward.RewardItem, reward.Amount, ConsumeGemPos.NONE);
         }
 
         QuestServices.Of(world).ShowReward([reward.RewardItem], [reward.Amount]);
         return true;
     }
-
-    // A booster or talent core the save also pays: its answer's balance and talent-core total land in the mirror.
-    private static bool IsPaidBySave(RewardItem kind) =>
-        kind is RewardItem.Power or RewardItem.Super or RewardItem.Bomb or RewardItem.Shield or RewardItem.TalentCore
-            or RewardItem.ShipDamage;
 
     private static void Record(World world, int level, bool paid)
     {

@@ -307,12 +307,12 @@ public static class DailyQuestManager
         foreach (var g in granted)
         {
             // The claim's answer pays the chest's fixed rewards and talent cores: only shown here; a random row's kinds the
-            // server draws.
-            if (CurrencyDataSystem.IsPaidByClaim(g.RewardItem))
+            // server draws; a ship or wing the game unlocks itself.
+            if (CurrencyDataSystem.IsPaidAsRecord(g.RewardItem))
             {
                 QuestServices.Of(world).ShowPaidByServer(g.RewardItem, g.Amount);
             }
-            else if (g.RewardItem != RewardItem.TalentCore && !IsRandom(g.RewardItem))
+            else if (!IsRandom(g.RewardItem))
             {
                 QuestServices.Of(world).ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
             }

@@ -57,9 +57,9 @@ public static partial class WebSocketPel
         Send(Only(DAILY_EVENT_GET_DAILY_GIFT));
     }
 
-    /// <summary>Today's gift; <paramref name="doubled"/> after a video (the server pays a gold or gem gift itself).</summary>
-    public static void CreateClaimDailyGift(bool doubled = false) =>
-        Send(Frame.Text(("c", DAILY_EVENT_CLAIM_DAILY_GIFT), ("d", Frame.Obj(("x", doubled ? 1 : 0))), ("tId", NewId())));
+    /// <summary>Today's gift, paid by the server (the doubled one after a video goes with its token, on its answer).</summary>
+    public static void CreateClaimDailyGift() =>
+        Send(Frame.Text(("c", DAILY_EVENT_CLAIM_DAILY_GIFT), ("d", Frame.Obj(("x", 0))), ("tId", NewId())));
 
     public static void CreateReadAchievement(bool show)
     {

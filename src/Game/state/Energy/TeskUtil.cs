@@ -57,13 +57,4 @@ public static partial class TeskUtil
 
     /// <summary>The boss-pack tab name of 0 to 7; the empty text otherwise.</summary>
     public static string GetPackNameByIndex(int packIndex) => packIndex is >= 0 and < 8 ? PackNames[packIndex] : "";
-
-    /// <summary>Grants each kind its amount, in order, with no gem position.</summary>
-    public static void ClaimListStoneRandom((List<RewardItem> Kinds, List<int> Counts) rewards)
-    {
-        for (var i = 0; i < rewards.Kinds.Count; i++)
-        {
-            CurrencyDataSystem.ChangeCurrency(rewards.Kinds[i], rewards.Counts[i], ConsumeGemPos.NONE);
-        }
-    }
 }

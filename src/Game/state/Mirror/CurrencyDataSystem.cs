@@ -179,6 +179,15 @@ public static class CurrencyDataSystem
             or (>= RewardItem.Stone1 and <= RewardItem.Stone10);
 
     /// <summary>
+    /// Whether a reward table's claim pays the kind on the server into a record: every currency and counted item, talent
+    /// cores into the talent points. The rest (a ship, a wing) the game unlocks itself; random kinds the claim draws.
+    /// </summary>
+    public static bool IsPaidAsRecord(RewardItem kind) =>
+        kind is (>= RewardItem.Gold and <= RewardItem.Energy) or (>= RewardItem.Ticket1 and <= RewardItem.Ticket10) or RewardItem.SpinTicket
+            or (>= RewardItem.ChaosCore and <= RewardItem.TalentCore) or RewardItem.ChallengeCoin or RewardItem.ShipDamage or RewardItem.RecipeWing
+            or (>= RewardItem.RepairTool and <= RewardItem.ReviveItem);
+
+    /// <summary>
     /// As <see cref="ShowGoldPaidByServer"/>, for any kind <see cref="IsPaidByClaim"/> names: shown at once, nothing sent;
     /// the claim's answer brings the balance.
     /// </summary>
@@ -388,7 +397,7 @@ public static class CurrencyDataSystem
         handlers?.Invoke(itemType, val);
     }
 
-    /// <summary>Buys talent cores on the server ("d~"); nothing changes locally.</summary>
+    /// <summary>The developer panels' talent cores ("d~", granted only by a developer server); nothing changes locally.</summary>
     public static void IncreaseTalentCore(int plusValue)
     {
         var tid = TimeFromToGoogle.NowToUnixTime();
@@ -420,7 +429,6 @@ public static class CurrencyDataSystem
             case RewardItem.RecipeWing: ChangeRepice(ItemType.Wing, itemValue); break;
             case RewardItem.KeyRare: MirrorServices.OfGame.ChangeChestRareCount(itemValue); break;
             case RewardItem.KeyMyth: MirrorServices.OfGame.ChangeChestMythCount(itemValue); break;
-            case RewardItem.TalentCore: IncreaseTalentCore(itemValue); break;
             case RewardItem.ship_8: MirrorServices.OfGame.SetShipUnlock(7); break;
             case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
             case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:

@@ -11,7 +11,8 @@ namespace TeskBrailo;
 
 /// <summary>
 /// A booster toggle of a pre-play dialog: icon, stock, a lock and its unlock stage until that stage, and a video for one
-/// booster when the stock is empty. On means "take it into the battle"; the toggle itself spends nothing.
+/// booster when the stock is empty (the day's video booster of the kind, paid by the server's booster trade). On means
+/// "take it into the battle"; the toggle itself spends nothing.
 /// </summary>
 public sealed class ToggleSelectBooster : Component
 {
@@ -96,11 +97,27 @@ public sealed class ToggleSelectBooster : Component
         }
 
         t.IsOn = false;
-        VideoAds.ShowVideoAds(World, VideoPos.BuyBooster, () =>
+        if (BoosterTrades.VideoTakenToday(boosterType))
         {
-            BoosterDataSystem.ChangeBoosterNumber(boosterType, 1);
-            RefreshAfterVideo();
+            ShopServices.Of(World).BoosterToast(BuyPopupUI.NoVideoText);
+            return;
+        }
+
+        // The booster is the server's to give, against the proof that the video played to its end; the answer's stock
+        // turns the cell on.
+        ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
+        {
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(BuyPopupUI.NoVideoText)))
+            {
+                Refused(BuyPopupUI.OfflineText);
+            }
         });
+        RefreshAfterVideo();
+    }
+
+    private void Refused(string text)
+    {
+        ShopServices.Of(World).BoosterToast(text);
         RefreshAfterVideo();
     }
 

@@ -307,13 +307,5 @@ namespace Game.UI
             mainPopup?.OnShipChosen?.Invoke(shipIndex);
             mainPopup?.CloseByBackSystem();
         }
-
-        public void BuyShipTicketDone(int num)
-        {
-            number += num;
-            numberText?.Text = "x" + PrePlaySeams.Number(number);
-            SetNumberText();
-            BoosterDataSystem.ChangeShipTicket(shipIndex, num);
-        }
     }
 }
