@@ -48,7 +48,7 @@ public sealed class GrantClaimTests
     }
 
     [Fact]
-    public async Task A_mail_claim_pays_its_recipes_keys_tickets_and_items_once_and_leaves_what_is_no_currency()
+    public async Task A_mail_claim_pays_its_recipes_keys_tickets_items_and_talent_cores_once()
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.SeedAsync(("RVI", 1));
@@ -61,7 +61,10 @@ public sealed class GrantClaimTests
         var claim = (await client.RequestAsync($$$"""{"c":"df","d":{"arr":["{{{mail}}}"]}}""")).GetProperty("d");
         Assert.Equal((4d, 2d, 6d, 3d), (claim.GetProperty("recipeA").GetDouble(), claim.GetProperty("CM").GetDouble(),
             claim.GetProperty("ship3TK").GetDouble(), claim.GetProperty("RVI").GetDouble()));
-        await client.RequestAsync($$$"""{"c":"df","d":{"arr":["{{{mail}}}"]}}""");
+        // Talent cores go into the talent points, answered as "tc" like the other claims' cores, never as a value.
+        Assert.Equal(5, claim.GetProperty("tc").GetDouble());
+        var again = (await client.RequestAsync($$$"""{"c":"df","d":{"arr":["{{{mail}}}"]}}""")).GetProperty("d");
+        Assert.False(again.TryGetProperty("tc", out _));
         var values = Values(scope);
         Assert.Equal((4d, 2d, 6d, 3d), (values["recipeA"], values["CM"], values["ship3TK"], values["RVI"]));
         Assert.DoesNotContain(values.Keys, k => k.Contains("alent", StringComparison.Ordinal));
@@ -79,7 +82,7 @@ public sealed class GrantClaimTests
     [InlineData("KeyMyth", "CM")]
     [InlineData("ReviveItem", "RVI")]
     [InlineData("D_Gear", "DGEAR")]
-    [InlineData("TalentCore", null)]
+    [InlineData("TalentCore", "talentPoints")]
     [InlineData("MythItemRandom", null)]
     [InlineData("Stone-11", null)]
     [InlineData("Stone-x", null)]

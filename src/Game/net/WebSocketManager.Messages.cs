@@ -266,9 +266,10 @@ public sealed partial class WebSocketManager
             TakeGrantedBalances(data);
         }
 
-        if (status == 0 && command is "dqr" or "wqr" or DailyGiftClaimCommand or WeekClaimCommand && data.TryGetValue("tc", out var cores) && cores.IsNumber)
+        if (status == 0 && command is "dqr" or "wqr" or DailyGiftClaimCommand or WeekClaimCommand or "as" or "df" && data.TryGetValue("tc", out var cores) && cores.IsNumber)
         {
-            // A quest chest's, a gift's or a login day's talent cores are paid by its claim, whose answer carries the talent-point total.
+            // A quest chest's, a gift's, a login day's, a gift code's or a mail's talent cores are paid by its claim, whose
+            // answer carries the talent-point total.
             var total = cores.ToJson();
             Enqueue(() => Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", total));
         }

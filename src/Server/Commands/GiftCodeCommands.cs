@@ -87,7 +87,7 @@ public sealed class GiftCodeCommands : ICommandHandler
                 return null;
             }
 
-            return GiftRecords.Pay(db, accountId, gifts).Select(r => (r, ShopCommands.ReadValue(db, accountId, r) ?? 0)).ToList();
+            return GiftRecords.Pay(db, accountId, gifts).Select(r => (r, GiftRecords.Balance(db, accountId, r))).ToList();
         });
     }
 

@@ -3,8 +3,8 @@ namespace Server.Commands;
 /// <summary>
 /// The records of the gift names that gift codes and mails carry: gold, gems, energy, spin tickets, boosters, stones
 /// ("Stone-N"), ship tickets ("Ticket-N"), recipes, chest keys, chaos cores, challenge coins, repair tools, drone gears,
-/// UFO food and revive items, named as the game reads them. The server pays these itself with the claim; ship gifts,
-/// equipment, wings and talent cores are no currency.
+/// UFO food and revive items, named as the game reads them, and talent cores, paid into the talent points. The server
+/// pays these itself with the claim; ship gifts, equipment and wings are no currency.
 /// </summary>
 public static class GiftRecords
 {
@@ -27,6 +27,7 @@ public static class GiftRecords
         "D_Gear" => "DGEAR",
         "UFO_Food" => "UFOF",
         "ReviveItem" => "RVI",
+        "TalentCore" => RewardRecords.TalentPoints,
         _ when Numbered(name, "Stone-", 1) is { } n => "Stone" + n.ToString(CultureInfo.InvariantCulture),
         // The first ship is every player's own and has no ticket.
         _ when Numbered(name, "Ticket-", 2) is { } n => "ship" + n.ToString(CultureInfo.InvariantCulture) + "TK",
@@ -54,8 +55,16 @@ public static class GiftRecords
         {
             if (amount > 0 && Record(name) is { } record)
             {
-                var held = ShopCommands.ReadValue(db, accountId, record) ?? 0;
-                ShopCommands.WriteValues(db, accountId, [new(record, held + amount)]);
+                if (record == RewardRecords.TalentPoints)
+                {
+                    GameStore.WritePoints(db, accountId, GameStore.ReadPoints(db, accountId) + amount);
+                }
+                else
+                {
+                    var held = ShopCommands.ReadValue(db, accountId, record) ?? 0;
+                    ShopCommands.WriteValues(db, accountId, [new(record, held + amount)]);
+                }
+
                 if (!paid.Contains(record))
                 {
                     paid.Add(record);
@@ -66,12 +75,19 @@ public static class GiftRecords
         return paid;
     }
 
-    /// <summary>Writes each record's balance into the answer being written, so the client's value mirror takes it.</summary>
+    /// <summary>What the account holds of a record <see cref="Pay"/> paid, inside the caller's store job.</summary>
+    internal static double Balance(StoreBatch db, string accountId, string record) =>
+        record == RewardRecords.TalentPoints ? GameStore.ReadPoints(db, accountId) : ShopCommands.ReadValue(db, accountId, record) ?? 0;
+
+    /// <summary>
+    /// Writes each record's balance into the answer being written, so the client's value mirror takes it; the talent
+    /// points go as "tc", as the other claims answer them.
+    /// </summary>
     internal static void WriteBalances(Utf8JsonWriter w, IEnumerable<(string Record, double Balance)> balances)
     {
         foreach (var (record, balance) in balances)
         {
-            w.WriteNumber(record, balance);
+            w.WriteNumber(record == RewardRecords.TalentPoints ? "tc" : record, balance);
         }
     }
 }

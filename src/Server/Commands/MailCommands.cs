@@ -129,7 +129,7 @@ public sealed class MailCommands : ICommandHandler
                 }
             }
 
-            return (done, refused, paid.Select(r => (r, ShopCommands.ReadValue(db, me, r) ?? 0)).ToList());
+            return (done, refused, paid.Select(r => (r, GiftRecords.Balance(db, me, r))).ToList());
         });
         return Replies.Reply(command, w =>
         {

@@ -394,7 +394,7 @@ public sealed class EachMailUI : Component
             if (GiftKind(gift.n) is { } kind && gift.v > 0)
             {
                 // The server pays the currency gifts with the claim; its answer brings their balances. What is left
-                // (a ship, a wing, talent cores) is no currency.
+                // (a ship, a wing) is no currency.
                 if (CurrencyDataSystem.IsGiftPaidByServer(kind))
                 {
                     CurrencyDataSystem.NotePaidByServer(kind, gift.v);

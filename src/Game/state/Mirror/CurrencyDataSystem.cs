@@ -254,7 +254,7 @@ public static class CurrencyDataSystem
     /// <summary>
     /// The gift kinds of a mail that the server pays itself with the claim: every currency (gold, gems, energy, spin
     /// tickets, boosters, stones, ship tickets of ships 2 to 10, recipes, keys, chaos cores, challenge coins, repair
-    /// tools, drone gears, UFO food, revive items).
+    /// tools, drone gears, UFO food, revive items) and talent cores.
     /// </summary>
     public static bool IsGiftPaidByServer(RewardItem kind) =>
         kind is RewardItem.Gold or RewardItem.Gem or RewardItem.Energy or RewardItem.SpinTicket
@@ -262,7 +262,7 @@ public static class CurrencyDataSystem
             or (>= RewardItem.Stone1 and <= RewardItem.Stone10) or (>= RewardItem.Ticket2 and <= RewardItem.Ticket10)
             or RewardItem.RecipeArmor or RewardItem.RecipeChip or RewardItem.RecipeEnergy or RewardItem.RecipeWeapon or RewardItem.RecipeWing
             or RewardItem.KeyRare or RewardItem.KeyMyth or RewardItem.ChaosCore or RewardItem.ChallengeCoin
-            or RewardItem.RepairTool or RewardItem.D_Gear or RewardItem.UFO_Food or RewardItem.ReviveItem;
+            or RewardItem.RepairTool or RewardItem.D_Gear or RewardItem.UFO_Food or RewardItem.ReviveItem or RewardItem.TalentCore;
 
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
     public static void ChangeGem(int val, ConsumeGemPos pos)
