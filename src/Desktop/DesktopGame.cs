@@ -432,6 +432,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _logical);
 
+        // Pages of art a closed screen painted: their GPU copies go now, not when unused for ten seconds, and before the
+        // next screen's pages are uploaded, so the two are not held at once.
+        while (_render.Art.TryTakeRetired(out var retired))
+        {
+            _renderer.Forget(retired);
+        }
+
         var target = DrawTarget(_letterbox);
         var size = new Point(target.Width, target.Height);
         GraphicsDevice.SetRenderTarget(target);
@@ -453,12 +460,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
             ServePixelRequests(size);
-        }
-
-        // Pages of art a closed battle painted: their GPU copies go now, not when unused for ten seconds.
-        while (_render.Art.TryTakeRetired(out var retired))
-        {
-            _renderer.Forget(retired);
         }
 
         // A letterbox filling the window leaves no bar to clear, and one drawn at its own size needs no filtering.

@@ -418,6 +418,12 @@ public sealed class DrawList
         ClearSpare(count);
     }
 
+    /// <summary>
+    /// Empties the sort's spare array, which keeps copies of the last whole-list sort's items until a later sort
+    /// overwrites them: a closed screen's renderers would otherwise stay reachable through it (call as a scene closes).
+    /// </summary>
+    internal void DropSpare() => ClearSpare(0);
+
     private void ClearSpare(int written)
     {
         Array.Clear(_spare, 0, Math.Max(written, _spareHigh));

@@ -682,7 +682,11 @@ public sealed partial class RenderSystem : WorldSystem
         return _art = art;
     }
 
-    protected override void OnAttached() => World.Scenes.ContentReleased += owner => _art?.Release(owner);
+    protected override void OnAttached()
+    {
+        World.Scenes.ContentReleased += owner => _art?.Release(owner);
+        World.Scenes.SceneUnloaded += _ => DrawList.DropSpare();
+    }
 
     /// <summary>The catalogue <see cref="Art"/> makes for a world of this content folder, log and cache folder.</summary>
     public static ArtCatalogue CreateArt(string contentRoot, Diagnostics.Log log, string? cacheFolder) =>

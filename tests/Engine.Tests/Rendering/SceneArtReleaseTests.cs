@@ -118,6 +118,64 @@ public sealed class SceneArtReleaseTests : IDisposable
         Assert.Equal(innerPicture, Fingerprint(art.Get("test/inner")));
     }
 
+    [Fact]
+    public void Art_a_closed_screen_let_go_is_not_painted_onto_another_owners_page_until_asked_and_comes_back_together_on_its_next_visit()
+    {
+        var (host, world) = World();
+        world.Scenes.Register("Map", 2, static (scene, _) => scene.OwnsContent = true);
+        var art = new ArtCatalogue { KeepsPaintedInProcess = false };
+        world.GetSystem<RenderSystem>().UseArt(art);
+        world.Scenes.Load("Home");
+        host.Step();
+        art.Add("test/start", 16, 16, static p => p.Rect(0, 0, 16, 16, Colour.Green));
+        art.Get("test/start");
+
+        // Tall pictures: a page that took them up would grow by hundreds of rows.
+        world.Scenes.Load("Map");
+        host.Step();
+        art.Add("test/map-a", 300, 400, static p => p.Rect(0, 0, 300, 400, Colour.Red));
+        art.Add("test/map-b", 300, 400, static p => p.Circle(new Vector2(150, 200), 140, Colour.Blue));
+        var mapA = art.Get("test/map-a");
+        var mapB = art.Get("test/map-b");
+        var mapPictures = new[] { Fingerprint(mapA), Fingerprint(mapB) };
+        world.Scenes.Load("Home");
+        host.Step();
+        TakeRetired(art);
+        var homePages = art.Pages.Select(p => (p, p.Height)).ToList();
+
+        // Home and a battle each ask for a picture of their own: each build paints that alone.
+        var tint = new Colour(0.2f, 0.4f, 0.9f);
+        art.Add("test/home-later", 16, 16, p => p.Rect(0, 0, 16, 16, tint));
+        var homeLater = art.Get("test/home-later");
+        Assert.Equal(homePages.Select(p => p.p), art.Pages);
+        Assert.True(homeLater.Texture.Height < 100, $"Home's page is {homeLater.Texture.Height} rows");
+        world.Scenes.Load("Battle");
+        host.Step();
+        art.Add("test/battle", 16, 16, static p => p.Rect(0, 0, 16, 16, Colour.White));
+        var battle = art.Get("test/battle");
+        Assert.NotSame(homeLater.Texture, battle.Texture);
+        Assert.True(battle.Texture.Height < 100, $"the battle's page is {battle.Texture.Height} rows");
+        world.Scenes.Load("Home");
+        host.Step();
+        TakeRetired(art);
+
+        // The map again: the first picture it asks for brings back the other on the same page of its own.
+        world.Scenes.Load("Map");
+        host.Step();
+        var again = art.Get("test/map-a");
+        var pages = art.Pages.Count;
+        var otherAgain = art.Get("test/map-b");
+        Assert.Equal(pages, art.Pages.Count);
+        Assert.Same(again.Texture, otherAgain.Texture);
+        Assert.DoesNotContain(again.Texture, homePages.Select(p => p.p));
+        Assert.Equal(mapPictures, new[] { Fingerprint(again), Fingerprint(otherAgain) });
+
+        // Asked for on Home, a let-go picture is painted there, as before.
+        world.Scenes.Load("Home");
+        host.Step();
+        Assert.Equal(mapPictures[0], Fingerprint(art.Get("test/map-a")));
+    }
+
     private static HashSet<int> TakeRetired(ArtCatalogue art)
     {
         var retired = new HashSet<int>();

@@ -182,7 +182,8 @@ public sealed class ArtCatalogue
     /// </summary>
     private void Build(Entry? asked)
     {
-        var pending = _order.Select(k => _entries[k]).Where(e => e.Sprite is null && (asked is null || e == asked || e.Shareable)).ToList();
+        var owner = OwnerSource?.Invoke();
+        var pending = _order.Select(k => _entries[k]).Where(e => e.Sprite is null && (asked is null || e == asked || SweptInto(e, owner))).ToList();
         if (pending.Count == 0)
         {
             return;
@@ -192,7 +193,7 @@ public sealed class ArtCatalogue
         var ahead = _ahead;
         _ahead = null;
         ahead?.Join(this, produced);
-        var rest = PendingShareable().Where(e => !produced.ContainsKey(e)).ToList();
+        var rest = PendingShareable().Where(e => !produced.ContainsKey(e) && (e == asked || SweptInto(e, owner))).ToList();
         if (rest.Count > 0)
         {
             var now = new Preparation(this, rest);
@@ -206,7 +207,6 @@ public sealed class ArtCatalogue
             images.Add((e, produced.TryGetValue(e, out var image) ? image : RenderHere(e)));
         }
 
-        var owner = OwnerSource?.Invoke();
         var shelves = _kept;
         if (owner is not null && !_owned.TryGetValue(owner, out shelves))
         {
@@ -288,6 +288,7 @@ public sealed class ArtCatalogue
 
             e.Sprite = null;
             e.Owner = null;
+            e.LetGoBy = NameOf(owner);
             released++;
         }
 
@@ -308,6 +309,18 @@ public sealed class ArtCatalogue
     /// <summary>Entries not built whose painters capture nothing: those may be painted on any thread and cached.</summary>
     private List<Entry> PendingShareable() =>
         [.. _order.Select(k => _entries[k]).Where(e => e.Sprite is null && e.Shareable).OrderByDescending(e => e.Width * e.Height)];
+
+    /// <summary>
+    /// Whether a build for <paramref name="owner"/> paints this entry along with what it was asked for: a shareable
+    /// entry never built, or one let go by an owner of the same name (a screen visited again). Art another owner let go
+    /// waits until it is asked for, so Home's pages do not take up every closed screen's pictures, nor a battle's page
+    /// every screen's.
+    /// </summary>
+    private static bool SweptInto(Entry e, object? owner) =>
+        e.Shareable && (e.LetGoBy is null || (owner is not null && e.LetGoBy == NameOf(owner)));
+
+    /// <summary>Owners are told apart by name (a scene's or a scope's), since each visit of a screen is a new one.</summary>
+    private static string NameOf(object owner) => owner.ToString() ?? string.Empty;
 
     /// <summary>An entry whose painter captures state: painted on the calling thread, every time.</summary>
     private Texture RenderHere(Entry e)
@@ -673,5 +686,8 @@ public sealed class ArtCatalogue
         public object? Owner { get; set; }
 
         public bool Replaced { get; set; }
+
+        /// <summary>The name of the owner that last let it go (null: never let go).</summary>
+        public string? LetGoBy { get; set; }
     }
 }
