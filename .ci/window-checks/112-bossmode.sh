@@ -76,7 +76,7 @@ frames_later "$log" 72 || fail
 tap $CLAIM_AT
 wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
 wait_for_log "$log" "ADS:Show ADS DONE!" 30 || fail
-wait_for_log "$log" "Boss mode: three-star reward of boss 1 claimed" 10 || fail
+wait_for_log "$log" "Boss mode: three-star reward of boss 1 paid: Gem 50" 10 || fail
 frames_later "$log" 60 || fail
 import -window "$window" artifacts/bossmode-claim.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
