@@ -78,7 +78,12 @@ public sealed partial class GameStore : IDisposable
             DefaultTimeout = 30,
         }.ToString();
         // WAL with synchronous NORMAL: a commit survives the process being killed; one writer, so no lock waits.
-        _writer = new StoreWriter(_connectionString, "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL;",
+        // The writer's time went to checkpoints (each one copies the WAL into the file and syncs it) and to rereading
+        // pages the 2 MB default cache had dropped: a checkpoint every 8,192 pages (32 MB of WAL) instead of 1,000 and a
+        // 64 MB cache. Neither changes what a commit promises.
+        _writer = new StoreWriter(_connectionString,
+            "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536; " +
+            "PRAGMA wal_autocheckpoint = 8192;",
             "game.db writer");
     }
 
