@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Platform.Services;
 using Server.Commands;
+using Server.Protocol;
 
 namespace Server.Tests;
 
@@ -58,9 +59,13 @@ public sealed class HeroicCommandTests
         await D(client, Stage(2, 1000));
 
         Assert.Equal("1", Ints(await D(client, """{"c":"dG","tId":5,"d":{"f":1}}"""), "f"));
-        Assert.Equal("1", Ints(await D(client, """{"c":"dG","tId":6,"d":{"f":1}}"""), "f"));
-        Assert.Equal("1", Ints(await D(client, """{"c":"dG","tId":7,"d":{"f":3}}"""), "f"));
-        Assert.Equal("", Ints(await D(client, """{"c":"dG","tId":8,"d":{"p":1}}"""), "p"));
+        foreach (var refused in new[] { """{"c":"dG","tId":6,"d":{"f":1}}""", """{"c":"dG","tId":7,"d":{"f":3}}""", """{"c":"dG","tId":8,"d":{"p":1}}""" })
+        {
+            Assert.Equal(ErrorIds.InvalidParam, (await client.RequestAsync(refused)).GetProperty("s").GetInt32());
+        }
+
+        Assert.Equal("1", Ints(await D(client, """{"c":"dF"}"""), "f"));
+        Assert.Equal("", Ints(await D(client, """{"c":"dF"}"""), "p"));
 
         // The pass is refused until the account holds a verified purchase of it.
         Assert.False((await D(client, """{"c":"dG","tId":9,"d":{"a":"heroicpass"}}""")).GetProperty("a").GetBoolean());
@@ -72,7 +77,7 @@ public sealed class HeroicCommandTests
 
         Assert.Equal("2", Ints(await D(client, """{"c":"dG","tId":12,"d":{"p":2}}"""), "p"));
         Assert.Equal("1,2", Ints(await D(client, """{"c":"dG","tId":13,"d":{"p":1}}"""), "p"));
-        Assert.Equal("1,2", Ints(await D(client, """{"c":"dG","tId":14,"d":{"p":1}}"""), "p"));
+        Assert.Equal(ErrorIds.InvalidParam, (await client.RequestAsync("""{"c":"dG","tId":14,"d":{"p":1}}""")).GetProperty("s").GetInt32());
         var bad = await client.RequestAsync("""{"c":"dG","tId":15,"d":{"a":"battlepass"}}""");
         Assert.NotEqual(0, bad.GetProperty("s").GetInt32());
     }

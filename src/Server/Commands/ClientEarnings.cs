@@ -29,8 +29,8 @@ public static class ClientEarnings
         // Recipes still raised on the client (listed in docs/server.md).
         ("recipe", Recipes),
         // The reward lists the game still grants through `ChangeCurrency` by a table's kind give these items: a boss's
-        // three-star reward, a level-up's, the daily videos, the daily and mystic shops, a heroic tier's reward and the
-        // duel's daily and ranking rewards (`PelUtilEquipmentAndItem.ClaimRewardBase`).
+        // three-star reward, a level-up's, the daily videos, the daily and mystic shops and the duel's
+        // daily and ranking rewards (`PelUtilEquipmentAndItem.ClaimRewardBase`).
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),

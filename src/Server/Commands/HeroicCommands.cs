@@ -3,9 +3,13 @@ namespace Server.Commands;
 /// <summary>
 /// The heroic ladder, kept per account: the stage cleared with its time, the pass and the claimed tiers, and the two
 /// boards over every account plus thirty authored pilots.
-/// "dF" reads the state {"p","f","s","a"}. "dG" {"f":n} or {"p":n} claims tier n once, only when n is cleared and (for
-/// "p") the pass is held; "dG" {"a":"heroicpass"} sets the pass only for an account holding a verified purchase of it;
-/// both answer the full state. "dE" {cheat,s,t} stores s and t when s is the stored stage + 1 (anything else is
+/// "dF" reads the state {"p","f","s","a"}. "dG" {"f":n} or {"p":n} (tracked) claims side f or p of tier n once, only
+/// when n is cleared and (for "p") the pass is held, and pays the side's row of the game's table (<c>HeroicReward.json</c>)
+/// in the same store job: its currencies and counted items, random recipes drawn here; its equipment the client claims
+/// by kind ("a+", within the day's budget). The answer is the state with "tId", "k" reward items, "n" amounts and "w"
+/// {record: balance}; a tier not cleared, claimed before or paid without the pass is error 5 and pays nothing, and a
+/// resend gets the first answer. "dG" {"a":"heroicpass"} sets the pass only for an account holding a verified purchase
+/// of it and answers the state. "dE" {cheat,s,t} stores s and t when s is the stored stage + 1 (anything else is
 /// ignored); "cheat" is honoured only under <see cref="LocalGameServerOptions.AllowHeroicCheat"/>. "dA" and "dB" answer the
 /// top 50 by stage, then shorter time (the "dB" list in the account's country), with the own row and its rank.
 /// </summary>
@@ -58,6 +62,21 @@ public sealed class HeroicCommands : ICommandHandler
         WHERE l.stage > 0 AND (a.account_id IS NOT NULL OR p.account_id IS NOT NULL)
         """;
 
+
+    /// <summary>The random recipes of a side, drawn by the server.</summary>
+    public const int RecipeRandom = 39;
+
+    private static readonly Lazy<IReadOnlyList<Tier>> Table = new(ReadTiers);
+
+    // Draws of random recipes share one random; the lock keeps it to one caller at a time.
+    private readonly Random _random = new();
+    private readonly Lock _gate = new();
+
+    /// <summary>One tier's sides as the table lists them: (reward item, amount).</summary>
+    public sealed record Tier(IReadOnlyList<(int Item, int Amount)> Free, IReadOnlyList<(int Item, int Amount)> Paid);
+
+    /// <summary>The tiers, by stage from 1 at index 0.</summary>
+    public static IReadOnlyList<Tier> Tiers => Table.Value;
 
     public IReadOnlyCollection<string> Commands { get; } = [Read, Save, SaveStage, Global, Country];
 
@@ -115,14 +134,19 @@ public sealed class HeroicCommands : ICommandHandler
     private static byte[] StateReply(CommandContext context, HeroicState state) => Replies.Reply(context.Command, w =>
     {
         w.WriteStartObject();
+        WriteState(w, state);
+        w.WriteEndObject();
+    });
+
+    private static void WriteState(Utf8JsonWriter w, HeroicState state)
+    {
         Replies.WriteInts(w, "p", state.Paid);
         Replies.WriteInts(w, "f", state.Free);
         w.WriteNumber("s", state.Stage);
         w.WriteBoolean("a", state.Pass);
-        w.WriteEndObject();
-    });
+    }
 
-    private static async Task<byte[]> SaveAsync(CommandContext context)
+    private async Task<byte[]> SaveAsync(CommandContext context)
     {
         var d = context.Frame.Data;
         if (d.ValueKind != JsonValueKind.Object)
@@ -157,21 +181,91 @@ public sealed class HeroicCommands : ICommandHandler
             return context.InvalidParam("dG needs f, p or a");
         }
 
-        return StateReply(context, await context.Store.Writer.RunAsync(db =>
+        if (context.TransactionId == 0)
         {
-            var state = ReadState(db, account);
-            if (stage >= 1 && stage <= state.Stage && (side == "f" || state.Pass))
+            return context.InvalidParam("a heroic tier claim needs a transaction id");
+        }
+
+        if (stage < 1 || stage > Tiers.Count)
+        {
+            return context.InvalidParam("dG names no tier of the table");
+        }
+
+        var tier = Tiers[stage - 1];
+        var rows = Draw(side == "f" ? tier.Free : tier.Paid);
+        var (problem, state, balances) = await context.Store.Writer.RunAsync(db =>
+        {
+            var before = ReadState(db, account);
+            if (stage > before.Stage)
             {
-                var claim = db.Command("INSERT OR IGNORE INTO heroic_claims (account_id, side, stage) VALUES ($id, $side, $stage);",
-                    ("$id", account), ("$side", side), ("$stage", stage));
-                if (claim.ExecuteNonQuery() > 0)
-                {
-                    state = ReadState(db, account);
-                }
+                return ("tier " + stage.ToString(CultureInfo.InvariantCulture) + " is not cleared", before, new List<KeyValuePair<string, double>>());
             }
 
-            return state;
-        }));
+            if (side == "p" && !before.Pass)
+            {
+                return ("the paid side needs the heroic pass", before, new List<KeyValuePair<string, double>>());
+            }
+
+            var claim = db.Command("INSERT OR IGNORE INTO heroic_claims (account_id, side, stage) VALUES ($id, $side, $stage);",
+                ("$id", account), ("$side", side), ("$stage", stage));
+            if (claim.ExecuteNonQuery() == 0)
+            {
+                return ("tier " + stage.ToString(CultureInfo.InvariantCulture) + " " + side + " was claimed before", before, new List<KeyValuePair<string, double>>());
+            }
+
+            var paid = RewardRecords.Pay(db, account, rows.Select(r => (RewardRecords.Of(r.Item)!, (double)r.Amount)));
+            return ((string?)null, ReadState(db, account), paid.Balances);
+        });
+        if (problem is not null)
+        {
+            return context.InvalidParam(problem);
+        }
+
+        return Replies.Reply(context.Command, w =>
+        {
+            w.WriteStartObject();
+            WriteState(w, state);
+            w.WriteNumber("tId", context.TransactionId);
+            Replies.WriteInts(w, "k", rows.Select(r => r.Item));
+            Replies.WriteInts(w, "n", rows.Select(r => r.Amount));
+            Replies.WriteValues(w, balances);
+            w.WriteEndObject();
+        });
+    }
+
+    // What a side pays as records: its counted kinds as listed, its random recipes drawn; equipment is left out.
+    private List<(int Item, int Amount)> Draw(IReadOnlyList<(int Item, int Amount)> side)
+    {
+        var rows = new List<(int Item, int Amount)>();
+        foreach (var (item, amount) in side)
+        {
+            if (item == RecipeRandom)
+            {
+                lock (_gate)
+                {
+                    rows.AddRange(RandomRewards.Draw("RecipeRandom", amount, _random));
+                }
+            }
+            else if (RewardRecords.Of(item) is not null)
+            {
+                rows.Add((item, amount));
+            }
+        }
+
+        return rows;
+    }
+
+    private static List<Tier> ReadTiers()
+    {
+        using var doc = EmbeddedTables.Read("HeroicReward.json");
+        static List<(int Item, int Amount)> Side(JsonElement tier, string name) =>
+            tier.TryGetProperty(name, out var side) && side.ValueKind == JsonValueKind.Array
+                ? [.. side.EnumerateArray().Select(r => (r.GetProperty("RewardItem").GetInt32(), r.GetProperty("Amount").GetInt32()))]
+                : [];
+        var tiers = doc.RootElement.GetProperty("Rewards").EnumerateArray().Select(t => new Tier(Side(t, "Free"), Side(t, "Paid"))).ToList();
+        return tiers.Count == 0 || tiers.Any(t => t.Free.Concat(t.Paid).Any(r => r.Amount < 1))
+            ? throw new InvalidDataException("The heroic reward table holds no tiers or a reward of no amount.")
+            : tiers;
     }
 
     private static bool HoldsVerifiedPass(StoreBatch db, string account)

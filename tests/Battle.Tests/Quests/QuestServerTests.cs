@@ -183,6 +183,7 @@ public sealed class QuestServerTests
                 "recipeA" => RewardItem.RecipeArmor,
                 "recipeC" => RewardItem.RecipeChip,
                 "recipeCE" => RewardItem.RecipeEnergy,
+                "recipeWing" => RewardItem.RecipeWing,
                 _ => RewardItem.RecipeWeapon,
             }], kinds);
             Assert.Equal([5, 1], amounts);

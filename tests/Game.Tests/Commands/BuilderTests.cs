@@ -25,8 +25,6 @@ public sealed class BuilderTests
         ["battle pass read"] = _ => WebSocketPel.CreateRequestGetBattlePass(),
         ["battle pass save"] = _ => WebSocketPel.CreateRequestSaveBattlePass(JsonNode.Parse("""{"l":3,"p":40}"""), false),
         ["heroic reward read"] = _ => WebSocketPel.CreateRequestGetHeroicReward(false),
-        ["heroic pass"] = _ => WebSocketPel.CreateRequestActiveHeroic(),
-        ["heroic reward save"] = _ => WebSocketPel.CreateSaveHeroicReward(JsonNode.Parse("""{"p":4}""")),
         ["heroic stage save"] = _ => WebSocketPel.CreateRequestSaveStage(false, 9, 1234567890123UL),
         ["heroic global"] = _ => WebSocketPel.CreateRequestGetRankingGlobal(),
         ["heroic country"] = _ => WebSocketPel.CreateRequestGetRankingCountry(),

@@ -8,13 +8,18 @@ namespace Game.Tests.Heroic;
 public sealed class HeroicStateTests : IDisposable
 {
     private readonly List<string> _claims = [];
+    private readonly List<Action<JsonNode?>> _answers = [];
     private readonly List<(bool Cheat, int Stage, ulong Time)> _saves = [];
     private readonly World _world = new();
 
     public HeroicStateTests()
     {
         HeroicManager.Reset();
-        HeroicServices.Of(_world).SendClaim = d => _claims.Add(d.ToJson());
+        HeroicServices.Of(_world).AskClaim = (d, answered) =>
+        {
+            _claims.Add(d.ToJson());
+            _answers.Add(answered);
+        };
         HeroicServices.Of(_world).SendSaveStage = (cheat, s, t) => _saves.Add((cheat, s, t));
     }
 
@@ -75,17 +80,23 @@ public sealed class HeroicStateTests : IDisposable
     }
 
     [Fact]
-    public void Claims_are_recorded_at_once_and_a_paid_claim_needs_the_pass()
+    public void A_claim_is_marked_only_by_the_servers_state_and_a_paid_claim_needs_the_pass()
     {
-        HeroicManager.ClaimPaidReward(_world, 1);
-        Assert.Empty(HeroicManager.PaidLvClaim);
+        JsonNode? refused = JsonNode.Parse("{}");
+        HeroicManager.Claim(_world, paid: true, 1, d => refused = d);
+        Assert.Null(refused);
         Assert.Empty(_claims);
 
-        HeroicManager.ClaimFreeReward(_world, 2);
+        HeroicManager.Claim(_world, paid: false, 2, _ => { });
         HeroicManager.Active = true;
-        HeroicManager.ClaimPaidReward(_world, 2);
-        Assert.Equal(("2", "2"), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim)));
+        HeroicManager.Claim(_world, paid: true, 2, _ => { });
         Assert.Equal(["""{"f":2}""", """{"p":2}"""], _claims);
+        Assert.Empty(HeroicManager.FreeLvClaim);
+
+        _answers[0](null);
+        Assert.Empty(HeroicManager.FreeLvClaim);
+        _answers[1](JsonNode.Parse("""{"p":[2],"f":[2],"s":2,"a":true,"k":[1],"n":[5]}"""));
+        Assert.Equal(("2", "2", 2), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim), HeroicManager.Stage));
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Engine.Ui;
 using Game.Tests.Popups;
 using Game.UI.Popups;
@@ -11,14 +12,15 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
 {
     private readonly List<string> _toasts = [];
     private readonly List<string> _grants = [];
+    private int _asks;
 
     public HeroicTrackAndBoardTests()
     {
         HeroicManager.Reset();
-        HeroicServices.Of(World).SendClaim = _ => { };
+        HeroicServices.Of(World).AskClaim = (_, _) => _asks++;
         HeroicServices.Of(World).Toast = _toasts.Add;
         HeroicServices.Of(World).IsOnline = static () => true;
-        HeroicServices.Of(World).Grant = (kinds, amounts, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
+        HeroicServices.Of(World).ShowClaimed = (kinds, amounts, _, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
         var gold = new RewardBonus(RewardItem.Gold, 100);
         var gem = new RewardBonus(RewardItem.Gem, 5);
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
@@ -73,7 +75,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
 
         rows[0].OnFreeBtnClick();
         Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7), EachHeroicReward.AlreadyClaimed], _toasts);
-        Assert.Empty(_grants);
+        Assert.Equal(0, _asks);
     }
 
     [Fact]
@@ -84,7 +86,8 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         HeroicManager.FreeLvClaim = [1, 2, 3, 4, 5];
         HeroicManager.PaidLvClaim = [1, 2, 3, 4];
         Assert.True(HeroicUI.NoticeShown());
-        HeroicManager.ClaimPaidReward(World, 5);
+        HeroicServices.Of(World).AskClaim = (_, answered) => answered(JsonNode.Parse("""{"p":[1,2,3,4,5],"f":[1,2,3,4,5],"s":5,"a":true}"""));
+        HeroicManager.Claim(World, paid: true, 5, _ => { });
         Assert.False(HeroicUI.NoticeShown());
     }
 
@@ -95,29 +98,12 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     public void The_track_opens_near_the_current_stage(int stage, int rows) => Assert.Equal(rows, HeroicRewardPopUp.ScrollRows(stage));
 
     [Fact]
-    public void A_claim_grants_its_whole_side_once_and_a_paid_side_of_one_item_is_granted_too()
-    {
-        HeroicManager.Stage = 8;
-        HeroicManager.Active = true;
-        var row = Track()._eachHeroic[7];
-        row.OnFreeBtnClick();
-        row.OnPaidBtnClick();
-        Assert.Equal(["CommonItemRandom 1,RareItemRandom 1,Gold 100", "MythItemRandom 1"], _grants);
-        Assert.Equal(("8", "8"), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim)));
-        Assert.False(On(row._canClaimGobFree) || On(row._canClaimGobPaid));
-
-        row.OnFreeBtnClick();
-        Assert.Equal(2, _grants.Count);
-        Assert.Equal(EachHeroicReward.AlreadyClaimed, _toasts.Last());
-    }
-
-    [Fact]
     public void Offline_claims_and_profile_reads_only_toast()
     {
         HeroicServices.Of(World).IsOnline = static () => false;
         HeroicManager.Stage = 1;
         Track()._eachHeroic[0].OnFreeBtnClick();
-        Assert.Empty(_grants);
+        Assert.Equal(0, _asks);
         Assert.Empty(HeroicManager.FreeLvClaim);
         Assert.Equal([HeroicServices.OfflineToast], _toasts);
     }

@@ -91,9 +91,18 @@ public static partial class PelUtilEquipmentAndItem
     /// refused, answers short or gets no reply in time still grants the rest and shows what arrived.
     /// </summary>
     public static void ClaimRewardBase(World world, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done) =>
-        new RewardClaim(ClaimRewardServices.Of(world), kinds, amounts, reason, done).Start();
+        new RewardClaim(ClaimRewardServices.Of(world), kinds, amounts, reason, done, [], []).Start();
 
-    private sealed class RewardClaim(ClaimRewardServices services, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done)
+    /// <summary>
+    /// Shows what a server claim paid (<paramref name="paidKinds"/>, its balances already in the mirror, never sent as a
+    /// change) with the claim's <paramref name="equipment"/>, asked of the server by kind, in one large reward dialog.
+    /// </summary>
+    public static void ShowPaidWithEquipment(World world, IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts,
+        RewardItem[] equipment, int[] amounts, Action? done) =>
+        new RewardClaim(ClaimRewardServices.Of(world), equipment, amounts, ConsumeGemPos.NONE, done, paidKinds, paidAmounts).Start();
+
+    private sealed class RewardClaim(ClaimRewardServices services, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done,
+        IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts)
     {
         private readonly List<ItemData> _items = [];
         private readonly List<RewardItem> _grantKinds = [];
@@ -206,7 +215,7 @@ public static partial class PelUtilEquipmentAndItem
             _finished = true;
             var counts = new int[_items.Count];
             Array.Fill(counts, 1);
-            services.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. _grantKinds], [.. _grantAmounts]);
+            services.ShowBigger(ClaimRewardServices.Title, [.. _items], counts, [.. paidKinds, .. _grantKinds], [.. paidAmounts, .. _grantAmounts]);
             for (var i = 0; i < _grantKinds.Count; i++)
             {
                 services.ChangeCurrency(_grantKinds[i], _grantAmounts[i], reason);

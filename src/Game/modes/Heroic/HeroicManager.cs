@@ -173,23 +173,29 @@ public static class HeroicManager
         }
     }
 
-    /// <summary>Records a free claim and tells the server (spinner on); the track checks the stage before it calls.</summary>
-    public static void ClaimFreeReward(World world, int stage)
+    /// <summary>
+    /// Asks the server for side free or <paramref name="paid"/> of tier <paramref name="stage"/>; nothing is marked
+    /// claimed until its answer's state does (the track checks the stage and the pass before it calls).
+    /// <paramref name="answered"/> gets the answer's data, or null when refused or lost.
+    /// </summary>
+    public static void Claim(World world, bool paid, int stage, Action<JsonNode?> answered)
     {
-        FreeLvClaim.Add(stage);
-        HeroicServices.Of(world).SendClaim(Frame.Obj(("f", stage)));
-    }
-
-    /// <summary>Records and sends a paid claim; without the pass nothing changes and nothing is sent.</summary>
-    public static void ClaimPaidReward(World world, int stage)
-    {
-        if (!Active)
+        if (paid && !Active)
         {
+            answered(null);
             return;
         }
 
-        PaidLvClaim.Add(stage);
-        HeroicServices.Of(world).SendClaim(Frame.Obj(("p", stage)));
+        HeroicServices.Of(world).AskClaim(Frame.Obj((paid ? "p" : "f", stage)), d =>
+        {
+            if (d is not null)
+            {
+                Setup(d.ToJson());
+                RaiseUpdateUI();
+            }
+
+            answered(d);
+        });
     }
 
     /// <summary>

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game;
+using Game.Net.Commands;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
@@ -20,8 +21,16 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
     private HeroicServices(World world)
     {
         IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
-        Grant = (kinds, amounts, done) =>
-            PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.HEROIC_CLAIM_REWARD, done);
+        ShowClaimed = (paidKinds, paidAmounts, equipment, amounts) =>
+            PelUtilEquipmentAndItem.ShowPaidWithEquipment(world, paidKinds, paidAmounts, equipment, amounts, null);
+        ActivatePass = () => AskClaim(Frame.Obj(("a", nameof(ShopID.heroicpass))), d =>
+        {
+            if (d is not null)
+            {
+                HeroicManager.Setup(d.ToJson());
+                HeroicManager.RaiseUpdateUI();
+            }
+        });
     }
 
     public static HeroicServices Create(World world) => new(world);
@@ -44,16 +53,21 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
 
     public Action<string> ReadProfile { get; set; } = WebSocketPel.CreateRequestReadProfile;
 
-    public Action ActivatePass { get; set; } = WebSocketPel.CreateRequestActiveHeroic;
+    /// <summary>Tells the server of a bought pass; its answer's state sets it.</summary>
+    public Action ActivatePass { get; set; }
 
-    /// <summary>A track claim {"f" or "p": stage} sent to the server.</summary>
-    public Action<JsonNode> SendClaim { get; set; } = WebSocketPel.CreateSaveHeroicReward;
+    /// <summary>
+    /// A track claim {"f" or "p": stage} or the pass {"a"} asked of the server: the answer's data (the state, and for a
+    /// claim what it paid) once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public Action<JsonNode, Action<JsonNode?>> AskClaim { get; set; } =
+        static (frame, answered) => ServerGrants.Ask(WebSocketPel.SAVE_HEROIC_REWARD, frame, answered);
 
     /// <summary>The ladder's save (cheat, stage, whole milliseconds).</summary>
     public Action<bool, int, ulong> SendSaveStage { get; set; } = WebSocketPel.CreateRequestSaveStage;
 
-    /// <summary>Grants one side of a tier: equipment through the server, the rest through the currency store, one dialog.</summary>
-    public Action<RewardItem[], int[], Action?> Grant { get; set; }
+    /// <summary>Shows what a side's claim paid (kinds, amounts) and claims its equipment (kinds, amounts), one dialog.</summary>
+    public Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>, RewardItem[], int[]> ShowClaimed { get; set; }
 }
 
 /// <summary>The heroic buttons over the map: the reward track (with its notice dot) and the leaderboards.</summary>
@@ -335,6 +349,7 @@ public sealed class EachHeroicReward : Component
 {
     public const string AlreadyClaimed = "Already claim";
     public const string PassFirst = "Buy Heroic Pass first to unlock this reward";
+    public const string RefusedToast = "The reward could not be claimed now. Try again later.";
 
     public UiImage? _middle;
     public UiImage? _middle2;
@@ -358,6 +373,7 @@ public sealed class EachHeroicReward : Component
     public int[] _paidValue = [];
 
     private bool _iconsShown;
+    private bool _claiming;
 
     public int Stage => _index + 1;
 
@@ -482,8 +498,9 @@ public sealed class EachHeroicReward : Component
     public void OnPaidBtnClick() => Claim(paid: true);
 
     /// <summary>
-    /// Claims a side: the claim is recorded and sent at once, and the side's rewards are granted in one step once every
-    /// equipment answer is in (so nothing is granted twice, and a side of one item is granted too).
+    /// Claims a side of the server, which pays it from its own table: the state it answers marks the side claimed, and one
+    /// dialog shows what it paid with the side's equipment, claimed by kind. A refused or lost claim leaves the side to
+    /// claim again; a second tap while one is out does nothing.
     /// </summary>
     public void Claim(bool paid)
     {
@@ -493,7 +510,7 @@ public sealed class EachHeroicReward : Component
             return;
         }
 
-        if (Locked || (paid && !HeroicManager.Active))
+        if (Locked || (paid && !HeroicManager.Active) || _claiming)
         {
             return;
         }
@@ -506,17 +523,27 @@ public sealed class EachHeroicReward : Component
 
         var kinds = paid ? _paidReward : _freeReward;
         var amounts = paid ? _paidValue : _freeValue;
-        HeroicServices.Of(World).Grant(kinds, amounts, null);
-        if (paid)
+        var world = World;
+        var stage = Stage;
+        _claiming = true;
+        HeroicManager.Claim(world, paid, stage, d =>
         {
-            HeroicManager.ClaimPaidReward(World, Stage);
-            _canClaimGobPaid?.SetActive(false);
-        }
-        else
-        {
-            HeroicManager.ClaimFreeReward(World, Stage);
-            _canClaimGobFree?.SetActive(false);
-        }
+            _claiming = false;
+            if (d is null)
+            {
+                GameLog.Info("Heroic: the claim of tier " + stage.ToString(CultureInfo.InvariantCulture) + (paid ? " paid" : " free") + " was refused or lost");
+                HeroicServices.Of(world).Toast(RefusedToast);
+                return;
+            }
+
+            var (paidKinds, paidAmounts) = ServerGrants.Paid(d);
+            var equipment = kinds.Select((k, i) => (Kind: k, Amount: amounts[i])).Where(e => PelUtilEquipmentAndItem.CheckIsEquipment(e.Kind)).ToArray();
+            HeroicServices.Of(world).ShowClaimed(paidKinds, paidAmounts, [.. equipment.Select(e => e.Kind)], [.. equipment.Select(e => e.Amount)]);
+            if (this.Exists())
+            {
+                UpdateUI();
+            }
+        });
     }
 
     public static EachHeroicReward Build(UiMaker make, RectTransform list, int index)

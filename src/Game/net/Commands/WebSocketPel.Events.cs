@@ -84,14 +84,6 @@ public static partial class WebSocketPel
 
     public static void CreateRequestGetHeroicReward(bool show) => Send(Only(GET_REWARD_HEROIC), show);
 
-    public static void CreateRequestActiveHeroic() => Send(WithDataAndId(SAVE_HEROIC_REWARD, Frame.Obj(("a", "heroicpass"))));
-
-    public static void CreateSaveHeroicReward(JsonNode data)
-    {
-        Send(WithDataAndId(SAVE_HEROIC_REWARD, data));
-        ShowWaiting();
-    }
-
     public static void CreateRequestSaveStage(bool cheat, int stage, ulong time) =>
         Send(WithDataAndId(SAVE_STAGE, Frame.Obj(("cheat", cheat), ("s", stage), ("t", checked((long)time)))));
 

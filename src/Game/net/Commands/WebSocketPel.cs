@@ -97,7 +97,6 @@ public static partial class WebSocketPel
         ["d5"] = new("BattlePassManager.ReadSaveAnswer", HideBefore: true, Event: "BattlePassManager.SaveDataSuccessWillResetAfterInvoke",
             After: _ => Services.Features.Raise("CurrencyDataSystem.energyChangeListner")),
         ["dF"] = new("HeroicManager.Setup", HideBefore: true, Event: "HeroicManager.ShowRewardPopUp"),
-        ["dG"] = new("HeroicManager.Setup", HideBefore: true, Event: "HeroicManager.UpdateUI"),
         ["dE"] = new(null),
         ["dA"] = new("HeroicManager.GetGlobal", HideBefore: true, After: _ => Services.Popups.ShowHeroicRankingPopUp()),
         ["dB"] = new("HeroicManager.GetCountry"),

@@ -1,0 +1,126 @@
+using Engine.Serialisation;
+using Engine.Ui;
+using Game.Tests.Popups;
+using Game.UI.Popups;
+using PelScripts;
+
+namespace Game.Tests.Heroic;
+
+/// <summary>A tier's claim goes to the server, and the dialog shows what the server paid with the side's equipment.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class HeroicTierClaimTests : PopupFixture
+{
+    private readonly List<string> _frames = [];
+    private readonly List<Action<JsonNode?>> _pending = [];
+    private readonly List<string> _shown = [];
+    private readonly List<string> _toasts = [];
+
+    public HeroicTierClaimTests()
+    {
+        HeroicManager.Reset();
+        var services = HeroicServices.Of(World);
+        services.IsOnline = static () => true;
+        services.Toast = _toasts.Add;
+        services.AskClaim = (frame, answered) =>
+        {
+            _frames.Add(frame.ToJson());
+            _pending.Add(answered);
+        };
+        services.ShowClaimed = (kinds, amounts, equipment, counts) =>
+            _shown.Add(Pairs(kinds, amounts) + " | " + Pairs(equipment, counts));
+        RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
+        {
+            Rewards =
+            [
+                new HeroicPassReward
+                {
+                    Free = [new(RewardItem.Gold, 100), new(RewardItem.CommonItemRandom, 1)],
+                    Paid = [new(RewardItem.RecipeRandom, 2), new(RewardItem.MythItemRandom, 1)],
+                },
+            ],
+        });
+    }
+
+    public override void Dispose()
+    {
+        HeroicManager.Reset();
+        base.Dispose();
+    }
+
+    private static string Pairs(IEnumerable<RewardItem> kinds, IEnumerable<int> amounts) =>
+        string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a));
+
+    private EachHeroicReward FirstTier()
+    {
+        HeroicManager.Stage = 1;
+        HeroicManager.Active = true;
+        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World));
+        root.SetActive(true);
+        Host.Step();
+        var row = root.GetComponent<HeroicRewardPopUp>()!._eachHeroic[0];
+        row.Init();
+        return row;
+    }
+
+    // The server's amounts are shown, not the table's the client holds; equipment is claimed by kind.
+    [Theory]
+    [InlineData(false, """{"f":1}""", """{"p":[],"f":[1],"s":1,"a":true,"k":[0],"n":[360],"w":{"gold":460}}""", "Gold 360 | CommonItemRandom 1")]
+    [InlineData(true, """{"p":1}""", """{"p":[1],"f":[],"s":1,"a":true,"k":[41,44],"n":[1,1],"w":{"recipeA":1,"recipeW":1}}""", "RecipeArmor 1,RecipeWeapon 1 | MythItemRandom 1")]
+    public void A_side_is_claimed_of_the_server_and_shown_as_it_paid(bool paid, string frame, string answer, string shown)
+    {
+        var row = FirstTier();
+        if (paid)
+        {
+            row.OnPaidBtnClick();
+            row.OnPaidBtnClick();
+        }
+        else
+        {
+            row.OnFreeBtnClick();
+            row.OnFreeBtnClick();
+        }
+
+        // One claim out, nothing marked before the answer.
+        Assert.Equal([frame], _frames);
+        Assert.False(paid ? row.PaidClaimed : row.FreeClaimed);
+        Assert.Empty(_shown);
+
+        _pending[0](JsonNode.Parse(answer));
+        Assert.Equal([shown], _shown);
+        Assert.True(paid ? row.PaidClaimed : row.FreeClaimed);
+        Assert.False((paid ? row._canClaimGobPaid : row._canClaimGobFree)!.ActiveSelf);
+        Assert.Empty(_toasts);
+    }
+
+    [Fact]
+    public void A_refused_or_lost_claim_says_so_and_leaves_the_side_to_claim_again()
+    {
+        var row = FirstTier();
+        row.OnFreeBtnClick();
+        _pending[0](null);
+
+        Assert.Equal([EachHeroicReward.RefusedToast], _toasts);
+        Assert.Empty(_shown);
+        Assert.False(row.FreeClaimed);
+        Assert.True(row._canClaimGobFree!.ActiveSelf);
+
+        row.OnFreeBtnClick();
+        Assert.Equal(2, _frames.Count);
+    }
+
+    [Fact]
+    public void What_the_server_paid_is_shown_with_the_equipment_and_never_granted_again()
+    {
+        var granted = new List<string>();
+        var dialogs = new List<string>();
+        var claims = ClaimRewardServices.Of(World);
+        claims.CanSend = static () => false;
+        claims.ChangeCurrency = (kind, amount, _) => granted.Add(kind + " " + amount);
+        claims.ShowBigger = (_, items, _, kinds, amounts) => dialogs.Add(items.Length + " items, " + Pairs(kinds, amounts));
+
+        PelUtilEquipmentAndItem.ShowPaidWithEquipment(World, [RewardItem.Gold, RewardItem.Stone1], [360, 2], [], [], null);
+
+        Assert.Equal(["0 items, Gold 360,Stone1 2"], dialogs);
+        Assert.Empty(granted);
+    }
+}
