@@ -29,7 +29,7 @@ public sealed class OfflineReplayTests
         s.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(n => n.Key == key).Value;
 
     [Fact]
-    public async Task Offline_changes_are_kept_as_net_changes_and_replayed_once_after_the_login()
+    public async Task Offline_spends_are_kept_and_replayed_once_after_the_login_and_raises_are_not()
     {
         await using var s = await StartAsync();
         try
@@ -47,10 +47,10 @@ public sealed class OfflineReplayTests
             LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
             LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
 
-            // The file, read afresh, holds net changes; nothing waits in the outbox.
+            // The file, read afresh, holds the spends only; nothing waits in the outbox.
             var stored = LocalSaving.GetData<LocalBehaviourCaching>();
-            Assert.Equal(-70, stored.GoldChanged);
-            Assert.Equal(new Dictionary<int, int> { [4] = 0 }, stored.StoneChangedDict);
+            Assert.Equal(-100, stored.GoldChanged);
+            Assert.Equal(new Dictionary<int, int> { [4] = -5 }, stored.StoneChangedDict);
             Assert.Equal(new Dictionary<int, int> { [3] = 2 }, stored.ShipUpgradeDict);
             Assert.Equal(SessionScope.Account, stored.AccountId);
             Assert.Empty(s.Services.Cache.GetFrames());
@@ -63,13 +63,13 @@ public sealed class OfflineReplayTests
             await s.SettleNetworkAsync();
 
             var changes = s.Received().Where(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal)).ToList();
-            Assert.Single(changes, f => f.Contains("\"gold\":-70", StringComparison.Ordinal));
-            Assert.Single(changes, f => f.Contains("\"Stone4\":0", StringComparison.Ordinal));
-            // The two levels were bought at the server's prices, on top of the offline net change.
+            Assert.Single(changes, f => f.Contains("\"gold\":-100", StringComparison.Ordinal));
+            Assert.Single(changes, f => f.Contains("\"Stone4\":-5", StringComparison.Ordinal));
+            // The two levels were bought at the server's prices, on top of the offline spends.
             var table = PelScripts.ShipUpgradeTable.Current.Row(3);
             Assert.Equal(6, Stored(s, "SL3"));
-            Assert.Equal(49930 - table.Level(5)!.gold - table.Level(6)!.gold, Stored(s, "gold"));
-            Assert.Equal(500 - table.Level(5)!.stone - table.Level(6)!.stone, Stored(s, "Stone4"));
+            Assert.Equal(49900 - table.Level(5)!.gold - table.Level(6)!.gold, Stored(s, "gold"));
+            Assert.Equal(495 - table.Level(5)!.stone - table.Level(6)!.stone, Stored(s, "Stone4"));
             Assert.True(LocalBehaviourCaching.Current.IsEmpty);
         }
         finally
@@ -86,7 +86,7 @@ public sealed class OfflineReplayTests
         {
             var cache = LocalBehaviourCaching.Current;
             cache.AccountId = SessionScope.OtherAccount;
-            cache.ChangeCurrency(900, 50);
+            cache.ChangeCurrency(-900, -50);
 
             s.Login.LoginState = LoginState.EnterLogin;
             s.LoginAndWait();
