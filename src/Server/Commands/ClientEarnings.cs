@@ -22,8 +22,6 @@ public static class ClientEarnings
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
-        (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // Stones still raised on the client (listed in docs/server.md).
         ("stone", Stones),
         // Recipes still raised on the client (listed in docs/server.md).

@@ -43,7 +43,14 @@ public sealed class OfflineStagePayTests
             // A campaign stage's end, as the battle does it: the result kept, its gold and gems shown, not written.
             var result = new TotalDataCachedMsg.LocalDataCachedMsg
             {
-                shipUsing = 1, level = 1, mode = 0, difficult = 0, isWin = true, duration = 80, goldCollect = 120, gemCollect = 2,
+                shipUsing = 1,
+                level = 1,
+                mode = 0,
+                difficult = 0,
+                isWin = true,
+                duration = 80,
+                goldCollect = 120,
+                gemCollect = 2,
                 timeCreated = 638700000000000000,
             };
             WebSocketManager.SendOrKeepStageResult(ResultId, """{"c":"as1","d":{"l":1,"s":3,"e":7,"ke":10,"kb":1,"g":120,"gm":2},"tId":77}""", result);
