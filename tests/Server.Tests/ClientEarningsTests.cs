@@ -39,7 +39,8 @@ public sealed class ClientEarningsTests
     public void The_kinds_that_claims_pay_are_not_in_the_day_s_most()
     {
         // The allowance alone: the daily gift, 7-day login, quest chests and battle pass pay every kind themselves.
-        Assert.Equal((5_000_000, 10_000, 500), (Budget("gold"), Budget("crystal"), Budget("energy")));
+        Assert.Equal((5_000_000, 10_000), (Budget("gold"), Budget("crystal")));
+        Assert.Null(ClientEarnings.Daily(CurrencyRules.Energy));
         Assert.Equal((100, 100, 100, 1_000), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
         Assert.Null(ClientEarnings.Daily(RewardRecords.TalentPoints));
     }

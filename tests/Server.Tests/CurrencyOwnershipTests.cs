@@ -81,8 +81,30 @@ public sealed class CurrencyOwnershipTests
         Assert.Equal(4, (await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account)).Count);
     }
 
-    // The mythic spin ticket is the server's own record: only a spin's spend of one changes it.
-    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => k != RewardClaims.MythSpinTicket).Order(StringComparer.Ordinal)];
+    // The kinds the game still reports earning; the mythic spin ticket and energy are the server's own to raise.
+    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => ClientEarnings.Daily(k) is not null).Order(StringComparer.Ordinal)];
+
+    [Fact]
+    public async Task A_change_that_raises_energy_is_refused_and_a_spend_goes_through()
+    {
+        const string key = CurrencyRules.Energy;
+        await using var scope = await ServerScope.StartAsync();
+        await scope.SeedAsync((key, 10));
+        await using var client = await scope.LoginAsync();
+        string Write(long tId, double amount) =>
+            JsonSerializer.Serialize(new { c = "s", tId, des = "cd2", d = new Dictionary<string, double> { [key] = amount } });
+
+        // Energy refills on the server's clock, which stands still here: the balance held is the login's.
+        var held = (await ValuesAsync(client))[key];
+        var raised = await client.RequestAsync(Write(4, 5));
+        Assert.Equal(5, raised.GetProperty("s").GetInt32());
+        Assert.Equal(key + ": " + CurrencyRules.RaisedByChange, raised.GetProperty("t").GetString());
+        Assert.Equal(held, (await ValuesAsync(client))[key]);
+
+        var spend = await client.RequestAsync(Write(5, -1));
+        Assert.Equal(0, spend.GetProperty("s").GetInt32());
+        Assert.Equal(held - 1, (await ValuesAsync(client))[key]);
+    }
 
     [Fact]
     public async Task A_refused_write_names_the_currency_and_is_noted_with_what_was_asked()

@@ -20,10 +20,8 @@ public static class ClientEarnings
     [
         // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gems on the client.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // The tutorial battle's first finish pays its gold on the client: it sends no result.
+        // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // The energy of the game's other reward paths (`ChangeCurrency`) is counted on the client.
-        (CurrencyRules.Energy, [CurrencyRules.Energy]),
         // Stones still raised on the client (listed in docs/server.md).
         ("stone", Stones),
         // Recipes still raised on the client (listed in docs/server.md).

@@ -174,5 +174,6 @@ public sealed class CommandTable
         .Register(new OnlineRewardCommands())
         .Register(new WelcomeEnergyCommands())
         .Register(new LevelUpRewardCommands())
+        .Register(new TutorialRewardCommands())
         .Register(new BossStarRewardCommands());
 }

@@ -157,11 +157,11 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalSaving.RemoveFileData<LocalBehaviourCaching>();
         Assert.Same(cache, LocalBehaviourCaching.Current);
 
-        cache.ChangeCurrency(10, 0);
-        cache.ChangeCurrency(-3, 2);
+        cache.ChangeCurrency(-10, 0);
+        cache.ChangeCurrency(-3, -2);
         Assert.True(File.Exists(Path.Combine(_folder, "LocalBehaviourCaching.data")));
         var read = LocalSaving.GetData<LocalBehaviourCaching>();
-        Assert.Equal((7, 2, "acc-a"), (read.GoldChanged, read.GemChanged, read.AccountId));
+        Assert.Equal((-13, -2, "acc-a"), (read.GoldChanged, read.GemChanged, read.AccountId));
 
         LocalSaving.RemoveFileData<LocalBehaviourCaching>();
         Assert.NotSame(cache, LocalBehaviourCaching.Current);

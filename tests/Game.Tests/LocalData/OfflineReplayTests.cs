@@ -1,3 +1,4 @@
+using Game.Net;
 using Game.Net.Seams;
 using Game.State.Mirror;
 using Game.Tests.Net;
@@ -12,10 +13,15 @@ public sealed class OfflineReplayTests
     private static async Task<SessionScope> StartAsync()
     {
         var s = await SessionScope.StartAsync();
-        LocalDataLinks.Attach(s.World, s.Folder);
-        s.World.CreateObject("Events").AddComponent<IxEventConfigs>();
+        Attach(s);
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 50000), new("Stone4", 500), new("SL3", 4)], add: false, []);
         return s;
+    }
+
+    private static void Attach(SessionScope s)
+    {
+        LocalDataLinks.Attach(s.World, s.Folder);
+        s.World.CreateObject("Events").AddComponent<IxEventConfigs>();
     }
 
     private static void Cleanup()
@@ -29,7 +35,7 @@ public sealed class OfflineReplayTests
         s.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(n => n.Key == key).Value;
 
     [Fact]
-    public async Task Offline_changes_are_kept_as_net_changes_and_replayed_once_after_the_login()
+    public async Task Offline_spends_are_kept_and_replayed_once_after_the_login_and_raises_are_not()
     {
         await using var s = await StartAsync();
         try
@@ -47,10 +53,10 @@ public sealed class OfflineReplayTests
             LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
             LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
 
-            // The file, read afresh, holds net changes; nothing waits in the outbox.
+            // The file, read afresh, holds the spends only; nothing waits in the outbox.
             var stored = LocalSaving.GetData<LocalBehaviourCaching>();
-            Assert.Equal(-70, stored.GoldChanged);
-            Assert.Equal(new Dictionary<int, int> { [4] = 0 }, stored.StoneChangedDict);
+            Assert.Equal(-100, stored.GoldChanged);
+            Assert.Equal(new Dictionary<int, int> { [4] = -5 }, stored.StoneChangedDict);
             Assert.Equal(new Dictionary<int, int> { [3] = 2 }, stored.ShipUpgradeDict);
             Assert.Equal(SessionScope.Account, stored.AccountId);
             Assert.Empty(s.Services.Cache.GetFrames());
@@ -63,14 +69,83 @@ public sealed class OfflineReplayTests
             await s.SettleNetworkAsync();
 
             var changes = s.Received().Where(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal)).ToList();
-            Assert.Single(changes, f => f.Contains("\"gold\":-70", StringComparison.Ordinal));
-            Assert.Single(changes, f => f.Contains("\"Stone4\":0", StringComparison.Ordinal));
-            // The two levels were bought at the server's prices, on top of the offline net change.
+            Assert.Single(changes, f => f.Contains("\"gold\":-100", StringComparison.Ordinal));
+            Assert.Single(changes, f => f.Contains("\"Stone4\":-5", StringComparison.Ordinal));
+            // The two levels were bought at the server's prices, on top of the offline spends.
             var table = PelScripts.ShipUpgradeTable.Current.Row(3);
             Assert.Equal(6, Stored(s, "SL3"));
-            Assert.Equal(49930 - table.Level(5)!.gold - table.Level(6)!.gold, Stored(s, "gold"));
-            Assert.Equal(500 - table.Level(5)!.stone - table.Level(6)!.stone, Stored(s, "Stone4"));
+            Assert.Equal(49900 - table.Level(5)!.gold - table.Level(6)!.gold, Stored(s, "gold"));
+            Assert.Equal(495 - table.Level(5)!.stone - table.Level(6)!.stone, Stored(s, "Stone4"));
             Assert.True(LocalBehaviourCaching.Current.IsEmpty);
+        }
+        finally
+        {
+            Cleanup();
+        }
+    }
+
+    [Fact]
+    public async Task An_offline_stage_after_an_online_run_is_paid_once_from_its_result_and_raises_without_one_are_not_sent()
+    {
+        await using var s = await StartAsync();
+        try
+        {
+            s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 300)], add: false, []);
+            s.LoginAndWait();
+            await s.SettleNetworkAsync();
+
+            // The next start cannot log in: the game plays from the local copy.
+            s.RestartWorld();
+            Attach(s);
+            s.Login.PlayingOffline = true;
+            s.Login.SetLoginType(LoginType.Offline);
+            ServerValues.SetData("gold", 50000);
+            ServerValues.SetData("crystal", 300);
+            ServerValues.SetData("Stone4", 500);
+
+            // A campaign stage's end, as the battle does it: the result kept, its gold and gems shown, not written.
+            var result = new TotalDataCachedMsg.LocalDataCachedMsg
+            {
+                shipUsing = 1,
+                level = 1,
+                mode = 0,
+                difficult = 0,
+                isWin = true,
+                duration = 80,
+                goldCollect = 120,
+                gemCollect = 2,
+                timeCreated = 638700000000000000,
+            };
+            WebSocketManager.SendOrKeepStageResult(77, """{"c":"as1","d":{"l":1,"s":3,"e":7,"ke":10,"kb":1,"g":120,"gm":2},"tId":77}""", result);
+            CurrencyDataSystem.ShowGoldPaidByServer(120);
+            CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, 2);
+
+            // Raises with no result behind them, and a spend.
+            CurrencyDataSystem.ChangeGold(500);
+            CurrencyDataSystem.ChangeGem(3, ConsumeGemPos.NONE);
+            CurrencyDataSystem.ChangeStone(4, 7);
+            CurrencyDataSystem.ChangeGold(-100);
+            Assert.Equal(50520, CurrencyDataSystem.Gold);
+            Assert.True(s.Services.Cache.HasResult(77));
+            var before = s.Received().Count;
+
+            s.Login.LoginState = LoginState.EnterLogin;
+            s.LoginAndWait();
+            s.Settle(() => LocalBehaviourCaching.Current.IsEmpty && !File.Exists(FileDataPath.Of<LocalBehaviourCaching>()!), "offline cache replayed");
+            await s.SettleNetworkAsync();
+
+            // The result paid its gold and gems once; the spend was sent; no raise was.
+            Assert.Single(s.Server.Store.GetStageResults(SessionScope.Account));
+            Assert.False(s.Services.Cache.HasResult(77));
+            var sent = s.Received().Skip(before).ToList();
+            Assert.Single(sent, f => f.Contains("\"c\":\"as0\"", StringComparison.Ordinal));
+            var changes = sent.Where(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal)).ToList();
+            var change = Assert.Single(changes);
+            Assert.Contains("\"gold\":-100", change, StringComparison.Ordinal);
+            Assert.Equal(50000 + 120 - 100, Stored(s, "gold"));
+            Assert.Equal(302, Stored(s, "crystal"));
+            Assert.Equal(500, Stored(s, "Stone4"));
+            Assert.Equal(50020, CurrencyDataSystem.Gold);
         }
         finally
         {
@@ -86,7 +161,7 @@ public sealed class OfflineReplayTests
         {
             var cache = LocalBehaviourCaching.Current;
             cache.AccountId = SessionScope.OtherAccount;
-            cache.ChangeCurrency(900, 50);
+            cache.ChangeCurrency(-900, -50);
 
             s.Login.LoginState = LoginState.EnterLogin;
             s.LoginAndWait();

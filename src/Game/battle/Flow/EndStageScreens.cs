@@ -23,6 +23,8 @@ namespace PelScripts
         public const float ReconnectLimit = 10f;
         public const string LevelUpNotPaidToast = "The level-up reward could not be paid now.";
 
+        public const string TutorialNotPaidToast = "The first battle's reward could not be paid now.";
+
         public static readonly string[] _winString =
         [
             "Well done, hunter. Let's fight!", "That's great! You are a strong warrior!", "You’re almost there, genius!",
@@ -201,6 +203,18 @@ namespace PelScripts
             {
                 FitTutorialPanel();
                 yield return WaitRealOrScaled(0.75f);
+                // The reward shown is the server's answer: wait for it a while, and say so when it does not come.
+                var until = Clock.UnscaledTime + ReconnectLimit;
+                while (!progress.TutorialRewardSettled && Clock.UnscaledTime < until)
+                {
+                    yield return null;
+                }
+
+                if (progress.TutorialReward is not (InGameProgressManager.TutorialClaim.Paid or InGameProgressManager.TutorialClaim.None))
+                {
+                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(TutorialNotPaidToast);
+                }
+
                 ShowCollectedAndOffer();
                 yield return WaitRealOrScaled(0.5f);
                 Finish();

@@ -204,7 +204,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 {
                     TutorialManager.SetTutorialDone(World);
                     TutorialManager.SetTutFinish(World);
-                    AddToResourceEarned(RewardItems.Gold, 1000);
+                    TutorialReward = TutorialClaim.Due;
                 }
 
                 break;
@@ -302,16 +302,22 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         // result; they are only shown here, and the result's answer brings the balances.
         var serverPays = ServerPaysGold(Session.modePlay);
         var serverPaysGems = ServerPaysGems(Session.modePlay);
+        // The first battle drops nothing; its reward is the server's claim, shown once answered.
+        var tutorial = Session.modePlay == GamePlayMode.Tutorial;
         foreach (var (item, amount) in AllResourcesEarned)
         {
             // The stones and recipes picked up go with the result ("it"), whose answer brings their balances.
-            if (!(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal) && !(serverPays && DropRecord(item) is not null))
+            if (!tutorial && !(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal) && !(serverPays && DropRecord(item) is not null))
             {
                 Battle2Services.Of(World).ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
             }
         }
 
-        if (!serverPays)
+        if (tutorial)
+        {
+            ClaimTutorialReward();
+        }
+        else if (!serverPays)
         {
             foreach (var (item, amount) in RewardEndBonus)
             {
@@ -338,6 +344,46 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();
         Battle2Services.Of(World).SaveLocalUserData();
+    }
+
+    /// <summary>Where the first battle's reward stands: not earned, earned and asked of the server, paid or not paid.</summary>
+    public enum TutorialClaim
+    {
+        None,
+        Due,
+        Asked,
+        Paid,
+        NotPaid,
+    }
+
+    public TutorialClaim TutorialReward { get; private set; }
+
+    /// <summary>Whether the first battle's claim has its answer (paid or not), or was never due.</summary>
+    public bool TutorialRewardSettled => TutorialReward is not (TutorialClaim.Due or TutorialClaim.Asked);
+
+    // The server pays the first finish's gold once an account; its answer's amount joins the earnings shown.
+    private void ClaimTutorialReward()
+    {
+        if (TutorialReward != TutorialClaim.Due)
+        {
+            return;
+        }
+
+        TutorialReward = TutorialClaim.Asked;
+        Battle2Services.Of(World).ClaimTutorialReward(d =>
+        {
+            var paid = d?.GetInt("n", 0) ?? 0;
+            if (paid <= 0)
+            {
+                Log.Info("The tutorial's reward was not paid by the server");
+                TutorialReward = TutorialClaim.NotPaid;
+                return;
+            }
+
+            Log.Info("The tutorial's reward: " + paid.ToString(CultureInfo.InvariantCulture) + " gold");
+            AddToResourceEarned(RewardItems.Gold, paid);
+            TutorialReward = TutorialClaim.Paid;
+        });
     }
 
     // The server's "FTSM" only ever learns that the free revive was used: an unset 0 from a battle that did not use

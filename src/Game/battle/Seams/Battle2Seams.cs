@@ -53,6 +53,9 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server's claim of a level-up's reward.</summary>
     public const string LevelUpClaimCommand = "lvu";
 
+    /// <summary>The server's claim of the first battle's reward.</summary>
+    public const string TutorialClaimCommand = "tut";
+
     private Battle2Services(World world)
     {
         Ship = static () => null;
@@ -155,6 +158,13 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// </summary>
     public Action<int, Action<Engine.Serialisation.JsonNode?>> ClaimLevelUp { get; set; } =
         static (level, answered) => Game.Net.Commands.ServerGrants.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
+
+    /// <summary>
+    /// The server's claim of the first battle's reward: the answer's data {"n"} once its balance is in the mirror, or null
+    /// when refused or lost.
+    /// </summary>
+    public Action<Action<Engine.Serialisation.JsonNode?>> ClaimTutorialReward { get; set; } =
+        static answered => Game.Net.Commands.ServerGrants.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
     public Func<Task> TryLogin { get; set; }

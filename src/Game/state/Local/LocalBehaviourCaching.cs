@@ -5,9 +5,11 @@ using Game.State.Mirror;
 #pragma warning disable CA1002
 
 /// <summary>
-/// What changed while the game was played offline, as net changes: gold, gems, stones, ship levels gained and ships
-/// unlocked. After the next online login's full read it is replayed through the facades (which send it) and deleted.
-/// The cache names its account, so one account's offline gold never reaches another.
+/// What was spent while the game was played offline (gold, gems, stones), the ship levels gained and the ships unlocked.
+/// After the next online login's full read it is replayed through the facades (which send it) and deleted. Nothing
+/// earned offline is kept: a stage's pay goes with its kept result, which the login pushes and the server pays from,
+/// and a raise with no result behind it is the server's to refuse, so the replay never raises a balance. The cache
+/// names its account, so one account's offline changes never reach another.
 /// </summary>
 public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
 {
@@ -49,20 +51,43 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
         Write();
     }
 
+    /// <summary>Keeps a stone spend; a stone raised offline is not kept (see the type's remarks).</summary>
     public void ChangeStone(int stoneIndex, int value)
     {
+        if (value >= 0)
+        {
+            NotKept(value, "stones");
+            return;
+        }
+
         Claim();
         var stones = StoneChangedDict ??= [];
         stones[stoneIndex] = stones.GetValueOrDefault(stoneIndex) + value;
         Write();
     }
 
+    /// <summary>Keeps the spends of gold and gems; what was raised offline is not kept (see the type's remarks).</summary>
     public void ChangeCurrency(int gold, int gem)
     {
+        NotKept(gold, "gold");
+        NotKept(gem, "gems");
+        if (gold >= 0 && gem >= 0)
+        {
+            return;
+        }
+
         Claim();
-        GoldChanged += gold;
-        GemChanged += gem;
+        GoldChanged += Math.Min(0, gold);
+        GemChanged += Math.Min(0, gem);
         Write();
+    }
+
+    private static void NotKept(int raise, string kind)
+    {
+        if (raise > 0)
+        {
+            GameLog.Info("An offline raise of " + raise.ToString(CultureInfo.InvariantCulture) + " " + kind + " is not replayed: only a kept result pays.");
+        }
     }
 
     /// <summary>Kept in memory until the next change writes the file; a replay still sends it.</summary>
@@ -77,7 +102,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     }
 
     /// <summary>
-    /// Replays the cache for <paramref name="account"/>: unlocks, ship levels, stones, gold, gems (position 1000), then
+    /// Replays the cache for <paramref name="account"/>: unlocks, ship levels, stone, gold and gem spends (position 1000), then
     /// deletes it. The facades hand each change to the session's outbox, which keeps it until the server answers, so
     /// a replay cut off by a drop is sent again at the next login. A cache of another account is dropped, logged.
     /// </summary>
@@ -114,17 +139,21 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
             }
         }
 
+        // Only spends are replayed, a cache written before raises were left out included.
         foreach (var (stone, change) in StoneChangedDict ?? [])
         {
-            CurrencyDataSystem.ChangeStone(stone, change);
+            if (change < 0)
+            {
+                CurrencyDataSystem.ChangeStone(stone, change);
+            }
         }
 
-        if (GoldChanged != 0)
+        if (GoldChanged < 0)
         {
             CurrencyDataSystem.ChangeGold(GoldChanged);
         }
 
-        if (GemChanged != 0)
+        if (GemChanged < 0)
         {
             CurrencyDataSystem.ChangeGem(GemChanged, ConsumeGemPos.FROM_LOCAL);
         }

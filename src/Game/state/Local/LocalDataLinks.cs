@@ -27,8 +27,8 @@ public static class LocalDataLinks
         KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = static kind =>
             LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
-        // A battle pays through the currency facade: stones, boosters and recipes reach their own records, and gold
-        // won while playing offline reaches the offline change cache.
+        // A battle pays through the currency facade: stones, boosters and recipes reach their own records; offline,
+        // only its spends reach the offline change cache (its pay goes with its kept result).
         NewEnemy.Battle2Services.Of(world).ChangeCurrency = static (item, amount, pos) =>
             CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
         NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;

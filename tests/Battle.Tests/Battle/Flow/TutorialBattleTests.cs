@@ -2,6 +2,7 @@ using System.Numerics;
 using Engine.Input;
 using Engine.Rendering;
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
@@ -18,6 +19,23 @@ namespace Game.Tests.Battle.Flow;
 public sealed class TutorialBattleTests : BattleFixture
 {
     private const int FrameBudget = 60 * 180;
+
+    private int _claims;
+
+    // The server's answer to the first battle's claim; null is a refusal or a lost answer.
+    private JsonNode? _claimAnswer = JsonNode.Parse("""{"tId":1,"n":1000,"w":{"gold":1000}}""");
+
+    public TutorialBattleTests()
+    {
+        Battle2Services.Of(World).ClaimTutorialReward = answered =>
+        {
+            _claims++;
+            answered(_claimAnswer);
+        };
+        Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = _toasts.Add;
+    }
+
+    private readonly List<string> _toasts = [];
 
     private GameplayUIManager Ui => GameplayUIManager.Instance!;
 
@@ -196,15 +214,19 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.False(Ship.isDie);
         Assert.Equal(1f, World.Clock.TimeScale);
 
-        // The end: the tutorial flag and every step key are stored, 1000 gold is earned, and NEXT leads to stage selection.
+        // The end: the tutorial flag and every step key are stored, the server's 1000 gold is shown (none raised here),
+        // and NEXT leads to stage selection.
         Assert.Equal(1, World.Preferences.GetInt(TutorialManager.Tut, 0));
         foreach (var mode in Enum.GetValues<TutMode>())
         {
             Assert.Equal(1, TutorialManager.GetTutStat(World, mode));
         }
 
+        Assert.Equal(1, _claims);
         Assert.Equal(1000, InGameProgressManager.Instance.AllResourcesEarned[RewardItems.Gold]);
-        Assert.Equal(1000, Values.Numbers.GetValueOrDefault("gold"));
+        Assert.Equal(0, Values.Numbers.GetValueOrDefault("gold"));
+        Assert.Equal(InGameProgressManager.TutorialClaim.Paid, InGameProgressManager.Instance.TutorialReward);
+        Assert.Contains("1000", string.Join("\n", DrawnTexts()), StringComparison.Ordinal);
         Assert.Null(InGameProgressManager.Instance.LastEndStageFrame);
         Assert.DoesNotContain("HOME", DrawnTexts());
         TapButton("NEXT");
@@ -323,8 +345,23 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(0, bubbles);
         Assert.True(furthest > 1f, "the ship followed the drag");
         Assert.Equal(goldFlag, World.Preferences.GetInt(TutorialManager.Tut, 0));
-        Assert.Equal(1000, Values.Numbers.GetValueOrDefault("gold"));
+        Assert.Equal(1, _claims);
+        Assert.Equal(0, Values.Numbers.GetValueOrDefault("gold"));
         Assert.False(InGameProgressManager.Instance.AllResourcesEarned.ContainsKey(RewardItems.Gold));
+    }
+
+    [Fact]
+    public void A_refused_claim_shows_no_gold_and_says_so()
+    {
+        _claimAnswer = null;
+        EnterTutorial();
+        Play();
+
+        Assert.Equal(1, _claims);
+        Assert.Equal(InGameProgressManager.TutorialClaim.NotPaid, InGameProgressManager.Instance.TutorialReward);
+        Assert.False(InGameProgressManager.Instance.AllResourcesEarned.ContainsKey(RewardItems.Gold));
+        Assert.Equal(0, Values.Numbers.GetValueOrDefault("gold"));
+        Assert.Contains(PelScripts.GameplayWinLoseUI.TutorialNotPaidToast, _toasts);
     }
 
     [Fact]

@@ -8,6 +8,11 @@ namespace Game.Tests.Battle.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TutorialSkipTests : ScreensFixture
 {
+    // The server's answer to the first battle's claim: its gold.
+    public TutorialSkipTests() =>
+        Game.NewEnemy.Battle2Services.Of(World).ClaimTutorialReward = answered =>
+            answered(Engine.Serialisation.JsonNode.Parse("""{"tId":1,"n":1000,"w":{"gold":1000}}"""));
+
     private TutorialGameplayController Controller => TutorialGameplayController.InstanceOrNull!;
 
     private TeskBrailo.DialogConfirm Confirm => World.FindObjectOfType<TeskBrailo.DialogConfirm>()!;
@@ -52,7 +57,7 @@ public sealed class TutorialSkipTests : ScreensFixture
         Assert.Equal(1, TutorialManager.GetTutorialDone(World));
         Assert.False(SkipButton.Shown);
 
-        // The tutorial's end screen shows what the battle collected (its first-win gold), then points at NEXT.
+        // The tutorial's end screen shows what the battle collected (the first-win gold the server paid), then points at NEXT.
         var win = Root.winUI!;
         Assert.Equal("VICTORY", win._logoTxt!.Text);
         Assert.StartsWith("COLLECTED  1000 GOLD", win._collectedTxt!.Text, StringComparison.Ordinal);
