@@ -66,7 +66,8 @@ public sealed class EndStageServerTests
             Assert.Equal(progress.KillEnemyCount, report.KillsEnemy);
             Assert.Equal(progress.KillBossCount, report.KillsBoss);
             var frame = scope.Received().Single(f => f.Contains("\"as1\"", StringComparison.Ordinal));
-            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+,"e":5,"ke":\d+,"kb":\d+\},"tId":\d+\}$""", frame);
+            // The stones and recipes picked up ride along as "it" when the battle's draws dropped any.
+            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+\},"tId":\d+\}$""", frame);
             // The result sat in the outbox from before the send until the answer named its id.
             scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "answer ended the outbox entry");
         }
