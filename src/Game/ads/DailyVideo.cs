@@ -318,7 +318,7 @@ public static class DailyVideoRewards
             }
 
             var (paid, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
-            var kinds = paid.ConvertAll(kind => kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
+            var kinds = paid.ConvertAll(Game.Net.Commands.ServerGrants.Shown);
 
             GameLog.Info("Daily video " + id + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
             DailyVideoManager.Current?.AddVideoWatched(id);

@@ -345,20 +345,9 @@ public sealed class OnlineRewardTimeManager : Component, IManager
             return false;
         }
 
-        var kinds = new List<RewardItem>();
-        var amounts = new List<int>();
-        if (d.TryGetValue("k", out var k) && k.IsArray && d.TryGetValue("n", out var n) && n.IsArray)
-        {
-            for (var i = 0; i < k.Count && i < n.Count; i++)
-            {
-                var kind = (RewardItem)k[i].AsInt(0);
-                kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
-                amounts.Add(n[i].AsInt(0));
-
-                // The answer's balances are in the mirror already: the screens only hear of the change.
-                CurrencyDataSystem.NotePaidByServer(kind, amounts[^1]);
-            }
-        }
+        // The answer's balances are in the mirror already: the screens only hear of the change.
+        var (paid, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
+        var kinds = paid.ConvertAll(Game.Net.Commands.ServerGrants.Shown);
 
         // The server's count of the time online is the one the claims are paid by.
         SecondsOnlineTime = Math.Max(0, d.GetInt("s", SecondsOnlineTime));

@@ -201,7 +201,7 @@ public sealed class MysticShopManager : Component, IManager
                     eventPoints += amount;
                 }
 
-                kinds.Add(kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind);
+                kinds.Add(Game.Net.Commands.ServerGrants.Shown(kind));
                 amounts.Add(amount);
             }
         }

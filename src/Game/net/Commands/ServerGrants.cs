@@ -53,6 +53,9 @@ public static class ServerGrants
         return (kinds, amounts);
     }
 
+    /// <summary>The kind a reward dialog shows for a paid kind: a revive item has a picture of its own.</summary>
+    public static RewardItem Shown(RewardItem kind) => kind == RewardItem.ReviveItem ? RewardItem.ReviveItemUI : kind;
+
     /// <summary>Puts an answer's balances ("w": {record: value}) into the value mirror.</summary>
     public static void TakeBalances(JsonNode answer)
     {
