@@ -18,17 +18,14 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gems on the client.
+        // The PvP duel's daily and season rewards ("pdc", "psc", "psb") are still granted on the client: the server
+        // holds neither table yet. They pay gems, gold, stones, recipes and items.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
-        // Rewards the game still grants through `ChangeCurrency` by a table's kind can pay gold on the client.
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
-        // Stones still raised on the client (listed in docs/server.md).
         ("stone", Stones),
-        // Recipes still raised on the client (listed in docs/server.md).
+        // Those rewards, and a recipe dropped in a mode whose result the server does not pay (endless, event, tournament).
         ("recipe", Recipes),
-        // The reward lists the game still grants through `ChangeCurrency` by a table's kind give these items: a boss's
-        // three-star reward, a level-up's, the daily videos, the daily and mystic shops and the duel's
-        // daily and ranking rewards (`PelUtilEquipmentAndItem.ClaimRewardBase`).
+        // Kept until each kind is shown to have no client path left.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
         ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
         ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
