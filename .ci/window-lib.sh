@@ -71,8 +71,8 @@ as_many_as() {
 reward_ready() { as_many_as "$1" "^push: dialogreward" "^Reward dialog ready$" "${2:-10}"; }
 
 # scene_shown log NAME [seconds]: every load of the scene so far ("Load scene NAME") has ended behind the loading
-# screen, which the game logs as "Scene shown: NAME" once the scene takes taps. Not for a load the loading screen holds
-# (a battle's), which its own lines mark.
+# screen, which the game logs as "Scene shown: NAME" once the scene takes taps; a held load (the PvP room's, a
+# battle's) logs it when its hold ends, which may come after the load.
 scene_shown() { as_many_as "$1" "^Load scene $2\$" "^Scene shown: $2\$" "${3:-30}"; }
 
 # tap_more log pattern what x y: taps until the pattern is logged once more than before the tap (a popup's opening,

@@ -145,7 +145,7 @@ public sealed class SceneFlowTests : FlowFixture
     }
 
     [Fact]
-    public void A_finished_load_logs_its_scene_shown_once_as_input_reaches_it_and_an_overtaken_or_held_one_does_not()
+    public void A_finished_load_logs_its_scene_shown_once_as_input_reaches_it_an_overtaken_one_never_and_a_held_one_when_its_hold_ends()
     {
         var wait = SettledHome();
         List<string> Shown() => Logged.Where(l => l.StartsWith("Scene shown: ", StringComparison.Ordinal)).ToList();
@@ -169,11 +169,22 @@ public sealed class SceneFlowTests : FlowFixture
         Host.StepSeconds(1f);
         Assert.Equal(["Scene shown: Upgrade", "Scene shown: Upgrade"], Shown().Skip(before));
 
-        // A held load keeps its screen up, so it is not shown yet.
+        // A held load keeps its screen up, so it is not shown yet; the hold's end, coming after the load, shows it.
         wait.LoadScene("PvP_Room", true, true);
         Host.StepSeconds(1f);
         Assert.Equal("PvP_Room", Active);
         Assert.Equal(2, Shown().Count - before);
+        wait.HideHoldShowLoading();
+        Host.StepSeconds(1f);
+        Assert.Equal("Scene shown: PvP_Room", Shown()[^1]);
+        Assert.Equal(3, Shown().Count - before);
+        Assert.False(Loading.cg!.BlocksInput);
+
+        // A hold that ends before its load does leaves the line to the load's end, once.
+        wait.LoadScene("Upgrade", true, true);
+        wait.HideHoldShowLoading();
+        Host.StepSeconds(1f);
+        Assert.Equal(["Scene shown: Upgrade"], Shown().Skip(before + 3));
     }
 
     [Fact]

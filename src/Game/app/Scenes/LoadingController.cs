@@ -44,6 +44,9 @@ public sealed class LoadingController : Component
 
     private int _loadId;
 
+    // A held load that has finished: its "shown" line waits for the hold's end, which may come after it.
+    private string? _heldScene;
+
     /// <summary>Set by the first-generation language loader when its loads are done; nothing reads it.</summary>
     public bool loadEnable { get; set; }
 
@@ -76,6 +79,7 @@ public sealed class LoadingController : Component
     public IEnumerator LoadScene(string sceneName, Action? OnDoneAction)
     {
         var id = ++_loadId;
+        _heldScene = null;
         var wait = WaitScene.Instance;
         if (wait?.showLoading ?? true)
         {
@@ -115,13 +119,23 @@ public sealed class LoadingController : Component
     {
         if (imageUi is null)
         {
-            HideLoadingCanvas();
+            EndHold();
             return;
         }
 
         var image = imageUi;
         World.Tweens().To(() => image.FillAmount, f => image.FillAmount = f, 1f, 0.5f).SetTarget(image).SetUpdate(true)
-            .OnComplete(HideLoadingCanvas);
+            .OnComplete(EndHold);
+    }
+
+    private void EndHold()
+    {
+        HideLoadingCanvas();
+        if (_heldScene is { } shown)
+        {
+            _heldScene = null;
+            GameLog.Info("Scene shown: " + shown);
+        }
     }
 
     public void HideLoadingCanvas() => UIExtension.HideCanvas(cg, 0.2f);
@@ -230,6 +244,10 @@ public sealed class LoadingController : Component
             SceneFlowServices.Of(World).BackKey.SetLockBack(false);
             // The scene takes input from here on, which the window checks wait for before a tap.
             GameLog.Info("Scene shown: " + sceneName);
+        }
+        else
+        {
+            _heldScene = sceneName;
         }
 
         isStartLoad = false;
