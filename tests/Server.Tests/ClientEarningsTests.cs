@@ -41,15 +41,16 @@ public sealed class ClientEarningsTests
         // The allowance alone: the daily gift, 7-day login, quest chests and battle pass pay every kind themselves.
         Assert.Equal((5_000_000, 10_000), (Budget("gold"), Budget("crystal")));
         Assert.Null(ClientEarnings.Daily(CurrencyRules.Energy));
-        Assert.Equal((100, 100, 100, 1_000), (Budget("SpinTicket"), Budget("CM"), Budget("CR"), Budget("superB")));
+        Assert.Equal((100, 100), (Budget("CM"), Budget("CR")));
         Assert.Null(ClientEarnings.Daily(RewardRecords.TalentPoints));
+        Assert.All(["SpinTicket", "superB", "ship2TK", "co", "DCC", "RVI"], k => Assert.Null(ClientEarnings.Daily(k)));
     }
 
     [Theory]
     [InlineData("crystal")]
     [InlineData("gold")]
     [InlineData("Stone3")]
-    [InlineData("SpinTicket")]
+    [InlineData("CR")]
     public async Task A_days_earnings_within_the_budget_apply_even_in_one_frame(string key)
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));

@@ -13,8 +13,6 @@ public static class ClientEarnings
 
     private static readonly string[] Recipes = ["recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing"];
 
-    private static readonly string[] ShipTickets = [.. Enumerable.Range(1, 10).Select(i => "ship" + i.ToString(CultureInfo.InvariantCulture) + "TK")];
-
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
@@ -23,13 +21,9 @@ public static class ClientEarnings
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         ("stone", Stones),
-        // Those rewards, and a recipe dropped in a mode whose result the server does not pay (endless, event, tournament).
         ("recipe", Recipes),
-        // Kept until each kind is shown to have no client path left.
-        ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
-        ("CR", ["CR"]), ("CM", ["CM"]), ("SpinTicket", ["SpinTicket"]),
-        ("powerB", ["powerB"]), ("superB", ["superB"]), ("shieldB", ["shieldB"]), ("bombB", ["bombB"]), ("shipdamageB", ["shipdamageB"]),
-        ("shipTicket", ShipTickets),
+        // The season rewards' rare and myth keys.
+        ("CR", ["CR"]), ("CM", ["CM"]),
     ];
 
     private static readonly Lazy<Dictionary<string, double>> Budgets = new(Build);

@@ -22,9 +22,6 @@ public static class RewardItems
 /// </summary>
 public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 {
-    public const int GemPositionNone = 0;
-    public const int GemPositionInGameplay = 123;
-
     public int[] _expEarnedByEachShip = new int[8];
     public int _campaignLevel;
     public int _lvHard;
@@ -298,40 +295,25 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         var items = Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull;
         items?.PayRecipes(this);
         Log.Info(FormattableString.Invariant($"End-of-stage save pays gold {AllResourcesEarned.GetValueOrDefault(RewardItems.Gold)}, crystals {AllResourcesEarned.GetValueOrDefault(RewardItems.Crystal)}, {AllResourcesEarned.Count(e => e.Key > RewardItems.Crystal && e.Value > 0)} other kinds"));
-        // A campaign or boss-mode stage's gold, its bosses' gems and its end reward are the server's to pay with the stage
-        // result; they are only shown here, and the result's answer brings the balances.
-        var serverPays = ServerPaysGold(Session.modePlay);
-        var serverPaysGems = ServerPaysGems(Session.modePlay);
-        // The first battle drops nothing; its reward is the server's claim, shown once answered.
-        var tutorial = Session.modePlay == GamePlayMode.Tutorial;
-        foreach (var (item, amount) in AllResourcesEarned)
-        {
-            // The stones and recipes picked up go with the result ("it"), whose answer brings their balances.
-            if (!tutorial && !(serverPays && item == RewardItems.Gold) && !(serverPaysGems && item == RewardItems.Crystal) && !(serverPays && DropRecord(item) is not null))
-            {
-                Battle2Services.Of(World).ChangeCurrency(item, amount, item == RewardItems.Crystal ? GemPositionInGameplay : GemPositionNone);
-            }
-        }
-
-        if (tutorial)
+        // The stage's gold, gems, stones, recipes and end reward are the server's to pay with the stage result; they are
+        // only shown here, and the result's answer brings the balances. The first battle's reward is the server's claim.
+        if (Session.modePlay == GamePlayMode.Tutorial)
         {
             ClaimTutorialReward();
         }
-        else if (!serverPays)
-        {
-            foreach (var (item, amount) in RewardEndBonus)
-            {
-                Battle2Services.Of(World).ChangeCurrency(item, amount, GemPositionNone);
-            }
-        }
-        else
+        else if (ServerPaysGold(Session.modePlay))
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
             Battle2Services.Of(World).ShowGoldPaidByServer(StageGold);
-            if (serverPaysGems)
+            if (ServerPaysGems(Session.modePlay))
             {
                 Battle2Services.Of(World).ShowGemsPaidByServer(StageGems);
             }
+        }
+        else if (AllResourcesEarned.Values.Any(n => n > 0) || RewardEndBonus.Values.Any(n => n > 0))
+        {
+            // A mode that sends no result (a try-out, a duel, whose content drops none) pays nothing of the battle.
+            Log.Info("A " + Session.modePlay.ToString() + " battle sends no result: nothing it counted is paid");
         }
 
         items?.PayEquipment();
