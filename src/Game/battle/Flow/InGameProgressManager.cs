@@ -312,8 +312,8 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         }
         else if (AllResourcesEarned.Values.Any(n => n > 0) || RewardEndBonus.Values.Any(n => n > 0))
         {
-            // A mode that sends no result (a try-out, a duel, whose content drops none) pays nothing of the battle.
-            Log.Info("A " + Session.modePlay.ToString() + " battle sends no result: nothing it counted is paid");
+            // A try-out sends no result and a duel's pays no pickups (their content drops none): nothing counted is paid.
+            Log.Info("A " + Session.modePlay.ToString() + " battle's result pays nothing it counted");
         }
 
         items?.PayEquipment();
