@@ -1,5 +1,5 @@
+using Game.Battle.Bosses.Runner;
 using Game.Battle.Rewards;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
@@ -11,22 +11,23 @@ namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>One phase of a phase boss: its three states and its multipliers of the base metric.</summary>
 [CopiedPerInstance]
-public sealed class PhaseConfig
+public sealed class PhaseConfig : BossPhase
 {
     public BossStateStartPhase? stateStartPhase;
     public EnemyState? stateInsidePhase;
     public BossStateEndPhase? stateEndPhase;
     public float healthScale = 1f;
-    public float damageScale = 1f;
     public float speedScale = 1f;
     public float difficultyScale = 1f;
+
+    public override float HpShare => healthScale;
 }
 
 /// <summary>
 /// A boss that fights through an ordered list of phases, each with its own health bar: appear, then per phase
 /// start → inside → end, then death. Only an inside state lets damage through.
 /// </summary>
-public class BossMainEntity : EnemyEntity, IBossSetup
+public class BossMainEntity : BossRunner, IBossSetup
 {
     public string _bossName = "";
     public EnemyHealth? _enemyHealth;
@@ -103,8 +104,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         }
 
         Validate(ref hp);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
+        MeetBoss();
         _baseDamage = dmg;
         _baseHP = hp;
         _enemyHealth ??= GetComponent<EnemyHealth>();
@@ -113,13 +113,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         BuildStateMachine();
         _enemyAttackManager?.SetUpAttacks();
         _bossDropBoosterOnFighting?.DisableDrop();
-        _burnedEffect?.SetUp();
-        if (_burnedEffect is not null && _bossDropBoosterOnFighting is { } drop)
-        {
-            // Each burst of the burn raises a coin burst.
-            _burnedEffect.onExplodeBurned -= _coinBurst;
-            _burnedEffect.onExplodeBurned += _coinBurst ??= drop.DropCoinOnBurned;
-        }
+        SetUpBurn(_burnedEffect, _bossDropBoosterOnFighting, ref _coinBurst);
 
         Enabled = true;
         Log.Info("Boss " + Name + " enters with " + phaseConfigs.Length + " phases.");
@@ -167,7 +161,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         stateDead!.SetUp();
         stateAppear.Enabled = false;
         stateDead.Enabled = false;
-        PhaseBossMachines.ReadyPhases(phaseConfigs);
+        BossPhaseChain.Ready(phaseConfigs);
 
         var appear = stateAppear;
         var first = phaseConfigs[0];
@@ -182,30 +176,15 @@ public class BossMainEntity : EnemyEntity, IBossSetup
             machine.AddTransition(lastEnd, stateDead, () => lastEnd.IsFinished);
         }
 
-        for (var i = 0; i < phaseConfigs.Length; i++)
+        // The phases follow in order: an end leads to the next phase's start once its sequence is done.
+        Func<bool> spent = () => HealthRatioOfPhase <= 0f;
+        BossPhaseChain.Link(machine, phaseConfigs, Log, "Boss " + Name, spent, spent, EnterPhase, null, EndPhase, (i, end) =>
         {
-            var index = i;
-            var phase = phaseConfigs[i];
-            if (phase.stateStartPhase is not { } start || phase.stateEndPhase is not { } end || phase.stateInsidePhase is not { } inside)
-            {
-                Log.Error("Boss " + Name + " phase " + i + " misses a state.");
-                continue;
-            }
-
-            start.onEnterState += () =>
-            {
-                _currentPhaseIndex = index;
-                SetUpPhase(index);
-            };
-            end.onExitState += EndPhase;
-            machine.AddTransition(start, inside, () => start.IsFinished);
-            machine.AddTransition(inside, end, () => HealthRatioOfPhase <= 0f);
-            machine.AddTransition(start, end, () => HealthRatioOfPhase <= 0f);
             if (i + 1 < phaseConfigs.Length && phaseConfigs[i + 1].stateStartPhase is { } nextStart)
             {
                 machine.AddTransition(end, nextStart, () => end.IsFinished);
             }
-        }
+        });
 
         stateDead.onEnterState += OnStartDie;
         _stateMachine = machine;
@@ -214,22 +193,15 @@ public class BossMainEntity : EnemyEntity, IBossSetup
 
     protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
-    private void SetUpPhase(int i)
+    private void EnterPhase(int i)
     {
+        _currentPhaseIndex = i;
         var p = phaseConfigs[i];
-        _enemyHealth?.Setup(MathF.Round(p.healthScale * _baseHP, MidpointRounding.ToEven) is var hp and > 0f ? hp : 1f);
-        var damage = p.damageScale * _baseDamage;
+        var damage = ReadyPhaseBody(p, _baseHP, _baseDamage, _colliderControl, atLeastOne: true);
         _enemyAttackManager?.SetUpMetric(damage, p.speedScale * _baseSpeed, p.difficultyScale * _baseDifficulty);
-        if (_enemyHealth?.healthBar is BossHealthBar bar)
-        {
-            bar.SetMaxLayerNumber(phaseConfigs.Length - i);
-            bar.SetName(_bossName);
-        }
-
+        BossBar.Bind(_enemyHealth, phaseConfigs.Length - i, _bossName);
         _enemyHealth?.ShowHealthBar();
         _bossDropBoosterOnFighting?.EnableDrop();
-        _colliderControl?.SetDamage(damage);
-        entityDamageBase = (int)MathF.Round(damage, MidpointRounding.ToEven);
         _burnedEffect?.ApplyPhaseEffect(i);
         onEnteredPhase?.Invoke(i);
     }
@@ -249,15 +221,9 @@ public class BossMainEntity : EnemyEntity, IBossSetup
 
     public override void TakedDamage(float damage)
     {
-        if (!PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
+        if (BossPhaseChain.LetsThrough(_currentState, damage, out var taken))
         {
-            return;
-        }
-
-        base.TakedDamage(taken);
-        if (taken > 0f && state != Game.NewEnemy.EnemyState.Die)
-        {
-            _bossDropBoosterOnFighting?.OnAttacked();
+            TakeHit(taken, _bossDropBoosterOnFighting);
         }
     }
 

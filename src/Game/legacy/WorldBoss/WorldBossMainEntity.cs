@@ -1,4 +1,4 @@
-using Game.Battle.Seams;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 using KroskScript.Utilities;
 
@@ -12,7 +12,7 @@ namespace KroskScript.AIUnit.Enemy;
 /// per phase) or when the pool is empty; its end state is left once its sequence is finished, and the draw then picks
 /// the next phase.
 /// </summary>
-public sealed class WorldBossMainEntity : EnemyEntity
+public sealed class WorldBossMainEntity : BossRunner
 {
     public const float PHASE_WEIGHT_MULTIPLIER_WITHOUT_SELECTED = 2f;
     public const float PHASE_WEIGHT_RESET_AFTER_SELECTED = 1f;
@@ -101,8 +101,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         }
 
         BuildStateMachine(((startPhaseIndex % n) + n) % n);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
+        MeetBoss();
         _enemyHealth ??= GetComponent<EnemyHealth>();
         health ??= _enemyHealth;
         _enemyHealth?.Setup(_baseHP > 0f ? _baseHP : 1f);
@@ -117,38 +116,18 @@ public sealed class WorldBossMainEntity : EnemyEntity
         var appear = stateAppear!;
         appear.Enabled = false;
         appear.SetUp(start);
-        PhaseBossMachines.ReadyPhases(phaseConfigs);
+        BossPhaseChain.Ready(phaseConfigs);
 
         if (phaseConfigs[start].stateStartPhase is { } first)
         {
             machine.AddTransition(appear, first, () => appear.IsFinished);
         }
 
-        for (var j = 0; j < phaseConfigs.Length; j++)
-        {
-            var index = j;
-            var phase = phaseConfigs[j];
-            if (phase.stateStartPhase is not { } s || phase.stateInsidePhase is not { } inside || phase.stateEndPhase is not { } end)
-            {
-                Log.Error("World boss " + Name + " phase " + j + " misses a state.");
-                continue;
-            }
-
-            s.onEnterState += () =>
-            {
-                _currentPhaseIndex = index;
-                EnterPhase(index);
-            };
-            inside.onEnterState += () => _insideSince = Clock.Time;
-            end.onExitState += NextRandomPhase;
-            machine.AddTransition(s, inside, () => s.IsFinished);
-            machine.AddTransition(inside, end, () => PoolRatio <= 0f || Clock.Time - _insideSince >= phaseDuration);
-            machine.AddTransition(s, end, () => PoolRatio <= 0f);
-
-            // Nothing else leaves an end state: once its sequence is done (and the pool still holds), the next phase
-            // is drawn on the way out.
-            machine.AddTransition(end, appear, () => end.IsFinished && PoolRatio > 0f && _forceNextState is null);
-        }
+        // A phase also ends when its inside state has run its time. Nothing else leaves an end state: once its
+        // sequence is done (and the pool still holds), the next phase is drawn on the way out.
+        BossPhaseChain.Link(machine, phaseConfigs, Log, "World boss " + Name, () => PoolRatio <= 0f,
+            () => PoolRatio <= 0f || Clock.Time - _insideSince >= phaseDuration, EnterPhase, () => _insideSince = Clock.Time, NextRandomPhase,
+            (_, end) => machine.AddTransition(end, appear, () => end.IsFinished && PoolRatio > 0f && _forceNextState is null));
 
         _stateMachine = machine;
         _forceNextState = appear;
@@ -158,6 +137,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     private void EnterPhase(int j)
     {
+        _currentPhaseIndex = j;
         _currentPhase = j;
         Log.Info("World boss phase " + j + " (" + (phaseConfigs[j].stateInsidePhase?.Name ?? "") + ")");
         onEnteredPhase?.Invoke(j);
@@ -206,7 +186,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     public override void TakedDamage(float damage)
     {
-        if (PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
+        if (BossPhaseChain.LetsThrough(_currentState, damage, out var taken))
         {
             base.TakedDamage(taken);
         }
