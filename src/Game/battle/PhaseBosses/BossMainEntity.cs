@@ -27,33 +27,19 @@ public sealed class PhaseConfig : BossPhase
 /// A boss that fights through an ordered list of phases, each with its own health bar: appear, then per phase
 /// start → inside → end, then death. Only an inside state lets damage through.
 /// </summary>
-public class BossMainEntity : BossRunner, IBossSetup
+public class BossMainEntity : PhaseChainBoss, IBossSetup
 {
     public string _bossName = "";
-    public EnemyHealth? _enemyHealth;
     public EnemyAttackManager? _enemyAttackManager;
     public BossDropBoosterOnFighting? _bossDropBoosterOnFighting;
     public MiniBossColliderControl? _colliderControl;
     public BossBurnedEffect? _burnedEffect;
     public BossStateAppear? stateAppear;
-    public PhaseConfig[] phaseConfigs = [];
     public BossStateDie? stateDead;
     public int _baseDamage = 5;
     public int _baseHP = 100;
     public float _baseSpeed = 1f;
     public float _baseDifficulty = 1f;
-
-    [NotCopied]
-    private StateMachine? _stateMachine;
-
-    [NotCopied]
-    private IState? _currentState;
-
-    [NotCopied]
-    private IState? _forceNextState;
-
-    [NotCopied]
-    private int _currentPhaseIndex;
 
     [NotCopied]
     private bool _entityDied;
@@ -64,33 +50,16 @@ public class BossMainEntity : BossRunner, IBossSetup
     [NotCopied]
     private Action? _coinBurst;
 
-    public event Action<int>? onEnteredPhase;
-
     public int BaseHP => _baseHP;
 
     public int BaseDamage => _baseDamage;
 
-    public int CurrentPhaseIndex => _currentPhaseIndex;
-
-    public IState? CurrentState => _currentState;
-
-    public IState? ForceNextState
-    {
-        get => _forceNextState;
-        set => _forceNextState = value;
-    }
-
     /// <summary>Current ÷ maximum HP of the phase, read from the health itself.</summary>
-    public float HealthRatioOfPhase => EnemyState.HealthRatio(_enemyHealth);
+    public float HealthRatioOfPhase => PhaseRatio;
 
-    public bool IsSetUp => _stateMachine is not null;
+    public bool IsSetUp => ChainBuilt;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
-    }
+    protected override BossDropBoosterOnFighting? FightDrops => _bossDropBoosterOnFighting;
 
     public virtual void Setup(int hp, int dmg, int bossType)
     {
@@ -107,8 +76,7 @@ public class BossMainEntity : BossRunner, IBossSetup
         MeetBoss();
         _baseDamage = dmg;
         _baseHP = hp;
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
+        LinkHealth();
         _enemyHealth?.Setup(hp);
         BuildStateMachine();
         _enemyAttackManager?.SetUpAttacks();
@@ -155,13 +123,11 @@ public class BossMainEntity : BossRunner, IBossSetup
 
     private void BuildStateMachine()
     {
-        var machine = new StateMachine();
-        machine.stateChanged += s => _currentState = s;
+        var machine = NewChain();
         stateAppear!.SetUp();
         stateDead!.SetUp();
         stateAppear.Enabled = false;
         stateDead.Enabled = false;
-        BossPhaseChain.Ready(phaseConfigs);
 
         var appear = stateAppear;
         var first = phaseConfigs[0];
@@ -177,8 +143,7 @@ public class BossMainEntity : BossRunner, IBossSetup
         }
 
         // The phases follow in order: an end leads to the next phase's start once its sequence is done.
-        Func<bool> spent = () => HealthRatioOfPhase <= 0f;
-        BossPhaseChain.Link(machine, phaseConfigs, Log, "Boss " + Name, spent, spent, EnterPhase, null, EndPhase, (i, end) =>
+        LinkPhases(machine, "Boss " + Name, () => PhaseRatio <= 0f, EnterPhase, null, EndPhase, (i, end) =>
         {
             if (i + 1 < phaseConfigs.Length && phaseConfigs[i + 1].stateStartPhase is { } nextStart)
             {
@@ -187,15 +152,11 @@ public class BossMainEntity : BossRunner, IBossSetup
         });
 
         stateDead.onEnterState += OnStartDie;
-        _stateMachine = machine;
-        _forceNextState = appear;
+        Run(machine, appear);
     }
-
-    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void EnterPhase(int i)
     {
-        _currentPhaseIndex = i;
         var p = phaseConfigs[i];
         var damage = ReadyPhaseBody(p, _baseHP, _baseDamage, _colliderControl, atLeastOne: true);
         _enemyAttackManager?.SetUpMetric(damage, p.speedScale * _baseSpeed, p.difficultyScale * _baseDifficulty);
@@ -203,7 +164,6 @@ public class BossMainEntity : BossRunner, IBossSetup
         _enemyHealth?.ShowHealthBar();
         _bossDropBoosterOnFighting?.EnableDrop();
         _burnedEffect?.ApplyPhaseEffect(i);
-        onEnteredPhase?.Invoke(i);
     }
 
     private void EndPhase()
@@ -219,14 +179,6 @@ public class BossMainEntity : BossRunner, IBossSetup
         _enemyAttackManager?.OnDie();
     }
 
-    public override void TakedDamage(float damage)
-    {
-        if (BossPhaseChain.LetsThrough(_currentState, damage, out var taken))
-        {
-            TakeHit(taken, _bossDropBoosterOnFighting);
-        }
-    }
-
     public override void Die()
     {
         // The health calls back into Die when it reaches 0; a second pass must not run the entity's death again.
@@ -238,7 +190,7 @@ public class BossMainEntity : BossRunner, IBossSetup
         _inDie = true;
         try
         {
-            if (_currentPhaseIndex + 1 >= phaseConfigs.Length && !_entityDied)
+            if (CurrentPhaseIndex + 1 >= phaseConfigs.Length && !_entityDied)
             {
                 _entityDied = true;
                 base.Die();
