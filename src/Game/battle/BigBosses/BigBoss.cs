@@ -1,3 +1,5 @@
+using Game.Battle.Bosses.Runner;
+
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -7,7 +9,7 @@ namespace Game.NewEnemy;
 /// A boss fought in several bodies one after the other under one bar: each body is a state-machine boss; when one
 /// dies the next comes in where it died (plus its offset), and the container dies after the last.
 /// </summary>
-public sealed class BigBoss : EnemyEntity, IBossSetup
+public sealed class BigBoss : BossRunner, IBossSetup
 {
     public string bossName = "";
     public int currentPhaseIndex;
@@ -33,7 +35,7 @@ public sealed class BigBoss : EnemyEntity, IBossSetup
             }
         }
 
-        BigBossKit.Meeting();
+        MeetBoss();
     }
 
     protected override void OnEnabled()
@@ -54,7 +56,7 @@ public sealed class BigBoss : EnemyEntity, IBossSetup
     }
 
     /// <summary>The share of the total HP body i gets (halves to even).</summary>
-    public static int BodyHp(float ratio, int hp) => (int)MathF.Round(ratio * hp, MidpointRounding.ToEven);
+    public static int BodyHp(float ratio, int hp) => (int)BossPhase.HpOf(ratio, hp);
 
     public void Setup(int hp, int dmg, int bossType)
     {
@@ -77,11 +79,7 @@ public sealed class BigBoss : EnemyEntity, IBossSetup
     {
         currentPhaseIndex = i;
         health?.Setup(BodyHp(i < phaseHpRatio.Count ? phaseHpRatio[i] : 0f, _baseHP));
-        if (BigBossKit.Bar(health) is { } bar)
-        {
-            bar.SetMaxLayerNumber(phaseBosses.Count - i);
-            bar.SetName(bossName);
-        }
+        BossBar.Bind(health, phaseBosses.Count - i, bossName);
 
         StartRoutine(ShowBarLater());
     }

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.Bosses.Runner;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
@@ -11,7 +12,7 @@ namespace Game.NewEnemy;
 /// break. It attacks with wing fireballs, three laser patterns, wing and body flames and a timed bullet hell, and
 /// transforms between forms. As the tutorial's boss it fights only its third form with a fixed rotation.
 /// </summary>
-public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
+public sealed partial class BigBoss1 : BossRunner, IBossSetup
 {
     public enum PartType
     {
@@ -211,17 +212,16 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
             Hooks.PlaySound(prepareSfx, 0.85f);
         }
 
-        BigBossKit.Meeting();
+        MeetBoss();
         StartRoutine(AfterArrival());
     }
 
     private IEnumerator AfterArrival()
     {
         yield return Wait.Seconds(3.5f);
-        if (BigBossKit.IsTutorial && BigBossKit.Bar(health) is { } bar)
+        if (BigBossKit.IsTutorial)
         {
-            bar.SetMaxLayerNumber(1);
-            bar.SetName(_bossName);
+            BossBar.Bind(health, 1, _bossName);
         }
 
         if (prepareExpSfx is not null)
@@ -301,10 +301,9 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
         canAttack = true;
         bulletHellTimeCDRuntime = EngineRandom.Range(bulletHellTimeCD * 0.25f, bulletHellTimeCD / 3f);
         health?.ShowHealthBar();
-        if (setBar && BigBossKit.Bar(health) is { } bar)
+        if (setBar)
         {
-            bar.SetMaxLayerNumber(_dieNumber);
-            bar.SetName(_bossName);
+            BossBar.Bind(health, _dieNumber, _bossName);
         }
     }
 
@@ -470,7 +469,7 @@ public sealed partial class BigBoss1 : EnemyEntity, IBossSetup
     private void Transformation()
     {
         Transform.MoveYTo(arrivalY, 2f);
-        if (BigBossKit.Bar(health) is { } bar)
+        if (BossBar.Of(health) is { } bar)
         {
             bar.NextLayer();
             bar.SetName(_bossName);

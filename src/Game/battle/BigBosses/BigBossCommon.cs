@@ -44,13 +44,6 @@ public static class BigBossKit
         }
     }
 
-    /// <summary>The gear skills raised when a boss is met.</summary>
-    public static void Meeting()
-    {
-        Game.Battle.Seams.BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        Game.Battle.Seams.BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
-    }
-
     public static void HurtShip(World world, float damage)
     {
         if (damage > 0 && Battle2Services.Of(world).Ship() is { isDie: false } ship)
@@ -62,8 +55,6 @@ public static class BigBossKit
     public static CampaignModePlay Difficulty => GameManager.InstanceOrNull?.campaignModePlay ?? CampaignModePlay.NORMAL;
 
     public static bool IsTutorial => GameManager.InstanceOrNull?.modePlay == GamePlayMode.Tutorial;
-
-    public static BossHealthBar? Bar(EnemyHealth? health) => health?.healthBar as BossHealthBar;
 
     /// <summary>Plays on a track at a speed; a missing animation logs and gives null.</summary>
     public static TrackEntry? Play(SkeletalAnimation? anim, int track, string name, bool loop, float speed = 1f)

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.Bosses.Runner;
 
 // Names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -9,7 +10,7 @@ namespace Game.NewEnemy;
 /// The red assaulter: flies through the screen, roars, then loops three random gun patterns and a fan of up to seven
 /// lasers behind warning lines, jumping from side to side after each pattern.
 /// </summary>
-public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
+public sealed class RuvAssaulterBoss : BossRunner, IBossSetup
 {
     /// <summary>Laser angles by laser count (3 to 7): laser i and warning line i take entry i.</summary>
     public static readonly float[][] FanAngles =
@@ -119,11 +120,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
             Setup(100, 5, 0);
         }
 
-        if (BigBossKit.Bar(health) is { } bar)
-        {
-            bar.SetMaxLayerNumber(1);
-            bar.SetName(bossName);
-        }
+        BossBar.Bind(health, 1, bossName);
 
         health?.ShowHealthBar();
         StartRoutine(Entrance());
@@ -148,7 +145,7 @@ public sealed class RuvAssaulterBoss : EnemyEntity, IBossSetup
         Transform.LocalScale = new Vector3(s.X, MathF.Abs(s.Y), s.Z);
         BigBossKit.Activate(colls, true);
         Transform.MoveYTo(top - 4.5f, descendDuration).SetEase(Ease.OutSine);
-        BigBossKit.Meeting();
+        MeetBoss();
         yield return Wait.Seconds(descendDuration);
         OnShowDoneAction?.Invoke();
         state = EnemyState.Idle;

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -29,7 +30,7 @@ public struct DefenseConfig
 /// and damage, weighted attack choice, destructible parts and defenses. A phase whose HP runs out moves to the next;
 /// after the last the boss dies as an ordinary entity.
 /// </summary>
-public class MiniBossStateMachine : EnemyEntity, IBossSetup
+public class MiniBossStateMachine : BossRunner, IBossSetup
 {
     public string _bossName = "";
     public Vector3 startPosition;
@@ -154,17 +155,11 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         _bossDropBooster = GetComponent<BossDropBoosterOnFighting>();
         _miniBossColliderControl ??= Object.GetComponentInChildren<MiniBossColliderControl>(true);
         _target = World.FindWithTag(Tags.Player)?.Transform;
-        if (_bossBurnedEffect is { } burned)
-        {
-            burned.SetUp();
-            if (_bossDropBooster is { } drop)
-            {
-                burned.onExplodeBurned += () => KroskScript.AIUnit.Enemy.BossDropBoosterCoins.DropCoinOnBurned(drop);
-            }
-        }
+        Action? coinBurst = null;
+        SetUpBurn(_bossBurnedEffect, _bossDropBooster, ref coinBurst);
 
         SetUpStateMachine();
-        Meeting();
+        MeetBoss();
     }
 
     public virtual void SetUpStateMachine()
@@ -301,10 +296,9 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
 
         // Each phase burns from its own start: the health it watches is the phase's.
         _bossBurnedEffect?.ApplyPhaseEffect(phaseIndex);
-        if (parentEntity is null && health?.healthBar is Game.NewEnemy.BossHealthBar bar)
+        if (parentEntity is null)
         {
-            bar.SetMaxLayerNumber(_phaseConfigs.Length - phaseIndex);
-            bar.SetName(_bossName);
+            BossBar.Bind(health, _phaseConfigs.Length - phaseIndex, _bossName);
         }
 
         changedPhase?.Invoke();
@@ -312,7 +306,7 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
 
     private void ApplyPhaseScales(MiniBossPhaseConfig? phase)
     {
-        var damage = (phase?.damageScale ?? 1f) * _baseDamage;
+        var damage = ReadyPhaseBody(phase, _baseHP, _baseDamage, _miniBossColliderControl, atLeastOne: false);
         foreach (var attack in _statesAttack)
         {
             attack.SetDamage(damage);
@@ -322,10 +316,6 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
         {
             defense.state?.SetDamage(damage);
         }
-
-        _miniBossColliderControl?.SetDamage(damage);
-        entityDamageBase = (int)MathF.Round(damage, MidpointRounding.ToEven);
-        health?.Setup(MathF.Round((phase?.hpScale ?? 1f) * _baseHP, MidpointRounding.ToEven));
     }
 
     public virtual void Setup(int hp, int dmg, int bossType)
@@ -358,11 +348,7 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
             damage = current.CalculateDamage(damage);
         }
 
-        base.TakedDamage(damage);
-        if (damage > 0 && state != EnemyState.Die)
-        {
-            _bossDropBooster?.OnAttacked();
-        }
+        TakeHit(damage, _bossDropBooster);
     }
 
     public override void Die()
@@ -575,26 +561,20 @@ public class MiniBossStateMachine : EnemyEntity, IBossSetup
             GetFrozen();
         }
     }
-
-    /// <summary>The gear skills that answer meeting a boss.</summary>
-    public void Meeting()
-    {
-        Game.Battle.Seams.BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        Game.Battle.Seams.BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
-    }
 }
 
 /// <summary>One phase of a state-machine boss: its scales, entrance, attack interval and attack weights.</summary>
 [CopiedPerInstance]
-public sealed class MiniBossPhaseConfig
+public sealed class MiniBossPhaseConfig : BossPhase
 {
     public MiniBossStateEnterPhase? stateEnterPhase;
     public Vector2 attackIntervalMinMax = new(1, 2);
     public bool randomExcludePreviousAttack = true;
     public bool randomExcludeAllPrevAttacks;
     public float[] attackPatternWeights = [];
-    public float damageScale = 1;
     public float hpScale = 1;
+
+    public override float HpShare => hpScale;
 
     public float WeightOf(int index) => index >= 0 && index < attackPatternWeights.Length ? attackPatternWeights[index] : 0f;
 

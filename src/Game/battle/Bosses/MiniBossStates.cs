@@ -1,3 +1,4 @@
+using Game.Battle.Bosses.Runner;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
@@ -143,26 +144,15 @@ public class MiniBossStateAttack : MiniBossState
         }
 
         AimAtTarget(_isAimToTarget);
-        if (_miniBossPreStates.Length == 0)
+        if (!StepsInRow.Begin(_miniBossPreStates, ref _currentPreState, _nextPre ??= OnPreStateFinished))
         {
             StartAttack();
-            return;
         }
-
-        _currentPreState = 0;
-        StartPreState();
     }
-
-    private void StartPreState() => _miniBossPreStates[_currentPreState].StartAction(_nextPre ??= OnPreStateFinished);
 
     private void OnPreStateFinished()
     {
-        _currentPreState++;
-        if (_currentPreState < _miniBossPreStates.Length)
-        {
-            StartPreState();
-        }
-        else
+        if (!StepsInRow.Next(_miniBossPreStates, ref _currentPreState, _nextPre!))
         {
             StartAttack();
         }
@@ -172,24 +162,15 @@ public class MiniBossStateAttack : MiniBossState
 
     public void StartDoPostStates()
     {
-        if (_miniBossPostStates.Length == 0)
+        if (!StepsInRow.Begin(_miniBossPostStates, ref _currentPostState, _nextPost ??= OnPostStateFinished))
         {
             OnFinishedPostStates();
-            return;
         }
-
-        _currentPostState = 0;
-        _miniBossPostStates[0].StartAction(_nextPost ??= OnPostStateFinished);
     }
 
     private void OnPostStateFinished()
     {
-        _currentPostState++;
-        if (_currentPostState < _miniBossPostStates.Length)
-        {
-            _miniBossPostStates[_currentPostState].StartAction(_nextPost);
-        }
-        else
+        if (!StepsInRow.Next(_miniBossPostStates, ref _currentPostState, _nextPost!))
         {
             OnFinishedPostStates();
         }
@@ -302,24 +283,15 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
             _context?.StopMoving();
         }
 
-        if (_usedActionSequence.Length == 0)
+        if (!StepsInRow.Begin(_usedActionSequence, ref _currentAction, _next ??= OnSequenceFinished))
         {
             Finish();
-            return;
         }
-
-        _currentAction = 0;
-        _usedActionSequence[0].StartAction(_next ??= OnSequenceFinished);
     }
 
     private void OnSequenceFinished()
     {
-        _currentAction++;
-        if (_currentAction < _usedActionSequence.Length)
-        {
-            _usedActionSequence[_currentAction].StartAction(_next);
-        }
-        else
+        if (!StepsInRow.Next(_usedActionSequence, ref _currentAction, _next!))
         {
             Finish();
         }

@@ -1,5 +1,5 @@
+using Game.Battle.Bosses.Runner;
 using Game.Battle.Rewards;
-using Game.Battle.Seams;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
@@ -11,48 +11,35 @@ namespace KroskScript.AIUnit.Enemy;
 
 /// <summary>One phase of a phase boss: its three states and its multipliers of the base metric.</summary>
 [CopiedPerInstance]
-public sealed class PhaseConfig
+public sealed class PhaseConfig : BossPhase
 {
     public BossStateStartPhase? stateStartPhase;
     public EnemyState? stateInsidePhase;
     public BossStateEndPhase? stateEndPhase;
     public float healthScale = 1f;
-    public float damageScale = 1f;
     public float speedScale = 1f;
     public float difficultyScale = 1f;
+
+    public override float HpShare => healthScale;
 }
 
 /// <summary>
 /// A boss that fights through an ordered list of phases, each with its own health bar: appear, then per phase
 /// start → inside → end, then death. Only an inside state lets damage through.
 /// </summary>
-public class BossMainEntity : EnemyEntity, IBossSetup
+public class BossMainEntity : PhaseChainBoss, IBossSetup
 {
     public string _bossName = "";
-    public EnemyHealth? _enemyHealth;
     public EnemyAttackManager? _enemyAttackManager;
     public BossDropBoosterOnFighting? _bossDropBoosterOnFighting;
     public MiniBossColliderControl? _colliderControl;
     public BossBurnedEffect? _burnedEffect;
     public BossStateAppear? stateAppear;
-    public PhaseConfig[] phaseConfigs = [];
     public BossStateDie? stateDead;
     public int _baseDamage = 5;
     public int _baseHP = 100;
     public float _baseSpeed = 1f;
     public float _baseDifficulty = 1f;
-
-    [NotCopied]
-    private StateMachine? _stateMachine;
-
-    [NotCopied]
-    private IState? _currentState;
-
-    [NotCopied]
-    private IState? _forceNextState;
-
-    [NotCopied]
-    private int _currentPhaseIndex;
 
     [NotCopied]
     private bool _entityDied;
@@ -63,33 +50,16 @@ public class BossMainEntity : EnemyEntity, IBossSetup
     [NotCopied]
     private Action? _coinBurst;
 
-    public event Action<int>? onEnteredPhase;
-
     public int BaseHP => _baseHP;
 
     public int BaseDamage => _baseDamage;
 
-    public int CurrentPhaseIndex => _currentPhaseIndex;
-
-    public IState? CurrentState => _currentState;
-
-    public IState? ForceNextState
-    {
-        get => _forceNextState;
-        set => _forceNextState = value;
-    }
-
     /// <summary>Current ÷ maximum HP of the phase, read from the health itself.</summary>
-    public float HealthRatioOfPhase => EnemyState.HealthRatio(_enemyHealth);
+    public float HealthRatioOfPhase => PhaseRatio;
 
-    public bool IsSetUp => _stateMachine is not null;
+    public bool IsSetUp => ChainBuilt;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
-    }
+    protected override BossDropBoosterOnFighting? FightDrops => _bossDropBoosterOnFighting;
 
     public virtual void Setup(int hp, int dmg, int bossType)
     {
@@ -103,23 +73,15 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         }
 
         Validate(ref hp);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
+        MeetBoss();
         _baseDamage = dmg;
         _baseHP = hp;
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
+        LinkHealth();
         _enemyHealth?.Setup(hp);
         BuildStateMachine();
         _enemyAttackManager?.SetUpAttacks();
         _bossDropBoosterOnFighting?.DisableDrop();
-        _burnedEffect?.SetUp();
-        if (_burnedEffect is not null && _bossDropBoosterOnFighting is { } drop)
-        {
-            // Each burst of the burn raises a coin burst.
-            _burnedEffect.onExplodeBurned -= _coinBurst;
-            _burnedEffect.onExplodeBurned += _coinBurst ??= drop.DropCoinOnBurned;
-        }
+        SetUpBurn(_burnedEffect, _bossDropBoosterOnFighting, ref _coinBurst);
 
         Enabled = true;
         Log.Info("Boss " + Name + " enters with " + phaseConfigs.Length + " phases.");
@@ -161,13 +123,11 @@ public class BossMainEntity : EnemyEntity, IBossSetup
 
     private void BuildStateMachine()
     {
-        var machine = new StateMachine();
-        machine.stateChanged += s => _currentState = s;
+        var machine = NewChain();
         stateAppear!.SetUp();
         stateDead!.SetUp();
         stateAppear.Enabled = false;
         stateDead.Enabled = false;
-        PhaseBossMachines.ReadyPhases(phaseConfigs);
 
         var appear = stateAppear;
         var first = phaseConfigs[0];
@@ -182,56 +142,28 @@ public class BossMainEntity : EnemyEntity, IBossSetup
             machine.AddTransition(lastEnd, stateDead, () => lastEnd.IsFinished);
         }
 
-        for (var i = 0; i < phaseConfigs.Length; i++)
+        // The phases follow in order: an end leads to the next phase's start once its sequence is done.
+        LinkPhases(machine, "Boss " + Name, () => PhaseRatio <= 0f, EnterPhase, null, EndPhase, (i, end) =>
         {
-            var index = i;
-            var phase = phaseConfigs[i];
-            if (phase.stateStartPhase is not { } start || phase.stateEndPhase is not { } end || phase.stateInsidePhase is not { } inside)
-            {
-                Log.Error("Boss " + Name + " phase " + i + " misses a state.");
-                continue;
-            }
-
-            start.onEnterState += () =>
-            {
-                _currentPhaseIndex = index;
-                SetUpPhase(index);
-            };
-            end.onExitState += EndPhase;
-            machine.AddTransition(start, inside, () => start.IsFinished);
-            machine.AddTransition(inside, end, () => HealthRatioOfPhase <= 0f);
-            machine.AddTransition(start, end, () => HealthRatioOfPhase <= 0f);
             if (i + 1 < phaseConfigs.Length && phaseConfigs[i + 1].stateStartPhase is { } nextStart)
             {
                 machine.AddTransition(end, nextStart, () => end.IsFinished);
             }
-        }
+        });
 
         stateDead.onEnterState += OnStartDie;
-        _stateMachine = machine;
-        _forceNextState = appear;
+        Run(machine, appear);
     }
 
-    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
-
-    private void SetUpPhase(int i)
+    private void EnterPhase(int i)
     {
         var p = phaseConfigs[i];
-        _enemyHealth?.Setup(MathF.Round(p.healthScale * _baseHP, MidpointRounding.ToEven) is var hp and > 0f ? hp : 1f);
-        var damage = p.damageScale * _baseDamage;
+        var damage = ReadyPhaseBody(p, _baseHP, _baseDamage, _colliderControl, atLeastOne: true);
         _enemyAttackManager?.SetUpMetric(damage, p.speedScale * _baseSpeed, p.difficultyScale * _baseDifficulty);
-        if (_enemyHealth?.healthBar is BossHealthBar bar)
-        {
-            bar.SetMaxLayerNumber(phaseConfigs.Length - i);
-            bar.SetName(_bossName);
-        }
-
+        BossBar.Bind(_enemyHealth, phaseConfigs.Length - i, _bossName);
         _enemyHealth?.ShowHealthBar();
         _bossDropBoosterOnFighting?.EnableDrop();
-        _colliderControl?.SetDamage(damage);
-        entityDamageBase = (int)MathF.Round(damage, MidpointRounding.ToEven);
         _burnedEffect?.ApplyPhaseEffect(i);
-        onEnteredPhase?.Invoke(i);
     }
 
     private void EndPhase()
@@ -247,20 +179,6 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _enemyAttackManager?.OnDie();
     }
 
-    public override void TakedDamage(float damage)
-    {
-        if (!PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
-        {
-            return;
-        }
-
-        base.TakedDamage(taken);
-        if (taken > 0f && state != Game.NewEnemy.EnemyState.Die)
-        {
-            _bossDropBoosterOnFighting?.OnAttacked();
-        }
-    }
-
     public override void Die()
     {
         // The health calls back into Die when it reaches 0; a second pass must not run the entity's death again.
@@ -272,7 +190,7 @@ public class BossMainEntity : EnemyEntity, IBossSetup
         _inDie = true;
         try
         {
-            if (_currentPhaseIndex + 1 >= phaseConfigs.Length && !_entityDied)
+            if (CurrentPhaseIndex + 1 >= phaseConfigs.Length && !_entityDied)
             {
                 _entityDied = true;
                 base.Die();

@@ -1,4 +1,4 @@
-using Game.Battle.Seams;
+using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 using KroskScript.Utilities;
 
@@ -12,13 +12,12 @@ namespace KroskScript.AIUnit.Enemy;
 /// per phase) or when the pool is empty; its end state is left once its sequence is finished, and the draw then picks
 /// the next phase.
 /// </summary>
-public sealed class WorldBossMainEntity : EnemyEntity
+public sealed class WorldBossMainEntity : PhaseChainBoss
 {
     public const float PHASE_WEIGHT_MULTIPLIER_WITHOUT_SELECTED = 2f;
     public const float PHASE_WEIGHT_RESET_AFTER_SELECTED = 1f;
 
     public string _bossName = "";
-    public EnemyHealth? _enemyHealth;
     public float _baseHP = 100f;
     public float _baseDamage = 5f;
     public float _baseSpeed = 1f;
@@ -28,42 +27,19 @@ public sealed class WorldBossMainEntity : EnemyEntity
     public float phaseDuration = 40f;
 
     public WorldBossStateAppear? stateAppear;
-    public PhaseConfig[] phaseConfigs = [];
 
     [NotCopied]
     public float[] _phaseRandomWeights = [];
 
     [NotCopied]
-    public int _currentPhaseIndex;
-
-    [NotCopied]
     public int _currentPhase;
-
-    [NotCopied]
-    private StateMachine? _stateMachine;
-
-    [NotCopied]
-    private IState? _currentState;
-
-    [NotCopied]
-    private IState? _forceNextState;
 
     [NotCopied]
     private float _insideSince;
 
-    public event Action<int>? onEnteredPhase;
+    public float PoolRatio => PhaseRatio;
 
-    public IState? CurrentState => _currentState;
-
-    public IState? ForceNextState
-    {
-        get => _forceNextState;
-        set => _forceNextState = value;
-    }
-
-    public float PoolRatio => EnemyState.HealthRatio(_enemyHealth);
-
-    public bool IsActivated => _stateMachine is not null;
+    public bool IsActivated => ChainBuilt;
 
     /// <summary>Hit points the pool lost since the fight started.</summary>
     public float DamageTaken => _enemyHealth is { } h ? Math.Max(0f, h.HpMax - Math.Max(0f, h.hpCurrent)) : 0f;
@@ -71,8 +47,6 @@ public sealed class WorldBossMainEntity : EnemyEntity
     protected override void OnCreated()
     {
         base.OnCreated();
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
         Enabled = false;
     }
 
@@ -101,10 +75,8 @@ public sealed class WorldBossMainEntity : EnemyEntity
         }
 
         BuildStateMachine(((startPhaseIndex % n) + n) % n);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
-        _enemyHealth ??= GetComponent<EnemyHealth>();
-        health ??= _enemyHealth;
+        MeetBoss();
+        LinkHealth();
         _enemyHealth?.Setup(_baseHP > 0f ? _baseHP : 1f);
         _enemyHealth?.HideHealthBar();
         Enabled = true;
@@ -112,55 +84,28 @@ public sealed class WorldBossMainEntity : EnemyEntity
 
     private void BuildStateMachine(int start)
     {
-        var machine = new StateMachine();
-        machine.stateChanged += s => _currentState = s;
+        var machine = NewChain();
         var appear = stateAppear!;
         appear.Enabled = false;
         appear.SetUp(start);
-        PhaseBossMachines.ReadyPhases(phaseConfigs);
 
         if (phaseConfigs[start].stateStartPhase is { } first)
         {
             machine.AddTransition(appear, first, () => appear.IsFinished);
         }
 
-        for (var j = 0; j < phaseConfigs.Length; j++)
-        {
-            var index = j;
-            var phase = phaseConfigs[j];
-            if (phase.stateStartPhase is not { } s || phase.stateInsidePhase is not { } inside || phase.stateEndPhase is not { } end)
-            {
-                Log.Error("World boss " + Name + " phase " + j + " misses a state.");
-                continue;
-            }
-
-            s.onEnterState += () =>
-            {
-                _currentPhaseIndex = index;
-                EnterPhase(index);
-            };
-            inside.onEnterState += () => _insideSince = Clock.Time;
-            end.onExitState += NextRandomPhase;
-            machine.AddTransition(s, inside, () => s.IsFinished);
-            machine.AddTransition(inside, end, () => PoolRatio <= 0f || Clock.Time - _insideSince >= phaseDuration);
-            machine.AddTransition(s, end, () => PoolRatio <= 0f);
-
-            // Nothing else leaves an end state: once its sequence is done (and the pool still holds), the next phase
-            // is drawn on the way out.
-            machine.AddTransition(end, appear, () => end.IsFinished && PoolRatio > 0f && _forceNextState is null);
-        }
-
-        _stateMachine = machine;
-        _forceNextState = appear;
+        // A phase also ends when its inside state has run its time. Nothing else leaves an end state: once its
+        // sequence is done (and the pool still holds), the next phase is drawn on the way out.
+        LinkPhases(machine, "World boss " + Name, () => PoolRatio <= 0f || Clock.Time - _insideSince >= phaseDuration, EnterPhase,
+            () => _insideSince = Clock.Time, NextRandomPhase,
+            (_, end) => machine.AddTransition(end, appear, () => end.IsFinished && PoolRatio > 0f && ForceNextState is null));
+        Run(machine, appear);
     }
-
-    protected override void OnLateFrame() => _stateMachine?.Step(ref _forceNextState);
 
     private void EnterPhase(int j)
     {
         _currentPhase = j;
         Log.Info("World boss phase " + j + " (" + (phaseConfigs[j].stateInsidePhase?.Name ?? "") + ")");
-        onEnteredPhase?.Invoke(j);
         for (var i = 1; i < _phaseRandomWeights.Length; i++)
         {
             _phaseRandomWeights[i] *= PHASE_WEIGHT_MULTIPLIER_WITHOUT_SELECTED;
@@ -173,7 +118,7 @@ public sealed class WorldBossMainEntity : EnemyEntity
         var next = NextPhase(_phaseRandomWeights, _currentPhase, WorldBossServices.Of(World).PhaseDraw);
         if (phaseConfigs[next].stateStartPhase is { } start)
         {
-            _forceNextState = start;
+            ForceNextState = start;
         }
 
         _phaseRandomWeights[_currentPhase] = PHASE_WEIGHT_RESET_AFTER_SELECTED;
@@ -202,14 +147,6 @@ public sealed class WorldBossMainEntity : EnemyEntity
         }
 
         return justLeft;
-    }
-
-    public override void TakedDamage(float damage)
-    {
-        if (PhaseBossMachines.LetsThrough(_currentState, damage, out var taken))
-        {
-            base.TakedDamage(taken);
-        }
     }
 
     /// <summary>The pool's death request: empties what is left; the entity's own death never runs (the battle ends the fight).</summary>
