@@ -112,6 +112,26 @@ public abstract class TrapGeneralBase : TrapBase
 
     public abstract void StartMove();
 
+    /// <summary>Stands the trap at its record's spot on the z = 0 plane, turned to the record's angle when asked.</summary>
+    protected void PlaceAt(TrapData trapData, bool turn)
+    {
+        var p = Vec3Custom.RevertVec2(trapData.pos);
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        if (turn)
+        {
+            Transform.EulerAngles = new Vector3(0f, 0f, trapData.angle);
+        }
+    }
+
+    /// <summary>The end of a set-up: a trap set up to start at once starts moving.</summary>
+    protected void StartMoveIf(bool autoStart)
+    {
+        if (autoStart)
+        {
+            StartMove();
+        }
+    }
+
     /// <summary>
     /// Reports the trap gone. The report is spent with it, so a trap whose object is switched off again without a new
     /// set-up is never counted twice.

@@ -182,10 +182,7 @@ public sealed class TrapDeadlyChain : TrapGeneralBase
 
         // The bomb's bullet sweep switches the hurt object off; a new life brings it back.
         _edgeCollider?.Object.SetActive(true);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove() => StartMoveWithConfig(1, 1, 1, 1, 0, 0, 1, 1);
@@ -728,8 +725,7 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
             startAngle = f[12];
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _chain = null;
         if (_config is null || !Fits(selectedVariantIndex, _config.TrapVariants.Length) || !Fits(selectedPresetMoveIndex, _config.MovePresets.Length)
             || !FitsOrNone(selectedPresetScaleIndex, _config.ScalePresets.Length) || !FitsOrNone(selectedPresetRotateIndex, _config.RotatePresets.Length))
@@ -750,10 +746,7 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
         var record = trapData.Clone();
         record.angle -= 90f;
         _chain?.SetUp(record, _onChainGone ??= _ => Explosion(), false);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     private static bool Fits(int i, int n) => i >= 0 && i < n;
@@ -835,10 +828,7 @@ public sealed class TrapDeadlyChainStructure : TrapGeneralBase
         _record = trapData;
         var p = Vec3Custom.RevertVec2(trapData.pos);
         Transform.Position = new Vector3(p.X, MathF.Max(p.Y, UIPosToWorld.yMax + randomPositionRange.Y), 0f);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     /// <summary>A draw in ± <paramref name="positiveRange"/> on a grid of the modulo (continuous for 0).</summary>

@@ -128,14 +128,10 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
     {
         base.SetUp(trapData, onDisabled, autoStart);
         _baseHP = trapData.health;
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _moveMainAngle = trapData.angle;
         SetCollider(-1);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public void StartMove(int numLayers, float hiveMoveSpeed, float hiveRotationSpeed, float missileSpeedMultiplier, ShootDirection[]? shootDirections,
@@ -639,8 +635,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
             hiveMoveSpeed = trapData.timeMove;
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _hive = null;
         if (selectedVariantIndex < 0 || selectedVariantIndex >= trapVariants.Length)
         {
@@ -660,10 +655,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
         var record = trapData.Clone();
         record.angle -= 90f;
         _hive.SetUp(record, _onHiveGone ??= _ => Explosion(), false);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     // A wrapper that cannot place its hive ends when started (at once for a level record).
