@@ -664,12 +664,11 @@ public sealed class TrapDeadlyChainWrapperConfig
 /// Launches one chain of a shared config's variants with its presets and random ranges for step distance, step
 /// speed, scale, scale speed and rotation speed; gone when its chain is.
 /// </summary>
-public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
+public sealed class TrapDeadlyChainWrapper : TrapWrapper
 {
     public const int INT_NUM_PARAMS = 12;
     public const int FLOAT_NUM_PARAMS = 16;
 
-    public SpriteRenderer? _marker;
     public TrapDeadlyChainWrapperConfig? _config;
     public int selectedVariantIndex;
     public int selectedPresetMoveIndex;
@@ -690,19 +689,11 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
 
     private float _generalSpeed = 1;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onChainGone;
-
     public override TrapType TrapType => TrapType.DeadlyChain;
 
     public TrapDeadlyChainWrapperConfig? Config => _config;
 
     public TrapDeadlyChain? Chain => _chain;
-
-    protected override void OnCreated()
-    {
-        _marker?.Enabled = false;
-    }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
@@ -732,20 +723,11 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
         {
             GameLog.Error("Deadly chain wrapper: variant or preset index outside its config (" + selectedVariantIndex + ", " + selectedPresetMoveIndex + ", "
                 + selectedPresetScaleIndex + ", " + selectedPresetRotateIndex + ")");
-            if (autoStart)
-            {
-                Explosion();
-            }
-
+            EndNow(autoStart);
             return;
         }
 
-        _chain = TrapPool.Take(World, _config.TrapVariants[selectedVariantIndex].template, Object.Parent)?.GetComponent<TrapDeadlyChain>();
-
-        // The record may be shared: the chain's heading (0 straight down) comes from a copy.
-        var record = trapData.Clone();
-        record.angle -= 90f;
-        _chain?.SetUp(record, _onChainGone ??= _ => Explosion(), false);
+        _chain = TakeWrapped<TrapDeadlyChain>(_config.TrapVariants[selectedVariantIndex].template, trapData);
         StartMoveIf(autoStart);
     }
 
@@ -787,8 +769,6 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
         _chain.StartMoveWithConfig(distance, speed * _generalSpeed, size, sizeSpeed * _generalSpeed, startScaleIndexInSequence, angle, rotateAngleMultiplier,
             turnSpeed * _generalSpeed);
     }
-
-    protected override void OnExplosion() => Object.SetActive(false);
 }
 
 /// <summary>

@@ -578,7 +578,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
 /// An invisible marker that places a hive from a level record: the variant, layers, shoot direction and auto break
 /// come from the record's parameters. It is gone when its hive is.
 /// </summary>
-public sealed class TrapMissileHiveWrapper : TrapGeneralBase
+public sealed class TrapMissileHiveWrapper : TrapWrapper
 {
     [CopiedPerInstance]
     public sealed class Variant
@@ -590,7 +590,6 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
     public const int IntParams = 4;
     public const int FloatParams = 4;
 
-    public SpriteRenderer? _marker;
     public Variant[] trapVariants = [];
     public int selectedVariantIndex;
     public int numLayers;
@@ -605,15 +604,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
     [NotCopied]
     public TrapMissileHive? _hive;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onHiveGone;
-
     public override TrapType TrapType => TrapType.MissileHive;
-
-    protected override void OnCreated()
-    {
-        _marker?.Enabled = false;
-    }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
@@ -644,27 +635,14 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
             return;
         }
 
-        _hive = TrapPool.Take(World, trapVariants[selectedVariantIndex].template, Object.Parent)?.GetComponent<TrapMissileHive>();
+        _hive = TakeWrapped<TrapMissileHive>(trapVariants[selectedVariantIndex].template, trapData);
         if (_hive is null)
         {
             EndNow(autoStart);
             return;
         }
 
-        // The record may be shared by other traps of the turn: the hive's heading comes from a copy.
-        var record = trapData.Clone();
-        record.angle -= 90f;
-        _hive.SetUp(record, _onHiveGone ??= _ => Explosion(), false);
         StartMoveIf(autoStart);
-    }
-
-    // A wrapper that cannot place its hive ends when started (at once for a level record).
-    private void EndNow(bool autoStart)
-    {
-        if (autoStart)
-        {
-            Explosion();
-        }
     }
 
     public override void StartMove()
@@ -677,6 +655,4 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
 
         _hive.StartMove(numLayers, hiveMoveSpeed, hiveRotationSpeed, missileMoveSpeedMultiplier, [shootDirection], isAutoBreak, autoBreakDistance, autoBreakDelay);
     }
-
-    protected override void OnExplosion() => Object.SetActive(false);
 }
