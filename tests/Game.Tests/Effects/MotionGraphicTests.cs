@@ -101,6 +101,20 @@ public sealed class MotionGraphicTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_sequence_passes_its_speed_down_times_each_members_own_and_an_empty_one_ends_not_running()
+    {
+        var sequence = Sequence(0f, 0f);
+        sequence._sequence![1].speed = 0.5f;
+        sequence.RunSpeed = 2f;
+        Assert.Equal([2f, 1f], sequence._sequence.Select(m => m.motionGraphic!.RunSpeed));
+
+        var empty = World.CreateObject("E").AddComponent<UIMotionGraphicSequence>();
+        empty.StartMotion(_ => Note("empty"));
+        Assert.False(empty.IsRunning);
+        Assert.Equal("empty", Assert.Single(_events).What);
+    }
+
+    [Fact]
     public void A_sequence_runs_its_members_in_order_each_after_its_delay()
     {
         var sequence = Sequence(0f, 0.1f, 0f);

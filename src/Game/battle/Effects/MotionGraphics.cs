@@ -26,17 +26,30 @@ public abstract class UIMotionGraphicBase : Component
         private set => _isRunning = value;
     }
 
-    public virtual float RunSpeed
+    public float RunSpeed
     {
         get => _runSpeed;
-        set => _runSpeed = value;
+        set
+        {
+            _runSpeed = value;
+            OnRunSpeedChanged(value);
+        }
     }
+
+    /// <summary>A composite with no members: it would never hear one finish, so a start ends it at once.</summary>
+    protected virtual bool HasNoMembers => false;
 
     public void StartMotion(Action<UIMotionGraphicBase>? onFinished = null, Action<UIMotionGraphicBase>? onCanceled = null)
     {
         _onFinished = onFinished;
         _onCanceled = onCanceled;
         IsRunning = true;
+        if (HasNoMembers)
+        {
+            FinishMotion();
+            return;
+        }
+
         OnStartMotion();
     }
 
@@ -84,6 +97,11 @@ public abstract class UIMotionGraphicBase : Component
     /// <summary>A composite's delay at its run speed: a group at speed 2 waits half as long before each member.</summary>
     protected float Scaled(float delay) => RunSpeed > 0f ? delay / RunSpeed : delay;
 
+    /// <summary>A composite passes its speed on: each member runs at its own speed times it.</summary>
+    protected virtual void OnRunSpeedChanged(float speed)
+    {
+    }
+
     protected virtual void OnFinishMotion()
     {
     }
@@ -114,33 +132,24 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
     [NotCopied]
     private Action<UIMotionGraphicBase>? _memberFinished;
 
-    public override float RunSpeed
+    protected override bool HasNoMembers => _group is not { Length: > 0 };
+
+    protected override void OnRunSpeedChanged(float speed)
     {
-        get => base.RunSpeed;
-        set
+        foreach (var m in _group ?? [])
         {
-            base.RunSpeed = value;
-            foreach (var m in _group ?? [])
-            {
-                m.motionGraphic?.RunSpeed = m.speed * value;
-            }
+            m.motionGraphic?.RunSpeed = m.speed * speed;
         }
     }
 
     protected override void OnStartMotion()
     {
-        // An empty group would never hear a member finish: it ends at once, like one without members. Each start
-        // counts from zero, so a group started again after a cancel does not wait for members of the last run.
-        if (_group is not { Length: > 0 })
-        {
-            FinishMotion();
-            return;
-        }
-
+        // Each start counts from zero, so a group started again after a cancel does not wait for members of the last run.
         StopDelays();
-        _countMotionRunning = _group.Length;
+        var group = _group!;
+        _countMotionRunning = group.Length;
         _memberFinished ??= OnMemberFinished;
-        foreach (var m in _group)
+        foreach (var m in group)
         {
             if (m.motionGraphic is not { } motion)
             {
@@ -241,27 +250,18 @@ public sealed class UIMotionGraphicSequence : UIMotionGraphicBase
     [NotCopied]
     private Action<UIMotionGraphicBase>? _singleFinished;
 
-    public override float RunSpeed
+    protected override bool HasNoMembers => _sequence is not { Length: > 0 };
+
+    protected override void OnRunSpeedChanged(float speed)
     {
-        get => base.RunSpeed;
-        set
+        foreach (var m in _sequence ?? [])
         {
-            base.RunSpeed = value;
-            foreach (var m in _sequence ?? [])
-            {
-                m.motionGraphic?.RunSpeed = m.speed * value;
-            }
+            m.motionGraphic?.RunSpeed = m.speed * speed;
         }
     }
 
     protected override void OnStartMotion()
     {
-        if (_sequence is not { Length: > 0 })
-        {
-            FinishMotion();
-            return;
-        }
-
         _singleFinished ??= OnSingleFinished;
         _sequenceIndexCounter = 0;
         StartCurrent();

@@ -112,11 +112,73 @@ public abstract class TrapGeneralBase : TrapBase
 
     public abstract void StartMove();
 
+    /// <summary>Stands the trap at its record's spot on the z = 0 plane, turned to the record's angle when asked.</summary>
+    protected void PlaceAt(TrapData trapData, bool turn)
+    {
+        var p = Vec3Custom.RevertVec2(trapData.pos);
+        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        if (turn)
+        {
+            Transform.EulerAngles = new Vector3(0f, 0f, trapData.angle);
+        }
+    }
+
+    /// <summary>The end of a set-up: a trap set up to start at once starts moving.</summary>
+    protected void StartMoveIf(bool autoStart)
+    {
+        if (autoStart)
+        {
+            StartMove();
+        }
+    }
+
     /// <summary>
     /// Reports the trap gone. The report is spent with it, so a trap whose object is switched off again without a new
     /// set-up is never counted twice.
     /// </summary>
     protected override void OnDisabled() => ReportGone(ref _callbackOnDisabled);
+}
+
+/// <summary>
+/// A marker that places one trap of its variants from a level record and is gone when that trap is. The marker
+/// picture is for the editor: it is hidden in play.
+/// </summary>
+public abstract class TrapWrapper : TrapGeneralBase
+{
+    public SpriteRenderer? _marker;
+
+    [NotCopied]
+    private Action<IBattleTrap>? _onWrappedGone;
+
+    protected override void OnCreated()
+    {
+        _marker?.Enabled = false;
+    }
+
+    /// <summary>
+    /// The wrapped trap, taken from the pool beside the wrapper and set up, not started, on a copy of the record turned
+    /// a quarter back: the record may be shared by other traps of the turn, and the wrapped trap heads straight down at 0.
+    /// </summary>
+    protected T? TakeWrapped<T>(string template, TrapData trapData)
+        where T : TrapGeneralBase
+    {
+        var trap = TrapPool.Take(World, template, Object.Parent)?.GetComponent<T>();
+        var record = trapData.Clone();
+        record.angle -= 90f;
+        trap?.SetUp(record, _onWrappedGone ??= _ => Explosion(), false);
+        return trap;
+    }
+
+    /// <summary>A wrapper that cannot place its trap ends when started: at once for a level record.</summary>
+    protected void EndNow(bool autoStart)
+    {
+        if (autoStart)
+        {
+            Explosion();
+        }
+    }
+
+    protected override void OnExplosion() => Object.SetActive(false);
 }
 
 /// <summary>The part of a trap that hurts the ship: an enemy-bullet collider that answers its trap's damage.</summary>

@@ -112,14 +112,9 @@ public abstract class TrapBossCrystal : TrapGeneralBase, ITriggerContactHandler
             Transform.LocalScale = new Vector3(f[15], f[15], 1f);
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
-        Transform.EulerAngles = new Vector3(0, 0, trapData.angle);
+        PlaceAt(trapData, turn: true);
         OnSetUp(trapData);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     protected virtual void OnSetUp(TrapData trapData)
@@ -633,9 +628,7 @@ public sealed class TrapBossCrystalBulletHellWrapper : TrapGeneralBase
             variantType = ints[WRAPPER_INT_VARIANT_TYPE];
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
-        Transform.EulerAngles = new Vector3(0, 0, trapData.angle);
+        PlaceAt(trapData, turn: true);
 
         // A crystal of an earlier use that is still out is let go (its end no longer counts for this wrapper).
         _spawnedTrap = null;
@@ -649,10 +642,7 @@ public sealed class TrapBossCrystalBulletHellWrapper : TrapGeneralBase
             GameLog.Warning("Crystal wrapper: no variant " + variantType + " of " + variants.Length);
         }
 
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     private void OnSpawnedTrapDisappeared(IBattleTrap trap)

@@ -182,10 +182,7 @@ public sealed class TrapDeadlyChain : TrapGeneralBase
 
         // The bomb's bullet sweep switches the hurt object off; a new life brings it back.
         _edgeCollider?.Object.SetActive(true);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove() => StartMoveWithConfig(1, 1, 1, 1, 0, 0, 1, 1);
@@ -667,12 +664,11 @@ public sealed class TrapDeadlyChainWrapperConfig
 /// Launches one chain of a shared config's variants with its presets and random ranges for step distance, step
 /// speed, scale, scale speed and rotation speed; gone when its chain is.
 /// </summary>
-public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
+public sealed class TrapDeadlyChainWrapper : TrapWrapper
 {
     public const int INT_NUM_PARAMS = 12;
     public const int FLOAT_NUM_PARAMS = 16;
 
-    public SpriteRenderer? _marker;
     public TrapDeadlyChainWrapperConfig? _config;
     public int selectedVariantIndex;
     public int selectedPresetMoveIndex;
@@ -693,19 +689,11 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
 
     private float _generalSpeed = 1;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onChainGone;
-
     public override TrapType TrapType => TrapType.DeadlyChain;
 
     public TrapDeadlyChainWrapperConfig? Config => _config;
 
     public TrapDeadlyChain? Chain => _chain;
-
-    protected override void OnCreated()
-    {
-        _marker?.Enabled = false;
-    }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
@@ -728,32 +716,19 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
             startAngle = f[12];
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _chain = null;
         if (_config is null || !Fits(selectedVariantIndex, _config.TrapVariants.Length) || !Fits(selectedPresetMoveIndex, _config.MovePresets.Length)
             || !FitsOrNone(selectedPresetScaleIndex, _config.ScalePresets.Length) || !FitsOrNone(selectedPresetRotateIndex, _config.RotatePresets.Length))
         {
             GameLog.Error("Deadly chain wrapper: variant or preset index outside its config (" + selectedVariantIndex + ", " + selectedPresetMoveIndex + ", "
                 + selectedPresetScaleIndex + ", " + selectedPresetRotateIndex + ")");
-            if (autoStart)
-            {
-                Explosion();
-            }
-
+            EndNow(autoStart);
             return;
         }
 
-        _chain = TrapPool.Take(World, _config.TrapVariants[selectedVariantIndex].template, Object.Parent)?.GetComponent<TrapDeadlyChain>();
-
-        // The record may be shared: the chain's heading (0 straight down) comes from a copy.
-        var record = trapData.Clone();
-        record.angle -= 90f;
-        _chain?.SetUp(record, _onChainGone ??= _ => Explosion(), false);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        _chain = TakeWrapped<TrapDeadlyChain>(_config.TrapVariants[selectedVariantIndex].template, trapData);
+        StartMoveIf(autoStart);
     }
 
     private static bool Fits(int i, int n) => i >= 0 && i < n;
@@ -794,8 +769,6 @@ public sealed class TrapDeadlyChainWrapper : TrapGeneralBase
         _chain.StartMoveWithConfig(distance, speed * _generalSpeed, size, sizeSpeed * _generalSpeed, startScaleIndexInSequence, angle, rotateAngleMultiplier,
             turnSpeed * _generalSpeed);
     }
-
-    protected override void OnExplosion() => Object.SetActive(false);
 }
 
 /// <summary>
@@ -835,10 +808,7 @@ public sealed class TrapDeadlyChainStructure : TrapGeneralBase
         _record = trapData;
         var p = Vec3Custom.RevertVec2(trapData.pos);
         Transform.Position = new Vector3(p.X, MathF.Max(p.Y, UIPosToWorld.yMax + randomPositionRange.Y), 0f);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     /// <summary>A draw in ± <paramref name="positiveRange"/> on a grid of the modulo (continuous for 0).</summary>

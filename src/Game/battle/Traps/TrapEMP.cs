@@ -71,13 +71,8 @@ public sealed class TrapEMP : TrapGeneralBase
             maxPushDistance = f[FLOAT_MAX_PUSH_FORCE];
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
-        Transform.EulerAngles = new Vector3(0, 0, trapData.angle);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        PlaceAt(trapData, turn: true);
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()

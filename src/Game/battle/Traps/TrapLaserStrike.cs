@@ -48,17 +48,12 @@ public sealed class TrapLaserStrike : TrapGeneralBase
             _durationShoot = f[2];
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
-        Transform.EulerAngles = new Vector3(0f, 0f, trapData.angle);
+        PlaceAt(trapData, turn: true);
 
         // The bomb's bullet sweep switches the beam's enemy-bullet object off; a new life brings it back.
         _collider?.Object.SetActive(true);
         SetCollider(false);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()

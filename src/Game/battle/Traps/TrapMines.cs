@@ -52,17 +52,13 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
         base.SetUp(trapData, onDisabled, autoStart);
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         if (trapData.timeMove > 0)
         {
             moveVector = Heading(trapData.angle) * trapData.timeMove;
         }
 
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()
@@ -281,13 +277,9 @@ public class ShakeableAttacher : TrapGeneralBase
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
         base.SetUp(trapData, onDisabled, autoStart);
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         moveVector = trapData.timeMove > 0 ? Heading(trapData.angle) * trapData.timeMove : Vector2.Zero;
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()

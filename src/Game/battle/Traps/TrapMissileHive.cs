@@ -128,14 +128,10 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
     {
         base.SetUp(trapData, onDisabled, autoStart);
         _baseHP = trapData.health;
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _moveMainAngle = trapData.angle;
         SetCollider(-1);
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public void StartMove(int numLayers, float hiveMoveSpeed, float hiveRotationSpeed, float missileSpeedMultiplier, ShootDirection[]? shootDirections,
@@ -582,7 +578,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
 /// An invisible marker that places a hive from a level record: the variant, layers, shoot direction and auto break
 /// come from the record's parameters. It is gone when its hive is.
 /// </summary>
-public sealed class TrapMissileHiveWrapper : TrapGeneralBase
+public sealed class TrapMissileHiveWrapper : TrapWrapper
 {
     [CopiedPerInstance]
     public sealed class Variant
@@ -594,7 +590,6 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
     public const int IntParams = 4;
     public const int FloatParams = 4;
 
-    public SpriteRenderer? _marker;
     public Variant[] trapVariants = [];
     public int selectedVariantIndex;
     public int numLayers;
@@ -609,15 +604,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
     [NotCopied]
     public TrapMissileHive? _hive;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onHiveGone;
-
     public override TrapType TrapType => TrapType.MissileHive;
-
-    protected override void OnCreated()
-    {
-        _marker?.Enabled = false;
-    }
 
     public override void SetUp(TrapData trapData, Action<IBattleTrap>? onDisabled, bool autoStart)
     {
@@ -639,8 +626,7 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
             hiveMoveSpeed = trapData.timeMove;
         }
 
-        var p = Vec3Custom.RevertVec2(trapData.pos);
-        Transform.Position = new Vector3(p.X, p.Y, 0f);
+        PlaceAt(trapData, turn: false);
         _hive = null;
         if (selectedVariantIndex < 0 || selectedVariantIndex >= trapVariants.Length)
         {
@@ -649,30 +635,14 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
             return;
         }
 
-        _hive = TrapPool.Take(World, trapVariants[selectedVariantIndex].template, Object.Parent)?.GetComponent<TrapMissileHive>();
+        _hive = TakeWrapped<TrapMissileHive>(trapVariants[selectedVariantIndex].template, trapData);
         if (_hive is null)
         {
             EndNow(autoStart);
             return;
         }
 
-        // The record may be shared by other traps of the turn: the hive's heading comes from a copy.
-        var record = trapData.Clone();
-        record.angle -= 90f;
-        _hive.SetUp(record, _onHiveGone ??= _ => Explosion(), false);
-        if (autoStart)
-        {
-            StartMove();
-        }
-    }
-
-    // A wrapper that cannot place its hive ends when started (at once for a level record).
-    private void EndNow(bool autoStart)
-    {
-        if (autoStart)
-        {
-            Explosion();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()
@@ -685,6 +655,4 @@ public sealed class TrapMissileHiveWrapper : TrapGeneralBase
 
         _hive.StartMove(numLayers, hiveMoveSpeed, hiveRotationSpeed, missileMoveSpeedMultiplier, [shootDirection], isAutoBreak, autoBreakDistance, autoBreakDelay);
     }
-
-    protected override void OnExplosion() => Object.SetActive(false);
 }

@@ -86,10 +86,7 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
             baseMetric = new TrapGroupSpawnerMetric(floats[3], trapData.damage, trapData.health, trapData.timeMove, floats[6]);
         }
 
-        if (autoStart)
-        {
-            StartMove();
-        }
+        StartMoveIf(autoStart);
     }
 
     public override void StartMove()

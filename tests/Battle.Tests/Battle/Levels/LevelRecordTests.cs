@@ -42,6 +42,50 @@ public sealed class LevelRecordTests : BattleFixture
         Assert.Single(move.runtimePaths);
     }
 
+    [Fact]
+    public void A_stored_path_flown_and_written_back_keeps_every_setting_and_point()
+    {
+        var stored = new RuntimeMovementDataSaving
+        {
+            moveEase = 3,
+            pm = 1,
+            pt = 2,
+            loopType = LoopType.Pingpong,
+            doneAction = MoveDoneActionType.Explosion,
+            duration = 1.5f,
+            delayStartMove = 0.25f,
+            delayLoopTime = 0.5f,
+            delayMoveDone = 0.75f,
+            paths = [new Vec3Custom(1, 2, 0), null],
+            loopNumber = 3,
+            startLoopAction = MovementAction.FollowShip,
+            endLoopAction = MovementAction.ResetRotation,
+            shieldType = MakeShieldType.ByDamage,
+            shieldDatas = [1, 2],
+            isFireAllPath = true,
+            fireAllPathVals = [3],
+            ActionOnMoveEnter = EnemyAction.OnShot,
+            onMoveEnterVars = [4],
+            delayMoveAfterAttack = 0.125f,
+            ActionOnMove = EnemyAction.OnShotTarget,
+            onMoveVars = [5],
+            ActionOnMoveExit = EnemyAction.OnShotInTime,
+            onMoveExitVars = [6],
+        };
+        var flying = new RuntimeMovementData(stored);
+        Assert.Equal([new System.Numerics.Vector3(1, 2, 0), System.Numerics.Vector3.Zero], flying.paths);
+        Assert.Same(stored.onMoveVars, flying.onMoveVars);
+
+        var written = new RuntimeMovementDataSaving();
+        written.SetData(flying);
+        Assert.NotSame(flying.onMoveVars, written.onMoveVars);
+
+        // A missing stored point flies, and comes back, as the origin.
+        stored.paths[1] = new Vec3Custom(0, 0, 0);
+        Assert.Equal(Engine.Serialisation.JsonRecords.Write(stored), Engine.Serialisation.JsonRecords.Write(written));
+        Assert.Equal((1, 7), (new RuntimeMovementDataSaving().moveEase, new RuntimeMovementData().moveEase));
+    }
+
     [Theory]
     [InlineData("""{"turns":[null]}""", "turns[0] is null.")]
     [InlineData("""{"turns":[{},null]}""", "turns[1] is null.")]

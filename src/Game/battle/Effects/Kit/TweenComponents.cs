@@ -78,28 +78,15 @@ public class ZuTweenPosition : ZuTweener
     public override void Stop() => twn.Kill();
 }
 
-/// <summary>Turns between Euler pairs, drawn from a list without repeats; the duration follows an animator's speed.</summary>
-public class ZuTweenRotation : Component
+/// <summary>A tween component that may play itself whenever it is switched on.</summary>
+public abstract class ZuTweenOnEnable : Component
 {
-    public bool autoRandomize = true;
-    public List<ZuRotationPair> randomPairs = [];
-    public bool procRandom = true;
-    public Vector3 from;
-    public Vector3 to;
-    public float duration = 1f;
-    public RotateMode rotateMode = RotateMode.Fast;
-    public bool playOnEnable = true;
-    public bool fromStart = true;
-    public StateAnimator? relativeAnimSpeed;
-
-    [NotCopied]
-    public float curDuration;
+    public bool playOnEnable;
 
     [NotCopied]
     public Tween twn;
 
-    [NotCopied]
-    public List<ZuRotationPair>? currentPairs;
+    public abstract void Play();
 
     protected override void OnEnabled()
     {
@@ -108,8 +95,30 @@ public class ZuTweenRotation : Component
             Play();
         }
     }
+}
 
-    public void Play()
+/// <summary>Turns between Euler pairs, drawn from a list without repeats; the duration follows an animator's speed.</summary>
+public class ZuTweenRotation : ZuTweenOnEnable
+{
+    public bool autoRandomize = true;
+    public List<ZuRotationPair> randomPairs = [];
+    public bool procRandom = true;
+    public Vector3 from;
+    public Vector3 to;
+    public float duration = 1f;
+    public RotateMode rotateMode = RotateMode.Fast;
+    public bool fromStart = true;
+    public StateAnimator? relativeAnimSpeed;
+
+    [NotCopied]
+    public float curDuration;
+
+    [NotCopied]
+    public List<ZuRotationPair>? currentPairs;
+
+    public ZuTweenRotation() => playOnEnable = true;
+
+    public override void Play()
     {
         if (relativeAnimSpeed is not null)
         {
@@ -171,27 +180,15 @@ public class ZuTweenRotation : Component
 }
 
 /// <summary>Tweens the local scale to <see cref="to"/>.</summary>
-public class ZuTweenScale : Component
+public class ZuTweenScale : ZuTweenOnEnable
 {
     public Vector3 to = Vector3.One;
     public float duration = 1f;
     public Ease ease = Ease.Linear;
     public LoopKind loopType = LoopKind.Restart;
     public int loops;
-    public bool playOnEnable;
 
-    [NotCopied]
-    public Tween twn;
-
-    protected override void OnEnabled()
-    {
-        if (playOnEnable)
-        {
-            Play();
-        }
-    }
-
-    public void Play()
+    public override void Play()
     {
         twn.Kill();
         twn = Transform.ScaleTo(to, duration).SetEase(ease);
@@ -203,7 +200,7 @@ public class ZuTweenScale : Component
 }
 
 /// <summary>Tweens a sprite's drawn size, always from <see cref="from"/>.</summary>
-public class ZuTweenSpriteSize : Component
+public class ZuTweenSpriteSize : ZuTweenOnEnable
 {
     public Vector2 from;
     public Vector2 to;
@@ -211,25 +208,13 @@ public class ZuTweenSpriteSize : Component
     public Ease ease = Ease.Linear;
     public LoopKind loopType = LoopKind.Restart;
     public int loops;
-    public bool playOnEnable;
     public SpriteRenderer? sr;
     public UiEvent onComplete = new();
 
     [NotCopied]
-    public Tween twn;
-
-    [NotCopied]
     private Action? _done;
 
-    protected override void OnEnabled()
-    {
-        if (playOnEnable)
-        {
-            Play();
-        }
-    }
-
-    public void Play()
+    public override void Play()
     {
         twn.Kill();
         if (sr is null)

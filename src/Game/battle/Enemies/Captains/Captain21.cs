@@ -27,9 +27,8 @@ public sealed class Captain21 : CycleCaptain
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
+        BeginSkill(1);
         var s = captainSkills[0];
-        LogSkill(1);
         for (var n = 0; n < s.timeAction; n++)
         {
             Log.Info("fireIndex " + fireIndex);
@@ -47,15 +46,13 @@ public sealed class Captain21 : CycleCaptain
     // Skills 2 and 4 take their waits from entry 0, and skill 3 its closing wait from entry 1, as the captain was tuned.
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         return RepeatThenEnd(1, 2, captainSkills[0].delayStart, captainSkills[0].delayEnd);
     }
 
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         yield return WaitFor(captainSkills[2].delayStart);
         PlaySkillAnim(1, false);
         yield return WaitTrack1();
@@ -69,8 +66,7 @@ public sealed class Captain21 : CycleCaptain
 
     public override IEnumerator Skill4()
     {
-        BaseIdle();
-        LogSkill(4);
+        BeginSkill(4);
         return RepeatThenEnd(3, 4, captainSkills[3].delayStart, captainSkills[0].delayEnd);
     }
 

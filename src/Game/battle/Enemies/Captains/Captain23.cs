@@ -127,8 +127,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
-        LogSkill(1);
+        BeginSkill(1);
         var s = captainSkills[0];
         yield return WaitFor(s.delayStart);
         for (var n = 0; n < s.timeAction; n++)
@@ -147,8 +146,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         var s = captainSkills[1];
         var limit = s.timeAction + fireIndex;
         yield return WaitFor(s.delayStart);
@@ -166,15 +164,13 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         return Channel(3, captainSkills[0].delayStart);
     }
 
     public override IEnumerator Skill4()
     {
-        BaseIdle();
-        LogSkill(4);
+        BeginSkill(4);
         var s = captainSkills[3];
         var limit = s.timeAction + fireIndex;
         yield return WaitFor(s.delayStart);
@@ -193,8 +189,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill5()
     {
-        BaseIdle();
-        LogSkill(5);
+        BeginSkill(5);
         return Channel(5, captainSkills[4].delayStart);
     }
 

@@ -23,15 +23,13 @@ public sealed class Captain24 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
-        LogSkill(1);
+        BeginSkill(1);
         return RepeatThenEnd(0, 1, captainSkills[0].delayStart, captainSkills[0].delayEnd);
     }
 
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         var s = captainSkills[1];
         yield return WaitFor(s.delayStart);
         PlaySkillAnim(1, false);
@@ -48,8 +46,7 @@ public sealed class Captain24 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         var s = captainSkills[2];
         PlaySkillAnim(2, false);
         yield return WaitFor(s.delayStart);

@@ -69,22 +69,19 @@ public sealed class Captain31 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
-        LogSkill(1);
+        BeginSkill(1);
         return RepeatThenEnd(0, 1, 0.7f, captainSkills[0].delayEnd);
     }
 
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         return OpenFireClose(1, 2, fireIndex);
     }
 
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         var s = captainSkills[2];
         PlaySkillAnim(2, false);
         yield return WaitFor(s.delayStart);

@@ -59,8 +59,7 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
-        LogSkill(1);
+        BeginSkill(1);
         var s = captainSkills[0];
         PlaySkillAnim(0, true);
         FireSkillAt(1, 0);
@@ -72,16 +71,14 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         return OpenFireClose(1, 2, 0);
     }
 
     /// <summary>The dash: to the top centre, a dive down the screen, the slash, back to rest.</summary>
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         var p = Transform.Position;
         var d = Vector2.Distance(new Vector2(p.X, p.Y), new Vector2(DashTop.X, DashTop.Y));
         Transform.MoveTo(DashTop, d);
@@ -107,8 +104,7 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill4()
     {
-        BaseIdle();
-        LogSkill(4);
+        BeginSkill(4);
         var s = captainSkills[3];
         PlaySkillAnim(3, false);
         yield return WaitFor(0.6f);

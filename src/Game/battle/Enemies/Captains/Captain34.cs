@@ -24,8 +24,7 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill1()
     {
-        BaseIdle();
-        LogSkill(1);
+        BeginSkill(1);
         PlaySkillAnim(0, true);
         yield return WaitFor(0.3f);
         FireSkill(1);
@@ -37,8 +36,7 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill2()
     {
-        BaseIdle();
-        LogSkill(2);
+        BeginSkill(2);
         var s = captainSkills[1];
         yield return WaitFor(s.delayStart);
         PlaySkillAnim(1, false);
@@ -50,8 +48,7 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill3()
     {
-        BaseIdle();
-        LogSkill(3);
+        BeginSkill(3);
         PlaySkillAnim(2, false);
         yield return WaitFor(1f);
         FireSkill(3);
@@ -62,8 +59,7 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
 
     public override IEnumerator Skill4()
     {
-        BaseIdle();
-        LogSkill(4);
+        BeginSkill(4);
         PlaySkillAnim(3, true);
         FireSkill(4);
         yield return WaitTrack1();

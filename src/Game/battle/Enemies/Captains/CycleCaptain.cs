@@ -146,9 +146,12 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
 
     // ---- Building blocks ----
 
-    protected void BaseIdle() => skeAnim?.State?.SetAnimation(0, "idle", true);
-
-    protected void LogSkill(int k) => Log.Info("Start Skill " + k);
+    /// <summary>Every skill starts from the idle loop on track 0, logged by its number.</summary>
+    protected void BeginSkill(int k)
+    {
+        skeAnim?.State?.SetAnimation(0, "idle", true);
+        Log.Info("Start Skill " + k);
+    }
 
     /// <summary>Plays entry's animation on track 1, once or looping, forwards or backwards, at a time scale.</summary>
     protected TrackEntry? PlaySkillAnim(int entry, bool loop, bool backwards = false, float timeScale = 1f) =>

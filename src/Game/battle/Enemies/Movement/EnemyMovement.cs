@@ -348,12 +348,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
     public IEnumerator MoveStart()
     {
         var path = startMovePath!;
-        SetExplosionEff(onDieExp || path.doneAction == MoveDoneActionType.Explosion);
-        SetShield(path.shieldType, path.shieldDatas);
-        if (_attack is { IsAlive: true })
-        {
-            _attack.SetFireAllPath(path.isFireAllPath ? path.fireAllPathVals : null);
-        }
+        ArmPath(path);
 
         yield return Wait.Seconds(path.delayStartMove);
         var t = ExecuteAttack(path.ActionOnMoveEnter, path.onMoveEnterVars);
@@ -364,16 +359,9 @@ public sealed class EnemyMovement : Component, IEnemyMover
         }
 
         yield return _unFreezeWait;
-        StartPathTween(path.paths, path);
-        ExecuteAttack(path.ActionOnMove, path.onMoveVars);
+        BeginLeg(path.paths, path);
         yield return _tweenDoneWait;
-        if (_attack is { IsAlive: true })
-        {
-            _attack.OnLoopDoneEvent?.Invoke();
-        }
-
-        t = ExecuteAttack(path.ActionOnMoveExit, path.onMoveExitVars);
-        yield return Wait.Seconds(t);
+        yield return Wait.Seconds(EndLeg(path));
         ExecuteDoneAction(path.doneAction);
         if (lookatPath && _entity is not null)
         {
@@ -422,12 +410,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         for (var i = 0; i < runtimePaths.Count; i++)
         {
             var path = runtimePaths[i];
-            SetExplosionEff(onDieExp || path.doneAction == MoveDoneActionType.Explosion);
-            SetShield(path.shieldType, path.shieldDatas);
-            if (_attack is { IsAlive: true })
-            {
-                _attack.SetFireAllPath(path.isFireAllPath ? path.fireAllPathVals : null);
-            }
+            ArmPath(path);
 
             yield return Wait.Seconds(path.delayStartMove);
             var passes = path.loopType switch
@@ -450,16 +433,9 @@ public sealed class EnemyMovement : Component, IEnemyMover
                     isDirectRightLoop = !isDirectRightLoop;
                 }
 
-                StartPathTween(points, path);
-                ExecuteAttack(path.ActionOnMove, path.onMoveVars);
+                BeginLeg(points, path);
                 yield return _tweenDoneWait;
-                if (_attack is { IsAlive: true })
-                {
-                    _attack.OnLoopDoneEvent?.Invoke();
-                }
-
-                t = ExecuteAttack(path.ActionOnMoveExit, path.onMoveExitVars);
-                yield return Wait.Seconds(t);
+                yield return Wait.Seconds(EndLeg(path));
                 t = ExecuteMovementLoopAction(path.endLoopAction);
                 yield return Wait.Seconds(t + path.delayLoopTime);
             }
@@ -473,6 +449,35 @@ public sealed class EnemyMovement : Component, IEnemyMover
         {
             StartRoutine(MoveRuntime());
         }
+    }
+
+    // What a path sets before its first leg: the death effect, the shield and the fire-along-the-path shots.
+    private void ArmPath(RuntimeMovementData path)
+    {
+        SetExplosionEff(onDieExp || path.doneAction == MoveDoneActionType.Explosion);
+        SetShield(path.shieldType, path.shieldDatas);
+        if (_attack is { IsAlive: true })
+        {
+            _attack.SetFireAllPath(path.isFireAllPath ? path.fireAllPathVals : null);
+        }
+    }
+
+    // A leg starts its tween and the attack fired while moving; the caller then waits for the tween.
+    private void BeginLeg(List<Vector3> points, RuntimeMovementData path)
+    {
+        StartPathTween(points, path);
+        ExecuteAttack(path.ActionOnMove, path.onMoveVars);
+    }
+
+    // A leg's end: the loop-done call, then the exit attack, whose length is the wait that follows.
+    private float EndLeg(RuntimeMovementData path)
+    {
+        if (_attack is { IsAlive: true })
+        {
+            _attack.OnLoopDoneEvent?.Invoke();
+        }
+
+        return ExecuteAttack(path.ActionOnMoveExit, path.onMoveExitVars);
     }
 
     private void StartPathTween(List<Vector3> points, RuntimeMovementData path)

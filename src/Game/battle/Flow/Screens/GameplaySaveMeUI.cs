@@ -412,11 +412,9 @@ public sealed class GameplaySaveMeUI : Component
     /// <summary>Builds the offer under the battle UI root: hidden, with its buttons bound.</summary>
     public static GameplaySaveMeUI Build(World world, SceneObject parent)
     {
-        var root = world.CreateObject("SaveMeUI", parent);
-        root.SetActive(false);
-        var ui = root.AddComponent<GameplaySaveMeUI>();
+        var ui = ScreenParts.HiddenScreen<GameplaySaveMeUI>(world, parent, "SaveMeUI");
+        var root = ui.Object;
         ui._canvasGroup = root;
-        ScreenParts.Dim(world, root);
         ScreenParts.Plate(world, root, new Vector2(6.2f, 8.4f)).Transform.LocalPosition = new Vector3(0, 0.3f, 0);
         ScreenParts.Text(world, root, new Vector2(0, 3.8f), 0.55f).Text = ScreenParts.Localize("revive-title", "REVIVE?");
         ui._countDownTxt = ScreenParts.Text(world, root, new Vector2(0, 2.7f), 0.9f);

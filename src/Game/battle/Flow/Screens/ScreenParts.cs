@@ -7,6 +7,17 @@ public static class ScreenParts
 
     public static readonly Colour PlateColour = new(0.05f, 0.07f, 0.15f, 0.94f);
 
+    /// <summary>A screen's root under the battle UI: hidden until shown, its veil over the battle, holding its component.</summary>
+    public static T HiddenScreen<T>(World world, SceneObject parent, string name)
+        where T : Component, new()
+    {
+        var root = world.CreateObject(name, parent);
+        root.SetActive(false);
+        var screen = root.AddComponent<T>();
+        Dim(world, root);
+        return screen;
+    }
+
     /// <summary>A dark veil over the whole battle view, under the screen's plate.</summary>
     public static SpriteRenderer Dim(World world, SceneObject parent)
     {

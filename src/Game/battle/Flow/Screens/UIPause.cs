@@ -290,11 +290,9 @@ public sealed class UIPause : Component
     /// <summary>Builds the panel under the battle UI root: hidden, with its buttons bound.</summary>
     public static UIPause Build(World world, SceneObject parent)
     {
-        var root = world.CreateObject("PausePanel", parent);
-        root.SetActive(false);
-        var pause = root.AddComponent<UIPause>();
+        var pause = ScreenParts.HiddenScreen<UIPause>(world, parent, "PausePanel");
+        var root = pause.Object;
         pause._canvasGroup = root;
-        ScreenParts.Dim(world, root);
         var panel = world.CreateObject("Panel", root);
         panel.Transform.LocalPosition = new Vector3(0, OutOfViewY, 0);
         pause._childPausePanel = panel.Transform;
