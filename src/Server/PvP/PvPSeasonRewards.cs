@@ -8,8 +8,17 @@ public sealed record PvPSeasonRewards(bool Plus, bool Premium, bool Claimed, int
     public static readonly PvPSeasonRewards None = new(false, false, false, 0, 0, 0);
 }
 
-/// <summary>What a claim, a pass or a reset answered: the standing after it and its reward state.</summary>
-public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSeasonRewards Rewards);
+/// <summary>What a claim, a pass or a reset answered: the standing after it, its reward state and what it paid.</summary>
+public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSeasonRewards Rewards, PvPPaid? Paid = null);
+
+/// <summary>What a claim paid: the reward items and amounts, and the balances of their records after it.</summary>
+public sealed record PvPPaid(IReadOnlyList<(int Item, int Amount)> Items, IReadOnlyList<KeyValuePair<string, double>> Balances)
+{
+    public static readonly PvPPaid None = new([], []);
+}
+
+/// <summary>Pays the first ranks of each track (free, plus, premium) inside the claim's store job.</summary>
+public delegate PvPPaid PvPTrackPay(StoreBatch db, int free, int plus, int premium);
 
 // The end of a season: its claim, the passes and the reset into the running season, and the debug hook that ends it.
 public sealed partial class PvPSeasonBook
@@ -98,10 +107,11 @@ public sealed partial class PvPSeasonBook
     }
 
     /// <summary>
-    /// Claims the ended season's rewards: the free track pays ranks 0 to the old rank, a pass bought for that season the
-    /// same. A repeat answers the same counts; refused while the reward season is the running one.
+    /// Claims the ended season's rewards and pays them with <paramref name="pay"/> in the same store job: the free track
+    /// ranks 0 to the old rank, a pass bought for that season the same. Refused (nothing paid) while the reward season is
+    /// the running one or once claimed.
     /// </summary>
-    public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId)
+    public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId, PvPTrackPay pay)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
@@ -109,32 +119,30 @@ public sealed partial class PvPSeasonBook
         {
             var s = Load(db, accountId, now, write: true);
             var rewards = LoadRewards(db, accountId);
-            if (s.RewardSeason == s.Season)
+            if (s.RewardSeason == s.Season || rewards.Claimed)
             {
                 return new PvPSeasonAnswer(false, s, rewards);
             }
 
-            if (!rewards.Claimed)
+            var ranks = RankOf(s.OldPoints) + 1;
+            rewards = rewards with
             {
-                var paid = RankOf(s.OldPoints) + 1;
-                rewards = rewards with
-                {
-                    Claimed = true,
-                    Free = paid,
-                    PlusPaid = rewards.Plus ? paid : 0,
-                    PremiumPaid = rewards.Premium ? paid : 0,
-                };
-                SaveRewards(db, accountId, rewards);
-            }
-
-            return new PvPSeasonAnswer(true, s, rewards);
+                Claimed = true,
+                Free = ranks,
+                PlusPaid = rewards.Plus ? ranks : 0,
+                PremiumPaid = rewards.Premium ? ranks : 0,
+            };
+            SaveRewards(db, accountId, rewards);
+            return new PvPSeasonAnswer(true, s, rewards, pay(db, rewards.Free, rewards.PlusPaid, rewards.PremiumPaid));
         });
     }
 
     /// <summary>
-    /// Records a pass bought for the reward season, once per transaction id (a resent frame changes nothing).
+    /// Records a pass bought for the reward season, once per transaction id (a resent frame changes nothing). A pass
+    /// bought after the season's claim pays its track's ranks up to the claimed one at once, through
+    /// <paramref name="pay"/> in the same store job, once per season.
     /// </summary>
-    public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId)
+    public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId, PvPTrackPay pay)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
@@ -152,12 +160,14 @@ public sealed partial class PvPSeasonBook
                 }
             }
 
-            // A pass bought after the claim is paid by the client at once; the record says so for a repeated claim.
+            // A pass bought after the claim pays its ranks now: the ones its track has not been paid yet.
             var late = rewards.Claimed ? rewards.Free : 0;
+            var due = (plus ? rewards.PlusPaid : rewards.PremiumPaid) < late ? late : 0;
             rewards = plus ? rewards with { Plus = true, PlusPaid = Math.Max(rewards.PlusPaid, late) }
                 : rewards with { Premium = true, PremiumPaid = Math.Max(rewards.PremiumPaid, late) };
             SaveRewards(db, accountId, rewards);
-            return new PvPSeasonAnswer(true, s, rewards);
+            var paid = due == 0 ? PvPPaid.None : pay(db, 0, plus ? due : 0, plus ? 0 : due);
+            return new PvPSeasonAnswer(true, s, rewards, paid);
         });
     }
 
