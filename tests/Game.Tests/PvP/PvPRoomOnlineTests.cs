@@ -153,8 +153,8 @@ public sealed partial class PvPRoomOnlineTests
         }
 
         await book.EndSeasonNowAsync();
-        var granted = new List<RewardItem>();
-        PvPRoomLinks.Of(s.World).Grant = (kinds, _) => granted.AddRange(kinds);
+        var shown = new List<(RewardItem, int)>();
+        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
         var screen = EnterRoom(s);
         Assert.Equal("195/350", screen.PointText); // the ended season's points until the reset
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
@@ -168,7 +168,7 @@ public sealed partial class PvPRoomOnlineTests
         screen.Ranking.OnClaimAllBtnClick();
         screen.Ranking.OnClaimAllBtnClick(); // a second press while the first is pending sends nothing
         s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
-        Assert.Equal(3, granted.Count(k => k == RewardItem.Gold)); // free track, ranks 0 to 2
+        Assert.Equal([(RewardItem.Gold, 2250)], shown); // free track, ranks 0 to 2, paid by the server
         Assert.True(PvPSeasonMirror.MayPlay());
         Assert.Single(s.Received(), f => f.Contains("\"c\":\"psc\"", StringComparison.Ordinal));
 
