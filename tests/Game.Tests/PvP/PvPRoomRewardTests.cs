@@ -1,0 +1,80 @@
+using Game.Tests.Net;
+using Game.PvP;
+using ServerValues = Game.State.Mirror.DataManager;
+
+namespace Game.Tests.PvP;
+
+/// <summary>The room's daily rows and season claim on a session against the real local server, which pays them.</summary>
+public sealed partial class PvPRoomOnlineTests
+{
+    private static double Stored(SessionScope s, string key) =>
+        s.Server.Store.ReadAll(SessionScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
+
+    private static bool SentValueWrite(SessionScope s) =>
+        s.Received().Any(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal) || f.Contains("\"c\":\"u\"", StringComparison.Ordinal));
+
+    [Fact]
+    public async Task A_daily_row_shows_what_the_server_paid_and_a_row_the_server_holds_claimed_is_refused() => await RunAsync(async (s, book) =>
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true); // 195 daily points: rows 0 to 3
+        }
+
+        var shown = new List<(RewardItem, int)>();
+        var passPoints = new List<int>();
+        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+        PvPRoomLinks.Of(s.World).AddBattlePassPoints = passPoints.Add;
+        var screen = EnterRoom(s);
+        s.Settle(() => PvPSeasonMirror.GetDailyDataSuccess, "the day's points");
+
+        screen.Daily.OnMainBtnClick(2);
+        screen.Daily.OnMainBtnClick(2); // a second press while the claim is out sends nothing
+        s.Settle(() => shown.Count > 0, "the daily claim's answer");
+        Assert.Equal([(RewardItem.Gem, 10), (RewardItem.Vy_POINT, 100)], shown);
+        Assert.Equal([100], passPoints);
+        Assert.Equal(Stored(s, "crystal"), ServerValues.GetData("crystal"));
+        Assert.Equal(2, PvPSeasonMirror.ProcessStatus(2));
+        Assert.EndsWith("CLAIMED", screen.Daily.RowText(2), StringComparison.Ordinal);
+        Assert.Single(s.Received(), f => f.Contains("\"c\":\"pdc\"", StringComparison.Ordinal));
+
+        // Row 0 was claimed behind the room's back: the room still offers it, the server refuses, nothing is shown.
+        await book.ClaimDailyAsync(SessionScope.Account, 0, _ => Server.PvP.PvPPaid.None);
+        var gold = Stored(s, "gold");
+        screen.Daily.OnMainBtnClick(0);
+        s.Settle(() => _toasts.Contains(PvPDailyStrip.RefusedToast), "the refusal");
+        s.Settle(() => PvPSeasonMirror.ProcessStatus(0) == 2, "the day read again");
+        Assert.Equal(2, shown.Count);
+        Assert.Equal(gold, Stored(s, "gold"));
+        Assert.False(SentValueWrite(s));
+    });
+
+    [Fact]
+    public async Task A_pass_bought_after_the_season_claim_shows_its_track_as_the_server_paid_it() => await RunAsync(async (s, book) =>
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
+        }
+
+        await book.EndSeasonNowAsync();
+        var shown = new List<(RewardItem, int)>();
+        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+        PvPRoomLinks.Of(s.World).Purchase = (_, answer) => answer(true, false);
+        var screen = EnterRoom(s);
+        s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
+        screen.Ranking.OnClaimAllBtnClick();
+        s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
+        shown.Clear();
+
+        // Premium ranks 0 to 2: 20 gems, two random recipes, a rare key.
+        screen.Ranking.BuyPass(false);
+        s.Settle(() => shown.Count > 0, "the pass's answer");
+        Assert.Equal(20, shown.Where(p => p.Item1 == RewardItem.Gem).Sum(p => p.Item2));
+        Assert.Equal(1, shown.Where(p => p.Item1 == RewardItem.KeyRare).Sum(p => p.Item2));
+        Assert.Equal(2, shown.Where(p => p.Item1 is >= RewardItem.RecipeArmor and <= RewardItem.RecipeWeapon or RewardItem.RecipeWing).Sum(p => p.Item2));
+        Assert.True(PvPSeasonMirror.PremiumActive && PvPSeasonMirror.EndSeasonPremiumClaimStatus);
+        Assert.Equal((Stored(s, "crystal"), Stored(s, "CR")), (ServerValues.GetData("crystal"), ServerValues.GetData("CR")));
+        Assert.False(SentValueWrite(s));
+    });
+}
