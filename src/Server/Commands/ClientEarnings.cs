@@ -18,12 +18,12 @@ public static class ClientEarnings
     // Each allowance of Content/ClientEarnings.json, the kinds it covers, and why the game still writes them.
     private static readonly (string Allowance, string[] Kinds)[] StillReported =
     [
-        // The PvP duel's daily and season rewards ("pdc", "psc", "psb") are still granted on the client: the server
-        // holds neither table yet. They pay gems, gold, stones, recipes and items.
+        // The end-of-stage save of a mode whose result the server does not pay (endless, event, tournament) still writes
+        // the coins, gems and stones picked up and its end reward.
         (CurrencyRules.Gems, [CurrencyRules.Gems]),
         (CurrencyRules.Gold, [CurrencyRules.Gold]),
         ("stone", Stones),
-        // Those rewards, and a recipe dropped in a mode whose result the server does not pay (endless, event, tournament).
+        // A recipe dropped in a mode whose result the server does not pay (endless, event, tournament).
         ("recipe", Recipes),
         // Kept until each kind is shown to have no client path left.
         ("co", ["co"]), ("RPT", ["RPT"]), ("DGEAR", ["DGEAR"]), ("UFOF", ["UFOF"]), ("RVI", ["RVI"]), ("DCC", ["DCC"]),
