@@ -1,5 +1,5 @@
-using Game.Tests.Net;
 using Game.PvP;
+using Game.Tests.Net;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.PvP;
