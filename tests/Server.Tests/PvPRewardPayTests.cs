@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Platform.Services;
 using Server.Commands;
 using Server.PvP;
 
@@ -7,6 +8,8 @@ namespace Server.Tests;
 /// <summary>The duel's daily and season rewards, paid by the server from its own copy of the reward rows.</summary>
 public sealed class PvPRewardPayTests
 {
+    private static readonly StoreReceiptKey Key = StoreReceiptKey.CreateEphemeral();
+
     private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
 
     private static readonly string[] Stones = [.. Enumerable.Range(1, 10).Select(i => "Stone" + i)];
@@ -20,6 +23,19 @@ public sealed class PvPRewardPayTests
         Assert.True(scope.Server.CommandTable.TryGet(PvPSeasonCommands.SeasonRead, out var season));
         return (scope, await scope.LoginAsync(), ((PvPSeasonCommands)season).Book(scope.Server));
     }
+
+    /// <summary>A verified store purchase of a pass ("arenaplus", "arenapremium") on the account <paramref name="account"/>.</summary>
+    internal static async Task BuyPassAsync(LocalGameServer server, Func<string, Task<JsonElement>> request, string account, string sku, string tx, long tId)
+    {
+        Assert.True(server.CommandTable.TryGet(ShopCommands.Verify, out var shop));
+        ((ShopCommands)shop).TrustReceiptKey(Key.PublicKey);
+        var rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(account), 1);
+        var bought = await request(JsonSerializer.Serialize(new { c = "ipv", tId, d = new { sku, tx, rc } }));
+        Assert.Equal(0, bought.GetProperty("s").GetInt32());
+    }
+
+    private static Task BuyAsync(ServerScope scope, WsClient client, string sku, string tx, long tId) =>
+        BuyPassAsync(scope.Server, client.RequestAsync, ServerScope.Account, sku, tx, tId);
 
     private static double Stored(ServerScope scope, string key) =>
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
@@ -118,7 +134,8 @@ public sealed class PvPRewardPayTests
         await using var _c = client;
         await WinFiveAsync(book);
         Assert.Equal(5, (await client.RequestAsync("""{"c":"psc","tId":20}""")).GetProperty("s").GetInt32()); // still running
-        await client.RequestAsync("""{"c":"psb","tId":21,"d":{"pa":true}}""");
+        await BuyAsync(scope, client, "arenaplus", "tx-plus", 19);
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"psb","tId":21,"d":{"pa":true}}""")).GetProperty("s").GetInt32());
         await book.EndSeasonNowAsync();
 
         var answer = await client.RequestAsync("""{"c":"psc","tId":22,"d":{"k":[1],"n":[5000]}}""");
@@ -141,7 +158,7 @@ public sealed class PvPRewardPayTests
     }
 
     [Fact]
-    public async Task A_pass_bought_after_the_claim_pays_its_track_once_and_one_bought_before_pays_with_the_claim()
+    public async Task A_pass_needs_a_verified_unused_purchase_and_one_bought_after_the_claim_pays_its_track_once()
     {
         var (scope, client, book) = await StartAsync();
         await using var _s = scope;
@@ -151,7 +168,13 @@ public sealed class PvPRewardPayTests
         var claim = (await client.RequestAsync("""{"c":"psc","tId":30}""")).GetProperty("d");
         Assert.Equal([(0, 2250)], Pairs(claim));
 
+        // A pass without a verified purchase of it is refused and pays nothing; a plus purchase is no premium one.
+        await BuyAsync(scope, client, "arenaplus", "tx-plus", 28);
+        Assert.Equal(5, (await client.RequestAsync("""{"c":"psb","tId":31,"d":{"ma":true}}""")).GetProperty("s").GetInt32());
+        Assert.Equal((40, 0), (Stored(scope, "crystal"), Stored(scope, "CR")));
+
         // Premium ranks 0 to 2: 20 gems, 2 random recipes, a rare key.
+        await BuyAsync(scope, client, "arenapremium", "tx-premium", 29);
         var late = (await client.RequestAsync("""{"c":"psb","tId":31,"d":{"ma":true}}""")).GetProperty("d");
         Assert.True(late.GetProperty("ma").GetBoolean() && late.GetProperty("mr").GetBoolean());
         var (items, amounts) = Paid(late);
@@ -164,5 +187,10 @@ public sealed class PvPRewardPayTests
         var again = (await client.RequestAsync("""{"c":"psb","tId":32,"d":{"ma":true}}""")).GetProperty("d");
         Assert.Empty(again.GetProperty("k").EnumerateArray());
         Assert.Equal((60, 1, 2350), (Stored(scope, "crystal"), Stored(scope, "CR"), Stored(scope, "gold")));
+
+        // Into the next season: the used purchase makes no new pass, the plus one still does.
+        Assert.Equal(0, (await client.RequestAsync("""{"c":"psr"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await client.RequestAsync("""{"c":"psb","tId":33,"d":{"ma":true}}""")).GetProperty("s").GetInt32());
+        Assert.True((await client.RequestAsync("""{"c":"psb","tId":34,"d":{"pa":true}}""")).GetProperty("d").GetProperty("pa").GetBoolean());
     }
 }

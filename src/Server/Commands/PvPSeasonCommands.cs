@@ -143,7 +143,9 @@ public sealed class PvPSeasonCommands : ICommandHandler
         }
 
         var answer = await Book(context.Server).BuyPassAsync(context.AccountId, plus, context.TransactionId, Tracks(context.AccountId));
-        return SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId, answer.Paid);
+        return !answer.Accepted && !(plus ? answer.Rewards.Plus : answer.Rewards.Premium)
+            ? context.InvalidParam("no verified purchase of the pass that no pass used")
+            : SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId, answer.Paid);
     }
 
     private async ValueTask<byte[]?> ResetAsync(CommandContext context)

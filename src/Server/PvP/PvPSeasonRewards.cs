@@ -45,6 +45,20 @@ public sealed partial class PvPSeasonBook
         );
         """;
 
+    /// <summary>The store purchase each pass was recorded against: a verified purchase makes one pass, once.</summary>
+    internal const string PassPurchaseSchema = """
+        CREATE TABLE IF NOT EXISTS pvp_pass_purchases (
+            tx         TEXT PRIMARY KEY,
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            season     INTEGER NOT NULL,
+            plus       INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>The store products of the plus and the premium pass.</summary>
+    public const string PlusSku = "arenaplus";
+    public const string PremiumSku = "arenapremium";
+
     private volatile SeasonClock _clock;
     private volatile bool _clockRead;
 
@@ -138,8 +152,9 @@ public sealed partial class PvPSeasonBook
     }
 
     /// <summary>
-    /// Records a pass bought for the reward season, once per transaction id (a resent frame changes nothing). A pass
-    /// bought after the season's claim pays its track's ranks up to the claimed one at once, through
+    /// Records a pass bought for the reward season against a verified store purchase of it that no pass used yet
+    /// (refused without one; a pass held already needs none), once per transaction id (a resent frame changes
+    /// nothing). A pass bought after the season's claim pays its track's ranks up to the claimed one at once, through
     /// <paramref name="pay"/> in the same store job, once per season.
     /// </summary>
     public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId, PvPTrackPay pay)
@@ -150,6 +165,11 @@ public sealed partial class PvPSeasonBook
         {
             var s = Load(db, accountId, now, write: true);
             var rewards = LoadRewards(db, accountId);
+            if (!(plus ? rewards.Plus : rewards.Premium) && !UsePurchase(db, accountId, plus, s.RewardSeason))
+            {
+                return new PvPSeasonAnswer(false, s, rewards);
+            }
+
             if (transactionId != 0)
             {
                 var seen = db.Command("INSERT OR IGNORE INTO pvp_season_pass_tx (account_id, tx_id) VALUES ($id, $tx);",
@@ -194,6 +214,24 @@ public sealed partial class PvPSeasonBook
             db.Command("DELETE FROM pvp_season_rewards WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             return new PvPSeasonAnswer(true, s, PvPSeasonRewards.None);
         });
+    }
+
+    // Takes the oldest verified purchase of the pass that no pass used; false when there is none.
+    private static bool UsePurchase(StoreBatch db, string accountId, bool plus, int season)
+    {
+        var free = db.Command("""
+            SELECT p.tx FROM purchases p
+            WHERE p.account_id = $id AND p.sku = $sku AND NOT EXISTS (SELECT 1 FROM pvp_pass_purchases u WHERE u.tx = p.tx)
+            ORDER BY p.created_at, p.tx LIMIT 1;
+            """, ("$id", accountId), ("$sku", plus ? PlusSku : PremiumSku)).ExecuteScalar() as string;
+        if (free is null)
+        {
+            return false;
+        }
+
+        db.Command("INSERT INTO pvp_pass_purchases (tx, account_id, season, plus) VALUES ($tx, $id, $season, $plus);",
+            ("$tx", free), ("$id", accountId), ("$season", season), ("$plus", plus ? 1 : 0)).ExecuteNonQuery();
+        return true;
     }
 
     private static PvPSeasonRewards LoadRewards(StoreBatch db, string accountId)

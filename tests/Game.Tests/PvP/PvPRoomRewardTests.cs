@@ -1,5 +1,9 @@
 using Game.PvP;
 using Game.Tests.Net;
+using PelScripts;
+using Platform.Services;
+using Server.Commands;
+using TeskBrailo;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.PvP;
@@ -49,6 +53,20 @@ public sealed partial class PvPRoomOnlineTests
         Assert.False(SentValueWrite(s));
     });
 
+    // The game's store over the desktop store, its receipts signed by a key the local server trusts.
+    private static void OpenStore(SessionScope s)
+    {
+        var key = StoreReceiptKey.CreateEphemeral();
+        Assert.True(s.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
+        ((ShopCommands)handler).TrustReceiptKey(key.PublicKey);
+        ShopServices.Of(s.World).CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, key, () => 1);
+        ShopServices.Of(s.World).IsOnline = () => true;
+        ShopServices.Of(s.World).Toast = _ => { };
+        var shop = s.World.CreateObject("Shop").AddComponent<InAppManager>();
+        shop.Init();
+        s.Settle(() => shop.IsInitialized, "store up");
+    }
+
     [Fact]
     public async Task A_pass_bought_after_the_season_claim_shows_its_track_as_the_server_paid_it() => await RunAsync(async (s, book) =>
     {
@@ -60,8 +78,8 @@ public sealed partial class PvPRoomOnlineTests
         await book.EndSeasonNowAsync();
         var shown = new List<(RewardItem, int)>();
         PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
-        PvPRoomLinks.Of(s.World).Purchase = (_, answer) => answer(true, false);
         var screen = EnterRoom(s);
+        OpenStore(s); // made in the room's scene: loading the room takes the objects of the scene before
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
         screen.Ranking.OnClaimAllBtnClick();
         s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
@@ -75,6 +93,7 @@ public sealed partial class PvPRoomOnlineTests
         Assert.Equal(2, shown.Where(p => p.Item1 is >= RewardItem.RecipeArmor and <= RewardItem.RecipeWeapon or RewardItem.RecipeWing).Sum(p => p.Item2));
         Assert.True(PvPSeasonMirror.PremiumActive && PvPSeasonMirror.EndSeasonPremiumClaimStatus);
         Assert.Equal((Stored(s, "crystal"), Stored(s, "CR")), (ServerValues.GetData("crystal"), ServerValues.GetData("CR")));
+        Assert.Single(s.Received(), f => f.Contains("\"c\":\"ipv\"", StringComparison.Ordinal));
         Assert.False(SentValueWrite(s));
     });
 }
