@@ -18,6 +18,7 @@ public sealed class PvPRankingPopup : Component
     public const float ResetLockSeconds = 1.5f;
     public const string NoAnswerToast = "The server did not answer: please try again";
     public const string PaymentFailToast = "Payment failed";
+    public const string PassRefusedToast = "The pass could not be recorded: please try again later";
     public const string ClaimRefusedToast = "The season's rewards could not be claimed: please try again";
 
     private static readonly Colour RowColour = new(0.15f, 0.18f, 0.3f);
@@ -348,8 +349,14 @@ public sealed class PvPRankingPopup : Component
     {
         PvPSeasonCalls.BuySeasonPack(plus, d =>
         {
-            if (d is null || IsDestroyed)
+            if (IsDestroyed)
             {
+                return;
+            }
+
+            if (d is null)
+            {
+                PvPRoomLinks.Of(World).Toast(PassRefusedToast, 1f);
                 return;
             }
 
