@@ -147,15 +147,8 @@ public sealed partial class PvPRoomOnlineTests
     [Fact]
     public async Task An_ended_season_opens_the_ranking_refuses_duels_until_claimed_and_resets_to_zero() => await RunAsync(async (s, book) =>
     {
-        for (var i = 0; i < 5; i++)
-        {
-            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
-        }
-
-        await book.EndSeasonNowAsync();
         var shown = new List<(RewardItem, int)>();
-        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
-        var screen = EnterRoom(s);
+        var screen = await EndedSeasonRoomAsync(s, book, shown);
         Assert.Equal("195/350", screen.PointText); // the ended season's points until the reset
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
         Assert.True(screen.Ranking.ClaimVisible);

@@ -14,20 +14,38 @@ public sealed partial class PvPRoomOnlineTests
     private static double Stored(SessionScope s, string key) =>
         s.Server.Store.ReadAll(SessionScope.Account).Numbers.SingleOrDefault(p => p.Key == key).Value;
 
+    // Five wins at the top bracket: 195 season and daily points (rank 2, daily rows 0 to 3).
+    private static async Task WinFiveAsync(Server.PvP.PvPSeasonBook book)
+    {
+        for (var i = 0; i < 5; i++)
+        {
+            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
+        }
+    }
+
+    // What the room shows as paid goes into shown.
+    private static void RecordShown(SessionScope s, List<(RewardItem, int)> shown) =>
+        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+
+    // The room entered after the season of those five wins ended.
+    private static async Task<PvPRoomScreen> EndedSeasonRoomAsync(SessionScope s, Server.PvP.PvPSeasonBook book, List<(RewardItem, int)> shown)
+    {
+        await WinFiveAsync(book);
+        await book.EndSeasonNowAsync();
+        RecordShown(s, shown);
+        return EnterRoom(s);
+    }
+
     private static bool SentValueWrite(SessionScope s) =>
         s.Received().Any(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal) || f.Contains("\"c\":\"u\"", StringComparison.Ordinal));
 
     [Fact]
     public async Task A_daily_row_shows_what_the_server_paid_and_a_row_the_server_holds_claimed_is_refused() => await RunAsync(async (s, book) =>
     {
-        for (var i = 0; i < 5; i++)
-        {
-            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true); // 195 daily points: rows 0 to 3
-        }
-
+        await WinFiveAsync(book);
         var shown = new List<(RewardItem, int)>();
         var passPoints = new List<int>();
-        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+        RecordShown(s, shown);
         PvPRoomLinks.Of(s.World).AddBattlePassPoints = passPoints.Add;
         var screen = EnterRoom(s);
         s.Settle(() => PvPSeasonMirror.GetDailyDataSuccess, "the day's points");
@@ -70,15 +88,8 @@ public sealed partial class PvPRoomOnlineTests
     [Fact]
     public async Task A_pass_bought_after_the_season_claim_shows_its_track_as_the_server_paid_it() => await RunAsync(async (s, book) =>
     {
-        for (var i = 0; i < 5; i++)
-        {
-            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
-        }
-
-        await book.EndSeasonNowAsync();
         var shown = new List<(RewardItem, int)>();
-        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
-        var screen = EnterRoom(s);
+        var screen = await EndedSeasonRoomAsync(s, book, shown);
         OpenStore(s); // made in the room's scene: loading the room takes the objects of the scene before
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
         screen.Ranking.OnClaimAllBtnClick();
