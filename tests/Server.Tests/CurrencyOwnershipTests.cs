@@ -12,15 +12,15 @@ public sealed class CurrencyOwnershipTests
         return all.GetProperty("d").GetProperty("w").EnumerateObject().ToDictionary(p => p.Name, p => p.Value.GetDouble());
     }
 
-    // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write. A change may
-    // still raise what the game reports itself, up to the day's most (10,000 gems, 5,000,000 gold), the cut noted.
+    // Each row starts from 500 gems and 2,000 gold, which the server granted, then sends one value write. No write raises
+    // a currency: what a player earns is the server's own grant.
     [Theory]
     [InlineData("raise gems by a set", """{"c":"u","tId":7,"des":"sd2","d":{"crystal":99999999}}""", 5, 500, 2000, true)]
     [InlineData("raise gold by a set", """{"c":"u","tId":7,"des":"sd2","d":{"gold":99999999}}""", 5, 500, 2000, true)]
-    [InlineData("raise gems by a change, cut to the day's most", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 0, 10_500, 2000, true)]
-    [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 0, 501, 2000, false)]
-    [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 0, 500, 5_002_000, true)]
-    [InlineData("a raise beside a spend", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 0, 501, 1990, false)]
+    [InlineData("raise gems by a change", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":1000000}}""", 5, 500, 2000, true)]
+    [InlineData("raise gems by the gem change", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":1}}""", 5, 500, 2000, true)]
+    [InlineData("raise gold by a change in exponent form", """{"c":"s","tId":7,"des":"cd2","d":{"gold":1e9}}""", 5, 500, 2000, true)]
+    [InlineData("a raise beside a spend refuses the whole frame", """{"c":"s","tId":7,"des":"cd2","d":{"gold":-10,"crystal":1}}""", 5, 500, 2000, true)]
     [InlineData("a fractional raise", """{"c":"s","tId":7,"des":"cd2","d":{"crystal":0.5}}""", 5, 500, 2000, true)]
     [InlineData("a fractional raise beside a whole one", """{"c":"s","tId":7,"des":"cd2","d":{"gold":10,"crystal":1.25}}""", 5, 500, 2000, true)]
     [InlineData("spend gems below 0", """{"c":"s","t":4,"tId":7,"des":"cg","d":{"crystal":-501}}""", 5, 500, 2000, true)]
@@ -50,15 +50,13 @@ public sealed class CurrencyOwnershipTests
         Assert.Equal(noted ? 1 : 0, refused.Count);
     }
 
-    // Every kind on two days: a set never raises it; a change raises it only up to what is left of the day's most, and
-    // the next day opens a new one.
+    // Every kind on two days: neither a set nor a change raises it, however small the raise, and a spend still goes through.
     [Theory]
     [MemberData(nameof(Kinds))]
-    public async Task No_set_raises_any_currency_and_a_change_stops_at_the_day_s_most(string key)
+    public async Task No_value_write_raises_any_currency_on_any_day(string key)
     {
         await using var scope = await ServerScope.StartAsync();
         await scope.SeedAsync((key, 10));
-        var most = ClientEarnings.Daily(key) ?? 0;
         string Write(string c, long tId, double amount) =>
             JsonSerializer.Serialize(new { c, tId, des = "cd2", d = new Dictionary<string, double> { [key] = amount } });
 
@@ -66,23 +64,22 @@ public sealed class CurrencyOwnershipTests
         {
             // A login of each day, so the day's start push is behind it.
             await using var today = await scope.LoginAsync();
-            var held = 10 + (day * most);
-            Assert.Equal(5, (await today.RequestAsync(Write("u", 20 + day, held + 1))).GetProperty("s").GetInt32());
-            var raised = await today.RequestAsync(Write("s", 10 + day, most + 1));
-            Assert.Equal(held + most, raised.GetProperty("d").GetProperty(key).GetDouble());
-            Assert.Equal(held + most, (await ValuesAsync(today))[key]);
+            Assert.Equal(5, (await today.RequestAsync(Write("u", 20 + day, 11))).GetProperty("s").GetInt32());
+            var raised = await today.RequestAsync(Write("s", 10 + day, 1));
+            Assert.Equal(5, raised.GetProperty("s").GetInt32());
+            Assert.Equal(key + ": " + CurrencyRules.RaisedByChange, raised.GetProperty("t").GetString());
+            Assert.Equal(10, (await ValuesAsync(today))[key]);
             scope.Server.Clock.Advance(TimeSpan.FromDays(1));
         }
 
-        // A spend still goes through, and is answered with the balance.
         await using var client = await scope.LoginAsync();
         var spend = await client.RequestAsync(Write("s", 30, -1));
-        Assert.Equal(9 + (2 * most), spend.GetProperty("d").GetProperty(key).GetDouble());
+        Assert.Equal(9, spend.GetProperty("d").GetProperty(key).GetDouble());
         Assert.Equal(4, (await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account)).Count);
     }
 
-    // The kinds the game still reports earning; the mythic spin ticket and energy are the server's own to raise.
-    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => ClientEarnings.Daily(k) is not null).Order(StringComparer.Ordinal)];
+    // Every currency and counted item but energy, which refills on the server's clock (its own test below).
+    public static TheoryData<string> Kinds() => [.. CurrencyRules.Currencies.Where(k => k != CurrencyRules.Energy).Order(StringComparer.Ordinal)];
 
     [Fact]
     public async Task A_change_that_raises_energy_is_refused_and_a_spend_goes_through()

@@ -13,6 +13,9 @@ public sealed class PvPSeasonEndTests
         scope.Server.CommandTable.TryGet(PvPSeasonCommands.SeasonRead, out var h) ? ((PvPSeasonCommands)h).Book(scope.Server)
             : throw new InvalidOperationException();
 
+    private static Task BuyAsync(DuelScope scope, DuelPilot pilot, string sku, string tx, long tId) =>
+        PvPRewardPayTests.BuyPassAsync(scope.Server, frame => RequestAsync(pilot, frame), pilot.Account, sku, tx, tId);
+
     private static async Task<JsonElement> SeasonAsync(DuelPilot pilot) => (await RequestAsync(pilot, """{"c":"psg"}""")).GetProperty("d");
 
     private static (int Nr, int Pr, int Mr) Counts(JsonElement reply)
@@ -58,14 +61,15 @@ public sealed class PvPSeasonEndTests
     }
 
     [Fact]
-    public async Task An_ended_season_refuses_duels_until_claimed_and_the_claim_repeats_its_counts()
+    public async Task An_ended_season_refuses_duels_until_claimed_and_the_claim_is_made_once()
     {
         await using var scope = await DuelScope.StartAsync();
         var a = await PilotWithPointsAsync(scope);
-        Assert.Equal(4, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32()); // still running
+        Assert.Equal(5, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32()); // still running
         Assert.Equal(4, (await RequestAsync(a, """{"c":"psr"}""")).GetProperty("s").GetInt32());
 
         // A plus pass bought in the running season belongs to it; the frame is resent with the same id.
+        await BuyAsync(scope, a, "arenaplus", "tx-1", 76);
         var bought = await RequestAsync(a, """{"c":"psb","tId":77,"d":{"pa":true}}""");
         Assert.Equal(77, bought.GetProperty("d").GetProperty("tId").GetInt64());
         Assert.True(bought.GetProperty("d").GetProperty("pa").GetBoolean());
@@ -86,14 +90,15 @@ public sealed class PvPSeasonEndTests
         Assert.Equal(4, (await RequestAsync(a, """{"c":"psr"}""")).GetProperty("s").GetInt32()); // nothing claimed yet
 
         Assert.Equal((3, 3, 0), Counts(await RequestAsync(a, """{"c":"psc"}""")));
-        Assert.Equal((3, 3, 0), Counts(await RequestAsync(a, """{"c":"psc"}""")));
+        Assert.Equal(5, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32()); // claimed
         var claimed = await SeasonAsync(a);
         Assert.True(claimed.GetProperty("nr").GetBoolean() && claimed.GetProperty("pr").GetBoolean());
         Assert.False(claimed.GetProperty("mr").GetBoolean());
 
-        // A premium pass bought after the claim is paid by the client; a repeated claim says so.
+        // A premium pass bought after the claim is paid with its own answer; the season then says so.
+        await BuyAsync(scope, a, "arenapremium", "tx-2", 80);
         await RequestAsync(a, """{"c":"psb","tId":79,"d":{"ma":true}}""");
-        Assert.Equal((3, 3, 3), Counts(await RequestAsync(a, """{"c":"psc"}""")));
+        Assert.True((await SeasonAsync(a)).GetProperty("mr").GetBoolean());
 
         await a.SendAsync(DuelPilot.JoinFrame());
         Assert.Equal(0, (await a.ExpectAsync(2)).GetProperty("st").GetInt32());
@@ -105,6 +110,7 @@ public sealed class PvPSeasonEndTests
     {
         await using var scope = await DuelScope.StartAsync();
         var a = await PilotWithPointsAsync(scope);
+        await BuyAsync(scope, a, "arenapremium", "tx-1", 4);
         await RequestAsync(a, """{"c":"psb","tId":5,"d":{"ma":true}}""");
         await Book(scope).EndSeasonNowAsync();
         Assert.Equal((3, 0, 3), Counts(await RequestAsync(a, """{"c":"psc"}""")));
@@ -120,8 +126,9 @@ public sealed class PvPSeasonEndTests
         }
 
         // Nothing left to claim or reset; a used transaction id records nothing again, a new purchase does.
-        Assert.Equal(4, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await RequestAsync(a, """{"c":"psc"}""")).GetProperty("s").GetInt32());
         Assert.Equal(4, (await RequestAsync(a, """{"c":"psr"}""")).GetProperty("s").GetInt32());
+        await BuyAsync(scope, a, "arenapremium", "tx-2", 3);
         await RequestAsync(a, """{"c":"psb","tId":5,"d":{"ma":true}}""");
         Assert.False((await SeasonAsync(a)).GetProperty("ma").GetBoolean());
         Assert.True((await RequestAsync(a, """{"c":"psb","tId":6,"d":{"ma":true}}""")).GetProperty("d").GetProperty("ma").GetBoolean());

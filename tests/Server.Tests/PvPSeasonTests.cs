@@ -85,15 +85,15 @@ public sealed class PvPSeasonTests
         var b = await scope.PilotAsync("p2");
 
         var early = await RequestAsync(a, """{"c":"pdc","d":{"r":0}}""");
-        Assert.Equal(4, early.GetProperty("s").GetInt32());
+        Assert.Equal(5, early.GetProperty("s").GetInt32());
 
         await PlayAsync(scope, a, b);
         await PlayAsync(scope, a, b);
         var claimed = await RequestAsync(a, """{"c":"pdc","d":{"r":0}}""");
         Assert.Equal(0, claimed.GetProperty("s").GetInt32());
         Assert.True(Claims(claimed)[0]);
-        Assert.Equal(4, (await RequestAsync(a, """{"c":"pdc","d":{"r":0}}""")).GetProperty("s").GetInt32());
-        Assert.Equal(4, (await RequestAsync(a, """{"c":"pdc","d":{"r":1}}""")).GetProperty("s").GetInt32()); // 50 not reached
+        Assert.Equal(5, (await RequestAsync(a, """{"c":"pdc","d":{"r":0}}""")).GetProperty("s").GetInt32());
+        Assert.Equal(5, (await RequestAsync(a, """{"c":"pdc","d":{"r":1}}""")).GetProperty("s").GetInt32()); // 50 not reached
         Assert.Equal(5, (await RequestAsync(a, """{"c":"pdc","d":{"r":10}}""")).GetProperty("s").GetInt32());
 
         // The pilots log in at UTC+7: 10:00 UTC is 17:00 there, and 17:00 UTC is the next local day.

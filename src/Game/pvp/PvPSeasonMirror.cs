@@ -244,7 +244,4 @@ public static class PvPSeasonMirror
     /// <summary>2 claimed, 1 claimable, 0 not reached.</summary>
     public static int ProcessStatus(int index) =>
         DailyRewardStatus[index] ? 2 : DailyPoint >= DailyPointMileStone[index] ? 1 : 0;
-
-    /// <summary>Marks a milestone claimed once the server has accepted the claim.</summary>
-    public static void ClaimDailyReward(int index) => DailyRewardStatus[index] = true;
 }

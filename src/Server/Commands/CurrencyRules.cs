@@ -4,10 +4,8 @@ namespace Server.Commands;
 
 /// <summary>
 /// What a value write ("s", "u") may do to a currency or a counted item: restate it or lower it (a spend that leaves 0 or
-/// more), by a whole amount. A set never raises one. What a player earns arrives as the server's own grant (a stage's
-/// result, a claim, a purchase, a gift code, mail), computed from its tables and paid in that command's store job; only
-/// the earnings the game still reports itself (<see cref="ClientEarnings"/>) may raise a kind by a change, up to the
-/// day's most, the rest cut and noted.
+/// more), by a whole amount; never raise it. What a player earns arrives as the server's own grant (a stage's result, a
+/// claim, a purchase, a gift code, mail), computed from its tables and paid in that command's store job.
 /// </summary>
 public static class CurrencyRules
 {
@@ -19,7 +17,6 @@ public static class CurrencyRules
     public const string RaisedBySet = "raised by a set";
     public const string SpendBelowZero = "spend below 0";
     public const string NotWhole = "not a whole amount";
-    public const string OverBudget = "earning above today's most";
 
     private static readonly FrozenSet<string> Kinds = BuildKinds();
 
@@ -39,18 +36,17 @@ public static class CurrencyRules
         var held = current ?? 0;
         var amount = change ? next - held : next;
         return amount != Math.Floor(amount) ? NotWhole
-            : next > held ? change ? ClientEarnings.Daily(key) is null ? RaisedByChange : null : RaisedBySet
+            : next > held ? change ? RaisedByChange : RaisedBySet
             : next < 0 && next < held ? SpendBelowZero
             : null;
     }
 
     /// <summary>
-    /// The rule of a value write on server day <paramref name="day"/>: the ship, CP and wing rules, the server-owned records,
-    /// then these. The first refusal is kept in <paramref name="refusal"/>; an earning the game still reports is cut to the
-    /// day's most, and the cut noted, in the write's own store job.
+    /// The rule of a value write: the ship, CP and wing rules, the server-owned records, then these. The first refusal is
+    /// kept in <paramref name="refusal"/>.
     /// </summary>
-    public static IValueRule RuleFor(string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) =>
-        new WriteRule(ShipCommands.GuardFor(command), command, accountId, transactionId, day, nowMs, refusal);
+    public static IValueRule RuleFor(string command, string accountId, RefusedWrite refusal) =>
+        new WriteRule(ShipCommands.GuardFor(command), command, accountId, refusal);
 
     private static FrozenSet<string> BuildKinds()
     {
@@ -69,12 +65,9 @@ public static class CurrencyRules
         return kinds.ToFrozenSet(StringComparer.Ordinal);
     }
 
-    private sealed class WriteRule(
-        ValueGuard ships, string command, string accountId, long transactionId, int day, long nowMs, RefusedWrite refusal) : IValueRule
+    private sealed class WriteRule(ValueGuard ships, string command, string accountId, RefusedWrite refusal) : IValueRule
     {
-        private readonly List<(string Key, double Held, double Asked, double Earned)> _earned = [];
-
-        public string? Check(StoreBatch db, string key, double? current, ref double next)
+        public string? Check(StoreBatch db, string key, double? current, double next)
         {
             if (ships(key, current, next, k => ShopCommands.ReadValue(db, accountId, k)) is { } shipProblem)
             {
@@ -94,30 +87,7 @@ public static class CurrencyRules
                 return problem;
             }
 
-            var held = current ?? 0;
-            if (!change || next <= held || !IsCurrency(key))
-            {
-                return null;
-            }
-
-            // An earning the game still reports: as much of it as the day's most leaves.
-            var asked = next;
-            var earned = ClientEarnings.Left(db, accountId, key, day, next - held);
-            next = held + earned;
-            _earned.Add((key, held, asked, earned));
             return null;
-        }
-
-        public void Applied(StoreBatch db)
-        {
-            foreach (var (key, held, asked, earned) in _earned)
-            {
-                ClientEarnings.Count(db, accountId, key, day, earned);
-                if (held + earned < asked)
-                {
-                    Note(db, accountId, command, transactionId, key, held, asked, held + earned, OverBudget, nowMs);
-                }
-            }
         }
     }
 

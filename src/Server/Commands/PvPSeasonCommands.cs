@@ -4,7 +4,9 @@ namespace Server.Commands;
 
 /// <summary>
 /// The duel season: season read "psg", daily read "pdg" and daily claim "pdc", and the end of a season: claim "psc",
-/// pass "psb" {pa|ma} and reset "psr".
+/// pass "psb" {pa|ma} and reset "psr". A claim, and a pass bought after the season's claim, pay their rows of
+/// <see cref="PvPRewardTable"/> in the claim's store job and answer {"k" items, "n" amounts, "w" balances} ("v" in the
+/// season record of "psb", whose "w" is the wins).
 /// </summary>
 public sealed class PvPSeasonCommands : ICommandHandler
 {
@@ -16,6 +18,7 @@ public sealed class PvPSeasonCommands : ICommandHandler
     public const string SeasonReset = "psr";
 
     private readonly Lock _gate = new();
+    private readonly Random _random = new();
     private PvPSeasonBook? _book;
 
     public IReadOnlyCollection<string> Commands { get; } = [SeasonRead, DailyRead, DailyClaim, SeasonClaim, SeasonPass, SeasonReset];
@@ -51,8 +54,8 @@ public sealed class PvPSeasonCommands : ICommandHandler
         return SeasonReply(SeasonRead, s, rewards, 0);
     }
 
-    // The season record; "tId" names a tracked frame's answer.
-    private static byte[] SeasonReply(string command, PvPStanding s, PvPSeasonRewards rewards, long transactionId) =>
+    // The season record; "tId" names a tracked frame's answer, and what it paid follows.
+    private static byte[] SeasonReply(string command, PvPStanding s, PvPSeasonRewards rewards, long transactionId, PvPPaid? paid = null) =>
         Replies.Reply(command, w =>
         {
             w.WriteStartObject();
@@ -60,6 +63,8 @@ public sealed class PvPSeasonCommands : ICommandHandler
             {
                 w.WriteNumber("tId", transactionId);
             }
+
+            WritePaid(w, paid ?? PvPPaid.None, "v");
 
             w.WriteNumber("p", s.Points);
             w.WriteNumber("op", s.OldPoints);
@@ -76,18 +81,50 @@ public sealed class PvPSeasonCommands : ICommandHandler
             w.WriteEndObject();
         });
 
+    // The season record's "w" is its wins, so its balances go under "v".
+    private static void WritePaid(Utf8JsonWriter w, PvPPaid paid, string balances = "w")
+    {
+        Replies.WriteInts(w, "k", paid.Items.Select(r => r.Item));
+        Replies.WriteInts(w, "n", paid.Items.Select(r => r.Amount));
+        Replies.WriteValues(w, paid.Balances, balances);
+    }
+
+    // The rows' random stones and recipes drawn, then every row paid into its record, in the caller's store job.
+    private PvPPaid Pay(StoreBatch db, string account, IEnumerable<(int Item, int Amount)> rows)
+    {
+        List<(int Item, int Amount)> items;
+        lock (_gate)
+        {
+            items = PvPRewardTable.Concrete(rows, _random);
+        }
+
+        var (balances, _) = RewardRecords.Pay(db, account, items.Select(r => (RewardRecords.Of(r.Item)!, (double)r.Amount)));
+        return new PvPPaid(items, balances);
+    }
+
+    private PvPTrackPay Tracks(string account) => (db, free, plus, premium) => Pay(db, account,
+        PvPRewardTable.Track(PvPRewardTable.Free, free).Concat(PvPRewardTable.Track(PvPRewardTable.Plus, plus))
+            .Concat(PvPRewardTable.Track(PvPRewardTable.Premium, premium)));
+
     private async ValueTask<byte[]?> ClaimSeasonAsync(CommandContext context)
     {
-        var answer = await Book(context.Server).ClaimEndSeasonAsync(context.AccountId);
+        var answer = await Book(context.Server).ClaimEndSeasonAsync(context.AccountId, Tracks(context.AccountId));
         if (!answer.Accepted)
         {
-            return context.Error(ErrorIds.RestrictAction, "the season still runs: nothing to claim");
+            return context.InvalidParam(answer.Rewards.Claimed ? "the season's rewards were claimed" : "the season still runs: nothing to claim");
         }
 
         var r = answer.Rewards;
+        var paid = answer.Paid ?? PvPPaid.None;
         return Replies.Reply(SeasonClaim, w =>
         {
             w.WriteStartObject();
+            if (context.TransactionId != 0)
+            {
+                w.WriteNumber("tId", context.TransactionId);
+            }
+
+            WritePaid(w, paid);
             w.WriteNumber("nr", r.Free);
             w.WriteNumber("pr", r.PlusPaid);
             w.WriteNumber("mr", r.PremiumPaid);
@@ -105,8 +142,10 @@ public sealed class PvPSeasonCommands : ICommandHandler
             return context.InvalidParam("psb needs d.pa or d.ma true (one of them)");
         }
 
-        var answer = await Book(context.Server).BuyPassAsync(context.AccountId, plus, context.TransactionId);
-        return SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId);
+        var answer = await Book(context.Server).BuyPassAsync(context.AccountId, plus, context.TransactionId, Tracks(context.AccountId));
+        return !answer.Accepted && !(plus ? answer.Rewards.Plus : answer.Rewards.Premium)
+            ? context.InvalidParam("no verified purchase of the pass that no pass used")
+            : SeasonReply(SeasonPass, answer.Standing, answer.Rewards, context.TransactionId, answer.Paid);
     }
 
     private async ValueTask<byte[]?> ResetAsync(CommandContext context)
@@ -134,13 +173,14 @@ public sealed class PvPSeasonCommands : ICommandHandler
             return context.InvalidParam("pdc needs d.r, a milestone 0 to 9");
         }
 
-        var (claimed, s) = await Book(context.Server).ClaimDailyAsync(context.AccountId, milestone);
+        var account = context.AccountId;
+        var (claimed, s, paid) = await Book(context.Server).ClaimDailyAsync(account, milestone, db => Pay(db, account, [PvPRewardTable.Daily(milestone)]));
         return claimed
-            ? DailyReply(DailyClaim, s, milestone, context.TransactionId)
-            : context.Error(ErrorIds.RestrictAction, "milestone not reached or already claimed today");
+            ? DailyReply(DailyClaim, s, milestone, context.TransactionId, paid)
+            : context.InvalidParam("milestone not reached or already claimed today");
     }
 
-    private static byte[] DailyReply(string command, PvPStanding s, int? milestone, long transactionId = 0) =>
+    private static byte[] DailyReply(string command, PvPStanding s, int? milestone, long transactionId = 0, PvPPaid? paid = null) =>
         Replies.Reply(command, w =>
         {
             w.WriteStartObject();
@@ -152,6 +192,11 @@ public sealed class PvPSeasonCommands : ICommandHandler
             if (transactionId != 0)
             {
                 w.WriteNumber("tId", transactionId);
+            }
+
+            if (paid is not null)
+            {
+                WritePaid(w, paid);
             }
 
             w.WriteNumber("p", s.DailyPoints);

@@ -166,8 +166,7 @@ public sealed class ValueCommands : ICommandHandler
         var granted = !add && FirstLoginGrant.Asks(values) ? await FirstLoginGrant.GrantOnceAsync(context.Store, context.AccountId) : [];
         var refusal = new RefusedWrite();
         var now = context.Server.Clock.Now;
-        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, context.TransactionId, ServerClock.DayNumber(now),
-            now.ToUnixTimeMilliseconds(), refusal);
+        var rule = CurrencyRules.RuleFor(context.Command, context.AccountId, refusal);
         var (outcome, resulting) = await context.Store.WriteNumbersAsync(context.AccountId, context.TransactionId, context.Command, values, add,
             rule);
         if (outcome == TransactionOutcome.Applied)

@@ -113,8 +113,11 @@ public sealed partial class PvPSeasonBook
         return await _store.Writer.RunAsync(db => Load(db, accountId, now, write: true));
     }
 
-    /// <summary>Marks a daily reward claimed; false when it is not reached yet or was claimed today.</summary>
-    public async Task<(bool Claimed, PvPStanding Standing)> ClaimDailyAsync(string accountId, int milestone)
+    /// <summary>
+    /// Marks a daily reward claimed and pays it with <paramref name="pay"/> in the same store job; false (nothing paid)
+    /// when it is not reached yet or was claimed today.
+    /// </summary>
+    public async Task<(bool Claimed, PvPStanding Standing, PvPPaid Paid)> ClaimDailyAsync(string accountId, int milestone, Func<StoreBatch, PvPPaid> pay)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
@@ -124,12 +127,12 @@ public sealed partial class PvPSeasonBook
             var bit = 1 << milestone;
             if (s.DailyPoints < DailyMilestones[milestone] || (s.DailyClaims & bit) != 0)
             {
-                return (false, s);
+                return (false, s, PvPPaid.None);
             }
 
             s = s with { DailyClaims = s.DailyClaims | bit };
             Save(db, accountId, s);
-            return (true, s);
+            return (true, s, pay(db));
         });
     }
 

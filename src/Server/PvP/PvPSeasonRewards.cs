@@ -8,8 +8,17 @@ public sealed record PvPSeasonRewards(bool Plus, bool Premium, bool Claimed, int
     public static readonly PvPSeasonRewards None = new(false, false, false, 0, 0, 0);
 }
 
-/// <summary>What a claim, a pass or a reset answered: the standing after it and its reward state.</summary>
-public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSeasonRewards Rewards);
+/// <summary>What a claim, a pass or a reset answered: the standing after it, its reward state and what it paid.</summary>
+public sealed record PvPSeasonAnswer(bool Accepted, PvPStanding Standing, PvPSeasonRewards Rewards, PvPPaid? Paid = null);
+
+/// <summary>What a claim paid: the reward items and amounts, and the balances of their records after it.</summary>
+public sealed record PvPPaid(IReadOnlyList<(int Item, int Amount)> Items, IReadOnlyList<KeyValuePair<string, double>> Balances)
+{
+    public static readonly PvPPaid None = new([], []);
+}
+
+/// <summary>Pays the first ranks of each track (free, plus, premium) inside the claim's store job.</summary>
+public delegate PvPPaid PvPTrackPay(StoreBatch db, int free, int plus, int premium);
 
 // The end of a season: its claim, the passes and the reset into the running season, and the debug hook that ends it.
 public sealed partial class PvPSeasonBook
@@ -35,6 +44,20 @@ public sealed partial class PvPSeasonBook
             start_ms   INTEGER NOT NULL
         );
         """;
+
+    /// <summary>The store purchase each pass was recorded against: a verified purchase makes one pass, once.</summary>
+    internal const string PassPurchaseSchema = """
+        CREATE TABLE IF NOT EXISTS pvp_pass_purchases (
+            tx         TEXT PRIMARY KEY,
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            season     INTEGER NOT NULL,
+            plus       INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        """;
+
+    /// <summary>The store products of the plus and the premium pass.</summary>
+    public const string PlusSku = "arenaplus";
+    public const string PremiumSku = "arenapremium";
 
     private volatile SeasonClock _clock;
     private volatile bool _clockRead;
@@ -98,10 +121,11 @@ public sealed partial class PvPSeasonBook
     }
 
     /// <summary>
-    /// Claims the ended season's rewards: the free track pays ranks 0 to the old rank, a pass bought for that season the
-    /// same. A repeat answers the same counts; refused while the reward season is the running one.
+    /// Claims the ended season's rewards and pays them with <paramref name="pay"/> in the same store job: the free track
+    /// ranks 0 to the old rank, a pass bought for that season the same. Refused (nothing paid) while the reward season is
+    /// the running one or once claimed.
     /// </summary>
-    public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId)
+    public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId, PvPTrackPay pay)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
@@ -109,32 +133,31 @@ public sealed partial class PvPSeasonBook
         {
             var s = Load(db, accountId, now, write: true);
             var rewards = LoadRewards(db, accountId);
-            if (s.RewardSeason == s.Season)
+            if (s.RewardSeason == s.Season || rewards.Claimed)
             {
                 return new PvPSeasonAnswer(false, s, rewards);
             }
 
-            if (!rewards.Claimed)
+            var ranks = RankOf(s.OldPoints) + 1;
+            rewards = rewards with
             {
-                var paid = RankOf(s.OldPoints) + 1;
-                rewards = rewards with
-                {
-                    Claimed = true,
-                    Free = paid,
-                    PlusPaid = rewards.Plus ? paid : 0,
-                    PremiumPaid = rewards.Premium ? paid : 0,
-                };
-                SaveRewards(db, accountId, rewards);
-            }
-
-            return new PvPSeasonAnswer(true, s, rewards);
+                Claimed = true,
+                Free = ranks,
+                PlusPaid = rewards.Plus ? ranks : 0,
+                PremiumPaid = rewards.Premium ? ranks : 0,
+            };
+            SaveRewards(db, accountId, rewards);
+            return new PvPSeasonAnswer(true, s, rewards, pay(db, rewards.Free, rewards.PlusPaid, rewards.PremiumPaid));
         });
     }
 
     /// <summary>
-    /// Records a pass bought for the reward season, once per transaction id (a resent frame changes nothing).
+    /// Records a pass bought for the reward season against a verified store purchase of it that no pass used yet
+    /// (refused without one; a pass held already needs none), once per transaction id (a resent frame changes
+    /// nothing). A pass bought after the season's claim pays its track's ranks up to the claimed one at once, through
+    /// <paramref name="pay"/> in the same store job, once per season.
     /// </summary>
-    public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId)
+    public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId, PvPTrackPay pay)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
@@ -142,6 +165,11 @@ public sealed partial class PvPSeasonBook
         {
             var s = Load(db, accountId, now, write: true);
             var rewards = LoadRewards(db, accountId);
+            if (!(plus ? rewards.Plus : rewards.Premium) && !UsePurchase(db, accountId, plus, s.RewardSeason))
+            {
+                return new PvPSeasonAnswer(false, s, rewards);
+            }
+
             if (transactionId != 0)
             {
                 var seen = db.Command("INSERT OR IGNORE INTO pvp_season_pass_tx (account_id, tx_id) VALUES ($id, $tx);",
@@ -152,12 +180,14 @@ public sealed partial class PvPSeasonBook
                 }
             }
 
-            // A pass bought after the claim is paid by the client at once; the record says so for a repeated claim.
+            // A pass bought after the claim pays its ranks now: the ones its track has not been paid yet.
             var late = rewards.Claimed ? rewards.Free : 0;
+            var due = (plus ? rewards.PlusPaid : rewards.PremiumPaid) < late ? late : 0;
             rewards = plus ? rewards with { Plus = true, PlusPaid = Math.Max(rewards.PlusPaid, late) }
                 : rewards with { Premium = true, PremiumPaid = Math.Max(rewards.PremiumPaid, late) };
             SaveRewards(db, accountId, rewards);
-            return new PvPSeasonAnswer(true, s, rewards);
+            var paid = due == 0 ? PvPPaid.None : pay(db, 0, plus ? due : 0, plus ? 0 : due);
+            return new PvPSeasonAnswer(true, s, rewards, paid);
         });
     }
 
@@ -184,6 +214,24 @@ public sealed partial class PvPSeasonBook
             db.Command("DELETE FROM pvp_season_rewards WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
             return new PvPSeasonAnswer(true, s, PvPSeasonRewards.None);
         });
+    }
+
+    // Takes the oldest verified purchase of the pass that no pass used; false when there is none.
+    private static bool UsePurchase(StoreBatch db, string accountId, bool plus, int season)
+    {
+        var free = db.Command("""
+            SELECT p.tx FROM purchases p
+            WHERE p.account_id = $id AND p.sku = $sku AND NOT EXISTS (SELECT 1 FROM pvp_pass_purchases u WHERE u.tx = p.tx)
+            ORDER BY p.created_at, p.tx LIMIT 1;
+            """, ("$id", accountId), ("$sku", plus ? PlusSku : PremiumSku)).ExecuteScalar() as string;
+        if (free is null)
+        {
+            return false;
+        }
+
+        db.Command("INSERT INTO pvp_pass_purchases (tx, account_id, season, plus) VALUES ($tx, $id, $season, $plus);",
+            ("$tx", free), ("$id", accountId), ("$season", season), ("$plus", plus ? 1 : 0)).ExecuteNonQuery();
+        return true;
     }
 
     private static PvPSeasonRewards LoadRewards(StoreBatch db, string accountId)

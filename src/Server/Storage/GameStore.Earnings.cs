@@ -3,18 +3,17 @@ using Microsoft.Data.Sqlite;
 namespace Server.Storage;
 
 /// <summary>
-/// A check of one numeric write of "u" or "s" inside the store's job: it may refuse the write (returns why) or lower the
-/// value it stores (<paramref name="next"/>). <see cref="Applied"/> runs once, in the same job, when the frame is stored.
+/// A check of one numeric write of "u" or "s" inside the store's job: it refuses the write (returns why) or lets it through.
 /// </summary>
 public interface IValueRule
 {
-    string? Check(StoreBatch db, string key, double? current, ref double next);
-
-    void Applied(StoreBatch db);
+    string? Check(StoreBatch db, string key, double? current, double next);
 }
 
 public sealed partial class GameStore
 {
+    // The day's count of what the client reported earning, from when a value change could still raise a currency within
+    // a day's allowance. Nothing writes it any more; the family step still makes it, so older files and new ones agree.
     private const string EarningsTable = """
         CREATE TABLE IF NOT EXISTS currency_earned (
             account_id TEXT NOT NULL,
@@ -25,26 +24,8 @@ public sealed partial class GameStore
         ) WITHOUT ROWID;
         """;
 
-    /// <summary>What the client reported earning of <paramref name="key"/> on server day <paramref name="day"/>, inside a store job.</summary>
-    public static double EarnedOn(StoreBatch db, string accountId, string key, int day)
-    {
-        var select = db.Command("SELECT earned FROM currency_earned WHERE account_id = $id AND key = $key AND day = $day;",
-            ("$id", accountId), ("$key", key), ("$day", day));
-        return select.ExecuteScalar() is double d ? d : 0;
-    }
-
-    /// <summary>Adds to the day's reported earnings of <paramref name="key"/>; an earlier day's count is replaced.</summary>
-    public static void AddEarned(StoreBatch db, string accountId, string key, int day, double amount)
-    {
-        db.Command("""
-            INSERT INTO currency_earned (account_id, key, day, earned) VALUES ($id, $key, $day, $amount)
-            ON CONFLICT (account_id, key) DO UPDATE SET
-                earned = CASE WHEN day = excluded.day THEN earned + excluded.earned ELSE excluded.earned END,
-                day = excluded.day;
-            """, ("$id", accountId), ("$key", key), ("$day", day), ("$amount", amount)).ExecuteNonQuery();
-    }
     /// <summary>
-    /// Adds (<paramref name="add"/>) or sets numeric values under one transaction id, each checked (and possibly lowered)
+    /// Adds (<paramref name="add"/>) or sets numeric values under one transaction id, each checked
     /// by <paramref name="rule"/> in the same job: the outcome and the named keys' values after it, in request order; on
     /// a repeat, their current values.
     /// </summary>
@@ -71,7 +52,7 @@ public sealed partial class GameStore
                 var stored = select.ExecuteScalar() is double d ? d : (double?)null;
                 var current = stored ?? 0;
                 var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
-                if (seen != TransactionOutcome.Repeated && rule?.Check(db, key, stored, ref next) is not null)
+                if (seen != TransactionOutcome.Repeated && rule?.Check(db, key, stored, next) is not null)
                 {
                     resulting.Clear();
                     return (TransactionOutcome.OutOfRange, resulting);
@@ -95,19 +76,14 @@ public sealed partial class GameStore
 
             NoteTransaction(db, accountId, transactionId, commandName, now);
             Upsert(db, NumberUpsert, SqliteType.Real, accountId, resulting);
-            rule?.Applied(db);
             return (TransactionOutcome.Applied, resulting);
         });
     }
 
-    // A plain guard as a rule: it refuses or lets through, never lowers.
+    // A plain guard as a rule.
     private sealed class GuardRule(ValueGuard guard, string accountId) : IValueRule
     {
-        public string? Check(StoreBatch db, string key, double? current, ref double next) =>
+        public string? Check(StoreBatch db, string key, double? current, double next) =>
             guard(key, current, next, k => ReadNumber(db, accountId, k));
-
-        public void Applied(StoreBatch db)
-        {
-        }
     }
 }

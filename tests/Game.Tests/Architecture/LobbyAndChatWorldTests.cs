@@ -72,8 +72,8 @@ public sealed class LobbyAndChatWorldTests : GameWorldFixture
         HomeServices.Of(World).IsOnline = static () => false;
         HomeServices.Of(Other).IsOnline = static () => true;
 
-        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(Other, 2));
-        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(World, 3));
+        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(Other, 2, _ => { }));
+        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(World, 3, _ => { }));
         Assert.Equal([PvPSeasonCalls.DailyClaimFrame(2, 7)], sent);
     }
 

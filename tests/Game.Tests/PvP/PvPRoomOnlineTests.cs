@@ -147,15 +147,8 @@ public sealed partial class PvPRoomOnlineTests
     [Fact]
     public async Task An_ended_season_opens_the_ranking_refuses_duels_until_claimed_and_resets_to_zero() => await RunAsync(async (s, book) =>
     {
-        for (var i = 0; i < 5; i++)
-        {
-            await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
-        }
-
-        await book.EndSeasonNowAsync();
-        var granted = new List<RewardItem>();
-        PvPRoomLinks.Of(s.World).Grant = (kinds, _) => granted.AddRange(kinds);
-        var screen = EnterRoom(s);
+        var shown = new List<(RewardItem, int)>();
+        var screen = await EndedSeasonRoomAsync(s, book, shown);
         Assert.Equal("195/350", screen.PointText); // the ended season's points until the reset
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the ranking opening by itself");
         Assert.True(screen.Ranking.ClaimVisible);
@@ -168,7 +161,7 @@ public sealed partial class PvPRoomOnlineTests
         screen.Ranking.OnClaimAllBtnClick();
         screen.Ranking.OnClaimAllBtnClick(); // a second press while the first is pending sends nothing
         s.Settle(() => screen.Ranking.ResetVisible, "the claim's answer");
-        Assert.Equal(3, granted.Count(k => k == RewardItem.Gold)); // free track, ranks 0 to 2
+        Assert.Equal([(RewardItem.Gold, 2250)], shown); // free track, ranks 0 to 2, paid by the server
         Assert.True(PvPSeasonMirror.MayPlay());
         Assert.Single(s.Received(), f => f.Contains("\"c\":\"psc\"", StringComparison.Ordinal));
 

@@ -1,4 +1,5 @@
 using Engine.Scene;
+using Engine.Serialisation;
 using Game.PvP;
 using PelScripts;
 
@@ -8,20 +9,10 @@ namespace Game.Tests.PvP;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PvPSeasonEndTests : IDisposable
 {
-    // Free entries are Gold x rank, plus entries Gem x rank, premium entries KeyRare x rank: a payout names its ranks.
-    private static readonly SO_RewardEndBonus Table = new()
-    {
-        _rewardBonusAllLevel =
-        [
-            new RewardBonusForLevel { level = [.. Enumerable.Range(0, 20).Select(r => new RewardBonus(RewardItem.Gold, r))] },
-            new RewardBonusForLevel { level = [.. Enumerable.Range(0, 20).Select(r => new RewardBonus(RewardItem.Gem, r))] },
-            new RewardBonusForLevel { level = [.. Enumerable.Range(0, 20).Select(r => new RewardBonus(RewardItem.KeyRare, r))] },
-        ],
-    };
-
     private readonly List<(long TId, string Frame)> _tracked = [];
     private readonly List<string> _sent = [];
     private readonly List<long> _acked = [];
+    private readonly List<JsonNode> _balances = [];
     private long _nextId = 40;
 
     public PvPSeasonEndTests()
@@ -37,6 +28,8 @@ public sealed class PvPSeasonEndTests : IDisposable
             },
             Send = _sent.Add,
             Acknowledge = _acked.Add,
+            HearRefusals = _ => { },
+            TakeBalances = d => _balances.Add(d["w"]),
             NewTransactionId = () => ++_nextId,
             IsOnline = _ => true,
         };
@@ -53,8 +46,6 @@ public sealed class PvPSeasonEndTests : IDisposable
             $$"""{"p":{{points}},"op":{{oldPoints}},"rs":{{(ended ? 3 : 4)}},"s":4,"pa":{{Json(plus)}},"ma":{{Json(premium)}},"w":1,"l":1,"et":{{endMs}},"nr":false,"pr":false,"mr":false}""");
 
     private static string Json(bool b) => b ? "true" : "false";
-
-    private static int[] Ranks(IEnumerable<RewardBonus> list, RewardItem kind) => [.. list.Where(x => x.RewardItem == kind).Select(x => x.Amount)];
 
     [Fact]
     public void A_running_season_at_2900_highlights_gold_two_dims_the_ranks_above_and_places_the_list_seven_gaps_up()
@@ -81,22 +72,19 @@ public sealed class PvPSeasonEndTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true, new[] { 0, 1, 2, 3, 4, 5, 6, 7, 8, 9, 10 })]
-    [InlineData(false, new int[0])]
-    public void A_claim_pays_the_free_track_then_the_plus_track_only_with_the_pass(bool plus, int[] plusRanks)
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_claim_answer_marks_the_tracks_claimed_up_to_the_ended_rank_and_the_reset_clears_them(bool plus)
     {
         Season(0, 4600, ended: true, plus: plus);
-        PvPSeasonMirror.ClaimAll("""{"nr":11,"pr":11,"mr":0}""");
-        var payout = PvPRanking.ClaimAllPayout(Table);
+        PvPSeasonMirror.ClaimAll(plus ? """{"nr":11,"pr":11,"mr":0}""" : """{"nr":11,"pr":0,"mr":0}""");
 
-        Assert.Equal(Enumerable.Range(0, 11), Ranks(payout, RewardItem.Gold));
-        Assert.Equal(plusRanks, Ranks(payout, RewardItem.Gem));
-        Assert.Empty(Ranks(payout, RewardItem.KeyRare));
-        Assert.Equal(RewardItem.Gold, payout[10].RewardItem); // free first, then plus
         Assert.Equal((false, true), PvPRanking.Buttons());
         Assert.True(PvPSeasonMirror.MayPlay());
         Assert.True(PvPRanking.Row(10).ClaimedFree);
         Assert.False(PvPRanking.Row(11).ClaimedFree);
+        Assert.Equal(plus, PvPRanking.Row(10).ClaimedPlus);
+        Assert.False(PvPRanking.Row(10).ClaimedPremium);
 
         PvPSeasonMirror.ResetToNewSeason();
         Assert.Equal((0, 0, 0), (PvPSeasonMirror.NormalRewardIndexCap, PvPSeasonMirror.PlusRewardIndexCap, PvPSeasonMirror.PremiumRewardIndexCap));
@@ -135,8 +123,8 @@ public sealed class PvPSeasonEndTests : IDisposable
         Season(0, 4600, ended: true);
         var premiumDone = 0;
         var plusDone = 0;
-        var premium = PvPSeasonCalls.BuySeasonPack(false, () => premiumDone++);
-        var plus = PvPSeasonCalls.BuySeasonPack(true, () => plusDone++);
+        var premium = PvPSeasonCalls.BuySeasonPack(false, _ => premiumDone++);
+        var plus = PvPSeasonCalls.BuySeasonPack(true, _ => plusDone++);
 
         Assert.Equal($$$"""{"c":"psb","tId":{{{premium}}},"d":{"ma":true}}""", _tracked[0].Frame);
         Assert.Equal((plus, $$$"""{"c":"psb","tId":{{{plus}}},"d":{"pa":true}}"""), _tracked[1]);
@@ -151,38 +139,64 @@ public sealed class PvPSeasonEndTests : IDisposable
     }
 
     [Fact]
-    public void A_late_plus_pass_pays_every_plus_rank_up_to_the_ended_one()
-    {
-        Season(0, 4600, ended: true, plus: true);
-        PvPSeasonMirror.ClaimAll("""{"nr":11,"pr":0,"mr":0}""");
-        Assert.Equal(Enumerable.Range(0, 11), Ranks(PvPRanking.ClaimPlus(Table, force: true), RewardItem.Gem));
-        Assert.Empty(PvPRanking.ClaimPlus(Table, force: false)); // the claim paid no plus rank
-    }
-
-    [Fact]
-    public void One_claim_is_in_flight_at_a_time_and_its_completion_runs_after_the_mirror_took_the_answer()
+    public void One_claim_is_in_flight_at_a_time_its_completion_sees_the_mirror_and_a_refusal_reads_the_season_again()
     {
         Season(0, 4600, ended: true);
         var capsSeen = new List<int>();
-        Assert.True(PvPSeasonCalls.RequestClaimEndSeason(() => capsSeen.Add(PvPSeasonMirror.NormalRewardIndexCap)));
-        Assert.False(PvPSeasonCalls.RequestClaimEndSeason(() => capsSeen.Add(-99)));
-        Assert.Equal(["""{"c":"psc"}"""], _sent);
+        Assert.True(PvPSeasonCalls.RequestClaimEndSeason(d => capsSeen.Add(d is null ? -1 : PvPSeasonMirror.NormalRewardIndexCap)));
+        Assert.False(PvPSeasonCalls.RequestClaimEndSeason(_ => capsSeen.Add(-99)));
+        var tId = _tracked.Single().TId;
+        Assert.Equal(PvPSeasonCalls.ClaimFrame(tId), _tracked.Single().Frame);
 
-        PvPSeasonCalls.OnReply("psc", """{"nr":11,"pr":0,"mr":0}""");
-        PvPSeasonCalls.OnReply("psc", """{"nr":11,"pr":0,"mr":0}""");
+        PvPSeasonCalls.OnReply("psc", $$$"""{"tId":{{{tId}}},"nr":11,"pr":0,"mr":0,"k":[0],"n":[500],"w":{"gold":600}}""");
+        PvPSeasonCalls.OnReply("psc", $$$"""{"tId":{{{tId}}},"nr":11,"pr":0,"mr":0,"k":[0],"n":[500],"w":{"gold":600}}""");
         Assert.Equal([10], capsSeen);
+        Assert.Equal([tId, tId], _acked);
+        Assert.Equal([600d, 600d], _balances.Select(b => b.GetDouble("gold")));
         Assert.False(PvPSeasonCalls.ClaimPending);
+
+        // A refused claim completes with nothing and asks for the season as the server holds it.
+        Assert.True(PvPSeasonCalls.RequestClaimEndSeason(d => capsSeen.Add(d is null ? -1 : 0)));
+        PvPSeasonCalls.OnRefused("psc", _tracked[^1].TId);
+        Assert.Equal([10, -1], capsSeen);
+        Assert.Equal(["""{"c":"psg"}"""], _sent);
     }
 
     [Fact]
-    public void A_daily_claim_is_tracked_and_refused_offline()
+    public void A_late_pass_answer_puts_its_balances_under_v_into_the_mirror()
+    {
+        Season(0, 4600, ended: true);
+        JsonNode? answer = null;
+        var tId = PvPSeasonCalls.BuySeasonPack(false, d => answer = d);
+        PvPSeasonCalls.OnReply("psb", $$"""{"tId":{{tId}},"k":[1],"n":[20],"v":{"crystal":60},"p":0,"op":4600,"rs":3,"s":4,"pa":false,"ma":true,"w":4,"et":5,"mr":true}""");
+        Assert.Equal(60, _balances.Single().GetDouble("crystal"));
+        Assert.Equal(4, PvPSeasonMirror.TotalWin); // the record's own "w"
+        Assert.True(PvPSeasonMirror.EndSeasonPremiumClaimStatus);
+        Assert.Equal(20, answer!["n"][0].AsInt());
+    }
+
+    [Fact]
+    public void A_daily_claim_waits_for_its_answer_and_a_refused_one_stays_claimable()
     {
         var world = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
-        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(world, 3));
-        Assert.Equal($$$"""{"c":"pdc","tId":{{{_tracked[0].TId}}},"d":{"r":3}}""", _tracked[0].Frame);
+        PvPSeasonMirror.GetDailyData("""{"p":100,"r":[false,false,false,false,false,false,false,false,false,false]}""");
+        var answers = new List<string>();
+        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(world, 2, d => answers.Add(d?.GetString("i") ?? "refused")));
+        Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(world, 1, d => answers.Add(d?.GetString("i") ?? "refused")));
+        Assert.Equal(PvPSeasonCalls.DailyClaimFrame(2, _tracked[0].TId), _tracked[0].Frame);
+        Assert.True(PvPSeasonCalls.DailyPending(2));
+        Assert.Equal(1, PvPSeasonMirror.ProcessStatus(2)); // nothing marked before the answer
+
+        PvPSeasonCalls.OnRefused("pdc", _tracked[1].TId);
+        PvPSeasonCalls.OnReply("pdc", $$$"""{"i":2,"tId":{{{_tracked[0].TId}}},"p":100,"r":[false,false,true,false,false,false,false,false,false,false],"k":[1],"n":[10],"w":{"crystal":50}}""");
+        Assert.Equal(["refused", "2"], answers);
+        Assert.Equal((1, 2), (PvPSeasonMirror.ProcessStatus(1), PvPSeasonMirror.ProcessStatus(2)));
+        Assert.Equal(50, _balances.Single().GetDouble("crystal"));
+        Assert.False(PvPSeasonCalls.DailyPending(2));
+        Assert.Equal(["""{"c":"pdg"}"""], _sent);
 
         PvPSeasonCalls.Links = new PvPSeasonLinks { SendTracked = (t, f) => throw new InvalidOperationException("sent offline"), IsOnline = w => !ReferenceEquals(w, world) };
-        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(world, 4));
+        Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(world, 4, _ => answers.Add("offline")));
     }
 
     [Theory]

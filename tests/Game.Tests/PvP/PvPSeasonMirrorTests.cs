@@ -26,7 +26,7 @@ public sealed class PvPSeasonMirrorTests
         {
             PvPSeasonMirror.GetDailyData("""{"p":100,"r":[false,false,false,false,false,false,false,false,false,false]}""");
             Assert.Equal([1, 1, 1, 0], Enumerable.Range(0, 4).Select(PvPSeasonMirror.ProcessStatus));
-            PvPSeasonMirror.ClaimDailyReward(1);
+            PvPSeasonMirror.GetDailyData("""{"p":100,"r":[false,true,false,false,false,false,false,false,false,false]}"""); // a claim's answer
             Assert.Equal(2, PvPSeasonMirror.ProcessStatus(1));
         }
         finally

@@ -1070,3 +1070,11 @@ CREATE TABLE online_reward (
     normal     INTEGER NOT NULL,
     video      INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table pvp_pass_purchases pvp_pass_purchases
+CREATE TABLE pvp_pass_purchases (
+    tx         TEXT PRIMARY KEY,
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    season     INTEGER NOT NULL,
+    plus       INTEGER NOT NULL
+) WITHOUT ROWID;

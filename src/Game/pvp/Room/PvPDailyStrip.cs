@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.App.Scenes;
 using PelScripts;
 
@@ -5,14 +6,17 @@ namespace Game.PvP;
 
 /// <summary>
 /// The daily strip of the room: today's duel points, the countdown to the device's midnight and ten reward rows, each
-/// opened by a daily-point milestone and claimed once a day ("pdc"). A claim pays its reward and battle-pass points at
-/// once; offline it is refused with a toast and nothing is paid.
+/// opened by a daily-point milestone and claimed once a day ("pdc"). The server pays a claimed row's reward and the
+/// answer's amounts are shown with the row's battle-pass points; offline, refused or unanswered, the row stays
+/// claimable, a toast says why and nothing is shown as paid.
 /// </summary>
 public sealed class PvPDailyStrip : Component
 {
     public const string NotReachedToast = "Please reach certain point to claim this reward!";
     public const string ClaimedToast = "Reward already claimed!";
     public const string OfflineToast = "You are offline: connect to claim this reward";
+    public const string RefusedToast = "The reward could not be claimed: please try again";
+    public const float AnswerTimeout = PvPRankingPopup.AnswerTimeout;
 
     private static readonly Colour Locked = new(0.2f, 0.22f, 0.3f);
     private static readonly Colour Claimable = new(0.25f, 0.7f, 0.4f);
@@ -113,34 +117,58 @@ public sealed class PvPDailyStrip : Component
                 return;
         }
 
-        if (!PvPSeasonCalls.ClaimPvPDailyReward(World, index))
+        if (PvPSeasonCalls.DailyPending(index))
+        {
+            return; // one claim of a row at a time
+        }
+
+        if (!PvPSeasonCalls.ClaimPvPDailyReward(World, index, d => OnClaimAnswered(index, d)))
         {
             PvPRoomLinks.Of(World).Toast(OfflineToast, 1f);
             return;
         }
 
-        var (kinds, amounts) = ProcessReward(index);
-        PvPSeasonMirror.ClaimDailyReward(index);
-        var links = PvPRoomLinks.Of(World);
-        links.AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
-        links.Grant(kinds, amounts);
-        World.Log.Info("PvP room: daily reward " + index.ToString(CultureInfo.InvariantCulture) + " claimed");
-        _screen.RaiseRewardClaim();
+        StartRoutine(ClaimTimeout(index));
     }
 
-    /// <summary>The row's reward, then its battle-pass points (shown only: they are added apart).</summary>
-    public static (RewardItem[] Kinds, int[] Amounts) ProcessReward(int index)
+    private IEnumerator ClaimTimeout(int index)
     {
-        var kinds = new List<RewardItem>();
-        var amounts = new List<int>();
-        if (Reward(index) is { } reward)
+        var start = World.Clock.UnscaledTime;
+        while (PvPSeasonCalls.DailyPending(index))
         {
-            kinds.Add(reward.RewardItem);
-            amounts.Add(reward.Amount);
+            if (World.Clock.UnscaledTime - start >= AnswerTimeout)
+            {
+                PvPSeasonCalls.ForgetDaily(index);
+                PvPRoomLinks.Of(World).Toast(PvPRankingPopup.NoAnswerToast, 1f);
+                yield break;
+            }
+
+            yield return null;
+        }
+    }
+
+    // The mirror and the balances took the answer already; the row's battle-pass points stay the game's to add.
+    private void OnClaimAnswered(int index, JsonNode? d)
+    {
+        if (IsDestroyed)
+        {
+            return;
         }
 
+        var links = PvPRoomLinks.Of(World);
+        if (d is null)
+        {
+            links.Toast(RefusedToast, 1f);
+            UpdateUi();
+            return;
+        }
+
+        var (kinds, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
         kinds.Add(RewardItem.Vy_POINT);
         amounts.Add(PvPSeasonMirror.BpRewardPoint[index]);
-        return ([.. kinds], [.. amounts]);
+        links.AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
+        links.ShowPaid([.. kinds], [.. amounts]);
+        World.Log.Info("PvP room: daily reward " + index.ToString(CultureInfo.InvariantCulture) + " claimed");
+        _screen.RaiseRewardClaim();
     }
 }

@@ -9,8 +9,9 @@ public readonly record struct PvPRankRowState(
     bool Own, bool Dimmed, bool ClaimedFree, bool ClaimedPlus, bool ClaimedPremium, bool LockedPlus, bool LockedPremium);
 
 /// <summary>
-/// The season ranking's rules on top of the mirror: the rows, the buttons, the hint text, and the rewards a claim or a
-/// pass pays out of the three tracks of "ArenaEndSeasonReward" (free, plus, premium; one entry per rank).
+/// The season ranking's rules on top of the mirror: the rows, the buttons, the hint text, and the rewards each rank
+/// shows out of the three tracks of "ArenaEndSeasonReward" (free, plus, premium; one entry per rank), which the
+/// server pays from its own copy.
 /// </summary>
 public static class PvPRanking
 {
@@ -63,38 +64,5 @@ public static class PvPRanking
     {
         var tracks = table?.GetBonus();
         return tracks is null || track >= tracks.Count || rank < 0 || rank >= tracks[track].level.Count ? null : tracks[track].level[rank];
-    }
-
-    /// <summary>Entries 0 to <paramref name="cap"/> of a track, in rank order (none for a cap below 0).</summary>
-    public static List<RewardBonus> Track(SO_RewardEndBonus? table, int track, int cap)
-    {
-        var list = new List<RewardBonus>();
-        for (var rank = 0; rank <= Math.Min(cap, PvPSeasonMirror.LastRank); rank++)
-        {
-            if (Entry(table, track, rank) is { } entry)
-            {
-                list.Add(entry);
-            }
-        }
-
-        return list;
-    }
-
-    /// <summary>The plus rewards: forced (a late pass), every rank up to the ended one; else what the claim paid, with the pass.</summary>
-    public static List<RewardBonus> ClaimPlus(SO_RewardEndBonus? table, bool force) =>
-        force ? Track(table, 1, PvPSeasonMirror.GetOldRankIndex())
-        : PvPSeasonMirror.PlusActive ? Track(table, 1, PvPSeasonMirror.PlusRewardIndexCap) : [];
-
-    public static List<RewardBonus> ClaimPremium(SO_RewardEndBonus? table, bool force) =>
-        force ? Track(table, 2, PvPSeasonMirror.GetOldRankIndex())
-        : PvPSeasonMirror.PremiumActive ? Track(table, 2, PvPSeasonMirror.PremiumRewardIndexCap) : [];
-
-    /// <summary>What one claim pays: the free track, then plus, then premium.</summary>
-    public static List<RewardBonus> ClaimAllPayout(SO_RewardEndBonus? table)
-    {
-        var all = Track(table, 0, PvPSeasonMirror.NormalRewardIndexCap);
-        all.AddRange(ClaimPlus(table, false));
-        all.AddRange(ClaimPremium(table, false));
-        return all;
     }
 }

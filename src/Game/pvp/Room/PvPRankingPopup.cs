@@ -1,3 +1,4 @@
+using Engine.Serialisation;
 using Game.App.Scenes;
 using PelScripts;
 using TeskBrailo;
@@ -17,6 +18,8 @@ public sealed class PvPRankingPopup : Component
     public const float ResetLockSeconds = 1.5f;
     public const string NoAnswerToast = "The server did not answer: please try again";
     public const string PaymentFailToast = "Payment failed";
+    public const string PassRefusedToast = "The pass could not be recorded: please try again later";
+    public const string ClaimRefusedToast = "The season's rewards could not be claimed: please try again";
 
     private static readonly Colour RowColour = new(0.15f, 0.18f, 0.3f);
     private static readonly Colour OwnColour = new(0.2f, 0.55f, 0.35f);
@@ -206,21 +209,37 @@ public sealed class PvPRankingPopup : Component
         }
     }
 
-    private void OnClaimAnswered()
+    // The server paid the claim (its balances are in the mirror already); a refusal paid nothing.
+    private void OnClaimAnswered(JsonNode? d)
     {
         ServerProcessUI.Instance?.HideWaiting();
-        var payout = PvPRanking.ClaimAllPayout(PvPRanking.Table());
-        GrantList(payout);
-        World.Log.Info("PvP room: season rewards claimed, " + payout.Count.ToString(CultureInfo.InvariantCulture) + " entries");
+        if (IsDestroyed)
+        {
+            return;
+        }
+
+        if (d is null)
+        {
+            PvPRoomLinks.Of(World).Toast(ClaimRefusedToast, 1f);
+            UpdateUI();
+            return;
+        }
+
+        var shown = ShowPaid(d);
+        World.Log.Info("PvP room: season rewards claimed, " + shown.ToString(CultureInfo.InvariantCulture) + " entries");
         UpdateUI();
     }
 
-    private void GrantList(List<RewardBonus> list)
+    // Shows what an answer paid; returns how many entries.
+    private int ShowPaid(JsonNode d)
     {
-        if (list.Count > 0)
+        var (kinds, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
+        if (kinds.Count > 0)
         {
-            PvPRoomLinks.Of(World).Grant([.. list.Select(x => x.RewardItem)], [.. list.Select(x => x.Amount)]);
+            PvPRoomLinks.Of(World).ShowPaid([.. kinds], [.. amounts]);
         }
+
+        return kinds.Count;
     }
 
     public void OnResetBtnClick()
@@ -324,12 +343,23 @@ public sealed class PvPRankingPopup : Component
         }
     }
 
-    // The pass flag waits for the server: "psb" is resent until answered, so a paid pass is never lost.
+    // The pass flag waits for the server: "psb" is resent until answered, so a paid pass is never lost. A pass bought
+    // after the season's claim is paid by the server with that answer.
     private void OnPassPaid(bool plus)
     {
-        var latePayout = PvPSeasonMirror.CheckSeasonEnd() && PvPSeasonMirror.CheckClaimedAll();
-        PvPSeasonCalls.BuySeasonPack(plus, () =>
+        PvPSeasonCalls.BuySeasonPack(plus, d =>
         {
+            if (IsDestroyed)
+            {
+                return;
+            }
+
+            if (d is null)
+            {
+                PvPRoomLinks.Of(World).Toast(PassRefusedToast, 1f);
+                return;
+            }
+
             if (plus)
             {
                 PvPSeasonMirror.BuyPlus();
@@ -339,9 +369,8 @@ public sealed class PvPRankingPopup : Component
                 PvPSeasonMirror.BuyPremium();
             }
 
-            if (latePayout)
+            if (ShowPaid(d) > 0)
             {
-                GrantList(plus ? PvPRanking.ClaimPlus(PvPRanking.Table(), true) : PvPRanking.ClaimPremium(PvPRanking.Table(), true));
                 PvPSeasonMirror.RaiseClaimAll();
             }
 

@@ -16,7 +16,7 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
         SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
-        Grant = (kinds, amounts) => PelUtilEquipmentAndItem.ClaimRewardBase(world, kinds, amounts, ConsumeGemPos.NONE, null);
+        ShowPaid = (kinds, amounts) => ClaimRewardServices.Of(world).ShowBigger(ClaimRewardServices.Title, [], [], kinds, amounts);
         AddBattlePassPoints = points => BattlePassManager.IncreaseBpPoint(world, points, true);
         Purchase = static (product, answer) =>
             InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
@@ -35,8 +35,8 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
 
     public Action Click { get; set; }
 
-    /// <summary>Pays a claimed daily row or ranking reward (reward kinds and amounts); the game's reward grant by default.</summary>
-    public Action<RewardItem[], int[]> Grant { get; set; }
+    /// <summary>Shows what the server paid for a daily row or the season (reward kinds and amounts); writes nothing.</summary>
+    public Action<RewardItem[], int[]> ShowPaid { get; set; }
 
     public Action<int> AddBattlePassPoints { get; set; }
 
