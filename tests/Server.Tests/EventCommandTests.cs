@@ -125,7 +125,7 @@ public class EventCommandTests
         await SpendGems(client, 101, -60);
         await SpendGems(client, 101, -60); // the same transaction sent again
         await SpendGems(client, 102, -450);
-        await SpendGems(client, 103, 500); // a gain counts nothing
+        Assert.Equal(5, await Status(client, """{"c":"s","tId":103,"des":"cg","d":{"crystal":500}}""")); // a raise is refused and counts nothing
 
         var d = await Data(client, """{"c":"dw"}""");
         Assert.Equal(510, d.GetProperty("c").GetInt32());

@@ -466,9 +466,9 @@ public class SeasonalCommandTests
         Assert.Equal(90, (await Counts(scope, "winter", 0))["gems"]);
     }
 
-    // The quests count what the balance did, once: a raise cut to the day's most counts what was stored, and a refusal nothing.
+    // The quests count what the balance did, once: a spend counts what was stored, and a refusal (a raise) nothing.
     [Theory]
-    [InlineData("""{"c":"s","tId":30,"des":"cd2","d":{"crystal":1000000}}""", 0)]
+    [InlineData("""{"c":"s","tId":30,"des":"cd2","d":{"crystal":1000000}}""", 5)]
     [InlineData("""{"c":"s","tId":31,"des":"cd2","d":{"gold":-10,"crystal":-5}}""", 0)]
     [InlineData("""{"c":"s","tId":32,"des":"cd2","d":{"crystal":-100000}}""", 5)]
     public async Task A_change_counts_the_balances_move_once_not_the_frames_numbers(string frame, int status)
