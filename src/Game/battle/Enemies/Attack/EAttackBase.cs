@@ -458,39 +458,40 @@ namespace Game.NewEnemy
             _flyReqUntil = Wait.Until(() => enemy is null || enemy.state is EnemyState.Tele or EnemyState.Idle);
         }
 
-        public void Setup(int damage, bool shieldWhenFlyStart, bool isFireLine, int fireLineBN, float fireLineFR, float fireLineBB, float fireLineBulletSpeed,
-            bool isFireTarget, int fireTargetBN, float fireTargetFR, float fireTargetBB, float fireTargetBulletSpeed, bool isDieExplosion, bool isMakeShield,
-            float shieldTime, float makeShieldFR, bool isFreezeShip, float freezeTime, bool isHealing, float healingRatio, bool isTele, bool spawnBomb,
-            float teleTime, float teleFR, float jumpSpeed, bool isJumpToShipAfterTime, float jumpAfterTime, bool isJumpToShipWhenAttacked)
+        /// <summary>
+        /// Takes the record's firing spec in one copy (the attack's settings carry the record's names: its template and
+        /// the fingerprints read them there), sets both shots' damage and arms the countdowns.
+        /// </summary>
+        public void Setup(EnemyObjectNEW e)
         {
-            this.damage = damage;
-            this.shieldWhenFlyStart = shieldWhenFlyStart;
-            this.isFireLine = isFireLine;
-            this.fireLineBN = fireLineBN;
-            this.fireLineFR = fireLineFR;
-            this.fireLineBB = fireLineBB;
-            this.fireLineBulletSpeed = fireLineBulletSpeed;
-            this.isFireTarget = isFireTarget;
-            this.fireTargetBN = fireTargetBN;
-            this.fireTargetFR = fireTargetFR;
-            this.fireTargetBB = fireTargetBB;
-            this.fireTargetBulletSpeed = fireTargetBulletSpeed;
-            this.isDieExplosion = isDieExplosion;
-            this.isMakeShield = isMakeShield;
-            this.shieldTime = shieldTime;
-            this.makeShieldFR = makeShieldFR;
-            this.isFreezeShip = isFreezeShip;
-            this.freezeTime = freezeTime;
-            this.isHealing = isHealing;
-            this.healingRatio = healingRatio;
-            this.isTele = isTele;
-            spawnBombTele = spawnBomb;
-            this.teleTime = teleTime;
-            this.teleFR = teleFR;
-            this.jumpSpeed = jumpSpeed;
-            this.isJumpToShipAfterTime = isJumpToShipAfterTime;
-            this.jumpAfterTime = jumpAfterTime;
-            this.isJumpToShipWhenAttacked = isJumpToShipWhenAttacked;
+            damage = e.damage;
+            shieldWhenFlyStart = e.shieldWhenFlyStart;
+            isFireLine = e.isFireLine;
+            fireLineBN = e.fireLineBN;
+            fireLineFR = e.fireLineFR;
+            fireLineBB = e.fireLineBB;
+            fireLineBulletSpeed = e.fireLineBulletSpeed;
+            isFireTarget = e.isFireTarget;
+            fireTargetBN = e.fireTargetBN;
+            fireTargetFR = e.fireTargetFR;
+            fireTargetBB = e.fireTargetBB;
+            fireTargetBulletSpeed = e.fireTargetBulletSpeed;
+            isDieExplosion = e.isDieExplosion;
+            isMakeShield = e.isMakeShield;
+            shieldTime = e.shieldTime;
+            makeShieldFR = e.makeShieldFR;
+            isFreezeShip = e.isFreezeShip;
+            freezeTime = e.freezeTime;
+            isHealing = e.isHealing;
+            healingRatio = e.healingRatio;
+            isTele = e.isTele;
+            spawnBombTele = e.spawnBombTele;
+            teleTime = e.teleTime;
+            teleFR = e.teleFR;
+            jumpSpeed = e.jumpSpeed;
+            isJumpToShipAfterTime = e.isJumpToShipAfterTime;
+            jumpAfterTime = e.jumpAfterTime;
+            isJumpToShipWhenAttacked = e.isJumpToShipWhenAttacked;
             fireLineComp?.SetDamage(damage);
             fireTargetComp?.SetDamage(damage);
             Initialize();
@@ -825,10 +826,7 @@ namespace Game.NewEnemy
             health?.Setup(e.hp);
             entityDamageBase = e.damage;
             GetComponent<EnemyClips>()?.Play("fly");
-            _attack?.Setup(e.damage, e.shieldWhenFlyStart, e.isFireLine, e.fireLineBN, e.fireLineFR, e.fireLineBB, e.fireLineBulletSpeed, e.isFireTarget, e.fireTargetBN,
-                e.fireTargetFR, e.fireTargetBB, e.fireTargetBulletSpeed, e.isDieExplosion, e.isMakeShield, e.shieldTime, e.makeShieldFR, e.isFreezeShip, e.freezeTime,
-                e.isHealing, e.healingRatio, e.isTele, e.spawnBombTele, e.teleTime, e.teleFR, e.jumpSpeed, e.isJumpToShipAfterTime, e.jumpAfterTime,
-                e.isJumpToShipWhenAttacked);
+            _attack?.Setup(e);
         }
 
         /// <summary>
