@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Input;
 
 #pragma warning disable IDE1006
@@ -459,39 +460,25 @@ namespace Game.NewEnemy
         }
 
         /// <summary>
-        /// Takes the record's firing spec in one copy (the attack's settings carry the record's names: its template and
-        /// the fingerprints read them there), sets both shots' damage and arms the countdowns.
+        /// The record's settings this attack holds too, paired by name (hp and the skin are the unit's): the attack's
+        /// settings keep the record's names, since its template and the fingerprints read them there.
         /// </summary>
+        public static readonly (FieldInfo Record, FieldInfo Attack)[] SharedSettings =
+        [
+            .. typeof(EnemyObjectNEW).GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .Select(f => (Record: f, Attack: typeof(EnemyBasicAttack).GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)))
+                .Where(p => p.Attack is not null && p.Attack.FieldType == p.Record.FieldType)
+                .Select(p => (p.Record, p.Attack!)),
+        ];
+
+        /// <summary>Takes the record's firing spec in one pass over the shared settings, sets both shots' damage and arms the countdowns.</summary>
         public void Setup(EnemyObjectNEW e)
         {
-            damage = e.damage;
-            shieldWhenFlyStart = e.shieldWhenFlyStart;
-            isFireLine = e.isFireLine;
-            fireLineBN = e.fireLineBN;
-            fireLineFR = e.fireLineFR;
-            fireLineBB = e.fireLineBB;
-            fireLineBulletSpeed = e.fireLineBulletSpeed;
-            isFireTarget = e.isFireTarget;
-            fireTargetBN = e.fireTargetBN;
-            fireTargetFR = e.fireTargetFR;
-            fireTargetBB = e.fireTargetBB;
-            fireTargetBulletSpeed = e.fireTargetBulletSpeed;
-            isDieExplosion = e.isDieExplosion;
-            isMakeShield = e.isMakeShield;
-            shieldTime = e.shieldTime;
-            makeShieldFR = e.makeShieldFR;
-            isFreezeShip = e.isFreezeShip;
-            freezeTime = e.freezeTime;
-            isHealing = e.isHealing;
-            healingRatio = e.healingRatio;
-            isTele = e.isTele;
-            spawnBombTele = e.spawnBombTele;
-            teleTime = e.teleTime;
-            teleFR = e.teleFR;
-            jumpSpeed = e.jumpSpeed;
-            isJumpToShipAfterTime = e.isJumpToShipAfterTime;
-            jumpAfterTime = e.jumpAfterTime;
-            isJumpToShipWhenAttacked = e.isJumpToShipWhenAttacked;
+            foreach (var (record, attack) in SharedSettings)
+            {
+                attack.SetValue(this, record.GetValue(e));
+            }
+
             fireLineComp?.SetDamage(damage);
             fireTargetComp?.SetDamage(damage);
             Initialize();
