@@ -85,10 +85,14 @@ public static partial class DroneBattleTemplates
         return o;
     }
 
-    /// <summary>A drone body: idle bob, an attack with one shot event, a prepare pulse and a special with one shot event.</summary>
+    /// <summary>
+    /// A drone body: idle bob, an attack with one shot event, a prepare pulse and a special with one shot event; each clip's
+    /// length, shot time and keys are tuned under "Drone/skeleton/clip".
+    /// </summary>
     public static SkeletonData Skeleton(World world, int drone)
     {
-        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = 0.08f };
+        var tuning = TemplateTuning.Load(world, TuningFile);
+        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = tuning.Get<float>("Drone/skeleton", "defaultMix") };
         d.Bones.Add(new BoneData { Index = 0, Name = "root" });
         d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
         d.Slots.Add(new SlotData { Index = 0, Name = "body", Bone = 1, Attachment = "body" });
@@ -96,22 +100,26 @@ public static partial class DroneBattleTemplates
         skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = new Vector2(0.85f, 0.85f) });
         d.Skins[skin.Name] = skin;
         d.EventTypes[ShotEvent] = new SkeletalEvent(0f, ShotEvent);
-        Anim(d, "idle", 1.2f, null, new BoneTimeline(1, BoneChannel.Y, [0f, 0.6f, 1.2f], [0f, 0.06f, 0f]));
-        Anim(d, "attack", 0.5f, 0.2f, new BoneTimeline(1, BoneChannel.Y, [0f, 0.2f, 0.5f], [0f, -0.08f, 0f]));
-        Anim(d, "prepare", 0.5f, null,
-            new BoneTimeline(1, BoneChannel.ScaleX, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]),
-            new BoneTimeline(1, BoneChannel.ScaleY, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]));
-        Anim(d, "special", 0.6f, 0.3f, new BoneTimeline(1, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 180f, 360f]));
+        Anim(d, tuning, "idle", false, BoneChannel.Y);
+        Anim(d, tuning, "attack", true, BoneChannel.Y);
+        Anim(d, tuning, "prepare", false, BoneChannel.ScaleX, BoneChannel.ScaleY);
+        Anim(d, tuning, "special", true, BoneChannel.Rotate);
         return d;
     }
 
-    private static void Anim(SkeletonData d, string name, float duration, float? shotAt, params BoneTimeline[] bones)
+    // One set of keys drives every channel of the body bone the clip names.
+    private static void Anim(SkeletonData d, TemplateTuning tuning, string name, bool shoots, params BoneChannel[] channels)
     {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(bones);
-        if (shotAt is { } at)
+        var clip = tuning.Section("Drone/skeleton/" + name);
+        var a = new SkeletalAnimationData(name, clip.Get<float>("length"));
+        foreach (var channel in channels)
         {
-            a.Events.Add(new SkeletalEvent(at, ShotEvent));
+            a.Bones.Add(new BoneTimeline(1, channel, clip.Get<float[]>("times"), clip.Get<float[]>("values")));
+        }
+
+        if (shoots)
+        {
+            a.Events.Add(new SkeletalEvent(clip.Get<float>("shotAt"), ShotEvent));
         }
 
         d.Animations[name] = a;
@@ -273,8 +281,6 @@ public static partial class DroneBattleTemplates
         w.spriteRenderer = w.Object.GetComponent<SpriteRenderer>();
         w.isUseCircleExplode = false;
         w.explodeBoxSize = new Vector2(1.1f, 0.5f);
-        w.sizeScaleOverLifetime = DroneCurve.Seconds(1.2f, 1f, 1.7f);
-        w.alphaOverLifetime = DroneCurve.Seconds(1.4f, 1f, 0.35f);
         Tuning(k.B).Apply("Drone/Drone001/wave", w);
         w.attackSpecial = special;
         return w;

@@ -187,6 +187,5 @@ public sealed class DroneSpin : Engine.Scene.Component
 {
     public float degreesPerSecond = 90f;
 
-    protected override void OnFrame() =>
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * World.Clock.DeltaTime * MathF.PI / 180f);
+    protected override void OnFrame() => DroneKit.Spin(Transform, degreesPerSecond, World.Clock.DeltaTime);
 }
