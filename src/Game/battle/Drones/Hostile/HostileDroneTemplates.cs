@@ -181,11 +181,3 @@ public static class HostileDroneTemplates
         return root;
     }
 }
-
-/// <summary>Turns its object steadily (summoning rings).</summary>
-public sealed class DroneSpin : Engine.Scene.Component
-{
-    public float degreesPerSecond = 90f;
-
-    protected override void OnFrame() => DroneKit.Spin(Transform, degreesPerSecond, World.Clock.DeltaTime);
-}
