@@ -17,15 +17,20 @@ public sealed class DroneCurveSettingsTests
     [InlineData("level", 0.6f, 0.6f)]
     [InlineData("power", 1f, 1.5f)]
     [InlineData("powerEase", 0.2f, 0.9f)]
-    public void A_curve_is_read_as_the_same_curve_built_in_code(string form, float start, float end)
+    [InlineData("seconds", 1f, 0.35f, 1.4f)]
+    public void A_curve_is_read_as_the_same_curve_built_in_code(string form, float start, float end, float seconds = 0)
     {
         var expected = form switch
         {
             "level" => DroneCurve.Level(start, end),
             "power" => DroneCurve.Power(start, end),
+            "seconds" => DroneCurve.Seconds(seconds, start, end),
             _ => DroneCurve.PowerEase(start, end),
         };
-        var json = string.Create(CultureInfo.InvariantCulture, $$"""{ "Drone/A": { "curve": { "{{form}}": [{{start}}, {{end}}] } } }""");
+        var values = form == "seconds"
+            ? string.Create(CultureInfo.InvariantCulture, $"{seconds}, {start}, {end}")
+            : string.Create(CultureInfo.InvariantCulture, $"{start}, {end}");
+        var json = string.Create(CultureInfo.InvariantCulture, $$"""{ "Drone/A": { "curve": { "{{form}}": [{{values}}] } } }""");
 
         var part = TemplateTuning.Parse("Templates/test", json).Apply("Drone/A", new Part());
 
@@ -38,6 +43,7 @@ public sealed class DroneCurveSettingsTests
     [InlineData("""{ "levels": [1, 2] }""", "not \"levels\"")]
     [InlineData("""{ "level": [1, 2, 3] }""", "a curve is written")]
     [InlineData("""{ "level": [1] }""", "a curve is written")]
+    [InlineData("""{ "seconds": [1, 2] }""", "a curve is written")]
     [InlineData("""{ "level": [1, 2], "power": [1, 2] }""", "a curve is written")]
     [InlineData("""{ }""", "a curve is written")]
     [InlineData("""[1, 2]""", "\"curve\" is not a DroneCurve")]

@@ -90,24 +90,30 @@ public abstract class DroneEventAttack : PlayerDroneAttackBase
     }
 }
 
-/// <summary>Drone 000's normal attack: homing exploding bullets, one volley per shot event.</summary>
-public sealed class PlayerDrone000AttackNormalHoming : DroneEventAttack
+/// <summary>An event attack that fires a drone shot of its own bullet copies, the drone steered while it runs.</summary>
+public abstract class DroneShooterAttack<TBullet> : DroneEventAttack
+    where TBullet : PlayerDroneUBHBulletExplode
 {
     public DroneShot? _shooter;
-    public PlayerDroneUBHBulletExplode? _bulletPrototype;
+    public TBullet? _bulletPrototype;
     public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
-    public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _homingAngleSpeedOverUpgrade = DroneCurve.LevelConst(1);
-    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
-    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
 
     public override void SetUp(PlayerDroneTargetScanner? scanner)
     {
         base.SetUp(scanner);
         DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
     }
+}
+
+/// <summary>Drone 000's normal attack: homing exploding bullets, one volley per shot event.</summary>
+public sealed class PlayerDrone000AttackNormalHoming : DroneShooterAttack<PlayerDroneUBHBulletExplode>
+{
+    public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _homingAngleSpeedOverUpgrade = DroneCurve.LevelConst(1);
+    public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
+    public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Power(1, 1.5f);
 
     protected override void PushPowerStats()
     {
@@ -293,22 +299,11 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
 }
 
 /// <summary>Drone 001's normal attack: a fan of energy waves per shot event.</summary>
-public sealed class PlayerDrone001AttackNormal : DroneEventAttack
+public sealed class PlayerDrone001AttackNormal : DroneShooterAttack<PlayerDrone001BulletEnergyWave>
 {
-    public DroneShot? _shooter;
-    public PlayerDrone001BulletEnergyWave? _bulletPrototype;
-    public PlayerDroneMoveControl? _droneMoveControl;
-    public bool _isLookToTarget = true;
-    public bool _isTargetingSingleEnemy = true;
     public DroneCurve _bulletSpeedOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
     public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
-
-    public override void SetUp(PlayerDroneTargetScanner? scanner)
-    {
-        base.SetUp(scanner);
-        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
-    }
 
     protected override void PushPowerStats()
     {

@@ -250,9 +250,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
             var n = Cast(origin, dir, _laserColliderRadius * _widthMultiplier);
             for (var i = 0; i < n; i++)
             {
-                var c = Hits[i].Collider;
-                Hits[i] = default;
-                if (c is null || !c.Exists())
+                if (TakeHit(i) is not { } c)
                 {
                     continue;
                 }
@@ -306,9 +304,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
             yield return Wait.Seconds(_delayPostDamage);
             for (var i = 0; i < m; i++)
             {
-                var c = Hits[i].Collider;
-                Hits[i] = default;
-                if (c is null || !c.Exists())
+                if (TakeHit(i) is not { } c)
                 {
                     continue;
                 }
@@ -337,6 +333,14 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
         }
 
         FinishAttack();
+    }
+
+    /// <summary>The collider of cast hit <paramref name="i"/>, its slot cleared; null when it is gone.</summary>
+    private Collider2D? TakeHit(int i)
+    {
+        var c = Hits[i].Collider;
+        Hits[i] = default;
+        return c is not null && c.Exists() ? c : null;
     }
 
     private int Cast(Vector3 origin, Vector2 dir, float radius)

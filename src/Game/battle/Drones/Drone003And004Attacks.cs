@@ -103,10 +103,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         }
 
         Transform.Position = Vector3.Lerp(Transform.Position, _desired, _flyLerpRatio);
-        if (_spriteTransform is not null)
-        {
-            _spriteTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _spriteRotateSpeed * World.Clock.DeltaTime * MathF.PI / 180f);
-        }
+        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
 
         (_contacts ??= new DroneContacts(12)).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _hitLayers, _onEnter ??= OnEnter);
     }

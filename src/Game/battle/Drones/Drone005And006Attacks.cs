@@ -523,13 +523,8 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
 /// Drone 006's normal attack: one pattern per shot event, stepping through its fans (our stand-in for a pattern
 /// shooter: fans of exploding bullets that widen and turn from pattern to pattern).
 /// </summary>
-public sealed class PlayerDrone006AttackNormalFirework : DroneEventAttack
+public sealed class PlayerDrone006AttackNormalFirework : DroneShooterAttack<PlayerDroneUBHBulletExplode>
 {
-    public DroneShot? _shooter;
-    public PlayerDroneUBHBulletExplode? _bulletPrototype;
-    public PlayerDroneMoveControl? _droneMoveControl;
-    public bool _isLookToTarget = true;
-    public bool _isTargetingSingleEnemy = true;
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
     public DroneCurve _amountBulletScaleOverUpgrade = DroneCurve.LevelConst(1);
     public DroneCurve _bulletSpeedScaleOverUpgrade = DroneCurve.LevelConst(1);
@@ -538,12 +533,6 @@ public sealed class PlayerDrone006AttackNormalFirework : DroneEventAttack
     public float _baseSpeed = 5f;
 
     private int _pattern = -1;
-
-    public override void SetUp(PlayerDroneTargetScanner? scanner)
-    {
-        base.SetUp(scanner);
-        DroneBulletTemplate.Arm(_shooter, _bulletPrototype);
-    }
 
     protected override void PushStats()
     {

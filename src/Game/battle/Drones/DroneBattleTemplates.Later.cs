@@ -29,14 +29,13 @@ public static partial class DroneBattleTemplates
         return beam;
     }
 
-    /// <summary>A one-shot effect object: it grows, fades and switches itself off.</summary>
-    internal static SceneObject OneShot(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, float duration, float grow)
+    /// <summary>A one-shot effect object: it grows, fades and switches itself off, as tuned under <paramref name="tuning"/>.</summary>
+    internal static SceneObject OneShot(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, string tuning)
     {
         var o = Sprite(b, parent, name, BattleArt.Blast(), new Vector2(size, size), colour, 14);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = o.GetComponent<SpriteRenderer>();
-        f.duration = duration;
-        f.growTo = grow;
+        Tuning(b).Apply(tuning, f);
         o.SetActive(false);
         return o;
     }
@@ -66,12 +65,9 @@ public static partial class DroneBattleTemplates
         special._effectNotifyDashHorizontal.SetActive(false);
         special._effectNotifyDashVertical = Sprite(b, k.Root, "WarnVertical", BattleArt.White(), new Vector2(0.12f, 24f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
         special._effectNotifyDashVertical.SetActive(false);
-        special.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-4, 5), (9f, 18f, 0.5f), (6f, 12f, 0.5f));
-        special._delayAfterNotify = 0.6f;
-        special.delayDurationBetweenDash = 0.4f;
+        special.lanes = Tuning(b).Apply("Drone/Drone002/lanes", new DashLaneSet());
         special._positionStartReAppear = new Vector3(0, 8, 0);
-        special._reAppearDuration = 1.5f;
-        special._reAppearMoveLerpRatio = 0.12f;
+        Tuning(b).Apply("Drone/Drone002/special", special);
         special.dashSequences =
         [
             new DashSequence(1, [new DashConfig(DashDirection.RANDOM_HORIZONTAL, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
@@ -132,7 +128,7 @@ public static partial class DroneBattleTemplates
         special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, new Vector2(2f, 2f), new Colour(1f, 0.3f, 0.2f, 0.9f), 7);
         special._vfxIndicateExplodeArea.SetActive(false);
         special._vfxDroneCharging = k.Glow("Charging", new Colour(1f, 0.6f, 0.2f, 0.7f), 1.5f);
-        special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, 0.5f, 1.6f);
+        special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, "Drone/Drone004/blast");
         Tuning(b).Apply("Drone/Drone004/special", special);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -164,12 +160,9 @@ public static partial class DroneBattleTemplates
         laser.beam!.Object.SetActive(false);
         special._mainLasers = laser;
         special._vfxlCharging = k.Glow("Charge", k.Colour.WithAlpha(0.6f), 1.2f);
-        special._shooter = k.Shot("Burst", DroneShot.Kind.Nway, new Vector3(0, 0.2f, 0));
-        special._shooter._BulletSpeed = 6f;
-        special._prototypeBullet = k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), new Vector2(0.35f, 0.35f), k.Colour);
-        special._prototypeBullet.explodeRadius = 0.45f;
-        special._prototypeBullet.lifeTime = 3f;
-        special._delayAfterShoot = 0.6f;
+        special._shooter = Tuning(b).Apply("Drone/Drone005/burst", k.Shot("Burst", DroneShot.Kind.Nway, new Vector3(0, 0.2f, 0)));
+        special._prototypeBullet = Tuning(b).Apply("Drone/Drone005/burstBullet",
+            k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), new Vector2(0.35f, 0.35f), k.Colour));
         k.Entity._attackSpecial = special;
         return k.Root;
     }
@@ -183,13 +176,10 @@ public static partial class DroneBattleTemplates
         var normal = k.Attack<PlayerDrone006AttackNormalFirework>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
-        normal._numWaveOverUpgrade = DroneCurve.Level(2, 3);
-        normal._delayAfterFinishedShoot = 0.3f;
-        normal._shooter = k.Shot("Firework", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
-        normal._shooter._BetweenAngle = 14f;
-        normal._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), new Vector2(0.4f, 0.4f), new Colour(1f, 0.5f, 0.9f, 1f));
-        normal._bulletPrototype.explodeRadius = 0.5f;
-        normal._bulletPrototype.lifeTime = 2.5f;
+        Tuning(b).Apply("Drone/Drone006/normal", normal);
+        normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
+        normal._bulletPrototype = Tuning(b).Apply("Drone/Drone006/spark",
+            k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), new Vector2(0.4f, 0.4f), new Colour(1f, 0.5f, 0.9f, 1f)));
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone006AttackSpecialSlash>("AttackSpecial");
@@ -214,7 +204,7 @@ public static partial class DroneBattleTemplates
         var entity = (PlayerDroneEntity007)k.Entity;
         entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), new Vector2(2.2f, 2.2f), new Colour(0.4f, 0.8f, 1f, 0.45f), 11);
         entity._vfxlShield.SetActive(false);
-        entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, 0.45f, 1.8f);
+        entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, "Drone/Drone007/punchBlast");
         entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, new Vector2(1.2f, 1.2f), new Colour(0.5f, 0.85f, 1f, 0.7f), 11);
         entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), new Vector2(1f, 1f), new Colour(0.5f, 0.85f, 1f, 0.5f), 10).GetComponent<SpriteRenderer>();
         entity._ring.SetActive(false);
@@ -223,17 +213,16 @@ public static partial class DroneBattleTemplates
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         normal._volleys._bulletPrototype = BounceBullet(k, "BounceBullet");
-        normal._volleys._numWaveOverUpgrade = DroneCurve.Level(1, 2);
+        Tuning(b).Apply("Drone/Drone007/normalVolleys", normal._volleys);
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone007AttackSpecialBounceBullet>("AttackSpecial");
         k.Special(special);
         k.Listener(special._shootEvent, "special");
         special._volleys._bulletPrototype = BounceBullet(k, "BounceBulletSpecial");
-        special._volleys._numWaveOverUpgrade = DroneCurve.LevelConst(3);
-        special._volleys._maxBounceOverUpgrade = DroneCurve.Level(2, 3);
+        Tuning(b).Apply("Drone/Drone007/specialVolleys", special._volleys);
         special._isUseShieldMechanics = true;
-        special._shieldModifyDamageOverUpgrade = DroneCurve.Level(0.6f, 0.4f);
+        Tuning(b).Apply("Drone/Drone007/special", special);
         special._vfxlShield = Sprite(b, k.Root, "DamageShield", BattleArt.Spark(), new Vector2(1.8f, 1.8f), new Colour(0.6f, 1f, 0.8f, 0.35f), 11);
         special._vfxlShield.SetActive(false);
         k.Entity._attackSpecial = special;

@@ -39,9 +39,9 @@ public static partial class DroneBattleTemplates
             return;
         }
 
-        t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast(), new Colour(1f, 0.75f, 0.35f, 0.95f), 0.3f, 1.4f));
-        t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark(), new Colour(0.7f, 0.9f, 1f, 0.9f), 0.4f, 2f));
-        t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark(), new Colour(0.4f, 1f, 0.5f, 0.95f), 0.45f, 1.2f));
+        t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast(), new Colour(1f, 0.75f, 0.35f, 0.95f)));
+        t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark(), new Colour(0.7f, 0.9f, 1f, 0.9f)));
+        t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark(), new Colour(0.4f, 1f, 0.5f, 0.95f)));
         t.Register(Key(0), b => BuildDrone000(b));
         t.Register(Key(1), b => BuildDrone001(b));
         t.Register(PartPickup, BuildPartPickup);
@@ -74,21 +74,25 @@ public static partial class DroneBattleTemplates
         return o.Transform;
     }
 
-    private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour, float duration, float grow)
+    // Its duration and growth are tuned under the template's own key.
+    private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour)
     {
         var o = b.Create(name);
         var sr = o.Picture(sprite, 14, size: new Vector2(0.8f, 0.8f), colour: colour, additive: true);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = sr;
-        f.duration = duration;
-        f.growTo = grow;
+        Tuning(b).Apply(name, f);
         return o;
     }
 
-    /// <summary>A drone body: idle bob, an attack with one shot event, a prepare pulse and a special with one shot event.</summary>
+    /// <summary>
+    /// A drone body: idle bob, an attack with one shot event, a prepare pulse and a special with one shot event; each clip's
+    /// length, shot time and keys are tuned under "Drone/skeleton/clip".
+    /// </summary>
     public static SkeletonData Skeleton(World world, int drone)
     {
-        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = 0.08f };
+        var tuning = TemplateTuning.Load(world, TuningFile);
+        var d = new SkeletonData { Name = "drone" + drone.ToString(CultureInfo.InvariantCulture), DefaultMix = tuning.Get<float>("Drone/skeleton", "defaultMix") };
         d.Bones.Add(new BoneData { Index = 0, Name = "root" });
         d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
         d.Slots.Add(new SlotData { Index = 0, Name = "body", Bone = 1, Attachment = "body" });
@@ -96,22 +100,26 @@ public static partial class DroneBattleTemplates
         skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = new Vector2(0.85f, 0.85f) });
         d.Skins[skin.Name] = skin;
         d.EventTypes[ShotEvent] = new SkeletalEvent(0f, ShotEvent);
-        Anim(d, "idle", 1.2f, null, new BoneTimeline(1, BoneChannel.Y, [0f, 0.6f, 1.2f], [0f, 0.06f, 0f]));
-        Anim(d, "attack", 0.5f, 0.2f, new BoneTimeline(1, BoneChannel.Y, [0f, 0.2f, 0.5f], [0f, -0.08f, 0f]));
-        Anim(d, "prepare", 0.5f, null,
-            new BoneTimeline(1, BoneChannel.ScaleX, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]),
-            new BoneTimeline(1, BoneChannel.ScaleY, [0f, 0.25f, 0.5f], [1f, 1.18f, 1f]));
-        Anim(d, "special", 0.6f, 0.3f, new BoneTimeline(1, BoneChannel.Rotate, [0f, 0.3f, 0.6f], [0f, 180f, 360f]));
+        Anim(d, tuning, "idle", false, BoneChannel.Y);
+        Anim(d, tuning, "attack", true, BoneChannel.Y);
+        Anim(d, tuning, "prepare", false, BoneChannel.ScaleX, BoneChannel.ScaleY);
+        Anim(d, tuning, "special", true, BoneChannel.Rotate);
         return d;
     }
 
-    private static void Anim(SkeletonData d, string name, float duration, float? shotAt, params BoneTimeline[] bones)
+    // One set of keys drives every channel of the body bone the clip names.
+    private static void Anim(SkeletonData d, TemplateTuning tuning, string name, bool shoots, params BoneChannel[] channels)
     {
-        var a = new SkeletalAnimationData(name, duration);
-        a.Bones.AddRange(bones);
-        if (shotAt is { } at)
+        var clip = tuning.Section("Drone/skeleton/" + name);
+        var a = new SkeletalAnimationData(name, clip.Get<float>("length"));
+        foreach (var channel in channels)
         {
-            a.Events.Add(new SkeletalEvent(at, ShotEvent));
+            a.Bones.Add(new BoneTimeline(1, channel, clip.Get<float[]>("times"), clip.Get<float[]>("values")));
+        }
+
+        if (shoots)
+        {
+            a.Events.Add(new SkeletalEvent(clip.Get<float>("shotAt"), ShotEvent));
         }
 
         d.Animations[name] = a;
@@ -199,7 +207,7 @@ public static partial class DroneBattleTemplates
             s._animPrepare = new DroneAnimGroup(true, "prepare");
             s._droneMoveControl = Move;
             s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(0.7f), 1.4f);
-            s._prepareDuration = 1f;
+            Tuning(B).Apply("Drone/special", s);
         }
     }
 
@@ -212,16 +220,11 @@ public static partial class DroneBattleTemplates
 
         var normal = k.Attack<PlayerDrone000AttackNormalHoming>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
-        normal._numWaveOverUpgrade = DroneCurve.Level(1, 3);
-        normal._delayAfterFinishedShoot = 0.3f;
+        Tuning(b).Apply("Drone/Drone000/normal", normal);
         normal._droneMoveControl = k.Move;
-        normal._bulletSpeedOverUpgrade = DroneCurve.Level(7, 9);
-        normal._homingAngleSpeedOverUpgrade = DroneCurve.Level(220, 320);
-        normal._shooter = k.Shot("HomingGun", DroneShot.Kind.Homing, new Vector3(0, 0.3f, 0));
-        normal._shooter._BulletNum = 3;
-        normal._shooter._BetweenDelay = 0.08f;
-        normal._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), new Vector2(0.5f, 0.5f), bulletColour);
-        normal._bulletPrototype.explodeRadius = 0.55f;
+        normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, new Vector3(0, 0.3f, 0)));
+        normal._bulletPrototype = Tuning(b).Apply("Drone/Drone000/homingBullet",
+            k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), new Vector2(0.5f, 0.5f), bulletColour));
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone000AttackSpecial>("AttackSpecial");
@@ -233,12 +236,11 @@ public static partial class DroneBattleTemplates
         special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, new Vector3(0.2f, 0.2f, 0));
         foreach (var s in new[] { special._shooterCenter, special._shooterLeft, special._shooterRight })
         {
-            s._BetweenAngle = 12f;
+            Tuning(b).Apply("Drone/Drone000/fan", s);
         }
 
-        special._bulletPrototype = k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), new Vector2(0.38f, 0.38f), bulletColour);
-        special._bulletPrototype.explodeRadius = 0.7f;
-        special._bulletPrototype.lifeTime = 3f;
+        special._bulletPrototype = Tuning(b).Apply("Drone/Drone000/fanBullet",
+            k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), new Vector2(0.38f, 0.38f), bulletColour));
         k.Entity._attackSpecial = special;
         return k.Root;
     }
@@ -252,14 +254,10 @@ public static partial class DroneBattleTemplates
 
         var normal = k.Attack<PlayerDrone001AttackNormal>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
-        normal._numWaveOverUpgrade = DroneCurve.LevelConst(2);
-        normal._delayAfterFinishedShoot = 0.3f;
+        Tuning(b).Apply("Drone/Drone001/normal", normal);
         normal._droneMoveControl = k.Move;
         normal._isTargetingSingleEnemy = false;
-        normal._bulletSpeedOverUpgrade = DroneCurve.Level(5, 6.5f);
-        normal._shooter = k.Shot("WaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
-        normal._shooter._WayNum = 3;
-        normal._shooter._BetweenAngle = 18f;
+        normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
         normal._bulletPrototype = Wave(k, "Wave", waveColour, null);
         k.Entity._attackNormal = normal;
 
@@ -267,9 +265,7 @@ public static partial class DroneBattleTemplates
         k.Special(special);
         k.Listener(special._shootEvent, "special");
         Tuning(b).Apply("Drone/Drone001/special", special);
-        special._shooter = k.Shot("HealWaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
-        special._shooter._WayNum = 4;
-        special._shooter._BetweenAngle = 16f;
+        special._shooter = Tuning(k.B).Apply("Drone/Drone001/healWaveGun", k.Shot("HealWaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
         special._bulletPrototype = Wave(k, "HealWave", new Colour(0.5f, 1f, 0.5f, 0.95f), special);
         special._vfxHealing = k.Glow("Healing", new Colour(0.4f, 1f, 0.5f, 0.8f), 1.8f);
         special._vfxHealing.AddComponent<DroneFlash>().sprite = special._vfxHealing.GetComponent<SpriteRenderer>();
@@ -285,10 +281,7 @@ public static partial class DroneBattleTemplates
         w.spriteRenderer = w.Object.GetComponent<SpriteRenderer>();
         w.isUseCircleExplode = false;
         w.explodeBoxSize = new Vector2(1.1f, 0.5f);
-        w.sizeScaleOverLifetime = DroneCurve.Seconds(1.2f, 1f, 1.7f);
-        w.alphaOverLifetime = DroneCurve.Seconds(1.4f, 1f, 0.35f);
-        w.lifeTime = 1.4f;
-        w.hitRadius = 0.3f;
+        Tuning(k.B).Apply("Drone/Drone001/wave", w);
         w.attackSpecial = special;
         return w;
     }

@@ -66,24 +66,30 @@ public sealed class DroneCurve
 
 /// <summary>
 /// A curve in the template settings: <c>{ "level": [from, to] }</c> over the drone levels, <c>{ "power": [from, to] }</c> or
-/// <c>{ "powerEase": [from, to] }</c> over the ship power levels, as the builders in code make them.
+/// <c>{ "powerEase": [from, to] }</c> over the ship power levels, or <c>{ "seconds": [seconds, from, to] }</c> over a
+/// lifetime, as the builders in code make them.
 /// </summary>
 public sealed class DroneCurveJson : JsonConverter<DroneCurve>
 {
     public override DroneCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
     {
+        const string Written = "a curve is written { \"level\": [from, to] }, \"power\", \"powerEase\" or { \"seconds\": [seconds, from, to] }";
         var forms = JsonSerializer.Deserialize<Dictionary<string, float[]>>(ref reader, options);
-        if (forms is not { Count: 1 } || forms.First() is not { Value: [var start, var end] } form)
+        if (forms is not { Count: 1 })
         {
-            throw new JsonException("a curve is written { \"level\": [from, to] }, \"power\" or \"powerEase\"");
+            throw new JsonException(Written);
         }
 
-        return form.Key switch
+        var form = forms.First();
+
+        return (form.Key, form.Value) switch
         {
-            "level" => DroneCurve.Level(start, end),
-            "power" => DroneCurve.Power(start, end),
-            "powerEase" => DroneCurve.PowerEase(start, end),
-            _ => throw new JsonException($"a curve runs over \"level\", \"power\" or \"powerEase\", not \"{form.Key}\""),
+            ("level", [var start, var end]) => DroneCurve.Level(start, end),
+            ("power", [var start, var end]) => DroneCurve.Power(start, end),
+            ("powerEase", [var start, var end]) => DroneCurve.PowerEase(start, end),
+            ("seconds", [var seconds, var start, var end]) => DroneCurve.Seconds(seconds, start, end),
+            ("level" or "power" or "powerEase" or "seconds", _) => throw new JsonException(Written),
+            _ => throw new JsonException($"a curve runs over \"level\", \"power\", \"powerEase\" or \"seconds\", not \"{form.Key}\""),
         };
     }
 

@@ -113,6 +113,15 @@ public static class DroneKit
         }
     }
 
+    /// <summary>Turns a picture about its z axis by <paramref name="degreesPerSecond"/> over <paramref name="dt"/> (blades, rings).</summary>
+    public static void Spin(Transform? t, float degreesPerSecond, float dt)
+    {
+        if (t is not null)
+        {
+            t.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * dt * MathF.PI / 180f);
+        }
+    }
+
     /// <summary>Shows or hides a renderer without touching its object (whose routines must go on).</summary>
     public static void ShowRenderer(Component? r, bool on)
     {

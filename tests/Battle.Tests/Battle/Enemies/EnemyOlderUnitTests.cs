@@ -27,6 +27,24 @@ public sealed class EnemyOlderUnitTests : WaveEnemyFixture
     }
 
     [Fact]
+    public void Every_setting_of_the_record_but_the_units_own_reaches_the_attack()
+    {
+        // A distinct value in every setting, so a setting left out or paired with the wrong one shows.
+        var record = new EnemyObjectNEW();
+        var fields = typeof(EnemyObjectNEW).GetFields();
+        for (var i = 0; i < fields.Length; i++)
+        {
+            var f = fields[i];
+            f.SetValue(record, f.FieldType == typeof(bool) ? true : f.FieldType == typeof(int) ? i + 1 : (object)(i + 0.5f));
+        }
+
+        var attack = Older(new Vector3(0, 2, 0), record).attack!;
+
+        Assert.Equal(fields.Select(f => f.Name).Except(["hp", "skinIndex"]).Order(), EnemyBasicAttack.SharedSettings.Select(p => p.Attack.Name).Order());
+        Assert.All(EnemyBasicAttack.SharedSettings, p => Assert.Equal(p.Record.GetValue(record), p.Attack.GetValue(attack)));
+    }
+
+    [Fact]
     public void A_hit_takes_its_damage_once_and_nothing_while_shielded()
     {
         var unit = Older(new Vector3(0, 2, 0), new EnemyObjectNEW { hp = 100 });

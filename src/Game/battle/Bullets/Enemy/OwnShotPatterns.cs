@@ -265,7 +265,7 @@ public class PelBhCosLockOn : PelBhCosWave
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, KeldUtil.AXIS.X_AND_Y, ref _CenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle, KeldLockOn.Lookup.WhileNone);
 }
 
 /// <summary>Crosses of <see cref="_SpiralWayNum"/> arms that turn a step per group; each cycle half an arm further.</summary>
@@ -342,7 +342,7 @@ public class PelBhLinearLockOn : PelBhLinear
 
     protected override bool Aim()
     {
-        if (!AimAt(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, defaultAxis, ref _Angle))
+        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _Angle, KeldLockOn.Lookup.WhileNone, defaultAxis))
         {
             return false;
         }
@@ -649,7 +649,7 @@ public class PelBhSpiralLockOn : PelBhShot
         }
 
         // A missing ship gives the angle 0.
-        _actualStartAngle = (player is null ? 0f : AxisAngleTo(player, defaultAxis)) + angleOffset;
+        _actualStartAngle = (player is null ? 0f : KeldLockOn.Angle(Transform, player, ShotCtrl, defaultAxis)) + angleOffset;
         return true;
     }
 

@@ -31,20 +31,32 @@ public static class KeldLockOn
 
     /// <summary>
     /// The angle that points a bullet's up axis from the shot at the target, on the sequencer's axis. A shot without a
-    /// sequencer above it aims on the X-and-Y axis rather than failing.
+    /// sequencer above it aims on <paramref name="fallback"/> (the X-and-Y axis) rather than failing.
     /// </summary>
-    public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl) =>
-        KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? KeldUtil.AXIS.X_AND_Y);
+    public static float Angle(Transform shot, Transform target, KeldShotCtrl? ctrl, KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) =>
+        KeldUtil.GetAngleFromTwoPosition(shot, target, ctrl?._AxisMove ?? fallback);
 
-    /// <summary>Sets <paramref name="angle"/> to the aim at the target (looked up by tag when needed); false, the angle kept, when there is none.</summary>
-    public static bool AimAt(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, ref float angle)
+    /// <summary>How a lock-on finds its target: again whenever the one it holds is gone, or only while it holds none.</summary>
+    public enum Lookup
     {
-        if (Target(shot.Object.World, ref target, fromTag, tag) is not { } t)
+        Refind,
+        WhileNone,
+    }
+
+    /// <summary>
+    /// The aim every lock-on pattern picks: the target found as <paramref name="lookup"/> says, <paramref name="angle"/>
+    /// (the pattern's own aimed angle) pointed at it; false, the angle kept, when there is none.
+    /// </summary>
+    public static bool Aim(Transform shot, KeldShotCtrl? ctrl, ref Transform? target, bool fromTag, string tag, ref float angle, Lookup lookup,
+        KeldUtil.AXIS fallback)
+    {
+        var world = shot.Object.World;
+        if ((lookup == Lookup.Refind ? Target(world, ref target, fromTag, tag) : TargetWhileNone(world, ref target, fromTag, tag)) is not { } t)
         {
             return false;
         }
 
-        angle = Angle(shot, t, ctrl);
+        angle = Angle(shot, t, ctrl, fallback);
         return true;
     }
 }
@@ -69,16 +81,17 @@ public class KeldLinearLockOnShot : KeldLinearShot
 
     protected override bool Aim()
     {
-        if (KeldLockOn.Target(World, ref _TargetTransform, _SetTargetFromTag, _TargetTagName) is { } target)
+        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _Angle, KeldLockOn.Lookup.Refind, defaultAxis))
         {
-            _Angle = KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? defaultAxis);
-            if (rotateOnAim)
-            {
-                Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
-            }
+            return false;
         }
 
-        return _TargetTransform is not null;
+        if (rotateOnAim)
+        {
+            Transform.EulerAngles = new Vector3(0, 0, _Angle + 180f);
+        }
+
+        return true;
     }
 }
 
@@ -97,7 +110,7 @@ public class KeldNwayLockOnShot : KeldNwayShot
 
     protected override bool Aim()
     {
-        if (!KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle))
+        if (!LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle))
         {
             return false;
         }
@@ -120,7 +133,7 @@ public class KeldSinWaveBulletNwayLockOnShot : KeldSinWaveBulletNwayShot
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed random spray.</summary>
@@ -132,7 +145,7 @@ public class KeldRandomLockOnShot : KeldRandomShot
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _RandomCenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _RandomCenterAngle);
 }
 
 /// <summary>An aimed layered fan.</summary>
@@ -144,7 +157,7 @@ public class KeldSpreadNwayLockOnShot : KeldSpreadNwayShot
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed waving fan: the swing is centred on the target.</summary>
@@ -156,7 +169,7 @@ public class KeldWavingNwayLockOnShot : KeldWavingNwayShot
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _WaveCenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _WaveCenterAngle);
 }
 
 /// <summary>A ring whose gap faces the target (a ring fires at once; no running guard).</summary>
@@ -168,7 +181,7 @@ public class KeldHoleCircleLockOnShot : KeldHoleCircleShot
 
     protected override AimStart Aims => AimStart.Unguarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _HoleCenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _HoleCenterAngle);
 }
 
 /// <summary>An aimed overtaking fan.</summary>
@@ -180,7 +193,7 @@ public class KeldOverTakeNwayLockOnShot : KeldOverTakeNwayShot
 
     protected override AimStart Aims => AimStart.Unguarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _CenterAngle);
 }
 
 /// <summary>An aimed painted picture.</summary>
@@ -194,7 +207,7 @@ public class KeldPaintLockOnShot : KeldPaintShot
 
     protected override AimStart Aims => AimStart.Guarded;
 
-    protected override bool Aim() => KeldLockOn.AimAt(Transform, ShotCtrl, ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _PaintCenterAngle);
+    protected override bool Aim() => LockOn(ref _TargetTransform, _SetTargetFromTag, _TargetTagName, ref _PaintCenterAngle);
 }
 
 /// <summary>A homing stream: each bullet turns toward the target in flight, at most its turn rate.</summary>

@@ -181,23 +181,9 @@ public abstract class KeldPatternShot : KeldBaseShot
         return (Math.Max(1, bullets + offset), Math.Max(1, ways + offset), offset);
     }
 
-    protected float AxisAngleTo(Transform target, KeldUtil.AXIS fallback) =>
-        KeldUtil.GetAngleFromTwoPosition(Transform, target, ShotCtrl?._AxisMove ?? fallback);
-
-    /// <summary>
-    /// The own lock-ons' aim: the target looked up by tag only while there is none; <paramref name="angle"/> set to
-    /// point at it, or kept (and false) when there is none.
-    /// </summary>
-    protected bool AimAt(ref Transform? target, bool fromTag, string tag, KeldUtil.AXIS fallback, ref float angle)
-    {
-        if (KeldLockOn.TargetWhileNone(World, ref target, fromTag, tag) is not { } t)
-        {
-            return false;
-        }
-
-        angle = AxisAngleTo(t, fallback);
-        return true;
-    }
+    /// <summary>A lock-on's aim: the one aim part (<see cref="KeldLockOn.Aim"/>) on this shot and its sequencer.</summary>
+    protected bool LockOn(ref Transform? target, bool fromTag, string tag, ref float angle, KeldLockOn.Lookup lookup = KeldLockOn.Lookup.Refind,
+        KeldUtil.AXIS fallback = KeldUtil.AXIS.X_AND_Y) => KeldLockOn.Aim(Transform, ShotCtrl, ref target, fromTag, tag, ref angle, lookup, fallback);
 
     /// <summary>How a pattern starts: at once, or (a lock-on family) aimed first, behind the running guard or not.</summary>
     protected enum AimStart

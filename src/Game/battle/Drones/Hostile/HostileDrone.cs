@@ -356,3 +356,11 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
         Object.SetActive(false);
     }
 }
+
+/// <summary>Turns its object steadily (summoning rings).</summary>
+public sealed class DroneSpin : Component
+{
+    public float degreesPerSecond = 90f;
+
+    protected override void OnFrame() => DroneKit.Spin(Transform, degreesPerSecond, World.Clock.DeltaTime);
+}

@@ -49,7 +49,7 @@ public static class HostileDroneTemplates
         trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, new Vector2(0.8f, 0.8f), Hostile, 6);
         trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.8f), 7));
         DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), new Vector2(1.4f, 1.4f), Hostile.WithAlpha(0.5f), 6);
-        trap.vfxlSummon.AddComponent<DroneSpin>().degreesPerSecond = 180f;
+        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Summon/spin", trap.vfxlSummon.AddComponent<DroneSpin>());
         root.SetActive(false);
         return root;
     }
@@ -67,23 +67,22 @@ public static class HostileDroneTemplates
         return (root, body, d);
     }
 
-    /// <summary>A pattern shot on a child of the drone, firing the enemy bullet of the kind.</summary>
-    private static T Pattern<T>(TemplateBuilder b, SceneObject root, int bulletKind)
+    /// <summary>A pattern shot on a child of the drone, firing the enemy bullet of the kind, tuned as every drone pattern and then as the drone's own.</summary>
+    private static T Pattern<T>(TemplateBuilder b, SceneObject root, int bulletKind, string drone)
         where T : KeldBaseShot, new()
     {
         var o = b.Create("Pattern", root);
         var shot = o.AddComponent<T>();
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Pattern/shot", shot);
+        var tuning = DroneBattleTemplates.Tuning(b);
+        tuning.Apply("HostileDrone/Pattern/shot", shot);
         shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind % BattleArt.EnemyBulletKinds));
-        return shot;
+        return tuning.Apply("HostileDrone/" + drone + "/shot", shot);
     }
 
     private static SceneObject BuildHoming(TemplateBuilder b)
     {
         var (root, _, d) = Root<HostileDrone000>(b, 0);
-        var shot = Pattern<KeldHomingShot>(b, root, 1);
-        shot._BetweenDelay = 0f;
-        d._pattern = shot;
+        d._pattern = Pattern<KeldHomingShot>(b, root, 1, "Homing");
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Homing/drone", d);
         return root;
     }
@@ -91,9 +90,7 @@ public static class HostileDroneTemplates
     private static SceneObject BuildFan(TemplateBuilder b)
     {
         var (root, _, d) = Root<HostileDrone001>(b, 1);
-        var shot = Pattern<KeldNwayShot>(b, root, 2);
-        DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Fan/shot", shot);
-        d._pattern = shot;
+        d._pattern = Pattern<KeldNwayShot>(b, root, 2, "Fan");
         var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
         area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
         d._vfxAffectedArea = area;
@@ -109,7 +106,7 @@ public static class HostileDroneTemplates
         d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
         d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
         d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
-        d.lanes = DashLaneSet.Of(new Vector2(-3, 3), new Vector2(-5, 2), (8f, 16f, 0.7f), (5f, 10f, 0.6f));
+        d.lanes = DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/lanes", new DashLaneSet());
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/drone", d);
         d.dashSequences =
         [
@@ -151,7 +148,7 @@ public static class HostileDroneTemplates
         d._explodeHitLayer = Layers.PlayerPhysic;
         d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
         d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
-        d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", new Colour(1f, 0.5f, 0.3f, 0.9f), 2f, 0.45f, 1.3f);
+        d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", new Colour(1f, 0.5f, 0.3f, 0.9f), 2f, "HostileDrone/Slammer/blast");
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Slammer/drone", d);
         return root;
     }
@@ -183,13 +180,4 @@ public static class HostileDroneTemplates
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Bouncer/drone", d);
         return root;
     }
-}
-
-/// <summary>Turns its object steadily (summoning rings).</summary>
-public sealed class DroneSpin : Engine.Scene.Component
-{
-    public float degreesPerSecond = 90f;
-
-    protected override void OnFrame() =>
-        Transform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, degreesPerSecond * World.Clock.DeltaTime * MathF.PI / 180f);
 }

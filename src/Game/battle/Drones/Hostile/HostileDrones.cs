@@ -347,10 +347,7 @@ public sealed class HostileDrone003SawBlade : Component
             }
         }
 
-        if (_spriteTransform is not null)
-        {
-            _spriteTransform.LocalRotation *= Quaternion.CreateFromAxisAngle(Vector3.UnitZ, _spriteRotateSpeed * World.Clock.DeltaTime * MathF.PI / 180f);
-        }
+        DroneKit.Spin(_spriteTransform, _spriteRotateSpeed, World.Clock.DeltaTime);
 
         (_contact ??= new HostileContact()).Circle(World, Transform.Position2D, hitRadius * Transform.LocalScale.X, _playerLayers, _onShip ??= OnShip);
     }

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine.Input;
 
 #pragma warning disable IDE1006
@@ -458,39 +459,26 @@ namespace Game.NewEnemy
             _flyReqUntil = Wait.Until(() => enemy is null || enemy.state is EnemyState.Tele or EnemyState.Idle);
         }
 
-        public void Setup(int damage, bool shieldWhenFlyStart, bool isFireLine, int fireLineBN, float fireLineFR, float fireLineBB, float fireLineBulletSpeed,
-            bool isFireTarget, int fireTargetBN, float fireTargetFR, float fireTargetBB, float fireTargetBulletSpeed, bool isDieExplosion, bool isMakeShield,
-            float shieldTime, float makeShieldFR, bool isFreezeShip, float freezeTime, bool isHealing, float healingRatio, bool isTele, bool spawnBomb,
-            float teleTime, float teleFR, float jumpSpeed, bool isJumpToShipAfterTime, float jumpAfterTime, bool isJumpToShipWhenAttacked)
+        /// <summary>
+        /// The record's settings this attack holds too, paired by name (hp and the skin are the unit's): the attack's
+        /// settings keep the record's names, since its template and the fingerprints read them there.
+        /// </summary>
+        public static readonly (FieldInfo Record, FieldInfo Attack)[] SharedSettings =
+        [
+            .. typeof(EnemyObjectNEW).GetFields(BindingFlags.Public | BindingFlags.Instance)
+                .Select(f => (Record: f, Attack: typeof(EnemyBasicAttack).GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)))
+                .Where(p => p.Attack is not null && p.Attack.FieldType == p.Record.FieldType)
+                .Select(p => (p.Record, p.Attack!)),
+        ];
+
+        /// <summary>Takes the record's firing spec in one pass over the shared settings, sets both shots' damage and arms the countdowns.</summary>
+        public void Setup(EnemyObjectNEW e)
         {
-            this.damage = damage;
-            this.shieldWhenFlyStart = shieldWhenFlyStart;
-            this.isFireLine = isFireLine;
-            this.fireLineBN = fireLineBN;
-            this.fireLineFR = fireLineFR;
-            this.fireLineBB = fireLineBB;
-            this.fireLineBulletSpeed = fireLineBulletSpeed;
-            this.isFireTarget = isFireTarget;
-            this.fireTargetBN = fireTargetBN;
-            this.fireTargetFR = fireTargetFR;
-            this.fireTargetBB = fireTargetBB;
-            this.fireTargetBulletSpeed = fireTargetBulletSpeed;
-            this.isDieExplosion = isDieExplosion;
-            this.isMakeShield = isMakeShield;
-            this.shieldTime = shieldTime;
-            this.makeShieldFR = makeShieldFR;
-            this.isFreezeShip = isFreezeShip;
-            this.freezeTime = freezeTime;
-            this.isHealing = isHealing;
-            this.healingRatio = healingRatio;
-            this.isTele = isTele;
-            spawnBombTele = spawnBomb;
-            this.teleTime = teleTime;
-            this.teleFR = teleFR;
-            this.jumpSpeed = jumpSpeed;
-            this.isJumpToShipAfterTime = isJumpToShipAfterTime;
-            this.jumpAfterTime = jumpAfterTime;
-            this.isJumpToShipWhenAttacked = isJumpToShipWhenAttacked;
+            foreach (var (record, attack) in SharedSettings)
+            {
+                attack.SetValue(this, record.GetValue(e));
+            }
+
             fireLineComp?.SetDamage(damage);
             fireTargetComp?.SetDamage(damage);
             Initialize();
@@ -825,10 +813,7 @@ namespace Game.NewEnemy
             health?.Setup(e.hp);
             entityDamageBase = e.damage;
             GetComponent<EnemyClips>()?.Play("fly");
-            _attack?.Setup(e.damage, e.shieldWhenFlyStart, e.isFireLine, e.fireLineBN, e.fireLineFR, e.fireLineBB, e.fireLineBulletSpeed, e.isFireTarget, e.fireTargetBN,
-                e.fireTargetFR, e.fireTargetBB, e.fireTargetBulletSpeed, e.isDieExplosion, e.isMakeShield, e.shieldTime, e.makeShieldFR, e.isFreezeShip, e.freezeTime,
-                e.isHealing, e.healingRatio, e.isTele, e.spawnBombTele, e.teleTime, e.teleFR, e.jumpSpeed, e.isJumpToShipAfterTime, e.jumpAfterTime,
-                e.isJumpToShipWhenAttacked);
+            _attack?.Setup(e);
         }
 
         /// <summary>
