@@ -27,6 +27,8 @@ public sealed class MailTests : IDisposable
     [InlineData("Gold", RewardItem.Gold)]
     [InlineData("Chest", null)]
     [InlineData("Stone-99", null)]
+    [InlineData("Ticket-3", RewardItem.Ticket3)]
+    [InlineData("Ticket-1", null)]
     [InlineData("42", null)]
     public void A_gift_of_no_reward_kind_is_skipped(string gift, RewardItem? kind) => Assert.Equal(kind, EachMailUI.GiftKind(gift));
 

@@ -65,7 +65,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
         SkillValue = static (_, _) => 0;
         DropItem = static (_, _, _) => { };
-        ChangeCurrency = (item, amount, _) => Values.SendChangeDataAsync(CurrencyKey(item), amount, "cd2");
         ChangeAchievement = static (_, _, _) => { };
         SetAchievement = static (_, _, _) => { };
         SaveAchievements = static () => { };
@@ -108,9 +107,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The power-up drop (kind, position, chance).</summary>
     public Action<DropBoosterType, Vector3, float> DropItem { get; set; }
-
-    /// <summary>Currency change (reward kind, amount, gem position).</summary>
-    public Action<int, int, int> ChangeCurrency { get; set; }
 
     /// <summary>Achievement progress change (index, value, save now).</summary>
     public Action<int, int, bool> ChangeAchievement { get; set; }
@@ -247,13 +243,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
             return null;
         }
     }
-
-    private static string CurrencyKey(int item) => item switch
-    {
-        0 => "gold",
-        1 => "crystal",
-        _ => "item" + item.ToString(CultureInfo.InvariantCulture),
-    };
 
     private void ShowLocally(string key, int amount)
     {

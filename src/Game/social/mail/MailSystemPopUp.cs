@@ -185,6 +185,13 @@ public sealed class EachMailUI : Component
         var converted = ConvertName(name);
         if (Enum.TryParse<RewardItem>(converted, ignoreCase: false, out var item) && Enum.IsDefined(item) && !int.TryParse(converted, out _))
         {
+            // The first ship is every player's own and has no ticket, so the server pays none and none is shown.
+            if (item == RewardItem.Ticket1)
+            {
+                GameLog.Warning("A mail gift \"" + name + "\" of the first ship's ticket was skipped: that ship has none.");
+                return null;
+            }
+
             return item;
         }
 

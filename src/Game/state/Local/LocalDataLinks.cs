@@ -27,10 +27,7 @@ public static class LocalDataLinks
         KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = static kind =>
             LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
-        // A battle pays through the currency facade: stones, boosters and recipes reach their own records; offline,
-        // only its spends reach the offline change cache (its pay goes with its kept result).
-        NewEnemy.Battle2Services.Of(world).ChangeCurrency = static (item, amount, pos) =>
-            CurrencyDataSystem.ChangeCurrency((RewardItem)item, amount, (ConsumeGemPos)pos);
+        // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
         NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
         NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;

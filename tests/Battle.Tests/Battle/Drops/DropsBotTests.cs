@@ -14,7 +14,6 @@ public sealed class DropsBotTests : BattleFixture
     public void The_bot_collects_coins_and_the_end_of_stage_save_pays_what_the_counter_showed()
     {
         var paid = new Dictionary<int, int>();
-        Battle2Services.Of(World).ChangeCurrency = (item, amount, _) => paid[item] = paid.GetValueOrDefault(item) + amount;
 
         // A campaign stage's gold and gems are shown here and paid by the server with the result, with its end reward.
         Battle2Services.Of(World).ShowGoldPaidByServer = gold => paid[RewardItems.Gold] = paid.GetValueOrDefault(RewardItems.Gold) + gold;

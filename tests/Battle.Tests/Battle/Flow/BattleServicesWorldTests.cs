@@ -33,19 +33,19 @@ public sealed class BattleServicesWorldTests
     }
 
     [Fact]
-    public void The_default_currency_change_and_paid_by_server_shows_write_to_their_own_world_s_mirror()
+    public void The_paid_by_server_shows_write_to_their_own_world_s_mirror_and_send_nothing()
     {
         var a = NewWorld();
         var b = NewWorld();
 
-        Battle2Services.Of(a).ChangeCurrency(RewardItems.Crystal, 3, 0);
         Battle2Services.Of(a).ShowGoldPaidByServer(20);
         Battle2Services.Of(b).ShowGemsPaidByServer(4);
 
         var mirrorA = (MirrorBattleValues)Battle2Services.Of(a).Values;
         var mirrorB = (MirrorBattleValues)Battle2Services.Of(b).Values;
-        Assert.Equal((3f, 20f), (mirrorA.Numbers["crystal"], mirrorA.Numbers["gold"]));
-        Assert.Single(mirrorA.Sent);
+        Assert.Equal(20f, mirrorA.Numbers["gold"]);
+        Assert.False(mirrorA.Numbers.ContainsKey("crystal"));
+        Assert.Empty(mirrorA.Sent);
         Assert.Equal(4f, mirrorB.Numbers["crystal"]);
         Assert.False(mirrorB.Numbers.ContainsKey("gold"));
         Assert.Empty(mirrorB.Sent);

@@ -30,10 +30,8 @@ public sealed class EndSaveValueWriteTests : BattleFixture
     [MemberData(nameof(Modes))]
     public void The_save_sends_no_change_of_what_the_battle_counted(GamePlayMode mode, int stage, string? command, bool paid)
     {
-        var changed = new List<int>();
         var shownGold = new List<int>();
         StartBattle(GamePlayMode.Campaign, stage);
-        Battle2Services.Of(World).ChangeCurrency = (item, _, _) => changed.Add(item);
         Battle2Services.Of(World).ShowGoldPaidByServer = shownGold.Add;
         Host.StepUntil(() => Manager.isPlaying, 600);
         var progress = InGameProgressManager.Instance;
@@ -49,7 +47,6 @@ public sealed class EndSaveValueWriteTests : BattleFixture
 
         progress.SaveDataEndStage();
 
-        Assert.Empty(changed);
         Assert.DoesNotContain(Values.Sent.Skip(sentBefore), f => JsonNode.TryParse(f, out var frame) && frame.GetString("c") == "s");
         Assert.Equal(paid ? [progress.StageGold] : [], shownGold);
         if (command is null)

@@ -10,12 +10,10 @@ namespace Game.Tests.Battle.Screens;
 public sealed class LevelUpClaimTests : ScreensFixture
 {
     private readonly List<int> _claimed = [];
-    private readonly List<int> _changed = [];
     private JsonNode? _answer;
 
     public LevelUpClaimTests()
     {
-        Battle2Services.Of(World).ChangeCurrency = (item, _, _) => _changed.Add(item);
         Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
         Battle2Services.Of(World).ClaimLevelUp = (level, answered) =>
         {
@@ -47,7 +45,6 @@ public sealed class LevelUpClaimTests : ScreensFixture
 
         Assert.Equal([4], _claimed);
         Assert.Equal(650, Win.LevelUpGranted!.Value.Amount);
-        Assert.DoesNotContain(Win.LevelUpGranted.Value.Item, _changed);
         var dialog = World.FindObjectOfType<TeskBrailo.DialogReward>();
         Assert.NotNull(dialog);
         Assert.Empty(Toasts);
@@ -65,7 +62,6 @@ public sealed class LevelUpClaimTests : ScreensFixture
         Assert.Null(Win.LevelUpGranted);
         Assert.Null(World.FindObjectOfType<TeskBrailo.DialogReward>());
         Assert.Contains(GameplayWinLoseUI.LevelUpNotPaidToast, Toasts);
-        Assert.Empty(_changed);
     }
 
     [Fact]
