@@ -7,7 +7,7 @@ using Xunit;
 
 namespace Game.Tests.Battle.Minibosses;
 
-/// <summary>The minibosses' straight eased moves: as a routine and as a step wait, both on the world's tweens.</summary>
+/// <summary>The minibosses' straight eased moves: as a routine and as a step wait on the world's tweens, and the staged flights of their missiles and orbs.</summary>
 public sealed class MinibossMotionTests : GameWorldFixture
 {
     private sealed class Runner : Component
@@ -86,5 +86,39 @@ public sealed class MinibossMotionTests : GameWorldFixture
 
         Assert.False(move.Begin(body, From, To, 0f, Ease.Linear).KeepWaiting);
         Assert.Equal(To, body.Position);
+    }
+
+    [Theory]
+    [InlineData(1, Ease.Linear, 1.5f)]
+    [InlineData(3, Ease.InQuad, 0.75f)]
+    public void A_staged_flight_puts_the_body_on_its_legs_own_ease_and_says_when_the_leg_is_through(int stage, Ease ease, float halfway)
+    {
+        var (_, body) = Make();
+        body.Position = new Vector3(9, 9, 5);
+        var timer = default(StageTimer);
+        timer.Begin(stage, 10f, 2f);
+        var (glide, dash) = stage == 1 ? (ease, Ease.OutQuad) : (Ease.OutQuad, ease);
+        Assert.Equal(0, timer.Fly(body, Vector2.Zero, new Vector2(3, 0), glide, dash, 11f, out var p));
+        Assert.Equal(0.5f, p);
+        Assert.Equal(new Vector3(halfway, 0, 0), body.Position);
+
+        Assert.Equal(stage, timer.Fly(body, Vector2.Zero, new Vector2(3, 0), glide, dash, 13f, out p));
+        Assert.Equal(1f, p);
+        Assert.Equal(new Vector3(3, 0, 0), body.Position);
+    }
+
+    [Fact]
+    public void A_staged_wait_leaves_the_body_alone_and_a_wait_of_no_length_is_through_at_once()
+    {
+        var (_, body) = Make();
+        body.Position = new Vector3(9, 9, 5);
+        var timer = default(StageTimer);
+        timer.Begin(2, 10f, 1f);
+        Assert.Equal(0, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 10.5f, out _));
+        Assert.Equal(2, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 11f, out _));
+        Assert.Equal(new Vector3(9, 9, 5), body.Position);
+
+        timer.Begin(2, 10f, 0f);
+        Assert.Equal(2, timer.Fly(body, Vector2.Zero, Vector2.One, Ease.Linear, Ease.Linear, 10f, out _));
     }
 }
