@@ -36,15 +36,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
 {
     private SkeletonData? _data;
 
-    public SkeletonData? Data
-    {
-        get => _data;
-        set
-        {
-            _data = value;
-            (Skeleton, State) = SkeletalParts.Build(value, InitialSkin);
-        }
-    }
+    public SkeletonData? Data { get => _data; set => (_data, (Skeleton, State)) = (value, SkeletonHolder.Build(value, InitialSkin)); }
 
     public Skeleton? Skeleton { get; private set; }
 
@@ -55,17 +47,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
     public bool UnscaledTime { get; set; }
 
     /// <summary>The whole state's speed (same as <c>State.TimeScale</c>).</summary>
-    public float TimeScale
-    {
-        get => State?.TimeScale ?? 1f;
-        set
-        {
-            if (State is not null)
-            {
-                State.TimeScale = value;
-            }
-        }
-    }
+    public float TimeScale { get => SkeletonHolder.TimeScale(State); set => SkeletonHolder.SetTimeScale(State, value); }
 
     /// <summary>Replacement materials by original material (the attachment's), applied when drawing.</summary>
     public Dictionary<object, object> CustomMaterialOverride { get; } = new(ReferenceEqualityComparer.Instance);
@@ -88,7 +70,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
         return own is not null && CustomMaterialOverride.TryGetValue(own, out var o) ? o : own;
     }
 
-    public void Advance(float dt) => SkeletalParts.Advance(State, Skeleton, dt);
+    public void Advance(float dt) => SkeletonHolder.Advance(State, Skeleton, dt);
 
     protected internal override void OnEnabled() => World.GetSystem<SkeletalSystem>().Add(this);
 
@@ -96,7 +78,7 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
 
     protected internal override void Emit(DrawList list, int sortingLayer, int sequence)
     {
-        if (Skeleton is not { } skeleton || Colour.A <= 0f)
+        if (Skeleton is null || Colour.A <= 0f)
         {
             return;
         }
@@ -105,30 +87,25 @@ public sealed class SkeletalAnimation : Renderer, ISkeletalGraphic
         // scale", which a window draws as nothing.
         var effect = ResolveEffect();
         var world = SpriteRenderer.To2D(Transform.WorldMatrix);
-        foreach (var slot in skeleton.Slots)
+        foreach (var d in SkeletonHolder.Drawn(Skeleton))
         {
-            if (slot.Bone.HiddenInTree || slot.Attachment is not { Sprite: { } sprite } a)
-            {
-                continue;
-            }
-
-            var colour = SkeletalParts.SlotColour(Colour, slot, a);
+            var colour = d.ColourUnder(Colour);
             if (colour.A <= 0f)
             {
                 continue;
             }
 
             // A slot drawn with another material (a hit flash, a shield look) takes that material's effect.
-            var slotEffect = MaterialFor(slot) is Material own && !ReferenceEquals(own, SharedMaterial) ? ResolveEffect(own) : effect;
-            var local = SkeletalParts.AttachmentMatrix(a);
+            var slotEffect = MaterialFor(d.Slot) is Material own && !ReferenceEquals(own, SharedMaterial) ? ResolveEffect(own) : effect;
+            var sprite = d.Sprite;
             ref var item = ref list.Add();
             item.Kind = DrawKind.Sprite;
             item.Blend = Blend;
             item.Texture = sprite.Texture;
             item.Source = sprite.Rect;
             item.Pivot = sprite.Pivot;
-            item.Size = a.Size ?? sprite.Size;
-            item.Transform = local * slot.Bone.SkeletonTransform * world;
+            item.Size = d.Size;
+            item.Transform = d.SkeletonMatrix * world;
             item.Colour = colour;
             item.Effect = slotEffect;
             item.Renderer = this;

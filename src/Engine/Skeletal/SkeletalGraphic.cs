@@ -15,15 +15,7 @@ public sealed class SkeletalGraphic : UiGraphic, ISkeletalGraphic
 {
     private SkeletonData? _data;
 
-    public SkeletonData? Data
-    {
-        get => _data;
-        set
-        {
-            _data = value;
-            (Skeleton, State) = SkeletalParts.Build(value, InitialSkin);
-        }
-    }
+    public SkeletonData? Data { get => _data; set => (_data, (Skeleton, State)) = (value, SkeletonHolder.Build(value, InitialSkin)); }
 
     public Skeleton? Skeleton { get; private set; }
 
@@ -33,26 +25,16 @@ public sealed class SkeletalGraphic : UiGraphic, ISkeletalGraphic
 
     public bool UnscaledTime { get; set; }
 
+    /// <summary>The whole state's speed (same as <c>State.TimeScale</c>).</summary>
+    public float TimeScale { get => SkeletonHolder.TimeScale(State); set => SkeletonHolder.SetTimeScale(State, value); }
+
     /// <summary>Canvas size of one skeleton unit, in multiples of the canvas's reference pixels per unit.</summary>
     public float Scale { get; set; } = 1f;
-
-    /// <summary>The whole state's speed (same as <c>State.TimeScale</c>).</summary>
-    public float TimeScale
-    {
-        get => State?.TimeScale ?? 1f;
-        set
-        {
-            if (State is not null)
-            {
-                State.TimeScale = value;
-            }
-        }
-    }
 
     /// <summary>The size of the figure's current pose (<see cref="LocalBounds"/>) at the default 100 reference pixels per unit.</summary>
     public override Vector2 PreferredSize => LocalBounds().Size;
 
-    public void Advance(float dt) => SkeletalParts.Advance(State, Skeleton, dt);
+    public void Advance(float dt) => SkeletonHolder.Advance(State, Skeleton, dt);
 
     /// <summary>
     /// The rectangle around the visible attachments of the current pose, in the element's local space (origin on the
@@ -60,7 +42,7 @@ public sealed class SkeletalGraphic : UiGraphic, ISkeletalGraphic
     /// </summary>
     public UiRect LocalBounds(float referencePixelsPerUnit = 100f)
     {
-        if (Skeleton is not { } skeleton)
+        if (Skeleton is null)
         {
             return default;
         }
@@ -68,17 +50,11 @@ public sealed class SkeletalGraphic : UiGraphic, ISkeletalGraphic
         var toCanvas = Matrix3x2.CreateScale(Scale * referencePixelsPerUnit);
         var min = new Vector2(float.MaxValue);
         var max = new Vector2(float.MinValue);
-        foreach (var slot in skeleton.Slots)
+        foreach (var d in SkeletonHolder.Drawn(Skeleton))
         {
-            if (slot.Bone.HiddenInTree || slot.Attachment is not { Sprite: { } sprite } a)
-            {
-                continue;
-            }
-
-            var m = SkeletalParts.AttachmentMatrix(a) * slot.Bone.SkeletonTransform * toCanvas;
-            var size = a.Size ?? sprite.Size;
-            var lo = -sprite.Pivot * size;
-            var hi = lo + size;
+            var m = d.SkeletonMatrix * toCanvas;
+            var lo = -d.Sprite.Pivot * d.Size;
+            var hi = lo + d.Size;
             Span<Vector2> corners = [lo, new Vector2(hi.X, lo.Y), hi, new Vector2(lo.X, hi.Y)];
             foreach (var c in corners)
             {
@@ -98,65 +74,19 @@ public sealed class SkeletalGraphic : UiGraphic, ISkeletalGraphic
     internal override void Emit(UiDrawContext ctx)
     {
         var colour = FinalColour(ctx);
-        if (Skeleton is not { } skeleton || colour.A <= 0f)
+        if (Skeleton is null || colour.A <= 0f)
         {
             return;
         }
 
         var canvas = Matrix3x2.CreateScale(Scale * ctx.ReferencePixelsPerUnit) * UiDrawContext.To2D(Transform.WorldMatrix);
-        foreach (var slot in skeleton.Slots)
+        foreach (var d in SkeletonHolder.Drawn(Skeleton))
         {
-            if (slot.Bone.HiddenInTree || slot.Attachment is not { Sprite: { } sprite } a)
+            var c = d.ColourUnder(colour);
+            if (c.A > 0f)
             {
-                continue;
+                ctx.Sprite(d.SkeletonMatrix * canvas, d.Sprite.Texture, d.Sprite.Rect, d.Sprite.Pivot, d.Size, c);
             }
-
-            var c = SkeletalParts.SlotColour(colour, slot, a);
-            if (c.A <= 0f)
-            {
-                continue;
-            }
-
-            var m = SkeletalParts.AttachmentMatrix(a) * slot.Bone.SkeletonTransform * canvas;
-            ctx.Sprite(m, sprite.Texture, sprite.Rect, sprite.Pivot, a.Size ?? sprite.Size, c);
         }
     }
-}
-
-/// <summary>What the world and canvas skeletons share: building from data, advancing, and a slot's placement and colour.</summary>
-internal static class SkeletalParts
-{
-    public static (Skeleton? Skeleton, SkeletalState? State) Build(SkeletonData? data, string? initialSkin)
-    {
-        if (data is null)
-        {
-            return (null, null);
-        }
-
-        var skeleton = new Skeleton(data);
-        if (!string.IsNullOrEmpty(initialSkin))
-        {
-            skeleton.SetSkin(initialSkin);
-        }
-
-        return (skeleton, new SkeletalState(data));
-    }
-
-    public static void Advance(SkeletalState? state, Skeleton? skeleton, float dt)
-    {
-        if (state is null || skeleton is null)
-        {
-            return;
-        }
-
-        state.Update(dt);
-        state.Apply(skeleton);
-        skeleton.UpdateWorld();
-    }
-
-    /// <summary>The attachment's placement on its bone.</summary>
-    public static Matrix3x2 AttachmentMatrix(Attachment a) =>
-        Matrix3x2.CreateScale(a.ScaleX, a.ScaleY) * Matrix3x2.CreateRotation(a.Rotation * Scene.Angles.DegToRad) * Matrix3x2.CreateTranslation(a.X, a.Y);
-
-    public static Colour SlotColour(Colour graphic, Slot slot, Attachment a) => graphic * slot.Colour * slot.Tint * a.Colour;
 }

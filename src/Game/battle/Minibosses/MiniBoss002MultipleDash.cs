@@ -350,7 +350,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     private IEnumerator MoveBody(Vector3 from, Vector3 to, float duration, Ease ease)
     {
-        yield return MinibossMotion.Move(Body, Clock, from, to, duration, ease);
+        yield return MinibossMotion.Move(Body, from, to, duration, ease);
         dashes.Add((new Vector2(from.X, from.Y), new Vector2(to.X, to.Y)));
     }
 

@@ -293,5 +293,5 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
         EnemyServices.Of(World).ShakeCamera(shakeOnCollapseJump);
     }
 
-    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, Clock, from, to, duration, ease);
+    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, from, to, duration, ease);
 }

@@ -725,36 +725,26 @@ public sealed class MiniBoss005BulletMiniMissile : Component
             return;
         }
 
-        var t = _stage.Progress(Clock.Time);
-        switch (_stage.Stage)
+        var gliding = _stage.Stage == 1;
+        var through = _stage.Fly(Transform, _from, _to, easeMoveToIdlePosition, easeShootStraight, Clock.Time, out var t);
+        if (gliding)
+        {
+            _lerpRotation = _lerpFrom + ((1f - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
+        }
+
+        switch (through)
         {
             case 1:
-                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
-                _lerpRotation = _lerpFrom + ((1f - _lerpFrom) * (easeRotationLerp?.Evaluate(t) ?? t));
-                if (t >= 1f)
-                {
-                    ShowLine(true);
-                    Begin(2, delayBeforeShoot);
-                }
-
+                ShowLine(true);
+                Begin(2, delayBeforeShoot);
                 break;
             case 2:
-                if (t >= 1f)
-                {
-                    Dash();
-                }
-
+                Dash();
                 break;
             case 3:
-                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(easeShootStraight, t)), 0f);
-                if (t >= 1f)
-                {
-                    _stage.Stage = 0;
-                    KroskObjectPool.Instance.ReleaseGameObject(Object);
-                    return;
-                }
-
-                break;
+                _stage.Stage = 0;
+                KroskObjectPool.Instance.ReleaseGameObject(Object);
+                return;
         }
 
         if (_isAutoRotate)

@@ -75,7 +75,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
         if (_captainLeft is not null)
         {
             _captainLeft.Transform.Position = _positionStartCaptainLeft + rise;
-            StartRoutine(MinibossMotion.Move(_captainLeft.Transform, Clock, _positionStartCaptainLeft + rise, _positionStartCaptainLeft, _durationMoveFromOutsideToStartPoint, _easeMoveFromOutsideToStartPoint));
+            StartRoutine(MinibossMotion.Move(_captainLeft.Transform, _positionStartCaptainLeft + rise, _positionStartCaptainLeft, _durationMoveFromOutsideToStartPoint, _easeMoveFromOutsideToStartPoint));
         }
 
         if (_captainRight is not null)
@@ -106,7 +106,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
         {
             if (captain is not null)
             {
-                StartRoutine(MinibossMotion.Move(captain.Transform, Clock, captain.Transform.Position, _mergePoint, _durationMoveToMerge, _easeMoveToMerge));
+                StartRoutine(MinibossMotion.Move(captain.Transform, captain.Transform.Position, _mergePoint, _durationMoveToMerge, _easeMoveToMerge));
             }
         }
 
@@ -140,7 +140,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
     private IEnumerator Delayed(Transform t, Vector3 from, Vector3 to)
     {
         yield return Wait.Seconds(_captainRightEnterDelay);
-        yield return MinibossMotion.Move(t, Clock, from, to, _durationMoveFromOutsideToStartPoint, _easeMoveFromOutsideToStartPoint);
+        yield return MinibossMotion.Move(t, from, to, _durationMoveFromOutsideToStartPoint, _easeMoveFromOutsideToStartPoint);
     }
 
     private static void Release(SkeletalAnimation? captain)

@@ -68,33 +68,18 @@ public sealed class MiniBoss006BulletOrbFall : Component
             return;
         }
 
-        var t = _stage.Progress(Clock.Time);
-        switch (_stage.Stage)
+        switch (_stage.Fly(Transform, _from, _to, easeMoveToIdlePosition, easeDash, Clock.Time, out _))
         {
             case 1:
-                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeMoveToIdlePosition, t)), 0f);
-                if (t >= 1f)
-                {
-                    Begin(2, delayBeforeDash);
-                }
-
+                Begin(2, delayBeforeDash);
                 break;
             case 2:
-                if (t >= 1f)
-                {
-                    Drop();
-                }
-
+                Drop();
                 break;
             case 3:
-                Transform.Position = new Vector3(Vector2.Lerp(_from, _to, Eases.Evaluate(easeDash, t)), 0f);
-                if (t >= 1f)
-                {
-                    _stage.Stage = 0;
-                    _callbackOnFinishedDash?.Invoke(Transform.Position);
-                    KroskObjectPool.Instance.ReleaseGameObject(Object);
-                }
-
+                _stage.Stage = 0;
+                _callbackOnFinishedDash?.Invoke(Transform.Position);
+                KroskObjectPool.Instance.ReleaseGameObject(Object);
                 break;
         }
     }

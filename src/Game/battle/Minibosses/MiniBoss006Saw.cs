@@ -246,7 +246,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
                 var goal = SharkArea.Random(moveArea);
                 var to = new Vector3(goal, body.Position.Z);
                 HarrierArea.Play(skeleton, _animIdle);
-                return (_move ??= new MinibossMove()).Begin(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
+                return (_move ??= new MinibossMove()).Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
             case 1:
                 HarrierArea.Play(skeleton, _animPrepare);
                 MinibossSfx.Play(sfxPrepare);
@@ -326,6 +326,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
         base.OnStateExit();
         ShowPaths(false);
         _waves?.Stop();
+        _move?.Stop();
         _isThrowing = false;
         _events?.Set(_context?.SkeletonAnimation, false);
         _shooter?.StopShoot();

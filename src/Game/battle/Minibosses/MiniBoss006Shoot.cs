@@ -148,7 +148,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                     _moveRotation = v.Y == 0 ? 0f : SharkArea.UpAngle(-v);
                     _currentState = State.MOVING;
                     HarrierArea.Play(skeleton, _animMove);
-                    return _move!.Begin(body, Clock, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
+                    return _move!.Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), moveEase);
                 }
 
                 _heights!.Body.Goto(2);
@@ -174,7 +174,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
                 Volleys++;
                 HarrierArea.Play(skeleton, _animHold);
                 _currentState = State.RECOIL;
-                return _move!.Begin(root, Clock, root.Position, _recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
+                return _move!.Begin(root, root.Position, _recoilTo, _recoilDistance / MathF.Max(0.01f, recoilSpeed), easeRecoil);
             default:
                 _currentShootPositionAnchorIndex++;
                 if (_currentShootPositionAnchorIndex < shootPositionAnchors.Length)
@@ -212,6 +212,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     {
         base.OnStateExit();
         _heights?.Stop();
+        _move?.Stop();
         _currentState = State.NONE;
         Body.RotationZ = 0f;
         MinibossShooterSet.Stop(_shooters);

@@ -199,7 +199,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
         base.OnDestroyed();
     }
 
-    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, Clock, from, to, duration, ease);
+    private IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Ease ease) => MinibossMotion.Move(t, from, to, duration, ease);
 
     private void ShowBody(bool on)
     {

@@ -335,16 +335,33 @@ public static class MinibossSfx
     }
 }
 
-/// <summary>The minibosses' straight eased moves, stepped once a frame inside their routines.</summary>
+/// <summary>The minibosses' straight eased moves inside their routines, played by the world's tweens.</summary>
 public static class MinibossMotion
 {
-    public static System.Collections.IEnumerator Move(Transform t, Engine.Timing.GameClock clock, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
+    /// <summary>
+    /// Puts <paramref name="t"/> on <paramref name="from"/> and tweens it to <paramref name="to"/>, waiting until it
+    /// arrives; a stopped routine stops the move where it is.
+    /// </summary>
+    public static System.Collections.IEnumerator Move(Transform t, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
     {
-        var start = clock.Time;
-        while (clock.Time < start + duration)
+        t.Position = from;
+        if (duration <= 0f)
         {
-            t.Position = Vector3.Lerp(from, to, Engine.Tweening.Eases.Evaluate(ease, (clock.Time - start) / duration));
-            yield return null;
+            t.Position = to;
+            yield break;
+        }
+
+        var move = t.MoveTo(to, duration).SetEase(ease);
+        try
+        {
+            while (move.IsActive)
+            {
+                yield return null;
+            }
+        }
+        finally
+        {
+            move.Kill();
         }
 
         t.Position = to;
@@ -352,43 +369,31 @@ public static class MinibossMotion
 }
 
 /// <summary>
-/// A straight eased move as a wait a step body yields (<see cref="StepScript"/>): made once per attack and begun per
-/// move, stepped once a frame as <see cref="MinibossMotion.Move"/> is, so a move allocates nothing.
+/// A straight eased move as a wait a step body yields (<see cref="StepScript"/>), played by the world's tweens: made
+/// once per attack and begun per move; the wait ends when the move arrives. The attack stops it when it ends early.
 /// </summary>
 public sealed class MinibossMove : Engine.Timing.CustomWait
 {
-    private Transform? _t;
-    private Engine.Timing.GameClock? _clock;
-    private Vector3 _from;
-    private Vector3 _to;
-    private float _start;
-    private float _duration;
-    private Engine.Tweening.Ease _ease;
+    private Tween _move;
 
-    public MinibossMove Begin(Transform t, Engine.Timing.GameClock clock, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
+    public MinibossMove Begin(Transform t, Vector3 from, Vector3 to, float duration, Engine.Tweening.Ease ease)
     {
-        (_t, _clock, _from, _to, _start, _duration, _ease) = (t, clock, from, to, clock.Time, duration, ease);
+        _move.Kill();
+        t.Position = from;
+        if (duration > 0f)
+        {
+            _move = t.MoveTo(to, duration).SetEase(ease);
+        }
+        else
+        {
+            t.Position = to;
+        }
+
         return this;
     }
 
-    public override bool KeepWaiting
-    {
-        get
-        {
-            if (_t is null || _clock is null)
-            {
-                return false;
-            }
+    public override bool KeepWaiting => _move.IsActive;
 
-            if (_clock.Time < _start + _duration)
-            {
-                _t.Position = Vector3.Lerp(_from, _to, Engine.Tweening.Eases.Evaluate(_ease, (_clock.Time - _start) / _duration));
-                return true;
-            }
-
-            _t.Position = _to;
-            _t = null;
-            return false;
-        }
-    }
+    /// <summary>Stops the move where it is.</summary>
+    public void Stop() => _move.Kill();
 }

@@ -86,6 +86,26 @@ public sealed class LevelRecordTests : BattleFixture
         Assert.Equal((1, 7), (new RuntimeMovementDataSaving().moveEase, new RuntimeMovementData().moveEase));
     }
 
+    [Fact]
+    public void A_stored_path_step_reads_flies_and_stores_back_to_the_same_record()
+    {
+        var text = World.Content.LoadText("Levels/Level7")!.Text;
+        var saved = EnemyChapterRuntimeDataSO.ParseLevel(text)!.turns![0].baseEnemy![0].movementData!.runtimePaths![0];
+        Assert.Equal((7, 1, 3.6f, 0.4f, MoveDoneActionType.Disable, 8), (saved.moveEase, saved.pt, saved.duration, saved.delayStartMove, saved.doneAction, (int)saved.ActionOnMoveExit));
+        Assert.Equal([2.4f, 1, 2, 2.8f, 0, 0.25f], saved.onMoveEnterVars!);
+        Assert.Empty(saved.onMoveExitVars!);
+
+        var flying = new RuntimeMovementData(saved);
+        Assert.Equal([new(-3.2f, 5f, 0), new(-0.5f, 1.2f, 0), new(3.2f, 3.8f, 0), new(4.5f, 6.2f, 0)], flying.paths);
+        Assert.Equal((saved.moveEase, saved.duration, saved.ActionOnMoveEnter), (flying.moveEase, flying.duration, flying.ActionOnMoveEnter));
+
+        // Every setting survives the trip; the stored copy owns its lists.
+        var back = new RuntimeMovementDataSaving();
+        back.SetData(flying);
+        Assert.Equal(LevelTool.LevelWriter.WriteText(saved), LevelTool.LevelWriter.WriteText(back));
+        Assert.NotSame(flying.onMoveEnterVars, back.onMoveEnterVars);
+    }
+
     [Theory]
     [InlineData("""{"turns":[null]}""", "turns[0] is null.")]
     [InlineData("""{"turns":[{},null]}""", "turns[1] is null.")]

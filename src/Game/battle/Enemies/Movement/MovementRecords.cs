@@ -81,11 +81,14 @@ public class EnemyMovementData
     }
 }
 
-/// <summary>One path with its settings, as stored in a level file.</summary>
-[Serializable]
-public class RuntimeMovementDataSaving
+/// <summary>
+/// One path with its settings, in either form: as stored in a level file (<see cref="RuntimeMovementDataSaving"/>,
+/// points as stored vectors) or ready to fly (<see cref="RuntimeMovementData"/>, points as vectors). One record, so
+/// a setting is declared and copied in one place.
+/// </summary>
+public abstract class PathStepRecord<TPoints>
 {
-    public int moveEase = 1;
+    public int moveEase;
     public int pm;
     public int pt = 1;
     public LoopType loopType;
@@ -94,7 +97,7 @@ public class RuntimeMovementDataSaving
     public float delayStartMove;
     public float delayLoopTime;
     public float delayMoveDone;
-    public List<Vec3Custom?>? paths;
+    public TPoints paths;
     public int loopNumber = 1;
     public MovementAction startLoopAction;
     public MovementAction endLoopAction;
@@ -110,82 +113,18 @@ public class RuntimeMovementDataSaving
     public EnemyAction ActionOnMoveExit;
     public List<float>? onMoveExitVars;
 
-    public RuntimeMovementDataSaving Clone()
+    // The two forms start from different eases: a stored path from linear, a new flying one from in-out-quad.
+    protected PathStepRecord(int moveEase, TPoints paths)
     {
-        var copy = (RuntimeMovementDataSaving)MemberwiseClone();
-        copy.paths = paths?.ConvertAll(p => p?.Clone());
-        copy.shieldDatas = shieldDatas is null ? null : [.. shieldDatas];
-        copy.fireAllPathVals = fireAllPathVals is null ? null : [.. fireAllPathVals];
-        copy.onMoveEnterVars = onMoveEnterVars is null ? null : [.. onMoveEnterVars];
-        copy.onMoveVars = onMoveVars is null ? null : [.. onMoveVars];
-        copy.onMoveExitVars = onMoveExitVars is null ? null : [.. onMoveExitVars];
-        return copy;
+        this.moveEase = moveEase;
+        this.paths = paths;
     }
 
-    public void SetData(RuntimeMovementData d)
-    {
-        moveEase = d.moveEase;
-        pm = d.pm;
-        pt = d.pt;
-        loopType = d.loopType;
-        doneAction = d.doneAction;
-        duration = d.duration;
-        delayStartMove = d.delayStartMove;
-        delayLoopTime = d.delayLoopTime;
-        delayMoveDone = d.delayMoveDone;
-        paths = d.paths.ConvertAll<Vec3Custom?>(Vec3Custom.Convert);
-        loopNumber = d.loopNumber;
-        startLoopAction = d.startLoopAction;
-        endLoopAction = d.endLoopAction;
-        shieldType = d.shieldType;
-        shieldDatas = d.shieldDatas is null ? null : [.. d.shieldDatas];
-        isFireAllPath = d.isFireAllPath;
-        fireAllPathVals = d.fireAllPathVals is null ? null : [.. d.fireAllPathVals];
-        ActionOnMoveEnter = d.ActionOnMoveEnter;
-        onMoveEnterVars = d.onMoveEnterVars is null ? null : [.. d.onMoveEnterVars];
-        delayMoveAfterAttack = d.delayMoveAfterAttack;
-        ActionOnMove = d.ActionOnMove;
-        onMoveVars = d.onMoveVars is null ? null : [.. d.onMoveVars];
-        ActionOnMoveExit = d.ActionOnMoveExit;
-        onMoveExitVars = d.onMoveExitVars is null ? null : [.. d.onMoveExitVars];
-    }
-}
-
-/// <summary>One path with its settings, ready to fly.</summary>
-[Engine.Scene.CopiedPerInstance]
-public class RuntimeMovementData
-{
-    public int moveEase = 7;
-    public int pm;
-    public int pt = 1;
-    public LoopType loopType;
-    public MoveDoneActionType doneAction;
-    public float duration;
-    public float delayStartMove;
-    public float delayLoopTime;
-    public float delayMoveDone;
-    public List<Vector3> paths = [];
-    public List<Vector3>? revertPath;
-    public int loopNumber = 1;
-    public MovementAction startLoopAction;
-    public MovementAction endLoopAction;
-    public MakeShieldType shieldType;
-    public List<float>? shieldDatas;
-    public bool isFireAllPath;
-    public List<float>? fireAllPathVals;
-    public EnemyAction ActionOnMoveEnter;
-    public List<float>? onMoveEnterVars;
-    public float delayMoveAfterAttack;
-    public EnemyAction ActionOnMove;
-    public List<float>? onMoveVars;
-    public EnemyAction ActionOnMoveExit;
-    public List<float>? onMoveExitVars;
-
-    public RuntimeMovementData()
-    {
-    }
-
-    public RuntimeMovementData(RuntimeMovementDataSaving s)
+    /// <summary>
+    /// Takes every setting but the points from the other form; <paramref name="ownLists"/> gives this record its own
+    /// copies of the value lists instead of sharing them.
+    /// </summary>
+    protected void CopySettingsFrom<TOther>(PathStepRecord<TOther> s, bool ownLists)
     {
         moveEase = s.moveEase;
         pm = s.pm;
@@ -196,6 +135,64 @@ public class RuntimeMovementData
         delayStartMove = s.delayStartMove;
         delayLoopTime = s.delayLoopTime;
         delayMoveDone = s.delayMoveDone;
+        loopNumber = s.loopNumber;
+        startLoopAction = s.startLoopAction;
+        endLoopAction = s.endLoopAction;
+        shieldType = s.shieldType;
+        shieldDatas = Values(s.shieldDatas, ownLists);
+        isFireAllPath = s.isFireAllPath;
+        fireAllPathVals = Values(s.fireAllPathVals, ownLists);
+        ActionOnMoveEnter = s.ActionOnMoveEnter;
+        onMoveEnterVars = Values(s.onMoveEnterVars, ownLists);
+        delayMoveAfterAttack = s.delayMoveAfterAttack;
+        ActionOnMove = s.ActionOnMove;
+        onMoveVars = Values(s.onMoveVars, ownLists);
+        ActionOnMoveExit = s.ActionOnMoveExit;
+        onMoveExitVars = Values(s.onMoveExitVars, ownLists);
+    }
+
+    private static List<float>? Values(List<float>? list, bool own) => own && list is not null ? [.. list] : list;
+}
+
+/// <summary>One path with its settings, as stored in a level file.</summary>
+[Serializable]
+public class RuntimeMovementDataSaving : PathStepRecord<List<Vec3Custom?>?>
+{
+    public RuntimeMovementDataSaving()
+        : base(1, null)
+    {
+    }
+
+    public RuntimeMovementDataSaving Clone()
+    {
+        var copy = (RuntimeMovementDataSaving)MemberwiseClone();
+        copy.CopySettingsFrom(this, ownLists: true);
+        copy.paths = paths?.ConvertAll(p => p?.Clone());
+        return copy;
+    }
+
+    public void SetData(RuntimeMovementData d)
+    {
+        CopySettingsFrom(d, ownLists: true);
+        paths = d.paths.ConvertAll<Vec3Custom?>(Vec3Custom.Convert);
+    }
+}
+
+/// <summary>One path with its settings, ready to fly.</summary>
+[Engine.Scene.CopiedPerInstance]
+public class RuntimeMovementData : PathStepRecord<List<Vector3>>
+{
+    public List<Vector3>? revertPath;
+
+    public RuntimeMovementData()
+        : base(7, [])
+    {
+    }
+
+    public RuntimeMovementData(RuntimeMovementDataSaving s)
+        : this()
+    {
+        CopySettingsFrom(s, ownLists: false);
         if (s.paths is not null)
         {
             foreach (var p in s.paths)
@@ -203,20 +200,5 @@ public class RuntimeMovementData
                 paths.Add(Vec3Custom.Revert(p));
             }
         }
-
-        loopNumber = s.loopNumber;
-        startLoopAction = s.startLoopAction;
-        endLoopAction = s.endLoopAction;
-        shieldType = s.shieldType;
-        shieldDatas = s.shieldDatas;
-        isFireAllPath = s.isFireAllPath;
-        fireAllPathVals = s.fireAllPathVals;
-        ActionOnMoveEnter = s.ActionOnMoveEnter;
-        onMoveEnterVars = s.onMoveEnterVars;
-        delayMoveAfterAttack = s.delayMoveAfterAttack;
-        ActionOnMove = s.ActionOnMove;
-        onMoveVars = s.onMoveVars;
-        ActionOnMoveExit = s.ActionOnMoveExit;
-        onMoveExitVars = s.onMoveExitVars;
     }
 }
