@@ -231,7 +231,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         var shown = ShowsReplyMessage ? MessageOf(data) : null;
         if (!string.IsNullOrEmpty(shown))
         {
-            Services.Dialog.Show(ShownMessage(shown), null, null, "", MessageAlign.UpperCenter, 30, 2f);
+            Services.Dialog.Show(ShownMessage(shown), null, null, "", Game.State.DialogTextAlign.UpperCenter, 30, 2f);
         }
     }
 
