@@ -136,20 +136,13 @@ public abstract class ARRequestBehaviour<TReq, TRes> : Component
     public void InitUrl()
     {
         LoadAddresses();
-        url = IsTestServer() || prodUrls.Count == 0 ? testUrl : prodUrls[urlIdx % prodUrls.Count];
+        url = ServerAddresses.At(IsTestServer(), testUrl, prodUrls, urlIdx);
     }
 
     public void SwitchUrl()
     {
         LoadAddresses();
-        if (IsTestServer() || prodUrls.Count == 0)
-        {
-            url = testUrl;
-            return;
-        }
-
-        urlIdx = (urlIdx + 1) % prodUrls.Count;
-        url = prodUrls[urlIdx];
+        url = ServerAddresses.Next(IsTestServer(), testUrl, prodUrls, ref urlIdx);
     }
 
     /// <summary>A GET whose reply is dropped; a network error is logged.</summary>
@@ -169,11 +162,7 @@ public abstract class ARRequestBehaviour<TReq, TRes> : Component
     {
     }
 
-    private bool IsTestServer()
-    {
-        var p = Services.Preferences;
-        return p.HasKey("ServerTest") && p.GetInt("ServerTest", 0) == 1;
-    }
+    private bool IsTestServer() => ServerAddresses.TestServerChosen(Services.Preferences);
 
     private void LoadAddresses()
     {

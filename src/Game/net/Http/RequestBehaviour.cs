@@ -70,20 +70,13 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
     public void InitUrl()
     {
         LoadAddresses();
-        url = IsTestServer() ? testUrl : prodUrls[urlIdx % prodUrls.Length];
+        url = ServerAddresses.At(IsTestServer(), testUrl, prodUrls, urlIdx);
     }
 
     public void SwitchUrl()
     {
         LoadAddresses();
-        if (IsTestServer())
-        {
-            url = testUrl;
-            return;
-        }
-
-        urlIdx = (urlIdx + 1) % prodUrls.Length;
-        url = prodUrls[urlIdx];
+        url = ServerAddresses.Next(IsTestServer(), testUrl, prodUrls, ref urlIdx);
     }
 
     /// <summary>A GET whose reply is read and dropped; a failure is logged.</summary>
@@ -127,7 +120,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
     /// <summary>The clan family logs the chosen address of each post.</summary>
     protected virtual bool LogsAddress => false;
 
-    private bool IsTestServer() => Services.Preferences.HasKey("ServerTest") && Services.Preferences.GetInt("ServerTest", 0) == 1;
+    private bool IsTestServer() => ServerAddresses.TestServerChosen(Services.Preferences);
 
     private void LoadAddresses()
     {
