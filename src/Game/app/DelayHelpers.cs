@@ -162,19 +162,7 @@ namespace TamselLibrary.Ultilities
     {
         private static CoroutineHandler? m_Instance;
 
-        public static CoroutineHandler instance
-        {
-            get
-            {
-                if (!SingletonLookup.IsLive(m_Instance))
-                {
-                    m_Instance = SingletonLookup.Create<CoroutineHandler>("CoroutineHandler");
-                    m_Instance.World.Scenes.KeepAcrossScenes(m_Instance.Object);
-                }
-
-                return m_Instance!;
-            }
-        }
+        public static CoroutineHandler instance => SingletonLookup.Kept(ref m_Instance, "CoroutineHandler");
 
         public static Routine StartStaticCoroutine(IEnumerator routine) => instance.StartRoutine(routine);
 
