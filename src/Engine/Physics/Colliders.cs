@@ -94,11 +94,7 @@ public abstract class Collider2D : Component
     public Vector2 Offset
     {
         get => _offset;
-        set
-        {
-            _offset = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _offset, value);
     }
 
     /// <summary>0 = no bounce, 1 = keeps all its speed along the normal.</summary>
@@ -283,6 +279,13 @@ public abstract class Collider2D : Component
 
     protected void ShapeChanged() => ShapeVersion++;
 
+    // A setter of something the shape is built from: the next step rebuilds the shape.
+    protected void Reshape<T>(ref T field, T value)
+    {
+        field = value;
+        ShapeChanged();
+    }
+
     protected internal override void OnEnabled() => World.GetSystem<PhysicsWorld2D>().Register(this);
 
     protected internal override void OnDisabled() => Owner?.Unregister(this);
@@ -324,11 +327,7 @@ public sealed class CircleCollider2D : Collider2D
     public float Radius
     {
         get => _radius;
-        set
-        {
-            _radius = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _radius, value);
     }
 
     internal override float BuildLocalCore(List<Vector2> core, Vector3 lossyScale)
@@ -347,22 +346,14 @@ public sealed class BoxCollider2D : Collider2D
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _size, value);
     }
 
     /// <summary>Rounds the corners; grows the box by this much on every side.</summary>
     public float EdgeRadius
     {
         get => _edgeRadius;
-        set
-        {
-            _edgeRadius = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _edgeRadius, value);
     }
 
     internal override float BuildLocalCore(List<Vector2> core, Vector3 lossyScale)
@@ -392,21 +383,13 @@ public sealed class CapsuleCollider2D : Collider2D
     public Vector2 Size
     {
         get => _size;
-        set
-        {
-            _size = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _size, value);
     }
 
     public CapsuleDirection2D Direction
     {
         get => _direction;
-        set
-        {
-            _direction = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _direction, value);
     }
 
     internal override float BuildLocalCore(List<Vector2> core, Vector3 lossyScale)
@@ -503,11 +486,7 @@ public sealed class EdgeCollider2D : Collider2D
     public float EdgeRadius
     {
         get => _edgeRadius;
-        set
-        {
-            _edgeRadius = value;
-            ShapeChanged();
-        }
+        set => Reshape(ref _edgeRadius, value);
     }
 
     public void SetPoints(ReadOnlySpan<Vector2> points)

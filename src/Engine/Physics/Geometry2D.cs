@@ -158,16 +158,11 @@ internal static class Geometry2D
         var deepestNormal = Vector2.UnitY;
         for (var i = 0; i < core.Length; i++)
         {
-            var a = core[i];
-            var b = core[i + 1 == core.Length ? 0 : i + 1];
-            var e = b - a;
-            var len = e.Length();
-            if (len < 1e-9f)
+            if (!Edge(core, i, out var a, out var e, out var len, out var n))
             {
                 continue;
             }
 
-            var n = new Vector2(e.Y, -e.X) / len;
             var side = Vector2.Dot(p - a, n);
             if (side > 0)
             {
@@ -200,6 +195,23 @@ internal static class Geometry2D
         return best;
     }
 
+    // Edge i of a closed core (the last one joins the first): start, vector, length and outward unit normal;
+    // false for an edge too short to have a normal.
+    private static bool Edge(ReadOnlySpan<Vector2> core, int i, out Vector2 a, out Vector2 e, out float len, out Vector2 n)
+    {
+        a = core[i];
+        e = core[i + 1 == core.Length ? 0 : i + 1] - a;
+        len = e.Length();
+        if (len < 1e-9f)
+        {
+            n = default;
+            return false;
+        }
+
+        n = new Vector2(e.Y, -e.X) / len;
+        return true;
+    }
+
     /// <summary>
     /// First time t in [0, 1] at which origin + t·delta meets the core grown by <paramref name="radius"/>;
     /// a start inside gives t = 0 and the normal against the motion.
@@ -228,16 +240,11 @@ internal static class Geometry2D
             var edges = core.Length == 2 ? 2 : core.Length;
             for (var i = 0; i < edges; i++)
             {
-                var a = core[i];
-                var b = core[i + 1 == core.Length ? 0 : i + 1];
-                var e = b - a;
-                var len = e.Length();
-                if (len < 1e-9f)
+                if (!Edge(core, i, out var a, out var e, out var len, out var n))
                 {
                     continue;
                 }
 
-                var n = new Vector2(e.Y, -e.X) / len;
                 var denom = Vector2.Dot(delta, n);
                 if (denom >= 0)
                 {

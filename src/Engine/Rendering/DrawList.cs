@@ -75,6 +75,20 @@ public struct DrawItem
 
     /// <summary>The world rectangle of the masks the item interacts with (x, y of the bottom-left corner, width, height).</summary>
     public (float X, float Y, float Width, float Height) MaskRect;
+
+    /// <summary>Makes the item a textured quad: the source rectangle of the texture, of a size around a pivot, at a placement.</summary>
+    public void SetQuad(Texture? texture, PixelRect source, Vector2 pivot, Vector2 size, in Matrix3x2 transform)
+    {
+        Kind = DrawKind.Sprite;
+        Texture = texture;
+        Source = source;
+        Pivot = pivot;
+        Size = size;
+        Transform = transform;
+    }
+
+    /// <summary>Makes the item the quad of <paramref name="sprite"/> (its texture, source and pivot) at a size and a placement.</summary>
+    public void SetSprite(Sprite sprite, Vector2 size, in Matrix3x2 transform) => SetQuad(sprite.Texture, sprite.Rect, sprite.Pivot, size, in transform);
 }
 
 /// <summary>What one camera sees: its placement and a range of the list's items.</summary>

@@ -61,14 +61,9 @@ public abstract class StripRenderer : Renderer, Tweening.ILineWidthTarget
         var texture = effect.Texture ?? Sprite?.Texture ?? (Render ?? World.GetSystem<RenderSystem>()).WhiteTexture;
         var rect = effect.Texture is null && Sprite is { } s ? s.Rect : new PixelRect(0, 0, texture.Width, texture.Height);
         ref var item = ref AddItem(list, in effect, layer, sequence);
-        item.Kind = DrawKind.Sprite;
-        item.Texture = texture;
-        item.Source = rect;
-        item.Pivot = new Vector2(0f, 0.5f);
-        item.Size = new Vector2(len, width);
-        item.Colour = Colour * effect.Multiply * Gradient.Evaluate(tm);
         var angle = MathF.Atan2(d.Y, d.X);
-        item.Transform = Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(a);
+        item.SetQuad(texture, rect, new Vector2(0f, 0.5f), new Vector2(len, width), Matrix3x2.CreateRotation(angle) * Matrix3x2.CreateTranslation(a));
+        item.Colour = Colour * effect.Multiply * Gradient.Evaluate(tm);
 
         // The texture's x runs along the strip: stretch spans the whole strip once, tile repeats per width.
         var u0 = TextureMode == LineTextureMode.Tile ? along0 / MathF.Max(width, 1e-4f) : t0;

@@ -351,13 +351,9 @@ public sealed class ParticleEffect : Renderer
             }
 
             ref var item = ref AddItem(list, in effect, sortingLayer, sequence);
-            item.Kind = DrawKind.Sprite;
-            item.Texture = texture;
-            item.Source = rect;
-            item.Pivot = new Vector2(0.5f);
-            item.Size = new Vector2(size * aspect, size);
+            item.SetQuad(texture, rect, new Vector2(0.5f), new Vector2(size * aspect, size),
+                Matrix3x2.CreateRotation(p.Rotation * Angles.DegToRad) * Matrix3x2.CreateTranslation(p.Position) * local);
             item.Colour = colour;
-            item.Transform = Matrix3x2.CreateRotation(p.Rotation * Angles.DegToRad) * Matrix3x2.CreateTranslation(p.Position) * local;
         }
     }
 

@@ -438,12 +438,7 @@ public sealed class SpriteRenderer : Renderer
         }
 
         ref var item = ref AddItem(list, in effect, sortingLayer, sequence);
-        item.Kind = DrawKind.Sprite;
-        item.Texture = sprite.Texture;
-        item.Source = sprite.Rect;
-        item.Pivot = sprite.Pivot;
-        item.Size = size;
-        item.Transform = m;
+        item.SetSprite(sprite, size, m);
         item.FlipX = FlipX;
         item.FlipY = FlipY;
         if (effect.Crop < 1f)
@@ -543,12 +538,7 @@ public sealed class SpriteRenderer : Renderer
     private void Piece(DrawList list, in DrawEffect effect, int layer, int sequence, Texture texture, PixelRect src, in Matrix3x2 m, Vector2 at, Vector2 size)
     {
         ref var item = ref AddItem(list, in effect, layer, sequence);
-        item.Kind = DrawKind.Sprite;
-        item.Texture = texture;
-        item.Source = src;
-        item.Pivot = Vector2.Zero;
-        item.Size = size;
-        item.Transform = Matrix3x2.CreateTranslation(at) * m;
+        item.SetQuad(texture, src, Vector2.Zero, size, Matrix3x2.CreateTranslation(at) * m);
     }
 }
 

@@ -76,13 +76,8 @@ public sealed partial class SpriteGlow : Renderer
     private void Add(DrawList list, in DrawEffect effect, int layer, int sequence, Sprite sprite, Vector2 size, Matrix3x2 transform, Colour colour, int order)
     {
         ref var item = ref AddItem(list, in effect, layer, sequence);
-        item.Kind = DrawKind.Sprite;
+        item.SetSprite(sprite, size, transform);
         item.Blend = BlendMode.Additive;
-        item.Texture = sprite.Texture;
-        item.Source = sprite.Rect;
-        item.Pivot = sprite.Pivot;
-        item.Size = size;
-        item.Transform = transform;
         item.Colour = colour;
         item.Order = order;
         LastItemCount++;

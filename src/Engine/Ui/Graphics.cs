@@ -39,12 +39,7 @@ internal sealed class UiDrawContext
     public void Sprite(in Matrix3x2 transform, Texture texture, PixelRect source, Vector2 pivot, Vector2 size, Colour colour)
     {
         ref var item = ref List.Add();
-        item.Kind = DrawKind.Sprite;
-        item.Texture = texture;
-        item.Source = source;
-        item.Pivot = pivot;
-        item.Size = size;
-        item.Transform = transform;
+        item.SetQuad(texture, source, pivot, size, in transform);
         item.Colour = colour * Effect.Multiply;
         item.Effect = Effect;
         item.Material = Material;

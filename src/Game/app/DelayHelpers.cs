@@ -162,19 +162,7 @@ namespace TamselLibrary.Ultilities
     {
         private static CoroutineHandler? m_Instance;
 
-        public static CoroutineHandler instance
-        {
-            get
-            {
-                if (!SingletonLookup.IsLive(m_Instance))
-                {
-                    m_Instance = SingletonLookup.Create<CoroutineHandler>("CoroutineHandler");
-                    m_Instance.World.Scenes.KeepAcrossScenes(m_Instance.Object);
-                }
-
-                return m_Instance!;
-            }
-        }
+        public static CoroutineHandler instance => SingletonLookup.Kept(ref m_Instance, "CoroutineHandler");
 
         public static Routine StartStaticCoroutine(IEnumerator routine) => instance.StartRoutine(routine);
 
@@ -257,29 +245,11 @@ namespace TamselLibrary.Ultilities
         /// <summary>Resumes once the socket manager exists.</summary>
         public static readonly WaitCondition GetWaitUntilWebSocket = Wait.Until(static () => Game.WebSocketManager.Instance is not null);
 
-        public static WaitSeconds GetWFSCache(float key)
-        {
-            if (!dictionaryWPS.TryGetValue(key, out var wait))
-            {
-                wait = new WaitSeconds(key);
-                dictionaryWPS.Add(key, wait);
-            }
-
-            return wait;
-        }
+        public static WaitSeconds GetWFSCache(float key) => Cached(dictionaryWPS, key, static k => new WaitSeconds(k));
 
         public static WaitSeconds GetWFSDontCache(float key) => dictionaryWPS.TryGetValue(key, out var wait) ? wait : new WaitSeconds(key);
 
-        public static WaitRealSeconds GetWFSRCache(float key)
-        {
-            if (!dictionaryWPSR.TryGetValue(key, out var wait))
-            {
-                wait = new WaitRealSeconds(key);
-                dictionaryWPSR.Add(key, wait);
-            }
-
-            return wait;
-        }
+        public static WaitRealSeconds GetWFSRCache(float key) => Cached(dictionaryWPSR, key, static k => new WaitRealSeconds(k));
 
         public static WaitRealSeconds GetWFSRDontCache(float key) => dictionaryWPSR.TryGetValue(key, out var wait) ? wait : new WaitRealSeconds(key);
 
@@ -287,6 +257,17 @@ namespace TamselLibrary.Ultilities
         {
             dictionaryWPS.Clear();
             dictionaryWPSR.Clear();
+        }
+
+        private static T Cached<T>(Dictionary<float, T> cache, float key, Func<float, T> make)
+        {
+            if (!cache.TryGetValue(key, out var wait))
+            {
+                wait = make(key);
+                cache.Add(key, wait);
+            }
+
+            return wait;
         }
 
     }

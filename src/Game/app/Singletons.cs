@@ -47,6 +47,19 @@ internal static class SingletonLookup
 
     public static void DestroyWithObject(Component component) => component.World.Destroy(component.Object);
 
+    /// <summary>The held instance while it is live; else one created on an object of that name, kept across scene loads.</summary>
+    public static T Kept<T>(ref T? instance, string objectName)
+        where T : Component, new()
+    {
+        if (!IsLive(instance))
+        {
+            instance = Create<T>(objectName);
+            instance.World.Scenes.KeepAcrossScenes(instance.Object);
+        }
+
+        return instance!;
+    }
+
     /// <summary>
     /// The held instance while it is live; else the first one found; else one created on an object of that name
     /// (kept across scene loads when <paramref name="keep"/>).

@@ -84,7 +84,7 @@ public static class QuickChatTemplate
         icon.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(80, 80));
         icon.RaycastTarget = false;
         chat.controlButton = control;
-        chat.panelNoti = Dot(make, control.Object);
+        chat.panelNoti = InboxTexts.HiddenDot(make, control.Object, 6, 28);
 
         var panel = PopupWidgets.Image(make, "ControlPanel", root.Object, "ui/panel", sliced: true);
         panel.Colour = PanelColour;
@@ -124,17 +124,7 @@ public static class QuickChatTemplate
         var button = PopupWidgets.ButtonAt(make, name, parent, caption, new Vector2(0.5f, 1), new Vector2(x, -35), new Vector2(250, 70));
         var status = PopupWidgets.LabelAt(make, name + "Status", parent, "", 24f, new Vector2(0.5f, 0), new Vector2(x, 18), new Vector2(250, 36));
         status.RaycastTarget = false;
-        return (button, status, Dot(make, button.Object));
-    }
-
-    private static SceneObject Dot(UiMaker make, SceneObject parent)
-    {
-        var dot = PopupWidgets.Image(make, "Noti", parent, "ui/circle", sliced: false);
-        dot.Colour = Colour.Red;
-        dot.Rect.At(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(28, 28));
-        dot.RaycastTarget = false;
-        dot.Object.SetActive(false);
-        return dot.Object;
+        return (button, status, InboxTexts.HiddenDot(make, button.Object, 6, 28));
     }
 
     private static SceneObject BuildBubble(UiMaker make)

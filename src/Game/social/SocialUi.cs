@@ -32,21 +32,8 @@ public static class SocialUi
     }
 
     /// <summary>A one-line text field on a slot; the field's text is plain (what the player types is shown as typed).</summary>
-    public static UiInputField Field(UiMaker make, SceneObject parent, string name, string placeholder, int limit)
-    {
-        var box = PopupWidgets.Image(make, name, parent, "ui/slot", sliced: true);
-        var text = PopupWidgets.Label(make, "Text", box.Object, "", 38f, UiAlignment.MiddleLeft);
-        text.Rect.Fill(24, 0, 24, 0);
-        text.RichText = false;
-        var hint = PopupWidgets.Label(make, "Placeholder", box.Object, placeholder, 38f, UiAlignment.MiddleLeft);
-        hint.Rect.Fill(24, 0, 24, 0);
-        hint.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
-        var field = box.Object.AddComponent<UiInputField>();
-        field.TextComponent = text;
-        field.Placeholder = hint;
-        field.CharacterLimit = limit;
-        return field;
-    }
+    public static UiInputField Field(UiMaker make, SceneObject parent, string name, string placeholder, int limit) =>
+        PopupWidgets.SlotField(make, parent, name, placeholder, limit, 38f, 24);
 
     /// <summary>A small button with a caption.</summary>
     public static UiButton SmallButton(UiMaker make, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")

@@ -39,6 +39,36 @@ public sealed class HelperWorldTests
     }
 
     [Fact]
+    public void A_keeper_asked_of_a_world_is_that_worlds_own_and_outlives_its_scene_loads()
+    {
+        var a = Headless();
+        var b = Headless();
+        a.World.Scenes.Register("Next", 901, static (_, w) => w.CreateObject("NextBuilt"));
+        try
+        {
+            var rentA = Rentmanager.Ensure(a.World);
+            a.World.Scenes.Load("Next");
+            a.Step();
+            Assert.Same(rentA, Rentmanager.Ensure(a.World));
+
+            // The other world's keeper is held now: the first world's ask is not answered with it.
+            var rentB = Rentmanager.Ensure(b.World);
+            Assert.Same(b.World, rentB.World);
+            Assert.Same(a.World, Rentmanager.Ensure(a.World).World);
+
+            b.World.Destroy(rentB.Object);
+            b.Step();
+            var again = Rentmanager.Ensure(b.World);
+            Assert.NotSame(rentB, again);
+            Assert.True(again.Exists());
+        }
+        finally
+        {
+            Rentmanager.ResetStatics();
+        }
+    }
+
+    [Fact]
     public void A_frame_stepped_path_and_a_number_tween_follow_the_clock_of_their_own_world()
     {
         var a = Headless();

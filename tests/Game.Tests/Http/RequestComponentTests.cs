@@ -73,6 +73,21 @@ public sealed class RequestComponentTests : IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void Without_a_production_address_a_post_and_its_retry_go_to_the_test_address()
+    {
+        var w = new BackendWorld(_backend);
+        w.Services.Settings.MainProdUrls = [];
+        var probe = w.Add<ProbeRequest>();
+        _backend.Hooks.Fail("test", BackendFault.Http500);
+
+        probe.Send(5, 2, "only");
+        w.StepUntil(() => probe.Results.Count == 1, "the post");
+
+        Assert.Equal(["only:status 0"], probe.Results);
+        Assert.Equal(["test", "test"], Posts.Select(p => p.Site));
+    }
+
+    [Fact]
     public void After_the_last_try_OnError_gets_the_localized_text_of_its_family()
     {
         var w = new BackendWorld(_backend);

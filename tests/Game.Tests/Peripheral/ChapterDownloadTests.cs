@@ -183,6 +183,20 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     }
 
     [Fact]
+    public void A_failed_chapter_stops_the_silent_download_without_its_callback()
+    {
+        SetUpChapters(chapter3Broken: true);
+        var done = 0;
+        DownloadAssetsDependencyPopup.SetDownloadList([new("Chapter3", 1000), new("Chapter2", OneAndAHalfMegabytes)]);
+        var download = OnMainLoop(() => DownloadAssetsDependencyPopup.DownloadSilient(World, () => done++));
+        Host.StepUntil(() => download.IsCompleted, 60);
+
+        Assert.Equal(0, done);
+        Assert.Contains("Error when download more assets!", Logged);
+        Assert.DoesNotContain("Download Chapter2 success!", Logged);
+    }
+
+    [Fact]
     public void The_hot_fix_repairs_negative_balances_and_starts_the_silent_download()
     {
         var store = SetUpChapters();

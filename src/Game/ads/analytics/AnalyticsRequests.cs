@@ -107,22 +107,16 @@ public sealed class UserActivityResponse : ARBaseResponse;
 /// "enc", no identity headers). Tries are counted over the component's life, so a family posted with one try never
 /// repeats a post.
 /// </summary>
-public abstract class ARRequestBehaviour<TReq, TRes> : Component
+public abstract class ARRequestBehaviour<TReq, TRes> : AddressedRequest
     where TReq : ARBaseRequest
     where TRes : ARBaseResponse
 {
     public const string ContentType = "application/json";
 
-    public string testUrl = "";
-    public List<string> prodUrls = [];
-    public int urlIdx;
-    public string url = "";
     public int tryRequest = 1;
     public int tryRequestMax = 1;
     public TReq? request;
     public int timeout;
-
-    private BackendServices Services => BackendServices.Of(World);
 
     public void PostRequest(TReq request, int timeout, int tryRequestMax)
     {
@@ -131,25 +125,6 @@ public abstract class ARRequestBehaviour<TReq, TRes> : Component
         this.request = request;
         this.timeout = timeout;
         StartRoutine(Send(request, timeout));
-    }
-
-    public void InitUrl()
-    {
-        LoadAddresses();
-        url = IsTestServer() || prodUrls.Count == 0 ? testUrl : prodUrls[urlIdx % prodUrls.Count];
-    }
-
-    public void SwitchUrl()
-    {
-        LoadAddresses();
-        if (IsTestServer() || prodUrls.Count == 0)
-        {
-            url = testUrl;
-            return;
-        }
-
-        urlIdx = (urlIdx + 1) % prodUrls.Count;
-        url = prodUrls[urlIdx];
     }
 
     /// <summary>A GET whose reply is dropped; a network error is logged.</summary>
@@ -169,19 +144,10 @@ public abstract class ARRequestBehaviour<TReq, TRes> : Component
     {
     }
 
-    private bool IsTestServer()
+    protected override void AddressesFromSettings(BackendSettings settings, out string test, out string[] prod)
     {
-        var p = Services.Preferences;
-        return p.HasKey("ServerTest") && p.GetInt("ServerTest", 0) == 1;
-    }
-
-    private void LoadAddresses()
-    {
-        if (testUrl.Length == 0 && prodUrls.Count == 0)
-        {
-            testUrl = Services.Settings.AnalyticsTestUrl;
-            prodUrls = [.. Services.Settings.AnalyticsProdUrls];
-        }
+        test = settings.AnalyticsTestUrl;
+        prod = [.. settings.AnalyticsProdUrls];
     }
 
     private IEnumerator Send(TReq req, int seconds)

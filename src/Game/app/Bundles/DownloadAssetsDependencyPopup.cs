@@ -47,50 +47,18 @@ public sealed class DownloadAssetsDependencyPopup : Component
     /// <summary>Downloads the list without any display; <paramref name="OnDownloadDone"/> runs only when every label arrived.</summary>
     public static async Task DownloadSilient(World world, Action? OnDownloadDone)
     {
-        var catalogue = world.GetSystem<ContentCatalogue>();
-
         // The shared list may be refilled by a popup download meanwhile: walk the list as it was.
         var entries = DownloadAssetLabelList.ToArray();
-        var index = 0;
-        while (index < entries.Length)
+        var reached = 0;
+        var walk = DownloadEntries(world.GetSystem<ContentCatalogue>(), entries, 0, null, index => reached = index);
+        while (walk.MoveNext())
         {
-            var entry = entries[index];
-            if (entry.Size <= 0)
-            {
-                index++;
-                continue;
-            }
-
-            var op = catalogue.DownloadDependenciesAsync(entry.Label);
-            double shown = 0;
-            while (!op.IsDone)
-            {
-                var q = op.PercentComplete;
-                if (shown * 1.1 < q)
-                {
-                    shown = q;
-                }
-
-                await world.Tasks.NextFrame();
-            }
-
-            if (op.Status != ContentStatus.Succeeded)
-            {
-                GameLog.Error("Download dependencies async error! " + (op.OperationException?.Message ?? ""));
-                break;
-            }
-
-            GameLog.Info("Download " + entry.Label + " success!");
-            index++;
+            await world.Tasks.NextFrame();
         }
 
-        if (index == entries.Length)
+        if (reached == entries.Length)
         {
             OnDownloadDone?.Invoke();
-        }
-        else
-        {
-            GameLog.Error("Error when download more assets!");
         }
     }
 
@@ -163,10 +131,25 @@ public sealed class DownloadAssetsDependencyPopup : Component
         }
     }
 
-    private IEnumerator Download(int startIndex)
+    private IEnumerator Download(int startIndex) =>
+        DownloadEntries(World.GetSystem<ContentCatalogue>(), Model.Entries, startIndex, Model.UpdateProgress, reached =>
+        {
+            if (reached == Model.Entries.Count)
+            {
+                ClosePopup();
+            }
+            else
+            {
+                Model.Fail(reached);
+            }
+        });
+
+    // Fetches the entries from startIndex in order, one frame a step while one is under way; done hears the index it
+    // stopped at (the count when every entry arrived). The outcome is the operation's status once it is done, never
+    // the last progress read: that may be a frame old.
+    private static IEnumerator DownloadEntries(
+        ContentCatalogue catalogue, IReadOnlyList<DownloadData> entries, int startIndex, Action<float, int>? progress, Action<int> done)
     {
-        var catalogue = World.GetSystem<ContentCatalogue>();
-        var entries = Model.Entries;
         var index = startIndex;
         while (index < entries.Count)
         {
@@ -179,17 +162,17 @@ public sealed class DownloadAssetsDependencyPopup : Component
 
             var op = catalogue.DownloadDependenciesAsync(entry.Label);
             double shown = 0;
-
-            // The outcome is the operation's status once it is done, never the last progress read:
-            // that may be a frame old.
             while (!op.IsDone)
             {
                 var q = op.PercentComplete;
-                GameLog.Info("Downloading..." + q.ToString(System.Globalization.CultureInfo.InvariantCulture));
-                if (shown * 1.1 < q)
+                if (progress is not null)
                 {
-                    shown = q;
-                    Model.UpdateProgress(q, index);
+                    GameLog.Info("Downloading..." + q.ToString(System.Globalization.CultureInfo.InvariantCulture));
+                    if (shown * 1.1 < q)
+                    {
+                        shown = q;
+                        progress(q, index);
+                    }
                 }
 
                 yield return null;
@@ -201,19 +184,17 @@ public sealed class DownloadAssetsDependencyPopup : Component
                 break;
             }
 
-            Model.UpdateProgress(1f, index);
+            GameLog.Info("Download " + entry.Label + " success!");
+            progress?.Invoke(1f, index);
             index++;
         }
 
-        if (index == entries.Count)
-        {
-            ClosePopup();
-        }
-        else
+        if (index < entries.Count)
         {
             GameLog.Error("Error when download more assets!");
-            Model.Fail(index);
         }
+
+        done(index);
     }
 
     private void ClosePopup()

@@ -17,14 +17,13 @@ public static class AddressableUtils
         Action<SceneObject>? OnLoadDoneAction = null)
     {
         var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
-        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        var made = Made(op, assetRef);
+        if (made is not null)
         {
-            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
-            return null;
+            OnLoadDoneAction?.Invoke(made);
         }
 
-        OnLoadDoneAction?.Invoke(op.Result);
-        return op.Result;
+        return made;
     }
 
     public static async Task<T?> InstantiateAssetByReference<T>(
@@ -36,15 +35,7 @@ public static class AddressableUtils
         where T : Component
     {
         var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
-        if (op.Status != ContentStatus.Succeeded || op.Result is null)
-        {
-            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", assetRef));
-            return null;
-        }
-
-        var component = op.Result.GetComponent<T>();
-        OnLoadDoneAction?.Invoke(component);
-        return component;
+        return Picked(Made(op, assetRef), OnLoadDoneAction);
     }
 
     public static async Task<T?> InstantiateAssetByReference<T>(
@@ -56,15 +47,7 @@ public static class AddressableUtils
         where T : Component
     {
         var op = sync ? Catalogue(world).Instantiate(assetNameRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetNameRef, parent));
-        if (op.Status != ContentStatus.Succeeded || op.Result is null)
-        {
-            GameLog.Error("Error when instantiate " + assetNameRef + "!");
-            return null;
-        }
-
-        var component = op.Result.GetComponent<T>();
-        OnLoadDoneAction?.Invoke(component);
-        return component;
+        return Picked(Made(op, assetNameRef), OnLoadDoneAction);
     }
 
     public static async Task<T?> LoadAssetByReference<T>(World world, AssetReference assetRef, Action<T>? OnLoadDoneAction = null)
@@ -107,6 +90,31 @@ public static class AddressableUtils
         }
 
         return op.Result;
+    }
+
+    // The copy a finished instantiation made, or null after the one error line.
+    private static SceneObject? Made(ContentOperation<SceneObject> op, object key)
+    {
+        if (op.Status != ContentStatus.Succeeded || op.Result is null)
+        {
+            GameLog.Error(string.Format(System.Globalization.CultureInfo.InvariantCulture, "Error when instantiate {0}!", key));
+            return null;
+        }
+
+        return op.Result;
+    }
+
+    private static T? Picked<T>(SceneObject? made, Action<T?>? done)
+        where T : Component
+    {
+        if (made is null)
+        {
+            return null;
+        }
+
+        var component = made.GetComponent<T>();
+        done?.Invoke(component);
+        return component;
     }
 
     private static async Task<ContentOperation<SceneObject>> Started(ContentOperation<SceneObject> op)

@@ -316,6 +316,22 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         }
     }
 
+    // The free copy at or below index, placed first (so enable hooks see the new placement; the parent stays whatever
+    // the holder left) and switched on; index moves below it. Null when none is free.
+    private static SceneObject? TakeFree(List<SceneObject> list, ref int index, bool place, Vector3 position, Quaternion rotation)
+    {
+        index = ScanFree(list, index);
+        if (index < 0)
+        {
+            return null;
+        }
+
+        var reused = list[index--];
+        Place(reused, place, position, rotation);
+        reused.SetActive(true);
+        return reused;
+    }
+
     private SceneObject? GetOne(SceneObject? template, bool place, Vector3 position, Quaternion rotation, bool force)
     {
         if (template is null)
@@ -324,17 +340,10 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         }
 
         var list = Register(template);
-        if (!force)
+        var free = list.Count - 1;
+        if (!force && TakeFree(list, ref free, place, position, rotation) is { } reused)
         {
-            var index = ScanFree(list, list.Count - 1);
-            if (index >= 0)
-            {
-                // Placed first, so enable hooks see the new placement; the parent stays whatever the holder left.
-                var reused = list[index];
-                Place(reused, place, position, rotation);
-                reused.SetActive(true);
-                return reused;
-            }
+            return reused;
         }
 
         // Templates are kept switched off, so a new copy is switched on here: every copy handed out is on, and its
@@ -359,19 +368,9 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         if (!force)
         {
             var index = list.Count - 1;
-            while (result.Count < amount)
+            while (result.Count < amount && TakeFree(list, ref index, place, position, rotation) is { } reused)
             {
-                index = ScanFree(list, index);
-                if (index < 0)
-                {
-                    break;
-                }
-
-                var reused = list[index];
-                Place(reused, place, position, rotation);
-                reused.SetActive(true);
                 result.Add(reused);
-                index--;
             }
         }
 
@@ -429,19 +428,9 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         if (amount >= 1)
         {
             var index = list.Count - 1;
-            while (taken < amount)
+            while (taken < amount && TakeFree(list, ref index, place, position, rotation) is { } reused)
             {
-                index = ScanFree(list, index);
-                if (index < 0)
-                {
-                    break;
-                }
-
-                var reused = list[index];
-                Place(reused, place, position, rotation);
-                reused.SetActive(true);
                 taken++;
-                index--;
                 onGetObject(reused);
             }
         }

@@ -206,12 +206,8 @@ namespace Game.Debug
 /// </summary>
 public sealed partial class ZuScreenshotManager
 {
-    public static ZuScreenshotManager Create(World world)
-    {
-        var o = world.CreateObject("ZuScreenshotManager");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<ZuScreenshotManager>();
-    }
+    public static ZuScreenshotManager Create(World world) =>
+        Game.App.KeptComponents.Create<ZuScreenshotManager>(world, "ZuScreenshotManager");
 
     public static void Remove()
     {

@@ -140,11 +140,8 @@ public static class LevelBoss12
     // The boss's own bag idles through phase 0 while the disc fires; phase 1 is the core's.
     private static AnimatorController Controller(int d)
     {
-        var c = new AnimatorController("LevelBoss12");
-        c.AddParameter("phase", ParameterKind.Int);
-        var layer = c.AddLayer("Base");
+        var (c, layer) = LevelBoss4.PhaseController("LevelBoss12");
         var rest = 2.2f - (0.3f * d);
-        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", 2f).AddEvent(2f, "OnShotTypeEnd"));
         layer.AddState("P1_S0", new KeyframeClip("P1_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
         layer.AddState("P1_S1", LevelBoss4.Volley("P1_S1", 2f, "Core/Spiral", 0.1f, 0.6f, 1.1f));

@@ -155,11 +155,8 @@ public static class LevelBoss16
 
     private static AnimatorController SnakeController(int d)
     {
-        var c = new AnimatorController("LevelBoss16");
-        c.AddParameter("phase", ParameterKind.Int);
-        var layer = c.AddLayer("Base");
+        var (c, layer) = LevelBoss4.PhaseController("LevelBoss16");
         var rest = 2.2f - (0.3f * d);
-        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", rest)
             .AddEvent(0f, "OnInvoke", "Snake|StartCallingIn").AddEvent(rest, "OnShotTypeEnd"));
         layer.AddState("P0_S1", new KeyframeClip("P0_S1", 3.4f)

@@ -82,11 +82,9 @@ public static class LevelBoss4
     // Faster volleys and shorter rests on harder difficulties.
     private static AnimatorController Controller(int d)
     {
-        var c = new AnimatorController("LevelBoss4");
-        c.AddParameter("phase", ParameterKind.Int).AddParameter("isShielded", ParameterKind.Bool);
-        var layer = c.AddLayer("Base");
+        var (c, layer) = PhaseController("LevelBoss4");
+        c.AddParameter("isShielded", ParameterKind.Bool);
         var rest = 2.4f - (0.3f * d);
-        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", rest).AddEvent(rest, "OnShotTypeEnd"));
         layer.AddState("P0_S1", new KeyframeClip("P0_S1", 1.8f)
             .AddEvent(0.2f, "OnFirePath", "GunL/Shot").AddEvent(0.5f, "OnFirePath", "GunR/Shot")
@@ -124,6 +122,16 @@ public static class LevelBoss4
         }
 
         return boss;
+    }
+
+    /// <summary>A level boss's controller: its "phase" parameter and the base layer, which idles until a phase's state is played.</summary>
+    internal static (AnimatorController Controller, AnimatorLayer Layer) PhaseController(string name)
+    {
+        var c = new AnimatorController(name);
+        c.AddParameter("phase", ParameterKind.Int);
+        var layer = c.AddLayer("Base");
+        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
+        return (c, layer);
     }
 
     /// <summary>A shot state's clip: the shot at <paramref name="path"/> fires at each of <paramref name="at"/>, and the state ends at <paramref name="length"/>.</summary>

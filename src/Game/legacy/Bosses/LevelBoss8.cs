@@ -186,11 +186,8 @@ public static class LevelBoss8
 
     private static AnimatorController TwinController(int d)
     {
-        var c = new AnimatorController("LevelBoss8");
-        c.AddParameter("phase", ParameterKind.Int);
-        var layer = c.AddLayer("Base");
+        var (c, layer) = LevelBoss4.PhaseController("LevelBoss8");
         var rest = 2.2f - (0.3f * d);
-        layer.DefaultState = layer.AddState("Idle", new KeyframeClip("Idle", 1f, true));
         layer.AddState("P0_S0", new KeyframeClip("P0_S0", rest)
             .AddEvent(0f, "OnInvoke", "Claws|ShowAllHitBoxes").AddEvent(0f, "OnDisableObject", "GriefGuard")
             .AddEvent(rest, "OnShotTypeEnd"));

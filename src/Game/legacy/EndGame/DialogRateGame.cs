@@ -98,12 +98,8 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
         }
     }
 
-    private static ReviewClient KeptReview(World world)
-    {
-        var o = world.CreateObject("ReviewClient");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<ReviewClient>();
-    }
+    private static ReviewClient KeptReview(World world) =>
+        Game.App.KeptComponents.Create<ReviewClient>(world, "ReviewClient");
 
     protected override void OnDestroyed()
     {

@@ -149,17 +149,8 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         }
     }
 
-    private static OlderBattleReward Of(World world)
-    {
-        if (world.FindObjectOfType<OlderBattleReward>() is { } found)
-        {
-            return found;
-        }
-
-        var o = world.CreateObject("[OlderBattleReward]");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<OlderBattleReward>();
-    }
+    private static OlderBattleReward Of(World world) =>
+        Game.App.KeptComponents.Found<OlderBattleReward>(world, "[OlderBattleReward]");
 
     private static long NewId()
     {

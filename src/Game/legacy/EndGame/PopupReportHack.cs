@@ -27,11 +27,7 @@ public sealed class PopupReportHack : SingletonPopup<PopupReportHack>
         HideAny();
     }
 
-    public void ClickCancel()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickCancel() => HideWithClick();
 
     protected override void SetUpPopup()
     {
@@ -112,11 +108,7 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
         HideAny();
     }
 
-    public void ClickCancel()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickCancel() => HideWithClick();
 
     private void ShowRow(int i)
     {

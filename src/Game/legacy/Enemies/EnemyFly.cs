@@ -458,13 +458,7 @@ public sealed partial class EnemyFly : Component
         _partner = partner;
         var mine = Transform.LocalPosition;
         var theirs = partner.Transform.LocalPosition;
-        var dist = Vector3.Distance(mine, theirs);
-        if (dist > 1.5f)
-        {
-            dist = 2f;
-        }
-
-        var time = MathF.Max(0.2f, dist / 1.1f);
+        var time = PathFlight.SwapSeconds(mine, theirs, 0.2f);
         partner.KillMove();
         partner.twnMove = partner.Transform.JumpTo(mine, 1f, 1, time, local: true).SetEase(Ease.OutSine).OnComplete(partner._exchangeLanded ??= partner.ExchangeLanded);
         KillMove();

@@ -312,13 +312,7 @@ public sealed class PathMovement : PathFollower
         _partner = partner;
         var mine = Transform.LocalPosition;
         var theirs = partner.Transform.LocalPosition;
-        var d = Vector3.Distance(mine, theirs);
-        if (d > 1.5f)
-        {
-            d = 2f;
-        }
-
-        var seconds = MathF.Max(PathFlight.MinDuration, d / 1.1f);
+        var seconds = PathFlight.SwapSeconds(mine, theirs, PathFlight.MinDuration);
         partner.Transform.JumpTo(mine, 1f, 1, seconds, local: true).SetEase(Ease.OutSine).OnComplete(_partnerLanded ??= PartnerLanded);
         Transform.JumpTo(theirs, 1f, 1, seconds, local: true).SetEase(Ease.OutSine).OnComplete(_exchangeLanded ??= ExchangeLanded);
     }

@@ -19,6 +19,21 @@ public static class PathFlight
         return aim;
     }
 
+    /// <summary>
+    /// How long two swapping fliers jump between their places: their distance (past 1.5 counted as 2) at 1.1 a second,
+    /// and no less than <paramref name="shortest"/>.
+    /// </summary>
+    public static float SwapSeconds(Vector3 mine, Vector3 theirs, float shortest)
+    {
+        var d = Vector3.Distance(mine, theirs);
+        if (d > 1.5f)
+        {
+            d = 2f;
+        }
+
+        return MathF.Max(shortest, d / 1.1f);
+    }
+
     /// <summary>The z angle that turns the unit's lower side towards a target.</summary>
     public static float FaceAngle(Vector3 from, Vector3 to)
     {

@@ -7,11 +7,7 @@ public abstract class HangarClosePopup<T> : SingletonPopup<T>
 {
     public UiButton? btnClose;
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 }

@@ -116,11 +116,7 @@ public sealed class UIRankUp : SingletonPopup<UIRankUp>
     {
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 }
 
 /// <summary>The end screen's recommended-ship card: the recommended ship's name and look.</summary>

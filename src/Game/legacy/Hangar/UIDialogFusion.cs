@@ -103,11 +103,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
     {
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void SetUpPopup()
     {

@@ -73,17 +73,8 @@ public sealed class DailyQuestManager : Component
     public static int State(int n) => ZuEncryptedData.GetInt(ClaimItemQuest(n));
 
     /// <summary>The keeper, made once and kept across scenes; its start stamps the play clock.</summary>
-    public static DailyQuestManager Ensure(World world)
-    {
-        if (instance is { IsDestroyed: false } kept && ReferenceEquals(kept.World, world))
-        {
-            return kept;
-        }
-
-        var o = world.CreateObject("DailyQuestManager");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<DailyQuestManager>();
-    }
+    public static DailyQuestManager Ensure(World world) =>
+        Game.App.KeptComponents.Held(world, instance, "DailyQuestManager");
 
     protected override void OnCreated()
     {

@@ -58,17 +58,8 @@ public sealed class OnlineQuestManager : Component, IOnlineQuests
     }
 
     /// <summary>The keeper, made once and kept across scenes.</summary>
-    public static OnlineQuestManager Ensure(World world)
-    {
-        if (instance is { } kept && kept.World == world)
-        {
-            return kept;
-        }
-
-        var holder = world.CreateObject("OnlineQuestManager");
-        world.Scenes.KeepAcrossScenes(holder);
-        return holder.AddComponent<OnlineQuestManager>();
-    }
+    public static OnlineQuestManager Ensure(World world) =>
+        Game.App.KeptComponents.Held(world, instance, "OnlineQuestManager");
 
     protected override void OnCreated()
     {

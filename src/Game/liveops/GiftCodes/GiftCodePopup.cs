@@ -38,18 +38,8 @@ public sealed class GiftCodePopup : BasePopupUI
     /// <summary>The code box both gift-code screens use: plain text up to <see cref="MaxCodeLength"/>, "CODE" while empty.</summary>
     public static UiInputField CodeField(UiMaker make, SceneObject parent, Vector2 anchor, Vector2 position)
     {
-        var box = PopupWidgets.Image(make, "Field", parent, "ui/slot", sliced: true);
-        box.Rect.At(anchor, position, new Vector2(680, 110));
-        var text = PopupWidgets.Label(make, "Text", box.Object, "", 44f, UiAlignment.MiddleLeft);
-        text.Rect.Fill(30, 0, 30, 0);
-        text.RichText = false;
-        var placeholder = PopupWidgets.Label(make, "Placeholder", box.Object, "CODE", 44f, UiAlignment.MiddleLeft);
-        placeholder.Rect.Fill(30, 0, 30, 0);
-        placeholder.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
-        var field = box.Object.AddComponent<UiInputField>();
-        field.TextComponent = text;
-        field.Placeholder = placeholder;
-        field.CharacterLimit = MaxCodeLength;
+        var field = PopupWidgets.SlotField(make, parent, "Field", "CODE", MaxCodeLength, 44f, 30);
+        field.Rect.At(anchor, position, new Vector2(680, 110));
         return field;
     }
 }

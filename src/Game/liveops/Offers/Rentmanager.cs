@@ -30,17 +30,8 @@ public sealed class Rentmanager : Component
     /// <summary>The ship week pack on offer; an empty record until one is offered.</summary>
     public LiveOps currentLiveOps = new();
 
-    public static Rentmanager Ensure(World world)
-    {
-        if (instance.Exists())
-        {
-            return instance;
-        }
-
-        var o = world.CreateObject("Rentmanager");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<Rentmanager>();
-    }
+    public static Rentmanager Ensure(World world) =>
+        KeptComponents.Held(world, instance, "Rentmanager");
 
     public static void ResetStatics()
     {

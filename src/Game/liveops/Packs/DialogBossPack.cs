@@ -58,11 +58,7 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
         UiDetailBossPack.Instance?.Show((UiDetailBossPack.typeShowItem)isSItems);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void OnDestroyed() => callBackClose?.Invoke();
 
@@ -153,11 +149,7 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 

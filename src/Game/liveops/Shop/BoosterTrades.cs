@@ -187,15 +187,3 @@ public sealed class BoosterTradeServices : IWorldService<BoosterTradeServices>
 
     public static BoosterTradeServices Of(World world) => world.Services.Get<BoosterTradeServices>();
 }
-
-/// <summary>Puts the booster trades' answers on the session of the same object.</summary>
-public sealed class BoosterTradeSession : Component
-{
-    protected override void OnCreated()
-    {
-        if (GetComponent<WebSocketManager>() is { } manager)
-        {
-            BoosterTrades.Register(manager);
-        }
-    }
-}

@@ -242,11 +242,7 @@ public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);
 

@@ -536,11 +536,7 @@ public sealed class UIDialogHelpVip : SingletonPopup<UIDialogHelpVip>
 
     public void Show() => Show(null, overlay: true);
 
-    public void ClickOk()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickOk() => HideWithClick();
 
     protected override void SetUpPopup() => btnOk?.OnClick.SetListener(ClickOk);
 

@@ -15,7 +15,7 @@ public sealed class BackendServices : WorldSystem
     private IAccountIdentity? _identity;
     private IEncHeaderSource? _encHeader;
     private RecordingMessages? _messages;
-    private IConfirmDialog? _dialog;
+    private Game.State.IDialogConfirm? _dialog;
     private IToastPresenter? _toasts;
     private FlagManager? _flags;
 
@@ -46,7 +46,7 @@ public sealed class BackendServices : WorldSystem
     /// <summary>The stand-in that records dialogs and toasts when no presenter is set.</summary>
     public RecordingMessages Messages => _messages ??= new RecordingMessages(World.Log);
 
-    public IConfirmDialog Dialog
+    public Game.State.IDialogConfirm Dialog
     {
         get => _dialog ?? Messages;
         set => _dialog = value;

@@ -8,17 +8,10 @@ using ZeltClientLib.Message;
 /// <summary>
 /// The shared post of both MessagePack families: address choice, country wait, headers, tries and decoding.
 /// </summary>
-public abstract class BackendRequestComponent<TReq, TRes> : Component
+public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
     where TReq : class
     where TRes : class
 {
-
-    public string testUrl = "";
-    public string[] prodUrls = [];
-
-    /// <summary>The production address in use; the next post starts where the last retry ended.</summary>
-    public int urlIdx;
-    public string url = "";
     public bool loading;
 
     /// <summary>Tries of the latest post so far.</summary>
@@ -31,9 +24,6 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
 
     /// <summary>When set, the requests go as this caller instead of the device's own account.</summary>
     public IRequestCaller? Caller { get; set; }
-
-    /// <summary>The header record is logged through this when the debug panel exists.</summary>
-    protected BackendServices Services => BackendServices.Of(World);
 
     /// <summary>The localization key of the failure text.</summary>
     protected virtual string FailureTextKey => "txt_msg_server_error";
@@ -67,25 +57,6 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         StartRoutine(IPostRequest(post));
     }
 
-    public void InitUrl()
-    {
-        LoadAddresses();
-        url = IsTestServer() ? testUrl : prodUrls[urlIdx % prodUrls.Length];
-    }
-
-    public void SwitchUrl()
-    {
-        LoadAddresses();
-        if (IsTestServer())
-        {
-            url = testUrl;
-            return;
-        }
-
-        urlIdx = (urlIdx + 1) % prodUrls.Length;
-        url = prodUrls[urlIdx];
-    }
-
     /// <summary>A GET whose reply is read and dropped; a failure is logged.</summary>
     public IEnumerator GetRequest(string address)
     {
@@ -109,7 +80,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
     protected T? Callbacks<T>()
         where T : class => _callbacks as T;
 
-    protected virtual void AddressesFromSettings(BackendSettings settings, out string test, out string[] prod)
+    protected override void AddressesFromSettings(BackendSettings settings, out string test, out string[] prod)
     {
         test = settings.MainTestUrl;
         prod = settings.MainProdUrls;
@@ -126,16 +97,6 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
 
     /// <summary>The clan family logs the chosen address of each post.</summary>
     protected virtual bool LogsAddress => false;
-
-    private bool IsTestServer() => Services.Preferences.HasKey("ServerTest") && Services.Preferences.GetInt("ServerTest", 0) == 1;
-
-    private void LoadAddresses()
-    {
-        if (prodUrls.Length == 0)
-        {
-            AddressesFromSettings(Services.Settings, out testUrl, out prodUrls);
-        }
-    }
 
     private IEnumerator IPostRequest(Post post)
     {
@@ -231,7 +192,7 @@ public abstract class BackendRequestComponent<TReq, TRes> : Component
         var shown = ShowsReplyMessage ? MessageOf(data) : null;
         if (!string.IsNullOrEmpty(shown))
         {
-            Services.Dialog.Show(ShownMessage(shown), null, null, "", MessageAlign.UpperCenter, 30, 2f);
+            Services.Dialog.Show(ShownMessage(shown), null, null, "", Game.State.DialogTextAlign.UpperCenter, 30, 2f);
         }
     }
 

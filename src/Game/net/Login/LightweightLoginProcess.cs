@@ -37,18 +37,8 @@ public sealed class LightweightLoginProcess : Component
 
     public float LastLostConnectionTime => _lastLostConnection;
 
-    public static LightweightLoginProcess Instance(World world)
-    {
-        var found = world.FindObjectOfType<LightweightLoginProcess>();
-        if (found is not null)
-        {
-            return found;
-        }
-
-        var o = world.CreateObject("LightweightLoginProcess");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<LightweightLoginProcess>();
-    }
+    public static LightweightLoginProcess Instance(World world) =>
+        Game.App.KeptComponents.Found<LightweightLoginProcess>(world, "LightweightLoginProcess");
 
     // The session client outlives a restart; it follows the process of the current run through the session.
     protected override void OnCreated() => LoginSession.Of(World).Process = this;

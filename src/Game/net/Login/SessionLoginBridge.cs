@@ -31,9 +31,9 @@ public static class SessionLoginBridge
         o.AddComponent<Equipment.EquipmentSession>();
         o.AddComponent<KroskScript.DroneSystem.DroneSession>();
         o.AddComponent<Social.ChatSession>();
-        o.AddComponent<TeskBrailo.OfflineRewardSession>();
-        o.AddComponent<TeskBrailo.FirstPurchaseRewardSession>();
-        o.AddComponent<TeskBrailo.BoosterTradeSession>();
+        TeskBrailo.DialogOfflineReward.Register(manager);
+        TeskBrailo.DialogFirstIAPReward.Register(manager);
+        TeskBrailo.BoosterTrades.Register(manager);
         o.AddComponent<ClanSession>();
         session.WebSocket = new ManagerEntry(manager);
         return manager;

@@ -87,16 +87,6 @@ public sealed class ChatPopup : BasePopupUI
 
     public void DisableNoti() => SetNoti(0);
 
-    private static SceneObject Dot(UiMaker make, SceneObject parent)
-    {
-        var dot = PopupWidgets.Image(make, "Noti", parent, "ui/circle", sliced: false);
-        dot.Colour = Colour.Red;
-        dot.Rect.At(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(30, 30));
-        dot.RaycastTarget = false;
-        dot.Object.SetActive(false);
-        return dot.Object;
-    }
-
     private static SceneObject Card(UiMaker make, SceneObject parent, string name, bool own, bool invitation)
     {
         var card = PopupWidgets.Image(make, name, parent, "ui/frame", sliced: true);
@@ -154,7 +144,7 @@ public sealed class ChatPopup : BasePopupUI
         var world = SocialUi.SmallButton(make, panel.Object, "World", "World", top, new Vector2(-320, -165), new Vector2(300, 90), "ui/tab");
         var country = SocialUi.SmallButton(make, panel.Object, "Country", "Country", top, new Vector2(0, -165), new Vector2(300, 90), "ui/tab");
         var friends = SocialUi.SmallButton(make, panel.Object, "Friends", "Friends", top, new Vector2(320, -165), new Vector2(300, 90), "ui/tab");
-        dialog.friendNoti = Dot(make, friends.Object);
+        dialog.friendNoti = InboxTexts.HiddenDot(make, friends.Object, 12, 30);
         bar.tabs = [world, country, friends];
         world.OnClick.AddListener(bar.ShowWorld);
         country.OnClick.AddListener(bar.ShowCountry);
@@ -238,8 +228,8 @@ public sealed class ChatPopup : BasePopupUI
         var subFriend = SocialUi.SmallButton(make, friendsArea.Object, "SubFriend", "Friends", subTop, new Vector2(-320, -45), new Vector2(300, 80), "ui/tab");
         var subRequest = SocialUi.SmallButton(make, friendsArea.Object, "SubRequest", "Requests", subTop, new Vector2(0, -45), new Vector2(300, 80), "ui/tab");
         var subInvite = SocialUi.SmallButton(make, friendsArea.Object, "SubInvite", "Add friend", subTop, new Vector2(320, -45), new Vector2(300, 80), "ui/tab");
-        dialog.friendListNoti = Dot(make, subFriend.Object);
-        dialog.requestNoti = Dot(make, subRequest.Object);
+        dialog.friendListNoti = InboxTexts.HiddenDot(make, subFriend.Object, 12, 30);
+        dialog.requestNoti = InboxTexts.HiddenDot(make, subRequest.Object, 12, 30);
         subFriend.OnClick.AddListener(friendsUi.ShowFriendSubTab);
         subRequest.OnClick.AddListener(friendsUi.ShowRequestSubTab);
         subInvite.OnClick.AddListener(friendsUi.ShowInviteSubTab);

@@ -441,11 +441,7 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
         txtError?.Text = "";
     }
 
-    public void Close()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void Close() => HideWithClick();
 
     public void Login()
     {
@@ -571,11 +567,7 @@ public sealed class UiTopClanBoss : SingletonPopup<UiTopClanBoss>
         Show(null, overlay: true);
     }
 
-    public void Close()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void Close() => HideWithClick();
 
     public override void Hide() => HidePopup();
 

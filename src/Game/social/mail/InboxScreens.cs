@@ -551,6 +551,17 @@ public static class InboxTexts
         return dot;
     }
 
+    /// <summary>A red notice dot inside the top right corner of its parent, hidden until there is news.</summary>
+    public static SceneObject HiddenDot(UiMaker make, SceneObject parent, float inset, float size)
+    {
+        var dot = PopupWidgets.Image(make, "Noti", parent, "ui/circle", sliced: false);
+        dot.Colour = Engine.Maths.Colour.Red;
+        dot.Rect.At(new Vector2(1, 1), new Vector2(-inset, -inset), new Vector2(size, size));
+        dot.RaycastTarget = false;
+        dot.Object.SetActive(false);
+        return dot.Object;
+    }
+
     /// <summary>A message's send time (Unix milliseconds) as a UTC date.</summary>
     public static string Time(long unixMs) =>
         DateTimeOffset.FromUnixTimeMilliseconds(unixMs).UtcDateTime.ToString("yyyy/MM/dd HH:mm:ss", CultureInfo.InvariantCulture);

@@ -73,17 +73,8 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     }
 
     /// <summary>The manager of the world, made when there is none.</summary>
-    public static SyncGameManager Ensure(World world)
-    {
-        if (s_instance.Exists() && ReferenceEquals(s_instance!.World, world))
-        {
-            return s_instance;
-        }
-
-        var o = world.CreateObject(ObjectName);
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<SyncGameManager>();
-    }
+    public static SyncGameManager Ensure(World world) =>
+        Game.App.KeptComponents.Held(world, s_instance, ObjectName);
 
     protected override void OnCreated()
     {

@@ -39,20 +39,11 @@ public sealed class TotalLocalUserDatas
     /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
     public void Saving(SavingType type)
     {
-        var account = CurrentAccount();
-        if (string.IsNullOrEmpty(account))
+        if (CurrentRecord() is { } record)
         {
-            return;
+            record.Save(type);
+            Save();
         }
-
-        if (!UserDataDict.TryGetValue(account, out var record))
-        {
-            record = new LocalUserData();
-            UserDataDict[account] = record;
-        }
-
-        record.Save(type);
-        Save();
     }
 
     public void Save()
@@ -70,10 +61,20 @@ public sealed class TotalLocalUserDatas
     /// <summary>Sets one further value of the current account's record and writes the file.</summary>
     public void SetAsset2(string key, float value)
     {
+        if (CurrentRecord() is { } record)
+        {
+            record.Asset2Dict[key] = value;
+            Save();
+        }
+    }
+
+    // The current account's record, made when missing; none while no account is known.
+    private LocalUserData? CurrentRecord()
+    {
         var account = CurrentAccount();
         if (string.IsNullOrEmpty(account))
         {
-            return;
+            return null;
         }
 
         if (!UserDataDict.TryGetValue(account, out var record))
@@ -82,8 +83,7 @@ public sealed class TotalLocalUserDatas
             UserDataDict[account] = record;
         }
 
-        record.Asset2Dict[key] = value;
-        Save();
+        return record;
     }
 
     /// <summary>Applies the current account's record to the live values; an account never seen here changes nothing.</summary>

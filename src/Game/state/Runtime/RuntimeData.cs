@@ -59,19 +59,7 @@ public sealed class IxRuntimeManager : Component
     public IxDataCommonSO? RuntimeDataSO { get; set; }
 
     /// <summary>The manager; one is made on an object "IxRuntime" kept across scenes when there is none.</summary>
-    public static IxRuntimeManager Instance
-    {
-        get
-        {
-            if (!SingletonLookup.IsLive(_instance))
-            {
-                _instance = SingletonLookup.Create<IxRuntimeManager>("IxRuntime");
-                _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
-            }
-
-            return _instance!;
-        }
-    }
+    public static IxRuntimeManager Instance => SingletonLookup.Kept(ref _instance, "IxRuntime");
 
     public static void ResetStatics() => _instance = null;
 

@@ -179,15 +179,3 @@ public sealed class DialogFirstIAPReward : BasePopupUI
         return root;
     }
 }
-
-/// <summary>Puts the first-purchase claim's answer on the session of the same object.</summary>
-public sealed class FirstPurchaseRewardSession : Component
-{
-    protected override void OnCreated()
-    {
-        if (GetComponent<WebSocketManager>() is { } manager)
-        {
-            DialogFirstIAPReward.Register(manager);
-        }
-    }
-}

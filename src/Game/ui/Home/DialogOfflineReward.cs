@@ -176,15 +176,3 @@ public sealed class DialogOfflineReward : BasePopupUI
         return root;
     }
 }
-
-/// <summary>Puts the offline-reward claim's answer on the session of the same object.</summary>
-public sealed class OfflineRewardSession : Component
-{
-    protected override void OnCreated()
-    {
-        if (GetComponent<WebSocketManager>() is { } manager)
-        {
-            DialogOfflineReward.Register(manager);
-        }
-    }
-}

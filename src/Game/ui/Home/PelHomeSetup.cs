@@ -31,17 +31,8 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     public bool LastWasNewDay { get; private set; }
 
     /// <summary>Makes the set-up object once per world, kept across scenes.</summary>
-    public static PelHomeSetup Create(World world)
-    {
-        if (world.FindObjectOfType<PelHomeSetup>() is { } found)
-        {
-            return found;
-        }
-
-        var o = world.CreateObject(ObjectName);
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<PelHomeSetup>();
-    }
+    public static PelHomeSetup Create(World world) =>
+        Game.App.KeptComponents.Found<PelHomeSetup>(world, ObjectName);
 
     /// <summary>Raises the cache-clear chain when it is not empty.</summary>
     public void RaiseClearCache() => ClearCache?.Invoke();

@@ -14,37 +14,15 @@ public sealed partial class CanvasPopup
     public Task ShowTutorial(SceneObject gob) => StartStep(gob);
 
     /// <summary>Lifts a button; its first click runs <paramref name="act"/>, then ends the step.</summary>
-    public async Task ShowTutorialWithBTN(SceneObject gob, Action? act)
-    {
-        await StartStep(gob);
-        var button = Lift(gob).GetComponent<UiButton>() ?? throw new InvalidOperationException($"{gob.Name} has no button");
-        Action? end = null;
-        end = () =>
+    public Task ShowTutorialWithBTN(SceneObject gob, Action? act) =>
+        ButtonStep(gob, () =>
         {
-            Drop(gob, atEndOfFrame: false);
-            button.OnClick.RemoveListener(end!);
             act?.Invoke();
             EndTutorialStep();
-        };
-        button.OnClick.AddListener(end);
-        await World.Tasks.Delay(0.5f, realTime: true);
-    }
+        });
 
     /// <summary>Lifts a button; its first click ends the tutorial.</summary>
-    public async Task ShowTutorialWithBTNLastStep(SceneObject gob)
-    {
-        await StartStep(gob);
-        var button = Lift(gob).GetComponent<UiButton>() ?? throw new InvalidOperationException($"{gob.Name} has no button");
-        Action? end = null;
-        end = () =>
-        {
-            Drop(gob, atEndOfFrame: false);
-            button.OnClick.RemoveListener(end!);
-            EndTutorialWithLastStep();
-        };
-        button.OnClick.AddListener(end);
-        await World.Tasks.Delay(0.5f, realTime: true);
-    }
+    public Task ShowTutorialWithBTNLastStep(SceneObject gob) => ButtonStep(gob, EndTutorialWithLastStep);
 
     /// <summary>Lifts a toggle; its first change, on or off, ends the step.</summary>
     public Task ShowTutorialWithToggle(SceneObject gob) => ToggleStep(gob, lastStep: false);
@@ -68,6 +46,21 @@ public sealed partial class CanvasPopup
     {
         PopupServices.Of(World).Tutorial.isTutorial = false;
         EndTutorialStep();
+    }
+
+    private async Task ButtonStep(SceneObject gob, Action clicked)
+    {
+        await StartStep(gob);
+        var button = Lift(gob).GetComponent<UiButton>() ?? throw new InvalidOperationException($"{gob.Name} has no button");
+        Action? end = null;
+        end = () =>
+        {
+            Drop(gob, atEndOfFrame: false);
+            button.OnClick.RemoveListener(end!);
+            clicked();
+        };
+        button.OnClick.AddListener(end);
+        await World.Tasks.Delay(0.5f, realTime: true);
     }
 
     private async Task ToggleStep(SceneObject gob, bool lastStep)

@@ -106,6 +106,13 @@ public abstract partial class BasePopup
         HideAny();
     }
 
+    /// <summary>A close button's press: the click's sound, then <see cref="HideAny"/>.</summary>
+    public void HideWithClick()
+    {
+        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        HideAny();
+    }
+
     /// <summary>The popup's own hide, or the base hide when the popup has none of its own.</summary>
     public void HideAny()
     {

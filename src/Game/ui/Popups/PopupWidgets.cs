@@ -55,6 +55,26 @@ public static class PopupWidgets
         return image;
     }
 
+    /// <summary>
+    /// A one-line text field on a slot: plain text (what the player types is shown as typed) and a pale placeholder,
+    /// both inset from the slot's sides.
+    /// </summary>
+    public static UiInputField SlotField(UiMaker make, SceneObject parent, string name, string placeholder, int limit, float fontSize, float inset)
+    {
+        var box = Image(make, name, parent, "ui/slot", sliced: true);
+        var text = Label(make, "Text", box.Object, "", fontSize, UiAlignment.MiddleLeft);
+        text.Rect.Fill(inset, 0, inset, 0);
+        text.RichText = false;
+        var hint = Label(make, "Placeholder", box.Object, placeholder, fontSize, UiAlignment.MiddleLeft);
+        hint.Rect.Fill(inset, 0, inset, 0);
+        hint.Colour = new Colour(0.6f, 0.65f, 0.8f, 0.8f);
+        var field = box.Object.AddComponent<UiInputField>();
+        field.TextComponent = text;
+        field.Placeholder = hint;
+        field.CharacterLimit = limit;
+        return field;
+    }
+
     public static UiText Label(UiMaker make, string name, SceneObject? parent, string text, float size, UiAlignment align = UiAlignment.MiddleCentre)
     {
         var rt = make.Rect(name, parent);

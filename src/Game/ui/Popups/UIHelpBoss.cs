@@ -28,11 +28,7 @@ public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
 
     public void Show() => Show(null, overlay: true);
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     // Bound on each instance: a listener wired on the template would call the template's own popup.
     protected override void SetUpPopup() => btnClose?.OnClick.SetListener(ClickClose);

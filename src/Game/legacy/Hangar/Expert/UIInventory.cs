@@ -440,11 +440,7 @@ public sealed class UIInfoExpertItem : SingletonPopup<UIInfoExpertItem>
         }
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     protected override void SetUpPopup()
     {

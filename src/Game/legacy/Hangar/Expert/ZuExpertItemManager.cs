@@ -41,19 +41,13 @@ public sealed partial class ZuExpertItemManager : Component
                 return _instance!;
             }
 
-            _instance = SingletonLookup.Search<ZuExpertItemManager>();
-            if (_instance is null)
+            var made = SingletonLookup.Held(ref _instance, "ZuExpertItemManager", keep: true);
+            if (made.expertItemInfos.Length == 0)
             {
-                _instance = SingletonLookup.Create<ZuExpertItemManager>("ZuExpertItemManager");
-                _instance.World.Scenes.KeepAcrossScenes(_instance.Object);
+                made.SetCatalogue(LoadAuthored(made.World));
             }
 
-            if (_instance.expertItemInfos.Length == 0)
-            {
-                _instance.SetCatalogue(LoadAuthored(_instance.World));
-            }
-
-            return _instance;
+            return made;
         }
     }
 

@@ -8,18 +8,8 @@ using ZeltClientLib.Message.Impl;
 public sealed class UpdateLeaderboardBehaviour : RequestBehaviour<UpdateLeaderboardRequest, UpdateLeaderboardResponse>
 {
     /// <summary>The single component of the world, made on first use on "[UpdateLeaderboardBehaviour]".</summary>
-    public static UpdateLeaderboardBehaviour instance(World world)
-    {
-        var found = world.FindObjectOfType<UpdateLeaderboardBehaviour>();
-        if (found is not null)
-        {
-            return found;
-        }
-
-        var o = world.CreateObject("[UpdateLeaderboardBehaviour]");
-        world.Scenes.KeepAcrossScenes(o);
-        return o.AddComponent<UpdateLeaderboardBehaviour>();
-    }
+    public static UpdateLeaderboardBehaviour instance(World world) =>
+        Game.App.KeptComponents.Found<UpdateLeaderboardBehaviour>(world, "[UpdateLeaderboardBehaviour]");
 
     public void RequestLeaderBoardGlobal(UserScore userScore)
     {

@@ -156,26 +156,6 @@ public sealed class BuiltInTexts : ILocalizedText
     public string GetLocalizedValue(string key) => Texts.TryGetValue(key, out var text) ? text : key;
 }
 
-/// <summary>Where a text box shows its message.</summary>
-public enum MessageAlign
-{
-    UpperLeft,
-    UpperCenter,
-    UpperRight,
-    MiddleLeft,
-    MiddleCenter,
-    MiddleRight,
-    LowerLeft,
-    LowerCenter,
-    LowerRight,
-}
-
-/// <summary>The older confirmation dialog (the popup framework shows it later).</summary>
-public interface IConfirmDialog
-{
-    void Show(string content, Action? onYes, Action? onNo, string title, MessageAlign align, int fontSize, float lineSpacing);
-}
-
 /// <summary>Short notices in the middle or at the top of the screen.</summary>
 public interface IToastPresenter
 {
@@ -183,13 +163,13 @@ public interface IToastPresenter
 }
 
 /// <summary>Keeps what it was asked to show and logs it; the screens read <see cref="Shown"/>.</summary>
-public sealed class RecordingMessages(Engine.Diagnostics.Log log) : IConfirmDialog, IToastPresenter
+public sealed class RecordingMessages(Engine.Diagnostics.Log log) : Game.State.IDialogConfirm, IToastPresenter
 {
     public List<string> Shown { get; } = [];
 
     public List<string> Toasts { get; } = [];
 
-    public void Show(string content, Action? onYes, Action? onNo, string title, MessageAlign align, int fontSize, float lineSpacing)
+    public void Show(string content, Action? onYesAction, Action? onNoAction, string tit, Game.State.DialogTextAlign align, int fontSize, float lineSpacing)
     {
         Shown.Add(content);
         log.Info("Dialog: " + content);

@@ -68,11 +68,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
         Show(null, overlay: true);
     }
 
-    public void ClickClose()
-    {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HideAny();
-    }
+    public void ClickClose() => HideWithClick();
 
     /// <summary>"x999" below a thousand, "1,000" from a thousand on.</summary>
     public static string CoinText(int value) => value >= 1000
