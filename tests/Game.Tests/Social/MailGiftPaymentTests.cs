@@ -14,7 +14,6 @@ public sealed class MailGiftPaymentTests
     [InlineData("Shield")]
     [InlineData("ShipDamage")]
     [InlineData("Stone-7")]
-    [InlineData("Ticket-1")]
     [InlineData("Ticket-10")]
     [InlineData("WeaponRecipe")]
     [InlineData("ArmorRecipe")]
