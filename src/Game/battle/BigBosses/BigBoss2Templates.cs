@@ -21,7 +21,7 @@ public static class BigBoss2Templates
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            BossTemplates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 

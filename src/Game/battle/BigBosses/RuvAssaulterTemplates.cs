@@ -11,7 +11,7 @@ public static class RuvAssaulterTemplates
     public const string Key = "Boss/RuvAssaulter";
     public const int Lasers = 7;
 
-    public static void Register(World world) => BossTemplates.Add(world, Key, Build);
+    public static void Register(World world) => world.Templates.RegisterOnce(Key, Build);
 
     private static SceneObject Build(TemplateBuilder b)
     {

@@ -36,30 +36,22 @@ public static class BossTemplates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Add(world, ParabolBullet, BuildParabolBullet);
+        world.Templates.RegisterOnce(ParabolBullet, BuildParabolBullet);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            Add(world, Boss0Keys[d], b => BuildWarden(b, difficulty));
-            Add(world, Boss1Keys[d], b => BuildLancer(b, difficulty));
+            world.Templates.RegisterOnce(Boss0Keys[d], b => BuildWarden(b, difficulty));
+            world.Templates.RegisterOnce(Boss1Keys[d], b => BuildLancer(b, difficulty));
         }
 
         Game.Battle.BigBosses.BigBossTemplates.Register(world);
-        Add(world, Tutorial, BuildTutorial);
+        world.Templates.RegisterOnce(Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
         Game.Battle.PhaseBosses.Boss12Templates.Register(world);
         Game.Battle.PhaseBosses.Boss11Templates.Register(world);
         Game.Battle.PhaseBosses.Boss13Templates.Register(world);
         Game.Battle.Minibosses.MinibossTemplates.Register(world);
-    }
-
-    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
     }
 
     /// <summary>

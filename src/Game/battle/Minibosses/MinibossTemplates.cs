@@ -45,20 +45,12 @@ public static class MinibossTemplates
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            Add(world, MiniBoss002Keys[d], b => Build002(b, difficulty));
-            Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
-            Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
-            Add(world, MiniBoss005Keys[d], b => Build005(b, difficulty));
-            Add(world, MiniBoss006Keys[d], b => Build006(b, difficulty));
-            Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
-        }
-    }
-
-    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
+            world.Templates.RegisterOnce(MiniBoss002Keys[d], b => Build002(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss003Keys[d], b => Build003(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss004Keys[d], b => Build004(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss005Keys[d], b => Build005(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss006Keys[d], b => Build006(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss007Keys[d], b => Build007(b, difficulty));
         }
     }
 

@@ -32,10 +32,7 @@ public static class Boss3Templates
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            if (!world.Templates.Contains(Keys[d]))
-            {
-                world.Templates.Register(Keys[d], b => Build(b, difficulty));
-            }
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 

@@ -71,24 +71,16 @@ public static class Boss10Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Add(world, OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
-        Add(world, PuddleKey, BuildPuddle);
-        Add(world, PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
-        Add(world, StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
-        Add(world, MeteorKey, BuildMeteor);
-        Add(world, ChildKey, BuildChild);
+        world.Templates.RegisterOnce(OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
+        world.Templates.RegisterOnce(PuddleKey, BuildPuddle);
+        world.Templates.RegisterOnce(PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
+        world.Templates.RegisterOnce(StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
+        world.Templates.RegisterOnce(MeteorKey, BuildMeteor);
+        world.Templates.RegisterOnce(ChildKey, BuildChild);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Add(world, Keys[d], b => Build(b, difficulty));
-        }
-    }
-
-    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 

@@ -68,7 +68,7 @@ public static class Boss11Templates
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 

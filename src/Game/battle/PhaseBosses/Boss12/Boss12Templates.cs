@@ -66,16 +66,16 @@ public static class Boss12Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Boss10Templates.Add(world, WarningKey, BuildWarning);
-        Boss10Templates.Add(world, MissileKey, BuildMissile);
-        Boss10Templates.Add(world, BombMarkerKey, BuildBombMarker);
-        Boss10Templates.Add(world, BombKey, BuildBomb);
-        Boss10Templates.Add(world, LaserBulletKey, BuildLaserBullet);
-        Boss10Templates.Add(world, GridKey, BuildGrid);
+        world.Templates.RegisterOnce(WarningKey, BuildWarning);
+        world.Templates.RegisterOnce(MissileKey, BuildMissile);
+        world.Templates.RegisterOnce(BombMarkerKey, BuildBombMarker);
+        world.Templates.RegisterOnce(BombKey, BuildBomb);
+        world.Templates.RegisterOnce(LaserBulletKey, BuildLaserBullet);
+        world.Templates.RegisterOnce(GridKey, BuildGrid);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 

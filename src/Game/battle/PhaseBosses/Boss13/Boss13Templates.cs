@@ -45,12 +45,12 @@ public static class Boss13Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Boss10Templates.Add(world, LineKey, BuildLine);
-        Boss10Templates.Add(world, MineKey, BuildMine);
+        world.Templates.RegisterOnce(LineKey, BuildLine);
+        world.Templates.RegisterOnce(MineKey, BuildMine);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
