@@ -81,16 +81,11 @@ public static class MinibossTemplates
         spawn.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         crystals._crystalSpawnPosition = spawn.Transform;
         crystals.prefabCrystalBullet = b.World.Templates.Get(MinibossArt.CrystalKey);
-        crystals.crystalSpawnRange = 0.35f;
-        crystals.crystalFlyDuration = 1.6f - (0.2f * d);
+        Tuning(b).Apply("Miniboss/002/crystals", crystals, d);
         crystals.crystalBulletAmountEachShooter = [6 + (2 * d)];
         crystals.crystalBulletSpeedEachShooter = [2.4f + (0.3f * d)];
-        crystals.chargeDuration = 1.4f - (0.2f * d);
         crystals.shootAmountSequence = d == 0 ? [2, 0] : [3, 0, 4 + d];
         crystals.randomShootAmountRange = new Vector2Int(1, 3);
-        crystals.shootDestinationRandomRange = 2f;
-        crystals.delayBetweenShoot = 0.4f;
-        crystals.delayAfterShoot = 1f;
         crystals.sfxStartCharge = "BossWarning";
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
@@ -143,21 +138,10 @@ public static class MinibossTemplates
         ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
         dash._shotCtrl = ctrl;
         dash._shooters = [ring];
-        dash.damageScale = 0.6f;
+        Tuning(b).Apply("Miniboss/Dash/dash", dash, d);
 
         // Lanes and offsets in world units of the portrait screen (half size 3.6 × 6.4): dashes start off screen.
-        dash.preparePositionY = 1.5f;
-        dash.prepareDuration = 2f - (0.3f * d);
-        dash.randomRange = new Vector2(0.6f, 0.4f);
-        dash.randomFrequency = new Vector2(1.3f, 1.7f);
-        dash.randomOffset = new Vector2(0.37f, 5.1f);
         dash.lanes = DashLaneSet.Of(new Vector2(-2.6f, 2.6f), new Vector2(-5f, 3f), (8.5f, 17f, 0.6f - (0.05f * d)), (5.5f, 11f, 0.5f - (0.05f * d)));
-        dash._firstDashDistance = 0.8f;
-        dash._firstDashSpeed = 12f;
-        dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
-        dash.delayAfterNotify = 0.9f;
-        dash._reAppearDistance = 6f;
-        dash._minibossRotationOffset = 90f;
         dash.sfxStartNotify = "BossWarning";
         dash.sfxStartDash = "BossExplodePart4";
         var bullets = 6 + (2 * d);
@@ -215,9 +199,8 @@ public static class MinibossTemplates
                 durationMoveToArea = 0.9f,
             },
         ];
-        bombs.delayBetweenSpawn = 0.3f;
+        Tuning(b).Apply("Miniboss/003/bombs", bombs, d);
         bombs.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
-        bombs.bombMovingDuration = 3f;
         bombs.sfxShootBomb = "BossWarning";
         bombs.sfxDenonate = "BossExplodePart4";
 
@@ -286,18 +269,17 @@ public static class MinibossTemplates
         var landing = kit.NwayGun("Landing", Vector3.Zero);
         Tuning(b).Apply("Miniboss/004/landing", landing, d);
         chase.shotsOnLandind = [landing];
-        chase.shotDamageScale = 0.8f;
         chase.hitGround += landing.Shot;
         var back = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
         back._miniBoss004SpiderMove = walk;
-        back.relativeDestination = new Vector2(0f, 0.45f);
+        Tuning(b).Apply("Miniboss/004/back", back, d);
         chase._miniBossPostStates = [back];
 
         var guard = kit.State<MiniBoss004StateAttackGuardAndCallChild>();
         kit.Root.GetComponent<MiniBoss004TakedDamageFromChildExplosion>()!._stateAttackGuardAndCallChild = guard;
         var toGuard = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
         toGuard._miniBoss004SpiderMove = walk;
-        toGuard.relativeDestination = new Vector2(0f, 0.35f);
+        Tuning(b).Apply("Miniboss/004/toGuard", toGuard, d);
         guard._miniBossPreStates = [toGuard];
         guard._miniBossCustomMaterialRuntime = kit.Root.GetComponent<MiniBossCustomMaterialRuntime>();
         var child = b.World.Templates.Get(MinibossArt.SpiderChildKey);
@@ -337,8 +319,7 @@ public static class MinibossTemplates
 
         // A volley takes about 3.3 s: the waves and the pause after the last leave it room to end before the attack.
         spiral.numOfShootWaves = 2 + (d / 2);
-        spiral.delayBetweenWave = 1f;
-        spiral.delayAfterShoot = 1f;
+        Tuning(b).Apply("Miniboss/004/spiral", spiral, d);
         var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
         Tuning(b).Apply("Miniboss/004/lasers", lasers, d);
         lasers._miniBossStateMachine = kit.Boss;
@@ -380,7 +361,7 @@ public static class MinibossTemplates
         spawn._centerOfMass = centre.Transform;
         spawn._prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
         spawn._prefabEffectAfterWebSpawnFinished = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
-        spawn._showDuration = 0.5f;
+        Tuning(b).Apply("Miniboss/CastWebs/spawn", spawn);
         spawn._spawnWebConfigs =
         [
             new SpawnWebConfig(0.2f, new Vector3(-2.4f, 1.2f, 0f), 1.1f),
@@ -403,7 +384,7 @@ public static class MinibossTemplates
         appear.prefabSpiderChild = b.World.Templates.Get(MinibossArt.SpiderChildKey);
         appear.prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
         appear.spiderChildDamage = kit.Boss._baseDamage;
-        appear.spiderHP = 300f + (150f * d);
+        Tuning(b).Apply("Miniboss/Appear/appear", appear, d);
         appear._spiderChildAppearConfigs =
         [
             new SpiderChildAppearConfig { delay = 0.3f, childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) },
@@ -417,13 +398,10 @@ public static class MinibossTemplates
         appear.sfxSlam = "BossExplodePart4";
         appear.startPositionShowBoss = new Vector3(0f, 8.5f, 0f);
         appear.endPositionShowBoss = new Vector3(0f, 2.9f, 0f);
-        appear._jumpDuration = 0.7f;
         appear._easeJump = Engine.Tweening.Ease.InQuad;
-        appear._timePercentageCollapse = 0.85f;
         appear.shakeOnCollapseJump = 2;
         var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: new Vector2(1.8f, 1.8f), colour: new Colour(1f, 0.4f, 0.3f, 0.75f));
         appear.effectNotifyJump = marker;
-        appear.notifyDuration = 0.6f;
         enter._actionSequences[0] = appear;
 
         // The webs are scenery of this fight: they go when the spider explodes.
@@ -467,15 +445,11 @@ public static class MinibossTemplates
         foreach (var gun in new[] { finL, finR })
         {
             gun._BulletNum = 2 + (d / 2);
-            gun._BetweenDelay = 0.12f;
-            gun._AutoReleaseTime = 4f;
+            Tuning(b).Apply("Miniboss/005/gun", gun, d);
         }
 
         fins._shooters = [finL, finR];
-        fins.damageScale = 0.4f;
-        fins.bulletSpeed = 2.6f + (0.3f * d);
-        fins.accelerateSpeed = 0.5f;
-        fins.homingAngleSpeed = 40f + (10f * d);
+        Tuning(b).Apply("Miniboss/005/fins", fins, d);
 
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
         Fin(missiles, swim, d);
@@ -483,12 +457,8 @@ public static class MinibossTemplates
         missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", new Vector3(-0.6f, -0.3f, 0f), 0.6f);
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
         missiles.numOfBulletEachShoot = 1 + (d / 2);
-        missiles.randomRangeIdlePoint = new Vector2(3.2f, 1.6f);
+        Tuning(b).Apply("Miniboss/005/missiles", missiles, d);
         missiles._limitShootIdleRange = new UiRect(-0.9f, -0.2f, 1.8f, 1.1f);
-        missiles.durationMoveToIdlePosition = 0.9f;
-        missiles.delayBeforeShoot = 1.1f - (0.15f * d);
-        missiles.durationShootStraight = 1.4f;
-        missiles.damageScale = 0.5f;
 
         // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
         var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
@@ -498,13 +468,7 @@ public static class MinibossTemplates
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
         sonic.betweenAngle = 30f;
-        sonic.initScale = 0.3f;
-        sonic.diffScale = 0.08f;
-        sonic.increaseScaleOverDistance = 0.03f;
-        sonic.initSpeed = 2.2f + (0.3f * d);
-        sonic.increaseSpeedOverDistance = 0.06f;
-        sonic._delayAfterAttack = 0.8f;
-        sonic.damageScale = 0.6f;
+        Tuning(b).Apply("Miniboss/005/sonic", sonic, d);
 
         Laser(b, kit, swim, d);
 
@@ -533,10 +497,7 @@ public static class MinibossTemplates
         var laser = kit.State<MiniBoss005StateAttackLaser>();
         Fin(laser, swim, d);
         laser.numOfWaves = 1 + (d / 2);
-        laser._prepareDuration = 1.8f - (0.2f * d);
-        laser._shootDuration = 1.2f;
-        laser._delayAfterShoot = 1f;
-        laser._laserDamageScalePerSecond = 1.5f;
+        Tuning(b).Apply("Miniboss/Laser/laser", laser, d);
         laser._recoilDistance = 0.6f;
         laser._notifyShootShake = 1;
         laser.sfxPrepareLaser = "BossWarning";
@@ -573,8 +534,6 @@ public static class MinibossTemplates
             _shootPatternConfigs = [new RandomSetting { bulletsAmount = 2 + d, rangeSize = 360, speedRange = new Vector2(0.8f, 1.6f), bulletSpeed = 1.2f }],
         });
         laser._bulletShootersAfterLaser = shower;
-        laser._bulletShootersMoveDistance = 9f;
-        laser._bulletShootersMoveDuration = 0.5f;
     }
 
     /// <summary>Three points under <paramref name="parent"/>, left to right from <paramref name="left"/>, each turned by <paramref name="turn"/> when given.</summary>
@@ -635,7 +594,7 @@ public static class MinibossTemplates
         crossing._animReturn = fly;
         crossing.sfxPrepare = "BossWarning";
         crossing.flySpeed = 9f + d;
-        crossing.delayBetweenFly = 0.9f - (0.15f * d);
+        Tuning(b).Apply("Miniboss/006/crossing", crossing, d);
         crossing.flyDirectionConfigs =
         [
             new FlyDirectionConfig(new Vector2(-1.3f, 0.3f), new Vector2(1f, 0f)),
@@ -649,9 +608,7 @@ public static class MinibossTemplates
             : [new FlySequence([0, 1, 4]), new FlySequence([2, 3, 0]), new FlySequence([4, 1, 2])];
         crossing.visibleArea = new UiRect(-1.2f, -1.15f, 2.4f, 2.35f);
         crossing.interactableArea = new UiRect(-1f, -1f, 2f, 1.8f);
-        crossing.positionStartReturn = new Vector2(0f, 1.3f);
         crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, new SpreadNwaySetting { wayNum = 2 + d, betweenAngle = 20, numOfBulletsEachWay = 1, bulletSpeed = 3.6f });
-        crossing.timeBetweenShoot = 0.35f - (0.05f * d);
 
         // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
         var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
@@ -795,13 +752,10 @@ public static class MinibossTemplates
         katana._shooterContainer = container.Transform;
         katana._shooters = [shower];
         katana._areaStartShoot = new UiRect(-1f, 1.05f, 2f, 0.05f);
-        katana._sakuraShootInterval = 0.25f - (0.03f * d);
-        katana._sakuraShootDuration = 10f;
+        Tuning(b).Apply("Miniboss/007/katana", katana, d);
         katana._shipRenderer = kit.Skeleton;
         katana._otherRenderers = [kit.Hull];
         katana._appearArea = new UiRect(-0.8f, -0.2f, 1.6f, 0.8f);
-        katana._distanceYFromPlayer = 2f;
-        katana._zenDuration = 3f;
         katana.numOfSlash = 3;
         katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
         katana._animZen = Kit.Idle();
@@ -811,7 +765,7 @@ public static class MinibossTemplates
         var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
         var swordCollider = sword.KinematicCircle(1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
-        swordDamage.damageMultiplier = 1.5f;
+        Tuning(b).Apply("Miniboss/007/swordDamage", swordDamage, d);
         swordDamage.sfxImpact = "BossExplodePart4";
         katana._colliderSword = swordCollider;
         katana._swordLook = blade;
@@ -851,11 +805,11 @@ public static class MinibossTemplates
         var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
         var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
         mover._miniBossStateMachine = kit.Boss;
-        mover._movingSpeed = 4f + (0.5f * d);
+        Tuning(b).Apply("Miniboss/Blooming/mover", mover, d);
         bloom._moveControl = mover;
         bloom._areaLimitMove = new UiRect(-0.7f, 0.3f, 1.4f, 0.5f);
         bloom.numOfShoots = 3;
-        bloom.delayBeforeShoot = 0.8f - (0.1f * d);
+        Tuning(b).Apply("Miniboss/Blooming/bloom", bloom, d);
         bloom.shakeWhenShoot = 1;
         var petals = RandomShooter(b, kit, "Bloom", new RandomPattern
         {
@@ -874,7 +828,7 @@ public static class MinibossTemplates
         var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
         var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
         mover._miniBossStateMachine = kit.Boss;
-        mover._movingSpeed = 4f + (0.5f * d);
+        Tuning(b).Apply("Miniboss/SpaceMines/mover", mover, d);
         mines._moveControl = mover;
         mines._areaLimitMove = new UiRect(-0.7f, 0.35f, 1.4f, 0.45f);
         mines._areaBombDestinationLimit = new UiRect(-0.8f, -0.8f, 1.6f, 1.3f);
@@ -887,10 +841,7 @@ public static class MinibossTemplates
         })];
         mines.prefabBomb = b.World.Templates.Get(MinibossArt.SpaceMineKey);
         mines.numOfShoots = 2 + (d / 2);
-        mines.delayBeforeShoot = 0.7f - (0.1f * d);
-        mines.delayAfterShoot = 0.8f;
-        mines.bombMoveDuration = 1.1f - (0.1f * d);
-        mines.damageMultiplier = 0.8f;
+        Tuning(b).Apply("Miniboss/SpaceMines/mines", mines, d);
         mines.shakeWhenShoot = 1;
         mines.bombShootPatterns =
         [
