@@ -248,7 +248,7 @@ public static class BigBoss2Templates
             claw.KinematicBox(new Vector2(0.5f, 3.2f));
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
-            hurt.bossDmgRatio = 0.5f;
+            BossTemplates.Tuning(b).Apply("BigBoss2/Claws/hurt", hurt, d);
             claw.AddComponent<ZuAutoDisable>().lifeTime = 0.7f;
             claw.SetActive(false);
             attack.hazards.Add(hurt);

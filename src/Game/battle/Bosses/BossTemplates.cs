@@ -45,7 +45,6 @@ public static class BossTemplates
         }
 
         Game.Battle.BigBosses.BigBossTemplates.Register(world);
-        world.Templates.RegisterOnce(Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
         Game.Battle.PhaseBosses.Boss12Templates.Register(world);
@@ -143,7 +142,7 @@ public static class BossTemplates
         pair.guns.Add(kit.NwayGun("Lines2", right.Transform.LocalPosition));
         foreach (var g in pair.guns)
         {
-            g._CenterAngle = 180;
+            Tuning(b).Apply("Boss/Lancer/g", g, d);
         }
 
         lines._gunConfigs.Add(pair);
@@ -154,11 +153,11 @@ public static class BossTemplates
             _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }],
         });
         lines.requiredObjects = [left.Object, right.Object];
-        lines.damageScale = 0.7f + (0.15f * d);
+        Tuning(b).Apply("Boss/Lancer/lines", lines, d);
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
         var random = kit.Random("Random", new Vector3(0, -0.5f, 0));
-        random.damageScale = 0.8f;
+        Tuning(b).Apply("Boss/Lancer/random", random, d);
         volleys._gunConfigs.Add(random);
         volleys._shootPatternConfigs.Add(new RandomPattern
         {
@@ -170,7 +169,7 @@ public static class BossTemplates
         var heavy = kit.State<MiniBossStateAttackSpreadShootMultipleBullets>();
         var heavyGroup = kit.Nway("Heavy", new Vector3(0, -0.5f, 0), GunLayout.SYNC);
         heavyGroup.bulletScale = new Vector3(1.6f);
-        heavyGroup.damageScale = 1.3f;
+        Tuning(b).Apply("Boss/Lancer/heavyGroup", heavyGroup, d);
         heavy._gunConfigs.Add(heavyGroup);
         heavy._shootPatternConfigs.Add(new NwayPattern
         {
@@ -206,27 +205,6 @@ public static class BossTemplates
         return kit.Done();
     }
 
-    /// <summary>The tutorial's boss: one phase, floating at the top, one plain fan straight down.</summary>
-    private static SceneObject BuildTutorial(TemplateBuilder b)
-    {
-        var kit = new Kit(b, Tutorial, 2, "", 0, new Colour(1f, 0.3f, 0.5f));
-        var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
-        move.movingZone = new UiRect(-2f, 3.4f, 4f, 0.8f);
-        move.maxSpeed = 1f;
-        move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
-        kit.Boss._stateMove = move;
-        var fan = kit.State<MiniBossStateAttackSpreadShoot>();
-        fan._gunConfigs.Add(kit.Nway("Fan", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        fan._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.8f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1, bulletSpeed = 4.5f }],
-        });
-        kit.Phases(new(1f), hp: [1f], damage: [1f], interval: new Vector2(1.2f, 1.8f), entrance: false);
-        return kit.Done();
-    }
-
     /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
     private static SceneObject BuildParabolBullet(TemplateBuilder b)
     {
@@ -239,7 +217,7 @@ public static class BossTemplates
         var parabol = root.AddComponent<MiniBossBulletParabol>();
         parabol._rigidbody2D = body;
         parabol._existArea = new UiRect(-7f, -9f, 14f, 19f);
-        parabol._lifeTime = 10f;
+        Tuning(b).Apply("Boss/ParabolBullet/parabol", parabol);
         root.SetActive(false);
         return root;
     }
@@ -494,7 +472,7 @@ public static class BossTemplates
         {
             var g = new HomingGunGroup();
             var gun = Gun<KeldHomingShot>(name, at);
-            gun._AutoReleaseTime = 5f;
+            Tuning(_b).Apply("Boss/Homing/gun", gun);
             g.guns.Add(gun);
             return g;
         }
@@ -532,7 +510,7 @@ public static class BossTemplates
         public ZuRecoilController Recoil()
         {
             var r = _guns.AddComponent<ZuRecoilController>();
-            r.recoilRecoverSpeed = 6f;
+            Tuning(_b).Apply("Boss/Recoil/r", r);
             return r;
         }
 
@@ -556,8 +534,7 @@ public static class BossTemplates
             charge.shootAmountSequence = [2, 0];
             charge.minShootAmount = 1;
             charge.onlyChargeOnce = _difficulty == 0;
-            charge.delayBetweenShoot = 0.3f;
-            charge.delayAfterShoot = 0.8f;
+            Tuning(_b).Apply("Boss/Charge/charge", charge);
             charge.disableAimWhenShoot = true;
             charge.sfxStartCharge = "BossWarning";
             return charge;
@@ -570,7 +547,7 @@ public static class BossTemplates
             var o = _b.Create("Sweep", Root);
             var mover = o.AddComponent<MiniBossSimpleMove>();
             mover._miniBossStateMachine = Boss;
-            mover._movingSpeed = 3f;
+            Tuning(_b).Apply("Boss/Sweep/mover", mover);
             var move = o.AddComponent<MiniBossActionChangePosition>();
             move.move = mover;
             move._areaToMove = new UiRect(-0.6f, 0.42f, 1.2f, 0.12f);
@@ -653,7 +630,7 @@ public static class BossTemplates
             var leave = o.AddComponent<MiniBossActionChangePosition>();
             var mover = o.AddComponent<MiniBossSimpleMove>();
             mover._miniBossStateMachine = Boss;
-            mover._movingSpeed = 7f;
+            Tuning(_b).Apply("Boss/FlyUnderEntrance/mover", mover);
             leave.move = mover;
             leave._matchPlayerPositionX = false;
             leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
@@ -686,7 +663,7 @@ public static class BossTemplates
                 var slide = o.AddComponent<MiniBossPreStateChangePosition>();
                 slide._matchPlayerPositionX = false;
                 slide._areaToMove = new UiRect(-0.2f, 3.5f, 0.4f, 0.2f);
-                slide._moveSpeed = 3f;
+                Tuning(_b).Apply("Boss/Entrance/slide", slide);
                 slide._moveEase = Engine.Tweening.Ease.OutQuad;
                 slide._animMove = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
                 steps.Add(slide);
@@ -694,7 +671,7 @@ public static class BossTemplates
             else if (phase == 2)
             {
                 var appear = o.AddComponent<MiniBossActionSequenceQuickAppear>();
-                appear._rPositionAppear = new Vector2(0, 0.5f);
+                Tuning(_b).Apply("Boss/Entrance/appear", appear);
                 appear._renderer = Hull;
                 appear._animIdle = Idle();
                 appear._bossTintColorHandler = Tint;
@@ -706,14 +683,14 @@ public static class BossTemplates
                 var step = o.AddComponent<MiniBossActionChangePosition>();
                 var mover = o.AddComponent<MiniBossSimpleMove>();
                 mover._miniBossStateMachine = Boss;
-                mover._movingSpeed = 2.5f;
+                Tuning(_b).Apply("Boss/Entrance/mover", mover);
                 step.move = mover;
                 step._areaToMove = new UiRect(-0.4f, 0.5f, 0.8f, 0.1f);
                 steps.Add(step);
             }
 
             var threaten = o.AddComponent<MiniBossThreaten>();
-            threaten.threatenDuration = 0.6f;
+            Tuning(_b).Apply("Boss/Entrance/threaten", threaten);
             threaten.sfxThreaten = "BossWarning";
             threaten._animThreaten = Idle();
             if (phase == 0)
