@@ -46,7 +46,7 @@ public static class Boss3Templates
         look.AddComponent<Boss3Look>().skin = Boss3Art.Skins[d];
         var anims = look.AddComponent<SpineAnimManager>();
         anims.skeletonAnimation = skeleton;
-        anims.defaultMixDuration = 0.2f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/anims", anims, d);
         anims.trackAssetGroups = Boss3Art.Tracks();
         anims.animIdle = Group(1f, Boss3Art.Idle);
 
@@ -150,9 +150,7 @@ public static class Boss3Templates
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
         attack.baseNumOfWaves = 3;
-        attack.delayBeforeEnterAttack = 0.4f;
-        attack.delayBetweenWave = 0.7f - (0.1f * d);
-        attack.delayAfterAllWaveAttack = 0.8f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Curved/attack", attack, d);
         attack._sfxStart = Boss3Art.SoundCharge;
         (Boss03MoveControl.MovePosition At, Vector2 Anchor, Vector2 Direction, float Gun)[] stations =
         [
@@ -217,12 +215,8 @@ public static class Boss3Templates
         attack._animManager = anims;
         attack._animPrepare = Group(1f, Boss3Art.Idle, Boss3Art.Prepare);
         attack._animShooting = Group(1f, Boss3Art.Idle, Boss3Art.Hold);
-        attack._prepareDuration = 0.9f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Rain/attack", attack, d);
         attack.baseNumOfWaves = 4;
-        attack.delayBetweenWave = 0.25f;
-        attack.delayAfterAllWaveAttack = 0.9f;
-        attack.overrideMoveSpeed = 1.6f + (0.2f * d);
-        attack.overrideAdditiveYPerDistance = 0f;
         attack._sfxPrepare = Boss3Art.SoundCharge;
         // A wide, slow fan again and again while the body sweeps: a curtain of rain.
         var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
@@ -262,12 +256,10 @@ public static class Boss3Templates
                 durationMoveToArea = 0.9f,
             },
         ];
-        attack.delayBetweenSpawn = 0.25f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Bomb/attack", attack, d);
         attack.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
-        attack.bombMovingDuration = 3.2f;
         attack.sfxShootBomb = Boss3Art.SoundCharge;
         attack.sfxDenonate = Boss3Art.SoundExplode;
-        attack.delayFinishDuration = 1f;
         attack._denonateAnimHandler._skeletonAnimation = anims.skeletonAnimation;
         attack._denonateAnimHandler._anim = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
         attack._denonateAnimHandler._animCycleDuration = 1.2f;

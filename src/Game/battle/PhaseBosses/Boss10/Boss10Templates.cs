@@ -252,7 +252,7 @@ public static class Boss10Templates
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        attack.delayBetweenWave = 0.6f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/Gatling/attack", attack, d);
         attack._offsetToTarget = 7f;
         attack.sfxOpen = SoundRoar;
         Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
@@ -271,7 +271,7 @@ public static class Boss10Templates
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.numOfWaves = 3 + d;
-        attack.distanceMoveAboveTarget = 6f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/TwinGun/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         attack.nameEventShot = ShotEvent;
         attack._shooter = BigBossScaffold.FanShooter(b, o, "Twin", bullet, [new(-1.5f, -1.2f, 0f), new(1.5f, -1.2f, 0f)], 3 + d, 15, 4f + (0.4f * d), 1, 0f, true);
@@ -283,19 +283,13 @@ public static class Boss10Templates
         var attack = Swim<Boss10Attack4OilBubbleGun>(b, root, "OilBubbleGun", p, 0.5f, 0.5f);
         var o = attack.Object;
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        attack.prepareDuration = 0.8f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/Oil/attack", attack, d);
         attack._vfxPrepare = Emitter(b, o, "Prepare", new Colour(0.5f, 0.4f, 0.8f, 0.8f), 0.5f, 0.5f, 20f, false);
         attack._prefabDarkOverlay = b.World.Templates.Get(OverlayKey);
         attack._gunTip = tip;
         attack.prefabBulletOilPuddle = b.World.Templates.Get(PuddleBlobKey);
         attack.prefabBulletOilStrike = b.World.Templates.Get(StrikeBlobKey);
         attack.baseNumBullets = 8;
-        attack.waitTimeBetweenShoot = 0.7f;
-        attack.bulletFlyDuration = 3.5f;
-        attack.puddleExistDuration = 6f;
-        attack.puddleScale = 1f;
-        attack.initVelocity = new Vector2(0f, -2f);
-        attack.waitAfterShoot = 1.5f;
         attack.sfxShoot = SoundShoot;
         attack.sfxEnterPuddle = SoundEnterOil;
         attack.sfxExitPuddle = SoundExitOil;

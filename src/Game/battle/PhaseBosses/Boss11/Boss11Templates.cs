@@ -110,7 +110,7 @@ public static class Boss11Templates
         shield._bat = bat;
         shield._shark = shark;
         shield.batMove = batMove;
-        shield.batChargePosition = new Vector2(0f, 0.6f);
+        BigBossScaffold.Tuning(b).Apply("Boss11/Build/shield", shield, d);
         shield.sfxStartChargeShield = SoundCharge;
         shield.sfxCreateShield = SoundCharge;
 
@@ -293,7 +293,7 @@ public static class Boss11Templates
         var gatling = BigBossScaffold.BulletHell<Boss11Attack2Gatling>(b, root, p, "Gatling", 3 + d, bullet, d, null);
         gatling.bossMove = move;
         gatling._otherMove = p.Move;
-        gatling.delayShoot = 1.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Gatling/gatling", gatling, d);
         return gatling;
     }
 
@@ -420,13 +420,9 @@ public static class Boss11Templates
         bat.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         bat.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
         bat.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
-        bat.durationOpen = 0.5f;
-        bat.durationClose = 0.6f;
-        bat.durationChargeShield = 2f - (0.4f * d);
+        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/bat", bat, d);
         bat.sfxOpen = SoundCharge;
         bat.sfxAngry = SoundRoar;
-        bat.moveSpeedOnAngry = 9f;
-        bat.maxSteeringOnAngry = 0.6f;
         bat.sfxMerging = SoundMerge;
         o.AddComponent<Boss11BatTakedDamageByLaser>().bat = bat;
 
@@ -464,7 +460,7 @@ public static class Boss11Templates
         shark.animPrepareMerge = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
         shark.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
         shark.sfxAngry = SoundRoar;
-        shark.moveSpeedOnAngry = 8f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shark", shark, d);
         shark.sfxMerging = SoundMerge;
         shark.lookTargetOnMerging = root.Transform;
         o.AddComponent<Boss11SharkTakedDamageByLaser>().shark = shark;
@@ -473,7 +469,7 @@ public static class Boss11Templates
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        shoot.delayShootAfterMove = 0.4f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot", shoot, d);
         HalfShoot(shoot, h.Anims, h.Skeleton, d);
         shoot.shooters =
         [

@@ -136,8 +136,7 @@ public static class Boss12Templates
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
-        attack.delayBeforeShoot = 0.4f;
-        attack.delayAfterShoot = 2.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         (attack.nameEventShot1, attack.nameEventShot2, attack.nameEventShot3) = (ShotEvents[0], ShotEvents[1], ShotEvents[2]);
         attack.missileGeneralConfig = MissileConfig(b, d);
@@ -173,9 +172,7 @@ public static class Boss12Templates
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShoothWaves = 2;
-        attack.delayBeforeShoot = 0.4f;
-        attack.delayBetweenWave = 1f;
-        attack.delayAfterShoot = 2.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/attack", attack, d);
         attack._vfxMuzzles =
         [
             Boss10Templates.Emitter(b, Node(b, o, "MuzzleL", new Vector3(-1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
@@ -308,7 +305,7 @@ public static class Boss12Templates
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var bomb = root.AddComponent<Boss12Bomb>();
         bomb.prefabBlast = BattleTemplates.Blast;
-        bomb.vfxExplodeBaseScale = 1f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb", bomb);
         bomb.explodeCheckLayer = Layers.PlayerPhysic;
         bomb.sfxExplode = SoundBombExplode;
         bomb.shakeOnExplode = new KroskShakingTweenConfig { duration = 0.12f, strength = 0.04f, vibrato = 6 };
@@ -358,9 +355,7 @@ public static class Boss12Templates
         line.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, new Vector2(0.08f, 2.6f), 6, new Colour(1f, 0.35f, 0.3f, 0f));
         warning.lineCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), BarSprite.Value, new Vector2(0.5f, 0.08f), 7, new Colour(1f, 0.9f, 0.4f, 0f));
-        warning.durationShowSprite = 0.35f;
-        warning.durationCountdown = 0.5f;
-        warning.countdownStartDistance = 1.2f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/Warning/warning", warning);
         warning.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.5f, 0.2f), new CurveKey(1f, 1f));
         root.SetActive(false);
         return root;

@@ -67,7 +67,7 @@ public static class Boss13Templates
         root.AddComponent<Boss13MoveRacing>();
 
         // The runs cross the ship's position: a touch stings rather than ends the fight.
-        root.GetComponent<MiniBossBodyInflictDamage>()!.damageMultiplier = 0.15f;
+        BigBossScaffold.Tuning(b).Apply("Boss13/Build/body", root.GetComponent<MiniBossBodyInflictDamage>()!);
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var racing = BuildRacing(b, root, d, p, fly, bullet);
@@ -76,14 +76,8 @@ public static class Boss13Templates
         var mines = BuildBlueBomb(b, root, d, p, fly);
         var hell = BigBossScaffold.BulletHell<Boss13AttackBulletHell>(b, root, p, "BulletHell", 3 + d, bullet, d, null);
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
-        p.Manager.attackMetricModifies =
-        [
-            new AttackMetricModify { attack = racing, damageScale = 0.3f },
-            new AttackMetricModify { attack = sprint, damageScale = 0.3f },
-            new AttackMetricModify { attack = guns, damageScale = 0.3f },
-            new AttackMetricModify { attack = mines, damageScale = 0.3f },
-            new AttackMetricModify { attack = hell, damageScale = 0.3f },
-        ];
+        EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
+        p.Manager.attackMetricModifies = [.. attacks.Select(a => BigBossScaffold.Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
         var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
