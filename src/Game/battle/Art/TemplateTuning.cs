@@ -23,6 +23,9 @@ public sealed class TemplateTuning
 
     private readonly JsonElement _root;
 
+    // The keys builds have read from this load of the file, so a stale or misspelt entry can be found.
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
     private TemplateTuning(string file, JsonElement root)
     {
         File = file;
@@ -62,6 +65,9 @@ public sealed class TemplateTuning
     /// <summary>The keys the file holds.</summary>
     public IEnumerable<string> Keys => _root.EnumerateObject().Select(p => p.Name);
 
+    /// <summary>The keys no template built from this load of the file has read.</summary>
+    public IEnumerable<string> Unread => Keys.Where(k => !_read.Contains(k));
+
     /// <summary>
     /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
     /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
@@ -88,10 +94,13 @@ public sealed class TemplateTuning
     public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
 
     /// <summary>A setting of the file's top level read as a <typeparamref name="T"/>.</summary>
-    public T Get<T>(string setting) =>
-        _root.TryGetProperty(setting, out var value)
+    public T Get<T>(string setting)
+    {
+        _read.Add(setting);
+        return _root.TryGetProperty(setting, out var value)
             ? (T)Read($"\"{setting}\"", value, typeof(T))!
             : throw new InvalidDataException($"{File}: the setting \"{setting}\" is missing");
+    }
 
     /// <summary>One setting under <paramref name="key"/> read as a <typeparamref name="T"/>.</summary>
     public T Get<T>(string key, string setting) =>
@@ -99,10 +108,13 @@ public sealed class TemplateTuning
             ? (T)Read($"{key}: \"{setting}\"", value, typeof(T))!
             : throw new InvalidDataException($"{File}: {key}: the setting \"{setting}\" is missing");
 
-    private JsonElement Entry(string key) =>
-        _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
+    private JsonElement Entry(string key)
+    {
+        _read.Add(key);
+        return _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
             ? entry
             : throw new InvalidDataException($"{File}: {key}: no settings for this template");
+    }
 
     private static bool IsNumber(Type type) => type == typeof(float) || type == typeof(int);
 
