@@ -71,24 +71,70 @@ public sealed class TemplateTuning
     /// <summary>
     /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
     /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
-    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for.
+    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for. With a step,
+    /// a setting that is a settings object or a list of them is built field by field the same way.
     /// </summary>
     public T Apply<T>(string key, T part, int? step = null)
         where T : class
     {
-        var type = part.GetType();
-        foreach (var setting in Entry(key).EnumerateObject())
-        {
-            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidDataException($"{File}: {key}: {type.Name} has no setting \"{setting.Name}\"");
-            var where = $"{key}: \"{setting.Name}\"";
-            field.SetValue(part, IsNumber(field.FieldType) && setting.Value.ValueKind is JsonValueKind.Array or JsonValueKind.Object
-                ? Stepped(where, setting.Value, field.FieldType, step)
-                : Read(where, setting.Value, field.FieldType));
-        }
-
+        Set(key, Entry(key), part, step);
         return part;
     }
+
+    private void Set(string where, JsonElement settings, object part, int? step)
+    {
+        var type = part.GetType();
+        foreach (var setting in settings.EnumerateObject())
+        {
+            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
+            field.SetValue(part, Value($"{where}: \"{setting.Name}\"", setting.Value, field.FieldType, step));
+        }
+    }
+
+    // With a step, a settings object or a list of them is read field by field, so its numbers can grow by step too.
+    private object? Value(string where, JsonElement value, Type type, int? step)
+    {
+        if (IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
+        {
+            return Stepped(where, value, type, step);
+        }
+
+        if (step is not null && value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
+        {
+            var items = value.EnumerateArray().Select((item, i) => Value($"{where}[{i}]", item, element, step)).ToArray();
+            var list = type.IsArray ? Array.CreateInstance(element, items.Length) : (System.Collections.IList)Activator.CreateInstance(type)!;
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (type.IsArray)
+                {
+                    ((Array)list).SetValue(items[i], i);
+                }
+                else
+                {
+                    list.Add(items[i]);
+                }
+            }
+
+            return list;
+        }
+
+        if (step is not null && value.ValueKind == JsonValueKind.Object && IsSettings(type))
+        {
+            var part = Activator.CreateInstance(type)!;
+            Set(where, value, part, step);
+            return part;
+        }
+
+        return Read(where, value, type);
+    }
+
+    private static Type? ElementOf(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+        : null;
+
+    private static bool IsSettings(Type type) => type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null;
 
     /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
     public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
