@@ -90,12 +90,7 @@ public static class MinibossTemplates
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
         volleys._gunConfigs.Add(kit.Random("Volley", new Vector3(0, -0.5f, 0)));
-        volleys._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.7f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 8 + (3 * d), rangeSize = 70, speedRange = new Vector2(2.2f, 3.4f), bulletSpeed = 3 }],
-        });
+        volleys._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/volleys/RandomPattern", new RandomPattern(), d));
 
         // The volleys open with a lob that drops onto the ship (flanked by two that miss to either side).
         var lob = kit.ParabolShooter("Lob", new Vector3(0, -0.5f, 0), -90f, 0.6f);
@@ -105,12 +100,7 @@ public static class MinibossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.5f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // The fan ends in a fountain thrown up over the boss that rains back down across the screen.
         var fountain = kit.ParabolShooter("Fountain", new Vector3(0, 0.4f, 0), 90f, 0.5f);
@@ -206,12 +196,7 @@ public static class MinibossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/003/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
         var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
@@ -299,22 +284,14 @@ public static class MinibossTemplates
         LegStrikes(b, kit);
         guard._compositeWaveConfigs =
         [
-            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, Tuning(b).Apply("Miniboss/004/secondWave", new WaveConfig { spawner = right }, d)] },
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
         ];
 
         // The spiral volleys carry the three-ray lasers, one volley at the start of each cycle.
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.4f, 0)));
-        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.9f - (0.1f * d),
-            _shootPatternConfigs =
-            [
-                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 2, speedRange = new Vector2(2f, 2.8f), bulletSpeed = 2.6f, accelerateSpeed = -0.3f, autoCalculateReleaseTime = true, releaseTime = 6 },
-            ],
-        });
+        spiral._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/004/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
 
         // A volley takes about 3.3 s: the waves and the pause after the last leave it room to end before the attack.
@@ -387,9 +364,9 @@ public static class MinibossTemplates
         Tuning(b).Apply("Miniboss/Appear/appear", appear, d);
         appear._spiderChildAppearConfigs =
         [
-            new SpiderChildAppearConfig { delay = 0.3f, childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) },
-            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) },
-            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) },
+            Tuning(b).Apply("Miniboss/Appear/child1", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) }, d),
+            Tuning(b).Apply("Miniboss/Appear/child2", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) }, d),
+            Tuning(b).Apply("Miniboss/Appear/child3", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) }, d),
         ];
         var centre = b.Create("CentreOfMass", kit.Root);
         centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
@@ -481,12 +458,7 @@ public static class MinibossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/005/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
         Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.9f, 0.8f]);
         return kit.Done();
     }
@@ -527,12 +499,7 @@ public static class MinibossTemplates
         laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
 
         // The trail: a random spray from a point that slides back along the beam to the shark.
-        var shower = RandomShooter(b, kit, "LaserTrail", new RandomPattern
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.12f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 2 + d, rangeSize = 360, speedRange = new Vector2(0.8f, 1.6f), bulletSpeed = 1.2f }],
-        });
+        var shower = RandomShooter(b, kit, "LaserTrail", Tuning(b).Apply("Miniboss/Laser/shower/RandomPattern", new RandomPattern(), d));
         laser._bulletShootersAfterLaser = shower;
     }
 
@@ -608,7 +575,7 @@ public static class MinibossTemplates
             : [new FlySequence([0, 1, 4]), new FlySequence([2, 3, 0]), new FlySequence([4, 1, 2])];
         crossing.visibleArea = new UiRect(-1.2f, -1.15f, 2.4f, 2.35f);
         crossing.interactableArea = new UiRect(-1f, -1f, 2f, 1.8f);
-        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, new SpreadNwaySetting { wayNum = 2 + d, betweenAngle = 20, numOfBulletsEachWay = 1, bulletSpeed = 3.6f });
+        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, Tuning(b).Apply("Miniboss/006/crossing/SpreadNwaySetting", new SpreadNwaySetting(), d));
 
         // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
         var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
@@ -620,8 +587,8 @@ public static class MinibossTemplates
         orbs._animIdle = idle;
         orbs.speedDash = 5f + d;
         orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
-        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 2, betweenAngle = 60, numOfBulletsEachWay = 1, bulletSpeed = 2.6f });
-        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, new SpreadNwaySetting { wayNum = 3 + d, betweenAngle = 25, numOfBulletsEachWay = 1, bulletSpeed = 2.8f });
+        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/dropGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
+        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, Tuning(b).Apply("Miniboss/006/landGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
         orbs._shooterOnStartDash = dropGun;
         orbs._shooterGunOnStartDash = dropGun.Transform;
         orbs._shooterOnFinishedDash = landGun;
@@ -653,7 +620,7 @@ public static class MinibossTemplates
         recoil._animShoot = shoot;
         recoil._animHold = idle;
         recoil.sfxPrepare = "BossWarning";
-        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 7 + (2 * d), betweenAngle = 9, numOfBulletsEachWay = 2, bulletSpeed = 3.8f }, true)];
+        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/recoil/SpreadNwaySetting", new SpreadNwaySetting(), d), true)];
 
         // Upward: the shooting beats fire up and down in turn.
         var upward = kit.State<MiniBoss006StateAttackUpwardShoot>();
@@ -661,8 +628,8 @@ public static class MinibossTemplates
         upward._animShoot = shoot;
         upward._animAfterShoot = idle;
         upward.nameEventShot = MiniBoss006Art.ShotEvent;
-        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }, true);
-        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 2.8f }, true);
+        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting", new SpreadNwaySetting(), d), true);
+        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting2", new SpreadNwaySetting(), d), true);
 
         // Vortex: a whirl around the hovering boss, rings of shots, half damage taken.
         var vortex = kit.State<MiniBoss006StateAttackVortex>();
@@ -670,7 +637,7 @@ public static class MinibossTemplates
         vortex._animFly = fly;
         vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
         vortex.sfxFlapWing = "BossExplodePart4";
-        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 12 + (2 * d), betweenAngle = 360 / (12 + (2 * d)), numOfBulletsEachWay = 1, bulletSpeed = 2.4f })];
+        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting { betweenAngle = 360 / (12 + (2 * d)) }, d))];
 
         Phases(kit, d, [1f, 1f, 1f, 1f, 1f, 0.8f]);
         CaptainMerge(b, kit);
@@ -744,11 +711,7 @@ public static class MinibossTemplates
         var group = kit.Random("Sakura", Vector3.Zero);
         group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
         shower._gunGroupConfigs.Add(group);
-        shower._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 1 + d, rangeSize = 40, speedRange = new Vector2(1.6f, 2.4f), bulletSpeed = 2, delayRange = new Vector2(0f, 0.05f) }],
-        });
+        shower._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/shower/RandomPattern", new RandomPattern(), d));
         katana._shooterContainer = container.Transform;
         katana._shooters = [shower];
         katana._areaStartShoot = new UiRect(-1f, 1.05f, 2f, 0.05f);
@@ -774,12 +737,7 @@ public static class MinibossTemplates
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
         plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        plain._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.5f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
-        });
+        plain._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/plain/NwayPattern", new NwayPattern(), d));
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
         SpaceMines(b, kit, d);
@@ -811,11 +769,7 @@ public static class MinibossTemplates
         bloom.numOfShoots = 3;
         Tuning(b).Apply("Miniboss/Blooming/bloom", bloom, d);
         bloom.shakeWhenShoot = 1;
-        var petals = RandomShooter(b, kit, "Bloom", new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
-        });
+        var petals = RandomShooter(b, kit, "Bloom", Tuning(b).Apply("Miniboss/Blooming/petals/RandomPattern", new RandomPattern(), d));
         bloom._shooters = [petals];
     }
 
@@ -867,11 +821,7 @@ public static class MinibossTemplates
         var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.6f, 1.6f), colour: new Colour(1f, 0.4f, 0.9f, 0.7f));
         mark.Enabled = false;
         fall._effectNotify = mark;
-        var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 6 + (2 * d), rangeSize = 100, speedRange = new Vector2(2.4f, 3.6f), bulletSpeed = 3 }],
-        });
+        var burst = RandomShooter(b, kit, "GroundBurst", Tuning(b).Apply("Miniboss/HeavenFall/burst/RandomPattern", new RandomPattern(), d));
         burst.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         fall._shootersContainer = burst.Transform;
         fall._shooters = [burst];
