@@ -73,25 +73,12 @@ public static class BossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 3 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + (2 * d), betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f + (0.4f * d) }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
         fan._miniBossPreStates = [kit.PlayAnimFor(0.4f)];
 
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", left.Transform.LocalPosition));
-        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.7f,
-            _shootPatternConfigs =
-            [
-                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 3, speedRange = new Vector2(2.2f, 3.2f), bulletSpeed = 2.8f, accelerateSpeed = -0.4f, autoCalculateReleaseTime = true, releaseTime = 6 },
-            ],
-        });
+        spiral._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
         spiral.requiredObjects = [left.Object];
 
@@ -100,16 +87,11 @@ public static class BossTemplates
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
         plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        plain._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.45f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 11, bulletSpeed = 3.4f }],
-        });
+        plain._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/plain/NwayPattern", new NwayPattern(), d));
         plain.shootDirectionRefer = kit.Root.Transform;
 
         var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 22 + (4 * d), holeSize = 50, bulletSpeed = 3f });
-        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 12 + (3 * d), wayNum = 3, wayRangeSize = 50, waveSpeed = 4, betweenAngle = 15, nextLineDelay = 0.12f, bulletSpeed = 3.2f });
+        var sweep = kit.Sweep(Tuning(b).Apply("Boss/Warden/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1.5f);
 
@@ -146,12 +128,7 @@ public static class BossTemplates
         }
 
         lines._gunConfigs.Add(pair);
-        lines._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 4 + (2 * d),
-            delayBetweenShoot = 0.35f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }],
-        });
+        lines._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/lines/NwayPattern", new NwayPattern { _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }] }, d));
         lines.requiredObjects = [left.Object, right.Object];
         Tuning(b).Apply("Boss/Lancer/lines", lines, d);
 
@@ -159,39 +136,24 @@ public static class BossTemplates
         var random = kit.Random("Random", new Vector3(0, -0.5f, 0));
         Tuning(b).Apply("Boss/Lancer/random", random, d);
         volleys._gunConfigs.Add(random);
-        volleys._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.8f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (4 * d), rangeSize = 80, speedRange = new Vector2(2.2f, 3.6f), bulletSpeed = 3 }],
-        });
+        volleys._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/volleys/RandomPattern", new RandomPattern(), d));
 
         var heavy = kit.State<MiniBossStateAttackSpreadShootMultipleBullets>();
         var heavyGroup = kit.Nway("Heavy", new Vector3(0, -0.5f, 0), GunLayout.SYNC);
         heavyGroup.bulletScale = new Vector3(1.6f);
         Tuning(b).Apply("Boss/Lancer/heavyGroup", heavyGroup, d);
         heavy._gunConfigs.Add(heavyGroup);
-        heavy._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 5 + d, betweenAngle = 16, bulletSpeed = 2.6f }],
-        });
+        heavy._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/heavy/NwayPattern", new NwayPattern(), d));
         heavy.shootDirectionRefer = kit.Root.Transform;
         heavy._recoilController = kit.Recoil();
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 1));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, numOfBulletsEachWay = 2, diffSpeed = 0.5f, betweenAngle = 16, bulletSpeed = 3.4f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
         fan.freezeRotationOnShootingWave = true;
 
-        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 20 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
-        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
+        var charge = kit.Charge(Tuning(b).Apply("Boss/Lancer/charge/HoleCircleSetting", new HoleCircleSetting(), d));
+        var sweep = kit.Sweep(Tuning(b).Apply("Boss/Lancer/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1f);
 
@@ -482,12 +444,7 @@ public static class BossTemplates
         {
             var homing = State<MiniBossStateAttackHomingShoot>();
             homing._gunConfigs.Add(Homing("Homing", at));
-            homing._shootPatternConfigs.Add(new HomingPattern
-            {
-                repeatTimes = 2,
-                delayBetweenShoot = 0.9f,
-                _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
-            });
+            homing._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/HomingState/homing/HomingPattern", new HomingPattern { _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }] }));
             return homing;
         }
 
@@ -523,7 +480,7 @@ public static class BossTemplates
             var group = new HoleCircleGunGroup();
             group.guns.Add(Gun<KeldHoleCircleShot>("Ring", new Vector3(0, -0.3f, 0)));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(new HoleCirclePattern { repeatTimes = 1 + _difficulty, delayBetweenShoot = 0.45f, _shootPatternConfigs = [ring] });
+            shooter._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/Charge/shooter/HoleCirclePattern", new HoleCirclePattern { repeatTimes = 1 + _difficulty, _shootPatternConfigs = [ring] }));
             shooter.isShootAtTarget = true;
             charge.shooters.Add(shooter);
             var glow = _b.Create("ChargeGlow", Root);
