@@ -82,9 +82,9 @@ public static class Boss3Templates
         manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = curved },
-            new AttackMetricModify { attack = rain, damageScale = 0.8f },
+            BigBossScaffold.Tuning(b).Apply("Boss3/Build/rain/metric", new AttackMetricModify { attack = rain }, d),
             new AttackMetricModify { attack = bombs },
-            new AttackMetricModify { attack = slash, damageScale = 1.2f },
+            BigBossScaffold.Tuning(b).Apply("Boss3/Build/slash/metric", new AttackMetricModify { attack = slash }, d),
         ];
 
         var burned = BuildBurn(b, root, d, health, skeleton);
@@ -168,23 +168,7 @@ public static class Boss3Templates
             var group = new SpreadNwayGunGroup();
             group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(new SpreadNwayPattern
-            {
-                repeatTimes = 3 + d,
-                delayBetweenShoot = 0.18f,
-                _shootPatternConfigs =
-                [
-                    new SpreadNwaySetting
-                    {
-                        wayNum = 5 + d,
-                        numOfBulletsEachWay = 1,
-                        betweenAngle = 14,
-                        bulletSpeed = 3.2f + (0.3f * d),
-                        accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14,
-                        releaseTime = 6f,
-                    },
-                ],
-            });
+            shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Curved/shooter/SpreadNwayPattern", new SpreadNwayPattern { _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, numOfBulletsEachWay = 1, betweenAngle = 14, bulletSpeed = 3.2f + (0.3f * d), accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14, releaseTime = 6f, },] }, d));
             shooter.isShootAtTarget = true;
             attack._allAttackConfigs[i] = new Boss3Attack1CurvedBullet.AttackConfig
             {
@@ -223,12 +207,7 @@ public static class Boss3Templates
         var group = new SpreadNwayGunGroup();
         group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
         shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 14,
-            delayBetweenShoot = 0.2f - (0.02f * d),
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 24, bulletSpeed = 2.6f + (0.3f * d), diffSpeed = 0.4f, releaseTime = 6f }],
-        });
+        shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d));
         attack._shooter = shooter;
         return attack;
     }
@@ -324,8 +303,8 @@ public static class Boss3Templates
                 effectConfigs =
                 [
                     new EffectConfig { burnLevel = floor },
-                    new EffectConfig { healthPercentageTrigger = 0.6f, burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
-                    new EffectConfig { healthPercentageTrigger = 0.3f, burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
+                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig", new EffectConfig { burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
+                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig2", new EffectConfig { burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
                 ],
             };
         }

@@ -106,9 +106,9 @@ public static class Boss10Templates
         [
             new AttackMetricModify { attack = summon },
             new AttackMetricModify { attack = meteor },
-            new AttackMetricModify { attack = gatling, damageScale = 0.25f },
-            new AttackMetricModify { attack = twin, damageScale = 0.3f },
-            new AttackMetricModify { attack = oil, damageScale = 0.6f },
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
@@ -123,8 +123,8 @@ public static class Boss10Templates
             play._spineAnimManager = p.Anims;
             play._animationSequence =
             [
-                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), duration = 0.5f, sfxOnStartAnim = SoundRoar },
-                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close), duration = 0.5f },
+                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/play/SingleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), sfxOnStartAnim = SoundRoar }),
+                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/singleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close) }),
             ];
             return new EnemyActionSequence(play);
         }
@@ -139,7 +139,7 @@ public static class Boss10Templates
         angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
         angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
         angry.sfxActivateAura = [SoundExplode];
-        angry.shakingActivateAura = new KroskShakingTweenConfig { duration = 0.5f, strength = 0.2f, vibrato = 10 };
+        angry.shakingActivateAura = BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         return new EnemyActionSequence(angry);
     }
 

@@ -122,9 +122,9 @@ public static class Boss11Templates
             new AttackMetricModify { attack = coop },
             new AttackMetricModify { attack = call },
             new AttackMetricModify { attack = shield },
-            new AttackMetricModify { attack = twin, damageScale = 0.6f },
-            new AttackMetricModify { attack = wing, damageScale = 0.4f },
-            new AttackMetricModify { attack = gatling, damageScale = 0.35f },
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/wing/metric", new AttackMetricModify { attack = wing }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
         var boss = BigBossScaffold.Finish(b, p, HealthScales, new Colour(0.85f, 0.8f, 1f, 1f), new Colour(0.03f, 0.02f, 0.06f, 0f), SoundExplode,
@@ -437,7 +437,7 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Wide", bullet, [new(-0.6f, -0.6f, 0f), new(0.6f, -0.6f, 0f)], 3 + d, 22, 3f + (0.3f * d), 1, 0f, true),
         ];
         var laser = BuildBatLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
+        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Bat/laser/metric", new AttackMetricModify { attack = laser }, d)];
         return bat;
     }
 
@@ -477,7 +477,7 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.6f, 0f)], 4 + d, 14, 3.4f + (0.3f * d), 2, 0.2f, true),
         ];
         var laser = BuildSharkLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
+        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Shark/laser/metric", new AttackMetricModify { attack = laser }, d)];
         return shark;
     }
 

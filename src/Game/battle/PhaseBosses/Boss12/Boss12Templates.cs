@@ -93,7 +93,7 @@ public static class Boss12Templates
         explodeCheckLayer = Layers.PlayerPhysic,
         sfxStartFly = SoundLaunch,
         sfxExplode = SoundExplode,
-        shakeOnExplode = new KroskShakingTweenConfig { duration = 0.15f, strength = 0.05f, vibrato = 6 },
+        shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/MissileConfig/shakeOnExplode/KroskShakingTweenConfig", new KroskShakingTweenConfig(), d),
         bulletDamageScale = 0.3f,
         levelIncreaseRatePerDifficulty = 6f + d,
     };
@@ -111,9 +111,9 @@ public static class Boss12Templates
         grid.boss = p.Boss;
         p.Manager.attackMetricModifies =
         [
-            new AttackMetricModify { attack = missile, damageScale = 0.5f },
-            new AttackMetricModify { attack = bomb, damageScale = 0.6f },
-            new AttackMetricModify { attack = laser, damageScale = 0.6f },
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/missile/metric", new AttackMetricModify { attack = missile }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
@@ -238,7 +238,7 @@ public static class Boss12Templates
             {
                 vfxLaser = look,
                 sfxShootLaser = SoundLaser,
-                shakingOnShootLaser = new KroskShakingTweenConfig { duration = 0.3f, strength = 0.06f + (0.03f * i), vibrato = 10 },
+                shakingOnShootLaser = BigBossScaffold.Tuning(b).Apply("Boss12/LaserAttack/shakingOnShootLaser/KroskShakingTweenConfig", new KroskShakingTweenConfig { strength = 0.06f + (0.03f * i) }, d),
                 numBulletEachBulletWave = ph.Waves,
                 sideRangeShootEachBulletWave = [60f],
                 delayAfterOneBulletWave = 0.8f,
@@ -308,7 +308,7 @@ public static class Boss12Templates
         BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb", bomb);
         bomb.explodeCheckLayer = Layers.PlayerPhysic;
         bomb.sfxExplode = SoundBombExplode;
-        bomb.shakeOnExplode = new KroskShakingTweenConfig { duration = 0.12f, strength = 0.04f, vibrato = 6 };
+        bomb.shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
         bomb.shooter = Ring(b, root, "Boss12/Bomb/shot");
