@@ -71,7 +71,8 @@ public sealed class TemplateTuning
     /// <summary>
     /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
     /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
-    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for. With a step,
+    /// (first + step × <paramref name="step"/>, a vector's first and step written [x, y]); a list of numbers that differs
+    /// by step is a list of lists, one a step. Those need the <paramref name="step"/> the part is built for. With a step,
     /// a setting that is a settings object or a list of them is built field by field the same way.
     /// </summary>
     public T Apply<T>(string key, T part, int? step = null)
@@ -95,7 +96,10 @@ public sealed class TemplateTuning
     // With a step, a settings object or a list of them is read field by field, so its numbers can grow by step too.
     private object? Value(string where, JsonElement value, Type type, int? step)
     {
-        if (IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
+        if ((IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
+            || (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Object)
+            || (ElementOf(type) is { } number && IsNumber(number) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > 0
+                && value[0].ValueKind == JsonValueKind.Array))
         {
             return Stepped(where, value, type, step);
         }
@@ -187,6 +191,12 @@ public sealed class TemplateTuning
         if (type == typeof(float))
         {
             return (float)Read(where, first, type)! + ((float)Read(where, by, type)! * at);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var (from, per) = ((Vector2)Read(where, first, type)!, (Vector2)Read(where, by, type)!);
+            return new Vector2(from.X + (per.X * at), from.Y + (per.Y * at));
         }
 
         return (int)Read(where, first, type)! + ((int)Read(where, by, type)! * at);

@@ -66,6 +66,21 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     }
 
     [Theory]
+    [InlineData(0, new[] { 1f })]
+    [InlineData(2, new[] { 0.5f, 0.5f })]
+    public void A_vector_and_a_list_grow_by_step_as_written_in_code(int level, float[] weights)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Shot": { "range": { "first": [1.2, 1.9], "step": [-0.2, -0.3] }, "weights": [[1], [1], [0.5, 0.5]] } }
+            """);
+
+        var part = tuning.Apply("Shot", new Part(), level);
+
+        Assert.Equal(new Vector2(1.2f - (0.2f * level), 1.9f - (0.3f * level)), part.range);
+        Assert.Equal(weights, part.weights);
+    }
+
+    [Theory]
     [InlineData(0)]
     [InlineData(2)]
     public void Settings_objects_in_a_list_grow_by_the_same_step_and_keep_their_other_defaults(int level)
