@@ -5,7 +5,7 @@ using KroskScript.DroneSystem;
 using DashConfig = Game.Battle.Minibosses.DashConfig;
 using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Kit = Game.Battle.Bosses.BossTemplates.Kit;
-using Weights = Game.Battle.Bosses.BossTemplates.Weights;
+using PhasePlan = Game.Battle.Bosses.BossTemplates.PhasePlan;
 
 namespace Game.Battle.Minibosses;
 
@@ -66,11 +66,9 @@ public static class MinibossTemplates
         return kit;
     }
 
-    private static void Phases(Kit kit, int d, float[] weights) => kit.Phases(
-        new Weights(weights),
-        hp: d == 2 ? [0.5f, 0.5f] : [1f],
-        damage: d == 2 ? [1f, 1.2f] : [1f],
-        interval: new Vector2(1.2f - (0.2f * d), 1.9f - (0.3f * d)));
+    // Every miniboss shares the phase shares and pace ("Miniboss/phases"); its own entry gives the attack weights.
+    private static void Phases(TemplateBuilder b, Kit kit, int d, string key) =>
+        kit.Phases(Tuning(b).Apply(key, Tuning(b).Apply("Miniboss/phases", new PhasePlan(), d), d));
 
     /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
     private static SceneObject Build002(TemplateBuilder b, int d)
@@ -107,7 +105,7 @@ public static class MinibossTemplates
         Tuning(b).Apply("Miniboss/002/fountain", fountain, d);
         fan.finishAttack += fountain.StartShoot;
         Dash(b, kit, d);
-        Phases(kit, d, [1.4f, 1f, 1f, 1.2f]);
+        Phases(b, kit, d, "Miniboss/002/phases");
         return kit.Done();
     }
 
@@ -205,7 +203,7 @@ public static class MinibossTemplates
         tipShot._WayNum = 2 + (d / 2);
         fan.startAttack += tips.StartShooting;
         fan.finishAttack += tips.StopShooting;
-        Phases(kit, d, [1.3f, 1f, 0.8f]);
+        Phases(b, kit, d, "Miniboss/003/phases");
         Shield(b, kit, (MiniBoss003StateMachine)kit.Boss, tint);
         return kit.Done();
     }
@@ -307,7 +305,7 @@ public static class MinibossTemplates
         lasers.rightLaserAngles = [-90f, -110f, -75f];
         lasers.sfxShoot = "BossExplodePart4";
         lasers.HookTo(spiral);
-        Phases(kit, d, [1.2f, 1f, 0.9f]);
+        Phases(b, kit, d, "Miniboss/004/phases");
         Appear(b, kit, d);
         return kit.Done();
     }
@@ -444,7 +442,7 @@ public static class MinibossTemplates
         sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
-        sonic.betweenAngle = 30f;
+        Tuning(b).Apply("Miniboss/005/sonic2", sonic, d);
         Tuning(b).Apply("Miniboss/005/sonic", sonic, d);
 
         Laser(b, kit, swim, d);
@@ -459,7 +457,7 @@ public static class MinibossTemplates
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/005/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
-        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.9f, 0.8f]);
+        Phases(b, kit, d, "Miniboss/005/phases");
         return kit.Done();
     }
 
@@ -639,7 +637,7 @@ public static class MinibossTemplates
         vortex.sfxFlapWing = "BossExplodePart4";
         vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting { betweenAngle = 360 / (12 + (2 * d)) }, d))];
 
-        Phases(kit, d, [1f, 1f, 1f, 1f, 1f, 0.8f]);
+        Phases(b, kit, d, "Miniboss/006/phases");
         CaptainMerge(b, kit);
         return kit.Done();
     }
@@ -741,7 +739,7 @@ public static class MinibossTemplates
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
         SpaceMines(b, kit, d);
-        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f, 1.2f]);
+        Phases(b, kit, d, "Miniboss/007/phases");
         return kit.Done();
     }
 
