@@ -84,7 +84,7 @@ public static class BigBoss2Templates
         var claws = Claws(b, kit, d);
         claws.requiredObjects = [left.Object, right.Object];
         Minions(b, kit, body, claws, d);
-        kit.Phases(new(1f, 0.8f, 1f), hp: d == 0 ? [1f] : [0.55f, 0.45f], damage: d == 0 ? [1f] : [1f, 1.2f], interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/phases", new BossTemplates.PhasePlan(), d));
         _ = charge;
         return body;
     }
@@ -105,7 +105,7 @@ public static class BigBoss2Templates
         homing.requiredObjects = [mask.Object];
         kit.Sweep(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/kit/WavingNwaySetting", new WavingNwaySetting(), d));
         SpiritBurst(b, kit, d);
-        kit.Phases(new(1f, 1f, 0.8f, 0.9f), hp: d == 0 ? [1f] : [0.5f, 0.5f], damage: d == 0 ? [1.1f] : [1.1f, 1.3f], interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)), entrance: false);
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/phases", new BossTemplates.PhasePlan(), d), entrance: false);
         return body;
     }
 

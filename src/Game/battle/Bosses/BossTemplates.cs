@@ -95,11 +95,7 @@ public static class BossTemplates
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1.5f);
 
-        kit.Phases(
-            new(1f, 1f, 1f, 1f, 1f, 1f, 0f),
-            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
-            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
-            interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        kit.Phases(Tuning(b).Apply("Boss/Warden/phases", new PhasePlan(), d));
         return kit.Done();
     }
 
@@ -157,12 +153,7 @@ public static class BossTemplates
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1f);
 
-        kit.Phases(
-            new(1f, 1f, 1f, 1f, 1f, 0f),
-            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
-            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
-            interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)),
-            flyUnderPhase: 1);
+        kit.Phases(Tuning(b).Apply("Boss/Lancer/phases", new PhasePlan(), d), flyUnderPhase: 1);
         kit.Burn(d == 2 ? 3 : 2);
         return kit.Done();
     }
@@ -541,7 +532,7 @@ public static class BossTemplates
             defense._attackSequences = group;
             defense._isAimToTarget = true;
             var cooldown = _b.Create("Cooldown", container).AddComponent<BossDelaySequence>();
-            cooldown.delay = 4f;
+            Tuning(_b).Apply("Boss/Plasma/cooldown", cooldown);
             group._subSequences = [step, cooldown];
             Boss.defenses = [new DefenseConfig { triggerY = triggerY, state = defense }];
             Boss._miniBossColliderControl!.bodyInfDmgContainers = [Root];
@@ -554,19 +545,19 @@ public static class BossTemplates
             return step;
         }
 
-        /// <summary>The phases: weights, HP and damage shares, intervals and the entrances.</summary>
-        public void Phases(Weights weights, float[] hp, float[] damage, Vector2 interval, bool entrance = true, int flyUnderPhase = -1)
+        /// <summary>The phases of <paramref name="plan"/>: weights, HP and damage shares, intervals, and the entrances.</summary>
+        public void Phases(PhasePlan plan, bool entrance = true, int flyUnderPhase = -1)
         {
             Boss._statesAttack = [.. _attacks];
-            var phases = new MiniBossPhaseConfig[hp.Length];
-            for (var i = 0; i < hp.Length; i++)
+            var phases = new MiniBossPhaseConfig[plan.hp.Length];
+            for (var i = 0; i < phases.Length; i++)
             {
                 phases[i] = new MiniBossPhaseConfig
                 {
-                    attackPatternWeights = [.. weights.Values],
-                    hpScale = hp[i],
-                    damageScale = damage[i],
-                    attackIntervalMinMax = interval,
+                    attackPatternWeights = [.. plan.weights],
+                    hpScale = plan.hp[i],
+                    damageScale = plan.damage[i],
+                    attackIntervalMinMax = plan.interval,
                     randomExcludeAllPrevAttacks = i > 0,
                     stateEnterPhase = !entrance ? null : i == flyUnderPhase ? FlyUnderEntrance(i) : Entrance(i),
                 };
@@ -668,7 +659,14 @@ public static class BossTemplates
     }
 
     /// <summary>Attack weights in attack order.</summary>
-    internal readonly record struct Weights(params float[] Values);
+    /// <summary>A boss's phases as its tuning entry gives them: a weight an attack, each phase's HP and damage share, the pause between attacks.</summary>
+    internal sealed class PhasePlan
+    {
+        public float[] weights = [];
+        public float[] hp = [1f];
+        public float[] damage = [1f];
+        public Vector2 interval;
+    }
 }
 
 /// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>
