@@ -253,7 +253,6 @@ public static class Boss10Templates
         attack._mainTransform = root.Transform;
         attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         BigBossScaffold.Tuning(b).Apply("Boss10/Gatling/attack", attack, d);
-        attack._offsetToTarget = 7f;
         attack.sfxOpen = SoundRoar;
         Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
         attack._shootersSequence =

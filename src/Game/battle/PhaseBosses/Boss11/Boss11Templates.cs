@@ -252,7 +252,7 @@ public static class Boss11Templates
         var move = root.AddComponent<Boss11SharkMovement>();
         move._mainTransform = root.Transform;
         move._moveableArea = MainArea;
-        move.moveSpeed = 4f + (0.5f * d);
+        BigBossScaffold.Tuning(b).Apply("Boss11/TwinLaser/move", move, d);
         move.primaryDistanceRandomSets = [0.15f, -0.2f];
         move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
         move.Enabled = false;
@@ -429,7 +429,7 @@ public static class Boss11Templates
         var (_, shoot) = BigBossScaffold.Attack<Boss11BatAttackShootBullet>(b, o, "Shoot", "BatShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
-        shoot._offsetToTarget = 6f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot", shoot, d);
         HalfShoot(shoot, h.Anims, h.Skeleton, d);
         shoot.shooters =
         [
