@@ -111,7 +111,7 @@ public static class Boss13Templates
         BigBossScaffold.Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
+        a.sfxStartPrepare = SoundEngine;
         a.sfxStartRun = SoundEngine;
         a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
@@ -130,12 +130,11 @@ public static class Boss13Templates
         BigBossScaffold.Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
+        a.sfxStartPrepare = SoundEngine;
         a.sfxStartSprint = SoundSprint;
         a.sfxSlam = SoundSlam;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.sprintMaxSpeed = 7f + d;
         a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
         a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
         a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
@@ -150,7 +149,7 @@ public static class Boss13Templates
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        a.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, offsetAbovePlayer = 6f, isLookTargetWhileShooting = true };
+        a.move = BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns/move", new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, isLookTargetWhileShooting = true });
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[0];
         a.numOfWaves = 4 + d;
