@@ -413,7 +413,7 @@ public static class MinibossTemplates
         kit.Boss._stateMove = wander;
 
         var fins = kit.State<MiniBoss005StateAttackFinMissile>();
-        Fin(fins, swim, d);
+        Fin(b, fins, swim, d);
         fins.numOfWaves = 2 + (d / 2);
         var finL = kit.Homing("FinL", new Vector3(-0.6f, -0.2f, 0)).guns[0];
         var finR = kit.Homing("FinR", new Vector3(0.6f, -0.2f, 0)).guns[0];
@@ -427,7 +427,7 @@ public static class MinibossTemplates
         Tuning(b).Apply("Miniboss/005/fins", fins, d);
 
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
-        Fin(missiles, swim, d);
+        Fin(b, missiles, swim, d);
         missiles.numOfWaves = 2 + (d / 2);
         missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", new Vector3(-0.6f, -0.3f, 0f), 0.6f);
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
@@ -437,7 +437,7 @@ public static class MinibossTemplates
 
         // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
         var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
-        Fin(sonic, swim, d);
+        Fin(b, sonic, swim, d);
         sonic.numOfWaves = 2 + (d / 2);
         sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
@@ -465,7 +465,7 @@ public static class MinibossTemplates
     private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)
     {
         var laser = kit.State<MiniBoss005StateAttackLaser>();
-        Fin(laser, swim, d);
+        Fin(b, laser, swim, d);
         laser.numOfWaves = 1 + (d / 2);
         Tuning(b).Apply("Miniboss/Laser/laser", laser, d);
         laser._recoilDistance = 0.6f;
@@ -520,17 +520,16 @@ public static class MinibossTemplates
         return points;
     }
 
-    private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
+    private static void Fin(TemplateBuilder b, MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
     {
         attack._sharkMove = swim;
         attack._relativeMoveArea = new UiRect(-0.7f, 0.15f, 1.4f, 0.55f);
-        attack._prepareDuration = 0.5f - (0.05f * d);
+        Tuning(b).Apply("Miniboss/005/fin", attack, d);
         attack._animPrepare = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
         attack._animShoot = MiniBoss005Art.Stack(MiniBoss005Art.Shoot, true);
         attack._animEndShoot = MiniBoss005Art.Stack(MiniBoss005Art.EndShoot, false);
         attack.nameEventShot = MiniBoss005Art.ShotEvent;
         attack._shootDuration = MiniBoss005Art.ShootCycle;
-        attack._delayAfterShoot = 0.7f - (0.1f * d);
     }
 
     /// <summary>
@@ -558,7 +557,7 @@ public static class MinibossTemplates
         crossing._animFlyHorizontal = fly;
         crossing._animReturn = fly;
         crossing.sfxPrepare = "BossWarning";
-        crossing.flySpeed = 9f + d;
+        Tuning(b).Apply("Miniboss/006/crossing2", crossing, d);
         Tuning(b).Apply("Miniboss/006/crossing", crossing, d);
         crossing.flyDirectionConfigs =
         [
@@ -583,7 +582,6 @@ public static class MinibossTemplates
         orbs._shooterPivots = [Pivot(b, kit, "OrbGunL", new Vector3(-0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunR", new Vector3(0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunC", new Vector3(0f, -0.7f, 0))];
         orbs._animShoot = shoot;
         orbs._animIdle = idle;
-        orbs.speedDash = 5f + d;
         orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
         var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/dropGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
         var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, Tuning(b).Apply("Miniboss/006/landGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
