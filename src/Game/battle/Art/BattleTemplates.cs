@@ -168,10 +168,7 @@ public static class BattleTemplates
     {
         Register(world);
         var key = $"Enemy_{skin}_{pattern}{(fireAlways ? "_auto" : "")}";
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, b => BuildEnemy(b, key, skin, pattern, fireAlways));
-        }
+        world.Templates.RegisterOnce(key, b => BuildEnemy(b, key, skin, pattern, fireAlways));
 
         return world.Templates.Get(key)!;
     }

@@ -23,6 +23,9 @@ public sealed class TemplateTuning
 
     private readonly JsonElement _root;
 
+    // The keys builds have read from this load of the file, so a stale or misspelt entry can be found.
+    private readonly HashSet<string> _read = new(StringComparer.Ordinal);
+
     private TemplateTuning(string file, JsonElement root)
     {
         File = file;
@@ -62,36 +65,92 @@ public sealed class TemplateTuning
     /// <summary>The keys the file holds.</summary>
     public IEnumerable<string> Keys => _root.EnumerateObject().Select(p => p.Name);
 
+    /// <summary>The keys no template built from this load of the file has read.</summary>
+    public IEnumerable<string> Unread => Keys.Where(k => !_read.Contains(k));
+
     /// <summary>
     /// Sets every setting under <paramref name="key"/> on <paramref name="part"/> and hands the part back. A number that
     /// grows with a level or difficulty is written as a list a step (<c>[1, 2, 2]</c>) or as <c>{ "first": 3, "step": 0.5 }</c>
-    /// (first + step × <paramref name="step"/>); those need the <paramref name="step"/> the part is built for.
+    /// (first + step × <paramref name="step"/>, a vector's first and step written [x, y]); a list of numbers that differs
+    /// by step is a list of lists, one a step. Those need the <paramref name="step"/> the part is built for. With a step,
+    /// a setting that is a settings object or a list of them is built field by field the same way.
     /// </summary>
     public T Apply<T>(string key, T part, int? step = null)
         where T : class
     {
-        var type = part.GetType();
-        foreach (var setting in Entry(key).EnumerateObject())
-        {
-            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidDataException($"{File}: {key}: {type.Name} has no setting \"{setting.Name}\"");
-            var where = $"{key}: \"{setting.Name}\"";
-            field.SetValue(part, IsNumber(field.FieldType) && setting.Value.ValueKind is JsonValueKind.Array or JsonValueKind.Object
-                ? Stepped(where, setting.Value, field.FieldType, step)
-                : Read(where, setting.Value, field.FieldType));
-        }
-
+        Set(key, Entry(key), part, step);
         return part;
     }
+
+    private void Set(string where, JsonElement settings, object part, int? step)
+    {
+        var type = part.GetType();
+        foreach (var setting in settings.EnumerateObject())
+        {
+            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
+                ?? throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
+            field.SetValue(part, Value($"{where}: \"{setting.Name}\"", setting.Value, field.FieldType, step));
+        }
+    }
+
+    // With a step, a settings object or a list of them is read field by field, so its numbers can grow by step too.
+    private object? Value(string where, JsonElement value, Type type, int? step)
+    {
+        if ((IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
+            || (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Object)
+            || (ElementOf(type) is { } number && IsNumber(number) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > 0
+                && value[0].ValueKind == JsonValueKind.Array))
+        {
+            return Stepped(where, value, type, step);
+        }
+
+        if (step is not null && value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
+        {
+            var items = value.EnumerateArray().Select((item, i) => Value($"{where}[{i}]", item, element, step)).ToArray();
+            var list = type.IsArray ? Array.CreateInstance(element, items.Length) : (System.Collections.IList)Activator.CreateInstance(type)!;
+            for (var i = 0; i < items.Length; i++)
+            {
+                if (type.IsArray)
+                {
+                    ((Array)list).SetValue(items[i], i);
+                }
+                else
+                {
+                    list.Add(items[i]);
+                }
+            }
+
+            return list;
+        }
+
+        if (step is not null && value.ValueKind == JsonValueKind.Object && IsSettings(type))
+        {
+            var part = Activator.CreateInstance(type)!;
+            Set(where, value, part, step);
+            return part;
+        }
+
+        return Read(where, value, type);
+    }
+
+    private static Type? ElementOf(Type type) =>
+        type.IsArray ? type.GetElementType()
+        : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
+        : null;
+
+    private static bool IsSettings(Type type) => type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null;
 
     /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
     public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
 
     /// <summary>A setting of the file's top level read as a <typeparamref name="T"/>.</summary>
-    public T Get<T>(string setting) =>
-        _root.TryGetProperty(setting, out var value)
+    public T Get<T>(string setting)
+    {
+        _read.Add(setting);
+        return _root.TryGetProperty(setting, out var value)
             ? (T)Read($"\"{setting}\"", value, typeof(T))!
             : throw new InvalidDataException($"{File}: the setting \"{setting}\" is missing");
+    }
 
     /// <summary>One setting under <paramref name="key"/> read as a <typeparamref name="T"/>.</summary>
     public T Get<T>(string key, string setting) =>
@@ -99,10 +158,13 @@ public sealed class TemplateTuning
             ? (T)Read($"{key}: \"{setting}\"", value, typeof(T))!
             : throw new InvalidDataException($"{File}: {key}: the setting \"{setting}\" is missing");
 
-    private JsonElement Entry(string key) =>
-        _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
+    private JsonElement Entry(string key)
+    {
+        _read.Add(key);
+        return _root.TryGetProperty(key, out var entry) && entry.ValueKind == JsonValueKind.Object
             ? entry
             : throw new InvalidDataException($"{File}: {key}: no settings for this template");
+    }
 
     private static bool IsNumber(Type type) => type == typeof(float) || type == typeof(int);
 
@@ -129,6 +191,12 @@ public sealed class TemplateTuning
         if (type == typeof(float))
         {
             return (float)Read(where, first, type)! + ((float)Read(where, by, type)! * at);
+        }
+
+        if (type == typeof(Vector2))
+        {
+            var (from, per) = ((Vector2)Read(where, first, type)!, (Vector2)Read(where, by, type)!);
+            return new Vector2(from.X + (per.X * at), from.Y + (per.Y * at));
         }
 
         return (int)Read(where, first, type)! + ((int)Read(where, by, type)! * at);

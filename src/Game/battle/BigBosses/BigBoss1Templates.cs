@@ -21,9 +21,9 @@ public static class BigBoss1Templates
 
     public static void Register(World world)
     {
-        BossTemplates.Add(world, FireballKey, BuildFireball);
-        BossTemplates.Add(world, Key, b => Build(b, Key));
-        BossTemplates.Add(world, BossTemplates.Tutorial, b => Build(b, BossTemplates.Tutorial));
+        world.Templates.RegisterOnce(FireballKey, BuildFireball);
+        world.Templates.RegisterOnce(Key, b => Build(b, Key));
+        world.Templates.RegisterOnce(BossTemplates.Tutorial, b => Build(b, BossTemplates.Tutorial));
     }
 
     public static BossInfoSO Info() => new()

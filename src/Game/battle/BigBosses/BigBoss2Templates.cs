@@ -21,7 +21,7 @@ public static class BigBoss2Templates
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            BossTemplates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -79,17 +79,12 @@ public static class BigBoss2Templates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 3 + d,
-            delayBetweenShoot = 0.5f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + (2 * d), betweenAngle = 13, numOfBulletsEachWay = 1, bulletSpeed = 3.2f + (0.4f * d) }],
-        });
-        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 18 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
+        fan._shootPatternConfigs.Add(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
+        var charge = kit.Charge(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/charge/HoleCircleSetting", new HoleCircleSetting(), d));
         var claws = Claws(b, kit, d);
         claws.requiredObjects = [left.Object, right.Object];
         Minions(b, kit, body, claws, d);
-        kit.Phases(new(1f, 0.8f, 1f), hp: d == 0 ? [1f] : [0.55f, 0.45f], damage: d == 0 ? [1f] : [1f, 1.2f], interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Warden/phases", new BossTemplates.PhasePlan(), d));
         _ = charge;
         return body;
     }
@@ -104,21 +99,13 @@ public static class BigBoss2Templates
         body.forcedFirstAttack = -1;
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.3f, 0)));
-        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs =
-            [
-                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 3, speedRange = new Vector2(2.2f, 3.2f), bulletSpeed = 2.8f, accelerateSpeed = -0.4f, autoCalculateReleaseTime = true, releaseTime = 6 },
-            ],
-        });
+        spiral._shootPatternConfigs.Add(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
         var homing = kit.HomingState(new Vector3(0, -0.4f, 0));
         homing.requiredObjects = [mask.Object];
-        kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
+        kit.Sweep(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/kit/WavingNwaySetting", new WavingNwaySetting(), d));
         SpiritBurst(b, kit, d);
-        kit.Phases(new(1f, 1f, 0.8f, 0.9f), hp: d == 0 ? [1f] : [0.5f, 0.5f], damage: d == 0 ? [1.1f] : [1.1f, 1.3f], interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)), entrance: false);
+        kit.Phases(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/phases", new BossTemplates.PhasePlan(), d), entrance: false);
         return body;
     }
 
@@ -248,7 +235,7 @@ public static class BigBoss2Templates
             claw.KinematicBox(new Vector2(0.5f, 3.2f));
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
-            hurt.bossDmgRatio = 0.5f;
+            BossTemplates.Tuning(b).Apply("BigBoss2/Claws/hurt", hurt, d);
             claw.AddComponent<ZuAutoDisable>().lifeTime = 0.7f;
             claw.SetActive(false);
             attack.hazards.Add(hurt);

@@ -11,7 +11,7 @@ public static class RuvAssaulterTemplates
     public const string Key = "Boss/RuvAssaulter";
     public const int Lasers = 7;
 
-    public static void Register(World world) => BossTemplates.Add(world, Key, Build);
+    public static void Register(World world) => world.Templates.RegisterOnce(Key, Build);
 
     private static SceneObject Build(TemplateBuilder b)
     {
@@ -99,7 +99,7 @@ public static class RuvAssaulterTemplates
             gun.Transform.LocalPosition = at[i];
             var shot = make(gun, i);
             shot._BulletPrefab = bullet;
-            shot._AutoReleaseTime = 9f;
+            BossTemplates.Tuning(b).Apply("RuvAssaulter/Guns/shot", shot);
             ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = i == at.Length - 1 ? 0.3f : 0f });
         }
 

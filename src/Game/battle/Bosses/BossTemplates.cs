@@ -36,30 +36,21 @@ public static class BossTemplates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Add(world, ParabolBullet, BuildParabolBullet);
+        world.Templates.RegisterOnce(ParabolBullet, BuildParabolBullet);
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            Add(world, Boss0Keys[d], b => BuildWarden(b, difficulty));
-            Add(world, Boss1Keys[d], b => BuildLancer(b, difficulty));
+            world.Templates.RegisterOnce(Boss0Keys[d], b => BuildWarden(b, difficulty));
+            world.Templates.RegisterOnce(Boss1Keys[d], b => BuildLancer(b, difficulty));
         }
 
         Game.Battle.BigBosses.BigBossTemplates.Register(world);
-        Add(world, Tutorial, BuildTutorial);
         Game.Battle.PhaseBosses.Boss3Templates.Register(world);
         Game.Battle.PhaseBosses.Boss10Templates.Register(world);
         Game.Battle.PhaseBosses.Boss12Templates.Register(world);
         Game.Battle.PhaseBosses.Boss11Templates.Register(world);
         Game.Battle.PhaseBosses.Boss13Templates.Register(world);
         Game.Battle.Minibosses.MinibossTemplates.Register(world);
-    }
-
-    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
     }
 
     /// <summary>
@@ -82,25 +73,12 @@ public static class BossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 3 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + (2 * d), betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f + (0.4f * d) }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
         fan._miniBossPreStates = [kit.PlayAnimFor(0.4f)];
 
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", left.Transform.LocalPosition));
-        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.7f,
-            _shootPatternConfigs =
-            [
-                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 3, speedRange = new Vector2(2.2f, 3.2f), bulletSpeed = 2.8f, accelerateSpeed = -0.4f, autoCalculateReleaseTime = true, releaseTime = 6 },
-            ],
-        });
+        spiral._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
         spiral.requiredObjects = [left.Object];
 
@@ -109,24 +87,15 @@ public static class BossTemplates
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
         plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        plain._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.45f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 11, bulletSpeed = 3.4f }],
-        });
+        plain._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/plain/NwayPattern", new NwayPattern(), d));
         plain.shootDirectionRefer = kit.Root.Transform;
 
         var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 22 + (4 * d), holeSize = 50, bulletSpeed = 3f });
-        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 12 + (3 * d), wayNum = 3, wayRangeSize = 50, waveSpeed = 4, betweenAngle = 15, nextLineDelay = 0.12f, bulletSpeed = 3.2f });
+        var sweep = kit.Sweep(Tuning(b).Apply("Boss/Warden/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1.5f);
 
-        kit.Phases(
-            new(1f, 1f, 1f, 1f, 1f, 1f, 0f),
-            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
-            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
-            interval: new Vector2(1.2f - (0.2f * d), 2f - (0.3f * d)));
+        kit.Phases(Tuning(b).Apply("Boss/Warden/phases", new PhasePlan(), d));
         return kit.Done();
     }
 
@@ -151,87 +120,41 @@ public static class BossTemplates
         pair.guns.Add(kit.NwayGun("Lines2", right.Transform.LocalPosition));
         foreach (var g in pair.guns)
         {
-            g._CenterAngle = 180;
+            Tuning(b).Apply("Boss/Lancer/g", g, d);
         }
 
         lines._gunConfigs.Add(pair);
-        lines._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 4 + (2 * d),
-            delayBetweenShoot = 0.35f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }],
-        });
+        lines._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/lines/NwayPattern", new NwayPattern { _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }] }, d));
         lines.requiredObjects = [left.Object, right.Object];
-        lines.damageScale = 0.7f + (0.15f * d);
+        Tuning(b).Apply("Boss/Lancer/lines", lines, d);
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
         var random = kit.Random("Random", new Vector3(0, -0.5f, 0));
-        random.damageScale = 0.8f;
+        Tuning(b).Apply("Boss/Lancer/random", random, d);
         volleys._gunConfigs.Add(random);
-        volleys._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 2,
-            delayBetweenShoot = 0.8f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (4 * d), rangeSize = 80, speedRange = new Vector2(2.2f, 3.6f), bulletSpeed = 3 }],
-        });
+        volleys._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/volleys/RandomPattern", new RandomPattern(), d));
 
         var heavy = kit.State<MiniBossStateAttackSpreadShootMultipleBullets>();
         var heavyGroup = kit.Nway("Heavy", new Vector3(0, -0.5f, 0), GunLayout.SYNC);
         heavyGroup.bulletScale = new Vector3(1.6f);
-        heavyGroup.damageScale = 1.3f;
+        Tuning(b).Apply("Boss/Lancer/heavyGroup", heavyGroup, d);
         heavy._gunConfigs.Add(heavyGroup);
-        heavy._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 5 + d, betweenAngle = 16, bulletSpeed = 2.6f }],
-        });
+        heavy._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/heavy/NwayPattern", new NwayPattern(), d));
         heavy.shootDirectionRefer = kit.Root.Transform;
         heavy._recoilController = kit.Recoil();
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 1));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.6f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, numOfBulletsEachWay = 2, diffSpeed = 0.5f, betweenAngle = 16, bulletSpeed = 3.4f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
         fan.freezeRotationOnShootingWave = true;
 
-        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 20 + (4 * d), holeSize = 60, bulletSpeed = 2.8f });
-        var sweep = kit.Sweep(new WavingNwaySetting { bulletNum = 10 + (3 * d), wayNum = 4, wayRangeSize = 60, waveSpeed = 5, betweenAngle = 14, nextLineDelay = 0.12f, bulletSpeed = 3f });
+        var charge = kit.Charge(Tuning(b).Apply("Boss/Lancer/charge/HoleCircleSetting", new HoleCircleSetting(), d));
+        var sweep = kit.Sweep(Tuning(b).Apply("Boss/Lancer/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
         kit.Plasma(triggerY: -1f);
 
-        kit.Phases(
-            new(1f, 1f, 1f, 1f, 1f, 0f),
-            hp: d == 2 ? [0.35f, 0.35f, 0.3f] : [0.5f, 0.5f],
-            damage: d == 2 ? [1f, 1.15f, 1.3f] : [1f, 1.2f],
-            interval: new Vector2(1.1f - (0.2f * d), 1.9f - (0.3f * d)),
-            flyUnderPhase: 1);
+        kit.Phases(Tuning(b).Apply("Boss/Lancer/phases", new PhasePlan(), d), flyUnderPhase: 1);
         kit.Burn(d == 2 ? 3 : 2);
-        return kit.Done();
-    }
-
-    /// <summary>The tutorial's boss: one phase, floating at the top, one plain fan straight down.</summary>
-    private static SceneObject BuildTutorial(TemplateBuilder b)
-    {
-        var kit = new Kit(b, Tutorial, 2, "", 0, new Colour(1f, 0.3f, 0.5f));
-        var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
-        move.movingZone = new UiRect(-2f, 3.4f, 4f, 0.8f);
-        move.maxSpeed = 1f;
-        move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
-        kit.Boss._stateMove = move;
-        var fan = kit.State<MiniBossStateAttackSpreadShoot>();
-        fan._gunConfigs.Add(kit.Nway("Fan", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        fan._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.8f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 1, bulletSpeed = 4.5f }],
-        });
-        kit.Phases(new(1f), hp: [1f], damage: [1f], interval: new Vector2(1.2f, 1.8f), entrance: false);
         return kit.Done();
     }
 
@@ -247,7 +170,7 @@ public static class BossTemplates
         var parabol = root.AddComponent<MiniBossBulletParabol>();
         parabol._rigidbody2D = body;
         parabol._existArea = new UiRect(-7f, -9f, 14f, 19f);
-        parabol._lifeTime = 10f;
+        Tuning(b).Apply("Boss/ParabolBullet/parabol", parabol);
         root.SetActive(false);
         return root;
     }
@@ -502,7 +425,7 @@ public static class BossTemplates
         {
             var g = new HomingGunGroup();
             var gun = Gun<KeldHomingShot>(name, at);
-            gun._AutoReleaseTime = 5f;
+            Tuning(_b).Apply("Boss/Homing/gun", gun);
             g.guns.Add(gun);
             return g;
         }
@@ -512,12 +435,7 @@ public static class BossTemplates
         {
             var homing = State<MiniBossStateAttackHomingShoot>();
             homing._gunConfigs.Add(Homing("Homing", at));
-            homing._shootPatternConfigs.Add(new HomingPattern
-            {
-                repeatTimes = 2,
-                delayBetweenShoot = 0.9f,
-                _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }],
-            });
+            homing._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/HomingState/homing/HomingPattern", new HomingPattern { _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }] }));
             return homing;
         }
 
@@ -540,7 +458,7 @@ public static class BossTemplates
         public ZuRecoilController Recoil()
         {
             var r = _guns.AddComponent<ZuRecoilController>();
-            r.recoilRecoverSpeed = 6f;
+            Tuning(_b).Apply("Boss/Recoil/r", r);
             return r;
         }
 
@@ -553,7 +471,7 @@ public static class BossTemplates
             var group = new HoleCircleGunGroup();
             group.guns.Add(Gun<KeldHoleCircleShot>("Ring", new Vector3(0, -0.3f, 0)));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(new HoleCirclePattern { repeatTimes = 1 + _difficulty, delayBetweenShoot = 0.45f, _shootPatternConfigs = [ring] });
+            shooter._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/Charge/shooter/HoleCirclePattern", new HoleCirclePattern { repeatTimes = 1 + _difficulty, _shootPatternConfigs = [ring] }));
             shooter.isShootAtTarget = true;
             charge.shooters.Add(shooter);
             var glow = _b.Create("ChargeGlow", Root);
@@ -564,8 +482,7 @@ public static class BossTemplates
             charge.shootAmountSequence = [2, 0];
             charge.minShootAmount = 1;
             charge.onlyChargeOnce = _difficulty == 0;
-            charge.delayBetweenShoot = 0.3f;
-            charge.delayAfterShoot = 0.8f;
+            Tuning(_b).Apply("Boss/Charge/charge", charge);
             charge.disableAimWhenShoot = true;
             charge.sfxStartCharge = "BossWarning";
             return charge;
@@ -578,7 +495,7 @@ public static class BossTemplates
             var o = _b.Create("Sweep", Root);
             var mover = o.AddComponent<MiniBossSimpleMove>();
             mover._miniBossStateMachine = Boss;
-            mover._movingSpeed = 3f;
+            Tuning(_b).Apply("Boss/Sweep/mover", mover);
             var move = o.AddComponent<MiniBossActionChangePosition>();
             move.move = mover;
             move._areaToMove = new UiRect(-0.6f, 0.42f, 1.2f, 0.12f);
@@ -615,7 +532,7 @@ public static class BossTemplates
             defense._attackSequences = group;
             defense._isAimToTarget = true;
             var cooldown = _b.Create("Cooldown", container).AddComponent<BossDelaySequence>();
-            cooldown.delay = 4f;
+            Tuning(_b).Apply("Boss/Plasma/cooldown", cooldown);
             group._subSequences = [step, cooldown];
             Boss.defenses = [new DefenseConfig { triggerY = triggerY, state = defense }];
             Boss._miniBossColliderControl!.bodyInfDmgContainers = [Root];
@@ -628,19 +545,19 @@ public static class BossTemplates
             return step;
         }
 
-        /// <summary>The phases: weights, HP and damage shares, intervals and the entrances.</summary>
-        public void Phases(Weights weights, float[] hp, float[] damage, Vector2 interval, bool entrance = true, int flyUnderPhase = -1)
+        /// <summary>The phases of <paramref name="plan"/>: weights, HP and damage shares, intervals, and the entrances.</summary>
+        public void Phases(PhasePlan plan, bool entrance = true, int flyUnderPhase = -1)
         {
             Boss._statesAttack = [.. _attacks];
-            var phases = new MiniBossPhaseConfig[hp.Length];
-            for (var i = 0; i < hp.Length; i++)
+            var phases = new MiniBossPhaseConfig[plan.hp.Length];
+            for (var i = 0; i < phases.Length; i++)
             {
                 phases[i] = new MiniBossPhaseConfig
                 {
-                    attackPatternWeights = [.. weights.Values],
-                    hpScale = hp[i],
-                    damageScale = damage[i],
-                    attackIntervalMinMax = interval,
+                    attackPatternWeights = [.. plan.weights],
+                    hpScale = plan.hp[i],
+                    damageScale = plan.damage[i],
+                    attackIntervalMinMax = plan.interval,
                     randomExcludeAllPrevAttacks = i > 0,
                     stateEnterPhase = !entrance ? null : i == flyUnderPhase ? FlyUnderEntrance(i) : Entrance(i),
                 };
@@ -661,7 +578,7 @@ public static class BossTemplates
             var leave = o.AddComponent<MiniBossActionChangePosition>();
             var mover = o.AddComponent<MiniBossSimpleMove>();
             mover._miniBossStateMachine = Boss;
-            mover._movingSpeed = 7f;
+            Tuning(_b).Apply("Boss/FlyUnderEntrance/mover", mover);
             leave.move = mover;
             leave._matchPlayerPositionX = false;
             leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
@@ -694,7 +611,7 @@ public static class BossTemplates
                 var slide = o.AddComponent<MiniBossPreStateChangePosition>();
                 slide._matchPlayerPositionX = false;
                 slide._areaToMove = new UiRect(-0.2f, 3.5f, 0.4f, 0.2f);
-                slide._moveSpeed = 3f;
+                Tuning(_b).Apply("Boss/Entrance/slide", slide);
                 slide._moveEase = Engine.Tweening.Ease.OutQuad;
                 slide._animMove = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
                 steps.Add(slide);
@@ -702,7 +619,7 @@ public static class BossTemplates
             else if (phase == 2)
             {
                 var appear = o.AddComponent<MiniBossActionSequenceQuickAppear>();
-                appear._rPositionAppear = new Vector2(0, 0.5f);
+                Tuning(_b).Apply("Boss/Entrance/appear", appear);
                 appear._renderer = Hull;
                 appear._animIdle = Idle();
                 appear._bossTintColorHandler = Tint;
@@ -714,14 +631,14 @@ public static class BossTemplates
                 var step = o.AddComponent<MiniBossActionChangePosition>();
                 var mover = o.AddComponent<MiniBossSimpleMove>();
                 mover._miniBossStateMachine = Boss;
-                mover._movingSpeed = 2.5f;
+                Tuning(_b).Apply("Boss/Entrance/mover", mover);
                 step.move = mover;
                 step._areaToMove = new UiRect(-0.4f, 0.5f, 0.8f, 0.1f);
                 steps.Add(step);
             }
 
             var threaten = o.AddComponent<MiniBossThreaten>();
-            threaten.threatenDuration = 0.6f;
+            Tuning(_b).Apply("Boss/Entrance/threaten", threaten);
             threaten.sfxThreaten = "BossWarning";
             threaten._animThreaten = Idle();
             if (phase == 0)
@@ -742,7 +659,14 @@ public static class BossTemplates
     }
 
     /// <summary>Attack weights in attack order.</summary>
-    internal readonly record struct Weights(params float[] Values);
+    /// <summary>A boss's phases as its tuning entry gives them: a weight an attack, each phase's HP and damage share, the pause between attacks.</summary>
+    internal sealed class PhasePlan
+    {
+        public float[] weights = [];
+        public float[] hp = [1f];
+        public float[] damage = [1f];
+        public Vector2 interval;
+    }
 }
 
 /// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>

@@ -447,7 +447,7 @@ public static class WaveEnemyTemplates
         var poison = root.AddComponent<ElementPoisonEffect>();
         poison.lightPrefab = Glow(b, root, "Light", new Colour(0.45f, 1f, 0.3f, 0.4f), 1.6f, true);
         poison.poisonOrbPrefab = b.World.Templates.Get(PoisonOrbKey);
-        poison.distanceOrbToCenter = 0.65f;
+        Tuning(b).Apply("Wave/PoisonEffect/poison", poison);
         root.SetActive(false);
         return root;
     }
@@ -503,7 +503,7 @@ public static class WaveEnemyTemplates
         root.TriggerCircle(1.1f);
         var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
         area.isShaking = true;
-        area.freezeTime = 2f;
+        Tuning(b).Apply("Wave/FreezeArea/area", area);
         root.SetActive(false);
         return root;
     }

@@ -5,7 +5,7 @@ using KroskScript.DroneSystem;
 using DashConfig = Game.Battle.Minibosses.DashConfig;
 using DashSequence = Game.Battle.Minibosses.DashSequence;
 using Kit = Game.Battle.Bosses.BossTemplates.Kit;
-using Weights = Game.Battle.Bosses.BossTemplates.Weights;
+using PhasePlan = Game.Battle.Bosses.BossTemplates.PhasePlan;
 
 namespace Game.Battle.Minibosses;
 
@@ -45,20 +45,12 @@ public static class MinibossTemplates
         for (var d = 0; d < 3; d++)
         {
             var difficulty = d;
-            Add(world, MiniBoss002Keys[d], b => Build002(b, difficulty));
-            Add(world, MiniBoss003Keys[d], b => Build003(b, difficulty));
-            Add(world, MiniBoss004Keys[d], b => Build004(b, difficulty));
-            Add(world, MiniBoss005Keys[d], b => Build005(b, difficulty));
-            Add(world, MiniBoss006Keys[d], b => Build006(b, difficulty));
-            Add(world, MiniBoss007Keys[d], b => Build007(b, difficulty));
-        }
-    }
-
-    private static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
+            world.Templates.RegisterOnce(MiniBoss002Keys[d], b => Build002(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss003Keys[d], b => Build003(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss004Keys[d], b => Build004(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss005Keys[d], b => Build005(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss006Keys[d], b => Build006(b, difficulty));
+            world.Templates.RegisterOnce(MiniBoss007Keys[d], b => Build007(b, difficulty));
         }
     }
 
@@ -74,11 +66,9 @@ public static class MinibossTemplates
         return kit;
     }
 
-    private static void Phases(Kit kit, int d, float[] weights) => kit.Phases(
-        new Weights(weights),
-        hp: d == 2 ? [0.5f, 0.5f] : [1f],
-        damage: d == 2 ? [1f, 1.2f] : [1f],
-        interval: new Vector2(1.2f - (0.2f * d), 1.9f - (0.3f * d)));
+    // Every miniboss shares the phase shares and pace ("Miniboss/phases"); its own entry gives the attack weights.
+    private static void Phases(TemplateBuilder b, Kit kit, int d, string key) =>
+        kit.Phases(Tuning(b).Apply(key, Tuning(b).Apply("Miniboss/phases", new PhasePlan(), d), d));
 
     /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
     private static SceneObject Build002(TemplateBuilder b, int d)
@@ -89,26 +79,16 @@ public static class MinibossTemplates
         spawn.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
         crystals._crystalSpawnPosition = spawn.Transform;
         crystals.prefabCrystalBullet = b.World.Templates.Get(MinibossArt.CrystalKey);
-        crystals.crystalSpawnRange = 0.35f;
-        crystals.crystalFlyDuration = 1.6f - (0.2f * d);
+        Tuning(b).Apply("Miniboss/002/crystals", crystals, d);
         crystals.crystalBulletAmountEachShooter = [6 + (2 * d)];
         crystals.crystalBulletSpeedEachShooter = [2.4f + (0.3f * d)];
-        crystals.chargeDuration = 1.4f - (0.2f * d);
         crystals.shootAmountSequence = d == 0 ? [2, 0] : [3, 0, 4 + d];
         crystals.randomShootAmountRange = new Vector2Int(1, 3);
-        crystals.shootDestinationRandomRange = 2f;
-        crystals.delayBetweenShoot = 0.4f;
-        crystals.delayAfterShoot = 1f;
         crystals.sfxStartCharge = "BossWarning";
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
         volleys._gunConfigs.Add(kit.Random("Volley", new Vector3(0, -0.5f, 0)));
-        volleys._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.7f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 8 + (3 * d), rangeSize = 70, speedRange = new Vector2(2.2f, 3.4f), bulletSpeed = 3 }],
-        });
+        volleys._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/volleys/RandomPattern", new RandomPattern(), d));
 
         // The volleys open with a lob that drops onto the ship (flanked by two that miss to either side).
         var lob = kit.ParabolShooter("Lob", new Vector3(0, -0.5f, 0), -90f, 0.6f);
@@ -118,19 +98,14 @@ public static class MinibossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.5f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 14, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // The fan ends in a fountain thrown up over the boss that rains back down across the screen.
         var fountain = kit.ParabolShooter("Fountain", new Vector3(0, 0.4f, 0), 90f, 0.5f);
         Tuning(b).Apply("Miniboss/002/fountain", fountain, d);
         fan.finishAttack += fountain.StartShoot;
         Dash(b, kit, d);
-        Phases(kit, d, [1.4f, 1f, 1f, 1.2f]);
+        Phases(b, kit, d, "Miniboss/002/phases");
         return kit.Done();
     }
 
@@ -151,21 +126,10 @@ public static class MinibossTemplates
         ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
         dash._shotCtrl = ctrl;
         dash._shooters = [ring];
-        dash.damageScale = 0.6f;
+        Tuning(b).Apply("Miniboss/Dash/dash", dash, d);
 
         // Lanes and offsets in world units of the portrait screen (half size 3.6 × 6.4): dashes start off screen.
-        dash.preparePositionY = 1.5f;
-        dash.prepareDuration = 2f - (0.3f * d);
-        dash.randomRange = new Vector2(0.6f, 0.4f);
-        dash.randomFrequency = new Vector2(1.3f, 1.7f);
-        dash.randomOffset = new Vector2(0.37f, 5.1f);
         dash.lanes = DashLaneSet.Of(new Vector2(-2.6f, 2.6f), new Vector2(-5f, 3f), (8.5f, 17f, 0.6f - (0.05f * d)), (5.5f, 11f, 0.5f - (0.05f * d)));
-        dash._firstDashDistance = 0.8f;
-        dash._firstDashSpeed = 12f;
-        dash.delayDurationBetweenDash = 0.8f - (0.15f * d);
-        dash.delayAfterNotify = 0.9f;
-        dash._reAppearDistance = 6f;
-        dash._minibossRotationOffset = 90f;
         dash.sfxStartNotify = "BossWarning";
         dash.sfxStartDash = "BossExplodePart4";
         var bullets = 6 + (2 * d);
@@ -223,20 +187,14 @@ public static class MinibossTemplates
                 durationMoveToArea = 0.9f,
             },
         ];
-        bombs.delayBetweenSpawn = 0.3f;
+        Tuning(b).Apply("Miniboss/003/bombs", bombs, d);
         bombs.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
-        bombs.bombMovingDuration = 3f;
         bombs.sfxShootBomb = "BossWarning";
         bombs.sfxDenonate = "BossExplodePart4";
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }],
-        });
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/003/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
         var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
@@ -245,7 +203,7 @@ public static class MinibossTemplates
         tipShot._WayNum = 2 + (d / 2);
         fan.startAttack += tips.StartShooting;
         fan.finishAttack += tips.StopShooting;
-        Phases(kit, d, [1.3f, 1f, 0.8f]);
+        Phases(b, kit, d, "Miniboss/003/phases");
         Shield(b, kit, (MiniBoss003StateMachine)kit.Boss, tint);
         return kit.Done();
     }
@@ -294,18 +252,17 @@ public static class MinibossTemplates
         var landing = kit.NwayGun("Landing", Vector3.Zero);
         Tuning(b).Apply("Miniboss/004/landing", landing, d);
         chase.shotsOnLandind = [landing];
-        chase.shotDamageScale = 0.8f;
         chase.hitGround += landing.Shot;
         var back = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
         back._miniBoss004SpiderMove = walk;
-        back.relativeDestination = new Vector2(0f, 0.45f);
+        Tuning(b).Apply("Miniboss/004/back", back, d);
         chase._miniBossPostStates = [back];
 
         var guard = kit.State<MiniBoss004StateAttackGuardAndCallChild>();
         kit.Root.GetComponent<MiniBoss004TakedDamageFromChildExplosion>()!._stateAttackGuardAndCallChild = guard;
         var toGuard = kit.Root.AddComponent<MiniBoss004ActionMoveToDestination>();
         toGuard._miniBoss004SpiderMove = walk;
-        toGuard.relativeDestination = new Vector2(0f, 0.35f);
+        Tuning(b).Apply("Miniboss/004/toGuard", toGuard, d);
         guard._miniBossPreStates = [toGuard];
         guard._miniBossCustomMaterialRuntime = kit.Root.GetComponent<MiniBossCustomMaterialRuntime>();
         var child = b.World.Templates.Get(MinibossArt.SpiderChildKey);
@@ -325,28 +282,19 @@ public static class MinibossTemplates
         LegStrikes(b, kit);
         guard._compositeWaveConfigs =
         [
-            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, new WaveConfig { delay = 1.5f, spawner = right, numOfChilds = 3 + d }] },
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, Tuning(b).Apply("Miniboss/004/secondWave", new WaveConfig { spawner = right }, d)] },
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
         ];
 
         // The spiral volleys carry the three-ray lasers, one volley at the start of each cycle.
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.4f, 0)));
-        spiral._shootPatternConfigs.Add(new ShootPatternConfigRandomSpiralMultiShot
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.9f - (0.1f * d),
-            _shootPatternConfigs =
-            [
-                new GunGroupShootConfigRandomSpiralMultiShot { numOfWays = 4 + d, numOfBulletEachWay = 2, speedRange = new Vector2(2f, 2.8f), bulletSpeed = 2.6f, accelerateSpeed = -0.3f, autoCalculateReleaseTime = true, releaseTime = 6 },
-            ],
-        });
+        spiral._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/004/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
 
         // A volley takes about 3.3 s: the waves and the pause after the last leave it room to end before the attack.
         spiral.numOfShootWaves = 2 + (d / 2);
-        spiral.delayBetweenWave = 1f;
-        spiral.delayAfterShoot = 1f;
+        Tuning(b).Apply("Miniboss/004/spiral", spiral, d);
         var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
         Tuning(b).Apply("Miniboss/004/lasers", lasers, d);
         lasers._miniBossStateMachine = kit.Boss;
@@ -357,7 +305,7 @@ public static class MinibossTemplates
         lasers.rightLaserAngles = [-90f, -110f, -75f];
         lasers.sfxShoot = "BossExplodePart4";
         lasers.HookTo(spiral);
-        Phases(kit, d, [1.2f, 1f, 0.9f]);
+        Phases(b, kit, d, "Miniboss/004/phases");
         Appear(b, kit, d);
         return kit.Done();
     }
@@ -388,7 +336,7 @@ public static class MinibossTemplates
         spawn._centerOfMass = centre.Transform;
         spawn._prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
         spawn._prefabEffectAfterWebSpawnFinished = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
-        spawn._showDuration = 0.5f;
+        Tuning(b).Apply("Miniboss/CastWebs/spawn", spawn);
         spawn._spawnWebConfigs =
         [
             new SpawnWebConfig(0.2f, new Vector3(-2.4f, 1.2f, 0f), 1.1f),
@@ -411,12 +359,12 @@ public static class MinibossTemplates
         appear.prefabSpiderChild = b.World.Templates.Get(MinibossArt.SpiderChildKey);
         appear.prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
         appear.spiderChildDamage = kit.Boss._baseDamage;
-        appear.spiderHP = 300f + (150f * d);
+        Tuning(b).Apply("Miniboss/Appear/appear", appear, d);
         appear._spiderChildAppearConfigs =
         [
-            new SpiderChildAppearConfig { delay = 0.3f, childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) },
-            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) },
-            new SpiderChildAppearConfig { delay = 0.8f, childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) },
+            Tuning(b).Apply("Miniboss/Appear/child1", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) }, d),
+            Tuning(b).Apply("Miniboss/Appear/child2", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) }, d),
+            Tuning(b).Apply("Miniboss/Appear/child3", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) }, d),
         ];
         var centre = b.Create("CentreOfMass", kit.Root);
         centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
@@ -425,13 +373,10 @@ public static class MinibossTemplates
         appear.sfxSlam = "BossExplodePart4";
         appear.startPositionShowBoss = new Vector3(0f, 8.5f, 0f);
         appear.endPositionShowBoss = new Vector3(0f, 2.9f, 0f);
-        appear._jumpDuration = 0.7f;
         appear._easeJump = Engine.Tweening.Ease.InQuad;
-        appear._timePercentageCollapse = 0.85f;
         appear.shakeOnCollapseJump = 2;
         var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: new Vector2(1.8f, 1.8f), colour: new Colour(1f, 0.4f, 0.3f, 0.75f));
         appear.effectNotifyJump = marker;
-        appear.notifyDuration = 0.6f;
         enter._actionSequences[0] = appear;
 
         // The webs are scenery of this fight: they go when the spider explodes.
@@ -468,51 +413,37 @@ public static class MinibossTemplates
         kit.Boss._stateMove = wander;
 
         var fins = kit.State<MiniBoss005StateAttackFinMissile>();
-        Fin(fins, swim, d);
+        Fin(b, fins, swim, d);
         fins.numOfWaves = 2 + (d / 2);
         var finL = kit.Homing("FinL", new Vector3(-0.6f, -0.2f, 0)).guns[0];
         var finR = kit.Homing("FinR", new Vector3(0.6f, -0.2f, 0)).guns[0];
         foreach (var gun in new[] { finL, finR })
         {
             gun._BulletNum = 2 + (d / 2);
-            gun._BetweenDelay = 0.12f;
-            gun._AutoReleaseTime = 4f;
+            Tuning(b).Apply("Miniboss/005/gun", gun, d);
         }
 
         fins._shooters = [finL, finR];
-        fins.damageScale = 0.4f;
-        fins.bulletSpeed = 2.6f + (0.3f * d);
-        fins.accelerateSpeed = 0.5f;
-        fins.homingAngleSpeed = 40f + (10f * d);
+        Tuning(b).Apply("Miniboss/005/fins", fins, d);
 
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
-        Fin(missiles, swim, d);
+        Fin(b, missiles, swim, d);
         missiles.numOfWaves = 2 + (d / 2);
         missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", new Vector3(-0.6f, -0.3f, 0f), 0.6f);
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
         missiles.numOfBulletEachShoot = 1 + (d / 2);
-        missiles.randomRangeIdlePoint = new Vector2(3.2f, 1.6f);
+        Tuning(b).Apply("Miniboss/005/missiles", missiles, d);
         missiles._limitShootIdleRange = new UiRect(-0.9f, -0.2f, 1.8f, 1.1f);
-        missiles.durationMoveToIdlePosition = 0.9f;
-        missiles.delayBeforeShoot = 1.1f - (0.15f * d);
-        missiles.durationShootStraight = 1.4f;
-        missiles.damageScale = 0.5f;
 
         // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
         var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
-        Fin(sonic, swim, d);
+        Fin(b, sonic, swim, d);
         sonic.numOfWaves = 2 + (d / 2);
         sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
-        sonic.betweenAngle = 30f;
-        sonic.initScale = 0.3f;
-        sonic.diffScale = 0.08f;
-        sonic.increaseScaleOverDistance = 0.03f;
-        sonic.initSpeed = 2.2f + (0.3f * d);
-        sonic.increaseSpeedOverDistance = 0.06f;
-        sonic._delayAfterAttack = 0.8f;
-        sonic.damageScale = 0.6f;
+        Tuning(b).Apply("Miniboss/005/sonic2", sonic, d);
+        Tuning(b).Apply("Miniboss/005/sonic", sonic, d);
 
         Laser(b, kit, swim, d);
 
@@ -525,13 +456,8 @@ public static class MinibossTemplates
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
-        fan._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 2 + d,
-            delayBetweenShoot = 0.55f,
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 15, numOfBulletsEachWay = 1, bulletSpeed = 3f }],
-        });
-        Phases(kit, d, [1.3f, 1.2f, 1.1f, 1.1f, 0.9f, 0.8f]);
+        fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/005/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
+        Phases(b, kit, d, "Miniboss/005/phases");
         return kit.Done();
     }
 
@@ -539,12 +465,9 @@ public static class MinibossTemplates
     private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)
     {
         var laser = kit.State<MiniBoss005StateAttackLaser>();
-        Fin(laser, swim, d);
+        Fin(b, laser, swim, d);
         laser.numOfWaves = 1 + (d / 2);
-        laser._prepareDuration = 1.8f - (0.2f * d);
-        laser._shootDuration = 1.2f;
-        laser._delayAfterShoot = 1f;
-        laser._laserDamageScalePerSecond = 1.5f;
+        Tuning(b).Apply("Miniboss/Laser/laser", laser, d);
         laser._recoilDistance = 0.6f;
         laser._notifyShootShake = 1;
         laser.sfxPrepareLaser = "BossWarning";
@@ -574,15 +497,8 @@ public static class MinibossTemplates
         laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
 
         // The trail: a random spray from a point that slides back along the beam to the shark.
-        var shower = RandomShooter(b, kit, "LaserTrail", new RandomPattern
-        {
-            repeatTimes = 4,
-            delayBetweenShoot = 0.12f,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 2 + d, rangeSize = 360, speedRange = new Vector2(0.8f, 1.6f), bulletSpeed = 1.2f }],
-        });
+        var shower = RandomShooter(b, kit, "LaserTrail", Tuning(b).Apply("Miniboss/Laser/shower/RandomPattern", new RandomPattern(), d));
         laser._bulletShootersAfterLaser = shower;
-        laser._bulletShootersMoveDistance = 9f;
-        laser._bulletShootersMoveDuration = 0.5f;
     }
 
     /// <summary>Three points under <paramref name="parent"/>, left to right from <paramref name="left"/>, each turned by <paramref name="turn"/> when given.</summary>
@@ -604,17 +520,16 @@ public static class MinibossTemplates
         return points;
     }
 
-    private static void Fin(MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
+    private static void Fin(TemplateBuilder b, MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
     {
         attack._sharkMove = swim;
         attack._relativeMoveArea = new UiRect(-0.7f, 0.15f, 1.4f, 0.55f);
-        attack._prepareDuration = 0.5f - (0.05f * d);
+        Tuning(b).Apply("Miniboss/005/fin", attack, d);
         attack._animPrepare = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
         attack._animShoot = MiniBoss005Art.Stack(MiniBoss005Art.Shoot, true);
         attack._animEndShoot = MiniBoss005Art.Stack(MiniBoss005Art.EndShoot, false);
         attack.nameEventShot = MiniBoss005Art.ShotEvent;
         attack._shootDuration = MiniBoss005Art.ShootCycle;
-        attack._delayAfterShoot = 0.7f - (0.1f * d);
     }
 
     /// <summary>
@@ -642,8 +557,8 @@ public static class MinibossTemplates
         crossing._animFlyHorizontal = fly;
         crossing._animReturn = fly;
         crossing.sfxPrepare = "BossWarning";
-        crossing.flySpeed = 9f + d;
-        crossing.delayBetweenFly = 0.9f - (0.15f * d);
+        Tuning(b).Apply("Miniboss/006/crossing2", crossing, d);
+        Tuning(b).Apply("Miniboss/006/crossing", crossing, d);
         crossing.flyDirectionConfigs =
         [
             new FlyDirectionConfig(new Vector2(-1.3f, 0.3f), new Vector2(1f, 0f)),
@@ -657,9 +572,7 @@ public static class MinibossTemplates
             : [new FlySequence([0, 1, 4]), new FlySequence([2, 3, 0]), new FlySequence([4, 1, 2])];
         crossing.visibleArea = new UiRect(-1.2f, -1.15f, 2.4f, 2.35f);
         crossing.interactableArea = new UiRect(-1f, -1f, 2f, 1.8f);
-        crossing.positionStartReturn = new Vector2(0f, 1.3f);
-        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, new SpreadNwaySetting { wayNum = 2 + d, betweenAngle = 20, numOfBulletsEachWay = 1, bulletSpeed = 3.6f });
-        crossing.timeBetweenShoot = 0.35f - (0.05f * d);
+        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, Tuning(b).Apply("Miniboss/006/crossing/SpreadNwaySetting", new SpreadNwaySetting(), d));
 
         // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
         var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
@@ -669,10 +582,9 @@ public static class MinibossTemplates
         orbs._shooterPivots = [Pivot(b, kit, "OrbGunL", new Vector3(-0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunR", new Vector3(0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunC", new Vector3(0f, -0.7f, 0))];
         orbs._animShoot = shoot;
         orbs._animIdle = idle;
-        orbs.speedDash = 5f + d;
         orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
-        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 2, betweenAngle = 60, numOfBulletsEachWay = 1, bulletSpeed = 2.6f });
-        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, new SpreadNwaySetting { wayNum = 3 + d, betweenAngle = 25, numOfBulletsEachWay = 1, bulletSpeed = 2.8f });
+        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/dropGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
+        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, Tuning(b).Apply("Miniboss/006/landGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
         orbs._shooterOnStartDash = dropGun;
         orbs._shooterGunOnStartDash = dropGun.Transform;
         orbs._shooterOnFinishedDash = landGun;
@@ -704,7 +616,7 @@ public static class MinibossTemplates
         recoil._animShoot = shoot;
         recoil._animHold = idle;
         recoil.sfxPrepare = "BossWarning";
-        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 7 + (2 * d), betweenAngle = 9, numOfBulletsEachWay = 2, bulletSpeed = 3.8f }, true)];
+        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/recoil/SpreadNwaySetting", new SpreadNwaySetting(), d), true)];
 
         // Upward: the shooting beats fire up and down in turn.
         var upward = kit.State<MiniBoss006StateAttackUpwardShoot>();
@@ -712,8 +624,8 @@ public static class MinibossTemplates
         upward._animShoot = shoot;
         upward._animAfterShoot = idle;
         upward.nameEventShot = MiniBoss006Art.ShotEvent;
-        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 3.2f }, true);
-        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 18, numOfBulletsEachWay = 1, bulletSpeed = 2.8f }, true);
+        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting", new SpreadNwaySetting(), d), true);
+        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting2", new SpreadNwaySetting(), d), true);
 
         // Vortex: a whirl around the hovering boss, rings of shots, half damage taken.
         var vortex = kit.State<MiniBoss006StateAttackVortex>();
@@ -721,9 +633,9 @@ public static class MinibossTemplates
         vortex._animFly = fly;
         vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
         vortex.sfxFlapWing = "BossExplodePart4";
-        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, new SpreadNwaySetting { wayNum = 12 + (2 * d), betweenAngle = 360 / (12 + (2 * d)), numOfBulletsEachWay = 1, bulletSpeed = 2.4f })];
+        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting { betweenAngle = 360 / (12 + (2 * d)) }, d))];
 
-        Phases(kit, d, [1f, 1f, 1f, 1f, 1f, 0.8f]);
+        Phases(b, kit, d, "Miniboss/006/phases");
         CaptainMerge(b, kit);
         return kit.Done();
     }
@@ -795,21 +707,14 @@ public static class MinibossTemplates
         var group = kit.Random("Sakura", Vector3.Zero);
         group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
         shower._gunGroupConfigs.Add(group);
-        shower._shootPatternConfigs.Add(new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 1 + d, rangeSize = 40, speedRange = new Vector2(1.6f, 2.4f), bulletSpeed = 2, delayRange = new Vector2(0f, 0.05f) }],
-        });
+        shower._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/shower/RandomPattern", new RandomPattern(), d));
         katana._shooterContainer = container.Transform;
         katana._shooters = [shower];
         katana._areaStartShoot = new UiRect(-1f, 1.05f, 2f, 0.05f);
-        katana._sakuraShootInterval = 0.25f - (0.03f * d);
-        katana._sakuraShootDuration = 10f;
+        Tuning(b).Apply("Miniboss/007/katana", katana, d);
         katana._shipRenderer = kit.Skeleton;
         katana._otherRenderers = [kit.Hull];
         katana._appearArea = new UiRect(-0.8f, -0.2f, 1.6f, 0.8f);
-        katana._distanceYFromPlayer = 2f;
-        katana._zenDuration = 3f;
         katana.numOfSlash = 3;
         katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
         katana._animZen = Kit.Idle();
@@ -819,7 +724,7 @@ public static class MinibossTemplates
         var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
         var swordCollider = sword.KinematicCircle(1.3f);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
-        swordDamage.damageMultiplier = 1.5f;
+        Tuning(b).Apply("Miniboss/007/swordDamage", swordDamage, d);
         swordDamage.sfxImpact = "BossExplodePart4";
         katana._colliderSword = swordCollider;
         katana._swordLook = blade;
@@ -828,16 +733,11 @@ public static class MinibossTemplates
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
         plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
-        plain._shootPatternConfigs.Add(new NwayPattern
-        {
-            repeatTimes = 3,
-            delayBetweenShoot = 0.5f,
-            _shootPatternConfigs = [new NwaySetting { numOfBullets = 7 + d, betweenAngle = 12, bulletSpeed = 3.2f }],
-        });
+        plain._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/plain/NwayPattern", new NwayPattern(), d));
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
         SpaceMines(b, kit, d);
-        Phases(kit, d, [1.5f, 1f, 1f, 1.2f, 1.1f, 1.2f]);
+        Phases(b, kit, d, "Miniboss/007/phases");
         return kit.Done();
     }
 
@@ -859,17 +759,13 @@ public static class MinibossTemplates
         var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
         var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
         mover._miniBossStateMachine = kit.Boss;
-        mover._movingSpeed = 4f + (0.5f * d);
+        Tuning(b).Apply("Miniboss/Blooming/mover", mover, d);
         bloom._moveControl = mover;
         bloom._areaLimitMove = new UiRect(-0.7f, 0.3f, 1.4f, 0.5f);
         bloom.numOfShoots = 3;
-        bloom.delayBeforeShoot = 0.8f - (0.1f * d);
+        Tuning(b).Apply("Miniboss/Blooming/bloom", bloom, d);
         bloom.shakeWhenShoot = 1;
-        var petals = RandomShooter(b, kit, "Bloom", new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 10 + (3 * d), rangeSize = 160, speedRange = new Vector2(2f, 3.4f), bulletSpeed = 3 }],
-        });
+        var petals = RandomShooter(b, kit, "Bloom", Tuning(b).Apply("Miniboss/Blooming/petals/RandomPattern", new RandomPattern(), d));
         bloom._shooters = [petals];
     }
 
@@ -882,7 +778,7 @@ public static class MinibossTemplates
         var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
         var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
         mover._miniBossStateMachine = kit.Boss;
-        mover._movingSpeed = 4f + (0.5f * d);
+        Tuning(b).Apply("Miniboss/SpaceMines/mover", mover, d);
         mines._moveControl = mover;
         mines._areaLimitMove = new UiRect(-0.7f, 0.35f, 1.4f, 0.45f);
         mines._areaBombDestinationLimit = new UiRect(-0.8f, -0.8f, 1.6f, 1.3f);
@@ -895,10 +791,7 @@ public static class MinibossTemplates
         })];
         mines.prefabBomb = b.World.Templates.Get(MinibossArt.SpaceMineKey);
         mines.numOfShoots = 2 + (d / 2);
-        mines.delayBeforeShoot = 0.7f - (0.1f * d);
-        mines.delayAfterShoot = 0.8f;
-        mines.bombMoveDuration = 1.1f - (0.1f * d);
-        mines.damageMultiplier = 0.8f;
+        Tuning(b).Apply("Miniboss/SpaceMines/mines", mines, d);
         mines.shakeWhenShoot = 1;
         mines.bombShootPatterns =
         [
@@ -924,11 +817,7 @@ public static class MinibossTemplates
         var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.6f, 1.6f), colour: new Colour(1f, 0.4f, 0.9f, 0.7f));
         mark.Enabled = false;
         fall._effectNotify = mark;
-        var burst = RandomShooter(b, kit, "GroundBurst", new RandomPattern
-        {
-            repeatTimes = 1,
-            _shootPatternConfigs = [new RandomSetting { bulletsAmount = 6 + (2 * d), rangeSize = 100, speedRange = new Vector2(2.4f, 3.6f), bulletSpeed = 3 }],
-        });
+        var burst = RandomShooter(b, kit, "GroundBurst", Tuning(b).Apply("Miniboss/HeavenFall/burst/RandomPattern", new RandomPattern(), d));
         burst.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
         fall._shootersContainer = burst.Transform;
         fall._shooters = [burst];

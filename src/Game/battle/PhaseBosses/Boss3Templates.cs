@@ -32,10 +32,7 @@ public static class Boss3Templates
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            if (!world.Templates.Contains(Keys[d]))
-            {
-                world.Templates.Register(Keys[d], b => Build(b, difficulty));
-            }
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -49,7 +46,7 @@ public static class Boss3Templates
         look.AddComponent<Boss3Look>().skin = Boss3Art.Skins[d];
         var anims = look.AddComponent<SpineAnimManager>();
         anims.skeletonAnimation = skeleton;
-        anims.defaultMixDuration = 0.2f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Build/anims", anims, d);
         anims.trackAssetGroups = Boss3Art.Tracks();
         anims.animIdle = Group(1f, Boss3Art.Idle);
 
@@ -85,9 +82,9 @@ public static class Boss3Templates
         manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = curved },
-            new AttackMetricModify { attack = rain, damageScale = 0.8f },
+            BigBossScaffold.Tuning(b).Apply("Boss3/Build/rain/metric", new AttackMetricModify { attack = rain }, d),
             new AttackMetricModify { attack = bombs },
-            new AttackMetricModify { attack = slash, damageScale = 1.2f },
+            BigBossScaffold.Tuning(b).Apply("Boss3/Build/slash/metric", new AttackMetricModify { attack = slash }, d),
         ];
 
         var burned = BuildBurn(b, root, d, health, skeleton);
@@ -153,9 +150,7 @@ public static class Boss3Templates
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
         attack.baseNumOfWaves = 3;
-        attack.delayBeforeEnterAttack = 0.4f;
-        attack.delayBetweenWave = 0.7f - (0.1f * d);
-        attack.delayAfterAllWaveAttack = 0.8f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Curved/attack", attack, d);
         attack._sfxStart = Boss3Art.SoundCharge;
         (Boss03MoveControl.MovePosition At, Vector2 Anchor, Vector2 Direction, float Gun)[] stations =
         [
@@ -173,23 +168,7 @@ public static class Boss3Templates
             var group = new SpreadNwayGunGroup();
             group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(new SpreadNwayPattern
-            {
-                repeatTimes = 3 + d,
-                delayBetweenShoot = 0.18f,
-                _shootPatternConfigs =
-                [
-                    new SpreadNwaySetting
-                    {
-                        wayNum = 5 + d,
-                        numOfBulletsEachWay = 1,
-                        betweenAngle = 14,
-                        bulletSpeed = 3.2f + (0.3f * d),
-                        accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14,
-                        releaseTime = 6f,
-                    },
-                ],
-            });
+            shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Curved/shooter/SpreadNwayPattern", new SpreadNwayPattern { _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, numOfBulletsEachWay = 1, betweenAngle = 14, bulletSpeed = 3.2f + (0.3f * d), accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14, releaseTime = 6f, },] }, d));
             shooter.isShootAtTarget = true;
             attack._allAttackConfigs[i] = new Boss3Attack1CurvedBullet.AttackConfig
             {
@@ -220,24 +199,15 @@ public static class Boss3Templates
         attack._animManager = anims;
         attack._animPrepare = Group(1f, Boss3Art.Idle, Boss3Art.Prepare);
         attack._animShooting = Group(1f, Boss3Art.Idle, Boss3Art.Hold);
-        attack._prepareDuration = 0.9f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Rain/attack", attack, d);
         attack.baseNumOfWaves = 4;
-        attack.delayBetweenWave = 0.25f;
-        attack.delayAfterAllWaveAttack = 0.9f;
-        attack.overrideMoveSpeed = 1.6f + (0.2f * d);
-        attack.overrideAdditiveYPerDistance = 0f;
         attack._sfxPrepare = Boss3Art.SoundCharge;
         // A wide, slow fan again and again while the body sweeps: a curtain of rain.
         var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
         var group = new SpreadNwayGunGroup();
         group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
         shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
-        {
-            repeatTimes = 14,
-            delayBetweenShoot = 0.2f - (0.02f * d),
-            _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 4 + d, betweenAngle = 24, bulletSpeed = 2.6f + (0.3f * d), diffSpeed = 0.4f, releaseTime = 6f }],
-        });
+        shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d));
         attack._shooter = shooter;
         return attack;
     }
@@ -265,12 +235,10 @@ public static class Boss3Templates
                 durationMoveToArea = 0.9f,
             },
         ];
-        attack.delayBetweenSpawn = 0.25f;
+        BigBossScaffold.Tuning(b).Apply("Boss3/Bomb/attack", attack, d);
         attack.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
-        attack.bombMovingDuration = 3.2f;
         attack.sfxShootBomb = Boss3Art.SoundCharge;
         attack.sfxDenonate = Boss3Art.SoundExplode;
-        attack.delayFinishDuration = 1f;
         attack._denonateAnimHandler._skeletonAnimation = anims.skeletonAnimation;
         attack._denonateAnimHandler._anim = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
         attack._denonateAnimHandler._animCycleDuration = 1.2f;
@@ -335,8 +303,8 @@ public static class Boss3Templates
                 effectConfigs =
                 [
                     new EffectConfig { burnLevel = floor },
-                    new EffectConfig { healthPercentageTrigger = 0.6f, burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
-                    new EffectConfig { healthPercentageTrigger = 0.3f, burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode },
+                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig", new EffectConfig { burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
+                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig2", new EffectConfig { burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
                 ],
             };
         }

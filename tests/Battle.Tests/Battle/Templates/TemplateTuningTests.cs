@@ -17,6 +17,14 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         public Vector2 range = -Vector2.One;
         public float[] weights = [];
         public TrapMissileHive.Layer[] layers = [];
+        public List<Volley> volleys = [];
+        public Volley[] bursts = [];
+    }
+
+    private sealed class Volley
+    {
+        public int count = 7;
+        public float speed = -1;
     }
 
     [Fact]
@@ -55,6 +63,46 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         Assert.Equal(3.4f + (0.2f * level), part.speed);
         Assert.Equal(count, part.count);
         Assert.Equal([4f, 5f], part.weights);
+    }
+
+    [Theory]
+    [InlineData(0, new[] { 1f })]
+    [InlineData(2, new[] { 0.5f, 0.5f })]
+    public void A_vector_and_a_list_grow_by_step_as_written_in_code(int level, float[] weights)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Shot": { "range": { "first": [1.2, 1.9], "step": [-0.2, -0.3] }, "weights": [[1], [1], [0.5, 0.5]] } }
+            """);
+
+        var part = tuning.Apply("Shot", new Part(), level);
+
+        Assert.Equal(new Vector2(1.2f - (0.2f * level), 1.9f - (0.3f * level)), part.range);
+        Assert.Equal(weights, part.weights);
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(2)]
+    public void Settings_objects_in_a_list_grow_by_the_same_step_and_keep_their_other_defaults(int level)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Shot": { "volleys": [{ "speed": { "first": 2.2, "step": 0.3 } }, { "count": 1 }], "bursts": [{ "count": [1, 2, 3], "speed": 4 }] } }
+            """);
+
+        var part = tuning.Apply("Shot", new Part(), level);
+
+        Assert.Equal([(7, 2.2f + (0.3f * level)), (1, -1f)], part.volleys.Select(v => (v.count, v.speed)));
+        Assert.Equal((level + 1, 4f), (Assert.Single(part.bursts).count, part.bursts[0].speed));
+    }
+
+    [Fact]
+    public void A_slip_inside_a_listed_settings_object_names_its_place()
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """{ "Shot": { "volleys": [{ "count": 1 }, { "sped": 1 }] } }""");
+
+        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply("Shot", new Part(), 0));
+
+        Assert.Equal("Templates/test: Shot: \"volleys\"[1]: Volley has no setting \"sped\"", error.Message);
     }
 
     [Theory]

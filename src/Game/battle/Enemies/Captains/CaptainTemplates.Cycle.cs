@@ -107,13 +107,13 @@ public static partial class CaptainTemplates
             catalogue.AddTemplate(key, build);
         }
 
-        RegisterIfAbsent(world, Captain23Key, b => Finish(b, Captain<Captain23>(b, Captain23Key, CaptainKind.Captain23, CaptainName.Cap23, Captain23Skills()), c =>
+        world.Templates.RegisterOnce(Captain23Key, b => Finish(b, Captain<Captain23>(b, Captain23Key, CaptainKind.Captain23, CaptainName.Cap23, Captain23Skills()), c =>
             c.gobLineLightningExp = b.World.Templates.Get(LineKey)));
-        RegisterIfAbsent(world, Captain24Key, b => Finish(b, Captain<Captain24>(b, Captain24Key, CaptainKind.Captain24, CaptainName.Cap24, Captain24Skills()), null));
-        RegisterIfAbsent(world, Captain31Key, b => Finish(b, Captain<Captain31>(b, Captain31Key, CaptainKind.Captain31, CaptainName.Cap31, Captain31Skills()), null));
-        RegisterIfAbsent(world, Captain33Key, b => Finish(b, Captain<Captain33>(b, Captain33Key, CaptainKind.Captain33, CaptainName.Cap33, Captain33Skills()), c =>
+        world.Templates.RegisterOnce(Captain24Key, b => Finish(b, Captain<Captain24>(b, Captain24Key, CaptainKind.Captain24, CaptainName.Cap24, Captain24Skills()), null));
+        world.Templates.RegisterOnce(Captain31Key, b => Finish(b, Captain<Captain31>(b, Captain31Key, CaptainKind.Captain31, CaptainName.Cap31, Captain31Skills()), null));
+        world.Templates.RegisterOnce(Captain33Key, b => Finish(b, Captain<Captain33>(b, Captain33Key, CaptainKind.Captain33, CaptainName.Cap33, Captain33Skills()), c =>
             c.gobColliderCut = BuildCut(b, c.Object)));
-        RegisterIfAbsent(world, Captain34Key, b => Finish(b, Captain<Captain34>(b, Captain34Key, CaptainKind.Captain34, CaptainName.Cap34, Captain34Skills()), null));
+        world.Templates.RegisterOnce(Captain34Key, b => Finish(b, Captain<Captain34>(b, Captain34Key, CaptainKind.Captain34, CaptainName.Cap34, Captain34Skills()), null));
         RegisterSpecialCaptains(world, catalogue);
     }
 

@@ -50,7 +50,7 @@ public static partial class CaptainTemplates
             return false;
         }
 
-        RegisterIfAbsent(world, key, build);
+        world.Templates.RegisterOnce(key, build);
         return true;
     }
 
@@ -78,9 +78,9 @@ public static partial class CaptainTemplates
         RegisterWithRecords(world, SecondFormKey, second, CaptainSpecialTransform.RecordsNeeded, b =>
             Finish(b, Captain<CaptainSpecialTransform>(b, SecondFormKey, CaptainKind.SecondForm, CaptainName.NULL, second), c =>
                 c.Object.GetComponent<EnemyHealth>()!._hpGoneToInvoke = SecondFormThreshold));
-        RegisterIfAbsent(world, CaptainW34Key, b => Finish(b, Captain<CaptainW34>(b, CaptainW34Key, CaptainKind.CaptainW34, CaptainName.NULL, CaptainW34Skills()), c =>
+        world.Templates.RegisterOnce(CaptainW34Key, b => Finish(b, Captain<CaptainW34>(b, CaptainW34Key, CaptainKind.CaptainW34, CaptainName.NULL, CaptainW34Skills()), c =>
             c.isBlockDamage = false));
-        RegisterIfAbsent(world, OlderCaptainKey, BuildOlderCaptain);
+        world.Templates.RegisterOnce(OlderCaptainKey, BuildOlderCaptain);
     }
 
     private static IEnumerable<(string Key, Func<TemplateBuilder, SceneObject> Build)> SpecialSkillObjects()
@@ -203,8 +203,8 @@ public static partial class CaptainTemplates
 
     private static void RegisterTurretBullets(World world)
     {
-        RegisterIfAbsent(world, BeeBurstBulletKey, BuildBeeBurstBullet);
-        RegisterIfAbsent(world, SpiderPathBulletKey, BuildSpiderPathBullet);
+        world.Templates.RegisterOnce(BeeBurstBulletKey, BuildBeeBurstBullet);
+        world.Templates.RegisterOnce(SpiderPathBulletKey, BuildSpiderPathBullet);
     }
 
     private static SceneObject BuildBeeBurstBullet(TemplateBuilder b)

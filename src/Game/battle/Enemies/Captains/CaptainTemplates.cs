@@ -56,19 +56,11 @@ public static partial class CaptainTemplates
         }
 
         RegisterTurretBullets(world);
-        RegisterIfAbsent(world, Captain21Key, BuildCaptain21);
+        world.Templates.RegisterOnce(Captain21Key, BuildCaptain21);
         RegisterCaptains(world, catalogue);
-        RegisterIfAbsent(world, BeeCannonKey, b => BuildTurret<SpecialBeeCannon>(b, BeeCannonKey, 0));
-        RegisterIfAbsent(world, MaybugKey, b => BuildTurret<SpecialMaybug>(b, MaybugKey, 1));
-        RegisterIfAbsent(world, SpiderKey, b => BuildTurret<SpecialSpiderElectric>(b, SpiderKey, 2));
-    }
-
-    private static void RegisterIfAbsent(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
-        }
+        world.Templates.RegisterOnce(BeeCannonKey, b => BuildTurret<SpecialBeeCannon>(b, BeeCannonKey, 0));
+        world.Templates.RegisterOnce(MaybugKey, b => BuildTurret<SpecialMaybug>(b, MaybugKey, 1));
+        world.Templates.RegisterOnce(SpiderKey, b => BuildTurret<SpecialSpiderElectric>(b, SpiderKey, 2));
     }
 
     /// <summary>A plain enemy bullet of a kind (wrapping past the kinds there are).</summary>

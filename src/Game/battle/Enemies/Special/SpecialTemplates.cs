@@ -185,7 +185,7 @@ public static class SpecialTemplates
         var s = o.AddComponent<T>();
         s._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind));
         s._BulletSpeed = speed;
-        s._AutoReleaseTime = 8f;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Trail/s", s);
         return s;
     }
 
@@ -206,7 +206,7 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildRushIn(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyRushInAttack>();
-        a._rushInSpeed = 7f;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/RushIn/a", a);
         a.turnOn.Add(Look(b, attack, "WindUp", new Colour(1f, 0.5f, 0.2f, 0.8f), new Vector2(1.1f, 1.1f), false));
         a.turnOn.Add(Look(b, attack, "Warning", new Colour(1f, 0.2f, 0.1f, 0.6f), new Vector2(0.3f, 2.5f), false));
         a.turnOn[1].Transform.LocalPosition = new Vector3(0, 1.3f, 0);
@@ -287,7 +287,7 @@ public static class SpecialTemplates
         ring._BulletNum = 16;
         a._circleShot = ring;
         a.dangerSign = Look(b, attack, "Danger", new Colour(1f, 0.1f, 0.1f, 0.8f), new Vector2(1.4f, 1.4f), false);
-        a.dieExplosionRadius = 1.5f;
+        WaveEnemyTemplates.Tuning(b).Apply("Special/Egg/a", a);
 
         // The dive starts when a third of the HP is left (the health counts its share in tenths).
         attack.Parent!.GetComponent<EnemyHealth>()!._hpGoneToInvoke = 3;

@@ -71,24 +71,16 @@ public static class Boss10Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Add(world, OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
-        Add(world, PuddleKey, BuildPuddle);
-        Add(world, PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
-        Add(world, StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
-        Add(world, MeteorKey, BuildMeteor);
-        Add(world, ChildKey, BuildChild);
+        world.Templates.RegisterOnce(OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
+        world.Templates.RegisterOnce(PuddleKey, BuildPuddle);
+        world.Templates.RegisterOnce(PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
+        world.Templates.RegisterOnce(StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
+        world.Templates.RegisterOnce(MeteorKey, BuildMeteor);
+        world.Templates.RegisterOnce(ChildKey, BuildChild);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Add(world, Keys[d], b => Build(b, difficulty));
-        }
-    }
-
-    internal static void Add(World world, string key, Func<TemplateBuilder, SceneObject> build)
-    {
-        if (!world.Templates.Contains(key))
-        {
-            world.Templates.Register(key, build);
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -114,9 +106,9 @@ public static class Boss10Templates
         [
             new AttackMetricModify { attack = summon },
             new AttackMetricModify { attack = meteor },
-            new AttackMetricModify { attack = gatling, damageScale = 0.25f },
-            new AttackMetricModify { attack = twin, damageScale = 0.3f },
-            new AttackMetricModify { attack = oil, damageScale = 0.6f },
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
@@ -131,8 +123,8 @@ public static class Boss10Templates
             play._spineAnimManager = p.Anims;
             play._animationSequence =
             [
-                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), duration = 0.5f, sfxOnStartAnim = SoundRoar },
-                new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close), duration = 0.5f },
+                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/play/SingleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), sfxOnStartAnim = SoundRoar }),
+                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/singleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close) }),
             ];
             return new EnemyActionSequence(play);
         }
@@ -147,7 +139,7 @@ public static class Boss10Templates
         angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
         angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
         angry.sfxActivateAura = [SoundExplode];
-        angry.shakingActivateAura = new KroskShakingTweenConfig { duration = 0.5f, strength = 0.2f, vibrato = 10 };
+        angry.shakingActivateAura = BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         return new EnemyActionSequence(angry);
     }
 
@@ -260,8 +252,7 @@ public static class Boss10Templates
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        attack.delayBetweenWave = 0.6f;
-        attack._offsetToTarget = 7f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/Gatling/attack", attack, d);
         attack.sfxOpen = SoundRoar;
         Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
         attack._shootersSequence =
@@ -279,7 +270,7 @@ public static class Boss10Templates
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.numOfWaves = 3 + d;
-        attack.distanceMoveAboveTarget = 6f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/TwinGun/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         attack.nameEventShot = ShotEvent;
         attack._shooter = BigBossScaffold.FanShooter(b, o, "Twin", bullet, [new(-1.5f, -1.2f, 0f), new(1.5f, -1.2f, 0f)], 3 + d, 15, 4f + (0.4f * d), 1, 0f, true);
@@ -291,19 +282,13 @@ public static class Boss10Templates
         var attack = Swim<Boss10Attack4OilBubbleGun>(b, root, "OilBubbleGun", p, 0.5f, 0.5f);
         var o = attack.Object;
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        attack.prepareDuration = 0.8f;
+        BigBossScaffold.Tuning(b).Apply("Boss10/Oil/attack", attack, d);
         attack._vfxPrepare = Emitter(b, o, "Prepare", new Colour(0.5f, 0.4f, 0.8f, 0.8f), 0.5f, 0.5f, 20f, false);
         attack._prefabDarkOverlay = b.World.Templates.Get(OverlayKey);
         attack._gunTip = tip;
         attack.prefabBulletOilPuddle = b.World.Templates.Get(PuddleBlobKey);
         attack.prefabBulletOilStrike = b.World.Templates.Get(StrikeBlobKey);
         attack.baseNumBullets = 8;
-        attack.waitTimeBetweenShoot = 0.7f;
-        attack.bulletFlyDuration = 3.5f;
-        attack.puddleExistDuration = 6f;
-        attack.puddleScale = 1f;
-        attack.initVelocity = new Vector2(0f, -2f);
-        attack.waitAfterShoot = 1.5f;
         attack.sfxShoot = SoundShoot;
         attack.sfxEnterPuddle = SoundEnterOil;
         attack.sfxExitPuddle = SoundExitOil;

@@ -68,7 +68,7 @@ public static class Boss11Templates
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -110,7 +110,7 @@ public static class Boss11Templates
         shield._bat = bat;
         shield._shark = shark;
         shield.batMove = batMove;
-        shield.batChargePosition = new Vector2(0f, 0.6f);
+        BigBossScaffold.Tuning(b).Apply("Boss11/Build/shield", shield, d);
         shield.sfxStartChargeShield = SoundCharge;
         shield.sfxCreateShield = SoundCharge;
 
@@ -122,9 +122,9 @@ public static class Boss11Templates
             new AttackMetricModify { attack = coop },
             new AttackMetricModify { attack = call },
             new AttackMetricModify { attack = shield },
-            new AttackMetricModify { attack = twin, damageScale = 0.6f },
-            new AttackMetricModify { attack = wing, damageScale = 0.4f },
-            new AttackMetricModify { attack = gatling, damageScale = 0.35f },
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/wing/metric", new AttackMetricModify { attack = wing }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
         var boss = BigBossScaffold.Finish(b, p, HealthScales, new Colour(0.85f, 0.8f, 1f, 1f), new Colour(0.03f, 0.02f, 0.06f, 0f), SoundExplode,
@@ -252,7 +252,7 @@ public static class Boss11Templates
         var move = root.AddComponent<Boss11SharkMovement>();
         move._mainTransform = root.Transform;
         move._moveableArea = MainArea;
-        move.moveSpeed = 4f + (0.5f * d);
+        BigBossScaffold.Tuning(b).Apply("Boss11/TwinLaser/move", move, d);
         move.primaryDistanceRandomSets = [0.15f, -0.2f];
         move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
         move.Enabled = false;
@@ -293,7 +293,7 @@ public static class Boss11Templates
         var gatling = BigBossScaffold.BulletHell<Boss11Attack2Gatling>(b, root, p, "Gatling", 3 + d, bullet, d, null);
         gatling.bossMove = move;
         gatling._otherMove = p.Move;
-        gatling.delayShoot = 1.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Gatling/gatling", gatling, d);
         return gatling;
     }
 
@@ -420,20 +420,16 @@ public static class Boss11Templates
         bat.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         bat.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
         bat.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
-        bat.durationOpen = 0.5f;
-        bat.durationClose = 0.6f;
-        bat.durationChargeShield = 2f - (0.4f * d);
+        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/bat", bat, d);
         bat.sfxOpen = SoundCharge;
         bat.sfxAngry = SoundRoar;
-        bat.moveSpeedOnAngry = 9f;
-        bat.maxSteeringOnAngry = 0.6f;
         bat.sfxMerging = SoundMerge;
         o.AddComponent<Boss11BatTakedDamageByLaser>().bat = bat;
 
         var (_, shoot) = BigBossScaffold.Attack<Boss11BatAttackShootBullet>(b, o, "Shoot", "BatShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
-        shoot._offsetToTarget = 6f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot", shoot, d);
         HalfShoot(shoot, h.Anims, h.Skeleton, d);
         shoot.shooters =
         [
@@ -441,7 +437,7 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Wide", bullet, [new(-0.6f, -0.6f, 0f), new(0.6f, -0.6f, 0f)], 3 + d, 22, 3f + (0.3f * d), 1, 0f, true),
         ];
         var laser = BuildBatLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
+        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Bat/laser/metric", new AttackMetricModify { attack = laser }, d)];
         return bat;
     }
 
@@ -464,7 +460,7 @@ public static class Boss11Templates
         shark.animPrepareMerge = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
         shark.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
         shark.sfxAngry = SoundRoar;
-        shark.moveSpeedOnAngry = 8f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shark", shark, d);
         shark.sfxMerging = SoundMerge;
         shark.lookTargetOnMerging = root.Transform;
         o.AddComponent<Boss11SharkTakedDamageByLaser>().shark = shark;
@@ -473,7 +469,7 @@ public static class Boss11Templates
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        shoot.delayShootAfterMove = 0.4f;
+        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot", shoot, d);
         HalfShoot(shoot, h.Anims, h.Skeleton, d);
         shoot.shooters =
         [
@@ -481,7 +477,7 @@ public static class Boss11Templates
             BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.6f, 0f)], 4 + d, 14, 3.4f + (0.3f * d), 2, 0.2f, true),
         ];
         var laser = BuildSharkLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [new AttackMetricModify { attack = shoot, damageScale = 0.25f }, new AttackMetricModify { attack = laser, damageScale = 0.6f }];
+        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Shark/laser/metric", new AttackMetricModify { attack = laser }, d)];
         return shark;
     }
 

@@ -66,16 +66,16 @@ public static class Boss12Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Boss10Templates.Add(world, WarningKey, BuildWarning);
-        Boss10Templates.Add(world, MissileKey, BuildMissile);
-        Boss10Templates.Add(world, BombMarkerKey, BuildBombMarker);
-        Boss10Templates.Add(world, BombKey, BuildBomb);
-        Boss10Templates.Add(world, LaserBulletKey, BuildLaserBullet);
-        Boss10Templates.Add(world, GridKey, BuildGrid);
+        world.Templates.RegisterOnce(WarningKey, BuildWarning);
+        world.Templates.RegisterOnce(MissileKey, BuildMissile);
+        world.Templates.RegisterOnce(BombMarkerKey, BuildBombMarker);
+        world.Templates.RegisterOnce(BombKey, BuildBomb);
+        world.Templates.RegisterOnce(LaserBulletKey, BuildLaserBullet);
+        world.Templates.RegisterOnce(GridKey, BuildGrid);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -93,7 +93,7 @@ public static class Boss12Templates
         explodeCheckLayer = Layers.PlayerPhysic,
         sfxStartFly = SoundLaunch,
         sfxExplode = SoundExplode,
-        shakeOnExplode = new KroskShakingTweenConfig { duration = 0.15f, strength = 0.05f, vibrato = 6 },
+        shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/MissileConfig/shakeOnExplode/KroskShakingTweenConfig", new KroskShakingTweenConfig(), d),
         bulletDamageScale = 0.3f,
         levelIncreaseRatePerDifficulty = 6f + d,
     };
@@ -111,9 +111,9 @@ public static class Boss12Templates
         grid.boss = p.Boss;
         p.Manager.attackMetricModifies =
         [
-            new AttackMetricModify { attack = missile, damageScale = 0.5f },
-            new AttackMetricModify { attack = bomb, damageScale = 0.6f },
-            new AttackMetricModify { attack = laser, damageScale = 0.6f },
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/missile/metric", new AttackMetricModify { attack = missile }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
+            BigBossScaffold.Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
         return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
@@ -136,8 +136,7 @@ public static class Boss12Templates
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
-        attack.delayBeforeShoot = 0.4f;
-        attack.delayAfterShoot = 2.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         (attack.nameEventShot1, attack.nameEventShot2, attack.nameEventShot3) = (ShotEvents[0], ShotEvents[1], ShotEvents[2]);
         attack.missileGeneralConfig = MissileConfig(b, d);
@@ -173,9 +172,7 @@ public static class Boss12Templates
         BigBossScaffold.OpenClose(attack, p);
         (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
         attack.numOfShoothWaves = 2;
-        attack.delayBeforeShoot = 0.4f;
-        attack.delayBetweenWave = 1f;
-        attack.delayAfterShoot = 2.5f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/attack", attack, d);
         attack._vfxMuzzles =
         [
             Boss10Templates.Emitter(b, Node(b, o, "MuzzleL", new Vector3(-1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
@@ -241,7 +238,7 @@ public static class Boss12Templates
             {
                 vfxLaser = look,
                 sfxShootLaser = SoundLaser,
-                shakingOnShootLaser = new KroskShakingTweenConfig { duration = 0.3f, strength = 0.06f + (0.03f * i), vibrato = 10 },
+                shakingOnShootLaser = BigBossScaffold.Tuning(b).Apply("Boss12/LaserAttack/shakingOnShootLaser/KroskShakingTweenConfig", new KroskShakingTweenConfig { strength = 0.06f + (0.03f * i) }, d),
                 numBulletEachBulletWave = ph.Waves,
                 sideRangeShootEachBulletWave = [60f],
                 delayAfterOneBulletWave = 0.8f,
@@ -308,10 +305,10 @@ public static class Boss12Templates
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var bomb = root.AddComponent<Boss12Bomb>();
         bomb.prefabBlast = BattleTemplates.Blast;
-        bomb.vfxExplodeBaseScale = 1f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb", bomb);
         bomb.explodeCheckLayer = Layers.PlayerPhysic;
         bomb.sfxExplode = SoundBombExplode;
-        bomb.shakeOnExplode = new KroskShakingTweenConfig { duration = 0.12f, strength = 0.04f, vibrato = 6 };
+        bomb.shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
         bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
         bomb.shooter = Ring(b, root, "Boss12/Bomb/shot");
@@ -358,9 +355,7 @@ public static class Boss12Templates
         line.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
         warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, new Vector2(0.08f, 2.6f), 6, new Colour(1f, 0.35f, 0.3f, 0f));
         warning.lineCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), BarSprite.Value, new Vector2(0.5f, 0.08f), 7, new Colour(1f, 0.9f, 0.4f, 0f));
-        warning.durationShowSprite = 0.35f;
-        warning.durationCountdown = 0.5f;
-        warning.countdownStartDistance = 1.2f;
+        BigBossScaffold.Tuning(b).Apply("Boss12/Warning/warning", warning);
         warning.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.5f, 0.2f), new CurveKey(1f, 1f));
         root.SetActive(false);
         return root;

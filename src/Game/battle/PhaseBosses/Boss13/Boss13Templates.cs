@@ -45,12 +45,12 @@ public static class Boss13Templates
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
-        Boss10Templates.Add(world, LineKey, BuildLine);
-        Boss10Templates.Add(world, MineKey, BuildMine);
+        world.Templates.RegisterOnce(LineKey, BuildLine);
+        world.Templates.RegisterOnce(MineKey, BuildMine);
         for (var d = 0; d < Keys.Length; d++)
         {
             var difficulty = d;
-            Boss10Templates.Add(world, Keys[d], b => Build(b, difficulty));
+            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
 
@@ -67,7 +67,7 @@ public static class Boss13Templates
         root.AddComponent<Boss13MoveRacing>();
 
         // The runs cross the ship's position: a touch stings rather than ends the fight.
-        root.GetComponent<MiniBossBodyInflictDamage>()!.damageMultiplier = 0.15f;
+        BigBossScaffold.Tuning(b).Apply("Boss13/Build/body", root.GetComponent<MiniBossBodyInflictDamage>()!);
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var racing = BuildRacing(b, root, d, p, fly, bullet);
@@ -76,14 +76,8 @@ public static class Boss13Templates
         var mines = BuildBlueBomb(b, root, d, p, fly);
         var hell = BigBossScaffold.BulletHell<Boss13AttackBulletHell>(b, root, p, "BulletHell", 3 + d, bullet, d, null);
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
-        p.Manager.attackMetricModifies =
-        [
-            new AttackMetricModify { attack = racing, damageScale = 0.3f },
-            new AttackMetricModify { attack = sprint, damageScale = 0.3f },
-            new AttackMetricModify { attack = guns, damageScale = 0.3f },
-            new AttackMetricModify { attack = mines, damageScale = 0.3f },
-            new AttackMetricModify { attack = hell, damageScale = 0.3f },
-        ];
+        EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
+        p.Manager.attackMetricModifies = [.. attacks.Select(a => BigBossScaffold.Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
         var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
@@ -117,7 +111,7 @@ public static class Boss13Templates
         BigBossScaffold.Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
+        a.sfxStartPrepare = SoundEngine;
         a.sfxStartRun = SoundEngine;
         a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
@@ -136,12 +130,11 @@ public static class Boss13Templates
         BigBossScaffold.Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        (a.delayPrepare, a.durationPrepare, a.sfxStartPrepare) = (0.4f, 0.8f, SoundEngine);
+        a.sfxStartPrepare = SoundEngine;
         a.sfxStartSprint = SoundSprint;
         a.sfxSlam = SoundSlam;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.sprintMaxSpeed = 7f + d;
         a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
         a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
         a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
@@ -156,7 +149,7 @@ public static class Boss13Templates
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        a.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, offsetAbovePlayer = 6f, isLookTargetWhileShooting = true };
+        a.move = BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns/move", new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, isLookTargetWhileShooting = true });
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[0];
         a.numOfWaves = 4 + d;

@@ -1,0 +1,110 @@
+#!/usr/bin/env python3
+"""Float literals in the battle's template builders (src/Game/battle/**/*Templates*.cs).
+
+Tuned numbers belong in the tuning JSON (Content/Resources/Templates/); a number that stays in a builder is a named
+const with a one-line comment above it (a documented default), which this tool lists apart and does not count.
+
+Usage, from the project's root:
+  tools/template-literals.py            per-file counts and a total
+  tools/template-literals.py --list     every literal as file:line: literal  text
+  tools/template-literals.py FILE...    only these files
+"""
+import glob
+import re
+import sys
+
+LITERAL = re.compile(r"(?<![\w.])(?:\d[\d_]*\.\d[\d_]*|\.\d[\d_]*|\d[\d_]*)(?:[eE][+-]?\d+)?[fFdDmM]?(?![\w.])")
+CONST = re.compile(r"^\s*(?:(?:public|private|internal|protected)\s+)?const\s+(?:float|double)\s+\w+\s*=")
+
+
+def is_float(text):
+    return "." in text or text[-1] in "fFdDmM" or "e" in text.lower()
+
+
+def strip(line, state):
+    """The line's code with comments, strings and chars blanked; state carries an open block comment."""
+    out, i, n = [], 0, len(line)
+    while i < n:
+        if state["block"]:
+            end = line.find("*/", i)
+            if end < 0:
+                return "".join(out)
+            state["block"], i = False, end + 2
+            continue
+        c = line[i]
+        if line.startswith("//", i):
+            break
+        if line.startswith("/*", i):
+            state["block"], i = True, i + 2
+            continue
+        if c == '"' or (c in "@$" and i + 1 < n and line[i + 1] in '"@$'):
+            j = i
+            while j < n and line[j] in "@$":
+                j += 1
+            verbatim = "@" in line[i:j]
+            j += 1
+            while j < n:
+                if line[j] == "\\" and not verbatim:
+                    j += 2
+                    continue
+                if line[j] == '"':
+                    if verbatim and j + 1 < n and line[j + 1] == '"':
+                        j += 2
+                        continue
+                    break
+                j += 1
+            out.append(" ")
+            i = j + 1
+            continue
+        if c == "'":
+            j = i + 1
+            while j < n and line[j] != "'":
+                j += 2 if line[j] == "\\" else 1
+            out.append(" ")
+            i = j + 1
+            continue
+        out.append(c)
+        i += 1
+    return "".join(out)
+
+
+def scan(path):
+    literals, defaults = [], []
+    state = {"block": False}
+    previous = ""
+    with open(path, encoding="utf-8-sig") as f:
+        for number, line in enumerate(f, 1):
+            code = strip(line, state)
+            found = [m.group(0) for m in LITERAL.finditer(code) if is_float(m.group(0))]
+            if found:
+                documented = CONST.match(code) and previous.strip().startswith("//")
+                (defaults if documented else literals).extend((number, lit, line.rstrip()) for lit in found)
+            previous = line
+    return literals, defaults
+
+
+def files(args):
+    if args:
+        return args
+    found = glob.glob("src/Game/battle/**/*Templates*.cs", recursive=True)
+    return sorted(p for p in found if "/DroneBattleTemplates" not in p)
+
+
+def main():
+    args = [a for a in sys.argv[1:] if not a.startswith("--")]
+    listing = "--list" in sys.argv
+    total = kept = 0
+    for path in files(args):
+        literals, defaults = scan(path)
+        total += len(literals)
+        kept += len(defaults)
+        if listing:
+            for number, lit, text in literals:
+                print(f"{path}:{number}: {lit}\t{text.strip()}")
+        else:
+            print(f"{len(literals):5} {path}" + (f"  ({len(defaults)} documented defaults)" if defaults else ""))
+    print(f"{total:5} float literals in template builders, {kept} documented defaults")
+
+
+if __name__ == "__main__":
+    main()
