@@ -109,7 +109,7 @@ internal static class RecipeBossTemplates
           "Boss/RecipeGolem": {
             "move": { "maxSpeed": 1.5 },
             "stomp": { "duration": 0.5 },
-            "phases": { "hp": [0.6, 0.4], "damage": [1, 1.5], "interval": [0.2, 0.4] }
+            "phases": { "weights": [1], "hp": [0.6, 0.4], "damage": [1, 1.5], "interval": [0.2, 0.4] }
           }
         }
         """;
@@ -125,8 +125,7 @@ internal static class RecipeBossTemplates
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
         t.Apply("stomp", kit.State<RecipeStomp>());
-        kit.Phases(new(1f), hp: t.Get<float[]>("phases", "hp"), damage: t.Get<float[]>("phases", "damage"),
-            interval: t.Get<Vector2>("phases", "interval"), entrance: false);
+        kit.Phases(t.Apply("phases", new BossTemplates.PhasePlan()), entrance: false);
         return kit.Done();
     }
 }
