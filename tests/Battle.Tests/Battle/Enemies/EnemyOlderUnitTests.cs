@@ -40,8 +40,13 @@ public sealed class EnemyOlderUnitTests : WaveEnemyFixture
 
         var attack = Older(new Vector3(0, 2, 0), record).attack!;
 
-        Assert.Equal(fields.Select(f => f.Name).Except(["hp", "skinIndex"]).Order(), EnemyBasicAttack.SharedSettings.Select(p => p.Attack.Name).Order());
-        Assert.All(EnemyBasicAttack.SharedSettings, p => Assert.Equal(p.Record.GetValue(record), p.Attack.GetValue(attack)));
+        // The attack holds each of them under the record's name.
+        foreach (var f in fields.Where(f => f.Name is not ("hp" or "skinIndex")))
+        {
+            var held = typeof(EnemyBasicAttack).GetField(f.Name);
+            Assert.True(held is not null && held.FieldType == f.FieldType, f.Name + " has no setting of its type on the attack");
+            Assert.Equal(f.GetValue(record), held.GetValue(attack));
+        }
     }
 
     [Fact]

@@ -1,4 +1,3 @@
-using System.Reflection;
 using Engine.Input;
 
 #pragma warning disable IDE1006
@@ -460,25 +459,21 @@ namespace Game.NewEnemy
         }
 
         /// <summary>
-        /// The record's settings this attack holds too, paired by name (hp and the skin are the unit's): the attack's
-        /// settings keep the record's names, since its template and the fingerprints read them there.
+        /// Takes the record's firing spec (every setting but the unit's own hp and skin, under the record's names, since
+        /// its template and the fingerprints read them there), sets both shots' damage and arms the countdowns.
         /// </summary>
-        public static readonly (FieldInfo Record, FieldInfo Attack)[] SharedSettings =
-        [
-            .. typeof(EnemyObjectNEW).GetFields(BindingFlags.Public | BindingFlags.Instance)
-                .Select(f => (Record: f, Attack: typeof(EnemyBasicAttack).GetField(f.Name, BindingFlags.Public | BindingFlags.Instance)))
-                .Where(p => p.Attack is not null && p.Attack.FieldType == p.Record.FieldType)
-                .Select(p => (p.Record, p.Attack!)),
-        ];
-
-        /// <summary>Takes the record's firing spec in one pass over the shared settings, sets both shots' damage and arms the countdowns.</summary>
         public void Setup(EnemyObjectNEW e)
         {
-            foreach (var (record, attack) in SharedSettings)
-            {
-                attack.SetValue(this, record.GetValue(e));
-            }
-
+            damage = e.damage;
+            shieldWhenFlyStart = e.shieldWhenFlyStart;
+            (isFireLine, fireLineBN, fireLineFR, fireLineBB, fireLineBulletSpeed) = (e.isFireLine, e.fireLineBN, e.fireLineFR, e.fireLineBB, e.fireLineBulletSpeed);
+            (isFireTarget, fireTargetBN, fireTargetFR, fireTargetBB, fireTargetBulletSpeed) =
+                (e.isFireTarget, e.fireTargetBN, e.fireTargetFR, e.fireTargetBB, e.fireTargetBulletSpeed);
+            (isMakeShield, shieldTime, makeShieldFR) = (e.isMakeShield, e.shieldTime, e.makeShieldFR);
+            (isFreezeShip, freezeTime, isHealing, healingRatio) = (e.isFreezeShip, e.freezeTime, e.isHealing, e.healingRatio);
+            (jumpSpeed, isJumpToShipAfterTime, jumpAfterTime, isJumpToShipWhenAttacked) =
+                (e.jumpSpeed, e.isJumpToShipAfterTime, e.jumpAfterTime, e.isJumpToShipWhenAttacked);
+            (isTele, spawnBombTele, teleTime, teleFR, isDieExplosion) = (e.isTele, e.spawnBombTele, e.teleTime, e.teleFR, e.isDieExplosion);
             fireLineComp?.SetDamage(damage);
             fireTargetComp?.SetDamage(damage);
             Initialize();
