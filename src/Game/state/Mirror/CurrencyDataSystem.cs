@@ -189,12 +189,19 @@ public static class CurrencyDataSystem
 
     /// <summary>
     /// As <see cref="ShowGoldPaidByServer"/>, for any kind <see cref="IsPaidByClaim"/> names: shown at once, nothing sent;
-    /// the claim's answer brings the balance.
+    /// the claim's answer brings the balance. Another kind a claim pays as a record is only heard of by the screens
+    /// (<see cref="NotePaidByServer"/>) until that answer's balance comes.
     /// </summary>
     public static void ShowPaidByServer(RewardItem kind, int val)
     {
-        if (val <= 0 || !IsPaidByClaim(kind))
+        if (val <= 0)
         {
+            return;
+        }
+
+        if (!IsPaidByClaim(kind))
+        {
+            NotePaidByServer(kind, val);
             return;
         }
 
