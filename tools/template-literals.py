@@ -4,14 +4,17 @@
 Tuned numbers belong in the tuning JSON (Content/Resources/Templates/); a number that stays in a builder is a named
 const with a one-line comment above it (a documented default), which this tool lists apart and does not count.
 
-Usage, from the project's root:
+Usage (the files are found from the project's root, wherever it is run):
   tools/template-literals.py            per-file counts and a total
   tools/template-literals.py --list     every literal as file:line: literal  text
   tools/template-literals.py FILE...    only these files
 """
 import glob
+import os
 import re
 import sys
+
+ROOT = os.path.dirname(os.path.dirname(os.path.abspath(__file__)))
 
 LITERAL = re.compile(r"(?<![\w.])(?:\d[\d_]*\.\d[\d_]*|\.\d[\d_]*|\d[\d_]*)(?:[eE][+-]?\d+)?[fFdDmM]?(?![\w.])")
 CONST = re.compile(r"^\s*(?:(?:public|private|internal|protected)\s+)?const\s+(?:float|double)\s+\w+\s*=")
@@ -86,8 +89,10 @@ def scan(path):
 def files(args):
     if args:
         return args
-    found = glob.glob("src/Game/battle/**/*Templates*.cs", recursive=True)
-    return sorted(p for p in found if "/DroneBattleTemplates" not in p)
+    found = glob.glob(os.path.join(ROOT, "src/Game/battle/**/*Templates*.cs"), recursive=True)
+    if not found:
+        sys.exit("no template builders under " + ROOT + "/src/Game/battle")
+    return sorted(os.path.relpath(p, ROOT) for p in found)
 
 
 def main():
@@ -95,7 +100,7 @@ def main():
     listing = "--list" in sys.argv
     total = kept = 0
     for path in files(args):
-        literals, defaults = scan(path)
+        literals, defaults = scan(path if os.path.isabs(path) or args else os.path.join(ROOT, path))
         total += len(literals)
         kept += len(defaults)
         if listing:
