@@ -442,7 +442,6 @@ public static class MinibossTemplates
         sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
-        Tuning(b).Apply("Miniboss/005/sonic2", sonic, d);
         Tuning(b).Apply("Miniboss/005/sonic", sonic, d);
 
         Laser(b, kit, swim, d);
@@ -557,7 +556,6 @@ public static class MinibossTemplates
         crossing._animFlyHorizontal = fly;
         crossing._animReturn = fly;
         crossing.sfxPrepare = "BossWarning";
-        Tuning(b).Apply("Miniboss/006/crossing2", crossing, d);
         Tuning(b).Apply("Miniboss/006/crossing", crossing, d);
         crossing.flyDirectionConfigs =
         [
@@ -633,11 +631,18 @@ public static class MinibossTemplates
         vortex._animFly = fly;
         vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
         vortex.sfxFlapWing = "BossExplodePart4";
-        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting { betweenAngle = 360 / (12 + (2 * d)) }, d))];
+        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, VortexRing(Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting(), d)))];
 
         Phases(b, kit, d, "Miniboss/006/phases");
         CaptainMerge(b, kit);
         return kit.Done();
+    }
+
+    // A vortex ring's ways spread evenly around the whole turn, however many the tuning gives it.
+    private static SpreadNwaySetting VortexRing(SpreadNwaySetting ring)
+    {
+        ring.betweenAngle = 360 / ring.wayNum;
+        return ring;
     }
 
     private static Transform Pivot(TemplateBuilder b, Kit kit, string name, Vector3 at)
