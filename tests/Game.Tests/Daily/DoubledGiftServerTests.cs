@@ -39,15 +39,20 @@ public sealed class DoubledGiftServerTests
         double Gems() => s.Server.Store.ReadAll(SessionScope.Account).Numbers.Where(n => n.Key == "crystal").Select(n => n.Value).DefaultIfEmpty(0).First();
         var before = Gems();
 
-        s.World.MainLoop.Post(() => Assert.True(DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, "1.2.forged")));
+        // Run on the loop, not posted to it: a posted action's failure is only logged, so its assertion could not fail.
+        var sent = false;
+        s.World.RunOnLoop(() => sent = DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, "1.2.forged"));
+        Assert.True(sent);
         s.Settle(() => seams.Toasts.Count == 1, "the refusal");
         Assert.Equal([DailyGiftManager.RefusedText], seams.Toasts);
         Assert.False(DailyGiftManager.IsReceived);
         Assert.Empty(seams.Dialogs);
         Assert.Equal(before, Gems());
 
-        s.World.MainLoop.Post(() => services.ShowProvenVideo(DailyServices.DailyGiftx2, token => DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, token)));
+        var doubled = false;
+        s.World.RunOnLoop(() => services.ShowProvenVideo(DailyServices.DailyGiftx2, token => doubled = DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, token)));
         s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
+        Assert.True(doubled);
 
         Assert.Equal([[(RewardItem.Gem, 40)]], seams.Dialogs);
         Assert.Equal(before + 40, Gems());
