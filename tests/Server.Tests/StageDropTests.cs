@@ -9,6 +9,9 @@ namespace Server.Tests;
 /// </summary>
 public sealed class StageDropTests
 {
+    // Noon on a fixed day, so a result of "today" never crosses the server's midnight.
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
     // Stage 1: no boss stone, no marked recipe, below the chance recipes. Stage 4: six enemy records marked with a recipe.
     // Stage 5: one boss that drops a stone, chance recipes from here on.
     private const int Plain = 1;
@@ -62,7 +65,7 @@ public sealed class StageDropTests
     [InlineData("a zero count", BossStone, """{"Stone4":0}""", 0, 0, false)]
     public async Task A_result_pays_its_drops_within_the_stages_bound_once(string what, int level, string drops, int stones, int recipes, bool cut)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
         var frame = Campaign(7, level, drops.Length > 0 ? ",\"it\":" + drops : "");
 
@@ -98,7 +101,7 @@ public sealed class StageDropTests
     [InlineData("""[["Stone1",1]]""")]
     public async Task A_drop_report_that_is_no_whole_count_of_a_stone_or_recipe_is_refused_and_changes_nothing(string drops)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
         var before = Values(scope);
 
@@ -116,7 +119,7 @@ public sealed class StageDropTests
     [InlineData(5, 4, 0, 0)]
     public async Task A_pushed_result_pays_its_drops_within_the_bound_once(int mode, int level, int stones, int recipes)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.SeedAsync(("DC3", 1));
         await using var client = await scope.LoginAsync();
         for (var s = 1; s < 10 && mode == 4; s++)
@@ -138,7 +141,7 @@ public sealed class StageDropTests
     [Fact]
     public async Task An_untracked_result_pays_no_drops()
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
 
         await client.RequestAsync(Campaign(0, BossStone, ""","it":{"Stone1":1}"""));
@@ -155,7 +158,7 @@ public sealed class StageDropTests
     [InlineData("as2 of a boss not yet open", """{"c":"as2","d":{"l":10,"s":0,"e":6,"ke":40,"kb":0,"g":0,"it":{"Stone1":9}},"tId":7}""", 0)]
     public async Task The_other_modes_results_pay_drops_within_their_levels(string what, string frame, int stones)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.SeedAsync(("pL5", 1), ("DC3", 1));
         await using var client = await scope.LoginAsync();
 

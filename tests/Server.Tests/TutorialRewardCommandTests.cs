@@ -6,6 +6,9 @@ namespace Server.Tests;
 /// <summary>The first battle's reward: the server's own gold, once an account, whatever the claim says.</summary>
 public sealed class TutorialRewardCommandTests
 {
+    // Noon on a fixed day, so a result of "today" never crosses the server's midnight.
+    private static readonly DateTimeOffset Noon = new(2026, 5, 4, 12, 0, 0, TimeSpan.Zero);
+
     private const double Held = 40;
 
     private static double Gold(ServerScope scope) =>
@@ -20,7 +23,7 @@ public sealed class TutorialRewardCommandTests
     [InlineData("{\"n\":1}")]
     public async Task The_reward_is_the_servers_gold_paid_once_and_a_resend_gets_the_first_answer(string data)
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.SeedAsync(("gold", Held));
         await using var client = await scope.LoginAsync();
 
@@ -42,7 +45,7 @@ public sealed class TutorialRewardCommandTests
     [Fact]
     public async Task A_claim_without_a_transaction_id_pays_nothing()
     {
-        await using var scope = await ServerScope.StartAsync();
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.SeedAsync(("gold", Held));
         await using var client = await scope.LoginAsync();
 
