@@ -548,6 +548,12 @@ public static class BossTemplates
         /// <summary>The phases of <paramref name="plan"/>: weights, HP and damage shares, intervals, and the entrances.</summary>
         public void Phases(PhasePlan plan, bool entrance = true, int flyUnderPhase = -1)
         {
+            if (plan.damage.Length != plan.hp.Length)
+            {
+                throw new InvalidDataException(string.Create(CultureInfo.InvariantCulture,
+                    $"{Root.Name}: its phases give {plan.hp.Length} HP shares and {plan.damage.Length} damage shares"));
+            }
+
             Boss._statesAttack = [.. _attacks];
             var phases = new MiniBossPhaseConfig[plan.hp.Length];
             for (var i = 0; i < phases.Length; i++)
@@ -658,7 +664,6 @@ public static class BossTemplates
         }
     }
 
-    /// <summary>Attack weights in attack order.</summary>
     /// <summary>A boss's phases as its tuning entry gives them: a weight an attack, each phase's HP and damage share, the pause between attacks.</summary>
     internal sealed class PhasePlan
     {

@@ -86,15 +86,19 @@ public sealed class BossesRecipeTests : GameWorldFixture
         Assert.False(o.Exists(), "the death show ends with the boss taken off the field");
     }
 
-    [Fact]
-    public void A_tuning_that_names_a_setting_the_part_has_not_got_stops_the_build_naming_the_key()
+    // A misspelt setting, and phases that give fewer damage shares than HP shares.
+    [Theory]
+    [InlineData("\"duration\"", "\"durration\"", "durration")]
+    [InlineData("\"damage\": [1, 1.5]", "\"damage\": [1]", "Boss/RecipeGolem: its phases give 2 HP shares and 1 damage shares")]
+    public void A_tuning_that_does_not_fit_the_parts_stops_the_build_naming_what(string good, string bad, string named)
     {
         BattleTemplates.SetUpLayers(World);
         BattleTemplates.Register(World);
-        var bad = RecipeBossTemplates.TuningJson.Replace("\"duration\"", "\"durration\"", StringComparison.Ordinal);
-        RecipeBossTemplates.Register(World, TemplateTuning.Parse("recipe-boss", bad));
+        var tuning = RecipeBossTemplates.TuningJson.Replace(good, bad, StringComparison.Ordinal);
+        Assert.NotEqual(RecipeBossTemplates.TuningJson, tuning);
+        RecipeBossTemplates.Register(World, TemplateTuning.Parse("recipe-boss", tuning));
         var e = Assert.ThrowsAny<Exception>(() => World.Templates.Get(RecipeBossTemplates.Key));
-        Assert.Contains("durration", (e.InnerException ?? e).Message, StringComparison.Ordinal);
+        Assert.Contains(named, (e.InnerException ?? e).Message, StringComparison.Ordinal);
     }
 }
 
