@@ -28,6 +28,8 @@ public sealed class DronesServerTests
         s.LoginAndWait();
         s.Settle(() => stored.Length == 0 || ServerValues.isContainKey(stored[^1].Key), "full read");
         m.LoadAll();
+        // Writes the login sent must be answered first, or a test's answer gate holds one of those instead of its own.
+        await s.SettleNetworkAsync();
         return (s, m);
     }
 
