@@ -205,6 +205,54 @@ public class MiniBossStateAttack : MiniBossState
     }
 }
 
+/// <summary>
+/// An attack of numbered waves: entering clears the finish, starting counts the first wave, and an attack of no waves
+/// finishes at once (or as <see cref="NoWaves"/> says).
+/// </summary>
+public abstract class MiniBossWaveAttack : MiniBossStateAttack
+{
+    public int numOfWaves = 3;
+
+    [NotCopied]
+    protected bool _isFinished;
+
+    [NotCopied]
+    protected int _countWave;
+
+    public override bool IsFinished => _isFinished;
+
+    public int CountWave => _countWave;
+
+    public override void OnStateEnter()
+    {
+        _isFinished = false;
+        base.OnStateEnter();
+    }
+
+    public override void StartAttack()
+    {
+        base.StartAttack();
+        _countWave = 1;
+        if (numOfWaves > 0)
+        {
+            BeginWaves();
+        }
+        else
+        {
+            NoWaves();
+        }
+    }
+
+    /// <summary>Starts the first wave.</summary>
+    protected abstract void BeginWaves();
+
+    /// <summary>What an attack of no waves does instead.</summary>
+    protected virtual void NoWaves() => _isFinished = true;
+
+    /// <summary>Counts the next wave after one ends: true while there is one to fight.</summary>
+    protected bool NextWave() => numOfWaves >= ++_countWave;
+}
+
 /// <summary>An attack with no work of its own: it is unfinished from each entry until <see cref="Finish"/>.</summary>
 public abstract class MiniBossStateAttackUntilFinished : MiniBossStateAttack
 {

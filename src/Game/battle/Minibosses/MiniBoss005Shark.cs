@@ -239,10 +239,9 @@ public sealed class MiniBoss005StateAttackWingMissile : MiniBossStateAttack
 /// The wave cycle of the shark's fin attacks: each wave swims to the target clamped into the area, shoots on the
 /// beats of its shooting animation, and after the last wave the attack is finished.
 /// </summary>
-public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
+public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
 {
     public MiniBoss005SharkMove? _sharkMove;
-    public int numOfWaves = 3;
     public UiRect _relativeMoveArea = SharkArea.WholeScreen;
     public float _prepareDuration = 0.5f;
     public KroskSpineAnimStack? _animPrepare;
@@ -253,12 +252,6 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     public float _shootDuration = 1f;
     public float _delayAfterShoot = 1f;
     public float damageScale = 1f;
-
-    [NotCopied]
-    protected bool _isFinished;
-
-    [NotCopied]
-    protected int _countWave;
 
     [NotCopied]
     protected int _currentShooterIndex = -1;
@@ -288,11 +281,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
     [NotCopied]
     private Action? _near;
 
-    public override bool IsFinished => _isFinished;
-
     public bool IsShooting => _isShooting;
-
-    public int CountWave => _countWave;
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -320,25 +309,9 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
         }
     }
 
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
+    protected override void BeginWaves() => BeginWave();
 
-    public override void StartAttack()
-    {
-        base.StartAttack();
-        _countWave = 1;
-        if (numOfWaves > 0)
-        {
-            BeginWave();
-        }
-        else
-        {
-            FinishWaves();
-        }
-    }
+    protected override void NoWaves() => FinishWaves();
 
     /// <summary>A pause after the last wave before the attack reports finished.</summary>
     protected virtual float ClosingDelay => 0f;
@@ -416,8 +389,7 @@ public abstract class MiniBoss005FinAttackBase : MiniBossStateAttack
                 break;
             case 4:
                 _step = 0;
-                _countWave++;
-                if (numOfWaves >= _countWave)
+                if (NextWave())
                 {
                     BeginWave();
                 }
@@ -689,13 +661,7 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         Launch(idlePosition, speedMultiplier);
     }
 
-    public void SetUpDamage(int value)
-    {
-        if (GetComponent<BulletEnemy>() is { } bullet)
-        {
-            bullet.damage = value;
-        }
-    }
+    public void SetUpDamage(int value) => MinibossBullet.SetDamage(this, value);
 
     private void Launch(Vector2 idle, float s)
     {

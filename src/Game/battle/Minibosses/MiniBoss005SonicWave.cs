@@ -40,13 +40,7 @@ public sealed class MiniBoss005BulletSonicWave : Component
     /// <summary>Bounces since launch (for the scene and tests).</summary>
     public int Bounces { get; private set; }
 
-    public void SetUpDamage(int damage)
-    {
-        if (GetComponent<BulletEnemy>() is { } bullet)
-        {
-            bullet.damage = damage;
-        }
-    }
+    public void SetUpDamage(int damage) => MinibossBullet.SetDamage(this, damage);
 
     public void StartShoot() => StartShoot(_shootDirection);
 

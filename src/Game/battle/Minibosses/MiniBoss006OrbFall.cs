@@ -37,13 +37,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
 
     public int Stage => _stage.Stage;
 
-    public void SetUpDamage(int damage)
-    {
-        if (GetComponent<BulletEnemy>() is { } bullet)
-        {
-            bullet.damage = damage;
-        }
-    }
+    public void SetUpDamage(int damage) => MinibossBullet.SetDamage(this, damage);
 
     public void StartShoot(Vector2 idlePosition, Action<Vector3>? callbackOnStartDash, Action<Vector3> callbackOnFinishedDash)
     {

@@ -132,9 +132,8 @@ public sealed class MiniBoss006Saw : Component
 /// Miniboss 006's saw attack, per wave: a move to a point of its area, a wind-up, a volley, the throw paths shown,
 /// then both saws thrown down on the throw beat.
 /// </summary>
-public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
 {
-    public int numOfWaves = 3;
     public float delayBetweenWave = 1f;
     public float delayAfterAttack = 1f;
     public KroskSpineAnimStack? _animIdle;
@@ -162,13 +161,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
     public string nameEventShot = "";
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private bool _isThrowing;
-
-    [NotCopied]
-    private int _countWave;
 
     [NotCopied]
     private SkeletonEventSwitch? _events;
@@ -179,10 +172,6 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
 
     [NotCopied]
     private MinibossMove? _move;
-
-    public override bool IsFinished => _isFinished;
-
-    public int CountWave => _countWave;
 
     public bool IsThrowing => _isThrowing;
 
@@ -215,25 +204,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
         _shooter?.SetUpDamage(baseDamage);
     }
 
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
-
-    public override void StartAttack()
-    {
-        base.StartAttack();
-        _countWave = 1;
-        if (numOfWaves > 0)
-        {
-            (_waves ??= new StepScript(this, Wave)).Run();
-        }
-        else
-        {
-            _isFinished = true;
-        }
-    }
+    protected override void BeginWaves() => (_waves ??= new StepScript(this, Wave)).Run();
 
     // A wave: the move, the wind-up, the fan, the throw paths, the throw; then the next wave.
     private object? Wave(int step)
@@ -274,8 +245,7 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossStateAttack
                 HarrierArea.Play(skeleton, _animIdle);
                 return Wait.Seconds(_countWave == numOfWaves ? delayAfterAttack : delayBetweenWave);
             default:
-                _countWave++;
-                if (numOfWaves >= _countWave)
+                if (NextWave())
                 {
                     _waves!.Body.Goto(1);
                     return Wave(0);
