@@ -8,7 +8,7 @@ using Game.NewEnemy;
 /// animation with a shot moment, objects switched on, attack steps and a shot count of waits. The pattern shots
 /// and hazards it lists take the boss damage; what fires is bound to its objects, steps and events.
 /// </summary>
-public sealed class BossAttackCharge : MiniBossStateAttack
+public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
 {
     public AnimationReferenceAsset? _animCharge;
     public bool loopCharge = true;
@@ -50,14 +50,9 @@ public sealed class BossAttackCharge : MiniBossStateAttack
     public string? sfxAfterShoot;
     public int animTrack = 1;
 
-    [NotCopied]
-    private bool _isFinished;
-
     public event Action? onStartShoot;
 
     public event Action? onFinishShoot;
-
-    public override bool IsFinished => _isFinished;
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -85,7 +80,6 @@ public sealed class BossAttackCharge : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         minibossMoveWhileShooting?.DisableMove();
         BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, !disableMoveWhenShoot, moveStateOffset);
 
@@ -344,7 +338,7 @@ public static class BossDamageReceivers
 }
 
 /// <summary>Runs one group of action steps and then an end animation.</summary>
-public sealed class GenericSequencedBossAttack : MiniBossStateAttack
+public sealed class GenericSequencedBossAttack : MiniBossStateAttackUntilFinished
 {
     public BossActionSequenceGroup? _attackSequences;
     public List<KeldBaseShot> ubhShots = [];
@@ -357,12 +351,7 @@ public sealed class GenericSequencedBossAttack : MiniBossStateAttack
     public int animTrack = 1;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private Action? _sequencesDone;
-
-    public override bool IsFinished => _isFinished;
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -380,7 +369,6 @@ public sealed class GenericSequencedBossAttack : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, !disableMoveWhenShoot, moveStateOffset);
 
         base.OnStateEnter();

@@ -19,7 +19,7 @@ public enum ShootStateAim
 /// while shooting and its animations. No speed or difficulty scaling; damage is rounded to whole numbers. When the
 /// waves are done the post-states run and the attack is finished.
 /// </summary>
-public abstract class MiniBossStateAttackShootBase : MiniBossStateAttack
+public abstract class MiniBossStateAttackShootBase : MiniBossStateAttackUntilFinished
 {
     public Transform? shootDirectionRefer;
     public bool isShootAtTarget = true;
@@ -37,15 +37,10 @@ public abstract class MiniBossStateAttackShootBase : MiniBossStateAttack
     public MinibossMoveWhileShooting? moveWhileShooting;
     public bool disableMoveWhenShoot = true;
 
-    [NotCopied]
-    protected bool _isFinished;
-
     public int _currentShootPatternIndex = -1;
 
     [NotCopied]
     private Routine? _routine;
-
-    public override bool IsFinished => _isFinished;
 
     public abstract IReadOnlyList<GunGroupConfigBase> Groups { get; }
 
@@ -70,7 +65,6 @@ public abstract class MiniBossStateAttackShootBase : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         moveWhileShooting?.DisableMove();
         base.OnStateEnter();
     }

@@ -209,25 +209,14 @@ public class MiniBossStateAttack : MiniBossState
 /// An attack of numbered waves: entering clears the finish, starting counts the first wave, and an attack of no waves
 /// finishes at once (or as <see cref="NoWaves"/> says).
 /// </summary>
-public abstract class MiniBossWaveAttack : MiniBossStateAttack
+public abstract class MiniBossWaveAttack : MiniBossStateAttackUntilFinished
 {
     public int numOfWaves = 3;
 
     [NotCopied]
-    protected bool _isFinished;
-
-    [NotCopied]
     protected int _countWave;
 
-    public override bool IsFinished => _isFinished;
-
     public int CountWave => _countWave;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {
@@ -257,7 +246,7 @@ public abstract class MiniBossWaveAttack : MiniBossStateAttack
 public abstract class MiniBossStateAttackUntilFinished : MiniBossStateAttack
 {
     [NotCopied]
-    private bool _isFinished;
+    protected bool _isFinished;
 
     public override bool IsFinished => _isFinished;
 

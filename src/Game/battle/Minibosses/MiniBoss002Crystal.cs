@@ -174,7 +174,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
 /// Miniboss 002's crystal attack: grows crystals on the boss, charges them, then hurls the first at the ship and the
 /// rest at points around it (kept on the screen), once per entry of the throw sequence.
 /// </summary>
-public sealed class MiniBoss002StateAttack3 : MiniBossStateAttack
+public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
 {
     public float crystalDamageScale = 3f;
     public float fragmentDamageScale = 1f;
@@ -199,15 +199,10 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttack
     public string? sfxStartCharge;
     public string? sfxShoot;
 
-    [NotCopied]
-    private bool _isFinished;
-
     private readonly List<MiniBoss002CrystalBullet> _currentActiveBullets = [];
 
     /// <summary>The count of each throw so far in this entry (for the scene and tests).</summary>
     public readonly List<int> throwCounts = [];
-
-    public override bool IsFinished => _isFinished;
 
     public IReadOnlyList<MiniBoss002CrystalBullet> CurrentActiveBullets => _currentActiveBullets;
 
@@ -223,12 +218,6 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttack
             var half = KroskScript.AIUnit.Enemy.PhaseScreen.HalfSize;
             _shootDestinationLimit = new UiRect(-half.X, -half.Y, half.X * 2, half.Y * 2);
         }
-    }
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
     }
 
     public override void StartAttack()

@@ -58,7 +58,7 @@ public sealed class MiniBoss002DashLane : Component
 /// Miniboss 002's multiple dash: it shadows the ship, lunges down, then crosses the screen from its edges behind lane
 /// warnings and drops back in from above. It takes no damage and cannot be switched out while dashing.
 /// </summary>
-public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
+public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animDash;
@@ -108,9 +108,6 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
     public int _currentDashIndex = -1;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private bool _isPreparing;
 
     [NotCopied]
@@ -124,8 +121,6 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     [NotCopied]
     private int _cameraShakes;
-
-    public override bool IsFinished => _isFinished;
 
     public bool IsDashing => _isDashing;
 
@@ -155,7 +150,6 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         _currentSequenceIndex = SequenceShuffle.Next(dashSequences, _currentSequenceIndex);
         _isDashing = false;
         base.OnStateEnter();

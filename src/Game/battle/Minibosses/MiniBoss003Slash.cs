@@ -46,7 +46,7 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
 /// Miniboss 003's slash chain: one sequence of slashes per entry (walked in order, stirred when the walk wraps), the
 /// warning line before each, a camera shake at each wind-up; the boss takes no damage while a slash runs.
 /// </summary>
-public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
+public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
 {
     public MiniBoss003StateAttack1SingleSlashV2? leftToRightSlash;
     public MiniBoss003StateAttack1SingleSlashV2? rightToLeftSlash;
@@ -69,9 +69,6 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
     public Func<float>? random;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private MiniBoss003StateAttack1SingleSlashV2? _currentSlash;
 
     [NotCopied]
@@ -79,8 +76,6 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
 
     [NotCopied]
     private Action? _slashFinished;
-
-    public override bool IsFinished => _isFinished;
 
     public MiniBoss003StateAttack1SingleSlashV2? CurrentSlash => _currentSlash;
 
@@ -108,7 +103,6 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         _currentSequenceIndex = SequenceShuffle.Next(slashSequences, _currentSequenceIndex);
         if (_shooter is not null && _context is not null)
         {

@@ -262,7 +262,7 @@ public sealed class MiniBoss004ActionMoveToDestination : MiniBossActionSequence
 /// Miniboss 004's pounce: rounds of scuttling after the ship, then a leap of at most <see cref="distanceToJump"/>,
 /// a thud and a short stun.
 /// </summary>
-public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
+public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFinished
 {
     public enum State
     {
@@ -309,9 +309,6 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     private State _currentState;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private int _countAttackRemain = -1;
 
     [NotCopied]
@@ -329,8 +326,6 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
     public event Action? startJump;
 
     public event Action? hitGround;
-
-    public override bool IsFinished => _isFinished;
 
     public State CurrentState => _currentState;
 
@@ -357,7 +352,6 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         _currentState = State.IDLE;
         base.OnStateEnter();
     }

@@ -146,7 +146,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
 }
 
 /// <summary>Miniboss 005's call: a roar, then 3 or 4 small sharks one by one from a band above the screen.</summary>
-public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttack
+public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animCallChild;
     public KroskSpineAnimStack? _animWait;
@@ -162,24 +162,13 @@ public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttack
     public float childHPScale = 0.05f;
     public float childDamageScale = 1f;
 
-    [NotCopied]
-    private bool _isFinished;
-
     private readonly List<MiniBoss005SharkChild> _spawned = [];
-
-    public override bool IsFinished => _isFinished;
 
     /// <summary>The children of the last call.</summary>
     public IReadOnlyList<MiniBoss005SharkChild> Spawned => _spawned;
 
     /// <summary>A draw of how many children come: from the lower end up to, not including, the upper.</summary>
     public static int DrawCount(Vector2Int range) => EngineRandom.Range(range.X, range.Y);
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {

@@ -86,7 +86,7 @@ public sealed record FlySequence(int[] flyDirectionConfigIndexSequence);
 /// Miniboss 006's fly attack: a dive off the bottom, authored crossings of the screen, then a drop back in from above,
 /// firing all the while; outside the interactable area it takes no damage.
 /// </summary>
-public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinished
 {
     public enum AttackState
     {
@@ -113,9 +113,6 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
     public Vector2 positionStartReturn = new(0, 0.5f);
     public MiniBossShooterBase? _shooter;
     public float timeBetweenShoot = 0.1f;
-
-    [NotCopied]
-    private bool _isFinished;
 
     [NotCopied]
     private bool _isFlying;
@@ -147,8 +144,6 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
 
     [NotCopied]
     private WaitSeconds? _waitShoot;
-
-    public override bool IsFinished => _isFinished;
 
     public AttackState State => _state;
 
@@ -184,12 +179,6 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttack
     public override float CalculateDamage(float damage) => HarrierArea.Inside(Body.Position2D, interactableArea) ? damage : 0f;
 
     private Transform Body => _context?.ShipTransform ?? Transform;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {

@@ -94,7 +94,7 @@ public sealed class MiniBoss006BulletOrbFall : Component
 /// Miniboss 006's orb fall: on each shot beat of its shooting animation it throws orbs from its guns in turn to
 /// random idle points; side guns fire where an orb starts to drop and where it lands.
 /// </summary>
-public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttackUntilFinished
 {
     public SceneObject? _prefabBullet;
     public string nameEventShot = "";
@@ -116,9 +116,6 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
     public Transform? _shooterGunOnFinishedDash;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private bool _isShooting;
 
     [NotCopied]
@@ -136,8 +133,6 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
     // One runner for the boss's life.
     [NotCopied]
     private StepScript? _attack;
-
-    public override bool IsFinished => _isFinished;
 
     /// <summary>Orbs thrown, drops started and landings since it was made (for tests and the log).</summary>
     public int Thrown { get; private set; }
@@ -171,12 +166,6 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttack
         }
 
         _shooterOnFinishedDash?.SetUpDamage(baseDamage);
-    }
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
     }
 
     public override void StartAttack()

@@ -11,7 +11,7 @@ namespace Game.Battle.Minibosses;
 /// Miniboss 006's recoil shoot: down through its heights near the centre line; at each it turns to the ship, fires
 /// every shooter and is thrown back along its up axis, far enough to reach a ship above it.
 /// </summary>
-public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAttackUntilFinished
 {
     public enum State
     {
@@ -45,9 +45,6 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     public float recoilDistanceMultiplierOnRecoilToTarget = 1f;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private State _currentState;
 
     [NotCopied]
@@ -68,8 +65,6 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
 
     [NotCopied]
     private MinibossMove? _move;
-
-    public override bool IsFinished => _isFinished;
 
     public State CurrentState => _currentState;
 
@@ -97,12 +92,6 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     private Transform Body => _context?.ShipTransform ?? Transform;
 
     private bool AtLastHeight => _currentShootPositionAnchorIndex >= shootPositionAnchors.Length - 1;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {
@@ -220,7 +209,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
 }
 
 /// <summary>Miniboss 006's upward shoot: on the beats of its shooting animation the top and bottom guns fire in turn, top first.</summary>
-public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animShoot;
     public KroskSpineAnimStack? _animAfterShoot;
@@ -229,9 +218,6 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
     public MiniBossShooterBase? _shooterBottom;
     public float _shootDuration = 3f;
     public float _delayAfterShoot = 1f;
-
-    [NotCopied]
-    private bool _isFinished;
 
     [NotCopied]
     private bool _isShooting;
@@ -244,8 +230,6 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
 
     [NotCopied]
     private StepScript? _attack;
-
-    public override bool IsFinished => _isFinished;
 
     public int CountShoot => _countShoot;
 
@@ -269,7 +253,6 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         _isShooting = false;
         Fired.Clear();
         base.OnStateEnter();
@@ -329,7 +312,7 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttack
 }
 
 /// <summary>Miniboss 006's vortex: it hovers in a whirl beating its wings, fires every shooter in waves and takes half damage meanwhile.</summary>
-public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
+public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animFly;
     public ParticleEffect? _effectVortex;
@@ -344,9 +327,6 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
     public float flapWingFirstDelay;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private int _wave;
 
     [NotCopied]
@@ -354,8 +334,6 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
 
     [NotCopied]
     private StepScript? _flap;
-
-    public override bool IsFinished => _isFinished;
 
     public int Volleys { get; private set; }
 
@@ -376,12 +354,6 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttack
     }
 
     public override float CalculateDamage(float damage) => _takedDamageMultiplier * damage;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {

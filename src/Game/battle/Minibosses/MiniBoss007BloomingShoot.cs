@@ -9,7 +9,7 @@ namespace Game.Battle.Minibosses;
 /// The shape Miniboss 007's shooting attacks share: a set number of passes, each a move to a point of its area and
 /// then the pass's own shots (a routine that ends in <see cref="EndPass"/>); the post-steps follow the last pass.
 /// </summary>
-public abstract class MiniBoss007PassAttack : MiniBossStateAttack
+public abstract class MiniBoss007PassAttack : MiniBossStateAttackUntilFinished
 {
     public MiniBossSimpleMove? _moveControl;
     public UiRect _areaLimitMove = new(-1, -1, 2, 2);
@@ -22,23 +22,12 @@ public abstract class MiniBoss007PassAttack : MiniBossStateAttack
     public float delayBeforeShoot = 1f;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private int _countShoot;
 
     [NotCopied]
     private Action? _arrived;
 
-    public override bool IsFinished => _isFinished;
-
     public int CountShoot => _countShoot;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {

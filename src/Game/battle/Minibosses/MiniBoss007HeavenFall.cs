@@ -10,7 +10,7 @@ namespace Game.Battle.Minibosses;
 /// Miniboss 007's heaven fall: it rises, plunges to the bottom of the screen where a burst fires upward, then
 /// vanishes and falls again from just above the ship, a set number of times. Immune from the first plunge on.
 /// </summary>
-public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
+public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animPrepare;
     public KroskSpineAnimStack? _animDash;
@@ -37,9 +37,6 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
     public float delayBetweenFall = 1f;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private bool _isFalling;
 
     [NotCopied]
@@ -50,8 +47,6 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
 
     [NotCopied]
     private Vector3 _teleportTo;
-
-    public override bool IsFinished => _isFinished;
 
     public bool IsFalling => _isFalling;
 
@@ -84,12 +79,6 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttack
     }
 
     public override float CalculateDamage(float damage) => _isFalling ? 0f : damage;
-
-    public override void OnStateEnter()
-    {
-        _isFinished = false;
-        base.OnStateEnter();
-    }
 
     public override void StartAttack()
     {

@@ -12,7 +12,7 @@ namespace Game.Battle.Minibosses;
 /// Miniboss 007's lightning katana: meditates (half damage) under a falling shower, then teleports above the ship and
 /// cuts, several times, each cut wound up with time slowed and the background darkened. A cut hits at most once.
 /// </summary>
-public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
+public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackUntilFinished
 {
     public KroskSpineAnimStack? _animZen;
     public ParticleEffect? _effectZen;
@@ -58,9 +58,6 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
     public float _holdDuration = 0.5f;
 
     [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
     private bool _isZen;
 
     [NotCopied]
@@ -77,8 +74,6 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     [NotCopied]
     private Func<Collider2D, float, bool>? _swordHandler;
-
-    public override bool IsFinished => _isFinished;
 
     public bool IsZen => _isZen;
 
@@ -124,7 +119,6 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttack
 
     public override void OnStateEnter()
     {
-        _isFinished = false;
         _isSlowTime = false;
         base.OnStateEnter();
     }
