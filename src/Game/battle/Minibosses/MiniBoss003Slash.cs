@@ -79,8 +79,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
 
     public MiniBoss003StateAttack1SingleSlashV2? CurrentSlash => _currentSlash;
 
-    public SlashAttackSequence? CurrentSequence =>
-        _currentSequenceIndex >= 0 && _currentSequenceIndex < slashSequences.Length ? slashSequences[_currentSequenceIndex] : null;
+    public SlashAttackSequence? CurrentSequence => SlashAttackSequence.At(slashSequences, _currentSequenceIndex);
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -138,17 +137,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
             return;
         }
 
-        _shake ??= ShakeCamera;
-        _slashFinished ??= OnSlashFinished;
-        var chained = sequence.skipReturnMove && _currentSlashIndex < sequence.slashes.Length - 1;
-        if (chained)
-        {
-            _currentSlash.StartAttack(_shake, null, _slashFinished, null);
-        }
-        else
-        {
-            _currentSlash.StartAttack(_shake, null, null, _slashFinished);
-        }
+        sequence.Start(_currentSlash, _currentSlashIndex, _shake ??= ShakeCamera, _slashFinished ??= OnSlashFinished);
     }
 
     private void OnSlashFinished()
@@ -179,11 +168,7 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
 
     protected override void OnDestroyed()
     {
-        if (_lineNotifySlash is { } line && line.Object.Exists())
-        {
-            World.Destroy(line.Object);
-        }
-
+        Miniboss003LineNotifySlash.Destroy(_lineNotifySlash);
         base.OnDestroyed();
     }
 

@@ -42,6 +42,15 @@ public sealed class Miniboss003LineNotifySlash : Component
 
     public bool Visible => line is { Enabled: true };
 
+    /// <summary>Destroys a line its attack moved to the scene's root, as the attack goes.</summary>
+    public static void Destroy(Miniboss003LineNotifySlash? line)
+    {
+        if (line is not null && line.Object.Exists())
+        {
+            line.World.Destroy(line.Object);
+        }
+    }
+
     public void SetUp()
     {
         if (line is null)

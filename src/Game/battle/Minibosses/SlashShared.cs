@@ -39,6 +39,26 @@ public sealed class SlashAttackSequence
 {
     public bool skipReturnMove;
     public SlashType[] slashes = [];
+
+    /// <summary>The sequence at <paramref name="index"/>, or null outside the list.</summary>
+    public static SlashAttackSequence? At(SlashAttackSequence[] sequences, int index) =>
+        index >= 0 && index < sequences.Length ? sequences[index] : null;
+
+    /// <summary>
+    /// Starts slash <paramref name="index"/> of the chain on <paramref name="slash"/>: a slash that goes straight into the
+    /// next hands on as its cut ends, any other (the last, or every one without <see cref="skipReturnMove"/>) after its return.
+    /// </summary>
+    public void Start(SlashMotionBase slash, int index, Action shake, Action next)
+    {
+        if (skipReturnMove && index < slashes.Length - 1)
+        {
+            slash.StartAttack(shake, null, next, null);
+        }
+        else
+        {
+            slash.StartAttack(shake, null, null, next);
+        }
+    }
 }
 
 /// <summary>One leg of a slash: where the body goes (relative screen units), how each axis eases, its end rotation and the skeleton's speed.</summary>

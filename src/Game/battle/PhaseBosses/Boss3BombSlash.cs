@@ -256,8 +256,7 @@ public sealed class Boss3Attack4Slash : Boss3Attack
 
     public Boss3Attack4SlashConfig? CurrentSlash => _currentSlash;
 
-    public SlashAttackSequence? CurrentSequence =>
-        _currentSequenceIndex >= 0 && _currentSequenceIndex < slashSequences.Length ? slashSequences[_currentSequenceIndex] : null;
+    public SlashAttackSequence? CurrentSequence => SlashAttackSequence.At(slashSequences, _currentSequenceIndex);
 
     public override void SetUp()
     {
@@ -318,16 +317,7 @@ public sealed class Boss3Attack4Slash : Boss3Attack
 
         _bossMove?.Deactivate();
         _aimToPlayerHelper?.SetAimForward();
-        _shake ??= Shake;
-        _next ??= NextSlash;
-        if (sequence.skipReturnMove && _currentSlashIndex < sequence.slashes.Length - 1)
-        {
-            _currentSlash.StartAttack(_shake, null, _next, null);
-        }
-        else
-        {
-            _currentSlash.StartAttack(_shake, null, null, _next);
-        }
+        sequence.Start(_currentSlash, _currentSlashIndex, _shake ??= Shake, _next ??= NextSlash);
     }
 
     private void Shake() => Camera.Main(World)?.ShakePosition(_shakeNotifySlash);
@@ -370,11 +360,7 @@ public sealed class Boss3Attack4Slash : Boss3Attack
 
     protected override void OnDestroyed()
     {
-        if (_lineNotifySlash is { } line && line.Object.Exists())
-        {
-            World.Destroy(line.Object);
-        }
-
+        Miniboss003LineNotifySlash.Destroy(_lineNotifySlash);
         base.OnDestroyed();
     }
 
