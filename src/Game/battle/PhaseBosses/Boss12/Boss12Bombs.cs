@@ -231,7 +231,7 @@ public sealed class Boss12Bomb : BossMetricPart
 /// A way of laying Boss 12's bomb zones over one attack wave: markers placed wave by wave, each a bomb when its
 /// countdown ends. It steps its own waits (no routine); the end of the phase cancels every marker still counting.
 /// </summary>
-public abstract class Boss12AttackBombStyleBase : BossMetricPart
+public abstract class Boss12AttackBombStyleBase : BossMetricPart, IBoss12Style
 {
     public static readonly Vector3 ParkPosition = new(0f, -15f, 0f);
 
@@ -464,28 +464,14 @@ public sealed class Boss12AttackBombStyleFollow : Boss12AttackBombStyleBase
 /// Boss 12's bomb attack: it keeps to the other side of the ship and runs one bomb style per wave, the styles taken in
 /// turn and reshuffled when used up. Every blast replays the shooting animation and the muzzle flashes.
 /// </summary>
-public sealed class Boss12Attack2Bomb : BossAttackGeneral
+public sealed class Boss12Attack2Bomb : Boss12StyleDeckAttack<Boss12AttackBombStyleBase>
 {
-    public Boss10MoveSwim? bossMove;
-    public float offsetToTarget = 10f;
-    public AnimAssetGroupConfig? animHold;
-    public AnimAssetGroupConfig? animShoot;
     public int numOfShoothWaves = 3;
     public float delayBetweenWave;
-    public float delayBeforeShoot;
-    public float delayAfterShoot = 5f;
     public ParticleEffect?[] _vfxMuzzles = [];
-    public Boss12AttackBombStyleBase[] shootStyles = [];
-    public bool isShuffleStylesOnStart = true;
 
     [NotCopied]
     private bool _canShoot;
-
-    [NotCopied]
-    private int _shootStyleIndexPointer;
-
-    [NotCopied]
-    private int _shootStyleCounter;
 
     [NotCopied]
     private Action? _startWave;
@@ -499,28 +485,9 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
     [NotCopied]
     private Action? _finishShoot;
 
-    public int StyleIndexPointer => _shootStyleIndexPointer;
-
     public int Shots { get; private set; }
 
-    public override void SetUp()
-    {
-        base.SetUp();
-        _shootStyleIndexPointer = PhaseBossTargets.FreshDeck(shootStyles, isShuffleStylesOnStart);
-    }
-
-    protected override void StartAttack()
-    {
-        base.StartAttack();
-        bossMove?.StartAutoMoveAvoidTarget(_target, new Vector2(0f, offsetToTarget));
-    }
-
-    protected override void StartShoot()
-    {
-        _shootStyleCounter = 0;
-        PhaseBossTargets.Play(_animManager, animHold, _speed);
-        After(delayBeforeShoot / PhaseBossTargets.Positive(_speed), _startWave ??= StartWave);
-    }
+    protected override Action FirstStyle => _startWave ??= StartWave;
 
     private void StartWave()
     {
@@ -530,9 +497,9 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
             return;
         }
 
-        var style = shootStyles[_shootStyleIndexPointer];
+        var style = CurrentStyle!;
         style.SetUpMetric(_damage, _speed, _difficulty);
-        AdvancePointer();
+        NextStyle();
         _canShoot = true;
         style.StartAttack(_target, _shoot ??= Shoot, _finishedWave ??= OnFinishedWave);
     }
@@ -571,29 +538,9 @@ public sealed class Boss12Attack2Bomb : BossAttackGeneral
         }
     }
 
-    protected override void OnFinishedAction()
+    protected override void StopShooting()
     {
-        base.OnFinishedAction();
-        bossMove?.StopMove();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
         _canShoot = false;
         StopWaits();
-        bossMove?.StopMove();
-        AdvancePointer();
     }
-
-    public override void OnEndPhase()
-    {
-        base.OnEndPhase();
-        foreach (var s in shootStyles)
-        {
-            s.DestroyShoots();
-        }
-    }
-
-    private void AdvancePointer() => _shootStyleIndexPointer = PhaseBossTargets.NextInDeck(shootStyles, _shootStyleIndexPointer);
 }

@@ -10,7 +10,7 @@ namespace KroskScript.AIUnit.Enemy;
 /// A way of sending aimed missiles: how many shot events it lasts, and a strike routine (on this component) that
 /// sends its waves of missiles, each after its warning. Each shot event also launches a mirrored pair of launch missiles.
 /// </summary>
-public abstract class Boss12Attack1ShootStyleBase : BossMetricPart
+public abstract class Boss12Attack1ShootStyleBase : BossMetricPart, IBoss12Style
 {
     /// <summary>Where missiles wait before their strike starts: below the field.</summary>
     public static readonly Vector3 ParkPosition = new(0f, -20f, 0f);
@@ -426,33 +426,19 @@ public sealed class Boss12Attack1ShootStyleRain : Boss12Attack1ShootStyleBase
 /// Boss 12's missile attack: while it shoots, each shot event launches a mirrored pair of launch missiles, and the
 /// active style sends its aimed missiles; several styles per attack from a list shuffled whenever used up.
 /// </summary>
-public sealed class Boss12Attack1Missile : BossAttackGeneral
+public sealed class Boss12Attack1Missile : Boss12StyleDeckAttack<Boss12Attack1ShootStyleBase>
 {
-    public Boss10MoveSwim? bossMove;
-    public float offsetToTarget = 10f;
-    public AnimAssetGroupConfig? animHold;
-    public AnimAssetGroupConfig? animShoot;
     public Transform[] leftGunTips = [];
     public Transform[] rightGunTips = [];
     public int numOfShootStylesEachWave = 3;
-    public float delayBeforeShoot;
-    public float delayAfterShoot = 5f;
     public Boss12Missile.GeneralConfig missileGeneralConfig = new();
     public SkeletalAnimation? _skeletonAnimation;
     public string nameEventShot1 = "";
     public string nameEventShot2 = "";
     public string nameEventShot3 = "";
-    public Boss12Attack1ShootStyleBase[] shootStyles = [];
-    public bool isShuffleStylesOnStart = true;
 
     // Copied with the template (a reset field would lose its initial value).
     private string?[] _eventShots = [];
-
-    [NotCopied]
-    private int _shootStyleIndexPointer;
-
-    [NotCopied]
-    private int _shootStyleCounter;
 
     [NotCopied]
     private int _shootCounter;
@@ -469,10 +455,6 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
     [NotCopied]
     private Action? _finishShoot;
 
-    public Boss12Attack1ShootStyleBase? CurrentStyle => shootStyles.Length > 0 ? shootStyles[_shootStyleIndexPointer] : null;
-
-    public int StylesPlayed => _shootStyleCounter;
-
     public int ShootCounter => _shootCounter;
 
     /// <summary>True while shot events launch pairs.</summary>
@@ -482,22 +464,15 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
     {
         base.SetUp();
         _eventShots = [.. new[] { nameEventShot1, nameEventShot2, nameEventShot3 }.Select(n => PhaseBossTargets.EventIn(_skeletonAnimation, n))];
-        _shootStyleIndexPointer = PhaseBossTargets.FreshDeck(shootStyles, isShuffleStylesOnStart);
-    }
-
-    protected override void StartAttack()
-    {
-        base.StartAttack();
-        bossMove?.StartAutoMoveAvoidTarget(_target, new Vector2(0f, offsetToTarget));
     }
 
     protected override void StartShoot()
     {
         _shootCounter = 0;
-        _shootStyleCounter = 0;
-        PhaseBossTargets.Play(_animManager, animHold, _speed);
-        After(delayBeforeShoot / PhaseBossTargets.Positive(_speed), _shoot ??= Shoot);
+        base.StartShoot();
     }
+
+    protected override Action FirstStyle => _shoot ??= Shoot;
 
     /// <summary>A skeleton event reached the attack: the three shot events launch a pair each.</summary>
     public void OnAnimationEvent(SkeletalEvent e)
@@ -519,28 +494,7 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
         }
     }
 
-    protected override void OnFinishedAction()
-    {
-        base.OnFinishedAction();
-        bossMove?.StopMove();
-    }
-
-    protected override void OnCanceledAction()
-    {
-        base.OnCanceledAction();
-        bossMove?.StopMove();
-        AdvanceStyle();
-        Subscribe(false);
-    }
-
-    public override void OnEndPhase()
-    {
-        base.OnEndPhase();
-        foreach (var s in shootStyles)
-        {
-            s.DestroyShoots();
-        }
-    }
+    protected override void StopShooting() => Subscribe(false);
 
     protected override void OnDisabled() => Subscribe(false);
 
@@ -562,7 +516,7 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
     {
         _shootCounter = 0;
         var pause = style.delayAfterShootStyle;
-        AdvanceStyle();
+        NextStyle();
         Subscribe(false);
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         _shootStyleCounter++;
@@ -576,8 +530,6 @@ public sealed class Boss12Attack1Missile : BossAttackGeneral
             After((pause + delayAfterShoot) / speed, _finishShoot ??= FinishShoot);
         }
     }
-
-    private void AdvanceStyle() => _shootStyleIndexPointer = PhaseBossTargets.NextInDeck(shootStyles, _shootStyleIndexPointer);
 
     // The flag is the shooting flag: events count only while it is set.
     private void Subscribe(bool on)
