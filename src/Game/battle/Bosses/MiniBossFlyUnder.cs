@@ -1,3 +1,5 @@
+using Game.Battle.Bosses.Runner;
+
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -184,9 +186,9 @@ public sealed class MiniBossStateAppearFlyUnder : MiniBossState
         }
 
         // One layer per phase still to fight (a single layer would hide the phases after this one).
-        if (_context is { parentEntity: null } boss && boss.health?.healthBar is Game.NewEnemy.BossHealthBar bar)
+        if (_context is { parentEntity: null } boss)
         {
-            bar.SetMaxLayerNumber(Math.Max(1, boss.PhaseConfigs.Count - boss.CurrentPhaseIndex));
+            BossBar.SetLayers(boss.health, Math.Max(1, boss.PhaseConfigs.Count - boss.CurrentPhaseIndex));
         }
 
         _context?.health?.ShowHealthBar();

@@ -11,13 +11,24 @@ public static class BossBar
     /// <summary>Sets the layers and the name; false when the health has no boss bar.</summary>
     public static bool Bind(EnemyHealth? health, int layersLeft, string name)
     {
+        if (!SetLayers(health, layersLeft))
+        {
+            return false;
+        }
+
+        Of(health)!.SetName(name);
+        return true;
+    }
+
+    /// <summary>Sets the layers alone (one per phase still to fight); false when the health has no boss bar.</summary>
+    public static bool SetLayers(EnemyHealth? health, int layersLeft)
+    {
         if (Of(health) is not { } bar)
         {
             return false;
         }
 
         bar.SetMaxLayerNumber(layersLeft);
-        bar.SetName(name);
         return true;
     }
 }
