@@ -331,6 +331,14 @@ public static class PhaseBossTargets
         return target;
     }
 
+    /// <summary>Sets the shooter (if any) up from the body towards the target (the player when none is set); gives the target.</summary>
+    public static Transform? SetUpShooter(MiniBossShooterBase? shooter, Transform body, Transform? target, World world)
+    {
+        target ??= Player(world);
+        shooter?.SetUp(body, target);
+        return target;
+    }
+
     /// <summary>The event's name when the skeleton has an event of that name, else null (nothing to wait on).</summary>
     public static string? EventIn(SkeletalAnimation? skeleton, string name) =>
         !string.IsNullOrEmpty(name) && skeleton?.Data is { } data && data.EventTypes.ContainsKey(name) ? name : null;

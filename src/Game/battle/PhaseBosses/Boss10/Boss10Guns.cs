@@ -146,8 +146,7 @@ public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        _shooter?.SetUp(_mainTransform ?? Transform, _target);
+        _target = PhaseBossTargets.SetUpShooter(_shooter, _mainTransform ?? Transform, _target, World);
         _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
 

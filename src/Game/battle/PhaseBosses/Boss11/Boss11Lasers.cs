@@ -254,8 +254,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        shooter?.SetUp(Body, _target);
+        _target = PhaseBossTargets.SetUpShooter(shooter, Body, _target, World);
         if (!shot.SetUp())
         {
             Log.Error(shot.MissingEvent(attackName));

@@ -90,8 +90,7 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
     public override void SetUp()
     {
         base.SetUp();
-        _target ??= PhaseBossTargets.Player(World);
-        _shooter?.SetUp(_mainTransform ?? Transform, _target);
+        _target = PhaseBossTargets.SetUpShooter(_shooter, _mainTransform ?? Transform, _target, World);
         _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
         if (numEventsUsed < 1)
         {
