@@ -226,10 +226,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
                 {
                     iceEff.Setup((int)ElementValues.Get(datas, 0, 3f, name, element), Transform, ElementValues.Get(datas, 1, 1f, name, element),
                         ElementValues.Get(datas, 2, 3f, name, element), ElementValues.Get(datas, 3, 90f, name, element), (_attack?.damage ?? entityDamageBase) * 0.5f);
-                    _iceSplit = iceEff.SkillAction;
-                    _iceDisable = iceEff.Disable;
-                    OnDieByKillAction += _iceSplit;
-                    OnDisableAction += _iceDisable;
+                    Arm(ref _iceSplit, ref _iceDisable, iceEff.SkillAction, iceEff.Disable);
                 }
 
                 effect = iceEff;
@@ -241,10 +238,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
                     poisonEff.Setup(Transform, (int)ElementValues.Get(datas, 2, 3f, name, element), ElementValues.Get(datas, 3, entityDamageBase, name, element),
                         ElementValues.Get(datas, 4, 2f, name, element), ElementValues.Get(datas, 5, 90f, name, element), ElementValues.Get(datas, 6, 0f, name, element),
                         ElementValues.Get(datas, 7, 0f, name, element));
-                    _poisonDrop = poisonEff.Drop;
-                    _poisonDisable = poisonEff.Disable;
-                    OnDieByKillAction += _poisonDrop;
-                    OnDisableAction += _poisonDisable;
+                    Arm(ref _poisonDrop, ref _poisonDisable, poisonEff.Drop, poisonEff.Disable);
                 }
 
                 effect = poisonEff;
@@ -260,6 +254,15 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
         }
 
         _attack?.SetElementAction(element, datas, effect);
+    }
+
+    // An element's skill goes off on the kill and its effect stops with the unit; kept to be taken off again.
+    private void Arm(ref Action? onKill, ref Action? onDisable, Action kill, Action disable)
+    {
+        onKill = kill;
+        onDisable = disable;
+        OnDieByKillAction += kill;
+        OnDisableAction += disable;
     }
 
     public override void Die()
