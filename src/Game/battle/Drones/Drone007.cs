@@ -69,6 +69,11 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     public Vector2 Velocity => _velocity;
 
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
+
     public void Shoot(Vector2 direction)
     {
         _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * speed;
@@ -111,12 +116,6 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
         {
             Disappear();
         }
-    }
-
-    public void Launch(float damage, Vector2 direction)
-    {
-        this.damage = damage;
-        Shoot(direction);
     }
 
     public void Disappear()

@@ -10,7 +10,9 @@ namespace KroskScript.DroneSystem;
 /// <summary>A bullet of a drone's fan: takes its damage and leaves along a direction.</summary>
 public interface IFanBullet
 {
-    void Launch(float damage, Vector2 direction);
+    float Damage { set; }
+
+    void Shoot(Vector2 direction);
 }
 
 /// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>
@@ -94,14 +96,15 @@ public static class DroneKit
             }
 
             o.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            b.Damage = damage;
             if (n == 1)
             {
-                b.Launch(damage, up);
+                b.Shoot(up);
                 continue;
             }
 
             var jitter = Game.Util.EngineRandom.Range(-randomness, randomness);
-            b.Launch(damage, Dir(FanAngle(i, n, jitter, spread) + turn));
+            b.Shoot(Dir(FanAngle(i, n, jitter, spread) + turn));
         }
     }
 

@@ -945,6 +945,11 @@ public sealed class HostileDroneBounceBullet : Component, IFanBullet
 
     public Vector2 Velocity => _velocity;
 
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
+
     public void Shoot(Vector2 direction)
     {
         _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * shootFlySpeed;
@@ -985,12 +990,6 @@ public sealed class HostileDroneBounceBullet : Component, IFanBullet
         {
             Disappear();
         }
-    }
-
-    public void Launch(float damage, Vector2 direction)
-    {
-        this.damage = damage;
-        Shoot(direction);
     }
 
     public void Disappear() => Object.SetActive(false);
