@@ -69,11 +69,6 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
 
     public Vector2 Velocity => _velocity;
 
-    float IFanBullet.Damage
-    {
-        set => damage = value;
-    }
-
     public void Shoot(Vector2 direction)
     {
         _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * speed;
@@ -133,6 +128,11 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     public int GetTextDamageGroup() => _damageTextGroupId;
 
     public bool IsForceShowTextDamageGroup() => false;
+
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
 }
 
 /// <summary>The volleys of drone 007's two attacks: fans whose width steps through a sequence, one volley per shot event.</summary>

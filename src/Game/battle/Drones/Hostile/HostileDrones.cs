@@ -945,11 +945,6 @@ public sealed class HostileDroneBounceBullet : Component, IFanBullet
 
     public Vector2 Velocity => _velocity;
 
-    float IFanBullet.Damage
-    {
-        set => damage = value;
-    }
-
     public void Shoot(Vector2 direction)
     {
         _velocity = (direction.LengthSquared() > 1e-8f ? Vector2.Normalize(direction) : Vector2.UnitY) * shootFlySpeed;
@@ -993,6 +988,11 @@ public sealed class HostileDroneBounceBullet : Component, IFanBullet
     }
 
     public void Disappear() => Object.SetActive(false);
+
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
 }
 
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
