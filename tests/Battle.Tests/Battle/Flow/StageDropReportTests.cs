@@ -68,6 +68,33 @@ public sealed class StageDropReportTests : BattleFixture
     }
 
     [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_ending_shown_holds_against_the_other(bool wonFirst)
+    {
+        StartBattle(GamePlayMode.Campaign, 1);
+        Host.StepUntil(() => Manager.isPlaying, 600);
+        var ui = GameplayUIManager.Instance!;
+        var progress = InGameProgressManager.Instance;
+        var (first, second) = wonFirst ? ((PelScripts.GameplayWinLoseUI)ui.winUI!, (PelScripts.GameplayWinLoseUI)ui.loseUI!) : (ui.loseUI!, ui.winUI!);
+
+        if (wonFirst)
+        {
+            ui.ShowWinUI();
+            ui.ShowLoseUI();
+        }
+        else
+        {
+            ui.ShowLoseUI();
+            ui.ShowWinUI();
+        }
+
+        Assert.Equal(wonFirst ? 1 : 2, progress.EndLevelWin);
+        Assert.True(first.Object.ActiveSelf);
+        Assert.False(second.Object.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(RewardItem.Stone1, "Stone1")]
     [InlineData(RewardItem.Stone10, "Stone10")]
     [InlineData(RewardItem.RecipeWeapon, "recipeW")]

@@ -35,8 +35,6 @@ namespace PelScripts
         [NotCopied]
         private bool _diving;
 
-        public SpecialEnemyInstantiateAttack() => _attackCdOri = 7f;
-
         public override int TailValues => 1;
 
         public bool Diving => _diving;
@@ -180,8 +178,6 @@ namespace PelScripts
         public float _cacu;
         public SceneObject? lineRendererLaser;
         public SceneObject? warning;
-
-        public SpecialEnemyLaserAttack() => _attackCdOri = 7f;
 
         public override int TailValues => 2;
 
@@ -330,8 +326,6 @@ namespace PelScripts
 
         [NotCopied]
         private SceneObject? _deathSpray;
-
-        public SpecialEnemyAxitAttack() => _attackCdOri = 7f;
 
         public override int TailValues => 3;
 

@@ -35,8 +35,6 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     [NotCopied]
     private Action? _onCol;
 
-    public SpecialEnemyRushInAttack() => _attackCdOri = 7f;
-
     protected override void OnCreated()
     {
         base.OnCreated();
@@ -223,8 +221,6 @@ public sealed class SpecialEnemyTPAttack : SpecialEnemyAttackBase
 
     /// <summary>Blasts that found the ship (tests and the debug overlay read it).</summary>
     public int BlastHits { get; private set; }
-
-    public SpecialEnemyTPAttack() => _attackCdOri = 7f;
 
     private static float ClipIn => EnemyClips.Length("teleport-in");
 

@@ -26,8 +26,6 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
     [NotCopied]
     private Action? _thisDie;
 
-    public SpecialEnemySplit() => _attackCdOri = 7f;
-
     public override int TailValues => 7;
 
     protected override void OnCreated()
