@@ -6,6 +6,45 @@ using KroskScript.AIUnit.Enemy;
 
 namespace KroskScript.Trap;
 
+/// <summary>The countdown beep of the mines: its interval and the short flash of its light.</summary>
+public static class MineBeeps
+{
+    public const float FlashTime = 0.08f;
+
+    /// <summary>
+    /// Whether a beep is due; when it is, the next one is set by the share of the count left: a second at first, down
+    /// to the shortest at the end.
+    /// </summary>
+    public static bool Due(float now, ref float next, ref float rate, float left, float total, float shortest)
+    {
+        if (now < next)
+        {
+            return false;
+        }
+
+        rate = Math.Clamp(left / TrapGeneralBase.Divisor(total), shortest, 1f);
+        next = now + rate;
+        return true;
+    }
+
+    public static void Flash(SpriteRenderer? light, ref float until, float now)
+    {
+        if (light is not null)
+        {
+            light.Enabled = true;
+            until = now + FlashTime;
+        }
+    }
+
+    public static void EndFlash(SpriteRenderer? light, float until, float now)
+    {
+        if (light is not null && light.Enabled && now >= until)
+        {
+            light.Enabled = false;
+        }
+    }
+}
+
 /// <summary>
 /// A drifting mine: the ship staying near it for a while arms it, it beeps faster as the count runs out, and a short
 /// delay after arming it blows up. The flame column sets it off at once. Left alone it expires.
@@ -77,7 +116,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             Transform.LocalScale = Vector3.One;
         }
 
-        Flash(false);
+        fxBeep?.Enabled = false;
     }
 
     protected override void OnPhysicsStep()
@@ -153,31 +192,17 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             return;
         }
 
-        if (fxBeep is not null && fxBeep.Enabled && Clock.Time >= _flashUntil)
-        {
-            fxBeep.Enabled = false;
-        }
+        MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
-    /// <summary>The beep interval follows the count: a second at first, down to the shortest at the end.</summary>
     public void Beep(float now)
     {
-        if (now < nextBeepTime)
+        if (MineBeeps.Due(now, ref nextBeepTime, ref beepRate, timeLeft, detectDuration, minBeepRate))
         {
-            return;
+            Beeps++;
+            PhaseBossTargets.Sound(asrcBeep);
+            MineBeeps.Flash(fxBeep, ref _flashUntil, now);
         }
-
-        beepRate = Math.Clamp(timeLeft / Divisor(detectDuration), minBeepRate, 1f);
-        nextBeepTime = now + beepRate;
-        Beeps++;
-        PhaseBossTargets.Sound(asrcBeep);
-        Flash(true);
-        _flashUntil = now + 0.08f;
-    }
-
-    private void Flash(bool on)
-    {
-        fxBeep?.Enabled = on;
     }
 
     public void Explode()
@@ -534,27 +559,16 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
             Beep(Clock.Time);
         }
 
-        if (fxBeep is not null && fxBeep.Enabled && Clock.Time >= _flashUntil)
-        {
-            fxBeep.Enabled = false;
-        }
+        MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
     public void Beep(float now)
     {
-        if (now < nextBeepTime)
+        if (MineBeeps.Due(now, ref nextBeepTime, ref beepRate, timeLeftF, bombTime, minBeepRate))
         {
-            return;
-        }
-
-        beepRate = Math.Clamp(timeLeftF / Divisor(bombTime), minBeepRate, 1f);
-        nextBeepTime = now + beepRate;
-        Beeps++;
-        PhaseBossTargets.Sound(asrcBeep);
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = true;
-            _flashUntil = now + 0.08f;
+            Beeps++;
+            PhaseBossTargets.Sound(asrcBeep);
+            MineBeeps.Flash(fxBeep, ref _flashUntil, now);
         }
     }
 
