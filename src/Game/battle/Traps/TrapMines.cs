@@ -12,19 +12,21 @@ public static class MineBeeps
     public const float FlashTime = 0.08f;
 
     /// <summary>
-    /// Whether a beep is due; when it is, the next one is set by the share of the count left: a second at first, down
-    /// to the shortest at the end.
+    /// One beep when it is due (1, else 0): its sound and light, and the next one set by the share of the count left,
+    /// a second at first down to the shortest at the end.
     /// </summary>
-    public static bool Due(float now, ref float next, ref float rate, float left, float total, float shortest)
+    public static int Ring(float now, ref float next, ref float rate, float shareLeft, float shortest, string? sound, SpriteRenderer? light, ref float lightUntil)
     {
         if (now < next)
         {
-            return false;
+            return 0;
         }
 
-        rate = Math.Clamp(left / TrapGeneralBase.Divisor(total), shortest, 1f);
+        rate = Math.Clamp(shareLeft, shortest, 1f);
         next = now + rate;
-        return true;
+        PhaseBossTargets.Sound(sound);
+        Flash(light, ref lightUntil, now);
+        return 1;
     }
 
     public static void Flash(SpriteRenderer? light, ref float until, float now)
@@ -195,16 +197,6 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
         MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
-    public void Beep(float now)
-    {
-        if (MineBeeps.Due(now, ref nextBeepTime, ref beepRate, timeLeft, detectDuration, minBeepRate))
-        {
-            Beeps++;
-            PhaseBossTargets.Sound(asrcBeep);
-            MineBeeps.Flash(fxBeep, ref _flashUntil, now);
-        }
-    }
-
     public void Explode()
     {
         if (!_isAlive)
@@ -230,6 +222,8 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             Object.SetActive(false);
         }
     }
+
+    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeft / Divisor(detectDuration), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     protected override void OnExplosion()
     {
@@ -562,15 +556,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
         MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
-    public void Beep(float now)
-    {
-        if (MineBeeps.Due(now, ref nextBeepTime, ref beepRate, timeLeftF, bombTime, minBeepRate))
-        {
-            Beeps++;
-            PhaseBossTargets.Sound(asrcBeep);
-            MineBeeps.Flash(fxBeep, ref _flashUntil, now);
-        }
-    }
+    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeftF / Divisor(bombTime), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     public void Explode()
     {

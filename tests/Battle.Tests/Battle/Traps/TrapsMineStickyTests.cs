@@ -90,18 +90,22 @@ public sealed class TrapsMineStickyTests : TrapsFixture
     }
 
     [Theory]
-    [InlineData(4.9f, 5f, 3f, 6f, 0.1f, false, 1f, 5f)]
-    [InlineData(5f, 5f, 3f, 6f, 0.1f, true, 0.5f, 5.5f)]
-    [InlineData(5f, 5f, 0f, 6f, 0.1f, true, 0.1f, 5.1f)]
-    [InlineData(5f, 0f, 9f, 6f, 0.1f, true, 1f, 6f)]
-    [InlineData(5f, 0f, 1f, 0f, 0.1f, true, 1f, 6f)]
-    public void A_mine_beep_is_due_at_its_time_and_sets_the_next_by_the_count_left(
-        float now, float next, float left, float total, float shortest, bool due, float rate, float nextAfter)
+    [InlineData(4.9f, 5f, 0.5f, false, 1f, 5f)]
+    [InlineData(5f, 5f, 0.5f, true, 0.5f, 5.5f)]
+    [InlineData(5f, 5f, 0f, true, 0.1f, 5.1f)]
+    [InlineData(5f, 0f, 1.5f, true, 1f, 6f)]
+    public void A_mine_beep_rings_at_its_time_and_sets_the_next_by_the_count_left(float now, float next, float shareLeft, bool rings, float rate, float nextAfter)
     {
         var r = 1f;
-        Assert.Equal(due, MineBeeps.Due(now, ref next, ref r, left, total, shortest));
+        var light = World.CreateObject("light").AddComponent<SpriteRenderer>();
+        light.Enabled = false;
+        var until = 0f;
+
+        Assert.Equal(rings ? 1 : 0, MineBeeps.Ring(now, ref next, ref r, shareLeft, 0.1f, TrapMineTemplates.SoundBeep, light, ref until));
         Assert.Equal(rate, r, 4);
         Assert.Equal(nextAfter, next, 4);
+        Assert.Equal(rings, light.Enabled);
+        Assert.Equal(rings ? 1 : 0, Sounds.Played.Count(s => s == TrapMineTemplates.SoundBeep));
     }
 
     [Fact]

@@ -39,19 +39,13 @@ namespace PelScripts
 
         public bool Diving => _diving;
 
-        protected override void OnCreated()
-        {
-            base.OnCreated();
-            _thisDie = ThisDie;
-        }
-
         protected override void OnEnabled()
         {
             base.OnEnabled();
             _diving = false;
             if (specialEnemy?.health is { } h)
             {
-                h.HalfHpGone += _thisDie;
+                h.HalfHpGone += _thisDie ??= ThisDie;
                 h._oneTimeHalfHp = false;
             }
         }
@@ -332,19 +326,13 @@ namespace PelScripts
         /// <summary>How many times the unit sprayed on leaving the screen (tests read it).</summary>
         public int LeaveSprays { get; private set; }
 
-        protected override void OnCreated()
-        {
-            base.OnCreated();
-            _onDie = OnDieAction;
-        }
-
         protected override void OnEnabled()
         {
             base.OnEnabled();
             _leaving = false;
             if (specialEnemy is not null)
             {
-                specialEnemy.OnDieAction += _onDie;
+                specialEnemy.OnDieAction += _onDie ??= OnDieAction;
             }
         }
 

@@ -35,18 +35,12 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     [NotCopied]
     private Action? _onCol;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _onCol = OnCol;
-    }
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
 
         // A charge that meets the ship's body ends in an explosion.
-        specialEnemy?._onCollEvent = _onCol;
+        specialEnemy?._onCollEvent = _onCol ??= OnCol;
 
         TurnOnOffEffect(false);
         rotateSpeed += EngineRandom.Range(0f, 0.075f);

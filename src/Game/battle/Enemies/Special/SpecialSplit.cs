@@ -28,12 +28,6 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
 
     public override int TailValues => 7;
 
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _thisDie = ThisDie;
-    }
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
@@ -41,7 +35,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
 
         if (specialEnemy is not null)
         {
-            specialEnemy.OverrideOnDieAction = _thisDie;
+            specialEnemy.OverrideOnDieAction = _thisDie ??= ThisDie;
             specialEnemy.overrideDieInvoke = true;
         }
 
