@@ -42,7 +42,7 @@ public static class BounceFlight
 }
 
 /// <summary>Drone 007's bullet: bounces off the screen's walls a number of times and hits enemies it enters.</summary>
-public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo
+public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBullet
 {
     public float damage = 1f;
     public float critRatio;
@@ -128,6 +128,11 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo
     public int GetTextDamageGroup() => _damageTextGroupId;
 
     public bool IsForceShowTextDamageGroup() => false;
+
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
 }
 
 /// <summary>The volleys of drone 007's two attacks: fans whose width steps through a sequence, one volley per shot event.</summary>
@@ -196,26 +201,7 @@ public sealed class BounceVolleys
             return;
         }
 
-        var turn = DroneKit.Angle(DroneKit.Up(drone)) - 90f;
-        for (var i = 0; i < n; i++)
-        {
-            if (KroskObjectPool.Instance.GetGameObject(_bulletPrototype.Object, drone.Position, Quaternion.Identity) is not { } o
-                || o.GetComponent<PlayerDroneBounceBullet>() is not { } b)
-            {
-                continue;
-            }
-
-            o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
-            b.damage = damage;
-            if (n == 1)
-            {
-                b.Shoot(DroneKit.Up(drone));
-                continue;
-            }
-
-            var j = Game.Util.EngineRandom.Range(-_layoutRandomness, _layoutRandomness);
-            b.Shoot(DroneKit.Dir(DroneKit.FanAngle(i, n, j, spread) + turn));
-        }
+        DroneKit.Fan(_bulletPrototype, drone.Position, DroneKit.Up(drone), n, spread, _layoutRandomness, _bulletScale, damage);
     }
 }
 

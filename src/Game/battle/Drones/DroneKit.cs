@@ -7,6 +7,14 @@ using Game.Ships;
 
 namespace KroskScript.DroneSystem;
 
+/// <summary>A bullet of a drone's fan: takes its damage and leaves along a direction.</summary>
+public interface IFanBullet
+{
+    float Damage { set; }
+
+    void Shoot(Vector2 direction);
+}
+
 /// <summary>Helpers the drones 002 to 007 and their hostile twins share.</summary>
 public static class DroneKit
 {
@@ -71,6 +79,34 @@ public static class DroneKit
 
     /// <summary>((i + 0.5 + j / 2) / n − 0.5) × spread + 90: a fan slot in the drone's frame (90 is its up axis).</summary>
     public static float FanAngle(int i, int n, float jitter, float spread) => ((((i + 0.5f + (jitter / 2f)) / n) - 0.5f) * spread) + 90f;
+
+    /// <summary>
+    /// A fan of n pooled bullets about <paramref name="up"/>, each slot jittered by up to the randomness; a fan of one
+    /// leaves straight along <paramref name="up"/>. The player's and the hostile bounce drones fire this.
+    /// </summary>
+    public static void Fan<T>(T prototype, Vector3 at, Vector2 up, int n, float spread, float randomness, float scale, float damage)
+        where T : Component, IFanBullet
+    {
+        var turn = Angle(up) - 90f;
+        for (var i = 0; i < n; i++)
+        {
+            if (KroskObjectPool.Instance.GetGameObject(prototype.Object, at, Quaternion.Identity) is not { } o || o.GetComponent<T>() is not { } b)
+            {
+                continue;
+            }
+
+            o.Transform.LocalScale = new Vector3(scale, scale, 1f);
+            b.Damage = damage;
+            if (n == 1)
+            {
+                b.Shoot(up);
+                continue;
+            }
+
+            var jitter = Game.Util.EngineRandom.Range(-randomness, randomness);
+            b.Shoot(Dir(FanAngle(i, n, jitter, spread) + turn));
+        }
+    }
 
     public static int Round(float v) => DroneCurve.Round(v);
 

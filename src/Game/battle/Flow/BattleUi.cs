@@ -364,32 +364,23 @@ public sealed class GameplayUIManager : GameplayUiBase
         _saveMeUI?.Hide();
     }
 
-    public override void ShowWinUI()
+    public override void ShowWinUI() => ShowEnd(true, winUI, loseUI);
+
+    public override void ShowLoseUI() => ShowEnd(false, loseUI, winUI);
+
+    // A stage already lost shows no win screen, and one already won no lose screen.
+    private void ShowEnd(bool won, PelScripts.GameplayWinLoseUI? shown, PelScripts.GameplayWinLoseUI? other)
     {
         var progress = InGameProgressManager.Instance;
-        if (progress.EndLevelWin == 2)
+        if (progress.EndLevelWin == (won ? 2 : 1))
         {
             return;
         }
 
-        progress.IsEndLevelWinLose(true);
-        loseUI?.TurnOffListening();
+        progress.IsEndLevelWinLose(won);
+        other?.TurnOffListening();
         CommonWinLose();
-        winUI?.ShowEvent();
-    }
-
-    public override void ShowLoseUI()
-    {
-        var progress = InGameProgressManager.Instance;
-        if (progress.EndLevelWin == 1)
-        {
-            return;
-        }
-
-        progress.IsEndLevelWinLose(false);
-        winUI?.TurnOffListening();
-        CommonWinLose();
-        loseUI?.ShowEvent();
+        shown?.ShowEvent();
     }
 
     public override void CommonWinLose()

@@ -444,21 +444,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
                 command = "as3";
                 d["l"] = HeroicStage + 1;
                 d["s"] = won ? 1 : 0;
-
-                // The stage flown, whose level file bounds the coins and gems the server pays.
-                d["h"] = session.LevelPlay;
-                d["g"] = PickupGold;
-                d["gm"] = ReportedGems;
-                AddDrops(d);
+                AddFlownPay(d, session);
                 break;
             case GamePlayMode.DailyChallenge:
                 command = "as5";
-
-                // The station flown, whose level file bounds the coins and gems the server pays.
-                d["h"] = session.LevelPlay;
-                d["g"] = PickupGold;
-                d["gm"] = ReportedGems;
-                AddDrops(d);
+                AddFlownPay(d, session);
                 break;
             case GamePlayMode.PVP:
                 command = "as9";
@@ -475,6 +465,15 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         d["ke"] = KillEnemyCount;
         d["kb"] = KillBossCount;
         return Frame(command, d, tId);
+    }
+
+    // The stage or station flown, whose level file bounds the coins and gems the server pays, with what was picked up.
+    private void AddFlownPay(JsonNode d, Game.GameManager session)
+    {
+        d["h"] = session.LevelPlay;
+        d["g"] = PickupGold;
+        d["gm"] = ReportedGems;
+        AddDrops(d);
     }
 
     /// <summary>

@@ -129,8 +129,29 @@ public class BonusItemObject : Component
         return l > max && l > 0 ? v * (max / l) : v;
     }
 
-    /// <summary>The ship touched it: the collected callback; every kind calls this after its own effect.</summary>
+    /// <summary>The ship touched it: the kind's own effect, the collected callback, then it is spent.</summary>
     public virtual void ApplyBonusToPlayer(PlayerNew.Player ship)
+    {
+        Give(ship);
+        Collected();
+        if (ShakesOnCollect)
+        {
+            BattleSeams.Vibrate(1);
+        }
+
+        Disappear();
+    }
+
+    /// <summary>What the kind does to the ship that took it.</summary>
+    protected virtual void Give(PlayerNew.Player ship)
+    {
+    }
+
+    // The kinds that change the ship itself shake the device.
+    protected virtual bool ShakesOnCollect => false;
+
+    /// <summary>Tells whoever dropped it that it was collected.</summary>
+    protected void Collected()
     {
         if (_callbackOnCollected is not null && _itemType is not null)
         {
@@ -154,7 +175,7 @@ public sealed class BonusItemObjectLevelUpBullet : BonusItemObject
     public int addAmount = 1;
     public bool isSuper;
 
-    public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+    protected override void Give(PlayerNew.Player ship)
     {
         var controller = ship.playerController;
         if (isSuper)
@@ -167,9 +188,6 @@ public sealed class BonusItemObjectLevelUpBullet : BonusItemObject
             controller?.LevelBullUp(addAmount);
             ship.vFxBonusOnPlayer?.PlayLevelUpBulletEffect();
         }
-
-        base.ApplyBonusToPlayer(ship);
-        Disappear();
     }
 }
 
@@ -181,7 +199,7 @@ public sealed class BonusItemObjectHeal : BonusItemObject
     public int healAmount = 100;
     public float vfxCollectIntensify = 1f;
 
-    public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+    protected override void Give(PlayerNew.Player ship)
     {
         var k = 1 + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseEffectivenessHPBooster) / 100f);
         if (useHealPercentage)
@@ -194,8 +212,6 @@ public sealed class BonusItemObjectHeal : BonusItemObject
         }
 
         ship.vFxBonusOnPlayer?.PlayHealEffect(vfxCollectIntensify);
-        base.ApplyBonusToPlayer(ship);
-        Disappear();
     }
 }
 
@@ -204,14 +220,13 @@ public sealed class BonusItemObjectChangeShip : BonusItemObject
 {
     public int shipToChange = 1;
 
-    public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+    protected override void Give(PlayerNew.Player ship)
     {
         ship.vFxBonusOnPlayer?.PlayChangeShipEffect(shipToChange);
         ship.playerController?.ChangeShip(shipToChange - 1);
-        base.ApplyBonusToPlayer(ship);
-        BattleSeams.Vibrate(1);
-        Disappear();
     }
+
+    protected override bool ShakesOnCollect => true;
 }
 
 /// <summary>Calls a support ship of a one-based ship number in.</summary>
@@ -219,14 +234,13 @@ public sealed class BonusItemObjectCallSupportShip : BonusItemObject
 {
     public int shipToCall = 1;
 
-    public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+    protected override void Give(PlayerNew.Player ship)
     {
         ship.vFxBonusOnPlayer?.PlayChangeShipEffect(shipToCall);
         Game.Battle.Support.SupportShips.CallShipSupport(shipToCall);
-        base.ApplyBonusToPlayer(ship);
-        BattleSeams.Vibrate(1);
-        Disappear();
     }
+
+    protected override bool ShakesOnCollect => true;
 }
 
 /// <summary>Switches the ship's magnet on for a time.</summary>
@@ -234,11 +248,9 @@ public sealed class BonusItemObjectMagnet : BonusItemObject
 {
     public float magneticDuration = 10f;
 
-    public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+    protected override void Give(PlayerNew.Player ship)
     {
         ship.MagneticField?.ActivateField(magneticDuration);
-        base.ApplyBonusToPlayer(ship);
-        Disappear();
     }
 }
 
@@ -249,12 +261,10 @@ namespace KroskScript.DroneSystem
     {
         public int droneToChange = -1;
 
-        public override void ApplyBonusToPlayer(PlayerNew.Player ship)
+        protected override void Give(PlayerNew.Player ship)
         {
             BattleSeams.Effects?.ShowShipBulletHit(ship.Transform.Position);
             Game.Battle.Pickups.PickupSeams.Drones.CollectDroneBonusItem(droneToChange);
-            base.ApplyBonusToPlayer(ship);
-            Disappear();
         }
     }
 }

@@ -76,7 +76,9 @@ public sealed class BonusItemObjectBomb : BonusItemObject
 
         BattleSeams.PlaySound("BombCountdown");
         CallLater(ExplodeCall, delayExplode, _explode ??= Explode);
-        base.ApplyBonusToPlayer(ship);
+
+        // It rides on the ship until it goes off, so it is not spent here.
+        Collected();
     }
 
     public void Explode()

@@ -86,8 +86,12 @@ public sealed class TrapGroupConeSpawnerDeadlyChain : TrapGroupConeSpawner
     }
 }
 
-/// <summary>What the three crystal cone spawners share: fly speed, distance and noise, and the vanish after the fly-in.</summary>
-public abstract class TrapGroupConeSpawnerCrystal : TrapGroupConeSpawner
+/// <summary>
+/// What the three crystal cone spawners share: fly speed, distance and noise, the vanish after the fly-in, and the
+/// spawn itself; a kind adds only its trap type and its own settings.
+/// </summary>
+public abstract class TrapGroupConeSpawnerCrystal<T> : TrapGroupConeSpawner
+    where T : TrapBossCrystal
 {
     public string trapTemplate = "";
     public Vector2 flySpeed = new(1, 1);
@@ -97,10 +101,14 @@ public abstract class TrapGroupConeSpawnerCrystal : TrapGroupConeSpawner
     public float difficultyAffectNoiseStrength = 1;
     public float speedAffectNoiseFrequency = 1;
 
-    protected T? Fly<T>(float speed, out float v)
-        where T : TrapBossCrystal
+    protected abstract TrapType Kind { get; }
+
+    /// <summary>The kind's own settings on a crystal already set to fly.</summary>
+    protected abstract void Arm(T c, float size);
+
+    protected sealed override IBattleTrap? SpawnTrap(Vector2 position, float angle, float size, float speed, float positionValue, Action<IBattleTrap> onGone)
     {
-        v = EngineRandom.Range(flySpeed.X, flySpeed.Y) * speed;
+        var v = EngineRandom.Range(flySpeed.X, flySpeed.Y) * speed;
         if (TakeTrap<T>(trapTemplate) is not { } c)
         {
             return null;
@@ -112,12 +120,8 @@ public abstract class TrapGroupConeSpawnerCrystal : TrapGroupConeSpawner
         c.flySpeed = v;
         c.flyDistance = flyDistance;
         c.actionAfterFly = TrapBossCrystal.ActionAfterFly.VANISH;
-        return c;
-    }
-
-    protected IBattleTrap Launch(TrapBossCrystal c, TrapType type, Vector2 position, float angle, float v, Action<IBattleTrap> onGone)
-    {
-        var record = Record(type, position, angle);
+        Arm(c, size);
+        var record = Record(Kind, position, angle);
         record.timeMove = v;
         record.distanceAttack = flyDistance;
         c.SetUp(record, onGone, true);
@@ -127,7 +131,7 @@ public abstract class TrapGroupConeSpawnerCrystal : TrapGroupConeSpawner
     protected static void Size(TrapBossCrystal c, float size) => c.Transform.LocalScale = new Vector3(size, size, 1f);
 }
 
-public sealed class TrapGroupConeSpawnerCrystalBossBulletHell : TrapGroupConeSpawnerCrystal
+public sealed class TrapGroupConeSpawnerCrystalBossBulletHell : TrapGroupConeSpawnerCrystal<TrapBossCrystalBulletHell>
 {
     public float delayExplode = 1;
     public float speedAffectDelayExplode = 1;
@@ -136,13 +140,10 @@ public sealed class TrapGroupConeSpawnerCrystalBossBulletHell : TrapGroupConeSpa
 
     public TrapGroupConeSpawnerCrystalBossBulletHell() => trapTemplate = TrapHazardTemplates.CrystalBulletHellKey;
 
-    protected override IBattleTrap? SpawnTrap(Vector2 position, float angle, float size, float speed, float positionValue, Action<IBattleTrap> onGone)
-    {
-        if (Fly<TrapBossCrystalBulletHell>(speed, out var v) is not { } c)
-        {
-            return null;
-        }
+    protected override TrapType Kind => TrapType.CrystalBulletHell;
 
+    protected override void Arm(TrapBossCrystalBulletHell c, float size)
+    {
         Size(c, size);
         c.delayExplode = delayExplode / TrapGroupSpawnerMetric.FactorDivisor(_metric.speed, speedAffectDelayExplode);
         if (variants.Length > 0)
@@ -153,11 +154,10 @@ public sealed class TrapGroupConeSpawnerCrystalBossBulletHell : TrapGroupConeSpa
 
         c.bulletDifficultyScale = _metric.difficulty;
         c.bulletSpeedScale = _metric.speed;
-        return Launch(c, TrapType.CrystalBulletHell, position, angle, v, onGone);
     }
 }
 
-public sealed class TrapGroupConeSpawnerOilPuddle : TrapGroupConeSpawnerCrystal
+public sealed class TrapGroupConeSpawnerOilPuddle : TrapGroupConeSpawnerCrystal<TrapBossCrystalOilPuddle>
 {
     public float delayExplode = 1;
     public float speedAffectDelayExplode = 1;
@@ -169,38 +169,30 @@ public sealed class TrapGroupConeSpawnerOilPuddle : TrapGroupConeSpawnerCrystal
 
     public TrapGroupConeSpawnerOilPuddle() => trapTemplate = TrapHazardTemplates.CrystalOilPuddleKey;
 
-    protected override IBattleTrap? SpawnTrap(Vector2 position, float angle, float size, float speed, float positionValue, Action<IBattleTrap> onGone)
-    {
-        if (Fly<TrapBossCrystalOilPuddle>(speed, out var v) is not { } c)
-        {
-            return null;
-        }
+    protected override TrapType Kind => TrapType.CrystalOilPuddle;
 
-        // Multiplied where the bullet-hell spawner divides: faster groups wait longer before the burst.
+    protected override void Arm(TrapBossCrystalOilPuddle c, float size)
+    {
+        // Multiplied where the bullet-hell spawner divides: faster groups wait longer before the burst. Its size is its own.
         c.delayExplode = delayExplode * TrapGroupSpawnerMetric.Factor(_metric.speed, speedAffectDelayExplode);
         c.puddleExistDuration = puddleExistDuration * TrapGroupSpawnerMetric.Factor(_metric.difficulty, difficultyAffectPuddleExistDuration);
         c.puddleSize = puddleSize * TrapGroupSpawnerMetric.Factor(_metric.difficulty, difficultyAffectPuddleSize);
         c.explodeDamageScale = explodeDamageScale;
-        return Launch(c, TrapType.CrystalOilPuddle, position, angle, v, onGone);
     }
 }
 
-public sealed class TrapGroupConeSpawnerDepowerDrop : TrapGroupConeSpawnerCrystal
+public sealed class TrapGroupConeSpawnerDepowerDrop : TrapGroupConeSpawnerCrystal<TrapCrystalDepower>
 {
     public int numDecreasePower = 1;
 
     public TrapGroupConeSpawnerDepowerDrop() => trapTemplate = TrapHazardTemplates.CrystalDepowerKey;
 
-    protected override IBattleTrap? SpawnTrap(Vector2 position, float angle, float size, float speed, float positionValue, Action<IBattleTrap> onGone)
-    {
-        if (Fly<TrapCrystalDepower>(speed, out var v) is not { } c)
-        {
-            return null;
-        }
+    protected override TrapType Kind => TrapType.DePowerRain;
 
+    protected override void Arm(TrapCrystalDepower c, float size)
+    {
         Size(c, size);
         c.numPowerDecrease = numDecreasePower;
-        return Launch(c, TrapType.DePowerRain, position, angle, v, onGone);
     }
 }
 

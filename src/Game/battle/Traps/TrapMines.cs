@@ -6,6 +6,47 @@ using KroskScript.AIUnit.Enemy;
 
 namespace KroskScript.Trap;
 
+/// <summary>The countdown beep of the mines: its interval and the short flash of its light.</summary>
+public static class MineBeeps
+{
+    public const float FlashTime = 0.08f;
+
+    /// <summary>
+    /// One beep when it is due (1, else 0): its sound and light, and the next one set by the share of the count left,
+    /// a second at first down to the shortest at the end.
+    /// </summary>
+    public static int Ring(float now, ref float next, ref float rate, float shareLeft, float shortest, string? sound, SpriteRenderer? light, ref float lightUntil)
+    {
+        if (now < next)
+        {
+            return 0;
+        }
+
+        rate = Math.Clamp(shareLeft, shortest, 1f);
+        next = now + rate;
+        PhaseBossTargets.Sound(sound);
+        Flash(light, ref lightUntil, now);
+        return 1;
+    }
+
+    public static void Flash(SpriteRenderer? light, ref float until, float now)
+    {
+        if (light is not null)
+        {
+            light.Enabled = true;
+            until = now + FlashTime;
+        }
+    }
+
+    public static void EndFlash(SpriteRenderer? light, float until, float now)
+    {
+        if (light is not null && light.Enabled && now >= until)
+        {
+            light.Enabled = false;
+        }
+    }
+}
+
 /// <summary>
 /// A drifting mine: the ship staying near it for a while arms it, it beeps faster as the count runs out, and a short
 /// delay after arming it blows up. The flame column sets it off at once. Left alone it expires.
@@ -77,7 +118,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             Transform.LocalScale = Vector3.One;
         }
 
-        Flash(false);
+        fxBeep?.Enabled = false;
     }
 
     protected override void OnPhysicsStep()
@@ -153,31 +194,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             return;
         }
 
-        if (fxBeep is not null && fxBeep.Enabled && Clock.Time >= _flashUntil)
-        {
-            fxBeep.Enabled = false;
-        }
-    }
-
-    /// <summary>The beep interval follows the count: a second at first, down to the shortest at the end.</summary>
-    public void Beep(float now)
-    {
-        if (now < nextBeepTime)
-        {
-            return;
-        }
-
-        beepRate = Math.Clamp(timeLeft / Divisor(detectDuration), minBeepRate, 1f);
-        nextBeepTime = now + beepRate;
-        Beeps++;
-        PhaseBossTargets.Sound(asrcBeep);
-        Flash(true);
-        _flashUntil = now + 0.08f;
-    }
-
-    private void Flash(bool on)
-    {
-        fxBeep?.Enabled = on;
+        MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
     public void Explode()
@@ -205,6 +222,8 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
             Object.SetActive(false);
         }
     }
+
+    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeft / Divisor(detectDuration), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     protected override void OnExplosion()
     {
@@ -534,29 +553,10 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
             Beep(Clock.Time);
         }
 
-        if (fxBeep is not null && fxBeep.Enabled && Clock.Time >= _flashUntil)
-        {
-            fxBeep.Enabled = false;
-        }
+        MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
-    public void Beep(float now)
-    {
-        if (now < nextBeepTime)
-        {
-            return;
-        }
-
-        beepRate = Math.Clamp(timeLeftF / Divisor(bombTime), minBeepRate, 1f);
-        nextBeepTime = now + beepRate;
-        Beeps++;
-        PhaseBossTargets.Sound(asrcBeep);
-        if (fxBeep is not null)
-        {
-            fxBeep.Enabled = true;
-            _flashUntil = now + 0.08f;
-        }
-    }
+    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeftF / Divisor(bombTime), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     public void Explode()
     {

@@ -314,6 +314,23 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
         Assert.Single(hits);
     }
 
+    [Theory]
+    [InlineData(false, 1f)]
+    [InlineData(true, 1f)]
+    [InlineData(false, 0f)]
+    [InlineData(true, 0f)]
+    public void An_element_area_hides_once_its_life_is_out(bool poison, float life)
+    {
+        var obj = World.CreateObject("area");
+        ElementArea area = poison ? obj.AddComponent<IxPoisonArea>() : obj.AddComponent<IxFireArea>();
+        area.Setup(2f, life);
+
+        Host.StepSeconds(Math.Max(life / 2, 0.05f));
+        Assert.Equal(life > 0, obj.ActiveSelf);
+        Host.StepSeconds(life / 2 + 0.1f);
+        Assert.False(obj.ActiveSelf);
+    }
+
     [Fact]
     public void A_short_element_record_uses_defaults_and_is_reported_once()
     {

@@ -46,6 +46,55 @@ public sealed class StageDropReportTests : BattleFixture
     }
 
     [Theory]
+    [InlineData(GamePlayMode.Heroic, 11, "as3")]
+    [InlineData(GamePlayMode.DailyChallenge, 4, "as5")]
+    public void A_heroic_or_daily_result_names_the_stage_flown_with_its_pickups(GamePlayMode mode, int stage, string command)
+    {
+        StartBattle(mode, stage);
+        Host.Step();
+        var progress = InGameProgressManager.Instance;
+        progress.IncreaseResource((int)RewardItem.Gold, 30);
+        progress.IncreaseResource((int)RewardItem.Stone2, 1);
+
+        Assert.True(JsonNode.TryParse(progress.BuildEndStageFrame(1)!, out var frame));
+        Assert.Equal(command, frame.GetString("c"));
+        var d = frame["d"];
+        Assert.Equal(Session.LevelPlay, d.GetInt("h"));
+        Assert.Equal(progress.PickupGold, d.GetInt("g"));
+        Assert.Equal(30, d.GetInt("g"));
+        Assert.Equal(progress.ReportedGems, d.GetInt("gm"));
+        Assert.Equal(1, d["it"].GetInt("Stone2"));
+        Assert.Equal(Session.EnergyThisBattle, d.GetInt("e"));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_first_ending_shown_holds_against_the_other(bool wonFirst)
+    {
+        StartBattle(GamePlayMode.Campaign, 1);
+        Host.StepUntil(() => Manager.isPlaying, 600);
+        var ui = GameplayUIManager.Instance!;
+        var progress = InGameProgressManager.Instance;
+        var (first, second) = wonFirst ? ((PelScripts.GameplayWinLoseUI)ui.winUI!, (PelScripts.GameplayWinLoseUI)ui.loseUI!) : (ui.loseUI!, ui.winUI!);
+
+        if (wonFirst)
+        {
+            ui.ShowWinUI();
+            ui.ShowLoseUI();
+        }
+        else
+        {
+            ui.ShowLoseUI();
+            ui.ShowWinUI();
+        }
+
+        Assert.Equal(wonFirst ? 1 : 2, progress.EndLevelWin);
+        Assert.True(first.Object.ActiveSelf);
+        Assert.False(second.Object.ActiveSelf);
+    }
+
+    [Theory]
     [InlineData(RewardItem.Stone1, "Stone1")]
     [InlineData(RewardItem.Stone10, "Stone10")]
     [InlineData(RewardItem.RecipeWeapon, "recipeW")]

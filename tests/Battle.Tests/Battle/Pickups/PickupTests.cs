@@ -73,6 +73,54 @@ public sealed class PickupTests : PickupFixture
         Assert.Equal("heal", ship.vFxBonusOnPlayer!.LastEffect);
     }
 
+    public static TheoryData<string, bool, bool> Takings => new()
+    {
+        // key, spent at once, shakes the device
+        { PickupTemplates.Power, true, false },
+        { PickupTemplates.Heal, true, false },
+        { PickupTemplates.Magnet, true, false },
+        { PickupTemplates.Ship(2), true, true },
+        { PickupTemplates.Support(2), true, true },
+        { PickupTemplates.Drone(0), true, false },
+        { PickupTemplates.Bomb(0), false, false },
+    };
+
+    [Theory]
+    [MemberData(nameof(Takings))]
+    public void A_taken_pickup_tells_its_dropper_once_and_only_the_ship_changers_shake(string key, bool spent, bool shakes)
+    {
+        var ship = MakeShip();
+        var pickup = Spawn(key, new Vector3(3, 3, 0));
+        var collected = new List<GameplayBonusItemType>();
+        pickup.StartSpawn(collected.Add);
+        var sound = new ShakeRecorder();
+        var before = BattleSeams.Sound;
+        BattleSeams.Sound = sound;
+        try
+        {
+            pickup.ApplyBonusToPlayer(ship);
+        }
+        finally
+        {
+            BattleSeams.Sound = before;
+        }
+
+        Assert.Equal([pickup._itemType!], collected);
+        Assert.Equal(!spent, pickup.Object.ActiveSelf);
+        Assert.Equal(shakes ? [1] : [], sound.Shakes);
+    }
+
+    private sealed class ShakeRecorder : IBattleSound
+    {
+        public List<int> Shakes { get; } = [];
+
+        public void PlaySoundFx(string clip, float volume, float dupDelay)
+        {
+        }
+
+        public void Vibrate(int strength) => Shakes.Add(strength);
+    }
+
     [Fact]
     public void Ship_change_super_and_magnet_pickups_apply_their_effect()
     {

@@ -108,4 +108,25 @@ public sealed class TrapsHazardSpawnerTests : TrapsFixture
         Assert.Equal(1f * bulletHell, b.delayExplode, 3);
         Assert.Equal(TrapBossCrystal.ActionAfterFly.VANISH, o.actionAfterFly);
     }
+
+    [Theory]
+    [InlineData(5, TrapType.CrystalBulletHell)]
+    [InlineData(6, TrapType.CrystalOilPuddle)]
+    [InlineData(7, TrapType.DePowerRain)]
+    public void Each_crystal_cone_spawner_sends_its_own_kind_flying_in_to_vanish(int config, TrapType kind)
+    {
+        Manager.SetUpMetric(new TrapGroupSpawnerMetric(0.4f, 5, 10, 1, 1));
+        Manager.SpawnTrapGroup(TrapTemplates.Library.AllSpawnerConfigs[config], null);
+        Host.StepSeconds(0.5f);
+
+        var crystals = World.FindObjectsOfType<TrapBossCrystal>().Where(c => c.Object.ActiveSelf).ToList();
+        Assert.NotEmpty(crystals);
+        Assert.All(crystals, c =>
+        {
+            Assert.Equal(kind, c.TrapType);
+            Assert.True(c.isUseFlyNoise);
+            Assert.True(c.flySpeed > 0);
+            Assert.Equal(TrapBossCrystal.ActionAfterFly.VANISH, c.actionAfterFly);
+        });
+    }
 }

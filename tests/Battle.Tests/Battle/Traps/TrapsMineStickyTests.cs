@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Physics;
+using Engine.Rendering;
 using Game.NewEnemy;
 using KroskScript.Trap;
 
@@ -86,6 +87,43 @@ public sealed class TrapsMineStickyTests : TrapsFixture
         Assert.Equal(0.1f, rates[^1], 3);
         Assert.True(rates.Zip(rates.Skip(1)).All(p => p.Second <= p.First));
         Assert.Equal(beeps, Sounds.Played.Count(s => s == TrapMineTemplates.SoundBeep));
+    }
+
+    [Theory]
+    [InlineData(4.9f, 5f, 0.5f, false, 1f, 5f)]
+    [InlineData(5f, 5f, 0.5f, true, 0.5f, 5.5f)]
+    [InlineData(5f, 5f, 0f, true, 0.1f, 5.1f)]
+    [InlineData(5f, 0f, 1.5f, true, 1f, 6f)]
+    public void A_mine_beep_rings_at_its_time_and_sets_the_next_by_the_count_left(float now, float next, float shareLeft, bool rings, float rate, float nextAfter)
+    {
+        var r = 1f;
+        var light = World.CreateObject("light").AddComponent<SpriteRenderer>();
+        light.Enabled = false;
+        var until = 0f;
+
+        Assert.Equal(rings ? 1 : 0, MineBeeps.Ring(now, ref next, ref r, shareLeft, 0.1f, TrapMineTemplates.SoundBeep, light, ref until));
+        Assert.Equal(rate, r, 4);
+        Assert.Equal(nextAfter, next, 4);
+        Assert.Equal(rings, light.Enabled);
+        Assert.Equal(rings ? 1 : 0, Sounds.Played.Count(s => s == TrapMineTemplates.SoundBeep));
+    }
+
+    [Fact]
+    public void A_beep_lights_the_mine_for_a_moment_and_a_missing_light_is_no_fault()
+    {
+        var light = World.CreateObject("light").AddComponent<SpriteRenderer>();
+        light.Enabled = false;
+        var until = 0f;
+        MineBeeps.Flash(light, ref until, 2f);
+        Assert.True(light.Enabled);
+        MineBeeps.EndFlash(light, until, 2f + (MineBeeps.FlashTime / 2));
+        Assert.True(light.Enabled);
+        MineBeeps.EndFlash(light, until, 2f + MineBeeps.FlashTime);
+        Assert.False(light.Enabled);
+
+        MineBeeps.Flash(null, ref until, 3f);
+        MineBeeps.EndFlash(null, until, 4f);
+        Assert.Equal(2f + MineBeeps.FlashTime, until);
     }
 
     [Fact]

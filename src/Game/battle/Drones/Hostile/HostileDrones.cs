@@ -921,7 +921,7 @@ public sealed class HostileDrone005 : HostileDrone
 }
 
 /// <summary>The bullet of hostile drone 007: bounces off the screen's walls and hurts the ship it touches.</summary>
-public sealed class HostileDroneBounceBullet : Component
+public sealed class HostileDroneBounceBullet : Component, IFanBullet
 {
     public float damage = 1f;
     public float shootFlySpeed = 9f;
@@ -988,6 +988,11 @@ public sealed class HostileDroneBounceBullet : Component
     }
 
     public void Disappear() => Object.SetActive(false);
+
+    float IFanBullet.Damage
+    {
+        set => damage = value;
+    }
 }
 
 /// <summary>The hostile bounce drone: moves to random points and fires fans of bouncing bullets at the ship.</summary>
@@ -1081,26 +1086,7 @@ public sealed class HostileDrone007 : HostileDrone
             return;
         }
 
-        var turn = DroneKit.Angle(DroneKit.Up(Transform)) - 90f;
-        for (var c = 0; c < n; c++)
-        {
-            if (KroskObjectPool.Instance.GetGameObject(_bulletPrototype.Object, Transform.Position, Quaternion.Identity) is not { } o
-                || o.GetComponent<HostileDroneBounceBullet>() is not { } b)
-            {
-                continue;
-            }
-
-            o.Transform.LocalScale = new Vector3(_bulletScale, _bulletScale, 1f);
-            b.damage = _damage;
-            if (n == 1)
-            {
-                b.Shoot(DroneKit.Up(Transform));
-                continue;
-            }
-
-            var r = Game.Util.EngineRandom.Range(-_layoutRandomness, _layoutRandomness);
-            b.Shoot(DroneKit.Dir(DroneKit.FanAngle(c, n, r, spread) + turn));
-        }
+        DroneKit.Fan(_bulletPrototype, Transform.Position, DroneKit.Up(Transform), n, spread, _layoutRandomness, _bulletScale, _damage);
     }
 
     protected override void OnDroneFrame()

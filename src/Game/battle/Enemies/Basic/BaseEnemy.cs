@@ -56,13 +56,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
     private Action? _iceSplit;
 
     [NotCopied]
-    private Action? _iceDisable;
-
-    [NotCopied]
     private Action? _poisonDrop;
-
-    [NotCopied]
-    private Action? _poisonDisable;
 
     private Colour _baseColour = Colour.White;
 
@@ -136,7 +130,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
         fireEff?.Object.SetActive(false);
         OnDieByKillAction -= _iceSplit;
         OnDieByKillAction -= _poisonDrop;
-        _iceSplit = _poisonDrop = _iceDisable = _poisonDisable = null;
+        _iceSplit = _poisonDrop = null;
         lightningEff = null;
         fireEff = null;
         iceEff = null;
@@ -226,10 +220,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
                 {
                     iceEff.Setup((int)ElementValues.Get(datas, 0, 3f, name, element), Transform, ElementValues.Get(datas, 1, 1f, name, element),
                         ElementValues.Get(datas, 2, 3f, name, element), ElementValues.Get(datas, 3, 90f, name, element), (_attack?.damage ?? entityDamageBase) * 0.5f);
-                    _iceSplit = iceEff.SkillAction;
-                    _iceDisable = iceEff.Disable;
-                    OnDieByKillAction += _iceSplit;
-                    OnDisableAction += _iceDisable;
+                    Arm(ref _iceSplit, iceEff.SkillAction, iceEff.Disable);
                 }
 
                 effect = iceEff;
@@ -241,10 +232,7 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
                     poisonEff.Setup(Transform, (int)ElementValues.Get(datas, 2, 3f, name, element), ElementValues.Get(datas, 3, entityDamageBase, name, element),
                         ElementValues.Get(datas, 4, 2f, name, element), ElementValues.Get(datas, 5, 90f, name, element), ElementValues.Get(datas, 6, 0f, name, element),
                         ElementValues.Get(datas, 7, 0f, name, element));
-                    _poisonDrop = poisonEff.Drop;
-                    _poisonDisable = poisonEff.Disable;
-                    OnDieByKillAction += _poisonDrop;
-                    OnDisableAction += _poisonDisable;
+                    Arm(ref _poisonDrop, poisonEff.Drop, poisonEff.Disable);
                 }
 
                 effect = poisonEff;
@@ -260,6 +248,15 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
         }
 
         _attack?.SetElementAction(element, datas, effect);
+    }
+
+    // An element's skill goes off on the kill (kept to be taken off again) and its effect stops with the unit (the
+    // disable hooks are dropped with the unit).
+    private void Arm(ref Action? onKill, Action kill, Action disable)
+    {
+        onKill = kill;
+        OnDieByKillAction += kill;
+        OnDisableAction += disable;
     }
 
     public override void Die()

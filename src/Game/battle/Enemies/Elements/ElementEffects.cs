@@ -198,6 +198,22 @@ public abstract class ElementArea : Component, ITriggerContactHandler
     public abstract void OnTriggerContactStay(Collider2D other);
 
     public void TakeDmgShip() => ShipElementHits.Hurt(dmg);
+
+    // The area's hit cooldown and its life run down together; it hides when its life is out.
+    protected void RunDown(ref float cooldown)
+    {
+        var dt = World.Clock.DeltaTime;
+        if (cooldown > 0)
+        {
+            cooldown -= dt;
+        }
+
+        timelife -= dt;
+        if (timelife <= 0)
+        {
+            Object.SetActive(false);
+        }
+    }
 }
 
 /// <summary>A burning area: hurts a ship standing in it at intervals, then hides itself.</summary>
@@ -212,20 +228,7 @@ public sealed class IxFireArea : ElementArea
         Game.Battle.Seams.BattleSeams.PlaySound("FireArea");
     }
 
-    protected override void OnFrame()
-    {
-        var dt = World.Clock.DeltaTime;
-        if (timeTakeDmgRuntime > 0)
-        {
-            timeTakeDmgRuntime -= dt;
-        }
-
-        timelife -= dt;
-        if (timelife <= 0)
-        {
-            Object.SetActive(false);
-        }
-    }
+    protected override void OnFrame() => RunDown(ref timeTakeDmgRuntime);
 
     public override void OnTriggerContactStay(Collider2D other)
     {
@@ -733,23 +736,7 @@ public sealed class IxPoisonArea : ElementArea
         Game.Battle.Seams.BattleSeams.PlaySound("PoisonArea");
     }
 
-    protected override void OnFrame()
-    {
-        var dt = World.Clock.DeltaTime;
-        if (timeCDRuntime > 0)
-        {
-            timeCDRuntime -= dt;
-        }
-
-        if (timelife > 0)
-        {
-            timelife -= dt;
-            if (timelife <= 0)
-            {
-                Object.SetActive(false);
-            }
-        }
-    }
+    protected override void OnFrame() => RunDown(ref timeCDRuntime);
 
     public override void OnTriggerContactStay(Collider2D other)
     {

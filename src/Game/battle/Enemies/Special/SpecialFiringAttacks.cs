@@ -35,17 +35,9 @@ namespace PelScripts
         [NotCopied]
         private bool _diving;
 
-        public SpecialEnemyInstantiateAttack() => _attackCdOri = 7f;
-
         public override int TailValues => 1;
 
         public bool Diving => _diving;
-
-        protected override void OnCreated()
-        {
-            base.OnCreated();
-            _thisDie = ThisDie;
-        }
 
         protected override void OnEnabled()
         {
@@ -53,7 +45,7 @@ namespace PelScripts
             _diving = false;
             if (specialEnemy?.health is { } h)
             {
-                h.HalfHpGone += _thisDie;
+                h.HalfHpGone += _thisDie ??= ThisDie;
                 h._oneTimeHalfHp = false;
             }
         }
@@ -180,8 +172,6 @@ namespace PelScripts
         public float _cacu;
         public SceneObject? lineRendererLaser;
         public SceneObject? warning;
-
-        public SpecialEnemyLaserAttack() => _attackCdOri = 7f;
 
         public override int TailValues => 2;
 
@@ -331,18 +321,10 @@ namespace PelScripts
         [NotCopied]
         private SceneObject? _deathSpray;
 
-        public SpecialEnemyAxitAttack() => _attackCdOri = 7f;
-
         public override int TailValues => 3;
 
         /// <summary>How many times the unit sprayed on leaving the screen (tests read it).</summary>
         public int LeaveSprays { get; private set; }
-
-        protected override void OnCreated()
-        {
-            base.OnCreated();
-            _onDie = OnDieAction;
-        }
 
         protected override void OnEnabled()
         {
@@ -350,7 +332,7 @@ namespace PelScripts
             _leaving = false;
             if (specialEnemy is not null)
             {
-                specialEnemy.OnDieAction += _onDie;
+                specialEnemy.OnDieAction += _onDie ??= OnDieAction;
             }
         }
 

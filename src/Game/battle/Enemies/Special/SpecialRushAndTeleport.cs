@@ -35,20 +35,12 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     [NotCopied]
     private Action? _onCol;
 
-    public SpecialEnemyRushInAttack() => _attackCdOri = 7f;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _onCol = OnCol;
-    }
-
     protected override void OnEnabled()
     {
         base.OnEnabled();
 
         // A charge that meets the ship's body ends in an explosion.
-        specialEnemy?._onCollEvent = _onCol;
+        specialEnemy?._onCollEvent = _onCol ??= OnCol;
 
         TurnOnOffEffect(false);
         rotateSpeed += EngineRandom.Range(0f, 0.075f);
@@ -223,8 +215,6 @@ public sealed class SpecialEnemyTPAttack : SpecialEnemyAttackBase
 
     /// <summary>Blasts that found the ship (tests and the debug overlay read it).</summary>
     public int BlastHits { get; private set; }
-
-    public SpecialEnemyTPAttack() => _attackCdOri = 7f;
 
     private static float ClipIn => EnemyClips.Length("teleport-in");
 

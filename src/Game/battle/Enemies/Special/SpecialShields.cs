@@ -34,8 +34,6 @@ public sealed class SpecialEnemyAbsorbAttack : SpecialEnemyAttackBase
     [NotCopied]
     private Action<float>? _absorb;
 
-    public SpecialEnemyAbsorbAttack() => _attackCdOri = 7f;
-
     public override int TailValues => 3;
 
     protected override bool UsesIdleCooldown => false;
@@ -223,8 +221,6 @@ public sealed class SpecialEnemyHealingAttack : SpecialEnemyAttackBase
     private readonly Collider2D?[] _hits = new Collider2D?[32];
     private readonly List<EnemyHealth> _healedBoss = [];
 
-    public SpecialEnemyHealingAttack() => _attackCdOri = 7f;
-
     public override int TailValues => 2;
 
     /// <summary>Colliders healed in the last attack (tests read it).</summary>
@@ -309,8 +305,6 @@ public sealed class SpecialEnemyShieldAttack : SpecialEnemyAttackBase
 
     [NotCopied]
     private bool _turning;
-
-    public SpecialEnemyShieldAttack() => _attackCdOri = 7f;
 
     public override int TailValues => 1;
 
@@ -412,8 +406,6 @@ public sealed class SpecialEnemyImmortalShield : SpecialEnemyAttackBase
 
     [NotCopied]
     private Action? _onEntryDone;
-
-    public SpecialEnemyImmortalShield() => _attackCdOri = 7f;
 
     public override int TailValues => 3;
 

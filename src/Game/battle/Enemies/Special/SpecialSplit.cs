@@ -26,15 +26,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
     [NotCopied]
     private Action? _thisDie;
 
-    public SpecialEnemySplit() => _attackCdOri = 7f;
-
     public override int TailValues => 7;
-
-    protected override void OnCreated()
-    {
-        base.OnCreated();
-        _thisDie = ThisDie;
-    }
 
     protected override void OnEnabled()
     {
@@ -43,7 +35,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
 
         if (specialEnemy is not null)
         {
-            specialEnemy.OverrideOnDieAction = _thisDie;
+            specialEnemy.OverrideOnDieAction = _thisDie ??= ThisDie;
             specialEnemy.overrideDieInvoke = true;
         }
 
