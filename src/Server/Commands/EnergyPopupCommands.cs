@@ -39,14 +39,11 @@ public sealed class EnergyPopupCommands : ICommandHandler
             return context.InvalidParam("an energy video needs a transaction id");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
+        var (account, tId) = (frame.Account, frame.TId);
         var buy = context.Command == Purchase;
-        var (problem, video, values) = await context.Store.Writer.RunAsync(db => buy ? Buy(db, account) : Pay(db, account, day, now,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
+        var (problem, video, values) = await context.Store.Writer.RunAsync(db => buy ? Buy(db, account) : Pay(db, account, frame.Day, frame.NowMs,
+            () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);

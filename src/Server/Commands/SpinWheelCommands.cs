@@ -93,12 +93,10 @@ public sealed class SpinWheelCommands : ICommandHandler
             return context.InvalidParam("spw needs p: t, g, f or v");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var token = pay == ByVideo ? Ads.VideoRewardTokens.TokenOf(context.Frame.Data) : null;
-        var tId = context.TransactionId;
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.SpinKind, Spin, tId, now)));
+        var frame = Ads.VideoFrame.Of(context);
+        var account = frame.Account;
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, frame.NowMs, RandomNumberGenerator.GetInt32,
+            () => frame.Redeem(db, Ads.VideoRewardTokens.SpinKind, Spin)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
