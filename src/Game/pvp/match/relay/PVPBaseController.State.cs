@@ -489,6 +489,28 @@ public partial class PVPBaseController
     {
     }
 
+    /// <summary>The record a player carries in its properties, or null.</summary>
+    protected static PvPPlayerData? RecordOf(RelayPlayer player) =>
+        player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
+
+    /// <summary>Empties the departed player's cached seat; its record keeps the seat's place (and team, for team rules).</summary>
+    protected void FreeSeatOf(PvPPlayerData record, bool keepTeam)
+    {
+        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
+            {
+                record.localPosIndex = seat.localPosIndex;
+                if (keepTeam)
+                {
+                    record.teamId = seat.teamId;
+                }
+
+                mCachedPlayerDatas[i] = null;
+            }
+        }
+    }
+
     public virtual void OnOpponentDisconnected(RelayPlayer player)
     {
         if (mCountDownStartLoading is { IsCounting: true } || IsCallPending("mDelayRoomPreview"))
@@ -505,7 +527,7 @@ public partial class PVPBaseController
         }
         else
         {
-            var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
+            var record = RecordOf(player);
             if (record is not null)
             {
                 mCancelReplayPlayers.Add(record);

@@ -335,21 +335,12 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             return;
         }
 
-        var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
-        if (record is null)
+        if (RecordOf(player) is not { } record)
         {
             return;
         }
 
-        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
-        {
-            if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
-            {
-                record.localPosIndex = seat.localPosIndex;
-                mCachedPlayerDatas[i] = null;
-            }
-        }
-
+        FreeSeatOf(record, keepTeam: false);
         if (mTriggerCountdownPlayer is { } t && t.id == record.id)
         {
             OnStopCountDown();

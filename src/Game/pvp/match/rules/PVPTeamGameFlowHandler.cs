@@ -569,24 +569,14 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
             return;
         }
 
-        var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
-        if (record is null)
+        if (RecordOf(player) is not { } record)
         {
             return;
         }
 
         if (!isMatchEnded)
         {
-            for (var i = 0; i < mCachedPlayerDatas.Length; i++)
-            {
-                if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
-                {
-                    record.localPosIndex = seat.localPosIndex;
-                    record.teamId = seat.teamId;
-                    mCachedPlayerDatas[i] = null;
-                }
-            }
-
+            FreeSeatOf(record, keepTeam: true);
             mDisconnectedPlayerDatas.Add(record);
             if (isDeath && !IsCountdownRunning)
             {
