@@ -484,8 +484,11 @@ public partial class PVPBaseController
         SettleAfterForfeit();
     }
 
-    /// <summary>The rules' win check once a departed opponent forfeited.</summary>
-    protected virtual void SettleAfterForfeit()
+    /// <summary>The rules' win check once a departed opponent forfeited: the departed seat is gone from the room's count.</summary>
+    protected void SettleAfterForfeit() => CheckWinState();
+
+    /// <summary>The rules' own check for a finished match (none here).</summary>
+    public virtual void CheckWinState()
     {
     }
 

@@ -163,7 +163,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
     }
 
-    public void CheckWinState()
+    public override void CheckWinState()
     {
         var counting = IsCountdownRunning;
         if (IsAllDeathOrDisconnected() && !counting)
@@ -318,9 +318,6 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
 
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.EndGamePlayersData, result);
     }
-
-    // The departed seat is gone from the room's count: the last one standing wins.
-    protected override void SettleAfterForfeit() => CheckWinState();
 
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {

@@ -419,7 +419,7 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
         gameCallback?.ShowMsgWaitOptPlaying(!mateDefeated && !mateGone);
     }
 
-    public void CheckWinState()
+    public override void CheckWinState()
     {
         // A win is final: later deaths of the losers must not push the win screen back.
         if (isMatchEnded)
@@ -559,8 +559,6 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
     }
 
     // ---- A player left ----
-    protected override void SettleAfterForfeit() => CheckWinState();
-
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {
         if (!isGameStarted)
