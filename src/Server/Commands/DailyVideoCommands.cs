@@ -61,15 +61,11 @@ public sealed class DailyVideoCommands : ICommandHandler
             }
 
             var (refused, record, amount, paid) = await context.Store.Writer.RunAsync(db => PayMilestone(db, account, day, index));
-            return refused is not null ? context.InvalidParam(refused) : Replies.Reply(Milestone, w =>
+            return refused is not null ? context.InvalidParam(refused) : Replies.Paid(Milestone, tId, w =>
             {
-                w.WriteStartObject();
-                w.WriteNumber("tId", tId);
                 w.WriteString("r", record);
                 w.WriteNumber("n", amount);
-                Replies.WriteValues(w, paid);
-                w.WriteEndObject();
-            });
+            }, paid);
         }
 
         if (context.Command == DailyVideoEntries.Claim)
@@ -84,15 +80,11 @@ public sealed class DailyVideoCommands : ICommandHandler
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Claim, w =>
+        return Replies.Paid(Claim, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteNumber("g", gems);
             w.WriteNumber("o", gold);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
     }
 
     // An entry other than gold and gems: {"tId", "e", "k": items, "n": amounts, "w"}.

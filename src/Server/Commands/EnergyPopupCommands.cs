@@ -54,14 +54,7 @@ public sealed class EnergyPopupCommands : ICommandHandler
             await spends.NoteGemSpendAsync(context, account, Rules.PurchaseGems);
         }
 
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        return Replies.Paid(context.Command, tId, w => w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy), values);
     }
 
     // The purchase's gems for its energy, in the caller's store job; short of the gems writes nothing.

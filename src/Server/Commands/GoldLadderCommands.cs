@@ -39,14 +39,7 @@ public sealed class GoldLadderCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Take, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("n", outcome.Gold);
-            Replies.WriteValues(w, outcome.Values);
-            w.WriteEndObject();
-        });
+        return Replies.Paid(Take, tId, w => w.WriteNumber("n", outcome.Gold), outcome.Values);
     }
 
     private readonly record struct Outcome(string? Problem, bool Video, int Gold, List<KeyValuePair<string, double>> Values);

@@ -115,10 +115,8 @@ public sealed class SpinWheelCommands : ICommandHandler
 
     /// <summary>A wheel's answer: {"tId", "i": slot (a spin's), "k": item number, "n": amount, "w": balances}.</summary>
     internal static byte[] PrizeReply(CommandContext context, int? slot, int item, int amount, List<KeyValuePair<string, double>> values) =>
-        Replies.Reply(context.Command, w =>
+        Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             if (slot is { } i)
             {
                 w.WriteNumber("i", i);
@@ -126,9 +124,7 @@ public sealed class SpinWheelCommands : ICommandHandler
 
             w.WriteNumber("k", item);
             w.WriteNumber("n", amount);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
 
     private static async Task<byte[]> ClaimProgressAsync(CommandContext context)
     {
