@@ -202,14 +202,9 @@ public sealed class MythSpinCommands : ICommandHandler
     private static Outcome ClaimProgress(StoreBatch db, string account, int day, int index, Func<int, int> draw)
     {
         var (spins, claimed, videoAt) = Today(db, account, day);
-        if (spins < Rules.Milestones[index])
+        if (SpinWheelCommands.ProgressRefusal(Rules.Milestones, index, spins, claimed, "mythic spins") is { } refused)
         {
-            return Refused("the progress reward needs " + Rules.Milestones[index] + " mythic spins today, not " + spins);
-        }
-
-        if ((claimed & (1L << index)) != 0)
-        {
-            return Refused("the progress reward was claimed today");
+            return Refused(refused);
         }
 
         var (item, amount) = Rules.ProgressRewards[index];

@@ -143,14 +143,9 @@ public sealed class SpinWheelCommands : ICommandHandler
     private static Outcome ClaimProgress(StoreBatch db, string account, int day, int index)
     {
         var (spins, claimed) = Today(db, account, day);
-        if (spins < Rules.Milestones[index])
+        if (ProgressRefusal(Rules.Milestones, index, spins, claimed, "spins") is { } refused)
         {
-            return Refused("the progress reward needs " + Rules.Milestones[index] + " spins today, not " + spins);
-        }
-
-        if ((claimed & (1L << index)) != 0)
-        {
-            return Refused("the progress reward was claimed today");
+            return Refused(refused);
         }
 
         var (item, amount) = Rules.ProgressRewards[index];
@@ -161,6 +156,15 @@ public sealed class SpinWheelCommands : ICommandHandler
         WriteToday(db, account, day, spins, claimed | (1L << index));
         return new Outcome(null, 0, item, amount, values);
     }
+
+    /// <summary>
+    /// Why a wheel's progress reward <paramref name="index"/> cannot be claimed: the day's spins are short of its
+    /// milestone, or its bit in the day's <paramref name="claimed"/> is set; null when it can.
+    /// </summary>
+    internal static string? ProgressRefusal(int[] milestones, int index, long spins, long claimed, string counted) =>
+        spins < milestones[index] ? "the progress reward needs " + milestones[index] + " " + counted + " today, not " + spins
+        : (claimed & (1L << index)) != 0 ? "the progress reward was claimed today"
+        : null;
 
     // The account's spins and claimed rewards of the server day; another day's row counts as none.
     private static (long Spins, long Claimed) Today(StoreBatch db, string account, int day)
