@@ -13,7 +13,7 @@ public static class UiSampleScene
 
     private static readonly Colour Panel = new(0.13f, 0.16f, 0.25f);
     private static readonly Colour Accent = new(0.25f, 0.55f, 0.95f);
-    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+    private static readonly Colour Ink = Game.App.Scenes.BootScenes.Ink;
 
     public static void Register(World world) => world.Scenes.Register(Name, 101, Build);
 
@@ -360,15 +360,8 @@ public static class UiSampleScene
         return t;
     }
 
-    private static UiText Label(RectTransform parent, string text, float size)
-    {
-        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Colour = Ink;
-        t.Alignment = UiAlignment.MiddleLeft;
-        return t;
-    }
+    private static UiText Label(RectTransform parent, string text, float size) =>
+        Game.App.Scenes.BootScenes.Text(parent, text, size, UiAlignment.MiddleLeft);
 
     private static Sprite RoundedSprite()
     {

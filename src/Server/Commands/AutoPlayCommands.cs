@@ -125,10 +125,8 @@ public sealed class AutoPlayCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Play, w =>
+        return Replies.Paid(Play, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteStartArray("r");
             foreach (var (item, amount) in outcome.Rewards)
             {
@@ -139,9 +137,7 @@ public sealed class AutoPlayCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            Replies.WriteValues(w, outcome.Values);
-            w.WriteEndObject();
-        });
+        }, outcome.Values);
     }
 
     private readonly record struct Outcome(string? Problem, bool Video, List<(int Item, int Amount)> Rewards, List<KeyValuePair<string, double>> Values)

@@ -64,14 +64,7 @@ public sealed class BoosterTradeCommands : ICommandHandler
             return video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoosterKind, reason) : context.InvalidParam(reason);
         }
 
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteNumber("n", o.Count);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        return Replies.Paid(context.Command, context.TransactionId, w => w.WriteNumber("n", o.Count), values);
     }
 
     /// <summary>What one trade takes and gives: the price in a currency (none for a video), the boosters, a day mark.</summary>

@@ -71,15 +71,11 @@ public sealed class BossStarRewardCommands : ICommandHandler
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteString("k", record);
             w.WriteNumber("n", amount);
-            Replies.WriteValues(w, [new KeyValuePair<string, double>(record, balance)]);
-            w.WriteEndObject();
-        });
+        }, [new KeyValuePair<string, double>(record, balance)]);
     }
 
     private static List<(string Record, int Amount)> Read()

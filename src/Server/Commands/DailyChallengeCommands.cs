@@ -298,10 +298,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
             return context.InvalidParam(refusal);
         }
 
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             w.WriteNumber("m", mode);
             w.WriteNumber("i", index);
             w.WriteStartArray("g");
@@ -314,9 +312,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            Replies.WriteValues(w, result.Values!);
-            w.WriteEndObject();
-        });
+        }, result.Values!);
     }
 
     /// <summary>The turns a board cell has each server day: one for the piece cell, two for the others.</summary>

@@ -51,10 +51,8 @@ public sealed class DailyVideoCommands : ICommandHandler
             return context.InvalidParam("a daily video claim needs a transaction id");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
+        var (account, tId, day, now) = (frame.Account, frame.TId, frame.Day, frame.NowMs);
         if (context.Command == Milestone)
         {
             if (!JsonRead.TryInt(context.Frame.Data, "i", out var index) || index < 0 || index >= Rules.Milestones.Length)
@@ -63,58 +61,48 @@ public sealed class DailyVideoCommands : ICommandHandler
             }
 
             var (refused, record, amount, paid) = await context.Store.Writer.RunAsync(db => PayMilestone(db, account, day, index));
-            return refused is not null ? context.InvalidParam(refused) : Replies.Reply(Milestone, w =>
+            return refused is not null ? context.InvalidParam(refused) : Replies.Paid(Milestone, tId, w =>
             {
-                w.WriteStartObject();
-                w.WriteNumber("tId", tId);
                 w.WriteString("r", record);
                 w.WriteNumber("n", amount);
-                Replies.WriteValues(w, paid);
-                w.WriteEndObject();
-            });
+            }, paid);
         }
 
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
         if (context.Command == DailyVideoEntries.Claim)
         {
-            return await ClaimEntryAsync(context, token, day, now);
+            return await ClaimEntryAsync(context, frame);
         }
 
         var (problem, video, gems, gold, values) = await context.Store.Writer.RunAsync(db => Pay(db, account, day, now, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
+            () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Claim, w =>
+        return Replies.Paid(Claim, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             w.WriteNumber("g", gems);
             w.WriteNumber("o", gold);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
     }
 
     // An entry other than gold and gems: {"tId", "e", "k": items, "n": amounts, "w"}.
-    private static async Task<byte[]> ClaimEntryAsync(CommandContext context, string? token, int day, long now)
+    private static async Task<byte[]> ClaimEntryAsync(CommandContext context, Ads.VideoFrame frame)
     {
         if (!JsonRead.TryString(context.Frame.Data, "e", out var id) || DailyVideoEntries.Find(id) is not { } entry)
         {
             return context.InvalidParam("dve needs e, an entry of the daily videos");
         }
 
-        var (account, tId) = (context.AccountId, context.TransactionId);
-        var outcome = await context.Store.Writer.RunAsync(db => DailyVideoEntries.Pay(db, account, entry, day, now, Rules.WaitSeconds, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, entry.Kind, DailyVideoEntries.Claim, tId, now)));
+        var outcome = await context.Store.Writer.RunAsync(db => DailyVideoEntries.Pay(db, frame.Account, entry, frame.Day, frame.NowMs, Rules.WaitSeconds,
+            RandomNumberGenerator.GetInt32, () => frame.Redeem(db, entry.Kind, DailyVideoEntries.Claim)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, entry.Kind, problem) : context.InvalidParam(problem);
         }
 
-        return DailyVideoEntries.Answer(DailyVideoEntries.Claim, tId, w => w.WriteString("e", entry.Id), outcome.Paid, outcome.Values);
+        return DailyVideoEntries.Answer(DailyVideoEntries.Claim, frame.TId, w => w.WriteString("e", entry.Id), outcome.Paid, outcome.Values);
     }
 
     private readonly record struct Day(long Claims, long Last, long Milestones);

@@ -109,15 +109,11 @@ public static class DailyVideoEntries
 
     /// <summary>A paid claim's answer: {"tId", the claim's own fields, "k" reward items, "n" amounts, "w" balances}.</summary>
     public static byte[] Answer(string command, long tId, Action<Utf8JsonWriter> fields, List<(int Item, int Amount)> paid, List<KeyValuePair<string, double>> values) =>
-        Replies.Reply(command, w =>
+        Replies.Paid(command, tId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
             fields(w);
             WritePaid(w, paid);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
 
     /// <summary>Writes what a claim paid as "k": [reward items] and "n": [amounts].</summary>
     public static void WritePaid(Utf8JsonWriter w, List<(int Item, int Amount)> paid)

@@ -47,12 +47,6 @@ public static class EarnClaims
     }
 
     /// <summary>The answer of a paid claim: {"tId", "n": what was paid, "w": {record: balance}}.</summary>
-    public static byte[] Answer(CommandContext context, int paid, string record, double balance) => Replies.Reply(context.Command, w =>
-    {
-        w.WriteStartObject();
-        w.WriteNumber("tId", context.TransactionId);
-        w.WriteNumber("n", paid);
-        Replies.WriteValues(w, [new KeyValuePair<string, double>(record, balance)]);
-        w.WriteEndObject();
-    });
+    public static byte[] Answer(CommandContext context, int paid, string record, double balance) =>
+        Replies.Paid(context.Command, context.TransactionId, w => w.WriteNumber("n", paid), [new KeyValuePair<string, double>(record, balance)]);
 }

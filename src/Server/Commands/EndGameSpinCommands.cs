@@ -40,14 +40,10 @@ public sealed class EndGameSpinCommands : ICommandHandler
             return context.InvalidParam("spe needs t: 0 or 1");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var frame = Ads.VideoFrame.Of(context);
         var kind = wheel == 0 ? NormalKind : StoneKind;
-        var tId = context.TransactionId;
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, wheel, day, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, kind, Spin, tId, now)));
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, frame.Account, wheel, frame.Day, RandomNumberGenerator.GetInt32,
+            () => frame.Redeem(db, kind, Spin)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, kind, problem) : context.InvalidParam(problem);

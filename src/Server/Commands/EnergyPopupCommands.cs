@@ -39,14 +39,11 @@ public sealed class EnergyPopupCommands : ICommandHandler
             return context.InvalidParam("an energy video needs a transaction id");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
+        var (account, tId) = (frame.Account, frame.TId);
         var buy = context.Command == Purchase;
-        var (problem, video, values) = await context.Store.Writer.RunAsync(db => buy ? Buy(db, account) : Pay(db, account, day, now,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
+        var (problem, video, values) = await context.Store.Writer.RunAsync(db => buy ? Buy(db, account) : Pay(db, account, frame.Day, frame.NowMs,
+            () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
@@ -57,14 +54,7 @@ public sealed class EnergyPopupCommands : ICommandHandler
             await spends.NoteGemSpendAsync(context, account, Rules.PurchaseGems);
         }
 
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        return Replies.Paid(context.Command, tId, w => w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy), values);
     }
 
     // The purchase's gems for its energy, in the caller's store job; short of the gems writes nothing.

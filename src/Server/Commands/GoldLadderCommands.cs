@@ -31,26 +31,15 @@ public sealed class GoldLadderCommands : ICommandHandler
             return context.InvalidParam("a gold ladder step needs a transaction id");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var tId = context.TransactionId;
-        var outcome = await context.Store.Writer.RunAsync(db =>
-            Step(db, account, day, () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Take, tId, now)));
+        var frame = Ads.VideoFrame.Of(context);
+        var tId = frame.TId;
+        var outcome = await context.Store.Writer.RunAsync(db => Step(db, frame.Account, frame.Day, () => frame.Redeem(db, VideoKind, Take)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
         }
 
-        return Replies.Reply(Take, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("n", outcome.Gold);
-            Replies.WriteValues(w, outcome.Values);
-            w.WriteEndObject();
-        });
+        return Replies.Paid(Take, tId, w => w.WriteNumber("n", outcome.Gold), outcome.Values);
     }
 
     private readonly record struct Outcome(string? Problem, bool Video, int Gold, List<KeyValuePair<string, double>> Values);

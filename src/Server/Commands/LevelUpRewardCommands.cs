@@ -86,15 +86,11 @@ public sealed class LevelUpRewardCommands : ICommandHandler
             return context.InvalidParam(problem);
         }
 
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             w.WriteString("k", reward.Record);
             w.WriteNumber("n", reward.Amount);
-            Replies.WriteValues(w, [new KeyValuePair<string, double>(reward.Record, balance)]);
-            w.WriteEndObject();
-        });
+        }, [new KeyValuePair<string, double>(reward.Record, balance)]);
     }
 
     // The battles the server stored: tracked end-of-stage reports and pushed results (each kept once).

@@ -62,10 +62,8 @@ public sealed class MythSpinCommands : ICommandHandler
             return context.InvalidParam("a spin needs a transaction id");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
+        var (account, tId, day) = (frame.Account, frame.TId, frame.Day);
         if (context.Command == Progress)
         {
             if (!JsonRead.TryInt(context.Frame.Data, "i", out var index) || index < 0 || index >= Rules.Milestones.Length)
@@ -83,9 +81,8 @@ public sealed class MythSpinCommands : ICommandHandler
             return context.InvalidParam("spm needs p: t, g, x or v");
         }
 
-        var token = pay == ByVideo ? Ads.VideoRewardTokens.TokenOf(context.Frame.Data) : null;
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, day, now, tId, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Spin, tId, now)));
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, day, frame.NowMs, tId, RandomNumberGenerator.GetInt32,
+            () => frame.Redeem(db, VideoKind, Spin)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
@@ -205,14 +202,9 @@ public sealed class MythSpinCommands : ICommandHandler
     private static Outcome ClaimProgress(StoreBatch db, string account, int day, int index, Func<int, int> draw)
     {
         var (spins, claimed, videoAt) = Today(db, account, day);
-        if (spins < Rules.Milestones[index])
+        if (SpinWheelCommands.ProgressRefusal(Rules.Milestones, index, spins, claimed, "mythic spins") is { } refused)
         {
-            return Refused("the progress reward needs " + Rules.Milestones[index] + " mythic spins today, not " + spins);
-        }
-
-        if ((claimed & (1L << index)) != 0)
-        {
-            return Refused("the progress reward was claimed today");
+            return Refused(refused);
         }
 
         var (item, amount) = Rules.ProgressRewards[index];

@@ -216,7 +216,15 @@ public sealed class ResultCommands : ICommandHandler
     }
 
     // An end-of-stage report {l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
-    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported);
+    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported)
+    {
+        // The stars a result stands for: 0 a loss, else the difficulty won (0 to 2).
+        public int Difficulty => Math.Max(0, Result - 1);
+
+        public bool Won => Result > 0;
+
+        public PlayReport Play(string command, long tId) => new(command, tId, Level, Result, Energy, KillsEnemy, KillsBoss);
+    }
 
     private static string? TryReadReport(CommandContext context, out StageReport report)
     {
@@ -259,12 +267,9 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(badDrops);
         }
 
-        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (level, difficulty, won, reported, killsBoss) = (report.Level, report.Difficulty, report.Won, report.Reported, report.KillsBoss);
         var (now, day) = Now(context);
-        var account = context.AccountId;
-        var tId = context.TransactionId;
-        var difficulty = Math.Max(0, result - 1);
-        var won = result > 0;
+        var (account, tId) = (context.AccountId, context.TransactionId);
         var bound = StageGold.PickupBound(level);
         var gemBound = StageGold.CampaignGemBound(level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
@@ -284,7 +289,7 @@ public sealed class ResultCommands : ICommandHandler
         // client's own write of them is not taken.
         var paid = new List<(string Record, int Amount)>();
         var season = PassSeason(context);
-        await context.Store.AddPlayReportAsync(account, new PlayReport(EndCampaign, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        await context.Store.AddPlayReportAsync(account, report.Play(EndCampaign, tId), db =>
         {
             var starsBefore = ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0;
             var firstClear = won && GameStore.RaiseStageStars(db, account, level, difficulty);
@@ -309,7 +314,7 @@ public sealed class ResultCommands : ICommandHandler
             paid.RemoveAll(p => p.Amount <= 0);
 
             // The battle's pass points, within the battle's own cap, once per tracked report.
-            QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, difficulty, killsEnemy, killsBoss));
+            QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, difficulty, report.KillsEnemy, killsBoss));
         });
         return await WithBalancesAsync(context, paid);
     }
@@ -328,12 +333,9 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(badDrops);
         }
 
-        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var (level, difficulty, won, reported, killsBoss) = (report.Level, report.Difficulty, report.Won, report.Reported, report.KillsBoss);
         var (now, day) = Now(context);
-        var account = context.AccountId;
-        var tId = context.TransactionId;
-        var difficulty = Math.Max(0, result - 1);
-        var won = result > 0;
+        var (account, tId) = (context.AccountId, context.TransactionId);
         var boss = BossModeGold.Boss(level);
         var bound = StageGold.PickupBound(level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
@@ -344,7 +346,7 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         var paid = new List<(string Record, int Amount)>();
-        await context.Store.AddPlayReportAsync(account, new PlayReport(EndBoss, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        await context.Store.AddPlayReportAsync(account, report.Play(EndBoss, tId), db =>
         {
             if (tId == 0 || boss is not { } b || !Unlocked(db, account, level))
             {
@@ -393,15 +395,14 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         JsonRead.TryInt(d, "h", out var played);
-        var (level, result, energy, killsEnemy, killsBoss, reported) = report;
+        var reported = report.Reported;
         var (now, day) = Now(context);
-        var account = context.AccountId;
-        var tId = context.TransactionId;
+        var (account, tId) = (context.AccountId, context.TransactionId);
         var bound = StageGold.HeroicPickupBound(played);
         var gemBound = StageGold.HeroicGemBound(played);
         var dropBound = StageDrops.Bound("Heroic", played);
         var paid = new List<(string Record, int Amount)>();
-        await context.Store.AddPlayReportAsync(account, new PlayReport(EndHeroic, tId, level, result, energy, killsEnemy, killsBoss), db =>
+        await context.Store.AddPlayReportAsync(account, report.Play(EndHeroic, tId), db =>
         {
             if (tId != 0 && played >= 1 && played <= HeroicCommands.StoredStage(db, account) + 1)
             {

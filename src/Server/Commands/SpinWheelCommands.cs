@@ -93,12 +93,10 @@ public sealed class SpinWheelCommands : ICommandHandler
             return context.InvalidParam("spw needs p: t, g, f or v");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var token = pay == ByVideo ? Ads.VideoRewardTokens.TokenOf(context.Frame.Data) : null;
-        var tId = context.TransactionId;
-        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, now, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Ads.VideoRewardTokens.SpinKind, Spin, tId, now)));
+        var frame = Ads.VideoFrame.Of(context);
+        var account = frame.Account;
+        var outcome = await context.Store.Writer.RunAsync(db => Turn(db, account, pay, frame.NowMs, RandomNumberGenerator.GetInt32,
+            () => frame.Redeem(db, Ads.VideoRewardTokens.SpinKind, Spin)));
         if (outcome.Problem is { } problem)
         {
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
@@ -117,10 +115,8 @@ public sealed class SpinWheelCommands : ICommandHandler
 
     /// <summary>A wheel's answer: {"tId", "i": slot (a spin's), "k": item number, "n": amount, "w": balances}.</summary>
     internal static byte[] PrizeReply(CommandContext context, int? slot, int item, int amount, List<KeyValuePair<string, double>> values) =>
-        Replies.Reply(context.Command, w =>
+        Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             if (slot is { } i)
             {
                 w.WriteNumber("i", i);
@@ -128,9 +124,7 @@ public sealed class SpinWheelCommands : ICommandHandler
 
             w.WriteNumber("k", item);
             w.WriteNumber("n", amount);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
 
     private static async Task<byte[]> ClaimProgressAsync(CommandContext context)
     {
@@ -149,14 +143,9 @@ public sealed class SpinWheelCommands : ICommandHandler
     private static Outcome ClaimProgress(StoreBatch db, string account, int day, int index)
     {
         var (spins, claimed) = Today(db, account, day);
-        if (spins < Rules.Milestones[index])
+        if (ProgressRefusal(Rules.Milestones, index, spins, claimed, "spins") is { } refused)
         {
-            return Refused("the progress reward needs " + Rules.Milestones[index] + " spins today, not " + spins);
-        }
-
-        if ((claimed & (1L << index)) != 0)
-        {
-            return Refused("the progress reward was claimed today");
+            return Refused(refused);
         }
 
         var (item, amount) = Rules.ProgressRewards[index];
@@ -167,6 +156,15 @@ public sealed class SpinWheelCommands : ICommandHandler
         WriteToday(db, account, day, spins, claimed | (1L << index));
         return new Outcome(null, 0, item, amount, values);
     }
+
+    /// <summary>
+    /// Why a wheel's progress reward <paramref name="index"/> cannot be claimed: the day's spins are short of its
+    /// milestone, or its bit in the day's <paramref name="claimed"/> is set; null when it can.
+    /// </summary>
+    internal static string? ProgressRefusal(int[] milestones, int index, long spins, long claimed, string counted) =>
+        spins < milestones[index] ? "the progress reward needs " + milestones[index] + " " + counted + " today, not " + spins
+        : (claimed & (1L << index)) != 0 ? "the progress reward was claimed today"
+        : null;
 
     // The account's spins and claimed rewards of the server day; another day's row counts as none.
     private static (long Spins, long Claimed) Today(StoreBatch db, string account, int day)

@@ -86,10 +86,8 @@ public sealed class StarChestCommands : ICommandHandler
             return context.InvalidParam(refusal);
         }
 
-        return Replies.Reply(Claim, w =>
+        return Replies.Paid(Claim, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             w.WriteNumber("s", slide);
             w.WriteNumber("n", result.N);
             w.WriteStartArray("g");
@@ -102,9 +100,7 @@ public sealed class StarChestCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            Replies.WriteValues(w, result.Values!);
-            w.WriteEndObject();
-        });
+        }, result.Values!);
     }
 
     /// <summary>

@@ -85,15 +85,11 @@ public sealed class StoneMergeCommands : ICommandHandler
             return context.InvalidParam(spent + ": not enough to merge");
         }
 
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             w.WriteString("k", paid);
             w.WriteNumber("n", 1);
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
     }
 
     private static string Record(int stone) => "Stone" + stone.ToString(CultureInfo.InvariantCulture);

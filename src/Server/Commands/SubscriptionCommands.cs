@@ -115,10 +115,8 @@ public sealed class SubscriptionCommands : ICommandHandler
         }
 
         var (rows, paid, values) = await context.Store.Writer.RunAsync(db => PayDay(db, account, now));
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             WriteRows(w, rows, now);
             w.WriteStartArray("paid");
             foreach (var (kind, given) in paid)
@@ -130,9 +128,7 @@ public sealed class SubscriptionCommands : ICommandHandler
             }
 
             w.WriteEndArray();
-            Replies.WriteValues(w, values);
-            w.WriteEndObject();
-        });
+        }, values);
     }
 
     /// <summary>One stored entitlement.</summary>

@@ -75,6 +75,20 @@ public static class Replies
             w.WriteEndObject();
         });
 
+    /// <summary>
+    /// A paying command's success reply: {"tId": id, then what <paramref name="fields"/> writes, then "w": the
+    /// balances <paramref name="values"/>}.
+    /// </summary>
+    public static byte[] Paid(string command, long transactionId, Action<Utf8JsonWriter> fields, IEnumerable<KeyValuePair<string, double>> values) =>
+        Reply(command, w =>
+        {
+            w.WriteStartObject();
+            w.WriteNumber("tId", transactionId);
+            fields(w);
+            WriteValues(w, values);
+            w.WriteEndObject();
+        });
+
     /// <summary>Writes the stored records an answer carries as {"name": {record: value}} ("w" by default).</summary>
     public static void WriteValues(Utf8JsonWriter w, IEnumerable<KeyValuePair<string, double>> values, string name = "w")
     {

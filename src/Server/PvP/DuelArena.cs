@@ -443,14 +443,7 @@ public sealed class DuelArena
                     return;
                 }
 
-                seat.Attacks++;
-                Relay(room, seat, A3(18, w =>
-                {
-                    w.WriteString("k", seat.AccountId);
-                    w.WriteString("n", seat.Name);
-                    w.WriteNumber("t", attackType);
-                    w.WriteString("d", card);
-                }));
+                Attack(room, seat, attackType, card);
                 break;
             case "d":
                 Die(room, seat);
@@ -843,19 +836,25 @@ public sealed class DuelArena
         // Every third wave the bot plays its attack card, so a player alone still meets incoming cards.
         if (bot.Wave % 3 == 0 && bot.Attacks < bot.Wave / 3)
         {
-            bot.Attacks++;
-            Relay(room, bot, A3(18, w =>
-            {
-                w.WriteString("k", bot.AccountId);
-                w.WriteString("n", bot.Name);
-                w.WriteNumber("t", BotCardType);
-                w.WriteString("d", BotCard);
-            }));
+            Attack(room, bot, BotCardType, BotCard);
         }
 
         var hit = Math.Max(1, bot.HpMax[bot.Slot] / 3);
         Hp(room, bot, Math.Max(0, bot.Hp[bot.Slot] - hit));
         Arm(room.BotPlay, _server.Options.PvPHouseBotWave, () => BotTurn(room, bot));
+    }
+
+    // A played attack card, counted against the seat's offers and relayed to the others.
+    private void Attack(DuelRoom room, DuelSeat seat, int attackType, string card)
+    {
+        seat.Attacks++;
+        Relay(room, seat, A3(18, w =>
+        {
+            w.WriteString("k", seat.AccountId);
+            w.WriteString("n", seat.Name);
+            w.WriteNumber("t", attackType);
+            w.WriteString("d", card);
+        }));
     }
 
     // ---- Frames ----

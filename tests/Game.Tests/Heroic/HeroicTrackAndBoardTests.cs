@@ -143,6 +143,43 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Assert.Equal([HeroicServices.OfflineToast], _toasts);
     }
 
+    [Theory]
+    [InlineData(false, false)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(true, true)]
+    public void A_heroic_popup_holds_the_map_scroll_while_open_and_frees_it_when_closed_or_destroyed(bool ranking, bool destroyed)
+    {
+        var scroll = World.CreateObject("Scroll").AddComponent<IxScroll3D>();
+        Host.Step();
+        try
+        {
+            var make = new UiMaker(World);
+            var root = ranking ? HeroicRankingPopUp.BuildTemplate(make) : HeroicRewardPopUp.BuildTemplate(make);
+            root.SetParent(Canvas.gobPanelPopupBehind, false);
+            var popup = root.GetComponent<HeroicMapPopUp>()!;
+            popup.OpenPopup(0f, 0f);
+            Host.Step();
+            Assert.True(scroll.isBlock);
+
+            if (destroyed)
+            {
+                World.Destroy(root);
+            }
+            else
+            {
+                popup.ClosePopup();
+            }
+
+            Host.Step();
+            Assert.False(scroll.isBlock);
+        }
+        finally
+        {
+            IxScroll3D.Instance = null;
+        }
+    }
+
     [Fact]
     public void The_ranking_adds_one_row_a_frame_under_a_container_sized_at_once()
     {

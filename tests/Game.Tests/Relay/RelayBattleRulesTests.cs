@@ -470,4 +470,22 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         Assert.Equal("Level87-5", list[0].ToLevelNamePath()); // the generator's list is unchanged
         Assert.Single(Logged, static l => l.Contains("Level87-5 is not authored", StringComparison.Ordinal));
     }
+
+    [Fact]
+    public void A_player_who_leaves_a_started_duel_empties_his_seat_and_is_kept_with_its_place()
+    {
+        var (c, _, _) = Match();
+        c.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", isLocalPlayer = true, localPosIndex = 0 };
+        c.mCachedPlayerDatas[1] = new PvPPlayerData { id = "other", localPosIndex = 1, teamId = 2 };
+        c.isGameStarted = true;
+        var left = new Platform.Relay.RelayPlayer(7, "other", isLocal: false);
+        left.CustomProperties[PvPConst.KEY_PLAYER_DATA] = PvPPlayerData.CreateData(new PvPPlayerData { id = "other" });
+
+        c.OnOpponentDisconnectedHandle(left);
+
+        Assert.Null(c.mCachedPlayerDatas[1]);
+        var kept = Assert.Single(c.mDisconnectedPlayerDatas);
+        // One-against-one has no teams: only the place is carried over.
+        Assert.Equal(("other", 1, 0), (kept.id, kept.localPosIndex, kept.teamId));
+    }
 }

@@ -373,4 +373,19 @@ public sealed class RelayTeamRulesTests : GameWorldFixture
         front.SelectMatchMode(PVPMode.PVPSingle);
         Assert.Same(game, front.PVPController.gameCallback);
     }
+
+    [Fact]
+    public void A_player_who_leaves_a_started_match_empties_his_seat_and_is_kept_with_the_seat_s_place_and_team()
+    {
+        var (c, _) = Formed(3, 3, 3, 3);
+        var left = new RelayPlayer(7, "c", isLocal: false);
+        // The record the player sent carries neither his place nor his team: both come from the seat he held.
+        left.CustomProperties[PvPConst.KEY_PLAYER_DATA] = PvPPlayerData.CreateData(P("c"));
+
+        c.OnOpponentDisconnectedHandle(left);
+
+        Assert.Null(c.mCachedPlayerDatas[2]);
+        var kept = Assert.Single(c.mDisconnectedPlayerDatas);
+        Assert.Equal(("c", 2, 2), (kept.id, kept.localPosIndex, kept.teamId));
+    }
 }

@@ -15,7 +15,8 @@ public static class BootScenes
     /// <summary>Persistent objects the clear scene keeps: the socket client is made once per run.</summary>
     public static readonly string[] SurviveRestart = ["WebSocketManager"];
 
-    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
+    /// <summary>The text colour of the boot, login and sample screens.</summary>
+    public static readonly Colour Ink = new(0.92f, 0.94f, 1f);
     private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
 
     /// <summary>The login screen has been shown in this run: "LoadStart" is then the entry after login.</summary>
@@ -151,13 +152,20 @@ public static class BootScenes
 
     public static UiText Label(RectTransform parent, string text, float size, Vector2 position, float width = 1000f)
     {
-        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
+        var t = Text(parent, text, size, UiAlignment.MiddleCentre);
         t.Rect.At(new Vector2(0.5f), position, new Vector2(width, size * 1.6f));
+        t.RaycastTarget = false;
+        return t;
+    }
+
+    /// <summary>A text in <see cref="Ink"/>, left where its parent's layout puts it.</summary>
+    public static UiText Text(RectTransform parent, string text, float size, UiAlignment alignment)
+    {
+        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
         t.Text = text;
         t.FontSize = size;
         t.Colour = Ink;
-        t.Alignment = UiAlignment.MiddleCentre;
-        t.RaycastTarget = false;
+        t.Alignment = alignment;
         return t;
     }
 

@@ -30,16 +30,7 @@ public sealed class ZuEvolveSetup : Component
 
         foreach (var pair in scalePairs)
         {
-            if (pair.scales.Length == 0)
-            {
-                continue;
-            }
-
-            var scale = pair.scales[IndexFor(s, pair.scales.Length)];
-            foreach (var t in pair.scaleTargets)
-            {
-                t?.LocalScale = scale;
-            }
+            SetStage(pair.scales, pair.scaleTargets, s, static (t, scale) => t.LocalScale = scale);
         }
 
         if (levelOnlyObjs.Count > 0)
@@ -58,15 +49,25 @@ public sealed class ZuEvolveSetup : Component
 
         foreach (var pair in lineWidthPairs)
         {
-            if (pair.widths.Length == 0)
-            {
-                continue;
-            }
+            SetStage(pair.widths, pair.lines, s, static (line, w) => line.WidthMultiplier = w);
+        }
+    }
 
-            var w = pair.widths[IndexFor(s, pair.widths.Length)];
-            foreach (var line in pair.lines)
+    // Every target takes the stage's entry of the values; a pair without values is left as it is.
+    private static void SetStage<TValue, TTarget>(TValue[] values, TTarget?[] targets, int stage, Action<TTarget, TValue> set)
+        where TTarget : class
+    {
+        if (values.Length == 0)
+        {
+            return;
+        }
+
+        var value = values[IndexFor(stage, values.Length)];
+        foreach (var t in targets)
+        {
+            if (t is not null)
             {
-                line?.WidthMultiplier = w;
+                set(t, value);
             }
         }
     }

@@ -83,42 +83,38 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
     }
 }
 
-/// <summary>Asks the backend for its rent packs; the event screen's offer sells the first one for an owned ship.</summary>
-public sealed class GetRentPacks : RequestBehaviour<GetRentRequest, GetRentResponse>
+/// <summary>Asks the backend for a list of packs; the caller hears the list when the answer is good.</summary>
+public abstract class PackListRequest<TReq, TRes, TEntry> : RequestBehaviour<TReq, TRes>
+    where TReq : ZeltClientLib.Message.BaseRequest, new()
+    where TRes : ZeltClientLib.Message.BaseResponse
 {
-    public Action<IReadOnlyList<RentPackEntry>>? result;
+    public Action<IReadOnlyList<TEntry>>? result;
 
-    public void Request(Action<IReadOnlyList<RentPackEntry>>? callback)
+    public void Request(Action<IReadOnlyList<TEntry>>? callback)
     {
         result = callback;
-        PostRequest(new GetRentRequest(), 5, 1);
+        PostRequest(new TReq(), 5, 1);
     }
 
-    protected override void Process(GetRentResponse? data)
+    protected abstract List<TEntry>? PacksOf(TRes data);
+
+    protected override void Process(TRes? data)
     {
-        if (data is { status: 0, packs: { } packs })
+        if (data is { status: 0 } && PacksOf(data) is { } packs)
         {
             result?.Invoke(packs);
         }
     }
 }
 
-/// <summary>Asks the backend for its ship week packs; the event screen's offer sells the first one for an owned ship.</summary>
-public sealed class GetLiveOpsPacks : RequestBehaviour<GetLiveOpsRequest, GetLiveOpsResponse>
+/// <summary>Asks the backend for its rent packs; the event screen's offer sells the first one for an owned ship.</summary>
+public sealed class GetRentPacks : PackListRequest<GetRentRequest, GetRentResponse, RentPackEntry>
 {
-    public Action<IReadOnlyList<LiveOpsEntry>>? result;
+    protected override List<RentPackEntry>? PacksOf(GetRentResponse data) => data.packs;
+}
 
-    public void Request(Action<IReadOnlyList<LiveOpsEntry>>? callback)
-    {
-        result = callback;
-        PostRequest(new GetLiveOpsRequest(), 5, 1);
-    }
-
-    protected override void Process(GetLiveOpsResponse? data)
-    {
-        if (data is { status: 0, packs: { } packs })
-        {
-            result?.Invoke(packs);
-        }
-    }
+/// <summary>Asks the backend for its ship week packs; the event screen's offer sells the first one for an owned ship.</summary>
+public sealed class GetLiveOpsPacks : PackListRequest<GetLiveOpsRequest, GetLiveOpsResponse, LiveOpsEntry>
+{
+    protected override List<LiveOpsEntry>? PacksOf(GetLiveOpsResponse data) => data.packs;
 }

@@ -182,11 +182,33 @@ public static class HeroicBar
     }
 }
 
+/// <summary>A popup over the heroic map: while it is open the map's scroll is held, so a drag moves the popup only.</summary>
+public abstract class HeroicMapPopUp : PopUpBase
+{
+    protected override void OnDestroyed()
+    {
+        IxScroll3D.Instance?.isBlock = false;
+        base.OnDestroyed();
+    }
+
+    public override void OpenPopup(float yFrom, float timeAppear)
+    {
+        base.OpenPopup(yFrom, timeAppear);
+        IxScroll3D.Instance?.isBlock = true;
+    }
+
+    public override void ClosePopup()
+    {
+        IxScroll3D.Instance?.isBlock = false;
+        base.ClosePopup();
+    }
+}
+
 /// <summary>
 /// The reward track: a row per stage with a free and a paid side, scrolled near the current stage, and the pass sold
 /// through the store and then reported to the server, whose answer turns the paid side on.
 /// </summary>
-public sealed class HeroicRewardPopUp : PopUpBase
+public sealed class HeroicRewardPopUp : HeroicMapPopUp
 {
     public const string Key = "heroicReward";
     public const float RowHeight = 200f;
@@ -220,14 +242,12 @@ public sealed class HeroicRewardPopUp : PopUpBase
             World.Tweens().KillTarget(_activeBubble.Transform);
         }
 
-        IxScroll3D.Instance?.isBlock = false;
         base.OnDestroyed();
     }
 
     public override void OpenPopup(float yFrom, float timeAppear)
     {
         base.OpenPopup(yFrom, timeAppear);
-        IxScroll3D.Instance?.isBlock = true;
         foreach (var row in _eachHeroic)
         {
             row.Init();
@@ -248,12 +268,6 @@ public sealed class HeroicRewardPopUp : PopUpBase
                 store.GetPrice(price, ShopID.heroicpass);
             }
         }
-    }
-
-    public override void ClosePopup()
-    {
-        IxScroll3D.Instance?.isBlock = false;
-        base.ClosePopup();
     }
 
     /// <summary>Rows the track opens scrolled down by: the stage less 4, between 0 and 40.</summary>
@@ -608,7 +622,7 @@ public sealed class EachHeroicReward : Component
 /// The heroic leaderboards: a global and a country tab, the player's own row pinned above each list, one row added a
 /// frame. Each opening builds the lists from the boards held at that moment.
 /// </summary>
-public sealed class HeroicRankingPopUp : PopUpBase
+public sealed class HeroicRankingPopUp : HeroicMapPopUp
 {
     public const string Key = "heroicRanking";
     public const float NameWidth = 294f;
@@ -639,16 +653,9 @@ public sealed class HeroicRankingPopUp : PopUpBase
         _countryBtn?.OnClick.AddListener(OnCountryTabClick);
     }
 
-    protected override void OnDestroyed()
-    {
-        IxScroll3D.Instance?.isBlock = false;
-        base.OnDestroyed();
-    }
-
     public override void OpenPopup(float yFrom, float timeAppear)
     {
         base.OpenPopup(yFrom, timeAppear);
-        IxScroll3D.Instance?.isBlock = true;
         UIExtension.ShowImmedialyCanvas(_cg1);
         UIExtension.ShowImmedialyCanvas(_selfCg1);
         UIExtension.HideImmedialyCanvas(_cg2);
@@ -656,12 +663,6 @@ public sealed class HeroicRankingPopUp : PopUpBase
         StartRoutine(Fill(global: true));
         StartRoutine(Fill(global: false));
         StartRoutine(SelectGlobalWhenReady());
-    }
-
-    public override void ClosePopup()
-    {
-        IxScroll3D.Instance?.isBlock = false;
-        base.ClosePopup();
     }
 
     private IEnumerator SelectGlobalWhenReady()

@@ -21,7 +21,6 @@ public sealed class LoginUI : Component
 
     private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
     private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
-    private static readonly Colour Ink = new(0.92f, 0.94f, 1f);
 
     private UiText? _status;
     private UiImage? _buttonImage;
@@ -165,15 +164,8 @@ public sealed class LoginUI : Component
         _offlineButton.SetActive(false);
     }
 
-    private static UiText Label(RectTransform parent, string text, float size)
-    {
-        var t = UiObjects.Create("Text", parent).AddComponent<UiText>();
-        t.Text = text;
-        t.FontSize = size;
-        t.Colour = Ink;
-        t.Alignment = UiAlignment.MiddleCentre;
-        return t;
-    }
+    private static UiText Label(RectTransform parent, string text, float size) =>
+        Game.App.Scenes.BootScenes.Text(parent, text, size, UiAlignment.MiddleCentre);
 
     private static Texture ButtonTexture()
     {

@@ -484,9 +484,34 @@ public partial class PVPBaseController
         SettleAfterForfeit();
     }
 
-    /// <summary>The rules' win check once a departed opponent forfeited.</summary>
-    protected virtual void SettleAfterForfeit()
+    /// <summary>The rules' win check once a departed opponent forfeited: the departed seat is gone from the room's count.</summary>
+    protected void SettleAfterForfeit() => CheckWinState();
+
+    /// <summary>The rules' own check for a finished match (none here).</summary>
+    public virtual void CheckWinState()
     {
+    }
+
+    /// <summary>The record a player carries in its properties, or null.</summary>
+    protected static PvPPlayerData? RecordOf(RelayPlayer player) =>
+        player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
+
+    /// <summary>Empties the departed player's cached seat; its record keeps the seat's place (and team, for team rules).</summary>
+    protected void FreeSeatOf(PvPPlayerData record, bool keepTeam)
+    {
+        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
+        {
+            if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
+            {
+                record.localPosIndex = seat.localPosIndex;
+                if (keepTeam)
+                {
+                    record.teamId = seat.teamId;
+                }
+
+                mCachedPlayerDatas[i] = null;
+            }
+        }
     }
 
     public virtual void OnOpponentDisconnected(RelayPlayer player)
@@ -505,7 +530,7 @@ public partial class PVPBaseController
         }
         else
         {
-            var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
+            var record = RecordOf(player);
             if (record is not null)
             {
                 mCancelReplayPlayers.Add(record);

@@ -163,7 +163,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.Death, LocalPlayer);
     }
 
-    public void CheckWinState()
+    public override void CheckWinState()
     {
         var counting = IsCountdownRunning;
         if (IsAllDeathOrDisconnected() && !counting)
@@ -319,9 +319,6 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.EndGamePlayersData, result);
     }
 
-    // The departed seat is gone from the room's count: the last one standing wins.
-    protected override void SettleAfterForfeit() => CheckWinState();
-
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {
         if (!isGameStarted)
@@ -335,21 +332,12 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             return;
         }
 
-        var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
-        if (record is null)
+        if (RecordOf(player) is not { } record)
         {
             return;
         }
 
-        for (var i = 0; i < mCachedPlayerDatas.Length; i++)
-        {
-            if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
-            {
-                record.localPosIndex = seat.localPosIndex;
-                mCachedPlayerDatas[i] = null;
-            }
-        }
-
+        FreeSeatOf(record, keepTeam: false);
         if (mTriggerCountdownPlayer is { } t && t.id == record.id)
         {
             OnStopCountDown();

@@ -419,7 +419,7 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
         gameCallback?.ShowMsgWaitOptPlaying(!mateDefeated && !mateGone);
     }
 
-    public void CheckWinState()
+    public override void CheckWinState()
     {
         // A win is final: later deaths of the losers must not push the win screen back.
         if (isMatchEnded)
@@ -559,8 +559,6 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
     }
 
     // ---- A player left ----
-    protected override void SettleAfterForfeit() => CheckWinState();
-
     public override void OnOpponentDisconnectedHandle(RelayPlayer player)
     {
         if (!isGameStarted)
@@ -569,24 +567,14 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
             return;
         }
 
-        var record = player.CustomProperties.TryGetValue(PvPConst.KEY_PLAYER_DATA, out var g) ? PvPPlayerData.Parse(g as RelayTable) : null;
-        if (record is null)
+        if (RecordOf(player) is not { } record)
         {
             return;
         }
 
         if (!isMatchEnded)
         {
-            for (var i = 0; i < mCachedPlayerDatas.Length; i++)
-            {
-                if (mCachedPlayerDatas[i] is { } seat && seat.id == record.id)
-                {
-                    record.localPosIndex = seat.localPosIndex;
-                    record.teamId = seat.teamId;
-                    mCachedPlayerDatas[i] = null;
-                }
-            }
-
+            FreeSeatOf(record, keepTeam: true);
             mDisconnectedPlayerDatas.Add(record);
             if (isDeath && !IsCountdownRunning)
             {
