@@ -13,6 +13,12 @@ public sealed class PartLook
 {
     public Vector2 at;
     public Vector2 size;
+
+    /// <summary>A box collider's size, where the part's hit area is not its picture.</summary>
+    public Vector2 hitSize;
+
+    /// <summary>The spacing from one of a row of parts to the next.</summary>
+    public Vector2 stride;
     public float turn;
     public float radius;
     public float[] colour = [];
