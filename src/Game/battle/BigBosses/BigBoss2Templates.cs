@@ -25,7 +25,7 @@ public static class BigBoss2Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         var root = b.Create(Keys[d]).AsEnemy();
-        root.Transform.Position = BossTemplates.SpawnPosition;
+        root.Transform.Position = BossTemplates.Tuning(b).Apply("Boss/spawn", new PartLook()).Position;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         var boss = root.AddComponent<BigBoss>();

@@ -2,6 +2,8 @@
 #pragma warning disable IDE1006
 #pragma warning disable CA1051
 
+using Game.Battle.Art;
+
 namespace Game.Battle.Bosses;
 
 /// <summary>
@@ -31,6 +33,11 @@ public sealed class PartLook
     public float duration;
     public float scale;
     public float share;
+    public float alpha;
+
+    /// <summary>A particle emitter's particle life and emission rate, with <see cref="scale"/> its particle size.</summary>
+    public float life;
+    public float rate;
 
     /// <summary>The place as a local position on the scene's plane.</summary>
     public Vector3 Position => new(at.X, at.Y, 0);
@@ -57,4 +64,15 @@ public sealed class PartLook
     private static UiRect Rect(float[] a) => a is [var x, var y, var w, var h]
         ? new UiRect(x, y, w, h)
         : throw new InvalidDataException("an area is written [x, y, width, height]");
+}
+
+/// <summary>Single placements read from a template's tuning, for parts whose own fields are not vectors of the plane.</summary>
+public static class TemplateTuningPlaces
+{
+    /// <summary>The setting <paramref name="setting"/> under <paramref name="key"/>, written [x, y], as a position on the scene's plane.</summary>
+    public static Vector3 Place(this TemplateTuning tuning, string key, string setting)
+    {
+        var at = tuning.Get<Vector2>(key, setting);
+        return new Vector3(at.X, at.Y, 0);
+    }
 }
