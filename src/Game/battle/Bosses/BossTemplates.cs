@@ -187,9 +187,9 @@ public static class BossTemplates
     }
 
     /// <summary>A particle emitter of the boss looks, its colour, particle size ("scale"), life and rate tuned under <paramref name="key"/>.</summary>
-    internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key)
+    internal static ParticleEffect Emitter(TemplateBuilder b, TemplateTuning tuning, SceneObject parent, string name, string key)
     {
-        var look = Look(b, key);
+        var look = tuning.Apply(key, new PartLook());
         return Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, parent, name, look.Colour, look.scale, look.life, look.rate, false);
     }
 
@@ -337,9 +337,9 @@ public static class BossTemplates
             var burned = Root.AddComponent<KroskScript.AIUnit.Enemy.BossBurnedEffect>();
             burned._health = Root.GetComponent<EnemyHealth>();
             burned._burnRenderers = [Skeleton];
-            var smoke = Emitter(_b, Root, "Smoke", "Boss/Burn/Smoke");
-            var fire = Emitter(_b, Root, "Fire", "Boss/Burn/Fire");
-            var burst = Emitter(_b, Root, "Burst", "Boss/Burn/Burst");
+            var smoke = Emitter(_b, Tuning(_b), Root, "Smoke", "Boss/Burn/Smoke");
+            var fire = Emitter(_b, Tuning(_b), Root, "Fire", "Boss/Burn/Fire");
+            var burst = Emitter(_b, Tuning(_b), Root, "Burst", "Boss/Burn/Burst");
             burst.Looping = false;
             var play = Look(_b, "Boss/Burn/burstPlay");
             burst.Duration = play.duration;

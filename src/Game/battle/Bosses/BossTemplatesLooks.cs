@@ -21,6 +21,12 @@ public sealed class PartLook
 
     /// <summary>The spacing from one of a row of parts to the next.</summary>
     public Vector2 stride;
+
+    /// <summary>A collider's offset from the part's place.</summary>
+    public Vector2 offset;
+
+    /// <summary>The share of the boss's damage a part's hits deal.</summary>
+    public float damageScale;
     public float turn;
     public float radius;
     public float[] colour = [];
