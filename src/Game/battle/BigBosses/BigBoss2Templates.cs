@@ -149,21 +149,28 @@ public static class BigBoss2Templates
     private static BossSpawnMinionsSequence TimeBombs(TemplateBuilder b, BossTemplates.Kit kit, int d)
     {
         MinionTemplates.Register(b.World);
-        var o = b.Create("TimeBombSpawner", kit.Root);
-        var place = BossTemplates.Tuning(b).Apply("BigBoss2/TimeBombs/place", new PartLook());
-        o.Transform.LocalPosition = place.Position;
-        o.Transform.LocalEulerAngles = place.Turn;
-        var spawner = o.AddComponent<BossMinionSpawner>();
-        BossTemplates.Tuning(b).Apply("BigBoss2/TimeBombs/spawner", spawner, d);
-        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.TimeBomb);
+        var spawner = Spawner(b, kit, "TimeBombSpawner", "TimeBombs", MinionTemplates.TimeBomb, d);
         spawner.minionsPerSpawn = d >= 1 ? 2 : 1;
         ((BigBossStateMachine)kit.Boss).minionSpawners.Add(spawner);
-        var step = o.AddComponent<BossSpawnMinionsSequence>();
+        var step = spawner.Object.AddComponent<BossSpawnMinionsSequence>();
         step.spawner = spawner;
         return step;
     }
 
     // Each breakable part's share of its body's HP ("share" under "BigBoss2/<body>/parts").
+    // A spawner of <minion>s on its own object, placed and tuned by "BigBoss2/<part>/place" and "…/spawner".
+    private static BossMinionSpawner Spawner(TemplateBuilder b, BossTemplates.Kit kit, string name, string part, string minion, int d)
+    {
+        var o = b.Create(name, kit.Root);
+        var place = BossTemplates.Tuning(b).Apply("BigBoss2/" + part + "/place", new PartLook());
+        o.Transform.LocalPosition = place.Position;
+        o.Transform.LocalEulerAngles = place.Turn;
+        var spawner = o.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/" + part + "/spawner", spawner, d);
+        spawner.minionTemplate = b.World.Templates.Get(minion);
+        return spawner;
+    }
+
     private static BossInfoSO PartShares(TemplateBuilder b, string body, int parts)
     {
         var share = BossTemplates.Tuning(b).Apply("BigBoss2/" + body + "/parts", new PartLook()).share;
@@ -213,13 +220,7 @@ public static class BigBoss2Templates
             body.permaMinions.Add(gun.GetComponent<BossMinion>()!);
         }
 
-        var spawnerObject = b.Create("JumperSpawner", kit.Root);
-        var place = BossTemplates.Tuning(b).Apply("BigBoss2/Minions/place", new PartLook());
-        spawnerObject.Transform.LocalPosition = place.Position;
-        spawnerObject.Transform.LocalEulerAngles = place.Turn;
-        var spawner = spawnerObject.AddComponent<BossMinionSpawner>();
-        BossTemplates.Tuning(b).Apply("BigBoss2/Minions/spawner", spawner, d);
-        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.Jumper);
+        var spawner = Spawner(b, kit, "JumperSpawner", "Minions", MinionTemplates.Jumper, d);
         body.minionSpawners.Add(spawner);
         if (claws._attackSequences is { } group)
         {
