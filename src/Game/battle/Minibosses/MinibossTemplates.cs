@@ -804,14 +804,19 @@ public static class MinibossTemplates
         return shooter;
     }
 
+    // A mover of the boss's own for an attack that moves it, tuned under <key>.
+    private static MiniBossSimpleMove Mover(TemplateBuilder b, Kit kit, string key, int d)
+    {
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        return Tuning(b).Apply(key, mover, d);
+    }
+
     /// <summary>Miniboss 007's blooming shoot: three wide sprays over the ship, each released on the shooting beat.</summary>
     private static void Blooming(TemplateBuilder b, Kit kit, int d)
     {
         var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
-        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
-        mover._miniBossStateMachine = kit.Boss;
-        Tuning(b).Apply("Miniboss/Blooming/mover", mover, d);
-        bloom._moveControl = mover;
+        bloom._moveControl = Mover(b, kit, "Miniboss/Blooming/mover", d);
         bloom._areaLimitMove = Look(b, "Miniboss/Blooming/moveArea").Area;
         bloom.numOfShoots = 3;
         Tuning(b).Apply("Miniboss/Blooming/bloom", bloom, d);
@@ -827,10 +832,7 @@ public static class MinibossTemplates
     private static void SpaceMines(TemplateBuilder b, Kit kit, int d)
     {
         var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
-        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
-        mover._miniBossStateMachine = kit.Boss;
-        Tuning(b).Apply("Miniboss/SpaceMines/mover", mover, d);
-        mines._moveControl = mover;
+        mines._moveControl = Mover(b, kit, "Miniboss/SpaceMines/mover", d);
         mines._areaLimitMove = Look(b, "Miniboss/SpaceMines/moveArea").Area;
         mines._areaBombDestinationLimit = Look(b, "Miniboss/SpaceMines/destinationArea").Area;
         var points = Look(b, "Miniboss/SpaceMines/MineLaunch").Positions;
