@@ -49,6 +49,13 @@ public sealed class BigBoss1Tests : BattleFixture
         return boss;
     }
 
+    // A form's HP shares (body, left wing, right wing) and damage factor as the shipped tuning gives them.
+    private (float Body, float Left, float Right, float Damage) Form(int form)
+    {
+        var info = Game.Battle.Art.TemplateTuning.Load(World, BossTemplates.TuningFile).Apply("BigBoss1/info", new BossInfoSO()).infos[form];
+        return (info.partInfos[0].HpRatio, info.partInfos[1].HpRatio, info.partInfos[2].HpRatio, info.damageMutiply);
+    }
+
     [Theory]
     [InlineData(CampaignModePlay.NORMAL, 1, 3000)]
     [InlineData(CampaignModePlay.HARD, 2, 2000)]
@@ -60,7 +67,7 @@ public sealed class BigBoss1Tests : BattleFixture
         Assert.Equal(forms, boss._dieNumber);
         Assert.Equal(unit, boss.HpBase);
         Assert.Equal(0, boss.transformIndex);
-        var (body, left, right, damage) = BigBoss1Templates.Forms[0];
+        var (body, left, right, damage) = Form(0);
         Assert.Equal(MathF.Truncate((body + left + right) * unit), boss.health!.HpMax);
         Assert.Equal(MathF.Truncate(body * unit), boss.CurrentParts!.main!.HpOrigin);
         Assert.Equal(MathF.Truncate(left * unit), boss.CurrentParts.left!.HpOrigin);
@@ -117,7 +124,7 @@ public sealed class BigBoss1Tests : BattleFixture
         Assert.Equal(1, boss.transformIndex);
         Host.StepSeconds(3f);
 
-        var (body, left, right, _) = BigBoss1Templates.Forms[1];
+        var (body, left, right, _) = Form(1);
         Assert.Equal(MathF.Truncate((body + left + right) * boss.HpBase), boss.health.HpMax);
         Assert.True(boss.CurrentParts!.main!.Object.ActiveSelf);
         Assert.False(boss.transformParts[0].main!.Object.ActiveSelf);

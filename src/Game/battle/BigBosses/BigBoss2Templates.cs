@@ -13,9 +13,6 @@ public static class BigBoss2Templates
 {
     public static readonly string[] Keys = ["Boss/BigBoss2", "Boss/BigBoss2Hard", "Boss/BigBoss2Crazy"];
 
-    /// <summary>Each body's share of the level's boss HP.</summary>
-    public static readonly float[] BodyShares = [0.55f, 0.45f];
-
     public static void Register(World world)
     {
         for (var d = 0; d < 3; d++)
@@ -28,14 +25,15 @@ public static class BigBoss2Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         var root = b.Create(Keys[d]).AsEnemy();
-        root.Transform.Position = BossTemplates.SpawnPosition;
+        root.Transform.Position = BossTemplates.Tuning(b).Apply("Boss/spawn", new PartLook()).Position;
         var health = root.AddComponent<EnemyHealth>();
         health.isBoss = true;
         var boss = root.AddComponent<BigBoss>();
         boss.bossName = BossNameTable.Of(b.World, Keys[d]);
         boss.health = health;
-        boss.phaseHpRatio = [.. BodyShares];
-        boss.phaseAppearOffset = [Vector3.Zero, new Vector3(0, 0.6f, 0)];
+        // Each body's share of the level's boss HP, and where each appears.
+        BossTemplates.Tuning(b).Apply("BigBoss2/boss", boss);
+        boss.phaseAppearOffset = [.. BossTemplates.Tuning(b).Apply("BigBoss2/appear", new PartLook()).Positions];
         var warden = Warden(b, d);
         var spirit = Spirit(b, d);
         warden.Object.SetParent(root, false);
@@ -49,8 +47,9 @@ public static class BigBoss2Templates
         return root;
     }
 
-    private static BossTemplates.Kit Body(TemplateBuilder b, string name, int look, int d, Colour tint)
+    private static BossTemplates.Kit Body(TemplateBuilder b, string name, int look, int d)
     {
+        var tint = BossTemplates.Tuning(b).Apply("BigBoss2/" + name + "/body", new PartLook()).Colour;
         var kit = new BossTemplates.Kit(b, Keys[d] + "/" + name, look, BossNameTable.Of(b.World, Keys[d]), d, tint, o => o.AddComponent<BigBossStateMachine>());
         var body = (BigBossStateMachine)kit.Boss;
 
@@ -61,7 +60,7 @@ public static class BigBoss2Templates
         kit.Root.GetComponent<EnemyHealth>()!.isBoss = false;
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
         BossTemplates.Tuning(b).Apply("BigBoss2/Body/move", move, d);
-        move._movingZones = [new UiRect(-2.2f, 2.8f, 1.4f, 1.2f), new UiRect(-0.7f, 3.2f, 1.4f, 1f), new UiRect(0.8f, 2.8f, 1.4f, 1.2f)];
+        move._movingZones = BossTemplates.Tuning(b).Apply("BigBoss2/Body/zones", new PartLook()).Areas;
         move._animIdle = BossTemplates.Kit.Idle();
         move._animMoving = BossTemplates.Kit.Idle();
         body._stateMove = move;
@@ -70,12 +69,12 @@ public static class BigBoss2Templates
 
     private static BigBossStateMachine Warden(TemplateBuilder b, int d)
     {
-        var kit = Body(b, "Warden", 4, d, new Colour(0.55f, 0.4f, 1f));
+        var kit = Body(b, "Warden", 4, d);
         var body = (BigBossStateMachine)kit.Boss;
-        var left = Part(b, kit, "ClawLeft", new Vector3(-1.4f, -0.2f, 0));
-        var right = Part(b, kit, "ClawRight", new Vector3(1.4f, -0.2f, 0));
+        var left = Part(b, kit, "ClawLeft");
+        var right = Part(b, kit, "ClawRight");
         body.phaseParts = [new BigBossStateMachine.BossPartCollection { parts = [left, right] }];
-        body.infoDataSO = PartShares(2, 0.15f);
+        body.infoDataSO = PartShares(b, "Warden", 2);
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
@@ -91,17 +90,17 @@ public static class BigBoss2Templates
 
     private static BigBossStateMachine Spirit(TemplateBuilder b, int d)
     {
-        var kit = Body(b, "Spirit", 5, d, new Colour(0.35f, 0.9f, 0.85f));
+        var kit = Body(b, "Spirit", 5, d);
         var body = (BigBossStateMachine)kit.Boss;
-        var mask = Part(b, kit, "Mask", new Vector3(0, 0.5f, 0));
+        var mask = Part(b, kit, "Mask");
         body.phaseParts = [new BigBossStateMachine.BossPartCollection { parts = [mask] }];
-        body.infoDataSO = PartShares(1, 0.2f);
+        body.infoDataSO = PartShares(b, "Spirit", 1);
         body.forcedFirstAttack = -1;
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
-        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.3f, 0)));
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/spiral", new PartLook()).Position));
         spiral._shootPatternConfigs.Add(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
-        var homing = kit.HomingState(new Vector3(0, -0.4f, 0));
+        var homing = kit.HomingState(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/homing", new PartLook()).Position);
         homing.requiredObjects = [mask.Object];
         kit.Sweep(BossTemplates.Tuning(b).Apply("BigBoss2/Spirit/kit/WavingNwaySetting", new WavingNwaySetting(), d));
         SpiritBurst(b, kit, d);
@@ -118,12 +117,13 @@ public static class BigBoss2Templates
         var holder = b.Create("Spirits", o);
         var burst = holder.AddComponent<BigBoss2_Attack_SpiritBurst>();
         burst.center = holder.Transform;
-        burst.delay = 0.6f;
+        BossTemplates.Tuning(b).Apply("BigBoss2/SpiritBurst/burst", burst, d);
         var bullet = b.World.Templates.Get(Game.Battle.Bullets.FamilyBulletTemplates.Trailed);
+        var glow = BossTemplates.Tuning(b).Apply("BigBoss2/SpiritBurst/spirit", new PartLook());
         for (var i = 0; i < 3 + d; i++)
         {
             var spirit = b.Create("Spirit" + i, holder);
-            BigBossLooks.AddSprite(spirit, BigBossLooks.Glow, new Vector2(0.9f, 0.9f), new Colour(0.4f, 1f, 0.9f, 0.85f), 14, BlendMode.Additive);
+            BigBossLooks.AddSprite(spirit, BigBossLooks.Glow, glow.size, glow.Colour, 14, BlendMode.Additive);
             var shot = spirit.AddComponent<ZuKeldSpreadNwayShot>();
             BossTemplates.Tuning(b).Apply("BigBoss2/SpiritBurst/shot", shot, d);
             shot._BulletPrefab = bullet;
@@ -149,38 +149,54 @@ public static class BigBoss2Templates
     private static BossSpawnMinionsSequence TimeBombs(TemplateBuilder b, BossTemplates.Kit kit, int d)
     {
         MinionTemplates.Register(b.World);
-        var o = b.Create("TimeBombSpawner", kit.Root);
-        o.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
-        o.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var spawner = o.AddComponent<BossMinionSpawner>();
-        BossTemplates.Tuning(b).Apply("BigBoss2/TimeBombs/spawner", spawner, d);
-        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.TimeBomb);
+        var spawner = Spawner(b, kit, "TimeBombSpawner", "TimeBombs", MinionTemplates.TimeBomb, d);
         spawner.minionsPerSpawn = d >= 1 ? 2 : 1;
         ((BigBossStateMachine)kit.Boss).minionSpawners.Add(spawner);
-        var step = o.AddComponent<BossSpawnMinionsSequence>();
+        var step = spawner.Object.AddComponent<BossSpawnMinionsSequence>();
         step.spawner = spawner;
         return step;
     }
 
-    private static BossInfoSO PartShares(int parts, float share) => new()
+    // Each breakable part's share of its body's HP ("share" under "BigBoss2/<body>/parts").
+    // A spawner of <minion>s on its own object, placed and tuned by "BigBoss2/<part>/place" and "…/spawner".
+    private static BossMinionSpawner Spawner(TemplateBuilder b, BossTemplates.Kit kit, string name, string part, string minion, int d)
     {
-        infos = [new BossInfoSO.TransformInfo { partInfos = [.. Enumerable.Repeat(new PartInfo { HpRatio = share }, parts)] }],
-    };
+        var o = b.Create(name, kit.Root);
+        var place = BossTemplates.Tuning(b).Apply("BigBoss2/" + part + "/place", new PartLook());
+        o.Transform.LocalPosition = place.Position;
+        o.Transform.LocalEulerAngles = place.Turn;
+        var spawner = o.AddComponent<BossMinionSpawner>();
+        BossTemplates.Tuning(b).Apply("BigBoss2/" + part + "/spawner", spawner, d);
+        spawner.minionTemplate = b.World.Templates.Get(minion);
+        return spawner;
+    }
 
-    private static BigBossPart Part(TemplateBuilder b, BossTemplates.Kit kit, string name, Vector3 at)
+    private static BossInfoSO PartShares(TemplateBuilder b, string body, int parts)
     {
+        var share = BossTemplates.Tuning(b).Apply("BigBoss2/" + body + "/parts", new PartLook()).share;
+        return new()
+        {
+            infos = [new BossInfoSO.TransformInfo { partInfos = [.. Enumerable.Repeat(new PartInfo { HpRatio = share }, parts)] }],
+        };
+    }
+
+    // A breakable part: placed by its own entry, looking and hit as every part ("BigBoss2/Part"), its bar above it.
+    private static BigBossPart Part(TemplateBuilder b, BossTemplates.Kit kit, string name)
+    {
+        var tuning = BossTemplates.Tuning(b);
+        var look = tuning.Apply("BigBoss2/Part", new PartLook());
         var o = b.Create(name, kit.Root).AsEnemy();
-        o.Transform.LocalPosition = at;
-        var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), kit.Hull.Colour, 11);
-        var c = o.KinematicCircle(0.4f);
+        o.Transform.LocalPosition = tuning.Apply("BigBoss2/" + name, new PartLook()).Position;
+        var sr = BigBossLooks.AddSprite(o, BigBossLooks.Plate, look.size, kit.Hull.Colour, 11);
+        var c = o.KinematicCircle(look.radius);
         var part = o.AddComponent<BigBossPart>();
         part.coll = c;
-        part.healthBar = BigBoss1Templates.PartBar(b, o, 0.4f);
-        part.healthBarPos = new Vector3(0, 0.6f, 0);
+        part.healthBar = BigBoss1Templates.PartBar(b, o, look.radius);
+        part.healthBarPos = tuning.Apply("BigBoss2/Part/bar", new PartLook()).Position;
 
         // The debris: a copy of the plate that the thrower detaches and throws when the part breaks.
         var debris = b.Create("Debris", o);
-        BigBossLooks.AddSprite(debris, BigBossLooks.Plate, new Vector2(0.8f, 0.8f), sr.Colour, 11);
+        BigBossLooks.AddSprite(debris, BigBossLooks.Plate, look.size, sr.Colour, 11);
         var thrower = debris.AddComponent<BossPartThrower>();
         BossTemplates.Tuning(b).Apply("BigBoss2/Part/thrower", thrower);
         debris.SetActive(false);
@@ -194,21 +210,17 @@ public static class BigBoss2Templates
     private static void Minions(TemplateBuilder b, BossTemplates.Kit kit, BigBossStateMachine body, GenericSequencedBossAttack claws, int d)
     {
         MinionTemplates.Register(b.World);
-        for (var i = 0; i < 2; i++)
+        var guns = BossTemplates.Tuning(b).Apply("BigBoss2/Minions/guns", new PartLook()).Positions;
+        for (var i = 0; i < guns.Length; i++)
         {
             var gun = b.World.Instantiate(b.World.Templates.Get(MinionTemplates.Chaser)!, kit.Root);
             gun.Name = "Minion" + i;
-            gun.Transform.LocalPosition = new Vector3(i == 0 ? -2.1f : 2.1f, -0.9f, 0);
+            gun.Transform.LocalPosition = guns[i];
             gun.SetActive(false);
             body.permaMinions.Add(gun.GetComponent<BossMinion>()!);
         }
 
-        var spawnerObject = b.Create("JumperSpawner", kit.Root);
-        spawnerObject.Transform.LocalPosition = new Vector3(0, -1.2f, 0);
-        spawnerObject.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var spawner = spawnerObject.AddComponent<BossMinionSpawner>();
-        BossTemplates.Tuning(b).Apply("BigBoss2/Minions/spawner", spawner, d);
-        spawner.minionTemplate = b.World.Templates.Get(MinionTemplates.Jumper);
+        var spawner = Spawner(b, kit, "JumperSpawner", "Minions", MinionTemplates.Jumper, d);
         body.minionSpawners.Add(spawner);
         if (claws._attackSequences is { } group)
         {
@@ -226,17 +238,20 @@ public static class BigBoss2Templates
         var activator = field.AddComponent<ShuffledActivator>();
         BossTemplates.Tuning(b).Apply("BigBoss2/Claws/activator", activator, d);
         activator.loops = d;
+
+        // A zigzag row of claws from the left: every second one lower by the stride's y, leaning the other way.
+        var row = BossTemplates.Tuning(b).Apply("BigBoss2/Claws/claw", new PartLook());
         for (var i = 0; i < 5; i++)
         {
             var claw = b.Create("Claw" + i, field).AsEnemyBullet();
-            claw.Transform.LocalPosition = new Vector3(-3.2f + (1.6f * i), -2.5f + (i % 2 == 0 ? 0f : -1.6f), 0);
-            claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? 20f : -20f);
-            BigBossLooks.AddSprite(claw, BigBossLooks.Flame, new Vector2(0.9f, 3.6f), new Colour(0.6f, 0.35f, 1f, 0.9f), 13, BlendMode.Additive);
-            claw.KinematicBox(new Vector2(0.5f, 3.2f));
+            claw.Transform.LocalPosition = new Vector3(row.at.X + (row.stride.X * i), row.at.Y + (i % 2 == 0 ? 0 : row.stride.Y), 0);
+            claw.Transform.LocalEulerAngles = new Vector3(0, 0, i % 2 == 0 ? row.turn : -row.turn);
+            BigBossLooks.AddSprite(claw, BigBossLooks.Flame, row.size, row.Colour, 13, BlendMode.Additive);
+            claw.KinematicBox(row.hitSize);
             var hurt = claw.AddComponent<IxShipTakeDamage>();
             hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
             BossTemplates.Tuning(b).Apply("BigBoss2/Claws/hurt", hurt, d);
-            claw.AddComponent<ZuAutoDisable>().lifeTime = 0.7f;
+            BossTemplates.Tuning(b).Apply("BigBoss2/Claws/life", claw.AddComponent<ZuAutoDisable>());
             claw.SetActive(false);
             attack.hazards.Add(hurt);
         }

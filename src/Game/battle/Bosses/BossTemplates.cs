@@ -27,9 +27,6 @@ public static class BossTemplates
 
     public const string Boss0Name = "Crimson Warden";
 
-    /// <summary>The spawn point above the screen; the first entrance slides the boss down.</summary>
-    public static readonly Vector3 SpawnPosition = new(0, 7.6f, 0);
-
     /// <summary>Every key this class builds.</summary>
     public static IEnumerable<string> Keys => [.. Boss0Keys, .. Boss1Keys, Tutorial];
 
@@ -60,21 +57,21 @@ public static class BossTemplates
     /// </summary>
     private static SceneObject BuildWarden(TemplateBuilder b, int d)
     {
-        var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, new Colour(1f, 0.35f, 0.3f));
+        var kit = new Kit(b, Boss0Keys[d], 0, Boss0Name, d, Look(b, "Boss/Warden/body").Colour);
         var move = kit.Root.AddComponent<MiniBossStateMoveBetweenArea>();
         Tuning(b).Apply("Boss/Warden/move", move, d);
-        move._movingZones = [new UiRect(-2.0f, 3.0f, 1.4f, 1.2f), new UiRect(0.6f, 3.0f, 1.4f, 1.2f)];
+        move._movingZones = Look(b, "Boss/Warden/zones").Areas;
         move._animIdle = Kit.Idle();
         move._animMoving = Kit.Idle();
         kit.Boss._stateMove = move;
 
-        var left = kit.Part("PodLeft", new Vector3(-1.5f, 0.2f, 0), 0.18f);
-        var right = kit.Part("PodRight", new Vector3(1.5f, 0.2f, 0), 0.18f);
+        var left = Part(b, kit, "Boss/Warden/", "PodLeft");
+        var right = Part(b, kit, "Boss/Warden/", "PodRight");
 
         var fan = kit.State<MiniBossStateAttackSpreadNwayShoot>();
         fan._gunConfigs.Add(kit.Spread("Fan", Vector3.Zero, 0));
         fan._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
-        fan._miniBossPreStates = [kit.PlayAnimFor(0.4f)];
+        fan._miniBossPreStates = [kit.PlayAnimFor(Look(b, "Boss/Warden/fanWindUp").duration)];
 
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
         spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", left.Transform.LocalPosition));
@@ -86,14 +83,14 @@ public static class BossTemplates
         homing.requiredObjects = [right.Object];
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
-        plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
+        plain._gunConfigs.Add(kit.Nway("Plain", Look(b, "Boss/Warden/Plain").Position, GunLayout.SYNC));
         plain._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Warden/plain/NwayPattern", new NwayPattern(), d));
         plain.shootDirectionRefer = kit.Root.Transform;
 
-        var charge = kit.Charge(new HoleCircleSetting { numOfBullets = 22 + (4 * d), holeSize = 50, bulletSpeed = 3f });
+        var charge = kit.Charge(Tuning(b).Apply("Boss/Warden/charge/HoleCircleSetting", new HoleCircleSetting(), d));
         var sweep = kit.Sweep(Tuning(b).Apply("Boss/Warden/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
-        kit.Plasma(triggerY: -1.5f);
+        kit.Plasma(triggerY: Tuning(b).Get<float>("Boss/Warden/plasma", "triggerY"));
 
         kit.Phases(Tuning(b).Apply("Boss/Warden/phases", new PhasePlan(), d));
         return kit.Done();
@@ -105,15 +102,15 @@ public static class BossTemplates
     /// </summary>
     private static SceneObject BuildLancer(TemplateBuilder b, int d)
     {
-        var kit = new Kit(b, Boss1Keys[d], 1, BossNameTable.Of(b.World, Boss1Keys[d]), d, new Colour(0.45f, 0.6f, 1f));
+        var kit = new Kit(b, Boss1Keys[d], 1, BossNameTable.Of(b.World, Boss1Keys[d]), d, Look(b, "Boss/Lancer/body").Colour);
         var move = kit.Root.AddComponent<MiniBossStateMoveFloatAround>();
         Tuning(b).Apply("Boss/Lancer/move", move, d);
-        move.movingZone = new UiRect(-2.0f, 2.8f, 4.0f, 1.6f);
+        move.movingZone = Look(b, "Boss/Lancer/zone").Area;
         move._animIdle = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
         kit.Boss._stateMove = move;
 
-        var left = kit.Part("CannonLeft", new Vector3(-1.45f, -0.3f, 0), 0.2f);
-        var right = kit.Part("CannonRight", new Vector3(1.45f, -0.3f, 0), 0.2f);
+        var left = Part(b, kit, "Boss/Lancer/", "CannonLeft");
+        var right = Part(b, kit, "Boss/Lancer/", "CannonRight");
 
         var lines = kit.State<MiniBossStateAttackShootBullet>();
         var pair = kit.Nway("Lines", left.Transform.LocalPosition, GunLayout.MIRROR);
@@ -124,19 +121,20 @@ public static class BossTemplates
         }
 
         lines._gunConfigs.Add(pair);
-        lines._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/lines/NwayPattern", new NwayPattern { _shootPatternConfigs = [new NwaySetting { numOfBullets = 1 + (d / 2), betweenAngle = 8, angleOffset = 6, bulletSpeed = 4f }] }, d));
+        lines._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/lines/NwayPattern", new NwayPattern(), d));
         lines.requiredObjects = [left.Object, right.Object];
         Tuning(b).Apply("Boss/Lancer/lines", lines, d);
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
-        var random = kit.Random("Random", new Vector3(0, -0.5f, 0));
+        var random = kit.Random("Random", Look(b, "Boss/Lancer/Random").Position);
         Tuning(b).Apply("Boss/Lancer/random", random, d);
         volleys._gunConfigs.Add(random);
         volleys._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/volleys/RandomPattern", new RandomPattern(), d));
 
         var heavy = kit.State<MiniBossStateAttackSpreadShootMultipleBullets>();
-        var heavyGroup = kit.Nway("Heavy", new Vector3(0, -0.5f, 0), GunLayout.SYNC);
-        heavyGroup.bulletScale = new Vector3(1.6f);
+        var heavyLook = Look(b, "Boss/Lancer/Heavy");
+        var heavyGroup = kit.Nway("Heavy", heavyLook.Position, GunLayout.SYNC);
+        heavyGroup.bulletScale = new Vector3(heavyLook.scale);
         Tuning(b).Apply("Boss/Lancer/heavyGroup", heavyGroup, d);
         heavy._gunConfigs.Add(heavyGroup);
         heavy._shootPatternConfigs.Add(Tuning(b).Apply("Boss/Lancer/heavy/NwayPattern", new NwayPattern(), d));
@@ -151,28 +149,48 @@ public static class BossTemplates
         var charge = kit.Charge(Tuning(b).Apply("Boss/Lancer/charge/HoleCircleSetting", new HoleCircleSetting(), d));
         var sweep = kit.Sweep(Tuning(b).Apply("Boss/Lancer/sweep/WavingNwaySetting", new WavingNwaySetting(), d));
         kit.Boss.chainedAttacks[kit.IndexOf(charge)] = kit.IndexOf(sweep);
-        kit.Plasma(triggerY: -1f);
+        kit.Plasma(triggerY: Tuning(b).Get<float>("Boss/Lancer/plasma", "triggerY"));
 
         kit.Phases(Tuning(b).Apply("Boss/Lancer/phases", new PhasePlan(), d), flyUnderPhase: 1);
         kit.Burn(d == 2 ? 3 : 2);
         return kit.Done();
     }
 
+    // A parabola bullet falls by its shooter's force alone, never the world's gravity.
+    private const float NoGravity = 0f;
+
     /// <summary>A round enemy bullet whose body flies free under its shooter's force; it leaves play off the screen.</summary>
     private static SceneObject BuildParabolBullet(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyBulletBody(b, ParabolBullet, BattleArt.EnemyBullet(2), 0.42f, 0.12f);
+        var look = Look(b, "Boss/ParabolBullet/body");
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, ParabolBullet, BattleArt.EnemyBullet(2), look.size.X, look.radius);
         var body = root.AddComponent<Rigidbody2D>();
-        body.GravityScale = 0f;
+        body.GravityScale = NoGravity;
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
         hit.hitEff = b.World.Templates.Get(BattleTemplates.Spark);
         var parabol = root.AddComponent<MiniBossBulletParabol>();
         parabol._rigidbody2D = body;
-        parabol._existArea = new UiRect(-7f, -9f, 14f, 19f);
+        parabol._existArea = look.Area;
         Tuning(b).Apply("Boss/ParabolBullet/parabol", parabol);
         root.SetActive(false);
         return root;
+    }
+
+    private static PartLook Look(TemplateBuilder b, string key) => Tuning(b).Apply(key, new PartLook());
+
+    // A breakable part placed, and given its HP share, by its entry ("<boss><name>").
+    private static MiniBossPart Part(TemplateBuilder b, Kit kit, string boss, string name)
+    {
+        var look = Look(b, boss + name);
+        return kit.Part(name, look.Position, look.share);
+    }
+
+    /// <summary>A particle emitter of the boss looks, its colour, particle size ("scale"), life and rate tuned under <paramref name="key"/>.</summary>
+    internal static ParticleEffect Emitter(TemplateBuilder b, TemplateTuning tuning, SceneObject parent, string name, string key)
+    {
+        var look = tuning.Apply(key, new PartLook());
+        return Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, parent, name, look.Colour, look.scale, look.life, look.rate, false);
     }
 
     /// <summary>The pieces every boss template is made of.</summary>
@@ -193,10 +211,11 @@ public static class BossTemplates
             _tint = tint;
             Root = b.Create(key);
             Root.AsEnemy();
-            Root.Transform.Position = SpawnPosition;
-            var sprite = Root.Picture(FlowArt.Enemy, 10, size: new Vector2(1.6f, 1.6f), colour: tint);
+            var bodyLook = Look(b, "Boss/Kit/body");
+            Root.Transform.Position = Look(b, "Boss/spawn").Position;
+            var sprite = Root.Picture(FlowArt.Enemy, 10, size: bodyLook.size, colour: tint);
             sprite.Transform.LocalRotation = Quaternion.Identity;
-            var body = Root.KinematicCircle(0.95f);
+            var body = Root.KinematicCircle(bodyLook.radius);
             var health = Root.AddComponent<EnemyHealth>();
             health.isBoss = true;
             Root.AddComponent<EnemyTakedDamage>();
@@ -205,10 +224,11 @@ public static class BossTemplates
 
             // A hull under the skeleton, pointing down the boss's front, so the body reads wherever the skeleton does not draw.
             var hull = b.Create("Hull", Root);
-            hull.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
+            var hullLook = Look(b, "Boss/Kit/Hull");
+            hull.Transform.LocalEulerAngles = hullLook.Turn;
             Hull = hull.AddComponent<SpriteRenderer>();
             Hull.Sprite = FlowArt.Enemy;
-            Hull.Size = new Vector2(2.2f, 2.2f);
+            Hull.Size = hullLook.size;
             Hull.Colour = tint;
             Hull.SortingOrder = 9;
             var anim = skeleton.GetComponent<SkeletalAnimation>()!;
@@ -224,7 +244,7 @@ public static class BossTemplates
             aim.isClaimByDistance = true;
             Root.AddComponent<BossDropBoosterOnFighting>().dropPoint = Root.Transform;
             var forward = b.Create("Forward", Root);
-            forward.Transform.LocalPosition = new Vector3(0, -3, 0);
+            forward.Transform.LocalPosition = Look(b, "Boss/Kit/Forward").Position;
             Boss = machine?.Invoke(Root) ?? Root.AddComponent<MiniBossStateMachine>();
             Boss.enemyType = EnemyType.Boss;
             Boss._bossName = name;
@@ -245,9 +265,14 @@ public static class BossTemplates
             dead.exploded += fx.ShowFX;
             Boss._stateDead = dead;
             Tint = Root.AddComponent<MiniBossTintBackgroundColor>();
-            Tint.fillColor = new Colour(0.8f + (tint.R * 0.2f), 0.8f + (tint.G * 0.2f), 0.8f + (tint.B * 0.2f));
-            Tint.additiveColor = new Colour(tint.R * 0.12f, tint.G * 0.12f, tint.B * 0.12f, 0f);
-            Tint.fadeDuration = 1.5f;
+
+            // The backdrop takes a touch of the boss's tint: a pale fill ("fillBase" plus "fillTint" of it) and a faint glow.
+            var fillBase = Tuning(b).Get<float>("Boss/Kit/backdrop", "fillBase");
+            var fillTint = Tuning(b).Get<float>("Boss/Kit/backdrop", "fillTint");
+            var glowTint = Tuning(b).Get<float>("Boss/Kit/backdrop", "glowTint");
+            Tint.fillColor = new Colour(fillBase + (tint.R * fillTint), fillBase + (tint.G * fillTint), fillBase + (tint.B * fillTint));
+            Tint.additiveColor = new Colour(tint.R * glowTint, tint.G * glowTint, tint.B * glowTint, 0);
+            Tuning(b).Apply("Boss/Kit/tint", Tint);
             anim.SharedMaterial = BossMaterials.Body;
             var flash = Root.AddComponent<MiniBossCustomMaterialRuntime>();
             flash._skeletonAnimation = anim;
@@ -312,25 +337,31 @@ public static class BossTemplates
             var burned = Root.AddComponent<KroskScript.AIUnit.Enemy.BossBurnedEffect>();
             burned._health = Root.GetComponent<EnemyHealth>();
             burned._burnRenderers = [Skeleton];
-            var smoke = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Smoke", new Colour(0.35f, 0.35f, 0.4f, 0.65f), 0.6f, 1.2f, 0f, false);
-            var fire = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Fire", new Colour(1f, 0.5f, 0.15f, 0.85f), 0.45f, 0.6f, 0f, false);
-            var burst = Game.Battle.PhaseBosses.Boss10Templates.Emitter(_b, Root, "Burst", new Colour(1f, 0.85f, 0.4f, 1f), 0.8f, 0.4f, 0f, false);
+            var smoke = Emitter(_b, Tuning(_b), Root, "Smoke", "Boss/Burn/Smoke");
+            var fire = Emitter(_b, Tuning(_b), Root, "Fire", "Boss/Burn/Fire");
+            var burst = Emitter(_b, Tuning(_b), Root, "Burst", "Boss/Burn/Burst");
             burst.Looping = false;
-            burst.Duration = 0.2f;
-            burst.EmissionRate = 40f;
+            var play = Look(_b, "Boss/Burn/burstPlay");
+            burst.Duration = play.duration;
+            burst.EmissionRate = play.rate;
             burned._vfxs = [smoke, fire];
             burned.phaseEffectConfigs = new KroskScript.AIUnit.Enemy.PhaseEffectConfig[phases];
+
+            // The steps from the tuning, each a phase darker by up to "lastFloor" at the last phase; a step past the first bursts.
+            var lastFloor = Tuning(_b).Get<float>("Boss/Burn", "lastFloor");
             for (var i = 0; i < phases; i++)
             {
-                var floor = 0.15f * i / Math.Max(1, phases - 1);
+                var floor = lastFloor * i / Math.Max(1, phases - 1);
+                var steps = Tuning(_b).Get<BurnStep[]>("Boss/Burn", "steps");
                 burned.phaseEffectConfigs[i] = new KroskScript.AIUnit.Enemy.PhaseEffectConfig
                 {
-                    effectConfigs =
-                    [
-                        new KroskScript.AIUnit.Enemy.EffectConfig { burnLevel = floor },
-                        new KroskScript.AIUnit.Enemy.EffectConfig { healthPercentageTrigger = 0.6f, burnLevel = floor + 0.5f, vfxEmissionRates = [8f], vfxTriggered = burst },
-                        new KroskScript.AIUnit.Enemy.EffectConfig { healthPercentageTrigger = 0.3f, burnLevel = floor + 0.85f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst },
-                    ],
+                    effectConfigs = [.. steps.Select((step, s) => new KroskScript.AIUnit.Enemy.EffectConfig
+                    {
+                        healthPercentageTrigger = step.healthPercentageTrigger,
+                        burnLevel = floor + step.burnLevel,
+                        vfxEmissionRates = step.vfxEmissionRates,
+                        vfxTriggered = s > 0 ? burst : null,
+                    })],
                 };
             }
 
@@ -372,12 +403,15 @@ public static class BossTemplates
             var o = _b.Create(name, Root);
             o.AsEnemy();
             o.Transform.LocalPosition = at;
-            var sr = o.Picture(FlowArt.Enemy, 11, size: new Vector2(0.7f, 0.7f), colour: new Colour(_tint.R * 0.8f, _tint.G * 0.8f, _tint.B * 0.8f));
-            var c = o.KinematicCircle(0.32f);
+            var look = Look(_b, "Boss/Kit/Part");
+
+            // A part is the boss's tint a shade darker ("scale" of it).
+            var sr = o.Picture(FlowArt.Enemy, 11, size: look.size, colour: new Colour(_tint.R * look.scale, _tint.G * look.scale, _tint.B * look.scale));
+            var c = o.KinematicCircle(look.radius);
             var part = o.AddComponent<MiniBossPart>();
             part.coll = c;
             part.healthBar = PartBar(o);
-            part.healthBarPos = new Vector3(0, 0.5f, 0);
+            part.healthBarPos = Look(_b, "Boss/Kit/PartBar").Position;
             part.destructionEffect = BattleTemplates.Blast;
             Boss.bossParts = [.. Boss.bossParts, part];
             Boss.partInfos = [.. Boss.partInfos, new PartInfo { HpRatio = ratio }];
@@ -388,11 +422,13 @@ public static class BossTemplates
         private EnemyHealthBar PartBar(SceneObject parent)
         {
             var o = _b.Create("Bar", parent);
-            o.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+            o.Transform.LocalPosition = Look(_b, "Boss/Kit/PartBar").Position;
             var bar = o.AddComponent<EnemyHealthBar>();
             var box = _b.Create("Box", o);
-            var back = box.Picture(FlowArt.Panel, 30, size: new Vector2(0.7f, 0.08f), colour: new Colour(0, 0, 0, 0.6f));
-            var core = _b.Create("Core", box).Picture(FlowArt.Panel, 31, size: new Vector2(0.7f, 0.06f), colour: new Colour(1f, 0.8f, 0.2f));
+            var backLook = Look(_b, "Boss/Kit/PartBar/Box");
+            var coreLook = Look(_b, "Boss/Kit/PartBar/Core");
+            var back = box.Picture(FlowArt.Panel, 30, size: backLook.size, colour: backLook.Colour);
+            var core = _b.Create("Core", box).Picture(FlowArt.Panel, 31, size: coreLook.size, colour: coreLook.Colour);
             bar.container = box;
             bar.core = core;
             bar.autoHideWhenStart = true;
@@ -408,7 +444,7 @@ public static class BossTemplates
             g.guns.Add(Gun<KeldSpreadNwayShot>(name, at));
             if (look == 1)
             {
-                g.bulletScale = new Vector3(1.2f);
+                g.bulletScale = new Vector3(Look(_b, "Boss/Kit/bigSpread").scale);
             }
 
             return g;
@@ -435,7 +471,7 @@ public static class BossTemplates
         {
             var homing = State<MiniBossStateAttackHomingShoot>();
             homing._gunConfigs.Add(Homing("Homing", at));
-            homing._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/HomingState/homing/HomingPattern", new HomingPattern { _shootPatternConfigs = [new HomingSetting { bulletsAmount = 2 + _difficulty, homingAngleSpeed = 35, betweenDelay = 0.25f, bulletSpeed = 2.6f }] }));
+            homing._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/HomingState/homing/HomingPattern", new HomingPattern(), _difficulty));
             return homing;
         }
 
@@ -469,20 +505,20 @@ public static class BossTemplates
             var o = _b.Create("RingShooter", Root);
             var shooter = o.AddComponent<MiniBossShooterHoleCircleShot>();
             var group = new HoleCircleGunGroup();
-            group.guns.Add(Gun<KeldHoleCircleShot>("Ring", new Vector3(0, -0.3f, 0)));
+            group.guns.Add(Gun<KeldHoleCircleShot>("Ring", Look(_b, "Boss/Charge/Ring").Position));
             shooter._gunGroupConfigs.Add(group);
             shooter._shootPatternConfigs.Add(Tuning(_b).Apply("Boss/Charge/shooter/HoleCirclePattern", new HoleCirclePattern { repeatTimes = 1 + _difficulty, _shootPatternConfigs = [ring] }));
             shooter.isShootAtTarget = true;
             charge.shooters.Add(shooter);
             var glow = _b.Create("ChargeGlow", Root);
-            glow.Picture(FlowArt.Bullet, 12, size: new Vector2(1.4f, 1.4f), colour: _tint with { A = 0.8f });
+            var glowLook = Look(_b, "Boss/Charge/ChargeGlow");
+            glow.Picture(FlowArt.Bullet, 12, size: glowLook.size, colour: _tint with { A = glowLook.alpha });
             glow.SetActive(false);
             charge.activateOnCharge = [glow];
-            charge.chargeDuration = 1.1f - (0.2f * _difficulty);
             charge.shootAmountSequence = [2, 0];
             charge.minShootAmount = 1;
             charge.onlyChargeOnce = _difficulty == 0;
-            Tuning(_b).Apply("Boss/Charge/charge", charge);
+            Tuning(_b).Apply("Boss/Charge/charge", charge, _difficulty);
             charge.disableAimWhenShoot = true;
             charge.sfxStartCharge = "BossWarning";
             return charge;
@@ -498,16 +534,16 @@ public static class BossTemplates
             Tuning(_b).Apply("Boss/Sweep/mover", mover);
             var move = o.AddComponent<MiniBossActionChangePosition>();
             move.move = mover;
-            move._areaToMove = new UiRect(-0.6f, 0.42f, 1.2f, 0.12f);
+            move._areaToMove = Look(_b, "Boss/Sweep/move").Area;
             var shooter = o.AddComponent<MiniBossShooterWavingNwayShot>();
             var group = new WavingNwayGunGroup();
-            group.guns.Add(Gun<KeldWavingNwayShot>("Wave", new Vector3(0, -0.4f, 0)));
+            group.guns.Add(Gun<KeldWavingNwayShot>("Wave", Look(_b, "Boss/Sweep/Wave").Position));
             shooter._gunGroupConfigs.Add(group);
             shooter._shootPatternConfigs.Add(new WavingNwayPattern { repeatTimes = 1, _shootPatternConfigs = [fan] });
             var shootA = o.AddComponent<BossShootSequence>();
             shootA.shooter = shooter;
             var pause = o.AddComponent<BossDelaySequence>();
-            pause.delay = 0.6f;
+            Tuning(_b).Apply("Boss/Sweep/pause", pause);
             var shootB = o.AddComponent<BossShootSequence>();
             shootB.shooter = shooter;
             attack._attackSequences = BossActionSequenceGroup.On(o, move, shootA, pause, shootB);
@@ -519,7 +555,8 @@ public static class BossTemplates
         {
             var container = _b.Create("Plasma", Root);
             var field = _b.Create("Field", container);
-            var ring = field.Picture(BossMaterials.Ring, 9, size: new Vector2(2f, 2f), colour: _tint with { A = 0.75f });
+            var ringLook = Look(_b, "Boss/Plasma/Field");
+            var ring = field.Picture(BossMaterials.Ring, 9, size: ringLook.size, colour: _tint with { A = ringLook.alpha });
             var plasma = field.AddComponent<BossAttackPlasmaField>();
             Tuning(_b).Apply("Boss/Plasma/plasma", plasma);
             plasma.ring = field.Transform;
@@ -587,21 +624,23 @@ public static class BossTemplates
             Tuning(_b).Apply("Boss/FlyUnderEntrance/mover", mover);
             leave.move = mover;
             leave._matchPlayerPositionX = false;
-            leave._areaToMove = new UiRect(-0.05f, 1.2f, 0.1f, 0.02f);
+            leave._areaToMove = Look(_b, "Boss/FlyUnderEntrance/leave").Area;
             enter._actionSequences = [leave];
             var fly = o.AddComponent<MiniBossStateAppearFlyUnder>();
-            Tuning(_b).Apply("Boss/FlyUnderEntrance/fly", fly);
+
+            // The exit flight is longer the easier the fight: its step counts down from crazy.
+            Tuning(_b).Apply("Boss/FlyUnderEntrance/fly", fly, 2 - _difficulty);
             fly._animFly = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._animThreaten = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
             fly._materialOrigin = BossMaterials.Body;
             fly._materialOnFlyUnder = BossMaterials.Shade;
             fly._materialOnShow = BossMaterials.Glow;
-            fly._positionStartFlyToTarget = new Vector3(0f, 7.6f, 0f);
-            fly._offsetToTarget = new Vector3(0f, -0.6f, 0f);
-            fly._exitFlyDuration = 1.6f + (0.2f * (2 - _difficulty));
+            const string places = "Boss/FlyUnderEntrance/places";
+            fly._positionStartFlyToTarget = Tuning(_b).Place(places, "_positionStartFlyToTarget");
+            fly._offsetToTarget = Tuning(_b).Place(places, "_offsetToTarget");
             fly._flyEase = Engine.Tweening.Ease.InQuad;
-            fly._positionStartAppearAgain = new Vector3(0f, 7.6f, 0f);
-            fly._positionThreaten = new Vector3(0f, 3.2f, 0f);
+            fly._positionStartAppearAgain = Tuning(_b).Place(places, "_positionStartAppearAgain");
+            fly._positionThreaten = Tuning(_b).Place(places, "_positionThreaten");
             enter.specificNextState = fly;
             return enter;
         }
@@ -616,7 +655,7 @@ public static class BossTemplates
             {
                 var slide = o.AddComponent<MiniBossPreStateChangePosition>();
                 slide._matchPlayerPositionX = false;
-                slide._areaToMove = new UiRect(-0.2f, 3.5f, 0.4f, 0.2f);
+                slide._areaToMove = Look(_b, "Boss/Entrance/slideTo").Area;
                 Tuning(_b).Apply("Boss/Entrance/slide", slide);
                 slide._moveEase = Engine.Tweening.Ease.OutQuad;
                 slide._animMove = new AnimationReferenceAsset(SpineAnimationCustom.IdleName);
@@ -639,7 +678,7 @@ public static class BossTemplates
                 mover._miniBossStateMachine = Boss;
                 Tuning(_b).Apply("Boss/Entrance/mover", mover);
                 step.move = mover;
-                step._areaToMove = new UiRect(-0.4f, 0.5f, 0.8f, 0.1f);
+                step._areaToMove = Look(_b, "Boss/Entrance/moveTo").Area;
                 steps.Add(step);
             }
 
@@ -664,12 +703,23 @@ public static class BossTemplates
         }
     }
 
+    /// <summary>A step of a boss's burn as its tuning gives it: the HP share it starts at, how dark, how much smoke and fire.</summary>
+    internal sealed class BurnStep
+    {
+        public float healthPercentageTrigger;
+        public float burnLevel;
+        public float[] vfxEmissionRates = [];
+    }
+
     /// <summary>A boss's phases as its tuning entry gives them: a weight an attack, each phase's HP and damage share, the pause between attacks.</summary>
     internal sealed class PhasePlan
     {
+        // Where an entry gives no split: one phase with the whole HP and the base damage.
+        private const float Whole = 1f;
+
         public float[] weights = [];
-        public float[] hp = [1f];
-        public float[] damage = [1f];
+        public float[] hp = [Whole];
+        public float[] damage = [Whole];
         public Vector2 interval;
     }
 }
@@ -679,8 +729,14 @@ public static class BossMaterials
 {
     public static readonly Material Body = new();
 
+    // How far the hit flash pulls the art toward white.
+    private const float HitFlashStrength = 0.75f;
+
+    // The painted ring's opacity; its middle is clear.
+    private const float RingOpacity = 0.9f;
+
     /// <summary>Pulls the art most of the way to white.</summary>
-    public static readonly Material HitFlash = Filled(new Colour(1f, 1f, 1f, 0.75f));
+    public static readonly Material HitFlash = Filled(Colour.White with { A = HitFlashStrength });
 
     /// <summary>The fly-under look: a dark shade, as seen from below the ship.</summary>
     public static readonly Material Shade = Filled(new Colour(0.05f, 0.02f, 0.12f, 0.6f));
@@ -695,14 +751,14 @@ public static class BossMaterials
         return m;
     }
 
-    public static Sprite Ring => field ??= new Sprite(Paint(), pixelsPerUnit: 64f);
+    public static Sprite Ring => field ??= new Sprite(Paint(), pixelsPerUnit: 64);
 
     private static Texture Paint()
     {
         var t = ShapePainter.NewTexture("boss-plasma-ring", 128, 128);
         var p = new ShapePainter(t);
-        p.Circle(new Vector2(64, 64), 62, new Colour(1f, 1f, 1f, 0.9f));
-        p.Circle(new Vector2(64, 64), 56, new Colour(0f, 0f, 0f, 0f));
+        p.Circle(new Vector2(64, 64), 62, Colour.White with { A = RingOpacity });
+        p.Circle(new Vector2(64, 64), 56, Colour.Clear);
         return t;
     }
 }

@@ -37,6 +37,12 @@ public static class MinibossTemplates
 
     private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
+    // A part's placement and look under its entry, numbers growing with the difficulty where the entry says so.
+    private static PartLook Look(TemplateBuilder b, string key, int d = 0) => Tuning(b).Apply(key, new PartLook(), d);
+
+    // A dash's delay that stands for the attack's own delay between dashes.
+    private const float AttackDelay = -1f;
+
     public static void Register(World world)
     {
         MinibossArt.Register(world);
@@ -73,25 +79,25 @@ public static class MinibossTemplates
     /// <summary>Miniboss 002: crystals charged on the body and hurled at the ship; random volleys; a fan at the ship.</summary>
     private static SceneObject Build002(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss002Keys[d], LookCrystal, BossNameTable.Of(b.World, MiniBoss002Keys[d]), d, new Colour(0.55f, 0.8f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var body = Look(b, "Miniboss/002/body");
+        var kit = Start(b, MiniBoss002Keys[d], LookCrystal, BossNameTable.Of(b.World, MiniBoss002Keys[d]), d, body.Colour, body.Area);
         var crystals = kit.State<MiniBoss002StateAttack3>();
         var spawn = b.Create("CrystalSpawn", kit.Root);
-        spawn.Transform.LocalPosition = new Vector3(0, -0.7f, 0);
+        spawn.Transform.LocalPosition = Look(b, "Miniboss/002/CrystalSpawn").Position;
         crystals._crystalSpawnPosition = spawn.Transform;
         crystals.prefabCrystalBullet = b.World.Templates.Get(MinibossArt.CrystalKey);
         Tuning(b).Apply("Miniboss/002/crystals", crystals, d);
         crystals.crystalBulletAmountEachShooter = [6 + (2 * d)];
-        crystals.crystalBulletSpeedEachShooter = [2.4f + (0.3f * d)];
         crystals.shootAmountSequence = d == 0 ? [2, 0] : [3, 0, 4 + d];
         crystals.randomShootAmountRange = new Vector2Int(1, 3);
         crystals.sfxStartCharge = "BossWarning";
 
         var volleys = kit.State<MiniBossStateAttackRandomShoot>();
-        volleys._gunConfigs.Add(kit.Random("Volley", new Vector3(0, -0.5f, 0)));
+        volleys._gunConfigs.Add(kit.Random("Volley", Look(b, "Miniboss/002/Volley").Position));
         volleys._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/volleys/RandomPattern", new RandomPattern(), d));
 
         // The volleys open with a lob that drops onto the ship (flanked by two that miss to either side).
-        var lob = kit.ParabolShooter("Lob", new Vector3(0, -0.5f, 0), -90f, 0.6f);
+        var lob = Parabol(b, kit, "Lob");
         Tuning(b).Apply("Miniboss/002/lob", lob, d);
         lob._manipulatedInfo = ManipulatedInfoWhenFollowTarget.INIT_VELOCITY;
         volleys.startAttack += lob.StartShootAtPlayer;
@@ -101,7 +107,7 @@ public static class MinibossTemplates
         fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/002/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // The fan ends in a fountain thrown up over the boss that rains back down across the screen.
-        var fountain = kit.ParabolShooter("Fountain", new Vector3(0, 0.4f, 0), 90f, 0.5f);
+        var fountain = Parabol(b, kit, "Fountain");
         Tuning(b).Apply("Miniboss/002/fountain", fountain, d);
         fan.finishAttack += fountain.StartShoot;
         Dash(b, kit, d);
@@ -109,13 +115,20 @@ public static class MinibossTemplates
         return kit.Done();
     }
 
+    // A parabola shooter of miniboss 002 placed, turned and hitting as its entry says ("Miniboss/002/<name>").
+    private static MiniBossBulletShooter Parabol(TemplateBuilder b, Kit kit, string name)
+    {
+        var look = Look(b, "Miniboss/002/" + name);
+        return kit.ParabolShooter(name, look.Position, look.turn, look.damageScale);
+    }
+
     /// <summary>Miniboss 002's multiple dash: a lunge, then crossings from the edges behind lane warnings.</summary>
     private static void Dash(TemplateBuilder b, Kit kit, int d)
     {
         var dash = kit.State<MiniBoss002StateAttack4MultipleDash>();
-        var tint = new Colour(0.55f, 0.8f, 1f);
-        dash._effectNotifyDashVertical = MinibossArt.DashLane(b, kit.Root, "LaneVertical", 17f, tint);
-        dash._effectNotifyDashHorizontal = MinibossArt.DashLane(b, kit.Root, "LaneHorizontal", 11f, tint);
+        var tint = Look(b, "Miniboss/002/body").Colour;
+        dash._effectNotifyDashVertical = MinibossArt.DashLane(b, kit.Root, "LaneVertical", Tuning(b).Get<float>("Miniboss/Dash/laneLengths", "vertical"), tint);
+        dash._effectNotifyDashHorizontal = MinibossArt.DashLane(b, kit.Root, "LaneHorizontal", Tuning(b).Get<float>("Miniboss/Dash/laneLengths", "horizontal"), tint);
         var ctrlObject = b.Create("DashShots", kit.Root);
         var ctrl = ctrlObject.AddComponent<KeldShotCtrl>();
         ctrl._StartOnAwake = false;
@@ -123,25 +136,29 @@ public static class MinibossTemplates
         var ring = b.Create("DashRing", ctrlObject).AddComponent<KeldCircleShot>();
         Tuning(b).Apply("Miniboss/Dash/ring", ring, d);
         ring._BulletPrefab = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.EnemyBulletKey(2));
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = ring, _AfterDelay = 0.18f });
+        ctrl._ShotList.Add(Tuning(b).Apply("Miniboss/Dash/ringShot", new KeldShotCtrl.ShotInfo { _ShotObj = ring }));
         dash._shotCtrl = ctrl;
         dash._shooters = [ring];
         Tuning(b).Apply("Miniboss/Dash/dash", dash, d);
 
         // Lanes and offsets in world units of the portrait screen (half size 3.6 × 6.4): dashes start off screen.
-        dash.lanes = DashLaneSet.Of(new Vector2(-2.6f, 2.6f), new Vector2(-5f, 3f), (8.5f, 17f, 0.6f - (0.05f * d)), (5.5f, 11f, 0.5f - (0.05f * d)));
+        dash.lanes = Tuning(b).Apply("Miniboss/Dash/lanes", new DashLaneSet(), d);
         dash.sfxStartNotify = "BossWarning";
         dash.sfxStartDash = "BossExplodePart4";
         var bullets = 6 + (2 * d);
-        DashConfig Cross(DashDirection to, DashPositionType lane, int shots = 0) => new(-1f, to, lane, 0f, shots);
+        DashConfig Cross(DashDirection to, DashPositionType lane, int shots = 0) => new(AttackDelay, to, lane, 0, shots);
+
+        // Each sequence's warning pace, and the pause before the hard one's return from the top.
+        var warnings = Tuning(b).Get<float[]>("Miniboss/Dash/sequences", "notificationTimeScales");
+        var returnDelay = Tuning(b).Get<float>("Miniboss/Dash/sequences", "returnDelay");
         var sequences = new List<DashSequence>
         {
-            new(1f, [Cross(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM_VERTICAL, DashPositionType.MATCH_PLAYER)]),
-            new(1f, [Cross(DashDirection.FROM_LEFT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER)]),
+            new(warnings[0], [Cross(DashDirection.RANDOM_HORIZONTAL, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM_VERTICAL, DashPositionType.MATCH_PLAYER)]),
+            new(warnings[1], [Cross(DashDirection.FROM_LEFT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, bullets), Cross(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER)]),
         };
         if (d > 0)
         {
-            sequences.Add(new(1.5f, [Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), new(0f, DashDirection.FROM_TOP, DashPositionType.FIXED, 0f)]));
+            sequences.Add(new(warnings[2], [Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER), Cross(DashDirection.RANDOM, DashPositionType.MATCH_PLAYER, bullets), new(returnDelay, DashDirection.FROM_TOP, DashPositionType.FIXED)]));
         }
 
         dash.dashSequences = [.. sequences];
@@ -150,15 +167,16 @@ public static class MinibossTemplates
     /// <summary>Miniboss 003: slash chains behind the warning line, drifting bombs, a fan at the ship.</summary>
     private static SceneObject Build003(TemplateBuilder b, int d)
     {
-        var tint = new Colour(1f, 0.45f, 0.35f);
-        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, new UiRect(-2.2f, 3f, 1.4f, 1f), o => o.AddComponent<MiniBoss003StateMachine>());
+        var body = Look(b, "Miniboss/003/body");
+        var tint = body.Colour;
+        var kit = Start(b, MiniBoss003Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss003Keys[d]), d, tint, body.Area, o => o.AddComponent<MiniBoss003StateMachine>());
         var slash = kit.State<MiniBoss003StateAttack1>();
         slash._lineNotifySlash = MinibossArt.WarningLine(b, kit.Root, tint);
-        var gun = kit.NwayGun("SlashShot", new Vector3(0, -0.6f, 0));
+        var gun = kit.NwayGun("SlashShot", Look(b, "Miniboss/003/SlashShot").Position);
         Tuning(b).Apply("Miniboss/003/gun", gun, d);
         gun._WayNum = 3 + d;
         slash._shooter = gun;
-        var speed = 1f + (0.1f * d);
+        var speed = Look(b, "Miniboss/003/slashes", d).speed;
         slash.leftToRightSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.LeftToRight, speed);
         slash.rightToLeftSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.RightToLeft, speed);
         slash.midBottomSlash = MinibossArt.Slash<MiniBoss003StateAttack1SingleSlashV2>(b, kit.Root, SlashSlot.MidBottom, speed);
@@ -173,22 +191,23 @@ public static class MinibossTemplates
 
         var bombs = kit.State<MiniBoss003StateAttack3>();
         var spawn = b.Create("BombSpawn", kit.Root);
-        spawn.Transform.LocalPosition = new Vector3(0, -0.6f, 0);
+        var spawnLook = Look(b, "Miniboss/003/BombSpawn");
+        spawn.Transform.LocalPosition = spawnLook.Position;
         bombs.bombSpawnPoint = spawn.Transform;
-        bombs.bombSpawnAreaSize = new Vector3(1f, 0.4f, 0f);
+        bombs.bombSpawnAreaSize = new Vector3(spawnLook.size.X, spawnLook.size.Y, 0);
         bombs.bombConfigs =
         [
             new BombConfig
             {
                 prefab = b.World.Templates.Get(MinibossArt.BombKey),
                 spawnAmountRange = new Vector2Int(2 + d, 4 + d),
-                speedRange = new Vector2(0.5f, 0.9f),
-                accelerateRange = new Vector2(0.3f, 0.6f),
-                durationMoveToArea = 0.9f,
+                speedRange = Tuning(b).Get<Vector2>("Miniboss/003/bomb", "speedRange"),
+                accelerateRange = Tuning(b).Get<Vector2>("Miniboss/003/bomb", "accelerateRange"),
+                durationMoveToArea = Tuning(b).Get<float>("Miniboss/003/bomb", "durationMoveToArea"),
             },
         ];
         Tuning(b).Apply("Miniboss/003/bombs", bombs, d);
-        bombs.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
+        bombs.bombMovingArea = Look(b, "Miniboss/003/bombArea").Area;
         bombs.sfxShootBomb = "BossWarning";
         bombs.sfxDenonate = "BossExplodePart4";
 
@@ -197,7 +216,8 @@ public static class MinibossTemplates
         fan._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/003/fan/SpreadNwayPattern", new SpreadNwayPattern(), d));
 
         // While the fan fires, the blade tips spit short bursts outward, one tip after another in a shuffled order.
-        var tips = kit.ShuffleShot("BladeTips", [(-1.3f, -0.2f, -35f), (-0.5f, -0.7f, -12f), (0.5f, -0.7f, 12f), (1.3f, -0.2f, 35f)], 0.5f + (0.55f * d), 0.5f);
+        var tipLook = Look(b, "Miniboss/003/BladeTips", d);
+        var tips = kit.ShuffleShot("BladeTips", [.. tipLook.points.Select((p, i) => (p.X, p.Y, tipLook.turns[i]))], tipLook.duration, tipLook.damageScale);
         var tipShot = (KeldNwayShot)tips.shot!;
         Tuning(b).Apply("Miniboss/003/tipShot", tipShot, d);
         tipShot._WayNum = 2 + (d / 2);
@@ -213,9 +233,13 @@ public static class MinibossTemplates
     {
         var o = b.Create("Shield", kit.Root);
         o.Layer = Layers.EnemyLayerNumber;
-        var look = o.Picture(BossMaterials.Ring, 12, size: new Vector2(3.4f, 3.4f), colour: new Colour(0.5f + (tint.R * 0.5f), 0.8f, 1f, 0.7f), additive: true);
+        var ring = Look(b, "Miniboss/003/Shield");
+
+        // The ring's red takes "share" of the boss's own red over the entry's.
+        var c = ring.Colour;
+        var look = o.Picture(BossMaterials.Ring, 12, size: ring.size, colour: c with { R = c.R + (tint.R * ring.share) }, additive: true);
         var shield = kit.Root.AddComponent<MiniBoss003Shield>();
-        shield._shieldCollider = o.KinematicCircle(1.6f);
+        shield._shieldCollider = o.KinematicCircle(ring.radius);
         shield._shieldLook = look;
         shield._shipHealth = kit.Root.GetComponent<EnemyHealth>();
         shield._skeletonAnimation = kit.Skeleton;
@@ -236,7 +260,8 @@ public static class MinibossTemplates
     /// <summary>Miniboss 004: walks to its guard and calls children; chases and leaps at the ship; a spread fan.</summary>
     private static SceneObject Build004(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss004Keys[d], LookSpider, BossNameTable.Of(b.World, MiniBoss004Keys[d]), d, new Colour(0.6f, 1f, 0.45f), new UiRect(-2.2f, 2.6f, 1.4f, 1.2f));
+        var body = Look(b, "Miniboss/004/body");
+        var kit = Start(b, MiniBoss004Keys[d], LookSpider, BossNameTable.Of(b.World, MiniBoss004Keys[d]), d, body.Colour, body.Area);
         kit.Root.AddComponent<MiniBoss004TakedDamageFromChildExplosion>();
         var walk = kit.Root.AddComponent<MiniBoss004SpiderMove>();
         Tuning(b).Apply("Miniboss/004/walk", walk, d);
@@ -245,9 +270,10 @@ public static class MinibossTemplates
         var chase = kit.State<MiniBoss004AttackChaseAndJump>();
         Tuning(b).Apply("Miniboss/004/chase", chase, d);
         chase.rangeNumOfAttacks = new Vector2Int(2 + d, 3 + d);
-        chase._relativeJumpDestinationArea = new UiRect(-0.8f, -0.5f, 1.6f, 1.2f);
+        chase._relativeJumpDestinationArea = Look(b, "Miniboss/004/jumpArea").Area;
         chase.sfxHitGround = "BossExplodePart4";
-        var marker = b.Create("JumpMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.4f, 1.4f), colour: new Colour(1f, 0.4f, 0.3f, 0.7f));
+        var markLook = Look(b, "Miniboss/004/JumpMark");
+        var marker = b.Create("JumpMark", kit.Root).Picture(BossMaterials.Ring, 7, size: markLook.size, colour: markLook.Colour);
         chase.effectNotifyJump = marker;
         var landing = kit.NwayGun("Landing", Vector3.Zero);
         Tuning(b).Apply("Miniboss/004/landing", landing, d);
@@ -266,29 +292,29 @@ public static class MinibossTemplates
         guard._miniBossPreStates = [toGuard];
         guard._miniBossCustomMaterialRuntime = kit.Root.GetComponent<MiniBossCustomMaterialRuntime>();
         var child = b.World.Templates.Get(MinibossArt.SpiderChildKey);
-        MiniBoss004SpiderChildSpawner Spawner(string name, UiRect area, int left)
+        MiniBoss004SpiderChildSpawner Spawner(string name, int left)
         {
             var s = b.Create(name, kit.Root).AddComponent<MiniBoss004SpiderChildSpawner>();
-            s.spawnAreaRelative = area;
+            s.spawnAreaRelative = Look(b, "Miniboss/004/" + name).Area;
             s.prefabSpiderChild = child;
             s.childLeftCountAsFinished = left;
             s.sfxStartWave = "BossWarning";
             return s;
         }
 
-        var left = Spawner("SpawnLeft", new UiRect(-0.9f, 0.1f, 0.5f, 0.4f), 1);
-        var right = Spawner("SpawnRight", new UiRect(0.4f, 0.1f, 0.5f, 0.4f), 1);
+        var left = Spawner("SpawnLeft", 1);
+        var right = Spawner("SpawnRight", 1);
         CastWebs(b, kit, guard);
         LegStrikes(b, kit);
         guard._compositeWaveConfigs =
         [
             new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = left, numOfChilds = 3 + d }, Tuning(b).Apply("Miniboss/004/secondWave", new WaveConfig { spawner = right }, d)] },
-            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, new WaveConfig { delay = 1f, spawner = left, numOfChilds = 2 + d }] },
+            new CompositeWaveConfig { waveConfigs = [new WaveConfig { spawner = right, numOfChilds = 4 + d }, Tuning(b).Apply("Miniboss/004/lastWave", new WaveConfig { spawner = left, numOfChilds = 2 + d }, d)] },
         ];
 
         // The spiral volleys carry the three-ray lasers, one volley at the start of each cycle.
         var spiral = kit.State<MiniBossStateAttackRandomSpiralMultiShot>();
-        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", new Vector3(0, -0.4f, 0)));
+        spiral._gunConfigs.Add(kit.RandomSpiral("Spiral", Look(b, "Miniboss/004/Spiral").Position));
         spiral._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/004/spiral/ShootPatternConfigRandomSpiralMultiShot", new ShootPatternConfigRandomSpiralMultiShot(), d));
         spiral.isShootAtTarget = false;
 
@@ -298,11 +324,9 @@ public static class MinibossTemplates
         var lasers = kit.Root.AddComponent<MiniBoss004LaserAttack>();
         Tuning(b).Apply("Miniboss/004/lasers", lasers, d);
         lasers._miniBossStateMachine = kit.Boss;
-        lasers._laserCenter = MinibossArt.Laser(b, kit.Root, "LaserCenter", new Vector3(0f, -0.7f, 0f));
-        lasers._laserLeft = MinibossArt.Laser(b, kit.Root, "LaserLeft", new Vector3(-0.8f, -0.45f, 0f));
-        lasers._laserRight = MinibossArt.Laser(b, kit.Root, "LaserRight", new Vector3(0.8f, -0.45f, 0f));
-        lasers.leftLaserAngles = [-90f, -70f, -105f];
-        lasers.rightLaserAngles = [-90f, -110f, -75f];
+        lasers._laserCenter = MinibossArt.Laser(b, kit.Root, "LaserCenter", Look(b, "Miniboss/004/LaserCenter").Position);
+        lasers._laserLeft = MinibossArt.Laser(b, kit.Root, "LaserLeft", Look(b, "Miniboss/004/LaserLeft").Position);
+        lasers._laserRight = MinibossArt.Laser(b, kit.Root, "LaserRight", Look(b, "Miniboss/004/LaserRight").Position);
         lasers.sfxShoot = "BossExplodePart4";
         lasers.HookTo(spiral);
         Phases(b, kit, d, "Miniboss/004/phases");
@@ -329,20 +353,15 @@ public static class MinibossTemplates
     {
         var spawn = kit.Root.AddComponent<MiniBoss004SpiderSpawnWeb>();
         var spinneret = b.Create("Spinneret", kit.Root);
-        spinneret.Transform.LocalPosition = new Vector3(0f, -0.5f, 0f);
+        spinneret.Transform.LocalPosition = Look(b, "Miniboss/CastWebs/Spinneret").Position;
         var centre = b.Create("WebCentre", kit.Root);
-        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        centre.Transform.LocalPosition = Look(b, "Miniboss/CastWebs/WebCentre").Position;
         spawn._spawnPoint = spinneret.Transform;
         spawn._centerOfMass = centre.Transform;
         spawn._prefabWeb = b.World.Templates.Get(MinibossArt.WebKey);
         spawn._prefabEffectAfterWebSpawnFinished = b.World.Templates.Get(Game.Battle.Art.BattleTemplates.Blast);
         Tuning(b).Apply("Miniboss/CastWebs/spawn", spawn);
-        spawn._spawnWebConfigs =
-        [
-            new SpawnWebConfig(0.2f, new Vector3(-2.4f, 1.2f, 0f), 1.1f),
-            new SpawnWebConfig(0.4f, new Vector3(2.3f, 0.6f, 0f), 1f),
-            new SpawnWebConfig(0.4f, new Vector3(0.2f, -1.4f, 0f), 1.2f),
-        ];
+        spawn._spawnWebConfigs = [.. Tuning(b).Get<WebPlace[]>("Miniboss/CastWebs/webs", "webs").Select(w => new SpawnWebConfig(w.delay, new Vector3(w.at.X, w.at.Y, 0), w.scale))];
         guard.startAttack += spawn.ClearSpawnedWebs;
         guard.startAttack += spawn.StartSpawnWebs;
         if (kit.Boss._stateDead is MiniBossStateDead dead)
@@ -362,20 +381,21 @@ public static class MinibossTemplates
         Tuning(b).Apply("Miniboss/Appear/appear", appear, d);
         appear._spiderChildAppearConfigs =
         [
-            Tuning(b).Apply("Miniboss/Appear/child1", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(-1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(-2f, 3.6f, 0f) }, d),
-            Tuning(b).Apply("Miniboss/Appear/child2", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(0f, 7.4f, 0f), spiderWebPosition = new Vector3(0.2f, 4.6f, 0f) }, d),
-            Tuning(b).Apply("Miniboss/Appear/child3", new SpiderChildAppearConfig { childSpawnPosition = new Vector3(1.8f, 7.2f, 0f), spiderWebPosition = new Vector3(2.1f, 3.3f, 0f) }, d),
+            AppearingChild(b, "Miniboss/Appear/child1", d),
+            AppearingChild(b, "Miniboss/Appear/child2", d),
+            AppearingChild(b, "Miniboss/Appear/child3", d),
         ];
         var centre = b.Create("CentreOfMass", kit.Root);
-        centre.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
+        centre.Transform.LocalPosition = Look(b, "Miniboss/Appear/CentreOfMass").Position;
         appear._centerOfMass = centre.Transform;
         appear.sfxScream = "BossWarning";
         appear.sfxSlam = "BossExplodePart4";
-        appear.startPositionShowBoss = new Vector3(0f, 8.5f, 0f);
-        appear.endPositionShowBoss = new Vector3(0f, 2.9f, 0f);
+        appear.startPositionShowBoss = Tuning(b).Place("Miniboss/Appear/places", "startPositionShowBoss");
+        appear.endPositionShowBoss = Tuning(b).Place("Miniboss/Appear/places", "endPositionShowBoss");
         appear._easeJump = Engine.Tweening.Ease.InQuad;
         appear.shakeOnCollapseJump = 2;
-        var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: new Vector2(1.8f, 1.8f), colour: new Colour(1f, 0.4f, 0.3f, 0.75f));
+        var markLook = Look(b, "Miniboss/Appear/LeapMark");
+        var marker = b.Create("LeapMark", enter.Object).Picture(BossMaterials.Ring, 7, size: markLook.size, colour: markLook.Colour);
         appear.effectNotifyJump = marker;
         enter._actionSequences[0] = appear;
 
@@ -386,10 +406,25 @@ public static class MinibossTemplates
         }
     }
 
+    // A child crawling in at the entrance: its timing under <key>, where it starts and where its web goes under <key>/places.
+    private static SpiderChildAppearConfig AppearingChild(TemplateBuilder b, string key, int d) => Tuning(b).Apply(key, new SpiderChildAppearConfig
+    {
+        childSpawnPosition = Tuning(b).Place(key + "/places", "childSpawnPosition"),
+        spiderWebPosition = Tuning(b).Place(key + "/places", "spiderWebPosition"),
+    }, d);
+
+    /// <summary>A web's cast as the tuning gives it: the delay before it, where it lands, the scale it grows to.</summary>
+    internal sealed class WebPlace
+    {
+        public float delay;
+        public Vector2 at;
+        public float scale;
+    }
+
     /// <summary>Miniboss 005: the shark swims curved paths, wandering left and right; homing fin streams and mini missiles on its beats.</summary>
     private static SceneObject Build005(TemplateBuilder b, int d)
     {
-        var kit = new Kit(b, MiniBoss005Keys[d], LookShark, BossNameTable.Of(b.World, MiniBoss005Keys[d]), d, new Colour(0.45f, 0.7f, 1f));
+        var kit = new Kit(b, MiniBoss005Keys[d], LookShark, BossNameTable.Of(b.World, MiniBoss005Keys[d]), d, Look(b, "Miniboss/005/body").Colour);
         var look = kit.Skeleton.Object;
         look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
         look.AddComponent<MiniBoss005Look>();
@@ -398,25 +433,24 @@ public static class MinibossTemplates
         swim._skeletonAnimation = kit.Skeleton;
         swim._animIdle = MiniBoss005Art.Stack(MiniBoss005Art.Idle, true, 0);
         swim._animSwim = MiniBoss005Art.Stack(MiniBoss005Art.Swim, true, 0);
-        swim.primaryDistanceRandomSets = [0.25f, -0.25f, 0.4f, -0.4f];
-        swim.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
-        swim.secondaryDistanceRandomSets = [0.25f, -0.25f];
-        swim.secondaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.75f, -1f), new CurveKey(1f, 0f))];
+        Tuning(b).Apply("Miniboss/005/swimSway", swim, d);
+        swim.primaryCurveRandomSets = [Curve(b, "primary")];
+        swim.secondaryCurveRandomSets = [Curve(b, "secondary")];
         swim.moveCurve = KeyedCurve.EaseInOut(0, 0, 1, 1);
 
         // It wanders between a left and a right area instead of hopping between zones.
         var wander = kit.Root.AddComponent<MiniBoss005StateMove>();
         Tuning(b).Apply("Miniboss/005/wander", wander, d);
         wander._miniBoss005SharkMove = swim;
-        wander._relativeAreaMoveLeft = new UiRect(-0.75f, 0.3f, 0.45f, 0.45f);
-        wander._relativeAreaMoveRight = new UiRect(0.3f, 0.3f, 0.45f, 0.45f);
+        wander._relativeAreaMoveLeft = Look(b, "Miniboss/005/wanderLeft").Area;
+        wander._relativeAreaMoveRight = Look(b, "Miniboss/005/wanderRight").Area;
         kit.Boss._stateMove = wander;
 
         var fins = kit.State<MiniBoss005StateAttackFinMissile>();
         Fin(b, fins, swim, d);
         fins.numOfWaves = 2 + (d / 2);
-        var finL = kit.Homing("FinL", new Vector3(-0.6f, -0.2f, 0)).guns[0];
-        var finR = kit.Homing("FinR", new Vector3(0.6f, -0.2f, 0)).guns[0];
+        var finL = kit.Homing("FinL", Look(b, "Miniboss/005/FinL").Position).guns[0];
+        var finR = kit.Homing("FinR", Look(b, "Miniboss/005/FinR").Position).guns[0];
         foreach (var gun in new[] { finL, finR })
         {
             gun._BulletNum = 2 + (d / 2);
@@ -429,17 +463,19 @@ public static class MinibossTemplates
         var missiles = kit.State<MiniBoss005StateAttackFinMissileV2>();
         Fin(b, missiles, swim, d);
         missiles.numOfWaves = 2 + (d / 2);
-        missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", new Vector3(-0.6f, -0.3f, 0f), 0.6f);
+        var pivots = Look(b, "Miniboss/005/MissilePivot");
+        missiles._shooterPivots = Row(b, kit.Root, "MissilePivot", pivots.Position, pivots.stride.X);
         missiles._prefabBullet = b.World.Templates.Get(MiniBoss005Art.MiniMissileKey);
         missiles.numOfBulletEachShoot = 1 + (d / 2);
         Tuning(b).Apply("Miniboss/005/missiles", missiles, d);
-        missiles._limitShootIdleRange = new UiRect(-0.9f, -0.2f, 1.8f, 1.1f);
+        missiles._limitShootIdleRange = Look(b, "Miniboss/005/missileIdle").Area;
 
         // The sonic rings leave from the jaw and both fins in turn, each anchor's a size larger.
         var sonic = kit.State<MiniBoss005StateAttackSonicWave>();
         Fin(b, sonic, swim, d);
         sonic.numOfWaves = 2 + (d / 2);
-        sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", new Vector3(-0.5f, -0.6f, 0f), 0.5f, i => 180f - (20f * (i - 1)));
+        var anchors = Look(b, "Miniboss/005/SonicAnchor");
+        sonic._shooterAnchors = Row(b, kit.Root, "SonicAnchor", anchors.Position, anchors.stride.X, i => anchors.turns[i]);
         sonic._prefabBullet = b.World.Templates.Get(MiniBoss005Art.SonicRingKey);
         sonic.numOfBulletsEachShoot = 2 + (d / 2);
         Tuning(b).Apply("Miniboss/005/sonic", sonic, d);
@@ -460,6 +496,10 @@ public static class MinibossTemplates
         return kit.Done();
     }
 
+    // A swim curve of the shark, its keys [time, value] under "Miniboss/005/curves".
+    private static KeyedCurve Curve(TemplateBuilder b, string name) =>
+        new([.. Tuning(b).Get<Vector2[]>("Miniboss/005/curves", name).Select(k => new CurveKey(k.X, k.Y))]);
+
     /// <summary>Miniboss 005's laser: a beam down the shark's front that burns while the ship stays in it, then a trail of bullets.</summary>
     private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)
     {
@@ -467,33 +507,34 @@ public static class MinibossTemplates
         Fin(b, laser, swim, d);
         laser.numOfWaves = 1 + (d / 2);
         Tuning(b).Apply("Miniboss/Laser/laser", laser, d);
-        laser._recoilDistance = 0.6f;
         laser._notifyShootShake = 1;
         laser.sfxPrepareLaser = "BossWarning";
         laser.sfxShootLaser = "BossExplodePart4";
         var beamObject = b.Create("Beam", kit.Root).AsEnemy();
-        beamObject.Transform.LocalPosition = new Vector3(0f, -0.8f, 0f);
-        beamObject.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        var beam = Look(b, "Miniboss/Laser/Beam");
+        beamObject.Transform.LocalPosition = beam.Position;
+        beamObject.Transform.LocalEulerAngles = beam.Turn;
         var box = beamObject.AddComponent<Engine.Physics.BoxCollider2D>();
         box.IsTrigger = true;
-        box.Size = new Vector2(0.6f, 14f);
-        box.Offset = new Vector2(0f, 7f);
+        box.Size = beam.hitSize;
+        box.Offset = beam.offset;
         box.Enabled = false;
         var handle = beamObject.AddComponent<LaserCollisionHandle>();
         handle._collider = box;
         handle._interactableLayers = Layers.PlayerPhysic;
         laser._laserCollisionHandle = handle;
-        SpriteRenderer Strip(string name, float width, Colour colour)
+        SpriteRenderer Strip(string name)
         {
+            var look = Look(b, "Miniboss/Laser/" + name);
             var o = b.Create(name, beamObject);
-            o.Transform.LocalPosition = new Vector3(0f, 7f, 0f);
-            var sr = o.Picture(FlowArt.Panel, 13, size: new Vector2(width, 14f), colour: colour, additive: true);
+            o.Transform.LocalPosition = look.Position;
+            var sr = o.Picture(FlowArt.Panel, 13, size: look.size, colour: look.Colour, additive: true);
             sr.Enabled = false;
             return sr;
         }
 
-        laser._effectNotifyShoot = Strip("Warning", 0.08f, new Colour(1f, 0.3f, 0.25f, 0.7f));
-        laser._beamLook = Strip("Ray", 0.6f, new Colour(0.6f, 0.9f, 1f, 0.9f));
+        laser._effectNotifyShoot = Strip("Warning");
+        laser._beamLook = Strip("Ray");
 
         // The trail: a random spray from a point that slides back along the beam to the shark.
         var shower = RandomShooter(b, kit, "LaserTrail", Tuning(b).Apply("Miniboss/Laser/shower/RandomPattern", new RandomPattern(), d));
@@ -510,7 +551,7 @@ public static class MinibossTemplates
             p.Transform.LocalPosition = left with { X = left.X + (step * i) };
             if (turn is not null)
             {
-                p.Transform.LocalEulerAngles = new Vector3(0f, 0f, turn(i));
+                p.Transform.LocalEulerAngles = new Vector3(0, 0, turn(i));
             }
 
             points[i] = p.Transform;
@@ -522,7 +563,7 @@ public static class MinibossTemplates
     private static void Fin(TemplateBuilder b, MiniBoss005FinAttackBase attack, MiniBoss005SharkMove swim, int d)
     {
         attack._sharkMove = swim;
-        attack._relativeMoveArea = new UiRect(-0.7f, 0.15f, 1.4f, 0.55f);
+        attack._relativeMoveArea = Look(b, "Miniboss/005/finArea").Area;
         Tuning(b).Apply("Miniboss/005/fin", attack, d);
         attack._animPrepare = MiniBoss005Art.Stack(MiniBoss005Art.Prepare, false);
         attack._animShoot = MiniBoss005Art.Stack(MiniBoss005Art.Shoot, true);
@@ -538,12 +579,13 @@ public static class MinibossTemplates
     /// </summary>
     private static SceneObject Build006(TemplateBuilder b, int d)
     {
-        var tint = new Colour(0.95f, 0.75f, 0.35f);
-        var kit = Start(b, MiniBoss006Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss006Keys[d]), d, tint, new UiRect(-2.2f, 2.8f, 1.4f, 1.2f));
+        var body = Look(b, "Miniboss/006/body");
+        var tint = body.Colour;
+        var kit = Start(b, MiniBoss006Keys[d], LookBlade, BossNameTable.Of(b.World, MiniBoss006Keys[d]), d, tint, body.Area);
         var look = kit.Skeleton.Object;
         look.GetComponent<BossSkeletonLook>()!.skeletonKey = "";
         look.AddComponent<MiniBoss006Look>();
-        kit.Hull.Size = new Vector2(1.6f, 1.6f);
+        kit.Hull.Size = Look(b, "Miniboss/006/Hull").size;
         var fly = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);
         var idle = MiniBoss006Art.Stack(MiniBoss006Art.Idle, true, 0);
         var shoot = MiniBoss006Art.Stack(MiniBoss006Art.Shoot, true);
@@ -557,32 +599,25 @@ public static class MinibossTemplates
         crossing._animReturn = fly;
         crossing.sfxPrepare = "BossWarning";
         Tuning(b).Apply("Miniboss/006/crossing", crossing, d);
-        crossing.flyDirectionConfigs =
-        [
-            new FlyDirectionConfig(new Vector2(-1.3f, 0.3f), new Vector2(1f, 0f)),
-            new FlyDirectionConfig(new Vector2(1.3f, -0.2f), new Vector2(-1f, 0f)),
-            new FlyDirectionConfig(new Vector2(-0.5f, 1.2f), new Vector2(0f, -1f)),
-            new FlyDirectionConfig(new Vector2(0.5f, 1.2f), new Vector2(0f, -1f)),
-            new FlyDirectionConfig(new Vector2(-1.3f, 0.9f), new Vector2(1f, -0.8f)),
-        ];
+        crossing.flyDirectionConfigs = [.. Tuning(b).Get<FlyDirectionConfig[]>("Miniboss/006/flights", "flyDirectionConfigs")];
         crossing.flySequences = d == 0
             ? [new FlySequence([0, 1]), new FlySequence([2, 3])]
             : [new FlySequence([0, 1, 4]), new FlySequence([2, 3, 0]), new FlySequence([4, 1, 2])];
-        crossing.visibleArea = new UiRect(-1.2f, -1.15f, 2.4f, 2.35f);
-        crossing.interactableArea = new UiRect(-1f, -1f, 2f, 1.8f);
-        crossing._shooter = HarrierSpread(b, kit, "FlyGun", new Vector3(0, -0.5f, 0), 180f, Tuning(b).Apply("Miniboss/006/crossing/SpreadNwaySetting", new SpreadNwaySetting(), d));
+        crossing.visibleArea = Look(b, "Miniboss/006/crossingVisible").Area;
+        crossing.interactableArea = Look(b, "Miniboss/006/crossingInteractable").Area;
+        crossing._shooter = HarrierSpread(b, kit, "FlyGun", Tuning(b).Apply("Miniboss/006/crossing/SpreadNwaySetting", new SpreadNwaySetting(), d));
 
         // Orb fall: orbs from the wing guns to idle points, side guns where they drop and where they land.
         var orbs = kit.State<MiniBoss006StateAttackOrbFall>();
         Tuning(b).Apply("Miniboss/006/orbs", orbs, d);
         orbs._prefabBullet = b.World.Templates.Get(MiniBoss006Art.OrbKey);
         orbs.nameEventShot = MiniBoss006Art.ShotEvent;
-        orbs._shooterPivots = [Pivot(b, kit, "OrbGunL", new Vector3(-0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunR", new Vector3(0.9f, 0.1f, 0)), Pivot(b, kit, "OrbGunC", new Vector3(0f, -0.7f, 0))];
+        orbs._shooterPivots = [Pivot(b, kit, "OrbGunL"), Pivot(b, kit, "OrbGunR"), Pivot(b, kit, "OrbGunC")];
         orbs._animShoot = shoot;
         orbs._animIdle = idle;
-        orbs._limitShootIdleRange = new UiRect(-0.85f, 0.05f, 1.7f, 0.6f);
-        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Vector3.Zero, 180f, Tuning(b).Apply("Miniboss/006/dropGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
-        var landGun = HarrierSpread(b, kit, "OrbLandGun", Vector3.Zero, 0f, Tuning(b).Apply("Miniboss/006/landGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
+        orbs._limitShootIdleRange = Look(b, "Miniboss/006/orbIdle").Area;
+        var dropGun = HarrierSpread(b, kit, "OrbDropGun", Tuning(b).Apply("Miniboss/006/dropGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
+        var landGun = HarrierSpread(b, kit, "OrbLandGun", Tuning(b).Apply("Miniboss/006/landGun/SpreadNwaySetting", new SpreadNwaySetting(), d));
         orbs._shooterOnStartDash = dropGun;
         orbs._shooterGunOnStartDash = dropGun.Transform;
         orbs._shooterOnFinishedDash = landGun;
@@ -596,25 +631,24 @@ public static class MinibossTemplates
         saws._animPrepare = prepare;
         saws._animHold = idle;
         saws._animThrow = MiniBoss006Art.Stack(MiniBoss006Art.Throw, false);
-        saws.moveArea = new UiRect(-0.6f, 0.35f, 1.2f, 0.4f);
+        saws.moveArea = Look(b, "Miniboss/006/sawMove").Area;
         saws.sfxPrepare = "BossWarning";
         saws.nameEventShot = MiniBoss006Art.ShotEvent;
         saws.prefabSaw = b.World.Templates.Get(MiniBoss006Art.SawKey);
-        saws._sawAnchorLeft = Pivot(b, kit, "SawAnchorL", new Vector3(-1.1f, -0.2f, 0));
-        saws._sawAnchorRight = Pivot(b, kit, "SawAnchorR", new Vector3(1.1f, -0.2f, 0));
+        saws._sawAnchorLeft = Pivot(b, kit, "SawAnchorL");
+        saws._sawAnchorRight = Pivot(b, kit, "SawAnchorR");
         saws._effectPathThrows = [ThrowPath(b, kit, saws._sawAnchorLeft, tint), ThrowPath(b, kit, saws._sawAnchorRight, tint)];
-        saws._shooter = HarrierSpread(b, kit, "SawGun", new Vector3(0, -0.6f, 0), 180f, new SpreadNwaySetting { wayNum = 5 + d, betweenAngle = 16, numOfBulletsEachWay = 1, bulletSpeed = 3f });
+        saws._shooter = HarrierSpread(b, kit, "SawGun", Tuning(b).Apply("Miniboss/006/saw/SpreadNwaySetting", new SpreadNwaySetting(), d));
 
         // Recoil: down through three heights, each a volley away from the ship and a throw back along the up axis.
         var recoil = kit.State<MiniBoss006StateAttackStraightRecoilShoot>();
         Tuning(b).Apply("Miniboss/006/recoil", recoil, d);
-        recoil.shootPositionAnchors = [0.45f, 0.05f, -0.35f];
         recoil._animMove = fly;
         recoil._animPrepare = prepare;
         recoil._animShoot = shoot;
         recoil._animHold = idle;
         recoil.sfxPrepare = "BossWarning";
-        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/recoil/SpreadNwaySetting", new SpreadNwaySetting(), d), true)];
+        recoil._shooters = [HarrierSpread(b, kit, "RecoilGun", Tuning(b).Apply("Miniboss/006/recoil/SpreadNwaySetting", new SpreadNwaySetting(), d), true)];
 
         // Upward: the shooting beats fire up and down in turn.
         var upward = kit.State<MiniBoss006StateAttackUpwardShoot>();
@@ -622,16 +656,16 @@ public static class MinibossTemplates
         upward._animShoot = shoot;
         upward._animAfterShoot = idle;
         upward.nameEventShot = MiniBoss006Art.ShotEvent;
-        upward._shooterTop = HarrierSpread(b, kit, "UpGun", new Vector3(0, 0.6f, 0), 0f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting", new SpreadNwaySetting(), d), true);
-        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", new Vector3(0, -0.6f, 0), 180f, Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting2", new SpreadNwaySetting(), d), true);
+        upward._shooterTop = HarrierSpread(b, kit, "UpGun", Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting", new SpreadNwaySetting(), d), true);
+        upward._shooterBottom = HarrierSpread(b, kit, "DownGun", Tuning(b).Apply("Miniboss/006/upward/SpreadNwaySetting2", new SpreadNwaySetting(), d), true);
 
         // Vortex: a whirl around the hovering boss, rings of shots, half damage taken.
         var vortex = kit.State<MiniBoss006StateAttackVortex>();
         Tuning(b).Apply("Miniboss/006/vortex", vortex, d);
         vortex._animFly = fly;
-        vortex._effectVortex = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, kit.Root, "Vortex", new Colour(0.95f, 0.8f, 0.45f, 0.6f), 0.5f, 0.9f, 30f, false);
+        vortex._effectVortex = BossTemplates.Emitter(b, Tuning(b), kit.Root, "Vortex", "Miniboss/006/Vortex");
         vortex.sfxFlapWing = "BossExplodePart4";
-        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", Vector3.Zero, 180f, VortexRing(Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting(), d)))];
+        vortex._shooters = [HarrierSpread(b, kit, "VortexGun", VortexRing(Tuning(b).Apply("Miniboss/006/vortex/SpreadNwaySetting", new SpreadNwaySetting(), d)))];
 
         Phases(b, kit, d, "Miniboss/006/phases");
         CaptainMerge(b, kit);
@@ -645,25 +679,29 @@ public static class MinibossTemplates
         return ring;
     }
 
-    private static Transform Pivot(TemplateBuilder b, Kit kit, string name, Vector3 at)
+    private static Transform Pivot(TemplateBuilder b, Kit kit, string name)
     {
         var o = b.Create(name, kit.Root);
-        o.Transform.LocalPosition = at;
+        o.Transform.LocalPosition = Look(b, "Miniboss/006/" + name).Position;
         return o.Transform;
     }
 
-    /// <summary>A spread shooter at <paramref name="at"/> firing along its turn (180 straight down), or along the boss's turn when <paramref name="followBody"/>.</summary>
-    private static MiniBossShooterSpreadNwayShot HarrierSpread(TemplateBuilder b, Kit kit, string name, Vector3 at, float turn, SpreadNwaySetting setting, bool followBody = false)
+    /// <summary>
+    /// A spread shooter placed by its entry ("Miniboss/006/<paramref name="name"/>") firing along its turn (180 straight
+    /// down), or along the boss's turn when <paramref name="followBody"/>.
+    /// </summary>
+    private static MiniBossShooterSpreadNwayShot HarrierSpread(TemplateBuilder b, Kit kit, string name, SpreadNwaySetting setting, bool followBody = false)
     {
+        var look = Look(b, "Miniboss/006/" + name);
         var container = b.Create(name, kit.Root);
-        container.Transform.LocalPosition = at;
+        container.Transform.LocalPosition = look.Position;
         var shooter = container.AddComponent<MiniBossShooterSpreadNwayShot>();
         var group = kit.Spread(name + "Gun", Vector3.Zero, 0);
         group.guns[0].Object.SetParent(container, keepWorldPlacement: false);
         shooter._gunGroupConfigs.Add(group);
         shooter._shootPatternConfigs.Add(new SpreadNwayPattern { repeatTimes = 1, _shootPatternConfigs = [setting] });
         var refer = b.Create(name + "Aim", followBody ? kit.Root : container);
-        refer.Transform.LocalEulerAngles = new Vector3(0, 0, turn);
+        refer.Transform.LocalEulerAngles = look.Turn;
         shooter.shootDirectionRefer = refer.Transform;
         return shooter;
     }
@@ -671,8 +709,12 @@ public static class MinibossTemplates
     private static Renderer ThrowPath(TemplateBuilder b, Kit kit, Transform anchor, Colour tint)
     {
         var o = b.Create(anchor.Object.Name + "Path", anchor.Object);
-        o.Transform.LocalPosition = new Vector3(0, -6.5f, 0);
-        var line = o.Picture(FlowArt.Panel, 8, size: new Vector2(0.12f, 13f), colour: new Colour(tint.R, tint.G * 0.5f, 0.2f, 0.45f), additive: true);
+        var look = Look(b, "Miniboss/006/ThrowPath");
+        o.Transform.LocalPosition = look.Position;
+
+        // The path keeps the tint's red and "share" of its green; blue and alpha are the entry's.
+        var c = look.Colour;
+        var line = o.Picture(FlowArt.Panel, 8, size: look.size, colour: c with { R = tint.R, G = tint.G * look.share }, additive: true);
         line.Enabled = false;
         return line;
     }
@@ -686,18 +728,20 @@ public static class MinibossTemplates
         merge._captainRight = MiniBoss006Art.Captain(b, enter.Object, "CaptainRight");
         merge._animCaptainEnter = MiniBoss006Art.Stack(MiniBoss006Art.Fly, true, 0);
         merge._animCaptainCharge = MiniBoss006Art.Stack(MiniBoss006Art.Prepare, false);
-        merge._positionStartCaptainLeft = new Vector3(-1.6f, 3.2f, 0f);
-        merge._positionStartCaptainRight = new Vector3(1.6f, 3.2f, 0f);
-        merge._mergePoint = new Vector3(0f, 2.6f, 0f);
+        const string places = "Miniboss/006/merge/places";
+        merge._positionStartCaptainLeft = Tuning(b).Place(places, "_positionStartCaptainLeft");
+        merge._positionStartCaptainRight = Tuning(b).Place(places, "_positionStartCaptainRight");
+        merge._mergePoint = Tuning(b).Place(places, "_mergePoint");
         merge.sfxCaptainStartCharge = "BossWarning";
         merge.sfxExplosionMerge = "BossExplodePart4";
-        merge._effectChargeCaptainLeft = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, merge._captainLeft.Object, "Charge", new Colour(1f, 0.8f, 0.4f, 0.8f), 0.4f, 0.5f, 25f, false);
-        merge._effectChargeCaptainRight = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, merge._captainRight.Object, "Charge", new Colour(1f, 0.8f, 0.4f, 0.8f), 0.4f, 0.5f, 25f, false);
-        merge._effectCenter = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, enter.Object, "MergeGlow", new Colour(1f, 0.95f, 0.7f, 0.8f), 0.7f, 0.6f, 30f, false);
-        var burst = Game.Battle.PhaseBosses.Boss10Templates.Emitter(b, enter.Object, "MergeBurst", new Colour(1f, 0.9f, 0.6f, 1f), 1f, 0.5f, 0f, false);
+        merge._effectChargeCaptainLeft = BossTemplates.Emitter(b, Tuning(b), merge._captainLeft.Object, "Charge", "Miniboss/006/merge/Charge");
+        merge._effectChargeCaptainRight = BossTemplates.Emitter(b, Tuning(b), merge._captainRight.Object, "Charge", "Miniboss/006/merge/Charge");
+        merge._effectCenter = BossTemplates.Emitter(b, Tuning(b), enter.Object, "MergeGlow", "Miniboss/006/merge/MergeGlow");
+        var burst = BossTemplates.Emitter(b, Tuning(b), enter.Object, "MergeBurst", "Miniboss/006/merge/MergeBurst");
+        var play = Look(b, "Miniboss/006/merge/burstPlay");
         burst.Looping = false;
-        burst.Duration = 0.2f;
-        burst.EmissionRate = 60f;
+        burst.Duration = play.duration;
+        burst.EmissionRate = play.rate;
         merge._explosion = burst;
         enter._actionSequences[0] = merge;
     }
@@ -705,7 +749,8 @@ public static class MinibossTemplates
     /// <summary>Miniboss 007: the lightning katana under a falling shower; a homing volley; a plain fan.</summary>
     private static SceneObject Build007(TemplateBuilder b, int d)
     {
-        var kit = Start(b, MiniBoss007Keys[d], LookSamurai, BossNameTable.Of(b.World, MiniBoss007Keys[d]), d, new Colour(0.85f, 0.5f, 1f), new UiRect(-2.2f, 3f, 1.4f, 1f));
+        var body = Look(b, "Miniboss/007/body");
+        var kit = Start(b, MiniBoss007Keys[d], LookSamurai, BossNameTable.Of(b.World, MiniBoss007Keys[d]), d, body.Colour, body.Area);
         var katana = kit.State<MiniBoss007StateAttackLightningKatana>();
         var container = b.Create("Shower", kit.Root);
         var shower = container.AddComponent<MiniBossShooterRandomShot>();
@@ -715,29 +760,30 @@ public static class MinibossTemplates
         shower._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/shower/RandomPattern", new RandomPattern(), d));
         katana._shooterContainer = container.Transform;
         katana._shooters = [shower];
-        katana._areaStartShoot = new UiRect(-1f, 1.05f, 2f, 0.05f);
+        katana._areaStartShoot = Look(b, "Miniboss/007/showerStart").Area;
         Tuning(b).Apply("Miniboss/007/katana", katana, d);
         katana._shipRenderer = kit.Skeleton;
         katana._otherRenderers = [kit.Hull];
-        katana._appearArea = new UiRect(-0.8f, -0.2f, 1.6f, 0.8f);
+        katana._appearArea = Look(b, "Miniboss/007/katanaAppear").Area;
         katana.numOfSlash = 3;
-        katana._backgroundFillOnStartHold = new Colour(0.35f, 0.3f, 0.45f);
+        katana._backgroundFillOnStartHold = Look(b, "Miniboss/007/holdBackdrop").Colour;
         katana._animZen = Kit.Idle();
         katana._animIdle = Kit.Idle();
         var sword = b.Create("Sword", kit.Root).AsEnemy();
-        sword.Transform.LocalPosition = new Vector3(0, -1.1f, 0);
-        var blade = sword.Picture(FlowArt.Panel, 13, size: new Vector2(2.6f, 0.18f), colour: new Colour(0.9f, 0.8f, 1f, 0.9f), additive: true);
-        var swordCollider = sword.KinematicCircle(1.3f);
+        var swordLook = Look(b, "Miniboss/007/Sword");
+        sword.Transform.LocalPosition = swordLook.Position;
+        var blade = sword.Picture(FlowArt.Panel, 13, size: swordLook.size, colour: swordLook.Colour, additive: true);
+        var swordCollider = sword.KinematicCircle(swordLook.radius);
         var swordDamage = sword.AddComponent<MiniBossBodyInflictDamage>();
         Tuning(b).Apply("Miniboss/007/swordDamage", swordDamage, d);
         swordDamage.sfxImpact = "BossExplodePart4";
         katana._colliderSword = swordCollider;
         katana._swordLook = blade;
 
-        kit.HomingState(new Vector3(0, -0.4f, 0));
+        kit.HomingState(Look(b, "Miniboss/007/Homing").Position);
 
         var plain = kit.State<MiniBossStateAttackSpreadShoot>();
-        plain._gunConfigs.Add(kit.Nway("Plain", new Vector3(0, -0.4f, 0), GunLayout.SYNC));
+        plain._gunConfigs.Add(kit.Nway("Plain", Look(b, "Miniboss/007/Plain").Position, GunLayout.SYNC));
         plain._shootPatternConfigs.Add(Tuning(b).Apply("Miniboss/007/plain/NwayPattern", new NwayPattern(), d));
         HeavenFall(b, kit, d);
         Blooming(b, kit, d);
@@ -758,15 +804,20 @@ public static class MinibossTemplates
         return shooter;
     }
 
+    // A mover of the boss's own for an attack that moves it, tuned under <key>.
+    private static MiniBossSimpleMove Mover(TemplateBuilder b, Kit kit, string key, int d)
+    {
+        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
+        mover._miniBossStateMachine = kit.Boss;
+        return Tuning(b).Apply(key, mover, d);
+    }
+
     /// <summary>Miniboss 007's blooming shoot: three wide sprays over the ship, each released on the shooting beat.</summary>
     private static void Blooming(TemplateBuilder b, Kit kit, int d)
     {
         var bloom = kit.State<MiniBoss007StateAttackBloomingShoot>();
-        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
-        mover._miniBossStateMachine = kit.Boss;
-        Tuning(b).Apply("Miniboss/Blooming/mover", mover, d);
-        bloom._moveControl = mover;
-        bloom._areaLimitMove = new UiRect(-0.7f, 0.3f, 1.4f, 0.5f);
+        bloom._moveControl = Mover(b, kit, "Miniboss/Blooming/mover", d);
+        bloom._areaLimitMove = Look(b, "Miniboss/Blooming/moveArea").Area;
         bloom.numOfShoots = 3;
         Tuning(b).Apply("Miniboss/Blooming/bloom", bloom, d);
         bloom.shakeWhenShoot = 1;
@@ -781,13 +832,10 @@ public static class MinibossTemplates
     private static void SpaceMines(TemplateBuilder b, Kit kit, int d)
     {
         var mines = kit.State<MiniBoss007StateAttackSpaceMine>();
-        var mover = kit.Root.AddComponent<MiniBossSimpleMove>();
-        mover._miniBossStateMachine = kit.Boss;
-        Tuning(b).Apply("Miniboss/SpaceMines/mover", mover, d);
-        mines._moveControl = mover;
-        mines._areaLimitMove = new UiRect(-0.7f, 0.35f, 1.4f, 0.45f);
-        mines._areaBombDestinationLimit = new UiRect(-0.8f, -0.8f, 1.6f, 1.3f);
-        Vector3[] points = [new(-0.9f, -0.6f, 0f), new(0.9f, -0.6f, 0f)];
+        mines._moveControl = Mover(b, kit, "Miniboss/SpaceMines/mover", d);
+        mines._areaLimitMove = Look(b, "Miniboss/SpaceMines/moveArea").Area;
+        mines._areaBombDestinationLimit = Look(b, "Miniboss/SpaceMines/destinationArea").Area;
+        var points = Look(b, "Miniboss/SpaceMines/MineLaunch").Positions;
         mines._shootPositions = [.. points.Select((p, i) =>
         {
             var o = b.Create("MineLaunch" + i, kit.Root);
@@ -798,16 +846,11 @@ public static class MinibossTemplates
         mines.numOfShoots = 2 + (d / 2);
         Tuning(b).Apply("Miniboss/SpaceMines/mines", mines, d);
         mines.shakeWhenShoot = 1;
-        mines.bombShootPatterns =
-        [
-            new BombShootPattern(),
-            new BombShootPattern([4, 4], [45f, 45f], [-360f, 360f], [new(-1.5f, 0.5f), new(1.5f, 0.5f)]),
-            new BombShootPattern([4, 4, 4, 4], [0f, 45f, 45f, 0f], [360f, -360f, 180f, -180f], [new(-2f, 0f), new(2f, 0f), new(-0.8f, -1f), new(0.8f, -1f)]),
-        ];
+        const string patterns = "Miniboss/SpaceMines/patterns";
+        mines.bombShootPatterns = [new BombShootPattern(), .. Tuning(b).Get<BombShootPattern[]>(patterns, "every")];
         if (d > 0)
         {
-            mines.bombShootPatterns.Add(new BombShootPattern([8, 8, 4, 4, 8, 8], [0f, 0f, 45f, 45f, 0f, 0f], [360f, 360f, 360f, 360f, 180f, 180f],
-                [new(-1.2f, 0f), new(1.2f, 0f), new(-2f, 1f), new(2f, 1f), new(0f, -1f), new(0f, 1f)]));
+            mines.bombShootPatterns.AddRange(Tuning(b).Get<BombShootPattern[]>(patterns, "hard"));
         }
     }
 
@@ -817,13 +860,14 @@ public static class MinibossTemplates
         var fall = kit.State<MiniBoss007StateAttackHeavenFall>();
         Tuning(b).Apply("Miniboss/HeavenFall/fall", fall, d);
         fall._shipRenderers = [kit.Skeleton, kit.Hull];
-        fall._areaAppear = new UiRect(-0.8f, -0.3f, 1.6f, 1.1f);
+        fall._areaAppear = Look(b, "Miniboss/HeavenFall/appearArea").Area;
         fall._fallEase = Engine.Tweening.Ease.InQuad;
-        var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: new Vector2(1.6f, 1.6f), colour: new Colour(1f, 0.4f, 0.9f, 0.7f));
+        var markLook = Look(b, "Miniboss/HeavenFall/FallMark");
+        var mark = b.Create("FallMark", kit.Root).Picture(BossMaterials.Ring, 7, size: markLook.size, colour: markLook.Colour);
         mark.Enabled = false;
         fall._effectNotify = mark;
         var burst = RandomShooter(b, kit, "GroundBurst", Tuning(b).Apply("Miniboss/HeavenFall/burst/RandomPattern", new RandomPattern(), d));
-        burst.Transform.LocalEulerAngles = new Vector3(0f, 0f, 180f);
+        burst.Transform.LocalEulerAngles = Look(b, "Miniboss/HeavenFall/GroundBurst").Turn;
         fall._shootersContainer = burst.Transform;
         fall._shooters = [burst];
     }

@@ -28,63 +28,58 @@ public static class MinionTemplates
 
         t.Register(Chaser, b =>
         {
-            var (root, minion) = Body<BossMinion>(b, Chaser, new Colour(0.7f, 0.5f, 1f), 0.7f);
+            var (root, minion) = Body<BossMinion>(b, Chaser);
             minion.deactivateOnDes = false;
-            minion.autoRespawnDur = 6f;
-            minion.autoSpawnHpRatio = 0.04f;
-            minion.autoSpawnDmgRatio = 0.5f;
+            Tuning(b).Apply("Minion/Chaser/minion", minion);
             var gun = b.Create("Gun", root);
             var ctrl = gun.AddComponent<KeldShotCtrl>();
             ctrl._StartOnAwake = false;
             ctrl._StartOnEnable = true;
-            ctrl._StartOnEnableDelay = 1.2f;
+            Tuning(b).Apply("Minion/Chaser/ctrl", ctrl);
             var shot = gun.AddComponent<PelBhSpiralLockOn>();
             shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1));
-            shot._BulletNum = 5;
-            shot._BulletSpeed = 2.6f;
-            shot._ShiftAngle = 8;
-            shot._BetweenDelay = 0.1f;
-            shot._AutoReleaseTime = 6f;
-            ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 2.4f });
+            Tuning(b).Apply("Minion/Chaser/shot", shot);
+            ctrl._ShotList.Add(Tuning(b).Apply("Minion/Chaser/shotInfo", new KeldShotCtrl.ShotInfo { _ShotObj = shot }));
             minion.ubhShots = [shot];
             return root;
         });
         t.Register(Jumper, b =>
         {
-            var (root, minion) = Body<BossMinion>(b, Jumper, new Colour(1f, 0.45f, 0.35f), 0.55f);
-            Jumps(minion, chaseSpeed: 1.6f, turnSpeed: 90f, range: 2.6f, cooldown: 2.2f);
+            var (root, minion) = Body<BossMinion>(b, Jumper);
+            Jumps(b, minion, Jumper);
             return root;
         });
         t.Register(TimeBomb, b =>
         {
             // It chases and leaps like a jumper, but hurts by its blast, not by contact.
-            var (root, minion) = Body<BossMinion_JumpGrabTimeBomb>(b, TimeBomb, new Colour(1f, 0.85f, 0.3f), 0.6f);
+            var (root, minion) = Body<BossMinion_JumpGrabTimeBomb>(b, TimeBomb);
             minion.hasCollisionDamage = false;
-            Jumps(minion, chaseSpeed: 1.9f, turnSpeed: 120f, range: 2.2f, cooldown: 1.8f);
+            Jumps(b, minion, TimeBomb);
             root.AddComponent<TimeBombFuse>();
             return root;
         });
     }
 
-    /// <summary>Gives a minion the jumper's chase and leap, still until it spawns.</summary>
-    private static void Jumps(BossMinion minion, float chaseSpeed, float turnSpeed, float range, float cooldown)
+    private static TemplateTuning Tuning(TemplateBuilder b) => BossTemplates.Tuning(b);
+
+    /// <summary>Gives a minion the jumper's chase and leap (tuned under "<paramref name="key"/>/jump"), still until it spawns.</summary>
+    private static void Jumps(TemplateBuilder b, BossMinion minion, string key)
     {
         var move = minion.Object.AddComponent<BossMinionMove_Jumper>();
-        move.chaseSpeed = chaseSpeed;
-        move.turnSpeed = turnSpeed;
-        move.maxJumpRange = range;
-        move.jumpCooldown = cooldown;
+        Tuning(b).Apply(key + "/jump", move);
         move.Enabled = false;
         minion.minionMove = move;
     }
 
-    private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key, Colour colour, float size)
+    // The body's look and collider under "<key>/body": a square picture of "size", a circle of "radius".
+    private static (SceneObject Root, T Minion) Body<T>(TemplateBuilder b, string key)
         where T : BossMinion, new()
     {
+        var look = Tuning(b).Apply(key + "/body", new PartLook());
         var root = b.Create(key).AsEnemy();
-        var sr = root.Picture(FlowArt.Enemy, 10, size: new Vector2(size, size), colour: colour);
-        sr.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var col = root.KinematicCircle(size * 0.45f);
+        var sr = root.Picture(FlowArt.Enemy, 10, size: look.size, colour: look.Colour);
+        sr.Transform.LocalEulerAngles = look.Turn;
+        var col = root.KinematicCircle(look.radius);
         root.AddComponent<EnemyHealth>();
         root.AddComponent<EnemyTakedDamage>();
         var minion = root.AddComponent<T>();
