@@ -1,0 +1,123 @@
+using Game.Battle.Art;
+using KroskScript.AIUnit.Enemy;
+
+namespace Game.Battle.PhaseBosses;
+
+/// <summary>
+/// The phase bosses' looks and shots as their tuning file writes them: vectors as [x, y], colours as [r, g, b, a],
+/// areas as [x, y, width, height] in the screen's unit rectangle. Positions sit on the boss's plane (z 0).
+/// </summary>
+public static class PhaseLooks
+{
+    public static Vector3 At(Vector2 v) => new(v, 0);
+
+    public static Vector3[] At(Vector2[] points) => [.. points.Select(At)];
+
+    public static Colour Rgba(float[] c) =>
+        c.Length == 4 ? new Colour(c[0], c[1], c[2], c[3]) : throw new InvalidDataException($"a colour is written [r, g, b, a], not {c.Length} numbers");
+
+    public static UiRect Rect(float[] r) =>
+        r.Length == 4 ? new UiRect(r[0], r[1], r[2], r[3]) : throw new InvalidDataException($"an area is written [x, y, width, height], not {r.Length} numbers");
+
+    /// <summary>A curve through [time, value] keys with flat slopes.</summary>
+    public static KeyedCurve Curve(Vector2[] keys) => new([.. keys.Select(k => new CurveKey(k.X, k.Y))]);
+
+    /// <summary>A child of <paramref name="parent"/> placed at <paramref name="at"/>.</summary>
+    public static Transform Point(TemplateBuilder b, SceneObject parent, string name, Vector2 at)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = At(at);
+        return o.Transform;
+    }
+}
+
+/// <summary>A fan of bullets: the guns' points, ways, spread between ways (degrees), speed, repeats, their delay and aim.</summary>
+public sealed class FanShot
+{
+    public Vector2[] guns = [];
+    public int ways;
+    public int angle;
+    public float speed;
+    public int repeats;
+    public float delay;
+    public bool aim;
+
+    public MiniBossShooterSpreadNwayShot Build(TemplateBuilder b, SceneObject parent, string name, SceneObject bullet) =>
+        BigBossScaffold.FanShooter(b, parent, name, bullet, PhaseLooks.At(guns), ways, angle, speed, repeats, delay, aim);
+}
+
+/// <summary>
+/// A particle glow: its colour, largest size, longest life and rate, over the shape every glow of its boss shares
+/// (smallest size and life as shares of the largest, launch speeds, shape, pool, drawing order).
+/// </summary>
+public sealed class EmitterLook
+{
+    public float[] colour = [];
+    public float size;
+    public float life;
+    public float rate;
+    public bool playOnAwake;
+    public float smallestSize;
+    public float shortestLife;
+    public Vector2 speed;
+    public float radius;
+    public float angle;
+    public int maxParticles;
+    public int order;
+}
+
+/// <summary>A trail behind a moving part.</summary>
+public sealed class TrailLook
+{
+    public float time;
+    public float startWidth;
+    public float endWidth;
+    public int order;
+    public float[] startColour = [];
+    public float[] endColour = [];
+
+    public TrailRenderer On(TrailRenderer t)
+    {
+        t.Time = time;
+        t.StartWidth = startWidth;
+        t.EndWidth = endWidth;
+        t.SortingOrder = order;
+        t.StartColour = PhaseLooks.Rgba(startColour);
+        t.EndColour = PhaseLooks.Rgba(endColour);
+        return t;
+    }
+}
+
+/// <summary>A drawn line between two points in its own space.</summary>
+public sealed class LineLook
+{
+    public Vector2[] points = [];
+    public float startWidth;
+    public float endWidth;
+    public float[] startColour = [];
+    public float[] endColour = [];
+    public int order;
+
+    public LineRenderer On(LineRenderer line)
+    {
+        line.UseWorldSpace = false;
+        line.SetPositions(PhaseLooks.At(points));
+        line.StartWidth = startWidth;
+        line.EndWidth = endWidth;
+        line.StartColour = PhaseLooks.Rgba(startColour);
+        line.EndColour = PhaseLooks.Rgba(endColour);
+        line.SortingOrder = order;
+        return line;
+    }
+}
+
+/// <summary>A part's sprite (size in world units, drawing order, tint) and the radius of its trigger circle.</summary>
+public sealed class SpriteLook
+{
+    public Vector2 size;
+    public int order;
+    public float[] colour = [];
+    public float radius;
+
+    public Colour Colour => PhaseLooks.Rgba(colour);
+}
