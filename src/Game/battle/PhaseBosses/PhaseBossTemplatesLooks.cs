@@ -48,7 +48,8 @@ public sealed class FanShot
 
 /// <summary>
 /// A particle glow: its colour, largest size, longest life and rate, over the shape every glow of its boss shares
-/// (smallest size and life as shares of the largest, launch speeds, shape, pool, drawing order).
+/// (smallest size and life as shares of the largest, launch speeds, shape, pool, drawing order, where it sits on its
+/// parent and how far a particle shrinks by its end).
 /// </summary>
 public sealed class EmitterLook
 {
@@ -64,6 +65,33 @@ public sealed class EmitterLook
     public float angle;
     public int maxParticles;
     public int order;
+    public Vector2 offset;
+    public float endSize;
+
+    /// <summary>The glow on its own child of <paramref name="parent"/>, tinted <paramref name="tint"/>.</summary>
+    public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name, Colour tint)
+    {
+        var o = b.Create(name, parent);
+        o.Transform.LocalPosition = PhaseLooks.At(offset);
+        var p = o.AddComponent<ParticleEffect>();
+        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
+        p.StartColour = tint;
+        p.StartSize = new MinMax(size * smallestSize, size);
+        p.StartLifetime = new MinMax(life * shortestLife, life);
+        p.StartSpeed = new MinMax(speed.X, speed.Y);
+        p.ShapeRadius = radius;
+        p.ShapeAngle = angle;
+        p.EmissionRate = rate;
+        p.PlayOnAwake = playOnAwake;
+        p.MaxParticles = maxParticles;
+        p.EndSizeMultiplier = endSize;
+        p.SortingOrder = order;
+        p.SimulationSpace = ParticleSpace.World;
+        return p;
+    }
+
+    /// <summary>The glow tinted its own colour.</summary>
+    public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name) => Build(b, parent, name, PhaseLooks.Rgba(colour));
 }
 
 /// <summary>A trail behind a moving part.</summary>
@@ -120,4 +148,10 @@ public sealed class SpriteLook
     public float radius;
 
     public Colour Colour => PhaseLooks.Rgba(colour);
+}
+
+/// <summary>One tuned number, for a value that grows with the difficulty but is no field of a part.</summary>
+public sealed class TunedNumber
+{
+    public float value;
 }

@@ -345,33 +345,10 @@ public static class Boss10Templates
     {
         var look = Tuning(b).Apply("Boss10/emitter", new EmitterLook());
         (look.size, look.life, look.rate, look.playOnAwake) = (size, life, rate, playOnAwake);
-        return Emitter(b, parent, name, look, colour);
+        return look.Build(b, parent, name, colour);
     }
 
     /// <summary>A glow whose colour, size, life and rate are the tuning entry <paramref name="key"/>, over the shape of <c>Boss10/emitter</c>.</summary>
-    internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key)
-    {
-        var tuning = Tuning(b);
-        var look = tuning.Apply(key, tuning.Apply("Boss10/emitter", new EmitterLook()));
-        return Emitter(b, parent, name, look, PhaseLooks.Rgba(look.colour));
-    }
-
-    private static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, EmitterLook look, Colour colour)
-    {
-        var o = b.Create(name, parent);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
-        p.StartColour = colour;
-        p.StartSize = new MinMax(look.size * look.smallestSize, look.size);
-        p.StartLifetime = new MinMax(look.life * look.shortestLife, look.life);
-        p.StartSpeed = new MinMax(look.speed.X, look.speed.Y);
-        p.ShapeRadius = look.radius;
-        p.ShapeAngle = look.angle;
-        p.EmissionRate = look.rate;
-        p.PlayOnAwake = look.playOnAwake;
-        p.MaxParticles = look.maxParticles;
-        p.SortingOrder = look.order;
-        p.SimulationSpace = ParticleSpace.World;
-        return p;
-    }
+    internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key) =>
+        Tuning(b).Apply(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook())).Build(b, parent, name);
 }
