@@ -22,6 +22,16 @@ public static class PhaseLooks
     /// <summary>A curve through [time, value] keys with flat slopes.</summary>
     public static KeyedCurve Curve(Vector2[] keys) => new([.. keys.Select(k => new CurveKey(k.X, k.Y))]);
 
+    /// <summary>A background tint on <paramref name="host"/>: its fade time and fill and additive colours from the tuning entry <paramref name="key"/>.</summary>
+    public static MiniBossTintBackgroundColor Tint(SceneObject host, TemplateTuning tuning, string key)
+    {
+        var tint = host.AddComponent<MiniBossTintBackgroundColor>();
+        tint.fadeDuration = tuning.Get<float>(key, "fadeDuration");
+        tint.fillColor = Rgba(tuning.Get<float[]>(key, "fill"));
+        tint.additiveColor = Rgba(tuning.Get<float[]>(key, "add"));
+        return tint;
+    }
+
     /// <summary>A child of <paramref name="parent"/> placed at <paramref name="at"/>.</summary>
     public static Transform Point(TemplateBuilder b, SceneObject parent, string name, Vector2 at)
     {
