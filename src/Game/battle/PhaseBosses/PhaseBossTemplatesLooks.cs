@@ -149,13 +149,17 @@ public sealed class LineLook
     }
 }
 
-/// <summary>A part's sprite (size in world units, drawing order, tint) and the radius of its trigger circle.</summary>
+/// <summary>A part's sprite (size in world units, drawing order, tint), the radius of its trigger circle and, on a trailed body, its trail's time.</summary>
 public sealed class SpriteLook
 {
     public Vector2 size;
     public int order;
     public float[] colour = [];
     public float radius;
+    public float trailTime;
+
+    /// <summary>The sprite on its own child of <paramref name="parent"/>.</summary>
+    public SpriteRenderer On(TemplateBuilder b, SceneObject parent, string name, Sprite sprite) => BigBossScaffold.Sprite(b.Create(name, parent), sprite, size, order, Colour);
 
     public Colour Colour => PhaseLooks.Rgba(colour);
 }
