@@ -72,9 +72,9 @@ public static class Boss3Templates
         Tuning(b).Apply("Boss3/Build/move", move, d);
         move._mainTransform = root.Transform;
         const string Areas = "Boss3/Build/areas";
-        move._areaLeft = PhaseLooks.Rect(Tuning(b).Get<float[]>(Areas, "left"));
-        move._areaCenter = PhaseLooks.Rect(Tuning(b).Get<float[]>(Areas, "center"));
-        move._areaRight = PhaseLooks.Rect(Tuning(b).Get<float[]>(Areas, "right"));
+        move._areaLeft = PhaseLooks.Area(Tuning(b), Areas, "left");
+        move._areaCenter = PhaseLooks.Area(Tuning(b), Areas, "center");
+        move._areaRight = PhaseLooks.Area(Tuning(b), Areas, "right");
         move._curveRotateZ = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>(Areas, "rotateZ"));
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!;
@@ -241,7 +241,7 @@ public static class Boss3Templates
             },
         ];
         Tuning(b).Apply("Boss3/Bomb/attack", attack, d);
-        attack.bombMovingArea = PhaseLooks.Rect(Tuning(b).Get<float[]>(Place, "movingArea"));
+        attack.bombMovingArea = PhaseLooks.Area(Tuning(b), Place, "movingArea");
         attack.sfxShootBomb = Boss3Art.SoundCharge;
         attack.sfxDenonate = Boss3Art.SoundExplode;
         attack._denonateAnimHandler._skeletonAnimation = anims.skeletonAnimation;
@@ -259,7 +259,7 @@ public static class Boss3Templates
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
-        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, PhaseLooks.Rgba(Tuning(b).Get<float[]>("Boss3/Slash/line", "colour")));
+        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, PhaseLooks.Colour(Tuning(b), "Boss3/Slash/line", "colour"));
         var speed = Tuning(b).Apply("Boss3/Slash/speed", new TunedNumber(), d).value;
         Boss3Attack4SlashConfig Shape(SlashSlot slot)
         {
@@ -320,7 +320,7 @@ public static class Boss3Templates
 
     // A burn glow: its entry's colour, size and life over the shape of "Boss3/emitter".
     private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, string key) =>
-        Tuning(b).Apply(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
+        Tuning(b).Look(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
 
     // A threat's pause before the pose, its length, and its camera shake's length and strength.
     public sealed class Threat

@@ -19,6 +19,39 @@ public static class PhaseLooks
     public static UiRect Rect(float[] r) =>
         r.Length == 4 ? new UiRect(r[0], r[1], r[2], r[3]) : throw new InvalidDataException($"an area is written [x, y, width, height], not {r.Length} numbers");
 
+    /// <summary>The colour <paramref name="setting"/> of entry <paramref name="key"/>; a wrong count of numbers names the entry.</summary>
+    public static Colour Colour(TemplateTuning tuning, string key, string setting) =>
+        Checked(tuning, key, ColourFault(setting, tuning.Get<float[]>(key, setting)), () => Rgba(tuning.Get<float[]>(key, setting)));
+
+    /// <summary>The area <paramref name="setting"/> of entry <paramref name="key"/>; a wrong count of numbers names the entry.</summary>
+    public static UiRect Area(TemplateTuning tuning, string key, string setting) =>
+        Checked(tuning, key, AreaFault(setting, tuning.Get<float[]>(key, setting)), () => Rect(tuning.Get<float[]>(key, setting)));
+
+    /// <summary>The list of areas <paramref name="setting"/> of entry <paramref name="key"/>.</summary>
+    public static UiRect[] Areas(TemplateTuning tuning, string key, string setting)
+    {
+        var areas = tuning.Get<float[][]>(key, setting);
+        return Checked(tuning, key, areas.Select(a => AreaFault(setting, a)).FirstOrDefault(f => f is not null), () => areas.Select(Rect).ToArray());
+    }
+
+    /// <summary>
+    /// The look under <paramref name="key"/> set on <paramref name="part"/> (growing by <paramref name="step"/> where given), its
+    /// colours and areas checked, so a colour or area of the wrong count of numbers stops the build naming the entry.
+    /// </summary>
+    public static T Look<T>(this TemplateTuning tuning, string key, T part, int? step = null)
+        where T : class, ITunedLook => Checked(tuning, key, tuning.Apply(key, part, step).Fault(), () => part);
+
+    /// <summary>Null, or what is wrong with colour <paramref name="setting"/>.</summary>
+    public static string? ColourFault(string setting, float[] c) =>
+        c.Length == 4 ? null : $"\"{setting}\" is a colour written [r, g, b, a], not {c.Length} numbers";
+
+    /// <summary>Null, or what is wrong with area <paramref name="setting"/>.</summary>
+    public static string? AreaFault(string setting, float[] r) =>
+        r.Length == 4 ? null : $"\"{setting}\" is an area written [x, y, width, height], not {r.Length} numbers";
+
+    private static T Checked<T>(TemplateTuning tuning, string key, string? fault, Func<T> value) =>
+        fault is null ? value() : throw new InvalidDataException($"{tuning.File}: {key}: {fault}");
+
     /// <summary>A curve through [time, value] keys with flat slopes.</summary>
     public static KeyedCurve Curve(Vector2[] keys) => new([.. keys.Select(k => new CurveKey(k.X, k.Y))]);
 
@@ -27,8 +60,8 @@ public static class PhaseLooks
     {
         var tint = host.AddComponent<MiniBossTintBackgroundColor>();
         tint.fadeDuration = tuning.Get<float>(key, "fadeDuration");
-        tint.fillColor = Rgba(tuning.Get<float[]>(key, "fill"));
-        tint.additiveColor = Rgba(tuning.Get<float[]>(key, "add"));
+        tint.fillColor = Colour(tuning, key, "fill");
+        tint.additiveColor = Colour(tuning, key, "add");
         return tint;
     }
 
@@ -39,6 +72,13 @@ public static class PhaseLooks
         o.Transform.LocalPosition = At(at);
         return o.Transform;
     }
+}
+
+/// <summary>A look read from the tuning whose colours and areas are checked once it is set.</summary>
+public interface ITunedLook
+{
+    /// <summary>Null, or what is wrong with the look's colours or areas.</summary>
+    string? Fault();
 }
 
 /// <summary>A fan of bullets: the guns' points, ways, spread between ways (degrees), speed, repeats, their delay and aim.</summary>
@@ -61,7 +101,7 @@ public sealed class FanShot
 /// (smallest size and life as shares of the largest, launch speeds, shape, pool, drawing order, where it sits on its
 /// parent and how far a particle shrinks by its end).
 /// </summary>
-public sealed class EmitterLook
+public sealed class EmitterLook : ITunedLook
 {
     public float[] colour = [];
     public float size;
@@ -77,6 +117,9 @@ public sealed class EmitterLook
     public int order;
     public Vector2 offset;
     public float endSize;
+
+    // A glow tinted by its builder writes no colour of its own.
+    public string? Fault() => colour.Length == 0 ? null : PhaseLooks.ColourFault(nameof(colour), colour);
 
     /// <summary>The glow on its own child of <paramref name="parent"/>, tinted <paramref name="tint"/>.</summary>
     public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name, Colour tint)
@@ -105,7 +148,7 @@ public sealed class EmitterLook
 }
 
 /// <summary>A trail behind a moving part.</summary>
-public sealed class TrailLook
+public sealed class TrailLook : ITunedLook
 {
     public float time;
     public float startWidth;
@@ -113,6 +156,8 @@ public sealed class TrailLook
     public int order;
     public float[] startColour = [];
     public float[] endColour = [];
+
+    public string? Fault() => PhaseLooks.ColourFault(nameof(startColour), startColour) ?? PhaseLooks.ColourFault(nameof(endColour), endColour);
 
     public TrailRenderer On(TrailRenderer t)
     {
@@ -127,7 +172,7 @@ public sealed class TrailLook
 }
 
 /// <summary>A drawn line between two points in its own space.</summary>
-public sealed class LineLook
+public sealed class LineLook : ITunedLook
 {
     public Vector2[] points = [];
     public float startWidth;
@@ -135,6 +180,8 @@ public sealed class LineLook
     public float[] startColour = [];
     public float[] endColour = [];
     public int order;
+
+    public string? Fault() => PhaseLooks.ColourFault(nameof(startColour), startColour) ?? PhaseLooks.ColourFault(nameof(endColour), endColour);
 
     public LineRenderer On(LineRenderer line)
     {
@@ -150,13 +197,15 @@ public sealed class LineLook
 }
 
 /// <summary>A part's sprite (size in world units, drawing order, tint), the radius of its trigger circle and, on a trailed body, its trail's time.</summary>
-public sealed class SpriteLook
+public sealed class SpriteLook : ITunedLook
 {
     public Vector2 size;
     public int order;
     public float[] colour = [];
     public float radius;
     public float trailTime;
+
+    public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
 
     /// <summary>The sprite on its own child of <paramref name="parent"/>.</summary>
     public SpriteRenderer On(TemplateBuilder b, SceneObject parent, string name, Sprite sprite) => BigBossScaffold.Sprite(b.Create(name, parent), sprite, size, order, Colour);

@@ -86,7 +86,7 @@ public static class Boss10Templates
     {
         const string Boss = "Boss10/Build/boss";
         var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
-            PhaseLooks.Rect(Tuning(b).Get<float[]>(Boss, "moveArea")));
+            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         const string Guns = "Boss10/Build/guns";
@@ -109,8 +109,8 @@ public static class Boss10Templates
             Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "fill")),
-            PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "add")), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 
@@ -133,7 +133,7 @@ public static class Boss10Templates
         angry.animManager = p.Anims;
         angry.animAngry = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
         angry.bossMove = p.Move;
-        angry.moveArea = PhaseLooks.Rect(Tuning(b).Get<float[]>("Boss10/StartSequence/angry/area", "moveArea"));
+        angry.moveArea = PhaseLooks.Area(Tuning(b), "Boss10/StartSequence/angry/area", "moveArea");
         angry.sfxStartAngry = [SoundRoar];
         angry.vfxAngry = Emitter(b, host, "Angry", "Boss10/StartSequence/angry/glow");
         angry.vfxAura = Emitter(b, p.Root, "Aura", "Boss10/StartSequence/aura");
@@ -167,8 +167,8 @@ public static class Boss10Templates
         attack._leftGun = left;
         attack._rightGun = right;
         const string Zones = "Boss10/MeteorAttack/zones";
-        attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [.. Tuning(b).Get<float[][]>(Zones, "left").Select(PhaseLooks.Rect)] };
-        attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [.. Tuning(b).Get<float[][]>(Zones, "right").Select(PhaseLooks.Rect)] };
+        attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = PhaseLooks.Areas(Tuning(b), Zones, "left") };
+        attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = PhaseLooks.Areas(Tuning(b), Zones, "right") };
         attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
         attack.sfxShoot = SoundShoot;
         return attack;
@@ -198,7 +198,7 @@ public static class Boss10Templates
     private static SceneObject BuildChild(TemplateBuilder b)
     {
         var root = b.Create(ChildKey).AsEnemy();
-        var childLook = Tuning(b).Apply("Boss10/Child/look", new SpriteLook());
+        var childLook = Tuning(b).Look("Boss10/Child/look", new SpriteLook());
         var look = BigBossScaffold.Sprite(root, ChildSprite.Value, childLook.size, childLook.order, childLook.Colour);
         root.KinematicCircle(childLook.radius);
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
@@ -206,7 +206,7 @@ public static class Boss10Templates
         var move = root.AddComponent<Boss10MoveSwim>();
         Tuning(b).Apply("Boss10/Child/move", move);
         move._mainTransform = root.Transform;
-        move._moveableArea = PhaseLooks.Rect(Tuning(b).Get<float[]>("Boss10/Child/area", "moveableArea"));
+        move._moveableArea = PhaseLooks.Area(Tuning(b), "Boss10/Child/area", "moveableArea");
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         var shooter = Fan(b, "Boss10/Child/shooter").Build(b, root, "Shooter", bullet);
         var child = root.AddComponent<Boss10ChildEntity>();
@@ -225,7 +225,7 @@ public static class Boss10Templates
 
     private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, string key)
     {
-        var look = Tuning(b).Apply(key, new SpriteLook());
+        var look = Tuning(b).Look(key, new SpriteLook());
         var sr = b.Create(name, parent).Picture(FlowArt.Panel, look.order, size: look.size, colour: look.Colour, additive: true);
         sr.Enabled = false;
         return sr;
@@ -297,7 +297,7 @@ public static class Boss10Templates
     {
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Apply("Boss10/Puddle/look", new SpriteLook());
+        var look = Tuning(b).Look("Boss10/Puddle/look", new SpriteLook());
         BigBossScaffold.Sprite(root, PuddleSprite.Value, look.size, look.order, look.Colour);
         root.KinematicCircle(look.radius);
         var zone = root.AddComponent<Boss10OilZone>();
@@ -311,13 +311,13 @@ public static class Boss10Templates
     {
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Apply(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
+        var look = Tuning(b).Look(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
         BigBossScaffold.Sprite(root, BlobSprite.Value, look.size, look.order, look.Colour);
         root.KinematicCircle(look.radius);
         var blob = root.AddComponent<Boss10BulletOil>();
         Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
-        blob._moveableArea = PhaseLooks.Rect(Tuning(b).Get<float[]>("Boss10/Blob/area", "moveableArea"));
+        blob._moveableArea = PhaseLooks.Area(Tuning(b), "Boss10/Blob/area", "moveableArea");
         root.SetActive(false);
         return root;
     }
@@ -326,7 +326,7 @@ public static class Boss10Templates
     {
         var root = b.Create(MeteorKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Apply("Boss10/Meteor/look", new SpriteLook());
+        var look = Tuning(b).Look("Boss10/Meteor/look", new SpriteLook());
         var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, look.size, look.order, look.Colour);
         var col = root.KinematicCircle(look.radius);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
@@ -352,5 +352,5 @@ public static class Boss10Templates
     internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key) => Glow(b, key).Build(b, parent, name);
 
     /// <summary>The tuning entry <paramref name="key"/> over the shape of <c>Boss10/emitter</c>, for a glow tinted by its builder.</summary>
-    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Apply(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
+    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Look(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
 }

@@ -70,7 +70,7 @@ public static class Boss11Templates
 
     private static FanShot Fan(TemplateBuilder b, string key, int d) => Tuning(b).Apply(key, new FanShot(), d);
 
-    private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Rect(Tuning(b).Get<float[]>(key, "moveArea"));
+    private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Area(Tuning(b), key, "moveArea");
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
@@ -127,8 +127,8 @@ public static class Boss11Templates
             Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[]>(Boss, "healthScales"), PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "fill")),
-            PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "add")), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[]>(Boss, "healthScales"), PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => i == 0 ? BatAppear(b, host, d, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
             phase => phase == 0
                 ?
@@ -167,15 +167,17 @@ public static class Boss11Templates
     }
 
     /// <summary>Where a laser gun's tips are, how wide its beam hits and the beam's colour.</summary>
-    public sealed class LaserGunLook
+    public sealed class LaserGunLook : ITunedLook
     {
         public Vector2[] tips = [];
         public float width;
         public float[] colour = [];
+
+        public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
     }
 
     /// <summary>How every laser gun is drawn: the tips' turn, the beam's drawn width per hit width, the aiming line and the charge glow's alpha.</summary>
-    public sealed class LaserDrawing
+    public sealed class LaserDrawing : ITunedLook
     {
         public float tipTurn;
         public float beamPerWidth;
@@ -184,12 +186,14 @@ public static class Boss11Templates
         public float[] aimLineColour = [];
         public int aimLineOrder;
         public float chargeAlpha;
+
+        public string? Fault() => PhaseLooks.ColourFault(nameof(aimLineColour), aimLineColour);
     }
 
     /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
     private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, LaserGunLook look, int mask, string name)
     {
-        var draw = Tuning(b).Apply("Boss11/LaserGun/drawing", new LaserDrawing());
+        var draw = Tuning(b).Look("Boss11/LaserGun/drawing", new LaserDrawing());
         var colour = PhaseLooks.Rgba(look.colour);
         var gun = new Boss11LaserGun { laserWidth = look.width, collisionLayer = mask };
         var tipList = new List<Transform?>();
@@ -263,7 +267,7 @@ public static class Boss11Templates
         laser.numOfWaves = 2 + (d / 2);
         laser.sfxPrepare = SoundCharge;
         laser.sfxNotify = SoundLaserWarn;
-        var gun = Tuning(b).Apply(beam, Tuning(b).Apply("Boss11/HalfLaser/gun", new LaserGunLook()));
+        var gun = Tuning(b).Look(beam, Tuning(b).Apply("Boss11/HalfLaser/gun", new LaserGunLook()));
         laser.gun = LaserGun(b, o, gun, Layers.PlayerPhysic | Layers.EnemyPhysic, "Laser");
         laser.shot = LaserShot(b, d, skeleton, HalfShotEvent);
         return laser;
@@ -291,7 +295,7 @@ public static class Boss11Templates
         laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         laser.sfxOpen = SoundRoar;
         laser.sfxPrepare = SoundCharge;
-        laser.gun = LaserGun(b, root, Tuning(b).Apply("Boss11/TwinLaser/gun", new LaserGunLook()), Layers.PlayerPhysic, "Twin");
+        laser.gun = LaserGun(b, root, Tuning(b).Look("Boss11/TwinLaser/gun", new LaserGunLook()), Layers.PlayerPhysic, "Twin");
         laser.shot = LaserShot(b, d, p.Skeleton, ShotEvents[1]);
         return laser;
     }
@@ -301,7 +305,7 @@ public static class Boss11Templates
         var wing = BigBossScaffold.BulletHell<Boss11Attack1WingMissile>(b, root, p, "WingMissile", 2 + d, bullet, d, null);
         Tuning(b).Apply("Boss11/WingMissile/wing", wing, d);
         wing._otherMove = p.Move;
-        wing.prepareArea = PhaseLooks.Rect(Tuning(b).Get<float[]>("Boss11/WingMissile/area", "prepareArea"));
+        wing.prepareArea = PhaseLooks.Area(Tuning(b), "Boss11/WingMissile/area", "prepareArea");
         return wing;
     }
 
@@ -383,7 +387,7 @@ public static class Boss11Templates
         var shield = b.Create("Shield", o);
         const string Shield = "Boss11/Half/shield";
         var across = radius * Tuning(b).Get<float>(Shield, "sizePerRadius");
-        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Rgba(Tuning(b).Get<float[]>(Shield, "colour")));
+        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
         shield.SetActive(false);
         var manager = o.AddComponent<EnemyAttackManager>();
         return (o, skeleton, anims, manager, receiver, colliders, shield);

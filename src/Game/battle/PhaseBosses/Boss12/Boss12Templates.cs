@@ -91,7 +91,7 @@ public static class Boss12Templates
     {
         const string Boss = "Boss12/Build/boss";
         var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
-            PhaseLooks.Rect(Tuning(b).Get<float[]>(Boss, "moveArea")));
+            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var missile = BuildMissileAttack(b, root, d, p);
         var bomb = BuildBombAttack(b, root, d, p);
@@ -106,8 +106,8 @@ public static class Boss12Templates
             Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
             Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
-        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "fill")),
-            PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "add")), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
     }
 
@@ -140,13 +140,13 @@ public static class Boss12Templates
         var centre = o.AddComponent<Boss12Attack1ShootStyleCenterTarget>();
         Tuning(b).Apply("Boss12/MissileAttack/centre", centre, d);
         const string Limits = "Boss12/MissileAttack/limits";
-        centre.clampTargetPosition = PhaseLooks.Rect(Tuning(b).Get<float[]>(Limits, "centre"));
+        centre.clampTargetPosition = PhaseLooks.Area(Tuning(b), Limits, "centre");
         var gate = o.AddComponent<Boss12Attack1ShootStyleGate>();
         Tuning(b).Apply("Boss12/MissileAttack/gate", gate, d);
-        gate.gatePositionLimit = PhaseLooks.Rect(Tuning(b).Get<float[]>(Limits, "gate"));
+        gate.gatePositionLimit = PhaseLooks.Area(Tuning(b), Limits, "gate");
         var rain = o.AddComponent<Boss12Attack1ShootStyleRain>();
         Tuning(b).Apply("Boss12/MissileAttack/rain", rain, d);
-        rain.bulletPositionLimit = PhaseLooks.Rect(Tuning(b).Get<float[]>(Limits, "rain"));
+        rain.bulletPositionLimit = PhaseLooks.Area(Tuning(b), Limits, "rain");
         attack.shootStyles = [centre, gate, rain];
         foreach (var s in attack.shootStyles)
         {
@@ -179,10 +179,10 @@ public static class Boss12Templates
         Tuning(b).Apply("Boss12/BombAttack/checker", checker, d);
         checker.numWaves = 2 + (d / 2);
         const string Limits = "Boss12/BombAttack/limits";
-        checker.limitBombPosition = PhaseLooks.Rect(Tuning(b).Get<float[]>(Limits, "checker"));
+        checker.limitBombPosition = PhaseLooks.Area(Tuning(b), Limits, "checker");
         var follow = o.AddComponent<Boss12AttackBombStyleFollow>();
         Tuning(b).Apply("Boss12/BombAttack/follow", follow, d);
-        follow.limitBombPosition = PhaseLooks.Rect(Tuning(b).Get<float[]>(Limits, "follow"));
+        follow.limitBombPosition = PhaseLooks.Area(Tuning(b), Limits, "follow");
         attack.shootStyles = [checker, follow];
         foreach (var s in attack.shootStyles)
         {
@@ -265,7 +265,7 @@ public static class Boss12Templates
     {
         var root = b.Create(GridKey);
         const string Grid = "Boss12/Grid/look";
-        var colour = PhaseLooks.Rgba(Tuning(b).Get<float[]>(Grid, "colour"));
+        var colour = PhaseLooks.Colour(Tuning(b), Grid, "colour");
         var (order, spacing) = (Tuning(b).Get<int>(Grid, "order"), Tuning(b).Get<float>(Grid, "spacing"));
         for (var x = -4; x <= 4; x++)
         {
@@ -289,7 +289,7 @@ public static class Boss12Templates
     {
         var root = b.Create(LaserBulletKey);
         root.Tag = Tags.EnemyBullet;
-        var look = Tuning(b).Apply("Boss12/LaserBullet/look", new SpriteLook());
+        var look = Tuning(b).Look("Boss12/LaserBullet/look", new SpriteLook());
         var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
         Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
@@ -303,9 +303,9 @@ public static class Boss12Templates
         var root = b.Create(BombMarkerKey);
         var marker = root.AddComponent<Boss12BombNotification>();
         Tuning(b).Apply("Boss12/BombMarker/marker", marker);
-        marker.rendererBombZone = Tuning(b).Apply("Boss12/BombMarker/zone", new SpriteLook()).On(b, root, "Zone", ZoneSprite.Value);
-        marker.rendererNotifyShootBullet = Tuning(b).Apply("Boss12/BombMarker/bulletSign", new SpriteLook()).On(b, root, "BulletSign", BulletSignSprite.Value);
-        marker.rendererNotifyCountdown = Tuning(b).Apply("Boss12/BombMarker/countdown", new SpriteLook()).On(b, root, "Countdown", CountdownSprite.Value);
+        marker.rendererBombZone = Tuning(b).Look("Boss12/BombMarker/zone", new SpriteLook()).On(b, root, "Zone", ZoneSprite.Value);
+        marker.rendererNotifyShootBullet = Tuning(b).Look("Boss12/BombMarker/bulletSign", new SpriteLook()).On(b, root, "BulletSign", BulletSignSprite.Value);
+        marker.rendererNotifyCountdown = Tuning(b).Look("Boss12/BombMarker/countdown", new SpriteLook()).On(b, root, "Countdown", CountdownSprite.Value);
         marker.sfxStartNotify = SoundBombWarn;
         marker.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/BombMarker/blink", "curve"));
         root.SetActive(false);
@@ -339,7 +339,7 @@ public static class Boss12Templates
     private static SceneObject BuildMissile(TemplateBuilder b)
     {
         var root = b.Create(MissileKey);
-        var look = Tuning(b).Apply("Boss12/Missile/look", new SpriteLook());
+        var look = Tuning(b).Look("Boss12/Missile/look", new SpriteLook());
         var (col, trail) = BigBossScaffold.TrailedBody(root, MissileSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
@@ -353,12 +353,12 @@ public static class Boss12Templates
     {
         var root = b.Create(WarningKey);
         var warning = root.AddComponent<Boss12MissileTargetNotification>();
-        warning.rendererSmallCrosshair = Tuning(b).Apply("Boss12/Warning/small", new SpriteLook()).On(b, root, "Small", CrosshairSprite.Value);
-        warning.rendererLargeCrosshair = Tuning(b).Apply("Boss12/Warning/large", new SpriteLook()).On(b, root, "Large", CrosshairSprite.Value);
+        warning.rendererSmallCrosshair = Tuning(b).Look("Boss12/Warning/small", new SpriteLook()).On(b, root, "Small", CrosshairSprite.Value);
+        warning.rendererLargeCrosshair = Tuning(b).Look("Boss12/Warning/large", new SpriteLook()).On(b, root, "Large", CrosshairSprite.Value);
         var line = PhaseLooks.Point(b, root, "Direction", Tuning(b).Get<Vector2>("Boss12/Warning/place", "direction")).Object;
-        var direction = Tuning(b).Apply("Boss12/Warning/directionLine", new SpriteLook());
+        var direction = Tuning(b).Look("Boss12/Warning/directionLine", new SpriteLook());
         warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, direction.size, direction.order, direction.Colour);
-        warning.lineCountdown = Tuning(b).Apply("Boss12/Warning/countdown", new SpriteLook()).On(b, root, "Countdown", BarSprite.Value);
+        warning.lineCountdown = Tuning(b).Look("Boss12/Warning/countdown", new SpriteLook()).On(b, root, "Countdown", BarSprite.Value);
         Tuning(b).Apply("Boss12/Warning/warning", warning);
         warning.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/Warning/blink", "curve"));
         root.SetActive(false);

@@ -57,7 +57,7 @@ public static class Boss13Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss13/Build/boss";
-        var area = PhaseLooks.Rect(Tuning(b).Get<float[]>(Boss, "moveArea"));
+        var area = PhaseLooks.Area(Tuning(b), Boss, "moveArea");
         var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
@@ -80,8 +80,8 @@ public static class Boss13Templates
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
         p.Manager.attackMetricModifies = [.. attacks.Select(a => Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "fill")),
-            PhaseLooks.Rgba(Tuning(b).Get<float[]>(Boss, "add")), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
                 new MiniPhaseConfig
@@ -139,7 +139,7 @@ public static class Boss13Templates
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
         a.sprintSpeedCurve = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss13/Racing2/track", "sprintSpeedCurve"));
-        a.moveableArea = PhaseLooks.Rect(Tuning(b).Get<float[]>("Boss13/Racing2/track", "moveableArea"));
+        a.moveableArea = PhaseLooks.Area(Tuning(b), "Boss13/Racing2/track", "moveableArea");
         a.shooter = Fan(b, "Boss13/Racing2/slam", d).Build(b, o, "Slam", bullet);
         a.trailsRacing = [Trail(b, o)];
         return a;
@@ -175,7 +175,7 @@ public static class Boss13Templates
         a.gunsTips = [PhaseLooks.Point(b, o, "MineTipL", Tuning(b).Get<Vector2>(Place, "leftTip")), PhaseLooks.Point(b, o, "MineTipR", Tuning(b).Get<Vector2>(Place, "rightTip"))];
         a.sfxShooting = SoundSlam;
         a.prefabBullet = b.World.Templates.Get(MineKey);
-        a.bulletDestinationArea = PhaseLooks.Rect(Tuning(b).Get<float[]>(Place, "bulletDestinationArea"));
+        a.bulletDestinationArea = PhaseLooks.Area(Tuning(b), Place, "bulletDestinationArea");
         return a;
     }
 
@@ -183,7 +183,7 @@ public static class Boss13Templates
     {
         var root = b.Create(MineKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var mineLook = Tuning(b).Apply("Boss13/Mine/look", new SpriteLook());
+        var mineLook = Tuning(b).Look("Boss13/Mine/look", new SpriteLook());
         var look = BigBossScaffold.Sprite(root, MineSprite.Value, mineLook.size, mineLook.order, mineLook.Colour);
         var col = root.KinematicCircle(mineLook.radius);
         var mine = root.AddComponent<Boss13BlueBullet>();
@@ -201,7 +201,7 @@ public static class Boss13Templates
 
     private static TrailRenderer Trail(TemplateBuilder b, SceneObject parent)
     {
-        var t = Tuning(b).Apply("Boss13/Trail", new TrailLook()).On(b.Create("Trail", parent).AddComponent<TrailRenderer>());
+        var t = Tuning(b).Look("Boss13/Trail", new TrailLook()).On(b.Create("Trail", parent).AddComponent<TrailRenderer>());
         t.Emitting = false;
         return t;
     }
@@ -209,7 +209,7 @@ public static class Boss13Templates
     private static SceneObject BuildLine(TemplateBuilder b)
     {
         var root = b.Create(LineKey);
-        var line = Tuning(b).Apply("Boss13/RacingLine/line", new LineLook()).On(root.AddComponent<LineRenderer>());
+        var line = Tuning(b).Look("Boss13/RacingLine/line", new LineLook()).On(root.AddComponent<LineRenderer>());
         line.SharedMaterial = new Material(MaterialShaders.Additive, "RacingLine");
         var notify = root.AddComponent<Boss13RacingLineNotify>();
         notify.line = line;
