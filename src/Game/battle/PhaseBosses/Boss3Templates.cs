@@ -5,6 +5,7 @@ using Game.Battle.Rewards;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -36,8 +37,6 @@ public static class Boss3Templates
             world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
 
     private static float[] HealthScales(TemplateBuilder b, int d) => Tuning(b).Get<float[][]>(Body, "healthScales")[d];
 

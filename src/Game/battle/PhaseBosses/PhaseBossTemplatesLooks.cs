@@ -74,6 +74,15 @@ public static class PhaseLooks
     }
 }
 
+/// <summary>The phase bosses' builders' way into their tuning file (imported with <c>using static</c>).</summary>
+public static class PhaseTuning
+{
+    public static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
+
+    /// <summary>The fan under <paramref name="key"/>, growing by <paramref name="step"/> where given.</summary>
+    public static FanShot Fan(TemplateBuilder b, string key, int? step = null) => Tuning(b).Apply(key, new FanShot(), step);
+}
+
 /// <summary>A look read from the tuning whose colours and areas are checked once it is set.</summary>
 public interface ITunedLook
 {

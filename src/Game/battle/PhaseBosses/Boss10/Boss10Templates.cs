@@ -2,6 +2,7 @@ using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -77,10 +78,6 @@ public static class Boss10Templates
             world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
-
-    private static FanShot Fan(TemplateBuilder b, string key, int? d = null) => Tuning(b).Apply(key, new FanShot(), d);
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {

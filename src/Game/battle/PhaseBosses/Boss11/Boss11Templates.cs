@@ -4,6 +4,7 @@ using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -65,10 +66,6 @@ public static class Boss11Templates
             world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
-
-    private static FanShot Fan(TemplateBuilder b, string key, int d) => Tuning(b).Apply(key, new FanShot(), d);
 
     private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Area(Tuning(b), key, "moveArea");
 
@@ -435,11 +432,8 @@ public static class Boss11Templates
         var (_, shoot) = BigBossScaffold.Attack<Boss11BatAttackShootBullet>(b, o, "Shoot", "BatShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
-        Tuning(b).Apply("Boss11/Bat/shoot", shoot, d);
-        HalfShoot(b, shoot, h.Anims, h.Skeleton, d);
-        shoot.shooters = [Fan(b, "Boss11/Bat/fan", d).Build(b, shoot.Object, "Fan", bullet), Fan(b, "Boss11/Bat/wide", d).Build(b, shoot.Object, "Wide", bullet)];
         var laser = BuildBatLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [Tuning(b).Apply("Boss11/Bat/shoot/metric", new AttackMetricModify { attack = shoot }, d), Tuning(b).Apply("Boss11/Bat/laser/metric", new AttackMetricModify { attack = laser }, d)];
+        HalfShoot(b, d, "Bat", shoot, laser, h.Manager, h.Anims, h.Skeleton, bullet, ("Fan", "fan"), ("Wide", "wide"));
         return bat;
     }
 
@@ -469,16 +463,17 @@ public static class Boss11Templates
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        Tuning(b).Apply("Boss11/Shark/shoot", shoot, d);
-        HalfShoot(b, shoot, h.Anims, h.Skeleton, d);
-        shoot.shooters = [Fan(b, "Boss11/Shark/ring", d).Build(b, shoot.Object, "Ring", bullet), Fan(b, "Boss11/Shark/fan", d).Build(b, shoot.Object, "Fan", bullet)];
         var laser = BuildSharkLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [Tuning(b).Apply("Boss11/Shark/shoot/metric", new AttackMetricModify { attack = shoot }, d), Tuning(b).Apply("Boss11/Shark/laser/metric", new AttackMetricModify { attack = laser }, d)];
+        HalfShoot(b, d, "Shark", shoot, laser, h.Manager, h.Anims, h.Skeleton, bullet, ("Ring", "ring"), ("Fan", "fan"));
         return shark;
     }
 
-    private static void HalfShoot(TemplateBuilder b, Boss11HalfShootBullet a, SpineAnimManager anims, SkeletalAnimation skeleton, int d)
+    // A half's bullet attack beside its laser, under the half's entries: its own settings over the shared open/shoot/close,
+    // its fans, and both attacks' damage scales on the half's attack manager.
+    private static void HalfShoot(TemplateBuilder b, int d, string half, Boss11HalfShootBullet a, EnemyAttackBase laser, EnemyAttackManager manager,
+        SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet, params (string Name, string Key)[] fans)
     {
+        Tuning(b).Apply($"Boss11/{half}/shoot", a, d);
         a._animManager = anims;
         a.animIdle = BigBossArt.Group(BigBossArt.Idle);
         a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
@@ -489,5 +484,11 @@ public static class Boss11Templates
         a.numWaves = 2 + (d / 2);
         a.numShootsEachWave = 2;
         Tuning(b).Apply("Boss11/HalfShoot", a, d);
+        a.shooters = [.. fans.Select(f => Fan(b, $"Boss11/{half}/{f.Key}", d).Build(b, a.Object, f.Name, bullet))];
+        manager.attackMetricModifies =
+        [
+            Tuning(b).Apply($"Boss11/{half}/shoot/metric", new AttackMetricModify { attack = a }, d),
+            Tuning(b).Apply($"Boss11/{half}/laser/metric", new AttackMetricModify { attack = laser }, d),
+        ];
     }
 }

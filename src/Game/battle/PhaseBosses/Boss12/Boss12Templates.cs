@@ -1,6 +1,7 @@
 using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -74,8 +75,6 @@ public static class Boss12Templates
             world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
 
     /// <summary>The missiles' shared settings for a difficulty; the blast tests the player's layer.</summary>
     public static Boss12Missile.GeneralConfig MissileConfig(TemplateBuilder b, int d) => Tuning(b).Apply("Boss12/MissileConfig/config", new Boss12Missile.GeneralConfig

@@ -1,6 +1,7 @@
 using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -49,10 +50,6 @@ public static class Boss13Templates
             world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
         }
     }
-
-    private static TemplateTuning Tuning(TemplateBuilder b) => BigBossScaffold.Tuning(b);
-
-    private static FanShot Fan(TemplateBuilder b, string key, int? d = null) => Tuning(b).Apply(key, new FanShot(), d);
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
