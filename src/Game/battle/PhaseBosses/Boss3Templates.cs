@@ -5,6 +5,7 @@ using Game.Battle.Rewards;
 using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -20,10 +21,11 @@ public static class Boss3Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static readonly Vector3 SpawnPosition = new(0f, 7.6f, 0f);
+    // Boss 3's clips play at the pace they were made at.
+    private const float OwnPace = 1f;
 
-    /// <summary>Phase HP shares per difficulty; the other scales follow in <see cref="Phases"/>.</summary>
-    public static readonly float[][] HealthScales = [[0.55f, 0.45f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
+    // The body's place, size, phase HP shares per difficulty (the other scales follow in BigBossScaffold.Phases) and death show.
+    private const string Body = "Boss3/Build/body";
 
     public static void Register(World world)
     {
@@ -36,9 +38,11 @@ public static class Boss3Templates
         }
     }
 
+    private static float[] HealthScales(TemplateBuilder b, int d) => Tuning(b).Get<float[][]>(Body, "healthScales")[d];
+
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var (root, health, colliders) = BigBossScaffold.Body(b, Keys[d], SpawnPosition, 1.05f);
+        var (root, health, colliders) = BigBossScaffold.Body(b, Keys[d], PhaseLooks.At(Tuning(b).Get<Vector2>(Body, "spawnPosition")), Tuning(b).Get<float>(Body, "radius"));
 
         var look = b.Create("Skeleton", root);
         var skeleton = look.AddComponent<SkeletalAnimation>();
@@ -46,32 +50,31 @@ public static class Boss3Templates
         look.AddComponent<Boss3Look>().skin = Boss3Art.Skins[d];
         var anims = look.AddComponent<SpineAnimManager>();
         anims.skeletonAnimation = skeleton;
-        BigBossScaffold.Tuning(b).Apply("Boss3/Build/anims", anims, d);
+        Tuning(b).Apply("Boss3/Build/anims", anims, d);
         anims.trackAssetGroups = Boss3Art.Tracks();
-        anims.animIdle = Group(1f, Boss3Art.Idle);
+        anims.animIdle = Group(OwnPace, Boss3Art.Idle);
 
         var aim = root.AddComponent<AimToPlayer>();
-        BigBossScaffold.Tuning(b).Apply("Boss3/Build/aim", aim, d);
+        Tuning(b).Apply("Boss3/Build/aim", aim, d);
         aim.skeletonAnimation = skeleton;
         aim.boneName = "core";
         aim.isLerp = true;
         aim.isClaimByDistance = true;
-        var forward = b.Create("Forward", root);
-        forward.Transform.LocalPosition = new Vector3(0f, -3f, 0f);
         var aimHelper = root.AddComponent<EnemyAimToPlayerHelper>();
-        aimHelper._forwardAimPoint = forward.Transform;
+        aimHelper._forwardAimPoint = PhaseLooks.Point(b, root, "Forward", Tuning(b).Get<Vector2>(Body, "forward"));
         aimHelper._aimToPlayer = aim;
 
         var drops = BigBossScaffold.Drops(root);
         drops.Gems._bossId = 0;
 
         var move = root.AddComponent<Boss03MoveControl>();
-        BigBossScaffold.Tuning(b).Apply("Boss3/Build/move", move, d);
+        Tuning(b).Apply("Boss3/Build/move", move, d);
         move._mainTransform = root.Transform;
-        move._areaLeft = new UiRect(-0.6f, 0.38f, 0.2f, 0.12f);
-        move._areaCenter = new UiRect(-0.1f, 0.42f, 0.2f, 0.1f);
-        move._areaRight = new UiRect(0.4f, 0.38f, 0.2f, 0.12f);
-        move._curveRotateZ = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f));
+        const string Areas = "Boss3/Build/areas";
+        move._areaLeft = PhaseLooks.Area(Tuning(b), Areas, "left");
+        move._areaCenter = PhaseLooks.Area(Tuning(b), Areas, "center");
+        move._areaRight = PhaseLooks.Area(Tuning(b), Areas, "right");
+        move._curveRotateZ = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>(Areas, "rotateZ"));
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!;
         var manager = root.AddComponent<EnemyAttackManager>();
@@ -82,17 +85,17 @@ public static class Boss3Templates
         manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = curved },
-            BigBossScaffold.Tuning(b).Apply("Boss3/Build/rain/metric", new AttackMetricModify { attack = rain }, d),
+            Tuning(b).Apply("Boss3/Build/rain/metric", new AttackMetricModify { attack = rain }, d),
             new AttackMetricModify { attack = bombs },
-            BigBossScaffold.Tuning(b).Apply("Boss3/Build/slash/metric", new AttackMetricModify { attack = slash }, d),
+            Tuning(b).Apply("Boss3/Build/slash/metric", new AttackMetricModify { attack = slash }, d),
         ];
 
         var burned = BuildBurn(b, root, d, health, skeleton);
 
-        var fx = BigBossScaffold.DieFx(root, 1.4f, Boss3Art.SoundExplode);
+        var fx = BigBossScaffold.DieFx(root, Tuning(b).Get<float>(Body, "dieFxRange"), Boss3Art.SoundExplode);
 
         var boss = root.AddComponent<BossMainEntity>();
-        BigBossScaffold.Tuning(b).Apply("Boss3/Build/boss", boss, d);
+        Tuning(b).Apply("Boss3/Build/boss", boss, d);
         boss.enemyType = EnemyType.Boss;
         boss._bossName = BossNameTable.Of(b.World, Normal);
         boss._enemyHealth = health;
@@ -104,16 +107,19 @@ public static class Boss3Templates
         boss.health = health;
         drops.Booster.enemyEntity = boss;
 
-        boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, 0.46f,
-            on => Threaten(on, anims, 0.2f, 1.1f, 0.18f));
-        var phases = BigBossScaffold.Phases(HealthScales[d]);
+        boss.stateAppear = BigBossScaffold.Appear(b, root, colliders, Boss3Art.BackgroundFill, Boss3Art.BackgroundAdd, move, Tuning(b).Get<float>(Body, "appearY"),
+            on => Threaten(b, on, anims, "Boss3/Appear/threat"));
+        var phases = BigBossScaffold.Phases(HealthScales(b, d));
+        const string Start = "Boss3/Phases/start";
         BigBossScaffold.PhaseStates(b, boss, manager, health, phases,
             (i, on) => i == 0
-                ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, 0.5f, null), (Boss3Art.Hold, 0.4f, null)))
-                : new EnemyActionSequence(Threaten(on, anims, 0.3f, 1f, 0.22f)),
-            i => MiniPhases(d, i, curved, rain, bombs, slash),
-            (i, on) => i + 1 < phases.Length ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Prepare, 1.2f, Boss3Art.SoundCharge))) : null);
-        var dead = BigBossScaffold.Dead(b, boss, colliders, anims, Group(1f, Boss3Art.Dying), Group(1f, Boss3Art.Dead), fx, drops);
+                ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Open, Tuning(b).Get<float>(Start, "open"), null), (Boss3Art.Hold, Tuning(b).Get<float>(Start, "hold"), null)))
+                : new EnemyActionSequence(Threaten(b, on, anims, "Boss3/Phases/threat")),
+            i => MiniPhases(b, d, i, curved, rain, bombs, slash),
+            (i, on) => i + 1 < phases.Length
+                ? new EnemyActionSequence(Play(on, anims, (Boss3Art.Prepare, Tuning(b).Get<float>("Boss3/Phases/end", "prepare"), Boss3Art.SoundCharge)))
+                : null);
+        var dead = BigBossScaffold.Dead(b, boss, colliders, anims, Group(OwnPace, Boss3Art.Dying), Group(OwnPace, Boss3Art.Dead), fx, drops);
         dead._burnedEffect = burned;
         boss.stateDead = dead;
 
@@ -123,14 +129,13 @@ public static class Boss3Templates
 
     // Both mini-phases deal all four attacks, the first opening with bombs; the second adds the combos rain → curved
     // and bombs → slash.
-    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain, EnemyAttackBase bombs, EnemyAttackBase slash)
+    private static MiniPhaseConfig[] MiniPhases(TemplateBuilder b, int d, int phase, EnemyAttackBase curved, EnemyAttackBase rain, EnemyAttackBase bombs, EnemyAttackBase slash)
     {
-        var first = new MiniPhaseConfig
+        var first = Tuning(b).Apply("Boss3/MiniPhases/first", new MiniPhaseConfig
         {
             singleAttacksCanUse = [bombs, curved, rain, slash],
             singleAttackDupplicationTimes = [1, 2, 1, 1],
-            ratioHPBreak = 0.5f,
-        };
+        });
         var second = new MiniPhaseConfig
         {
             introduceAttack = phase > 0 || d == 2 ? rain : null,
@@ -150,40 +155,39 @@ public static class Boss3Templates
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
         attack.baseNumOfWaves = 3;
-        BigBossScaffold.Tuning(b).Apply("Boss3/Curved/attack", attack, d);
+        Tuning(b).Apply("Boss3/Curved/attack", attack, d);
         attack._sfxStart = Boss3Art.SoundCharge;
-        (Boss03MoveControl.MovePosition At, Vector2 Anchor, Vector2 Direction, float Gun)[] stations =
-        [
-            (Boss03MoveControl.MovePosition.LEFT, new(-0.5f, 0.45f), new(0.35f, -1f), -0.9f),
-            (Boss03MoveControl.MovePosition.CENTER, new(0f, 0.45f), new(0f, -1f), 0f),
-            (Boss03MoveControl.MovePosition.RIGHT, new(0.5f, 0.45f), new(-0.35f, -1f), 0.9f),
-        ];
+        // Left, centre and right: each station's anchor and direction on the move line, its gun and its fan's turn.
+        Boss03MoveControl.MovePosition[] stations = [Boss03MoveControl.MovePosition.LEFT, Boss03MoveControl.MovePosition.CENTER, Boss03MoveControl.MovePosition.RIGHT];
+        const string Stations = "Boss3/Curved/stations";
+        var (anchors, directions, guns, turns) = (Tuning(b).Get<Vector2[]>(Stations, "anchors"), Tuning(b).Get<Vector2[]>(Stations, "directions"),
+            Tuning(b).Get<Vector2[]>(Stations, "guns"), Tuning(b).Get<int[]>(Stations, "turns"));
         attack._allAttackConfigs = new Boss3Attack1CurvedBullet.AttackConfig[stations.Length];
         for (var i = 0; i < stations.Length; i++)
         {
-            var s = stations[i];
             var shooterObject = b.Create("Station" + i, o);
             // Fans of turning bullets: each station's fan bends toward the middle of the screen.
             var shooter = shooterObject.AddComponent<MiniBossShooterSpreadNwayShot>();
             var group = new SpreadNwayGunGroup();
-            group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", new Vector3(s.Gun, -0.7f, 0f), bullet));
+            group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", PhaseLooks.At(guns[i]), bullet));
             shooter._gunGroupConfigs.Add(group);
-            shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Curved/shooter/SpreadNwayPattern", new SpreadNwayPattern { _shootPatternConfigs = [new SpreadNwaySetting { wayNum = 5 + d, numOfBulletsEachWay = 1, betweenAngle = 14, bulletSpeed = 3.2f + (0.3f * d), accelerationTurn = i == 0 ? 22 : i == 2 ? -22 : 14, releaseTime = 6f, },] }, d));
+            var pattern = Tuning(b).Apply("Boss3/Curved/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d);
+            pattern._shootPatternConfigs[0].accelerationTurn = turns[i];
+            shooter._shootPatternConfigs.Add(pattern);
             shooter.isShootAtTarget = true;
             attack._allAttackConfigs[i] = new Boss3Attack1CurvedBullet.AttackConfig
             {
-                positionEnum = s.At,
+                positionEnum = stations[i],
                 shooter = shooter,
-                anchorLineWeight = s.Anchor,
-                directionLineWeight = s.Direction,
-                shotEventHandler = new KroskScript.Utilities.SpineCustomEventsSequenceListener
+                anchorLineWeight = anchors[i],
+                directionLineWeight = directions[i],
+                shotEventHandler = Tuning(b).Apply("Boss3/Curved/shotEvents", new KroskScript.Utilities.SpineCustomEventsSequenceListener
                 {
                     _skeletonAnimation = skeleton,
-                    _anim = Group(1f, Boss3Art.Idle, Boss3Art.Shoot),
+                    _anim = Group(OwnPace, Boss3Art.Idle, Boss3Art.Shoot),
                     _animCycleDuration = Boss3Art.ShootDuration,
-                    _eventNormalizedTimePoints = [0.45f],
                     _isWaitEndCycleToStop = true,
-                },
+                }),
             };
         }
 
@@ -197,17 +201,17 @@ public static class Boss3Templates
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
-        attack._animPrepare = Group(1f, Boss3Art.Idle, Boss3Art.Prepare);
-        attack._animShooting = Group(1f, Boss3Art.Idle, Boss3Art.Hold);
-        BigBossScaffold.Tuning(b).Apply("Boss3/Rain/attack", attack, d);
+        attack._animPrepare = Group(OwnPace, Boss3Art.Idle, Boss3Art.Prepare);
+        attack._animShooting = Group(OwnPace, Boss3Art.Idle, Boss3Art.Hold);
+        Tuning(b).Apply("Boss3/Rain/attack", attack, d);
         attack.baseNumOfWaves = 4;
         attack._sfxPrepare = Boss3Art.SoundCharge;
         // A wide, slow fan again and again while the body sweeps: a curtain of rain.
         var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
         var group = new SpreadNwayGunGroup();
-        group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", new Vector3(0f, -0.8f, 0f), bullet));
+        group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", PhaseLooks.At(Tuning(b).Get<Vector2>("Boss3/Rain/gun", "at")), bullet));
         shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(BigBossScaffold.Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d));
+        shooter._shootPatternConfigs.Add(Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d));
         attack._shooter = shooter;
         return attack;
     }
@@ -220,29 +224,28 @@ public static class Boss3Templates
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
-        var spawn = b.Create("BombSpawn", root);
-        spawn.Transform.LocalPosition = new Vector3(0f, -0.6f, 0f);
-        attack.bombSpawnPoint = spawn.Transform;
-        attack.bombSpawnAreaSize = new Vector3(1.2f, 0.4f, 0f);
+        const string Place = "Boss3/Bomb/place";
+        const string Bombs = "Boss3/Bomb/bombs";
+        attack.bombSpawnPoint = PhaseLooks.Point(b, root, "BombSpawn", Tuning(b).Get<Vector2>(Place, "spawn"));
+        attack.bombSpawnAreaSize = PhaseLooks.At(Tuning(b).Get<Vector2>(Place, "spawnAreaSize"));
         attack.bombConfigs =
         [
             new BombConfig
             {
                 prefab = b.World.Templates.Get(MinibossArt.BombKey),
                 spawnAmountRange = new(3 + d, 4 + d),
-                speedRange = new Vector2(0.5f, 0.9f),
-                accelerateRange = new Vector2(0.3f, 0.6f),
-                durationMoveToArea = 0.9f,
+                speedRange = Tuning(b).Get<Vector2>(Bombs, "speedRange"),
+                accelerateRange = Tuning(b).Get<Vector2>(Bombs, "accelerateRange"),
+                durationMoveToArea = Tuning(b).Get<float>(Bombs, "durationMoveToArea"),
             },
         ];
-        BigBossScaffold.Tuning(b).Apply("Boss3/Bomb/attack", attack, d);
-        attack.bombMovingArea = new UiRect(-2.8f, -4.5f, 5.6f, 7f);
+        Tuning(b).Apply("Boss3/Bomb/attack", attack, d);
+        attack.bombMovingArea = PhaseLooks.Area(Tuning(b), Place, "movingArea");
         attack.sfxShootBomb = Boss3Art.SoundCharge;
         attack.sfxDenonate = Boss3Art.SoundExplode;
         attack._denonateAnimHandler._skeletonAnimation = anims.skeletonAnimation;
-        attack._denonateAnimHandler._anim = Group(1f, Boss3Art.Idle, Boss3Art.Threaten);
-        attack._denonateAnimHandler._animCycleDuration = 1.2f;
-        attack._denonateAnimHandler._eventNormalizedTimePoints = [0.6f];
+        attack._denonateAnimHandler._anim = Group(OwnPace, Boss3Art.Idle, Boss3Art.Threaten);
+        Tuning(b).Apply("Boss3/Bomb/detonate", attack._denonateAnimHandler);
         attack._denonateAnimHandler._isWaitEndCycleToStop = true;
         return attack;
     }
@@ -255,12 +258,12 @@ public static class Boss3Templates
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
-        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, new Colour(1f, 0.35f, 0.3f));
-        var speed = 1f + (0.1f * d);
+        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, PhaseLooks.Colour(Tuning(b), "Boss3/Slash/line", "colour"));
+        var speed = Tuning(b).Apply("Boss3/Slash/speed", new TunedNumber(), d).value;
         Boss3Attack4SlashConfig Shape(SlashSlot slot)
         {
             var c = MinibossArt.Slash<Boss3Attack4SlashConfig>(b, root, slot, speed);
-            c._animAttack = Group(1f, Boss3Art.Idle, Boss3Art.Shoot);
+            c._animAttack = Group(OwnPace, Boss3Art.Idle, Boss3Art.Shoot);
             c.sfxStartPrepare = Boss3Art.SoundRoar;
             return c;
         }
@@ -286,25 +289,27 @@ public static class Boss3Templates
         var burned = root.AddComponent<BossBurnedEffect>();
         burned._health = health;
         burned._burnRenderers = [skeleton];
-        var smoke = Emitter(b, root, "Smoke", new Colour(0.4f, 0.4f, 0.45f, 0.6f), 0.6f, 1.2f);
-        var fire = Emitter(b, root, "Fire", new Colour(1f, 0.55f, 0.2f, 0.8f), 0.4f, 0.6f);
-        var burst = Emitter(b, root, "Burst", new Colour(1f, 0.85f, 0.4f, 1f), 0.8f, 0.4f);
+        var smoke = Emitter(b, root, "Smoke", "Boss3/Burn/smoke");
+        var fire = Emitter(b, root, "Fire", "Boss3/Burn/fire");
+        var burst = Emitter(b, root, "Burst", "Boss3/Burn/burst");
         burst.Looping = false;
-        burst.EmissionRate = 0f;
-        burst.Duration = 0.2f;
+        burst.Duration = Tuning(b).Get<float>("Boss3/Burn/burstTime", "duration");
         burned._vfxs = [smoke, fire];
-        var phases = HealthScales[d].Length;
+        // The burn floor climbs from none in the first phase to lastFloor in the last; each step burns that much more.
+        const string Levels = "Boss3/Burn/levels";
+        var (lastFloor, steps) = (Tuning(b).Get<float>(Levels, "lastFloor"), Tuning(b).Get<float[]>(Levels, "steps"));
+        var phases = HealthScales(b, d).Length;
         burned.phaseEffectConfigs = new PhaseEffectConfig[phases];
         for (var i = 0; i < phases; i++)
         {
-            var floor = 0.2f * i / Math.Max(1, phases - 1);
+            var floor = lastFloor * i / Math.Max(1, phases - 1);
             burned.phaseEffectConfigs[i] = new PhaseEffectConfig
             {
                 effectConfigs =
                 [
                     new EffectConfig { burnLevel = floor },
-                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig", new EffectConfig { burnLevel = floor + 0.3f, vfxEmissionRates = [8f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
-                    BigBossScaffold.Tuning(b).Apply("Boss3/Burn/effectConfig2", new EffectConfig { burnLevel = floor + 0.6f, vfxEmissionRates = [16f, 10f], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
+                    Tuning(b).Apply("Boss3/Burn/effectConfig", new EffectConfig { burnLevel = floor + steps[0], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
+                    Tuning(b).Apply("Boss3/Burn/effectConfig2", new EffectConfig { burnLevel = floor + steps[1], vfxTriggered = burst, sfxTriggered = Boss3Art.SoundExplode }, d),
                 ],
             };
         }
@@ -312,35 +317,31 @@ public static class Boss3Templates
         return burned;
     }
 
-    private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, Colour colour, float size, float life)
+    // A burn glow: its entry's colour, size and life over the shape of "Boss3/emitter".
+    private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, string key) =>
+        Tuning(b).Look(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
+
+    // A threat's pause before the pose, its length, and its camera shake's length and strength.
+    public sealed class Threat
     {
-        var o = b.Create(name, root);
-        o.Transform.LocalPosition = new Vector3(0f, 0.2f, 0f);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
-        p.StartColour = colour;
-        p.StartSize = new MinMax(size * 0.6f, size);
-        p.StartLifetime = new MinMax(life * 0.7f, life);
-        p.StartSpeed = new MinMax(0.4f, 1.2f);
-        p.ShapeRadius = 0.7f;
-        p.ShapeAngle = 180f;
-        p.EmissionRate = 0f;
-        p.PlayOnAwake = false;
-        p.MaxParticles = 64;
-        p.EndSizeMultiplier = 0.3f;
-        p.SortingOrder = 12;
-        p.SimulationSpace = ParticleSpace.World;
-        return p;
+        public float before;
+        public float duration;
+        public float shakeFor;
+        public float shake;
     }
 
-    private static BossActionThreaten Threaten(SceneObject host, SpineAnimManager anims, float before, float duration, float strength) =>
-        BigBossScaffold.Threaten(host, anims, Group(1f, Boss3Art.Idle), Group(1f, Boss3Art.Idle, Boss3Art.Threaten), before, duration, Boss3Art.SoundRoar, 0.5f, strength);
+    private static BossActionThreaten Threaten(TemplateBuilder b, SceneObject host, SpineAnimManager anims, string key)
+    {
+        var t = Tuning(b).Apply(key, new Threat());
+        return BigBossScaffold.Threaten(host, anims, Group(OwnPace, Boss3Art.Idle), Group(OwnPace, Boss3Art.Idle, Boss3Art.Threaten), t.before, t.duration, Boss3Art.SoundRoar,
+            t.shakeFor, t.shake);
+    }
 
     private static EnemyPlayAnimation Play(SceneObject host, SpineAnimManager anims, params (string Anim, float Duration, string? Sound)[] entries)
     {
         var p = host.AddComponent<EnemyPlayAnimation>();
         p._spineAnimManager = anims;
-        p._animationSequence = [.. entries.Select(e => new SingleAnimationConfig { animGroup = Group(1f, Boss3Art.Idle, e.Anim), duration = e.Duration, sfxOnStartAnim = e.Sound })];
+        p._animationSequence = [.. entries.Select(e => new SingleAnimationConfig { animGroup = Group(OwnPace, Boss3Art.Idle, e.Anim), duration = e.Duration, sfxOnStartAnim = e.Sound })];
         return p;
     }
 

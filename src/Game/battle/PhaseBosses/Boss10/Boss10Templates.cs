@@ -2,6 +2,7 @@ using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -32,12 +33,6 @@ public static class Boss10Templates
     public const string SoundChildStrike = "Boss10ChildStrike";
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
-
-    public static readonly float[][] HealthScales = [[0.55f, 0.45f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
-
-    public static readonly UiRect MoveArea = new(-0.55f, 0.15f, 1.1f, 0.7f);
-
-    public static readonly Colour OilColour = new(0.12f, 0.1f, 0.16f, 0.92f);
 
     public static readonly BigBossArt Art = new("boss10",
         [new(96, 126), new(150, 112), new(186, 70), new(170, 24), new(120, 4), new(96, 18), new(72, 4), new(22, 24), new(6, 70), new(42, 112)],
@@ -86,33 +81,34 @@ public static class Boss10Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.15f, MoveArea);
+        const string Boss = "Boss10/Build/boss";
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
+            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
+        const string Guns = "Boss10/Build/guns";
         var guns = b.Create("Guns", root);
-        var left = b.Create("LeftGun", guns);
-        left.Transform.LocalPosition = new Vector3(-1.5f, -1f, 0f);
-        var right = b.Create("RightGun", guns);
-        right.Transform.LocalPosition = new Vector3(1.5f, -1f, 0f);
-        var tip = b.Create("GunTip", guns);
-        tip.Transform.LocalPosition = new Vector3(0f, -1.1f, 0f);
+        var left = PhaseLooks.Point(b, guns, "LeftGun", Tuning(b).Get<Vector2>(Guns, "left"));
+        var right = PhaseLooks.Point(b, guns, "RightGun", Tuning(b).Get<Vector2>(Guns, "right"));
+        var tip = PhaseLooks.Point(b, guns, "GunTip", Tuning(b).Get<Vector2>(Guns, "tip"));
 
-        var meteor = BuildMeteorAttack(b, root, d, p, left.Transform, right.Transform);
+        var meteor = BuildMeteorAttack(b, root, d, p, left, right);
         var gatling = BuildGatling(b, root, d, p, bullet);
         var twin = BuildTwinGun(b, root, d, p, bullet);
-        var oil = BuildOil(b, root, d, p, tip.Transform);
+        var oil = BuildOil(b, root, d, p, tip);
         var summon = BuildSummon(b, root, p);
         p.Manager.attackMetricModifies =
         [
             new AttackMetricModify { attack = summon },
             new AttackMetricModify { attack = meteor },
-            BigBossScaffold.Tuning(b).Apply("Boss10/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss10/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
+            Tuning(b).Apply("Boss10/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
+            Tuning(b).Apply("Boss10/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.7f, 0.82f, 0.95f, 1f), new Colour(0.02f, 0.04f, 0.1f, 0f), SoundExplode,
-            (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(d, phase, meteor, gatling, twin, oil, summon));
+        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+            (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 
     private static EnemyActionSequence StartSequence(TemplateBuilder b, SceneObject host, int phase, BigBossParts p)
@@ -123,35 +119,34 @@ public static class Boss10Templates
             play._spineAnimManager = p.Anims;
             play._animationSequence =
             [
-                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/play/SingleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), sfxOnStartAnim = SoundRoar }),
-                BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/singleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close) }),
+                Tuning(b).Apply("Boss10/StartSequence/play/SingleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open), sfxOnStartAnim = SoundRoar }),
+                Tuning(b).Apply("Boss10/StartSequence/singleAnimationConfig", new SingleAnimationConfig { animGroup = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close) }),
             ];
             return new EnemyActionSequence(play);
         }
 
         var angry = host.AddComponent<Boss10ActionStartPhase2>();
-        BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry", angry);
+        Tuning(b).Apply("Boss10/StartSequence/angry", angry);
         angry.animManager = p.Anims;
         angry.animAngry = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Hold);
         angry.bossMove = p.Move;
-        angry.moveArea = new UiRect(-0.85f, 0.05f, 1.7f, 0.85f);
+        angry.moveArea = PhaseLooks.Area(Tuning(b), "Boss10/StartSequence/angry/area", "moveArea");
         angry.sfxStartAngry = [SoundRoar];
-        angry.vfxAngry = Emitter(b, host, "Angry", new Colour(1f, 0.35f, 0.3f, 0.8f), 0.7f, 0.6f, 18f, false);
-        angry.vfxAura = Emitter(b, p.Root, "Aura", new Colour(0.5f, 0.85f, 1f, 0.55f), 1f, 1f, 10f, false);
+        angry.vfxAngry = Emitter(b, host, "Angry", "Boss10/StartSequence/angry/glow");
+        angry.vfxAura = Emitter(b, p.Root, "Aura", "Boss10/StartSequence/aura");
         angry.sfxActivateAura = [SoundExplode];
-        angry.shakingActivateAura = BigBossScaffold.Tuning(b).Apply("Boss10/StartSequence/angry/KroskShakingTweenConfig", new KroskShakingTweenConfig());
+        angry.shakingActivateAura = Tuning(b).Apply("Boss10/StartSequence/angry/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         return new EnemyActionSequence(angry);
     }
 
-    private static MiniPhaseConfig[] MiniPhases(int d, int phase, EnemyAttackBase meteor, EnemyAttackBase gatling, EnemyAttackBase twin, EnemyAttackBase oil, EnemyAttackBase summon)
+    private static MiniPhaseConfig[] MiniPhases(TemplateBuilder b, int d, int phase, EnemyAttackBase meteor, EnemyAttackBase gatling, EnemyAttackBase twin, EnemyAttackBase oil, EnemyAttackBase summon)
     {
-        var first = new MiniPhaseConfig
+        var first = Tuning(b).Apply("Boss10/MiniPhases/first", new MiniPhaseConfig
         {
             introduceAttack = phase > 0 ? oil : meteor,
             singleAttacksCanUse = [gatling, twin, meteor],
             singleAttackDupplicationTimes = [1, 1, 1],
-            ratioHPBreak = 0.5f,
-        };
+        });
         var second = new MiniPhaseConfig
         {
             singleAttacksCanUse = [gatling, twin, meteor, oil, summon],
@@ -163,13 +158,14 @@ public static class Boss10Templates
 
     private static Boss10Attack1MeteorFall BuildMeteorAttack(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform left, Transform right)
     {
-        var attack = Swim<Boss10Attack1MeteorFall>(b, root, "MeteorFall", p, 0.5f, 0.5f);
-        BigBossScaffold.Tuning(b).Apply("Boss10/MeteorAttack/attack", attack, d);
+        var attack = Swim<Boss10Attack1MeteorFall>(b, root, "MeteorFall", p);
+        Tuning(b).Apply("Boss10/MeteorAttack/attack", attack, d);
         attack.animShoot = BigBossArt.Group(BigBossArt.Shoot);
         attack._leftGun = left;
         attack._rightGun = right;
-        attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(-0.9f, 0.05f, 0.45f, 0.3f), new UiRect(-0.9f, -0.3f, 0.3f, 0.3f)] };
-        attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = [new UiRect(0.45f, 0.05f, 0.45f, 0.3f), new UiRect(0.6f, -0.3f, 0.3f, 0.3f)] };
+        const string Zones = "Boss10/MeteorAttack/zones";
+        attack._leftSpawnZones = new Boss10MeteorSpawnZone { zones = PhaseLooks.Areas(Tuning(b), Zones, "left") };
+        attack._rightSpawnZones = new Boss10MeteorSpawnZone { zones = PhaseLooks.Areas(Tuning(b), Zones, "right") };
         attack._prefabMeteor = b.World.Templates.Get(MeteorKey);
         attack.sfxShoot = SoundShoot;
         return attack;
@@ -183,7 +179,7 @@ public static class Boss10Templates
         attack._animManager = p.Anims;
         attack.animIdle = BigBossArt.Group(BigBossArt.Idle);
         attack.animSummonChild = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        attack.vfxSummonChild = Emitter(b, o, "SummonGlow", new Colour(0.4f, 0.9f, 1f, 0.7f), 0.8f, 0.8f, 16f, false);
+        attack.vfxSummonChild = Emitter(b, o, "SummonGlow", "Boss10/Summon/glow");
         attack.sfxSummon = SoundSummon;
         attack._prefabChild = b.World.Templates.Get(ChildKey);
         attack.childConfig = new ChildConfig
@@ -199,16 +195,17 @@ public static class Boss10Templates
     private static SceneObject BuildChild(TemplateBuilder b)
     {
         var root = b.Create(ChildKey).AsEnemy();
-        var look = BigBossScaffold.Sprite(root, ChildSprite.Value, new Vector2(0.9f, 0.9f), 11, Colour.White);
-        root.KinematicCircle(0.38f);
+        var childLook = Tuning(b).Look("Boss10/Child/look", new SpriteLook());
+        var look = BigBossScaffold.Sprite(root, ChildSprite.Value, childLook.size, childLook.order, childLook.Colour);
+        root.KinematicCircle(childLook.radius);
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
         var move = root.AddComponent<Boss10MoveSwim>();
-        BigBossScaffold.Tuning(b).Apply("Boss10/Child/move", move);
+        Tuning(b).Apply("Boss10/Child/move", move);
         move._mainTransform = root.Transform;
-        move._moveableArea = new UiRect(-0.85f, 0.1f, 1.7f, 0.75f);
+        move._moveableArea = PhaseLooks.Area(Tuning(b), "Boss10/Child/area", "moveableArea");
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
-        var shooter = BigBossScaffold.FanShooter(b, root, "Shooter", bullet, [new(0f, -0.4f, 0f)], 3, 15, 3.2f, 1, 0f, true);
+        var shooter = Fan(b, "Boss10/Child/shooter").Build(b, root, "Shooter", bullet);
         var child = root.AddComponent<Boss10ChildEntity>();
         child.enemyType = Game.NewEnemy.EnemyType.Normal;
         child.health = health;
@@ -217,21 +214,22 @@ public static class Boss10Templates
         child._renderer = look;
         child._moveControl = move;
         child.shooter = shooter;
-        child.strikeWarning = Column(b, root, "StrikeWarning", new Colour(1f, 0.3f, 0.25f, 0.35f), 7);
-        child.strikeBeam = Column(b, root, "StrikeBeam", new Colour(0.6f, 0.95f, 1f, 1f), 13);
+        child.strikeWarning = Column(b, root, "StrikeWarning", "Boss10/Child/strikeWarning");
+        child.strikeBeam = Column(b, root, "StrikeBeam", "Boss10/Child/strikeBeam");
         root.SetActive(false);
         return root;
     }
 
-    private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, Colour colour, int order)
+    private static SpriteRenderer Column(TemplateBuilder b, SceneObject parent, string name, string key)
     {
-        var sr = b.Create(name, parent).Picture(FlowArt.Panel, order, size: new Vector2(2f, 12.8f), colour: colour, additive: true);
+        var look = Tuning(b).Look(key, new SpriteLook());
+        var sr = b.Create(name, parent).Picture(FlowArt.Panel, look.order, size: look.size, colour: look.Colour, additive: true);
         sr.Enabled = false;
         return sr;
     }
 
-    // A Boss 10 attack on its own child object: the swim, the tracks, idle/open/shoot/close and their times.
-    private static T Swim<T>(TemplateBuilder b, SceneObject root, string name, BigBossParts p, float open, float close)
+    // A Boss 10 attack on its own child object: the swim, the tracks and idle/open/shoot/close (their times are the attack's tuning).
+    private static T Swim<T>(TemplateBuilder b, SceneObject root, string name, BigBossParts p)
         where T : Boss10SwimAttack, new()
     {
         var (_, attack) = BigBossScaffold.Attack<T>(b, root, name);
@@ -241,49 +239,46 @@ public static class Boss10Templates
         attack.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         attack.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         attack.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        attack.durationAnimOpen = open;
-        attack.durationAnimClose = close;
         return attack;
     }
 
     private static Boss10Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var attack = Swim<Boss10Attack2Gatling>(b, root, "Gatling", p, 0.5f, 0.5f);
+        var attack = Swim<Boss10Attack2Gatling>(b, root, "Gatling", p);
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        BigBossScaffold.Tuning(b).Apply("Boss10/Gatling/attack", attack, d);
+        Tuning(b).Apply("Boss10/Gatling/attack", attack, d);
         attack.sfxOpen = SoundRoar;
-        Vector3[] barrels = [new(-0.3f, -1.1f, 0f), new(0.3f, -1.1f, 0f)];
         attack._shootersSequence =
         [
-            BigBossScaffold.FanShooter(b, o, "Stream", bullet, [barrels[0]], 1, 0, 5f + (0.5f * d), 8 + (2 * d), 0.15f, true),
-            BigBossScaffold.FanShooter(b, o, "Spray", bullet, barrels, 3 + d, 12, 4.2f + (0.4f * d), 6, 0.2f, true),
-            BigBossScaffold.FanShooter(b, o, "Stream2", bullet, [barrels[1]], 1, 0, 5.5f + (0.5f * d), 10 + (2 * d), 0.13f, true),
+            Fan(b, "Boss10/Gatling/stream", d).Build(b, o, "Stream", bullet),
+            Fan(b, "Boss10/Gatling/spray", d).Build(b, o, "Spray", bullet),
+            Fan(b, "Boss10/Gatling/stream2", d).Build(b, o, "Stream2", bullet),
         ];
         return attack;
     }
 
     private static Boss10Attack3TwinGun BuildTwinGun(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var attack = Swim<Boss10Attack3TwinGun>(b, root, "TwinGun", p, 0.6f, 0.4f);
+        var attack = Swim<Boss10Attack3TwinGun>(b, root, "TwinGun", p);
         var o = attack.Object;
         attack._mainTransform = root.Transform;
         attack.numOfWaves = 3 + d;
-        BigBossScaffold.Tuning(b).Apply("Boss10/TwinGun/attack", attack, d);
+        Tuning(b).Apply("Boss10/TwinGun/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         attack.nameEventShot = ShotEvent;
-        attack._shooter = BigBossScaffold.FanShooter(b, o, "Twin", bullet, [new(-1.5f, -1.2f, 0f), new(1.5f, -1.2f, 0f)], 3 + d, 15, 4f + (0.4f * d), 1, 0f, true);
+        attack._shooter = Fan(b, "Boss10/TwinGun/twin", d).Build(b, o, "Twin", bullet);
         return attack;
     }
 
     private static Boss10Attack4OilBubbleGun BuildOil(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Transform tip)
     {
-        var attack = Swim<Boss10Attack4OilBubbleGun>(b, root, "OilBubbleGun", p, 0.5f, 0.5f);
+        var attack = Swim<Boss10Attack4OilBubbleGun>(b, root, "OilBubbleGun", p);
         var o = attack.Object;
         attack.animPrepare = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
-        BigBossScaffold.Tuning(b).Apply("Boss10/Oil/attack", attack, d);
-        attack._vfxPrepare = Emitter(b, o, "Prepare", new Colour(0.5f, 0.4f, 0.8f, 0.8f), 0.5f, 0.5f, 20f, false);
+        Tuning(b).Apply("Boss10/Oil/attack", attack, d);
+        attack._vfxPrepare = Emitter(b, o, "Prepare", "Boss10/Oil/prepare");
         attack._prefabDarkOverlay = b.World.Templates.Get(OverlayKey);
         attack._gunTip = tip;
         attack.prefabBulletOilPuddle = b.World.Templates.Get(PuddleBlobKey);
@@ -299,10 +294,11 @@ public static class Boss10Templates
     {
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        BigBossScaffold.Sprite(root, PuddleSprite.Value, new Vector2(1.6f, 1.6f), 4, OilColour);
-        root.KinematicCircle(0.75f);
+        var look = Tuning(b).Look("Boss10/Puddle/look", new SpriteLook());
+        BigBossScaffold.Sprite(root, PuddleSprite.Value, look.size, look.order, look.Colour);
+        root.KinematicCircle(look.radius);
         var zone = root.AddComponent<Boss10OilZone>();
-        zone.vfxOilPuddle = Emitter(b, root, "Bubbles", new Colour(0.45f, 0.35f, 0.7f, 0.7f), 0.25f, 1f, 4f, true);
+        zone.vfxOilPuddle = Emitter(b, root, "Bubbles", "Boss10/Puddle/bubbles");
         zone.sfxSpawn = "Boss10OilSplash";
         root.SetActive(false);
         return root;
@@ -312,12 +308,13 @@ public static class Boss10Templates
     {
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        BigBossScaffold.Sprite(root, BlobSprite.Value, new Vector2(0.6f, 0.6f), 9, puddle ? new Colour(0.55f, 0.45f, 0.85f, 1f) : new Colour(0.9f, 0.5f, 0.9f, 1f));
-        root.KinematicCircle(0.24f);
+        var look = Tuning(b).Look(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
+        BigBossScaffold.Sprite(root, BlobSprite.Value, look.size, look.order, look.Colour);
+        root.KinematicCircle(look.radius);
         var blob = root.AddComponent<Boss10BulletOil>();
-        BigBossScaffold.Tuning(b).Apply("Boss10/Blob/blob", blob);
+        Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
-        blob._moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
+        blob._moveableArea = PhaseLooks.Area(Tuning(b), "Boss10/Blob/area", "moveableArea");
         root.SetActive(false);
         return root;
     }
@@ -326,10 +323,11 @@ public static class Boss10Templates
     {
         var root = b.Create(MeteorKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, new Vector2(1.2f, 1.2f), 9, Colour.White);
-        var col = root.KinematicCircle(0.4f);
+        var look = Tuning(b).Look("Boss10/Meteor/look", new SpriteLook());
+        var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, look.size, look.order, look.Colour);
+        var col = root.KinematicCircle(look.radius);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
-        BigBossScaffold.Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
+        Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;
         meteor._collider = col;
         meteor.spriteOnIdle = MeteorIdleSprite.Value;
@@ -339,22 +337,17 @@ public static class Boss10Templates
         return root;
     }
 
+    /// <summary>A glow of the given colour, largest size, longest life and rate over the shape of <c>Boss10/emitter</c>.</summary>
     internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, Colour colour, float size, float life, float rate, bool playOnAwake)
     {
-        var o = b.Create(name, parent);
-        var p = o.AddComponent<ParticleEffect>();
-        p.Sprite = TeskBrailo.CaptainArt.GlowSprite;
-        p.StartColour = colour;
-        p.StartSize = new MinMax(size * 0.6f, size);
-        p.StartLifetime = new MinMax(life * 0.7f, life);
-        p.StartSpeed = new MinMax(0.3f, 1f);
-        p.ShapeRadius = 0.6f;
-        p.ShapeAngle = 180f;
-        p.EmissionRate = rate;
-        p.PlayOnAwake = playOnAwake;
-        p.MaxParticles = 48;
-        p.SortingOrder = 11;
-        p.SimulationSpace = ParticleSpace.World;
-        return p;
+        var look = Tuning(b).Apply("Boss10/emitter", new EmitterLook());
+        (look.size, look.life, look.rate, look.playOnAwake) = (size, life, rate, playOnAwake);
+        return look.Build(b, parent, name, colour);
     }
+
+    /// <summary>A glow whose colour, size, life and rate are the tuning entry <paramref name="key"/>, over the shape of <c>Boss10/emitter</c>.</summary>
+    internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key) => Glow(b, key).Build(b, parent, name);
+
+    /// <summary>The tuning entry <paramref name="key"/> over the shape of <c>Boss10/emitter</c>, for a glow tinted by its builder.</summary>
+    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Look(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
 }

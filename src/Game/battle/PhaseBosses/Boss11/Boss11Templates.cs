@@ -4,6 +4,7 @@ using Game.NewEnemy;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -30,18 +31,12 @@ public static class Boss11Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    /// <summary>Phase 1 (the halves) and phase 2 (merged) share the HP evenly on every difficulty.</summary>
-    public static readonly float[] HealthScales = [0.5f, 0.5f];
+    // The merged body: its size, its area, the phases' HP shares (phase 1 the halves, phase 2 merged), its colours and the
+    // spawn points of the appearance.
+    private const string Boss = "Boss11/Build/boss";
 
-    public static readonly UiRect MainArea = new(-0.55f, 0.25f, 1.1f, 0.55f);
-    public static readonly UiRect BatArea = new(-0.85f, -0.2f, 1.7f, 1.05f);
-    public static readonly UiRect SharkArea = new(-0.85f, -0.3f, 1.7f, 1.1f);
-
-    public static readonly Vector2 MainSpawn = new(0f, 1.5f);
-    public static readonly Vector2 BatSpawn = new(-0.4f, 1.3f);
-    public static readonly Vector2 SharkSpawn = new(0.5f, 1.35f);
-    public static readonly Vector2 BatEntry = new(0f, 0.5f);
-    public static readonly Vector2 MergePoint = new(0f, 2.8f);
+    // A laser strip starts at its tip: its centre sits half its length along.
+    private const float HalfLength = 0.5f;
 
     public static readonly BigBossArt MainArt = new("boss11",
         [new(96, 126), new(150, 110), new(188, 70), new(160, 30), new(120, 8), new(96, 24), new(72, 8), new(32, 30), new(4, 70), new(42, 110)],
@@ -72,9 +67,11 @@ public static class Boss11Templates
         }
     }
 
+    private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Area(Tuning(b), key, "moveArea");
+
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossNameTable.Of(b.World, Keys[d]), 1.2f, MainArea);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), Area(b, Boss));
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var bat = BuildBat(b, root, d, p, bullet);
@@ -100,7 +97,7 @@ public static class Boss11Templates
         coop.numAttacksInRound = 2;
 
         var call = b.Create("CallShark", root).AddComponent<Boss11AttackBatCallShark>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/Build/call", call, d);
+        Tuning(b).Apply("Boss11/Build/call", call, d);
         call.attackName = "CallShark";
         call.batMove = batMove;
         call.sharkMove = sharkMove;
@@ -110,7 +107,7 @@ public static class Boss11Templates
         shield._bat = bat;
         shield._shark = shark;
         shield.batMove = batMove;
-        BigBossScaffold.Tuning(b).Apply("Boss11/Build/shield", shield, d);
+        Tuning(b).Apply("Boss11/Build/shield", shield, d);
         shield.sfxStartChargeShield = SoundCharge;
         shield.sfxCreateShield = SoundCharge;
 
@@ -122,13 +119,14 @@ public static class Boss11Templates
             new AttackMetricModify { attack = coop },
             new AttackMetricModify { attack = call },
             new AttackMetricModify { attack = shield },
-            BigBossScaffold.Tuning(b).Apply("Boss11/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss11/Build/wing/metric", new AttackMetricModify { attack = wing }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
+            Tuning(b).Apply("Boss11/Build/twin/metric", new AttackMetricModify { attack = twin }, d),
+            Tuning(b).Apply("Boss11/Build/wing/metric", new AttackMetricModify { attack = wing }, d),
+            Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
-        var boss = BigBossScaffold.Finish(b, p, HealthScales, new Colour(0.85f, 0.8f, 1f, 1f), new Colour(0.03f, 0.02f, 0.06f, 0f), SoundExplode,
-            (i, host) => i == 0 ? BatAppear(host, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
+        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[]>(Boss, "healthScales"), PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+            (i, host) => i == 0 ? BatAppear(b, host, d, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
             phase => phase == 0
                 ?
                 [
@@ -156,62 +154,86 @@ public static class Boss11Templates
         appear.bat = bat;
         appear.shark = shark;
         appear.mainBossTransform = root.Transform;
-        appear.mainBossSpawnPositionRelative = MainSpawn;
-        appear.batSpawnPositionRelative = BatSpawn;
-        appear.sharkSpawnPositionRelative = SharkSpawn;
+        appear.mainBossSpawnPositionRelative = Tuning(b).Get<Vector2>(Boss, "mainSpawn");
+        appear.batSpawnPositionRelative = Tuning(b).Get<Vector2>(Boss, "batSpawn");
+        appear.sharkSpawnPositionRelative = Tuning(b).Get<Vector2>(Boss, "sharkSpawn");
         p.Boss.stateAppear = appear;
         var end0 = p.Boss.phaseConfigs[0].stateEndPhase!;
-        end0._actionsSequence = new EnemyActionSequence(Merge(end0.Object, bat, shark, p));
+        end0._actionsSequence = new EnemyActionSequence(Merge(b, end0.Object, d, bat, shark, p));
         return boss;
     }
 
-    /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
-    private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, Vector3[] tips, float width, int mask, Colour colour, string name)
+    /// <summary>Where a laser gun's tips are, how wide its beam hits and the beam's colour.</summary>
+    public sealed class LaserGunLook : ITunedLook
     {
-        var gun = new Boss11LaserGun { laserWidth = width, collisionLayer = mask };
+        public Vector2[] tips = [];
+        public float width;
+        public float[] colour = [];
+
+        public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
+    }
+
+    /// <summary>How every laser gun is drawn: the tips' turn, the beam's drawn width per hit width, the aiming line and the charge glow's alpha.</summary>
+    public sealed class LaserDrawing : ITunedLook
+    {
+        public float tipTurn;
+        public float beamPerWidth;
+        public int beamOrder;
+        public float aimLineWidth;
+        public float[] aimLineColour = [];
+        public int aimLineOrder;
+        public float chargeAlpha;
+
+        public string? Fault() => PhaseLooks.ColourFault(nameof(aimLineColour), aimLineColour);
+    }
+
+    /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
+    private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, LaserGunLook look, int mask, string name)
+    {
+        var draw = Tuning(b).Look("Boss11/LaserGun/drawing", new LaserDrawing());
+        var colour = PhaseLooks.Rgba(look.colour);
+        var gun = new Boss11LaserGun { laserWidth = look.width, collisionLayer = mask };
         var tipList = new List<Transform?>();
         var beams = new List<SceneObject?>();
         var lines = new List<SceneObject?>();
-        for (var i = 0; i < tips.Length; i++)
+        for (var i = 0; i < look.tips.Length; i++)
         {
             var tip = b.Create(name + "Tip" + i, body);
-            tip.Transform.LocalPosition = tips[i];
-            tip.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+            tip.Transform.LocalPosition = PhaseLooks.At(look.tips[i]);
+            tip.Transform.LocalEulerAngles = new Vector3(0, 0, draw.tipTurn);
             tipList.Add(tip.Transform);
-            beams.Add(Strip(b, tip, "Beam", new Vector2(Boss11LaserGun.Length, width * 2f), colour, 13));
-            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, 0.06f), new Colour(1f, 0.3f, 0.3f, 0.7f), 12));
+            beams.Add(Strip(b, tip, "Beam", new Vector2(Boss11LaserGun.Length, look.width * draw.beamPerWidth), colour, draw.beamOrder));
+            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, draw.aimLineWidth), PhaseLooks.Rgba(draw.aimLineColour), draw.aimLineOrder));
         }
 
         gun.gunTips = [.. tipList];
         gun.beams = [.. beams];
         gun.lines = [.. lines];
-        gun.vfxPrepare = [Boss10Templates.Emitter(b, body, name + "Charge", colour.WithAlpha(0.8f), 0.5f, 0.4f, 30f, false)];
-        gun.vfxNotify = [Boss10Templates.Emitter(b, body, name + "Notify", new Colour(1f, 0.4f, 0.3f, 0.9f), 0.4f, 0.3f, 40f, false)];
-        gun.vfxAfter = [Boss10Templates.Emitter(b, body, name + "Smoke", new Colour(0.8f, 0.8f, 0.9f, 0.5f), 0.5f, 0.6f, 12f, false)];
+        gun.vfxPrepare = [Boss10Templates.Glow(b, "Boss11/LaserGun/charge").Build(b, body, name + "Charge", colour.WithAlpha(draw.chargeAlpha))];
+        gun.vfxNotify = [Boss10Templates.Emitter(b, body, name + "Notify", "Boss11/LaserGun/notify")];
+        gun.vfxAfter = [Boss10Templates.Emitter(b, body, name + "Smoke", "Boss11/LaserGun/smoke")];
         return gun;
     }
 
     private static SceneObject Strip(TemplateBuilder b, SceneObject tip, string name, Vector2 size, Colour colour, int order)
     {
         var o = b.Create(name, tip);
-        o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
+        o.Transform.LocalPosition = new Vector3(size.X * HalfLength, 0, 0);
         o.Picture(FlowArt.Panel, order, size: size, colour: colour, additive: true);
         o.SetActive(false);
         return o;
     }
 
-    private static Boss11LaserShot LaserShot(SkeletalAnimation skeleton, string shotEvent) => new()
+    private static Boss11LaserShot LaserShot(TemplateBuilder b, int d, SkeletalAnimation skeleton, string shotEvent) => Tuning(b).Apply("Boss11/LaserShot", new Boss11LaserShot
     {
         _skeletonAnimation = skeleton,
         nameEventShot = shotEvent,
         sfxShootLaser = SoundLaser,
-        shakingOnShootLaser = new ShakingConfig { duration = 0.25f, strength = 0.12f, vibrato = 10 },
-        durationLaserExist = 0.4f,
-    };
+    }, d);
 
     private static Boss11SharkAttackLaser BuildSharkLaser(TemplateBuilder b, SceneObject o, int d, Boss11SharkMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
     {
-        var laser = HalfLaser<Boss11SharkAttackLaser>(b, o, d, "SharkLaser", anims, skeleton, new Colour(0.4f, 1f, 0.9f, 0.9f));
+        var laser = HalfLaser<Boss11SharkAttackLaser>(b, o, d, "SharkLaser", anims, skeleton, "Boss11/SharkLaser/gun");
         laser._bossMove = move;
         laser.animIdle = BigBossArt.Group(BigBossArt.Idle);
         return laser;
@@ -219,20 +241,20 @@ public static class Boss11Templates
 
     private static Boss11BatAttackLaser BuildBatLaser(TemplateBuilder b, SceneObject o, int d, Boss11BatMovement move, SpineAnimManager anims, SkeletalAnimation skeleton)
     {
-        var laser = HalfLaser<Boss11BatAttackLaser>(b, o, d, "BatLaser", anims, skeleton, new Colour(1f, 0.45f, 0.45f, 0.9f));
-        BigBossScaffold.Tuning(b).Apply("Boss11/BatLaser/laser", laser, d);
+        var laser = HalfLaser<Boss11BatAttackLaser>(b, o, d, "BatLaser", anims, skeleton, "Boss11/BatLaser/gun");
+        Tuning(b).Apply("Boss11/BatLaser/laser", laser, d);
         laser._bossMove = move;
         laser.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         laser.sfxOpen = SoundCharge;
         return laser;
     }
 
-    // A half's laser: one gun down its front that also sees the other half, waves and charge by difficulty.
-    private static T HalfLaser<T>(TemplateBuilder b, SceneObject o, int d, string name, SpineAnimManager anims, SkeletalAnimation skeleton, Colour beam)
+    // A half's laser: one gun down its front that also sees the other half, waves and charge by difficulty; its beam's colour is the half's own.
+    private static T HalfLaser<T>(TemplateBuilder b, SceneObject o, int d, string name, SpineAnimManager anims, SkeletalAnimation skeleton, string beam)
         where T : Boss11LaserAttack, new()
     {
         var laser = b.Create("Laser", o).AddComponent<T>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/HalfLaser/laser", laser, d);
+        Tuning(b).Apply("Boss11/HalfLaser/laser", laser, d);
         laser.attackName = name;
         laser._mainTransform = o.Transform;
         laser._animManager = anims;
@@ -242,8 +264,9 @@ public static class Boss11Templates
         laser.numOfWaves = 2 + (d / 2);
         laser.sfxPrepare = SoundCharge;
         laser.sfxNotify = SoundLaserWarn;
-        laser.gun = LaserGun(b, o, [new(0f, -0.8f, 0f)], 0.45f, Layers.PlayerPhysic | Layers.EnemyPhysic, beam, "Laser");
-        laser.shot = LaserShot(skeleton, HalfShotEvent);
+        var gun = Tuning(b).Look(beam, Tuning(b).Apply("Boss11/HalfLaser/gun", new LaserGunLook()));
+        laser.gun = LaserGun(b, o, gun, Layers.PlayerPhysic | Layers.EnemyPhysic, "Laser");
+        laser.shot = LaserShot(b, d, skeleton, HalfShotEvent);
         return laser;
     }
 
@@ -251,14 +274,13 @@ public static class Boss11Templates
     {
         var move = root.AddComponent<Boss11SharkMovement>();
         move._mainTransform = root.Transform;
-        move._moveableArea = MainArea;
-        BigBossScaffold.Tuning(b).Apply("Boss11/TwinLaser/move", move, d);
-        move.primaryDistanceRandomSets = [0.15f, -0.2f];
-        move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
+        move._moveableArea = Area(b, Boss);
+        Tuning(b).Apply("Boss11/TwinLaser/move", move, d);
+        move.primaryCurveRandomSets = [PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss11/TwinLaser/path", "curve"))];
         move.Enabled = false;
         var o = b.Create("TwinLaser", root);
         var laser = o.AddComponent<Boss11Attack3TwinLaser>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/TwinLaser/laser", laser, d);
+        Tuning(b).Apply("Boss11/TwinLaser/laser", laser, d);
         laser.attackName = "TwinLaser";
         laser._mainTransform = root.Transform;
         laser._bossMove = move;
@@ -270,30 +292,30 @@ public static class Boss11Templates
         laser.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         laser.sfxOpen = SoundRoar;
         laser.sfxPrepare = SoundCharge;
-        laser.gun = LaserGun(b, root, [new(-1.3f, -1f, 0f), new(1.3f, -1f, 0f)], 0.4f, Layers.PlayerPhysic, new Colour(1f, 0.45f, 0.95f, 0.9f), "Twin");
-        laser.shot = LaserShot(p.Skeleton, ShotEvents[1]);
+        laser.gun = LaserGun(b, root, Tuning(b).Look("Boss11/TwinLaser/gun", new LaserGunLook()), Layers.PlayerPhysic, "Twin");
+        laser.shot = LaserShot(b, d, p.Skeleton, ShotEvents[1]);
         return laser;
     }
 
     private static Boss11Attack1WingMissile BuildWingMissile(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
         var wing = BigBossScaffold.BulletHell<Boss11Attack1WingMissile>(b, root, p, "WingMissile", 2 + d, bullet, d, null);
-        BigBossScaffold.Tuning(b).Apply("Boss11/WingMissile/wing", wing, d);
+        Tuning(b).Apply("Boss11/WingMissile/wing", wing, d);
         wing._otherMove = p.Move;
-        wing.prepareArea = new UiRect(-0.75f, 0.7f, 1.5f, 0.05f);
+        wing.prepareArea = PhaseLooks.Area(Tuning(b), "Boss11/WingMissile/area", "prepareArea");
         return wing;
     }
 
     private static Boss11Attack2Gatling BuildGatling(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
         var move = root.AddComponent<Boss11BatMovement>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/Gatling/move", move, d);
+        Tuning(b).Apply("Boss11/Gatling/move", move, d);
         move._mainTransform = root.Transform;
-        move._moveableArea = MainArea;
+        move._moveableArea = Area(b, Boss);
         var gatling = BigBossScaffold.BulletHell<Boss11Attack2Gatling>(b, root, p, "Gatling", 3 + d, bullet, d, null);
         gatling.bossMove = move;
         gatling._otherMove = p.Move;
-        BigBossScaffold.Tuning(b).Apply("Boss11/Gatling/gatling", gatling, d);
+        Tuning(b).Apply("Boss11/Gatling/gatling", gatling, d);
         return gatling;
     }
 
@@ -305,23 +327,16 @@ public static class Boss11Templates
         return s;
     }
 
-    private static EnemyActionSequence BatAppear(SceneObject host, Boss11Bat bat, Boss11SharkMovement sharkMove, BigBossParts p)
+    private static EnemyActionSequence BatAppear(TemplateBuilder b, SceneObject host, int d, Boss11Bat bat, Boss11SharkMovement sharkMove, BigBossParts p)
     {
         var a = host.AddComponent<Boss11ActionBatAppear>();
         a.batMovement = bat._bossMove;
-        a.batMoveRelativePosition = BatEntry;
-        a.delayThreaten = 0.4f;
-        a.durationThreaten = 1f;
+        Tuning(b).Apply("Boss11/BatAppear/appear", a, d);
         a.sfxThreaten = SoundRoar;
-        a.shakeOnThreaten = new ShakingConfig { duration = 0.4f, strength = 0.15f, vibrato = 10 };
         a.sharkMovement = sharkMove;
         a.bossDropBoosterOnFighting = p.Root.GetComponent<BossDropBoosterOnFighting>();
         a.batDropBoosterPoint = bat.Body;
-        var tint = host.AddComponent<MiniBossTintBackgroundColor>();
-        tint.fadeDuration = 1.2f;
-        tint.fillColor = new Colour(0.8f, 0.75f, 1f, 1f);
-        tint.additiveColor = new Colour(0.05f, 0f, 0.08f, 0f);
-        a.backgroundColor = tint;
+        a.backgroundColor = PhaseLooks.Tint(host, Tuning(b), "Boss11/BatAppear/tint");
         return new EnemyActionSequence(a);
     }
 
@@ -334,56 +349,48 @@ public static class Boss11Templates
         return s;
     }
 
-    private static Boss11ActionMergeSeparatedBoss Merge(SceneObject host, Boss11Bat bat, Boss11Shark shark, BigBossParts p)
+    private static Boss11ActionMergeSeparatedBoss Merge(TemplateBuilder b, SceneObject host, int d, Boss11Bat bat, Boss11Shark shark, BigBossParts p)
     {
         var m = host.AddComponent<Boss11ActionMergeSeparatedBoss>();
-        m.mergePosition = MergePoint;
-        m.durationAngry = 3f;
+        Tuning(b).Apply("Boss11/Merge/merge", m, d);
         m.mainBossTransform = p.Root.Transform;
         m.bat = bat;
         m.shark = shark;
-        m.batMergePositionOffset = new Vector2(-0.9f, 0f);
-        m.sharkMergePositionOffset = new Vector2(0.9f, 0f);
         m.sfxBatStartMerge = SoundCharge;
         m.sfxSharkStartMerge = SoundCharge;
-        m.delaySharkStartMerge = 0.6f;
-        m.delayMergeIntense = 0.6f;
         m.sfxMergingIntense = SoundMerge;
         m.sfxMainBossAppear = SoundRoar;
-        m.shakeOnMainBossAppear = new ShakingConfig { duration = 0.5f, strength = 0.2f, vibrato = 12 };
-        m.durationMerging = 0.8f;
         m.animManager = p.Anims;
         m.animAppear = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         m.animLaugh = BigBossArt.Group(BigBossArt.Angry);
-        m.laughDuration = 1.2f;
-        var tint = host.AddComponent<MiniBossTintBackgroundColor>();
-        tint.fadeDuration = 1f;
-        tint.fillColor = new Colour(1f, 0.8f, 0.9f, 1f);
-        tint.additiveColor = new Colour(0.08f, 0f, 0.04f, 0f);
-        m.backgroundColorMainBoss = tint;
+        m.backgroundColorMainBoss = PhaseLooks.Tint(host, Tuning(b), "Boss11/Merge/tint");
         return m;
     }
 
     /// <summary>What each half's body is made of: receivers, contact damage, look, shield ring, its own attack manager.</summary>
     private static (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield)
-        Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, float radius)
+        Half(TemplateBuilder b, SceneObject root, string name, BigBossArt art, int d, string key)
     {
         var o = b.Create(name, root).AsEnemy();
+        var radius = Tuning(b).Get<float>(key, "radius");
+        o.Transform.LocalPosition = PhaseLooks.At(Tuning(b).Get<Vector2>(key, "at"));
         var col = o.KinematicCircle(radius);
         var receiver = o.AddComponent<EnemyTakedDamage>();
-        o.AddComponent<MiniBossBodyInflictDamage>().damageMultiplier = 0.5f;
+        Tuning(b).Apply("Boss11/Half/touch", o.AddComponent<MiniBossBodyInflictDamage>(), d);
         var colliders = o.AddComponent<MiniBossColliderControl>();
         colliders._colliders = [col];
         colliders.bodyInfDmgContainers = [o];
         var (skeleton, anims) = BigBossScaffold.Look(b, o, "Look", art, d);
         var shield = b.Create("Shield", o);
-        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(radius * 2.8f, radius * 2.8f), 12, new Colour(0.5f, 0.95f, 1f, 0.85f));
+        const string Shield = "Boss11/Half/shield";
+        var across = radius * Tuning(b).Get<float>(Shield, "sizePerRadius");
+        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
         shield.SetActive(false);
         var manager = o.AddComponent<EnemyAttackManager>();
         return (o, skeleton, anims, manager, receiver, colliders, shield);
     }
 
-    private static void Fill(Boss11SeparatedBoss half, BigBossParts p, (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield) h)
+    private static void Fill(TemplateBuilder b, int d, Boss11SeparatedBoss half, BigBossParts p, (SceneObject Body, SkeletalAnimation Skeleton, SpineAnimManager Anims, EnemyAttackManager Manager, EnemyTakedDamage Receiver, MiniBossColliderControl Colliders, SceneObject Shield) h)
     {
         half._mainTransform = h.Body.Transform;
         half.mainTransform = h.Body.Transform;
@@ -395,24 +402,20 @@ public static class Boss11Templates
         half.shieldLook = h.Shield;
         half.sfxHurt = SoundRoar;
 
-        // A shield lets 35 % through until a half's laser crosses the other half and drops it.
-        half.takedDamageScaleOnShield = 0.35f;
-        half.shakeBodyStrength = 0.6f;
-        half.delayAfterHurt = 0.6f;
-        half.shakeOnHitByLaser = new ShakingConfig { duration = 0.3f, strength = 0.12f, vibrato = 8 };
+        // A shield lets a share of the damage through until a half's laser crosses the other half and drops it.
+        Tuning(b).Apply("Boss11/Half/half", half, d);
     }
 
     private static Boss11Bat BuildBat(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var h = Half(b, root, "Bat", BatArt, d, 0.95f);
+        var h = Half(b, root, "Bat", BatArt, d, "Boss11/Bat/body");
         var o = h.Body;
-        o.Transform.LocalPosition = new Vector3(-2f, 3f, 0f);
         var move = o.AddComponent<Boss11BatMovement>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/move", move, d);
+        Tuning(b).Apply("Boss11/Bat/move", move, d);
         move._mainTransform = o.Transform;
-        move._moveableArea = BatArea;
+        move._moveableArea = Area(b, "Boss11/Bat/body");
         var bat = o.AddComponent<Boss11Bat>();
-        Fill(bat, p, h);
+        Fill(b, d, bat, p, h);
         bat._bossMove = move;
         bat.animManager = h.Anims;
         bat.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
@@ -420,7 +423,7 @@ public static class Boss11Templates
         bat.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
         bat.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
         bat.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
-        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/bat", bat, d);
+        Tuning(b).Apply("Boss11/Bat/bat", bat, d);
         bat.sfxOpen = SoundCharge;
         bat.sfxAngry = SoundRoar;
         bat.sfxMerging = SoundMerge;
@@ -429,38 +432,29 @@ public static class Boss11Templates
         var (_, shoot) = BigBossScaffold.Attack<Boss11BatAttackShootBullet>(b, o, "Shoot", "BatShoot");
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
-        BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot", shoot, d);
-        HalfShoot(shoot, h.Anims, h.Skeleton, d);
-        shoot.shooters =
-        [
-            BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.7f, 0f)], 5 + d, 16, 3.4f + (0.3f * d), 2, 0.25f, true),
-            BigBossScaffold.FanShooter(b, shoot.Object, "Wide", bullet, [new(-0.6f, -0.6f, 0f), new(0.6f, -0.6f, 0f)], 3 + d, 22, 3f + (0.3f * d), 1, 0f, true),
-        ];
         var laser = BuildBatLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Bat/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Bat/laser/metric", new AttackMetricModify { attack = laser }, d)];
+        HalfShoot(b, d, "Bat", shoot, laser, h.Manager, h.Anims, h.Skeleton, bullet, ("Fan", "fan"), ("Wide", "wide"));
         return bat;
     }
 
     private static Boss11Shark BuildShark(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var h = Half(b, root, "Shark", SharkArt, d, 0.9f);
+        var h = Half(b, root, "Shark", SharkArt, d, "Boss11/Shark/body");
         var o = h.Body;
-        o.Transform.LocalPosition = new Vector3(2f, 3f, 0f);
         var move = o.AddComponent<Boss11SharkMovement>();
-        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/move", move, d);
+        Tuning(b).Apply("Boss11/Shark/move", move, d);
         move._mainTransform = o.Transform;
-        move._moveableArea = SharkArea;
-        move.primaryDistanceRandomSets = [0.18f, -0.22f, 0.3f, -0.15f];
-        move.primaryCurveRandomSets = [new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.5f, 1f), new CurveKey(1f, 0f))];
+        move._moveableArea = Area(b, "Boss11/Shark/body");
+        move.primaryCurveRandomSets = [PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss11/Shark/path", "curve"))];
         var shark = o.AddComponent<Boss11Shark>();
-        Fill(shark, p, h);
+        Fill(b, d, shark, p, h);
         shark._bossMove = move;
         shark.animManager = h.Anims;
         shark.animIdleAngry = BigBossArt.Group(BigBossArt.Angry);
         shark.animPrepareMerge = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Prepare);
         shark.animTransform = BigBossArt.Group(BigBossArt.Angry, BigBossArt.Prepare);
         shark.sfxAngry = SoundRoar;
-        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shark", shark, d);
+        Tuning(b).Apply("Boss11/Shark/shark", shark, d);
         shark.sfxMerging = SoundMerge;
         shark.lookTargetOnMerging = root.Transform;
         o.AddComponent<Boss11SharkTakedDamageByLaser>().shark = shark;
@@ -469,31 +463,32 @@ public static class Boss11Templates
         shoot._mainTransform = o.Transform;
         shoot._bossMove = move;
         shoot.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
-        BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot", shoot, d);
-        HalfShoot(shoot, h.Anims, h.Skeleton, d);
-        shoot.shooters =
-        [
-            BigBossScaffold.FanShooter(b, shoot.Object, "Ring", bullet, [new(0f, -0.6f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false),
-            BigBossScaffold.FanShooter(b, shoot.Object, "Fan", bullet, [new(0f, -0.6f, 0f)], 4 + d, 14, 3.4f + (0.3f * d), 2, 0.2f, true),
-        ];
         var laser = BuildSharkLaser(b, o, d, move, h.Anims, h.Skeleton);
-        h.Manager.attackMetricModifies = [BigBossScaffold.Tuning(b).Apply("Boss11/Shark/shoot/metric", new AttackMetricModify { attack = shoot }, d), BigBossScaffold.Tuning(b).Apply("Boss11/Shark/laser/metric", new AttackMetricModify { attack = laser }, d)];
+        HalfShoot(b, d, "Shark", shoot, laser, h.Manager, h.Anims, h.Skeleton, bullet, ("Ring", "ring"), ("Fan", "fan"));
         return shark;
     }
 
-    private static void HalfShoot(Boss11HalfShootBullet a, SpineAnimManager anims, SkeletalAnimation skeleton, int d)
+    // A half's bullet attack beside its laser, under the half's entries: its own settings over the shared open/shoot/close,
+    // its fans, and both attacks' damage scales on the half's attack manager.
+    private static void HalfShoot(TemplateBuilder b, int d, string half, Boss11HalfShootBullet a, EnemyAttackBase laser, EnemyAttackManager manager,
+        SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet, params (string Name, string Key)[] fans)
     {
+        Tuning(b).Apply($"Boss11/{half}/shoot", a, d);
         a._animManager = anims;
         a.animIdle = BigBossArt.Group(BigBossArt.Idle);
         a.animOpen = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Open);
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
         a.animClose = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Close);
-        a.durationAnimOpen = 0.5f;
-        a.durationAnimClose = 0.5f;
         a._skeletonAnimation = skeleton;
         a.nameEventShot = HalfShotEvent;
         a.numWaves = 2 + (d / 2);
         a.numShootsEachWave = 2;
-        a.delayBetweenWave = 0.7f;
+        Tuning(b).Apply("Boss11/HalfShoot", a, d);
+        a.shooters = [.. fans.Select(f => Fan(b, $"Boss11/{half}/{f.Key}", d).Build(b, a.Object, f.Name, bullet))];
+        manager.attackMetricModifies =
+        [
+            Tuning(b).Apply($"Boss11/{half}/shoot/metric", new AttackMetricModify { attack = a }, d),
+            Tuning(b).Apply($"Boss11/{half}/laser/metric", new AttackMetricModify { attack = laser }, d),
+        ];
     }
 }

@@ -1,6 +1,7 @@
 using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -30,10 +31,6 @@ public static class Boss12Templates
     public static readonly string[] ShotEvents = ["shot_1", "shot_2", "shot_3"];
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
-
-    public static readonly float[][] HealthScales = [[0.5f, 0.5f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
-
-    public static readonly UiRect MoveArea = new(-0.55f, 0.3f, 1.1f, 0.5f);
 
     public static readonly BigBossArt Art = new("boss12",
         [new(96, 126), new(176, 104), new(188, 40), new(150, 6), new(96, 24), new(42, 6), new(4, 40), new(16, 104)],
@@ -80,42 +77,36 @@ public static class Boss12Templates
     }
 
     /// <summary>The missiles' shared settings for a difficulty; the blast tests the player's layer.</summary>
-    public static Boss12Missile.GeneralConfig MissileConfig(TemplateBuilder b, int d) => new()
+    public static Boss12Missile.GeneralConfig MissileConfig(TemplateBuilder b, int d) => Tuning(b).Apply("Boss12/MissileConfig/config", new Boss12Missile.GeneralConfig
     {
         prefabTargetNotification = b.World.Templates.Get(WarningKey),
-        offsetToTurningPoint = new Vector2(0.8f, -1.2f),
-        offsetToVanishPoint = new Vector2(4.5f, 0.5f),
-        durationToTurningPoint = 0.5f,
-        durationToVanishPoint = 0.6f,
-        distanceStartFromShootEnd = 6f,
-        durationShoot = 0.12f,
-        explodeRadius = 0.6f,
         explodeCheckLayer = Layers.PlayerPhysic,
         sfxStartFly = SoundLaunch,
         sfxExplode = SoundExplode,
-        shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/MissileConfig/shakeOnExplode/KroskShakingTweenConfig", new KroskShakingTweenConfig(), d),
-        bulletDamageScale = 0.3f,
-        levelIncreaseRatePerDifficulty = 6f + d,
-    };
+        shakeOnExplode = Tuning(b).Apply("Boss12/MissileConfig/shakeOnExplode/KroskShakingTweenConfig", new KroskShakingTweenConfig(), d),
+    }, d);
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.15f, MoveArea);
+        const string Boss = "Boss12/Build/boss";
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
+            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var missile = BuildMissileAttack(b, root, d, p);
         var bomb = BuildBombAttack(b, root, d, p);
         var laser = BuildLaserAttack(b, root, d, p);
         var grid = root.AddComponent<Boss12GridControl>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/Build/grid", grid, d);
+        Tuning(b).Apply("Boss12/Build/grid", grid, d);
         grid.prefabGrid = b.World.Templates.Get(GridKey);
         grid.boss = p.Boss;
         p.Manager.attackMetricModifies =
         [
-            BigBossScaffold.Tuning(b).Apply("Boss12/Build/missile/metric", new AttackMetricModify { attack = missile }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
-            BigBossScaffold.Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
+            Tuning(b).Apply("Boss12/Build/missile/metric", new AttackMetricModify { attack = missile }, d),
+            Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
+            Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
-        return BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.75f, 0.9f, 0.78f, 1f), new Colour(0.02f, 0.06f, 0.03f, 0f), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
     }
 
@@ -134,25 +125,27 @@ public static class Boss12Templates
     {
         var (o, attack) = BigBossScaffold.Attack<Boss12Attack1Missile>(b, root, "Missile");
         BigBossScaffold.OpenClose(attack, p);
-        (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
+        (attack.animHold, attack.animShoot, attack.bossMove) = (Hold, Shoot, p.Move);
         attack.numOfShootStylesEachWave = 2 + (d / 2);
-        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/attack", attack, d);
+        Tuning(b).Apply("Boss12/MissileAttack/attack", attack, d);
         attack._skeletonAnimation = p.Skeleton;
         (attack.nameEventShot1, attack.nameEventShot2, attack.nameEventShot3) = (ShotEvents[0], ShotEvents[1], ShotEvents[2]);
         attack.missileGeneralConfig = MissileConfig(b, d);
-        attack.leftGunTips = [Node(b, o, "TipL0", new Vector3(-1.5f, -0.8f, 0f)), Node(b, o, "TipL1", new Vector3(-1.2f, -1.1f, 0f))];
-        attack.rightGunTips = [Node(b, o, "TipR0", new Vector3(1.5f, -0.8f, 0f)), Node(b, o, "TipR1", new Vector3(1.2f, -1.1f, 0f))];
+        const string Tips = "Boss12/MissileAttack/tips";
+        attack.leftGunTips = [.. Tuning(b).Get<Vector2[]>(Tips, "left").Select((at, i) => PhaseLooks.Point(b, o, "TipL" + i, at))];
+        attack.rightGunTips = [.. Tuning(b).Get<Vector2[]>(Tips, "right").Select((at, i) => PhaseLooks.Point(b, o, "TipR" + i, at))];
         var missile = b.World.Templates.Get(MissileKey);
 
         var centre = o.AddComponent<Boss12Attack1ShootStyleCenterTarget>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/centre", centre, d);
-        centre.clampTargetPosition = new UiRect(-0.85f, -0.85f, 1.7f, 1.5f);
+        Tuning(b).Apply("Boss12/MissileAttack/centre", centre, d);
+        const string Limits = "Boss12/MissileAttack/limits";
+        centre.clampTargetPosition = PhaseLooks.Area(Tuning(b), Limits, "centre");
         var gate = o.AddComponent<Boss12Attack1ShootStyleGate>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/gate", gate, d);
-        gate.gatePositionLimit = new UiRect(-0.3f, -0.6f, 0.6f, 0.5f);
+        Tuning(b).Apply("Boss12/MissileAttack/gate", gate, d);
+        gate.gatePositionLimit = PhaseLooks.Area(Tuning(b), Limits, "gate");
         var rain = o.AddComponent<Boss12Attack1ShootStyleRain>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/MissileAttack/rain", rain, d);
-        rain.bulletPositionLimit = new UiRect(-0.9f, -0.9f, 1.8f, 1.5f);
+        Tuning(b).Apply("Boss12/MissileAttack/rain", rain, d);
+        rain.bulletPositionLimit = PhaseLooks.Area(Tuning(b), Limits, "rain");
         attack.shootStyles = [centre, gate, rain];
         foreach (var s in attack.shootStyles)
         {
@@ -170,23 +163,25 @@ public static class Boss12Templates
     {
         var (o, attack) = BigBossScaffold.Attack<Boss12Attack2Bomb>(b, root, "Bomb");
         BigBossScaffold.OpenClose(attack, p);
-        (attack.animHold, attack.animShoot, attack.bossMove, attack.offsetToTarget) = (Hold, Shoot, p.Move, 8f);
+        (attack.animHold, attack.animShoot, attack.bossMove) = (Hold, Shoot, p.Move);
         attack.numOfShoothWaves = 2;
-        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/attack", attack, d);
+        Tuning(b).Apply("Boss12/BombAttack/attack", attack, d);
+        const string Muzzles = "Boss12/BombAttack/muzzles";
         attack._vfxMuzzles =
         [
-            Boss10Templates.Emitter(b, Node(b, o, "MuzzleL", new Vector3(-1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
-            Boss10Templates.Emitter(b, Node(b, o, "MuzzleR", new Vector3(1.5f, -0.9f, 0f)).Object, "Flash", new Colour(1f, 0.7f, 0.3f, 0.9f), 0.4f, 0.25f, 30f, false),
+            Boss10Templates.Emitter(b, PhaseLooks.Point(b, o, "MuzzleL", Tuning(b).Get<Vector2>(Muzzles, "left")).Object, "Flash", "Boss12/BombAttack/flash"),
+            Boss10Templates.Emitter(b, PhaseLooks.Point(b, o, "MuzzleR", Tuning(b).Get<Vector2>(Muzzles, "right")).Object, "Flash", "Boss12/BombAttack/flash"),
         ];
         var marker = b.World.Templates.Get(BombMarkerKey);
         var bomb = b.World.Templates.Get(BombKey);
         var checker = o.AddComponent<Boss12AttackBombStyleCheckerboard>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/checker", checker, d);
+        Tuning(b).Apply("Boss12/BombAttack/checker", checker, d);
         checker.numWaves = 2 + (d / 2);
-        checker.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
+        const string Limits = "Boss12/BombAttack/limits";
+        checker.limitBombPosition = PhaseLooks.Area(Tuning(b), Limits, "checker");
         var follow = o.AddComponent<Boss12AttackBombStyleFollow>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/BombAttack/follow", follow, d);
-        follow.limitBombPosition = new UiRect(-0.9f, -0.9f, 1.8f, 1.4f);
+        Tuning(b).Apply("Boss12/BombAttack/follow", follow, d);
+        follow.limitBombPosition = PhaseLooks.Area(Tuning(b), Limits, "follow");
         attack.shootStyles = [checker, follow];
         foreach (var s in attack.shootStyles)
         {
@@ -201,7 +196,7 @@ public static class Boss12Templates
     {
         var o = b.Create("Laser", root);
         var attack = o.AddComponent<Boss12Attack3Laser>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/LaserAttack/attack", attack, d);
+        Tuning(b).Apply("Boss12/LaserAttack/attack", attack, d);
         attack.attackName = "Laser";
         attack._mainTransform = root.Transform;
         attack._animManager = p.Anims;
@@ -214,59 +209,75 @@ public static class Boss12Templates
         attack.prefabBullet = b.World.Templates.Get(LaserBulletKey);
         attack.sfxShootBullets = SoundLaunch;
         attack.sfxFinalShoot = SoundExplode;
-        attack.vfxPrepare = Boss10Templates.Emitter(b, o, "Charge", new Colour(1f, 0.5f, 0.4f, 0.8f), 0.6f, 0.5f, 30f, false);
-        attack.vfxNotifyShoot = Boss10Templates.Emitter(b, o, "Notify", new Colour(1f, 0.3f, 0.25f, 0.9f), 0.5f, 0.3f, 40f, false);
-        var tip = Node(b, o, "GunTip", new Vector3(0f, -1.1f, 0f));
+        attack.vfxPrepare = Boss10Templates.Emitter(b, o, "Charge", "Boss12/LaserAttack/charge");
+        attack.vfxNotifyShoot = Boss10Templates.Emitter(b, o, "Notify", "Boss12/LaserAttack/notify");
+        var beamLook = Tuning(b).Apply("Boss12/LaserAttack/beam", new LaserBeam());
+        var tip = PhaseLooks.Point(b, o, "GunTip", beamLook.tip);
         attack.gunTip = tip;
         var beam = b.Create("Beam", tip.Object);
-        beam.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
+        beam.Transform.LocalEulerAngles = new Vector3(0, 0, beamLook.turn);
         beam.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = beam.TriggerBox(new Vector2(20f, 0.4f));
-        box.Offset = new Vector2(10f, 0f);
+        var box = beam.TriggerBox(beamLook.hitBox);
+        box.Offset = beamLook.hitOffset;
         beam.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         beam.AddComponent<Game.NewEnemy.CollWithShipContinuously>().coll = box;
         attack.laserCollider = box;
-        (int[] Waves, float Radius, float Damage)[] phases = [([3, 5], 0.35f, 0.5f), ([7, 11], 0.7f, 1f), ([13], 1.1f, 1.5f)];
-        attack.laserPhaseConfigs = [.. phases.Select((ph, i) =>
+
+        // Three laser phases, each wider and harder than the last: its strip and its bullet waves grow with the phase.
+        attack.laserPhaseConfigs = [.. Enumerable.Range(0, 3).Select(i =>
         {
+            var strip = Tuning(b).Apply("Boss12/LaserAttack/strip", new LaserStrip(), i);
             var look = b.Create("Phase" + i, tip.Object);
-            look.Transform.LocalEulerAngles = new Vector3(0f, 0f, -90f);
-            var strip = b.Create("Strip", look);
-            strip.Transform.LocalPosition = new Vector3(10f, 0f, 0f);
-            strip.Picture(FlowArt.Panel, 13, size: new Vector2(20f, ph.Radius), colour: new Colour(1f, 0.45f - (0.1f * i), 0.35f, 0.85f), additive: true);
-            return new Boss12Attack3Laser.LaserPhaseConfig
-            {
-                vfxLaser = look,
-                sfxShootLaser = SoundLaser,
-                shakingOnShootLaser = BigBossScaffold.Tuning(b).Apply("Boss12/LaserAttack/shakingOnShootLaser/KroskShakingTweenConfig", new KroskShakingTweenConfig { strength = 0.06f + (0.03f * i) }, d),
-                numBulletEachBulletWave = ph.Waves,
-                sideRangeShootEachBulletWave = [60f],
-                delayAfterOneBulletWave = 0.8f,
-                increaseNumBulletWavesPerDifficulty = 2f,
-                laserRadius = ph.Radius,
-                damageScale = ph.Damage,
-            };
+            look.Transform.LocalEulerAngles = new Vector3(0, 0, strip.turn);
+            var phase = Tuning(b).Apply("Boss12/LaserAttack/phase", new Boss12Attack3Laser.LaserPhaseConfig { vfxLaser = look, sfxShootLaser = SoundLaser }, i);
+            var drawn = PhaseLooks.Point(b, look, "Strip", strip.at);
+            drawn.Object.Picture(FlowArt.Panel, strip.order, size: new Vector2(strip.length, phase.laserRadius), colour: new Colour(strip.red, strip.green, strip.blue, strip.alpha), additive: true);
+            return phase;
         })];
         return attack;
+    }
+
+    /// <summary>The laser's gun tip, its beam's turn and the beam's hit box and offset along it.</summary>
+    public sealed class LaserBeam
+    {
+        public Vector2 tip;
+        public float turn;
+        public Vector2 hitBox;
+        public Vector2 hitOffset;
+    }
+
+    /// <summary>A laser phase's drawn strip: its turn, its centre along the beam, its length, order and colour (growing by phase).</summary>
+    public sealed class LaserStrip
+    {
+        public float turn;
+        public Vector2 at;
+        public float length;
+        public int order;
+        public float red;
+        public float green;
+        public float blue;
+        public float alpha;
     }
 
     /// <summary>The backdrop grid: thin glowing lines a unit apart over more than the screen, behind the field.</summary>
     private static SceneObject BuildGrid(TemplateBuilder b)
     {
         var root = b.Create(GridKey);
-        var colour = new Colour(0.35f, 1f, 0.55f, 0f);
+        const string Grid = "Boss12/Grid/look";
+        var colour = PhaseLooks.Colour(Tuning(b), Grid, "colour");
+        var (order, spacing) = (Tuning(b).Get<int>(Grid, "order"), Tuning(b).Get<float>(Grid, "spacing"));
         for (var x = -4; x <= 4; x++)
         {
-            var line = BigBossScaffold.Sprite(b.Create("V" + (x + 4), root), FlowArt.Panel, new Vector2(0.03f, 14f), -160, colour);
+            var line = BigBossScaffold.Sprite(b.Create("V" + (x + 4), root), FlowArt.Panel, Tuning(b).Get<Vector2>(Grid, "vertical"), order, colour);
             line.Blend = BlendMode.Additive;
-            line.Transform.LocalPosition = new Vector3(x * 0.9f, 0f, 0f);
+            line.Transform.LocalPosition = new Vector3(x * spacing, 0, 0);
         }
 
         for (var y = -7; y <= 7; y++)
         {
-            var line = BigBossScaffold.Sprite(b.Create("H" + (y + 7), root), FlowArt.Panel, new Vector2(8f, 0.03f), -160, colour);
+            var line = BigBossScaffold.Sprite(b.Create("H" + (y + 7), root), FlowArt.Panel, Tuning(b).Get<Vector2>(Grid, "horizontal"), order, colour);
             line.Blend = BlendMode.Additive;
-            line.Transform.LocalPosition = new Vector3(0f, y * 0.9f, 0f);
+            line.Transform.LocalPosition = new Vector3(0, y * spacing, 0);
         }
 
         root.SetActive(false);
@@ -277,9 +288,10 @@ public static class Boss12Templates
     {
         var root = b.Create(LaserBulletKey);
         root.Tag = Tags.EnemyBullet;
-        var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, new Vector2(0.3f, 0.3f), 10, new Colour(1f, 0.5f, 0.4f, 1f), 0.12f, 0.4f);
+        var look = Tuning(b).Look("Boss12/LaserBullet/look", new SpriteLook());
+        var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
+        Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
         bullet.trail = trail;
         root.SetActive(false);
         return root;
@@ -289,12 +301,12 @@ public static class Boss12Templates
     {
         var root = b.Create(BombMarkerKey);
         var marker = root.AddComponent<Boss12BombNotification>();
-        BigBossScaffold.Tuning(b).Apply("Boss12/BombMarker/marker", marker);
-        marker.rendererBombZone = BigBossScaffold.Sprite(b.Create("Zone", root), ZoneSprite.Value, new Vector2(2f, 2f), 5, new Colour(1f, 0.3f, 0.25f, 0f));
-        marker.rendererNotifyShootBullet = BigBossScaffold.Sprite(b.Create("BulletSign", root), BulletSignSprite.Value, new Vector2(1.3f, 1.3f), 6, new Colour(1f, 0.8f, 0.3f, 0f));
-        marker.rendererNotifyCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), CountdownSprite.Value, new Vector2(2f, 2f), 4, new Colour(1f, 0.35f, 0.25f, 0f));
+        Tuning(b).Apply("Boss12/BombMarker/marker", marker);
+        marker.rendererBombZone = Tuning(b).Look("Boss12/BombMarker/zone", new SpriteLook()).On(b, root, "Zone", ZoneSprite.Value);
+        marker.rendererNotifyShootBullet = Tuning(b).Look("Boss12/BombMarker/bulletSign", new SpriteLook()).On(b, root, "BulletSign", BulletSignSprite.Value);
+        marker.rendererNotifyCountdown = Tuning(b).Look("Boss12/BombMarker/countdown", new SpriteLook()).On(b, root, "Countdown", CountdownSprite.Value);
         marker.sfxStartNotify = SoundBombWarn;
-        marker.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.3f, 1f), new CurveKey(0.55f, 0.3f), new CurveKey(1f, 1f));
+        marker.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/BombMarker/blink", "curve"));
         root.SetActive(false);
         return root;
     }
@@ -305,12 +317,10 @@ public static class Boss12Templates
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var bomb = root.AddComponent<Boss12Bomb>();
         bomb.prefabBlast = BattleTemplates.Blast;
-        BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb", bomb);
+        Tuning(b).Apply("Boss12/Bomb/bomb", bomb);
         bomb.explodeCheckLayer = Layers.PlayerPhysic;
         bomb.sfxExplode = SoundBombExplode;
-        bomb.shakeOnExplode = BigBossScaffold.Tuning(b).Apply("Boss12/Bomb/bomb/KroskShakingTweenConfig", new KroskShakingTweenConfig());
-        bomb.speedBulletEachLevel = [3f, 3f, 3.2f, 3.4f, 3.6f];
-        bomb.accTurnBulletEachLevel = [15f, 15f, 15f, 15f, 15f];
+        bomb.shakeOnExplode = Tuning(b).Apply("Boss12/Bomb/bomb/KroskShakingTweenConfig", new KroskShakingTweenConfig());
         bomb.shooter = Ring(b, root, "Boss12/Bomb/shot");
         root.SetActive(false);
         return root;
@@ -320,22 +330,16 @@ public static class Boss12Templates
     private static KeldNwayShot Ring(TemplateBuilder b, SceneObject root, string tuning)
     {
         var shot = b.Create("Ring", root).AddComponent<KeldNwayShot>();
-        BigBossScaffold.Tuning(b).Apply(tuning, shot);
+        Tuning(b).Apply(tuning, shot);
         shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(BattleArt.EnemyBulletKinds - 1));
         return shot;
-    }
-
-    private static Transform Node(TemplateBuilder b, SceneObject parent, string name, Vector3 at)
-    {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        return o.Transform;
     }
 
     private static SceneObject BuildMissile(TemplateBuilder b)
     {
         var root = b.Create(MissileKey);
-        var (col, trail) = BigBossScaffold.TrailedBody(root, MissileSprite.Value, new Vector2(0.32f, 0.64f), 9, new Colour(0.95f, 0.95f, 1f, 1f), 0.18f, 0.25f);
+        var look = Tuning(b).Look("Boss12/Missile/look", new SpriteLook());
+        var (col, trail) = BigBossScaffold.TrailedBody(root, MissileSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;
@@ -348,15 +352,14 @@ public static class Boss12Templates
     {
         var root = b.Create(WarningKey);
         var warning = root.AddComponent<Boss12MissileTargetNotification>();
-        var red = new Colour(1f, 0.25f, 0.2f, 0f);
-        warning.rendererSmallCrosshair = BigBossScaffold.Sprite(b.Create("Small", root), CrosshairSprite.Value, new Vector2(0.6f, 0.6f), 6, red);
-        warning.rendererLargeCrosshair = BigBossScaffold.Sprite(b.Create("Large", root), CrosshairSprite.Value, new Vector2(1.15f, 1.15f), 6, new Colour(1f, 0.55f, 0.2f, 0f));
-        var line = b.Create("Direction", root);
-        line.Transform.LocalPosition = new Vector3(0f, 1.6f, 0f);
-        warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, new Vector2(0.08f, 2.6f), 6, new Colour(1f, 0.35f, 0.3f, 0f));
-        warning.lineCountdown = BigBossScaffold.Sprite(b.Create("Countdown", root), BarSprite.Value, new Vector2(0.5f, 0.08f), 7, new Colour(1f, 0.9f, 0.4f, 0f));
-        BigBossScaffold.Tuning(b).Apply("Boss12/Warning/warning", warning);
-        warning.easeBlinkSprite = new KeyedCurve(new CurveKey(0f, 0f), new CurveKey(0.25f, 1f), new CurveKey(0.5f, 0.2f), new CurveKey(1f, 1f));
+        warning.rendererSmallCrosshair = Tuning(b).Look("Boss12/Warning/small", new SpriteLook()).On(b, root, "Small", CrosshairSprite.Value);
+        warning.rendererLargeCrosshair = Tuning(b).Look("Boss12/Warning/large", new SpriteLook()).On(b, root, "Large", CrosshairSprite.Value);
+        var line = PhaseLooks.Point(b, root, "Direction", Tuning(b).Get<Vector2>("Boss12/Warning/place", "direction")).Object;
+        var direction = Tuning(b).Look("Boss12/Warning/directionLine", new SpriteLook());
+        warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, direction.size, direction.order, direction.Colour);
+        warning.lineCountdown = Tuning(b).Look("Boss12/Warning/countdown", new SpriteLook()).On(b, root, "Countdown", BarSprite.Value);
+        Tuning(b).Apply("Boss12/Warning/warning", warning);
+        warning.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/Warning/blink", "curve"));
         root.SetActive(false);
         return root;
     }

@@ -1,6 +1,7 @@
 using Game.Battle.Art;
 using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Enemy;
+using static Game.Battle.PhaseBosses.PhaseTuning;
 
 namespace Game.Battle.PhaseBosses;
 
@@ -28,10 +29,6 @@ public static class Boss13Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static readonly float[][] HealthScales = [[0.5f, 0.5f], [0.4f, 0.35f, 0.25f], [0.35f, 0.35f, 0.3f]];
-
-    public static readonly UiRect MoveArea = new(-0.6f, 0.2f, 1.2f, 0.65f);
-
     public static readonly BigBossArt Art = new("boss13",
         [new(96, 126), new(130, 100), new(170, 96), new(188, 60), new(150, 30), new(120, 6), new(72, 6), new(42, 30), new(4, 60), new(22, 96), new(62, 100)],
         [new(0.55f, 0.75f, 1f, 1f), new(0.95f, 0.6f, 0.25f, 1f), new(0.85f, 0.3f, 0.95f, 1f)],
@@ -56,18 +53,20 @@ public static class Boss13Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), 1.2f, MoveArea);
+        const string Boss = "Boss13/Build/boss";
+        var area = PhaseLooks.Area(Tuning(b), Boss, "moveArea");
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
-        BigBossScaffold.Tuning(b).Apply("Boss13/Build/fly", fly, d);
+        Tuning(b).Apply("Boss13/Build/fly", fly, d);
         fly._mainTransform = root.Transform;
-        fly._moveableArea = MoveArea;
+        fly._moveableArea = area;
         fly.sfxStartFly = SoundEngine;
         p.Move.Enabled = false;
         root.AddComponent<Boss13MoveRacing>();
 
         // The runs cross the ship's position: a touch stings rather than ends the fight.
-        BigBossScaffold.Tuning(b).Apply("Boss13/Build/body", root.GetComponent<MiniBossBodyInflictDamage>()!);
+        Tuning(b).Apply("Boss13/Build/body", root.GetComponent<MiniBossBodyInflictDamage>()!);
 
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var racing = BuildRacing(b, root, d, p, fly, bullet);
@@ -77,8 +76,9 @@ public static class Boss13Templates
         var hell = BigBossScaffold.BulletHell<Boss13AttackBulletHell>(b, root, p, "BulletHell", 3 + d, bullet, d, null);
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
-        p.Manager.attackMetricModifies = [.. attacks.Select(a => BigBossScaffold.Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
-        var boss = BigBossScaffold.Finish(b, p, HealthScales[d], new Colour(0.8f, 0.85f, 1f, 1f), new Colour(0.02f, 0.03f, 0.08f, 0f), SoundExplode,
+        p.Manager.attackMetricModifies = [.. attacks.Select(a => Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
+        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
+            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
                 new MiniPhaseConfig
@@ -108,7 +108,7 @@ public static class Boss13Templates
     private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var (o, a) = BigBossScaffold.Attack<Boss13Attack5MotorRacing>(b, root, "MotorRacing");
-        BigBossScaffold.Tuning(b).Apply("Boss13/MotorRacing", a, d);
+        Tuning(b).Apply("Boss13/MotorRacing", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         a.sfxStartPrepare = SoundEngine;
@@ -118,8 +118,8 @@ public static class Boss13Templates
         a.prefabLineNotify = b.World.Templates.Get(LineKey);
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.shooterOnSlam = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 12 + (2 * d), 30, 3f + (0.3f * d), 1, 0f, false);
-        a.shooterOnRunning = BigBossScaffold.FanShooter(b, o, "Run", bullet, [new(0f, 0f, 0f)], 3 + d, 25, 3.2f + (0.3f * d), 3, 0.15f, true);
+        a.shooterOnSlam = Fan(b, "Boss13/MotorRacing/slam", d).Build(b, o, "Slam", bullet);
+        a.shooterOnRunning = Fan(b, "Boss13/MotorRacing/run", d).Build(b, o, "Run", bullet);
         a.trailsRacing = [Trail(b, o)];
         return a;
     }
@@ -127,7 +127,7 @@ public static class Boss13Templates
     private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var (o, a) = BigBossScaffold.Attack<Boss13Attack5Racing2>(b, root, "Racing2");
-        BigBossScaffold.Tuning(b).Apply("Boss13/Racing2", a, d);
+        Tuning(b).Apply("Boss13/Racing2", a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         a.sfxStartPrepare = SoundEngine;
@@ -135,9 +135,9 @@ public static class Boss13Templates
         a.sfxSlam = SoundSlam;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
-        a.sprintSpeedCurve = KeyedCurve.Constant(0f, 1f, 1f);
-        a.moveableArea = new UiRect(-0.85f, -0.85f, 1.7f, 1.6f);
-        a.shooter = BigBossScaffold.FanShooter(b, o, "Slam", bullet, [new(0f, -0.8f, 0f)], 10 + (2 * d), 36, 2.8f + (0.3f * d), 1, 0f, false);
+        a.sprintSpeedCurve = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss13/Racing2/track", "sprintSpeedCurve"));
+        a.moveableArea = PhaseLooks.Area(Tuning(b), "Boss13/Racing2/track", "moveableArea");
+        a.shooter = Fan(b, "Boss13/Racing2/slam", d).Build(b, o, "Slam", bullet);
         a.trailsRacing = [Trail(b, o)];
         return a;
     }
@@ -145,37 +145,34 @@ public static class Boss13Templates
     private static Boss13Attack3MiniGuns BuildMiniGuns(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
         var (o, a) = BigBossScaffold.Attack<Boss13Attack3MiniGuns>(b, root, "MiniGuns");
-        BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns", a, d);
+        Tuning(b).Apply("Boss13/MiniGuns", a, d);
         a._mainTransform = root.Transform;
         a._animManager = p.Anims;
         a.animShoot = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
-        a.move = BigBossScaffold.Tuning(b).Apply("Boss13/MiniGuns/move", new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, isLookTargetWhileShooting = true });
+        a.move = Tuning(b).Apply("Boss13/MiniGuns/move", new Boss13FiringMove { bossMove = fly, isMoveToPlayer = true, isLookTargetWhileShooting = true });
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[0];
         a.numOfWaves = 4 + d;
-        a._shooter = BigBossScaffold.FanShooter(b, o, "Guns", bullet, [new(-0.9f, -0.9f, 0f), new(0.9f, -0.9f, 0f)], 2 + d, 8, 4.5f + (0.4f * d), 4, 0.1f, true);
-        a._vfxAttackings = [Boss10Templates.Emitter(b, o, "Heat", new Colour(1f, 0.6f, 0.3f, 0.6f), 0.35f, 0.3f, 20f, false)];
+        a._shooter = Fan(b, "Boss13/MiniGuns/guns", d).Build(b, o, "Guns", bullet);
+        a._vfxAttackings = [Boss10Templates.Emitter(b, o, "Heat", "Boss13/MiniGuns/heat")];
         return a;
     }
 
     private static Boss13Attack1BlueBomb BuildBlueBomb(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly)
     {
         var (o, a) = BigBossScaffold.Attack<Boss13Attack1BlueBomb>(b, root, "BlueBomb");
-        BigBossScaffold.Tuning(b).Apply("Boss13/BlueBomb", a, d);
+        Tuning(b).Apply("Boss13/BlueBomb", a, d);
         BigBossScaffold.OpenClose(a, p);
         a.animHold = BigBossArt.Group(BigBossArt.Idle, BigBossArt.Hold);
         a.animShoot = Slam;
         a.bossMove = fly;
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = ShotEvents[1];
-        var left = b.Create("MineTipL", o);
-        left.Transform.LocalPosition = new Vector3(-0.9f, -0.8f, 0f);
-        var right = b.Create("MineTipR", o);
-        right.Transform.LocalPosition = new Vector3(0.9f, -0.8f, 0f);
-        a.gunsTips = [left.Transform, right.Transform];
+        const string Place = "Boss13/BlueBomb/place";
+        a.gunsTips = [PhaseLooks.Point(b, o, "MineTipL", Tuning(b).Get<Vector2>(Place, "leftTip")), PhaseLooks.Point(b, o, "MineTipR", Tuning(b).Get<Vector2>(Place, "rightTip"))];
         a.sfxShooting = SoundSlam;
         a.prefabBullet = b.World.Templates.Get(MineKey);
-        a.bulletDestinationArea = new UiRect(-0.85f, -0.75f, 1.7f, 1.2f);
+        a.bulletDestinationArea = PhaseLooks.Area(Tuning(b), Place, "bulletDestinationArea");
         return a;
     }
 
@@ -183,30 +180,25 @@ public static class Boss13Templates
     {
         var root = b.Create(MineKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = BigBossScaffold.Sprite(root, MineSprite.Value, new Vector2(0.7f, 0.7f), 10, Colour.White);
-        var col = root.KinematicCircle(0.3f);
+        var mineLook = Tuning(b).Look("Boss13/Mine/look", new SpriteLook());
+        var look = BigBossScaffold.Sprite(root, MineSprite.Value, mineLook.size, mineLook.order, mineLook.Colour);
+        var col = root.KinematicCircle(mineLook.radius);
         var mine = root.AddComponent<Boss13BlueBullet>();
-        BigBossScaffold.Tuning(b).Apply("Boss13/Mine/mine", mine);
+        Tuning(b).Apply("Boss13/Mine/mine", mine);
         mine._collider = col;
         mine.vfxBullet = look;
         mine.sfxPrepareExplode = SoundMinePrime;
         mine.sfxExplode = SoundMineBurst;
         mine.prefabVfxExplode = BattleTemplates.Blast;
-        mine.vfxPrepareExplode = Boss10Templates.Emitter(b, root, "Prime", new Colour(0.4f, 0.8f, 1f, 0.9f), 0.5f, 0.3f, 30f, false);
-        mine.shooter = BigBossScaffold.FanShooter(b, root, "Burst", b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!, [Vector3.Zero], 8, 45, 2.6f, 1, 0f, false);
+        mine.vfxPrepareExplode = Boss10Templates.Emitter(b, root, "Prime", "Boss13/Mine/prime");
+        mine.shooter = Fan(b, "Boss13/Mine/burst").Build(b, root, "Burst", b.World.Templates.Get(BattleTemplates.EnemyBulletKey(2))!);
         root.SetActive(false);
         return root;
     }
 
     private static TrailRenderer Trail(TemplateBuilder b, SceneObject parent)
     {
-        var t = b.Create("Trail", parent).AddComponent<TrailRenderer>();
-        t.Time = 0.35f;
-        t.StartWidth = 0.9f;
-        t.EndWidth = 0f;
-        t.SortingOrder = 8;
-        t.StartColour = new Colour(0.4f, 0.85f, 1f, 0.8f);
-        t.EndColour = new Colour(0.4f, 0.85f, 1f, 0f);
+        var t = Tuning(b).Look("Boss13/Trail", new TrailLook()).On(b.Create("Trail", parent).AddComponent<TrailRenderer>());
         t.Emitting = false;
         return t;
     }
@@ -214,14 +206,7 @@ public static class Boss13Templates
     private static SceneObject BuildLine(TemplateBuilder b)
     {
         var root = b.Create(LineKey);
-        var line = root.AddComponent<LineRenderer>();
-        line.UseWorldSpace = false;
-        line.SetPositions([new Vector3(0f, -26f, 0f), new Vector3(0f, 26f, 0f)]);
-        line.StartWidth = 0.45f;
-        line.EndWidth = 0.45f;
-        line.StartColour = new Colour(1f, 0.45f, 0.2f, 1f);
-        line.EndColour = new Colour(1f, 0.45f, 0.2f, 1f);
-        line.SortingOrder = 4;
+        var line = Tuning(b).Look("Boss13/RacingLine/line", new LineLook()).On(root.AddComponent<LineRenderer>());
         line.SharedMaterial = new Material(MaterialShaders.Additive, "RacingLine");
         var notify = root.AddComponent<Boss13RacingLineNotify>();
         notify.line = line;
