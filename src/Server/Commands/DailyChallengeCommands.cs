@@ -380,17 +380,13 @@ public sealed class DailyChallengeCommands : ICommandHandler
             return videoRefused ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal) : context.InvalidParam(refusal);
         }
 
-        return Replies.Reply(context.Command, w =>
+        return Replies.Paid(context.Command, context.TransactionId, w =>
         {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
             w.WriteNumber("k", kind);
             w.WriteNumber("t", turn);
             w.WriteNumber("c", issued.Price);
             w.WriteNumber("n", issued.Left);
-            Replies.WriteValues(w, [new(record, issued.Balance)]);
-            w.WriteEndObject();
-        });
+        }, [new(record, issued.Balance)]);
     }
 
     private static long NewTurnId()

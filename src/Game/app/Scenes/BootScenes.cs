@@ -17,7 +17,8 @@ public static class BootScenes
 
     /// <summary>The text colour of the boot, login and sample screens.</summary>
     public static readonly Colour Ink = new(0.92f, 0.94f, 1f);
-    private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
+    /// <summary>The accent of the boot, login and sample screens' buttons.</summary>
+    public static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
 
     /// <summary>The login screen has been shown in this run: "LoadStart" is then the entry after login.</summary>
     public static bool LoginVisited { get; set; }

@@ -19,7 +19,6 @@ public sealed class LoginUI : Component
     public static readonly Vector2 OfflineButtonPosition = new(0f, -500f);
     public const string OfflineText = "Play offline";
 
-    private static readonly Colour Accent = new(0.2f, 0.55f, 0.95f);
     private static readonly Colour Busy = new(0.3f, 0.35f, 0.45f);
 
     private UiText? _status;
@@ -83,7 +82,7 @@ public sealed class LoginUI : Component
 
         if (_buttonImage is not null && _button is not null)
         {
-            _buttonImage.Colour = idle ? Accent : Busy;
+            _buttonImage.Colour = idle ? Game.App.Scenes.BootScenes.Accent : Busy;
             _button.Interactable = idle;
         }
 
@@ -145,7 +144,7 @@ public sealed class LoginUI : Component
         var buttonRect = UiObjects.Create("GuestButton", canvas.Rect).At(centre, ButtonPosition, ButtonSize);
         _buttonImage = buttonRect.AddComponent<UiImage>();
         _buttonImage.Sprite = new Sprite(ButtonTexture(), pixelsPerUnit: 100f, name: "login-button");
-        _buttonImage.Colour = Accent;
+        _buttonImage.Colour = Game.App.Scenes.BootScenes.Accent;
         var label = Label(buttonRect, "Play as guest", 56);
         label.Rect.Fill();
         label.RaycastTarget = false;

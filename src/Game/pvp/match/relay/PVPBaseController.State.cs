@@ -481,11 +481,9 @@ public partial class PVPBaseController
         }
 
         Game.Util.GameLog.Info("PvP seat of actor " + player.ActorNumber.ToString(CultureInfo.InvariantCulture) + " timed out: the opponent forfeits");
-        SettleAfterForfeit();
+        // The departed seat is gone from the room's count, so the rules' own check settles the forfeit.
+        CheckWinState();
     }
-
-    /// <summary>The rules' win check once a departed opponent forfeited: the departed seat is gone from the room's count.</summary>
-    protected void SettleAfterForfeit() => CheckWinState();
 
     /// <summary>The rules' own check for a finished match (none here).</summary>
     public virtual void CheckWinState()
