@@ -201,7 +201,7 @@ public sealed partial class PhysicsWorld2D
                 _crowd.CollectLayers(mask, into);
             }
 
-            bins.Build(CellSize);
+            bins.Build();
         }
 
         return bins;
@@ -241,6 +241,8 @@ public sealed partial class PhysicsWorld2D
                 bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             }
 
+            var serial = store.SerialAt(s);
+            var id = store.IdAt(s);
             if (Broadphase == BroadphaseKind.Grid)
             {
                 var bins = BinsOf(layer, mask);
@@ -249,35 +251,35 @@ public sealed partial class PhysicsWorld2D
                     continue;
                 }
 
-                bins.Query(bounds, scratch);
+                foreach (var i in bins.Query(bounds))
+                {
+                    TouchOne(bins[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
+                }
             }
             else
             {
                 CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
-            }
-
-            if (scratch.Count == 0)
-            {
-                continue;
-            }
-
-            var serial = store.SerialAt(s);
-            for (var i = 0; i < scratch.Count; i++)
-            {
-                var c = scratch[i];
-                var storedIsA = serial < c.Serial;
-                if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
+                for (var i = 0; i < scratch.Count; i++)
                 {
-                    continue;
+                    TouchOne(scratch[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
                 }
-
-                var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
-                var proxy = standIn.Collider;
-                TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, store.IdAt(s), storedIsA);
             }
         }
 
         scratch.Clear();
+    }
+
+    // One collider a stored bullet's bounds meet: a pair if the shapes touch.
+    private void TouchOne(Collider2D c, Collider2D proxy, int serial, int id, int mask, bool box, Vector2 at, float radius, Bounds2D bounds)
+    {
+        var storedIsA = serial < c.Serial;
+        if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
+        {
+            return;
+        }
+
+        var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
+        TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, id, storedIsA);
     }
 
     // The test a circle collider of this radius would get (see CollidersOverlap).
