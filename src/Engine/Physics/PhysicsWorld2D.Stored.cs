@@ -170,10 +170,24 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private static bool StoredHeard(in Pair p, ContactEventKind kind)
+    private bool StoredHeard(in Pair p, ContactEventKind kind)
     {
         var proxy = p.StoredIsA ? p.A : p.B;
-        return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        if (kind != ContactEventKind.Stay || _pairWalk == 0)
+        {
+            return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        }
+
+        // Within one walk of the pairs the answer for a collider and a stand-in stays put (see StayHeardWalk).
+        var other = p.StoredIsA ? p.B : p.A;
+        if (other.StayHeardWalk != _pairWalk || other.StayHeardOf != proxy)
+        {
+            other.StayHeardWalk = _pairWalk;
+            other.StayHeardOf = proxy;
+            other.StayHeard = SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        }
+
+        return other.StayHeard;
     }
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).

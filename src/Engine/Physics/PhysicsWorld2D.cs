@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int[] _newSlots = new int[256];
     private int _newCount;
     private int _stepStamp;
+    private int _pairWalk;
     private bool _attachDirty;
     private long _syncedFrame = -1;
     private int _layerChangesSeen = -1;
@@ -896,7 +897,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     // start from the bullet's own head and its serial comes with the key.
     private void TouchKeyed(Collider2D a, Collider2D b, long key, bool trigger, in ContactManifold m, int stored, bool storedIsA)
     {
-        if (FindPair(a, b, key, out var slot))
+        // A stored bullet's newest pair answers before the hints: its stand-in's hint is every bullet's of its kind.
+        var slot = stored >= 0 ? _storedHeads[stored] : -1;
+        if ((slot >= 0 && _pairs[slot].Key == key) || FindPair(a, b, key, out slot))
         {
             ref var p = ref _pairs[slot];
             if (p.Stamp == _stepStamp)
@@ -1011,6 +1014,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// </summary>
     private void UpdatePairs()
     {
+        // Numbers this walk for the stays' answers kept on the colliders (0 is outside any walk).
+        _pairWalk = _pairWalk == int.MaxValue ? 1 : _pairWalk + 1;
         var newCount = _newCount;
         _newCount = 0;
         if (newCount > 1)
