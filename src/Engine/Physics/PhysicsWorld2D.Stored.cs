@@ -230,6 +230,10 @@ public sealed partial class PhysicsWorld2D
         }
 
         var scratch = _storedScratch;
+
+        // Bullets of one layer come in runs: their bins are taken once a run.
+        ColliderBins? bins = null;
+        var binsLayer = -1;
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -259,8 +263,13 @@ public sealed partial class PhysicsWorld2D
             var id = store.IdAt(s);
             if (Broadphase == BroadphaseKind.Grid)
             {
-                var bins = BinsOf(layer, mask);
-                if (!bins.Any || !bounds.Intersects(bins.Area))
+                if (layer != binsLayer)
+                {
+                    bins = BinsOf(layer, mask);
+                    binsLayer = layer;
+                }
+
+                if (!bins!.Any || !bounds.Intersects(bins.Area))
                 {
                     continue;
                 }
