@@ -51,12 +51,6 @@ public abstract class Collider2D : Component
     // The first of the collider's pairs in the world's pair links, or −1.
     internal int FirstPair = -1;
     internal int PairHint = -1;
-
-    // Whether a stay with a stored bullet of the stand-in StayHeardOf is heard, found in walk StayHeardWalk: every
-    // bullet of a kind asks the same question of the colliders it crosses, and a walk runs no handler between asks.
-    internal int StayHeardWalk;
-    internal Collider2D? StayHeardOf;
-    internal bool StayHeard;
     internal int QueryStamp;
     internal int CellMinX;
     internal int CellMinY;

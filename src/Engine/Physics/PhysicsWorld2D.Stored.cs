@@ -27,6 +27,13 @@ public sealed partial class PhysicsWorld2D
     private readonly int[] _binsStep = new int[32];
     private int[] _boxSerials = new int[256];
 
+    // During a walk of the pairs: the collider last asked about its stays, and its answers by stand-in.
+    private readonly Collider2D?[] _stayProxies = new Collider2D?[4];
+    private readonly bool[] _stayHeard = new bool[4];
+    private Collider2D? _stayAsked;
+    private int _stayAnswers;
+    private bool _inPairWalk;
+
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
 
@@ -173,21 +180,45 @@ public sealed partial class PhysicsWorld2D
     private bool StoredHeard(in Pair p, ContactEventKind kind)
     {
         var proxy = p.StoredIsA ? p.A : p.B;
-        if (kind != ContactEventKind.Stay || _pairWalk == 0)
+        if (kind != ContactEventKind.Stay || !_inPairWalk)
         {
             return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
         }
 
-        // Within one walk of the pairs the answer for a collider and a stand-in stays put (see StayHeardWalk).
+        // The walk meets a collider's pairs one after another, and every bullet of a kind asks it the same question:
+        // the answers for the collider last met are kept by stand-in (a walk runs no handler between asks).
         var other = p.StoredIsA ? p.B : p.A;
-        if (other.StayHeardWalk != _pairWalk || other.StayHeardOf != proxy)
+        if (other != _stayAsked)
         {
-            other.StayHeardWalk = _pairWalk;
-            other.StayHeardOf = proxy;
-            other.StayHeard = SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+            _stayAsked = other;
+            _stayAnswers = 0;
         }
 
-        return other.StayHeard;
+        for (var i = 0; i < _stayAnswers; i++)
+        {
+            if (_stayProxies[i] == proxy)
+            {
+                return _stayHeard[i];
+            }
+        }
+
+        var heard = SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        if (_stayAnswers < _stayProxies.Length)
+        {
+            _stayProxies[_stayAnswers] = proxy;
+            _stayHeard[_stayAnswers++] = heard;
+        }
+
+        return heard;
+    }
+
+    // Ends the walk's kept answers (and lets go of the colliders they name).
+    private void EndStayAnswers()
+    {
+        _inPairWalk = false;
+        _stayAsked = null;
+        _stayAnswers = 0;
+        Array.Clear(_stayProxies);
     }
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).

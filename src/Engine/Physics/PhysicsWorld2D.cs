@@ -80,7 +80,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private int[] _newSlots = new int[256];
     private int _newCount;
     private int _stepStamp;
-    private int _pairWalk;
     private bool _attachDirty;
     private long _syncedFrame = -1;
     private int _layerChangesSeen = -1;
@@ -1014,8 +1013,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// </summary>
     private void UpdatePairs()
     {
-        // Numbers this walk for the stays' answers kept on the colliders (0 is outside any walk).
-        _pairWalk = _pairWalk == int.MaxValue ? 1 : _pairWalk + 1;
+        EndStayAnswers();
+        _inPairWalk = true;
         var newCount = _newCount;
         _newCount = 0;
         if (newCount > 1)
@@ -1116,6 +1115,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _mergedKeys = oldKeys;
         _mergedSlots = oldSlots;
         _orderCount = w;
+        EndStayAnswers();
     }
 
     private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
