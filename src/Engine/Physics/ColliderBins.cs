@@ -4,48 +4,56 @@ namespace Engine.Physics;
 
 /// <summary>
 /// The colliders one bullet layer can meet, binned for a step by a counting sort into a dense grid over the box
-/// they fill: the few receivers are binned, not the many bullets, and a bullet's lookup reads plain arrays instead of
-/// hashing cells. A lookup lists what the world grid's layer query would list (every collider whose bounds meet),
-/// in another order.
+/// their centres fill: the few receivers are binned, not the many bullets, each once (by its centre), and a lookup
+/// widens its box by the largest binned half size and reads each row of cells as one run of plain bounds, with
+/// nothing to skip as seen. A lookup lists what the world grid's layer query would list (every collider whose
+/// bounds meet), in another order.
 /// </summary>
 internal sealed class ColliderBins
 {
     // A dense grid stays small: past this many cells, cells grow.
     private const int MaxCells = 4096;
 
-    // A collider over more cells than this a side is tested by every lookup instead of being placed.
-    private const int MaxSpan = 8;
+    // A collider larger than this many typical ones is tested by every lookup: binned, it would widen every lookup.
+    private const float BigFactor = 3f;
 
     private readonly List<Collider2D> _colliders = new(256);
     private readonly List<int> _big = new(8);
     private Bounds2D[] _bounds = new Bounds2D[256];
-    private int[] _c0 = new int[256];
-    private int[] _r0 = new int[256];
-    private int[] _c1 = new int[256];
-    private int[] _r1 = new int[256];
+    private int[] _cellOf = new int[256];
     private readonly int[] _start = new int[MaxCells + 1];
-    private int[] _placed = new int[1024];
+
+    // The binned colliders in cell order: their bounds side by side, and where each is in the list.
+    private Bounds2D[] _placedBounds = new Bounds2D[256];
+    private int[] _placed = new int[256];
+    private int[] _found = new int[64];
     private Vector2 _min;
+    private Vector2 _reach;
     private float _inv;
     private int _columns;
     private int _rows;
+    private int _placedCount;
 
     /// <summary>The box every binned collider lies in; a bullet outside it meets none.</summary>
     public Bounds2D Area { get; private set; }
 
     public bool Any { get; private set; }
 
+    /// <summary>The collider a lookup's index names.</summary>
+    public Collider2D this[int index] => _colliders[index];
+
     /// <summary>The colliders to bin, emptied for the caller to fill before <see cref="Build"/> (in any order).</summary>
     public List<Collider2D> Start()
     {
         _colliders.Clear();
         _big.Clear();
+        _placedCount = 0;
         Any = false;
         return _colliders;
     }
 
-    /// <summary>Bins the colliders given since <see cref="Start"/> in cells no smaller than <paramref name="cell"/>.</summary>
-    public void Build(float cell)
+    /// <summary>Bins the colliders given since <see cref="Start"/>, in cells sized by the colliders themselves.</summary>
+    public void Build()
     {
         var list = _colliders;
         var n = list.Count;
@@ -59,23 +67,25 @@ internal sealed class ColliderBins
         {
             var size = Math.Max(n, _bounds.Length * 2);
             _bounds = new Bounds2D[size];
-            _c0 = new int[size];
-            _r0 = new int[size];
-            _c1 = new int[size];
-            _r1 = new int[size];
+            _cellOf = new int[size];
+            _placedBounds = new Bounds2D[size];
+            _placed = new int[size];
         }
 
         var area = list[0].WorldBounds;
+        var sizes = 0f;
         for (var i = 0; i < n; i++)
         {
             var b = list[i].WorldBounds;
             _bounds[i] = b;
             area = new Bounds2D(Vector2.Min(area.Min, b.Min), Vector2.Max(area.Max, b.Max));
+            var e = b.Max - b.Min;
+            sizes += MathF.Max(e.X, e.Y);
         }
 
         Area = area;
         var extent = area.Max - area.Min;
-        if (!float.IsFinite(extent.X) || !float.IsFinite(extent.Y))
+        if (!float.IsFinite(extent.X) || !float.IsFinite(extent.Y) || !float.IsFinite(sizes))
         {
             // Something endless: every collider is tested by every lookup.
             _columns = _rows = 1;
@@ -87,71 +97,84 @@ internal sealed class ColliderBins
             return;
         }
 
-        // Cells no smaller than the world grid's, grown until the grid fits.
-        var cellSize = MathF.Max(cell, 1e-3f);
-        while (((long)((extent.X / cellSize) + 1) * (long)((extent.Y / cellSize) + 1)) > MaxCells)
-        {
-            cellSize *= 2;
-        }
-
-        _min = area.Min;
-        _inv = 1f / cellSize;
-        _columns = (int)(extent.X * _inv) + 1;
-        _rows = (int)(extent.Y * _inv) + 1;
-        var start = _start;
-        Array.Clear(start, 0, (_columns * _rows) + 1);
-        var placed = 0;
+        // The box of the binned centres and the largest binned half size, the big ones aside.
+        var typical = MathF.Max(sizes / n, 1e-3f);
+        var limit = typical * BigFactor;
+        var cmin = new Vector2(float.MaxValue);
+        var cmax = new Vector2(float.MinValue);
+        var reach = Vector2.Zero;
         for (var i = 0; i < n; i++)
         {
             ref readonly var b = ref _bounds[i];
-            int c0 = Column(b.Min.X), c1 = Column(b.Max.X), r0 = Row(b.Min.Y), r1 = Row(b.Max.Y);
-            _c0[i] = c0;
-            _c1[i] = c1;
-            _r0[i] = r0;
-            _r1[i] = r1;
-            if (c1 - c0 >= MaxSpan || r1 - r0 >= MaxSpan)
+            var half = (b.Max - b.Min) * 0.5f;
+            if (MathF.Max(half.X, half.Y) * 2f > limit)
             {
-                _c0[i] = -1;
+                _cellOf[i] = -1;
                 _big.Add(i);
                 continue;
             }
 
-            for (var r = r0; r <= r1; r++)
-            {
-                for (var c = c0; c <= c1; c++)
-                {
-                    start[(r * _columns) + c + 1]++;
-                }
-            }
-
-            placed += (c1 - c0 + 1) * (r1 - r0 + 1);
+            var centre = b.Min + half;
+            cmin = Vector2.Min(cmin, centre);
+            cmax = Vector2.Max(cmax, centre);
+            reach = Vector2.Max(reach, half);
         }
 
+        var placed = n - _big.Count;
+        if (placed == 0)
+        {
+            _columns = _rows = 1;
+            return;
+        }
+
+        // A centre rounds apart from its bounds by a few ulps: the reach takes that in (the bounds test decides).
+        _reach = reach + new Vector2((MathF.Max(reach.X, reach.Y) * 1e-4f) + 1e-5f);
+
+        // Cells of half a typical collider: a lookup's row is one run, so small cells cost little.
+        var span = cmax - cmin;
+        var cellSize = typical * 0.5f;
+        while (((long)((span.X / cellSize) + 1) * (long)((span.Y / cellSize) + 1)) > MaxCells)
+        {
+            cellSize *= 2;
+        }
+
+        _min = cmin;
+        _inv = 1f / cellSize;
+        _columns = (int)(span.X * _inv) + 1;
+        _rows = (int)(span.Y * _inv) + 1;
+        var start = _start;
         var cells = _columns * _rows;
+        Array.Clear(start, 0, cells + 1);
+        for (var i = 0; i < n; i++)
+        {
+            if (_cellOf[i] == -1)
+            {
+                continue;
+            }
+
+            ref readonly var b = ref _bounds[i];
+            var centre = (b.Min + b.Max) * 0.5f;
+            var cell = (Row(centre.Y) * _columns) + Column(centre.X);
+            _cellOf[i] = cell;
+            start[cell + 1]++;
+        }
+
         for (var i = 1; i <= cells; i++)
         {
             start[i] += start[i - 1];
         }
 
-        if (_placed.Length < placed)
-        {
-            _placed = new int[Math.Max(placed, _placed.Length * 2)];
-        }
-
         for (var i = 0; i < n; i++)
         {
-            if (_c0[i] < 0)
+            var cell = _cellOf[i];
+            if (cell < 0)
             {
                 continue;
             }
 
-            for (var r = _r0[i]; r <= _r1[i]; r++)
-            {
-                for (var c = _c0[i]; c <= _c1[i]; c++)
-                {
-                    _placed[start[(r * _columns) + c]++] = i;
-                }
-            }
+            var at = start[cell]++;
+            _placed[at] = i;
+            _placedBounds[at] = _bounds[i];
         }
 
         // Placing moved every start one cell on; shift them back.
@@ -161,32 +184,37 @@ internal sealed class ColliderBins
         }
 
         start[0] = 0;
+        _placedCount = placed;
     }
 
-    /// <summary>Writes every binned collider whose bounds meet <paramref name="bounds"/>, each once.</summary>
-    public void Query(Bounds2D bounds, List<Collider2D> into)
+    /// <summary>
+    /// Every binned collider whose bounds meet <paramref name="bounds"/>, each once, as indices for this bins'
+    /// indexer; valid until the next lookup.
+    /// </summary>
+    public ReadOnlySpan<int> Query(Bounds2D bounds)
     {
-        into.Clear();
         if (!Any)
         {
-            return;
+            return default;
         }
 
-        int qc0 = Column(bounds.Min.X), qc1 = Column(bounds.Max.X), qr0 = Row(bounds.Min.Y), qr1 = Row(bounds.Max.Y);
-        var start = _start;
-        var placed = _placed;
-        for (var r = qr0; r <= qr1; r++)
+        var count = 0;
+        if (_placedCount > 0)
         {
-            for (var c = qc0; c <= qc1; c++)
+            var wide = new Bounds2D(bounds.Min - _reach, bounds.Max + _reach);
+            int qc0 = Column(wide.Min.X), qc1 = Column(wide.Max.X), qr0 = Row(wide.Min.Y), qr1 = Row(wide.Max.Y);
+            var start = _start;
+            var placedBounds = _placedBounds;
+            for (var r = qr0; r <= qr1; r++)
             {
-                var cell = (r * _columns) + c;
-                for (var k = start[cell]; k < start[cell + 1]; k++)
+                var row = r * _columns;
+                var end = start[row + qc1 + 1];
+                for (var k = start[row + qc0]; k < end; k++)
                 {
-                    // Listed in the first cell the two share only.
-                    var i = placed[k];
-                    if (c == Math.Max(qc0, _c0[i]) && r == Math.Max(qr0, _r0[i]) && bounds.Intersects(_bounds[i]))
+                    ref readonly var b = ref placedBounds[k];
+                    if (bounds.Min.X <= b.Max.X && bounds.Max.X >= b.Min.X && bounds.Min.Y <= b.Max.Y && bounds.Max.Y >= b.Min.Y)
                     {
-                        into.Add(_colliders[i]);
+                        Found(ref count, _placed[k]);
                     }
                 }
             }
@@ -197,9 +225,21 @@ internal sealed class ColliderBins
             var i = _big[j];
             if (bounds.Intersects(_bounds[i]))
             {
-                into.Add(_colliders[i]);
+                Found(ref count, i);
             }
         }
+
+        return _found.AsSpan(0, count);
+    }
+
+    private void Found(ref int count, int index)
+    {
+        if (count == _found.Length)
+        {
+            Array.Resize(ref _found, count * 2);
+        }
+
+        _found[count++] = index;
     }
 
     private int Column(float x) => _columns == 1 ? 0 : Math.Clamp((int)((x - _min.X) * _inv), 0, _columns - 1);

@@ -14,14 +14,20 @@ internal sealed class ContactHandlers
     // Per handler type: whether it has its own stay, end and stay filter (an empty default method needs no call).
     private static readonly ConcurrentDictionary<Type, (bool Stay, bool End, bool StayFilter)> TypeHears = new();
 
-    // Per stay handler: whether it has its own HearsStayFrom.
+    // Per stay handler: whether it has its own HearsStayFrom, and the handler as one (asked without a cast).
     private readonly bool[] _stayFiltered;
+    private readonly ITriggerContactHandler[] _stayHandlers;
 
     private ContactHandlers(Component[] trigger, Component[] triggerStay, bool[] stayFiltered, Component[] triggerEnd, Component[] collision)
     {
         Trigger = trigger;
         TriggerStay = triggerStay;
         _stayFiltered = stayFiltered;
+        _stayHandlers = new ITriggerContactHandler[triggerStay.Length];
+        for (var i = 0; i < triggerStay.Length; i++)
+        {
+            _stayHandlers[i] = (ITriggerContactHandler)triggerStay[i];
+        }
         TriggerEnd = triggerEnd;
         Collision = collision;
     }
@@ -45,7 +51,7 @@ internal sealed class ContactHandlers
 
     /// <summary>Whether the stay handler at <paramref name="index"/> of <see cref="TriggerStay"/> hears a stay with <paramref name="other"/>.</summary>
     public bool HearsStayAt(int index, Collider2D other) =>
-        !_stayFiltered[index] || ((ITriggerContactHandler)TriggerStay[index]).HearsStayFrom(other);
+        !_stayFiltered[index] || _stayHandlers[index].HearsStayFrom(other);
 
     /// <summary>Whether a handler here hears <paramref name="kind"/> with <paramref name="other"/> (stays as their filters say).</summary>
     public bool Hears(PhysicsWorld2D.ContactEventKind kind, Collider2D other)
@@ -55,7 +61,7 @@ internal sealed class ContactHandlers
             return TriggerOf(kind).Length > 0;
         }
 
-        for (var i = 0; i < TriggerStay.Length; i++)
+        for (var i = 0; i < _stayFiltered.Length; i++)
         {
             if (HearsStayAt(i, other))
             {

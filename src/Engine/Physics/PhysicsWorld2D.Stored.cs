@@ -27,6 +27,13 @@ public sealed partial class PhysicsWorld2D
     private readonly int[] _binsStep = new int[32];
     private int[] _boxSerials = new int[256];
 
+    // During a walk of the pairs: the collider last asked about its stays, and its answers by stand-in.
+    private readonly Collider2D?[] _stayProxies = new Collider2D?[4];
+    private readonly bool[] _stayHeard = new bool[4];
+    private Collider2D? _stayAsked;
+    private int _stayAnswers;
+    private bool _inPairWalk;
+
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
 
@@ -170,10 +177,48 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private static bool StoredHeard(in Pair p, ContactEventKind kind)
+    private bool StoredHeard(in Pair p, ContactEventKind kind)
     {
         var proxy = p.StoredIsA ? p.A : p.B;
-        return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        if (kind != ContactEventKind.Stay || !_inPairWalk)
+        {
+            return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        }
+
+        // The walk meets a collider's pairs one after another, and every bullet of a kind asks it the same question:
+        // the answers for the collider last met are kept by stand-in (a walk runs no handler between asks).
+        var other = p.StoredIsA ? p.B : p.A;
+        if (other != _stayAsked)
+        {
+            _stayAsked = other;
+            _stayAnswers = 0;
+        }
+
+        for (var i = 0; i < _stayAnswers; i++)
+        {
+            if (_stayProxies[i] == proxy)
+            {
+                return _stayHeard[i];
+            }
+        }
+
+        var heard = SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
+        if (_stayAnswers < _stayProxies.Length)
+        {
+            _stayProxies[_stayAnswers] = proxy;
+            _stayHeard[_stayAnswers++] = heard;
+        }
+
+        return heard;
+    }
+
+    // Ends the walk's kept answers (and lets go of the colliders they name).
+    private void EndStayAnswers()
+    {
+        _inPairWalk = false;
+        _stayAsked = null;
+        _stayAnswers = 0;
+        Array.Clear(_stayProxies);
     }
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
@@ -201,7 +246,7 @@ public sealed partial class PhysicsWorld2D
                 _crowd.CollectLayers(mask, into);
             }
 
-            bins.Build(CellSize);
+            bins.Build();
         }
 
         return bins;
@@ -216,6 +261,10 @@ public sealed partial class PhysicsWorld2D
         }
 
         var scratch = _storedScratch;
+
+        // Bullets of one layer come in runs: their bins are taken once a run.
+        ColliderBins? bins = null;
+        var binsLayer = -1;
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -241,43 +290,50 @@ public sealed partial class PhysicsWorld2D
                 bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             }
 
+            var serial = store.SerialAt(s);
+            var id = store.IdAt(s);
             if (Broadphase == BroadphaseKind.Grid)
             {
-                var bins = BinsOf(layer, mask);
-                if (!bins.Any || !bounds.Intersects(bins.Area))
+                if (layer != binsLayer)
+                {
+                    bins = BinsOf(layer, mask);
+                    binsLayer = layer;
+                }
+
+                if (!bins!.Any || !bounds.Intersects(bins.Area))
                 {
                     continue;
                 }
 
-                bins.Query(bounds, scratch);
+                foreach (var i in bins.Query(bounds))
+                {
+                    TouchOne(bins[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
+                }
             }
             else
             {
                 CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
-            }
-
-            if (scratch.Count == 0)
-            {
-                continue;
-            }
-
-            var serial = store.SerialAt(s);
-            for (var i = 0; i < scratch.Count; i++)
-            {
-                var c = scratch[i];
-                var storedIsA = serial < c.Serial;
-                if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
+                for (var i = 0; i < scratch.Count; i++)
                 {
-                    continue;
+                    TouchOne(scratch[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
                 }
-
-                var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
-                var proxy = standIn.Collider;
-                TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, store.IdAt(s), storedIsA);
             }
         }
 
         scratch.Clear();
+    }
+
+    // One collider a stored bullet's bounds meet: a pair if the shapes touch.
+    private void TouchOne(Collider2D c, Collider2D proxy, int serial, int id, int mask, bool box, Vector2 at, float radius, Bounds2D bounds)
+    {
+        var storedIsA = serial < c.Serial;
+        if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
+        {
+            return;
+        }
+
+        var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
+        TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, id, storedIsA);
     }
 
     // The test a circle collider of this radius would get (see CollidersOverlap).

@@ -896,7 +896,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     // start from the bullet's own head and its serial comes with the key.
     private void TouchKeyed(Collider2D a, Collider2D b, long key, bool trigger, in ContactManifold m, int stored, bool storedIsA)
     {
-        if (FindPair(a, b, key, out var slot))
+        // A stored bullet's newest pair answers before the hints: its stand-in's hint is every bullet's of its kind.
+        var slot = stored >= 0 ? _storedHeads[stored] : -1;
+        if ((slot >= 0 && _pairs[slot].Key == key) || FindPair(a, b, key, out slot))
         {
             ref var p = ref _pairs[slot];
             if (p.Stamp == _stepStamp)
@@ -1011,6 +1013,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// </summary>
     private void UpdatePairs()
     {
+        EndStayAnswers();
+        _inPairWalk = true;
         var newCount = _newCount;
         _newCount = 0;
         if (newCount > 1)
@@ -1111,6 +1115,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _mergedKeys = oldKeys;
         _mergedSlots = oldSlots;
         _orderCount = w;
+        EndStayAnswers();
     }
 
     private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)

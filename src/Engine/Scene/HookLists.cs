@@ -67,6 +67,12 @@ internal sealed class HookList(HookMask kind)
     /// <summary>The backing entries; valid up to <see cref="Count"/> until the next add.</summary>
     public HookEntry[] Items => _items;
 
+    /// <summary>Loops over the list under way: while one runs, entries stay where they are.</summary>
+    public int Walking { get; set; }
+
+    /// <summary>Entries the list holds room for (tests).</summary>
+    public int Capacity => _items.Length;
+
     public void Add(Component c)
     {
         if (Slot(c) >= 0)
@@ -76,7 +82,17 @@ internal sealed class HookList(HookMask kind)
 
         if (Count == _items.Length)
         {
-            Array.Resize(ref _items, _items.Length * 2);
+            // A full list with holes closes them first when no loop is over it: a new peak of short-lived members
+            // would otherwise grow it in the middle of a battle.
+            if (_holes > 0 && Walking == 0)
+            {
+                Close();
+            }
+
+            if (Count == _items.Length)
+            {
+                Array.Resize(ref _items, _items.Length * 2);
+            }
         }
 
         SetSlot(c, Count);
@@ -110,6 +126,12 @@ internal sealed class HookList(HookMask kind)
             return;
         }
 
+        Close();
+    }
+
+    // Moves the members down over the holes, in joining order.
+    private void Close()
+    {
         var w = 0;
         for (var r = 0; r < Count; r++)
         {

@@ -689,19 +689,27 @@ public sealed class World
     {
         // Items is read again each time: a hook that adds may grow the list into a new array.
         var count = list.Count;
-        for (var i = 0; i < count; i++)
+        list.Walking++;
+        try
         {
-            if (list.Items[i].Component is { Live: true } c)
+            for (var i = 0; i < count; i++)
             {
-                try
+                if (list.Items[i].Component is { Live: true } c)
                 {
-                    default(TCall).Call(c);
-                }
-                catch (Exception ex)
-                {
-                    HookFailed(c, ex);
+                    try
+                    {
+                        default(TCall).Call(c);
+                    }
+                    catch (Exception ex)
+                    {
+                        HookFailed(c, ex);
+                    }
                 }
             }
+        }
+        finally
+        {
+            list.Walking--;
         }
     }
 

@@ -5,15 +5,17 @@ namespace Engine.Tests.Physics;
 
 /// <summary>
 /// The per-step bins the stored bullets look colliders up in must list exactly what the bounds test over every
-/// collider lists, each once: small colliders over several cells, ones too big to place, and one that never ends.
+/// collider lists, each once: colliders of mixed sizes, lookups that only touch a collider's edge or corner, ones
+/// too big to bin, and one that never ends.
 /// </summary>
 public class ColliderBinsTests
 {
     [Theory]
     [InlineData(1f, false)]
     [InlineData(0.25f, false)]
+    [InlineData(4f, false)]
     [InlineData(1f, true)]
-    public void A_lookup_lists_every_collider_whose_bounds_meet_once(float cell, bool endless)
+    public void A_lookup_lists_every_collider_whose_bounds_meet_once(float scale, bool endless)
     {
         var f = new PhysicsFixture();
         var random = new Random(7);
@@ -22,8 +24,8 @@ public class ColliderBinsTests
         {
             var at = new Vector2((random.NextSingle() * 16) - 8, (random.NextSingle() * 24) - 12);
             colliders.Add(i % 3 == 0
-                ? f.Box("box" + i, at, new Vector2(0.1f + random.NextSingle(), 0.1f + random.NextSingle()), angle: random.NextSingle() * 90, trigger: true)
-                : f.Circle("circle" + i, at, 0.05f + (random.NextSingle() * 0.6f), trigger: true));
+                ? f.Box("box" + i, at, new Vector2(0.1f + random.NextSingle(), 0.1f + random.NextSingle()) * scale, angle: random.NextSingle() * 90, trigger: true)
+                : f.Circle("circle" + i, at, (0.05f + (random.NextSingle() * 0.6f)) * scale, trigger: true));
         }
 
         // Wider than the bins place: tested by every lookup.
@@ -36,7 +38,7 @@ public class ColliderBinsTests
         f.PhysicsStep();
         var bins = new ColliderBins();
         bins.Start().AddRange(colliders);
-        bins.Build(cell);
+        bins.Build();
         Assert.True(bins.Any);
 
         var found = new List<Collider2D>();
@@ -44,7 +46,25 @@ public class ColliderBinsTests
         {
             var min = new Vector2((random.NextSingle() * 20) - 10, (random.NextSingle() * 28) - 14);
             var box = new Bounds2D(min, min + new Vector2(random.NextSingle() * 1.5f, random.NextSingle() * 1.5f));
-            bins.Query(box, found);
+            if (q % 4 == 0)
+            {
+                // Starting exactly on a collider's far corner: the bounds test counts the touch.
+                var corner = colliders[q % colliders.Count].WorldBounds.Max;
+                box = new Bounds2D(corner, corner + new Vector2(0.01f, 0.01f));
+            }
+            else if (q % 4 == 1)
+            {
+                // Ending exactly on a collider's near edge.
+                var edge = colliders[q % colliders.Count].WorldBounds.Min;
+                box = new Bounds2D(edge - new Vector2(0.3f, 0.2f), new Vector2(edge.X, edge.Y + 0.1f));
+            }
+
+            found.Clear();
+            foreach (var i in bins.Query(box))
+            {
+                found.Add(bins[i]);
+            }
+
             var expected = colliders.Where(c => c.WorldBounds.Intersects(box)).Select(c => c.Object.Name).Order().ToList();
             Assert.Equal(expected, found.Select(c => c.Object.Name).Order().ToList());
         }
@@ -55,10 +75,8 @@ public class ColliderBinsTests
     {
         var bins = new ColliderBins();
         bins.Start();
-        bins.Build(1f);
-        var found = new List<Collider2D>();
-        bins.Query(new Bounds2D(Vector2.Zero, Vector2.One), found);
+        bins.Build();
         Assert.False(bins.Any);
-        Assert.Empty(found);
+        Assert.True(bins.Query(new Bounds2D(Vector2.Zero, Vector2.One)).IsEmpty);
     }
 }

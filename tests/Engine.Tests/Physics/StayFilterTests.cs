@@ -66,4 +66,30 @@ public class StayFilterTests
         Assert.Equal(["begin bullet", "stay bullet", "stay bullet"], receiver.Heard);
         Assert.Equal(3, writes);
     }
+
+    [Fact]
+    public void Bullets_of_two_kinds_crossing_the_same_receivers_get_each_kinds_own_answer()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector2.Zero;
+        // Apart from each other, both over the bullets' row.
+        var first = f.Circle("first", new Vector2(0, 0.3f), 0.29f, trigger: true, layer: 1).Object.AddComponent<ShipOnlyStay>();
+        var second = f.Circle("second", new Vector2(0, -0.3f), 0.29f, trigger: true, layer: 1).Object.AddComponent<ShipOnlyStay>();
+        var ship = f.Object("ship", new Vector2(50, 50), BulletLayer).AddComponent<CircleCollider2D>();
+        ship.Object.Tag = "Player";
+        var plain = f.Object("plain", new Vector2(60, 50), BulletLayer).AddComponent<CircleCollider2D>();
+        var kinds = new[] { new BulletStandIn(ship, (_, _) => { }), new BulletStandIn(plain, (_, _) => { }) };
+
+        // Fired alternately, so the pairs of each receiver alternate between the kinds in key order.
+        for (var i = 0; i < 4; i++)
+        {
+            f.Physics.Bullets.Spawn(new BulletSpawn { Position = new Vector2(i * 0.03f, 0), Life = -1, Radius = 0.05f, Layer = BulletLayer, StandIn = kinds[i % 2] });
+        }
+
+        f.PhysicsStep(2);
+
+        string[] expected = ["begin ship", "stay ship", "begin plain", "begin ship", "stay ship", "begin plain", "stay ship", "stay ship"];
+        Assert.Equal(expected, first.Heard);
+        Assert.Equal(expected, second.Heard);
+    }
 }

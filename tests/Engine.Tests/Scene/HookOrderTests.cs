@@ -69,4 +69,44 @@ public class HookOrderTests
             Assert.Equal(baseline + joined.Count, world.FrameHookCount);
         }
     }
+
+    private sealed class Plain : Component
+    {
+    }
+
+    [Theory]
+    [InlineData(false, 64)]
+    [InlineData(true, 128)]
+    public void A_full_list_with_holes_closes_them_instead_of_growing_unless_a_loop_is_over_it(bool walking, int capacity)
+    {
+        var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        var list = new HookList(HookMask.Frame);
+        var members = new List<Component>();
+        for (var i = 0; i < 64; i++)
+        {
+            members.Add(world.CreateObject($"m{i}").AddComponent<Plain>());
+            list.Add(members[^1]);
+        }
+
+        Assert.Equal(64, list.Capacity);
+        var held = Enumerable.Range(0, list.Count).Select(i => list[i]).ToList();
+        for (var i = 10; i < 20; i++)
+        {
+            list.Remove(members[i]);
+        }
+
+        list.Walking = walking ? 1 : 0;
+        var late = Enumerable.Range(0, 5).Select(i => (Component)world.CreateObject($"late{i}").AddComponent<Plain>()).ToList();
+        late.ForEach(list.Add);
+
+        Assert.Equal(capacity, list.Capacity);
+        Assert.Equal(59, list.Members);
+        var order = Enumerable.Range(0, list.Count).Select(i => list[i]).OfType<Component>().ToList();
+        Assert.Equal([.. members.Where((_, i) => i is < 10 or >= 20), .. late], order);
+        if (walking)
+        {
+            // A loop under way finds every entry where it was.
+            Assert.All(Enumerable.Range(0, 64), i => Assert.Same(i is >= 10 and < 20 ? null : held[i], list[i]));
+        }
+    }
 }
