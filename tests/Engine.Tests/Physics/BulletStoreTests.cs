@@ -224,6 +224,26 @@ public class BulletStoreTests
     [Fact]
     public void A_store_sized_ahead_allocates_nothing_while_it_climbs_to_a_new_peak_nor_when_it_climbs_back()
     {
+        // Each try is a fresh store, so each climbs to a peak of its own. The runtime's one-off work (a hot method
+        // recompiled and swapped in while the climb runs, at a moment the machine's load decides) can land in one try;
+        // an allocation of the store's lands in every try.
+        var climbing = long.MaxValue;
+        var again = long.MaxValue;
+        for (var attempt = 0; attempt < 5 && (climbing != 0 || again != 0); attempt++)
+        {
+            var (first, back, flew) = ClimbToAPeakAndBack();
+            climbing = Math.Min(climbing, first);
+            again = Math.Min(again, back);
+            Assert.True(flew >= 5000, $"only {flew} bullets flew");
+        }
+
+        Assert.Equal(0, climbing);
+        Assert.Equal(0, again);
+    }
+
+    // Bytes this thread allocated climbing from 3,000 to a new peak of 6,000, and again after a clear from 2,000.
+    private static (long Climbing, long Again, int Flew) ClimbToAPeakAndBack()
+    {
         var (world, host, store) = Make();
         var render = world.GetSystem<RenderSystem>();
         store.DrawWith(render);
@@ -243,6 +263,7 @@ public class BulletStoreTests
         var before = GC.GetAllocatedBytesForCurrentThread();
         Climb(host, store, 6000);
         var climbing = GC.GetAllocatedBytesForCurrentThread() - before;
+        var flew = store.Count;
 
         store.Clear();
         host.Step(4);
@@ -250,11 +271,7 @@ public class BulletStoreTests
         receiver.Log.Clear();
         before = GC.GetAllocatedBytesForCurrentThread();
         Climb(host, store, 6000);
-        var again = GC.GetAllocatedBytesForCurrentThread() - before;
-
-        Assert.Equal(0, climbing);
-        Assert.Equal(0, again);
-        Assert.True(store.Count >= 5000, $"only {store.Count} bullets flew");
+        return (climbing, GC.GetAllocatedBytesForCurrentThread() - before, flew);
     }
 
     // Fires 200 ship bullets a frame up through the enemies until the count is reached.
