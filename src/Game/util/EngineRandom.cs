@@ -20,6 +20,9 @@ public static class EngineRandom
         : Streams.TryGetValue(stepping, out var own) ? own
         : stepping.Random;
 
+    /// <summary>The source draws come from now: for a run of draws in one frame, looked up once.</summary>
+    public static Engine.Maths.EngineRandom Current => Source;
+
     /// <summary>The seed of the current source; generators of their own derive their seeds from it.</summary>
     public static int CurrentSeed => Source.Seed;
 

@@ -195,9 +195,10 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
     private static Vector3 InsideUnitCircle()
     {
         // A point inside the unit sphere with its z dropped.
+        var random = Game.Util.EngineRandom.Current;
         while (true)
         {
-            var v = new Vector3(Game.Util.EngineRandom.Range(-1f, 1f), Game.Util.EngineRandom.Range(-1f, 1f), Game.Util.EngineRandom.Range(-1f, 1f));
+            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
             if (v.LengthSquared() <= 1f)
             {
                 return v with { Z = 0f };
