@@ -86,56 +86,16 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             return false;
         }
 
-        _unused.Clear();
-        foreach (var (key, entry) in _whole)
-        {
-            if (_frame - entry.Used >= UnusedFrames)
-            {
-                _unused.Add(key);
-            }
-        }
-
-        foreach (var key in _unused)
-        {
-            _whole.Remove(key, out var entry);
-            entry.Gpu.Dispose();
-        }
-
+        var frame = _frame;
+        Drop(_whole, _unused, (_, entry) => frame - entry.Used >= UnusedFrames, static entry => entry.Gpu);
         return _unused.Count > 0;
     }
 
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
     {
-        _unused.Clear();
-        foreach (var key in _whole.Keys)
-        {
-            if (key.Id == textureId)
-            {
-                _unused.Add(key);
-            }
-        }
-
-        foreach (var key in _unused)
-        {
-            _whole.Remove(key, out var entry);
-            entry.Gpu.Dispose();
-        }
-
-        _hueUnused.Clear();
-        foreach (var key in _hue.Keys)
-        {
-            if (key.Id == textureId)
-            {
-                _hueUnused.Add(key);
-            }
-        }
-
-        foreach (var key in _hueUnused)
-        {
-            _hue.Remove(key, out var gpu);
-            gpu!.Dispose();
-        }
+        Drop(_whole, _unused, (key, _) => key.Id == textureId, static entry => entry.Gpu);
+        Drop(_hue, _hueUnused, (key, _) => key.Id == textureId, static gpu => gpu);
     }
 
     public Texture2D Plain(EngineTexture t) => Copy(t, Kind.Plain, default);
@@ -294,6 +254,26 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
                 into[to + i + 2] = (byte)(b * a / 255);
                 into[to + i + 3] = a;
             }
+        }
+    }
+
+    /// <summary>Disposes and removes the copies <paramref name="drop"/> picks (<paramref name="scratch"/> holds their keys meanwhile).</summary>
+    private static void Drop<TKey, TValue>(Dictionary<TKey, TValue> copies, List<TKey> scratch, Func<TKey, TValue, bool> drop, Func<TValue, Texture2D> gpu)
+        where TKey : notnull
+    {
+        scratch.Clear();
+        foreach (var (key, value) in copies)
+        {
+            if (drop(key, value))
+            {
+                scratch.Add(key);
+            }
+        }
+
+        foreach (var key in scratch)
+        {
+            copies.Remove(key, out var value);
+            gpu(value!).Dispose();
         }
     }
 
