@@ -11,9 +11,10 @@
 # resident set after login, after the tutorial, on Home before the stages, after each stage and after each round, and
 # each start's peak (VmHWM), with the game's own count of textures, components and managed heap. Run from the
 # repository root after a Debug build (the win key is a developer key): bench/memory.sh [exe]. STAGES=1 plays stage 1
-# alone; GCDUMP_DIR=folder adds a heap dump (dotnet-gcdump) at each point; TRACE=1 samples the resident set every
-# 50 ms and says, at each point, the largest sample since the last one and the log line it came after (where a peak
-# is reached); LOG_DIR=folder keeps the game's logs.
+# alone; GCDUMP_DIR=folder adds a heap summary (dotnet-gcdump, lossy on this runtime) at each point and DUMP_DIR=folder
+# a full heap dump (dotnet-dump; a dump pages the heap in, so the figures after it are not used); TRACE=1 samples the
+# resident set every 50 ms and says, at each point, the largest sample since the last one and the log line it came
+# after (where a peak is reached); LOG_DIR=folder keeps the game's logs.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
@@ -62,6 +63,10 @@ report() { # what: the resident set and peak, and the game's own account of its 
   wait_for_log "$log" "^State: scene" 10 $((before + 1)) >/dev/null || fail
   echo "$1: resident $(mib VmRSS) MiB, peak $(mib VmHWM) MiB ($(grep "^State: scene" "$log" | tail -n 1 | grep -o "[0-9]* textures held.*"))"
   trace_line
+  if [ -n "${DUMP_DIR:-}" ]; then
+    mkdir -p "$DUMP_DIR"
+    dotnet-dump collect -p "$game" --type Heap -o "$DUMP_DIR/$(echo "$1" | tr 'A-Z' 'a-z' | tr -c 'a-z0-9\n' '-').dmp" >/dev/null
+  fi
   if [ -n "${GCDUMP_DIR:-}" ]; then
     # A heap dump at each point (dotnet-gcdump on the PATH), to see what a closed screen left.
     mkdir -p "$GCDUMP_DIR"

@@ -95,6 +95,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             PreferredBackBufferHeight = _applied.Height,
             SynchronizeWithVerticalRetrace = true,
             HardwareModeSwitch = false,
+
+            // Nothing draws with depth or stencil (clips are scissors): the window's buffers need no depth planes.
+            PreferredDepthStencilFormat = DepthFormat.None,
         };
         // Until the first frame is drawn the host does not wait out a frame time between updates: the start-up
         // updates are drawn at once (each still steps the world by one fixed frame).

@@ -327,7 +327,6 @@ public sealed class DrawListRenderer : IDisposable
         }
 
         var rect = new Rectangle(src.X, src.Y, src.Width, src.Height);
-        var own = new Rectangle(item.Source.X, item.Source.Y, item.Source.Width, item.Source.Height);
         var origin = new XnaVector2(item.Pivot.X * src.Width, (1f - item.Pivot.Y) * src.Height);
         var scale = new XnaVector2(item.Size.X * sx * _ppu / src.Width, item.Size.Y * MathF.Abs(sy) * _ppu / src.Height);
         var effects = SpriteEffects.None;
@@ -344,12 +343,16 @@ public sealed class DrawListRenderer : IDisposable
         _batch.Draw(art, screen, rect, baseColour, rotation, origin, scale, effects, 0f);
         if (grey > 0f)
         {
-            _batch.Draw(_textures.Grey(tex), screen, own, Premultiplied(lum, lum, lum, alpha, true), rotation, origin, scale, effects, 0f);
+            var part = item.Source;
+            var greyArt = _textures.Grey(tex, ref part);
+            _batch.Draw(greyArt, screen, new Rectangle(part.X, part.Y, part.Width, part.Height), Premultiplied(lum, lum, lum, alpha, true), rotation, origin, scale, effects, 0f);
         }
 
         if (hasAdd)
         {
-            _batch.Draw(_textures.Silhouette(tex), screen, own, Premultiplied(addR, addG, addB, alpha, true), rotation, origin, scale, effects, 0f);
+            var part = item.Source;
+            var silhouette = _textures.Silhouette(tex, ref part);
+            _batch.Draw(silhouette, screen, new Rectangle(part.X, part.Y, part.Width, part.Height), Premultiplied(addR, addG, addB, alpha, true), rotation, origin, scale, effects, 0f);
         }
     }
 

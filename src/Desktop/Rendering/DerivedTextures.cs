@@ -8,8 +8,9 @@ namespace Desktop.Rendering;
 /// <summary>
 /// GPU copies of engine textures, uploaded premultiplied once per texture version, and the copies the
 /// material effects draw with instead of a custom shader: a white silhouette (fill, flash, additive
-/// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites. A copy not drawn for
-/// <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen.
+/// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites. A silhouette or grey copy of a
+/// large texture (an atlas page) covers the drawn sprite alone: one greyed button must not cost a second page. A copy
+/// not drawn for <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen.
 /// </summary>
 public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 {
@@ -25,21 +26,21 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
 
-    private readonly Dictionary<(int Id, Kind Kind), (Texture2D Gpu, int Version, int Used)> _whole = [];
+    // Keyed by the part copied: the whole texture is the empty rectangle.
+    private readonly Dictionary<(int Id, Kind Kind, PixelRect Part), (Texture2D Gpu, int Version, int Used)> _whole = [];
     private readonly Dictionary<HueKey, Texture2D> _hue = [];
-    private readonly List<(int Id, Kind Kind)> _unused = [];
+    private readonly List<(int Id, Kind Kind, PixelRect Part)> _unused = [];
     private readonly List<HueKey> _hueUnused = [];
     private byte[] _scratch = [];
     private int _frame;
 
-    private enum Kind : byte
+    /// <summary>The look of a copy.</summary>
+    public enum Kind : byte
     {
         Plain,
         Silhouette,
         Grey,
     }
-
-    private static readonly Kind[] Kinds = Enum.GetValues<Kind>();
 
     public int Uploads { get; private set; }
 
@@ -50,7 +51,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     public string HeldLine()
     {
         long plain = 0, derived = 0;
-        foreach (var ((_, kind), (gpu, _, _)) in _whole)
+        foreach (var ((_, kind, _), (gpu, _, _)) in _whole)
         {
             var bytes = (long)gpu.Width * gpu.Height * 4;
             if (kind == Kind.Plain)
@@ -85,56 +86,34 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             return false;
         }
 
-        _unused.Clear();
-        foreach (var (key, entry) in _whole)
-        {
-            if (_frame - entry.Used >= UnusedFrames)
-            {
-                _unused.Add(key);
-            }
-        }
-
-        foreach (var key in _unused)
-        {
-            _whole.Remove(key, out var entry);
-            entry.Gpu.Dispose();
-        }
-
+        var frame = _frame;
+        Drop(_whole, _unused, (_, entry) => frame - entry.Used >= UnusedFrames, static entry => entry.Gpu);
         return _unused.Count > 0;
     }
 
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
     {
-        foreach (var kind in Kinds)
-        {
-            if (_whole.Remove((textureId, kind), out var entry))
-            {
-                entry.Gpu.Dispose();
-            }
-        }
-
-        _hueUnused.Clear();
-        foreach (var key in _hue.Keys)
-        {
-            if (key.Id == textureId)
-            {
-                _hueUnused.Add(key);
-            }
-        }
-
-        foreach (var key in _hueUnused)
-        {
-            _hue.Remove(key, out var gpu);
-            gpu!.Dispose();
-        }
+        Drop(_whole, _unused, (key, _) => key.Id == textureId, static entry => entry.Gpu);
+        Drop(_hue, _hueUnused, (key, _) => key.Id == textureId, static gpu => gpu);
     }
 
-    public Texture2D Plain(EngineTexture t) => Whole(t, Kind.Plain);
+    public Texture2D Plain(EngineTexture t) => Copy(t, Kind.Plain, default);
 
-    public Texture2D Silhouette(EngineTexture t) => Whole(t, Kind.Silhouette);
+    /// <summary>The white silhouette of the whole texture (a scrolled texture wraps around all of it).</summary>
+    public Texture2D Silhouette(EngineTexture t) => Copy(t, Kind.Silhouette, default);
 
-    public Texture2D Grey(EngineTexture t) => Whole(t, Kind.Grey);
+    /// <summary>The greyscale copy of the whole texture.</summary>
+    public Texture2D Grey(EngineTexture t) => Copy(t, Kind.Grey, default);
+
+    /// <summary>
+    /// The white silhouette to draw <paramref name="part"/> of <paramref name="t"/> with, and in <paramref name="part"/>
+    /// the rectangle of it to draw: of a large texture, a copy of that part alone.
+    /// </summary>
+    public Texture2D Silhouette(EngineTexture t, ref PixelRect part) => Derived(t, Kind.Silhouette, ref part);
+
+    /// <summary>The greyscale copy to draw <paramref name="part"/> of <paramref name="t"/> with, as <see cref="Silhouette(EngineTexture, ref PixelRect)"/>.</summary>
+    public Texture2D Grey(EngineTexture t, ref PixelRect part) => Derived(t, Kind.Grey, ref part);
 
     /// <summary>The sprite region of <paramref name="t"/> hue-shifted (degrees) with saturation and brightness multipliers; drawn with its whole rectangle.</summary>
     public Texture2D Hue(EngineTexture t, PixelRect rect, float hue, float saturation, float brightness)
@@ -197,9 +176,22 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         _hue.Clear();
     }
 
-    private Texture2D Whole(EngineTexture t, Kind kind)
+    private Texture2D Derived(EngineTexture t, Kind kind, ref PixelRect part)
     {
-        ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_whole, (t.Id, kind));
+        if ((long)t.Width * t.Height * 4 < LargeBytes || part.Width <= 0 || part.Height <= 0)
+        {
+            return Copy(t, kind, default);
+        }
+
+        var gpu = Copy(t, kind, part);
+        part = new PixelRect(0, 0, part.Width, part.Height);
+        return gpu;
+    }
+
+    /// <summary>The copy of <paramref name="part"/> of the texture (the empty rectangle: all of it).</summary>
+    private Texture2D Copy(EngineTexture t, Kind kind, PixelRect part)
+    {
+        ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_whole, (t.Id, kind, part));
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref held) && held.Version == t.Version)
         {
             held.Used = _frame;
@@ -207,28 +199,45 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         }
 
         var entry = System.Runtime.CompilerServices.Unsafe.IsNullRef(ref held) ? default : held;
-
+        var rect = part.Width > 0 ? part : new PixelRect(0, 0, t.Width, t.Height);
         var gpu = entry.Gpu;
-        if (gpu is null || gpu.Width != t.Width || gpu.Height != t.Height)
+        if (gpu is null || gpu.Width != rect.Width || gpu.Height != rect.Height)
         {
             gpu?.Dispose();
-            gpu = new Texture2D(device, t.Width, t.Height, false, SurfaceFormat.Color) { Name = t.Name };
+            gpu = new Texture2D(device, rect.Width, rect.Height, false, SurfaceFormat.Color) { Name = t.Name };
         }
 
         // Uploaded in bands of rows, so the buffer kept for it stays small whatever the size of an atlas page.
-        var src = t.Pixels;
-        var rowBytes = t.Width * 4;
+        var rowBytes = rect.Width * 4;
         var bandRows = Math.Max(1, BandBytes / rowBytes);
-        EnsureScratch(Math.Min(src.Length, bandRows * rowBytes));
-        for (var top = 0; top < t.Height; top += bandRows)
+        EnsureScratch(Math.Min(rect.Height, bandRows) * rowBytes);
+        for (var top = 0; top < rect.Height; top += bandRows)
         {
-            var rows = Math.Min(bandRows, t.Height - top);
-            var from = top * rowBytes;
-            var length = rows * rowBytes;
-            for (var i = 0; i < length; i += 4)
+            var rows = Math.Min(bandRows, rect.Height - top);
+            Convert(t.Pixels, t.Width, new PixelRect(rect.X, rect.Y + top, rect.Width, rows), kind, _scratch);
+            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, rect.Width, rows), _scratch, 0, rows * rowBytes);
+        }
+
+        Uploads++;
+        _whole[(t.Id, kind, part)] = (gpu, t.Version, _frame);
+        return gpu;
+    }
+
+    /// <summary>
+    /// Writes <paramref name="rect"/> of straight-alpha pixels <paramref name="width"/> wide to <paramref name="into"/>,
+    /// row after row, premultiplied as the batch blends, in the look of <paramref name="kind"/>.
+    /// </summary>
+    internal static void Convert(byte[] pixels, int width, PixelRect rect, Kind kind, Span<byte> into)
+    {
+        var rowBytes = rect.Width * 4;
+        for (var row = 0; row < rect.Height; row++)
+        {
+            var from = (((rect.Y + row) * width) + rect.X) * 4;
+            var to = row * rowBytes;
+            for (var i = 0; i < rowBytes; i += 4)
             {
-                var a = src[from + i + 3];
-                byte r = src[from + i], g = src[from + i + 1], b = src[from + i + 2];
+                var a = pixels[from + i + 3];
+                byte r = pixels[from + i], g = pixels[from + i + 1], b = pixels[from + i + 2];
                 switch (kind)
                 {
                     case Kind.Silhouette:
@@ -240,18 +249,32 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
                 }
 
                 // Straight alpha in the engine; the batch blends premultiplied.
-                _scratch[i] = (byte)(r * a / 255);
-                _scratch[i + 1] = (byte)(g * a / 255);
-                _scratch[i + 2] = (byte)(b * a / 255);
-                _scratch[i + 3] = a;
+                into[to + i] = (byte)(r * a / 255);
+                into[to + i + 1] = (byte)(g * a / 255);
+                into[to + i + 2] = (byte)(b * a / 255);
+                into[to + i + 3] = a;
             }
+        }
+    }
 
-            gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, t.Width, rows), _scratch, 0, length);
+    /// <summary>Disposes and removes the copies <paramref name="drop"/> picks (<paramref name="scratch"/> holds their keys meanwhile).</summary>
+    private static void Drop<TKey, TValue>(Dictionary<TKey, TValue> copies, List<TKey> scratch, Func<TKey, TValue, bool> drop, Func<TValue, Texture2D> gpu)
+        where TKey : notnull
+    {
+        scratch.Clear();
+        foreach (var (key, value) in copies)
+        {
+            if (drop(key, value))
+            {
+                scratch.Add(key);
+            }
         }
 
-        Uploads++;
-        _whole[(t.Id, kind)] = (gpu, t.Version, _frame);
-        return gpu;
+        foreach (var key in scratch)
+        {
+            copies.Remove(key, out var value);
+            gpu(value!).Dispose();
+        }
     }
 
     private void EnsureScratch(int length)
