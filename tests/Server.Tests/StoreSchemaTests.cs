@@ -176,6 +176,22 @@ public class StoreSchemaTests
         var before = Rows(path);
         var schemaBefore = Schema(path);
 
+        // The step alone leaves the upgraded file as it leaves a new one, and changes something.
+        using (StoreHistory.OpenAt(folder.Path, step))
+        {
+        }
+
+        using var only = new TempFolder();
+        using (StoreHistory.OpenAt(only.Path, step))
+        {
+        }
+
+        var schemaAtStep = Schema(path);
+        Assert.Equal(Schema(Path.Combine(only.Path, GameStore.FileName)), schemaAtStep);
+        Assert.NotEqual(schemaBefore.Keys.Order(StringComparer.Ordinal), schemaAtStep.Keys.Order(StringComparer.Ordinal));
+        // What the file had stays as it was made unless the step dropped it.
+        Assert.All(schemaBefore.Where(made => schemaAtStep.ContainsKey(made.Key)), made => Assert.Equal(made.Value, schemaAtStep[made.Key]));
+
         using (GameStore.Open(folder.Path, TimeProvider.System))
         {
         }
@@ -187,18 +203,35 @@ public class StoreSchemaTests
             Assert.True(rows.SequenceEqual(after[table]), $"step {step}: {table} lost or changed rows");
         }
 
-        var schemaAfter = Schema(path);
-        Assert.Equal(FixtureSchema(), schemaAfter);
-        // What the file had stays as it was made; the step and those after it only add.
-        Assert.All(schemaBefore, made => Assert.Equal(made.Value, schemaAfter[made.Key]));
-        using var only = new TempFolder();
-        using (StoreHistory.OpenAt(only.Path, step))
+        Assert.Equal(FixtureSchema(), Schema(path));
+    }
+
+    [Fact]
+    public async Task Ids_and_answers_kept_by_the_release_with_age_indexes_still_repeat_and_still_age_out()
+    {
+        using var folder = new TempFolder();
+        var hash = new byte[32];
+        using (var old = StoreHistory.OpenAt(folder.Path, 15))
         {
+            old.IssueToken("kept");
+            Assert.Equal(TransactionOutcome.Applied, old.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []));
+            await old.KeepReplyAsync("kept", 7, new StoredReply("d1", hash, [1, 2]));
         }
 
-        var stepMade = Schema(Path.Combine(only.Path, GameStore.FileName)).Keys.Except(schemaBefore.Keys).ToList();
-        Assert.NotEmpty(stepMade);
-        Assert.All(stepMade, name => Assert.True(schemaAfter.ContainsKey(name), $"step {step} made {name} on a new file but not on the upgraded one"));
+        var time = new FixedTime(DateTimeOffset.UtcNow);
+        using var store = GameStore.Open(folder.Path, time);
+        Assert.Equal(TransactionOutcome.Repeated, store.WriteNumbers("kept", 7, "d1", [new("pL3", 5)], add: false, []));
+        Assert.Equal(TransactionOutcome.Conflict, store.WriteNumbers("kept", 7, "d2", [new("pL3", 5)], add: false, []));
+        Assert.Equal([1, 2], (await store.FindReplyAsync("kept", 7))!.Reply);
+
+        // Past the memory, the next new id and kept answer take the old ones with them: id 7 applies again.
+        time.Now += GameStore.TransactionMemory + TimeSpan.FromHours(2);
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 8, "d1", [new("pL3", 3)], add: false, []));
+        await store.KeepReplyAsync("kept", 8, new StoredReply("d1", hash, null));
+        Assert.Null(await store.FindReplyAsync("kept", 7));
+        Assert.Equal(1, store.CountStoredReplies("kept"));
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 7, "d1", [new("pL3", 4)], add: false, []));
+        Assert.Equal(4, store.ReadAll("kept").Numbers.Single(p => p.Key == "pL3").Value);
     }
 
     [Fact]

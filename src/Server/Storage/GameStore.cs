@@ -388,6 +388,15 @@ public sealed partial class GameStore : IDisposable
             : TransactionOutcome.Applied;
     }
 
+    /// <summary>
+    /// Every tracked write added a row to both age indexes, two more pages for the writer to log and copy back on each
+    /// commit. They served only the hourly age prune and the count prune, which now walk the account's own rows by key.
+    /// </summary>
+    internal const string DropAgeIndexes = """
+        DROP INDEX IF EXISTS transactions_by_age;
+        DROP INDEX IF EXISTS command_replies_by_age;
+        """;
+
     // Forgets an account's rows of one of our tables (never outside input) older than the transaction memory, at most once an hour per key.
     private void PruneOld(StoreBatch db, string table, string key, string accountId, long now)
     {

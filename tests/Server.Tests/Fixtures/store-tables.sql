@@ -285,9 +285,6 @@ CREATE TABLE command_replies (
     PRIMARY KEY (account_id, tid)
 ) WITHOUT ROWID;
 
--- index command_replies_by_age command_replies
-CREATE INDEX command_replies_by_age ON command_replies (account_id, created_at);
-
 -- table currency_earned currency_earned
 CREATE TABLE currency_earned (
     account_id TEXT NOT NULL,
@@ -882,9 +879,6 @@ CREATE TABLE transactions (
     created_at INTEGER NOT NULL,
     PRIMARY KEY (account_id, tid)
 ) WITHOUT ROWID;
-
--- index transactions_by_age transactions
-CREATE INDEX transactions_by_age ON transactions (account_id, created_at);
 
 -- table video_doubles video_doubles
 CREATE TABLE video_doubles (
