@@ -8,7 +8,8 @@ namespace Game.Battle.Art;
 
 /// <summary>
 /// The numbers a designer tunes on battle templates, read from a JSON file under "Templates/": an object a template
-/// key, each holding settings named as the fields of the part they go on (vectors as [x, y]). A missing file, a missing
+/// key, each holding settings named as the fields of the part they go on (vectors as [x, y] or [x, y, z], colours as
+/// [r, g, b] or [r, g, b, a]). A missing file, a missing
 /// key, a setting the part has not got or a value of the wrong shape is an error naming the file and the key, so a typo
 /// stops the build of the template instead of leaving a default in play.
 /// </summary>
@@ -219,6 +220,8 @@ public sealed class TemplateTuning
         // Strict numbers: a designer's "2" in quotes is a slip, not a number.
         var options = new JsonSerializerOptions(JsonRecords.Options) { NumberHandling = JsonNumberHandling.Strict };
         options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new ColourConverter());
         options.MakeReadOnly();
         return options;
     }
@@ -233,5 +236,35 @@ public sealed class TemplateTuning
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, options);
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var xyz = JsonSerializer.Deserialize<float[]>(ref reader, options);
+            return xyz is { Length: 3 } ? new Vector3(xyz[0], xyz[1], xyz[2]) : throw new JsonException("a vector is written [x, y, z]");
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y, value.Z }, options);
+    }
+
+    // Alpha left out is opaque, as in code.
+    private sealed class ColourConverter : JsonConverter<Colour>
+    {
+        public override Colour Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var c = JsonSerializer.Deserialize<float[]>(ref reader, options);
+            return c switch
+            {
+                { Length: 3 } => new Colour(c[0], c[1], c[2]),
+                { Length: 4 } => new Colour(c[0], c[1], c[2], c[3]),
+                _ => throw new JsonException("a colour is written [r, g, b] or [r, g, b, a]"),
+            };
+        }
+
+        public override void Write(Utf8JsonWriter writer, Colour value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.R, value.G, value.B, value.A }, options);
     }
 }

@@ -22,7 +22,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
     [
         BossTemplates.TuningFile, Game.Battle.PhaseBosses.BigBossScaffold.TuningFile, Game.Battle.Minibosses.MinibossTemplates.TuningFile,
         CaptainTemplates.ShotTuningFile, WaveEnemyTemplates.TuningFile, BattleTemplates.GunTuningFile, TrapTemplates.TuningFile,
-        TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile,
+        TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile, Game.Battle.Pickups.PickupTemplates.TuningFile,
     ];
 
     public static TheoryData<string> ShippedFiles => [.. Files];
@@ -92,6 +92,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         SpecialTemplates.Register(World);
         HostileDroneTemplates.Register(World);
         DroneBattleTemplates.Register(World);
+        Game.Battle.Pickups.PickupTemplates.Register(World);
         foreach (var pattern in Enum.GetValues<EnemyPattern>())
         {
             BattleTemplates.Enemy(World, (int)pattern % 5, pattern);
