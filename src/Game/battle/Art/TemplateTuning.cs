@@ -8,7 +8,7 @@ namespace Game.Battle.Art;
 
 /// <summary>
 /// The numbers a designer tunes on battle templates, read from a JSON file under "Templates/": an object a template
-/// key, each holding settings named as the fields of the part they go on (vectors as [x, y] or [x, y, z], colours as
+/// key, each holding settings named as the fields (or settable properties) of the part they go on (vectors as [x, y] or [x, y, z], colours as
 /// [r, g, b] or [r, g, b, a]). A missing file, a missing
 /// key, a setting the part has not got or a value of the wrong shape is an error naming the file and the key, so a typo
 /// stops the build of the template instead of leaving a default in play.
@@ -88,9 +88,21 @@ public sealed class TemplateTuning
         var type = part.GetType();
         foreach (var setting in settings.EnumerateObject())
         {
-            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
-            field.SetValue(part, Value($"{where}: \"{setting.Name}\"", setting.Value, field.FieldType, step));
+            var at = $"{where}: \"{setting.Name}\"";
+            if (type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance) is { } field)
+            {
+                field.SetValue(part, Value(at, setting.Value, field.FieldType, step));
+            }
+            else if (type.GetProperty(setting.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } property
+                && property.GetIndexParameters().Length == 0)
+            {
+                // Engine components (sprites, colliders, trails) show their settings as properties.
+                property.SetValue(part, Value(at, setting.Value, property.PropertyType, step));
+            }
+            else
+            {
+                throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
+            }
         }
     }
 

@@ -23,6 +23,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         BossTemplates.TuningFile, Game.Battle.PhaseBosses.BigBossScaffold.TuningFile, Game.Battle.Minibosses.MinibossTemplates.TuningFile,
         CaptainTemplates.ShotTuningFile, WaveEnemyTemplates.TuningFile, BattleTemplates.GunTuningFile, TrapTemplates.TuningFile,
         TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile, Game.Battle.Pickups.PickupTemplates.TuningFile,
+        Game.Battle.Bullets.FamilyBulletTemplates.TuningFile,
     ];
 
     public static TheoryData<string> ShippedFiles => [.. Files];
@@ -93,6 +94,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         HostileDroneTemplates.Register(World);
         DroneBattleTemplates.Register(World);
         Game.Battle.Pickups.PickupTemplates.Register(World);
+        Game.Battle.Bullets.FamilyBulletTemplates.Register(World);
         foreach (var pattern in Enum.GetValues<EnemyPattern>())
         {
             BattleTemplates.Enemy(World, (int)pattern % 5, pattern);

@@ -22,6 +22,10 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         public Volley[] bursts = [];
         public Colour tint = Colour.Black;
         public Vector3 at = -Vector3.One;
+
+        public float Width { get; set; } = -1;
+
+        public float Area => Width * Width;
     }
 
     private sealed class Volley
@@ -127,12 +131,13 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     [Theory]
     [InlineData("[0.9, 0.15, 0.35]", 1f)]
     [InlineData("[0.9, 0.15, 0.35, 0.45]", 0.45f)]
-    public void A_colour_reads_as_written_in_code_opaque_when_its_alpha_is_left_out(string colour, float alpha)
+    public void Colours_points_and_settable_properties_read_as_written_in_code(string colour, float alpha)
     {
-        var tuning = TemplateTuning.Parse("Templates/test", $$"""{ "Part/A": { "tint": {{colour}}, "at": [0, -0.75, 2.5] } }""");
+        var tuning = TemplateTuning.Parse("Templates/test", $$"""{ "Part/A": { "tint": {{colour}}, "at": [0, -0.75, 2.5], "Width": 0.12 } }""");
 
         var part = tuning.Apply("Part/A", new Part());
 
+        Assert.Equal(0.12f, part.Width);
         Assert.Equal(new Colour(0.9f, 0.15f, 0.35f, alpha), part.tint);
         Assert.Equal(new Vector3(0, -0.75f, 2.5f), part.at);
         Assert.Equal(part.tint, tuning.Get<Colour>("Part/A", "tint"));
@@ -143,6 +148,7 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     [InlineData("""{ "Part/A": { "tint": [1, 0.5] } }""", "Part/A", "\"tint\" is not a Colour")]
     [InlineData("""{ "Part/A": { "tint": [1, 0.5, 0.5, 1, 1] } }""", "Part/A", "\"tint\"")]
     [InlineData("""{ "Part/A": { "at": [1, 2] } }""", "Part/A", "\"at\" is not a Vector3")]
+    [InlineData("""{ "Part/A": { "Area": 2 } }""", "Part/A", "Part has no setting \"Area\"")]
     [InlineData("""{ "Part/A": { "speed": "fast" } }""", "Part/A", "\"speed\" is not a Single")]
     [InlineData("""{ "Part/A": { "count": "2" } }""", "Part/A", "\"count\" is not a Int32")]
     [InlineData("""{ "Part/A": { "count": 2.5 } }""", "Part/A", "\"count\"")]
