@@ -9,7 +9,7 @@ namespace Game.Battle.Art;
 /// <summary>
 /// The numbers a designer tunes on battle templates, read from a JSON file under "Templates/": an object a template
 /// key, each holding settings named as the fields (or settable properties) of the part they go on (vectors as [x, y] or [x, y, z], colours as
-/// [r, g, b] or [r, g, b, a]). A missing file, a missing
+/// [r, g, b] or [r, g, b, a], curves as { "linear": [t0, v0, t1, v1] } or { "keys": [[t, v], [t, v, in, out], …] }). A missing file, a missing
 /// key, a setting the part has not got or a value of the wrong shape is an error naming the file and the key, so a typo
 /// stops the build of the template instead of leaving a default in play.
 /// </summary>
@@ -106,9 +106,11 @@ public sealed class TemplateTuning
         }
     }
 
-    // With a step, a settings object or a list of them is read field by field, so its numbers can grow by step too.
+    // A settings object or a list of them is read field by field, so its numbers can grow by step too.
     private object? Value(string where, JsonElement value, Type type, int? step)
     {
+        // An optional setting (a sprite's size) is read as the value it holds.
+        type = Nullable.GetUnderlyingType(type) ?? type;
         if ((IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
             || (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Object)
             || (ElementOf(type) is { } number && IsNumber(number) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > 0
@@ -117,7 +119,8 @@ public sealed class TemplateTuning
             return Stepped(where, value, type, step);
         }
 
-        if (step is not null && value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
+        // Settings objects are read field by field even without a step, so a misspelt field inside one is an error too.
+        if (value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
         {
             var items = value.EnumerateArray().Select((item, i) => Value($"{where}[{i}]", item, element, step)).ToArray();
             var list = type.IsArray ? Array.CreateInstance(element, items.Length) : (System.Collections.IList)Activator.CreateInstance(type)!;
@@ -136,7 +139,7 @@ public sealed class TemplateTuning
             return list;
         }
 
-        if (step is not null && value.ValueKind == JsonValueKind.Object && IsSettings(type))
+        if (value.ValueKind == JsonValueKind.Object && IsSettings(type))
         {
             var part = Activator.CreateInstance(type)!;
             Set(where, value, part, step);
@@ -151,7 +154,10 @@ public sealed class TemplateTuning
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
         : null;
 
-    private static bool IsSettings(Type type) => type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null;
+    // A type with a reader of its own (a curve, a type that names its converter) is read whole, not field by field.
+    private static bool IsSettings(Type type) =>
+        type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null
+        && type.GetCustomAttribute<JsonConverterAttribute>() is null && !Options.Converters.Any(c => c.CanConvert(type));
 
     /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
     public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
@@ -234,6 +240,7 @@ public sealed class TemplateTuning
         options.Converters.Add(new Vector2Converter());
         options.Converters.Add(new Vector3Converter());
         options.Converters.Add(new ColourConverter());
+        options.Converters.Add(new CurveConverter());
         options.MakeReadOnly();
         return options;
     }
@@ -278,5 +285,34 @@ public sealed class TemplateTuning
 
         public override void Write(Utf8JsonWriter writer, Colour value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, new[] { value.R, value.G, value.B, value.A }, options);
+    }
+
+    // The two ways the templates write a curve: a straight line, or keys (a constant is two keys of one value).
+    private sealed class CurveConverter : JsonConverter<KeyedCurve>
+    {
+        public override KeyedCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var curve = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(ref reader, options) ?? throw new JsonException("null is not a curve");
+            if (curve.Count == 1 && curve.TryGetValue("linear", out var line))
+            {
+                var p = line.Deserialize<float[]>(options);
+                return p is { Length: 4 } ? KeyedCurve.Linear(p[0], p[1], p[2], p[3]) : throw new JsonException("a line is written [t0, v0, t1, v1]");
+            }
+
+            if (curve.Count == 1 && curve.TryGetValue("keys", out var keys) && keys.ValueKind == JsonValueKind.Array)
+            {
+                return new KeyedCurve([.. keys.EnumerateArray().Select(k => k.Deserialize<float[]>(options) switch
+                {
+                    { Length: 2 } a => new CurveKey(a[0], a[1]),
+                    { Length: 4 } a => new CurveKey(a[0], a[1], a[2], a[3]),
+                    _ => throw new JsonException("a key is written [t, v] or [t, v, in, out]"),
+                })]);
+            }
+
+            throw new JsonException("a curve is written { \"linear\": [t0, v0, t1, v1] } or { \"keys\": [[t, v], …] }");
+        }
+
+        public override void Write(Utf8JsonWriter writer, KeyedCurve value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new { keys = value.Keys.ToArray().Select(k => new[] { k.Time, k.Value, k.InTangent, k.OutTangent }) }, options);
     }
 }
