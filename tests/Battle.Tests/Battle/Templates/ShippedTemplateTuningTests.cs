@@ -23,7 +23,8 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         BossTemplates.TuningFile, Game.Battle.PhaseBosses.BigBossScaffold.TuningFile, Game.Battle.Minibosses.MinibossTemplates.TuningFile,
         CaptainTemplates.ShotTuningFile, WaveEnemyTemplates.TuningFile, BattleTemplates.GunTuningFile, TrapTemplates.TuningFile,
         TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile, Game.Battle.Pickups.PickupTemplates.TuningFile,
-        Game.Battle.Bullets.FamilyBulletTemplates.TuningFile,
+        Game.Battle.Bullets.FamilyBulletTemplates.TuningFile, BattleTemplates.TuningFile, CaptainTemplates.TuningFile,
+        Game.Equipment.Skills.SkillTemplates.TuningFile,
     ];
 
     public static TheoryData<string> ShippedFiles => [.. Files];
@@ -95,6 +96,9 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         DroneBattleTemplates.Register(World);
         Game.Battle.Pickups.PickupTemplates.Register(World);
         Game.Battle.Bullets.FamilyBulletTemplates.Register(World);
+        BattleTemplates.CreateShip(World, System.Numerics.Vector3.Zero);
+        BattleTemplates.CreateHud(World);
+        Game.Equipment.Skills.SkillTemplates.Register(World);
         foreach (var pattern in Enum.GetValues<EnemyPattern>())
         {
             BattleTemplates.Enemy(World, (int)pattern % 5, pattern);
