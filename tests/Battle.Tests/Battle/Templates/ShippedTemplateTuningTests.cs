@@ -105,6 +105,8 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         }
 
         WaveEnemyTemplates.RegisterWaveEnemy(World, "Enemy/Wave", 3, 1.1f, 1);
+        WaveEnemyTemplates.RegisterChapter(World, new EnemyChapterRuntimeDataSO { baseEnemies = ["Enemy/Base0"], goldenEnemies = ["Enemy/Gold"], diamondEnemies = ["Enemy/Diamond"] });
+        WaveEnemyTemplates.OlderBasicEnemy(World, 0);
         foreach (var kind in Enum.GetValues<WaveEnemyTemplates.Special>())
         {
             WaveEnemyTemplates.RegisterSpecialUnit(World, "Enemy/Unit" + kind, kind);
