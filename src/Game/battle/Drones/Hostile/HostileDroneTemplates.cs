@@ -37,6 +37,9 @@ public static class HostileDroneTemplates
     // The tint every hostile drone's art wears.
     private static Colour Hostile(TemplateBuilder b) => DroneBattleTemplates.Tuning(b).Get<Colour>("every hostile drone", "colour");
 
+    // A hostile drone's sizes, places and tints, under "HostileDrone/name/look".
+    private static TemplateTuning Look(TemplateBuilder b, string name) => DroneBattleTemplates.Tuning(b).Section("HostileDrone/" + name + "/look");
+
     private static SceneObject Hidden(SceneObject o)
     {
         o.SetActive(false);
@@ -45,7 +48,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSummon(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Summon/look");
+        var look = Look(b, "Summon");
         var root = b.Create(SummonKey);
         var trap = root.AddComponent<TrapSummonHostileDrone>();
         trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, look.Get<Vector2>("markerSize"), Hostile(b), 6);
@@ -92,7 +95,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildFan(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Fan/look");
+        var look = Look(b, "Fan");
         var (root, _, d) = Root<HostileDrone001>(b, 1);
         d._pattern = Pattern<KeldNwayShot>(b, root, 2, "Fan");
         var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), look.Get<Vector2>("areaSize"), Hostile(b).WithAlpha(look.Get<float>("areaAlpha")), 4));
@@ -104,7 +107,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildDasher(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Dasher/look");
+        var look = Look(b, "Dasher");
         var (root, body, d) = Root<HostileDrone002>(b, 2);
         d._renderer = body;
         d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), look.Get<Vector2>("trailSize"), Hostile(b).WithAlpha(look.Get<float>("trailAlpha")), 11));
@@ -123,7 +126,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSawBlades(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/SawBlades/look");
+        var look = Look(b, "SawBlades");
         var (root, _, d) = Root<HostileDrone003>(b, 3);
         d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), look.Get<Vector2>("controllingSize"), Hostile(b).WithAlpha(look.Get<float>("controllingAlpha")), 11));
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/SawBlades/drone", d);
@@ -151,7 +154,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSlammer(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Slammer/look");
+        var look = Look(b, "Slammer");
         var (root, body, d) = Root<HostileDrone004>(b, 4);
         d._droneRenderer = body;
         d._explodeHitLayer = Layers.PlayerPhysic;
@@ -164,7 +167,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildLasers(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Lasers/look");
+        var look = Look(b, "Lasers");
         var (root, _, d) = Root<HostileDrone005>(b, 5);
         var container = b.Create("Lasers", root);
         d._laserContainer = container;
@@ -180,7 +183,7 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildBouncer(TemplateBuilder b)
     {
-        var look = DroneBattleTemplates.Tuning(b).Section("HostileDrone/Bouncer/look");
+        var look = Look(b, "Bouncer");
         var (root, _, d) = Root<HostileDrone007>(b, 7);
         var o = DroneBattleTemplates.Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), look.Get<Vector2>("bulletSize"), Colour.White, 9, additive: false);
         var bullet = o.AddComponent<HostileDroneBounceBullet>();
