@@ -132,11 +132,11 @@ public sealed class CaptainsChainTests : CaptainsFixture
     [Fact]
     public void A_chain_template_with_too_few_skill_records_is_refused_and_logged()
     {
-        var one = CaptainTemplates.CaptainW32Skills()[..1];
+        var one = CaptainTemplates.CaptainW32Skills(World)[..1];
         Assert.False(CaptainTemplates.RegisterWithRecords(World, "Enemy/TooShort", one, CaptainW32.RecordsNeeded, b => b.Create("x")));
         Assert.False(World.Templates.Contains("Enemy/TooShort"));
         Assert.Contains(Logged, l => l.Contains("Enemy/TooShort has 1 skill records", StringComparison.Ordinal));
-        Assert.False(CaptainTemplates.RegisterWithRecords(World, "Enemy/FiveOnly", CaptainTemplates.SecondFormSkills()[..5], CaptainSpecialTransform.RecordsNeeded, b => b.Create("x")));
+        Assert.False(CaptainTemplates.RegisterWithRecords(World, "Enemy/FiveOnly", CaptainTemplates.SecondFormSkills(World)[..5], CaptainSpecialTransform.RecordsNeeded, b => b.Create("x")));
         Assert.True(World.Templates.Contains(CaptainTemplates.CaptainW32Key));
         Assert.True(World.Templates.Contains(CaptainTemplates.SecondFormKey));
     }

@@ -29,6 +29,12 @@ public static class BattleTemplates
     public const int PlayerBulletLayer = 11;
     public const int EnemyBulletLayer = 12;
 
+    /// <summary>The looks and sizes of the ship, its HUD, the basic enemies and their bullets.</summary>
+    public const string TuningFile = "battle";
+
+    // A template that does not scale its enemy draws it at the skin's own size.
+    private const float NoScale = 1f;
+
     /// <summary>A heart-shaped picture for the painted pattern.</summary>
     public const string HeartPicture = "# heart\n.*...*.\n*******\n*******\n.*****.\n..***..\n...*...";
 
@@ -83,7 +89,7 @@ public static class BattleTemplates
         root.Layer = PlayerBulletLayer;
         var visual = b.Create("Sprite", root);
         var sr = visual.Picture(BattleArt.ShipBulletSprite(0, 0), 5, additive: true);
-        visual.Transform.LocalScale = new Vector3(0.6f);
+        visual.Transform.LocalScale = new Vector3(Tuning(b.World).Get<float>(ShipBullet, "scale"));
         var box = root.AddComponent<BoxCollider2D>();
         box.IsTrigger = true;
         var bullet = root.AddComponent<BulletCharacter>();
@@ -132,7 +138,8 @@ public static class BattleTemplates
 
     private static SceneObject BuildEnemyBullet(TemplateBuilder b, int kind)
     {
-        var (root, hit) = FlyingEnemyBullet(b, EnemyBulletKey(kind), BattleArt.EnemyBullet(kind), 0.32f, 0.09f);
+        var look = Tuning(b.World).Section("every enemy bullet");
+        var (root, hit) = FlyingEnemyBullet(b, EnemyBulletKey(kind), BattleArt.EnemyBullet(kind), look.Get<float>("size"), look.Get<float>("radius"));
         hit.hitEff = b.World.Templates.Get(Spark);
         root.SetActive(false);
         return root;
@@ -152,11 +159,12 @@ public static class BattleTemplates
     private static SceneObject BuildTele(TemplateBuilder b)
     {
         var root = b.Create(EnemyAppearEffect.TemplateKey);
+        var look = Tuning(b.World).Section(EnemyAppearEffect.TemplateKey);
         var effect = root.AddComponent<EnemyAppearEffect>();
         var core = b.Create("core", root);
-        core.Picture(BattleArt.Spark(), 0, size: new Vector2(0.8f, 0.8f), additive: true);
+        core.Picture(BattleArt.Spark(), 0, size: look.Get<Vector2>("coreSize"), additive: true);
         var aura = b.Create("aura", root);
-        aura.Picture(BattleArt.Spark(), 0, size: new Vector2(1.4f, 1.4f), colour: new Colour(0.6f, 0.4f, 1f, 0.7f));
+        aura.Picture(BattleArt.Spark(), 0, size: look.Get<Vector2>("auraSize"), colour: look.Get<Colour>("auraColour"));
         effect.core = core.Transform;
         effect.aura = aura.Transform;
         root.SetActive(false);
@@ -195,7 +203,7 @@ public static class BattleTemplates
     }
 
     /// <summary>An enemy's root: tagged and layered as an enemy, at <paramref name="scale"/>, on a kinematic body with a trigger circle.</summary>
-    public static (SceneObject Root, CircleCollider2D Collider) EnemyRoot(TemplateBuilder b, string key, float radius, float scale = 1f)
+    public static (SceneObject Root, CircleCollider2D Collider) EnemyRoot(TemplateBuilder b, string key, float radius, float scale = NoScale)
     {
         var root = b.Create(key).AsEnemy();
         root.Transform.LocalScale = new Vector3(scale, scale, 1);
@@ -207,10 +215,11 @@ public static class BattleTemplates
     /// The body every enemy of a skin shares: tagged and layered as an enemy, a kinematic trigger circle and the skin's
     /// picture, at <paramref name="scale"/>.
     /// </summary>
-    public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = 1f)
+    public static (SceneObject Root, CircleCollider2D Collider, SpriteRenderer Sprite) EnemyBody(TemplateBuilder b, string key, int skin, float scale = NoScale)
     {
-        var (root, col) = EnemyRoot(b, key, 0.38f, scale);
-        var sr = b.Create("Sprite", root).Picture(BattleArt.Enemy(skin), 4, size: new Vector2(0.95f, 0.95f));
+        var look = Tuning(b.World).Section("every enemy");
+        var (root, col) = EnemyRoot(b, key, look.Get<float>("radius"), scale);
+        var sr = b.Create("Sprite", root).Picture(BattleArt.Enemy(skin), 4, size: look.Get<Vector2>("size"));
         return (root, col, sr);
     }
 
@@ -241,7 +250,7 @@ public static class BattleTemplates
         var bullet = world.Templates.Get(EnemyBulletKey(skin % BattleArt.EnemyBulletKinds));
         var (shot, delay) = MakeShot(shotObject, pattern);
         shot._BulletPrefab = bullet;
-        shot._AutoReleaseTime = 8f;
+        Tuning(world).Apply("every enemy gun", shot);
         ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = delay });
         var attack = root.AddComponent<BasicGunAttack>();
         attack.gun = ctrl;
@@ -275,6 +284,8 @@ public static class BattleTemplates
         return (gun.Apply("shot", shot), gun.Get<float>("afterDelay"));
     }
 
+    private static TemplateTuning Tuning(World world) => TemplateTuning.Load(world, TuningFile);
+
     /// <summary>
     /// The ship: the entity, controller, attack, a kinematic trigger body on the "Player" layer, and its model.
     /// Made straight into the scene (one per battle).
@@ -289,22 +300,23 @@ public static class BattleTemplates
         root.Transform.Position = position;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        root.TriggerCircle(0.22f);
+        var look = Tuning(world).Section("PlayerShip");
+        root.TriggerCircle(look.Get<float>("radius"));
         var modelObject = world.CreateObject("Model", root);
         var glowObject = world.CreateObject("Glow", modelObject);
-        var glow = glowObject.Picture(BattleArt.Spark(), 9, size: new Vector2(1.8f, 1.8f), colour: new Colour(0.4f, 0.8f, 1f, 0f), additive: true);
+        var glow = glowObject.Picture(BattleArt.Spark(), 9, size: look.Get<Vector2>("glowSize"), colour: look.Get<Colour>("glowColour"), additive: true);
         var model = ShipSkeletonModel.Attach(modelObject, null, 10, Colour.White);
         model.glow = glow;
         var trailObject = world.CreateObject("Trail", root);
-        trailObject.Transform.LocalPosition = new Vector3(0, -0.75f, 0);
-        trailObject.Picture(BattleArt.Trail(), 9, size: new Vector2(0.3f, 0.9f), additive: true);
+        trailObject.Transform.LocalPosition = look.Get<Vector3>("trailAt");
+        trailObject.Picture(BattleArt.Trail(), 9, size: look.Get<Vector2>("trailSize"), additive: true);
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
         model.attack = attack;
         root.AddComponent<PlayerNew.PlayerController>();
         var player = root.AddComponent<PlayerNew.Player>();
         var shield = world.CreateObject("Shield", root);
-        shield.Picture(BattleArt.Spark(), 11, size: new Vector2(1.6f, 1.6f), colour: new Colour(0.5f, 0.9f, 1f, 0.45f));
+        shield.Picture(BattleArt.Spark(), 11, size: look.Get<Vector2>("shieldSize"), colour: look.Get<Colour>("shieldColour"));
         shield.SetActive(false);
         player.shieldEff = shield;
         root.SetActive(true);
@@ -316,28 +328,33 @@ public static class BattleTemplates
     {
         var root = world.CreateObject("ShipHUD");
         root.SetActive(false);
-        root.Transform.Position = new Vector3(0, -6.0f, 0);
+        var look = Tuning(world).Section("ShipHUD");
+        root.Transform.Position = look.Get<Vector3>("at");
         var back = world.CreateObject("Back", root);
-        back.Picture(BattleArt.White(), 40, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.1f, 0.24f), colour: new Colour(0.05f, 0.05f, 0.1f, 0.8f));
+        // The back and the low-HP glow are wider than the bar by their margins.
+        back.Picture(BattleArt.White(), 40, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + look.Get<float>("backMargin"), look.Get<float>("backHeight")),
+            colour: look.Get<Colour>("backColour"));
         var trailObject = world.CreateObject("Trail", root);
-        var trail = trailObject.Picture(BattleArt.White(), 41, colour: new Colour(0.9f, 0.15f, 0.15f, 1f));
+        var trail = trailObject.Picture(BattleArt.White(), 41, colour: look.Get<Colour>("trailColour"));
         var fillObject = world.CreateObject("Fill", root);
-        var fill = fillObject.Picture(BattleArt.White(), 42, colour: new Colour(0.3f, 0.95f, 0.45f, 1f));
+        var fill = fillObject.Picture(BattleArt.White(), 42, colour: look.Get<Colour>("fillColour"));
         var low = world.CreateObject("Low", root);
-        var ls = low.Picture(BattleArt.White(), 39, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + 0.2f, 0.34f), colour: new Colour(1, 1, 1, 0));
+        var ls = low.Picture(BattleArt.White(), 39, size: new Vector2(ShipHpAndBulletLevelUI.BarWidth + look.Get<float>("lowMargin"), look.Get<float>("lowHeight")),
+            colour: new Colour(1, 1, 1, 0));
         var textObject = world.CreateObject("Text", root);
-        textObject.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        textObject.Transform.LocalPosition = look.Get<Vector3>("textAt");
         var text = textObject.AddComponent<TextRenderer>();
-        text.FontSize = 0.26f;
+        text.FontSize = look.Get<float>("fontSize");
         text.SortingOrder = 43;
         var barObject = world.CreateObject("BulletLevel", root);
-        barObject.Transform.LocalPosition = new Vector3(0, -0.3f, 0);
+        barObject.Transform.LocalPosition = look.Get<Vector3>("levelAt");
+        var (firstCell, cellStep, cellSize) = (look.Get<float>("firstCellX"), look.Get<float>("cellStep"), look.Get<Vector2>("cellSize"));
         var bar = barObject.AddComponent<PelScripts.BulletLevelBar>();
         for (var i = 0; i < PelScripts.BulletLevelBar.CellCount; i++)
         {
             var cellObject = world.CreateObject("Cell" + i, barObject);
-            cellObject.Transform.LocalPosition = new Vector3(-1.47f + (i * 0.21f), 0, 0);
-            var cs = cellObject.Picture(BattleArt.White(), 42, size: new Vector2(0.17f, 0.14f));
+            cellObject.Transform.LocalPosition = new Vector3(firstCell + (i * cellStep), 0, 0);
+            var cs = cellObject.Picture(BattleArt.White(), 42, size: cellSize);
             var cell = cellObject.AddComponent<PelScripts.EachBulletLevel>();
             cell._img = cs;
         }

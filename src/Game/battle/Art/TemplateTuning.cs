@@ -8,7 +8,8 @@ namespace Game.Battle.Art;
 
 /// <summary>
 /// The numbers a designer tunes on battle templates, read from a JSON file under "Templates/": an object a template
-/// key, each holding settings named as the fields of the part they go on (vectors as [x, y]). A missing file, a missing
+/// key, each holding settings named as the fields (or settable properties) of the part they go on (vectors as [x, y] or [x, y, z], colours as
+/// [r, g, b] or [r, g, b, a], curves as { "linear": [t0, v0, t1, v1] } or { "keys": [[t, v], [t, v, in, out], …] }). A missing file, a missing
 /// key, a setting the part has not got or a value of the wrong shape is an error naming the file and the key, so a typo
 /// stops the build of the template instead of leaving a default in play.
 /// </summary>
@@ -87,15 +88,29 @@ public sealed class TemplateTuning
         var type = part.GetType();
         foreach (var setting in settings.EnumerateObject())
         {
-            var field = type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance)
-                ?? throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
-            field.SetValue(part, Value($"{where}: \"{setting.Name}\"", setting.Value, field.FieldType, step));
+            var at = $"{where}: \"{setting.Name}\"";
+            if (type.GetField(setting.Name, BindingFlags.Public | BindingFlags.Instance) is { } field)
+            {
+                field.SetValue(part, Value(at, setting.Value, field.FieldType, step));
+            }
+            else if (type.GetProperty(setting.Name, BindingFlags.Public | BindingFlags.Instance) is { CanWrite: true } property
+                && property.GetIndexParameters().Length == 0)
+            {
+                // Engine components (sprites, colliders, trails) show their settings as properties.
+                property.SetValue(part, Value(at, setting.Value, property.PropertyType, step));
+            }
+            else
+            {
+                throw new InvalidDataException($"{File}: {where}: {type.Name} has no setting \"{setting.Name}\"");
+            }
         }
     }
 
-    // With a step, a settings object or a list of them is read field by field, so its numbers can grow by step too.
+    // A settings object or a list of them is read field by field, so its numbers can grow by step too.
     private object? Value(string where, JsonElement value, Type type, int? step)
     {
+        // An optional setting (a sprite's size) is read as the value it holds.
+        type = Nullable.GetUnderlyingType(type) ?? type;
         if ((IsNumber(type) && value.ValueKind is JsonValueKind.Array or JsonValueKind.Object)
             || (type == typeof(Vector2) && value.ValueKind == JsonValueKind.Object)
             || (ElementOf(type) is { } number && IsNumber(number) && value.ValueKind == JsonValueKind.Array && value.GetArrayLength() > 0
@@ -104,7 +119,8 @@ public sealed class TemplateTuning
             return Stepped(where, value, type, step);
         }
 
-        if (step is not null && value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
+        // Settings objects are read field by field even without a step, so a misspelt field inside one is an error too.
+        if (value.ValueKind == JsonValueKind.Array && ElementOf(type) is { } element && IsSettings(element))
         {
             var items = value.EnumerateArray().Select((item, i) => Value($"{where}[{i}]", item, element, step)).ToArray();
             var list = type.IsArray ? Array.CreateInstance(element, items.Length) : (System.Collections.IList)Activator.CreateInstance(type)!;
@@ -123,7 +139,7 @@ public sealed class TemplateTuning
             return list;
         }
 
-        if (step is not null && value.ValueKind == JsonValueKind.Object && IsSettings(type))
+        if (value.ValueKind == JsonValueKind.Object && IsSettings(type))
         {
             var part = Activator.CreateInstance(type)!;
             Set(where, value, part, step);
@@ -138,7 +154,10 @@ public sealed class TemplateTuning
         : type.IsGenericType && type.GetGenericTypeDefinition() == typeof(List<>) ? type.GetGenericArguments()[0]
         : null;
 
-    private static bool IsSettings(Type type) => type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null;
+    // A type with a reader of its own (a curve, a type that names its converter) is read whole, not field by field.
+    private static bool IsSettings(Type type) =>
+        type.IsClass && type != typeof(string) && !type.IsArray && type.GetConstructor(Type.EmptyTypes) is not null
+        && type.GetCustomAttribute<JsonConverterAttribute>() is null && !Options.Converters.Any(c => c.CanConvert(type));
 
     /// <summary>The settings under <paramref name="key"/> as a file of their own, named "file: key" in errors.</summary>
     public TemplateTuning Section(string key) => new($"{File}: {key}", Entry(key));
@@ -219,6 +238,9 @@ public sealed class TemplateTuning
         // Strict numbers: a designer's "2" in quotes is a slip, not a number.
         var options = new JsonSerializerOptions(JsonRecords.Options) { NumberHandling = JsonNumberHandling.Strict };
         options.Converters.Add(new Vector2Converter());
+        options.Converters.Add(new Vector3Converter());
+        options.Converters.Add(new ColourConverter());
+        options.Converters.Add(new CurveConverter());
         options.MakeReadOnly();
         return options;
     }
@@ -233,5 +255,64 @@ public sealed class TemplateTuning
 
         public override void Write(Utf8JsonWriter writer, Vector2 value, JsonSerializerOptions options) =>
             JsonSerializer.Serialize(writer, new[] { value.X, value.Y }, options);
+    }
+
+    private sealed class Vector3Converter : JsonConverter<Vector3>
+    {
+        public override Vector3 Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var xyz = JsonSerializer.Deserialize<float[]>(ref reader, options);
+            return xyz is { Length: 3 } ? new Vector3(xyz[0], xyz[1], xyz[2]) : throw new JsonException("a vector is written [x, y, z]");
+        }
+
+        public override void Write(Utf8JsonWriter writer, Vector3 value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.X, value.Y, value.Z }, options);
+    }
+
+    // Alpha left out is opaque, as in code.
+    private sealed class ColourConverter : JsonConverter<Colour>
+    {
+        public override Colour Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var c = JsonSerializer.Deserialize<float[]>(ref reader, options);
+            return c switch
+            {
+                { Length: 3 } => new Colour(c[0], c[1], c[2]),
+                { Length: 4 } => new Colour(c[0], c[1], c[2], c[3]),
+                _ => throw new JsonException("a colour is written [r, g, b] or [r, g, b, a]"),
+            };
+        }
+
+        public override void Write(Utf8JsonWriter writer, Colour value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new[] { value.R, value.G, value.B, value.A }, options);
+    }
+
+    // The two ways the templates write a curve: a straight line, or keys (a constant is two keys of one value).
+    private sealed class CurveConverter : JsonConverter<KeyedCurve>
+    {
+        public override KeyedCurve Read(ref Utf8JsonReader reader, Type typeToConvert, JsonSerializerOptions options)
+        {
+            var curve = JsonSerializer.Deserialize<Dictionary<string, JsonElement>>(ref reader, options) ?? throw new JsonException("null is not a curve");
+            if (curve.Count == 1 && curve.TryGetValue("linear", out var line))
+            {
+                var p = line.Deserialize<float[]>(options);
+                return p is { Length: 4 } ? KeyedCurve.Linear(p[0], p[1], p[2], p[3]) : throw new JsonException("a line is written [t0, v0, t1, v1]");
+            }
+
+            if (curve.Count == 1 && curve.TryGetValue("keys", out var keys) && keys.ValueKind == JsonValueKind.Array)
+            {
+                return new KeyedCurve([.. keys.EnumerateArray().Select(k => k.Deserialize<float[]>(options) switch
+                {
+                    { Length: 2 } a => new CurveKey(a[0], a[1]),
+                    { Length: 4 } a => new CurveKey(a[0], a[1], a[2], a[3]),
+                    _ => throw new JsonException("a key is written [t, v] or [t, v, in, out]"),
+                })]);
+            }
+
+            throw new JsonException("a curve is written { \"linear\": [t0, v0, t1, v1] } or { \"keys\": [[t, v], …] }");
+        }
+
+        public override void Write(Utf8JsonWriter writer, KeyedCurve value, JsonSerializerOptions options) =>
+            JsonSerializer.Serialize(writer, new { keys = value.Keys.ToArray().Select(k => new[] { k.Time, k.Value, k.InTangent, k.OutTangent }) }, options);
     }
 }

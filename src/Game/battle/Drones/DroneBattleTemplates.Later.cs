@@ -21,7 +21,7 @@ public static partial class DroneBattleTemplates
 
     private static DroneBeam Beam(Kit k, string name, Colour colour, float width)
     {
-        var o = Sprite(k.B, k.Root, name, BattleArt.White(), new Vector2(width, 20f), colour, 9);
+        var o = Sprite(k.B, k.Root, name, BattleArt.White(), new Vector2(width, k.Every.Get<float>("beamLength")), colour, 9);
         var beam = o.AddComponent<DroneBeam>();
         beam.sprite = o.GetComponent<SpriteRenderer>();
         beam.width = width;
@@ -45,28 +45,28 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 2);
         k.Entity._isTargetingSingleEnemy = true;
-        var beamColour = k.Colour.WithAlpha(0.95f);
+        var beamColour = k.Colour.WithAlpha(k.Look.Get<float>("beamAlpha"));
 
         var normal = k.Attack<PlayerDrone002AttackNormalLaser>("AttackNormal");
         Tuning(b).Apply("Drone/Drone002/normal", normal);
         normal._animManager = k.Anim;
         normal._droneMoveControl = k.Move;
-        normal._lineLaser = Beam(k, "Beam", beamColour, 0.35f);
-        normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(0.35f), 1f);
+        normal._lineLaser = Beam(k, "Beam", beamColour, k.Look.Get<float>("beamWidth"));
+        normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(k.Look.Get<float>("afterFlareAlpha")), k.Look.Get<float>("afterFlareWidth"));
         normal._beamHitFlash = b.World.Templates.Get(FxFlash);
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone002AttackSpecialDash>("AttackSpecial");
         k.Special(special);
         special._heavyHitFlash = b.World.Templates.Get(FxBlast);
-        special._effectDashs = k.Glow("DashTrail", k.Colour.WithAlpha(0.6f), 1.6f);
-        special._effectNotifyDashFirstTime = k.Glow("FirstWarning", new Colour(1f, 0.4f, 0.3f, 0.7f), 1.2f);
-        special._effectNotifyDashHorizontal = Sprite(b, k.Root, "WarnHorizontal", BattleArt.White(), new Vector2(14f, 0.12f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
+        special._effectDashs = k.Glow("DashTrail", k.Colour.WithAlpha(k.Look.Get<float>("dashTrailAlpha")), k.Look.Get<float>("dashTrailSize"));
+        special._effectNotifyDashFirstTime = k.Glow("FirstWarning", k.Look.Get<Colour>("firstWarningColour"), k.Look.Get<float>("firstWarningSize"));
+        special._effectNotifyDashHorizontal = Sprite(b, k.Root, "WarnHorizontal", BattleArt.White(), k.Look.Get<Vector2>("warnHorizontalSize"), k.Look.Get<Colour>("warnHorizontalColour"), 6);
         special._effectNotifyDashHorizontal.SetActive(false);
-        special._effectNotifyDashVertical = Sprite(b, k.Root, "WarnVertical", BattleArt.White(), new Vector2(0.12f, 24f), new Colour(1f, 0.3f, 0.25f, 0.5f), 6);
+        special._effectNotifyDashVertical = Sprite(b, k.Root, "WarnVertical", BattleArt.White(), k.Look.Get<Vector2>("warnVerticalSize"), k.Look.Get<Colour>("warnVerticalColour"), 6);
         special._effectNotifyDashVertical.SetActive(false);
         special.lanes = Tuning(b).Apply("Drone/Drone002/lanes", new DashLaneSet());
-        special._positionStartReAppear = new Vector3(0, 8, 0);
+        special._positionStartReAppear = k.Look.Get<Vector3>("reappearAt");
         Tuning(b).Apply("Drone/Drone002/special", special);
         special.dashSequences =
         [
@@ -87,8 +87,8 @@ public static partial class DroneBattleTemplates
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone003/normal", normal);
         var blade = b.Create("SawBlade", k.Root);
-        var art = Sprite(b, blade, "Art", BattleArt.Spark(), new Vector2(0.7f, 0.7f), k.Colour, 9, additive: false);
-        Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.85f, 0.85f), k.Colour.WithAlpha(0.7f), 10);
+        var art = Sprite(b, blade, "Art", BattleArt.Spark(), k.Look.Get<Vector2>("bladeSize"), k.Colour, 9, additive: false);
+        Sprite(b, art, "Edge", BattleArt.Blast(), k.Look.Get<Vector2>("edgeSize"), k.Colour.WithAlpha(k.Look.Get<float>("edgeAlpha")), 10);
         var saw = blade.AddComponent<PlayerDrone003SawBlade>();
         saw._spriteTransform = art.Transform;
         saw._hitFlash = b.World.Templates.Get(FxFlash);
@@ -99,7 +99,7 @@ public static partial class DroneBattleTemplates
 
         var special = k.Attack<PlayerDrone003AttackSpecialBuffCritical>("AttackSpecial");
         k.Special(special);
-        special._vfxDroneBuff = k.Glow("CritAura", new Colour(1f, 0.35f, 0.3f, 0.55f), 2.2f);
+        special._vfxDroneBuff = k.Glow("CritAura", k.Look.Get<Colour>("critAuraColour"), k.Look.Get<float>("critAuraSize"));
         special._vfxEndBuff = b.World.Templates.Get(FxBlast);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -114,7 +114,7 @@ public static partial class DroneBattleTemplates
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone004/normal", normal);
-        var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), new Vector2(0.3f, 0.3f), new Colour(1f, 0.85f, 0.4f, 1f));
+        var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), k.Look.Get<Vector2>("pelletSize"), k.Look.Get<Colour>("pelletColour"));
         Tuning(b).Apply("Drone/Drone004/pellet", pellet);
         pellet.explosionEffect = b.World.Templates.Get(FxFlash);
         pellet.Object.SetActive(false);
@@ -124,11 +124,11 @@ public static partial class DroneBattleTemplates
         var special = k.Attack<PlayerDrone004AttackSpecialNuclear>("AttackSpecial");
         k.Special(special);
         special._droneRenderer = k.Anim;
-        special._vfxIndicateExplodeAreaPositonOffset = new Vector3(0, 2.5f, 0);
-        special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, new Vector2(2f, 2f), new Colour(1f, 0.3f, 0.2f, 0.9f), 7);
+        special._vfxIndicateExplodeAreaPositonOffset = k.Look.Get<Vector3>("markOffset");
+        special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, k.Look.Get<Vector2>("markSize"), k.Look.Get<Colour>("markColour"), 7);
         special._vfxIndicateExplodeArea.SetActive(false);
-        special._vfxDroneCharging = k.Glow("Charging", new Colour(1f, 0.6f, 0.2f, 0.7f), 1.5f);
-        special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", new Colour(1f, 0.7f, 0.3f, 0.95f), 2f, "Drone/Drone004/blast");
+        special._vfxDroneCharging = k.Glow("Charging", k.Look.Get<Colour>("chargingColour"), k.Look.Get<float>("chargingSize"));
+        special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", k.Look.Get<Colour>("blastColour"), k.Look.Get<float>("blastSize"), "Drone/Drone004/blast");
         Tuning(b).Apply("Drone/Drone004/special", special);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -142,7 +142,7 @@ public static partial class DroneBattleTemplates
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone005/normal", normal);
-        var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), new Vector2(0.35f, 0.55f), Colour.White);
+        var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), k.Look.Get<Vector2>("missileSize"), Colour.White);
         Tuning(b).Apply("Drone/Drone005/missile", missile);
         missile.Object.SetActive(false);
         normal._bulletPrototype = missile;
@@ -152,17 +152,17 @@ public static partial class DroneBattleTemplates
         k.Special(special);
         Tuning(b).Apply("Drone/Drone005/special", special);
         var container = b.Create("Lasers", special.Object);
-        container.Transform.LocalPosition = new Vector3(0, 0.3f, 0);
+        container.Transform.LocalPosition = k.Look.Get<Vector3>("lasersAt");
         special._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<PlayerDroneLaser>();
-        laser.beam = Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.25f, 20f), k.Colour.WithAlpha(0.8f), 9).GetComponent<SpriteRenderer>();
+        laser.beam = Sprite(b, main, "Beam", BattleArt.White(), k.Look.Get<Vector2>("laserBeamSize"), k.Colour.WithAlpha(k.Look.Get<float>("laserAlpha")), 9).GetComponent<SpriteRenderer>();
         laser.beam!.Object.SetActive(false);
         special._mainLasers = laser;
-        special._vfxlCharging = k.Glow("Charge", k.Colour.WithAlpha(0.6f), 1.2f);
-        special._shooter = Tuning(b).Apply("Drone/Drone005/burst", k.Shot("Burst", DroneShot.Kind.Nway, new Vector3(0, 0.2f, 0)));
+        special._vfxlCharging = k.Glow("Charge", k.Colour.WithAlpha(k.Look.Get<float>("chargeAlpha")), k.Look.Get<float>("chargeSize"));
+        special._shooter = Tuning(b).Apply("Drone/Drone005/burst", k.Shot("Burst", DroneShot.Kind.Nway, k.Look.Get<Vector3>("burstAt")));
         special._prototypeBullet = Tuning(b).Apply("Drone/Drone005/burstBullet",
-            k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), new Vector2(0.35f, 0.35f), k.Colour));
+            k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), k.Look.Get<Vector2>("burstBulletSize"), k.Colour));
         k.Entity._attackSpecial = special;
         return k.Root;
     }
@@ -177,21 +177,21 @@ public static partial class DroneBattleTemplates
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone006/normal", normal);
-        normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
+        normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fireworkAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone006/spark",
-            k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), new Vector2(0.4f, 0.4f), new Colour(1f, 0.5f, 0.9f, 1f)));
+            k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), k.Look.Get<Vector2>("sparkSize"), k.Look.Get<Colour>("sparkColour")));
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone006AttackSpecialSlash>("AttackSpecial");
         k.Special(special);
         special._meshRenderer = k.Anim;
-        special._pickupItem = Sprite(b, k.Root, "Sword", BattleArt.White(), new Vector2(0.18f, 1.3f), new Colour(0.9f, 0.95f, 1f, 1f), 13, additive: false);
-        Sprite(b, special._pickupItem, "Glow", BattleArt.Spark(), new Vector2(1.2f, 1.8f), k.Colour.WithAlpha(0.6f), 12);
+        special._pickupItem = Sprite(b, k.Root, "Sword", BattleArt.White(), k.Look.Get<Vector2>("swordSize"), k.Look.Get<Colour>("swordColour"), 13, additive: false);
+        Sprite(b, special._pickupItem, "Glow", BattleArt.Spark(), k.Look.Get<Vector2>("swordGlowSize"), k.Colour.WithAlpha(k.Look.Get<float>("swordGlowAlpha")), 12);
         special._pickupItem.SetActive(false);
-        special._vfxlUsingSword = k.Glow("SwordAura", new Colour(0.9f, 0.6f, 1f, 0.55f), 2.2f);
+        special._vfxlUsingSword = k.Glow("SwordAura", k.Look.Get<Colour>("swordAuraColour"), k.Look.Get<float>("swordAuraSize"));
         special._cutEffect = b.World.Templates.Get(FxBlast);
-        special._positionStartFloating = new Vector3(0, -0.3f, 0);
-        special._positionEndFloating = new Vector3(0, -0.6f, 0);
+        special._positionStartFloating = k.Look.Get<Vector3>("floatStartAt");
+        special._positionEndFloating = k.Look.Get<Vector3>("floatEndAt");
         Tuning(b).Apply("Drone/Drone006/special", special);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -202,11 +202,11 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 7, root => root.AddComponent<PlayerDroneEntity007>());
         var entity = (PlayerDroneEntity007)k.Entity;
-        entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), new Vector2(2.2f, 2.2f), new Colour(0.4f, 0.8f, 1f, 0.45f), 11);
+        entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), k.Look.Get<Vector2>("punchShieldSize"), k.Look.Get<Colour>("punchShieldColour"), 11);
         entity._vfxlShield.SetActive(false);
-        entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", new Colour(0.5f, 0.85f, 1f, 0.9f), 2f, "Drone/Drone007/punchBlast");
-        entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, new Vector2(1.2f, 1.2f), new Colour(0.5f, 0.85f, 1f, 0.7f), 11);
-        entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), new Vector2(1f, 1f), new Colour(0.5f, 0.85f, 1f, 0.5f), 10).GetComponent<SpriteRenderer>();
+        entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", k.Look.Get<Colour>("punchBlastColour"), k.Look.Get<float>("punchBlastSize"), "Drone/Drone007/punchBlast");
+        entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, k.Look.Get<Vector2>("ringSize"), k.Look.Get<Colour>("ringColour"), 11);
+        entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), k.Look.Get<Vector2>("ringFillSize"), k.Look.Get<Colour>("ringFillColour"), 10).GetComponent<SpriteRenderer>();
         entity._ring.SetActive(false);
 
         var normal = k.Attack<PlayerDrone007AttackNormal>("AttackNormal");
@@ -223,7 +223,7 @@ public static partial class DroneBattleTemplates
         Tuning(b).Apply("Drone/Drone007/specialVolleys", special._volleys);
         special._isUseShieldMechanics = true;
         Tuning(b).Apply("Drone/Drone007/special", special);
-        special._vfxlShield = Sprite(b, k.Root, "DamageShield", BattleArt.Spark(), new Vector2(1.8f, 1.8f), new Colour(0.6f, 1f, 0.8f, 0.35f), 11);
+        special._vfxlShield = Sprite(b, k.Root, "DamageShield", BattleArt.Spark(), k.Look.Get<Vector2>("damageShieldSize"), k.Look.Get<Colour>("damageShieldColour"), 11);
         special._vfxlShield.SetActive(false);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -231,7 +231,7 @@ public static partial class DroneBattleTemplates
 
     private static PlayerDroneBounceBullet BounceBullet(Kit k, string name)
     {
-        var o = Sprite(k.B, k.Root, name, BattleArt.Spark(), new Vector2(0.35f, 0.35f), new Colour(0.5f, 0.9f, 1f, 1f), 8);
+        var o = Sprite(k.B, k.Root, name, BattleArt.Spark(), k.Look.Get<Vector2>("bounceBulletSize"), k.Look.Get<Colour>("bounceBulletColour"), 8);
         var bullet = o.AddComponent<PlayerDroneBounceBullet>();
         bullet._vfxBounce = k.B.World.Templates.Get(FxFlash);
         bullet._vfxExplode = k.B.World.Templates.Get(FxBlast);

@@ -24,11 +24,6 @@ public static partial class DroneBattleTemplates
     /// <summary>The drones that have battle templates.</summary>
     public const int BuiltDrones = 8;
 
-    public static readonly Vector3 AnchorLeft = new(-0.95f, -0.35f, 0);
-    public static readonly Vector3 AnchorRight = new(0.95f, -0.35f, 0);
-    public static readonly Vector3 AnchorLeftReserve = new(-1.55f, -1.05f, 0);
-    public static readonly Vector3 AnchorRightReserve = new(1.55f, -1.05f, 0);
-
     public static string Key(int drone) => "Drone/Battle" + drone.ToString(CultureInfo.InvariantCulture);
 
     public static void Register(World world)
@@ -39,9 +34,9 @@ public static partial class DroneBattleTemplates
             return;
         }
 
-        t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast(), new Colour(1f, 0.75f, 0.35f, 0.95f)));
-        t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark(), new Colour(0.7f, 0.9f, 1f, 0.9f)));
-        t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark(), new Colour(0.4f, 1f, 0.5f, 0.95f)));
+        t.Register(FxBlast, b => Flash(b, FxBlast, BattleArt.Blast()));
+        t.Register(FxFlash, b => Flash(b, FxFlash, BattleArt.Spark()));
+        t.Register(FxHeal, b => Flash(b, FxHeal, BattleArt.Spark()));
         t.Register(Key(0), b => BuildDrone000(b));
         t.Register(Key(1), b => BuildDrone001(b));
         t.Register(PartPickup, BuildPartPickup);
@@ -54,10 +49,11 @@ public static partial class DroneBattleTemplates
         var world = m.World;
         Register(world);
         var ship = m.Object;
-        m._positionDroneLeft ??= Child(world, ship, "DroneAnchorLeft", AnchorLeft);
-        m._positionDroneRight ??= Child(world, ship, "DroneAnchorRight", AnchorRight);
-        m._positionDroneLeftReserve ??= Child(world, ship, "DroneAnchorLeftReserve", AnchorLeftReserve);
-        m._positionDroneRightReserve ??= Child(world, ship, "DroneAnchorRightReserve", AnchorRightReserve);
+        var anchors = TemplateTuning.Load(world, TuningFile).Section("Drone/anchors");
+        m._positionDroneLeft ??= Child(world, ship, "DroneAnchorLeft", anchors.Get<Vector3>("left"));
+        m._positionDroneRight ??= Child(world, ship, "DroneAnchorRight", anchors.Get<Vector3>("right"));
+        m._positionDroneLeftReserve ??= Child(world, ship, "DroneAnchorLeftReserve", anchors.Get<Vector3>("leftReserve"));
+        m._positionDroneRightReserve ??= Child(world, ship, "DroneAnchorRightReserve", anchors.Get<Vector3>("rightReserve"));
         if (m._scanner is null)
         {
             var o = world.CreateObject("DroneScanner", ship);
@@ -74,11 +70,12 @@ public static partial class DroneBattleTemplates
         return o.Transform;
     }
 
-    // Its duration and growth are tuned under the template's own key.
-    private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite, Colour colour)
+    // Its duration and growth are tuned under the template's own key, its look under "key/look".
+    private static SceneObject Flash(TemplateBuilder b, string name, Sprite sprite)
     {
+        var look = Tuning(b).Section(name + "/look");
         var o = b.Create(name);
-        var sr = o.Picture(sprite, 14, size: new Vector2(0.8f, 0.8f), colour: colour, additive: true);
+        var sr = o.Picture(sprite, 14, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"), additive: true);
         var f = o.AddComponent<DroneFlash>();
         f.sprite = sr;
         Tuning(b).Apply(name, f);
@@ -97,9 +94,9 @@ public static partial class DroneBattleTemplates
         d.Bones.Add(new BoneData { Index = 1, Name = "body", Parent = 0 });
         d.Slots.Add(new SlotData { Index = 0, Name = "body", Bone = 1, Attachment = "body" });
         var skin = new Skin("default");
-        skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = new Vector2(0.85f, 0.85f) });
+        skin.Add(0, new Attachment { Name = "body", Sprite = DroneArt.Sprite(world, DroneArt.Body(drone)), Size = tuning.Get<Vector2>("Drone/skeleton", "bodySize") });
         d.Skins[skin.Name] = skin;
-        d.EventTypes[ShotEvent] = new SkeletalEvent(0f, ShotEvent);
+        d.EventTypes[ShotEvent] = new SkeletalEvent(0, ShotEvent);
         Anim(d, tuning, "idle", false, BoneChannel.Y);
         Anim(d, tuning, "attack", true, BoneChannel.Y);
         Anim(d, tuning, "prepare", false, BoneChannel.ScaleX, BoneChannel.ScaleY);
@@ -143,8 +140,14 @@ public static partial class DroneBattleTemplates
             Entity._moveControl = Move;
             Entity._vfxAppear = b.World.Templates.Get(FxFlash);
             Entity._vfxVanish = b.World.Templates.Get(FxFlash);
-            Entity._vfxOutOfEnergy = Glow("OutOfEnergy", new Colour(1f, 0.3f, 0.25f, 0.6f), 1.1f);
+            Entity._vfxOutOfEnergy = Glow("OutOfEnergy", Every.Get<Colour>("outOfEnergyColour"), Every.Get<float>("outOfEnergySize"));
         }
+
+        /// <summary>The sizes, colours and places of this drone's parts.</summary>
+        public TemplateTuning Look => Tuning(B).Section("Drone/Drone" + Drone.ToString("000", CultureInfo.InvariantCulture) + "/look");
+
+        /// <summary>The looks every drone shares.</summary>
+        public TemplateTuning Every => Tuning(B).Section("every drone");
 
         public TemplateBuilder B { get; }
 
@@ -206,7 +209,7 @@ public static partial class DroneBattleTemplates
             s._animManager = Anim;
             s._animPrepare = new DroneAnimGroup(true, "prepare");
             s._droneMoveControl = Move;
-            s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(0.7f), 1.4f);
+            s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(Every.Get<float>("prepareAlpha")), Every.Get<float>("prepareSize"));
             Tuning(B).Apply("Drone/special", s);
         }
     }
@@ -216,31 +219,31 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 0);
         k.Entity._isTargetingSingleEnemy = true;
-        var bulletColour = new Colour(1f, 0.7f, 0.3f, 1f);
+        var bulletColour = k.Look.Get<Colour>("bulletColour");
 
         var normal = k.Attack<PlayerDrone000AttackNormalHoming>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone000/normal", normal);
         normal._droneMoveControl = k.Move;
-        normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, new Vector3(0, 0.3f, 0)));
+        normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, k.Look.Get<Vector3>("homingGunAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone000/homingBullet",
-            k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), new Vector2(0.5f, 0.5f), bulletColour));
+            k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), k.Look.Get<Vector2>("homingBulletSize"), bulletColour));
         k.Entity._attackNormal = normal;
 
         var special = k.Attack<PlayerDrone000AttackSpecial>("AttackSpecial");
         k.Special(special);
         k.Listener(special._shootEvent, "special");
         Tuning(b).Apply("Drone/Drone000/special", special);
-        special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0));
-        special._shooterLeft = k.Shot("FanLeft", DroneShot.Kind.Nway, new Vector3(-0.2f, 0.2f, 0));
-        special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, new Vector3(0.2f, 0.2f, 0));
+        special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanCenterAt"));
+        special._shooterLeft = k.Shot("FanLeft", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanLeftAt"));
+        special._shooterRight = k.Shot("FanRight", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanRightAt"));
         foreach (var s in new[] { special._shooterCenter, special._shooterLeft, special._shooterRight })
         {
             Tuning(b).Apply("Drone/Drone000/fan", s);
         }
 
         special._bulletPrototype = Tuning(b).Apply("Drone/Drone000/fanBullet",
-            k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), new Vector2(0.38f, 0.38f), bulletColour));
+            k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), k.Look.Get<Vector2>("fanBulletSize"), bulletColour));
         k.Entity._attackSpecial = special;
         return k.Root;
     }
@@ -250,14 +253,14 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 1);
         k.Entity._isTargetingSingleEnemy = false;
-        var waveColour = new Colour(0.45f, 1f, 0.7f, 0.9f);
+        var waveColour = k.Look.Get<Colour>("waveColour");
 
         var normal = k.Attack<PlayerDrone001AttackNormal>("AttackNormal");
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone001/normal", normal);
         normal._droneMoveControl = k.Move;
         normal._isTargetingSingleEnemy = false;
-        normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
+        normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("waveGunAt")));
         normal._bulletPrototype = Wave(k, "Wave", waveColour, null);
         k.Entity._attackNormal = normal;
 
@@ -265,11 +268,11 @@ public static partial class DroneBattleTemplates
         k.Special(special);
         k.Listener(special._shootEvent, "special");
         Tuning(b).Apply("Drone/Drone001/special", special);
-        special._shooter = Tuning(k.B).Apply("Drone/Drone001/healWaveGun", k.Shot("HealWaveGun", DroneShot.Kind.Nway, new Vector3(0, 0.3f, 0)));
-        special._bulletPrototype = Wave(k, "HealWave", new Colour(0.5f, 1f, 0.5f, 0.95f), special);
-        special._vfxHealing = k.Glow("Healing", new Colour(0.4f, 1f, 0.5f, 0.8f), 1.8f);
+        special._shooter = Tuning(k.B).Apply("Drone/Drone001/healWaveGun", k.Shot("HealWaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("healWaveGunAt")));
+        special._bulletPrototype = Wave(k, "HealWave", k.Look.Get<Colour>("healWaveColour"), special);
+        special._vfxHealing = k.Glow("Healing", k.Look.Get<Colour>("healingColour"), k.Look.Get<float>("healingSize"));
         special._vfxHealing.AddComponent<DroneFlash>().sprite = special._vfxHealing.GetComponent<SpriteRenderer>();
-        special._vfxAffectedArea = k.Glow("AffectedArea", new Colour(0.4f, 1f, 0.6f, 0.25f), 3f);
+        special._vfxAffectedArea = k.Glow("AffectedArea", k.Look.Get<Colour>("affectedAreaColour"), k.Look.Get<float>("affectedAreaSize"));
         special._vfxHealByHit = b.World.Templates.Get(FxHeal);
         k.Entity._attackSpecial = special;
         return k.Root;
@@ -277,10 +280,9 @@ public static partial class DroneBattleTemplates
 
     private static PlayerDrone001BulletEnergyWave Wave(Kit k, string name, Colour colour, PlayerDrone001AttackSpecial? special)
     {
-        var w = k.Bullet<PlayerDrone001BulletEnergyWave>(name, BattleArt.Blast(), new Vector2(0.9f, 0.35f), colour);
+        var w = k.Bullet<PlayerDrone001BulletEnergyWave>(name, BattleArt.Blast(), k.Look.Get<Vector2>("waveSize"), colour);
         w.spriteRenderer = w.Object.GetComponent<SpriteRenderer>();
         w.isUseCircleExplode = false;
-        w.explodeBoxSize = new Vector2(1.1f, 0.5f);
         Tuning(k.B).Apply("Drone/Drone001/wave", w);
         w.attackSpecial = special;
         return w;
@@ -288,11 +290,12 @@ public static partial class DroneBattleTemplates
 
     private static SceneObject BuildPartPickup(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(PartPickup);
         var o = b.Create("DronePart");
         var sr = o.AddComponent<SpriteRenderer>();
-        sr.Size = new Vector2(0.7f, 0.7f);
+        sr.Size = look.Get<Vector2>("size");
         sr.SortingOrder = 13;
-        var g = b.Sprite(o, "Glow", BattleArt.Spark(), new Vector2(1.3f, 1.3f), Colour.White, 12, additive: true);
+        var g = b.Sprite(o, "Glow", BattleArt.Spark(), look.Get<Vector2>("glowSize"), Colour.White, 12, additive: true);
         var glow = g.Object;
         var part = o.AddComponent<DronePartObject>();
         part.spriteDisplay = sr;

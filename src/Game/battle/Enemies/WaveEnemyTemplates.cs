@@ -15,6 +15,8 @@ public static class WaveEnemyTemplates
 
     public static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
+    private static TemplateTuning Tuning(World world) => TemplateTuning.Load(world, TuningFile);
+
     public const string FireBullet = "e_fire_bullet";
     public const string FireNoti = "e_fire_noti";
     public const string FireArea = "e_fire_area";
@@ -50,10 +52,10 @@ public static class WaveEnemyTemplates
         }
 
         BattleTemplates.Register(world);
-        t.Register(FireNoti, b => Fade(b, FireNoti, BattleArt.Spark(), new Colour(1f, 0.25f, 0.15f, 1f), 1.1f, 0.9f, 1.3f));
-        t.Register(IceOnShip, b => Fade(b, IceOnShip, BattleArt.Spark(), new Colour(0.5f, 0.85f, 1f, 1f), 0.6f, 0.8f, 1.6f));
-        t.Register(FireArea, b => Area<IxFireArea>(b, FireArea, new Colour(1f, 0.45f, 0.1f, 0.55f), 0.7f));
-        t.Register(PoisonAreaKey, b => Area<IxPoisonArea>(b, PoisonAreaKey, new Colour(0.45f, 1f, 0.25f, 0.5f), 0.75f));
+        t.Register(FireNoti, b => Fade(b, FireNoti, BattleArt.Spark()));
+        t.Register(IceOnShip, b => Fade(b, IceOnShip, BattleArt.Spark()));
+        t.Register(FireArea, b => Area<IxFireArea>(b, FireArea));
+        t.Register(PoisonAreaKey, b => Area<IxPoisonArea>(b, PoisonAreaKey));
         t.Register(FireBullet, BuildFireBullet);
         t.Register(PoisonOrbKey, BuildPoisonOrb);
         t.Register(BaseEnemy.FireEffectKey, BuildFireEffect);
@@ -61,7 +63,7 @@ public static class WaveEnemyTemplates
         t.Register(BaseEnemy.PoisonEffectKey, BuildPoisonEffect);
         t.Register(BaseEnemy.LightningEffectKey, BuildLightningEffect);
         t.Register(FreezeArea, BuildFreezeArea);
-        t.Register(TeleBomb, b => Area<IxShipTakeDamage>(b, TeleBomb, new Colour(1f, 0.3f, 0.6f, 0.6f), 0.5f));
+        t.Register(TeleBomb, b => Area<IxShipTakeDamage>(b, TeleBomb));
         t.Register(BombLaserKey, BuildBombLaser);
         for (var k = 0; k < RingBulletKinds.Length; k++)
         {
@@ -100,19 +102,19 @@ public static class WaveEnemyTemplates
                     RegisterSpecialUnit(world, key, (Special)i);
                     break;
                 default:
-                    RegisterWaveEnemy(world, key, i % BattleArt.EnemySkinCount, 1f, i % BattleArt.EnemyBulletKinds);
+                    RegisterWaveEnemy(world, key, i % BattleArt.EnemySkinCount, Tuning(world).Get<float>("Wave/scales", "normal"), i % BattleArt.EnemyBulletKinds);
                     break;
             }
         }
 
         foreach (var key in chapter.goldenEnemies)
         {
-            RegisterWaveEnemy(world, key, 2, 1.1f, 2);
+            RegisterWaveEnemy(world, key, 2, Tuning(world).Get<float>("Wave/scales", "golden"), 2);
         }
 
         foreach (var key in chapter.diamondEnemies)
         {
-            RegisterWaveEnemy(world, key, 1, 1f, 1);
+            RegisterWaveEnemy(world, key, 1, Tuning(world).Get<float>("Wave/scales", "diamond"), 1);
         }
     }
 
@@ -127,6 +129,7 @@ public static class WaveEnemyTemplates
 
         world.Templates.Register(key, b =>
         {
+            var look = Tuning(b).Section("Wave/Enemy/look");
             var (root, sr) = Body(b, key, skin, scale);
             root.AddComponent<EnemyHealth>();
             var unit = root.AddComponent<BaseEnemy>();
@@ -143,16 +146,16 @@ public static class WaveEnemyTemplates
             var fan = gunObject.AddComponent<KeldNwayShot>();
             Tuning(b).Apply("Wave/Enemy/fan", fan);
             fan._BulletPrefab = bullet;
-            fan._AutoReleaseTime = 8f;
+            fan._AutoReleaseTime = look.Get<float>("fanAutoRelease");
             var aimObject = b.Create("Aim", root);
             var aimed = aimObject.AddComponent<KeldLinearLockOnShot>();
             Tuning(b).Apply("Wave/Enemy/aimed", aimed);
             aimed._BulletPrefab = bullet;
-            aimed._AutoReleaseTime = 8f;
+            aimed._AutoReleaseTime = look.Get<float>("aimedAutoRelease");
             var attack = root.AddComponent<EnemyAttack>();
             attack.linearShot = fan;
             attack.targetShot = aimed;
-            attack.forceToDieFX = Glow(b, root, "ForceFX", new Colour(1f, 0.2f, 0.2f, 0.5f), 1.5f, false);
+            attack.forceToDieFX = Glow(b, root, "ForceFX", look.Get<Colour>("forceColour"), look.Get<float>("forceSize"), false);
             unit.specialEff = SpecialColour(b, root, sr);
             Shield(b, root);
             root.SetActive(false);
@@ -178,14 +181,10 @@ public static class WaveEnemyTemplates
                 Special.RushIn => 0,
                 _ => 1,
             };
-            var (root, sr) = Body(b, key, skin, kind == Special.Tanker ? 1.35f : 1.15f);
-            sr.Colour = kind switch
-            {
-                Special.Tanker => new Colour(0.8f, 1f, 0.75f, 1f),
-                Special.Laser => new Colour(1f, 0.75f, 1f, 1f),
-                Special.RushIn => new Colour(1f, 0.7f, 0.55f, 1f),
-                _ => new Colour(0.8f, 0.85f, 1f, 1f),
-            };
+            // Every kind past the first three is a cannon.
+            var look = Tuning(b).Section("Wave/" + (kind is Special.Tanker or Special.Laser or Special.RushIn ? kind : Special.Cannon) + "/body");
+            var (root, sr) = Body(b, key, skin, look.Get<float>("scale"));
+            sr.Colour = look.Get<Colour>("colour");
             root.AddComponent<EnemyHealth>();
             var unit = root.AddComponent<BasicEnemy>();
             unit.rend = sr;
@@ -216,7 +215,7 @@ public static class WaveEnemyTemplates
                     {
                         var laser = root.AddComponent<LaserEnemyAttack>();
                         laser.laserNumber = LaserEnemyAttack.LaserNumber.ONE;
-                        laser.timeCD = 5f;
+                        Tuning(b).Apply("Wave/Laser/attack", laser);
                         laser.lasers.Add(Laser(b, root));
                         break;
                     }
@@ -224,8 +223,7 @@ public static class WaveEnemyTemplates
                 case Special.RushIn:
                     {
                         var rush = root.AddComponent<RushInEnemyAttack>();
-                        rush.attackTimeCD = 5f;
-                        rush.rushInDistance = 3.5f;
+                        Tuning(b).Apply("Wave/RushIn/attack", rush);
                         break;
                     }
 
@@ -238,7 +236,7 @@ public static class WaveEnemyTemplates
                         var ctrl = gun.Object.AddComponent<KeldShotCtrl>();
                         ctrl._StartOnAwake = false;
                         ctrl._Loop = true;
-                        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = gun, _AfterDelay = 3.5f });
+                        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = gun, _AfterDelay = look.Get<float>("afterDelay") });
                         break;
                     }
             }
@@ -257,7 +255,8 @@ public static class WaveEnemyTemplates
         {
             world.Templates.Register(key, b =>
             {
-                var (root, sr) = Body(b, key, skin, 1f);
+                var look = Tuning(b).Section("Wave/Older/look");
+                var (root, sr) = Body(b, key, skin, look.Get<float>("scale"));
                 root.AddComponent<EnemyHealth>();
                 var unit = root.AddComponent<BasicEnemy>();
                 unit.rend = sr;
@@ -273,7 +272,7 @@ public static class WaveEnemyTemplates
                 aimed._BulletPrefab = bullet;
                 attack.fireLineComp = line;
                 attack.fireTargetComp = aimed;
-                var ss = b.Sprite(root, "Shield", BattleArt.Spark(), new Vector2(1.4f, 1.4f), new Colour(0.6f, 0.9f, 1f, 0.6f), 6);
+                var ss = b.Sprite(root, "Shield", BattleArt.Spark(), look.Get<Vector2>("shieldSize"), look.Get<Colour>("shieldColour"), 6);
                 var shield = ss.Object;
                 shield.SetActive(false);
                 attack.shieldObject = ss;
@@ -301,9 +300,10 @@ public static class WaveEnemyTemplates
 
     private static EnemyBaseSpecialColor SpecialColour(TemplateBuilder b, SceneObject root, SpriteRenderer body)
     {
-        var glow = b.Sprite(root, "SpecialColour", BattleArt.Spark(), new Vector2(1.5f, 1.5f), Colour.White, 3, additive: true);
+        var every = Tuning(b).Section("every wave enemy");
+        var glow = b.Sprite(root, "SpecialColour", BattleArt.Spark(), every.Get<Vector2>("specialGlowSize"), Colour.White, 3, additive: true);
         var o = glow.Object;
-        var core = b.Sprite(o, "Core", BattleArt.Spark(), new Vector2(0.6f, 0.6f), Colour.White, 5, additive: true);
+        var core = b.Sprite(o, "Core", BattleArt.Spark(), every.Get<Vector2>("specialCoreSize"), Colour.White, 5, additive: true);
         var look = o.AddComponent<EnemyBaseSpecialColor>();
         look.bgPS = glow;
         look.corePS = core;
@@ -314,11 +314,12 @@ public static class WaveEnemyTemplates
 
     private static void Shield(TemplateBuilder b, SceneObject root)
     {
+        var look = Tuning(b).Section("every wave enemy");
         var o = b.Create("Shield", root);
         o.Tag = Tags.Shield;
         o.Layer = Layers.ShieldEnemyLayerNumber;
-        var sr = o.Picture(BattleArt.Spark(), 6, size: new Vector2(1.35f, 1.35f));
-        var c = o.TriggerCircle(0.58f);
+        var sr = o.Picture(BattleArt.Spark(), 6, size: look.Get<Vector2>("shieldSize"));
+        var c = o.TriggerCircle(look.Get<float>("shieldRadius"));
         var shield = o.AddComponent<EnemyShieldBase>();
         shield.rend = sr;
         shield.coll = c;
@@ -327,23 +328,24 @@ public static class WaveEnemyTemplates
 
     private static LaserEnemyAttack.LaserRef Laser(TemplateBuilder b, SceneObject root)
     {
+        var look = Tuning(b).Section("Wave/Laser/beam");
         var container = b.Create("Laser", root);
         var noti = b.Create("Warning", container).AddComponent<LineRenderer>();
-        noti.StartWidth = noti.EndWidth = 0.05f;
-        noti.StartColour = noti.EndColour = new Colour(1f, 0.3f, 0.3f, 0.6f);
+        noti.StartWidth = noti.EndWidth = look.Get<float>("notiWidth");
+        noti.StartColour = noti.EndColour = look.Get<Colour>("notiColour");
         noti.SortingOrder = 7;
         noti.Object.SetActive(false);
         var beam = b.Create("Beam", container).AddComponent<LineRenderer>();
-        beam.StartWidth = beam.EndWidth = 0.3f;
-        beam.StartColour = beam.EndColour = new Colour(1f, 0.5f, 0.95f, 0.9f);
+        beam.StartWidth = beam.EndWidth = look.Get<float>("beamWidth");
+        beam.StartColour = beam.EndColour = look.Get<Colour>("beamColour");
         beam.SortingOrder = 7;
         beam.Object.SetActive(false);
 
         // The part that hurts: a box down the beam, hitting a ship inside it on a cooldown.
         var flash = b.Create("Flash", container);
         flash.Layer = BattleTemplates.EnemyBulletLayer;
-        var box = flash.TriggerBox(new Vector2(0.3f, 12.5f));
-        box.Offset = new Vector2(0, -6.25f);
+        var box = flash.TriggerBox(look.Get<Vector2>("hitSize"));
+        box.Offset = look.Get<Vector2>("hitOffset");
         var hurt = flash.AddComponent<IxShipTakeDamage>();
         Tuning(b).Apply("Wave/Laser/hurt", hurt);
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.ByTime;
@@ -357,22 +359,31 @@ public static class WaveEnemyTemplates
         };
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, Colour colour, float life, float startScale, float endScale) =>
-        b.Flash(name, sprite, 12, colour, life, startScale, endScale);
+    // Its colour, life and growth are tuned under its key.
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite)
+    {
+        var t = Tuning(b).Section(name);
+        return b.Flash(name, sprite, 12, t.Get<Colour>("colour"), t.Get<float>("life"), t.Get<float>("from"), t.Get<float>("to"));
+    }
 
-    private static SceneObject Area<T>(TemplateBuilder b, string name, Colour colour, float radius)
+    // Its colour and reach are tuned under its key; the picture is a tuned multiple of the reach.
+    private static SceneObject Area<T>(TemplateBuilder b, string name)
         where T : Component, new()
     {
+        var t = Tuning(b).Section(name);
+        var every = Tuning(b).Section("every area");
+        var radius = t.Get<float>("radius");
         var root = b.Create(name);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.Spark(), 2, size: new Vector2(radius * 2.4f, radius * 2.4f), colour: colour);
+        var picture = every.Get<float>("pictureOfRadius");
+        root.Picture(BattleArt.Spark(), 2, size: new Vector2(radius * picture, radius * picture), colour: t.Get<Colour>("colour"));
         root.TriggerCircle(radius);
         var area = root.AddComponent<T>();
         if (area is IxShipTakeDamage once)
         {
             once.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
             once.damage = 15;
-            root.AddComponent<SelfHide>().life = 2.5f;
+            root.AddComponent<SelfHide>().life = every.Get<float>("oneShotLife");
         }
 
         root.SetActive(false);
@@ -381,10 +392,11 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildFireBullet(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(FireBullet + "/look");
         var root = b.Create(FireBullet);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.Blast(), 9, size: new Vector2(0.9f, 0.9f));
-        root.TriggerCircle(0.3f);
+        root.Picture(BattleArt.Blast(), 9, size: look.Get<Vector2>("size"));
+        root.TriggerCircle(look.Get<float>("radius"));
         var fire = root.AddComponent<ElementFireBullet>();
         fire.fireEXPPrefab = b.World.Templates.Get(FireArea);
         root.SetActive(false);
@@ -393,22 +405,24 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildPoisonOrb(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(PoisonOrbKey + "/look");
         var root = b.Create(PoisonOrbKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.Picture(BattleArt.EnemyBullet(1), 8, size: new Vector2(0.3f, 0.3f), colour: new Colour(0.5f, 1f, 0.35f, 1f));
-        var c = root.TriggerCircle(0.14f);
+        root.Picture(BattleArt.EnemyBullet(1), 8, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
+        var c = root.TriggerCircle(look.Get<float>("radius"));
         var orb = root.AddComponent<PoisonOrb>();
         orb.coll = c;
         orb.explosionPrefab = b.World.Templates.Get(PoisonAreaKey);
-        orb.effGO = Glow(b, root, "Glow", new Colour(0.45f, 1f, 0.3f, 0.6f), 0.7f, false);
+        orb.effGO = Glow(b, root, "Glow", look.Get<Colour>("glowColour"), look.Get<float>("glowSize"), false);
         root.SetActive(false);
         return root;
     }
 
     private static SceneObject BuildFireEffect(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(BaseEnemy.FireEffectKey + "/look");
         var root = b.Create(BaseEnemy.FireEffectKey);
-        Glow(b, root, "Glow", new Colour(1f, 0.45f, 0.1f, 0.55f), 1.2f, true);
+        Glow(b, root, "Glow", look.Get<Colour>("glowColour"), look.Get<float>("glowSize"), true);
         var fire = root.AddComponent<ElementFireEffect>();
         fire.fireBulletPrefab = b.World.Templates.Get(FireBullet);
         fire.notiPrefab = b.World.Templates.Get(FireNoti);
@@ -418,19 +432,20 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildIceEffect(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(BaseEnemy.IceEffectKey + "/look");
         var root = b.Create(BaseEnemy.IceEffectKey);
         var ice = root.AddComponent<ElementIceEffect>();
-        ice.lightGO = Glow(b, root, "Light", new Colour(0.5f, 0.85f, 1f, 0.45f), 1.6f, true);
+        ice.lightGO = Glow(b, root, "Light", look.Get<Colour>("lightColour"), look.Get<float>("lightSize"), true);
         ice.orbs = new SplitIceObject[IceShardSlots];
         for (var i = 0; i < IceShardSlots; i++)
         {
             var shard = b.Create("Shard" + i, root);
             shard.Layer = BattleTemplates.EnemyBulletLayer;
             var visual = b.Create("Sprite", shard);
-            visual.Transform.LocalPosition = new Vector3(0, 0.7f, 0);
-            var sr = visual.Picture(BattleArt.EnemyBullet(2), 8, size: new Vector2(0.26f, 0.26f), colour: new Colour(0.6f, 0.9f, 1f, 1f));
-            var c = shard.TriggerCircle(0.12f);
-            c.Offset = new Vector2(0, 0.7f);
+            visual.Transform.LocalPosition = look.Get<Vector3>("shardAt");
+            var sr = visual.Picture(BattleArt.EnemyBullet(2), 8, size: look.Get<Vector2>("shardSize"), colour: look.Get<Colour>("shardColour"));
+            var c = shard.TriggerCircle(look.Get<float>("shardRadius"));
+            c.Offset = look.Get<Vector2>("shardOffset");
             var s = shard.AddComponent<SplitIceObject>();
             s.sR = sr;
             s.iceExpPrefab = b.World.Templates.Get(IceOnShip);
@@ -443,9 +458,10 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildPoisonEffect(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(BaseEnemy.PoisonEffectKey + "/look");
         var root = b.Create(BaseEnemy.PoisonEffectKey);
         var poison = root.AddComponent<ElementPoisonEffect>();
-        poison.lightPrefab = Glow(b, root, "Light", new Colour(0.45f, 1f, 0.3f, 0.4f), 1.6f, true);
+        poison.lightPrefab = Glow(b, root, "Light", look.Get<Colour>("lightColour"), look.Get<float>("lightSize"), true);
         poison.poisonOrbPrefab = b.World.Templates.Get(PoisonOrbKey);
         Tuning(b).Apply("Wave/PoisonEffect/poison", poison);
         root.SetActive(false);
@@ -454,21 +470,22 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildLightningEffect(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(BaseEnemy.LightningEffectKey + "/look");
         var root = b.Create(BaseEnemy.LightningEffectKey);
         var fx = root.AddComponent<ElementLightningEffect>();
         var trail = b.Create("Trail", root);
-        trail.Transform.LocalPosition = new Vector3(0, 0.6f, 0);
-        trail.Picture(BattleArt.Trail(), 3, size: new Vector2(0.5f, 1.5f), colour: new Colour(1f, 1f, 0.5f, 0.9f), additive: true);
+        trail.Transform.LocalPosition = look.Get<Vector3>("trailAt");
+        trail.Picture(BattleArt.Trail(), 3, size: look.Get<Vector2>("trailSize"), colour: look.Get<Colour>("trailColour"), additive: true);
         fx.lightningTrailEff = trail;
-        fx.lightningExplodeTrailEff = Glow(b, root, "Spark", new Colour(1f, 1f, 0.5f, 0.7f), 1.1f, false);
-        fx.lightningStartMoveEff = Glow(b, root, "Start", new Colour(1f, 1f, 0.7f, 0.9f), 1.8f, false);
-        fx.lightningStartMoveEff.AddComponent<SelfHide>().life = 0.3f;
+        fx.lightningExplodeTrailEff = Glow(b, root, "Spark", look.Get<Colour>("sparkColour"), look.Get<float>("sparkSize"), false);
+        fx.lightningStartMoveEff = Glow(b, root, "Start", look.Get<Colour>("startColour"), look.Get<float>("startSize"), false);
+        fx.lightningStartMoveEff.AddComponent<SelfHide>().life = look.Get<float>("startLife");
         var line = b.Create("WarningLine", root);
-        line.Transform.LocalPosition = new Vector3(0, -7f, 0);
-        line.Picture(BattleArt.White(), 2, size: new Vector2(0.06f, 14f), colour: new Colour(1f, 1f, 0.4f, 0.35f));
+        line.Transform.LocalPosition = look.Get<Vector3>("lineAt");
+        line.Picture(BattleArt.White(), 2, size: look.Get<Vector2>("lineSize"), colour: look.Get<Colour>("lineColour"));
         line.SetActive(false);
         fx.lightningNotiLine = line;
-        Glow(b, root, "Aura", new Colour(1f, 1f, 0.45f, 0.35f), 1.2f, true);
+        Glow(b, root, "Aura", look.Get<Colour>("auraColour"), look.Get<float>("auraSize"), true);
         root.SetActive(false);
         return root;
     }
@@ -476,16 +493,17 @@ public static class WaveEnemyTemplates
     /// <summary>A laser bomb at the bottom of the screen: a marker, then a beam up the screen that hits the ship once.</summary>
     private static SceneObject BuildBombLaser(TemplateBuilder b)
     {
+        var tuned = Tuning(b).Section(BombLaserKey + "/look");
         var root = b.Create(BombLaserKey);
         var bomb = root.AddComponent<BombLaser>();
-        bomb.ojTrail = Glow(b, root, "Trail", new Colour(1f, 0.35f, 0.8f, 0.7f), 0.6f, false);
+        bomb.ojTrail = Glow(b, root, "Trail", tuned.Get<Colour>("trailColour"), tuned.Get<float>("trailSize"), false);
         var look = b.Create("Look", root);
         look.Layer = BattleTemplates.EnemyBulletLayer;
         var beam = b.Create("Beam", look);
-        beam.Transform.LocalPosition = new Vector3(0, 7f, 0);
-        beam.Picture(BattleArt.White(), 7, size: new Vector2(0.35f, 14f), colour: new Colour(1f, 0.45f, 0.9f, 0.85f));
-        var box = look.TriggerBox(new Vector2(0.35f, 14f));
-        box.Offset = new Vector2(0, 7f);
+        beam.Transform.LocalPosition = tuned.Get<Vector3>("beamAt");
+        beam.Picture(BattleArt.White(), 7, size: tuned.Get<Vector2>("beamSize"), colour: tuned.Get<Colour>("beamColour"));
+        var box = look.TriggerBox(tuned.Get<Vector2>("hitSize"));
+        box.Offset = tuned.Get<Vector2>("hitOffset");
         var hurt = look.AddComponent<IxShipTakeDamage>();
         hurt.takeDamageType = IxShipTakeDamage.TakeDamageType.OneShot;
         hurt.damage = 20;
@@ -498,9 +516,10 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildFreezeArea(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(FreezeArea + "/look");
         var root = b.Create(FreezeArea);
-        root.Picture(BattleArt.Spark(), 1, size: new Vector2(2.6f, 2.6f), colour: new Colour(0.5f, 0.85f, 1f, 0.3f));
-        root.TriggerCircle(1.1f);
+        root.Picture(BattleArt.Spark(), 1, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
+        root.TriggerCircle(look.Get<float>("radius"));
         var area = root.AddComponent<IxFreezeEnemyEnterTrigger>();
         area.isShaking = true;
         Tuning(b).Apply("Wave/FreezeArea/area", area);
@@ -510,10 +529,11 @@ public static class WaveEnemyTemplates
 
     private static SceneObject BuildRingBullet(TemplateBuilder b, int kind)
     {
-        var root = BattleTemplates.EnemyBulletBody(b, RingBulletKinds[kind], BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), 0.28f, 0.09f,
-            new Colour(1f, 0.85f, 0.6f, 1f)).Root;
+        var look = Tuning(b).Section("every ring bullet");
+        var root = BattleTemplates.EnemyBulletBody(b, RingBulletKinds[kind], BattleArt.EnemyBullet(kind % BattleArt.EnemyBulletKinds), look.Get<float>("size"), look.Get<float>("radius"),
+            look.Get<Colour>("colour")).Root;
         root.AddComponent<IxForwardMoveBullet>();
-        root.AddComponent<IxForwardBullet>().timeLife = 5f;
+        root.AddComponent<IxForwardBullet>().timeLife = look.Get<float>("timeLife");
         root.SetActive(false);
         return root;
     }

@@ -17,6 +17,8 @@ public static class PickupTemplates
     public const int BombKinds = 2;
     public const int DroneKinds = 3;
 
+    public const string TuningFile = "pickups";
+
     public const string Power = "Pickup/Power";
     public const string Super = "Pickup/Super";
     public const string Heal = "Pickup/HP";
@@ -51,15 +53,11 @@ public static class PickupTemplates
         }
 
         InfiniteStoneObject.Register(world);
-        t.Register(Power, b => Build<BonusItemObjectLevelUpBullet>(b, Power, new Colour(1f, 0.7f, 0.2f), "P", 0.7f));
-        t.Register(Super, b => Build<BonusItemObjectLevelUpBullet>(b, Super, new Colour(1f, 0.35f, 0.9f), "S", 0.75f, p => p.isSuper = true));
-        t.Register(Heal, b => Build<BonusItemObjectHeal>(b, Heal, new Colour(0.35f, 1f, 0.45f), "+", 0.65f, p => p.healPercentage = 0.15f));
-        t.Register(BigHeal, b => Build<BonusItemObjectHeal>(b, BigHeal, new Colour(0.2f, 0.9f, 0.35f), "++", 0.85f, p =>
-        {
-            p.healPercentage = 0.35f;
-            p.vfxCollectIntensify = 1f;
-        }));
-        t.Register(Magnet, b => Build<BonusItemObjectMagnet>(b, Magnet, new Colour(0.4f, 0.7f, 1f), "M", 0.7f));
+        t.Register(Power, b => Build<BonusItemObjectLevelUpBullet>(b, Power, Power, "P"));
+        t.Register(Super, b => Build<BonusItemObjectLevelUpBullet>(b, Super, Super, "S", p => p.isSuper = true));
+        t.Register(Heal, b => Build<BonusItemObjectHeal>(b, Heal, Heal, "+", p => Tuning(b).Apply(Heal + "/item", p)));
+        t.Register(BigHeal, b => Build<BonusItemObjectHeal>(b, BigHeal, BigHeal, "++", p => Tuning(b).Apply(BigHeal + "/item", p)));
+        t.Register(Magnet, b => Build<BonusItemObjectMagnet>(b, Magnet, Magnet, "M"));
         for (var k = 0; k < BombKinds; k++)
         {
             var kind = k;
@@ -70,14 +68,15 @@ public static class PickupTemplates
         {
             var ship = s;
             var label = (ship + 1).ToString(CultureInfo.InvariantCulture);
-            t.Register(Ship(ship), b => Build<BonusItemObjectChangeShip>(b, Ship(ship), ShipColours.Of(ship), label, 0.75f, p => p.shipToChange = ship + 1));
-            t.Register(Support(ship), b => Build<BonusItemObjectCallSupportShip>(b, Support(ship), ShipColours.Of(ship), "A" + label, 0.75f, p => p.shipToCall = ship + 1));
+            t.Register(Ship(ship), b => Build<BonusItemObjectChangeShip>(b, Ship(ship), "every ship", label, p => p.shipToChange = ship + 1, ShipColours.Of(ship)));
+            t.Register(Support(ship), b => Build<BonusItemObjectCallSupportShip>(b, Support(ship), "every support", "A" + label, p => p.shipToCall = ship + 1,
+                ShipColours.Of(ship)));
         }
 
         for (var d = 0; d < DroneKinds; d++)
         {
             var drone = d;
-            t.Register(Drone(drone), b => Build<BonusItemObjectDrone>(b, Drone(drone), new Colour(0.7f, 0.75f, 0.8f), "D", 0.7f, p => p.droneToChange = drone));
+            t.Register(Drone(drone), b => Build<BonusItemObjectDrone>(b, Drone(drone), "every drone", "D", p => p.droneToChange = drone));
         }
     }
 
@@ -88,11 +87,15 @@ public static class PickupTemplates
         return new GameplayBonusItemType { index = index, boosterType = kind, prefabItemDrop = world.Templates.Get(key) };
     }
 
-    private static SceneObject Build<T>(TemplateBuilder b, string key, Colour colour, string letter, float size, Action<T>? setUp = null)
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
+    // The token's colour and size come from the look's entry unless the pickup wears its ship's colour.
+    private static SceneObject Build<T>(TemplateBuilder b, string key, string look, string letter, Action<T>? setUp = null, Colour? colour = null)
         where T : BonusItemObject, new()
     {
         var root = Root(b, key);
-        root.Picture(PickupArt.Token(colour), 14, size: new Vector2(size, size));
+        var size = Tuning(b).Get<float>(look, "size");
+        root.Picture(PickupArt.Token(colour ?? Tuning(b).Get<Colour>(look, "colour")), 14, size: new Vector2(size, size));
         Letter(b, root, letter, size);
         var p = root.AddComponent<T>();
         setUp?.Invoke(p);
@@ -106,27 +109,30 @@ public static class PickupTemplates
         root.Layer = BonusLayer;
         var body = root.AddComponent<Rigidbody2D>();
         body.BodyType = RigidbodyType2D.Kinematic;
-        root.TriggerCircle(0.35f);
+        root.TriggerCircle(Tuning(b).Get<float>("every pickup", "radius"));
         return root;
     }
 
     private static void Letter(TemplateBuilder b, SceneObject root, string letter, float size)
     {
         var label = b.Create("Letter", root);
+        var look = Tuning(b).Section("every letter");
         var t = label.AddComponent<TextRenderer>();
         t.Text = letter;
-        t.FontSize = letter.Length > 1 ? 0.26f * size / 0.7f : 0.34f * size / 0.7f;
-        t.Colour = new Colour(0.05f, 0.05f, 0.15f);
+        // The font is tuned for a token of the base size and scales with the token.
+        t.FontSize = look.Get<float>(letter.Length > 1 ? "longFontSize" : "fontSize") * size / look.Get<float>("baseSize");
+        t.Colour = look.Get<Colour>("colour");
         t.SortingOrder = 15;
     }
 
     private static SceneObject BuildBomb(TemplateBuilder b, int kind)
     {
+        var tuning = Tuning(b).Section("every bomb");
         var root = Root(b, Bomb(kind));
         var look = b.Create("Look", root);
-        var r = look.Picture(PickupArt.Bomb, 14, size: new Vector2(0.8f, 0.8f));
+        var r = look.Picture(PickupArt.Bomb, 14, size: tuning.Get<Vector2>("size"));
         var countdown = b.Create("Countdown", root);
-        var cr = countdown.Picture(PickupArt.Ring, 13, colour: new Colour(1f, 0.5f, 0.2f, 0.8f), additive: true);
+        var cr = countdown.Picture(PickupArt.Ring, 13, colour: tuning.Get<Colour>("countdownColour"), additive: true);
         countdown.SetActive(false);
         var bomb = root.AddComponent<BonusItemObjectBomb>();
         bomb._spriteRenderer = r;
@@ -137,7 +143,7 @@ public static class PickupTemplates
         bomb.bombExplosions = new BoosterBombExplosion[blasts];
         for (var i = 0; i < blasts; i++)
         {
-            bomb.bombExplosions[i] = BuildBlast(b, root, kind == 0 ? 4.5f : 3f);
+            bomb.bombExplosions[i] = BuildBlast(b, root, Tuning(b).Get<float>(Bomb(kind), "blastRadius"));
         }
 
         return root;

@@ -52,25 +52,25 @@ public static class SkillTemplates
         t.Register(Healing, b => Fade(b, Healing, Art("healing", 96, p => p
             .Glow(new Vector2(48, 48), 48, new Colour(0.3f, 1f, 0.45f, 0.8f))
             .Rect(40, 20, 16, 56, new Colour(0.85f, 1f, 0.85f))
-            .Rect(20, 40, 56, 16, new Colour(0.85f, 1f, 0.85f))), 1.6f, 0.8f, 1.8f));
+            .Rect(20, 40, 56, 16, new Colour(0.85f, 1f, 0.85f)))));
         t.Register(IncreaseDmg, b => Fade(b, IncreaseDmg, Art("dmg-up", 64, p => p
             .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.45f, 0.2f, 0.7f))
-            .Polygon(new Colour(1f, 0.85f, 0.3f), new(32, 6), new(54, 32), new(40, 32), new(40, 58), new(24, 58), new(24, 32), new(10, 32))), 1.2f, 0.7f, 1.1f));
+            .Polygon(new Colour(1f, 0.85f, 0.3f), new(32, 6), new(54, 32), new(40, 32), new(40, 58), new(24, 58), new(24, 32), new(10, 32)))));
         t.Register(IncreaseArmor, b => Fade(b, IncreaseArmor, Art("armor-up", 64, p => p
             .Glow(new Vector2(32, 32), 32, new Colour(0.3f, 0.6f, 1f, 0.7f))
-            .Polygon(new Colour(0.6f, 0.85f, 1f), new(32, 6), new(54, 14), new(50, 40), new(32, 58), new(14, 40), new(10, 14))), 1.2f, 0.7f, 1.1f));
+            .Polygon(new Colour(0.6f, 0.85f, 1f), new(32, 6), new(54, 14), new(50, 40), new(32, 58), new(14, 40), new(10, 14)))));
         t.Register(LightningStrike, b => Fade(b, LightningStrike, Art("strike", 64, p => p
             .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 0.5f, 0.6f))
-            .Polygon(new Colour(1f, 1f, 0.7f), new(38, 2), new(18, 34), new(30, 34), new(24, 62), new(46, 26), new(34, 26))), 0.35f, 0.9f, 1.4f));
+            .Polygon(new Colour(1f, 1f, 0.7f), new(38, 2), new(18, 34), new(30, 34), new(24, 62), new(46, 26), new(34, 26)))));
         t.Register(Headshot, b => Fade(b, Headshot, Art("headshot", 64, p => p
             .Ring(new Vector2(32, 32), 26, 4, new Colour(1f, 0.2f, 0.2f))
             .Rect(30, 0, 4, 20, new Colour(1f, 0.2f, 0.2f)).Rect(30, 44, 4, 20, new Colour(1f, 0.2f, 0.2f))
-            .Rect(0, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)).Rect(44, 30, 20, 4, new Colour(1f, 0.2f, 0.2f))), 0.5f, 1.2f, 0.7f));
+            .Rect(0, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)).Rect(44, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)))));
         t.Register(LightKill, b => Fade(b, LightKill, Art("light-kill", 64, p => p
             .Glow(new Vector2(32, 32), 32, new Colour(0.4f, 0.9f, 1f, 0.8f))
-            .Polygon(new Colour(0.85f, 1f, 1f), new(36, 2), new(16, 36), new(30, 36), new(26, 62), new(48, 26), new(34, 26))), 0.45f, 0.8f, 1.5f));
-        t.Register(RocketBurst, b => Fade(b, RocketBurst, BattleArt.Blast(), 0.3f, 0.4f, 1.4f));
-        t.Register(BoxBurst, b => Fade(b, BoxBurst, BattleArt.Blast(), 0.4f, 0.6f, 1.8f));
+            .Polygon(new Colour(0.85f, 1f, 1f), new(36, 2), new(16, 36), new(30, 36), new(26, 62), new(48, 26), new(34, 26)))));
+        t.Register(RocketBurst, b => Fade(b, RocketBurst, BattleArt.Blast()));
+        t.Register(BoxBurst, b => Fade(b, BoxBurst, BattleArt.Blast()));
         t.Register(Explosion, BuildExplosion);
         t.Register(Rocket, BuildRocket);
         t.Register(BoosterBox, BuildBox);
@@ -145,16 +145,28 @@ public static class SkillTemplates
         }
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite, float life, float from, float to) =>
-        b.Flash(name, sprite, 13, life: life, from: from, to: to);
+    /// <summary>The looks, sizes and reaches of the skills' objects.</summary>
+    public const string TuningFile = "skills";
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
+    // Its life and growth are tuned under its key.
+    private static SceneObject Fade(TemplateBuilder b, string name, Sprite sprite)
+    {
+        var t = Tuning(b).Section(name);
+        return b.Flash(name, sprite, 13, life: t.Get<float>("life"), from: t.Get<float>("from"), to: t.Get<float>("to"));
+    }
 
     // An IxExplosion that hurts only enemies, with the damage it is given, shown as a short fireball.
     private static SceneObject BuildExplosion(TemplateBuilder b)
     {
-        var root = Fade(b, Explosion, Art("aoe", 128, p => p
+        // The fireball grows from the blast's reach to its tuned multiple.
+        var t = Tuning(b).Section(Explosion);
+        var root = b.Flash(Explosion, Art("aoe", 128, p => p
             .Glow(new Vector2(64, 64), 64, new Colour(1f, 0.5f, 0.9f, 0.9f))
             .Ring(new Vector2(64, 64), 58, 6, new Colour(1f, 0.8f, 1f))
-            .Circle(new Vector2(64, 64), 24, new Colour(1f, 0.95f, 1f, 0.8f))), 0.45f, ExplosionRadius, ExplosionRadius * 2.2f);
+            .Circle(new Vector2(64, 64), 24, new Colour(1f, 0.95f, 1f, 0.8f))), 13, life: t.Get<float>("life"), from: ExplosionRadius,
+            to: ExplosionRadius * t.Get<float>("growTo"));
         var blast = root.AddComponent<IxExplosion>();
         blast.collWithPlayer = false;
         blast.radius = ExplosionRadius;
@@ -163,8 +175,9 @@ public static class SkillTemplates
 
     private static SceneObject BuildRocket(TemplateBuilder b)
     {
+        var t = Tuning(b).Section(Rocket);
         var root = b.Create(Rocket);
-        TriggerBody<CircleCollider2D>(root, BattleTemplates.PlayerBulletLayer).Radius = 0.16f;
+        TriggerBody<CircleCollider2D>(root, BattleTemplates.PlayerBulletLayer).Radius = t.Get<float>("radius");
         var look = b.Create("Sprite", root);
         var sr = look.AddComponent<SpriteRenderer>();
         sr.Sprite = Art("rocket", 64, p => p
@@ -172,10 +185,9 @@ public static class SkillTemplates
             .Polygon(new Colour(0.9f, 0.9f, 1f), new(32, 4), new(42, 22), new(42, 48), new(22, 48), new(22, 22))
             .Polygon(new Colour(1f, 0.35f, 0.3f), new(22, 36), new(12, 52), new(22, 48))
             .Polygon(new Colour(1f, 0.35f, 0.3f), new(42, 36), new(52, 52), new(42, 48)));
-        sr.Size = new Vector2(0.5f, 0.5f);
+        sr.Size = t.Get<Vector2>("size");
         sr.SortingOrder = 9;
-        var rocket = root.AddComponent<Rocket>();
-        rocket.radiusExplosion = 0.9f;
+        var rocket = t.Apply("rocket", root.AddComponent<Rocket>());
         rocket.expEff = b.World.Templates.Get(RocketBurst);
         root.SetActive(false);
         return root;
@@ -184,15 +196,16 @@ public static class SkillTemplates
     // A crate on the enemy layer, so the ship's bullets touch it; no enemy tag, so the ship's body ignores it.
     private static SceneObject BuildBox(TemplateBuilder b)
     {
+        var t = Tuning(b).Section(BoosterBox);
         var root = b.Create(BoosterBox);
-        TriggerBody<BoxCollider2D>(root, Layers.EnemyLayerNumber).Size = new Vector2(0.7f, 0.7f);
+        TriggerBody<BoxCollider2D>(root, Layers.EnemyLayerNumber).Size = t.Get<Vector2>("hitSize");
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = Art("box", 64, p => p
             .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.85f, 0.3f, 0.5f))
             .RoundRect(10, 10, 44, 44, 6, new Colour(0.72f, 0.48f, 0.22f))
             .Rect(10, 28, 44, 8, new Colour(1f, 0.85f, 0.35f))
             .Rect(28, 10, 8, 44, new Colour(1f, 0.85f, 0.35f)));
-        sr.Size = new Vector2(0.8f, 0.8f);
+        sr.Size = t.Get<Vector2>("size");
         sr.SortingOrder = 6;
         var box = root.AddComponent<BoxDropByItemModifier>();
         box.health = 3;
@@ -205,14 +218,15 @@ public static class SkillTemplates
     {
         var root = Fade(b, OrbBurst, Art("frost", 128, p => p
             .Glow(new Vector2(64, 64), 64, new Colour(0.45f, 0.85f, 1f, 0.9f))
-            .Star(new Vector2(64, 64), 60, 18, 6, new Colour(0.85f, 0.97f, 1f, 0.9f))), 0.5f, 1.4f, 2.8f);
-        root.AddComponent<WinterWyvernExplosion>().radius = 1.4f;
+            .Star(new Vector2(64, 64), 60, 18, 6, new Colour(0.85f, 0.97f, 1f, 0.9f))));
+        Tuning(b).Section(OrbBurst).Apply("blast", root.AddComponent<WinterWyvernExplosion>());
         return root;
     }
 
     // The ring's first four children are the orbs; each carries its own trigger body and a visible part that hides while it waits.
     private static SceneObject BuildRing(TemplateBuilder b)
     {
+        var t = Tuning(b).Section(OrbRing);
         var root = b.Create(OrbRing);
         root.AddComponent<WinterWyvernSkill>();
         var burst = b.World.Templates.Get(OrbBurst);
@@ -223,9 +237,9 @@ public static class SkillTemplates
         for (var i = 0; i < 4; i++)
         {
             var orb = b.Create("Orb" + i, root);
-            TriggerBody<CircleCollider2D>(orb, BattleTemplates.PlayerBulletLayer).Radius = 0.22f;
+            TriggerBody<CircleCollider2D>(orb, BattleTemplates.PlayerBulletLayer).Radius = t.Get<float>("radius");
             var visible = b.Create("Look", orb);
-            visible.Picture(look, 11, size: new Vector2(0.55f, 0.55f), additive: true);
+            visible.Picture(look, 11, size: t.Get<Vector2>("size"), additive: true);
             var o = orb.AddComponent<WinterWyvernOrb>();
             o.expPrefab = burst;
             o.effObject = visible;

@@ -341,7 +341,6 @@ public static class TrapHazardTemplates
 
         // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
         s.shootDirection = TrapMissileHive.ShootDirection.ORIGIN_DIRECTION;
-        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(5, 6), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
         return root;
     }
 
@@ -349,28 +348,24 @@ public static class TrapHazardTemplates
     {
         var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         s.trapTemplate = ChainWrapperKey;
-        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;
     }
 
     private static SceneObject BuildBulletHellCone(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
-        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(4, 5), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
+        TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         return root;
     }
 
     private static SceneObject BuildOilCone(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
-        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2) }];
+        TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         return root;
     }
 
     private static SceneObject BuildDepowerCone(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
-        s._emissionConfigs = [new() { delayTrigger = 0.3f, loopInterval = new Vector2(3, 4), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 3) }];
+        TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
         return root;
     }
 
@@ -379,7 +374,6 @@ public static class TrapHazardTemplates
     {
         var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), TuningFile, out var root);
         s.areaDivision = (3, 3);
-        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3.5f), maxAmountOverTime = KeyedCurve.Linear(0, 1, 1, 2), delayBetweenSpawnOverTime = KeyedCurve.Constant(0, 1, 0.6f) }];
         return root;
     }
 
@@ -387,7 +381,6 @@ public static class TrapHazardTemplates
     {
         var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), TuningFile, out var root);
         s.areaDivision = (2, 2);
-        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 1) }];
         return root;
     }
 

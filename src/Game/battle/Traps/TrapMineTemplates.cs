@@ -68,20 +68,22 @@ public static class TrapMineTemplates
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        root.KinematicCircle(0.3f);
+        root.KinematicCircle(Tuning(b).Get<float>("every mine", "radius"));
         return root;
     }
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TrapTemplates.TuningFile);
 
     private static SceneObject BuildMine(TemplateBuilder b)
     {
         var root = Root(b, ProxMineKey);
-        var mine = root.AddComponent<ProxMine>();
-        b.Sprite(root, "Mine", MineSprite, new Vector2(0.7f), Colour.White, Order);
-        b.Sprite(root, "Range", TrapHazardTemplates.RingSprite, new Vector2(4f), new Colour(1f, 0.35f, 0.25f, 0.25f), Order - 1);
-        mine.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(1f), new Colour(1f, 0.3f, 0.2f, 0.9f), Order + 1);
+        var look = Tuning(b).Section(ProxMineKey);
+        var mine = look.Apply("mine", root.AddComponent<ProxMine>());
+        b.Sprite(root, "Mine", MineSprite, look.Get<Vector2>("size"), Colour.White, Order);
+        b.Sprite(root, "Range", TrapHazardTemplates.RingSprite, look.Get<Vector2>("rangeSize"), look.Get<Colour>("rangeColour"), Order - 1);
+        mine.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
         mine.fxBeep.Enabled = false;
         mine.asrcBeep = SoundBeep;
-        mine.blastRadius = 1.2f;
         root.SetActive(false);
         return root;
     }
@@ -89,22 +91,21 @@ public static class TrapMineTemplates
     private static SceneObject BuildSticky(TemplateBuilder b)
     {
         var root = Root(b, StickyTimeBombKey);
-        var bomb = root.AddComponent<Trap_StickyTimeBomb>();
-        b.Sprite(root, "Bomb", StickySprite, new Vector2(0.55f), Colour.White, Order);
-        bomb.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, new Vector2(0.8f), new Colour(1f, 0.85f, 0.3f, 0.9f), Order + 1);
+        var look = Tuning(b).Section(StickyTimeBombKey);
+        var bomb = look.Apply("bomb", root.AddComponent<Trap_StickyTimeBomb>());
+        b.Sprite(root, "Bomb", StickySprite, look.Get<Vector2>("size"), Colour.White, Order);
+        bomb.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
         bomb.fxBeep.Enabled = false;
-        var grip = b.Sprite(root, "Grip", TrapHazardTemplates.Disc, new Vector2(0.6f, 0.08f), new Colour(0.95f, 0.8f, 0.3f), Order + 2);
-        grip.Object.Transform.LocalPosition = new Vector3(0f, -0.45f, 0f);
+        var grip = b.Sprite(root, "Grip", TrapHazardTemplates.Disc, look.Get<Vector2>("gripSize"), look.Get<Colour>("gripColour"), Order + 2);
+        grip.Object.Transform.LocalPosition = look.Get<Vector3>("gripAt");
         grip.Object.SetActive(false);
         bomb.progAttachHp = grip;
         var text = b.World.CreateObject("Time", root).AddComponent<TextRenderer>();
-        text.FontSize = 0.3f;
+        text.FontSize = look.Get<float>("fontSize");
         text.SortingOrder = Order + 3;
         bomb.txtTime = text;
         bomb.asrcBeep = SoundBeep;
         bomb.acAttach = [SoundStick];
-        bomb.attachRange = 0.45f;
-        bomb.blastRadius = 1f;
         root.SetActive(false);
         return root;
     }

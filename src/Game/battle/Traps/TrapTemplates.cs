@@ -93,63 +93,56 @@ public static class TrapTemplates
 
     private static SceneObject BuildMeteorite(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(MeteoriteKey);
         var root = TrapRoot(b, MeteoriteKey);
         var art = b.World.CreateObject("Art", root);
-        var sr = art.Picture(RockSprite, TrapSortingOrder, size: new Vector2(0.9f, 0.9f));
-        art.AddComponent<IxRandomRotate>().rotateSpeedRange = new Vector2(30f, 90f);
-        var col = root.TriggerCircle(0.42f);
-        var rock = root.AddComponent<Meteorite>();
+        var sr = art.Picture(RockSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        look.Apply("rotate", art.AddComponent<IxRandomRotate>());
+        var col = root.TriggerCircle(look.Get<float>("radius"));
+        var rock = look.Apply("rock", root.AddComponent<Meteorite>());
         rock.coll = col;
         rock.rends = [sr];
         rock.sfxExps = [.. MeteoriteBreakSounds];
-        rock.minSize = 0.8f;
-        rock.maxSize = 1.2f;
-        rock.hurtZone = HurtZone(b, root, rock, 0.36f);
+        rock.hurtZone = HurtZone(b, root, rock, look.Get<float>("hurtRadius"));
         return root;
     }
 
     private static SceneObject BuildRocket(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(RocketKey);
         var root = TrapRoot(b, RocketKey);
         var art = b.World.CreateObject("Art", root);
         art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: new Vector2(0.5f, 0.5f));
-        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: new Vector2(0.6f, 0.6f));
-        var line = b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>();
-        line.StartWidth = line.EndWidth = 0.08f;
-        line.Colour = new Colour(1f, 0.25f, 0.2f, 0.55f);
+        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: look.Get<Vector2>("warningSize"));
+        var line = look.Apply("warningLine", b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>());
         line.SortingOrder = TrapSortingOrder - 1;
         line.UseWorldSpace = true;
         var rocket = root.AddComponent<RocketTrap>();
         rocket.rends = [sr];
         rocket.warningIcon = icon;
         rocket.linePS = line;
-        rocket.hurtZone = HurtZone(b, root, rocket, 0.2f);
+        rocket.hurtZone = HurtZone(b, root, rocket, look.Get<float>("hurtRadius"));
         return root;
     }
 
     private static SceneObject BuildLaser(TemplateBuilder b)
     {
+        var look = Tuning(b).Section(LaserStrikeKey);
         var root = TrapRoot(b, LaserStrikeKey);
         var laser = root.AddComponent<TrapLaserStrike>();
-        laser._notifyState = new TrapLaserStrike.LaserStateConfig
+        laser._notifyState = look.Apply("notify", new TrapLaserStrike.LaserStateConfig
         {
-            line = Beam(b, root, "Warning", new Colour(1f, 0.3f, 0.25f), TrapSortingOrder - 1),
-            widthMultiplier = 0.25f,
-            widthCurve = KeyedCurve.Linear(0, 0.4f, 1, 1f),
-            alphaCurve = new KeyedCurve(new CurveKey(0, 0.3f), new CurveKey(0.5f, 0.8f), new CurveKey(1, 0.5f)),
+            line = Beam(b, root, "Warning", look.Get<Colour>("notifyColour"), TrapSortingOrder - 1),
             sfxOnStart = "WarningBeep1",
-        };
-        laser._shootState = new TrapLaserStrike.LaserStateConfig
+        });
+        laser._shootState = look.Apply("shoot", new TrapLaserStrike.LaserStateConfig
         {
-            line = Beam(b, root, "Shot", new Colour(1f, 0.9f, 0.75f), TrapSortingOrder + 1),
-            widthMultiplier = 1f,
-            widthCurve = new KeyedCurve(new CurveKey(0, 0.3f), new CurveKey(0.15f, 1.1f), new CurveKey(0.8f, 1f), new CurveKey(1, 0.2f)),
-            alphaCurve = KeyedCurve.Linear(0, 1f, 1, 0.7f),
+            line = Beam(b, root, "Shot", look.Get<Colour>("shootColour"), TrapSortingOrder + 1),
             sfxOnStart = "BulletLaser4",
-        };
+        });
         var zone = b.World.CreateObject("Beam", root).AsEnemyBullet();
-        var box = zone.TriggerBox(new Vector2(TrapLaserStrike.HalfLength * 2f, 1f));
+        var box = zone.TriggerBox(new Vector2(TrapLaserStrike.HalfLength * 2, look.Get<float>("beamHeight")));
         box.Enabled = false;
         zone.AddComponent<TrapHurtZone>().trap = laser;
         laser._collider = box;
@@ -160,7 +153,7 @@ public static class TrapTemplates
     {
         var root = b.Create(LaserAfterShotKey);
         var fx = root.AddComponent<LaserAfterShot>();
-        fx.line = Beam(b, root, "Glow", new Colour(1f, 0.85f, 0.6f), TrapSortingOrder);
+        fx.line = Beam(b, root, "Glow", Tuning(b).Get<Colour>(LaserAfterShotKey, "colour"), TrapSortingOrder);
         fx.line.Enabled = true;
         root.SetActive(false);
         return root;
@@ -169,23 +162,17 @@ public static class TrapTemplates
     private static SceneObject BuildProcedural(TemplateBuilder b, World world)
     {
         var root = TrapRoot(b, ProceduralSpawnerKey);
-        var sr = root.Picture(MarkerSprite, 0, size: new Vector2(0.3f, 0.3f));
+        var sr = root.Picture(MarkerSprite, 0, size: Tuning(b).Get<Vector2>("every spawner marker", "size"));
         sr.Enabled = false;
         var trap = root.AddComponent<TrapProceduralSpawnTrap>();
         trap._spriteRenderer = sr;
         trap._trapGroupSpawnerLibrary = Library;
         trap.gamePlayModesAllowSpawn = [GamePlayMode.Campaign];
-        TemplateTuning.Load(b.World, TuningFile).Apply(ProceduralSpawnerKey, trap);
+
+        // The record's base metric holds the group's duration; later in the level groups last longer and hit harder (the tuned scales).
+        Tuning(b).Apply(ProceduralSpawnerKey, trap);
         trap.baseMetric = new TrapGroupSpawnerMetric(6, 20, 40, 1, 1);
         trap.sequenceSOSpawners = [.. Library.AllSpawnerConfigs];
-
-        // The record's base metric holds the group's duration; later in the level groups last longer and hit harder.
-        trap.metricScaleOverProcessNormal.duration = KeyedCurve.Constant(0, 1, 1);
-        trap.metricScaleOverProcessHard.duration = KeyedCurve.Linear(0, 1, 1, 1.5f);
-        trap.metricScaleOverProcessHard.damage = KeyedCurve.Linear(0, 1, 1, 1.3f);
-        trap.metricScaleOverProcessCrazy.duration = KeyedCurve.Linear(0, 1.2f, 1, 2f);
-        trap.metricScaleOverProcessCrazy.damage = KeyedCurve.Linear(0, 1.3f, 1, 1.8f);
-        trap.metricScaleOverProcessCrazy.difficulty = KeyedCurve.Linear(0, 1f, 1, 1.5f);
         return root;
     }
 
@@ -219,8 +206,10 @@ public static class TrapTemplates
 
     // --- Group spawner templates --------------------------------------------------------------------------------
 
-    /// <summary>The numbers a designer tunes on these spawners.</summary>
+    /// <summary>The numbers a designer tunes on these traps and spawners.</summary>
     public const string TuningFile = "traps";
+
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
     /// <summary>A group spawner at <paramref name="at"/> with its numbers from <paramref name="tuningFile"/>; its emissions are the caller's.</summary>
     internal static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, string tuningFile, out SceneObject root)
@@ -235,8 +224,7 @@ public static class TrapTemplates
     // Rockets from above, along a line across the top, heading straight down, fanned a little.
     private static SceneObject BuildRocketCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
-        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(3.5f, 4.5f), maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 3) }];
+        Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
         return root;
     }
 
@@ -245,25 +233,13 @@ public static class TrapTemplates
     {
         var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, new Vector3(0, 8, 0), TuningFile, out var root);
         s.dropBoosterType = DropBoosterType.Power;
-        s._emissionConfigs =
-        [
-            new()
-            {
-                delayTrigger = 0.3f,
-                loopInterval = new Vector2(1.8f, 2.6f),
-                maxAmountOverTime = KeyedCurve.Linear(0, 2, 1, 4),
-                isUseCustomDelayLayout = true,
-                delayLayout = KeyedCurve.Linear(0, 0, 1, 0.6f),
-            },
-        ];
         return root;
     }
 
     // Vertical beams at spread positions: each warns, then fires down the whole screen.
     private static SceneObject BuildLaserCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
-        s._emissionConfigs = [new() { delayTrigger = 0.2f, loopInterval = new Vector2(2.5f, 3f), maxAmountOverTime = KeyedCurve.Constant(0, 1, 4) }];
+        Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
         return root;
     }
 

@@ -22,7 +22,9 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
     [
         BossTemplates.TuningFile, Game.Battle.PhaseBosses.BigBossScaffold.TuningFile, Game.Battle.Minibosses.MinibossTemplates.TuningFile,
         CaptainTemplates.ShotTuningFile, WaveEnemyTemplates.TuningFile, BattleTemplates.GunTuningFile, TrapTemplates.TuningFile,
-        TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile,
+        TrapHazardTemplates.TuningFile, DroneBattleTemplates.TuningFile, Game.Battle.Pickups.PickupTemplates.TuningFile,
+        Game.Battle.Bullets.FamilyBulletTemplates.TuningFile, BattleTemplates.TuningFile, CaptainTemplates.TuningFile,
+        Game.Equipment.Skills.SkillTemplates.TuningFile,
     ];
 
     public static TheoryData<string> ShippedFiles => [.. Files];
@@ -92,12 +94,19 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         SpecialTemplates.Register(World);
         HostileDroneTemplates.Register(World);
         DroneBattleTemplates.Register(World);
+        Game.Battle.Pickups.PickupTemplates.Register(World);
+        Game.Battle.Bullets.FamilyBulletTemplates.Register(World);
+        BattleTemplates.CreateShip(World, System.Numerics.Vector3.Zero);
+        BattleTemplates.CreateHud(World);
+        Game.Equipment.Skills.SkillTemplates.Register(World);
         foreach (var pattern in Enum.GetValues<EnemyPattern>())
         {
             BattleTemplates.Enemy(World, (int)pattern % 5, pattern);
         }
 
         WaveEnemyTemplates.RegisterWaveEnemy(World, "Enemy/Wave", 3, 1.1f, 1);
+        WaveEnemyTemplates.RegisterChapter(World, new EnemyChapterRuntimeDataSO { baseEnemies = ["Enemy/Base0"], goldenEnemies = ["Enemy/Gold"], diamondEnemies = ["Enemy/Diamond"] });
+        WaveEnemyTemplates.OlderBasicEnemy(World, 0);
         foreach (var kind in Enum.GetValues<WaveEnemyTemplates.Special>())
         {
             WaveEnemyTemplates.RegisterSpecialUnit(World, "Enemy/Unit" + kind, kind);

@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Text;
 using Engine.Content;
+using Engine.Maths;
 using Game.Battle.Art;
 using KroskScript.Trap;
 
@@ -19,6 +20,13 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         public TrapMissileHive.Layer[] layers = [];
         public List<Volley> volleys = [];
         public Volley[] bursts = [];
+        public Colour tint = Colour.Black;
+        public Vector3 at = -Vector3.One;
+        public KeyedCurve curve = KeyedCurve.Constant(0, 1, -1);
+
+        public float Width { get; set; } = -1;
+
+        public float Area => Width * Width;
     }
 
     private sealed class Volley
@@ -95,12 +103,14 @@ public sealed class TemplateTuningTests : ShipBattleFixture
         Assert.Equal((level + 1, 4f), (Assert.Single(part.bursts).count, part.bursts[0].speed));
     }
 
-    [Fact]
-    public void A_slip_inside_a_listed_settings_object_names_its_place()
+    [Theory]
+    [InlineData(0)]
+    [InlineData(null)]
+    public void A_slip_inside_a_listed_settings_object_names_its_place_with_or_without_a_step(int? level)
     {
         var tuning = TemplateTuning.Parse("Templates/test", """{ "Shot": { "volleys": [{ "count": 1 }, { "sped": 1 }] } }""");
 
-        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply("Shot", new Part(), 0));
+        var error = Assert.Throws<InvalidDataException>(() => tuning.Apply("Shot", new Part(), level));
 
         Assert.Equal("Templates/test: Shot: \"volleys\"[1]: Volley has no setting \"sped\"", error.Message);
     }
@@ -122,7 +132,41 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     }
 
     [Theory]
+    [InlineData("[0.9, 0.15, 0.35]", 1f)]
+    [InlineData("[0.9, 0.15, 0.35, 0.45]", 0.45f)]
+    public void Colours_points_and_settable_properties_read_as_written_in_code(string colour, float alpha)
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", $$"""{ "Part/A": { "tint": {{colour}}, "at": [0, -0.75, 2.5], "Width": 0.12 } }""");
+
+        var part = tuning.Apply("Part/A", new Part());
+
+        Assert.Equal(0.12f, part.Width);
+        Assert.Equal(new Colour(0.9f, 0.15f, 0.35f, alpha), part.tint);
+        Assert.Equal(new Vector3(0, -0.75f, 2.5f), part.at);
+        Assert.Equal(part.tint, tuning.Get<Colour>("Part/A", "tint"));
+    }
+
+    [Fact]
+    public void A_curve_reads_as_the_line_or_keys_written_in_code()
+    {
+        var tuning = TemplateTuning.Parse("Templates/test", """
+            { "Line": { "curve": { "linear": [0, 0.4, 1, 1] } }, "Keys": { "curve": { "keys": [[1, -1, 0, 9], [0.5, 0.8], [2, 24]] } } }
+            """);
+
+        Assert.Equal(KeyedCurve.Linear(0, 0.4f, 1, 1f).Keys.ToArray(), tuning.Apply("Line", new Part()).curve.Keys.ToArray());
+        Assert.Equal(new KeyedCurve(new CurveKey(1, -1, 0, 9), new CurveKey(0.5f, 0.8f), new CurveKey(2, 24)).Keys.ToArray(),
+            tuning.Apply("Keys", new Part()).curve.Keys.ToArray());
+    }
+
+    [Theory]
     [InlineData("""{ "Part/A": { "sped": 1 } }""", "Part/A", "\"sped\"")]
+    [InlineData("""{ "Part/A": { "curve": { "line": [0, 1, 1, 2] } } }""", "Part/A", "\"curve\" is not a KeyedCurve")]
+    [InlineData("""{ "Part/A": { "curve": { "linear": [0, 1, 1] } } }""", "Part/A", "a line is written")]
+    [InlineData("""{ "Part/A": { "curve": { "keys": [[0, 1, 2]] } } }""", "Part/A", "a key is written")]
+    [InlineData("""{ "Part/A": { "tint": [1, 0.5] } }""", "Part/A", "\"tint\" is not a Colour")]
+    [InlineData("""{ "Part/A": { "tint": [1, 0.5, 0.5, 1, 1] } }""", "Part/A", "\"tint\"")]
+    [InlineData("""{ "Part/A": { "at": [1, 2] } }""", "Part/A", "\"at\" is not a Vector3")]
+    [InlineData("""{ "Part/A": { "Area": 2 } }""", "Part/A", "Part has no setting \"Area\"")]
     [InlineData("""{ "Part/A": { "speed": "fast" } }""", "Part/A", "\"speed\" is not a Single")]
     [InlineData("""{ "Part/A": { "count": "2" } }""", "Part/A", "\"count\" is not a Int32")]
     [InlineData("""{ "Part/A": { "count": 2.5 } }""", "Part/A", "\"count\"")]

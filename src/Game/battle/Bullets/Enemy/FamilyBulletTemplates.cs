@@ -8,6 +8,8 @@ namespace Game.Battle.Bullets;
 /// </summary>
 public static class FamilyBulletTemplates
 {
+    public const string TuningFile = "enemy-bullets";
+
     public const string Bounce = "EnemyBullet/Bounce";
     public const string Trailed = "EnemyBullet/Trailed";
     public const string Explosive = "EnemyBullet/Explosive";
@@ -35,18 +37,14 @@ public static class FamilyBulletTemplates
         {
             var root = Pattern(b, Bounce, 1);
             var bounce = root.AddComponent<BouncingBullet>();
-            bounce.existBounces = 3;
-            bounce.expireHideDelay = 0.6f;
+            Tuning(b).Apply(Bounce, bounce);
             bounce.col = root.GetComponent<Collider2D>();
             return root;
         });
         t.Register(Trailed, b =>
         {
             var root = Pattern(b, Trailed, 2);
-            var trail = root.AddComponent<TrailRenderer>();
-            trail.Time = 0.8f;
-            trail.StartWidth = 0.12f;
-            trail.EndWidth = 0.02f;
+            var trail = Tuning(b).Apply(Trailed + "/trail", root.AddComponent<TrailRenderer>());
             trail.SortingOrder = 7;
             var bounce = root.AddComponent<TrailedBouncingBullet>();
             bounce.existBounces = 4;
@@ -60,15 +58,11 @@ public static class FamilyBulletTemplates
             var root = b.Create(Burst);
             var e = root.AddComponent<ZuEBullExplosion>();
             e.explosionId = "burst";
-            e.explosionRotateStep = 15;
-            e.disableDelay = 2.5f;
+            Tuning(b).Apply(Burst, e);
             var ring = b.Create("Ring", root);
             var shot = ring.AddComponent<KeldCircleShot>();
             shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0));
-            shot._BulletNum = 10;
-            shot._BulletSpeed = 2.2f;
-            shot.useLocalAngle = true;
-            shot._AutoReleaseTime = 5f;
+            Tuning(b).Apply(Burst + "/ring", shot);
             e.shot = shot;
             root.SetActive(false);
             return root;
@@ -76,9 +70,8 @@ public static class FamilyBulletTemplates
         t.Register(Explosive, b =>
         {
             var root = Pattern(b, Explosive, 2);
-            root.GetComponent<SpriteRenderer>()!.Size = new Vector2(0.5f, 0.5f);
-            var eb = root.AddComponent<ZuEBull>();
-            eb.explodeDelayRange = [0.1f, 1.6f];
+            Tuning(b).Apply(Explosive + "/look", root.GetComponent<SpriteRenderer>()!);
+            var eb = Tuning(b).Apply(Explosive, root.AddComponent<ZuEBull>());
             eb.prefabExplosion = b.World.Templates.Get(Burst);
             var warn = root.AddComponent<PelScripts.ExplodeBullet>();
             warn._eBull = eb;
@@ -99,7 +92,7 @@ public static class FamilyBulletTemplates
         t.Register(Grow, b =>
         {
             var root = Pattern(b, Grow, 0);
-            root.AddComponent<ZuBulletGrow>().growRate = 0.6f;
+            Tuning(b).Apply(Grow, root.AddComponent<ZuBulletGrow>());
             root.AddComponent<GrowBullet>();
             return root;
         });
@@ -107,57 +100,53 @@ public static class FamilyBulletTemplates
         {
             var root = Pattern(b, TrailDamage, 1);
             root.AddComponent<PelScripts.TrailDmgBullet>();
-            var trail = root.AddComponent<TrailRenderer>();
-            trail.Time = 0.5f;
-            trail.StartWidth = 0.08f;
+            var trail = Tuning(b).Apply(TrailDamage + "/trail", root.AddComponent<TrailRenderer>());
             trail.SortingOrder = 7;
             root.AddComponent<TrailBullet>().trail = trail;
             return root;
         });
         t.Register(FirstGenBullet, b =>
         {
-            var root = Plain(b, FirstGenBullet, new Colour(1f, 0.55f, 0.2f), 0.28f);
-            root.AddComponent<EBull>().speed = 4f;
+            var root = Plain(b, FirstGenBullet);
+            Tuning(b).Apply(FirstGenBullet, root.AddComponent<EBull>());
             return root;
         });
         t.Register(FirstGenBomb, b =>
         {
-            var root = Plain(b, FirstGenBomb, new Colour(0.9f, 0.2f, 0.2f), 0.42f);
-            var bomb = root.AddComponent<Ebomb>();
+            var root = Plain(b, FirstGenBomb);
+            var bomb = Tuning(b).Apply(FirstGenBomb, root.AddComponent<Ebomb>());
             bomb.bomb1 = root.GetComponent<SpriteRenderer>();
             bomb.collider = root.GetComponent<CircleCollider2D>();
-            bomb.effect = Flash(b, root, new Colour(1f, 0.6f, 0.2f, 0.8f), 2.1f);
-            bomb.speed = 2.2f;
+            bomb.effect = Flash(b, root, FirstGenBomb + "/blast");
             return root;
         });
         t.Register(FirstGenBulletBomb, b =>
         {
-            var root = Plain(b, FirstGenBulletBomb, new Colour(0.85f, 0.4f, 1f), 0.4f);
+            var root = Plain(b, FirstGenBulletBomb);
             var bomb = root.AddComponent<BulletBomb>();
-            bomb.effectExplose = Flash(b, root, new Colour(0.9f, 0.5f, 1f, 0.7f), 1.6f);
+            bomb.effectExplose = Flash(b, root, FirstGenBulletBomb + "/blast");
             var ring = b.Create("Ring", root);
             var shot = ring.AddComponent<KeldCircleShot>();
             shot._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1));
-            shot._BulletNum = 12;
-            shot._BulletSpeed = 2.4f;
-            shot._AutoReleaseTime = 5f;
+            Tuning(b).Apply(FirstGenBulletBomb + "/ring", shot);
             bomb.fire = shot;
             return root;
         });
         t.Register(FirstGenFlashGun, b =>
         {
-            var root = Plain(b, FirstGenFlashGun, new Colour(1f, 1f, 0.6f, 0.6f), 0.6f);
+            var root = Plain(b, FirstGenFlashGun);
             var flash = root.AddComponent<BulletFlashGun>();
             flash.col = root.GetComponent<CircleCollider2D>();
+            var burst = Tuning(b).Section(FirstGenFlashGun + "/burst");
             var ps = root.AddComponent<ParticleEffect>();
             ps.PlayOnAwake = false;
             ps.Looping = false;
-            ps.Duration = 0.3f;
-            ps.EmissionRate = 80;
-            ps.StartLifetime = 0.5f;
-            ps.StartSpeed = 2.5f;
-            ps.StartSize = 0.2f;
-            ps.StartColour = new Colour(1f, 0.9f, 0.5f);
+            ps.Duration = burst.Get<float>("duration");
+            ps.EmissionRate = burst.Get<float>("emissionRate");
+            ps.StartLifetime = burst.Get<float>("lifetime");
+            ps.StartSpeed = burst.Get<float>("speed");
+            ps.StartSize = burst.Get<float>("size");
+            ps.StartColour = burst.Get<Colour>("colour");
             ps.Sprite = BattleArt.EnemyBullet(0);
             ps.SortingOrder = 9;
             flash.psExplosion = ps;
@@ -175,19 +164,22 @@ public static class FamilyBulletTemplates
         });
     }
 
+    private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
+
     /// <summary>A pattern bullet (moved by the pattern engine) that hurts the current ship on contact.</summary>
     private static SceneObject Pattern(TemplateBuilder b, string name, int kind)
     {
         var root = b.Create(name);
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
+        var look = Tuning(b).Section("every pattern bullet");
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.EnemyBullet(kind);
-        sr.Size = new Vector2(0.34f, 0.34f);
+        sr.Size = look.Get<Vector2>("size");
         sr.SortingOrder = 8;
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
-        col.Radius = 0.1f;
+        col.Radius = look.Get<float>("radius");
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -197,30 +189,34 @@ public static class FamilyBulletTemplates
     }
 
     /// <summary>A first-generation projectile: a tinted round with a trigger collider.</summary>
-    private static SceneObject Plain(TemplateBuilder b, string name, Colour colour, float size)
+    private static SceneObject Plain(TemplateBuilder b, string name)
     {
+        var look = Tuning(b).Section(name + "/look");
+        var size = look.Get<float>("size");
         var root = b.Create(name);
         root.Tag = Tags.EnemyBullet;
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.EnemyBullet(2);
         sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
+        sr.Colour = look.Get<Colour>("colour");
         sr.SortingOrder = 8;
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
-        col.Radius = size * 0.4f;
+        col.Radius = size * Tuning(b).Get<float>("every round", "radiusOfSize");
         root.SetActive(false);
         return root;
     }
 
-    private static SceneObject Flash(TemplateBuilder b, SceneObject parent, Colour colour, float size)
+    private static SceneObject Flash(TemplateBuilder b, SceneObject parent, string key)
     {
+        var look = Tuning(b).Section(key);
+        var size = look.Get<float>("size");
         var o = b.Create("Blast", parent);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = BattleArt.EnemyBullet(0);
         sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
+        sr.Colour = look.Get<Colour>("colour");
         sr.Blend = BlendMode.Additive;
         sr.SortingOrder = 9;
         o.SetActive(false);

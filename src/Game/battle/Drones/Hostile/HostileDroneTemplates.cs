@@ -12,8 +12,6 @@ public static class HostileDroneTemplates
     /// <summary>The drones that have a hostile template (the Cyclone and 006 wait for the boss shooters).</summary>
     public static readonly int[] Built = [0, 1, 2, 3, 4, 5, 7];
 
-    private static readonly Colour Hostile = new(1f, 0.35f, 0.3f, 1f);
-
     public static string Key(int drone) => "HostileDrone/" + drone.ToString(CultureInfo.InvariantCulture);
 
     public static void Register(World world)
@@ -36,6 +34,12 @@ public static class HostileDroneTemplates
         t.Register(Key(7), BuildBouncer);
     }
 
+    // The tint every hostile drone's art wears.
+    private static Colour Hostile(TemplateBuilder b) => DroneBattleTemplates.Tuning(b).Get<Colour>("every hostile drone", "colour");
+
+    // A hostile drone's sizes, places and tints, under "HostileDrone/name/look".
+    private static TemplateTuning Look(TemplateBuilder b, string name) => DroneBattleTemplates.Tuning(b).Section("HostileDrone/" + name + "/look");
+
     private static SceneObject Hidden(SceneObject o)
     {
         o.SetActive(false);
@@ -44,11 +48,12 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSummon(TemplateBuilder b)
     {
+        var look = Look(b, "Summon");
         var root = b.Create(SummonKey);
         var trap = root.AddComponent<TrapSummonHostileDrone>();
-        trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, new Vector2(0.8f, 0.8f), Hostile, 6);
-        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.8f), 7));
-        DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), new Vector2(1.4f, 1.4f), Hostile.WithAlpha(0.5f), 6);
+        trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, look.Get<Vector2>("markerSize"), Hostile(b), 6);
+        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, look.Get<Vector2>("summoningSize"), Hostile(b).WithAlpha(look.Get<float>("summoningAlpha")), 7));
+        DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), look.Get<Vector2>("glowSize"), Hostile(b).WithAlpha(look.Get<float>("glowAlpha")), 6);
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Summon/spin", trap.vfxlSummon.AddComponent<DroneSpin>());
         root.SetActive(false);
         return root;
@@ -59,7 +64,8 @@ public static class HostileDroneTemplates
         where T : HostileDrone, new()
     {
         var root = b.Create(Key(drone));
-        var body = root.Picture(DroneArt.Sprite(b.World, DroneArt.Body(drone)), 12, size: new Vector2(0.95f, 0.95f), colour: Hostile);
+        var body = root.Picture(DroneArt.Sprite(b.World, DroneArt.Body(drone)), 12, size: DroneBattleTemplates.Tuning(b).Get<Vector2>("every hostile drone", "bodySize"),
+            colour: Hostile(b));
         var d = root.AddComponent<T>();
         d._vfxStart = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
         d._vfxFinish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
@@ -89,10 +95,11 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildFan(TemplateBuilder b)
     {
+        var look = Look(b, "Fan");
         var (root, _, d) = Root<HostileDrone001>(b, 1);
         d._pattern = Pattern<KeldNwayShot>(b, root, 2, "Fan");
-        var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), new Vector2(4.5f, 6f), Hostile.WithAlpha(0.18f), 4));
-        area.Transform.LocalPosition = new Vector3(0, -3.3f, 0);
+        var area = Hidden(DroneBattleTemplates.Sprite(b, root, "Area", BattleArt.White(), look.Get<Vector2>("areaSize"), Hostile(b).WithAlpha(look.Get<float>("areaAlpha")), 4));
+        area.Transform.LocalPosition = look.Get<Vector3>("areaAt");
         d._vfxAffectedArea = area;
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Fan/drone", d);
         return root;
@@ -100,12 +107,13 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildDasher(TemplateBuilder b)
     {
+        var look = Look(b, "Dasher");
         var (root, body, d) = Root<HostileDrone002>(b, 2);
         d._renderer = body;
-        d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), new Vector2(1.6f, 1.6f), Hostile.WithAlpha(0.6f), 11));
-        d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, new Vector2(0.8f, 0.8f), Colour.White, 13, additive: false));
-        d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), new Vector2(16f, 0.5f), Hostile.WithAlpha(0.3f), 5));
-        d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), new Vector2(0.5f, 28f), Hostile.WithAlpha(0.3f), 5));
+        d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), look.Get<Vector2>("trailSize"), Hostile(b).WithAlpha(look.Get<float>("trailAlpha")), 11));
+        d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, look.Get<Vector2>("firstWarningSize"), Colour.White, 13, additive: false));
+        d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), look.Get<Vector2>("warnHorizontalSize"), Hostile(b).WithAlpha(look.Get<float>("warnHorizontalAlpha")), 5));
+        d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), look.Get<Vector2>("warnVerticalSize"), Hostile(b).WithAlpha(look.Get<float>("warnVerticalAlpha")), 5));
         d.lanes = DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/lanes", new DashLaneSet());
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/drone", d);
         d.dashSequences =
@@ -118,20 +126,23 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSawBlades(TemplateBuilder b)
     {
+        var look = Look(b, "SawBlades");
         var (root, _, d) = Root<HostileDrone003>(b, 3);
-        d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), new Vector2(1.8f, 1.8f), Hostile.WithAlpha(0.5f), 11));
+        d._vfxlControllingSawblades = Hidden(DroneBattleTemplates.Sprite(b, root, "Controlling", BattleArt.Spark(), look.Get<Vector2>("controllingSize"), Hostile(b).WithAlpha(look.Get<float>("controllingAlpha")), 11));
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/SawBlades/drone", d);
-        var paths = new[] { new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f), new Vector4(-0.85f, -0.8f, 1.7f, 1.5f), new Vector4(-0.6f, -0.5f, 1.2f, 1.1f) };
+        // Each blade's path as [x, y, width, height].
+        var paths = look.Get<float[][]>("paths").Select(p => new Vector4(p[0], p[1], p[2], p[3])).ToArray();
+        var (firstAt, stepAt) = (look.Get<float>("firstBladeAt"), look.Get<float>("bladeStep"));
         for (var i = 0; i < paths.Length; i++)
         {
             var o = b.Create("Blade" + i.ToString(CultureInfo.InvariantCulture), root);
-            var art = DroneBattleTemplates.Sprite(b, o, "Art", BattleArt.Spark(), new Vector2(0.75f, 0.75f), Hostile, 12, additive: false);
-            DroneBattleTemplates.Sprite(b, art, "Edge", BattleArt.Blast(), new Vector2(0.9f, 0.9f), Hostile.WithAlpha(0.8f), 13);
+            var art = DroneBattleTemplates.Sprite(b, o, "Art", BattleArt.Spark(), look.Get<Vector2>("bladeSize"), Hostile(b), 12, additive: false);
+            DroneBattleTemplates.Sprite(b, art, "Edge", BattleArt.Blast(), look.Get<Vector2>("edgeSize"), Hostile(b).WithAlpha(look.Get<float>("edgeAlpha")), 13);
             var blade = o.AddComponent<HostileDrone003SawBlade>();
             blade._spriteTransform = art.Transform;
             blade.movePath = paths[i];
             blade.isFlyClockwise = i % 2 == 0;
-            blade.startPositionInPath = 0.5f + (i * 0.9f);
+            blade.startPositionInPath = firstAt + (i * stepAt);
             blade._vfxHit = b.World.Templates.Get(DroneBattleTemplates.FxBlast);
             blade._vfxVanish = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
             o.SetActive(false);
@@ -143,26 +154,28 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildSlammer(TemplateBuilder b)
     {
+        var look = Look(b, "Slammer");
         var (root, body, d) = Root<HostileDrone004>(b, 4);
         d._droneRenderer = body;
         d._explodeHitLayer = Layers.PlayerPhysic;
-        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, new Vector2(2f, 2f), Hostile.WithAlpha(0.9f), 6));
-        d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), new Vector2(1.5f, 1.5f), new Colour(1f, 0.6f, 0.2f, 0.7f), 11));
-        d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", new Colour(1f, 0.5f, 0.3f, 0.9f), 2f, "HostileDrone/Slammer/blast");
+        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, look.Get<Vector2>("markSize"), Hostile(b).WithAlpha(look.Get<float>("markAlpha")), 6));
+        d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), look.Get<Vector2>("chargingSize"), look.Get<Colour>("chargingColour"), 11));
+        d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", look.Get<Colour>("blastColour"), look.Get<float>("blastSize"), "HostileDrone/Slammer/blast");
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Slammer/drone", d);
         return root;
     }
 
     private static SceneObject BuildLasers(TemplateBuilder b)
     {
+        var look = Look(b, "Lasers");
         var (root, _, d) = Root<HostileDrone005>(b, 5);
         var container = b.Create("Lasers", root);
         d._laserContainer = container;
         var main = b.Create("Laser", container);
         var laser = main.AddComponent<HostileDroneLaser>();
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/laser", laser);
-        laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), new Vector2(0.06f, 20f), Hostile.WithAlpha(0.5f), 9)).GetComponent<SpriteRenderer>();
-        laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), new Vector2(0.3f, 20f), Hostile.WithAlpha(0.9f), 9)).GetComponent<SpriteRenderer>();
+        laser._lineNotify = Hidden(DroneBattleTemplates.Sprite(b, main, "Notify", BattleArt.White(), look.Get<Vector2>("notifySize"), Hostile(b).WithAlpha(look.Get<float>("notifyAlpha")), 9)).GetComponent<SpriteRenderer>();
+        laser._lineLaser = Hidden(DroneBattleTemplates.Sprite(b, main, "Beam", BattleArt.White(), look.Get<Vector2>("beamSize"), Hostile(b).WithAlpha(look.Get<float>("beamAlpha")), 9)).GetComponent<SpriteRenderer>();
         d._mainLasers = laser;
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Lasers/drone", d);
         return root;
@@ -170,8 +183,9 @@ public static class HostileDroneTemplates
 
     private static SceneObject BuildBouncer(TemplateBuilder b)
     {
+        var look = Look(b, "Bouncer");
         var (root, _, d) = Root<HostileDrone007>(b, 7);
-        var o = DroneBattleTemplates.Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), new Vector2(0.35f, 0.35f), Colour.White, 9, additive: false);
+        var o = DroneBattleTemplates.Sprite(b, root, "BounceBullet", BattleArt.EnemyBullet(0), look.Get<Vector2>("bulletSize"), Colour.White, 9, additive: false);
         var bullet = o.AddComponent<HostileDroneBounceBullet>();
         bullet._vfxBounce = b.World.Templates.Get(DroneBattleTemplates.FxFlash);
         bullet._vfxExplode = b.World.Templates.Get(DroneBattleTemplates.FxBlast);

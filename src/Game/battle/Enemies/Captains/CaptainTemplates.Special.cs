@@ -19,12 +19,12 @@ public static partial class CaptainTemplates
     /// <summary>Health, in tens of percent, at which the second form takes over.</summary>
     public const int SecondFormThreshold = 5;
 
-    public static CaptainSkill[] CaptainW32Skills() => Skills("CaptainW32", (3, 0f, 0.5f), (3, 0f, 0.5f), (1, 0f, 0.5f), (2, 0.3f, 0.5f));
+    public static CaptainSkill[] CaptainW32Skills(World world) => Skills(world, "CaptainW32", 4);
 
     /// <summary>Records 0 to 2 for the first form, 3 to 5 for the second (more shots, turning to the ship).</summary>
-    public static CaptainSkill[] SecondFormSkills()
+    public static CaptainSkill[] SecondFormSkills(World world)
     {
-        var s = Skills("CaptainSecondForm", (2, 0.3f, 0.5f), (2, 0.3f, 0.5f), (1, 0.3f, 0.5f), (3, 0.2f, 0.4f), (3, 0.2f, 0.4f), (2, 0.2f, 0.4f));
+        var s = Skills(world, "CaptainSecondForm", 6);
         for (var i = 3; i < s.Length; i++)
         {
             s[i].animationName = "skill" + (i - 2);
@@ -34,7 +34,7 @@ public static partial class CaptainTemplates
         return s;
     }
 
-    public static CaptainSkill[] CaptainW34Skills() => Skills("CaptainW34", (1, 0f, 0f), (1, 0f, 0f));
+    public static CaptainSkill[] CaptainW34Skills(World world) => Skills(world, "CaptainW34", 2);
 
     /// <summary>
     /// Registers a captain template whose draw needs a number of skill records; a template with fewer is refused and
@@ -68,45 +68,49 @@ public static partial class CaptainTemplates
             catalogue.AddTemplate(OlderFirePrefix + level, b => BuildOlderAttacks(b, l));
         }
 
-        var w32 = CaptainW32Skills();
+        var w32 = CaptainW32Skills(world);
         RegisterWithRecords(world, CaptainW32Key, w32, CaptainW32.RecordsNeeded, b => Finish(b, Captain<CaptainW32>(b, CaptainW32Key, CaptainKind.CaptainW32, CaptainName.Cap32, w32), c =>
         {
             c._spinBullet = b.World.Templates.Get(ZoneKey);
             c._spinBulletBigger = c._spinBullet;
         }));
-        var second = SecondFormSkills();
+        var second = SecondFormSkills(world);
         RegisterWithRecords(world, SecondFormKey, second, CaptainSpecialTransform.RecordsNeeded, b =>
             Finish(b, Captain<CaptainSpecialTransform>(b, SecondFormKey, CaptainKind.SecondForm, CaptainName.NULL, second), c =>
                 c.Object.GetComponent<EnemyHealth>()!._hpGoneToInvoke = SecondFormThreshold));
-        world.Templates.RegisterOnce(CaptainW34Key, b => Finish(b, Captain<CaptainW34>(b, CaptainW34Key, CaptainKind.CaptainW34, CaptainName.NULL, CaptainW34Skills()), c =>
+        world.Templates.RegisterOnce(CaptainW34Key, b => Finish(b, Captain<CaptainW34>(b, CaptainW34Key, CaptainKind.CaptainW34, CaptainName.NULL, CaptainW34Skills(b.World)), c =>
             c.isBlockDamage = false));
         world.Templates.RegisterOnce(OlderCaptainKey, BuildOlderCaptain);
     }
 
     private static IEnumerable<(string Key, Func<TemplateBuilder, SceneObject> Build)> SpecialSkillObjects()
     {
-        (string, Func<TemplateBuilder, SceneObject>) Skill(string key, Func<TemplateBuilder, SceneObject, int, KeldBaseShot> shot) =>
-            (key, b => SkillObject(b, key.Replace("/", string.Empty, StringComparison.Ordinal), (on, level) => shot(b, on, level)));
+        (string, Func<TemplateBuilder, SceneObject>) Skill(string key, Func<TemplateBuilder, SceneObject, KeldBaseShot> shot) =>
+            (key, b => SkillObject(b, key.Replace("/", string.Empty, StringComparison.Ordinal), (on, level) => Tuned(shot(b, on), key, level)));
+        (string, Func<TemplateBuilder, SceneObject>) Looping(string key, Func<TemplateBuilder, SceneObject, KeldBaseShot> shot) =>
+            (key, b => SelfStartingSkill(b, key, on => Tuned(shot(b, on), key)));
 
-        yield return Skill("CaptainW32/Skill1", (b, on, l) => Nway(on, Bullet(b, 0), 5 + l, 12f, 3.2f));
-        yield return Skill("CaptainW32/Skill2", (b, on, l) => AimedFan(on, Bullet(b, 1), 3 + l, 10f, 3.8f));
-        yield return Skill("CaptainW32/Skill3", (b, on, l) => Ring(on, Bullet(b, 2), 8, 2.4f));
-        yield return Skill("CaptainW32/Skill4", (b, on, l) => Ring(on, Bullet(b, 2), 16 + (2 * l), 2.2f));
+        yield return Skill("CaptainW32/Skill1", (b, on) => Nway(on, Bullet(b, 0)));
+        yield return Skill("CaptainW32/Skill2", (b, on) => Fan<KeldNwayLockOnShot>(on, Bullet(b, 1)));
+        yield return Skill("CaptainW32/Skill3", (b, on) => Ring(on, Bullet(b, 2)));
+        yield return Skill("CaptainW32/Skill4", (b, on) => Ring(on, Bullet(b, 2)));
 
-        yield return Skill("CaptainSecondForm/Skill1", (b, on, l) => Nway(on, Bullet(b, 1), 4 + l, 14f, 3f));
-        yield return Skill("CaptainSecondForm/Skill2", (b, on, l) => Ring(on, Bullet(b, 2), 12 + l, 2.4f));
-        yield return Skill("CaptainSecondForm/Skill3", (b, on, l) => Aimed(on, Bullet(b, 0), 4 + l, 4f));
-        yield return Skill("CaptainSecondForm/Skill4", (b, on, l) => AimedFan(on, Bullet(b, 2), 5 + l, 12f, 3.6f));
-        yield return Skill("CaptainSecondForm/Skill5", (b, on, l) => Spiral(on, Bullet(b, 2), 14 + (2 * l), 3f));
-        yield return Skill("CaptainSecondForm/Skill6", (b, on, l) => Aimed(on, Bullet(b, 1), 6 + l, 4.6f));
+        yield return Skill("CaptainSecondForm/Skill1", (b, on) => Nway(on, Bullet(b, 1)));
+        yield return Skill("CaptainSecondForm/Skill2", (b, on) => Ring(on, Bullet(b, 2)));
+        yield return Skill("CaptainSecondForm/Skill3", (b, on) => Aimed(on, Bullet(b, 0)));
+        yield return Skill("CaptainSecondForm/Skill4", (b, on) => Fan<KeldNwayLockOnShot>(on, Bullet(b, 2)));
+        yield return Skill("CaptainSecondForm/Skill5", (b, on) => Spiral(on, Bullet(b, 2)));
+        yield return Skill("CaptainSecondForm/Skill6", (b, on) => Aimed(on, Bullet(b, 1)));
 
-        yield return ("CaptainW34/Skill1", b => SelfStartingSkill(b, "CaptainW34Skill1", on => Spiral(on, Bullet(b, 2), 12, 2.6f), 1.5f));
-        yield return ("CaptainW34/Skill2", b => SelfStartingSkill(b, "CaptainW34Skill2", on => AimedFan(on, Bullet(b, 0), 3, 12f, 3.4f), 2.2f));
+        yield return Looping("CaptainW34/Skill1", (b, on) => Spiral(on, Bullet(b, 2)));
+        yield return Looping("CaptainW34/Skill2", (b, on) => Fan<KeldNwayLockOnShot>(on, Bullet(b, 0)));
     }
 
-    /// <summary>A skill object whose one controller starts by itself when the object is switched on, and loops.</summary>
-    private static SceneObject SelfStartingSkill(TemplateBuilder b, string name, Func<SceneObject, KeldBaseShot> make, float every)
+    /// <summary>A skill object whose one controller starts by itself when the object is switched on, and loops at the pace tuned under "key/loop".</summary>
+    private static SceneObject SelfStartingSkill(TemplateBuilder b, string key, Func<SceneObject, KeldBaseShot> make)
     {
+        var name = key.Replace("/", string.Empty, StringComparison.Ordinal);
+        var every = Tuning(b.World).Get<float>(key + "/loop", "every");
         var root = b.Create(name);
         var control = root.AddComponent<CaptainSkillControl>();
         var level = b.Create("Level0", root);
@@ -125,9 +129,10 @@ public static partial class CaptainTemplates
     {
         var root = b.Create(ZoneKey);
         root.AddComponent<OnTriggerTickingDmg>();
+        var look = Tuning(b.World).Section(ZoneKey);
         var art = b.Create("Art", root);
-        art.Picture(CaptainArt.BurstSprite, 6, size: new Vector2(0.7f, 0.7f), colour: new Colour(1f, 0.35f, 0.3f, 0.8f), additive: true);
-        art.AddComponent<EliteSpin>().degreesPerSecond = 240f;
+        art.Picture(CaptainArt.BurstSprite, 6, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"), additive: true);
+        look.Apply("spin", art.AddComponent<EliteSpin>());
         root.AddComponent<Cap32_Tween>()._target = art.Transform;
         root.SetActive(false);
         return root;
@@ -140,7 +145,7 @@ public static partial class CaptainTemplates
     private static SceneObject BuildOlderCaptain(TemplateBuilder b)
     {
         var data = CaptainArt.Captain(CaptainKind.Older);
-        var (root, anim) = Unit(b, OlderCaptainKey, 0.6f, data, 8);
+        var (root, anim) = Unit(b, OlderCaptainKey, Tuning(b.World).Get<float>("every captain", "radius"), data, 8);
         var sets = root.AddComponent<CaptainAnimation>();
         sets.Idle = Set(data, "idle");
         sets.Attack1 = Set(data, "attack1");
@@ -166,14 +171,13 @@ public static partial class CaptainTemplates
     private static SceneObject BuildOlderAttacks(TemplateBuilder b, int level)
     {
         var root = b.Create("OlderCaptainAttacks" + level);
-        OlderAttack<CaptainAttack1>(b, root, on => AimedFan(on, Bullet(b, 0), 3 + level, 12f, 3.4f));
-        var second = OlderAttack<CaptainAttack2>(b, root, on => Ring(on, Bullet(b, 2), 10 + (2 * level), 2.4f));
-        second.delayLoopAttack = 0.6f;
+        OlderAttack<CaptainAttack1>(b, root, on => Tuned(Fan<KeldNwayLockOnShot>(on, Bullet(b, 0)), "OlderCaptain/Attack1", level));
+        var second = OlderAttack<CaptainAttack2>(b, root, on => Tuned(Ring(on, Bullet(b, 2)), "OlderCaptain/Attack2", level));
+        Tuning(b.World).Apply("OlderCaptain/Attack2", second);
         second.overrideMaxAttackTime = true;
-        second.maxAttackTimeOri = 1.8f;
-        var third = OlderAttack<CaptainAttack3>(b, root, on => Spiral(on, Bullet(b, 1), 10 + (2 * level), 3f));
+        var third = OlderAttack<CaptainAttack3>(b, root, on => Tuned(Spiral(on, Bullet(b, 1)), "OlderCaptain/Attack3", level));
         third.overrideMaxAttackTime = true;
-        third.maxAttackTimeOri = 2.5f;
+        Tuning(b.World).Apply("OlderCaptain/Attack3", third);
         third._attackRotateToPlayer = true;
         root.SetActive(false);
         return root;
@@ -188,9 +192,10 @@ public static partial class CaptainTemplates
         var ctrl = gun.AddComponent<KeldShotCtrl>();
         ctrl._StartOnAwake = false;
         ctrl._Loop = false;
+        var every = Tuning(b.World).Section("every captain shot");
         var shot = make(b.Create("Shot", gun));
-        shot._AutoReleaseTime = 9f;
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = 0.1f });
+        shot._AutoReleaseTime = every.Get<float>("_AutoReleaseTime");
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = shot, _AfterDelay = every.Get<float>("afterDelay") });
         return attack;
     }
 }
@@ -209,7 +214,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildBeeBurstBullet(TemplateBuilder b)
     {
-        var root = BattleTemplates.EnemyBulletBody(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0), 0.4f, 0.12f, new Colour(1f, 0.85f, 0.25f, 1f)).Root;
+        var root = CaptainBullet(b, BeeBurstBulletKey, BattleArt.EnemyBullet(0)).Root;
         var move = root.AddComponent<KeldBullExtMoveWithCondition>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = root.GetComponent<CircleCollider2D>();
@@ -218,8 +223,7 @@ public static partial class CaptainTemplates
         burst.spriteBullet = root.GetComponent<SpriteRenderer>();
         burst.sprBulllet = [BattleArt.EnemyBullet(0), CaptainArt.GlowSprite, CaptainArt.BurstSprite];
         burst.ubhBullExtMoveWithCondition = move;
-        var ring = Ring(b.Create("Ring", root), Bullet(b, 0), 10, 2.6f);
-        ring._AutoReleaseTime = 6f;
+        var ring = Tuned(Ring(b.Create("Ring", root), Bullet(b, 0)), BeeBurstBulletKey + "/ring");
         burst.circleShot = (KeldCircleShot)ring;
         root.AddComponent<GetDamageBeeCannon>().ubhBaseShots = [ring];
         root.SetActive(false);
@@ -228,7 +232,9 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSpiderPathBullet(TemplateBuilder b)
     {
-        var root = BattleTemplates.FlyingEnemyBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), 0.4f, 0.12f, new Colour(0.7f, 0.95f, 1f, 1f)).Root;
+        var look = Tuning(b.World).Section(SpiderPathBulletKey);
+        var root = BattleTemplates.FlyingEnemyBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), look.Get<float>("size"), look.Get<float>("radius"),
+            look.Get<Colour>("colour")).Root;
         root.AddComponent<Skill3BulletSpiderElectricMove>();
         root.SetActive(false);
         return root;

@@ -23,14 +23,27 @@ public static partial class CaptainTemplates
 
     public static readonly string[] Captain21SkillKeys = ["Captain21/Skill1", "Captain21/Skill2", "Captain21/Skill3", "Captain21/Skill4"];
 
+    /// <summary>The looks, timings and sizes of the captains, turrets and carriers.</summary>
+    public const string TuningFile = "captains";
+
+    private static TemplateTuning Tuning(World world) => TemplateTuning.Load(world, TuningFile);
+
     /// <summary>Captain 21's skills: animation, skill object, count, waits before and after.</summary>
-    public static CaptainSkill[] Captain21Skills() =>
-    [
-        new() { animationName = "skill1", assetReference = Captain21SkillKeys[0], timeAction = 2, delayStart = 0.2f, delayEnd = 0.4f },
-        new() { animationName = "skill2", assetReference = Captain21SkillKeys[1], timeAction = 2, delayStart = 0.3f, delayEnd = 0.3f },
-        new() { animationName = "skill3", assetReference = Captain21SkillKeys[2], timeAction = 1, delayStart = 0.2f, delayEnd = 0.3f },
-        new() { animationName = "skill4", assetReference = Captain21SkillKeys[3], timeAction = 3, delayStart = 0.15f, delayEnd = 0.3f },
-    ];
+    public static CaptainSkill[] Captain21Skills(World world) => Skills(world, "Captain21", Captain21SkillKeys.Length);
+
+    /// <summary>A captain's skill firing skill object <paramref name="key"/>, its count and waits tuned under the same key.</summary>
+    private static CaptainSkill Skill(World world, string animation, string key)
+    {
+        var t = Tuning(world).Section(key);
+        return new()
+        {
+            animationName = animation,
+            assetReference = key,
+            timeAction = t.Get<int>("timeAction"),
+            delayStart = t.Get<float>("delayStart"),
+            delayEnd = t.Get<float>("delayEnd"),
+        };
+    }
 
     /// <summary>Registers everything once per world.</summary>
     public static void Register(World world)
@@ -70,7 +83,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildCaptain21(TemplateBuilder b)
     {
-        var (root, captain) = Captain<Captain21>(b, Captain21Key, CaptainKind.Captain21, CaptainName.Cap21, Captain21Skills());
+        var (root, captain) = Captain<Captain21>(b, Captain21Key, CaptainKind.Captain21, CaptainName.Cap21, Captain21Skills(b.World));
         root.SetActive(false);
         return root;
     }
@@ -79,7 +92,8 @@ public static partial class CaptainTemplates
     private static (SceneObject Root, T Captain) Captain<T>(TemplateBuilder b, string key, CaptainKind kind, CaptainName name, CaptainSkill[] skills)
         where T : CaptainBase, new()
     {
-        var (root, anim) = Unit(b, key, 0.6f, CaptainArt.Captain(kind), 8);
+        var look = Tuning(b.World).Section("every captain");
+        var (root, anim) = Unit(b, key, look.Get<float>("radius"), CaptainArt.Captain(kind), 8);
         var captain = root.AddComponent<T>();
         captain.captainName = name;
         captain.captainSkills = skills;
@@ -88,7 +102,7 @@ public static partial class CaptainTemplates
         captain.isBlockDamage = true;
         captain.dangerSign = DangerSign(b, root);
         var super = b.Create("SuperEff", root);
-        super.Picture(CaptainArt.GlowSprite, 7, size: new Vector2(2.2f, 2.2f), colour: new Colour(1f, 0.85f, 0.3f, 0.6f), additive: true);
+        super.Picture(CaptainArt.GlowSprite, 7, size: look.Get<Vector2>("superSize"), colour: look.Get<Colour>("superColour"), additive: true);
         super.SetActive(false);
         captain.superEff = super;
         return (root, captain);
@@ -96,9 +110,10 @@ public static partial class CaptainTemplates
 
     private static SceneObject DangerSign(TemplateBuilder b, SceneObject root)
     {
+        var look = Tuning(b.World).Section("every danger sign");
         var danger = b.Create("DangerSign", root);
-        danger.Transform.LocalPosition = new Vector3(0, 1.1f, 0);
-        danger.Picture(CaptainArt.DangerSign, 12, size: new Vector2(0.6f, 0.6f));
+        danger.Transform.LocalPosition = look.Get<Vector3>("at");
+        danger.Picture(CaptainArt.DangerSign, 12, size: look.Get<Vector2>("size"));
         danger.SetActive(false);
         return danger;
     }
@@ -153,7 +168,7 @@ public static partial class CaptainTemplates
             var shot = make(shotObject);
             if (shot._AutoReleaseTime == 10)
             {
-                shot._AutoReleaseTime = 9f;
+                shot._AutoReleaseTime = Tuning(b.World).Get<float>("every captain shot", "_AutoReleaseTime");
             }
 
             return shot;
@@ -168,14 +183,14 @@ public static partial class CaptainTemplates
         var ctrl = on.AddComponent<KeldShotCtrl>();
         ctrl._StartOnAwake = false;
         ctrl._Loop = false;
-        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = make(b.Create("Shot", on)), _AfterDelay = 0.1f });
+        ctrl._ShotList.Add(new KeldShotCtrl.ShotInfo { _ShotObj = make(b.Create("Shot", on)), _AfterDelay = Tuning(b.World).Get<float>("every captain shot", "afterDelay") });
         return ctrl;
     }
 
     /// <summary>The numbers a designer tunes on the captains' and turrets' shots, a skill each, growing with the shot level.</summary>
     public const string ShotTuningFile = "captain-shots";
 
-    private static T Tuned<T>(T shot, string key, int level)
+    private static T Tuned<T>(T shot, string key, int? level = null)
         where T : KeldBaseShot => TemplateTuning.Load(shot.World, ShotTuningFile).Apply(key, shot, level);
 
     private static KeldBaseShot Captain21Shot(SceneObject on, int skill, int level) => Tuned<KeldBaseShot>(skill switch
@@ -189,7 +204,7 @@ public static partial class CaptainTemplates
     private static SceneObject BuildDieFx(TemplateBuilder b)
     {
         var root = b.Create(DieFxKey);
-        var sr = root.Picture(CaptainArt.BurstSprite, 14, size: new Vector2(1.2f, 1.2f), additive: true);
+        var sr = root.Picture(CaptainArt.BurstSprite, 14, size: Tuning(b.World).Get<Vector2>(DieFxKey, "size"), additive: true);
         root.AddComponent<EliteBurst>().sprite = sr;
         root.SetActive(false);
         return root;
@@ -202,15 +217,12 @@ public static partial class CaptainTemplates
         var root = b.Create(MeteoriteBongkeManager.KeyPrefix + kind);
 
         // The template sits off the field: a carrier's first area test runs before it is placed.
-        root.Transform.Position = new Vector3(0, 9f, 0);
+        root.Transform.Position = Tuning(b.World).Get<Vector3>("every carrier", "at");
         var sr = root.AddComponent<SpriteRenderer>();
         sr.Sprite = CaptainArt.Rock(kind);
-        var size = 1.05f + (0.1f * kind);
-        sr.Size = new Vector2(size, size);
+        Tuning(b.World).Apply("every carrier/look", sr, kind);
         sr.SortingOrder = 3;
-        var c = root.AddComponent<MeteoriteBongkeController>();
-        c.speedMove = 0.4f + (0.04f * kind);
-        c.scaleBongke = 0.85f + (0.05f * kind);
+        Tuning(b.World).Apply("every carrier/move", root.AddComponent<MeteoriteBongkeController>(), kind);
         root.SetActive(false);
         return root;
     }
@@ -218,27 +230,24 @@ public static partial class CaptainTemplates
     // ---- Turrets ----
 
     /// <summary>Timing of a turret's three skills at levels 0 to 4 (turrets fire level 4).</summary>
-    public static SpecialTurretSO TurretTiming(int kind)
+    public static SpecialTurretSO TurretTiming(World world, int kind)
     {
         // Per skill: idle before a block, gap between shots and shots per block at level 4; lower levels are slower and shorter.
-        (float Block, float Fire, int Count)[][] top =
-        [
-            [(1.6f, 0.35f, 3), (2.0f, 0.5f, 2), (2.4f, 0.6f, 2)],
-            [(1.4f, 0.25f, 4), (1.8f, 0.4f, 3), (2.2f, 0.5f, 2)],
-            [(1.8f, 0.3f, 4), (2.2f, 0.45f, 3), (2.6f, 0.55f, 2)],
-        ];
+        var every = Tuning(world).Section("every turret timing");
+        var (slowerPerLevel, fireShare) = (every.Get<float>("slowerPerLevel"), every.Get<float>("fireSlowsByOneIn"));
         var so = new SpecialTurretSO { skillConfig = new SpecialTurretSO.SkillConfig[3] };
         for (var s = 0; s < 3; s++)
         {
-            var (block, fire, count) = top[kind][s];
+            var top = Tuning(world).Section(TurretKeys[kind] + "/Skill" + (s + 1));
+            var (block, fire, count) = (top.Get<float>("block"), top.Get<float>("fire"), top.Get<int>("count"));
             var levels = new SpecialTurretSO.SkillLevel[ShotLevels];
             for (var l = 0; l < ShotLevels; l++)
             {
-                var slower = (ShotLevels - 1 - l) * 0.15f;
+                var slower = (ShotLevels - 1 - l) * slowerPerLevel;
                 levels[l] = new SpecialTurretSO.SkillLevel
                 {
                     intervalBlock = block + slower,
-                    intervalFire = fire + (slower / 3f),
+                    intervalFire = fire + (slower / fireShare),
                     fireCountInBlock = Math.Max(1, count - ((ShotLevels - 1 - l) / 2)),
                 };
             }
@@ -252,11 +261,11 @@ public static partial class CaptainTemplates
     private static SceneObject BuildTurret<T>(TemplateBuilder b, string key, int kind)
         where T : SpecialTurrentBase, new()
     {
-        var (root, anim) = Unit(b, key, 0.4f, CaptainArt.Turret(kind), 9);
+        var (root, anim) = Unit(b, key, Tuning(b.World).Get<float>("every turret", "radius"), CaptainArt.Turret(kind), 9);
         var turret = root.AddComponent<T>();
         turret.skeAnim = anim;
         turret.efxDie = b.World.Templates.Get(DieFxKey);
-        turret.SpecialTurretSO = TurretTiming(kind);
+        turret.SpecialTurretSO = TurretTiming(b.World, kind);
         turret.skills = new SpecialTurretSkillBase[3];
         for (var s = 0; s < 3; s++)
         {
@@ -272,7 +281,7 @@ public static partial class CaptainTemplates
                     (2, 2) => b.World.Templates.Get(SpiderPathBulletKey),
                     _ => Bullet(b, (kind + s) % BattleArt.EnemyBulletKinds),
                 };
-                shot._AutoReleaseTime = 9f;
+                Tuning(b.World).Apply("every turret shot", shot);
                 skill.ubhShoots.Add(shot);
             }
 
@@ -288,8 +297,7 @@ public static partial class CaptainTemplates
             // The gun leans a little toward the aim point; aiming starts with the first ride.
             aim.IsAim = false;
             aim.isClaimByDistance = true;
-            aim.minDistanceClaim = 0.3f;
-            aim.maxDistanceClaim = 0.3f;
+            Tuning(b.World).Apply(BeeCannonKey + "/aim", aim);
             aim.isLerp = true;
             turret.aimTarget = aim;
         }

@@ -78,16 +78,16 @@ public static class SpecialTemplates
             return;
         }
 
-        t.Register(RushIn, b => Unit(b, RushIn, 0, new Colour(1f, 0.55f, 0.3f), BuildRushIn));
-        t.Register(Teleport, b => Unit(b, Teleport, 1, new Colour(0.7f, 0.5f, 1f), BuildTeleport));
-        t.Register(Split, b => Unit(b, Split, 2, new Colour(0.5f, 1f, 0.6f), BuildSplit));
-        t.Register(Absorb, b => Unit(b, Absorb, 3, new Colour(0.5f, 0.8f, 1f), BuildAbsorb));
-        t.Register(Healer, b => Unit(b, Healer, 4, new Colour(0.5f, 1f, 0.5f), BuildHealer));
-        t.Register(Shield, b => Unit(b, Shield, 0, new Colour(1f, 0.9f, 0.4f), BuildShield));
-        t.Register(Immortal, b => Unit(b, Immortal, 1, new Colour(1f, 1f, 1f), BuildImmortal));
-        t.Register(Egg, b => Unit(b, Egg, 2, new Colour(1f, 0.7f, 0.8f), BuildEgg));
-        t.Register(Laser, b => Unit(b, Laser, 3, new Colour(1f, 0.35f, 0.35f), BuildLaser));
-        t.Register(Acid, b => Unit(b, Acid, 4, new Colour(0.7f, 1f, 0.2f), BuildAcid));
+        t.Register(RushIn, b => Unit(b, RushIn, 0, BuildRushIn));
+        t.Register(Teleport, b => Unit(b, Teleport, 1, BuildTeleport));
+        t.Register(Split, b => Unit(b, Split, 2, BuildSplit));
+        t.Register(Absorb, b => Unit(b, Absorb, 3, BuildAbsorb));
+        t.Register(Healer, b => Unit(b, Healer, 4, BuildHealer));
+        t.Register(Shield, b => Unit(b, Shield, 0, BuildShield));
+        t.Register(Immortal, b => Unit(b, Immortal, 1, BuildImmortal));
+        t.Register(Egg, b => Unit(b, Egg, 2, BuildEgg));
+        t.Register(Laser, b => Unit(b, Laser, 3, BuildLaser));
+        t.Register(Acid, b => Unit(b, Acid, 4, BuildAcid));
         t.Register(SplitChild, BuildSplitChild);
         t.Register(Diamond, BuildDiamond);
         t.Register(Beetle, BuildBeetle);
@@ -100,18 +100,22 @@ public static class SpecialTemplates
         }
         t.Register(AcidBullet, BuildAcidBullet);
         t.Register(AcidPool, BuildAcidPool);
-        t.Register(TeleportMark, b => Fade(b, TeleportMark, new Colour(0.7f, 0.5f, 1f), 0.5f, 0.3f, 1.2f));
-        t.Register(HealAura, b => Fade(b, HealAura, new Colour(0.4f, 1f, 0.5f, 0.5f), 0.6f, 0.3f, 1f));
-        t.Register(HealMark, b => Fade(b, HealMark, new Colour(0.5f, 1f, 0.6f), 0.4f, 0.3f, 0.9f));
-        t.Register(EnemyMergeManager.MergeEffect, b => Fade(b, EnemyMergeManager.MergeEffect, Colour.White, 2f, 0.5f, 2.5f));
-        t.Register(DeathFlash, b => Fade(b, DeathFlash, new Colour(1f, 0.8f, 0.5f), 0.45f, 0.6f, 2.2f));
+        t.Register(TeleportMark, b => Fade(b, TeleportMark));
+        t.Register(HealAura, b => Fade(b, HealAura));
+        t.Register(HealMark, b => Fade(b, HealMark));
+        t.Register(EnemyMergeManager.MergeEffect, b => Fade(b, EnemyMergeManager.MergeEffect));
+        t.Register(DeathFlash, b => Fade(b, DeathFlash));
     }
 
-    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Colour tint, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
+    private static TemplateTuning Tuned(TemplateBuilder b, string key) => WaveEnemyTemplates.Tuning(b).Section(key);
+
+    // Every special unit wears its tint under "key/look"; the sizes they share are tuned as "every special unit".
+    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
     {
-        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, 1.3f);
+        var tint = Tuned(b, key + "/look").Get<Colour>("tint");
+        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, Tuned(b, "every special unit").Get<float>("scale"));
         sr.Colour = tint;
-        b.Sprite(root, "Mark", BattleArt.Spark(), new Vector2(0.5f, 0.5f), tint.WithAlpha(0.6f), 5, additive: true);
+        b.Sprite(root, "Mark", BattleArt.Spark(), Tuned(b, "every special unit").Get<Vector2>("markSize"), tint.WithAlpha(Tuned(b, "every special unit").Get<float>("markAlpha")), 5, additive: true);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<SpecialEnemy>();
         unit.enemyType = EnemyType.Special;
@@ -135,12 +139,12 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, 0.45f, 1.5f);
-        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), new Vector2(1.1f, 0.9f), BeetleSkins.Colour(1), 4);
-        var shell = Look(b, root, "Shell", new Colour(1f, 1f, 1f, 0.35f), new Vector2(1.2f, 1.2f), true);
-        shell.Transform.LocalPosition = new Vector3(0, 0.1f, 0);
+        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, Tuned(b, "Enemy/Beetle/look").Get<float>("radius"), Tuned(b, "Enemy/Beetle/look").Get<float>("scale"));
+        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("size"), BeetleSkins.Colour(1), 4);
+        var shell = Look(b, root, "Shell", Tuned(b, "Enemy/Beetle/look").Get<Colour>("shellColour"), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("shellSize"), true);
+        shell.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("shellAt");
         var fire = b.Create("FirePos", root);
-        fire.Transform.LocalPosition = new Vector3(0, -0.45f, 0);
+        fire.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("fireAt");
         var beetle = root.AddComponent<BeetleContainerEnemy>();
         beetle.enemyType = EnemyType.Special;
         beetle.rend = sr;
@@ -158,10 +162,10 @@ public static class SpecialTemplates
     {
         var root = b.Create(BeetleContainerEnemy.BULLET).AsEnemyBullet();
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = 0f;
-        rb.LinearDamping = 2f;
-        root.TriggerCircle(0.18f);
-        root.Picture(BattleArt.Spark(), 7, size: new Vector2(0.5f, 0.5f), colour: new Colour(0.7f, 1f, 0.4f), additive: true);
+        rb.GravityScale = Tuned(b, "BeetleBullet/look").Get<float>("gravityScale");
+        rb.LinearDamping = Tuned(b, "BeetleBullet/look").Get<float>("linearDamping");
+        root.TriggerCircle(Tuned(b, "BeetleBullet/look").Get<float>("radius"));
+        root.Picture(BattleArt.Spark(), 7, size: Tuned(b, "BeetleBullet/look").Get<Vector2>("size"), colour: Tuned(b, "BeetleBullet/look").Get<Colour>("colour"), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
         root.SetActive(false);
@@ -172,7 +176,7 @@ public static class SpecialTemplates
     private static SceneObject Trail(TemplateBuilder b, string key, Colour colour)
     {
         var root = b.Create(key);
-        root.Picture(BattleArt.Spark(), 8, size: new Vector2(0.7f, 0.7f), colour: colour, additive: true);
+        root.Picture(BattleArt.Spark(), 8, size: Tuned(b, "every beetle trail").Get<Vector2>("size"), colour: colour, additive: true);
         root.AddComponent<IxGotoPos>();
         root.SetActive(false);
         return root;
@@ -199,7 +203,7 @@ public static class SpecialTemplates
     private static SpecialGuard Guard(TemplateBuilder b, SceneObject attack, Colour colour)
     {
         var g = attack.AddComponent<SpecialGuard>();
-        g.look = Look(b, attack, "Guard", colour, new Vector2(1.5f, 1.5f), false);
+        g.look = Look(b, attack, "Guard", colour, Tuned(b, "every guard").Get<Vector2>("size"), false);
         return g;
     }
 
@@ -207,16 +211,16 @@ public static class SpecialTemplates
     {
         var a = attack.AddComponent<SpecialEnemyRushInAttack>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/RushIn/a", a);
-        a.turnOn.Add(Look(b, attack, "WindUp", new Colour(1f, 0.5f, 0.2f, 0.8f), new Vector2(1.1f, 1.1f), false));
-        a.turnOn.Add(Look(b, attack, "Warning", new Colour(1f, 0.2f, 0.1f, 0.6f), new Vector2(0.3f, 2.5f), false));
-        a.turnOn[1].Transform.LocalPosition = new Vector3(0, 1.3f, 0);
+        a.turnOn.Add(Look(b, attack, "WindUp", Tuned(b, "Enemy/Special0/look").Get<Colour>("windUpColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("windUpSize"), false));
+        a.turnOn.Add(Look(b, attack, "Warning", Tuned(b, "Enemy/Special0/look").Get<Colour>("warningColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("warningSize"), false));
+        a.turnOn[1].Transform.LocalPosition = Tuned(b, "Enemy/Special0/look").Get<Vector3>("warningAt");
         return a;
     }
 
     private static SpecialEnemyAttackBase BuildTeleport(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyTPAttack>();
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, 3.5f);
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, Tuned(b, "Enemy/Special1/look").Get<float>("ringSpeed"));
         ring._BulletNum = 12;
         a._shotCrazy = ring;
         return a;
@@ -225,7 +229,7 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildSplit(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemySplit>();
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
+        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialSplit/look").Get<float>("fanSpeed"));
         WaveEnemyTemplates.Tuning(b).Apply("Special/Split/fan", fan);
         a._baseShot.Add(fan);
         return a;
@@ -234,16 +238,16 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildAbsorb(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyAbsorbAttack>();
-        a.shieldImg = Look(b, attack, "ShieldImg", new Colour(0.4f, 0.8f, 1f, 0.75f), new Vector2(1.6f, 1.6f), false);
+        a.shieldImg = Look(b, attack, "ShieldImg", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("shieldColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("shieldSize"), false);
         a.shieldSprite = a.shieldImg.GetComponent<SpriteRenderer>();
         a.box = attack.AddComponent<CircleCollider2D>();
         a.box.IsTrigger = true;
-        a.box.Radius = 0.7f;
+        a.box.Radius = Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("boxRadius");
         a.box.Enabled = false;
-        a.smoke.Add(Look(b, attack, "Smoke", new Colour(0.6f, 0.6f, 0.6f, 0.6f), new Vector2(0.8f, 0.8f), false));
-        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, 3f);
+        a.smoke.Add(Look(b, attack, "Smoke", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("smokeColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("smokeSize"), false));
+        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan1Speed"));
         a.shot1._BetweenAngle = 20;
-        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, 3f);
+        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan2Speed"));
         a.shot2._BetweenAngle = 15;
         return a;
     }
@@ -251,15 +255,15 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildHealer(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyHealingAttack>();
-        a._shield = Guard(b, attack, new Colour(0.4f, 1f, 0.5f, 0.5f));
+        a._shield = Guard(b, attack, Tuned(b, "Enemy/SpecialHealer/look").Get<Colour>("guardColour"));
         return a;
     }
 
     private static SpecialEnemyAttackBase BuildShield(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyShieldAttack>();
-        a.guard = Guard(b, attack, new Colour(1f, 0.9f, 0.4f, 0.6f));
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, 4f);
+        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialShield/look").Get<Colour>("guardColour"));
+        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialShield/look").Get<float>("fanSpeed"));
         WaveEnemyTemplates.Tuning(b).Apply("Special/Shield/fan", fan);
         a._baseShots.Add(fan);
         return a;
@@ -268,8 +272,8 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildImmortal(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyImmortalShield>();
-        a.guard = Guard(b, attack, new Colour(0.9f, 0.9f, 1f, 0.6f));
-        var line = Shot<KeldLinearShot>(b, attack, "Line", 2, 3f);
+        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialImmortal/look").Get<Colour>("guardColour"));
+        var line = Shot<KeldLinearShot>(b, attack, "Line", 2, Tuned(b, "Enemy/SpecialImmortal/look").Get<float>("lineSpeed"));
         WaveEnemyTemplates.Tuning(b).Apply("Special/Immortal/line", line);
         a._baseShot = line;
         return a;
@@ -278,15 +282,15 @@ public static class SpecialTemplates
     private static SpecialEnemyAttackBase BuildEgg(TemplateBuilder b, SceneObject attack)
     {
         var a = attack.AddComponent<SpecialEnemyInstantiateAttack>();
-        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, 2f);
+        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("eggSpeed"));
         egg._WayNum = 1;
-        egg.bulletScale = new Vector3(2.2f, 2.2f, 1);
+        egg.bulletScale = Tuned(b, "Enemy/SpecialEgg/look").Get<Vector3>("eggScale");
         egg.scaleBullets = true;
         a.shotEgg = egg;
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, 3f);
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("ringSpeed"));
         ring._BulletNum = 16;
         a._circleShot = ring;
-        a.dangerSign = Look(b, attack, "Danger", new Colour(1f, 0.1f, 0.1f, 0.8f), new Vector2(1.4f, 1.4f), false);
+        a.dangerSign = Look(b, attack, "Danger", Tuned(b, "Enemy/SpecialEgg/look").Get<Colour>("dangerColour"), Tuned(b, "Enemy/SpecialEgg/look").Get<Vector2>("dangerSize"), false);
         WaveEnemyTemplates.Tuning(b).Apply("Special/Egg/a", a);
 
         // The dive starts when a third of the HP is left (the health counts its share in tenths).
@@ -298,11 +302,13 @@ public static class SpecialTemplates
     {
         var a = attack.AddComponent<SpecialEnemyLaserAttack>();
         var beam = b.Create("Beam", attack);
-        beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / 1.3f, 0);
-        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / 1.3f, SpecialEnemyLaserAttack.BeamLength / 1.3f), colour: new Colour(1f, 0.3f, 0.3f, 0.85f), additive: true);
+        // The beam is drawn inside the unit, so its lengths are undone by the unit's scale.
+        var scale = Tuned(b, "every special unit").Get<float>("scale");
+        beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / scale, 0);
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / scale, SpecialEnemyLaserAttack.BeamLength / scale), colour: Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("beamColour"), additive: true);
         beam.SetActive(false);
         a.lineRendererLaser = beam;
-        var warning = Look(b, attack, "Warning", new Colour(1f, 0.3f, 0.3f, 0.35f), new Vector2(0.08f, SpecialEnemyLaserAttack.BeamLength / 1.3f), false);
+        var warning = Look(b, attack, "Warning", Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("warningColour"), new Vector2(Tuned(b, "Enemy/SpecialLaser/look").Get<float>("warningWidth"), SpecialEnemyLaserAttack.BeamLength / scale), false);
         warning.Transform.LocalPosition = beam.Transform.LocalPosition;
         a.warning = warning;
         return a;
@@ -321,15 +327,15 @@ public static class SpecialTemplates
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, 0.35f, 0.8f);
-        var sr = root.Picture(BattleArt.Enemy(2), 4, size: new Vector2(0.8f, 0.8f), colour: new Colour(0.5f, 1f, 0.6f));
+        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, Tuned(b, "Enemy/SplitChild/look").Get<float>("radius"), Tuned(b, "Enemy/SplitChild/look").Get<float>("scale"));
+        var sr = root.Picture(BattleArt.Enemy(2), 4, size: Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/SplitChild/look").Get<Colour>("colour"));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
         child.rend = sr;
         child.coll = col;
         child.health = health;
         root.AddComponent<EnemyTakedDamage>();
-        var beam = b.Sprite(root, "Beam", BattleArt.White(), new Vector2(1f, 0.12f), new Colour(0.4f, 1f, 0.6f, 0.8f), 3, additive: true).Object;
+        var beam = b.Sprite(root, "Beam", BattleArt.White(), Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("beamSize"), Tuned(b, "Enemy/SplitChild/look").Get<Colour>("beamColour"), 3, additive: true).Object;
         beam.SetActive(false);
         child.beam = beam;
         root.SetActive(false);
@@ -338,8 +344,8 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, 0.4f);
-        var sr = root.Picture(BattleArt.Spark(), 5, size: new Vector2(1.1f, 1.1f), colour: new Colour(0.45f, 0.9f, 1f));
+        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, Tuned(b, "Enemy/Diamond0/look").Get<float>("radius"));
+        var sr = root.Picture(BattleArt.Spark(), 5, size: Tuned(b, "Enemy/Diamond0/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/Diamond0/look").Get<Colour>("colour"));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<DiamondEnemy>();
@@ -355,7 +361,7 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidBullet(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), 0.34f, 0.1f, new Colour(0.7f, 1f, 0.2f));
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), Tuned(b, "EnemyBulletAcid/look").Get<float>("size"), Tuned(b, "EnemyBulletAcid/look").Get<float>("radius"), Tuned(b, "EnemyBulletAcid/look").Get<Colour>("colour"));
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -368,13 +374,17 @@ public static class SpecialTemplates
     private static SceneObject BuildAcidPool(TemplateBuilder b)
     {
         var root = b.Create(AcidPool);
-        root.Picture(BattleArt.Spark(), 2, size: new Vector2(1f, 1f), colour: new Colour(0.6f, 1f, 0.2f, 0.55f));
+        root.Picture(BattleArt.Spark(), 2, size: Tuned(b, "e_acid_pool/look").Get<Vector2>("size"), colour: Tuned(b, "e_acid_pool/look").Get<Colour>("colour"));
         var pool = root.AddComponent<AxitPool>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/AcidPool/pool", pool);
         root.SetActive(false);
         return root;
     }
 
-    private static SceneObject Fade(TemplateBuilder b, string key, Colour colour, float life, float from, float to) =>
-        b.Flash(key, BattleArt.Spark(), 12, colour, life, from, to);
+    // Its colour, life and growth are tuned under its key.
+    private static SceneObject Fade(TemplateBuilder b, string key)
+    {
+        var t = Tuned(b, key);
+        return b.Flash(key, BattleArt.Spark(), 12, t.Get<Colour>("colour"), t.Get<float>("life"), t.Get<float>("from"), t.Get<float>("to"));
+    }
 }
