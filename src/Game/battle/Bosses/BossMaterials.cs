@@ -1,5 +1,3 @@
-using Game.Battle.Art;
-
 namespace Game.Battle.Bosses;
 
 /// <summary>The boss looks drawn from code: the ring of the plasma field and the materials hit flashes swap.</summary>
