@@ -326,7 +326,7 @@ public sealed class Boss10Tests : GameWorldFixture
     {
         var o = World.CreateObject("Twin");
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss10Templates.Art.Skeleton;
+        skeleton.Data = Boss10Art.Rig.Skeleton;
         var a = o.AddComponent<Boss10Attack3TwinGun>();
         a._skeletonAnimation = skeleton;
         a.nameEventShot = Boss10Templates.ShotEvent;

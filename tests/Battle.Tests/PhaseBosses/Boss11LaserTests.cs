@@ -70,7 +70,7 @@ public sealed partial class Boss11Tests
     {
         var o = World.CreateObject("Merged");
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss11Templates.MainArt.Skeleton;
+        skeleton.Data = Boss11Art.MainRig.Skeleton;
         var beams = new[] { World.CreateObject("BeamL"), World.CreateObject("BeamR") };
         var a = o.AddComponent<Boss11Attack3TwinLaser>();
         a.attackName = "TwinLaser";

@@ -46,7 +46,7 @@ public sealed partial class Boss11Tests : GameWorldFixture
         receiver.takedDamageScale = scale;
         var manager = o.AddComponent<EnemyAttackManager>();
         var skeleton = o.AddComponent<Engine.Skeletal.SkeletalAnimation>();
-        skeleton.Data = Boss11Templates.BatArt.Skeleton;
+        skeleton.Data = Boss11Art.BatRig.Skeleton;
         var half = o.AddComponent<T>();
         half.skeletonAnimation = skeleton;
         half._mainTransform = o.Transform;

@@ -222,7 +222,7 @@ public sealed class Boss12Tests : GameWorldFixture
     {
         var o = World.CreateObject("Missile");
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss12Templates.Art.Skeleton;
+        skeleton.Data = Boss12Art.Rig.Skeleton;
         var a = o.AddComponent<Boss12Attack1Missile>();
         a._skeletonAnimation = skeleton;
         (a.nameEventShot1, a.nameEventShot2, a.nameEventShot3) = (Boss12Templates.ShotEvents[0], Boss12Templates.ShotEvents[1], Boss12Templates.ShotEvents[2]);

@@ -29,7 +29,7 @@ public sealed class Boss13AttackTests : GameWorldFixture
         var o = World.CreateObject("Boss13");
         o.Transform.Position = new Vector3(0f, 3f, 0f);
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss13Templates.Art.Skeleton;
+        skeleton.Data = Boss13Art.Rig.Skeleton;
         var a = o.AddComponent<Boss13Attack5Racing2>();
         a.attackName = "Racing2";
         a._mainTransform = o.Transform;
@@ -89,7 +89,7 @@ public sealed class Boss13AttackTests : GameWorldFixture
     {
         var o = World.CreateObject("Boss13");
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss13Templates.Art.Skeleton;
+        skeleton.Data = Boss13Art.Rig.Skeleton;
         var a = o.AddComponent<Boss13Attack3MiniGuns>();
         a.attackName = "MiniGuns";
         a._skeletonAnimation = skeleton;
@@ -118,7 +118,7 @@ public sealed class Boss13AttackTests : GameWorldFixture
         Boss13Templates.Register(World);
         var o = World.CreateObject("Boss13");
         var skeleton = o.AddComponent<SkeletalAnimation>();
-        skeleton.Data = Boss13Templates.Art.Skeleton;
+        skeleton.Data = Boss13Art.Rig.Skeleton;
         var a = o.AddComponent<Boss13Attack1BlueBomb>();
         a.attackName = "BlueBomb";
         a._skeletonAnimation = skeleton;

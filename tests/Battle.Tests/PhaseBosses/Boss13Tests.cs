@@ -189,7 +189,7 @@ public sealed class Boss13Tests : GameWorldFixture
     [Fact]
     public void The_template_s_slam_and_bullet_hell_events_sit_on_its_looping_shoot_animation()
     {
-        var shoot = Boss13Templates.Art.Skeleton.Animations[BigBossArt.Shoot];
+        var shoot = Boss13Art.Rig.Skeleton.Animations[BigBossArt.Shoot];
         Assert.Contains(shoot.Events, e => e.Name == Boss13Templates.SlamEvent);
         Assert.Contains(BigBossArt.Clips, c => c.Name == BigBossArt.Shoot && c.Loop);
         foreach (var e in Boss13Templates.ShotEvents)

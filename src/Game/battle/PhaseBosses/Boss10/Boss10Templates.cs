@@ -34,35 +34,6 @@ public static class Boss10Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static readonly BigBossArt Art = new("boss10",
-        [new(96, 126), new(150, 112), new(186, 70), new(170, 24), new(120, 4), new(96, 18), new(72, 4), new(22, 24), new(6, 70), new(42, 112)],
-        [new(0.35f, 0.7f, 0.95f, 1f), new(0.95f, 0.55f, 0.35f, 1f), new(0.8f, 0.35f, 0.9f, 1f)],
-        new Colour(0.5f, 0.9f, 1f, 1f), 0.9f, [ShotEvent]);
-
-    private static readonly Lazy<Sprite> BlobSprite = new(() => BigBossArt.Paint("boss10_blob", 48, 48, p => p
-        .Glow(new Vector2(24, 24), 24, new Colour(0.4f, 0.3f, 0.6f, 1f))
-        .Circle(new Vector2(24, 24), 14, Colour.White)
-        .Circle(new Vector2(19, 29), 4, new Colour(1f, 1f, 1f, 0.7f))));
-
-    private static readonly Lazy<Sprite> PuddleSprite = new(() => BigBossArt.Paint("boss10_puddle", 96, 96, p => p
-        .Circle(new Vector2(48, 48), 46, Colour.White)
-        .Ring(new Vector2(48, 48), 44, 4, new Colour(0.6f, 0.5f, 0.9f, 1f))
-        .Circle(new Vector2(34, 58), 8, new Colour(0.7f, 0.65f, 0.9f, 0.6f))));
-
-    private static readonly Lazy<Sprite> ChildSprite = new(() => BigBossArt.Paint("boss10_child", 48, 48, p => p
-        .Glow(new Vector2(24, 24), 24, new Colour(0.3f, 0.8f, 1f, 0.8f))
-        .Polygon(new Colour(0.35f, 0.7f, 0.95f, 1f), new(24, 44), new(40, 24), new(24, 6), new(8, 24))
-        .Circle(new Vector2(24, 22), 6, new Colour(1f, 0.85f, 0.4f, 1f))));
-
-    private static readonly Lazy<Sprite> MeteorIdleSprite = new(() => BigBossArt.Paint("boss10_meteor_idle", 48, 48, p => p
-        .Glow(new Vector2(24, 24), 24, new Colour(1f, 0.6f, 0.2f, 1f))
-        .Circle(new Vector2(24, 24), 13, new Colour(0.55f, 0.4f, 0.3f, 1f))));
-
-    private static readonly Lazy<Sprite> MeteorShootSprite = new(() => BigBossArt.Paint("boss10_meteor_shoot", 48, 64, p => p
-        .Glow(new Vector2(24, 40), 24, new Colour(1f, 0.5f, 0.15f, 1f))
-        .Polygon(new Colour(1f, 0.8f, 0.4f, 1f), new(24, 62), new(36, 36), new(24, 4), new(12, 36))
-        .Circle(new Vector2(24, 40), 12, new Colour(0.6f, 0.42f, 0.3f, 1f))));
-
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
@@ -82,7 +53,7 @@ public static class Boss10Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss10/Build/boss";
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss10Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
             PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
@@ -196,7 +167,7 @@ public static class Boss10Templates
     {
         var root = b.Create(ChildKey).AsEnemy();
         var childLook = Tuning(b).Look("Boss10/Child/look", new SpriteLook());
-        var look = BigBossScaffold.Sprite(root, ChildSprite.Value, childLook.size, childLook.order, childLook.Colour);
+        var look = BigBossScaffold.Sprite(root, Boss10Art.Child, childLook.size, childLook.order, childLook.Colour);
         root.KinematicCircle(childLook.radius);
         var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
         root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
@@ -295,7 +266,7 @@ public static class Boss10Templates
         var root = b.Create(PuddleKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var look = Tuning(b).Look("Boss10/Puddle/look", new SpriteLook());
-        BigBossScaffold.Sprite(root, PuddleSprite.Value, look.size, look.order, look.Colour);
+        BigBossScaffold.Sprite(root, Boss10Art.Puddle, look.size, look.order, look.Colour);
         root.KinematicCircle(look.radius);
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", "Boss10/Puddle/bubbles");
@@ -309,7 +280,7 @@ public static class Boss10Templates
         var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var look = Tuning(b).Look(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
-        BigBossScaffold.Sprite(root, BlobSprite.Value, look.size, look.order, look.Colour);
+        BigBossScaffold.Sprite(root, Boss10Art.Blob, look.size, look.order, look.Colour);
         root.KinematicCircle(look.radius);
         var blob = root.AddComponent<Boss10BulletOil>();
         Tuning(b).Apply("Boss10/Blob/blob", blob);
@@ -324,14 +295,14 @@ public static class Boss10Templates
         var root = b.Create(MeteorKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var look = Tuning(b).Look("Boss10/Meteor/look", new SpriteLook());
-        var sprite = BigBossScaffold.Sprite(root, MeteorIdleSprite.Value, look.size, look.order, look.Colour);
+        var sprite = BigBossScaffold.Sprite(root, Boss10Art.MeteorIdle, look.size, look.order, look.Colour);
         var col = root.KinematicCircle(look.radius);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
         Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;
         meteor._collider = col;
-        meteor.spriteOnIdle = MeteorIdleSprite.Value;
-        meteor.spriteOnShoot = MeteorShootSprite.Value;
+        meteor.spriteOnIdle = Boss10Art.MeteorIdle;
+        meteor.spriteOnShoot = Boss10Art.MeteorShoot;
         meteor.sfxPrepare = "Boss10MeteorWarn";
         root.SetActive(false);
         return root;

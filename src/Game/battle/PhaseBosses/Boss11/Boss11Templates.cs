@@ -38,25 +38,6 @@ public static class Boss11Templates
     // A laser strip starts at its tip: its centre sits half its length along.
     private const float HalfLength = 0.5f;
 
-    public static readonly BigBossArt MainArt = new("boss11",
-        [new(96, 126), new(150, 110), new(188, 70), new(160, 30), new(120, 8), new(96, 24), new(72, 8), new(32, 30), new(4, 70), new(42, 110)],
-        [new(0.7f, 0.55f, 0.95f, 1f), new(0.95f, 0.5f, 0.35f, 1f), new(0.95f, 0.3f, 0.6f, 1f)],
-        new Colour(1f, 0.4f, 0.9f, 1f), 1.2f, ShotEvents);
-
-    public static readonly BigBossArt BatArt = new("boss11bat",
-        [new(96, 20), new(130, 40), new(188, 112), new(150, 92), new(122, 104), new(96, 84), new(70, 104), new(42, 92), new(4, 112), new(62, 40)],
-        [new(0.6f, 0.5f, 0.9f, 1f), new(0.9f, 0.45f, 0.35f, 1f), new(0.85f, 0.25f, 0.55f, 1f)],
-        new Colour(1f, 0.35f, 0.35f, 1f), 1f, [HalfShotEvent]);
-
-    public static readonly BigBossArt SharkArt = new("boss11shark",
-        [new(96, 4), new(122, 30), new(150, 58), new(180, 70), new(150, 84), new(122, 100), new(96, 124), new(70, 100), new(42, 84), new(12, 70), new(42, 58), new(70, 30)],
-        [new(0.45f, 0.7f, 0.95f, 1f), new(0.4f, 0.8f, 0.7f, 1f), new(0.35f, 0.55f, 0.95f, 1f)],
-        new Colour(0.4f, 1f, 0.9f, 1f), 1f, [HalfShotEvent]);
-
-    private static readonly Lazy<Sprite> ShieldSprite = new(() => BigBossArt.Paint("boss11_shield", 64, 64, p => p
-        .Glow(new Vector2(32, 32), 32, new Colour(0.4f, 0.9f, 1f, 0.35f))
-        .Ring(new Vector2(32, 32), 29, 3, Colour.White)));
-
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
@@ -71,7 +52,7 @@ public static class Boss11Templates
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, MainArt, BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), Area(b, Boss));
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss11Art.MainRig, BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), Area(b, Boss));
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var bat = BuildBat(b, root, d, p, bullet);
@@ -384,7 +365,7 @@ public static class Boss11Templates
         var shield = b.Create("Shield", o);
         const string Shield = "Boss11/Half/shield";
         var across = radius * Tuning(b).Get<float>(Shield, "sizePerRadius");
-        BigBossScaffold.Sprite(shield, ShieldSprite.Value, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
+        BigBossScaffold.Sprite(shield, Boss11Art.Shield, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
         shield.SetActive(false);
         var manager = o.AddComponent<EnemyAttackManager>();
         return (o, skeleton, anims, manager, receiver, colliders, shield);
@@ -408,7 +389,7 @@ public static class Boss11Templates
 
     private static Boss11Bat BuildBat(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var h = Half(b, root, "Bat", BatArt, d, "Boss11/Bat/body");
+        var h = Half(b, root, "Bat", Boss11Art.BatRig, d, "Boss11/Bat/body");
         var o = h.Body;
         var move = o.AddComponent<Boss11BatMovement>();
         Tuning(b).Apply("Boss11/Bat/move", move, d);
@@ -439,7 +420,7 @@ public static class Boss11Templates
 
     private static Boss11Shark BuildShark(TemplateBuilder b, SceneObject root, int d, BigBossParts p, SceneObject bullet)
     {
-        var h = Half(b, root, "Shark", SharkArt, d, "Boss11/Shark/body");
+        var h = Half(b, root, "Shark", Boss11Art.SharkRig, d, "Boss11/Shark/body");
         var o = h.Body;
         var move = o.AddComponent<Boss11SharkMovement>();
         Tuning(b).Apply("Boss11/Shark/move", move, d);

@@ -32,34 +32,6 @@ public static class Boss12Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static readonly BigBossArt Art = new("boss12",
-        [new(96, 126), new(176, 104), new(188, 40), new(150, 6), new(96, 24), new(42, 6), new(4, 40), new(16, 104)],
-        [new(0.55f, 0.95f, 0.55f, 1f), new(0.95f, 0.8f, 0.3f, 1f), new(0.95f, 0.35f, 0.45f, 1f)],
-        new Colour(1f, 0.45f, 0.4f, 1f), 1.2f, ShotEvents);
-
-    private static readonly Lazy<Sprite> MissileSprite = new(() => BigBossArt.Paint("boss12_missile", 32, 64, p => p
-        .Polygon(Colour.White, new(16, 63), new(26, 44), new(26, 10), new(16, 16), new(6, 10), new(6, 44))
-        .Rect(10, 0, 12, 12, new Colour(1f, 0.6f, 0.2f, 1f))));
-
-    private static readonly Lazy<Sprite> CrosshairSprite = new(() => BigBossArt.Paint("boss12_cross", 64, 64, p => p
-        .Ring(new Vector2(32, 32), 28, 4, Colour.White)
-        .Rect(30, 4, 4, 18, Colour.White).Rect(30, 42, 4, 18, Colour.White)
-        .Rect(4, 30, 18, 4, Colour.White).Rect(42, 30, 18, 4, Colour.White)));
-
-    private static readonly Lazy<Sprite> ZoneSprite = new(() => BigBossArt.Paint("boss12_zone", 64, 64, p => p
-        .Ring(new Vector2(32, 32), 30, 3, Colour.White)
-        .Ring(new Vector2(32, 32), 22, 2, new Colour(1f, 1f, 1f, 0.6f))
-        .Rect(30, 0, 4, 12, Colour.White).Rect(30, 52, 4, 12, Colour.White)
-        .Rect(0, 30, 12, 4, Colour.White).Rect(52, 30, 12, 4, Colour.White)));
-
-    private static readonly Lazy<Sprite> BulletSignSprite = new(() => BigBossArt.Paint("boss12_bullet_sign", 64, 64, p => p
-        .Star(new Vector2(32, 32), 30, 12, 8, Colour.White)));
-
-    private static readonly Lazy<Sprite> CountdownSprite = new(() => BigBossArt.Paint("boss12_countdown", 64, 64, p => p
-        .Circle(new Vector2(32, 32), 30, new Colour(1f, 1f, 1f, 0.45f))));
-
-    private static readonly Lazy<Sprite> BarSprite = new(() => BigBossArt.Paint("boss12_bar", 16, 64, p => p.Rect(4, 0, 8, 64, Colour.White)));
-
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
@@ -89,7 +61,7 @@ public static class Boss12Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss12/Build/boss";
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss12Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
             PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
         var root = p.Root;
         var missile = BuildMissileAttack(b, root, d, p);
@@ -289,7 +261,7 @@ public static class Boss12Templates
         var root = b.Create(LaserBulletKey);
         root.Tag = Tags.EnemyBullet;
         var look = Tuning(b).Look("Boss12/LaserBullet/look", new SpriteLook());
-        var (_, trail) = BigBossScaffold.TrailedBody(root, CountdownSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
+        var (_, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Countdown, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
         Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
         bullet.trail = trail;
@@ -302,9 +274,9 @@ public static class Boss12Templates
         var root = b.Create(BombMarkerKey);
         var marker = root.AddComponent<Boss12BombNotification>();
         Tuning(b).Apply("Boss12/BombMarker/marker", marker);
-        marker.rendererBombZone = Tuning(b).Look("Boss12/BombMarker/zone", new SpriteLook()).On(b, root, "Zone", ZoneSprite.Value);
-        marker.rendererNotifyShootBullet = Tuning(b).Look("Boss12/BombMarker/bulletSign", new SpriteLook()).On(b, root, "BulletSign", BulletSignSprite.Value);
-        marker.rendererNotifyCountdown = Tuning(b).Look("Boss12/BombMarker/countdown", new SpriteLook()).On(b, root, "Countdown", CountdownSprite.Value);
+        marker.rendererBombZone = Tuning(b).Look("Boss12/BombMarker/zone", new SpriteLook()).On(b, root, "Zone", Boss12Art.Zone);
+        marker.rendererNotifyShootBullet = Tuning(b).Look("Boss12/BombMarker/bulletSign", new SpriteLook()).On(b, root, "BulletSign", Boss12Art.BulletSign);
+        marker.rendererNotifyCountdown = Tuning(b).Look("Boss12/BombMarker/countdown", new SpriteLook()).On(b, root, "Countdown", Boss12Art.Countdown);
         marker.sfxStartNotify = SoundBombWarn;
         marker.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/BombMarker/blink", "curve"));
         root.SetActive(false);
@@ -339,7 +311,7 @@ public static class Boss12Templates
     {
         var root = b.Create(MissileKey);
         var look = Tuning(b).Look("Boss12/Missile/look", new SpriteLook());
-        var (col, trail) = BigBossScaffold.TrailedBody(root, MissileSprite.Value, look.size, look.order, look.Colour, look.radius, look.trailTime);
+        var (col, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Missile, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;
@@ -352,12 +324,12 @@ public static class Boss12Templates
     {
         var root = b.Create(WarningKey);
         var warning = root.AddComponent<Boss12MissileTargetNotification>();
-        warning.rendererSmallCrosshair = Tuning(b).Look("Boss12/Warning/small", new SpriteLook()).On(b, root, "Small", CrosshairSprite.Value);
-        warning.rendererLargeCrosshair = Tuning(b).Look("Boss12/Warning/large", new SpriteLook()).On(b, root, "Large", CrosshairSprite.Value);
+        warning.rendererSmallCrosshair = Tuning(b).Look("Boss12/Warning/small", new SpriteLook()).On(b, root, "Small", Boss12Art.Crosshair);
+        warning.rendererLargeCrosshair = Tuning(b).Look("Boss12/Warning/large", new SpriteLook()).On(b, root, "Large", Boss12Art.Crosshair);
         var line = PhaseLooks.Point(b, root, "Direction", Tuning(b).Get<Vector2>("Boss12/Warning/place", "direction")).Object;
         var direction = Tuning(b).Look("Boss12/Warning/directionLine", new SpriteLook());
-        warning.lineDirectionFrom = BigBossScaffold.Sprite(line, BarSprite.Value, direction.size, direction.order, direction.Colour);
-        warning.lineCountdown = Tuning(b).Look("Boss12/Warning/countdown", new SpriteLook()).On(b, root, "Countdown", BarSprite.Value);
+        warning.lineDirectionFrom = BigBossScaffold.Sprite(line, Boss12Art.Bar, direction.size, direction.order, direction.Colour);
+        warning.lineCountdown = Tuning(b).Look("Boss12/Warning/countdown", new SpriteLook()).On(b, root, "Countdown", Boss12Art.Bar);
         Tuning(b).Apply("Boss12/Warning/warning", warning);
         warning.easeBlinkSprite = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss12/Warning/blink", "curve"));
         root.SetActive(false);

@@ -29,16 +29,6 @@ public static class Boss13Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static readonly BigBossArt Art = new("boss13",
-        [new(96, 126), new(130, 100), new(170, 96), new(188, 60), new(150, 30), new(120, 6), new(72, 6), new(42, 30), new(4, 60), new(22, 96), new(62, 100)],
-        [new(0.55f, 0.75f, 1f, 1f), new(0.95f, 0.6f, 0.25f, 1f), new(0.85f, 0.3f, 0.95f, 1f)],
-        new Colour(0.4f, 0.85f, 1f, 1f), 1.2f, ShotEvents);
-
-    private static readonly Lazy<Sprite> MineSprite = new(() => BigBossArt.Paint("boss13_mine", 48, 48, p => p
-        .Glow(new Vector2(24, 24), 24, new Colour(0.3f, 0.7f, 1f, 0.9f))
-        .Circle(new Vector2(24, 24), 11, new Colour(0.55f, 0.85f, 1f, 1f))
-        .Ring(new Vector2(24, 24), 15, 2, new Colour(0.85f, 0.95f, 1f, 1f))));
-
     public static void Register(World world)
     {
         BattleTemplates.Register(world);
@@ -55,7 +45,7 @@ public static class Boss13Templates
     {
         const string Boss = "Boss13/Build/boss";
         var area = PhaseLooks.Area(Tuning(b), Boss, "moveArea");
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Art, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
+        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss13Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
         Tuning(b).Apply("Boss13/Build/fly", fly, d);
@@ -181,7 +171,7 @@ public static class Boss13Templates
         var root = b.Create(MineKey);
         root.Layer = BattleTemplates.EnemyBulletLayer;
         var mineLook = Tuning(b).Look("Boss13/Mine/look", new SpriteLook());
-        var look = BigBossScaffold.Sprite(root, MineSprite.Value, mineLook.size, mineLook.order, mineLook.Colour);
+        var look = BigBossScaffold.Sprite(root, Boss13Art.Mine, mineLook.size, mineLook.order, mineLook.Colour);
         var col = root.KinematicCircle(mineLook.radius);
         var mine = root.AddComponent<Boss13BlueBullet>();
         Tuning(b).Apply("Boss13/Mine/mine", mine);
