@@ -7,8 +7,8 @@ namespace Game.Tests.FirstGen;
 
 /// <summary>
 /// A screen that paints the older battle's art for itself, closed for one that owns nothing: the gun's registration,
-/// the pickup art's shots and skins and the extra pools' holders keep neither its objects nor its art page, and that
-/// art comes back the same, on the next visit's page, when asked again.
+/// the pickup art's shots and skins, the enemies' bodies and the extra pools' holders keep neither its objects nor
+/// its art page, and that art comes back the same, on the next visit's page, when asked again.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ClosedBattleReleaseTests : FirstGenFixture
@@ -26,6 +26,7 @@ public sealed class ClosedBattleReleaseTests : FirstGenFixture
             ZuExtraPool.CreatePool(w, PoolId);
             SupportGunDrop.Register(w);
             FirstGenPickupArt.Add(w.GetSystem<RenderSystem>().Art);
+            EnemyArt.Add(w.GetSystem<RenderSystem>().Art);
         });
         World.Scenes.Register(Home, 901, static (_, _) => { });
     }
@@ -41,6 +42,11 @@ public sealed class ClosedBattleReleaseTests : FirstGenFixture
     [Fact]
     public void A_closed_screens_gun_art_and_pool_holder_are_collectable_and_its_art_comes_back_the_same()
     {
+        // Before any screen painted them, the looks fall back.
+        var fallback = Art.Get(FirstGenContent.ArtGlow);
+        Assert.Same(fallback, EnemyArt.Body(Art, fallback, 3, 2));
+        Assert.Null(FirstGenPickupArt.MiniBullet(Art, 5));
+
         var (first, held) = Visit();
 
         World.Scenes.Load(Home);
@@ -65,6 +71,8 @@ public sealed class ClosedBattleReleaseTests : FirstGenFixture
         var shot = FirstGenPickupArt.MiniBullet(Art, 5)!;
         var skin = MiniShipSkinData.Load(World, 3, 2)!.skinSprites[0]!;
         var holder = ZuExtraPool.createdExtraPool(World, PoolId)!;
+        var enemy = EnemyArt.Body(Art, null, 3, 2)!;
+        Assert.Same(Art.Get(EnemyArt.Key(3, 2)), enemy);
         Assert.Null(FirstGenPickupArt.MiniBullet(Art, 23));
         Assert.Null(MiniShipSkinData.Load(World, 11, 0));
         var pictures = new Dictionary<string, string>
@@ -72,6 +80,7 @@ public sealed class ClosedBattleReleaseTests : FirstGenFixture
             ["glow"] = Fingerprint(glow),
             ["shot"] = Fingerprint(shot),
             ["skin"] = Fingerprint(skin),
+            ["enemy"] = Fingerprint(enemy),
         };
         List<(string, WeakReference)> held =
         [
@@ -79,6 +88,7 @@ public sealed class ClosedBattleReleaseTests : FirstGenFixture
             ("the glow's page", new WeakReference(glow.Texture)),
             ("the shot's page", new WeakReference(shot.Texture)),
             ("the skin's page", new WeakReference(skin.Texture)),
+            ("the enemy's page", new WeakReference(enemy.Texture)),
             ("the pool holder", new WeakReference(holder)),
         ];
         return (pictures, held);
