@@ -45,11 +45,17 @@ internal sealed class ColliderBins
     /// <summary>The colliders to bin, emptied for the caller to fill before <see cref="Build"/> (in any order).</summary>
     public List<Collider2D> Start()
     {
+        Clear();
+        return _colliders;
+    }
+
+    /// <summary>Lets go of the binned colliders (a lookup meets none until the next build).</summary>
+    public void Clear()
+    {
         _colliders.Clear();
         _big.Clear();
         _placedCount = 0;
         Any = false;
-        return _colliders;
     }
 
     /// <summary>Bins the colliders given since <see cref="Start"/>, in cells sized by the colliders themselves.</summary>

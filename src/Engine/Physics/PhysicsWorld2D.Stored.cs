@@ -25,6 +25,10 @@ public sealed partial class PhysicsWorld2D
     // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
     private readonly ColliderBins?[] _binsOf = new ColliderBins?[32];
     private readonly int[] _binsStep = new int[32];
+
+    // The layers whose bins hold colliders: a step without their bullets empties them, so the colliders of the last
+    // step that had bullets (a closed battle's) are not kept.
+    private int _binsHeld;
     private int[] _boxSerials = new int[256];
 
     // During a walk of the pairs: the collider last asked about its stays, and its answers by stand-in.
@@ -33,6 +37,9 @@ public sealed partial class PhysicsWorld2D
     private Collider2D? _stayAsked;
     private int _stayAnswers;
     private bool _inPairWalk;
+
+    // A closed scene's colliders leave the bins with it, even before the next step.
+    protected override void OnAttached() => World.Scenes.SceneUnloaded += _ => EmptyBins(all: true);
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
@@ -247,9 +254,28 @@ public sealed partial class PhysicsWorld2D
             }
 
             bins.Build();
+            _binsHeld |= 1 << layer;
         }
 
         return bins;
+    }
+
+    // Empties the bins no lookup of this step built, or all of them. Stamps start at 1, so a layer stamped 0 is
+    // binned again by its next lookup.
+    private void EmptyBins(bool all)
+    {
+        for (var held = _binsHeld; held != 0; held &= held - 1)
+        {
+            var layer = BitOperations.TrailingZeroCount(held);
+            if (!all && _binsStep[layer] == _stepStamp)
+            {
+                continue;
+            }
+
+            _binsOf[layer]!.Clear();
+            _binsStep[layer] = 0;
+            _binsHeld &= ~(1 << layer);
+        }
     }
 
     // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
@@ -257,6 +283,7 @@ public sealed partial class PhysicsWorld2D
     {
         if (_store is not { StandInCount: > 0 } store)
         {
+            EmptyBins(all: false);
             return;
         }
 
@@ -321,6 +348,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         scratch.Clear();
+        EmptyBins(all: false);
     }
 
     // One collider a stored bullet's bounds meet: a pair if the shapes touch.

@@ -247,10 +247,14 @@ public sealed class UiSystem : WorldSystem
 
     private void Build(bool forDrawing)
     {
+        // A spare batch names no canvas or camera: fewer canvases next screen would leave a closed one's reachable.
         for (var i = 0; i < _batches.Count; i++)
         {
-            _batches[i].Nodes.Clear();
-            _pool.Add(_batches[i]);
+            var spare = _batches[i];
+            spare.Nodes.Clear();
+            spare.Canvas = null!;
+            spare.Camera = null;
+            _pool.Add(spare);
         }
 
         _batches.Clear();

@@ -252,9 +252,6 @@ public sealed class ZuExtraPool : Component
 
     private static readonly ConditionalWeakTable<Engine.Pools.SpawnPool, HashSet<string>> LoadedByPool = [];
 
-    // Id → the holder made by CreatePool; a destroyed one is made again.
-    private static readonly Dictionary<string, SceneObject> Created = new(StringComparer.Ordinal);
-
     public string extraPoolId = "";
     public float delay;
     public List<ZuPoolEntry> objsToPool = [];
@@ -267,7 +264,7 @@ public sealed class ZuExtraPool : Component
 
     /// <summary>The live holder made for <paramref name="id"/>, if any.</summary>
     public static SceneObject? createdExtraPool(World world, string id) =>
-        Created.TryGetValue(id, out var o) && o.Exists() && o.World == world ? o : null;
+        world.Services.Get<Holders>().ById.TryGetValue(id, out var o) && o.Exists() ? o : null;
 
     /// <summary>Makes the holder "ExtraPool/" + id once (again only after it was destroyed); a missing template is logged.</summary>
     public static void CreatePool(World world, string id)
@@ -286,7 +283,7 @@ public sealed class ZuExtraPool : Component
         var holder = world.Instantiate(template);
         holder.Name = id;
         holder.SetActive(true);
-        Created[id] = holder;
+        world.Services.Get<Holders>().ById[id] = holder;
     }
 
     // On its first enable (for a holder, its creation); a delayed one that is switched off before the wait ends retries
@@ -333,6 +330,31 @@ public sealed class ZuExtraPool : Component
         }
 
         ZuPoolEntry.AddAll(pool, objsToPool);
+    }
+
+    // Id → the holder made by CreatePool in this world; a destroyed one is made again. A closed screen's holders are
+    // forgotten with it, so their entries (and the art those hold) go with the screen.
+    private sealed class Holders : IWorldService<Holders>
+    {
+        public readonly Dictionary<string, SceneObject> ById = new(StringComparer.Ordinal);
+
+        public static Holders Create(World world)
+        {
+            var made = new Holders();
+            world.Scenes.SceneUnloaded += _ => made.ForgetDestroyed();
+            return made;
+        }
+
+        private void ForgetDestroyed()
+        {
+            foreach (var (id, holder) in ById)
+            {
+                if (!holder.Exists())
+                {
+                    ById.Remove(id);
+                }
+            }
+        }
     }
 
     /// <summary>A holder template: an inactive object that adds <paramref name="entries"/> under <paramref name="id"/>.</summary>

@@ -398,7 +398,7 @@ public partial class Enemy
     {
         if (sr is not null && !squid)
         {
-            sr.Sprite = EnemyArt.Body(sr.Sprite, typeEnemy, skinIndex);
+            sr.Sprite = EnemyArt.Body(World.GetSystem<RenderSystem>().Art, sr.Sprite, typeEnemy, skinIndex);
             bodyColour = EnemyArt.TypeTint(typeEnemy);
         }
     }

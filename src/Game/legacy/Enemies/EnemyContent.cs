@@ -11,16 +11,19 @@ public static class EnemyArt
     public const string CoinKey = "firstgen/coin";
     public const string BarKey = "firstgen/bar";
 
-    private static ArtCatalogue? _art;
-    private static readonly Sprite?[] Sprites = new Sprite?[Types * PerType];
+    // The bodies' keys, made once so a spawn looks its sprite up without building a string.
+    private static readonly string[] BodyKeys = [.. Enumerable.Range(0, Types * PerType).Select(i => Key(i / PerType, i % PerType))];
 
     public static string Key(int type, int skin) => Prefix + Math.Clamp(type, 0, Types - 1) + "-" + Math.Clamp(skin, 0, PerType - 1);
 
-    /// <summary>The body sprite of a type and skin (the given one when the art is not there).</summary>
-    public static Sprite? Body(Sprite? fallback, int type, int skin)
+    /// <summary>
+    /// The body sprite of a type and skin (the given one when the art is not there). Looked up at each use, never
+    /// kept: a kept sprite would hold a closed battle's page and draw it on the next visit.
+    /// </summary>
+    public static Sprite? Body(ArtCatalogue art, Sprite? fallback, int type, int skin)
     {
         var i = (Math.Clamp(type, 0, Types - 1) * PerType) + Math.Clamp(skin, 0, PerType - 1);
-        return Sprites[i] ?? fallback;
+        return art.TryGet(BodyKeys[i], out var body) ? body : fallback;
     }
 
     public static Colour TypeTint(int type) => type switch
@@ -68,16 +71,10 @@ public static class EnemyArt
             art.Add(BarKey, 8, 8, p => p.Rect(0, 0, 8, 8, Colour.White));
         }
 
-        if (!ReferenceEquals(_art, art))
+        // Built now, onto the page of the battle asking, as on every visit (nothing keeps them between visits).
+        foreach (var key in BodyKeys)
         {
-            _art = art;
-            for (var t = 0; t < Types; t++)
-            {
-                for (var s = 0; s < PerType; s++)
-                {
-                    Sprites[(t * PerType) + s] = art.Get(Key(t, s));
-                }
-            }
+            art.Get(key);
         }
     }
 }

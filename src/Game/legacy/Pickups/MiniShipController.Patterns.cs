@@ -462,7 +462,7 @@ public sealed partial class MiniShipController
         }
 
         bc.setBull(index, box, target, bulletKind, levelPower, BulletController.DEFAULT_SORTORDER, false, dmg, spd, 0f, 0f, 0f, DamageType.Projectile, false, false);
-        if (bc.mSpriteRenderer is { } sr && FirstGenPickupArt.MiniBullet(index) is { } s)
+        if (bc.mSpriteRenderer is { } sr && FirstGenPickupArt.MiniBullet(World.GetSystem<RenderSystem>().Art, index) is { } s)
         {
             sr.Sprite = s;
         }

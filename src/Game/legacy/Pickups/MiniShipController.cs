@@ -201,7 +201,7 @@ public sealed partial class MiniShipController : Component
 
         indexSkinActive = index;
         skinLoads++;
-        skinData = MiniShipSkinData.Load(Kind, index);
+        skinData = MiniShipSkinData.Load(World, Kind, index);
         for (var i = 0; i < imgBody.Length; i++)
         {
             if (imgBody[i] is { } img && skinData is { } data && i < data.skinSprites.Length && data.skinSprites[i] is { } s)
@@ -347,18 +347,15 @@ public sealed partial class MiniShipController : Component
     }
 }
 
-/// <summary>A mini ship's skin record: one sprite per body image, found under "MiniShipSkins/{kind}/{skin}".</summary>
+/// <summary>A mini ship's skin record: one sprite per body image.</summary>
 public sealed class MiniShipSkinData
 {
-    public const string Folder = "MiniShipSkins/";
-
     public int minishipIndex;
     public Sprite?[] skinSprites = [];
 
-    /// <summary>The skin records by path; the art side fills it when it paints the skins.</summary>
-    public static readonly Dictionary<string, MiniShipSkinData> Records = new(StringComparer.Ordinal);
-
-    public static string PathOf(int kind, int skin) => Folder + kind.ToString(CultureInfo.InvariantCulture) + "/" + skin.ToString(CultureInfo.InvariantCulture);
-
-    public static MiniShipSkinData? Load(int kind, int skin) => Records.TryGetValue(PathOf(kind, skin), out var d) ? d : null;
+    /// <summary>The skin's record from the world's art, or null where the pickup art has no such skin.</summary>
+    public static MiniShipSkinData? Load(World world, int kind, int skin) =>
+        world.GetSystem<RenderSystem>().Art.TryGet(FirstGenPickupArt.MiniKey(kind, skin), out var sprite)
+            ? new MiniShipSkinData { minishipIndex = kind - 1, skinSprites = [sprite] }
+            : null;
 }

@@ -5,8 +5,8 @@ public static class FirstGenPickupArt
 {
     public const string Prefix = "firstgen/pickup-";
 
-    private static readonly Sprite?[] MiniBullets = new Sprite?[23];
-    private static ArtCatalogue? _art;
+    // The shots' keys, made once so a shot looks its sprite up without building a string.
+    private static readonly string[] ShotKeys = [.. Enumerable.Range(0, 23).Select(i => Prefix + "shot-" + i)];
 
     private static readonly Colour[] KindColours =
     [
@@ -20,7 +20,9 @@ public static class FirstGenPickupArt
 
     public static string BonusKey(int kind) => Prefix + "bonus-" + kind;
 
-    public static Sprite? MiniBullet(int index) => index >= 0 && index < MiniBullets.Length ? MiniBullets[index] : null;
+    // Looked up at each use, never kept: a kept sprite would hold a closed screen's page and draw it on the next visit.
+    public static Sprite? MiniBullet(ArtCatalogue art, int index) =>
+        index >= 0 && index < ShotKeys.Length && art.TryGet(ShotKeys[index], out var s) ? s : null;
 
     public static void Add(ArtCatalogue art)
     {
@@ -64,10 +66,10 @@ public static class FirstGenPickupArt
                 }
             }
 
-            for (var i = 0; i < MiniBullets.Length; i++)
+            for (var i = 0; i < ShotKeys.Length; i++)
             {
                 var h = (i * 37) % 100 / 100f;
-                art.Add(Prefix + "shot-" + i, 12, 24, p => p.Ellipse(new Vector2(6, 12), 5, 11, new Colour(0.6f + (h * 0.4f), 1f - (h * 0.5f), 0.5f + (h * 0.5f))));
+                art.Add(ShotKeys[i], 12, 24, p => p.Ellipse(new Vector2(6, 12), 5, 11, new Colour(0.6f + (h * 0.4f), 1f - (h * 0.5f), 0.5f + (h * 0.5f))));
             }
 
             art.Add(Prefix + "mini-pickup", 48, 48, p => p.Ring(new Vector2(24, 24), 21, 4, new Colour(0.5f, 1f, 1f)).Circle(new Vector2(24, 24), 9, new Colour(0.5f, 1f, 1f)));
@@ -83,23 +85,17 @@ public static class FirstGenPickupArt
             art.Add(Prefix + "daily-piece", 32, 32, p => p.Polygon(new Colour(0.6f, 1f, 0.5f), new Vector2(4, 4), new Vector2(28, 4), new Vector2(28, 28)));
         }
 
-        if (ReferenceEquals(_art, art))
+        // Built now, onto the page of the screen asking, as on every visit (nothing keeps them between visits).
+        foreach (var key in ShotKeys)
         {
-            return;
+            art.Get(key);
         }
 
-        _art = art;
-        for (var i = 0; i < MiniBullets.Length; i++)
-        {
-            MiniBullets[i] = art.Get(Prefix + "shot-" + i);
-        }
-
-        MiniShipSkinData.Records.Clear();
         for (var kind = 1; kind <= 10; kind++)
         {
             for (var s = 0; s < 4; s++)
             {
-                MiniShipSkinData.Records[MiniShipSkinData.PathOf(kind, s)] = new MiniShipSkinData { minishipIndex = kind - 1, skinSprites = [art.Get(MiniKey(kind, s))] };
+                art.Get(MiniKey(kind, s));
             }
         }
     }

@@ -25,7 +25,9 @@ public static class SupportGunDrop
     public const string Name = "SupportGun";
 
     private static SupportGunSettings? _settings;
-    private static GameManager? _battle;
+
+    // The battle the count is for, held weakly: a closed battle is not kept by its last kill.
+    private static readonly WeakReference<GameManager?> LastBattle = new(null);
     private static int _dropped;
 
     // The drop's draws come from a stream of their own, seeded from the battle's, so a kill's roll never moves the
@@ -47,9 +49,10 @@ public static class SupportGunDrop
             return;
         }
 
-        if (!ReferenceEquals(_battle, gm))
+        if (!LastBattle.TryGetTarget(out var last) || !ReferenceEquals(last, gm))
         {
-            (_battle, _dropped) = (gm, 0);
+            LastBattle.SetTarget(gm);
+            _dropped = 0;
             _draws = new Engine.Maths.EngineRandom(EngineRandom.CurrentSeed ^ 0x5C6D);
         }
 
@@ -69,8 +72,8 @@ public static class SupportGunDrop
         var settings = Settings(world);
         if (!world.Templates.Contains(Name))
         {
-            var glow = world.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow);
-            world.Templates.Register(Name, b => Build(b, glow, settings));
+            // The glow is fetched at each build: a sprite held by the registration would keep a closed battle's page.
+            world.Templates.Register(Name, b => Build(b, b.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow), settings));
         }
     }
 
@@ -109,7 +112,7 @@ public static class SupportGunDrop
 
     public static void ResetStatics()
     {
-        _battle = null;
+        LastBattle.SetTarget(null);
         _dropped = 0;
     }
 }

@@ -157,7 +157,7 @@ public sealed class MiniShipTests : FirstGenFixture
         Assert.All(bullets, b =>
         {
             Assert.Equal(mini.damage, b.dmg, 3);
-            Assert.Same(FirstGenPickupArt.MiniBullet(5), b.mSpriteRenderer!.Sprite);
+            Assert.Same(FirstGenPickupArt.MiniBullet(World.GetSystem<Engine.Rendering.RenderSystem>().Art, 5), b.mSpriteRenderer!.Sprite);
         });
     }
 
