@@ -42,25 +42,6 @@ public static class TrapHazardTemplates
 
     private const int Order = 12;
 
-    public static Sprite Disc => field ??= Paint("trap-disc", 64, p => p.Circle(new Vector2(32, 32), 31, Colour.White));
-
-    public static Sprite RingSprite => field ??= Paint("trap-ring", 128, p => p.Ring(new Vector2(64, 64), 62, 5, Colour.White));
-
-    public static Sprite GlowSprite => field ??= Paint("trap-glow", 64, p => p.Glow(new Vector2(32, 32), 32, Colour.White));
-
-    public static Sprite CrystalSprite => field ??= Paint("trap-crystal", 64, p => p
-        .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 1f, 0.6f))
-        .Polygon(Colour.White, new Vector2(32, 4), new Vector2(50, 30), new Vector2(32, 60), new Vector2(14, 30))
-        .Polygon(new Colour(1f, 1f, 1f, 0.55f), new Vector2(32, 8), new Vector2(44, 30), new Vector2(32, 30)));
-
-    public static Sprite EmpSprite => field ??= Paint("trap-emp", 64, p => p
-        .Circle(new Vector2(32, 32), 18, new Colour(0.2f, 0.3f, 0.45f))
-        .Ring(new Vector2(32, 32), 18, 3, new Colour(0.5f, 0.9f, 1f))
-        .Polygon(new Colour(1f, 0.95f, 0.4f), new Vector2(35, 46), new Vector2(24, 30), new Vector2(32, 30), new Vector2(28, 18), new Vector2(40, 34), new Vector2(32, 34)));
-
-    public static Sprite SparkSprite => field ??= Paint("trap-spark", 64, p => p
-        .Star(new Vector2(32, 32), 30, 8, 6, new Colour(0.55f, 0.9f, 1f)));
-
     public static void Register(World world)
     {
         var t = world.Templates;
@@ -119,7 +100,7 @@ public static class TrapHazardTemplates
     private static SceneObject BuildHive(TemplateBuilder b, string key)
     {
         var root = Root(b, key, Layers.EnemyLayerNumber);
-        var core = Sprite(b, root, "Core", GlowSprite, 1.4f, new Colour(1f, 0.45f, 0.25f, 0.8f), Order - 1);
+        var core = Sprite(b, root, "Core", TrapArt.Glow, 1.4f, new Colour(1f, 0.45f, 0.25f, 0.8f), Order - 1);
         var container = b.World.CreateObject("Missiles", root);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
@@ -137,7 +118,7 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, MissileHiveWrapperKey, Layers.EnemyLayerNumber);
         var w = root.AddComponent<TrapMissileHiveWrapper>();
-        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
+        w._marker = Sprite(b, root, "Marker", TrapArt.Marker, 0.3f, Colour.White, Order);
         w.trapVariants =
         [
             new() { name = "Big", template = MissileHiveKey },
@@ -151,10 +132,10 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, EmpKey, Layers.EnemyLayerNumber);
         var emp = Tuning(b).Apply(EmpKey, root.AddComponent<TrapEMP>());
-        Sprite(b, root, "Core", EmpSprite, 0.6f, Colour.White, Order + 1);
-        emp.vfxlNotify = Sprite(b, root, "Warning", RingSprite, 2f, new Colour(0.45f, 0.85f, 1f, 0.8f), Order);
-        emp.vfxTimeCounter = Sprite(b, root, "Counter", Disc, 2f, new Colour(0.3f, 0.7f, 1f, 0.28f), Order - 1);
-        emp.vfxBurst = Sprite(b, root, "Burst", GlowSprite, 2f, new Colour(0.6f, 0.95f, 1f, 1f), Order + 2);
+        Sprite(b, root, "Core", TrapArt.Emp, 0.6f, Colour.White, Order + 1);
+        emp.vfxlNotify = Sprite(b, root, "Warning", TrapArt.Ring, 2f, new Colour(0.45f, 0.85f, 1f, 0.8f), Order);
+        emp.vfxTimeCounter = Sprite(b, root, "Counter", TrapArt.Disc, 2f, new Colour(0.3f, 0.7f, 1f, 0.28f), Order - 1);
+        emp.vfxBurst = Sprite(b, root, "Burst", TrapArt.Glow, 2f, new Colour(0.6f, 0.95f, 1f, 1f), Order + 2);
         emp.vfxBurst.Enabled = false;
         emp.sfxNotify = SoundEmpNotify;
         emp.sfxExplode = SoundEmpBurst;
@@ -174,8 +155,8 @@ public static class TrapHazardTemplates
             var o = b.World.CreateObject("Joint" + i, root);
             o.Transform.LocalPosition = new Vector3(p, 0);
             var j = o.AddComponent<TrapDeadlyChainJoint>();
-            j._glow = Sprite(b, o, "Glow", GlowSprite, 0.55f, Colour.White, Order + 1);
-            Sprite(b, o, "Core", Disc, 0.2f, Colour.White, Order + 2);
+            j._glow = Sprite(b, o, "Glow", TrapArt.Glow, 0.55f, Colour.White, Order + 1);
+            Sprite(b, o, "Core", TrapArt.Disc, 0.2f, Colour.White, Order + 2);
             var trail = o.AddComponent<TrailRenderer>();
             trail.Time = 0.35f;
             trail.StartWidth = 0.18f;
@@ -219,7 +200,7 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, ChainWrapperKey, Layers.EnemyLayerNumber);
         var w = root.AddComponent<TrapDeadlyChainWrapper>();
-        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
+        w._marker = Sprite(b, root, "Marker", TrapArt.Marker, 0.3f, Colour.White, Order);
         w._config = ChainConfig;
         w.selectedPresetScaleIndex = 1;
         w.selectedPresetRotateIndex = 1;
@@ -240,7 +221,7 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, key, BattleTemplates.EnemyBulletLayer);
         root.Tag = "Untagged";
-        art = Sprite(b, root, "Crystal", CrystalSprite, 0.8f, tint, Order + 1);
+        art = Sprite(b, root, "Crystal", TrapArt.Crystal, 0.8f, tint, Order + 1);
         col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
         col.Radius = 0.32f;
@@ -294,7 +275,7 @@ public static class TrapHazardTemplates
     private static SceneObject BuildDepowerCrystal(TemplateBuilder b)
     {
         var root = CrystalRoot(b, CrystalDepowerKey, new Colour(1f, 0.85f, 0.3f), out _, out var col);
-        Sprite(b, root, "Mark", SparkSprite, 0.45f, new Colour(0.3f, 0.2f, 0.05f), Order + 2);
+        Sprite(b, root, "Mark", TrapArt.Spark, 0.45f, new Colour(0.3f, 0.2f, 0.05f), Order + 2);
         var c = Crystal<TrapCrystalDepower>(b, root, CrystalDepowerKey, col, TrapBossCrystal.ActionAfterFly.FLOATING);
         c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.EXIT;
         return root;
@@ -304,9 +285,9 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, StarFallKey, Layers.EnemyLayerNumber);
         var s = Tuning(b).Apply(StarFallKey, root.AddComponent<TrapBossStarFall>());
-        s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapTemplates.RockSprite, 0.9f, new Colour(1f, 0.8f, 0.6f), Order + 1);
-        Sprite(b, s.vfxMeteorFly.Object, "Glow", GlowSprite, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.7f), Order);
-        s.vfxNotify = Sprite(b, root, "Notice", RingSprite, 2f, new Colour(1f, 0.45f, 0.2f, 0.7f), Order - 1);
+        s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapArt.Rock, 0.9f, new Colour(1f, 0.8f, 0.6f), Order + 1);
+        Sprite(b, s.vfxMeteorFly.Object, "Glow", TrapArt.Glow, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.7f), Order);
+        s.vfxNotify = Sprite(b, root, "Notice", TrapArt.Ring, 2f, new Colour(1f, 0.45f, 0.2f, 0.7f), Order - 1);
         s.vfxNotify.Enabled = false;
         s.starDistributedDivision = (6, 2);
         return root;
@@ -316,7 +297,7 @@ public static class TrapHazardTemplates
     {
         var root = b.Create(HaltShootKey);
         var fx = root.AddComponent<TrapTimedEffect>();
-        fx.sprite = Sprite(b, root, "Sparks", SparkSprite, 0.9f, new Colour(0.55f, 0.9f, 1f, 0.85f), 20);
+        fx.sprite = Sprite(b, root, "Sparks", TrapArt.Spark, 0.9f, new Colour(0.55f, 0.9f, 1f, 0.85f), 20);
         root.SetActive(false);
         return root;
     }
@@ -325,7 +306,7 @@ public static class TrapHazardTemplates
     {
         var root = b.Create(BlastKey);
         var fx = root.AddComponent<TrapBlastEffect>();
-        fx.ring = Sprite(b, root, "Ring", GlowSprite, 2f, new Colour(1f, 0.6f, 0.25f, 1f), Order + 3);
+        fx.ring = Sprite(b, root, "Ring", TrapArt.Glow, 2f, new Colour(1f, 0.6f, 0.25f, 1f), Order + 3);
         root.SetActive(false);
         return root;
     }
@@ -384,5 +365,4 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    private static Sprite Paint(string name, int side, Action<ShapePainter> paint) => TrapTemplates.Paint(name, side, paint);
 }

@@ -24,27 +24,6 @@ public static class TrapTemplates
 
     private const int TrapSortingOrder = 12;
 
-    public static Sprite RockSprite => field ??= Paint("trap-rock", 96, p => p
-        .Circle(new Vector2(48, 48), 40, new Colour(0.45f, 0.36f, 0.3f))
-        .Circle(new Vector2(40, 40), 30, new Colour(0.6f, 0.5f, 0.4f))
-        .Circle(new Vector2(62, 58), 9, new Colour(0.38f, 0.3f, 0.25f))
-        .Circle(new Vector2(34, 62), 7, new Colour(0.4f, 0.32f, 0.27f))
-        .Circle(new Vector2(56, 30), 6, new Colour(0.42f, 0.34f, 0.28f)));
-
-    public static Sprite RocketSprite => field ??= Paint("trap-rocket", 48, p => p
-        .Glow(new Vector2(24, 8), 9, new Colour(1f, 0.6f, 0.2f))
-        .Capsule(new Vector2(24, 12), new Vector2(24, 40), 7, new Colour(0.85f, 0.85f, 0.9f))
-        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(24, 46), new Vector2(16, 36), new Vector2(32, 36))
-        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(14, 10), new Vector2(24, 18), new Vector2(34, 10)));
-
-    public static Sprite WarningSprite => field ??= Paint("trap-warning", 64, p => p
-        .Polygon(new Colour(1f, 0.25f, 0.15f), new Vector2(32, 4), new Vector2(60, 58), new Vector2(4, 58))
-        .Polygon(new Colour(1f, 0.85f, 0.2f), new Vector2(32, 14), new Vector2(52, 52), new Vector2(12, 52))
-        .RoundRect(29, 22, 6, 18, 3, new Colour(0.15f, 0.1f, 0.05f))
-        .Circle(new Vector2(32, 46), 3.5f, new Colour(0.15f, 0.1f, 0.05f)));
-
-    public static Sprite MarkerSprite => field ??= Paint("trap-marker", 32, p => p.Ring(new Vector2(16, 16), 14, 3, new Colour(0.4f, 1f, 0.6f, 0.6f)));
-
     /// <summary>Registers every trap and trap spawner template (once per world).</summary>
     public static void Register(World world)
     {
@@ -96,7 +75,7 @@ public static class TrapTemplates
         var look = Tuning(b).Section(MeteoriteKey);
         var root = TrapRoot(b, MeteoriteKey);
         var art = b.World.CreateObject("Art", root);
-        var sr = art.Picture(RockSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        var sr = art.Picture(TrapArt.Rock, TrapSortingOrder, size: look.Get<Vector2>("size"));
         look.Apply("rotate", art.AddComponent<IxRandomRotate>());
         var col = root.TriggerCircle(look.Get<float>("radius"));
         var rock = look.Apply("rock", root.AddComponent<Meteorite>());
@@ -113,8 +92,8 @@ public static class TrapTemplates
         var root = TrapRoot(b, RocketKey);
         var art = b.World.CreateObject("Art", root);
         art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
-        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: look.Get<Vector2>("warningSize"));
+        var sr = art.Picture(TrapArt.Rocket, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        var icon = b.World.CreateObject("Warning", root).Picture(TrapArt.Warning, TrapSortingOrder + 2, size: look.Get<Vector2>("warningSize"));
         var line = look.Apply("warningLine", b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>());
         line.SortingOrder = TrapSortingOrder - 1;
         line.UseWorldSpace = true;
@@ -162,7 +141,7 @@ public static class TrapTemplates
     private static SceneObject BuildProcedural(TemplateBuilder b, World world)
     {
         var root = TrapRoot(b, ProceduralSpawnerKey);
-        var sr = root.Picture(MarkerSprite, 0, size: Tuning(b).Get<Vector2>("every spawner marker", "size"));
+        var sr = root.Picture(TrapArt.Marker, 0, size: Tuning(b).Get<Vector2>("every spawner marker", "size"));
         sr.Enabled = false;
         var trap = root.AddComponent<TrapProceduralSpawnTrap>();
         trap._spriteRenderer = sr;
@@ -348,12 +327,5 @@ public static class TrapTemplates
             },
         ];
         return s;
-    }
-
-    internal static Sprite Paint(string name, int side, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, side, side);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
     }
 }
