@@ -40,7 +40,7 @@ public static class TrapMineTemplates
         PhaseBossTargets.Sound(SoundBlast);
         if (!string.IsNullOrEmpty(template) && TrapPool.Take(at.Object.World, template, at.Object.Parent) is { } fx)
         {
-            fx.Transform.Position = new Vector3(p, 0f);
+            fx.Transform.Position = new Vector3(p, 0);
             fx.Transform.LocalScale = new Vector3(scale, scale, scale);
             onSpawn?.Invoke(fx);
             fx.GetComponent<TrapBlastEffect>()?.Play(radius);

@@ -191,26 +191,28 @@ public static class TrapTemplates
     private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
     /// <summary>A group spawner at <paramref name="at"/> with its numbers from <paramref name="tuningFile"/>; its emissions are the caller's.</summary>
-    internal static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, string tuningFile, out SceneObject root)
+    // A spawner stands where its "<key>/place" entry puts it.
+    internal static T Spawner<T>(TemplateBuilder b, string key, string tuningFile, out SceneObject root)
         where T : Component, new()
     {
+        var tuning = TemplateTuning.Load(b.World, tuningFile);
         root = b.Create(key);
-        root.Transform.Position = at;
+        root.Transform.Position = tuning.Get<Vector3>(key + "/place", "at");
         root.SetActive(false);
-        return TemplateTuning.Load(b.World, tuningFile).Apply(key, root.AddComponent<T>());
+        return tuning.Apply(key, root.AddComponent<T>());
     }
 
     // Rockets from above, along a line across the top, heading straight down, fanned a little.
     private static SceneObject BuildRocketCone(TemplateBuilder b)
     {
-        Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
+        Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, TuningFile, out var root);
         return root;
     }
 
     // A shower of rocks from above with a slight random spread; big ones are slow.
     private static SceneObject BuildMeteoriteCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, new Vector3(0, 8, 0), TuningFile, out var root);
+        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, TuningFile, out var root);
         s.dropBoosterType = DropBoosterType.Power;
         return root;
     }
@@ -218,7 +220,7 @@ public static class TrapTemplates
     // Vertical beams at spread positions: each warns, then fires down the whole screen.
     private static SceneObject BuildLaserCone(TemplateBuilder b)
     {
-        Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
+        Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, TuningFile, out var root);
         return root;
     }
 
