@@ -154,7 +154,7 @@ public static class TrapHazardTemplates
         var chain = root.AddComponent<TrapDeadlyChain>();
         chain._isClosed = closed;
         chain._trapSize = every.Get<Vector2>("trapSize");
-        chain.presetMove = ChainConfig.MovePresets[0];
+        chain.presetMove = ChainConfig(b).MovePresets[0];
         chain.enableTrails = true;
         chain._joints = [.. points.Select((p, i) =>
         {
@@ -178,33 +178,40 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    /// <summary>The presets and chain variants every chain wrapper shares; record indices point into these.</summary>
-    public static TrapDeadlyChainWrapperConfig ChainConfig => field ??= new TrapDeadlyChainWrapperConfig
+    /// <summary>
+    /// The presets and chain variants every chain wrapper shares; record indices point into these. Each preset's
+    /// ease is its character, its numbers are tuned under "every chain/NAME".
+    /// </summary>
+    public static TrapDeadlyChainWrapperConfig ChainConfig(TemplateBuilder b)
     {
-        TrapVariants = [("Line", ChainLineKey), ("Triangle", ChainTriangleKey), ("Square", ChainSquareKey)],
-        MovePresets =
-        [
-            new() { name = "Glide", moveStepDuration = 0.8f, moveStepDistance = 1.2f, durationWaitBetweenStep = -1 },
-            new() { name = "Hop", moveStepEase = Engine.Tweening.Ease.OutQuad, moveStepDuration = 0.45f, moveStepDistance = 1.4f, durationWaitBetweenStep = 0.5f },
-        ],
-        ScalePresets =
-        [
-            new() { name = "Steady", scaleSequence = [] },
-            new() { name = "Breathe", easeChangeScale = Engine.Tweening.Ease.InOutSine, scaleSequence = [1f, 1.5f], durationChangeScale = 0.8f, durationWaitChangeScale = 0.8f },
-        ],
-        RotatePresets =
-        [
-            new() { name = "None", rotateAngleSequence = [] },
-            new() { name = "Quarter", easeChangeAngle = Engine.Tweening.Ease.InOutQuad, rotateAngleSequence = [90f], durationChangeAngle = 0.6f, durationWaitChangeAngle = 0.9f },
-        ],
-    };
+        var t = Tuning(b);
+        return new TrapDeadlyChainWrapperConfig
+        {
+            TrapVariants = [("Line", ChainLineKey), ("Triangle", ChainTriangleKey), ("Square", ChainSquareKey)],
+            MovePresets =
+            [
+                t.Apply("every chain/Glide", new TrapDeadlyChainPresetMove { name = "Glide" }),
+                t.Apply("every chain/Hop", new TrapDeadlyChainPresetMove { name = "Hop", moveStepEase = Engine.Tweening.Ease.OutQuad }),
+            ],
+            ScalePresets =
+            [
+                new() { name = "Steady", scaleSequence = [] },
+                t.Apply("every chain/Breathe", new TrapDeadlyChainPresetScale { name = "Breathe", easeChangeScale = Engine.Tweening.Ease.InOutSine }),
+            ],
+            RotatePresets =
+            [
+                new() { name = "None", rotateAngleSequence = [] },
+                t.Apply("every chain/Quarter", new TrapDeadlyChainPresetRotate { name = "Quarter", easeChangeAngle = Engine.Tweening.Ease.InOutQuad }),
+            ],
+        };
+    }
 
     private static SceneObject BuildChainWrapper(TemplateBuilder b)
     {
         var root = Root(b, ChainWrapperKey, Layers.EnemyLayerNumber);
         var w = root.AddComponent<TrapDeadlyChainWrapper>();
         w._marker = Sprite(b, root, "Marker", TrapArt.Marker, Look(b, ChainWrapperKey), "marker", Order);
-        w._config = ChainConfig;
+        w._config = ChainConfig(b);
         Tuning(b).Apply(ChainWrapperKey, w);
         return root;
     }
