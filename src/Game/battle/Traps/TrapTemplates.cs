@@ -56,7 +56,7 @@ public static class TrapTemplates
         manager.trapRoot = enemyRoot;
         var control = o.AddComponent<SpawnTrapScenarioControl>();
         control._trapSpawnManager = manager;
-        control._spawnTrapScenarioCampaign = CampaignScenario;
+        control._spawnTrapScenarioCampaign = CampaignScenario(world);
         if (!_checked)
         {
             _checked = true;
@@ -267,35 +267,17 @@ public static class TrapTemplates
         };
     }
 
-    /// <summary>The campaign's scenario: loop traps on hard and crazy only, a few per-turn groups in stages 1 to 5.</summary>
-    public static CampaignSpawnTrapScenario CampaignScenario => field ??= BuildScenario();
-
-    private static CampaignSpawnTrapScenario BuildScenario()
+    /// <summary>
+    /// The campaign's scenario (built per battle): loop traps on hard and crazy only, a few per-turn groups in stages 1 to
+    /// 5; its curves over the stage are tuned under "every campaign scenario".
+    /// </summary>
+    public static CampaignSpawnTrapScenario CampaignScenario(World world)
     {
-        var s = new CampaignSpawnTrapScenario
+        // Normal keeps the default (no loop traps); hard from stage 2 (a step no tuning file can write), crazy from stage 1, both more often later.
+        var s = TemplateTuning.Load(world, TuningFile).Apply("every campaign scenario", new CampaignSpawnTrapScenario
         {
-            // Normal keeps the default (no loop traps); hard from stage 2, crazy from stage 1, both more often later.
             intervalSpawnLoopTrapThroughLevelHard = new KeyedCurve(new CurveKey(1, -1, 0, float.PositiveInfinity), new CurveKey(2, 24), new CurveKey(5, 16)),
-            intervalSpawnLoopTrapThroughLevelCrazy = KeyedCurve.Linear(1, 18, 5, 11),
-        };
-        s.loopTrapMetricsThroughLevelHard.duration = KeyedCurve.Linear(1, 6, 5, 9);
-        s.loopTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
-        s.loopTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 40, 5, 80);
-        s.loopTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Linear(1, 8, 5, 12);
-        s.loopTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
-        s.loopTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 70, 5, 130);
-        s.loopTrapMetricsThroughLevelCrazy.speed = KeyedCurve.Linear(1, 1.1f, 5, 1.3f);
-        s.loopTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Linear(1, 1.2f, 5, 1.5f);
-        s.turnTrapMetricsThroughLevelMedium.duration = KeyedCurve.Constant(1, 5, 5);
-        s.turnTrapMetricsThroughLevelMedium.damage = KeyedCurve.Linear(1, 10, 5, 20);
-        s.turnTrapMetricsThroughLevelMedium.health = KeyedCurve.Linear(1, 30, 5, 50);
-        s.turnTrapMetricsThroughLevelHard.duration = KeyedCurve.Constant(1, 5, 7);
-        s.turnTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
-        s.turnTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 50, 5, 90);
-        s.turnTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Constant(1, 5, 9);
-        s.turnTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
-        s.turnTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 80, 5, 140);
-        s.turnTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Constant(1, 5, 1.3f);
+        });
 
         var rockets = Library.AllSpawnerConfigs[0];
         var rocks = Library.AllSpawnerConfigs[1];

@@ -247,7 +247,7 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     [InlineData(TrapTemplates.TuningFile)]
     public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_a_part_of_one_or_a_shared_block(string file)
     {
-        TrapTemplates.Register(World);
+        TrapTemplates.CreateBattleObjects(World, World.CreateObject("Battle", null), World.CreateObject("Enemies", null));
         var tuning = TemplateTuning.Load(World, file);
 
         // A part's entry ("Trap/EMP/look", "TrapSpawner/EMPArea/place") belongs to the template before its last '/'.
