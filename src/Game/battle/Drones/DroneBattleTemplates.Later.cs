@@ -125,7 +125,7 @@ public static partial class DroneBattleTemplates
         k.Special(special);
         special._droneRenderer = k.Anim;
         special._vfxIndicateExplodeAreaPositonOffset = k.Look.Get<Vector3>("markOffset");
-        special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapTemplates.MarkerSprite, k.Look.Get<Vector2>("markSize"), k.Look.Get<Colour>("markColour"), 7);
+        special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapArt.Marker, k.Look.Get<Vector2>("markSize"), k.Look.Get<Colour>("markColour"), 7);
         special._vfxIndicateExplodeArea.SetActive(false);
         special._vfxDroneCharging = k.Glow("Charging", k.Look.Get<Colour>("chargingColour"), k.Look.Get<float>("chargingSize"));
         special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", k.Look.Get<Colour>("blastColour"), k.Look.Get<float>("blastSize"), "Drone/Drone004/blast");
@@ -167,7 +167,7 @@ public static partial class DroneBattleTemplates
         return k.Root;
     }
 
-    private static Sprite TrapTemplatesRocket() => Trap.TrapTemplates.RocketSprite;
+    private static Sprite TrapTemplatesRocket() => Trap.TrapArt.Rocket;
 
     /// <summary>Drone 006: firework fans, and a sword the ship picks up to slash in slowed time.</summary>
     private static SceneObject BuildDrone006(TemplateBuilder b)
@@ -205,7 +205,7 @@ public static partial class DroneBattleTemplates
         entity._vfxlShield = Sprite(b, k.Root, "PunchShield", BattleArt.Spark(), k.Look.Get<Vector2>("punchShieldSize"), k.Look.Get<Colour>("punchShieldColour"), 11);
         entity._vfxlShield.SetActive(false);
         entity._vfxPunchBlast = OneShot(k.B, k.Root, "PunchBlast", k.Look.Get<Colour>("punchBlastColour"), k.Look.Get<float>("punchBlastSize"), "Drone/Drone007/punchBlast");
-        entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapTemplates.MarkerSprite, k.Look.Get<Vector2>("ringSize"), k.Look.Get<Colour>("ringColour"), 11);
+        entity._ring = Sprite(b, k.Root, "Ring", Trap.TrapArt.Marker, k.Look.Get<Vector2>("ringSize"), k.Look.Get<Colour>("ringColour"), 11);
         entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), k.Look.Get<Vector2>("ringFillSize"), k.Look.Get<Colour>("ringFillColour"), 10).GetComponent<SpriteRenderer>();
         entity._ring.SetActive(false);
 

@@ -37,9 +37,6 @@ public static class SkillTemplates
     /// <summary>A box falls for 20 s, so the five box skills at their shortest intervals keep up to about seven in the air.</summary>
     public const int BoxesAhead = 8;
 
-    private static readonly Lock Gate = new();
-    private static readonly Dictionary<string, Sprite> Sprites = new(StringComparer.Ordinal);
-
     /// <summary>Registers the templates on the world (once).</summary>
     public static void Register(World world)
     {
@@ -49,26 +46,12 @@ public static class SkillTemplates
             return;
         }
 
-        t.Register(Healing, b => Fade(b, Healing, Art("healing", 96, p => p
-            .Glow(new Vector2(48, 48), 48, new Colour(0.3f, 1f, 0.45f, 0.8f))
-            .Rect(40, 20, 16, 56, new Colour(0.85f, 1f, 0.85f))
-            .Rect(20, 40, 56, 16, new Colour(0.85f, 1f, 0.85f)))));
-        t.Register(IncreaseDmg, b => Fade(b, IncreaseDmg, Art("dmg-up", 64, p => p
-            .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.45f, 0.2f, 0.7f))
-            .Polygon(new Colour(1f, 0.85f, 0.3f), new(32, 6), new(54, 32), new(40, 32), new(40, 58), new(24, 58), new(24, 32), new(10, 32)))));
-        t.Register(IncreaseArmor, b => Fade(b, IncreaseArmor, Art("armor-up", 64, p => p
-            .Glow(new Vector2(32, 32), 32, new Colour(0.3f, 0.6f, 1f, 0.7f))
-            .Polygon(new Colour(0.6f, 0.85f, 1f), new(32, 6), new(54, 14), new(50, 40), new(32, 58), new(14, 40), new(10, 14)))));
-        t.Register(LightningStrike, b => Fade(b, LightningStrike, Art("strike", 64, p => p
-            .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 0.5f, 0.6f))
-            .Polygon(new Colour(1f, 1f, 0.7f), new(38, 2), new(18, 34), new(30, 34), new(24, 62), new(46, 26), new(34, 26)))));
-        t.Register(Headshot, b => Fade(b, Headshot, Art("headshot", 64, p => p
-            .Ring(new Vector2(32, 32), 26, 4, new Colour(1f, 0.2f, 0.2f))
-            .Rect(30, 0, 4, 20, new Colour(1f, 0.2f, 0.2f)).Rect(30, 44, 4, 20, new Colour(1f, 0.2f, 0.2f))
-            .Rect(0, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)).Rect(44, 30, 20, 4, new Colour(1f, 0.2f, 0.2f)))));
-        t.Register(LightKill, b => Fade(b, LightKill, Art("light-kill", 64, p => p
-            .Glow(new Vector2(32, 32), 32, new Colour(0.4f, 0.9f, 1f, 0.8f))
-            .Polygon(new Colour(0.85f, 1f, 1f), new(36, 2), new(16, 36), new(30, 36), new(26, 62), new(48, 26), new(34, 26)))));
+        t.Register(Healing, b => Fade(b, Healing, SkillArt.Healing));
+        t.Register(IncreaseDmg, b => Fade(b, IncreaseDmg, SkillArt.DamageUp));
+        t.Register(IncreaseArmor, b => Fade(b, IncreaseArmor, SkillArt.ArmorUp));
+        t.Register(LightningStrike, b => Fade(b, LightningStrike, SkillArt.Strike));
+        t.Register(Headshot, b => Fade(b, Headshot, SkillArt.Headshot));
+        t.Register(LightKill, b => Fade(b, LightKill, SkillArt.LightKill));
         t.Register(RocketBurst, b => Fade(b, RocketBurst, BattleArt.Blast()));
         t.Register(BoxBurst, b => Fade(b, BoxBurst, BattleArt.Blast()));
         t.Register(Explosion, BuildExplosion);
@@ -129,22 +112,6 @@ public static class SkillTemplates
         return col;
     }
 
-    private static Sprite Art(string name, int side, Action<ShapePainter> paint)
-    {
-        lock (Gate)
-        {
-            if (!Sprites.TryGetValue(name, out var s))
-            {
-                var t = ShapePainter.NewTexture("skill-" + name, side, side);
-                paint(new ShapePainter(t));
-                s = new Sprite(t, pixelsPerUnit: side);
-                Sprites[name] = s;
-            }
-
-            return s;
-        }
-    }
-
     /// <summary>The looks, sizes and reaches of the skills' objects.</summary>
     public const string TuningFile = "skills";
 
@@ -162,10 +129,7 @@ public static class SkillTemplates
     {
         // The fireball grows from the blast's reach to its tuned multiple.
         var t = Tuning(b).Section(Explosion);
-        var root = b.Flash(Explosion, Art("aoe", 128, p => p
-            .Glow(new Vector2(64, 64), 64, new Colour(1f, 0.5f, 0.9f, 0.9f))
-            .Ring(new Vector2(64, 64), 58, 6, new Colour(1f, 0.8f, 1f))
-            .Circle(new Vector2(64, 64), 24, new Colour(1f, 0.95f, 1f, 0.8f))), 13, life: t.Get<float>("life"), from: ExplosionRadius,
+        var root = b.Flash(Explosion, SkillArt.Blast, 13, life: t.Get<float>("life"), from: ExplosionRadius,
             to: ExplosionRadius * t.Get<float>("growTo"));
         var blast = root.AddComponent<IxExplosion>();
         blast.collWithPlayer = false;
@@ -180,11 +144,7 @@ public static class SkillTemplates
         TriggerBody<CircleCollider2D>(root, BattleTemplates.PlayerBulletLayer).Radius = t.Get<float>("radius");
         var look = b.Create("Sprite", root);
         var sr = look.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art("rocket", 64, p => p
-            .Glow(new Vector2(32, 50), 14, new Colour(1f, 0.6f, 0.2f, 0.9f))
-            .Polygon(new Colour(0.9f, 0.9f, 1f), new(32, 4), new(42, 22), new(42, 48), new(22, 48), new(22, 22))
-            .Polygon(new Colour(1f, 0.35f, 0.3f), new(22, 36), new(12, 52), new(22, 48))
-            .Polygon(new Colour(1f, 0.35f, 0.3f), new(42, 36), new(52, 52), new(42, 48)));
+        sr.Sprite = SkillArt.Rocket;
         sr.Size = t.Get<Vector2>("size");
         sr.SortingOrder = 9;
         var rocket = t.Apply("rocket", root.AddComponent<Rocket>());
@@ -200,11 +160,7 @@ public static class SkillTemplates
         var root = b.Create(BoosterBox);
         TriggerBody<BoxCollider2D>(root, Layers.EnemyLayerNumber).Size = t.Get<Vector2>("hitSize");
         var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = Art("box", 64, p => p
-            .Glow(new Vector2(32, 32), 32, new Colour(1f, 0.85f, 0.3f, 0.5f))
-            .RoundRect(10, 10, 44, 44, 6, new Colour(0.72f, 0.48f, 0.22f))
-            .Rect(10, 28, 44, 8, new Colour(1f, 0.85f, 0.35f))
-            .Rect(28, 10, 8, 44, new Colour(1f, 0.85f, 0.35f)));
+        sr.Sprite = SkillArt.Box;
         sr.Size = t.Get<Vector2>("size");
         sr.SortingOrder = 6;
         var box = root.AddComponent<BoxDropByItemModifier>();
@@ -216,9 +172,7 @@ public static class SkillTemplates
 
     private static SceneObject BuildOrbBurst(TemplateBuilder b)
     {
-        var root = Fade(b, OrbBurst, Art("frost", 128, p => p
-            .Glow(new Vector2(64, 64), 64, new Colour(0.45f, 0.85f, 1f, 0.9f))
-            .Star(new Vector2(64, 64), 60, 18, 6, new Colour(0.85f, 0.97f, 1f, 0.9f))));
+        var root = Fade(b, OrbBurst, SkillArt.Frost);
         Tuning(b).Section(OrbBurst).Apply("blast", root.AddComponent<WinterWyvernExplosion>());
         return root;
     }
@@ -230,10 +184,7 @@ public static class SkillTemplates
         var root = b.Create(OrbRing);
         root.AddComponent<WinterWyvernSkill>();
         var burst = b.World.Templates.Get(OrbBurst);
-        var look = Art("orb", 64, p => p
-            .Glow(new Vector2(32, 32), 32, new Colour(0.45f, 0.8f, 1f, 0.85f))
-            .Circle(new Vector2(32, 32), 14, new Colour(0.8f, 0.95f, 1f))
-            .Ring(new Vector2(32, 32), 18, 3, Colour.White));
+        var look = SkillArt.Orb;
         for (var i = 0; i < 4; i++)
         {
             var orb = b.Create("Orb" + i, root);

@@ -42,25 +42,6 @@ public static class TrapHazardTemplates
 
     private const int Order = 12;
 
-    public static Sprite Disc => field ??= Paint("trap-disc", 64, p => p.Circle(new Vector2(32, 32), 31, Colour.White));
-
-    public static Sprite RingSprite => field ??= Paint("trap-ring", 128, p => p.Ring(new Vector2(64, 64), 62, 5, Colour.White));
-
-    public static Sprite GlowSprite => field ??= Paint("trap-glow", 64, p => p.Glow(new Vector2(32, 32), 32, Colour.White));
-
-    public static Sprite CrystalSprite => field ??= Paint("trap-crystal", 64, p => p
-        .Glow(new Vector2(32, 32), 30, new Colour(1f, 1f, 1f, 0.6f))
-        .Polygon(Colour.White, new Vector2(32, 4), new Vector2(50, 30), new Vector2(32, 60), new Vector2(14, 30))
-        .Polygon(new Colour(1f, 1f, 1f, 0.55f), new Vector2(32, 8), new Vector2(44, 30), new Vector2(32, 30)));
-
-    public static Sprite EmpSprite => field ??= Paint("trap-emp", 64, p => p
-        .Circle(new Vector2(32, 32), 18, new Colour(0.2f, 0.3f, 0.45f))
-        .Ring(new Vector2(32, 32), 18, 3, new Colour(0.5f, 0.9f, 1f))
-        .Polygon(new Colour(1f, 0.95f, 0.4f), new Vector2(35, 46), new Vector2(24, 30), new Vector2(32, 30), new Vector2(28, 18), new Vector2(40, 34), new Vector2(32, 34)));
-
-    public static Sprite SparkSprite => field ??= Paint("trap-spark", 64, p => p
-        .Star(new Vector2(32, 32), 30, 8, 6, new Colour(0.55f, 0.9f, 1f)));
-
     public static void Register(World world)
     {
         var t = world.Templates;
@@ -75,9 +56,9 @@ public static class TrapHazardTemplates
         t.Register(MissileHiveSmallKey, b => BuildHive(b, MissileHiveSmallKey));
         t.Register(MissileHiveWrapperKey, BuildHiveWrapper);
         t.Register(EmpKey, BuildEmp);
-        t.Register(ChainLineKey, b => BuildChain(b, ChainLineKey, [new(-1.5f, 0), new(-0.5f, 0), new(0.5f, 0), new(1.5f, 0)], false));
-        t.Register(ChainTriangleKey, b => BuildChain(b, ChainTriangleKey, [new(0, 1.1f), new(-0.95f, -0.55f), new(0.95f, -0.55f)], true));
-        t.Register(ChainSquareKey, b => BuildChain(b, ChainSquareKey, [new(-0.8f, -0.8f), new(-0.8f, 0.8f), new(0.8f, 0.8f), new(0.8f, -0.8f)], true));
+        t.Register(ChainLineKey, b => BuildChain(b, ChainLineKey, false));
+        t.Register(ChainTriangleKey, b => BuildChain(b, ChainTriangleKey, true));
+        t.Register(ChainSquareKey, b => BuildChain(b, ChainSquareKey, true));
         t.Register(ChainWrapperKey, BuildChainWrapper);
         t.Register(ChainStructureKey, BuildChainStructure);
         t.Register(CrystalBulletHellKey, BuildBulletHellCrystal);
@@ -112,14 +93,16 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    // The hazards' pictures are square.
-    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, float size, Colour colour, int order) =>
-        b.Sprite(parent, name, sprite, new Vector2(size), colour, order);
+    // The hazards' pictures are square; a part's look entry holds "<part>Size" and, unless tinted in code, "<part>Colour".
+    private static SpriteRenderer Sprite(TemplateBuilder b, SceneObject parent, string name, Sprite sprite, TemplateTuning look, string part, int order, Colour? colour = null) =>
+        b.Sprite(parent, name, sprite, new Vector2(look.Get<float>(part + "Size")), colour ?? look.Get<Colour>(part + "Colour"), order);
+
+    private static TemplateTuning Look(TemplateBuilder b, string key) => Tuning(b).Section(key + "/look");
 
     private static SceneObject BuildHive(TemplateBuilder b, string key)
     {
         var root = Root(b, key, Layers.EnemyLayerNumber);
-        var core = Sprite(b, root, "Core", GlowSprite, 1.4f, new Colour(1f, 0.45f, 0.25f, 0.8f), Order - 1);
+        var core = Sprite(b, root, "Core", TrapArt.Glow, Look(b, "every hive"), "core", Order - 1);
         var container = b.World.CreateObject("Missiles", root);
         var col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
@@ -137,7 +120,7 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, MissileHiveWrapperKey, Layers.EnemyLayerNumber);
         var w = root.AddComponent<TrapMissileHiveWrapper>();
-        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
+        w._marker = Sprite(b, root, "Marker", TrapArt.Marker, Look(b, MissileHiveWrapperKey), "marker", Order);
         w.trapVariants =
         [
             new() { name = "Big", template = MissileHiveKey },
@@ -151,35 +134,36 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, EmpKey, Layers.EnemyLayerNumber);
         var emp = Tuning(b).Apply(EmpKey, root.AddComponent<TrapEMP>());
-        Sprite(b, root, "Core", EmpSprite, 0.6f, Colour.White, Order + 1);
-        emp.vfxlNotify = Sprite(b, root, "Warning", RingSprite, 2f, new Colour(0.45f, 0.85f, 1f, 0.8f), Order);
-        emp.vfxTimeCounter = Sprite(b, root, "Counter", Disc, 2f, new Colour(0.3f, 0.7f, 1f, 0.28f), Order - 1);
-        emp.vfxBurst = Sprite(b, root, "Burst", GlowSprite, 2f, new Colour(0.6f, 0.95f, 1f, 1f), Order + 2);
+        var look = Look(b, EmpKey);
+        Sprite(b, root, "Core", TrapArt.Emp, look, "core", Order + 1);
+        emp.vfxlNotify = Sprite(b, root, "Warning", TrapArt.Ring, look, "warning", Order);
+        emp.vfxTimeCounter = Sprite(b, root, "Counter", TrapArt.Disc, look, "counter", Order - 1);
+        emp.vfxBurst = Sprite(b, root, "Burst", TrapArt.Glow, look, "burst", Order + 2);
         emp.vfxBurst.Enabled = false;
         emp.sfxNotify = SoundEmpNotify;
         emp.sfxExplode = SoundEmpBurst;
         return root;
     }
 
-    private static SceneObject BuildChain(TemplateBuilder b, string key, Vector2[] points, bool closed)
+    // A chain's joints stand at its look's points; joints, trail and edge look alike on every chain.
+    private static SceneObject BuildChain(TemplateBuilder b, string key, bool closed)
     {
         var root = Root(b, key, Layers.EnemyLayerNumber);
+        var every = Look(b, "every chain");
+        var points = Look(b, key).Get<Vector2[]>("points");
         var chain = root.AddComponent<TrapDeadlyChain>();
         chain._isClosed = closed;
-        chain._trapSize = new Vector2(2f, 2f);
-        chain.presetMove = ChainConfig.MovePresets[0];
+        chain._trapSize = every.Get<Vector2>("trapSize");
+        chain.presetMove = ChainConfig(b).MovePresets[0];
         chain.enableTrails = true;
         chain._joints = [.. points.Select((p, i) =>
         {
             var o = b.World.CreateObject("Joint" + i, root);
             o.Transform.LocalPosition = new Vector3(p, 0);
             var j = o.AddComponent<TrapDeadlyChainJoint>();
-            j._glow = Sprite(b, o, "Glow", GlowSprite, 0.55f, Colour.White, Order + 1);
-            Sprite(b, o, "Core", Disc, 0.2f, Colour.White, Order + 2);
-            var trail = o.AddComponent<TrailRenderer>();
-            trail.Time = 0.35f;
-            trail.StartWidth = 0.18f;
-            trail.EndWidth = 0f;
+            j._glow = Sprite(b, o, "Glow", TrapArt.Glow, every, "glow", Order + 1);
+            Sprite(b, o, "Core", TrapArt.Disc, every, "core", Order + 2);
+            var trail = Tuning(b).Apply("every chain/trail", o.AddComponent<TrailRenderer>());
             trail.SortingOrder = Order;
             trail.Enabled = false;
             j._trail = trail;
@@ -188,42 +172,47 @@ public static class TrapHazardTemplates
         var hurt = b.World.CreateObject("Hurt", root).AsEnemyBullet();
         var edge = hurt.AddComponent<EdgeCollider2D>();
         edge.IsTrigger = true;
-        edge.EdgeRadius = 0.08f;
+        edge.EdgeRadius = every.Get<float>("edgeRadius");
         hurt.AddComponent<TrapHurtZone>().trap = chain;
         chain._edgeCollider = edge;
         return root;
     }
 
-    /// <summary>The presets and chain variants every chain wrapper shares; record indices point into these.</summary>
-    public static TrapDeadlyChainWrapperConfig ChainConfig => field ??= new TrapDeadlyChainWrapperConfig
+    /// <summary>
+    /// The presets and chain variants every chain wrapper shares; record indices point into these. Each preset's
+    /// ease is its character, its numbers are tuned under "every chain/NAME".
+    /// </summary>
+    public static TrapDeadlyChainWrapperConfig ChainConfig(TemplateBuilder b)
     {
-        TrapVariants = [("Line", ChainLineKey), ("Triangle", ChainTriangleKey), ("Square", ChainSquareKey)],
-        MovePresets =
-        [
-            new() { name = "Glide", moveStepDuration = 0.8f, moveStepDistance = 1.2f, durationWaitBetweenStep = -1 },
-            new() { name = "Hop", moveStepEase = Engine.Tweening.Ease.OutQuad, moveStepDuration = 0.45f, moveStepDistance = 1.4f, durationWaitBetweenStep = 0.5f },
-        ],
-        ScalePresets =
-        [
-            new() { name = "Steady", scaleSequence = [] },
-            new() { name = "Breathe", easeChangeScale = Engine.Tweening.Ease.InOutSine, scaleSequence = [1f, 1.5f], durationChangeScale = 0.8f, durationWaitChangeScale = 0.8f },
-        ],
-        RotatePresets =
-        [
-            new() { name = "None", rotateAngleSequence = [] },
-            new() { name = "Quarter", easeChangeAngle = Engine.Tweening.Ease.InOutQuad, rotateAngleSequence = [90f], durationChangeAngle = 0.6f, durationWaitChangeAngle = 0.9f },
-        ],
-    };
+        var t = Tuning(b);
+        return new TrapDeadlyChainWrapperConfig
+        {
+            TrapVariants = [("Line", ChainLineKey), ("Triangle", ChainTriangleKey), ("Square", ChainSquareKey)],
+            MovePresets =
+            [
+                t.Apply("every chain/Glide", new TrapDeadlyChainPresetMove { name = "Glide" }),
+                t.Apply("every chain/Hop", new TrapDeadlyChainPresetMove { name = "Hop", moveStepEase = Engine.Tweening.Ease.OutQuad }),
+            ],
+            ScalePresets =
+            [
+                new() { name = "Steady", scaleSequence = [] },
+                t.Apply("every chain/Breathe", new TrapDeadlyChainPresetScale { name = "Breathe", easeChangeScale = Engine.Tweening.Ease.InOutSine }),
+            ],
+            RotatePresets =
+            [
+                new() { name = "None", rotateAngleSequence = [] },
+                t.Apply("every chain/Quarter", new TrapDeadlyChainPresetRotate { name = "Quarter", easeChangeAngle = Engine.Tweening.Ease.InOutQuad }),
+            ],
+        };
+    }
 
     private static SceneObject BuildChainWrapper(TemplateBuilder b)
     {
         var root = Root(b, ChainWrapperKey, Layers.EnemyLayerNumber);
         var w = root.AddComponent<TrapDeadlyChainWrapper>();
-        w._marker = Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, 0.3f, Colour.White, Order);
-        w._config = ChainConfig;
-        w.selectedPresetScaleIndex = 1;
-        w.selectedPresetRotateIndex = 1;
-        w.moveSpeed = new RandomRangeWithStep(0.9f, 1.2f, -1);
+        w._marker = Sprite(b, root, "Marker", TrapArt.Marker, Look(b, ChainWrapperKey), "marker", Order);
+        w._config = ChainConfig(b);
+        Tuning(b).Apply(ChainWrapperKey, w);
         return root;
     }
 
@@ -236,14 +225,16 @@ public static class TrapHazardTemplates
         return root;
     }
 
-    private static SceneObject CrystalRoot(TemplateBuilder b, string key, Colour tint, out SpriteRenderer art, out CircleCollider2D col)
+    // Every crystal is the same size; a kind's look gives its tint.
+    private static SceneObject CrystalRoot(TemplateBuilder b, string key, out SpriteRenderer art, out CircleCollider2D col)
     {
         var root = Root(b, key, BattleTemplates.EnemyBulletLayer);
         root.Tag = "Untagged";
-        art = Sprite(b, root, "Crystal", CrystalSprite, 0.8f, tint, Order + 1);
+        var every = Look(b, "every crystal");
+        art = Sprite(b, root, "Crystal", TrapArt.Crystal, every, "crystal", Order + 1, Look(b, key).Get<Colour>("tint"));
         col = root.AddComponent<CircleCollider2D>();
         col.IsTrigger = true;
-        col.Radius = 0.32f;
+        col.Radius = every.Get<float>("radius");
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         return root;
     }
@@ -262,19 +253,24 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildBulletHellCrystal(TemplateBuilder b)
     {
-        var root = CrystalRoot(b, CrystalBulletHellKey, new Colour(1f, 0.5f, 0.9f), out var art, out var col);
+        var root = CrystalRoot(b, CrystalBulletHellKey, out var art, out var col);
         var c = Crystal<TrapBossCrystalBulletHell>(b, root, CrystalBulletHellKey, col, TrapBossCrystal.ActionAfterFly.FLOATING);
         c._crystalArt = art;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
-        var fan = BigBossScaffold.FanShooter(b, root, "Fan", bullet, [Vector3.Zero], 5, 14, 4.5f, 3, 0.35f, true);
-        var ring = BigBossScaffold.FanShooter(b, root, "Ring", bullet, [Vector3.Zero], 12, 30, 3.5f, 2, 0.5f, false);
+        var look = Look(b, CrystalBulletHellKey);
+        var fan = Fan(b, root, "Fan", bullet, Tuning(b).Section(CrystalBulletHellKey + "/fan"), true);
+        var ring = Fan(b, root, "Ring", bullet, Tuning(b).Section(CrystalBulletHellKey + "/ring"), false);
         c.variantConfigs =
         [
-            new() { name = "Fan", shooter = fan, isShooterLookToTarget = true, tint = new Colour(1f, 0.5f, 0.9f) },
-            new() { name = "Ring", shooter = ring, isShooterLookToTarget = false, tint = new Colour(0.6f, 0.6f, 1f) },
+            new() { name = "Fan", shooter = fan, isShooterLookToTarget = true, tint = look.Get<Colour>("fanTint") },
+            new() { name = "Ring", shooter = ring, isShooterLookToTarget = false, tint = look.Get<Colour>("ringTint") },
         ];
         return root;
     }
+
+    private static MiniBossShooterSpreadNwayShot Fan(TemplateBuilder b, SceneObject root, string name, SceneObject bullet, TemplateTuning t, bool atTarget) =>
+        BigBossScaffold.FanShooter(b, root, name, bullet, [Vector3.Zero], t.Get<int>("ways"), t.Get<int>("angle"), t.Get<float>("speed"), t.Get<int>("repeats"),
+            t.Get<float>("delay"), atTarget);
 
     private static SceneObject BuildBulletHellWrapper(TemplateBuilder b)
     {
@@ -286,15 +282,15 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildOilCrystal(TemplateBuilder b)
     {
-        var root = CrystalRoot(b, CrystalOilPuddleKey, new Colour(0.55f, 0.45f, 0.85f), out _, out var col);
+        var root = CrystalRoot(b, CrystalOilPuddleKey, out _, out var col);
         Crystal<TrapBossCrystalOilPuddle>(b, root, CrystalOilPuddleKey, col, TrapBossCrystal.ActionAfterFly.TRIGGER_EXPLODE);
         return root;
     }
 
     private static SceneObject BuildDepowerCrystal(TemplateBuilder b)
     {
-        var root = CrystalRoot(b, CrystalDepowerKey, new Colour(1f, 0.85f, 0.3f), out _, out var col);
-        Sprite(b, root, "Mark", SparkSprite, 0.45f, new Colour(0.3f, 0.2f, 0.05f), Order + 2);
+        var root = CrystalRoot(b, CrystalDepowerKey, out _, out var col);
+        Sprite(b, root, "Mark", TrapArt.Spark, Look(b, CrystalDepowerKey), "mark", Order + 2);
         var c = Crystal<TrapCrystalDepower>(b, root, CrystalDepowerKey, col, TrapBossCrystal.ActionAfterFly.FLOATING);
         c.actionAfterFloating = TrapBossCrystal.ActionAfterFloating.EXIT;
         return root;
@@ -304,9 +300,10 @@ public static class TrapHazardTemplates
     {
         var root = Root(b, StarFallKey, Layers.EnemyLayerNumber);
         var s = Tuning(b).Apply(StarFallKey, root.AddComponent<TrapBossStarFall>());
-        s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapTemplates.RockSprite, 0.9f, new Colour(1f, 0.8f, 0.6f), Order + 1);
-        Sprite(b, s.vfxMeteorFly.Object, "Glow", GlowSprite, 1.6f, new Colour(1f, 0.55f, 0.2f, 0.7f), Order);
-        s.vfxNotify = Sprite(b, root, "Notice", RingSprite, 2f, new Colour(1f, 0.45f, 0.2f, 0.7f), Order - 1);
+        var look = Look(b, StarFallKey);
+        s.vfxMeteorFly = Sprite(b, root, "Meteor", TrapArt.Rock, look, "meteor", Order + 1);
+        Sprite(b, s.vfxMeteorFly.Object, "Glow", TrapArt.Glow, look, "glow", Order);
+        s.vfxNotify = Sprite(b, root, "Notice", TrapArt.Ring, look, "notice", Order - 1);
         s.vfxNotify.Enabled = false;
         s.starDistributedDivision = (6, 2);
         return root;
@@ -316,7 +313,7 @@ public static class TrapHazardTemplates
     {
         var root = b.Create(HaltShootKey);
         var fx = root.AddComponent<TrapTimedEffect>();
-        fx.sprite = Sprite(b, root, "Sparks", SparkSprite, 0.9f, new Colour(0.55f, 0.9f, 1f, 0.85f), 20);
+        fx.sprite = Sprite(b, root, "Sparks", TrapArt.Spark, Look(b, HaltShootKey), "sparks", 20);
         root.SetActive(false);
         return root;
     }
@@ -325,7 +322,7 @@ public static class TrapHazardTemplates
     {
         var root = b.Create(BlastKey);
         var fx = root.AddComponent<TrapBlastEffect>();
-        fx.ring = Sprite(b, root, "Ring", GlowSprite, 2f, new Colour(1f, 0.6f, 0.25f, 1f), Order + 3);
+        fx.ring = Sprite(b, root, "Ring", TrapArt.Glow, Look(b, BlastKey), "ring", Order + 3);
         root.SetActive(false);
         return root;
     }
@@ -336,7 +333,7 @@ public static class TrapHazardTemplates
     // Hives drift down from above at a slight fan; one or two a group.
     private static SceneObject BuildHiveCone(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerMissileHive>(b, MissileHiveConeKey, TuningFile, out var root);
         s.trapVariants = [new() { name = "Big", template = MissileHiveKey, numLayers = 0 }, new() { name = "Small", template = MissileHiveSmallKey, numLayers = 0 }];
 
         // Each missile carries the group's whole damage: a layer bursts outward, so only a few of it cross the ship.
@@ -346,43 +343,42 @@ public static class TrapHazardTemplates
 
     private static SceneObject BuildChainCone(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
+        var s = TrapTemplates.Spawner<TrapGroupConeSpawnerDeadlyChain>(b, ChainConeKey, TuningFile, out var root);
         s.trapTemplate = ChainWrapperKey;
         return root;
     }
 
     private static SceneObject BuildBulletHellCone(TemplateBuilder b)
     {
-        TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
+        TrapTemplates.Spawner<TrapGroupConeSpawnerCrystalBossBulletHell>(b, CrystalBulletHellConeKey, TuningFile, out var root);
         return root;
     }
 
     private static SceneObject BuildOilCone(TemplateBuilder b)
     {
-        TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
+        TrapTemplates.Spawner<TrapGroupConeSpawnerOilPuddle>(b, OilPuddleConeKey, TuningFile, out var root);
         return root;
     }
 
     private static SceneObject BuildDepowerCone(TemplateBuilder b)
     {
-        TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, new Vector3(0, 8.5f, 0), TuningFile, out var root);
+        TrapTemplates.Spawner<TrapGroupConeSpawnerDepowerDrop>(b, DepowerConeKey, TuningFile, out var root);
         return root;
     }
 
     // EMPs over the lower half, where the ship flies.
     private static SceneObject BuildEmpArea(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, new Vector3(0, -2.2f, 0), TuningFile, out var root);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerEMP>(b, EmpAreaKey, TuningFile, out var root);
         s.areaDivision = (3, 3);
         return root;
     }
 
     private static SceneObject BuildStarFallArea(TemplateBuilder b)
     {
-        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, new Vector3(0, -1.5f, 0), TuningFile, out var root);
+        var s = TrapTemplates.Spawner<TrapGroupAreaSpawnerStarFall>(b, StarFallAreaKey, TuningFile, out var root);
         s.areaDivision = (2, 2);
         return root;
     }
 
-    private static Sprite Paint(string name, int side, Action<ShapePainter> paint) => TrapTemplates.Paint(name, side, paint);
 }

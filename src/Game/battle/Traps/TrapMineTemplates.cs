@@ -18,17 +18,6 @@ public static class TrapMineTemplates
 
     private const int Order = 12;
 
-    public static Sprite MineSprite => field ??= TrapTemplates.Paint("trap-mine", 64, p => p
-        .Circle(new Vector2(32, 32), 20, new Colour(0.35f, 0.36f, 0.4f))
-        .Ring(new Vector2(32, 32), 20, 3, new Colour(0.85f, 0.3f, 0.25f))
-        .Star(new Vector2(32, 32), 30, 6, 6, new Colour(0.5f, 0.5f, 0.55f))
-        .Circle(new Vector2(32, 32), 6, new Colour(1f, 0.35f, 0.25f)));
-
-    public static Sprite StickySprite => field ??= TrapTemplates.Paint("trap-sticky", 64, p => p
-        .Circle(new Vector2(32, 28), 18, new Colour(0.25f, 0.25f, 0.3f))
-        .Polygon(new Colour(0.8f, 0.65f, 0.3f), new Vector2(28, 44), new Vector2(36, 44), new Vector2(34, 58), new Vector2(30, 58))
-        .Ring(new Vector2(32, 28), 18, 2, new Colour(0.95f, 0.8f, 0.3f)));
-
     public static void Register(World world)
     {
         var t = world.Templates;
@@ -51,7 +40,7 @@ public static class TrapMineTemplates
         PhaseBossTargets.Sound(SoundBlast);
         if (!string.IsNullOrEmpty(template) && TrapPool.Take(at.Object.World, template, at.Object.Parent) is { } fx)
         {
-            fx.Transform.Position = new Vector3(p, 0f);
+            fx.Transform.Position = new Vector3(p, 0);
             fx.Transform.LocalScale = new Vector3(scale, scale, scale);
             onSpawn?.Invoke(fx);
             fx.GetComponent<TrapBlastEffect>()?.Play(radius);
@@ -79,9 +68,9 @@ public static class TrapMineTemplates
         var root = Root(b, ProxMineKey);
         var look = Tuning(b).Section(ProxMineKey);
         var mine = look.Apply("mine", root.AddComponent<ProxMine>());
-        b.Sprite(root, "Mine", MineSprite, look.Get<Vector2>("size"), Colour.White, Order);
-        b.Sprite(root, "Range", TrapHazardTemplates.RingSprite, look.Get<Vector2>("rangeSize"), look.Get<Colour>("rangeColour"), Order - 1);
-        mine.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
+        b.Sprite(root, "Mine", TrapArt.Mine, look.Get<Vector2>("size"), Colour.White, Order);
+        b.Sprite(root, "Range", TrapArt.Ring, look.Get<Vector2>("rangeSize"), look.Get<Colour>("rangeColour"), Order - 1);
+        mine.fxBeep = b.Sprite(root, "Beep", TrapArt.Glow, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
         mine.fxBeep.Enabled = false;
         mine.asrcBeep = SoundBeep;
         root.SetActive(false);
@@ -93,10 +82,10 @@ public static class TrapMineTemplates
         var root = Root(b, StickyTimeBombKey);
         var look = Tuning(b).Section(StickyTimeBombKey);
         var bomb = look.Apply("bomb", root.AddComponent<Trap_StickyTimeBomb>());
-        b.Sprite(root, "Bomb", StickySprite, look.Get<Vector2>("size"), Colour.White, Order);
-        bomb.fxBeep = b.Sprite(root, "Beep", TrapHazardTemplates.GlowSprite, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
+        b.Sprite(root, "Bomb", TrapArt.Sticky, look.Get<Vector2>("size"), Colour.White, Order);
+        bomb.fxBeep = b.Sprite(root, "Beep", TrapArt.Glow, look.Get<Vector2>("beepSize"), look.Get<Colour>("beepColour"), Order + 1);
         bomb.fxBeep.Enabled = false;
-        var grip = b.Sprite(root, "Grip", TrapHazardTemplates.Disc, look.Get<Vector2>("gripSize"), look.Get<Colour>("gripColour"), Order + 2);
+        var grip = b.Sprite(root, "Grip", TrapArt.Disc, look.Get<Vector2>("gripSize"), look.Get<Colour>("gripColour"), Order + 2);
         grip.Object.Transform.LocalPosition = look.Get<Vector3>("gripAt");
         grip.Object.SetActive(false);
         bomb.progAttachHp = grip;

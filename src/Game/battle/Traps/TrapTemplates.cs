@@ -24,27 +24,6 @@ public static class TrapTemplates
 
     private const int TrapSortingOrder = 12;
 
-    public static Sprite RockSprite => field ??= Paint("trap-rock", 96, p => p
-        .Circle(new Vector2(48, 48), 40, new Colour(0.45f, 0.36f, 0.3f))
-        .Circle(new Vector2(40, 40), 30, new Colour(0.6f, 0.5f, 0.4f))
-        .Circle(new Vector2(62, 58), 9, new Colour(0.38f, 0.3f, 0.25f))
-        .Circle(new Vector2(34, 62), 7, new Colour(0.4f, 0.32f, 0.27f))
-        .Circle(new Vector2(56, 30), 6, new Colour(0.42f, 0.34f, 0.28f)));
-
-    public static Sprite RocketSprite => field ??= Paint("trap-rocket", 48, p => p
-        .Glow(new Vector2(24, 8), 9, new Colour(1f, 0.6f, 0.2f))
-        .Capsule(new Vector2(24, 12), new Vector2(24, 40), 7, new Colour(0.85f, 0.85f, 0.9f))
-        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(24, 46), new Vector2(16, 36), new Vector2(32, 36))
-        .Polygon(new Colour(0.9f, 0.2f, 0.2f), new Vector2(14, 10), new Vector2(24, 18), new Vector2(34, 10)));
-
-    public static Sprite WarningSprite => field ??= Paint("trap-warning", 64, p => p
-        .Polygon(new Colour(1f, 0.25f, 0.15f), new Vector2(32, 4), new Vector2(60, 58), new Vector2(4, 58))
-        .Polygon(new Colour(1f, 0.85f, 0.2f), new Vector2(32, 14), new Vector2(52, 52), new Vector2(12, 52))
-        .RoundRect(29, 22, 6, 18, 3, new Colour(0.15f, 0.1f, 0.05f))
-        .Circle(new Vector2(32, 46), 3.5f, new Colour(0.15f, 0.1f, 0.05f)));
-
-    public static Sprite MarkerSprite => field ??= Paint("trap-marker", 32, p => p.Ring(new Vector2(16, 16), 14, 3, new Colour(0.4f, 1f, 0.6f, 0.6f)));
-
     /// <summary>Registers every trap and trap spawner template (once per world).</summary>
     public static void Register(World world)
     {
@@ -77,7 +56,7 @@ public static class TrapTemplates
         manager.trapRoot = enemyRoot;
         var control = o.AddComponent<SpawnTrapScenarioControl>();
         control._trapSpawnManager = manager;
-        control._spawnTrapScenarioCampaign = CampaignScenario;
+        control._spawnTrapScenarioCampaign = CampaignScenario(world);
         if (!_checked)
         {
             _checked = true;
@@ -96,7 +75,7 @@ public static class TrapTemplates
         var look = Tuning(b).Section(MeteoriteKey);
         var root = TrapRoot(b, MeteoriteKey);
         var art = b.World.CreateObject("Art", root);
-        var sr = art.Picture(RockSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        var sr = art.Picture(TrapArt.Rock, TrapSortingOrder, size: look.Get<Vector2>("size"));
         look.Apply("rotate", art.AddComponent<IxRandomRotate>());
         var col = root.TriggerCircle(look.Get<float>("radius"));
         var rock = look.Apply("rock", root.AddComponent<Meteorite>());
@@ -113,8 +92,8 @@ public static class TrapTemplates
         var root = TrapRoot(b, RocketKey);
         var art = b.World.CreateObject("Art", root);
         art.Transform.LocalEulerAngles = new Vector3(0, 0, 180);
-        var sr = art.Picture(RocketSprite, TrapSortingOrder, size: look.Get<Vector2>("size"));
-        var icon = b.World.CreateObject("Warning", root).Picture(WarningSprite, TrapSortingOrder + 2, size: look.Get<Vector2>("warningSize"));
+        var sr = art.Picture(TrapArt.Rocket, TrapSortingOrder, size: look.Get<Vector2>("size"));
+        var icon = b.World.CreateObject("Warning", root).Picture(TrapArt.Warning, TrapSortingOrder + 2, size: look.Get<Vector2>("warningSize"));
         var line = look.Apply("warningLine", b.World.CreateObject("WarningLine", root).AddComponent<LineRenderer>());
         line.SortingOrder = TrapSortingOrder - 1;
         line.UseWorldSpace = true;
@@ -162,7 +141,7 @@ public static class TrapTemplates
     private static SceneObject BuildProcedural(TemplateBuilder b, World world)
     {
         var root = TrapRoot(b, ProceduralSpawnerKey);
-        var sr = root.Picture(MarkerSprite, 0, size: Tuning(b).Get<Vector2>("every spawner marker", "size"));
+        var sr = root.Picture(TrapArt.Marker, 0, size: Tuning(b).Get<Vector2>("every spawner marker", "size"));
         sr.Enabled = false;
         var trap = root.AddComponent<TrapProceduralSpawnTrap>();
         trap._spriteRenderer = sr;
@@ -212,26 +191,28 @@ public static class TrapTemplates
     private static TemplateTuning Tuning(TemplateBuilder b) => TemplateTuning.Load(b.World, TuningFile);
 
     /// <summary>A group spawner at <paramref name="at"/> with its numbers from <paramref name="tuningFile"/>; its emissions are the caller's.</summary>
-    internal static T Spawner<T>(TemplateBuilder b, string key, Vector3 at, string tuningFile, out SceneObject root)
+    // A spawner stands where its "<key>/place" entry puts it.
+    internal static T Spawner<T>(TemplateBuilder b, string key, string tuningFile, out SceneObject root)
         where T : Component, new()
     {
+        var tuning = TemplateTuning.Load(b.World, tuningFile);
         root = b.Create(key);
-        root.Transform.Position = at;
+        root.Transform.Position = tuning.Get<Vector3>(key + "/place", "at");
         root.SetActive(false);
-        return TemplateTuning.Load(b.World, tuningFile).Apply(key, root.AddComponent<T>());
+        return tuning.Apply(key, root.AddComponent<T>());
     }
 
     // Rockets from above, along a line across the top, heading straight down, fanned a little.
     private static SceneObject BuildRocketCone(TemplateBuilder b)
     {
-        Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, new Vector3(0, 9, 0), TuningFile, out var root);
+        Spawner<TrapGroupConeSpawnerRocket>(b, RocketConeKey, TuningFile, out var root);
         return root;
     }
 
     // A shower of rocks from above with a slight random spread; big ones are slow.
     private static SceneObject BuildMeteoriteCone(TemplateBuilder b)
     {
-        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, new Vector3(0, 8, 0), TuningFile, out var root);
+        var s = Spawner<TrapGroupConeSpawnerMeteorite>(b, MeteoriteConeKey, TuningFile, out var root);
         s.dropBoosterType = DropBoosterType.Power;
         return root;
     }
@@ -239,7 +220,7 @@ public static class TrapTemplates
     // Vertical beams at spread positions: each warns, then fires down the whole screen.
     private static SceneObject BuildLaserCone(TemplateBuilder b)
     {
-        Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, new Vector3(0, 0, 0), TuningFile, out var root);
+        Spawner<TrapGroupConeSpawnerLaserStrike>(b, LaserConeKey, TuningFile, out var root);
         return root;
     }
 
@@ -286,35 +267,17 @@ public static class TrapTemplates
         };
     }
 
-    /// <summary>The campaign's scenario: loop traps on hard and crazy only, a few per-turn groups in stages 1 to 5.</summary>
-    public static CampaignSpawnTrapScenario CampaignScenario => field ??= BuildScenario();
-
-    private static CampaignSpawnTrapScenario BuildScenario()
+    /// <summary>
+    /// The campaign's scenario (built per battle): loop traps on hard and crazy only, a few per-turn groups in stages 1 to
+    /// 5; its curves over the stage are tuned under "every campaign scenario".
+    /// </summary>
+    public static CampaignSpawnTrapScenario CampaignScenario(World world)
     {
-        var s = new CampaignSpawnTrapScenario
+        // Normal keeps the default (no loop traps); hard from stage 2 (a step no tuning file can write), crazy from stage 1, both more often later.
+        var s = TemplateTuning.Load(world, TuningFile).Apply("every campaign scenario", new CampaignSpawnTrapScenario
         {
-            // Normal keeps the default (no loop traps); hard from stage 2, crazy from stage 1, both more often later.
             intervalSpawnLoopTrapThroughLevelHard = new KeyedCurve(new CurveKey(1, -1, 0, float.PositiveInfinity), new CurveKey(2, 24), new CurveKey(5, 16)),
-            intervalSpawnLoopTrapThroughLevelCrazy = KeyedCurve.Linear(1, 18, 5, 11),
-        };
-        s.loopTrapMetricsThroughLevelHard.duration = KeyedCurve.Linear(1, 6, 5, 9);
-        s.loopTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
-        s.loopTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 40, 5, 80);
-        s.loopTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Linear(1, 8, 5, 12);
-        s.loopTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
-        s.loopTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 70, 5, 130);
-        s.loopTrapMetricsThroughLevelCrazy.speed = KeyedCurve.Linear(1, 1.1f, 5, 1.3f);
-        s.loopTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Linear(1, 1.2f, 5, 1.5f);
-        s.turnTrapMetricsThroughLevelMedium.duration = KeyedCurve.Constant(1, 5, 5);
-        s.turnTrapMetricsThroughLevelMedium.damage = KeyedCurve.Linear(1, 10, 5, 20);
-        s.turnTrapMetricsThroughLevelMedium.health = KeyedCurve.Linear(1, 30, 5, 50);
-        s.turnTrapMetricsThroughLevelHard.duration = KeyedCurve.Constant(1, 5, 7);
-        s.turnTrapMetricsThroughLevelHard.damage = KeyedCurve.Linear(1, 25, 5, 40);
-        s.turnTrapMetricsThroughLevelHard.health = KeyedCurve.Linear(1, 50, 5, 90);
-        s.turnTrapMetricsThroughLevelCrazy.duration = KeyedCurve.Constant(1, 5, 9);
-        s.turnTrapMetricsThroughLevelCrazy.damage = KeyedCurve.Linear(1, 40, 5, 60);
-        s.turnTrapMetricsThroughLevelCrazy.health = KeyedCurve.Linear(1, 80, 5, 140);
-        s.turnTrapMetricsThroughLevelCrazy.difficulty = KeyedCurve.Constant(1, 5, 1.3f);
+        });
 
         var rockets = Library.AllSpawnerConfigs[0];
         var rocks = Library.AllSpawnerConfigs[1];
@@ -348,12 +311,5 @@ public static class TrapTemplates
             },
         ];
         return s;
-    }
-
-    internal static Sprite Paint(string name, int side, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, side, side);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
     }
 }

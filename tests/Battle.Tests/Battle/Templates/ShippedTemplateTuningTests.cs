@@ -99,6 +99,7 @@ public sealed class ShippedTemplateTuningTests : TrapsFixture
         BattleTemplates.CreateShip(World, System.Numerics.Vector3.Zero);
         BattleTemplates.CreateHud(World);
         Game.Equipment.Skills.SkillTemplates.Register(World);
+        TrapTemplates.CreateBattleObjects(World, World.CreateObject("Battle"), World.CreateObject("Enemies"));
         foreach (var pattern in Enum.GetValues<EnemyPattern>())
         {
             BattleTemplates.Enemy(World, (int)pattern % 5, pattern);

@@ -245,15 +245,19 @@ public sealed class TemplateTuningTests : ShipBattleFixture
     [Theory]
     [InlineData(TrapHazardTemplates.TuningFile)]
     [InlineData(TrapTemplates.TuningFile)]
-    public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_or_a_shared_block(string file)
+    public void Every_entry_of_the_shipped_trap_settings_is_a_built_template_a_part_of_one_or_a_shared_block(string file)
     {
-        TrapTemplates.Register(World);
+        TrapTemplates.CreateBattleObjects(World, World.CreateObject("Battle", null), World.CreateObject("Enemies", null));
         var tuning = TemplateTuning.Load(World, file);
 
+        // A part's entry ("Trap/EMP/look", "TrapSpawner/EMPArea/place") belongs to the template before its last '/'.
         foreach (var key in tuning.Keys.Where(k => !k.StartsWith("every ", StringComparison.Ordinal)))
         {
-            Assert.True(World.Templates.Contains(key), key);
-            Assert.NotNull(World.Templates.Get(key));
+            var owner = World.Templates.Contains(key) ? key : key[..Math.Max(key.LastIndexOf('/'), 0)];
+            Assert.True(World.Templates.Contains(owner), key);
+            Assert.NotNull(World.Templates.Get(owner));
         }
+
+        Assert.Empty(tuning.Unread);
     }
 }

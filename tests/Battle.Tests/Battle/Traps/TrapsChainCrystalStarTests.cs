@@ -126,7 +126,7 @@ public sealed class TrapsChainCrystalStarTests : TrapsFixture
 
         Assert.Equal(0f, record.angle);
         var chain = wrapper.Chain!;
-        Assert.Equal(TrapHazardTemplates.ChainConfig.MovePresets[0], chain.presetMove);
+        Assert.Equal("Glide", chain.presetMove!.name);
         Assert.Equal(0f, chain.Direction.X, 4);
         Assert.Equal(-1f, chain.Direction.Y, 4);
         Assert.Equal(4, chain.GetDamage());

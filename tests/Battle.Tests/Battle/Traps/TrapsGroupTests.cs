@@ -260,6 +260,23 @@ public sealed class TrapsGroupTests : TrapsFixture
         Assert.Empty(CountingSpawner.Started);
     }
 
+    [Theory]
+    [InlineData(1.5f, -1f, 17.125f, 10f)]
+    [InlineData(2f, 24f, 16.25f, 10f)]
+    [InlineData(5f, 16f, 11f, 10f)]
+    public void The_campaign_scenario_steps_hard_loops_in_at_stage_two_and_reads_its_other_curves_from_the_trap_settings(
+        float stage, float hardInterval, float crazyInterval, float mediumLoopDuration)
+    {
+        var s = TrapTemplates.CampaignScenario(World);
+
+        Assert.Equal(hardInterval, s.intervalSpawnLoopTrapThroughLevelHard.Evaluate(stage), 3);
+        Assert.Equal(crazyInterval, s.intervalSpawnLoopTrapThroughLevelCrazy.Evaluate(stage), 3);
+        Assert.Equal(1.3f, s.turnTrapMetricsThroughLevelCrazy.difficulty.Evaluate(stage), 3);
+
+        // What the file leaves out keeps the part's default.
+        Assert.Equal(mediumLoopDuration, s.loopTrapMetricsThroughLevelMedium.duration.Evaluate(stage), 3);
+    }
+
     [Fact]
     public void A_loop_sequence_of_three_uses_each_config_once_per_pass_until_the_stage_is_won()
     {

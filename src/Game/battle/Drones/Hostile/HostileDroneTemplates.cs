@@ -51,8 +51,8 @@ public static class HostileDroneTemplates
         var look = Look(b, "Summon");
         var root = b.Create(SummonKey);
         var trap = root.AddComponent<TrapSummonHostileDrone>();
-        trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapTemplates.MarkerSprite, look.Get<Vector2>("markerSize"), Hostile(b), 6);
-        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapTemplates.MarkerSprite, look.Get<Vector2>("summoningSize"), Hostile(b).WithAlpha(look.Get<float>("summoningAlpha")), 7));
+        trap.spriteDemo = DroneBattleTemplates.Sprite(b, root, "Marker", TrapArt.Marker, look.Get<Vector2>("markerSize"), Hostile(b), 6);
+        trap.vfxlSummon = Hidden(DroneBattleTemplates.Sprite(b, root, "Summoning", TrapArt.Marker, look.Get<Vector2>("summoningSize"), Hostile(b).WithAlpha(look.Get<float>("summoningAlpha")), 7));
         DroneBattleTemplates.Sprite(b, trap.vfxlSummon, "Glow", BattleArt.Spark(), look.Get<Vector2>("glowSize"), Hostile(b).WithAlpha(look.Get<float>("glowAlpha")), 6);
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Summon/spin", trap.vfxlSummon.AddComponent<DroneSpin>());
         root.SetActive(false);
@@ -111,7 +111,7 @@ public static class HostileDroneTemplates
         var (root, body, d) = Root<HostileDrone002>(b, 2);
         d._renderer = body;
         d._effectDashs = Hidden(DroneBattleTemplates.Sprite(b, root, "Trail", BattleArt.Spark(), look.Get<Vector2>("trailSize"), Hostile(b).WithAlpha(look.Get<float>("trailAlpha")), 11));
-        d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapTemplates.WarningSprite, look.Get<Vector2>("firstWarningSize"), Colour.White, 13, additive: false));
+        d._effectNotifyDashFirstTime = Hidden(DroneBattleTemplates.Sprite(b, root, "FirstWarning", TrapArt.Warning, look.Get<Vector2>("firstWarningSize"), Colour.White, 13, additive: false));
         d._effectNotifyDashHorizontal = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnHorizontal", BattleArt.White(), look.Get<Vector2>("warnHorizontalSize"), Hostile(b).WithAlpha(look.Get<float>("warnHorizontalAlpha")), 5));
         d._effectNotifyDashVertical = Hidden(DroneBattleTemplates.Sprite(b, root, "WarnVertical", BattleArt.White(), look.Get<Vector2>("warnVerticalSize"), Hostile(b).WithAlpha(look.Get<float>("warnVerticalAlpha")), 5));
         d.lanes = DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Dasher/lanes", new DashLaneSet());
@@ -158,7 +158,7 @@ public static class HostileDroneTemplates
         var (root, body, d) = Root<HostileDrone004>(b, 4);
         d._droneRenderer = body;
         d._explodeHitLayer = Layers.PlayerPhysic;
-        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapTemplates.MarkerSprite, look.Get<Vector2>("markSize"), Hostile(b).WithAlpha(look.Get<float>("markAlpha")), 6));
+        d._vfxIndicateExplodeArea = Hidden(DroneBattleTemplates.Sprite(b, root, "Mark", TrapArt.Marker, look.Get<Vector2>("markSize"), Hostile(b).WithAlpha(look.Get<float>("markAlpha")), 6));
         d._vfxDroneCharging = Hidden(DroneBattleTemplates.Sprite(b, root, "Charging", BattleArt.Spark(), look.Get<Vector2>("chargingSize"), look.Get<Colour>("chargingColour"), 11));
         d._vfxExplode = DroneBattleTemplates.OneShot(b, root, "Blast", look.Get<Colour>("blastColour"), look.Get<float>("blastSize"), "HostileDrone/Slammer/blast");
         DroneBattleTemplates.Tuning(b).Apply("HostileDrone/Slammer/drone", d);
