@@ -90,8 +90,11 @@ back_read() {
 
 # The first hour's flow is what is tested, not its feel: the game runs at twice real time.
 time_scale=2
+# A Tuesday of a winter window, so the Home buttons the walk taps are all live: the weekly purchase and spend-gem
+# events are off on their seventh day, and the column of event buttons closes up without them.
+SERVER_DAY="2026-12-22T10:00:00Z"
 # shellcheck disable=SC2046
-"$exe" --frames 0 --screenshot artifacts/first-hour.png --data "$data" --dev $(time_scale_option) >"$log" 2>&1 &
+"$exe" --frames 0 --screenshot artifacts/first-hour.png --data "$data" --dev --server-time "$SERVER_DAY" $(time_scale_option) >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "First frame drawn" 60 || fail
 find_window
