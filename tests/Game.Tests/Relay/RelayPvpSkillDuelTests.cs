@@ -46,16 +46,18 @@ public sealed class RelayPvpSkillDuelTests
         // A friends' room of the plain duel: the super league flies default skins, so no skin skill reaches it.
         FriendsDuel(rig, 54321);
 
-        // A holds its fire and its falling pickups go: how many frames the relay's answers take decides which enemies
-        // A's shots meet, and a drop of another ship taken on the way would end the borrowed skin before its skill.
-        rig.A.Do(() =>
+        // A holds its fire and its falling pickups go, every frame: how many frames the relay's answers take decides
+        // which enemies A meets, and an enemy that rams A still drops; another ship taken on the way would end the
+        // borrowed skin on B's peer before its next skill is counted.
+        rig.A.Do(static () => global::PlayerController.Instance!.isOnShotBanMiniGame = true);
+        void PickupsGo() => rig.A.Do(() =>
         {
-            global::PlayerController.Instance!.isOnShotBanMiniGame = true;
             foreach (var pickup in rig.A.World.FindObjectsOfType<global::BonusController>())
             {
                 pickup.Object.SetActive(false);
             }
         });
+        PickupsGo();
 
         var arrowsOnA = new List<float>();
         var arrowsOnB = new List<float>();
@@ -79,15 +81,20 @@ public sealed class RelayPvpSkillDuelTests
             rig.Settle(() => Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime > 0 && Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime > 0, "both peers queue A's skill");
 
             // Both peers count A's next skill to the same relay second. Each reads the relay's clock through its own
-            // round trip, and a busy machine answers one of them some frames late: a fraction of a second, not a second.
+            // round trip, and B queues it when A's record arrives through the relay: a busy machine brings that some
+            // real time late (0.4 s seen with the cores shared by six test runs), a fraction of a second, not a second.
             var onA = Traps(rig.A).pvpTrapCtrls[0]!.skillTargetTime;
             var onB = Traps(rig.B).pvpTrapCtrls[1]!.skillTargetTime;
-            Assert.InRange(Math.Abs(onA - onB), 0, 0.25);
+            Assert.InRange(Math.Abs(onA - onB), 0, 0.6);
             Assert.Equal(70, Traps(rig.B).pvpTrapCtrls[1]!.skillDelay);
 
             var start = 0f;
             rig.B.Do(() => start = rig.B.World.Clock.Time);
-            rig.Advance(9f, () => rig.B.Do(() => warnedOnB = Math.Max(warnedOnB, Traps(rig.B).trapPvpArrow!.fxWarns.Count(w => w.isPlaying))));
+            rig.Advance(9f, () =>
+            {
+                PickupsGo();
+                rig.B.Do(() => warnedOnB = Math.Max(warnedOnB, Traps(rig.B).trapPvpArrow!.fxWarns.Count(w => w.isPlaying)));
+            });
 
             Assert.Equal(6, arrowsOnB.Count);
             Assert.InRange(arrowsOnB[0] - start, 0.85f, 0.95f + (1f / 30f));
@@ -108,7 +115,7 @@ public sealed class RelayPvpSkillDuelTests
             bool CooldownShown() => rig.B.World.FindObjectOfType<global::GameManager>()?.hud?.progSkillCd[1]?.Object.ActiveSelf == true;
             for (var frame = 0; frame < 120 && !CooldownShown(); frame++)
             {
-                rig.Advance(1f / 60f);
+                rig.Advance(1f / 60f, PickupsGo);
             }
 
             rig.Settle(CooldownShown, "B shows A's skill cooldown");
