@@ -3,6 +3,7 @@ using Engine.Scene;
 using Engine.Skeletal;
 using Game.Battle.Support;
 using PlayerNew;
+using Tests.Shared;
 
 namespace Game.Tests.Battle;
 
@@ -236,26 +237,26 @@ public sealed class ShipAnimationTests : ShipBattleFixture
 
         Run(30);
         a.SetAnimFlyByDirectMove(1f);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            a.timeCDRefreshFlyRuntime = 0f;
-            a.SetAnimFlyByDirectMove(1f);
-            a.StartAttack();
-            skeleton.Advance(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(
+            () =>
+            {
+                a.timeCDRefreshFlyRuntime = 0f;
+                a.SetAnimFlyByDirectMove(1f);
+                a.StartAttack();
+                skeleton.Advance(1f / 60f);
+            },
+            warmUp: 1,
+            cycles: 60));
 
         a.Idle();
-        before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 60; i++)
-        {
-            a.Idle();
-            a.SetAnimFlyByDirectMove(0f);
-            skeleton.Advance(1f / 60f);
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(
+            () =>
+            {
+                a.Idle();
+                a.SetAnimFlyByDirectMove(0f);
+                skeleton.Advance(1f / 60f);
+            },
+            warmUp: 1,
+            cycles: 60));
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Input;
+using Tests.Shared;
 
 namespace Engine.Tests.Input;
 
@@ -131,9 +132,9 @@ public class PointerEventReplayTests
     {
         var state = new InputState { MultiTouchEnabled = true };
         var frame = new InputFrame();
-        void Frames(int n)
+        var i = 0;
+        void Frame()
         {
-            for (var i = 0; i < n; i++)
             {
                 if (i % 8 == 0)
                 {
@@ -151,12 +152,10 @@ public class PointerEventReplayTests
                 }
 
                 state.Apply(frame);
+                i++;
             }
         }
 
-        Frames(200);
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Frames(400);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
+        Assert.Equal(0, SteadyAllocation.PerCycle(Frame, warmUp: 200, cycles: 400));
     }
 }

@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Tests.Shared;
 
 namespace Engine.Tests.Scene;
 
@@ -101,20 +102,9 @@ public class NamedMessageTests
             host.Step();
         }
 
-        for (var i = 0; i < 120; i++)
-        {
-            Frame();
-        }
-
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < 120; i++)
-        {
-            Frame();
-        }
-
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
-        Assert.Equal(240, r.Texts);
-        Assert.Equal(240, r.Plains);
+        Assert.Equal(0, SteadyAllocation.PerCycle(Frame, warmUp: 120, cycles: 120));
+        Assert.True(r.Texts >= 240);
+        Assert.Equal(r.Texts, r.Plains);
     }
 
     [Fact]

@@ -4,6 +4,7 @@ using Engine.Ui;
 using Game.UI;
 using Game.UI.SelectLevel;
 using TeskBrailo;
+using Tests.Shared;
 
 namespace Game.Tests.SelectLevel;
 
@@ -168,13 +169,9 @@ public sealed class MapSceneryTests : SelectLevelFixture
         var control = holder.GetComponentInChildren<MapControll>()!;
         control.iNames = [];
         Host.Step();
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        Host.Step(30);
-        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
-
         var inFlight = control.dictItem.Values.Sum(list => list.Count(e => e.ActiveSelf));
         Assert.InRange(inFlight, 36, 44);
-        Assert.Equal(0, allocated);
+        Assert.Equal(0, SteadyAllocation.PerCycle(() => Host.Step(), warmUp: 1, cycles: 30, batches: 3));
     }
 
     private sealed class Vec2Comparer(float tolerance) : IEqualityComparer<Vector2>

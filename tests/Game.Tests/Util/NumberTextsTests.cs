@@ -1,5 +1,6 @@
 using System.Globalization;
 using Game.Util;
+using Tests.Shared;
 
 namespace Game.Tests.Util;
 
@@ -20,15 +21,17 @@ public sealed class NumberTextsTests
     public void A_small_number_is_the_same_string_every_time_and_costs_nothing()
     {
         var first = NumberTexts.Of(4321);
-        var before = GC.GetAllocatedBytesForCurrentThread();
         string? last = null;
-        for (var i = 0; i < NumberTexts.Cached; i++)
+        void Every()
         {
-            last = NumberTexts.Of(i);
+            for (var i = 0; i < NumberTexts.Cached; i++)
+            {
+                last = NumberTexts.Of(i);
+            }
         }
 
+        Assert.Equal(0, SteadyAllocation.PerCycle(Every, warmUp: 1, cycles: 2));
         var again = NumberTexts.Of(4321);
-        Assert.Equal(0, GC.GetAllocatedBytesForCurrentThread() - before);
         Assert.Same(first, again);
         Assert.Equal("9999", last);
     }

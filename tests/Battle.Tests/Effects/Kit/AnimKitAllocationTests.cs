@@ -4,6 +4,7 @@ using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scene;
 using Engine.Tweening;
+using Tests.Shared;
 
 namespace Game.Tests.Effects.Kit;
 
@@ -94,20 +95,19 @@ public sealed class AnimKitAllocationTests : KitFixture
         var firedBefore = fires.Sum(f => f.Fired);
         var cloaksBefore = 0;
         var was = cloak.isCloaked;
-        const int frames = 360;
-        var before = GC.GetAllocatedBytesForCurrentThread();
-        for (var i = 0; i < frames; i++)
-        {
-            Host.Step();
-            if (cloak.isCloaked != was)
+        var perFrame = SteadyAllocation.PerCycle(
+            () =>
             {
-                was = cloak.isCloaked;
-                cloaksBefore++;
-            }
-        }
-
-        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        Assert.True(bytes == 0, $"{bytes} B over {frames} frames ({bytes / (double)frames:F1} B a frame)");
+                Host.Step();
+                if (cloak.isCloaked != was)
+                {
+                    was = cloak.isCloaked;
+                    cloaksBefore++;
+                }
+            },
+            warmUp: 1,
+            cycles: 360);
+        Assert.True(perFrame == 0, $"{perFrame:F1} B a frame");
         Assert.True(fires.Sum(f => f.Fired) - firedBefore >= 24, "every gun should have fired its loops");
         Assert.True(cloaksBefore >= 2, "the cloak should have come and gone");
     }
