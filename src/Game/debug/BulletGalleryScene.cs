@@ -85,10 +85,7 @@ public sealed class BulletGalleryDirector : Component
         var target = World.CreateObject("Target");
         target.Tag = Tags.Player;
         target.Transform.Position = new Vector3(0, -4.2f, 0);
-        var sr = target.AddComponent<SpriteRenderer>();
-        sr.Sprite = World.GetSystem<RenderSystem>().Art.Get("ship/player");
-        sr.Size = new Vector2(1.4f, 1.4f);
-        sr.SortingOrder = 10;
+        var sr = target.Look(World.GetSystem<RenderSystem>().Art.Get("ship/player"), new Vector2(1.4f, 1.4f), Colour.White, 10);
         _target = target.AddComponent<GalleryTarget>();
         target.Transform.MoveXTo(2.2f, 2.4f).SetEase(Ease.InOutSine).SetLoops(-1, LoopKind.Yoyo);
         FirstGenBulletLinks.Ship = _target;
@@ -332,11 +329,7 @@ public sealed class BulletGalleryDirector : Component
         wheelObject.SetActive(false);
         wheelObject.Transform.Position = new Vector3(2.2f, 1.5f, 0);
         var charge = World.CreateObject("Charge", wheelObject);
-        var cs = charge.AddComponent<SpriteRenderer>();
-        cs.Sprite = BattleArt.EnemyBullet(0);
-        cs.Size = new Vector2(0.9f, 0.9f);
-        cs.Colour = new Colour(1f, 0.5f, 0.9f, 0.8f);
-        cs.SortingOrder = 12;
+        var cs = charge.Look(BattleArt.EnemyBullet(0), new Vector2(0.9f, 0.9f), new Colour(1f, 0.5f, 0.9f, 0.8f), 12);
         for (var i = 0; i < 4; i++)
         {
             var arm = World.CreateObject("Arm" + i, wheelObject);
@@ -401,11 +394,7 @@ public sealed class BulletGalleryDirector : Component
             var o = World.CreateObject("Elem " + e, page);
             o.SetActive(false);
             o.Transform.Position = new Vector3(-2.9f + (1.45f * i), 3.2f, 0);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.EnemyBullet(2);
-            sr.Size = new Vector2(0.5f, 0.5f);
-            sr.Colour = ElementalTrailTemplates.ColourOf(e);
-            sr.SortingOrder = 9;
+            var sr = o.Look(BattleArt.EnemyBullet(2), new Vector2(0.5f, 0.5f), ElementalTrailTemplates.ColourOf(e), 9);
             var trail = o.AddComponent<ZuElementalTrail>();
             trail.elemType = e;
             trail.activateOnEnabled = true;

@@ -289,11 +289,8 @@ public sealed class Kit1Director : Component
 
         _riderTemplate = World.CreateObject("Rider");
         _riderTemplate.SetActive(false);
-        var ring = _riderTemplate.AddComponent<SpriteRenderer>();
-        ring.Sprite = art.Get("fx/shockwave");
-        ring.Size = new Vector2(0.9f, 0.9f);
+        var ring = _riderTemplate.Look(art.Get("fx/shockwave"), new Vector2(0.9f, 0.9f), Colour.White, 21);
         ring.Blend = BlendMode.Additive;
-        ring.SortingOrder = 21;
         var trail = Particles(_riderTemplate, art.Get("fx/spark"), Colour.White, 0.18f, 3f);
         trail.Looping = true;
         trail.PlayOnAwake = true;
@@ -427,12 +424,8 @@ public sealed class Kit1Director : Component
         var explosion = World.CreateObject("BombBlast");
         explosion.SetActive(false);
         var blastRing = World.CreateObject("Collider", explosion);
-        var ringSprite = blastRing.AddComponent<SpriteRenderer>();
-        ringSprite.Sprite = art.Get("fx/shockwave");
-        ringSprite.Size = new Vector2(1.4f, 1.4f);
+        var ringSprite = blastRing.Look(art.Get("fx/shockwave"), new Vector2(1.4f, 1.4f), new Colour(1f, 0.6f, 0.3f), 25);
         ringSprite.Blend = BlendMode.Additive;
-        ringSprite.Colour = new Colour(1f, 0.6f, 0.3f);
-        ringSprite.SortingOrder = 25;
         var blast = explosion.AddComponent<ZuBombExplosion>();
         blast.col = blastRing.AddComponent<CircleCollider2D>();
         blast.col.Radius = 0.7f;
@@ -444,10 +437,7 @@ public sealed class Kit1Director : Component
         var bombBullet = World.CreateObject("BombBullet");
         bombBullet.SetActive(false);
         bombBullet.AddComponent<KeldBullet>();
-        var sr = bombBullet.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get(KitArt.Bomb);
-        sr.Size = new Vector2(0.42f, 0.42f);
-        sr.SortingOrder = 24;
+        bombBullet.Look(art.Get(KitArt.Bomb), new Vector2(0.42f, 0.42f), Colour.White, 24);
         bombBullet.AddComponent<ZuBomb>().prefabExplosion = explosion;
 
         var o = Sprite("Detonator", art.Get("ui/circle"), DetonatorAt, new Vector2(0.55f, 0.55f), new Colour(1f, 0.45f, 0.35f), 24);
@@ -528,17 +518,10 @@ public sealed class Kit1Director : Component
         _timeBombTemplate = World.CreateObject("TimeBomb");
         _timeBombTemplate.SetActive(false);
         var body = World.CreateObject("Sprite", _timeBombTemplate);
-        var bsr = body.AddComponent<SpriteRenderer>();
-        bsr.Sprite = art.Get(KitArt.TimeBomb);
-        bsr.Size = new Vector2(0.7f, 0.7f);
-        bsr.SortingOrder = 24;
+        body.Look(art.Get(KitArt.TimeBomb), new Vector2(0.7f, 0.7f), Colour.White, 24);
         var hit = World.CreateObject("Hit", _timeBombTemplate);
-        var ring = hit.AddComponent<SpriteRenderer>();
-        ring.Sprite = art.Get("fx/shockwave");
-        ring.Size = new Vector2(2f, 2f);
+        var ring = hit.Look(art.Get("fx/shockwave"), new Vector2(2f, 2f), new Colour(1f, 0.5f, 0.2f), 25);
         ring.Blend = BlendMode.Additive;
-        ring.Colour = new Colour(1f, 0.5f, 0.2f);
-        ring.SortingOrder = 25;
         var bomb = _timeBombTemplate.AddComponent<ZuTimeBomb>();
         bomb.col = hit.AddComponent<CircleCollider2D>();
         bomb.col.IsTrigger = true;

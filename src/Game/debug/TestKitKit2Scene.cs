@@ -355,10 +355,7 @@ public sealed class Kit2Director : Component
         _bullet = World.CreateObject("Kit2 bullet");
         _bullet.SetActive(false);
         _bullet.AddComponent<KeldBullet>();
-        var sr = _bullet.AddComponent<SpriteRenderer>();
-        sr.Sprite = art.Get("bullet/enemy-round");
-        sr.Size = new Vector2(0.26f, 0.26f);
-        sr.SortingOrder = 24;
+        var sr = _bullet.Look(art.Get("bullet/enemy-round"), new Vector2(0.26f, 0.26f), Colour.White, 24);
         return _bullet;
     }
 
@@ -367,10 +364,7 @@ public sealed class Kit2Director : Component
         var bubble = World.CreateObject("Bubble", rig);
         bubble.Transform.LocalPosition = new Vector3(1.9f, 1.4f, 0f);
         bubble.SetActive(false);
-        var back = bubble.AddComponent<SpriteRenderer>();
-        back.Sprite = World.GetSystem<RenderSystem>().Art.Get("ui/button");
-        back.Size = new Vector2(1.7f, 0.6f);
-        back.SortingOrder = 30;
+        var back = bubble.Look(World.GetSystem<RenderSystem>().Art.Get("ui/button"), new Vector2(1.7f, 0.6f), Colour.White, 30);
         var text = World.CreateObject("Text", bubble).AddComponent<TextRenderer>();
         text.Text = "TARGET LOCKED";
         text.FontSize = 0.16f;

@@ -96,10 +96,7 @@ public sealed class TestKitDirector : Component
         {
             var p = World.CreateObject("Part " + key, _skin);
             p.Transform.LocalPosition = new Vector3(at, 0);
-            var sr = p.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get(key);
-            sr.Size = size;
-            sr.SortingOrder = 20;
+            var sr = p.Look(art.Get(key), size, Colour.White, 20);
             sr.FlipX = at.X > 0;
         }
 
@@ -156,11 +153,7 @@ public sealed class TestKitDirector : Component
         {
             var l = World.CreateObject("Light" + i, row);
             l.Transform.Position = new Vector3(-1.6f + (i * 0.8f), -3.7f, 0);
-            var sr = l.AddComponent<SpriteRenderer>();
-            sr.Sprite = art.Get("ui/circle");
-            sr.Size = new Vector2(0.45f, 0.45f);
-            sr.Colour = Colour.FromHsv(i / 5f, 0.7f, 1f);
-            sr.SortingOrder = 15;
+            var sr = l.Look(art.Get("ui/circle"), new Vector2(0.45f, 0.45f), Colour.FromHsv(i / 5f, 0.7f, 1f), 15);
             l.AddComponent<AutoDisable>().lifeTime = 1.6f;
             lights.Add(l);
         }
@@ -184,11 +177,8 @@ public sealed class TestKitDirector : Component
         boom.Looping = false;
         boom.Duration = 0.2f;
         var coll = World.CreateObject("Blast collider", _bomb);
-        var ring = coll.AddComponent<SpriteRenderer>();
-        ring.Sprite = art.Get("fx/shockwave");
-        ring.Size = new Vector2(1.6f, 1.6f);
+        var ring = coll.Look(art.Get("fx/shockwave"), new Vector2(1.6f, 1.6f), Colour.White, 16);
         ring.Blend = BlendMode.Additive;
-        ring.SortingOrder = 16;
         var bomb = _bomb.AddComponent<IxTimeBomb>();
         bomb.time = 1.5f;
         bomb.warningPSs = [warn];
@@ -295,10 +285,7 @@ public sealed class TestKitDirector : Component
             {
                 var piece = World.CreateObject("Piece", Object);
                 piece.Transform.Position = part.Transform.Position;
-                var p = piece.AddComponent<SpriteRenderer>();
-                p.Sprite = sr.Sprite;
-                p.Size = sr.Size * 0.55f;
-                p.SortingOrder = 21;
+                var p = piece.Look(sr.Sprite, sr.Size * 0.55f, Colour.White, 21);
                 var dir = new Vector3(random.Range(-1f, 1f), random.Range(-0.4f, 1f), 0);
                 piece.Transform.MoveTo(piece.Transform.Position + (dir * 2.2f), 0.75f).SetEase(Ease.OutQuad);
                 piece.Transform.RotateTo(new Vector3(0, 0, random.Range(-200f, 200f)), 0.75f, RotateMode.FastBeyond360);

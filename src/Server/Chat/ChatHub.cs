@@ -107,32 +107,15 @@ public sealed class ChatHub : IDisposable
             using var linked = CancellationTokenSource.CreateLinkedTokenSource(stopping, _ended.Token);
             service.Open(this);
             var sending = SendLoopAsync(linked.Token);
-            var reader = new FrameReader(maxFrameBytes);
             var closing = WebSocketCloseStatus.NormalClosure;
             try
             {
-                while (socket.State == WebSocketState.Open && !linked.IsCancellationRequested)
-                {
-                    var kind = await reader.ReadAsync(socket, linked.Token);
-                    if (kind is FrameKind.TooBig or FrameKind.Close)
-                    {
-                        closing = kind == FrameKind.TooBig ? WebSocketCloseStatus.MessageTooBig : closing;
-                        break;
-                    }
-
-                    if (kind == FrameKind.Text && !service.Handle(this, Encoding.UTF8.GetString(reader.Message.Span)))
-                    {
-                        break;
-                    }
-                }
-            }
-            catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-            {
-                // The client went away, the service ended the session, or the server stops.
+                // The service ends a session by cancelling its token or by refusing a frame; either closes normally.
+                closing = await FrameReader.ReadTextAsync(socket, maxFrameBytes,
+                    m => new(service.Handle(this, Encoding.UTF8.GetString(m.Span))), linked.Token) ?? closing;
             }
             finally
             {
-                reader.Dispose();
                 service.Closed(this);
                 await FrameReader.EndSendingAsync(_outbox.Writer, sending);
                 await FrameReader.CloseOutputAsync(socket, closing);

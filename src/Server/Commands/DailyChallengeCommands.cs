@@ -138,16 +138,8 @@ public sealed class DailyChallengeCommands : ICommandHandler
             return;
         }
 
-        var account = context.AccountId;
-        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
-        await context.Store.Writer.RunAsync(db =>
+        await OnNewDayAsync(context, "SELECT day FROM daily_challenge_day WHERE account_id = $id;", (db, account, today) =>
         {
-            var select = db.Command("SELECT day FROM daily_challenge_day WHERE account_id = $id;", ("$id", account));
-            if (select.ExecuteScalar() is long day && day >= today)
-            {
-                return 0;
-            }
-
             // Only the records held go back to 0: a missing one already reads 0.
             var zero = db.Command("UPDATE number_values SET value = 0 WHERE account_id = $id AND key = $key AND value != 0;", ("$id", account));
             var key = zero.Parameters.Add("$key", Microsoft.Data.Sqlite.SqliteType.Text);
@@ -161,6 +153,22 @@ public sealed class DailyChallengeCommands : ICommandHandler
                 INSERT INTO daily_challenge_day (account_id, day) VALUES ($id, $day)
                 ON CONFLICT (account_id) DO UPDATE SET day = excluded.day;
                 """, ("$id", account), ("$day", today)).ExecuteNonQuery();
+        });
+    }
+
+    // Work run in one store job once a server day: lastRun (a fixed statement) reads the day it last ran, none or an
+    // earlier day lets it run.
+    private static Task OnNewDayAsync(CommandContext context, string lastRun, Action<StoreBatch, string, long> work)
+    {
+        var account = context.AccountId;
+        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
+        return context.Store.Writer.RunAsync(db =>
+        {
+            if (db.Command(lastRun, ("$id", account)).ExecuteScalar() is not long day || day < today)
+            {
+                work(db, account, today);
+            }
+
             return 0;
         });
     }
@@ -187,25 +195,14 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
     // The day's buff and debuff, drawn on the day's first challenge read (a read-all alone draws nothing, so an account
     // that never opens the challenge holds no such records).
-    private Task DrawIfNewDayAsync(CommandContext context)
-    {
-        var account = context.AccountId;
-        var today = LiveOpsCommands.DayNumber(context.Server.Clock.Now);
-        return context.Store.Writer.RunAsync(db =>
+    private Task DrawIfNewDayAsync(CommandContext context) =>
+        OnNewDayAsync(context, "SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;", (db, account, today) =>
         {
-            var select = db.Command("SELECT drawn_day FROM daily_challenge_day WHERE account_id = $id;", ("$id", account));
-            if (select.ExecuteScalar() is long drawn && drawn >= today)
-            {
-                return 0;
-            }
-
             var buff = (int)(ReadValue(db, account, Buff) ?? 0);
             var debuff = (int)(ReadValue(db, account, Debuff) ?? 0);
             ShopCommands.WriteValues(db, account, [new(Buff, Draw(Buffs, buff)), new(Debuff, Draw(Debuffs, debuff))]);
             db.Command("UPDATE daily_challenge_day SET drawn_day = $day WHERE account_id = $id;", ("$id", account), ("$day", today)).ExecuteNonQuery();
-            return 0;
         });
-    }
 
     private async Task<byte[]> ReadAsync(CommandContext context)
     {

@@ -49,9 +49,9 @@ public sealed class EnergyPopupCommands : ICommandHandler
             return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
         }
 
-        if (buy && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        if (buy)
         {
-            await spends.NoteGemSpendAsync(context, account, Rules.PurchaseGems);
+            await EventCommands.NoteSpentAsync(context, account, Rules.PurchaseGems);
         }
 
         return Replies.Paid(context.Command, tId, w => w.WriteNumber("n", buy ? Rules.PurchaseEnergy : Rules.Energy), values);

@@ -163,8 +163,14 @@ public sealed class EventCommands : ICommandHandler
         await NoteGemSpendAsync(context, account, -(long)crystal);
     }
 
+    /// <summary>Notes gems a handler spent for its frame with the server's gem-spending event, when the server runs it.</summary>
+    public static Task NoteSpentAsync(CommandContext context, string account, long gems) =>
+        context.Server.CommandTable.TryGet(SpendGemRead, out var events) && events is EventCommands spends
+            ? spends.NoteGemSpendAsync(context, account, gems)
+            : Task.CompletedTask;
+
     /// <summary>Notes gems the server itself spent for the frame being handled (a bought pass level), once per transaction id.</summary>
-    public async Task NoteGemSpendAsync(CommandContext context, string account, long gems)
+    private async Task NoteGemSpendAsync(CommandContext context, string account, long gems)
     {
         var tid = context.TransactionId;
         var at = context.Server.Clock.Now.ToUnixTimeMilliseconds();
@@ -197,11 +203,28 @@ public sealed class EventCommands : ICommandHandler
             && (track >= Bought.Length || Bought[track]);
     }
 
+    /// <summary>An event out of its window: its read answers the fixed <paramref name="json"/> and nothing can be claimed.</summary>
+    private static View Closed(string read, string json) => new() { Write = _ => Replies.Reply(read, w => w.WriteRawValue(json)) };
+
+    /// <summary>A live event's view: its read answers one object whose members <paramref name="members"/> writes.</summary>
+    private static View Open(string read, long window, int[][] statuses, bool[] bought, Action<Utf8JsonWriter, View> members) => new()
+    {
+        Window = window,
+        Statuses = statuses,
+        Bought = bought,
+        Write = v => Replies.Reply(read, w =>
+        {
+            w.WriteStartObject();
+            members(w, v);
+            w.WriteEndObject();
+        }),
+    };
+
     private static View MainStage(StoreBatch db, EventWindows windows, string account, DateTimeOffset now)
     {
         if (windows.Live(EventWindows.MainStage, now) is not { } live)
         {
-            return new View { Write = _ => Replies.Reply(MainStageRead, w => w.WriteRawValue("""{"s":1}""")) };
+            return Closed(MainStageRead, """{"s":1}""");
         }
 
         var stage = HighestStage(db, account);
@@ -209,36 +232,27 @@ public sealed class EventCommands : ICommandHandler
         var statuses = StageRequired.Select((track, t) => track.Select((need, i) => Status(claimed, t, i, stage >= need)).ToArray()).ToArray();
         var bought = MainStageProducts.Select(p => Bought(db, account, p, live.Start, live.End)).ToArray();
         var done = statuses.All(track => track.All(s => s == 2));
-        return new View
+        return Open(MainStageRead, live.Number, statuses, bought, (w, v) =>
         {
-            Window = live.Number,
-            Statuses = statuses,
-            Bought = bought,
-            Write = v => Replies.Reply(MainStageRead, w =>
+            w.WriteNumber("c", stage);
+            w.WriteNumber("s", done ? 2 : 0);
+            for (var t = 0; t < 3; t++)
             {
-                w.WriteStartObject();
-                w.WriteNumber("c", stage);
-                w.WriteNumber("s", done ? 2 : 0);
-                for (var t = 0; t < 3; t++)
-                {
-                    w.WriteBoolean("p" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Bought[t]);
-                }
+                w.WriteBoolean("p" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Bought[t]);
+            }
 
-                for (var t = 0; t < 3; t++)
-                {
-                    Replies.WriteInts(w, "r" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Statuses[t]);
-                }
-
-                w.WriteEndObject();
-            }),
-        };
+            for (var t = 0; t < 3; t++)
+            {
+                Replies.WriteInts(w, "r" + (t + 1).ToString(CultureInfo.InvariantCulture), v.Statuses[t]);
+            }
+        });
     }
 
     private static View SpendGem(StoreBatch db, EventWindows windows, string account, DateTimeOffset now)
     {
         if (windows.Live(EventWindows.SpendGem, now) is not { } live)
         {
-            return new View { Write = _ => Replies.Reply(SpendGemRead, w => w.WriteRawValue("""{"r":[],"c":0,"e":0,"s":1}""")) };
+            return Closed(SpendGemRead, """{"r":[],"c":0,"e":0,"s":1}""");
         }
 
         var spent = GemsSpent(db, account, live.Start, live.End);
@@ -246,66 +260,49 @@ public sealed class EventCommands : ICommandHandler
         var milestones = windows.SpendGemMilestones;
         var statuses = new[] { milestones.Select((m, i) => Status(claimed, 0, i, spent >= m)).ToArray() };
         var left = SecondsLeft(live.End, now);
-        return new View
+        return Open(SpendGemRead, live.Number, statuses, [], (w, v) =>
         {
-            Window = live.Number,
-            Statuses = statuses,
-            Write = v => Replies.Reply(SpendGemRead, w =>
+            w.WriteStartArray("r");
+            for (var i = 0; i < milestones.Length; i++)
             {
                 w.WriteStartObject();
-                w.WriteStartArray("r");
-                for (var i = 0; i < milestones.Length; i++)
-                {
-                    w.WriteStartObject();
-                    w.WriteNumber("s", v.Statuses[0][i]);
-                    w.WriteNumber("m", milestones[i]);
-                    w.WriteEndObject();
-                }
-
-                w.WriteEndArray();
-                w.WriteNumber("c", (int)Math.Min(spent, int.MaxValue));
-                w.WriteNumber("e", (int)Math.Min(left, int.MaxValue));
-                w.WriteNumber("s", 0);
+                w.WriteNumber("s", v.Statuses[0][i]);
+                w.WriteNumber("m", milestones[i]);
                 w.WriteEndObject();
-            }),
-        };
+            }
+
+            w.WriteEndArray();
+            w.WriteNumber("c", (int)Math.Min(spent, int.MaxValue));
+            w.WriteNumber("e", (int)Math.Min(left, int.MaxValue));
+            w.WriteNumber("s", 0);
+        });
     }
 
     private static View Purchase(StoreBatch db, EventWindows windows, string account, DateTimeOffset now)
     {
         if (windows.Live(EventWindows.Purchase, now) is not { } live)
         {
-            return new View { Write = _ => Replies.Reply(PurchaseRead, w => w.WriteRawValue("""{"s":1,"r":[],"c":0,"e":0}""")) };
+            return Closed(PurchaseRead, """{"s":1,"r":[],"c":0,"e":0}""");
         }
 
         var dollars = Skus(db, account, live.Start, live.End).Sum(sku => windows.Prices.TryGetValue(sku, out var p) ? (long)p : 0);
         var claimed = Claimed(db, account, EventWindows.Purchase, live.Number);
         var statuses = new[] { windows.PurchaseMilestones.Select((m, i) => Status(claimed, 0, i, dollars >= m)).ToArray() };
         var leftMs = Math.Max(0L, (long)(live.End - now).TotalMilliseconds);
-        return new View
+        return Open(PurchaseRead, live.Number, statuses, [], (w, v) =>
         {
-            Window = live.Number,
-            Statuses = statuses,
-            Write = v => Replies.Reply(PurchaseRead, w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("s", 0);
-                Replies.WriteInts(w, "r", v.Statuses[0]);
-                w.WriteNumber("c", (int)Math.Min(dollars, int.MaxValue));
-                w.WriteNumber("e", leftMs);
-                w.WriteEndObject();
-            }),
-        };
+            w.WriteNumber("s", 0);
+            Replies.WriteInts(w, "r", v.Statuses[0]);
+            w.WriteNumber("c", (int)Math.Min(dollars, int.MaxValue));
+            w.WriteNumber("e", leftMs);
+        });
     }
 
     private static View UserLevel(StoreBatch db, EventWindows windows, string account, DateTimeOffset now)
     {
         if (windows.Live(EventWindows.UserLevel, now) is not { } live)
         {
-            return new View
-            {
-                Write = _ => Replies.Reply(UserLevelRead, w => w.WriteRawValue("""{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":2}""")),
-            };
+            return Closed(UserLevelRead, """{"c":0,"r0":[],"r1":[],"p1":false,"r2":[],"p2":false,"s":2}""");
         }
 
         var level = (int)Math.Clamp(ReadNumber(db, account, "Level") ?? 1, int.MinValue, int.MaxValue);
@@ -313,24 +310,16 @@ public sealed class EventCommands : ICommandHandler
         var statuses = Enumerable.Range(0, 3).Select(t => LevelRequired.Select((need, i) => Status(claimed, t, i, level >= need)).ToArray()).ToArray();
         // The free track is always open; the two bought ones follow the window's purchases.
         bool[] bought = [true, .. UserLevelProducts.Select(p => Bought(db, account, p, live.Start, live.End))];
-        return new View
+        return Open(UserLevelRead, live.Number, statuses, bought, (w, v) =>
         {
-            Window = live.Number,
-            Statuses = statuses,
-            Bought = bought,
-            Write = v => Replies.Reply(UserLevelRead, w =>
-            {
-                w.WriteStartObject();
-                w.WriteNumber("c", level);
-                Replies.WriteInts(w, "r0", v.Statuses[0]);
-                Replies.WriteInts(w, "r1", v.Statuses[1]);
-                w.WriteBoolean("p1", v.Bought[1]);
-                Replies.WriteInts(w, "r2", v.Statuses[2]);
-                w.WriteBoolean("p2", v.Bought[2]);
-                w.WriteNumber("s", 0);
-                w.WriteEndObject();
-            }),
-        };
+            w.WriteNumber("c", level);
+            Replies.WriteInts(w, "r0", v.Statuses[0]);
+            Replies.WriteInts(w, "r1", v.Statuses[1]);
+            w.WriteBoolean("p1", v.Bought[1]);
+            Replies.WriteInts(w, "r2", v.Statuses[2]);
+            w.WriteBoolean("p2", v.Bought[2]);
+            w.WriteNumber("s", 0);
+        });
     }
 
     // ---- Claims ----

@@ -88,9 +88,9 @@ public sealed class MythSpinCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
         }
 
-        if (pay is ByGems or Ten && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        if (pay is ByGems or Ten)
         {
-            await spends.NoteGemSpendAsync(context, account, pay == Ten ? Rules.TenGems : Rules.Gems);
+            await EventCommands.NoteSpentAsync(context, account, pay == Ten ? Rules.TenGems : Rules.Gems);
         }
 
         return EventRowRewards.Reply(context.Command, tId, outcome.Prizes, outcome.Paid!, outcome.Slots);
@@ -144,17 +144,11 @@ public sealed class MythSpinCommands : ICommandHandler
                 price = (CurrencyRules.Gems, wheel.TenGems);
                 break;
             default:
-                if (now - videoAt < wheel.VideoSeconds * 1000L)
+                if (SpinWheelCommands.VideoSpin(ref videoAt, now, wheel.VideoSeconds, redeemVideo) is var (refusal, video))
                 {
-                    return Refused("the video spin is not due yet");
+                    return Refused(refusal, video);
                 }
 
-                if (redeemVideo() is { } refusal)
-                {
-                    return Refused(refusal, video: true);
-                }
-
-                videoAt = now;
                 break;
         }
 

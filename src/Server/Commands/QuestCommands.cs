@@ -507,9 +507,9 @@ public sealed class QuestCommands : ICommandHandler
         }
 
         // The gems the level cost count for the gem-spending event as a client's own spend would.
-        if (outcome.Price > 0 && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        if (outcome.Price > 0)
         {
-            await spends.NoteGemSpendAsync(context, account, outcome.Price);
+            await EventCommands.NoteSpentAsync(context, account, outcome.Price);
         }
 
         // The answer carries the server's level and points, which the client's mirror takes.

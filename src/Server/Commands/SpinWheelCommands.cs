@@ -102,9 +102,9 @@ public sealed class SpinWheelCommands : ICommandHandler
             return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
         }
 
-        if (pay == ByGems && context.Server.CommandTable.TryGet(EventCommands.SpendGemRead, out var events) && events is EventCommands spends)
+        if (pay == ByGems)
         {
-            await spends.NoteGemSpendAsync(context, account, Rules.Gems);
+            await EventCommands.NoteSpentAsync(context, account, Rules.Gems);
         }
 
         return Answer(context, outcome);
@@ -217,17 +217,11 @@ public sealed class SpinWheelCommands : ICommandHandler
                 freeAt = now;
                 break;
             default:
-                if (now - videoAt < wheel.VideoSeconds * 1000L)
+                if (VideoSpin(ref videoAt, now, wheel.VideoSeconds, redeemVideo) is var (refusal, video))
                 {
-                    return Refused("the video spin is not due yet");
+                    return Refused(refusal, video);
                 }
 
-                if (redeemVideo() is { } refusal)
-                {
-                    return Refused(refusal, video: true);
-                }
-
-                videoAt = now;
                 break;
         }
 
@@ -247,6 +241,27 @@ public sealed class SpinWheelCommands : ICommandHandler
         var (today, claimed) = Today(db, account, day);
         WriteToday(db, account, day, today + 1, claimed);
         return new Outcome(null, slot, item, amount, values);
+    }
+
+    /// <summary>
+    /// Why a wheel's video spin cannot be taken at <paramref name="now"/>, and whether the video's token refused it; null
+    /// when it can, with <paramref name="videoAt"/> moved to now. The token is spent last, so a spin refused for its wait
+    /// keeps it.
+    /// </summary>
+    internal static (string Problem, bool Video)? VideoSpin(ref long videoAt, long now, int waitSeconds, Func<string?> redeemVideo)
+    {
+        if (now - videoAt < waitSeconds * 1000L)
+        {
+            return ("the video spin is not due yet", false);
+        }
+
+        if (redeemVideo() is { } refusal)
+        {
+            return (refusal, true);
+        }
+
+        videoAt = now;
+        return null;
     }
 
     /// <summary>A slot drawn by its weight: <paramref name="draw"/>(n) is uniform in [0, n).</summary>

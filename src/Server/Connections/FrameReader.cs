@@ -56,6 +56,39 @@ internal sealed class FrameReader(int maxFrameBytes) : IDisposable
 
     public void Dispose() => ArrayPool<byte>.Shared.Return(_buffer);
 
+    /// <summary>
+    /// Hands each whole text message to <paramref name="handle"/> (binary ones are passed over) until the socket or
+    /// <paramref name="stopping"/> ends, the handler answers false, or the peer closes or sends a message over the cap.
+    /// Answers the close the peer is owed (normal, or too big), or null when the handler stopped or the socket went away.
+    /// </summary>
+    public static async Task<WebSocketCloseStatus?> ReadTextAsync(WebSocket socket, int maxFrameBytes, Func<ReadOnlyMemory<byte>, ValueTask<bool>> handle,
+        CancellationToken stopping)
+    {
+        using var reader = new FrameReader(maxFrameBytes);
+        try
+        {
+            while (socket.State == WebSocketState.Open && !stopping.IsCancellationRequested)
+            {
+                var kind = await reader.ReadAsync(socket, stopping);
+                if (kind is FrameKind.TooBig or FrameKind.Close)
+                {
+                    return kind == FrameKind.TooBig ? WebSocketCloseStatus.MessageTooBig : WebSocketCloseStatus.NormalClosure;
+                }
+
+                if (kind == FrameKind.Text && !await handle(reader.Message))
+                {
+                    return null;
+                }
+            }
+        }
+        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
+        {
+            // The client went away or the server stops.
+        }
+
+        return null;
+    }
+
     /// <summary>Sends one text message, giving up after 10 s; a send that fails cuts the socket off and answers false.</summary>
     public static async Task<bool> SendTextAsync(WebSocket socket, ReadOnlyMemory<byte> text, CancellationToken stopping)
     {

@@ -169,45 +169,21 @@ public sealed class GameConnection
 
     internal async Task RunAsync(CancellationToken stopping)
     {
-        var reader = new FrameReader(_server.Options.MaxFrameBytes);
         try
         {
-            while (_socket.State == WebSocketState.Open && !stopping.IsCancellationRequested)
+            // The protocol is text only; binary frames are ignored.
+            var close = await FrameReader.ReadTextAsync(_socket, _server.Options.MaxFrameBytes, bytes =>
             {
-                var kind = await reader.ReadAsync(_socket, stopping);
-                if (kind == FrameKind.TooBig)
-                {
-                    await CloseAsync(status: WebSocketCloseStatus.MessageTooBig);
-                    return;
-                }
-
-                if (kind == FrameKind.Close)
-                {
-                    await CloseAsync();
-                    return;
-                }
-
-                if (kind != FrameKind.Text)
-                {
-                    // The protocol is text only; binary frames are ignored.
-                    continue;
-                }
-
-                var bytes = reader.Message;
                 _server.Probe?.FrameIn(Id, bytes.Span);
-                if (!await HandleFrameAsync(bytes))
-                {
-                    return;
-                }
+                return new(HandleFrameAsync(bytes));
+            }, stopping);
+            if (close is { } status)
+            {
+                await CloseAsync(status: status);
             }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-        {
-            // The client went away or the server stops: nothing to answer.
         }
         finally
         {
-            reader.Dispose();
             Unbind();
             _ended.TrySetResult();
         }

@@ -44,41 +44,31 @@ internal sealed class RelayConnection
     public async Task RunAsync(CancellationToken stopping)
     {
         var sending = SendLoopAsync(stopping);
-        var reader = new FrameReader(_hub.MaxFrameBytes);
         try
         {
-            while (_socket.State == WebSocketState.Open && !stopping.IsCancellationRequested)
+            if (await FrameReader.ReadTextAsync(_socket, _hub.MaxFrameBytes, Handle, stopping) is { } close)
             {
-                var kind = await reader.ReadAsync(_socket, stopping);
-                if (kind is FrameKind.TooBig or FrameKind.Close)
-                {
-                    await CloseAsync(kind == FrameKind.TooBig ? WebSocketCloseStatus.MessageTooBig : WebSocketCloseStatus.NormalClosure);
-                    return;
-                }
-
-                if (kind != FrameKind.Text)
-                {
-                    continue;
-                }
-
-                _hub.Probe?.FrameIn(Id, reader.Message.Span);
-                if (!_hub.Handle(this, reader.Message))
-                {
-                    _socket.Abort();
-                    return;
-                }
+                await CloseAsync(close);
             }
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException)
-        {
-            // The client went away or the server stops.
         }
         finally
         {
-            reader.Dispose();
             _hub.Dropped(this);
             await FrameReader.EndSendingAsync(_outbox.Writer, sending);
         }
+    }
+
+    // A frame the hub refuses cuts the socket off.
+    private ValueTask<bool> Handle(ReadOnlyMemory<byte> frame)
+    {
+        _hub.Probe?.FrameIn(Id, frame.Span);
+        if (_hub.Handle(this, frame))
+        {
+            return new(true);
+        }
+
+        _socket.Abort();
+        return new(false);
     }
 
     public async Task CloseAsync(WebSocketCloseStatus status)

@@ -184,6 +184,22 @@ public sealed class TournamentTimeTests
         Assert.Equal((h, m, s), TournamentTime.CalculateRemainTime(day + TimeSpan.Parse(now, CultureInfo.InvariantCulture), day + TimeSpan.Parse(next, CultureInfo.InvariantCulture)));
     }
 
+    // A frame's time past a whole second carries into the next, so a screen's clock keeps pace with play; a second at
+    // most moves per frame, and a long frame's rest catches up on the frames after it.
+    [Theory]
+    [InlineData(new[] { 0.75f, 0.75f, 0.75f, 0.75f }, new[] { false, true, true, true }, 0f)]
+    [InlineData(new[] { 0.5f, 0.25f, 0.125f }, new[] { false, false, false }, 0.875f)]
+    [InlineData(new[] { 2.5f, 0f, 0f }, new[] { true, true, false }, 0.5f)]
+    public void A_screens_clock_moves_a_second_per_second_of_play_keeping_the_rest(float[] frames, bool[] moved, float rest)
+    {
+        var start = new DateTime(2026, 6, 1, 1, 0, 0, DateTimeKind.Utc);
+        var (now, age) = (start, 0f);
+        var got = frames.Select(dt => TournamentTime.Tick(ref age, dt, ref now)).ToArray();
+        Assert.Equal(moved, got);
+        Assert.Equal(start.AddSeconds(moved.Count(m => m)), now);
+        Assert.Equal(rest, age);
+    }
+
     [Theory]
     [InlineData("ABCDEFGHIJKLMNOPQRSTU", "guest-1234", "ABCDEFGHIJKLMNOP")]
     [InlineData("Ace", "guest-1234", "Ace")]

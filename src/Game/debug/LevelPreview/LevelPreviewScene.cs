@@ -156,11 +156,7 @@ public static class LevelPreviewScene
         world.Templates.Register(PointKey, b =>
         {
             var o = b.Create(PointKey);
-            var sr = o.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.White();
-            sr.Size = new Vector2(0.14f, 0.14f);
-            sr.Colour = new Colour(1f, 0.85f, 0.3f);
-            sr.SortingOrder = 6;
+            var sr = o.Look(BattleArt.White(), new Vector2(0.14f, 0.14f), new Colour(1f, 0.85f, 0.3f), 6);
             return o;
         });
     }

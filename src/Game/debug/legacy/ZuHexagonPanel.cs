@@ -308,11 +308,7 @@ namespace Game.Debug
             sr.Size = new Vector2(1.5f, 0.42f);
             sr.Colour = new Colour(0.3f, 0.55f, 0.9f);
             var glow = world.CreateObject("Pressed", o);
-            var gr = glow.AddComponent<SpriteRenderer>();
-            gr.Sprite = art.Get(FirstGenContent.ArtGlow);
-            gr.Size = new Vector2(1.6f, 0.5f);
-            gr.Colour = new Colour(1f, 0.9f, 0.4f, 0f);
-            gr.SortingOrder = 2;
+            var gr = glow.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(1.6f, 0.5f), new Colour(1f, 0.9f, 0.4f, 0f), 2);
             var cell = o.AddComponent<ZuHexagonPanel_Cell>();
             cell.cell = body;
             cell.srPressed = gr;

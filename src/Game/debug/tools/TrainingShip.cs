@@ -339,10 +339,7 @@ public sealed class TrainingBulletShip : Component, ITriggerContactHandler
             root.Layer = BattleTemplates.PlayerBulletLayer;
             root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
             root.TriggerCircle(0.15f);
-            var sr = root.AddComponent<SpriteRenderer>();
-            sr.Sprite = BattleArt.ShipBulletSprite(0, 0);
-            sr.Size = new Vector2(0.3f, 0.6f);
-            sr.SortingOrder = 7;
+            var sr = root.Look(BattleArt.ShipBulletSprite(0, 0), new Vector2(0.3f, 0.6f), Colour.White, 7);
             root.AddComponent<TrainingBulletShip>().hitEff = t.Get(HitKey);
             root.SetActive(false);
             return root;

@@ -111,14 +111,11 @@ public sealed class ChooserTournamentState : Component
             return;
         }
 
-        _clockAge += Clock.DeltaTime;
-        if (_clockAge < 1f)
+        if (!TournamentTime.Tick(ref _clockAge, Clock.DeltaTime, ref serverNow))
         {
             return;
         }
 
-        _clockAge -= 1f;
-        serverNow = serverNow.AddSeconds(1);
         if (state != State.Ended && serverNow >= _phaseEnd)
         {
             OnTournamentStateChange();

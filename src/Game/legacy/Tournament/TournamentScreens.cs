@@ -316,15 +316,10 @@ public sealed class TournamentBoard : Component
             return;
         }
 
-        _clockAge += Clock.DeltaTime;
-        if (_clockAge < 1f)
+        if (TournamentTime.Tick(ref _clockAge, Clock.DeltaTime, ref serverNow))
         {
-            return;
+            ShowClock();
         }
-
-        _clockAge = 0f;
-        serverNow = serverNow.AddSeconds(1);
-        ShowClock();
     }
 
     private void ShowClock()
@@ -428,6 +423,23 @@ public static class TournamentTime
         var m = next.Minute - now.Minute - (s < 0 ? 1 : 0);
         var h = next.Hour - now.Hour - (m < 0 ? 1 : 0);
         return (Math.Max(0, h), m < 0 ? m + 60 : m, s < 0 ? s + 60 : s);
+    }
+
+    /// <summary>
+    /// A screen's server clock moved on by a second once <paramref name="age"/> has gathered one of play, the rest kept
+    /// for the next second so the clock keeps pace with the frames; whether it moved.
+    /// </summary>
+    public static bool Tick(ref float age, float delta, ref DateTime serverNow)
+    {
+        age += delta;
+        if (age < 1f)
+        {
+            return false;
+        }
+
+        age -= 1f;
+        serverNow = serverNow.AddSeconds(1);
+        return true;
     }
 
     /// <summary>What is left until <paramref name="then"/>, whole parts, none below 0.</summary>

@@ -229,11 +229,15 @@ public static partial class TrapContent
         return root;
     }
 
-    private static SceneObject Mark(TemplateBuilder b, SceneObject parent, ArtCatalogue art, string name, Vector3 at)
+    private static SceneObject Mark(TemplateBuilder b, SceneObject parent, ArtCatalogue art, string name, Vector3 at) =>
+        Hidden(b, parent, name, at, art.Get(ArtMark), 0.7f, 9);
+
+    // A switched-off sprite at a local place of its parent, which the trap shows when due.
+    private static SceneObject Hidden(TemplateBuilder b, SceneObject parent, string name, Vector3 at, Sprite sprite, float size, int order)
     {
         var o = b.Create(name, parent);
         o.Transform.LocalPosition = at;
-        Look(o, art.Get(ArtMark), new Vector2(0.7f), 9);
+        Look(o, sprite, new Vector2(size), order);
         o.SetActive(false);
         return o;
     }
@@ -354,12 +358,6 @@ public static partial class TrapContent
         return o;
     }
 
-    private static Transform End(TemplateBuilder b, SceneObject parent, ArtCatalogue art, string name, Vector3 at)
-    {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = at;
-        Look(o, art.Get(ArtEmitter), new Vector2(0.45f), 8);
-        o.SetActive(false);
-        return o.Transform;
-    }
+    private static Transform End(TemplateBuilder b, SceneObject parent, ArtCatalogue art, string name, Vector3 at) =>
+        Hidden(b, parent, name, at, art.Get(ArtEmitter), 0.45f, 8).Transform;
 }
