@@ -137,10 +137,7 @@ public sealed class PvPArenaPanel : Component
         _versus = Cover(root, "Versus");
         _versusText = BootScenes.Label(_versus, "", 64, new Vector2(0, 100), 1000f);
         _versusText.Rect.SizeDelta = new Vector2(1000, 560); // "YOU", "VS" and the rival's name, a blank line apart
-        _versusShip = UiObjects.Create("Rival Ship", _versus).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(400, 300)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
-        _versusShip.RaycastTarget = false;
-        _versusShip.UnscaledTime = true;
-        _versusShip.Scale = 1.4f;
+        _versusShip = Game.UI.Popups.PopupWidgets.Figure(UiObjects.Create("Rival Ship", _versus).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(400, 300)).Object, 1.4f);
         _versus.Object.SetActive(false);
         Refresh();
     }
@@ -387,11 +384,8 @@ public sealed class PvPArenaPanel : Component
     /// <summary>A ship's idle model over its list tile, under the tile's text; a locked ship's is greyed.</summary>
     private static Engine.Skeletal.SkeletalGraphic Preview(RectTransform tile, bool owned)
     {
-        var preview = UiObjects.Create("Preview", tile).At(new Vector2(0.5f), new Vector2(0, 58), new Vector2(200, 100)).AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        var preview = Game.UI.Popups.PopupWidgets.Figure(UiObjects.Create("Preview", tile).At(new Vector2(0.5f), new Vector2(0, 58), new Vector2(200, 100)).Object, 0.55f);
         preview.Object.SetAsFirstSibling();
-        preview.RaycastTarget = false;
-        preview.UnscaledTime = true;
-        preview.Scale = 0.55f;
         if (!owned)
         {
             preview.Colour = Locked;

@@ -16,8 +16,7 @@ public static class AddressableUtils
         bool sync,
         Action<SceneObject>? OnLoadDoneAction = null)
     {
-        var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
-        var made = Made(op, assetRef);
+        var made = await Copy(world, assetRef, parent, sync);
         if (made is not null)
         {
             OnLoadDoneAction?.Invoke(made);
@@ -34,8 +33,7 @@ public static class AddressableUtils
         Action<T?>? OnLoadDoneAction = null)
         where T : Component
     {
-        var op = sync ? Catalogue(world).Instantiate(assetRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetRef, parent));
-        return Picked(Made(op, assetRef), OnLoadDoneAction);
+        return Picked(await Copy(world, assetRef, parent, sync), OnLoadDoneAction);
     }
 
     public static async Task<T?> InstantiateAssetByReference<T>(
@@ -46,7 +44,8 @@ public static class AddressableUtils
         Action<T?>? OnLoadDoneAction = null)
         where T : Component
     {
-        var op = sync ? Catalogue(world).Instantiate(assetNameRef, parent) : await Started(Catalogue(world).InstantiateAsync(assetNameRef, parent));
+        var catalogue = Catalogue(world);
+        var op = sync ? catalogue.Instantiate(assetNameRef, parent) : await Started(catalogue.InstantiateAsync(assetNameRef, parent));
         return Picked(Made(op, assetNameRef), OnLoadDoneAction);
     }
 
@@ -90,6 +89,14 @@ public static class AddressableUtils
         }
 
         return op.Result;
+    }
+
+    // The copy of a reference made inside the call (sync) or on a later frame, or null after the one error line.
+    private static async Task<SceneObject?> Copy(World world, AssetReference reference, SceneObject? parent, bool sync)
+    {
+        var catalogue = Catalogue(world);
+        var op = sync ? catalogue.Instantiate(reference, parent) : await Started(catalogue.InstantiateAsync(reference, parent));
+        return Made(op, reference);
     }
 
     // The copy a finished instantiation made, or null after the one error line.

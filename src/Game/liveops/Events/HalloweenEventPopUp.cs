@@ -459,9 +459,7 @@ public sealed class EachHalloweenReward : Component
         cell._claimedPaidGob = Mark(make, back.Object, "PaidClaimed", "CLAIMED", new Colour(0.5f, 1f, 0.6f), new Vector2(340, 34));
         cell._lockFreeGob = Mark(make, back.Object, "FreeLock", "LOCKED", new Colour(0.75f, 0.78f, 0.9f), new Vector2(120, 34));
         cell._lockPaidGob = Mark(make, back.Object, "PaidLock", "LOCKED", new Colour(0.75f, 0.78f, 0.9f), new Vector2(340, 34));
-        var shade = PopupWidgets.Image(make, "DayLock", back.Object, "white", sliced: false);
-        shade.Rect.Fill();
-        shade.Colour = new Colour(0f, 0f, 0f, 0.45f);
+        var shade = PopupWidgets.Shade(make, "DayLock", back.Object, 0.45f);
         shade.Object.SetActive(false);
         cell._lockRect = shade.Object;
         cell._unlockLevel = EventScreenServices.Button(make, back.Object, "Unlock", "UNLOCK", new Vector2(1, 1), new Vector2(-110, -28), new Vector2(200, 48), "ui/button");

@@ -248,11 +248,8 @@ public sealed class DialogMysticShop : BasePopupUI
         var sprites = DailyArt.Sprites(make.World);
 
         var robot = make.Rect("Robot", panel.Object).At(new Vector2(0, 1), new Vector2(130, -215), new Vector2(180, 200));
-        var graphic = robot.Object.AddComponent<SkeletalGraphic>();
+        var graphic = PopupWidgets.Figure(robot.Object, 1.1f);
         graphic.Data = MysticArt.Robot;
-        graphic.Scale = 1.1f;
-        graphic.UnscaledTime = true;
-        graphic.RaycastTarget = false;
         dialog.skeRobot = graphic;
 
         var title = PopupWidgets.LabelAt(make, "TitleRefresh", panel.Object, Titles[0], 44f, new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.UI.Widgets;
 
 namespace TeskBrailo;
 
@@ -57,15 +58,13 @@ public static class MysticArt
         return table;
     }
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
-
-    private static readonly Lazy<Sprite> Head = new(() => Paint("robot_head", 120, 100, p => p
+    private static readonly Lazy<Sprite> Head = new(() => FigureArt.Paint("robot_head", 120, 100, p => p
         .RoundRect(6, 10, 108, 84, 22, new Colour(0.75f, 0.8f, 0.9f))
         .Circle(new Vector2(40, 52), 14, new Colour(0.2f, 0.9f, 1f))
         .Circle(new Vector2(80, 52), 14, new Colour(0.2f, 0.9f, 1f))
         .Rect(56, 0, 8, 12, new Colour(0.5f, 0.55f, 0.65f))));
 
-    private static readonly Lazy<Sprite> Body = new(() => Paint("robot_body", 140, 120, p => p
+    private static readonly Lazy<Sprite> Body = new(() => FigureArt.Paint("robot_body", 140, 120, p => p
         .RoundRect(10, 4, 120, 112, 26, new Colour(0.45f, 0.5f, 0.7f))
         .Star(new Vector2(70, 60), 26, 12, 5, new Colour(1f, 0.8f, 0.25f))));
 
@@ -86,8 +85,7 @@ public static class MysticArt
         skin.Add(1, new Attachment { Name = "head", Sprite = Head.Value, Size = new Vector2(1.2f, 1f), Y = 0.5f, Colour = Colour.White });
         d.Skins[skin.Name] = skin;
         var start = new SkeletalAnimationData(Start, 0.8f);
-        start.Bones.Add(new BoneTimeline(0, BoneChannel.ScaleX, [0f, 0.4f, 0.8f], [0.2f, 1.15f, 1f]));
-        start.Bones.Add(new BoneTimeline(0, BoneChannel.ScaleY, [0f, 0.4f, 0.8f], [0.2f, 1.15f, 1f]));
+        start.Scale(0, [0f, 0.4f, 0.8f], [0.2f, 1.15f, 1f]);
         d.Animations[Start] = start;
         var idle1 = new SkeletalAnimationData(Idles[0], 1.6f);
         idle1.Bones.Add(new BoneTimeline(2, BoneChannel.Y, [0f, 0.8f, 1.6f], [1.1f, 1.18f, 1.1f]));

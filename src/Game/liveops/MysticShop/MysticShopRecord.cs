@@ -314,26 +314,16 @@ public sealed class MysticShop
             w.WriteEndObject();
             Offers(w, nameof(mysticShopEvent), mysticShopEvent);
             Offers(w, nameof(mysticShopDaily), mysticShopDaily);
-            w.WriteStartArray(nameof(mysticShopWeekly));
-            foreach (var e in mysticShopWeekly)
+            Timed(w, nameof(mysticShopWeekly), mysticShopWeekly, static (w, e) =>
             {
-                TimedStart(w, e);
                 w.WriteNumber(nameof(MysticShopWeekly.daytoEndWeek), e.daytoEndWeek);
                 w.WriteNumber(nameof(MysticShopWeekly.lastDay), e.lastDay);
-                TimedEnd(w, e);
-            }
-
-            w.WriteEndArray();
-            w.WriteStartArray(nameof(mysticShopMonthly));
-            foreach (var e in mysticShopMonthly)
+            });
+            Timed(w, nameof(mysticShopMonthly), mysticShopMonthly, static (w, e) =>
             {
-                TimedStart(w, e);
                 w.WriteNumber(nameof(MysticShopMonthly.month), e.month);
                 w.WriteNumber(nameof(MysticShopMonthly.limit), e.limit);
-                TimedEnd(w, e);
-            }
-
-            w.WriteEndArray();
+            });
             if (rD is { } date)
             {
                 w.WriteString(nameof(rD), date.ToString(DateFormat, CultureInfo.InvariantCulture));
@@ -374,20 +364,25 @@ public sealed class MysticShop
         w.WriteEndArray();
     }
 
-    private static void TimedStart(Utf8JsonWriter w, MysticShopTimed e)
+    // A timed line's entries: the shared fields, the line's own ones (<paramref name="own"/>), then "dtLastWatched" and "isBuy".
+    private static void Timed<T>(Utf8JsonWriter w, string name, List<T> entries, Action<Utf8JsonWriter, T> own)
+        where T : MysticShopTimed
     {
-        w.WriteStartObject();
-        w.WriteNumber(nameof(MysticShopTimed.shopID), (int)e.shopID);
-        w.WriteNumber(nameof(MysticShopTimed.mysticShopBuyType), (int)e.mysticShopBuyType);
-        w.WriteNumber(nameof(MysticShopTimed.iBuyTime), e.iBuyTime);
-        w.WriteNumber(nameof(MysticShopTimed.iBuyLimit), e.iBuyLimit);
-    }
+        w.WriteStartArray(name);
+        foreach (var e in entries)
+        {
+            w.WriteStartObject();
+            w.WriteNumber(nameof(MysticShopTimed.shopID), (int)e.shopID);
+            w.WriteNumber(nameof(MysticShopTimed.mysticShopBuyType), (int)e.mysticShopBuyType);
+            w.WriteNumber(nameof(MysticShopTimed.iBuyTime), e.iBuyTime);
+            w.WriteNumber(nameof(MysticShopTimed.iBuyLimit), e.iBuyLimit);
+            own(w, e);
+            w.WriteString(nameof(MysticShopTimed.dtLastWatched), e.dtLastWatched.ToString(DateTimeFormat, CultureInfo.InvariantCulture));
+            w.WriteBoolean(nameof(MysticShopTimed.isBuy), e.isBuy);
+            w.WriteEndObject();
+        }
 
-    private static void TimedEnd(Utf8JsonWriter w, MysticShopTimed e)
-    {
-        w.WriteString(nameof(MysticShopTimed.dtLastWatched), e.dtLastWatched.ToString(DateTimeFormat, CultureInfo.InvariantCulture));
-        w.WriteBoolean(nameof(MysticShopTimed.isBuy), e.isBuy);
-        w.WriteEndObject();
+        w.WriteEndArray();
     }
 
     /// <summary>Reads a stored record; null when the text is not one. Unknown members and "isBuy" are ignored.</summary>

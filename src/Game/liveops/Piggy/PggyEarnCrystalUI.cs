@@ -164,11 +164,8 @@ public sealed class PggyEarnCrystalUI : Component
         var rt = make.Rect("PggyEarnCrystalUI", parent).At(new Vector2(0.5f), position, new Vector2(200, 200));
         var widget = rt.Object.AddComponent<PggyEarnCrystalUI>();
         var pig = make.Rect("Piggy", rt.Object).At(new Vector2(0.5f), new Vector2(0, 10), new Vector2(160, 128));
-        var graphic = pig.Object.AddComponent<SkeletalGraphic>();
+        var graphic = PopupWidgets.Figure(pig.Object);
         graphic.Data = PiggyArt.Widget;
-        graphic.Scale = 1f;
-        graphic.UnscaledTime = true;
-        graphic.RaycastTarget = false;
         widget.skePiggy = graphic;
         var label = PopupWidgets.LabelAt(make, "Gems", rt.Object, "", 34f, new Vector2(0.5f, 0), new Vector2(0, 10), new Vector2(220, 44));
         label.Sprites = DailyArt.Sprites(make.World);

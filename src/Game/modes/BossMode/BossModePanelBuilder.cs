@@ -84,10 +84,7 @@ public static class BossModePanelBuilder
             glow.Colour = new Colour(1f, 0.35f, 0.4f, 0.12f);
             glow.RaycastTarget = false;
             var figure = make.Rect("Figure", item.Object).At(new Vector2(0.5f), Vector2.Zero, new Vector2(340, 340));
-            var graphic = figure.Object.AddComponent<Engine.Skeletal.SkeletalGraphic>();
-            graphic.RaycastTarget = false;
-            graphic.UnscaledTime = true;
-            each._view = graphic;
+            each._view = PopupWidgets.Figure(figure.Object);
             each._color = new Colour(0.22f, 0.22f, 0.28f, 0.95f);
             room.Bosses.Add(each);
         }

@@ -1,4 +1,3 @@
-using Engine.Skeletal;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -20,10 +19,7 @@ public static class DailyChallengeTemplates
         d.Tops = [.. Enumerable.Range(0, 4).Select(mode => Top(make, p, mode))];
 
         var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(300, 300));
-        d._spine = ship.Object.AddComponent<SkeletalGraphic>();
-        d._spine.RaycastTarget = false;
-        d._spine.UnscaledTime = true;
-        d._spine.Scale = 2f;
+        d._spine = PopupWidgets.Figure(ship.Object, 2f);
         d._shipText = PopupWidgets.LabelAt(make, "Ship Name", p, "SHIP 1", 36f, new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(400, 56));
         d._selectShipBtn = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 0), new Vector2(300, 520), new Vector2(200, 90));
         d._playBtn = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 140), "ui/button-green");

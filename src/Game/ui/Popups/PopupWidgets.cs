@@ -46,6 +46,25 @@ public static class PopupWidgets
         return viewport.Object.AddComponent<UiScrollView>();
     }
 
+    /// <summary>A figure on a menu: taps go through it, and it plays on while the battle clock is paused.</summary>
+    public static Engine.Skeletal.SkeletalGraphic Figure(SceneObject obj, float scale = 1f)
+    {
+        var graphic = obj.AddComponent<Engine.Skeletal.SkeletalGraphic>();
+        graphic.RaycastTarget = false;
+        graphic.UnscaledTime = true;
+        graphic.Scale = scale;
+        return graphic;
+    }
+
+    /// <summary>A black shade over the whole of its parent: the dim behind a popup, the lock over a cell.</summary>
+    public static UiImage Shade(UiMaker make, string name, SceneObject? parent, float alpha)
+    {
+        var shade = Image(make, name, parent, "white", sliced: false);
+        shade.Rect.Fill();
+        shade.Colour = new Colour(0f, 0f, 0f, alpha);
+        return shade;
+    }
+
     public static UiImage Image(UiMaker make, string name, SceneObject? parent, string art, bool sliced)
     {
         var rt = make.Rect(name, parent);

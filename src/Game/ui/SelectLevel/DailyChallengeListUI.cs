@@ -91,10 +91,7 @@ public sealed class DailyChallengeListUI : BasePopupUI
         var row = rt.AddComponent<DailyChallengeListElementUI>();
         row.list = this;
         var icon = make.Rect("Icon", rt.Object).At(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(150, 150));
-        row.icon = icon.AddComponent<SkeletalGraphic>();
-        row.icon.RaycastTarget = false;
-        row.icon.UnscaledTime = true;
-        row.icon.Scale = 1.1f;
+        row.icon = PopupWidgets.Figure(icon.Object, 1.1f);
         row.infoText = PopupWidgets.Label(make, "Info", rt.Object, "", 40f, UiAlignment.MiddleLeft);
         row.infoText.RichText = true;
         row.infoText.Rect.Fill(200, 10, 260, 10);

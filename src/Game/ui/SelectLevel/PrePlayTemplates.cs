@@ -112,11 +112,8 @@ public static class PrePlayTemplates
         d.gobRequireMode = need.Object;
 
         var boss = make.Rect("Boss", p).At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(420, 420));
-        var bossGraphic = boss.Object.AddComponent<SkeletalGraphic>();
-        bossGraphic.RaycastTarget = false;
-        bossGraphic.UnscaledTime = true;
+        d.skeBoss = PopupWidgets.Figure(boss.Object);
         boss.Transform.LocalScale = Vector3.Zero;
-        d.skeBoss = bossGraphic;
         d.BossBaseY = -360f;
         d.BossBox = 380f;
 
@@ -136,11 +133,7 @@ public static class PrePlayTemplates
     private static SkeletalGraphic ShipGraphic(UiMaker make, SceneObject panel, float y, float scale = 2.4f)
     {
         var ship = make.Rect("Ship", panel).At(new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(300, 300));
-        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
-        graphic.RaycastTarget = false;
-        graphic.UnscaledTime = true;
-        graphic.Scale = scale;
-        return graphic;
+        return PopupWidgets.Figure(ship.Object, scale);
     }
 
     internal static ToggleSelectBooster[] Boosters(UiMaker make, SceneObject panel, float y)

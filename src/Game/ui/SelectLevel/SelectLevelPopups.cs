@@ -1,4 +1,3 @@
-using Engine.Skeletal;
 using Game.UI.SelectLevel;
 using PelScripts;
 using TeskBrailo;
@@ -54,11 +53,7 @@ public static class SelectLevelPopups
         // Ship model and its button.
         var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(360, 360));
         d.ShipBaseY = -560f;
-        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
-        graphic.RaycastTarget = false;
-        graphic.UnscaledTime = true;
-        graphic.Scale = 2.4f;
-        d.skeShip = graphic;
+        d.skeShip = PopupWidgets.Figure(ship.Object, 2.4f);
         d.gobButtonSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
 
         // Clear-enemy progress and rewards.
@@ -175,11 +170,7 @@ public static class SelectLevelPopups
         }
 
         var ship = make.Rect("Ship Model", p).At(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(360, 360));
-        var graphic = ship.Object.AddComponent<SkeletalGraphic>();
-        graphic.RaycastTarget = false;
-        graphic.UnscaledTime = true;
-        graphic.Scale = 2.4f;
-        d.skeShip = graphic;
+        d.skeShip = PopupWidgets.Figure(ship.Object, 2.4f);
         var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
         var energyTitle = PopupWidgets.LabelAt(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f,
             new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.UI.Widgets;
 
 namespace Game.UI.SelectLevel;
 
@@ -22,19 +23,19 @@ public static class StationArt
         new(1f, 0.82f, 0.25f, 1f), new(0.3f, 0.95f, 0.85f, 1f), new(0.75f, 0.45f, 1f, 1f), new(1f, 0.55f, 0.25f, 1f),
     ];
 
-    private static readonly Lazy<Sprite> Hull = new(() => Paint("station_hull", 128, 128, p => p
+    private static readonly Lazy<Sprite> Hull = new(() => FigureArt.Paint("station_hull", 128, 128, p => p
         .Circle(new Vector2(64, 64), 46, Colour.White)
         .Ring(new Vector2(64, 64), 46, 6, new Colour(0.75f, 0.78f, 0.85f, 1f))
         .Rect(8, 58, 112, 12, new Colour(0.85f, 0.88f, 0.95f, 1f))));
 
-    private static readonly Lazy<Sprite> RingArt = new(() => Paint("station_ring", 160, 160, p => p
+    private static readonly Lazy<Sprite> RingArt = new(() => FigureArt.Paint("station_ring", 160, 160, p => p
         .Ring(new Vector2(80, 80), 74, 8, Colour.White)
         .Circle(new Vector2(80, 8), 8, Colour.White)
         .Circle(new Vector2(80, 152), 8, Colour.White)
         .Circle(new Vector2(8, 80), 8, Colour.White)
         .Circle(new Vector2(152, 80), 8, Colour.White)));
 
-    private static readonly Lazy<Sprite> Core = new(() => Paint("station_core", 64, 64, p => p
+    private static readonly Lazy<Sprite> Core = new(() => FigureArt.Paint("station_core", 64, 64, p => p
         .Glow(new Vector2(32, 32), 32, Colour.White)
         .Star(new Vector2(32, 32), 22, 10, 4, Colour.White)));
 
@@ -46,8 +47,6 @@ public static class StationArt
     /// <summary>The skin of a reward kind; an unknown kind takes the gold skin.</summary>
     public static string SkinOf(DailyChallengeType type) => (int)type is >= 0 and < 4 ? SkinNames[(int)type] : SkinNames[0];
 
-    private static Sprite Paint(string name, int w, int h, Action<ShapePainter> paint) => Game.Battle.Art.CodeArt.Paint(name, w, h, paint, 100f);
-
     private static SkeletonData Build()
     {
         var d = new SkeletonData { Name = "dailyStation", DefaultMix = 0f };
@@ -58,22 +57,16 @@ public static class StationArt
         d.Slots.Add(new SlotData { Index = 0, Name = "ring", Bone = 1, Attachment = "ring" });
         d.Slots.Add(new SlotData { Index = 1, Name = "hull", Bone = 0, Attachment = "hull" });
         d.Slots.Add(new SlotData { Index = 2, Name = "core", Bone = 2, Attachment = "core" });
-        for (var i = 0; i < SkinNames.Length; i++)
+        FigureArt.TintedSkins(d, SkinNames, Tints, (skin, tint) =>
         {
-            var tint = Tints[i];
             var hull = new Colour((tint.R * 0.45f) + 0.35f, (tint.G * 0.45f) + 0.35f, (tint.B * 0.45f) + 0.4f, 1f);
-            var skin = new Skin(SkinNames[i]);
             skin.Add(0, new Attachment { Name = "ring", Sprite = RingArt.Value, Size = new Vector2(1.5f, 1.5f), Colour = tint with { A = 0.8f } });
             skin.Add(1, new Attachment { Name = "hull", Sprite = Hull.Value, Size = new Vector2(1.05f, 1.05f), Colour = hull });
             skin.Add(2, new Attachment { Name = "core", Sprite = Core.Value, Size = new Vector2(0.55f, 0.55f), Colour = tint });
-            d.Skins[skin.Name] = skin;
-        }
-
-        d.Skins["default"] = d.Skins[SkinNames[0]];
+        });
         var idle = new SkeletalAnimationData(IdleAnim, 2f);
         idle.Bones.Add(new BoneTimeline(1, BoneChannel.Rotate, [0f, 1f, 2f], [0f, 180f, 360f]));
-        idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleX, [0f, 1f, 2f], [1f, 1.2f, 1f]));
-        idle.Bones.Add(new BoneTimeline(2, BoneChannel.ScaleY, [0f, 1f, 2f], [1f, 1.2f, 1f]));
+        idle.Scale(2, [0f, 1f, 2f], [1f, 1.2f, 1f]);
         idle.Bones.Add(new BoneTimeline(3, BoneChannel.Y, [0f, 1f, 2f], [0f, 0.06f, 0f]));
         d.Animations[IdleAnim] = idle;
         // A locked station stands still.

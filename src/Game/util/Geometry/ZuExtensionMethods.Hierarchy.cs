@@ -267,20 +267,6 @@ public static partial class ZuExtensionMethods
 
     public static void SetStartColorAlpha(this ParticleEffect ps, float alpha) => ps.SetStartColor(ps.StartColour.WithAlpha(alpha));
 
-    public static void TintColor(this ParticleEffect ps, Colour c, bool withChildren = false)
-    {
-        if (!withChildren)
-        {
-            ps.StartColour = ZuUtils.TintColor(ps.StartColour, c);
-            return;
-        }
-
-        foreach (var e in ps.Object.GetComponentsInChildren<ParticleEffect>())
-        {
-            e.StartColour = ZuUtils.TintColor(e.StartColour, c);
-        }
-    }
-
     public static void CopyFrom(this SpriteRenderer sr, SpriteRenderer from)
     {
         sr.Sprite = from.Sprite;

@@ -337,9 +337,7 @@ public class ElementInventoryUI : Component
         cell.selectedGO = selected.Object;
         selected.Object.SetActive(false);
 
-        var lockMark = PopupWidgets.Image(make, "Lock", root, "white", sliced: false);
-        lockMark.Rect.Fill();
-        lockMark.Colour = new Colour(0f, 0f, 0f, 0.6f);
+        var lockMark = PopupWidgets.Shade(make, "Lock", root, 0.6f);
         lockMark.RaycastTarget = false;
         cell.lockGO = lockMark.Object;
         lockMark.Object.SetActive(false);

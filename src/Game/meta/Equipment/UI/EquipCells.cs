@@ -351,9 +351,7 @@ public sealed class EquipCellUI : Component
         slot.itemCell.Object.GetComponent<UiButton>()!.Interactable = false;
         slot.itemCell.Object.GetComponent<UiImage>()!.RaycastTarget = false;
         slot.itemCell.Object.SetActive(false);
-        var lockMark = PopupWidgets.Image(make, "Block", button.Object, "white", sliced: false);
-        lockMark.Rect.Fill();
-        lockMark.Colour = new Colour(0f, 0f, 0f, 0.55f);
+        var lockMark = PopupWidgets.Shade(make, "Block", button.Object, 0.55f);
         lockMark.RaycastTarget = false;
         var lockText = PopupWidgets.Label(make, "Locked", lockMark.Object, "LOCKED", 22f);
         lockText.Rect.Fill();

@@ -127,9 +127,7 @@ namespace Game.Equipment.UI
             var root = make.Rect("TutorialPanel", parent).Fill();
             var panel = root.Object.AddComponent<IxTutorialPanel>();
             panel.cg = root.Object.AddComponent<CanvasGroup>().Hide();
-            var dim = PopupWidgets.Image(make, "Dim", root.Object, "white", sliced: false);
-            dim.Rect.Fill();
-            dim.Colour = new Colour(0f, 0f, 0f, 0.65f);
+            var dim = PopupWidgets.Shade(make, "Dim", root.Object, 0.65f);
             var marker = PopupWidgets.Image(make, "TapMarker", root.Object, "ui/circle", sliced: false);
             marker.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));
             marker.Colour = new Colour(1f, 0.9f, 0.3f, 0.9f);

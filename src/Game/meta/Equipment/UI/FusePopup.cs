@@ -404,9 +404,7 @@ public sealed class FuseElementInventoryUI : ElementInventoryUI
     {
         var cell = Build<FuseElementInventoryUI>(make, parent, ElementInventoryUI.Size);
         cell.popup = popup;
-        var dim = PopupWidgets.Image(make, "TickBG", cell.Object, "white", sliced: false);
-        dim.Rect.Fill();
-        dim.Colour = new Colour(0f, 0f, 0f, 0.55f);
+        var dim = PopupWidgets.Shade(make, "TickBG", cell.Object, 0.55f);
         dim.RaycastTarget = false;
         cell.tickBG = dim.Object;
         dim.Object.SetActive(false);

@@ -93,9 +93,7 @@ namespace Game.Equipment.UI
             var root = make.Rect("ChangeItemPopup", parent).Fill();
             var popup = root.Object.AddComponent<ChangeItemPopup>();
             popup.canvas = root.Object.AddComponent<CanvasGroup>().Hide();
-            var dim = PopupWidgets.Image(make, "Dim", root.Object, "white", sliced: false);
-            dim.Rect.Fill();
-            dim.Colour = new Colour(0f, 0f, 0f, 0.6f);
+            var dim = PopupWidgets.Shade(make, "Dim", root.Object, 0.6f);
             dim.Object.AddComponent<UiButton>().OnClick.AddListener(popup.Hide);
             var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
             panel.Colour = PopupWidgets.PanelTint;
