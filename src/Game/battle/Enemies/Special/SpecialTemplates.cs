@@ -110,9 +110,10 @@ public static class SpecialTemplates
     private static TemplateTuning Tuned(TemplateBuilder b, string key) => WaveEnemyTemplates.Tuning(b).Section(key);
 
     // Every special unit wears its tint under "key/look"; the sizes they share are tuned as "every special unit".
-    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
+    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, TemplateTuning, SpecialEnemyAttackBase> attack)
     {
-        var tint = Tuned(b, key + "/look").Get<Colour>("tint");
+        var look = Tuned(b, key + "/look");
+        var tint = look.Get<Colour>("tint");
         var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, Tuned(b, "every special unit").Get<float>("scale"));
         sr.Colour = tint;
         b.Sprite(root, "Mark", BattleArt.Spark(), Tuned(b, "every special unit").Get<Vector2>("markSize"), tint.WithAlpha(Tuned(b, "every special unit").Get<float>("markAlpha")), 5, additive: true);
@@ -130,7 +131,7 @@ public static class SpecialTemplates
         root.AddComponent<SpecialEnemyMovement>();
         var attackObject = b.Create("Attack", root);
         attackObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        attack(b, attackObject);
+        attack(b, attackObject, look);
         root.AddComponent<SpecialEnemyAttackController>();
         root.SetActive(false);
         return root;
@@ -182,7 +183,8 @@ public static class SpecialTemplates
         return root;
     }
 
-    private static T Shot<T>(TemplateBuilder b, SceneObject parent, string name, int bulletKind, float speed)
+    // A shot of the unit's attack: every one takes the trail settings, then its own under tuning when it has some.
+    private static T Shot<T>(TemplateBuilder b, SceneObject parent, string name, int bulletKind, float speed, string? tuning = null)
         where T : KeldBaseShot, new()
     {
         var o = b.Create(name, parent);
@@ -190,6 +192,11 @@ public static class SpecialTemplates
         s._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind));
         s._BulletSpeed = speed;
         WaveEnemyTemplates.Tuning(b).Apply("Special/Trail/s", s);
+        if (tuning is not null)
+        {
+            WaveEnemyTemplates.Tuning(b).Apply(tuning, s);
+        }
+
         return s;
     }
 
@@ -207,90 +214,84 @@ public static class SpecialTemplates
         return g;
     }
 
-    private static SpecialEnemyAttackBase BuildRushIn(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildRushIn(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyRushInAttack>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/RushIn/a", a);
-        a.turnOn.Add(Look(b, attack, "WindUp", Tuned(b, "Enemy/Special0/look").Get<Colour>("windUpColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("windUpSize"), false));
-        a.turnOn.Add(Look(b, attack, "Warning", Tuned(b, "Enemy/Special0/look").Get<Colour>("warningColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("warningSize"), false));
-        a.turnOn[1].Transform.LocalPosition = Tuned(b, "Enemy/Special0/look").Get<Vector3>("warningAt");
+        a.turnOn.Add(Look(b, attack, "WindUp", look.Get<Colour>("windUpColour"), look.Get<Vector2>("windUpSize"), false));
+        a.turnOn.Add(Look(b, attack, "Warning", look.Get<Colour>("warningColour"), look.Get<Vector2>("warningSize"), false));
+        a.turnOn[1].Transform.LocalPosition = look.Get<Vector3>("warningAt");
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildTeleport(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildTeleport(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyTPAttack>();
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, Tuned(b, "Enemy/Special1/look").Get<float>("ringSpeed"));
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, look.Get<float>("ringSpeed"));
         ring._BulletNum = 12;
         a._shotCrazy = ring;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildSplit(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildSplit(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemySplit>();
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialSplit/look").Get<float>("fanSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Split/fan", fan);
-        a._baseShot.Add(fan);
+        a._baseShot.Add(Shot<KeldNwayShot>(b, attack, "Fan", 0, look.Get<float>("fanSpeed"), "Special/Split/fan"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildAbsorb(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildAbsorb(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyAbsorbAttack>();
-        a.shieldImg = Look(b, attack, "ShieldImg", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("shieldColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("shieldSize"), false);
+        a.shieldImg = Look(b, attack, "ShieldImg", look.Get<Colour>("shieldColour"), look.Get<Vector2>("shieldSize"), false);
         a.shieldSprite = a.shieldImg.GetComponent<SpriteRenderer>();
         a.box = attack.AddComponent<CircleCollider2D>();
         a.box.IsTrigger = true;
-        a.box.Radius = Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("boxRadius");
+        a.box.Radius = look.Get<float>("boxRadius");
         a.box.Enabled = false;
-        a.smoke.Add(Look(b, attack, "Smoke", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("smokeColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("smokeSize"), false));
-        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan1Speed"));
+        a.smoke.Add(Look(b, attack, "Smoke", look.Get<Colour>("smokeColour"), look.Get<Vector2>("smokeSize"), false));
+        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, look.Get<float>("fan1Speed"));
         a.shot1._BetweenAngle = 20;
-        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan2Speed"));
+        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, look.Get<float>("fan2Speed"));
         a.shot2._BetweenAngle = 15;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildHealer(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildHealer(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyHealingAttack>();
-        a._shield = Guard(b, attack, Tuned(b, "Enemy/SpecialHealer/look").Get<Colour>("guardColour"));
+        a._shield = Guard(b, attack, look.Get<Colour>("guardColour"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildShield(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildShield(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyShieldAttack>();
-        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialShield/look").Get<Colour>("guardColour"));
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialShield/look").Get<float>("fanSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Shield/fan", fan);
-        a._baseShots.Add(fan);
+        a.guard = Guard(b, attack, look.Get<Colour>("guardColour"));
+        a._baseShots.Add(Shot<KeldNwayShot>(b, attack, "Fan", 0, look.Get<float>("fanSpeed"), "Special/Shield/fan"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildImmortal(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildImmortal(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyImmortalShield>();
-        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialImmortal/look").Get<Colour>("guardColour"));
-        var line = Shot<KeldLinearShot>(b, attack, "Line", 2, Tuned(b, "Enemy/SpecialImmortal/look").Get<float>("lineSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Immortal/line", line);
-        a._baseShot = line;
+        a.guard = Guard(b, attack, look.Get<Colour>("guardColour"));
+        a._baseShot = Shot<KeldLinearShot>(b, attack, "Line", 2, look.Get<float>("lineSpeed"), "Special/Immortal/line");
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildEgg(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildEgg(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyInstantiateAttack>();
-        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("eggSpeed"));
+        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, look.Get<float>("eggSpeed"));
         egg._WayNum = 1;
-        egg.bulletScale = Tuned(b, "Enemy/SpecialEgg/look").Get<Vector3>("eggScale");
+        egg.bulletScale = look.Get<Vector3>("eggScale");
         egg.scaleBullets = true;
         a.shotEgg = egg;
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("ringSpeed"));
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, look.Get<float>("ringSpeed"));
         ring._BulletNum = 16;
         a._circleShot = ring;
-        a.dangerSign = Look(b, attack, "Danger", Tuned(b, "Enemy/SpecialEgg/look").Get<Colour>("dangerColour"), Tuned(b, "Enemy/SpecialEgg/look").Get<Vector2>("dangerSize"), false);
+        a.dangerSign = Look(b, attack, "Danger", look.Get<Colour>("dangerColour"), look.Get<Vector2>("dangerSize"), false);
         WaveEnemyTemplates.Tuning(b).Apply("Special/Egg/a", a);
 
         // The dive starts when a third of the HP is left (the health counts its share in tenths).
@@ -298,23 +299,23 @@ public static class SpecialTemplates
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildLaser(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildLaser(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyLaserAttack>();
         var beam = b.Create("Beam", attack);
         // The beam is drawn inside the unit, so its lengths are undone by the unit's scale.
         var scale = Tuned(b, "every special unit").Get<float>("scale");
         beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / scale, 0);
-        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / scale, SpecialEnemyLaserAttack.BeamLength / scale), colour: Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("beamColour"), additive: true);
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / scale, SpecialEnemyLaserAttack.BeamLength / scale), colour: look.Get<Colour>("beamColour"), additive: true);
         beam.SetActive(false);
         a.lineRendererLaser = beam;
-        var warning = Look(b, attack, "Warning", Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("warningColour"), new Vector2(Tuned(b, "Enemy/SpecialLaser/look").Get<float>("warningWidth"), SpecialEnemyLaserAttack.BeamLength / scale), false);
+        var warning = Look(b, attack, "Warning", look.Get<Colour>("warningColour"), new Vector2(look.Get<float>("warningWidth"), SpecialEnemyLaserAttack.BeamLength / scale), false);
         warning.Transform.LocalPosition = beam.Transform.LocalPosition;
         a.warning = warning;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildAcid(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildAcid(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyAxitAttack>();
         var o = b.Create("Acid", attack);
