@@ -112,11 +112,12 @@ public static class SpecialTemplates
     // Every special unit wears its tint under "key/look"; the sizes they share are tuned as "every special unit".
     private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, TemplateTuning, SpecialEnemyAttackBase> attack)
     {
+        var every = Tuned(b, "every special unit");
         var look = Tuned(b, key + "/look");
         var tint = look.Get<Colour>("tint");
-        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, Tuned(b, "every special unit").Get<float>("scale"));
+        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, every.Get<float>("scale"));
         sr.Colour = tint;
-        b.Sprite(root, "Mark", BattleArt.Spark(), Tuned(b, "every special unit").Get<Vector2>("markSize"), tint.WithAlpha(Tuned(b, "every special unit").Get<float>("markAlpha")), 5, additive: true);
+        b.Sprite(root, "Mark", BattleArt.Spark(), every.Get<Vector2>("markSize"), tint.WithAlpha(every.Get<float>("markAlpha")), 5, additive: true);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<SpecialEnemy>();
         unit.enemyType = EnemyType.Special;
@@ -140,12 +141,13 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, Tuned(b, "Enemy/Beetle/look").Get<float>("radius"), Tuned(b, "Enemy/Beetle/look").Get<float>("scale"));
-        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("size"), BeetleSkins.Colour(1), 4);
-        var shell = Look(b, root, "Shell", Tuned(b, "Enemy/Beetle/look").Get<Colour>("shellColour"), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("shellSize"), true);
-        shell.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("shellAt");
+        var look = Tuned(b, "Enemy/Beetle/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, look.Get<float>("radius"), look.Get<float>("scale"));
+        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), look.Get<Vector2>("size"), BeetleSkins.Colour(1), 4);
+        var shell = Look(b, root, "Shell", look.Get<Colour>("shellColour"), look.Get<Vector2>("shellSize"), true);
+        shell.Transform.LocalPosition = look.Get<Vector3>("shellAt");
         var fire = b.Create("FirePos", root);
-        fire.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("fireAt");
+        fire.Transform.LocalPosition = look.Get<Vector3>("fireAt");
         var beetle = root.AddComponent<BeetleContainerEnemy>();
         beetle.enemyType = EnemyType.Special;
         beetle.rend = sr;
@@ -161,12 +163,13 @@ public static class SpecialTemplates
 
     private static SceneObject BuildBeetleBullet(TemplateBuilder b)
     {
+        var look = Tuned(b, "BeetleBullet/look");
         var root = b.Create(BeetleContainerEnemy.BULLET).AsEnemyBullet();
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = Tuned(b, "BeetleBullet/look").Get<float>("gravityScale");
-        rb.LinearDamping = Tuned(b, "BeetleBullet/look").Get<float>("linearDamping");
-        root.TriggerCircle(Tuned(b, "BeetleBullet/look").Get<float>("radius"));
-        root.Picture(BattleArt.Spark(), 7, size: Tuned(b, "BeetleBullet/look").Get<Vector2>("size"), colour: Tuned(b, "BeetleBullet/look").Get<Colour>("colour"), additive: true);
+        rb.GravityScale = look.Get<float>("gravityScale");
+        rb.LinearDamping = look.Get<float>("linearDamping");
+        root.TriggerCircle(look.Get<float>("radius"));
+        root.Picture(BattleArt.Spark(), 7, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
         root.SetActive(false);
@@ -328,15 +331,16 @@ public static class SpecialTemplates
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, Tuned(b, "Enemy/SplitChild/look").Get<float>("radius"), Tuned(b, "Enemy/SplitChild/look").Get<float>("scale"));
-        var sr = root.Picture(BattleArt.Enemy(2), 4, size: Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/SplitChild/look").Get<Colour>("colour"));
+        var look = Tuned(b, "Enemy/SplitChild/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, look.Get<float>("radius"), look.Get<float>("scale"));
+        var sr = root.Picture(BattleArt.Enemy(2), 4, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
         child.rend = sr;
         child.coll = col;
         child.health = health;
         root.AddComponent<EnemyTakedDamage>();
-        var beam = b.Sprite(root, "Beam", BattleArt.White(), Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("beamSize"), Tuned(b, "Enemy/SplitChild/look").Get<Colour>("beamColour"), 3, additive: true).Object;
+        var beam = b.Sprite(root, "Beam", BattleArt.White(), look.Get<Vector2>("beamSize"), look.Get<Colour>("beamColour"), 3, additive: true).Object;
         beam.SetActive(false);
         child.beam = beam;
         root.SetActive(false);
@@ -345,8 +349,9 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, Tuned(b, "Enemy/Diamond0/look").Get<float>("radius"));
-        var sr = root.Picture(BattleArt.Spark(), 5, size: Tuned(b, "Enemy/Diamond0/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/Diamond0/look").Get<Colour>("colour"));
+        var look = Tuned(b, "Enemy/Diamond0/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, look.Get<float>("radius"));
+        var sr = root.Picture(BattleArt.Spark(), 5, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<DiamondEnemy>();
@@ -362,7 +367,8 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidBullet(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), Tuned(b, "EnemyBulletAcid/look").Get<float>("size"), Tuned(b, "EnemyBulletAcid/look").Get<float>("radius"), Tuned(b, "EnemyBulletAcid/look").Get<Colour>("colour"));
+        var look = Tuned(b, "EnemyBulletAcid/look");
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), look.Get<float>("size"), look.Get<float>("radius"), look.Get<Colour>("colour"));
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -374,8 +380,9 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidPool(TemplateBuilder b)
     {
+        var look = Tuned(b, "e_acid_pool/look");
         var root = b.Create(AcidPool);
-        root.Picture(BattleArt.Spark(), 2, size: Tuned(b, "e_acid_pool/look").Get<Vector2>("size"), colour: Tuned(b, "e_acid_pool/look").Get<Colour>("colour"));
+        root.Picture(BattleArt.Spark(), 2, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         var pool = root.AddComponent<AxitPool>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/AcidPool/pool", pool);
         root.SetActive(false);
