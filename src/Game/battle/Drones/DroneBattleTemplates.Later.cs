@@ -47,17 +47,15 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = true;
         var beamColour = k.Colour.WithAlpha(k.Look.Get<float>("beamAlpha"));
 
-        var normal = k.Attack<PlayerDrone002AttackNormalLaser>("AttackNormal");
+        var normal = k.Normal<PlayerDrone002AttackNormalLaser>();
         Tuning(b).Apply("Drone/Drone002/normal", normal);
         normal._animManager = k.Anim;
         normal._droneMoveControl = k.Move;
         normal._lineLaser = Beam(k, "Beam", beamColour, k.Look.Get<float>("beamWidth"));
         normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(k.Look.Get<float>("afterFlareAlpha")), k.Look.Get<float>("afterFlareWidth"));
         normal._beamHitFlash = b.World.Templates.Get(FxFlash);
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone002AttackSpecialDash>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone002AttackSpecialDash>();
         special._heavyHitFlash = b.World.Templates.Get(FxBlast);
         special._effectDashs = k.Glow("DashTrail", k.Colour.WithAlpha(k.Look.Get<float>("dashTrailAlpha")), k.Look.Get<float>("dashTrailSize"));
         special._effectNotifyDashFirstTime = k.Glow("FirstWarning", k.Look.Get<Colour>("firstWarningColour"), k.Look.Get<float>("firstWarningSize"));
@@ -74,7 +72,6 @@ public static partial class DroneBattleTemplates
             new DashSequence(10, [new DashConfig(DashDirection.FROM_LEFT, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_RIGHT, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0)]),
             new DashSequence(20, [new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.RANDOM, DashPositionType.RANDOM, 0), new DashConfig(DashDirection.FROM_TOP, DashPositionType.MATCH_PLAYER, 0), new DashConfig(DashDirection.FROM_BOTTOM, DashPositionType.MATCH_PLAYER, 0)]),
         ];
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -82,7 +79,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone003(TemplateBuilder b)
     {
         var k = new Kit(b, 3);
-        var normal = k.Attack<PlayerDrone003AttackNormal>("AttackNormal");
+        var normal = k.Normal<PlayerDrone003AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone003/normal", normal);
@@ -95,13 +92,10 @@ public static partial class DroneBattleTemplates
         saw._vanishFlash = b.World.Templates.Get(FxFlash);
         blade.SetActive(false);
         normal._prototypeSawBlade = saw;
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone003AttackSpecialBuffCritical>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone003AttackSpecialBuffCritical>();
         special._vfxDroneBuff = k.Glow("CritAura", k.Look.Get<Colour>("critAuraColour"), k.Look.Get<float>("critAuraSize"));
         special._vfxEndBuff = b.World.Templates.Get(FxBlast);
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -110,7 +104,7 @@ public static partial class DroneBattleTemplates
     {
         var k = new Kit(b, 4);
         k.Entity._isTargetingSingleEnemy = true;
-        var normal = k.Attack<PlayerDrone004AttackNormalShotgun>("AttackNormal");
+        var normal = k.Normal<PlayerDrone004AttackNormalShotgun>();
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone004/normal", normal);
@@ -119,10 +113,8 @@ public static partial class DroneBattleTemplates
         pellet.explosionEffect = b.World.Templates.Get(FxFlash);
         pellet.Object.SetActive(false);
         normal._prototypeBullet = pellet;
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone004AttackSpecialNuclear>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone004AttackSpecialNuclear>();
         special._droneRenderer = k.Anim;
         special._vfxIndicateExplodeAreaPositonOffset = k.Look.Get<Vector3>("markOffset");
         special._vfxIndicateExplodeArea = Sprite(b, special.Object, "Mark", Trap.TrapArt.Marker, k.Look.Get<Vector2>("markSize"), k.Look.Get<Colour>("markColour"), 7);
@@ -130,7 +122,6 @@ public static partial class DroneBattleTemplates
         special._vfxDroneCharging = k.Glow("Charging", k.Look.Get<Colour>("chargingColour"), k.Look.Get<float>("chargingSize"));
         special._vfxExplode = OneShot(k.B, special.Object, "NuclearBlast", k.Look.Get<Colour>("blastColour"), k.Look.Get<float>("blastSize"), "Drone/Drone004/blast");
         Tuning(b).Apply("Drone/Drone004/special", special);
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -138,7 +129,7 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone005(TemplateBuilder b)
     {
         var k = new Kit(b, 5);
-        var normal = k.Attack<PlayerDrone005AttackNormalMissile>("AttackNormal");
+        var normal = k.Normal<PlayerDrone005AttackNormalMissile>();
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone005/normal", normal);
@@ -146,10 +137,8 @@ public static partial class DroneBattleTemplates
         Tuning(b).Apply("Drone/Drone005/missile", missile);
         missile.Object.SetActive(false);
         normal._bulletPrototype = missile;
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone005AttackSpecialLaser>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone005AttackSpecialLaser>();
         Tuning(b).Apply("Drone/Drone005/special", special);
         var container = b.Create("Lasers", special.Object);
         container.Transform.LocalPosition = k.Look.Get<Vector3>("lasersAt");
@@ -163,7 +152,6 @@ public static partial class DroneBattleTemplates
         special._shooter = Tuning(b).Apply("Drone/Drone005/burst", k.Shot("Burst", DroneShot.Kind.Nway, k.Look.Get<Vector3>("burstAt")));
         special._prototypeBullet = Tuning(b).Apply("Drone/Drone005/burstBullet",
             k.Bullet<PlayerDroneUBHBulletExplode>("BurstBullet", BattleArt.Spark(), k.Look.Get<Vector2>("burstBulletSize"), k.Colour));
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -173,17 +161,15 @@ public static partial class DroneBattleTemplates
     private static SceneObject BuildDrone006(TemplateBuilder b)
     {
         var k = new Kit(b, 6);
-        var normal = k.Attack<PlayerDrone006AttackNormalFirework>("AttackNormal");
+        var normal = k.Normal<PlayerDrone006AttackNormalFirework>();
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone006/normal", normal);
         normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fireworkAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone006/spark",
             k.Bullet<PlayerDroneUBHBulletExplode>("Spark", BattleArt.Spark(), k.Look.Get<Vector2>("sparkSize"), k.Look.Get<Colour>("sparkColour")));
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone006AttackSpecialSlash>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone006AttackSpecialSlash>();
         special._meshRenderer = k.Anim;
         special._pickupItem = Sprite(b, k.Root, "Sword", BattleArt.White(), k.Look.Get<Vector2>("swordSize"), k.Look.Get<Colour>("swordColour"), 13, additive: false);
         Sprite(b, special._pickupItem, "Glow", BattleArt.Spark(), k.Look.Get<Vector2>("swordGlowSize"), k.Colour.WithAlpha(k.Look.Get<float>("swordGlowAlpha")), 12);
@@ -193,7 +179,6 @@ public static partial class DroneBattleTemplates
         special._positionStartFloating = k.Look.Get<Vector3>("floatStartAt");
         special._positionEndFloating = k.Look.Get<Vector3>("floatEndAt");
         Tuning(b).Apply("Drone/Drone006/special", special);
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -209,15 +194,13 @@ public static partial class DroneBattleTemplates
         entity._ringFill = Sprite(b, entity._ring, "Fill", BattleArt.Spark(), k.Look.Get<Vector2>("ringFillSize"), k.Look.Get<Colour>("ringFillColour"), 10).GetComponent<SpriteRenderer>();
         entity._ring.SetActive(false);
 
-        var normal = k.Attack<PlayerDrone007AttackNormal>("AttackNormal");
+        var normal = k.Normal<PlayerDrone007AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
         normal._droneMoveControl = k.Move;
         normal._volleys._bulletPrototype = BounceBullet(k, "BounceBullet");
         Tuning(b).Apply("Drone/Drone007/normalVolleys", normal._volleys);
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone007AttackSpecialBounceBullet>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone007AttackSpecialBounceBullet>();
         k.Listener(special._shootEvent, "special");
         special._volleys._bulletPrototype = BounceBullet(k, "BounceBulletSpecial");
         Tuning(b).Apply("Drone/Drone007/specialVolleys", special._volleys);
@@ -225,7 +208,6 @@ public static partial class DroneBattleTemplates
         Tuning(b).Apply("Drone/Drone007/special", special);
         special._vfxlShield = Sprite(b, k.Root, "DamageShield", BattleArt.Spark(), k.Look.Get<Vector2>("damageShieldSize"), k.Look.Get<Colour>("damageShieldColour"), 11);
         special._vfxlShield.SetActive(false);
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 

@@ -190,11 +190,13 @@ public static partial class DroneBattleTemplates
             return bullet;
         }
 
-        public T Attack<T>(string name)
+        /// <summary>The drone's normal attack, on its own child, held by the entity.</summary>
+        public T Normal<T>()
             where T : PlayerDroneAttackBase, new()
         {
-            var o = B.Create(name, Root);
-            return o.AddComponent<T>();
+            var a = Attack<T>("AttackNormal");
+            Entity._attackNormal = a;
+            return a;
         }
 
         public void Listener(KroskScript.Utilities.SpineEventsSequenceListener l, string anim)
@@ -204,14 +206,22 @@ public static partial class DroneBattleTemplates
             l._nameEventShots = [ShotEvent];
         }
 
-        public void Special(PlayerDroneAttackSpecialGeneral s)
+        /// <summary>The drone's special, on its own child with the preparing look and settings every special shares, held by the entity.</summary>
+        public T Special<T>()
+            where T : PlayerDroneAttackSpecialGeneral, new()
         {
+            var s = Attack<T>("AttackSpecial");
             s._animManager = Anim;
             s._animPrepare = new DroneAnimGroup(true, "prepare");
             s._droneMoveControl = Move;
             s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(Every.Get<float>("prepareAlpha")), Every.Get<float>("prepareSize"));
             Tuning(B).Apply("Drone/special", s);
+            Entity._attackSpecial = s;
+            return s;
         }
+
+        private T Attack<T>(string name)
+            where T : PlayerDroneAttackBase, new() => B.Create(name, Root).AddComponent<T>();
     }
 
     /// <summary>Drone 000: homing exploding bullets, and a special of three exploding fans.</summary>
@@ -221,17 +231,15 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = true;
         var bulletColour = k.Look.Get<Colour>("bulletColour");
 
-        var normal = k.Attack<PlayerDrone000AttackNormalHoming>("AttackNormal");
+        var normal = k.Normal<PlayerDrone000AttackNormalHoming>();
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone000/normal", normal);
         normal._droneMoveControl = k.Move;
         normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, k.Look.Get<Vector3>("homingGunAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone000/homingBullet",
             k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), k.Look.Get<Vector2>("homingBulletSize"), bulletColour));
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone000AttackSpecial>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone000AttackSpecial>();
         k.Listener(special._shootEvent, "special");
         Tuning(b).Apply("Drone/Drone000/special", special);
         special._shooterCenter = k.Shot("FanCenter", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fanCenterAt"));
@@ -244,7 +252,6 @@ public static partial class DroneBattleTemplates
 
         special._bulletPrototype = Tuning(b).Apply("Drone/Drone000/fanBullet",
             k.Bullet<PlayerDroneUBHBulletExplode>("FanBullet", BattleArt.Spark(), k.Look.Get<Vector2>("fanBulletSize"), bulletColour));
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 
@@ -255,17 +262,15 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = false;
         var waveColour = k.Look.Get<Colour>("waveColour");
 
-        var normal = k.Attack<PlayerDrone001AttackNormal>("AttackNormal");
+        var normal = k.Normal<PlayerDrone001AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone001/normal", normal);
         normal._droneMoveControl = k.Move;
         normal._isTargetingSingleEnemy = false;
         normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("waveGunAt")));
         normal._bulletPrototype = Wave(k, "Wave", waveColour, null);
-        k.Entity._attackNormal = normal;
 
-        var special = k.Attack<PlayerDrone001AttackSpecial>("AttackSpecial");
-        k.Special(special);
+        var special = k.Special<PlayerDrone001AttackSpecial>();
         k.Listener(special._shootEvent, "special");
         Tuning(b).Apply("Drone/Drone001/special", special);
         special._shooter = Tuning(k.B).Apply("Drone/Drone001/healWaveGun", k.Shot("HealWaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("healWaveGunAt")));
@@ -274,7 +279,6 @@ public static partial class DroneBattleTemplates
         special._vfxHealing.AddComponent<DroneFlash>().sprite = special._vfxHealing.GetComponent<SpriteRenderer>();
         special._vfxAffectedArea = k.Glow("AffectedArea", k.Look.Get<Colour>("affectedAreaColour"), k.Look.Get<float>("affectedAreaSize"));
         special._vfxHealByHit = b.World.Templates.Get(FxHeal);
-        k.Entity._attackSpecial = special;
         return k.Root;
     }
 

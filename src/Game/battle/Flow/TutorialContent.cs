@@ -1,3 +1,4 @@
+using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
@@ -235,8 +236,9 @@ public sealed class TutorialPickups : Component
 
     private readonly List<SceneObject> _hidden = [];
     private Action<DropBoosterType, Vector3, float>? _previousDrop;
-    private Action? _onPaused;
-    private Action? _onResumed;
+
+    [NotCopied]
+    private EventListeners? _events;
 
     public List<TutorialPickup> Active { get; } = [];
 
@@ -258,8 +260,7 @@ public sealed class TutorialPickups : Component
         InstanceOrNull = this;
         _previousDrop = Battle2Services.Of(World).DropItem;
         Battle2Services.Of(World).DropItem = DropItem;
-        MMEventManager.StartListening("PausedGameplay", _onPaused ??= HideActiveItems);
-        MMEventManager.StartListening("ResumedGameplay", _onResumed ??= ShowHidden);
+        Events.Start();
     }
 
     protected override void OnDisabled()
@@ -274,9 +275,10 @@ public sealed class TutorialPickups : Component
             Battle2Services.Of(World).DropItem = _previousDrop;
         }
 
-        MMEventManager.StopListening("PausedGameplay", _onPaused!);
-        MMEventManager.StopListening("ResumedGameplay", _onResumed!);
+        Events.Stop();
     }
+
+    private EventListeners Events => _events ??= new(("PausedGameplay", HideActiveItems), ("ResumedGameplay", ShowHidden));
 
     /// <summary>Drops the pickup of the kind (a random kind is a power-up) when the chance in percent comes up.</summary>
     public void DropItem(DropBoosterType kind, Vector3 position, float chance)

@@ -1,4 +1,5 @@
 using Game;
+using Game.Battle.Flow;
 using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.Net.Seams;
@@ -74,13 +75,7 @@ public sealed class DropBonusManager : Component
     private Action<DropBoosterType, Vector3, float>? _previousDrop;
 
     [NotCopied]
-    private Action? _onPaused;
-
-    [NotCopied]
-    private Action? _onResumed;
-
-    [NotCopied]
-    private Action? _onEnterTurn;
+    private EventListeners? _events;
 
     private float _lastTimeSpawnPowerOrHP;
     private float _lastTimeSpawnSuper;
@@ -118,9 +113,7 @@ public sealed class DropBonusManager : Component
         _live.Value = this;
         _previousDrop = Battle2Services.Of(World).DropItem;
         Battle2Services.Of(World).DropItem = DropFromSeam;
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPaused ??= HideActiveItems);
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Resume, _onResumed ??= ShowHiddenActiveItems);
-        MMEventManager.StartListening(IxCommonDatas.EnterTurn, _onEnterTurn ??= OnEnterTurn);
+        Events.Start();
     }
 
     protected override void OnDisabled()
@@ -132,10 +125,11 @@ public sealed class DropBonusManager : Component
             Battle2Services.Of(World).DropItem = _previousDrop;
         }
 
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Pause, _onPaused!);
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Resume, _onResumed!);
-        MMEventManager.StopListening(IxCommonDatas.EnterTurn, _onEnterTurn!);
+        Events.Stop();
     }
+
+    private EventListeners Events => _events ??= new(
+        (PelScripts.DataString.LocalString.Pause, HideActiveItems), (PelScripts.DataString.LocalString.Resume, ShowHiddenActiveItems), (IxCommonDatas.EnterTurn, OnEnterTurn));
 
     private void DropFromSeam(DropBoosterType kind, Vector3 p, float probability) => DropItem(kind, p.X, p.Y, p.Z, probability);
 

@@ -1,3 +1,4 @@
+using Game.Battle.Flow;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
@@ -207,10 +208,7 @@ public sealed class GemDropManager : Component
     private readonly PausedPickups<GemDropItem> _pausedGems = new();
 
     [NotCopied]
-    private Action? _onPause;
-
-    [NotCopied]
-    private Action? _onResume;
+    private EventListeners? _events;
 
     private static PlayerNew.LiveInstance<GemDropManager> _live;
 
@@ -224,17 +222,11 @@ public sealed class GemDropManager : Component
 
     protected override void OnDestroyed() => _live.Release(this);
 
-    protected override void OnEnabled()
-    {
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPause ??= _pausedGems.Hide);
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Resume, _onResume ??= _pausedGems.Show);
-    }
+    protected override void OnEnabled() => Events.Start();
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Pause, _onPause!);
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Resume, _onResume!);
-    }
+    protected override void OnDisabled() => Events.Stop();
+
+    private EventListeners Events => _events ??= new((PelScripts.DataString.LocalString.Pause, _pausedGems.Hide), (PelScripts.DataString.LocalString.Resume, _pausedGems.Show));
 
     public int GetLimitGemsDropByBoss(int bossId) =>
         bossId < 0 ? 0 : bossId < _listLimitGemsDropByBoss.Length ? _listLimitGemsDropByBoss[bossId] : (bossId * 10) + 10;

@@ -1,4 +1,5 @@
 using System.Buffers.Binary;
+using Game.Battle.Flow;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
@@ -39,13 +40,7 @@ public sealed class InfiniteStoneDropManager : Component
     private readonly PausedPickups<InfiniteStoneObject> _pausedStones = new();
 
     [NotCopied]
-    private Action? _onEnterTurn;
-
-    [NotCopied]
-    private Action? _onPause;
-
-    [NotCopied]
-    private Action? _onResume;
+    private EventListeners? _events;
 
     [NotCopied]
     private Action<int>? _onCollected;
@@ -78,19 +73,12 @@ public sealed class InfiniteStoneDropManager : Component
 
     protected override void OnDestroyed() => _live.Release(this);
 
-    protected override void OnEnabled()
-    {
-        MMEventManager.StartListening(IxCommonDatas.EnterTurn, _onEnterTurn ??= OnEnterTurn);
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPause ??= _pausedStones.Hide);
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Resume, _onResume ??= _pausedStones.Show);
-    }
+    protected override void OnEnabled() => Events.Start();
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(IxCommonDatas.EnterTurn, _onEnterTurn!);
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Pause, _onPause!);
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Resume, _onResume!);
-    }
+    protected override void OnDisabled() => Events.Stop();
+
+    private EventListeners Events => _events ??= new(
+        (IxCommonDatas.EnterTurn, OnEnterTurn), (PelScripts.DataString.LocalString.Pause, _pausedStones.Hide), (PelScripts.DataString.LocalString.Resume, _pausedStones.Show));
 
     protected override void OnStarted()
     {

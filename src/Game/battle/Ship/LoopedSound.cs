@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Battle.Flow;
 
 namespace PlayerNew;
 
@@ -12,10 +13,7 @@ public sealed class LoopedSound : Component
     private AudioSource? _source;
 
     [NotCopied]
-    private Action? _onPause;
-
-    [NotCopied]
-    private Action? _onResume;
+    private EventListeners? _events;
 
     private float _target;
     private float _rate;
@@ -36,17 +34,11 @@ public sealed class LoopedSound : Component
 
     public bool IsPlaying => Source.IsPlaying;
 
-    protected override void OnEnabled()
-    {
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Pause, _onPause ??= Pause);
-        MMEventManager.StartListening(PelScripts.DataString.LocalString.Resume, _onResume ??= Resume);
-    }
+    protected override void OnEnabled() => Events.Start();
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Pause, _onPause!);
-        MMEventManager.StopListening(PelScripts.DataString.LocalString.Resume, _onResume!);
-    }
+    protected override void OnDisabled() => Events.Stop();
+
+    private EventListeners Events => _events ??= new((PelScripts.DataString.LocalString.Pause, Pause), (PelScripts.DataString.LocalString.Resume, Resume));
 
     /// <summary>Plays <paramref name="clip"/> looped, its volume rising to <paramref name="volume"/> over the fade.</summary>
     public void StartLoop(string clip, float volume, float fadeSeconds)

@@ -1,3 +1,4 @@
+using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
@@ -45,13 +46,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     private Action<int>? _armorHandler;
 
     [NotCopied]
-    private Action? _winHandler;
-
-    [NotCopied]
-    private Action? _disableDmgHandler;
-
-    [NotCopied]
-    private Action? _enterWinHandler;
+    private EventListeners? _events;
 
     [NotCopied]
     private KroskScript.Gameplay.PlayerMagneticField? _magnet;
@@ -182,17 +177,13 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     protected override void OnEnabled()
     {
         CanTakeDamage = true;
-        MMEventManager.StartListening(IxCommonDatas.LevelWin, _winHandler ??= FlyWinAnimEffect);
-        MMEventManager.StartListening(IxCommonDatas.LevelWin, _disableDmgHandler ??= DisableTakeDmg);
-        MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _enterWinHandler ??= PullLastDrops);
+        Events.Start();
     }
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(IxCommonDatas.LevelWin, _winHandler!);
-        MMEventManager.StopListening(IxCommonDatas.LevelWin, _disableDmgHandler!);
-        MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _enterWinHandler!);
-    }
+    protected override void OnDisabled() => Events.Stop();
+
+    private EventListeners Events => _events ??= new(
+        (IxCommonDatas.LevelWin, FlyWinAnimEffect), (IxCommonDatas.LevelWin, DisableTakeDmg), (IxCommonDatas.LevelEnterWin, PullLastDrops));
 
     // The remaining drops fly to the ship while the level is being won.
     private void PullLastDrops() => _magnet?.ActivateField(1f);

@@ -1,3 +1,4 @@
+using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 
@@ -73,10 +74,7 @@ public sealed class PlayerController : Component
     private IShipModel? _shipAnim;
 
     [NotCopied]
-    private Action? _introHandler;
-
-    [NotCopied]
-    private Action? _mouseUpHandler;
+    private EventListeners? _events;
 
     public event Action<int>? ChangeShipAction;
 
@@ -105,17 +103,11 @@ public sealed class PlayerController : Component
         allowSpawnEnemies = BattleSeams.Session.modePlay != GamePlayMode.Tutorial;
     }
 
-    protected override void OnEnabled()
-    {
-        MMEventManager.StartListening(IxCommonDatas.StartPlayLevel, _introHandler ??= IntroShip);
-        MMEventManager.StartListening(IxCommonDatas.LevelWin, _mouseUpHandler ??= MouseUp);
-    }
+    protected override void OnEnabled() => Events.Start();
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(IxCommonDatas.StartPlayLevel, _introHandler!);
-        MMEventManager.StopListening(IxCommonDatas.LevelWin, _mouseUpHandler!);
-    }
+    protected override void OnDisabled() => Events.Stop();
+
+    private EventListeners Events => _events ??= new((IxCommonDatas.StartPlayLevel, IntroShip), (IxCommonDatas.LevelWin, MouseUp));
 
     protected override void OnStarted()
     {

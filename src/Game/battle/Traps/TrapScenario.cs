@@ -1,3 +1,4 @@
+using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
@@ -118,23 +119,14 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
     private Routine? _corSpawnTrapFrequently;
 
     [Engine.Scene.NotCopied]
-    private Action? _start, _enter, _exit, _win;
+    private EventListeners? _events;
 
-    protected override void OnEnabled()
-    {
-        MMEventManager.StartListening(IxCommonDatas.StartPlayLevel, _start ??= StartPlay);
-        MMEventManager.StartListening(IxCommonDatas.EnterTurn, _enter ??= EnterTurn);
-        MMEventManager.StartListening(IxCommonDatas.ExitTurn, _exit ??= ExitTurn);
-        MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _win ??= Win);
-    }
+    private EventListeners Events => _events ??= new(
+        (IxCommonDatas.StartPlayLevel, StartPlay), (IxCommonDatas.EnterTurn, EnterTurn), (IxCommonDatas.ExitTurn, ExitTurn), (IxCommonDatas.LevelEnterWin, Win));
 
-    protected override void OnDisabled()
-    {
-        MMEventManager.StopListening(IxCommonDatas.StartPlayLevel, _start!);
-        MMEventManager.StopListening(IxCommonDatas.EnterTurn, _enter!);
-        MMEventManager.StopListening(IxCommonDatas.ExitTurn, _exit!);
-        MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _win!);
-    }
+    protected override void OnEnabled() => Events.Start();
+
+    protected override void OnDisabled() => Events.Stop();
 
     private static IBattleSessionView Session => BattleSeams.Session;
 

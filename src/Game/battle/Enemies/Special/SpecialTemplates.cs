@@ -110,12 +110,14 @@ public static class SpecialTemplates
     private static TemplateTuning Tuned(TemplateBuilder b, string key) => WaveEnemyTemplates.Tuning(b).Section(key);
 
     // Every special unit wears its tint under "key/look"; the sizes they share are tuned as "every special unit".
-    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, SpecialEnemyAttackBase> attack)
+    private static SceneObject Unit(TemplateBuilder b, string key, int skin, Func<TemplateBuilder, SceneObject, TemplateTuning, SpecialEnemyAttackBase> attack)
     {
-        var tint = Tuned(b, key + "/look").Get<Colour>("tint");
-        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, Tuned(b, "every special unit").Get<float>("scale"));
+        var every = Tuned(b, "every special unit");
+        var look = Tuned(b, key + "/look");
+        var tint = look.Get<Colour>("tint");
+        var (root, col, sr) = BattleTemplates.EnemyBody(b, key, skin, every.Get<float>("scale"));
         sr.Colour = tint;
-        b.Sprite(root, "Mark", BattleArt.Spark(), Tuned(b, "every special unit").Get<Vector2>("markSize"), tint.WithAlpha(Tuned(b, "every special unit").Get<float>("markAlpha")), 5, additive: true);
+        b.Sprite(root, "Mark", BattleArt.Spark(), every.Get<Vector2>("markSize"), tint.WithAlpha(every.Get<float>("markAlpha")), 5, additive: true);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<SpecialEnemy>();
         unit.enemyType = EnemyType.Special;
@@ -130,7 +132,7 @@ public static class SpecialTemplates
         root.AddComponent<SpecialEnemyMovement>();
         var attackObject = b.Create("Attack", root);
         attackObject.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI);
-        attack(b, attackObject);
+        attack(b, attackObject, look);
         root.AddComponent<SpecialEnemyAttackController>();
         root.SetActive(false);
         return root;
@@ -139,12 +141,13 @@ public static class SpecialTemplates
     /// <summary>The beetle container: a broad shell that carries enemies, its fire point under its front.</summary>
     private static SceneObject BuildBeetle(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, Tuned(b, "Enemy/Beetle/look").Get<float>("radius"), Tuned(b, "Enemy/Beetle/look").Get<float>("scale"));
-        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("size"), BeetleSkins.Colour(1), 4);
-        var shell = Look(b, root, "Shell", Tuned(b, "Enemy/Beetle/look").Get<Colour>("shellColour"), Tuned(b, "Enemy/Beetle/look").Get<Vector2>("shellSize"), true);
-        shell.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("shellAt");
+        var look = Tuned(b, "Enemy/Beetle/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, Beetle, look.Get<float>("radius"), look.Get<float>("scale"));
+        var sr = b.Sprite(root, "Sprite", BattleArt.Enemy(3), look.Get<Vector2>("size"), BeetleSkins.Colour(1), 4);
+        var shell = Look(b, root, "Shell", look.Get<Colour>("shellColour"), look.Get<Vector2>("shellSize"), true);
+        shell.Transform.LocalPosition = look.Get<Vector3>("shellAt");
         var fire = b.Create("FirePos", root);
-        fire.Transform.LocalPosition = Tuned(b, "Enemy/Beetle/look").Get<Vector3>("fireAt");
+        fire.Transform.LocalPosition = look.Get<Vector3>("fireAt");
         var beetle = root.AddComponent<BeetleContainerEnemy>();
         beetle.enemyType = EnemyType.Special;
         beetle.rend = sr;
@@ -160,12 +163,13 @@ public static class SpecialTemplates
 
     private static SceneObject BuildBeetleBullet(TemplateBuilder b)
     {
+        var look = Tuned(b, "BeetleBullet/look");
         var root = b.Create(BeetleContainerEnemy.BULLET).AsEnemyBullet();
         var rb = root.AddComponent<Rigidbody2D>();
-        rb.GravityScale = Tuned(b, "BeetleBullet/look").Get<float>("gravityScale");
-        rb.LinearDamping = Tuned(b, "BeetleBullet/look").Get<float>("linearDamping");
-        root.TriggerCircle(Tuned(b, "BeetleBullet/look").Get<float>("radius"));
-        root.Picture(BattleArt.Spark(), 7, size: Tuned(b, "BeetleBullet/look").Get<Vector2>("size"), colour: Tuned(b, "BeetleBullet/look").Get<Colour>("colour"), additive: true);
+        rb.GravityScale = look.Get<float>("gravityScale");
+        rb.LinearDamping = look.Get<float>("linearDamping");
+        root.TriggerCircle(look.Get<float>("radius"));
+        root.Picture(BattleArt.Spark(), 7, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"), additive: true);
         var bullet = root.AddComponent<BeetleBullet>();
         bullet.rb = rb;
         root.SetActive(false);
@@ -182,7 +186,8 @@ public static class SpecialTemplates
         return root;
     }
 
-    private static T Shot<T>(TemplateBuilder b, SceneObject parent, string name, int bulletKind, float speed)
+    // A shot of the unit's attack: every one takes the trail settings, then its own under tuning when it has some.
+    private static T Shot<T>(TemplateBuilder b, SceneObject parent, string name, int bulletKind, float speed, string? tuning = null)
         where T : KeldBaseShot, new()
     {
         var o = b.Create(name, parent);
@@ -190,6 +195,11 @@ public static class SpecialTemplates
         s._BulletPrefab = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(bulletKind));
         s._BulletSpeed = speed;
         WaveEnemyTemplates.Tuning(b).Apply("Special/Trail/s", s);
+        if (tuning is not null)
+        {
+            WaveEnemyTemplates.Tuning(b).Apply(tuning, s);
+        }
+
         return s;
     }
 
@@ -207,90 +217,84 @@ public static class SpecialTemplates
         return g;
     }
 
-    private static SpecialEnemyAttackBase BuildRushIn(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildRushIn(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyRushInAttack>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/RushIn/a", a);
-        a.turnOn.Add(Look(b, attack, "WindUp", Tuned(b, "Enemy/Special0/look").Get<Colour>("windUpColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("windUpSize"), false));
-        a.turnOn.Add(Look(b, attack, "Warning", Tuned(b, "Enemy/Special0/look").Get<Colour>("warningColour"), Tuned(b, "Enemy/Special0/look").Get<Vector2>("warningSize"), false));
-        a.turnOn[1].Transform.LocalPosition = Tuned(b, "Enemy/Special0/look").Get<Vector3>("warningAt");
+        a.turnOn.Add(Look(b, attack, "WindUp", look.Get<Colour>("windUpColour"), look.Get<Vector2>("windUpSize"), false));
+        a.turnOn.Add(Look(b, attack, "Warning", look.Get<Colour>("warningColour"), look.Get<Vector2>("warningSize"), false));
+        a.turnOn[1].Transform.LocalPosition = look.Get<Vector3>("warningAt");
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildTeleport(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildTeleport(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyTPAttack>();
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, Tuned(b, "Enemy/Special1/look").Get<float>("ringSpeed"));
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 1, look.Get<float>("ringSpeed"));
         ring._BulletNum = 12;
         a._shotCrazy = ring;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildSplit(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildSplit(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemySplit>();
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialSplit/look").Get<float>("fanSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Split/fan", fan);
-        a._baseShot.Add(fan);
+        a._baseShot.Add(Shot<KeldNwayShot>(b, attack, "Fan", 0, look.Get<float>("fanSpeed"), "Special/Split/fan"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildAbsorb(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildAbsorb(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyAbsorbAttack>();
-        a.shieldImg = Look(b, attack, "ShieldImg", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("shieldColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("shieldSize"), false);
+        a.shieldImg = Look(b, attack, "ShieldImg", look.Get<Colour>("shieldColour"), look.Get<Vector2>("shieldSize"), false);
         a.shieldSprite = a.shieldImg.GetComponent<SpriteRenderer>();
         a.box = attack.AddComponent<CircleCollider2D>();
         a.box.IsTrigger = true;
-        a.box.Radius = Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("boxRadius");
+        a.box.Radius = look.Get<float>("boxRadius");
         a.box.Enabled = false;
-        a.smoke.Add(Look(b, attack, "Smoke", Tuned(b, "Enemy/SpecialAbsorb/look").Get<Colour>("smokeColour"), Tuned(b, "Enemy/SpecialAbsorb/look").Get<Vector2>("smokeSize"), false));
-        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan1Speed"));
+        a.smoke.Add(Look(b, attack, "Smoke", look.Get<Colour>("smokeColour"), look.Get<Vector2>("smokeSize"), false));
+        a.shot1 = Shot<KeldNwayShot>(b, attack, "Fan1", 1, look.Get<float>("fan1Speed"));
         a.shot1._BetweenAngle = 20;
-        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, Tuned(b, "Enemy/SpecialAbsorb/look").Get<float>("fan2Speed"));
+        a.shot2 = Shot<KeldNwayShot>(b, attack, "Fan2", 2, look.Get<float>("fan2Speed"));
         a.shot2._BetweenAngle = 15;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildHealer(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildHealer(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyHealingAttack>();
-        a._shield = Guard(b, attack, Tuned(b, "Enemy/SpecialHealer/look").Get<Colour>("guardColour"));
+        a._shield = Guard(b, attack, look.Get<Colour>("guardColour"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildShield(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildShield(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyShieldAttack>();
-        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialShield/look").Get<Colour>("guardColour"));
-        var fan = Shot<KeldNwayShot>(b, attack, "Fan", 0, Tuned(b, "Enemy/SpecialShield/look").Get<float>("fanSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Shield/fan", fan);
-        a._baseShots.Add(fan);
+        a.guard = Guard(b, attack, look.Get<Colour>("guardColour"));
+        a._baseShots.Add(Shot<KeldNwayShot>(b, attack, "Fan", 0, look.Get<float>("fanSpeed"), "Special/Shield/fan"));
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildImmortal(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildImmortal(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyImmortalShield>();
-        a.guard = Guard(b, attack, Tuned(b, "Enemy/SpecialImmortal/look").Get<Colour>("guardColour"));
-        var line = Shot<KeldLinearShot>(b, attack, "Line", 2, Tuned(b, "Enemy/SpecialImmortal/look").Get<float>("lineSpeed"));
-        WaveEnemyTemplates.Tuning(b).Apply("Special/Immortal/line", line);
-        a._baseShot = line;
+        a.guard = Guard(b, attack, look.Get<Colour>("guardColour"));
+        a._baseShot = Shot<KeldLinearShot>(b, attack, "Line", 2, look.Get<float>("lineSpeed"), "Special/Immortal/line");
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildEgg(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildEgg(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyInstantiateAttack>();
-        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("eggSpeed"));
+        var egg = Shot<KeldNwayShot>(b, attack, "Eggs", 1, look.Get<float>("eggSpeed"));
         egg._WayNum = 1;
-        egg.bulletScale = Tuned(b, "Enemy/SpecialEgg/look").Get<Vector3>("eggScale");
+        egg.bulletScale = look.Get<Vector3>("eggScale");
         egg.scaleBullets = true;
         a.shotEgg = egg;
-        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, Tuned(b, "Enemy/SpecialEgg/look").Get<float>("ringSpeed"));
+        var ring = Shot<KeldCircleShot>(b, attack, "Ring", 0, look.Get<float>("ringSpeed"));
         ring._BulletNum = 16;
         a._circleShot = ring;
-        a.dangerSign = Look(b, attack, "Danger", Tuned(b, "Enemy/SpecialEgg/look").Get<Colour>("dangerColour"), Tuned(b, "Enemy/SpecialEgg/look").Get<Vector2>("dangerSize"), false);
+        a.dangerSign = Look(b, attack, "Danger", look.Get<Colour>("dangerColour"), look.Get<Vector2>("dangerSize"), false);
         WaveEnemyTemplates.Tuning(b).Apply("Special/Egg/a", a);
 
         // The dive starts when a third of the HP is left (the health counts its share in tenths).
@@ -298,23 +302,23 @@ public static class SpecialTemplates
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildLaser(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildLaser(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyLaserAttack>();
         var beam = b.Create("Beam", attack);
         // The beam is drawn inside the unit, so its lengths are undone by the unit's scale.
         var scale = Tuned(b, "every special unit").Get<float>("scale");
         beam.Transform.LocalPosition = new Vector3(0, SpecialEnemyLaserAttack.BeamLength / 2 / scale, 0);
-        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / scale, SpecialEnemyLaserAttack.BeamLength / scale), colour: Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("beamColour"), additive: true);
+        beam.Picture(BattleArt.White(), 7, size: new Vector2(SpecialEnemyLaserAttack.BeamWidth / scale, SpecialEnemyLaserAttack.BeamLength / scale), colour: look.Get<Colour>("beamColour"), additive: true);
         beam.SetActive(false);
         a.lineRendererLaser = beam;
-        var warning = Look(b, attack, "Warning", Tuned(b, "Enemy/SpecialLaser/look").Get<Colour>("warningColour"), new Vector2(Tuned(b, "Enemy/SpecialLaser/look").Get<float>("warningWidth"), SpecialEnemyLaserAttack.BeamLength / scale), false);
+        var warning = Look(b, attack, "Warning", look.Get<Colour>("warningColour"), new Vector2(look.Get<float>("warningWidth"), SpecialEnemyLaserAttack.BeamLength / scale), false);
         warning.Transform.LocalPosition = beam.Transform.LocalPosition;
         a.warning = warning;
         return a;
     }
 
-    private static SpecialEnemyAttackBase BuildAcid(TemplateBuilder b, SceneObject attack)
+    private static SpecialEnemyAttackBase BuildAcid(TemplateBuilder b, SceneObject attack, TemplateTuning look)
     {
         var a = attack.AddComponent<SpecialEnemyAxitAttack>();
         var o = b.Create("Acid", attack);
@@ -327,15 +331,16 @@ public static class SpecialTemplates
 
     private static SceneObject BuildSplitChild(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, Tuned(b, "Enemy/SplitChild/look").Get<float>("radius"), Tuned(b, "Enemy/SplitChild/look").Get<float>("scale"));
-        var sr = root.Picture(BattleArt.Enemy(2), 4, size: Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/SplitChild/look").Get<Colour>("colour"));
+        var look = Tuned(b, "Enemy/SplitChild/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, SplitChild, look.Get<float>("radius"), look.Get<float>("scale"));
+        var sr = root.Picture(BattleArt.Enemy(2), 4, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         var health = root.AddComponent<EnemyHealth>();
         var child = root.AddComponent<SpecialEnemySplitChild>();
         child.rend = sr;
         child.coll = col;
         child.health = health;
         root.AddComponent<EnemyTakedDamage>();
-        var beam = b.Sprite(root, "Beam", BattleArt.White(), Tuned(b, "Enemy/SplitChild/look").Get<Vector2>("beamSize"), Tuned(b, "Enemy/SplitChild/look").Get<Colour>("beamColour"), 3, additive: true).Object;
+        var beam = b.Sprite(root, "Beam", BattleArt.White(), look.Get<Vector2>("beamSize"), look.Get<Colour>("beamColour"), 3, additive: true).Object;
         beam.SetActive(false);
         child.beam = beam;
         root.SetActive(false);
@@ -344,8 +349,9 @@ public static class SpecialTemplates
 
     private static SceneObject BuildDiamond(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, Tuned(b, "Enemy/Diamond0/look").Get<float>("radius"));
-        var sr = root.Picture(BattleArt.Spark(), 5, size: Tuned(b, "Enemy/Diamond0/look").Get<Vector2>("size"), colour: Tuned(b, "Enemy/Diamond0/look").Get<Colour>("colour"));
+        var look = Tuned(b, "Enemy/Diamond0/look");
+        var (root, col) = BattleTemplates.EnemyRoot(b, Diamond, look.Get<float>("radius"));
+        var sr = root.Picture(BattleArt.Spark(), 5, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         root.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 4);
         var health = root.AddComponent<EnemyHealth>();
         var unit = root.AddComponent<DiamondEnemy>();
@@ -361,7 +367,8 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidBullet(TemplateBuilder b)
     {
-        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), Tuned(b, "EnemyBulletAcid/look").Get<float>("size"), Tuned(b, "EnemyBulletAcid/look").Get<float>("radius"), Tuned(b, "EnemyBulletAcid/look").Get<Colour>("colour"));
+        var look = Tuned(b, "EnemyBulletAcid/look");
+        var (root, col) = BattleTemplates.EnemyBulletBody(b, AcidBullet, BattleArt.EnemyBullet(2), look.Get<float>("size"), look.Get<float>("radius"), look.Get<Colour>("colour"));
         root.AddComponent<KeldBullet>();
         var hit = root.AddComponent<BulletEnemy>();
         hit.col = col;
@@ -373,8 +380,9 @@ public static class SpecialTemplates
 
     private static SceneObject BuildAcidPool(TemplateBuilder b)
     {
+        var look = Tuned(b, "e_acid_pool/look");
         var root = b.Create(AcidPool);
-        root.Picture(BattleArt.Spark(), 2, size: Tuned(b, "e_acid_pool/look").Get<Vector2>("size"), colour: Tuned(b, "e_acid_pool/look").Get<Colour>("colour"));
+        root.Picture(BattleArt.Spark(), 2, size: look.Get<Vector2>("size"), colour: look.Get<Colour>("colour"));
         var pool = root.AddComponent<AxitPool>();
         WaveEnemyTemplates.Tuning(b).Apply("Special/AcidPool/pool", pool);
         root.SetActive(false);
