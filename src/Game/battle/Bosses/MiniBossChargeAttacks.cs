@@ -61,10 +61,7 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
         minibossMoveWhileShooting?.SetUp(context);
         chargeSequences?.Setup(context);
         attackSequences?.Setup(context);
-        foreach (var s in shooters)
-        {
-            s.SetUp(context);
-        }
+        MinibossShooterSet.SetUp(shooters, context);
     }
 
     public override void SetDamage(float baseDamage)
@@ -72,10 +69,7 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
         base.SetDamage(baseDamage);
         BossDamageReceivers.Apply(ubhShots, hazards, baseDamage);
 
-        foreach (var s in shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
+        MinibossShooterSet.SetDamage(shooters, baseDamage);
     }
 
     public override void OnStateEnter()
@@ -169,10 +163,7 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
             Sound(sfxShoot);
             Switch(activateOnShoot, true);
             Switch(deactivateOnShoot, false);
-            foreach (var s in shooters)
-            {
-                s.StartShoot(null);
-            }
+            MinibossShooterSet.Start(shooters);
 
             attackSequences?.StartAction(null);
             for (var k = 0; k < a; k++)
@@ -254,10 +245,7 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
         _context?.SkeletonAnimation?.State?.SetEmptyAnimation(animTrack, 0.5f);
         StopAllRoutines();
         CancelAllCalls();
-        foreach (var s in shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(shooters);
 
         Switch(deactivateOnExit, false);
         minibossMoveWhileShooting?.DisableMove();

@@ -61,10 +61,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         base.SetUp(context);
         _effectHitGround?.Object.SetParent(null, keepWorldPlacement: true);
         _shootersContainer?.Object.SetParent(null, keepWorldPlacement: true);
-        foreach (var s in _shooters)
-        {
-            s.SetUp(context);
-        }
+        MinibossShooterSet.SetUp(_shooters, context);
 
         ShowNotify(false);
     }
@@ -72,10 +69,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
     public override void SetDamage(float baseDamage)
     {
         base.SetDamage(baseDamage);
-        foreach (var s in _shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
+        MinibossShooterSet.SetDamage(_shooters, baseDamage);
     }
 
     public override float CalculateDamage(float damage) => _isFalling ? 0f : damage;
@@ -107,10 +101,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         var ground = new Vector3(body.Position.X, -PhaseScreen.HalfSize.Y, body.Position.Z);
         _shootersContainer?.Position = ground;
 
-        foreach (var s in _shooters)
-        {
-            s.StartShoot(null);
-        }
+        MinibossShooterSet.Start(_shooters);
 
         if (_effectHitGround is not null)
         {
@@ -169,10 +160,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         }
 
         ShowBody(true);
-        foreach (var s in _shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(_shooters);
     }
 
     protected override void OnDestroyed()
