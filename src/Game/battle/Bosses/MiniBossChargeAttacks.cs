@@ -61,15 +61,14 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
         minibossMoveWhileShooting?.SetUp(context);
         chargeSequences?.Setup(context);
         attackSequences?.Setup(context);
-        MinibossShooterSet.SetUp(shooters, context);
     }
+
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => shooters;
 
     public override void SetDamage(float baseDamage)
     {
         base.SetDamage(baseDamage);
         BossDamageReceivers.Apply(ubhShots, hazards, baseDamage);
-
-        MinibossShooterSet.SetDamage(shooters, baseDamage);
     }
 
     public override void OnStateEnter()

@@ -63,12 +63,7 @@ public static class MiniBoss005Art
         var root = MinibossArt.UnitBody(b, SharkChildKey, 0.7f, new Colour(0.45f, 0.7f, 1f));
         root.KinematicCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
-        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
-        var child = root.AddComponent<MiniBoss005SharkChild>();
-        child.enemyType = Game.NewEnemy.EnemyType.Normal;
-        child.health = health;
-        health.enemy = child;
+        var child = MinibossArt.OwnHealth<MiniBoss005SharkChild>(root);
         child._dashMinDistance = 4f;
         child.sfxDash = "BossWarning";
         var swim = root.AddComponent<MiniBoss005SharkMove>();

@@ -56,20 +56,14 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
 
     private Transform Body => _context?.ShipTransform ?? Transform;
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
         _effectHitGround?.Object.SetParent(null, keepWorldPlacement: true);
         _shootersContainer?.Object.SetParent(null, keepWorldPlacement: true);
-        MinibossShooterSet.SetUp(_shooters, context);
-
         ShowNotify(false);
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        MinibossShooterSet.SetDamage(_shooters, baseDamage);
     }
 
     public override float CalculateDamage(float damage) => _isFalling ? 0f : damage;

@@ -83,13 +83,14 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
 
     public bool IsTeleporting => _teleport is not null;
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
 
         // The shower falls from above the screen wherever the boss is.
         _shooterContainer?.Object.SetParent(null, keepWorldPlacement: true);
-        MinibossShooterSet.SetUp(_shooters, context);
 
         if (_colliderSword?.Object.GetComponent<MiniBossBodyInflictDamage>() is { } sword)
         {
@@ -104,8 +105,6 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public override void SetDamage(float baseDamage)
     {
         base.SetDamage(baseDamage);
-        MinibossShooterSet.SetDamage(_shooters, baseDamage);
-
         _colliderSword?.Object.GetComponent<MiniBossBodyInflictDamage>()?.SetDamage(baseDamage);
     }
 

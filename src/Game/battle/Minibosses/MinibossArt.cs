@@ -118,18 +118,26 @@ public static class MinibossArt
         return root;
     }
 
+    /// <summary>A small unit's own health and hit intake, and <typeparamref name="T"/> as the ordinary enemy they report to.</summary>
+    public static T OwnHealth<T>(SceneObject root)
+        where T : Game.NewEnemy.EnemyEntity, new()
+    {
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var unit = root.AddComponent<T>();
+        unit.enemyType = Game.NewEnemy.EnemyType.Normal;
+        unit.health = health;
+        health.enemy = unit;
+        return unit;
+    }
+
     private static SceneObject BuildSpiderChild(TemplateBuilder b)
     {
         var root = UnitBody(b, SpiderChildKey, 0.6f, new Colour(0.55f, 0.9f, 0.35f));
         var fuse = b.Sprite(root, "Fuse", FlowArt.Bullet, new Vector2(1.2f, 1.2f), new Colour(1f, 0.3f, 0.2f, 0.8f), 12, additive: true);
         fuse.Enabled = false;
         root.KinematicCircle(0.28f);
-        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
-        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
-        var child = root.AddComponent<MiniBoss004SpiderChild>();
-        child.enemyType = Game.NewEnemy.EnemyType.Normal;
-        child.health = health;
-        health.enemy = child;
+        var child = OwnHealth<MiniBoss004SpiderChild>(root);
         child.fuseLook = fuse;
         child.explosionRange = 2.2f;
         child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
