@@ -1,3 +1,4 @@
+using Game.Battle.Art;
 using Game.Net.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -132,20 +133,11 @@ namespace Game.NewEnemy
             var bar = o.AddComponent<BossHealthBar>();
             var box = world.CreateObject("Container", o);
             bar.container = box;
-            var back = box.AddComponent<SpriteRenderer>();
-            back.Sprite = FlowArt.Panel;
-            back.Size = new Vector2((bar._layerUIFullLength * bar.unitsPerPixel) + 0.1f, 0.28f);
-            back.Colour = new Colour(0.02f, 0.03f, 0.09f, 0.85f);
-            back.SortingOrder = 90;
+            box.Picture(FlowArt.Panel, 90, new Vector2((bar._layerUIFullLength * bar.unitsPerPixel) + 0.1f, 0.28f), new Colour(0.02f, 0.03f, 0.09f, 0.85f));
             bar.layers = new SpriteRenderer[LayerColours.Length];
             for (var i = 0; i < LayerColours.Length; i++)
             {
-                var l = world.CreateObject("Layer" + i, box).AddComponent<SpriteRenderer>();
-                l.Sprite = FlowArt.Panel;
-                l.Size = new Vector2(1, 0.18f);
-                l.Colour = LayerColours[i];
-                l.SortingOrder = 91 + i;
-                bar.layers[i] = l;
+                bar.layers[i] = world.CreateObject("Layer" + i, box).Picture(FlowArt.Panel, 91 + i, new Vector2(1, 0.18f), LayerColours[i]);
             }
 
             var name = EndScreenBuilder.Text(world, box, new Vector2(0, 0.33f), 0.26f);
@@ -427,20 +419,12 @@ namespace PelScripts
             var bossWarning = boss.AddComponent<GameplayWarningBoss>();
             bossWarning._warningTxt = bossContent.GetComponentInChildren<TextRenderer>(true);
             bossWarning._ruvStripe = bossStripe;
-            var overlay = world.CreateObject("RedOverlay", boss).AddComponent<SpriteRenderer>();
-            overlay.Sprite = FlowArt.Panel;
-            overlay.Size = new Vector2(8f, 14f);
-            overlay.Colour = new Colour(1f, 0f, 0f, 0f);
-            overlay.SortingOrder = 80;
+            var overlay = world.CreateObject("RedOverlay", boss).Picture(FlowArt.Panel, 80, new Vector2(8f, 14f), new Colour(1f, 0f, 0f, 0f));
             overlay.Transform.LocalPosition = new Vector3(0, -2.5f, 0);
             bossWarning._gotHurtRuvImg = overlay;
             var plate = world.CreateObject("BossNamePlate", uiRoot);
             plate.Transform.LocalPosition = new Vector3(0, 1.2f, 0);
-            var plateBack = plate.AddComponent<SpriteRenderer>();
-            plateBack.Sprite = FlowArt.Panel;
-            plateBack.Size = new Vector2(6f, 0.8f);
-            plateBack.Colour = new Colour(0.05f, 0.02f, 0.08f, 0.9f);
-            plateBack.SortingOrder = 93;
+            plate.Picture(FlowArt.Panel, 93, new Vector2(6f, 0.8f), new Colour(0.05f, 0.02f, 0.08f, 0.9f));
             bossWarning._bossGOB = plate;
             bossWarning._bossGOBTxt = EndScreenBuilder.Text(world, plate, Vector2.Zero, 0.42f);
             bossWarning._bossGOBTxt.Colour = new Colour(1f, 0.85f, 0.3f);
@@ -454,16 +438,8 @@ namespace PelScripts
             var o = world.CreateObject(name, parent);
             o.Transform.LocalPosition = new Vector3(at, 0);
             content = world.CreateObject("Content", o);
-            var back = content.AddComponent<SpriteRenderer>();
-            back.Sprite = FlowArt.Panel;
-            back.Size = new Vector2(7.2f, 1.1f);
-            back.Colour = new Colour(0.08f, 0f, 0.02f, 0.85f);
-            back.SortingOrder = 92;
-            var s = world.CreateObject("Stripe", content).AddComponent<SpriteRenderer>();
-            s.Sprite = FlowArt.Panel;
-            s.Size = new Vector2(1.4f, 0.08f);
-            s.Colour = colour;
-            s.SortingOrder = 93;
+            content.Picture(FlowArt.Panel, 92, new Vector2(7.2f, 1.1f), new Colour(0.08f, 0f, 0.02f, 0.85f));
+            var s = world.CreateObject("Stripe", content).Picture(FlowArt.Panel, 93, new Vector2(1.4f, 0.08f), colour);
             s.Transform.LocalPosition = new Vector3(-4f, -0.45f, 0);
             stripe = s.Transform;
             var t = EndScreenBuilder.Text(world, content, Vector2.Zero, 0.5f);

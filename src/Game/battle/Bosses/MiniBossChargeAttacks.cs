@@ -8,7 +8,7 @@ using Game.NewEnemy;
 /// animation with a shot moment, objects switched on, attack steps and a shot count of waits. The pattern shots
 /// and hazards it lists take the boss damage; what fires is bound to its objects, steps and events.
 /// </summary>
-public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
+public sealed class BossAttackCharge : BossAssembledAttack
 {
     public AnimationReferenceAsset? _animCharge;
     public bool loopCharge = true;
@@ -28,27 +28,20 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
     public SceneObject?[] activateOnShoot = [];
     public SceneObject?[] deactivateOnShoot = [];
     public BossActionSequenceGroup? attackSequences;
-    public List<KeldBaseShot> ubhShots = [];
-    public List<IxShipTakeDamage> hazards = [];
     public List<MiniBossShooterBase> shooters = [];
     public List<int> shootAmountSequence = [1];
     public int minShootAmount;
     public Vector2 randomShootAmountRange = new(1, 3);
     public float delayBetweenShoot = 0.1f;
     public float delayAfterShoot = 1f;
-    public SceneObject?[] deactivateOnExit = [];
     public MinibossMoveWhileShooting? minibossMoveWhileShooting;
-    public bool disableMoveWhenShoot;
     public bool disableAimWhenShoot;
     public bool enableMoveAfterShoot = true;
     public bool enableAimAfterShoot = true;
     public float disableAimDuration;
-    public BaseMiniBossStateMove? moveStateWhileShooting;
-    public Vector2 moveStateOffset;
     public string? sfxStartCharge;
     public string? sfxShoot;
     public string? sfxAfterShoot;
-    public int animTrack = 1;
 
     public event Action? onStartShoot;
 
@@ -57,32 +50,16 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
-        animTrack = isIndependent ? MiniBossConstants.ANIM_TRACK_ATTACK_IND : MiniBossConstants.ANIM_TRACK_ATTACK;
         minibossMoveWhileShooting?.SetUp(context);
         chargeSequences?.Setup(context);
         attackSequences?.Setup(context);
-        foreach (var s in shooters)
-        {
-            s.SetUp(context);
-        }
     }
 
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        BossDamageReceivers.Apply(ubhShots, hazards, baseDamage);
-
-        foreach (var s in shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
-    }
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => shooters;
 
     public override void OnStateEnter()
     {
         minibossMoveWhileShooting?.DisableMove();
-        BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, !disableMoveWhenShoot, moveStateOffset);
-
         base.OnStateEnter();
     }
 
@@ -169,10 +146,7 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
             Sound(sfxShoot);
             Switch(activateOnShoot, true);
             Switch(deactivateOnShoot, false);
-            foreach (var s in shooters)
-            {
-                s.StartShoot(null);
-            }
+            MinibossShooterSet.Start(shooters);
 
             attackSequences?.StartAction(null);
             for (var k = 0; k < a; k++)
@@ -249,15 +223,8 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
     public override void OnStateExit()
     {
         base.OnStateExit();
-        BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, null, Vector2.Zero);
-
-        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(animTrack, 0.5f);
-        StopAllRoutines();
         CancelAllCalls();
-        foreach (var s in shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(shooters);
 
         Switch(deactivateOnExit, false);
         minibossMoveWhileShooting?.DisableMove();
@@ -294,23 +261,70 @@ public sealed class BossAttackCharge : MiniBossStateAttackUntilFinished
             Game.Battle.Seams.BattleSeams.PlaySound(name);
         }
     }
+}
 
-    private static void Switch(SceneObject?[] objects, bool on)
+/// <summary>
+/// What the two editor-assembled attacks share: the pattern shots and hazards that take the boss damage, the move
+/// state they steer while attacking, the animation track they play on and the objects they switch off on leaving.
+/// </summary>
+public abstract class BossAssembledAttack : MiniBossStateAttackUntilFinished
+{
+    public List<KeldBaseShot> ubhShots = [];
+    public List<IxShipTakeDamage> hazards = [];
+    public BaseMiniBossStateMove? moveStateWhileShooting;
+    public Vector2 moveStateOffset;
+    public bool disableMoveWhenShoot;
+    public SceneObject?[] deactivateOnExit = [];
+    public int animTrack = 1;
+
+    public override void SetUp(MiniBossStateMachine context)
+    {
+        base.SetUp(context);
+        animTrack = isIndependent ? MiniBossConstants.ANIM_TRACK_ATTACK_IND : MiniBossConstants.ANIM_TRACK_ATTACK;
+    }
+
+    public override void SetDamage(float baseDamage)
+    {
+        base.SetDamage(baseDamage);
+        foreach (var shot in ubhShots)
+        {
+            shot.ApplyDamageScale(baseDamage);
+        }
+
+        foreach (var hazard in hazards)
+        {
+            hazard.ApplyBossDmg((int)MathF.Round(baseDamage, MidpointRounding.ToEven));
+        }
+    }
+
+    public override void OnStateEnter()
+    {
+        MoveWhileAttacking(!disableMoveWhenShoot, moveStateOffset);
+        base.OnStateEnter();
+    }
+
+    /// <summary>Gives the move state back its own offset, clears the attack track and stops this attack's routines.</summary>
+    public override void OnStateExit()
+    {
+        base.OnStateExit();
+        MoveWhileAttacking(null, Vector2.Zero);
+        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(animTrack, 0.5f);
+        StopAllRoutines();
+    }
+
+    /// <summary>Switches every listed object on or off.</summary>
+    protected static void Switch(SceneObject?[] objects, bool on)
     {
         foreach (var o in objects)
         {
             o?.SetActive(on);
         }
     }
-}
 
-/// <summary>What the two editor-assembled attacks share: the damage they hand on and the move state they steer.</summary>
-public static class BossDamageReceivers
-{
-    /// <summary>Sets the move state's attack offset and, when given, whether it keeps moving.</summary>
-    public static void MoveWhileAttacking(BaseMiniBossStateMove? move, bool? enabled, Vector2 offset)
+    // Sets the move state's attack offset and, when given, whether it keeps moving.
+    private void MoveWhileAttacking(bool? enabled, Vector2 offset)
     {
-        if (move is null)
+        if (moveStateWhileShooting is not { } move)
         {
             return;
         }
@@ -322,33 +336,13 @@ public static class BossDamageReceivers
 
         move.attackMoveOffset = offset;
     }
-
-    public static void Apply(List<KeldBaseShot> shots, List<IxShipTakeDamage> hazards, float baseDamage)
-    {
-        foreach (var shot in shots)
-        {
-            shot.ApplyDamageScale(baseDamage);
-        }
-
-        foreach (var hazard in hazards)
-        {
-            hazard.ApplyBossDmg((int)MathF.Round(baseDamage, MidpointRounding.ToEven));
-        }
-    }
 }
 
 /// <summary>Runs one group of action steps and then an end animation.</summary>
-public sealed class GenericSequencedBossAttack : MiniBossStateAttackUntilFinished
+public sealed class GenericSequencedBossAttack : BossAssembledAttack
 {
     public BossActionSequenceGroup? _attackSequences;
-    public List<KeldBaseShot> ubhShots = [];
-    public List<IxShipTakeDamage> hazards = [];
-    public BaseMiniBossStateMove? moveStateWhileShooting;
-    public Vector2 moveStateOffset;
-    public bool disableMoveWhenShoot;
-    public SceneObject?[] deactivateOnExit = [];
     public AnimationReferenceAsset? animAttackEnd;
-    public int animTrack = 1;
 
     [NotCopied]
     private Action? _sequencesDone;
@@ -356,22 +350,8 @@ public sealed class GenericSequencedBossAttack : MiniBossStateAttackUntilFinishe
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
-        animTrack = isIndependent ? MiniBossConstants.ANIM_TRACK_ATTACK_IND : MiniBossConstants.ANIM_TRACK_ATTACK;
         _attackSequences ??= GetComponent<BossActionSequenceGroup>();
         _attackSequences?.Setup(context);
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        BossDamageReceivers.Apply(ubhShots, hazards, baseDamage);
-    }
-
-    public override void OnStateEnter()
-    {
-        BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, !disableMoveWhenShoot, moveStateOffset);
-
-        base.OnStateEnter();
     }
 
     public override void StartAttack()
@@ -423,15 +403,8 @@ public sealed class GenericSequencedBossAttack : MiniBossStateAttackUntilFinishe
     public override void OnStateExit()
     {
         base.OnStateExit();
-        BossDamageReceivers.MoveWhileAttacking(moveStateWhileShooting, null, Vector2.Zero);
-
-        _context?.SkeletonAnimation?.State?.SetEmptyAnimation(animTrack, 0.5f);
-        StopAllRoutines();
         _attackSequences?.StopAction();
-        foreach (var o in deactivateOnExit)
-        {
-            o?.SetActive(false);
-        }
+        Switch(deactivateOnExit, false);
     }
 }
 

@@ -428,6 +428,42 @@ public class ZuRecoilController : Component
     protected virtual bool MayReturn => true;
 }
 
+/// <summary>The shooters an attack fires together: bound, given the damage, started and stopped as one.</summary>
+public static class MinibossShooterSet
+{
+    public static void SetUp(IReadOnlyList<MiniBossShooterBase> shooters, MiniBossStateMachine context)
+    {
+        for (var i = 0; i < shooters.Count; i++)
+        {
+            shooters[i].SetUp(context);
+        }
+    }
+
+    public static void SetDamage(IReadOnlyList<MiniBossShooterBase> shooters, float baseDamage)
+    {
+        for (var i = 0; i < shooters.Count; i++)
+        {
+            shooters[i].SetUpDamage(baseDamage);
+        }
+    }
+
+    public static void Start(IReadOnlyList<MiniBossShooterBase> shooters)
+    {
+        for (var i = 0; i < shooters.Count; i++)
+        {
+            shooters[i].StartShoot(null);
+        }
+    }
+
+    public static void Stop(IReadOnlyList<MiniBossShooterBase> shooters)
+    {
+        for (var i = 0; i < shooters.Count; i++)
+        {
+            shooters[i].StopShoot();
+        }
+    }
+}
+
 namespace PelScripts
 {
     /// <summary>A recoil that returns only while its attack allows it.</summary>

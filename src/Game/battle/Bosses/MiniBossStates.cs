@@ -113,6 +113,9 @@ public class MiniBossStateAttack : MiniBossState
         }
     }
 
+    /// <summary>The shooters this attack fires: set-up binds them to the boss and <see cref="SetDamage"/> reaches them.</summary>
+    protected virtual IReadOnlyList<MiniBossShooterBase> Shooters => [];
+
     /// <summary>Whether this class knows when its attack ends (template checks name those that do not).</summary>
     public bool TellsWhenFinished => GetType().GetProperty(nameof(IsFinished))!.DeclaringType != typeof(MiniBossStateAttack);
 
@@ -128,6 +131,8 @@ public class MiniBossStateAttack : MiniBossState
         {
             s.Setup(context);
         }
+
+        MinibossShooterSet.SetUp(Shooters, context);
     }
 
     public override void OnStateEnter()
@@ -192,7 +197,11 @@ public class MiniBossStateAttack : MiniBossState
         finishAttack?.Invoke();
     }
 
-    public virtual void SetDamage(float baseDamage) => _baseDamage = baseDamage;
+    public virtual void SetDamage(float baseDamage)
+    {
+        _baseDamage = baseDamage;
+        MinibossShooterSet.SetDamage(Shooters, baseDamage);
+    }
 
     private IEnumerator IndependentWatch()
     {

@@ -63,12 +63,7 @@ public static class MiniBoss005Art
         var root = MinibossArt.UnitBody(b, SharkChildKey, 0.7f, new Colour(0.45f, 0.7f, 1f));
         root.KinematicCircle(0.3f);
         root.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
-        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
-        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
-        var child = root.AddComponent<MiniBoss005SharkChild>();
-        child.enemyType = Game.NewEnemy.EnemyType.Normal;
-        child.health = health;
-        health.enemy = child;
+        var child = MinibossArt.OwnHealth<MiniBoss005SharkChild>(root);
         child._dashMinDistance = 4f;
         child.sfxDash = "BossWarning";
         var swim = root.AddComponent<MiniBoss005SharkMove>();
@@ -89,18 +84,7 @@ public static class MiniBoss005Art
     /// <summary>A sonic ring: an arc of sound that the state launches and that grows as it goes.</summary>
     private static SceneObject BuildSonicRing(TemplateBuilder b)
     {
-        var root = b.Create(SonicRingKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = RingSprite.Value;
-        sr.Size = new Vector2(2f, 1f);
-        sr.Colour = new Colour(0.6f, 0.9f, 1f, 0.85f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 14;
-        var collider = root.KinematicCircle(0.7f);
-        var bullet = root.AddComponent<BulletEnemy>();
-        bullet.col = collider;
+        var (root, _) = MinibossArt.Bullet(b, SonicRingKey, RingSprite.Value, new Vector2(2f, 1f), new Colour(0.6f, 0.9f, 1f, 0.85f), 0.7f, additive: true);
         root.AddComponent<MiniBoss005BulletSonicWave>();
         root.SetActive(false);
         return root;
@@ -112,17 +96,7 @@ public static class MiniBoss005Art
 
     private static SceneObject BuildMiniMissile(TemplateBuilder b)
     {
-        var root = b.Create(MiniMissileKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = MissileSprite.Value;
-        sr.Size = new Vector2(0.3f, 0.6f);
-        sr.Colour = new Colour(0.7f, 0.9f, 1f);
-        sr.SortingOrder = 14;
-        var collider = root.KinematicCircle(0.16f);
-        var bullet = root.AddComponent<BulletEnemy>();
-        bullet.col = collider;
+        var (root, bullet) = MinibossArt.Bullet(b, MiniMissileKey, MissileSprite.Value, new Vector2(0.3f, 0.6f), new Colour(0.7f, 0.9f, 1f), 0.16f);
         var trail = root.AddComponent<TrailRenderer>();
         trail.Time = 0.25f;
         trail.StartWidth = 0.16f;
@@ -140,7 +114,7 @@ public static class MiniBoss005Art
         line.SortingOrder = 8;
         line.Enabled = false;
         var missile = root.AddComponent<MiniBoss005BulletMiniMissile>();
-        missile._collider = collider;
+        missile._collider = bullet.col;
         missile._trail = trail;
         missile._lineNotify = line;
         missile.easeRotationLerp = KeyedCurve.EaseInOut(0, 0, 1, 1);

@@ -55,17 +55,7 @@ public static class MiniBoss006Art
 
     private static SceneObject BuildOrb(TemplateBuilder b)
     {
-        var root = b.Create(OrbKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = OrbSprite.Value;
-        sr.Size = new Vector2(0.5f, 0.5f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 14;
-        var collider = root.KinematicCircle(0.2f);
-        var bullet = root.AddComponent<BulletEnemy>();
-        bullet.col = collider;
+        var (root, _) = MinibossArt.Bullet(b, OrbKey, OrbSprite.Value, new Vector2(0.5f, 0.5f), null, 0.2f, additive: true);
         root.AddComponent<MiniBoss006BulletOrbFall>();
         root.SetActive(false);
         return root;
@@ -74,14 +64,8 @@ public static class MiniBoss006Art
     /// <summary>A spinning saw; the boss carries two, thrown from its wing anchors.</summary>
     private static SceneObject BuildSaw(TemplateBuilder b)
     {
-        var root = b.Create(SawKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = SawSprite.Value;
-        sr.Size = new Vector2(0.9f, 0.9f);
-        sr.Colour = new Colour(0.85f, 0.9f, 1f);
-        sr.SortingOrder = 14;
+        var root = b.Create(SawKey).AsEnemyBullet();
+        root.Picture(SawSprite.Value, 14, new Vector2(0.9f, 0.9f), new Colour(0.85f, 0.9f, 1f));
         var saw = root.AddComponent<MiniBoss006Saw>();
         saw._sawRadius = 0.9f;
         saw.shakeOnCollideBorder = 1;

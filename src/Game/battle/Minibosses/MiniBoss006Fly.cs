@@ -40,42 +40,6 @@ public static class HarrierArea
     public static void Play(SkeletalAnimation? skeleton, KroskSpineAnimStack? stack) => skeleton.PlayAnimStack(stack, false);
 }
 
-/// <summary>The shooters an attack fires together: bound, given the damage, started and stopped as one.</summary>
-public static class MinibossShooterSet
-{
-    public static void SetUp(MiniBossShooterBase[] shooters, MiniBossStateMachine context)
-    {
-        foreach (var s in shooters)
-        {
-            s.SetUp(context);
-        }
-    }
-
-    public static void SetDamage(MiniBossShooterBase[] shooters, float baseDamage)
-    {
-        foreach (var s in shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
-    }
-
-    public static void Start(MiniBossShooterBase[] shooters)
-    {
-        foreach (var s in shooters)
-        {
-            s.StartShoot(null);
-        }
-    }
-
-    public static void Stop(MiniBossShooterBase[] shooters)
-    {
-        foreach (var s in shooters)
-        {
-            s.StopShoot();
-        }
-    }
-}
-
 /// <summary>One crossing of the fly attack: where it starts (relative) and which way it goes.</summary>
 public sealed record FlyDirectionConfig(Vector2 startPosition, Vector2 flyDirection);
 

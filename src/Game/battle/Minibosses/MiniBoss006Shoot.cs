@@ -75,18 +75,13 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
 
     public int Volleys { get; private set; }
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
-        MinibossShooterSet.SetUp(_shooters, context);
         _heights ??= new StepScript(this, Height);
         _move ??= new MinibossMove();
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        MinibossShooterSet.SetDamage(_shooters, baseDamage);
     }
 
     private Transform Body => _context?.ShipTransform ?? Transform;
@@ -339,18 +334,13 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinis
 
     public int Flaps { get; private set; }
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
-        MinibossShooterSet.SetUp(_shooters, context);
         _waves ??= new StepScript(this, Waves);
         _flap ??= new StepScript(this, Flap);
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        MinibossShooterSet.SetDamage(_shooters, baseDamage);
     }
 
     public override float CalculateDamage(float damage) => _takedDamageMultiplier * damage;

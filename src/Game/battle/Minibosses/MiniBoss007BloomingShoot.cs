@@ -90,17 +90,7 @@ public sealed class MiniBoss007StateAttackBloomingShoot : MiniBoss007PassAttack
     /// <summary>Volleys released since it was made (for the scene and tests).</summary>
     public int Volleys { get; private set; }
 
-    public override void SetUp(MiniBossStateMachine context)
-    {
-        base.SetUp(context);
-        MinibossShooterSet.SetUp(_shooters, context);
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        MinibossShooterSet.SetDamage(_shooters, baseDamage);
-    }
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
 
     protected override Vector2 ShootPosition()
     {

@@ -56,26 +56,14 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
 
     private Transform Body => _context?.ShipTransform ?? Transform;
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
         _effectHitGround?.Object.SetParent(null, keepWorldPlacement: true);
         _shootersContainer?.Object.SetParent(null, keepWorldPlacement: true);
-        foreach (var s in _shooters)
-        {
-            s.SetUp(context);
-        }
-
         ShowNotify(false);
-    }
-
-    public override void SetDamage(float baseDamage)
-    {
-        base.SetDamage(baseDamage);
-        foreach (var s in _shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
     }
 
     public override float CalculateDamage(float damage) => _isFalling ? 0f : damage;
@@ -107,10 +95,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         var ground = new Vector3(body.Position.X, -PhaseScreen.HalfSize.Y, body.Position.Z);
         _shootersContainer?.Position = ground;
 
-        foreach (var s in _shooters)
-        {
-            s.StartShoot(null);
-        }
+        MinibossShooterSet.Start(_shooters);
 
         if (_effectHitGround is not null)
         {
@@ -169,10 +154,7 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
         }
 
         ShowBody(true);
-        foreach (var s in _shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(_shooters);
     }
 
     protected override void OnDestroyed()

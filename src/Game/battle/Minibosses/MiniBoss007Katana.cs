@@ -83,16 +83,14 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
 
     public bool IsTeleporting => _teleport is not null;
 
+    protected override IReadOnlyList<MiniBossShooterBase> Shooters => _shooters;
+
     public override void SetUp(MiniBossStateMachine context)
     {
         base.SetUp(context);
 
         // The shower falls from above the screen wherever the boss is.
         _shooterContainer?.Object.SetParent(null, keepWorldPlacement: true);
-        foreach (var s in _shooters)
-        {
-            s.SetUp(context);
-        }
 
         if (_colliderSword?.Object.GetComponent<MiniBossBodyInflictDamage>() is { } sword)
         {
@@ -107,11 +105,6 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public override void SetDamage(float baseDamage)
     {
         base.SetDamage(baseDamage);
-        foreach (var s in _shooters)
-        {
-            s.SetUpDamage(baseDamage);
-        }
-
         _colliderSword?.Object.GetComponent<MiniBossBodyInflictDamage>()?.SetDamage(baseDamage);
     }
 
@@ -148,10 +141,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
                 _shooterContainer.Position = new Vector3(p, z);
             }
 
-            foreach (var s in _shooters)
-            {
-                s.StartShoot(null);
-            }
+            MinibossShooterSet.Start(_shooters);
 
             yield return new Engine.Timing.WaitSeconds(_sakuraShootInterval);
         }
@@ -317,10 +307,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
             Appear(_context?.ShipTransform ?? Transform);
         }
 
-        foreach (var s in _shooters)
-        {
-            s.StopShoot();
-        }
+        MinibossShooterSet.Stop(_shooters);
 
         SetSword(false);
 

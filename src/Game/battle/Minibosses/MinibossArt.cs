@@ -30,17 +30,8 @@ public static class MinibossArt
     private static SceneObject BuildBomb(TemplateBuilder b)
     {
         var root = b.Create(BombKey);
-        var glow = root.AddComponent<SpriteRenderer>();
-        glow.Sprite = FlowArt.Bullet;
-        glow.Size = new Vector2(0.9f, 0.9f);
-        glow.Colour = BombNormal.WithAlpha(0.85f);
-        glow.Blend = BlendMode.Additive;
-        glow.SortingOrder = 14;
-        var core = b.Create("Core", root).AddComponent<SpriteRenderer>();
-        core.Sprite = FlowArt.Enemy;
-        core.Size = new Vector2(0.45f, 0.45f);
-        core.Colour = BombNormal;
-        core.SortingOrder = 15;
+        var glow = root.Picture(FlowArt.Bullet, 14, new Vector2(0.9f, 0.9f), BombNormal.WithAlpha(0.85f), additive: true);
+        var core = b.Sprite(root, "Core", FlowArt.Enemy, new Vector2(0.45f, 0.45f), BombNormal, 15);
         var bomb = root.AddComponent<MiniBoss003StateAttack3Bomb>();
         bomb._particles = [glow, core];
         bomb.normalColor = BombNormal;
@@ -64,18 +55,8 @@ public static class MinibossArt
     {
         var root = b.Create(SpaceMineKey);
         var mine = root.AddComponent<MiniBoss007Bomb>();
-        var body = root.AddComponent<SpriteRenderer>();
-        body.Sprite = FlowArt.Enemy;
-        body.Size = new Vector2(0.6f, 0.6f);
-        body.Colour = new Colour(0.85f, 0.55f, 1f);
-        body.SortingOrder = 15;
-        mine._renderer = body;
-        var blast = b.Create("Blast", root).AddComponent<SpriteRenderer>();
-        blast.Sprite = Game.Battle.Bosses.BossMaterials.Ring;
-        blast.Size = new Vector2(1.6f, 1.6f);
-        blast.Colour = new Colour(1f, 0.5f, 0.9f, 0.9f);
-        blast.Blend = BlendMode.Additive;
-        blast.SortingOrder = 16;
+        mine._renderer = root.Picture(FlowArt.Enemy, 15, new Vector2(0.6f, 0.6f), new Colour(0.85f, 0.55f, 1f));
+        var blast = b.Sprite(root, "Blast", Game.Battle.Bosses.BossMaterials.Ring, new Vector2(1.6f, 1.6f), new Colour(1f, 0.5f, 0.9f, 0.9f), 16, additive: true);
         blast.Enabled = false;
         mine._effectExplode = blast;
         var container = b.Create("Lines", root);
@@ -100,17 +81,31 @@ public static class MinibossArt
         return root;
     }
 
-    private static SpriteRenderer Strip(TemplateBuilder b, SceneObject parent, string name, Vector2 size, Colour colour, int order)
+    // A line along local +x from the parent: a glowing panel strip whose near end sits on the parent.
+    private static SpriteRenderer Strip(TemplateBuilder b, SceneObject parent, string name, Vector2 size, Colour colour, int order) =>
+        Glow(b, parent, name, new Vector3(size.X / 2f, 0f, 0f), size, colour, order);
+
+    /// <summary>A child at <paramref name="at"/> showing an additive panel of <paramref name="size"/>: the warning lines and rays.</summary>
+    private static SpriteRenderer Glow(TemplateBuilder b, SceneObject parent, string name, Vector3 at, Vector2 size, Colour colour, int order)
     {
-        var o = b.Create(name, parent);
-        o.Transform.LocalPosition = new Vector3(size.X / 2f, 0f, 0f);
-        var sr = o.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = size;
-        sr.Colour = colour;
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = order;
+        var sr = b.Sprite(parent, name, FlowArt.Panel, size, colour, order, additive: true);
+        sr.Transform.LocalPosition = at;
         return sr;
+    }
+
+    /// <summary>
+    /// A pooled miniboss bullet: tagged and layered as an enemy bullet, its picture and a kinematic hit circle of
+    /// <paramref name="radius"/> that hurts the ship.
+    /// </summary>
+    public static (SceneObject Root, BulletEnemy Hit) Bullet(TemplateBuilder b, string key, Sprite sprite, Vector2 size, Colour? colour, float radius,
+        bool additive = false)
+    {
+        var root = b.Create(key).AsEnemyBullet();
+        root.Picture(sprite, 14, size, colour, additive);
+        var col = root.KinematicCircle(radius);
+        var hit = root.AddComponent<BulletEnemy>();
+        hit.col = col;
+        return (root, hit);
     }
 
     /// <summary>The body of a small hostile unit: an enemy-layer object with a tinted enemy sprite.</summary>
@@ -119,31 +114,30 @@ public static class MinibossArt
         var root = b.Create(key);
         root.Tag = Tags.Enemy;
         root.Layer = Layers.EnemyLayerNumber;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(size, size);
-        sr.Colour = colour;
-        sr.SortingOrder = 11;
+        root.Picture(FlowArt.Enemy, 11, new Vector2(size, size), colour);
         return root;
+    }
+
+    /// <summary>A small unit's own health and hit intake, and <typeparamref name="T"/> as the ordinary enemy they report to.</summary>
+    public static T OwnHealth<T>(SceneObject root)
+        where T : Game.NewEnemy.EnemyEntity, new()
+    {
+        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
+        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
+        var unit = root.AddComponent<T>();
+        unit.enemyType = Game.NewEnemy.EnemyType.Normal;
+        unit.health = health;
+        health.enemy = unit;
+        return unit;
     }
 
     private static SceneObject BuildSpiderChild(TemplateBuilder b)
     {
         var root = UnitBody(b, SpiderChildKey, 0.6f, new Colour(0.55f, 0.9f, 0.35f));
-        var fuse = b.Create("Fuse", root).AddComponent<SpriteRenderer>();
-        fuse.Sprite = FlowArt.Bullet;
-        fuse.Size = new Vector2(1.2f, 1.2f);
-        fuse.Colour = new Colour(1f, 0.3f, 0.2f, 0.8f);
-        fuse.Blend = BlendMode.Additive;
-        fuse.SortingOrder = 12;
+        var fuse = b.Sprite(root, "Fuse", FlowArt.Bullet, new Vector2(1.2f, 1.2f), new Colour(1f, 0.3f, 0.2f, 0.8f), 12, additive: true);
         fuse.Enabled = false;
         root.KinematicCircle(0.28f);
-        var health = root.AddComponent<Game.NewEnemy.EnemyHealth>();
-        root.AddComponent<Game.NewEnemy.EnemyTakedDamage>();
-        var child = root.AddComponent<MiniBoss004SpiderChild>();
-        child.enemyType = Game.NewEnemy.EnemyType.Normal;
-        child.health = health;
-        health.enemy = child;
+        var child = OwnHealth<MiniBoss004SpiderChild>(root);
         child.fuseLook = fuse;
         child.explosionRange = 2.2f;
         child.affectedLayers = Layers.PlayerPhysic | Layers.EnemyPhysic;
@@ -157,14 +151,8 @@ public static class MinibossArt
 
     private static SceneObject BuildCrystal(TemplateBuilder b)
     {
-        var root = b.Create(CrystalKey);
-        root.Tag = Tags.EnemyBullet;
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var sr = root.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Enemy;
-        sr.Size = new Vector2(0.6f, 0.6f);
-        sr.Colour = new Colour(0.65f, 0.85f, 1f);
-        sr.SortingOrder = 14;
+        var root = b.Create(CrystalKey).AsEnemyBullet();
+        var sr = root.Picture(FlowArt.Enemy, 14, new Vector2(0.6f, 0.6f), new Colour(0.65f, 0.85f, 1f));
         sr.Transform.LocalEulerAngles = new Vector3(0, 0, 45);
         root.KinematicCircle(0.22f);
         var crystal = root.AddComponent<MiniBoss002CrystalBullet>();
@@ -187,14 +175,7 @@ public static class MinibossArt
     public static Miniboss003LineNotifySlash WarningLine(TemplateBuilder b, SceneObject parent, Colour colour)
     {
         var o = b.Create("WarningLine", parent);
-        var strip = b.Create("Strip", o);
-        strip.Transform.LocalPosition = new Vector3(0f, 8f, 0f);
-        var sr = strip.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = new Vector2(0.12f, 16f);
-        sr.Colour = colour.WithAlpha(0f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 8;
+        var sr = Glow(b, o, "Strip", new Vector3(0f, 8f, 0f), new Vector2(0.12f, 16f), colour.WithAlpha(0f), 8);
         var line = o.AddComponent<Miniboss003LineNotifySlash>();
         line.line = sr;
         return line;
@@ -204,11 +185,7 @@ public static class MinibossArt
     private static SceneObject BuildWeb(TemplateBuilder b)
     {
         var root = b.Create(WebKey);
-        var look = b.Create("Look", root).AddComponent<SpriteRenderer>();
-        look.Sprite = WebSprite;
-        look.Size = new Vector2(2.4f, 2.4f);
-        look.Colour = new Colour(0.85f, 0.95f, 0.85f, 0.45f);
-        look.SortingOrder = 2;
+        var look = b.Sprite(root, "Look", WebSprite, new Vector2(2.4f, 2.4f), new Colour(0.85f, 0.95f, 0.85f, 0.45f), 2);
         root.AddComponent<MiniBoss004SpiderWeb>()._look = look;
         root.SetActive(false);
         return root;
@@ -240,14 +217,7 @@ public static class MinibossArt
     public static MiniBoss002DashLane DashLane(TemplateBuilder b, SceneObject parent, string name, float length, Colour colour)
     {
         var o = b.Create(name, parent);
-        var strip = b.Create("Strip", o);
-        strip.Transform.LocalPosition = new Vector3(length / 2f, 0f, 0f);
-        var sr = strip.AddComponent<SpriteRenderer>();
-        sr.Sprite = FlowArt.Panel;
-        sr.Size = new Vector2(length, 1.2f);
-        sr.Colour = colour.WithAlpha(0f);
-        sr.Blend = BlendMode.Additive;
-        sr.SortingOrder = 8;
+        var sr = Strip(b, o, "Strip", new Vector2(length, 1.2f), colour.WithAlpha(0f), 8);
         sr.Enabled = false;
         var lane = o.AddComponent<MiniBoss002DashLane>();
         lane.strip = sr;
@@ -261,12 +231,7 @@ public static class MinibossArt
         o.Transform.LocalPosition = at;
         SpriteRenderer Line(string lineName, Colour colour, int order)
         {
-            var sr = b.Create(lineName, o).AddComponent<SpriteRenderer>();
-            sr.Sprite = FlowArt.Panel;
-            sr.Size = new Vector2(30f, 0.1f);
-            sr.Colour = colour;
-            sr.Blend = BlendMode.Additive;
-            sr.SortingOrder = order;
+            var sr = b.Sprite(o, lineName, FlowArt.Panel, new Vector2(30f, 0.1f), colour, order, additive: true);
             sr.Enabled = false;
             return sr;
         }
@@ -304,13 +269,7 @@ public static class MinibossArt
         var direction = PhaseScreenDirection(start, slash);
         s.slashNotifyDirection = direction;
         s.sfxStartSlash = "BossExplodePart4";
-        var trail = b.Create("Trail", parent);
-        var tr = trail.AddComponent<SpriteRenderer>();
-        tr.Sprite = FlowArt.Bullet;
-        tr.Size = new Vector2(1.6f, 1.6f);
-        tr.Colour = new Colour(1f, 0.9f, 0.6f, 0.7f);
-        tr.Blend = BlendMode.Additive;
-        tr.SortingOrder = 9;
+        var trail = b.Sprite(parent, "Trail", FlowArt.Bullet, new Vector2(1.6f, 1.6f), new Colour(1f, 0.9f, 0.6f, 0.7f), 9, additive: true).Object;
         trail.SetActive(false);
         s.slashTrails = [trail];
         return s;

@@ -25,8 +25,6 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     public int ShootIndex => fireIndex;
 
-    public int GetDamage() => damage;
-
     protected override void OnCreated()
     {
         base.OnCreated();

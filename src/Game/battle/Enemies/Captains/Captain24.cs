@@ -11,8 +11,6 @@ public sealed class Captain24 : CycleCaptain, IGetDamage
     {
     }
 
-    public int GetDamage() => damage;
-
     protected override IEnumerator? PickSkill(int r) => r switch
     {
         0 => Skill1(),

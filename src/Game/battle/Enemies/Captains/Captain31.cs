@@ -19,8 +19,6 @@ public sealed class Captain31 : CycleCaptain, IGetDamage
     {
     }
 
-    public int GetDamage() => damage;
-
     protected override void OnCaptainSetup() => skeAnim?.State?.SetAnimation(0, "move", true);
 
     protected override IEnumerator? PickSkill(int r) => r switch

@@ -36,8 +36,6 @@ public sealed class Captain33 : CycleCaptain, IGetDamage
         }
     }
 
-    public int GetDamage() => damage;
-
     protected override void OnCaptainSetup()
     {
         gobColliderCut?.GetComponent<BulletEnemy>()?.SetDamage(damage);

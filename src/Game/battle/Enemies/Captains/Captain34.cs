@@ -12,8 +12,6 @@ public sealed class Captain34 : CycleCaptain, IGetDamage
     {
     }
 
-    public int GetDamage() => damage;
-
     protected override IEnumerator? PickSkill(int r) => r switch
     {
         0 => Skill1(),

@@ -92,6 +92,9 @@ public abstract class CaptainBase : EnemyEntity
     [NotCopied]
     private Engine.Maths.EngineRandom? _replayDraws;
 
+    /// <summary>What a touch of this captain costs the ship; the captains that hurt on touch declare IGetDamage with it.</summary>
+    public int GetDamage() => damage;
+
     protected override void OnEnabled()
     {
         base.OnEnabled();

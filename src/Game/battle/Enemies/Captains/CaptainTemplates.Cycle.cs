@@ -206,9 +206,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSideBullet(TemplateBuilder b)
     {
-        var look = Tuning(b.World).Section(SideBulletKey);
-        var root = BattleTemplates.FlyingEnemyBullet(b, SideBulletKey, BattleArt.EnemyBullet(0), look.Get<float>("size"), look.Get<float>("radius"),
-            look.Get<Colour>("colour")).Root;
+        var root = FlyingCaptainBullet(b, SideBulletKey, 0);
         var side = Tuning(b.World).Apply(SideBulletKey + "/countdowns", root.AddComponent<Bullet2Captain33>());
         side.ubhRandomShotL = Tuned(Spray(b.Create("Left", root), Bullet(b, 0)), SideBulletKey + "/left");
         side.ubhRandomShotR = Tuned(Spray(b.Create("Right", root), Bullet(b, 0)), SideBulletKey + "/right");
@@ -262,5 +260,12 @@ public static partial class CaptainTemplates
     {
         var look = Tuning(b.World).Section(key);
         return BattleTemplates.EnemyBulletBody(b, key, sprite, look.Get<float>("size"), look.Get<float>("radius"), look.Get<Colour>("colour"));
+    }
+
+    /// <summary>A captain bullet of enemy bullet kind <paramref name="kind"/> that the bullet store flies, tuned as <see cref="CaptainBullet"/>.</summary>
+    private static SceneObject FlyingCaptainBullet(TemplateBuilder b, string key, int kind)
+    {
+        var look = Tuning(b.World).Section(key);
+        return BattleTemplates.FlyingEnemyBullet(b, key, BattleArt.EnemyBullet(kind), look.Get<float>("size"), look.Get<float>("radius"), look.Get<Colour>("colour")).Root;
     }
 }

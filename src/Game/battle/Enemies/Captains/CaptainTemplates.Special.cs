@@ -232,9 +232,7 @@ public static partial class CaptainTemplates
 
     private static SceneObject BuildSpiderPathBullet(TemplateBuilder b)
     {
-        var look = Tuning(b.World).Section(SpiderPathBulletKey);
-        var root = BattleTemplates.FlyingEnemyBullet(b, SpiderPathBulletKey, BattleArt.EnemyBullet(2), look.Get<float>("size"), look.Get<float>("radius"),
-            look.Get<Colour>("colour")).Root;
+        var root = FlyingCaptainBullet(b, SpiderPathBulletKey, 2);
         root.AddComponent<Skill3BulletSpiderElectricMove>();
         root.SetActive(false);
         return root;

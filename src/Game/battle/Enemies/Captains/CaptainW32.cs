@@ -35,8 +35,6 @@ public sealed class CaptainW32 : ChainCaptain, IGetDamage
     [NotCopied]
     private bool _swept;
 
-    public int GetDamage() => damage;
-
     protected override void OnChainSetup()
     {
         _lastSkillIndex = 0;
