@@ -428,15 +428,21 @@ public sealed partial class PhysicsWorld2D
         }
 
         var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
-        ref var head = ref _storedHeads[t.Id];
-        for (var n = head; n >= 0; n = _contacts[n].Next)
-        {
-            ref var k = ref _contacts[n];
-            if (k.Key != key)
-            {
-                continue;
-            }
 
+        // The lookups meet a bullet's colliders in about the same order each step, and its list is kept in that
+        // order: the search starts after the contact met last.
+        ref var head = ref _storedHeads[t.Id];
+        var from = t.Last >= 0 ? _contacts[t.Last].Next : head;
+        var n = FindContact(from, -1, key);
+        if (n < 0 && from != head)
+        {
+            n = FindContact(head, from, key);
+        }
+
+        if (n >= 0)
+        {
+            t.Last = n;
+            ref var k = ref _contacts[n];
             if (k.Stamp != _stepStamp)
             {
                 k.Stamp = _stepStamp;
@@ -458,8 +464,10 @@ public sealed partial class PhysicsWorld2D
             Array.Resize(ref _freeContacts, slot * 2);
         }
 
-        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = head, StoredIsA = storedIsA };
-        head = slot;
+        ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
+        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, StoredIsA = storedIsA };
+        after = slot;
+        t.Last = slot;
         c.PairCount++;
         _storedContactCount++;
 
@@ -505,17 +513,18 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private bool HasStoredContact(int id, long key)
+    // The contact with this key from one node up to another (or the list's end), or −1.
+    private int FindContact(int from, int until, long key)
     {
-        for (var n = _storedHeads[id]; n >= 0; n = _contacts[n].Next)
+        for (var n = from; n >= 0 && n != until; n = _contacts[n].Next)
         {
             if (_contacts[n].Key == key)
             {
-                return true;
+                return n;
             }
         }
 
-        return false;
+        return -1;
     }
 
     // The test a circle collider of this radius would get (see CollidersOverlap).
@@ -579,7 +588,7 @@ public sealed partial class PhysicsWorld2D
             return false;
         }
 
-        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : HasStoredContact(state.Id, e.Key);
+        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : FindContact(_storedHeads[state.Id], -1, e.Key) >= 0;
     }
 
     // As Send does for two triggers, A's side first; the stand-in is set to the bullet before each side hears it.
@@ -656,6 +665,9 @@ public sealed partial class PhysicsWorld2D
         public readonly float Radius = radius;
         public readonly Bounds2D Bounds = bounds;
         public int State = -1;
+
+        // The contact met or begun last this step: the next search starts after it, and a new one goes there.
+        public int Last = -1;
     }
 }
 
