@@ -6,8 +6,9 @@ namespace Engine.Physics;
 /// <summary>
 /// Stored bullets with a stand-in take part in the step as trigger circles: each takes a serial from the colliders'
 /// counter when fired, is tested against the colliders of the grid with the circle test a collider would get, and its
-/// pairs join the key-ordered walk, so handlers hear it at the same point in the same order as they would hear a
-/// bullet object. Its events name the stand-in's collider, set to the bullet first.
+/// contacts (kept per bullet) write their events by pair key into the walk of the pairs, so handlers hear it at the
+/// same point in the same order as they would hear a bullet object. Its events name the stand-in's collider, set to the
+/// bullet first.
 /// </summary>
 public sealed partial class PhysicsWorld2D
 {
@@ -17,8 +18,25 @@ public sealed partial class PhysicsWorld2D
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
 
-    // By bullet id: the first of the bullet's pairs in the pair links, or −1.
+    // By bullet id: the first of its contacts in _contacts, or −1. A bullet meets a few colliders at a time, so its
+    // contacts are a short list walked beside the bins, out of the world's pair table and key-ordered walk.
     private int[] _storedHeads = new int[256];
+    private StoredContact[] _contacts = new StoredContact[256];
+    private int[] _freeContacts = new int[256];
+    private int _freeContactCount;
+    private int _contactHigh;
+    private int _storedContactCount;
+
+    // The stored contacts' events of this step, merged by key into the pair walk's. A contact's events of a step are
+    // written together, so each key's run is sorted by its key and first event as plain numbers.
+    private readonly List<ContactEvent> _storedEvents = new(256);
+    private long[] _runKeys = new long[256];
+    private int[] _runFirsts = new int[256];
+    private int _runCount;
+    // By collider proxy id: the step a stand-in last asked whether the collider hears its stays, and the answer.
+    private int[] _stayStamps = new int[256];
+    private Collider2D?[] _stayAsked = new Collider2D?[256];
+    private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
     private int[] _boxSlots = new int[256];
 
@@ -31,15 +49,12 @@ public sealed partial class PhysicsWorld2D
     private int _binsHeld;
     private int[] _boxSerials = new int[256];
 
-    // During a walk of the pairs: the collider last asked about its stays, and its answers by stand-in.
-    private readonly Collider2D?[] _stayProxies = new Collider2D?[4];
-    private readonly bool[] _stayHeard = new bool[4];
-    private Collider2D? _stayAsked;
-    private int _stayAnswers;
-    private bool _inPairWalk;
-
-    // A closed scene's colliders leave the bins with it, even before the next step.
-    protected override void OnAttached() => World.Scenes.SceneUnloaded += _ => EmptyBins(all: true);
+    // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
+    protected override void OnAttached() => World.Scenes.SceneUnloaded += _ =>
+    {
+        EmptyBins(all: true);
+        Array.Clear(_stayAsked);
+    };
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
     public BulletStore Bullets => _store ??= World.GetSystem<BulletStore>();
@@ -126,106 +141,139 @@ public sealed partial class PhysicsWorld2D
         return ++_nextSerial;
     }
 
-    /// <summary>A stored bullet is gone (used up, culled or removed): its pairs end in the next delivery, as a collider's would.</summary>
+    /// <summary>A stored bullet is gone (used up, culled or removed): its contacts end in the next delivery, as a collider's would.</summary>
     internal void StoredLeft(BulletStore store, int slot)
     {
         var id = store.IdAt(slot);
-        var head = _storedHeads[id];
-        if (head < 0)
+        if (_storedHeads[id] < 0)
         {
             return;
         }
 
-        var standIn = store.StandInAt(slot)!.Collider;
+        var proxy = store.StandInAt(slot)!.Collider;
         var first = _pendingEnds.Count;
-        for (var pair = head; pair >= 0;)
+        var state = -1;
+        for (var n = _storedHeads[id]; n >= 0;)
         {
-            ref var p = ref _pairs[pair];
-            var next = p.A == standIn ? p.NextA : p.NextB;
-            AddStoredEvents(_pendingEnds, p, ContactEventKind.End);
-            RemovePair(pair);
-            pair = next;
+            var next = _contacts[n].Next;
+            EndContact(_pendingEnds, n, proxy, slot, ref state);
+            n = next;
         }
 
         _storedHeads[id] = -1;
         CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
     }
 
-    private ref int HeadOf(Collider2D c, int stored, bool storedSide)
+    // A leaving collider holds no links to the bullets touching it: the bullets with contacts are looked through
+    // (a bullet has at most one contact with it) until its count says none are left.
+    private void EndStoredContactsOf(Collider2D c)
     {
-        if (storedSide)
+        var store = _store!;
+        for (var s = 0; s < store.SlotCount && c.PairCount > 0; s++)
         {
-            return ref _storedHeads[stored];
-        }
-
-        return ref c.FirstPair;
-    }
-
-    // Only the events a side hears are written, with one snapshot of the bullet for them: most of a piercing
-    // bullet's stays and ends go to nobody. (A handler added during a delivery hears them from the next step.)
-    private void AddStoredEvents(List<ContactEvent> into, in Pair p, ContactEventKind kind, bool thenStay = false)
-    {
-        var hears = StoredHeard(p, kind);
-        var hearsStay = thenStay && StoredHeard(p, ContactEventKind.Stay);
-        if (!hears && !hearsStay)
-        {
-            return;
-        }
-
-        var state = Snapshot(_store!, _store!.SlotOfId(p.Stored));
-        if (hears)
-        {
-            into.Add(new ContactEvent(p.Key, kind, p.A, p.B, p.Trigger, -1, state));
-        }
-
-        if (hearsStay)
-        {
-            into.Add(new ContactEvent(p.Key, ContactEventKind.Stay, p.A, p.B, p.Trigger, -1, state));
-        }
-    }
-
-    private bool StoredHeard(in Pair p, ContactEventKind kind)
-    {
-        var proxy = p.StoredIsA ? p.A : p.B;
-        if (kind != ContactEventKind.Stay || !_inPairWalk)
-        {
-            return SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
-        }
-
-        // The walk meets a collider's pairs one after another, and every bullet of a kind asks it the same question:
-        // the answers for the collider last met are kept by stand-in (a walk runs no handler between asks).
-        var other = p.StoredIsA ? p.B : p.A;
-        if (other != _stayAsked)
-        {
-            _stayAsked = other;
-            _stayAnswers = 0;
-        }
-
-        for (var i = 0; i < _stayAnswers; i++)
-        {
-            if (_stayProxies[i] == proxy)
+            if (store.StandInAt(s) is not { } standIn)
             {
-                return _stayHeard[i];
+                continue;
+            }
+
+            ref var head = ref _storedHeads[store.IdAt(s)];
+            for (int n = head, prev = -1; n >= 0; prev = n, n = _contacts[n].Next)
+            {
+                if (_contacts[n].Other != c)
+                {
+                    continue;
+                }
+
+                var next = _contacts[n].Next;
+                if (prev < 0)
+                {
+                    head = next;
+                }
+                else
+                {
+                    _contacts[prev].Next = next;
+                }
+
+                var state = -1;
+                EndContact(_pendingEnds, n, standIn.Collider, s, ref state);
+                break;
             }
         }
-
-        var heard = SideHears(p.A, proxy, p.B, kind) || SideHears(p.B, proxy, p.A, kind);
-        if (_stayAnswers < _stayProxies.Length)
-        {
-            _stayProxies[_stayAnswers] = proxy;
-            _stayHeard[_stayAnswers++] = heard;
-        }
-
-        return heard;
     }
 
-    // Ends the walk's kept answers (and lets go of the colliders they name).
-    private void EndStayAnswers()
+    // Writes a contact's end if either side hears it, and frees the contact (the caller unlinks it).
+    private void EndContact(List<ContactEvent> into, int n, Collider2D proxy, int slot, ref int state)
     {
-        _inPairWalk = false;
-        _stayAsked = null;
-        _stayAnswers = 0;
-        Array.Clear(_stayProxies);
+        ref var k = ref _contacts[n];
+        if (StoredHears(k.Other, proxy, ContactEventKind.End))
+        {
+            AddStoredEvent(into, ContactEventKind.End, k, proxy, slot, ref state);
+        }
+
+        k.Other.PairCount--;
+        _storedContactCount--;
+        k = default;
+        _freeContacts[_freeContactCount++] = n;
+    }
+
+    // One event of a stored bullet's contact, with one snapshot of the bullet for all its events of the step.
+    private void AddStoredEvent(List<ContactEvent> into, ContactEventKind kind, in StoredContact k, Collider2D proxy, int slot, ref int state)
+    {
+        if (state < 0)
+        {
+            state = Snapshot(_store!, slot);
+        }
+
+        if (into == _storedEvents && (into.Count == 0 || into[^1].Key != k.Key))
+        {
+            if (_runCount == _runKeys.Length)
+            {
+                Array.Resize(ref _runKeys, _runCount * 2);
+                Array.Resize(ref _runFirsts, _runCount * 2);
+            }
+
+            _runKeys[_runCount] = k.Key;
+            _runFirsts[_runCount++] = into.Count;
+        }
+
+        into.Add(new ContactEvent(k.Key, kind, k.StoredIsA ? proxy : k.Other, k.StoredIsA ? k.Other : proxy, true, -1, state));
+    }
+
+    // Sorts the step's stored events' runs by key; MergeStored then writes them.
+    private void SortStoredRuns()
+    {
+        if (_runCount > 1)
+        {
+            _runKeys.AsSpan(0, _runCount).Sort(_runFirsts.AsSpan(0, _runCount));
+        }
+    }
+
+    // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
+    // added during a delivery hears them from the next step.)
+    private static bool StoredHears(Collider2D other, Collider2D proxy, ContactEventKind kind) =>
+        ContactHandlers.Of(proxy.Object).Hears(kind, other) || HeardBy(other, kind, proxy);
+
+    // Every bullet of a kind asks a collider the same question about its stays, and no handler runs while the step
+    // looks the bullets up: the answer is kept by the collider's proxy id for the stand-in last asked, for the step.
+    private bool StayHeard(Collider2D other, Collider2D proxy)
+    {
+        var id = other.ProxyId;
+        if (id >= _stayStamps.Length)
+        {
+            var size = Math.Max(id + 1, _stayStamps.Length * 2);
+            Array.Resize(ref _stayStamps, size);
+            Array.Resize(ref _stayAsked, size);
+            Array.Resize(ref _stayAnswers, size);
+        }
+
+        if (_stayStamps[id] != _stepStamp || _stayAsked[id] != proxy)
+        {
+            _stayStamps[id] = _stepStamp;
+            _stayAsked[id] = proxy;
+            _stayAnswers[id] = StoredHears(other, proxy, ContactEventKind.Stay);
+        }
+
+        return _stayAnswers[id];
     }
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
@@ -234,8 +282,25 @@ public sealed partial class PhysicsWorld2D
 
     private int Snapshot(BulletStore store, int slot)
     {
-        _storedStates.Add(new StoredState(store.ViewOf(slot), store.RotationAt(slot), store.StandInAt(slot)!));
+        _storedStates.Add(new StoredState(store.ViewOf(slot), store.RotationAt(slot), store.StandInAt(slot)!, store.IdAt(slot)));
         return _storedStates.Count - 1;
+    }
+
+    // Writes the stored contacts' runs of events with keys below the walk's next key, so the step's events stay in
+    // key order; returns the next run.
+    private int MergeStored(int run, long below)
+    {
+        var stored = CollectionsMarshal.AsSpan(_storedEvents);
+        for (; run < _runCount && _runKeys[run] < below; run++)
+        {
+            var key = _runKeys[run];
+            for (var e = _runFirsts[run]; e < stored.Length && stored[e].Key == key; e++)
+            {
+                _events.Add(stored[e]);
+            }
+        }
+
+        return run;
     }
 
     // The colliders a bullet layer meets, binned at its first bullet this step; most bullets lie outside their box
@@ -317,8 +382,7 @@ public sealed partial class PhysicsWorld2D
                 bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             }
 
-            var serial = store.SerialAt(s);
-            var id = store.IdAt(s);
+            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), store.IdAt(s), s, mask, box, at, radius, bounds);
             if (Broadphase == BroadphaseKind.Grid)
             {
                 if (layer != binsLayer)
@@ -327,14 +391,12 @@ public sealed partial class PhysicsWorld2D
                     binsLayer = layer;
                 }
 
-                if (!bins!.Any || !bounds.Intersects(bins.Area))
+                if (bins!.Any && bounds.Intersects(bins.Area))
                 {
-                    continue;
-                }
-
-                foreach (var i in bins.Query(bounds))
-                {
-                    TouchOne(bins[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
+                    foreach (var i in bins.Query(bounds))
+                    {
+                        TouchOne(bins[i], ref touch);
+                    }
                 }
             }
             else
@@ -342,8 +404,13 @@ public sealed partial class PhysicsWorld2D
                 CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
                 for (var i = 0; i < scratch.Count; i++)
                 {
-                    TouchOne(scratch[i], standIn.Collider, serial, id, mask, box, at, radius, bounds);
+                    TouchOne(scratch[i], ref touch);
                 }
+            }
+
+            if (_storedHeads[touch.Id] >= 0)
+            {
+                EndUntouched(ref touch);
             }
         }
 
@@ -351,17 +418,113 @@ public sealed partial class PhysicsWorld2D
         EmptyBins(all: false);
     }
 
-    // One collider a stored bullet's bounds meet: a pair if the shapes touch.
-    private void TouchOne(Collider2D c, Collider2D proxy, int serial, int id, int mask, bool box, Vector2 at, float radius, Bounds2D bounds)
+    // One collider a stored bullet's bounds meet: a contact kept, or begun, if the shapes touch.
+    private void TouchOne(Collider2D c, ref StoredTouch t)
     {
-        var storedIsA = serial < c.Serial;
-        if ((mask & (1 << c.Layer)) == 0 || !(box ? BoxMeets(c, storedIsA, bounds) : CircleMeets(at, radius, c)))
+        var storedIsA = t.Serial < c.Serial;
+        if ((t.Mask & (1 << c.Layer)) == 0 || !(t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c)))
         {
             return;
         }
 
-        var key = storedIsA ? ((long)serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)serial;
-        TouchKeyed(storedIsA ? proxy : c, storedIsA ? c : proxy, key, trigger: true, default, id, storedIsA);
+        var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
+
+        // The lookups meet a bullet's colliders in about the same order each step, and its list is kept in that
+        // order: the search starts after the contact met last.
+        ref var head = ref _storedHeads[t.Id];
+        var from = t.Last >= 0 ? _contacts[t.Last].Next : head;
+        var n = FindContact(from, -1, key);
+        if (n < 0 && from != head)
+        {
+            n = FindContact(head, from, key);
+        }
+
+        if (n >= 0)
+        {
+            t.Last = n;
+            ref var k = ref _contacts[n];
+            if (k.Stamp != _stepStamp)
+            {
+                k.Stamp = _stepStamp;
+                if (StayHeard(c, t.Proxy))
+                {
+                    AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
+                }
+            }
+
+            return;
+        }
+
+        var slot = _freeContactCount > 0 ? _freeContacts[--_freeContactCount] : _contactHigh++;
+        if (slot == _contacts.Length)
+        {
+            Array.Resize(ref _contacts, slot * 2);
+
+            // Every contact can come free at once: the free list grows with them, never on its own later.
+            Array.Resize(ref _freeContacts, slot * 2);
+        }
+
+        ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
+        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, StoredIsA = storedIsA };
+        after = slot;
+        t.Last = slot;
+        c.PairCount++;
+        _storedContactCount++;
+
+        // Stay fires on every step of the contact, the first one included.
+        ref var begun = ref _contacts[slot];
+        if (StoredHears(c, t.Proxy, ContactEventKind.Begin))
+        {
+            AddStoredEvent(_storedEvents, ContactEventKind.Begin, begun, t.Proxy, t.Slot, ref t.State);
+        }
+
+        if (StayHeard(c, t.Proxy))
+        {
+            AddStoredEvent(_storedEvents, ContactEventKind.Stay, begun, t.Proxy, t.Slot, ref t.State);
+        }
+    }
+
+    // The bullet's contacts its lookups did not meet this step end.
+    private void EndUntouched(ref StoredTouch t)
+    {
+        ref var head = ref _storedHeads[t.Id];
+        for (int n = head, prev = -1; n >= 0;)
+        {
+            var next = _contacts[n].Next;
+            if (_contacts[n].Stamp == _stepStamp)
+            {
+                prev = n;
+            }
+            else
+            {
+                if (prev < 0)
+                {
+                    head = next;
+                }
+                else
+                {
+                    _contacts[prev].Next = next;
+                }
+
+                EndContact(_storedEvents, n, t.Proxy, t.Slot, ref t.State);
+            }
+
+            n = next;
+        }
+    }
+
+    // The contact with this key from one node up to another (or the list's end), or −1.
+    private int FindContact(int from, int until, long key)
+    {
+        for (var n = from; n >= 0 && n != until; n = _contacts[n].Next)
+        {
+            if (_contacts[n].Key == key)
+            {
+                return n;
+            }
+        }
+
+        return -1;
     }
 
     // The test a circle collider of this radius would get (see CollidersOverlap).
@@ -425,7 +588,7 @@ public sealed partial class PhysicsWorld2D
             return false;
         }
 
-        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : _pairIndex.ContainsKey(e.Key);
+        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : FindContact(_storedHeads[state.Id], -1, e.Key) >= 0;
     }
 
     // As Send does for two triggers, A's side first; the stand-in is set to the bullet before each side hears it.
@@ -477,7 +640,35 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn);
+    private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn, int Id);
+
+    // A stored bullet's contact with one collider; StoredIsA when the bullet's serial is the key's first.
+    private struct StoredContact
+    {
+        public Collider2D Other;
+        public long Key;
+        public int Stamp;
+        public int Next;
+        public bool StoredIsA;
+    }
+
+    // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
+    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds)
+    {
+        public readonly Collider2D Proxy = proxy;
+        public readonly int Serial = serial;
+        public readonly int Id = id;
+        public readonly int Slot = slot;
+        public readonly int Mask = mask;
+        public readonly bool Box = box;
+        public readonly Vector2 At = at;
+        public readonly float Radius = radius;
+        public readonly Bounds2D Bounds = bounds;
+        public int State = -1;
+
+        // The contact met or begun last this step: the next search starts after it, and a new one goes there.
+        public int Last = -1;
+    }
 }
 
 /// <summary>One thing a query met: a collider, or (with no collider) a stored bullet.</summary>

@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     public int BodyCount => _bodies.Count;
 
     /// <summary>Pairs touching after the last step.</summary>
-    public int ContactCount => _pairCount;
+    public int ContactCount => _pairCount + _storedContactCount;
 
     /// <summary>Physics steps run so far.</summary>
     public int StepCount => _stepStamp;
@@ -889,16 +889,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         TouchOrdered(a, b, trigger, m);
     }
 
-    private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m) =>
-        TouchKeyed(a, b, ((long)a.Serial << 32) | (uint)b.Serial, trigger, m, -1, false);
-
-    // A stored bullet's side of a pair is its stand-in's collider (shared by every bullet of its kind), so its links
-    // start from the bullet's own head and its serial comes with the key.
-    private void TouchKeyed(Collider2D a, Collider2D b, long key, bool trigger, in ContactManifold m, int stored, bool storedIsA)
+    private void TouchOrdered(Collider2D a, Collider2D b, bool trigger, in ContactManifold m)
     {
-        // A stored bullet's newest pair answers before the hints: its stand-in's hint is every bullet's of its kind.
-        var slot = stored >= 0 ? _storedHeads[stored] : -1;
-        if ((slot >= 0 && _pairs[slot].Key == key) || FindPair(a, b, key, out slot))
+        var key = ((long)a.Serial << 32) | (uint)b.Serial;
+        if (FindPair(a, b, key, out var slot))
         {
             ref var p = ref _pairs[slot];
             if (p.Stamp == _stepStamp)
@@ -929,8 +923,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             Array.Resize(ref _freePairs, _pairs.Length);
         }
 
-        ref var headA = ref HeadOf(a, stored, stored >= 0 && storedIsA);
-        ref var headB = ref HeadOf(b, stored, stored >= 0 && !storedIsA);
+        ref var headA = ref a.FirstPair;
+        ref var headB = ref b.FirstPair;
         _pairs[slot] = new Pair
         {
             Key = key,
@@ -942,8 +936,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             PrevB = -1,
             NextA = headA,
             NextB = headB,
-            Stored = stored,
-            StoredIsA = storedIsA,
         };
         if (headA >= 0)
         {
@@ -1013,8 +1005,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     /// </summary>
     private void UpdatePairs()
     {
-        EndStayAnswers();
-        _inPairWalk = true;
+        SortStoredRuns();
+        var storedRun = 0;
         var newCount = _newCount;
         _newCount = 0;
         if (newCount > 1)
@@ -1041,7 +1033,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         int i = 0, j = 0, w = 0;
         while (i < oldCount || j < newCount)
         {
-            if (j < newCount && (i == oldCount || newKeys[j] < oldKeys[i]))
+            var takeNew = j < newCount && (i == oldCount || newKeys[j] < oldKeys[i]);
+            storedRun = MergeStored(storedRun, takeNew ? newKeys[j] : oldKeys[i]);
+            if (takeNew)
             {
                 var key = newKeys[j];
                 var slot = newSlots[j++];
@@ -1052,14 +1046,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                     continue;
                 }
 
-                if (np.Stored >= 0)
-                {
-                    AddStoredEvents(_events, np, ContactEventKind.Begin, thenStay: true);
-                }
-                else
-                {
-                    AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
-                }
+                AddBeginEvents(key, slot, np.A, np.B, np.Trigger);
 
                 outKeys[w] = key;
                 outSlots[w++] = slot;
@@ -1077,25 +1064,12 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             if (p.Stamp != step)
             {
-                if (p.Stored >= 0)
-                {
-                    AddStoredEvents(_events, p, ContactEventKind.End);
-                }
-                else
-                {
-                    _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
-                }
-
+                _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
                 RemovePair(s);
                 continue;
             }
 
-            if (p.Stored >= 0)
-            {
-                // A stored bullet's pair is always a trigger: it never flips.
-                AddStoredEvents(_events, p, ContactEventKind.Stay);
-            }
-            else if (p.Flipped)
+            if (p.Flipped)
             {
                 p.Flipped = false;
                 _events.Add(new ContactEvent(k, ContactEventKind.End, p.A, p.B, !p.Trigger, -1));
@@ -1115,7 +1089,9 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _mergedKeys = oldKeys;
         _mergedSlots = oldSlots;
         _orderCount = w;
-        EndStayAnswers();
+        MergeStored(storedRun, long.MaxValue);
+        _storedEvents.Clear();
+        _runCount = 0;
     }
 
     private void AddBeginEvents(long key, int slot, Collider2D a, Collider2D b, bool trigger)
@@ -1165,8 +1141,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         ref var p = ref _pairs[slot];
         p.A.PairCount--;
         p.B.PairCount--;
-        Unlink(p.A, ref HeadOf(p.A, p.Stored, p.Stored >= 0 && p.StoredIsA), p.PrevA, p.NextA);
-        Unlink(p.B, ref HeadOf(p.B, p.Stored, p.Stored >= 0 && !p.StoredIsA), p.PrevB, p.NextB);
+        Unlink(p.A, ref p.A.FirstPair, p.PrevA, p.NextA);
+        Unlink(p.B, ref p.B.FirstPair, p.PrevB, p.NextB);
         _pairIndex.Remove(p.Key);
         p = default;
         _freePairs[_freePairCount++] = slot;
@@ -1200,7 +1176,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         }
     }
 
-    /// <summary>Ends every pair of a leaving collider, found through its own links rather than a scan of all pairs.</summary>
+    /// <summary>
+    /// Ends every pair of a leaving collider, found through its own links rather than a scan of all pairs (its stored
+    /// bullets' contacts, which it holds no links to, through the bullets with contacts).
+    /// </summary>
     private void EndPairsOf(Collider2D c)
     {
         var first = _pendingEnds.Count;
@@ -1208,17 +1187,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         {
             ref var p = ref _pairs[slot];
             var next = p.A == c ? p.NextA : p.NextB;
-            if (p.Stored < 0)
-            {
-                _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
-            }
-            else
-            {
-                AddStoredEvents(_pendingEnds, p, ContactEventKind.End);
-            }
-
+            _pendingEnds.Add(new ContactEvent(p.Key, ContactEventKind.End, p.A, p.B, p.Trigger, -1));
             RemovePair(slot);
             slot = next;
+        }
+
+        if (c.PairCount > 0)
+        {
+            EndStoredContactsOf(c);
         }
 
         CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
@@ -1834,10 +1810,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         public int NextA;
         public int PrevB;
         public int NextB;
-
-        // A stored bullet's id in the store (its side's links start from its own head), or −1.
-        public int Stored;
-        public bool StoredIsA;
     }
 
     private struct SolverContact(Collider2D a, Collider2D b, ContactManifold m)

@@ -200,6 +200,20 @@ public class StoredContactTests
             };
             b.Fire(new Vector2(0, -1f), 0, 3f);
         },
+        ["a receiver's begin runs a step of its own before the next receiver hears the bullet"] = b =>
+        {
+            var ran = false;
+            b.Receiver("near", new Vector2(0, 0), 0.3f).OnBegin = (_, _) =>
+            {
+                if (!ran)
+                {
+                    ran = true;
+                    b.F.Physics.FixedStep(b.F.World.Clock.FixedDeltaTime);
+                }
+            };
+            b.Receiver("far", new Vector2(0.1f, 0.05f), 0.3f).OnBegin = UseUp;
+            b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
+        },
         ["a bullet turned across a box receiver"] = b =>
         {
             var box = b.F.Box("wall", new Vector2(0, 0), new Vector2(1.2f, 0.2f), angle: 20f, trigger: true, layer: ReceiverLayer);
