@@ -29,13 +29,8 @@ public static class Boss3Templates
 
     public static void Register(World world)
     {
-        BattleTemplates.Register(world);
         MinibossArt.Register(world);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
+        BigBossScaffold.Register(world, Keys, Build);
     }
 
     private static float[] HealthScales(TemplateBuilder b, int d) => Tuning(b).Get<float[][]>(Body, "healthScales")[d];

@@ -44,8 +44,39 @@ public static class BigBossScaffold
     public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
         [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
 
-    public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
+    /// <summary>
+    /// Registers the shared bullets, then <paramref name="parts"/> and one template a difficulty under <paramref name="keys"/>,
+    /// each built by <paramref name="build"/> for its difficulty.
+    /// </summary>
+    public static void Register(World world, string[] keys, Func<TemplateBuilder, int, SceneObject> build,
+        params (string Key, Func<TemplateBuilder, SceneObject> Build)[] parts)
     {
+        BattleTemplates.Register(world);
+        foreach (var (key, part) in parts)
+        {
+            world.Templates.RegisterOnce(key, part);
+        }
+
+        RegisterLevels(world.Templates, keys, build);
+    }
+
+    /// <summary>One template a difficulty under <paramref name="keys"/>, each built by <paramref name="build"/> for its difficulty.</summary>
+    public static void RegisterLevels(TemplateRegistry templates, string[] keys, Func<TemplateBuilder, int, SceneObject> build)
+    {
+        for (var d = 0; d < keys.Length; d++)
+        {
+            var difficulty = d;
+            templates.RegisterOnce(keys[d], b => build(b, difficulty));
+        }
+    }
+
+    /// <summary>The body of difficulty <paramref name="d"/>, named from the boss names, its radius and swim area from tuning entry <paramref name="body"/>.</summary>
+    public static BigBossParts Begin(TemplateBuilder b, string[] keys, int d, BigBossArt art, string body)
+    {
+        var key = keys[d];
+        var name = BossNameTable.Of(b.World, key);
+        var radius = Tuning(b).Get<float>(body, "radius");
+        var area = PhaseLooks.Area(Tuning(b), body, "moveArea");
         var (root, health, colliders) = Body(b, key, new Vector3(0f, 7.6f, 0f), radius);
         var (skeleton, anims) = Look(b, root, "Skeleton", art, d);
 
@@ -127,10 +158,15 @@ public static class BigBossScaffold
         return t;
     }
 
-    /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>
-    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, float[] healthScales, Colour fill, Colour add, string sfxExplode,
+    /// <summary>
+    /// Adds drops, the death show, the appear state (the background fading to the fill and additive colours of tuning entry
+    /// <paramref name="body"/>), the death state and the phases; leaves the template inactive.
+    /// </summary>
+    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, string body, float[] healthScales, string sfxExplode,
         Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
     {
+        var fill = PhaseLooks.Colour(Tuning(b), body, "fill");
+        var add = PhaseLooks.Colour(Tuning(b), body, "add");
         var root = p.Root;
         var drops = Drops(root);
         drops.Booster.enemyEntity = p.Boss;

@@ -34,27 +34,18 @@ public static class Boss10Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        world.Templates.RegisterOnce(OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
-        world.Templates.RegisterOnce(PuddleKey, BuildPuddle);
-        world.Templates.RegisterOnce(PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
-        world.Templates.RegisterOnce(StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
-        world.Templates.RegisterOnce(MeteorKey, BuildMeteor);
-        world.Templates.RegisterOnce(ChildKey, BuildChild);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build,
+        (OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey)),
+        (PuddleKey, BuildPuddle),
+        (PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true)),
+        (StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false)),
+        (MeteorKey, BuildMeteor),
+        (ChildKey, BuildChild));
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss10/Build/boss";
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss10Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
-            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss10Art.Rig, Boss);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         const string Guns = "Boss10/Build/guns";
@@ -77,8 +68,7 @@ public static class Boss10Templates
             Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
             (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 

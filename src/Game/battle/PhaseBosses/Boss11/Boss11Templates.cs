@@ -38,21 +38,13 @@ public static class Boss11Templates
     // A laser strip starts at its tip: its centre sits half its length along.
     private const float HalfLength = 0.5f;
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build);
 
     private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Area(Tuning(b), key, "moveArea");
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss11Art.MainRig, BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), Area(b, Boss));
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss11Art.MainRig, Boss);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var bat = BuildBat(b, root, d, p, bullet);
@@ -105,8 +97,7 @@ public static class Boss11Templates
             Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[]>(Boss, "healthScales"), PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[]>(Boss, "healthScales"), SoundExplode,
             (i, host) => i == 0 ? BatAppear(b, host, d, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
             phase => phase == 0
                 ?

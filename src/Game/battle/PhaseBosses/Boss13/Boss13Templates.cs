@@ -29,28 +29,17 @@ public static class Boss13Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        world.Templates.RegisterOnce(LineKey, BuildLine);
-        world.Templates.RegisterOnce(MineKey, BuildMine);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build, (LineKey, BuildLine), (MineKey, BuildMine));
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss13/Build/boss";
-        var area = PhaseLooks.Area(Tuning(b), Boss, "moveArea");
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss13Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss13Art.Rig, Boss);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
         Tuning(b).Apply("Boss13/Build/fly", fly, d);
         fly._mainTransform = root.Transform;
-        fly._moveableArea = area;
+        fly._moveableArea = p.Move._moveableArea;
         fly.sfxStartFly = SoundEngine;
         p.Move.Enabled = false;
         root.AddComponent<Boss13MoveRacing>();
@@ -67,8 +56,7 @@ public static class Boss13Templates
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
         p.Manager.attackMetricModifies = [.. attacks.Select(a => Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
                 new MiniPhaseConfig
