@@ -362,17 +362,28 @@ public static class BigBossScaffold
         return r;
     }
 
-    /// <summary>A flying hazard's body on the enemy-bullet layer: its sprite, trigger circle, kinematic body and trail.</summary>
-    public static (CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(SceneObject root, Sprite sprite, Vector2 size, int order, Colour colour, float radius, float trailTime)
+    /// <summary>
+    /// A hazard template's root <paramref name="key"/> on the enemy-bullet layer: its sprite as the look under tuning entry
+    /// <paramref name="look"/> gives it, and a kinematic trigger circle of the look's radius.
+    /// </summary>
+    public static (SceneObject Root, SpriteRenderer Sprite, CircleCollider2D Collider, SpriteLook Look) Hazard(TemplateBuilder b, string key, string look, Sprite sprite)
     {
+        var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        Sprite(root, sprite, size, order, colour);
-        var col = root.KinematicCircle(radius);
+        var tuned = Tuning(b).Look(look, new SpriteLook());
+        var renderer = Sprite(root, sprite, tuned.size, tuned.order, tuned.Colour);
+        return (root, renderer, root.KinematicCircle(tuned.radius), tuned);
+    }
+
+    /// <summary>A flying hazard: its <see cref="Hazard"/> body and a trail of the look's trail time.</summary>
+    public static (SceneObject Root, CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(TemplateBuilder b, string key, string look, Sprite sprite)
+    {
+        var (root, _, col, tuned) = Hazard(b, key, look, sprite);
         var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = trailTime;
+        trail.Time = tuned.trailTime;
         trail.StartWidth = 0.12f;
         trail.EndWidth = 0f;
-        trail.SortingOrder = order - 1;
-        return (col, trail);
+        trail.SortingOrder = tuned.order - 1;
+        return (root, col, trail);
     }
 }

@@ -253,11 +253,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildPuddle(TemplateBuilder b)
     {
-        var root = b.Create(PuddleKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look("Boss10/Puddle/look", new SpriteLook());
-        BigBossScaffold.Sprite(root, Boss10Art.Puddle, look.size, look.order, look.Colour);
-        root.KinematicCircle(look.radius);
+        var (root, _, _, _) = BigBossScaffold.Hazard(b, PuddleKey, "Boss10/Puddle/look", Boss10Art.Puddle);
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", "Boss10/Puddle/bubbles");
         zone.sfxSpawn = "Boss10OilSplash";
@@ -267,11 +263,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildBlob(TemplateBuilder b, string key, bool puddle)
     {
-        var root = b.Create(key);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
-        BigBossScaffold.Sprite(root, Boss10Art.Blob, look.size, look.order, look.Colour);
-        root.KinematicCircle(look.radius);
+        var (root, _, _, _) = BigBossScaffold.Hazard(b, key, puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", Boss10Art.Blob);
         var blob = root.AddComponent<Boss10BulletOil>();
         Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
@@ -282,11 +274,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildMeteor(TemplateBuilder b)
     {
-        var root = b.Create(MeteorKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look("Boss10/Meteor/look", new SpriteLook());
-        var sprite = BigBossScaffold.Sprite(root, Boss10Art.MeteorIdle, look.size, look.order, look.Colour);
-        var col = root.KinematicCircle(look.radius);
+        var (root, sprite, col, _) = BigBossScaffold.Hazard(b, MeteorKey, "Boss10/Meteor/look", Boss10Art.MeteorIdle);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
         Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;

@@ -248,10 +248,8 @@ public static class Boss12Templates
 
     private static SceneObject BuildLaserBullet(TemplateBuilder b)
     {
-        var root = b.Create(LaserBulletKey);
+        var (root, _, trail) = BigBossScaffold.TrailedBody(b, LaserBulletKey, "Boss12/LaserBullet/look", Boss12Art.Countdown);
         root.Tag = Tags.EnemyBullet;
-        var look = Tuning(b).Look("Boss12/LaserBullet/look", new SpriteLook());
-        var (_, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Countdown, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
         Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
         bullet.trail = trail;
@@ -299,9 +297,7 @@ public static class Boss12Templates
 
     private static SceneObject BuildMissile(TemplateBuilder b)
     {
-        var root = b.Create(MissileKey);
-        var look = Tuning(b).Look("Boss12/Missile/look", new SpriteLook());
-        var (col, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Missile, look.size, look.order, look.Colour, look.radius, look.trailTime);
+        var (root, col, trail) = BigBossScaffold.TrailedBody(b, MissileKey, "Boss12/Missile/look", Boss12Art.Missile);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;

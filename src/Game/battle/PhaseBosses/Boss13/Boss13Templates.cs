@@ -156,11 +156,7 @@ public static class Boss13Templates
 
     private static SceneObject BuildMine(TemplateBuilder b)
     {
-        var root = b.Create(MineKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var mineLook = Tuning(b).Look("Boss13/Mine/look", new SpriteLook());
-        var look = BigBossScaffold.Sprite(root, Boss13Art.Mine, mineLook.size, mineLook.order, mineLook.Colour);
-        var col = root.KinematicCircle(mineLook.radius);
+        var (root, look, col, _) = BigBossScaffold.Hazard(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine);
         var mine = root.AddComponent<Boss13BlueBullet>();
         Tuning(b).Apply("Boss13/Mine/mine", mine);
         mine._collider = col;
