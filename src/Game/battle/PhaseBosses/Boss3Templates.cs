@@ -253,7 +253,7 @@ public static class Boss3Templates
         attack._bossMove = move;
         attack._aimToPlayerHelper = aim;
         attack._animManager = anims;
-        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, PhaseLooks.Colour(Tuning(b), "Boss3/Slash/line", "colour"));
+        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, Tuning(b).Get<Colour>("Boss3/Slash/line", "colour"));
         var speed = Tuning(b).Apply("Boss3/Slash/speed", new TunedNumber(), d).value;
         Boss3Attack4SlashConfig Shape(SlashSlot slot)
         {
@@ -314,7 +314,7 @@ public static class Boss3Templates
 
     // A burn glow: its entry's colour, size and life over the shape of "Boss3/emitter".
     private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, string key) =>
-        Tuning(b).Look(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
+        Tuning(b).Apply(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
 
     // A threat's pause before the pose, its length, and its camera shake's length and strength.
     public sealed class Threat

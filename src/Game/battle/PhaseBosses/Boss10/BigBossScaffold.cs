@@ -165,8 +165,8 @@ public static class BigBossScaffold
     public static SceneObject Finish(TemplateBuilder b, BigBossParts p, string body, float[] healthScales, string sfxExplode,
         Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
     {
-        var fill = PhaseLooks.Colour(Tuning(b), body, "fill");
-        var add = PhaseLooks.Colour(Tuning(b), body, "add");
+        var fill = Tuning(b).Get<Colour>(body, "fill");
+        var add = Tuning(b).Get<Colour>(body, "add");
         var root = p.Root;
         var drops = Drops(root);
         drops.Booster.enemyEntity = p.Boss;

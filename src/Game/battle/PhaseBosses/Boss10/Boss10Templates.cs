@@ -298,5 +298,5 @@ public static class Boss10Templates
     internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key) => Glow(b, key).Build(b, parent, name);
 
     /// <summary>The tuning entry <paramref name="key"/> over the shape of <c>Boss10/emitter</c>, for a glow tinted by its builder.</summary>
-    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Look(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
+    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Apply(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
 }

@@ -140,9 +140,9 @@ public static class Boss11Templates
     {
         public Vector2[] tips = [];
         public float width;
-        public float[] colour = [];
+        public Colour? colour;
 
-        public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
+        public string? Fault() => PhaseLooks.Missing(nameof(colour), colour);
     }
 
     /// <summary>How every laser gun is drawn: the tips' turn, the beam's drawn width per hit width, the aiming line and the charge glow's alpha.</summary>
@@ -152,18 +152,18 @@ public static class Boss11Templates
         public float beamPerWidth;
         public int beamOrder;
         public float aimLineWidth;
-        public float[] aimLineColour = [];
+        public Colour? aimLineColour;
         public int aimLineOrder;
         public float chargeAlpha;
 
-        public string? Fault() => PhaseLooks.ColourFault(nameof(aimLineColour), aimLineColour);
+        public string? Fault() => PhaseLooks.Missing(nameof(aimLineColour), aimLineColour);
     }
 
     /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
     private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, LaserGunLook look, int mask, string name)
     {
         var draw = Tuning(b).Look("Boss11/LaserGun/drawing", new LaserDrawing());
-        var colour = PhaseLooks.Rgba(look.colour);
+        var colour = look.colour!.Value;
         var gun = new Boss11LaserGun { laserWidth = look.width, collisionLayer = mask };
         var tipList = new List<Transform?>();
         var beams = new List<SceneObject?>();
@@ -175,7 +175,7 @@ public static class Boss11Templates
             tip.Transform.LocalEulerAngles = new Vector3(0, 0, draw.tipTurn);
             tipList.Add(tip.Transform);
             beams.Add(Strip(b, tip, "Beam", new Vector2(Boss11LaserGun.Length, look.width * draw.beamPerWidth), colour, draw.beamOrder));
-            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, draw.aimLineWidth), PhaseLooks.Rgba(draw.aimLineColour), draw.aimLineOrder));
+            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, draw.aimLineWidth), draw.aimLineColour!.Value, draw.aimLineOrder));
         }
 
         gun.gunTips = [.. tipList];
@@ -356,7 +356,7 @@ public static class Boss11Templates
         var shield = b.Create("Shield", o);
         const string Shield = "Boss11/Half/shield";
         var across = radius * Tuning(b).Get<float>(Shield, "sizePerRadius");
-        BigBossScaffold.Sprite(shield, Boss11Art.Shield, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
+        BigBossScaffold.Sprite(shield, Boss11Art.Shield, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), Tuning(b).Get<Colour>(Shield, "colour"));
         shield.SetActive(false);
         var manager = o.AddComponent<EnemyAttackManager>();
         return (o, skeleton, anims, manager, receiver, colliders, shield);

@@ -226,7 +226,7 @@ public static class Boss12Templates
     {
         var root = b.Create(GridKey);
         const string Grid = "Boss12/Grid/look";
-        var colour = PhaseLooks.Colour(Tuning(b), Grid, "colour");
+        var colour = Tuning(b).Get<Colour>(Grid, "colour");
         var (order, spacing) = (Tuning(b).Get<int>(Grid, "order"), Tuning(b).Get<float>(Grid, "spacing"));
         for (var x = -4; x <= 4; x++)
         {
