@@ -83,19 +83,27 @@ public static class Boss13Templates
 
     private static AnimAssetGroupConfig Slam => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
-    private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    // A racing attack tuned under "Boss13/<name>": its poses, warm-up and slam sounds and the slam's shot event.
+    private static (SceneObject Node, T Attack) Racer<T>(TemplateBuilder b, SceneObject root, string name, int d, BigBossParts p, Boss13MoveFly fly)
+        where T : Boss13RacingAttack, new()
     {
-        var (o, a) = BigBossScaffold.Attack<Boss13Attack5MotorRacing>(b, root, "MotorRacing");
-        Tuning(b).Apply("Boss13/MotorRacing", a, d);
+        var (o, a) = BigBossScaffold.Attack<T>(b, root, name);
+        Tuning(b).Apply("Boss13/" + name, a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         a.sfxStartPrepare = SoundEngine;
-        a.sfxStartRun = SoundEngine;
-        a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
-        a.prefabLineNotify = b.World.Templates.Get(LineKey);
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
+        return (o, a);
+    }
+
+    private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var (o, a) = Racer<Boss13Attack5MotorRacing>(b, root, "MotorRacing", d, p, fly);
+        a.sfxStartRun = SoundEngine;
+        a.sfxStartRunFirstRace = SoundEngine;
+        a.prefabLineNotify = b.World.Templates.Get(LineKey);
         a.shooterOnSlam = Fan(b, "Boss13/MotorRacing/slam", d).Build(b, o, "Slam", bullet);
         a.shooterOnRunning = Fan(b, "Boss13/MotorRacing/run", d).Build(b, o, "Run", bullet);
         a.trailsRacing = [Trail(b, o)];
@@ -104,15 +112,8 @@ public static class Boss13Templates
 
     private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
-        var (o, a) = BigBossScaffold.Attack<Boss13Attack5Racing2>(b, root, "Racing2");
-        Tuning(b).Apply("Boss13/Racing2", a, d);
-        BigBossScaffold.OpenClose(a, p);
-        (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        a.sfxStartPrepare = SoundEngine;
+        var (o, a) = Racer<Boss13Attack5Racing2>(b, root, "Racing2", d, p, fly);
         a.sfxStartSprint = SoundSprint;
-        a.sfxSlam = SoundSlam;
-        a._skeletonAnimation = p.Skeleton;
-        a.nameEventShot = SlamEvent;
         a.sprintSpeedCurve = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss13/Racing2/track", "sprintSpeedCurve"));
         a.moveableArea = PhaseLooks.Area(Tuning(b), "Boss13/Racing2/track", "moveableArea");
         a.shooter = Fan(b, "Boss13/Racing2/slam", d).Build(b, o, "Slam", bullet);
