@@ -336,22 +336,30 @@ public static class BigBossScaffold
     public static MiniBossShooterSpreadNwayShot FanShooter(TemplateBuilder b, SceneObject parent, string name, SceneObject bullet, Vector3[] guns,
         int ways, int angle, float speed, int repeats, float delay, bool atTarget)
     {
-        var o = b.Create(name, parent);
-        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
-        var group = new SpreadNwayGunGroup();
-        for (var i = 0; i < guns.Length; i++)
-        {
-            group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Gun" + i, guns[i], bullet));
-        }
-
-        shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
+        var pattern = new SpreadNwayPattern
         {
             repeatTimes = repeats,
             delayBetweenShoot = delay,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = ways, numOfBulletsEachWay = 1, betweenAngle = angle, bulletSpeed = speed, releaseTime = 6f }],
-        });
+        };
+        var shooter = SpreadShooter(b, b.Create(name, parent), bullet, pattern, [.. guns.Select((at, i) => ("Gun" + i, at))]);
         shooter.isShootAtTarget = atTarget;
+        return shooter;
+    }
+
+    /// <summary>A spread shooter on <paramref name="host"/>: one group of the named guns, firing <paramref name="pattern"/>.</summary>
+    public static MiniBossShooterSpreadNwayShot SpreadShooter(TemplateBuilder b, SceneObject host, SceneObject bullet, SpreadNwayPattern pattern,
+        params (string Name, Vector3 At)[] guns)
+    {
+        var shooter = host.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = new SpreadNwayGunGroup();
+        foreach (var (name, at) in guns)
+        {
+            group.guns.Add(b.Gun<KeldSpreadNwayShot>(host, name, at, bullet));
+        }
+
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(pattern);
         return shooter;
     }
 
