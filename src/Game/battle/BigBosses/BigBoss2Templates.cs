@@ -1,5 +1,6 @@
 using Game.Battle.Art;
 using Game.Battle.Bosses;
+using Game.Battle.PhaseBosses;
 using Game.NewEnemy;
 
 namespace Game.Battle.BigBosses;
@@ -13,14 +14,7 @@ public static class BigBoss2Templates
 {
     public static readonly string[] Keys = ["Boss/BigBoss2", "Boss/BigBoss2Hard", "Boss/BigBoss2Crazy"];
 
-    public static void Register(World world)
-    {
-        for (var d = 0; d < 3; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.RegisterLevels(world.Templates, Keys, Build);
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {

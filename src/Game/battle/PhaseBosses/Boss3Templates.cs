@@ -29,13 +29,8 @@ public static class Boss3Templates
 
     public static void Register(World world)
     {
-        BattleTemplates.Register(world);
         MinibossArt.Register(world);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
+        BigBossScaffold.Register(world, Keys, Build);
     }
 
     private static float[] HealthScales(TemplateBuilder b, int d) => Tuning(b).Get<float[][]>(Body, "healthScales")[d];
@@ -147,13 +142,20 @@ public static class Boss3Templates
         return [first, second];
     }
 
+    // An attack of the body: it moves the body, aims with the body's aim and plays the body's poses.
+    private static (SceneObject Node, T Attack) BodyAttack<T>(TemplateBuilder b, SceneObject root, string name, Boss03MoveControl move,
+        EnemyAimToPlayerHelper aim, SpineAnimManager anims)
+        where T : Boss3Attack, new()
+    {
+        var (o, attack) = BigBossScaffold.Attack<T>(b, root, name);
+        (attack._bossMove, attack._aimToPlayerHelper, attack._animManager) = (move, aim, anims);
+        return (o, attack);
+    }
+
     private static Boss3Attack1CurvedBullet BuildCurved(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SkeletalAnimation skeleton, SceneObject bullet)
     {
-        var (o, attack) = BigBossScaffold.Attack<Boss3Attack1CurvedBullet>(b, root, "CurvedBullet");
-        attack._bossMove = move;
-        attack._aimToPlayerHelper = aim;
-        attack._animManager = anims;
+        var (o, attack) = BodyAttack<Boss3Attack1CurvedBullet>(b, root, "CurvedBullet", move, aim, anims);
         attack.baseNumOfWaves = 3;
         Tuning(b).Apply("Boss3/Curved/attack", attack, d);
         attack._sfxStart = Boss3Art.SoundCharge;
@@ -167,13 +169,9 @@ public static class Boss3Templates
         {
             var shooterObject = b.Create("Station" + i, o);
             // Fans of turning bullets: each station's fan bends toward the middle of the screen.
-            var shooter = shooterObject.AddComponent<MiniBossShooterSpreadNwayShot>();
-            var group = new SpreadNwayGunGroup();
-            group.guns.Add(b.Gun<KeldSpreadNwayShot>(shooterObject, "Gun", PhaseLooks.At(guns[i]), bullet));
-            shooter._gunGroupConfigs.Add(group);
             var pattern = Tuning(b).Apply("Boss3/Curved/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d);
             pattern._shootPatternConfigs[0].accelerationTurn = turns[i];
-            shooter._shootPatternConfigs.Add(pattern);
+            var shooter = BigBossScaffold.SpreadShooter(b, shooterObject, bullet, pattern, ("Gun", PhaseLooks.At(guns[i])));
             shooter.isShootAtTarget = true;
             attack._allAttackConfigs[i] = new Boss3Attack1CurvedBullet.AttackConfig
             {
@@ -197,22 +195,15 @@ public static class Boss3Templates
     private static Boss3Attack2BulletRain BuildRain(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims, SceneObject bullet)
     {
-        var (o, attack) = BigBossScaffold.Attack<Boss3Attack2BulletRain>(b, root, "BulletRain");
-        attack._bossMove = move;
-        attack._aimToPlayerHelper = aim;
-        attack._animManager = anims;
+        var (o, attack) = BodyAttack<Boss3Attack2BulletRain>(b, root, "BulletRain", move, aim, anims);
         attack._animPrepare = Group(OwnPace, Boss3Art.Idle, Boss3Art.Prepare);
         attack._animShooting = Group(OwnPace, Boss3Art.Idle, Boss3Art.Hold);
         Tuning(b).Apply("Boss3/Rain/attack", attack, d);
         attack.baseNumOfWaves = 4;
         attack._sfxPrepare = Boss3Art.SoundCharge;
         // A wide, slow fan again and again while the body sweeps: a curtain of rain.
-        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
-        var group = new SpreadNwayGunGroup();
-        group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Rain", PhaseLooks.At(Tuning(b).Get<Vector2>("Boss3/Rain/gun", "at")), bullet));
-        shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d));
-        attack._shooter = shooter;
+        attack._shooter = BigBossScaffold.SpreadShooter(b, o, bullet, Tuning(b).Apply("Boss3/Rain/shooter/SpreadNwayPattern", new SpreadNwayPattern(), d),
+            ("Rain", PhaseLooks.At(Tuning(b).Get<Vector2>("Boss3/Rain/gun", "at"))));
         return attack;
     }
 
@@ -220,10 +211,7 @@ public static class Boss3Templates
     private static Boss3Attack3Bomb BuildBomb(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var (o, attack) = BigBossScaffold.Attack<Boss3Attack3Bomb>(b, root, "Bomb");
-        attack._bossMove = move;
-        attack._aimToPlayerHelper = aim;
-        attack._animManager = anims;
+        var (o, attack) = BodyAttack<Boss3Attack3Bomb>(b, root, "Bomb", move, aim, anims);
         const string Place = "Boss3/Bomb/place";
         const string Bombs = "Boss3/Bomb/bombs";
         attack.bombSpawnPoint = PhaseLooks.Point(b, root, "BombSpawn", Tuning(b).Get<Vector2>(Place, "spawn"));
@@ -254,11 +242,8 @@ public static class Boss3Templates
     private static Boss3Attack4Slash BuildSlash(TemplateBuilder b, SceneObject root, int d, Boss03MoveControl move,
         EnemyAimToPlayerHelper aim, SpineAnimManager anims)
     {
-        var (o, attack) = BigBossScaffold.Attack<Boss3Attack4Slash>(b, root, "Slash");
-        attack._bossMove = move;
-        attack._aimToPlayerHelper = aim;
-        attack._animManager = anims;
-        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, PhaseLooks.Colour(Tuning(b), "Boss3/Slash/line", "colour"));
+        var (o, attack) = BodyAttack<Boss3Attack4Slash>(b, root, "Slash", move, aim, anims);
+        attack._lineNotifySlash = MinibossArt.WarningLine(b, o, Tuning(b).Get<Colour>("Boss3/Slash/line", "colour"));
         var speed = Tuning(b).Apply("Boss3/Slash/speed", new TunedNumber(), d).value;
         Boss3Attack4SlashConfig Shape(SlashSlot slot)
         {
@@ -319,7 +304,7 @@ public static class Boss3Templates
 
     // A burn glow: its entry's colour, size and life over the shape of "Boss3/emitter".
     private static ParticleEffect Emitter(TemplateBuilder b, SceneObject root, string name, string key) =>
-        Tuning(b).Look(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
+        Tuning(b).Apply(key, Tuning(b).Apply("Boss3/emitter", new EmitterLook())).Build(b, root, name);
 
     // A threat's pause before the pose, its length, and its camera shake's length and strength.
     public sealed class Threat

@@ -4,8 +4,9 @@ using KroskScript.AIUnit.Enemy;
 namespace Game.Battle.PhaseBosses;
 
 /// <summary>
-/// The phase bosses' looks and shots as their tuning file writes them: vectors as [x, y], colours as [r, g, b, a],
-/// areas as [x, y, width, height] in the screen's unit rectangle. Positions sit on the boss's plane (z 0).
+/// The phase bosses' looks and shots as their tuning file writes them: vectors as [x, y], colours as the tuning reads
+/// them ([r, g, b] or [r, g, b, a]), areas as [x, y, width, height] in the screen's unit rectangle. Positions sit on the
+/// boss's plane (z 0).
 /// </summary>
 public static class PhaseLooks
 {
@@ -13,15 +14,8 @@ public static class PhaseLooks
 
     public static Vector3[] At(Vector2[] points) => [.. points.Select(At)];
 
-    public static Colour Rgba(float[] c) =>
-        c.Length == 4 ? new Colour(c[0], c[1], c[2], c[3]) : throw new InvalidDataException($"a colour is written [r, g, b, a], not {c.Length} numbers");
-
     public static UiRect Rect(float[] r) =>
         r.Length == 4 ? new UiRect(r[0], r[1], r[2], r[3]) : throw new InvalidDataException($"an area is written [x, y, width, height], not {r.Length} numbers");
-
-    /// <summary>The colour <paramref name="setting"/> of entry <paramref name="key"/>; a wrong count of numbers names the entry.</summary>
-    public static Colour Colour(TemplateTuning tuning, string key, string setting) =>
-        Checked(tuning, key, ColourFault(setting, tuning.Get<float[]>(key, setting)), () => Rgba(tuning.Get<float[]>(key, setting)));
 
     /// <summary>The area <paramref name="setting"/> of entry <paramref name="key"/>; a wrong count of numbers names the entry.</summary>
     public static UiRect Area(TemplateTuning tuning, string key, string setting) =>
@@ -41,9 +35,8 @@ public static class PhaseLooks
     public static T Look<T>(this TemplateTuning tuning, string key, T part, int? step = null)
         where T : class, ITunedLook => Checked(tuning, key, tuning.Apply(key, part, step).Fault(), () => part);
 
-    /// <summary>Null, or what is wrong with colour <paramref name="setting"/>.</summary>
-    public static string? ColourFault(string setting, float[] c) =>
-        c.Length == 4 ? null : $"\"{setting}\" is a colour written [r, g, b, a], not {c.Length} numbers";
+    /// <summary>Null, or that colour <paramref name="setting"/> is missing: a look left untinted is a slip, not black.</summary>
+    public static string? Missing(string setting, Colour? c) => c is null ? $"the colour \"{setting}\" is missing" : null;
 
     /// <summary>Null, or what is wrong with area <paramref name="setting"/>.</summary>
     public static string? AreaFault(string setting, float[] r) =>
@@ -60,8 +53,8 @@ public static class PhaseLooks
     {
         var tint = host.AddComponent<MiniBossTintBackgroundColor>();
         tint.fadeDuration = tuning.Get<float>(key, "fadeDuration");
-        tint.fillColor = Colour(tuning, key, "fill");
-        tint.additiveColor = Colour(tuning, key, "add");
+        tint.fillColor = tuning.Get<Colour>(key, "fill");
+        tint.additiveColor = tuning.Get<Colour>(key, "add");
         return tint;
     }
 
@@ -110,9 +103,10 @@ public sealed class FanShot
 /// (smallest size and life as shares of the largest, launch speeds, shape, pool, drawing order, where it sits on its
 /// parent and how far a particle shrinks by its end).
 /// </summary>
-public sealed class EmitterLook : ITunedLook
+public sealed class EmitterLook
 {
-    public float[] colour = [];
+    // A glow tinted by its builder writes no colour of its own.
+    public Colour? colour;
     public float size;
     public float life;
     public float rate;
@@ -126,9 +120,6 @@ public sealed class EmitterLook : ITunedLook
     public int order;
     public Vector2 offset;
     public float endSize;
-
-    // A glow tinted by its builder writes no colour of its own.
-    public string? Fault() => colour.Length == 0 ? null : PhaseLooks.ColourFault(nameof(colour), colour);
 
     /// <summary>The glow on its own child of <paramref name="parent"/>, tinted <paramref name="tint"/>.</summary>
     public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name, Colour tint)
@@ -153,7 +144,8 @@ public sealed class EmitterLook : ITunedLook
     }
 
     /// <summary>The glow tinted its own colour.</summary>
-    public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name) => Build(b, parent, name, PhaseLooks.Rgba(colour));
+    public ParticleEffect Build(TemplateBuilder b, SceneObject parent, string name) =>
+        Build(b, parent, name, colour ?? throw new InvalidDataException($"the glow {name} has no colour of its own"));
 }
 
 /// <summary>A trail behind a moving part.</summary>
@@ -163,10 +155,10 @@ public sealed class TrailLook : ITunedLook
     public float startWidth;
     public float endWidth;
     public int order;
-    public float[] startColour = [];
-    public float[] endColour = [];
+    public Colour? startColour;
+    public Colour? endColour;
 
-    public string? Fault() => PhaseLooks.ColourFault(nameof(startColour), startColour) ?? PhaseLooks.ColourFault(nameof(endColour), endColour);
+    public string? Fault() => PhaseLooks.Missing(nameof(startColour), startColour) ?? PhaseLooks.Missing(nameof(endColour), endColour);
 
     public TrailRenderer On(TrailRenderer t)
     {
@@ -174,8 +166,8 @@ public sealed class TrailLook : ITunedLook
         t.StartWidth = startWidth;
         t.EndWidth = endWidth;
         t.SortingOrder = order;
-        t.StartColour = PhaseLooks.Rgba(startColour);
-        t.EndColour = PhaseLooks.Rgba(endColour);
+        t.StartColour = startColour!.Value;
+        t.EndColour = endColour!.Value;
         return t;
     }
 }
@@ -186,11 +178,11 @@ public sealed class LineLook : ITunedLook
     public Vector2[] points = [];
     public float startWidth;
     public float endWidth;
-    public float[] startColour = [];
-    public float[] endColour = [];
+    public Colour? startColour;
+    public Colour? endColour;
     public int order;
 
-    public string? Fault() => PhaseLooks.ColourFault(nameof(startColour), startColour) ?? PhaseLooks.ColourFault(nameof(endColour), endColour);
+    public string? Fault() => PhaseLooks.Missing(nameof(startColour), startColour) ?? PhaseLooks.Missing(nameof(endColour), endColour);
 
     public LineRenderer On(LineRenderer line)
     {
@@ -198,8 +190,8 @@ public sealed class LineLook : ITunedLook
         line.SetPositions(PhaseLooks.At(points));
         line.StartWidth = startWidth;
         line.EndWidth = endWidth;
-        line.StartColour = PhaseLooks.Rgba(startColour);
-        line.EndColour = PhaseLooks.Rgba(endColour);
+        line.StartColour = startColour!.Value;
+        line.EndColour = endColour!.Value;
         line.SortingOrder = order;
         return line;
     }
@@ -210,16 +202,16 @@ public sealed class SpriteLook : ITunedLook
 {
     public Vector2 size;
     public int order;
-    public float[] colour = [];
+    public Colour? colour;
     public float radius;
     public float trailTime;
 
-    public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
+    public string? Fault() => PhaseLooks.Missing(nameof(colour), colour);
 
     /// <summary>The sprite on its own child of <paramref name="parent"/>.</summary>
     public SpriteRenderer On(TemplateBuilder b, SceneObject parent, string name, Sprite sprite) => BigBossScaffold.Sprite(b.Create(name, parent), sprite, size, order, Colour);
 
-    public Colour Colour => PhaseLooks.Rgba(colour);
+    public Colour Colour => colour!.Value;
 }
 
 /// <summary>One tuned number, for a value that grows with the difficulty but is no field of a part.</summary>

@@ -44,8 +44,39 @@ public static class BigBossScaffold
     public static (float Health, float Damage, float Speed, float Difficulty)[] Phases(float[] healthScales) =>
         [.. healthScales.Select((h, i) => (h, 1f + (0.15f * i), 1f + (0.12f * i), 1f + (0.25f * i)))];
 
-    public static BigBossParts Begin(TemplateBuilder b, string key, int d, BigBossArt art, string name, float radius, UiRect area)
+    /// <summary>
+    /// Registers the shared bullets, then <paramref name="parts"/> and one template a difficulty under <paramref name="keys"/>,
+    /// each built by <paramref name="build"/> for its difficulty.
+    /// </summary>
+    public static void Register(World world, string[] keys, Func<TemplateBuilder, int, SceneObject> build,
+        params (string Key, Func<TemplateBuilder, SceneObject> Build)[] parts)
     {
+        BattleTemplates.Register(world);
+        foreach (var (key, part) in parts)
+        {
+            world.Templates.RegisterOnce(key, part);
+        }
+
+        RegisterLevels(world.Templates, keys, build);
+    }
+
+    /// <summary>One template a difficulty under <paramref name="keys"/>, each built by <paramref name="build"/> for its difficulty.</summary>
+    public static void RegisterLevels(TemplateRegistry templates, string[] keys, Func<TemplateBuilder, int, SceneObject> build)
+    {
+        for (var d = 0; d < keys.Length; d++)
+        {
+            var difficulty = d;
+            templates.RegisterOnce(keys[d], b => build(b, difficulty));
+        }
+    }
+
+    /// <summary>The body of difficulty <paramref name="d"/>, named from the boss names, its radius and swim area from tuning entry <paramref name="body"/>.</summary>
+    public static BigBossParts Begin(TemplateBuilder b, string[] keys, int d, BigBossArt art, string body)
+    {
+        var key = keys[d];
+        var name = BossNameTable.Of(b.World, key);
+        var radius = Tuning(b).Get<float>(body, "radius");
+        var area = PhaseLooks.Area(Tuning(b), body, "moveArea");
         var (root, health, colliders) = Body(b, key, new Vector3(0f, 7.6f, 0f), radius);
         var (skeleton, anims) = Look(b, root, "Skeleton", art, d);
 
@@ -127,10 +158,15 @@ public static class BigBossScaffold
         return t;
     }
 
-    /// <summary>Adds drops, the death show, the appear and death states and the phases; leaves the template inactive.</summary>
-    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, float[] healthScales, Colour fill, Colour add, string sfxExplode,
+    /// <summary>
+    /// Adds drops, the death show, the appear state (the background fading to the fill and additive colours of tuning entry
+    /// <paramref name="body"/>), the death state and the phases; leaves the template inactive.
+    /// </summary>
+    public static SceneObject Finish(TemplateBuilder b, BigBossParts p, string body, float[] healthScales, string sfxExplode,
         Func<int, SceneObject, EnemyActionSequence?> startSequence, Func<int, MiniPhaseConfig[]> miniPhases)
     {
+        var fill = Tuning(b).Get<Colour>(body, "fill");
+        var add = Tuning(b).Get<Colour>(body, "add");
         var root = p.Root;
         var drops = Drops(root);
         drops.Booster.enemyEntity = p.Boss;
@@ -300,22 +336,30 @@ public static class BigBossScaffold
     public static MiniBossShooterSpreadNwayShot FanShooter(TemplateBuilder b, SceneObject parent, string name, SceneObject bullet, Vector3[] guns,
         int ways, int angle, float speed, int repeats, float delay, bool atTarget)
     {
-        var o = b.Create(name, parent);
-        var shooter = o.AddComponent<MiniBossShooterSpreadNwayShot>();
-        var group = new SpreadNwayGunGroup();
-        for (var i = 0; i < guns.Length; i++)
-        {
-            group.guns.Add(b.Gun<KeldSpreadNwayShot>(o, "Gun" + i, guns[i], bullet));
-        }
-
-        shooter._gunGroupConfigs.Add(group);
-        shooter._shootPatternConfigs.Add(new SpreadNwayPattern
+        var pattern = new SpreadNwayPattern
         {
             repeatTimes = repeats,
             delayBetweenShoot = delay,
             _shootPatternConfigs = [new SpreadNwaySetting { wayNum = ways, numOfBulletsEachWay = 1, betweenAngle = angle, bulletSpeed = speed, releaseTime = 6f }],
-        });
+        };
+        var shooter = SpreadShooter(b, b.Create(name, parent), bullet, pattern, [.. guns.Select((at, i) => ("Gun" + i, at))]);
         shooter.isShootAtTarget = atTarget;
+        return shooter;
+    }
+
+    /// <summary>A spread shooter on <paramref name="host"/>: one group of the named guns, firing <paramref name="pattern"/>.</summary>
+    public static MiniBossShooterSpreadNwayShot SpreadShooter(TemplateBuilder b, SceneObject host, SceneObject bullet, SpreadNwayPattern pattern,
+        params (string Name, Vector3 At)[] guns)
+    {
+        var shooter = host.AddComponent<MiniBossShooterSpreadNwayShot>();
+        var group = new SpreadNwayGunGroup();
+        foreach (var (name, at) in guns)
+        {
+            group.guns.Add(b.Gun<KeldSpreadNwayShot>(host, name, at, bullet));
+        }
+
+        shooter._gunGroupConfigs.Add(group);
+        shooter._shootPatternConfigs.Add(pattern);
         return shooter;
     }
 
@@ -326,17 +370,28 @@ public static class BigBossScaffold
         return r;
     }
 
-    /// <summary>A flying hazard's body on the enemy-bullet layer: its sprite, trigger circle, kinematic body and trail.</summary>
-    public static (CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(SceneObject root, Sprite sprite, Vector2 size, int order, Colour colour, float radius, float trailTime)
+    /// <summary>
+    /// A hazard template's root <paramref name="key"/> on the enemy-bullet layer: its sprite as the look under tuning entry
+    /// <paramref name="look"/> gives it, and a kinematic trigger circle of the look's radius.
+    /// </summary>
+    public static (SceneObject Root, SpriteRenderer Sprite, CircleCollider2D Collider, SpriteLook Look) Hazard(TemplateBuilder b, string key, string look, Sprite sprite)
     {
+        var root = b.Create(key);
         root.Layer = BattleTemplates.EnemyBulletLayer;
-        Sprite(root, sprite, size, order, colour);
-        var col = root.KinematicCircle(radius);
+        var tuned = Tuning(b).Look(look, new SpriteLook());
+        var renderer = Sprite(root, sprite, tuned.size, tuned.order, tuned.Colour);
+        return (root, renderer, root.KinematicCircle(tuned.radius), tuned);
+    }
+
+    /// <summary>A flying hazard: its <see cref="Hazard"/> body and a trail of the look's trail time.</summary>
+    public static (SceneObject Root, CircleCollider2D Collider, TrailRenderer Trail) TrailedBody(TemplateBuilder b, string key, string look, Sprite sprite)
+    {
+        var (root, _, col, tuned) = Hazard(b, key, look, sprite);
         var trail = root.AddComponent<TrailRenderer>();
-        trail.Time = trailTime;
+        trail.Time = tuned.trailTime;
         trail.StartWidth = 0.12f;
         trail.EndWidth = 0f;
-        trail.SortingOrder = order - 1;
-        return (col, trail);
+        trail.SortingOrder = tuned.order - 1;
+        return (root, col, trail);
     }
 }

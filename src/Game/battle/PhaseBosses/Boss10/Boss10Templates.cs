@@ -34,27 +34,18 @@ public static class Boss10Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        world.Templates.RegisterOnce(OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey));
-        world.Templates.RegisterOnce(PuddleKey, BuildPuddle);
-        world.Templates.RegisterOnce(PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true));
-        world.Templates.RegisterOnce(StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false));
-        world.Templates.RegisterOnce(MeteorKey, BuildMeteor);
-        world.Templates.RegisterOnce(ChildKey, BuildChild);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build,
+        (OverlayKey, b => EffectOverlayFade.Build(b, OverlayKey)),
+        (PuddleKey, BuildPuddle),
+        (PuddleBlobKey, b => BuildBlob(b, PuddleBlobKey, true)),
+        (StrikeBlobKey, b => BuildBlob(b, StrikeBlobKey, false)),
+        (MeteorKey, BuildMeteor),
+        (ChildKey, BuildChild));
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss10/Build/boss";
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss10Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
-            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss10Art.Rig, Boss);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(1))!;
         const string Guns = "Boss10/Build/guns";
@@ -77,8 +68,7 @@ public static class Boss10Templates
             Tuning(b).Apply("Boss10/Build/oil/metric", new AttackMetricModify { attack = oil }, d),
         ];
 
-        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
             (i, host) => StartSequence(b, host, i, p), phase => MiniPhases(b, d, phase, meteor, gatling, twin, oil, summon));
     }
 
@@ -263,11 +253,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildPuddle(TemplateBuilder b)
     {
-        var root = b.Create(PuddleKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look("Boss10/Puddle/look", new SpriteLook());
-        BigBossScaffold.Sprite(root, Boss10Art.Puddle, look.size, look.order, look.Colour);
-        root.KinematicCircle(look.radius);
+        var (root, _, _, _) = BigBossScaffold.Hazard(b, PuddleKey, "Boss10/Puddle/look", Boss10Art.Puddle);
         var zone = root.AddComponent<Boss10OilZone>();
         zone.vfxOilPuddle = Emitter(b, root, "Bubbles", "Boss10/Puddle/bubbles");
         zone.sfxSpawn = "Boss10OilSplash";
@@ -277,11 +263,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildBlob(TemplateBuilder b, string key, bool puddle)
     {
-        var root = b.Create(key);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look(puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", new SpriteLook());
-        BigBossScaffold.Sprite(root, Boss10Art.Blob, look.size, look.order, look.Colour);
-        root.KinematicCircle(look.radius);
+        var (root, _, _, _) = BigBossScaffold.Hazard(b, key, puddle ? "Boss10/Blob/puddleLook" : "Boss10/Blob/strikeLook", Boss10Art.Blob);
         var blob = root.AddComponent<Boss10BulletOil>();
         Tuning(b).Apply("Boss10/Blob/blob", blob);
         blob._prefabOilZone = puddle ? b.World.Templates.Get(PuddleKey) : null;
@@ -292,11 +274,7 @@ public static class Boss10Templates
 
     private static SceneObject BuildMeteor(TemplateBuilder b)
     {
-        var root = b.Create(MeteorKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var look = Tuning(b).Look("Boss10/Meteor/look", new SpriteLook());
-        var sprite = BigBossScaffold.Sprite(root, Boss10Art.MeteorIdle, look.size, look.order, look.Colour);
-        var col = root.KinematicCircle(look.radius);
+        var (root, sprite, col, _) = BigBossScaffold.Hazard(b, MeteorKey, "Boss10/Meteor/look", Boss10Art.MeteorIdle);
         var meteor = root.AddComponent<Boss10MeteorBullet>();
         Tuning(b).Apply("Boss10/Meteor/meteor", meteor);
         meteor._spriteRenderer = sprite;
@@ -320,5 +298,5 @@ public static class Boss10Templates
     internal static ParticleEffect Emitter(TemplateBuilder b, SceneObject parent, string name, string key) => Glow(b, key).Build(b, parent, name);
 
     /// <summary>The tuning entry <paramref name="key"/> over the shape of <c>Boss10/emitter</c>, for a glow tinted by its builder.</summary>
-    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Look(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
+    internal static EmitterLook Glow(TemplateBuilder b, string key) => Tuning(b).Apply(key, Tuning(b).Apply("Boss10/emitter", new EmitterLook()));
 }

@@ -38,21 +38,13 @@ public static class Boss11Templates
     // A laser strip starts at its tip: its centre sits half its length along.
     private const float HalfLength = 0.5f;
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build);
 
     private static UiRect Area(TemplateBuilder b, string key) => PhaseLooks.Area(Tuning(b), key, "moveArea");
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss11Art.MainRig, BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), Area(b, Boss));
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss11Art.MainRig, Boss);
         var root = p.Root;
         var bullet = b.World.Templates.Get(BattleTemplates.EnemyBulletKey(0))!;
         var bat = BuildBat(b, root, d, p, bullet);
@@ -105,8 +97,7 @@ public static class Boss11Templates
             Tuning(b).Apply("Boss11/Build/gatling/metric", new AttackMetricModify { attack = gatling }, d),
         ];
 
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[]>(Boss, "healthScales"), PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[]>(Boss, "healthScales"), SoundExplode,
             (i, host) => i == 0 ? BatAppear(b, host, d, bat, sharkMove, p) : BigBossScaffold.Threaten(host, p, i, SoundRoar, SetUpPhase2(host, bat, shark, p)),
             phase => phase == 0
                 ?
@@ -149,9 +140,9 @@ public static class Boss11Templates
     {
         public Vector2[] tips = [];
         public float width;
-        public float[] colour = [];
+        public Colour? colour;
 
-        public string? Fault() => PhaseLooks.ColourFault(nameof(colour), colour);
+        public string? Fault() => PhaseLooks.Missing(nameof(colour), colour);
     }
 
     /// <summary>How every laser gun is drawn: the tips' turn, the beam's drawn width per hit width, the aiming line and the charge glow's alpha.</summary>
@@ -161,18 +152,18 @@ public static class Boss11Templates
         public float beamPerWidth;
         public int beamOrder;
         public float aimLineWidth;
-        public float[] aimLineColour = [];
+        public Colour? aimLineColour;
         public int aimLineOrder;
         public float chargeAlpha;
 
-        public string? Fault() => PhaseLooks.ColourFault(nameof(aimLineColour), aimLineColour);
+        public string? Fault() => PhaseLooks.Missing(nameof(aimLineColour), aimLineColour);
     }
 
     /// <summary>A laser gun: tips along their right axes (turned to point down the body), a beam and an aiming line on each.</summary>
     private static Boss11LaserGun LaserGun(TemplateBuilder b, SceneObject body, LaserGunLook look, int mask, string name)
     {
         var draw = Tuning(b).Look("Boss11/LaserGun/drawing", new LaserDrawing());
-        var colour = PhaseLooks.Rgba(look.colour);
+        var colour = look.colour!.Value;
         var gun = new Boss11LaserGun { laserWidth = look.width, collisionLayer = mask };
         var tipList = new List<Transform?>();
         var beams = new List<SceneObject?>();
@@ -184,7 +175,7 @@ public static class Boss11Templates
             tip.Transform.LocalEulerAngles = new Vector3(0, 0, draw.tipTurn);
             tipList.Add(tip.Transform);
             beams.Add(Strip(b, tip, "Beam", new Vector2(Boss11LaserGun.Length, look.width * draw.beamPerWidth), colour, draw.beamOrder));
-            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, draw.aimLineWidth), PhaseLooks.Rgba(draw.aimLineColour), draw.aimLineOrder));
+            lines.Add(Strip(b, tip, "AimLine", new Vector2(Boss11LaserGun.Length, draw.aimLineWidth), draw.aimLineColour!.Value, draw.aimLineOrder));
         }
 
         gun.gunTips = [.. tipList];
@@ -365,7 +356,7 @@ public static class Boss11Templates
         var shield = b.Create("Shield", o);
         const string Shield = "Boss11/Half/shield";
         var across = radius * Tuning(b).Get<float>(Shield, "sizePerRadius");
-        BigBossScaffold.Sprite(shield, Boss11Art.Shield, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), PhaseLooks.Colour(Tuning(b), Shield, "colour"));
+        BigBossScaffold.Sprite(shield, Boss11Art.Shield, new Vector2(across, across), Tuning(b).Get<int>(Shield, "order"), Tuning(b).Get<Colour>(Shield, "colour"));
         shield.SetActive(false);
         var manager = o.AddComponent<EnemyAttackManager>();
         return (o, skeleton, anims, manager, receiver, colliders, shield);

@@ -32,21 +32,13 @@ public static class Boss12Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        world.Templates.RegisterOnce(WarningKey, BuildWarning);
-        world.Templates.RegisterOnce(MissileKey, BuildMissile);
-        world.Templates.RegisterOnce(BombMarkerKey, BuildBombMarker);
-        world.Templates.RegisterOnce(BombKey, BuildBomb);
-        world.Templates.RegisterOnce(LaserBulletKey, BuildLaserBullet);
-        world.Templates.RegisterOnce(GridKey, BuildGrid);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build,
+        (WarningKey, BuildWarning),
+        (MissileKey, BuildMissile),
+        (BombMarkerKey, BuildBombMarker),
+        (BombKey, BuildBomb),
+        (LaserBulletKey, BuildLaserBullet),
+        (GridKey, BuildGrid));
 
     /// <summary>The missiles' shared settings for a difficulty; the blast tests the player's layer.</summary>
     public static Boss12Missile.GeneralConfig MissileConfig(TemplateBuilder b, int d) => Tuning(b).Apply("Boss12/MissileConfig/config", new Boss12Missile.GeneralConfig
@@ -61,8 +53,7 @@ public static class Boss12Templates
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss12/Build/boss";
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss12Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"),
-            PhaseLooks.Area(Tuning(b), Boss, "moveArea"));
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss12Art.Rig, Boss);
         var root = p.Root;
         var missile = BuildMissileAttack(b, root, d, p);
         var bomb = BuildBombAttack(b, root, d, p);
@@ -77,8 +68,7 @@ public static class Boss12Templates
             Tuning(b).Apply("Boss12/Build/bomb/metric", new AttackMetricModify { attack = bomb }, d),
             Tuning(b).Apply("Boss12/Build/laser/metric", new AttackMetricModify { attack = laser }, d),
         ];
-        return BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        return BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundLaunch), phase => MiniPhases(phase, missile, bomb, laser));
     }
 
@@ -236,7 +226,7 @@ public static class Boss12Templates
     {
         var root = b.Create(GridKey);
         const string Grid = "Boss12/Grid/look";
-        var colour = PhaseLooks.Colour(Tuning(b), Grid, "colour");
+        var colour = Tuning(b).Get<Colour>(Grid, "colour");
         var (order, spacing) = (Tuning(b).Get<int>(Grid, "order"), Tuning(b).Get<float>(Grid, "spacing"));
         for (var x = -4; x <= 4; x++)
         {
@@ -258,10 +248,8 @@ public static class Boss12Templates
 
     private static SceneObject BuildLaserBullet(TemplateBuilder b)
     {
-        var root = b.Create(LaserBulletKey);
+        var (root, _, trail) = BigBossScaffold.TrailedBody(b, LaserBulletKey, "Boss12/LaserBullet/look", Boss12Art.Countdown);
         root.Tag = Tags.EnemyBullet;
-        var look = Tuning(b).Look("Boss12/LaserBullet/look", new SpriteLook());
-        var (_, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Countdown, look.size, look.order, look.Colour, look.radius, look.trailTime);
         var bullet = root.AddComponent<Boss12BulletFromLaser>();
         Tuning(b).Apply("Boss12/LaserBullet/bullet", bullet);
         bullet.trail = trail;
@@ -309,9 +297,7 @@ public static class Boss12Templates
 
     private static SceneObject BuildMissile(TemplateBuilder b)
     {
-        var root = b.Create(MissileKey);
-        var look = Tuning(b).Look("Boss12/Missile/look", new SpriteLook());
-        var (col, trail) = BigBossScaffold.TrailedBody(root, Boss12Art.Missile, look.size, look.order, look.Colour, look.radius, look.trailTime);
+        var (root, col, trail) = BigBossScaffold.TrailedBody(b, MissileKey, "Boss12/Missile/look", Boss12Art.Missile);
         var missile = root.AddComponent<Boss12Missile>();
         missile.trail = trail;
         missile._collider = col;

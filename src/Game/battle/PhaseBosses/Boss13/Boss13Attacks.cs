@@ -271,13 +271,10 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
 
     protected override void StartShoot()
     {
-        _takeDamageScale = 1f;
-        PhaseBossTargets.Play(_animManager, animPrepare, _speed);
-        if (bossMove is not null)
+        if (Prepare() is { } move)
         {
-            bossMove.StopMove();
-            bossMove.isEnableRotate = true;
-            bossMove.isLookTarget = false;
+            move.isEnableRotate = true;
+            move.isLookTarget = false;
         }
 
         _countSprint = 0;

@@ -155,6 +155,15 @@ public abstract class Boss13RacingAttack : BossAttackGeneral
         base.SetUp();
         _eventShot = PhaseBossTargets.EventIn(_skeletonAnimation, nameEventShot);
     }
+
+    /// <summary>The warm-up's start: full damage taken, the prepare pose, the fly control stopped (handed back to steer).</summary>
+    protected Boss13MoveFly? Prepare()
+    {
+        _takeDamageScale = 1f;
+        PhaseBossTargets.Play(_animManager, animPrepare, _speed);
+        bossMove?.StopMove();
+        return bossMove;
+    }
 }
 
 /// <summary>
@@ -299,12 +308,9 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
 
     protected override void StartShoot()
     {
-        _takeDamageScale = 1f;
-        PhaseBossTargets.Play(_animManager, animPrepare, _speed);
-        if (bossMove is not null)
+        if (Prepare() is { } move)
         {
-            bossMove.StopMove();
-            bossMove.isEnableRotate = false;
+            move.isEnableRotate = false;
         }
 
         Body.RotateTo(Vector3.Zero, Math.Max(delayPrepare, 0.001f)).SetEase(Ease.InOutQuad);

@@ -29,28 +29,17 @@ public static class Boss13Templates
 
     public static readonly string[] Keys = [Normal, Hard, Crazy];
 
-    public static void Register(World world)
-    {
-        BattleTemplates.Register(world);
-        world.Templates.RegisterOnce(LineKey, BuildLine);
-        world.Templates.RegisterOnce(MineKey, BuildMine);
-        for (var d = 0; d < Keys.Length; d++)
-        {
-            var difficulty = d;
-            world.Templates.RegisterOnce(Keys[d], b => Build(b, difficulty));
-        }
-    }
+    public static void Register(World world) => BigBossScaffold.Register(world, Keys, Build, (LineKey, BuildLine), (MineKey, BuildMine));
 
     private static SceneObject Build(TemplateBuilder b, int d)
     {
         const string Boss = "Boss13/Build/boss";
-        var area = PhaseLooks.Area(Tuning(b), Boss, "moveArea");
-        var p = BigBossScaffold.Begin(b, Keys[d], d, Boss13Art.Rig, Game.NewEnemy.BossNameTable.Of(b.World, Keys[d]), Tuning(b).Get<float>(Boss, "radius"), area);
+        var p = BigBossScaffold.Begin(b, Keys, d, Boss13Art.Rig, Boss);
         var root = p.Root;
         var fly = root.AddComponent<Boss13MoveFly>();
         Tuning(b).Apply("Boss13/Build/fly", fly, d);
         fly._mainTransform = root.Transform;
-        fly._moveableArea = area;
+        fly._moveableArea = p.Move._moveableArea;
         fly.sfxStartFly = SoundEngine;
         p.Move.Enabled = false;
         root.AddComponent<Boss13MoveRacing>();
@@ -67,8 +56,7 @@ public static class Boss13Templates
         hell.move = new Boss13FiringMove { bossMove = fly, isMoveToPlayer = false, isLookTargetWhileShooting = true };
         EnemyAttackBase[] attacks = [racing, sprint, guns, mines, hell];
         p.Manager.attackMetricModifies = [.. attacks.Select(a => Tuning(b).Apply("Boss13/Build/metric", new AttackMetricModify { attack = a }))];
-        var boss = BigBossScaffold.Finish(b, p, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], PhaseLooks.Colour(Tuning(b), Boss, "fill"),
-            PhaseLooks.Colour(Tuning(b), Boss, "add"), SoundExplode,
+        var boss = BigBossScaffold.Finish(b, p, Boss, Tuning(b).Get<float[][]>(Boss, "healthScales")[d], SoundExplode,
             (i, host) => BigBossScaffold.Threaten(host, p, i, SoundEngine), phase =>
             [
                 new MiniPhaseConfig
@@ -95,19 +83,27 @@ public static class Boss13Templates
 
     private static AnimAssetGroupConfig Slam => BigBossArt.Group(BigBossArt.Idle, BigBossArt.Shoot);
 
-    private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    // A racing attack tuned under "Boss13/<name>": its poses, warm-up and slam sounds and the slam's shot event.
+    private static (SceneObject Node, T Attack) Racer<T>(TemplateBuilder b, SceneObject root, string name, int d, BigBossParts p, Boss13MoveFly fly)
+        where T : Boss13RacingAttack, new()
     {
-        var (o, a) = BigBossScaffold.Attack<Boss13Attack5MotorRacing>(b, root, "MotorRacing");
-        Tuning(b).Apply("Boss13/MotorRacing", a, d);
+        var (o, a) = BigBossScaffold.Attack<T>(b, root, name);
+        Tuning(b).Apply("Boss13/" + name, a, d);
         BigBossScaffold.OpenClose(a, p);
         (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
         a.sfxStartPrepare = SoundEngine;
-        a.sfxStartRun = SoundEngine;
-        a.sfxStartRunFirstRace = SoundEngine;
         a.sfxSlam = SoundSlam;
-        a.prefabLineNotify = b.World.Templates.Get(LineKey);
         a._skeletonAnimation = p.Skeleton;
         a.nameEventShot = SlamEvent;
+        return (o, a);
+    }
+
+    private static Boss13Attack5MotorRacing BuildRacing(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
+    {
+        var (o, a) = Racer<Boss13Attack5MotorRacing>(b, root, "MotorRacing", d, p, fly);
+        a.sfxStartRun = SoundEngine;
+        a.sfxStartRunFirstRace = SoundEngine;
+        a.prefabLineNotify = b.World.Templates.Get(LineKey);
         a.shooterOnSlam = Fan(b, "Boss13/MotorRacing/slam", d).Build(b, o, "Slam", bullet);
         a.shooterOnRunning = Fan(b, "Boss13/MotorRacing/run", d).Build(b, o, "Run", bullet);
         a.trailsRacing = [Trail(b, o)];
@@ -116,15 +112,8 @@ public static class Boss13Templates
 
     private static Boss13Attack5Racing2 BuildSprint(TemplateBuilder b, SceneObject root, int d, BigBossParts p, Boss13MoveFly fly, SceneObject bullet)
     {
-        var (o, a) = BigBossScaffold.Attack<Boss13Attack5Racing2>(b, root, "Racing2");
-        Tuning(b).Apply("Boss13/Racing2", a, d);
-        BigBossScaffold.OpenClose(a, p);
-        (a.bossMove, a.animPrepare, a.animRun, a.animSlam) = (fly, Prepare, Run, Slam);
-        a.sfxStartPrepare = SoundEngine;
+        var (o, a) = Racer<Boss13Attack5Racing2>(b, root, "Racing2", d, p, fly);
         a.sfxStartSprint = SoundSprint;
-        a.sfxSlam = SoundSlam;
-        a._skeletonAnimation = p.Skeleton;
-        a.nameEventShot = SlamEvent;
         a.sprintSpeedCurve = PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Boss13/Racing2/track", "sprintSpeedCurve"));
         a.moveableArea = PhaseLooks.Area(Tuning(b), "Boss13/Racing2/track", "moveableArea");
         a.shooter = Fan(b, "Boss13/Racing2/slam", d).Build(b, o, "Slam", bullet);
@@ -168,11 +157,7 @@ public static class Boss13Templates
 
     private static SceneObject BuildMine(TemplateBuilder b)
     {
-        var root = b.Create(MineKey);
-        root.Layer = BattleTemplates.EnemyBulletLayer;
-        var mineLook = Tuning(b).Look("Boss13/Mine/look", new SpriteLook());
-        var look = BigBossScaffold.Sprite(root, Boss13Art.Mine, mineLook.size, mineLook.order, mineLook.Colour);
-        var col = root.KinematicCircle(mineLook.radius);
+        var (root, look, col, _) = BigBossScaffold.Hazard(b, MineKey, "Boss13/Mine/look", Boss13Art.Mine);
         var mine = root.AddComponent<Boss13BlueBullet>();
         Tuning(b).Apply("Boss13/Mine/mine", mine);
         mine._collider = col;
