@@ -21,7 +21,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
             table = new BattleRewardTable();
         }
 
-        RewardRandom.StartBattle(Game.GameManager.InstanceOrNull?.LevelPlay ?? 1);
+        RewardRandom.StartBattle(world, Game.GameManager.InstanceOrNull?.LevelPlay ?? 1);
         var o = world.CreateObject("BattleRewards", parent);
         o.SetActive(false);
         var coins = o.AddComponent<CoinDropManager>();

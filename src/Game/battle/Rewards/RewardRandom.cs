@@ -2,30 +2,39 @@ namespace Game.Battle.Rewards;
 
 /// <summary>
 /// The reward drops' own random source, so coins, gems, stones and items never shift the draws of the battle itself
-/// (waves, power-ups, enemy fire). Each battle seeds it from the game's seed, the stage and a battle count.
+/// (waves, power-ups, enemy fire). Each world has its own, seeded at every battle start from the game's seed, the stage
+/// and that world's battle count, so its drops never depend on another world or on what ran before it in the process.
 /// </summary>
 public static class RewardRandom
 {
-    private static Engine.Maths.EngineRandom _source = new(0x4EA7);
-    private static int _battles;
+    private static Engine.Maths.EngineRandom Source =>
+        ((Engine.Scene.World.Stepping ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null))
+            ?? throw new InvalidOperationException("Reward draws need a world: none is stepping or attached.")).Services.Get<RewardDraws>().Source;
 
-    public static void StartBattle(int stage)
+    public static void StartBattle(Engine.Scene.World world, int stage)
     {
-        _battles++;
-        Seed(unchecked((Game.Util.EngineRandom.CurrentSeed * 31) + (stage * 7919) + (_battles * 104729)));
+        var draws = world.Services.Get<RewardDraws>();
+        draws.Battles++;
+        draws.Source = new Engine.Maths.EngineRandom(unchecked((Game.Util.EngineRandom.CurrentSeed * 31) + (stage * 7919) + (draws.Battles * 104729)));
     }
 
-    public static void Seed(int seed) => _source = new Engine.Maths.EngineRandom(seed);
-
     /// <summary>An integer in [min, max).</summary>
-    public static int Range(int min, int max) => _source.Range(min, max);
+    public static int Range(int min, int max) => Source.Range(min, max);
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => _source.Range(min, max);
+    public static float Range(float min, float max) => Source.Range(min, max);
 
     /// <summary>A weighted index of <paramref name="weights"/>, or −1 when none is positive.</summary>
     public static int Weighted(float[] weights) =>
-        KroskScript.Utilities.RandomUtility.GetWeightedRandomIndex(weights, _source.Range(int.MinValue, int.MaxValue), 0x57A7);
+        KroskScript.Utilities.RandomUtility.GetWeightedRandomIndex(weights, Source.Range(int.MinValue, int.MaxValue), 0x57A7);
+
+    private sealed class RewardDraws : Engine.Scene.IWorldService<RewardDraws>
+    {
+        public Engine.Maths.EngineRandom Source = new(0x4EA7);
+        public int Battles;
+
+        public static RewardDraws Create(Engine.Scene.World world) => new();
+    }
 }
 
 /// <summary>Pickups a manager spawned, hidden while the battle is paused and shown again when it goes on.</summary>
