@@ -381,7 +381,7 @@ public sealed partial class GameStore : IDisposable
             return TransactionOutcome.Applied;
         }
 
-        var select = db.Command("SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;",
+        var select = db.Command("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;",
             ("$id", accountId), ("$tid", transactionId));
         return select.ExecuteScalar() is string seen
             ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
@@ -397,17 +397,17 @@ public sealed partial class GameStore : IDisposable
         DROP INDEX IF EXISTS command_replies_by_age;
         """;
 
-    // Forgets an account's rows of one of our tables (never outside input) older than the transaction memory, at most once an hour per key.
-    private void PruneOld(StoreBatch db, string table, string key, string accountId, long now)
+    // Forgets an account's ids and kept answers older than the transaction memory, at most once an hour per account.
+    private void PruneOldIds(StoreBatch db, string accountId, long now)
     {
         // Only the writer thread reaches this, so the map needs no lock.
-        if (_lastPrune.TryGetValue(key, out var pruned) && now - pruned < PruneIntervalMs)
+        if (_lastPrune.TryGetValue(accountId, out var pruned) && now - pruned < PruneIntervalMs)
         {
             return;
         }
 
-        _lastPrune[key] = now;
-        db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;",
+        _lastPrune[accountId] = now;
+        db.Command("DELETE FROM transaction_ids WHERE account_id = $id AND created_at < $cutoff;",
             ("$id", accountId), ("$cutoff", now - (long)TransactionMemory.TotalMilliseconds)).ExecuteNonQuery();
     }
 
@@ -419,10 +419,12 @@ public sealed partial class GameStore : IDisposable
             return;
         }
 
-        PruneOld(db, "transactions", accountId, accountId, now);
+        PruneOldIds(db, accountId, now);
 
-        db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);",
-            ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
+        db.Command("""
+            INSERT INTO transaction_ids (account_id, tid, noted, created_at) VALUES ($id, $tid, $cmd, $now)
+            ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
+            """, ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
     }
 
     /// <summary>
