@@ -65,6 +65,9 @@ public sealed partial class GameStore : IDisposable
 
     private const long PruneIntervalMs = 60 * 60 * 1000;
 
+    /// <summary>The WAL's size, in 4 KB pages, at which the checkpoints restart it.</summary>
+    public const int WalRestartPages = 8192;
+
     private GameStore(string path, TimeProvider time)
     {
         DatabasePath = path;
@@ -79,12 +82,11 @@ public sealed partial class GameStore : IDisposable
         }.ToString();
         // WAL with synchronous NORMAL: a commit survives the process being killed; one writer, so no lock waits.
         // The writer's time went to checkpoints (each one copies the WAL into the file and syncs it) and to rereading
-        // pages the 2 MB default cache had dropped: a checkpoint every 8,192 pages (32 MB of WAL) instead of 1,000 and a
-        // 64 MB cache. Neither changes what a commit promises.
+        // pages the 2 MB default cache had dropped: a 64 MB cache, and the checkpoints on a thread of their own that
+        // restarts the WAL at 8,192 pages (32 MB). Neither changes what a commit promises.
         _writer = new StoreWriter(_connectionString,
-            "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536; " +
-            "PRAGMA wal_autocheckpoint = 8192;",
-            "game.db writer");
+            "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536;",
+            "game.db writer", WalRestartPages);
     }
 
     public string DatabasePath { get; }
