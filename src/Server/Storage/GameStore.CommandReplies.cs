@@ -34,11 +34,12 @@ public sealed partial class GameStore
     /// so a tracked write touches one B-tree page where it touched two. <c>noted</c> is the command a handler applied
     /// under the id (a used id conflicts and repeats as before); <c>command</c>, <c>frame_hash</c> and <c>reply</c> are
     /// the kept answer, none when <c>frame_hash</c> is null. A row lives <see cref="TransactionMemory"/> from its last use.
-    /// The step and its version stamp are one transaction, so a step cut short runs again whole.
+    /// The step and its version stamp are one transaction, so a step cut short runs again whole; like every step it
+    /// may run again over a file that has its table already.
     /// </summary>
     internal const string MergeTransactionIds = """
         BEGIN;
-        CREATE TABLE transaction_ids (
+        CREATE TABLE IF NOT EXISTS transaction_ids (
             account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
             tid        INTEGER NOT NULL,
             noted      TEXT,
@@ -48,7 +49,8 @@ public sealed partial class GameStore
             created_at INTEGER NOT NULL,
             PRIMARY KEY (account_id, tid)
         ) WITHOUT ROWID;
-        INSERT INTO transaction_ids (account_id, tid, noted, created_at) SELECT account_id, tid, command, created_at FROM transactions;
+        INSERT INTO transaction_ids (account_id, tid, noted, created_at) SELECT account_id, tid, command, created_at FROM transactions WHERE true
+            ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
         INSERT INTO transaction_ids (account_id, tid, command, frame_hash, reply, created_at)
             SELECT account_id, tid, command, frame_hash, reply, created_at FROM command_replies WHERE true
             ON CONFLICT (account_id, tid) DO UPDATE SET command = excluded.command, frame_hash = excluded.frame_hash,
