@@ -83,7 +83,7 @@ public sealed class StoreWriter : IDisposable
             pragma.ExecuteNonQuery();
             if (walRestartPages > 0)
             {
-                // A restart checkpoint holds the write lock for a moment: the writer waits for it inside SQLite.
+                // The writer waits for a restart checkpoint at its gate; the busy timeout only covers anything else.
                 pragma.CommandText = "PRAGMA wal_autocheckpoint = 0; PRAGMA busy_timeout = 30000;";
                 pragma.ExecuteNonQuery();
                 _checkpointer = new WalCheckpointer(connectionString, walRestartPages, name + " checkpoints");
@@ -200,7 +200,19 @@ public sealed class StoreWriter : IDisposable
                 batch.Add(job);
             }
 
-            RunBatch(batch);
+            if (_checkpointer is { } checkpoints)
+            {
+                // A restart checkpoint waits here, between batches, rather than in SQLite's busy sleeps.
+                lock (checkpoints.WriteGate)
+                {
+                    RunBatch(batch);
+                }
+            }
+            else
+            {
+                RunBatch(batch);
+            }
+
             batch.Clear();
         }
     }

@@ -6,8 +6,8 @@ namespace Server.Storage;
 /// Copies a writer's WAL back into the database file on a connection and thread of its own, so the writer only appends
 /// to the WAL and never waits on the copy or its syncs. After every few commits it runs a passive checkpoint beside
 /// the writer. A writer that never pauses never lets a passive checkpoint reach the WAL's end, so the WAL would grow
-/// without bound: once it holds <see cref="RestartPages"/> pages, a restart checkpoint waits for the writer's
-/// transaction to end, copies the little the passive ones left, and the writer's next transaction writes the WAL from
+/// without bound: once it holds <see cref="RestartPages"/> pages, a restart checkpoint takes the writer's gate between
+/// two transactions, copies the little the passive ones left, and the writer's next transaction writes the WAL from
 /// its start again. Checkpoints change nothing a commit promises; only when the file is synced does it change.
 /// </summary>
 public sealed class WalCheckpointer : IDisposable
@@ -48,6 +48,12 @@ public sealed class WalCheckpointer : IDisposable
             _thread.Start();
         }
     }
+
+    /// <summary>
+    /// Held by the writer around each transaction and by a restart checkpoint, so the restart runs between two of the
+    /// writer's transactions and the writer goes on the moment it is done.
+    /// </summary>
+    public object WriteGate { get; } = new();
 
     /// <summary>The WAL's size, in pages, at which the next checkpoint restarts it.</summary>
     public int RestartPages { get; }
@@ -100,9 +106,12 @@ public sealed class WalCheckpointer : IDisposable
                 return (wal, copied);
             }
 
-            var restarted = Run(_restart);
-            Interlocked.Increment(ref _restarts);
-            return restarted;
+            lock (WriteGate)
+            {
+                var restarted = Run(_restart);
+                Interlocked.Increment(ref _restarts);
+                return restarted;
+            }
         }
     }
 
