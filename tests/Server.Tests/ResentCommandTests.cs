@@ -102,6 +102,8 @@ public class ResentCommandTests
         using var store = GameStore.Open(folder.Path, time);
         store.IssueToken("acc-1");
         var hash = new byte[32];
+        // Id 1 was also noted by its handler; id 2's answer is all there is of it.
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("acc-1", 1, "d1", [new("pL3", 1)], add: false, []));
         for (var id = 1; id <= GameStore.MaxStoredRepliesPerAccount + 200; id++)
         {
             await store.KeepReplyAsync("acc-1", id, new StoredReply("as1", hash, [(byte)'{', (byte)'}']));
@@ -110,12 +112,42 @@ public class ResentCommandTests
         var kept = store.CountStoredReplies("acc-1");
         Assert.InRange(kept, GameStore.MaxStoredRepliesPerAccount, GameStore.MaxStoredRepliesPerAccount + 64);
         Assert.Null(await store.FindReplyAsync("acc-1", 1));
+        Assert.Null(await store.FindReplyAsync("acc-1", 2));
         Assert.NotNull(await store.FindReplyAsync("acc-1", GameStore.MaxStoredRepliesPerAccount + 200));
+        // Forgetting an answer by count leaves a noted id used.
+        Assert.Equal(TransactionOutcome.Repeated, store.WriteNumbers("acc-1", 1, "d1", [new("pL3", 2)], add: false, []));
+        Assert.Equal(TransactionOutcome.Conflict, store.WriteNumbers("acc-1", 1, "d2", [new("pL3", 2)], add: false, []));
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("acc-1", 2, "d1", [new("pL3", 2)], add: false, []));
 
         // Past the memory, the next kept answer takes the old ones with it.
         time.Now += GameStore.TransactionMemory + TimeSpan.FromHours(2);
         await store.KeepReplyAsync("acc-1", 1, new StoredReply("as1", hash, null));
         Assert.Equal(1, store.CountStoredReplies("acc-1"));
         Assert.Null((await store.FindReplyAsync("acc-1", 1))!.Reply);
+    }
+
+    [Fact]
+    public async Task Forgetting_an_accounts_noted_ids_keeps_the_answers_kept_under_them()
+    {
+        using var folder = new TempFolder();
+        using var store = GameStore.Open(folder.Path, new FixedTime(Start));
+        store.IssueToken("acc-1");
+        store.IssueToken("acc-2");
+        var hash = new byte[32];
+        store.WriteNumbers("acc-1", 1, "d1", [new("pL3", 1)], add: false, []);
+        store.WriteNumbers("acc-1", 2, "d1", [new("pL3", 1)], add: false, []);
+        await store.KeepReplyAsync("acc-1", 2, new StoredReply("d1", hash, [7]));
+        store.WriteNumbers("acc-2", 1, "d1", [new("pL3", 1)], add: false, []);
+
+        await store.Writer.RunAsync(db =>
+        {
+            GameStore.ForgetNotedIds(db, "acc-1");
+            return 0;
+        });
+
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("acc-1", 1, "d2", [new("pL3", 2)], add: false, []));
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("acc-1", 2, "d2", [new("pL3", 2)], add: false, []));
+        Assert.Equal([7], (await store.FindReplyAsync("acc-1", 2))!.Reply);
+        Assert.Equal(TransactionOutcome.Conflict, store.WriteNumbers("acc-2", 1, "d2", [new("pL3", 2)], add: false, []));
     }
 }

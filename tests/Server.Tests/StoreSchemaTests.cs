@@ -114,11 +114,15 @@ public class StoreSchemaTests
     {
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, GameStore.FileName);
-        using (var store = GameStore.Open(folder.Path, TimeProvider.System))
+        // Step 5 made the tables those builds' families made, so a file at step 5 holds every table they could have.
+        using (var store = StoreHistory.OpenAt(folder.Path, 5))
         {
             store.IssueToken("kept", "Pilot");
-            store.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []);
         }
+
+        FillEmptyTables(path, BaselineTables);
+
+        var familyTables = Tables(path).Count(t => !BaselineTables.Contains(t));
 
         // Back to what that build left: only the families that ran have their tables, each with a row.
         foreach (var table in Tables(path))
@@ -133,18 +137,14 @@ public class StoreSchemaTests
 
         Run(path, "PRAGMA user_version = 4;");
         var before = Rows(path);
-        Assert.Equal(BaselineTables.Length + (ran is ["*"] ? FixtureTables().Count - BaselineTables.Length : ran.Length), before.Count);
+        Assert.Equal(BaselineTables.Length + (ran is ["*"] ? familyTables : ran.Length), before.Count);
 
         using (GameStore.Open(folder.Path, TimeProvider.System))
         {
         }
 
         Assert.Equal(StoreSchema.Version, Scalar(path, "PRAGMA user_version;"));
-        var after = Rows(path);
-        foreach (var (table, rows) in before)
-        {
-            Assert.True(rows.SequenceEqual(after[table]), $"{what}: {table} lost or changed rows");
-        }
+        AssertRowsKept(before, Rows(path), what);
 
         Assert.Equal(FixtureSchema(), Schema(path));
         // The heroic board's pilots are seeded by the step when the family never ran.
@@ -164,14 +164,10 @@ public class StoreSchemaTests
         using (var store = StoreHistory.OpenAt(folder.Path, step - 1))
         {
             store.IssueToken("kept", "Pilot");
-            store.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []);
         }
 
         Assert.Equal(step - 1, Scalar(path, "PRAGMA user_version;"));
-        foreach (var table in Tables(path).Where(t => !BaselineTables.Contains(t)))
-        {
-            Run(path, InsertOneRow(path, table));
-        }
+        FillEmptyTables(path, Tables(path));
 
         var before = Rows(path);
         var schemaBefore = Schema(path);
@@ -197,46 +193,103 @@ public class StoreSchemaTests
         }
 
         Assert.Equal(StoreSchema.Version, Scalar(path, "PRAGMA user_version;"));
-        var after = Rows(path);
-        foreach (var (table, rows) in before)
-        {
-            Assert.True(rows.SequenceEqual(after[table]), $"step {step}: {table} lost or changed rows");
-        }
+        AssertRowsKept(before, Rows(path), $"step {step}");
 
         Assert.Equal(FixtureSchema(), Schema(path));
     }
 
-    [Fact]
-    public async Task Ids_and_answers_kept_by_the_release_with_age_indexes_still_repeat_and_still_age_out()
+    // An older release's used ids and kept answers, written as it wrote them: 7 noted and answered; 8 noted, its answer
+    // a refusal so none kept; 9 an answer kept by a command that notes no id; 10 noted by one command, kept under another.
+    private static void WriteOldIds(string path, long now) => Run(path, $"""
+        INSERT INTO transactions VALUES ('kept', 7, 'd1', {now}), ('kept', 8, 'd1', {now}), ('kept', 10, 'd1', {now});
+        INSERT INTO command_replies VALUES ('kept', 7, 'd1', zeroblob(32), x'0102', {now}), ('kept', 9, 'x9', zeroblob(32), NULL, {now}),
+            ('kept', 10, 'd9', zeroblob(32), x'03', {now});
+        """);
+
+    [Theory]
+    [InlineData(15)]
+    [InlineData(16)]
+    public async Task Ids_and_answers_kept_by_an_older_release_still_repeat_conflict_and_age_out(int release)
     {
         using var folder = new TempFolder();
-        var hash = new byte[32];
-        using (var old = StoreHistory.OpenAt(folder.Path, 15))
+        using (var old = StoreHistory.OpenAt(folder.Path, release))
         {
             old.IssueToken("kept");
-            Assert.Equal(TransactionOutcome.Applied, old.WriteNumbers("kept", 7, "d1", [new("pL3", 2)], add: false, []));
-            await old.KeepReplyAsync("kept", 7, new StoredReply("d1", hash, [1, 2]));
         }
 
+        var path = Path.Combine(folder.Path, GameStore.FileName);
         var time = new FixedTime(DateTimeOffset.UtcNow);
+        WriteOldIds(path, time.GetUtcNow().ToUnixTimeMilliseconds());
         using var store = GameStore.Open(folder.Path, time);
-        Assert.Equal(TransactionOutcome.Repeated, store.WriteNumbers("kept", 7, "d1", [new("pL3", 5)], add: false, []));
-        Assert.Equal(TransactionOutcome.Conflict, store.WriteNumbers("kept", 7, "d2", [new("pL3", 5)], add: false, []));
-        Assert.Equal([1, 2], (await store.FindReplyAsync("kept", 7))!.Reply);
+        Assert.Equal(0, Scalar(path, "SELECT COUNT(*) FROM sqlite_master WHERE name IN ('transactions', 'command_replies');"));
+        foreach (var id in new[] { 7L, 8, 10 })
+        {
+            Assert.Equal(TransactionOutcome.Repeated, store.WriteNumbers("kept", id, "d1", [new("pL3", 5)], add: false, []));
+            Assert.Equal(TransactionOutcome.Conflict, store.WriteNumbers("kept", id, "d2", [new("pL3", 5)], add: false, []));
+        }
 
-        // Past the memory, the next new id and kept answer take the old ones with them: id 7 applies again.
+        Assert.Equal([1, 2], (await store.FindReplyAsync("kept", 7))!.Reply);
+        Assert.Null(await store.FindReplyAsync("kept", 8));
+        var nine = await store.FindReplyAsync("kept", 9);
+        Assert.Equal(("x9", (byte[]?)null), (nine!.Command, nine.Reply));
+        var ten = await store.FindReplyAsync("kept", 10);
+        Assert.Equal(("d9", "03"), (ten!.Command, Convert.ToHexString(ten.Reply!)));
+        Assert.Equal(3, store.CountStoredReplies("kept"));
+        // A kept answer alone never made its id a used one for the handlers, and still does not; its answer stays.
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 9, "d1", [new("pL3", 6)], add: false, []));
+        Assert.Equal("x9", (await store.FindReplyAsync("kept", 9))!.Command);
+        Assert.Equal(6, store.ReadAll("kept").Numbers.Single(p => p.Key == "pL3").Value);
+
+        // Past the memory, the next new id forgets them all.
         time.Now += GameStore.TransactionMemory + TimeSpan.FromHours(2);
-        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 8, "d1", [new("pL3", 3)], add: false, []));
-        await store.KeepReplyAsync("kept", 8, new StoredReply("d1", hash, null));
-        Assert.Null(await store.FindReplyAsync("kept", 7));
-        Assert.Equal(1, store.CountStoredReplies("kept"));
-        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 7, "d1", [new("pL3", 4)], add: false, []));
-        Assert.Equal(4, store.ReadAll("kept").Numbers.Single(p => p.Key == "pL3").Value);
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 11, "d1", [new("pL3", 3)], add: false, []));
+        Assert.Equal(0, store.CountStoredReplies("kept"));
+        Assert.Equal(TransactionOutcome.Applied, store.WriteNumbers("kept", 7, "d2", [new("pL3", 4)], add: false, []));
+    }
+
+    [Fact]
+    public void The_step_that_folds_the_ids_runs_whole_or_not_at_all()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, GameStore.FileName);
+        using (var old = StoreHistory.OpenAt(folder.Path, 16))
+        {
+            old.IssueToken("kept");
+        }
+
+        WriteOldIds(path, 1);
+        // A row the fold cannot take (a noted id of an account that is not there, with foreign keys on) stops it midway.
+        Run(path, "PRAGMA foreign_keys = OFF; INSERT INTO transactions VALUES ('gone', 1, 'd1', 1);");
+        Assert.ThrowsAny<SqliteException>(() => GameStore.Open(folder.Path, TimeProvider.System));
+        Assert.Equal(16, Scalar(path, "PRAGMA user_version;"));
+        Assert.Equal(4, Scalar(path, "SELECT COUNT(*) FROM transactions;"));
+        Assert.Equal(0, Scalar(path, "SELECT COUNT(*) FROM sqlite_master WHERE name = 'transaction_ids';"));
+
+        Run(path, "DELETE FROM transactions WHERE account_id = 'gone';");
+        using var store = GameStore.Open(folder.Path, TimeProvider.System);
+        Assert.Equal(TransactionOutcome.Repeated, store.WriteNumbers("kept", 7, "d1", [new("pL3", 5)], add: false, []));
     }
 
     [Fact]
     public void The_steps_are_numbered_in_order_without_repeats() =>
         Assert.Equal(StoreSchema.Steps.Select(s => s.Version).Order(), StoreSchema.Steps.Select(s => s.Version).Distinct());
+
+    // Every table of the file before stays with its rows, but for the two that step 17 folded into one: their ids are all there.
+    private static void AssertRowsKept(Dictionary<string, List<string>> before, Dictionary<string, List<string>> after, string what)
+    {
+        string[] merged = ["transactions", "command_replies"];
+        foreach (var (table, rows) in before.Where(t => !merged.Contains(t.Key) || after.ContainsKey(t.Key)))
+        {
+            Assert.True(rows.SequenceEqual(after[table]), $"{what}: {table} lost or changed rows");
+        }
+
+        if (merged.All(before.ContainsKey) && !after.ContainsKey(merged[0]))
+        {
+            static string Key(string row) => string.Join('|', row.Split('|').Take(2));
+            Assert.Equal(merged.SelectMany(t => before[t]).Select(Key).Distinct().Order(StringComparer.Ordinal),
+                after["transaction_ids"].Select(Key).Order(StringComparer.Ordinal));
+        }
+    }
 
     private static Dictionary<string, string> FixtureSchema()
     {
@@ -272,9 +325,6 @@ public class StoreSchemaTests
         return entries;
     }
 
-    private static List<string> FixtureTables() =>
-        FixtureSchema().Keys.Where(k => k.StartsWith("table ", StringComparison.Ordinal)).ToList();
-
     // Every table, index and trigger by its kind, name and table, with its statement as the file holds it.
     private static Dictionary<string, string> Schema(string path) =>
         Read(path, "SELECT type, name, tbl_name, sql FROM sqlite_master WHERE sql IS NOT NULL AND name NOT LIKE 'sqlite_%';",
@@ -289,6 +339,15 @@ public class StoreSchemaTests
         Tables(path).ToDictionary(t => t, t => Read(path, $"SELECT * FROM {t};", r =>
             string.Join('|', Enumerable.Range(0, r.FieldCount).Select(i => r.IsDBNull(i) ? "null" : Convert.ToString(r.GetValue(i) is byte[] b
                 ? Convert.ToHexString(b) : r.GetValue(i), System.Globalization.CultureInfo.InvariantCulture)))).Order(StringComparer.Ordinal).ToList());
+
+    // One row of its declared types in each of these tables that has none yet (the account row is the store's own).
+    private static void FillEmptyTables(string path, IEnumerable<string> tables)
+    {
+        foreach (var table in tables.Where(t => t != "accounts" && Scalar(path, $"SELECT COUNT(*) FROM {t};") == 0).ToList())
+        {
+            Run(path, InsertOneRow(path, table));
+        }
+    }
 
     // One row of the table's declared types, naming the account the store holds.
     private static string InsertOneRow(string path, string table)

@@ -31,7 +31,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
     public const int MaxStage = 99;
 
     // Fixed names: no outside text reaches the statement.
-    private static readonly string[] RemovedTables = ["number_values", "text_values", "transactions", "stage_results", "play_reports"];
+    private static readonly string[] RemovedTables = ["number_values", "text_values", "stage_results", "play_reports"];
 
     /// <summary>The most one grant adds to one currency.</summary>
     public const double MaxAmount = 100_000_000;
@@ -193,6 +193,8 @@ public sealed class DeveloperGrantCommands : ICommandHandler
             {
                 db.Command("DELETE FROM " + table + " WHERE account_id = $id;", ("$id", account)).ExecuteNonQuery();
             }
+
+            GameStore.ForgetNotedIds(db, account);
 
             var retire = db.Command("UPDATE accounts SET token_hash = randomblob(32) WHERE account_id = $id;", ("$id", account));
             return retire.ExecuteNonQuery();

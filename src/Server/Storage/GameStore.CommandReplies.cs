@@ -29,11 +29,44 @@ public sealed partial class GameStore
         CREATE INDEX IF NOT EXISTS command_replies_by_age ON command_replies (account_id, created_at);
         """);
 
+    /// <summary>
+    /// Store step 17: the ids the handlers note and the answers the command table keeps, one row per account and id,
+    /// so a tracked write touches one B-tree page where it touched two. <c>noted</c> is the command a handler applied
+    /// under the id (a used id conflicts and repeats as before); <c>command</c>, <c>frame_hash</c> and <c>reply</c> are
+    /// the kept answer, none when <c>frame_hash</c> is null. A row lives <see cref="TransactionMemory"/> from its last use.
+    /// The step and its version stamp are one transaction, so a step cut short runs again whole; like every step it
+    /// may run again over a file that has its table already.
+    /// </summary>
+    internal const string MergeTransactionIds = """
+        BEGIN;
+        CREATE TABLE IF NOT EXISTS transaction_ids (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            tid        INTEGER NOT NULL,
+            noted      TEXT,
+            command    TEXT,
+            frame_hash BLOB,
+            reply      BLOB,
+            created_at INTEGER NOT NULL,
+            PRIMARY KEY (account_id, tid)
+        ) WITHOUT ROWID;
+        INSERT INTO transaction_ids (account_id, tid, noted, created_at) SELECT account_id, tid, command, created_at FROM transactions WHERE true
+            ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
+        INSERT INTO transaction_ids (account_id, tid, command, frame_hash, reply, created_at)
+            SELECT account_id, tid, command, frame_hash, reply, created_at FROM command_replies WHERE true
+            ON CONFLICT (account_id, tid) DO UPDATE SET command = excluded.command, frame_hash = excluded.frame_hash,
+                reply = excluded.reply, created_at = max(created_at, excluded.created_at);
+        DROP TABLE transactions;
+        DROP TABLE command_replies;
+        PRAGMA user_version = 17;
+        COMMIT;
+        """;
+
     /// <summary>The answer kept for this account and id, or null when none is (never seen, or pruned).</summary>
     public Task<StoredReply?> FindReplyAsync(string accountId, long transactionId) => _writer.RunAsync(db =>
     {
-        var select = db.Command("SELECT command, frame_hash, reply FROM command_replies WHERE account_id = $id AND tid = $tid;",
-            ("$id", accountId), ("$tid", transactionId));
+        var select = db.Command("""
+            SELECT command, frame_hash, reply FROM transaction_ids WHERE account_id = $id AND tid = $tid AND frame_hash IS NOT NULL;
+            """, ("$id", accountId), ("$tid", transactionId));
         using var reader = select.ExecuteReader();
         return reader.Read()
             ? new StoredReply(reader.GetString(0), (byte[])reader.GetValue(1), reader.IsDBNull(2) ? null : (byte[])reader.GetValue(2))
@@ -41,9 +74,10 @@ public sealed partial class GameStore
     });
 
     /// <summary>
-    /// Keeps a command's first answer; an id already kept stays as it was. Prunes the account's answers older than
-    /// <see cref="TransactionMemory"/> (at most once an hour) and, every <see cref="CountPruneEvery"/> answers, all but
-    /// the newest <see cref="MaxStoredRepliesPerAccount"/>.
+    /// Keeps a command's first answer; an answer already kept under the id stays as it was. Prunes the account's ids
+    /// older than <see cref="TransactionMemory"/> (at most once an hour) and, every <see cref="CountPruneEvery"/>
+    /// answers, forgets all but the newest <see cref="MaxStoredRepliesPerAccount"/> answers (an id a handler noted
+    /// stays used).
     /// </summary>
     public Task KeepReplyAsync(string accountId, long transactionId, StoredReply reply)
     {
@@ -51,26 +85,29 @@ public sealed partial class GameStore
         return _writer.RunAsync(db =>
         {
             db.Command("""
-                INSERT INTO command_replies (account_id, tid, command, frame_hash, reply, created_at)
+                INSERT INTO transaction_ids (account_id, tid, command, frame_hash, reply, created_at)
                 VALUES ($id, $tid, $cmd, $hash, $reply, $now)
-                ON CONFLICT (account_id, tid) DO NOTHING;
+                ON CONFLICT (account_id, tid) DO UPDATE SET command = excluded.command, frame_hash = excluded.frame_hash,
+                    reply = excluded.reply, created_at = max(created_at, excluded.created_at)
+                WHERE frame_hash IS NULL;
                 """,
                 ("$id", accountId), ("$tid", transactionId), ("$cmd", reply.Command), ("$hash", reply.FrameHash),
                 ("$reply", (object?)reply.Reply ?? DBNull.Value), ("$now", now)).ExecuteNonQuery();
 
-            PruneOld(db, "command_replies", "replies:" + accountId, accountId, now);
+            PruneOldIds(db, accountId, now);
 
             // Only the writer thread reaches this, so the count map needs no lock.
             var kept = _keptSincePrune.GetValueOrDefault(accountId) + 1;
             if (kept >= CountPruneEvery)
             {
                 kept = 0;
-                var byCount = db.Command("""
-                    DELETE FROM command_replies WHERE account_id = $id AND tid IN (
-                        SELECT tid FROM command_replies WHERE account_id = $id
+                db.Command("""
+                    UPDATE transaction_ids SET command = NULL, frame_hash = NULL, reply = NULL WHERE account_id = $id AND tid IN (
+                        SELECT tid FROM transaction_ids WHERE account_id = $id AND frame_hash IS NOT NULL
                         ORDER BY created_at DESC, tid DESC LIMIT -1 OFFSET $keep);
-                    """, ("$id", accountId), ("$keep", MaxStoredRepliesPerAccount));
-                byCount.ExecuteNonQuery();
+                    """, ("$id", accountId), ("$keep", MaxStoredRepliesPerAccount)).ExecuteNonQuery();
+                db.Command("DELETE FROM transaction_ids WHERE account_id = $id AND noted IS NULL AND frame_hash IS NULL;",
+                    ("$id", accountId)).ExecuteNonQuery();
             }
 
             _keptSincePrune[accountId] = kept;
@@ -78,10 +115,20 @@ public sealed partial class GameStore
         });
     }
 
+    /// <summary>
+    /// Forgets the ids the account's handlers noted, inside the caller's job (a removed account's values go with
+    /// them); the answers kept under its ids stay and still repeat.
+    /// </summary>
+    public static void ForgetNotedIds(StoreBatch db, string accountId)
+    {
+        db.Command("DELETE FROM transaction_ids WHERE account_id = $id AND frame_hash IS NULL;", ("$id", accountId)).ExecuteNonQuery();
+        db.Command("UPDATE transaction_ids SET noted = NULL WHERE account_id = $id;", ("$id", accountId)).ExecuteNonQuery();
+    }
+
     /// <summary>How many answers the account keeps (tests of the pruning rule).</summary>
     public int CountStoredReplies(string accountId) => Wait(_writer.RunAsync(db =>
     {
-        var count = db.Command("SELECT COUNT(*) FROM command_replies WHERE account_id = $id;", ("$id", accountId));
+        var count = db.Command("SELECT COUNT(*) FROM transaction_ids WHERE account_id = $id AND frame_hash IS NOT NULL;", ("$id", accountId));
         return Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
     }));
 }

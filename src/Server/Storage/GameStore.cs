@@ -65,6 +65,9 @@ public sealed partial class GameStore : IDisposable
 
     private const long PruneIntervalMs = 60 * 60 * 1000;
 
+    /// <summary>The WAL's size, in 4 KB pages, at which the checkpoints restart it.</summary>
+    public const int WalRestartPages = 8192;
+
     private GameStore(string path, TimeProvider time)
     {
         DatabasePath = path;
@@ -79,12 +82,11 @@ public sealed partial class GameStore : IDisposable
         }.ToString();
         // WAL with synchronous NORMAL: a commit survives the process being killed; one writer, so no lock waits.
         // The writer's time went to checkpoints (each one copies the WAL into the file and syncs it) and to rereading
-        // pages the 2 MB default cache had dropped: a checkpoint every 8,192 pages (32 MB of WAL) instead of 1,000 and a
-        // 64 MB cache. Neither changes what a commit promises.
+        // pages the 2 MB default cache had dropped: a 64 MB cache, and the checkpoints on a thread of their own that
+        // restarts the WAL at 8,192 pages (32 MB). Neither changes what a commit promises.
         _writer = new StoreWriter(_connectionString,
-            "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536; " +
-            "PRAGMA wal_autocheckpoint = 8192;",
-            "game.db writer");
+            "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536;",
+            "game.db writer", WalRestartPages);
     }
 
     public string DatabasePath { get; }
@@ -381,7 +383,7 @@ public sealed partial class GameStore : IDisposable
             return TransactionOutcome.Applied;
         }
 
-        var select = db.Command("SELECT command FROM transactions WHERE account_id = $id AND tid = $tid;",
+        var select = db.Command("SELECT noted FROM transaction_ids WHERE account_id = $id AND tid = $tid;",
             ("$id", accountId), ("$tid", transactionId));
         return select.ExecuteScalar() is string seen
             ? seen == commandName ? TransactionOutcome.Repeated : TransactionOutcome.Conflict
@@ -397,17 +399,17 @@ public sealed partial class GameStore : IDisposable
         DROP INDEX IF EXISTS command_replies_by_age;
         """;
 
-    // Forgets an account's rows of one of our tables (never outside input) older than the transaction memory, at most once an hour per key.
-    private void PruneOld(StoreBatch db, string table, string key, string accountId, long now)
+    // Forgets an account's ids and kept answers older than the transaction memory, at most once an hour per account.
+    private void PruneOldIds(StoreBatch db, string accountId, long now)
     {
         // Only the writer thread reaches this, so the map needs no lock.
-        if (_lastPrune.TryGetValue(key, out var pruned) && now - pruned < PruneIntervalMs)
+        if (_lastPrune.TryGetValue(accountId, out var pruned) && now - pruned < PruneIntervalMs)
         {
             return;
         }
 
-        _lastPrune[key] = now;
-        db.Command($"DELETE FROM {table} WHERE account_id = $id AND created_at < $cutoff;",
+        _lastPrune[accountId] = now;
+        db.Command("DELETE FROM transaction_ids WHERE account_id = $id AND created_at < $cutoff;",
             ("$id", accountId), ("$cutoff", now - (long)TransactionMemory.TotalMilliseconds)).ExecuteNonQuery();
     }
 
@@ -419,10 +421,12 @@ public sealed partial class GameStore : IDisposable
             return;
         }
 
-        PruneOld(db, "transactions", accountId, accountId, now);
+        PruneOldIds(db, accountId, now);
 
-        db.Command("INSERT INTO transactions (account_id, tid, command, created_at) VALUES ($id, $tid, $cmd, $now);",
-            ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
+        db.Command("""
+            INSERT INTO transaction_ids (account_id, tid, noted, created_at) VALUES ($id, $tid, $cmd, $now)
+            ON CONFLICT (account_id, tid) DO UPDATE SET noted = excluded.noted, created_at = max(created_at, excluded.created_at);
+            """, ("$id", accountId), ("$tid", transactionId), ("$cmd", commandName), ("$now", now)).ExecuteNonQuery();
     }
 
     /// <summary>

@@ -36,6 +36,7 @@ public static class StoreSchema
         new(14, "each account's time online today and the online reward's rows claimed", store => store.Writer.RunDirect(Server.Commands.OnlineRewardCommands.Schema)),
         new(15, "the store purchase each duel pass was recorded against", store => store.Writer.RunDirect(Server.PvP.PvPSeasonBook.PassPurchaseSchema)),
         new(16, "the transaction ids' and kept answers' age indexes dropped", store => store.Writer.RunDirect(GameStore.DropAgeIndexes)),
+        new(17, "the transaction ids and kept answers in one table", store => store.Writer.RunDirect(GameStore.MergeTransactionIds)),
     ];
 
     public static int Version => Steps[^1].Version;

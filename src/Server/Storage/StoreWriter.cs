@@ -66,7 +66,14 @@ public sealed class StoreWriter : IDisposable
     private readonly Thread _thread;
     private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
 
-    public StoreWriter(string connectionString, string openPragmas, string name)
+    private readonly WalCheckpointer? _checkpointer;
+
+    /// <summary>
+    /// Opens the file and starts the writer. With <paramref name="walRestartPages"/> above 0 (a file in WAL mode) the
+    /// checkpoints run on a <see cref="WalCheckpointer"/> of their own instead of on the writer, restarting the WAL
+    /// at that many pages; at 0 SQLite checkpoints on the writer's commits as <paramref name="openPragmas"/> set it.
+    /// </summary>
+    public StoreWriter(string connectionString, string openPragmas, string name, int walRestartPages = 0)
     {
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
@@ -74,6 +81,13 @@ public sealed class StoreWriter : IDisposable
         {
             pragma.CommandText = openPragmas;
             pragma.ExecuteNonQuery();
+            if (walRestartPages > 0)
+            {
+                // The writer waits for a restart checkpoint at its gate; the busy timeout only covers anything else.
+                pragma.CommandText = "PRAGMA wal_autocheckpoint = 0; PRAGMA busy_timeout = 30000;";
+                pragma.ExecuteNonQuery();
+                _checkpointer = new WalCheckpointer(connectionString, walRestartPages, name + " checkpoints");
+            }
         }
 
         _thread = new Thread(Loop) { IsBackground = true, Name = name };
@@ -84,6 +98,9 @@ public sealed class StoreWriter : IDisposable
     public long JobsRun => Interlocked.Read(ref _jobsRun);
 
     public long Batches => Interlocked.Read(ref _batches);
+
+    /// <summary>The checkpoints' own thread, or null when SQLite checkpoints on the writer.</summary>
+    public WalCheckpointer? Checkpointer => _checkpointer;
 
     private long _jobsRun;
     private long _batches;
@@ -183,7 +200,19 @@ public sealed class StoreWriter : IDisposable
                 batch.Add(job);
             }
 
-            RunBatch(batch);
+            if (_checkpointer is { } checkpoints)
+            {
+                // A restart checkpoint waits here, between batches, rather than in SQLite's busy sleeps.
+                lock (checkpoints.WriteGate)
+                {
+                    RunBatch(batch);
+                }
+            }
+            else
+            {
+                RunBatch(batch);
+            }
+
             batch.Clear();
         }
     }
@@ -243,6 +272,7 @@ public sealed class StoreWriter : IDisposable
 
         Interlocked.Add(ref _jobsRun, batch.Count);
         Interlocked.Increment(ref _batches);
+        _checkpointer?.NoteCommit();
         foreach (var job in ran)
         {
             job.Complete();
@@ -253,6 +283,8 @@ public sealed class StoreWriter : IDisposable
     {
         _jobs.Writer.TryComplete();
         _thread.Join();
+        // The writer's connection closes last, so its close copies what is left of the WAL into the file.
+        _checkpointer?.Dispose();
         foreach (var command in _statements.Values)
         {
             command.Dispose();

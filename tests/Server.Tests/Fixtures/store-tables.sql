@@ -274,17 +274,6 @@ CREATE TABLE cloud_saves (
     updated_at  INTEGER NOT NULL
 , owner TEXT, social INTEGER NOT NULL DEFAULT 0) WITHOUT ROWID;
 
--- table command_replies command_replies
-CREATE TABLE command_replies (
-    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
-    tid        INTEGER NOT NULL,
-    command    TEXT NOT NULL,
-    frame_hash BLOB NOT NULL,
-    reply      BLOB,
-    created_at INTEGER NOT NULL,
-    PRIMARY KEY (account_id, tid)
-) WITHOUT ROWID;
-
 -- table currency_earned currency_earned
 CREATE TABLE currency_earned (
     account_id TEXT NOT NULL,
@@ -871,11 +860,14 @@ CREATE TABLE tournament_tids (
     PRIMARY KEY (account_id, tid)
 );
 
--- table transactions transactions
-CREATE TABLE transactions (
+-- table transaction_ids transaction_ids
+CREATE TABLE transaction_ids (
     account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
     tid        INTEGER NOT NULL,
-    command    TEXT NOT NULL,
+    noted      TEXT,
+    command    TEXT,
+    frame_hash BLOB,
+    reply      BLOB,
     created_at INTEGER NOT NULL,
     PRIMARY KEY (account_id, tid)
 ) WITHOUT ROWID;
