@@ -338,25 +338,8 @@ public sealed class AudioMixer
             return;
         }
 
-        lock (_gate)
-        {
-            if (_paused)
-            {
-                return;
-            }
-
-            for (var i = 0; i < _voices.Length; i++)
-            {
-                ref var v = ref _voices[i];
-                if (!v.Active || v.Paused)
-                {
-                    continue;
-                }
-
-                v.Position += seconds * v.Clip!.SampleRate * v.Pitch;
-                Settle(i);
-            }
-        }
+        var advance = new AdvanceStep(seconds);
+        StepPlayingVoices(ref advance);
     }
 
     /// <summary>
@@ -371,7 +354,14 @@ public sealed class AudioMixer
             return;
         }
 
-        var frames = output.Length / channels;
+        var mix = new MixStep(output, channels, outputRate);
+        StepPlayingVoices(ref mix);
+    }
+
+    /// <summary>Runs <paramref name="step"/> on every playing voice, then lets each one end or loop; nothing while the mixer is paused.</summary>
+    private void StepPlayingVoices<TStep>(ref TStep step)
+        where TStep : IVoiceStep, allows ref struct
+    {
         lock (_gate)
         {
             if (_paused)
@@ -387,7 +377,7 @@ public sealed class AudioMixer
                     continue;
                 }
 
-                MixVoice(ref v, output, channels, frames, outputRate);
+                step.Step(ref v);
                 Settle(i);
             }
         }
@@ -560,5 +550,25 @@ public sealed class AudioMixer
         public bool Paused;
         public long Order;
         public double Position;
+    }
+
+    private interface IVoiceStep
+    {
+        void Step(ref Voice v);
+    }
+
+    /// <summary>Moves a play head by wall time, silently.</summary>
+    private readonly struct AdvanceStep(double seconds) : IVoiceStep
+    {
+        public void Step(ref Voice v) => v.Position += seconds * v.Clip!.SampleRate * v.Pitch;
+    }
+
+    /// <summary>Adds a voice into the device's buffer, moving its play head by the frames mixed.</summary>
+    private readonly ref struct MixStep(Span<float> output, int channels, int outputRate) : IVoiceStep
+    {
+        private readonly Span<float> _output = output;
+        private readonly int _frames = output.Length / channels;
+
+        public void Step(ref Voice v) => MixVoice(ref v, _output, channels, _frames, outputRate);
     }
 }

@@ -86,15 +86,7 @@ public readonly struct Tween : IEquatable<Tween>
     /// <summary>The ease; <see cref="Ease.Unset"/> uses the tween system's default.</summary>
     public Tween SetEase(Ease ease, float overshoot = Eases.DefaultOvershoot, float period = 0f)
     {
-        if (Live is { } c)
-        {
-            c.Ease = ease;
-            c.Overshoot = overshoot;
-            c.Period = period;
-            c.CurveEase = null;
-            c.FuncEase = null;
-        }
-
+        Live?.UseEase(ease, overshoot, period);
         return this;
     }
 

@@ -145,6 +145,16 @@ internal sealed class TweenCore
     /// <summary>Delay plus every loop; infinite loops count once (as inside a sequence).</summary>
     public float FullDuration => Delay + (Duration * (Loops < 0 ? 1 : Loops));
 
+    /// <summary>A numbered ease replaces a curve or function ease set before it.</summary>
+    public void UseEase(Ease ease, float overshoot, float period)
+    {
+        Ease = ease;
+        Overshoot = overshoot;
+        Period = period;
+        CurveEase = null;
+        FuncEase = null;
+    }
+
     public void Reset()
     {
         Alive = false;
@@ -156,11 +166,7 @@ internal sealed class TweenCore
         AutoKill = true;
         TimeScale = 1f;
         Parent = null;
-        Ease = Ease.Unset;
-        Overshoot = Eases.DefaultOvershoot;
-        Period = 0f;
-        CurveEase = null;
-        FuncEase = null;
+        UseEase(Ease.Unset, Eases.DefaultOvershoot, 0f);
         Id = null;
         Target = null;
         Owner = null;

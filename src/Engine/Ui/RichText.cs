@@ -265,6 +265,18 @@ public static class RichText
         public float Value;
     }
 
+    // Tags without a value, matched whole (case aside).
+    private static readonly (string Name, TagKind Kind)[] BareTags =
+    [
+        ("b", TagKind.Bold),
+        ("/b", TagKind.BoldEnd),
+        ("i", TagKind.Italic),
+        ("/i", TagKind.ItalicEnd),
+        ("/color", TagKind.ColourEnd),
+        ("/size", TagKind.SizeEnd),
+        ("noparse", TagKind.NoParse),
+    ];
+
     private static bool TryTag(string text, int open, UiSpriteAsset? sprites, out int close, out Tag tag)
     {
         tag = default;
@@ -289,46 +301,13 @@ public static class RichText
         }
 
         var body = text.AsSpan(open + 1, close - open - 1).Trim();
-        if (Is(body, "b"))
+        foreach (var (name, kind) in BareTags)
         {
-            tag.Kind = TagKind.Bold;
-            return true;
-        }
-
-        if (Is(body, "/b"))
-        {
-            tag.Kind = TagKind.BoldEnd;
-            return true;
-        }
-
-        if (Is(body, "i"))
-        {
-            tag.Kind = TagKind.Italic;
-            return true;
-        }
-
-        if (Is(body, "noparse"))
-        {
-            tag.Kind = TagKind.NoParse;
-            return true;
-        }
-
-        if (Is(body, "/i"))
-        {
-            tag.Kind = TagKind.ItalicEnd;
-            return true;
-        }
-
-        if (Is(body, "/color"))
-        {
-            tag.Kind = TagKind.ColourEnd;
-            return true;
-        }
-
-        if (Is(body, "/size"))
-        {
-            tag.Kind = TagKind.SizeEnd;
-            return true;
+            if (Is(body, name))
+            {
+                tag.Kind = kind;
+                return true;
+            }
         }
 
         if (Value(body, "color", out var v))

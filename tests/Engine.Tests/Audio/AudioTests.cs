@@ -183,6 +183,33 @@ public class AudioTests
     }
 
     [Fact]
+    public void A_paused_voice_is_skipped_by_both_the_silent_clock_and_the_device_mix()
+    {
+        var (host, world, audio, held) = Setup();
+        held.Clip = Constant("held", 1f, 0.5f);
+        held.Play();
+        host.Step(30);
+        held.Pause();
+        var playing = world.CreateObject("other").AddComponent<AudioSource>();
+        playing.Clip = new AudioClip("short", [0.25f, 0.25f, 0.25f, 0.25f], 1, Rate);
+        playing.Play();
+
+        // Only the playing clip is heard, and it ends inside the buffer.
+        var buffer = new float[8];
+        audio.Mixer.Render(buffer, 1, Rate);
+        Assert.Equal([0.25f, 0.25f, 0.25f, 0.25f, 0f, 0f, 0f, 0f], buffer);
+        Assert.False(playing.IsPlaying);
+
+        host.Step(30);
+        Assert.True(held.IsPlaying);
+        Assert.Equal(0.5f, held.Time, 3);
+
+        held.UnPause();
+        host.Step(15);
+        Assert.Equal(0.75f, held.Time, 3);
+    }
+
+    [Fact]
     public void Disabling_or_deactivating_the_source_stops_its_sound_and_a_copy_starts_silent()
     {
         var (host, world, _, source) = Setup();

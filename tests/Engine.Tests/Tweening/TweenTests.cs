@@ -34,6 +34,26 @@ public class TweenTests
         Assert.False(t.IsActive);
     }
 
+    [Theory]
+    [InlineData(true, 0.25f)]
+    [InlineData(false, 0.0625f)]
+    public void The_last_ease_set_is_the_one_used(bool numberedLast, float expected)
+    {
+        var (host, _, unit) = Make();
+        var t = unit.MoveXTo(1f, 1f);
+        if (numberedLast)
+        {
+            t.SetEase(x => x * x).SetEase(Ease.Linear);
+        }
+        else
+        {
+            t.SetEase(Ease.Linear).SetEase(x => x * x);
+        }
+
+        host.Step();
+        Assert.Equal(expected, unit.Position.X, 4);
+    }
+
     [Fact]
     public void Callbacks_run_update_step_complete_kill_in_that_order()
     {

@@ -44,6 +44,28 @@ public class RichTextTests
     }
 
     [Theory]
+    [InlineData("<b>x</b>y", "x", "")]
+    [InlineData("< B >x</B >y", "x", "")]
+    [InlineData("<i>x</I>y", "", "x")]
+    [InlineData("<b><i>x</b></i>y", "x", "x")]
+    public void Bold_and_italic_tags_open_and_close_whatever_their_case_and_spaces(string s, string bold, string italic)
+    {
+        var runs = Parse(s);
+        Assert.Equal("xy", Shown(s, runs));
+        Assert.Equal(bold, string.Concat(runs.Where(r => r.Bold).Select(r => s.Substring(r.Start, r.Length))));
+        Assert.Equal(italic, string.Concat(runs.Where(r => r.Italic).Select(r => s.Substring(r.Start, r.Length))));
+    }
+
+    [Fact]
+    public void Text_inside_noparse_is_shown_as_written()
+    {
+        const string s = "a<NoParse><b>c</b></noparse>d";
+        var runs = Parse(s);
+        Assert.Equal("a<b>c</b>d", Shown(s, runs));
+        Assert.DoesNotContain(runs, r => r.Bold);
+    }
+
+    [Theory]
     [InlineData("<sprite=1> 200", 1, " 200")]
     [InlineData("Win <sprite=2>!", 2, "Win !")]
     [InlineData("<sprite index=7>", 7, "")]
