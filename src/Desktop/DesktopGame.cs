@@ -122,7 +122,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var pages = _render.Art.Pages;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{pages.Count} art pages of {pages.Sum(p => (long)p.Pixels.Length) >> 20} MiB ({string.Join(' ', pages.Select(p => p.Height))} rows)");
+            $"{pages.Count} art pages of {pages.Sum(p => (long)p.Width * p.Height * 4) >> 20} MiB, {pages.Sum(p => p.PixelBytes) >> 20} MiB held by the art ({string.Join(' ', pages.Select(p => p.Height))} rows)");
     }
 
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
