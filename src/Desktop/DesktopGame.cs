@@ -31,6 +31,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // objects are destroyed.
     private const int CollectAfterReleaseUpdates = 10;
 
+    // Updates between looks for uploaded atlas pages whose managed pixels can be packed.
+    private const int PackUpdates = 60;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private string? _drawingPath;
@@ -68,6 +71,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Rendering.TimeScalePace _timePace = new();
     private readonly FrameWait _frameWait = new();
     private int _trimIn;
+    private int _packIn = PackUpdates;
     private int _collectIn;
     private int _freesTrimmed;
 
@@ -316,6 +320,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         TrimNativeHeap();
+        if (--_packIn == 0)
+        {
+            _packIn = PackUpdates;
+            _renderer.Textures.PackUnread();
+        }
+
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         ToggleFullScreenIfAsked();

@@ -11,7 +11,7 @@ namespace Desktop.Rendering;
 /// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites. A silhouette or grey copy of a
 /// large texture (an atlas page) covers the drawn sprite alone: one greyed button must not cost a second page. A copy
 /// not drawn for <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen. The
-/// managed pixels of a large texture it uploaded are packed once they go unread for a while (<see cref="PixelPacking"/>).
+/// managed pixels of a large texture it uploaded are packed once they go unread for a while (<see cref="PackUnread"/>).
 /// </summary>
 public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 {
@@ -26,9 +26,6 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
-
-    /// <summary>Frames (about a second) between looks for large textures to pack.</summary>
-    private const int PackFrames = 60;
 
     // Keyed by the part copied: the whole texture is the empty rectangle.
     private readonly Dictionary<(int Id, Kind Kind, PixelRect Part), (Texture2D Gpu, int Version, int Used)> _whole = [];
@@ -86,12 +83,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// </summary>
     public bool EndFrame()
     {
-        if (++_frame % PackFrames == 0)
-        {
-            _packing.Look();
-        }
-
-        if (_frame % UnusedFrames != 0)
+        if (++_frame % UnusedFrames != 0)
         {
             return false;
         }
@@ -100,6 +92,12 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         Drop(_whole, _unused, (_, entry) => frame - entry.Used >= UnusedFrames, static entry => entry.Gpu);
         return _unused.Count > 0;
     }
+
+    /// <summary>
+    /// Packs the managed pixels of the large textures uploaded since the last call and not read back meanwhile; call
+    /// about once a second, counted in updates (a still screen draws few frames). Returns how many were packed.
+    /// </summary>
+    public int PackUnread() => _packing.Look();
 
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
