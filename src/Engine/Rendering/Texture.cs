@@ -69,9 +69,9 @@ public sealed class Texture
             return;
         }
 
-        var pixels = new byte[Width * height * 4];
-        Pixels.CopyTo(pixels, 0);
-        _pixels = pixels;
+        // Packed pixels are unpacked straight into the taller array: a page is not held whole twice meanwhile.
+        Unpack(new byte[Width * height * 4]);
+
         Height = height;
         Version++;
     }
@@ -100,19 +100,26 @@ public sealed class Texture
         }
     }
 
-    private byte[] Unpack()
+    /// <summary>The pixels whole, in <paramref name="into"/> when given (at its start; it becomes the pixel array).</summary>
+    private byte[] Unpack(byte[]? into = null)
     {
         lock (_packing)
         {
             if (_pixels is { } done)
             {
-                return done;
+                if (into is null)
+                {
+                    return done;
+                }
+
+                done.CopyTo(into, 0);
+                return _pixels = into;
             }
 
-            var pixels = new byte[Width * Height * 4];
+            var pixels = into ?? new byte[Width * Height * 4];
             using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(_packed!), System.IO.Compression.CompressionMode.Decompress))
             {
-                z.ReadExactly(pixels);
+                z.ReadExactly(pixels.AsSpan(0, Width * Height * 4));
             }
 
             _packed = null;
