@@ -4,14 +4,26 @@ using Xunit;
 
 namespace Desktop.Tests;
 
-/// <summary>The window packs a large texture's pixels once it has uploaded them and they go unread, and no other.</summary>
+/// <summary>
+/// The window packs a large texture's pixels once it has uploaded them and they have gone unread for a few looks, and
+/// no other: a page read again and again stays whole rather than being unpacked and packed each time.
+/// </summary>
 public class PixelPackingTests
 {
     // An atlas page's width, tall enough to be large.
     private static Texture Large() => new("page", 2048, 128);
 
+    // Looks until one before the pack: none of them packs.
+    private static void LookUntilDue(PixelPacking packing)
+    {
+        for (var i = 1; i < PixelPacking.QuietLooks; i++)
+        {
+            Assert.Equal(0, packing.Look());
+        }
+    }
+
     [Fact]
-    public void An_uploaded_large_texture_is_packed_at_the_next_look_and_a_small_one_never()
+    public void An_uploaded_large_texture_is_packed_after_its_quiet_looks_and_a_small_one_never()
     {
         var packing = new PixelPacking();
         var page = Large();
@@ -19,34 +31,44 @@ public class PixelPackingTests
         Assert.True(PixelPacking.IsLarge(page));
         Assert.False(PixelPacking.IsLarge(small));
 
-        packing.Uploaded(page);
-        packing.Uploaded(small);
+        packing.Read(page);
+        packing.Read(small);
+        LookUntilDue(packing);
+        Assert.False(page.PixelsPacked);
+
+        // Drawn meanwhile from its copy: no read, no wait.
+        packing.Drawn(page);
         Assert.Equal(1, packing.Look());
         Assert.True(page.PixelsPacked);
         Assert.False(small.PixelsPacked);
         Assert.Equal(0, packing.Watched);
     }
 
-    [Fact]
-    public void A_texture_read_back_between_looks_stays_whole_until_a_look_finds_it_unread()
+    [Theory]
+    [InlineData("a derived copy read it", false)]
+    [InlineData("something unpacked it (a radial fill's source)", true)]
+    public void A_texture_read_between_looks_waits_its_quiet_looks_again(string how, bool unpacked)
     {
         var packing = new PixelPacking();
         var page = Large();
+        packing.Read(page);
+        LookUntilDue(packing);
 
-        // Packed (by an earlier look) and read back (a radial fill's source) before this look: in use.
-        packing.Uploaded(page);
-        page.PackPixels();
-        _ = page.Pixels;
-        Assert.Equal(0, packing.Look());
-        Assert.False(page.PixelsPacked);
+        if (unpacked)
+        {
+            page.PackPixels();
+            _ = page.Pixels;
+        }
+        else
+        {
+            packing.Read(page);
+        }
 
-        page.PackPixels();
-        _ = page.Pixels;
-        Assert.Equal(0, packing.Look());
-        Assert.False(page.PixelsPacked);
+        LookUntilDue(packing);
+        Assert.False(page.PixelsPacked, how);
 
         Assert.Equal(1, packing.Look());
-        Assert.True(page.PixelsPacked);
+        Assert.True(page.PixelsPacked, how);
     }
 
     [Fact]
@@ -55,8 +77,8 @@ public class PixelPackingTests
         var packing = new PixelPacking();
         var changed = Large();
         var forgotten = Large();
-        packing.Uploaded(changed);
-        packing.Uploaded(forgotten);
+        packing.Read(changed);
+        packing.Read(forgotten);
         changed.MarkChanged();
         packing.Forget(forgotten.Id);
 
@@ -65,8 +87,9 @@ public class PixelPackingTests
         Assert.False(forgotten.PixelsPacked);
         Assert.Equal(0, packing.Watched);
 
-        // Its next upload packs it.
-        packing.Uploaded(changed);
+        // Its next upload packs it in time.
+        packing.Read(changed);
+        LookUntilDue(packing);
         Assert.Equal(1, packing.Look());
         Assert.True(changed.PixelsPacked);
     }

@@ -166,7 +166,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         gpu = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         gpu.SetData(_scratch, 0, w * h * 4);
         Uploads++;
-        _packing.Uploaded(t);
+        _packing.Read(t);
         _hue[key] = gpu;
         return gpu;
     }
@@ -210,7 +210,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             // Read back since it was packed (a radial fill's source, a part's copy): packed again once unread.
             if (kind == Kind.Plain && !t.PixelsPacked && PixelPacking.IsLarge(t))
             {
-                _packing.Uploaded(t);
+                _packing.Drawn(t);
             }
 
             return held.Gpu;
@@ -238,7 +238,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         }
 
         Uploads++;
-        _packing.Uploaded(t);
+        _packing.Read(t);
         _whole[(t.Id, kind, part)] = (gpu, t.Version, _frame);
         return gpu;
     }

@@ -4,26 +4,77 @@ namespace Desktop.Rendering;
 
 /// <summary>
 /// Packs the managed pixels of large textures the window has uploaded (atlas pages), so a page is not held whole
-/// twice, beside the renderer's copy. A texture is packed once a look finds it at the version uploaded and not read
-/// back since the look before (a page a screen keeps reading, a radial fill in motion, stays whole meanwhile).
+/// twice, beside the renderer's copy. A texture is packed once <see cref="QuietLooks"/> looks in a row find it at the
+/// version uploaded and not read since: a page a screen keeps reading (its parts greyed one by one, a radial fill in
+/// motion) stays whole meanwhile, rather than being unpacked and packed again, a whole page of garbage each time.
 /// </summary>
 internal sealed class PixelPacking
 {
     /// <summary>Textures from this size up are packed.</summary>
     public const long LargeBytes = 1 << 20;
 
-    // Id: the texture, the version the window's copy holds and its unpack count at the last look.
-    private readonly Dictionary<int, (EngineTexture Texture, int Version, int Unpacks)> _watched = [];
+    /// <summary>Looks in a row that must find a texture unread before it is packed.</summary>
+    public const int QuietLooks = 3;
+
+    // Id: the texture, the version the window's copy holds, its unpack count and the quiet looks so far.
+    private readonly Dictionary<int, (EngineTexture Texture, int Version, int Unpacks, int Quiet)> _watched = [];
     private readonly List<int> _done = [];
-    private readonly List<int> _again = [];
 
     /// <summary>Textures waiting to be packed.</summary>
     public int Watched => _watched.Count;
 
     public static bool IsLarge(EngineTexture t) => (long)t.Width * t.Height * 4 >= LargeBytes;
 
-    /// <summary>The window holds a copy of this texture's pixels as they are now (uploaded, or drawn from a copy of this version).</summary>
-    public void Uploaded(EngineTexture t)
+    /// <summary>The window read this texture's pixels as they are now (to upload them, or for a derived copy).</summary>
+    public void Read(EngineTexture t) => Watch(t, read: true);
+
+    /// <summary>The window drew this texture from a copy of its present version (its pixels were not read).</summary>
+    public void Drawn(EngineTexture t) => Watch(t, read: false);
+
+    /// <summary>Forgets a texture its owner let go.</summary>
+    public void Forget(int textureId) => _watched.Remove(textureId);
+
+    /// <summary>
+    /// Counts a quiet look for each texture not read since the last and packs those quiet long enough that still
+    /// match the uploaded copy; a texture changed since its upload is left to its next one. Returns how many were packed.
+    /// </summary>
+    public int Look()
+    {
+        var packed = 0;
+        _done.Clear();
+        foreach (var (id, (t, version, unpacks, quiet)) in _watched)
+        {
+            ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_watched, id);
+            if (t.PixelsPacked || t.Version != version)
+            {
+                _done.Add(id);
+            }
+            else if (t.Unpacks != unpacks)
+            {
+                // Read since the last look, as a Read would have said: this look is its first quiet one.
+                held = (t, version, t.Unpacks, 1);
+            }
+            else if (quiet + 1 >= QuietLooks)
+            {
+                t.PackPixels();
+                packed++;
+                _done.Add(id);
+            }
+            else
+            {
+                held.Quiet = quiet + 1;
+            }
+        }
+
+        foreach (var id in _done)
+        {
+            _watched.Remove(id);
+        }
+
+        return packed;
+    }
+
+    private void Watch(EngineTexture t, bool read)
     {
         if (!IsLarge(t) || t.PixelsPacked)
         {
@@ -33,52 +84,11 @@ internal sealed class PixelPacking
         ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_watched, t.Id, out var exists);
         if (!exists || held.Version != t.Version)
         {
-            held = (t, t.Version, t.Unpacks);
+            held = (t, t.Version, t.Unpacks, 0);
         }
-    }
-
-    /// <summary>Forgets a texture its owner let go.</summary>
-    public void Forget(int textureId) => _watched.Remove(textureId);
-
-    /// <summary>
-    /// Packs what was not read back since the last look and still matches the uploaded copy; a texture changed since
-    /// its upload is left to its next upload. Returns how many were packed.
-    /// </summary>
-    public int Look()
-    {
-        var packed = 0;
-        _done.Clear();
-        _again.Clear();
-        foreach (var (id, (t, version, unpacks)) in _watched)
+        else if (read)
         {
-            if (t.PixelsPacked || t.Version != version)
-            {
-                _done.Add(id);
-            }
-            else if (t.Unpacks == unpacks)
-            {
-                t.PackPixels();
-                packed++;
-                _done.Add(id);
-            }
-            else
-            {
-                // Read back since the last look: in use, looked at again next time.
-                _again.Add(id);
-            }
+            held.Quiet = 0;
         }
-
-        foreach (var id in _done)
-        {
-            _watched.Remove(id);
-        }
-
-        foreach (var id in _again)
-        {
-            ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_watched, id);
-            held.Unpacks = held.Texture.Unpacks;
-        }
-
-        return packed;
     }
 }
