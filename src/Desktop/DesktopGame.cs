@@ -31,6 +31,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     // objects are destroyed.
     private const int CollectAfterReleaseUpdates = 10;
 
+    // Updates between looks for uploaded atlas pages whose managed pixels can be packed.
+    private const int PackUpdates = 60;
+
     private readonly GraphicsDeviceManager _graphics;
     private readonly DesktopOptions _options;
     private string? _drawingPath;
@@ -68,6 +71,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Rendering.TimeScalePace _timePace = new();
     private readonly FrameWait _frameWait = new();
     private int _trimIn;
+    private int _packIn = PackUpdates;
     private int _collectIn;
     private int _freesTrimmed;
 
@@ -122,7 +126,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var pages = _render.Art.Pages;
         return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-            $"{pages.Count} art pages of {pages.Sum(p => (long)p.Pixels.Length) >> 20} MiB ({string.Join(' ', pages.Select(p => p.Height))} rows)");
+            $"{pages.Count} art pages of {pages.Sum(p => (long)p.Width * p.Height * 4) >> 20} MiB, {pages.Sum(p => p.PixelBytes) >> 20} MiB held by the art ({string.Join(' ', pages.Select(p => p.Height))} rows)");
     }
 
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
@@ -316,6 +320,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         }
 
         TrimNativeHeap();
+        if (--_packIn == 0)
+        {
+            _packIn = PackUpdates;
+            _renderer.Textures.PackUnread();
+        }
+
         _pacing.Updated(ReadInput());
         _world.Input.Apply(_input);
         ToggleFullScreenIfAsked();

@@ -10,7 +10,8 @@ namespace Desktop.Rendering;
 /// material effects draw with instead of a custom shader: a white silhouette (fill, flash, additive
 /// colour), a greyscale copy (grey, freeze) and hue-shifted copies of single sprites. A silhouette or grey copy of a
 /// large texture (an atlas page) covers the drawn sprite alone: one greyed button must not cost a second page. A copy
-/// not drawn for <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen.
+/// not drawn for <see cref="UnusedFrames"/> frames is let go, so a screen's art does not outlive the screen. The
+/// managed pixels of a large texture it uploaded are packed once they go unread for a while (<see cref="PackUnread"/>).
 /// </summary>
 public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 {
@@ -21,7 +22,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     private const int BandBytes = 256 * 1024;
 
     /// <summary>Copies from this size up are named on the state line.</summary>
-    private const long LargeBytes = 1 << 20;
+    private const long LargeBytes = PixelPacking.LargeBytes;
 
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
@@ -31,6 +32,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     private readonly Dictionary<HueKey, Texture2D> _hue = [];
     private readonly List<(int Id, Kind Kind, PixelRect Part)> _unused = [];
     private readonly List<HueKey> _hueUnused = [];
+    private readonly PixelPacking _packing = new();
     private byte[] _scratch = [];
     private int _frame;
 
@@ -91,11 +93,18 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         return _unused.Count > 0;
     }
 
+    /// <summary>
+    /// Packs the managed pixels of the large textures uploaded since the last call and not read back meanwhile; call
+    /// about once a second, counted in updates (a still screen draws few frames). Returns how many were packed.
+    /// </summary>
+    public int PackUnread() => _packing.Look();
+
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
     {
         Drop(_whole, _unused, (key, _) => key.Id == textureId, static entry => entry.Gpu);
         Drop(_hue, _hueUnused, (key, _) => key.Id == textureId, static gpu => gpu);
+        _packing.Forget(textureId);
     }
 
     public Texture2D Plain(EngineTexture t) => Copy(t, Kind.Plain, default);
@@ -137,6 +146,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         var w = rect.Width;
         var h = rect.Height;
         EnsureScratch(w * h * 4);
+        var pixels = t.Pixels;
         var shift = key.Degrees / 360f;
         var sat = key.Saturation / 20f;
         var bright = key.Brightness / 20f;
@@ -146,7 +156,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
             {
                 var si = (((rect.Y + y) * t.Width) + rect.X + x) * 4;
                 var di = ((y * w) + x) * 4;
-                var c = Colour.FromBytes(t.Pixels[si], t.Pixels[si + 1], t.Pixels[si + 2], t.Pixels[si + 3]);
+                var c = Colour.FromBytes(pixels[si], pixels[si + 1], pixels[si + 2], pixels[si + 3]);
                 var (hh, ss, vv) = c.ToHsv();
                 var shifted = Colour.FromHsv(hh + shift, Math.Clamp(ss * sat, 0f, 1f), Math.Clamp(vv * bright, 0f, 1f), c.A);
                 WritePremultiplied(_scratch, di, shifted);
@@ -156,6 +166,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         gpu = new Texture2D(device, w, h, false, SurfaceFormat.Color);
         gpu.SetData(_scratch, 0, w * h * 4);
         Uploads++;
+        _packing.Read(t);
         _hue[key] = gpu;
         return gpu;
     }
@@ -195,6 +206,13 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         if (!System.Runtime.CompilerServices.Unsafe.IsNullRef(ref held) && held.Version == t.Version)
         {
             held.Used = _frame;
+
+            // Read back since it was packed (a radial fill's source, a part's copy): packed again once unread.
+            if (kind == Kind.Plain && !t.PixelsPacked && PixelPacking.IsLarge(t))
+            {
+                _packing.Drawn(t);
+            }
+
             return held.Gpu;
         }
 
@@ -211,14 +229,16 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         var rowBytes = rect.Width * 4;
         var bandRows = Math.Max(1, BandBytes / rowBytes);
         EnsureScratch(Math.Min(rect.Height, bandRows) * rowBytes);
+        var pixels = t.Pixels;
         for (var top = 0; top < rect.Height; top += bandRows)
         {
             var rows = Math.Min(bandRows, rect.Height - top);
-            Convert(t.Pixels, t.Width, new PixelRect(rect.X, rect.Y + top, rect.Width, rows), kind, _scratch);
+            Convert(pixels, t.Width, new PixelRect(rect.X, rect.Y + top, rect.Width, rows), kind, _scratch);
             gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, rect.Width, rows), _scratch, 0, rows * rowBytes);
         }
 
         Uploads++;
+        _packing.Read(t);
         _whole[(t.Id, kind, part)] = (gpu, t.Version, _frame);
         return gpu;
     }

@@ -3,10 +3,15 @@ namespace Engine.Rendering;
 /// <summary>
 /// An RGBA image held by the engine (no drawing library here). The host uploads it when
 /// <see cref="Version"/> changes. Pixels are row-major from the top row, 4 bytes each, straight alpha.
+/// A host that holds its own copy may pack them (<see cref="PackPixels"/>); the next read unpacks them, the same.
 /// </summary>
 public sealed class Texture
 {
     private static int _nextId;
+
+    private readonly Lock _packing = new();
+    private byte[]? _pixels;
+    private byte[]? _packed;
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -18,8 +23,8 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
-        Pixels = pixels ?? new byte[width * height * 4];
-        if (Pixels.Length != width * height * 4)
+        _pixels = pixels ?? new byte[width * height * 4];
+        if (_pixels.Length != width * height * 4)
         {
             throw new ArgumentException("Pixel buffer does not match the size.", nameof(pixels));
         }
@@ -35,8 +40,17 @@ public sealed class Texture
 
     public int Height { get; private set; }
 
-    /// <summary>The pixels; a texture made taller (<see cref="GrowTo"/>) has a new array.</summary>
-    public byte[] Pixels { get; private set; }
+    /// <summary>The pixels (unpacked first when packed); a texture made taller (<see cref="GrowTo"/>) has a new array.</summary>
+    public byte[] Pixels => _pixels ?? Unpack();
+
+    /// <summary>Whether the pixels are packed now (<see cref="PackPixels"/>) and not read since.</summary>
+    public bool PixelsPacked => _pixels is null;
+
+    /// <summary>Bytes the pixels take now: packed or whole.</summary>
+    public long PixelBytes => _packed?.Length ?? ((long)Width * Height * 4);
+
+    /// <summary>Times packed pixels were read back (each read after a pack counts once).</summary>
+    public int Unpacks { get; private set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads on a change.</summary>
     public int Version { get; private set; }
@@ -55,11 +69,64 @@ public sealed class Texture
             return;
         }
 
-        var pixels = new byte[Width * height * 4];
-        Pixels.CopyTo(pixels, 0);
-        Pixels = pixels;
+        // Packed pixels are unpacked straight into the taller array: a page is not held whole twice meanwhile.
+        Unpack(new byte[Width * height * 4]);
+
         Height = height;
         Version++;
+    }
+
+    /// <summary>
+    /// Keeps the pixels compressed until they are next read: for a host that uploaded them and holds its own copy, so
+    /// a page's pixels are not held whole twice. Call on the thread that reads them.
+    /// </summary>
+    public void PackPixels()
+    {
+        lock (_packing)
+        {
+            if (_pixels is null)
+            {
+                return;
+            }
+
+            using var packed = new MemoryStream();
+            using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            {
+                z.Write(_pixels);
+            }
+
+            _packed = packed.ToArray();
+            _pixels = null;
+        }
+    }
+
+    /// <summary>The pixels whole, in <paramref name="into"/> when given (at its start; it becomes the pixel array).</summary>
+    private byte[] Unpack(byte[]? into = null)
+    {
+        lock (_packing)
+        {
+            if (_pixels is { } done)
+            {
+                if (into is null)
+                {
+                    return done;
+                }
+
+                done.CopyTo(into, 0);
+                return _pixels = into;
+            }
+
+            var pixels = into ?? new byte[Width * Height * 4];
+            using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(_packed!), System.IO.Compression.CompressionMode.Decompress))
+            {
+                z.ReadExactly(pixels.AsSpan(0, Width * Height * 4));
+            }
+
+            _packed = null;
+            Unpacks++;
+            _pixels = pixels;
+            return pixels;
+        }
     }
 
     public void SetPixel(int x, int y, Maths.Colour c)
@@ -71,16 +138,18 @@ public sealed class Texture
 
         var i = ((y * Width) + x) * 4;
         var packed = c.ToPackedRgba();
-        Pixels[i] = (byte)packed;
-        Pixels[i + 1] = (byte)(packed >> 8);
-        Pixels[i + 2] = (byte)(packed >> 16);
-        Pixels[i + 3] = (byte)(packed >> 24);
+        var pixels = Pixels;
+        pixels[i] = (byte)packed;
+        pixels[i + 1] = (byte)(packed >> 8);
+        pixels[i + 2] = (byte)(packed >> 16);
+        pixels[i + 3] = (byte)(packed >> 24);
     }
 
     public Maths.Colour GetPixel(int x, int y)
     {
         var i = ((y * Width) + x) * 4;
-        return Maths.Colour.FromBytes(Pixels[i], Pixels[i + 1], Pixels[i + 2], Pixels[i + 3]);
+        var pixels = Pixels;
+        return Maths.Colour.FromBytes(pixels[i], pixels[i + 1], pixels[i + 2], pixels[i + 3]);
     }
 }
 

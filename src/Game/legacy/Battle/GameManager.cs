@@ -814,6 +814,9 @@ public partial class GameManager : PvPGameMonoBehaviour
         }
     }
 
+    // The slot outlives the scene otherwise, and with it the closed battle's objects and art page.
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
+
     public virtual bool IsValidMatch() => true;
 
     protected override void OnStarted()

@@ -18,6 +18,8 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
+
     /// <summary>The key that marks a special mission's first-clear chest as given.</summary>
     public static string ChestKey(int level, bool skin) => (skin ? "SpecialSkinChest" : "SpecialShipChest") + level.ToString(CultureInfo.InvariantCulture);
 

@@ -122,6 +122,7 @@ public sealed partial class PvPGameManager : GameManager
 
     protected override void OnDestroyed()
     {
+        base.OnDestroyed();
         if (ReferenceEquals(_instance, this))
         {
             _outsideBattle = _local;

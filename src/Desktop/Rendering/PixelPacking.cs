@@ -1,0 +1,94 @@
+using EngineTexture = Engine.Rendering.Texture;
+
+namespace Desktop.Rendering;
+
+/// <summary>
+/// Packs the managed pixels of large textures the window has uploaded (atlas pages), so a page is not held whole
+/// twice, beside the renderer's copy. A texture is packed once <see cref="QuietLooks"/> looks in a row find it at the
+/// version uploaded and not read since: a page a screen keeps reading (its parts greyed one by one, a radial fill in
+/// motion) stays whole meanwhile, rather than being unpacked and packed again, a whole page of garbage each time.
+/// </summary>
+internal sealed class PixelPacking
+{
+    /// <summary>Textures from this size up are packed.</summary>
+    public const long LargeBytes = 1 << 20;
+
+    /// <summary>Looks in a row that must find a texture unread before it is packed.</summary>
+    public const int QuietLooks = 3;
+
+    // Id: the texture, the version the window's copy holds, its unpack count and the quiet looks so far.
+    private readonly Dictionary<int, (EngineTexture Texture, int Version, int Unpacks, int Quiet)> _watched = [];
+    private readonly List<int> _done = [];
+
+    /// <summary>Textures waiting to be packed.</summary>
+    public int Watched => _watched.Count;
+
+    public static bool IsLarge(EngineTexture t) => (long)t.Width * t.Height * 4 >= LargeBytes;
+
+    /// <summary>The window read this texture's pixels as they are now (to upload them, or for a derived copy).</summary>
+    public void Read(EngineTexture t) => Watch(t, read: true);
+
+    /// <summary>The window drew this texture from a copy of its present version (its pixels were not read).</summary>
+    public void Drawn(EngineTexture t) => Watch(t, read: false);
+
+    /// <summary>Forgets a texture its owner let go.</summary>
+    public void Forget(int textureId) => _watched.Remove(textureId);
+
+    /// <summary>
+    /// Counts a quiet look for each texture not read since the last and packs those quiet long enough that still
+    /// match the uploaded copy; a texture changed since its upload is left to its next one. Returns how many were packed.
+    /// </summary>
+    public int Look()
+    {
+        var packed = 0;
+        _done.Clear();
+        foreach (var (id, (t, version, unpacks, quiet)) in _watched)
+        {
+            ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrNullRef(_watched, id);
+            if (t.PixelsPacked || t.Version != version)
+            {
+                _done.Add(id);
+            }
+            else if (t.Unpacks != unpacks)
+            {
+                // Read since the last look, as a Read would have said: this look is its first quiet one.
+                held = (t, version, t.Unpacks, 1);
+            }
+            else if (quiet + 1 >= QuietLooks)
+            {
+                t.PackPixels();
+                packed++;
+                _done.Add(id);
+            }
+            else
+            {
+                held.Quiet = quiet + 1;
+            }
+        }
+
+        foreach (var id in _done)
+        {
+            _watched.Remove(id);
+        }
+
+        return packed;
+    }
+
+    private void Watch(EngineTexture t, bool read)
+    {
+        if (!IsLarge(t) || t.PixelsPacked)
+        {
+            return;
+        }
+
+        ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_watched, t.Id, out var exists);
+        if (!exists || held.Version != t.Version)
+        {
+            held = (t, t.Version, t.Unpacks, 0);
+        }
+        else if (read)
+        {
+            held.Quiet = 0;
+        }
+    }
+}

@@ -1,0 +1,96 @@
+using Desktop.Rendering;
+using Engine.Rendering;
+using Xunit;
+
+namespace Desktop.Tests;
+
+/// <summary>
+/// The window packs a large texture's pixels once it has uploaded them and they have gone unread for a few looks, and
+/// no other: a page read again and again stays whole rather than being unpacked and packed each time.
+/// </summary>
+public class PixelPackingTests
+{
+    // An atlas page's width, tall enough to be large.
+    private static Texture Large() => new("page", 2048, 128);
+
+    // Looks until one before the pack: none of them packs.
+    private static void LookUntilDue(PixelPacking packing)
+    {
+        for (var i = 1; i < PixelPacking.QuietLooks; i++)
+        {
+            Assert.Equal(0, packing.Look());
+        }
+    }
+
+    [Fact]
+    public void An_uploaded_large_texture_is_packed_after_its_quiet_looks_and_a_small_one_never()
+    {
+        var packing = new PixelPacking();
+        var page = Large();
+        var small = new Texture("button", 256, 256);
+        Assert.True(PixelPacking.IsLarge(page));
+        Assert.False(PixelPacking.IsLarge(small));
+
+        packing.Read(page);
+        packing.Read(small);
+        LookUntilDue(packing);
+        Assert.False(page.PixelsPacked);
+
+        // Drawn meanwhile from its copy: no read, no wait.
+        packing.Drawn(page);
+        Assert.Equal(1, packing.Look());
+        Assert.True(page.PixelsPacked);
+        Assert.False(small.PixelsPacked);
+        Assert.Equal(0, packing.Watched);
+    }
+
+    [Theory]
+    [InlineData("a derived copy read it", false)]
+    [InlineData("something unpacked it (a radial fill's source)", true)]
+    public void A_texture_read_between_looks_waits_its_quiet_looks_again(string how, bool unpacked)
+    {
+        var packing = new PixelPacking();
+        var page = Large();
+        packing.Read(page);
+        LookUntilDue(packing);
+
+        if (unpacked)
+        {
+            page.PackPixels();
+            _ = page.Pixels;
+        }
+        else
+        {
+            packing.Read(page);
+        }
+
+        LookUntilDue(packing);
+        Assert.False(page.PixelsPacked, how);
+
+        Assert.Equal(1, packing.Look());
+        Assert.True(page.PixelsPacked, how);
+    }
+
+    [Fact]
+    public void A_texture_changed_since_its_upload_or_forgotten_is_left_whole()
+    {
+        var packing = new PixelPacking();
+        var changed = Large();
+        var forgotten = Large();
+        packing.Read(changed);
+        packing.Read(forgotten);
+        changed.MarkChanged();
+        packing.Forget(forgotten.Id);
+
+        Assert.Equal(0, packing.Look());
+        Assert.False(changed.PixelsPacked);
+        Assert.False(forgotten.PixelsPacked);
+        Assert.Equal(0, packing.Watched);
+
+        // Its next upload packs it in time.
+        packing.Read(changed);
+        LookUntilDue(packing);
+        Assert.Equal(1, packing.Look());
+        Assert.True(changed.PixelsPacked);
+    }
+}

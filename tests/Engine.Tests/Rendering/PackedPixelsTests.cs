@@ -1,0 +1,91 @@
+using Engine.Maths;
+using Engine.Rendering;
+
+namespace Engine.Tests.Rendering;
+
+/// <summary>A texture's packed pixels come back the same whichever way they are next read, and a write after it lasts.</summary>
+public class PackedPixelsTests
+{
+    // Varied pixels, with runs of clear ones between, as an atlas page has.
+    private static Texture Page(int width, int height)
+    {
+        var pixels = new byte[width * height * 4];
+        for (var i = 0; i < width * height; i++)
+        {
+            if (i % 7 < 3)
+            {
+                continue;
+            }
+
+            pixels[(i * 4) + 0] = (byte)(i * 37);
+            pixels[(i * 4) + 1] = (byte)(255 - (i * 11));
+            pixels[(i * 4) + 2] = (byte)(i * 5);
+            pixels[(i * 4) + 3] = (byte)(i % 3 == 0 ? 255 : 128);
+        }
+
+        return new Texture("page", width, height, pixels);
+    }
+
+    public static TheoryData<string, Func<Texture, byte[]>> Readers => new()
+    {
+        { "the pixel array", static t => [.. t.Pixels] },
+        { "pixel by pixel", static t => ReadEach(t) },
+        { "a taller copy, its first rows", static t => { t.GrowTo(t.Height + 3); return t.Pixels[..(t.Width * (t.Height - 3) * 4)]; } },
+    };
+
+    [Theory]
+    [MemberData(nameof(Readers))]
+    public void Packed_pixels_read_back_the_same(string how, Func<Texture, byte[]> read)
+    {
+        var t = Page(33, 17);
+        var before = (byte[])t.Pixels.Clone();
+        var version = t.Version;
+
+        t.PackPixels();
+        Assert.True(t.PixelsPacked, how);
+        Assert.True(t.PixelBytes < before.Length, how);
+
+        Assert.Equal(before, read(t));
+        Assert.False(t.PixelsPacked);
+        Assert.Equal(1, t.Unpacks);
+        Assert.Equal(version + (how.StartsWith("a taller", StringComparison.Ordinal) ? 1 : 0), t.Version);
+    }
+
+    [Fact]
+    public void A_write_after_a_read_back_lasts_through_the_next_pack_and_packing_twice_packs_once()
+    {
+        var t = Page(20, 10);
+        t.PackPixels();
+        t.SetPixel(4, 3, Colour.Red);
+        var written = (byte[])t.Pixels.Clone();
+
+        t.PackPixels();
+        t.PackPixels();
+        Assert.Equal(Colour.Red.ToPackedRgba(), t.GetPixel(4, 3).ToPackedRgba());
+        Assert.Equal(written, t.Pixels);
+        Assert.Equal(2, t.Unpacks);
+
+        // Read again while whole: no further unpack.
+        _ = t.Pixels;
+        Assert.Equal(2, t.Unpacks);
+    }
+
+    private static byte[] ReadEach(Texture t)
+    {
+        var bytes = new byte[t.Width * t.Height * 4];
+        for (var y = 0; y < t.Height; y++)
+        {
+            for (var x = 0; x < t.Width; x++)
+            {
+                var packed = t.GetPixel(x, y).ToPackedRgba();
+                var i = ((y * t.Width) + x) * 4;
+                bytes[i] = (byte)packed;
+                bytes[i + 1] = (byte)(packed >> 8);
+                bytes[i + 2] = (byte)(packed >> 16);
+                bytes[i + 3] = (byte)(packed >> 24);
+            }
+        }
+
+        return bytes;
+    }
+}
