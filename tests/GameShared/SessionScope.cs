@@ -227,7 +227,11 @@ internal sealed class SessionScope : IAsyncDisposable
 
         var read = "Receive: " + IgnoredPush;
         var before = Logs.Count(l => l.Message == read);
-        await Server.PushToAllAsync(IgnoredPush);
+        // Stepped to the end like the marker above, never awaited while it waits: a caller whose context is the world's
+        // loop would have the push's continuation queued on a loop nobody steps (a send waiting on another's turn).
+        var pushed = Server.PushToAllAsync(IgnoredPush);
+        Settle(() => pushed.IsCompleted, "marker pushed");
+        await pushed;
         Settle(() => Logs.Count(l => l.Message == read) > before, "marker read");
         Settle(() => Manager.ProcessActionOtherThread.IsEmpty, "session queue drained");
     }
