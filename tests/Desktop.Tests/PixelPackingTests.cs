@@ -93,4 +93,46 @@ public class PixelPackingTests
         Assert.Equal(1, packing.Look());
         Assert.True(changed.PixelsPacked);
     }
+
+    [Fact]
+    public void A_page_read_again_after_its_pack_waits_twice_as_long_each_time_before_the_next()
+    {
+        var packing = new PixelPacking();
+        var page = Large();
+        var waits = new List<int>();
+        packing.Read(page);
+        for (var pack = 0; pack < 3; pack++)
+        {
+            var looks = 1;
+            while (packing.Look() == 0)
+            {
+                looks++;
+                Assert.True(looks < 1000, "never packed");
+            }
+
+            waits.Add(looks);
+            Assert.True(page.PixelsPacked);
+
+            // A radial fill in motion reads the page again: it is uploaded and watched anew.
+            _ = page.Pixels;
+            packing.Read(page);
+        }
+
+        Assert.Equal([PixelPacking.QuietLooks, 2 * PixelPacking.QuietLooks, 4 * PixelPacking.QuietLooks], waits);
+    }
+
+    [Fact]
+    public void One_look_packs_one_page_and_the_next_look_the_next()
+    {
+        var packing = new PixelPacking();
+        var first = Large();
+        var second = Large();
+        packing.Read(first);
+        packing.Read(second);
+        LookUntilDue(packing);
+
+        Assert.Equal(1, packing.Look());
+        Assert.Equal(1, packing.Look());
+        Assert.True(first.PixelsPacked && second.PixelsPacked);
+    }
 }

@@ -68,6 +68,50 @@ public class WalCheckpointerTests
         Assert.Equal(TransactionOutcome.Repeated, reopened.WriteNumbers("kept", 1, "d1", [new("pL3", 0)], add: false, []));
     }
 
+    [Fact]
+    public void A_restart_an_outside_reader_keeps_busy_is_left_for_a_later_round_without_holding_the_writer()
+    {
+        using var folder = new TempFolder();
+        var path = Path.Combine(folder.Path, "wal.db");
+        var connectionString = new SqliteConnectionStringBuilder { DataSource = path, Pooling = false }.ToString();
+        using var writer = new SqliteConnection(connectionString);
+        writer.Open();
+        Execute(writer, "PRAGMA journal_mode = WAL; PRAGMA synchronous = NORMAL; PRAGMA wal_autocheckpoint = 0;" +
+            "CREATE TABLE rows (id INTEGER PRIMARY KEY, data BLOB NOT NULL);");
+        var checkpoints = new WalCheckpointer(connectionString, RestartPages, "test checkpoints", onOwnThread: false);
+        for (var id = 1; id <= 12; id++)
+        {
+            Insert(writer, id);
+        }
+
+        // A backup or the command line reading the file: its read transaction holds the WAL's start.
+        using var outside = new SqliteConnection(connectionString);
+        outside.Open();
+        using var read = outside.BeginTransaction(deferred: true);
+        using (var count = outside.CreateCommand())
+        {
+            count.Transaction = read;
+            count.CommandText = "SELECT COUNT(*) FROM rows;";
+            Assert.Equal(12L, count.ExecuteScalar());
+        }
+
+        Insert(writer, 13);
+        var (busy, _) = checkpoints.Checkpoint();
+        Assert.True(busy >= RestartPages, $"{busy} pages");
+        Assert.Equal(0, checkpoints.Restarts);
+        // The gate was let go: the writer's next transaction is not held behind the reader.
+        Assert.True(Monitor.TryEnter(checkpoints.WriteGate));
+        Monitor.Exit(checkpoints.WriteGate);
+
+        read.Commit();
+        checkpoints.Checkpoint();
+        Assert.Equal(1, checkpoints.Restarts);
+
+        // Disposing twice (a store closed by its owner and again on the way out) is harmless.
+        checkpoints.Dispose();
+        checkpoints.Dispose();
+    }
+
     // Each row a few pages of its own, so every commit adds to the WAL.
     private static void Insert(SqliteConnection db, int id) =>
         Execute(db, $"INSERT INTO rows VALUES ({id}, randomblob(8000));");

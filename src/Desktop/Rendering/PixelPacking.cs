@@ -7,6 +7,8 @@ namespace Desktop.Rendering;
 /// twice, beside the renderer's copy. A texture is packed once <see cref="QuietLooks"/> looks in a row find it at the
 /// version uploaded and not read since: a page a screen keeps reading (its parts greyed one by one, a radial fill in
 /// motion) stays whole meanwhile, rather than being unpacked and packed again, a whole page of garbage each time.
+/// A page read again after it was packed waits twice as many looks before its next pack, and one look packs at most one
+/// page, so packing never costs the window more than one page's compression in an update.
 /// </summary>
 internal sealed class PixelPacking
 {
@@ -16,9 +18,16 @@ internal sealed class PixelPacking
     /// <summary>Looks in a row that must find a texture unread before it is packed.</summary>
     public const int QuietLooks = 3;
 
+    /// <summary>The most looks a page read again and again waits before its next pack.</summary>
+    public const int MostQuietLooks = 96;
+
     // Id: the texture, the version the window's copy holds, its unpack count and the quiet looks so far.
     private readonly Dictionary<int, (EngineTexture Texture, int Version, int Unpacks, int Quiet)> _watched = [];
     private readonly List<int> _done = [];
+
+    // Id: the unpack count a texture was packed at and the quiet looks its next pack needs (doubled each time it was
+    // read again after a pack).
+    private readonly Dictionary<int, (int Unpacks, int Needed)> _packed = [];
 
     /// <summary>Textures waiting to be packed.</summary>
     public int Watched => _watched.Count;
@@ -32,7 +41,14 @@ internal sealed class PixelPacking
     public void Drawn(EngineTexture t) => Watch(t, read: false);
 
     /// <summary>Forgets a texture its owner let go.</summary>
-    public void Forget(int textureId) => _watched.Remove(textureId);
+    public void Forget(int textureId)
+    {
+        _watched.Remove(textureId);
+        _packed.Remove(textureId);
+    }
+
+    /// <summary>The quiet looks the texture must have before it is packed (more for one read again after a pack).</summary>
+    public int Needed(EngineTexture t) => _packed.TryGetValue(t.Id, out var p) ? p.Needed : QuietLooks;
 
     /// <summary>
     /// Counts a quiet look for each texture not read since the last and packs those quiet long enough that still
@@ -54,11 +70,18 @@ internal sealed class PixelPacking
                 // Read since the last look, as a Read would have said: this look is its first quiet one.
                 held = (t, version, t.Unpacks, 1);
             }
-            else if (quiet + 1 >= QuietLooks)
+            else if (quiet + 1 >= Needed(t) && packed == 0)
             {
                 t.PackPixels();
                 packed++;
                 _done.Add(id);
+                ref var record = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_packed, id, out var before);
+                record = (t.Unpacks, before ? record.Needed : QuietLooks);
+            }
+            else if (quiet + 1 >= Needed(t))
+            {
+                // Due, but this look has packed one already: the next look takes it.
+                held.Quiet = quiet + 1;
             }
             else
             {
@@ -79,6 +102,12 @@ internal sealed class PixelPacking
         if (!IsLarge(t) || t.PixelsPacked)
         {
             return;
+        }
+
+        if (_packed.TryGetValue(t.Id, out var p) && p.Unpacks != t.Unpacks)
+        {
+            // Read again since its last pack: it waits longer before the next.
+            _packed[t.Id] = (t.Unpacks, Math.Min(p.Needed * 2, MostQuietLooks));
         }
 
         ref var held = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_watched, t.Id, out var exists);

@@ -89,7 +89,8 @@ public sealed class Texture
                 return;
             }
 
-            using var packed = new MemoryStream();
+            // A page of art packs to a few parts in a hundred of its size: a start that size spares the stream's regrowth.
+            using var packed = new MemoryStream(_pixels.Length / 16);
             using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
             {
                 z.Write(_pixels);

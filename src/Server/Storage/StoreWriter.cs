@@ -77,8 +77,9 @@ public sealed class StoreWriter : IDisposable
     {
         _connection = new SqliteConnection(connectionString);
         _connection.Open();
-        using (var pragma = _connection.CreateCommand())
+        try
         {
+            using var pragma = _connection.CreateCommand();
             pragma.CommandText = openPragmas;
             pragma.ExecuteNonQuery();
             if (walRestartPages > 0)
@@ -88,6 +89,12 @@ public sealed class StoreWriter : IDisposable
                 pragma.ExecuteNonQuery();
                 _checkpointer = new WalCheckpointer(connectionString, walRestartPages, name + " checkpoints");
             }
+        }
+        catch
+        {
+            // A store that cannot open its checkpoints leaves no connection open behind it.
+            _connection.Dispose();
+            throw;
         }
 
         _thread = new Thread(Loop) { IsBackground = true, Name = name };

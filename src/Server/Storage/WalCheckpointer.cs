@@ -15,12 +15,16 @@ public sealed class WalCheckpointer : IDisposable
     /// <summary>Commits between passive checkpoints: fewer syncs while the WAL stays near the file.</summary>
     public const int CommitsPerCheckpoint = 8;
 
+    /// <summary>How long a checkpoint waits on a busy file: the writer waits at its gate at most this long for a restart.</summary>
+    public const int RestartBusyMilliseconds = 50;
+
     private readonly SqliteConnection _connection;
     private readonly SqliteCommand _passive;
     private readonly SqliteCommand _restart;
     private readonly Thread? _thread;
     private readonly AutoResetEvent _wake = new(false);
     private volatile bool _stopping;
+    private int _disposed;
     private int _commits;
     private long _restarts;
 
@@ -33,8 +37,10 @@ public sealed class WalCheckpointer : IDisposable
         _connection.Open();
         using (var pragma = _connection.CreateCommand())
         {
-            // The restart waits here, inside SQLite, for the writer's transaction to end.
-            pragma.CommandText = "PRAGMA busy_timeout = 30000;";
+            // A restart runs at the writer's gate, so the writer is never in a transaction then; only an outside reader
+            // (a backup, the command line) can keep it busy, and the writer must not wait on one: a busy restart is
+            // left for a later round.
+            pragma.CommandText = "PRAGMA busy_timeout = " + RestartBusyMilliseconds.ToString(System.Globalization.CultureInfo.InvariantCulture) + ";";
             pragma.ExecuteNonQuery();
         }
 
@@ -85,9 +91,10 @@ public sealed class WalCheckpointer : IDisposable
             {
                 Checkpoint();
             }
-            catch (SqliteException)
+            catch (Exception ex) when (ex is SqliteException or InvalidOperationException or ObjectDisposedException)
             {
-                // A checkpoint that could not run leaves the WAL as it was; the next one takes it.
+                // A checkpoint that could not run leaves the WAL as it was; the next one takes it. A fault here must
+                // not end the server from a background thread.
             }
         }
     }
@@ -100,7 +107,7 @@ public sealed class WalCheckpointer : IDisposable
     {
         lock (_connection)
         {
-            var (wal, copied) = Run(_passive);
+            var (_, wal, copied) = Run(_passive);
             if (wal < RestartPages)
             {
                 return (wal, copied);
@@ -108,23 +115,32 @@ public sealed class WalCheckpointer : IDisposable
 
             lock (WriteGate)
             {
-                var restarted = Run(_restart);
-                Interlocked.Increment(ref _restarts);
-                return restarted;
+                var (busy, walAfter, copiedAfter) = Run(_restart);
+                if (!busy)
+                {
+                    Interlocked.Increment(ref _restarts);
+                }
+
+                return (walAfter, copiedAfter);
             }
         }
     }
 
     // wal_checkpoint answers (busy, pages in the WAL, pages copied into the file).
-    private static (int WalPages, int Copied) Run(SqliteCommand checkpoint)
+    private static (bool Busy, int WalPages, int Copied) Run(SqliteCommand checkpoint)
     {
         using var reader = checkpoint.ExecuteReader();
         reader.Read();
-        return (reader.GetInt32(1), reader.GetInt32(2));
+        return (reader.GetInt32(0) != 0, reader.GetInt32(1), reader.GetInt32(2));
     }
 
     public void Dispose()
     {
+        if (Interlocked.Exchange(ref _disposed, 1) != 0)
+        {
+            return;
+        }
+
         _stopping = true;
         _wake.Set();
         _thread?.Join();
