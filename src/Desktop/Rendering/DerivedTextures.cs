@@ -21,9 +21,6 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// <summary>Most bytes converted before one upload call (a band of rows of a large texture).</summary>
     private const int BandBytes = 256 * 1024;
 
-    /// <summary>Copies from this size up are named on the state line.</summary>
-    private const long LargeBytes = PixelPacking.LargeBytes;
-
     /// <summary>Frames (about ten seconds) a copy is kept without being drawn.</summary>
     public const int UnusedFrames = 600;
 
@@ -72,7 +69,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         }
 
         // The large ones by name, to tell what a screen left behind.
-        var large = string.Join(", ", _whole.Values.Where(e => (long)e.Gpu.Width * e.Gpu.Height * 4 >= LargeBytes)
+        var large = string.Join(", ", _whole.Values.Where(e => (long)e.Gpu.Width * e.Gpu.Height * 4 >= PixelPacking.LargeBytes)
             .Select(e => $"{e.Gpu.Name} {e.Gpu.Width}x{e.Gpu.Height}").Order(StringComparer.Ordinal));
         return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{plain >> 20} MiB plain, {derived >> 20} MiB derived in {_whole.Count - _whole.Keys.Count(k => k.Kind == Kind.Plain) + _hue.Count}{(large.Length == 0 ? "" : "; " + large)}");
     }
@@ -189,7 +186,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
 
     private Texture2D Derived(EngineTexture t, Kind kind, ref PixelRect part)
     {
-        if ((long)t.Width * t.Height * 4 < LargeBytes || part.Width <= 0 || part.Height <= 0)
+        if (!PixelPacking.IsLarge(t) || part.Width <= 0 || part.Height <= 0)
         {
             return Copy(t, kind, default);
         }

@@ -78,13 +78,9 @@ internal sealed class PixelPacking
                 ref var record = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_packed, id, out var before);
                 record = (t.Unpacks, before ? record.Needed : QuietLooks);
             }
-            else if (quiet + 1 >= Needed(t))
-            {
-                // Due, but this look has packed one already: the next look takes it.
-                held.Quiet = quiet + 1;
-            }
             else
             {
+                // Not due yet, or due while this look has packed one already: the next look takes it.
                 held.Quiet = quiet + 1;
             }
         }
