@@ -349,10 +349,10 @@ public static class BossTemplates
 
             // The steps from the tuning, each a phase darker by up to "lastFloor" at the last phase; a step past the first bursts.
             var lastFloor = Tuning(_b).Get<float>("Boss/Burn", "lastFloor");
+            var steps = Tuning(_b).Get<BurnStep[]>("Boss/Burn", "steps");
             for (var i = 0; i < phases; i++)
             {
                 var floor = lastFloor * i / Math.Max(1, phases - 1);
-                var steps = Tuning(_b).Get<BurnStep[]>("Boss/Burn", "steps");
                 burned.phaseEffectConfigs[i] = new KroskScript.AIUnit.Enemy.PhaseEffectConfig
                 {
                     effectConfigs = [.. steps.Select((step, s) => new KroskScript.AIUnit.Enemy.EffectConfig

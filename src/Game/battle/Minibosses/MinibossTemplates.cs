@@ -498,7 +498,7 @@ public static class MinibossTemplates
 
     // A swim curve of the shark, its keys [time, value] under "Miniboss/005/curves".
     private static KeyedCurve Curve(TemplateBuilder b, string name) =>
-        new([.. Tuning(b).Get<Vector2[]>("Miniboss/005/curves", name).Select(k => new CurveKey(k.X, k.Y))]);
+        Game.Battle.PhaseBosses.PhaseLooks.Curve(Tuning(b).Get<Vector2[]>("Miniboss/005/curves", name));
 
     /// <summary>Miniboss 005's laser: a beam down the shark's front that burns while the ship stays in it, then a trail of bullets.</summary>
     private static void Laser(TemplateBuilder b, Kit kit, MiniBoss005SharkMove swim, int d)

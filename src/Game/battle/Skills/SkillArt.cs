@@ -65,9 +65,7 @@ public static class SkillArt
         {
             if (!Sprites.TryGetValue(name, out var s))
             {
-                var t = ShapePainter.NewTexture("skill-" + name, side, side);
-                paint(new ShapePainter(t));
-                s = new Sprite(t, pixelsPerUnit: side);
+                s = Game.Battle.Art.CodeArt.Paint("skill-" + name, side, side, paint, side);
                 Sprites[name] = s;
             }
 

@@ -54,10 +54,6 @@ public static class TrapArt
     public static Sprite Spark => field ??= Paint("trap-spark", 64, p => p
         .Star(new Vector2(32, 32), 30, 8, 6, new Colour(0.55f, 0.9f, 1f)));
 
-    internal static Sprite Paint(string name, int side, Action<ShapePainter> paint)
-    {
-        var t = ShapePainter.NewTexture(name, side, side);
-        paint(new ShapePainter(t));
-        return new Sprite(t, pixelsPerUnit: 100f, name: name);
-    }
+    internal static Sprite Paint(string name, int side, Action<ShapePainter> paint) =>
+        Game.Battle.Art.CodeArt.Paint(name, side, side, paint, 100f);
 }

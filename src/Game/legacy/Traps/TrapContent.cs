@@ -117,12 +117,8 @@ public static partial class TrapContent
         art.Add(ArtEmitter, 32, 32, p => p.Circle(new Vector2(16, 16), 12, new Colour(1f, 0.3f, 0.3f)).Glow(new Vector2(16, 16), 15, new Colour(1f, 0.5f, 0.5f)));
     }
 
-    private static SpriteRenderer Look(SceneObject o, Sprite sprite, Vector2 size, int order, Colour? colour = null)
-    {
-        var sr = o.Look(sprite, size, Colour.White, order);
-        sr.Colour = colour ?? Colour.White;
-        return sr;
-    }
+    private static SpriteRenderer Look(SceneObject o, Sprite sprite, Vector2 size, int order, Colour? colour = null) =>
+        o.Look(sprite, size, colour ?? Colour.White, order);
 
     private static TrapHurtShip Hurt(SceneObject o, float radius)
     {
