@@ -226,7 +226,8 @@ public class BulletStoreTests
     {
         // Each try is a fresh store, so each climbs to a peak of its own. The runtime's one-off work (a hot method
         // recompiled and swapped in while the climb runs, at a moment the machine's load decides) can land in one try;
-        // an allocation of the store's lands in every try.
+        // an allocation of the store's lands in every try. (Not `SteadyAllocation`: its cycles run on one warm state,
+        // and a climb to a new peak happens once per store.)
         var climbing = long.MaxValue;
         var again = long.MaxValue;
         for (var attempt = 0; attempt < 5 && (climbing != 0 || again != 0); attempt++)
