@@ -187,12 +187,7 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
 
     private IEnumerator Teleport(Transform body, Vector3 from, Vector3 to)
     {
-        for (var t = 0f; t < _teleportDuration; t += Clock.DeltaTime)
-        {
-            body.Position = Vector3.Lerp(from, to, Eases.Evaluate(_easeTeleport, t / _teleportDuration));
-            yield return null;
-        }
-
+        yield return MinibossMotion.Move(body, from, to, _teleportDuration, _easeTeleport);
         _teleport = null;
         Appear(body);
         OnCompleteAppear();

@@ -180,4 +180,26 @@ public sealed class MinibossCrystalKatanaTests : GameWorldFixture
         Assert.False(katana._colliderSword!.Enabled);
         Assert.Equal(0, TimeControl.Instance.WishCount);
     }
+
+    [Fact]
+    public void A_teleport_eases_hidden_to_its_appear_point_in_its_duration_and_then_shows_the_body()
+    {
+        var (boss, katana, _) = Katana();
+        katana._easeTeleport = Engine.Tweening.Ease.InOutSine;
+        boss.ForceNextState = katana;
+        Host.StepUntil(() => katana.IsTeleporting, 300);
+        var from = boss.Transform.Position2D;
+        var to = MiniBoss007StateAttackLightningKatana.AppearPoint(new Vector2(0.5f, -3), 2f, katana._appearArea);
+        var frames = (int)MathF.Round(katana._teleportDuration / Host.FrameTime);
+
+        Host.Step(frames / 2);
+        Assert.True(katana.IsTeleporting);
+        Assert.False(katana._shipRenderer!.Enabled);
+        var halfway = Vector2.Distance(from, boss.Transform.Position2D) / Vector2.Distance(from, to);
+        Assert.InRange(halfway, 0.4f, 0.6f);
+
+        Host.StepUntil(() => !katana.IsTeleporting, frames);
+        Assert.True(katana._shipRenderer.Enabled);
+        Assert.True(Vector2.Distance(to, boss.Transform.Position2D) < 0.01f);
+    }
 }
