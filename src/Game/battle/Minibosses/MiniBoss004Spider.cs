@@ -482,13 +482,7 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
                 fx.Enabled = true;
                 var a = new Vector3(from, 0) + effectNotifyJumpPositionOffset;
                 var b = new Vector3(to, 0) + effectNotifyJumpPositionOffset;
-                for (var t = 0f; t < prepareJumpDuration; t += Clock.DeltaTime)
-                {
-                    fx.Transform.Position = Vector3.Lerp(a, b, t / prepareJumpDuration);
-                    yield return null;
-                }
-
-                fx.Transform.Position = b;
+                yield return MinibossMotion.Move(fx.Transform, a, b, prepareJumpDuration, Ease.Linear);
                 fx.Enabled = false;
             }
             else

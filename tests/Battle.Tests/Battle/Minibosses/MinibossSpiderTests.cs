@@ -96,6 +96,38 @@ public sealed class MinibossSpiderTests : GameWorldFixture
     }
 
     [Fact]
+    public void The_leap_warning_slides_from_the_spider_to_the_landing_point_over_the_prepare_and_hides_as_it_leaps()
+    {
+        var ship = MinibossRig.Ship(World, new Vector3(0, -7, 0));
+        var offset = new Vector3(0, 0.5f, 0);
+        var (boss, chase) = Spider<MiniBoss004AttackChaseAndJump>(c =>
+        {
+            c.chaseMaxSpeed = 0.5f;
+            c.rangeNumOfAttacks = new Vector2Int(1, 2);
+            c.prepareJumpDuration = 0.5f;
+            c._jumpDuration = 0.3f;
+            c.effectNotifyJump = World.CreateObject("Notify", c.Object).AddComponent<Engine.Rendering.SpriteRenderer>();
+            c.effectNotifyJumpPositionOffset = offset;
+        });
+        var notify = chase.effectNotifyJump!;
+        boss._target = ship.Transform;
+        boss.Transform.Position = new Vector3(0, 3, 0);
+        boss.ForceNextState = chase;
+        Host.StepUntil(() => chase.CurrentState == MiniBoss004AttackChaseAndJump.State.PREPARE_JUMP, 300);
+        var (from, to) = chase.LastJump;
+        Assert.True(notify.Enabled);
+
+        Host.Step((int)MathF.Round(0.25f / Host.FrameTime));
+        Assert.Equal(MiniBoss004AttackChaseAndJump.State.PREPARE_JUMP, chase.CurrentState);
+        var middle = new Vector3(Vector2.Lerp(from, to, 0.5f), 0) + offset;
+        Assert.True(Vector3.Distance(middle, notify.Transform.Position) < 0.1f, $"halfway the warning stands near {middle}, not {notify.Transform.Position}");
+
+        Host.StepUntil(() => chase.CurrentState == MiniBoss004AttackChaseAndJump.State.JUMP, 30);
+        Assert.False(notify.Enabled);
+        Assert.True(Vector3.Distance(new Vector3(to, 0) + offset, notify.Transform.Position) < 0.001f);
+    }
+
+    [Fact]
     public void The_number_of_rounds_leaves_out_the_upper_end()
     {
         for (var seed = 0; seed < 20; seed++)
