@@ -134,13 +134,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         StartRoutine(PreloadLevel(mPlayMode, 0f, OnLoadDone));
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_current == this)
-        {
-            _current = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _current, this);
 
     // ---- Loading ----------------------------------------------------------------------------------------------
 

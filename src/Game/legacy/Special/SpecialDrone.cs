@@ -341,13 +341,7 @@ public sealed class UIEndDroneSpecial : Component
 
     protected override void OnCreated() => instace = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instace == this)
-        {
-            instace = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instace, this);
 
     public void Open(bool won, UiText? title, UiText? line)
     {
