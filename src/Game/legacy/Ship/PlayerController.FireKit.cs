@@ -46,7 +46,6 @@ public partial class PlayerController
 
     private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
 
-    /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
     /// <summary>A fired bullet grows to its scale (the super scale in super mode) as it leaves the ship.</summary>
     private void GrowShot(BulletController bullet, float scale)
     {
@@ -61,6 +60,7 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
     public BulletController? ShootBullet(string pool, Vector3 at, float rot, int box, Enemy? target, int type, float dmg, float speed,
         int sortOrder = BulletController.DEFAULT_SORTORDER, DamageType dmgType = DamageType._NONE)
     {
