@@ -9,22 +9,7 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AliveListWalkTests : FirstGenFixture
 {
-    private Enemy Target(float x)
-    {
-        var o = World.CreateObject("BlastTarget");
-        o.SetActive(false);
-        o.Transform.Position = new Vector3(x, 3f, 0f);
-        var e = o.AddComponent<Enemy>();
-        o.AddComponent<EnemyFly>();
-        o.SetActive(true);
-        e.SetHp(100f);
-        if (!global::GameManager.aliveEnemies.Contains(e))
-        {
-            global::GameManager.aliveEnemies.Add(e);
-        }
-
-        return e;
-    }
+    private Enemy Target(float x) => AliveFlyer("BlastTarget", new Vector3(x, 3f, 0f), 100f);
 
     [Fact]
     public void A_shield_burst_whose_kill_takes_two_others_out_of_the_list_goes_on_without_failing()
