@@ -75,6 +75,20 @@ public static class JsonRecords
         }
     }
 
+    /// <summary>
+    /// An authored table: the record in <paramref name="json"/> when the text is there, reads, is not "null" and
+    /// passes <paramref name="valid"/>. Anything else is an authoring fault and throws
+    /// <see cref="InvalidOperationException"/> with <paramref name="failure"/>, before any of it is used.
+    /// </summary>
+    public static T ReadValid<T>(string? json, Predicate<T> valid, string failure)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(valid);
+        return json is not null && TryRead<T>(json, out var value) && value is not null && valid(value)
+            ? value
+            : throw new InvalidOperationException(failure);
+    }
+
     /// <summary>Reads a record from a node (through its JSON text).</summary>
     public static T? FromNode<T>(JsonNode node)
     {

@@ -121,4 +121,27 @@ public class JsonRecordsTests
         Assert.False(JsonRecords.TryRead<StageRow>(json, out var row));
         Assert.Null(row);
     }
+
+    [Theory]
+    [InlineData(null)]
+    [InlineData("null")]
+    [InlineData("""{"id":}""")]
+    [InlineData("[1]")]
+    [InlineData("""{"id":3,"waves":[]}""")]
+    public void A_table_that_is_missing_unreadable_or_fails_its_check_is_an_authoring_fault(string? json)
+    {
+        var e = Assert.Throws<InvalidOperationException>(() => JsonRecords.ReadValid<StageRow>(json, static r => r.waves.Count > 0, "bad stages"));
+
+        Assert.Equal("bad stages", e.Message);
+    }
+
+    [Fact]
+    public void A_table_that_passes_its_check_is_read_by_the_usual_rules()
+    {
+        var row = JsonRecords.ReadValid<StageRow>("""{"id":"4","waves":[2],"extra":1}""", static r => r.waves.Count > 0, "bad stages");
+
+        Assert.Equal(4, row.id);
+        Assert.Equal([2], row.waves);
+        Assert.Equal(1, row.level);
+    }
 }

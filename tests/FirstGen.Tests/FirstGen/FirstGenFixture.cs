@@ -52,6 +52,24 @@ public abstract class FirstGenFixture : GameWorldFixture
         return pc;
     }
 
+    /// <summary>A flying enemy in play at a place with its health, listed among the alive enemies.</summary>
+    protected Enemy AliveFlyer(string name, Vector3 at, float hp)
+    {
+        var o = World.CreateObject(name);
+        o.SetActive(false);
+        o.Transform.Position = at;
+        var e = o.AddComponent<Enemy>();
+        o.AddComponent<EnemyFly>();
+        o.SetActive(true);
+        e.SetHp(hp);
+        if (!global::GameManager.aliveEnemies.Contains(e))
+        {
+            global::GameManager.aliveEnemies.Add(e);
+        }
+
+        return e;
+    }
+
     private static void ResetFirstGenStatics()
     {
         ItemManager.ResetStatics();

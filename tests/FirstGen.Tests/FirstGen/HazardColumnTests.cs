@@ -87,22 +87,7 @@ public sealed class HazardColumnTests : FirstGenFixture
         Host.Step(5);
     }
 
-    private Enemy Flyer(float x, float y)
-    {
-        var o = World.CreateObject("ColumnTarget");
-        o.SetActive(false);
-        o.Transform.Position = new Vector3(x, y, 0f);
-        var e = o.AddComponent<Enemy>();
-        o.AddComponent<EnemyFly>();
-        o.SetActive(true);
-        e.SetHp(1e6f);
-        if (!global::GameManager.aliveEnemies.Contains(e))
-        {
-            global::GameManager.aliveEnemies.Add(e);
-        }
-
-        return e;
-    }
+    private Enemy Flyer(float x, float y) => AliveFlyer("ColumnTarget", new Vector3(x, y, 0f), 1e6f);
 
     [Theory]
     [InlineData(Mode.Campaign)]

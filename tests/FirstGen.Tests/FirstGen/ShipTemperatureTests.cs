@@ -68,6 +68,29 @@ public sealed class ShipTemperatureTests : FirstGenFixture
         Assert.Equal(expected == TemperatureState.frozen, body.psTempFrozen.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(80f, 20f, TemperatureState.chilled)]
+    [InlineData(20f, 80f, TemperatureState.burned)]
+    [InlineData(80f, 50f, TemperatureState.normal)]
+    [InlineData(80f, 0f, TemperatureState.frozen)]
+    [InlineData(0f, 80f, TemperatureState.burned)]
+    [InlineData(0f, 50f, TemperatureState.normal)]
+    public void A_change_of_band_leaves_only_the_new_bands_look_on(float first, float then, TemperatureState expected)
+    {
+        var body = Body();
+        body.psTempBurned = World.CreateObject("Burned");
+        body.psTempChilled = World.CreateObject("Chilled");
+        body.psTempFrozen = World.CreateObject("Frozen");
+        body.temperature = first;
+
+        body.temperature = then;
+
+        Assert.Equal(expected, body.tempState);
+        Assert.Equal(expected == TemperatureState.burned, body.psTempBurned.ActiveSelf);
+        Assert.Equal(expected == TemperatureState.chilled, body.psTempChilled.ActiveSelf);
+        Assert.Equal(expected == TemperatureState.frozen, body.psTempFrozen.ActiveSelf);
+    }
+
     [Fact]
     public void At_zero_the_ship_holds_frozen_for_three_seconds_then_thaws_at_the_slow_rate()
     {

@@ -148,12 +148,7 @@ public static class LevelPreviewScene
 
     private static void RegisterMarker(World world)
     {
-        if (world.Templates.Contains(PointKey))
-        {
-            return;
-        }
-
-        world.Templates.Register(PointKey, b =>
+        world.Templates.RegisterOnce(PointKey, b =>
         {
             var o = b.Create(PointKey);
             var sr = o.Look(BattleArt.White(), new Vector2(0.14f, 0.14f), new Colour(1f, 0.85f, 0.3f), 6);

@@ -164,10 +164,7 @@ namespace Game.Debug
         {
             world.Scenes.Register(Name, -1, Build);
             world.Scenes.Register(ZuBossTest.BossCampaignScene, -1, (_, w) => OlderTestBattle.Build(w, EndOlderBoss));
-            if (!world.Templates.Contains(OlderBossTemplate))
-            {
-                world.Templates.Register(OlderBossTemplate, static b => LevelBoss4.Build(b, null, 1));
-            }
+            world.Templates.RegisterOnce(OlderBossTemplate, static b => LevelBoss4.Build(b, null, 1));
         }
 
         /// <summary>Whether the ship fires in the older boss's fight (the SHIP FIRE switch).</summary>

@@ -39,12 +39,7 @@ public sealed class ZuDummyTest : Component
     /// <summary>The dummy test from its template, with its result texts on a canvas of its own.</summary>
     public static void RegisterTemplate(World world)
     {
-        if (world.Templates.Contains(Template))
-        {
-            return;
-        }
-
-        world.Templates.Register(Template, b =>
+        world.Templates.RegisterOnce(Template, b =>
         {
             var o = b.Create("DummyTest");
             o.AddComponent<ZuDummyTest>();
@@ -288,10 +283,7 @@ namespace Game.Debug
         public static void RegisterTemplates(World world)
         {
             ZuDummyTest.RegisterTemplate(world);
-            if (!world.Templates.Contains(BossTemplate))
-            {
-                world.Templates.Register(BossTemplate, BuildBoss);
-            }
+            world.Templates.RegisterOnce(BossTemplate, BuildBoss);
         }
 
         // One plate, no guns: nothing fires back, so every ship meets the same target.

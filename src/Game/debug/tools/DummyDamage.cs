@@ -180,13 +180,7 @@ public sealed class DummyManager : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void StartAnalystic()
     {

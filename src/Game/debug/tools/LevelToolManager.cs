@@ -65,13 +65,7 @@ public sealed class LevelToolManager : Component
 
     protected override void OnStarted() => LoadTrainingScene();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void LoadTrainingScene()
     {

@@ -79,13 +79,7 @@ public sealed class TrainingScene : Component
         RegisterTemplates(World);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnStarted()
     {

@@ -266,15 +266,8 @@ public partial class BulletController : Component, IFirstGenBulletDamage
         }
 
         var r = Radius;
-        var list = GameManager.aliveEnemies;
-        for (var i = list.Count - 1; i >= 0; i--)
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i >= list.Count)
-            {
-                continue;
-            }
-
-            var e = list[i];
             var reach = r + e.radius;
             if (Vector2.DistanceSquared(new Vector2(p.X, p.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
             {
@@ -305,15 +298,13 @@ public partial class BulletController : Component, IFirstGenBulletDamage
     // Stones soak up bullets too; an iron or spent stone lets them pass.
     private void CheckStoneHit(Vector3 p, float r)
     {
-        var stones = GameManager.aliveStones;
-        for (var i = stones.Count - 1; i >= 0 && Object.ActiveSelf; i--)
+        foreach (var s in LiveList.Backwards(GameManager.aliveStones))
         {
-            if (i >= stones.Count)
+            if (!Object.ActiveSelf)
             {
-                continue;
+                break;
             }
 
-            var s = stones[i];
             var reach = r + s.radius;
             var sp = s.Transform.Position;
             if (((p.X - sp.X) * (p.X - sp.X)) + ((p.Y - sp.Y) * (p.Y - sp.Y)) <= reach * reach

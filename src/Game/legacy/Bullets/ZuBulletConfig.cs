@@ -36,12 +36,7 @@ public sealed partial class ZuBulletConfig : Component
     /// <summary>The authored record: the game's colours and the player bullets' hit boxes.</summary>
     public static void Register(World world)
     {
-        if (world.Templates.Contains(Path))
-        {
-            return;
-        }
-
-        world.Templates.Register(Path, b =>
+        world.Templates.RegisterOnce(Path, b =>
         {
             var o = b.Create("ZuBulletConfig");
             var config = o.AddComponent<ZuBulletConfig>();

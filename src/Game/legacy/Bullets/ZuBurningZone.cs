@@ -69,15 +69,8 @@ public sealed class ZuBurningZone : Component
     {
         dmgPerTick = dmgPerSec * dt;
         var p = Transform.Position;
-        var enemies = GameManager.aliveEnemies;
-        for (var i = enemies.Count - 1; i >= 0; i--)
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i >= enemies.Count)
-            {
-                continue;
-            }
-
-            var e = enemies[i];
             if (!e.isDead && Inside(p, e.Transform.Position, e.radius))
             {
                 enemy = e;
@@ -85,15 +78,8 @@ public sealed class ZuBurningZone : Component
             }
         }
 
-        var stones = GameManager.aliveStones;
-        for (var i = stones.Count - 1; i >= 0; i--)
+        foreach (var s in LiveList.Backwards(GameManager.aliveStones))
         {
-            if (i >= stones.Count)
-            {
-                continue;
-            }
-
-            var s = stones[i];
             if (s.hp > 0f && Inside(p, s.Transform.Position, s.radius))
             {
                 stone = s;

@@ -44,18 +44,11 @@ public sealed class FirstGenBoardTable
         public TypeMonney Currency => Enum.Parse<TypeMonney>(currency);
     }
 
-    public static FirstGenBoardTable Load(World world)
-    {
-        var text = world.Content.LoadText(Path)?.Text;
-        if (text is null || !JsonRecords.TryRead<FirstGenBoardTable>(text, out var table) || table is null || table.cells.Count != 5
-            || table.cells.Any(static c => !Enum.TryParse<TypeChallenge>(c.kind, out _) || !Enum.TryParse<TypeMonney>(c.currency, out _) || c.price < 0
-                || c.levels.Count == 0 || c.levels.Any(static l => l.Count != 3)))
-        {
-            throw new InvalidOperationException("The table " + Path + " is not the older daily challenge's board.");
-        }
-
-        return table;
-    }
+    public static FirstGenBoardTable Load(World world) =>
+        JsonRecords.ReadValid<FirstGenBoardTable>(world.Content.LoadText(Path)?.Text, static t => t.cells.Count == 5
+            && !t.cells.Any(static c => !Enum.TryParse<TypeChallenge>(c.kind, out _) || !Enum.TryParse<TypeMonney>(c.currency, out _) || c.price < 0
+                || c.levels.Count == 0 || c.levels.Any(static l => l.Count != 3)),
+            "The table " + Path + " is not the older daily challenge's board.");
 }
 
 /// <summary>

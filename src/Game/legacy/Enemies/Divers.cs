@@ -112,13 +112,7 @@ public sealed class EnemyAttackDesign : Component
         SetLevel(GameManager.levelScene, GameManager.difficultLevelCampaign);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>The level's dive timing; hard divides the dive time by 1.1 and speeds the shots by it, crazy by 1.2.</summary>
     public void SetLevel(int level, int difficulty)

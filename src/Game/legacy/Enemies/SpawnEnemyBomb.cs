@@ -31,13 +31,7 @@ public sealed class SpawnEnemyBomb : Component
 
     protected override void OnStarted() => StartAction();
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void StartAction()
     {

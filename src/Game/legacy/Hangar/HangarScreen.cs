@@ -31,10 +31,7 @@ public sealed class HangarScreen : Component
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
 
         if (inventoryOpener is not null && HangarServices.Of(World).OpenInventory == inventoryOpener)
         {

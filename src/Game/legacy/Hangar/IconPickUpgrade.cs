@@ -72,13 +72,7 @@ public sealed class IconPickUpgrade : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Runs when the hangar opens: wiring, name, combat power, and the ship to open on.</summary>
     public void Open()

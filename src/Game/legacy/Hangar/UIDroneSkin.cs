@@ -31,13 +31,7 @@ public sealed class UIMiniShip : Component
         ItemManager.Instance.UpdateDroneSkin();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     protected override void OnStarted()
     {

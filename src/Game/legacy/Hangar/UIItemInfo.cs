@@ -161,13 +161,7 @@ public sealed class UIItemInfo : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Fills the lines for a kind and opens; false when the kind is refused (the popup stays as it was).</summary>
     public bool Show(int item, bool isUnlock)

@@ -56,13 +56,8 @@ public static class ColumnContent
     private static void Register(World world, ArtCatalogue art, string name, Colour colour)
     {
         var key = FirstGenContent.TemplatePrefix + name;
-        if (world.Templates.Contains(key))
-        {
-            return;
-        }
-
         var ice = name == Player.IceColumnKey;
-        world.Templates.Register(key, b =>
+        world.Templates.RegisterOnce(key, b =>
         {
             var o = b.Create(name);
             ZuInstantColumn column = ice ? o.AddComponent<ZuIceColumn>() : o.AddComponent<ZuFlameColumn>();

@@ -10,16 +10,9 @@ public sealed class HeroPlanetTable
 
     public List<HeroPlanetCard> cards = [];
 
-    public static HeroPlanetTable Load(World world)
-    {
-        var text = world.Content.LoadText(Path)?.Text;
-        if (text is null || !JsonRecords.TryRead<HeroPlanetTable>(text, out var table) || table is null || table.cards.Count != HeroContent.Planets.Length)
-        {
-            throw new InvalidOperationException("The table " + Path + " is not the hero map's table.");
-        }
-
-        return table;
-    }
+    public static HeroPlanetTable Load(World world) =>
+        JsonRecords.ReadValid<HeroPlanetTable>(world.Content.LoadText(Path)?.Text, static t => t.cards.Count == HeroContent.Planets.Length,
+            "The table " + Path + " is not the hero map's table.");
 }
 
 public sealed class HeroPlanetCard

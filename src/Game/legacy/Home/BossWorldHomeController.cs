@@ -71,13 +71,7 @@ public sealed class BossWorldHomeController : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Refreshes <see cref="endTime"/> from the boss read last; every few seconds it asks the server again.</summary>
     public void ConvertTime()

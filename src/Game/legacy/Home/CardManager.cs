@@ -55,13 +55,7 @@ public sealed class CardManager : Component
 
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref Instance, this);
 
     protected override void OnStarted()
     {

@@ -73,13 +73,7 @@ public sealed class CardStart : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>
     /// Asks the server how long the pilot was away (offline the piggy stands in the slot at once), banks the piggy when

@@ -158,17 +158,9 @@ public sealed class HellMapTable
 
     public List<HellMapEntry> maps = [];
 
-    public static HellMapTable Load(World world)
-    {
-        var text = world.Content.LoadText(Path)?.Text;
-        if (text is null || !JsonRecords.TryRead<HellMapTable>(text, out var table) || table is null || table.maps.Count == 0
-            || table.maps.Any(static m => m.waves < 1))
-        {
-            throw new InvalidOperationException("The table " + Path + " is not the hell maps' table.");
-        }
-
-        return table;
-    }
+    public static HellMapTable Load(World world) =>
+        JsonRecords.ReadValid<HellMapTable>(world.Content.LoadText(Path)?.Text, static t => t.maps.Count > 0 && t.maps.TrueForAll(static m => m.waves >= 1),
+            "The table " + Path + " is not the hell maps' table.");
 }
 
 public sealed class HellMapEntry

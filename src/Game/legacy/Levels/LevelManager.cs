@@ -134,13 +134,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         StartRoutine(PreloadLevel(mPlayMode, 0f, OnLoadDone));
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_current == this)
-        {
-            _current = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _current, this);
 
     // ---- Loading ----------------------------------------------------------------------------------------------
 
@@ -354,14 +348,8 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         }
     }
 
-    private void PreloadHellMode()
-    {
-        // No scene holds the maps, so each map is placed from its template as a wave; its own loader runs its waves.
-        for (var w = 1; w <= waveLength; w++)
-        {
-            HandleLoadHero(string.Create(CultureInfo.InvariantCulture, $"DataLevelHell/LevelHell{level}-{w}"));
-        }
-    }
+    // No scene holds the hell maps, so each map is placed from its template as a wave; its own loader runs its waves.
+    private void PreloadHellMode() => PreloadHero("DataLevelHell/LevelHell");
 
     private void PreloadHero(string prefix)
     {

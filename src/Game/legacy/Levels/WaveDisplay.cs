@@ -95,13 +95,7 @@ public sealed class WaveDisplay : Component
 
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref Instance, this);
 
     protected override void OnStarted()
     {

@@ -4,15 +4,8 @@ public static class DroneHits
     /// <summary>Damages every enemy within <paramref name="reach"/> not yet in <paramref name="hit"/> (a fixed list, filled in place).</summary>
     public static void Strike(Vector3 at, float reach, float damage, Enemy?[] hit, ref int hitCount)
     {
-        var list = GameManager.aliveEnemies;
-        for (var i = list.Count - 1; i >= 0; i--)
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i >= list.Count)
-            {
-                continue;
-            }
-
-            var e = list[i];
             if (e.isDead || Array.IndexOf(hit, e, 0, hitCount) >= 0)
             {
                 continue;

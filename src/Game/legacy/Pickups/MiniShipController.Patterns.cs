@@ -742,15 +742,8 @@ public sealed partial class MiniShipController
     {
         var p = Transform.Position;
         var slope = MathF.Tan(-rotZ * (MathF.PI / 180f));
-        var list = GameManager.aliveEnemies;
-        for (var i = list.Count - 1; i >= 0; i--)
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i >= list.Count)
-            {
-                continue;
-            }
-
-            var e = list[i];
             var ep = e.Transform.Position;
             var dy = ep.Y - p.Y;
             if (e.isDead || dy < 0f || dy > 12.8f || MathF.Abs(ep.X - (p.X + (slope * dy))) > 0.3f + e.radius)
@@ -813,22 +806,14 @@ public sealed partial class MiniShipController
         UIRewardAll.Vibrate(World, 2);
         if (Manager is not { isBossWorld: true } and not { isClanBoss: true } and not { bossWorld: true })
         {
-            var list = GameManager.aliveEnemies;
-            for (var i = list.Count - 1; i >= 0; i--)
+            foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
             {
-                if (i < list.Count)
-                {
-                    list[i].TakeDamageByLazer(damageDestroyEnemy, damageDestroyBoss, DamageType._NONE);
-                }
+                e.TakeDamageByLazer(damageDestroyEnemy, damageDestroyBoss, DamageType._NONE);
             }
 
-            var stones = GameManager.aliveStones;
-            for (var i = stones.Count - 1; i >= 0; i--)
+            foreach (var s in LiveList.Backwards(GameManager.aliveStones))
             {
-                if (i < stones.Count)
-                {
-                    stones[i].TakeDamageByLaser(damageDestroyStone, DamageType._NONE);
-                }
+                s.TakeDamageByLaser(damageDestroyStone, DamageType._NONE);
             }
         }
 

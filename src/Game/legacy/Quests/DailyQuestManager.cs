@@ -83,13 +83,7 @@ public sealed class DailyQuestManager : Component
         SetTimePlay();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void SetTimePlay() => timePlay = TimeFromToGoogle.UbbiasedTime();
 

@@ -37,10 +37,7 @@ public sealed class UIDailyQuest : Component
     protected override void OnDestroyed()
     {
         DailyQuestManager.Completed -= LoadDataToUI;
-        if (instance == this)
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     protected override void OnStarted()

@@ -60,13 +60,7 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void Build(World world, RectTransform parent)
     {

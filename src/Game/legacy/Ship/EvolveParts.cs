@@ -321,12 +321,7 @@ public class ZuEvolve3Drone : Component, IEvolve3Drone
     /// <summary>The drone template: a small hull with a gun mount, two sub-shot origins and a muzzle.</summary>
     public static void Register(World world)
     {
-        if (world.Templates.Contains(Template))
-        {
-            return;
-        }
-
-        world.Templates.Register(Template, b =>
+        world.Templates.RegisterOnce(Template, b =>
         {
             var root = b.Create(Template);
             var art = root.World.GetSystem<RenderSystem>().Art;

@@ -389,10 +389,9 @@ public partial class Player
     {
         var p = Transform.Position;
         var r2 = shieldPulseRadius * shieldPulseRadius;
-        var enemies = GameManager.aliveEnemies;
-        for (var i = enemies.Count - 1; i >= 0; i--)
+        foreach (var alive in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (enemies[i] is { } e && e.Object.Exists() && e.hp > 0f && Vector3.DistanceSquared(e.Transform.Position, p) <= r2)
+            if (alive is { } e && e.Object.Exists() && e.hp > 0f && Vector3.DistanceSquared(e.Transform.Position, p) <= r2)
             {
                 e.ApplyDebuffs(0f, state);
                 shieldPulseHits++;
@@ -559,11 +558,9 @@ public sealed class ZuShieldBurst : Component, IFirstGenBulletDamage
         center?.SetActive(centerShown);
         var at = Transform.Position;
         var r = radius * Transform.LocalScale.X;
-        // Backwards: a struck enemy may leave the list as it dies.
-        var alive = GameManager.aliveEnemies;
-        for (var i = alive.Count - 1; i >= 0; i--)
+        // A struck enemy may leave the list as it dies, and take others along.
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            var e = alive[i];
             if (!e.isDead && Vector3.DistanceSquared(e.Transform.Position, at) <= r * r)
             {
                 e.TakeDamageByLazer(dmg, 0f, DamageType.Final);

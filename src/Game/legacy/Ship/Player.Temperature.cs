@@ -130,38 +130,31 @@ public partial class Player
             return;
         }
 
-        if (t >= TEMPERATURE_BURNED)
-        {
-            tempState = TemperatureState.burned;
-            Show(psTempBurned, true);
-            Show(psTempChilled, false);
-        }
-        else if (t > TEMPERATURE_CHILLED)
-        {
-            tempState = TemperatureState.normal;
-            Show(psTempBurned, false);
-            Show(psTempChilled, false);
-        }
-        else if (t > TEMPERATURE_MIN)
-        {
-            tempState = TemperatureState.chilled;
-            Show(psTempBurned, false);
-            Show(psTempChilled, true);
-        }
-        else
+        if (!(t > TEMPERATURE_MIN))
         {
             StartFrozenHold();
             return;
         }
 
-        if (tempState == before)
+        var band = t >= TEMPERATURE_BURNED ? TemperatureState.burned : t > TEMPERATURE_CHILLED ? TemperatureState.normal : TemperatureState.chilled;
+        // The band's glow is set even while the band holds.
+        Show(psTempBurned, band == TemperatureState.burned);
+        Show(psTempChilled, band == TemperatureState.chilled);
+        if (band != before)
         {
-            return;
+            EnterTemperature(band);
         }
+    }
 
-        Show(psTempFrozen, false);
+    // A band's look: its glow alone on, the frozen hold's status and the screen's tint.
+    private void EnterTemperature(TemperatureState state)
+    {
+        tempState = state;
+        Show(psTempBurned, state == TemperatureState.burned);
+        Show(psTempChilled, state == TemperatureState.chilled);
+        Show(psTempFrozen, state == TemperatureState.frozen);
         RefreshFrozenStatus();
-        GameManager.Instance?.hud?.SetScreenColorTemp(tempState);
+        GameManager.Instance?.hud?.SetScreenColorTemp(state);
     }
 
     // Ship 9 in its evolve form cannot cool below normal.
@@ -175,12 +168,7 @@ public partial class Player
             return;
         }
 
-        tempState = TemperatureState.frozen;
-        Show(psTempFrozen, true);
-        Show(psTempBurned, false);
-        Show(psTempChilled, false);
-        RefreshFrozenStatus();
-        GameManager.Instance?.hud?.SetScreenColorTemp(tempState);
+        EnterTemperature(TemperatureState.frozen);
     }
 
     private static void Show(SceneObject? o, bool on)
@@ -283,12 +271,7 @@ public partial class Player
         // A dead ship's write stops before the band: a revived ship must not wake frozen or burned.
         if (isDie && _temperature == TEMPERATURE_DEFAULT && tempState != TemperatureState.normal)
         {
-            tempState = TemperatureState.normal;
-            Show(psTempBurned, false);
-            Show(psTempChilled, false);
-            Show(psTempFrozen, false);
-            RefreshFrozenStatus();
-            GameManager.Instance?.hud?.SetScreenColorTemp(tempState);
+            EnterTemperature(TemperatureState.normal);
         }
     }
 }

@@ -102,14 +102,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (level is 0 or 1)
-        {
-            bullet.SetScaleFade(1f, 1.1f - (0.05f * level));
-        }
-        else if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowEarlyShot(bullet, level, scale, 1.1f, 0.05f);
 
         if (EvolveActive && EvolveLevel > 1)
         {
@@ -168,14 +161,7 @@ public partial class PlayerController
             return null;
         }
 
-        if (level is 0 or 1)
-        {
-            bullet.SetScaleFade(1f, 1.3f - (0.15f * level));
-        }
-        else if (scale != 1f)
-        {
-            bullet.SetScaleFade(1f, scale);
-        }
+        GrowEarlyShot(bullet, level, scale, 1.3f, 0.15f);
 
         if (EvolveActive)
         {
@@ -191,6 +177,19 @@ public partial class PlayerController
         }
 
         return bullet;
+    }
+
+    // Families 1 and 2 grow a shot of levels 0 and 1 by their own steps; above them to the shot's scale.
+    private static void GrowEarlyShot(BulletController bullet, int level, float scale, float first, float step)
+    {
+        if (level is 0 or 1)
+        {
+            bullet.SetScaleFade(1f, first - (step * level));
+        }
+        else if (scale != 1f)
+        {
+            bullet.SetScaleFade(1f, scale);
+        }
     }
 
     private const int DEFAULT_SORTORDER_BULLET = BulletController.DEFAULT_SORTORDER;

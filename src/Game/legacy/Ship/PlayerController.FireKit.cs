@@ -46,7 +46,6 @@ public partial class PlayerController
 
     private float SkinMult(int shipNumber) => GetSkinDamageMult(shipNumber, SkinOfShip(shipNumber - 1));
 
-    /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
     /// <summary>A fired bullet grows to its scale (the super scale in super mode) as it leaves the ship.</summary>
     private void GrowShot(BulletController bullet, float scale)
     {
@@ -61,6 +60,7 @@ public partial class PlayerController
         }
     }
 
+    /// <summary>A pooled bullet set up as the families do: keep the sprite, re-hitting allowed, no percentages.</summary>
     public BulletController? ShootBullet(string pool, Vector3 at, float rot, int box, Enemy? target, int type, float dmg, float speed,
         int sortOrder = BulletController.DEFAULT_SORTORDER, DamageType dmgType = DamageType._NONE)
     {
@@ -248,15 +248,8 @@ public partial class PlayerController
     public static int AreaDamage(Vector3 at, float radius, float damage, DamageType type)
     {
         var count = 0;
-        var list = GameManager.aliveEnemies;
-        for (var i = list.Count - 1; i >= 0; i--)
+        foreach (var e in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i >= list.Count)
-            {
-                continue;
-            }
-
-            var e = list[i];
             var reach = radius + e.radius;
             if (e.hp > 0f && Vector2.DistanceSquared(new Vector2(at.X, at.Y), new Vector2(e.Transform.Position.X, e.Transform.Position.Y)) <= reach * reach)
             {
@@ -265,9 +258,8 @@ public partial class PlayerController
             }
         }
 
-        for (var i = GameManager.aliveStones.Count - 1; i >= 0; i--)
+        foreach (var s in LiveList.Backwards(GameManager.aliveStones))
         {
-            var s = GameManager.aliveStones[i];
             if (Vector2.Distance(new Vector2(at.X, at.Y), new Vector2(s.Transform.Position.X, s.Transform.Position.Y)) <= radius + StoneRadius)
             {
                 s.TakeDamageByLaser(damage, type);

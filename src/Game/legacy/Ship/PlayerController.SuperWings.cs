@@ -51,10 +51,9 @@ public partial class PlayerController
     public void IceWingPulse()
     {
         PlayIcePulse();
-        var list = GameManager.aliveEnemies;
-        for (var i = list.Count - 1; i >= 0; i--)
+        foreach (var alive in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i < list.Count && list[i] is { eFly: not null } e)
+            if (alive is { eFly: not null } e)
             {
                 e.ApplySlowed(WingFreezeSeconds, 0f);
             }

@@ -111,16 +111,13 @@ public static class ShipBodyBuilder
     private static void AddChainHit(World world, ArtCatalogue art)
     {
         const string key = FirstGenContent.TemplatePrefix + "PSChainHit";
-        if (!world.Templates.Contains(key))
+        world.Templates.RegisterOnce(key, b =>
         {
-            world.Templates.Register(key, b =>
-            {
-                var o = b.Create("PSChainHit");
-                var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.9f), new Colour(0.6f, 0.9f, 1f, 1f), 6);
-                o.AddComponent<ZuChainBullet_Hit>().sr = sr;
-                return o;
-            });
-        }
+            var o = b.Create("PSChainHit");
+            var sr = o.Look(art.Get(FirstGenContent.ArtGlow), new Vector2(0.9f), new Colour(0.6f, 0.9f, 1f, 1f), 6);
+            o.AddComponent<ZuChainBullet_Hit>().sr = sr;
+            return o;
+        });
 
         var pools = world.GetSystem<Engine.Pools.SpawnPools>();
         if (pools.TryGet(PoolUtils.POOL_KEY, out var pool) && pool.GetPrefabPool("PSChainHit") is null && world.Templates.Get(key) is { } template)

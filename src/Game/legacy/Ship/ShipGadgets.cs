@@ -171,19 +171,17 @@ public abstract class ZuInstantColumn : Component, ITriggerContactHandler
     {
         var x = Transform.Position.X;
         var half = HalfWidth;
-        var enemies = GameManager.aliveEnemies;
-        for (var i = enemies.Count - 1; i >= 0; i--)
+        foreach (var alive in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (i < enemies.Count && enemies[i] is { isDead: false } e && e.Object.ActiveInHierarchy && MathF.Abs(e.Transform.Position.X - x) <= half + e.radius)
+            if (alive is { isDead: false } e && e.Object.ActiveInHierarchy && MathF.Abs(e.Transform.Position.X - x) <= half + e.radius)
             {
                 HitEnemy(e);
             }
         }
 
-        var stones = GameManager.aliveStones;
-        for (var i = stones.Count - 1; i >= 0; i--)
+        foreach (var alive in LiveList.Backwards(GameManager.aliveStones))
         {
-            if (i < stones.Count && stones[i] is { hp: > 0f } s && s.Object.ActiveInHierarchy && MathF.Abs(s.Transform.Position.X - x) <= half + s.radius)
+            if (alive is { hp: > 0f } s && s.Object.ActiveInHierarchy && MathF.Abs(s.Transform.Position.X - x) <= half + s.radius)
             {
                 HitStone(s);
             }
@@ -305,10 +303,9 @@ public sealed class ZuEMP : Component
     public static int Pulse(float duration)
     {
         var hits = 0;
-        var alive = GameManager.aliveEnemies;
-        for (var i = alive.Count - 1; i >= 0; i--)
+        foreach (var alive in LiveList.Backwards(GameManager.aliveEnemies))
         {
-            if (alive[i] is { boss: false } e && e.Exists())
+            if (alive is { boss: false } e && e.Exists())
             {
                 e.GotHitByEMP(duration);
                 hits++;

@@ -27,12 +27,9 @@ public static class ShipSkinContent
             for (var s = 0; s < ZuShipSkinController.SkinSlots; s++)
             {
                 var path = ZuShipSkinController.PathOf(t, s);
-                if (!world.Templates.Contains(path))
-                {
-                    var type = t;
-                    var skin = s;
-                    world.Templates.Register(path, b => Build(b, art, type, skin));
-                }
+                var type = t;
+                var skin = s;
+                world.Templates.RegisterOnce(path, b => Build(b, art, type, skin));
             }
         }
     }

@@ -117,12 +117,7 @@ public sealed class ZuBulletConfig_Details : Component
     /// <summary>The companion's template, mirroring the registered record.</summary>
     public static void Register(World world)
     {
-        if (world.Templates.Contains(Path))
-        {
-            return;
-        }
-
-        world.Templates.Register(Path, b =>
+        world.Templates.RegisterOnce(Path, b =>
         {
             var o = b.Create("ZuBulletConfig_Details");
             var d = o.AddComponent<ZuBulletConfig_Details>();

@@ -23,10 +23,9 @@ public sealed class SpecialDroneTable
     public static SpecialDroneTable Current => ContentTables.Cached(ref _cached, Path, Parse);
 
     public static SpecialDroneTable Parse(string json) =>
-        JsonRecords.TryRead<SpecialDroneTable>(json, out var table) && table is not null && table.coinValue.Length == 3 * Missions
-        && table.ticketValue.Length == Missions && table.crazyReward.Length == Missions && table.listNameMini.Length == Missions
-            ? table
-            : throw new InvalidOperationException("The table " + Path + " is not the drone missions' table.");
+        JsonRecords.ReadValid<SpecialDroneTable>(json, static t => t.coinValue.Length == 3 * Missions && t.ticketValue.Length == Missions
+            && t.crazyReward.Length == Missions && t.listNameMini.Length == Missions,
+            "The table " + Path + " is not the drone missions' table.");
 
     /// <summary>The key of ship n's skin m (skin 0 is the ship itself).</summary>
     public static string ShipName(int ship, int skin) => string.Create(CultureInfo.InvariantCulture, $"txt_ship{ship}_skin{skin}");
@@ -341,13 +340,7 @@ public sealed class UIEndDroneSpecial : Component
 
     protected override void OnCreated() => instace = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instace == this)
-        {
-            instace = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instace, this);
 
     public void Open(bool won, UiText? title, UiText? line)
     {

@@ -70,11 +70,8 @@ public static class SupportGunDrop
     public static void Register(World world)
     {
         var settings = Settings(world);
-        if (!world.Templates.Contains(Name))
-        {
-            // The glow is fetched at each build: a sprite held by the registration would keep a closed battle's page.
-            world.Templates.Register(Name, b => Build(b, b.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow), settings));
-        }
+        // The glow is fetched at each build: a sprite held by the registration would keep a closed battle's page.
+        world.Templates.RegisterOnce(Name, b => Build(b, b.World.GetSystem<RenderSystem>().Art.Get(FirstGenContent.ArtGlow), settings));
     }
 
     /// <summary>A gun at <paramref name="at"/> from the battle's pool.</summary>

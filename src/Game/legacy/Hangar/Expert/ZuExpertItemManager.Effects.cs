@@ -125,15 +125,9 @@ public static class ExpertEffectContent
 {
     public static void Register(World world)
     {
-        if (!world.Templates.Contains(ZuExpertItemManager.PiercingLaserPath))
-        {
-            world.Templates.Register(ZuExpertItemManager.PiercingLaserPath, BuildLaser);
-        }
+        world.Templates.RegisterOnce(ZuExpertItemManager.PiercingLaserPath, BuildLaser);
 
-        if (!world.Templates.Contains(ZuExpertItemManager.SpinShieldPath))
-        {
-            world.Templates.Register(ZuExpertItemManager.SpinShieldPath, BuildShield);
-        }
+        world.Templates.RegisterOnce(ZuExpertItemManager.SpinShieldPath, BuildShield);
     }
 
     private static SceneObject BuildLaser(TemplateBuilder b)
