@@ -113,11 +113,9 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
         }
 
         tmeshTitle?.Text = GetName((DailyChallengeType)type);
-        var ship = ShowShip();
+        var ship = PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
         _UIPrepareDronePlayInteractionHandle = PrePlayStart.Drones(_UIPrepareDronePlayInteractionHandle, rectPopup, 230);
-        onShipChanged?.Invoke(Session.shipUsing - 1);
-        _UIPrepareDronePlayInteractionHandle?.SetUp();
-        ReloadButton();
+        ShipChanged();
         if (!await PrePlayStart.WaitForModels(World, ship, skeShip))
         {
             Log.Warning("Daily challenge dialog: ship model not ready; the dialog opens without it.");
@@ -272,13 +270,12 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
         PrePlayStart.LoadBattle(world);
     }
 
-    public Task ShowShip() => PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
+    /// <summary>Opens the ship dialog and refreshes ship, drones and the play button once it has closed.</summary>
+    public Task SelectShip() => PrePlayStart.ReselectShip(World, skeShip, ShipBaseY, ShipChanged);
 
-    /// <summary>Opens the ship dialog and refreshes ship, drones and cost once it has closed.</summary>
-    public async Task SelectShip()
+    // The drone slots and the play button follow the ship in use.
+    private void ShipChanged()
     {
-        await DialogSelectShipWait.Run(World);
-        await ShowShip();
         onShipChanged?.Invoke(Session.shipUsing - 1);
         _UIPrepareDronePlayInteractionHandle?.SetUp();
         ReloadButton();
