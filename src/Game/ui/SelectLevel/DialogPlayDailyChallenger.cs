@@ -5,7 +5,6 @@ using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.SelectLevel;
-using PelScripts;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.
 #pragma warning disable IDE1006
