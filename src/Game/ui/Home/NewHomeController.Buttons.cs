@@ -21,16 +21,7 @@ public sealed partial class NewHomeController
     private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds, ToastObj.ToastType.Mid);
 
     /// <summary>Online, or the login prompt and false.</summary>
-    private bool Online()
-    {
-        if (HomeServices.Of(World).IsOnline())
-        {
-            return true;
-        }
-
-        HomeServices.Of(World).RequireLogin();
-        return false;
-    }
+    private bool Online() => HomeServices.Of(World).PassOnlineGate();
 
     // The click, then the action only when online (offline: the login prompt).
     private void ClickOnline(Action action)

@@ -124,16 +124,7 @@ public sealed class UIService : BasePopupUI
     }
 
     /// <summary>Offline the panel still opens for Settings; every other entry asks for the login.</summary>
-    private bool Online()
-    {
-        if (HomeServices.Of(World).IsOnline())
-        {
-            return true;
-        }
-
-        HomeServices.Of(World).RequireLogin();
-        return false;
-    }
+    private bool Online() => HomeServices.Of(World).PassOnlineGate();
 
     private static async Task OpenAccount(CanvasPopup popups)
     {
