@@ -1,5 +1,5 @@
-using Game.App.Pools;
 using Engine.Content;
+using Game.App.Pools;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
