@@ -143,6 +143,18 @@ public static class PrePlayStart
     /// <summary>Boosters of the toggles that are on, in toggle order.</summary>
     public static List<BoosterType> BoostersOn(ToggleSelectBooster[] toggles) => [.. toggles.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
 
+    /// <summary>The online gate of the station taps: true online, else the login process's prompt and false.</summary>
+    public static bool PassOnlineGate(World world)
+    {
+        if (Game.Ads.AdsServices.Of(world).IsOnline())
+        {
+            return true;
+        }
+
+        LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
+        return false;
+    }
+
     /// <summary>
     /// Closes the top popup even while the back key is locked (the popup canvas outlives the scene), then puts the lock
     /// back as it was.
