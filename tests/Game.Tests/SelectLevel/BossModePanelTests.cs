@@ -30,6 +30,32 @@ public sealed class BossModePanelTests : SelectLevelFixture
     private static BossModeShowroom Room(OnlyBossTypeManager m) => m.BossModeShowroom!;
 
     [Fact]
+    public void The_arrows_and_the_drag_area_step_the_carousel_either_way()
+    {
+        Won(12, 1);
+        var manager = OpenBossTab();
+        var room = Room(manager);
+        UiButton Arrow(string name) => manager.Object.GetComponentsInChildren<UiButton>().Single(b => b.Object.Name == name);
+        Assert.Equal(1, room.CurrentSlideIndex);
+
+        OnMainLoop(() => Arrow("ArrowRight").OnClick.Invoke());
+        Host.StepSeconds(0.7f);
+        Assert.Equal(2, room.CurrentSlideIndex);
+        OnMainLoop(() => Arrow("ArrowLeft").OnClick.Invoke());
+        Host.StepSeconds(0.7f);
+        Assert.Equal(1, room.CurrentSlideIndex);
+
+        var area = manager.Object.GetComponentsInChildren<SwipeBossModeShowroomHandler>().Single();
+        Assert.Same(room, area.showroom);
+        OnMainLoop(() => area.onBack!());
+        Host.StepSeconds(0.7f);
+        Assert.Equal(0, room.CurrentSlideIndex);
+        OnMainLoop(() => area.onNext!());
+        Host.StepSeconds(0.7f);
+        Assert.Equal(1, room.CurrentSlideIndex);
+    }
+
+    [Fact]
     public void The_panel_opens_on_the_last_passed_boss_and_refuses_one_whose_stage_is_not_passed()
     {
         Won(12, 1);

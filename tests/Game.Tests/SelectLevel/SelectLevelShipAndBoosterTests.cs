@@ -1,6 +1,8 @@
+using Engine.Skeletal;
 using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
+using Game.UI.SelectLevel;
 using PelScripts;
 using Platform.Services;
 using TeskBrailo;
@@ -11,6 +13,12 @@ namespace Game.Tests.SelectLevel;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
 {
+    public override void Dispose()
+    {
+        BossModeManager.CurrentBossLevelIndex = 0;
+        base.Dispose();
+    }
+
     private DialogSelectShip OpenShips()
     {
         Run(OnMainLoop(() => Canvas.ShowDialogSelectShip()));
@@ -124,14 +132,50 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     public void The_energy_need_is_red_only_when_energy_is_below_it(int need, int energy, string text) =>
         Assert.Equal(text, DialogSelectShip.EnergyText(need, energy));
 
-    [Fact]
-    public void The_campaign_dialog_picks_up_the_ship_chosen_and_stops_waiting_when_the_ship_dialog_closes_under_a_lock()
+    // Each pre-play dialog as the re-pick test drives it: its ship model, its drone slots, its cost and its re-pick.
+    private (SkeletalGraphic? Ship, Func<int> DroneShip, Func<int> Cost, Func<Task> SelectShip) OpenPrePlay(string dialog)
+    {
+        switch (dialog)
+        {
+            case "campaign":
+                OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the dialog");
+                var campaign = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+                return (campaign.skeShip, () => campaign.droneSlots!.SelectedShipIndex, () => campaign.energyReq, campaign.SelectShip);
+            case "boss":
+                PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
+                {
+                    var figure = new SkeletonData { Name = "boss" };
+                    figure.Bones.Add(new BoneData { Index = 0, Name = "root" });
+                    figure.Animations["idle"] = new SkeletalAnimationData("idle", 1f);
+                    g.Data = figure;
+                    return Task.CompletedTask;
+                };
+                BossModeManager.CurrentBossLevelIndex = 5;
+                Session.LevelPlay = 5;
+                OnMainLoop(() => Canvas.ShowDialogBossMode(1));
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayBossMode.Key) && Cached<DialogPlayBossMode>(DialogPlayBossMode.Key).IsShow, 300, "the boss dialog");
+                var boss = Cached<DialogPlayBossMode>(DialogPlayBossMode.Key);
+                return (boss.skeShip, () => boss._UIPrepareDronePlayInteractionHandle!.SelectedShipIndex, () => boss.energyReq, boss.SelectShip);
+            default:
+                Session.LevelPlay = 1;
+                OnMainLoop(() => Canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Gold));
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the daily dialog");
+                var daily = Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+                return (daily.skeShip, () => daily._UIPrepareDronePlayInteractionHandle!.SelectedShipIndex, () => daily.energyReq, daily.SelectShip);
+        }
+    }
+
+    [Theory]
+    [InlineData("campaign")]
+    [InlineData("boss")]
+    [InlineData("daily")]
+    public void A_pre_play_dialog_picks_up_the_ship_chosen_and_stops_waiting_when_the_ship_dialog_closes_under_a_lock(string dialog)
     {
         ShipDataManager.SetShipLv(2, 1, false);
-        OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the dialog");
-        var campaign = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
-        var picking = OnMainLoop(campaign.SelectShip);
+        var (model, droneShip, cost, selectShip) = OpenPrePlay(dialog);
+        Assert.Equal(0, droneShip());
+        var picking = OnMainLoop(selectShip);
         Host.StepUntil(() => Canvas.dictPopup.ContainsKey("DialogSelectShip") && Cached<DialogSelectShip>("DialogSelectShip").IsShow, 60, "the ship dialog");
         var ships = Cached<DialogSelectShip>("DialogSelectShip");
         OnMainLoop(() => ships.togShips[2].IsOn = true);
@@ -144,8 +188,9 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Run(picking);
 
         Assert.Equal(3, Session.shipUsing);
-        Assert.Equal(6, campaign.energyReq);
-        Host.StepUntil(() => campaign.skeShip!.Data == ships.skeShip!.Data, 60, "the campaign dialog's new model");
+        Assert.Equal(6, cost());
+        Assert.Equal(2, droneShip());
+        Host.StepUntil(() => model!.Data == ships.skeShip!.Data, 60, "the dialog's new model");
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Engine.Content;
+using Game.App.Pools;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -239,7 +240,7 @@ public sealed class IxAddressablePool : Singleton<IxAddressablePool>
     {
         for (var i = 0; i < number; i++)
         {
-            var copy = MakeInactive(template);
+            var copy = PoolCopies.MakeInactive(World, template, Object);
             queue.Enqueue(copy);
             _queued.Add(copy);
         }
@@ -268,25 +269,5 @@ public sealed class IxAddressablePool : Singleton<IxAddressablePool>
                 return go;
             }
         }
-    }
-
-    private SceneObject MakeInactive(SceneObject template)
-    {
-        if (!template.ActiveInHierarchy && template.ActiveSelf)
-        {
-            template.SetActive(false);
-            try
-            {
-                return World.Instantiate(template, Object);
-            }
-            finally
-            {
-                template.SetActive(true);
-            }
-        }
-
-        var copy = World.Instantiate(template, Object);
-        copy.SetActive(false);
-        return copy;
     }
 }

@@ -1,3 +1,5 @@
+using Game.App.Pools;
+
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
 
@@ -154,7 +156,7 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         var list = Register(template);
         for (var i = 0; i < amount; i++)
         {
-            list.Add(MakeInactive(template));
+            list.Add(PoolCopies.MakeInactive(World, template, PoolObject));
         }
     }
 
@@ -193,7 +195,7 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
 
             for (var i = 0; i < amount; i++)
             {
-                list.Add(MakeInactive(template));
+                list.Add(PoolCopies.MakeInactive(World, template, PoolObject));
             }
         }
 
@@ -480,7 +482,7 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         {
             for (var i = 0; i < batch; i++)
             {
-                list.Add(MakeInactive(template));
+                list.Add(PoolCopies.MakeInactive(World, template, PoolObject));
             }
 
             yield return null;
@@ -489,31 +491,9 @@ public sealed class KroskObjectPool : KroskSingleton<KroskObjectPool>
         var rest = amount % batch;
         for (var i = 0; i < rest; i++)
         {
-            list.Add(MakeInactive(template));
+            list.Add(PoolCopies.MakeInactive(World, template, PoolObject));
         }
 
         onEnd?.Invoke();
-    }
-
-    // An inactive copy under the pool at the template's local placement. A template outside the live hierarchy
-    // is copied switched off, so the copy's hooks never run; a live one is copied and then switched off.
-    private SceneObject MakeInactive(SceneObject template)
-    {
-        if (!template.ActiveInHierarchy && template.ActiveSelf)
-        {
-            template.SetActive(false);
-            try
-            {
-                return World.Instantiate(template, PoolObject);
-            }
-            finally
-            {
-                template.SetActive(true);
-            }
-        }
-
-        var copy = World.Instantiate(template, PoolObject);
-        copy.SetActive(false);
-        return copy;
     }
 }

@@ -518,9 +518,8 @@ public sealed class MergeStoneController : Component
 
     public void OnMergeBtnClicked()
     {
-        if (!Game.Equipment.UI.EquipmentUiServices.Of(World).IsOnline())
+        if (!Game.Equipment.UI.EquipmentUiServices.Of(World).PassOnlineGate())
         {
-            Game.Equipment.UI.EquipmentUiServices.Of(World).RequireLogin();
             return;
         }
 

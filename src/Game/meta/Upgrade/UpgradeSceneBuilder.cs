@@ -112,19 +112,9 @@ public static class UpgradeSceneBuilder
             room.ships.Add(each);
         }
 
-        var swipeArea = PopupWidgets.Image(make, "SwipeArea", view.Object, "white", sliced: false);
-        swipeArea.Rect.Fill();
-        swipeArea.Colour = Colour.Clear;
-        var swipe = swipeArea.Object.AddComponent<ShowroomSwipe>();
-        swipe.showroom = room;
-        swipe.onNext = () => controller.Step(true);
-        swipe.onBack = () => controller.Step(false);
-
-        foreach (var plus in new[] { false, true })
+        var (back, next) = ShowroomControls.Build<ShowroomSwipe>(make, room, view, panel, controller.Step, 480);
+        foreach (var (arrow, plus) in new[] { (back, false), (next, true) })
         {
-            var arrow = PopupWidgets.Button(make, plus ? "ArrowRight" : "ArrowLeft", panel.Object, plus ? ">" : "<", new Vector2(120, 170));
-            arrow.Rect().At(new Vector2(0.5f), new Vector2(plus ? 440 : -440, 480), new Vector2(120, 170));
-            arrow.TargetGraphic!.Colour = new Colour(0.16f, 0.22f, 0.4f, 0.9f);
             var a = arrow.Object.AddComponent<ButtonArrow>();
             a.plus = plus;
             a.onSelected = controller.Step;

@@ -90,20 +90,9 @@ public static class BossModePanelBuilder
         }
 
         room.itemCount = room.Bosses.Count;
-        var swipeArea = PopupWidgets.Image(make, "SwipeArea", view.Object, "white", sliced: false);
-        swipeArea.Rect.Fill();
-        swipeArea.Colour = Colour.Clear;
-        var swipe = swipeArea.Object.AddComponent<SwipeBossModeShowroomHandler>();
-        swipe.showroom = room;
-        swipe.onNext = () => manager.Step(true);
-        swipe.onBack = () => manager.Step(false);
-        foreach (var plus in new[] { false, true })
-        {
-            var arrow = PopupWidgets.Button(make, plus ? "ArrowRight" : "ArrowLeft", panel.Object, plus ? ">" : "<", new Vector2(120, 170));
-            arrow.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(plus ? 440 : -440, 380), new Vector2(120, 170));
-            arrow.TargetGraphic!.Colour = CardBlue;
-            arrow.OnClick.AddListener(() => manager.Step(plus));
-        }
+        var (back, next) = ShowroomControls.Build<SwipeBossModeShowroomHandler>(make, room, view, panel, manager.Step, 380);
+        back.OnClick.AddListener(() => manager.Step(false));
+        next.OnClick.AddListener(() => manager.Step(true));
 
         return room;
     }

@@ -39,6 +39,18 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
 
     public Func<bool> IsOnline { get; set; }
 
+    /// <summary>The online gate of a heroic tap that needs the server: true online, else the offline toast and false.</summary>
+    public bool PassOnlineGate()
+    {
+        if (IsOnline())
+        {
+            return true;
+        }
+
+        Toast(OfflineToast);
+        return false;
+    }
+
     public Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
 
     public Action<bool> RequestState { get; set; } = WebSocketPel.CreateRequestGetHeroicReward;
@@ -106,9 +118,8 @@ public sealed class HeroicUI : Component
     public void ShowHeroicReward()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (!HeroicServices.Of(World).IsOnline())
+        if (!HeroicServices.Of(World).PassOnlineGate())
         {
-            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
@@ -150,9 +161,8 @@ public sealed class HeroicUI : Component
     public void ShowRanking()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (!HeroicServices.Of(World).IsOnline())
+        if (!HeroicServices.Of(World).PassOnlineGate())
         {
-            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
@@ -529,9 +539,8 @@ public sealed class EachHeroicReward : Component
             return;
         }
 
-        if (!HeroicServices.Of(World).IsOnline())
+        if (!HeroicServices.Of(World).PassOnlineGate())
         {
-            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 
@@ -841,9 +850,8 @@ public sealed class EachLeaderBoardHeroicUI : Component
             return;
         }
 
-        if (!HeroicServices.Of(World).IsOnline())
+        if (!HeroicServices.Of(World).PassOnlineGate())
         {
-            HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
             return;
         }
 

@@ -103,9 +103,8 @@ public sealed class CurrencyUI : Component
             return;
         }
 
-        if (!HomeServices.Of(World).IsOnline())
+        if (!HomeServices.Of(World).PassOnlineGate())
         {
-            HomeServices.Of(World).RequireLogin();
             return;
         }
 

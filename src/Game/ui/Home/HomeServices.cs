@@ -102,6 +102,18 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     public void RaiseVideoAvailabilityChanged() => VideoAvailabilityChanged?.Invoke();
 
+    /// <summary>The online gate of a server-backed tap: true online, else the login prompt runs and false.</summary>
+    public bool PassOnlineGate()
+    {
+        if (IsOnline())
+        {
+            return true;
+        }
+
+        RequireLogin();
+        return false;
+    }
+
     /// <summary>How many of the ship indices 0 to 7 are unlocked.</summary>
     public int TotalShipUnlock()
     {

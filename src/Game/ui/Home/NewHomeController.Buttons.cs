@@ -21,15 +21,16 @@ public sealed partial class NewHomeController
     private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds, ToastObj.ToastType.Mid);
 
     /// <summary>Online, or the login prompt and false.</summary>
-    private bool Online()
-    {
-        if (HomeServices.Of(World).IsOnline())
-        {
-            return true;
-        }
+    private bool Online() => HomeServices.Of(World).PassOnlineGate();
 
-        HomeServices.Of(World).RequireLogin();
-        return false;
+    // The click, then the action only when online (offline: the login prompt).
+    private void ClickOnline(Action action)
+    {
+        Click();
+        if (Online())
+        {
+            action();
+        }
     }
 
     private static void ShowSpinner() => ServerProcessUI.Instance?.ShowWaiting();
@@ -112,14 +113,7 @@ public sealed partial class NewHomeController
         Load("Upgrade", hold: true);
     }
 
-    public void ClickClan()
-    {
-        Click();
-        if (Online())
-        {
-            UiClanHome.Open();
-        }
-    }
+    public void ClickClan() => ClickOnline(static () => UiClanHome.Open());
 
     public void ClickShop()
     {
@@ -153,33 +147,12 @@ public sealed partial class NewHomeController
         PelScripts.VipScene.Open();
     }
 
-    public void ClickLeaderboard()
-    {
-        Click();
-        if (Online())
-        {
-            Popups?.ShowDialogLeaderBoard();
-        }
-    }
+    public void ClickLeaderboard() => ClickOnline(static () => Popups?.ShowDialogLeaderBoard());
 
-    public void ClickVideoReward()
-    {
-        Click();
-        if (Online())
-        {
-            Popups?.ShowDialogRewardVideo();
-        }
-    }
+    public void ClickVideoReward() => ClickOnline(static () => Popups?.ShowDialogRewardVideo());
 
-    public void OnAvatarClick()
-    {
-        Click();
-        if (Online())
-        {
-            // The reply to the profile read hides the spinner and opens the profile.
-            WebSocketPel.CreateRequestReadProfile(HomeProfile.AccountId(World));
-        }
-    }
+    // The reply to the profile read hides the spinner and opens the profile.
+    public void OnAvatarClick() => ClickOnline(() => WebSocketPel.CreateRequestReadProfile(HomeProfile.AccountId(World)));
 
     /// <summary>The service panel: loaded once under the home screen, then reopened. Offline it opens too, for Settings.</summary>
     public void ShowProfile()
@@ -205,50 +178,15 @@ public sealed partial class NewHomeController
         uiService?.OpenPopup(1200f, 0.5f);
     }
 
-    public void ClickSpinChest()
-    {
-        Click();
-        if (Online())
-        {
-            Popups?.ShowSpinPopUp();
-        }
-    }
+    public void ClickSpinChest() => ClickOnline(static () => Popups?.ShowSpinPopUp());
 
-    public void OnBattlePassClick()
-    {
-        Click();
-        if (Online())
-        {
-            Popups?.ShowBattlePass();
-        }
-    }
+    public void OnBattlePassClick() => ClickOnline(static () => Popups?.ShowBattlePass());
 
-    public void ClickOnlineReward()
-    {
-        Click();
-        if (Online())
-        {
-            Popups?.ShowDialogOnlineReward();
-        }
-    }
+    public void ClickOnlineReward() => ClickOnline(static () => Popups?.ShowDialogOnlineReward());
 
-    public void ClickDailyGift()
-    {
-        Click();
-        if (Online())
-        {
-            StartRoutine(DailyGiftThen(static () => Popups?.ShowDailyGiftPopUp(-1200, 0.2f)));
-        }
-    }
+    public void ClickDailyGift() => ClickOnline(() => StartRoutine(DailyGiftThen(static () => Popups?.ShowDailyGiftPopUp(-1200, 0.2f))));
 
-    public void Click7DayLogin()
-    {
-        Click();
-        if (Online())
-        {
-            StartRoutine(DailyGiftThen(static () => Popups?.Show7DayLoginPopUp()));
-        }
-    }
+    public void Click7DayLogin() => ClickOnline(() => StartRoutine(DailyGiftThen(static () => Popups?.Show7DayLoginPopUp())));
 
     private static IEnumerator DailyGiftThen(Action open)
     {
@@ -258,23 +196,9 @@ public sealed partial class NewHomeController
         open();
     }
 
-    public void OnNewbieEventClick()
-    {
-        Click();
-        if (Online())
-        {
-            WebSocketPel.CreateRequestGetNewbie(static () => Popups?.ShowNewbieEventPopUp());
-        }
-    }
+    public void OnNewbieEventClick() => ClickOnline(static () => WebSocketPel.CreateRequestGetNewbie(static () => Popups?.ShowNewbieEventPopUp()));
 
-    public void OnPurchaseEventClick()
-    {
-        Click();
-        if (Online())
-        {
-            WebSocketPel.CreateRequestGetPurchaseEvent(static () => Popups?.ShowEventPurchasePopUp());
-        }
-    }
+    public void OnPurchaseEventClick() => ClickOnline(static () => WebSocketPel.CreateRequestGetPurchaseEvent(static () => Popups?.ShowEventPurchasePopUp()));
 
     public void OnEventSpendGemClick()
     {

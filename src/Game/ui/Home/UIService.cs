@@ -58,81 +58,41 @@ public sealed class UIService : BasePopupUI
         Popups?.ShowSettingHome();
     }
 
-    public void ClickDailyGift()
-    {
-        CloseByBackSystem();
-        if (!Online())
-        {
-            return;
-        }
-
-        Popups?.ShowDailyGiftPopUp(-1200, 0.2f);
-    }
+    public void ClickDailyGift() => CloseThenOnline(static () => Popups?.ShowDailyGiftPopUp(-1200, 0.2f));
 
     /// <summary>Online, asks for the mail list and opens the mailbox once it arrives (two presses open one popup); offline, a login.</summary>
-    public void ClickMail()
+    public void ClickMail() => CloseThenOnline(static () =>
     {
-        CloseByBackSystem();
-        if (!Online())
-        {
-            return;
-        }
-
         Game.ServerProcessUI.Instance?.ForceShowWaiting();
         PelScripts.WebSocketPel.CreateRequestGet100Mail(static () =>
         {
             Game.ServerProcessUI.Instance?.ForceHideWaiting();
             CanvasPopup.instance?.ShowMailPopUp();
         });
-    }
+    });
 
-    public void ClickRate()
+    public void ClickRate() => CloseThenOnline(static () => Popups?.ShowRate(null));
+
+    public void ClickAccount() => CloseThenOnline(static () =>
     {
-        CloseByBackSystem();
-        if (!Online())
-        {
-            return;
-        }
-
-        Popups?.ShowRate(null);
-    }
-
-    public void ClickAccount()
-    {
-        CloseByBackSystem();
-        if (!Online())
-        {
-            return;
-        }
-
         if (Popups is { } popups)
         {
             _ = OpenAccount(popups);
         }
-    }
+    });
 
     /// <summary>Online, the gift-code dialog; offline, the login's notice and a new attempt.</summary>
-    public void ClickGiftCode()
+    public void ClickGiftCode() => CloseThenOnline(static () => Popups?.ShowGiftCodePopup(-1200, 0.5f));
+
+    // Offline the panel still opens for Settings; every other entry closes the panel and runs only when online (else
+    // the login prompt).
+    private void CloseThenOnline(Action open)
     {
         CloseByBackSystem();
-        if (!Online())
+        if (HomeServices.Of(World).PassOnlineGate())
         {
-            return;
+            open();
         }
-
-        Popups?.ShowGiftCodePopup(-1200, 0.5f);
-    }
-
-    /// <summary>Offline the panel still opens for Settings; every other entry asks for the login.</summary>
-    private bool Online()
-    {
-        if (HomeServices.Of(World).IsOnline())
-        {
-            return true;
-        }
-
-        HomeServices.Of(World).RequireLogin();
-        return false;
     }
 
     private static async Task OpenAccount(CanvasPopup popups)

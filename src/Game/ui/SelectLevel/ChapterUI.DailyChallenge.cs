@@ -134,9 +134,8 @@ public sealed partial class ChapterUI
     /// <summary>The tap on the station.</summary>
     public void DailyChallengeEvent()
     {
-        if (!AdsServices.Of(World).IsOnline())
+        if (!PrePlayStart.PassOnlineGate(World))
         {
-            LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;
         }
 
@@ -227,9 +226,8 @@ public sealed partial class ChapterUI
     /// <summary>The list button: the summary in the daily-challenge list.</summary>
     public void ShowDCList()
     {
-        if (!AdsServices.Of(World).IsOnline())
+        if (!PrePlayStart.PassOnlineGate(World))
         {
-            LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;
         }
 

@@ -204,9 +204,8 @@ public sealed class DailyChallengeListElementUI : Component
                 return;
         }
 
-        if (!AdsServices.Of(World).IsOnline())
+        if (!PrePlayStart.PassOnlineGate(World))
         {
-            LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return;
         }
 

@@ -88,11 +88,9 @@ public sealed class DialogPlayBossMode : BasePopupUI
         Init();
         var boss = ShowBoss();
         ShowSelectMode();
-        var ship = ShowShip();
+        var ship = PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
         _UIPrepareDronePlayInteractionHandle = PrePlayStart.Drones(_UIPrepareDronePlayInteractionHandle, rectPopup, -80);
-        onShipChanged?.Invoke(Session.shipUsing - 1);
-        _UIPrepareDronePlayInteractionHandle?.SetUp();
-        ReloadButton();
+        ShipChanged();
         ShowTitle();
         if (!await PrePlayStart.WaitForModels(World, Task.WhenAll(boss, ship), skeBoss, skeShip))
         {
@@ -229,13 +227,12 @@ public sealed class DialogPlayBossMode : BasePopupUI
         }
     }
 
-    public Task ShowShip() => PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
-
     /// <summary>Opens the ship dialog and refreshes ship, drones and cost once it has closed.</summary>
-    public async Task SelectShip()
+    public Task SelectShip() => PrePlayStart.ReselectShip(World, skeShip, ShipBaseY, ShipChanged);
+
+    // The drone slots and the cost follow the ship in use.
+    private void ShipChanged()
     {
-        await DialogSelectShipWait.Run(World);
-        await ShowShip();
         onShipChanged?.Invoke(Session.shipUsing - 1);
         _UIPrepareDronePlayInteractionHandle?.SetUp();
         ReloadButton();
@@ -281,26 +278,5 @@ public sealed class DialogPlayBossMode : BasePopupUI
         }
 
         base.ClosePopup();
-    }
-}
-
-/// <summary>The ship dialog as the pre-play dialogs wait for it: open it, then poll every 200 ms until it has closed.</summary>
-public static class DialogSelectShipWait
-{
-    public static async Task Run(World world)
-    {
-        if (CanvasPopup.instance is not { } canvas)
-        {
-            return;
-        }
-
-        var back = BackSystem.Instance;
-        var before = back.getPopupAliveCount();
-        var closed = false;
-        var dialog = await canvas.ShowDialogSelectShip(() => closed = true);
-        while (!closed && back.getPopupAliveCount() != before && dialog.Exists())
-        {
-            await world.Tasks.Delay(0.2f, true);
-        }
     }
 }

@@ -24,7 +24,6 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
     public const string Key = "DialogPlayCampaign";
     public const string AutoPlayFreeKey = "ATPR";
     public const string AutoPlayVideoKey = "ATAPR";
-    public const float ShipWaitSeconds = 3f;
     public const string CostSprite = "<size=30><sprite=10></size>";
 
     /// <summary>Anchored y of the ship model by ship number (others: the last entry).</summary>
@@ -94,19 +93,12 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         Session.shipUsing = Math.Clamp(Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.Const.ShipSelected, Session.shipUsing), 1, PelScripts.ShipDataManager.ShipCount);
         Init();
         ShowSelectMode();
-        var ship = ShowShip();
+        var ship = PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
         onShipChanged?.Invoke(Session.shipUsing - 1);
         ShowDroneSlots();
         ReloadButton();
         StartHints();
-        var waited = 0f;
-        while (skeShip is { Data: null } && waited < ShipWaitSeconds && !ship.IsCompleted)
-        {
-            await World.Tasks.NextFrame();
-            waited += Clock.UnscaledDeltaTime;
-        }
-
-        if (skeShip is { Data: null })
+        if (!await PrePlayStart.WaitForModels(World, ship, skeShip))
         {
             Log.Warning("Ship model not ready; the dialog opens without it.");
         }
@@ -376,43 +368,15 @@ public sealed partial class DialogPlayCampaign : BasePopupUI
         _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c ? (c.Img, c.Colour) : ("ui/slot", Colour.White),
     };
 
-    /// <summary>Loads the model of the ship in use and slides it to its place.</summary>
-    public async Task ShowShip()
-    {
-        if (skeShip is null)
-        {
-            return;
-        }
-
-        var index = Math.Clamp(Session.shipUsing - 1, 0, 20);
-        await PrePlaySeams.Of(World).LoadShipModel(index, skeShip);
-
-        skeShip.State?.SetAnimation(0, "idle", true);
-        var y = ShipY[Math.Clamp(Session.shipUsing - 1, 0, ShipY.Length - 1)];
-        var rect = skeShip.Rect;
-        var tweens = World.GetSystem<TweenSystem>();
-        tweens.KillTarget(rect);
-        tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(rect.AnchoredPosition.X, ShipBaseY + y), 0.1f).SetTarget(rect).SetUpdate(true);
-    }
-
     /// <summary>Where the ship model stands in the dialog before its per-ship offset.</summary>
     public float ShipBaseY { get; set; }
 
     /// <summary>Opens the ship dialog and refreshes ship, cost and play text once it has closed.</summary>
-    public async Task SelectShip()
+    public Task SelectShip() => PrePlayStart.ReselectShip(World, skeShip, ShipBaseY, ShipChanged);
+
+    // The drone slots (through the event) and the cost follow the ship in use.
+    private void ShipChanged()
     {
-        var back = BackSystem.Instance;
-        var before = back.getPopupAliveCount();
-        var closed = false;
-        var dialog = await CanvasPopup.instance!.ShowDialogSelectShip(() => closed = true);
-
-        // The close event ends the wait even if a locked back key kept the stack from shrinking.
-        while (!closed && back.getPopupAliveCount() != before && dialog.Exists())
-        {
-            await World.Tasks.Delay(0.2f, true);
-        }
-
-        await ShowShip();
         onShipChanged?.Invoke(Session.shipUsing - 1);
         ReloadButton();
     }

@@ -5,7 +5,6 @@ using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.SelectLevel;
-using PelScripts;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.
 #pragma warning disable IDE1006
@@ -113,11 +112,9 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
         }
 
         tmeshTitle?.Text = GetName((DailyChallengeType)type);
-        var ship = ShowShip();
+        var ship = PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
         _UIPrepareDronePlayInteractionHandle = PrePlayStart.Drones(_UIPrepareDronePlayInteractionHandle, rectPopup, 230);
-        onShipChanged?.Invoke(Session.shipUsing - 1);
-        _UIPrepareDronePlayInteractionHandle?.SetUp();
-        ReloadButton();
+        ShipChanged();
         if (!await PrePlayStart.WaitForModels(World, ship, skeShip))
         {
             Log.Warning("Daily challenge dialog: ship model not ready; the dialog opens without it.");
@@ -272,13 +269,12 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI
         PrePlayStart.LoadBattle(world);
     }
 
-    public Task ShowShip() => PrePlayStart.ShowShip(World, skeShip, ShipBaseY);
+    /// <summary>Opens the ship dialog and refreshes ship, drones and the play button once it has closed.</summary>
+    public Task SelectShip() => PrePlayStart.ReselectShip(World, skeShip, ShipBaseY, ShipChanged);
 
-    /// <summary>Opens the ship dialog and refreshes ship, drones and cost once it has closed.</summary>
-    public async Task SelectShip()
+    // The drone slots and the play button follow the ship in use.
+    private void ShipChanged()
     {
-        await DialogSelectShipWait.Run(World);
-        await ShowShip();
         onShipChanged?.Invoke(Session.shipUsing - 1);
         _UIPrepareDronePlayInteractionHandle?.SetUp();
         ReloadButton();

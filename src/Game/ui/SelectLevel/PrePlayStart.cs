@@ -3,7 +3,7 @@ using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
 
-/// <summary>What the boss, daily-challenge and heroic pre-play steps share: the ship model, the model wait, the close and the battle load.</summary>
+/// <summary>What the campaign, boss, daily-challenge and heroic pre-play steps share: the ship model and its re-pick, the model wait, the close and the battle load.</summary>
 public static class PrePlayStart
 {
     /// <summary>Longest wait for a dialog's models before it opens without them.</summary>
@@ -30,6 +30,36 @@ public static class PrePlayStart
         var tweens = world.Tweens();
         tweens.KillTarget(rect);
         tweens.To(() => rect.AnchoredPosition, v => rect.AnchoredPosition = v, new Vector2(rect.AnchoredPosition.X, baseY + y), 0.1f).SetTarget(rect).SetUpdate(true);
+    }
+
+    /// <summary>
+    /// Opens the ship dialog and, once it has closed, loads the ship now in use and lets the pre-play dialog refresh
+    /// what follows the ship (its drones and cost).
+    /// </summary>
+    public static async Task ReselectShip(World world, SkeletalGraphic? graphic, float baseY, Action refresh)
+    {
+        await WaitForShipDialog(world);
+        await ShowShip(world, graphic, baseY);
+        refresh();
+    }
+
+    // Opens the ship dialog, then polls every 200 ms until it has closed. The close event ends the wait even if a
+    // locked back key kept the stack from shrinking.
+    private static async Task WaitForShipDialog(World world)
+    {
+        if (CanvasPopup.instance is not { } canvas)
+        {
+            return;
+        }
+
+        var back = BackSystem.Instance;
+        var before = back.getPopupAliveCount();
+        var closed = false;
+        var dialog = await canvas.ShowDialogSelectShip(() => closed = true);
+        while (!closed && back.getPopupAliveCount() != before && dialog.Exists())
+        {
+            await world.Tasks.Delay(0.2f, true);
+        }
     }
 
     /// <summary>
@@ -112,6 +142,18 @@ public static class PrePlayStart
 
     /// <summary>Boosters of the toggles that are on, in toggle order.</summary>
     public static List<BoosterType> BoostersOn(ToggleSelectBooster[] toggles) => [.. toggles.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
+
+    /// <summary>The online gate of the station taps: true online, else the login process's prompt and false.</summary>
+    public static bool PassOnlineGate(World world)
+    {
+        if (Game.Ads.AdsServices.Of(world).IsOnline())
+        {
+            return true;
+        }
+
+        LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
+        return false;
+    }
 
     /// <summary>
     /// Closes the top popup even while the back key is locked (the popup canvas outlives the scene), then puts the lock

@@ -93,13 +93,9 @@ public sealed class TeskSelectLevelCampaign : Component
     public void ClickVideoReward()
     {
         SoundManager.instance?.PlaySoundUI(GAMESTATE.SOUND_CLICK);
-        if (HomeServices.Of(World).IsOnline())
+        if (HomeServices.Of(World).PassOnlineGate())
         {
             TeskBrailo.CanvasPopup.instance?.ShowDialogRewardVideo();
-        }
-        else
-        {
-            HomeServices.Of(World).RequireLogin();
         }
     }
 }

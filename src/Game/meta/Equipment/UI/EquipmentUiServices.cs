@@ -34,15 +34,19 @@ public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
     public static EquipmentUiServices Of(World world) => world.Services.Get<EquipmentUiServices>();
 
     /// <summary>The online gate of every equipment command: online and a live socket, else the login requirement runs.</summary>
-    public bool PassGate()
+    public bool PassGate() => Pass(IsOnline() && SocketOpen());
+
+    /// <summary>The gate of a tap that opens a server-backed screen: online, else the login requirement runs.</summary>
+    public bool PassOnlineGate() => Pass(IsOnline());
+
+    private bool Pass(bool open)
     {
-        if (IsOnline() && SocketOpen())
+        if (!open)
         {
-            return true;
+            RequireLogin();
         }
 
-        RequireLogin();
-        return false;
+        return open;
     }
 
     private static bool DefaultIsOnline() => EquipmentWSExtension.Hooks.IsOnline();

@@ -553,9 +553,8 @@ public sealed class InventoryUI : Component
     public void OpenCraftUIEvent()
     {
         EquipmentUiServices.Of(World).PlayClick();
-        if (!EquipmentUiServices.Of(World).IsOnline())
+        if (!EquipmentUiServices.Of(World).PassOnlineGate())
         {
-            EquipmentUiServices.Of(World).RequireLogin();
             return;
         }
 

@@ -1,0 +1,21 @@
+using Game.UI.Home;
+
+namespace Game.Tests.Home;
+
+[Collection(GameStaticsCollection.Name)]
+public sealed class HomeOnlineGateTests : GameWorldFixture
+{
+    [Theory]
+    [InlineData(true, 0)]
+    [InlineData(false, 1)]
+    public void The_gate_passes_online_and_offline_runs_the_login_prompt_once(bool online, int prompts)
+    {
+        var services = HomeServices.Of(World);
+        var asked = 0;
+        services.IsOnline = () => online;
+        services.RequireLogin = () => asked++;
+
+        Assert.Equal(online, services.PassOnlineGate());
+        Assert.Equal(prompts, asked);
+    }
+}
