@@ -38,7 +38,7 @@ public static class StressRunner
         };
         var crowd = !(Array.IndexOf(args, "--crowd") is var cr and >= 0 && cr + 1 < args.Length && args[cr + 1] == "no");
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
+        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and {QuietSeconds} s (--settle 0 skips it), {frames} measured frames per row");
         // --battle no times only the data loop and the store loop (the battle's columns stay empty).
         var withBattle = !(Array.IndexOf(args, "--battle") is var bt and >= 0 && bt + 1 < args.Length && args[bt + 1] == "no");
         Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians | store loop min / median ms | store B per frame | store / data loop | stand-in loop min / median ms | stand-in B per frame | stand-in / data loop |");
@@ -119,9 +119,17 @@ public static class StressRunner
     }
 
     /// <summary>
+    /// How long the JIT must have compiled nothing before the measured frames. Pinned to one core, as these runs
+    /// are, the runtime counts calls for tier 1 only after 1 s (ten times its 100 ms) without a new tier-0 method,
+    /// and the first tier-1 batch calls methods of its own for the first time, so the next batch comes up to 2 s
+    /// after it: a wait of 1 s ended in one of those gaps in about half the runs, which then measured tier-0 code.
+    /// </summary>
+    private const double QuietSeconds = 3;
+
+    /// <summary>
     /// Runs the warm-up frames, then goes on until the JIT has been quiet for <paramref name="settle"/> frames and
-    /// a second: tiering is timed by the clock, not by frames, and a hot method still in its instrumented or
-    /// on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
+    /// <see cref="QuietSeconds"/>: tiering is timed by the clock, not by frames, and a hot method still in its
+    /// tier-0 or on-stack-replaced code after a short warm-up can cost twice the frame from run to run.
     /// Returns the frames run.
     /// </summary>
     private static int Warm(StressBattle battle, int warm, int settle) => Warm(battle.Frame, warm, settle);
@@ -143,7 +151,7 @@ public static class StressRunner
         var quiet = 0;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var since = Stopwatch.GetTimestamp();
-        while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < 1))
+        while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < QuietSeconds))
         {
             frame();
             run++;
