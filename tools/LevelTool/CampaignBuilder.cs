@@ -1,3 +1,4 @@
+using Game.Equipment;
 using Game.NewEnemy;
 
 namespace LevelTool;

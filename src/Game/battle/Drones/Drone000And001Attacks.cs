@@ -96,7 +96,6 @@ public abstract class DroneShooterAttack<TBullet> : DroneEventAttack
 {
     public DroneShot? _shooter;
     public TBullet? _bulletPrototype;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
 

@@ -160,7 +160,6 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     public float _delayPostDamage = 0.2f;
     public float _postLaserColliderRadius = 1f;
     public int _damageTextGroupIdPostLaser = 21;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public DroneCurve _numWavesOverUpgrade = DroneCurve.Level(1, 3);
     public DroneCurve _laserWidthOverUpgrade = DroneCurve.Level(1, 2);
     public DroneCurve _postEffectScaleOverUpgrade = DroneCurve.Level(0.75f, 1.5f);

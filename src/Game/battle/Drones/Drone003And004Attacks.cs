@@ -181,7 +181,6 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
 {
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDrone003SawBlade? _prototypeSawBlade;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
     public DroneCurve _numSawBladeShootOverUpgrade = DroneCurve.LevelConst(1);
@@ -423,7 +422,6 @@ public sealed class PlayerDroneUBHBulletShotgun : PlayerDroneUBHBulletExplode
 public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 {
     public PlayerDroneUBHBulletShotgun? _prototypeBullet;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
     public string? _sfxShooting;

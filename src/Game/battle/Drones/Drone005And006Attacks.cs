@@ -51,7 +51,6 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 {
     public SpineEventsSequenceListener _shootEvent = new();
     public PlayerDroneMissile? _bulletPrototype;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
     public DroneCurve _widthStraightLayoutOverUpgrade = DroneCurve.Level(2, 3);

@@ -210,7 +210,6 @@ public sealed class PlayerDrone007AttackNormal : PlayerDroneAttackBase
 {
     public SpineEventsSequenceListener _shootEvent = new();
     public BounceVolleys _volleys = new();
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
 

@@ -50,7 +50,6 @@ public static partial class DroneBattleTemplates
         var normal = k.Normal<PlayerDrone002AttackNormalLaser>();
         Tuning(b).Apply("Drone/Drone002/normal", normal);
         normal._animManager = k.Anim;
-        normal._droneMoveControl = k.Move;
         normal._lineLaser = Beam(k, "Beam", beamColour, k.Look.Get<float>("beamWidth"));
         normal._vfxPostLaser = Beam(k, "AfterFlare", k.Colour.WithAlpha(k.Look.Get<float>("afterFlareAlpha")), k.Look.Get<float>("afterFlareWidth"));
         normal._beamHitFlash = b.World.Templates.Get(FxFlash);
@@ -81,7 +80,6 @@ public static partial class DroneBattleTemplates
         var k = new Kit(b, 3);
         var normal = k.Normal<PlayerDrone003AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
-        normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone003/normal", normal);
         var blade = b.Create("SawBlade", k.Root);
         var art = Sprite(b, blade, "Art", BattleArt.Spark(), k.Look.Get<Vector2>("bladeSize"), k.Colour, 9, additive: false);
@@ -106,7 +104,6 @@ public static partial class DroneBattleTemplates
         k.Entity._isTargetingSingleEnemy = true;
         var normal = k.Normal<PlayerDrone004AttackNormalShotgun>();
         k.Listener(normal._shootEvent, "attack");
-        normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone004/normal", normal);
         var pellet = k.Bullet<PlayerDroneUBHBulletShotgun>("Pellet", BattleArt.Spark(), k.Look.Get<Vector2>("pelletSize"), k.Look.Get<Colour>("pelletColour"));
         Tuning(b).Apply("Drone/Drone004/pellet", pellet);
@@ -131,7 +128,6 @@ public static partial class DroneBattleTemplates
         var k = new Kit(b, 5);
         var normal = k.Normal<PlayerDrone005AttackNormalMissile>();
         k.Listener(normal._shootEvent, "attack");
-        normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone005/normal", normal);
         var missile = k.Bullet<PlayerDroneMissile>("Missile", TrapTemplatesRocket(), k.Look.Get<Vector2>("missileSize"), Colour.White);
         Tuning(b).Apply("Drone/Drone005/missile", missile);
@@ -163,7 +159,6 @@ public static partial class DroneBattleTemplates
         var k = new Kit(b, 6);
         var normal = k.Normal<PlayerDrone006AttackNormalFirework>();
         k.Listener(normal._shootEvent, "attack");
-        normal._droneMoveControl = k.Move;
         Tuning(b).Apply("Drone/Drone006/normal", normal);
         normal._shooter = Tuning(b).Apply("Drone/Drone006/firework", k.Shot("Firework", DroneShot.Kind.Nway, k.Look.Get<Vector3>("fireworkAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone006/spark",
@@ -196,7 +191,6 @@ public static partial class DroneBattleTemplates
 
         var normal = k.Normal<PlayerDrone007AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
-        normal._droneMoveControl = k.Move;
         normal._volleys._bulletPrototype = BounceBullet(k, "BounceBullet");
         Tuning(b).Apply("Drone/Drone007/normalVolleys", normal._volleys);
 

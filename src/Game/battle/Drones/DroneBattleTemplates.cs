@@ -213,15 +213,20 @@ public static partial class DroneBattleTemplates
             var s = Attack<T>("AttackSpecial");
             s._animManager = Anim;
             s._animPrepare = new DroneAnimGroup(true, "prepare");
-            s._droneMoveControl = Move;
             s._vfxPrepare = Glow("Prepare", Colour.WithAlpha(Every.Get<float>("prepareAlpha")), Every.Get<float>("prepareSize"));
             Tuning(B).Apply("Drone/special", s);
             Entity._attackSpecial = s;
             return s;
         }
 
+        /// <summary>An attack on its own child, steering the drone's mover.</summary>
         private T Attack<T>(string name)
-            where T : PlayerDroneAttackBase, new() => B.Create(name, Root).AddComponent<T>();
+            where T : PlayerDroneAttackBase, new()
+        {
+            var a = B.Create(name, Root).AddComponent<T>();
+            a._droneMoveControl = Move;
+            return a;
+        }
     }
 
     /// <summary>Drone 000: homing exploding bullets, and a special of three exploding fans.</summary>
@@ -234,7 +239,6 @@ public static partial class DroneBattleTemplates
         var normal = k.Normal<PlayerDrone000AttackNormalHoming>();
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone000/normal", normal);
-        normal._droneMoveControl = k.Move;
         normal._shooter = Tuning(b).Apply("Drone/Drone000/homingGun", k.Shot("HomingGun", DroneShot.Kind.Homing, k.Look.Get<Vector3>("homingGunAt")));
         normal._bulletPrototype = Tuning(b).Apply("Drone/Drone000/homingBullet",
             k.Bullet<PlayerDroneUBHBulletExplode>("HomingBullet", BattleArt.Spark(), k.Look.Get<Vector2>("homingBulletSize"), bulletColour));
@@ -265,7 +269,6 @@ public static partial class DroneBattleTemplates
         var normal = k.Normal<PlayerDrone001AttackNormal>();
         k.Listener(normal._shootEvent, "attack");
         Tuning(b).Apply("Drone/Drone001/normal", normal);
-        normal._droneMoveControl = k.Move;
         normal._isTargetingSingleEnemy = false;
         normal._shooter = Tuning(b).Apply("Drone/Drone001/waveGun", k.Shot("WaveGun", DroneShot.Kind.Nway, k.Look.Get<Vector3>("waveGunAt")));
         normal._bulletPrototype = Wave(k, "Wave", waveColour, null);

@@ -27,6 +27,9 @@ public abstract class PlayerDroneAttackBase : Component
     public DroneCurve _damageMultiplierPerShipPowerLevel = DroneCurve.PowerConst(1);
     public float _delayAfterFinishedShoot;
 
+    /// <summary>The drone's mover: the attack turns, holds or steers the drone through it.</summary>
+    public PlayerDroneMoveControl? _droneMoveControl;
+
     protected float _damage = 1;
     protected int _droneLevel = 1;
     protected int _shipPowerLevel;
@@ -240,7 +243,6 @@ public abstract class PlayerDroneAttackSpecialGeneral : PlayerDroneAttackBase
     public SceneObject? _vfxPrepare;
     public string? _sfxStartPrepare;
     public float _prepareDuration = 1f;
-    public PlayerDroneMoveControl? _droneMoveControl;
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy;
 

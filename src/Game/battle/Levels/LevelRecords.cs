@@ -1,3 +1,5 @@
+using Game.Equipment;
+
 // Field names are the keys of the level files, exactly as authored.
 #pragma warning disable IDE1006
 
@@ -91,45 +93,6 @@ public enum DropStoneType
     Stone8 = 8,
     Stone9 = 9,
     Stone10 = 10,
-}
-
-public enum DropItemType
-{
-    Weapon = 0,
-    CoreEnergy = 1,
-    Armor = 2,
-    Chip = 3,
-    Random = 6,
-}
-
-public enum DropItemTier
-{
-    TierA = 0,
-    TierS = 1,
-    TierSS = 2,
-    TierSSS = 3,
-    Random = 4,
-}
-
-public enum DropItemRarity
-{
-    Common = 0,
-    Rare = 1,
-    Epic = 2,
-    Mythical = 3,
-    Unique = 4,
-    Legendary = 5,
-    Immortal = 6,
-    Random = 7,
-}
-
-public enum DropRecipe
-{
-    Random = 0,
-    Weapon = 1,
-    CoreEnergy = 2,
-    Armor = 3,
-    Chip = 4,
 }
 
 /// <summary>A level file: the turns in play order.</summary>
@@ -300,6 +263,7 @@ public class EnemyMergeData
     public int expBulletSpeed;
 }
 
+/// <summary>An equipment drop of a level record: its kinds are the equipment model's, sent unchanged with the drop request.</summary>
 public class DropEquipmentData
 {
     public bool isDrop;

@@ -127,8 +127,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         if (equipment is { isDrop: true } drop && (limits?.CanDropEquipmentAtCurrentLevel() ?? true))
         {
             items.vPos = position;
-            EquipmentWSExtension.DropItemInGameplayReq(EquipmentWSExtension.Socket, (Game.Equipment.DropItemType)drop.itemType, (Game.Equipment.DropItemTier)drop.itemTier,
-                (Game.Equipment.DropItemRarity)drop.itemRarity, drop.subType);
+            EquipmentWSExtension.DropItemInGameplayReq(EquipmentWSExtension.Socket, drop.itemType, drop.itemTier, drop.itemRarity, drop.subType);
             limits?.SendDropEquipmentByCustomData();
         }
         else
@@ -140,7 +139,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         {
             limits?.SendDropRecipeByCustomData();
             items.vPos = position;
-            items.DropRecipe(recipe.recipeType == Game.NewEnemy.DropRecipe.Random ? (RecipeType)RewardRandom.Range(1, 5) : (RecipeType)(int)recipe.recipeType);
+            items.DropRecipe(recipe.recipeType == DropRecipe.Random ? (RecipeType)RewardRandom.Range(1, 5) : (RecipeType)(int)recipe.recipeType);
         }
     }
 

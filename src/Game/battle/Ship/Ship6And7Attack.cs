@@ -72,11 +72,7 @@ public sealed class Ship6Attack : ShipAttackBase
         RefreshBulletByCurrentLevel();
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(PlayerPower);
-
     public override void RefreshWhenSuper() => RefreshBulletByLevel(16);
-
-    public override void RefreshWhenEndSuper() => RefreshBulletByCurrentLevel();
 
     public override void RefreshBulletByLevel(int powerLevel)
     {
@@ -99,16 +95,7 @@ public sealed class Ship6Attack : ShipAttackBase
         rightFire.Setup(subDamage, bulletSubSpeed, bulletSubScale, null, null, null);
     }
 
-    protected override void OnFrame()
-    {
-        if (shipComp is null || !OwnerBlocked)
-        {
-            Fire();
-        }
-
-        attackTimeCDRuntime -= Clock.DeltaTime;
-        subAttackTimeCDRuntime -= Clock.DeltaTime;
-    }
+    protected override void OnFrame() => FireThenTick();
 
     public override void TimeCDTick()
     {
@@ -155,10 +142,6 @@ public sealed class Ship6Attack : ShipAttackBase
         15 or 16 => 6,
         _ => 0,
     };
-
-    public void DisableFire() => shipComp?.AttackComp?.DisableAttack();
-
-    protected override void OnLevelWin() => DisableFire();
 }
 
 /// <summary>
@@ -222,10 +205,6 @@ public sealed class Ship7Attack : ShipAttackBase
         coreAttackTimeCDRuntime = Game.Util.EngineRandom.Range(6f, 10f);
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(PlayerPower);
-
-    public override void RefreshWhenEndSuper() => RefreshBulletByCurrentLevel();
-
     public override void RefreshWhenSuper()
     {
         RefreshBulletByLevel(16);
@@ -255,16 +234,7 @@ public sealed class Ship7Attack : ShipAttackBase
 
     private static void ShowHit(Vector3 p) => BattleSeams.Effects?.ShowShipBulletHit(p);
 
-    protected override void OnFrame()
-    {
-        if (shipComp is null || !OwnerBlocked)
-        {
-            Fire();
-        }
-
-        attackTimeCDRuntime -= Clock.DeltaTime;
-        coreAttackTimeCDRuntime -= Clock.DeltaTime;
-    }
+    protected override void OnFrame() => FireThenTick();
 
     public override void TimeCDTick()
     {
@@ -308,8 +278,4 @@ public sealed class Ship7Attack : ShipAttackBase
         entity.TakedDamage(coreDamage);
         BattleSeams.TextDamage?.SpawnCritTextDamage((int)coreDamage, entity.UnitObject.Transform.Position + new Vector3(0, 0.35f, 0), 0);
     }
-
-    public void DisableFire() => shipComp?.AttackComp?.DisableAttack();
-
-    protected override void OnLevelWin() => DisableFire();
 }

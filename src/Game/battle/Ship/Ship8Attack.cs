@@ -141,8 +141,6 @@ public sealed class Ship8Attack : ShipAttackBase
         return r;
     }
 
-    public override void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(PlayerPower);
-
     public override void RefreshBulletByLevel(int powerLevel)
     {
         if (PlayerSuper)
@@ -175,8 +173,6 @@ public sealed class Ship8Attack : ShipAttackBase
         _findingDamage = _timeCDFinding * 10 * d;
         SetRing(FINDING_SUPER_RADIUS);
     }
-
-    public override void RefreshWhenEndSuper() => RefreshBulletByCurrentLevel();
 
     private void SetRing(float radius)
     {
@@ -385,11 +381,9 @@ public sealed class Ship8Attack : ShipAttackBase
         _streak.FadeTo(0, 0.15f);
     }
 
-    public void DisableFire() => shipComp?.AttackComp?.DisableAttack();
-
     protected override void OnLevelWin()
     {
-        DisableFire();
+        base.OnLevelWin();
         _ring?.FadeTo(0, 0.1f);
     }
 

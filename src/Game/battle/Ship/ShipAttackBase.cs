@@ -98,23 +98,35 @@ public abstract class ShipAttackBase : Component, IShipAttack
         }
     }
 
-    protected virtual void OnLevelWin()
-    {
-    }
+    /// <summary>The level is won: the ship stops firing.</summary>
+    protected virtual void OnLevelWin() => DisableFire();
+
+    public void DisableFire() => shipComp?.AttackComp?.DisableAttack();
 
     public abstract void Fire();
 
     public abstract void RefreshWhenSuper();
 
-    public abstract void RefreshWhenEndSuper();
+    public virtual void RefreshWhenEndSuper() => RefreshBulletByCurrentLevel();
 
     public virtual void TimeCDTick()
     {
     }
 
+    /// <summary>The frame of a gun ship: a volley unless the owning ship's fire is blocked, then the cooldowns run.</summary>
+    protected void FireThenTick()
+    {
+        if (!OwnerBlocked)
+        {
+            Fire();
+        }
+
+        TimeCDTick();
+    }
+
     public abstract void RefreshBulletByLevel(int powerLevel);
 
-    public abstract void RefreshBulletByCurrentLevel();
+    public virtual void RefreshBulletByCurrentLevel() => RefreshBulletByLevel(PlayerPower);
 
     /// <summary>A gun barrel of this ship's model: a muzzle child at an offset, firing a pooled gun bullet template.</summary>
     protected ShipGunBarrel Barrel(string bulletKey, float dx, float dy, int angleFrom, int angleTo, float speed, float scale = 1)

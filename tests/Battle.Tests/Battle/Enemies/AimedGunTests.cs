@@ -50,6 +50,38 @@ public sealed class AimedGunTests : ShipBattleFixture
     }
 
     [Fact]
+    public void Aiming_turns_the_pointing_angle_of_each_aimable_pattern_and_a_holed_ring_turns_its_gap_away()
+    {
+        MakeShip(new Vector3(3, -1, 0));
+        var root = World.CreateObject("Gun");
+        root.Transform.Position = new Vector3(0, 3, 0);
+        var ctrl = root.AddComponent<KeldShotCtrl>();
+        KeldBaseShot[] shots =
+        [
+            root.AddComponent<KeldLinearShot>(), root.AddComponent<KeldNwayLockOnShot>(), root.AddComponent<KeldSinWaveBulletNwayShot>(),
+            root.AddComponent<KeldRandomShot>(), root.AddComponent<KeldWavingNwayShot>(), root.AddComponent<KeldPaintShot>(),
+            root.AddComponent<KeldHoleCircleShot>(), root.AddComponent<KeldSpreadNwayShot>(),
+        ];
+        ctrl._ShotList = [.. shots.Select(s => new KeldShotCtrl.ShotInfo { _ShotObj = s })];
+        var gun = root.AddComponent<BasicGunAttack>();
+        gun.gun = ctrl;
+        var spread = (KeldSpreadNwayShot)shots[^1];
+        var untouched = spread._CenterAngle;
+
+        gun.AimAtShip();
+
+        var toShip = KeldUtil.GetZangleFromTwoPosition(root.Transform.Position, new Vector3(3, -1, 0));
+        Assert.Equal(
+            [toShip, toShip, toShip, toShip, toShip, toShip, toShip + 180f],
+            shots.Take(7).Select(s => ((IAimedPattern)s).AimAngle));
+        Assert.Equal(toShip, ((KeldLinearShot)shots[0])._Angle);
+        Assert.Equal(toShip + 180f, ((KeldHoleCircleShot)shots[6])._HoleCenterAngle);
+
+        // A pattern without one pointing angle is left as authored.
+        Assert.Equal(untouched, spread._CenterAngle);
+    }
+
+    [Fact]
     public void A_gun_that_does_not_aim_keeps_its_straight_down_program()
     {
         MakeShip(new Vector3(3, -3.5f, 0));

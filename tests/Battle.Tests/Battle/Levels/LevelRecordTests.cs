@@ -21,6 +21,28 @@ public sealed class LevelRecordTests : BattleFixture
         Assert.False(level.turns[1].showWaring);
     }
 
+    [Theory]
+    [InlineData("""{"isDrop":true,"itemType":2,"itemTier":1,"itemRarity":5,"subType":3}""", 2, 1, 5, 3)]
+    [InlineData("""{"isDrop":true,"itemType":6,"itemTier":4,"itemRarity":7,"subType":3}""", -1, -1, -1, -1)]
+    [InlineData("""{"isDrop":true,"itemType":3,"itemTier":4,"itemRarity":7,"subType":1}""", 3, -1, -1, -1)]
+    public void A_recorded_equipment_drop_reaches_the_drop_request_unchanged_and_random_kinds_leave_their_keys_out(
+        string drop, int type, int tier, int rarity, int family)
+    {
+        var level = EnemyChapterRuntimeDataSO.ParseLevel("""{"turns":[{"baseEnemy":[{"baseData":{"hp":1,"dropEquipment":""" + drop + """}}]}]}""")!;
+        var d = level.turns![0].baseEnemy![0].baseData!.dropEquipment!;
+        var frame = Engine.Serialisation.JsonNode.Parse(EquipmentWSExtension.DropItemInGameplayFrame(d.itemType, d.itemTier, d.itemRarity, d.subType));
+        Assert.Equal((type, tier, rarity, family), (frame.GetInt("t", -1), frame.GetInt("tr", -1), frame.GetInt("r", -1), frame.GetInt("sT", -1)));
+    }
+
+    [Theory]
+    [InlineData(0, Game.Equipment.DropRecipe.Random)]
+    [InlineData(4, Game.Equipment.DropRecipe.Chip)]
+    public void A_recorded_recipe_drop_reads_its_kind(int value, Game.Equipment.DropRecipe kind)
+    {
+        var level = EnemyChapterRuntimeDataSO.ParseLevel("""{"turns":[{"baseEnemy":[{"baseData":{"hp":1,"dropRecipe":{"isDrop":true,"recipeType":""" + value + """}}}]}]}""")!;
+        Assert.Equal(kind, level.turns![0].baseEnemy![0].baseData!.dropRecipe!.recipeType);
+    }
+
     [Fact]
     public void Absent_movement_keys_take_the_movement_defaults_and_copies_share_no_lists()
     {

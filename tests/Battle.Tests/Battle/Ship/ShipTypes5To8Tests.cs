@@ -262,4 +262,63 @@ public sealed class ShipTypes5To8Tests : PickupFixture
         Assert.Equal(50, bullet.GetDamage());
         _ = unit;
     }
+
+    /// <summary>A volley count of each gun ship.</summary>
+    private static int Volleys(ShipAttackBase gun) => gun switch
+    {
+        Ship6Attack s => s.MainShots,
+        Ship7Attack s => s.bulletCounter,
+        Ship8Attack s => s.Shots,
+        _ => throw new ArgumentException(gun.GetType().Name),
+    };
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    [InlineData(8)]
+    public void A_won_level_blocks_a_gun_ship_from_its_gun_as_well_as_its_hull_and_its_volleys_stop(int ship)
+    {
+        var gun = ship switch
+        {
+            6 => (ShipAttackBase)Flying<Ship6Attack>(6),
+            7 => Flying<Ship7Attack>(7),
+            _ => Flying<Ship8Attack>(8),
+        };
+        Host.StepSeconds(0.5f);
+        var attack = gun.OwningShip!.AttackComp!;
+        var blocks = attack.BlockFireCounter;
+        Assert.True(Volleys(gun) > 0);
+
+        MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
+
+        // One block from the ship's win flight, one from the gun itself.
+        Assert.Equal(blocks + 2, attack.BlockFireCounter);
+        var volleys = Volleys(gun);
+        Host.StepSeconds(1);
+        Assert.Equal(volleys, Volleys(gun));
+    }
+
+    [Theory]
+    [InlineData(6)]
+    [InlineData(7)]
+    public void A_blocked_ship_6_or_7_keeps_its_cooldowns_running_and_fires_on_the_first_frame_after_the_block(int ship)
+    {
+        ShipAttackBase gun = ship == 6 ? Flying<Ship6Attack>(6) : Flying<Ship7Attack>(7);
+        float Cooldown() => gun is Ship6Attack six ? six.attackTimeCDRuntime : ((Ship7Attack)gun).attackTimeCDRuntime;
+        float Second() => gun is Ship6Attack six ? six.subAttackTimeCDRuntime : ((Ship7Attack)gun).coreAttackTimeCDRuntime;
+        Host.Step();
+        var attack = gun.OwningShip!.AttackComp!;
+        attack.DisableAttack();
+        var volleys = Volleys(gun);
+        var second = Second();
+        Host.StepSeconds(1);
+        Assert.Equal(volleys, Volleys(gun));
+        Assert.True(Cooldown() < -0.5f);
+        Assert.Equal(second - 1, Second(), 1);
+
+        attack.EnableAttack();
+        Host.Step();
+        Assert.Equal(volleys + 1, Volleys(gun));
+        Assert.True(Cooldown() > 0);
+    }
 }

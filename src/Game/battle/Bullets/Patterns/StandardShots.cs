@@ -3,6 +3,12 @@
 // × betweenDelayMult, and the finished message at the end.
 #pragma warning disable IDE1006
 
+/// <summary>A pattern pointed by one angle: its centre, its stream's angle or its ring's gap. Aims turn this angle.</summary>
+public interface IAimedPattern
+{
+    ref float AimAngle { get; }
+}
+
 /// <summary>Shared pattern plumbing: firing, the count checks, the running guard and the volley hooks.</summary>
 public abstract class KeldPatternShot : KeldBaseShot
 {
@@ -305,12 +311,14 @@ public abstract class KeldPatternShot : KeldBaseShot
 }
 
 /// <summary>A straight stream, one bullet at a time.</summary>
-public class KeldLinearShot : KeldPatternShot
+public class KeldLinearShot : KeldPatternShot, IAimedPattern
 {
     public bool useLocalAngle;
     public float _Angle;
     public float angleOffset;
     public float _BetweenDelay = 0.1f;
+
+    public ref float AimAngle => ref _Angle;
 
     protected internal override bool OpenVolley(Volley volley) => OpenStream(volley, _BetweenDelay);
 
@@ -331,7 +339,7 @@ public class KeldLinearShot : KeldPatternShot
 }
 
 /// <summary>An n-way fan: lines of <see cref="_WayNum"/> bullets around the centre angle.</summary>
-public class KeldNwayShot : KeldPatternShot
+public class KeldNwayShot : KeldPatternShot, IAimedPattern
 {
     public int angleOffset;
     public bool useLocalAngle;
@@ -339,6 +347,8 @@ public class KeldNwayShot : KeldPatternShot
     public float _CenterAngle = 180;
     public float _BetweenAngle = 10;
     public float _NextLineDelay = 0.1f;
+
+    public ref float AimAngle => ref _CenterAngle;
 
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
@@ -385,11 +395,13 @@ public class KeldCircleShot : KeldPatternShot
 }
 
 /// <summary>A ring with a gap around <see cref="_HoleCenterAngle"/>.</summary>
-public class KeldHoleCircleShot : KeldPatternShot
+public class KeldHoleCircleShot : KeldPatternShot, IAimedPattern
 {
     public float _HoleCenterAngle = 180;
     public float _HoleSize = 20;
     public bool useLocalAngle;
+
+    public ref float AimAngle => ref _HoleCenterAngle;
 
     /// <summary>Whether a ring angle falls into the gap around <paramref name="centre"/> (bounds included).</summary>
     public static bool InHole(float angle, float centre, float size) => angle >= centre - (size / 2) && angle <= centre + (size / 2);
@@ -457,7 +469,7 @@ public class KeldSpiralMultiShot : KeldPatternShot
 }
 
 /// <summary>A random spray within a range around a centre angle.</summary>
-public class KeldRandomShot : KeldPatternShot
+public class KeldRandomShot : KeldPatternShot, IAimedPattern
 {
     public float[]? _RandomAccelTurn;
     public bool useLocalAngle;
@@ -469,6 +481,8 @@ public class KeldRandomShot : KeldPatternShot
     public float _RandomDelayMin = 0.01f;
     public float _RandomDelayMax = 0.1f;
     public bool _EvenlyDistribute = true;
+
+    public ref float AimAngle => ref _RandomCenterAngle;
 
     protected internal override bool OpenVolley(Volley volley)
     {
@@ -530,7 +544,7 @@ public class KeldRandomShot : KeldPatternShot
 }
 
 /// <summary>A fan whose centre swings with the bullet timer's frame count (across volleys).</summary>
-public class KeldWavingNwayShot : KeldPatternShot
+public class KeldWavingNwayShot : KeldPatternShot, IAimedPattern
 {
     public bool useLocalAngle;
     public int _WayNum = 5;
@@ -539,6 +553,8 @@ public class KeldWavingNwayShot : KeldPatternShot
     public float _WaveSpeed = 5;
     public float _BetweenAngle = 5;
     public float _NextLineDelay = 0.1f;
+
+    public ref float AimAngle => ref _WaveCenterAngle;
 
     protected internal override bool OpenVolley(Volley volley) => OpenFan(volley, _WayNum, _NextLineDelay);
 
@@ -555,7 +571,7 @@ public class KeldWavingNwayShot : KeldPatternShot
 }
 
 /// <summary>A fan of bullets that swing on their own (sine-wave bullets).</summary>
-public class KeldSinWaveBulletNwayShot : KeldPatternShot
+public class KeldSinWaveBulletNwayShot : KeldPatternShot, IAimedPattern
 {
     public bool useLocalAngle;
     public float angleOffset;
@@ -568,6 +584,8 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
     public float _BetweenAngle = 10;
     public float _NextLineDelay = 0.1f;
     public int[]? numRandomOffset;
+
+    public ref float AimAngle => ref _CenterAngle;
 
     public int __bullNum { get; private set; }
 
@@ -607,7 +625,7 @@ public class KeldSinWaveBulletNwayShot : KeldPatternShot
 }
 
 /// <summary>A picture painted with bullets from a text grid ("*" fires); the bottom line fires first.</summary>
-public class KeldPaintShot : KeldPatternShot
+public class KeldPaintShot : KeldPatternShot, IAimedPattern
 {
     public static readonly string[] SPLIT_VAL = ["\r\n", "\n", "\r"];
 
@@ -615,6 +633,8 @@ public class KeldPaintShot : KeldPatternShot
     public float _PaintCenterAngle;
     public float _BetweenAngle = 3;
     public float _NextLineDelay = 0.1f;
+
+    public ref float AimAngle => ref _PaintCenterAngle;
 
     // The picture read from its text, read again only when the text is replaced: a volley needs no new rows.
     [NotCopied]

@@ -108,30 +108,10 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
         var angle = KeldUtil.GetZangleFromTwoPosition(gun.Transform.Position, PlayerNew.Player.position);
         foreach (var e in gun._ShotList)
         {
-            switch (e._ShotObj)
+            if (e._ShotObj is IAimedPattern p)
             {
-                case KeldLinearShot s:
-                    s._Angle = angle;
-                    break;
-                case KeldNwayShot s:
-                    s._CenterAngle = angle;
-                    break;
-                case KeldSinWaveBulletNwayShot s:
-                    s._CenterAngle = angle;
-                    break;
-                case KeldRandomShot s:
-                    s._RandomCenterAngle = angle;
-                    break;
-                case KeldWavingNwayShot s:
-                    s._WaveCenterAngle = angle;
-                    break;
-                case KeldHoleCircleShot s:
-                    // The gap of a holed ring faces away from the ship.
-                    s._HoleCenterAngle = angle + 180f;
-                    break;
-                case KeldPaintShot s:
-                    s._PaintCenterAngle = angle;
-                    break;
+                // The gap of a holed ring faces away from the ship.
+                p.AimAngle = p is KeldHoleCircleShot ? angle + 180f : angle;
             }
         }
     }
