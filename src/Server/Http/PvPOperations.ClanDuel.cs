@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using static Server.Http.RequestMembers;
 
 namespace Server.Http;
 
