@@ -219,15 +219,7 @@ public sealed partial class ClanServer
     {
         var select = db.Command("SELECT blocked_id FROM inbox_blocks WHERE account_id = $me ORDER BY blocked_id LIMIT $l OFFSET $s;");
         Bind(select, ("$me", me), ("$l", page.Limit), ("$s", page.Skip));
-        var ids = new List<object?>();
-        using (var r = select.ExecuteReader())
-        {
-            while (r.Read())
-            {
-                ids.Add(r.GetString(0));
-            }
-        }
-
+        var ids = StoreRows.Texts(select);
         var total = (long)Scalar(db, "SELECT COUNT(*) FROM inbox_blocks WHERE account_id = $me;", ("$me", me))!;
         return new Dictionary<string, object?> { ["status"] = Ok, ["records"] = ids, ["total"] = (int)total };
     }
