@@ -86,8 +86,7 @@ public sealed class OnlineRewardCommands : ICommandHandler
         {
             w.WriteStartObject();
             w.WriteNumber("tId", tId);
-            Replies.WriteInts(w, "k", rewards.Select(r => r.Item));
-            Replies.WriteInts(w, "n", rewards.Select(r => r.Amount));
+            Replies.WriteItems(w, rewards);
             Replies.WriteValues(w, values);
             w.WriteNumber("s", seconds);
             w.WriteEndObject();
