@@ -85,7 +85,7 @@ public sealed class DoubledStageGold : ICommandHandler
         });
         if (refusal is not null)
         {
-            return videoRefused ? VideoRewardTokens.Refuse(context, Kind, refusal) : context.InvalidParam(refusal);
+            return VideoRewardTokens.Refuse(context, Kind, refusal, videoRefused);
         }
 
         return Replies.Reply(Command, w =>

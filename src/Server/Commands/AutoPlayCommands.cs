@@ -122,7 +122,7 @@ public sealed class AutoPlayCommands : ICommandHandler
             () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Play, tId, now)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, VideoKind, problem, outcome.Video);
         }
 
         return Replies.Paid(Play, tId, w =>
@@ -261,7 +261,7 @@ public sealed class AutoPlayCommands : ICommandHandler
         });
         if (refusal is not null)
         {
-            return videoRefused ? Ads.VideoRewardTokens.Refuse(context, DoubleKind, refusal) : context.InvalidParam(refusal);
+            return Ads.VideoRewardTokens.Refuse(context, DoubleKind, refusal, videoRefused);
         }
 
         return Replies.Reply(Double, w =>

@@ -68,7 +68,7 @@ public sealed class BossStarRewardCommands : ICommandHandler
         });
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, video);
         }
 
         return Replies.Paid(context.Command, tId, w =>

@@ -365,7 +365,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
         if (issued.Refusal is { } refusal)
         {
-            return videoRefused ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal) : context.InvalidParam(refusal);
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal, videoRefused);
         }
 
         return Replies.Paid(context.Command, context.TransactionId, w =>

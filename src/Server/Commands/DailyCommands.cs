@@ -356,7 +356,7 @@ public sealed class DailyCommands : ICommandHandler
         });
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem, outcome.Video);
         }
 
         return DailyVideoEntries.Answer(ShopBuy, tId, w =>

@@ -61,7 +61,7 @@ public sealed class MysticProgressCommands : ICommandHandler
             System.Security.Cryptography.RandomNumberGenerator.GetInt32, () => Ads.VideoRewardTokens.Redeem(db, account, token, offer.Kind, Video, tId, nowMs)));
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem, video);
         }
 
         return DailyVideoEntries.Answer(Video, tId, w =>

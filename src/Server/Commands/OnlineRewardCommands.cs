@@ -79,7 +79,7 @@ public sealed class OnlineRewardCommands : ICommandHandler
             () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
         if (problem is not null)
         {
-            return spent ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, spent);
         }
 
         return Replies.Reply(Claim, w =>
