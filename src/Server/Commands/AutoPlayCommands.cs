@@ -112,20 +112,16 @@ public sealed class AutoPlayCommands : ICommandHandler
             return context.InvalidParam("as8 needs l (from 1), s (0 to 2)");
         }
 
-        var account = context.AccountId;
-        var clock = context.Server.Clock.Now;
-        var (now, day) = (clock.ToUnixTimeMilliseconds(), ServerClock.DayNumber(clock));
-        var token = Ads.VideoRewardTokens.TokenOf(d);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
         await EnergyRefill.ApplyAsync(context);
-        var outcome = await context.Store.Writer.RunAsync(db => Run(db, account, level, difficulty, day, now, tId, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Play, tId, now)));
+        var outcome = await context.Store.Writer.RunAsync(db => Run(db, frame.Account, level, difficulty, frame.Day, frame.NowMs, frame.TId,
+            RandomNumberGenerator.GetInt32, () => frame.Redeem(db, VideoKind, Play)));
         if (outcome.Problem is { } problem)
         {
             return Ads.VideoRewardTokens.Refuse(context, VideoKind, problem, outcome.Video);
         }
 
-        return Replies.Paid(Play, tId, w =>
+        return Replies.Paid(Play, frame.TId, w =>
         {
             w.WriteStartArray("r");
             foreach (var (item, amount) in outcome.Rewards)
@@ -222,10 +218,8 @@ public sealed class AutoPlayCommands : ICommandHandler
             return context.InvalidParam("avd needs a transaction id and r");
         }
 
-        var account = context.AccountId;
-        var token = Ads.VideoRewardTokens.TokenOf(d);
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
+        var account = frame.Account;
         var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
         {
             long? drawn = null;
@@ -248,7 +242,7 @@ public sealed class AutoPlayCommands : ICommandHandler
                 return ("that auto play was doubled already", false, 0, 0);
             }
 
-            if (Ads.VideoRewardTokens.Redeem(db, account, token, DoubleKind, Double, tId, now) is { } unproven)
+            if (frame.Redeem(db, DoubleKind, Double) is { } unproven)
             {
                 return (unproven, true, 0, 0);
             }
@@ -267,7 +261,7 @@ public sealed class AutoPlayCommands : ICommandHandler
         return Replies.Reply(Double, w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("tId", tId);
+            w.WriteNumber("tId", frame.TId);
             w.WriteNumber("r", run);
             w.WriteNumber("g", paid);
             w.WriteNumber(CurrencyRules.Gold, gold);
