@@ -218,9 +218,7 @@ public sealed class AutoPlayCommands : ICommandHandler
             return context.InvalidParam("avd needs a transaction id and r");
         }
 
-        var frame = Ads.VideoFrame.Of(context);
-        var account = frame.Account;
-        var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
+        return await Ads.DoubledStageGold.PayAsync(context, DoubleKind, run, (db, account) =>
         {
             long? drawn = null;
             var doubled = false;
@@ -232,41 +230,11 @@ public sealed class AutoPlayCommands : ICommandHandler
                 }
             }
 
-            if (drawn is not { } runGold)
-            {
-                return ((string?)"no such auto play", false, 0, 0.0);
-            }
-
-            if (doubled)
-            {
-                return ("that auto play was doubled already", false, 0, 0);
-            }
-
-            if (frame.Redeem(db, DoubleKind, Double) is { } unproven)
-            {
-                return (unproven, true, 0, 0);
-            }
-
-            var pay = DoubleOffer((int)runGold);
-            var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
-            ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gold, held + pay)]);
-            db.Command("UPDATE auto_play_runs SET doubled = 1 WHERE account_id = $a AND tid = $r;", ("$a", account), ("$r", run)).ExecuteNonQuery();
-            return (null, false, pay, held + pay);
-        });
-        if (refusal is not null)
-        {
-            return Ads.VideoRewardTokens.Refuse(context, DoubleKind, refusal, videoRefused);
-        }
-
-        return Replies.Reply(Double, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", frame.TId);
-            w.WriteNumber("r", run);
-            w.WriteNumber("g", paid);
-            w.WriteNumber(CurrencyRules.Gold, gold);
-            w.WriteEndObject();
-        });
+            return drawn is not { } runGold ? ("no such auto play", 0)
+                : doubled ? ("that auto play was doubled already", 0)
+                : (null, DoubleOffer((int)runGold));
+        }, (db, frame, _) => db.Command("UPDATE auto_play_runs SET doubled = 1 WHERE account_id = $a AND tid = $r;",
+            ("$a", frame.Account), ("$r", run)).ExecuteNonQuery());
     }
 
     private static void Add(List<(int Item, int Amount)> list, int item, int amount)
