@@ -43,11 +43,7 @@ public sealed class DoubledStageGold : ICommandHandler
             return context.InvalidParam("vdg needs a transaction id, r and g");
         }
 
-        var account = context.AccountId;
-        var token = VideoRewardTokens.TokenOf(d);
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
-        var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
+        return await PayAsync(context, Kind, resultId, (db, account) =>
         {
             var select = db.Command("SELECT level, result FROM play_reports WHERE account_id = $id AND command = 'as1' AND tid = $r;",
                 ("$id", account), ("$r", resultId));
@@ -63,38 +59,55 @@ public sealed class DoubledStageGold : ICommandHandler
 
             if (!found || StageGold.Bound(level, Math.Max(0, result - 1), result > 0) <= 0)
             {
-                return ((string?)"no such stage result", false, 0.0, 0.0);
+                return ("no such stage result", 0);
             }
 
-            if (db.Command("SELECT 1 FROM video_doubles WHERE account_id = $id AND result_tid = $r;", ("$id", account), ("$r", resultId)).ExecuteScalar() is not null)
+            return db.Command("SELECT 1 FROM video_doubles WHERE account_id = $id AND result_tid = $r;", ("$id", account), ("$r", resultId)).ExecuteScalar() is not null
+                ? ("that result was doubled already", 0)
+                : (null, Math.Min(shown, Math.Floor(Bound(level, result))));
+        }, (db, frame, pay) => db.Command("INSERT INTO video_doubles (account_id, result_tid, gold, at) VALUES ($id, $r, $g, $t);",
+            ("$id", frame.Account), ("$r", resultId), ("$g", pay), ("$t", frame.NowMs)).ExecuteNonQuery());
+    }
+
+    /// <summary>
+    /// A video offer on a run's gold, in one store job: <paramref name="offer"/> finds what it pays (or why not: no such
+    /// run, doubled already), then the token of <paramref name="kind"/> is spent, the gold paid and <paramref name="mark"/>
+    /// marks the run as doubled. The answer {"tId", "r": the run, "g" paid, "gold"}; a refusal changes nothing.
+    /// </summary>
+    internal static async Task<byte[]> PayAsync(CommandContext context, string kind, long run, Func<StoreBatch, string, (string? Refusal, double Pay)> offer,
+        Action<StoreBatch, VideoFrame, double> mark)
+    {
+        var frame = VideoFrame.Of(context);
+        var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
+        {
+            var (problem, pay) = offer(db, frame.Account);
+            if (problem is not null)
             {
-                return ("that result was doubled already", false, 0, 0);
+                return (problem, false, 0.0, 0.0);
             }
 
-            if (VideoRewardTokens.Redeem(db, account, token, Kind, Command, tId, now) is { } unproven)
+            if (frame.Redeem(db, kind, context.Command) is { } unproven)
             {
                 return (unproven, true, 0, 0);
             }
 
-            var pay = Math.Min(shown, Math.Floor(Bound(level, result)));
-            var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
-            ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gold, held + pay)]);
-            db.Command("INSERT INTO video_doubles (account_id, result_tid, gold, at) VALUES ($id, $r, $g, $t);",
-                ("$id", account), ("$r", resultId), ("$g", pay), ("$t", now)).ExecuteNonQuery();
-            return (null, false, pay, held + pay);
+            var held = ShopCommands.ReadValue(db, frame.Account, CurrencyRules.Gold) ?? 0;
+            ShopCommands.WriteValues(db, frame.Account, [new(CurrencyRules.Gold, held + pay)]);
+            mark(db, frame, pay);
+            return ((string?)null, false, pay, held + pay);
         });
         if (refusal is not null)
         {
-            return videoRefused ? VideoRewardTokens.Refuse(context, Kind, refusal) : context.InvalidParam(refusal);
+            return VideoRewardTokens.Refuse(context, kind, refusal, videoRefused);
         }
 
-        return Replies.Reply(Command, w =>
+        return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("r", resultId);
+            w.WriteNumber("tId", frame.TId);
+            w.WriteNumber("r", run);
             w.WriteNumber("g", paid);
-            w.WriteNumber("gold", gold);
+            w.WriteNumber(CurrencyRules.Gold, gold);
             w.WriteEndObject();
         });
     }

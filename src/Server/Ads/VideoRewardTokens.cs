@@ -166,10 +166,14 @@ public sealed class VideoRewardTokens : ICommandHandler
     public static string? TokenOf(JsonElement data) =>
         data.ValueKind == JsonValueKind.Object && JsonRead.TryString(data, TokenMember, out var token) ? token : null;
 
-    /// <summary>The answer to a claim refused for its video: error 5 with the reason, and the server's log line.</summary>
-    public static byte[] Refuse(CommandContext context, string kind, string reason)
+    /// <summary>The answer to a refused claim: error 5 with the reason, and the server's log line when its video refused it.</summary>
+    public static byte[] Refuse(CommandContext context, string kind, string reason, bool byVideo = true)
     {
-        ServerLog.VideoRewardRefused(context.Server.Logger, context.Command, context.AccountId, kind, reason);
+        if (byVideo)
+        {
+            ServerLog.VideoRewardRefused(context.Server.Logger, context.Command, context.AccountId, kind, reason);
+        }
+
         return context.InvalidParam(reason);
     }
 

@@ -48,16 +48,7 @@ public sealed class SocketChatCommands : ICommandHandler
             var select = db.Command("""
                 SELECT account_id FROM accounts WHERE name LIKE $p ESCAPE '\' AND account_id <> $me ORDER BY name COLLATE NOCASE, account_id LIMIT $n;
                 """, ("$p", pattern), ("$me", me), ("$n", MaxResults));
-            var ids = new List<string>();
-            using (var reader = select.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    ids.Add(reader.GetString(0));
-                }
-            }
-
-            return ids.Select(id => SocialAccounts.Read(db, id)).OfType<SocialAccount>().ToList();
+            return SocialAccounts.ReadAll(db, StoreRows.Texts(select));
         });
         return Replies.Reply(Search, w =>
         {
@@ -79,7 +70,7 @@ public sealed class SocketChatCommands : ICommandHandler
     private static async Task<byte[]?> PresenceAsync(CommandContext context, string me)
     {
         var friends = await context.Store.Writer.RunAsync(db =>
-            ChatCommands.FriendIds(db, me).Select(id => SocialAccounts.Read(db, id)).OfType<SocialAccount>().ToList());
+            SocialAccounts.ReadAll(db, ChatCommands.FriendIds(db, me)));
         return Replies.Reply(Presence, w =>
         {
             w.WriteStartObject();

@@ -1,4 +1,5 @@
 using Microsoft.Data.Sqlite;
+using Server.Http;
 using static Server.Clan.ClanWire;
 
 namespace Server.Clan;
@@ -25,7 +26,7 @@ public sealed partial class ClanServer
             case 33:
                 return await Job(db => FetchJoin(db, me, Page(q)));
             case 34:
-                return await Job(db => Approve(db, me, Text(q, "reqId") ?? "", Bool(q, "accept"), now));
+                return await Job(db => Approve(db, me, Text(q, "reqId") ?? "", RequestMembers.Bool(q, "accept"), now));
             case 35:
                 return await WithPasswordAsync(me, Text(q, "pass"), (db, mine) => mine.Type == Leader ? Status(LeaderShallNotLeave) : Remove(db, me.Id));
             case 36:
@@ -72,7 +73,7 @@ public sealed partial class ClanServer
 
     private async Task<Dictionary<string, object?>> CreateAsync(IReadOnlyDictionary<object, object?> q, SocialAccount me, long now)
     {
-        var clan = Map(q, "clan") ?? new Dictionary<object, object?>();
+        var clan = RequestMembers.Map(q, "clan") ?? new Dictionary<object, object?>();
         var name = Text(q, "name") ?? Text(clan, "name");
         if (!IsValidClanName(name))
         {

@@ -1,4 +1,5 @@
 using Server.Equipment;
+using Server.Http;
 using static Server.Clan.ClanWire;
 
 namespace Server.Clan;
@@ -27,8 +28,8 @@ public sealed partial class ClanServer
             2005 => await Job(db => Claim(db, me.Id, ibId)),
             2006 => await Job(db => Mark(db, me.Id, ibId, "deleted = 1")),
             2007 => await Job(db => CountUnread(db, me.Id)),
-            2008 => await Job(db => Mark(db, me.Id, ibId, Bool(q, "spam") ? "spam = 1" : "spam = 0")),
-            2009 => await Job(db => Block(db, me.Id, Text(q, "spamUserId") ?? "", Bool(q, "spam"), Page(q))),
+            2008 => await Job(db => Mark(db, me.Id, ibId, RequestMembers.Bool(q, "spam") ? "spam = 1" : "spam = 0")),
+            2009 => await Job(db => Block(db, me.Id, Text(q, "spamUserId") ?? "", RequestMembers.Bool(q, "spam"), Page(q))),
             2011 => await Job(db => Blocked(db, me.Id, Page(q))),
             2014 => await Job(db => StoreToken(db, me.Id, q, now)),
             _ => Status(Error),
@@ -40,7 +41,7 @@ public sealed partial class ClanServer
 
     private async Task<Dictionary<string, object?>> SendAsync(IReadOnlyDictionary<object, object?> q, SocialAccount me, long now)
     {
-        var data = Map(q, "data");
+        var data = RequestMembers.Map(q, "data");
         var to = data is null ? null : Text(data, "toUserId");
         var title = Platform.Net.Chat.ChatText.Clean(data is null ? "" : Text(data, "title") ?? "");
         var text = Platform.Net.Chat.ChatText.Clean(data is null ? "" : Text(data, "text") ?? "");
@@ -218,15 +219,7 @@ public sealed partial class ClanServer
     {
         var select = db.Command("SELECT blocked_id FROM inbox_blocks WHERE account_id = $me ORDER BY blocked_id LIMIT $l OFFSET $s;");
         Bind(select, ("$me", me), ("$l", page.Limit), ("$s", page.Skip));
-        var ids = new List<object?>();
-        using (var r = select.ExecuteReader())
-        {
-            while (r.Read())
-            {
-                ids.Add(r.GetString(0));
-            }
-        }
-
+        var ids = StoreRows.Texts(select);
         var total = (long)Scalar(db, "SELECT COUNT(*) FROM inbox_blocks WHERE account_id = $me;", ("$me", me))!;
         return new Dictionary<string, object?> { ["status"] = Ok, ["records"] = ids, ["total"] = (int)total };
     }

@@ -1,3 +1,5 @@
+using Server.Http;
+
 namespace Server.Clan;
 
 /// <summary>
@@ -28,23 +30,9 @@ public static class ClanWire
     public static string? Text(IReadOnlyDictionary<object, object?> map, string key) =>
         map.TryGetValue(key, out var v) ? v as string : null;
 
-    public static long? Long(IReadOnlyDictionary<object, object?> map, string key) =>
-        map.TryGetValue(key, out var v) ? v switch
-        {
-            sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-            ulong u when u <= long.MaxValue => (long)u,
-            _ => null,
-        } : null;
-
     /// <summary>A 32-bit member, or <paramref name="fallback"/> when absent or out of range.</summary>
     public static int Int(IReadOnlyDictionary<object, object?> map, string key, int fallback = 0) =>
-        Long(map, key) is { } v and >= int.MinValue and <= int.MaxValue ? (int)v : fallback;
-
-    public static bool Bool(IReadOnlyDictionary<object, object?> map, string key) =>
-        map.TryGetValue(key, out var v) && v is true;
-
-    public static IReadOnlyDictionary<object, object?>? Map(IReadOnlyDictionary<object, object?> map, string key) =>
-        map.TryGetValue(key, out var v) ? v as Dictionary<object, object?> : null;
+        RequestMembers.WholeLong(map, key) is { } v and >= int.MinValue and <= int.MaxValue ? (int)v : fallback;
 
     public static object?[]? Array(IReadOnlyDictionary<object, object?> map, string key) =>
         map.TryGetValue(key, out var v) ? v as object?[] : null;

@@ -112,20 +112,16 @@ public sealed class AutoPlayCommands : ICommandHandler
             return context.InvalidParam("as8 needs l (from 1), s (0 to 2)");
         }
 
-        var account = context.AccountId;
-        var clock = context.Server.Clock.Now;
-        var (now, day) = (clock.ToUnixTimeMilliseconds(), ServerClock.DayNumber(clock));
-        var token = Ads.VideoRewardTokens.TokenOf(d);
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
         await EnergyRefill.ApplyAsync(context);
-        var outcome = await context.Store.Writer.RunAsync(db => Run(db, account, level, difficulty, day, now, tId, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, VideoKind, Play, tId, now)));
+        var outcome = await context.Store.Writer.RunAsync(db => Run(db, frame.Account, level, difficulty, frame.Day, frame.NowMs, frame.TId,
+            RandomNumberGenerator.GetInt32, () => frame.Redeem(db, VideoKind, Play)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, VideoKind, problem, outcome.Video);
         }
 
-        return Replies.Paid(Play, tId, w =>
+        return Replies.Paid(Play, frame.TId, w =>
         {
             w.WriteStartArray("r");
             foreach (var (item, amount) in outcome.Rewards)
@@ -222,11 +218,7 @@ public sealed class AutoPlayCommands : ICommandHandler
             return context.InvalidParam("avd needs a transaction id and r");
         }
 
-        var account = context.AccountId;
-        var token = Ads.VideoRewardTokens.TokenOf(d);
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
-        var (refusal, videoRefused, paid, gold) = await context.Store.Writer.RunAsync(db =>
+        return await Ads.DoubledStageGold.PayAsync(context, DoubleKind, run, (db, account) =>
         {
             long? drawn = null;
             var doubled = false;
@@ -238,41 +230,11 @@ public sealed class AutoPlayCommands : ICommandHandler
                 }
             }
 
-            if (drawn is not { } runGold)
-            {
-                return ((string?)"no such auto play", false, 0, 0.0);
-            }
-
-            if (doubled)
-            {
-                return ("that auto play was doubled already", false, 0, 0);
-            }
-
-            if (Ads.VideoRewardTokens.Redeem(db, account, token, DoubleKind, Double, tId, now) is { } unproven)
-            {
-                return (unproven, true, 0, 0);
-            }
-
-            var pay = DoubleOffer((int)runGold);
-            var held = ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0;
-            ShopCommands.WriteValues(db, account, [new(CurrencyRules.Gold, held + pay)]);
-            db.Command("UPDATE auto_play_runs SET doubled = 1 WHERE account_id = $a AND tid = $r;", ("$a", account), ("$r", run)).ExecuteNonQuery();
-            return (null, false, pay, held + pay);
-        });
-        if (refusal is not null)
-        {
-            return videoRefused ? Ads.VideoRewardTokens.Refuse(context, DoubleKind, refusal) : context.InvalidParam(refusal);
-        }
-
-        return Replies.Reply(Double, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            w.WriteNumber("r", run);
-            w.WriteNumber("g", paid);
-            w.WriteNumber(CurrencyRules.Gold, gold);
-            w.WriteEndObject();
-        });
+            return drawn is not { } runGold ? ("no such auto play", 0)
+                : doubled ? ("that auto play was doubled already", 0)
+                : (null, DoubleOffer((int)runGold));
+        }, (db, frame, _) => db.Command("UPDATE auto_play_runs SET doubled = 1 WHERE account_id = $a AND tid = $r;",
+            ("$a", frame.Account), ("$r", run)).ExecuteNonQuery());
     }
 
     private static void Add(List<(int Item, int Amount)> list, int item, int amount)

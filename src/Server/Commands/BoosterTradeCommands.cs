@@ -61,7 +61,7 @@ public sealed class BoosterTradeCommands : ICommandHandler
             : null));
         if (values is null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoosterKind, reason) : context.InvalidParam(reason);
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoosterKind, reason, video);
         }
 
         return Replies.Paid(context.Command, context.TransactionId, w => w.WriteNumber("n", o.Count), values);

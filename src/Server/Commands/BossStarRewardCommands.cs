@@ -39,10 +39,8 @@ public sealed class BossStarRewardCommands : ICommandHandler
             return context.InvalidParam("bm3 needs b, a boss of the boss mode");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var frame = Ads.VideoFrame.Of(context);
+        var account = frame.Account;
         var (record, amount) = Rewards[boss];
         var name = boss.ToString(CultureInfo.InvariantCulture);
         var (problem, video, balance) = await context.Store.Writer.RunAsync(db =>
@@ -58,7 +56,7 @@ public sealed class BossStarRewardCommands : ICommandHandler
                 return ("boss " + name + "'s star reward was paid before", false, 0.0);
             }
 
-            if (Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now) is { } unproven)
+            if (frame.Redeem(db, Kind, Claim) is { } unproven)
             {
                 return (unproven, true, 0.0);
             }
@@ -68,10 +66,10 @@ public sealed class BossStarRewardCommands : ICommandHandler
         });
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, video);
         }
 
-        return Replies.Paid(context.Command, tId, w =>
+        return Replies.Paid(context.Command, frame.TId, w =>
         {
             w.WriteString("k", record);
             w.WriteNumber("n", amount);

@@ -579,15 +579,7 @@ public sealed class ChatCommands : ICommandHandler
 
     internal static List<string> FriendIds(StoreBatch db, string me)
     {
-        var select = db.Command("SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id;", ("$a", me));
-        var ids = new List<string>();
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            ids.Add(reader.GetString(0));
-        }
-
-        return ids;
+        return StoreRows.Texts(db.Command("SELECT friend_id FROM friends WHERE account_id = $a ORDER BY since, friend_id;", ("$a", me)));
     }
 
     private bool Online(LocalGameServer server, string account) => server.Connections.ForAccount(account).Count > 0;
@@ -644,16 +636,7 @@ public sealed class ChatCommands : ICommandHandler
         var rows = await context.Store.Writer.RunAsync(db =>
         {
             var select = db.Command("SELECT from_id FROM friend_requests WHERE to_id = $a ORDER BY sent_at, from_id;", ("$a", me));
-            var ids = new List<string>();
-            using (var reader = select.ExecuteReader())
-            {
-                while (reader.Read())
-                {
-                    ids.Add(reader.GetString(0));
-                }
-            }
-
-            return ids.Select(id => SocialAccounts.Read(db, id)).OfType<SocialAccount>().ToList();
+            return SocialAccounts.ReadAll(db, StoreRows.Texts(select));
         });
         return Replies.Reply(RequestList, w =>
         {

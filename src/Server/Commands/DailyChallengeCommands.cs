@@ -299,16 +299,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
         {
             w.WriteNumber("m", mode);
             w.WriteNumber("i", index);
-            w.WriteStartArray("g");
-            foreach (var (kind, amount) in Tables.Value[mode][index])
-            {
-                w.WriteStartObject();
-                w.WriteString("k", kind);
-                w.WriteNumber("v", amount);
-                w.WriteEndObject();
-            }
-
-            w.WriteEndArray();
+            ShopCommands.WriteShown(w, Tables.Value[mode][index]);
         }, result.Values!);
     }
 
@@ -374,7 +365,7 @@ public sealed class DailyChallengeCommands : ICommandHandler
 
         if (issued.Refusal is { } refusal)
         {
-            return videoRefused ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal) : context.InvalidParam(refusal);
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.BoardTurnKind, refusal, videoRefused);
         }
 
         return Replies.Paid(context.Command, context.TransactionId, w =>

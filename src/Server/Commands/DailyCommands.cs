@@ -199,9 +199,7 @@ public sealed class DailyCommands : ICommandHandler
     private static async Task<byte[]> ClaimGiftAsync(CommandContext context, string account, int today, Dictionary<string, int> kinds)
     {
         var doubled = JsonRead.TryInt(context.Frame.Data, "x", out var x) && x == 1;
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
         var (problem, unproven, paid, drawn) = await context.Store.Writer.RunAsync(db =>
         {
             var rec = LoadLogin(db, account);
@@ -217,7 +215,7 @@ public sealed class DailyCommands : ICommandHandler
             var gift = random is { } k ? (AutoPlayCommands.Record(k.Kind)!, k.Amount) : DailyRewardTables.Gift(rec.GiftDay);
 
             // The doubled gift is a video's reward: its token is spent here, or nothing is taken.
-            if (doubled && gift is not null && Ads.VideoRewardTokens.Redeem(db, account, token, GiftVideoKind, GiftClaim, tId, now) is { } refusal)
+            if (doubled && gift is not null && frame.Redeem(db, GiftVideoKind, GiftClaim) is { } refusal)
             {
                 return (refusal, true, null, null);
             }
@@ -232,9 +230,7 @@ public sealed class DailyCommands : ICommandHandler
             var amount = doubled ? 2 * due.Amount : due.Amount;
             return (null, false, Paid(RewardRecords.Pay(db, account, [(due.Key, amount)])), random is { } d ? [(d.Kind, (int)amount)] : null);
         });
-        return problem is null ? WithBalances(context, paid ?? [], drawn)
-            : unproven ? Ads.VideoRewardTokens.Refuse(context, GiftVideoKind, problem)
-            : context.InvalidParam(problem);
+        return problem is null ? WithBalances(context, paid ?? [], drawn) : Ads.VideoRewardTokens.Refuse(context, GiftVideoKind, problem, unproven);
     }
 
     // The balances a claim paid, and its talent-point total as "tc" when it paid talent cores.
@@ -340,13 +336,12 @@ public sealed class DailyCommands : ICommandHandler
         }
 
         await TodayShopAsync(context, account, today);
-        var (tId, now) = (context.TransactionId, context.Server.Clock.Now.ToUnixTimeMilliseconds());
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
+        var frame = Ads.VideoFrame.Of(context);
         var (outcome, count) = await context.Store.Writer.RunAsync(db =>
         {
             var shop = Load<ShopRecord>(db, "daily_shop", account)!;
-            var bought = DailyShopSlots.Buy(db, account, shop, slot, now, System.Security.Cryptography.RandomNumberGenerator.GetInt32,
-                () => Ads.VideoRewardTokens.Redeem(db, account, token, DailyShopSlots.VideoKind, ShopBuy, tId, now));
+            var bought = DailyShopSlots.Buy(db, account, shop, slot, frame.NowMs, System.Security.Cryptography.RandomNumberGenerator.GetInt32,
+                () => frame.Redeem(db, DailyShopSlots.VideoKind, ShopBuy));
             if (bought.Problem is null)
             {
                 Save(db, "daily_shop", account, shop);
@@ -356,10 +351,10 @@ public sealed class DailyCommands : ICommandHandler
         });
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, DailyShopSlots.VideoKind, problem, outcome.Video);
         }
 
-        return DailyVideoEntries.Answer(ShopBuy, tId, w =>
+        return DailyVideoEntries.Answer(ShopBuy, frame.TId, w =>
         {
             w.WriteNumber("s", 0);
             w.WriteNumber("i", slot);

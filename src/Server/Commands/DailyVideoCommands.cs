@@ -77,7 +77,7 @@ public sealed class DailyVideoCommands : ICommandHandler
             () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, video);
         }
 
         return Replies.Paid(Claim, tId, w =>
@@ -99,7 +99,7 @@ public sealed class DailyVideoCommands : ICommandHandler
             RandomNumberGenerator.GetInt32, () => frame.Redeem(db, entry.Kind, DailyVideoEntries.Claim)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, entry.Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, entry.Kind, problem, outcome.Video);
         }
 
         return DailyVideoEntries.Answer(DailyVideoEntries.Claim, frame.TId, w => w.WriteString("e", entry.Id), outcome.Paid, outcome.Values);

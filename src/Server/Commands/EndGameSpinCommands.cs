@@ -46,7 +46,7 @@ public sealed class EndGameSpinCommands : ICommandHandler
             () => frame.Redeem(db, kind, Spin)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, kind, problem, outcome.Video);
         }
 
         return SpinWheelCommands.PrizeReply(context, outcome.Slot, outcome.Item, outcome.Amount, outcome.Values);

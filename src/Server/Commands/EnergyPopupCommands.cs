@@ -46,7 +46,7 @@ public sealed class EnergyPopupCommands : ICommandHandler
             () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, video);
         }
 
         if (buy)

@@ -425,19 +425,9 @@ public sealed class EventCommands : ICommandHandler
     }
 
     /// <summary>The products of the account's verified purchases inside the window.</summary>
-    internal static List<string> Skus(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end)
-    {
-        var skus = new List<string>();
-        var select = db.Command("SELECT sku FROM purchases WHERE account_id = $a AND created_at >= $s AND created_at < $e;",
-            ("$a", account), ("$s", start.ToUnixTimeMilliseconds()), ("$e", end.ToUnixTimeMilliseconds()));
-        using var reader = select.ExecuteReader();
-        while (reader.Read())
-        {
-            skus.Add(reader.GetString(0));
-        }
-
-        return skus;
-    }
+    internal static List<string> Skus(StoreBatch db, string account, DateTimeOffset start, DateTimeOffset end) =>
+        StoreRows.Texts(db.Command("SELECT sku FROM purchases WHERE account_id = $a AND created_at >= $s AND created_at < $e;",
+            ("$a", account), ("$s", start.ToUnixTimeMilliseconds()), ("$e", end.ToUnixTimeMilliseconds())));
 
     private static bool Bought(StoreBatch db, string account, string sku, DateTimeOffset start, DateTimeOffset end) =>
         Skus(db, account, start, end).Contains(sku);

@@ -94,8 +94,7 @@ public static class EventRowRewards
                 Replies.WriteInts(w, "i", slots);
             }
 
-            Replies.WriteInts(w, "k", [.. rewards.Select(r => r.Item)]);
-            Replies.WriteInts(w, "n", [.. rewards.Select(r => r.Amount)]);
+            Replies.WriteItems(w, rewards);
             Replies.WriteValues(w, paid.Balances);
             if (paid.TalentPoints is { } points)
             {

@@ -36,7 +36,7 @@ public sealed class GoldLadderCommands : ICommandHandler
         var outcome = await context.Store.Writer.RunAsync(db => Step(db, frame.Account, frame.Day, () => frame.Redeem(db, VideoKind, Take)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, VideoKind, problem, outcome.Video);
         }
 
         return Replies.Paid(Take, tId, w => w.WriteNumber("n", outcome.Gold), outcome.Values);

@@ -226,8 +226,7 @@ public sealed class HeroicCommands : ICommandHandler
             w.WriteStartObject();
             WriteState(w, state);
             w.WriteNumber("tId", context.TransactionId);
-            Replies.WriteInts(w, "k", rows.Select(r => r.Item));
-            Replies.WriteInts(w, "n", rows.Select(r => r.Amount));
+            Replies.WriteItems(w, rows);
             Replies.WriteValues(w, balances);
             w.WriteEndObject();
         });

@@ -68,19 +68,7 @@ public sealed class MailCommands : ICommandHandler
         var now = server.Clock.Now.ToUnixTimeMilliseconds();
         return await server.Store.Writer.RunAsync(db =>
         {
-            var accounts = new List<string>();
-            if (accountId is not null)
-            {
-                accounts.Add(accountId);
-            }
-            else
-            {
-                using var reader = db.Command("SELECT account_id FROM accounts ORDER BY account_id;").ExecuteReader();
-                while (reader.Read())
-                {
-                    accounts.Add(reader.GetString(0));
-                }
-            }
+            var accounts = accountId is not null ? [accountId] : StoreRows.Texts(db.Command("SELECT account_id FROM accounts ORDER BY account_id;"));
 
             foreach (var account in accounts)
             {

@@ -53,18 +53,15 @@ public sealed class MysticProgressCommands : ICommandHandler
         }
 
         var offer = MysticShopGrants.VideoOffers[index];
-        var (account, tId) = (context.AccountId, context.TransactionId);
-        var nowMs = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var day = ServerClock.DayNumber(context.Server.Clock.Now);
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var (problem, video, views, paid, values) = await context.Store.Writer.RunAsync(db => Watch(db, account, index, offer, day,
-            System.Security.Cryptography.RandomNumberGenerator.GetInt32, () => Ads.VideoRewardTokens.Redeem(db, account, token, offer.Kind, Video, tId, nowMs)));
+        var frame = Ads.VideoFrame.Of(context);
+        var (problem, video, views, paid, values) = await context.Store.Writer.RunAsync(db => Watch(db, frame.Account, index, offer, frame.Day,
+            System.Security.Cryptography.RandomNumberGenerator.GetInt32, () => frame.Redeem(db, offer.Kind, Video)));
         if (problem is not null)
         {
-            return video ? Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, offer.Kind, problem, video);
         }
 
-        return DailyVideoEntries.Answer(Video, tId, w =>
+        return DailyVideoEntries.Answer(Video, frame.TId, w =>
         {
             w.WriteNumber("o", index);
             w.WriteNumber("v", views);

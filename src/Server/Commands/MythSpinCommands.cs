@@ -85,7 +85,7 @@ public sealed class MythSpinCommands : ICommandHandler
             () => frame.Redeem(db, VideoKind, Spin)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, VideoKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, VideoKind, problem, outcome.Video);
         }
 
         if (pay is ByGems or Ten)

@@ -80,14 +80,6 @@ public sealed class OlderChestCommands : ICommandHandler
             return context.InvalidParam("the chest's timer runs");
         }
 
-        return Replies.Reply(Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteNumber("k", kind);
-            w.WriteNumber("g", drawn);
-            w.WriteNumber(CurrencyRules.Gold, paid);
-            w.WriteEndObject();
-        });
+        return Replies.ReplyWithTransaction(Command, context.TransactionId, [new("k", kind), new("g", drawn), new(CurrencyRules.Gold, paid)]);
     }
 }

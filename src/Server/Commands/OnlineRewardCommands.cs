@@ -70,24 +70,20 @@ public sealed class OnlineRewardCommands : ICommandHandler
             return context.InvalidParam("onr needs i, a row of the online reward");
         }
 
-        var account = context.AccountId;
-        var now = context.Server.Clock.Now.ToUnixTimeMilliseconds();
-        var tId = context.TransactionId;
+        var frame = Ads.VideoFrame.Of(context);
         var video = JsonRead.TryInt(context.Frame.Data, "v", out var v) && v == 1;
-        var token = Ads.VideoRewardTokens.TokenOf(context.Frame.Data);
-        var (problem, spent, rewards, values, seconds) = await context.Store.Writer.RunAsync(db => Pay(db, account, now, index, video, RandomNumberGenerator.GetInt32,
-            () => Ads.VideoRewardTokens.Redeem(db, account, token, Kind, Claim, tId, now)));
+        var (problem, spent, rewards, values, seconds) = await context.Store.Writer.RunAsync(db => Pay(db, frame.Account, frame.NowMs, index, video,
+            RandomNumberGenerator.GetInt32, () => frame.Redeem(db, Kind, Claim)));
         if (problem is not null)
         {
-            return spent ? Ads.VideoRewardTokens.Refuse(context, Kind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Kind, problem, spent);
         }
 
         return Replies.Reply(Claim, w =>
         {
             w.WriteStartObject();
-            w.WriteNumber("tId", tId);
-            Replies.WriteInts(w, "k", rewards.Select(r => r.Item));
-            Replies.WriteInts(w, "n", rewards.Select(r => r.Amount));
+            w.WriteNumber("tId", frame.TId);
+            Replies.WriteItems(w, rewards);
             Replies.WriteValues(w, values);
             w.WriteNumber("s", seconds);
             w.WriteEndObject();

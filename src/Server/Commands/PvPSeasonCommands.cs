@@ -84,8 +84,7 @@ public sealed class PvPSeasonCommands : ICommandHandler
     // The season record's "w" is its wins, so its balances go under "v".
     private static void WritePaid(Utf8JsonWriter w, PvPPaid paid, string balances = "w")
     {
-        Replies.WriteInts(w, "k", paid.Items.Select(r => r.Item));
-        Replies.WriteInts(w, "n", paid.Items.Select(r => r.Amount));
+        Replies.WriteItems(w, paid.Items);
         Replies.WriteValues(w, paid.Balances, balances);
     }
 

@@ -163,13 +163,7 @@ public sealed class ResultCommands : ICommandHandler
     {
         var account = context.AccountId;
         var gold = await context.Store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteNumber(CurrencyRules.Gold, gold);
-            w.WriteEndObject();
-        });
+        return Replies.ReplyWithTransaction(context.Command, context.TransactionId, [new(CurrencyRules.Gold, gold)]);
     }
 
     private static bool TryReadResult(JsonElement item, out StageResult result)

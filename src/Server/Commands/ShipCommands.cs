@@ -46,15 +46,12 @@ public sealed class ShipCommands(ShipTables? tables = null) : ICommandHandler
             return refusal;
         }
 
-        return Replies.Reply(context.Command, w =>
-        {
-            w.WriteStartObject();
-            w.WriteNumber("tId", context.TransactionId);
-            w.WriteNumber("SL" + ship.ToString(CultureInfo.InvariantCulture), result.Level);
-            w.WriteNumber("gold", result.Gold);
-            w.WriteNumber("Stone" + (ship + 1).ToString(CultureInfo.InvariantCulture), result.Stones);
-            w.WriteEndObject();
-        });
+        return Replies.ReplyWithTransaction(context.Command, context.TransactionId,
+        [
+            new("SL" + ship.ToString(CultureInfo.InvariantCulture), result.Level),
+            new(CurrencyRules.Gold, result.Gold),
+            new("Stone" + (ship + 1).ToString(CultureInfo.InvariantCulture), result.Stones),
+        ]);
     }
 
     private static async Task<byte[]> ReadTalentsAsync(CommandContext context)

@@ -39,6 +39,9 @@ public static class SocialAccounts
         return new SocialAccount(accountId, reader.GetString(0), reader.GetString(1), avatar, level, reader.GetInt64(2));
     }
 
+    /// <summary>Inside a store job: the accounts of <paramref name="ids"/> that exist, in that order.</summary>
+    public static List<SocialAccount> ReadAll(StoreBatch db, IEnumerable<string> ids) => [.. ids.Select(id => Read(db, id)).OfType<SocialAccount>()];
+
     public static Task<SocialAccount?> ReadAsync(GameStore store, string accountId) => store.Writer.RunAsync(db => Read(db, accountId));
 
     /// <summary>

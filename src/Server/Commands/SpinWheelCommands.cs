@@ -99,7 +99,7 @@ public sealed class SpinWheelCommands : ICommandHandler
             () => frame.Redeem(db, Ads.VideoRewardTokens.SpinKind, Spin)));
         if (outcome.Problem is { } problem)
         {
-            return outcome.Video ? Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem) : context.InvalidParam(problem);
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.SpinKind, problem, outcome.Video);
         }
 
         if (pay == ByGems)

@@ -107,20 +107,7 @@ public sealed class StarChestCommands : ICommandHandler
     /// The record a reward kind of the game's numbering adds to: gold 0, gems 1, stones 2 to 11, the power, super, bomb
     /// and shield boosters 12 to 15, energy 16, the rare and mythic keys 45 and 46; null for a kind the server does not pay.
     /// </summary>
-    public static string? KindRecord(int kind) => kind switch
-    {
-        0 => CurrencyRules.Gold,
-        1 => CurrencyRules.Gems,
-        >= 2 and <= 11 => "Stone" + (kind - 1).ToString(CultureInfo.InvariantCulture),
-        12 => "powerB",
-        13 => "superB",
-        14 => "bombB",
-        15 => "shieldB",
-        16 => CurrencyRules.Energy,
-        45 => "CR",
-        46 => "CM",
-        _ => null,
-    };
+    public static string? KindRecord(int kind) => kind is (>= 0 and <= 16) or 45 or 46 ? RewardRecords.Of(kind) : null;
 
     // Checked whole on first use: a kind the server cannot pay, or a slide short of its three lists, fails here.
     private static List<(int Kind, int Amount)>[][] LoadTable()

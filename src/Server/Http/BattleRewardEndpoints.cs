@@ -84,18 +84,18 @@ public static class BattleRewardEndpoints
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
         // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
-        if (!await guests.CheckSecretAsync(account, secret) || ModeWire.WholeLong(request, "bid") is not { } battle || battle <= 0
-            || EventEndpoints.Whole(request, "mode") is not { } mode || EventEndpoints.Whole(request, "l") is not { } level)
+        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.WholeLong(request, "bid") is not { } battle || battle <= 0
+            || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level)
         {
-            return EventEndpoints.Refused();
+            return RequestMembers.Refused();
         }
 
-        int Field(string key) => EventEndpoints.Whole(request, key) ?? 0;
+        int Field(string key) => RequestMembers.Whole(request, key) ?? 0;
         var report = new Report(mode, level, Field("d"), Field("win") == 1, Field("w"), Field("p"), Field("g"), Field("ev"), Field("c"), Field("m"),
-            EventEndpoints.Whole(request, "st") ?? -1, Field("k"), Field("s"));
+            RequestMembers.Whole(request, "st") ?? -1, Field("k"), Field("s"));
         var store = server.Store;
         var now = server.Clock.Now;
-        if (mode == Endless && EventEndpoints.Whole(request, "ms") is { } milestone and not 0)
+        if (mode == Endless && RequestMembers.Whole(request, "ms") is { } milestone and not 0)
         {
             return await MilestoneAsync(store, account, milestone, now);
         }
@@ -105,7 +105,7 @@ public static class BattleRewardEndpoints
         var eventRuns = report.EventId == big.Number && now >= big.Begin && now < big.End;
         // A daily challenge's end is paid only for a board turn the server issued ("t") and no battle settled yet,
         // and is bounded by that turn's kind: the client's word on the mode and the kind decides nothing.
-        var turn = ModeWire.WholeLong(request, "t") ?? 0;
+        var turn = RequestMembers.WholeLong(request, "t") ?? 0;
         var daily = turn > 0 || mode == DailyChallenge;
         if (daily)
         {
@@ -156,7 +156,7 @@ public static class BattleRewardEndpoints
             return (gold, coins, due.Medals, due.Stone);
         });
         var balance = await store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
-        var reply = paid is null ? EventEndpoints.Status(EventEndpoints.AlreadyClaimed) : EventEndpoints.Ok();
+        var reply = paid is null ? RequestMembers.Status(EventEndpoints.AlreadyClaimed) : RequestMembers.Ok();
         var (g, c, m, s) = paid ?? (0, 0, 0, -1);
         reply["gold"] = g;
         reply["coins"] = c;
@@ -176,7 +176,7 @@ public static class BattleRewardEndpoints
         var t = Table.Value;
         if (n < 1 || n > t.MilestoneKinds.Length)
         {
-            return EventEndpoints.Refused();
+            return RequestMembers.Refused();
         }
 
         var (kind, amount) = (t.MilestoneKinds[n - 1], t.MilestoneAmounts[n - 1]);
@@ -206,7 +206,7 @@ public static class BattleRewardEndpoints
         });
         var (gold, gems) = await store.Writer.RunAsync(db =>
             (ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0, ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0));
-        var reply = paid ? EventEndpoints.Ok() : EventEndpoints.Status(EventEndpoints.AlreadyClaimed);
+        var reply = paid ? RequestMembers.Ok() : RequestMembers.Status(EventEndpoints.AlreadyClaimed);
         reply["gold"] = paid && kind == MilestoneGold ? amount : 0;
         reply["crystals"] = paid && kind == MilestoneCrystal ? amount : 0;
         reply["chest"] = paid && kind is >= 2 and <= 4 ? kind : 0;

@@ -51,7 +51,7 @@ public static class EndlessRanking
     internal static Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        var size = ModeWire.Whole(request, "size") is { } n ? Math.Clamp(n, 1, MaxSize) : DefaultSize;
+        var size = RequestMembers.Whole(request, "size") is { } n ? Math.Clamp(n, 1, MaxSize) : DefaultSize;
         return Family.RunAsync(server, guests, account, secret, (db, _) => Top(db, account, size));
     }
 
@@ -64,7 +64,7 @@ public static class EndlessRanking
     {
         var select = db.Command(Board + " ORDER BY e.wave DESC, e.seconds ASC, e.account_id ASC LIMIT $n;", ("$n", size));
         var (rows, rank) = ModeWire.Ranked(select, account, (id, reader) => Row(id, reader));
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["records"] = rows;
         var mine = db.Command(Board + """
              WHERE e.account_id = $a;

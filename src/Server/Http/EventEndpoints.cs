@@ -1,5 +1,6 @@
 using System.Runtime.CompilerServices;
 using System.Text.Json.Serialization;
+using static Server.Http.RequestMembers;
 
 namespace Server.Http;
 
@@ -229,8 +230,8 @@ public static class EventEndpoints
                     coins = CASE WHEN excluded.score > score THEN excluded.coins ELSE coins END,
                     updated_at = CASE WHEN excluded.score > score THEN excluded.updated_at ELSE updated_at END;
                 """,
-                ("$e", eventId), ("$a", account), ("$s", score), ("$d", level), ("$c", coins), ("$n", Text(evt, "b")),
-                ("$v", Math.Clamp(Whole(evt, "vip") ?? 0, 0, 20)), ("$co", Text(evt, "country")), ("$ao", Whole(evt, "avaOff") ?? 0),
+                ("$e", eventId), ("$a", account), ("$s", score), ("$d", level), ("$c", coins), ("$n", Text(evt, "b", MaxTextLength)),
+                ("$v", Math.Clamp(Whole(evt, "vip") ?? 0, 0, 20)), ("$co", Text(evt, "country", MaxTextLength)), ("$ao", Whole(evt, "avaOff") ?? 0),
                 ("$t", now.ToUnixTimeMilliseconds()));
             return upsert.ExecuteNonQuery();
         });
@@ -369,44 +370,5 @@ public static class EventEndpoints
             INSERT INTO number_values (account_id, key, value) VALUES ($a, $key, $v)
             ON CONFLICT (account_id, key) DO UPDATE SET value = value + excluded.value;
             """, ("$a", account), ("$key", key), ("$v", (double)amount)).ExecuteNonQuery();
-    }
-
-    internal static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };
-
-    internal static Dictionary<string, object?> Status(int status) => new() { ["status"] = status, ["_m"] = "" };
-
-    internal static Dictionary<string, object?> Refused() =>
-        new() { ["status"] = BackendEndpoints.InvalidParameterStatus, ["_m"] = BackendEndpoints.InvalidParameterText };
-
-    private static string Text(IEnumerable<KeyValuePair<object, object?>> map, string key)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key && v is string text)
-            {
-                return text.Length > MaxTextLength ? text[..MaxTextLength] : text;
-            }
-        }
-
-        return "";
-    }
-
-    internal static int? Whole(IEnumerable<KeyValuePair<object, object?>> map, string key)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key)
-            {
-                return v switch
-                {
-                    sbyte or byte or short or ushort or int or uint or long or ulong
-                        when Convert.ToDecimal(v, CultureInfo.InvariantCulture) is >= int.MinValue and <= int.MaxValue
-                        => Convert.ToInt32(v, CultureInfo.InvariantCulture),
-                    _ => null,
-                };
-            }
-        }
-
-        return null;
     }
 }

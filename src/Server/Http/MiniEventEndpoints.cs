@@ -112,7 +112,7 @@ public static class MiniEventEndpoints
                 Balance: PvPOperations.Balance(db, account, CurrencyRules.Gold), Gems: PvPOperations.Balance(db, account, CurrencyRules.Gems));
         });
 
-        var reply = EventEndpoints.Status(result.Paid ? 0 : EventEndpoints.AlreadyClaimed);
+        var reply = RequestMembers.Status(result.Paid ? 0 : EventEndpoints.AlreadyClaimed);
         reply["coins"] = result.Coins;
         if (!result.Paid)
         {

@@ -1,4 +1,5 @@
 using System.Text.RegularExpressions;
+using static Server.Http.RequestMembers;
 
 namespace Server.Http;
 
@@ -229,16 +230,7 @@ public sealed partial class PvPOperations
             WHERE NOT EXISTS (SELECT 1 FROM clan_duel_pots p WHERE p.match_id = o.match_id)
               AND COALESCE((SELECT MIN(reported_at) FROM clan_duel_reports r WHERE r.match_id = o.match_id), o.opened_at) <= $cut;
             """, ("$cut", cutoff));
-        var overdue = new List<string>();
-        using (var r = select.ExecuteReader())
-        {
-            while (r.Read())
-            {
-                overdue.Add(r.GetString(0));
-            }
-        }
-
-        foreach (var matchId in overdue)
+        foreach (var matchId in StoreRows.Texts(select))
         {
             Settle(db, matchId, winner: null);
         }
@@ -247,18 +239,8 @@ public sealed partial class PvPOperations
     private static bool Settled(StoreBatch db, string matchId) =>
         Count(db, "SELECT COUNT(*) FROM clan_duel_pots WHERE match_id = $m;", matchId) > 0;
 
-    private static List<string> Stakers(StoreBatch db, string matchId)
-    {
-        var select = db.Command("SELECT account_id FROM clan_duel_stakes WHERE match_id = $m;", ("$m", matchId));
-        var list = new List<string>();
-        using var r = select.ExecuteReader();
-        while (r.Read())
-        {
-            list.Add(r.GetString(0));
-        }
-
-        return list;
-    }
+    private static List<string> Stakers(StoreBatch db, string matchId) =>
+        StoreRows.Texts(db.Command("SELECT account_id FROM clan_duel_stakes WHERE match_id = $m;", ("$m", matchId)));
 
     private static Dictionary<string, bool> Reports(StoreBatch db, string matchId)
     {

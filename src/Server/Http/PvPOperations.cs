@@ -1,5 +1,6 @@
 using MessagePack;
 using MessagePack.Resolvers;
+using static Server.Http.RequestMembers;
 
 namespace Server.Http;
 
@@ -152,8 +153,8 @@ public sealed partial class PvPOperations
                         cp = $cp, ava_off = $ao, updated_at = $t
                     WHERE account_id = $a;
                     """,
-                    ("$a", account), ("$max", MaxWins), ("$win", win), ("$hearts", hearts), ("$n", Text(record, "nickname")),
-                    ("$c", Text(record, "countryCode")), ("$v", Whole(record, "vip") ?? 0), ("$cn", Text(record, "clanName")),
+                    ("$a", account), ("$max", MaxWins), ("$win", win), ("$hearts", hearts), ("$n", Text(record, "nickname", MaxTextLength)),
+                    ("$c", Text(record, "countryCode", MaxTextLength)), ("$v", Whole(record, "vip") ?? 0), ("$cn", Text(record, "clanName", MaxTextLength)),
                     ("$ca", Whole(record, "clanAvatar") ?? 0), ("$cv", Whole(record, "clanAvatarVip") ?? 0), ("$cp", Whole(record, "cp") ?? 0),
                     ("$ao", Whole(record, "avaOff") ?? 0), ("$t", now)).ExecuteNonQuery();
             }
@@ -328,45 +329,5 @@ public sealed partial class PvPOperations
     {
         var select = db.Command("SELECT value FROM number_values WHERE account_id = $a AND key = $k;", ("$a", account), ("$k", key));
         return select.ExecuteScalar() is double d ? d : 0;
-    }
-
-    private static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };
-
-    private static Dictionary<string, object?> Refused() =>
-        new() { ["status"] = BackendEndpoints.InvalidParameterStatus, ["_m"] = BackendEndpoints.InvalidParameterText };
-
-    // Display texts are cut to a short length; an id is read whole, so its caller can refuse a long one.
-    private static string Text(IEnumerable<KeyValuePair<object, object?>> map, string key, int maxLength = MaxTextLength)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key && v is string text)
-            {
-                return text.Length > maxLength ? text[..maxLength] : text;
-            }
-        }
-
-        return "";
-    }
-
-    private static int? Whole(IEnumerable<KeyValuePair<object, object?>> map, string key) =>
-        WholeLong(map, key) is { } v && v is >= int.MinValue and <= int.MaxValue ? (int)v : null;
-
-    private static long? WholeLong(IEnumerable<KeyValuePair<object, object?>> map, string key)
-    {
-        foreach (var (k, v) in map)
-        {
-            if (k is string s && s == key)
-            {
-                return v switch
-                {
-                    sbyte or byte or short or ushort or int or uint or long => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-                    ulong u when u <= long.MaxValue => (long)u,
-                    _ => null,
-                };
-            }
-        }
-
-        return null;
     }
 }

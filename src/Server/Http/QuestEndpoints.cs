@@ -71,9 +71,9 @@ public static class QuestEndpoints
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
         if (!await guests.CheckSecretAsync(account, secret)
-            || EventEndpoints.Whole(request, "kind") is not { } kind || EventEndpoints.Whole(request, "n") is not { } n)
+            || RequestMembers.Whole(request, "kind") is not { } kind || RequestMembers.Whole(request, "n") is not { } n)
         {
-            return EventEndpoints.Refused();
+            return RequestMembers.Refused();
         }
 
         var store = server.Store;
@@ -90,8 +90,8 @@ public static class QuestEndpoints
         var now = server.Options.TimeProvider.GetUtcNow();
         var day = DayOf(now).ToString(CultureInfo.InvariantCulture);
         var tables = Table.Value;
-        var q = EventEndpoints.Whole(request, "q");
-        var t = EventEndpoints.Whole(request, "t");
+        var q = RequestMembers.Whole(request, "q");
+        var t = RequestMembers.Whole(request, "t");
         var result = await store.Writer.RunAsync(db =>
         {
             var vip = VipCommands.ReadVip(db, account).Vip >= VipDouble;
@@ -121,7 +121,7 @@ public static class QuestEndpoints
         });
         if (result is not { } paid)
         {
-            var refused = EventEndpoints.Status(EventEndpoints.AlreadyClaimed);
+            var refused = RequestMembers.Status(EventEndpoints.AlreadyClaimed);
             if (kind == Achievement)
             {
                 refused["paid"] = await store.Writer.RunAsync(db => Count(db, account, "a" + n + ":"));
@@ -131,7 +131,7 @@ public static class QuestEndpoints
             return refused;
         }
 
-        var reply = EventEndpoints.Ok();
+        var reply = RequestMembers.Ok();
         var rewards = new List<object>();
         if (paid.Gold > 0)
         {

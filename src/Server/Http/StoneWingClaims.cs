@@ -33,7 +33,7 @@ public static class StoneWingClaims
             return (Paid: paid, Gold: PvPOperations.Balance(db, account, CurrencyRules.Gold), Gems: PvPOperations.Balance(db, account, CurrencyRules.Gems));
         });
 
-        var reply = EventEndpoints.Status(result.Paid ? 0 : EventEndpoints.AlreadyClaimed);
+        var reply = RequestMembers.Status(result.Paid ? 0 : EventEndpoints.AlreadyClaimed);
         if (result.Paid)
         {
             reply["rewards"] = Array.Empty<object>();

@@ -18,15 +18,15 @@ public static class UserScoreRead
     internal static async Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        var id = ModeWire.Text(request, "id");
+        var id = RequestMembers.Text(request, "id", ModeWire.MaxTextLength);
         if (id.Length == 0 || !await guests.CheckSecretAsync(account, secret)
             || await SocialAccounts.ReadAsync(server.Store, id) is not { } pilot)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         var (power, stars) = await server.Store.Writer.RunAsync(db => (ChatCommands.ProfilePower(db, id).Total, ChatCommands.ProfileStars(db, id)));
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["user"] = new Dictionary<string, object?>
         {
             ["n"] = pilot.Name,

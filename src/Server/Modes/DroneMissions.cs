@@ -57,17 +57,17 @@ public static class DroneMissions
 
     private static Dictionary<string, object?> Record(StoreBatch db, DroneMissionTable table, string account, IReadOnlyDictionary<object, object?> request)
     {
-        if (ModeWire.Whole(request, "n") is not { } n || n is < 1 or > DroneMissionTable.Missions
-            || ModeWire.Whole(request, "d") is not { } d || d is < 0 or >= DroneMissionTable.Difficulties)
+        if (RequestMembers.Whole(request, "n") is not { } n || n is < 1 or > DroneMissionTable.Missions
+            || RequestMembers.Whole(request, "d") is not { } d || d is < 0 or >= DroneMissionTable.Difficulties)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         var count = db.Command("SELECT COUNT(*) FROM drone_mission_wins WHERE account_id = $a AND mission = $n;", ("$a", account), ("$n", n));
         var won = Convert.ToInt32(count.ExecuteScalar(), System.Globalization.CultureInfo.InvariantCulture);
         if (d > won)
         {
-            return ModeWire.Refused("an easier difficulty is not won yet");
+            return RequestMembers.Refused("an easier difficulty is not won yet");
         }
 
         var fresh = d == won;
@@ -80,7 +80,7 @@ public static class DroneMissions
             won++;
         }
 
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["n"] = n;
         reply["d"] = d;
         reply["passes"] = won;

@@ -2,34 +2,10 @@ using Server.Http;
 
 namespace Server.Modes;
 
-/// <summary>Reading request members and writing replies and balances for the world-boss and tournament families.</summary>
+/// <summary>Balances, top lists and the proven caller's store jobs of the world-boss and tournament families.</summary>
 internal static class ModeWire
 {
     public const int MaxTextLength = 32;
-
-    public static Dictionary<string, object?> Ok() => new() { ["status"] = 0, ["_m"] = "" };
-
-    public static Dictionary<string, object?> Refused(string why = BackendEndpoints.InvalidParameterText) =>
-        new() { ["status"] = BackendEndpoints.InvalidParameterStatus, ["_m"] = why };
-
-    public static IReadOnlyDictionary<object, object?>? Map(IReadOnlyDictionary<object, object?> request, string key) =>
-        request.GetValueOrDefault(key) is Dictionary<object, object?> map ? map : null;
-
-    /// <summary>A display text cut to <paramref name="maxLength"/>; "" when absent or not a text.</summary>
-    public static string Text(IReadOnlyDictionary<object, object?> map, string key, int maxLength = MaxTextLength) =>
-        map.GetValueOrDefault(key) is string text ? (text.Length > maxLength ? text[..maxLength] : text) : "";
-
-    public static int? Whole(IReadOnlyDictionary<object, object?> map, string key) =>
-        WholeLong(map, key) is { } v && v is >= int.MinValue and <= int.MaxValue ? (int)v : null;
-
-    public static long? WholeLong(IReadOnlyDictionary<object, object?> map, string key) => map.GetValueOrDefault(key) switch
-    {
-        var v and (sbyte or byte or short or ushort or int or uint or long) => Convert.ToInt64(v, CultureInfo.InvariantCulture),
-        ulong u when u <= long.MaxValue => (long)u,
-        _ => null,
-    };
-
-    public static bool ReadBool(IReadOnlyDictionary<object, object?> map, string key) => map.GetValueOrDefault(key) is true;
 
     public static double Balance(StoreBatch db, string account, string key) => ShopCommands.ReadValue(db, account, key) ?? 0;
 
@@ -74,7 +50,7 @@ internal static class ModeWire
         {
             if (!await guests.CheckSecretAsync(account, secret))
             {
-                return Refused();
+                return RequestMembers.Refused();
             }
 
             var store = server.Store;

@@ -106,26 +106,26 @@ public static class Tournaments
         return await Schema.RunAsync(server, guests, account, secret, (db, now) => operation switch
         {
             // A peek (the level chooser's state line) settles nothing: the board's read pays, where its answer is shown.
-            ReadConfig => ModeWire.ReadBool(request, "peek") ? Config(table, request, now) : Settle(Config(table, request, now), db, table, account, now),
+            ReadConfig => RequestMembers.Bool(request, "peek") ? Config(table, request, now) : Settle(Config(table, request, now), db, table, account, now),
             Play => Enter(db, table, account, request, now),
             UpdateTop => Score(db, table, account, request, now),
             ReadDetail => League(request) is { } league
-                ? Detail(db, table, table.StartAt(now), league, Math.Clamp(ModeWire.Whole(request, "size") ?? table.TopSize, 1, MaxDetailSize))
-                : ModeWire.Refused(),
+                ? Detail(db, table, table.StartAt(now), league, Math.Clamp(RequestMembers.Whole(request, "size") ?? table.TopSize, 1, MaxDetailSize))
+                : RequestMembers.Refused(),
             UpdateTopAll => Name(db, account, request),
             _ => TopAll(db, table, account),
         });
     }
 
     private static int? League(IReadOnlyDictionary<object, object?> request, string key = "league") =>
-        ModeWire.Whole(request, key) is { } l && l is >= 1 and <= TournamentTable.Leagues ? l : null;
+        RequestMembers.Whole(request, key) is { } l && l is >= 1 and <= TournamentTable.Leagues ? l : null;
 
     private static Dictionary<string, object?> Config(TournamentTable table, IReadOnlyDictionary<object, object?> request, DateTimeOffset now)
     {
         var start = table.StartAt(now);
         var dayStart = new DateTimeOffset(start.UtcDateTime.Date, TimeSpan.Zero) + table.FirstStart;
         dayStart -= start < dayStart ? TimeSpan.FromDays(1) : TimeSpan.Zero;
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["config"] = new Dictionary<string, object?>
         {
             ["level"] = table.Levels.ToArray(),
@@ -233,31 +233,31 @@ public static class Tournaments
     private static Dictionary<string, object?> Enter(StoreBatch db, TournamentTable table, string account, IReadOnlyDictionary<object, object?> request,
         DateTimeOffset now)
     {
-        if (ModeWire.WholeLong(request, "tid") is not { } tid || tid <= 0 || League(request) is not { } league)
+        if (RequestMembers.WholeLong(request, "tid") is not { } tid || tid <= 0 || League(request) is not { } league)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         if (!table.IsPlaying(now))
         {
-            return ModeWire.Refused("no tournament is running");
+            return RequestMembers.Refused("no tournament is running");
         }
 
         var start = table.StartAt(now).ToUnixTimeMilliseconds();
         var charged = false;
         if (EntryOf(db, start, account) is null)
         {
-            var (record, price) = (ModeWire.Whole(request, "gold") ?? 0) > 0
+            var (record, price) = (RequestMembers.Whole(request, "gold") ?? 0) > 0
                 ? (CurrencyRules.Gold, table.GoldCost)
                 : (CurrencyRules.Gems, table.CrystalCost);
             if (ModeWire.Balance(db, account, record) < price)
             {
-                return ModeWire.Refused("not enough " + record);
+                return RequestMembers.Refused("not enough " + record);
             }
 
             if (!FreshTid(db, account, tid))
             {
-                return ModeWire.Refused("transaction id already used");
+                return RequestMembers.Refused("transaction id already used");
             }
 
             ModeWire.Add(db, account, record, -price);
@@ -283,17 +283,17 @@ public static class Tournaments
     private static Dictionary<string, object?> Score(StoreBatch db, TournamentTable table, string account, IReadOnlyDictionary<object, object?> request,
         DateTimeOffset now)
     {
-        var score = ModeWire.Map(request, "score");
-        if (score is null || ModeWire.Whole(score, "wave") is not { } wave)
+        var score = RequestMembers.Map(request, "score");
+        if (score is null || RequestMembers.Whole(score, "wave") is not { } wave)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         var startAt = table.StartAt(now);
         var start = startAt.ToUnixTimeMilliseconds();
         if (!table.TakesScores(now) || EntryOf(db, start, account) is not { } entry)
         {
-            return ModeWire.Refused("no paid entry in this tournament");
+            return RequestMembers.Refused("no paid entry in this tournament");
         }
 
         db.Command("""
@@ -303,7 +303,7 @@ public static class Tournaments
             WHERE start_at = $s AND account_id = $a;
             """,
             ("$w", BoundWave(table, wave, entry.PlayedAt, now.ToUnixTimeMilliseconds())), ("$t", now.ToUnixTimeMilliseconds()),
-            ("$n", ModeWire.Text(score, "nickname")), ("$m", ModeWire.Text(score, "maTime")), ("$s", start), ("$a", account)).ExecuteNonQuery();
+            ("$n", RequestMembers.Text(score, "nickname", ModeWire.MaxTextLength)), ("$m", RequestMembers.Text(score, "maTime", ModeWire.MaxTextLength)), ("$s", start), ("$a", account)).ExecuteNonQuery();
         return Detail(db, table, startAt, entry.League, table.TopSize);
     }
 
@@ -330,7 +330,7 @@ public static class Tournaments
         }
 
         var count = db.Command("SELECT COUNT(*) FROM tournament_entries WHERE start_at = $s AND league = $l;", ("$s", start), ("$l", league));
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["detail"] = new Dictionary<string, object?>
         {
             ["records"] = rows,
@@ -343,16 +343,16 @@ public static class Tournaments
     // The all-time list counts the server's own best waves; a client only names itself here.
     private static Dictionary<string, object?> Name(StoreBatch db, string account, IReadOnlyDictionary<object, object?> request)
     {
-        if (ModeWire.Map(request, "score") is not { } score)
+        if (RequestMembers.Map(request, "score") is not { } score)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         db.Command("""
             INSERT INTO tournament_names (account_id, nickname, country) VALUES ($a, $n, $c)
             ON CONFLICT (account_id) DO UPDATE SET nickname = excluded.nickname, country = excluded.country;
-            """, ("$a", account), ("$n", ModeWire.Text(score, "nickname")), ("$c", ModeWire.Text(score, "countryCode", 2))).ExecuteNonQuery();
-        return ModeWire.Ok();
+            """, ("$a", account), ("$n", RequestMembers.Text(score, "nickname", ModeWire.MaxTextLength)), ("$c", RequestMembers.Text(score, "countryCode", 2))).ExecuteNonQuery();
+        return RequestMembers.Ok();
     }
 
     private static Dictionary<string, object?> TopAll(StoreBatch db, TournamentTable table, string account)
@@ -372,7 +372,7 @@ public static class Tournaments
             ["countryCode"] = reader.GetString(3),
         });
 
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["records"] = rows;
         reply["rank"] = rank.ToString(CultureInfo.InvariantCulture);
         return reply;

@@ -96,10 +96,10 @@ public static class WorldBoss
             var live = Live(db, table, now);
             return operation switch
             {
-                ReadConfig => Mine(WithBoss(ModeWire.Ok(), db, live), db, live.Id, account),
+                ReadConfig => Mine(WithBoss(RequestMembers.Ok(), db, live), db, live.Id, account),
                 Join => JoinBattle(db, live, account, request, now),
                 Damage => PushDamage(db, table, live, account, request, now),
-                ReadTop => Top(db, table, live.Id, account, ModeWire.Ok()),
+                ReadTop => Top(db, table, live.Id, account, RequestMembers.Ok()),
                 ClaimMilestone => Claim(db, table, live, account, request),
                 _ => BuyBattle(db, table, live, account, request, now),
             };
@@ -159,13 +159,13 @@ public static class WorldBoss
     private static Dictionary<string, object?> JoinBattle(StoreBatch db, LiveBoss live, string account, IReadOnlyDictionary<object, object?> request,
         DateTimeOffset now)
     {
-        if (ModeWire.Whole(request, "bossId") != live.Id || live.Dead)
+        if (RequestMembers.Whole(request, "bossId") != live.Id || live.Dead)
         {
-            return WithBoss(ModeWire.Refused("no such live boss"), db, live);
+            return WithBoss(RequestMembers.Refused("no such live boss"), db, live);
         }
 
-        OpenBattle(db, live.Id, account, ModeWire.ReadBool(request, "left") ? 0 : now.ToUnixTimeMilliseconds());
-        return WithBoss(ModeWire.Ok(), db, live);
+        OpenBattle(db, live.Id, account, RequestMembers.Bool(request, "left") ? 0 : now.ToUnixTimeMilliseconds());
+        return WithBoss(RequestMembers.Ok(), db, live);
     }
 
     private static (int Op, long A, long B)? Seen(StoreBatch db, string account, long tid)
@@ -196,10 +196,10 @@ public static class WorldBoss
     private static Dictionary<string, object?> PushDamage(StoreBatch db, WorldBossTable table, LiveBoss live, string account,
         IReadOnlyDictionary<object, object?> request, DateTimeOffset now)
     {
-        var user = ModeWire.Map(request, "user");
-        if (user is null || ModeWire.WholeLong(request, "tid") is not { } tid || tid <= 0 || ModeWire.WholeLong(user, "damage") is not { } asked)
+        var user = RequestMembers.Map(request, "user");
+        if (user is null || RequestMembers.WholeLong(request, "tid") is not { } tid || tid <= 0 || RequestMembers.WholeLong(user, "damage") is not { } asked)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         long counted;
@@ -209,9 +209,9 @@ public static class WorldBoss
         }
         else
         {
-            if (ModeWire.Whole(user, "bossId") != live.Id)
+            if (RequestMembers.Whole(user, "bossId") != live.Id)
             {
-                return WithBoss(ModeWire.Refused("no such live boss"), db, live);
+                return WithBoss(RequestMembers.Refused("no such live boss"), db, live);
             }
 
             EnsureUser(db, live.Id, account);
@@ -226,7 +226,7 @@ public static class WorldBoss
                 UPDATE world_boss_users SET total = total + $d, name = $n, ava_off = $o, battle_at = 0
                 WHERE boss_id = $b AND account_id = $a;
                 """,
-                ("$d", counted), ("$n", ModeWire.Text(user, "name")), ("$o", ModeWire.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
+                ("$d", counted), ("$n", RequestMembers.Text(user, "name", ModeWire.MaxTextLength)), ("$o", RequestMembers.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
             if (counted > 0)
             {
                 db.Command("UPDATE world_boss SET curr_hp = MAX(0, curr_hp - $d) WHERE boss_id = $b;", ("$d", counted), ("$b", live.Id)).ExecuteNonQuery();
@@ -238,7 +238,7 @@ public static class WorldBoss
             }
         }
 
-        var reply = WithBoss(ModeWire.Ok(), db, live);
+        var reply = WithBoss(RequestMembers.Ok(), db, live);
         reply["counted"] = counted;
         reply["totalDamage"] = TotalOf(db, live.Id, account);
         return Top(db, table, live.Id, account, reply);
@@ -304,10 +304,10 @@ public static class WorldBoss
     private static Dictionary<string, object?> Claim(StoreBatch db, WorldBossTable table, LiveBoss live, string account,
         IReadOnlyDictionary<object, object?> request)
     {
-        if (ModeWire.WholeLong(request, "tid") is not { } tid || tid <= 0 || ModeWire.Whole(request, "m") is not { } m
+        if (RequestMembers.WholeLong(request, "tid") is not { } tid || tid <= 0 || RequestMembers.Whole(request, "m") is not { } m
             || m < 1 || m > table.Milestones.Count)
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         var fresh = false;
@@ -315,7 +315,7 @@ public static class WorldBoss
         {
             if (seen.Op != ClaimMilestone)
             {
-                return ModeWire.Refused("transaction id already used");
+                return RequestMembers.Refused("transaction id already used");
             }
 
             m = (int)seen.A;
@@ -335,13 +335,13 @@ public static class WorldBoss
 
             if (m != claimed + 1)
             {
-                return ModeWire.Refused("milestone already claimed or not next");
+                return RequestMembers.Refused("milestone already claimed or not next");
             }
 
             var milestone = table.Milestones[m - 1];
             if (total < milestone.At)
             {
-                return ModeWire.Refused("milestone not reached");
+                return RequestMembers.Refused("milestone not reached");
             }
 
             db.Command("UPDATE world_boss_users SET claimed = $m WHERE boss_id = $b AND account_id = $a;",
@@ -352,7 +352,7 @@ public static class WorldBoss
         }
 
         var reward = table.Milestones[m - 1];
-        var reply = ModeWire.Ok();
+        var reply = RequestMembers.Ok();
         reply["m"] = m;
         reply["record"] = reward.Record;
         reply["amount"] = reward.Amount;
@@ -371,10 +371,10 @@ public static class WorldBoss
     private static Dictionary<string, object?> BuyBattle(StoreBatch db, WorldBossTable table, LiveBoss live, string account,
         IReadOnlyDictionary<object, object?> request, DateTimeOffset now)
     {
-        if (ModeWire.WholeLong(request, "tid") is not { } tid || tid <= 0 || ModeWire.WholeLong(request, "gold") is not { } gold
+        if (RequestMembers.WholeLong(request, "tid") is not { } tid || tid <= 0 || RequestMembers.WholeLong(request, "gold") is not { } gold
             || !IsPlayNowPrice(table, gold))
         {
-            return ModeWire.Refused();
+            return RequestMembers.Refused();
         }
 
         var fresh = false;
@@ -382,7 +382,7 @@ public static class WorldBoss
         {
             if (seen.Op != PlayNow)
             {
-                return ModeWire.Refused("transaction id already used");
+                return RequestMembers.Refused("transaction id already used");
             }
 
             gold = seen.A;
@@ -391,12 +391,12 @@ public static class WorldBoss
         {
             if (live.Dead)
             {
-                return WithBoss(ModeWire.Refused("no such live boss"), db, live);
+                return WithBoss(RequestMembers.Refused("no such live boss"), db, live);
             }
 
             if (ModeWire.Balance(db, account, CurrencyRules.Gold) < gold)
             {
-                return ModeWire.Refused("not enough gold");
+                return RequestMembers.Refused("not enough gold");
             }
 
             ModeWire.Add(db, account, CurrencyRules.Gold, -gold);
@@ -405,7 +405,7 @@ public static class WorldBoss
             fresh = true;
         }
 
-        var reply = WithBoss(ModeWire.Ok(), db, live);
+        var reply = WithBoss(RequestMembers.Ok(), db, live);
         reply["charged"] = gold;
         reply["counted"] = fresh;
         ModeWire.Balances(reply, db, account);

@@ -25,6 +25,13 @@ public static class Replies
         w.WriteEndArray();
     }
 
+    /// <summary>Paid items as the parallel arrays "k" (item numbers) and "n" (amounts), in the same order.</summary>
+    public static void WriteItems(Utf8JsonWriter w, IReadOnlyCollection<(int Item, int Amount)> items)
+    {
+        WriteInts(w, "k", items.Select(r => r.Item));
+        WriteInts(w, "n", items.Select(r => r.Amount));
+    }
+
     /// <summary>Whether a reply of ours says success: an object whose "s" is the success id.</summary>
     public static bool Succeeded(byte[] reply)
     {

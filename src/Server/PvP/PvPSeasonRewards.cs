@@ -93,11 +93,15 @@ public sealed partial class PvPSeasonBook
         return standing.RewardSeason != standing.Season && !rewards.Claimed;
     }
 
-    public async Task<(PvPStanding Standing, PvPSeasonRewards Rewards)> ReadWithRewardsAsync(string accountId)
+    public Task<(PvPStanding Standing, PvPSeasonRewards Rewards)> ReadWithRewardsAsync(string accountId) =>
+        WithRewardsAsync(accountId, (_, s, rewards) => (s, rewards));
+
+    // The account moved into the clock's season and its reward state, then what the caller makes of them, in one store job.
+    private async Task<T> WithRewardsAsync<T>(string accountId, Func<StoreBatch, PvPStanding, PvPSeasonRewards, T> job)
     {
         await ReadClockAsync();
         var now = _time.GetUtcNow();
-        return await _store.Writer.RunAsync(db => (Load(db, accountId, now, write: true), LoadRewards(db, accountId)));
+        return await _store.Writer.RunAsync(db => job(db, Load(db, accountId, now, write: true), LoadRewards(db, accountId)));
     }
 
     /// <summary>
@@ -127,12 +131,8 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> ClaimEndSeasonAsync(string accountId, PvPTrackPay pay)
     {
-        await ReadClockAsync();
-        var now = _time.GetUtcNow();
-        return await _store.Writer.RunAsync(db =>
+        return await WithRewardsAsync(accountId, (db, s, rewards) =>
         {
-            var s = Load(db, accountId, now, write: true);
-            var rewards = LoadRewards(db, accountId);
             if (s.RewardSeason == s.Season || rewards.Claimed)
             {
                 return new PvPSeasonAnswer(false, s, rewards);
@@ -159,12 +159,8 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> BuyPassAsync(string accountId, bool plus, long transactionId, PvPTrackPay pay)
     {
-        await ReadClockAsync();
-        var now = _time.GetUtcNow();
-        return await _store.Writer.RunAsync(db =>
+        return await WithRewardsAsync(accountId, (db, s, rewards) =>
         {
-            var s = Load(db, accountId, now, write: true);
-            var rewards = LoadRewards(db, accountId);
             if (!(plus ? rewards.Plus : rewards.Premium) && !UsePurchase(db, accountId, plus, s.RewardSeason))
             {
                 return new PvPSeasonAnswer(false, s, rewards);
@@ -198,12 +194,8 @@ public sealed partial class PvPSeasonBook
     /// </summary>
     public async Task<PvPSeasonAnswer> ResetToRunningSeasonAsync(string accountId)
     {
-        await ReadClockAsync();
-        var now = _time.GetUtcNow();
-        return await _store.Writer.RunAsync(db =>
+        return await WithRewardsAsync(accountId, (db, s, rewards) =>
         {
-            var s = Load(db, accountId, now, write: true);
-            var rewards = LoadRewards(db, accountId);
             if (s.RewardSeason == s.Season || !rewards.Claimed)
             {
                 return new PvPSeasonAnswer(false, s, rewards);

@@ -128,7 +128,7 @@ public sealed class QuestKeeperTests : IDisposable
     [Fact]
     public void Chests_preview_below_their_threshold_pay_once_when_claimable_and_do_nothing_when_claimed()
     {
-        PelScripts.DailyQuestManager.Rewards = PelScripts.DailyQuestManager.ParseChests("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""");
+        PelScripts.DailyQuestManager.Rewards = PelScripts.DailyGiftManager.Parse("""{"chests":[[{"item":"Gold","amount":5}],[{"item":"Gem","amount":7}],[],[],[]]}""", "chests");
         PelScripts.DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
 
         Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(_world, 2, QuestKind.Daily));
@@ -338,8 +338,8 @@ public sealed class QuestKeeperTests : IDisposable
         var track = BattlePassManager.ParseTrack(File.ReadAllText(Path.Combine(root, "BattlePass.json")));
         Assert.Equal(50, track.Count);
         Assert.Equal(-1, (int)track[0][1].RewardItem);
-        Assert.All(PelScripts.DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "DailyQuestReward.json"))), c => Assert.NotEmpty(c));
-        Assert.Equal(5, PelScripts.DailyQuestManager.ParseChests(File.ReadAllText(Path.Combine(root, "DailyGift", "WeeklyReward.json"))).Count);
+        Assert.All(PelScripts.DailyGiftManager.Parse(File.ReadAllText(Path.Combine(root, "DailyGift", "DailyQuestReward.json")), "chests"), c => Assert.NotEmpty(c));
+        Assert.Equal(5, PelScripts.DailyGiftManager.Parse(File.ReadAllText(Path.Combine(root, "DailyGift", "WeeklyReward.json")), "chests").Count);
         var table = AchievementManager.ParseTable(File.ReadAllText(Path.Combine(root, "Achievement", "AchievementSO.json")));
         Assert.Equal(27, table.Count);
         Assert.All(table, r => Assert.True(r.Require.Length == 6 && r.Reward.Length == 6 && r.Require.SequenceEqual(r.Require.Order())));

@@ -217,4 +217,50 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
         var kind = PVPPlayLimits.SuperKind(type);
         Assert.Equal(limit, PVPPlayLimits.Of(type, cp, k => k == kind ? playedOfKind : 99));
     }
+
+    // What stops an entry is said once, in the channel its form uses: the quick-play form toasts the first-duel reminder.
+    [Theory]
+    [InlineData(false, false, false, 0, "msg_check_internet", "toast", "toast")]
+    [InlineData(true, false, false, 0, "text_noti_play_pvp1_first", "message", "toast")]
+    [InlineData(true, true, false, 0, "", "", "")]
+    [InlineData(true, false, true, 0, "", "", "")]
+    [InlineData(true, true, true, 5000, "txt_cp_at_least_x", "message", "message")]
+    public void A_lobby_entry_refused_says_why_once(bool online, bool dueled, bool oneVsOne, int minCP, string reason, string channel, string quickChannel)
+    {
+        var power = ItemManager.combatPower;
+        try
+        {
+            var told = Telling(online, dueled);
+            var why = reason.Length == 0 ? "" : reason.EndsWith("_x", StringComparison.Ordinal) ? PvPText.Format(reason, minCP) : PvPText.Get(reason);
+
+            Assert.Equal(reason.Length == 0, UINewPlay1vs1.CheckPlayCondition(World, minCP, oneVsOne, false, false, false));
+            Assert.Equal(reason.Length == 0 ? [] : [channel + " " + why], told);
+            told.Clear();
+            Assert.Equal(reason.Length == 0, UINewPlay1vs1.CheckPlayCondition(World, 5, minCP, oneVsOne, false, false, false));
+            Assert.Equal(reason.Length == 0 ? [] : [quickChannel + " " + why], told);
+
+            // Below its campaign level the quick-play form stops first, whatever else holds.
+            told.Clear();
+            Assert.False(UINewPlay1vs1.CheckPlayCondition(World, 6, minCP, oneVsOne, false, false, false));
+            Assert.Equal(["toast " + PvPText.Format("msg_pass_x_lv_campaign_first", 6)], told);
+        }
+        finally
+        {
+            ItemManager.combatPower = power;
+        }
+    }
+
+    // The lobby's toasts and messages as "channel text" lines, at campaign level 5 with 1000 power.
+    private List<string> Telling(bool online, bool dueled)
+    {
+        var told = new List<string>();
+        var lobby = PvPLobbyServices.Of(World);
+        lobby.Toast = text => told.Add("toast " + text);
+        lobby.ShowMessage = text => told.Add("message " + text);
+        Game.UI.Widgets.WidgetServices.Of(World).InternetReachable = () => online;
+        ZuEncryptedData.SetInt("PvP1Played", dueled ? 1 : 0);
+        ItemManager.combatPower = 1000;
+        DecodeData.Set(GAMESTATE.LEVEL, 5);
+        return told;
+    }
 }

@@ -29,6 +29,8 @@ public sealed class ChatRecordTests : GameWorldFixture
     }
 
     [Theory]
+    [InlineData("")]
+    [InlineData("null")]
     [InlineData("not json")]
     [InlineData("[1,2]")]
     [InlineData("""{"cmd":"Shout","msg":"x"}""")]
@@ -44,6 +46,7 @@ public sealed class ChatRecordTests : GameWorldFixture
         Assert.Equal("48213", PWMData.Parse(PWMData.ToJson(p))!.roomCode);
         Assert.Null(PWMData.Parse("""{"bet":"lots"}"""));
         Assert.Null(PWMData.Parse("""{"betType":"Diamond"}"""));
+        Assert.Null(PWMData.Parse("""[{"bet":5}]"""));
         var made = new PWMData(5, BetType.Gold, 3, 900);
         Assert.Matches("^[0-9]{5}$", made.roomCode);
         Assert.Equal((3, 900), (made.level, made.combat));
@@ -59,6 +62,7 @@ public sealed class ChatRecordTests : GameWorldFixture
         var back = FriendListData.Parse(json).friendsList.Single();
         Assert.Equal(("AB12cd34ef", "Mar\"ia", "123", 2), (back.id, back.name, back.fbId, back.status));
         Assert.Empty(FriendListData.Parse("{broken").friendsList);
+        Assert.Empty(FriendListData.Parse("""[{"friendsList":[]}]""").friendsList);
         Assert.Empty(FriendListData.Parse("""{"friendsList":[{"id":"short"}]}""").friendsList);
     }
 

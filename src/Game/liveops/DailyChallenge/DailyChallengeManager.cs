@@ -167,9 +167,7 @@ public static class DailyChallengeManager
 
     private static So_ListListReward LoadTable(int mode) => new()
     {
-        ListListReward = GameRuntime.LoadText(RewardPaths[mode]) is { } text
-            ? DailyQuestManager.ParseChests(text.Text)
-            : [],
+        ListListReward = DailyGiftManager.Load(RewardPaths[mode], "chests") ?? [],
     };
 
     /// <summary>The milestones a mode's screens show (bomb: 6, though it keeps 10 statuses).</summary>

@@ -22,14 +22,12 @@ public sealed class BattlePassBtnHome : Component
     protected override void OnCreated()
     {
         _refresh = Refresh;
-        BattlePassManager.ABP += _refresh;
-        BattlePassManager.UpdateUI += _refresh;
+        BattlePassManager.Follow(_refresh);
     }
 
     protected override void OnDestroyed()
     {
-        BattlePassManager.ABP -= _refresh;
-        BattlePassManager.UpdateUI -= _refresh;
+        BattlePassManager.Unfollow(_refresh);
     }
 
     protected override void OnEnabled() => Refresh();

@@ -221,6 +221,19 @@ public static class BattlePassManager
 
     public static void RaiseUpdateUI() => UpdateUI?.Invoke();
 
+    /// <summary>Hooks a screen that shows the pass to both its changes: the pass bought and any other update.</summary>
+    public static void Follow(Action refresh)
+    {
+        ABP += refresh;
+        UpdateUI += refresh;
+    }
+
+    public static void Unfollow(Action? refresh)
+    {
+        ABP -= refresh;
+        UpdateUI -= refresh;
+    }
+
     /// <summary>The gem price of the next level: (3000 − points) / 10, never below 0.</summary>
     public static int OneLevelPrice() => Math.Max(0, (PointsPerLevel - Point) / 10);
 

@@ -63,14 +63,12 @@ public sealed class BattlePassPopUp : PopUpBase
         }
 
         _refresh = Set;
-        BattlePassManager.ABP += _refresh;
-        BattlePassManager.UpdateUI += _refresh;
+        BattlePassManager.Follow(_refresh);
     }
 
     protected override void OnDestroyed()
     {
-        BattlePassManager.ABP -= _refresh;
-        BattlePassManager.UpdateUI -= _refresh;
+        BattlePassManager.Unfollow(_refresh);
         base.OnDestroyed();
     }
 

@@ -127,21 +127,7 @@ public static class DailyQuestManager
     }
 
     /// <summary>A chest asset: {"chests":[[{"item":"Gold","amount":500}, ...], ...]}; none when absent.</summary>
-    public static List<List<RewardBonus>> ParseChests(string text)
-    {
-        using var doc = JsonDocument.Parse(text);
-        var chests = new List<List<RewardBonus>>();
-        foreach (var chest in doc.RootElement.GetProperty("chests").EnumerateArray())
-        {
-            chests.Add([.. chest.EnumerateArray().Select(r => new RewardBonus(
-                Enum.Parse<RewardItem>(r.GetProperty("item").GetString()!), r.GetProperty("amount").GetInt32()))]);
-        }
-
-        return chests;
-    }
-
-    private static List<List<RewardBonus>> LoadChests(string path) =>
-        GameRuntime.LoadText(path) is { } text ? ParseChests(text.Text) : [];
+    private static List<List<RewardBonus>> LoadChests(string path) => DailyGiftManager.Load(path, "chests") ?? [];
 
     public static void ClearCache()
     {

@@ -245,7 +245,17 @@ public sealed class SpinController : SpinBase
         Services.TrackSelect("Free");
     }
 
-    public void AdSpinBtn()
+    public void AdSpinBtn() => VideoSpin(VideoPos.Spin, AskSpin, () =>
+    {
+        SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
+        RestartAdWait();
+    });
+
+    /// <summary>
+    /// A spin paid by a video of <paramref name="placement"/>: the server turns it only against the proof that the video
+    /// played to its end, handed to <paramref name="ask"/>; <paramref name="paid"/> starts the video's wait once it has.
+    /// </summary>
+    private void VideoSpin(VideoPos placement, Action<string, string?, Action?> ask, Action paid)
     {
         if (Busy)
         {
@@ -258,19 +268,14 @@ public sealed class SpinController : SpinBase
             return;
         }
 
-        // The server turns the video spin only against the proof that the video played to its end.
-        Services.ShowProvenVideo(VideoPos.Spin, token =>
+        Services.ShowProvenVideo(placement, token =>
         {
             if (Busy || !Object.Exists())
             {
                 return;
             }
 
-            AskSpin("v", token, () =>
-            {
-                SpinManager.SetLastAdSpinDate(TimeFromToGoogle.Now());
-                RestartAdWait();
-            });
+            ask("v", token, paid);
         });
         Services.TrackSelect("Video");
     }
@@ -390,35 +395,11 @@ public sealed class SpinController : SpinBase
         AskMyth("t", null, null);
     }
 
-    public void MythSpinAd()
+    public void MythSpinAd() => VideoSpin(VideoPos.SpinMystic, AskMyth, () =>
     {
-        if (Busy)
-        {
-            return;
-        }
-
-        if (!Services.IsOnline())
-        {
-            Services.RequireLogin();
-            return;
-        }
-
-        // The server turns the video spin only against the proof that the video played to its end.
-        Services.ShowProvenVideo(VideoPos.SpinMystic, token =>
-        {
-            if (Busy || !Object.Exists())
-            {
-                return;
-            }
-
-            AskMyth("v", token, () =>
-            {
-                SpinManager.SetLastAdMysticSpinDate(TimeFromToGoogle.Now());
-                RestartMythAdWait();
-            });
-        });
-        Services.TrackSelect("Video");
-    }
+        SpinManager.SetLastAdMysticSpinDate(TimeFromToGoogle.Now());
+        RestartMythAdWait();
+    });
 
     public void MythGemSpin()
     {

@@ -151,9 +151,9 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         ChooseList(ojListChatOther, ojListChatFr, noOtherOnline, DataStorage.listOtherUserSendText.Count == 0, notiOtherChat);
     }
 
-    private void ChooseList(SceneObject? shown, SceneObject? hidden, UiText? empty, bool none, SceneObject? notice)
+    // No row of either list stays marked as the open conversation.
+    private void UnselectRows()
     {
-        Tabs();
         foreach (var row in listUser)
         {
             row.UnSelect();
@@ -163,6 +163,12 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         {
             row.UnSelect();
         }
+    }
+
+    private void ChooseList(SceneObject? shown, SceneObject? hidden, UiText? empty, bool none, SceneObject? notice)
+    {
+        Tabs();
+        UnselectRows();
 
         noFrOnline?.Object.SetActive(false);
         noOtherOnline?.Object.SetActive(false);
@@ -224,15 +230,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             return;
         }
 
-        foreach (var row in listUser)
-        {
-            row.UnSelect();
-        }
-
-        foreach (var row in strangeUser)
-        {
-            row.UnSelect();
-        }
+        UnselectRows();
 
         foreach (var bubble in listChatOj)
         {

@@ -54,6 +54,28 @@ public static class ChatTime
 
     internal static string? Text(JsonElement e, string name) =>
         e.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.String ? v.GetString() : null;
+
+    /// <summary>
+    /// What <paramref name="read"/> makes of the JSON object in <paramref name="text"/>; <paramref name="unread"/> for no
+    /// text, text that is not an object, or a member <paramref name="read"/> refuses with a FormatException.
+    /// </summary>
+    internal static T ReadObject<T>(string? text, T unread, Func<JsonElement, T> read)
+    {
+        if (string.IsNullOrEmpty(text))
+        {
+            return unread;
+        }
+
+        try
+        {
+            using var doc = JsonDocument.Parse(text);
+            return doc.RootElement.ValueKind == JsonValueKind.Object ? read(doc.RootElement) : unread;
+        }
+        catch (Exception ex) when (ex is JsonException or FormatException)
+        {
+            return unread;
+        }
+    }
 }
 
 /// <summary>One chat message; its JSON is the whole message body on the service.</summary>
@@ -86,50 +108,36 @@ public sealed class MessageData
     });
 
     /// <summary>Reads the JSON form; null when the text is not a message (a peer's garbage is skipped, not thrown).</summary>
-    public static MessageData? Parse(string? text)
+    public static MessageData? Parse(string? text) => ChatTime.ReadObject<MessageData?>(text, null, r =>
     {
-        if (string.IsNullOrEmpty(text))
+        if (!r.TryGetProperty("cmd", out var c))
         {
             return null;
         }
 
-        try
+        MessageCmd cmd;
+        if (c.ValueKind == JsonValueKind.String && Enum.TryParse(c.GetString(), false, out MessageCmd named) && Enum.IsDefined(named)
+            && !char.IsDigit(c.GetString()![0]))
         {
-            using var doc = JsonDocument.Parse(text);
-            var r = doc.RootElement;
-            if (r.ValueKind != JsonValueKind.Object || !r.TryGetProperty("cmd", out var c))
-            {
-                return null;
-            }
-
-            MessageCmd cmd;
-            if (c.ValueKind == JsonValueKind.String && Enum.TryParse(c.GetString(), false, out MessageCmd named) && Enum.IsDefined(named)
-                && !char.IsDigit(c.GetString()![0]))
-            {
-                cmd = named;
-            }
-            else if (c.ValueKind == JsonValueKind.Number && c.TryGetInt32(out var n) && Enum.IsDefined((MessageCmd)n))
-            {
-                cmd = (MessageCmd)n;
-            }
-            else
-            {
-                return null;
-            }
-
-            return new MessageData
-            {
-                cmd = cmd,
-                msg = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "msg") ?? ""),
-                fbId = ChatTime.Text(r, "fbId"),
-                time = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "time") ?? ""),
-            };
+            cmd = named;
         }
-        catch (JsonException)
+        else if (c.ValueKind == JsonValueKind.Number && c.TryGetInt32(out var n) && Enum.IsDefined((MessageCmd)n))
+        {
+            cmd = (MessageCmd)n;
+        }
+        else
         {
             return null;
         }
-    }
+
+        return new MessageData
+        {
+            cmd = cmd,
+            msg = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "msg") ?? ""),
+            fbId = ChatTime.Text(r, "fbId"),
+            time = Platform.Net.Chat.ChatClient.ShownText(ChatTime.Text(r, "time") ?? ""),
+        };
+    });
 }
 
 /// <summary>A play-with-me challenge; travels as the text of a <see cref="MessageData"/>.</summary>
@@ -169,54 +177,35 @@ public sealed class PWMData
     });
 
     /// <summary>Null when the text is not a challenge.</summary>
-    public static PWMData? Parse(string? text)
+    public static PWMData? Parse(string? text) => ChatTime.ReadObject<PWMData?>(text, null, r =>
     {
-        if (string.IsNullOrEmpty(text))
+        var type = BetType.Gold;
+        if (r.TryGetProperty("betType", out var b))
         {
-            return null;
-        }
-
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            var r = doc.RootElement;
-            if (r.ValueKind != JsonValueKind.Object)
+            if (b.ValueKind == JsonValueKind.String && b.GetString() is "Gold" or "Crystal")
+            {
+                type = Enum.Parse<BetType>(b.GetString()!);
+            }
+            else if (b.ValueKind == JsonValueKind.Number && b.TryGetInt32(out var n) && n is 0 or 1)
+            {
+                type = (BetType)n;
+            }
+            else
             {
                 return null;
             }
-
-            var type = BetType.Gold;
-            if (r.TryGetProperty("betType", out var b))
-            {
-                if (b.ValueKind == JsonValueKind.String && b.GetString() is "Gold" or "Crystal")
-                {
-                    type = Enum.Parse<BetType>(b.GetString()!);
-                }
-                else if (b.ValueKind == JsonValueKind.Number && b.TryGetInt32(out var n) && n is 0 or 1)
-                {
-                    type = (BetType)n;
-                }
-                else
-                {
-                    return null;
-                }
-            }
-
-            return new PWMData
-            {
-                bet = Int(r, "bet"),
-                betType = type,
-                combat = Int(r, "combat"),
-                level = Int(r, "level"),
-                roomCode = ChatTime.Text(r, "roomCode") ?? "",
-                time = ChatTime.Text(r, "time") ?? "",
-            };
         }
-        catch (Exception ex) when (ex is JsonException or FormatException)
+
+        return new PWMData
         {
-            return null;
-        }
-    }
+            bet = Int(r, "bet"),
+            betType = type,
+            combat = Int(r, "combat"),
+            level = Int(r, "level"),
+            roomCode = ChatTime.Text(r, "roomCode") ?? "",
+            time = ChatTime.Text(r, "time") ?? "",
+        };
+    });
 
     private static int Int(JsonElement r, string name) =>
         r.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.Number && v.TryGetInt32(out var n) ? n
@@ -345,16 +334,9 @@ public sealed class FriendListData
     public static FriendListData Parse(string? text)
     {
         var data = new FriendListData();
-        if (string.IsNullOrEmpty(text))
+        return ChatTime.ReadObject(text, data, root =>
         {
-            return data;
-        }
-
-        try
-        {
-            using var doc = JsonDocument.Parse(text);
-            if (doc.RootElement.ValueKind != JsonValueKind.Object || !doc.RootElement.TryGetProperty("friendsList", out var list)
-                || list.ValueKind != JsonValueKind.Array)
+            if (!root.TryGetProperty("friendsList", out var list) || list.ValueKind != JsonValueKind.Array)
             {
                 return data;
             }
@@ -372,12 +354,9 @@ public sealed class FriendListData
                     status = e.TryGetProperty("status", out var s) && s.ValueKind == JsonValueKind.Number && s.TryGetInt32(out var n) ? n : 0,
                 });
             }
-        }
-        catch (JsonException)
-        {
-        }
 
-        return data;
+            return data;
+        });
     }
 }
 

@@ -63,29 +63,10 @@ public sealed class UINewPlay1vs1 : Component
     /// <summary>This world's popup, shown or not.</summary>
     public static UINewPlay1vs1? Instance => SingletonLookup.SearchAll<UINewPlay1vs1>();
 
-    public static bool CheckPlayCondition(World world, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
-    {
-        if (!RoomManager.CheckConnection(world))
-        {
-            return false;
-        }
+    public static bool CheckPlayCondition(World world, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague) =>
+        CanPlay(world, minCP, mode1vs1, PvPLobbyServices.Of(world).ShowMessage);
 
-        if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
-        {
-            PvPLobbyServices.Of(world).ShowMessage(PvPText.Get("text_noti_play_pvp1_first"));
-            return false;
-        }
-
-        if (minCP != 0 && ItemManager.combatPower < minCP)
-        {
-            PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
-            return false;
-        }
-
-        return CheckLockout(world);
-    }
-
-    /// <summary>The quick-play form: the campaign level first.</summary>
+    /// <summary>The quick-play form: the campaign level first, and the first-duel reminder as a toast.</summary>
     public static bool CheckPlayCondition(World world, int minLevel, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
     {
         if (DecodeData.Get(GAMESTATE.LEVEL, 0) < minLevel)
@@ -94,6 +75,12 @@ public sealed class UINewPlay1vs1 : Component
             return false;
         }
 
+        return CanPlay(world, minCP, mode1vs1, PvPLobbyServices.Of(world).Toast);
+    }
+
+    // The connection, the first duel before any other mode (said through sayFirstDuel), the combat power, the lockout.
+    private static bool CanPlay(World world, int minCP, bool mode1vs1, Action<string> sayFirstDuel)
+    {
         if (!RoomManager.CheckConnection(world))
         {
             return false;
@@ -101,7 +88,7 @@ public sealed class UINewPlay1vs1 : Component
 
         if (!mode1vs1 && ZuEncryptedData.GetInt("PvP1Played", 0) == 0)
         {
-            PvPLobbyServices.Of(world).Toast(PvPText.Get("text_noti_play_pvp1_first"));
+            sayFirstDuel(PvPText.Get("text_noti_play_pvp1_first"));
             return false;
         }
 

@@ -707,7 +707,15 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
 
     public virtual void OnOpponentDeath(PvPPlayerData? record) => GameLog.Info("PvP opponent death");
 
-    public virtual void OnStartCountDown(PvPPlayerData? record) => mTriggerCountdownPlayer = record;
+    /// <summary>A pilot's death starts the end countdown, unless the match has ended already.</summary>
+    public virtual void OnStartCountDown(PvPPlayerData? record)
+    {
+        mTriggerCountdownPlayer = record;
+        if (!isMatchEnded)
+        {
+            StartEndCountdown(PvPConst.COUNT_DOWN_ON_DEATH);
+        }
+    }
 
     public virtual bool IsLoseOnCountDownTick() => false;
 

@@ -212,15 +212,6 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         UpdateAllPlayerState(DataIn.Game);
     }
 
-    public override void OnStartCountDown(PvPPlayerData? record)
-    {
-        base.OnStartCountDown(record);
-        if (!isMatchEnded)
-        {
-            StartEndCountdown(PvPConst.COUNT_DOWN_ON_DEATH);
-        }
-    }
-
     public override bool IsLoseOnCountDownTick()
     {
         if (!IsCountdownTriggerIsMe() || IsHigherAllRemainOthers())
@@ -236,7 +227,10 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         return true;
     }
 
-    public override void OnCountDownFinishHandle()
+    public override void OnCountDownFinishHandle() => EndOnTime();
+
+    // Time is up: a pilot ahead of every other one still flying wins, else the loss comes after a short wait.
+    private void EndOnTime()
     {
         if (IsHigherAllRemainOthers())
         {
@@ -252,14 +246,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
     {
         if (!isMatchEnded)
         {
-            if (IsHigherAllRemainOthers())
-            {
-                SendSyncEndGameWinResult();
-            }
-            else
-            {
-                CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
-            }
+            EndOnTime();
         }
 
         gameCallback?.OnCountDownTickEvent("");

@@ -444,15 +444,6 @@ public sealed class PVPTeamGameFlowHandler : PVPBaseController
     }
 
     // ---- End countdown and match clock ----
-    public override void OnStartCountDown(PvPPlayerData? record)
-    {
-        base.OnStartCountDown(record);
-        if (!isMatchEnded)
-        {
-            StartEndCountdown(PvPConst.COUNT_DOWN_ON_DEATH);
-        }
-    }
-
     public override bool IsLoseOnCountDownTick()
     {
         CheckLoseStateOnCountDownTick();
