@@ -17,10 +17,14 @@ public sealed partial class PhysicsWorld2D
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
+    private BoxEdges _storedEdges;
 
     // By bullet id: the first of its contacts in _contacts, or −1. A bullet meets a few colliders at a time, so its
     // contacts are a short list walked beside the bins, out of the world's pair table and key-ordered walk.
     private int[] _storedHeads = new int[256];
+
+    // By bullet id: how many contacts its list holds, so a step that met them all skips the walk for ends.
+    private int[] _storedCounts = new int[256];
     private StoredContact[] _contacts = new StoredContact[256];
     private int[] _freeContacts = new int[256];
     private int _freeContactCount;
@@ -135,9 +139,11 @@ public sealed partial class PhysicsWorld2D
         if (id >= _storedHeads.Length)
         {
             Array.Resize(ref _storedHeads, Math.Max(id + 1, _storedHeads.Length * 2));
+            Array.Resize(ref _storedCounts, _storedHeads.Length);
         }
 
         _storedHeads[id] = -1;
+        _storedCounts[id] = 0;
         return ++_nextSerial;
     }
 
@@ -212,6 +218,7 @@ public sealed partial class PhysicsWorld2D
 
         k.Other.PairCount--;
         _storedContactCount--;
+        _storedCounts[_store!.IdAt(slot)]--;
         k = default;
         _freeContacts[_freeContactCount++] = n;
     }
@@ -376,6 +383,7 @@ public sealed partial class PhysicsWorld2D
                 var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
                 var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
                 bounds = new Bounds2D(min, max);
+                _storedEdges = new BoxEdges(_storedBox);
             }
             else
             {
@@ -408,7 +416,7 @@ public sealed partial class PhysicsWorld2D
                 }
             }
 
-            if (_storedHeads[touch.Id] >= 0)
+            if (touch.Met < _storedCounts[touch.Id])
             {
                 EndUntouched(ref touch);
             }
@@ -422,7 +430,17 @@ public sealed partial class PhysicsWorld2D
     private void TouchOne(Collider2D c, ref StoredTouch t)
     {
         var storedIsA = t.Serial < c.Serial;
-        if ((t.Mask & (1 << c.Layer)) == 0 || !(t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c)))
+        if ((t.Mask & (1 << c.Layer)) == 0)
+        {
+            return;
+        }
+
+        // The lookups handed over only colliders whose bounds meet the bullet's, so a circle goes straight to the
+        // box's edges, measured once for all its colliders.
+        var meets = !t.Box ? CircleMeets(t.At, t.Radius, c)
+            : c.VertCount == 1 ? _storedEdges.Near(c.WorldPoint, c.WorldRadius)
+            : BoxMeets(c, storedIsA, t.Bounds);
+        if (!meets)
         {
             return;
         }
@@ -446,6 +464,7 @@ public sealed partial class PhysicsWorld2D
             if (k.Stamp != _stepStamp)
             {
                 k.Stamp = _stepStamp;
+                t.Met++;
                 if (StayHeard(c, t.Proxy))
                 {
                     AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
@@ -470,6 +489,8 @@ public sealed partial class PhysicsWorld2D
         t.Last = slot;
         c.PairCount++;
         _storedContactCount++;
+        _storedCounts[t.Id]++;
+        t.Met++;
 
         // Stay fires on every step of the contact, the first one included.
         ref var begun = ref _contacts[slot];
@@ -553,18 +574,14 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
-    // The test a box collider with these corners (no edge radius) would get, the older of the two first.
+    // The test a box collider with these corners (no edge radius) would get against a shape of more than one
+    // point, the older of the two first.
     private bool BoxMeets(Collider2D c, bool boxFirst, Bounds2D bounds)
     {
         var corners = (ReadOnlySpan<Vector2>)_storedBox;
         if (!c.WorldBounds.Intersects(bounds))
         {
             return false;
-        }
-
-        if (c.VertCount == 1)
-        {
-            return PointNearCore(corners, c.WorldPoint, c.WorldRadius);
         }
 
         for (var j = 0; j < c.PartCount; j++)
@@ -668,6 +685,9 @@ public sealed partial class PhysicsWorld2D
 
         // The contact met or begun last this step: the next search starts after it, and a new one goes there.
         public int Last = -1;
+
+        // The contacts met or begun this step: fewer than the list holds leaves some to end.
+        public int Met;
     }
 }
 
