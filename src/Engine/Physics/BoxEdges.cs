@@ -16,21 +16,15 @@ internal readonly struct BoxEdges
 
     public BoxEdges(ReadOnlySpan<Vector2> corners)
     {
-        Span<Vector2> e = stackalloc Vector2[4];
-        Span<float> ee = stackalloc float[4];
-        for (var i = 0; i < 4; i++)
-        {
-            e[i] = corners[(i + 1) & 3] - corners[i];
-            ee[i] = e[i].LengthSquared();
-        }
-
         _ax = Vector128.Create(corners[0].X, corners[1].X, corners[2].X, corners[3].X);
         _ay = Vector128.Create(corners[0].Y, corners[1].Y, corners[2].Y, corners[3].Y);
-        _bx = Vector128.Create(corners[1].X, corners[2].X, corners[3].X, corners[0].X);
-        _by = Vector128.Create(corners[1].Y, corners[2].Y, corners[3].Y, corners[0].Y);
-        _ex = Vector128.Create(e[0].X, e[1].X, e[2].X, e[3].X);
-        _ey = Vector128.Create(e[0].Y, e[1].Y, e[2].Y, e[3].Y);
-        _ee = Vector128.Create(ee[0], ee[1], ee[2], ee[3]);
+        _bx = Vector128.Shuffle(_ax, Vector128.Create(1, 2, 3, 0));
+        _by = Vector128.Shuffle(_ay, Vector128.Create(1, 2, 3, 0));
+
+        // Lane by lane what Vector2's subtraction and squared length give for each edge.
+        _ex = _bx - _ax;
+        _ey = _by - _ay;
+        _ee = (_ex * _ex) + (_ey * _ey);
     }
 
     /// <summary>Whether <paramref name="p"/> lies within <paramref name="r"/> of the core.</summary>

@@ -383,7 +383,6 @@ public sealed partial class PhysicsWorld2D
                 var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
                 var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
                 bounds = new Bounds2D(min, max);
-                _storedEdges = new BoxEdges(_storedBox);
             }
             else
             {
@@ -401,6 +400,7 @@ public sealed partial class PhysicsWorld2D
 
                 if (bins!.Any && bounds.Intersects(bins.Area))
                 {
+                    MeasureEdges(box);
                     foreach (var i in bins.Query(bounds))
                     {
                         TouchOne(bins[i], ref touch);
@@ -410,6 +410,7 @@ public sealed partial class PhysicsWorld2D
             else
             {
                 CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+                MeasureEdges(box);
                 for (var i = 0; i < scratch.Count; i++)
                 {
                     TouchOne(scratch[i], ref touch);
@@ -424,6 +425,15 @@ public sealed partial class PhysicsWorld2D
 
         scratch.Clear();
         EmptyBins(all: false);
+    }
+
+    // A box bullet with colliders to test measures its edges once for all of them.
+    private void MeasureEdges(bool box)
+    {
+        if (box)
+        {
+            _storedEdges = new BoxEdges(_storedBox);
+        }
     }
 
     // One collider a stored bullet's bounds meet: a contact kept, or begun, if the shapes touch.
@@ -451,7 +461,7 @@ public sealed partial class PhysicsWorld2D
         // order: the search starts after the contact met last.
         ref var head = ref _storedHeads[t.Id];
         var from = t.Last >= 0 ? _contacts[t.Last].Next : head;
-        var n = FindContact(from, -1, key);
+        var n = from >= 0 && _contacts[from].Key == key ? from : FindContact(from, -1, key);
         if (n < 0 && from != head)
         {
             n = FindContact(head, from, key);
