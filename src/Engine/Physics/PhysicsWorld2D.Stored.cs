@@ -364,6 +364,9 @@ public sealed partial class PhysicsWorld2D
         // Bullets of one layer come in runs: their bins are taken once a run.
         ColliderBins? bins = null;
         var binsLayer = -1;
+        var grid = Broadphase == BroadphaseKind.Grid;
+        var any = false;
+        var area = default(Bounds2D);
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -389,19 +392,29 @@ public sealed partial class PhysicsWorld2D
                 bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             }
 
-            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), store.IdAt(s), s, mask, box, at, radius, bounds);
-            if (Broadphase == BroadphaseKind.Grid)
+            if (grid && layer != binsLayer)
             {
-                if (layer != binsLayer)
-                {
-                    bins = BinsOf(layer, mask);
-                    binsLayer = layer;
-                }
+                bins = BinsOf(layer, mask);
+                binsLayer = layer;
+                any = bins.Any;
+                area = bins.Area;
+            }
 
-                if (bins!.Any && bounds.Intersects(bins.Area))
+            // Most bullets (the enemies' far from the ship) lie outside their bins' box and touch nothing yet.
+            var id = store.IdAt(s);
+            var near = !grid || (any && bounds.Intersects(area));
+            if (!near && _storedCounts[id] == 0)
+            {
+                continue;
+            }
+
+            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
+            if (grid)
+            {
+                if (near)
                 {
                     MeasureEdges(box);
-                    foreach (var i in bins.Query(bounds))
+                    foreach (var i in bins!.Query(bounds))
                     {
                         TouchOne(bins[i], ref touch);
                     }
@@ -417,7 +430,7 @@ public sealed partial class PhysicsWorld2D
                 }
             }
 
-            if (touch.Met < _storedCounts[touch.Id])
+            if (touch.Met < _storedCounts[id])
             {
                 EndUntouched(ref touch);
             }
