@@ -38,7 +38,7 @@ public static class StressRunner
         };
         var crowd = !(Array.IndexOf(args, "--crowd") is var cr and >= 0 && cr + 1 < args.Length && args[cr + 1] == "no");
         var inv = CultureInfo.InvariantCulture;
-        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and a second (--settle 0 skips it), {frames} measured frames per row");
+        Console.WriteLine($"// {Environment.ProcessorCount} cores visible, server GC {System.Runtime.GCSettings.IsServerGC}, {warm} warm-up frames and then until the JIT has compiled nothing for {settle} frames and {QuietSeconds} s (--settle 0 skips it), {frames} measured frames per row");
         // --battle no times only the data loop and the store loop (the battle's columns stay empty).
         var withBattle = !(Array.IndexOf(args, "--battle") is var bt and >= 0 && bt + 1 < args.Length && args[bt + 1] == "no");
         Console.WriteLine("| target bullets | live bullets | draw list | min ms | median ms | mean ms | p99 ms | max ms | CPU ms | B per frame | median ms, no physics step | warm-up frames | data loop min / median ms | ratio of medians | store loop min / median ms | store B per frame | store / data loop | stand-in loop min / median ms | stand-in B per frame | stand-in / data loop |");
@@ -120,11 +120,16 @@ public static class StressRunner
 
     /// <summary>
     /// Runs the warm-up frames, then goes on until the JIT has been quiet for <paramref name="settle"/> frames and
-    /// a second: tiering is timed by the clock, not by frames, and a hot method still in its instrumented or
-    /// on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
+    /// <see cref="QuietSeconds"/>: tiering is timed by the clock, not by frames, and a hot method still in its
+    /// instrumented or on-stack-replaced tier after a short warm-up can cost a third of a frame more from run to run.
     /// Returns the frames run.
     /// </summary>
     private static int Warm(StressBattle battle, int warm, int settle) => Warm(battle.Frame, warm, settle);
+
+    // The runtime starts counting calls for tier 1 only after 100 ms without tier-0 work, ten times that on one
+    // processor (a process pinned to one core sees one): a quiet second ended the warm-up just as counting began,
+    // and about half the runs were measured on tier-0 code, the whole frame twice as long.
+    private const double QuietSeconds = 3;
 
     private static int Warm(Action frame, int warm, int settle)
     {
@@ -143,7 +148,7 @@ public static class StressRunner
         var quiet = 0;
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var since = Stopwatch.GetTimestamp();
-        while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < 1))
+        while (run < Cap && (quiet < settle || Stopwatch.GetElapsedTime(since).TotalSeconds < QuietSeconds))
         {
             frame();
             run++;
@@ -163,7 +168,7 @@ public static class StressRunner
     /// <summary>Fastest and median frame of <see cref="DataLoop"/> at this many bullets, after the same settling as the battle.</summary>
     private static (double Min, double Median) MeasureLoop(int bullets, int frames, int settle)
     {
-        // Its frames are short: it needs the JIT's quiet second as much as the battle does.
+        // Its frames are short: it needs the JIT's quiet seconds as much as the battle does.
         var loop = new DataLoop(Math.Max(1, bullets));
         Warm(loop.Frame, 600, Math.Max(settle, 600));
 
