@@ -171,7 +171,7 @@ public static class StressRunner
     /// <summary>Fastest and median frame of <see cref="DataLoop"/> at this many bullets, after the same settling as the battle.</summary>
     private static (double Min, double Median) MeasureLoop(int bullets, int frames, int settle)
     {
-        // Its frames are short: it needs the JIT's quiet second as much as the battle does.
+        // Its frames are short: it needs the JIT's quiet seconds as much as the battle does.
         var loop = new DataLoop(Math.Max(1, bullets));
         Warm(loop.Frame, 600, Math.Max(settle, 600));
 

@@ -78,6 +78,11 @@ internal sealed class ColliderBins
             _placed = new int[size];
         }
 
+        if (_found.Length < n)
+        {
+            _found = new int[Math.Max(n, _found.Length * 2)];
+        }
+
         var area = list[0].WorldBounds;
         var sizes = 0f;
         for (var i = 0; i < n; i++)
@@ -211,17 +216,19 @@ internal sealed class ColliderBins
             int qc0 = Column(wide.Min.X), qc1 = Column(wide.Max.X), qr0 = Row(wide.Min.Y), qr1 = Row(wide.Max.Y);
             var start = _start;
             var placedBounds = _placedBounds;
+            var placed = _placed;
+            var found = _found;
             for (var r = qr0; r <= qr1; r++)
             {
                 var row = r * _columns;
                 var end = start[row + qc1 + 1];
                 for (var k = start[row + qc0]; k < end; k++)
                 {
+                    // Written always and kept when the bounds meet: whether they do is a coin toss at the crowd's
+                    // edge, and a branch on it costs more than the write (the list has room for every collider).
                     ref readonly var b = ref placedBounds[k];
-                    if (bounds.Min.X <= b.Max.X && bounds.Max.X >= b.Min.X && bounds.Min.Y <= b.Max.Y && bounds.Max.Y >= b.Min.Y)
-                    {
-                        Found(ref count, _placed[k]);
-                    }
+                    found[count] = placed[k];
+                    count += (bounds.Min.X <= b.Max.X) & (bounds.Max.X >= b.Min.X) & (bounds.Min.Y <= b.Max.Y) & (bounds.Max.Y >= b.Min.Y) ? 1 : 0;
                 }
             }
         }

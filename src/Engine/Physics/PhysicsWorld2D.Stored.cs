@@ -17,10 +17,14 @@ public sealed partial class PhysicsWorld2D
     private readonly List<StoredState> _storedStates = new(256);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
+    private BoxEdges _storedEdges;
 
     // By bullet id: the first of its contacts in _contacts, or −1. A bullet meets a few colliders at a time, so its
     // contacts are a short list walked beside the bins, out of the world's pair table and key-ordered walk.
     private int[] _storedHeads = new int[256];
+
+    // By bullet id: how many contacts its list holds, so a step that met them all skips the walk for ends.
+    private int[] _storedCounts = new int[256];
     private StoredContact[] _contacts = new StoredContact[256];
     private int[] _freeContacts = new int[256];
     private int _freeContactCount;
@@ -135,9 +139,11 @@ public sealed partial class PhysicsWorld2D
         if (id >= _storedHeads.Length)
         {
             Array.Resize(ref _storedHeads, Math.Max(id + 1, _storedHeads.Length * 2));
+            Array.Resize(ref _storedCounts, _storedHeads.Length);
         }
 
         _storedHeads[id] = -1;
+        _storedCounts[id] = 0;
         return ++_nextSerial;
     }
 
@@ -212,6 +218,7 @@ public sealed partial class PhysicsWorld2D
 
         k.Other.PairCount--;
         _storedContactCount--;
+        _storedCounts[_store!.IdAt(slot)]--;
         k = default;
         _freeContacts[_freeContactCount++] = n;
     }
@@ -357,6 +364,9 @@ public sealed partial class PhysicsWorld2D
         // Bullets of one layer come in runs: their bins are taken once a run.
         ColliderBins? bins = null;
         var binsLayer = -1;
+        var grid = Broadphase == BroadphaseKind.Grid;
+        var any = false;
+        var area = default(Bounds2D);
         for (var s = 0; s < store.SlotCount; s++)
         {
             if (store.StandInAt(s) is not { } standIn)
@@ -382,18 +392,29 @@ public sealed partial class PhysicsWorld2D
                 bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
             }
 
-            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), store.IdAt(s), s, mask, box, at, radius, bounds);
-            if (Broadphase == BroadphaseKind.Grid)
+            if (grid && layer != binsLayer)
             {
-                if (layer != binsLayer)
-                {
-                    bins = BinsOf(layer, mask);
-                    binsLayer = layer;
-                }
+                bins = BinsOf(layer, mask);
+                binsLayer = layer;
+                any = bins.Any;
+                area = bins.Area;
+            }
 
-                if (bins!.Any && bounds.Intersects(bins.Area))
+            // Most bullets (the enemies' far from the ship) lie outside their bins' box and touch nothing yet.
+            var id = store.IdAt(s);
+            var near = !grid || (any && bounds.Intersects(area));
+            if (!near && _storedCounts[id] == 0)
+            {
+                continue;
+            }
+
+            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
+            if (grid)
+            {
+                if (near)
                 {
-                    foreach (var i in bins.Query(bounds))
+                    MeasureEdges(box);
+                    foreach (var i in bins!.Query(bounds))
                     {
                         TouchOne(bins[i], ref touch);
                     }
@@ -402,13 +423,14 @@ public sealed partial class PhysicsWorld2D
             else
             {
                 CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+                MeasureEdges(box);
                 for (var i = 0; i < scratch.Count; i++)
                 {
                     TouchOne(scratch[i], ref touch);
                 }
             }
 
-            if (_storedHeads[touch.Id] >= 0)
+            if (touch.Met < _storedCounts[id])
             {
                 EndUntouched(ref touch);
             }
@@ -418,11 +440,30 @@ public sealed partial class PhysicsWorld2D
         EmptyBins(all: false);
     }
 
+    // A box bullet with colliders to test measures its edges once for all of them.
+    private void MeasureEdges(bool box)
+    {
+        if (box)
+        {
+            _storedEdges = new BoxEdges(_storedBox);
+        }
+    }
+
     // One collider a stored bullet's bounds meet: a contact kept, or begun, if the shapes touch.
     private void TouchOne(Collider2D c, ref StoredTouch t)
     {
         var storedIsA = t.Serial < c.Serial;
-        if ((t.Mask & (1 << c.Layer)) == 0 || !(t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c)))
+        if ((t.Mask & (1 << c.Layer)) == 0)
+        {
+            return;
+        }
+
+        // The lookups handed over only colliders whose bounds meet the bullet's, so a circle goes straight to the
+        // box's edges, measured once for all its colliders.
+        var meets = !t.Box ? CircleMeets(t.At, t.Radius, c)
+            : c.VertCount == 1 ? _storedEdges.Near(c.WorldPoint, c.WorldRadius)
+            : BoxMeets(c, storedIsA, t.Bounds);
+        if (!meets)
         {
             return;
         }
@@ -433,7 +474,7 @@ public sealed partial class PhysicsWorld2D
         // order: the search starts after the contact met last.
         ref var head = ref _storedHeads[t.Id];
         var from = t.Last >= 0 ? _contacts[t.Last].Next : head;
-        var n = FindContact(from, -1, key);
+        var n = from >= 0 && _contacts[from].Key == key ? from : FindContact(from, -1, key);
         if (n < 0 && from != head)
         {
             n = FindContact(head, from, key);
@@ -446,6 +487,7 @@ public sealed partial class PhysicsWorld2D
             if (k.Stamp != _stepStamp)
             {
                 k.Stamp = _stepStamp;
+                t.Met++;
                 if (StayHeard(c, t.Proxy))
                 {
                     AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
@@ -470,6 +512,8 @@ public sealed partial class PhysicsWorld2D
         t.Last = slot;
         c.PairCount++;
         _storedContactCount++;
+        _storedCounts[t.Id]++;
+        t.Met++;
 
         // Stay fires on every step of the contact, the first one included.
         ref var begun = ref _contacts[slot];
@@ -553,18 +597,14 @@ public sealed partial class PhysicsWorld2D
         return false;
     }
 
-    // The test a box collider with these corners (no edge radius) would get, the older of the two first.
+    // The test a box collider with these corners (no edge radius) would get against a shape of more than one
+    // point, the older of the two first.
     private bool BoxMeets(Collider2D c, bool boxFirst, Bounds2D bounds)
     {
         var corners = (ReadOnlySpan<Vector2>)_storedBox;
         if (!c.WorldBounds.Intersects(bounds))
         {
             return false;
-        }
-
-        if (c.VertCount == 1)
-        {
-            return PointNearCore(corners, c.WorldPoint, c.WorldRadius);
         }
 
         for (var j = 0; j < c.PartCount; j++)
@@ -668,6 +708,9 @@ public sealed partial class PhysicsWorld2D
 
         // The contact met or begun last this step: the next search starts after it, and a new one goes there.
         public int Last = -1;
+
+        // The contacts met or begun this step: fewer than the list holds leaves some to end.
+        public int Met;
     }
 }
 

@@ -80,6 +80,40 @@ public class NarrowTests
         Assert.InRange(hits, 20, 3900);
     }
 
+    // A core with no edge long enough to measure answers yes everywhere, in both tests.
+    public static TheoryData<string, Vector2[], bool> FourCorners => new()
+    {
+        { "box", [new(-0.5f, -0.2f), new(0.5f, -0.2f), new(0.5f, 0.2f), new(-0.5f, 0.2f)], true },
+        { "turned quad", [new(0f, -1f), new(1f, 0f), new(0f, 1.2f), new(-0.8f, 0.1f)], true },
+        { "thin turned bar", [new(0.3f, -0.9f), new(0.32f, -0.89f), new(-0.28f, 0.91f), new(-0.3f, 0.9f)], true },
+        { "with a repeated corner", [new(0f, 0f), new(1f, 0f), new(1f, 0f), new(0f, 1f)], true },
+        { "one point four times", [new(0.2f, 0.2f), new(0.2f, 0.2f), new(0.2f, 0.2f), new(0.2f, 0.2f)], false },
+    };
+
+    [Theory]
+    [MemberData(nameof(FourCorners))]
+    public void A_box_measured_once_answers_as_the_core_test_does(string name, Vector2[] core, bool misses)
+    {
+        // The crowd's contacts go through the measured box: a single differing answer moves a begin or an end.
+        // Points on and about the edges and corners, where the two would part first if the arithmetic differed.
+        _ = name;
+        var edges = new BoxEdges(core);
+        var rng = new EngineRandom(9);
+        var hits = 0;
+        for (var i = 0; i < 6000; i++)
+        {
+            var p = i % 3 == 0
+                ? core[i % 4] + new Vector2(rng.Range(-0.3f, 0.3f), rng.Range(-0.3f, 0.3f))
+                : new Vector2(rng.Range(-1.6f, 1.6f), rng.Range(-1.6f, 1.6f));
+            var r = i % 5 == 0 ? 0f : rng.Range(0f, 0.5f);
+            var expected = PhysicsWorld2D.PointNearCore(core, p, r);
+            hits += expected ? 1 : 0;
+            Assert.True(expected == edges.Near(p, r), $"{p} r {r}");
+        }
+
+        Assert.InRange(hits, 1, misses ? 5999 : 6000);
+    }
+
     [Theory]
     [InlineData(0.6f, 0f, true)]
     [InlineData(0.8f, 0f, false)]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Scene;
 
 namespace Engine.Physics;
@@ -40,10 +41,27 @@ public sealed class BulletStandIn
         }
 
         var t = Object.Transform;
-        t.Position = new Vector3(bullet.Position.X, bullet.Position.Y, t.Position.Z);
-        t.Rotation = rotation;
+        if (t.Parent is null)
+        {
+            // At the top its own placement is the world's: a bullet turned as the last one moves it and nothing
+            // more, so neither this nor the handler reading where it is rebuilds its matrix.
+            t.LocalPosition = new Vector3(bullet.Position.X, bullet.Position.Y, t.LocalPosition.Z);
+            if (!SameBits(Quaternion.Normalize(rotation), t.LocalRotation))
+            {
+                t.LocalRotation = rotation;
+            }
+        }
+        else
+        {
+            t.Position = new Vector3(bullet.Position.X, bullet.Position.Y, t.Position.Z);
+            t.Rotation = rotation;
+        }
+
         Write?.Invoke(this, bullet);
     }
+
+    private static bool SameBits(Quaternion a, Quaternion b) =>
+        Vector128.EqualsAll(Vector128.Create(a.X, a.Y, a.Z, a.W).AsInt32(), Vector128.Create(b.X, b.Y, b.Z, b.W).AsInt32());
 
     /// <summary>Whether the last handler used the bullet up; the stand-in is made ready for the next one.</summary>
     internal bool TakeUsedUp()
