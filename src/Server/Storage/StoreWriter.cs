@@ -61,7 +61,13 @@ public sealed class StoreWriter : IDisposable
 {
     public const int MaxBatch = 256;
 
-    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    // The job that finds the writer idle wakes it itself: the writer's wait is a blocked thread, so waking it runs no
+    // caller code, and a wake queued to the thread pool would wait behind every socket's work first.
+    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions
+    {
+        SingleReader = true,
+        AllowSynchronousContinuations = true,
+    });
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
     private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
