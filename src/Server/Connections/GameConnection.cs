@@ -128,19 +128,8 @@ public sealed class GameConnection
 
         try
         {
-            if (_socket.State != WebSocketState.Open)
-            {
-                return false;
-            }
-
             _sendTimeout.CancelAfter(SendTimeout);
-            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, _sendTimeout.Token);
-            _server.Probe?.FrameOut(Id, frame);
-            return true;
-        }
-        catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
-        {
-            return false;
+            return await SendHeldAsync(frame, _sendTimeout.Token);
         }
         finally
         {
@@ -171,22 +160,32 @@ public sealed class GameConnection
 
         try
         {
-            if (_socket.State != WebSocketState.Open)
-            {
-                return false;
-            }
+            return await SendHeldAsync(frame, timeout.Token);
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
 
-            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
+    // The send itself, by the holder of the send lock.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> SendHeldAsync(byte[] frame, CancellationToken timeout)
+    {
+        if (_socket.State != WebSocketState.Open)
+        {
+            return false;
+        }
+
+        try
+        {
+            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout);
             _server.Probe?.FrameOut(Id, frame);
             return true;
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
             return false;
-        }
-        finally
-        {
-            _sendLock.Release();
         }
     }
 
