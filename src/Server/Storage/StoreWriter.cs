@@ -75,8 +75,8 @@ public sealed class StoreWriter : IDisposable
 
     private readonly WalCheckpointer? _checkpointer;
 
-    // Each job and each folded step runs under a savepoint: four statements of their own for every write, run on the
-    // raw handle so that none makes a reader, an enumerator and a parameter list as a command's run does.
+    // Each job and each folded step runs under a savepoint, two statements each and eight for a tracked write: run on
+    // the raw handle, none makes a reader and a statement enumerator as a command's run does.
     private readonly RawStatement _jobSavepoint;
     private readonly RawStatement _jobRelease;
     private readonly RawStatement _stepSavepoint;
