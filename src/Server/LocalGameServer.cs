@@ -133,7 +133,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             ApplicationName = typeof(LocalGameServer).Assembly.GetName().Name,
         });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port));
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port)).UseSockets(SocketTransport.Tune);
         builder.Services.AddRoutingCore();
 
         // The server lives inside a game or a test: the process's signals belong to them, and they stop it.

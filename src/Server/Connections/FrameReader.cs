@@ -1,5 +1,6 @@
 using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 using System.Threading.Channels;
 
 namespace Server.Connections;
@@ -21,7 +22,9 @@ internal sealed class FrameReader(int maxFrameBytes) : IDisposable
     /// <summary>The last message read (valid until the next read).</summary>
     public ReadOnlyMemory<byte> Message { get; private set; }
 
-    public async Task<FrameKind> ReadAsync(WebSocket socket, CancellationToken cancellationToken)
+    // Pooled: a connection reads one message after another, so this makes nothing per message.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    public async ValueTask<FrameKind> ReadAsync(WebSocket socket, CancellationToken cancellationToken)
     {
         var length = 0;
         ValueWebSocketReceiveResult result;

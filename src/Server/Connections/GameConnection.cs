@@ -1,5 +1,5 @@
-using System.Buffers;
 using System.Net.WebSockets;
+using System.Runtime.CompilerServices;
 
 namespace Server.Connections;
 
@@ -12,6 +12,7 @@ public sealed class GameConnection
     private readonly WebSocket _socket;
     private readonly LocalGameServer _server;
     private readonly SemaphoreSlim _sendLock = new(1, 1);
+    private CancellationTokenSource _sendTimeout = new();
     private readonly object _accountGate = new();
     private readonly TaskCompletionSource _ended = new(TaskCreationOptions.RunContinuationsAsynchronously);
     private string? _accountId;
@@ -112,7 +113,38 @@ public sealed class GameConnection
     }
 
     /// <summary>Sends one text frame; false when the socket is no longer open.</summary>
-    public async Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default)
+    public Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default) => SendCoreAsync(frame, cancellationToken).AsTask();
+
+    // An answer takes the free send lock at once and times its send on the connection's own timer, armed around each
+    // send: no token, timer or task is made for it. A send that has to wait behind another, or that the caller can
+    // cancel, takes the path with a timeout of its own.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> SendCoreAsync(byte[] frame, CancellationToken cancellationToken)
+    {
+        if (cancellationToken.CanBeCanceled || !_sendLock.Wait(0, CancellationToken.None))
+        {
+            return await SendAfterWaitAsync(frame, cancellationToken);
+        }
+
+        try
+        {
+            _sendTimeout.CancelAfter(SendTimeout);
+            return await SendHeldAsync(frame, _sendTimeout.Token);
+        }
+        finally
+        {
+            if (!_sendTimeout.TryReset())
+            {
+                // The send timed out (and so cut the socket off): later sends get a timer that has not fired.
+                _sendTimeout.Dispose();
+                _sendTimeout = new CancellationTokenSource();
+            }
+
+            _sendLock.Release();
+        }
+    }
+
+    private async Task<bool> SendAfterWaitAsync(byte[] frame, CancellationToken cancellationToken)
     {
         // A peer that stops reading must not hold up others (a login pushes "e" to the older session).
         using var timeout = CancellationTokenSource.CreateLinkedTokenSource(cancellationToken);
@@ -128,22 +160,32 @@ public sealed class GameConnection
 
         try
         {
-            if (_socket.State != WebSocketState.Open)
-            {
-                return false;
-            }
+            return await SendHeldAsync(frame, timeout.Token);
+        }
+        finally
+        {
+            _sendLock.Release();
+        }
+    }
 
-            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout.Token);
+    // The send itself, by the holder of the send lock.
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> SendHeldAsync(byte[] frame, CancellationToken timeout)
+    {
+        if (_socket.State != WebSocketState.Open)
+        {
+            return false;
+        }
+
+        try
+        {
+            await _socket.SendAsync(frame, WebSocketMessageType.Text, endOfMessage: true, timeout);
             _server.Probe?.FrameOut(Id, frame);
             return true;
         }
         catch (Exception ex) when (ex is WebSocketException or OperationCanceledException or ObjectDisposedException)
         {
             return false;
-        }
-        finally
-        {
-            _sendLock.Release();
         }
     }
 
@@ -175,7 +217,7 @@ public sealed class GameConnection
             var close = await FrameReader.ReadTextAsync(_socket, _server.Options.MaxFrameBytes, bytes =>
             {
                 _server.Probe?.FrameIn(Id, bytes.Span);
-                return new(HandleFrameAsync(bytes));
+                return HandleFrameAsync(bytes);
             }, stopping);
             if (close is { } status)
             {
@@ -190,7 +232,8 @@ public sealed class GameConnection
     }
 
     /// <summary>Handles one frame; false when the connection was closed by a hook.</summary>
-    private async Task<bool> HandleFrameAsync(ReadOnlyMemory<byte> bytes)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<bool> HandleFrameAsync(ReadOnlyMemory<byte> bytes)
     {
         JsonDocument document;
         try
@@ -199,7 +242,7 @@ public sealed class GameConnection
         }
         catch (JsonException)
         {
-            await SendAsync(Replies.Error(string.Empty, ErrorIds.InvalidParam, 0, "not a JSON frame"));
+            await SendCoreAsync(Replies.Error(string.Empty, ErrorIds.InvalidParam, 0, "not a JSON frame"), default);
             return true;
         }
 
@@ -208,8 +251,8 @@ public sealed class GameConnection
             var frame = IncomingFrame.TryParse(document);
             if (frame is null)
             {
-                await SendAsync(Replies.Error(IncomingFrame.ProbeCommand(document), ErrorIds.InvalidParam,
-                    IncomingFrame.ProbeTransactionId(document), "frame needs a text c and an integer tId"));
+                await SendCoreAsync(Replies.Error(IncomingFrame.ProbeCommand(document), ErrorIds.InvalidParam,
+                    IncomingFrame.ProbeTransactionId(document), "frame needs a text c and an integer tId"), default);
                 return true;
             }
 
@@ -246,7 +289,7 @@ public sealed class GameConnection
 
             if (hooks.Hold is null && hooks.Delay <= TimeSpan.Zero)
             {
-                await SendAsync(reply);
+                await SendCoreAsync(reply, default);
             }
             else
             {
@@ -257,7 +300,8 @@ public sealed class GameConnection
         }
     }
 
-    private async Task<byte[]?> DispatchAsync(IncomingFrame frame, string? account)
+    [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
+    private async ValueTask<byte[]?> DispatchAsync(IncomingFrame frame, string? account)
     {
         if (!_server.CommandTable.TryGet(frame.Command, out var handler))
         {

@@ -1,5 +1,6 @@
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
+using SQLitePCL;
 
 namespace Server.Storage;
 
@@ -61,12 +62,25 @@ public sealed class StoreWriter : IDisposable
 {
     public const int MaxBatch = 256;
 
-    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions { SingleReader = true });
+    // The job that finds the writer idle wakes it itself: the writer's wait is a blocked thread, so waking it runs no
+    // caller code, and a wake queued to the thread pool would wait behind every socket's work first.
+    private readonly Channel<Job> _jobs = Channel.CreateUnbounded<Job>(new UnboundedChannelOptions
+    {
+        SingleReader = true,
+        AllowSynchronousContinuations = true,
+    });
     private readonly SqliteConnection _connection;
     private readonly Thread _thread;
     private readonly Dictionary<string, SqliteCommand> _statements = new(StringComparer.Ordinal);
 
     private readonly WalCheckpointer? _checkpointer;
+
+    // Each job and each folded step runs under a savepoint, two statements each and eight for a tracked write: run on
+    // the raw handle, none makes a reader and a statement enumerator as a command's run does.
+    private readonly RawStatement _jobSavepoint;
+    private readonly RawStatement _jobRelease;
+    private readonly RawStatement _stepSavepoint;
+    private readonly RawStatement _stepRelease;
 
     /// <summary>
     /// Opens the file and starts the writer. With <paramref name="walRestartPages"/> above 0 (a file in WAL mode) the
@@ -89,10 +103,16 @@ public sealed class StoreWriter : IDisposable
                 pragma.ExecuteNonQuery();
                 _checkpointer = new WalCheckpointer(connectionString, walRestartPages, name + " checkpoints");
             }
+
+            _jobSavepoint = new RawStatement(_connection, "SAVEPOINT job;");
+            _jobRelease = new RawStatement(_connection, "RELEASE job;");
+            _stepSavepoint = new RawStatement(_connection, "SAVEPOINT step;");
+            _stepRelease = new RawStatement(_connection, "RELEASE step;");
         }
         catch
         {
             // A store that cannot open its checkpoints leaves no connection open behind it.
+            _checkpointer?.Dispose();
             _connection.Dispose();
             throw;
         }
@@ -159,11 +179,11 @@ public sealed class StoreWriter : IDisposable
         }
 
         var db = fold.Batch;
-        db.Command("SAVEPOINT step;").ExecuteNonQuery();
+        _stepSavepoint.Run();
         try
         {
             var result = work(db);
-            db.Command("RELEASE step;").ExecuteNonQuery();
+            _stepRelease.Run();
             task = Task.FromResult(result);
         }
         catch (Exception e)
@@ -245,14 +265,13 @@ public sealed class StoreWriter : IDisposable
         using (transaction)
         {
             var context = new StoreBatch(_connection, transaction, _statements);
-            // The savepoint statements are prepared once and reused, like the jobs' own.
             foreach (var job in batch)
             {
                 try
                 {
-                    context.Command("SAVEPOINT job;").ExecuteNonQuery();
+                    _jobSavepoint.Run();
                     job.Run(context);
-                    context.Command("RELEASE job;").ExecuteNonQuery();
+                    _jobRelease.Run();
                     ran.Add(job);
                 }
                 catch (Exception e)
@@ -297,7 +316,37 @@ public sealed class StoreWriter : IDisposable
             command.Dispose();
         }
 
+        _jobSavepoint.Dispose();
+        _jobRelease.Dispose();
+        _stepSavepoint.Dispose();
+        _stepRelease.Dispose();
         _connection.Dispose();
+    }
+
+    /// <summary>A statement without parameters or rows, prepared once on the connection's handle and stepped there.</summary>
+    private sealed class RawStatement : IDisposable
+    {
+        private readonly sqlite3 _db;
+        private readonly sqlite3_stmt _statement;
+
+        public RawStatement(SqliteConnection connection, string sql)
+        {
+            _db = connection.Handle!;
+            SqliteException.ThrowExceptionForRC(raw.sqlite3_prepare_v2(_db, sql, out _statement), _db);
+        }
+
+        public void Run()
+        {
+            var done = raw.sqlite3_step(_statement);
+            // Reset before a fault is thrown, so the statement runs again next time; the error text stays on the handle.
+            raw.sqlite3_reset(_statement);
+            if (done != raw.SQLITE_DONE)
+            {
+                SqliteException.ThrowExceptionForRC(done, _db);
+            }
+        }
+
+        public void Dispose() => _statement.Dispose();
     }
 
     private abstract class Job

@@ -1,0 +1,15 @@
+using Microsoft.AspNetCore.Server.Kestrel.Transport.Sockets;
+
+namespace Server.Connections;
+
+/// <summary>How the server's sockets hand their bytes to the connections.</summary>
+internal static class SocketTransport
+{
+    /// <summary>
+    /// A frame that arrives is read, handled and answered on the thread that took the socket's event, instead of
+    /// hopping from the socket to Kestrel's queue, to a pool thread for the handler and back to the queue for the send:
+    /// under thousands of sessions those hops cost more than the frames. Handlers never block for long (the store's
+    /// writes are awaited on its own thread), and the runtime still spreads a burst of socket events over pool threads.
+    /// </summary>
+    public static void Tune(SocketTransportOptions options) => options.UnsafePreferInlineScheduling = true;
+}
