@@ -1,5 +1,6 @@
 using Game.Net;
 using Game.Net.Seams;
+using Game.Util;
 using Platform.Services;
 
 namespace Game;
@@ -62,13 +63,7 @@ public sealed class ServerProcessUI : Component
         TIME_SHOW_WAITING = CapFor(_services.Battle.MaxLevelNormal);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
     /// <summary>The spinner's cap by the highest normal stage reached: above 20 4 s, above 10 3 s, else 2 s.</summary>
     public static float CapFor(int maxLevelNormal) => maxLevelNormal > 20 ? 4f : maxLevelNormal > 10 ? 3f : 2f;

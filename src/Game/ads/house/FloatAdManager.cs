@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Game.Util;
 using Platform.Services;
 using SeededRandom = Engine.Maths.EngineRandom;
 
@@ -87,13 +88,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
         mFloatAdRectTran = GetComponent<RectTransform>();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 
     public void Init(CrossAdsConfig config, List<AdsItem> cachedFloatAdList)
     {

@@ -1,5 +1,6 @@
 using Game.App;
 using Game.App.Clock;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -104,11 +105,5 @@ public sealed class AsynDateTime : Component
         }
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(mInstance, this))
-        {
-            mInstance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref mInstance, this);
 }

@@ -1,6 +1,7 @@
 using Game;
 using Game.App.Scenes;
 using Game.Net.Seams;
+using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -58,13 +59,7 @@ public sealed class WaitScene : Component
         LoadNextScene();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (_instance == this)
-        {
-            _instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _instance, this);
 
     /// <summary>
     /// The first scene after login, by the tutorial flag and the highest normal level; the developer's tutorial skip

@@ -1,4 +1,5 @@
 using Engine.Audio;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -168,10 +169,7 @@ public sealed class SoundManager : Singleton<SoundManager>
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
 
         if (GetInstance() == this)
         {

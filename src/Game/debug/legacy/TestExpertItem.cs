@@ -1,6 +1,7 @@
 #if DEBUG
 using Game.App.Scenes;
 using Game.State.Cloud;
+using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
 #pragma warning disable IDE1006
@@ -62,13 +63,7 @@ public sealed class TestExpertItem : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     private static IReadOnlyList<ExpertItemInfo> Ready => ZuExpertItemManager.instance.readyExpertItemInfos;
 

@@ -4,6 +4,7 @@ using Game.Battle.Art;
 using Game.Battle.Bosses;
 using Game.Battle.Minibosses;
 using Game.Battle.Seams;
+using Game.Util;
 
 // Member names are the ones the test scenes and their buttons call.
 #pragma warning disable IDE1006
@@ -75,10 +76,7 @@ public sealed class ZuBossTest : Component
             World.Scenes.SceneLoaded -= _loaded;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     public void OnSceneLoaded(string name)

@@ -1,6 +1,7 @@
 #if DEBUG
 using Engine.Preferences;
 using Game.App.Scenes;
+using Game.Util;
 
 // Member names are the ones the developer panels call.
 #pragma warning disable IDE1006
@@ -62,13 +63,7 @@ public sealed class ZuDataEditor : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     public void Close() => Object.SetActive(false);
 

@@ -1,6 +1,7 @@
 #if DEBUG
 using Game.App.Scenes;
 using Game.State.Cloud;
+using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
 #pragma warning disable IDE1006
@@ -84,10 +85,7 @@ public sealed partial class ZuDebugHotkey
     {
         Game.Debug.DevOverlay.Unfollow(World, _sceneLoaded);
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     /// <summary>Menu rows on the homes, none elsewhere; the battle rows follow the battle manager (checked each few frames).</summary>

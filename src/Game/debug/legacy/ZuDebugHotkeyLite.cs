@@ -1,5 +1,6 @@
 #if DEBUG
 using Engine.Input;
+using Game.Util;
 
 // Member names are the ones the older panel's key table uses.
 #pragma warning disable IDE1006
@@ -38,13 +39,7 @@ public sealed class ZuDebugHotkeyLite : Component
 
     protected override void OnCreated() => s_live = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(s_live, this))
-        {
-            s_live = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref s_live, this);
 
     protected override void OnStarted()
     {

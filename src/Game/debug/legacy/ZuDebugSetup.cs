@@ -1,6 +1,7 @@
 #if DEBUG
 using Game.App.Scenes;
 using Game.State.Cloud;
+using Game.Util;
 
 // Member names are the ones the developer panels call.
 #pragma warning disable IDE1006
@@ -95,13 +96,7 @@ public sealed class ZuDebugSetup : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     // ---- Reading --------------------------------------------------------------------------------------------------
 

@@ -1,6 +1,7 @@
 #if DEBUG
 using Engine.Imaging;
 using Engine.Input;
+using Game.Util;
 
 // Member names here are the ones the capture scene's buttons call them by.
 #pragma warning disable IDE1006

@@ -1,5 +1,6 @@
 #if DEBUG
 using Game.Debug;
+using Game.Util;
 
 // Member names are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -71,13 +72,7 @@ public sealed class DeveloperCheat : Component
 
     protected override void OnCreated() => Instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref Instance, this);
 
     // Waits for a logged-in connection, then checks the account once.
     protected override void OnFrame()

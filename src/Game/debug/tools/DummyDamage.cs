@@ -4,6 +4,7 @@ using Game.Battle.Art;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 using Game.Ships;
+using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

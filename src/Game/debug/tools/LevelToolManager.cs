@@ -1,6 +1,7 @@
 #if DEBUG
 using System.Text.Json.Nodes;
 using Game.App.Scenes;
+using Game.Util;
 
 // Member names are the ones the level tools call.
 #pragma warning disable IDE1006

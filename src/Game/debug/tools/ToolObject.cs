@@ -4,6 +4,7 @@ using Game.App.Scenes;
 using Game.Debug;
 using Game.Equipment;
 using Game.NewEnemy;
+using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names are the ones the panel's buttons call.
@@ -121,10 +122,7 @@ public sealed partial class ToolObject
     {
         DevOverlay.Unfollow(World, _sceneLoaded);
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     protected override void OnFrame()

@@ -2,6 +2,7 @@
 using System.Text.Json.Nodes;
 using Game.Battle.Art;
 using Game.NewEnemy;
+using Game.Util;
 
 #pragma warning disable IDE1006
 #pragma warning disable CA1051

@@ -1,6 +1,7 @@
 using System.Text.Json.Nodes;
 using Game.App;
 using Game.Net.Seams;
+using Game.Util;
 
 #pragma warning disable CA1822
 

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.Util;
 
 /// <summary>Launches small fighter planes that chase the ship (or a jet target on screen), a few at a time.</summary>
 public sealed class ZuJetSpawner : Component
@@ -59,10 +60,7 @@ public sealed class ZuJetSpawner : Component
     protected override void OnDestroyed()
     {
         KillPlanes();
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        InstanceSlot.Clear(ref _instance, this);
 
         base.OnDestroyed();
     }

@@ -1,3 +1,5 @@
+using Game.Util;
+
 public enum PullType
 {
     linear = 0,
@@ -79,10 +81,7 @@ public sealed class ZuSpiderWeb : Component
     protected override void OnDisabled()
     {
         CancelCall("Shrink");
-        if (ReferenceEquals(pullingWeb, this))
-        {
-            pullingWeb = null;
-        }
+        InstanceSlot.Clear(ref pullingWeb, this);
 
         if (puller is not null)
         {
@@ -125,10 +124,7 @@ public sealed class ZuSpiderWeb : Component
 
     public void StopPulling()
     {
-        if (ReferenceEquals(pullingWeb, this))
-        {
-            pullingWeb = null;
-        }
+        InstanceSlot.Clear(ref pullingWeb, this);
 
         curDur = -1f;
         if (puller is not null)

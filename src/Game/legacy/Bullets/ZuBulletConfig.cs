@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // The shared records, as the battle reads them.
 
+using Game.Util;
+
 /// <summary>
 /// The shared configuration of the older ship's bullets: masks, glow colours, scales by type, sprites by ship and
 /// skin and the hit boxes. It is read from its template "Zu/ZuBulletConfig"; no copy is placed in the scene.

@@ -1,5 +1,7 @@
 #pragma warning disable CA2211
 
+using Game.Util;
+
 /// <summary>
 /// The end of a special level: the ship (or its skin) that was played, HOME, NEXT (the chooser) and REPLAY, and on
 /// the first clear of a chest mission its chest, given once.

@@ -1,5 +1,7 @@
 #pragma warning disable CA2211
 
+using Game.Util;
+
 /// <summary>
 /// The first-generation battle screen: the bottom bar and pause button, the save-me dialog with its price label, the
 /// win, lose and endless dialogs with their effects, and what their buttons do: home, next, upgrade, replay, the

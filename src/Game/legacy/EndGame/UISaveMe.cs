@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// The revive offer: its revive buttons go to the battle screen (only the video one revives in this build; the
 /// others are not shown) and its skip refuses the offer for the lose screen or, in endless, the endless dialog.

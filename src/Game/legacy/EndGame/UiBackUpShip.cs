@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// The continue offer of the hero modes: instead of a revive, the next backup ship chosen before the battle comes in
 /// for gold or crystals and its energy (spent by the server), or for a video; the skip refuses the offer for the lose

@@ -1,5 +1,6 @@
 using System.Text.Json.Nodes;
 using Game.App;
+using Game.Util;
 
 #pragma warning disable CA2211 // One designer per battle scene.
 

@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // The pause dialog reaches the last spawner made.
 
+using Game.Util;
+
 /// <summary>
 /// Drops the pooled falling bomb ("EnemyBomb", the battle's trap content) in special-skin battles and level 144: a wait of 0 to 9 s, then one bomb
 /// at a random x on the spawner's height, and again. Starting again first stops the running loop, so a resume after a

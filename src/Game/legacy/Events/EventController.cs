@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>
 /// The older home's three event buttons (big event, mini-event, rent or live-ops offer), placed as older-home entries.

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>The authored rewards of each big-event level 1 to 20: x gold for the level, y for a wave.</summary>
 public sealed class EventAwardTable

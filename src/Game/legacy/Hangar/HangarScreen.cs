@@ -1,5 +1,6 @@
 using Game.State.Items;
 using Game.UI.Popups;
+using Game.Util;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,6 +1,7 @@
 using Engine.Input;
 using Game.State.Items;
 using Game.UI.Popups;
+using Game.Util;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.

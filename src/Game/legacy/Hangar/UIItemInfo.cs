@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Game.Util;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.

@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>A first-generation enemy that the black hole may swallow keeps or loses its crystal drop.</summary>
 public partial class Enemy
 {

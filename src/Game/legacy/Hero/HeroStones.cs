@@ -1,4 +1,5 @@
 using Game.Net.Seams;
+using Game.Util;
 
 /// <summary>The element trail a hero stone lights on its enemy.</summary>
 public partial class Enemy

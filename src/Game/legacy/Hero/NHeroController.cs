@@ -1,4 +1,5 @@
 using Game.Net.Seams;
+using Game.Util;
 
 /// <summary>The hero hub of a hero-planet battle: the templates the escalations draw on, and the two steps of the summon.</summary>
 public sealed class NHeroController : Singleton<NHeroController>

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>
 /// The older home's world-boss entry, right of PLAY: it counts down to the boss's start as the server's clock has it,

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.UI.Home;
+using Game.Util;
 
 /// <summary>The twelve cards and their level prices, content "FirstGen/cards".</summary>
 public sealed class CardTable

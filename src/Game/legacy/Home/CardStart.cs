@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.State.Items;
 using Game.UI.Popups;
+using Game.Util;
 
 /// <summary>
 /// The older home's start panel: the gold earned while away. The server counts the minutes from its own clock of the

@@ -1,4 +1,5 @@
 using Game.Net.Seams;
+using Game.Util;
 
 /// <summary>
 /// The wave sequencer of the first-generation battle. At creation it builds the names of the mode's wave templates

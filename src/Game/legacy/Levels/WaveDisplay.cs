@@ -1,4 +1,5 @@
 using Game.Net.Seams;
+using Game.Util;
 
 /// <summary>Localized texts of the older battle's labels, with a {0} value put in.</summary>
 public static class LevelTexts

@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// Convoy defense during a module-boss fight: allied ships cross in three lanes while enemy fire hunts them. Two bars
 /// run from 1 to 0: the convoy's loses a share per ship lost, the enemy's a share per marked enemy killed and a little

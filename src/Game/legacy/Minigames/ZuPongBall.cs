@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// The pong ball: flies with its own velocity between the field's walls, goals and the two bats, keeps its speed
 /// between <see cref="minVelocity"/> and <see cref="maxVelocity"/>, is pushed off near-rightward flight, and fires a

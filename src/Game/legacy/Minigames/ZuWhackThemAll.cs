@@ -1,3 +1,5 @@
+using Game.Util;
+
 using Colour = Engine.Maths.Colour;
 
 /// <summary>Item kinds a hole can show.</summary>

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.State.Cloud.Ui;
+using Game.Util;
 using ZeltPlugins;
 
 /// <summary>

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 using TeskBrailo;
 
 /// <summary>One step of the online quest ladder: its text, progress, both rewards and what a tap does.</summary>

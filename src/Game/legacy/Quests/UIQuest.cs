@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>
 /// The older quest hub ("DailyTask"): DAILY TASKS and ACHIEVEMENTS tabs with their notice dots. Built in code; while

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>
 /// The older chooser's campaign: a sideways-scrolling map of <see cref="LevelItem"/> cells (stars, the current level's

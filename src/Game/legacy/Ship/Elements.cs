@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
+using Game.Util;
+
 public enum ScreenEffect
 {
     Blind = 0,

@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
 
+using Game.Util;
+
 /// <summary>
 /// The first-generation ship body: protection times, hits and evade, the chain of death absorbers, revival, the super
 /// wing and the temperature and goo the controller reads. One exists per battle scene, beside its controller.
@@ -168,10 +170,7 @@ public partial class Player : Component, IFirstGenShip, IFirstGenHitTarget, ITri
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(_instance, this))
-        {
-            _instance = null;
-        }
+        InstanceSlot.Clear(ref _instance, this);
 
         if (ReferenceEquals(FirstGenBattle.Ship, this))
         {

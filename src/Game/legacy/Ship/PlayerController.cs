@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // Class defaults other parts tune.
 
+using Game.Util;
+
 /// <summary>
 /// The first-generation ship controller: relative touch drag (or drag mode), the fly-in and the leave phases, the
 /// bullet level, the fire cadence and dispatch, super mode and the debuff timers. It sits on the ship object beside

@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// The power gauge of the older battle HUD: one lit mark per bullet level, a label with the level + 1 ("M" at the
 /// ship's maximum, "S" in super mode), the super marker, the arrow and the boss-crystal banner.

@@ -1,5 +1,7 @@
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 
+using Game.Util;
+
 /// <summary>
 /// Ship 3's skins 4 to 6: two turret guns that turn towards a target, preferring one straight ahead; the fire family
 /// fires its skin bullets from their muzzles along their rotation.
@@ -33,10 +35,7 @@ public class ZuShipSkin_3Sub : ZuShipSkin
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ReferenceEquals(instance_3sub, this))
-        {
-            instance_3sub = null;
-        }
+        InstanceSlot.Clear(ref instance_3sub, this);
     }
 
     protected override void OnPhysicsStep()
@@ -157,10 +156,7 @@ public sealed class ZuShipSkin_4 : ZuShipSkin
     protected override void OnDestroyed()
     {
         base.OnDestroyed();
-        if (ReferenceEquals(ship4Instance, this))
-        {
-            ship4Instance = null;
-        }
+        InstanceSlot.Clear(ref ship4Instance, this);
     }
 
     /// <summary>A missile left from one side: the first sprite shows when it left from the right, the second otherwise.</summary>

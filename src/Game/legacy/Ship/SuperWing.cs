@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>Dresses the super wing object: the chosen wing's images and, for the ice wings, frost on both sides.</summary>
 public sealed class SuperWingController : Component
 {

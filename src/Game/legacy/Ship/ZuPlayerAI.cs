@@ -1,5 +1,6 @@
 using Game.App;
 using Game.Battle.Art;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 

@@ -1,4 +1,5 @@
 using Game.Net.Seams;
+using Game.Util;
 
 #pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
 

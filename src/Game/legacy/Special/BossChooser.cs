@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.State.Cloud;
+using Game.Util;
 
 /// <summary>The chooser's boss tab: the bosses of the campaign, each a silhouette until seen, the name of the last shown, and help.</summary>
 public sealed class UIChooseBoss : Component

@@ -4,6 +4,7 @@ using Game.App.Scenes;
 using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
+using Game.Util;
 using ZeltClientLib.Message;
 
 /// <summary>The drone missions' authored table "Tables/special-drone" (the server pays from the same file).</summary>

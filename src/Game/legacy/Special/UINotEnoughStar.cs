@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Game.Util;
 
 /// <summary>The older popup that tells the player their stars and the stars a planet needs.</summary>
 public sealed class UINotEnoughStar : Component

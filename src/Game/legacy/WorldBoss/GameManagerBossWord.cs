@@ -1,6 +1,7 @@
 using Game.Net.Http;
 using Game.State.Items;
 using Game.UI.Boosters;
+using Game.Util;
 using ZeltPlugins;
 
 /// <summary>
@@ -85,10 +86,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
 
     protected override void OnDestroyed()
     {
-        if (instance == this)
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
 
         if (BoosterServices.Of(World).WorldBoss == this)
         {

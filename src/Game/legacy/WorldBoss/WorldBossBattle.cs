@@ -167,17 +167,10 @@ public sealed class WorldBossBattleTable
     public float phaseSeconds = 40f;
     public float appearSeconds = 1.5f;
 
-    public static WorldBossBattleTable Load(World world)
-    {
-        var text = world.Content.LoadText(Path)?.Text;
-        if (text is null || !JsonRecords.TryRead<WorldBossBattleTable>(text, out var table) || table is null
-            || !(table.turnSeconds > 0f) || !(table.phaseSeconds > 0f) || !(table.appearSeconds >= 0f))
-        {
-            throw new InvalidOperationException("The table " + Path + " is not the world-boss battle's table.");
-        }
-
-        return table;
-    }
+    public static WorldBossBattleTable Load(World world) =>
+        JsonRecords.ReadValid<WorldBossBattleTable>(world.Content.LoadText(Path)?.Text,
+            static t => t.turnSeconds > 0f && t.phaseSeconds > 0f && t.appearSeconds >= 0f,
+            "The table " + Path + " is not the world-boss battle's table.");
 }
 
 /// <summary>

@@ -2,6 +2,7 @@ using Game;
 using Game.Equipment;
 using Game.Equipment.UI;
 using Game.UI.Popups;
+using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -140,10 +141,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
         Game.Equipment.EquipmentHooks.Of(World).OnRepairDoneEvent -= RepairDoneAction;
         EquipmentWSExtension.CommandRefused -= OnRefused;
         RecycleLedger.Applied -= RecycleSuccessAction;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
     }
 
     protected override void OnStarted()

@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.Equipment;
 using Game.UI.Popups;
+using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -57,10 +58,7 @@ public sealed class MaterialInventoryController : Component
             _scene.OnChangeMaterialSuccess -= SortAll;
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
     }
 
     protected override void OnStarted()
@@ -384,13 +382,7 @@ public sealed class MergeStoneController : Component
         _mergeBtn?.OnClick.AddListener(OnMergeBtnClicked);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
     protected override void OnEnabled()
     {

@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App;
 using Game.Net.Commands;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -123,13 +124,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         TalentFeatures.Install();
     }
 
-    protected override void OnDestroyed()
-    {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
     /// <summary>Asks the server for the talent data (every login).</summary>
     public void Init()

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.UI.Popups;
+using Game.Util;
 using TamselLibrary.Ultilities;
 using TeskBrailo;
 
@@ -204,10 +205,7 @@ namespace PelScripts
         protected override void OnDestroyed()
         {
             ShipUpgrader.Upgraded -= _upgraded;
-            if (ReferenceEquals(Instance, this))
-            {
-                Instance = null;
-            }
+            Instance = InstanceSlot.Without(Instance, this);
         }
 
         // A late answer or a replayed offline level can change the level while the scene is open.

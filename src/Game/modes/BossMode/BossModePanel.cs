@@ -5,6 +5,7 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 using Game.UI.Popups;
 using Game.UI.Widgets;
+using Game.Util;
 using KroskScript.DroneSystem;
 using KroskScript.DroneSystem.DroneUI;
 using TeskBrailo;
@@ -115,10 +116,7 @@ public sealed class OnlyBossTypeManager : Component
     protected override void OnDestroyed()
     {
         OnSelectedShipClick = null;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
     }
 
     protected override void OnEnabled()

@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
 using SeededRandom = Engine.Maths.EngineRandom;
@@ -49,10 +50,7 @@ public sealed class ColumnHeroicManager : Component
     protected override void OnDestroyed()
     {
         Game.UI.SelectLevel.HeroicUI.OnShowHeroicAction -= ScrollStart;
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
     }
 
     protected override void OnStarted() => Build();

@@ -3,6 +3,7 @@ using Game.Heroic;
 using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
 
@@ -38,10 +39,7 @@ namespace Game.UI.SelectLevel
 
         protected override void OnDestroyed()
         {
-            if (Instance == this)
-            {
-                Instance = null;
-            }
+            Instance = InstanceSlot.Without(Instance, this);
 
             OnShowHeroicAction?.Invoke(false);
         }

@@ -1,4 +1,5 @@
 using Game.App.Hub;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -125,10 +126,7 @@ public sealed class EnergyTimeManager : Component
             _talents.talentUpgradedEvent -= TalentEvent;
         }
 
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     protected override void OnEnabled() => Init();

@@ -2,6 +2,8 @@
 #pragma warning disable IDE1006
 #pragma warning disable CA2211
 
+using Game.Util;
+
 namespace Game;
 
 /// <summary>
@@ -60,10 +62,7 @@ public sealed class IxEventConfigs : Component
     {
         _newDay.Detach();
         WebSocketManager.OnLoginDoneOnceEvent -= SendLocalDataChanged;
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        InstanceSlot.Clear(ref Instance, this);
     }
 
     /// <summary>

@@ -3,6 +3,8 @@
 #pragma warning disable CA1051
 #pragma warning disable CA2211
 
+using Game.Util;
+
 namespace Game;
 
 /// <summary>
@@ -45,13 +47,7 @@ public sealed class IxScroll3D : Component, IPointerDownHandler, IDragHandler, I
         Instance = this;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
     public void OnPointerDown(PointerEventData data) => Press(data.Position.Y);
 

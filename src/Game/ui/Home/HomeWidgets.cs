@@ -1,4 +1,5 @@
 using Game;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -78,13 +79,7 @@ public sealed class UIShipTalk : Component
 
     protected override void OnCreated() => instance = this;
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>"x1" for one, else the amount with the current culture's separators.</summary>
     public void ShowTalk(int indexLucky, int valueLucky)

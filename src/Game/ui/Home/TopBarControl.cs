@@ -1,4 +1,5 @@
 using Game;
+using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
 
@@ -140,10 +141,7 @@ public sealed class TopBarControl : Component
             MMEventManager.StopListeningIntEvent(PreventClickEvent, _preventClick);
         }
 
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        InstanceSlot.Clear(ref Instance, this);
     }
 
     /// <summary>1 dims the bar and stops its touches; any other value gives them back.</summary>

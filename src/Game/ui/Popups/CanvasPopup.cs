@@ -1,5 +1,6 @@
 using Game.UI;
 using Game.UI.Popups;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -116,10 +117,7 @@ public sealed partial class CanvasPopup : Component
 
         ReleaseOwnContent();
 
-        if (instance == this)
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
     }
 
     private IEnumerator StartUp()

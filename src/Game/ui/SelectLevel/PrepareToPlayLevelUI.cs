@@ -1,6 +1,7 @@
 using Game.Net.Seams;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using Game.Util;
 using PelScripts;
 using TeskBrailo;
 
@@ -74,10 +75,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
 
     protected override void OnDestroyed()
     {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
 
         PrePlayDialogs.Campaign = null;
         base.OnDestroyed();

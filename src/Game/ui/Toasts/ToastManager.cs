@@ -1,3 +1,5 @@
+using Game.Util;
+
 /// <summary>
 /// The game's one toast service: short texts in the middle or at the top of the screen that leave by themselves.
 /// Toasts are pooled per template under this object; there is no queue, so several may show at once.
@@ -45,13 +47,7 @@ public sealed class ToastManager : Component
         topToastTemplate ??= DefaultTemplate(TopTemplateKey, ToastObj.ToastType.Top, TopToastY);
     }
 
-    protected override void OnDestroyed()
-    {
-        if (instance == this)
-        {
-            instance = null;
-        }
-    }
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
     /// <summary>Shows the text in white for <paramref name="time"/> seconds of real time.</summary>
     public void Show(string content, float time = 1.0f, ToastObj.ToastType toastType = ToastObj.ToastType.Mid) =>

@@ -1,5 +1,6 @@
 using Engine.Animation;
 using Game;
+using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
 #pragma warning disable IDE1006
@@ -65,13 +66,7 @@ namespace TeskBrailo
             Object.SetActive(false);
         }
 
-        protected override void OnDestroyed()
-        {
-            if (_this == this)
-            {
-                _this = null;
-            }
-        }
+        protected override void OnDestroyed() => InstanceSlot.Clear(ref _this, this);
     }
 }
 

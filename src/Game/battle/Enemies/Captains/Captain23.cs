@@ -1,3 +1,4 @@
+using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
@@ -47,10 +48,7 @@ public sealed class Captain23 : CycleCaptain, IGetDamage
 
     private void GiveUpNetwork()
     {
-        if (ReferenceEquals(instance, this))
-        {
-            instance = null;
-        }
+        InstanceSlot.Clear(ref instance, this);
 
         bulletLightnings.Clear();
         ClearLines();

@@ -1,6 +1,7 @@
 using Game.State.Cloud;
 using Game.State.Items;
 using Game.UI.Popups;
+using Game.Util;
 using Localization;
 using ZeltPlugins;
 

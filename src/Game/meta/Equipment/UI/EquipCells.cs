@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Game.Util;
 using PelScripts;
 using TeskBrailo;
 
@@ -40,10 +41,7 @@ public sealed class EquipCellContainer : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
 
         if (_reload is not null)
         {

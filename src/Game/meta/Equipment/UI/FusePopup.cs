@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Game.Util;
 using PelScripts;
 using TeskBrailo;
 
@@ -51,13 +52,7 @@ public sealed class FusePopup : Component
         EquipmentWSExtension.CommandRefused -= OnRefused;
     }
 
-    protected override void OnDestroyed()
-    {
-        if (Instance == this)
-        {
-            Instance = null;
-        }
-    }
+    protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
     protected override void OnFrame()
     {

@@ -1,3 +1,4 @@
+using Game.Util;
 using PelScripts;
 using TeskBrailo;
 
@@ -208,10 +209,7 @@ public sealed class InventoryUI : Component
 
     protected override void OnDestroyed()
     {
-        if (ReferenceEquals(Instance, this))
-        {
-            Instance = null;
-        }
+        Instance = InstanceSlot.Without(Instance, this);
 
         if (_onRefresh is not null)
         {

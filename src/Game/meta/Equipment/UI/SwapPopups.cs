@@ -1,6 +1,7 @@
 using Game.Equipment;
 using Game.Equipment.UI;
 using Game.UI.Popups;
+using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -26,13 +27,7 @@ namespace Game.Equipment.UI
             canvas ??= Object.GetComponent<CanvasGroup>();
         }
 
-        protected override void OnDestroyed()
-        {
-            if (ReferenceEquals(Instance, this))
-            {
-                Instance = null;
-            }
-        }
+        protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
         public void Show(Item? item, EquipCellUI? cell)
         {
@@ -217,13 +212,7 @@ namespace PelScripts
             }
         }
 
-        protected override void OnDestroyed()
-        {
-            if (ReferenceEquals(Instance, this))
-            {
-                Instance = null;
-            }
-        }
+        protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
 
         protected override void OnDisabled()
         {
