@@ -162,6 +162,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _render = _world.GetSystem<RenderSystem>();
         _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
+        _world.Scenes.SceneUnloaded += scene =>
+        {
+            // The closed screen's reads of the pages are over: packed now, the next screen's load does not start
+            // beside a whole page left unpacked by the screen before (a page it reads again unpacks again).
+            if (_renderer.Textures.PackUploaded() > 0)
+            {
+                HeapCollection.Collect("as " + scene.Name + " closed, its pages packed");
+            }
+        };
         _world.Scenes.ContentReleased += owner =>
         {
             if (owner is Engine.Scene.ContentScope)

@@ -96,6 +96,9 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// </summary>
     public int PackUnread() => _packing.Look();
 
+    /// <summary>Packs every large uploaded texture unchanged since its upload, read back or not (a screen change).</summary>
+    public int PackUploaded() => _packing.PackAll();
+
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
     {
