@@ -14,7 +14,8 @@
 # alone; GCDUMP_DIR=folder adds a heap summary (dotnet-gcdump, lossy on this runtime) at each point and DUMP_DIR=folder
 # a full heap dump (dotnet-dump; a dump pages the heap in, so the figures after it are not used); TRACE=1 samples the
 # resident set every 50 ms and says, at each point, the largest sample since the last one and the log line it came
-# after (where a peak is reached); LOG_DIR=folder keeps the game's logs.
+# after (where a peak is reached); LOG_DIR=folder keeps the game's logs; OLDER_POINTS=1 adds a point on the older home
+# as its walk starts and on the older chooser before its PLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 if [ -z "${MEMORY_BENCH_INNER:-}" ]; then
@@ -233,6 +234,7 @@ older_walk() { # Home's OLDER MODES, every button of the older home, its UPGRADE
   wait_for_log "$log" "^Load scene OlderHome$" 30 $((n + 1)) || fail
   scene_shown "$log" OlderHome || fail
   wait_for_log "$log" "^Older home shows entries: " 10 "$(count "^Load scene OlderHome$")" || fail
+  [ -z "${OLDER_POINTS:-}" ] || { sleep 2; report "the older home, round $round"; }
   walk_button pilot 160 220
   walk_button settings 920 220
   walk_button play 540 530
@@ -272,6 +274,7 @@ older_fight() { # Home's OLDER MODES, the older home's PLAY, the chooser's PLAY,
   n=$(count "^Load scene ChoseLevel$")
   older_home_to_chooser "$log" $((n + 1))
   scene_shown "$log" ChoseLevel || fail
+  [ -z "${OLDER_POINTS:-}" ] || { sleep 2; report "the older chooser, round $round"; }
   local wins
   wins=$(count "Older battle end screen: Win")
   n=$(count "Older battle end buttons shown")

@@ -162,6 +162,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
         _render = _world.GetSystem<RenderSystem>();
         _world.Scenes.SceneLoaded += (_, _) => _trimIn = TrimAfterLoadUpdates;
+        _world.Scenes.SceneUnloaded += scene =>
+        {
+            // The closed screen's reads of the pages are over: packed now, the next screen's load does not start
+            // beside a whole page left unpacked by the screen before (a page it reads again unpacks again). The closed
+            // screen's own pages go rather than being packed.
+            ForgetRetiredPages();
+            if (_renderer.Textures.PackUploaded() > 0)
+            {
+                HeapCollection.Collect("as " + scene.Name + " closed, its pages packed");
+            }
+        };
         _world.Scenes.ContentReleased += owner =>
         {
             if (owner is Engine.Scene.ContentScope)
@@ -441,17 +452,23 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return base.BeginDraw();
     }
 
-    protected override void Draw(GameTime gameTime)
+    /// <summary>
+    /// Pages of art a closed screen painted: their GPU copies go now, not when unused for ten seconds, and before the
+    /// next screen's pages are uploaded, so the two are not held at once. Between frames only.
+    /// </summary>
+    private void ForgetRetiredPages()
     {
-        _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _logical);
-
-        // Pages of art a closed screen painted: their GPU copies go now, not when unused for ten seconds, and before the
-        // next screen's pages are uploaded, so the two are not held at once.
         while (_render.Art.TryTakeRetired(out var retired))
         {
             _renderer.Forget(retired);
         }
+    }
 
+    protected override void Draw(GameTime gameTime)
+    {
+        _letterbox = Letterbox(GraphicsDevice.PresentationParameters.BackBufferWidth, GraphicsDevice.PresentationParameters.BackBufferHeight, _logical);
+
+        ForgetRetiredPages();
         var target = DrawTarget(_letterbox);
         var size = new Point(target.Width, target.Height);
         GraphicsDevice.SetRenderTarget(target);

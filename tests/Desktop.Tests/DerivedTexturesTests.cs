@@ -45,6 +45,26 @@ public class DerivedTexturesTests
     }
 
     [Theory]
+    [InlineData(DerivedTextures.Kind.Plain)]
+    [InlineData(DerivedTextures.Kind.Grey)]
+    public void A_part_of_a_packed_texture_converts_as_its_pixels_do_and_the_texture_stays_packed(DerivedTextures.Kind kind)
+    {
+        const int width = 7, height = 5;
+        var pixels = Pixels(width, height);
+        var part = new PixelRect(2, 1, 5, 4);
+        var expected = new byte[part.Width * part.Height * 4];
+        DerivedTextures.Convert(pixels, width, part, kind, expected);
+
+        var t = new Texture("page", width, height, [.. pixels]);
+        t.PackPixels();
+        var into = new byte[expected.Length];
+        DerivedTextures.ConvertPart(t, part, kind, into);
+
+        Assert.Equal(expected, into);
+        Assert.True(t.PixelsPacked);
+    }
+
+    [Theory]
     [InlineData(DerivedTextures.Kind.Plain, 200, 100, 50, 255, 200, 100, 50)]
     [InlineData(DerivedTextures.Kind.Plain, 200, 100, 50, 0, 0, 0, 0)]
     [InlineData(DerivedTextures.Kind.Silhouette, 10, 20, 30, 128, 128, 128, 128)]

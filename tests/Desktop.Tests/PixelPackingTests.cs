@@ -122,6 +122,36 @@ public class PixelPackingTests
     }
 
     [Fact]
+    public void A_screen_change_packs_every_uploaded_page_at_once_but_not_one_changed_since_its_upload()
+    {
+        var packing = new PixelPacking();
+        var read = Large();
+        var quiet = Large();
+        var changed = Large();
+        var small = new Texture("button", 256, 256);
+        packing.Read(read);
+        packing.Read(quiet);
+        packing.Read(changed);
+        packing.Read(small);
+        Assert.Equal(0, packing.Look());
+        packing.Read(read);
+        changed.MarkChanged();
+
+        Assert.Equal(2, packing.PackAll());
+        Assert.True(read.PixelsPacked && quiet.PixelsPacked);
+        Assert.False(changed.PixelsPacked);
+        Assert.False(small.PixelsPacked);
+        Assert.Equal(0, packing.Watched);
+
+        // Read again after that pack, the page waits twice as long as its first before the next, as after a look's pack.
+        _ = read.Pixels;
+        packing.Read(read);
+        Assert.Equal(2 * PixelPacking.QuietLooks, packing.Needed(read));
+        Assert.Equal(1, packing.PackAll());
+        Assert.True(read.PixelsPacked);
+    }
+
+    [Fact]
     public void One_look_packs_one_page_and_the_next_look_the_next()
     {
         var packing = new PixelPacking();

@@ -96,6 +96,9 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
     /// </summary>
     public int PackUnread() => _packing.Look();
 
+    /// <summary>Packs every large uploaded texture unchanged since its upload, read back or not (a screen change).</summary>
+    public int PackUploaded() => _packing.PackAll();
+
     /// <summary>Lets go of every copy of the texture with this id (one its owner let go). Call between frames, never mid-batch.</summary>
     public void Forget(int textureId)
     {
@@ -143,7 +146,7 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         var w = rect.Width;
         var h = rect.Height;
         EnsureScratch(w * h * 4);
-        var pixels = t.Pixels;
+        t.CopyRect(rect, _scratch);
         var shift = key.Degrees / 360f;
         var sat = key.Saturation / 20f;
         var bright = key.Brightness / 20f;
@@ -151,9 +154,8 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         {
             for (var x = 0; x < w; x++)
             {
-                var si = (((rect.Y + y) * t.Width) + rect.X + x) * 4;
                 var di = ((y * w) + x) * 4;
-                var c = Colour.FromBytes(pixels[si], pixels[si + 1], pixels[si + 2], pixels[si + 3]);
+                var c = Colour.FromBytes(_scratch[di], _scratch[di + 1], _scratch[di + 2], _scratch[di + 3]);
                 var (hh, ss, vv) = c.ToHsv();
                 var shifted = Colour.FromHsv(hh + shift, Math.Clamp(ss * sat, 0f, 1f), Math.Clamp(vv * bright, 0f, 1f), c.A);
                 WritePremultiplied(_scratch, di, shifted);
@@ -226,11 +228,16 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         var rowBytes = rect.Width * 4;
         var bandRows = Math.Max(1, BandBytes / rowBytes);
         EnsureScratch(Math.Min(rect.Height, bandRows) * rowBytes);
-        var pixels = t.Pixels;
+        if (rect.Height > bandRows && t.PixelsPacked)
+        {
+            // Each band would read the stream again from its start: a copy that large unpacks the pixels once.
+            _ = t.Pixels;
+        }
+
         for (var top = 0; top < rect.Height; top += bandRows)
         {
             var rows = Math.Min(bandRows, rect.Height - top);
-            Convert(pixels, t.Width, new PixelRect(rect.X, rect.Y + top, rect.Width, rows), kind, _scratch);
+            ConvertPart(t, new PixelRect(rect.X, rect.Y + top, rect.Width, rows), kind, _scratch);
             gpu.SetData(0, new Microsoft.Xna.Framework.Rectangle(0, top, rect.Width, rows), _scratch, 0, rows * rowBytes);
         }
 
@@ -238,6 +245,16 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         _packing.Read(t);
         _whole[(t.Id, kind, part)] = (gpu, t.Version, _frame);
         return gpu;
+    }
+
+    /// <summary>
+    /// <see cref="Convert"/> of <paramref name="rect"/> of the texture, read through <see cref="EngineTexture.CopyRect"/>:
+    /// a greyed part of a packed page leaves the page packed.
+    /// </summary>
+    internal static void ConvertPart(EngineTexture t, PixelRect rect, Kind kind, byte[] into)
+    {
+        t.CopyRect(rect, into);
+        Convert(into, rect.Width, new PixelRect(0, 0, rect.Width, rect.Height), kind, into);
     }
 
     /// <summary>

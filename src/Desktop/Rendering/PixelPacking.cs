@@ -93,6 +93,30 @@ internal sealed class PixelPacking
         return packed;
     }
 
+    /// <summary>
+    /// Packs at once every watched texture that still matches the uploaded copy, however few looks it has had: for a
+    /// screen change, where the closed screen's reads are over and a pause is hidden behind the loading. Returns how
+    /// many were packed.
+    /// </summary>
+    public int PackAll()
+    {
+        var packed = 0;
+        foreach (var (id, (t, version, _, _)) in _watched)
+        {
+            if (!t.PixelsPacked && t.Version == version)
+            {
+                t.PackPixels();
+                packed++;
+                ref var record = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_packed, id, out var before);
+                record = (t.Unpacks, before ? record.Needed : QuietLooks);
+            }
+        }
+
+        // A texture changed since its upload waits for its next one, as a look leaves it.
+        _watched.Clear();
+        return packed;
+    }
+
     private void Watch(EngineTexture t, bool read)
     {
         if (!IsLarge(t) || t.PixelsPacked)

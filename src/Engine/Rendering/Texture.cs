@@ -130,6 +130,51 @@ public sealed class Texture
         }
     }
 
+    /// <summary>
+    /// Copies <paramref name="rect"/> of the pixels to <paramref name="into"/>, row after row (its width's bytes a row).
+    /// Packed pixels stay packed: the rows are read off the stream, so a part of a page costs no whole page.
+    /// </summary>
+    public void CopyRect(PixelRect rect, Span<byte> into)
+    {
+        if (rect.X < 0 || rect.Y < 0 || rect.Width <= 0 || rect.Height <= 0 || rect.X + rect.Width > Width || rect.Y + rect.Height > Height)
+        {
+            throw new ArgumentOutOfRangeException(nameof(rect), $"{rect} is not inside the {Width}x{Height} texture.");
+        }
+
+        var rowBytes = rect.Width * 4;
+        ArgumentOutOfRangeException.ThrowIfLessThan(into.Length, rowBytes * rect.Height, nameof(into));
+        lock (_packing)
+        {
+            if (_pixels is { } pixels)
+            {
+                for (var row = 0; row < rect.Height; row++)
+                {
+                    pixels.AsSpan((((rect.Y + row) * Width) + rect.X) * 4, rowBytes).CopyTo(into[(row * rowBytes)..]);
+                }
+
+                return;
+            }
+
+            var line = System.Buffers.ArrayPool<byte>.Shared.Rent(Width * 4);
+            try
+            {
+                using var z = new System.IO.Compression.ZLibStream(new MemoryStream(_packed!), System.IO.Compression.CompressionMode.Decompress);
+                for (var row = 0; row < rect.Y + rect.Height; row++)
+                {
+                    z.ReadExactly(line.AsSpan(0, Width * 4));
+                    if (row >= rect.Y)
+                    {
+                        line.AsSpan(rect.X * 4, rowBytes).CopyTo(into[((row - rect.Y) * rowBytes)..]);
+                    }
+                }
+            }
+            finally
+            {
+                System.Buffers.ArrayPool<byte>.Shared.Return(line);
+            }
+        }
+    }
+
     public void SetPixel(int x, int y, Maths.Colour c)
     {
         if ((uint)x >= (uint)Width || (uint)y >= (uint)Height)

@@ -70,6 +70,52 @@ public class PackedPixelsTests
         Assert.Equal(2, t.Unpacks);
     }
 
+    public static TheoryData<int, int, int, int> Parts => new()
+    {
+        { 0, 0, 33, 17 },
+        { 5, 4, 9, 6 },
+        // On the right and bottom edges, so a wrong stride or a short last read shows.
+        { 20, 11, 13, 6 },
+        { 0, 16, 33, 1 },
+        { 32, 0, 1, 17 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Parts))]
+    public void A_part_copied_from_packed_pixels_is_the_same_and_leaves_them_packed(int x, int y, int width, int height)
+    {
+        var t = Page(33, 17);
+        var rect = new PixelRect(x, y, width, height);
+        var whole = new byte[width * height * 4];
+        t.CopyRect(rect, whole);
+        for (var row = 0; row < height; row++)
+        {
+            Assert.Equal(t.Pixels.AsSpan((((y + row) * 33) + x) * 4, width * 4).ToArray(), whole.AsSpan(row * width * 4, width * 4).ToArray());
+        }
+
+        t.PackPixels();
+        var packed = new byte[whole.Length + 8];
+        t.CopyRect(rect, packed);
+
+        Assert.Equal(whole, packed[..whole.Length]);
+        Assert.All(packed[whole.Length..], b => Assert.Equal(0, b));
+        Assert.True(t.PixelsPacked);
+        Assert.Equal(0, t.Unpacks);
+    }
+
+    [Theory]
+    [InlineData(-1, 0, 4, 4)]
+    [InlineData(30, 0, 4, 4)]
+    [InlineData(0, 14, 4, 4)]
+    [InlineData(0, 0, 0, 4)]
+    public void A_part_outside_the_texture_or_a_short_buffer_is_refused(int x, int y, int width, int height)
+    {
+        var t = Page(33, 17);
+        t.PackPixels();
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.CopyRect(new PixelRect(x, y, width, height), new byte[4096]));
+        Assert.Throws<ArgumentOutOfRangeException>(() => t.CopyRect(new PixelRect(0, 0, 4, 4), new byte[63]));
+    }
+
     private static byte[] ReadEach(Texture t)
     {
         var bytes = new byte[t.Width * t.Height * 4];

@@ -4,8 +4,9 @@ using Engine.Scene;
 namespace Game.Tests.FirstGen;
 
 /// <summary>
-/// The older battle's manager and its special end dialog keep a static slot each: a closed battle must not stay in
-/// them (with its objects and art page) until the next one, and the next battle's own fill them again.
+/// The older battle's manager, its special end dialog, its trap hub, the ghost trap and the practice range keep a
+/// static slot each: a closed battle must not stay in them (with its objects and art page) until the next one, and the
+/// next battle's own fill them again.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class ClosedBattleSlotsTests : FirstGenFixture
@@ -17,14 +18,17 @@ public sealed class ClosedBattleSlotsTests : FirstGenFixture
     {
         World.Scenes.Register(Battle, 902, static (_, w) =>
         {
-            w.CreateObject("GameManager").AddComponent<global::GameManager>();
+            var gm = w.CreateObject("GameManager").AddComponent<global::GameManager>();
             w.CreateObject("EndSpecial").AddComponent<UIEndSpecialMode>();
+            w.CreateObject("Traps").AddComponent<TrapManager>();
+            w.CreateObject("Ghosts").AddComponent<TrapGhostFly>();
+            ShipPracticeRange.Attach(gm, w.CreateObject("Ship").AddComponent<Player>());
         });
         World.Scenes.Register(Home, 903, static (_, _) => { });
     }
 
     [Fact]
-    public void A_closed_battles_manager_and_end_dialog_are_collectable_and_the_next_battle_fills_the_slots()
+    public void A_closed_battles_slots_let_it_be_collected_and_the_next_battle_fills_them()
     {
         var held = Visit();
 
@@ -34,11 +38,16 @@ public sealed class ClosedBattleSlotsTests : FirstGenFixture
 
         Assert.False(global::GameManager.hasInstance);
         Assert.Null(UIEndSpecialMode.instance);
+        Assert.Null(TrapManager.instance);
+        Assert.Null(TrapGhostFly.instance);
         Assert.All(held, h => Assert.False(h.Reference.IsAlive, h.What + " is still held"));
 
         Visit();
         Assert.True(global::GameManager.hasInstance);
         Assert.NotNull(UIEndSpecialMode.instance);
+        Assert.NotNull(TrapManager.instance);
+        Assert.NotNull(TrapGhostFly.instance);
+        Assert.NotNull(ShipPracticeRange.Live);
     }
 
     // Opens the battle and asks for both slots, as the battle's code does; what should go with it, held weakly.
@@ -50,7 +59,15 @@ public sealed class ClosedBattleSlotsTests : FirstGenFixture
         var manager = global::GameManager.Instance!;
         var end = UIEndSpecialMode.instance!;
         Assert.Same(World.FindObjectOfType<UIEndSpecialMode>(), end);
-        return [("the manager", new WeakReference(manager)), ("the end dialog", new WeakReference(end)), ("the battle's objects", new WeakReference(end.Object))];
+        var range = ShipPracticeRange.Live!;
+        Assert.Same(manager.Object, range.Object);
+        return
+        [
+            ("the manager", new WeakReference(manager)), ("the end dialog", new WeakReference(end)),
+            ("the battle's objects", new WeakReference(end.Object)), ("the trap hub", new WeakReference(TrapManager.instance!)),
+            ("the ghost trap", new WeakReference(TrapGhostFly.instance!)), ("the practice range", new WeakReference(range)),
+            ("the ship", new WeakReference(range.body!)),
+        ];
     }
 
     private static void Collect()

@@ -42,6 +42,9 @@ public sealed class ShipPracticeRange : Component
         return range;
     }
 
+    // The slot held the closed battle's whole tree (its pools and their objects) until the next practice battle.
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref _live, this);
+
     private void OnHitCharged(int damage)
     {
         hullLeft -= damage;

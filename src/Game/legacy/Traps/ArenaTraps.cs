@@ -389,6 +389,8 @@ public sealed class TrapGhostFly : ArenaTrap
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
+
     public void Active(int num)
     {
         if (!Ready())

@@ -151,6 +151,8 @@ public sealed partial class TrapManager : Component
 
     protected override void OnDestroyed()
     {
+        // The slot outlives the scene otherwise, and with it the closed battle's objects.
+        InstanceSlot.Clear(ref instance, this);
         if (ByWorld.TryGetValue(World, out var alive))
         {
             lock (alive)
