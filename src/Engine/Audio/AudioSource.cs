@@ -16,14 +16,9 @@ public sealed class AudioSource : Component
     private bool _mute;
     private MixerGroup? _group;
 
-    [NotCopied]
-    private int _owner;
-
-    [NotCopied]
-    private int _main = -1;
-
-    [NotCopied]
-    private AudioMixer? _mixer;
+    [NotCopied] private int _owner;
+    [NotCopied] private int _main = -1;
+    [NotCopied] private AudioMixer? _mixer;
 
     /// <summary>The clip <see cref="Play"/> starts.</summary>
     public AudioClip? Clip { get; set; }

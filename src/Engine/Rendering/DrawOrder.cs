@@ -5,19 +5,14 @@ namespace Engine.Rendering;
 public abstract partial class Renderer
 {
     // Set while the render system's kept order holds this renderer.
-    [NotCopied]
-    internal bool InDrawOrder;
+    [NotCopied] internal bool InDrawOrder;
 
     // Set while the renderer waits to join the kept order.
-    [NotCopied]
-    internal bool DrawQueued;
+    [NotCopied] internal bool DrawQueued;
 
     // One more than the renderer's index in the render system's liveness table, valid for the walk that gave it.
-    [NotCopied]
-    internal int DrawId;
-
-    [NotCopied]
-    internal int DrawIdEpoch;
+    [NotCopied] internal int DrawId;
+    [NotCopied] internal int DrawIdEpoch;
 
     /// <summary>
     /// False for renderers that add items under another order or layer than their own (a glow below and over its

@@ -6,8 +6,7 @@ namespace Engine.Rendering;
 public abstract partial class Renderer
 {
     // Goes up whenever a setter changes what the renderer adds; the render system rewrites a kept item only then.
-    [NotCopied]
-    internal int DrawVersion;
+    [NotCopied] internal int DrawVersion;
 
     /// <summary>
     /// True when the renderer adds at most one item that depends only on its own settings (each setter calls

@@ -78,21 +78,16 @@ public abstract partial class Renderer : Component
     private PropertyBlock? _block;
 
     // A copy keeps using the same material object but does not own it: its first request makes its own copy.
-    [NotCopied]
-    private Material? _ownMaterial;
+    [NotCopied] private Material? _ownMaterial;
 
     private int _layerVersion = -1;
     private int _sortingOrder;
 
-    [NotCopied]
-    internal long SeenFrame = -1;
+    [NotCopied] internal long SeenFrame = -1;
 
     // Set while collecting: a component of the object listens for visibility changes.
-    [NotCopied]
-    internal bool Watched;
-
-    [NotCopied]
-    private bool _visible;
+    [NotCopied] internal bool Watched;
+    [NotCopied] private bool _visible;
 
     /// <summary>
     /// True while some camera saw the renderer in the last drawn frame. Kept for renderers whose object has an

@@ -20,8 +20,7 @@ public sealed partial class SpriteGlow : Renderer
         new(0.7071f, 0.7071f), new(-0.7071f, 0.7071f), new(0.7071f, -0.7071f), new(-0.7071f, -0.7071f),
     ];
 
-    [NotCopied]
-    private SpriteRenderer? _sprite;
+    [NotCopied] private SpriteRenderer? _sprite;
 
     public Colour GlowColor { get; set; } = Colour.White;
 

@@ -15,11 +15,8 @@ public sealed class UiBoneFollower : Component
     private SkeletalGraphic? _graphic;
     private string _boneName = "";
 
-    [NotCopied]
-    private Bone? _bone;
-
-    [NotCopied]
-    private Skeleton? _boneOf;
+    [NotCopied] private Bone? _bone;
+    [NotCopied] private Skeleton? _boneOf;
 
     /// <summary>The figure followed.</summary>
     public SkeletalGraphic? Graphic

@@ -32,14 +32,9 @@ public abstract class UiSelectable : Component, IPointerEnterHandler, IPointerEx
 {
     private bool _interactable = true;
 
-    [NotCopied]
-    private bool _hovered;
-
-    [NotCopied]
-    private bool _held;
-
-    [NotCopied]
-    private bool _selected;
+    [NotCopied] private bool _hovered;
+    [NotCopied] private bool _held;
+    [NotCopied] private bool _selected;
 
     public bool Interactable
     {
@@ -254,8 +249,7 @@ public sealed class UiToggle : UiSelectable, IPointerClickHandler, ISubmitHandle
 public sealed class UiToggleGroup : Component
 {
     // Copies start empty; their toggles register as they are enabled.
-    [NotCopied]
-    private List<UiToggle>? _toggles;
+    [NotCopied] private List<UiToggle>? _toggles;
 
     public bool AllowSwitchOff { get; set; }
 

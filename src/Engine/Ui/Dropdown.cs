@@ -17,11 +17,8 @@ public sealed class UiDropdown : UiSelectable, IPointerClickHandler, ISubmitHand
 {
     private int _value;
 
-    [NotCopied]
-    private SceneObject? _list;
-
-    [NotCopied]
-    private SceneObject? _blocker;
+    [NotCopied] private SceneObject? _list;
+    [NotCopied] private SceneObject? _blocker;
 
     public List<UiDropdownOption> Options { get; private set; } = [];
 

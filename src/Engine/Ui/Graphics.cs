@@ -164,11 +164,8 @@ public sealed class UiImage : UiGraphic
 {
     private const int RadialSteps = 720;
 
-    [NotCopied]
-    private Texture? _radial;
-
-    [NotCopied]
-    private int _radialKey = -1;
+    [NotCopied] private Texture? _radial;
+    [NotCopied] private int _radialKey = -1;
 
     public Sprite? Sprite { get; set; }
 

@@ -44,26 +44,13 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
 
     private string _text = "";
 
-    [NotCopied]
-    private bool _focused;
-
-    [NotCopied]
-    private string _original = "";
-
-    [NotCopied]
-    private int _caret;
-
-    [NotCopied]
-    private int _anchor;
-
-    [NotCopied]
-    private float _blinkStart;
-
-    [NotCopied]
-    private Key _repeatKey;
-
-    [NotCopied]
-    private float _repeatAt;
+    [NotCopied] private bool _focused;
+    [NotCopied] private string _original = "";
+    [NotCopied] private int _caret;
+    [NotCopied] private int _anchor;
+    [NotCopied] private float _blinkStart;
+    [NotCopied] private Key _repeatKey;
+    [NotCopied] private float _repeatAt;
 
     public UiText? TextComponent { get; set; }
 
@@ -456,8 +443,7 @@ public sealed class UiInputField : UiSelectable, IUpdateSelectedHandler, IPointe
         }
     }
 
-    [NotCopied]
-    private string? _masked;
+    [NotCopied] private string? _masked;
 
     private string DisplayText
     {

@@ -78,8 +78,7 @@ public abstract class UiLayoutGroup : Component
 /// <summary>Lays children out in a row (horizontal) or a column (vertical) with spacing, padding and alignment.</summary>
 public sealed class UiLineLayout : UiLayoutGroup
 {
-    [NotCopied]
-    private List<RectTransform>? _scratch;
+    [NotCopied] private List<RectTransform>? _scratch;
 
     public UiAxis Axis { get; set; } = UiAxis.Vertical;
 
@@ -224,8 +223,7 @@ public enum GridConstraint
 /// <summary>Lays children out in cells of one size, filling rows (or columns) from a start corner.</summary>
 public sealed class UiGridLayout : UiLayoutGroup
 {
-    [NotCopied]
-    private List<RectTransform>? _scratch;
+    [NotCopied] private List<RectTransform>? _scratch;
 
     public Vector2 CellSize { get; set; } = new(100, 100);
 

@@ -22,20 +22,11 @@ public enum ScrollMovement
 /// </summary>
 public sealed class UiScrollView : Component, IInitializePotentialDragHandler, IBeginDragHandler, IDragHandler, IEndDragHandler, IScrollHandler
 {
-    [NotCopied]
-    private bool _dragging;
-
-    [NotCopied]
-    private Vector2 _pointerStart;
-
-    [NotCopied]
-    private Vector2 _contentStart;
-
-    [NotCopied]
-    private Vector2 _previousPosition;
-
-    [NotCopied]
-    private bool _hasPrevious;
+    [NotCopied] private bool _dragging;
+    [NotCopied] private Vector2 _pointerStart;
+    [NotCopied] private Vector2 _contentStart;
+    [NotCopied] private Vector2 _previousPosition;
+    [NotCopied] private bool _hasPrevious;
 
     public RectTransform? Content { get; set; }
 

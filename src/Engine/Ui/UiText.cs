@@ -12,33 +12,17 @@ namespace Engine.Ui;
 /// </summary>
 public sealed class UiText : UiGraphic
 {
-    [NotCopied]
-    private TextLayout? _layout;
-
-    [NotCopied]
-    private TextLayout? _measure;
-
-    [NotCopied]
-    private LayoutKey _key;
-
-    [NotCopied]
-    private LayoutKey _prefWidthKey;
-
-    [NotCopied]
-    private float _prefWidth;
-
-    [NotCopied]
-    private LayoutKey _prefHeightKey;
-
-    [NotCopied]
-    private float _prefHeight;
+    [NotCopied] private TextLayout? _layout;
+    [NotCopied] private TextLayout? _measure;
+    [NotCopied] private LayoutKey _key;
+    [NotCopied] private LayoutKey _prefWidthKey;
+    [NotCopied] private float _prefWidth;
+    [NotCopied] private LayoutKey _prefHeightKey;
+    [NotCopied] private float _prefHeight;
 
     // The overflow check runs once per new layout, in the draw pass; the log line once until the text fits again.
-    [NotCopied]
-    private bool _clipChecked;
-
-    [NotCopied]
-    private bool _clipLogged;
+    [NotCopied] private bool _clipChecked;
+    [NotCopied] private bool _clipLogged;
 
     private string _text = "";
     private string? _textKey;

@@ -196,8 +196,7 @@ public sealed class PopupBonusEnergy : BasePopupUI
         Game.Net.Commands.ServerGrants.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     // A purchase asked of the server and not answered yet.
-    [NotCopied]
-    private bool _buying;
+    [NotCopied] private bool _buying;
 
     internal static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
         Game.Net.Commands.ServerGrants.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);

@@ -71,8 +71,7 @@ public sealed class BulletGalleryDirector : Component
     private GalleryTarget? _target;
     private int _spawned;
 
-    [NotCopied]
-    private Action<KeldBullet>? _count;
+    [NotCopied] private Action<KeldBullet>? _count;
 
     /// <summary>Pages shown so far, and the families whose spawns were logged.</summary>
     public int PagesShown { get; private set; }

@@ -50,8 +50,7 @@ public sealed class FloatAdManager : Component, IFloatAdView
     public bool isVideoPrepare;
 
     /// <summary>The device's video player; the desktop has none, so the floating video never becomes ready there.</summary>
-    [NotCopied]
-    public IVideoPlayer? videoPlayer;
+    [NotCopied] public IVideoPlayer? videoPlayer;
 
     /// <summary>Whether the first-generation battle on screen is an event battle (no battle: not one).</summary>
     public Func<bool> isEventBattle = static () => false;

@@ -206,26 +206,13 @@ public sealed class BattleEffects : Component
 
     public int blastsAhead = 8;
 
-    [NotCopied]
-    private TextDamageManager? _numbers;
-
-    [NotCopied]
-    private IxVfxRuntime? _vfx;
-
-    [NotCopied]
-    private EffectRing? _blasts;
-
-    [NotCopied]
-    private SceneObject? _blastTemplate;
-
-    [NotCopied]
-    private Action<int>? _shake;
-
-    [NotCopied]
-    private Action<int>? _previousShake;
-
-    [NotCopied]
-    private BattleSound? _sound;
+    [NotCopied] private TextDamageManager? _numbers;
+    [NotCopied] private IxVfxRuntime? _vfx;
+    [NotCopied] private EffectRing? _blasts;
+    [NotCopied] private SceneObject? _blastTemplate;
+    [NotCopied] private Action<int>? _shake;
+    [NotCopied] private Action<int>? _previousShake;
+    [NotCopied] private BattleSound? _sound;
 
     public TextDamageManager Numbers => _numbers!;
 

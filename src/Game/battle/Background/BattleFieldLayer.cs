@@ -21,8 +21,7 @@ public class BattleFieldLayer : Component
     private readonly List<SceneObject> enableList = [];
     private readonly Dictionary<int, float> dictGround = [];
 
-    [NotCopied]
-    private Tween _speedTween;
+    [NotCopied] private Tween _speedTween;
 
     public IReadOnlyList<SceneObject> FreeGroups => disableList;
 

@@ -22,11 +22,8 @@ public sealed class ScrollSprite : Component
     public float duration = 10f;
     public float currentscroll;
 
-    [NotCopied]
-    private Material? _material;
-
-    [NotCopied]
-    private Tween _scroll;
+    [NotCopied] private Material? _material;
+    [NotCopied] private Tween _scroll;
 
     public Material? ScrollMaterial => _material;
 

@@ -33,8 +33,7 @@ public sealed class StarField : Component
     /// <summary>The map's own speed factor on top of the common multiplier.</summary>
     public float speedScale = 1f;
 
-    [NotCopied]
-    private Engine.Maths.EngineRandom? _random;
+    [NotCopied] private Engine.Maths.EngineRandom? _random;
 
     /// <summary>Seed of the star layout (fixed, so screenshots and tests repeat).</summary>
     public int seed = 0x57A2;

@@ -124,8 +124,7 @@ public class BigBossStateMachine : MiniBossStateMachine
     public List<SceneObject?> activateOnDestroyed = [];
     public int partDestroyTrackIndex = 5;
 
-    [NotCopied]
-    private Tween _twnShakePartDestroyed;
+    [NotCopied] private Tween _twnShakePartDestroyed;
 
     [CopiedPerInstance]
     public sealed class BossPartCollection
@@ -234,8 +233,7 @@ public sealed class BigBossPart : MiniBossPart
 {
     public string? destroyedIdle;
 
-    [NotCopied]
-    public BossPartThrower? thrower;
+    [NotCopied] public BossPartThrower? thrower;
 }
 
 /// <summary>

@@ -107,14 +107,9 @@ public sealed partial class BigBoss1 : BossRunner, IBossSetup
     public float arrivalY = 3.4f;
     public float startDelay = 6f;
 
-    [NotCopied]
-    private List<SceneObject>? _fireballs;
-
-    [NotCopied]
-    private Action? _laserHit;
-
-    [NotCopied]
-    private Routine? _deathRoutine;
+    [NotCopied] private List<SceneObject>? _fireballs;
+    [NotCopied] private Action? _laserHit;
+    [NotCopied] private Routine? _deathRoutine;
 
     /// <summary>Final deaths run (the fault this guards: a second final death paying twice).</summary>
     public int FinalDeaths { get; private set; }

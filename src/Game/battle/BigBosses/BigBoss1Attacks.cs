@@ -13,8 +13,7 @@ public sealed partial class BigBoss1
     /// <summary>Skill starts by name, in order (tests read the rotation and the form's choices).</summary>
     public List<string> SkillLog => _skillLog ??= [];
 
-    [NotCopied]
-    private List<string>? _skillLog;
+    [NotCopied] private List<string>? _skillLog;
 
     private void Logged(string skill)
     {

@@ -14,11 +14,8 @@ public sealed class BigBoss1Fireball : Component
     public SceneObject? blast;
     public SceneObject? ball;
 
-    [NotCopied]
-    private Action? _arrive;
-
-    [NotCopied]
-    private Action? _end;
+    [NotCopied] private Action? _arrive;
+    [NotCopied] private Action? _end;
 
     public bool Flying { get; private set; }
 

@@ -27,11 +27,8 @@ public sealed class BossMovement : Component
     public bool isAutoMove;
     public EnemyEntity? entity;
 
-    [NotCopied]
-    private Action? _stop;
-
-    [NotCopied]
-    private Action? _idle;
+    [NotCopied] private Action? _stop;
+    [NotCopied] private Action? _idle;
 
     /// <summary>Moves started so far (tests read the swing).</summary>
     public int Moves { get; private set; }

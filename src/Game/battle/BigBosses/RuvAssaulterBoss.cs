@@ -50,14 +50,9 @@ public sealed class RuvAssaulterBoss : BossRunner, IBossSetup
     public float flyDuration = 2.5f;
     public float descendDuration = 2f;
 
-    [NotCopied]
-    private Routine? _laserSound;
-
-    [NotCopied]
-    private Action? _laserHit;
-
-    [NotCopied]
-    private List<string>? _passes;
+    [NotCopied] private Routine? _laserSound;
+    [NotCopied] private Action? _laserHit;
+    [NotCopied] private List<string>? _passes;
 
     /// <summary>The loop's passes in order: "Laser" or "Pattern1" … "Pattern4".</summary>
     public List<string> Passes => _passes ??= [];

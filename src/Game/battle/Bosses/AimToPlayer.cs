@@ -32,11 +32,8 @@ public class AimToPlayer : Component
     public string rootBoneName = "";
     public Transform? target;
 
-    [NotCopied]
-    public Bone? bone;
-
-    [NotCopied]
-    public Bone? rootBone;
+    [NotCopied] public Bone? bone;
+    [NotCopied] public Bone? rootBone;
 
     // The animation pass puts bones back to their setup pose each frame: the last aim point is laid on top again.
     private Vector2 _point;

@@ -24,8 +24,7 @@ public sealed class BossDieFX : Component
     public string? sfxPrepareExplosion;
     public string? sfxMainExplosion = "BossExplodePart4";
 
-    [NotCopied]
-    public float timeMiniRuntime;
+    [NotCopied] public float timeMiniRuntime;
 
     public event Action? OnEnterShowFXEvents;
 

@@ -10,11 +10,8 @@ public sealed class MiniBossCustomMaterialRuntime : Component
     public SkeletalAnimation? _skeletonAnimation;
 
     // The running flash is stepped here rather than by a routine: bosses flash on hits, many times a second.
-    [NotCopied]
-    private int _flashIndex = -1;
-
-    [NotCopied]
-    private float _flashEnd;
+    [NotCopied] private int _flashIndex = -1;
+    [NotCopied] private float _flashEnd;
 
     protected override void OnCreated() => _skeletonAnimation ??= GetComponent<SkeletalAnimation>() ?? Object.GetComponentInChildren<SkeletalAnimation>(true);
 
@@ -183,11 +180,8 @@ public sealed class MiniBossHitFlash : Component
     public float flashDuration = 0.08f;
     public float minGap = 0.16f;
 
-    [NotCopied]
-    private float _nextFlash;
-
-    [NotCopied]
-    private Action<float>? _onHit;
+    [NotCopied] private float _nextFlash;
+    [NotCopied] private Action<float>? _onHit;
 
     /// <summary>How many flashes hits have started.</summary>
     public int Flashes { get; private set; }

@@ -162,11 +162,8 @@ namespace Game.NewEnemy
         public DropBonusManager.RandomTypeDropConfig[] boosterDropConfigs = [];
         public DropBonusManager.RandomTypeDropConfig[] boosterDropConfigsBossMode = [];
 
-        [NotCopied]
-        private float _nextTimeDropBonus;
-
-        [NotCopied]
-        private bool _isEnableDrop;
+        [NotCopied] private float _nextTimeDropBonus;
+        [NotCopied] private bool _isEnableDrop;
 
         public bool IsEnableDrop => _isEnableDrop;
 

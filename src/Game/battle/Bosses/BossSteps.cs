@@ -6,8 +6,7 @@ public sealed class BossShootSequence : MiniBossActionSequence
 {
     public MiniBossShooterBase? shooter;
 
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private Action? _done;
 
     public override void Setup(MiniBossStateMachine context)
     {

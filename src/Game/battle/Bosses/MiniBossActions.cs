@@ -7,11 +7,8 @@ public abstract class MiniBossActionSequence : Component
     public SoundFxGroup? sfxStart;
     public SoundFxGroup? sfxEnd;
 
-    [NotCopied]
-    protected MiniBossStateMachine? _context;
-
-    [NotCopied]
-    protected Action? _callbackOnFinished;
+    [NotCopied] protected MiniBossStateMachine? _context;
+    [NotCopied] protected Action? _callbackOnFinished;
 
     public virtual void Setup(MiniBossStateMachine context) => _context = context;
 
@@ -49,17 +46,10 @@ public sealed class BossActionSequenceGroup : Component
         return group;
     }
 
-    [NotCopied]
-    private int _finishedSubSeqs;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private bool _finishedAll;
-
-    [NotCopied]
-    private Action? _onSub;
+    [NotCopied] private int _finishedSubSeqs;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private bool _finishedAll;
+    [NotCopied] private Action? _onSub;
 
     public bool FinishedAll => _finishedAll;
 
@@ -186,8 +176,7 @@ public sealed class BossScaleSequence : MiniBossActionSequence
     public Vector3 oriScale = Vector3.One;
     public bool resetToOriFirst;
 
-    [NotCopied]
-    private Tween _twn;
+    [NotCopied] private Tween _twn;
 
     public override void StartAction(Action? callbackOnFinished)
     {
@@ -399,11 +388,8 @@ public sealed class MiniBossActionChangePosition : MiniBossActionSequence
     public bool _matchPlayerPositionY;
     public Engine.Ui.UiRect _areaToMove = new(0, 0, 1, 1);
 
-    [NotCopied]
-    private Action? _finish;
-
-    [NotCopied]
-    private Action? _cancel;
+    [NotCopied] private Action? _finish;
+    [NotCopied] private Action? _cancel;
 
     public override void StartAction(Action? callbackOnFinished)
     {
@@ -434,11 +420,8 @@ public sealed class MiniBossPreStateChangePosition : MiniBossActionSequence
     public float _moveSpeed = 4f;
     public Ease _moveEase = Ease.Linear;
 
-    [NotCopied]
-    private Tween _moveTween;
-
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private Tween _moveTween;
+    [NotCopied] private Action? _done;
 
     public override void StartAction(Action? callbackOnFinished)
     {

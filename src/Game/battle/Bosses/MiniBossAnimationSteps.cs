@@ -13,8 +13,7 @@ public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence
     public float _duration = 1f;
     public bool _setEmptyAnimAfterFinished;
 
-    [NotCopied]
-    private Routine? _wait;
+    [NotCopied] private Routine? _wait;
 
     public override void StartAction(Action? callbackOnFinished)
     {
@@ -66,14 +65,9 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
     public SingleAnimationConfig[] _animationSequence = [];
     public float scaleOnEnd = -1f;
 
-    [NotCopied]
-    private Routine? _playing;
-
-    [NotCopied]
-    private int _currentAnimIndex;
-
-    [NotCopied]
-    private KroskScript.AIUnit.Enemy.SkeletonEventSwitch? _events;
+    [NotCopied] private Routine? _playing;
+    [NotCopied] private int _currentAnimIndex;
+    [NotCopied] private KroskScript.AIUnit.Enemy.SkeletonEventSwitch? _events;
 
     public event Action? onFinishedAllAnimation;
 

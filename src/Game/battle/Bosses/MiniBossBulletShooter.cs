@@ -116,14 +116,9 @@ public sealed class MiniBossBulletParabol : Component
     public UiRect _existArea = new(0, 0, 1, 1);
     public float _lifeTime = 999999f;
 
-    [NotCopied]
-    private bool _isDestructed;
-
-    [NotCopied]
-    private float _timeStartFiring;
-
-    [NotCopied]
-    private BulletEnemy? _hit;
+    [NotCopied] private bool _isDestructed;
+    [NotCopied] private float _timeStartFiring;
+    [NotCopied] private BulletEnemy? _hit;
 
     public float Damage => _damage;
 

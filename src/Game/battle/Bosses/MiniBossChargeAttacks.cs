@@ -344,8 +344,7 @@ public sealed class GenericSequencedBossAttack : BossAssembledAttack
     public BossActionSequenceGroup? _attackSequences;
     public AnimationReferenceAsset? animAttackEnd;
 
-    [NotCopied]
-    private Action? _sequencesDone;
+    [NotCopied] private Action? _sequencesDone;
 
     public override void SetUp(MiniBossStateMachine context)
     {
@@ -425,22 +424,14 @@ public sealed class BossAttackPlasmaField : MiniBossBodyInflictDamage
     public Engine.Rendering.SpriteRenderer? glow;
     public string? acHit;
 
-    [NotCopied]
-    public float halfThickness;
-
-    [NotCopied]
-    public float radius;
+    [NotCopied] public float halfThickness;
+    [NotCopied] public float radius;
 
     public float targetRadius = 1f;
 
-    [NotCopied]
-    public bool expandHit;
-
-    [NotCopied]
-    public bool shrinkHit;
-
-    [NotCopied]
-    public bool isExpanding;
+    [NotCopied] public bool expandHit;
+    [NotCopied] public bool shrinkHit;
+    [NotCopied] public bool isExpanding;
 
     public float hitDist = 1f;
 

@@ -42,26 +42,13 @@ public sealed class MiniBossStateAppearFlyUnder : MiniBossState
     /// <summary>Where the machine goes once the threat is over; null: the move state.</summary>
     public MiniBossState? specificNextState;
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private bool _isFlyUnderTarget;
-
-    [NotCopied]
-    private float _timeStartFlyUnderTarget;
-
-    [NotCopied]
-    private Tween _sequence;
-
-    [NotCopied]
-    private Action? _show;
-
-    [NotCopied]
-    private Action? _threaten;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private bool _isFinished;
+    [NotCopied] private bool _isFlyUnderTarget;
+    [NotCopied] private float _timeStartFlyUnderTarget;
+    [NotCopied] private Tween _sequence;
+    [NotCopied] private Action? _show;
+    [NotCopied] private Action? _threaten;
+    [NotCopied] private Action? _finish;
 
     public bool IsFinished => _isFinished;
 

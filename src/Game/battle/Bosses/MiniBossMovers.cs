@@ -12,20 +12,11 @@ public sealed class MiniBossSimpleMove : Component
     public float _movingSpeed = 1f;
     public Ease _movingEase = Ease.InOutQuad;
 
-    [NotCopied]
-    private Tween _tweenMove;
-
-    [NotCopied]
-    private Action? _callbackOnMoveFinished;
-
-    [NotCopied]
-    private Action? _callbackOnMoveCanceled;
-
-    [NotCopied]
-    private bool _isPlayAnim;
-
-    [NotCopied]
-    private Action? _onComplete;
+    [NotCopied] private Tween _tweenMove;
+    [NotCopied] private Action? _callbackOnMoveFinished;
+    [NotCopied] private Action? _callbackOnMoveCanceled;
+    [NotCopied] private bool _isPlayAnim;
+    [NotCopied] private Action? _onComplete;
 
     public event Action? startMove;
 
@@ -116,8 +107,7 @@ public sealed class MinibossMoveFollowPlayer : MinibossMoveWhileShooting
     public float attackPositionXMultiplier = 1f;
     public float attackMoveLerpRatio = 0.1f;
 
-    [NotCopied]
-    public Vector3 _cachedPosition;
+    [NotCopied] public Vector3 _cachedPosition;
 
     public override void SetUp(MiniBossStateMachine machine)
     {
@@ -163,17 +153,10 @@ public sealed class MiniBossStateMoveBetweenArea : BaseMiniBossStateMove
     public float _delayMoveOnEnterState = 1f;
     public Vector2 _offset;
 
-    [NotCopied]
-    private int _currentZoneIndex;
-
-    [NotCopied]
-    private float _nextTimeToMove;
-
-    [NotCopied]
-    private bool _isMoving;
-
-    [NotCopied]
-    private Action? _onArrive;
+    [NotCopied] private int _currentZoneIndex;
+    [NotCopied] private float _nextTimeToMove;
+    [NotCopied] private bool _isMoving;
+    [NotCopied] private Action? _onArrive;
 
     public event Action? startMove;
 
@@ -269,17 +252,10 @@ public sealed class MiniBossStateMoveFloatAround : BaseMiniBossStateMove
     public bool isAutoChangeDestination = true;
     public bool useFixedUpdate = true;
 
-    [NotCopied]
-    public Vector2 currentVelocity;
-
-    [NotCopied]
-    public Vector2 desiredVelocity;
-
-    [NotCopied]
-    public Vector2 steeringForce;
-
-    [NotCopied]
-    private Vector2 _minDistance;
+    [NotCopied] public Vector2 currentVelocity;
+    [NotCopied] public Vector2 desiredVelocity;
+    [NotCopied] public Vector2 steeringForce;
+    [NotCopied] private Vector2 _minDistance;
 
     public void SetOverrideAnim(AnimationReferenceAsset? asset) => _animOverride = asset;
 

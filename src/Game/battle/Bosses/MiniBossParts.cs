@@ -151,8 +151,7 @@ public sealed class MiniBossColliderControl : Component
 
     private float _lastTimeTakeHit = float.NegativeInfinity;
 
-    [NotCopied]
-    private Func<Collider2D, float, bool>? _handler;
+    [NotCopied] private Func<Collider2D, float, bool>? _handler;
 
     public IReadOnlyList<MiniBossBodyInflictDamage> BodyInflictDamages => _bodyInflictDamages;
 

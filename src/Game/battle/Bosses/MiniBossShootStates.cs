@@ -39,8 +39,7 @@ public abstract class MiniBossStateAttackShootBase : MiniBossStateAttackUntilFin
 
     public int _currentShootPatternIndex = -1;
 
-    [NotCopied]
-    private Routine? _routine;
+    [NotCopied] private Routine? _routine;
 
     public abstract IReadOnlyList<GunGroupConfigBase> Groups { get; }
 

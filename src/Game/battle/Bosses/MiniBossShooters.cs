@@ -22,26 +22,17 @@ public abstract class MiniBossShooterBase : Component
     public string? sfxShoot;
     public float delayAfterShoot;
 
-    [NotCopied]
-    public MiniBossStateMachine? _miniBossStateMachine;
+    [NotCopied] public MiniBossStateMachine? _miniBossStateMachine;
 
     public int _currentShootPatternIndex = -1;
 
-    [NotCopied]
-    private Action? _callbackOnFinishedShoot;
-
-    [NotCopied]
-    private ShootRun? _run;
-
-    [NotCopied]
-    private bool _running;
+    [NotCopied] private Action? _callbackOnFinishedShoot;
+    [NotCopied] private ShootRun? _run;
+    [NotCopied] private bool _running;
 
     // Game time the run's current wait ends; the shooter steps its own run, so a start allocates no routine.
-    [NotCopied]
-    private float _waitUntil;
-
-    [NotCopied]
-    private bool _speedLogged;
+    [NotCopied] private float _waitUntil;
+    [NotCopied] private bool _speedLogged;
 
     public bool IsShootAtTarget => isShootAtTarget;
 
@@ -383,14 +374,12 @@ public class ZuRecoilController : Component
     public float recoilRecoverSpeed = 1f;
     public Transform? recoilContainer;
 
-    [NotCopied]
-    protected Vector3 recoilDir;
+    [NotCopied] protected Vector3 recoilDir;
 
     public bool AllowRecoil { get; set; }
 
     /// <summary>The shots below it, inactive ones included, found when it was created.</summary>
-    [NotCopied]
-    public KeldBaseShot[] allShots = [];
+    [NotCopied] public KeldBaseShot[] allShots = [];
 
     protected override void OnCreated()
     {

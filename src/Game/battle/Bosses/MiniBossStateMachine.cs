@@ -58,27 +58,18 @@ public class MiniBossStateMachine : BossRunner, IBossSetup
     public List<BossMinion> permaMinions = [];
     public bool _canChangeState = true;
 
-    [NotCopied]
-    public StateMachine? _stateMachine;
+    [NotCopied] public StateMachine? _stateMachine;
 
     private int _currentPhaseIndex = -1;
 
-    [NotCopied]
-    private float _nextTimeToAttack;
+    [NotCopied] private float _nextTimeToAttack;
 
     private int _nextAttackPattern = -1;
 
-    [NotCopied]
-    private int _attacksPerformed;
-
-    [NotCopied]
-    private MiniBossState? _currentState;
-
-    [NotCopied]
-    private MiniBossState? _forceNextState;
-
-    [NotCopied]
-    private bool _noCandidateLogged;
+    [NotCopied] private int _attacksPerformed;
+    [NotCopied] private MiniBossState? _currentState;
+    [NotCopied] private MiniBossState? _forceNextState;
+    [NotCopied] private bool _noCandidateLogged;
 
     private readonly List<int> _excludedAttacks = [];
     private List<int> _partExcludedAttacks = [];

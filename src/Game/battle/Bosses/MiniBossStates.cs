@@ -79,17 +79,10 @@ public class MiniBossStateAttack : MiniBossState
 
     public int _currentPostState = -1;
 
-    [NotCopied]
-    private bool _notFinishingLogged;
-
-    [NotCopied]
-    private string? _enteredLine;
-
-    [NotCopied]
-    private Action? _nextPre;
-
-    [NotCopied]
-    private Action? _nextPost;
+    [NotCopied] private bool _notFinishingLogged;
+    [NotCopied] private string? _enteredLine;
+    [NotCopied] private Action? _nextPre;
+    [NotCopied] private Action? _nextPost;
 
     public event Action? startAttack;
 
@@ -222,8 +215,7 @@ public abstract class MiniBossWaveAttack : MiniBossStateAttackUntilFinished
 {
     public int numOfWaves = 3;
 
-    [NotCopied]
-    protected int _countWave;
+    [NotCopied] protected int _countWave;
 
     public int CountWave => _countWave;
 
@@ -254,8 +246,7 @@ public abstract class MiniBossWaveAttack : MiniBossStateAttackUntilFinished
 /// <summary>An attack with no work of its own: it is unfinished from each entry until <see cref="Finish"/>.</summary>
 public abstract class MiniBossStateAttackUntilFinished : MiniBossStateAttack
 {
-    [NotCopied]
-    protected bool _isFinished;
+    [NotCopied] protected bool _isFinished;
 
     public override bool IsFinished => _isFinished;
 
@@ -285,16 +276,12 @@ public sealed class MiniBossStateEnterPhase : MiniBossState
     public MiniBossState? specificNextState;
     public bool stopMovingOnEnter;
 
-    [NotCopied]
-    private bool _isFinished;
+    [NotCopied] private bool _isFinished;
 
     private MiniBossActionSequence[] _usedActionSequence = [];
 
-    [NotCopied]
-    private int _currentAction;
-
-    [NotCopied]
-    private Action? _next;
+    [NotCopied] private int _currentAction;
+    [NotCopied] private Action? _next;
 
     public static bool IsInGameModeUseQuickAppear =>
         Game.GameManager.InstanceOrNull is { } session && Array.IndexOf(ModeUseQuickAppear, session.modePlay) >= 0;
@@ -369,11 +356,8 @@ public sealed class MiniBossStateFreeze : MiniBossState
 
     public MiniBossPlayAnimation? animSequence;
 
-    [NotCopied]
-    public bool isFinished;
-
-    [NotCopied]
-    private Action? _recover;
+    [NotCopied] public bool isFinished;
+    [NotCopied] private Action? _recover;
 
     public event Action? freeze;
 

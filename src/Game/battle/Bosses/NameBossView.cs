@@ -23,11 +23,8 @@ public sealed class NameBossView : Singleton<NameBossView>
     public int levelBossNow;
     public SpriteRenderer? mSpriteRenderer;
 
-    [NotCopied]
-    private Tween _slide;
-
-    [NotCopied]
-    private Action? _endShow;
+    [NotCopied] private Tween _slide;
+    [NotCopied] private Action? _endShow;
 
     /// <summary>Whether the banner is up.</summary>
     public bool IsShowing => mSpriteRenderer is { Enabled: true };

@@ -12,11 +12,8 @@ public sealed class RandomBullCtrl : Component
     public List<KeldShotCtrl> shotCtrls = [];
     public BigBoss1? boss;
 
-    [NotCopied]
-    private Volley? _volley;
-
-    [NotCopied]
-    private StepRoutine? _running;
+    [NotCopied] private Volley? _volley;
+    [NotCopied] private StepRoutine? _running;
 
     /// <summary>The sequencer the last <see cref="Shot"/> picked.</summary>
     public KeldShotCtrl? LastPicked { get; private set; }

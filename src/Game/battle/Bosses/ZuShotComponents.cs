@@ -22,20 +22,11 @@ public sealed class ZuShuffleShot : Component
     // Copied with the template: the gap of a pass not yet started.
     private float gap = 0.2f;
 
-    [NotCopied]
-    private Dictionary<Transform, ParticleEffect>? psLingers;
-
-    [NotCopied]
-    private List<Transform?>? curShotPoints;
-
-    [NotCopied]
-    private bool _running;
-
-    [NotCopied]
-    private int _index;
-
-    [NotCopied]
-    private float _nextTime;
+    [NotCopied] private Dictionary<Transform, ParticleEffect>? psLingers;
+    [NotCopied] private List<Transform?>? curShotPoints;
+    [NotCopied] private bool _running;
+    [NotCopied] private int _index;
+    [NotCopied] private float _nextTime;
 
     public bool IsShooting => _running;
 

@@ -17,8 +17,7 @@ public sealed class ZuShotTrigger : Component
     public float[] randomSpeed = [];
     public StateAnimator? anim;
 
-    [NotCopied]
-    private bool _ending;
+    [NotCopied] private bool _ending;
 
     /// <summary>True while the delayed end of <see cref="desOnFire"/> is pending.</summary>
     public bool IsEnding => _ending;

@@ -60,8 +60,7 @@ public abstract class DroneEventAttack : PlayerDroneAttackBase
     public SpineEventsSequenceListener _shootEvent = new();
     public DroneCurve _numWaveOverUpgrade = DroneCurve.LevelConst(1);
 
-    [NotCopied]
-    private Action<int>? _onShot;
+    [NotCopied] private Action<int>? _onShot;
 
     /// <summary>Shot events per run: the rounded waves curve, at least 1 so a run always ends by itself.</summary>
     public int WaveLimit => Math.Max(1, DroneCurve.Round(_numWaveOverUpgrade.Evaluate(SOPlayerDrone.GetDroneUpgradeProgress(_droneLevel))));
@@ -187,8 +186,7 @@ public sealed class PlayerDrone000AttackSpecial : PlayerDroneAttackSpecialGenera
     public DroneCurve _critRatioOverUpgrade = DroneCurve.Level(0, 0.5f);
     public DroneCurve _bulletScaleOverShipPowerLevel = DroneCurve.Level(1, 1.5f);
 
-    [NotCopied]
-    private Action<int>? _onShot;
+    [NotCopied] private Action<int>? _onShot;
 
     public int WaveLimit => Math.Max(1, DroneCurve.Round(_numWaveOverUpgrade.Evaluate(_droneLevel)));
 
@@ -369,11 +367,8 @@ public sealed class PlayerDrone001AttackSpecial : PlayerDroneAttackSpecialGenera
     private long _healFrame = -1;
     private readonly Vector3[] _hitPositions = new Vector3[LIMIT_HEAL_VFX_SPAWMING];
 
-    [NotCopied]
-    private Action<int>? _onShot;
-
-    [NotCopied]
-    private Action? _onShootingDone;
+    [NotCopied] private Action<int>? _onShot;
+    [NotCopied] private Action? _onShootingDone;
 
     public float AmountHealingPerHit => _amountHealingPerHit;
 

@@ -174,14 +174,9 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
     private float _widthMultiplier = 1f;
     private float _postScale = 1f;
 
-    [NotCopied]
-    private RaycastHit2D[]? _hits;
-
-    [NotCopied]
-    private List<IEnemyUnit>? _waveUnits;
-
-    [NotCopied]
-    private List<int>? _waveCounts;
+    [NotCopied] private RaycastHit2D[]? _hits;
+    [NotCopied] private List<IEnemyUnit>? _waveUnits;
+    [NotCopied] private List<int>? _waveCounts;
 
     public int NumWaves => _numWaves;
 
@@ -450,26 +445,13 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
     private float _size = 1f;
     private float _backupMoveLerpRatio;
 
-    [NotCopied]
-    private Action<Vector2>? _ram;
-
-    [NotCopied]
-    private DroneContacts? _normalZone;
-
-    [NotCopied]
-    private DroneContacts? _heavyZone;
-
-    [NotCopied]
-    private List<IEnemyUnit>? _hitEnemies;
-
-    [NotCopied]
-    private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
-
-    [NotCopied]
-    private Action<Collider2D>? _onNormal;
-
-    [NotCopied]
-    private Action<Collider2D>? _onHeavy;
+    [NotCopied] private Action<Vector2>? _ram;
+    [NotCopied] private DroneContacts? _normalZone;
+    [NotCopied] private DroneContacts? _heavyZone;
+    [NotCopied] private List<IEnemyUnit>? _hitEnemies;
+    [NotCopied] private Dictionary<IEnemyUnit, int>? _heavyHitEnemies;
+    [NotCopied] private Action<Collider2D>? _onNormal;
+    [NotCopied] private Action<Collider2D>? _onHeavy;
 
     public int CurrentSequenceIndex => _currentSequenceIndex;
 

@@ -39,17 +39,10 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
     private Vector3 _desired;
     private bool _flying;
 
-    [NotCopied]
-    private Action<PlayerDrone003SawBlade>? _onFinishedFly;
-
-    [NotCopied]
-    private Dictionary<IEnemyUnit, float>? _damaged;
-
-    [NotCopied]
-    private DroneContacts? _contacts;
-
-    [NotCopied]
-    private Action<Collider2D>? _onEnter;
+    [NotCopied] private Action<PlayerDrone003SawBlade>? _onFinishedFly;
+    [NotCopied] private Dictionary<IEnemyUnit, float>? _damaged;
+    [NotCopied] private DroneContacts? _contacts;
+    [NotCopied] private Action<Collider2D>? _onEnter;
 
     public float Radius => _radius;
 
@@ -198,14 +191,9 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
     private int _thrown;
     private bool _cancelling;
 
-    [NotCopied]
-    private List<PlayerDrone003SawBlade>? _spawnedSawBlade;
-
-    [NotCopied]
-    private Action<int>? _onShot;
-
-    [NotCopied]
-    private Action<PlayerDrone003SawBlade>? _onBladeDone;
+    [NotCopied] private List<PlayerDrone003SawBlade>? _spawnedSawBlade;
+    [NotCopied] private Action<int>? _onShot;
+    [NotCopied] private Action<PlayerDrone003SawBlade>? _onBladeDone;
 
     public IReadOnlyList<PlayerDrone003SawBlade> SpawnedSawBlades => Spawned;
 
@@ -556,8 +544,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
 
     private float _explodeRadius = 1f;
 
-    [NotCopied]
-    private DroneHits? _hits;
+    [NotCopied] private DroneHits? _hits;
 
     /// <summary>Where the blast landed last (tests).</summary>
     public Vector3 LastBlast { get; private set; }

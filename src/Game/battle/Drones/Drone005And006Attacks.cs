@@ -70,11 +70,8 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
     private float _bulletScale = 1f;
     private float _speed = 1f;
 
-    [NotCopied]
-    private List<PlayerDroneMissile>? _spawnedMissiles;
-
-    [NotCopied]
-    private Action<int>? _onShot;
+    [NotCopied] private List<PlayerDroneMissile>? _spawnedMissiles;
+    [NotCopied] private Action<int>? _onShot;
 
     public int CurrentLayoutIndex => _currentLayoutIndex;
 
@@ -236,14 +233,9 @@ public sealed class PlayerDroneLaser : Component, IDroneHitInfo
     private float _nextTick;
     private float _tickDamage;
 
-    [NotCopied]
-    private Action<float>? _onDamage;
-
-    [NotCopied]
-    private RaycastHit2D[]? _hits;
-
-    [NotCopied]
-    private List<IEnemyUnit>? _units;
+    [NotCopied] private Action<float>? _onDamage;
+    [NotCopied] private RaycastHit2D[]? _hits;
+    [NotCopied] private List<IEnemyUnit>? _units;
 
     public bool IsFiring => _firing;
 
@@ -363,11 +355,8 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
     private float _b;
     private float _c;
 
-    [NotCopied]
-    private PlayerDroneLaser[]? _spawnedLasers;
-
-    [NotCopied]
-    private Action<float>? _onLaserDamage;
+    [NotCopied] private PlayerDroneLaser[]? _spawnedLasers;
+    [NotCopied] private Action<float>? _onLaserDamage;
 
     public IReadOnlyList<PlayerDroneLaser> Lasers => _spawnedLasers ?? [];
 
@@ -631,20 +620,11 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     private int _damageKey;
     private bool _timeRegistered;
 
-    [NotCopied]
-    private Dictionary<IEnemyUnit, float>? _dictDamagedEnemiesAndTime;
-
-    [NotCopied]
-    private Dictionary<IEnemyUnit, float>? _dictTotalDamagedEnemies;
-
-    [NotCopied]
-    private Dictionary<IEnemyUnit, EnemyTakedDamage>? _receivers;
-
-    [NotCopied]
-    private DroneContacts? _contacts;
-
-    [NotCopied]
-    private Action<Collider2D>? _onCut;
+    [NotCopied] private Dictionary<IEnemyUnit, float>? _dictDamagedEnemiesAndTime;
+    [NotCopied] private Dictionary<IEnemyUnit, float>? _dictTotalDamagedEnemies;
+    [NotCopied] private Dictionary<IEnemyUnit, EnemyTakedDamage>? _receivers;
+    [NotCopied] private DroneContacts? _contacts;
+    [NotCopied] private Action<Collider2D>? _onCut;
 
     public State CurrentState => _currentState;
 
@@ -811,11 +791,8 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
     /// <summary>The cuts of the last auto-slash, one per target (tests).</summary>
     public IReadOnlyList<int> AutoCuts => _autoCuts ?? [];
 
-    [NotCopied]
-    private int[]? _autoCuts;
-
-    [NotCopied]
-    private Collider2D?[]? _targets;
+    [NotCopied] private int[]? _autoCuts;
+    [NotCopied] private Collider2D?[]? _targets;
 
     private IEnumerator AutoSlash()
     {

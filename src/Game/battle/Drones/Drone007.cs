@@ -59,11 +59,8 @@ public sealed class PlayerDroneBounceBullet : Component, IDroneHitInfo, IFanBull
     private int _bounces;
     private bool _flying;
 
-    [NotCopied]
-    private DroneContacts? _contacts;
-
-    [NotCopied]
-    private Action<Collider2D>? _onEnter;
+    [NotCopied] private DroneContacts? _contacts;
+    [NotCopied] private Action<Collider2D>? _onEnter;
 
     public int Bounces => _bounces;
 
@@ -213,8 +210,7 @@ public sealed class PlayerDrone007AttackNormal : PlayerDroneAttackBase
     public bool _isLookToTarget = true;
     public bool _isTargetingSingleEnemy = true;
 
-    [NotCopied]
-    private Action<int>? _onShot;
+    [NotCopied] private Action<int>? _onShot;
 
     public BounceVolleys Volleys => _volleys;
 
@@ -267,8 +263,7 @@ public sealed class PlayerDrone007AttackSpecialBounceBullet : PlayerDroneAttackS
     private bool _shieldUp;
     private float _shieldEndsAt;
 
-    [NotCopied]
-    private Action<int>? _onShot;
+    [NotCopied] private Action<int>? _onShot;
 
     public bool IsShieldUp => _shieldUp;
 
@@ -397,17 +392,10 @@ public sealed class PlayerDroneEntity007 : PlayerDroneEntity, IDroneHitInfo
     private bool _subscribed;
     private float _punchAt = -1f;
 
-    [NotCopied]
-    private Action<float>? _onTakedHit;
-
-    [NotCopied]
-    private Action? _onCollision;
-
-    [NotCopied]
-    private PlayerNew.Player? _ship;
-
-    [NotCopied]
-    private Collider2D?[]? _buffer;
+    [NotCopied] private Action<float>? _onTakedHit;
+    [NotCopied] private Action? _onCollision;
+    [NotCopied] private PlayerNew.Player? _ship;
+    [NotCopied] private Collider2D?[]? _buffer;
 
     public State CurrentState => _currentState;
 

@@ -173,8 +173,7 @@ public class PlayerDroneUBHBulletExplode : Component, IBulletInfo
     private bool _flying;
     private Vector2 _direction = Vector2.UnitY;
 
-    [NotCopied]
-    private DroneHits? _hits;
+    [NotCopied] private DroneHits? _hits;
 
     private static readonly Collider2D?[] Contact = new Collider2D?[4];
 
@@ -410,8 +409,7 @@ public sealed class DroneShot : Component
     public Vector3 bulletScale = Vector3.One;
     public float damage;
 
-    [NotCopied]
-    private List<PlayerDroneUBHBulletExplode>? _copies;
+    [NotCopied] private List<PlayerDroneUBHBulletExplode>? _copies;
 
     private int _pending;
     private float _nextAt;

@@ -85,8 +85,7 @@ public sealed class BossDropDronePart : Component
     private bool _hooked;
     private bool _dropped;
 
-    [NotCopied]
-    private Action? _drop;
+    [NotCopied] private Action? _drop;
 
     protected override void OnStarted() => Hook();
 
@@ -194,8 +193,7 @@ public class DronePartObject : Component
     private Vector2 _velocity;
     private Tween _tweenFlyUp;
 
-    [NotCopied]
-    private Action? _landed;
+    [NotCopied] private Action? _landed;
 
     public Vector2 Velocity => _velocity;
 

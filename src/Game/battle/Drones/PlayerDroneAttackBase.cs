@@ -35,19 +35,15 @@ public abstract class PlayerDroneAttackBase : Component
     protected int _shipPowerLevel;
     protected PlayerDroneTargetScanner? _scanner;
 
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Action? _callbackOnCanceled;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Action? _callbackOnCanceled;
 
     private bool _isAttacking;
     private int _run;
     private int _finishRun = -1;
     private float _finishAt;
 
-    [NotCopied]
-    private Action? _onFinishedShooting;
+    [NotCopied] private Action? _onFinishedShooting;
 
     public bool IsAttacking => _isAttacking;
 

@@ -33,8 +33,7 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     private int _countTotalHit;
     private int _countTotalKills;
 
-    [NotCopied]
-    private DroneHits? _hits;
+    [NotCopied] private DroneHits? _hits;
 
     public event Action? onPlayerTakedHitByCollision;
 

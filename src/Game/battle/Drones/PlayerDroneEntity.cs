@@ -46,14 +46,9 @@ public class PlayerDroneEntity : Component
     private float _cooldownNormal = 1;
     private float _cooldownSpecial = 10;
 
-    [NotCopied]
-    private Action? _onNormalEnd;
-
-    [NotCopied]
-    private Action? _onSpecialEnd;
-
-    [NotCopied]
-    private Action? _disable;
+    [NotCopied] private Action? _onNormalEnd;
+    [NotCopied] private Action? _onSpecialEnd;
+    [NotCopied] private Action? _disable;
 
     public int DroneIndex => _droneIndex;
 
@@ -348,11 +343,8 @@ public sealed class PlayerDroneMoveControl : Component
     private Tween _tweenFlyAway;
     private Vector2 _lookDirection;
 
-    [NotCopied]
-    private Action? _onLeft;
-
-    [NotCopied]
-    private Action? _leftDone;
+    [NotCopied] private Action? _onLeft;
+    [NotCopied] private Action? _leftDone;
 
     public Vector2 LookDirection => _lookDirection;
 

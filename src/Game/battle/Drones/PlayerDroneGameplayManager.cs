@@ -32,20 +32,11 @@ public sealed class PlayerDroneGameplayManager : Component
     public PlayerDroneTargetScanner? _scanner;
     public float _playerRelativePositionXLimitUsePositionReserve = 1f;
 
-    [NotCopied]
-    private readonly PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics _statePlay = new();
-
-    [NotCopied]
-    private readonly PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics _statePlayPvP = new();
-
-    [NotCopied]
-    private readonly PlayerDroneGameplayManagerStateTryNowDrone _stateTryNowDrone = new();
-
-    [NotCopied]
-    private readonly PlayerDroneGameplayManagerStateTryNowShipWithoutDrone _stateTryNowShipWithoutDrone = new();
-
-    [NotCopied]
-    private readonly PlayerDroneGameplayManagerStateTutorial _stateTutorial = new();
+    [NotCopied] private readonly PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics _statePlay = new();
+    [NotCopied] private readonly PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics _statePlayPvP = new();
+    [NotCopied] private readonly PlayerDroneGameplayManagerStateTryNowDrone _stateTryNowDrone = new();
+    [NotCopied] private readonly PlayerDroneGameplayManagerStateTryNowShipWithoutDrone _stateTryNowShipWithoutDrone = new();
+    [NotCopied] private readonly PlayerDroneGameplayManagerStateTutorial _stateTutorial = new();
 
     private PlayerPosition _currentPlayerPosition = PlayerPosition.INSIDE;
     private float _cachePlayerPosXLimitUsePositionReserve;
@@ -64,17 +55,10 @@ public sealed class PlayerDroneGameplayManager : Component
     private PlayerNew.PlayerController? _controller;
     private InGameProgressManager? _progress;
 
-    [NotCopied]
-    private Action? _onSave;
-
-    [NotCopied]
-    private Action? _onWin;
-
-    [NotCopied]
-    private Action<int>? _onPower;
-
-    [NotCopied]
-    private readonly List<int> _loads = new(4);
+    [NotCopied] private Action? _onSave;
+    [NotCopied] private Action? _onWin;
+    [NotCopied] private Action<int>? _onPower;
+    [NotCopied] private readonly List<int> _loads = new(4);
 
     public int droneIndexCollectedCurrentLevel = -1;
     public int partIndexCollectedCurrentLevel = -1;

@@ -58,14 +58,9 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
     public bool requirePostEffect = true;
     public PostProcessRecord? postEffect;
 
-    [NotCopied]
-    private Tween twnShake;
-
-    [NotCopied]
-    private Tween twnShakeC;
-
-    [NotCopied]
-    private Tween twnZoom;
+    [NotCopied] private Tween twnShake;
+    [NotCopied] private Tween twnShakeC;
+    [NotCopied] private Tween twnZoom;
 
     /// <summary>The last rig shake's values (tests, tools).</summary>
     public CameraShakeParams? LastShake { get; private set; }

@@ -69,8 +69,7 @@ public static class BattleShakePresets
         private Vector3 _rest;
         private bool _shaking;
 
-        [NotCopied]
-        private Action? _reset;
+        [NotCopied] private Action? _reset;
 
         public Action Reset => _reset ??= () =>
         {

@@ -19,11 +19,8 @@ public sealed class IxExplosion : Component
     public float radius = 1.2f;
     public float dmgCustom;
 
-    [NotCopied]
-    private Collider2D?[] colls = new Collider2D?[Slots];
-
-    [NotCopied]
-    private FixedDamage? _fixed;
+    [NotCopied] private Collider2D?[] colls = new Collider2D?[Slots];
+    [NotCopied] private FixedDamage? _fixed;
 
     /// <summary>Blast checks run so far (tests, tools).</summary>
     public int Checks { get; private set; }

@@ -8,17 +8,13 @@ namespace KroskScript.Vfx.UIMotionGraphic;
 /// </summary>
 public abstract class UIMotionGraphicBase : Component
 {
-    [NotCopied]
-    protected Action<UIMotionGraphicBase>? _onFinished;
-
-    [NotCopied]
-    protected Action<UIMotionGraphicBase>? _onCanceled;
+    [NotCopied] protected Action<UIMotionGraphicBase>? _onFinished;
+    [NotCopied] protected Action<UIMotionGraphicBase>? _onCanceled;
 
     public bool _isUseScaleedTime = true;
     public float _runSpeed = 1f;
 
-    [NotCopied]
-    private bool _isRunning;
+    [NotCopied] private bool _isRunning;
 
     public bool IsRunning
     {
@@ -123,14 +119,9 @@ public sealed class UIMotionGraphicGroup : UIMotionGraphicBase
 
     public MotionGraphicConfig[]? _group;
 
-    [NotCopied]
-    public int _countMotionRunning;
-
-    [NotCopied]
-    private List<Routine>? _delays;
-
-    [NotCopied]
-    private Action<UIMotionGraphicBase>? _memberFinished;
+    [NotCopied] public int _countMotionRunning;
+    [NotCopied] private List<Routine>? _delays;
+    [NotCopied] private Action<UIMotionGraphicBase>? _memberFinished;
 
     protected override bool HasNoMembers => _group is not { Length: > 0 };
 
@@ -241,14 +232,9 @@ public sealed class UIMotionGraphicSequence : UIMotionGraphicBase
 
     public MotionGraphicConfig[]? _sequence;
 
-    [NotCopied]
-    public int _sequenceIndexCounter;
-
-    [NotCopied]
-    private Routine? _delay;
-
-    [NotCopied]
-    private Action<UIMotionGraphicBase>? _singleFinished;
+    [NotCopied] public int _sequenceIndexCounter;
+    [NotCopied] private Routine? _delay;
+    [NotCopied] private Action<UIMotionGraphicBase>? _singleFinished;
 
     protected override bool HasNoMembers => _sequence is not { Length: > 0 };
 
@@ -345,8 +331,7 @@ public sealed class UIMotionPopIn : UIMotionGraphicBase
     public float duration = 0.35f;
     public float fromScale = 0.2f;
 
-    [NotCopied]
-    private Tween _pop;
+    [NotCopied] private Tween _pop;
 
     /// <summary>Stands at the start size before its turn comes.</summary>
     public void Prime()

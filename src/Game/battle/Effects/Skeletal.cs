@@ -56,8 +56,7 @@ public sealed class SpineAnimationCustom : Component
     private readonly Dictionary<string, AnimData> _data = new(StringComparer.Ordinal);
     private readonly Dictionary<string, SkeletalAnimationData?> _clips = new(StringComparer.Ordinal);
 
-    [NotCopied]
-    private Routine? pauseRoutine;
+    [NotCopied] private Routine? pauseRoutine;
 
     public IReadOnlyDictionary<string, AnimData> AnimationDataDict => _data;
 
@@ -488,8 +487,7 @@ namespace TeskBrailo
         public SkeletalAnimation? skeletonAnimation;
         public string boneName = "";
 
-        [NotCopied]
-        private Bone? bone;
+        [NotCopied] private Bone? bone;
 
         protected override void OnStarted() => bone = skeletonAnimation?.Skeleton?.FindBone(boneName);
 

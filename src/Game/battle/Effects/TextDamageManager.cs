@@ -27,20 +27,11 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
     /// <summary>Popups made ahead per kind, so the first hits of a battle make none.</summary>
     public int popupsAhead = 24;
 
-    [NotCopied]
-    private TextDamageGroupManager? _groupManager;
-
-    [NotCopied]
-    private PopupRing? _enemy;
-
-    [NotCopied]
-    private PopupRing? _ship;
-
-    [NotCopied]
-    private PopupRing? _crit;
-
-    [NotCopied]
-    private PopupRing? _custom;
+    [NotCopied] private TextDamageGroupManager? _groupManager;
+    [NotCopied] private PopupRing? _enemy;
+    [NotCopied] private PopupRing? _ship;
+    [NotCopied] private PopupRing? _crit;
+    [NotCopied] private PopupRing? _custom;
 
     public TextDamageGroupManager groupManager => _groupManager ??= new TextDamageGroupManager(this);
 

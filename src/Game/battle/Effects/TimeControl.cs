@@ -25,19 +25,13 @@ public sealed class TimeControl : KroskSingleton<TimeControl>
     // Components are keyed by reference: two live components never share a key, unlike identity hashes.
     private readonly Dictionary<object, float> _componentScales = new(ReferenceEqualityComparer.Instance);
 
-    [NotCopied]
-    private Tween _tweenScaleTime;
+    [NotCopied] private Tween _tweenScaleTime;
 
     private bool _immediate;
 
-    [NotCopied]
-    private Action? _onPaused;
-
-    [NotCopied]
-    private Action? _onResumed;
-
-    [NotCopied]
-    private Engine.Maths.EngineRandom? _keys;
+    [NotCopied] private Action? _onPaused;
+    [NotCopied] private Action? _onResumed;
+    [NotCopied] private Engine.Maths.EngineRandom? _keys;
 
     /// <summary>The effective scale computed from the wishes.</summary>
     public float TimeScale => _timeScale;

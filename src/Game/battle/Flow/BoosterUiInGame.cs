@@ -33,17 +33,10 @@ public sealed class BoosterUiInGame : Component
 
     private readonly List<(Renderer R, float A)> _renderers = [];
 
-    [NotCopied]
-    private Action? _startDim;
-
-    [NotCopied]
-    private Action? _onSuper;
-
-    [NotCopied]
-    private Action<int>? _onShield;
-
-    [NotCopied]
-    private Action<int>? _onMagnet;
+    [NotCopied] private Action? _startDim;
+    [NotCopied] private Action? _onSuper;
+    [NotCopied] private Action<int>? _onShield;
+    [NotCopied] private Action<int>? _onMagnet;
 
     private float _opacity = 1f;
     private float _fadeFrom = 1f;
@@ -288,8 +281,7 @@ public sealed class BoosterButton : Component
     public float radius = 0.5f;
     public Action? OnClick;
 
-    [NotCopied]
-    private bool _pressed;
+    [NotCopied] private bool _pressed;
 
     protected override void OnFrame()
     {

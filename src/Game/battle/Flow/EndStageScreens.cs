@@ -14,8 +14,7 @@ namespace PelScripts
     /// </summary>
     public abstract class GameplayWinLoseUI : Component
     {
-        [NotCopied]
-        private ScreenServices? _screens;
+        [NotCopied] private ScreenServices? _screens;
 
         protected ScreenServices Screens => _screens ??= ScreenServices.Of(World);
 

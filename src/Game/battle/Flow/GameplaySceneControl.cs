@@ -40,11 +40,8 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     public bool IsOnlineSection;
     public float _lastTimeAutoReconnect;
 
-    [NotCopied]
-    private Action? _reset;
-
-    [NotCopied]
-    private Action? _onDecided;
+    [NotCopied] private Action? _reset;
+    [NotCopied] private Action? _onDecided;
 
     private bool _decided;
 

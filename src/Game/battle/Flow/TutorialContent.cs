@@ -237,8 +237,7 @@ public sealed class TutorialPickups : Component
     private readonly List<SceneObject> _hidden = [];
     private Action<DropBoosterType, Vector3, float>? _previousDrop;
 
-    [NotCopied]
-    private EventListeners? _events;
+    [NotCopied] private EventListeners? _events;
 
     public List<TutorialPickup> Active { get; } = [];
 
@@ -342,8 +341,7 @@ public sealed class TutorialPickup : Component
 
     public DropBoosterType kind;
 
-    [NotCopied]
-    private bool _taken;
+    [NotCopied] private bool _taken;
 
     protected override void OnEnabled()
     {

@@ -24,17 +24,10 @@ public sealed class TutorialGameplayController : Component
     public Action? ResumeFromTut;
     public TutorialManager.TutMode CurrentTutMode;
 
-    [NotCopied]
-    private SceneObject? _panelTemplate;
-
-    [NotCopied]
-    private Routine? _delayResume;
-
-    [NotCopied]
-    private Action? _onWin;
-
-    [NotCopied]
-    private bool _skipShown;
+    [NotCopied] private SceneObject? _panelTemplate;
+    [NotCopied] private Routine? _delayResume;
+    [NotCopied] private Action? _onWin;
+    [NotCopied] private bool _skipShown;
 
     /// <summary>The panel if it was made (tests and the step objects read it).</summary>
     public TutorialGameplayPanel? Panel => _tut;
@@ -212,8 +205,7 @@ public sealed class TutorialGameplayPanel : Component
     public TextRenderer? _chatTxt;
     public string _str = "";
 
-    [NotCopied]
-    public TutorialGameplayController? controller;
+    [NotCopied] public TutorialGameplayController? controller;
 
     public void SetTutTxt(TutorialManager.TutMode mode)
     {
@@ -284,14 +276,9 @@ public sealed class TutorialGameplayObject : Component
     public float _time = 0.6f;
     public bool _allowClick;
 
-    [NotCopied]
-    private Action? _onResume;
-
-    [NotCopied]
-    private Tween _glow;
-
-    [NotCopied]
-    private Tween _handTween;
+    [NotCopied] private Action? _onResume;
+    [NotCopied] private Tween _glow;
+    [NotCopied] private Tween _handTween;
 
     private static TutorialGameplayController? Controller => TutorialGameplayController.InstanceOrNull;
 
@@ -425,8 +412,7 @@ public sealed class TutInstantiate : Component
 
     public TutorialManager.TutMode _tutMode;
 
-    [NotCopied]
-    private SceneObject? _loaded;
+    [NotCopied] private SceneObject? _loaded;
 
     /// <summary>The step object this loader put in place, if any.</summary>
     public SceneObject? Loaded => _loaded;

@@ -23,17 +23,10 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
     public float delayReleaseObjectAfterExplode = 1f;
     public string? sfxExplode;
 
-    [NotCopied]
-    private float _chargeProgress;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _flyCoroutine;
-
-    [NotCopied]
-    private Action? _callbackOnExploded;
-
-    [NotCopied]
-    private bool _releasing;
+    [NotCopied] private float _chargeProgress;
+    [NotCopied] private Engine.Timing.Routine? _flyCoroutine;
+    [NotCopied] private Action? _callbackOnExploded;
+    [NotCopied] private bool _releasing;
 
     public float ChargeProgress
     {

@@ -21,8 +21,7 @@ public sealed class MiniBoss002DashLane : Component
     public float maxAlpha = 0.6f;
     public float pulsesPerSecond = 3f;
 
-    [NotCopied]
-    private float _startTime;
+    [NotCopied] private float _startTime;
 
     public bool Playing { get; private set; }
 
@@ -101,26 +100,13 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
     public float _reAppearDistance = 4f;
     public Ease _reAppearEase = Ease.Linear;
 
-    [NotCopied]
-    public int _currentSequenceIndex = -1;
-
-    [NotCopied]
-    public int _currentDashIndex = -1;
-
-    [NotCopied]
-    private bool _isPreparing;
-
-    [NotCopied]
-    private bool _isDashing;
-
-    [NotCopied]
-    private float _timeStartPrepare;
-
-    [NotCopied]
-    private MiniBoss002DashLane? _currentVfxNotify;
-
-    [NotCopied]
-    private int _cameraShakes;
+    [NotCopied] public int _currentSequenceIndex = -1;
+    [NotCopied] public int _currentDashIndex = -1;
+    [NotCopied] private bool _isPreparing;
+    [NotCopied] private bool _isDashing;
+    [NotCopied] private float _timeStartPrepare;
+    [NotCopied] private MiniBoss002DashLane? _currentVfxNotify;
+    [NotCopied] private int _cameraShakes;
 
     public bool IsDashing => _isDashing;
 

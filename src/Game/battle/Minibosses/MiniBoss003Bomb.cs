@@ -58,36 +58,18 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
     public float _baseReleaseTime = 5f;
 
     /// <summary>Told once when the bomb leaves play (blast or vanish), so its owner drops it from its list.</summary>
-    [NotCopied]
-    public Action<MiniBoss003StateAttack3Bomb>? onGone;
-
-    [NotCopied]
-    private bool _isFloating;
-
-    [NotCopied]
-    private Tween _moveToAreaTween;
+    [NotCopied] public Action<MiniBoss003StateAttack3Bomb>? onGone;
+    [NotCopied] private bool _isFloating;
+    [NotCopied] private Tween _moveToAreaTween;
 
     // The colour fade and the fuse are stepped each frame (no routine per bomb).
-    [NotCopied]
-    private bool _fading;
-
-    [NotCopied]
-    private float _fadeTime;
-
-    [NotCopied]
-    private Colour _fadeFrom;
-
-    [NotCopied]
-    private Colour _fadeTo;
-
-    [NotCopied]
-    private bool _exploding;
-
-    [NotCopied]
-    private float _explodeAt;
-
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private bool _fading;
+    [NotCopied] private float _fadeTime;
+    [NotCopied] private Colour _fadeFrom;
+    [NotCopied] private Colour _fadeTo;
+    [NotCopied] private bool _exploding;
+    [NotCopied] private float _explodeAt;
+    [NotCopied] private Action? _arrived;
 
     private readonly Collider2D?[] _hits = new Collider2D?[16];
 
@@ -313,11 +295,8 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
 
     private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
 
-    [NotCopied]
-    private Action<MiniBoss003StateAttack3Bomb>? _onGone;
-
-    [NotCopied]
-    private bool _isFinished;
+    [NotCopied] private Action<MiniBoss003StateAttack3Bomb>? _onGone;
+    [NotCopied] private bool _isFinished;
 
     public override bool IsFinished => _isFinished;
 

@@ -31,14 +31,9 @@ public sealed class MiniBoss003Shield : Component
     public System.Numerics.Vector2 healingInterval = new(4, 5);
     public int healingAmount = 3;
 
-    [NotCopied]
-    private bool _isShieldLoopRunning;
-
-    [NotCopied]
-    private bool _isShieldActive;
-
-    [NotCopied]
-    private float _nextTimeToHeal;
+    [NotCopied] private bool _isShieldLoopRunning;
+    [NotCopied] private bool _isShieldActive;
+    [NotCopied] private float _nextTimeToHeal;
 
     public bool IsShieldLoopRunning => _isShieldLoopRunning;
 

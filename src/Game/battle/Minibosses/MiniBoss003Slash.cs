@@ -12,11 +12,8 @@ public sealed class MiniBoss003StateAttack1SingleSlashV2 : SlashMotionBase
     public AnimationReferenceAsset? _animAttack;
     public int _trackIndex = 2;
 
-    [NotCopied]
-    private SkeletalAnimation? _skeletonAnimation;
-
-    [NotCopied]
-    private KeldBaseShot? _shooter;
+    [NotCopied] private SkeletalAnimation? _skeletonAnimation;
+    [NotCopied] private KeldBaseShot? _shooter;
 
     public void Setup(Transform shipTransform, SkeletalAnimation? skeletonAnimation, Miniboss003LineNotifySlash? lineNotifySlash, KeldBaseShot? shooter)
     {
@@ -65,17 +62,10 @@ public sealed class MiniBoss003StateAttack1 : MiniBossStateAttackUntilFinished
     public float delayVibrate = 0.1f;
 
     /// <summary>Where a test or the scene draws its randoms; [0, 1).</summary>
-    [NotCopied]
-    public Func<float>? random;
-
-    [NotCopied]
-    private MiniBoss003StateAttack1SingleSlashV2? _currentSlash;
-
-    [NotCopied]
-    private Action? _shake;
-
-    [NotCopied]
-    private Action? _slashFinished;
+    [NotCopied] public Func<float>? random;
+    [NotCopied] private MiniBoss003StateAttack1SingleSlashV2? _currentSlash;
+    [NotCopied] private Action? _shake;
+    [NotCopied] private Action? _slashFinished;
 
     public MiniBoss003StateAttack1SingleSlashV2? CurrentSlash => _currentSlash;
 

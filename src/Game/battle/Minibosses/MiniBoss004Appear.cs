@@ -24,8 +24,7 @@ public sealed class MiniBoss004SpiderWeb : Component
     public float lerpPinchStrength = 0.1f;
     public SpriteRenderer? _look;
 
-    [NotCopied]
-    private Material? _spiderWebMaterial;
+    [NotCopied] private Material? _spiderWebMaterial;
 
     public Vector4 PositionDistanceStrength => _cachedPositionDistanceStrength;
 
@@ -102,11 +101,8 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     public float notifyDuration = 0.5f;
     public Transform? _centerOfMass;
 
-    [NotCopied]
-    private int _countChildGone;
-
-    [NotCopied]
-    private bool _slammed;
+    [NotCopied] private int _countChildGone;
+    [NotCopied] private bool _slammed;
 
     private readonly List<MiniBoss004SpiderChild> _children = [];
 

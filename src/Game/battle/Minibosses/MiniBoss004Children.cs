@@ -46,32 +46,15 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
     public float moveDuration = 20f;
     public UiRect exitAreaRelative = new(-1.5f, -1.6f, 3f, 0.2f);
 
-    [NotCopied]
-    private State _currentState;
-
-    [NotCopied]
-    private Action? _callbackOnDead;
-
-    [NotCopied]
-    private Action? _callbackOnVanished;
-
-    [NotCopied]
-    private Vector2 _currentVelocity;
-
-    [NotCopied]
-    private Vector2 _desiredVelocity;
-
-    [NotCopied]
-    private SpiderDirection? _prevDirection;
-
-    [NotCopied]
-    private float _lastTimeChangeDirection;
-
-    [NotCopied]
-    private float _nextTimeChangeDestination;
-
-    [NotCopied]
-    private float _timeStartMove;
+    [NotCopied] private State _currentState;
+    [NotCopied] private Action? _callbackOnDead;
+    [NotCopied] private Action? _callbackOnVanished;
+    [NotCopied] private Vector2 _currentVelocity;
+    [NotCopied] private Vector2 _desiredVelocity;
+    [NotCopied] private SpiderDirection? _prevDirection;
+    [NotCopied] private float _lastTimeChangeDirection;
+    [NotCopied] private float _nextTimeChangeDestination;
+    [NotCopied] private float _timeStartMove;
 
     private readonly Collider2D?[] _hits = new Collider2D?[32];
 
@@ -296,20 +279,11 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
     public int childLeftCountAsFinished;
     public string? sfxStartWave;
 
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _coroutineSpawnChilds;
-
-    [NotCopied]
-    private int _countChildAlive;
-
-    [NotCopied]
-    private int _wave;
-
-    [NotCopied]
-    private bool _spawnDone;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Engine.Timing.Routine? _coroutineSpawnChilds;
+    [NotCopied] private int _countChildAlive;
+    [NotCopied] private int _wave;
+    [NotCopied] private bool _spawnDone;
 
     public readonly List<MiniBoss004SpiderChild> _spawnedChilds = [];
 
@@ -444,23 +418,12 @@ public sealed class MiniBoss004StateAttackGuardAndCallChild : MiniBossStateAttac
     public MiniBossCustomMaterialRuntime? _miniBossCustomMaterialRuntime;
     public float stunFlashDuration = 0.1f;
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private bool _isGuarding;
-
-    [NotCopied]
-    private bool _isStun;
-
-    [NotCopied]
-    private int _countWaveFinished;
-
-    [NotCopied]
-    private Action? _waveFinished;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _coroutineStun;
+    [NotCopied] private bool _isFinished;
+    [NotCopied] private bool _isGuarding;
+    [NotCopied] private bool _isStun;
+    [NotCopied] private int _countWaveFinished;
+    [NotCopied] private Action? _waveFinished;
+    [NotCopied] private Engine.Timing.Routine? _coroutineStun;
 
     public override bool IsFinished => _isFinished;
 

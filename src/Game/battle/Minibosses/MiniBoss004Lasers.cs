@@ -21,22 +21,14 @@ public sealed class MiniBoss004LaserControl : Component
     public int shootShake = 1;
     public ParticleEffect? effectAfterShoot;
 
-    [NotCopied]
-    private float _shootAngle;
+    [NotCopied] private float _shootAngle;
 
     public float _rayWidth = 1f;
 
-    [NotCopied]
-    private Vector2 _rayAnchorPoint;
-
-    [NotCopied]
-    private Vector2 _shootDirectionNorm = new(1, 0);
-
-    [NotCopied]
-    private bool _flashing;
-
-    [NotCopied]
-    private float _flashEnd;
+    [NotCopied] private Vector2 _rayAnchorPoint;
+    [NotCopied] private Vector2 _shootDirectionNorm = new(1, 0);
+    [NotCopied] private bool _flashing;
+    [NotCopied] private float _flashEnd;
 
     /// <summary>How many shots hit the ship since it was made (for the scene and tests).</summary>
     public int Hits { get; private set; }
@@ -191,11 +183,8 @@ public sealed class MiniBoss004LaserAttack : Component
     public KroskSpineAnimStack? animShoot;
     public string? sfxShoot;
 
-    [NotCopied]
-    public int _currentAngleConfigIndex = -1;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _coroutineShoot;
+    [NotCopied] public int _currentAngleConfigIndex = -1;
+    [NotCopied] private Engine.Timing.Routine? _coroutineShoot;
 
     /// <summary>Volleys started since it was made (for the scene and tests).</summary>
     public int Volleys { get; private set; }

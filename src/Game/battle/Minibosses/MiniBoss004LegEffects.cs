@@ -20,17 +20,10 @@ public sealed class MiniBoss004SpiderWebEffectOnLegV2 : Component
     public LegEvent[] _legEvents = [];
 
     // Each leg's event as the skeleton data defines it (null: no such event) and its tip bone, per skeleton state.
-    [NotCopied]
-    private SkeletalEvent?[] _eventData = [];
-
-    [NotCopied]
-    private Bone?[] _tips = [];
-
-    [NotCopied]
-    private SkeletalState? _subscribed;
-
-    [NotCopied]
-    private Action<TrackEntry, SkeletalEvent>? _onEvent;
+    [NotCopied] private SkeletalEvent?[] _eventData = [];
+    [NotCopied] private Bone?[] _tips = [];
+    [NotCopied] private SkeletalState? _subscribed;
+    [NotCopied] private Action<TrackEntry, SkeletalEvent>? _onEvent;
 
     /// <summary>Strikes played since the spider came in.</summary>
     public int Strikes { get; private set; }

@@ -24,11 +24,8 @@ public sealed class MiniBoss004SpiderSpawnWeb : Component
 
     private readonly List<SceneObject> _spawnedWebs = [];
 
-    [NotCopied]
-    private int _next = -1;
-
-    [NotCopied]
-    private float _nextAt;
+    [NotCopied] private int _next = -1;
+    [NotCopied] private float _nextAt;
 
     public IReadOnlyList<SceneObject> SpawnedWebs => _spawnedWebs;
 

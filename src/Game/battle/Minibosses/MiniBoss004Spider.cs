@@ -122,11 +122,8 @@ public sealed class MiniBoss004SpiderMove : Component
     public bool isClampPositionY = true;
     public Vector2 clampRangePositionY = new(-7, 7);
 
-    [NotCopied]
-    public bool _isMoving;
-
-    [NotCopied]
-    private SpiderWalker? _walker;
+    [NotCopied] public bool _isMoving;
+    [NotCopied] private SpiderWalker? _walker;
 
     public event Action? reachedDestination;
 
@@ -213,8 +210,7 @@ public sealed class MiniBoss004ActionMoveToDestination : MiniBossActionSequence
     public MiniBoss004SpiderMove? _miniBoss004SpiderMove;
     public Vector2 relativeDestination;
 
-    [NotCopied]
-    private Action? _reached;
+    [NotCopied] private Action? _reached;
 
     public override void StartAction(Action? callbackOnFinished)
     {
@@ -305,23 +301,12 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
     public KeldBaseShot[] shotsOnLandind = [];
     public float shotDamageScale = 1f;
 
-    [NotCopied]
-    private State _currentState;
-
-    [NotCopied]
-    private int _countAttackRemain = -1;
-
-    [NotCopied]
-    private float _timeStartChase;
-
-    [NotCopied]
-    private float _timeStartStun;
-
-    [NotCopied]
-    private SpiderWalker? _walker;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _coroutineJump;
+    [NotCopied] private State _currentState;
+    [NotCopied] private int _countAttackRemain = -1;
+    [NotCopied] private float _timeStartChase;
+    [NotCopied] private float _timeStartStun;
+    [NotCopied] private SpiderWalker? _walker;
+    [NotCopied] private Engine.Timing.Routine? _coroutineJump;
 
     public event Action? startJump;
 

@@ -24,11 +24,8 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
     public string? sfxDash;
     public string? _effectDie;
 
-    [NotCopied]
-    private Action? _swim;
-
-    [NotCopied]
-    private Action? _dash;
+    [NotCopied] private Action? _swim;
+    [NotCopied] private Action? _dash;
 
     /// <summary>Dashes since it was spawned (for the scene and tests).</summary>
     public int Dashes { get; private set; }

@@ -123,23 +123,12 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
     public float _bulletShootersMoveDuration = 0.5f;
     public string? sfxEndShoot;
 
-    [NotCopied]
-    private float _warnAt = -1f;
-
-    [NotCopied]
-    private float _damageCarry;
-
-    [NotCopied]
-    private float _slideStart = -1f;
-
-    [NotCopied]
-    private Vector3 _slideFrom;
-
-    [NotCopied]
-    private Vector3 _slideTo;
-
-    [NotCopied]
-    private Action<Collider2D>? _stay;
+    [NotCopied] private float _warnAt = -1f;
+    [NotCopied] private float _damageCarry;
+    [NotCopied] private float _slideStart = -1f;
+    [NotCopied] private Vector3 _slideFrom;
+    [NotCopied] private Vector3 _slideTo;
+    [NotCopied] private Action<Collider2D>? _stay;
 
     /// <summary>Whether the beam's trigger is on.</summary>
     public bool IsFiring => _laserCollisionHandle is { Enabled: true };

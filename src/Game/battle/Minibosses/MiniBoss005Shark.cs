@@ -39,8 +39,7 @@ public sealed class MiniBoss005SharkMove : SharkSwimMovement
     public KroskSpineAnimStack? _animIdle;
     public KroskSpineAnimStack? _animSwim;
 
-    [NotCopied]
-    private KroskSpineAnimStack? _currentAnim;
+    [NotCopied] private KroskSpineAnimStack? _currentAnim;
 
     public MiniBoss005SharkMove()
     {
@@ -89,11 +88,8 @@ public sealed class MiniBoss005StateMove : BaseMiniBossStateMove
     public Vector2 changeDestinationInterval = new(1, 2);
     public float waitTimeToMove = 1f;
 
-    [NotCopied]
-    private float _nextTimeChangeDestination;
-
-    [NotCopied]
-    private bool _isDestinationOnAreaLeft;
+    [NotCopied] private float _nextTimeChangeDestination;
+    [NotCopied] private bool _isDestinationOnAreaLeft;
 
     public override void OnStateEnter()
     {
@@ -128,11 +124,8 @@ public sealed class MiniBoss005ActionMoveToDestination : MiniBossActionSequence
     public UiRect _relativeMoveArea = SharkArea.WholeScreen;
     public bool moveToTarget;
 
-    [NotCopied]
-    private Action? _near;
-
-    [NotCopied]
-    private Action? _reached;
+    [NotCopied] private Action? _near;
+    [NotCopied] private Action? _reached;
 
     public event Action? nearDestination;
 
@@ -166,11 +159,8 @@ public sealed class MiniBoss005ActionMoveBetweenDestinations : MiniBossActionSeq
     public Vector2[] _destinationsSequence = [];
     public bool _startNewMoveOnNearDestination;
 
-    [NotCopied]
-    private int _currentDestinationIndex;
-
-    [NotCopied]
-    private Action? _leg;
+    [NotCopied] private int _currentDestinationIndex;
+    [NotCopied] private Action? _leg;
 
     public override void StartAction(Action? callbackOnFinished)
     {
@@ -253,33 +243,17 @@ public abstract class MiniBoss005FinAttackBase : MiniBossWaveAttack
     public float _delayAfterShoot = 1f;
     public float damageScale = 1f;
 
-    [NotCopied]
-    protected int _currentShooterIndex = -1;
-
-    [NotCopied]
-    protected bool _isShooting;
-
-    [NotCopied]
-    private SkeletalEvent? _eventShot;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private bool _missingEventLogged;
-
-    [NotCopied]
-    private string? _shootLog;
+    [NotCopied] protected int _currentShooterIndex = -1;
+    [NotCopied] protected bool _isShooting;
+    [NotCopied] private SkeletalEvent? _eventShot;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private bool _missingEventLogged;
+    [NotCopied] private string? _shootLog;
 
     // 0 idle, 1 swimming to the shot point, 2 prepare, 3 shooting, 4 after the shot, 5 the closing pause.
-    [NotCopied]
-    private int _step;
-
-    [NotCopied]
-    private float _stepEnd;
-
-    [NotCopied]
-    private Action? _near;
+    [NotCopied] private int _step;
+    [NotCopied] private float _stepEnd;
+    [NotCopied] private Action? _near;
 
     public bool IsShooting => _isShooting;
 
@@ -502,8 +476,7 @@ public sealed class MiniBoss005StateAttackFinMissileV2 : MiniBoss005FinAttackBas
     public float durationShootStraight = 1f;
 
     /// <summary>The pivot index of each missile launched (tests read the order).</summary>
-    [NotCopied]
-    public Action<int>? launchedFromPivot;
+    [NotCopied] public Action<int>? launchedFromPivot;
 
     protected override void OnShootStart()
     {
@@ -595,33 +568,17 @@ public sealed class MiniBoss005BulletMiniMissile : Component
     public string? sfxStartDash;
     public float damage = 1f;
 
-    [NotCopied]
-    private bool _isAutoRotate = true;
-
-    [NotCopied]
-    private Transform? _target;
-
-    [NotCopied]
-    private Vector2 _shootDirection = new(0, -1);
-
-    [NotCopied]
-    private float _speedMultiplier = 1f;
+    [NotCopied] private bool _isAutoRotate = true;
+    [NotCopied] private Transform? _target;
+    [NotCopied] private Vector2 _shootDirection = new(0, -1);
+    [NotCopied] private float _speedMultiplier = 1f;
 
     // 0 idle, 1 gliding, 2 waiting, 3 dashing.
-    [NotCopied]
-    private StageTimer _stage;
-
-    [NotCopied]
-    private Vector2 _from;
-
-    [NotCopied]
-    private Vector2 _to;
-
-    [NotCopied]
-    private float _lerpFrom;
-
-    [NotCopied]
-    private Vector2 _heading = new(0, -1);
+    [NotCopied] private StageTimer _stage;
+    [NotCopied] private Vector2 _from;
+    [NotCopied] private Vector2 _to;
+    [NotCopied] private float _lerpFrom;
+    [NotCopied] private Vector2 _heading = new(0, -1);
 
     /// <summary>0 idle, 1 gliding, 2 waiting at the idle point, 3 dashing.</summary>
     public int Stage => _stage.Stage;

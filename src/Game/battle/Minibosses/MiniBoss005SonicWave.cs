@@ -19,17 +19,10 @@ public sealed class MiniBoss005BulletSonicWave : Component
     public string? sfxBounce;
     public ParticleEffect? _effectCollideBound;
 
-    [NotCopied]
-    private float _currentSpeed;
-
-    [NotCopied]
-    private float _traveledDistance;
-
-    [NotCopied]
-    private UiRect _boundary;
-
-    [NotCopied]
-    private bool _flying;
+    [NotCopied] private float _currentSpeed;
+    [NotCopied] private float _traveledDistance;
+    [NotCopied] private UiRect _boundary;
+    [NotCopied] private bool _flying;
 
     public Vector2 Direction => _shootDirection;
 

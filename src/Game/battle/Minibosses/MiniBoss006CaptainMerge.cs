@@ -43,8 +43,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
     public int _shakeAfterMerge = 1;
     public string? sfxExplosionMerge;
 
-    [NotCopied]
-    private bool _burst;
+    [NotCopied] private bool _burst;
 
     /// <summary>Raised at the burst, before the boss is placed.</summary>
     public event Action? onBossAppear;

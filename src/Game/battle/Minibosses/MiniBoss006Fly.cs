@@ -78,36 +78,18 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
     public MiniBossShooterBase? _shooter;
     public float timeBetweenShoot = 0.1f;
 
-    [NotCopied]
-    private bool _isFlying;
-
-    [NotCopied]
-    private bool _postStarted;
-
-    [NotCopied]
-    private Vector2 _flyDirectionNorm = new(0, -1);
-
-    [NotCopied]
-    private int _currentFlyIndex;
-
-    [NotCopied]
-    private AttackState _state;
+    [NotCopied] private bool _isFlying;
+    [NotCopied] private bool _postStarted;
+    [NotCopied] private Vector2 _flyDirectionNorm = new(0, -1);
+    [NotCopied] private int _currentFlyIndex;
+    [NotCopied] private AttackState _state;
 
     // The prepare, each pause between crossings and the shooting rhythm: one runner each for the boss's life.
-    [NotCopied]
-    private StepScript? _prepare;
-
-    [NotCopied]
-    private StepScript? _pause;
-
-    [NotCopied]
-    private StepScript? _shooting;
-
-    [NotCopied]
-    private WaitSeconds? _waitFly;
-
-    [NotCopied]
-    private WaitSeconds? _waitShoot;
+    [NotCopied] private StepScript? _prepare;
+    [NotCopied] private StepScript? _pause;
+    [NotCopied] private StepScript? _shooting;
+    [NotCopied] private WaitSeconds? _waitFly;
+    [NotCopied] private WaitSeconds? _waitShoot;
 
     public AttackState State => _state;
 

@@ -20,20 +20,11 @@ public sealed class MiniBoss006BulletOrbFall : Component
     public ParticleEffect? _effectStartDash;
 
     // 0 idle, 1 gliding, 2 waiting, 3 dropping.
-    [NotCopied]
-    private StageTimer _stage;
-
-    [NotCopied]
-    private Vector2 _from;
-
-    [NotCopied]
-    private Vector2 _to;
-
-    [NotCopied]
-    private Action<Vector3>? _callbackOnStartDash;
-
-    [NotCopied]
-    private Action<Vector3>? _callbackOnFinishedDash;
+    [NotCopied] private StageTimer _stage;
+    [NotCopied] private Vector2 _from;
+    [NotCopied] private Vector2 _to;
+    [NotCopied] private Action<Vector3>? _callbackOnStartDash;
+    [NotCopied] private Action<Vector3>? _callbackOnFinishedDash;
 
     public int Stage => _stage.Stage;
 
@@ -115,24 +106,14 @@ public sealed class MiniBoss006StateAttackOrbFall : MiniBossStateAttackUntilFini
     public Transform? _shooterGunOnStartDash;
     public Transform? _shooterGunOnFinishedDash;
 
-    [NotCopied]
-    private bool _isShooting;
-
-    [NotCopied]
-    public int _currentShooterIndex = -1;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action<Vector3>? _onStartDash;
-
-    [NotCopied]
-    private Action<Vector3>? _onFinishedDash;
+    [NotCopied] private bool _isShooting;
+    [NotCopied] public int _currentShooterIndex = -1;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action<Vector3>? _onStartDash;
+    [NotCopied] private Action<Vector3>? _onFinishedDash;
 
     // One runner for the boss's life.
-    [NotCopied]
-    private StepScript? _attack;
+    [NotCopied] private StepScript? _attack;
 
     /// <summary>Orbs thrown, drops started and landings since it was made (for tests and the log).</summary>
     public int Thrown { get; private set; }

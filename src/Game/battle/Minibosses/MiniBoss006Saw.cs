@@ -23,24 +23,14 @@ public sealed class MiniBoss006Saw : Component
     public string? sfxStartReturn;
     public float spinSpeed = 720f;
 
-    [NotCopied]
-    private bool _canCauseDamage;
+    [NotCopied] private bool _canCauseDamage;
 
     // 0 idle, 1 down, 2 up.
-    [NotCopied]
-    private int _stage;
-
-    [NotCopied]
-    private float _stageStart;
-
-    [NotCopied]
-    private float _half;
-
-    [NotCopied]
-    private Vector3 _start;
-
-    [NotCopied]
-    private Vector3 _bottom;
+    [NotCopied] private int _stage;
+    [NotCopied] private float _stageStart;
+    [NotCopied] private float _half;
+    [NotCopied] private Vector3 _start;
+    [NotCopied] private Vector3 _bottom;
 
     public bool CanCauseDamage => _canCauseDamage;
 
@@ -160,18 +150,12 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
     public float sawFlyDuration = 1f;
     public string nameEventShot = "";
 
-    [NotCopied]
-    private bool _isThrowing;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
+    [NotCopied] private bool _isThrowing;
+    [NotCopied] private SkeletonEventSwitch? _events;
 
     // One runner for the boss's life walks the waves; the moves are waits it yields.
-    [NotCopied]
-    private StepScript? _waves;
-
-    [NotCopied]
-    private MinibossMove? _move;
+    [NotCopied] private StepScript? _waves;
+    [NotCopied] private MinibossMove? _move;
 
     public bool IsThrowing => _isThrowing;
 

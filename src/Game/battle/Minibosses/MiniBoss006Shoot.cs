@@ -44,27 +44,15 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
     public float minRecoilDistance = 1f;
     public float recoilDistanceMultiplierOnRecoilToTarget = 1f;
 
-    [NotCopied]
-    private State _currentState;
-
-    [NotCopied]
-    private int _currentShootPositionAnchorIndex;
-
-    [NotCopied]
-    private float _moveRotation;
-
-    [NotCopied]
-    private float _recoilDistance;
-
-    [NotCopied]
-    private Vector3 _recoilTo;
+    [NotCopied] private State _currentState;
+    [NotCopied] private int _currentShootPositionAnchorIndex;
+    [NotCopied] private float _moveRotation;
+    [NotCopied] private float _recoilDistance;
+    [NotCopied] private Vector3 _recoilTo;
 
     // One runner for the boss's life goes down the heights; the moves are waits it yields.
-    [NotCopied]
-    private StepScript? _heights;
-
-    [NotCopied]
-    private MinibossMove? _move;
+    [NotCopied] private StepScript? _heights;
+    [NotCopied] private MinibossMove? _move;
 
     public State CurrentState => _currentState;
 
@@ -214,17 +202,10 @@ public sealed class MiniBoss006StateAttackUpwardShoot : MiniBossStateAttackUntil
     public float _shootDuration = 3f;
     public float _delayAfterShoot = 1f;
 
-    [NotCopied]
-    private bool _isShooting;
-
-    [NotCopied]
-    private int _countShoot;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private StepScript? _attack;
+    [NotCopied] private bool _isShooting;
+    [NotCopied] private int _countShoot;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private StepScript? _attack;
 
     public int CountShoot => _countShoot;
 
@@ -321,14 +302,9 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinis
     public float flapWingInterval = 1f;
     public float flapWingFirstDelay;
 
-    [NotCopied]
-    private int _wave;
-
-    [NotCopied]
-    private StepScript? _waves;
-
-    [NotCopied]
-    private StepScript? _flap;
+    [NotCopied] private int _wave;
+    [NotCopied] private StepScript? _waves;
+    [NotCopied] private StepScript? _flap;
 
     public int Volleys { get; private set; }
 

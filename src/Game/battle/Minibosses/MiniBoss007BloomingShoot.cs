@@ -21,11 +21,8 @@ public abstract class MiniBoss007PassAttack : MiniBossStateAttackUntilFinished
     public int numOfShoots = 3;
     public float delayBeforeShoot = 1f;
 
-    [NotCopied]
-    private int _countShoot;
-
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private int _countShoot;
+    [NotCopied] private Action? _arrived;
 
     public int CountShoot => _countShoot;
 

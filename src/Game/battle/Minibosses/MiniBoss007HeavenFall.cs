@@ -36,17 +36,10 @@ public sealed class MiniBoss007StateAttackHeavenFall : MiniBossStateAttackUntilF
     public int numOfFalls = 3;
     public float delayBetweenFall = 1f;
 
-    [NotCopied]
-    private bool _isFalling;
-
-    [NotCopied]
-    private int _countFall;
-
-    [NotCopied]
-    private bool _teleporting;
-
-    [NotCopied]
-    private Vector3 _teleportTo;
+    [NotCopied] private bool _isFalling;
+    [NotCopied] private int _countFall;
+    [NotCopied] private bool _teleporting;
+    [NotCopied] private Vector3 _teleportTo;
 
     public bool IsFalling => _isFalling;
 

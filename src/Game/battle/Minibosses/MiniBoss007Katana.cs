@@ -57,23 +57,12 @@ public sealed class MiniBoss007StateAttackLightningKatana : MiniBossStateAttackU
     public float delayBetweenSlash = 1f;
     public float _holdDuration = 0.5f;
 
-    [NotCopied]
-    private bool _isZen;
-
-    [NotCopied]
-    private bool _isSlowTime;
-
-    [NotCopied]
-    private int _countSlash;
-
-    [NotCopied]
-    private Engine.Timing.Routine? _teleport;
-
-    [NotCopied]
-    private Vector3 _teleportTo;
-
-    [NotCopied]
-    private Func<Collider2D, float, bool>? _swordHandler;
+    [NotCopied] private bool _isZen;
+    [NotCopied] private bool _isSlowTime;
+    [NotCopied] private int _countSlash;
+    [NotCopied] private Engine.Timing.Routine? _teleport;
+    [NotCopied] private Vector3 _teleportTo;
+    [NotCopied] private Func<Collider2D, float, bool>? _swordHandler;
 
     public bool IsZen => _isZen;
 

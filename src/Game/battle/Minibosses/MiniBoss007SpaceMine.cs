@@ -22,8 +22,7 @@ public sealed class MiniBoss007BombRay : Component
     public float _durationDisappear = 0.1f;
     public Ease _easeDisappear = Ease.OutQuad;
 
-    [NotCopied]
-    private float _startTime = -1f;
+    [NotCopied] private float _startTime = -1f;
 
     /// <summary>True from <see cref="Activate"/> to the end of its shrink (or <see cref="Deactivate"/>).</summary>
     public bool IsLive { get; private set; }
@@ -120,36 +119,18 @@ public sealed class MiniBoss007Bomb : Component
         Lingering,
     }
 
-    [NotCopied]
-    private Phase _phase;
-
-    [NotCopied]
-    private float _phaseStart;
-
-    [NotCopied]
-    private Vector3 _from;
-
-    [NotCopied]
-    private Vector3 _to;
-
-    [NotCopied]
-    private float _startAngle;
-
-    [NotCopied]
-    private float _rotateAngle;
-
-    [NotCopied]
-    private float _duration;
+    [NotCopied] private Phase _phase;
+    [NotCopied] private float _phaseStart;
+    [NotCopied] private Vector3 _from;
+    [NotCopied] private Vector3 _to;
+    [NotCopied] private float _startAngle;
+    [NotCopied] private float _rotateAngle;
+    [NotCopied] private float _duration;
 
     // One blast hurts a ship once, however many of its rays and its ring touch it.
-    [NotCopied]
-    private bool _hitThisBlast;
-
-    [NotCopied]
-    private Collider2D?[]? _overlaps;
-
-    [NotCopied]
-    private RaycastHit2D[]? _casts;
+    [NotCopied] private bool _hitThisBlast;
+    [NotCopied] private Collider2D?[]? _overlaps;
+    [NotCopied] private RaycastHit2D[]? _casts;
 
     /// <summary>Blasts since it was made (for the log, the scene and tests).</summary>
     public int Bursts { get; private set; }
@@ -424,8 +405,7 @@ public sealed class MiniBoss007StateAttackSpaceMine : MiniBoss007PassAttack
     public List<BombShootPattern> bombShootPatterns = [];
     public float bombMoveDuration = 1f;
 
-    [NotCopied]
-    public int _currentShootPatternIndex = -1;
+    [NotCopied] public int _currentShootPatternIndex = -1;
 
     private readonly List<MiniBoss007Bomb> _currentBombs = [];
 

@@ -19,24 +19,14 @@ public sealed class Miniboss003LineNotifySlash : Component
     public float durationHide = 0.25f;
     public Ease easeHide = Ease.OutSine;
 
-    [NotCopied]
-    private Vector2 _position;
-
-    [NotCopied]
-    private Quaternion _rotation = Quaternion.Identity;
+    [NotCopied] private Vector2 _position;
+    [NotCopied] private Quaternion _rotation = Quaternion.Identity;
 
     // The running fade (stepped each frame): 0 none, 1 showing, 2 hiding.
-    [NotCopied]
-    private int _fade;
-
-    [NotCopied]
-    private float _fadeTime;
-
-    [NotCopied]
-    private float _fadeFrom;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedShow;
+    [NotCopied] private int _fade;
+    [NotCopied] private float _fadeTime;
+    [NotCopied] private float _fadeFrom;
+    [NotCopied] private Action? _callbackOnFinishedShow;
 
     public float Alpha => line?.Colour.A ?? 0f;
 

@@ -173,45 +173,21 @@ public abstract class SlashMotionBase : Component
     public Miniboss003LineNotifySlash? _lineNotifySlash;
     public Transform? _shipTransform;
 
-    [NotCopied]
-    private Action? _callbackOnStartPrepare;
-
-    [NotCopied]
-    private Action? _callbackOnStartSlash;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedSlash;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedReturn;
+    [NotCopied] private Action? _callbackOnStartPrepare;
+    [NotCopied] private Action? _callbackOnStartSlash;
+    [NotCopied] private Action? _callbackOnFinishedSlash;
+    [NotCopied] private Action? _callbackOnFinishedReturn;
 
     // Each start is a new run; a callback that restarts or stops the slash ends the run it was called from.
-    [NotCopied]
-    private int _run;
-
-    [NotCopied]
-    private bool _running;
-
-    [NotCopied]
-    private float _legTime;
-
-    [NotCopied]
-    private float _legDuration;
-
-    [NotCopied]
-    private Vector2 _legFrom;
-
-    [NotCopied]
-    private float _legFromRotation;
-
-    [NotCopied]
-    private Vector2 _legTo;
-
-    [NotCopied]
-    private MovePath _path;
-
-    [NotCopied]
-    private bool _isSlashing;
+    [NotCopied] private int _run;
+    [NotCopied] private bool _running;
+    [NotCopied] private float _legTime;
+    [NotCopied] private float _legDuration;
+    [NotCopied] private Vector2 _legFrom;
+    [NotCopied] private float _legFromRotation;
+    [NotCopied] private Vector2 _legTo;
+    [NotCopied] private MovePath _path;
+    [NotCopied] private bool _isSlashing;
 
     public bool IsSlashing => _isSlashing;
 

@@ -29,8 +29,7 @@ public class BossMinion : EnemyEntity, IGetDamage
     public bool disableColOnDes = true;
     public BossMinionSpawner? parentSpawner;
 
-    [NotCopied]
-    private Routine? _respawn;
+    [NotCopied] private Routine? _respawn;
 
     public int GetDamage() => entityDamageBase;
 
@@ -165,8 +164,7 @@ public sealed class BossMinionSpawner : Component
     public string[] acSpawn = [];
     public float spawnGap;
 
-    [NotCopied]
-    private List<SceneObject>? _made;
+    [NotCopied] private List<SceneObject>? _made;
 
     /// <summary>Spawn effects shown (one per minion with a gap, one per spawn without, none with a negative gap).</summary>
     public int EffectsShown { get; private set; }
@@ -263,11 +261,8 @@ public sealed class BossMinionMove_Jumper : BossMinionMove
     public float _nextJumpTime;
     public bool _isJumping;
 
-    [NotCopied]
-    private Tween _seqJump;
-
-    [NotCopied]
-    private Action? _landed;
+    [NotCopied] private Tween _seqJump;
+    [NotCopied] private Action? _landed;
 
     public int Leaps { get; private set; }
 
@@ -355,8 +350,7 @@ public sealed class TimeBombFuse : Component
     public float blastDamageMult = 3f;
     public Vector3 clingOffset = new(0, 0.45f, 0);
 
-    [NotCopied]
-    private BossMinion_JumpGrabTimeBomb? _bomb;
+    [NotCopied] private BossMinion_JumpGrabTimeBomb? _bomb;
 
     private float _left;
 

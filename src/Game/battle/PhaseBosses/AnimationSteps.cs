@@ -24,8 +24,7 @@ public sealed class SingleAnimationConfig
     public int loopbackTimes;
     public string? sfxOnStartAnim;
 
-    [NotCopied]
-    public int loopedbackTimes;
+    [NotCopied] public int loopedbackTimes;
 }
 
 /// <summary>
@@ -41,33 +40,19 @@ public sealed class EnemyPlayAnimation : EnemyActionBase
     public float scaleOnEnd = -1f;
     public Action? onFinishedAllAnimation;
 
-    [NotCopied]
-    private int _currentAnimIndex;
-
-    [NotCopied]
-    private int _loop;
-
-    [NotCopied]
-    private Step _step;
-
-    [NotCopied]
-    private bool _listening;
-
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private Action? _resume;
-
-    [NotCopied]
-    private Action<TrackEntry, SkeletalEvent>? _onEvent;
+    [NotCopied] private int _currentAnimIndex;
+    [NotCopied] private int _loop;
+    [NotCopied] private Step _step;
+    [NotCopied] private bool _listening;
+    [NotCopied] private bool _subscribed;
+    [NotCopied] private Action? _resume;
+    [NotCopied] private Action<TrackEntry, SkeletalEvent>? _onEvent;
 
     // A second timer for the delayed start event of a loop, kept apart from the step's own wait.
     // Copied with the template (a reset field would lose its initial value).
     private float _startEventAt = float.PositiveInfinity;
 
-    [NotCopied]
-    private Action? _startEvent;
+    [NotCopied] private Action? _startEvent;
 
     private enum Step
     {
@@ -262,14 +247,9 @@ public sealed class BossActionThreaten : EnemyActionBase
     public KroskShakingTweenConfig threatenCameraShake = KroskShakingTweenConfig.SmallShake;
     public float threatenDuration = 1f;
 
-    [NotCopied]
-    private Action? _threaten;
-
-    [NotCopied]
-    private Action? _effect;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _threaten;
+    [NotCopied] private Action? _effect;
+    [NotCopied] private Action? _finish;
 
     /// <summary>Raised when the shake starts (tests and effects).</summary>
     public event Action? threatened;
@@ -313,8 +293,7 @@ public sealed class EnemyActionWait : EnemyActionBase
 {
     public float duration = 1f;
 
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _finish;
 
     protected override void OnStartAction() => After(duration, _finish ??= FinishAction);
 }

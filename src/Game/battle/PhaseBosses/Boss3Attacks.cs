@@ -39,41 +39,21 @@ public sealed class Boss03MoveControl : EnemyMoveBase
     public float _prepareRotationZPerDistance = 1f;
     public KeyedCurve _curveRotateZ = KeyedCurve.Constant(0f, 1f, 0f);
 
-    [NotCopied]
-    private State _currentState;
-
-    [NotCopied]
-    private Vector2 _breathOffset;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private float _additivePositionY;
-
-    [NotCopied]
-    private float _prepareRotationZ;
-
-    [NotCopied]
-    private Vector3 _startPosition;
-
-    [NotCopied]
-    private Vector3 _destination;
+    [NotCopied] private State _currentState;
+    [NotCopied] private Vector2 _breathOffset;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private float _additivePositionY;
+    [NotCopied] private float _prepareRotationZ;
+    [NotCopied] private Vector3 _startPosition;
+    [NotCopied] private Vector3 _destination;
 
     // Copied with the template (a reset field would lose its initial value).
     private float _moveDuration = 1f;
 
-    [NotCopied]
-    private float _timeStartState;
-
-    [NotCopied]
-    private float _progress;
-
-    [NotCopied]
-    private Vector3 _cachePosition;
-
-    [NotCopied]
-    private Vector3 _cacheEuler;
+    [NotCopied] private float _timeStartState;
+    [NotCopied] private float _progress;
+    [NotCopied] private Vector3 _cachePosition;
+    [NotCopied] private Vector3 _cacheEuler;
 
     public Transform MainTransform => _mainTransform ?? Transform;
 
@@ -246,14 +226,9 @@ public sealed class Boss3Attack1CurvedBullet : Boss3Attack
     // Copied with the template (a reset field would lose its initial value).
     private Boss03MoveControl.MovePosition _currentPosition = Boss03MoveControl.MovePosition.CENTER;
 
-    [NotCopied]
-    private AttackConfig? _currentAttackConfig;
-
-    [NotCopied]
-    private bool _isAttacking;
-
-    [NotCopied]
-    private int _countWave;
+    [NotCopied] private AttackConfig? _currentAttackConfig;
+    [NotCopied] private bool _isAttacking;
+    [NotCopied] private int _countWave;
 
     // Copied with the template (a reset field would lose its initial value).
     private float[] _weights = [];
@@ -261,20 +236,11 @@ public sealed class Boss3Attack1CurvedBullet : Boss3Attack
     // Copied with the template (a reset field would lose its initial value).
     private bool[] _validStation = [];
 
-    [NotCopied]
-    private Action? _wave;
-
-    [NotCopied]
-    private Action? _fire;
-
-    [NotCopied]
-    private Action<int>? _onShot;
-
-    [NotCopied]
-    private Action? _onStopped;
-
-    [NotCopied]
-    private Action? _finishAttack;
+    [NotCopied] private Action? _wave;
+    [NotCopied] private Action? _fire;
+    [NotCopied] private Action<int>? _onShot;
+    [NotCopied] private Action? _onStopped;
+    [NotCopied] private Action? _finishAttack;
 
     public int CountWave => _countWave;
 
@@ -510,32 +476,15 @@ public sealed class Boss3Attack2BulletRain : Boss3Attack
     // Copied with the template (a reset field would lose its initial value).
     private Boss03MoveControl.MovePosition _currentPosition = Boss03MoveControl.MovePosition.CENTER;
 
-    [NotCopied]
-    private float _originMoveSpeed;
-
-    [NotCopied]
-    private float _originAdditiveYPerDistance;
-
-    [NotCopied]
-    private bool _saved;
-
-    [NotCopied]
-    private int _countWave;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _afterPrepare;
-
-    [NotCopied]
-    private Action? _wave;
-
-    [NotCopied]
-    private Action? _waveEnd;
-
-    [NotCopied]
-    private Action? _finishAttack;
+    [NotCopied] private float _originMoveSpeed;
+    [NotCopied] private float _originAdditiveYPerDistance;
+    [NotCopied] private bool _saved;
+    [NotCopied] private int _countWave;
+    [NotCopied] private Action? _prepare;
+    [NotCopied] private Action? _afterPrepare;
+    [NotCopied] private Action? _wave;
+    [NotCopied] private Action? _waveEnd;
+    [NotCopied] private Action? _finishAttack;
 
     public int CountWave => _countWave;
 

@@ -31,33 +31,17 @@ public sealed class Boss3Attack3Bomb : Boss3Attack
 
     private readonly List<MiniBoss003StateAttack3Bomb> _currentBombs = [];
 
-    [NotCopied]
-    private Action<MiniBoss003StateAttack3Bomb>? _onGone;
-
-    [NotCopied]
-    private Action? _arrived;
-
-    [NotCopied]
-    private Action<int>? _detonate;
-
-    [NotCopied]
-    private Action? _listenerStopped;
-
-    [NotCopied]
-    private Action? _finish;
-
-    [NotCopied]
-    private Action? _spawnNext;
-
-    [NotCopied]
-    private Action? _warn;
+    [NotCopied] private Action<MiniBoss003StateAttack3Bomb>? _onGone;
+    [NotCopied] private Action? _arrived;
+    [NotCopied] private Action<int>? _detonate;
+    [NotCopied] private Action? _listenerStopped;
+    [NotCopied] private Action? _finish;
+    [NotCopied] private Action? _spawnNext;
+    [NotCopied] private Action? _warn;
 
     // Where the throw stands: the config and how many of its bombs are still to come.
-    [NotCopied]
-    private int _configIndex;
-
-    [NotCopied]
-    private int _toSpawn;
+    [NotCopied] private int _configIndex;
+    [NotCopied] private int _toSpawn;
 
     private readonly List<MiniBoss003StateAttack3Bomb> _snapshot = [];
 
@@ -201,8 +185,7 @@ public sealed class Boss3Attack4SlashConfig : SlashMotionBase
 {
     public AnimAssetGroupConfig? _animAttack;
 
-    [NotCopied]
-    private SpineAnimManager? _animManager;
+    [NotCopied] private SpineAnimManager? _animManager;
 
     public void Setup(Transform shipTransform, SpineAnimManager? animManager, Miniboss003LineNotifySlash? lineNotifySlash)
     {
@@ -239,20 +222,11 @@ public sealed class Boss3Attack4Slash : Boss3Attack
     public int _currentSlashIndex = -1;
     public float _takedDamageMultiplier = 0.1f;
 
-    [NotCopied]
-    public Func<float>? random;
-
-    [NotCopied]
-    private Boss3Attack4SlashConfig? _currentSlash;
-
-    [NotCopied]
-    private Action? _shake;
-
-    [NotCopied]
-    private Action? _next;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] public Func<float>? random;
+    [NotCopied] private Boss3Attack4SlashConfig? _currentSlash;
+    [NotCopied] private Action? _shake;
+    [NotCopied] private Action? _next;
+    [NotCopied] private Action? _finish;
 
     public Boss3Attack4SlashConfig? CurrentSlash => _currentSlash;
 

@@ -31,11 +31,8 @@ public abstract class BossAttackGeneral : BossGunAttack
     public Transform? _mainTransform;
     public Transform? _target;
 
-    [NotCopied]
-    private Action? _startShoot;
-
-    [NotCopied]
-    private Action? _finishAction;
+    [NotCopied] private Action? _startShoot;
+    [NotCopied] private Action? _finishAction;
 
     public override void SetUp()
     {
@@ -90,41 +87,18 @@ public class BossAttackBulletHell : BossGunAttack
     // Copied with the template (a reset field would lose its initial value).
     private string?[] _eventShots = [];
 
-    [NotCopied]
-    private int _shooterIndexPointer;
-
-    [NotCopied]
-    private int _countWaves;
-
-    [NotCopied]
-    private int _countShootsUsed;
-
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _startShoot;
-
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _waitNext;
-
-    [NotCopied]
-    private Action? _allDone;
-
-    [NotCopied]
-    private Action? _finish;
-
-    [NotCopied]
-    private Action? _shooterDone;
+    [NotCopied] private int _shooterIndexPointer;
+    [NotCopied] private int _countWaves;
+    [NotCopied] private int _countShootsUsed;
+    [NotCopied] private bool _subscribed;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _prepare;
+    [NotCopied] private Action? _startShoot;
+    [NotCopied] private Action? _startWave;
+    [NotCopied] private Action? _waitNext;
+    [NotCopied] private Action? _allDone;
+    [NotCopied] private Action? _finish;
+    [NotCopied] private Action? _shooterDone;
 
     public int CountWaves => _countWaves;
 

@@ -45,26 +45,16 @@ public sealed class BossBurnedEffect : Component
     public PhaseEffectConfig[] phaseEffectConfigs = [];
     public float durationChangeBurnLevel = 0.25f;
 
-    [NotCopied]
-    private PhaseEffectConfig? _currentPhaseConfig;
-
-    [NotCopied]
-    private int _currentEffectIndex;
-
-    [NotCopied]
-    private Action<float>? _onHealth;
-
-    [NotCopied]
-    private float _levelFrom;
-
-    [NotCopied]
-    private float _levelTo;
+    [NotCopied] private PhaseEffectConfig? _currentPhaseConfig;
+    [NotCopied] private int _currentEffectIndex;
+    [NotCopied] private Action<float>? _onHealth;
+    [NotCopied] private float _levelFrom;
+    [NotCopied] private float _levelTo;
 
     // Copied with the template (a reset field would lose its initial value).
     private float _levelStart = float.NegativeInfinity;
 
-    [NotCopied]
-    private bool _tweening;
+    [NotCopied] private bool _tweening;
 
     public event Action? onExplodeBurned;
 
@@ -74,8 +64,7 @@ public sealed class BossBurnedEffect : Component
 
     public float Level => _mainMaterial?.GetFloat(BurnLevelProperty) ?? _level;
 
-    [NotCopied]
-    private float _level;
+    [NotCopied] private float _level;
 
     public void SetUp()
     {

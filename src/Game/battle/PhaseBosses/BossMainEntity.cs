@@ -41,14 +41,9 @@ public class BossMainEntity : PhaseChainBoss, IBossSetup
     public float _baseSpeed = 1f;
     public float _baseDifficulty = 1f;
 
-    [NotCopied]
-    private bool _entityDied;
-
-    [NotCopied]
-    private bool _inDie;
-
-    [NotCopied]
-    private Action? _coinBurst;
+    [NotCopied] private bool _entityDied;
+    [NotCopied] private bool _inDie;
+    [NotCopied] private Action? _coinBurst;
 
     public int BaseHP => _baseHP;
 
@@ -217,8 +212,7 @@ public abstract class BossStateAppear : EnemyState
     public MiniBossColliderControl? _colliderControl;
     public Renderer? _meshRenderer;
 
-    [NotCopied]
-    protected bool _isFinished;
+    [NotCopied] protected bool _isFinished;
 
     public bool IsFinished => _isFinished;
 
@@ -265,8 +259,7 @@ public sealed class BossStateAppearActionsSequence : BossStateAppear
     public Colour fillColorBG = Colour.White;
     public Colour additiveColorBG = Colour.Black;
 
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _finish;
 
     public override void SetUp() => _actionsSequence?.SetUp();
 
@@ -300,11 +293,8 @@ public abstract class BossStatePhaseSequence : EnemyState
 {
     public EnemyActionSequence? _actionsSequence;
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private bool _isFinished;
+    [NotCopied] private Action? _done;
 
     public bool IsFinished => _isFinished;
 
@@ -392,11 +382,8 @@ public sealed class BossStateDieGeneral : BossStateDie
     public DropItemOnDieSimple? _dropItemOnDieSimple;
     public DropGemOnDie? _dropGemOnDie;
 
-    [NotCopied]
-    private Action? _onExplosion;
-
-    [NotCopied]
-    private bool _finished;
+    [NotCopied] private Action? _onExplosion;
+    [NotCopied] private bool _finished;
 
     public bool Finished => _finished;
 

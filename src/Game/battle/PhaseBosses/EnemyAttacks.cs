@@ -16,20 +16,11 @@ public abstract class EnemyAttackBase : EnemyActionBase
     public float _speed = 1f;
     public float _difficulty = 1f;
 
-    [NotCopied]
-    private Action? _afterPre;
-
-    [NotCopied]
-    private Action? _afterPost;
-
-    [NotCopied]
-    private bool _cancelling;
-
-    [NotCopied]
-    private string? _startLog;
-
-    [NotCopied]
-    private string? _finishLog;
+    [NotCopied] private Action? _afterPre;
+    [NotCopied] private Action? _afterPost;
+    [NotCopied] private bool _cancelling;
+    [NotCopied] private string? _startLog;
+    [NotCopied] private string? _finishLog;
 
     public virtual void OnEndPhase()
     {
@@ -150,20 +141,11 @@ public sealed class EnemyAttackManager : Component
     // Copied with the template (a reset field would lose its initial value).
     private List<EnemyAttackBase> _incoming = [];
 
-    [NotCopied]
-    private int _currentAttackCounter;
-
-    [NotCopied]
-    private EnemyAttackBase? _currentAttack;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Action? _callbackOnCanceled;
-
-    [NotCopied]
-    private Action? _advance;
+    [NotCopied] private int _currentAttackCounter;
+    [NotCopied] private EnemyAttackBase? _currentAttack;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Action? _callbackOnCanceled;
+    [NotCopied] private Action? _advance;
 
     public EnemyAttackBase? CurrentAttack => _currentAttack;
 

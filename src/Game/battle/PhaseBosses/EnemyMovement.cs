@@ -111,32 +111,15 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
 
     public string? sfxStartFly;
 
-    [NotCopied]
-    private State _currentState;
-
-    [NotCopied]
-    private bool _isMoving;
-
-    [NotCopied]
-    private bool _isPauseWhileMoving;
-
-    [NotCopied]
-    private int _currentDestinationZone;
-
-    [NotCopied]
-    private float _nextTimeChangeDestination;
-
-    [NotCopied]
-    private Vector2 _destination;
-
-    [NotCopied]
-    private Vector2 _currentVelocity;
-
-    [NotCopied]
-    private Vector2 _desiredVelocity;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
+    [NotCopied] private State _currentState;
+    [NotCopied] private bool _isMoving;
+    [NotCopied] private bool _isPauseWhileMoving;
+    [NotCopied] private int _currentDestinationZone;
+    [NotCopied] private float _nextTimeChangeDestination;
+    [NotCopied] private Vector2 _destination;
+    [NotCopied] private Vector2 _currentVelocity;
+    [NotCopied] private Vector2 _desiredVelocity;
+    [NotCopied] private Action? _callbackOnFinished;
 
     public State CurrentState => _currentState;
 

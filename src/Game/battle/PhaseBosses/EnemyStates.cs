@@ -8,11 +8,8 @@ namespace KroskScript.AIUnit.Enemy;
 /// <summary>A state of a phase boss: enabled exactly while current; it also decides how much of a hit the boss takes (negative: immune).</summary>
 public class EnemyState : Component, IState
 {
-    [NotCopied]
-    private string? _enterLog;
-
-    [NotCopied]
-    private string? _exitLog;
+    [NotCopied] private string? _enterLog;
+    [NotCopied] private string? _exitLog;
 
     public event Action? onEnterState;
 
@@ -47,11 +44,8 @@ public sealed class EnemyStateDoActionSequence : EnemyState
 {
     public EnemyActionSequence _actionsSequence = new();
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private bool _isFinished;
+    [NotCopied] private Action? _done;
 
     public bool IsFinished => _isFinished;
 
@@ -93,8 +87,7 @@ public sealed class MiniPhaseConfig
     public float ratioHPBreak;
     public bool shuffleFromStart;
 
-    [NotCopied]
-    private ComboAttack[]? _comboAttacksSequence;
+    [NotCopied] private ComboAttack[]? _comboAttacksSequence;
 
     public IReadOnlyList<ComboAttack>? ComboAttacksSequence => _comboAttacksSequence;
 
@@ -166,29 +159,17 @@ public sealed class EnemyStateLoopShuffleActions : EnemyState
     public EnemyHealth? _enemyHealth;
     public MiniPhaseConfig[] miniPhaseConfigs = [];
 
-    [NotCopied]
-    private int _miniphaseIndexCounter;
-
-    [NotCopied]
-    private int _comboAttackIndexCounter;
-
-    [NotCopied]
-    private bool _startedInPass;
-
-    [NotCopied]
-    private bool _stalled;
-
-    [NotCopied]
-    private bool _stallLogged;
+    [NotCopied] private int _miniphaseIndexCounter;
+    [NotCopied] private int _comboAttackIndexCounter;
+    [NotCopied] private bool _startedInPass;
+    [NotCopied] private bool _stalled;
+    [NotCopied] private bool _stallLogged;
 
     // Copied with the template (a reset field would lose its initial value).
     private readonly List<EnemyAttackBase> _chain = [];
 
-    [NotCopied]
-    private Action? _afterIntro;
-
-    [NotCopied]
-    private Action? _afterCombo;
+    [NotCopied] private Action? _afterIntro;
+    [NotCopied] private Action? _afterCombo;
 
     public int MiniPhaseIndex => _miniphaseIndexCounter;
 

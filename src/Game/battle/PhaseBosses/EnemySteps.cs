@@ -56,17 +56,10 @@ public struct PendingCall
 /// </summary>
 public abstract class EnemyActionBase : Component
 {
-    [NotCopied]
-    private bool _isDoing;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Action? _callbackOnCanceled;
-
-    [NotCopied]
-    private PendingCall _wait;
+    [NotCopied] private bool _isDoing;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Action? _callbackOnCanceled;
+    [NotCopied] private PendingCall _wait;
 
     public bool IsDoing => _isDoing;
 
@@ -158,14 +151,9 @@ public sealed class EnemyActionSequence
 {
     public EnemyActionBase?[]? actions;
 
-    [NotCopied]
-    private int _actionCounter;
-
-    [NotCopied]
-    private Action? _onFinishedSequence;
-
-    [NotCopied]
-    private Action? _advance;
+    [NotCopied] private int _actionCounter;
+    [NotCopied] private Action? _onFinishedSequence;
+    [NotCopied] private Action? _advance;
 
     public EnemyActionSequence()
     {
@@ -253,8 +241,7 @@ public sealed class EnemyMoveToPosition : EnemyActionBase
     public System.Numerics.Vector2 _destinationWorldPosition;
     public EnemyMoveBase? _movement;
 
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private Action? _arrived;
 
     protected override void OnStartAction()
     {

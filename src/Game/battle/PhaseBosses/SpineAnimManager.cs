@@ -50,11 +50,8 @@ namespace KroskScript.AIUnit.Animation
         public TrackAssetGroup[] trackAssetGroups = [];
         public AnimAssetGroupConfig animIdle = new();
 
-        [NotCopied]
-        private Dictionary<string, int>? _dictAnimTrackIndex;
-
-        [NotCopied]
-        private Dictionary<string, AnimAssetConfig>? _dictAnimConfig;
+        [NotCopied] private Dictionary<string, int>? _dictAnimTrackIndex;
+        [NotCopied] private Dictionary<string, AnimAssetConfig>? _dictAnimConfig;
 
         // Copied with the template (a reset field would lose its initial value).
         private bool[] _haveAnimInTracks = [];
@@ -228,35 +225,16 @@ namespace KroskScript.Utilities
         public bool _isWaitEndCycleToStop;
         public float[] _eventNormalizedTimePoints = [];
 
-        [NotCopied]
-        private SpineAnimManager? _animManager;
-
-        [NotCopied]
-        private Component? _owner;
-
-        [NotCopied]
-        private int _limitNumEventTriggered;
-
-        [NotCopied]
-        private int _countEvents;
-
-        [NotCopied]
-        private Action<int>? _onTriggerEvent;
-
-        [NotCopied]
-        private Action? _onStopped;
-
-        [NotCopied]
-        private bool _running;
-
-        [NotCopied]
-        private bool _ending;
-
-        [NotCopied]
-        private float _cycleStart;
-
-        [NotCopied]
-        private int _pointIndex;
+        [NotCopied] private SpineAnimManager? _animManager;
+        [NotCopied] private Component? _owner;
+        [NotCopied] private int _limitNumEventTriggered;
+        [NotCopied] private int _countEvents;
+        [NotCopied] private Action<int>? _onTriggerEvent;
+        [NotCopied] private Action? _onStopped;
+        [NotCopied] private bool _running;
+        [NotCopied] private bool _ending;
+        [NotCopied] private float _cycleStart;
+        [NotCopied] private int _pointIndex;
 
         public bool IsRunning => _running;
 

@@ -38,17 +38,10 @@ public class BonusItemObject : Component
     public bool flyToPlayer;
     public bool isProtected;
 
-    [NotCopied]
-    protected Rigidbody2D? _body;
-
-    [NotCopied]
-    private Transform? _playerTransform;
-
-    [NotCopied]
-    private PlayerMagneticField? _playerMagneticField;
-
-    [NotCopied]
-    private Action<GameplayBonusItemType>? _callbackOnCollected;
+    [NotCopied] protected Rigidbody2D? _body;
+    [NotCopied] private Transform? _playerTransform;
+    [NotCopied] private PlayerMagneticField? _playerMagneticField;
+    [NotCopied] private Action<GameplayBonusItemType>? _callbackOnCollected;
 
     public GameplayBonusItemType? ItemType => _itemType;
 

@@ -17,11 +17,8 @@ public sealed class BonusItemObjectBomb : BonusItemObject
     public SpriteRenderer? _vfxCountdown;
     public Collider2D? _collider;
 
-    [NotCopied]
-    private bool _isDenoting;
-
-    [NotCopied]
-    private Action? _explode;
+    [NotCopied] private bool _isDenoting;
+    [NotCopied] private Action? _explode;
 
     public bool IsDenoting => _isDenoting;
 

@@ -62,20 +62,11 @@ public sealed class DropBonusManager : Component
 
     private readonly float[] _droneWeights = new float[16];
 
-    [NotCopied]
-    private List<int>? _cacheUnlockedShips;
-
-    [NotCopied]
-    private BonusItemObject? _lastBonusDropped;
-
-    [NotCopied]
-    private Action<GameplayBonusItemType>? _onShipCollected;
-
-    [NotCopied]
-    private Action<DropBoosterType, Vector3, float>? _previousDrop;
-
-    [NotCopied]
-    private EventListeners? _events;
+    [NotCopied] private List<int>? _cacheUnlockedShips;
+    [NotCopied] private BonusItemObject? _lastBonusDropped;
+    [NotCopied] private Action<GameplayBonusItemType>? _onShipCollected;
+    [NotCopied] private Action<DropBoosterType, Vector3, float>? _previousDrop;
+    [NotCopied] private EventListeners? _events;
 
     private float _lastTimeSpawnPowerOrHP;
     private float _lastTimeSpawnSuper;

@@ -16,11 +16,8 @@ public sealed class InfiniteStoneObject : Game.Battle.Rewards.FallingPickup
     public Vector2 initVelocityXRange = new(-1, 1);
     public Vector2 initVelocityYRange = new(0, 1);
 
-    [NotCopied]
-    private Action<int>? _onCollected;
-
-    [NotCopied]
-    private Action? _onVanishedOutsideScreen;
+    [NotCopied] private Action<int>? _onCollected;
+    [NotCopied] private Action? _onVanishedOutsideScreen;
 
     public InfiniteStoneObject() => gravity = 3;
 
@@ -107,8 +104,7 @@ public sealed class PlayerItemCollectorEffect : Component
 {
     public Colour colorEffectCollectGem = new(1f, 0f, 1f);
 
-    [NotCopied]
-    private SpriteRenderer? _vfx;
+    [NotCopied] private SpriteRenderer? _vfx;
 
     public Colour LastColour { get; private set; }
 

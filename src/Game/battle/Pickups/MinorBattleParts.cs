@@ -15,8 +15,7 @@ public sealed class IxDropShipWhenMeetBoss : Component
     public PlayerNew.ShipIndex shipDrop = PlayerNew.ShipIndex.Ship_5;
     public bool isDrop;
 
-    [NotCopied]
-    private Action<float>? _onHealth;
+    [NotCopied] private Action<float>? _onHealth;
 
     protected override void OnStarted()
     {

@@ -14,14 +14,9 @@ public sealed class PlayerMagneticField : Component
 
     public SpriteRenderer? vfxFieldActive;
 
-    [NotCopied]
-    private bool _isEnableField;
-
-    [NotCopied]
-    private float _timeStart;
-
-    [NotCopied]
-    private float _existTime = 1f;
+    [NotCopied] private bool _isEnableField;
+    [NotCopied] private float _timeStart;
+    [NotCopied] private float _existTime = 1f;
 
     public event Action? onMagneticFieldAppeared;
 

@@ -254,11 +254,8 @@ public sealed class DropGemOnDie : Component
     public float explosionStrength = DefaultStrength;
     public bool autoDropOnDie = true;
 
-    [NotCopied]
-    private EnemyEntity? _enemyEntity;
-
-    [NotCopied]
-    private Action? _onDie;
+    [NotCopied] private EnemyEntity? _enemyEntity;
+    [NotCopied] private Action? _onDie;
 
     public int Dropped { get; private set; }
 

@@ -204,11 +204,8 @@ public sealed class GemDropManager : Component
     public GamePlayMode[] _gameModesAllowDrop = [];
     public bool _isAllowDropByGameMode;
 
-    [NotCopied]
-    private readonly PausedPickups<GemDropItem> _pausedGems = new();
-
-    [NotCopied]
-    private EventListeners? _events;
+    [NotCopied] private readonly PausedPickups<GemDropItem> _pausedGems = new();
+    [NotCopied] private EventListeners? _events;
 
     private static PlayerNew.LiveInstance<GemDropManager> _live;
 

@@ -38,11 +38,8 @@ public abstract class FallingPickup : Component
     public bool flyToPlayer;
     public float timeStartSpawn;
 
-    [NotCopied]
-    private PlayerMagneticField? _magnet;
-
-    [NotCopied]
-    private Transform? _player;
+    [NotCopied] private PlayerMagneticField? _magnet;
+    [NotCopied] private Transform? _player;
 
     private (float Left, float Right, float Bottom, float Top) _bound;
 

@@ -36,17 +36,10 @@ public sealed class InfiniteStoneDropManager : Component
     public int StoneCollectedIndex = -1;
     public DropRateByGameLevel[] _dropRateByGameLevels = [];
 
-    [NotCopied]
-    private readonly PausedPickups<InfiniteStoneObject> _pausedStones = new();
-
-    [NotCopied]
-    private EventListeners? _events;
-
-    [NotCopied]
-    private Action<int>? _onCollected;
-
-    [NotCopied]
-    private Action? _onGone;
+    [NotCopied] private readonly PausedPickups<InfiniteStoneObject> _pausedStones = new();
+    [NotCopied] private EventListeners? _events;
+    [NotCopied] private Action<int>? _onCollected;
+    [NotCopied] private Action? _onGone;
 
     private static PlayerNew.LiveInstance<InfiniteStoneDropManager> _live;
 

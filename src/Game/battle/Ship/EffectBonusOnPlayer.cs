@@ -27,8 +27,7 @@ public sealed class EffectBonusOnPlayer : Component
     /// <summary>Colour of each ship by ship number − 1.</summary>
     public Colour[] shipThemeColors = [.. ShipColours.Theme];
 
-    [NotCopied]
-    private SpriteRenderer? _ring;
+    [NotCopied] private SpriteRenderer? _ring;
 
     /// <summary>The last effect played (for tests and the debug overlay).</summary>
     public string LastEffect { get; private set; } = "";

@@ -9,11 +9,8 @@ namespace PlayerNew;
 /// </summary>
 public sealed class LoopedSound : Component
 {
-    [NotCopied]
-    private AudioSource? _source;
-
-    [NotCopied]
-    private EventListeners? _events;
+    [NotCopied] private AudioSource? _source;
+    [NotCopied] private EventListeners? _events;
 
     private float _target;
     private float _rate;
@@ -21,8 +18,7 @@ public sealed class LoopedSound : Component
     private bool _paused;
 
     // Asked on every start and stop of the loop: the world's battle services, kept once asked.
-    [NotCopied]
-    private Game.NewEnemy.Battle2Services? _services;
+    [NotCopied] private Game.NewEnemy.Battle2Services? _services;
 
     private bool SfxOn() => (_services ??= Game.NewEnemy.Battle2Services.Of(World)).SfxOn();
 

@@ -33,29 +33,14 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     public SceneObject? trailFX;
     public int ShipPvPCurrent;
 
-    [NotCopied]
-    private PlayerController? _controller;
-
-    [NotCopied]
-    private PlayerAttack? _attack;
-
-    [NotCopied]
-    private Action<int>? _maxHpHandler;
-
-    [NotCopied]
-    private Action<int>? _armorHandler;
-
-    [NotCopied]
-    private EventListeners? _events;
-
-    [NotCopied]
-    private KroskScript.Gameplay.PlayerMagneticField? _magnet;
-
-    [NotCopied]
-    private EffectBonusOnPlayer? _bonusFx;
-
-    [NotCopied]
-    private PlayerItemCollectorEffect? _collector;
+    [NotCopied] private PlayerController? _controller;
+    [NotCopied] private PlayerAttack? _attack;
+    [NotCopied] private Action<int>? _maxHpHandler;
+    [NotCopied] private Action<int>? _armorHandler;
+    [NotCopied] private EventListeners? _events;
+    [NotCopied] private KroskScript.Gameplay.PlayerMagneticField? _magnet;
+    [NotCopied] private EffectBonusOnPlayer? _bonusFx;
+    [NotCopied] private PlayerItemCollectorEffect? _collector;
 
     /// <summary>The bomb booster's flash around the ship.</summary>
     public SceneObject? bombFX;

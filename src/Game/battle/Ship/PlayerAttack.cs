@@ -37,24 +37,14 @@ public sealed partial class PlayerAttack : Component
     /// <summary>The pooled ship-bullet template ("BullPlayer").</summary>
     public SceneObject? bulletTemplate;
 
-    [NotCopied]
-    private readonly Collider2D?[] _collhits = new Collider2D?[4];
-
-    [NotCopied]
-    private readonly List<VolleyBullet> _groupTDList = [];
-
-    [NotCopied]
-    private readonly HashSet<object> _blockOwners = new(ReferenceEqualityComparer.Instance);
-
-    [NotCopied]
-    private PlayerController? _shipControl;
-
-    [NotCopied]
-    private Action<int>? _changeShipHandler;
+    [NotCopied] private readonly Collider2D?[] _collhits = new Collider2D?[4];
+    [NotCopied] private readonly List<VolleyBullet> _groupTDList = [];
+    [NotCopied] private readonly HashSet<object> _blockOwners = new(ReferenceEqualityComparer.Instance);
+    [NotCopied] private PlayerController? _shipControl;
+    [NotCopied] private Action<int>? _changeShipHandler;
 
     // Asked on every volley: the world's ship services, kept once asked.
-    [NotCopied]
-    private PelScripts.ShipServices? _ships;
+    [NotCopied] private PelScripts.ShipServices? _ships;
 
     private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 

@@ -64,17 +64,10 @@ public sealed class PlayerController : Component
     private float _wingSuperTime = 7f;
     private float _slowRatio;
 
-    [NotCopied]
-    private ShipAutopilot? _pilot;
-
-    [NotCopied]
-    private PlayerAttack? _playerAttack;
-
-    [NotCopied]
-    private IShipModel? _shipAnim;
-
-    [NotCopied]
-    private EventListeners? _events;
+    [NotCopied] private ShipAutopilot? _pilot;
+    [NotCopied] private PlayerAttack? _playerAttack;
+    [NotCopied] private IShipModel? _shipAnim;
+    [NotCopied] private EventListeners? _events;
 
     public event Action<int>? ChangeShipAction;
 

@@ -26,8 +26,7 @@ public sealed class Ship5Attack : ShipAttackBase
     public float volume = 0.5f;
     public float volumeSuper = 0.6f;
 
-    [NotCopied]
-    private LoopedSound? _hum;
+    [NotCopied] private LoopedSound? _hum;
     public float mainDamage;
     public float subDamage;
     public float timeDmgCDRuntime;
@@ -35,35 +34,16 @@ public sealed class Ship5Attack : ShipAttackBase
     public float xRangeRuntime;
     public bool isFire;
 
-    [NotCopied]
-    public ShipGunBarrel[] leftGuns = [];
-
-    [NotCopied]
-    public ShipGunBarrel[] rightGuns = [];
-
-    [NotCopied]
-    private SpriteRenderer? _beam;
-
-    [NotCopied]
-    private SpriteRenderer? _beamCore;
-
-    [NotCopied]
-    private SpriteRenderer? _impact;
-
-    [NotCopied]
-    private Routine? _switching;
-
-    [NotCopied]
-    private Action? _fire;
-
-    [NotCopied]
-    private Action? _startFire;
-
-    [NotCopied]
-    private Action<int>? _blockChanged;
-
-    [NotCopied]
-    private Action<bool>? _transition;
+    [NotCopied] public ShipGunBarrel[] leftGuns = [];
+    [NotCopied] public ShipGunBarrel[] rightGuns = [];
+    [NotCopied] private SpriteRenderer? _beam;
+    [NotCopied] private SpriteRenderer? _beamCore;
+    [NotCopied] private SpriteRenderer? _impact;
+    [NotCopied] private Routine? _switching;
+    [NotCopied] private Action? _fire;
+    [NotCopied] private Action? _startFire;
+    [NotCopied] private Action<int>? _blockChanged;
+    [NotCopied] private Action<bool>? _transition;
 
     private float _widthScale = 1;
     private float _currentHitY;

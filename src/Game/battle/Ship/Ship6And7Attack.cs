@@ -32,20 +32,11 @@ public sealed class Ship6Attack : ShipAttackBase
     public float mainTimeCD;
     public float subTimeCD;
 
-    [NotCopied]
-    public ShipGunBarrel mainFire = new();
-
-    [NotCopied]
-    public ShipGunBarrel leftFire = new();
-
-    [NotCopied]
-    public ShipGunBarrel rightFire = new();
-
-    [NotCopied]
-    public ShipBulletExplosion bulletExp = new();
-
-    [NotCopied]
-    private Action<Vector3>? _burst;
+    [NotCopied] public ShipGunBarrel mainFire = new();
+    [NotCopied] public ShipGunBarrel leftFire = new();
+    [NotCopied] public ShipGunBarrel rightFire = new();
+    [NotCopied] public ShipBulletExplosion bulletExp = new();
+    [NotCopied] private Action<Vector3>? _burst;
 
     private int _levelPowerCurrent;
 
@@ -163,20 +154,11 @@ public sealed class Ship7Attack : ShipAttackBase
     public int bulletCounter;
     public float bulletRangeCurrent;
 
-    [NotCopied]
-    public ShipGunBarrel[] leftMainGuns = [];
-
-    [NotCopied]
-    public ShipGunBarrel[] rightMainGuns = [];
-
-    [NotCopied]
-    public ShipGunBarrel coreGun = new();
-
-    [NotCopied]
-    private Action<Vector3>? _hitFx;
-
-    [NotCopied]
-    private Action<IEnemyUnit>? _coreHit;
+    [NotCopied] public ShipGunBarrel[] leftMainGuns = [];
+    [NotCopied] public ShipGunBarrel[] rightMainGuns = [];
+    [NotCopied] public ShipGunBarrel coreGun = new();
+    [NotCopied] private Action<Vector3>? _hitFx;
+    [NotCopied] private Action<IEnemyUnit>? _coreHit;
 
     public override int ShipIndex => 6;
 

@@ -31,22 +31,14 @@ public sealed class Ship8Attack : ShipAttackBase
     public Ship8DataByLevel[] dataConfigs = DefaultConfigs();
     public float findingCritRatio = 0.05f;
 
-    [NotCopied]
-    public SceneObject? bulletPrefab;
-
-    [NotCopied]
-    public SceneObject? bulletSuperPrefab;
+    [NotCopied] public SceneObject? bulletPrefab;
+    [NotCopied] public SceneObject? bulletSuperPrefab;
 
     private readonly Collider2D?[] _hits = new Collider2D?[50];
 
-    [NotCopied]
-    private SpriteRenderer? _ring;
-
-    [NotCopied]
-    private SpriteRenderer? _streak;
-
-    [NotCopied]
-    private SpriteRenderer? _slashFx;
+    [NotCopied] private SpriteRenderer? _ring;
+    [NotCopied] private SpriteRenderer? _streak;
+    [NotCopied] private SpriteRenderer? _slashFx;
 
     private float _mainDamage;
     private float _findingDamage;
@@ -418,11 +410,8 @@ public sealed class BulletShip8 : Component, Game.Ships.IBulletInfo, ITriggerCon
     public bool isIncreaseScale = true;
     public float increaseScaleValue = 0.4f;
 
-    [NotCopied]
-    private Ship8Attack? _owner;
-
-    [NotCopied]
-    private Transform? _target;
+    [NotCopied] private Ship8Attack? _owner;
+    [NotCopied] private Transform? _target;
 
     private float _damage;
     private float _rotationSpeedCurrent;

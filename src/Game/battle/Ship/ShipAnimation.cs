@@ -37,8 +37,7 @@ public sealed class ShipAnimation : Component
     /// <summary>The attack whose super flag picks the winged idle; none reads as not super.</summary>
     public PlayerAttack? attack;
 
-    [NotCopied]
-    private Action? _playStart;
+    [NotCopied] private Action? _playStart;
 
     /// <summary>Every clip a ship model knows, with its loop flag: the table the wrapper plays from.</summary>
     public static SpineAnimationCustom.AnimationData[] ClipTable() =>

@@ -12,29 +12,18 @@ namespace PlayerNew;
 /// </summary>
 public abstract class ShipAttackBase : Component, IShipAttack
 {
-    [NotCopied]
-    protected Player? shipComp;
-
-    [NotCopied]
-    protected SupportShipController? support;
-
-    [NotCopied]
-    private Action<int>? _powerUp;
+    [NotCopied] protected Player? shipComp;
+    [NotCopied] protected SupportShipController? support;
+    [NotCopied] private Action<int>? _powerUp;
 
     // Asked on every volley: the world's ship services, kept once asked.
-    [NotCopied]
-    private PelScripts.ShipServices? _ships;
+    [NotCopied] private PelScripts.ShipServices? _ships;
 
     private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 
-    [NotCopied]
-    private Action? _super;
-
-    [NotCopied]
-    private Action? _endSuper;
-
-    [NotCopied]
-    private Action? _levelWin;
+    [NotCopied] private Action? _super;
+    [NotCopied] private Action? _endSuper;
+    [NotCopied] private Action? _levelWin;
 
     /// <summary>The zero-based ship type this attack fires for.</summary>
     public abstract int ShipIndex { get; }

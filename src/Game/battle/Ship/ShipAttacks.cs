@@ -23,11 +23,8 @@ public sealed class ShipAttackModels : Component
 {
     private readonly SceneObject?[] _models = new SceneObject?[8];
 
-    [NotCopied]
-    private PlayerController? _controller;
-
-    [NotCopied]
-    private Action<int>? _onChange;
+    [NotCopied] private PlayerController? _controller;
+    [NotCopied] private Action<int>? _onChange;
 
     public int ActiveType { get; private set; } = -1;
 

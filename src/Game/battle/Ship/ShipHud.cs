@@ -44,14 +44,9 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
     private float _fill = 1;
     private float _trail = 1;
 
-    [NotCopied]
-    private Action? _updateHandler;
-
-    [NotCopied]
-    private Action<bool>? _lowHandler;
-
-    [NotCopied]
-    private Action<int>? _maxPowerHandler;
+    [NotCopied] private Action? _updateHandler;
+    [NotCopied] private Action<bool>? _lowHandler;
+    [NotCopied] private Action<int>? _maxPowerHandler;
 
     public float Fill => _fill;
 
@@ -239,8 +234,7 @@ namespace PelScripts
         public int _powerCurrentPvP;
         public bool _isSuper;
 
-        [NotCopied]
-        private readonly List<EachBulletLevel> _eachBulletLevel15 = [];
+        [NotCopied] private readonly List<EachBulletLevel> _eachBulletLevel15 = [];
 
         public IReadOnlyList<EachBulletLevel> Cells => _eachBulletLevel15;
 

@@ -8,8 +8,7 @@ public sealed class ZuReflectShield : Component, ITriggerContactHandler
     public float reflectOffset = 10f;
     public KeldBaseShot? reflectShot;
 
-    [NotCopied]
-    private KeldBullet? _bullet;
+    [NotCopied] private KeldBullet? _bullet;
 
     /// <summary>The heading of the last reflected shot (tests).</summary>
     public float LastAngle { get; private set; }
@@ -59,8 +58,7 @@ public sealed class DownTimeShield : Component
     public bool check;
     public TextRenderer? text;
 
-    [NotCopied]
-    private int _shown = -1;
+    [NotCopied] private int _shown = -1;
 
     // A shield counts down through every percent: the texts come from a table, not a new string each step.
     private static readonly string[] PercentTexts = Enumerable.Range(0, 101).Select(i => i.ToString(CultureInfo.InvariantCulture) + "%").ToArray();

@@ -18,11 +18,8 @@ public sealed class TransitionEffectUI : Component
     public float exitTransition = 0.5f;
     public float opacity = 0.85f;
 
-    [NotCopied]
-    private Routine? _running;
-
-    [NotCopied]
-    private Action? _clearBullets;
+    [NotCopied] private Routine? _running;
+    [NotCopied] private Action? _clearBullets;
 
     public static event Action<bool>? OnTransactionAction;
 
@@ -145,8 +142,7 @@ public sealed class CloudEffect : Component
 
     public const float VeilAlpha = 0.2f;
 
-    [NotCopied]
-    private Tween? _parting;
+    [NotCopied] private Tween? _parting;
 
     private static PlayerNew.LiveInstance<CloudEffect> _live;
 

@@ -105,14 +105,9 @@ public sealed class VirtualShieldUI : Component
     public SpriteRenderer? back;
     public float fillWidth = 3.2f;
 
-    [NotCopied]
-    private VirtualShieldEffect? _shield;
-
-    [NotCopied]
-    private Action<int>? _onShip;
-
-    [NotCopied]
-    private PlayerController? _controller;
+    [NotCopied] private VirtualShieldEffect? _shield;
+    [NotCopied] private Action<int>? _onShip;
+    [NotCopied] private PlayerController? _controller;
 
     private int _shown = -1;
 

@@ -87,8 +87,7 @@ public sealed class WeaponShipManager : Component
     public const float LoadDelay = 1f;
     public const float ReadyDelay = 5f;
 
-    [NotCopied]
-    private BaseWeaponShip? _weapon;
+    [NotCopied] private BaseWeaponShip? _weapon;
 
     private float _timeCD;
     private float _timeCDRuntime;
@@ -165,8 +164,7 @@ public abstract class BaseWeaponShip : Component
     public float fireAnimTime = 0.25f;
     public float hideAnimTime = 0.3f;
 
-    [NotCopied]
-    protected readonly List<SpriteRenderer> weapons = [];
+    [NotCopied] protected readonly List<SpriteRenderer> weapons = [];
 
     public ItemRarity Rarity { get; private set; }
 
@@ -258,8 +256,7 @@ public abstract class BaseWeaponShip : Component
 /// <summary>Gun pods: 4 rounds of a spread of bullets from each pod (4, 8, 12 or 16 by rarity).</summary>
 public sealed class GunWeaponShip : BaseWeaponShip
 {
-    [NotCopied]
-    private ShipGunBarrel[] _guns = [];
+    [NotCopied] private ShipGunBarrel[] _guns = [];
 
     public int MaxBullet { get; private set; }
 
@@ -308,11 +305,8 @@ public sealed class CannonWeaponShip : BaseWeaponShip
     public float[] timeCDs = [8f, 7f, 6f, 5f];
     public float radiusExp = 1.2f;
 
-    [NotCopied]
-    private ShipGunBarrel[] _guns = [];
-
-    [NotCopied]
-    private Action<Vector3>? _onHit;
+    [NotCopied] private ShipGunBarrel[] _guns = [];
+    [NotCopied] private Action<Vector3>? _onHit;
 
     protected override Colour Tint => new(1f, 0.75f, 0.35f);
 
@@ -432,8 +426,7 @@ public sealed class BombWeaponShip : BaseWeaponShip
 
     private readonly Collider2D?[] _colls = new Collider2D?[20];
 
-    [NotCopied]
-    private Transform? _target;
+    [NotCopied] private Transform? _target;
 
     public override void Setup(ItemRarity rarity)
     {

@@ -39,8 +39,7 @@ public sealed class WingAnimation : Component
 
     public SpriteRenderer? look;
 
-    [NotCopied]
-    private Action? _end;
+    [NotCopied] private Action? _end;
 
     public WingType Type => GetComponent<WingEntity>()?._wingType ?? WingType.WingBase;
 
@@ -72,19 +71,13 @@ public class WingEntity : Component
     public WingType _wingType;
     public float SuperTime = 6;
 
-    [NotCopied]
-    private Action? _startSuper;
-
-    [NotCopied]
-    private Action? _endSuper;
-
-    [NotCopied]
-    private PlayerNew.PlayerController? _controller;
+    [NotCopied] private Action? _startSuper;
+    [NotCopied] private Action? _endSuper;
+    [NotCopied] private PlayerNew.PlayerController? _controller;
 
     private int _level = 1;
 
-    [NotCopied]
-    private WingSO? _so;
+    [NotCopied] private WingSO? _so;
 
     /// <summary>The power value of the wing's level (0 without a definition).</summary>
     public float SpecialValue => _so is { SpecialValue.Length: > 0 } so ? so.SpecialValue[Math.Clamp(_level - 1, 0, so.SpecialValue.Length - 1)] : 0;

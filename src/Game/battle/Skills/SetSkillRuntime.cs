@@ -18,8 +18,7 @@ public sealed class SetSkillRuntime : Component
     /// <summary>The ship controller whose ship changes it follows.</summary>
     public PlayerNew.PlayerController? controller;
 
-    [NotCopied]
-    private Action<int>? _handler;
+    [NotCopied] private Action<int>? _handler;
 
     protected override void OnCreated()
     {
@@ -171,8 +170,7 @@ public sealed class WinterWyvernExplosion : Component
     public float dmg;
     public bool isTrigger;
 
-    [NotCopied]
-    private Collider2D?[] colls = new Collider2D?[Slots];
+    [NotCopied] private Collider2D?[] colls = new Collider2D?[Slots];
 
     /// <summary>Enemies struck by the last burst (tests).</summary>
     public int LastStruck { get; private set; }

@@ -65,12 +65,10 @@ public sealed class SkillActiveByTimeManager : Component
 
     private readonly Dictionary<ItemSkill, int> _fired = [];
 
-    [NotCopied]
-    private Action? _onWin;
+    [NotCopied] private Action? _onWin;
 
     // Asked every frame: the world's ship services, kept once asked.
-    [NotCopied]
-    private PelScripts.ShipServices? _ships;
+    [NotCopied] private PelScripts.ShipServices? _ships;
 
     private PelScripts.ShipServices Ships => _ships ??= PelScripts.ShipServices.Of(World);
 

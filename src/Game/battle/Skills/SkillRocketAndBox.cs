@@ -30,11 +30,8 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
     public Vector2 startDir;
     public float timelifeRuntime;
 
-    [NotCopied]
-    private Collider2D?[] _colls = new Collider2D?[Slots];
-
-    [NotCopied]
-    private Rigidbody2D? rb;
+    [NotCopied] private Collider2D?[] _colls = new Collider2D?[Slots];
+    [NotCopied] private Rigidbody2D? rb;
 
     /// <summary>Hits dealt by this rocket's blasts so far (tests).</summary>
     public int Hits { get; private set; }

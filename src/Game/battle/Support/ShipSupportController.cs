@@ -33,14 +33,9 @@ public sealed class SupportShipController : Component
 
     private readonly ShipAutopilot _pilot = new(50);
 
-    [NotCopied]
-    private SceneObject? _shipAnim;
-
-    [NotCopied]
-    private IShipModel? _model;
-
-    [NotCopied]
-    private Routine? _flyOutCoroutine;
+    [NotCopied] private SceneObject? _shipAnim;
+    [NotCopied] private IShipModel? _model;
+    [NotCopied] private Routine? _flyOutCoroutine;
 
     private bool _isAIHandle;
     private float _timeCheckNotMoving;
@@ -205,8 +200,7 @@ public sealed class ShipSupportAttack : Component
     /// <summary>The fire families of ships 1 to 4, run as a support gun (no super, fixed level).</summary>
     public PlayerAttack? families;
 
-    [NotCopied]
-    private SupportShipController? _controller;
+    [NotCopied] private SupportShipController? _controller;
 
     public int PowerCurrent { get; private set; }
 

@@ -31,11 +31,8 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
     public float maxLifeTime = 25f;
     public float _timeStartSetup;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onDisappeared;
-
-    [NotCopied]
-    private Action<IBattleTrap>? _onDestroyedByPlayer;
+    [NotCopied] private Action<IBattleTrap>? _onDisappeared;
+    [NotCopied] private Action<IBattleTrap>? _onDestroyedByPlayer;
 
     private Vector2 _down = new(0, -1);
 

@@ -45,8 +45,7 @@ public sealed class RocketTrap : TrapBase
     public string sfxExp = "Grenade_explosion";
     public SceneObject? hurtZone;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onDisappeared;
+    [NotCopied] private Action<IBattleTrap>? _onDisappeared;
 
     private Vector3 _from;
     private Vector3 _to;

@@ -77,8 +77,7 @@ public abstract class TrapGeneralBase : TrapBase
     public float _dropRatio = 1;
     public DropBoosterType _dropType = DropBoosterType.Random;
 
-    [NotCopied]
-    public Action<IBattleTrap>? _callbackOnDisabled;
+    [NotCopied] public Action<IBattleTrap>? _callbackOnDisabled;
 
     public abstract TrapType TrapType { get; }
 
@@ -147,8 +146,7 @@ public abstract class TrapWrapper : TrapGeneralBase
 {
     public SpriteRenderer? _marker;
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onWrappedGone;
+    [NotCopied] private Action<IBattleTrap>? _onWrappedGone;
 
     protected override void OnCreated()
     {

@@ -79,11 +79,8 @@ public abstract class TrapBossCrystal : TrapGeneralBase, ITriggerContactHandler
     public float delayExplode = 1;
     public Collider2D? _collider;
 
-    [NotCopied]
-    private bool _updating;
-
-    [NotCopied]
-    private Action? _explode;
+    [NotCopied] private bool _updating;
+    [NotCopied] private Action? _explode;
 
     protected TrapBossCrystal() => _dropRatio = 1;
 
@@ -404,11 +401,8 @@ public sealed class TrapBossCrystalBulletHell : TrapBossCrystal
     public bool _isLookToTarget;
     public float lerpLookToTarget = 0.5f;
 
-    [NotCopied]
-    private MiniBossShooterBase? _shooter;
-
-    [NotCopied]
-    private Action? _shootDone;
+    [NotCopied] private MiniBossShooterBase? _shooter;
+    [NotCopied] private Action? _shootDone;
 
     public override TrapType TrapType => TrapType.CrystalBulletHell;
 
@@ -608,11 +602,8 @@ public sealed class TrapBossCrystalBulletHellWrapper : TrapGeneralBase
     public string[] variants = [];
     public int variantType;
 
-    [NotCopied]
-    public TrapBossCrystalBulletHell? _spawnedTrap;
-
-    [NotCopied]
-    private Action<IBattleTrap>? _onSpawnedGone;
+    [NotCopied] public TrapBossCrystalBulletHell? _spawnedTrap;
+    [NotCopied] private Action<IBattleTrap>? _onSpawnedGone;
 
     public TrapBossCrystalBulletHellWrapper() => _dropRatio = 1;
 

@@ -38,17 +38,10 @@ public sealed class TrapBossStarFall : TrapGeneralBase
     public int numStarFallSteps = 10;
     public int numStarsFallEachStep = 1;
 
-    [NotCopied]
-    private Vector2 _flyFrom;
-
-    [NotCopied]
-    private Vector2 _target;
-
-    [NotCopied]
-    private float _flyStart;
-
-    [NotCopied]
-    private bool _flying;
+    [NotCopied] private Vector2 _flyFrom;
+    [NotCopied] private Vector2 _target;
+    [NotCopied] private float _flyStart;
+    [NotCopied] private bool _flying;
 
     public TrapBossStarFall() => _dropRatio = 1;
 

@@ -61,81 +61,36 @@ public sealed class TrapDeadlyChain : TrapGeneralBase
     public event Action? startedScaleDown;
     public event Action? startedKeepScale;
 
-    [NotCopied]
-    private float _mainAngle;
-
-    [NotCopied]
-    private Vector2 _direction;
-
-    [NotCopied]
-    private float _stepDistance;
-
-    [NotCopied]
-    private float _stepRest;
-
-    [NotCopied]
-    private float _stepDuration;
-
-    [NotCopied]
-    private float _stepStart;
-
-    [NotCopied]
-    private Vector2 _stepFrom;
-
-    [NotCopied]
-    private bool _stepping;
+    [NotCopied] private float _mainAngle;
+    [NotCopied] private Vector2 _direction;
+    [NotCopied] private float _stepDistance;
+    [NotCopied] private float _stepRest;
+    [NotCopied] private float _stepDuration;
+    [NotCopied] private float _stepStart;
+    [NotCopied] private Vector2 _stepFrom;
+    [NotCopied] private bool _stepping;
 
     private float _originScale = 1;
 
-    [NotCopied]
-    private float _scaleHold;
-
-    [NotCopied]
-    private float _scaleChange;
-
-    [NotCopied]
-    private float _scaleStart;
-
-    [NotCopied]
-    private int _scaleIndex;
-
-    [NotCopied]
-    private bool _scaleLoop;
-
-    [NotCopied]
-    private bool _scaleChanging;
-
-    [NotCopied]
-    private float _scaleFrom;
-
-    [NotCopied]
-    private float _rotateRest;
-
-    [NotCopied]
-    private float _rotateTurn;
-
-    [NotCopied]
-    private float _rotateStart;
-
-    [NotCopied]
-    private bool _isRotating;
-
-    [NotCopied]
-    private bool _rotateLoop;
-
-    [NotCopied]
-    private int _rotateIndex;
-
-    [NotCopied]
-    private float _rotateFrom;
-
-    [NotCopied]
-    private float _rotateBy;
+    [NotCopied] private float _scaleHold;
+    [NotCopied] private float _scaleChange;
+    [NotCopied] private float _scaleStart;
+    [NotCopied] private int _scaleIndex;
+    [NotCopied] private bool _scaleLoop;
+    [NotCopied] private bool _scaleChanging;
+    [NotCopied] private float _scaleFrom;
+    [NotCopied] private float _rotateRest;
+    [NotCopied] private float _rotateTurn;
+    [NotCopied] private float _rotateStart;
+    [NotCopied] private bool _isRotating;
+    [NotCopied] private bool _rotateLoop;
+    [NotCopied] private int _rotateIndex;
+    [NotCopied] private float _rotateFrom;
+    [NotCopied] private float _rotateBy;
 
     private float _rotateMultiplier = 1;
 
-    [NotCopied]
-    private bool _jointsCached;
+    [NotCopied] private bool _jointsCached;
 
     private TrapDeadlyChainBridge?[] _bridges = [];
 
@@ -143,8 +98,7 @@ public sealed class TrapDeadlyChain : TrapGeneralBase
 
     private Vector2[] _colliderPoints = [];
 
-    [NotCopied]
-    private int _colliderRefreshes;
+    [NotCopied] private int _colliderRefreshes;
 
     public override TrapType TrapType => TrapType.DeadlyChain;
 
@@ -538,8 +492,7 @@ public sealed class TrapDeadlyChainJoint : Component
     public Colour gradientEnd = new(1f, 0.9f, 0.4f, 1f);
     public Colour _color = Colour.White;
 
-    [NotCopied]
-    private bool _colouring;
+    [NotCopied] private bool _colouring;
 
     public bool EnableTrail
     {
@@ -588,14 +541,9 @@ public sealed class TrapDeadlyChainBridge : Component
     public Colour colorScaleUp = Colour.White;
     public Colour colorScaleDown = Colour.White;
 
-    [NotCopied]
-    private Action? _keep;
-
-    [NotCopied]
-    private Action? _up;
-
-    [NotCopied]
-    private Action? _down;
+    [NotCopied] private Action? _keep;
+    [NotCopied] private Action? _up;
+    [NotCopied] private Action? _down;
 
     public Colour Colour => _lineRenderer?.StartColour ?? Colour.White;
 
@@ -684,8 +632,7 @@ public sealed class TrapDeadlyChainWrapper : TrapWrapper
     public float startAngle;
     public int rotateAngleMultiplier = 1;
 
-    [NotCopied]
-    public TrapDeadlyChain? _chain;
+    [NotCopied] public TrapDeadlyChain? _chain;
 
     private float _generalSpeed = 1;
 
@@ -784,17 +731,10 @@ public sealed class TrapDeadlyChainStructure : TrapGeneralBase
     public float spawnIntervalModulo;
     public (int X, int Y) randomSpawnAmount = (1, 2);
 
-    [NotCopied]
-    private TrapData? _record;
-
-    [NotCopied]
-    private int _planned;
-
-    [NotCopied]
-    private int _gone;
-
-    [NotCopied]
-    private Action<IBattleTrap>? _onChainGone;
+    [NotCopied] private TrapData? _record;
+    [NotCopied] private int _planned;
+    [NotCopied] private int _gone;
+    [NotCopied] private Action<IBattleTrap>? _onChainGone;
 
     public override TrapType TrapType => TrapType.DeadlyChain;
 

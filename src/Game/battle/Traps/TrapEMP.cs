@@ -47,14 +47,9 @@ public sealed class TrapEMP : TrapGeneralBase
     public float durationNotify = 1;
     public float durationHaltPlayerShoot;
 
-    [NotCopied]
-    private float _stateStart;
-
-    [NotCopied]
-    private Action? _burst;
-
-    [NotCopied]
-    private Action? _apply;
+    [NotCopied] private float _stateStart;
+    [NotCopied] private Action? _burst;
+    [NotCopied] private Action? _apply;
 
     public override TrapType TrapType => TrapType.EMP;
 
@@ -231,8 +226,7 @@ public sealed class TrapTimedEffect : Component
     public SpriteRenderer? sprite;
     public float spin = 180;
 
-    [NotCopied]
-    private Action? _end;
+    [NotCopied] private Action? _end;
 
     public void Play(float duration)
     {
@@ -266,8 +260,7 @@ public sealed class PlayerBlindEffectManager : Component
     // Each zone with the life it had when placed here: a later reuse of the same pooled zone is not ours.
     private readonly List<(Boss10OilZone Zone, int Life)> _oilPuddles = [];
 
-    [NotCopied]
-    private Action? _onZoneEvent;
+    [NotCopied] private Action? _onZoneEvent;
 
     public bool IsDarkOverlayShown => _isDarkOverlayShown;
 

@@ -14,17 +14,10 @@ public abstract class TrapGroupSpawnerBase : Component
 {
     public TrapGroupSpawnerMetric _metric = TrapGroupSpawnerMetric.DefaultMetric;
 
-    [NotCopied]
-    public TrapSpawnManager? manager;
-
-    [NotCopied]
-    private Action? _onFinishedSpawning;
-
-    [NotCopied]
-    private Action? _onCanceledSpawning;
-
-    [NotCopied]
-    private Action? _onAllTrapDisappeared;
+    [NotCopied] public TrapSpawnManager? manager;
+    [NotCopied] private Action? _onFinishedSpawning;
+    [NotCopied] private Action? _onCanceledSpawning;
+    [NotCopied] private Action? _onAllTrapDisappeared;
 
     public bool _isSpawning;
 
@@ -99,11 +92,8 @@ public sealed class TrapGroupSpawnerComposite : TrapGroupSpawnerBase
     public bool _isCanceled;
     public bool _isHaveAnyTrapActive;
 
-    [NotCopied]
-    private Action? _childEnded;
-
-    [NotCopied]
-    private Action? _childGone;
+    [NotCopied] private Action? _childEnded;
+    [NotCopied] private Action? _childGone;
 
     [CopiedPerInstance]
     public sealed class ChildSpawnerConfig
@@ -190,11 +180,8 @@ public abstract class TrapGroupLayoutSpawner : TrapGroupSpawnerBase
 
     protected readonly List<IBattleTrap> _spawnedTraps = [];
 
-    [NotCopied]
-    private Action<IBattleTrap>? _onGone;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action<IBattleTrap>? _onGone;
+    [NotCopied] private Action? _finish;
 
     public override bool IsHaveAnyTrapActive => _spawnedTraps.Count > 0;
 

@@ -221,11 +221,8 @@ public sealed class LaserAfterShot : FadingFlash
 /// <summary>A pooled flash played at a size: its look runs from t = 0 to 1 over its length, then its object switches off.</summary>
 public abstract class FadingFlash : Component
 {
-    [NotCopied]
-    private float _start;
-
-    [NotCopied]
-    private float _size;
+    [NotCopied] private float _start;
+    [NotCopied] private float _size;
 
     protected abstract float Length { get; }
 

@@ -77,11 +77,8 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
     public bool isExpiring;
     public float instantExpTime;
 
-    [NotCopied]
-    private float _shrinkStart;
-
-    [NotCopied]
-    private float _flashUntil;
+    [NotCopied] private float _shrinkStart;
+    [NotCopied] private float _flashUntil;
 
     public override TrapType TrapType => TrapType.ProxMine;
 
@@ -269,17 +266,10 @@ public class ShakeableAttacher : TrapGeneralBase
     public Action? onAttach;
     public Action? onDetach;
 
-    [NotCopied]
-    private float _attachHp = 1;
-
-    [NotCopied]
-    private float _sqrAttachRange;
-
-    [NotCopied]
-    private PlayerNew.PlayerController? _shakenBy;
-
-    [NotCopied]
-    private Action<float>? _onShake;
+    [NotCopied] private float _attachHp = 1;
+    [NotCopied] private float _sqrAttachRange;
+    [NotCopied] private PlayerNew.PlayerController? _shakenBy;
+    [NotCopied] private Action<float>? _onShake;
 
     public override TrapType TrapType => TrapType.StickyTimeBomb;
 
@@ -453,32 +443,15 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
     public float minBeepRate = 0.1f;
     public string instantExpTrigger = TrapMineTemplates.InstantTrigger;
 
-    [NotCopied]
-    private Action? _tick;
-
-    [NotCopied]
-    private Action? _explode;
-
-    [NotCopied]
-    private bool _thrown;
-
-    [NotCopied]
-    private float _throwStart;
-
-    [NotCopied]
-    private Vector2 _throwFrom;
-
-    [NotCopied]
-    private Vector2 _throwTo;
-
-    [NotCopied]
-    private float _spinFrom;
-
-    [NotCopied]
-    private float _spin;
-
-    [NotCopied]
-    private float _flashUntil;
+    [NotCopied] private Action? _tick;
+    [NotCopied] private Action? _explode;
+    [NotCopied] private bool _thrown;
+    [NotCopied] private float _throwStart;
+    [NotCopied] private Vector2 _throwFrom;
+    [NotCopied] private Vector2 _throwTo;
+    [NotCopied] private float _spinFrom;
+    [NotCopied] private float _spin;
+    [NotCopied] private float _flashUntil;
 
     private static readonly string[] Digits = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 

@@ -73,42 +73,20 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
 
     private readonly List<MiniBoss005BulletMiniMissile> _received = [];
 
-    [NotCopied]
-    private bool _filled;
-
-    [NotCopied]
-    private int _expected;
-
-    [NotCopied]
-    private Routine? _making;
+    [NotCopied] private bool _filled;
+    [NotCopied] private int _expected;
+    [NotCopied] private Routine? _making;
 
     // The move: from, to, its start and length; a second leg after an auto-break explosion.
-    [NotCopied]
-    private Vector2 _from;
-
-    [NotCopied]
-    private Vector2 _to;
-
-    [NotCopied]
-    private float _moveStart;
-
-    [NotCopied]
-    private float _moveDuration;
-
-    [NotCopied]
-    private bool _moving;
-
-    [NotCopied]
-    private bool _explodeOnArrival;
-
-    [NotCopied]
-    private float _turnStart;
-
-    [NotCopied]
-    private bool _turning;
-
-    [NotCopied]
-    private bool _autoBreakPending;
+    [NotCopied] private Vector2 _from;
+    [NotCopied] private Vector2 _to;
+    [NotCopied] private float _moveStart;
+    [NotCopied] private float _moveDuration;
+    [NotCopied] private bool _moving;
+    [NotCopied] private bool _explodeOnArrival;
+    [NotCopied] private float _turnStart;
+    [NotCopied] private bool _turning;
+    [NotCopied] private bool _autoBreakPending;
 
     public override TrapType TrapType => TrapType.MissileHive;
 
@@ -601,8 +579,7 @@ public sealed class TrapMissileHiveWrapper : TrapWrapper
     public float autoBreakDistance = 5;
     public float autoBreakDelay = 3;
 
-    [NotCopied]
-    public TrapMissileHive? _hive;
+    [NotCopied] public TrapMissileHive? _hive;
 
     public override TrapType TrapType => TrapType.MissileHive;
 

@@ -37,11 +37,8 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
     public int _countSpawn;
     public int _currentActiveTrapSpawner = -1;
 
-    [NotCopied]
-    private Routine? _timeout;
-
-    [NotCopied]
-    private Action<int>? _allGone;
+    [NotCopied] private Routine? _timeout;
+    [NotCopied] private Action<int>? _allGone;
 
     public override TrapType TrapType => TrapType.ProceduralSpawner;
 

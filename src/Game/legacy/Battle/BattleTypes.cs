@@ -256,8 +256,7 @@ public sealed class ZuExtraPool : Component
     public float delay;
     public List<ZuPoolEntry> objsToPool = [];
 
-    [NotCopied]
-    public bool inited;
+    [NotCopied] public bool inited;
 
     /// <summary>The ids already registered with <paramref name="pool"/>.</summary>
     public static IReadOnlyCollection<string> loadedExtraPools(Engine.Pools.SpawnPool pool) => LoadedByPool.GetOrCreateValue(pool);

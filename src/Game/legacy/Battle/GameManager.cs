@@ -142,8 +142,7 @@ public partial class GameManager : PvPGameMonoBehaviour
     public readonly PlayerStatModifier mod_NoPowerLossChance = new();
     public readonly PlayerStatModifier mod_AddPowerChance = new();
 
-    [NotCopied]
-    public Dictionary<string, ZuOneShotExplosion> oneShotExplosions = new(StringComparer.Ordinal);
+    [NotCopied] public Dictionary<string, ZuOneShotExplosion> oneShotExplosions = new(StringComparer.Ordinal);
 
     public static GameManager? Instance
     {

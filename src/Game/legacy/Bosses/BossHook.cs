@@ -24,8 +24,7 @@ public sealed class BossHook : Component
     public float attackDuration = 1f;
     public SceneObject? fxAttack;
 
-    [NotCopied]
-    public Tween? twnLaunch;
+    [NotCopied] public Tween? twnLaunch;
     public bool launching;
     public bool grabbed;
     public bool retracting;
@@ -43,8 +42,7 @@ public sealed class BossHook : Component
 
     private bool _letGo;
 
-    [NotCopied]
-    private Action<IReadOnlyList<Engine.Physics.RaycastHit2D>>? _onStreak;
+    [NotCopied] private Action<IReadOnlyList<Engine.Physics.RaycastHit2D>>? _onStreak;
 
     private Transform? Claw => claws?.Transform;
 

@@ -27,8 +27,7 @@ public partial class GameManager
         _rematchSlow = StartRoutine(EndRematchSlow());
     }
 
-    [NotCopied]
-    private Routine? _rematchSlow;
+    [NotCopied] private Routine? _rematchSlow;
 
     private IEnumerator EndRematchSlow()
     {

@@ -5,8 +5,7 @@ public partial class ZuAnimEvent : ZuBaseAnimEvent
 {
     public ZuBossController? owner;
 
-    [NotCopied]
-    private Dictionary<string, KeldBaseShot>? _shots;
+    [NotCopied] private Dictionary<string, KeldBaseShot>? _shots;
 
     /// <summary>The shot on the object at <paramref name="path"/>; only a found shot is cached, so a path is sought again until one is there.</summary>
     protected override void OnCreated()

@@ -42,11 +42,8 @@ public partial class ZuBossController
 
     private bool _built;
 
-    [NotCopied]
-    private bool _deathFinishing;
-
-    [NotCopied]
-    public bool loggedFire;
+    [NotCopied] private bool _deathFinishing;
+    [NotCopied] public bool loggedFire;
 
     protected override void OnCreated()
     {

@@ -12,8 +12,7 @@ public partial class ZuBossController
     public bool droppedShipOnRematch;
     public bool droppedPowerShip10Skin5;
 
-    [NotCopied]
-    private bool _delayInited;
+    [NotCopied] private bool _delayInited;
 
     protected override void OnEnabled()
     {

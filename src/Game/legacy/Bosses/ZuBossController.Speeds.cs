@@ -24,17 +24,10 @@ public partial class ZuBossController
     /// <summary>Raised once a phase has begun (after its first state is played).</summary>
     public event Action<ZuBossController, int>? onPhaseEntered;
 
-    [NotCopied]
-    private KeldBaseShot[]? _allShots;
-
-    [NotCopied]
-    private StateAnimator[]? _allAnimators;
-
-    [NotCopied]
-    private float _baseAnimSpeed = -1f;
-
-    [NotCopied]
-    private Routine? _anger;
+    [NotCopied] private KeldBaseShot[]? _allShots;
+    [NotCopied] private StateAnimator[]? _allAnimators;
+    [NotCopied] private float _baseAnimSpeed = -1f;
+    [NotCopied] private Routine? _anger;
 
     /// <summary>Extra bullet and animation speed from elsewhere (a grieving twin); 0 by default.</summary>
     protected virtual float ExtraBulletSpeed => 0f;

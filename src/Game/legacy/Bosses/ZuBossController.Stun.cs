@@ -58,23 +58,12 @@ public partial class ZuBossController
     public bool isStunned => _stunned;
 
     // Each copy keeps its own record, made on first use: the copier leaves these empty in a copy.
-    [NotCopied]
-    private Dictionary<StateAnimator, float>? _preStunAnim;
-
-    [NotCopied]
-    private List<ZuSpin>? _preStunSpins;
-
-    [NotCopied]
-    private List<ParticleEffect>? _preStunLife;
-
-    [NotCopied]
-    private bool _stunned;
-
-    [NotCopied]
-    private Routine? _stunTimer;
-
-    [NotCopied]
-    private Routine? _twnAsStunned;
+    [NotCopied] private Dictionary<StateAnimator, float>? _preStunAnim;
+    [NotCopied] private List<ZuSpin>? _preStunSpins;
+    [NotCopied] private List<ParticleEffect>? _preStunLife;
+    [NotCopied] private bool _stunned;
+    [NotCopied] private Routine? _stunTimer;
+    [NotCopied] private Routine? _twnAsStunned;
 
     private IEnumerator StunTimer(float duration)
     {

@@ -35,8 +35,7 @@ public partial class ZuBossController
     /// <summary>The colour-change strength set on this copy (1 marks the recoloured twin).</summary>
     public float colorChangeAmount;
 
-    [NotCopied]
-    private Routine? _larvaRoutine;
+    [NotCopied] private Routine? _larvaRoutine;
 
     /// <summary>The boss's share of a module's HP change: ten times as much in larva form.</summary>
     public float LarvaScaled(float delta) => isLarva ? delta * larvaDmgTakenMult : delta;

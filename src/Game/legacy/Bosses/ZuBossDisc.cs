@@ -22,8 +22,7 @@ public sealed class ZuBoss_Disc : Component
     /// <summary>The turn's base duration, before the boss's speed divides it.</summary>
     public float baseRotDuration = -1f;
 
-    [NotCopied]
-    public Tween twn;
+    [NotCopied] public Tween twn;
 
     private const int RoundIdle = 0;
     private const int RoundWaitFrame = 1;
@@ -35,18 +34,12 @@ public sealed class ZuBoss_Disc : Component
     private long _restFrame = -1;
     private double _restDue;
 
-    [NotCopied]
-    private Action? _onRotated;
-
-    [NotCopied]
-    private Action? _onShotSetDone;
-
-    [NotCopied]
-    private Action? _onDieDone;
+    [NotCopied] private Action? _onRotated;
+    [NotCopied] private Action? _onShotSetDone;
+    [NotCopied] private Action? _onDieDone;
 
     /// <summary>Draws the direction and the extra half-turn side; tests set it.</summary>
-    [NotCopied]
-    public Func<float>? random;
+    [NotCopied] public Func<float>? random;
 
     protected override void OnCreated()
     {

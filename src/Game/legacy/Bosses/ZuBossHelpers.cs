@@ -269,14 +269,9 @@ public sealed class ZuChain : Component
     public SceneObject? nodePrefab;
     public Transform? hook;
 
-    [NotCopied]
-    public List<Transform> nodes = [];
-
-    [NotCopied]
-    private Vector2[] _points = [];
-
-    [NotCopied]
-    private Vector3[] _line = [];
+    [NotCopied] public List<Transform> nodes = [];
+    [NotCopied] private Vector2[] _points = [];
+    [NotCopied] private Vector3[] _line = [];
 
     /// <summary>When set, the last link is held here (a grabbed ship).</summary>
     public bool pinLast;

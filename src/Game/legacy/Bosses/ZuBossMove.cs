@@ -43,11 +43,8 @@ public class BossMove : Component
     public Vector3 targetMovePos;
 
     /// <summary>Draws of the waypoint legs: an integer in [0, n).</summary>
-    [NotCopied]
-    public Func<int, int>? drawPoint;
-
-    [NotCopied]
-    private Random? _rng;
+    [NotCopied] public Func<int, int>? drawPoint;
+    [NotCopied] private Random? _rng;
 
     protected enum MoveKind
     {
@@ -258,8 +255,7 @@ public class ZuBossMove : BossMove
     public float maxAbsX;
 
     /// <summary>Draws in [0, 1] of the jump chance.</summary>
-    [NotCopied]
-    public Func<float>? drawChance;
+    [NotCopied] public Func<float>? drawChance;
 
     private float _chaseAcce = -1f;
     private float _chaseLeft = -1f;

@@ -17,11 +17,8 @@ public sealed class ZuBossShotSet : Component
 
     public int phaseIndex;
 
-    [NotCopied]
-    public Action? onComplete;
-
-    [NotCopied]
-    private Routine? _timer;
+    [NotCopied] public Action? onComplete;
+    [NotCopied] private Routine? _timer;
 
     protected override void OnEnabled() => RestartTimer();
 

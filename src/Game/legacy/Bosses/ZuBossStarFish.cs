@@ -9,11 +9,8 @@ public sealed class ZuShield : Component
     public float fadeDuration = 0.3f;
     public bool isEngaged;
 
-    [NotCopied]
-    private Tween _fade;
-
-    [NotCopied]
-    private Action? _hideVisual;
+    [NotCopied] private Tween _fade;
+    [NotCopied] private Action? _hideVisual;
 
     // The template's fields are set after the component is added: the start applies them.
     protected override void OnStarted()

@@ -9,18 +9,14 @@ public sealed partial class ZuBossVariant
     public float duoBoss_posMult = 0.6f;
 
     // Each copy keeps its own lists, made on first use: the copier leaves these empty in a copy.
-    [NotCopied]
-    private List<SceneObject>? _instObjects;
-
-    [NotCopied]
-    private List<SceneObject>? _lstInstObjs;
+    [NotCopied] private List<SceneObject>? _instObjects;
+    [NotCopied] private List<SceneObject>? _lstInstObjs;
 
     public List<SceneObject> instObjects => _instObjects ??= [];
 
     public List<SceneObject> lstInstObjs => _lstInstObjs ??= [];
 
-    [NotCopied]
-    private bool _seenCopies;
+    [NotCopied] private bool _seenCopies;
 
     /// <summary>Creates (once) and tunes the copies of a variant with <see cref="spawnCount"/> of 2 or more.</summary>
     public void ApplyCopies()
@@ -186,8 +182,7 @@ public sealed partial class ZuBossVariant
     /// <summary>The copies' HP before the level's scaling when the variant applies itself; 0 keeps <see cref="maxHP"/>.</summary>
     public float baseHp;
 
-    [NotCopied]
-    private bool _selfApplied;
+    [NotCopied] private bool _selfApplied;
 
     // Outside PvP, survival and the hero planets the variant applies itself; there its callers do.
     private static bool AppliesItself(int mode) => mode is not (6 or 13) and not (>= 15 and <= 19);

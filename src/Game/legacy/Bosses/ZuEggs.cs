@@ -208,8 +208,7 @@ public sealed class ZuEggSlot : Component
     public ZuEgg? loadedEgg;
     public ZuEggSlotGroup? group;
 
-    [NotCopied]
-    private bool _loading;
+    [NotCopied] private bool _loading;
 
     protected override void OnEnabled()
     {
@@ -275,8 +274,7 @@ public sealed class ZuEggSlot : Component
 public sealed class ZuEggSlotGroup : Component
 {
     // Made on first use: the copier leaves it empty in a copy.
-    [NotCopied]
-    private List<ZuEggSlot>? _availSlots;
+    [NotCopied] private List<ZuEggSlot>? _availSlots;
 
     public List<ZuEggSlot> availSlots => _availSlots ??= [];
 

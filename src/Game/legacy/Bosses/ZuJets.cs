@@ -24,18 +24,14 @@ public sealed class ZuJetSpawner : Component
     public int maxPlanes = 4;
 
     // Made on first use: the copier leaves these empty in a copy.
-    [NotCopied]
-    private List<ZuJetTarget>? _jetTargets;
-
-    [NotCopied]
-    private List<ZuJetPlane>? _planes;
+    [NotCopied] private List<ZuJetTarget>? _jetTargets;
+    [NotCopied] private List<ZuJetPlane>? _planes;
 
     public List<ZuJetTarget> jetTargets => _jetTargets ??= [];
 
     public List<ZuJetPlane> planes => _planes ??= [];
 
-    [NotCopied]
-    private Routine? _loop;
+    [NotCopied] private Routine? _loop;
 
     protected override void OnCreated()
     {

@@ -46,8 +46,7 @@ public class ZuSimpleSpawner : Component
     public SceneObject? prefabShip;
     public ParticleEffect? psSpawn;
 
-    [NotCopied]
-    public List<ZuEnemy>? spawnedShips;
+    [NotCopied] public List<ZuEnemy>? spawnedShips;
 
     private readonly List<MoreMountains.CorgiEngine.PathMovement> _followers = [];
 

@@ -69,8 +69,7 @@ public sealed class ZuBull7Sub : Component
     /// <summary>The trail tint all sub-bullets share; only the register's owner sets it.</summary>
     public static Colour sharedTrailTint = Colour.White;
 
-    [NotCopied]
-    private bool _woken;
+    [NotCopied] private bool _woken;
 
     // The wake runs at the first enabling, once the bullet's parts are in place.
     protected override void OnEnabled()

@@ -21,8 +21,7 @@ public sealed class HangarScreen : Component
     public UIInventory? expertPanel;
 
     // The inventory opener this screen gave the static hook: it holds the screen, so it goes with it.
-    [NotCopied]
-    public Action? inventoryOpener;
+    [NotCopied] public Action? inventoryOpener;
 
     public bool IsOpen => Object.ActiveSelf;
 

@@ -17,8 +17,7 @@ public class NRandomShot : KeldPatternShot
     public bool useLocalAngle;
 
     /// <summary>The angles of the last volley, in firing order.</summary>
-    [NotCopied]
-    public readonly List<float> firedAngles = [];
+    [NotCopied] public readonly List<float> firedAngles = [];
 
     /// <summary>The angle range of bullet number <paramref name="number"/>.</summary>
     public (float Min, float Max) Band(int number)

@@ -42,11 +42,8 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     public GamePlayMode mPlayMode;
     public TourLevelInfo? mTourLevelInfo;
 
-    [NotCopied]
-    public List<BaseSpawner?> spawnEnemys = [];
-
-    [NotCopied]
-    public List<SceneObject?> levelWaveObjs = [];
+    [NotCopied] public List<BaseSpawner?> spawnEnemys = [];
+    [NotCopied] public List<SceneObject?> levelWaveObjs = [];
 
     public List<string> listLevelDailyChallenge = [];
     public float waveStartTime;
@@ -69,8 +66,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     /// <summary>Every name requested, in order, with its boss flag.</summary>
     public readonly List<(string Name, bool Boss)> requestedNames = [];
 
-    [NotCopied]
-    public readonly EndlessLevelGenerator generator = new();
+    [NotCopied] public readonly EndlessLevelGenerator generator = new();
 
     // Slots whose template is still on its way from the bundle loader.
     private readonly HashSet<int> _pending = [];

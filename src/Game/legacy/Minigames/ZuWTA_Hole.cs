@@ -10,26 +10,13 @@ public sealed class ZuWTA_Hole : Component
     public float _animDur = 0.3f;
     public float timeTillClose = -1f;
 
-    [NotCopied]
-    public Tween moveTween;
-
-    [NotCopied]
-    private Tween _itemTween;
-
-    [NotCopied]
-    private Tween _openTween;
-
-    [NotCopied]
-    private Tween _closeTween;
-
-    [NotCopied]
-    private Action? _hideItem;
-
-    [NotCopied]
-    private Action? _openDone;
-
-    [NotCopied]
-    private Action? _closeDone;
+    [NotCopied] public Tween moveTween;
+    [NotCopied] private Tween _itemTween;
+    [NotCopied] private Tween _openTween;
+    [NotCopied] private Tween _closeTween;
+    [NotCopied] private Action? _hideItem;
+    [NotCopied] private Action? _openDone;
+    [NotCopied] private Action? _closeDone;
 
     public float animDur => _animDur;
 

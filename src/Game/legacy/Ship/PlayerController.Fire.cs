@@ -96,11 +96,8 @@ public partial class PlayerController
     /// <summary>Shots fired since creation (volleys), read by the battle tests and the bench.</summary>
     public int volleys;
 
-    [NotCopied]
-    private readonly float[,] _skinDmgMultAdd_half = new float[10, 7];
-
-    [NotCopied]
-    private readonly float[,] _skinDmgMultAdd_1on10 = new float[10, 7];
+    [NotCopied] private readonly float[,] _skinDmgMultAdd_half = new float[10, 7];
+    [NotCopied] private readonly float[,] _skinDmgMultAdd_1on10 = new float[10, 7];
 
     public int levelBull
     {

@@ -23,8 +23,7 @@ public class ZuShipSkin_3Sub : ZuShipSkin
     /// <summary>The enemy colliders around the ship; without it the guns look over every living enemy.</summary>
     public ZuLineOfSight? los;
 
-    [NotCopied]
-    private List<Enemy>? _sighted;
+    [NotCopied] private List<Enemy>? _sighted;
 
     protected override void OnEnabled()
     {

@@ -28,14 +28,9 @@ public sealed class WorldBossMainEntity : PhaseChainBoss
 
     public WorldBossStateAppear? stateAppear;
 
-    [NotCopied]
-    public float[] _phaseRandomWeights = [];
-
-    [NotCopied]
-    public int _currentPhase;
-
-    [NotCopied]
-    private float _insideSince;
+    [NotCopied] public float[] _phaseRandomWeights = [];
+    [NotCopied] public int _currentPhase;
+    [NotCopied] private float _insideSince;
 
     public float PoolRatio => PhaseRatio;
 
@@ -165,11 +160,8 @@ public class WorldBossStateAppear : EnemyState
 {
     public float duration = 1.5f;
 
-    [NotCopied]
-    private bool _isFinished;
-
-    [NotCopied]
-    private float _since;
+    [NotCopied] private bool _isFinished;
+    [NotCopied] private float _since;
 
     public bool IsFinished => _isFinished;
 

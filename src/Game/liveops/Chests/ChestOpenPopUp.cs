@@ -59,11 +59,8 @@ public sealed class ChestOpenPopUp : BasePopupUI
 
     public RectTransform[] _allRewardGob = [];
 
-    [NotCopied]
-    public ItemData? _mainReward;
-
-    [NotCopied]
-    public EquipmentUiInfo? _mainRewardComp;
+    [NotCopied] public ItemData? _mainReward;
+    [NotCopied] public EquipmentUiInfo? _mainRewardComp;
 
     private bool _isNormal;
     private bool _opened;

@@ -28,11 +28,8 @@ public sealed class DailyGiftController : PopUpBase
     public int _value;
     public bool _isClaimed;
 
-    [NotCopied]
-    private Tween? _pulse;
-
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private Tween? _pulse;
+    [NotCopied] private bool _wired;
 
     protected override void OnEnabled()
     {
@@ -197,8 +194,7 @@ public sealed class EachDayGift : Component
     public RewardItem rewardItem;
     public int Val;
 
-    [NotCopied]
-    private RewardItem? _iconKind;
+    [NotCopied] private RewardItem? _iconKind;
 
     /// <summary>Takes the day's reward and shows it.</summary>
     public void InIt(RewardItem kind, int value)

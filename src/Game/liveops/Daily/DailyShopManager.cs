@@ -124,8 +124,7 @@ public sealed class DailyShopManager : Component, IManager
 
     private static double s_lastInit = double.NegativeInfinity;
 
-    [NotCopied]
-    private DayTurnHook _newDay;
+    [NotCopied] private DayTurnHook _newDay;
 
     protected override void OnEnabled()
     {

@@ -18,8 +18,7 @@ public sealed class DailyShopUI : Component
     public UiText? txtRefresh;
     public UiText? txtOffline;
 
-    [NotCopied]
-    private Action? _rebuilt;
+    [NotCopied] private Action? _rebuilt;
 
     protected override void OnEnabled()
     {
@@ -121,14 +120,9 @@ public sealed class DailyShopBtn : Component
     public SceneObject? gobSoldOut;
     public SceneObject? gobNoti;
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private Routine? _countdown;
-
-    [NotCopied]
-    private Routine? _videoCheck;
+    [NotCopied] private bool _wired;
+    [NotCopied] private Routine? _countdown;
+    [NotCopied] private Routine? _videoCheck;
 
     /// <summary>Notice mark of slot 0: shown, following video readiness, or hidden.</summary>
     public enum Notice

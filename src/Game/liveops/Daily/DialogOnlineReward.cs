@@ -22,11 +22,8 @@ public sealed class DialogOnlineReward : BasePopupUI
     public UiText? tmeshTimeRefresh;
     public bool isOpened;
 
-    [NotCopied]
-    private Routine? _online;
-
-    [NotCopied]
-    private Routine? _endOfDay;
+    [NotCopied] private Routine? _online;
+    [NotCopied] private Routine? _endOfDay;
 
     /// <summary>The dialog's own count of seconds online (the targets follow it while open).</summary>
     public int ShownSeconds { get; private set; }
@@ -183,8 +180,7 @@ public sealed class OnlineRewardTarget : Component
     public IxGrayscaleUI? grey;
     public int secondTarget;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     public void Init(int target)
     {

@@ -99,11 +99,8 @@ public sealed class OnlineRewardTimeManager : Component, IManager
 
     public bool isInirFirstTime;
 
-    [NotCopied]
-    private Routine? _ticker;
-
-    [NotCopied]
-    private DayTurnHook _newDay;
+    [NotCopied] private Routine? _ticker;
+    [NotCopied] private DayTurnHook _newDay;
 
     public static string KeySeconds => Const.keySecondsOnlineTime;
 

@@ -59,8 +59,7 @@ public sealed class Each7DayLogin : Component
     public SceneObject? _canClaim;
     public SceneObject? _canClaimAd;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     protected override void OnStarted() => Setup();
 

@@ -32,26 +32,13 @@ public sealed class EventList : Component
 
     public EventType _event;
 
-    [NotCopied]
-    public List<string> _eventLimitedName = [];
-
-    [NotCopied]
-    public List<string> _eventSpecialName = [];
-
-    [NotCopied]
-    public List<string> _eventProgressName = [];
-
-    [NotCopied]
-    public int _countLimited;
-
-    [NotCopied]
-    public int _countSpecial;
-
-    [NotCopied]
-    public int _countProgress;
-
-    [NotCopied]
-    private EventListManager? _registry;
+    [NotCopied] public List<string> _eventLimitedName = [];
+    [NotCopied] public List<string> _eventSpecialName = [];
+    [NotCopied] public List<string> _eventProgressName = [];
+    [NotCopied] public int _countLimited;
+    [NotCopied] public int _countSpecial;
+    [NotCopied] public int _countProgress;
+    [NotCopied] private EventListManager? _registry;
 
     /// <summary>Opens the list (the default of <see cref="EventScreenServices.OpenList"/>).</summary>
     internal static void DefaultOpenList()

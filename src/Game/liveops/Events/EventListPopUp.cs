@@ -25,11 +25,8 @@ public sealed class EventListPopUp : PopUpBase
     public SceneObject? _cellTemplate;
     public UiLineLayout? _layout;
 
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private bool _filled;
+    [NotCopied] private bool _subscribed;
+    [NotCopied] private bool _filled;
 
     public void Show()
     {
@@ -188,14 +185,9 @@ public sealed class EachEventList : Component
     public SceneObject? _noelIconGob;
     public UiButton? _btn;
 
-    [NotCopied]
-    public EventDetailSO? so;
-
-    [NotCopied]
-    public long _cdSecond = -1;
-
-    [NotCopied]
-    private bool _noEnd;
+    [NotCopied] public EventDetailSO? so;
+    [NotCopied] public long _cdSecond = -1;
+    [NotCopied] private bool _noEnd;
 
     protected override void OnCreated()
     {

@@ -23,8 +23,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     public int _eventDropMax = DefaultDropMax;
     public int _eventPointDropCount;
 
-    [NotCopied]
-    private SceneObject? _noelTemplate;
+    [NotCopied] private SceneObject? _noelTemplate;
 
     private EventDropServices Drops => EventDropServices.Of(World);
 

@@ -250,11 +250,8 @@ public sealed class EventMainStagePopUp : PopUpBase
     public SceneObject[] _dayForward = [];
     public UiButton[] _tabBtns = [];
 
-    [NotCopied]
-    public PopUpMainStageTab _currentTab;
-
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] public PopUpMainStageTab _currentTab;
+    [NotCopied] private bool _wired;
 
     protected override void OnCreated()
     {
@@ -400,22 +397,14 @@ public sealed class EachEventMainStage : Component
     public UiButton? _claim;
     public SceneObject? _claimed;
 
-    [NotCopied]
-    public int _stageReq;
-
-    [NotCopied]
-    public int _counter;
-
-    [NotCopied]
-    public int _rewardStatus;
+    [NotCopied] public int _stageReq;
+    [NotCopied] public int _counter;
+    [NotCopied] public int _rewardStatus;
 
     public List<RewardBonus> _rewards = [];
 
-    [NotCopied]
-    private EventMainStagePopUp? _mainPopUp;
-
-    [NotCopied]
-    private bool _claiming;
+    [NotCopied] private EventMainStagePopUp? _mainPopUp;
+    [NotCopied] private bool _claiming;
 
     protected override void OnCreated()
     {

@@ -17,8 +17,7 @@ public sealed class EventPurchasePopUp : PopUpBase
     public UiButton? _infoBtn;
     public UiText? _infoPopUp;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     protected override void OnCreated() => _destroyOnDisable = true;
 
@@ -84,8 +83,7 @@ public sealed class EachEventPurchase : Component
 
     public List<RewardBonus> _rewards = [];
 
-    [NotCopied]
-    private bool _claiming;
+    [NotCopied] private bool _claiming;
 
     protected override void OnStarted()
     {
@@ -213,16 +211,12 @@ public sealed class EachEventSpendGem : Component
     public UiButton? _goBtn;
     public SceneObject? _claimedPanel;
 
-    [NotCopied]
-    public int _gemToSpend;
-
-    [NotCopied]
-    public int _currentGemSpend;
+    [NotCopied] public int _gemToSpend;
+    [NotCopied] public int _currentGemSpend;
 
     public List<RewardBonus> _rewards = [];
 
-    [NotCopied]
-    private bool _claiming;
+    [NotCopied] private bool _claiming;
 
     protected override void OnCreated()
     {

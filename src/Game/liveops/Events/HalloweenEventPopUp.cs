@@ -64,17 +64,10 @@ public sealed class HalloweenEventPopUp : PopUpBase
     public UiText? _missionPointTxt;
     public UiText? _exchangePointTxt;
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private Action? _pointChanged;
-
-    [NotCopied]
-    private Action? _signed;
-
-    [NotCopied]
-    private Action<bool>? _noti;
+    [NotCopied] private bool _wired;
+    [NotCopied] private Action? _pointChanged;
+    [NotCopied] private Action? _signed;
+    [NotCopied] private Action<bool>? _noti;
 
     public int SelectedTab { get; private set; } = -1;
 
@@ -304,17 +297,10 @@ public sealed class EachHalloweenReward : Component
     public SceneObject? _lockPaidGob;
     public SceneObject? _lockRect;
 
-    [NotCopied]
-    public List<RewardBonus> _freeReward = [];
-
-    [NotCopied]
-    public List<RewardBonus> _paidReward = [];
-
-    [NotCopied]
-    private Action? _refresh;
-
-    [NotCopied]
-    private bool _listensToUnlock;
+    [NotCopied] public List<RewardBonus> _freeReward = [];
+    [NotCopied] public List<RewardBonus> _paidReward = [];
+    [NotCopied] private Action? _refresh;
+    [NotCopied] private bool _listensToUnlock;
 
     protected override void OnCreated()
     {
@@ -599,15 +585,11 @@ public sealed class EachHalloweenExchange : Component
     public UiText? _rewardTxt;
     public UiButton? _exchangeBtn;
 
-    [NotCopied]
-    public RewardBonus? _exchange;
-
-    [NotCopied]
-    private Action? _refresh;
+    [NotCopied] public RewardBonus? _exchange;
+    [NotCopied] private Action? _refresh;
 
     /// <summary>While an equipment answer is on its way the button takes no taps.</summary>
-    [NotCopied]
-    public bool _pending;
+    [NotCopied] public bool _pending;
 
     protected override void OnCreated()
     {

@@ -48,20 +48,11 @@ public sealed class NewbiesEventPopUp : PopUpBase
     public UiButton? _chest7Special;
 
     /// <summary>The value (in points) each segment shows; its fill is that value within its band.</summary>
-    [NotCopied]
-    public float[] _sliderValues = new float[8];
-
-    [NotCopied]
-    public List<RewardItem>[] _rewards = [];
-
-    [NotCopied]
-    public List<int>[] _values = [];
-
-    [NotCopied]
-    private List<RewardBonus>[] _chestRows = [];
-
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] public float[] _sliderValues = new float[8];
+    [NotCopied] public List<RewardItem>[] _rewards = [];
+    [NotCopied] public List<int>[] _values = [];
+    [NotCopied] private List<RewardBonus>[] _chestRows = [];
+    [NotCopied] private bool _wired;
 
     /// <summary>The tab selected last.</summary>
     public int SelectedTab { get; private set; } = -1;
@@ -505,8 +496,7 @@ public sealed class EachNewbieEventQuest : Component
     public int _pointReward;
     public int _gemReward;
 
-    [NotCopied]
-    public NewbiesEventPopUp? _mainPopUp;
+    [NotCopied] public NewbiesEventPopUp? _mainPopUp;
 
     public void SetDayBelongAndQuestIndex(int day, int questIndex)
     {

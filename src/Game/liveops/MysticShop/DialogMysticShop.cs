@@ -40,11 +40,8 @@ public sealed class DialogMysticShop : BasePopupUI
     public int tabActive;
     public int cheatDay;
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private Routine? _notices;
+    [NotCopied] private bool _wired;
+    [NotCopied] private Routine? _notices;
 
     public void Show()
     {
@@ -337,11 +334,8 @@ public sealed class DialogMysticProgress : Component
     public SceneObject[] gobRewardNotAvail = [];
     public UiButton[] gobRewardAvail = [];
 
-    [NotCopied]
-    private TeskOther? _events;
-
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private TeskOther? _events;
+    [NotCopied] private bool _wired;
 
     protected override void OnEnabled()
     {

@@ -257,8 +257,7 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
     public UiText? tmeshWatch;
     public RectTransform? rectReward;
 
-    [NotCopied]
-    private bool _counting;
+    [NotCopied] private bool _counting;
 
     protected abstract MysticShopTimed? Entry { get; }
 

@@ -43,17 +43,10 @@ public sealed class BossPackUI : Component
 
     private PackServices Packs => PackServices.Of(World);
 
-    [NotCopied]
-    private InAppManager? _store;
-
-    [NotCopied]
-    private TeskOther? _tabs;
-
-    [NotCopied]
-    private ChapterUI? _map;
-
-    [NotCopied]
-    private Routine? _bossSearch;
+    [NotCopied] private InAppManager? _store;
+    [NotCopied] private TeskOther? _tabs;
+    [NotCopied] private ChapterUI? _map;
+    [NotCopied] private Routine? _bossSearch;
 
     /// <summary>The shipped table, its sprites named by art key.</summary>
     public static List<BossPackConfig> LoadTable(World world)

@@ -15,8 +15,7 @@ public abstract class DailySalePackButtonBase : BaseInappPackButton
 {
     public UiText? tmeshCountdown;
 
-    [NotCopied]
-    private Routine? _countdown;
+    [NotCopied] private Routine? _countdown;
 
     /// <summary>Seconds shown now.</summary>
     public int Remaining { get; private set; }
@@ -92,8 +91,7 @@ public sealed class InappDailySalePackButton : DailySalePackButtonBase
 /// <summary>The home daily-sale page: a purchase of its pack, or the end of the day, closes its own dialog.</summary>
 public sealed class InappDailySalePackInHomeButton : DailySalePackButtonBase
 {
-    [NotCopied]
-    private InAppManager? _store;
+    [NotCopied] private InAppManager? _store;
 
     protected override bool RealTime => false;
 
@@ -137,8 +135,7 @@ public sealed class DialogDailySalePack : BasePopupUI
 
     public InappDailySalePackUIManager? carousel;
 
-    [NotCopied]
-    private bool _open;
+    [NotCopied] private bool _open;
 
     public void Show()
     {
@@ -192,11 +189,8 @@ public sealed class DailySaleHomeButton : Component
     public UiButton? button;
     public UiText? tmeshCountdown;
 
-    [NotCopied]
-    private InAppManager? _store;
-
-    [NotCopied]
-    private Routine? _countdown;
+    [NotCopied] private InAppManager? _store;
+    [NotCopied] private Routine? _countdown;
 
     /// <summary>Whether a daily sale is on offer at home now.</summary>
     public bool IsDue() =>

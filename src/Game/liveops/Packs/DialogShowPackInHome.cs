@@ -29,8 +29,7 @@ public sealed class DialogShowPackInHome : BasePopupUI
     public int packIndex;
     public Vector2 sizePack = new(650f, 358.401f);
 
-    [NotCopied]
-    private bool _open;
+    [NotCopied] private bool _open;
 
     public static bool IsUfoBuyable(int index, int levelsPassed) =>
         index >= 0 && index < UfoThresholds.Length && levelsPassed > UfoThresholds[index];

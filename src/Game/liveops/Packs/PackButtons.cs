@@ -225,8 +225,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
     public SceneObject? gobTimeFlashSale;
     public bool isFlashSale;
 
-    [NotCopied]
-    private Engine.Timing.Routine? _countdown;
+    [NotCopied] private Engine.Timing.Routine? _countdown;
 
     /// <summary>Seconds left on the flash sale's countdown label.</summary>
     public int Remaining { get; private set; }

@@ -22,8 +22,7 @@ public abstract class InappPackCarousel : Component
     public List<ButtonPackStatus> buttonStatus = [];
     public bool isRectMove;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     /// <summary>The statuses of this family, in catalogue order.</summary>
     protected abstract List<ButtonPackStatus> Fetch();
@@ -261,8 +260,7 @@ public sealed class InappDailySalePackUIManager : InappPackCarousel
 {
     public static readonly int[] Positions = [0, -760, -1520, -2280];
 
-    [NotCopied]
-    private bool _dragging;
+    [NotCopied] private bool _dragging;
 
     protected override List<ButtonPackStatus> Fetch() => Rules?.GetDailySaleIndexActive() ?? [];
 

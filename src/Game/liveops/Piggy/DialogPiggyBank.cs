@@ -27,14 +27,12 @@ public sealed class DialogPiggyBank : BasePopupUI
     public Sprite?[] levelSprites = [];
     public UiButton? btnBuy;
 
-    [NotCopied]
-    public PiggyValue value;
+    [NotCopied] public PiggyValue value;
 
     /// <summary>The fill shown now (0 to 1).</summary>
     public float ShownFill { get; private set; }
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     public void Show()
     {

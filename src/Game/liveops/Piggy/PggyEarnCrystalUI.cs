@@ -19,8 +19,7 @@ public sealed class PggyEarnCrystalUI : Component
     public UiText? tmeshPiggyGem;
     public SceneObject? gobComplete;
 
-    [NotCopied]
-    private InAppManager? _shop;
+    [NotCopied] private InAppManager? _shop;
 
     protected override void OnEnabled()
     {

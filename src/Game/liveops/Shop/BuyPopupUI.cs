@@ -43,11 +43,8 @@ public sealed class BuyPopupUI : BasePopupUI
     public BoosterType boosterType;
     public bool isSteping;
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private bool _busy;
+    [NotCopied] private bool _wired;
+    [NotCopied] private bool _busy;
 
 
     /// <summary>A bundle's price text: the amount, then the gold (2) or gem (1) icon.</summary>

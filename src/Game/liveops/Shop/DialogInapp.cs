@@ -66,17 +66,10 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>−1 while closed; else 0 for a resource group, 1 for the packs tabs, 4 for the top of the pane.</summary>
     public int lastTabIndex = -1;
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private int _settle;
-
-    [NotCopied]
-    private int _goldStep;
-
-    [NotCopied]
-    private ShopContent.Template? _template;
+    [NotCopied] private bool _wired;
+    [NotCopied] private int _settle;
+    [NotCopied] private int _goldStep;
+    [NotCopied] private ShopContent.Template? _template;
 
     /// <summary>The tab the dialog was last shown on (tests and a quick look).</summary>
     public int ShownTab { get; private set; } = -1;
@@ -84,8 +77,7 @@ public sealed class DialogInapp : BasePopupUI
     /// <summary>Exchange cells' gem prices, in cell order.</summary>
     public int[] ExchangeGems => [Template.SmallExchangeGems, Template.LargeExchangeGems];
 
-    [NotCopied]
-    private List<PriceIAP>? _defaultPrices;
+    [NotCopied] private List<PriceIAP>? _defaultPrices;
 
     private ShopContent.Template Template => _template ??= ShopContent.LoadTemplate();
 

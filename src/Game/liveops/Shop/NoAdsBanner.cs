@@ -17,8 +17,7 @@ public sealed class NoAdsBanner : Component
     public UiText? tmeshPriceNoAds;
     public UiButton? btnBuy;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     public static bool AdsRemoved => Game.State.Mirror.DataManager.GetDataInt(NoAdsKey, 0) != 0;
 

@@ -69,32 +69,20 @@ public sealed class SpinController : SpinBase
     public UiButton? _mythTabBtn;
 
     // The server's spin the wheel is turning to, until its prize is shown (copies start with none).
-    [NotCopied]
-    private NormalPrize? _pendingNormal;
+    [NotCopied] private NormalPrize? _pendingNormal;
 
     // A normal spin asked of the server and not answered yet.
-    [NotCopied]
-    private bool _asking;
+    [NotCopied] private bool _asking;
 
     // A progress reward asked of the server and not answered yet.
-    [NotCopied]
-    private bool _claiming;
+    [NotCopied] private bool _claiming;
 
     // The server's mythic spin the wheel is turning to, until its prize is shown.
-    [NotCopied]
-    private MythPrize? _pendingMyth;
-
-    [NotCopied]
-    private TenSpin? _ten;
-
-    [NotCopied]
-    private Routine? _freeWait;
-
-    [NotCopied]
-    private Routine? _adWait;
-
-    [NotCopied]
-    private Routine? _mythAdWait;
+    [NotCopied] private MythPrize? _pendingMyth;
+    [NotCopied] private TenSpin? _ten;
+    [NotCopied] private Routine? _freeWait;
+    [NotCopied] private Routine? _adWait;
+    [NotCopied] private Routine? _mythAdWait;
 
     /// <summary>A spin is between its payment and its reward.</summary>
     public bool Busy => _asking || _pendingNormal is not null || _pendingMyth is not null || _ten is not null;

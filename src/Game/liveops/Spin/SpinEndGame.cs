@@ -42,16 +42,13 @@ public sealed class SpinEndGame : SpinBase
     public int _rewardIndex;
     public SpinEndGameType _type;
 
-    [NotCopied]
-    private bool _turning;
+    [NotCopied] private bool _turning;
 
     // A spin asked of the server and not answered yet.
-    [NotCopied]
-    private bool _asking;
+    [NotCopied] private bool _asking;
 
     // The prize the server paid for the turning spin: its kind (a random stone or recipe drawn) and amount.
-    [NotCopied]
-    private (RewardItem Kind, int Amount) _prize;
+    [NotCopied] private (RewardItem Kind, int Amount) _prize;
 
     public static bool FirstTimeSpinEndGame => Values.GetDataInt(FTSEG, 0) == 0;
 

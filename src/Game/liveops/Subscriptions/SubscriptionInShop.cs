@@ -19,8 +19,7 @@ public sealed class SubscriptionInShop : Component
     public UiText? txtState;
     public UiButton? btnBuy;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     /// <summary>Draws the cell from the content and the server's last answer; the store's price once it is up.</summary>
     public void Draw(InAppManager? store)

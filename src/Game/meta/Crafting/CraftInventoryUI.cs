@@ -69,29 +69,14 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
     public ElementInventoryUI? _renewElementCurrent;
     public InventoryUI? inventory;
 
-    [NotCopied]
-    private Routine? _effRoutine;
-
-    [NotCopied]
-    private Routine? _sequence;
-
-    [NotCopied]
-    private Vector2 originPos1;
-
-    [NotCopied]
-    private Vector2 originPos2;
-
-    [NotCopied]
-    private double _fusionDueBy;
-
-    [NotCopied]
-    private int _shownChaosCore;
-
-    [NotCopied]
-    private readonly Stack<SceneObject> _trailPool = new();
-
-    [NotCopied]
-    private bool _dropdownQuiet;
+    [NotCopied] private Routine? _effRoutine;
+    [NotCopied] private Routine? _sequence;
+    [NotCopied] private Vector2 originPos1;
+    [NotCopied] private Vector2 originPos2;
+    [NotCopied] private double _fusionDueBy;
+    [NotCopied] private int _shownChaosCore;
+    [NotCopied] private readonly Stack<SceneObject> _trailPool = new();
+    [NotCopied] private bool _dropdownQuiet;
 
     public int craftTab => (int)tab;
 

@@ -34,8 +34,7 @@ public sealed class MaterialInventoryController : Component
     public readonly Dictionary<RewardItem, ItemInfoIcon> ListRecipe = [];
     public readonly List<(MergeStoneElement Element, UiButton? Button)> _listMove = [];
 
-    [NotCopied]
-    private UpgradeSceneController? _scene;
+    [NotCopied] private UpgradeSceneController? _scene;
 
     public bool IsLent => _listMove.Count > 0;
 
@@ -527,8 +526,7 @@ public sealed class MergeStoneController : Component
     public const string RefusedText = "The merge could not be done. Try again later.";
 
     // A merge asked of the server and not answered yet.
-    [NotCopied]
-    private bool _merging;
+    [NotCopied] private bool _merging;
 
     /// <summary>Asks the server to merge the three stones in the slots; the dialog shows the stone it drew.</summary>
     public void StartMergeStone()

@@ -178,8 +178,7 @@ public sealed class UIDroneItem : Component
 
     public event Action<UIDroneItem>? onItemClicked;
 
-    [NotCopied]
-    private DroneHubHold _hub;
+    [NotCopied] private DroneHubHold _hub;
 
     public int DroneIndex => _droneIndex;
 
@@ -418,8 +417,7 @@ public abstract class DroneCellBase : Component
 
     public event Action? onCellClicked;
 
-    [NotCopied]
-    private DroneHubHold _hub;
+    [NotCopied] private DroneHubHold _hub;
 
     public int DroneIndex => _droneIndex;
 

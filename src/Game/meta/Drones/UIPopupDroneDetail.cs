@@ -86,8 +86,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI
 
     private Action? _onRefresh;
 
-    [NotCopied]
-    private DroneHubHold _hub;
+    [NotCopied] private DroneHubHold _hub;
 
     private bool _currencyAttached;
     private bool _wired;

@@ -191,8 +191,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
 
     private readonly List<UIDroneItem> _spawnedUIDroneItem = [];
     private UIDroneItem? _selectedDroneItem;
-    [NotCopied]
-    private DroneHubHold _hub;
+    [NotCopied] private DroneHubHold _hub;
 
     public IReadOnlyList<UIDroneItem> Items => _spawnedUIDroneItem;
 

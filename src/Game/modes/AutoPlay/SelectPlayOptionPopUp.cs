@@ -53,26 +53,13 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
     public string? VideoToken { get; set; }
 
     // The run's transaction id, which its doubling names.
-    [NotCopied]
-    private long _runId;
-
-    [NotCopied]
-    private bool _answered;
-
-    [NotCopied]
-    private bool _flightOver;
-
-    [NotCopied]
-    private Routine? _wait;
-
-    [NotCopied]
-    private bool _drawn;
-
-    [NotCopied]
-    private bool _granted;
-
-    [NotCopied]
-    private Tween? _flightTween;
+    [NotCopied] private long _runId;
+    [NotCopied] private bool _answered;
+    [NotCopied] private bool _flightOver;
+    [NotCopied] private Routine? _wait;
+    [NotCopied] private bool _drawn;
+    [NotCopied] private bool _granted;
+    [NotCopied] private Tween? _flightTween;
 
     public static int _remainingAutoPlay => Mirror.GetDataInt(RemainKey, 5);
 
@@ -417,8 +404,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         GameLog.Info("Auto play rewards granted: " + Listed());
     }
 
-    [NotCopied]
-    private bool _paid;
+    [NotCopied] private bool _paid;
 
     public override void ClosePopup()
     {

@@ -39,11 +39,8 @@ public sealed class OnlyBossTypeManager : Component
     public SceneObject? _popupDroneDetailContainer;
     public BossPackUI? bossPackUI;
 
-    [NotCopied]
-    private UIPopupDroneDetail? _popupDroneDetail;
-
-    [NotCopied]
-    private bool _loadingPopup;
+    [NotCopied] private UIPopupDroneDetail? _popupDroneDetail;
+    [NotCopied] private bool _loadingPopup;
 
     public int _waitShowPopupDetailsDroneIndex = -1;
 

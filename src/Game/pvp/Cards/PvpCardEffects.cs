@@ -15,11 +15,8 @@ namespace KroskScript.PvP;
 /// </summary>
 public abstract class PvpCardEffectControl : Component
 {
-    [NotCopied]
-    private bool _isApplyingEffect;
-
-    [NotCopied]
-    private Action<PvpCardEffectControl>? _onEndEffect;
+    [NotCopied] private bool _isApplyingEffect;
+    [NotCopied] private Action<PvpCardEffectControl>? _onEndEffect;
 
     public bool IsApplyingEffect => _isApplyingEffect;
 
@@ -166,8 +163,7 @@ public sealed class PvpCardEffectControlRemoveAllDrones : PvpCardEffectControl
 {
     public float delayRemoveDrone = 1f;
 
-    [NotCopied]
-    private Routine? _wait;
+    [NotCopied] private Routine? _wait;
 
     protected override void OnStartApplyEffect(IReadOnlyDictionary<string, float>? parameters) => _wait = FinishAfter(delayRemoveDrone);
 
@@ -201,11 +197,8 @@ public sealed class PvpCardEffectControlSendHostileDrone : PvpCardEffectControl
     public int droneLevelL = 1;
     public int droneLevelR = 1;
 
-    [NotCopied]
-    private TrapSummonHostileDrone? _spawnedDroneSummonerL;
-
-    [NotCopied]
-    private TrapSummonHostileDrone? _spawnedDroneSummonerR;
+    [NotCopied] private TrapSummonHostileDrone? _spawnedDroneSummonerL;
+    [NotCopied] private TrapSummonHostileDrone? _spawnedDroneSummonerR;
 
     public override IReadOnlyList<PvPCardParamType> RequiredParamTypes => Required;
 
@@ -318,8 +311,7 @@ public sealed class PvpCardEffectControlSpawnTrap : PvpCardEffectControl
     public float[] _randomWeights = [1];
     public TrapGroupSpawnerMetricCurve _metricOverRangeCP = TrapGroupSpawnerMetricCurve.DefaultMetricCurve;
 
-    [NotCopied]
-    private int _currentTrapId = -1;
+    [NotCopied] private int _currentTrapId = -1;
 
     public int CurrentTrapId => _currentTrapId;
 

@@ -37,20 +37,11 @@ public sealed class PvpCardManager : Component
     /// <summary>Sends a card to the opponent: the attack type and the parameter text.</summary>
     public Action<int, string> SendToOpponent = Game.PvP.PvPWSExtension.UserAttack;
 
-    [NotCopied]
-    private readonly Dictionary<int, SOCardPvp> _dictCardPvpById = [];
-
-    [NotCopied]
-    private readonly List<PvpItemCardDrop> _spawnedItemCardDrops = [];
-
-    [NotCopied]
-    private readonly List<PvpCardEffectControl> _spawnedCardEffectControls = [];
-
-    [NotCopied]
-    private readonly List<Routine> _pendingApplies = [];
-
-    [NotCopied]
-    private Action? _onEndDropAndSelectCard;
+    [NotCopied] private readonly Dictionary<int, SOCardPvp> _dictCardPvpById = [];
+    [NotCopied] private readonly List<PvpItemCardDrop> _spawnedItemCardDrops = [];
+    [NotCopied] private readonly List<PvpCardEffectControl> _spawnedCardEffectControls = [];
+    [NotCopied] private readonly List<Routine> _pendingApplies = [];
+    [NotCopied] private Action? _onEndDropAndSelectCard;
 
     private bool _awake;
 

@@ -27,23 +27,12 @@ public sealed class PvpItemCardDrop : Component
     public string sfxCancelHolding = "Close";
     public string sfxConfirm = "Unlock";
 
-    [NotCopied]
-    private SOCardPvp? _card;
-
-    [NotCopied]
-    private Action<PvpItemCardDrop>? _onConfirmed;
-
-    [NotCopied]
-    private Action<PvpItemCardDrop>? _onDisappeared;
-
-    [NotCopied]
-    private RectTransform? _view;
-
-    [NotCopied]
-    private UiImage? _ring;
-
-    [NotCopied]
-    private UiImage? _laneHighlight;
+    [NotCopied] private SOCardPvp? _card;
+    [NotCopied] private Action<PvpItemCardDrop>? _onConfirmed;
+    [NotCopied] private Action<PvpItemCardDrop>? _onDisappeared;
+    [NotCopied] private RectTransform? _view;
+    [NotCopied] private UiImage? _ring;
+    [NotCopied] private UiImage? _laneHighlight;
 
     private Vector2 _start;
     private float _laneWidth;

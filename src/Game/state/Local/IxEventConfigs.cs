@@ -37,8 +37,7 @@ public sealed class IxEventConfigs : Component
 
     public static void Reset() => s_tutorial = null;
 
-    [NotCopied]
-    private TeskBrailo.DayTurnHook _newDay;
+    [NotCopied] private TeskBrailo.DayTurnHook _newDay;
 
     /// <summary>The record cache whose day change it follows (the hub's when unset).</summary>
     public TeskBrailo.TeskOther? Days { get; set; }

@@ -25,8 +25,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI
     public UiButton? btnClaim;
     public UiText? txtOffer;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     /// <summary>The mark: 0 no purchase yet, 1 the reward is open, 2 claimed.</summary>
     public static int Mark => Game.State.Mirror.DataManager.GetDataInt(Const.keyFirstIAPReward, 0);

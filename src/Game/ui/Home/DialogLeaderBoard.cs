@@ -101,20 +101,11 @@ public sealed class DialogLeaderBoard : BasePopupUI
 
     public bool isMeOnList100;
 
-    [NotCopied]
-    private List<LeaderBoardElemUICampaign>? _rows;
-
-    [NotCopied]
-    public LeaderBoardContent? leaderBoard;
-
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private Routine? _wait;
-
-    [NotCopied]
-    private bool _country;
+    [NotCopied] private List<LeaderBoardElemUICampaign>? _rows;
+    [NotCopied] public LeaderBoardContent? leaderBoard;
+    [NotCopied] private bool _wired;
+    [NotCopied] private Routine? _wait;
+    [NotCopied] private bool _country;
 
     /// <summary>The player's account id, name and country (the session's).</summary>
     private static string OwnId() => Account()?.CurrentID ?? "";

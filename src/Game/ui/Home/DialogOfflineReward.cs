@@ -36,8 +36,7 @@ public sealed class DialogOfflineReward : BasePopupUI
     public int goldPerFiveMinute = 6;
     public int minuteStep = 5;
 
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     /// <summary>The claims answered, with the gold paid (for the log and tests).</summary>
     public static event Action<int>? Claimed;

@@ -20,11 +20,8 @@ public sealed class DialogRate : BasePopupUI
     /// <summary>Star 1 first.</summary>
     public UiButton[] btnStars = [];
 
-    [NotCopied]
-    private Routine? _choice;
-
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private Routine? _choice;
+    [NotCopied] private bool _wired;
 
     public void Show()
     {

@@ -30,11 +30,8 @@ public sealed class SettingHome : BasePopupUI
 
     public string[] localizedKeys = [];
 
-    [NotCopied]
-    private bool _wired;
-
-    [NotCopied]
-    private Action? _onLanguage;
+    [NotCopied] private bool _wired;
+    [NotCopied] private Action? _onLanguage;
 
     /// <summary>Whether the device can vibrate: a desktop only records haptics.</summary>
     public static bool VibrationSupported => VibrateManager.Haptics is not Platform.Services.RecordingHaptics;

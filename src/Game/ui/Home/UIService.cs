@@ -25,8 +25,7 @@ public sealed class UIService : BasePopupUI
     /// <summary>The mail button's red dot: on while some mail of the last list is unread.</summary>
     public SceneObject? gobNotiMail;
 
-    [NotCopied]
-    private Action<bool>? _mailNoti;
+    [NotCopied] private Action<bool>? _mailNoti;
 
     /// <summary>The buttons in order, with their captions.</summary>
     public static readonly string[] Captions = ["Settings", "Daily Gift", "Mail", "Rate Us", "Cloud save…", "Gift Code"];

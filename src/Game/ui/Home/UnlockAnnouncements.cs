@@ -24,8 +24,7 @@ public abstract class UnlockAnnouncement : BasePopupUI
 
     public Ease ease = Ease.OutBack;
 
-    [NotCopied]
-    private Routine? _steps;
+    [NotCopied] private Routine? _steps;
 
     public void Show()
     {

@@ -67,8 +67,7 @@ public class BasePopupUI : Component
         }
     }
 
-    [NotCopied]
-    private TeskBrailo.DayTurnHook _newDay;
+    [NotCopied] private TeskBrailo.DayTurnHook _newDay;
 
     /// <summary>Whether the popup hears the login day turn while enabled, through <see cref="OnNewDay"/>.</summary>
     protected virtual bool HearsNewDay => false;

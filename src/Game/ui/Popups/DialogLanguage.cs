@@ -20,8 +20,7 @@ public sealed class DialogLanguage : BasePopupUI
     public UiToggle[] toggleLanguage = [];
 
     // Wired once per live copy (the template's toggles carry no listeners).
-    [NotCopied]
-    private bool _wired;
+    [NotCopied] private bool _wired;
 
     public void Show()
     {

@@ -39,8 +39,7 @@ public sealed class PopupManager : Component, IPopupTemplateSource
 
     public static PopupManager? Instance => SingletonLookup.IsLive(mInstance) ? mInstance : null;
 
-    [NotCopied]
-    private Action<Engine.Scene.Scene>? _sceneUnloaded;
+    [NotCopied] private Action<Engine.Scene.Scene>? _sceneUnloaded;
 
     protected override void OnCreated()
     {

@@ -34,14 +34,9 @@ namespace PelScripts
         public UiButton? friendsBtn;
         public UiButton? reportBtn;
 
-        [NotCopied]
-        private string _shownId = "";
-
-        [NotCopied]
-        private int _avatar = AvatarManager.DefaultIndex;
-
-        [NotCopied]
-        private string _shownName = "";
+        [NotCopied] private string _shownId = "";
+        [NotCopied] private int _avatar = AvatarManager.DefaultIndex;
+        [NotCopied] private string _shownName = "";
 
         /// <summary>The data key that marks a card opened from the older screens.</summary>
         public const string OlderKey = "older";
@@ -272,8 +267,7 @@ namespace TeskBrailo
         public UiImage? marker;
         public UiButton? selectBtn;
 
-        [NotCopied]
-        private int _picked = AvatarManager.DefaultIndex;
+        [NotCopied] private int _picked = AvatarManager.DefaultIndex;
 
         public int Picked => _picked;
 

@@ -25,11 +25,8 @@ public sealed class EquipmentUiInfo : Component
     /// <summary>One outline colour per rarity value 0 to 7.</summary>
     public Colour[] _color = DefaultColours();
 
-    [NotCopied]
-    private ItemData? _itemData;
-
-    [NotCopied]
-    private bool _bound;
+    [NotCopied] private ItemData? _itemData;
+    [NotCopied] private bool _bound;
 
     public ItemData? ItemData => _itemData;
 

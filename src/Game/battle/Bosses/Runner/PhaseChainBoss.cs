@@ -18,17 +18,10 @@ public abstract class PhaseChainBoss : BossRunner
     public EnemyHealth? _enemyHealth;
     public PhaseConfig[] phaseConfigs = [];
 
-    [NotCopied]
-    private StateMachine? _stateMachine;
-
-    [NotCopied]
-    private IState? _currentState;
-
-    [NotCopied]
-    private IState? _forceNextState;
-
-    [NotCopied]
-    private int _currentPhaseIndex;
+    [NotCopied] private StateMachine? _stateMachine;
+    [NotCopied] private IState? _currentState;
+    [NotCopied] private IState? _forceNextState;
+    [NotCopied] private int _currentPhaseIndex;
 
     /// <summary>Raised when a phase's start state is entered, with its index.</summary>
     public event Action<int>? onEnteredPhase;

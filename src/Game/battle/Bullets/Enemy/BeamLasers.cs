@@ -24,8 +24,7 @@ public sealed class LineRendererRaycast : Component
     public Vector3 castHitPos;
 
     // Made on first use: a copied caster starts without it (the field is not copied).
-    [NotCopied]
-    private RaycastHit2D[]? _hits;
+    [NotCopied] private RaycastHit2D[]? _hits;
 
     protected override void OnCreated() => line ??= GetComponent<LineRenderer>();
 
@@ -184,8 +183,7 @@ public sealed class LineBeamAnimator : Component
     public float maxWidth = 3;
     public LineRenderer? line;
 
-    [NotCopied]
-    private Vector3[] _points = new Vector3[2];
+    [NotCopied] private Vector3[] _points = new Vector3[2];
 
     protected override void OnCreated()
     {
@@ -352,8 +350,7 @@ public sealed class IxLaser : Component
     public float Damage;
     public bool IsThrough;
 
-    [NotCopied]
-    private readonly RaycastHit2D[] _hits = new RaycastHit2D[20];
+    [NotCopied] private readonly RaycastHit2D[] _hits = new RaycastHit2D[20];
 
     public void Setup(float dmg, bool isThrough)
     {
@@ -460,11 +457,8 @@ namespace PelScripts
     {
         public Transform? startPos;
 
-        [NotCopied]
-        private LineRenderer? _lineRenderer;
-
-        [NotCopied]
-        private SpriteRenderer? sr;
+        [NotCopied] private LineRenderer? _lineRenderer;
+        [NotCopied] private SpriteRenderer? sr;
 
         protected override void OnCreated()
         {

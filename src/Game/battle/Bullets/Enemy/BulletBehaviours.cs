@@ -18,8 +18,7 @@ public sealed class BulletProcessor_TrailedBouncingBullet : Component
 {
     public KeldBaseShot? shot;
 
-    [NotCopied]
-    private KeldBaseShot? _bound;
+    [NotCopied] private KeldBaseShot? _bound;
 
     protected override void OnCreated()
     {
@@ -49,8 +48,7 @@ public sealed class BulletReleaseProcessor_FragBomb : Component
     public float explosionDamageRatio = 1;
     public bool triggerFragShot = true;
 
-    [NotCopied]
-    private KeldBaseShot? _bound;
+    [NotCopied] private KeldBaseShot? _bound;
 
     protected override void OnCreated()
     {
@@ -105,8 +103,7 @@ namespace Games.Scripts.PelScripts.Else
     /// <summary>The base of the small bullet behaviours: its disable stops the running routine and the transform's tweens.</summary>
     public abstract class PelBullet : Component
     {
-        [NotCopied]
-        protected Routine? cor;
+        [NotCopied] protected Routine? cor;
 
         protected override void OnDisabled()
         {
@@ -519,8 +516,7 @@ namespace PelScripts
         private readonly RaycastHit2D[] _alloc = new RaycastHit2D[1];
         private BulletEnemy? _bullet;
 
-        [NotCopied]
-        private Action? _cast;
+        [NotCopied] private Action? _cast;
 
         /// <summary>Damage per tick: the bullet's damage ÷ 10 (whole-number division), kept within 1..100.</summary>
         public static int TickDamage(int bulletDamage) => Math.Clamp(bulletDamage / 10, 1, 100);

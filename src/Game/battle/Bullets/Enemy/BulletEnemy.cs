@@ -22,8 +22,7 @@ public class BulletEnemy : Component, ISetDamage, IGetDamage, IAffectedByBooster
 
     private float _nextStayCheck;
 
-    [NotCopied]
-    private Routine? _autoDisable;
+    [NotCopied] private Routine? _autoDisable;
 
     public virtual void SetDamage(int damage) => this.damage = damage;
 

@@ -151,8 +151,7 @@ public class ZuElementalParticle : Component
     private int _entered;
     private float perHit;
 
-    [NotCopied]
-    private Action<ParticleEffect, IParticleTriggerShape, Vector2>? _onEntered;
+    [NotCopied] private Action<ParticleEffect, IParticleTriggerShape, Vector2>? _onEntered;
 
     /// <summary>The ship's body as a trigger shape, a circle about its position.</summary>
     private sealed class ShipShape : IParticleTriggerShape

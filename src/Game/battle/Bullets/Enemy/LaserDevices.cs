@@ -15,8 +15,7 @@ public sealed class ZuLaserMatrix : Component
     public bool playOnAwake = true;
     public float timeMult = 1;
 
-    [NotCopied]
-    private readonly List<Routine> _plays = [];
+    [NotCopied] private readonly List<Routine> _plays = [];
 
     protected override void OnCreated()
     {
@@ -116,8 +115,7 @@ public sealed class ZuLaserMatrixBeam : Component
     public float chargeTime = 0.5f;
     public float lifeTime = 1;
 
-    [NotCopied]
-    private Routine? _phases;
+    [NotCopied] private Routine? _phases;
 
     public Phase Current { get; private set; }
 
@@ -262,11 +260,8 @@ public sealed class ZuFadeOutLaser : Component
     public float duration = 0.2f;
     public float durationMult = 1;
 
-    [NotCopied]
-    private readonly Dictionary<LineRenderer, Tween> twnBeams = [];
-
-    [NotCopied]
-    private readonly Dictionary<Transform, Tween> twnMuzzles = [];
+    [NotCopied] private readonly Dictionary<LineRenderer, Tween> twnBeams = [];
+    [NotCopied] private readonly Dictionary<Transform, Tween> twnMuzzles = [];
 
     public void FadeOut()
     {
@@ -365,8 +360,7 @@ public sealed class ZuBoxLaser : Component
     public float beamWidth = 1f;
     public float growTime = 0.25f;
 
-    [NotCopied]
-    private Tween? _grow;
+    [NotCopied] private Tween? _grow;
 
     /// <summary>Sets the beam's full width, at once when it has no group.</summary>
     public void SetBeamWidth(float width)

@@ -131,8 +131,7 @@ public class PelBhCircleNoWaving : PelBhShot
     public float _BetweenDelay = 0.1f;
     public SceneObject? objectParent;
 
-    [NotCopied]
-    private List<SceneObject>? _holders;
+    [NotCopied] private List<SceneObject>? _holders;
 
     protected internal override bool OpenVolley(Volley volley)
     {

@@ -99,20 +99,15 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     private float _oriBulletSpeed = -1;
     private Quaternion defaultPivot = Quaternion.Identity;
 
-    [NotCopied]
-    private TeskBrailo.CaptainAttackBase? _captainAttackBase;
+    [NotCopied] private TeskBrailo.CaptainAttackBase? _captainAttackBase;
     private bool _isShotAudioPlaying;
 
     // Made once per copy (in OnCreated): a volley every few frames must not make a new delegate each time.
-    [NotCopied]
-    private Action? _endShotAudioGap;
+    [NotCopied] private Action? _endShotAudioGap;
     private Tween _twnBarrelRecoil;
 
-    [NotCopied]
-    private KeldShotCtrl? _ShotCtrl;
-
-    [NotCopied]
-    private Action<KeldBullet>? _onDisableHandler;
+    [NotCopied] private KeldShotCtrl? _ShotCtrl;
+    [NotCopied] private Action<KeldBullet>? _onDisableHandler;
 
     public bool _Shooting { get; protected set; }
 
@@ -604,8 +599,7 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 /// <summary>Eases a shot's gun pivot back to rest while the shot is not firing; added only to shots that have a pivot.</summary>
 public sealed class KeldGunPivotReturn : Component
 {
-    [NotCopied]
-    private KeldBaseShot? _shot;
+    [NotCopied] private KeldBaseShot? _shot;
 
     protected override void OnLateFrame()
     {

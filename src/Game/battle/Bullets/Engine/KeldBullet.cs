@@ -25,14 +25,9 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
     public bool isResetScale = true;
 
     // Parts the owning shot fits out, looked up once per bullet object.
-    [NotCopied]
-    public ZuEBull? explosiveBullet;
-
-    [NotCopied]
-    public ZuBouncingBullet? bouncingBullet;
-
-    [NotCopied]
-    public BouncingBullet? newBouncingBullet;
+    [NotCopied] public ZuEBull? explosiveBullet;
+    [NotCopied] public ZuBouncingBullet? bouncingBullet;
+    [NotCopied] public BouncingBullet? newBouncingBullet;
 
     // Flight state (the step routine's locals).
     private bool _isCosWave;
@@ -67,18 +62,12 @@ public class KeldBullet : KeldMonoBehaviour, IMoverClient
     private bool _axisKnown;
 
     // The object's out-of-play-area check, run here after the move instead of as a second frame hook.
-    [NotCopied]
-    private CheckBulletOutScreen? _outCheck;
-
-    [NotCopied]
-    private bool _outCheckFound;
+    [NotCopied] private CheckBulletOutScreen? _outCheck;
+    [NotCopied] private bool _outCheckFound;
 
     // The mover flying the bullet, plus one (0: none).
-    [NotCopied]
-    private int _moverPlusOne;
-
-    [NotCopied]
-    private MoverSystem? _movers;
+    [NotCopied] private int _moverPlusOne;
+    [NotCopied] private MoverSystem? _movers;
 
     // Automatic release.
     private bool _releasing;

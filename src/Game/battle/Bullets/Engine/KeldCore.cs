@@ -8,11 +8,8 @@ using Game.App;
 /// <summary>Component base with cached lookups of its own transform, renderer and body.</summary>
 public abstract class KeldMonoBehaviour : Component
 {
-    [NotCopied]
-    private Renderer? _renderer;
-
-    [NotCopied]
-    private Rigidbody2D? _rigidbody2D;
+    [NotCopied] private Renderer? _renderer;
+    [NotCopied] private Rigidbody2D? _rigidbody2D;
 
     public Renderer? CachedRenderer
     {

@@ -267,14 +267,9 @@ public sealed class KeldObjectPool : KeldSingletonMonoBehavior<KeldObjectPool>
 /// <summary>Marks a pooled copy; switching the copy off puts it back on its pool's free stack.</summary>
 public sealed class KeldPoolSlot : Component
 {
-    [NotCopied]
-    internal KeldObjectPool.PoolOf? Pool;
-
-    [NotCopied]
-    internal bool Listed;
-
-    [NotCopied]
-    private bool _counted;
+    [NotCopied] internal KeldObjectPool.PoolOf? Pool;
+    [NotCopied] internal bool Listed;
+    [NotCopied] private bool _counted;
 
     protected override void OnEnabled() => Count();
 

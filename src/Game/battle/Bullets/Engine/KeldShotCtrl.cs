@@ -44,14 +44,9 @@ public class KeldShotCtrl : KeldMonoBehaviour
     public float[] _RandomRotationAtShot = new float[2];
     public List<ShotInfo> _ShotList = [];
 
-    [NotCopied]
-    private KeldWait? _wait;
-
-    [NotCopied]
-    private List<ShotInfo>? _working;
-
-    [NotCopied]
-    private StepPool<ShotRun>? _runs;
+    [NotCopied] private KeldWait? _wait;
+    [NotCopied] private List<ShotInfo>? _working;
+    [NotCopied] private StepPool<ShotRun>? _runs;
 
     public bool _Shooting { get; private set; }
 

@@ -12,14 +12,9 @@ public interface IAimedPattern
 /// <summary>Shared pattern plumbing: firing, the count checks, the running guard and the volley hooks.</summary>
 public abstract class KeldPatternShot : KeldBaseShot
 {
-    [NotCopied]
-    private StepPool<Volley>? _volleys;
-
-    [NotCopied]
-    private Volley? _now;
-
-    [NotCopied]
-    private StepPool<Reaim>? _reaims;
+    [NotCopied] private StepPool<Volley>? _volleys;
+    [NotCopied] private Volley? _now;
+    [NotCopied] private StepPool<Reaim>? _reaims;
 
     /// <summary>The shot's world z angle.</summary>
     protected float WorldZ => Transform.EulerAngles.Z;
@@ -637,11 +632,8 @@ public class KeldPaintShot : KeldPatternShot, IAimedPattern
     public ref float AimAngle => ref _PaintCenterAngle;
 
     // The picture read from its text, read again only when the text is replaced: a volley needs no new rows.
-    [NotCopied]
-    private List<int[]>? _rows;
-
-    [NotCopied]
-    private string? _rowsText;
+    [NotCopied] private List<int[]>? _rows;
+    [NotCopied] private string? _rowsText;
 
     /// <summary>The rows of the picture, bottom row first; 1 fires.</summary>
     public List<int[]> LoadPaintData()

@@ -24,17 +24,10 @@ namespace Game.Ships
         public float startAngle;
         public int groupID;
 
-        [NotCopied]
-        public Transform? target;
-
-        [NotCopied]
-        public Action<Vector3>? OnKillAction;
-
-        [NotCopied]
-        public Action<Vector3>? OnInteractiveAction;
-
-        [NotCopied]
-        public Action<IEnemyUnit>? OnInteractiveWithEntityAction;
+        [NotCopied] public Transform? target;
+        [NotCopied] public Action<Vector3>? OnKillAction;
+        [NotCopied] public Action<Vector3>? OnInteractiveAction;
+        [NotCopied] public Action<IEnemyUnit>? OnInteractiveWithEntityAction;
 
         public float GetDamage() => damage;
 

@@ -32,8 +32,7 @@ public abstract class HostileDrone : Component
 
     private float _startAt = -1f;
 
-    [NotCopied]
-    private Action? _onFinished;
+    [NotCopied] private Action? _onFinished;
 
     public int DroneLevel => _droneLevel;
 
@@ -231,11 +230,8 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     public string? sfxStartSummon;
     public float delayAppear = 3f;
 
-    [NotCopied]
-    private HostileDrone? _spawned;
-
-    [NotCopied]
-    private Action? _onDroneFinished;
+    [NotCopied] private HostileDrone? _spawned;
+    [NotCopied] private Action? _onDroneFinished;
 
     public HostileDrone? SpawnedDrone => _spawned;
 

@@ -11,8 +11,7 @@ public sealed class HostileContact
 {
     private readonly DroneContacts _contacts = new(4);
 
-    [NotCopied]
-    private Action<Collider2D>? _forward;
+    [NotCopied] private Action<Collider2D>? _forward;
 
     private Action? _onShip;
 
@@ -62,20 +61,11 @@ public sealed class HostileDrone002 : HostileDrone
     private bool _dashing;
     private bool _hurt;
 
-    [NotCopied]
-    private Action<Vector2>? _touch;
-
-    [NotCopied]
-    private HostileContact? _body;
-
-    [NotCopied]
-    private HostileContact? _heavy;
-
-    [NotCopied]
-    private Action? _onBody;
-
-    [NotCopied]
-    private Action? _onHeavy;
+    [NotCopied] private Action<Vector2>? _touch;
+    [NotCopied] private HostileContact? _body;
+    [NotCopied] private HostileContact? _heavy;
+    [NotCopied] private Action? _onBody;
+    [NotCopied] private Action? _onHeavy;
 
     /// <summary>Where the last dash ended (tests).</summary>
     public Vector3 LastDashEnd { get; private set; }
@@ -268,11 +258,8 @@ public sealed class HostileDrone003SawBlade : Component
     private DroneMove _move;
     private float _moveAt = -1f;
 
-    [NotCopied]
-    private HostileContact? _contact;
-
-    [NotCopied]
-    private Action? _onShip;
+    [NotCopied] private HostileContact? _contact;
+    [NotCopied] private Action? _onShip;
 
     public CornerPosition NextCorner => CLOCKWISE_SEQUENCE[Math.Clamp(_corner, 0, 3)];
 
@@ -493,8 +480,7 @@ public sealed class HostileDrone004 : HostileDrone
     private Vector3 _lookTarget = new(0, -99, 0);
     private int _count;
 
-    [NotCopied]
-    private Collider2D?[]? _buffer;
+    [NotCopied] private Collider2D?[]? _buffer;
 
     public float ExplodeRadius => _explodeRadius;
 
@@ -661,8 +647,7 @@ public sealed class HostileDroneLaser : Component
     private float _lastCheck;
     private bool _holding;
 
-    [NotCopied]
-    private RaycastHit2D[]? _hits;
+    [NotCopied] private RaycastHit2D[]? _hits;
 
     public State CurrentState => _state;
 
@@ -790,8 +775,7 @@ public sealed class HostileDrone005 : HostileDrone
     private float _turnStep;
     private float _maxTurnSpeed;
 
-    [NotCopied]
-    private List<HostileDroneLaser>? _lasers;
+    [NotCopied] private List<HostileDroneLaser>? _lasers;
 
     public IReadOnlyList<HostileDroneLaser> Lasers => LaserSet;
 
@@ -935,11 +919,8 @@ public sealed class HostileDroneBounceBullet : Component, IFanBullet
     private Vector2 _velocity;
     private int _bounces;
 
-    [NotCopied]
-    private HostileContact? _contact;
-
-    [NotCopied]
-    private Action? _onShip;
+    [NotCopied] private HostileContact? _contact;
+    [NotCopied] private Action? _onShip;
 
     public int Bounces => _bounces;
 

@@ -287,11 +287,8 @@ public sealed class IxParticleEvent : Component
 {
     public Action? events;
 
-    [NotCopied]
-    private ParticleEffect? _ps;
-
-    [NotCopied]
-    private bool _wasPlaying;
+    [NotCopied] private ParticleEffect? _ps;
+    [NotCopied] private bool _wasPlaying;
 
     protected override void OnEnabled()
     {
@@ -320,8 +317,7 @@ public sealed class IxDelayColl2D : Component
 {
     public float delay;
 
-    [NotCopied]
-    private Collider2D? coll;
+    [NotCopied] private Collider2D? coll;
 
     protected override void OnCreated() => coll = Object.GetComponent<Collider2D>();
 

@@ -13,20 +13,11 @@ public class ZuModuleAim : Component
     public float offset;
     public float trackSpeedMult = 1f;
 
-    [NotCopied]
-    public float toAngle;
-
-    [NotCopied]
-    public float curAngle;
-
-    [NotCopied]
-    public float myAngle;
-
-    [NotCopied]
-    public bool isAiming;
-
-    [NotCopied]
-    public Tween twn;
+    [NotCopied] public float toAngle;
+    [NotCopied] public float curAngle;
+    [NotCopied] public float myAngle;
+    [NotCopied] public bool isAiming;
+    [NotCopied] public Tween twn;
 
     protected override void OnStarted()
     {
@@ -124,17 +115,10 @@ public class ZuAim : Component
     public bool isReversed;
     public bool targetPlayer = true;
 
-    [NotCopied]
-    public float angle;
-
-    [NotCopied]
-    public float cAngle;
-
-    [NotCopied]
-    public float blend;
-
-    [NotCopied]
-    private bool _warned;
+    [NotCopied] public float angle;
+    [NotCopied] public float cAngle;
+    [NotCopied] public float blend;
+    [NotCopied] private bool _warned;
 
     protected override void OnFrame()
     {

@@ -13,32 +13,15 @@ public class ZuBaseAnimEvent : Component
 {
     public Transform? root;
 
-    [NotCopied]
-    public Dictionary<string, SceneObject> objectCache = new(StringComparer.Ordinal);
-
-    [NotCopied]
-    public SceneObject? gotObject;
-
-    [NotCopied]
-    public Transform? gotTrans;
-
-    [NotCopied]
-    public Component? gotBehaviour;
-
-    [NotCopied]
-    public string[] _splits = [];
-
-    [NotCopied]
-    public int _index;
-
-    [NotCopied]
-    private HashSet<string>? _warned;
-
-    [NotCopied]
-    private Dictionary<string, (string, string)?>? _parsed;
-
-    [NotCopied]
-    private Dictionary<(Component, string), Action?>? _bound;
+    [NotCopied] public Dictionary<string, SceneObject> objectCache = new(StringComparer.Ordinal);
+    [NotCopied] public SceneObject? gotObject;
+    [NotCopied] public Transform? gotTrans;
+    [NotCopied] public Component? gotBehaviour;
+    [NotCopied] public string[] _splits = [];
+    [NotCopied] public int _index;
+    [NotCopied] private HashSet<string>? _warned;
+    [NotCopied] private Dictionary<string, (string, string)?>? _parsed;
+    [NotCopied] private Dictionary<(Component, string), Action?>? _bound;
 
     protected override void OnCreated() => root ??= Transform;
 
@@ -169,8 +152,7 @@ public class ZuAnimBase : Component
     public int loops;
     public Transform? target;
 
-    [NotCopied]
-    public int _loops;
+    [NotCopied] public int _loops;
 
     protected override void OnCreated() => target ??= Transform;
 
@@ -210,33 +192,17 @@ public class ZuAnimFire : ZuAnimBase
     public KeldBaseShot? shot;
     public string shotPath = "";
 
-    [NotCopied]
-    public Tween twn;
-
-    [NotCopied]
-    public Tween twnSub;
-
-    [NotCopied]
-    public bool isPlaying;
-
-    [NotCopied]
-    private bool _warnedNoOwner;
-
-    [NotCopied]
-    private Action? _onComplete;
-
-    [NotCopied]
-    private string? _stateName;
-
-    [NotCopied]
-    private string? _stateId;
-
-    [NotCopied]
-    private string? _statePostfix;
+    [NotCopied] public Tween twn;
+    [NotCopied] public Tween twnSub;
+    [NotCopied] public bool isPlaying;
+    [NotCopied] private bool _warnedNoOwner;
+    [NotCopied] private Action? _onComplete;
+    [NotCopied] private string? _stateName;
+    [NotCopied] private string? _stateId;
+    [NotCopied] private string? _statePostfix;
 
     /// <summary>Shots fired so far (the showcase and tests count them).</summary>
-    [NotCopied]
-    public int Fired;
+    [NotCopied] public int Fired;
 
     public override void _Play()
     {
@@ -446,8 +412,7 @@ public class ZuAnimShake : Component
     public float distance = 0.05f;
     public bool isUp;
 
-    [NotCopied]
-    private bool _mine;
+    [NotCopied] private bool _mine;
 
     protected override void OnEnabled()
     {
@@ -542,8 +507,7 @@ public class ZuAnimEvent_PlayAudio : Component
 {
     public Dictionary<string, AudioClip> audioClips = new(StringComparer.Ordinal);
 
-    [NotCopied]
-    private HashSet<string>? _warned;
+    [NotCopied] private HashSet<string>? _warned;
 
     public void PlayAudio(string name)
     {

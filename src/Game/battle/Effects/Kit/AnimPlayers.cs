@@ -59,17 +59,10 @@ public class ZuRandomAnim : Component
     public string finishState = "";
     public StateAnimator? anim;
 
-    [NotCopied]
-    public int curLoops;
-
-    [NotCopied]
-    public int curVar;
-
-    [NotCopied]
-    public List<int> availVars = [];
-
-    [NotCopied]
-    private bool _warnedEmpty;
+    [NotCopied] public int curLoops;
+    [NotCopied] public int curVar;
+    [NotCopied] public List<int> availVars = [];
+    [NotCopied] private bool _warnedEmpty;
 
     public void StartPlaying()
     {
@@ -161,8 +154,7 @@ public class ZuPlayRandomAnim : Component
     public StateAnimator? anim;
     public ZuArrayString[] ids = [];
 
-    [NotCopied]
-    private bool _warned;
+    [NotCopied] private bool _warned;
 
     public void PlayRnd(int index)
     {
@@ -213,14 +205,9 @@ public class ZuSpineEventListener : Component
     public bool onlyListenWhileActive = true;
     public SkeletalAnimation? skeAnim;
 
-    [NotCopied]
-    public bool _isSetup;
-
-    [NotCopied]
-    private SkeletalState? _state;
-
-    [NotCopied]
-    private Action<TrackEntry, SkeletalEvent>? _handler;
+    [NotCopied] public bool _isSetup;
+    [NotCopied] private SkeletalState? _state;
+    [NotCopied] private Action<TrackEntry, SkeletalEvent>? _handler;
 
     protected override void OnEnabled() => Setup(null);
 

@@ -53,14 +53,9 @@ public static class ZuPercentText
 /// <summary>A bar that holds at most one progress tween: a new <see cref="TweenProgress"/> or <see cref="KillTween"/> ends the last.</summary>
 public abstract class ZuTweenedBar : Component, IProgressBarView
 {
-    [NotCopied]
-    public Tween twnProg;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
+    [NotCopied] public Tween twnProg;
+    [NotCopied] private Func<float>? _get;
+    [NotCopied] private Action<float>? _set;
 
     public abstract float progress { get; set; }
 

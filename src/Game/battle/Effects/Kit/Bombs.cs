@@ -34,11 +34,8 @@ public sealed class ZuBombDetonator : Component
     // The bomb's spawn count when it was collected: a bomb pooled before its turn may be another shot's by then.
     private readonly List<int> _stamps = [];
 
-    [NotCopied]
-    private Action<KeldBullet>? _onBullet;
-
-    [NotCopied]
-    private KeldBaseShot? _listening;
+    [NotCopied] private Action<KeldBullet>? _onBullet;
+    [NotCopied] private KeldBaseShot? _listening;
 
     /// <summary>Bombs lasered so far (tests, tools).</summary>
     public int Detonated { get; private set; }
@@ -212,8 +209,7 @@ public sealed class ZuBomb : Component
     public SceneObject? container;
 
     /// <summary>Counts enables: a pooled bullet handed out again is a new bomb.</summary>
-    [NotCopied]
-    public int spawnStamp;
+    [NotCopied] public int spawnStamp;
 
     protected override void OnEnabled() => spawnStamp++;
 
@@ -246,8 +242,7 @@ public sealed class ZuBombExplosion : Component
     public IFirstGenBulletDamage? bulletCtrlCenter;
     public ParticleEffect? psExpCenter;
 
-    [NotCopied]
-    private Routine? _life;
+    [NotCopied] private Routine? _life;
 
     protected override void OnEnabled()
     {
@@ -319,11 +314,8 @@ public sealed class ZuLiteExplosion : Component
     public int instanceCount = 1;
     public bool audioPlaying;
 
-    [NotCopied]
-    private ParticleEffect? _fx;
-
-    [NotCopied]
-    private Action? _audioDone;
+    [NotCopied] private ParticleEffect? _fx;
+    [NotCopied] private Action? _audioDone;
 
     private static readonly Collider2D?[] Hits = new Collider2D?[16];
 
@@ -439,8 +431,7 @@ public sealed class ZuTimeBomb : Component
     public float expFxDur = 0.5f;
     public float expBlastDur = 0.2f;
 
-    [NotCopied]
-    public Tween twnExp;
+    [NotCopied] public Tween twnExp;
 
     protected override void OnEnabled() => StartRoutine(Run());
 

@@ -21,33 +21,19 @@ public class ZuCloaking : Component
     public float[] randomAutoCloak = [];
     public bool disengageOnEnable;
 
-    [NotCopied]
-    public bool isCloaked;
-
-    [NotCopied]
-    public Tween twn;
-
-    [NotCopied]
-    public List<ZuBaseModule> mods = [];
-
-    [NotCopied]
-    public float _alpha = 1f;
+    [NotCopied] public bool isCloaked;
+    [NotCopied] public Tween twn;
+    [NotCopied] public List<ZuBaseModule> mods = [];
+    [NotCopied] public float _alpha = 1f;
 
     // The automatic start and end are timed calls (cancelled together, like routines, on disengage and disable).
     private const string DisengageCall = "cloak-end";
     private const string EngageCall = "cloak-start";
 
-    [NotCopied]
-    private Action? _disengage;
-
-    [NotCopied]
-    private Action? _engage;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
+    [NotCopied] private Action? _disengage;
+    [NotCopied] private Action? _engage;
+    [NotCopied] private Func<float>? _get;
+    [NotCopied] private Action<float>? _set;
 
     /// <summary>The material this cloak writes: its own copy for an instance, else the shared one.</summary>
     protected virtual Material? Driven => mat;
@@ -225,8 +211,7 @@ public class ZuCloakingInstance : ZuCloaking
 {
     public Renderer? targetRenderer;
 
-    [NotCopied]
-    private Material? _copy;
+    [NotCopied] private Material? _copy;
 
     protected override Material? Driven => _copy ?? mat;
 

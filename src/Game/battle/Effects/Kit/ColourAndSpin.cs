@@ -10,11 +10,8 @@ public class ZuHueShift : Component
 {
     public Renderer? target;
 
-    [NotCopied]
-    private float _hue = 360f;
-
-    [NotCopied]
-    private float _sat = 1f;
+    [NotCopied] private float _hue = 360f;
+    [NotCopied] private float _sat = 1f;
 
     public float tolerance = 1f;
 
@@ -72,14 +69,9 @@ public class ZuColorChangeGroup : Component
     public bool isPositional;
     public bool editorUpdate;
 
-    [NotCopied]
-    public float oldHue = float.NaN;
-
-    [NotCopied]
-    public float oldTol = float.NaN;
-
-    [NotCopied]
-    public float oldSat = float.NaN;
+    [NotCopied] public float oldHue = float.NaN;
+    [NotCopied] public float oldTol = float.NaN;
+    [NotCopied] public float oldSat = float.NaN;
 
     public float Hue
     {
@@ -179,17 +171,10 @@ public class ZuSpriteRendererGroup : Component
     public float pulseFromAlpha = 0.5f;
     public float pulseDur = 1f;
 
-    [NotCopied]
-    public Tween twnAlpha;
-
-    [NotCopied]
-    public Tween twnScale;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
+    [NotCopied] public Tween twnAlpha;
+    [NotCopied] public Tween twnScale;
+    [NotCopied] private Func<float>? _get;
+    [NotCopied] private Action<float>? _set;
 
     public float Alpha
     {
@@ -271,14 +256,9 @@ public class ZuFadeMaterialValue : Component
     public float targetValue;
     public float dur;
 
-    [NotCopied]
-    public Tween twn;
-
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
+    [NotCopied] public Tween twn;
+    [NotCopied] private Func<float>? _get;
+    [NotCopied] private Action<float>? _set;
 
     public float matVal
     {
@@ -304,8 +284,7 @@ public class ZuSetColorRealtime : Component
     public Colour color = Colour.White;
     public SpriteRenderer?[] srs = [];
 
-    [NotCopied]
-    public Colour curColor = Colour.Clear;
+    [NotCopied] public Colour curColor = Colour.Clear;
 
     public void SetColor()
     {
@@ -379,11 +358,8 @@ public class ZuScrollTexture : Component
     public Vector2 _Offset;
     public Vector2 direction;
 
-    [NotCopied]
-    public float x;
-
-    [NotCopied]
-    public float y;
+    [NotCopied] public float x;
+    [NotCopied] public float y;
 
     protected override void OnCreated() => _renderer ??= Object.GetComponent<Renderer>();
 
@@ -436,11 +412,8 @@ public class ZuSpin : Component
     public bool zeroOnDisable;
     public UiEvent onRefresh = new();
 
-    [NotCopied]
-    public float curDelay;
-
-    [NotCopied]
-    public float actualSpeed = 1f;
+    [NotCopied] public float curDelay;
+    [NotCopied] public float actualSpeed = 1f;
 
     protected override void OnEnabled()
     {

@@ -107,8 +107,7 @@ namespace KroskScript
         public Ease easeLength = Ease.OutQuad;
         public KeyedCurve animCurveLength = KeyedCurve.Linear(0f, 0f, 1f, 1f);
 
-        [NotCopied]
-        private Tween _sequenceAnim;
+        [NotCopied] private Tween _sequenceAnim;
 
         public Tween Sequence => _sequenceAnim;
 
@@ -261,8 +260,7 @@ public sealed class IxClearTrail : ClearTrailOnToggle
 /// <summary>Clears the object's own trail when enabled and/or disabled.</summary>
 public sealed class IxClearOneTrail : ClearTrailOnToggle
 {
-    [NotCopied]
-    private TrailRenderer? trail;
+    [NotCopied] private TrailRenderer? trail;
 
     protected override void OnCreated() => trail = Object.GetComponent<TrailRenderer>();
 

@@ -76,11 +76,8 @@ public sealed class ZuImpactEffect : Component
 {
     public ImpactType type;
 
-    [NotCopied]
-    private bool _counted;
-
-    [NotCopied]
-    private ImpactType _countedAs;
+    [NotCopied] private bool _counted;
+    [NotCopied] private ImpactType _countedAs;
 
     protected override void OnEnabled() => CountIn();
 

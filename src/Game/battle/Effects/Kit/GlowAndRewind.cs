@@ -19,11 +19,8 @@ public sealed class ZuSpriteGlowGroup : Component
     public bool drawOutside;
     public SpriteRenderer[]? baseRenderers;
 
-    [NotCopied]
-    private Tween twnBrightnessMult;
-
-    [NotCopied]
-    private Tween twnGlowColor;
+    [NotCopied] private Tween twnBrightnessMult;
+    [NotCopied] private Tween twnGlowColor;
 
     public float BrightnessMult
     {
@@ -250,11 +247,8 @@ public sealed class ZuTimeBody : Component
     public int playIndex;
     public float timeRecorded;
 
-    [NotCopied]
-    private Routine? corPlay;
-
-    [NotCopied]
-    private Routine? corRecordLoop;
+    [NotCopied] private Routine? corPlay;
+    [NotCopied] private Routine? corRecordLoop;
 
     public static void SetDuration(float duration)
     {
@@ -363,8 +357,7 @@ public sealed class ZuTimeBodyGroup : Component
     public ZuTimeBody[] bodies = [];
     public bool sloMo = true;
 
-    [NotCopied]
-    private Tween twnSloMo;
+    [NotCopied] private Tween twnSloMo;
 
     public void SetBodies(ZuTimeBody[] newBodies)
     {

@@ -139,11 +139,8 @@ public sealed class ZuRandomRotateRange : Component
     public float[] angle = [-15f, 15f];
     public float[] speed = [20f, 40f];
 
-    [NotCopied]
-    private Tween twn;
-
-    [NotCopied]
-    private Action? _next;
+    [NotCopied] private Tween twn;
+    [NotCopied] private Action? _next;
 
     protected override void OnEnabled() => Turn();
 

@@ -99,8 +99,7 @@ public sealed class ZuVibrator : Component
     public bool followsVibrateSetting;
 
     /// <summary>Pulses asked of the device since creation.</summary>
-    [NotCopied]
-    public int Pulses;
+    [NotCopied] public int Pulses;
 
     protected override void OnEnabled()
     {

@@ -45,8 +45,7 @@ public sealed class EffectRelease : Component
 {
     public float time = 1f;
 
-    [NotCopied]
-    private WaitSeconds? waitHide;
+    [NotCopied] private WaitSeconds? waitHide;
 
     protected override void OnCreated() => waitHide = Wait.Seconds(time);
 

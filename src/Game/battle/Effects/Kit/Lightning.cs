@@ -26,14 +26,12 @@ public sealed class ThunderEffect : Component
     public float m_Timer;
     public int currentIndex;
 
-    [NotCopied]
-    public BoxCollider2D? lineCollider;
+    [NotCopied] public BoxCollider2D? lineCollider;
 
     public Vector3 rotCollider;
     public Vector3 saveRotCollider;
 
-    [NotCopied]
-    private bool _warned;
+    [NotCopied] private bool _warned;
 
     protected override void OnStarted()
     {

@@ -128,8 +128,7 @@ public sealed class ZuCloneLineRenderer : Component
     public float texScaleMultY = 1f;
 
     // Copies start without it (not-copied fields are reset): made on first use.
-    [NotCopied]
-    private Vector3[]? _pos;
+    [NotCopied] private Vector3[]? _pos;
 
     protected override void OnLateFrame()
     {
@@ -169,8 +168,7 @@ public sealed class ZuLineRendererPoints : Component
     public Transform[] points = [];
     public LineRenderer? lr;
 
-    [NotCopied]
-    private Vector3[]? poses;
+    [NotCopied] private Vector3[]? poses;
 
     protected override void OnCreated() => poses = new Vector3[points.Length];
 
@@ -207,11 +205,8 @@ public sealed class ZuLineRendererGroup : Component
     public float width;
 
     // The width last applied; nothing is applied before the first frame.
-    [NotCopied]
-    public float _width;
-
-    [NotCopied]
-    private bool _applied;
+    [NotCopied] public float _width;
+    [NotCopied] private bool _applied;
 
     protected override void OnFrame()
     {
@@ -248,8 +243,7 @@ public sealed class ZuSetupMapLine : Component
     public SceneObject? line;
     public float defaultWidth = 32f;
 
-    [NotCopied]
-    public List<Transform> lines = [];
+    [NotCopied] public List<Transform> lines = [];
 
     public void Setup()
     {

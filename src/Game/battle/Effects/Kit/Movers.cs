@@ -31,11 +31,8 @@ public sealed class MoveRb2DAlongPath : Component
     private Vector2 _destination;
     private float _rotationOnFinish;
 
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Routine? _move;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Routine? _move;
 
     public bool IsMoving => _move is { IsRunning: true };
 

@@ -11,8 +11,7 @@ public sealed class ZuPoolModifier : Component
     public List<ZuPoolEntry> objsToPool = [];
 
     // Every copy of a template adds afresh: a new battle's pool lacks what the last one held.
-    [NotCopied]
-    public bool inited;
+    [NotCopied] public bool inited;
 
     /// <summary>Adds every entry with a template now; without the pool nothing is added and a later call tries again.</summary>
     public void InitPool()
@@ -56,14 +55,9 @@ public sealed class ZuFloatUpText : Component
 {
     public TextRenderer? text;
 
-    [NotCopied]
-    public Tween twnPos;
-
-    [NotCopied]
-    public Tween twnAlpha;
-
-    [NotCopied]
-    private Action? _returnToPool;
+    [NotCopied] public Tween twnPos;
+    [NotCopied] public Tween twnAlpha;
+    [NotCopied] private Action? _returnToPool;
 
     /// <summary>Shows <paramref name="str"/> opaque at the holder, rising <paramref name="distance"/> over <paramref name="duration"/> s as it fades.</summary>
     public void Float(string str, float duration, float distance)
@@ -111,11 +105,8 @@ public sealed class ZuEIPopUpFx : Component
     /// <summary>Paints the icon of an item the table leaves out, on its first show; null when it has none.</summary>
     public Func<ExpertItemId, Sprite?>? iconOf;
 
-    [NotCopied]
-    private Dictionary<ExpertItemId, Sprite>? _icons;
-
-    [NotCopied]
-    private HashSet<ExpertItemId>? _missing;
+    [NotCopied] private Dictionary<ExpertItemId, Sprite>? _icons;
+    [NotCopied] private HashSet<ExpertItemId>? _missing;
 
     protected override void OnCreated() => _icons = BuildIcons();
 

@@ -13,8 +13,7 @@ public sealed class ZuEffectOneShot : Component
     public float duration;
     public bool despawnOnFinish = true;
 
-    [NotCopied]
-    private Routine? _finish;
+    [NotCopied] private Routine? _finish;
 
     /// <summary>Plays what is set; a second play before the end starts the wait again.</summary>
     public void Play()
@@ -109,8 +108,7 @@ public sealed class ZuInstantiateOnAwake : Component
     /// <summary>The copy's systems take the sorting layer and order of this object's own particle system.</summary>
     public bool setOrder;
 
-    [NotCopied]
-    public SceneObject? go;
+    [NotCopied] public SceneObject? go;
 
     protected override void OnCreated()
     {

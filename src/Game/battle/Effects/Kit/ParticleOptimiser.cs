@@ -8,14 +8,9 @@ public sealed class ZuFrameRateMeter : Component
 {
     public const float Interval = 0.2f;
 
-    [NotCopied]
-    private float _elapsed;
-
-    [NotCopied]
-    private float _sum;
-
-    [NotCopied]
-    private int _frames;
+    [NotCopied] private float _elapsed;
+    [NotCopied] private float _sum;
+    [NotCopied] private int _frames;
 
     public static ZuFrameRateMeter? Current { get; private set; }
 
@@ -85,14 +80,9 @@ public sealed class ZuOptimize_Particle : Component
     /// <summary>The emission multiplier of the authored rate (1 is the rate as built).</summary>
     public float multiplier = 1f;
 
-    [NotCopied]
-    private float _baseRate;
-
-    [NotCopied]
-    private ZuFrameRateMeter? _meter;
-
-    [NotCopied]
-    private Routine? _loop;
+    [NotCopied] private float _baseRate;
+    [NotCopied] private ZuFrameRateMeter? _meter;
+    [NotCopied] private Routine? _loop;
 
     protected override void OnCreated()
     {

@@ -98,15 +98,11 @@ public sealed class ZuTransforms : Component
     public Vector3 localScale = Vector3.One;
 
     // The scale last written; the first frame always applies.
-    [NotCopied]
-    public Vector3 _localScale;
-
-    [NotCopied]
-    private bool _applied;
+    [NotCopied] public Vector3 _localScale;
+    [NotCopied] private bool _applied;
 
     /// <summary>How many times the list was rescaled (a changed scale rescales once).</summary>
-    [NotCopied]
-    public int Applied;
+    [NotCopied] public int Applied;
 
     protected override void OnFrame()
     {

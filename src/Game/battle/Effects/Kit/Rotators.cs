@@ -10,8 +10,7 @@ public sealed class Rotate : Component
 {
     public const float DegreesPerSecond = 100f;
 
-    [NotCopied]
-    public Vector3 angle;
+    [NotCopied] public Vector3 angle;
 
     protected override void OnStarted() => angle = Transform.EulerAngles;
 
@@ -35,14 +34,9 @@ public sealed class AutoRotate : Component
 {
     public float rotateCycleDuration = 1f;
 
-    [NotCopied]
-    public Vector3 _originEuler;
-
-    [NotCopied]
-    private Tween? _spin;
-
-    [NotCopied]
-    private float _t;
+    [NotCopied] public Vector3 _originEuler;
+    [NotCopied] private Tween? _spin;
+    [NotCopied] private float _t;
 
     protected override void OnStarted()
     {
@@ -86,11 +80,8 @@ public sealed class RollObject : Component
 {
     public float speedRoll = 90f;
 
-    [NotCopied]
-    public bool roll;
-
-    [NotCopied]
-    public Vector3 tmp;
+    [NotCopied] public bool roll;
+    [NotCopied] public Vector3 tmp;
 
     protected override void OnEnabled()
     {
@@ -116,11 +107,8 @@ public sealed class IxRandomRotate : Component
     public Vector2 rotateSpeedRange = new(30f, 90f);
     public bool isResetOnEnable = true;
 
-    [NotCopied]
-    public Vector3 _direct;
-
-    [NotCopied]
-    public float _speed;
+    [NotCopied] public Vector3 _direct;
+    [NotCopied] public float _speed;
 
     // Looks only: a tumble must not take draws from the seeded game random, or it would change how a battle plays.
     private static readonly Engine.Maths.EngineRandom Looks = new(7919);

@@ -10,8 +10,7 @@ public sealed class ZuLineOfSight : Component, ITriggerContactHandler
     public int targetMask = Layers.EnemyPhysic;
 
     // Copies start with no list (not-copied fields are reset): made on first use.
-    [NotCopied]
-    private List<Collider2D>? _targets;
+    [NotCopied] private List<Collider2D>? _targets;
 
     public List<Collider2D> targets => _targets ??= [];
 
@@ -56,17 +55,10 @@ public sealed class ZuTrailCollider : Component
     public ParticleEffect? psHit;
 
     // Not copied: a copy starts with none and makes its own on enable.
-    [NotCopied]
-    private Vector2[]? _points;
-
-    [NotCopied]
-    private List<RaycastHit2D>? _hits;
-
-    [NotCopied]
-    private List<RaycastHit2D>? _cast;
-
-    [NotCopied]
-    private List<RaycastHit2D>? _unique;
+    [NotCopied] private Vector2[]? _points;
+    [NotCopied] private List<RaycastHit2D>? _hits;
+    [NotCopied] private List<RaycastHit2D>? _cast;
+    [NotCopied] private List<RaycastHit2D>? _unique;
 
     public Vector2[] points => _points ??= new Vector2[Math.Max(0, maxPoints)];
 
@@ -239,11 +231,8 @@ public sealed class ZuObstructor : Component, ITriggerContactHandler
     public bool boss = true;
 
     /// <summary>Bullets it has met, for the developer page.</summary>
-    [NotCopied]
-    public int blocked;
-
-    [NotCopied]
-    private Collider2D? _area;
+    [NotCopied] public int blocked;
+    [NotCopied] private Collider2D? _area;
 
     public static IReadOnlyList<ZuObstructor> Live => LiveList;
 

@@ -101,18 +101,12 @@ public sealed class IxHueEffectAIO : Component
     public int hueShiftFrom;
     public int hueShiftTo = 360;
 
-    [NotCopied]
-    public Renderer? r;
+    [NotCopied] public Renderer? r;
 
     /// <summary>The UI target when the object has no renderer.</summary>
-    [NotCopied]
-    public UiGraphic? graphic;
-
-    [NotCopied]
-    public bool isRightDirect;
-
-    [NotCopied]
-    public int hueDelta;
+    [NotCopied] public UiGraphic? graphic;
+    [NotCopied] public bool isRightDirect;
+    [NotCopied] public int hueDelta;
 
     protected override void OnCreated()
     {
@@ -174,24 +168,14 @@ public sealed class IxColorRotateSprite : Component
 {
     public float speed = 1f;
 
-    [NotCopied]
-    public SpriteRenderer? sprite;
+    [NotCopied] public SpriteRenderer? sprite;
 
     /// <summary>The UI target when the object has no sprite renderer.</summary>
-    [NotCopied]
-    public UiGraphic? graphic;
-
-    [NotCopied]
-    public float maxVal;
-
-    [NotCopied]
-    public float minVal;
-
-    [NotCopied]
-    public int currentChangeIndex;
-
-    [NotCopied]
-    public bool isUp;
+    [NotCopied] public UiGraphic? graphic;
+    [NotCopied] public float maxVal;
+    [NotCopied] public float minVal;
+    [NotCopied] public int currentChangeIndex;
+    [NotCopied] public bool isUp;
 
     public Colour Colour
     {
@@ -259,15 +243,11 @@ public sealed class IxScrollMaterial : Component
 {
     public Vector2 speed = new(0f, 0.25f);
 
-    [NotCopied]
-    public Renderer? rend;
+    [NotCopied] public Renderer? rend;
 
     /// <summary>The UI target when the object has no renderer.</summary>
-    [NotCopied]
-    public UiGraphic? graphic;
-
-    [NotCopied]
-    private float _since;
+    [NotCopied] public UiGraphic? graphic;
+    [NotCopied] private float _since;
 
     protected override void OnCreated()
     {

@@ -28,8 +28,7 @@ public class ZuTweenPosition : ZuTweener
     public float delay;
     public bool isFromSet;
 
-    [NotCopied]
-    public Tween twn;
+    [NotCopied] public Tween twn;
 
     protected override void OnEnabled()
     {
@@ -83,8 +82,7 @@ public abstract class ZuTweenOnEnable : Component
 {
     public bool playOnEnable;
 
-    [NotCopied]
-    public Tween twn;
+    [NotCopied] public Tween twn;
 
     public abstract void Play();
 
@@ -110,11 +108,8 @@ public class ZuTweenRotation : ZuTweenOnEnable
     public bool fromStart = true;
     public StateAnimator? relativeAnimSpeed;
 
-    [NotCopied]
-    public float curDuration;
-
-    [NotCopied]
-    public List<ZuRotationPair>? currentPairs;
+    [NotCopied] public float curDuration;
+    [NotCopied] public List<ZuRotationPair>? currentPairs;
 
     public ZuTweenRotation() => playOnEnable = true;
 
@@ -211,8 +206,7 @@ public class ZuTweenSpriteSize : ZuTweenOnEnable
     public SpriteRenderer? sr;
     public UiEvent onComplete = new();
 
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private Action? _done;
 
     public override void Play()
     {
@@ -242,11 +236,8 @@ public class ZuTweenLineWidth : Component
     public float to;
     public UiEvent onComplete = new();
 
-    [NotCopied]
-    public Tween twn;
-
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] public Tween twn;
+    [NotCopied] private Action? _done;
 
     public void Play()
     {

@@ -11,8 +11,7 @@ public sealed class ObjectAutoMove : Component
     public float timeMove;
     public Transform? posMove;
 
-    [NotCopied]
-    private Transform? mTrans;
+    [NotCopied] private Transform? mTrans;
 
     protected override void OnCreated() => mTrans = Transform;
 
@@ -80,8 +79,7 @@ public sealed class IxGotoPos : Component
     public Action<Vector3>? OnComplete;
     public Vector3 lastPos;
 
-    [NotCopied]
-    private Tween _jump;
+    [NotCopied] private Tween _jump;
 
     public void Setup(Vector3 pos, Action<Vector3>? onComplete)
     {
@@ -129,8 +127,7 @@ public sealed class IxGotoPosAndAction : Component
 {
     public Action? actions;
 
-    [NotCopied]
-    private Tween _move;
+    [NotCopied] private Tween _move;
 
     public void Setup(Vector3 pos, float time, Ease easeMove) => Move(pos, time, easeMove, actions);
 

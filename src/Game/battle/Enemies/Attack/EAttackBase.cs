@@ -124,8 +124,7 @@ namespace Game.NewEnemy
         public Vector3 originPos;
         public int flipCounter;
 
-        [NotCopied]
-        private WaitCondition? _waitingIdle;
+        [NotCopied] private WaitCondition? _waitingIdle;
 
         protected override void OnCreated()
         {
@@ -355,8 +354,7 @@ namespace Game.NewEnemy
         public float rushInDistance = 4f;
         public float timeCDRuntime;
 
-        [NotCopied]
-        private Action? _rushDone;
+        [NotCopied] private Action? _rushDone;
 
         public override void Initialize()
         {
@@ -443,14 +441,9 @@ namespace Game.NewEnemy
         /// <summary>A countdown held here while its behaviour runs.</summary>
         public const float Held = 10000f;
 
-        [NotCopied]
-        private WaitCondition? _flyReqUntil;
-
-        [NotCopied]
-        private Action? _jumpBack;
-
-        [NotCopied]
-        private Action? _jumpDone;
+        [NotCopied] private WaitCondition? _flyReqUntil;
+        [NotCopied] private Action? _jumpBack;
+        [NotCopied] private Action? _jumpDone;
 
         protected override void OnCreated()
         {
@@ -728,8 +721,7 @@ namespace Game.NewEnemy
     /// </summary>
     public sealed class BasicEnemy : EnemyEntity, IGetDamage
     {
-        [NotCopied]
-        private EnemyBasicAttack? _attack;
+        [NotCopied] private EnemyBasicAttack? _attack;
 
         public EnemyBasicAttack? attack => _attack;
 
@@ -747,8 +739,7 @@ namespace Game.NewEnemy
 
         public int GetDamage() => entityDamageBase;
 
-        [NotCopied]
-        private Action? _activate;
+        [NotCopied] private Action? _activate;
 
         /// <summary>
         /// From a level record (the tanker, laser, rush-in and cannon units): flight and stats as every unit, the attack

@@ -59,41 +59,18 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     public bool _isForceLinear;
     public int _forceToDieStep;
 
-    [NotCopied]
-    private EnemyEntity? _entity;
-
-    [NotCopied]
-    private EnemyMovement? _movement;
-
-    [NotCopied]
-    private Action? _stopShotInTime;
-
-    [NotCopied]
-    private Action? _stopShotTargetInTime;
-
-    [NotCopied]
-    private Action? _stopShotWhenOnShip;
-
-    [NotCopied]
-    private Action? _straightDown;
-
-    [NotCopied]
-    private Action? _targeted;
-
-    [NotCopied]
-    private Action? _followAndShot;
-
-    [NotCopied]
-    private Action? _rotateGunAndFire;
-
-    [NotCopied]
-    private Action? _fireLinear;
-
-    [NotCopied]
-    private Action? _startElementTimer;
-
-    [NotCopied]
-    private Action? _manoeuvreDone;
+    [NotCopied] private EnemyEntity? _entity;
+    [NotCopied] private EnemyMovement? _movement;
+    [NotCopied] private Action? _stopShotInTime;
+    [NotCopied] private Action? _stopShotTargetInTime;
+    [NotCopied] private Action? _stopShotWhenOnShip;
+    [NotCopied] private Action? _straightDown;
+    [NotCopied] private Action? _targeted;
+    [NotCopied] private Action? _followAndShot;
+    [NotCopied] private Action? _rotateGunAndFire;
+    [NotCopied] private Action? _fireLinear;
+    [NotCopied] private Action? _startElementTimer;
+    [NotCopied] private Action? _manoeuvreDone;
 
     private ShotValues _linearTemplate;
     private ShotValues _targetTemplate;

@@ -31,32 +31,15 @@ public sealed class BaseEnemy : EnemyEntity, IGetDamage, IEnemySpecialColour
     public string poisonEffRef = PoisonEffectKey;
     public ElementEnemy elementType;
 
-    [NotCopied]
-    public ElementLightningEffect? lightningEff;
-
-    [NotCopied]
-    public ElementIceEffect? iceEff;
-
-    [NotCopied]
-    public ElementPoisonEffect? poisonEff;
-
-    [NotCopied]
-    public ElementFireEffect? fireEff;
-
-    [NotCopied]
-    private EnemyAttack? _attack;
-
-    [NotCopied]
-    private BasicGunAttack? _gun;
-
-    [NotCopied]
-    private Action? _ramDie;
-
-    [NotCopied]
-    private Action? _iceSplit;
-
-    [NotCopied]
-    private Action? _poisonDrop;
+    [NotCopied] public ElementLightningEffect? lightningEff;
+    [NotCopied] public ElementIceEffect? iceEff;
+    [NotCopied] public ElementPoisonEffect? poisonEff;
+    [NotCopied] public ElementFireEffect? fireEff;
+    [NotCopied] private EnemyAttack? _attack;
+    [NotCopied] private BasicGunAttack? _gun;
+    [NotCopied] private Action? _ramDie;
+    [NotCopied] private Action? _iceSplit;
+    [NotCopied] private Action? _poisonDrop;
 
     private Colour _baseColour = Colour.White;
 

@@ -25,14 +25,9 @@ public sealed class BasicGunAttack : Component, IEnemyAttackLink
 
     private bool _startWhenVisible;
 
-    [NotCopied]
-    private Action? _externalFire;
-
-    [NotCopied]
-    private IEnemyUnit? _unit;
-
-    [NotCopied]
-    private Action? _armGun;
+    [NotCopied] private Action? _externalFire;
+    [NotCopied] private IEnemyUnit? _unit;
+    [NotCopied] private Action? _armGun;
 
     public bool IsAlive => this.Exists() && Object.ActiveInHierarchy;
 

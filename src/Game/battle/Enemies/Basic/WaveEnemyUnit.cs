@@ -68,8 +68,7 @@ public static class BaseEnemyRules
 /// </summary>
 public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerContactHandler, IEnemySpecialColour
 {
-    [NotCopied]
-    private EnemyServices? _hooks;
+    [NotCopied] private EnemyServices? _hooks;
 
     public EnemyType enemyType = EnemyType.Normal;
     public float hpMax = 100;
@@ -78,11 +77,8 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
     public SpriteRenderer? rend;
     public Collider2D? coll;
 
-    [NotCopied]
-    private EnemyMovement? _movement;
-
-    [NotCopied]
-    private BasicGunAttack? _attack;
+    [NotCopied] private EnemyMovement? _movement;
+    [NotCopied] private BasicGunAttack? _attack;
 
     private Colour _baseColour = Colour.White;
 

@@ -216,11 +216,8 @@ public sealed class ElectricBulletCaptain23 : Component, ITriggerContactHandler
     public Vector3 target;
     public Vector2 distance;
 
-    [NotCopied]
-    private Captain23? _owner;
-
-    [NotCopied]
-    private Action? _pushed;
+    [NotCopied] private Captain23? _owner;
+    [NotCopied] private Action? _pushed;
 
     private void Push() => PoolByID.Instance.PushToPool(Object);
 
@@ -328,8 +325,7 @@ public sealed class LineElectricCaptain23 : Component
     public LineRenderer? lineRenderer;
     public Transform?[] v = new Transform?[2];
 
-    [NotCopied]
-    private Vector2[]? _edge;
+    [NotCopied] private Vector2[]? _edge;
 
     public void AddLinePos(Transform a, Transform b)
     {
@@ -382,8 +378,7 @@ public class LingeringBullet : BulletEnemy
 {
     public float restTime = 0.5f;
 
-    [NotCopied]
-    private Action? _rearm;
+    [NotCopied] private Action? _rearm;
 
     public LingeringBullet() => disableOnHit = false;
 
@@ -466,8 +461,7 @@ public sealed class ElectricBulletExploiseCaptain23 : Component
     public Vector2 targetPos;
     public CaptainAttackBase? captainAttackBase;
 
-    [NotCopied]
-    private Action? _landed;
+    [NotCopied] private Action? _landed;
 
     public void Init(Vector3 startPos) => Init(startPos, EngineRandom.Range(2f, 10f));
 

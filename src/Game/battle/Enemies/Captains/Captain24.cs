@@ -70,11 +70,8 @@ public sealed class BulletDecayCaptain24 : LingeringBullet
     public CircleCollider2D? cc;
     public KeldShotCtrl? ubhRandomShoot;
 
-    [NotCopied]
-    private bool _armed;
-
-    [NotCopied]
-    private double _burstAt = -1;
+    [NotCopied] private bool _armed;
+    [NotCopied] private double _burstAt = -1;
 
     public BulletDecayCaptain24()
     {

@@ -122,8 +122,7 @@ public sealed class Bullet2Captain33 : Component
     public float[] timecountDowns = [];
     public int lvIndex;
 
-    [NotCopied]
-    private bool _warned;
+    [NotCopied] private bool _warned;
 
     protected override void OnEnabled()
     {

@@ -76,8 +76,7 @@ public sealed class Bullet4Captain34RandomMove : Component
     public int timeChange;
     public int damage;
 
-    [NotCopied]
-    private Action? _swelled;
+    [NotCopied] private Action? _swelled;
 
     /// <summary>Game seconds since the bomb appeared (tests read the turn and burst times).</summary>
     public float Age { get; private set; }

@@ -79,18 +79,15 @@ public abstract class CaptainBase : EnemyEntity
     public bool isCaptainReadyAttack;
 
     // Which key each slot's object was loaded from, so a pooled captain reuses its earlier life's objects.
-    [NotCopied]
-    private string?[] _slotKeys = [];
+    [NotCopied] private string?[] _slotKeys = [];
 
     // Bumped at each set-up and disable: a load that finishes for another life is dropped.
-    [NotCopied]
-    private int _life;
+    [NotCopied] private int _life;
 
     private bool _loggedFireIndex;
 
     // The developer replay's own stream (CaptainDraws), started again at each set-up; null draws from the shared random.
-    [NotCopied]
-    private Engine.Maths.EngineRandom? _replayDraws;
+    [NotCopied] private Engine.Maths.EngineRandom? _replayDraws;
 
     /// <summary>What a touch of this captain costs the ship; the captains that hurt on touch declare IGetDamage with it.</summary>
     public int GetDamage() => damage;

@@ -23,14 +23,9 @@ public sealed class CaptainSpecialTransform : ChainCaptain
     /// <summary>The record the last skill started with (tests and the log read it).</summary>
     public int lastRecord = -1;
 
-    [NotCopied]
-    private Action? _toStateTwo;
-
-    [NotCopied]
-    private Func<bool>? _notAttacking;
-
-    [NotCopied]
-    private Func<bool>? _mayAttack;
+    [NotCopied] private Action? _toStateTwo;
+    [NotCopied] private Func<bool>? _notAttacking;
+    [NotCopied] private Func<bool>? _mayAttack;
 
     protected override void OnEnabled()
     {

@@ -32,8 +32,7 @@ public sealed class CaptainW32 : ChainCaptain, IGetDamage
     public float _oriSpawnBulletDelay;
     public List<Vector2> _pos = [new(-2, 4.5f), new(2, 4.5f), new(-2, 1.5f), new(2, 1.5f)];
 
-    [NotCopied]
-    private bool _swept;
+    [NotCopied] private bool _swept;
 
     protected override void OnChainSetup()
     {
@@ -394,11 +393,8 @@ public sealed class OnTriggerTickingDmg : Component
     public float _dmg;
     public float _radius;
 
-    [NotCopied]
-    private Action? _tick;
-
-    [NotCopied]
-    private Action? _disable;
+    [NotCopied] private Action? _tick;
+    [NotCopied] private Action? _disable;
 
     /// <summary>What one tick takes from the ship: the dropper's damage ÷ −10 kept to 1..100, so 1 for any positive damage.</summary>
     public static float TickDamage(float dmg) => Math.Clamp(dmg / -10f, 1f, 100f);
@@ -439,11 +435,8 @@ public sealed class Cap32_Tween : Component
     public Action? _callback;
     public Vector3 _oriScale = Vector3.One;
 
-    [NotCopied]
-    private Action? _shrink;
-
-    [NotCopied]
-    private Action? _done;
+    [NotCopied] private Action? _shrink;
+    [NotCopied] private Action? _done;
 
     protected override void OnCreated() => _oriScale = (_target ?? Transform).LocalScale;
 

@@ -12,8 +12,7 @@ namespace TeskBrailo;
 /// </summary>
 public abstract class ChainCaptain : CaptainBase, ICaptain
 {
-    [NotCopied]
-    private Action? _transformToAttack;
+    [NotCopied] private Action? _transformToAttack;
 
     public override void Setup(EnemyData data)
     {

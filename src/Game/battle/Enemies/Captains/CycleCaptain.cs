@@ -15,11 +15,8 @@ public abstract class CycleCaptain : CaptainBase, ICaptain
 {
     public int skillRandomMaxChance;
 
-    [NotCopied]
-    private Action? _transformToAttack;
-
-    [NotCopied]
-    private Action? _turned;
+    [NotCopied] private Action? _transformToAttack;
+    [NotCopied] private Action? _turned;
 
     protected CycleCaptain(int drawBound) => skillRandomMaxChance = drawBound;
 

@@ -43,14 +43,9 @@ public sealed class Captain : EnemyEntity, IGetDamage
     public SkeletalAnimation? skeleton;
     public bool loadStatsCompleted;
 
-    [NotCopied]
-    private Action? _captainDie;
-
-    [NotCopied]
-    private Action? _endMovement;
-
-    [NotCopied]
-    private Func<bool>? _statsLoaded;
+    [NotCopied] private Action? _captainDie;
+    [NotCopied] private Action? _endMovement;
+    [NotCopied] private Func<bool>? _statsLoaded;
 
     /// <summary>True once the stats were announced (the attack object arrived).</summary>
     public Func<bool> StatsLoaded => _statsLoaded ??= () => loadStatsCompleted;
@@ -257,11 +252,8 @@ public sealed class CaptainStatsConfig : Component
     public SceneObject? attackPrefab;
     public float[] getStatsFromConfig = [];
 
-    [NotCopied]
-    private bool _loggedFailure;
-
-    [NotCopied]
-    private int _life;
+    [NotCopied] private bool _loggedFailure;
+    [NotCopied] private int _life;
 
     protected override void OnCreated() => captain ??= GetComponent<Captain>();
 
@@ -332,17 +324,10 @@ public sealed class CaptainMovement : Component
     public Captain? captain;
     public float timeOut = 0.5f;
 
-    [NotCopied]
-    private EnemyMovement? _movement;
-
-    [NotCopied]
-    private Action? _startAttackLogic;
-
-    [NotCopied]
-    private Action? _afterTurn;
-
-    [NotCopied]
-    private Action? _dived;
+    [NotCopied] private EnemyMovement? _movement;
+    [NotCopied] private Action? _startAttackLogic;
+    [NotCopied] private Action? _afterTurn;
+    [NotCopied] private Action? _dived;
 
     protected override void OnCreated()
     {
@@ -404,8 +389,7 @@ public sealed class CaptainAttackController : Component
 
     public event Action? EndOneAttack;
 
-    [NotCopied]
-    private Action? _stop;
+    [NotCopied] private Action? _stop;
 
     protected override void OnCreated()
     {
@@ -560,8 +544,7 @@ public class CaptainAttackBase : Component
     public bool _allowRotate;
     public SkeletalAnimationData?[] AttackClip = [];
 
-    [NotCopied]
-    private Action? _stopAllowing;
+    [NotCopied] private Action? _stopAllowing;
 
     /// <summary>Shots fired so far (tests read it).</summary>
     public int Volleys { get; private set; }

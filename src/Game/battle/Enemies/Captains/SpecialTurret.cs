@@ -100,29 +100,14 @@ public abstract class SpecialTurrentBase : EnemyEntity
     public SpecialTurretSO? SpecialTurretSO;
     public int skillSelected;
 
-    [NotCopied]
-    private Action? _enterRandomMove;
-
-    [NotCopied]
-    private Action? _onStartRandomMove;
-
-    [NotCopied]
-    private Action<TrackEntry>? _transformDone;
-
-    [NotCopied]
-    private TrackEntry? _transformEntry;
-
-    [NotCopied]
-    private BongkeRequest? _request;
-
-    [NotCopied]
-    private Routine? _wander;
-
-    [NotCopied]
-    private Routine? _idle;
-
-    [NotCopied]
-    private Routine? _block;
+    [NotCopied] private Action? _enterRandomMove;
+    [NotCopied] private Action? _onStartRandomMove;
+    [NotCopied] private Action<TrackEntry>? _transformDone;
+    [NotCopied] private TrackEntry? _transformEntry;
+    [NotCopied] private BongkeRequest? _request;
+    [NotCopied] private Routine? _wander;
+    [NotCopied] private Routine? _idle;
+    [NotCopied] private Routine? _block;
 
     protected EnemyMovement? Mover => movement as EnemyMovement;
 

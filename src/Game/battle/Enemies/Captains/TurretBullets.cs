@@ -100,8 +100,7 @@ public sealed class Skill3BulletSpiderElectricMove : Component
     public bool isAsync;
     public Vector3 directorLast;
 
-    [NotCopied]
-    private int _step;
+    [NotCopied] private int _step;
 
     /// <summary>Points walked so far (legs 1 and 2); tests read it.</summary>
     public int Walked => _step;

@@ -132,8 +132,7 @@ public sealed class ElementFireBullet : Component, ITriggerContactHandler, IAffe
     public float dmg;
     public Action? StopNoti;
 
-    [NotCopied]
-    private Action? _explode;
+    [NotCopied] private Action? _explode;
 
     protected override void OnCreated() => _explode = Explosion;
 
@@ -253,8 +252,7 @@ public sealed class ElementIceEffect : Component, IElement
     public float splitDmg;
     public bool isSplit;
 
-    [NotCopied]
-    private Routine? _release;
+    [NotCopied] private Routine? _release;
 
     /// <summary>Local angle of shard i in a ring of n (the step in whole degrees).</summary>
     public static float ShardAngle(int i, int n) => (n <= 0 ? 0 : (360 / n * i)) - 180f;
@@ -594,8 +592,7 @@ public sealed class PoisonOrb : Component, ITriggerContactHandler
     public float timelifeRuntime = 2;
     public Vector3 target;
 
-    [NotCopied]
-    private Action? _explode;
+    [NotCopied] private Action? _explode;
 
     /// <summary>Fall time over a height difference (held to 0.75–3 s).</summary>
     public static float FallTime(float height) => Math.Clamp(height * height / 15f, 0.75f, 3f);
@@ -725,8 +722,7 @@ public sealed class IxPoisonArea : ElementArea
     public float timeTakeDmgCD = 0.2f;
     public float timeCDRuntime;
 
-    [NotCopied]
-    private Action? _tick;
+    [NotCopied] private Action? _tick;
 
     protected override void OnCreated() => _tick = TakeDmgShip;
 

@@ -35,20 +35,11 @@ public class EnemyBaseSpecialColor : Component
     public State oldState;
     public State currentState;
 
-    [NotCopied]
-    private Material? _freezeMaterial;
-
-    [NotCopied]
-    private Material? _bodyMaterial;
-
-    [NotCopied]
-    private Func<float>? _getFreeze;
-
-    [NotCopied]
-    private Action<float>? _setFreeze;
-
-    [NotCopied]
-    private Routine? _unfreeze;
+    [NotCopied] private Material? _freezeMaterial;
+    [NotCopied] private Material? _bodyMaterial;
+    [NotCopied] private Func<float>? _getFreeze;
+    [NotCopied] private Action<float>? _setFreeze;
+    [NotCopied] private Routine? _unfreeze;
 
     protected override void OnCreated()
     {

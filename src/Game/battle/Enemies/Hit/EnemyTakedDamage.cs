@@ -15,8 +15,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
 {
     public float takedDamageScale = 1;
 
-    [NotCopied]
-    private IEnemyUnit? _entity;
+    [NotCopied] private IEnemyUnit? _entity;
 
     public IEnemyUnit? entity
     {

@@ -63,31 +63,17 @@ public sealed class EnemyMovement : Component, IEnemyMover
     public Action? OnDoneStartActionExtension;
     public Action? OnStartRandomMoveAction;
 
-    [NotCopied]
-    private IEnemyUnit? _entity;
-
-    [NotCopied]
-    private IEnemyAttackLink? _attack;
-
-    [NotCopied]
-    private Rigidbody2D? _rb;
+    [NotCopied] private IEnemyUnit? _entity;
+    [NotCopied] private IEnemyAttackLink? _attack;
+    [NotCopied] private Rigidbody2D? _rb;
 
     private CollisionDetectionMode2D _originCollMode;
 
-    [NotCopied]
-    private Routine? _runtimeMoveCoroutine;
-
-    [NotCopied]
-    private Routine? _randomCoroutine;
-
-    [NotCopied]
-    private Routine? _freezeCoroutine;
-
-    [NotCopied]
-    private WaitCondition? _unFreezeWait;
-
-    [NotCopied]
-    private WaitCondition? _tweenDoneWait;
+    [NotCopied] private Routine? _runtimeMoveCoroutine;
+    [NotCopied] private Routine? _randomCoroutine;
+    [NotCopied] private Routine? _freezeCoroutine;
+    [NotCopied] private WaitCondition? _unFreezeWait;
+    [NotCopied] private WaitCondition? _tweenDoneWait;
 
     private Tween _tweenPathCurrent;
     private Tween _tweenRandom;
@@ -796,11 +782,8 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     public void SetShield(MakeShieldType type, IReadOnlyList<float>? configs) => Shield?.Setup(type, configs);
 
-    [NotCopied]
-    private IEnemyShieldSetup? _shield;
-
-    [NotCopied]
-    private bool _shieldLooked;
+    [NotCopied] private IEnemyShieldSetup? _shield;
+    [NotCopied] private bool _shieldLooked;
 
     /// <summary>The unit's shield: on the unit itself or on a child object (found once).</summary>
     private IEnemyShieldSetup? Shield
@@ -913,14 +896,9 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     private Vector2 _dashReturn;
 
-    [NotCopied]
-    private Action? _dashDone;
-
-    [NotCopied]
-    private Action? _moveToBackPos;
-
-    [NotCopied]
-    private Action? _reRandomMove;
+    [NotCopied] private Action? _dashDone;
+    [NotCopied] private Action? _moveToBackPos;
+    [NotCopied] private Action? _reRandomMove;
 
     private void MoveToBackPos()
     {

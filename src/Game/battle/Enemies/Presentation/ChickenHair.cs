@@ -20,8 +20,7 @@ public sealed class ChickenHair : Component
     public int x1;
     public int x2;
 
-    [NotCopied]
-    public Transform? mTransform;
+    [NotCopied] public Transform? mTransform;
 
     /// <summary>How far from the centre a feather may sway before it must turn back.</summary>
     public const float Edge = 3.6f;

@@ -38,8 +38,7 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
     /// <summary>The clip the shield's look plays (its skeleton's animation names).</summary>
     public string currentAnimation = "";
 
-    [NotCopied]
-    private bool _exploding;
+    [NotCopied] private bool _exploding;
 
     private void Find()
     {

@@ -42,14 +42,10 @@ public sealed class BeetleContainerEnemy : EnemyEntity, IGetDamage, ISetDamage
     public Vec3Custom[] sortPoss = [];
     public float xPosTemp;
 
-    [NotCopied]
-    private string? _carriedKey;
-    [NotCopied]
-    private int _released;
-    [NotCopied]
-    private Action? _startAttack;
-    [NotCopied]
-    private SceneObject? _bulletTemplate;
+    [NotCopied] private string? _carriedKey;
+    [NotCopied] private int _released;
+    [NotCopied] private Action? _startAttack;
+    [NotCopied] private SceneObject? _bulletTemplate;
 
     public int GetDamage() => damage;
 

@@ -34,8 +34,7 @@ public sealed class DiamondEnemyManager : Component
     public bool isAppearedGoldenTurn;
     public List<float>? levelAppearGoldenTurn;
 
-    [NotCopied]
-    private Action? _push;
+    [NotCopied] private Action? _push;
 
     /// <summary>The diamond enemy that appeared in this battle, if any (tests and the gem drops read it).</summary>
     public DiamondEnemy? Appeared { get; private set; }

@@ -29,14 +29,9 @@ public class SpecialEnemy : EnemyEntity, IGetDamage
     public bool overrideDieInvoke;
     public Action? OverrideOnDieAction;
 
-    [NotCopied]
-    private Action? _specialDie;
-
-    [NotCopied]
-    private Action<float[]>? _commonStats;
-
-    [NotCopied]
-    private WaitCondition? _statsLoaded;
+    [NotCopied] private Action? _specialDie;
+    [NotCopied] private Action<float[]>? _commonStats;
+    [NotCopied] private WaitCondition? _statsLoaded;
 
     /// <summary>A wait that ends once the stats were handed over.</summary>
     public WaitCondition WaitUntilLoadStatComplete => _statsLoaded ??= Wait.Until(() => loadStatsCompleted);
@@ -243,17 +238,10 @@ public sealed class SpecialEnemyMovement : Component
     public SpecialEnemy? specialEnemy;
     public bool allowMove = true;
 
-    [NotCopied]
-    private EnemyMovement? _movement;
-
-    [NotCopied]
-    private Action? _startAttackLogic;
-
-    [NotCopied]
-    private Action? _begin;
-
-    [NotCopied]
-    private bool _pathsHeld;
+    [NotCopied] private EnemyMovement? _movement;
+    [NotCopied] private Action? _startAttackLogic;
+    [NotCopied] private Action? _begin;
+    [NotCopied] private bool _pathsHeld;
 
     public EnemyMovement? Movement => _movement;
 
@@ -347,8 +335,7 @@ public abstract class SpecialEnemyAttackBase : Component
     public float _attackCdOri = 7f;
     public bool _allowAttack;
 
-    [NotCopied]
-    private Action<float[]>? _specialStats;
+    [NotCopied] private Action<float[]>? _specialStats;
 
     /// <summary>How many values this attack reads from the end of <c>extendDatas</c>.</summary>
     public virtual int TailValues => 0;

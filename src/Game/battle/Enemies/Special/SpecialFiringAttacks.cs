@@ -29,11 +29,8 @@ namespace PelScripts
         public float speed = 1;
         public float amount = 1.05f;
 
-        [NotCopied]
-        private Action? _thisDie;
-
-        [NotCopied]
-        private bool _diving;
+        [NotCopied] private Action? _thisDie;
+        [NotCopied] private bool _diving;
 
         public override int TailValues => 1;
 
@@ -312,14 +309,9 @@ namespace PelScripts
         public int _bulletNum = 3;
         public int _wayNum = 3;
 
-        [NotCopied]
-        private Action? _onDie;
-
-        [NotCopied]
-        private bool _leaving;
-
-        [NotCopied]
-        private SceneObject? _deathSpray;
+        [NotCopied] private Action? _onDie;
+        [NotCopied] private bool _leaving;
+        [NotCopied] private SceneObject? _deathSpray;
 
         public override int TailValues => 3;
 
@@ -469,8 +461,7 @@ namespace PelScripts
         public float _dmg = 1;
         public BulletEnemy? _baseShot;
 
-        [NotCopied]
-        private Action? _tick;
+        [NotCopied] private Action? _tick;
 
         protected override void OnCreated()
         {
@@ -512,11 +503,8 @@ namespace PelScripts
         public int _dmg = 100;
         public float _timeOut = 3;
 
-        [NotCopied]
-        private float _tick;
-
-        [NotCopied]
-        private float _age;
+        [NotCopied] private float _tick;
+        [NotCopied] private float _age;
 
         /// <summary>Ticks that reached the ship (tests read it).</summary>
         public int Hits { get; private set; }

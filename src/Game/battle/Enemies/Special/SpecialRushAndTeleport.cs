@@ -32,8 +32,7 @@ public sealed class SpecialEnemyRushInAttack : SpecialEnemyAttackBase
     public List<SceneObject> turnOn = [];
     public Collider2D? c;
 
-    [NotCopied]
-    private Action? _onCol;
+    [NotCopied] private Action? _onCol;
 
     protected override void OnEnabled()
     {

@@ -31,8 +31,7 @@ public sealed class SpecialEnemyAbsorbAttack : SpecialEnemyAttackBase
     public KeldNwayShot? shot1;
     public KeldNwayShot? shot2;
 
-    [NotCopied]
-    private Action<float>? _absorb;
+    [NotCopied] private Action<float>? _absorb;
 
     public override int TailValues => 3;
 
@@ -303,8 +302,7 @@ public sealed class SpecialEnemyShieldAttack : SpecialEnemyAttackBase
     public float _shotCD;
     public float _oriShotCD;
 
-    [NotCopied]
-    private bool _turning;
+    [NotCopied] private bool _turning;
 
     public override int TailValues => 1;
 
@@ -404,8 +402,7 @@ public sealed class SpecialEnemyImmortalShield : SpecialEnemyAttackBase
     public SpecialGuard? guard;
     public KeldLinearShot? _baseShot;
 
-    [NotCopied]
-    private Action? _onEntryDone;
+    [NotCopied] private Action? _onEntryDone;
 
     public override int TailValues => 3;
 

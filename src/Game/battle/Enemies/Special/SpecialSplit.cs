@@ -23,8 +23,7 @@ public sealed class SpecialEnemySplit : SpecialEnemyAttackBase
     public float _gobRotateSpeed = 40;
     public int _myIndex;
 
-    [NotCopied]
-    private Action? _thisDie;
+    [NotCopied] private Action? _thisDie;
 
     public override int TailValues => 7;
 
@@ -183,8 +182,7 @@ public sealed class SpecialEnemySplitChild : EnemyEntity, IGetDamage
     public SceneObject? beam;
     public SceneObject? hub;
 
-    [NotCopied]
-    private Action? _moveRandom;
+    [NotCopied] private Action? _moveRandom;
 
     /// <summary>Frames in which the beam reached the ship (tests read it).</summary>
     public int BeamHits { get; private set; }

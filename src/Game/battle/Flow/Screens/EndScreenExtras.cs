@@ -29,12 +29,10 @@ public sealed class DoubleRewardMoneyAd : Component
     /// <summary>The payout is counting up (the end screen's buttons do not answer).</summary>
     public bool Counting { get; private set; }
 
-    [NotCopied]
-    private bool _asked;
+    [NotCopied] private bool _asked;
 
     // The server paid this stage's offer: it pays a result once.
-    [NotCopied]
-    private bool _doubled;
+    [NotCopied] private bool _doubled;
 
     /// <summary>The amount offered for a stage's gold: four times it, from 1500 to 5000.</summary>
     public static int GoldOffer(int goldEarned) => Math.Clamp(goldEarned * 4, Floor, Ceiling);
@@ -185,11 +183,8 @@ public sealed class IxTutorialPanel : Component
     public SceneObject? fx;
     public SpriteRenderer? cg;
 
-    [NotCopied]
-    private SceneObject? _copy;
-
-    [NotCopied]
-    private WorldButton? _lifted;
+    [NotCopied] private SceneObject? _copy;
+    [NotCopied] private WorldButton? _lifted;
 
     /// <summary>The copy on the panel, if a step is up.</summary>
     public SceneObject? Copy => _copy;

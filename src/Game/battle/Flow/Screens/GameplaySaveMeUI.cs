@@ -12,8 +12,7 @@ namespace PelScripts;
 /// </summary>
 public sealed class GameplaySaveMeUI : Component
 {
-    [NotCopied]
-    private ScreenServices? _screens;
+    [NotCopied] private ScreenServices? _screens;
 
     private ScreenServices Screens => _screens ??= ScreenServices.Of(World);
 
@@ -60,21 +59,13 @@ public sealed class GameplaySaveMeUI : Component
     /// <summary>Full width of the countdown and progress bars.</summary>
     public const float BarWidth = 4.4f;
 
-    [NotCopied]
-    private Routine? _cor;
-
-    [NotCopied]
-    private Routine? _purchase;
-
-    [NotCopied]
-    private bool _purchasing;
-
-    [NotCopied]
-    private bool _videoShowing;
+    [NotCopied] private Routine? _cor;
+    [NotCopied] private Routine? _purchase;
+    [NotCopied] private bool _purchasing;
+    [NotCopied] private bool _videoShowing;
 
     // Each opening gets a number, so a late answer (a video, a shop) for an offer that closed does nothing.
-    [NotCopied]
-    private int _opening;
+    [NotCopied] private int _opening;
 
     public bool IsOpen { get; private set; }
 

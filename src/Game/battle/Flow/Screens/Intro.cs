@@ -33,23 +33,12 @@ public sealed class IntroController : Component
     public IntroPlayer? player;
     public IntroEnemy? boss;
 
-    [NotCopied]
-    private Tween _twnTimeScale;
-
-    [NotCopied]
-    private Tween _twnDimSkip;
-
-    [NotCopied]
-    private Routine? _corDimSkip;
-
-    [NotCopied]
-    private Tween _twnShakeC;
-
-    [NotCopied]
-    private bool _gravitySaved;
-
-    [NotCopied]
-    private bool _leaving;
+    [NotCopied] private Tween _twnTimeScale;
+    [NotCopied] private Tween _twnDimSkip;
+    [NotCopied] private Routine? _corDimSkip;
+    [NotCopied] private Tween _twnShakeC;
+    [NotCopied] private bool _gravitySaved;
+    [NotCopied] private bool _leaving;
 
     /// <summary>The skip question is up.</summary>
     public bool Asking { get; private set; }
@@ -344,11 +333,8 @@ public sealed class IntroPlayer : Component
     public int _currentSeqStep;
     public float homingTurn = 360f;
 
-    [NotCopied]
-    private bool _dumbfire;
-
-    [NotCopied]
-    private float _dumbfireCd;
+    [NotCopied] private bool _dumbfire;
+    [NotCopied] private float _dumbfireCd;
 
     protected override void OnFrame()
     {

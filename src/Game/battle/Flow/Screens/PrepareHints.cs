@@ -56,11 +56,8 @@ public sealed class TutorialPrepareUI : Component
     /// <summary>The stage the hint of each button waits for.</summary>
     public static readonly int[] HintStage = [5, 7, 10, 2];
 
-    [NotCopied]
-    private Routine? _pending;
-
-    [NotCopied]
-    private readonly Action?[] _press = new Action?[4];
+    [NotCopied] private Routine? _pending;
+    [NotCopied] private readonly Action?[] _press = new Action?[4];
 
     /// <summary>The hint up now (-1 for none).</summary>
     public int Showing { get; private set; } = -1;
@@ -165,11 +162,8 @@ public sealed class TutorialSelectShip : Component
     public SceneObject? _oriParent;
     public Vector3 _oriPos;
 
-    [NotCopied]
-    private Action? _press;
-
-    [NotCopied]
-    private bool _locked;
+    [NotCopied] private Action? _press;
+    [NotCopied] private bool _locked;
 
     public bool Lifted { get; private set; }
 

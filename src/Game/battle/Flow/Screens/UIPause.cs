@@ -34,11 +34,8 @@ public sealed class UIPause : Component
     /// <summary>What the main-menu button finally does, after the save.</summary>
     public Action? OnMainMenuBtnClick;
 
-    [NotCopied]
-    private Routine? _running;
-
-    [NotCopied]
-    private Tween _slide;
+    [NotCopied] private Routine? _running;
+    [NotCopied] private Tween _slide;
 
     public enum PauseState
     {

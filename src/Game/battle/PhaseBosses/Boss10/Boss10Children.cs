@@ -73,32 +73,15 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
     public SpriteRenderer? strikeBeam;
     public float strikeBeamDuration = 0.25f;
 
-    [NotCopied]
-    private Action<Boss10ChildEntity>? _callbackOnDead;
-
-    [NotCopied]
-    private ChildConfig? _childConfig;
-
-    [NotCopied]
-    private bool _isAlive;
-
-    [NotCopied]
-    private float _nextTimeToAttack;
-
-    [NotCopied]
-    private Dying _dying;
-
-    [NotCopied]
-    private float _stepEnd;
-
-    [NotCopied]
-    private float _beamOff;
-
-    [NotCopied]
-    private ParticleEffect? _prepareVfx;
-
-    [NotCopied]
-    private Action? _backToMove;
+    [NotCopied] private Action<Boss10ChildEntity>? _callbackOnDead;
+    [NotCopied] private ChildConfig? _childConfig;
+    [NotCopied] private bool _isAlive;
+    [NotCopied] private float _nextTimeToAttack;
+    [NotCopied] private Dying _dying;
+    [NotCopied] private float _stepEnd;
+    [NotCopied] private float _beamOff;
+    [NotCopied] private ParticleEffect? _prepareVfx;
+    [NotCopied] private Action? _backToMove;
 
     private readonly Collider2D?[] _hits = new Collider2D?[16];
 
@@ -384,20 +367,11 @@ public sealed class Boss10SummonChilds : EnemyAttackBase
     // The phase end walks a copy: each death's callback takes its child out of the live list.
     private readonly List<Boss10ChildEntity> _dying = [];
 
-    [NotCopied]
-    private int _toSpawn;
-
-    [NotCopied]
-    private Action? _beginSpawn;
-
-    [NotCopied]
-    private Action? _spawnNext;
-
-    [NotCopied]
-    private Action? _end;
-
-    [NotCopied]
-    private Action<Boss10ChildEntity>? _onChildDead;
+    [NotCopied] private int _toSpawn;
+    [NotCopied] private Action? _beginSpawn;
+    [NotCopied] private Action? _spawnNext;
+    [NotCopied] private Action? _end;
+    [NotCopied] private Action<Boss10ChildEntity>? _onChildDead;
 
     /// <summary>Children the coming run aims at: base + (difficulty − 1) × increase, halves to even.</summary>
     public int ChildCountFor(float difficulty) =>

@@ -24,17 +24,10 @@ public sealed class Boss10Attack2Gatling : Boss10SwimAttack
     public MiniBossShooterBase[] _shootersSequence = [];
     public float delayBetweenWave = 1f;
 
-    [NotCopied]
-    private int _shootersCounter;
-
-    [NotCopied]
-    private Action? _wave;
-
-    [NotCopied]
-    private Action? _waveEnd;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private int _shootersCounter;
+    [NotCopied] private Action? _wave;
+    [NotCopied] private Action? _waveEnd;
+    [NotCopied] private Action? _finish;
 
     public int ShootersCounter => _shootersCounter;
 
@@ -115,26 +108,13 @@ public sealed class Boss10Attack3TwinGun : Boss10SwimAttack
     public SkeletalAnimation? _skeletonAnimation;
     public string nameEventShot = "";
 
-    [NotCopied]
-    private int _countShoot;
-
-    [NotCopied]
-    private int _countWaves;
-
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _shooting;
-
-    [NotCopied]
-    private Action? _afterClose;
+    [NotCopied] private int _countShoot;
+    [NotCopied] private int _countWaves;
+    [NotCopied] private string? _eventShot;
+    [NotCopied] private bool _subscribed;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _shooting;
+    [NotCopied] private Action? _afterClose;
 
     public int CountWaves => _countWaves;
 
@@ -259,26 +239,13 @@ public sealed class Boss10ActionStartPhase2 : EnemyActionBase
     public string[] sfxActivateAura = [];
     public KroskShakingTweenConfig? shakingActivateAura;
 
-    [NotCopied]
-    private UiRect cacheOriginMoveArea;
-
-    [NotCopied]
-    private float cacheOriginMaxSpeed;
-
-    [NotCopied]
-    private float cacheOriginMaxSteeringForce;
-
-    [NotCopied]
-    private float cacheOriginChangeDestInterval;
-
-    [NotCopied]
-    private bool _cached;
-
-    [NotCopied]
-    private Action? _finish;
-
-    [NotCopied]
-    private Action? _aura;
+    [NotCopied] private UiRect cacheOriginMoveArea;
+    [NotCopied] private float cacheOriginMaxSpeed;
+    [NotCopied] private float cacheOriginMaxSteeringForce;
+    [NotCopied] private float cacheOriginChangeDestInterval;
+    [NotCopied] private bool _cached;
+    [NotCopied] private Action? _finish;
+    [NotCopied] private Action? _aura;
 
     public int AurasStarted { get; private set; }
 

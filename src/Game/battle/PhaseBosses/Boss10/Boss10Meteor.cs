@@ -61,20 +61,11 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
     public ParticleEffect? prefabVfxExplosion;
     public string? sfxExplode;
 
-    [NotCopied]
-    private Tween _tweenShoot;
-
-    [NotCopied]
-    private Transform? _target;
-
-    [NotCopied]
-    private Action? _warn;
-
-    [NotCopied]
-    private Action? _strike;
-
-    [NotCopied]
-    private Action? _end;
+    [NotCopied] private Tween _tweenShoot;
+    [NotCopied] private Transform? _target;
+    [NotCopied] private Action? _warn;
+    [NotCopied] private Action? _strike;
+    [NotCopied] private Action? _end;
 
     /// <summary>Set from the strike on: the direction the meteor streaks in.</summary>
     public Vector2 StrikeDirection { get; private set; }
@@ -228,17 +219,10 @@ public sealed class Boss10Attack1MeteorFall : Boss10SwimAttack
     public float waitAfterShoot;
     public Transform? _target;
 
-    [NotCopied]
-    private int _index;
-
-    [NotCopied]
-    private Action? _shootPair;
-
-    [NotCopied]
-    private Action? _afterWander;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private int _index;
+    [NotCopied] private Action? _shootPair;
+    [NotCopied] private Action? _afterWander;
+    [NotCopied] private Action? _finish;
 
     public int scaledNumBullets => ScaledCount(baseNumBullets, _difficulty);
 

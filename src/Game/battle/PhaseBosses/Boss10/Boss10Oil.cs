@@ -22,14 +22,9 @@ public sealed class Boss10OilZone : Component, ITriggerContactHandler
     public string? sfxSpawn;
     public string? sfxRemove;
 
-    [NotCopied]
-    private bool _isPlayerInside;
-
-    [NotCopied]
-    private int _life;
-
-    [NotCopied]
-    private Action? _remove;
+    [NotCopied] private bool _isPlayerInside;
+    [NotCopied] private int _life;
+    [NotCopied] private Action? _remove;
 
     public event Action? onPlayerEnterOrExit;
 
@@ -126,29 +121,14 @@ public sealed class Boss10BulletOil : BossMetricPart, ITriggerContactHandler, IA
     public float maxSteeringForce = 1f;
     public ParticleEffect? prefabVfxExplode;
 
-    [NotCopied]
-    private int _currentDestinationZone;
-
-    [NotCopied]
-    private float _timeStartShoot;
-
-    [NotCopied]
-    private float _nextTimeChangeDestination;
-
-    [NotCopied]
-    private bool _canCreatePuddle;
-
-    [NotCopied]
-    private Action<Boss10OilZone>? _onCreatedPudddle;
-
-    [NotCopied]
-    private bool _isMoving;
-
-    [NotCopied]
-    private Vector2 _nextDestination;
-
-    [NotCopied]
-    private Vector2 _currentVelocity;
+    [NotCopied] private int _currentDestinationZone;
+    [NotCopied] private float _timeStartShoot;
+    [NotCopied] private float _nextTimeChangeDestination;
+    [NotCopied] private bool _canCreatePuddle;
+    [NotCopied] private Action<Boss10OilZone>? _onCreatedPudddle;
+    [NotCopied] private bool _isMoving;
+    [NotCopied] private Vector2 _nextDestination;
+    [NotCopied] private Vector2 _currentVelocity;
 
     public bool IsMoving => _isMoving;
 
@@ -300,35 +280,16 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
     // Copied with the template (a reset field would lose its initial value).
     private readonly List<(Boss10OilZone Zone, int Life)> _oilPuddles = [];
 
-    [NotCopied]
-    private EffectOverlayFade? _darkOverlay;
-
-    [NotCopied]
-    private bool _isDarkOverlayShown;
-
-    [NotCopied]
-    private int _shotsLeft;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _startShooting;
-
-    [NotCopied]
-    private Action? _shootOne;
-
-    [NotCopied]
-    private Action? _close;
-
-    [NotCopied]
-    private Action? _finish;
-
-    [NotCopied]
-    private Action<Boss10OilZone>? _onCreatedPuddle;
-
-    [NotCopied]
-    private Action? _onPuddleEvent;
+    [NotCopied] private EffectOverlayFade? _darkOverlay;
+    [NotCopied] private bool _isDarkOverlayShown;
+    [NotCopied] private int _shotsLeft;
+    [NotCopied] private Action? _prepare;
+    [NotCopied] private Action? _startShooting;
+    [NotCopied] private Action? _shootOne;
+    [NotCopied] private Action? _close;
+    [NotCopied] private Action? _finish;
+    [NotCopied] private Action<Boss10OilZone>? _onCreatedPuddle;
+    [NotCopied] private Action? _onPuddleEvent;
 
     public int NumBullets => ScaledCount(baseNumBullets, _difficulty);
 

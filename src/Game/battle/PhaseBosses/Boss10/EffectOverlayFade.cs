@@ -17,8 +17,7 @@ public sealed class EffectOverlayFade : Component
     public Ease easeFade = Ease.InOutSine;
     public float durationHold = 0.5f;
 
-    [NotCopied]
-    private Tween _tween;
+    [NotCopied] private Tween _tween;
 
     // Copied with the template (a reset field would lose its initial value).
     private float _speed = 1f;
@@ -26,14 +25,9 @@ public sealed class EffectOverlayFade : Component
     // Copied with the template (a reset field would lose its initial value).
     private float _difficulty = 1f;
 
-    [NotCopied]
-    private Func<float>? _get;
-
-    [NotCopied]
-    private Action<float>? _set;
-
-    [NotCopied]
-    private Action? _hide;
+    [NotCopied] private Func<float>? _get;
+    [NotCopied] private Action<float>? _set;
+    [NotCopied] private Action? _hide;
 
     public float Alpha => canvasGroup?.Alpha ?? 0f;
 

@@ -19,26 +19,13 @@ public sealed class Boss11AttackCoop : EnemyAttackBase
     public bool isShuffleAttackSequenceOnStart;
     public int numAttacksInRound = 1;
 
-    [NotCopied]
-    private int _attackIndexPointer;
-
-    [NotCopied]
-    private int _countAttacks;
-
-    [NotCopied]
-    private bool _isBatFinishedAttack;
-
-    [NotCopied]
-    private bool _isSharkFinishedAttack;
-
-    [NotCopied]
-    private bool _starting;
-
-    [NotCopied]
-    private Action? _batDone;
-
-    [NotCopied]
-    private Action? _sharkDone;
+    [NotCopied] private int _attackIndexPointer;
+    [NotCopied] private int _countAttacks;
+    [NotCopied] private bool _isBatFinishedAttack;
+    [NotCopied] private bool _isSharkFinishedAttack;
+    [NotCopied] private bool _starting;
+    [NotCopied] private Action? _batDone;
+    [NotCopied] private Action? _sharkDone;
 
     /// <summary>Which half plays what: empty chains count as finished at once.</summary>
     [CopiedPerInstance]
@@ -234,11 +221,8 @@ public sealed class Boss11AttackBatCallShark : EnemyAttackBase
     public string? sfxCalling;
     public float moveAroundDuration = 3f;
 
-    [NotCopied]
-    private Action? _appear;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _appear;
+    [NotCopied] private Action? _finish;
 
     protected override void StartAttack()
     {
@@ -287,17 +271,10 @@ public sealed class Boss11AttackChargeShield : EnemyAttackBase
     public string? sfxStartChargeShield;
     public string? sfxCreateShield;
 
-    [NotCopied]
-    private Action? _arrived;
-
-    [NotCopied]
-    private Action? _onStartCharge;
-
-    [NotCopied]
-    private Action? _onFinishedCharge;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _arrived;
+    [NotCopied] private Action? _onStartCharge;
+    [NotCopied] private Action? _onFinishedCharge;
+    [NotCopied] private Action? _finish;
 
     public override void OnSetUpMetric()
     {
@@ -378,26 +355,13 @@ public abstract class Boss11HalfShootBullet : BossGunAttack
     public float delayBetweenWave = 1f;
     public MiniBossShooterBase[] shooters = [];
 
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private int _countWave;
-
-    [NotCopied]
-    private int _countShoot;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _endWave;
-
-    [NotCopied]
-    private Action? _shoot;
+    [NotCopied] private string? _eventShot;
+    [NotCopied] private int _countWave;
+    [NotCopied] private int _countShoot;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _startWave;
+    [NotCopied] private Action? _endWave;
+    [NotCopied] private Action? _shoot;
 
     public int CountWave => _countWave;
 
@@ -506,8 +470,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
     public bool isShootWhenNearDestination = true;
     public float delayShootAfterMove = 1f;
 
-    [NotCopied]
-    private Action? _delayShoot;
+    [NotCopied] private Action? _delayShoot;
 
     protected override void StartWave()
     {

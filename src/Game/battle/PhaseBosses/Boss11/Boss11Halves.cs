@@ -55,36 +55,18 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
     public Ease easeTransformAndMerge = Ease.InBack;
     public ParticleEffect? vfxTransform;
 
-    [NotCopied]
-    private Action? _callbackOnFinishedPrepareMerge;
-
-    [NotCopied]
-    private Action? _angry;
-
-    [NotCopied]
-    private bool _isShieldActive;
-
-    [NotCopied]
-    private float[] _originTakedDamageScale = [];
-
-    [NotCopied]
-    private Action? _callbackOnFinishedHurt;
-
-    [NotCopied]
-    private Tween _shake;
-
-    [NotCopied]
-    private Action? _onFinishedHurt;
-
-    [NotCopied]
-    private Action? _onEndStun;
-
-    [NotCopied]
-    private PendingCall _wait;
+    [NotCopied] private Action? _callbackOnFinishedPrepareMerge;
+    [NotCopied] private Action? _angry;
+    [NotCopied] private bool _isShieldActive;
+    [NotCopied] private float[] _originTakedDamageScale = [];
+    [NotCopied] private Action? _callbackOnFinishedHurt;
+    [NotCopied] private Tween _shake;
+    [NotCopied] private Action? _onFinishedHurt;
+    [NotCopied] private Action? _onEndStun;
+    [NotCopied] private PendingCall _wait;
 
     // Reused for every chain handed to the attack manager (it copies the chain itself).
-    [NotCopied]
-    private List<EnemyAttackBase>? _chain;
+    [NotCopied] private List<EnemyAttackBase>? _chain;
 
     public bool IsShieldActive => _isShieldActive;
 
@@ -332,26 +314,13 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
     public float durationChargeShield = 5f;
     public float maxSteeringOnAngry = 1f;
 
-    [NotCopied]
-    private Action? _callbackOnStartCharge;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedCharge;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedAll;
-
-    [NotCopied]
-    private Action? _startCharge;
-
-    [NotCopied]
-    private Action? _finishCharge;
-
-    [NotCopied]
-    private Action? _finishedCreate;
-
-    [NotCopied]
-    private Tween _mergeMove;
+    [NotCopied] private Action? _callbackOnStartCharge;
+    [NotCopied] private Action? _callbackOnFinishedCharge;
+    [NotCopied] private Action? _callbackOnFinishedAll;
+    [NotCopied] private Action? _startCharge;
+    [NotCopied] private Action? _finishCharge;
+    [NotCopied] private Action? _finishedCreate;
+    [NotCopied] private Tween _mergeMove;
 
     public override IBoss11SeparatedBossMovement? Movement => _bossMove;
 
@@ -445,8 +414,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
     public Transform? lookTargetOnMerging;
     public ParticleEffect? vfxPrepareMerge;
 
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private Action? _arrived;
 
     public override IBoss11SeparatedBossMovement? Movement => _bossMove;
 

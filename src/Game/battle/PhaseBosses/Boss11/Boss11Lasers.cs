@@ -33,8 +33,7 @@ public sealed class Boss11LaserGun
     public ParticleEffect?[] vfxNotify = [];
     public ParticleEffect?[] vfxAfter = [];
 
-    [NotCopied]
-    private RaycastHit2D[]? _hits;
+    [NotCopied] private RaycastHit2D[]? _hits;
 
     public static void Show(SceneObject?[] objects, bool on)
     {
@@ -147,11 +146,8 @@ public sealed class Boss11LaserShot
     public ShakingConfig? shakingOnShootLaser;
     public float durationLaserExist = 0.25f;
 
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
+    [NotCopied] private string? _eventShot;
+    [NotCopied] private SkeletonEventSwitch? _events;
 
     public string? EventShot => _eventShot;
 
@@ -198,35 +194,16 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
     public Boss11LaserGun gun = new();
     public Boss11LaserShot shot = new();
 
-    [NotCopied]
-    private int _countWave;
-
-    [NotCopied]
-    private Tween _sequenceMoveNotify;
-
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _open;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _notify;
-
-    [NotCopied]
-    private Action? _arm;
-
-    [NotCopied]
-    private Action? _check;
-
-    [NotCopied]
-    private Action? _afterShot;
-
-    [NotCopied]
-    private Action<SkeletalEvent>? _onEvent;
+    [NotCopied] private int _countWave;
+    [NotCopied] private Tween _sequenceMoveNotify;
+    [NotCopied] private Action? _startWave;
+    [NotCopied] private Action? _open;
+    [NotCopied] private Action? _prepare;
+    [NotCopied] private Action? _notify;
+    [NotCopied] private Action? _arm;
+    [NotCopied] private Action? _check;
+    [NotCopied] private Action? _afterShot;
+    [NotCopied] private Action<SkeletalEvent>? _onEvent;
 
     public int CountWave => _countWave;
 
@@ -479,11 +456,8 @@ public sealed class Boss11BatAttackLaser : Boss11LaserAttack
     public float durationAnimClose = 1f;
     public string? sfxClose;
 
-    [NotCopied]
-    private Action? _firstWave;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _firstWave;
+    [NotCopied] private Action? _finish;
 
     protected override Boss11LaserVictim Victim => Boss11LaserVictim.Shark;
 
@@ -532,8 +506,7 @@ public sealed class Boss11Attack3TwinLaser : Boss11LaserAttack
     public float delayBetweenShoot = 1f;
     public bool isShootWhenNearDestination = true;
 
-    [NotCopied]
-    private int _countShootInWave;
+    [NotCopied] private int _countShootInWave;
 
     public int Prepares { get; private set; }
 
@@ -637,8 +610,7 @@ public sealed class Boss11Attack1WingMissile : BossAttackBulletHell
     // Every dive still running; an old climb may overlap the next approach.
     private readonly List<Tween> _sequences = [];
 
-    [NotCopied]
-    private Action? _prepare;
+    [NotCopied] private Action? _prepare;
 
     public int RunningSequences
     {
@@ -731,11 +703,8 @@ public sealed class Boss11Attack2Gatling : BossAttackBulletHell
     /// <summary>The body's other movement, stopped while this one roams.</summary>
     public EnemyMoveBase? _otherMove;
 
-    [NotCopied]
-    private Tween _rotate;
-
-    [NotCopied]
-    private Action? _prepare;
+    [NotCopied] private Tween _rotate;
+    [NotCopied] private Action? _prepare;
 
     protected override void StartAttack()
     {

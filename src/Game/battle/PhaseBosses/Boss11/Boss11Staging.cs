@@ -57,14 +57,9 @@ public sealed class Boss11ActionBatAppear : EnemyActionBase
     public Transform? batDropBoosterPoint;
     public MiniBossTintBackgroundColor? backgroundColor;
 
-    [NotCopied]
-    private Action? _arrived;
-
-    [NotCopied]
-    private Action? _threaten;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _arrived;
+    [NotCopied] private Action? _threaten;
+    [NotCopied] private Action? _finish;
 
     protected override void OnStartAction()
     {
@@ -147,26 +142,13 @@ public sealed class Boss11ActionMergeSeparatedBoss : EnemyActionBase
     public float laughDuration = 1f;
     public MiniBossTintBackgroundColor? backgroundColorMainBoss;
 
-    [NotCopied]
-    private Action? _batMerge;
-
-    [NotCopied]
-    private Action? _batThere;
-
-    [NotCopied]
-    private Action? _sharkMerge;
-
-    [NotCopied]
-    private Action? _sharkThere;
-
-    [NotCopied]
-    private Action? _intense;
-
-    [NotCopied]
-    private Action? _show;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private Action? _batMerge;
+    [NotCopied] private Action? _batThere;
+    [NotCopied] private Action? _sharkMerge;
+    [NotCopied] private Action? _sharkThere;
+    [NotCopied] private Action? _intense;
+    [NotCopied] private Action? _show;
+    [NotCopied] private Action? _finish;
 
     protected override void OnStartAction()
     {

@@ -39,89 +39,34 @@ public class SharkSwimMovement : EnemyMoveBase
     public float delayChangeDestinationOnMoveAround = 1f;
     public bool chaseTargetOnMoveAround = true;
 
-    [NotCopied]
-    private float _moveDuration;
-
-    [NotCopied]
-    private Vector2 _startPosition;
-
-    [NotCopied]
-    private Vector2 _endPosition;
-
-    [NotCopied]
-    private Vector2 _startToEnd;
-
-    [NotCopied]
-    private float _timeStartMove;
-
-    [NotCopied]
-    private bool _isMoving;
-
-    [NotCopied]
-    private Vector2 _moveAnchor;
-
-    [NotCopied]
-    private float _currentPrimaryDistance;
-
-    [NotCopied]
-    private KeyedCurve? _currentPrimaryCurve;
-
-    [NotCopied]
-    private Vector2 _primaryVector;
-
-    [NotCopied]
-    private Vector2 _prevPrimaryAnchor;
-
-    [NotCopied]
-    private float _moveProgress;
-
-    [NotCopied]
-    private float _currentSecondaryDistance;
-
-    [NotCopied]
-    private KeyedCurve? _currentSecondaryCurve;
-
-    [NotCopied]
-    private Vector2 _prevSecondaryAnchor;
-
-    [NotCopied]
-    private Vector2 _primaryMoveDirection;
-
-    [NotCopied]
-    private Action? _callbackOnNearDestination;
-
-    [NotCopied]
-    private Action? _callbackOnReachedDestination;
-
-    [NotCopied]
-    private bool _isAutoMoving;
-
-    [NotCopied]
-    private int _currentDestinationZone;
-
-    [NotCopied]
-    private bool _isPauseWhileMoving;
-
-    [NotCopied]
-    private bool _isPauseWhileEnableRotate;
-
-    [NotCopied]
-    private PendingCall _wait;
-
-    [NotCopied]
-    private Action? _changeDestination;
-
-    [NotCopied]
-    private Action? _moveAround;
-
-    [NotCopied]
-    private bool _setUp;
-
-    [NotCopied]
-    private bool _primaryUsable;
-
-    [NotCopied]
-    private bool _secondaryUsable;
+    [NotCopied] private float _moveDuration;
+    [NotCopied] private Vector2 _startPosition;
+    [NotCopied] private Vector2 _endPosition;
+    [NotCopied] private Vector2 _startToEnd;
+    [NotCopied] private float _timeStartMove;
+    [NotCopied] private bool _isMoving;
+    [NotCopied] private Vector2 _moveAnchor;
+    [NotCopied] private float _currentPrimaryDistance;
+    [NotCopied] private KeyedCurve? _currentPrimaryCurve;
+    [NotCopied] private Vector2 _primaryVector;
+    [NotCopied] private Vector2 _prevPrimaryAnchor;
+    [NotCopied] private float _moveProgress;
+    [NotCopied] private float _currentSecondaryDistance;
+    [NotCopied] private KeyedCurve? _currentSecondaryCurve;
+    [NotCopied] private Vector2 _prevSecondaryAnchor;
+    [NotCopied] private Vector2 _primaryMoveDirection;
+    [NotCopied] private Action? _callbackOnNearDestination;
+    [NotCopied] private Action? _callbackOnReachedDestination;
+    [NotCopied] private bool _isAutoMoving;
+    [NotCopied] private int _currentDestinationZone;
+    [NotCopied] private bool _isPauseWhileMoving;
+    [NotCopied] private bool _isPauseWhileEnableRotate;
+    [NotCopied] private PendingCall _wait;
+    [NotCopied] private Action? _changeDestination;
+    [NotCopied] private Action? _moveAround;
+    [NotCopied] private bool _setUp;
+    [NotCopied] private bool _primaryUsable;
+    [NotCopied] private bool _secondaryUsable;
 
     public bool IsEnableRotate
     {

@@ -24,14 +24,9 @@ public sealed class Boss12BombNotification : Component
     public Ease easeScaleCountdown = Ease.Linear;
     public Ease easeFadeCountdown = Ease.OutExpo;
 
-    [NotCopied]
-    private Tween _sequence;
-
-    [NotCopied]
-    private Action<Boss12BombNotification>? _callbackOnFinished;
-
-    [NotCopied]
-    private Action? _finished;
+    [NotCopied] private Tween _sequence;
+    [NotCopied] private Action<Boss12BombNotification>? _callbackOnFinished;
+    [NotCopied] private Action? _finished;
 
     public float size { get; private set; }
 
@@ -127,14 +122,9 @@ public sealed class Boss12Bomb : BossMetricPart
     public KeldNwayShot? shooter;
     public float delayDeactive = 0.1f;
 
-    [NotCopied]
-    private bool _tablesChecked;
-
-    [NotCopied]
-    private int _levels;
-
-    [NotCopied]
-    private float _releaseAt;
+    [NotCopied] private bool _tablesChecked;
+    [NotCopied] private int _levels;
+    [NotCopied] private float _releaseAt;
 
     private readonly Collider2D?[] _hits = new Collider2D?[16];
 
@@ -247,35 +237,16 @@ public abstract class Boss12AttackBombStyleBase : BossMetricPart, IBoss12Style
 
     public readonly List<Boss12BombNotification> _spawnedNotifications = [];
 
-    [NotCopied]
-    private Action? _shootFunc;
-
-    [NotCopied]
-    private Action? _callbackOnFinished;
-
-    [NotCopied]
-    private Action<Boss12BombNotification>? _onNotifyFinished;
-
-    [NotCopied]
-    private bool _running;
-
-    [NotCopied]
-    private int _wave;
-
-    [NotCopied]
-    private int _index;
-
-    [NotCopied]
-    private int _count;
-
-    [NotCopied]
-    private bool _waveOpen;
-
-    [NotCopied]
-    private float _nextAt;
-
-    [NotCopied]
-    private bool _bulletFlag;
+    [NotCopied] private Action? _shootFunc;
+    [NotCopied] private Action? _callbackOnFinished;
+    [NotCopied] private Action<Boss12BombNotification>? _onNotifyFinished;
+    [NotCopied] private bool _running;
+    [NotCopied] private int _wave;
+    [NotCopied] private int _index;
+    [NotCopied] private int _count;
+    [NotCopied] private bool _waveOpen;
+    [NotCopied] private float _nextAt;
+    [NotCopied] private bool _bulletFlag;
 
     public bool IsRunning => _running;
 
@@ -442,8 +413,7 @@ public sealed class Boss12AttackBombStyleFollow : Boss12AttackBombStyleBase
     public float numBombIncreaseRateEachWave = 1f;
     public float variantBombRandomRadius = 3f;
 
-    [NotCopied]
-    private Vector2 _lock;
+    [NotCopied] private Vector2 _lock;
 
     protected override int BeginWave(int wave)
     {
@@ -470,20 +440,11 @@ public sealed class Boss12Attack2Bomb : Boss12StyleDeckAttack<Boss12AttackBombSt
     public float delayBetweenWave;
     public ParticleEffect?[] _vfxMuzzles = [];
 
-    [NotCopied]
-    private bool _canShoot;
-
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _shoot;
-
-    [NotCopied]
-    private Action? _finishedWave;
-
-    [NotCopied]
-    private Action? _finishShoot;
+    [NotCopied] private bool _canShoot;
+    [NotCopied] private Action? _startWave;
+    [NotCopied] private Action? _shoot;
+    [NotCopied] private Action? _finishedWave;
+    [NotCopied] private Action? _finishShoot;
 
     public int Shots { get; private set; }
 

@@ -17,26 +17,13 @@ public sealed class Boss12GridControl : Component
     /// <summary>The boss whose appearance and death show and hide the grid (none: only the calls do).</summary>
     public BossMainEntity? boss;
 
-    [NotCopied]
-    private SceneObject? _grid;
-
-    [NotCopied]
-    private SpriteRenderer[] _lines = [];
-
-    [NotCopied]
-    private float _emission;
-
-    [NotCopied]
-    private bool _fading;
-
-    [NotCopied]
-    private float _fadeFrom;
-
-    [NotCopied]
-    private float _fadeStart;
-
-    [NotCopied]
-    private bool _shownForBoss;
+    [NotCopied] private SceneObject? _grid;
+    [NotCopied] private SpriteRenderer[] _lines = [];
+    [NotCopied] private float _emission;
+    [NotCopied] private bool _fading;
+    [NotCopied] private float _fadeFrom;
+    [NotCopied] private float _fadeStart;
+    [NotCopied] private bool _shownForBoss;
 
     public SceneObject? Grid => _grid;
 

@@ -56,58 +56,28 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
     public ParticleEffect? vfxFinalShoot;
     public string? sfxFinalShoot;
 
-    [NotCopied]
-    private int _countLaserWave;
-
-    [NotCopied]
-    private int _currentLaserDamage;
-
-    [NotCopied]
-    private Tween _sequenceMoveNotify;
-
-    [NotCopied]
-    private int _phase;
-
-    [NotCopied]
-    private int _bulletWave;
-
-    [NotCopied]
-    private int _extra;
-
-    [NotCopied]
-    private bool _finalLogged;
-
-    [NotCopied]
-    private Action? _open;
-
-    [NotCopied]
-    private Action? _prepare;
-
-    [NotCopied]
-    private Action? _moveOver;
-
-    [NotCopied]
-    private Action? _over;
-
-    [NotCopied]
-    private Action? _beam;
-
-    [NotCopied]
-    private Action? _bulletStep;
-
-    [NotCopied]
-    private Action? _close;
-
-    [NotCopied]
-    private Action? _afterClose;
+    [NotCopied] private int _countLaserWave;
+    [NotCopied] private int _currentLaserDamage;
+    [NotCopied] private Tween _sequenceMoveNotify;
+    [NotCopied] private int _phase;
+    [NotCopied] private int _bulletWave;
+    [NotCopied] private int _extra;
+    [NotCopied] private bool _finalLogged;
+    [NotCopied] private Action? _open;
+    [NotCopied] private Action? _prepare;
+    [NotCopied] private Action? _moveOver;
+    [NotCopied] private Action? _over;
+    [NotCopied] private Action? _beam;
+    [NotCopied] private Action? _bulletStep;
+    [NotCopied] private Action? _close;
+    [NotCopied] private Action? _afterClose;
 
     public int CountLaserWave => _countLaserWave;
 
     // Bullets per side of each fan of the current run, the first 64 kept.
     private readonly int[] _fans = new int[64];
 
-    [NotCopied]
-    private int _fanCount;
+    [NotCopied] private int _fanCount;
 
     /// <summary>Bullets per side of each fan of the current run, the first 64 (tests read the sequence).</summary>
     public IReadOnlyList<int> FansFired => new ArraySegment<int>(_fans, 0, _fanCount);
@@ -371,26 +341,13 @@ public sealed class Boss12BulletFromLaser : BossMetricPart, ITriggerContactHandl
     public float changeDirectionInterval = 1f;
     public ParticleEffect? vfxColliding;
 
-    [NotCopied]
-    private bool _isFlying;
-
-    [NotCopied]
-    private float _timeToVanish;
-
-    [NotCopied]
-    private float _nextTimeChangeDirection;
-
-    [NotCopied]
-    private float _trailAt;
-
-    [NotCopied]
-    private bool _straight;
-
-    [NotCopied]
-    private Vector2 _normDirection;
-
-    [NotCopied]
-    private Vector2 _currentVelocity = new(0f, -1f);
+    [NotCopied] private bool _isFlying;
+    [NotCopied] private float _timeToVanish;
+    [NotCopied] private float _nextTimeChangeDirection;
+    [NotCopied] private float _trailAt;
+    [NotCopied] private bool _straight;
+    [NotCopied] private Vector2 _normDirection;
+    [NotCopied] private Vector2 _currentVelocity = new(0f, -1f);
 
     public bool IsFlying => _isFlying;
 

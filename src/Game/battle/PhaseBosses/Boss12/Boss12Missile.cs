@@ -59,41 +59,18 @@ public sealed class Boss12Missile : BossMetricPart, ITriggerContactHandler, IAff
     public Collider2D? _collider;
     public float delayDeactive = 0.1f;
 
-    [NotCopied]
-    private GeneralConfig? _config;
-
-    [NotCopied]
-    private Tween _shootSequence;
-
-    [NotCopied]
-    private Boss12MissileTargetNotification? _targetNotification;
-
-    [NotCopied]
-    private Vector2 _shootEndPosition;
-
-    [NotCopied]
-    private Vector2 _shootFromDirection;
-
-    [NotCopied]
-    private Action<Boss12Missile>? _callbackOnExploded;
-
-    [NotCopied]
-    private Collider2D?[]? _hits;
-
-    [NotCopied]
-    private bool _exploded;
-
-    [NotCopied]
-    private Action? _release;
-
-    [NotCopied]
-    private Action? _startShoot;
-
-    [NotCopied]
-    private Action? _explode;
-
-    [NotCopied]
-    private Action? _turn;
+    [NotCopied] private GeneralConfig? _config;
+    [NotCopied] private Tween _shootSequence;
+    [NotCopied] private Boss12MissileTargetNotification? _targetNotification;
+    [NotCopied] private Vector2 _shootEndPosition;
+    [NotCopied] private Vector2 _shootFromDirection;
+    [NotCopied] private Action<Boss12Missile>? _callbackOnExploded;
+    [NotCopied] private Collider2D?[]? _hits;
+    [NotCopied] private bool _exploded;
+    [NotCopied] private Action? _release;
+    [NotCopied] private Action? _startShoot;
+    [NotCopied] private Action? _explode;
+    [NotCopied] private Action? _turn;
 
     public Boss12MissileTargetNotification? TargetNotification => _targetNotification;
 
@@ -304,8 +281,7 @@ public sealed class Boss12MissileTargetNotification : Component
     public float countdownStartDistance = 1f;
     public string? sfxStartNotify;
 
-    [NotCopied]
-    private Tween _sequence;
+    [NotCopied] private Tween _sequence;
 
     public bool IsNotifying => _sequence.IsActive;
 

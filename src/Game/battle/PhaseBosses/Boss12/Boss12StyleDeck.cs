@@ -28,11 +28,8 @@ public abstract class Boss12StyleDeckAttack<TStyle> : BossAttackGeneral
     public TStyle[] shootStyles = [];
     public bool isShuffleStylesOnStart = true;
 
-    [NotCopied]
-    private int _shootStyleIndexPointer;
-
-    [NotCopied]
-    protected int _shootStyleCounter;
+    [NotCopied] private int _shootStyleIndexPointer;
+    [NotCopied] protected int _shootStyleCounter;
 
     public int StyleIndexPointer => _shootStyleIndexPointer;
 

@@ -30,30 +30,16 @@ public abstract class Boss12Attack1ShootStyleBase : BossMetricPart, IBoss12Style
     // Copied with the template (a reset field would lose its initial value).
     private readonly List<Boss12Missile> _batch = [];
 
-    [NotCopied]
-    private Boss12Missile.GeneralConfig? _config;
-
-    [NotCopied]
-    private bool _striking;
-
-    [NotCopied]
-    private StrikeStep _step;
+    [NotCopied] private Boss12Missile.GeneralConfig? _config;
+    [NotCopied] private bool _striking;
+    [NotCopied] private StrikeStep _step;
 
     // Game time the strike's current wait ends.
-    [NotCopied]
-    private float _waitUntil;
-
-    [NotCopied]
-    private float _strikeSpeed = 1f;
-
-    [NotCopied]
-    private int _wave;
-
-    [NotCopied]
-    private int _sent;
-
-    [NotCopied]
-    private Action<Boss12Missile>? _onExploded;
+    [NotCopied] private float _waitUntil;
+    [NotCopied] private float _strikeSpeed = 1f;
+    [NotCopied] private int _wave;
+    [NotCopied] private int _sent;
+    [NotCopied] private Action<Boss12Missile>? _onExploded;
 
     private enum StrikeStep
     {
@@ -275,11 +261,8 @@ public sealed class Boss12Attack1ShootStyleCenterTarget : Boss12Attack1ShootStyl
     public float distanceOffsetToTarget;
     public UiRect clampTargetPosition = new(-1f, -1f, 2f, 2f);
 
-    [NotCopied]
-    private float _startAngle;
-
-    [NotCopied]
-    private Vector2 _lock;
+    [NotCopied] private float _startAngle;
+    [NotCopied] private Vector2 _lock;
 
     public Boss12Attack1ShootStyleCenterTarget() => numOfWaves = 3;
 
@@ -321,14 +304,9 @@ public sealed class Boss12Attack1ShootStyleGate : Boss12Attack1ShootStyleBase
     // Copied with the template (a reset field would lose its initial value).
     private int[] _orderB = [];
 
-    [NotCopied]
-    private Vector2 _centre;
-
-    [NotCopied]
-    private Vector2 _axis;
-
-    [NotCopied]
-    private Vector2 _normal;
+    [NotCopied] private Vector2 _centre;
+    [NotCopied] private Vector2 _axis;
+    [NotCopied] private Vector2 _normal;
 
     public override int NumOfShootsRequired =>
         (int)MathF.Round(ScaleNumOfShootRequired * numOfBulletsEachGateSide * numOfWaves, MidpointRounding.ToEven);
@@ -384,11 +362,8 @@ public sealed class Boss12Attack1ShootStyleRain : Boss12Attack1ShootStyleBase
     // Copied with the template (a reset field would lose its initial value).
     private int[] _cells = [];
 
-    [NotCopied]
-    private Vector2 _cellSize;
-
-    [NotCopied]
-    private Vector2 _direction;
+    [NotCopied] private Vector2 _cellSize;
+    [NotCopied] private Vector2 _direction;
 
     public override int NumOfShootsRequired =>
         (int)MathF.Round(ScaleNumOfShootRequired * bulletFillPercentage * Columns * Rows * 0.5f * numOfWaves, MidpointRounding.ToEven);
@@ -440,20 +415,11 @@ public sealed class Boss12Attack1Missile : Boss12StyleDeckAttack<Boss12Attack1Sh
     // Copied with the template (a reset field would lose its initial value).
     private string?[] _eventShots = [];
 
-    [NotCopied]
-    private int _shootCounter;
-
-    [NotCopied]
-    private bool _subscribed;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _shoot;
-
-    [NotCopied]
-    private Action? _finishShoot;
+    [NotCopied] private int _shootCounter;
+    [NotCopied] private bool _subscribed;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _shoot;
+    [NotCopied] private Action? _finishShoot;
 
     public int ShootCounter => _shootCounter;
 

@@ -60,23 +60,12 @@ public sealed class Boss13Attack3MiniGuns : EnemyAttackBase
     public string nameEventShot = "";
     public int numEventsUsed = 1;
 
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private int _countWaves;
-
-    [NotCopied]
-    private int _countShootsUsed;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _startWave;
-
-    [NotCopied]
-    private Action? _finish;
+    [NotCopied] private string? _eventShot;
+    [NotCopied] private int _countWaves;
+    [NotCopied] private int _countShootsUsed;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _startWave;
+    [NotCopied] private Action? _finish;
 
     public int CountWaves => _countWaves;
 
@@ -218,41 +207,18 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
     public Ease easeMoveOnReturn = Ease.InExpo;
     public Ease easeRotateOnReturn = Ease.InExpo;
 
-    [NotCopied]
-    private int _countSprint;
-
-    [NotCopied]
-    private bool _isRunning;
-
-    [NotCopied]
-    private float _timeStartSprint;
-
-    [NotCopied]
-    private float _runProgress;
-
-    [NotCopied]
-    private Vector2 _currentVelocity;
-
-    [NotCopied]
-    private Tween _tweenReturn;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _warmUp;
-
-    [NotCopied]
-    private Action? _prepareSprint;
-
-    [NotCopied]
-    private Action? _sprint;
-
-    [NotCopied]
-    private Action? _afterSprint;
-
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private int _countSprint;
+    [NotCopied] private bool _isRunning;
+    [NotCopied] private float _timeStartSprint;
+    [NotCopied] private float _runProgress;
+    [NotCopied] private Vector2 _currentVelocity;
+    [NotCopied] private Tween _tweenReturn;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _warmUp;
+    [NotCopied] private Action? _prepareSprint;
+    [NotCopied] private Action? _sprint;
+    [NotCopied] private Action? _afterSprint;
+    [NotCopied] private Action? _arrived;
 
     public int CountSprint => _countSprint;
 

@@ -28,29 +28,14 @@ public sealed class Boss13BlueBullet : BossMetricPart, ITriggerContactHandler, I
     public string? sfxExplode;
     public float delayDeactiveAfterExplode = 0.1f;
 
-    [NotCopied]
-    private Vector2 _destination;
-
-    [NotCopied]
-    private float _nextTimeChangeDestination;
-
-    [NotCopied]
-    private Vector2 _currentVelocity;
-
-    [NotCopied]
-    private bool _isPrepareExploding;
-
-    [NotCopied]
-    private float _explodeAt;
-
-    [NotCopied]
-    private float _releaseAt;
-
-    [NotCopied]
-    private Action<Boss13BlueBullet>? _callbackOnExploded;
-
-    [NotCopied]
-    private Action<Boss13BlueBullet>? _callbackOnVanished;
+    [NotCopied] private Vector2 _destination;
+    [NotCopied] private float _nextTimeChangeDestination;
+    [NotCopied] private Vector2 _currentVelocity;
+    [NotCopied] private bool _isPrepareExploding;
+    [NotCopied] private float _explodeAt;
+    [NotCopied] private float _releaseAt;
+    [NotCopied] private Action<Boss13BlueBullet>? _callbackOnExploded;
+    [NotCopied] private Action<Boss13BlueBullet>? _callbackOnVanished;
 
     public bool IsPrimed => _isPrepareExploding;
 
@@ -238,26 +223,13 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
     // Copied with the template (a reset field would lose its initial value).
     private int[] _areaDivisionSequence = [];
 
-    [NotCopied]
-    private string? _eventShot;
-
-    [NotCopied]
-    private int _numBulletToShoots;
-
-    [NotCopied]
-    private int _areaDivisionIndex;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _shoot;
-
-    [NotCopied]
-    private Action? _finishShoot;
-
-    [NotCopied]
-    private Action<Boss13BlueBullet>? _onGone;
+    [NotCopied] private string? _eventShot;
+    [NotCopied] private int _numBulletToShoots;
+    [NotCopied] private int _areaDivisionIndex;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _shoot;
+    [NotCopied] private Action? _finishShoot;
+    [NotCopied] private Action<Boss13BlueBullet>? _onGone;
 
     public int NumBulletToShoots => _numBulletToShoots;
 

@@ -25,23 +25,12 @@ public sealed class Boss13RacingLineNotify : Component
     public float durationHide = 0.25f;
     public Ease easeHide = Ease.OutSine;
 
-    [NotCopied]
-    private Vector2 _position;
-
-    [NotCopied]
-    private Quaternion _rotation;
-
-    [NotCopied]
-    private Tween _currentTween;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedShow;
-
-    [NotCopied]
-    private Material? _material;
-
-    [NotCopied]
-    private Action? _shown;
+    [NotCopied] private Vector2 _position;
+    [NotCopied] private Quaternion _rotation;
+    [NotCopied] private Tween _currentTween;
+    [NotCopied] private Action? _callbackOnFinishedShow;
+    [NotCopied] private Material? _material;
+    [NotCopied] private Action? _shown;
 
     public Vector2 Position => _position;
 
@@ -92,11 +81,8 @@ public sealed class Boss13RacingLineNotify : Component
         World.Tweens().To(_getEmission ??= () => Material.GetFloat(EmissionId), _setEmission ??= v => Material.SetFloat(EmissionId, v), end, Math.Max(duration, 0.001f))
             .SetTarget(this);
 
-    [NotCopied]
-    private Func<float>? _getEmission;
-
-    [NotCopied]
-    private Action<float>? _setEmission;
+    [NotCopied] private Func<float>? _getEmission;
+    [NotCopied] private Action<float>? _setEmission;
 
     private void Shown()
     {
@@ -133,14 +119,9 @@ public abstract class Boss13RacingAttack : BossAttackGeneral
     public string? sfxSlam;
     public Vector2 returnPositionRelative;
 
-    [NotCopied]
-    protected string? _eventShot;
-
-    [NotCopied]
-    protected int _maxSlam;
-
-    [NotCopied]
-    protected int _countSlam;
+    [NotCopied] protected string? _eventShot;
+    [NotCopied] protected int _maxSlam;
+    [NotCopied] protected int _countSlam;
 
     public float TakeDamageScale => _takeDamageScale;
 
@@ -194,62 +175,25 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
     public float runSpeed = 10f;
     public MiniBossShooterBase? shooterOnRunning;
 
-    [NotCopied]
-    private Boss13RacingLineNotify? _lineNotify;
-
-    [NotCopied]
-    private Action? _callbackOnFinishedAllSlams;
-
-    [NotCopied]
-    private int _countRace;
-
-    [NotCopied]
-    private Tween _tweenRace;
-
-    [NotCopied]
-    private Vector2 _runDirection;
-
-    [NotCopied]
-    private SkeletonEventSwitch? _events;
-
-    [NotCopied]
-    private Action? _firstRace;
-
-    [NotCopied]
-    private Action? _firstLineShown;
-
-    [NotCopied]
-    private Action? _slams;
-
-    [NotCopied]
-    private Action? _afterSlams;
-
-    [NotCopied]
-    private Action? _firstDash;
-
-    [NotCopied]
-    private Action? _firstDashEnd;
-
-    [NotCopied]
-    private Action? _raceStart;
-
-    [NotCopied]
-    private Action? _run;
-
-    [NotCopied]
-    private Action? _runShoot;
-
-    [NotCopied]
-    private Action? _runEnd;
-
-    [NotCopied]
-    private Action? _next;
-
-    [NotCopied]
-    private Action? _returnLineShown;
-
-    [NotCopied]
-    private Action? _arrived;
+    [NotCopied] private Boss13RacingLineNotify? _lineNotify;
+    [NotCopied] private Action? _callbackOnFinishedAllSlams;
+    [NotCopied] private int _countRace;
+    [NotCopied] private Tween _tweenRace;
+    [NotCopied] private Vector2 _runDirection;
+    [NotCopied] private SkeletonEventSwitch? _events;
+    [NotCopied] private Action? _firstRace;
+    [NotCopied] private Action? _firstLineShown;
+    [NotCopied] private Action? _slams;
+    [NotCopied] private Action? _afterSlams;
+    [NotCopied] private Action? _firstDash;
+    [NotCopied] private Action? _firstDashEnd;
+    [NotCopied] private Action? _raceStart;
+    [NotCopied] private Action? _run;
+    [NotCopied] private Action? _runShoot;
+    [NotCopied] private Action? _runEnd;
+    [NotCopied] private Action? _next;
+    [NotCopied] private Action? _returnLineShown;
+    [NotCopied] private Action? _arrived;
 
     private static readonly string[] RunLogs = [.. Enumerable.Range(1, 12).Select(i => "Motor racing run " + i + " warned")];
 

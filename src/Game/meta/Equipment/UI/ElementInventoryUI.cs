@@ -30,11 +30,8 @@ public class ElementInventoryUI : Component
     public SceneObject? selectedGO;
     public SceneObject? lockGO;
 
-    [NotCopied]
-    private UiButton? _button;
-
-    [NotCopied]
-    private bool _bound;
+    [NotCopied] private UiButton? _button;
+    [NotCopied] private bool _bound;
 
     /// <summary>How many taps reached the handler (bound or not); for checks of the binding.</summary>
     public UiButton? Button => _button;

@@ -17,11 +17,8 @@ public sealed class EquipCellContainer : Component
     public EquipmentSetIconUI? setIconUI;
     public Action? EquipAndUnequipWingAction;
 
-    [NotCopied]
-    public readonly List<ItemType> tempList = [];
-
-    [NotCopied]
-    private Action? _reload;
+    [NotCopied] public readonly List<ItemType> tempList = [];
+    [NotCopied] private Action? _reload;
 
     protected override void OnCreated()
     {
@@ -173,8 +170,7 @@ public sealed class EquipCellUI : Component
     public SceneObject? notiGO;
     public SceneObject? typeGO;
 
-    [NotCopied]
-    private bool _bound;
+    [NotCopied] private bool _bound;
 
     public ItemType GetItemType => itemType;
 
@@ -385,8 +381,7 @@ public sealed class EquipmentSetIconUI : Component
     public Colour hideColor = new(0.3f, 0.32f, 0.4f, 0.8f);
     public int setNumber;
 
-    [NotCopied]
-    private bool _bound;
+    [NotCopied] private bool _bound;
 
     protected override void OnCreated()
     {

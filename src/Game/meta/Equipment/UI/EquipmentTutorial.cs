@@ -33,8 +33,7 @@ namespace Game.Equipment.UI
         public CanvasGroup? cg;
         public RectTransform? marker;
 
-        [NotCopied]
-        private SceneObject? _copy;
+        [NotCopied] private SceneObject? _copy;
 
         public SceneObject? Copy => _copy.Exists() ? _copy : null;
 

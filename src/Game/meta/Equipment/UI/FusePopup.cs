@@ -29,14 +29,9 @@ public sealed class FusePopup : Component
     public UiButton? fuseBtn;
     public bool isWaiting;
 
-    [NotCopied]
-    private double _dueBy;
-
-    [NotCopied]
-    private string? _keptId;
-
-    [NotCopied]
-    private ItemData[] _sent = [];
+    [NotCopied] private double _dueBy;
+    [NotCopied] private string? _keptId;
+    [NotCopied] private ItemData[] _sent = [];
 
     protected override void OnCreated() => Instance = this;
 
@@ -554,8 +549,7 @@ public sealed class FuseEffectUI : Component
     public Vector2 originPos3;
     public FusePopup? popup;
 
-    [NotCopied]
-    private Routine? _show;
+    [NotCopied] private Routine? _show;
 
     /// <summary>Whether the whole result is on screen and the claim button answers.</summary>
     public bool ResultShown => claimBtnCG is { Interactable: true };

@@ -101,33 +101,17 @@ public sealed class InventoryUI : Component
     public UiButton? sortBtn;
     public UiButton? unFilterBtn;
 
-    [NotCopied]
-    private readonly Dictionary<string, ElementInventoryUI> _elementInventoryDict = new(StringComparer.Ordinal);
-
-    [NotCopied]
-    private InventoryElementPool? _pool;
-
-    [NotCopied]
-    private bool _isInit;
-
-    [NotCopied]
-    private bool _discarded;
-
-    [NotCopied]
-    private bool _enableSkipped;
-
-    [NotCopied]
-    private Routine? _stagger;
-
-    [NotCopied]
-    private Action<int>? _onRefresh;
+    [NotCopied] private readonly Dictionary<string, ElementInventoryUI> _elementInventoryDict = new(StringComparer.Ordinal);
+    [NotCopied] private InventoryElementPool? _pool;
+    [NotCopied] private bool _isInit;
+    [NotCopied] private bool _discarded;
+    [NotCopied] private bool _enableSkipped;
+    [NotCopied] private Routine? _stagger;
+    [NotCopied] private Action<int>? _onRefresh;
 
     // Reused by every rebuild, so a rebuild allocates no list.
-    [NotCopied]
-    private readonly List<Item> _items = [];
-
-    [NotCopied]
-    private readonly List<ElementInventoryUI> _scratch = [];
+    [NotCopied] private readonly List<Item> _items = [];
+    [NotCopied] private readonly List<ElementInventoryUI> _scratch = [];
 
     private static readonly Comparison<Item> ByRarityItems = (a, b) => Compare(a.Data, b.Data, 0);
     private static readonly Comparison<Item> ByTypeItems = (a, b) => Compare(a.Data, b.Data, 1);

@@ -104,21 +104,13 @@ public sealed class ItemDetailPopup : PopUpBase
         new(1.1f, 1.3f, 1.6f, 2),
     ];
 
-    [NotCopied]
-    private readonly List<DecsItemSkillElementUI> _lines = [];
-
-    [NotCopied]
-    private Routine? _levelEffect;
-
-    [NotCopied]
-    private Action? _onCurrency;
-
-    [NotCopied]
-    private int _tutorialChain;
+    [NotCopied] private readonly List<DecsItemSkillElementUI> _lines = [];
+    [NotCopied] private Routine? _levelEffect;
+    [NotCopied] private Action? _onCurrency;
+    [NotCopied] private int _tutorialChain;
 
     // True while the tutorial points at one of this popup's own buttons, so a close takes the pointer down with it.
-    [NotCopied]
-    private bool _tutorialOnPopup;
+    [NotCopied] private bool _tutorialOnPopup;
 
     /// <summary>Whether the upgrade button reads grey (short of gold).</summary>
     public bool UpgradeGrey { get; private set; }

@@ -183,8 +183,7 @@ namespace PelScripts
         public UiText? _toTxt;
         public SceneObject?[] _selectedImg = [];
 
-        [NotCopied]
-        private bool _bound;
+        [NotCopied] private bool _bound;
 
         /// <summary>Whether the confirm button reads grey (no target yet).</summary>
         public bool ConfirmGrey { get; private set; }
