@@ -47,11 +47,14 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
         {
             var w = LoginWorld(_backend);
             TapGuestButton(w);
-            w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
             var mode = PVPRandomModeController.Of(w.World);
-            Assert.True(mode.IsInitialize);
+            // Read the clock on the frame the answer opens it: it counts game time, and the frames stepped until the
+            // next scene shows depend on how busy the machine is.
+            w.StepUntil(() => mode.IsInitialize, "the login answer");
             Assert.True(mode.IsRandomShipOpening());
             Assert.Matches(@"^00:(09|10):\d\d$", mode.RemainText);
+            w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
+            Assert.True(mode.IsRandomShipOpening());
         }
         finally
         {
