@@ -12,7 +12,7 @@ public class ConnectionSendTests
         await using var scope = await ServerScope.StartAsync();
         await using var client = await scope.LoginAsync();
 
-        // The answers take the free send lock at once, the pushes find it taken and wait: both paths, on one socket.
+        // Answers and pushes race for the send lock on one socket: whichever finds it taken waits behind the other.
         var pushing = Task.Run(async () =>
         {
             for (var n = 0; n < frames; n++)

@@ -12,6 +12,7 @@ public sealed class Texture
     private readonly Lock _packing = new();
     private byte[]? _pixels;
     private byte[]? _packed;
+    private bool _partReadSincePack;
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -98,6 +99,7 @@ public sealed class Texture
 
             _packed = packed.ToArray();
             _pixels = null;
+            _partReadSincePack = false;
         }
     }
 
@@ -132,7 +134,8 @@ public sealed class Texture
 
     /// <summary>
     /// Copies <paramref name="rect"/> of the pixels to <paramref name="into"/>, row after row (its width's bytes a row).
-    /// Packed pixels stay packed: the rows are read off the stream, so a part of a page costs no whole page.
+    /// The first part read after a pack comes off the stream, so one greyed button costs no whole page; a second one
+    /// unpacks the pixels, since each part inflates the stream from its top (a screen of greyed icons, a hue in motion).
     /// </summary>
     public void CopyRect(PixelRect rect, Span<byte> into)
     {
@@ -145,6 +148,11 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfLessThan(into.Length, rowBytes * rect.Height, nameof(into));
         lock (_packing)
         {
+            if (_pixels is null && _partReadSincePack)
+            {
+                Unpack();
+            }
+
             if (_pixels is { } pixels)
             {
                 for (var row = 0; row < rect.Height; row++)
@@ -155,6 +163,7 @@ public sealed class Texture
                 return;
             }
 
+            _partReadSincePack = true;
             var line = System.Buffers.ArrayPool<byte>.Shared.Rent(Width * 4);
             try
             {

@@ -131,7 +131,7 @@ public sealed class VideoRewardTokens : ICommandHandler
         });
         if (refusal is not null)
         {
-            return Refuse(context, kind, refusal);
+            return Refuse(context, kind, refusal, byVideo: true);
         }
 
         return Replies.Reply(End, w =>
@@ -167,7 +167,7 @@ public sealed class VideoRewardTokens : ICommandHandler
         data.ValueKind == JsonValueKind.Object && JsonRead.TryString(data, TokenMember, out var token) ? token : null;
 
     /// <summary>The answer to a refused claim: error 5 with the reason, and the server's log line when its video refused it.</summary>
-    public static byte[] Refuse(CommandContext context, string kind, string reason, bool byVideo = true)
+    public static byte[] Refuse(CommandContext context, string kind, string reason, bool byVideo)
     {
         if (byVideo)
         {

@@ -51,7 +51,7 @@ public sealed class OfflineRewardCommands : ICommandHandler
 
         if (claim.Refused)
         {
-            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.OfflineKind, refusal ?? "refused");
+            return Ads.VideoRewardTokens.Refuse(context, Ads.VideoRewardTokens.OfflineKind, refusal ?? "refused", byVideo: refusal is not null);
         }
 
         return Replies.Reply(Claim, w =>

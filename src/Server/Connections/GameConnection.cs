@@ -116,8 +116,8 @@ public sealed class GameConnection
     public Task<bool> SendAsync(byte[] frame, CancellationToken cancellationToken = default) => SendCoreAsync(frame, cancellationToken).AsTask();
 
     // An answer takes the free send lock at once and times its send on the connection's own timer, armed around each
-    // send: no token, timer or task is made for it. A send that has to wait behind another, or that the caller can
-    // cancel, takes the path with a timeout of its own.
+    // send, rather than a linked token source and timer made per send. A send that has to wait behind another, or
+    // that the caller can cancel, takes the path with a timeout of its own.
     [AsyncMethodBuilder(typeof(PoolingAsyncValueTaskMethodBuilder<>))]
     private async ValueTask<bool> SendCoreAsync(byte[] frame, CancellationToken cancellationToken)
     {

@@ -16,6 +16,12 @@ public static class RequestMembers
     /// <summary>The value under the text key <paramref name="key"/>, or null.</summary>
     public static object? Member(IEnumerable<KeyValuePair<object, object?>> map, string key)
     {
+        // A decoded request is a dictionary: look the key up rather than walk every member.
+        if (map is IReadOnlyDictionary<object, object?> members)
+        {
+            return members.GetValueOrDefault(key);
+        }
+
         foreach (var (k, v) in map)
         {
             if (k is string s && s == key)

@@ -111,7 +111,10 @@ public sealed class StoreWriter : IDisposable
         }
         catch
         {
-            // A store that cannot open its checkpoints leaves no connection open behind it.
+            // A store that cannot open its checkpoints or statements leaves no connection open behind it.
+            _stepSavepoint?.Dispose();
+            _jobRelease?.Dispose();
+            _jobSavepoint?.Dispose();
             _checkpointer?.Dispose();
             _connection.Dispose();
             throw;

@@ -103,6 +103,33 @@ public class PackedPixelsTests
         Assert.Equal(0, t.Unpacks);
     }
 
+    [Fact]
+    public void A_second_part_read_after_a_pack_unpacks_the_pixels_once_and_the_next_pack_starts_over()
+    {
+        var t = Page(33, 17);
+        var first = new PixelRect(2, 3, 5, 4);
+        var second = new PixelRect(10, 12, 6, 5);
+        var expected = new byte[6 * 5 * 4];
+        t.CopyRect(second, expected);
+        t.PackPixels();
+
+        t.CopyRect(first, new byte[5 * 4 * 4]);
+        Assert.True(t.PixelsPacked);
+        var read = new byte[expected.Length];
+        t.CopyRect(second, read);
+        t.CopyRect(second, read);
+
+        // Each part off the stream inflates it from its top: the second part unpacks, once, and reads the same.
+        Assert.Equal(expected, read);
+        Assert.False(t.PixelsPacked);
+        Assert.Equal(1, t.Unpacks);
+
+        t.PackPixels();
+        t.CopyRect(first, new byte[5 * 4 * 4]);
+        Assert.True(t.PixelsPacked);
+        Assert.Equal(1, t.Unpacks);
+    }
+
     [Theory]
     [InlineData(-1, 0, 4, 4)]
     [InlineData(30, 0, 4, 4)]
