@@ -122,7 +122,7 @@ public class PixelPackingTests
     }
 
     [Fact]
-    public void A_screen_change_packs_every_uploaded_page_at_once_but_not_one_changed_since_its_upload_or_read_again_after_a_pack()
+    public void A_screen_change_packs_every_uploaded_page_at_once_but_not_one_changed_since_its_upload()
     {
         var packing = new PixelPacking();
         var read = Large();
@@ -143,20 +143,11 @@ public class PixelPackingTests
         Assert.False(small.PixelsPacked);
         Assert.Equal(0, packing.Watched);
 
-        // Read again after that pack, the page waits twice as long as its first before the next, as after a look's pack,
-        // and the next screen change leaves it to those looks: it is a page the screens keep reading.
+        // Read again after that pack, the page waits twice as long as its first before the next, as after a look's pack.
         _ = read.Pixels;
         packing.Read(read);
         Assert.Equal(2 * PixelPacking.QuietLooks, packing.Needed(read));
-        Assert.Equal(0, packing.PackAll());
-        Assert.False(read.PixelsPacked);
-        Assert.Equal(1, packing.Watched);
-        for (var i = 1; i < 2 * PixelPacking.QuietLooks; i++)
-        {
-            Assert.Equal(0, packing.Look());
-        }
-
-        Assert.Equal(1, packing.Look());
+        Assert.Equal(1, packing.PackAll());
         Assert.True(read.PixelsPacked);
     }
 

@@ -95,36 +95,26 @@ internal sealed class PixelPacking
 
     /// <summary>
     /// Packs at once every watched texture that still matches the uploaded copy, however few looks it has had: for a
-    /// screen change, where the closed screen's reads are over and a pause is hidden behind the loading. A page read
-    /// again after an earlier pack is left to its looks: the screens keep reading it, and packing it here would only
-    /// cost an unpack and a page of garbage at every screen change. Returns how many were packed.
+    /// screen change, where the closed screen's reads are over and a pause is hidden behind the loading. A page the
+    /// screens keep reading is packed too: the next screen's load must not start beside it whole (that was the tour's
+    /// peak), and the unpack it may cost later is one a screen, not one a frame. Returns how many were packed.
     /// </summary>
     public int PackAll()
     {
         var packed = 0;
-        _done.Clear();
         foreach (var (id, (t, version, _, _)) in _watched)
         {
-            if (t.PixelsPacked || t.Version != version)
-            {
-                // A texture changed since its upload waits for its next one, as a look leaves it.
-                _done.Add(id);
-            }
-            else if (Needed(t) <= QuietLooks)
+            if (!t.PixelsPacked && t.Version == version)
             {
                 t.PackPixels();
                 packed++;
-                _done.Add(id);
                 ref var record = ref System.Runtime.InteropServices.CollectionsMarshal.GetValueRefOrAddDefault(_packed, id, out var before);
                 record = (t.Unpacks, before ? record.Needed : QuietLooks);
             }
         }
 
-        foreach (var id in _done)
-        {
-            _watched.Remove(id);
-        }
-
+        // A texture changed since its upload waits for its next one, as a look leaves it.
+        _watched.Clear();
         return packed;
     }
 
