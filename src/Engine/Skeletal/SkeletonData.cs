@@ -368,7 +368,7 @@ public sealed partial class SkeletonData
     [System.Text.Json.Serialization.JsonSerializable(typeof(SkeletonFile))]
     private sealed partial class FileJson : System.Text.Json.Serialization.JsonSerializerContext;
 
-#pragma warning disable IDE1006, CS0649
+#pragma warning disable IDE1006, CS0649 // the file's own key names, filled by the JSON reader
     private sealed class SkeletonFile
     {
         public float? defaultMix;

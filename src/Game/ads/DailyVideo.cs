@@ -4,7 +4,6 @@ using Game.App.Hub;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by; the field names are the stored record's keys.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

@@ -5,7 +5,6 @@ using Game.UI.Popups;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Energy for a rewarded video (15, then a 5-minute wait that survives restarts) or for crystals (100 for 50). The

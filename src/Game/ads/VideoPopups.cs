@@ -2,7 +2,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Which offer a watch button belongs to.</summary>
 public enum VideoPlace

@@ -2,7 +2,6 @@ using Game.UI;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The back key: closes the top popup of the stack (on Home then the top older popup), and with no popup open leaves

@@ -6,7 +6,6 @@ using Game.App;
 // the game has left, counts as none: the next access looks again.
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 internal static class SingletonLookup
 {

@@ -3,8 +3,6 @@ using System.Text.Json.Nodes;
 using Game.App.Scenes;
 
 // Member names are the ones the boss tools call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The boss tuning panel (developer key U in a boss battle): sliders for the boss's HP, animation and bullet speed

@@ -3,7 +3,6 @@ using System.Text;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// AES-256-CBC of text for local data (the preference snapshot). The key is the install's; every encryption draws a

@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The first generation's shared blackboard: what the older screens and modes pass to each
@@ -12,8 +11,6 @@ public partial class GAMESTATE
 {
     public const string SAVE_UPDATE_WARNING = "32.5";
     public const int PVP_POINT_FAKE = 35000;
-
-#pragma warning disable CA2211 // The first generation reads and writes these fields directly.
 
     // Hero mode tables.
     public static float heroStoneRate;
@@ -158,8 +155,6 @@ public partial class GAMESTATE
     // PvP wave timing.
     public static List<int> timePassWave = [];
     public static int[][] timeBuffForShip = [];
-
-#pragma warning restore CA2211
 
     // Sound clip names handed to the sound manager.
     public static readonly string SOUND_CLICK_GETCOINDAILY = "daily_gift";

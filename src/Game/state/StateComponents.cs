@@ -2,7 +2,6 @@ using Game.App;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The scene component of the first generation's blackboard: avatar pictures and the start-up reads.</summary>
 public partial class GAMESTATE : Singleton<GAMESTATE>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the older screens read them.
-
 /// <summary>The running first-generation event as its countdown shows it.</summary>
 public static class TimeEvent
 {

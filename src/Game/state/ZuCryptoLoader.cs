@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Initialises the preference wrapper when it is created and holds a device id that can be

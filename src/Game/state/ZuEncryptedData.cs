@@ -3,7 +3,6 @@ using Engine.Preferences;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The one door to the preference store. Typed access ignores its <c>encrypted</c> flag: values

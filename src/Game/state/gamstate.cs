@@ -1,11 +1,9 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A flat record of first-generation values that fills from the preferences in one call.</summary>
-// The record keeps the name the save tools know it by.
-#pragma warning disable CS8981
+#pragma warning disable CS8981 // the record keeps the lower-case name the save tools know it by
 [Serializable]
 public class gamstate
 {

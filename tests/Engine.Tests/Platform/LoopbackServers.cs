@@ -203,8 +203,7 @@ internal sealed class LoopbackWebSocketServer : IDisposable
             var key = head.Split("\r\n")
                 .First(l => l.StartsWith("Sec-WebSocket-Key:", StringComparison.OrdinalIgnoreCase))
                 .Split(':', 2)[1].Trim();
-            // The upgrade handshake is defined with SHA-1; nothing here is secret.
-#pragma warning disable CA5350
+#pragma warning disable CA5350 // the upgrade handshake is defined with SHA-1; nothing here is secret
             var accept = Convert.ToBase64String(SHA1.HashData(Encoding.ASCII.GetBytes(key + "258EAFA5-E914-47DA-95CA-C5AB0DC85B11")));
 #pragma warning restore CA5350
             var answer = "HTTP/1.1 101 Switching Protocols\r\nUpgrade: websocket\r\nConnection: Upgrade\r\n"

@@ -9,8 +9,7 @@ public enum Op
     Save = 6,
 }
 
-// Member names as the backend's wire records spell them.
-#pragma warning disable IDE1006
+#pragma warning disable IDE1006 // member names as the backend's wire records spell them
 public class ReplyRecord
 {
     public int status { get; set; }

@@ -1,5 +1,4 @@
-// Tables of cases read best written inline.
-#pragma warning disable CA1861
+#pragma warning disable CA1861 // tables of cases read best written inline
 
 using Game.Util;
 using KroskScript.Utilities;

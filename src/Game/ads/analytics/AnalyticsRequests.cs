@@ -3,7 +3,6 @@ using Game.Net.Http;
 using Platform.Net;
 
 // Member names are the wire keys of the analytics server's MessagePack maps.
-#pragma warning disable IDE1006
 
 public enum ARRequestType
 {

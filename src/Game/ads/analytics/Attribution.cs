@@ -1,5 +1,4 @@
 // Member names are the wire keys of the analytics server's MessagePack maps.
-#pragma warning disable IDE1006
 
 /// <summary>A user's attribution data as the analytics server returns it.</summary>
 public sealed class AttributionUserInfo

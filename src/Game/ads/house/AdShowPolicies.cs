@@ -1,7 +1,6 @@
 using Game.Net.Http;
 
 // Names follow the older ad manager's own.
-#pragma warning disable IDE1006, CA1051
 
 public enum AdShowAction
 {

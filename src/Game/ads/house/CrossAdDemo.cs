@@ -1,7 +1,6 @@
 using Game.Net.Http;
 
 // Names follow the plug-in's own.
-#pragma warning disable IDE1006
 
 namespace ZeltPlugins;
 

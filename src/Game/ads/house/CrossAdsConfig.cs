@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 
 // Field names are the keys of the configuration service's JSON object, letter for letter.
-#pragma warning disable IDE1006, CA1051, CA1707
 
 /// <summary>One promoted game.</summary>
 public sealed class AdsItem

@@ -3,7 +3,6 @@ using Game.Net.Http;
 using Platform.Net;
 
 // Names follow the plug-in's own.
-#pragma warning disable IDE1006, CA1051
 
 namespace ZeltPlugins;
 

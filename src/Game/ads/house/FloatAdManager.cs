@@ -4,7 +4,6 @@ using Platform.Services;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names follow the plug-in's own.
-#pragma warning disable IDE1006, CA1051
 
 namespace ZeltPlugins;
 

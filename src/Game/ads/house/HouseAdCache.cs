@@ -4,7 +4,6 @@ using Game.Net.Http;
 using Platform.Net;
 
 // Names follow the plug-in's own (loaders, fields and the "configExit" marker).
-#pragma warning disable IDE1006, CA1051
 
 /// <summary>Due tests of the house-ad caches: a stored stamp plus a period in hours.</summary>
 public static class HouseAdStamps

@@ -1,7 +1,6 @@
 using Game.UI.Popups;
 
 // Names follow the plug-in's own.
-#pragma warning disable IDE1006, CA1051
 
 namespace ZeltPlugins;
 

@@ -1,7 +1,6 @@
 using Game.Net.Http;
 
 // Names follow the plug-in's own.
-#pragma warning disable IDE1006, CA1051
 
 /// <summary>The house-interstitial counters of every promoted game, keyed by package id.</summary>
 public sealed class InterAdShowHandler

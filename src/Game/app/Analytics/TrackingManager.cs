@@ -6,7 +6,6 @@ using Platform.Services;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by; event names keep their spelling.
-#pragma warning disable IDE1006
 
 namespace Game.App.Analytics;
 

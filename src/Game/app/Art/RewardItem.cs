@@ -1,6 +1,4 @@
 // Member names are the content keys of the art.
-#pragma warning disable IDE1006
-#pragma warning disable CA1069
 
 /// <summary>
 /// Reward item kinds shared by rewards, shops and art. Records store the number; the names double as content keys and

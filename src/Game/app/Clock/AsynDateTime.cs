@@ -3,7 +3,6 @@ using Game.App.Clock;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The tick clock of countdown widgets: takes its anchor from the trusted clock once that has one, then

@@ -5,7 +5,6 @@ using Platform.Net;
 using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The trusted "now" of daily resets, cool-downs and offers. It reads a web page's "date" header once,

@@ -2,8 +2,6 @@ using Engine.Content;
 using TeskBrailo;
 
 // Field names are the keys of the data files.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.App.Content;
 

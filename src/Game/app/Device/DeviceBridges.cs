@@ -1,5 +1,4 @@
 // Names match the older code that reads them.
-#pragma warning disable IDE1006
 
 using Game.App;
 

@@ -2,7 +2,6 @@ using Game.App;
 using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Lookups in loosely typed maps, locked random draws, text downloads, list conversions and the device spinner.</summary>
 public static partial class Util

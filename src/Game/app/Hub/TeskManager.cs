@@ -6,7 +6,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The persistent hub of the current-generation managers. It brings them up in four steps as the

@@ -4,7 +4,6 @@ using Game.App.Hub;
 using Game.State.Mirror;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo
 {

@@ -2,7 +2,6 @@ using Engine.Content;
 using Game.App.Pools;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Pools instances of content loaded by asset reference and named by a key ("e_merge", "e_Tele").

@@ -1,7 +1,6 @@
 using Game.App.Pools;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The battle code's general pool, keyed by the template an instance was copied from (its instance id).

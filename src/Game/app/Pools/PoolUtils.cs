@@ -1,8 +1,6 @@
 using Engine.Pools;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 /// <summary>
 /// The first-generation battle code's facade over the named spawn pools: it always works on the pool "Pools" of the

@@ -2,8 +2,6 @@ using Game.App;
 using Game.App.Scenes;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>The splash: fills its bar towards 0.1 or 0.2 and loads "LoadStart" half a second after it starts.</summary>
 public sealed class FirstScene : Component

@@ -3,7 +3,6 @@ using Game.App.Scenes;
 using TamselLibrary.Ultilities;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The loading screen: runs the asynchronous load, fills its progress image, holds the new scene back until

@@ -5,7 +5,6 @@ using Game.Util;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The one scene-transition component: every screen changes scene through it, behind the loading screen, and on

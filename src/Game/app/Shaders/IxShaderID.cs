@@ -1,6 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>Shader property ids resolved once from their names, so effects set material values by id.</summary>
 public static class IxShaderID

@@ -1,6 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>Publishes the scene's shared materials; effects switch a renderer to <see cref="matSpriteAdd"/>. The last one created wins.</summary>
 public sealed class ZuMaterialLib : Component

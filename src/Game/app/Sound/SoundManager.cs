@@ -2,8 +2,6 @@ using Engine.Audio;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>What the sound manager reads of the first-generation ship to set its shot volume.</summary>
 public interface IFirstGenShipAudio

@@ -1,5 +1,4 @@
 // Names match the table keys and the older code that reads them.
-#pragma warning disable IDE1006
 
 /// <summary>Campaign difficulty of a stage.</summary>
 public enum CampaignModePlay

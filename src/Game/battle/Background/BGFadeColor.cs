@@ -1,7 +1,5 @@
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// Owns the two global background colours every background and scenery material reads: "_GFillColor" (alpha is the
 /// contrast) and "_GAddColor" (alpha is the additive multiplier). A battle starts with a random tint of its blend

@@ -1,7 +1,5 @@
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>The play mode and level the background pieces read (the battle session unless a test or tool sets one on the world).</summary>
 public static class BackgroundSession
 {

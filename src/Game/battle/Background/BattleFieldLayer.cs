@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// A map's scenery: a small pool of groups (debris, stations, clouds) that enter at the top one at a time at
 /// random intervals, drift down at the layer speed × <see cref="BGManager.SpeedMultCommon"/> × their own factor,

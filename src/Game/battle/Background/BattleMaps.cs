@@ -1,7 +1,5 @@
 using Engine.Content;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 namespace Game.Battle.Background;
 
 /// <summary>The battle maps as content: the chapter and boss-mode map lists, each map's look, the blend table and the fixed levels.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Switches the canvas on its object to world space 1 s after start.</summary>
 public sealed class ConvertBGToWorldSpace : Component
 {

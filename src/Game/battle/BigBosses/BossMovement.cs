@@ -1,5 +1,4 @@
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.NewEnemy;
 

@@ -1,7 +1,6 @@
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Turns a boss skeleton toward a target by placing one aim bone every frame. The boss state machine points it at

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A boss's death show: a chain of small explosions around the body with a shake, then a slow fall with a big

@@ -1,7 +1,6 @@
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Swaps materials of a boss skeleton for a while: hit flashes, shield looks.</summary>
 public sealed class MiniBossCustomMaterialRuntime : Component

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A step that fires a shooter once and finishes when the shooter's run is over.</summary>
 public sealed class BossShootSequence : MiniBossActionSequence

@@ -1,6 +1,4 @@
 // Setting names are the keys a designer writes in the tuning files.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 using Game.Battle.Art;
 

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A boss action step: started with a finish callback, which it calls once; stopping drops the callback.</summary>
 public abstract class MiniBossActionSequence : Component

@@ -1,7 +1,6 @@
 using Engine.Skeletal;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Plays one animation for a fixed time (not the animation's length), typically before an attack.</summary>
 public sealed class MinibossPreStatePlayAnimation : MiniBossActionSequence

@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Charges (animation, objects, charge steps, a charge time) and then shoots one or more times; each shot is an

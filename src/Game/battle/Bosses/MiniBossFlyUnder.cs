@@ -1,7 +1,6 @@
 using Game.Battle.Bosses.Runner;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A scripted entrance: the boss dives under the player ship with its colliders off, leaves the screen upward, comes

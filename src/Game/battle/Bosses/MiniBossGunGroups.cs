@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>How a gun group's guns share mirrored values: all alike, or odd guns negated.</summary>
 public enum GunLayout

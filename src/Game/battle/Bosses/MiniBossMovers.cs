@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Tweens the boss to a point on request, with a move animation and finish and cancel callbacks.</summary>
 public sealed class MiniBossSimpleMove : Component

@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A destructible boss part with HP taken from the boss's base HP. Hits on it also hit the boss; destroying it may

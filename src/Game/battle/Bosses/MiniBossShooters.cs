@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A boss's bullet attack: a list of shoot patterns fired through gun groups, with the repeats and delays around

@@ -3,7 +3,6 @@ using Game.Battle.Bosses.Runner;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Track numbers and mixes shared by every boss on the state machine.</summary>
 public static class MiniBossConstants

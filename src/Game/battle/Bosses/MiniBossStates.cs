@@ -3,7 +3,6 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A boss state: a component enabled exactly while it is the machine's active state.</summary>
 public abstract class MiniBossState : Component, IState

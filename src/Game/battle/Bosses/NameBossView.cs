@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The first-generation boss name banner: the name slides in over its banner when a stage reaches its boss wave and

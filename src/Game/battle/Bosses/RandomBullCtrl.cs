@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Big boss 1's bullet-hell group: fires one of its shot sequencers, picked at random, more times the further the

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Fires one shot from each of a set of points in turn, in a shuffled order: once, spread over

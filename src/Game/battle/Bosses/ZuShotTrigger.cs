@@ -1,7 +1,6 @@
 using Engine.Animation;
 
 // Member names here are the ones the templates and animation events call them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Fires one shot when the object's animation calls <see cref="Fire"/>, hides parts of the object at that moment and

@@ -4,8 +4,6 @@ using KroskScript.Utilities;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

@@ -4,8 +4,6 @@ using Game.NewEnemy;
 using KroskScript.DroneSystem.DroneUI;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

@@ -2,8 +2,6 @@ using Engine.Skeletal;
 using Game.Battle.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The first-generation camera rig: the camera sits in an extra parent, the container, so a rig shake and a
 /// container shake can run at once; it can zoom. Screens wider than 1 : 1.4 (height over width below 1.4)

@@ -1,7 +1,5 @@
 using Game.App;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Position shakes of a camera that end by snapping it back to (0, 0, its own z).</summary>
 public static class KroskCameraExtension
 {

@@ -1,7 +1,5 @@
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The area damage of a blast effect. At the end of the frame it is enabled in (so whoever took it from its
 /// pool can set it up and move it first) it finds up to 20 colliders in its radius and hurts them once:

@@ -1,7 +1,5 @@
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The scene's shared hit and death effects: each show emits one particle of one of five long-lived systems,
 /// so a hit or a death takes no object and makes none. It answers the battle's effect seam while enabled.

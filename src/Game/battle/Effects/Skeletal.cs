@@ -1,7 +1,5 @@
 using Engine.Skeletal;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>A reference to one clip by name (editor data of stacks and players).</summary>
 [CopiedPerInstance]
 public sealed class AnimationReferenceAsset

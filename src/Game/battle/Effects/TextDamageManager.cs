@@ -2,8 +2,6 @@ using Game.Battle.Effects;
 using Game.Battle.Seams;
 using SeededRandom = Engine.Maths.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The battle's damage numbers. Plain numbers are throttled by a show cooldown (0.15 s); a volley asks for a
 /// group, reports each hit under the group's id, and the group shows one number for its sum 0.2 s after

@@ -3,7 +3,6 @@ using Game.NewEnemy;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A tappable box in world units with a label; fires on release inside it.</summary>
 public sealed class WorldButton : Component

@@ -4,8 +4,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace PelScripts;
 
 /// <summary>

@@ -2,8 +2,6 @@ using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>The support ship as the scene root calls it in (the support ship controller implements it).</summary>
 public interface IShipSupportController
 {

@@ -1,7 +1,6 @@
 using Game.Equipment;
 
 // Field names are the keys of the level files, exactly as authored.
-#pragma warning disable IDE1006
 
 namespace Game.NewEnemy;
 

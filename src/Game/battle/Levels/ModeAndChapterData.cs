@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 
 // Field names are the keys of the data files.
-#pragma warning disable IDE1006
 
 /// <summary>Multipliers of one difficulty (or of PvP). Every value defaults to 1.</summary>
 public class GameModeDataSO

@@ -1,8 +1,6 @@
 using System.Text;
 using Engine.Serialisation;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>One pick of a PvP level: in an ordinary slot turn <see cref="W"/> of campaign stage <see cref="L"/>; in a boss slot boss entry W of boss stage L.</summary>

@@ -1,7 +1,6 @@
 using Game.Battle.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.Battle.Minibosses;
 

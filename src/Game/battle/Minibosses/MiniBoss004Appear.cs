@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.Battle.Minibosses;
 

@@ -3,7 +3,6 @@ using Game.Battle.Seams;
 using KroskScript.AIUnit.Enemy;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.Battle.Minibosses;
 

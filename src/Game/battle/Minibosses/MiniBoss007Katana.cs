@@ -4,7 +4,6 @@ using KroskScript.AIUnit.Enemy;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.Battle.Minibosses;
 

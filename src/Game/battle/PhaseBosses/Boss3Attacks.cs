@@ -3,7 +3,6 @@ using KroskScript.AIUnit.Animation;
 using KroskScript.Utilities;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace KroskScript.AIUnit.Enemy;
 

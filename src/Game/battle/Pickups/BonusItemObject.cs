@@ -4,7 +4,6 @@ using Game.NewEnemy;
 using KroskScript.Gameplay;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One pickup kind: its index, its power-up kind and its template.</summary>
 public sealed class GameplayBonusItemType

@@ -1,8 +1,6 @@
 using Game.Battle.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The bomb power-up: once the ship touches it, it rides on the ship for a count-down and then sets off its
 /// explosions where it is. A ship that dies during the count-down still sets them off where it was.

@@ -2,8 +2,6 @@ using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Clears the screen for the bomb booster: enemy bullets go, ordinary enemies die, specials and captains lose 30 % and
 /// bosses 5 % of their maximum HP (raised by the bomb talent and skill), traps blow up, merged enemies are untouched.

@@ -6,8 +6,6 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 using KroskScript.Utilities;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Decides which power-up falls where: applies the gear and drone drop bonuses, the kinds that must not drop, per-kind
 /// time caps on real time, a falling power chance inside each wave, and picks the concrete pickup (which ship, which

@@ -2,8 +2,6 @@ using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using KroskScript.Gameplay;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// An infinite-stone pickup: launched with a bounce (or a drifting fall), it bounces inside the screen, flies to the
 /// ship when close or while the magnet is on (after its delay), and calls back when collected or when it falls out.

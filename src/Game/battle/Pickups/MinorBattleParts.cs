@@ -2,8 +2,6 @@ using Game;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// On a boss: offers a ship-change pickup once when its health falls to a ratio on a stage never cleared (at once when
 /// the ratio is exactly 1), dropped along the top of the screen.

@@ -2,8 +2,6 @@ using Game.Battle.Pickups;
 using Game.Battle.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Picks the ship a ship-change pickup offers: weights by ship type from a row chosen by how many ship pickups were
 /// collected in this battle, so later pickups favour the higher types; the current ship is never offered.

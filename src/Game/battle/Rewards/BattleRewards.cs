@@ -2,8 +2,6 @@ using Game.Equipment;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 /// <summary>The battle's reward drop managers, built from the authored table.</summary>

@@ -2,8 +2,6 @@ using Game.Battle.Flow;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 /// <summary>Whether a drop manager may drop in the battle's mode: only when its list names the session's mode.</summary>

@@ -1,7 +1,5 @@
 using KroskScript.Gameplay;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 /// <summary>

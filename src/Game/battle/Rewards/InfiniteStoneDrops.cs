@@ -3,8 +3,6 @@ using Game.Battle.Flow;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 /// <summary>

@@ -2,8 +2,6 @@ using Game.Battle.Pickups;
 using Game.Equipment;
 using KroskScript.Gameplay;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 public enum CoinDropItemType

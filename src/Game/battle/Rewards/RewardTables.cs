@@ -1,8 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Rewards;
 
 /// <summary>One coin kind of a coin configuration; its weight moves from the first to the last stage's value.</summary>

@@ -6,7 +6,6 @@ using Game.Net.Seams;
 // session with ship 1, no gear, no UI screens, no drops).
 //
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A hostile object that touches the ship: the damage the ship takes.</summary>
 public interface IGetDamage

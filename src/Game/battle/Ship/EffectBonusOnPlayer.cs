@@ -1,7 +1,5 @@
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>The colour of each ship type, for its pickups, effects and bullets.</summary>

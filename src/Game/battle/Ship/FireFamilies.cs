@@ -1,7 +1,5 @@
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>One bullet of a volley layout: its turn (positive towards −x), offset from the family's origin and damage share.</summary>

@@ -3,8 +3,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 public enum ShipIndex

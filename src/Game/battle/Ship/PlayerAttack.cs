@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

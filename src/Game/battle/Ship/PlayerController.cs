@@ -2,8 +2,6 @@ using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>The look of the ship in play: one model per ship type, its lean, idle, super look and intro.</summary>

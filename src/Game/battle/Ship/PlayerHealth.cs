@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The ship's life: current and maximum HP, armor and the multipliers on damage taken. A hit goes
 /// virtual shield → block (the ship cannot take damage) → evasion → multipliers → armor cut (at most

@@ -1,8 +1,6 @@
 using Game.NewEnemy;
 using SeededRandom = Engine.Maths.EngineRandom;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

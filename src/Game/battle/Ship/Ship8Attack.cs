@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.Battle.Ship;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.Battle.Support;
 using Game.Ships;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

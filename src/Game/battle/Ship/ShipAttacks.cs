@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>Puts the attack component of ship types 5 to 8 on a model object.</summary>

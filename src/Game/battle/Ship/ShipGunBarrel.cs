@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 using Game.Ships;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace Game.Ships
 {
     /// <summary>The read-only view of the ship in battle for other subsystems. No ship: nothing is created, and it is not dead.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>Fires a pattern back towards the shot of each pattern bullet that touches it (the bullet itself is left alone).</summary>

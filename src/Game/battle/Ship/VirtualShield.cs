@@ -1,7 +1,5 @@
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006
-
 namespace PlayerNew;
 
 /// <summary>

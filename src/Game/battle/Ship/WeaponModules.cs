@@ -3,8 +3,6 @@ using Game.Equipment;
 using PlayerNew;
 using SeededRandom = Engine.Maths.EngineRandom;
 
-#pragma warning disable IDE1006
-
 namespace Game.Ships.Weapon;
 
 /// <summary>The weapon item equipped on a ship as the modules read it: its weapon kind (cannon 0, rocket 1, gun 2, bomb 3) and rarity.</summary>

@@ -1,8 +1,6 @@
 using Game.Battle.Seams;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006
-
 namespace PelScripts;
 
 /// <summary>What the battle reads of the wing keeper: the wing in use on each ship, wing levels and definitions, and use counts.</summary>

@@ -1,7 +1,5 @@
 using PlayerNew;
 
-#pragma warning disable IDE1006
-
 namespace Game.Battle.Support;
 
 /// <summary>

@@ -3,7 +3,6 @@ using Game.NewEnemy;
 using KroskScript.Trap;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A rock of random size that drifts down the field along its heading. Player bullets and damage weapons wear it

@@ -4,7 +4,6 @@ using KroskScript.Trap;
 using Raycast2DUtils;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The play field's rectangle (the measured play area) and where a line from outside first meets it, so rockets

@@ -4,7 +4,6 @@ using KroskScript.AIUnit.Effect;
 using KroskScript.AIUnit.Enemy;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace KroskScript.Trap;
 

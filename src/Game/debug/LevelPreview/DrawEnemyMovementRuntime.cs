@@ -1,7 +1,6 @@
 using Game.NewEnemy;
 
 // Member names are the ones the level tool calls.
-#pragma warning disable IDE1006
 
 namespace Game.Debug.LevelPreview;
 

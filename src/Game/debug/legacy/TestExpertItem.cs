@@ -4,8 +4,6 @@ using Game.State.Cloud;
 using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The expert test panel over Home (the older debug panel's EXPERT TEST opens it): adds owned expert items, wipes the

@@ -7,8 +7,6 @@ using Game.Battle.Seams;
 using Game.Util;
 
 // Member names are the ones the test scenes and their buttons call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// One older boss in the boss-campaign scene with a protected ship. Kept across scene loads once it has a boss; it

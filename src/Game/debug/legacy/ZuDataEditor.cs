@@ -4,8 +4,6 @@ using Game.App.Scenes;
 using Game.Util;
 
 // Member names are the ones the developer panels call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The save-data editor: one row per stored preference (its ints, floats and texts), filtered by a search text,

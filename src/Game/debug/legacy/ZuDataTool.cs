@@ -6,8 +6,6 @@ using Game.State.Cloud;
 using Platform.Services;
 
 // Member names are the ones the support staff's notes use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The support data tool (scene "DataTool"): signs in as a player's device id and account type, loads the save that

@@ -4,8 +4,6 @@ using Game.State.Cloud;
 using Game.Util;
 
 // Member names are the ones the older code and the panel's controls call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The older debug panel: a canvas kept across scenes. Its menu rows show on Home and the older home, its battle rows

@@ -3,8 +3,6 @@ using Engine.Input;
 using Game.Util;
 
 // Member names are the ones the older panel's key table uses.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The older debug panel's key table for the current battle, added to it while the panel is on. The first key of the

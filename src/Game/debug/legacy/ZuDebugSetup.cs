@@ -4,8 +4,6 @@ using Game.State.Cloud;
 using Game.Util;
 
 // Member names are the ones the developer panels call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The developer start-up screen (scene "DevSetup"): reads and rewrites the older stored progress and the start-up

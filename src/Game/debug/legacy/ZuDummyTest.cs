@@ -3,8 +3,6 @@ using System.Text;
 using Game.App.Scenes;
 
 // Member names are the ones the older panel and the dummy-test template call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// Runs the ten older ships in turn against a module boss that cannot die: each ship fires until the boss's first

@@ -2,9 +2,6 @@
 using Game.App.Scenes;
 
 // Member names are the ones the older code and the panel's controls call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA1707
 
 /// <summary>
 /// One equipped expert-item slot on the older debug panel: an item list ("NONE" first) and a rarity list. A change

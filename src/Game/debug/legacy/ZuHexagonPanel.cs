@@ -2,8 +2,6 @@
 using Game.App.Scenes;
 
 // Member names are the ones the test scene and its buttons call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// A staggered grid of pressable cells under a container: even rows are shifted right by half a cell and hold one cell

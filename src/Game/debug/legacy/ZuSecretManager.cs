@@ -3,8 +3,6 @@ using Game.App.Scenes;
 using Game.State.Cloud;
 
 // Member names are the ones the support staff's notes use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The hidden support panel over the Settings screen: ten invisible sensors along the panel's foot, one per digit.

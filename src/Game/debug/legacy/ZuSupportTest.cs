@@ -3,8 +3,6 @@ using Engine.Input;
 using Game.App.Scenes;
 
 // Member names are the ones the test scene and its fields call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>The scrambled integer form both ways, the module bosses' win/loss reset, and a ship drop on Right Ctrl + O (the engine reads no Alt key).</summary>
 public sealed class ZuSupportTest : Component

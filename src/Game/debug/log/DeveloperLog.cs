@@ -1,8 +1,6 @@
 using Engine.Input;
 
 // Member names here are the ones the rest of the game calls them by; the channel names are part of stored keys.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 /// <summary>Developer channels of <see cref="ZuDebug"/>; the member names form the stored preference keys.</summary>
 public enum DevId

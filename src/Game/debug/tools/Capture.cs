@@ -4,8 +4,6 @@ using Engine.Input;
 using Game.Util;
 
 // Member names here are the ones the capture scene's buttons call them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Debug
 {

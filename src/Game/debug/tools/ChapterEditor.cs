@@ -2,8 +2,6 @@ using Game.App.Scenes;
 using Game.UI;
 using Game.UI.Popups;
 
-#pragma warning disable IDE1006 // Names as the chapter table and map read them.
-#pragma warning disable CA1051
 #if DEBUG
 
 namespace Game.SelectLevel

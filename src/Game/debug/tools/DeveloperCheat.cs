@@ -3,8 +3,6 @@ using Game.Debug;
 using Game.Util;
 
 // Member names are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

@@ -6,9 +6,6 @@ using Game.NewEnemy;
 using Game.Ships;
 using Game.Util;
 
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-
 namespace Game.Debug;
 
 /// <summary>A target that never dies and only sums the damage reaching it; it stands for one ship in the report.</summary>

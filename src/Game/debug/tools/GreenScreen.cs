@@ -1,7 +1,5 @@
 #if DEBUG
 
-#pragma warning disable IDE1006
-
 namespace Game.Debug;
 
 /// <summary>

@@ -4,8 +4,6 @@ using Game.App.Scenes;
 using Game.Util;
 
 // Member names are the ones the level tools call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Debug;
 

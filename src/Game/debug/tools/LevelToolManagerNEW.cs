@@ -2,9 +2,6 @@
 using Game.App.Scenes;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-
 namespace Game.Debug;
 
 /// <summary>

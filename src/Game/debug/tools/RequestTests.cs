@@ -8,8 +8,6 @@ using Platform.Net;
 using ZeltClientLib.Message;
 using ZeltClientLib.Message.Impl.WorldBoss;
 
-#pragma warning disable IDE1006
-
 namespace Game.Debug;
 
 /// <summary>

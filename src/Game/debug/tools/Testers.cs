@@ -8,8 +8,6 @@ using Game.NewEnemy;
 using TeskBrailo;
 
 // Member names here are the ones the testers' buttons call them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem.DroneUI
 {

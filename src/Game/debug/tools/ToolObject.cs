@@ -8,8 +8,6 @@ using Game.Util;
 using TamselLibrary.Ultilities;
 
 // Member names are the ones the panel's buttons call.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The test panel: a canvas kept across scenes with one page of buttons per kind of scene (home, ship upgrade, level

@@ -4,9 +4,6 @@ using Game.Battle.Art;
 using Game.NewEnemy;
 using Game.Util;
 
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-
 namespace Game.Debug;
 
 /// <summary>What every enemy entry of a previewed wave has, whatever kind of enemy it is.</summary>

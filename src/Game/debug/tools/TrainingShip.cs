@@ -3,9 +3,6 @@ using Engine.Input;
 using Game.Battle.Art;
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-
 namespace Game.Debug;
 
 /// <summary>

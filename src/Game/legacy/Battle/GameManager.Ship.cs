@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // The local player's relay record is shared by the battle's parts.
-
 /// <summary>The boosters a spent chronosphere may hand back.</summary>
 public enum BoosterTypeOld
 {

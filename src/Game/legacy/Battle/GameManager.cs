@@ -3,8 +3,6 @@ using Game.App;
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable CA1822
-
 /// <summary>
 /// The first-generation battle manager: battle state, mode flags, the shared screen bounds and alive lists, damage
 /// multipliers, slow motion and the shared battle effects. Its own start-up is empty: a battle-flow component of the

@@ -1,7 +1,5 @@
 using System.Text.Json.Nodes;
 
-#pragma warning disable CA1002
-
 /// <summary>One module's HP in a multiplayer boss record.</summary>
 public sealed class ZuModuleData
 {

@@ -1,8 +1,6 @@
 using Engine.Animation;
 using Engine.Audio;
 
-#pragma warning disable CA2211 // The draw-order mode is shared by every segment.
-
 /// <summary>
 /// A segmented snake, part of a module boss: its segments follow the head (which the boss moves) at a fixed spacing
 /// and a limited bend. Skills, started by the boss's clips: a run of segments fires, segments are called in from off

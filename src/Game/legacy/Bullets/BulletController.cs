@@ -1,7 +1,5 @@
 using Game.App;
 
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>
 /// The pooled first-generation player bullet: straight at half its speed or homing at its full speed, hit tests
 /// against the alive enemies each physics step, silent removal off screen, and the shared hit-effect placer.

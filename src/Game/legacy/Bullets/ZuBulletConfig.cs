@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // The shared records, as the battle reads them.
-
 using Game.Util;
 
 /// <summary>

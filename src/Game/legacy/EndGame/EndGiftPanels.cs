@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 /// <summary>The new-chest panel of a first win of a chest level: OPEN goes home to open it, CLOSE stays.</summary>
 public sealed class UINewChest : Component
 {

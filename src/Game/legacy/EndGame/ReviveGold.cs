@@ -1,5 +1,3 @@
-#pragma warning disable CA1822
-
 /// <summary>The gold prices of a revive by mode. Only the hero-mode price has a caller; the others are the table.</summary>
 public sealed class ReviveGold
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 using Game.Util;
 
 /// <summary>

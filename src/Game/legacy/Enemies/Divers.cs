@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using Game.App;
 using Game.Util;
 
-#pragma warning disable CA2211 // One designer per battle scene.
-
 /// <summary>One wave's divers in the level-design table.</summary>
 public sealed class WaveLevel
 {

@@ -1,7 +1,5 @@
 using FirstGenDaily;
 
-#pragma warning disable CA2211 // Counters the battle's end and the tests read.
-
 /// <summary>
 /// A daily-challenge battle's reward pickup (pool "BonusDailyChalenge"): it pops out of a destroyed enemy, falls, and
 /// after 0.9 s homes onto the ship and goes back to its pool. It shows what the challenge rewards and grants nothing

@@ -2,8 +2,6 @@ using System.Text.Json.Nodes;
 using Game.App;
 using Game.Net.Seams;
 
-#pragma warning disable CA2211 // The wave count is shared by every wave of a battle.
-
 /// <summary>
 /// A wave's spawner (the root of a "Level{L}-{w}" template): it loads the wave's two files when the wave is made, flies
 /// one enemy per record pair when the level manager starts it, and destroys its wave's object once no counted unit is

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // The pause dialog reaches the last spawner made.
-
 using Game.Util;
 
 /// <summary>

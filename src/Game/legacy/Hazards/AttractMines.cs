@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 /// <summary>The hazards' shared dice; tests reseed it.</summary>
 public static class HazardRandom
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 public partial class GameManager
 {
     /// <summary>Gold the level's minigames paid this battle; a won level adds it to the gold it earns.</summary>

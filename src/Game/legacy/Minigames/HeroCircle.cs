@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // The mine counter is the battle screen's one counter.
-
 /// <summary>
 /// The hero circle: a target of five hit points the ship breaks with its ten mines (one dropped at each finger lift).
 /// Running out of mines with the circle still standing makes it grow and the battle is lost. While mines remain the

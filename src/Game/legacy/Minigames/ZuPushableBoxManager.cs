@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 using Game.Util;
 
 /// <summary>One requirement-set of the slot machine's reward table, what it pays, and where its tokens appear.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>
 /// The falling power-up (pool "Bonus"): ship pickups 0–9 change the ship (or raise the bullet level of the ship
 /// flown), the bullet item and twin power raise the level, the super item starts super mode and the HP boosters heal.

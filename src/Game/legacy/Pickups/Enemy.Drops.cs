@@ -1,7 +1,5 @@
 using Game.Net.Seams;
 
-#pragma warning disable CA2211 // Drop chances tests and the bot steer.
-
 /// <summary>
 /// A unit's drops when shot down. The battle runs them in this order: the power-up check (a random kind from the
 /// ship draw below a quarter of the unit's drop chance, the paced buff drop above the chance), a gold coin, the mini ship, the evolve stone,

@@ -1,7 +1,5 @@
 using Game.State.Cloud;
 
-#pragma warning disable CA2211 // Hooks other parts plug in.
-
 /// <summary>
 /// The manager's drop rules: crystal caps, evolve-stone chances and draws, the daily stone cap, power-up spawns and
 /// the short lock after a mini-ship drop.

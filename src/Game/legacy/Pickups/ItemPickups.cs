@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>
 /// The shared behaviour of the quest item, the evolve stone and the gold coin: a pop, a fall under light gravity,
 /// the pull once the ship touches it, and one collection 0.01 s after it comes within reach.

@@ -1,7 +1,5 @@
 using Game.State.Cloud;
 
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 public enum State_Miniship
 {
     STATE1 = 1,

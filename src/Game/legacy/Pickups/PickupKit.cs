@@ -1,7 +1,5 @@
 using Engine.Audio;
 
-#pragma warning disable CA2211 // Tuning other parts and tests set.
-
 /// <summary>The stand-in clips of the pickups and mini ships, synthesised on first use and kept by name.</summary>
 public static class PickupSounds
 {

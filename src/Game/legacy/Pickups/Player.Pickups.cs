@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Battle-wide switches other parts set.
-
 /// <summary>The ship body's side of the pickups: the ship change, the pickup effect and the ten mini ships it carries.</summary>
 public partial class Player
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 /// <summary>
 /// The older achievements: 31 of six tiers each. Counters kept in the preference store give each its value; the tier
 /// table gives every tier's title, crystals and target; "Archiverment" + k holds how many tiers of k are claimed.

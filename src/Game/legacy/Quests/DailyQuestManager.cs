@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 using Game.Util;
 
 /// <summary>The six older quest groups; the value is also the slot number of the preference keys.</summary>

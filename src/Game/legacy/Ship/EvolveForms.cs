@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 using Game.Util;
 
 /// <summary>The settings of an evolve stage on an evolve object: scales, the stage's own objects and line widths.</summary>

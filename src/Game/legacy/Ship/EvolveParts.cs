@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>An evolve bullet that jumps to a point and bursts there: its blast hurts what it covers for a moment.</summary>
 public class ZuEvolveBull3 : Component
 {

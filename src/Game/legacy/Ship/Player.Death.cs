@@ -1,7 +1,5 @@
 using Game.Net.Seams;
 
-#pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
-
 /// <summary>
 /// The death chain of the first-generation ship: the no-death switches, then the absorbers (extra life, chronosphere,
 /// a life of the endless or relay counter, the ship-10 ball) and only then the final death; the safe zone, the

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
-
 /// <summary>A ship-3 evolve drone as the ship body drives it (the drone's own behaviour flies it).</summary>
 public interface IEvolve3Drone
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Scene-set values.
-
 /// <summary>Contacts, hits and the evade of the first-generation ship body.</summary>
 public partial class Player
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Tables enemies read and scene-set values.
-
 /// <summary>
 /// The ship's set-up before its first frame (start ship by mode, booster counts, talent power-up, PvP ships), the
 /// follow-ups of a ship change, the laser sizes of ships 5, 9 and 10, the evade material and the first-tutorial flag.

@@ -1,8 +1,6 @@
 using Game.Net.Seams;
 using DownTimeShield = PlayerNew.DownTimeShield;
 
-#pragma warning disable CA2211 // Scene-set values.
-
 /// <summary>
 /// The ship's protections beside plain invulnerability: ship 8's shield with its guard and its skin-4 damage charge,
 /// the elemental shield pulse, the golden wing, the expert items' point defence and columns, ship 10's buff. All of

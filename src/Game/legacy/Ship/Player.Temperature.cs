@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Scene-set values.
-
 /// <summary>
 /// The ship's two elemental gauges: the temperature (0 frozen … 50 normal … 100 burned to death) and the goo load.
 /// Hazards gather their changes per frame; the sum is applied once after every update, with a cap per frame.

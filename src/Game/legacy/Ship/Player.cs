@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Scene-set values and hooks the battle plugs in.
-
 using Game.Util;
 
 /// <summary>

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>The four timed debuffs, the stun and mini stun, the frozen weapon and the full-screen effects.</summary>
 public partial class PlayerController
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 public partial class PlayerController
 {
     public const int SUPER_LEVEL_BULL = 16;

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>One fan bullet of ship 3: offset, bullet index and multiplier (a big bullet takes the super scale).</summary>
 public readonly record struct FanShot(float X, float Y, int Index, float Dmg, bool Big = false);
 

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>One main bullet of ship 8: offset, multiplier and scale mark.</summary>
 public readonly record struct Ship8Shot(float X, float Y, float Dmg, bool Big = false);
 

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>One hit of a sweep: an enemy (or its shield) or a stone, at a distance along the sweep.</summary>
 public struct FireSweepHit
 {

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>A ship-7 main bullet waiting for its start: where, how strong, how fast, when, clone flag and scale.</summary>
 public struct PendingShot7
 {

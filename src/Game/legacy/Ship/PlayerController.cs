@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 using Game.Util;
 
 /// <summary>

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Class defaults other parts tune.
-
 /// <summary>
 /// Ship 10's own parts: the second life (the first death morphs the ship, with 1.5 s of silence), the five protective
 /// balls that come back after they are all lost, and in the second form the balls launched one by one.

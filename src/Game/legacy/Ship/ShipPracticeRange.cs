@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // Tuned from the command line and tests.
-
 /// <summary>
 /// The practice range of the older battle while stand-in targets fill the field: the targets drop slow bullets on
 /// the ship, the hull (its only health) gives way after a few hits and costs one of the range's endless lives, and

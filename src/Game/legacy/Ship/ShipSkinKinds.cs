@@ -1,5 +1,3 @@
-#pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
-
 using Game.Util;
 
 /// <summary>

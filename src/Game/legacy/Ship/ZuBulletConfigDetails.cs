@@ -1,5 +1,3 @@
-#pragma warning disable CA1002
-
 /// <summary>The per-ship sprite lists of the bullet record, one sprite per skin.</summary>
 public sealed partial class ZuBulletConfig
 {

@@ -1,8 +1,6 @@
 using Game.Net.Seams;
 using Game.Util;
 
-#pragma warning disable CA2211 // The skin enabled last, as the battle reads it.
-
 /// <summary>
 /// One skin of an older ship: its pieces, the muzzle the controller fires through, laser parts, flash overlays and
 /// wreck pieces. The holder shows one skin at a time; a battle skin holds still until the fly-in ends, then plays

@@ -1,5 +1,3 @@
-#pragma warning disable CA2211
-
 /// <summary>The PvP skill cooldowns and the attack immunity, content "FirstGen/PvpSkillCooldowns".</summary>
 public sealed class PvpSkillTable
 {

@@ -8,7 +8,6 @@ using ZeltPlugins;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The first-generation chest kinds.</summary>
 public enum TypeChest

@@ -2,7 +2,6 @@ using Game.App;
 using Game.Net.Commands;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

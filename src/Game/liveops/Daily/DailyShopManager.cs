@@ -6,7 +6,6 @@ using Game.Net.Commands;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

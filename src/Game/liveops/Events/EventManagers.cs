@@ -2,8 +2,6 @@ using Engine.Serialisation;
 using Game.App.Clock;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

@@ -1,7 +1,6 @@
 using ZeltClientLib.Message.Impl.Ext;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Redeems an award code over the main backend. The answer's award is applied once per title on this device

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One collected count of an award's first part: its picture code and amount.</summary>
 public readonly record struct Infor1(int id, int data);

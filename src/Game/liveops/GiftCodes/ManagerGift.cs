@@ -1,8 +1,6 @@
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A picture of the award screen's first table, by first-part code (code 1 is entry 0).</summary>
 public struct InforSet1

@@ -1,7 +1,6 @@
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The item matrix's state and rules: nine slots of fixed ranks (C B C / A S expert / C B C), refilled every hour,

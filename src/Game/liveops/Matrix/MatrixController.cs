@@ -4,7 +4,6 @@ using PelScripts;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A slot cell of the matrix board.</summary>
 public sealed class UIItemMatrix : Component

@@ -1,7 +1,6 @@
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The older flash sales: gold and crystal (small or big by the amount), evolve stones by type, pieces and skins. A

@@ -2,8 +2,6 @@ using Game.State.Items;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Ext;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Asks the backend for the best sale's terms (pack, days, device kind, country). A record with status 0 starts the
 /// sale: the older home's best-sale button and its countdown read it until its days are over.

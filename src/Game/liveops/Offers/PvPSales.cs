@@ -3,7 +3,6 @@ using Game.State.Items;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The PvP offers' products, authored in Shop/pvp-sales.json (the server grants the same rows and keeps the rests).</summary>
 public static class PvPSaleContent

@@ -6,7 +6,6 @@ using TeskBrailo;
 using ZeltClientLib.Message.Impl.Ext;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The running rental of a ship's weapon: while it runs the ship's power limit is 3 and its power 7; at its end on the

@@ -1,7 +1,6 @@
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One sale pack's view score: how likely the recommender is to pick it for this player.</summary>
 public sealed class SalePackInfo(SalePackType packType, int defaultViewScore = 10)

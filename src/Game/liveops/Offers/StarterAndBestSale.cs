@@ -3,7 +3,6 @@ using Game.UI.Popups;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The recommended starter pack: the sale product ("startpack3sub") at the sale price beside the usual one, with the

@@ -5,7 +5,6 @@ using PelScripts;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>What the older gift screens reach outside themselves, one per world: a test sets its doubles on its own world's.</summary>
 public sealed class OlderGiftServices : IWorldService<OlderGiftServices>

@@ -3,7 +3,6 @@ using Game.App.Hub;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

@@ -1,7 +1,6 @@
 using System.Text.Json.Serialization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006, CA1707
 
 namespace TeskBrailo;
 

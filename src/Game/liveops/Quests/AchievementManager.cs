@@ -4,8 +4,6 @@ using Game.App;
 using Game.Equipment;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

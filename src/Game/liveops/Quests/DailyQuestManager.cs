@@ -3,8 +3,6 @@ using Game.App;
 using Game.Net.Commands;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

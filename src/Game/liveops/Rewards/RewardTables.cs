@@ -3,8 +3,6 @@ using Engine.Serialisation;
 using Game.App;
 
 // Field names are the JSON keys of the reward assets.
-#pragma warning disable IDE1006
-#pragma warning disable CA1002
 
 namespace PelScripts;
 

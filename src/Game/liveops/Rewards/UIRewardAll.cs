@@ -2,7 +2,6 @@ using Game.UI.Popups;
 using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One cell of the older reward popup: picture, amount, bonus and piece markers.</summary>
 public sealed class ItemRewardAll : Component

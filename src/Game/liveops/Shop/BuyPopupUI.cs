@@ -4,7 +4,6 @@ using Game.UI.Popups;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.UI;
 

@@ -4,7 +4,6 @@ using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The older screens' notice of VIP points a purchase gave: the points and the VIP level ("VipDC", which follows the

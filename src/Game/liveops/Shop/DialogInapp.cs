@@ -6,7 +6,6 @@ using Game.UI.Popups;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The shop: one scrolling pane of resources, the gem group (one cell per gem tier) and the gold group (the daily gold

@@ -1,5 +1,4 @@
 // Member names are the product ids at the store, exactly as written.
-#pragma warning disable IDE1006, CA1707
 
 namespace TeskBrailo;
 

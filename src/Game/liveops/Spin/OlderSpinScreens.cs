@@ -3,7 +3,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Faces and texts shared by the two older spin screens.</summary>
 public static class OlderSpinFaces

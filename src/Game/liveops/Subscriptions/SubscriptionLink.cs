@@ -4,7 +4,6 @@ using Game.State.Mirror;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The game's side of subscriptions. At the older home's arrival the store charges any renewal that fell due (its

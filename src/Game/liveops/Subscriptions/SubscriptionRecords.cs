@@ -3,7 +3,6 @@ using Game.App;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One kind of subscription as the table describes it: its product, its start award and each tier's day.</summary>
 public sealed record SubscriptionKindInfo(int Kind, string Name, string Title, ShopID Product, int Days,

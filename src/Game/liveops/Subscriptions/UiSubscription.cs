@@ -3,7 +3,6 @@ using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The subscription offer: one kind a page (gold, crystal, legendary, battle), what it gives at the start and each day,

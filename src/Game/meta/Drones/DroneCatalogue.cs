@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using Game.App;
 
 // Field names are the JSON keys of the catalogue.
-#pragma warning disable IDE1006
 
 namespace KroskScript.DroneSystem;
 

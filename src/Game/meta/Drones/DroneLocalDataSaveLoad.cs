@@ -1,8 +1,6 @@
 using Engine.Serialisation;
 
 // Member names here are the ones the rest of the game calls them by; field names are the record's stored names.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

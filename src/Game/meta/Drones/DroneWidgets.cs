@@ -2,9 +2,6 @@ using Game.UI.Popups;
 using PelScripts;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA1003
 
 namespace KroskScript.DroneSystem.DroneUI;
 

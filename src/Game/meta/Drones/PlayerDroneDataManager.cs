@@ -2,8 +2,6 @@ using PelScripts;
 using ServerValues = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

@@ -1,6 +1,4 @@
 // Member names here are the ones the rest of the game calls them by; field names are the JSON keys of the catalogue.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.DroneSystem;
 

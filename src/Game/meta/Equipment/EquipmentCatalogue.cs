@@ -2,8 +2,6 @@ using Engine.Serialisation;
 using Game.App;
 
 // Member names here are the ones the rest of the game and the catalogue file use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 namespace Game.Equipment;
 

@@ -3,9 +3,6 @@ using Game.Equipment;
 using Game.Net.Seams;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable CA1707
-#pragma warning disable CA2211
-#pragma warning disable IDE1006 // wire names of the claim entries
 
 namespace Game;
 

@@ -1,6 +1,4 @@
 // Member names here are the ones the rest of the game and the server's records use.
-#pragma warning disable CA1707
-#pragma warning disable IDE1006
 
 namespace Game.Equipment;
 

@@ -4,7 +4,6 @@ using Game.Equipment;
 using TeskBrailo;
 
 // Member names here are the wire's.
-#pragma warning disable IDE1006
 
 namespace Game;
 

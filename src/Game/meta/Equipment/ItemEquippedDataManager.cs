@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // record members named as the callers read them
-
 namespace Game.Equipment;
 
 /// <summary>Which items each ship wears, and the skill values and base stats that makes for battle.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // record members named as the battle code reads them
-
 namespace Game.Equipment;
 
 /// <summary>Passive skills of a ship: per skill, the slot-wise sum of the values of its active passive modifiers.</summary>

@@ -3,7 +3,6 @@ using Game.App;
 using ServerValues = Game.State.Mirror.DataManager;
 
 // Field names are the JSON keys of the wing table.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

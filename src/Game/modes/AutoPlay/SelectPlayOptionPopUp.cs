@@ -8,8 +8,6 @@ using TeskBrailo;
 using Mirror = Game.State.Mirror.DataManager;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

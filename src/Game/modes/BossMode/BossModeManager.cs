@@ -3,8 +3,6 @@ using Game.State.Mirror;
 using Mirror = Game.State.Mirror.DataManager;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

@@ -11,8 +11,6 @@ using KroskScript.DroneSystem.DroneUI;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

@@ -5,7 +5,6 @@ using TeskBrailo;
 using Mirror = Game.State.Mirror.DataManager;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game;
 

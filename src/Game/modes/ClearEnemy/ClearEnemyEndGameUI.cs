@@ -3,8 +3,6 @@ using Game.Net.Commands;
 using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game;
 

@@ -6,8 +6,6 @@ using TamselLibrary.Ultilities;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names here are the ones the heroic ladder uses.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.Heroic;
 

@@ -8,8 +8,6 @@ using PelScripts;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the heroic ladder uses.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI.SelectLevel
 {

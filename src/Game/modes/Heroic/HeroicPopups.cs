@@ -6,9 +6,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace PelScripts;
 

@@ -1,7 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA1819
 
 namespace PelScripts;
 

@@ -1,8 +1,5 @@
 using Game;
 
-#pragma warning disable IDE1006 // Names as the minigame scenes set them.
-#pragma warning disable CA1051
-
 namespace Minigame;
 
 /// <summary>

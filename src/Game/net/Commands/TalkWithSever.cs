@@ -1,5 +1,4 @@
 // Names follow the wire and the game's existing callers (Response.c/d, onRespone).
-#pragma warning disable IDE1006
 using System.Collections.Concurrent;
 using Engine.Serialisation;
 using Game;

@@ -3,8 +3,6 @@ using Engine.Serialisation;
 using Game.Net.Http;
 using Platform.Net;
 
-#pragma warning disable IDE1006
-
 /// <summary>A country of the flag table.</summary>
 public sealed class DataFlag
 {

@@ -3,8 +3,6 @@ using Game.Net.Http;
 using Platform.Net;
 using ZeltClientLib.Message;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The shared post of both MessagePack families: address choice, country wait, headers, tries and decoding.
 /// </summary>

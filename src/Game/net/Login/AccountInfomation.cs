@@ -1,8 +1,6 @@
 using Engine.Serialisation;
 using Game.Net.Http;
 
-#pragma warning disable IDE1006
-
 /// <summary>How the player signed in with a provider.</summary>
 public enum AccountType
 {

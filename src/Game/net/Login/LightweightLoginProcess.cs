@@ -5,8 +5,6 @@ using Game.Net.Seams;
 using Platform.Net;
 using static Game.Net.Login.LoginScenes;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The login attempt: the guest form to the account server, then the WebSocket login, then the first scene. One per
 /// world, kept across scenes.

@@ -1,8 +1,6 @@
 using Game.Net.Http;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006
-
 namespace Game.Net.Login;
 
 /// <summary>

@@ -3,8 +3,6 @@ using Game.Net.Http;
 using Game.Net.Login;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The login screen on the UI canvas: a title, a line that says what the login is doing, and a "Play as guest"
 /// button (or Enter). It logs in by itself when a login was stored before or a guest login is forced.

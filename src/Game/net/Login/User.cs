@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 /// <summary>A player on a list or leaderboard: the members the account screens add to the state store's record.</summary>
 public partial class User
 {

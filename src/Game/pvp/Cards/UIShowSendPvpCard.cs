@@ -1,8 +1,6 @@
 using Game.App.Scenes;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace KroskScript.PvP;
 

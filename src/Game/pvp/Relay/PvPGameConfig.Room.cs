@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The room side of a match's settings: stake, filters, private code, start delay.</summary>
 public partial class PvPGameConfig

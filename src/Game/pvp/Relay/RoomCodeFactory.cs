@@ -2,7 +2,6 @@ using SeededRandom = Engine.Maths.EngineRandom;
 
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Room codes. A private code is the relay room's name: 0–99999 ordinary, 100000–199999 super league. The older

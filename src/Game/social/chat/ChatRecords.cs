@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using TamselLibrary.Ultilities;
 
 // Member names here are the ones the server's records use.
-#pragma warning disable IDE1006
 
 namespace Game;
 

@@ -5,8 +5,6 @@ using Game.UI.Popups;
 using ZeltClientLib;
 using ZeltPlugins;
 
-#pragma warning disable IDE1006 // Names as the socket chat popup calls them.
-
 public enum OnlineFriendsStatus
 {
     Friends = 0,

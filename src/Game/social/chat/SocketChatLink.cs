@@ -2,8 +2,6 @@ using Engine.Serialisation;
 using Game;
 using ZeltClientLib;
 
-#pragma warning disable IDE1006 // Names as the socket chat popup calls them.
-
 /// <summary>One socket chat message as the server delivered it: text, sender's key, time (Unix ms), name and avatar.</summary>
 public sealed class ChatReceipt
 {

@@ -3,7 +3,6 @@ using Game.App;
 using Game.Util;
 
 // Member names are the wire keys of the clan server's MessagePack maps; the member order is the wire order.
-#pragma warning disable IDE1006
 
 namespace Clan
 {

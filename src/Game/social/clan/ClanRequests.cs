@@ -2,8 +2,6 @@ using Clan;
 using Game.App;
 using Localization;
 
-#pragma warning disable IDE1006 // Names as the clan screens call them.
-
 /// <summary>
 /// One call of the clan family: the caller's callbacks travel with the post, and only the latest call of a component
 /// reports, so a reply that arrives after a newer call on the same component is dropped instead of reaching the newer

@@ -5,8 +5,6 @@ using Game.Social;
 using Game.UI.Popups;
 using ZeltPlugins;
 
-#pragma warning disable IDE1006 // Names as the clan screens call them.
-
 /// <summary>The player's clan as the clan page last read it (READ_CLAN_INFO), beside <see cref="GAMESTATE.clanInfo"/>.</summary>
 public static class ClanState
 {

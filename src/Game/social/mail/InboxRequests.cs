@@ -1,7 +1,5 @@
 using Game.Net.Http;
 
-#pragma warning disable IDE1006 // Names as the inbox screens call them.
-
 /// <summary>Sends one message.</summary>
 public sealed class SendInbox : ClanCall<SendInboxRequest, SendInboxResponse>
 {

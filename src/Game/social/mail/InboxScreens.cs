@@ -2,8 +2,6 @@ using Game.Social;
 using Game.UI.Popups;
 using ZeltPlugins;
 
-#pragma warning disable IDE1006 // Names as the inbox screens call them.
-
 public enum typeIb
 {
     User = 0,

@@ -1,7 +1,6 @@
 using Engine.Serialisation;
 
 // Member names here are the ones the server's records and the rest of the game use.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

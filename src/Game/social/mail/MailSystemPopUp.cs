@@ -5,7 +5,6 @@ using Game.UI;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

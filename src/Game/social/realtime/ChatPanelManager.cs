@@ -2,7 +2,6 @@ using Engine.Events;
 using Game;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 public enum ScreenLocate
 {

@@ -2,7 +2,6 @@ using Game.Social;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The older chat panel as one template: an open button, and the slide-in body with the world and clan views, the chat

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Sizes a rectangle (a speech bubble) to a reference rectangle (its text) plus paddings after every frame, then lets

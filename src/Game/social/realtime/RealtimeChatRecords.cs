@@ -1,7 +1,6 @@
 using System.Text;
 
 // Member names here are the ones the rest of the game and the peers' records call them by.
-#pragma warning disable IDE1006
 
 public enum MessageCmd
 {

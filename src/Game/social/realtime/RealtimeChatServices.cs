@@ -6,7 +6,6 @@ using Game.State.Cloud.Ui;
 using Platform.Net.Chat;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>What the older realtime chat needs of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
 public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>

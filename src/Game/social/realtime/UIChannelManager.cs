@@ -1,7 +1,6 @@
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Built-in pictures of chat users: a peer's social id counts only when it is all digits, and nothing is downloaded.</summary>
 public static class ChatAvatars

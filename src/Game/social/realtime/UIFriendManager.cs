@@ -2,7 +2,6 @@ using Game;
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A badge: the count of waiting friend requests, or "!" on chat heads and the clan tab.</summary>
 public sealed class FriendNotification : Component

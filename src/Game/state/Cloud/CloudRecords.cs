@@ -2,8 +2,6 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 
 // Member names are the wire keys of the backend's MessagePack maps.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.State.Cloud;
 

@@ -1,9 +1,6 @@
 using System.Text.Json.Serialization;
 
 // Member names are the record's wire names: they travel as JSON members and must not change.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA1819
 
 namespace Game.State.Cloud;
 

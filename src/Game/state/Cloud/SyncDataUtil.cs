@@ -1,8 +1,6 @@
 using Game.State.Items;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 namespace Game.State.Cloud;
 

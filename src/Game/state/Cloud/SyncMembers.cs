@@ -1,5 +1,4 @@
 // Member names are the record's wire names.
-#pragma warning disable IDE1006
 
 using System.Reflection;
 

@@ -3,7 +3,6 @@ using Game.State.Items;
 using KroskScript;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A world-space button that takes <see cref="index"/> crystals when clicked, after a confirmation

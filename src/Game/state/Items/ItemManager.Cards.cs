@@ -1,7 +1,6 @@
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Expert cards, the matrix skin rewards, the weekly matrix sale and the random reward picks.</summary>
 public partial class ItemManager

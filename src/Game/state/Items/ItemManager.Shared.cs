@@ -1,6 +1,5 @@
 // Run-time flags, counters and tuning values other subsystems pass between screens and battles.
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 public partial class ItemManager
 {

@@ -1,8 +1,6 @@
 using Game.State.Mirror;
 
 // Member names are the stored record's.
-#pragma warning disable IDE1006
-#pragma warning disable CA1002
 
 /// <summary>
 /// What was spent while the game was played offline (gold, gems, stones), the ship levels gained and the ships unlocked.

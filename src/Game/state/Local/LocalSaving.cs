@@ -1,8 +1,6 @@
 using Engine.Serialisation;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1000
 
 /// <summary>The path of a stored name in the data folder: the folder, the name and ".data".</summary>
 public static class FileDataPath

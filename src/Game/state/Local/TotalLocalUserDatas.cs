@@ -1,9 +1,6 @@
 using ServerValues = Game.State.Mirror.DataManager;
 
 // Member names are the stored record's.
-#pragma warning disable IDE1006
-#pragma warning disable CA1034
-#pragma warning disable CA1002
 
 /// <summary>
 /// Per account, a local copy of the progress the server keeps (level, currencies, stages, ships, boosters, stones,

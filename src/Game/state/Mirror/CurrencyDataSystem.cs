@@ -2,8 +2,6 @@ using Game.Equipment;
 using Game.State.Mirror;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 /// <summary>
 /// The player's currencies over the value mirror: reads, spends that refuse to go below zero, grants,

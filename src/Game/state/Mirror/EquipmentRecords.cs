@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
 
 // Member names here are the ones the rest of the game and the server's records use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 namespace Game.Equipment
 {

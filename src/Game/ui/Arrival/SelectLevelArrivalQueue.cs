@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the popup canvas calls them.
-
 namespace Game.UI.Arrival;
 
 /// <summary>

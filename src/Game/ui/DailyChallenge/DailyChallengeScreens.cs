@@ -4,8 +4,6 @@ using Game.UI;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the screens by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace PelScripts;
 

@@ -1,7 +1,4 @@
 // Names here are the ones the heroic ladder and its panel use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 using Game.Util;
 

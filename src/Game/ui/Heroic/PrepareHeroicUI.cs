@@ -7,8 +7,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Names here are the ones the heroic ladder uses.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game;
 

@@ -3,7 +3,6 @@ using Game.UI.Home;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The ship in the middle of the home: the current ship as a skeleton with its wing and drones, playing a

@@ -3,7 +3,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A gold or gem counter of the top bar that counts up to each new value, with a "buy more" button. Besides the

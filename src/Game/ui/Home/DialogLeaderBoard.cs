@@ -4,7 +4,6 @@ using Game.UI;
 using Game.UI.Popups;
 
 // Member and wire names here are the ones the rest of the game and the server use.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

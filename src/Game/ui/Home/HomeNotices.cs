@@ -4,7 +4,6 @@ using PelScripts;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The notice hub through which the mail screens tell the menu button to show its dot.</summary>
 public static class MenuHomeNotification

@@ -2,7 +2,6 @@ using Game;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Twinkling stars in the home background: a random star every 0.1 to 4.5 s, never the same one twice in a row.</summary>
 public sealed class StarFxHome : Component

@@ -4,7 +4,6 @@ using PelScripts;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The home buttons: each checks its gate, plays the click and opens its scene or popup.</summary>
 public sealed partial class NewHomeController

@@ -2,7 +2,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The two pack frames at the bottom of Home, which bring back offers seen before: the mystic shop and the frozen pack

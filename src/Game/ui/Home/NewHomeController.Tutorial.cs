@@ -2,7 +2,6 @@ using Game.UI.Home;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The shop's unlock tutorial: once the announcement closes, the screen dims and the shop button is lifted above it.</summary>
 public sealed partial class NewHomeController

@@ -5,7 +5,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The home screen's controller: binds the menu buttons to their gated actions, shows the level, the avatar and the

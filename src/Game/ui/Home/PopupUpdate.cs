@@ -3,7 +3,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The first-generation notice of a new version: optional (Later and Update) or forced (one Update, and closing quits

@@ -4,7 +4,6 @@ using Game.UI.Popups;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The service panel of the home screen: settings, the daily gift, mail, rating, the account's cloud save and the

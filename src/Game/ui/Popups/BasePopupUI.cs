@@ -1,8 +1,6 @@
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1708
 
 namespace Game.UI;
 

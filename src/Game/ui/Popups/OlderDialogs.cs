@@ -3,7 +3,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The older confirmation: yes and no, or a single OK when there is no yes action. The back key runs the no action.</summary>
 public sealed class DialogConfirm : SingletonPopup<DialogConfirm>

@@ -2,7 +2,6 @@ using Engine.Content;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A catalogue entry: a popup name and the reference of its template.</summary>
 public readonly record struct PopupAsset(string popupName, AssetReference popupRef);

@@ -2,7 +2,6 @@ using Engine.Audio;
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.UI.Popups;
 

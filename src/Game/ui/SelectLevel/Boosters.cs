@@ -4,8 +4,6 @@ using Game.UI.Popups;
 using Game.UI.SelectLevel;
 
 // Names here are the ones the pre-play dialogs use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

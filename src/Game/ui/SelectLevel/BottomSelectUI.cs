@@ -3,8 +3,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Names here are the ones the scene and the rest of the game use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI
 {

@@ -1,8 +1,6 @@
 using System.Text.Json.Serialization;
 
 // Names here are the ones the chapter table and the rest of the game use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI
 {

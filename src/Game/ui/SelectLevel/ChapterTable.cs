@@ -185,8 +185,6 @@ public static partial class SelectLevelDataProcess
         : value.ToString("R", CultureInfo.InvariantCulture);
 }
 
-#pragma warning disable IDE1006 // Names as the test record has them.
-
 /// <summary>A test record of campaign progress the chapter editor fills and shows on its markers: stars by mode and stage.</summary>
 public sealed class LevelProcessUserData
 {

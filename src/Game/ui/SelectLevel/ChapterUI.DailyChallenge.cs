@@ -8,8 +8,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the map by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI;
 

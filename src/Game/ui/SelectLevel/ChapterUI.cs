@@ -2,9 +2,6 @@ using Game.SelectLevel;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls the map by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-#pragma warning disable CA2211
 
 namespace Game.UI;
 

@@ -8,8 +8,6 @@ using Game.UI.SelectLevel;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the list by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// The daily-challenge list: one row per station (title, chapter or requirement, plays left today) and the time to the

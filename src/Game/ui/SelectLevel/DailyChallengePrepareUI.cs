@@ -8,8 +8,6 @@ using PelScripts;
 using TeskBrailo;
 
 // Names here are the ones the booster cells, the ship picker and the stations' list call the panel by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game;
 

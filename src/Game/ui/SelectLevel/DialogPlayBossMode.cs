@@ -6,8 +6,6 @@ using Game.UI.SelectLevel;
 using PelScripts;
 
 // Names here are the ones the popup canvas and the boss-mode screen use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

@@ -1,9 +1,6 @@
 using Game;
 using Values = Game.State.Mirror.DataManager;
 
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
-
 namespace TeskBrailo;
 
 /// <summary>

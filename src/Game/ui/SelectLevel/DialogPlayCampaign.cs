@@ -9,8 +9,6 @@ using Localization;
 using PelScripts;
 
 // Names here are the ones the popup canvas and the other pre-play screens use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

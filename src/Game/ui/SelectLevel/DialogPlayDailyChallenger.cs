@@ -7,8 +7,6 @@ using Game.UI;
 using Game.UI.SelectLevel;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo;
 

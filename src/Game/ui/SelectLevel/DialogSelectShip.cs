@@ -6,8 +6,6 @@ using Game.UI.SelectLevel;
 using PelScripts;
 
 // Names here are the ones the pre-play dialogs and the popup canvas use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace TeskBrailo
 {

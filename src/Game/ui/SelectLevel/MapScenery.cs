@@ -1,8 +1,6 @@
 using Engine.Content;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 namespace TeskBrailo;
 
 /// <summary>

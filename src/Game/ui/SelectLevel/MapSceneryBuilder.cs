@@ -2,8 +2,6 @@ using Engine.Content;
 using TeskBrailo;
 using SeededRandom = Engine.Maths.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the content file spells them.
-
 namespace Game.UI.SelectLevel;
 
 /// <summary>The map's moving scenery per chapter, content "Map/decorations". Ranges are [a, b]; places are anchored units.</summary>

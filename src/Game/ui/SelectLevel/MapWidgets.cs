@@ -2,8 +2,6 @@ using TamselLibrary.Ultilities;
 using TeskBrailo;
 
 // Names here are the ones the map and its templates use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI;
 

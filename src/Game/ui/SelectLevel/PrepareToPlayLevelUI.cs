@@ -6,8 +6,6 @@ using PelScripts;
 using TeskBrailo;
 
 // Names here are the ones the popup canvas, the booster cells and the ship picker use.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 namespace Game.UI;
 

@@ -3,8 +3,6 @@ using Game;
 using Game.Util;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>An arrow and a light that point at something until a preference key is set; checked every 0.5 s.</summary>
 public sealed class NotiTutorial : Component

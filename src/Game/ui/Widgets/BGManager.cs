@@ -1,8 +1,6 @@
 using Engine.Content;
 using Game.Net.Seams;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The battle's background manager: picks the map of the play mode and level, loads it under
 /// <see cref="mapCanvas"/>, and owns the process-wide background speed multiplier <see cref="SpeedMultCommon"/>

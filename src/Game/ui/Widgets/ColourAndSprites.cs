@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
-
 /// <summary>Sets the main and emission colour of its renderer's own material (shared copies stay untouched).</summary>
 public sealed class IxSetMainColor : Component
 {

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
 /// <summary>Marks an object whose text sub-mesh owns its material; grayscale never clears it.</summary>
 public sealed class UiTextSubMesh : Component
 {

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
 using TamselLibrary.Ultilities;
 
 /// <summary>

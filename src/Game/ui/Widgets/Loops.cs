@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
-
 namespace TeskBrailo
 {
     /// <summary>Swings its anchored x back and forth by <see cref="_tweenX"/>, linear, while enabled.</summary>

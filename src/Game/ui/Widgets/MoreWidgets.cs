@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
-
 /// <summary>Resizing tab buttons: the chosen one wide with large text, the others narrow, over 0.25 s.</summary>
 public sealed class IxBtnGroupDynamicSize : Component
 {

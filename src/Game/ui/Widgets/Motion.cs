@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
 namespace TeskBrailo;
 
 /// <summary>Staggered appear and disappear of a list of panels (unscaled time), one panel per frame.</summary>

@@ -2,7 +2,6 @@ using System.Reflection;
 using Colour = Engine.Maths.Colour;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Scene objects, their components and their place in the hierarchy; rectangles, colours and UI looks.</summary>
 public static partial class ZuExtensionMethods

@@ -6,8 +6,6 @@ using Game.App;
 using Colour = Engine.Maths.Colour;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>A pending playback of a multi-position effect: where, and the sound to play with it (or none).</summary>
 [CopiedPerInstance]

@@ -2,9 +2,6 @@
 
 namespace Localization;
 
-#pragma warning disable CA1707
-#pragma warning disable IDE1006
-
 public enum LocalizationKey
 {
     msg_restart_game_update = 0,

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>What the older language popup calls after a choice, one per world: the screens open on it plug in there.</summary>
 public sealed class LanguagePopupServices : IWorldService<LanguagePopupServices>

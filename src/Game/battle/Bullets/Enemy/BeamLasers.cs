@@ -1,7 +1,5 @@
 using Game.NewEnemy;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Ends an enemy beam where it meets the ship: a box swept from the beam's start toward its end point, or three rays
 /// (the centre and one either side). Point 1 of the line is the beam's end after each frame's cast.

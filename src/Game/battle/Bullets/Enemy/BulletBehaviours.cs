@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 
 // Parts a bullet template adds to a pattern bullet: processors that hand damage on, small behaviours that change a
 // bullet's flight or look while the pattern engine moves it, and the bouncing and trailed bullets.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>A processor asset shared by many shots; called for each bullet a shot takes while its damage is set.</summary>
 public abstract class ZuKeldBulletProcessor : IKeldBulletProcessor

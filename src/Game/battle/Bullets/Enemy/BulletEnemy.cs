@@ -1,7 +1,5 @@
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Makes an object an enemy bullet: it carries the damage the ship reads on contact (the ship's own
 /// trigger handler takes the hit), shows its hit effect and ends. Being switched off returns it to

@@ -1,5 +1,4 @@
 // The first generation's elemental bullets: they act on the ship's temperature and afflictions, not its hull.
-#pragma warning disable IDE1006
 
 public enum ElementType
 {

@@ -2,7 +2,6 @@ using Game.App;
 using Game.Battle.Seams;
 
 // The first generation's enemy bullets and bombs, and the explosive part of pattern bullets.
-#pragma warning disable IDE1006
 
 /// <summary>The first-generation ship as its enemies' bullets reach it. The first-generation battle plugs its ship in.</summary>
 public interface IFirstGenHitTarget

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The death burst: a dying enemy whose record asks for it bursts into a ring of bullets of a kind from this table.
 /// Bullets come from the bullet pool; each flies outward faster and faster (speed grows with the square of its age).

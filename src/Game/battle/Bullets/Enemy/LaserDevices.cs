@@ -2,7 +2,6 @@ using Game.Battle.Seams;
 
 // Laser hazards switched on and off in phases: warning while charging, beam with its hit area, nothing. All waits are
 // game time, not the bullet timer.
-#pragma warning disable IDE1006
 
 /// <summary>Plays groups of beams in a timed order of sequences; each beam charges, fires and goes out by itself.</summary>
 public sealed class ZuLaserMatrix : Component

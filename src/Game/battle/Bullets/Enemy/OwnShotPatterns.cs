@@ -1,7 +1,6 @@
 // The game's own patterns beside the ready-made ones. Same contract: base preparation, count checks with the
 // type's warning, the running guard, bullets taken at the shot's own place, pauses on the bullet timer (pauses
 // between bullets and lines × betweenDelayMult), the finished message at the end.
-#pragma warning disable IDE1006
 
 /// <summary>What the own patterns share: the speed rule, unscaled pauses, their own aim and spiral start.</summary>
 public abstract class PelBhShot : KeldPatternShot

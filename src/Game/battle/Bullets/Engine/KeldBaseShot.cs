@@ -1,8 +1,6 @@
 using Engine.Animation;
 using Game.Battle.Seams;
 
-#pragma warning disable IDE1006
-
 /// <summary>Processes each bullet a shot hands out (elemental looks and the like).</summary>
 public interface IKeldBulletProcessor
 {

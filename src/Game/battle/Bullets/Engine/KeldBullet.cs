@@ -1,7 +1,5 @@
 using Engine.Motion;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The moving part of every pattern bullet. A shot places it and calls <see cref="Shot"/>; from then on
 /// it steps itself once a frame on bullet-timer time: turning (steadily, on a wave, or homing),

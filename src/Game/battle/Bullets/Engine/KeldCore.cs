@@ -3,7 +3,6 @@ using Game.App;
 // The bullet-pattern engine's base pieces: cached component base, scene singletons, the pausable
 // bullet timer, angle helpers. Angles are degrees about the view axis, counter-clockwise on screen:
 // 0 moves a bullet up the screen, 90 left, 180 down, 270 right; a bullet moves along its up axis.
-#pragma warning disable IDE1006
 
 /// <summary>Component base with cached lookups of its own transform, renderer and body.</summary>
 public abstract class KeldMonoBehaviour : Component

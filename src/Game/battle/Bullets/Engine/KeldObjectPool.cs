@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Reusable copies of templates, one list per template (keyed by the template's instance id). A copy
 /// is free while its own active flag is off: switching a copy off is the whole return protocol.

@@ -1,7 +1,5 @@
 using Engine.Animation;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// A gun's program: fires a list of shots one after another, each followed by its after-delay (on the
 /// bullet timer), in order or at random without repeats, once or looped. It can start itself on start

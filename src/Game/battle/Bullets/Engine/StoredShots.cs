@@ -2,8 +2,6 @@ using System.Runtime.CompilerServices;
 using Engine.Motion;
 using Engine.Rendering;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// Plain pattern bullets flown by the world's bullet store instead of as pool copies: a bullet whose template is
 /// nothing but a picture, a trigger circle and the plain bullet, hit and out-of-screen parts, fired straight by a shot

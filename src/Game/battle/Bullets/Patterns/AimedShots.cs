@@ -1,6 +1,5 @@
 // The aimed (lock-on) patterns: a standard pattern pointed at a target (the "Player"-tagged ship by default) before
 // it fires, some re-aiming while the volley runs; and the homing stream.
-#pragma warning disable IDE1006
 
 /// <summary>The aim shared by the lock-on patterns.</summary>
 public static class KeldLockOn

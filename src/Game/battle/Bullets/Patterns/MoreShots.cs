@@ -1,5 +1,4 @@
 // More of the ready-made patterns: turning and layered fans, random spirals. Same contract as the others.
-#pragma warning disable IDE1006
 
 /// <summary>A fan whose every line turns a further <see cref="_ShiftAngle"/>.</summary>
 public class KeldSpiralNwayShot : KeldPatternShot

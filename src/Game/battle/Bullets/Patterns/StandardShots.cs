@@ -1,7 +1,6 @@
 // The ready-made patterns. Each keeps the shot contract: base preparation, count checks with the
 // type's warning, the running guard, bullets taken at the shot's own place, waits on the bullet timer
 // × betweenDelayMult, and the finished message at the end.
-#pragma warning disable IDE1006
 
 /// <summary>A pattern pointed by one angle: its centre, its stream's angle or its ring's gap. Aims turn this angle.</summary>
 public interface IAimedPattern

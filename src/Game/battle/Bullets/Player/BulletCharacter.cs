@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace Game.Ships
 {
     /// <summary>The read-only hit interface of a ship bullet, as an enemy's hit intake reads it.</summary>

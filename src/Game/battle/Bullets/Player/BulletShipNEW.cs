@@ -3,8 +3,6 @@ using Game.Battle.Seams;
 using Game.NewEnemy;
 using SeededRandom = Engine.Maths.EngineRandom;
 
-#pragma warning disable IDE1006
-
 namespace Game.Ships
 {
     /// <summary>

@@ -1,8 +1,6 @@
 using System.Runtime.CompilerServices;
 using Engine.Rendering;
 
-#pragma warning disable IDE1006
-
 /// <summary>
 /// The ship's straight bullets flown by the world's bullet store instead of as pool copies: moved in each fixed step
 /// as a copy's physics-step hook moves it, met by the enemies as a trigger box through the physics world, gone above

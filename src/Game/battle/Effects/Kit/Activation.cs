@@ -1,7 +1,5 @@
 using Engine.Skeletal;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Switches its objects on one by one in a fresh random order each pass, for <see cref="loops"/> + 1 passes.</summary>
 public sealed class ShuffledActivator : Component
 {

@@ -1,7 +1,5 @@
 using Engine.Animation;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Turns a boss module toward the older ship at a limited rate, within a window; swings back to rest when stopped.</summary>
 public class ZuModuleAim : Component
 {

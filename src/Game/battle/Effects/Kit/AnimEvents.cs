@@ -2,9 +2,6 @@ using System.Reflection;
 using Engine.Animation;
 using Engine.Audio;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1707
-
 /// <summary>
 /// The base of animation-event receivers: resolves child objects by path (cached) and turns an argument
 /// "path|method" into a timed call of that method on the child's first behaviour.

@@ -1,8 +1,6 @@
 using Engine.Animation;
 using Engine.Skeletal;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Plays a state after a delay on enable, on a list of animators or on one.</summary>
 public class ZuPlayAnim : Component
 {

@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1707
-
 /// <summary>The "NN%" text of a bar, cached so a bar that changes every frame builds no strings.</summary>
 public static class ZuPercentText
 {

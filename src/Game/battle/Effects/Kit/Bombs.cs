@@ -1,8 +1,6 @@
 using Engine.Animation;
 using Engine.Audio;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // The first-generation bomb family: bombs a pattern shot lays, the detonator that lasers them one after another,
 // the pooled blast, the cheap particle explosion with a kill radius, and the time bomb.
 

@@ -1,7 +1,5 @@
 using Engine.Audio;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// Fades a look out through the material's "_Progress", takes the boss's modules off the hit list meanwhile, and
 /// fades back in after a while; may start by itself after a random delay.

@@ -1,7 +1,5 @@
 using GameRandom = Game.Util.EngineRandom;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// A sprite's hue shift: hue in degrees (360 is neutral), tolerance and saturation. The renderer's own material carries
 /// the shift and the saturation to the draw; the tolerance is kept for the looks that use it but not drawn.

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>Plays, stops, speeds up and re-hues a set of particle systems as one effect; each part keeps its own paleness and brightness.</summary>
 public sealed class KroskVfxControl : Component
 {

@@ -1,7 +1,5 @@
 using Engine.Content;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>How many impact effects of each kind may be alive at once, content "FirstGen/ImpactLimits".</summary>
 public sealed class ImpactLimitTable
 {

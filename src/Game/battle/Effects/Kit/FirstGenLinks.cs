@@ -1,8 +1,6 @@
 using System.Diagnostics;
 using Game.App;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>The first-generation ship as the kit's hazards see it. The ship registers itself in <see cref="FirstGenBattle.Ship"/>.</summary>
 public interface IFirstGenShip
 {

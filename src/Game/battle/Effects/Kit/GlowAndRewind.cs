@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// Treats the glows of one ship skin as one: six settings pushed to every glow and read back from the first, and
 /// tweens of the multiplier and the colour. The ship switches the glow fully on (multiplier 1) or off (0).

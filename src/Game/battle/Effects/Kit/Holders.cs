@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// A shuffle bag over <see cref="array"/>: each refill holds every value <see cref="uniqueRolls"/> times in a
 /// random order and never starts with the value drawn last; <see cref="GetNextValue"/> reads the values in order.

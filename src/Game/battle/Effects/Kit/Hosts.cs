@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Hosts that outlive scene loads and the objects that start routines on them, the device vibrator and the frame-rate
 // cap. Each host is one per game world: a host held from a world the game has left counts as none.
 

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Components that end a pooled object's life: by a timer, by leaving the screen, by a height or by being
 // switched off; by plain deactivation or by handing the object back to one of the game's pools.
 

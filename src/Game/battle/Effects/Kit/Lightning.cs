@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// A lightning bolt between two points: a strip sprite stretched and turned between two end objects, a line whose
 /// texture flickers through three frames (a new one every 0.05 s, never the same twice in a row), and optionally a

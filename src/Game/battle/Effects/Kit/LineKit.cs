@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Straight-line pieces of templates: chains between nodes, texture scrollers, copies of one line onto another, a line
 // through moving points, and a group width whose colliders hit only while the lines are wide enough.
 

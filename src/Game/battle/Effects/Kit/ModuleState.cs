@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 // State switches for enemies and boss modules that animation and death events call: groups of hit boxes, a module
 // that comes back, an enemy that revives, and immunity to all but pure damage.
 

@@ -1,7 +1,5 @@
 using Engine.Pools;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Small one-shot pieces of the older battle's effects: pool entries a minigame adds before it spawns, and a text that
 // rises and fades, then goes back to the pool.
 

@@ -1,7 +1,5 @@
 using Engine.Audio;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Particle pieces of the older battle's effects: a burst with its sound that goes back to the pool when done, a group of
 // systems played and stopped together, and a child effect made once when its holder is created.
 

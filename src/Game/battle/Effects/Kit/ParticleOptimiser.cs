@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The real-time frame rate, published every 0.2 s as the floor of the mean of 1 ÷ frame time over that window (the
 /// time scale does not change it). One meter serves every particle optimiser.

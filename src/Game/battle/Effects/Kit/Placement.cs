@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Placement for template objects: one-argument setters that animation events can call, a snapshot of a transform,
 // and small components that place objects once (at creation, on enable, or when a shared scale changes).
 

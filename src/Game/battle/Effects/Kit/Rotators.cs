@@ -1,7 +1,5 @@
 using Platform.Services;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 // Small spinners for template objects. All but SpinObject turn by scaled frame time, so they stop when the game's
 // time scale is 0; SpinObject turns a fixed step per frame.
 

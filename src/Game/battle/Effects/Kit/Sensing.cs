@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// Keeps the colliders of chosen layers inside its trigger, each once, in the order they came in. Give its object
 /// its own kinematic body: a trigger carried by the ship's body would hand the ship its contacts.

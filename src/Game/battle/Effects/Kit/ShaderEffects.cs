@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>
 /// The one set of per-object draw values the hue, rainbow and scroll effects write through. A renderer keeps its
 /// overrides in its single property block, read, changed and written back, so a hue shift and a scroll on one

@@ -1,7 +1,5 @@
 using Engine.Animation;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-
 /// <summary>A tween others start without knowing its kind (module awake tweens, spawn tweens).</summary>
 public class ZuTweener : Component
 {

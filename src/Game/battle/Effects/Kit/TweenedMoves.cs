@@ -1,8 +1,5 @@
 using System.Drawing;
 
-#pragma warning disable IDE1006 // Names as the rest of the game reads them.
-#pragma warning disable CA1707
-
 // Components that move or scale their object once or in a loop through tweens, and random placers run on enable.
 
 /// <summary>A pickup that grows in, waits, then shrinks into <see cref="posMove"/> with a coin sound and switches off.</summary>

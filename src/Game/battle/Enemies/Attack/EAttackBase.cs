@@ -1,7 +1,5 @@
 using Engine.Input;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy
 {
     /// <summary>

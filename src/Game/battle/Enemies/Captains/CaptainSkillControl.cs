@@ -1,7 +1,6 @@
 using Engine.Skeletal;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

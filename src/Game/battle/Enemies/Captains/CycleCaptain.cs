@@ -3,7 +3,6 @@ using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace TeskBrailo;
 

@@ -4,7 +4,6 @@ using Game.NewEnemy;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

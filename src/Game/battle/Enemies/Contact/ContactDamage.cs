@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>What a body contact does to the ship: its health takes the damage, and the drone buffs hear of it.</summary>

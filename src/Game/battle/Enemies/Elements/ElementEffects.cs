@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>The effect object of an elemental unit: what it does when its skill comes and when it leaves.</summary>

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>

@@ -2,8 +2,6 @@ using Game.Battle.Seams;
 using Game.Ships;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>

@@ -1,7 +1,5 @@
 using Engine.Animation;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>A unit's shield, set up per path (the shield component implements it).</summary>

@@ -1,5 +1,4 @@
 // Field names are the level file's keys.
-#pragma warning disable IDE1006
 
 namespace Game.NewEnemy;
 

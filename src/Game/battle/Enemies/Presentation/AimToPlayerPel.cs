@@ -1,7 +1,6 @@
 using Engine.Skeletal;
 
 // Member names are the ones the enemy templates set.
-#pragma warning disable IDE1006
 
 namespace Games.Scripts.PelScripts.Else;
 

@@ -1,5 +1,4 @@
 // Member names are the ones the templates set.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// A feather drifting down the screen: it sways one unit left or right at a time, easing by its last, current and next

@@ -2,8 +2,6 @@ using Game.Net.Seams;
 using PelScripts;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>

@@ -1,8 +1,6 @@
 using Game.Net.Seams;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace Game.NewEnemy;
 
 /// <summary>

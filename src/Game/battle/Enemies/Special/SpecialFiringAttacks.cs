@@ -1,8 +1,6 @@
 using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace Games.Scripts.PelScripts.SpecialEnemy
 {
     /// <summary>A special attack that ends its unit in an explosion.</summary>

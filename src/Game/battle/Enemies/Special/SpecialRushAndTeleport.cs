@@ -2,8 +2,6 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace PelScripts;
 
 public enum RushInType

@@ -1,8 +1,6 @@
 using Game.NewEnemy;
 using TamselLibrary.Ultilities;
 
-#pragma warning disable IDE1006
-
 namespace PelScripts;
 
 /// <summary>The boss part under a collider the healer can heal: the health its part stands for, or null.</summary>

@@ -2,8 +2,6 @@ using Game.Battle.Art;
 using Game.NewEnemy;
 using PelScripts;
 
-#pragma warning disable IDE1006
-
 namespace PelScripts;
 
 /// <summary>

@@ -2,7 +2,6 @@ using Game.Net.Seams;
 using Game.NewEnemy;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace PelScripts;
 

@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using ZeltClientLib.Message.Impl.Ext;
 
 // Names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The walkthrough-video links: one per campaign level, the endless mode, the clan and the PvP clan. The game ships no

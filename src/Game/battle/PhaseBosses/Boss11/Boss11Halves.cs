@@ -4,7 +4,6 @@ using KroskScript.AIUnit.Animation;
 using KroskScript.AIUnit.Effect;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace KroskScript.AIUnit.Enemy;
 

@@ -2,7 +2,6 @@ using Engine.Skeletal;
 using KroskScript.AIUnit.Animation;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace KroskScript.AIUnit.Enemy;
 

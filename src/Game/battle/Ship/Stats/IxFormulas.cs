@@ -1,8 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
 
-#pragma warning disable IDE1006
-
 /// <summary>One ship's row of the authored stat table.</summary>
 [Serializable]
 public sealed class ShipStatsRow

@@ -5,7 +5,6 @@ using Game.Util;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 namespace Game.Equipment.UI
 {

@@ -3,8 +3,6 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Event;
 using ZeltClientLib.Message.Impl.Ext;
 
-#pragma warning disable IDE1006
-
 /// <summary>Pushes the player's result in the running event.</summary>
 public sealed class PushEvent : RequestBehaviour<PushEventRequest, PushEventResponse>
 {

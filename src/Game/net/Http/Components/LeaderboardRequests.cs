@@ -2,8 +2,6 @@ using Engine.Serialisation;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl;
 
-#pragma warning disable IDE1006
-
 /// <summary>Uploads the player's score; one per world, kept across scenes.</summary>
 public sealed class UpdateLeaderboardBehaviour : RequestBehaviour<UpdateLeaderboardRequest, UpdateLeaderboardResponse>
 {

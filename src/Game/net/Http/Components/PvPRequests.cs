@@ -3,8 +3,6 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 using ZeltClientLib.Message.Impl.PvPBalance;
 
-#pragma warning disable IDE1006
-
 namespace ZeltClientLib
 {
     /// <summary>Stores one match result: 0 when stored, -1 otherwise.</summary>

@@ -2,8 +2,6 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Tournament;
 using ZeltClientLib.Message.Impl.WorldBoss;
 
-#pragma warning disable IDE1006
-
 namespace ZeltClientLib
 {
     /// <summary>Reads today's tournament configuration for the player's league.</summary>

@@ -1,7 +1,6 @@
 using System.Reflection;
 
 // Member names are the wire keys of the backend's MessagePack maps.
-#pragma warning disable IDE1006
 
 namespace ZeltClientLib.Message
 {

@@ -1,8 +1,6 @@
 using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 
-#pragma warning disable IDE1006
-
 /// <summary>One player's result in a server event.</summary>
 public partial class EventGame
 {

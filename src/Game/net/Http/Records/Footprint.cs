@@ -1,7 +1,5 @@
 using Game.Net.Http;
 
-#pragma warning disable IDE1006
-
 /// <summary>A snapshot of the player's build and progress that travels with several requests as "uf".</summary>
 public class UserFootprint
 {

@@ -1,5 +1,4 @@
 // Member names are the wire keys of the inbox server's MessagePack maps; the member order is the wire order.
-#pragma warning disable IDE1006
 
 public enum InboxItem
 {

@@ -1,8 +1,6 @@
 using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 
-#pragma warning disable IDE1006
-
 namespace ZeltClientLib.Data
 {
     public class TournamentConfig

@@ -5,7 +5,6 @@ using ZeltClientLib.Message.Impl;
 using ZeltClientLib.Message.Impl.PvPBalance;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The arena home "ArenaHome": one of four panels by the run's state.</summary>
 public sealed class UIArenaHome : Component

@@ -3,7 +3,6 @@ using ZeltClientLib;
 using ZeltClientLib.Message.Impl.PvPBalance;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Room names that arrive from chat: a peer wrote them, so only a short plain name is taken.</summary>
 public static class ChatRoomNames

@@ -2,7 +2,6 @@ using Game.PvP;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The 1 VS 3 league popup: quick play into a random four-player room, or a room with friends.</summary>
 public sealed class UINewPlay1vs3 : Component

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// One player's card in a relay room: name, combat power, win rate, points with the league layout, stars and medal,

@@ -3,7 +3,6 @@ using Game.PvP;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The random-ship play window the login answer opens: open from an online <see cref="Init"/> until its clock runs

@@ -2,7 +2,6 @@ using Game.State;
 using Game.UI.Widgets;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The multiplayer home's room callback: it takes the player to the waiting room of the current mode, or home

@@ -2,7 +2,6 @@ using Game.App.Scenes;
 using Game.PvP;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The relay lobby's scenes: the multiplayer home "EndLessChose" (the 1v1 button, its league popup and the friends'

@@ -1,8 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA2211
 
 /// <summary>The waiting room's static operations, which the relay battle, the lobby and the older modes share.</summary>
 public partial class RoomManager

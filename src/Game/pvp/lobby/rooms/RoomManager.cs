@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>A room screen of the relay match: the match front's room callback while it is enabled.</summary>
 public abstract class PvPRoomMonoBehaviour : Component, IRoomCallback

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Rooms of duels made by invitation in the friends chat: the inviter creates a two-seat room of type 14 (no attack

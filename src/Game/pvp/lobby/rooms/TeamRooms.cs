@@ -4,7 +4,6 @@ using Game.State;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The 2 VS 2 league popup: quick play into a random team room, or a room with friends.</summary>
 public sealed class UINewPlay2vs2 : Component

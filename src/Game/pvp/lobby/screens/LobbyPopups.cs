@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The PvP event: the event list's twelve PvP steps (defeated opponents per mode), the first two days capped, and the

@@ -1,7 +1,6 @@
 using ZeltClientLib.Data;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Today's PvP progress: ten stages by today's points, unlocked by combat power.</summary>
 public readonly record struct PvPTodayProgress(int TodayPoint, int StagePoint, int StageCP, int Target, float Fill, int AvailableBar, int CurrentBar, int Marker)

@@ -2,7 +2,6 @@ using Engine.Serialisation;
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>One arena reward entry: the amount and its currency (0 gold, 1 crystal).</summary>
 public sealed class ArenaReward

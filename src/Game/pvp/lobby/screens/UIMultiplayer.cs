@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>Today's PvP progress on the multiplayer home: ten stages, the season label, the medal and the first-match gift.</summary>
 public sealed class UIPvPSystem : Component

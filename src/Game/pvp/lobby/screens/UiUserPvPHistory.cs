@@ -2,7 +2,6 @@ using ZeltClientLib;
 using ZeltClientLib.Data;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The match history popup: the player's header and a list of twenty matches.</summary>
 public sealed class UiUserPvPHistory : Component

@@ -3,7 +3,6 @@ using ZeltClientLib;
 using ZeltClientLib.Data;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The older season overview: season, countdown, honour, last season, medal and progress, and the stats.</summary>
 public sealed class UIPVPSeason : Component

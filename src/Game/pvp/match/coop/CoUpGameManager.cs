@@ -2,7 +2,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The co-op room's handler of the match's flow events. Co-op is not offered to players: only the developer room

@@ -1,7 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Coming back after a dropped relay socket: during a running match the client reconnects every few seconds and

@@ -1,7 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The seat list, the wave-time check, the end countdown, the match clock, replay, leavers and leaving.</summary>
 public partial class PVPBaseController

@@ -1,8 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 /// <summary>What the match controller asks of the waiting room.</summary>
 public interface IRoomCallback

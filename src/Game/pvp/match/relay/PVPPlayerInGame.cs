@@ -1,6 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1051
 
 /// <summary>
 /// One seat's panel in the relay battle: wave, wave time, name or state, ship picture, lives and evolve badge; it

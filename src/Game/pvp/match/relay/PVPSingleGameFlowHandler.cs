@@ -1,7 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The rules of a match where everyone plays for himself (two or four seats): each client decides its own result

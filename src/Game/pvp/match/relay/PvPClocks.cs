@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>An hours-minutes-seconds countdown that reports its text once a second (the relay match clock).</summary>
 public sealed class PVPCountDownClock : Component

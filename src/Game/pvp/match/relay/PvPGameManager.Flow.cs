@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>The relay battle's answers to the match's flow: start, result, replay, disconnect and leave.</summary>
 public sealed partial class PvPGameManager

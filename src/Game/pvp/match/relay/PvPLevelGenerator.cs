@@ -2,8 +2,6 @@ using System.Text;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 public enum CPRange
 {

@@ -1,8 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
-#pragma warning disable CA1707
 
 /// <summary>What a relay player-property report says just happened (under "c").</summary>
 public enum PvPSyncDataCode : byte

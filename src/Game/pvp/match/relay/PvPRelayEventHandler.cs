@@ -1,7 +1,6 @@
 using Platform.Relay;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The one part of the relay match that talks to the relay: connects, creates, joins and leaves rooms, hides and

@@ -1,7 +1,6 @@
 using Game.App.Scenes;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// "LoadingEndLessMulti": the older battle driven by the relay match, with the relay battle manager, a panel per

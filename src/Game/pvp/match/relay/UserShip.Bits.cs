@@ -1,7 +1,6 @@
 using Game.State.Items;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The player's older ships as the random-traffic request sends them: owned ships as bits of <see cref="ships"/>,

@@ -1,5 +1,4 @@
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The local PvP win point (a streak-driven skill estimate, −100 to 100, sent with the player record) and the win

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the first-generation battle reads them.
-
 /// <summary>
 /// The PvP super buff: the local ship goes into super mode for <c>dur</c> seconds, its super clock started at
 /// 10 − dur (a partner's ship 9 in skin 5 gives it for 5 s).

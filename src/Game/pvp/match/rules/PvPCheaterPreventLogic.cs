@@ -1,7 +1,6 @@
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// The count of relay match starts that never reached the battle. At 3, 6, 9 … counted starts PvP is barred for a

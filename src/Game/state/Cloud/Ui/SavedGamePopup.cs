@@ -3,7 +3,6 @@ using Game.UI.Popups;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
-#pragma warning disable IDE1006
 
 /// <summary>
 /// Puts this device's progress and another copy's side by side (level, gold, gems) and asks whether to restore the

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the quest tables and popups call them.
-
 using Engine.Content;
 using Engine.Serialisation;
 

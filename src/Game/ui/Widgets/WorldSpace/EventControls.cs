@@ -1,6 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
-
 /// <summary>The close button of a sliding info panel: a press slides the panel back to where it rested at start.</summary>
 public sealed class ButonClose : Component, IPointerDownHandler
 {

@@ -1,5 +1,3 @@
-#pragma warning disable IDE1006 // Names as the scene data binds them.
-
 using Game.App;
 
 /// <summary>A world-space sprite button: grows by 1.1 while the pointer is over it and raises <see cref="OnClickButton"/> on release over it.</summary>
