@@ -67,10 +67,13 @@ reward_ready "$log" || fail
 frames_later "$log" 40 || fail
 import -window root artifacts/spin-prize.png 2>/dev/null || true
 tap_pop "$log" "dialogreward(Clone)" "the free spin's reward did not close" $REWARD_CLOSE_AT || fail
+# The closed reward's dim fades for 0.2 s and catches taps until it has: a tap before then reaches no button.
+frames_later "$log" 20 || fail
 tap $GEM_AT
 wait_for_log "$log" "Lucky spin prize: slot 0, Gem 50" 20 || fail
 reward_ready "$log" || fail
 tap_pop "$log" "dialogreward(Clone)" "the gem spin's reward did not close" $REWARD_CLOSE_AT || fail
+frames_later "$log" 20 || fail
 # The mythic page logs nothing as it turns: its frames in game time.
 tap $MYTH_TAB_AT
 frames_later "$log" 60 || fail
