@@ -21,12 +21,6 @@ namespace KroskScript.AIUnit.Animation
         ADDITIVE = 1,
     }
 
-    /// <summary>A group of skeleton animations played together; the animation assets belong to the boss framework.</summary>
-    public partial class AnimAssetGroupConfig
-    {
-        public float timeScale = 1f;
-    }
-
     /// <summary>What the delay helpers use of the skeleton animation manager.</summary>
     public interface ISpineAnimManager
     {
