@@ -288,17 +288,6 @@ namespace TeskBrailo
     }
 }
 
-public static partial class Util
-{
-    /// <summary>Waits the game-time seconds, calls back, then waits one more frame.</summary>
-    public static IEnumerator IDelayForSecond(float second, Action? callback)
-    {
-        yield return new WaitSeconds(second);
-        callback?.Invoke();
-        yield return Wait.NextFrame;
-    }
-}
-
 /// <summary>Runs a routine on a host and keeps the last value it yielded.</summary>
 public sealed class CoroutineWithData
 {
