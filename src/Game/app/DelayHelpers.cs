@@ -21,12 +21,6 @@ namespace KroskScript.AIUnit.Animation
         ADDITIVE = 1,
     }
 
-    /// <summary>A group of skeleton animations played together; the animation assets belong to the boss framework.</summary>
-    public partial class AnimAssetGroupConfig
-    {
-        public float timeScale = 1f;
-    }
-
     /// <summary>What the delay helpers use of the skeleton animation manager.</summary>
     public interface ISpineAnimManager
     {
@@ -291,17 +285,6 @@ namespace TeskBrailo
         protected override void OnDisabled() => isAsync = false;
 
         protected override void OnEnabled() => isAsync = true;
-    }
-}
-
-public static partial class Util
-{
-    /// <summary>Waits the game-time seconds, calls back, then waits one more frame.</summary>
-    public static IEnumerator IDelayForSecond(float second, Action? callback)
-    {
-        yield return new WaitSeconds(second);
-        callback?.Invoke();
-        yield return Wait.NextFrame;
     }
 }
 

@@ -1,111 +1,81 @@
 // Member names here are the ones the rest of the game calls them by.
 
-namespace Game.Debug
-{
-    /// <summary>
-    /// The developer switch. Debug builds compile the developer tools and turn them on with "--dev"; release builds
-    /// have none and refuse the option. While it is off no developer scene is registered, the developer holders
-    /// stay null and developer keys do nothing.
-    /// </summary>
-    public static class DevMode
-    {
-        public const string Option = "--dev";
-
-        /// <summary>The developer menu's scene, the entry Home shows in developer mode.</summary>
-        public const string MenuScene = "DevMenu";
-
-        /// <summary>Opens the developer start-up setup at boot (with the developer switch).</summary>
-        public const string SetupOption = "--dev-setup";
-
-        /// <summary>The developer start-up setup's scene.</summary>
-        public const string SetupScene = "DevSetup";
-
-        /// <summary>Whether this build carries the developer tools at all.</summary>
-#if DEBUG
-        public static bool Compiled { get; } = true;
-#else
-        public static bool Compiled { get; } = false;
-#endif
-
-        /// <summary>Developer mode is on for the running game.</summary>
-        public static bool Enabled { get; private set; }
-
-        /// <summary>Sets the switch from the game's arguments at boot; always off in a release build.</summary>
-        public static void Configure(IReadOnlyList<string> arguments)
-        {
-            ArgumentNullException.ThrowIfNull(arguments);
-            Enabled = Compiled && arguments.Contains(Option);
-        }
-
-        /// <summary>Registers the developer scenes when developer mode is on.</summary>
-        public static void RegisterScenes(World world, IReadOnlyList<string>? arguments = null)
-        {
-            if (!Enabled)
-            {
-                return;
-            }
-
-            Minigame.MinigameScenes.RegisterDeveloperPlay();
-#if DEBUG
-            EngineDemoScene.Register(world);
-            UiSampleScene.Register(world);
-            RenderCheckScene.Register(world);
-            PopupTestScene.Register(world);
-            BattleTestScene.Register(world);
-            TestKitScene.Register(world);
-            BulletGalleryScene.Register(world);
-            LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
-            CrossAdDemoScene.Register(world);
-            WaveAuthoringScene.Register(world);
-            ChapterEditorScene.Register(world, arguments ?? []);
-            SurvivalHudScene.Register(world);
-            WavePreviewScene.Register(world);
-            LevelEditorSettingsScene.Register(world);
-            DummyDamageScene.Register(world);
-            TestersScene.Register(world);
-            CaptureScene.Register(world);
-            DummyTestScene.Register(world);
-            ZuBossTestScene.Register(world);
-            HexPanelScene.Register(world);
-            SupportTestScene.Register(world);
-            CoUpRoomScene.Register(world);
-            RequestTestsScene.Register(world);
-            DevMenuScene.Register(world);
-            ZuDebugSetup.Register(world);
-            ZuDataTool.Register(world);
-            PelScripts.DeveloperCheat.Create(world);
-#endif
-        }
-
-        public static void Reset() => Enabled = false;
-    }
-}
+namespace Game.Debug;
 
 /// <summary>
-/// The first-generation debug panel; its presence is the developer switch of older code. Null unless the developer
-/// menu makes it: a Debug build's panel (debug/legacy) adds its controls, a Release build keeps only what older code reads.
+/// The developer switch. Debug builds compile the developer tools and turn them on with "--dev"; release builds
+/// have none and refuse the option. While it is off no developer scene is registered, the developer holders
+/// stay null and developer keys do nothing.
 /// </summary>
-public sealed partial class ZuDebugHotkey : Component
+public static class DevMode
 {
-    public static ZuDebugHotkey? instance;
+    public const string Option = "--dev";
 
-    /// <summary>The power level the panel forces on the older ship (1-based; 0 for none).</summary>
-    public int tasPower;
+    /// <summary>The developer menu's scene, the entry Home shows in developer mode.</summary>
+    public const string MenuScene = "DevMenu";
 
-    /// <summary>A battle applied the equipped expert items: the panel's selectors show them.</summary>
-    public void OnExpertItemsApplied() => ShowExpertSelectors();
+    /// <summary>Opens the developer start-up setup at boot (with the developer switch).</summary>
+    public const string SetupOption = "--dev-setup";
 
-    partial void ShowExpertSelectors();
-}
+    /// <summary>The developer start-up setup's scene.</summary>
+    public const string SetupScene = "DevSetup";
 
-/// <summary>The capture tool's holder; null unless a developer tool makes it.</summary>
-public sealed partial class ZuScreenshotManager : Component
-{
-    public static ZuScreenshotManager? instance;
-}
+    /// <summary>Whether this build carries the developer tools at all.</summary>
+#if DEBUG
+    public static bool Compiled { get; } = true;
+#else
+    public static bool Compiled { get; } = false;
+#endif
 
-/// <summary>The current-generation developer test panel's holder; null unless a developer tool makes it.</summary>
-public sealed partial class ToolObject : Component
-{
-    public static ToolObject? instance;
+    /// <summary>Developer mode is on for the running game.</summary>
+    public static bool Enabled { get; private set; }
+
+    /// <summary>Sets the switch from the game's arguments at boot; always off in a release build.</summary>
+    public static void Configure(IReadOnlyList<string> arguments)
+    {
+        ArgumentNullException.ThrowIfNull(arguments);
+        Enabled = Compiled && arguments.Contains(Option);
+    }
+
+    /// <summary>Registers the developer scenes when developer mode is on.</summary>
+    public static void RegisterScenes(World world, IReadOnlyList<string>? arguments = null)
+    {
+        if (!Enabled)
+        {
+            return;
+        }
+
+        Minigame.MinigameScenes.RegisterDeveloperPlay();
+#if DEBUG
+        EngineDemoScene.Register(world);
+        UiSampleScene.Register(world);
+        RenderCheckScene.Register(world);
+        PopupTestScene.Register(world);
+        BattleTestScene.Register(world);
+        TestKitScene.Register(world);
+        BulletGalleryScene.Register(world);
+        LevelPreview.LevelPreviewScene.Register(world, arguments ?? []);
+        CrossAdDemoScene.Register(world);
+        WaveAuthoringScene.Register(world);
+        ChapterEditorScene.Register(world, arguments ?? []);
+        SurvivalHudScene.Register(world);
+        WavePreviewScene.Register(world);
+        LevelEditorSettingsScene.Register(world);
+        DummyDamageScene.Register(world);
+        TestersScene.Register(world);
+        CaptureScene.Register(world);
+        DummyTestScene.Register(world);
+        ZuBossTestScene.Register(world);
+        HexPanelScene.Register(world);
+        SupportTestScene.Register(world);
+        CoUpRoomScene.Register(world);
+        RequestTestsScene.Register(world);
+        DevMenuScene.Register(world);
+        ZuDebugSetup.Register(world);
+        ZuDataTool.Register(world);
+        PelScripts.DeveloperCheat.Create(world);
+#endif
+    }
+
+    public static void Reset() => Enabled = false;
 }

@@ -5,10 +5,11 @@ using KroskScript.AIUnit.Animation;
 
 namespace KroskScript.AIUnit.Animation
 {
-    /// <summary>The animations of a group, at most one per track.</summary>
+    /// <summary>A group of skeleton animations played together, at most one per track.</summary>
     [CopiedPerInstance]
-    public partial class AnimAssetGroupConfig
+    public class AnimAssetGroupConfig
     {
+        public float timeScale = 1f;
         public AnimationReferenceAsset?[]? animations;
 
         public AnimAssetGroupConfig()

@@ -2,9 +2,28 @@
 using Game.App.Scenes;
 using Game.State.Cloud;
 using Game.Util;
+#endif
 
 // Member names are the ones the older code and the panel's controls call.
 
+/// <summary>
+/// The first-generation debug panel; its presence is the developer switch of older code. Null unless the developer
+/// menu makes it: a Debug build's panel (debug/legacy) adds its controls, a Release build keeps only what older code reads.
+/// </summary>
+public sealed partial class ZuDebugHotkey : Component
+{
+    public static ZuDebugHotkey? instance;
+
+    /// <summary>The power level the panel forces on the older ship (1-based; 0 for none).</summary>
+    public int tasPower;
+
+    /// <summary>A battle applied the equipped expert items: the panel's selectors show them.</summary>
+    public void OnExpertItemsApplied() => ShowExpertSelectors();
+
+    partial void ShowExpertSelectors();
+}
+
+#if DEBUG
 /// <summary>
 /// The older debug panel: a canvas kept across scenes. Its menu rows show on Home and the older home, its battle rows
 /// in every older battle (a battle manager present). A corner button hides the whole panel. Settings the battle reads

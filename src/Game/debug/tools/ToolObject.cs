@@ -6,9 +6,17 @@ using Game.Equipment;
 using Game.NewEnemy;
 using Game.Util;
 using TamselLibrary.Ultilities;
+#endif
 
 // Member names are the ones the panel's buttons call.
 
+/// <summary>The current-generation developer test panel's holder; null unless a developer tool makes it.</summary>
+public sealed partial class ToolObject : Component
+{
+    public static ToolObject? instance;
+}
+
+#if DEBUG
 /// <summary>
 /// The test panel: a canvas kept across scenes with one page of buttons per kind of scene (home, ship upgrade, level
 /// selection, battle) behind a corner button. Currency goes through the server's developer grant, stages through

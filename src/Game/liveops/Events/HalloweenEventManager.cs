@@ -5,6 +5,13 @@ using Game.Net.Commands;
 
 namespace PelScripts;
 
+/// <summary>The seasonal event's two kinds: autumn and winter.</summary>
+public enum HalloweenEventType
+{
+    Hlw = 0,
+    Noel = 1,
+}
+
 /// <summary>One quest row of the seasonal event.</summary>
 public sealed record HalloweenQuest(int p, int c, int s, int m);
 
@@ -15,7 +22,7 @@ public sealed record HalloweenExchange(int p, int c, int l);
 /// The seasonal event's mirror: a login track of free and paid days, quests and a point exchange. The server owns the
 /// state; the player's actions change the mirror at once and are sent unanswered, and the next read replaces it.
 /// </summary>
-public partial class HalloweenEventManager
+public class HalloweenEventManager
 {
     public static int EndTimeSecond;
     public static int Day = -1;
@@ -36,6 +43,15 @@ public partial class HalloweenEventManager
     public static event Action? UnlockDayCallback;
     public static event Action? ChangePoint;
     public static event Action<bool>? UpdateNoti;
+
+    private static volatile HalloweenEventType _type;
+
+    /// <summary>The current kind; the command lists read it when building and when a reply arrives (on the socket thread).</summary>
+    public static HalloweenEventType Type
+    {
+        get => _type;
+        set => _type = value;
+    }
 
     /// <summary>The start-up step: the winter kind runs.</summary>
     public static void Init()

@@ -155,9 +155,15 @@ public static class HandleAward
     }
 }
 
-/// <summary>An award of the HTTP redemption: a title and its three JSON parts.</summary>
-public partial class Award
+/// <summary>The reward sets of a gift code or a claim: a title and its three JSON parts.</summary>
+[Serializable]
+public class Award
 {
+    public string Tit = "";
+    public string Set1 = "";
+    public string Set2 = "";
+    public string Set3 = "";
+
     public Award()
     {
     }

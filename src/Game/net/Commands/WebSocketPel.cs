@@ -4,25 +4,6 @@ using Game.Net.Commands;
 
 namespace PelScripts;
 
-/// <summary>The seasonal event's two kinds: autumn and winter.</summary>
-public enum HalloweenEventType
-{
-    Hlw = 0,
-    Noel = 1,
-}
-
-/// <summary>The seasonal event's current kind; the command lists read it when building and when a reply arrives.</summary>
-public partial class HalloweenEventManager
-{
-    private static volatile HalloweenEventType _type;
-
-    public static HalloweenEventType Type
-    {
-        get => _type;
-        set => _type = value;
-    }
-}
-
 /// <summary>
 /// The live-ops command list: builders for the event, quest, mail, profile and play-report commands, and the reply
 /// dispatcher <see cref="OnResponse"/>. Replies are turned back into JSON text on the socket thread and handed to the

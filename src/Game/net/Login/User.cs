@@ -1,5 +1,6 @@
-/// <summary>A player on a list or leaderboard: the members the account screens add to the state store's record.</summary>
-public partial class User
+/// <summary>A player on a list or leaderboard.</summary>
+[Serializable]
+public class User
 {
     public int b;
     public int d;
@@ -12,4 +13,15 @@ public partial class User
     public long listCard;
     public int listMiniShip;
     public int userLv;
+    public string n = "";
+    public int a;
+    public int c;
+    public string k = "";
+    public int timeSpan;
+    public int pvpPoint;
+    public int vip;
+    public string idCountry = "";
+    public int offlineAvatar;
+    public int clanAvatar;
+    public string clanName = "";
 }

@@ -7,7 +7,8 @@ using Game.Util;
 namespace Clan
 {
     /// <summary>A clan.</summary>
-    public partial class ClanInfo
+    [Serializable]
+    public class ClanInfo
     {
         public int clanId;
         public string? name;
@@ -37,7 +38,8 @@ namespace Clan
     }
 
     /// <summary>A member of a clan.</summary>
-    public partial class MemberInfo
+    [Serializable]
+    public class MemberInfo
     {
         public int memberId;
         public string? userId;
@@ -127,7 +129,8 @@ public class ClanPvPReq
 }
 
 /// <summary>The clan's running PvP match.</summary>
-public partial class ClanPvPMatch
+[Serializable]
+public class ClanPvPMatch
 {
     public string? matchId;
     public int opClanId;
@@ -141,7 +144,8 @@ public partial class ClanPvPMatch
 }
 
 /// <summary>One fought clan PvP duel.</summary>
-public partial class ClanPvPHistory
+[Serializable]
+public class ClanPvPHistory
 {
     public string? matchId;
     public int clanId;
@@ -159,7 +163,8 @@ public partial class ClanPvPHistory
 }
 
 /// <summary>The clan's boss.</summary>
-public partial class ClanBossInfo
+[Serializable]
+public class ClanBossInfo
 {
     public string? bossId;
     public int clanId;

@@ -196,9 +196,8 @@ public sealed class UIPlayWithMeItem : UIMessageBase
             return;
         }
 
-        ItemManager.fromChat = true;
+        ItemManager.JoinFromChat(data);
         ChatEvents.Of(World).Trigger(EventName.JointPWMEvent);
-        ItemManager.pwmData = data;
         var m = new MessageData(MessageCmd.JointPWM, PWMData.ToJson(data));
         if (isPrivateChannel)
         {
@@ -676,10 +675,4 @@ public sealed class UIChatChannel : Component
         var t = ChatServices.Localize(key);
         return t.Contains("{0}", StringComparison.Ordinal) ? string.Format(ChatTime.Culture, t, n) : t;
     }
-}
-
-/// <summary>The challenge a chat item joined, for the PvP lobby.</summary>
-public partial class ItemManager
-{
-    public static PWMData? pwmData;
 }

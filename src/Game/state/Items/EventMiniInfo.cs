@@ -1,7 +1,8 @@
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>The running server mini event, as the store reads it.</summary>
-public partial class EventMiniInfo
+[Serializable]
+public class EventMiniInfo
 {
     public bool enable;
     public MiniEvent type;

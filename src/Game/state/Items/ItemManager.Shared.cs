@@ -64,6 +64,10 @@ public partial class ItemManager
     public static bool isSpecialSkin;
     public static bool isSpecialDrone;
     public static bool fromChat;
+
+    /// <summary>The challenge a chat item joined, for the PvP lobby.</summary>
+    public static PWMData? pwmData;
+
     public static bool isQuestAvaiable;
     public static bool isShowUIDronePopup;
     public static bool isShowUIShipPopup;
@@ -219,6 +223,13 @@ public partial class ItemManager
     public static int showLogicReviveGold;
     public static int showVideoTurn2Rivive;
     public static float rateRecommendPopup;
+
+    /// <summary>The chat joined a posted challenge: the lobby reads that it came from the chat, and which.</summary>
+    public static void JoinFromChat(PWMData challenge)
+    {
+        fromChat = true;
+        pwmData = challenge;
+    }
 
     /// <summary>Puts the shared run-time fields back to their first values.</summary>
     private static void ResetSharedFields()

@@ -2,7 +2,8 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message;
 
 /// <summary>One player's result in a server event.</summary>
-public partial class EventGame
+[Serializable]
+public class EventGame
 {
     /// <summary>The rank key: d × 100000000 + e. Held in 64 bits because d of 22 or more overflows 32.</summary>
     public long a;
@@ -24,7 +25,8 @@ public partial class EventGame
     }
 }
 
-public partial class EventInfo
+[Serializable]
+public class EventInfo
 {
     public int id;
     public long beginTime;
@@ -33,7 +35,8 @@ public partial class EventInfo
 }
 
 /// <summary>The gold and crystals of the player's final-rank award (kept on the client for the screen only).</summary>
-public partial class AwardEvent
+[Serializable]
+public class AwardEvent
 {
     public int Gold;
     public int Crytals;
@@ -60,20 +63,12 @@ public class GetEventMiniInfoResponse : ZeltClientLib.Message.BaseResponse
 }
 
 /// <summary>A notice from the server.</summary>
-public partial class Message
+[Serializable]
+public class Message
 {
     public string Content = "";
     public string Url = "";
     public int type;
-}
-
-/// <summary>The reward sets of a gift code or a claim.</summary>
-public partial class Award
-{
-    public string Tit = "";
-    public string Set1 = "";
-    public string Set2 = "";
-    public string Set3 = "";
 }
 
 public class LiveOps
@@ -93,7 +88,8 @@ public class Mini_RentPack
     public int _price2;
 }
 
-public partial class DataBestSale
+[Serializable]
+public class DataBestSale
 {
     public int monthlySale;
     public string outOfDate = "";

@@ -161,14 +161,6 @@ public partial class UserBase
 {
 }
 
-public partial class UserShip
-{
-    public string userId = "";
-    public int ships;
-    public List<int>? skins;
-    public List<int>? power;
-}
-
 namespace ZeltClientLib.Message
 {
     public class StorePvPHistoryRequest : BaseRequest

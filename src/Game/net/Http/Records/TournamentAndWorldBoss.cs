@@ -203,7 +203,8 @@ namespace ZeltClientLib.Message.Impl.Tournament
 }
 
 /// <summary>The world boss as the server holds it.</summary>
-public partial class WorldBossConfig
+[Serializable]
+public class WorldBossConfig
 {
     public int id;
     public long beginTime;
@@ -218,7 +219,8 @@ public partial class WorldBossConfig
 }
 
 /// <summary>One player's damage on the world boss.</summary>
-public partial class WorldBossUser
+[Serializable]
+public class WorldBossUser
 {
     public string id = "";
     public string name = "";

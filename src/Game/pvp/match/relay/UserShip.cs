@@ -6,8 +6,13 @@ using Game.State.Items;
 /// The player's older ships as the random-traffic request sends them: owned ships as bits of <see cref="ships"/>,
 /// each ship's owned skins as bits of its <see cref="skins"/> entry, each ship's combat power in <see cref="power"/>.
 /// </summary>
-public partial class UserShip
+public class UserShip
 {
+    public string userId = "";
+    public int ships;
+    public List<int>? skins;
+    public List<int>? power;
+
     public UserShip()
     {
         skins = [.. new int[10]];
