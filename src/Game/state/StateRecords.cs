@@ -83,11 +83,6 @@ public partial class ClanBossInfo
 {
 }
 
-[Serializable]
-public partial class PackDataConfig
-{
-}
-
 /// <summary>Limits of the PvP champion room.</summary>
 [Serializable]
 public partial class PvPChampionRoomSetting
