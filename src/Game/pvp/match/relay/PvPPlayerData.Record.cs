@@ -51,7 +51,7 @@ public static partial class PvPConst
 }
 
 /// <summary>The relay player record: what one player publishes about itself under "g".</summary>
-public partial class PvPPlayerData
+public class PvPPlayerData
 {
     /// <summary>The record keys in the order <see cref="CreateData"/> writes them ("ap" is read, never written).</summary>
     public static readonly string[] WireOrder =
@@ -63,6 +63,11 @@ public partial class PvPPlayerData
     /// <summary>The ship-1 skill delays a record may carry, in seconds (lower inclusive, upper exclusive).</summary>
     public const float Ship1SkillDelayMin = 8f;
     public const float Ship1SkillDelayMax = 12f;
+
+    // What the battle callbacks pass of the player.
+    public int life;
+    public int wingPvP;
+    public bool isSuperWingPVP;
 
     public string id = "";
     public bool isDefeat;
