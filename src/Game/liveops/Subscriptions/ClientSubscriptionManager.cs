@@ -1,6 +1,4 @@
 using Engine.Serialisation;
-using Game.App;
-using TeskBrailo;
 
 /// <summary>The subscription kinds; their member names are parts of record keys.</summary>
 public enum SubscriptionState

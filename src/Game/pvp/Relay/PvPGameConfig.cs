@@ -1,5 +1,3 @@
-using Game.State;
-
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>The settings of a coming PvP match: players and kind, stake, filters, private code, start delay.</summary>
