@@ -1,10 +1,5 @@
 // Records the static game state holds whose members are the state store's own.
 
-[Serializable]
-public partial class PackDataConfig
-{
-}
-
 /// <summary>Limits of the PvP champion room.</summary>
 [Serializable]
 public partial class PvPChampionRoomSetting

@@ -464,7 +464,7 @@ public sealed partial class ZuDebugHotkey
 
     public ZuExpertItem_UI_Selector?[] expertSelectors = [];
 
-    partial void ShowExpertSelectors() => ZuExpertItemManager.instance.ShowEquippedOnSelectors();
+    partial void ShowExpertSelectors() => ZuExpertItem_UI_Selector.ShowEquipped(ZuExpertItemManager.instance, expertSelectors);
 
     /// <summary>A typed whole number, or false with the status "not a whole number" (nothing changes).</summary>
     public bool TryWhole(string text, out int value)
@@ -582,7 +582,7 @@ public sealed partial class ZuDebugHotkey
             ZuExpertItem_UI_Selector.Build(game, "Expert 1", new Vector2(0, -370)),
             ZuExpertItem_UI_Selector.Build(game, "Expert 2", new Vector2(0, -422)),
         ];
-        ZuExpertItemManager.instance.SetUiSelectors(expertSelectors);
+        ZuExpertItem_UI_Selector.Bind(ZuExpertItemManager.instance, expertSelectors);
         game.Object.SetActive(false);
     }
 

@@ -12,7 +12,7 @@ public sealed class ZuExpertItem_UI_Selector : Component
     public UiDropdown? ddName;
     public UiDropdown? ddRarity;
 
-    /// <summary>The equipped slot it edits (0 or 1); -1 until the manager binds it.</summary>
+    /// <summary>The equipped slot it edits (0 or 1); -1 until the panel binds it.</summary>
     public int index = -1;
 
     public void SetDDs(IReadOnlyList<UiDropdownOption> opsName, IReadOnlyList<UiDropdownOption> opsRarity)
@@ -41,6 +41,44 @@ public sealed class ZuExpertItem_UI_Selector : Component
         }
 
         ddRarity?.SetValueWithoutNotify((int)rarity);
+    }
+
+    /// <summary>
+    /// Binds the debug panel's selectors: "NONE" then the catalogue's items, the four rarities, each selector showing
+    /// its equipped slot.
+    /// </summary>
+    public static void Bind(ZuExpertItemManager manager, ZuExpertItem_UI_Selector?[] selectors)
+    {
+        List<UiDropdownOption> names = [new("NONE")];
+        foreach (var info in manager.expertItemInfos)
+        {
+            names.Add(new UiDropdownOption(info.itemName));
+        }
+
+        List<UiDropdownOption> rarities = [.. Enum.GetNames<ExpertItemRarity>().Select(n => new UiDropdownOption(n))];
+        for (var j = 0; j < selectors.Length; j++)
+        {
+            if (selectors[j] is not { } selector)
+            {
+                continue;
+            }
+
+            selector.SetDDs(names, rarities);
+            selector.index = j;
+            var item = j < manager.equippedExpertItems.Length ? manager.equippedExpertItems[j] : default;
+            selector.ddName?.SetValueWithoutNotify(manager.ItemIdToIndex(item.itemId) + 1);
+            selector.ddRarity?.SetValueWithoutNotify((int)item.rarity);
+        }
+    }
+
+    /// <summary>The selectors follow the equipped pair again (after an application in battle).</summary>
+    public static void ShowEquipped(ZuExpertItemManager manager, ZuExpertItem_UI_Selector?[] selectors)
+    {
+        for (var j = 0; j < selectors.Length; j++)
+        {
+            var item = j < manager.equippedExpertItems.Length ? manager.equippedExpertItems[j] : default;
+            selectors[j]?.SetItem(item.itemId, item.rarity);
+        }
     }
 
     public void OnChange_ddName(int val) => ApplyItem();
@@ -110,50 +148,6 @@ public sealed class ZuExpertItem_UI_Selector : Component
         dd.ItemHeight = (fontSize * 2f) + 8f;
         dd.MaxVisibleItems = 10;
         return dd;
-    }
-}
-
-public sealed partial class ZuExpertItemManager
-{
-    public ZuExpertItem_UI_Selector?[] uiSelectors = [];
-
-    /// <summary>
-    /// Binds the debug panel's selectors: "NONE" then the catalogue's items, the four rarities, each selector showing
-    /// its equipped slot.
-    /// </summary>
-    public void SetUiSelectors(ZuExpertItem_UI_Selector?[] selectors)
-    {
-        uiSelectors = selectors;
-        List<UiDropdownOption> names = [new("NONE")];
-        foreach (var info in expertItemInfos)
-        {
-            names.Add(new UiDropdownOption(info.itemName));
-        }
-
-        List<UiDropdownOption> rarities = [.. Enum.GetNames<ExpertItemRarity>().Select(n => new UiDropdownOption(n))];
-        for (var j = 0; j < selectors.Length; j++)
-        {
-            if (selectors[j] is not { } selector)
-            {
-                continue;
-            }
-
-            selector.SetDDs(names, rarities);
-            selector.index = j;
-            var item = j < equippedExpertItems.Length ? equippedExpertItems[j] : default;
-            selector.ddName?.SetValueWithoutNotify(ItemIdToIndex(item.itemId) + 1);
-            selector.ddRarity?.SetValueWithoutNotify((int)item.rarity);
-        }
-    }
-
-    /// <summary>The selectors follow the equipped pair again (after an application in battle).</summary>
-    public void ShowEquippedOnSelectors()
-    {
-        for (var j = 0; j < uiSelectors.Length; j++)
-        {
-            var item = j < equippedExpertItems.Length ? equippedExpertItems[j] : default;
-            uiSelectors[j]?.SetItem(item.itemId, item.rarity);
-        }
     }
 }
 #endif

@@ -127,28 +127,6 @@ public sealed class PlayerStatModifier
     }
 }
 
-/// <summary>Counts the seconds the battle has been in <c>Playing</c> (the relay match's in-level clock).</summary>
-public sealed partial class TimeController : Component
-{
-    public float secondsPlayed;
-
-    public int Seconds => (int)secondsPlayed;
-
-    protected override void OnFrame()
-    {
-        if (GameManager.state == GameManager.State.Playing)
-        {
-            secondsPlayed += Clock.DeltaTime;
-
-            // Whole seconds played; a two- or four-player match sets it from the match's remaining time instead.
-            if (GameManager.Instance is not { multiPlayer: true } and not { fourPvP: true })
-            {
-                timebonus = (int)secondsPlayed;
-            }
-        }
-    }
-}
-
 /// <summary>
 /// One emitter that plays every explosion of its id. Requests of a frame are collected and shown at the end of it:
 /// at most <see cref="maxInstanceCount"/> of them (the emitter and its clones, here bursts of its one world-space

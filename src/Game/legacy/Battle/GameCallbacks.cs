@@ -1,11 +1,3 @@
-/// <summary>One player of a relay match as the battle callbacks pass it; the relay match fills it.</summary>
-public partial class PvPPlayerData
-{
-    public int life;
-    public int wingPvP;
-    public bool isSuperWingPVP;
-}
-
 /// <summary>Match-flow events of the relay match.</summary>
 public enum PvPGameFlowEvent
 {

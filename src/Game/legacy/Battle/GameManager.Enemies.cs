@@ -1,6 +1,9 @@
 /// <summary>The manager's part of the older enemies: the statics a new battle starts them from.</summary>
 public partial class GameManager
 {
+    /// <summary>The quest-item talent in percent, given by the battle scene; every unit's quest chances start from it.</summary>
+    public float talentQuestItemValue;
+
     /// <summary>The wave count and swap places start again with each battle.</summary>
     public static void ResetEnemyStatics()
     {

@@ -1,9 +1,3 @@
-/// <summary>The flag the level manager reads: one of a pair of twin bosses.</summary>
-public partial class Enemy
-{
-    public bool isCyraTwinBoss;
-}
-
 /// <summary>A boss's larva form and twin grief: the twin left alive speeds up and grows, or hands over to a stronger clone.</summary>
 public partial class ZuBossController
 {

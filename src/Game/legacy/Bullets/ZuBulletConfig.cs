@@ -4,7 +4,7 @@ using Game.Util;
 /// The shared configuration of the older ship's bullets: masks, glow colours, scales by type, sprites by ship and
 /// skin and the hit boxes. It is read from its template "Zu/ZuBulletConfig"; no copy is placed in the scene.
 /// </summary>
-public sealed partial class ZuBulletConfig : Component
+public sealed class ZuBulletConfig : Component
 {
     public const string Path = "Zu/ZuBulletConfig";
 
@@ -23,9 +23,28 @@ public sealed partial class ZuBulletConfig : Component
     public List<Sprite?> imageBull = [];
     public List<Sprite?> imageBullMini = [];
     public List<float> hitBoxes = [];
+
+    // The per-ship sprite lists, one sprite per skin.
     public List<Sprite?> ship1_bull_sprites = [];
     public List<Sprite?> ship2_bull_sprites = [];
     public List<Sprite?> ship7_bullMain_sprites = [];
+    public List<Sprite?> ship3_bull_sprites = [];
+    public List<Sprite?> ship4_bullMain_sprites = [];
+    public List<Sprite?> ship4_bullSub_sprites = [];
+    public List<Sprite?> ship5_bullSub_sprites = [];
+    public List<Sprite?> ship6_bullMain_sprites = [];
+    public List<Sprite?> ship6_bullSub_sprites = [];
+    public List<Sprite?> ship8_bullMain_sprites = [];
+    public List<Sprite?> ship8_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullSub_sprites = [];
+    public List<Sprite?> ship9_bullHoming_sprites = [];
+    public List<Sprite?> ship9_bullShieldWave_sprites = [];
+    public List<Sprite?> ship10_bullMain1_sprites = [];
+    public List<Sprite?> ship10_bullMain2_sprites = [];
+    public List<Sprite?> ship10_bullSub1_sprites = [];
+    public List<Sprite?> ship10_bullSub2_sprites = [];
+    public List<Sprite?> ship6_bullExp_sprites = [];
+    public List<Sprite?> ship10_bullArrow_sprites = [];
 
     /// <summary>The world's shared record, loaded from its template on first read (none while the template is missing).</summary>
     public static ZuBulletConfig? Of(World world) => Record.Get(world);

@@ -1,9 +1,3 @@
-/// <summary>A wave record of an endless run; the gold tables read only the wave's level.</summary>
-public sealed partial class EndlessWave
-{
-    public int level;
-}
-
 /// <summary>
 /// The first-generation gold tables: what a campaign level, a campaign boss and an endless run pay. All sums are
 /// 32-bit; the difficulty factor is applied in single precision and truncated, as the shown awards have always been.

@@ -76,16 +76,3 @@ public static class WaveSkipKey
         GameLog.Info(pc.shootBanned ? "Debug: ship fire held" : "Debug: ship fire resumed");
     }
 }
-
-/// <summary>What a developer's wave skip asks of a wave file.</summary>
-public sealed partial class SpawnEnemy
-{
-    /// <summary>Flies no further records: their reserved places in the wave count are given back at once.</summary>
-    public void DropNoMore()
-    {
-        StopAllRoutines();
-        count = Math.Max(0, count - pendingReserved);
-        pendingReserved = 0;
-    }
-
-}

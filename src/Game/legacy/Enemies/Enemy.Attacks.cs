@@ -185,4 +185,10 @@ public partial class Enemy
             addedToAliveEnemies = true;
         }
     }
+
+    /// <summary>A relay battle's newcomer waves have no dive attack (the relay's difficulty switches say so).</summary>
+    public bool IsGalagaDisable() => PvPEnemySwitches.FlyAttackDisabled();
+
+    /// <summary>Nor a special shot on death.</summary>
+    public bool IsExplosionDisable() => PvPEnemySwitches.DeathShotDisabled();
 }

@@ -54,6 +54,12 @@ public partial class Enemy : Component
     public EnemyFly? eFly;
     public bool addedToAliveEnemies;
 
+    // Set by other rooms: one of a pair of twin bosses (the level manager reads it), a crystal drop the black hole may
+    // take away, the element trail a hero stone lights.
+    public bool isCyraTwinBoss;
+    public bool isDropCrystal = true;
+    public ZuElementalTrail? elemTrail;
+
     private int _isBoss = -1;
     private bool _dieLatch;
     private Routine? _halfSec;

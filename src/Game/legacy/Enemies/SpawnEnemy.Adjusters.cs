@@ -72,7 +72,8 @@ public sealed partial class SpawnEnemy
 }
 
 /// <summary>The difficulty bands: three, each of five empty entries and a level range of 0 (nothing fills them).</summary>
-public partial class PackDataConfig
+[Serializable]
+public class PackDataConfig
 {
     public List<DataConfigLevel> PackData = [new(), new(), new()];
 }

@@ -283,6 +283,14 @@ public sealed partial class SpawnEnemy : BaseSpawner
         World.Destroy(Object);
     }
 
+    /// <summary>Flies no further records (a developer's wave skip): their reserved places in the wave count are given back at once.</summary>
+    public void DropNoMore()
+    {
+        StopAllRoutines();
+        count = Math.Max(0, count - pendingReserved);
+        pendingReserved = 0;
+    }
+
     protected override void OnDisabled()
     {
         // Records that were never flown (the wave left early) give their places back.

@@ -1,11 +1,5 @@
 using Game.Util;
 
-/// <summary>A first-generation enemy that the black hole may swallow keeps or loses its crystal drop.</summary>
-public partial class Enemy
-{
-    public bool isDropCrystal = true;
-}
-
 /// <summary>
 /// The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0. Two
 /// backup-ship buttons on the battle screen switch the ship to the types the booster popup stored.

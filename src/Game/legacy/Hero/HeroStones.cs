@@ -1,12 +1,6 @@
 using Game.Net.Seams;
 using Game.Util;
 
-/// <summary>The element trail a hero stone lights on its enemy.</summary>
-public partial class Enemy
-{
-    public ZuElementalTrail? elemTrail;
-}
-
 /// <summary>A stone that takes the element of its planet (a trail for as long as it lives) and breaks on another stone bullet.</summary>
 public sealed class NStone : Component, ICollisionContactHandler
 {

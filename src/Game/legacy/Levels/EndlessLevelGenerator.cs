@@ -17,8 +17,10 @@ public sealed class EndlessRewardInfo
 
 /// <summary>One wave of an endless run: a plain wave of a campaign level file, or a boss wave.</summary>
 [System.Diagnostics.CodeAnalysis.SuppressMessage("Design", "CA1036", Justification = "Ordered only by the run's sort.")]
-public sealed partial class EndlessWave : IComparable
+public sealed class EndlessWave : IComparable
 {
+    /// <summary>The campaign level the wave comes from; the gold tables read only this.</summary>
+    public int level;
     public int wave;
     public int hp;
     public bool isBossWave;

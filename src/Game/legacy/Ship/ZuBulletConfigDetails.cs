@@ -1,25 +1,3 @@
-/// <summary>The per-ship sprite lists of the bullet record, one sprite per skin.</summary>
-public sealed partial class ZuBulletConfig
-{
-    public List<Sprite?> ship3_bull_sprites = [];
-    public List<Sprite?> ship4_bullMain_sprites = [];
-    public List<Sprite?> ship4_bullSub_sprites = [];
-    public List<Sprite?> ship5_bullSub_sprites = [];
-    public List<Sprite?> ship6_bullMain_sprites = [];
-    public List<Sprite?> ship6_bullSub_sprites = [];
-    public List<Sprite?> ship8_bullMain_sprites = [];
-    public List<Sprite?> ship8_bullSub_sprites = [];
-    public List<Sprite?> ship9_bullSub_sprites = [];
-    public List<Sprite?> ship9_bullHoming_sprites = [];
-    public List<Sprite?> ship9_bullShieldWave_sprites = [];
-    public List<Sprite?> ship10_bullMain1_sprites = [];
-    public List<Sprite?> ship10_bullMain2_sprites = [];
-    public List<Sprite?> ship10_bullSub1_sprites = [];
-    public List<Sprite?> ship10_bullSub2_sprites = [];
-    public List<Sprite?> ship6_bullExp_sprites = [];
-    public List<Sprite?> ship10_bullArrow_sprites = [];
-}
-
 /// <summary>
 /// The bullet record's authoring companion on its own template "Zu/ZuBulletConfig_Details": the same sprite lists
 /// (without ship 6's blast and ship 10's arrows) and the generic bullet sprites, copied from and to the record.

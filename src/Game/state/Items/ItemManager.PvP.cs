@@ -28,13 +28,6 @@ public enum PVPType
     PVPSurvival_Squad_Master = 21,
 }
 
-/// <summary>The settings of a coming PvP match, as the store reads them.</summary>
-public partial class PvPGameConfig
-{
-    public int maxPlayer;
-    public PVPType pvpType;
-}
-
 /// <summary>PvP win rates, skins for matches, season counters, sale windows and survival ranks.</summary>
 public partial class ItemManager
 {

@@ -23,35 +23,8 @@ public enum PvPSyncDataCode : byte
     Reconnect = 15,
 }
 
-/// <summary>The relay match's property keys and timings.</summary>
-public static partial class PvPConst
-{
-    public const int TRY_RECONNECT_DELAY = 3;
-    public const int TRY_RECONNECT_MAX = 20;
-    public const int REPLAY_TIMEOUT = 10;
-    public const int COUNT_DOWN_ON_DEATH = 45;
-    public const int OPPONENT_WAIT_LOADING_TIME_OUT = 15;
-    public const int TOTAL_MATCH_TIME_IN_MINUTES = 5;
-    public const int ABOVE_WAVE_TO_WIN = 6;
-    public const int FINISH_WAVE_TO_WIN = 31;
-    public const int FINISH_WAVE_TO_WIN_TEAM = 51;
-    public const string KEY_ROOM_PASSWORD = "b";
-    public const string KEY_LOAD_COMPLETED = "d";
-    public const string KEY_PLAYER_DEATH = "f";
-    public const string KEY_PLAYER_DATA = "g";
-    public const string KEY_DEATH_PLAYER_DATA = "h";
-    public const string KEY_HIGHEST_DEATH_PLAYER_DATA = "i";
-    public const string KEY_REPLAY_REQUEST = "j";
-    public const string KEY_START_COUNTDOWN = "l";
-    public const string KEY_STOP_COUNTDOWN = "m";
-    public const string KEY_END_GAME_SYNC_DATA = "am";
-
-    /// <summary>How long a connect may take before a room request gives up, in seconds.</summary>
-    public const float CONNECT_WAIT_TIMEOUT = 15f;
-}
-
 /// <summary>The relay player record: what one player publishes about itself under "g".</summary>
-public partial class PvPPlayerData
+public class PvPPlayerData
 {
     /// <summary>The record keys in the order <see cref="CreateData"/> writes them ("ap" is read, never written).</summary>
     public static readonly string[] WireOrder =
@@ -63,6 +36,11 @@ public partial class PvPPlayerData
     /// <summary>The ship-1 skill delays a record may carry, in seconds (lower inclusive, upper exclusive).</summary>
     public const float Ship1SkillDelayMin = 8f;
     public const float Ship1SkillDelayMax = 12f;
+
+    // What the battle callbacks pass of the player.
+    public int life;
+    public int wingPvP;
+    public bool isSuperWingPVP;
 
     public string id = "";
     public bool isDefeat;

@@ -18,10 +18,3 @@ public static class PvPEnemySwitches
 
     public static bool JumpDisabled() => Active is { } h && !h.IsEnemyMoveToPlayerEnable(Wave);
 }
-
-public partial class Enemy
-{
-    public bool IsGalagaDisable() => PvPEnemySwitches.FlyAttackDisabled();
-
-    public bool IsExplosionDisable() => PvPEnemySwitches.DeathShotDisabled();
-}

@@ -23,9 +23,3 @@ public partial class Enemy
         dropQuestBoss = QuestBossChance(gm.talentQuestItemValue);
     }
 }
-
-public partial class GameManager
-{
-    /// <summary>The quest-item talent in percent, given by the battle scene.</summary>
-    public float talentQuestItemValue;
-}
