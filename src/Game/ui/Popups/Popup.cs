@@ -47,9 +47,6 @@ public abstract class Popup : Component
     /// <summary>Whether the show begun by the last open has ended.</summary>
     protected virtual bool ShowEnded => false;
 
-    /// <summary>The order of the world's open popups.</summary>
-    protected PopupStack OpenPopups => PopupStack.Of(World);
-
     /// <summary>What the back key does once it chose this popup.</summary>
     public abstract void CloseOnBack();
 

@@ -90,12 +90,6 @@ public sealed class PopupStack : IWorldService<PopupStack>
         return at >= 0;
     }
 
-    public bool Contains(Popup popup)
-    {
-        Prune();
-        return _open.Contains(popup);
-    }
-
     internal int CountOf<T>()
         where T : Popup
     {
