@@ -4,7 +4,7 @@ using Game.UI.Popups;
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>
-/// The back key: closes the top popup of the stack (on Home then the top older popup), and with no popup open leaves
+/// The back key: closes the top popup of the stack (then the top older popup), and with no popup open leaves
 /// the screen (or quits after a second press on the login and home screens). Locked while loading screens, reward
 /// animations and tutorials run.
 /// </summary>
@@ -13,28 +13,29 @@ public sealed class BackSystem : Singleton<BackSystem>
     public const string PreventClickEvent = "PreventClick";
     public const string QuitToast = "Tap back again to quit.";
 
-    // The top of the stack is the last entry.
-    private readonly List<BasePopupUI?> _stack = [];
-
-    // Pushed popups whose opening animation is still running, with the name their push logged. Each is logged once
-    // more when it ends ("Popup ready: NAME"), so a window check taps what a popup shows when it stands still rather
-    // than after a guessed pause.
+    // Pushed popups whose opening is still running, with the name their push logged. Each is logged once more when it
+    // ends ("Popup ready: NAME"), so a window check taps what a popup shows when it stands still rather than after a
+    // guessed pause.
     private readonly List<(BasePopupUI Popup, string Name)> _opening = [];
     private Action<int>? _preventClick;
     private Routine? _tapReset;
+    private IReadOnlyList<BasePopupUI?>? _popUpStack;
 
     /// <summary>While true the back key and every close through the back stack do nothing.</summary>
     public bool isLock { get; private set; }
 
     public int tapCountForQuit { get; private set; }
 
-    /// <summary>The open popups, bottom first; entries may refer to popups destroyed since.</summary>
-    public IReadOnlyList<BasePopupUI?> PopUpStack => _stack;
+    /// <summary>The open dialogs, bottom first; entries may refer to popups destroyed since.</summary>
+    public IReadOnlyList<BasePopupUI?> PopUpStack => _popUpStack ??= Dialogs;
 
     /// <summary>Raised with the popup a pop has just closed.</summary>
     public event Action<BasePopupUI>? onHandleClosePopup;
 
-    public bool isBackSystemFree => _stack.Count == 0;
+    public bool isBackSystemFree => Dialogs.Count == 0;
+
+    // The current dialogs' face over the world's one popup order (the older popups stand in it too).
+    private PopupView<BasePopupUI> Dialogs => PopupStack.Of(World).View<BasePopupUI>();
 
     protected override void OnCreated()
     {
@@ -67,29 +68,29 @@ public sealed class BackSystem : Singleton<BackSystem>
         }
     }
 
-    public int getPopupAliveCount() => _stack.Count;
+    public int getPopupAliveCount() => Dialogs.Count;
 
-    public bool CheckPopUpStackClear() => _stack.Count == 0;
+    public bool CheckPopUpStackClear() => Dialogs.Count == 0;
 
-    public bool Contains(BasePopupUI popup) => _stack.Contains(popup);
+    public bool Contains(BasePopupUI popup) => Dialogs.Contains(popup);
 
     public void Push(BasePopupUI popUp)
     {
         var name = popUp.Object.Name;
         GameLog.Info("push: " + name);
-        _stack.Add(popUp);
+        Dialogs.Push(popUp);
         _opening.Add((popUp, name));
         Game.App.ScreenReport.After(this, popUp.Object, name);
     }
 
-    // A popup's opening ends when no tween of its own runs any more, or when it left the stack or the world first: one
-    // "Popup ready" line for every push, so the two counts stay equal.
+    // A popup's opening ends when its show has, or when it left the stack or the world first: one "Popup ready" line
+    // for every push, so the two counts stay equal.
     private void ReportOpened()
     {
         for (var i = 0; i < _opening.Count; i++)
         {
             var (popup, name) = _opening[i];
-            if (popup.Exists() && _stack.Contains(popup) && World.Tweens().IsTweening(popup))
+            if (popup.Exists() && Dialogs.Contains(popup) && popup.Phase == PopupPhase.Opening)
             {
                 continue;
             }
@@ -102,18 +103,16 @@ public sealed class BackSystem : Singleton<BackSystem>
     /// <summary>Pushes a popup that is not on the stack; one that is already open moves to the top instead of going on twice.</summary>
     public void PushOrRaise(BasePopupUI popUp)
     {
-        var at = _stack.LastIndexOf(popUp);
-        if (at < 0)
+        if (!PopupStack.Of(World).Raise(popUp))
         {
             Push(popUp);
-            return;
         }
-
-        _stack.RemoveAt(at);
-        _stack.Add(popUp);
     }
 
-    /// <summary>The back key's action: closes the top popup, or acts on the screen when none is open.</summary>
+    /// <summary>
+    /// The back key's action: closes the popup on top (a current dialog before an older popup), or acts on the screen
+    /// when none is open.
+    /// </summary>
     public void Pop()
     {
         if (isLock)
@@ -122,54 +121,44 @@ public sealed class BackSystem : Singleton<BackSystem>
         }
 
         GameLog.Info("Close Popup");
-        if (_stack.Count > 0)
+        switch (PopupStack.Of(World).Top)
         {
-            var top = _stack[^1];
-            _stack.RemoveAt(_stack.Count - 1);
-            if (top.Exists())
-            {
-                GameLog.Info("pop: " + top.Object.Name);
-                top.ClosePopup();
-                onHandleClosePopup?.Invoke(top);
-            }
-            else
-            {
-                GameLog.Info("BasePopupUI in this step is null!");
-            }
-
-            // One dead entry under the top is dropped per press, and the dims follow.
-            if (_stack.Count > 0 && !_stack[^1].Exists())
-            {
-                _stack.RemoveAt(_stack.Count - 1);
-                TeskBrailo.CanvasPopup.instance?.onDisablePopUp();
-            }
-
-            return;
+            case BasePopupUI:
+                PopDialog();
+                return;
+            // The older popups (the clan page, the older home's dialogs): the top one showing closes, before the
+            // screen is left, or it would stay over the next one.
+            case { } older:
+                GameLog.Info("Older popup closed: " + older.GetType().Name);
+                older.CloseOnBack();
+                return;
         }
 
         OnEmptyStack();
     }
 
-    // The older popups (the clan page, the older home's dialogs) keep a stack of their own: the top one showing closes
-    // first. Entries whose hide already ran are passed over, so one closing popup does not swallow the press.
-    private static bool CloseOlderPopup()
+    private void PopDialog()
     {
-        if (ZeltPlugins.PopupManager.Instance is not { } older)
+        var dialogs = Dialogs;
+        var top = dialogs[^1];
+        dialogs.RemoveAt(dialogs.Count - 1);
+        if (top.Exists())
         {
-            return false;
+            GameLog.Info("pop: " + top.Object.Name);
+            top.CloseOnBack();
+            onHandleClosePopup?.Invoke(top);
+        }
+        else
+        {
+            GameLog.Info("BasePopupUI in this step is null!");
         }
 
-        foreach (var shown in older.popupStacks)
+        // One dead entry under the top is dropped per press, and the dims follow.
+        if (dialogs.Count > 0 && !dialogs[^1].Exists())
         {
-            if (shown.Exists() && shown.isShowed)
-            {
-                GameLog.Info("Older popup closed: " + shown.GetType().Name);
-                shown.HideAny();
-                return true;
-            }
+            dialogs.RemoveAt(dialogs.Count - 1);
+            TeskBrailo.CanvasPopup.instance?.onDisablePopUp();
         }
-
-        return false;
     }
 
     public void ClosePopup() => Pop();
@@ -180,19 +169,20 @@ public sealed class BackSystem : Singleton<BackSystem>
     /// </summary>
     public bool Close(BasePopupUI popup)
     {
-        var at = _stack.LastIndexOf(popup);
+        var dialogs = Dialogs;
+        var at = dialogs.LastIndexOf(popup);
         if (isLock || at < 0)
         {
             return false;
         }
 
-        if (at == _stack.Count - 1)
+        if (at == dialogs.Count - 1)
         {
             Pop();
             return true;
         }
 
-        _stack.RemoveAt(at);
+        dialogs.RemoveAt(at);
         if (popup.Exists())
         {
             GameLog.Info("pop: " + popup.Object.Name);
@@ -210,26 +200,17 @@ public sealed class BackSystem : Singleton<BackSystem>
             return;
         }
 
-        while (_stack.Count > 0 && !isLock)
+        while (Dialogs.Count > 0 && !isLock)
         {
             Pop();
         }
     }
 
     /// <summary>Empties the stack without closing anything (restart).</summary>
-    public void ClearAllStack() => _stack.Clear();
+    public void ClearAllStack() => Dialogs.Clear();
 
     /// <summary>Takes a popup's top entry off the stack without closing it (it closes by other means).</summary>
-    public bool Forget(BasePopupUI popup)
-    {
-        var at = _stack.LastIndexOf(popup);
-        if (at >= 0)
-        {
-            _stack.RemoveAt(at);
-        }
-
-        return at >= 0;
-    }
+    public bool Forget(BasePopupUI popup) => PopupStack.Of(World).Remove(popup);
 
     public void SetLockBack(bool isLock)
     {
@@ -245,12 +226,6 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     private void OnEmptyStack()
     {
-        // An older popup open over any screen closes before the screen is left, or it would stay over the next one.
-        if (CloseOlderPopup())
-        {
-            return;
-        }
-
         switch (PopupServices.Of(World).ActiveSceneName())
         {
             case "NEW_Login":

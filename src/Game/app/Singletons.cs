@@ -256,60 +256,6 @@ namespace ZeltPlugins
             }
         }
     }
-
-    /// <summary>Instantiates popups from their templates for <see cref="SingletonPopup{T}"/>.</summary>
-    public interface IPopupTemplateSource
-    {
-        /// <summary>A copy of the popup template of <paramref name="popupType"/>, placed under the popup parent.</summary>
-        Component? CheckInstancePopupPrebab(Type popupType);
-    }
-
-    /// <summary>Where the older popups come from; set by the popup manager.</summary>
-    public static class PopupTemplates
-    {
-        public static IPopupTemplateSource? Source { get; set; }
-    }
-
-    /// <summary>
-    /// The older popup base. Its showing and stacking belong to the popup framework, which adds them in
-    /// its own part of this class.
-    /// </summary>
-    public abstract partial class BasePopup : Component
-    {
-        protected override void OnCreated() => SetUpPopup();
-
-        /// <summary>The set-up the older popup base runs when it is created.</summary>
-        protected virtual void SetUpPopup()
-        {
-        }
-
-        public virtual void Hide()
-        {
-        }
-    }
-
-    /// <summary>Searches, and when nothing is found asks the popup manager to instantiate the popup's template.</summary>
-    public abstract class SingletonPopup<T> : BasePopup
-        where T : BasePopup
-    {
-        private static T? _instance;
-
-        public static bool hasInstance => SingletonLookup.IsLive(_instance);
-
-        public static T? Instance
-        {
-            get
-            {
-                if (SingletonLookup.IsLive(_instance))
-                {
-                    return _instance;
-                }
-
-                _instance = SingletonLookup.Search<T>() ?? PopupTemplates.Source?.CheckInstancePopupPrebab(typeof(T)) as T;
-                return _instance;
-            }
-        }
-    }
 }
 
 namespace Localization

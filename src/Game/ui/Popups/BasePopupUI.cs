@@ -9,7 +9,7 @@ namespace Game.UI;
 /// close button and background to the back stack, and on close runs its close callbacks and asks the popup
 /// canvas to rearrange the dims.
 /// </summary>
-public class BasePopupUI : Component
+public class BasePopupUI : Popup
 {
     /// <summary>Set by the canvas loaders: the object stays in the popup cache.</summary>
     public bool isCache;
@@ -49,6 +49,19 @@ public class BasePopupUI : Component
     private float _timeScaleAtOpen = 1f;
 
     public bool IsShow => mainCG is { } cg && cg.Alpha > 0f;
+
+    public override bool Showing => IsShow;
+
+    // Above the older popups: the back key has always closed the current dialogs first.
+    protected internal override int BackRank => 1;
+
+    protected internal override bool KeepsEntryWhenDestroyed => true;
+
+    // The opening ends when no tween of its own runs any more.
+    protected override bool ShowEnded => !World.Tweens().IsTweening(this);
+
+    /// <summary>The back key's close: the close alone, the back stack having taken the entry off already.</summary>
+    public override void CloseOnBack() => ClosePopup();
 
     /// <summary>Notes the time scale as the popup opens, for <see cref="RestoreTimeScale"/>.</summary>
     protected void RememberTimeScale() => _timeScaleAtOpen = Clock.TimeScale;
@@ -101,6 +114,7 @@ public class BasePopupUI : Component
     public virtual void OpenPopupWithoutPushStack(float yFrom, float timeAppear)
     {
         World.Tweens().KillTarget(this, complete: true);
+        Enter(PopupPhase.Opening);
         this.yFrom = yFrom;
         if (!Object.ActiveSelf)
         {
@@ -216,6 +230,7 @@ public class BasePopupUI : Component
     /// <summary>Steps 1 to 7 of the close: deactivate, finish tweens, unwire, hide, slide back, run the close callbacks.</summary>
     protected void CloseSteps(bool raiseCodeCallback)
     {
+        Enter(PopupPhase.Closed);
         DisablePopup();
         World.Tweens().KillTarget(this, complete: true);
         if (rawBackground is { } bg && bg.Object.GetComponent<UiButton>() is { } bgButton)

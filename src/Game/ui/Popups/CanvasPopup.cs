@@ -270,6 +270,9 @@ public sealed partial class CanvasPopup : Component
 
     // ---- Dims ----
 
+    // The current dialogs on the world's popup stack, dead entries included (the back key drops those).
+    private int OpenDialogs => PopupStack.Of(World).View<BasePopupUI>().Count;
+
     public void ShowPanelPopupFront() => RaiseDim(rawBackgroundFront);
 
     public void ShowPanelPopupBehind() => RaiseDim(rawBackgroundBehind);
@@ -289,7 +292,7 @@ public sealed partial class CanvasPopup : Component
         RestackDims();
         if (gobToggleDisplyAgain.Exists())
         {
-            if (BackSystem.Instance.getPopupAliveCount() == 0)
+            if (OpenDialogs == 0)
             {
                 gobToggleDisplyAgain.EventCloseByLastPopup();
             }
@@ -302,7 +305,7 @@ public sealed partial class CanvasPopup : Component
 
     private void RestackDims()
     {
-        if (BackSystem.Instance.getPopupAliveCount() == 0)
+        if (OpenDialogs == 0)
         {
             LowerDim(rawBackgroundBehind);
             LowerDim(rawBackgroundFront);

@@ -1,3 +1,4 @@
+using System.Collections;
 using Engine.Animation;
 using Game.UI.Popups;
 
@@ -5,12 +6,82 @@ using Game.UI.Popups;
 
 namespace ZeltPlugins;
 
+/// <summary>Instantiates popups from their templates for <see cref="SingletonPopup{T}"/>.</summary>
+public interface IPopupTemplateSource
+{
+    /// <summary>A copy of the popup template of <paramref name="popupType"/>, placed under the popup parent.</summary>
+    Component? CheckInstancePopupPrebab(Type popupType);
+}
+
+/// <summary>Where the older popups come from; set by the popup manager.</summary>
+public static class PopupTemplates
+{
+    public static IPopupTemplateSource? Source { get; set; }
+}
+
+/// <summary>Searches, and when nothing is found asks the popup manager to instantiate the popup's template.</summary>
+public abstract class SingletonPopup<T> : BasePopup
+    where T : BasePopup
+{
+    private static T? _instance;
+
+    public static bool hasInstance => SingletonLookup.IsLive(_instance);
+
+    public static T? Instance
+    {
+        get
+        {
+            if (SingletonLookup.IsLive(_instance))
+            {
+                return _instance;
+            }
+
+            _instance = SingletonLookup.Search<T>() ?? PopupTemplates.Source?.CheckInstancePopupPrebab(typeof(T)) as T;
+            return _instance;
+        }
+    }
+}
+
 /// <summary>
-/// Showing and stacking of the older popups: the manager's own stack orders them by sibling index, show and
-/// hide clips play on their animator, a show waits until the popups it replaces have hidden, and a hidden
-/// popup is destroyed.
+/// The older popups' face over the world's <see cref="PopupStack"/>: their entries, newest first, as a stack.
 /// </summary>
-public abstract partial class BasePopup
+public readonly struct OlderPopupStack : IReadOnlyCollection<BasePopup>
+{
+    private readonly PopupView<BasePopup> _view;
+
+    private OlderPopupStack(PopupStack stack) => _view = stack.View<BasePopup>();
+
+    public static OlderPopupStack Of(World world) => new(PopupStack.Of(world));
+
+    public int Count => _view.Count;
+
+    public BasePopup Peek() => _view.Top ?? throw new InvalidOperationException("No older popup is open.");
+
+    public BasePopup Pop()
+    {
+        var top = Peek();
+        _view.RemoveAt(_view.Count - 1);
+        return top;
+    }
+
+    public void Push(BasePopup popup) => _view.Push(popup);
+
+    public bool Contains(BasePopup popup) => _view.Contains(popup);
+
+    public void Clear() => _view.Clear();
+
+    public PopupView<BasePopup>.Enumerator GetEnumerator() => _view.TopFirst();
+
+    IEnumerator<BasePopup> IEnumerable<BasePopup>.GetEnumerator() => GetEnumerator();
+
+    IEnumerator IEnumerable.GetEnumerator() => GetEnumerator();
+}
+
+/// <summary>
+/// The older popup base: the world's popup stack orders them by sibling index, show and hide clips play on their
+/// animator, a show waits until the popups it replaces have hidden, and a hidden popup is destroyed.
+/// </summary>
+public abstract class BasePopup : Popup
 {
     public bool requiresCanvasCam;
     public StateAnimator? animator;
@@ -20,7 +91,7 @@ public abstract partial class BasePopup
     public int mSortOrder;
     public Transform? mTransform;
     public bool overlay;
-    public Stack<BasePopup>? refStacks;
+    public OlderPopupStack? refStacks;
     public Action? hideCompletedCallback;
     public Action? showCompletedCallback;
 
@@ -29,6 +100,26 @@ public abstract partial class BasePopup
     public bool IsShowed => isShowed;
 
     public int SortOrder() => mSortOrder;
+
+    public override bool Showing => isShowed;
+
+    protected internal override int BackRank => 0;
+
+    // One whose hide already runs is passed over, so a closing popup does not swallow the press.
+    protected internal override bool TakesBackKey => isShowed;
+
+    public override void CloseOnBack() => HideAny();
+
+    protected override void OnCreated() => SetUpPopup();
+
+    /// <summary>The set-up the older popup base runs when it is created.</summary>
+    protected virtual void SetUpPopup()
+    {
+    }
+
+    public virtual void Hide()
+    {
+    }
 
     // The creation hook of this base is SetUpPopup (left for the popups themselves); the shared set-up runs
     // on the first activation, which follows creation at once.
@@ -44,7 +135,7 @@ public abstract partial class BasePopup
         animator ??= GetComponent<StateAnimator>();
         mTransform = Transform;
         mSortOrder = Object.SiblingIndex;
-        refStacks = PopupManager.Instance?.popupStacks;
+        refStacks = OlderPopupStack.Of(World);
         if (animator is null || showAnimationClip is null || hideAnimationClip is null)
         {
             GameLog.Error("Chưa gán Animator hoặc showAnimationClip, hideAnimationClip  cho popup " + GetType().Name);
@@ -53,7 +144,7 @@ public abstract partial class BasePopup
 
     public void Show(Action? showCompletedCallback = null, bool overlay = false, Action? hideCompletedCallback = null)
     {
-        var stack = refStacks ??= PopupManager.Instance?.popupStacks ?? new Stack<BasePopup>();
+        var stack = refStacks ??= OlderPopupStack.Of(World);
         if (isShowed)
         {
             Reshow();
@@ -72,6 +163,7 @@ public abstract partial class BasePopup
         this.hideCompletedCallback = hideCompletedCallback;
         this.overlay = overlay;
         isShowed = true;
+        Enter(PopupPhase.Opening);
         Game.App.ScreenReport.After(this, Object, GetType().Name);
         var delay = 0f;
         if (!overlay && stack.Count > 0)
@@ -131,6 +223,7 @@ public abstract partial class BasePopup
         }
 
         isShowed = false;
+        Enter(PopupPhase.Closing);
         AnimateHide();
     }
 
@@ -151,7 +244,7 @@ public abstract partial class BasePopup
     }
 
     /// <summary>Puts the popup of <paramref name="sortOrder"/> on top; the others are renumbered from the lowest order up.</summary>
-    public static void MoveElementToTopStack(Stack<BasePopup> stack, int sortOrder)
+    public static void MoveElementToTopStack(OlderPopupStack stack, int sortOrder)
     {
         BasePopup? chosen = null;
         var others = new Stack<BasePopup>();
@@ -199,7 +292,7 @@ public abstract partial class BasePopup
         CallLater(nameof(OnShowFinish), GetAnimationClipDuration(showAnimationClip), OnShowFinish);
     }
 
-    private float ForceHideAllCurrent(Stack<BasePopup> stack)
+    private float ForceHideAllCurrent(OlderPopupStack stack)
     {
         var delay = 0f;
         while (stack.Count > 0)
@@ -239,6 +332,7 @@ public abstract partial class BasePopup
     // The window checks tap what the popup shows once its show is over, and tap under it once it is gone.
     private void OnShowFinish()
     {
+        Enter(PopupPhase.Shown);
         GameLog.Info("Older popup shown: " + GetType().Name);
         showCompletedCallback?.Invoke();
     }
@@ -260,8 +354,8 @@ public abstract partial class BasePopup
 
     private void DestroyPopup()
     {
-        var stack = refStacks;
-        if (stack is not null && stack.Contains(this))
+        Enter(PopupPhase.Closed);
+        if (refStacks is { } stack && stack.Contains(this))
         {
             stack.Pop();
         }

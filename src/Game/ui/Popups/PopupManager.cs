@@ -17,7 +17,10 @@ public sealed class BackupPopUpManager : Component
     public PopupManager? manager;
 }
 
-/// <summary>The older popups' manager: their canvas, stack, shared backdrop and templates ("PopUps/" + type name).</summary>
+/// <summary>
+/// The older popups' manager: their canvas, shared backdrop and templates ("PopUps/" + type name); their stack is the
+/// older face of the world's popup stack.
+/// </summary>
 public sealed class PopupManager : Component, IPopupTemplateSource
 {
     public const string ResourceFolder = "PopUps/";
@@ -30,7 +33,7 @@ public sealed class PopupManager : Component, IPopupTemplateSource
     public bool usingDefaultTransparent = true;
     public List<string> popUpNames = [];
     public SceneObject? transparent;
-    public readonly Stack<BasePopup> popupStacks = new();
+    public OlderPopupStack popupStacks => OlderPopupStack.Of(World);
     public SceneObject? parent;
     public int defaultSortingOrder;
     public readonly Dictionary<Type, BasePopup> loadedPrefabs = [];
