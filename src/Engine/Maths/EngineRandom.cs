@@ -107,6 +107,7 @@ public sealed class EngineRandom
         return (result + (double)(int.MaxValue - 1)) / ((2 * (uint)int.MaxValue) - 1);
     }
 
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     private int Step()
     {
         var state = _state;

@@ -1,7 +1,7 @@
-using SeededRandom = Engine.Maths.EngineRandom;
 using Game.Battle.Seams;
 using Game.Ships;
 using TamselLibrary.Ultilities;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.NewEnemy;
 
