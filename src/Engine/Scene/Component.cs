@@ -51,7 +51,7 @@ public abstract class Component
     }
 
     /// <summary>The object this component is attached to.</summary>
-    public SceneObject Object => OwnerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
+    public SceneObject Object => OwnerObject ?? NotAttached();
 
     public Transform Transform => Object.Transform;
 
@@ -60,6 +60,11 @@ public abstract class Component
     public GameClock Clock => Object.World.Clock;
 
     public Log Log => Object.World.Log;
+
+    // Out of line, so the getter above stays small enough to inline at the thousands of reads a frame makes.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private SceneObject NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a scene object.");
 
     /// <summary>
     /// Whether <see cref="OnFrame"/> is called (true unless turned off). A component whose per-frame work

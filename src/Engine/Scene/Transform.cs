@@ -69,6 +69,12 @@ public sealed class Transform
     {
         get
         {
+            // A root's world position is its local one: reading it needs no matrix (a turned stand-in read at each hit).
+            if (_parent is null)
+            {
+                return _localPosition;
+            }
+
             Refresh();
             return _world.Translation;
         }

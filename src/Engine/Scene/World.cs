@@ -1127,7 +1127,12 @@ public abstract class WorldSystem
 {
     private World? _world;
 
-    public World World => _world ?? throw new InvalidOperationException($"{GetType().Name} is not attached to a world.");
+    public World World => _world ?? NotAttached();
+
+    // Out of line, so the getter stays small enough to inline.
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private World NotAttached() => throw new InvalidOperationException($"{GetType().Name} is not attached to a world.");
 
     public virtual int Order => 0;
 

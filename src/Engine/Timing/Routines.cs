@@ -117,7 +117,27 @@ public sealed class RoutineRunner
             Advance(r);
         }
 
-        _active.RemoveAll(static r => !r.IsRunning);
+        // Closed up in place, with no predicate called for each of the crowd's hundreds of routines every frame.
+        var kept = 0;
+        var total = _active.Count;
+        for (var i = 0; i < total; i++)
+        {
+            var r = _active[i];
+            if (r.IsRunning)
+            {
+                if (kept != i)
+                {
+                    _active[kept] = r;
+                }
+
+                kept++;
+            }
+        }
+
+        if (kept < total)
+        {
+            _active.RemoveRange(kept, total - kept);
+        }
     }
 
     internal void RunPhysicsPass()

@@ -52,6 +52,23 @@ internal sealed class LogLines : List<string>
 
 public class LifecycleTests
 {
+    private sealed class IdleSystem : WorldSystem;
+
+    [Fact]
+    public void A_component_or_system_outside_a_world_says_which_type_is_unattached()
+    {
+        var probe = new Probe();
+        Assert.Contains("Probe is not attached to a scene object", Assert.Throws<InvalidOperationException>(() => probe.Object).Message);
+        Assert.Throws<InvalidOperationException>(() => probe.Transform);
+        Assert.Throws<InvalidOperationException>(() => probe.World);
+        Assert.Contains("IdleSystem is not attached to a world", Assert.Throws<InvalidOperationException>(() => new IdleSystem().World).Message);
+
+        var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        var attached = world.CreateObject("o").AddComponent<Probe>();
+        Assert.Same(attached.Object.Transform, attached.Transform);
+        Assert.Same(world, attached.World);
+    }
+
     private static (HeadlessHost Host, World World) NewWorld()
     {
         var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });

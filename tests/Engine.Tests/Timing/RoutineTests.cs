@@ -185,6 +185,47 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_ended_during_a_pass_leave_it_and_the_rest_keep_their_order_with_those_started_in_it()
+    {
+        var (host, world, c) = Setup();
+        var log = new List<string>();
+        var routines = new Routine[5];
+        IEnumerator Ticker(int id)
+        {
+            for (var n = 0; ; n++)
+            {
+                yield return null;
+                log.Add($"{id}");
+                if (id == 1 && n == 0)
+                {
+                    // Ahead of it in the pass: stops a later routine before its turn, and starts one.
+                    routines[3].Stop();
+                    c.StartRoutine(Ticker(9));
+                }
+
+                if (id == 4 && n == 0)
+                {
+                    yield break;
+                }
+            }
+        }
+
+        for (var i = 0; i < routines.Length; i++)
+        {
+            routines[i] = c.StartRoutine(Ticker(i));
+        }
+
+        host.Step(1);
+        Assert.Equal(["0", "1", "2", "4"], log);
+        Assert.Equal(4, world.Routines.Count);
+        log.Clear();
+        host.Step(2);
+        Assert.Equal(["0", "1", "2", "9", "0", "1", "2", "9"], log);
+        Assert.True(routines[3].IsDone);
+        Assert.True(routines[4].IsDone);
+    }
+
+    [Fact]
     public void A_routine_that_deactivates_its_own_object_ends_quietly()
     {
         var (host, world, c) = Setup();

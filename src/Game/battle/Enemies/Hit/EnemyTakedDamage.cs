@@ -1,6 +1,7 @@
 using Game.Battle.Seams;
 using Game.Ships;
 using TamselLibrary.Ultilities;
+using SeededRandom = Engine.Maths.EngineRandom;
 
 namespace Game.NewEnemy;
 
@@ -47,14 +48,18 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
         if (raw != 0)
         {
             var gear = BattleSeams.Gear;
-            var critical = MathExtension.IsRandomRight(bullet.GetCritRatio() + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f), 1);
+
+            // The source looked up once for the hit's draws (each static draw looks up the stepping world's own).
+            var random = EngineRandom.Current;
+            var critRatio = bullet.GetCritRatio() + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f);
+            var critical = critRatio != 0 && critRatio >= random.Range(0f, 1f);
             var damage = raw;
             var text = BattleSeams.TextDamage;
             if (critical)
             {
                 damage *= IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / 100f);
                 unit.TakedDamage(damage * takedDamageScale);
-                text?.SpawnCritTextDamage((int)damage, hitPosition + new Vector3(0, 0.5f, 0) + Scatter(0.35f), bullet.GetTextDamageGroup());
+                text?.SpawnCritTextDamage((int)damage, hitPosition + new Vector3(0, 0.5f, 0) + Scatter(random, 0.35f), bullet.GetTextDamageGroup());
             }
             else
             {
@@ -106,7 +111,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             var extra = strike[1] / 100f * baseDmg;
             Game.Equipment.SkillActiveByTimeManager.Instance?.ShowLightningStrikeEffect(unit.UnitObject.Transform.Position);
             unit.TakedDamage(extra * scale);
-            BattleSeams.TextDamage?.SpawnCritTextDamage((int)extra, unit.UnitObject.Transform.Position + new Vector3(0, 0.5f, 0) + Scatter(0.35f), 0);
+            BattleSeams.TextDamage?.SpawnCritTextDamage((int)extra, unit.UnitObject.Transform.Position + new Vector3(0, 0.5f, 0) + Scatter(EngineRandom.Current, 0.35f), 0);
         }
 
         // A unit the hit already killed has had its death; a headshot would run it twice.
@@ -121,10 +126,10 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
         }
     }
 
-    private static Vector3 Scatter(float range)
+    private static Vector3 Scatter(SeededRandom random, float range)
     {
-        var a = EngineRandom.Range(0f, MathF.Tau);
-        var d = MathF.Sqrt(EngineRandom.Value);
+        var a = random.Range(0f, MathF.Tau);
+        var d = MathF.Sqrt(random.Value);
         return new Vector3(MathF.Cos(a) * d * range, MathF.Sin(a) * d * range, 0);
     }
 }
