@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -23,8 +24,9 @@ internal sealed class ColliderBins
     private int[] _cellOf = new int[256];
     private readonly int[] _start = new int[MaxCells + 1];
 
-    // The binned colliders in cell order: their bounds side by side, and where each is in the list.
-    private Bounds2D[] _placedBounds = new Bounds2D[256];
+    // The binned colliders in cell order: their bounds side by side (min x, min y, −max x, −max y, so one compare
+    // against a lookup's max x, max y, −min x, −min y says whether they meet), and where each is in the list.
+    private Vector128<float>[] _placedBounds = new Vector128<float>[256];
     private int[] _placed = new int[256];
     private int[] _found = new int[64];
     private Vector2 _min;
@@ -74,7 +76,7 @@ internal sealed class ColliderBins
             var size = Math.Max(n, _bounds.Length * 2);
             _bounds = new Bounds2D[size];
             _cellOf = new int[size];
-            _placedBounds = new Bounds2D[size];
+            _placedBounds = new Vector128<float>[size];
             _placed = new int[size];
         }
 
@@ -185,7 +187,8 @@ internal sealed class ColliderBins
 
             var at = start[cell]++;
             _placed[at] = i;
-            _placedBounds[at] = _bounds[i];
+            ref readonly var b = ref _bounds[i];
+            _placedBounds[at] = Vector128.Create(b.Min.X, b.Min.Y, -b.Max.X, -b.Max.Y);
         }
 
         // Placing moved every start one cell on; shift them back.
@@ -218,6 +221,7 @@ internal sealed class ColliderBins
             var placedBounds = _placedBounds;
             var placed = _placed;
             var found = _found;
+            var q = Vector128.Create(bounds.Max.X, bounds.Max.Y, -bounds.Min.X, -bounds.Min.Y);
             for (var r = qr0; r <= qr1; r++)
             {
                 var row = r * _columns;
@@ -226,9 +230,9 @@ internal sealed class ColliderBins
                 {
                     // Written always and kept when the bounds meet: whether they do is a coin toss at the crowd's
                     // edge, and a branch on it costs more than the write (the list has room for every collider).
-                    ref readonly var b = ref placedBounds[k];
+                    // All four lanes at or under the lookup's (a NaN in none) is the bounds test's answer.
                     found[count] = placed[k];
-                    count += (bounds.Min.X <= b.Max.X) & (bounds.Max.X >= b.Min.X) & (bounds.Min.Y <= b.Max.Y) & (bounds.Max.Y >= b.Min.Y) ? 1 : 0;
+                    count += (int)((Vector128.LessThanOrEqual(placedBounds[k], q).ExtractMostSignificantBits() + 1) >> 4);
                 }
             }
         }

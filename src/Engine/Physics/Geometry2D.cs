@@ -69,10 +69,19 @@ internal static class Geometry2D
             return;
         }
 
-        var area = 0f;
-        for (var i = 0; i < core.Length; i++)
+        float area;
+        if (core.Length == 4)
         {
-            area += Cross(core[i], core[(i + 1) % core.Length]);
+            // A box, every stored box bullet's each step: the same sum in the same order, without the loop's division.
+            area = Cross(core[0], core[1]) + Cross(core[1], core[2]) + Cross(core[2], core[3]) + Cross(core[3], core[0]);
+        }
+        else
+        {
+            area = 0f;
+            for (var i = 0; i < core.Length; i++)
+            {
+                area += Cross(core[i], core[(i + 1) % core.Length]);
+            }
         }
 
         if (area < 0)

@@ -70,6 +70,39 @@ public class ColliderBinsTests
         }
     }
 
+    // Lookups at the bounds test's edges: a NaN meets nothing, a touch at zero counts whichever sign the zero has.
+    [Theory]
+    [InlineData(float.NaN, 0f, 0.5f, 0.5f, false)]
+    [InlineData(0f, float.NaN, 0.5f, 0.5f, false)]
+    [InlineData(-0.5f, -0.5f, float.NaN, 0.5f, false)]
+    [InlineData(-0.5f, -0.5f, 0.5f, float.NaN, false)]
+    [InlineData(-0f, -0f, -0f, -0f, true)]
+    [InlineData(-2f, -0.5f, -1.0f, 0.5f, true)]
+    [InlineData(1.0f, -0.5f, 2f, 0.5f, true)]
+    [InlineData(-0.5f, 1.0f, 0.5f, 2f, true)]
+    [InlineData(-0.5f, -2f, 0.5f, -1.0f, true)]
+    [InlineData(1.0001f, -0.5f, 2f, 0.5f, false)]
+    [InlineData(-0.5f, -2f, 0.5f, -1.0001f, false)]
+    public void A_lookup_at_the_edge_of_a_box_meets_it_as_the_bounds_test_says(float minX, float minY, float maxX, float maxY, bool meets)
+    {
+        var f = new PhysicsFixture();
+
+        // A box from (−1, −1) to (1, 1) with a neighbour, so the bins have cells.
+        var box = f.Box("box", Vector2.Zero, new Vector2(2, 2), trigger: true);
+        var other = f.Circle("other", new Vector2(6, 6), 0.5f, trigger: true);
+        f.PhysicsStep();
+        var bins = new ColliderBins();
+        bins.Start().AddRange([box, other]);
+        bins.Build();
+
+        var lookup = new Bounds2D(new Vector2(minX, minY), new Vector2(maxX, maxY));
+        var found = bins.Query(lookup).ToArray().Select(i => bins[i]).ToList();
+
+        Assert.Equal(box.WorldBounds.Intersects(lookup), meets);
+        Assert.Equal(meets, found.Contains(box));
+        Assert.DoesNotContain(other, found);
+    }
+
     [Fact]
     public void Bins_with_nothing_in_them_list_nothing()
     {
