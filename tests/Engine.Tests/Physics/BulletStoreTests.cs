@@ -618,9 +618,11 @@ public class BulletStoreTests
         {
             var elsewhere = new World(new WorldOptions { Log = new Log { Quiet = true } });
             var stale = elsewhere.CreateObject("stale").AddComponent<SpriteRenderer>();
-            for (var i = 0; i < render.DrawList.Count; i++)
+            var count = render.DrawList.Count;
+            render.DrawList.Clear();
+            for (var i = 0; i < count; i++)
             {
-                render.DrawList.ItemRef(i) = Poison(stale);
+                render.DrawList.Add() = Poison(stale);
             }
         }
 

@@ -21,6 +21,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private Vector2[] _position = new Vector2[Block];
     private Motion[] _motion = new Motion[Block];
     private Look[] _look = new Look[Block];
+    private ushort[] _lookId = new ushort[Block];
+    private Vector4[] _spriteTurn = new Vector4[Block];
     private float[] _radius = new float[Block];
     private float[] _damage = new float[Block];
     private int[] _layer = new int[Block];
@@ -191,6 +193,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             Order = spawn.Order,
             TurnsSprite = !spawn.KeepSpriteUpright,
         };
+        _lookId[s] = LookId(in _look[s]);
+        _spriteTurn[s] = SpriteTurn(!spawn.KeepSpriteUpright, rotation);
         _radius[s] = spawn.Radius;
         _damage[s] = spawn.Damage;
         _layer[s] = spawn.StandIn?.Object.Layer ?? spawn.Layer;
@@ -309,13 +313,13 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             m.WaveMiddle += m.Turn * dt;
             var swing = m.WaveFrequency * m.WaveSteps / 100f;
             var e = Angles.ToEuler(m.Rotation);
-            Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
+            Turn(s, ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
             m.WaveSteps++;
         }
         else if (m.Turn * dt is var turn && turn != 0)
         {
             var e = Angles.ToEuler(m.Rotation);
-            Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
+            Turn(s, ref m, new Vector3(e.X, e.Y, e.Z + turn));
         }
 
         var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
@@ -380,13 +384,14 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         return new Vector2(axis.X, axis.Y);
     }
 
-    private static void Turn(ref Motion m, Vector3 euler)
+    private void Turn(int s, ref Motion m, Vector3 euler)
     {
         var rotation = Quaternion.Normalize(Angles.FromEuler(euler));
         if (rotation != m.Rotation)
         {
             m.Rotation = rotation;
             m.Direction = Heading(rotation);
+            _spriteTurn[s] = SpriteTurn(_look[s].TurnsSprite, rotation);
         }
     }
 
@@ -432,6 +437,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _position[s] = _position[last];
             _motion[s] = _motion[last];
             _look[s] = _look[last];
+            _lookId[s] = _lookId[last];
+            _spriteTurn[s] = _spriteTurn[last];
             _radius[s] = _radius[last];
             _damage[s] = _damage[last];
             _layer[s] = _layer[last];
@@ -453,6 +460,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _look[last].Sprite = null;
         _standIn[last] = null;
         _contactHead[last] = -1;
+        if (_count == 0)
+        {
+            ForgetLooks();
+        }
     }
 
     // What the physics world reads of the bullets that have stand-ins.
@@ -514,6 +525,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _position, size);
         Array.Resize(ref _motion, size);
         Array.Resize(ref _look, size);
+        Array.Resize(ref _lookId, size);
+        Array.Resize(ref _spriteTurn, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _damage, size);
         Array.Resize(ref _layer, size);
@@ -604,6 +617,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         public int SortingLayer;
         public int Order;
         public bool TurnsSprite;
+
+        // Bit for bit, so a look taken for another draws the very same item.
+        public readonly bool Same(in Look o) =>
+            Blend == o.Blend && ReferenceEquals(Sprite, o.Sprite) && SortingLayer == o.SortingLayer && Order == o.Order
+            && TurnsSprite == o.TurnsSprite && Bits(Size.X) == Bits(o.Size.X) && Bits(Size.Y) == Bits(o.Size.Y)
+            && Bits(Colour.R) == Bits(o.Colour.R) && Bits(Colour.G) == Bits(o.Colour.G) && Bits(Colour.B) == Bits(o.Colour.B)
+            && Bits(Colour.A) == Bits(o.Colour.A);
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }
 
