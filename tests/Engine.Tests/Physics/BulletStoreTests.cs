@@ -566,6 +566,79 @@ public class BulletStoreTests
         }
     }
 
+    // A run of frames in one view: bullets fired under two keys and several looks, flying straight, turning and
+    // waving, some leaving the view, some removed, while renderers below and above the bullets come and go (so the
+    // batch's block moves in the list) and, in the second case, one draws among the bullets' keys (so the view is
+    // sorted). Each frame the list must hold exactly what writing every field of every item gives, and the entries
+    // kept from frame to frame must be most of the batch.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kept_entries_draw_what_a_full_write_draws_over_a_run_of_fire_moves_turns_and_releases(bool among)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        RenderFixture.AddSprite(world, "below", order: -3);
+        RenderFixture.AddSprite(world, "above", order: 9);
+        var among3 = among ? RenderFixture.AddSprite(world, "among", order: 3) : null;
+        var coming = new List<SpriteRenderer>();
+        var random = new Random(148);
+        var fired = new List<BulletHandle>();
+        var kept = 0;
+        var written = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var shot = Shot(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4, angle: random.Next(360), speed: random.Next(4) == 0 ? 40f : 1f);
+                shot.Order = 2 + (i % 2 * 2);
+                shot.Sprite = i == 3 ? Ring : Dot;
+                shot.Colour = i == 2 ? new Colour(1f, 0.5f, 0.25f, 0.75f) : null;
+                shot.Blend = i == 1 ? BlendMode.Additive : BlendMode.Alpha;
+                shot.KeepSpriteUpright = frame % 3 == 0;
+                shot.TurnRate = i == 0 ? 90f : 0f;
+                (shot.WaveFrequency, shot.WaveAmplitude) = i == 1 && frame % 2 == 0 ? (5f, 30f) : (0f, 0f);
+                fired.Add(store.Spawn(shot));
+            }
+
+            // Releases from anywhere in the slots, so later bullets move into the holes.
+            for (var i = 0; i < 3; i++)
+            {
+                store.Remove(fired[random.Next(fired.Count)]);
+            }
+
+            if (frame % 5 == 0)
+            {
+                coming.Add(RenderFixture.AddSprite(world, $"coming{frame}", order: frame % 10 == 0 ? -1 : 7));
+            }
+
+            if (frame % 7 == 3 && coming.Count > 0)
+            {
+                coming[0].Object.SetActive(false);
+                coming.RemoveAt(0);
+            }
+
+            if (among3 is not null)
+            {
+                among3.Enabled = frame % 4 != 1;
+            }
+
+            host.Step();
+            var full = new DrawList();
+            render.RebuildByWalk(full);
+            Assert.Equal(full.Items.ToArray(), render.DrawList.Items.ToArray());
+            kept += store.EntriesKept;
+            written += store.Count;
+        }
+
+        if (!among)
+        {
+            Assert.True(kept > written / 2, $"{kept} of {written} entries kept");
+        }
+    }
+
     private static readonly Sprite Ring = new(new Texture("ring", 16, 12), new PixelRect(2, 1, 12, 10), new Vector2(0.25f, 0.75f));
 
     // Bullets under `keys` (sorting layer, order) pairs fired in turn, some not drawn (outside the view, clear, without a

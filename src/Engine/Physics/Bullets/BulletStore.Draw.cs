@@ -42,6 +42,9 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private int _stampSequence;
     private ushort[] _stamp = [];
 
+    /// <summary>How many of the last write's entries held a bullet's item from the write before (tests).</summary>
+    internal int EntriesKept { get; private set; }
+
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
     public void DrawWith(RenderSystem render)
     {
@@ -273,6 +276,11 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         {
             _stamp = new ushort[list.Capacity];
             (from, to) = (0, 0);
+        }
+
+        if (keep)
+        {
+            EntriesKept = Math.Max(0, Math.Min(to, total) - Math.Max(from, 0));
         }
 
         var renumber = sequence - start != _stampSequence;
