@@ -73,6 +73,7 @@ public class BulletStoreTests
     [Theory]
     [InlineData("straight", 2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f, false)]
     [InlineData("aimed", 3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f, false)]
+    [InlineData("straight, no acceleration but its sign", 2.5f, -0f, 0f, 0f, 75f, 0f, 0f, 0f, false)]
     [InlineData("curve", 1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f, false)]
     [InlineData("wave", 1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f, false)]
     [InlineData("turning cosine wave", 1.2f, 0f, 0f, 0f, 180f, -25f, 6f, 40f, true)]
@@ -123,6 +124,68 @@ public class BulletStoreTests
                 $"{family}, frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
             Assert.Equal(movers.Speed(0), store.Speed(bullet));
             Assert.Equal(flown.Transform.EulerAngles.Z, store.Angle(bullet));
+        }
+    }
+
+    // Every family in one store, straight ones between curves and waves in the slots, one released midway so the
+    // last slot moves into its hole: each must still stand where its own mover stands, frame after frame.
+    [Fact]
+    public void Bullets_of_every_family_in_one_store_fly_their_movers_paths_bit_for_bit_whatever_their_slots()
+    {
+        var (world, host, store) = Make();
+        var movers = world.GetSystem<MoverSystem>();
+        (float Speed, float Accel, float Min, float Max, float Angle, float Turn, float Freq, float Range)[] families =
+        [
+            (2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f),
+            (1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f),
+            (3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f),
+            (1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f),
+            (0.5f, 3f, 0.2f, 2.5f, 300f, 0f, 0f, 0f),
+            (2.5f, 0f, 0f, 0f, 75f, 0f, 0f, 0f),
+        ];
+        var flown = new List<(SceneObject Object, BulletHandle Bullet)>();
+        foreach (var f in families)
+        {
+            var o = Target(world, "flown", 0.1f, 0.2f);
+            o.Transform.EulerAngles = new Vector3(0, 0, f.Angle);
+            movers.Add(o.Transform, new NoClient(), new MoverLaunch
+            {
+                Speed = f.Speed,
+                Acceleration = f.Accel,
+                ClampMin = f.Min,
+                ClampMax = f.Max,
+                LocalAxis = Vector3.UnitY,
+                TurnRate = f.Turn,
+                WaveFrequency = f.Freq,
+                WaveAmplitude = f.Range * 0.5f,
+                WaveMiddle = f.Angle,
+                Life = -1,
+                Area = -1,
+                MovedFrame = -1,
+            });
+            var spawn = Shot(0.1f, 0.2f, f.Angle, f.Speed);
+            (spawn.Acceleration, spawn.ClampMin, spawn.ClampMax, spawn.TurnRate) = (f.Accel, f.Min, f.Max, f.Turn);
+            (spawn.WaveFrequency, spawn.WaveAmplitude) = (f.Freq, f.Range * 0.5f);
+            flown.Add((o, store.Spawn(spawn)));
+        }
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame == 40)
+            {
+                store.Remove(flown[1].Bullet);
+                flown[1].Object.SetActive(false);
+                flown.RemoveAt(1);
+            }
+
+            host.Step();
+            foreach (var (o, bullet) in flown)
+            {
+                var expected = o.Transform.Position;
+                var got = store.Position(bullet);
+                Assert.True(expected.X == got.X && expected.Y == got.Y, $"frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
+                Assert.Equal(o.Transform.EulerAngles.Z, store.Angle(bullet));
+            }
         }
     }
 
