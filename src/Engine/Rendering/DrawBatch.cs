@@ -12,3 +12,20 @@ public interface IDrawBatch
     /// </summary>
     int EmitBatch(DrawList list, int cullingMask, (float X, float Y, float Width, float Height) view, int sequence);
 }
+
+/// <summary>
+/// A batch whose items come in draw order among themselves, so the render system can write them straight at their
+/// place among the renderers' items (the view is then neither merged nor sorted, and the batch's entries stay where
+/// they were from frame to frame).
+/// </summary>
+public interface IPlacedDrawBatch : IDrawBatch
+{
+    /// <summary>
+    /// Counts this view's items and gives the (sorting layer, order) keys of the first and the last; false when they
+    /// would not come in draw order (the render system then calls <see cref="IDrawBatch.EmitBatch"/>).
+    /// </summary>
+    bool CountPlaced(int cullingMask, (float X, float Y, float Width, float Height) view, out int count, out (int SortingLayer, int Order) first, out (int SortingLayer, int Order) last);
+
+    /// <summary>Adds the items of the last count at the list's end, with sequences counted up from <paramref name="sequence"/>.</summary>
+    void WritePlaced(DrawList list, int sequence);
+}

@@ -239,11 +239,13 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Emits the kept renderers a camera draws; true when the items came out in draw order (no sort needed).</summary>
-    private bool EmitKept(int mask, (float X, float Y, float Width, float Height) view)
+    private bool EmitKept(int mask, (float X, float Y, float Width, float Height) view, Placed placed)
     {
         // With a renderer that emits under other keys the list is emitted in hierarchy order and sorted by the list.
         var byHierarchy = _foreignCount > 0;
         var sorted = !byHierarchy;
+        var batch = placed.Batch;
+        var written = false;
         for (var n = 0; n < _keptCount; n++)
         {
             var i = byHierarchy ? n : _drawOrder[n];
@@ -251,6 +253,23 @@ public sealed partial class RenderSystem
             if ((mask & (1 << k.ObjectLayer)) == 0 || !_alive[k.Id])
             {
                 continue;
+            }
+
+            // The batch goes in before the first renderer that draws above its first key; a renderer after it that
+            // draws below one of its keys leaves the view to the list's sort.
+            if (batch is not null)
+            {
+                if (!written && k.Key > placed.First)
+                {
+                    FlushRun();
+                    batch.WritePlaced(DrawList, BatchSequences);
+                    written = true;
+                }
+
+                if (written && k.Key <= placed.Last)
+                {
+                    sorted = false;
+                }
             }
 
             var sequence = _sequences[i];
@@ -278,6 +297,11 @@ public sealed partial class RenderSystem
         }
 
         FlushRun();
+        if (batch is not null && !written)
+        {
+            batch.WritePlaced(DrawList, BatchSequences);
+        }
+
         return sorted;
     }
 
@@ -599,6 +623,9 @@ public sealed partial class RenderSystem
     };
 
     /// <summary>A kept renderer: its place in the walk, its sort key and what the emit loop reads without touching it.</summary>
+    /// <summary>A batch written among the renderers' items, and the keys of its first and last item.</summary>
+    private readonly record struct Placed(IPlacedDrawBatch? Batch, ulong First, ulong Last);
+
     private record struct Kept(Renderer Renderer, long Place, ulong Key, int SortLayer, int ObjectLayer, int Id, bool Watched);
 
     private readonly record struct Joining(long Place, Renderer Renderer, bool Watched);

@@ -695,7 +695,14 @@ public sealed partial class RenderSystem : WorldSystem
         foreach (var cam in _ordered)
         {
             BeginView(cam);
-            var sorted = EmitKept(cam.CullingMask, cam.VisibleRect);
+            if (PlacedBatch(cam) is { } placed)
+            {
+                DrawList.EndView(EmitKept(cam.CullingMask, cam.VisibleRect, placed));
+                NextView();
+                continue;
+            }
+
+            var sorted = EmitKept(cam.CullingMask, cam.VisibleRect, default);
             var keptEnd = DrawList.Count;
             if (EmitBatches(DrawList, cam) == 0 || !sorted)
             {
@@ -728,12 +735,26 @@ public sealed partial class RenderSystem : WorldSystem
     public void RemoveBatch(IDrawBatch batch) => _batches.Remove(batch);
 
     // Batches draw above every renderer of their layer and order: their sequences start past any renderer's.
+    private const int BatchSequences = 1 << 30;
+
+    // The view's one batch when it can be written at its place among the renderers' items (kept in draw order).
+    private Placed? PlacedBatch(Camera cam)
+    {
+        if (_batches.Count != 1 || _foreignCount > 0 || _batches[0] is not IPlacedDrawBatch batch
+            || !batch.CountPlaced(cam.CullingMask, cam.VisibleRect, out var count, out var first, out var last))
+        {
+            return null;
+        }
+
+        return new Placed(count > 0 ? batch : null, SortKey(first.SortingLayer, first.Order), SortKey(last.SortingLayer, last.Order));
+    }
+
     private int EmitBatches(DrawList list, Camera cam)
     {
         var used = 0;
         for (var i = 0; i < _batches.Count; i++)
         {
-            used += _batches[i].EmitBatch(list, cam.CullingMask, cam.VisibleRect, (1 << 30) + used);
+            used += _batches[i].EmitBatch(list, cam.CullingMask, cam.VisibleRect, BatchSequences + used);
         }
 
         return used;

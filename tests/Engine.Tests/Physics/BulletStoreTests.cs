@@ -73,6 +73,7 @@ public class BulletStoreTests
     [Theory]
     [InlineData("straight", 2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f, false)]
     [InlineData("aimed", 3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f, false)]
+    [InlineData("straight, no acceleration but its sign", 2.5f, -0f, 0f, 0f, 75f, 0f, 0f, 0f, false)]
     [InlineData("curve", 1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f, false)]
     [InlineData("wave", 1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f, false)]
     [InlineData("turning cosine wave", 1.2f, 0f, 0f, 0f, 180f, -25f, 6f, 40f, true)]
@@ -123,6 +124,68 @@ public class BulletStoreTests
                 $"{family}, frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
             Assert.Equal(movers.Speed(0), store.Speed(bullet));
             Assert.Equal(flown.Transform.EulerAngles.Z, store.Angle(bullet));
+        }
+    }
+
+    // Every family in one store, straight ones between curves and waves in the slots, one released midway so the
+    // last slot moves into its hole: each must still stand where its own mover stands, frame after frame.
+    [Fact]
+    public void Bullets_of_every_family_in_one_store_fly_their_movers_paths_bit_for_bit_whatever_their_slots()
+    {
+        var (world, host, store) = Make();
+        var movers = world.GetSystem<MoverSystem>();
+        (float Speed, float Accel, float Min, float Max, float Angle, float Turn, float Freq, float Range)[] families =
+        [
+            (2f, 0f, 0f, 0f, 30f, 0f, 0f, 0f),
+            (1.5f, 0f, 0f, 0f, 10f, 90f, 0f, 0f),
+            (3f, 0f, 0f, 0f, 213.7f, 0f, 0f, 0f),
+            (1.2f, 0f, 0f, 0f, 180f, 0f, 6f, 40f),
+            (0.5f, 3f, 0.2f, 2.5f, 300f, 0f, 0f, 0f),
+            (2.5f, 0f, 0f, 0f, 75f, 0f, 0f, 0f),
+        ];
+        var flown = new List<(SceneObject Object, BulletHandle Bullet)>();
+        foreach (var f in families)
+        {
+            var o = Target(world, "flown", 0.1f, 0.2f);
+            o.Transform.EulerAngles = new Vector3(0, 0, f.Angle);
+            movers.Add(o.Transform, new NoClient(), new MoverLaunch
+            {
+                Speed = f.Speed,
+                Acceleration = f.Accel,
+                ClampMin = f.Min,
+                ClampMax = f.Max,
+                LocalAxis = Vector3.UnitY,
+                TurnRate = f.Turn,
+                WaveFrequency = f.Freq,
+                WaveAmplitude = f.Range * 0.5f,
+                WaveMiddle = f.Angle,
+                Life = -1,
+                Area = -1,
+                MovedFrame = -1,
+            });
+            var spawn = Shot(0.1f, 0.2f, f.Angle, f.Speed);
+            (spawn.Acceleration, spawn.ClampMin, spawn.ClampMax, spawn.TurnRate) = (f.Accel, f.Min, f.Max, f.Turn);
+            (spawn.WaveFrequency, spawn.WaveAmplitude) = (f.Freq, f.Range * 0.5f);
+            flown.Add((o, store.Spawn(spawn)));
+        }
+
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame == 40)
+            {
+                store.Remove(flown[1].Bullet);
+                flown[1].Object.SetActive(false);
+                flown.RemoveAt(1);
+            }
+
+            host.Step();
+            foreach (var (o, bullet) in flown)
+            {
+                var expected = o.Transform.Position;
+                var got = store.Position(bullet);
+                Assert.True(expected.X == got.X && expected.Y == got.Y, $"frame {frame}: the mover stands at {expected}, the stored bullet at {got}");
+                Assert.Equal(o.Transform.EulerAngles.Z, store.Angle(bullet));
+            }
         }
     }
 
@@ -566,6 +629,79 @@ public class BulletStoreTests
         }
     }
 
+    // A run of frames in one view: bullets fired under two keys and several looks, flying straight, turning and
+    // waving, some leaving the view, some removed, while renderers below and above the bullets come and go (so the
+    // batch's block moves in the list) and, in the second case, one draws among the bullets' keys (so the view is
+    // sorted). Each frame the list must hold exactly what writing every field of every item gives, and the entries
+    // kept from frame to frame must be most of the batch.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Kept_entries_draw_what_a_full_write_draws_over_a_run_of_fire_moves_turns_and_releases(bool among)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        RenderFixture.AddSprite(world, "below", order: -3);
+        RenderFixture.AddSprite(world, "above", order: 9);
+        var among3 = among ? RenderFixture.AddSprite(world, "among", order: 3) : null;
+        var coming = new List<SpriteRenderer>();
+        var random = new Random(148);
+        var fired = new List<BulletHandle>();
+        var kept = 0;
+        var written = 0;
+        for (var frame = 0; frame < 60; frame++)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var shot = Shot(random.NextSingle() * 8 - 4, random.NextSingle() * 8 - 4, angle: random.Next(360), speed: random.Next(4) == 0 ? 40f : 1f);
+                shot.Order = 2 + (i % 2 * 2);
+                shot.Sprite = i == 3 ? Ring : Dot;
+                shot.Colour = i == 2 ? new Colour(1f, 0.5f, 0.25f, 0.75f) : null;
+                shot.Blend = i == 1 ? BlendMode.Additive : BlendMode.Alpha;
+                shot.KeepSpriteUpright = frame % 3 == 0;
+                shot.TurnRate = i == 0 ? 90f : 0f;
+                (shot.WaveFrequency, shot.WaveAmplitude) = i == 1 && frame % 2 == 0 ? (5f, 30f) : (0f, 0f);
+                fired.Add(store.Spawn(shot));
+            }
+
+            // Releases from anywhere in the slots, so later bullets move into the holes.
+            for (var i = 0; i < 3; i++)
+            {
+                store.Remove(fired[random.Next(fired.Count)]);
+            }
+
+            if (frame % 5 == 0)
+            {
+                coming.Add(RenderFixture.AddSprite(world, $"coming{frame}", order: frame % 10 == 0 ? -1 : 7));
+            }
+
+            if (frame % 7 == 3 && coming.Count > 0)
+            {
+                coming[0].Object.SetActive(false);
+                coming.RemoveAt(0);
+            }
+
+            if (among3 is not null)
+            {
+                among3.Enabled = frame % 4 != 1;
+            }
+
+            host.Step();
+            var full = new DrawList();
+            render.RebuildByWalk(full);
+            Assert.Equal(full.Items.ToArray(), render.DrawList.Items.ToArray());
+            kept += store.EntriesKept;
+            written += store.Count;
+        }
+
+        if (!among)
+        {
+            Assert.True(kept > written / 2, $"{kept} of {written} entries kept");
+        }
+    }
+
     private static readonly Sprite Ring = new(new Texture("ring", 16, 12), new PixelRect(2, 1, 12, 10), new Vector2(0.25f, 0.75f));
 
     // Bullets under `keys` (sorting layer, order) pairs fired in turn, some not drawn (outside the view, clear, without a
@@ -618,9 +754,11 @@ public class BulletStoreTests
         {
             var elsewhere = new World(new WorldOptions { Log = new Log { Quiet = true } });
             var stale = elsewhere.CreateObject("stale").AddComponent<SpriteRenderer>();
-            for (var i = 0; i < render.DrawList.Count; i++)
+            var count = render.DrawList.Count;
+            render.DrawList.Clear();
+            for (var i = 0; i < count; i++)
             {
-                render.DrawList.ItemRef(i) = Poison(stale);
+                render.DrawList.Add() = Poison(stale);
             }
         }
 

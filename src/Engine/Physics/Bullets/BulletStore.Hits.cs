@@ -162,21 +162,22 @@ public sealed partial class BulletStore
         _hitCount = 0;
         _nextContactCount = 0;
         var live = BinReceivers();
-        var frame = World.Clock.FrameCount;
         var heads = _nextContactHead;
         var receivers = _receivers;
         var start = _cellStart;
-        for (var s = 0; s < _count; s++)
+        var culled = _culledCount;
+        MoveAll(dt, World.Clock.FrameCount);
+        heads.AsSpan(0, _count).Fill(-1);
+        for (var s = 0; s < _count && live > 0; s++)
         {
-            heads[s] = -1;
-            if (!Step(s, dt, frame))
+            if (culled < _culledCount && _culled[culled] == s)
             {
-                _culled[_culledCount++] = s;
+                culled++;
                 continue;
             }
 
             var mask = _hitsOf[_layer[s]];
-            if (mask == 0 || live == 0 || _standIn[s] is not null)
+            if (mask == 0 || _standIn[s] is not null)
             {
                 continue;
             }

@@ -19,8 +19,19 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     // Bullets, slot by slot (slots stay packed: a removed bullet's slot takes the last one).
     private Vector2[] _position = new Vector2[Block];
+
+    // What every bullet's move reads, each in its own array so the pass reads nothing else for a straight one; the
+    // rest of a curve's, a wave's or a changing speed's flight is in its motion.
+    private Vector2[] _direction = new Vector2[Block];
+    private float[] _speed = new float[Block];
+    private float[] _life = new float[Block];
+    private float[] _age = new float[Block];
+    private long[] _joinedFrame = new long[Block];
+    private byte[] _moves = new byte[Block];
     private Motion[] _motion = new Motion[Block];
     private Look[] _look = new Look[Block];
+    private ushort[] _lookId = new ushort[Block];
+    private Vector4[] _spriteTurn = new Vector4[Block];
     private float[] _radius = new float[Block];
     private float[] _damage = new float[Block];
     private int[] _layer = new int[Block];
@@ -163,12 +174,17 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         // Placed as a pattern bullet's transform is turned (its Euler Z set), so both fly the same bits.
         // A given rotation is kept as a transform keeps one (normalised).
         var rotation = Quaternion.Normalize(spawn.Rotation ?? Angles.FromEuler(new Vector3(0, 0, spawn.Angle)));
+
+        // A physics-step mover goes along its transform's up axis as it is, unnormalised.
+        _direction[s] = spawn.FixedStep ? Up(rotation) : Heading(rotation);
+        _speed[s] = spawn.Speed;
+        _life[s] = spawn.Life;
+        _age[s] = 0;
+        _joinedFrame[s] = spawn.SteppedAtLaunch || _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1;
+        _moves[s] = spawn.FixedStep ? MovesInFixedStep : IsStraight(in spawn) ? MovesStraight : MovesOtherwise;
         _motion[s] = new Motion
         {
             Rotation = rotation,
-            // A physics-step mover goes along its transform's up axis as it is, unnormalised.
-            Direction = spawn.FixedStep ? Up(rotation) : Heading(rotation),
-            Speed = spawn.Speed,
             Acceleration = spawn.Acceleration,
             StepGain = spawn.StepSpeedGain,
             ClampMin = spawn.ClampMin,
@@ -178,8 +194,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             WaveAmplitude = spawn.WaveAmplitude,
             WaveMiddle = spawn.Angle,
             WaveCosine = spawn.WaveCosine,
-            Life = spawn.Life,
-            JoinedFrame = spawn.SteppedAtLaunch || _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1,
         };
         _look[s] = new Look
         {
@@ -191,6 +205,8 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             Order = spawn.Order,
             TurnsSprite = !spawn.KeepSpriteUpright,
         };
+        _lookId[s] = LookId(in _look[s]);
+        _spriteTurn[s] = SpriteTurn(!spawn.KeepSpriteUpright, rotation);
         _radius[s] = spawn.Radius;
         _damage[s] = spawn.Damage;
         _layer[s] = spawn.StandIn?.Object.Layer ?? spawn.Layer;
@@ -229,11 +245,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     {
         var bullet = Spawn(spawn);
         var s = _slotOfId[bullet.Id];
-        ref var m = ref _motion[s];
-        m.JoinedFrame = -1;
+        _joinedFrame[s] = -1;
         Step(s, dt, World.Clock.FrameCount);
-        m.Age = 0;
-        m.JoinedFrame = World.Clock.FrameCount;
+        _age[s] = 0;
+        _joinedFrame[s] = World.Clock.FrameCount;
         return bullet;
     }
 
@@ -267,7 +282,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     /// <summary>Heading in degrees (0 up the screen, 90 left).</summary>
     public float Angle(BulletHandle bullet) => Angles.ToEuler(_motion[Slot(bullet)].Rotation).Z;
 
-    public float Speed(BulletHandle bullet) => _motion[Slot(bullet)].Speed;
+    public float Speed(BulletHandle bullet) => _speed[Slot(bullet)];
 
     /// <summary>What a receiver sees of a bullet.</summary>
     public BulletView View(BulletHandle bullet) => ViewOf(Slot(bullet));
@@ -299,7 +314,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private bool Step(int s, float dt, long frame)
     {
         ref var m = ref _motion[s];
-        if (m.JoinedFrame == frame || _fixed[s])
+        if (_joinedFrame[s] == frame || _fixed[s])
         {
             return true;
         }
@@ -309,33 +324,94 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             m.WaveMiddle += m.Turn * dt;
             var swing = m.WaveFrequency * m.WaveSteps / 100f;
             var e = Angles.ToEuler(m.Rotation);
-            Turn(ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
+            Turn(s, ref m, new Vector3(e.X, e.Y, m.WaveMiddle + (m.WaveAmplitude * (m.WaveCosine ? MathF.Cos(swing) : MathF.Sin(swing)))));
             m.WaveSteps++;
         }
         else if (m.Turn * dt is var turn && turn != 0)
         {
             var e = Angles.ToEuler(m.Rotation);
-            Turn(ref m, new Vector3(e.X, e.Y, e.Z + turn));
+            Turn(s, ref m, new Vector3(e.X, e.Y, e.Z + turn));
         }
 
-        var speed = m.Speed + ((m.Acceleration * dt) + m.StepGain);
+        var speed = _speed[s] + ((m.Acceleration * dt) + m.StepGain);
         if (m.ClampMin != 0)
         {
             speed = MathF.Min(MathF.Max(speed, m.ClampMin), m.ClampMax);
         }
 
-        m.Speed = speed;
-        var p = _position[s] += m.Direction * (dt * speed);
-        if (m.Life >= 0)
+        _speed[s] = speed;
+        var p = _position[s] += _direction[s] * (dt * speed);
+        if (_life[s] >= 0)
         {
-            m.Age += dt;
-            if (m.Age >= m.Life)
+            var age = _age[s] += dt;
+            if (age >= _life[s])
             {
                 return false;
             }
         }
 
         return p.X >= _areaMin.X && p.Y >= _areaMin.Y && p.X <= _areaMax.X && p.Y <= _areaMax.Y;
+    }
+
+    // How a bullet moves in the pass: straight at one speed (no turn, wave, clamp, and no speed gained, to the bit),
+    // otherwise through its motion, or not at all (moved in the fixed step).
+    private const byte MovesStraight = 0;
+    private const byte MovesOtherwise = 1;
+    private const byte MovesInFixedStep = 2;
+
+    private static bool IsStraight(in BulletSpawn spawn) =>
+        spawn.TurnRate == 0 && spawn.WaveFrequency == 0 && spawn.ClampMin == 0
+        && BitConverter.SingleToInt32Bits(spawn.Acceleration) == 0 && BitConverter.SingleToInt32Bits(spawn.StepSpeedGain) == 0;
+
+    /// <summary>
+    /// Moves every bullet as <see cref="Step"/> does, in one pass over the arrays: a straight one with the same
+    /// arithmetic inline (its speed gains (0 × dt) + 0, as a curve's gains its acceleration), the others through their
+    /// motion. The slots that ran out of life or left the area are listed in the cull, lowest first.
+    /// </summary>
+    private void MoveAll(float dt, long frame)
+    {
+        var gain = (0f * dt) + 0f;
+        var (min, max) = (_areaMin, _areaMax);
+        var positions = _position.AsSpan(0, _count);
+        var directions = _direction.AsSpan(0, _count);
+        var speeds = _speed.AsSpan(0, _count);
+        var lives = _life.AsSpan(0, _count);
+        var ages = _age.AsSpan(0, _count);
+        var joined = _joinedFrame.AsSpan(0, _count);
+        var moves = _moves.AsSpan(0, _count);
+        // An endless or undefined step turns even a straight heading (0 × dt is no number): every bullet takes Step then.
+        var straight = float.IsFinite(dt) ? MovesStraight : byte.MaxValue;
+        for (var s = 0; s < positions.Length; s++)
+        {
+            if (moves[s] != straight || joined[s] == frame)
+            {
+                if (!Step(s, dt, frame))
+                {
+                    _culled[_culledCount++] = s;
+                }
+
+                continue;
+            }
+
+            var speed = speeds[s] + gain;
+            speeds[s] = speed;
+            var p = positions[s] += directions[s] * (dt * speed);
+            var life = lives[s];
+            if (life >= 0)
+            {
+                var age = ages[s] += dt;
+                if (age >= life)
+                {
+                    _culled[_culledCount++] = s;
+                    continue;
+                }
+            }
+
+            if (!(p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y))
+            {
+                _culled[_culledCount++] = s;
+            }
+        }
     }
 
     /// <summary>
@@ -357,7 +433,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
                 continue;
             }
 
-            ref readonly var m = ref _motion[s];
             var p = _position[s];
             if (p.Y > _ceiling[s])
             {
@@ -365,7 +440,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
                 continue;
             }
 
-            _position[s] = p + (m.Direction * (m.Speed * dt));
+            _position[s] = p + (_direction[s] * (_speed[s] * dt));
         }
 
         if (_culledCount > 0)
@@ -380,13 +455,14 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         return new Vector2(axis.X, axis.Y);
     }
 
-    private static void Turn(ref Motion m, Vector3 euler)
+    private void Turn(int s, ref Motion m, Vector3 euler)
     {
         var rotation = Quaternion.Normalize(Angles.FromEuler(euler));
         if (rotation != m.Rotation)
         {
             m.Rotation = rotation;
-            m.Direction = Heading(rotation);
+            _direction[s] = Heading(rotation);
+            _spriteTurn[s] = SpriteTurn(_look[s].TurnsSprite, rotation);
         }
     }
 
@@ -431,7 +507,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         {
             _position[s] = _position[last];
             _motion[s] = _motion[last];
+            _direction[s] = _direction[last];
+            _speed[s] = _speed[last];
+            _life[s] = _life[last];
+            _age[s] = _age[last];
+            _joinedFrame[s] = _joinedFrame[last];
+            _moves[s] = _moves[last];
             _look[s] = _look[last];
+            _lookId[s] = _lookId[last];
+            _spriteTurn[s] = _spriteTurn[last];
             _radius[s] = _radius[last];
             _damage[s] = _damage[last];
             _layer[s] = _layer[last];
@@ -453,6 +537,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _look[last].Sprite = null;
         _standIn[last] = null;
         _contactHead[last] = -1;
+        if (_count == 0)
+        {
+            ForgetLooks();
+        }
     }
 
     // What the physics world reads of the bullets that have stand-ins.
@@ -496,7 +584,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     internal BulletView ViewOf(int s) => new(
         new BulletHandle(_idOfSlot[s], _generation[_idOfSlot[s]]),
         _position[s],
-        _motion[s].Direction * _motion[s].Speed,
+        _direction[s] * _speed[s],
         _radius[s],
         _damage[s],
         _layer[s],
@@ -513,7 +601,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     {
         Array.Resize(ref _position, size);
         Array.Resize(ref _motion, size);
+        Array.Resize(ref _direction, size);
+        Array.Resize(ref _speed, size);
+        Array.Resize(ref _life, size);
+        Array.Resize(ref _age, size);
+        Array.Resize(ref _joinedFrame, size);
+        Array.Resize(ref _moves, size);
         Array.Resize(ref _look, size);
+        Array.Resize(ref _lookId, size);
+        Array.Resize(ref _spriteTurn, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _damage, size);
         Array.Resize(ref _layer, size);
@@ -539,12 +635,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _freeIds, size);
     }
 
-    // The flight of one bullet: what the move pass reads and writes, side by side.
+    // The rest of a bullet's flight: its turn, and what changes its heading and speed.
     private struct Motion
     {
         public Quaternion Rotation;
-        public Vector2 Direction;
-        public float Speed;
         public float Acceleration;
         public float StepGain;
         public float ClampMin;
@@ -555,9 +649,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         public float WaveMiddle;
         public int WaveSteps;
         public bool WaveCosine;
-        public float Life;
-        public float Age;
-        public long JoinedFrame;
     }
 
     // A hit box in the bullet's own space and the two axes of its rotation's matrix, as a collider's sync has them.
@@ -604,6 +695,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         public int SortingLayer;
         public int Order;
         public bool TurnsSprite;
+
+        // Bit for bit, so a look taken for another draws the very same item.
+        public readonly bool Same(in Look o) =>
+            Blend == o.Blend && ReferenceEquals(Sprite, o.Sprite) && SortingLayer == o.SortingLayer && Order == o.Order
+            && TurnsSprite == o.TurnsSprite && Bits(Size.X) == Bits(o.Size.X) && Bits(Size.Y) == Bits(o.Size.Y)
+            && Bits(Colour.R) == Bits(o.Colour.R) && Bits(Colour.G) == Bits(o.Colour.G) && Bits(Colour.B) == Bits(o.Colour.B)
+            && Bits(Colour.A) == Bits(o.Colour.A);
+
+        private static int Bits(float f) => BitConverter.SingleToInt32Bits(f);
     }
 }
 
