@@ -6,8 +6,9 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>
-/// The openers: one method per popup that code opens by name. Each knows its key, layer, cache flag and dim;
-/// callers never name keys or layers. A cached popup is loaded, filled and shown before the opener returns.
+/// The openers: one method per popup that code opens by name. Each opens its popup by type (the popup declares its key,
+/// layer, cache and dim) and fills it; callers never name keys or layers. A cached popup is loaded, filled and shown
+/// before the opener returns.
 /// </summary>
 public sealed partial class CanvasPopup
 {

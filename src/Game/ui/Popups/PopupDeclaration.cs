@@ -52,39 +52,27 @@ public interface IPopup
     static abstract SceneObject BuildTemplate(UiMaker make, PopupKey key);
 }
 
-/// <summary>A declared popup key, as the catalogue registered it.</summary>
-public sealed class PopupKey
+/// <summary>A declared popup key; its type is named by module and metadata token, so registering it loads no type.</summary>
+public sealed class PopupKey(string name, PopupLayer layer, PopupDim dim, bool cached, int form, Module module, int typeToken)
 {
     private Type? _type;
 
-    internal PopupKey(string name, PopupLayer layer, PopupDim dim, bool cached, int form, Module module, int typeToken)
-    {
-        Name = name;
-        Layer = layer;
-        Dim = dim;
-        Cached = cached;
-        Form = form;
-        Module = module;
-        TypeToken = typeToken;
-    }
+    public string Name { get; } = name;
 
-    public string Name { get; }
+    public PopupLayer Layer { get; } = layer;
 
-    public PopupLayer Layer { get; }
+    public PopupDim Dim { get; } = dim;
 
-    public PopupDim Dim { get; }
+    public bool Cached { get; } = cached;
 
-    public bool Cached { get; }
-
-    public int Form { get; }
+    public int Form { get; } = form;
 
     /// <summary>The declaring type: the class the key's template carries and its open takes.</summary>
     public Type Type => _type ??= Module.ResolveType(TypeToken);
 
-    // The declaring type by metadata, so registering a key loads no type.
-    internal Module Module { get; }
+    internal Module Module { get; } = module;
 
-    internal int TypeToken { get; }
+    internal int TypeToken { get; } = typeToken;
 
     public override string ToString() => Name;
 }
