@@ -151,7 +151,6 @@ public abstract class UnlockAnnouncement : BasePopupUI
         root.Object.SetActive(false);
         return root.Object;
     }
-
 }
 
 /// <summary>
