@@ -11,9 +11,9 @@ namespace TeskBrailo;
 /// refresh, and one widget per entry of the day's record. It closes itself at the server's day change and one
 /// minute after midnight.
 /// </summary>
-public sealed class DialogDailyVideo : BasePopupUI
+[Popup("dailyvideo", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class DialogDailyVideo : BasePopupUI, IPopup
 {
-    public const string Key = "dailyvideo";
     public static readonly int[] MilestoneVideos = [3, 6, 10];
 
     public UiText? tmeshWatchedTotal;
@@ -210,11 +210,11 @@ public sealed class DialogDailyVideo : BasePopupUI
         ("D-Gear", VideoPos.DailyVideoDgear),
     ];
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         Game.UI.SelectLevel.SelectLevelArt.Register(make.World);
         Game.UI.SelectLevel.SelectLevelArt.EnsureTextIcons(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogDailyVideo), "Daily Videos", new Vector2(1000, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Daily Videos", new Vector2(1000, 1560));
         var dialog = (DialogDailyVideo)popup;
 
         var total = PopupWidgets.LabelAt(make, "WatchedTotal", panel.Object, "00", 64f, new Vector2(0.5f, 1), new Vector2(-380, -170), new Vector2(160, 90));

@@ -11,9 +11,9 @@ using TeskBrailo;
 /// day's video count sits in the server records "kvwfe" (count) and "kdwfe" (its day); the last watch time in
 /// the plain preference "keyCountDownVideoEnergy".
 /// </summary>
-public sealed class PopupBonusEnergy : BasePopupUI
+[Popup("buyEnergy", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class PopupBonusEnergy : BasePopupUI, IPopup
 {
-    public const string Key = "buyEnergy";
     public const string KeyVideoWatchedForEnergy = "kvwfe";
     public const string KeyDayWatchedForEnergy = "kdwfe";
     public const string KeyCountDownVideoEnergy = "keyCountDownVideoEnergy";
@@ -325,11 +325,11 @@ public sealed class PopupBonusEnergy : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         Game.UI.SelectLevel.SelectLevelArt.Register(make.World);
         Game.UI.SelectLevel.SelectLevelArt.EnsureTextIcons(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(PopupBonusEnergy), "Energy", new Vector2(880, 820));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Energy", new Vector2(880, 820));
         var energy = (PopupBonusEnergy)popup;
         var intro = PopupWidgets.Label(make, "Intro", panel.Object, "Out of energy? Watch a video or buy a refill.", 38f);
         intro.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 100));

@@ -260,9 +260,9 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
     private DialogDailyVideo OpenPopup()
     {
         Canvas.ShowDialogRewardVideo();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogDailyVideo.Key) && Cached<DialogDailyVideo>(DialogDailyVideo.Key).IsShow, 60, "the daily-video popup");
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogDailyVideo>().Name) && Cached<DialogDailyVideo>(PopupCatalogue.KeyOf<DialogDailyVideo>().Name).IsShow, 60, "the daily-video popup");
         Host.Step(5);
-        return Cached<DialogDailyVideo>(DialogDailyVideo.Key);
+        return Cached<DialogDailyVideo>(PopupCatalogue.KeyOf<DialogDailyVideo>().Name);
     }
 
     [Fact]

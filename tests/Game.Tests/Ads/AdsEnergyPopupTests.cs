@@ -62,9 +62,9 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     private PopupBonusEnergy Open()
     {
         Canvas.ShowDialogBuyEnergy();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupBonusEnergy.Key) && Cached<PopupBonusEnergy>(PopupBonusEnergy.Key).IsShow, 60, "the energy popup");
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<PopupBonusEnergy>().Name) && Cached<PopupBonusEnergy>(PopupCatalogue.KeyOf<PopupBonusEnergy>().Name).IsShow, 60, "the energy popup");
         Host.Step(15);
-        return Cached<PopupBonusEnergy>(PopupBonusEnergy.Key);
+        return Cached<PopupBonusEnergy>(PopupCatalogue.KeyOf<PopupBonusEnergy>().Name);
     }
 
     private string Caption(PopupBonusEnergy p) => p.tmeshRemainWatch!.Text;
@@ -168,8 +168,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         {
             PopupServices.Of(World).Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
             Canvas.CheckShowDialogOfflineReward();
-            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogOfflineReward.Key) && Cached<DialogOfflineReward>(DialogOfflineReward.Key).IsShow, 60, "the offline reward");
-            var dialog = Cached<DialogOfflineReward>(DialogOfflineReward.Key);
+            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogOfflineReward>().Name) && Cached<DialogOfflineReward>(PopupCatalogue.KeyOf<DialogOfflineReward>().Name).IsShow, 60, "the offline reward");
+            var dialog = Cached<DialogOfflineReward>(PopupCatalogue.KeyOf<DialogOfflineReward>().Name);
             Host.Step(15);
 
             Tap(dialog.btnClaimWithVideo!);

@@ -47,7 +47,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     public void The_popup_rows_show_the_group_of_their_state()
     {
         Record(5, false, 3, 1, 1, 1, 0, 0, 0, 0);
-        var root = SevenDayLoginPopUp.BuildTemplate(new UiMaker(World));
+        var root = SevenDayLoginPopUp.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<SevenDayLoginPopUp>());
         var popup = root.GetComponent<SevenDayLoginPopUp>()!;
         root.SetActive(true);
         popup.Refresh();
@@ -66,7 +66,7 @@ public sealed class DailyGiftTests : GameWorldFixture
     public void The_grid_moves_to_the_later_days_past_day_13_and_a_day_past_the_track_wraps_into_it(int giftDay, bool moved, int today)
     {
         Record(giftDay, true, 1, 1);
-        var root = DailyGiftController.BuildTemplate(new UiMaker(World));
+        var root = DailyGiftController.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<DailyGiftController>());
         var popup = root.GetComponent<DailyGiftController>()!;
         root.SetActive(true);
         popup.Setup();

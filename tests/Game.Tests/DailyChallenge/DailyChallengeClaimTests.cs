@@ -70,7 +70,7 @@ public sealed class DailyChallengeClaimTests
             Values.SetData("gold", gold);
 
             s.World.MainLoop.Post(() => _ = canvas.ShowPlaySurvival());
-            var play = Shown<DailyChallengePlayPopUp>(s, DailyChallengePlayPopUp.Key);
+            var play = Shown<DailyChallengePlayPopUp>(s, PopupCatalogue.KeyOf<DailyChallengePlayPopUp>().Name);
             var top = play.Tops[0];
             Assert.Equal("Daily best: 03m : 20s", top.HighScroreText!.Text);
             Assert.Equal([DcTop.LightOn, DcTop.LightOff, DcTop.LightOff, DcTop.LightOff], top.OnOff.Select(l => l.Colour));
@@ -159,7 +159,7 @@ public sealed class DailyChallengeClaimTests
             Assert.Equal(6, reward._rewardTexts.Count(t => t.Text.Length > 0));
 
             s.World.MainLoop.Post(() => _ = canvas.ShowPlayBomb());
-            var play = Shown<DailyChallengePlayPopUp>(s, DailyChallengePlayPopUp.Key);
+            var play = Shown<DailyChallengePlayPopUp>(s, PopupCatalogue.KeyOf<DailyChallengePlayPopUp>().Name);
             Assert.Equal(["15%", "30%", "45%", "60%", "75%", "90%"], play.Tops[3].MilestoneTxts.Select(t => t.Text));
             Assert.Equal([true, true, true, false, false, false], play.Tops[3].OnOff.Select(l => l.Colour == DcTop.LightOn));
             Assert.Equal(2, play.Tops[3].ScrollIndex);

@@ -30,7 +30,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
         var canvas = make.Rect("Canvas", null);
         canvas.Object.AddComponent<Canvas>();
         var registry = make.Rect("Registry", canvas.Object).Object.AddComponent<EventListManager>();
-        var root = EventListPopUp.BuildTemplate(make);
+        var root = EventListPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<EventListPopUp>());
         root.SetParent(canvas.Object, false);
         return (registry, root.GetComponent<EventListPopUp>()!);
     }

@@ -17,12 +17,12 @@ public sealed class EventScreenLayoutTests : GameWorldFixture
 {
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new()
     {
-        ["winter"] = make => HalloweenEventPopUp.BuildTemplate(make, "christmasPopUp", "WINTER EVENT"),
-        ["newbie"] = NewbiesEventPopUp.BuildTemplate,
-        ["mainStage"] = EventMainStagePopUp.BuildTemplate,
-        ["purchase"] = EventPurchasePopUp.BuildTemplate,
-        ["spendGem"] = EventSpendGemPopUp.BuildTemplate,
-        ["userLevel"] = EventUserLevelPopUp.BuildTemplate,
+        ["winter"] = make => HalloweenEventPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<HalloweenEventPopUp>(HalloweenEventPopUp.Winter)),
+        ["newbie"] = m => NewbiesEventPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<NewbiesEventPopUp>()),
+        ["mainStage"] = m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()),
+        ["purchase"] = m => EventPurchasePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventPurchasePopUp>()),
+        ["spendGem"] = m => EventSpendGemPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventSpendGemPopUp>()),
+        ["userLevel"] = m => EventUserLevelPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventUserLevelPopUp>()),
     };
 
     [Theory]

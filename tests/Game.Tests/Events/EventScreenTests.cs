@@ -90,7 +90,7 @@ public sealed class EventScreenTests : GameWorldFixture
     public void A_main_stage_row_not_bought_offers_get_and_a_purchase_turns_it_to_claim_at_once()
     {
         EventMainStageManager.Setup("""{"c":37,"s":0,"p1":false,"p2":false,"p3":false,"r1":[1,1,1,1,1,1],"r2":[1,0,0,0,0,0],"r3":[0,0,0,0,0,0]}""");
-        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var popup = Open<EventMainStagePopUp>(m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()));
         popup.OnTabsBtnClick(1);
         Host.Step();
         var row = Row(popup, 0, 5);
@@ -119,7 +119,7 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"p2":false,"p3":false,"r1":[1,0,0,0,0,0],"r2":[0,0,0,0,0,0],"r3":[0,0,0,0,0,0]}""");
-        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var popup = Open<EventMainStagePopUp>(m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()));
         var row = Row(popup, 0, 0);
 
         row.OnClaimBtnClick();
@@ -156,7 +156,7 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         Rows(EventSpendGemPopUp.RewardPath, R((RewardItem.Gold, 3000), (RewardItem.SpinTicket, 1)));
         EventSpendGemManager.Setup("""{"r":[{"s":1,"m":100}],"c":150,"e":3600,"s":0}""");
-        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        var popup = Open<EventSpendGemPopUp>(m => EventSpendGemPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventSpendGemPopUp>()));
         var row = popup.Object.GetComponentsInChildren<EachEventSpendGem>().Single(r => r._myIndex == 0);
 
         row.OnClaimBtnClick();
@@ -187,7 +187,7 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
-        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var popup = Open<EventMainStagePopUp>(m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()));
         var row = Row(popup, 0, 0);
 
         // Tapped within a frame, as a tap is: the give-up then resumes on the main loop, not on a pool thread.
@@ -211,7 +211,7 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         Rows(EventMainStagePopUp.RewardPath, R((RewardItem.Gold, 500), (RewardItem.RareItemRandom, 1), (RewardItem.Gem, 20)));
         EventMainStageManager.Setup("""{"c":5,"s":0,"p1":true,"r1":[1,0,0,0,0,0],"r2":[],"r3":[]}""");
-        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var popup = Open<EventMainStagePopUp>(m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()));
 
         var row = Row(popup, 0, 0);
         World.MainLoop.Post(() =>
@@ -230,7 +230,7 @@ public sealed class EventScreenTests : GameWorldFixture
     [Fact]
     public void A_cleared_main_stage_state_shows_rows_at_0_not_bought_with_no_claim()
     {
-        var popup = Open<EventMainStagePopUp>(EventMainStagePopUp.BuildTemplate);
+        var popup = Open<EventMainStagePopUp>(m => EventMainStagePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventMainStagePopUp>()));
         var row = Row(popup, 0, 3);
 
         Assert.True(row._doing!.ActiveSelf);
@@ -245,7 +245,7 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         Rows(EventPurchasePopUp.RewardPath, R((RewardItem.Gem, 100), (RewardItem.Gold, 5000)));
         EventPurchaseManager.Setup("""{"s":0,"r":[1,0,0,0,0],"c":5,"e":90000000}""", 0);
-        var popup = Open<EventPurchasePopUp>(EventPurchasePopUp.BuildTemplate);
+        var popup = Open<EventPurchasePopUp>(m => EventPurchasePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventPurchasePopUp>()));
         var row = popup.Object.GetComponentsInChildren<EachEventPurchase>().Single(r => r._myIndex == 0);
         Assert.Equal("Total: 50 ($5)", popup._totalPurchaseTxt!.Text);
         Assert.Equal("End after 1 day(s)", popup._endTimeTxt!.Text);
@@ -270,7 +270,7 @@ public sealed class EventScreenTests : GameWorldFixture
     public void Spend_gem_rows_clamp_the_text_fill_the_bar_and_a_zero_milestone_does_not_divide_by_zero()
     {
         EventSpendGemManager.Setup("""{"r":[{"s":1,"m":0},{"s":1,"m":500},{"s":0,"m":1000}],"c":750,"e":3600,"s":0}""");
-        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        var popup = Open<EventSpendGemPopUp>(m => EventSpendGemPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventSpendGemPopUp>()));
         var rows = popup.Object.GetComponentsInChildren<EachEventSpendGem>(includeInactive: true).OrderBy(r => r._myIndex).ToArray();
 
         Assert.Equal("Total spend: 750", popup._totalSpendTxt!.Text);
@@ -291,7 +291,7 @@ public sealed class EventScreenTests : GameWorldFixture
     public void A_far_along_spend_gem_list_opens_no_further_than_its_rows_go_so_the_first_row_stays_in_view()
     {
         EventSpendGemManager.Setup("""{"r":[{"s":2,"m":100},{"s":2,"m":200},{"s":2,"m":500},{"s":2,"m":1000},{"s":1,"m":2500},{"s":0,"m":5000}],"c":3000,"e":3600,"s":0}""");
-        var popup = Open<EventSpendGemPopUp>(EventSpendGemPopUp.BuildTemplate);
+        var popup = Open<EventSpendGemPopUp>(m => EventSpendGemPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventSpendGemPopUp>()));
         Host.Step();
 
         Span<System.Numerics.Vector3> corners = stackalloc System.Numerics.Vector3[4];
@@ -308,7 +308,7 @@ public sealed class EventScreenTests : GameWorldFixture
     public void User_level_cells_show_their_state_and_a_claim_shows_the_gems_the_server_paid_and_marks_done()
     {
         EventUserLevelManager.Setup("""{"c":12,"r0":[2,1,1,0,0,0,0,0,0,1],"r1":[1,0,0,0,0,0,0,0,0,0],"p1":false,"r2":[1,0,0,0,0,0,0,0,0,0],"p2":false,"s":0}""");
-        var popup = Open<EventUserLevelPopUp>(EventUserLevelPopUp.BuildTemplate);
+        var popup = Open<EventUserLevelPopUp>(m => EventUserLevelPopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventUserLevelPopUp>()));
         var cells = popup.Object.GetComponentsInChildren<EachUserLevel>().ToDictionary(c => ((int)c._type, c._index));
 
         Assert.True(cells[(0, 0)]._done!.ActiveSelf);

@@ -54,7 +54,7 @@ public sealed class HeroicTierClaimTests : PopupFixture
     {
         HeroicManager.Stage = 1;
         HeroicManager.Active = true;
-        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World));
+        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<HeroicRewardPopUp>());
         root.SetActive(true);
         Host.Step();
         var row = root.GetComponent<HeroicRewardPopUp>()!._eachHeroic[0];

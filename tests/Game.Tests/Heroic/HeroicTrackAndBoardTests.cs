@@ -41,7 +41,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
 
     private HeroicRewardPopUp Track()
     {
-        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World));
+        var root = HeroicRewardPopUp.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<HeroicRewardPopUp>());
         root.SetActive(true);
         Host.Step();
         var popup = root.GetComponent<HeroicRewardPopUp>()!;
@@ -155,7 +155,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         try
         {
             var make = new UiMaker(World);
-            var root = ranking ? HeroicRankingPopUp.BuildTemplate(make) : HeroicRewardPopUp.BuildTemplate(make);
+            var root = ranking ? HeroicRankingPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<HeroicRankingPopUp>()) : HeroicRewardPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<HeroicRewardPopUp>());
             root.SetParent(Canvas.gobPanelPopupBehind, false);
             var popup = root.GetComponent<HeroicMapPopUp>()!;
             popup.OpenPopup(0f, 0f);
@@ -185,7 +185,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     {
         HeroicManager.GlobalLeaderBoard = [.. Enumerable.Range(0, 50).Select(i => new HeroicLeaderBoardData { n = "P" + i, s = 50 - i })];
         HeroicManager.MeGlobal = new HeroicLeaderBoardData { n = "Me", r = 12 };
-        var root = HeroicRankingPopUp.BuildTemplate(new UiMaker(World));
+        var root = HeroicRankingPopUp.BuildTemplate(new UiMaker(World), PopupCatalogue.KeyOf<HeroicRankingPopUp>());
         root.SetParent(Canvas.gobPanelPopupBehind, false);
         var popup = root.GetComponent<HeroicRankingPopUp>()!;
         popup.OpenPopup(0f, 0f);

@@ -1,5 +1,6 @@
 using Game.Tests.Popups;
 using Game.UI.Home;
+using Game.UI.Popups;
 using TeskBrailo;
 
 namespace Game.Tests.Home;
@@ -15,9 +16,9 @@ public sealed class RatingTests : PopupFixture
     {
         Assert.False(World.Preferences.HasKey(DialogRate.AskedKey));
         Canvas.ShowRate(null);
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogRate.Key), 30, "rating dialog");
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogRate>().Name), 30, "rating dialog");
         Host.StepSeconds(0.3f);
-        var dialog = Cached<DialogRate>(DialogRate.Key);
+        var dialog = Cached<DialogRate>(PopupCatalogue.KeyOf<DialogRate>().Name);
         Assert.True(dialog.IsShow);
         Assert.Equal(5, dialog.btnStars.Length);
 

@@ -19,7 +19,6 @@ public sealed class RetiredShellTests
         var shells = types.Where(t => t.IsSubclassOf(typeof(PopupShell))).Select(t => t.Name).ToHashSet();
         Assert.DoesNotContain(Retired, shells.Contains);
         Assert.DoesNotContain(types, t => t.Name is "BattlePassActivePopUp" or "PopUpArena1v1" or "PvPDetailPlayerWaiting");
-        Assert.DoesNotContain(PopupCatalogue.Shells, s => Retired.Contains(s.Type.Name));
         Assert.DoesNotContain(typeof(TeskBrailo.CanvasPopup).GetMethods(), m => m.Name is "ShowPvpPopUp" or "ShowPvPWaiting" or "ShowActiveBattlePass");
     }
 }

@@ -35,7 +35,7 @@ public sealed class DailySaleTests : PopupFixture
 
     private DialogDailySalePack OpenDialog()
     {
-        var popup = Run(Canvas.LoadPopupFront(false, DialogDailySalePack.Key));
+        var popup = Run(Canvas.LoadPopupFront(false, PopupCatalogue.KeyOf<DialogDailySalePack>().Name));
         var dialog = popup.GetComponent<DialogDailySalePack>()!;
         dialog.Show();
         Host.Step(20);

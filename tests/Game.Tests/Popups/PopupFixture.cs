@@ -29,10 +29,17 @@ public abstract class PopupFixture : GameWorldFixture
     private readonly SynchronizationContext? _previousContext = SynchronizationContext.Current;
 
     protected PopupFixture()
+        : this(null)
+    {
+    }
+
+    /// <summary><paramref name="setUp"/> runs on the world before the canvas (and its catalogue) is made.</summary>
+    protected PopupFixture(Action<World>? setUp)
     {
         // Game code runs on the main loop; calls made by the test continue there too, during the next steps.
         SynchronizationContext.SetSynchronizationContext(World.MainLoop);
         ResetPopupStatics();
+        setUp?.Invoke(World);
         Canvas = PopupCanvasBuilder.Create(World);
         Host.StepUntil(() => Canvas.Preload is { IsCompleted: true }, 60, "the popup preload");
         Back = BackSystem.Instance;

@@ -44,8 +44,8 @@ public sealed class BossDialogTests : SelectLevelFixture
         PelScripts.BossModeManager.CurrentBossLevelIndex = boss * 5;
         Session.LevelPlay = boss * 5;
         OnMainLoop(() => Canvas.ShowDialogBossMode(boss));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayBossMode.Key) && Cached<DialogPlayBossMode>(DialogPlayBossMode.Key) is { IsShow: true } d && d.bossNumber == boss, 300, "the boss dialog");
-        return Cached<DialogPlayBossMode>(DialogPlayBossMode.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name) && Cached<DialogPlayBossMode>(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name) is { IsShow: true } d && d.bossNumber == boss, 300, "the boss dialog");
+        return Cached<DialogPlayBossMode>(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name);
     }
 
     public static TheoryData<int, ToggleSelectPlayMode.State[], int> Looks => new()
@@ -152,7 +152,7 @@ public sealed class BossDialogTests : SelectLevelFixture
         Host.StepSeconds(0.5f);
 
         Assert.Contains(errors, e => e.Contains("Boss dialog not opened", StringComparison.Ordinal));
-        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayBossMode.Key, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
+        Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
         Assert.False(Canvas.rawBackgroundBehind.RaycastTarget);
         Assert.Equal(0f, Canvas.rawBackgroundBehind.Colour.A, 3);
         Assert.Equal(0, Back.getPopupAliveCount());
@@ -165,10 +165,10 @@ public sealed class BossDialogTests : SelectLevelFixture
         PrePlaySeams.Of(World).LoadBossModel = (_, _) => never.Task;
         OnMainLoop(() => Canvas.ShowDialogBossMode(1));
         Host.StepSeconds(2.5f);
-        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayBossMode.Key, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
+        Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
 
         Host.StepSeconds(1f);
-        Assert.True(Cached<DialogPlayBossMode>(DialogPlayBossMode.Key).IsShow);
+        Assert.True(Cached<DialogPlayBossMode>(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name).IsShow);
     }
 
     [Fact]

@@ -1,5 +1,6 @@
 using Game.Ads;
 using Game.Net.Seams;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -15,8 +16,8 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
         Session.modePlay = GamePlayMode.DailyChallenge;
         Session.dailyChallengeType = type;
         OnMainLoop(() => Canvas.ShowDialogDailyChallenger((int)type));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the daily dialog");
-        return Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name) && Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).IsShow, 300, "the daily dialog");
+        return Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name);
     }
 
     public static TheoryData<int, string, PlayType, bool, bool, bool> Plays => new()
@@ -183,9 +184,9 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
         Session.LevelPlay = 1;
         OnMainLoop(() => Canvas.ShowDialogDailyChallenger(0));
         Host.StepSeconds(2.5f);
-        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayDailyChallenger.Key, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow);
+        Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow);
 
         Host.StepSeconds(1f);
-        Assert.True(Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow);
+        Assert.True(Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).IsShow);
     }
 }

@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -19,8 +20,8 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
         Values.SetLocalData("DC2", 1);
         var map = BuildMap();
         map.ShowDCList();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 60, "the list");
-        return Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).Rows;
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name) && Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).IsShow, 60, "the list");
+        return Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).Rows;
     }
 
     [Fact]
@@ -61,7 +62,7 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
 
         Assert.Contains(toast, Toasts);
         Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key));
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name));
     }
 
     [Fact]
@@ -70,15 +71,15 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
         var rows = OpenList();
 
         rows[1].GoEvent();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the dialog");
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name) && Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).IsShow, 300, "the dialog");
 
         Assert.Equal((2, GamePlayMode.DailyChallenge, DailyChallengeType.Gem), (Session.LevelPlay, Session.modePlay, Session.dailyChallengeType));
         // The dialog lies over the list.
-        var list = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key);
-        var dialog = Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+        var list = Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name);
+        var dialog = Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name);
         Assert.Same(list.Object.Parent, dialog.Object.Parent);
         Assert.True(dialog.Object.SiblingIndex > list.Object.SiblingIndex);
-        Assert.Equal("REMAIN TODAY 1/2", Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).tmeshRemain!.Text);
+        Assert.Equal("REMAIN TODAY 1/2", Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).tmeshRemain!.Text);
     }
 
     [Fact]
@@ -93,8 +94,8 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
         Host.Step(30);
         Assert.Empty(map.chapterDict!);
         map.ShowDCList();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 60, "the list");
-        Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name) && Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).IsShow, 60, "the list");
+        Assert.Equal(6, Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).RowCount);
     }
 
     [Fact]
@@ -102,7 +103,7 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
     {
         var rows = OpenList();
         var first = rows.ToList();
-        var again = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key);
+        var again = Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name);
 
         OnMainLoop(() => again.Setup([.. again.map!.dcDataList.Take(2)]));
 
@@ -159,8 +160,8 @@ public sealed class DailyChallengeTabTests : SelectLevelFixture
             Assert.True(tab._playBtns[0].Object.ActiveInHierarchy);
             Assert.False(tab._playBtns[1].Object.ActiveSelf);
             tab._playBtns[0].Press();
-            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PelScripts.DailyChallengePlayPopUp.Key) && Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).IsShow, 120, "the play popup");
-            Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key).Tops[0].HighScroreText!.Text);
+            Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<PelScripts.DailyChallengePlayPopUp>().Name) && Cached<PelScripts.DailyChallengePlayPopUp>(PopupCatalogue.KeyOf<PelScripts.DailyChallengePlayPopUp>().Name).IsShow, 120, "the play popup");
+            Assert.Equal("Daily best: 03m : 20s", Cached<PelScripts.DailyChallengePlayPopUp>(PopupCatalogue.KeyOf<PelScripts.DailyChallengePlayPopUp>().Name).Tops[0].HighScroreText!.Text);
             Back.Pop();
             Host.Step(30);
         }
@@ -170,7 +171,7 @@ public sealed class DailyChallengeTabTests : SelectLevelFixture
         }
 
         tab._stationsBtn!.Press();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 120, "the list");
-        Assert.Equal(6, Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).RowCount);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name) && Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).IsShow, 120, "the list");
+        Assert.Equal(6, Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).RowCount);
     }
 }

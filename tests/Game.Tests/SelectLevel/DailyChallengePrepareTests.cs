@@ -1,6 +1,7 @@
 using Game.Ads;
 using Game.Net.Seams;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -28,13 +29,13 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
         World.Preferences.SetInt(PrepareToPlayLevelUI.StyleKey, 1);
         var map = BuildMap();
         map.ShowDCList();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengeListUI.Key) && Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow, 60, "the list");
-        var row = Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).Rows[1];
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name) && Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).IsShow, 60, "the list");
+        var row = Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).Rows[1];
         // As if the list was shown before the last play: the panel itself must refuse a used-up station.
         row.remain = 1;
         row.GoEvent();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DailyChallengePrepareUI.Key) && Cached<DailyChallengePrepareUI>(DailyChallengePrepareUI.Key).IsShow, 300, "the panel");
-        return Cached<DailyChallengePrepareUI>(DailyChallengePrepareUI.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DailyChallengePrepareUI>().Name) && Cached<DailyChallengePrepareUI>(PopupCatalogue.KeyOf<DailyChallengePrepareUI>().Name).IsShow, 300, "the panel");
+        return Cached<DailyChallengePrepareUI>(PopupCatalogue.KeyOf<DailyChallengePrepareUI>().Name);
     }
 
     public static TheoryData<int, string, DailyChallengePrepareUI.PlayType, bool, bool> Plays => new()
@@ -51,7 +52,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
     {
         var panel = OpenFromList(played);
 
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key));
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name));
         Assert.Equal("Gem Station", panel.levelText!.Text);
         Assert.Same(panel.rewardSprites[(int)DailyChallengeType.Gem], panel.rewardImg!.Sprite);
         Assert.Equal(remain, panel.numberPlayText!.Text);
@@ -77,7 +78,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
         Assert.Equal([BattleScenes.Gameplay], LoadedScenes);
         // The panel and the list under it are both closed.
         Assert.False(panel.IsShow);
-        Assert.False(Cached<DailyChallengeListUI>(DailyChallengeListUI.Key).IsShow);
+        Assert.False(Cached<DailyChallengeListUI>(PopupCatalogue.KeyOf<DailyChallengeListUI>().Name).IsShow);
     }
 
     [Fact]

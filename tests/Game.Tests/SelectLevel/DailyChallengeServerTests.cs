@@ -47,8 +47,8 @@ public sealed class DailyChallengeServerTests
             session.dailyChallengeType = DailyChallengeType.Stone;
 
             canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Stone);
-            scope.Host.StepUntil(() => canvas.dictPopup.TryGetValue(DialogPlayDailyChallenger.Key, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow, 300, "the dialog");
-            var dialog = canvas.dictPopup[DialogPlayDailyChallenger.Key].GetComponent<DialogPlayDailyChallenger>()!;
+            scope.Host.StepUntil(() => canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow, 300, "the dialog");
+            var dialog = canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name].GetComponent<DialogPlayDailyChallenger>()!;
             Assert.Equal("REMAIN TODAY 2/2", dialog.tmeshRemain!.Text);
             dialog.PlayBtnEvent();
 

@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Net.Seams;
 using Game.SelectLevel;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -83,10 +84,10 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
         Session.modePlay = GamePlayMode.Campaign;
 
         map.DailyChallengeEvent();
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the daily dialog");
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name) && Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).IsShow, 300, "the daily dialog");
 
         Assert.Equal((3, GamePlayMode.DailyChallenge, DailyChallengeType.Stone), (Session.LevelPlay, Session.modePlay, Session.dailyChallengeType));
-        Assert.Equal("Infinity Station", Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).tmeshTitle!.Text);
+        Assert.Equal("Infinity Station", Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).tmeshTitle!.Text);
     }
 
     [Theory]
@@ -104,7 +105,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
 
         Assert.Contains(toast, Toasts);
         Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key));
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name));
     }
 
     [Fact]
@@ -120,7 +121,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
 
         Assert.False(map.IsShowNotiDC());
         Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key));
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name));
         Assert.False(Canvas.dictPopup.ContainsKey("dcListPopup"));
     }
 

@@ -1,6 +1,7 @@
 using Engine.Rendering;
 using Engine.Scene;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 
@@ -32,7 +33,7 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         Host.Step(2);
 
         Assert.True(dialog.Object.Exists() && dialog.Object.ActiveSelf);
-        Assert.Same(dialog.Object, Canvas.dictPopup[DialogPlayCampaign.Key]);
+        Assert.Same(dialog.Object, Canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayCampaign>().Name]);
         Assert.Equal(pictures, PaintedPictures.Of([dialog.Object]));
         Assert.Equal(1, Canvas.PopupsOutlivingTheirScene);
 
@@ -44,7 +45,7 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
             dialog.ClosePopup();
         });
         Host.StepUntil(() => !dialog.Object.Exists(), 120, "the dialog gone once closed");
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key));
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name));
         Assert.Equal(0, Canvas.PopupsOutlivingTheirScene);
 
         var retired = PaintedPictures.TakeRetired(art);
@@ -79,7 +80,7 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         Assert.NotEmpty(retired);
 
         // The closed dialog went with the map's pages it drew from; the next open builds it again.
-        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var kept) && kept.Exists());
+        Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name, out var kept) && kept.Exists());
 
         var (again, dialogAgain) = VisitAndOpenStage1();
         Assert.Equal(mapPictures, PaintedPictures.Of(again.Object.Scene!.RootObjects));
@@ -95,8 +96,8 @@ public sealed class MapArtReleaseTests : SelectLevelFixture
         Host.StepUntil(() => ChapterUI.Instance is { chapterIndex: not -1, IsChangingSlide: false } m && m.LevelPointUIDict.Count > 0, 120, "the map's first slide");
         var map = ChapterUI.Instance!;
         OnMainLoop(map.LevelPointUIDict[1].ClickLevel);
-        Host.StepUntil(() => Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var o) && o.GetComponent<DialogPlayCampaign>() is { IsShow: true }, 300, "the stage dialog");
-        var dialog = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+        Host.StepUntil(() => Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name, out var o) && o.GetComponent<DialogPlayCampaign>() is { IsShow: true }, 300, "the stage dialog");
+        var dialog = Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
 
         // Its opening settles, so every picture it shows is set.
         Host.Step(60);

@@ -1,4 +1,5 @@
 using Game;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -11,8 +12,8 @@ public sealed class PrePlayHintTests : SelectLevelFixture
     private DialogPlayCampaign Open(int stage)
     {
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(stage));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key) is { IsShow: true } d && d.currentLevel == stage, 300, "the dialog of stage " + stage);
-        var dialog = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) is { IsShow: true } d && d.currentLevel == stage, 300, "the dialog of stage " + stage);
+        var dialog = Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
         Host.StepSeconds(DialogPlayCampaign.HintWaitSeconds + 0.1f);
         return dialog;
     }

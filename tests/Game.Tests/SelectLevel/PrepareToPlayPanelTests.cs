@@ -29,8 +29,8 @@ public sealed class PrepareToPlayPanelTests : SelectLevelFixture
     private PrepareToPlayLevelUI Open(int stage)
     {
         OnMainLoop(() => Canvas.ShowPrepareToPlayLevel(stage));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PrepareToPlayLevelUI.Key) && Cached<PrepareToPlayLevelUI>(PrepareToPlayLevelUI.Key).IsShow, 300, "the prepare panel");
-        return Cached<PrepareToPlayLevelUI>(PrepareToPlayLevelUI.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<PrepareToPlayLevelUI>().Name) && Cached<PrepareToPlayLevelUI>(PopupCatalogue.KeyOf<PrepareToPlayLevelUI>().Name).IsShow, 300, "the prepare panel");
+        return Cached<PrepareToPlayLevelUI>(PopupCatalogue.KeyOf<PrepareToPlayLevelUI>().Name);
     }
 
     private static string[] Rewards(PrepareToPlayLevelUI panel) =>

@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game.Net.Seams;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -14,8 +15,8 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     private DialogPlayCampaign Open(int stage)
     {
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(stage));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key) is { IsShow: true } d && d.currentLevel == stage, 300, "the dialog of stage " + stage);
-        return Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) is { IsShow: true } d && d.currentLevel == stage, 300, "the dialog of stage " + stage);
+        return Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
     }
 
     private void Select(DialogPlayCampaign d, CampaignModePlay mode)
@@ -297,10 +298,10 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         PrePlaySeams.Of(World).LoadShipModel = (_, _) => never.Task;
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
         Host.StepSeconds(2.5f);
-        Assert.False(Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var o) && o.GetComponent<DialogPlayCampaign>()!.IsShow);
+        Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name, out var o) && o.GetComponent<DialogPlayCampaign>()!.IsShow);
 
         Host.StepSeconds(1f);
-        Assert.True(Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
+        Assert.True(Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow);
     }
 
     public static TheoryData<int, int, CampaignModePlay, bool, bool, string> AutoPlays => new()

@@ -1,6 +1,7 @@
 using Engine.Diagnostics;
 using Game.SelectLevel;
 using Game.UI;
+using Game.UI.Popups;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
 
@@ -127,7 +128,7 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
 
         OnMainLoop(map.LevelPointUIDict[16].ClickLevel);
         Host.Step(10);
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow);
 
         OnMainLoop(map.LevelPointUIDict[15].ClickLevel);
         var dialog = WaitForDialog();
@@ -222,7 +223,7 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
         var map = BuildMap();
         Host.StepSeconds(1.5f);
 
-        var dialog = Canvas.dictPopup.TryGetValue(DialogPlayCampaign.Key, out var o) ? o.GetComponent<DialogPlayCampaign>() : null;
+        var dialog = Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name, out var o) ? o.GetComponent<DialogPlayCampaign>() : null;
         Assert.Equal(opens, dialog is { IsShow: true } && dialog.currentLevel == w + 1);
         Assert.Equal(!opens, ChapterUI.IsSuggestSelectLevel);
         Assert.NotNull(map);
@@ -343,8 +344,8 @@ public sealed class SelectLevelMapTests : SelectLevelFixture
 
     private DialogPlayCampaign WaitForDialog()
     {
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the campaign dialog");
-        return Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow, 300, "the campaign dialog");
+        return Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
     }
 }
 
@@ -368,12 +369,12 @@ public sealed class SelectLevelArrivalTests : SelectLevelFixture
         Host.StepSeconds(2.5f);
 
         Assert.DoesNotContain(queue.Shown, s => s.StartsWith("suggest", StringComparison.Ordinal));
-        Assert.False(Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow);
+        Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow);
 
         // The rating stage: the queue takes the flag and asks for the rating in its place, once per install.
         Assert.Equal(["rate"], queue.Shown);
         Assert.False(ChapterUI.IsSuggestSelectLevel);
-        Assert.True(Cached<TeskBrailo.DialogRate>(TeskBrailo.DialogRate.Key).IsShow);
+        Assert.True(Cached<TeskBrailo.DialogRate>(PopupCatalogue.KeyOf<TeskBrailo.DialogRate>().Name).IsShow);
     }
 
     [Fact]

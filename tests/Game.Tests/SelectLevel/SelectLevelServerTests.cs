@@ -59,8 +59,8 @@ public sealed class SelectLevelServerTests
             BattleScenes.Register(world);
             Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
             canvas.ShowDialogPlayCampaign(2);
-            scope.Host.StepUntil(() => canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!.IsShow, 300, "the dialog");
-            var dialog = canvas.dictPopup[DialogPlayCampaign.Key].GetComponent<DialogPlayCampaign>()!;
+            scope.Host.StepUntil(() => canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayCampaign>().Name].GetComponent<DialogPlayCampaign>()!.IsShow, 300, "the dialog");
+            var dialog = canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayCampaign>().Name].GetComponent<DialogPlayCampaign>()!;
             dialog.toggleSelectPlayModes[1].SetToggleManual(true);
             dialog.toggleSelectBoosters.Single(t => t.boosterType == BoosterType.Super).toggle!.IsOn = true;
             scope.Host.Step();

@@ -139,8 +139,8 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         {
             case "campaign":
                 OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
-                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the dialog");
-                var campaign = Cached<DialogPlayCampaign>(DialogPlayCampaign.Key);
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow, 300, "the dialog");
+                var campaign = Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
                 return (campaign.skeShip, () => campaign.droneSlots!.SelectedShipIndex, () => campaign.energyReq, campaign.SelectShip);
             case "boss":
                 PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
@@ -154,14 +154,14 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
                 BossModeManager.CurrentBossLevelIndex = 5;
                 Session.LevelPlay = 5;
                 OnMainLoop(() => Canvas.ShowDialogBossMode(1));
-                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayBossMode.Key) && Cached<DialogPlayBossMode>(DialogPlayBossMode.Key).IsShow, 300, "the boss dialog");
-                var boss = Cached<DialogPlayBossMode>(DialogPlayBossMode.Key);
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name) && Cached<DialogPlayBossMode>(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name).IsShow, 300, "the boss dialog");
+                var boss = Cached<DialogPlayBossMode>(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name);
                 return (boss.skeShip, () => boss._UIPrepareDronePlayInteractionHandle!.SelectedShipIndex, () => boss.energyReq, boss.SelectShip);
             default:
                 Session.LevelPlay = 1;
                 OnMainLoop(() => Canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Gold));
-                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayDailyChallenger.Key) && Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key).IsShow, 300, "the daily dialog");
-                var daily = Cached<DialogPlayDailyChallenger>(DialogPlayDailyChallenger.Key);
+                Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name) && Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name).IsShow, 300, "the daily dialog");
+                var daily = Cached<DialogPlayDailyChallenger>(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name);
                 return (daily.skeShip, () => daily._UIPrepareDronePlayInteractionHandle!.SelectedShipIndex, () => daily.energyReq, daily.SelectShip);
         }
     }
@@ -198,8 +198,8 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     {
         Values.SetLocalData(Game.DBF.ShipTicket(3), 1);
         OnMainLoop(() => SelectShipPopupUI.Show(Canvas));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(SelectLevelPopups.SelectShipPopupKey) && Cached<SelectShipPopupUI>(SelectLevelPopups.SelectShipPopupKey).IsShow, 60, "the ticket picker");
-        var picker = Cached<SelectShipPopupUI>(SelectLevelPopups.SelectShipPopupKey);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<SelectShipPopupUI>().Name) && Cached<SelectShipPopupUI>(PopupCatalogue.KeyOf<SelectShipPopupUI>().Name).IsShow, 60, "the ticket picker");
+        var picker = Cached<SelectShipPopupUI>(PopupCatalogue.KeyOf<SelectShipPopupUI>().Name);
         var chosen = new List<int>();
         picker.OnShipChosen = chosen.Add;
 
@@ -221,8 +221,8 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     private ToggleSelectBooster BoosterToggle(BoosterType type)
     {
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
-        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(DialogPlayCampaign.Key) && Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).IsShow, 300, "the dialog");
-        return Cached<DialogPlayCampaign>(DialogPlayCampaign.Key).toggleSelectBoosters.Single(t => t.boosterType == type);
+        Host.StepUntil(() => Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).IsShow, 300, "the dialog");
+        return Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name).toggleSelectBoosters.Single(t => t.boosterType == type);
     }
 
     [Theory]

@@ -1,4 +1,5 @@
 using Game.Tests.Popups;
+using Game.UI.Popups;
 using PelScripts;
 
 namespace Game.Tests.Upgrade;
@@ -61,7 +62,7 @@ public sealed class UpgradeNewShipTests : PopupFixture
         World.FindObjectOfType<UnlockNewShipEndGamePopUp>()!.ClosePopup();
         Host.StepSeconds(0.5f);
 
-        var rate = Canvas.dictPopup.ContainsKey(TeskBrailo.DialogRate.Key) ? Cached<TeskBrailo.DialogRate>(TeskBrailo.DialogRate.Key) : null;
+        var rate = Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<TeskBrailo.DialogRate>().Name) ? Cached<TeskBrailo.DialogRate>(PopupCatalogue.KeyOf<TeskBrailo.DialogRate>().Name) : null;
         Assert.Equal(asks, rate is { IsShow: true });
         Assert.Equal(asks ? 0 : 1, _wentOn);
         if (rate is { IsShow: true })

@@ -19,11 +19,10 @@ public interface IChestOpenChain
 /// plays the chest, draws and grants the secondary rewards, flies the cells out of the chest and closes on a tap. A
 /// ten-open is ten of these, each asking <see cref="Chain"/> for the next as it goes away.
 /// </summary>
-public sealed class ChestOpenPopUp : BasePopupUI
+[Popup("chestOpen", PopupLayer.Front)]
+public sealed class ChestOpenPopUp : BasePopupUI, IPopup
 {
     private ChestServices Services => ChestServices.Of(World);
-
-    public const string Key = "chestOpen";
     public const string SoundRare = "OpenRareChest";
     public const string SoundMyth = "OpenMythicalChest";
     public const string SoundEnd = "OpenChest_End";
@@ -487,9 +486,9 @@ public sealed class ChestOpenPopUp : BasePopupUI
         base.OnDestroyed();
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var root = make.Rect(Key, null).Fill();
+        var root = make.Rect(key.Name, null).Fill();
         var cg = root.Object.AddComponent<CanvasGroup>().Hide();
         var popup = root.Object.AddComponent<ChestOpenPopUp>();
         popup.mainCG = cg;

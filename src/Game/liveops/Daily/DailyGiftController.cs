@@ -9,9 +9,9 @@ namespace PelScripts;
 /// to the later days past day 13, and Claim or a pulsing Claim ×2 after a video (never for the myth key or equipment).
 /// Built at each opening and destroyed when closed.
 /// </summary>
-public sealed class DailyGiftController : PopUpBase
+[Popup("dailyGift", PopupLayer.Front)]
+public sealed class DailyGiftController : PopUpBase, IPopup
 {
-    public const string Key = "dailyGift";
     public const int Columns = 4;
     public const float CellWidth = 215f;
     public const float CellHeight = 320f;
@@ -144,9 +144,9 @@ public sealed class DailyGiftController : PopUpBase
         });
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DailyGiftController), "DAILY GIFT", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY GIFT", new Vector2(980, 1640));
         var popup = (DailyGiftController)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var viewport = make.Rect("Viewport", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-60, 1120));

@@ -10,9 +10,9 @@ namespace TeskBrailo;
 /// The online-time dialog ("onlineReward"): the nine targets with their normal and video claims, the bar, the time
 /// online and the time left in the day. A new login day closes it.
 /// </summary>
-public sealed class DialogOnlineReward : BasePopupUI
+[Popup("onlineReward", PopupLayer.Behind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogOnlineReward : BasePopupUI, IPopup
 {
-    public const string Key = "onlineReward";
     public const float RowHeight = 128f;
 
     public OnlineRewardTarget[] onlineRewardTargets = [];
@@ -143,9 +143,9 @@ public sealed class DialogOnlineReward : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogOnlineReward), "ONLINE REWARD", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "ONLINE REWARD", new Vector2(980, 1640));
         var dialog = (DialogOnlineReward)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var online = PopupWidgets.TopLabel(make, "TimeOnline", panel.Object, "", 38f, -130, new Vector2(860, 50));

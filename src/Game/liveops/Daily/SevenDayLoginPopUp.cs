@@ -8,9 +8,9 @@ namespace PelScripts;
 /// The 7-day login popup ("7DaysLogin"): seven rows "Day n", each locked, claimable (today directly, a missed day after
 /// a video) or claimed.
 /// </summary>
-public sealed class SevenDayLoginPopUp : PopUpBase
+[Popup("7DaysLogin", PopupLayer.Front)]
+public sealed class SevenDayLoginPopUp : PopUpBase, IPopup
 {
-    public const string Key = "7DaysLogin";
     public const float RowHeight = 180f;
 
     public Each7DayLogin[] _rows = [];
@@ -29,9 +29,9 @@ public sealed class SevenDayLoginPopUp : PopUpBase
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SevenDayLoginPopUp), "7-DAY LOGIN", new Vector2(980, 1560));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "7-DAY LOGIN", new Vector2(980, 1560));
         var popup = (SevenDayLoginPopUp)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         popup._rows = new Each7DayLogin[DailyGiftManager.WeekDays];

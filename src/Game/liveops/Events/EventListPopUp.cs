@@ -9,9 +9,9 @@ namespace PelScripts;
 /// The event list ("eventListPopUp"): one cell per registered event in its kind's section, hot events in the hot
 /// section on top; the panel grows from 50 to its full height on opening.
 /// </summary>
-public sealed class EventListPopUp : PopUpBase
+[Popup("eventListPopUp", PopupLayer.Front, Cached = true)]
+public sealed class EventListPopUp : PopUpBase, IPopup
 {
-    public const string Key = "eventListPopUp";
     public const float CellHeight = 170f;
 
     public float _oriHeight = 1500f;
@@ -129,9 +129,9 @@ public sealed class EventListPopUp : PopUpBase
         return each;
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventListPopUp), "EVENTS", new Vector2(960, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "EVENTS", new Vector2(960, 1500));
         var popup = (EventListPopUp)basePopup;
         popup._rect = panel;
         var view = make.Rect("ScrollView", panel.Object).Fill(30, 30, 30, 130);

@@ -236,9 +236,9 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
 }
 
 /// <summary>The main-stage event: three tracks on tabs, each sold in the store, six stage rows per track.</summary>
-public sealed class EventMainStagePopUp : PopUpBase
+[Popup("eventMainStagePopUp", PopupLayer.Behind)]
+public sealed class EventMainStagePopUp : PopUpBase, IPopup
 {
-    public const string Key = "eventMainStagePopUp";
     public const string RewardPath = "ScriptableObject/RewardEndBonus/RewardEventMainStage";
     public const string BuyTweenId = "event-main-stage-buy";
 
@@ -346,9 +346,9 @@ public sealed class EventMainStagePopUp : PopUpBase
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventMainStagePopUp), "CAMPAIGN RUSH", new Vector2(980, 1600));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "CAMPAIGN RUSH", new Vector2(980, 1600));
         var popup = (EventMainStagePopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var names = new[] { "TRACK I", "TRACK II", "TRACK III" };

@@ -5,9 +5,9 @@ using Game.UI.Popups;
 namespace PelScripts;
 
 /// <summary>The purchase event: the end time, the total spent and one row per milestone the server keeps.</summary>
-public sealed class EventPurchasePopUp : PopUpBase
+[Popup("eventPurchasePopUp", PopupLayer.Behind)]
+public sealed class EventPurchasePopUp : PopUpBase, IPopup
 {
-    public const string Key = "eventPurchasePopUp";
     public const string RewardPath = "ScriptableObject/RewardEndBonus/RewardEventPurchase";
     public const string InfoText = "Every dollar you spend in the shop while the event runs counts. Reach a total to claim its gifts.";
 
@@ -45,9 +45,9 @@ public sealed class EventPurchasePopUp : PopUpBase
 
     public void OnInfoBtnClick() => _infoPopUp?.Object.SetActive(!_infoPopUp.Object.ActiveSelf);
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventPurchasePopUp), "SHOPPING SPREE", new Vector2(980, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "SHOPPING SPREE", new Vector2(980, 1500));
         var popup = (EventPurchasePopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._endTimeTxt = EventScreenServices.Text(make, panel.Object, "EndTime", "", 34f, top, new Vector2(-200, -150), new Vector2(480, 50));
@@ -145,9 +145,9 @@ public sealed class EachEventPurchase : Component
 }
 
 /// <summary>The spend-gem event: gems spent, the end time and one row per milestone.</summary>
-public sealed class EventSpendGemPopUp : PopUpBase
+[Popup("eventSpendGemPopUp", PopupLayer.Behind)]
+public sealed class EventSpendGemPopUp : PopUpBase, IPopup
 {
-    public const string Key = "eventSpendGemPopUp";
     public const string RewardPath = "ScriptableObject/RewardEndBonus/RewardEventSpendGem";
     public const float RowGap = 200f;
 
@@ -178,9 +178,9 @@ public sealed class EventSpendGemPopUp : PopUpBase
         World.Destroy(Object);
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventSpendGemPopUp), "GEM SPLASH", new Vector2(980, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "GEM SPLASH", new Vector2(980, 1500));
         var popup = (EventSpendGemPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._totalSpendTxt = EventScreenServices.Text(make, panel.Object, "TotalSpend", "", 40f, top, new Vector2(-180, -150), new Vector2(520, 60));

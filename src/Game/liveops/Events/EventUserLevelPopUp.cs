@@ -7,9 +7,9 @@ using TeskBrailo;
 namespace PelScripts;
 
 /// <summary>The user-level event: a rope of the levels reached, a free track and two bought tracks of ten gem cells.</summary>
-public sealed class EventUserLevelPopUp : BasePopupUI
+[Popup("eventUserLevelPopUp", PopupLayer.Behind)]
+public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 {
-    public const string Key = "eventUserLevelPopUp";
     public const string Bought = "Bought";
     public const float CellWidth = 86f;
 
@@ -97,9 +97,9 @@ public sealed class EventUserLevelPopUp : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(EventUserLevelPopUp), "LEVEL UP REWARDS", new Vector2(1040, 1300));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "LEVEL UP REWARDS", new Vector2(1040, 1300));
         var popup = (EventUserLevelPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var x0 = -(EventUserLevelManager.LevelRequired.Length - 1) * CellWidth / 2f + 90f;

@@ -43,8 +43,13 @@ public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenService
 /// the point exchange on three tabs. Every action tests online first, changes the mirror, sends its command and grants
 /// its reward.
 /// </summary>
-public sealed class HalloweenEventPopUp : PopUpBase
+[Popup("hlwPopUp", PopupLayer.Front, Form = Autumn)]
+[Popup("christmasPopUp", PopupLayer.Front, Form = Winter)]
+public sealed class HalloweenEventPopUp : PopUpBase, IPopup
 {
+    public const int Autumn = 0;
+    public const int Winter = 1;
+
     public const string FreeRewardPath = "ScriptableObject/RewardEndBonus/SeasonalFreeLoginReward";
     public const string PaidRewardPath = "ScriptableObject/RewardEndBonus/SeasonalPaidLoginReward";
     public const string ExchangePath = "Hlw/HlwExchange";
@@ -216,9 +221,10 @@ public sealed class HalloweenEventPopUp : PopUpBase
 
     // ---- Layout ----
 
-    public static SceneObject BuildTemplate(UiMaker make, string key, string title)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(HalloweenEventPopUp), title, new Vector2(1040, 1780));
+        var title = key.Form == Winter ? "WINTER EVENT" : "AUTUMN EVENT";
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, title, new Vector2(1040, 1780));
         var popup = (HalloweenEventPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var names = new[] { "LOGIN", "MISSIONS", "EXCHANGE" };

@@ -11,11 +11,10 @@ namespace PelScripts;
 /// The newbie event: seven day tabs of quests, the points with an eight-segment bar, eight milestone chests and the
 /// time left. Built on each opening (after a fresh read) and destroyed when closed.
 /// </summary>
-public sealed class NewbiesEventPopUp : PopUpBase
+[Popup("newbiePopUp", PopupLayer.Behind)]
+public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 {
     private EventScreenServices Services => EventScreenServices.Of(World);
-
-    public const string Key = "newbiePopUp";
     public const string ChestRewardPath = "ScriptableObject/RewardEndBonus/RewardNewbieEventChest";
     public const string CollectOnly = "Collect Reward time only!!";
     public const string AlreadyClaimed = "Already claimed!";
@@ -378,9 +377,9 @@ public sealed class NewbiesEventPopUp : PopUpBase
 
     // ---- Layout ----
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(NewbiesEventPopUp), "NEWBIE EVENT", new Vector2(1040, 1780));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "NEWBIE EVENT", new Vector2(1040, 1780));
         var popup = (NewbiesEventPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._mainPointTxt = EventScreenServices.Text(make, panel.Object, "Points", "0", 44f, top, new Vector2(-300, -150), new Vector2(300, 60));

@@ -7,9 +7,9 @@ using Game.UI.Popups;
 /// The gift-code dialog: a field and a confirm. Confirming sends the typed code as it stands and empties the field; the
 /// dialog stays open, so the answer's reward dialog or toast shows over it and another code can be typed.
 /// </summary>
-public sealed class GiftCodePopup : BasePopupUI
+[Popup("giftCodePopup", PopupLayer.Front, Dim = PopupDim.Front)]
+public sealed class GiftCodePopup : BasePopupUI, IPopup
 {
-    public const string Key = "giftCodePopup";
     public const int MaxCodeLength = 64;
 
     public UiInputField? giftCodeText;
@@ -22,9 +22,9 @@ public sealed class GiftCodePopup : BasePopupUI
         giftCodeText?.SetTextWithoutNotify("");
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(GiftCodePopup), "Gift Code", new Vector2(880, 620));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Gift Code", new Vector2(880, 620));
         var dialog = (GiftCodePopup)popup;
         var hint = PopupWidgets.Label(make, "Hint", panel.Object, "Type your gift code:", 38f);
         hint.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 60));

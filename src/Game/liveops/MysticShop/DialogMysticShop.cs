@@ -13,9 +13,9 @@ namespace TeskBrailo;
 /// offers and a countdown to its reset, the day's purchase progress with three gem rewards, the robot, and a notice on
 /// each tab while its video offer can be watched. A tab built last is not built again on reopening.
 /// </summary>
-public sealed class DialogMysticShop : BasePopupUI
+[Popup("DialogMysticShop", PopupLayer.AddressBehind, Dim = PopupDim.Behind)]
+public sealed class DialogMysticShop : BasePopupUI, IPopup
 {
-    public const string Key = "DialogMysticShop";
     public const float CellWidth = 300f;
     public const float CellHeight = 320f;
 
@@ -236,10 +236,10 @@ public sealed class DialogMysticShop : BasePopupUI
         base.ClosePopup();
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         MysticArt.Register(make.World);
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogMysticShop), "Mystic Shop", new Vector2(1040, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Mystic Shop", new Vector2(1040, 1640));
         var dialog = (DialogMysticShop)basePopup;
         var sprites = DailyArt.Sprites(make.World);
 

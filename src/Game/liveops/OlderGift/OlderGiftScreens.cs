@@ -62,12 +62,9 @@ public sealed class OlderGiftServices : IWorldService<OlderGiftServices>
 
         async Task Open()
         {
-            var popup = await popups.LoadPopupFront(true, UIService.AccountKey);
-            if (popup.GetComponent<Game.State.Cloud.Ui.DialogAccount>() is { } account)
-            {
-                account.Show();
-                account.btnNewGame?.Object.SetActive(true);
-            }
+            var account = await popups.Open<Game.State.Cloud.Ui.DialogAccount>();
+            account.Show();
+            account.btnNewGame?.Object.SetActive(true);
         }
     }
 }

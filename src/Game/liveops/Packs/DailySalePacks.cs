@@ -128,10 +128,9 @@ public sealed class InappDailySalePackInHomeButton : DailySalePackButtonBase
 }
 
 /// <summary>The home's daily-sale dialog ("dailysalepackinhome"): the day's pack on the daily-sale carousel.</summary>
-public sealed class DialogDailySalePack : BasePopupUI
+[Popup("dailysalepackinhome", PopupLayer.Front)]
+public sealed class DialogDailySalePack : BasePopupUI, IPopup
 {
-    public const string Key = "dailysalepackinhome";
-
     public InappDailySalePackUIManager? carousel;
 
     [NotCopied] private bool _open;
@@ -155,9 +154,9 @@ public sealed class DialogDailySalePack : BasePopupUI
         base.ClosePopup();
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogDailySalePack), "DAILY SALE", new Vector2(960, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY SALE", new Vector2(960, 760));
         var dialog = (DialogDailySalePack)popup;
 
         // Made for each offer and gone when it closes, so a closed dialog never lingers on the back stack.
@@ -268,8 +267,7 @@ public sealed class DailySaleHomeButton : Component
             return;
         }
 
-        var popup = await canvas.LoadPopupFront(false, DialogDailySalePack.Key);
-        popup.GetComponent<DialogDailySalePack>()?.Show();
+        (await canvas.Open<DialogDailySalePack>()).Show();
         GameLog.Info("Daily sale offer opened");
     }
 

@@ -12,10 +12,9 @@ namespace TeskBrailo;
 /// The one home dialog of a pack offer: a UFO pack page, a starter pack page or the frozen pack page. The popup layer
 /// loads it ("showpackinhome") and picks the page. A new day closes this dialog, never whatever else is on top.
 /// </summary>
-public sealed class DialogShowPackInHome : BasePopupUI
+[Popup("showpackinhome", PopupLayer.Front, Dim = PopupDim.Front)]
+public sealed class DialogShowPackInHome : BasePopupUI, IPopup
 {
-    public const string Key = "showpackinhome";
-
     /// <summary>Normal levels passed that each UFO page needs to be exceeded before it sells.</summary>
     public static readonly int[] UfoThresholds = [4, 14, 29, 39, 49, 59, 69, 79];
 
@@ -143,9 +142,9 @@ public sealed class DialogShowPackInHome : BasePopupUI
         base.ClosePopup();
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogShowPackInHome), "SPECIAL OFFER", new Vector2(900, 1300));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SPECIAL OFFER", new Vector2(900, 1300));
         var dialog = (DialogShowPackInHome)popup;
         var area = make.Rect("Pages", panel.Object).Fill(20, 20, 20, 120);
         dialog.ufoPacks = new InappUFOPackInHomeButton[8];

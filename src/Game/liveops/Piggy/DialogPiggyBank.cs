@@ -10,9 +10,9 @@ namespace TeskBrailo;
 /// The piggy dialog ("piggybank"): the piggy's level picture, its price, the bar from its start to its full amount that
 /// fills up to the gems inside while the count climbs, and the buy button.
 /// </summary>
-public sealed class DialogPiggyBank : BasePopupUI
+[Popup("piggybank", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class DialogPiggyBank : BasePopupUI, IPopup
 {
-    public const string Key = "piggybank";
     public const float BarWidth = 542f;
     public const float MarkerY = 41.5f;
 
@@ -119,10 +119,10 @@ public sealed class DialogPiggyBank : BasePopupUI
         base.ClosePopup();
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         PiggyArt.Register(make.World);
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogPiggyBank), "Piggy Bank", new Vector2(900, 1100));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Piggy Bank", new Vector2(900, 1100));
         var dialog = (DialogPiggyBank)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var art = make.World.GetSystem<RenderSystem>().Art;

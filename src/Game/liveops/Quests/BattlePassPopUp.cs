@@ -10,9 +10,9 @@ namespace PelScripts;
 /// before the current one, the buy-one-level marker on the next row, and the paid pass sold through the store. The
 /// first visit of a season opens the activation panel once. Rebuilt at each opening.
 /// </summary>
-public sealed class BattlePassPopUp : PopUpBase
+[Popup("battlePass", PopupLayer.Behind)]
+public sealed class BattlePassPopUp : PopUpBase, IPopup
 {
-    public const string Key = "battlePass";
     public const float RowHeight = 170f;
     public const float RowGap = 12f;
 
@@ -240,9 +240,9 @@ public sealed class BattlePassPopUp : PopUpBase
 
     public void ShowActivePopUp() => _activePopUp?.Open(this);
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(BattlePassPopUp), "BATTLE PASS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "BATTLE PASS", new Vector2(980, 1640));
         var popup = (BattlePassPopUp)basePopup;
         var sprites = QuestArt.Sprites(make.World);
         UiText Text(string name, string text, float size, Vector2 pos, Vector2 sizeDelta, UiAlignment align = UiAlignment.MiddleCentre)

@@ -13,9 +13,9 @@ namespace PelScripts;
 /// The quest popup ("dailyQuestPopUp"): daily quests, weekly quests and achievements in three tabs, each tab's notice
 /// mark following its keeper, and an offline warning checked every second while shown.
 /// </summary>
-public sealed class DailyQuestPopUp : PopUpBase
+[Popup("dailyQuestPopUp", PopupLayer.Behind)]
+public sealed class DailyQuestPopUp : PopUpBase, IPopup
 {
-    public const string Key = "dailyQuestPopUp";
     public const string SelectLevelScene = "NEW_SelectLevel";
 
     public UiButton? _dailyQuestBtn;
@@ -174,9 +174,9 @@ public sealed class DailyQuestPopUp : PopUpBase
     public const float CellHeight = 150f;
     public const float CellGap = 14f;
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DailyQuestPopUp), "QUESTS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "QUESTS", new Vector2(980, 1640));
         var popup = (DailyQuestPopUp)basePopup;
         var sprites = QuestArt.Sprites(make.World);
 

@@ -12,9 +12,9 @@ namespace Game.UI;
 /// server charges and grants each (see <see cref="BoosterTrades"/>); the popup checks the balance first so a short one
 /// toasts without a round trip, and tells <see cref="BuyDoneAction"/> how many arrived once the server answered.
 /// </summary>
-public sealed class BuyPopupUI : BasePopupUI
+[Popup("BuyPopupUI", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class BuyPopupUI : BasePopupUI, IPopup
 {
-    public const string Key = "BuyPopupUI";
     public const string WatchText = "Watch";
     public const string NotEnoughGoldText = "Not enough Gold!";
     public const string NotEnoughGemText = "Not enough Gem!";
@@ -264,9 +264,9 @@ public sealed class BuyPopupUI : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(BuyPopupUI), "BOOSTER", new Vector2(900, 900));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "BOOSTER", new Vector2(900, 900));
         var dialog = (BuyPopupUI)popup;
         var picture = PopupWidgets.Image(make, "Icon", panel.Object, "ui/panel", sliced: false);
         picture.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(180, 180));

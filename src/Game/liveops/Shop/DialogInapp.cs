@@ -12,7 +12,8 @@ using TeskBrailo;
 /// ladder and two gem-for-gold exchanges). Opened on a tab by <see cref="TeskBrailo.CanvasPopup.ShowDialogIAP"/>; the
 /// back key is locked from the show until the pane has settled.
 /// </summary>
-public sealed class DialogInapp : BasePopupUI
+[Popup("dialogInapp", PopupLayer.Behind, Cached = true)]
+public sealed class DialogInapp : BasePopupUI, IPopup
 {
     public const float SettleSeconds = 0.4f;
     public const string PaymentFailedText = "Payment Failed!";
@@ -518,9 +519,9 @@ public sealed class DialogInapp : BasePopupUI
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogInapp), "SHOP", new Vector2(980, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SHOP", new Vector2(980, 1560));
         var dialog = (DialogInapp)popup;
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         var content = PelScripts.EventScreenServices.VerticalList(make, viewport, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top);

@@ -15,9 +15,10 @@ namespace PelScripts;
 /// spin is the server's: it takes the payment, draws the slot and pays the prize, and the wheel turns to its answer. A
 /// popup that goes while a spin is still turning shows that spin's prize (grants all ten of a ten-spin) before it goes.
 /// </summary>
-public sealed class SpinController : SpinBase
+[Popup("spinPopUp", PopupLayer.Behind)]
+public sealed class SpinController : SpinBase, IPopup
 {
-    public const string Key = "spinPopUp";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => SpinTemplates.BuildSpinPopup(make, key);
     public const string SpinGiftPath = "ScriptableObject/Spin/SpinGift";
     public const string MythSpinGiftPath = "ScriptableObject/Spin/MythSpinGift";
     public const int TenSpinCost = 280;

@@ -19,9 +19,9 @@ public enum SpinEndGameType
 /// or the video's proof and the day's most, draws the slot and pays the prize, and the wheel turns to its answer. The
 /// back key is locked while the wheel turns; the reward dialog shows what the server paid.
 /// </summary>
-public sealed class SpinEndGame : SpinBase
+[Popup("spinEndGame", PopupLayer.Front)]
+public sealed class SpinEndGame : SpinBase, IPopup
 {
-    public const string Key = "spinEndGame";
     public const string FTSEG = "FTSEG";
     public const string NormalPath = "ScriptableObject/Spin/SpinEndGame";
     public const string StonePath = "ScriptableObject/Spin/SpinEndGameTypeStone";
@@ -245,11 +245,11 @@ public sealed class SpinEndGame : SpinBase
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         var normal = RewardAssets.Load<SO_ListReward>(NormalPath).ListReward;
         var stone = RewardAssets.Load<SO_ListReward>(StonePath).ListReward;
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SpinEndGame), "Lucky Spin", new Vector2(900, 1300));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Lucky Spin", new Vector2(900, 1300));
         var spin = (SpinEndGame)basePopup;
         spin.closeBtn?.Object.SetActive(false);
         spin.closeBtn = null;

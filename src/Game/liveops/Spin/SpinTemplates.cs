@@ -126,12 +126,12 @@ public static class SpinTemplates
         return bar;
     }
 
-    public static SceneObject BuildSpinPopup(UiMaker make)
+    public static SceneObject BuildSpinPopup(UiMaker make, PopupKey key)
     {
         var world = make.World;
         var normal = RewardAssets.Load<SO_ListReward>(SpinController.SpinGiftPath).ListReward;
         var myth = RewardAssets.Load<SO_ListReward>(SpinController.MythSpinGiftPath).ListReward;
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, SpinController.Key, typeof(SpinController), "Lucky Spin", new Vector2(1000, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Lucky Spin", new Vector2(1000, 1640));
         var spin = (SpinController)basePopup;
         spin._destroyOnDisable = true;
 

@@ -11,7 +11,8 @@ namespace KroskScript.DroneSystem.DroneUI;
 /// One drone in full: preview, stats with the next level's gain, skills, parts, prices, and craft, upgrade, equip,
 /// change, unequip and try. Without a hub and controller (the boss-mode screen) it only shows.
 /// </summary>
-public sealed class UIPopupDroneDetail : BasePopupUI
+[Popup("droneDetailPopup", PopupLayer.Front)]
+public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
 {
     public const string StatLine = "{0} <color=green>(+{1})</color>";
     public const string TimeLine = "{0}s <color=green>(+{1}s)</color>";
@@ -602,10 +603,10 @@ public sealed class UIPopupDroneDetail : BasePopupUI
     private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds);
 
     /// <summary>The popup's template.</summary>
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         DroneArt.Ensure(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(UIPopupDroneDetail), "DRONE", new Vector2(980, 1640));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DRONE", new Vector2(980, 1640));
         var d = (UIPopupDroneDetail)popup;
         var p = panel.Object;
         d._textDroneName = Label(make, p, "Name", 50f, new Vector2(0, 680), new Vector2(700, 70));

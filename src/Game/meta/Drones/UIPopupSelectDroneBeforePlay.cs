@@ -162,7 +162,8 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
 }
 
 /// <summary>The pre-play drone picker: every released drone and "none" for the slot being edited.</summary>
-public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
+[Popup("droneSelectionToPlayPopup", PopupLayer.AddressFront, Dim = PopupDim.Front, Cached = true)]
+public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
 {
     public const int DRONE_LEVEL_PREVIEW_ON_UNCRAFTED = 1;
     public const string Uncrafted = "Can not use uncrafted drone!";
@@ -414,10 +415,10 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         DroneArt.Ensure(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(UIPopupSelectDroneBeforePlay), "SELECT DRONE", new Vector2(980, 1540));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SELECT DRONE", new Vector2(980, 1540));
         var d = (UIPopupSelectDroneBeforePlay)popup;
         var p = panel.Object;
         var details = make.Rect("Details", p).At(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 440));

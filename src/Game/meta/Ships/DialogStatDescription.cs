@@ -6,10 +6,9 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>What each ship stat means, opened from the upgrade screen's ship panel ("?"). It closes through the popup base.</summary>
-public sealed class DialogStatDescription : BasePopupUI
+[Popup("dialogstatdescription", PopupLayer.Front, Dim = PopupDim.Front)]
+public sealed class DialogStatDescription : BasePopupUI, IPopup
 {
-    public const string Key = "dialogstatdescription";
-
     /// <summary>The stats in the ship panel's order, each with what it does in battle.</summary>
     public static readonly (string Stat, string Meaning)[] Lines =
     [
@@ -35,9 +34,9 @@ public sealed class DialogStatDescription : BasePopupUI
         OpenPopup(200f, 0.15f);
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogStatDescription), "SHIP STATS", new Vector2(920, 860));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SHIP STATS", new Vector2(920, 860));
         var dialog = (DialogStatDescription)popup;
         dialog.cvas = panel.Object.AddComponent<CanvasGroup>();
         dialog.cvas.Alpha = 0f;

@@ -42,8 +42,11 @@ public static class NewShipSteps
 }
 
 /// <summary>A ship earned by a stage: the popup names it, and its close unlocks it and makes it the ship in use.</summary>
-public sealed class UnlockNewShipEndGamePopUp : PopupShell
+[Popup("unlockedNewShipEndGame", PopupLayer.AlwaysFront)]
+public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Ship Unlocked");
+
     public int ShipIndex { get; private set; }
 
     public void Show(int shipIndex, Action? callback)
@@ -66,8 +69,11 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell
 }
 
 /// <summary>A ship earned by a stage while offline: the popup names it and says where to claim it.</summary>
-public sealed class NewShipEndGamePopUp : PopupShell
+[Popup("newShipEndGamePopUp", PopupLayer.AlwaysFront)]
+public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "New Ship", "Try");
+
     public void Show(int shipIndex, Action? callBack)
     {
         if (callBack is not null)
@@ -85,8 +91,11 @@ public sealed class NewShipEndGamePopUp : PopupShell
 }
 
 /// <summary>One wing kind: its name, level, effect and combat power.</summary>
-public sealed class WingDetailPopUp : PopupShell
+[Popup("wingDetailPopUp", PopupLayer.AlwaysFront)]
+public sealed class WingDetailPopUp : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Wing");
+
     public void Show(int wingIndex)
     {
         var wings = WingManager.Instance;

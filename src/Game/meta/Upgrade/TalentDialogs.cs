@@ -8,8 +8,11 @@ namespace TeskBrailo;
 /// a row's tap opens that talent's upgrade dialog. UPGRADE opens the
 /// upgrade dialog of the first talent in the tree that the cores can raise (else the first not at its cap).
 /// </summary>
-public sealed class DialogTalentNew : PopupShell
+[Popup("DialogTalentNew", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogTalentNew : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Talents", "How", "Upgrade");
+
     private Action<TalentType>? _raised;
 
     /// <summary>The tree place (0 first) the UPGRADE button opens.</summary>
@@ -144,8 +147,11 @@ public sealed class DialogTalentNew : PopupShell
 }
 
 /// <summary>One talent of the tree: its level, the effect now and after the next level, the cost, and UPGRADE ("d7").</summary>
-public sealed class DialogUpgradeTalent : PopupShell
+[Popup("DialogUpgradeTalent", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogUpgradeTalent : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Upgrade Talent", "Upgrade");
+
     private Action<TalentType>? _raised;
 
     public TalentRow? Row { get; private set; }

@@ -17,9 +17,9 @@ namespace PelScripts;
 /// server answered is shown; its gold may be raised once after a video ("avd"), paid by the server too. The answered
 /// balances replace the mirror's; the game writes none of them.
 /// </summary>
-public sealed class SelectPlayOptionPopUp : PopUpBase
+[Popup("selectPlayOptionPopUp", PopupLayer.Front)]
+public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 {
-    public const string Key = "selectPlayOptionPopUp";
     public const string RemainKey = "ATPR";
     public const string RemainAdKey = "ATAPR";
 
@@ -417,9 +417,9 @@ public sealed class SelectPlayOptionPopUp : PopUpBase
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SelectPlayOptionPopUp), "AUTO PLAY", new Vector2(900, 1000));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "AUTO PLAY", new Vector2(900, 1000));
         var auto = (SelectPlayOptionPopUp)popup;
         auto._cg = panel.AddComponent<CanvasGroup>();
         auto.closeBtn?.Object.SetActive(false);

@@ -215,9 +215,9 @@ public abstract class HeroicMapPopUp : PopUpBase
 /// The reward track: a row per stage with a free and a paid side, scrolled near the current stage, and the pass sold
 /// through the store and then reported to the server, whose answer turns the paid side on.
 /// </summary>
-public sealed class HeroicRewardPopUp : HeroicMapPopUp
+[Popup("heroicReward", PopupLayer.Front)]
+public sealed class HeroicRewardPopUp : HeroicMapPopUp, IPopup
 {
-    public const string Key = "heroicReward";
     public const float RowHeight = 200f;
     public const float RowGap = 14f;
 
@@ -325,9 +325,9 @@ public sealed class HeroicRewardPopUp : HeroicMapPopUp
         });
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(HeroicRewardPopUp), "HEROIC REWARDS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "HEROIC REWARDS", new Vector2(980, 1640));
         var popup = (HeroicRewardPopUp)basePopup;
         var heads = PopupWidgets.Label(make, "Heads", panel.Object, "FREE                              PASS", 32f);
         heads.Rect.At(new Vector2(0.5f, 1), new Vector2(40, -140), new Vector2(700, 44));
@@ -628,9 +628,9 @@ public sealed class EachHeroicReward : Component
 /// The heroic leaderboards: a global and a country tab, the player's own row pinned above each list, one row added a
 /// frame. Each opening builds the lists from the boards held at that moment.
 /// </summary>
-public sealed class HeroicRankingPopUp : HeroicMapPopUp
+[Popup("heroicRanking", PopupLayer.Behind)]
+public sealed class HeroicRankingPopUp : HeroicMapPopUp, IPopup
 {
-    public const string Key = "heroicRanking";
     public const float NameWidth = 294f;
 
     public UiButton? _globalBtn;
@@ -734,9 +734,9 @@ public sealed class HeroicRankingPopUp : HeroicMapPopUp
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(HeroicRankingPopUp), "HEROIC RANKING", new Vector2(980, 1600));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "HEROIC RANKING", new Vector2(980, 1600));
         var popup = (HeroicRankingPopUp)basePopup;
         var globalTab = PopupWidgets.Button(make, "GlobalTab", panel.Object, "GLOBAL", new Vector2(300, 90));
         globalTab.Rect.At(new Vector2(0.5f, 1), new Vector2(-160, -160), new Vector2(300, 90));

@@ -5,8 +5,11 @@ using Game.UI.Popups;
 /// The once-only PvP entry ("pvpNew"): online and three unlocked ships, then the PvP room through its loader, which
 /// asks for the season and daily data and holds the loading screen until both came.
 /// </summary>
-public sealed class PvPNewPopUp : PopupShell
+[Popup("pvpNew", PopupLayer.Behind)]
+public sealed class PvPNewPopUp : PopupShell, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "PvP", "Find Match");
+
     public const string UnlockShipsToast = "Please unlock at least 3 ships to play this mode";
 
     protected override void OnStarted()

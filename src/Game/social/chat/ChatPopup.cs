@@ -11,10 +11,9 @@ namespace Game;
 /// asks for the notice bits; hidden, "^". Its marks follow the bits: any bit lights the Friends tab, bit 0 the
 /// request tab, bit 2 the friend-list tab.
 /// </summary>
-public sealed class ChatPopup : BasePopupUI
+[Popup("chatPopup", PopupLayer.Behind, Cached = true)]
+public sealed class ChatPopup : BasePopupUI, IPopup
 {
-    public const string Key = "chatPopup";
-
     public static int NotiGlobalVal;
 
     public SceneObject? friendNoti;
@@ -130,10 +129,10 @@ public sealed class ChatPopup : BasePopupUI
         return card.Object;
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         ChatArt.Register(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(ChatPopup), "Chat", new Vector2(1020, 1760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Chat", new Vector2(1020, 1760));
         var dialog = (ChatPopup)popup;
         var area = make.Rect("Area", panel.Object).Fill(20, 30, 20, 250);
         var top = new Vector2(0.5f, 1);

@@ -12,9 +12,9 @@ namespace PelScripts;
 /// The mailbox popup: one row per cached mail (unread or unclaimed ones first), claim-all and delete-all. Built afresh
 /// each time it opens (it destroys itself when closed).
 /// </summary>
-public sealed class MailSystemPopUp : BasePopupUI
+[Popup("mailSystemPopUp", PopupLayer.Behind)]
+public sealed class MailSystemPopUp : BasePopupUI, IPopup
 {
-    public const string Key = "mailSystemPopUp";
     public const string GiftsTitle = "Gifts";
 
     public RectTransform? content;
@@ -121,9 +121,9 @@ public sealed class MailSystemPopUp : BasePopupUI
         _claimAllBtn?.Object.SetActive(false);
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(MailSystemPopUp), "Mail", new Vector2(1000, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Mail", new Vector2(1000, 1500));
         var dialog = (MailSystemPopUp)popup;
         var have = make.Rect("HaveMail", panel.Object).Fill(20, 170, 20, 140);
         var (_, column) = SocialUi.Column(make, have.Object, "Rows", 12);

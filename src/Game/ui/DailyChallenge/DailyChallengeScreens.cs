@@ -1,6 +1,7 @@
 using Engine.Skeletal;
 using Game;
 using Game.UI;
+using Game.UI.Popups;
 using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the screens by.
@@ -85,9 +86,10 @@ public sealed class DcTop : Component
 /// The play popup of a mode: the milestone ladder with the lights the day's best reaches, the best line and the ship in
 /// use, which the SHIP button changes (the model is reloaded when the ship dialog closes). Loaded once and kept.
 /// </summary>
-public sealed class DailyChallengePlayPopUp : BasePopupUI
+[Popup("dcPlay", PopupLayer.Front2, Cached = true)]
+public sealed class DailyChallengePlayPopUp : BasePopupUI, IPopup
 {
-    public const string Key = "dcPlay";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildPlay(make, key);
     public static readonly string[] Titles = ["SURVIVAL 1 HP", "PROTECT", "RESCUE", "BOMB MASTER"];
 
     public DcTop[] Tops = [];
@@ -193,11 +195,16 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI
 
 /// <summary>
 /// A mode's reward popup: per milestone its rewards, a claim button while unclaimed (grey until reached) and a mark
-/// once claimed. A claim goes to the server, which pays; the popup redraws from the answer.
+/// once claimed. A claim goes to the server, which pays; the popup redraws from the answer. Its form is the mode.
 /// </summary>
-public class DcRewardBase : BasePopupUI
+[Popup("survivalReward", PopupLayer.Front2, Form = (int)DailyChallengeMode.Survival1Hp)]
+[Popup("protectedReward", PopupLayer.Front2, Form = (int)DailyChallengeMode.Protect)]
+[Popup("rescueReward", PopupLayer.Front2, Form = (int)DailyChallengeMode.Rescue)]
+[Popup("bombReward", PopupLayer.Front2, Form = (int)DailyChallengeMode.BombMaster)]
+public class DcRewardBase : BasePopupUI, IPopup
 {
-    public static readonly string[] Keys = ["survivalReward", "protectedReward", "rescueReward", "bombReward"];
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) =>
+        Game.UI.DailyChallenge.DailyChallengeTemplates.BuildReward(make, key);
 
     public DailyChallengeMode _mode;
     public UiText[] _rewardTexts = [];

@@ -9,10 +9,10 @@ public static class DailyChallengeTemplates
     private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
     private static readonly Colour CardTint = new(0.14f, 0.2f, 0.4f, 0.95f);
 
-    public static SceneObject BuildPlay(UiMaker make)
+    public static SceneObject BuildPlay(UiMaker make, PopupKey key)
     {
         SelectLevel.SelectLevelArt.Register(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DailyChallengePlayPopUp.Key, typeof(DailyChallengePlayPopUp), "", new Vector2(980, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(980, 1560));
         var d = (DailyChallengePlayPopUp)popup;
         var p = panel.Object;
         d._titleText = p.Find("Title")!.GetComponent<UiText>();
@@ -57,14 +57,14 @@ public static class DailyChallengeTemplates
         return top;
     }
 
-    public static SceneObject BuildReward(UiMaker make, int mode)
+    public static SceneObject BuildReward(UiMaker make, PopupKey key)
     {
         SelectLevel.SelectLevelArt.Register(make.World);
-        var key = DcRewardBase.Keys[mode];
+        var mode = key.Form;
         var milestones = DailyChallengeManager.Milestones(mode);
         var n = milestones.Length;
         var rowHeight = Math.Min(200f, 1380f / n);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DcRewardBase), DailyChallengePlayPopUp.Titles[mode] + " REWARDS", new Vector2(980, 200 + (n * rowHeight)));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, DailyChallengePlayPopUp.Titles[mode] + " REWARDS", new Vector2(980, 200 + (n * rowHeight)));
         var d = (DcRewardBase)popup;
         d._mode = (DailyChallengeMode)mode;
         d._rewardTexts = new UiText[n];

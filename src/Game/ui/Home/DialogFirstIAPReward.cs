@@ -13,9 +13,9 @@ namespace TeskBrailo;
 /// first one ("kfir" 1) it claims the reward once. The server checks the mark and pays the gems, gold and armour in one
 /// command ("kfc"); the dialog shows what it answered and the mark it stored (2).
 /// </summary>
-public sealed class DialogFirstIAPReward : BasePopupUI
+[Popup("DialogFirstIapReward", PopupLayer.AddressFront, Dim = PopupDim.Front)]
+public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
 {
-    public const string Key = "DialogFirstIapReward";
     public const string ClaimCommand = "kfc";
     public const int Gems = 100;
     public const int Gold = 15_000;
@@ -155,9 +155,9 @@ public sealed class DialogFirstIAPReward : BasePopupUI
         btnClaim?.OnClick.AddListener(Claim);
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogFirstIAPReward), "FIRST PURCHASE", new Vector2(900, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "FIRST PURCHASE", new Vector2(900, 760));
         var dialog = (DialogFirstIAPReward)popup;
         var offer = PopupWidgets.TopLabel(make, "Offer", panel.Object, "Make your first purchase and get:", 40f, -190, new Vector2(820, 70));
         dialog.txtOffer = offer;

@@ -71,9 +71,9 @@ public sealed class LeaderBoardElem
 /// and the own panel below. A reply that does not come within
 /// <see cref="ReplySeconds"/>, or a lost connection, ends the wait with the connection toast.
 /// </summary>
-public sealed class DialogLeaderBoard : BasePopupUI
+[Popup("leaderboard", PopupLayer.Behind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogLeaderBoard : BasePopupUI, IPopup
 {
-    public const string Key = "leaderboard";
     public const float ReplySeconds = 10f;
     public const int NameLimit = 20;
     public const float RowHeight = 120f;
@@ -342,9 +342,9 @@ public sealed class DialogLeaderBoard : BasePopupUI
         toggleCountry?.OnValueChanged.AddListener(RequestCountry);
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogLeaderBoard), "LEADERBOARD", new Vector2(1000, 1700));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "LEADERBOARD", new Vector2(1000, 1700));
         var dialog = (DialogLeaderBoard)popup;
 
         var kinds = make.Rect("Kinds", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -160), new Vector2(900, 90));

@@ -22,9 +22,9 @@ public sealed class OfflineRewardTable
 /// rewarded video. The server pays from its own record of the offline clock in one command ("orw") that also moves the
 /// clock, so a resent claim pays once; the dialog shows what the server paid.
 /// </summary>
-public sealed class DialogOfflineReward : BasePopupUI
+[Popup("DialogOfflineReward", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class DialogOfflineReward : BasePopupUI, IPopup
 {
-    public const string Key = "DialogOfflineReward";
     public const string ClaimCommand = "orw";
 
     public UiText? tmeshTimeOffline;
@@ -155,9 +155,9 @@ public sealed class DialogOfflineReward : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogOfflineReward), "OFFLINE REWARD", new Vector2(900, 820));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "OFFLINE REWARD", new Vector2(900, 820));
         var dialog = (DialogOfflineReward)popup;
         var time = PopupWidgets.TopLabel(make, "TimeOffline", panel.Object, "", 40f, -190, new Vector2(800, 70));
         dialog.tmeshTimeOffline = time;

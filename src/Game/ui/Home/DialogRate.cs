@@ -10,9 +10,9 @@ namespace TeskBrailo;
 /// The rating dialog ("dialograte"): five stars; four or five open the game's store page after 1 s, fewer thank the
 /// player with a toast after 0.5 s. Being shown at all marks the game as asked ("israte").
 /// </summary>
-public sealed class DialogRate : BasePopupUI
+[Popup("dialograte", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class DialogRate : BasePopupUI, IPopup
 {
-    public const string Key = "dialograte";
     public const string AskedKey = "israte";
     public const string ThanksText = "Thank you for voting";
 
@@ -102,9 +102,9 @@ public sealed class DialogRate : BasePopupUI
         }
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogRate), "RATE US", new Vector2(900, 620));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "RATE US", new Vector2(900, 620));
         var dialog = (DialogRate)popup;
         var ask = PopupWidgets.TopLabel(make, "Ask", panel.Object, "Enjoying the game? Tap a star to rate it.", 40f, -190, new Vector2(800, 110));
         ask.Wrap = true;

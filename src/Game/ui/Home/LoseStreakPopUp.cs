@@ -8,9 +8,9 @@ using TeskBrailo;
 namespace PelScripts;
 
 /// <summary>Advice after three lost battles in a row, with four shortcuts; each closes the popup first.</summary>
-public sealed class LoseStreakPopUp : PopUpBase
+[Popup("loseStreakPopUp", PopupLayer.AlwaysFront)]
+public sealed class LoseStreakPopUp : PopUpBase, IPopup
 {
-    public const string Key = "loseStreakPopUp";
     public const string Advice = "Tough battles? Make your squadron stronger:";
 
     public UiButton? _goEquipment;
@@ -45,9 +45,9 @@ public sealed class LoseStreakPopUp : PopUpBase
         TopBarControl.Instance?.ShowBigTip();
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(LoseStreakPopUp), "Tip", new Vector2(880, 980));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Tip", new Vector2(880, 980));
         var lose = (LoseStreakPopUp)popup;
         var advice = PopupWidgets.Label(make, "Advice", panel.Object, Advice, 40f);
         advice.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 120));

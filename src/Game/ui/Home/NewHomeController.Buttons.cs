@@ -164,7 +164,7 @@ public sealed partial class NewHomeController
     {
         if (uiService is null || !uiService.Exists())
         {
-            var template = await PopupAddressableAsset.Instance.LoadPopupAsync(UIService.Key);
+            var template = await PopupAddressableAsset.Instance.LoadTemplateAsync<UIService>();
             if (template is null || _destroyed)
             {
                 return;

@@ -10,9 +10,9 @@ namespace PelScripts;
 /// The home settings: switches for sound effects, music and vibration, and the current language with the button that
 /// opens the language dialog. Every switch changes the sound manager or the vibration flag itself.
 /// </summary>
-public sealed class SettingHome : BasePopupUI
+[Popup("settingPanel", PopupLayer.Front)]
+public sealed class SettingHome : BasePopupUI, IPopup
 {
-    public const string Key = "settingPanel";
     public const string NotOnDevice = "not on this device";
 
     public UiText? txtLanguage;
@@ -153,9 +153,9 @@ public sealed class SettingHome : BasePopupUI
         LocalizeManager.LanguageChanged += _onLanguage;
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(SettingHome), "SETTINGS", new Vector2(900, 1080));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SETTINGS", new Vector2(900, 1080));
         var settings = (SettingHome)popup;
         var labels = new List<UiText?> { panel.Object.Find("Title")?.GetComponent<UiText>() };
         var keys = new List<string> { "lbl-settings" };

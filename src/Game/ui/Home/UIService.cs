@@ -9,11 +9,9 @@ using TeskBrailo;
 /// The service panel of the home screen: settings, the daily gift, mail, rating, the account's cloud save and the
 /// gift code, each opening its own popup.
 /// </summary>
-public sealed class UIService : BasePopupUI
+[Popup("panelService", PopupLayer.Front)]
+public sealed class UIService : BasePopupUI, IPopup
 {
-    public const string Key = "panelService";
-    public const string AccountKey = "dialogAccount";
-
     public UiButton? btnSetting;
     public UiButton? btnDailyGift;
     public UiButton? btnMail;
@@ -95,14 +93,14 @@ public sealed class UIService : BasePopupUI
 
     private static async Task OpenAccount(CanvasPopup popups)
     {
-        var popup = await popups.LoadPopupFront(true, AccountKey);
-        popup.GetComponent<Game.State.Cloud.Ui.DialogAccount>()?.Show();
+        var popup = await popups.Open<Game.State.Cloud.Ui.DialogAccount>();
+        popup.Show();
     }
 
     /// <summary>The panel: the common frame with a column of six buttons.</summary>
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(UIService), "Service", new Vector2(820, 1180));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Service", new Vector2(820, 1180));
         var service = (UIService)popup;
         var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 150);
         HomeScene.Column(column, 28);

@@ -117,11 +117,11 @@ public abstract class UnlockAnnouncement : BasePopupUI
     }
 
     /// <summary>The shared layout: a full-screen dark backdrop, the panel with the feature's icon and its text.</summary>
-    protected static SceneObject Build(UiMaker make, string key, Type type, string iconText, Colour tint, string text)
+    protected static SceneObject Build(UiMaker make, PopupKey key, string iconText, Colour tint, string text)
     {
-        var root = make.Rect(key, null).Fill();
+        var root = make.Rect(key.Name, null).Fill();
         var cg = root.Object.AddComponent<CanvasGroup>().Hide();
-        var popup = (UnlockAnnouncement)root.Object.AddComponent(type);
+        var popup = (UnlockAnnouncement)root.Object.AddComponent(key.Type);
         popup.mainCG = cg;
         // Each showing places a copy of its own (uncached), so a closed one goes, or every return to Home keeps another.
         popup._destroyOnDisable = true;
@@ -151,24 +151,16 @@ public abstract class UnlockAnnouncement : BasePopupUI
         root.Object.SetActive(false);
         return root.Object;
     }
-
-    /// <summary>Registers the four announcements under the keys their openers load.</summary>
-    public static void Register(Action<string, Func<TemplateBuilder, SceneObject>> add)
-    {
-        add(DialogTalentUnlocking.Key, b => Build(new UiMaker(b), DialogTalentUnlocking.Key, typeof(DialogTalentUnlocking), "TALENT", new Colour(0.55f, 0.35f, 0.95f), "Talents unlocked!"));
-        add(DialogShopUnlocking.Key, b => Build(new UiMaker(b), DialogShopUnlocking.Key, typeof(DialogShopUnlocking), "SHOP", new Colour(0.95f, 0.7f, 0.2f), "Shop unlocked!"));
-        add(DialogBattlePassUnlocking.Key, b => Build(new UiMaker(b), DialogBattlePassUnlocking.Key, typeof(DialogBattlePassUnlocking), "PASS", new Colour(0.25f, 0.75f, 0.95f), "Battle pass unlocked!"));
-        add(DialogEventListUnlocking.Key, b => Build(new UiMaker(b), DialogEventListUnlocking.Key, typeof(DialogEventListUnlocking), "EVENTS", new Colour(0.35f, 0.85f, 0.45f), "Events unlocked!"));
-    }
 }
 
 /// <summary>
 /// The talents arrive: after 0.8 s the announcement fades, marks the talents unlocked and flies to the button. It
 /// takes no taps: a tap on PLAY (or any Home button) under it reaches that button.
 /// </summary>
-public sealed class DialogTalentUnlocking : UnlockAnnouncement
+[Popup("DialogTalentUnlocking", PopupLayer.AddressFront)]
+public sealed class DialogTalentUnlocking : UnlockAnnouncement, IPopup
 {
-    public const string Key = "DialogTalentUnlocking";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "TALENT", new Colour(0.55f, 0.35f, 0.95f), "Talents unlocked!");
 
     protected override IEnumerator Steps()
     {
@@ -203,9 +195,10 @@ public sealed class DialogTalentUnlocking : UnlockAnnouncement
 }
 
 /// <summary>The shop arrives: the icon grows, then flies to the shop button; the shop's tutorial follows the close.</summary>
-public sealed class DialogShopUnlocking : UnlockAnnouncement
+[Popup("DialogShopUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
+public sealed class DialogShopUnlocking : UnlockAnnouncement, IPopup
 {
-    public const string Key = "DialogShopUnlocking";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "SHOP", new Colour(0.95f, 0.7f, 0.2f), "Shop unlocked!");
 
     protected override IEnumerator Steps()
     {
@@ -232,9 +225,10 @@ public sealed class DialogShopUnlocking : UnlockAnnouncement
 }
 
 /// <summary>The battle pass arrives: its panel fades in, the icon grows and flies to the pass button.</summary>
-public sealed class DialogBattlePassUnlocking : UnlockAnnouncement
+[Popup("DialogBattlePassUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
+public sealed class DialogBattlePassUnlocking : UnlockAnnouncement, IPopup
 {
-    public const string Key = "DialogBattlePassUnlocking";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "PASS", new Colour(0.25f, 0.75f, 0.95f), "Battle pass unlocked!");
 
     protected override IEnumerator Steps()
     {
@@ -262,9 +256,10 @@ public sealed class DialogBattlePassUnlocking : UnlockAnnouncement
 }
 
 /// <summary>The event list arrives: the back key is held while its panel drops and shrinks towards the list.</summary>
-public sealed class DialogEventListUnlocking : UnlockAnnouncement
+[Popup("DialogEventListUnlocking", PopupLayer.AddressFront, Dim = PopupDim.Front)]
+public sealed class DialogEventListUnlocking : UnlockAnnouncement, IPopup
 {
-    public const string Key = "DialogEventListUnlocking";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Build(make, key, "EVENTS", new Colour(0.35f, 0.85f, 0.45f), "Events unlocked!");
 
     protected override IEnumerator Steps()
     {

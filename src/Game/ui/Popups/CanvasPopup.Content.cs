@@ -18,7 +18,7 @@ public sealed partial class CanvasPopup
     private const int UnshownFramesBeforeRelease = 60;
 
     /// <summary>The popups that own their content: each is found again through the loader and keeps nothing between opens.</summary>
-    public static readonly string[] OwnContentKeys = ["onlineReward", "7DaysLogin", "dailyGift", "dailyQuestPopUp"];
+    public static readonly Type[] OwnContentTypes = [typeof(DialogOnlineReward), typeof(PelScripts.SevenDayLoginPopUp), typeof(PelScripts.DailyGiftController), typeof(PelScripts.DailyQuestPopUp)];
 
     private readonly List<OwnContent> _ownContent = [];
 
@@ -26,7 +26,9 @@ public sealed partial class CanvasPopup
     public int PopupsOwningContent => _ownContent.Count;
 
     private Engine.Scene.ContentScope? OpenOwnScope(string key) =>
-        Array.IndexOf(OwnContentKeys, key) < 0 ? null : World.Scenes.OpenScope("popup-" + key);
+        PopupAddressableAsset.Instance.Declarations.TryGet(key, out var declared) && Array.IndexOf(OwnContentTypes, declared.Type) >= 0
+            ? World.Scenes.OpenScope("popup-" + key)
+            : null;
 
     /// <summary>How many popups outlived the scene they were placed for and wait to close before they go.</summary>
     public int PopupsOutlivingTheirScene => _outlived.Count;

@@ -6,8 +6,9 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>
-/// The openers: one method per popup that code opens by name. Each knows its key, layer, cache flag and dim;
-/// callers never name keys or layers. A cached popup is loaded, filled and shown before the opener returns.
+/// The openers: one method per popup that code opens by name. Each opens its popup by type (the popup declares its key,
+/// layer, cache and dim) and fills it; callers never name keys or layers. A cached popup is loaded, filled and shown
+/// before the opener returns.
 /// </summary>
 public sealed partial class CanvasPopup
 {
@@ -16,23 +17,6 @@ public sealed partial class CanvasPopup
     public const int ShopIdNone = 36;
     public const int OfflineRewardMinMinutes = 417;
     public const int OfflineRewardMaxMinutes = 1440;
-
-    private enum Dim
-    {
-        None,
-        Front,
-        Behind,
-    }
-
-    private enum Where
-    {
-        Front,
-        Front2,
-        Behind,
-        AlwaysFront,
-        AddressFront,
-        AddressBehind,
-    }
 
     // ---- Shop, offers and rewards ----
 
@@ -67,17 +51,17 @@ public sealed partial class CanvasPopup
 
     public async Task ShowDialogStarterPackInHome(int pack)
     {
-        var dialog = await Open<DialogShowPackInHome>("showpackinhome", Where.Front, false, Dim.Front);
+        var dialog = await Open<DialogShowPackInHome>();
         dialog.ShowStarterPack(pack);
         dialog.Object.SetAsLastSibling();
     }
 
     public async Task ShowDialogUFOPackInHome(int pack) =>
-        (await Open<DialogShowPackInHome>("showpackinhome", Where.Front, false, Dim.Front)).ShowUfoPack(pack);
+        (await Open<DialogShowPackInHome>()).ShowUfoPack(pack);
 
     public async Task ShowDialogFrozenPackInHome()
     {
-        var dialog = await Open<DialogShowPackInHome>("showpackinhome", Where.Front, false, Dim.Front);
+        var dialog = await Open<DialogShowPackInHome>();
         dialog.ShowFrozenPack();
         dialog.Object.SetAsLastSibling();
         await World.Tasks.Delay(0.1f, realTime: true);
@@ -96,29 +80,29 @@ public sealed partial class CanvasPopup
         return true;
     }
 
-    public async Task ShowPiggyBank() => (await Open<DialogPiggyBank>("piggybank", Where.Front, true, Dim.Front)).Show();
+    public async Task ShowPiggyBank() => (await Open<DialogPiggyBank>()).Show();
 
     public void ShowDialogIAP(int tab, int subChild) => Forget(ShowDialogIAPAsync(tab, subChild));
 
-    public void ShowDialogMysticShop() => Forget(Then(Open<DialogMysticShop>("DialogMysticShop", Where.AddressBehind, false, Dim.Behind), p => p.Show()));
+    public void ShowDialogMysticShop() => Forget(Then(Open<DialogMysticShop>(), p => p.Show()));
 
-    public void ShowDialogFirstIAPReward() => Forget(Then(Open<DialogFirstIAPReward>("DialogFirstIapReward", Where.AddressFront, false, Dim.Front), p => p.Show()));
+    public void ShowDialogFirstIAPReward() => Forget(Then(Open<DialogFirstIAPReward>(), p => p.Show()));
 
-    public void ShowDialogBuyEnergy() => Forget(Then(Open<PopupBonusEnergy>("buyEnergy", Where.Front, true, Dim.Front), p => p.Show()));
+    public void ShowDialogBuyEnergy() => Forget(Then(Open<PopupBonusEnergy>(), p => p.Show()));
 
     public void ShowDialogRewardVideo()
     {
         if (PopupServices.Of(World).Rules.IsDailyVideoAvailable)
         {
-            Forget(Then(Open<DialogDailyVideo>("dailyvideo", Where.Front, true, Dim.Front), p => p.Show()));
+            Forget(Then(Open<DialogDailyVideo>(), p => p.Show()));
         }
     }
 
     public Task ShowDialogBuyBooster(int boosterType) =>
-        Then(Open<DialogBuyBooster>("DialogBuyBooster", Where.AddressBehind, true, Dim.Behind), p => p.Show(boosterType));
+        Then(Open<DialogBuyBooster>(DialogBuyBooster.Booster), p => p.Show(boosterType));
 
     public Task ShowDialogBuySupperBooster(int boosterType) =>
-        Then(Open<DialogBuyBooster>("DialogBuySupperBooster", Where.AddressBehind, true, Dim.Behind), p => p.Show(boosterType));
+        Then(Open<DialogBuyBooster>(DialogBuyBooster.SuperBooster), p => p.Show(boosterType));
 
     /// <summary>Whether 417 or more whole minutes have passed since the player last played toward the offline reward.</summary>
     public bool GetDailogOfflineRewardShowHomeAvailble() => OfflineMinutes() > 416;
@@ -126,39 +110,39 @@ public sealed partial class CanvasPopup
     public void CheckShowDialogOfflineReward()
     {
         var minutes = Math.Clamp(OfflineMinutes(), OfflineRewardMinMinutes, OfflineRewardMaxMinutes);
-        Forget(Then(Open<DialogOfflineReward>("DialogOfflineReward", Where.Front, true, Dim.Front), p => p.Show(minutes)));
+        Forget(Then(Open<DialogOfflineReward>(), p => p.Show(minutes)));
     }
 
-    public void ShowDialogOnlineReward() => Forget(Then(Open<DialogOnlineReward>("onlineReward", Where.Behind, true, Dim.Behind), p => p.Show()));
+    public void ShowDialogOnlineReward() => Forget(Then(Open<DialogOnlineReward>(), p => p.Show()));
 
     public void ShowDailyGiftPopUp(int from, float appearTime) =>
-        Forget(Then(Open<PelScripts.DailyGiftController>("dailyGift", Where.Front, false, Dim.None), p => p.OpenPopup(from, appearTime)));
+        Forget(Then(Open<PelScripts.DailyGiftController>(), p => p.OpenPopup(from, appearTime)));
 
     public void ShowGiftCodePopup(int from, float appearTime) =>
-        Forget(Then(Open<GiftCodePopup>("giftCodePopup", Where.Front, false, Dim.Front), p => p.OpenPopup(from, appearTime)));
+        Forget(Then(Open<GiftCodePopup>(), p => p.OpenPopup(from, appearTime)));
 
-    public void ShowSpinPopUp() => Forget(Then(Open<PelScripts.SpinController>("spinPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(1200f, 0.5f)));
+    public void ShowSpinPopUp() => Forget(Then(Open<PelScripts.SpinController>(), p => p.OpenPopup(1200f, 0.5f)));
 
-    public void ShowSpinEndGame(int type) => Forget(Then(Open<PelScripts.SpinEndGame>("spinEndGame", Where.Front, false, Dim.None), p => p.Show(type)));
+    public void ShowSpinEndGame(int type) => Forget(Then(Open<PelScripts.SpinEndGame>(), p => p.Show(type)));
 
     public void ShowChestOpenPopUp(bool isNormalChest, Action? closeCallBack) =>
-        Forget(Then(Open<PelScripts.ChestOpenPopUp>("chestOpen", Where.Front, false, Dim.None), p => p.Show(isNormalChest, closeCallBack)));
+        Forget(Then(Open<PelScripts.ChestOpenPopUp>(), p => p.Show(isNormalChest, closeCallBack)));
 
     public void ShowChestInfo(bool isNormalChest) =>
-        Forget(Then(Open<BasePopupUI>(isNormalChest ? "infoChestNormal" : "infoChestMyth", Where.Front, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+        Forget(Then(Open<PelScripts.ChestInfoPopup>(isNormalChest ? PelScripts.ChestInfoPopup.NormalChest : PelScripts.ChestInfoPopup.MythChest), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowSetWinterChestInfo() => Forget(Then(Open<BasePopupUI>("infoSetWinter", Where.Front, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowSetWinterChestInfo() => Forget(Then(Open<PelScripts.ChestInfoPopup>(PelScripts.ChestInfoPopup.WinterSetChest), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowSetWinterDetailInfo() => Forget(Then(Open<BasePopupUI>("detailSetWinter", Where.AlwaysFront, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowSetWinterDetailInfo() => Forget(Then(Open<PelScripts.ChestInfoPopup>(PelScripts.ChestInfoPopup.WinterSet), p => p.OpenPopup(0f, 0.5f)));
 
     /// <summary>The reward-list form: kinds of the reward enumeration with their amounts.</summary>
     public void ShowDialogReward<TKind>(string title, TKind[] rewardItems, int[] values)
         where TKind : struct, Enum =>
-        Forget(Then(Open<DialogReward>("dialogreward", Where.AlwaysFront, true, Dim.None), p => p.Show(title, rewardItems, values)));
+        Forget(Then(Open<DialogReward>(), p => p.Show(title, rewardItems, values)));
 
     /// <summary>The equipment form.</summary>
     public void ShowDialogReward(string title, object[] items, int[] values) =>
-        Forget(Then(Open<DialogReward>("dialogreward", Where.AlwaysFront, true, Dim.None), p => Forget(p.Show(title, items, values))));
+        Forget(Then(Open<DialogReward>(), p => Forget(p.Show(title, items, values))));
 
     /// <summary>The mixed form; with no equipment it is the reward-list form.</summary>
     public void ShowDialogReward<TKind>(string title, object[] items, int[] itemVals, TKind[] rewardItems, int[] rewardVals)
@@ -170,33 +154,33 @@ public sealed partial class CanvasPopup
             return;
         }
 
-        Forget(Then(Open<DialogReward>("dialogreward", Where.AlwaysFront, true, Dim.None), p => Forget(p.Show(title, items, itemVals, rewardItems, rewardVals))));
+        Forget(Then(Open<DialogReward>(), p => Forget(p.Show(title, items, itemVals, rewardItems, rewardVals))));
     }
 
     public void ShowDialogRewardBigger<TKind>(string title, object[] items, int[] itemVals, TKind[] rewardItems, int[] rewardVals)
         where TKind : struct, Enum =>
-        Forget(Then(Open<DialogRewardBigger>("dialogRewardBigger", Where.AlwaysFront, true, Dim.None), p => p.Show(title, items, itemVals, rewardItems, rewardVals)));
+        Forget(Then(Open<DialogRewardBigger>(), p => p.Show(title, items, itemVals, rewardItems, rewardVals)));
 
     public void ShowDialogRewardInfo<TKind>(TKind[] rewardItems, int[] values)
         where TKind : struct, Enum =>
-        Forget(Then(Open<DialogRewardInfo>("dialogRewardInfo", Where.AlwaysFront, true, Dim.None), p => p.Show(rewardItems, values)));
+        Forget(Then(Open<DialogRewardInfo>(), p => p.Show(rewardItems, values)));
 
     // ---- Battle, modes and PvP ----
 
-    public void ShowDialogPlayCampaign(int level) => Forget(ThenAsync(Open<DialogPlayCampaign>("DialogPlayCampaign", Where.AddressBehind, true, Dim.Behind), p => p.Show(level)));
+    public void ShowDialogPlayCampaign(int level) => Forget(ThenAsync(Open<DialogPlayCampaign>(), p => p.Show(level)));
 
     /// <summary>The panel form of the campaign pre-play step for a stage.</summary>
-    public void ShowPrepareToPlayLevel(int level) => Forget(Then(Open<Game.UI.PrepareToPlayLevelUI>(Game.UI.PrepareToPlayLevelUI.Key, Where.AddressBehind, true, Dim.Behind), p =>
+    public void ShowPrepareToPlayLevel(int level) => Forget(Then(Open<Game.UI.PrepareToPlayLevelUI>(), p =>
     {
         Game.GameManager.Instance.LevelPlay = level;
         p.OpenPopup(1200f, 0.5f);
     }));
 
     public void ShowDialogDailyChallenger(int type) =>
-        Forget(ThenAsync(Open<DialogPlayDailyChallenger>("DialogPlayDailyChallenger", Where.AddressBehind, true, Dim.Behind), p => p.Show(type)));
+        Forget(ThenAsync(Open<DialogPlayDailyChallenger>(), p => p.Show(type)));
 
     /// <summary>The panel form of a station's pre-play step, for the session's station.</summary>
-    public void ShowDailyChallengePrepare(Game.DailyChallengeType type) => Forget(Then(Open<Game.DailyChallengePrepareUI>(Game.DailyChallengePrepareUI.Key, Where.AddressBehind, true, Dim.Behind), p =>
+    public void ShowDailyChallengePrepare(Game.DailyChallengeType type) => Forget(Then(Open<Game.DailyChallengePrepareUI>(), p =>
     {
         p.Setup(type);
         p.OpenPopup(1200f, 0.5f);
@@ -217,7 +201,7 @@ public sealed partial class CanvasPopup
             return;
         }
 
-        Forget(ThenAsync(Open<DialogPlayBossMode>("DialogPlayBossMode", Where.AddressBehind, true, Dim.Behind), p =>
+        Forget(ThenAsync(Open<DialogPlayBossMode>(), p =>
         {
             rules.SetCampaignModePlay(difficulty);
             if (difficulty == 0)
@@ -229,27 +213,26 @@ public sealed partial class CanvasPopup
         }));
     }
 
-    public Task ShowDialogSelectShip() => Then(Open<DialogSelectShip>("DialogSelectShip", Where.AddressFront, true, Dim.Front), p => p.Show());
+    public Task ShowDialogSelectShip() => Then(Open<DialogSelectShip>(), p => p.Show());
 
     /// <summary>Shows the ship selection and runs <paramref name="callBack"/> when it next closes.</summary>
     public async Task<DialogSelectShip> ShowDialogSelectShip(Action? callBack)
     {
-        var dialog = await Open<DialogSelectShip>("DialogSelectShip", Where.Front, true, Dim.Front);
+        var dialog = await Open<DialogSelectShip>();
         dialog.Show();
         dialog.OnCloseAction += callBack;
         return dialog;
     }
 
     public Task LoadDialogSelectDroneBeforePlay(Action<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay>? callback) =>
-        Then(Open<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay>("droneSelectionToPlayPopup", Where.AddressFront, true, Dim.Front), p =>
+        Then(Open<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay>(), p =>
         {
             callback?.Invoke(p);
             p.Show();
         });
 
-    public async Task<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay> GetPopupSelectDroneBeforePlay(Transform parent) =>
-        (await LoadPopupToOther(parent, "droneSelectionToPlayPopup")).GetComponent<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay>()
-        ?? throw new InvalidOperationException("droneSelectionToPlayPopup has no drone selection");
+    public Task<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay> GetPopupSelectDroneBeforePlay(Transform parent) =>
+        LoadPopupToOther<KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay>(parent);
 
     public Task ShowPlaySurvival() => ShowDailyChallengePlay(0);
 
@@ -270,73 +253,71 @@ public sealed partial class CanvasPopup
     /// <summary>The reward popup of a mode (0 to 3); another value opens nothing.</summary>
     public Task ShowDailyChallengeReward(int mode) => mode is < 0 or > 3
         ? Task.CompletedTask
-        : Then(Open<PelScripts.DcRewardBase>(PelScripts.DcRewardBase.Keys[mode], Where.Front2, false, Dim.None), p => p.OpenPopup(0f, 0.5f));
+        : Then(Open<PelScripts.DcRewardBase>(mode), p => p.OpenPopup(0f, 0.5f));
 
-    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(DailyChallengeListUI.Key, Where.Behind, true, Dim.None), p =>
+    public void ShowDCListPopup(IReadOnlyList<Game.UI.DCData> datas, Game.UI.ChapterUI? map) => Forget(Then(Open<DailyChallengeListUI>(), p =>
     {
         p.map = map;
         p.Setup(datas);
     }));
 
-    public void ShowLoseStreakRecommend() => Forget(Then(Open<PelScripts.LoseStreakPopUp>("loseStreakPopUp", Where.AlwaysFront, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
+    public void ShowLoseStreakRecommend() => Forget(Then(Open<PelScripts.LoseStreakPopUp>(), p => p.OpenPopup(28f, 0.5f)));
 
     /// <summary>Opens auto play; an ad-paid run carries its watched video's token.</summary>
-    public void ShowPlayOptionPopUp(string? videoToken = null) => Forget(Then(Open<PelScripts.SelectPlayOptionPopUp>("selectPlayOptionPopUp", Where.Front, false, Dim.None), p =>
+    public void ShowPlayOptionPopUp(string? videoToken = null) => Forget(Then(Open<PelScripts.SelectPlayOptionPopUp>(), p =>
     {
         p.VideoToken = videoToken;
         p.OpenPopup(-1200f, 0.5f);
     }));
 
     public void ShowNewShipEndGamePopUp(int shipIndex, Action? callBack) =>
-        Forget(Then(Open<PelScripts.NewShipEndGamePopUp>("newShipEndGamePopUp", Where.AlwaysFront, false, Dim.None), p => p.Show(shipIndex, callBack)));
+        Forget(Then(Open<PelScripts.NewShipEndGamePopUp>(), p => p.Show(shipIndex, callBack)));
 
     public void ShowUnlockedNewShipEndGame(int shipIndex, Action? callback) =>
-        Forget(Then(Open<PelScripts.UnlockNewShipEndGamePopUp>("unlockedNewShipEndGame", Where.AlwaysFront, false, Dim.None), p => p.Show(shipIndex, callback)));
+        Forget(Then(Open<PelScripts.UnlockNewShipEndGamePopUp>(), p => p.Show(shipIndex, callback)));
 
-    public void ShowPvpNewPopUp() => Forget(Then(Open<PvPNewPopUp>("pvpNew", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowPvpNewPopUp() => Forget(Then(Open<PvPNewPopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowHeroicRewardPopUp() => Forget(Then(Open<PelScripts.HeroicRewardPopUp>("heroicReward", Where.Front, false, Dim.None), p => p.OpenPopup(0f, 0.2f)));
+    public void ShowHeroicRewardPopUp() => Forget(Then(Open<PelScripts.HeroicRewardPopUp>(), p => p.OpenPopup(0f, 0.2f)));
 
-    public void ShowHeroicRankingPopUp() => Forget(Then(Open<PelScripts.HeroicRankingPopUp>("heroicRanking", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.2f)));
+    public void ShowHeroicRankingPopUp() => Forget(Then(Open<PelScripts.HeroicRankingPopUp>(), p => p.OpenPopup(0f, 0.2f)));
 
     // ---- Items, drones and ship progression ----
 
     public void ShowDialogItemInfo<TKind>(TKind rewardItem)
         where TKind : struct, Enum =>
-        Forget(ThenAsync(Open<DialogItemInfo>("dialogiteminfo", Where.AlwaysFront, true, Dim.None), p => p.Show(rewardItem)));
+        Forget(ThenAsync(Open<DialogItemInfo>(), p => p.Show(rewardItem)));
 
     public void ShowDialogItemInfoDronePart(int droneIndex, int partIndex) =>
-        Forget(ThenAsync(Open<DialogItemInfo>("dialogiteminfo", Where.AlwaysFront, true, Dim.None), p => p.ShowDronePartInfo(droneIndex, partIndex)));
+        Forget(ThenAsync(Open<DialogItemInfo>(), p => p.ShowDronePartInfo(droneIndex, partIndex)));
 
     public void ShowItemDetailPopup(object item, Game.Equipment.UI.ItemDetailPopup.ShowType showType) =>
-        Forget(Then(Open<Game.Equipment.UI.ItemDetailPopup>("itemDetailPopup", Where.AlwaysFront, true, Dim.None), p => p.Show(item, showType, 0)));
+        Forget(Then(Open<Game.Equipment.UI.ItemDetailPopup>(), p => p.Show(item, showType, 0)));
 
-    public async Task<Game.Equipment.UI.ItemDetailPopup> GetItemDetailPopupInInventory(Transform parent) =>
-        (await LoadPopupToOther(parent, "itemDetailPopup")).GetComponent<Game.Equipment.UI.ItemDetailPopup>()
-        ?? throw new InvalidOperationException("itemDetailPopup has no item detail");
+    public Task<Game.Equipment.UI.ItemDetailPopup> GetItemDetailPopupInInventory(Transform parent) =>
+        LoadPopupToOther<Game.Equipment.UI.ItemDetailPopup>(parent);
 
-    public async Task<KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail> GetUIDronePopupDetailInInventory(Transform parent) =>
-        (await LoadPopupToOther(parent, "droneDetailPopup")).GetComponent<KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail>()
-        ?? throw new InvalidOperationException("droneDetailPopup has no drone detail");
+    public Task<KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail> GetUIDronePopupDetailInInventory(Transform parent) =>
+        LoadPopupToOther<KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail>(parent);
 
-    public void ShowDialogTalent() => Forget(Then(Open<DialogTalentNew>("DialogTalentNew", Where.AddressBehind, true, Dim.Behind), p => p.Show()));
+    public void ShowDialogTalent() => Forget(Then(Open<DialogTalentNew>(), p => p.Show()));
 
     public void ShowDialogUpgradeTalent(int talentTreeLevel) =>
-        Forget(Then(Open<DialogUpgradeTalent>("DialogUpgradeTalent", Where.AddressBehind, true, Dim.Behind), p => p.Show(talentTreeLevel)));
+        Forget(Then(Open<DialogUpgradeTalent>(), p => p.Show(talentTreeLevel)));
 
-    public void ShowDialogTalentHow() => Forget(Then(Open<DialogTalentHow>("dialogtalenthow", Where.Behind, true, Dim.Behind), p => p.Show()));
+    public void ShowDialogTalentHow() => Forget(Then(Open<DialogTalentHow>(), p => p.Show()));
 
-    public void ShowDialogTalentUnlocking() => Forget(Then(Open<DialogTalentUnlocking>("DialogTalentUnlocking", Where.AddressFront, false, Dim.None), p => p.Show()));
+    public void ShowDialogTalentUnlocking() => Forget(Then(Open<DialogTalentUnlocking>(), p => p.Show()));
 
-    public void ShowStatInfo() => Forget(Then(Open<DialogStatDescription>(DialogStatDescription.Key, Where.Front, false, Dim.Front), p => p.Show()));
+    public void ShowStatInfo() => Forget(Then(Open<DialogStatDescription>(), p => p.Show()));
 
-    public void ShowWingDetailPopUp(int wingIndex) => Forget(Then(Open<PelScripts.WingDetailPopUp>("wingDetailPopUp", Where.AlwaysFront, false, Dim.None), p => p.Show(wingIndex)));
+    public void ShowWingDetailPopUp(int wingIndex) => Forget(Then(Open<PelScripts.WingDetailPopUp>(), p => p.Show(wingIndex)));
 
     // ---- Home, account and events ----
 
     /// <summary>Yes/no confirmation; with <paramref name="clickBG"/> false a tap outside the panel does not close it.</summary>
     public void ShowDialogConfirm(string title, string content, Action? cbYes, Action? cbNo, bool clickBG = true) =>
-        Forget(Then(Open<DialogConfirm>("dialogconfirm", Where.AlwaysFront, true, Dim.Front), p =>
+        Forget(Then(OpenOn<DialogConfirm>(PopupLayer.AlwaysFront), p =>
         {
             p.ShowConfirmYesNo(title, content, cbYes, cbNo);
             if (!clickBG)
@@ -347,66 +328,66 @@ public sealed partial class CanvasPopup
 
     /// <summary>OK confirmation; the fourth argument has no effect.</summary>
     public void ShowDialogConfirmOK(string title, string content, Action? cbYes, Action? cbNo = null) =>
-        Forget(Then(Open<DialogConfirm>("dialogconfirm", Where.Front, true, Dim.Front), p => p.ShowConfirmOk(title, content, cbYes)));
+        Forget(Then(Open<DialogConfirm>(), p => p.ShowConfirmOk(title, content, cbYes)));
 
-    public void ShowRate(Action? OnClose) => Forget(Then(Open<DialogRate>("dialograte", Where.Front, true, Dim.Front), p =>
+    public void ShowRate(Action? OnClose) => Forget(Then(Open<DialogRate>(), p =>
     {
         p.Show();
         p._onCloseAction.AddListener(() => OnClose?.Invoke());
     }));
 
-    public void ShowSettingHome() => Forget(Then(Open<PelScripts.SettingHome>("settingPanel", Where.Front, false, Dim.None), p => p.OpenPopup(1200f, 0.5f)));
+    public void ShowSettingHome() => Forget(Then(Open<PelScripts.SettingHome>(), p => p.OpenPopup(1200f, 0.5f)));
 
-    public void ShowDailogLanguage() => Forget(Then(Open<DialogLanguage>("DialogLanguage", Where.AddressFront, false, Dim.Front), p => p.Show()));
+    public void ShowDailogLanguage() => Forget(Then(Open<DialogLanguage>(), p => p.Show()));
 
-    public void ShowProfile(string dataStr) => Forget(Then(Open<PelScripts.ProfilePopUp>("profilePopUp", Where.Behind, false, Dim.None), p => p.Show(dataStr, 0f, 0f)));
+    public void ShowProfile(string dataStr) => Forget(Then(Open<PelScripts.ProfilePopUp>(), p => p.Show(dataStr, 0f, 0f)));
 
-    public void ShowDialogSelectAvatar() => Forget(ThenAsync(Open<DialogSelectAvatar>("dialogavatar", Where.Front, true, Dim.Front), p => p.ShowAsync()));
+    public void ShowDialogSelectAvatar() => Forget(ThenAsync(Open<DialogSelectAvatar>(), p => p.ShowAsync()));
 
-    public void ShowDialogLeaderBoard() => Forget(Then(Open<DialogLeaderBoard>("leaderboard", Where.Behind, true, Dim.Behind), p => p.Show(0, 0)));
+    public void ShowDialogLeaderBoard() => Forget(Then(Open<DialogLeaderBoard>(), p => p.Show(0, 0)));
 
-    public void ShowMailPopUp() => Forget(Then(Open<PelScripts.MailSystemPopUp>("mailSystemPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(1200f, 0.5f)));
+    public void ShowMailPopUp() => Forget(Then(Open<PelScripts.MailSystemPopUp>(), p => p.OpenPopup(1200f, 0.5f)));
 
     /// <summary>The pre-play booster popup, kept in the cache.</summary>
-    public Task<Game.UI.BuyPopupUI> LoadBuyPopup() => Open<Game.UI.BuyPopupUI>(Game.UI.BuyPopupUI.Key, Where.Front, true, Dim.Front);
+    public Task<Game.UI.BuyPopupUI> LoadBuyPopup() => Open<Game.UI.BuyPopupUI>();
 
     /// <summary>The chat popup, made once and kept in the cache; the home chat button opens it.</summary>
-    public Task<Game.ChatPopup> LoadChatPopup() => Open<Game.ChatPopup>(Game.ChatPopup.Key, Where.Behind, true, Dim.None);
+    public Task<Game.ChatPopup> LoadChatPopup() => Open<Game.ChatPopup>();
 
     public void ShowDialogBattlePassUnlocking() =>
-        Forget(Then(Open<DialogBattlePassUnlocking>("DialogBattlePassUnlocking", Where.AddressFront, false, Dim.Front), p => p.Show()));
+        Forget(Then(Open<DialogBattlePassUnlocking>(), p => p.Show()));
 
-    public void ShowDialogShopUnlocking() => Forget(Then(Open<DialogShopUnlocking>("DialogShopUnlocking", Where.AddressFront, false, Dim.Front), p => p.Show()));
+    public void ShowDialogShopUnlocking() => Forget(Then(Open<DialogShopUnlocking>(), p => p.Show()));
 
     public void ShowDialogEventUnlocking() =>
-        Forget(Then(Open<DialogEventListUnlocking>("DialogEventListUnlocking", Where.AddressFront, false, Dim.Front), p => p.Show()));
+        Forget(Then(Open<DialogEventListUnlocking>(), p => p.Show()));
 
-    public void ShowBattlePass() => Forget(Then(Open<PelScripts.BattlePassPopUp>("battlePass", Where.Behind, false, Dim.None), p => p.Show()));
+    public void ShowBattlePass() => Forget(Then(Open<PelScripts.BattlePassPopUp>(), p => p.Show()));
 
 
     public void ShowEventListPopUp()
     {
         PopupServices.Of(World).SendSetData("ktcel", 1);
-        Forget(Then(Open<PelScripts.EventListPopUp>("eventListPopUp", Where.Front, true, Dim.None), p => p.Show()));
+        Forget(Then(Open<PelScripts.EventListPopUp>(), p => p.Show()));
     }
 
-    public void ShowNewbieEventPopUp() => Forget(Then(Open<PelScripts.NewbiesEventPopUp>("newbiePopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowNewbieEventPopUp() => Forget(Then(Open<PelScripts.NewbiesEventPopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowEventPurchasePopUp() => Forget(Then(Open<PelScripts.EventPurchasePopUp>("eventPurchasePopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowEventPurchasePopUp() => Forget(Then(Open<PelScripts.EventPurchasePopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowEventSpendGem() => Forget(Then(Open<PelScripts.EventSpendGemPopUp>("eventSpendGemPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowEventSpendGem() => Forget(Then(Open<PelScripts.EventSpendGemPopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowEventMainCampaign() => Forget(Then(Open<PelScripts.EventMainStagePopUp>("eventMainStagePopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowEventMainCampaign() => Forget(Then(Open<PelScripts.EventMainStagePopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowEventUserLevel() => Forget(Then(Open<PelScripts.EventUserLevelPopUp>("eventUserLevelPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowEventUserLevel() => Forget(Then(Open<PelScripts.EventUserLevelPopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
-    public void ShowHalloweenPopUp() => Forget(Then(Open<PelScripts.HalloweenEventPopUp>("hlwPopUp", Where.Front, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
+    public void ShowHalloweenPopUp() => Forget(Then(Open<PelScripts.HalloweenEventPopUp>(PelScripts.HalloweenEventPopUp.Autumn), p => p.OpenPopup(28f, 0.5f)));
 
-    public void ShowChristmasPopUp() => Forget(Then(Open<PelScripts.HalloweenEventPopUp>("christmasPopUp", Where.Front, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
+    public void ShowChristmasPopUp() => Forget(Then(Open<PelScripts.HalloweenEventPopUp>(PelScripts.HalloweenEventPopUp.Winter), p => p.OpenPopup(28f, 0.5f)));
 
-    public void Show7DayLoginPopUp() => Forget(Then(Open<BasePopupUI>("7DaysLogin", Where.Front, false, Dim.None), p => p.OpenPopup(28f, 0.5f)));
+    public void Show7DayLoginPopUp() => Forget(Then(Open<PelScripts.SevenDayLoginPopUp>(), p => p.OpenPopup(28f, 0.5f)));
 
-    public void ShowDailyQuestPopUp() => Forget(Then(Open<PelScripts.DailyQuestPopUp>("dailyQuestPopUp", Where.Behind, false, Dim.None), p => p.OpenPopup(0f, 0.5f)));
+    public void ShowDailyQuestPopUp() => Forget(Then(Open<PelScripts.DailyQuestPopUp>(), p => p.OpenPopup(0f, 0.5f)));
 
     // ---- The common form ----
 
@@ -417,11 +398,11 @@ public sealed partial class CanvasPopup
             await World.Tasks.WaitUntil(PopupServices.Of(World).DailyShopReady);
         }
 
-        (await Open<DialogInapp>("dialogInapp", Where.Behind, true, Dim.None)).Show(tab, subChild, true, null);
+        (await Open<DialogInapp>()).Show(tab, subChild, true, null);
     }
 
     public Task ShowDailyChallengePlay(int mode) =>
-        Then(Open<PelScripts.DailyChallengePlayPopUp>(PelScripts.DailyChallengePlayPopUp.Key, Where.Front2, true, Dim.None), p => p.Show(mode));
+        Then(Open<PelScripts.DailyChallengePlayPopUp>(), p => p.Show(mode));
 
     private int OfflineMinutes()
     {
@@ -431,29 +412,56 @@ public sealed partial class CanvasPopup
         return (int)(now - last).TotalMinutes;
     }
 
-    /// <summary>Raises the opener's dim, loads the popup on its layer and takes its class; a failure lowers the dim again.</summary>
-    private Task<T> Open<T>(string key, Where where, bool cache, Dim dim)
+    /// <summary>
+    /// Opens <typeparamref name="T"/> as it declares: raises its dim, loads it on its layer (from the cache when it is
+    /// kept) and takes its <typeparamref name="T"/>; a failure lowers the dim again. The popup is not shown: that is the
+    /// caller's.
+    /// </summary>
+    /// <remarks><paramref name="form"/> picks one of the keys of a type that serves several, numbered as it declares them.</remarks>
+    public Task<T> Open<T>(int form = 0)
+        where T : Component, IPopup
+    {
+        var key = KeyOf<T>(form);
+        return Open<T>(key, key.Layer);
+    }
+
+    /// <summary>Opens <typeparamref name="T"/> on another layer than the one it declares (a form of its own).</summary>
+    public Task<T> OpenOn<T>(PopupLayer layer)
+        where T : Component, IPopup => Open<T>(KeyOf<T>(0), layer);
+
+    /// <summary>A new copy of <typeparamref name="T"/> under <paramref name="parent"/>: no dim, no cache.</summary>
+    public async Task<T> LoadPopupToOther<T>(Transform parent)
+        where T : Component, IPopup
+    {
+        var key = KeyOf<T>(0);
+        return (await LoadPopupToOther(parent, key.Name)).GetComponent<T>() ?? throw new InvalidOperationException($"Popup {key.Name} has no {typeof(T).Name}");
+    }
+
+    private static PopupKey KeyOf<T>(int form)
+        where T : Component, IPopup => PopupAddressableAsset.Instance.Declarations.KeyOf(typeof(T), form);
+
+    private Task<T> Open<T>(PopupKey key, PopupLayer layer)
         where T : Component
     {
-        if (dim == Dim.Front)
+        if (key.Dim == PopupDim.Front)
         {
             ShowPanelPopupFront();
         }
-        else if (dim == Dim.Behind)
+        else if (key.Dim == PopupDim.Behind)
         {
             ShowPanelPopupBehind();
         }
 
-        var load = where switch
+        var load = layer switch
         {
-            Where.Front => LoadPopupFront(cache, key),
-            Where.Front2 => LoadPopupFront(cache, key, front2: true),
-            Where.Behind => LoadPopupBehind(cache, key),
-            Where.AlwaysFront => LoadPopUpAlwaysFront(cache, key),
-            Where.AddressFront => LoadByAddress(key, PopupPos.Front, cache),
-            _ => LoadByAddress(key, PopupPos.Behind, cache),
+            PopupLayer.Front => LoadPopupFront(key.Cached, key.Name),
+            PopupLayer.Front2 => LoadPopupFront(key.Cached, key.Name, front2: true),
+            PopupLayer.Behind => LoadPopupBehind(key.Cached, key.Name),
+            PopupLayer.AlwaysFront => LoadPopUpAlwaysFront(key.Cached, key.Name),
+            PopupLayer.AddressFront => LoadByAddress(key.Name, PopupPos.Front, key.Cached),
+            _ => LoadByAddress(key.Name, PopupPos.Behind, key.Cached),
         };
-        return Take<T>(load, key, dim != Dim.None);
+        return Take<T>(load, key.Name, key.Dim != PopupDim.None);
     }
 
     private async Task<T> Take<T>(Task<SceneObject> load, string key, bool dimRaised)

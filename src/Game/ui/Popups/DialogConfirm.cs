@@ -6,7 +6,8 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>The confirmation dialog: yes and no, or a single ok. An answer closes the dialog first, then runs the caller's action.</summary>
-public sealed class DialogConfirm : BasePopupUI
+[Popup("dialogconfirm", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+public sealed class DialogConfirm : BasePopupUI, IPopup
 {
     public UiText? tmeshTitle;
     public UiText? tmeshContent;
@@ -75,9 +76,9 @@ public sealed class DialogConfirm : BasePopupUI
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogConfirm), "", new Vector2(860, 560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(860, 560));
         var dialog = (DialogConfirm)popup;
         dialog.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
         var content = PopupWidgets.Label(make, "Content", panel.Object, "", 42f);

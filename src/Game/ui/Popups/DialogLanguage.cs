@@ -6,7 +6,8 @@ using Game.UI.Popups;
 namespace TeskBrailo;
 
 /// <summary>The language choice: one toggle per language, in the order of <see cref="LanguageSetting"/>.</summary>
-public sealed class DialogLanguage : BasePopupUI
+[Popup("DialogLanguage", PopupLayer.AddressFront, Dim = PopupDim.Front)]
+public sealed class DialogLanguage : BasePopupUI, IPopup
 {
     /// <summary>The names shown on the toggles, in the order of <see cref="LanguageSetting"/>.</summary>
     public static readonly string[] LanguageNames =
@@ -76,9 +77,9 @@ public sealed class DialogLanguage : BasePopupUI
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogLanguage), "Language", new Vector2(900, 1240));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Language", new Vector2(900, 1240));
         var dialog = (DialogLanguage)popup;
         var list = make.Rect("Languages", panel.Object).Fill(50, 60, 50, 150);
         var group = list.Object.AddComponent<UiToggleGroup>();

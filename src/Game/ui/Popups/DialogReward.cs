@@ -8,7 +8,8 @@ namespace TeskBrailo;
 /// Shows what the player has just received. It grants nothing: callers grant first, then show it. The panel
 /// opens sideways and the rewards pop in one by one; the back key is locked while they come in.
 /// </summary>
-public sealed class DialogReward : PelScripts.PopUpBase
+[Popup("dialogreward", PopupLayer.AlwaysFront, Cached = true)]
+public sealed class DialogReward : PelScripts.PopUpBase, IPopup
 {
     public const float PanelHeight = 433f;
 
@@ -357,9 +358,9 @@ public sealed class DialogReward : PelScripts.PopUpBase
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogReward), "", new Vector2(900, 700));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(900, 700));
         var dialog = (DialogReward)popup;
         dialog.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
 

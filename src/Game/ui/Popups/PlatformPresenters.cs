@@ -17,8 +17,7 @@ public sealed class PurchaseConfirmPresenter : IPurchaseConfirmPresenter
     {
         var canvas = CanvasPopup.instance ?? throw new InvalidOperationException("No popup canvas for the purchase question");
         var older = StepOlderPopupsAside();
-        canvas.ShowPanelPopupFront();
-        var dialog = (await canvas.LoadPopUpAlwaysFront(true, "dialogconfirm")).GetComponent<TeskBrailo.DialogConfirm>()!;
+        var dialog = await canvas.OpenOn<TeskBrailo.DialogConfirm>(PopupLayer.AlwaysFront);
         var answered = false;
         void Reply(bool yes)
         {

@@ -17,11 +17,15 @@ public sealed class PopupAddressableAsset : Singleton<PopupAddressableAsset>
 
     public Dictionary<string, AssetReference> AssetDictionary { get; private set; } = [];
 
+    /// <summary>The declared popups of the world: each type's keys with their layer, dim and cache.</summary>
+    public PopupDeclarations Declarations { get; private set; } = new();
+
     protected override void OnCreated()
     {
+        Declarations = PopupCatalogue.Register(World);
         if (popups.Count == 0)
         {
-            popups.AddRange(PopupCatalogue.Register(World));
+            popups.AddRange(Declarations.Entries);
         }
 
         InitDictionary();
@@ -49,6 +53,10 @@ public sealed class PopupAddressableAsset : Singleton<PopupAddressableAsset>
 
     public Task<SceneObject?> LoadPopupAsync(AssetReference assetRef, Action<SceneObject>? OnLoadDoneAction = null) =>
         Load(World.GetSystem<ContentCatalogue>().LoadAssetAsync<SceneObject>(assetRef), string.Format("Error when load {0} popup!", assetRef), OnLoadDoneAction);
+
+    /// <summary>The template of a declared popup, or null (logged) when it fails to load.</summary>
+    public Task<SceneObject?> LoadTemplateAsync<T>()
+        where T : Component, IPopup => LoadPopupAsync(Declarations.KeyOf(typeof(T)).Name);
 
     /// <summary>The <typeparamref name="T"/> of the template, or null; the callback still receives the template.</summary>
     public async Task<T?> LoadPopupAsync<T>(string popupName, Action<SceneObject>? OnLoadDoneAction = null)

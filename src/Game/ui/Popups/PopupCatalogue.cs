@@ -1,125 +1,192 @@
+using System.Reflection;
+using System.Reflection.Metadata;
+using System.Reflection.Metadata.Ecma335;
+using System.Reflection.PortableExecutable;
 using Engine.Content;
 
 namespace Game.UI.Popups;
 
 /// <summary>
-/// Registers every popup template with the content catalogue (built by code) and lists them for the popup
-/// catalogue. Keys loaded by address are content keys too, so both ways find the same template.
+/// Registers the template of every declared popup (<see cref="PopupAttribute"/> on an <see cref="IPopup"/>) with the
+/// content catalogue (built by code) under each of its keys. Keys loaded by address are content keys too, so both ways
+/// find the same template.
 /// </summary>
 public static class PopupCatalogue
 {
     public const string Label = "Popups";
 
-    /// <summary>Every popup key, the class its template carries, its title and its buttons.</summary>
-    public static readonly IReadOnlyList<(string Key, Type Type, string Title, string[] Buttons)> Shells =
-    [
-        ("pvpNew", typeof(PvPNewPopUp), "PvP", ["Find Match"]),
-        ("loseStreakPopUp", typeof(PelScripts.LoseStreakPopUp), "Tip", ["Upgrade"]),
-        ("newShipEndGamePopUp", typeof(PelScripts.NewShipEndGamePopUp), "New Ship", ["Try"]),
-        ("unlockedNewShipEndGame", typeof(PelScripts.UnlockNewShipEndGamePopUp), "Ship Unlocked", []),
-        ("wingDetailPopUp", typeof(PelScripts.WingDetailPopUp), "Wing", []),
-        ("DialogTalentNew", typeof(TeskBrailo.DialogTalentNew), "Talents", ["How", "Upgrade"]),
-        ("DialogUpgradeTalent", typeof(TeskBrailo.DialogUpgradeTalent), "Upgrade Talent", ["Upgrade"]),
-    ];
-
-    /// <summary>Registers the templates (once per world) and returns the catalogue entries.</summary>
-    public static List<PopupAsset> Register(World world)
+    /// <summary>
+    /// Registers the templates (once per world) and returns the declarations. A key declared twice, a form declared
+    /// twice, a concrete <see cref="IPopup"/> without a key, or a key the canvas preloads that nothing declares throws
+    /// <see cref="PopupDeclarationException"/>.
+    /// </summary>
+    public static PopupDeclarations Register(World world)
     {
         var content = world.GetSystem<ContentCatalogue>();
-        var entries = new List<PopupAsset>();
-        void Add(string key, Func<TemplateBuilder, SceneObject> build)
+        var declarations = new PopupDeclarations();
+        foreach (var assembly in PopupServices.Of(world).PopupAssemblies)
         {
-            var reference = content.ReferenceOf(key) ?? content.AddTemplate(key, build, Label);
-            entries.Add(new PopupAsset(key, reference));
+            Scan(assembly, declarations);
         }
 
-        Add("dialogconfirm", b => TeskBrailo.DialogConfirm.BuildTemplate(new UiMaker(b), "dialogconfirm"));
-        Add("dialogreward", b => TeskBrailo.DialogReward.BuildTemplate(new UiMaker(b), "dialogreward"));
-        Add("dialogiteminfo", b => TeskBrailo.DialogItemInfo.BuildTemplate(new UiMaker(b), "dialogiteminfo"));
-        Add("dialogRewardBigger", b => TeskBrailo.DialogRewardBigger.BuildTemplate(new UiMaker(b), "dialogRewardBigger"));
-        Add("dialogRewardInfo", b => TeskBrailo.DialogRewardInfo.BuildTemplate(new UiMaker(b), "dialogRewardInfo"));
-        Add("DialogLanguage", b => TeskBrailo.DialogLanguage.BuildTemplate(new UiMaker(b), "DialogLanguage"));
-        Add(UIService.Key, b => UIService.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.SettingHome.Key, b => PelScripts.SettingHome.BuildTemplate(new UiMaker(b)));
-        TeskBrailo.UnlockAnnouncement.Register(Add);
-        Add(TeskBrailo.DialogOfflineReward.Key, b => TeskBrailo.DialogOfflineReward.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogFirstIAPReward.Key, b => TeskBrailo.DialogFirstIAPReward.BuildTemplate(new UiMaker(b)));
-        Add(Game.UI.BuyPopupUI.Key, b => Game.UI.BuyPopupUI.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogRate.Key, b => TeskBrailo.DialogRate.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogStatDescription.Key, b => TeskBrailo.DialogStatDescription.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogLeaderBoard.Key, b => TeskBrailo.DialogLeaderBoard.BuildTemplate(new UiMaker(b)));
-        Add(UIService.AccountKey, b => Game.State.Cloud.Ui.DialogAccount.BuildTemplate(new UiMaker(b)));
-        Add(Game.State.Cloud.Ui.UIInputName.Key, b => Game.State.Cloud.Ui.UIInputName.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.LoseStreakPopUp.Key, b => PelScripts.LoseStreakPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.SelectPlayOptionPopUp.Key, b => PelScripts.SelectPlayOptionPopUp.BuildTemplate(new UiMaker(b)));
-        Add("DialogPlayCampaign", b => SelectLevelPopups.BuildPlayCampaign(new UiMaker(b), "DialogPlayCampaign"));
-        Add(Game.UI.PrepareToPlayLevelUI.Key, b => Game.UI.PrepareToPlayTemplate.Build(new UiMaker(b)));
-        Add("DialogSelectShip", b => SelectLevelPopups.BuildSelectShip(new UiMaker(b), "DialogSelectShip"));
-        Add(PelScripts.DailyChallengePlayPopUp.Key, b => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildPlay(new UiMaker(b)));
-        for (var mode = 0; mode < PelScripts.DcRewardBase.Keys.Length; mode++)
+        foreach (var key in declarations.Keys)
         {
-            var m = mode;
-            Add(PelScripts.DcRewardBase.Keys[m], b => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildReward(new UiMaker(b), m));
+            var reference = content.ReferenceOf(key.Name) ?? content.AddTemplate(key.Name, b => Build(new UiMaker(b), key), Label);
+            declarations.Entries.Add(new PopupAsset(key.Name, reference));
         }
 
-        Add(DailyChallengeListUI.Key, b => DailyChallengeListUI.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogPlayDailyChallenger.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(new UiMaker(b)));
-        Add(Game.DailyChallengePrepareUI.Key, b => Game.DailyChallengePrepareUI.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogPlayBossMode.Key, b => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(new UiMaker(b)));
-        Add(SelectLevelPopups.SelectShipPopupKey, b => SelectLevelPopups.BuildSelectShipPopup(new UiMaker(b), SelectLevelPopups.SelectShipPopupKey));
-        Add("DialogBuyBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuyBooster", "Booster"));
-        Add("DialogBuySupperBooster", b => SelectLevelPopups.BuildBuyBooster(new UiMaker(b), "DialogBuySupperBooster", "Super Booster"));
-        Add("dialogInapp", b => DialogInapp.BuildTemplate(new UiMaker(b), "dialogInapp"));
-        Add("itemDetailPopup", b => Game.Equipment.UI.EquipmentUiBuilder.BuildDetailPopup(new UiMaker(b), null).Object);
-        Add("droneSelectionToPlayPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupSelectDroneBeforePlay.BuildTemplate(new UiMaker(b), "droneSelectionToPlayPopup"));
-        Add("droneDetailPopup", b => KroskScript.DroneSystem.DroneUI.UIPopupDroneDetail.BuildTemplate(new UiMaker(b), "droneDetailPopup"));
-        Add(PelScripts.DailyQuestPopUp.Key, b => PelScripts.DailyQuestPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.BattlePassPopUp.Key, b => PelScripts.BattlePassPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PopupBonusEnergy.Key, b => PopupBonusEnergy.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogDailyVideo.Key, b => TeskBrailo.DialogDailyVideo.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.DailyGiftController.Key, b => PelScripts.DailyGiftController.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.SevenDayLoginPopUp.Key, b => PelScripts.SevenDayLoginPopUp.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogOnlineReward.Key, b => TeskBrailo.DialogOnlineReward.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.ChestOpenPopUp.Key, b => PelScripts.ChestOpenPopUp.BuildTemplate(new UiMaker(b)));
-        Add(GiftCodePopup.Key, b => GiftCodePopup.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogShowPackInHome.Key, b => TeskBrailo.DialogShowPackInHome.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogDailySalePack.Key, b => TeskBrailo.DialogDailySalePack.BuildTemplate(new UiMaker(b)));
-        Add(Game.ChatPopup.Key, b => Game.ChatPopup.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.MailSystemPopUp.Key, b => PelScripts.MailSystemPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.EventListPopUp.Key, b => PelScripts.EventListPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.EventMainStagePopUp.Key, b => PelScripts.EventMainStagePopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.EventPurchasePopUp.Key, b => PelScripts.EventPurchasePopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.EventSpendGemPopUp.Key, b => PelScripts.EventSpendGemPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.EventUserLevelPopUp.Key, b => PelScripts.EventUserLevelPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.NewbiesEventPopUp.Key, b => PelScripts.NewbiesEventPopUp.BuildTemplate(new UiMaker(b)));
-        Add("christmasPopUp", b => PelScripts.HalloweenEventPopUp.BuildTemplate(new UiMaker(b), "christmasPopUp", "WINTER EVENT"));
-        Add("hlwPopUp", b => PelScripts.HalloweenEventPopUp.BuildTemplate(new UiMaker(b), "hlwPopUp", "AUTUMN EVENT"));
-        foreach (var (key, title, text) in PelScripts.ChestInfoPopup.Infos)
+        foreach (var key in TeskBrailo.CanvasPopup.PreloadKeys)
         {
-            Add(key, b => PelScripts.ChestInfoPopup.BuildTemplate(new UiMaker(b), key, title, text));
+            if (!declarations.Has(key))
+            {
+                throw new PopupDeclarationException($"The popup canvas preloads {key}, which no popup declares");
+            }
         }
 
-        Add(TeskBrailo.DialogPiggyBank.Key, b => TeskBrailo.DialogPiggyBank.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogMysticShop.Key, b => TeskBrailo.DialogMysticShop.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.SpinController.Key, b => PelScripts.SpinTemplates.BuildSpinPopup(new UiMaker(b)));
-        Add(PelScripts.SpinEndGame.Key, b => PelScripts.SpinEndGame.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.HeroicRewardPopUp.Key, b => PelScripts.HeroicRewardPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.HeroicRankingPopUp.Key, b => PelScripts.HeroicRankingPopUp.BuildTemplate(new UiMaker(b)));
-        Add(PelScripts.ProfilePopUp.Key, b => PelScripts.ProfilePopUp.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogSelectAvatar.Key, b => TeskBrailo.DialogSelectAvatar.BuildTemplate(new UiMaker(b)));
-        Add(TeskBrailo.DialogTalentHow.Key, b => TeskBrailo.DialogTalentHow.BuildTemplate(new UiMaker(b)));
-        foreach (var (key, type, title, buttons) in Shells)
+        return declarations;
+    }
+
+    /// <summary>
+    /// The key <typeparamref name="T"/> declares for <paramref name="form"/>, read from the type: for code that works
+    /// without a world's catalogue (a template built outside it, a test). Openers use the catalogue's.
+    /// </summary>
+    public static PopupKey KeyOf<T>(int form = 0)
+        where T : IPopup
+    {
+        var declared = typeof(T).GetCustomAttributes<PopupAttribute>(false).FirstOrDefault(a => a.Form == form)
+            ?? throw new PopupDeclarationException($"{typeof(T).FullName} declares no popup of form {form}");
+        return new PopupKey(declared.Key, declared.Layer, declared.Dim, declared.Cached, declared.Form, typeof(T).Module, typeof(T).MetadataToken);
+    }
+
+    private static SceneObject Build(UiMaker make, PopupKey key)
+    {
+        // Looked up on the first load only: the start-up never loads a popup's type.
+        var builder = key.Type.GetInterfaceMap(typeof(IPopup)).TargetMethods[0];
+        return builder.CreateDelegate<Func<UiMaker, PopupKey, SceneObject>>()(make, key);
+    }
+
+    // Read from the assembly's metadata: loading every type to ask it (or running each popup's static set-up) would cost
+    // the first frame several milliseconds. The types that implement IPopup are found first; only their own attributes
+    // are read.
+    private static void Scan(Assembly assembly, PopupDeclarations declarations)
+    {
+        using var pe = new PEReader(File.OpenRead(assembly.Location));
+        var md = pe.GetMetadataReader();
+        if (Handle(md, assembly, typeof(IPopup)) is not { } popupInterface || Handle(md, assembly, typeof(PopupAttribute)) is not { } attributeType)
         {
-            Add(key, b => BuildShell(new UiMaker(b), key, type, title, buttons));
+            return;
         }
 
-        return entries;
+        foreach (var handle in md.TypeDefinitions)
+        {
+            var definition = md.GetTypeDefinition(handle);
+            if (!Implements(md, definition, popupInterface))
+            {
+                continue;
+            }
+
+            var token = MetadataTokens.GetToken(handle);
+            var declared = 0;
+            foreach (var attributeHandle in definition.GetCustomAttributes())
+            {
+                var attribute = md.GetCustomAttribute(attributeHandle);
+                if (ConstructedType(md, attribute.Constructor) == attributeType)
+                {
+                    declarations.Add(Decode(md, attribute.Value, assembly.ManifestModule, token));
+                    declared++;
+                }
+            }
+
+            if (declared == 0 && (definition.Attributes & TypeAttributes.Abstract) == 0)
+            {
+                throw new PopupDeclarationException($"{assembly.ManifestModule.ResolveType(token).FullName} is an {nameof(IPopup)} but declares no popup key");
+            }
+        }
+    }
+
+    // The handle by which the assembly names one of the catalogue's own types: its definition here, a reference elsewhere.
+    private static EntityHandle? Handle(MetadataReader md, Assembly assembly, Type type)
+    {
+        if (assembly == type.Assembly)
+        {
+            return MetadataTokens.EntityHandle(type.MetadataToken);
+        }
+
+        foreach (var handle in md.TypeReferences)
+        {
+            var reference = md.GetTypeReference(handle);
+            if (md.StringComparer.Equals(reference.Name, type.Name) && md.StringComparer.Equals(reference.Namespace, type.Namespace!))
+            {
+                return handle;
+            }
+        }
+
+        return null;
+    }
+
+    private static bool Implements(MetadataReader md, TypeDefinition definition, EntityHandle popupInterface)
+    {
+        foreach (var implementation in definition.GetInterfaceImplementations())
+        {
+            if (md.GetInterfaceImplementation(implementation).Interface == popupInterface)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static EntityHandle ConstructedType(MetadataReader md, EntityHandle constructor) => constructor.Kind switch
+    {
+        HandleKind.MethodDefinition => md.GetMethodDefinition((MethodDefinitionHandle)constructor).GetDeclaringType(),
+        HandleKind.MemberReference => md.GetMemberReference((MemberReferenceHandle)constructor).Parent,
+        _ => default,
+    };
+
+    // The attribute's blob: prolog, key, layer, then its named properties (Dim, Cached, Form).
+    private static PopupKey Decode(MetadataReader md, BlobHandle value, Module module, int typeToken)
+    {
+        var blob = md.GetBlobReader(value);
+        blob.ReadUInt16();
+        var name = blob.ReadSerializedString() ?? throw new PopupDeclarationException("A popup declaration without a key");
+        var layer = (PopupLayer)blob.ReadInt32();
+        var dim = PopupDim.None;
+        var cached = false;
+        var form = 0;
+        for (int i = 0, named = blob.ReadUInt16(); i < named; i++)
+        {
+            blob.ReadByte();
+            var code = blob.ReadSerializationTypeCode();
+            if (code == SerializationTypeCode.Enum)
+            {
+                blob.ReadSerializedString();
+            }
+
+            switch (blob.ReadSerializedString())
+            {
+                case nameof(PopupAttribute.Dim):
+                    dim = (PopupDim)blob.ReadInt32();
+                    break;
+                case nameof(PopupAttribute.Cached):
+                    cached = blob.ReadBoolean();
+                    break;
+                default:
+                    form = blob.ReadInt32();
+                    break;
+            }
+        }
+
+        return new PopupKey(name, layer, dim, cached, form, module, typeToken);
     }
 
     /// <summary>
     /// The common popup layout: a full-screen root with a hidden canvas group, a tap-to-close background, and a
     /// panel (the part that slides) with a title, a content label, a close button and a row of buttons.
     /// </summary>
+    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, PopupKey key, string title, Vector2 panelSize) =>
+        BuildFrame(make, key.Name, key.Type, title, panelSize);
+
     public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, string key, Type type, string title, Vector2 panelSize)
     {
         var root = make.Rect(key, null).Fill();
@@ -150,9 +217,10 @@ public static class PopupCatalogue
         return (root.Object, popup, panel.Rect);
     }
 
-    private static SceneObject BuildShell(UiMaker make, string key, Type type, string title, string[] buttons)
+    /// <summary>The layout of a feature not built yet: the frame, a content label and a row of its buttons.</summary>
+    public static SceneObject BuildShell(UiMaker make, PopupKey key, string title, params string[] buttons)
     {
-        var (root, popup, panel) = BuildFrame(make, key, type, title, new Vector2(880, 640));
+        var (root, popup, panel) = BuildFrame(make, key.Name, key.Type, title, new Vector2(880, 640));
         var content = PopupWidgets.Label(make, "Content", panel.Object, "", 40f);
         content.Rect.Fill(60, 180, 60, 130);
         content.Wrap = true;

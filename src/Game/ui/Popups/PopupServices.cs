@@ -59,6 +59,9 @@ public sealed class PopupServices : IWorldService<PopupServices>
     /// <summary>Whether the daily shop is set up (the shop waits for it).</summary>
     public Func<bool> DailyShopReady { get; set; } = static () => true;
 
+    /// <summary>The assemblies whose declared popups the catalogue registers: the game's; a test adds its own.</summary>
+    public IReadOnlyList<System.Reflection.Assembly> PopupAssemblies { get; set; } = [typeof(PopupServices).Assembly];
+
     private PopupServices(World world)
     {
         PlayUiSound = name => PlayOnCanvas(world, name);

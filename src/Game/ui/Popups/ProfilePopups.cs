@@ -14,9 +14,9 @@ namespace PelScripts
     /// older screens (the chat's avatars) it is their friend profile too: MAILBOX and FRIENDS, and on another pilot's
     /// card MAIL to that pilot and REPORT.
     /// </summary>
-    public sealed class ProfilePopUp : BasePopupUI
+    [Popup("profilePopUp", PopupLayer.Behind)]
+    public sealed class ProfilePopUp : BasePopupUI, IPopup
     {
-        public const string Key = "profilePopUp";
         public const string InviteSent = "Sended Invitation";
 
         public UiImage? avatarImg;
@@ -182,9 +182,9 @@ namespace PelScripts
             }
         }
 
-        public static SceneObject BuildTemplate(UiMaker make)
+        public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(ProfilePopUp), "Profile", new Vector2(900, 1160));
+            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Profile", new Vector2(900, 1160));
             var p = (ProfilePopUp)popup;
             // Loaded anew for every read, so a closed card goes away.
             p._destroyOnDisable = true;
@@ -257,9 +257,9 @@ namespace TeskBrailo
     /// The avatar choice: every built-in avatar in a grid; a tap marks one and SELECT keeps it on the server (the
     /// account value "avatar") and shows it at once.
     /// </summary>
-    public sealed class DialogSelectAvatar : BasePopupUI
+    [Popup("dialogavatar", PopupLayer.Front, Dim = PopupDim.Front, Cached = true)]
+    public sealed class DialogSelectAvatar : BasePopupUI, IPopup
     {
-        public const string Key = "dialogavatar";
         public const int Columns = 5;
 
         public UiButton?[] cells = [];
@@ -320,9 +320,9 @@ namespace TeskBrailo
             CloseByBackSystem();
         }
 
-        public static SceneObject BuildTemplate(UiMaker make)
+        public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogSelectAvatar), "Avatar", new Vector2(900, 1120));
+            var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Avatar", new Vector2(900, 1120));
             var dialog = (DialogSelectAvatar)popup;
             AvatarManager.Register(make.World);
             var grid = make.Rect("Grid", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140), new Vector2(-100, 800));
@@ -363,10 +363,9 @@ namespace TeskBrailo
     }
 
     /// <summary>What talents are and how they grow, opened from the talent tree's "?".</summary>
-    public sealed class DialogTalentHow : BasePopupUI
+    [Popup("dialogtalenthow", PopupLayer.Behind, Dim = PopupDim.Behind, Cached = true)]
+    public sealed class DialogTalentHow : BasePopupUI, IPopup
     {
-        public const string Key = "dialogtalenthow";
-
         public const string Explanation =
             "Talents make every ship stronger at once: more damage, HP and armor, a longer super mode and shield, more gold, slower enemies and their bullets, and more.\n\n"
             + "Each talent level costs talent cores, which you earn as you play.\n\n"
@@ -380,9 +379,9 @@ namespace TeskBrailo
             OpenPopup(200f, 0.15f);
         }
 
-        public static SceneObject BuildTemplate(UiMaker make)
+        public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
         {
-            var (root, _, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogTalentHow), "Talents", new Vector2(880, 900));
+            var (root, _, panel) = PopupCatalogue.BuildFrame(make, key, "Talents", new Vector2(880, 900));
             var dialog = root.GetComponent<DialogTalentHow>()!;
             dialog.contentText = PopupWidgets.Label(make, "Content", panel.Object, Explanation, 34f, UiAlignment.UpperLeft);
             dialog.contentText.Rect.Fill(60, 60, 60, 150);

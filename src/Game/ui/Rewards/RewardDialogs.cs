@@ -32,7 +32,8 @@ public static class ItemInfoCounts
 }
 
 /// <summary>Explains one reward kind: picture, name, what it is for and how many the player owns.</summary>
-public sealed class DialogItemInfo : PopUpBase
+[Popup("dialogiteminfo", PopupLayer.AlwaysFront, Cached = true)]
+public sealed class DialogItemInfo : PopUpBase, IPopup
 {
     public UiText? tmeshTitle;
     public UiText? tmeshAvail;
@@ -253,9 +254,9 @@ public sealed class DialogItemInfo : PopUpBase
         return (profile?.droneName ?? "???", profile?.bossName ?? "???", manager?.GetDroneLv(index) ?? 0);
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogItemInfo), "", new Vector2(860, 560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(860, 560));
         var dialog = (DialogItemInfo)popup;
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = 0.7f };
         dialog.tmeshTitle = panel.Object.Find("Title")!.GetComponent<UiText>();
@@ -270,7 +271,8 @@ public sealed class DialogItemInfo : PopUpBase
 }
 
 /// <summary>Previews what a chest or milestone gives: kinds with amounts in one or two rows.</summary>
-public sealed class DialogRewardInfo : PopUpBase
+[Popup("dialogRewardInfo", PopupLayer.AlwaysFront, Cached = true)]
+public sealed class DialogRewardInfo : PopUpBase, IPopup
 {
     public RectTransform trItemParentTop = null!;
     public RectTransform trItemParentBot = null!;
@@ -404,9 +406,9 @@ public sealed class DialogRewardInfo : PopUpBase
         }
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogRewardInfo), "Rewards", new Vector2(900, 640));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Rewards", new Vector2(900, 640));
         var dialog = (DialogRewardInfo)popup;
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = 0.7f };
         dialog.trItemParentTop = RewardRows.Row(make, "Top", panel.Object, 70);
@@ -418,7 +420,8 @@ public sealed class DialogRewardInfo : PopUpBase
 }
 
 /// <summary>What a claim with equipment brought: equipment cards, then reward icons, all at 1.2 scale.</summary>
-public sealed class DialogRewardBigger : PopUpBase
+[Popup("dialogRewardBigger", PopupLayer.AlwaysFront, Cached = true)]
+public sealed class DialogRewardBigger : PopUpBase, IPopup
 {
     public const float CellScale = 1.2f;
 
@@ -500,9 +503,9 @@ public sealed class DialogRewardBigger : PopUpBase
         BackSystem.Instance.SetLockBack(false);
     }
 
-    internal static SceneObject BuildTemplate(UiMaker make, string key)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, typeof(DialogRewardBigger), "Reward", new Vector2(960, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Reward", new Vector2(960, 760));
         var dialog = (DialogRewardBigger)popup;
         dialog.rawBackground!.Colour = PopupCanvasBuilder.DimColour with { A = DialogReward.DimAlpha };
         dialog._titleTxt = panel.Object.Find("Title")!.GetComponent<UiText>();

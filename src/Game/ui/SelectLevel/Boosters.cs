@@ -136,8 +136,16 @@ public sealed class ToggleSelectBooster : Component
 /// the video offer is used. Both go through the server's booster trades, so the price is taken and the booster added
 /// there, and the day's video is the same one the pre-play booster popup offers.
 /// </summary>
-public sealed class DialogBuyBooster : BasePopupUI
+[Popup("DialogBuyBooster", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true, Form = Booster)]
+[Popup("DialogBuySupperBooster", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true, Form = SuperBooster)]
+public sealed class DialogBuyBooster : BasePopupUI, IPopup
 {
+    public const int Booster = 0;
+    public const int SuperBooster = 1;
+
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) =>
+        SelectLevelPopups.BuildBuyBooster(make, key.Name, key.Form == SuperBooster ? "Super Booster" : "Booster");
+
     public Game.BoosterType boosterType;
     public UiImage? iBoosterIcon;
     public UiButton? btnByGem;

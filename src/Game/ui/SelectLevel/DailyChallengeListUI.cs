@@ -13,9 +13,9 @@ using TeskBrailo;
 /// The daily-challenge list: one row per station (title, chapter or requirement, plays left today) and the time to the
 /// server's next day. Rows are made once and reused; a new set-up only hides the ones it does not need.
 /// </summary>
-public sealed class DailyChallengeListUI : BasePopupUI
+[Popup("dcListPopup", PopupLayer.Behind, Cached = true)]
+public sealed class DailyChallengeListUI : BasePopupUI, IPopup
 {
-    public const string Key = "dcListPopup";
     public const float RowHeight = 200f;
 
     public static bool isOpened;
@@ -101,9 +101,9 @@ public sealed class DailyChallengeListUI : BasePopupUI
     }
 
     /// <summary>The list's template: the frame, the reset line and the rows' parent.</summary>
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DailyChallengeListUI), "DAILY CHALLENGE", new Vector2(980, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY CHALLENGE", new Vector2(980, 1560));
         var list = (DailyChallengeListUI)popup;
         list.resetText = PopupWidgets.Label(make, "Reset", panel.Object, "", 34f);
         list.resetText.RichText = true;

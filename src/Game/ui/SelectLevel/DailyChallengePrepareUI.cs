@@ -16,9 +16,9 @@ namespace Game;
 /// reward, the plays left today, a ticket ship and the booster cells. The first play of the day costs 10 energy, the
 /// second a rewarded video, a third is refused. Reused, so the ship and booster choices stay between openings.
 /// </summary>
-public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog
+[Popup("DailyChallengePrepareUI", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog, IPopup
 {
-    public const string Key = "DailyChallengePrepareUI";
     public const int EnergyCost = 10;
     public const string OfflineToast = "Please check your internet connection!";
     public const string MaxPlaysToast = "You have reached the maximum number of plays at this Station!";
@@ -161,10 +161,10 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog
     public void StartBattle() => DialogPlayDailyChallenger.Start(World, GetBoosterUsingList(), shipChoose);
 
     /// <summary>The panel's template for the popup catalogue.</summary>
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         PrePlayTemplates.RegisterArt(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DailyChallengePrepareUI), "", new Vector2(980, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(980, 1500));
         var d = (DailyChallengePrepareUI)popup;
         var p = panel.Object;
         d.levelText = p.Find("Title")!.GetComponent<UiText>();

@@ -2,6 +2,7 @@ using Engine.Skeletal;
 using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using PelScripts;
 
@@ -14,9 +15,10 @@ namespace TeskBrailo;
 /// beaten), the ship in use with its drone slots, the boosters and the play button with the energy cost. Loaded once
 /// and reused; closing empties the boss figure so the next showing loads it again.
 /// </summary>
-public sealed class DialogPlayBossMode : BasePopupUI
+[Popup("DialogPlayBossMode", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogPlayBossMode : BasePopupUI, IPopup
 {
-    public const string Key = "DialogPlayBossMode";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(make, key);
     public const string RedPlayOpen = "<color=#F63939>";
 
     /// <summary>Looks of the sixteen bosses, by boss number − 1: animation on track 0, anchored y and scale.</summary>

@@ -17,9 +17,11 @@ namespace TeskBrailo;
 /// in use, the booster toggles and auto play; <see cref="StartPlay"/> fills the battle session and loads the battle.
 /// Loaded once and reused, so its fields keep their values between showings.
 /// </summary>
-public sealed partial class DialogPlayCampaign : BasePopupUI
+[Popup("DialogPlayCampaign", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 {
-    public const string Key = "DialogPlayCampaign";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => SelectLevelPopups.BuildPlayCampaign(make, key.Name);
+
     public const string AutoPlayFreeKey = "ATPR";
     public const string AutoPlayVideoKey = "ATAPR";
     public const string CostSprite = "<size=30><sprite=10></size>";

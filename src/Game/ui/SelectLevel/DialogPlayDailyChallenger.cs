@@ -4,6 +4,7 @@ using Game.Ads;
 using Game.App.Analytics;
 using Game.Net.Seams;
 using Game.UI;
+using Game.UI.Popups;
 using Game.UI.SelectLevel;
 
 // Names here are the ones the popup canvas, the chapter map and the daily-challenge list use.
@@ -23,9 +24,10 @@ public enum PlayType
 /// its drone slots and the boosters. The first play of the day costs the ship's energy, the second a rewarded video;
 /// a play counts itself on the server ("DC" + station) and starts the battle. Loaded once and reused.
 /// </summary>
-public sealed class DialogPlayDailyChallenger : BasePopupUI
+[Popup("DialogPlayDailyChallenger", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
 {
-    public const string Key = "DialogPlayDailyChallenger";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.SelectLevel.PrePlayTemplates.BuildDailyChallenger(make, key);
     public const int PlaysPerDay = 2;
 
     /// <summary>Longest wait for a video after the second play is pressed.</summary>

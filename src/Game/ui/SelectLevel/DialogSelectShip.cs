@@ -31,8 +31,11 @@ namespace TeskBrailo
     /// Chooses the ship to fly: a toggle per ship, the model, its stats, energy need and durability; an owned ship above
     /// 20 durability can be chosen, a worn one repaired with a tool or a video. The choice is the ship in use ("shse").
     /// </summary>
-    public sealed class DialogSelectShip : BasePopupUI
+    [Popup("DialogSelectShip", PopupLayer.AddressFront, Dim = PopupDim.Front, Cached = true)]
+    public sealed class DialogSelectShip : BasePopupUI, IPopup
     {
+        public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => SelectLevelPopups.BuildSelectShip(make, key.Name);
+
         public SkeletalGraphic? skeShip;
         public UiText? tmeshEneryRequir;
         public UiButton? btnSelectShip;
@@ -216,8 +219,11 @@ namespace TeskBrailo
 namespace Game.UI
 {
     /// <summary>The ship-ticket picker of the prepare panels: ships 2 to 8, each for one battle on a ticket.</summary>
-    public sealed class SelectShipPopupUI : BasePopupUI
+    [Popup("SelectShipPopupUI", PopupLayer.AlwaysFront, Cached = true)]
+    public sealed class SelectShipPopupUI : BasePopupUI, IPopup
     {
+        public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => SelectLevelPopups.BuildSelectShipPopup(make, key.Name);
+
         public int[] costShipUnlock = [1000, 1000, 2000, 3000, 3500, 4000, 5000];
         public int[] costShipLock = [2000, 2000, 4000, 6000, 7000, 8000, 10000];
         public ShipCellPrepareUI[] shipCells = [];
@@ -236,8 +242,7 @@ namespace Game.UI
 
         private static async Task ShowAsync(TeskBrailo.CanvasPopup canvas)
         {
-            var o = await canvas.LoadPopUpAlwaysFront(true, Popups.SelectLevelPopups.SelectShipPopupKey);
-            o.GetComponent<SelectShipPopupUI>()!.OpenPopup(1200f, 0.5f);
+            (await canvas.Open<SelectShipPopupUI>()).OpenPopup(1200f, 0.5f);
         }
 
         public static int GetShipTicket(int shipNumber) => shipNumber is >= 2 and <= 10 ? BoosterDataSystem.GetShipTicket(shipNumber) : 0;

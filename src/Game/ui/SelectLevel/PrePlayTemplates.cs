@@ -39,10 +39,10 @@ public static class PrePlayTemplates
         }
     }
 
-    public static SceneObject BuildDailyChallenger(UiMaker make)
+    public static SceneObject BuildDailyChallenger(UiMaker make, PopupKey key)
     {
         RegisterArt(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DialogPlayDailyChallenger.Key, typeof(DialogPlayDailyChallenger), "", new Vector2(980, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(980, 1500));
         var d = (DialogPlayDailyChallenger)popup;
         var p = panel.Object;
         d.tmeshTitle = p.Find("Title")!.GetComponent<UiText>();
@@ -90,9 +90,9 @@ public static class PrePlayTemplates
         return (play, costText, energy.Object, video.Object);
     }
 
-    public static SceneObject BuildBossMode(UiMaker make)
+    public static SceneObject BuildBossMode(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, DialogPlayBossMode.Key, typeof(DialogPlayBossMode), "", new Vector2(980, 1700));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(980, 1700));
         var d = (DialogPlayBossMode)popup;
         var p = panel.Object;
         d.tmeshTitle = p.Find("Title")!.GetComponent<UiText>();

@@ -14,9 +14,10 @@ namespace Game.UI;
 /// 5/6/7 energy by difficulty, the rewards, the clear-enemy line, the ticket ship and the booster cells. The map opens
 /// it instead of the dialog when the player's settings ask for the panel. Reused, so choices stay between openings.
 /// </summary>
-public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
+[Popup("PrepareToPlayLevelUI", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
+public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IPopup
 {
-    public const string Key = "PrepareToPlayLevelUI";
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PrepareToPlayTemplate.Build(make, key);
 
     /// <summary>The settings choice between the dialog (0) and this panel (1).</summary>
     public const string StyleKey = "prePlayStyle";
@@ -264,8 +265,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog
             return;
         }
 
-        var o = await canvas.LoadPopUpAlwaysFront(true, SelectLevelPopups.SelectShipPopupKey);
-        var picker = o.GetComponent<SelectShipPopupUI>()!;
+        var picker = await canvas.Open<SelectShipPopupUI>();
         picker.OnShipChosen = chosen;
         picker.OpenPopup(1200f, 0.5f);
     }
@@ -397,9 +397,9 @@ public static class PrepareToPlayTemplate
 {
     private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
 
-    public static SceneObject Build(UiMaker make)
+    public static SceneObject Build(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, PrepareToPlayLevelUI.Key, typeof(PrepareToPlayLevelUI), "", new Vector2(980, 1660));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "", new Vector2(980, 1660));
         var d = (PrepareToPlayLevelUI)popup;
         var p = panel.Object;
         d.levelText = p.Find("Title")!.GetComponent<UiText>();

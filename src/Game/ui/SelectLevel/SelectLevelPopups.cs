@@ -7,8 +7,6 @@ namespace Game.UI.Popups;
 /// <summary>Templates of the level selection's popups: the campaign pre-play dialog, the ship dialog, the ticket picker and the booster purchase.</summary>
 public static class SelectLevelPopups
 {
-    public const string SelectShipPopupKey = "SelectShipPopupUI";
-
     private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
     private static readonly Colour Red = new(1f, 0.45f, 0.4f);
 

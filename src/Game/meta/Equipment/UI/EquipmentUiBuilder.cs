@@ -155,7 +155,7 @@ public static class EquipmentUiBuilder
     /// <summary>The detail popup, live under <paramref name="parent"/> or as a template (no parent).</summary>
     public static ItemDetailPopup BuildDetailPopup(UiMaker make, SceneObject? parent)
     {
-        var (root, popupBase, panel) = PopupCatalogue.BuildFrame(make, "itemDetailPopup", typeof(ItemDetailPopup), "", new Vector2(980, 1500));
+        var (root, popupBase, panel) = PopupCatalogue.BuildFrame(make, PopupCatalogue.KeyOf<ItemDetailPopup>(), "", new Vector2(980, 1500));
         if (parent is not null)
         {
             root.SetParent(parent, keepWorldPlacement: false);

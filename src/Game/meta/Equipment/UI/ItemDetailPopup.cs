@@ -11,8 +11,11 @@ namespace Game.Equipment.UI;
 /// level that opens it, the set panel and the next upgrade's cost; Equip, Unequip, Swap and Upgrade by where it was
 /// opened from. Loaded once per scene and kept.
 /// </summary>
-public sealed class ItemDetailPopup : PopUpBase
+[Popup("itemDetailPopup", PopupLayer.AlwaysFront, Cached = true)]
+public sealed class ItemDetailPopup : PopUpBase, IPopup
 {
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => EquipmentUiBuilder.BuildDetailPopup(make, null).Object;
+
     public const float UpgradeLockSeconds = 5f;
     public static readonly Colour Grey = new(0.5f, 0.5f, 0.5f, 1f);
     public static readonly Colour Green = new(0f, 1f, 0f, 1f);

@@ -10,10 +10,9 @@ namespace Game.State.Cloud.Ui;
 /// The account panel: which id the progress is saved under and at which version, the player's name, Save to cloud with
 /// its result, sign-in and sign-out per account type, and a new game.
 /// </summary>
-public sealed class DialogAccount : BasePopupUI
+[Popup("dialogAccount", PopupLayer.Front, Cached = true)]
+public sealed class DialogAccount : BasePopupUI, IPopup
 {
-    public const string Key = "dialogAccount";
-
     private static readonly AccountType[] Types = [AccountType.Facebook, AccountType.Google, AccountType.GameCenter, AccountType.Apple];
 
     private static int s_backupFailures;
@@ -195,9 +194,9 @@ public sealed class DialogAccount : BasePopupUI
     }
 
     /// <summary>The panel: the common frame, the id, version and name lines, Save, the four account rows and New game.</summary>
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(DialogAccount), "Account", new Vector2(940, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Account", new Vector2(940, 1500));
         var dialog = (DialogAccount)popup;
         var column = make.Rect("Lines", panel.Object).Fill(50, 40, 50, 130);
         HomeScene.Column(column, 10);

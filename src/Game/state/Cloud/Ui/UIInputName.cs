@@ -11,9 +11,9 @@ namespace Game.State.Cloud.Ui;
 /// The name popup: a player without a name picks one and an offline avatar, or signs in with an account instead (after
 /// backing the local progress up to the cloud).
 /// </summary>
-public sealed class UIInputName : BasePopupUI
+[Popup("UIInputName", PopupLayer.Front, Cached = true)]
+public sealed class UIInputName : BasePopupUI, IPopup
 {
-    public const string Key = "UIInputName";
     public const int AvatarCount = 16;
 
     /// <summary>The input's own limit: longer names are cut as they are typed.</summary>
@@ -46,8 +46,7 @@ public sealed class UIInputName : BasePopupUI
 
     private static async Task OpenAsync(CanvasPopup popups, Action? okAction)
     {
-        var popup = await popups.LoadPopupFront(true, Key);
-        popup.GetComponent<UIInputName>()?.Show(okAction);
+        (await popups.Open<UIInputName>()).Show(okAction);
     }
 
     // While the popup is up the shop cannot be opened under it.
@@ -184,9 +183,9 @@ public sealed class UIInputName : BasePopupUI
         return new Colour(0.35f + (0.6f * r), 0.35f + (0.6f * g), 0.35f + (0.6f * b));
     }
 
-    public static SceneObject BuildTemplate(UiMaker make)
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, Key, typeof(UIInputName), "Your Name", new Vector2(900, 1120));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Your Name", new Vector2(900, 1120));
         var dialog = (UIInputName)popup;
         var avatar = PopupWidgets.Image(make, "Avatar", panel.Object, "ui/circle", sliced: false);
         avatar.Rect.Place(new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(180, 180));
