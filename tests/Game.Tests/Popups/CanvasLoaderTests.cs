@@ -23,7 +23,7 @@ public sealed class CanvasLoaderTests : PopupFixture
     [Fact]
     public void PreloadCachesItsSevenKeysOnTheirPanels()
     {
-        Assert.Equal(CanvasPopup.PreloadKeys.Order(), Canvas.dictPopup.Keys.Order());
+        Assert.Equal(CanvasPopup.PreloadTypes.Select(t => PopupAddressableAsset.Instance.Declarations.KeyOf(t).Name).Order(), Canvas.dictPopup.Keys.Order());
         Assert.Same(Canvas.gobPanelPopupFront, Canvas.dictPopup["buyEnergy"].Parent);
         Assert.Same(Canvas.gobPanelPopupFront, Canvas.dictPopup["settingPanel"].Parent);
         Assert.Same(Canvas.gobPanelPopupFront, Canvas.dictPopup["dialogconfirm"].Parent);
@@ -153,7 +153,7 @@ public sealed class CanvasLoaderTests : PopupFixture
         Host.Step();
         Assert.False(video.Exists());
         Assert.False(Canvas.dictPopup.ContainsKey("dailyvideo"));
-        Assert.Equal(CanvasPopup.PreloadKeys.Length, Canvas.dictPopup.Count);
+        Assert.Equal(CanvasPopup.PreloadTypes.Length, Canvas.dictPopup.Count);
     }
 
     [Fact]

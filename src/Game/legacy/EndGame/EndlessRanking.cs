@@ -3,7 +3,7 @@ using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Ext;
 
 /// <summary>One run on the endless ranking, as the server ranked it.</summary>
-public partial class UserEndless
+public class UserEndless
 {
     public string id = "";
     public string name = "";

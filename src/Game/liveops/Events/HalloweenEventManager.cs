@@ -67,13 +67,6 @@ public class HalloweenEventManager
         _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such seasonal event"),
     };
 
-    public static string PopupKey(HalloweenEventType kind) => kind switch
-    {
-        HalloweenEventType.Hlw => "hlwPopUp",
-        HalloweenEventType.Noel => "christmasPopUp",
-        _ => throw new ArgumentOutOfRangeException(nameof(kind), kind, "no such seasonal event"),
-    };
-
     public static RewardItem PointKind(HalloweenEventType kind) => kind switch
     {
         HalloweenEventType.Hlw => RewardItem.PumpkinCoin,

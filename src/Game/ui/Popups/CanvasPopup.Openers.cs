@@ -437,6 +437,14 @@ public sealed partial class CanvasPopup
         return (await LoadPopupToOther(parent, key.Name)).GetComponent<T>() ?? throw new InvalidOperationException($"Popup {key.Name} has no {typeof(T).Name}");
     }
 
+    /// <summary>Loads <typeparamref name="T"/> into the cache on the layer it declares, shown by nobody and under no dim.</summary>
+    public Task<SceneObject> Keep<T>()
+        where T : Component, IPopup
+    {
+        var key = KeyOf<T>(0);
+        return Load(key, key.Layer, cached: true);
+    }
+
     private static PopupKey KeyOf<T>(int form)
         where T : Component, IPopup => PopupAddressableAsset.Instance.Declarations.KeyOf(typeof(T), form);
 
@@ -452,17 +460,18 @@ public sealed partial class CanvasPopup
             ShowPanelPopupBehind();
         }
 
-        var load = layer switch
-        {
-            PopupLayer.Front => LoadPopupFront(key.Cached, key.Name),
-            PopupLayer.Front2 => LoadPopupFront(key.Cached, key.Name, front2: true),
-            PopupLayer.Behind => LoadPopupBehind(key.Cached, key.Name),
-            PopupLayer.AlwaysFront => LoadPopUpAlwaysFront(key.Cached, key.Name),
-            PopupLayer.AddressFront => LoadByAddress(key.Name, PopupPos.Front, key.Cached),
-            _ => LoadByAddress(key.Name, PopupPos.Behind, key.Cached),
-        };
-        return Take<T>(load, key.Name, key.Dim != PopupDim.None);
+        return Take<T>(Load(key, layer, key.Cached), key.Name, key.Dim != PopupDim.None);
     }
+
+    private Task<SceneObject> Load(PopupKey key, PopupLayer layer, bool cached) => layer switch
+    {
+        PopupLayer.Front => LoadPopupFront(cached, key.Name),
+        PopupLayer.Front2 => LoadPopupFront(cached, key.Name, front2: true),
+        PopupLayer.Behind => LoadPopupBehind(cached, key.Name),
+        PopupLayer.AlwaysFront => LoadPopUpAlwaysFront(cached, key.Name),
+        PopupLayer.AddressFront => LoadByAddress(key.Name, PopupPos.Front, cached),
+        _ => LoadByAddress(key.Name, PopupPos.Behind, cached),
+    };
 
     private async Task<T> Take<T>(Task<SceneObject> load, string key, bool dimRaised)
         where T : Component

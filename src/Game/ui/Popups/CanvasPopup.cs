@@ -26,7 +26,9 @@ public sealed partial class CanvasPopup : Component
     public const float DimCloseTime = 0.2f;
 
     /// <summary>The keys the canvas preloads (and caches) when it starts.</summary>
-    public static readonly string[] PreloadKeys = ["buyEnergy", "settingPanel", "dialogconfirm", "dialogiteminfo", "dialogInapp", "dialogRewardInfo", "dialogreward"];
+    /// <summary>The popups the canvas keeps loaded from its start, each on the layer it declares.</summary>
+    public static readonly Type[] PreloadTypes =
+        [typeof(PopupBonusEnergy), typeof(PelScripts.SettingHome), typeof(DialogConfirm), typeof(DialogItemInfo), typeof(DialogInapp), typeof(DialogRewardInfo), typeof(DialogReward)];
 
     public static CanvasPopup? instance;
 
@@ -252,15 +254,15 @@ public sealed partial class CanvasPopup : Component
     /// <summary>Preloads and caches the most used popups: five at once, then the two reward dialogs in order.</summary>
     public async Task PreparePopupAsync()
     {
-        Forget(LoadPopupFront(true, "buyEnergy"));
-        Forget(LoadPopupFront(true, "settingPanel"));
-        Forget(LoadPopupFront(true, "dialogconfirm"));
-        Forget(LoadPopUpAlwaysFront(true, "dialogiteminfo"));
-        Forget(LoadPopupBehind(true, "dialogInapp"));
+        Forget(Keep<PopupBonusEnergy>());
+        Forget(Keep<PelScripts.SettingHome>());
+        Forget(Keep<DialogConfirm>());
+        Forget(Keep<DialogItemInfo>());
+        Forget(Keep<DialogInapp>());
         try
         {
-            (await LoadPopUpAlwaysFront(true, "dialogRewardInfo")).GetComponent<DialogRewardInfo>()?.Init();
-            (await LoadPopUpAlwaysFront(true, "dialogreward")).GetComponent<DialogReward>()?.Init();
+            (await Keep<DialogRewardInfo>()).GetComponent<DialogRewardInfo>()?.Init();
+            (await Keep<DialogReward>()).GetComponent<DialogReward>()?.Init();
         }
         catch (Exception e)
         {
@@ -402,7 +404,7 @@ public sealed partial class CanvasPopup : Component
 
     public void LogOutEvent()
     {
-        if (dictPopup.Remove("dailyvideo", out var video))
+        if (dictPopup.Remove(KeyOf<DialogDailyVideo>(0).Name, out var video))
         {
             World.Destroy(video);
         }

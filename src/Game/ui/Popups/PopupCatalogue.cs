@@ -35,12 +35,10 @@ public static class PopupCatalogue
             declarations.Entries.Add(new PopupAsset(key.Name, reference));
         }
 
-        foreach (var key in TeskBrailo.CanvasPopup.PreloadKeys)
+        foreach (var type in TeskBrailo.CanvasPopup.PreloadTypes)
         {
-            if (!declarations.Has(key))
-            {
-                throw new PopupDeclarationException($"The popup canvas preloads {key}, which no popup declares");
-            }
+            // Refuses, naming the type, a preload that declares no popup.
+            declarations.KeyOf(type);
         }
 
         return declarations;
