@@ -103,30 +103,46 @@ public class PackedPixelsTests
         Assert.Equal(0, t.Unpacks);
     }
 
-    [Fact]
-    public void A_second_part_read_after_a_pack_unpacks_the_pixels_once_and_the_next_pack_starts_over()
+    // A page 1,024 pixels wide packs 32 rows a band: 70 rows make two whole bands and a short last one.
+    public static TheoryData<int, int, int, int> BandParts => new()
     {
-        var t = Page(33, 17);
-        var first = new PixelRect(2, 3, 5, 4);
-        var second = new PixelRect(10, 12, 6, 5);
-        var expected = new byte[6 * 5 * 4];
-        t.CopyRect(second, expected);
+        { 100, 30, 40, 4 },
+        { 0, 31, 1024, 34 },
+        { 1000, 64, 24, 6 },
+        { 0, 0, 1024, 70 },
+        { 7, 32, 3, 1 },
+    };
+
+    [Theory]
+    [MemberData(nameof(BandParts))]
+    public void Parts_across_the_packed_bands_read_the_same_again_and_again_and_leave_the_pixels_packed(int x, int y, int width, int height)
+    {
+        var t = Page(1024, 70);
+        var whole = (byte[])t.Pixels.Clone();
         t.PackPixels();
+        var packedBytes = t.PixelBytes;
 
-        t.CopyRect(first, new byte[5 * 4 * 4]);
+        var read = new byte[width * height * 4];
+        for (var time = 0; time < 3; time++)
+        {
+            // A part read before and after this one, as a screen of greyed icons reads a page.
+            t.CopyRect(new PixelRect(3, 5, 8, 8), new byte[8 * 8 * 4]);
+            Array.Clear(read);
+            t.CopyRect(new PixelRect(x, y, width, height), read);
+            for (var row = 0; row < height; row++)
+            {
+                Assert.Equal(whole.AsSpan((((y + row) * 1024) + x) * 4, width * 4).ToArray(), read.AsSpan(row * width * 4, width * 4).ToArray());
+            }
+        }
+
         Assert.True(t.PixelsPacked);
-        var read = new byte[expected.Length];
-        t.CopyRect(second, read);
-        t.CopyRect(second, read);
+        Assert.Equal(0, t.Unpacks);
+        Assert.Equal(packedBytes, t.PixelBytes);
 
-        // Each part off the stream inflates it from its top: the second part unpacks, once, and reads the same.
-        Assert.Equal(expected, read);
-        Assert.False(t.PixelsPacked);
-        Assert.Equal(1, t.Unpacks);
-
-        t.PackPixels();
-        t.CopyRect(first, new byte[5 * 4 * 4]);
-        Assert.True(t.PixelsPacked);
+        // Whole again, every band in its place, and taller from there.
+        t.GrowTo(72);
+        Assert.Equal(whole, t.Pixels[..whole.Length]);
+        Assert.All(t.Pixels[whole.Length..], b => Assert.Equal(0, b));
         Assert.Equal(1, t.Unpacks);
     }
 
