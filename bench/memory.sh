@@ -14,7 +14,7 @@
 # alone; GCDUMP_DIR=folder adds a heap summary (dotnet-gcdump, lossy on this runtime) at each point and DUMP_DIR=folder
 # a full heap dump (dotnet-dump; a dump pages the heap in, so the figures after it are not used); TRACE=1 samples the
 # resident set every 50 ms and says, at each point, the largest sample since the last one and the log line it came
-# after (where a peak is reached); LOG_DIR=folder keeps the game's logs; OLDER_POINTS=1 adds a point on the older home
+# after (where a peak is reached); LOG_DIR=folder keeps the game's logs (and the returning start's trace); OLDER_POINTS=1 adds a point on the older home
 # as its walk starts and on the older chooser before its PLAY.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -29,7 +29,7 @@ out=$(mktemp -d)
 data=$out/data
 mkdir -p "$data"
 game=""
-trap '[ -z "$game" ] || kill "$game" 2>/dev/null || true; [ -z "${LOG_DIR:-}" ] || { mkdir -p "$LOG_DIR"; cp "$out"/*.log "$LOG_DIR"/; }; rm -rf "$out"' EXIT
+trap '[ -z "$game" ] || kill "$game" 2>/dev/null || true; [ -z "${LOG_DIR:-}" ] || { mkdir -p "$LOG_DIR"; cp "$out"/*.log "$LOG_DIR"/; [ ! -f "$out/trace" ] || cp "$out/trace" "$LOG_DIR"/; }; rm -rf "$out"' EXIT
 # shellcheck source=../.ci/window-lib.sh
 . .ci/window-lib.sh
 

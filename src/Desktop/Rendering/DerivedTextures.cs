@@ -228,12 +228,6 @@ public sealed class DerivedTextures(GraphicsDevice device) : IDisposable
         var rowBytes = rect.Width * 4;
         var bandRows = Math.Max(1, BandBytes / rowBytes);
         EnsureScratch(Math.Min(rect.Height, bandRows) * rowBytes);
-        if (rect.Height > bandRows && t.PixelsPacked)
-        {
-            // Each band would read the stream again from its start: a copy that large unpacks the pixels once.
-            _ = t.Pixels;
-        }
-
         for (var top = 0; top < rect.Height; top += bandRows)
         {
             var rows = Math.Min(bandRows, rect.Height - top);

@@ -12,7 +12,9 @@ public sealed class Texture
     private readonly Lock _packing = new();
     private byte[]? _pixels;
     private byte[]? _packed;
-    private bool _partReadSincePack;
+
+    // Where each band of rows ends in the packed bytes: a band is inflated on its own, so a part costs its own rows.
+    private int[]? _bandEnds;
 
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
@@ -48,7 +50,7 @@ public sealed class Texture
     public bool PixelsPacked => _pixels is null;
 
     /// <summary>Bytes the pixels take now: packed or whole.</summary>
-    public long PixelBytes => _packed?.Length ?? ((long)Width * Height * 4);
+    public long PixelBytes => _packed is null ? (long)Width * Height * 4 : _packed.Length + (_bandEnds!.Length * 4L);
 
     /// <summary>Times packed pixels were read back (each read after a pack counts once).</summary>
     public int Unpacks { get; private set; }
@@ -92,16 +94,27 @@ public sealed class Texture
 
             // A page of art packs to a few parts in a hundred of its size: a start that size spares the stream's regrowth.
             using var packed = new MemoryStream(_pixels.Length / 16);
-            using (var z = new System.IO.Compression.ZLibStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+            var rows = BandRows;
+            var ends = new int[(Height + rows - 1) / rows];
+            for (var band = 0; band < ends.Length; band++)
             {
-                z.Write(_pixels);
+                var top = band * rows;
+                using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
+                {
+                    z.Write(_pixels.AsSpan(top * Width * 4, Math.Min(rows, Height - top) * Width * 4));
+                }
+
+                ends[band] = (int)packed.Length;
             }
 
             _packed = packed.ToArray();
+            _bandEnds = ends;
             _pixels = null;
-            _partReadSincePack = false;
         }
     }
+
+    /// <summary>Rows packed together: about 128 KiB of pixels, so a part reads little more than itself.</summary>
+    private int BandRows => Math.Max(1, (128 * 1024) / (Width * 4));
 
     /// <summary>The pixels whole, in <paramref name="into"/> when given (at its start; it becomes the pixel array).</summary>
     private byte[] Unpack(byte[]? into = null)
@@ -120,22 +133,33 @@ public sealed class Texture
             }
 
             var pixels = into ?? new byte[Width * Height * 4];
-            using (var z = new System.IO.Compression.ZLibStream(new MemoryStream(_packed!), System.IO.Compression.CompressionMode.Decompress))
+            var rows = BandRows;
+            for (var band = 0; band < _bandEnds!.Length; band++)
             {
-                z.ReadExactly(pixels.AsSpan(0, Width * Height * 4));
+                var top = band * rows;
+                InflateBand(band, pixels.AsSpan(top * Width * 4, Math.Min(rows, Height - top) * Width * 4));
             }
 
             _packed = null;
+            _bandEnds = null;
             Unpacks++;
             _pixels = pixels;
             return pixels;
         }
     }
 
+    /// <summary>The first <c>into.Length</c> bytes of packed band <paramref name="band"/>.</summary>
+    private void InflateBand(int band, Span<byte> into)
+    {
+        var start = band == 0 ? 0 : _bandEnds![band - 1];
+        using var z = new System.IO.Compression.DeflateStream(new MemoryStream(_packed!, start, _bandEnds![band] - start), System.IO.Compression.CompressionMode.Decompress);
+        z.ReadExactly(into);
+    }
+
     /// <summary>
     /// Copies <paramref name="rect"/> of the pixels to <paramref name="into"/>, row after row (its width's bytes a row).
-    /// The first part read after a pack comes off the stream, so one greyed button costs no whole page; a second one
-    /// unpacks the pixels, since each part inflates the stream from its top (a screen of greyed icons, a hue in motion).
+    /// Packed pixels stay packed: only the bands of rows the part crosses are inflated, so a screen of greyed icons or a
+    /// hue in motion costs no whole page.
     /// </summary>
     public void CopyRect(PixelRect rect, Span<byte> into)
     {
@@ -148,11 +172,6 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfLessThan(into.Length, rowBytes * rect.Height, nameof(into));
         lock (_packing)
         {
-            if (_pixels is null && _partReadSincePack)
-            {
-                Unpack();
-            }
-
             if (_pixels is { } pixels)
             {
                 for (var row = 0; row < rect.Height; row++)
@@ -163,23 +182,27 @@ public sealed class Texture
                 return;
             }
 
-            _partReadSincePack = true;
-            var line = System.Buffers.ArrayPool<byte>.Shared.Rent(Width * 4);
+            var rows = BandRows;
+            var stride = Width * 4;
+            var band = System.Buffers.ArrayPool<byte>.Shared.Rent(rows * stride);
             try
             {
-                using var z = new System.IO.Compression.ZLibStream(new MemoryStream(_packed!), System.IO.Compression.CompressionMode.Decompress);
-                for (var row = 0; row < rect.Y + rect.Height; row++)
+                var last = rect.Y + rect.Height - 1;
+                for (var b = rect.Y / rows; b <= last / rows; b++)
                 {
-                    z.ReadExactly(line.AsSpan(0, Width * 4));
-                    if (row >= rect.Y)
+                    // The band's rows up to the last one the part needs.
+                    var top = b * rows;
+                    var upTo = Math.Min(last, top + rows - 1);
+                    InflateBand(b, band.AsSpan(0, (upTo - top + 1) * stride));
+                    for (var row = Math.Max(rect.Y, top); row <= upTo; row++)
                     {
-                        line.AsSpan(rect.X * 4, rowBytes).CopyTo(into[((row - rect.Y) * rowBytes)..]);
+                        band.AsSpan(((row - top) * stride) + (rect.X * 4), rowBytes).CopyTo(into[((row - rect.Y) * rowBytes)..]);
                     }
                 }
             }
             finally
             {
-                System.Buffers.ArrayPool<byte>.Shared.Return(line);
+                System.Buffers.ArrayPool<byte>.Shared.Return(band);
             }
         }
     }

@@ -70,63 +70,59 @@ public class PackedPixelsTests
         Assert.Equal(2, t.Unpacks);
     }
 
-    public static TheoryData<int, int, int, int> Parts => new()
+    // A page 33 wide packs in one band; one 1,024 wide packs 32 rows a band, so its 70 rows make two whole bands and a
+    // short last one.
+    public static TheoryData<int, int, int, int, int, int> Parts => new()
     {
-        { 0, 0, 33, 17 },
-        { 5, 4, 9, 6 },
+        { 33, 17, 0, 0, 33, 17 },
+        { 33, 17, 5, 4, 9, 6 },
         // On the right and bottom edges, so a wrong stride or a short last read shows.
-        { 20, 11, 13, 6 },
-        { 0, 16, 33, 1 },
-        { 32, 0, 1, 17 },
+        { 33, 17, 20, 11, 13, 6 },
+        { 33, 17, 0, 16, 33, 1 },
+        { 33, 17, 32, 0, 1, 17 },
+        // Across band edges, in the short last band, and every band at once.
+        { 1024, 70, 100, 30, 40, 4 },
+        { 1024, 70, 0, 31, 1024, 34 },
+        { 1024, 70, 1000, 64, 24, 6 },
+        { 1024, 70, 0, 0, 1024, 70 },
+        { 1024, 70, 7, 32, 3, 1 },
     };
 
     [Theory]
     [MemberData(nameof(Parts))]
-    public void A_part_copied_from_packed_pixels_is_the_same_and_leaves_them_packed(int x, int y, int width, int height)
+    public void Parts_copied_from_packed_pixels_are_the_same_every_time_and_leave_them_packed(int pageWidth, int pageHeight, int x, int y, int width, int height)
     {
-        var t = Page(33, 17);
+        var t = Page(pageWidth, pageHeight);
+        var whole = (byte[])t.Pixels.Clone();
         var rect = new PixelRect(x, y, width, height);
-        var whole = new byte[width * height * 4];
-        t.CopyRect(rect, whole);
+        var expected = new byte[width * height * 4];
+        t.CopyRect(rect, expected);
         for (var row = 0; row < height; row++)
         {
-            Assert.Equal(t.Pixels.AsSpan((((y + row) * 33) + x) * 4, width * 4).ToArray(), whole.AsSpan(row * width * 4, width * 4).ToArray());
+            Assert.Equal(whole.AsSpan((((y + row) * pageWidth) + x) * 4, width * 4).ToArray(), expected.AsSpan(row * width * 4, width * 4).ToArray());
         }
 
         t.PackPixels();
-        var packed = new byte[whole.Length + 8];
-        t.CopyRect(rect, packed);
+        var packedBytes = t.PixelBytes;
+        var read = new byte[expected.Length + 8];
+        for (var time = 0; time < 3; time++)
+        {
+            // Another part between, as a screen of greyed icons reads a page.
+            t.CopyRect(new PixelRect(3, 5, 8, 8), new byte[8 * 8 * 4]);
+            Array.Clear(read);
+            t.CopyRect(rect, read);
+            Assert.Equal(expected, read[..expected.Length]);
+            Assert.All(read[expected.Length..], b => Assert.Equal(0, b));
+        }
 
-        Assert.Equal(whole, packed[..whole.Length]);
-        Assert.All(packed[whole.Length..], b => Assert.Equal(0, b));
         Assert.True(t.PixelsPacked);
         Assert.Equal(0, t.Unpacks);
-    }
+        Assert.Equal(packedBytes, t.PixelBytes);
 
-    [Fact]
-    public void A_second_part_read_after_a_pack_unpacks_the_pixels_once_and_the_next_pack_starts_over()
-    {
-        var t = Page(33, 17);
-        var first = new PixelRect(2, 3, 5, 4);
-        var second = new PixelRect(10, 12, 6, 5);
-        var expected = new byte[6 * 5 * 4];
-        t.CopyRect(second, expected);
-        t.PackPixels();
-
-        t.CopyRect(first, new byte[5 * 4 * 4]);
-        Assert.True(t.PixelsPacked);
-        var read = new byte[expected.Length];
-        t.CopyRect(second, read);
-        t.CopyRect(second, read);
-
-        // Each part off the stream inflates it from its top: the second part unpacks, once, and reads the same.
-        Assert.Equal(expected, read);
-        Assert.False(t.PixelsPacked);
-        Assert.Equal(1, t.Unpacks);
-
-        t.PackPixels();
-        t.CopyRect(first, new byte[5 * 4 * 4]);
-        Assert.True(t.PixelsPacked);
+        // Whole again, every band in its place, and taller from there.
+        t.GrowTo(pageHeight + 2);
+        Assert.Equal(whole, t.Pixels[..whole.Length]);
+        Assert.All(t.Pixels[whole.Length..], b => Assert.Equal(0, b));
         Assert.Equal(1, t.Unpacks);
     }
 
