@@ -90,13 +90,17 @@ db_value_becomes TS 2 || { echo "window check: the server counted $(db_value TS)
 
 # 3. Win stage 5: its first win offers the end-of-game spin, whose first spin is free and lands on slot 3.
 log=artifacts/spin-battle.log
-start "$log" artifacts/spin-endgame.png --grant-test-gear
+start "$log" artifacts/spin-endgame.png --grant-test-gear --dev
 tap_until "$log" "Load scene NEW_SelectLevel" 10 "PLAY opened no chapter map" $PLAY_AT || fail
 wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
 tap_push "$log" "DialogPlayCampaign(Clone)" "stage 5 opened no dialog" $STAGE5_AT || fail
 wait_for_log "$log" "Campaign dialog: stage 5 open" 10 || fail
 tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $STAGE_PLAY_AT || fail
-wait_for_log "$log" "End-of-game spin opened: Normal, first (free)" 200 || fail
+# The boss fight lasts two to five minutes, as its moves fall: once the boss is in, the developer win key ends it as
+# a win through the stage's own ending, so the win screen and its offers come as after any win.
+wait_for_log "$log" "Boss .* enters" 120 || fail
+developer_win "Developer win: " || fail
+wait_for_log "$log" "End-of-game spin opened: Normal, first (free)" 60 || fail
 frames_later "$log" 90 || fail
 import -window root artifacts/spin-offer.png 2>/dev/null || true
 tap $ENDGAME_FREE_AT
