@@ -169,9 +169,12 @@ public static class PopupCatalogue
                 case nameof(PopupAttribute.Cached):
                     cached = blob.ReadBoolean();
                     break;
-                default:
+                case nameof(PopupAttribute.Form):
                     form = blob.ReadInt32();
                     break;
+                case var other:
+                    // A setting added to the attribute must be read here too, or every one after it would be misread.
+                    throw new PopupDeclarationException($"Popup {name} sets {other}, which the catalogue does not read");
             }
         }
 
