@@ -14,7 +14,11 @@ public sealed partial class PhysicsWorld2D
 {
     // Sized for a bullet among a crowd of enemies (a piercing box may meet dozens), so a dense step grows nothing.
     private readonly List<Collider2D> _storedScratch = new(256);
-    private readonly List<StoredState> _storedStates = new(256);
+
+    // A crowded step snapshots and hears several hundred stored bullets: sized so the battle's busiest steps grow
+    // nothing (a growth mid-battle is one 40 KB allocation in a frame).
+    private const int StepEvents = 1024;
+    private readonly List<StoredState> _storedStates = new(StepEvents);
     private readonly Vector2[] _storedCore = new Vector2[1];
     private readonly Vector2[] _storedBox = new Vector2[4];
     private BoxEdges _storedEdges;
@@ -33,9 +37,9 @@ public sealed partial class PhysicsWorld2D
 
     // The stored contacts' events of this step, merged by key into the pair walk's. A contact's events of a step are
     // written together, so each key's run is sorted by its key and first event as plain numbers.
-    private readonly List<ContactEvent> _storedEvents = new(256);
-    private long[] _runKeys = new long[256];
-    private int[] _runFirsts = new int[256];
+    private readonly List<ContactEvent> _storedEvents = new(StepEvents);
+    private long[] _runKeys = new long[StepEvents];
+    private int[] _runFirsts = new int[StepEvents];
     private int _runCount;
     // By collider proxy id: the step a stand-in last asked whether the collider hears its stays, and the answer.
     private int[] _stayStamps = new int[256];
