@@ -227,7 +227,7 @@ entry_at() { # The older home's entry KEY, where its last "Older home shows entr
   slot=$(grep "^Older home shows entries:" "$log" | tail -n 1 | tr '|' '\n' | grep -o "\b$1 [0-9]*" | grep -o "[0-9]*$") || fail
   python3 -c "s=$slot; print(540 - 390 + (s % 4) * 260, 960 + 170 + (s // 4) * 125)"
 }
-older_walk() { # Home's OLDER MODES, every button of the older home, its UPGRADE (two back keys) and its HOME
+older_walk() { # Home's OLDER MODES, every button of the older home, its UPGRADE (left with the back key) and its HOME
   local n key
   n=$(count "^Load scene OlderHome$")
   tap 100 1578
@@ -249,15 +249,19 @@ older_walk() { # Home's OLDER MODES, every button of the older home, its UPGRADE
     # shellcheck disable=SC2046
     walk_button "entry $key" $(entry_at "$key")
   done
-  local shows homes closes
+  local shows homes closes hangars
   shows=$(count "^Shows scene Upgrade: ")
   homes=$(count "^Load scene OlderHome$")
+  hangars=$(count "^Hangar opened on ship ")
   tap 270 690
   wait_for_log "$log" "^Shows scene Upgrade: " 30 $((shows + 1)) || fail
-  wait_for_log "$log" "^Hangar opened on ship " 10 || fail
-  closes=$(count "^Close Popup")
-  walk_back_key
-  wait_for_log "$log" "^Close Popup" 10 $((closes + 1)) || fail
+  # The hangar opens over the upgrade on the first visit only (it is logged before the scene shows): its back key
+  # closes it, the next leaves. A second key sent when no hangar opened would reach the older home and take it Home.
+  if [ "$(count "^Hangar opened on ship ")" -gt "$hangars" ]; then
+    closes=$(count "^Close Popup")
+    walk_back_key
+    wait_for_log "$log" "^Close Popup" 10 $((closes + 1)) || fail
+  fi
   walk_back_key
   wait_for_log "$log" "^Load scene OlderHome$" 30 $((homes + 1)) || fail
   older_home_to_home
