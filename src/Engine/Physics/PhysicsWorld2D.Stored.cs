@@ -51,6 +51,10 @@ public sealed partial class PhysicsWorld2D
     // The layers whose bins hold colliders: a step without their bullets empties them, so the colliders of the last
     // step that had bullets (a closed battle's) are not kept.
     private int _binsHeld;
+
+    // Per bullet layer: the farthest any of its stand-in bullets' shapes reaches from its position, since the layer
+    // last had none, so a bullet's position alone says it cannot reach the bins' box.
+    private readonly float[] _reachOf = new float[32];
     private int[] _boxSerials = new int[256];
 
     // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
@@ -144,6 +148,9 @@ public sealed partial class PhysicsWorld2D
 
         _storedHeads[id] = -1;
         _storedCounts[id] = 0;
+        var slot = store.SlotOfId(id);
+        ref var reach = ref _reachOf[store.LayerAt(slot)];
+        reach = MathF.Max(reach, store.ReachAt(slot));
         return ++_nextSerial;
     }
 
@@ -347,97 +354,136 @@ public sealed partial class PhysicsWorld2D
             _binsOf[layer]!.Clear();
             _binsStep[layer] = 0;
             _binsHeld &= ~(1 << layer);
+
+            // Unbuilt this step, the layer has no stand-in bullets (a closed scene's may still fly: keep theirs).
+            if (!all)
+            {
+                _reachOf[layer] = 0;
+            }
         }
     }
 
-    // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
+    // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     private void TouchStored()
     {
         if (_store is not { StandInCount: > 0 } store)
         {
+            Array.Clear(_reachOf);
             EmptyBins(all: false);
             return;
         }
 
-        var scratch = _storedScratch;
-
         // Bullets of one layer come in runs: their bins are taken once a run.
-        ColliderBins? bins = null;
-        var binsLayer = -1;
-        var grid = Broadphase == BroadphaseKind.Grid;
-        var any = false;
-        var area = default(Bounds2D);
-        for (var s = 0; s < store.SlotCount; s++)
+        var near = new StoredNear { Grid = Broadphase == BroadphaseKind.Grid, Layer = -1 };
+        var standIns = store.StandIns;
+        var layers = store.Layers;
+        var positions = store.Positions;
+        var ids = store.Ids;
+        var counts = _storedCounts;
+        Vector2 nearMin = default, nearMax = default;
+        for (var s = 0; s < standIns.Length; s++)
         {
-            if (store.StandInAt(s) is not { } standIn)
+            if (standIns[s] is not { } standIn)
             {
                 continue;
             }
 
-            var layer = store.LayerAt(s);
-            var mask = _layerMasks[layer];
-            var at = store.PositionAt(s);
-            var radius = store.RadiusAt(s);
-            var box = store.HasBoxAt(s);
-            Bounds2D bounds;
-            if (box)
+            if (near.Grid)
             {
-                store.BoxCornersAt(s, _storedBox);
-                var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
-                var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
-                bounds = new Bounds2D(min, max);
-            }
-            else
-            {
-                bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
-            }
-
-            if (grid && layer != binsLayer)
-            {
-                bins = BinsOf(layer, mask);
-                binsLayer = layer;
-                any = bins.Any;
-                area = bins.Area;
-            }
-
-            // Most bullets (the enemies' far from the ship) lie outside their bins' box and touch nothing yet.
-            var id = store.IdAt(s);
-            var near = !grid || (any && bounds.Intersects(area));
-            if (!near && _storedCounts[id] == 0)
-            {
-                continue;
-            }
-
-            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
-            if (grid)
-            {
-                if (near)
+                var layer = layers[s];
+                if (layer != near.Layer)
                 {
-                    MeasureEdges(box);
-                    foreach (var i in bins!.Query(bounds))
-                    {
-                        TouchOne(bins[i], ref touch);
-                    }
+                    near.Take(layer, BinsOf(layer, _layerMasks[layer]));
+                    (nearMin, nearMax) = NearBox(layer, near);
+                }
+
+                // Most bullets (the enemies' far from the ship) cannot reach their bins' box: one with no contacts
+                // to end is passed over on its position alone (a NaN is never near, as the bounds test has it).
+                var p = positions[s];
+                if (!(p.X >= nearMin.X && p.X <= nearMax.X && p.Y >= nearMin.Y && p.Y <= nearMax.Y) && counts[ids[s]] == 0)
+                {
+                    continue;
                 }
             }
-            else
+
+            TouchSlot(store, s, standIn, ref near);
+        }
+
+        _storedScratch.Clear();
+        EmptyBins(all: false);
+    }
+
+    // The box a bullet's position must lie in for any shape of its layer to reach the bins' box: the layer's reach
+    // around it, widened past the rounding of the corners and bounds the exact test reads. Empty bins: none.
+    private (Vector2 Min, Vector2 Max) NearBox(int layer, in StoredNear near)
+    {
+        if (!near.Any)
+        {
+            return (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+        }
+
+        var area = near.Area;
+        var size = Vector2.Max(Vector2.Abs(area.Min), Vector2.Abs(area.Max));
+        var reach = _reachOf[layer];
+        var margin = new Vector2((reach * 1.001f) + ((MathF.Max(size.X, size.Y) + reach) * 1e-5f) + 1e-6f);
+        return (area.Min - margin, area.Max + margin);
+    }
+
+    // One stored bullet that may touch something or has contacts to end: its bounds are looked up exactly.
+    private void TouchSlot(BulletStore store, int s, BulletStandIn standIn, ref StoredNear near)
+    {
+        var layer = store.LayerAt(s);
+        var mask = _layerMasks[layer];
+        var at = store.PositionAt(s);
+        var radius = store.RadiusAt(s);
+        var box = store.HasBoxAt(s);
+        Bounds2D bounds;
+        if (box)
+        {
+            store.BoxCornersAt(s, _storedBox);
+            var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
+            var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
+            bounds = new Bounds2D(min, max);
+        }
+        else
+        {
+            bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
+        }
+
+        var id = store.IdAt(s);
+        var meets = !near.Grid || (near.Any && bounds.Intersects(near.Area));
+        if (!meets && _storedCounts[id] == 0)
+        {
+            return;
+        }
+
+        var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
+        if (near.Grid)
+        {
+            if (meets)
             {
-                CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
                 MeasureEdges(box);
-                for (var i = 0; i < scratch.Count; i++)
+                foreach (var i in near.Bins!.Query(bounds))
                 {
-                    TouchOne(scratch[i], ref touch);
+                    TouchOne(near.Bins[i], ref touch);
                 }
             }
-
-            if (touch.Met < _storedCounts[id])
+        }
+        else
+        {
+            var scratch = _storedScratch;
+            CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            MeasureEdges(box);
+            for (var i = 0; i < scratch.Count; i++)
             {
-                EndUntouched(ref touch);
+                TouchOne(scratch[i], ref touch);
             }
         }
 
-        scratch.Clear();
-        EmptyBins(all: false);
+        if (touch.Met < _storedCounts[id])
+        {
+            EndUntouched(ref touch);
+        }
     }
 
     // A box bullet with colliders to test measures its edges once for all of them.
@@ -690,6 +736,24 @@ public sealed partial class PhysicsWorld2D
         public int Stamp;
         public int Next;
         public bool StoredIsA;
+    }
+
+    // The bins of the layer the step's bullets are on now, with their box and whether they hold anything.
+    private struct StoredNear
+    {
+        public bool Grid;
+        public int Layer;
+        public ColliderBins? Bins;
+        public bool Any;
+        public Bounds2D Area;
+
+        public void Take(int layer, ColliderBins bins)
+        {
+            Layer = layer;
+            Bins = bins;
+            Any = bins.Any;
+            Area = bins.Area;
+        }
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
