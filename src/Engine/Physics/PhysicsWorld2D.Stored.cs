@@ -52,9 +52,14 @@ public sealed partial class PhysicsWorld2D
     // step that had bullets (a closed battle's) are not kept.
     private int _binsHeld;
 
-    // Per bullet layer: the farthest any of its stand-in bullets' shapes reaches from its position, since the layer
-    // last had none, so a bullet's position alone says it cannot reach the bins' box.
+    // Per bullet layer: its stand-in bullets, and the farthest any of their shapes reaches from its position since
+    // the layer last had none, so a bullet's position alone says it cannot reach the bins' box.
+    private readonly int[] _standInsOn = new int[32];
     private readonly float[] _reachOf = new float[32];
+
+    // Per bullet layer: the box its bullets' positions must lie in to reach its bins this step (none without
+    // stand-in bullets).
+    private readonly (Vector2 Min, Vector2 Max)[] _nearOf = new (Vector2, Vector2)[32];
     private int[] _boxSerials = new int[256];
 
     // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
@@ -149,14 +154,21 @@ public sealed partial class PhysicsWorld2D
         _storedHeads[id] = -1;
         _storedCounts[id] = 0;
         var slot = store.SlotOfId(id);
-        ref var reach = ref _reachOf[store.LayerAt(slot)];
-        reach = MathF.Max(reach, store.ReachAt(slot));
+        var layer = store.LayerAt(slot);
+        _standInsOn[layer]++;
+        _reachOf[layer] = MathF.Max(_reachOf[layer], store.ReachAt(slot));
         return ++_nextSerial;
     }
 
     /// <summary>A stored bullet is gone (used up, culled or removed): its contacts end in the next delivery, as a collider's would.</summary>
     internal void StoredLeft(BulletStore store, int slot)
     {
+        var layer = store.LayerAt(slot);
+        if (--_standInsOn[layer] == 0)
+        {
+            _reachOf[layer] = 0;
+        }
+
         var id = store.IdAt(slot);
         if (_storedHeads[id] < 0)
         {
@@ -334,6 +346,7 @@ public sealed partial class PhysicsWorld2D
 
             bins.Build();
             _binsHeld |= 1 << layer;
+            _nearOf[layer] = NearBox(layer, bins);
         }
 
         return bins;
@@ -354,12 +367,6 @@ public sealed partial class PhysicsWorld2D
             _binsOf[layer]!.Clear();
             _binsStep[layer] = 0;
             _binsHeld &= ~(1 << layer);
-
-            // Unbuilt this step, the layer has no stand-in bullets (a closed scene's may still fly: keep theirs).
-            if (!all)
-            {
-                _reachOf[layer] = 0;
-            }
         }
     }
 
@@ -368,61 +375,75 @@ public sealed partial class PhysicsWorld2D
     {
         if (_store is not { StandInCount: > 0 } store)
         {
-            Array.Clear(_reachOf);
             EmptyBins(all: false);
             return;
         }
 
-        // Bullets of one layer come in runs: their bins are taken once a run.
-        var near = new StoredNear { Grid = Broadphase == BroadphaseKind.Grid, Layer = -1 };
         var standIns = store.StandIns;
+        if (Broadphase != BroadphaseKind.Grid)
+        {
+            for (var s = 0; s < standIns.Length; s++)
+            {
+                if (standIns[s] is { } standIn)
+                {
+                    TouchSlot(store, s, standIn, grid: false);
+                }
+            }
+
+            EmptyBins(all: false);
+            return;
+        }
+
+        // The layers with stand-in bullets are binned first, so one table says which positions can reach anything.
+        var nearOf = _nearOf;
+        for (var layer = 0; layer < nearOf.Length; layer++)
+        {
+            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, BinsOf(layer, _layerMasks[layer])) : Nowhere;
+        }
+
+        // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
+        // their position alone (a NaN is never near, as the bounds test has it).
         var layers = store.Layers;
         var positions = store.Positions;
-        var ids = store.Ids;
-        var counts = _storedCounts;
-        Vector2 nearMin = default, nearMax = default;
-        for (var s = 0; s < standIns.Length; s++)
+        for (var s = 0; s < positions.Length; s++)
         {
-            if (standIns[s] is not { } standIn)
+            var p = positions[s];
+            ref readonly var near = ref nearOf[layers[s]];
+            if (!(p.X >= near.Min.X && p.X <= near.Max.X && p.Y >= near.Min.Y && p.Y <= near.Max.Y) || standIns[s] is not { } standIn)
             {
                 continue;
             }
 
-            if (near.Grid)
-            {
-                var layer = layers[s];
-                if (layer != near.Layer)
-                {
-                    near.Take(layer, BinsOf(layer, _layerMasks[layer]));
-                    (nearMin, nearMax) = NearBox(layer, near);
-                }
-
-                // Most bullets (the enemies' far from the ship) cannot reach their bins' box: one with no contacts
-                // to end is passed over on its position alone (a NaN is never near, as the bounds test has it).
-                var p = positions[s];
-                if (!(p.X >= nearMin.X && p.X <= nearMax.X && p.Y >= nearMin.Y && p.Y <= nearMax.Y) && counts[ids[s]] == 0)
-                {
-                    continue;
-                }
-            }
-
-            TouchSlot(store, s, standIn, ref near);
+            TouchSlot(store, s, standIn, grid: true);
         }
 
-        _storedScratch.Clear();
+        // A bullet passed over may still hold contacts (one the step took far, or whose colliders went): every
+        // contact the loop did not stamp is such a bullet's, and its lookup ends them all.
+        for (var n = 0; n < _contactHigh; n++)
+        {
+            ref readonly var k = ref _contacts[n];
+            if (k.Other is not null && k.Stamp != _stepStamp)
+            {
+                var s = store.SlotOfId(k.Id);
+                TouchSlot(store, s, store.StandInAt(s)!, grid: true);
+            }
+        }
+
         EmptyBins(all: false);
     }
 
+    private static readonly (Vector2 Min, Vector2 Max) Nowhere = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+
     // The box a bullet's position must lie in for any shape of its layer to reach the bins' box: the layer's reach
     // around it, widened past the rounding of the corners and bounds the exact test reads. Empty bins: none.
-    private (Vector2 Min, Vector2 Max) NearBox(int layer, in StoredNear near)
+    private (Vector2 Min, Vector2 Max) NearBox(int layer, ColliderBins bins)
     {
-        if (!near.Any)
+        if (!bins.Any)
         {
-            return (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+            return Nowhere;
         }
 
-        var area = near.Area;
+        var area = bins.Area;
         var size = Vector2.Max(Vector2.Abs(area.Min), Vector2.Abs(area.Max));
         var reach = _reachOf[layer];
         var margin = new Vector2((reach * 1.001f) + ((MathF.Max(size.X, size.Y) + reach) * 1e-5f) + 1e-6f);
@@ -430,9 +451,10 @@ public sealed partial class PhysicsWorld2D
     }
 
     // One stored bullet that may touch something or has contacts to end: its bounds are looked up exactly.
-    private void TouchSlot(BulletStore store, int s, BulletStandIn standIn, ref StoredNear near)
+    private void TouchSlot(BulletStore store, int s, BulletStandIn standIn, bool grid)
     {
         var layer = store.LayerAt(s);
+        var bins = grid ? _binsOf[layer]! : null;
         var mask = _layerMasks[layer];
         var at = store.PositionAt(s);
         var radius = store.RadiusAt(s);
@@ -451,21 +473,21 @@ public sealed partial class PhysicsWorld2D
         }
 
         var id = store.IdAt(s);
-        var meets = !near.Grid || (near.Any && bounds.Intersects(near.Area));
+        var meets = bins is null || (bins.Any && bounds.Intersects(bins.Area));
         if (!meets && _storedCounts[id] == 0)
         {
             return;
         }
 
         var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
-        if (near.Grid)
+        if (bins is not null)
         {
             if (meets)
             {
                 MeasureEdges(box);
-                foreach (var i in near.Bins!.Query(bounds))
+                foreach (var i in bins.Query(bounds))
                 {
-                    TouchOne(near.Bins[i], ref touch);
+                    TouchBinned(bins, i, ref touch);
                 }
             }
         }
@@ -478,6 +500,8 @@ public sealed partial class PhysicsWorld2D
             {
                 TouchOne(scratch[i], ref touch);
             }
+
+            scratch.Clear();
         }
 
         if (touch.Met < _storedCounts[id])
@@ -509,11 +533,48 @@ public sealed partial class PhysicsWorld2D
         var meets = !t.Box ? CircleMeets(t.At, t.Radius, c)
             : c.VertCount == 1 ? _storedEdges.Near(c.WorldPoint, c.WorldRadius)
             : BoxMeets(c, storedIsA, t.Bounds);
-        if (!meets)
+        if (meets)
+        {
+            Keep(c, storedIsA, ref t);
+        }
+    }
+
+    // As TouchOne, a circle read from the bins (the same numbers the collider holds), so the collider itself is read
+    // only for a contact or a shape of more points.
+    private void TouchBinned(ColliderBins bins, int i, ref StoredTouch t)
+    {
+        ref readonly var shape = ref bins.ShapeAt(i);
+        var storedIsA = t.Serial < shape.Serial;
+        if ((t.Mask & shape.LayerBit) == 0)
         {
             return;
         }
 
+        bool meets;
+        if (!shape.Circle)
+        {
+            var c = bins[i];
+            meets = t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c);
+        }
+        else if (t.Box)
+        {
+            meets = _storedEdges.Near(shape.Point, shape.Radius);
+        }
+        else
+        {
+            var r = t.Radius + shape.Radius;
+            meets = Vector2.DistanceSquared(t.At, shape.Point) <= r * r;
+        }
+
+        if (meets)
+        {
+            Keep(bins[i], storedIsA, ref t);
+        }
+    }
+
+    // A collider whose shape the bullet's touches: its contact kept, or begun.
+    private void Keep(Collider2D c, bool storedIsA, ref StoredTouch t)
+    {
         var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
 
         // The lookups meet a bullet's colliders in about the same order each step, and its list is kept in that
@@ -553,7 +614,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
-        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, StoredIsA = storedIsA };
+        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, Id = t.Id, StoredIsA = storedIsA };
         after = slot;
         t.Last = slot;
         c.PairCount++;
@@ -735,25 +796,10 @@ public sealed partial class PhysicsWorld2D
         public long Key;
         public int Stamp;
         public int Next;
+
+        // The bullet's id.
+        public int Id;
         public bool StoredIsA;
-    }
-
-    // The bins of the layer the step's bullets are on now, with their box and whether they hold anything.
-    private struct StoredNear
-    {
-        public bool Grid;
-        public int Layer;
-        public ColliderBins? Bins;
-        public bool Any;
-        public Bounds2D Area;
-
-        public void Take(int layer, ColliderBins bins)
-        {
-            Layer = layer;
-            Bins = bins;
-            Any = bins.Any;
-            Area = bins.Area;
-        }
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
