@@ -346,7 +346,6 @@ public sealed partial class PhysicsWorld2D
 
             bins.Build();
             _binsHeld |= 1 << layer;
-            _nearOf[layer] = NearBox(layer, bins);
         }
 
         return bins;
@@ -727,7 +726,7 @@ public sealed partial class PhysicsWorld2D
 
     private bool StoredStillTouching(in ContactEvent e, int step)
     {
-        var state = _storedStates[e.Stored];
+        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var storedIsA = e.A == state.StandIn.Collider;
         var other = storedIsA ? e.B : e.A;
         if (other.Owner != this || !_store!.Contains(state.View.Handle))
@@ -743,7 +742,8 @@ public sealed partial class PhysicsWorld2D
     // in the next round, as a deactivated object's do) and, once gone, its own side hears nothing more.
     private void SendStored(in ContactEvent e)
     {
-        var state = _storedStates[e.Stored];
+        // Read in place: a step run by a handler adds states after it, and only the outer delivery clears them.
+        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var standIn = state.StandIn;
         var proxy = standIn.Collider;
         var store = _store!;

@@ -568,8 +568,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     internal ReadOnlySpan<BulletStandIn?> StandIns => _standIn.AsSpan(0, _count);
 
-    internal ReadOnlySpan<int> Ids => _idOfSlot.AsSpan(0, _count);
-
     /// <summary>How far a bullet's shape reaches from its position: its hit box's farthest corner, or its radius.</summary>
     internal float ReachAt(int s)
     {
