@@ -21,6 +21,7 @@ internal sealed class ColliderBins
     private readonly List<Collider2D> _colliders = new(256);
     private readonly List<int> _big = new(8);
     private Bounds2D[] _bounds = new Bounds2D[256];
+    private Shape[] _shapes = new Shape[256];
     private int[] _cellOf = new int[256];
     private readonly int[] _start = new int[MaxCells + 1];
 
@@ -43,6 +44,9 @@ internal sealed class ColliderBins
 
     /// <summary>The collider a lookup's index names.</summary>
     public Collider2D this[int index] => _colliders[index];
+
+    /// <summary>What a lookup's collider was at the build, read without the collider (the step moves none).</summary>
+    public ref readonly Shape ShapeAt(int index) => ref _shapes[index];
 
     /// <summary>The colliders to bin, emptied for the caller to fill before <see cref="Build"/> (in any order).</summary>
     public List<Collider2D> Start()
@@ -75,6 +79,7 @@ internal sealed class ColliderBins
         {
             var size = Math.Max(n, _bounds.Length * 2);
             _bounds = new Bounds2D[size];
+            _shapes = new Shape[size];
             _cellOf = new int[size];
             _placedBounds = new Vector128<float>[size];
             _placed = new int[size];
@@ -89,8 +94,10 @@ internal sealed class ColliderBins
         var sizes = 0f;
         for (var i = 0; i < n; i++)
         {
-            var b = list[i].WorldBounds;
+            var c = list[i];
+            var b = c.WorldBounds;
             _bounds[i] = b;
+            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1);
             area = new Bounds2D(Vector2.Min(area.Min, b.Min), Vector2.Max(area.Max, b.Max));
             var e = b.Max - b.Min;
             sizes += MathF.Max(e.X, e.Y);
@@ -258,6 +265,9 @@ internal sealed class ColliderBins
 
         _found[count++] = index;
     }
+
+    /// <summary>A binned collider's serial, layer bit and, for a circle, its centre and radius.</summary>
+    public readonly record struct Shape(Vector2 Point, float Radius, int Serial, int LayerBit, bool Circle);
 
     private int Column(float x) => _columns == 1 ? 0 : Math.Clamp((int)((x - _min.X) * _inv), 0, _columns - 1);
 

@@ -55,6 +55,15 @@ public sealed partial class PhysicsWorld2D
     // The layers whose bins hold colliders: a step without their bullets empties them, so the colliders of the last
     // step that had bullets (a closed battle's) are not kept.
     private int _binsHeld;
+
+    // Per bullet layer: its stand-in bullets, and the farthest any of their shapes reaches from its position since
+    // the layer last had none, so a bullet's position alone says it cannot reach the bins' box.
+    private readonly int[] _standInsOn = new int[32];
+    private readonly float[] _reachOf = new float[32];
+
+    // Per bullet layer: the box its bullets' positions must lie in to reach its bins this step (none without
+    // stand-in bullets).
+    private readonly (Vector2 Min, Vector2 Max)[] _nearOf = new (Vector2, Vector2)[32];
     private int[] _boxSerials = new int[256];
 
     // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
@@ -148,12 +157,22 @@ public sealed partial class PhysicsWorld2D
 
         _storedHeads[id] = -1;
         _storedCounts[id] = 0;
+        var slot = store.SlotOfId(id);
+        var layer = store.LayerAt(slot);
+        _standInsOn[layer]++;
+        _reachOf[layer] = MathF.Max(_reachOf[layer], store.ReachAt(slot));
         return ++_nextSerial;
     }
 
     /// <summary>A stored bullet is gone (used up, culled or removed): its contacts end in the next delivery, as a collider's would.</summary>
     internal void StoredLeft(BulletStore store, int slot)
     {
+        var layer = store.LayerAt(slot);
+        if (--_standInsOn[layer] == 0)
+        {
+            _reachOf[layer] = 0;
+        }
+
         var id = store.IdAt(slot);
         if (_storedHeads[id] < 0)
         {
@@ -354,7 +373,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // After the colliders' own overlaps: each stored bullet looks up the colliders its circle's bounds meet.
+    // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     private void TouchStored()
     {
         if (_store is not { StandInCount: > 0 } store)
@@ -363,85 +382,135 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        var scratch = _storedScratch;
-
-        // Bullets of one layer come in runs: their bins are taken once a run.
-        ColliderBins? bins = null;
-        var binsLayer = -1;
-        var grid = Broadphase == BroadphaseKind.Grid;
-        var any = false;
-        var area = default(Bounds2D);
-        for (var s = 0; s < store.SlotCount; s++)
+        var standIns = store.StandIns;
+        if (Broadphase != BroadphaseKind.Grid)
         {
-            if (store.StandInAt(s) is not { } standIn)
+            for (var s = 0; s < standIns.Length; s++)
+            {
+                if (standIns[s] is { } standIn)
+                {
+                    TouchSlot(store, s, standIn, grid: false);
+                }
+            }
+
+            EmptyBins(all: false);
+            return;
+        }
+
+        // The layers with stand-in bullets are binned first, so one table says which positions can reach anything.
+        var nearOf = _nearOf;
+        for (var layer = 0; layer < nearOf.Length; layer++)
+        {
+            nearOf[layer] = _standInsOn[layer] > 0 ? NearBox(layer, BinsOf(layer, _layerMasks[layer])) : Nowhere;
+        }
+
+        // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
+        // their position alone (a NaN is never near, as the bounds test has it).
+        var layers = store.Layers;
+        var positions = store.Positions;
+        for (var s = 0; s < positions.Length; s++)
+        {
+            var p = positions[s];
+            ref readonly var near = ref nearOf[layers[s]];
+            if (!(p.X >= near.Min.X && p.X <= near.Max.X && p.Y >= near.Min.Y && p.Y <= near.Max.Y) || standIns[s] is not { } standIn)
             {
                 continue;
             }
 
-            var layer = store.LayerAt(s);
-            var mask = _layerMasks[layer];
-            var at = store.PositionAt(s);
-            var radius = store.RadiusAt(s);
-            var box = store.HasBoxAt(s);
-            Bounds2D bounds;
-            if (box)
-            {
-                store.BoxCornersAt(s, _storedBox);
-                var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
-                var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
-                bounds = new Bounds2D(min, max);
-            }
-            else
-            {
-                bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
-            }
+            TouchSlot(store, s, standIn, grid: true);
+        }
 
-            if (grid && layer != binsLayer)
+        // A bullet passed over may still hold contacts (one the step took far, or whose colliders went): every
+        // contact the loop did not stamp is such a bullet's, and its lookup ends them all.
+        for (var n = 0; n < _contactHigh; n++)
+        {
+            ref readonly var k = ref _contacts[n];
+            if (k.Other is not null && k.Stamp != _stepStamp)
             {
-                bins = BinsOf(layer, mask);
-                binsLayer = layer;
-                any = bins.Any;
-                area = bins.Area;
-            }
-
-            // Most bullets (the enemies' far from the ship) lie outside their bins' box and touch nothing yet.
-            var id = store.IdAt(s);
-            var near = !grid || (any && bounds.Intersects(area));
-            if (!near && _storedCounts[id] == 0)
-            {
-                continue;
-            }
-
-            var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
-            if (grid)
-            {
-                if (near)
-                {
-                    MeasureEdges(box);
-                    foreach (var i in bins!.Query(bounds))
-                    {
-                        TouchOne(bins[i], ref touch);
-                    }
-                }
-            }
-            else
-            {
-                CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
-                MeasureEdges(box);
-                for (var i = 0; i < scratch.Count; i++)
-                {
-                    TouchOne(scratch[i], ref touch);
-                }
-            }
-
-            if (touch.Met < _storedCounts[id])
-            {
-                EndUntouched(ref touch);
+                var s = store.SlotOfId(k.Id);
+                TouchSlot(store, s, store.StandInAt(s)!, grid: true);
             }
         }
 
-        scratch.Clear();
         EmptyBins(all: false);
+    }
+
+    private static readonly (Vector2 Min, Vector2 Max) Nowhere = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+
+    // The box a bullet's position must lie in for any shape of its layer to reach the bins' box: the layer's reach
+    // around it, widened past the rounding of the corners and bounds the exact test reads. Empty bins: none.
+    private (Vector2 Min, Vector2 Max) NearBox(int layer, ColliderBins bins)
+    {
+        if (!bins.Any)
+        {
+            return Nowhere;
+        }
+
+        var area = bins.Area;
+        var size = Vector2.Max(Vector2.Abs(area.Min), Vector2.Abs(area.Max));
+        var reach = _reachOf[layer];
+        var margin = new Vector2((reach * 1.001f) + ((MathF.Max(size.X, size.Y) + reach) * 1e-5f) + 1e-6f);
+        return (area.Min - margin, area.Max + margin);
+    }
+
+    // One stored bullet that may touch something or has contacts to end: its bounds are looked up exactly.
+    private void TouchSlot(BulletStore store, int s, BulletStandIn standIn, bool grid)
+    {
+        var layer = store.LayerAt(s);
+        var bins = grid ? _binsOf[layer]! : null;
+        var mask = _layerMasks[layer];
+        var at = store.PositionAt(s);
+        var radius = store.RadiusAt(s);
+        var box = store.HasBoxAt(s);
+        Bounds2D bounds;
+        if (box)
+        {
+            store.BoxCornersAt(s, _storedBox);
+            var min = Vector2.Min(Vector2.Min(_storedBox[0], _storedBox[1]), Vector2.Min(_storedBox[2], _storedBox[3]));
+            var max = Vector2.Max(Vector2.Max(_storedBox[0], _storedBox[1]), Vector2.Max(_storedBox[2], _storedBox[3]));
+            bounds = new Bounds2D(min, max);
+        }
+        else
+        {
+            bounds = new Bounds2D(at - new Vector2(radius), at + new Vector2(radius));
+        }
+
+        var id = store.IdAt(s);
+        var meets = bins is null || (bins.Any && bounds.Intersects(bins.Area));
+        if (!meets && _storedCounts[id] == 0)
+        {
+            return;
+        }
+
+        var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
+        if (bins is not null)
+        {
+            if (meets)
+            {
+                MeasureEdges(box);
+                foreach (var i in bins.Query(bounds))
+                {
+                    TouchBinned(bins, i, ref touch);
+                }
+            }
+        }
+        else
+        {
+            var scratch = _storedScratch;
+            CollectCandidates(bounds, NextQueryStamp(), scratch, mask);
+            MeasureEdges(box);
+            for (var i = 0; i < scratch.Count; i++)
+            {
+                TouchOne(scratch[i], ref touch);
+            }
+
+            scratch.Clear();
+        }
+
+        if (touch.Met < _storedCounts[id])
+        {
+            EndUntouched(ref touch);
+        }
     }
 
     // A box bullet with colliders to test measures its edges once for all of them.
@@ -467,11 +536,48 @@ public sealed partial class PhysicsWorld2D
         var meets = !t.Box ? CircleMeets(t.At, t.Radius, c)
             : c.VertCount == 1 ? _storedEdges.Near(c.WorldPoint, c.WorldRadius)
             : BoxMeets(c, storedIsA, t.Bounds);
-        if (!meets)
+        if (meets)
+        {
+            Keep(c, storedIsA, ref t);
+        }
+    }
+
+    // As TouchOne, a circle read from the bins (the same numbers the collider holds), so the collider itself is read
+    // only for a contact or a shape of more points.
+    private void TouchBinned(ColliderBins bins, int i, ref StoredTouch t)
+    {
+        ref readonly var shape = ref bins.ShapeAt(i);
+        var storedIsA = t.Serial < shape.Serial;
+        if ((t.Mask & shape.LayerBit) == 0)
         {
             return;
         }
 
+        bool meets;
+        if (!shape.Circle)
+        {
+            var c = bins[i];
+            meets = t.Box ? BoxMeets(c, storedIsA, t.Bounds) : CircleMeets(t.At, t.Radius, c);
+        }
+        else if (t.Box)
+        {
+            meets = _storedEdges.Near(shape.Point, shape.Radius);
+        }
+        else
+        {
+            var r = t.Radius + shape.Radius;
+            meets = Vector2.DistanceSquared(t.At, shape.Point) <= r * r;
+        }
+
+        if (meets)
+        {
+            Keep(bins[i], storedIsA, ref t);
+        }
+    }
+
+    // A collider whose shape the bullet's touches: its contact kept, or begun.
+    private void Keep(Collider2D c, bool storedIsA, ref StoredTouch t)
+    {
         var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
 
         // The lookups meet a bullet's colliders in about the same order each step, and its list is kept in that
@@ -511,7 +617,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
-        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, StoredIsA = storedIsA };
+        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, Id = t.Id, StoredIsA = storedIsA };
         after = slot;
         t.Last = slot;
         c.PairCount++;
@@ -624,7 +730,7 @@ public sealed partial class PhysicsWorld2D
 
     private bool StoredStillTouching(in ContactEvent e, int step)
     {
-        var state = _storedStates[e.Stored];
+        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var storedIsA = e.A == state.StandIn.Collider;
         var other = storedIsA ? e.B : e.A;
         if (other.Owner != this || !_store!.Contains(state.View.Handle))
@@ -640,7 +746,8 @@ public sealed partial class PhysicsWorld2D
     // in the next round, as a deactivated object's do) and, once gone, its own side hears nothing more.
     private void SendStored(in ContactEvent e)
     {
-        var state = _storedStates[e.Stored];
+        // Read in place: a step run by a handler adds states after it, and only the outer delivery clears them.
+        ref readonly var state = ref CollectionsMarshal.AsSpan(_storedStates)[e.Stored];
         var standIn = state.StandIn;
         var proxy = standIn.Collider;
         var store = _store!;
@@ -693,6 +800,9 @@ public sealed partial class PhysicsWorld2D
         public long Key;
         public int Stamp;
         public int Next;
+
+        // The bullet's id.
+        public int Id;
         public bool StoredIsA;
     }
 

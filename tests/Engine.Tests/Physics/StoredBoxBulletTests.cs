@@ -75,8 +75,10 @@ public class StoredBoxBulletTests
             return h;
         }
 
-        public void Fire(Vector2 at, float angle, float speed)
+        public void Fire(Vector2 at, float angle, float speed, Vector2? size = null, Vector2? offset = null)
         {
+            var boxSize = size ?? BoxSize;
+            var boxOffset = offset ?? BoxOffset;
             var rotation = Angles.FromZ(angle);
             if (_stored)
             {
@@ -87,8 +89,8 @@ public class StoredBoxBulletTests
                     Speed = speed,
                     FixedStep = true,
                     Ceiling = Ceiling,
-                    BoxSize = BoxSize,
-                    BoxOffset = BoxOffset,
+                    BoxSize = boxSize,
+                    BoxOffset = boxOffset,
                     Layer = BulletLayer,
                     StandIn = _standIn,
                 })));
@@ -98,8 +100,8 @@ public class StoredBoxBulletTests
             var o = F.Object("bullet", at, BulletLayer);
             o.Transform.Rotation = rotation;
             var box = o.AddComponent<BoxCollider2D>();
-            box.Size = BoxSize;
-            box.Offset = BoxOffset;
+            box.Size = boxSize;
+            box.Offset = boxOffset;
             box.IsTrigger = true;
             o.AddComponent<StepMover>().Speed = speed;
             Listen(o);
@@ -177,6 +179,29 @@ public class StoredBoxBulletTests
             b.Fire(new Vector2(0.1f, -1f), 0, 3f);
             b.Fire(new Vector2(-0.1f, -1f), 0, 3f);
             b.Fire(new Vector2(0f, -1.02f), 0, 3f);
+        },
+
+        // A bullet far from every receiver is passed over on its position alone: these must still be heard.
+        ["a bullet that jumps onto a receiver in one step begins there"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Fire(new Vector2(0.05f, -40f), 0, 2000f);
+        },
+        ["a receiver that jumps far from a bullet it touches ends the contact"] = b =>
+        {
+            var enemy = b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Fire(new Vector2(0, -1f), 0, 1.5f);
+            b.At(45, () => enemy.Transform.Position2D = new Vector2(-60f, 30f));
+            b.At(70, () => enemy.Transform.Position2D = new Vector2(0, 1.6f));
+        },
+        ["a box held far ahead of its bullet meets what the box covers, after the layer emptied"] = b =>
+        {
+            b.Receiver("enemy", Vector2.Zero, 0.3f);
+            b.Receiver("wide", new Vector2(5f, 0.5f), 0.3f);
+            b.Fire(new Vector2(-2f, -1f), 0, 3f);
+            b.At(3, () => b.Release(0));
+            b.At(8, () => b.Fire(new Vector2(0.1f, -7f), 0, 3f, new Vector2(0.2f, 0.4f), new Vector2(0, 5.5f)));
+            b.At(9, () => b.Fire(new Vector2(-1f, -1.5f), -75f, 3f, new Vector2(0.1f, 0.3f), new Vector2(0, 5.8f)));
         },
     };
 

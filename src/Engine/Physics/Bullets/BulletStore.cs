@@ -566,6 +566,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     internal bool HasBoxAt(int s) => _box[s].Has;
 
+    internal ReadOnlySpan<BulletStandIn?> StandIns => _standIn.AsSpan(0, _count);
+
+    /// <summary>How far a bullet's shape reaches from its position: its hit box's farthest corner, or its radius.</summary>
+    internal float ReachAt(int s)
+    {
+        ref readonly var b = ref _box[s];
+        return b.Has ? MathF.Sqrt(MathF.Max(MathF.Max(b.V0.LengthSquared(), b.V1.LengthSquared()), MathF.Max(b.V2.LengthSquared(), b.V3.LengthSquared()))) : _radius[s];
+    }
+
     /// <summary>The world corners of a bullet's hit box, as a box collider on an object placed like the bullet has them.</summary>
     internal void BoxCornersAt(int s, Span<Vector2> corners)
     {
