@@ -320,19 +320,9 @@ public sealed class Transform
 
         Version++;
         _inverseDirty = true;
-
-        // Under a transform that only moves, a child's world matrix is its local one shifted: its translation is set
-        // now, as its rebuild would set it, rather than rebuilt when read (an enemy's sprite, a number's digits).
         for (var i = 0; i < _childCount; i++)
         {
-            if (_translationOnly)
-            {
-                _children[i].MovedOnly(this);
-            }
-            else
-            {
-                _children[i].MarkDirty();
-            }
+            _children[i].MarkDirty();
         }
     }
 
