@@ -12,13 +12,10 @@ public static class EngineRandom
 
     private static Engine.Maths.EngineRandom _attached = new(DefaultSeed);
 
-    // Each attached world's game source, so a frame of one world never draws from another's.
-    private static readonly System.Runtime.CompilerServices.ConditionalWeakTable<Engine.Scene.World, Engine.Maths.EngineRandom> Streams = [];
-
+    // Each world's game source is its own service, so a frame of one world never draws from another's and a draw
+    // reads a slot rather than a weak table.
     private static Engine.Maths.EngineRandom Source =>
-        Engine.Scene.World.Stepping is not { } stepping ? _attached
-        : Streams.TryGetValue(stepping, out var own) ? own
-        : stepping.Random;
+        Engine.Scene.World.Stepping is not { } stepping ? _attached : stepping.Services.Get<Stream>().Source;
 
     /// <summary>The source draws come from now: for a run of draws in one frame, looked up once.</summary>
     public static Engine.Maths.EngineRandom Current => Source;
@@ -35,7 +32,15 @@ public static class EngineRandom
     private static void Use(Engine.Scene.World world, Engine.Maths.EngineRandom source)
     {
         _attached = source;
-        Streams.AddOrUpdate(world, source);
+        world.Services.Get<Stream>().Source = source;
+    }
+
+    // A world's game source: its own engine source until the game uses or seeds another.
+    private sealed class Stream(Engine.Maths.EngineRandom source) : Engine.Scene.IWorldService<Stream>
+    {
+        public Engine.Maths.EngineRandom Source = source;
+
+        public static Stream Create(Engine.Scene.World world) => new(world.Random);
     }
 
     /// <summary>An integer in [min, max); equal or inverted bounds give min.</summary>

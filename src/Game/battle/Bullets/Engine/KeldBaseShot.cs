@@ -107,6 +107,10 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
     [NotCopied] private KeldShotCtrl? _ShotCtrl;
     [NotCopied] private Action<KeldBullet>? _onDisableHandler;
 
+    /// <summary>What this shot's stored bullets share (see <see cref="StoredShots"/>); each copy keeps its own.</summary>
+    [field: NotCopied]
+    internal StoredShots.Gun? StoredGun { get; set; }
+
     public bool _Shooting { get; protected set; }
 
     protected KeldShotCtrl? ShotCtrl
@@ -423,7 +427,7 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
             }
         }
 
-        if (!StoredShots.CanFly(template, rotation))
+        if (!StoredShots.CanFly(this, template, rotation))
         {
             return false;
         }

@@ -17,7 +17,6 @@ public static class StoredShots
     private static readonly ConditionalWeakTable<SceneObject, object> StandIns = [];
     private static readonly ConditionalWeakTable<World, Flight> Hooked = [];
     private static readonly List<BulletHandle> Found = [];
-    private static readonly ConditionalWeakTable<KeldBaseShot, ShooterNumber> ShooterIds = [];
 
     /// <summary>Whether the object is a template's stand-in rather than a bullet in flight.</summary>
     public static bool IsStandIn(SceneObject o) => StandIns.TryGetValue(o, out _);
@@ -31,30 +30,45 @@ public static class StoredShots
     /// <summary>The world's store once a bullet was flown in it, else null.</summary>
     public static BulletStore? StoreOf(World world) => Hooked.TryGetValue(world, out var flight) ? flight.Store : null;
 
-    /// <summary>Whether a bullet of <paramref name="template"/> turned as <paramref name="rotation"/> (before its heading is set) can fly in the store.</summary>
-    internal static bool CanFly(SceneObject template, Quaternion rotation)
+    /// <summary>
+    /// Whether a bullet of <paramref name="template"/> fired by <paramref name="shot"/> turned as <paramref name="rotation"/>
+    /// (before its heading is set) can fly in the store.
+    /// </summary>
+    internal static bool CanFly(KeldBaseShot shot, SceneObject template, Quaternion rotation)
     {
-        if (!KindOf(template).Plain)
+        var gun = GunOf(shot, template);
+        if (!gun.Kind.Plain)
         {
             return false;
         }
 
-        // A copy is turned about z alone, so its heading is the store's.
-        var e = Angles.ToEuler(rotation);
-        return e.X == 0 && e.Y == 0;
+        // A copy is turned about z alone, so its heading is the store's. A volley's bullets share the shot's turn.
+        if (!gun.TurnRead || gun.Turn != rotation)
+        {
+            var e = Angles.ToEuler(rotation);
+            (gun.Turn, gun.TurnRead, gun.TurnFlies) = (rotation, true, e.X == 0 && e.Y == 0);
+        }
+
+        return gun.TurnFlies;
     }
 
     /// <summary>Fires one bullet of <paramref name="shot"/> into the store, its first step taken at once as a copy's launch does.</summary>
     internal static void Launch(KeldBaseShot shot, SceneObject template, Vector3 position, float speed, float angle, float releaseTime)
     {
-        var kind = KindOf(template);
+        var gun = GunOf(shot, template);
+        var kind = gun.Kind;
         var world = shot.World;
         // The store joins on the first plain bullet, mid-frame if need be (a system that joins runs once).
-        var flight = FlightOf(world);
+        var flight = gun.Flight ??= FlightOf(world);
         var store = flight.Store;
 
         // A copy's launch brings the movers in on the first bullet: the store's bullets keep that moment.
-        _ = world.GetSystem<MoverSystem>();
+        if (!flight.MoversIn)
+        {
+            _ = world.GetSystem<MoverSystem>();
+            flight.MoversIn = true;
+        }
+
         var standIn = StandInFor(kind, template, world);
         store.TimeSource = BulletTime;
         var edge = TeskBrailo.Const.PlayEdge(world);
@@ -72,7 +86,7 @@ public static class StoredShots
             Life = releaseTime,
             Radius = kind.Radius,
             Damage = (int)shot.damage,
-            Owner = flight.ShooterId(shot),
+            Owner = flight.ShooterId(gun, shot),
             StandIn = standIn,
             Sprite = look?.Sprite,
             Size = kind.Size,
@@ -161,6 +175,18 @@ public static class StoredShots
 
     private static Kind KindOf(SceneObject template) => Kinds.GetValue(template, Read);
 
+    // The shot's own record, its template's kind read again only when the template changes.
+    private static Gun GunOf(KeldBaseShot shot, SceneObject template)
+    {
+        var gun = shot.StoredGun ??= new Gun();
+        if (!ReferenceEquals(gun.Template, template))
+        {
+            (gun.Template, gun.Kind, gun.TurnRead) = (template, KindOf(template), false);
+        }
+
+        return gun;
+    }
+
     // Plain: exactly the picture, the trigger circle on the object itself, the plain bullet, hit and out-of-screen
     // parts with nothing of their own set, and at most picture children.
     private static Kind Read(SceneObject template)
@@ -240,12 +266,15 @@ public static class StoredShots
 
     // A world's store and the shots that fired into it, numbered in firing order (a bullet's owner number names its
     // shot). The numbers start again when the scene's bullets go, so a long session's battles do not pile them up.
-    private sealed class Flight(BulletStore store)
+    internal sealed class Flight(BulletStore store)
     {
         private readonly List<WeakReference<KeldBaseShot>> _shooters = [];
         private int _round;
 
         public BulletStore Store { get; } = store;
+
+        // Set once the movers joined the world (a system, once joined, stays).
+        public bool MoversIn;
 
         public void Clear()
         {
@@ -254,21 +283,15 @@ public static class StoredShots
             _round++;
         }
 
-        public int ShooterId(KeldBaseShot shot)
+        public int ShooterId(Gun gun, KeldBaseShot shot)
         {
-            if (!ShooterIds.TryGetValue(shot, out var number))
+            if (gun.Round != _round || gun.NumberedBy != this)
             {
-                number = new ShooterNumber();
-                ShooterIds.AddOrUpdate(shot, number);
-            }
-
-            if (number.Round != _round || number.Flight != this)
-            {
-                (number.Flight, number.Round, number.Id) = (this, _round, _shooters.Count);
+                (gun.NumberedBy, gun.Round, gun.Id) = (this, _round, _shooters.Count);
                 _shooters.Add(new WeakReference<KeldBaseShot>(shot));
             }
 
-            return number.Id;
+            return gun.Id;
         }
 
         public int ShooterCount => _shooters.Count;
@@ -276,14 +299,24 @@ public static class StoredShots
         public KeldBaseShot? Shooter(int id) => (uint)id < (uint)_shooters.Count && _shooters[id].TryGetTarget(out var shot) ? shot : null;
     }
 
-    private sealed class ShooterNumber
+    /// <summary>
+    /// What a shot's stored bullets share, kept on the shot so a volley's bullets look nothing up by key: its template's
+    /// kind, the world's store, its number there and whether its last turn flies.
+    /// </summary>
+    internal sealed class Gun
     {
-        public Flight? Flight;
-        public int Round = -1;
-        public int Id;
+        internal SceneObject? Template;
+        internal Kind Kind = null!;
+        internal Flight? Flight;
+        internal Flight? NumberedBy;
+        internal int Round = -1;
+        internal int Id;
+        internal Quaternion Turn;
+        internal bool TurnRead;
+        internal bool TurnFlies;
     }
 
-    private sealed class Kind
+    internal sealed class Kind
     {
         public bool Plain;
         public float Radius;
