@@ -4,6 +4,8 @@ namespace Engine.Rendering;
 /// An RGBA image held by the engine (no drawing library here). The host uploads it when
 /// <see cref="Version"/> changes. Pixels are row-major from the top row, 4 bytes each, straight alpha.
 /// A host that holds its own copy may pack them (<see cref="PackPixels"/>); the next read unpacks them, the same.
+/// Growth (<see cref="GrowTo"/>) and parts drawn on by <see cref="DrawLater"/> wait for the next read, so many in a row
+/// move the pixels once.
 /// </summary>
 public sealed class Texture
 {
@@ -16,6 +18,12 @@ public sealed class Texture
     // Where each band of rows ends in the packed bytes: a band is inflated on its own, so a part costs its own rows.
     private int[]? _bandEnds;
 
+    // Rows the held pixels (whole or packed) have: fewer than Height while a growth waits for the next read.
+    private int _rows;
+
+    // Drawing that waits for the next read, in the order it was asked for.
+    private List<Action<byte[]>>? _later;
+
     public Texture(string name, int width, int height, byte[]? pixels = null)
     {
         if (width <= 0 || height <= 0)
@@ -26,6 +34,7 @@ public sealed class Texture
         Name = name;
         Width = width;
         Height = height;
+        _rows = height;
         _pixels = pixels ?? new byte[width * height * 4];
         if (_pixels.Length != width * height * 4)
         {
@@ -43,17 +52,23 @@ public sealed class Texture
 
     public int Height { get; private set; }
 
-    /// <summary>The pixels (unpacked first when packed); a texture made taller (<see cref="GrowTo"/>) has a new array.</summary>
-    public byte[] Pixels => _pixels ?? Unpack();
+    /// <summary>
+    /// The pixels (unpacked first when packed, and with the growth and drawing that waited); a texture made taller
+    /// (<see cref="GrowTo"/>) has a new array.
+    /// </summary>
+    public byte[] Pixels => _pixels is { } pixels && _rows == Height && _later is null ? pixels : Whole();
 
     /// <summary>Whether the pixels are packed now (<see cref="PackPixels"/>) and not read since.</summary>
     public bool PixelsPacked => _pixels is null;
 
     /// <summary>Bytes the pixels take now: packed or whole.</summary>
-    public long PixelBytes => _packed is null ? (long)Width * Height * 4 : _packed.Length + (_bandEnds!.Length * 4L);
+    public long PixelBytes => _packed is null ? (long)Width * _rows * 4 : _packed.Length + (_bandEnds!.Length * 4L);
 
     /// <summary>Times packed pixels were read back (each read after a pack counts once).</summary>
     public int Unpacks { get; private set; }
+
+    /// <summary>Times the pixels moved to a taller array: growths between two reads count once.</summary>
+    public int Regrowths { get; private set; }
 
     /// <summary>Bumped by <see cref="MarkChanged"/>; the host re-uploads on a change.</summary>
     public int Version { get; private set; }
@@ -62,7 +77,8 @@ public sealed class Texture
 
     /// <summary>
     /// Makes the texture <paramref name="height"/> rows tall, keeping its pixels where they are and the new rows clear
-    /// (an atlas page given another shelf): sprites on it keep their rectangles. Counts as a change.
+    /// (an atlas page given another shelf): sprites on it keep their rectangles. Counts as a change. The pixels move to
+    /// the taller array at their next read: a load that grows a page shelf by shelf copies it once.
     /// </summary>
     public void GrowTo(int height)
     {
@@ -72,11 +88,25 @@ public sealed class Texture
             return;
         }
 
-        // Packed pixels are unpacked straight into the taller array: a page is not held whole twice meanwhile.
-        Unpack(new byte[Width * height * 4]);
+        lock (_packing)
+        {
+            Height = height;
+        }
 
-        Height = height;
         Version++;
+    }
+
+    /// <summary>
+    /// Draws onto the pixels (the whole array, <see cref="Width"/> by <see cref="Height"/> as they are then) at their
+    /// next read, after any growth asked for before it. Does not count as a change: the caller marks one.
+    /// </summary>
+    internal void DrawLater(Action<byte[]> draw)
+    {
+        ArgumentNullException.ThrowIfNull(draw);
+        lock (_packing)
+        {
+            (_later ??= []).Add(draw);
+        }
     }
 
     /// <summary>
@@ -87,13 +117,15 @@ public sealed class Texture
     {
         lock (_packing)
         {
-            if (_pixels is null)
+            if (_pixels is null && _rows == Height && _later is null)
             {
                 return;
             }
 
+            var whole = Whole();
+
             // A page of art packs to a few parts in a hundred of its size: a start that size spares the stream's regrowth.
-            using var packed = new MemoryStream(_pixels.Length / 16);
+            using var packed = new MemoryStream(whole.Length / 16);
             var rows = BandRows;
             var ends = new int[(Height + rows - 1) / rows];
             for (var band = 0; band < ends.Length; band++)
@@ -101,7 +133,7 @@ public sealed class Texture
                 var top = band * rows;
                 using (var z = new System.IO.Compression.DeflateStream(packed, System.IO.Compression.CompressionLevel.Fastest, leaveOpen: true))
                 {
-                    z.Write(_pixels.AsSpan(top * Width * 4, Math.Min(rows, Height - top) * Width * 4));
+                    z.Write(whole.AsSpan(top * Width * 4, Math.Min(rows, Height - top) * Width * 4));
                 }
 
                 ends[band] = (int)packed.Length;
@@ -116,34 +148,52 @@ public sealed class Texture
     /// <summary>Rows packed together: about 128 KiB of pixels, so a part reads little more than itself.</summary>
     private int BandRows => Math.Max(1, (128 * 1024) / (Width * 4));
 
-    /// <summary>The pixels whole, in <paramref name="into"/> when given (at its start; it becomes the pixel array).</summary>
-    private byte[] Unpack(byte[]? into = null)
+    /// <summary>The pixels whole and as tall as the texture, with the drawing that waited done on them.</summary>
+    private byte[] Whole()
     {
         lock (_packing)
         {
-            if (_pixels is { } done)
+            var pixels = _pixels;
+            if (pixels is null || _rows < Height)
             {
-                if (into is null)
+                // Packed pixels are unpacked straight into the taller array: a page is not held whole twice meanwhile.
+                var into = new byte[Width * Height * 4];
+                if (pixels is not null)
                 {
-                    return done;
+                    pixels.CopyTo(into, 0);
+                }
+                else
+                {
+                    var rows = BandRows;
+                    for (var band = 0; band < _bandEnds!.Length; band++)
+                    {
+                        var top = band * rows;
+                        InflateBand(band, into.AsSpan(top * Width * 4, Math.Min(rows, _rows - top) * Width * 4));
+                    }
+
+                    _packed = null;
+                    _bandEnds = null;
+                    Unpacks++;
                 }
 
-                done.CopyTo(into, 0);
-                return _pixels = into;
+                if (_rows < Height)
+                {
+                    Regrowths++;
+                }
+
+                _rows = Height;
+                _pixels = pixels = into;
             }
 
-            var pixels = into ?? new byte[Width * Height * 4];
-            var rows = BandRows;
-            for (var band = 0; band < _bandEnds!.Length; band++)
+            if (_later is { } later)
             {
-                var top = band * rows;
-                InflateBand(band, pixels.AsSpan(top * Width * 4, Math.Min(rows, Height - top) * Width * 4));
+                _later = null;
+                foreach (var draw in later)
+                {
+                    draw(pixels);
+                }
             }
 
-            _packed = null;
-            _bandEnds = null;
-            Unpacks++;
-            _pixels = pixels;
             return pixels;
         }
     }
@@ -172,8 +222,9 @@ public sealed class Texture
         ArgumentOutOfRangeException.ThrowIfLessThan(into.Length, rowBytes * rect.Height, nameof(into));
         lock (_packing)
         {
-            if (_pixels is { } pixels)
+            if (_pixels is { } || _rows < Height || _later is not null)
             {
+                var pixels = Whole();
                 for (var row = 0; row < rect.Height; row++)
                 {
                     pixels.AsSpan((((rect.Y + row) * Width) + rect.X) * 4, rowBytes).CopyTo(into[(row * rowBytes)..]);

@@ -131,6 +131,44 @@ public sealed class LocalizationTests : GameWorldFixture
         Assert.Equal("JOUER", play.Text);
     }
 
+    [Fact]
+    public void A_label_filled_once_the_tables_are_read_shows_its_language_at_once_though_no_one_asked_for_the_manager()
+    {
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
+        Start();
+        LocalizeManager.SetInstance(null);
+        var play = World.CreateObject("play").AddComponent<UiText>();
+        play.Text = "PLAY";
+        PelScripts.HomeTexts.Localize(play, "lbl-play");
+        Assert.Equal("JOUER", play.Text);
+    }
+
+    [Fact]
+    public void A_screen_closed_before_the_tables_are_read_is_not_held_by_its_label_waiting_for_them()
+    {
+        var closed = CloseWaitingLabel();
+        Host.Step(2);
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+        Assert.False(closed.TryGetTarget(out _), "the closed screen's label is still held");
+
+        // The tables arriving later find nothing to fill.
+        Start();
+        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
+    }
+
+    // Not inlined, so no local of this frame keeps the label.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private WeakReference<UiText> CloseWaitingLabel()
+    {
+        var play = World.CreateObject("play").AddComponent<UiText>();
+        play.Text = "PLAY";
+        PelScripts.HomeTexts.Localize(play, "lbl-play");
+        World.Destroy(play.Object);
+        return new WeakReference<UiText>(play);
+    }
+
     // Every key a screen names in a lookup of this generation's texts, read from the game's source.
     public static TheoryData<string> ScreenKeys() => [.. ScannedKeys()];
 

@@ -247,11 +247,14 @@ public sealed class ArtCatalogue
             }
         }
 
-        // Only the pages this build drew on are uploaded again.
+        // Only the pages this build drew on are uploaded again. The images go on at the page's next read (its upload),
+        // so a load that asks for its pictures one by one grows the page's pixels once, not once a build.
         var drawnOn = new HashSet<Texture>(ReferenceEqualityComparer.Instance);
         foreach (var (e, image, p, x, y) in placed)
         {
-            Blit(image, pages[p], x + Padding, y + Padding);
+            var (left, top) = (x + Padding, y + Padding);
+            var width = pages[p].Width;
+            pages[p].DrawLater(pixels => Blit(image, pixels, width, left, top));
             e.Sprite = new Sprite(pages[p], new PixelRect(x + Padding, y + Padding, image.Width, image.Height), e.Pivot, name: e.Key) { Border = e.Border };
             drawnOn.Add(pages[p]);
         }
@@ -412,14 +415,14 @@ public sealed class ArtCatalogue
         }
     }
 
-    /// <summary>Copies <paramref name="src"/> to (x, y) of the page, repeating its edge pixels into the padding around it.</summary>
-    private static void Blit(Texture src, Texture dst, int x, int y)
+    /// <summary>Copies <paramref name="src"/> to (x, y) of a page's pixels, repeating its edge pixels into the padding around it.</summary>
+    private static void Blit(Texture src, byte[] dst, int dstWidth, int x, int y)
     {
         var rowBytes = src.Width * 4;
         for (var row = -Padding; row < src.Height + Padding; row++)
         {
             var from = src.Pixels.AsSpan(Math.Clamp(row, 0, src.Height - 1) * rowBytes, rowBytes);
-            var to = dst.Pixels.AsSpan((((y + row) * dst.Width) + x - Padding) * 4, rowBytes + (Padding * 8));
+            var to = dst.AsSpan((((y + row) * dstWidth) + x - Padding) * 4, rowBytes + (Padding * 8));
             from.CopyTo(to[(Padding * 4)..]);
             for (var p = 0; p < Padding; p++)
             {

@@ -233,16 +233,20 @@ public static class HomeTexts
             return;
         }
 
-        if (!LocalizeManager.instanceExists || LocalizeManager.localizeAsset is null)
+        // The manager is found by the lookup, not by whether it was asked for before: a Home whose label was the
+        // first to ask waited for a language change that had already come, and held its whole screen meanwhile.
+        if (LocalizeManager.localizeAsset is null || SingletonLookup.Search<LocalizeManager>() is null)
         {
-            // Built before the tables are read (a screen opened at start-up): it keeps its English until they are.
+            // Built before the tables are read (a screen opened at start-up): it keeps its English until they are. The
+            // label is held weakly, so a screen closed before then is not kept by the wait.
+            var weak = new WeakReference<UiText>(label);
             Action? once = null;
             once = () =>
             {
                 LocalizeManager.LanguageChanged -= once;
-                if (label.Exists() && LocalizeManager.localizeAsset is not null)
+                if (weak.TryGetTarget(out var waiting) && waiting.Exists() && LocalizeManager.localizeAsset is not null)
                 {
-                    label.TextLocalize(key);
+                    waiting.TextLocalize(key);
                 }
             };
             LocalizeManager.LanguageChanged += once;
