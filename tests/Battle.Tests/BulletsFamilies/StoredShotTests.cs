@@ -58,6 +58,35 @@ public sealed class StoredShotTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_shot_reads_its_turn_and_its_template_again_when_they_change_between_volleys()
+    {
+        // The bullets of a volley share what the shot worked out for its first one: a turn off the plane or a
+        // template that cannot fly must still send the next volley to copies, and a flat turn back to the store.
+        var shot = Gun<KeldCircleShot>();
+        var plain = shot._BulletPrefab!;
+        var heavy = World.Instantiate(plain);
+        heavy.SetActive(false);
+        heavy.AddComponent<Engine.Rendering.SpriteRenderer>();
+        var steps = new (Quaternion Turn, SceneObject Template, int Stored, int Copies)[]
+        {
+            (Quaternion.Identity, plain, 12, 0),
+            (Angles.FromEuler(new Vector3(30, 0, 0)), plain, 12, 12),
+            (Quaternion.Identity, plain, 24, 12),
+            (Quaternion.Identity, heavy, 24, 24),
+            (Angles.FromEuler(new Vector3(0, 0, 40)), plain, 36, 24),
+        };
+
+        foreach (var (turn, template, stored, copies) in steps)
+        {
+            shot.Transform.Rotation = turn;
+            shot._BulletPrefab = template;
+            shot.Shot();
+            Host.Step();
+            Assert.Equal((stored, copies), (StoredShots.Count(World), LiveCopies()));
+        }
+    }
+
+    [Fact]
     public void A_stored_bullet_names_the_shot_that_fired_it_in_every_scene_and_the_numbers_go_with_the_scene()
     {
         World.Scenes.Register("Sky", 1, (_, _) => { });
@@ -134,6 +163,8 @@ public sealed class StoredShotTests : ShipBattleFixture
 
         return (string.Join("\n", log), most);
     }
+
+    private int LiveCopies() => World.FindObjectsOfType<KeldBullet>().Count(b => b.Object.ActiveInHierarchy && !StoredShots.IsStandIn(b.Object));
 
     private T Gun<T>()
         where T : KeldBaseShot => (T)Gun(typeof(T));
