@@ -580,14 +580,26 @@ public sealed partial class PhysicsWorld2D
     {
         var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
 
-        // The lookups meet a bullet's colliders in about the same order each step, and its list is kept in that
-        // order: the search starts after the contact met last.
+        // A lookup meets each collider once, and the contacts met this step are kept first in its list, in the order
+        // met (the lookups meet them in about that order each step): so the search starts after the one met last,
+        // and most often ends at its first compare.
         ref var head = ref _storedHeads[t.Id];
-        var from = t.Last >= 0 ? _contacts[t.Last].Next : head;
-        var n = from >= 0 && _contacts[from].Key == key ? from : FindContact(from, -1, key);
-        if (n < 0 && from != head)
+        ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
+        var n = after;
+        if (n >= 0 && _contacts[n].Key != key)
         {
-            n = FindContact(head, from, key);
+            int prev;
+            for (prev = n, n = _contacts[n].Next; n >= 0 && _contacts[n].Key != key; prev = n, n = _contacts[n].Next)
+            {
+            }
+
+            if (n >= 0)
+            {
+                // Moved up to where it was met, so the next step finds it at once.
+                _contacts[prev].Next = _contacts[n].Next;
+                _contacts[n].Next = after;
+                after = n;
+            }
         }
 
         if (n >= 0)
@@ -614,9 +626,9 @@ public sealed partial class PhysicsWorld2D
 
             // Every contact can come free at once: the free list grows with them, never on its own later.
             Array.Resize(ref _freeContacts, slot * 2);
+            after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
         }
 
-        ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
         _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, Id = t.Id, StoredIsA = storedIsA };
         after = slot;
         t.Last = slot;
@@ -638,39 +650,24 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // The bullet's contacts its lookups did not meet this step end.
+    // The bullet's contacts its lookups did not meet this step end: those after the one met last.
     private void EndUntouched(ref StoredTouch t)
     {
-        ref var head = ref _storedHeads[t.Id];
-        for (int n = head, prev = -1; n >= 0;)
+        ref var rest = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref _storedHeads[t.Id];
+        for (var n = rest; n >= 0;)
         {
             var next = _contacts[n].Next;
-            if (_contacts[n].Stamp == _stepStamp)
-            {
-                prev = n;
-            }
-            else
-            {
-                if (prev < 0)
-                {
-                    head = next;
-                }
-                else
-                {
-                    _contacts[prev].Next = next;
-                }
-
-                EndContact(_storedEvents, n, t.Proxy, t.Slot, ref t.State);
-            }
-
+            EndContact(_storedEvents, n, t.Proxy, t.Slot, ref t.State);
             n = next;
         }
+
+        rest = -1;
     }
 
-    // The contact with this key from one node up to another (or the list's end), or −1.
-    private int FindContact(int from, int until, long key)
+    // The contact with this key from one node to the list's end, or −1.
+    private int FindContact(int from, long key)
     {
-        for (var n = from; n >= 0 && n != until; n = _contacts[n].Next)
+        for (var n = from; n >= 0; n = _contacts[n].Next)
         {
             if (_contacts[n].Key == key)
             {
@@ -738,7 +735,7 @@ public sealed partial class PhysicsWorld2D
             return false;
         }
 
-        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : FindContact(_storedHeads[state.Id], -1, e.Key) >= 0;
+        return step == _stepStamp ? other.Serial == (int)(storedIsA ? e.Key : e.Key >> 32) : FindContact(_storedHeads[state.Id], e.Key) >= 0;
     }
 
     // As Send does for two triggers, A's side first; the stand-in is set to the bullet before each side hears it.

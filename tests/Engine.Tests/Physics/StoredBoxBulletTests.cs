@@ -180,6 +180,16 @@ public class StoredBoxBulletTests
             b.Fire(new Vector2(-0.1f, -1f), 0, 3f);
             b.Fire(new Vector2(0f, -1.02f), 0, 3f);
         },
+        ["a wide bullet's receivers change places and one leaves while the others stay"] = b =>
+        {
+            var left = b.Receiver("left", new Vector2(-0.4f, 0), 0.15f);
+            b.Receiver("mid", new Vector2(0, 0.05f), 0.15f);
+            var right = b.Receiver("right", new Vector2(0.4f, 0.1f), 0.15f);
+            b.Fire(new Vector2(0, -0.6f), 0, 0.5f, new Vector2(1.4f, 0.8f), Vector2.Zero);
+            b.At(40, () => (left.Transform.Position2D, right.Transform.Position2D) = (new Vector2(0.4f, 0.3f), new Vector2(-0.4f, 0.2f)));
+            b.At(50, () => left.Transform.Position2D = new Vector2(0.2f, 9f));
+            b.At(60, () => left.Transform.Position2D = new Vector2(-0.1f, 0.35f));
+        },
 
         // A bullet far from every receiver is passed over on its position alone: these must still be heard.
         ["a bullet that jumps onto a receiver in one step begins there"] = b =>
