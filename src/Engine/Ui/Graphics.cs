@@ -167,6 +167,11 @@ public sealed class UiImage : UiGraphic
     [NotCopied] private Texture? _radial;
     [NotCopied] private int _radialKey = -1;
 
+    // The sprite's own pixels the radial copy is cut from: read as a part, so a packed atlas page stays packed (its
+    // whole pixels are ten megabytes for a fill of a few hundred pixels across).
+    [NotCopied] private byte[]? _radialPart;
+    [NotCopied] private int _radialPartKey = -1;
+
     public Sprite? Sprite { get; set; }
 
     public ImageType Type { get; set; }
@@ -342,33 +347,49 @@ public sealed class UiImage : UiGraphic
         }
 
         _radialKey = key;
+        var part = RadialPart(tex, src);
         var (centre, start, range) = RadialFrame(FillMethod, FillOrigin);
         var sweep = range * steps / RadialSteps;
         var pixels = _radial.Pixels;
         for (var y = 0; y < h; y++)
         {
-            var sy = src.Y + (y * src.Height / h);
+            var sy = y * src.Height / h;
 
             // Angles are measured with y up, so flip the row.
             var py = 1f - ((y + 0.5f) / h);
             for (var x = 0; x < w; x++)
             {
-                var sx = src.X + (x * src.Width / w);
+                var sx = x * src.Width / w;
                 var px = (x + 0.5f) / w;
                 var angle = MathF.Atan2(py - centre.Y, px - centre.X) * 180f / MathF.PI;
                 var t = FillClockwise ? Angles.Wrap360(start - angle) : Angles.Wrap360(angle - (start - range));
                 var inside = t <= sweep || (range >= 360f && sweep >= 360f);
-                var si = ((sy * tex.Width) + sx) * 4;
+                var si = ((sy * src.Width) + sx) * 4;
                 var di = ((y * w) + x) * 4;
-                pixels[di] = tex.Pixels[si];
-                pixels[di + 1] = tex.Pixels[si + 1];
-                pixels[di + 2] = tex.Pixels[si + 2];
-                pixels[di + 3] = inside ? tex.Pixels[si + 3] : (byte)0;
+                pixels[di] = part[si];
+                pixels[di + 1] = part[si + 1];
+                pixels[di + 2] = part[si + 2];
+                pixels[di + 3] = inside ? part[si + 3] : (byte)0;
             }
         }
 
         _radial.MarkChanged();
         return _radial;
+    }
+
+    // The sprite's rectangle of its texture, read again only when the texture or the rectangle changes.
+    private byte[] RadialPart(Texture tex, PixelRect src)
+    {
+        var key = HashCode.Combine(tex.Id, tex.Version, src);
+        var bytes = src.Width * src.Height * 4;
+        if (_radialPart is null || _radialPart.Length != bytes || _radialPartKey != key)
+        {
+            _radialPart = _radialPart?.Length == bytes ? _radialPart : new byte[bytes];
+            tex.CopyRect(src, _radialPart);
+            _radialPartKey = key;
+        }
+
+        return _radialPart;
     }
 
     /// <summary>Centre (normalised, y up), clockwise start angle in degrees and the full sweep of a radial fill.</summary>

@@ -405,6 +405,44 @@ public class DrawTests
     }
 
     [Fact]
+    public void Radial_fill_of_a_sprite_on_a_packed_page_copies_its_part_and_leaves_the_page_packed()
+    {
+        // A page of four quadrants in distinct colours; the sprite is its upper-right quadrant (x 64..128, y 0..64).
+        var page = new Texture("page", 128, 128);
+        for (var y = 0; y < 128; y++)
+        {
+            for (var x = 0; x < 128; x++)
+            {
+                page.SetPixel(x, y, new Colour(x < 64 ? 1f : 0f, y < 64 ? 1f : 0f, 0.5f, 1f));
+            }
+        }
+
+        page.PackPixels();
+        var f = new UiFixture();
+        var img = f.Box("Clock", Vector2.Zero, new Vector2(64, 64));
+        img.Sprite = new Sprite(page, new PixelRect(64, 0, 64, 64));
+        img.Type = ImageType.Filled;
+        img.FillMethod = FillMethod.Radial360;
+        img.FillOrigin = 2;
+        img.FillAmount = 0.5f;
+        f.Host.Step();
+        var t = f.World.GetSystem<RenderSystem>().DrawList.Items[0].Texture!;
+
+        // From the top, clockwise a half: the right half holds the sprite's colour, the left is clear.
+        var filled = t.GetPixel(96, 64);
+        Assert.Equal((0f, 1f, 1f), (filled.R, filled.G, filled.A));
+        Assert.Equal(0f, t.GetPixel(32, 64).A);
+        Assert.True(page.PixelsPacked);
+        Assert.Equal(0, page.Unpacks);
+
+        // A new fill cuts from the part it read, without a second read of the page.
+        img.FillAmount = 0.75f;
+        f.Host.Step();
+        Assert.Equal(1f, t.GetPixel(32, 100).A);
+        Assert.True(page.PixelsPacked);
+    }
+
+    [Fact]
     public void Camera_canvas_draws_in_its_camera_view_and_skips_a_disabled_camera()
     {
         var f = new UiFixture(overlay: false);
