@@ -265,7 +265,30 @@ public sealed class TweenSystem : WorldSystem
         }
 
         _needsCompact = false;
-        _active.RemoveAll(static c => !c.Alive || c.Parent is not null);
+
+        // Closed up in place: the numbers retire tweens nearly every frame, and a predicate called for each of
+        // the crowd's live tweens twice a frame cost more than the pass that reads them.
+        var kept = 0;
+        var total = _active.Count;
+        for (var i = 0; i < total; i++)
+        {
+            var c = _active[i];
+            if (c.Alive && c.Parent is null)
+            {
+                if (kept != i)
+                {
+                    _active[kept] = c;
+                }
+
+                kept++;
+            }
+        }
+
+        if (kept < total)
+        {
+            _active.RemoveRange(kept, total - kept);
+        }
+
         foreach (var c in _retired)
         {
             c.Reset();

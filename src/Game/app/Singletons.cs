@@ -156,6 +156,9 @@ public abstract class KroskSingleton<T> : Component
 
     public static T Instance => SingletonLookup.Held(ref _instance, typeof(T).Name);
 
+    /// <summary>The held instance while it is live, else none (nothing searched or created): one check where a hot path asked twice.</summary>
+    public static T? LiveInstance => SingletonLookup.IsLive(_instance) ? _instance : null;
+
     protected override void OnCreated()
     {
         if (!ReferenceEquals(Instance, this))

@@ -157,6 +157,21 @@ public sealed class SingletonTests : GameWorldFixture
     }
 
     [Fact]
+    public void KroskSingleton_live_instance_is_the_held_one_and_never_searches_or_creates()
+    {
+        Assert.Null(KroskManager.LiveInstance);
+        Assert.Empty(World.FindObjectsOfType<KroskManager>(includeInactive: true));
+
+        var manager = Place<KroskManager>("manager");
+        Assert.Same(manager, KroskManager.LiveInstance);
+
+        World.Destroy(manager.Object);
+        Host.Step();
+        Assert.Null(KroskManager.LiveInstance);
+        Assert.Empty(World.FindObjectsOfType<KroskManager>(includeInactive: true));
+    }
+
+    [Fact]
     public void SimpleSingleton_never_creates_and_the_last_created_wins()
     {
         Assert.Null(SimpleManager.Instance);

@@ -44,13 +44,8 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     /// <summary>Connects the enemy base's damage reports; called once per battle world.</summary>
     public static void Connect(World world) => EnemyServices.Of(world).DamageReported = Report;
 
-    private static void Report(IEnemyUnit enemy, Vector3 position, float damage)
-    {
-        if (IsExistInstance)
-        {
-            Instance.OnEnemyTakedDamage(enemy, position, damage);
-        }
-    }
+    private static void Report(IEnemyUnit enemy, Vector3 position, float damage) =>
+        LiveInstance?.OnEnemyTakedDamage(enemy, position, damage);
 
     /// <summary>A unit's damage after its HP fell (entity-based units and the wave units alike).</summary>
     public void OnEnemyTakedDamage(IEnemyUnit enemy, Vector3 position, float damage) =>

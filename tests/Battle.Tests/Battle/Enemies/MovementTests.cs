@@ -52,6 +52,40 @@ public sealed class MovementTests : ShipBattleFixture
     }
 
     [Fact]
+    public void A_random_move_rests_its_cooldown_after_each_move_ends_then_moves_again()
+    {
+        var unit = Unit(Vector3.Zero);
+        Assert.True(unit.Setup(Record(Path(1, (0, 4), (0, 2)), random: true)));
+        Host.StepSeconds(1.1f);
+
+        // Moves of 0.7 at speed 2 (0.35 s), each followed by a rest of the cooldown and a half second.
+        var last = unit.Transform.Position;
+        var still = 0f;
+        var rests = new List<float>();
+        for (var i = 0; i < 360; i++)
+        {
+            Host.Step();
+            var now = unit.Transform.Position;
+            if (now == last)
+            {
+                still += World.Clock.DeltaTime;
+                continue;
+            }
+
+            if (still > 0.5f)
+            {
+                rests.Add(still);
+            }
+
+            still = 0f;
+            last = now;
+        }
+
+        Assert.True(rests.Count >= 2, $"rests: {rests.Count}");
+        Assert.All(rests, r => Assert.InRange(r, 0.95f, 1.05f));
+    }
+
+    [Fact]
     public void A_one_point_start_path_completes_at_once()
     {
         var unit = Unit(Vector3.Zero);

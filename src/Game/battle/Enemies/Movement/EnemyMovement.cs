@@ -73,6 +73,10 @@ public sealed class EnemyMovement : Component, IEnemyMover
     [NotCopied] private WaitCondition? _unFreezeWait;
     [NotCopied] private WaitCondition? _tweenDoneWait;
 
+    // Runtime state, not a setting: held as a property so the built templates read as before.
+    [field: NotCopied]
+    private WaitCondition? RandomDoneWait { get; set; }
+
     private Tween _tweenPathCurrent;
     private Tween _tweenRandom;
     private Vector3 _oldPos;
@@ -106,6 +110,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         CleanDataRuntimePath();
         _unFreezeWait = Wait.Until(IsUnFreeze);
         _tweenDoneWait = Wait.Until(IsPathTweenDone);
+        RandomDoneWait = Wait.Until(IsRandomTweenDone);
     }
 
     protected override void OnEnabled()
@@ -490,6 +495,8 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     private bool IsPathTweenDone() => !_tweenPathCurrent.IsActive;
 
+    private bool IsRandomTweenDone() => !_tweenRandom.IsActive;
+
     // ---- Random moves ----
 
     public IEnumerator DelayRandomMove(float delay)
@@ -540,9 +547,10 @@ public sealed class EnemyMovement : Component, IEnemyMover
             _tweenRandom = randomMoveType == RandomMoveType.Vertical
                 ? Transform.MoveTo(end, time).SetEase(ease)
                 : Transform.JumpTo(end, EngineRandom.Range(-0.25f * distance, 0.25f * distance), 1, time).SetEase(ease);
-            while (_tweenRandom.IsActive)
+            // Waited for by the runner's check, not by resuming the routine each frame to look.
+            if (_tweenRandom.IsActive)
             {
-                yield return null;
+                yield return RandomDoneWait;
             }
 
             if (_attack is { IsAlive: true })
