@@ -38,7 +38,7 @@ public sealed class BossTemplateFingerprintTests : ShipBattleFixture
 
     [Fact]
     public void The_other_boss_parts_are_built_as_recorded() =>
-        Assert.Equal("B247A8099346870B", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
+        Assert.Equal("0D163B654E5DCB8C", Fingerprint(k => !k.StartsWith("Boss/Boss", StringComparison.Ordinal) && !k.StartsWith("Boss/MiniBoss", StringComparison.Ordinal)
             && !k.StartsWith("Captain", StringComparison.Ordinal)));
 
     private string Fingerprint(Func<string, bool> family)

@@ -72,10 +72,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
     [NotCopied] private Routine? _freezeCoroutine;
     [NotCopied] private WaitCondition? _unFreezeWait;
     [NotCopied] private WaitCondition? _tweenDoneWait;
-
-    // Runtime state, not a setting: held as a property so the built templates read as before.
-    [field: NotCopied]
-    private WaitCondition? RandomDoneWait { get; set; }
+    [NotCopied] private WaitCondition? _randomDoneWait;
 
     private Tween _tweenPathCurrent;
     private Tween _tweenRandom;
@@ -110,7 +107,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         CleanDataRuntimePath();
         _unFreezeWait = Wait.Until(IsUnFreeze);
         _tweenDoneWait = Wait.Until(IsPathTweenDone);
-        RandomDoneWait = Wait.Until(IsRandomTweenDone);
+        _randomDoneWait = Wait.Until(IsRandomTweenDone);
     }
 
     protected override void OnEnabled()
@@ -550,7 +547,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
             // Waited for by the runner's check, not by resuming the routine each frame to look.
             if (_tweenRandom.IsActive)
             {
-                yield return RandomDoneWait;
+                yield return _randomDoneWait;
             }
 
             if (_attack is { IsAlive: true })
