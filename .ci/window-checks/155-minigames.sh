@@ -80,13 +80,25 @@ open_level() {
 
 # drag_sweep dy moves pattern: the ship dragged by dy logical pixels up, then held and swept across the field (and up
 # and down by vspan logical pixels) until the pattern is logged.
+# A drag up is stepped on game frames and checked by the ship's logged place: on a busy machine one frame can take
+# the press and the whole drag at once, which leaves the ship where it was; then it is dragged again.
 drag_sweep() {
-  local i y vstep vspan
-  xdotool mousemove --window "$window" "$x" "$y0"
-  xdotool mousedown 1
-  for i in $(seq 1 10); do
-    xdotool mousemove --window "$window" "$x" "$((y0 - $1 * i / 10))"
-    sleep 0.03 # the drag's pace
+  local i y vstep vspan tries before after
+  for tries in 1 2 3; do
+    before=$(ship_y)
+    xdotool mousemove --window "$window" "$x" "$y0"
+    xdotool mousedown 1
+    if [ "$1" -eq 0 ]; then break; fi
+    frames_later "$log" 2 || fail
+    for i in $(seq 1 10); do
+      xdotool mousemove --window "$window" "$x" "$((y0 - $1 * i / 10))"
+      frames_later "$log" 1 || fail
+    done
+    after=$(ship_y)
+    python3 -c "import sys; sys.exit(0 if $after - $before > 1 else 1)" && break
+    echo "minigames: the drag moved the ship from y $before to $after; dragging again" >&2
+    xdotool mouseup 1
+    frames_later "$log" 2 || fail
   done
   y=$((y0 - $1))
   vspan=$(python3 -c "print(int(${VSPAN:-0} * $scale))")
@@ -104,6 +116,12 @@ drag_sweep() {
     since "$3" && break
   done
   xdotool mouseup 1
+}
+
+# ship_y: the ship's height in the world, from a fresh state line.
+ship_y() {
+  game_frame "$log" >/dev/null || fail
+  grep "^State: scene" "$log" | tail -n 1 | sed -nE 's/.*ship at -?[0-9]+\.[0-9]+,(-?[0-9]+\.[0-9]+).*/\1/p'
 }
 
 open_level "$LEVEL21_AT" 21

@@ -187,7 +187,8 @@ public static class GameWorld
 
     public static string StateLine(World world)
     {
-        var ship = world.FindObjectOfType<PlayerNew.PlayerController>();
+        // The older battle's ship is its own type: a check drags either by where it is.
+        var ship = (Component?)world.FindObjectOfType<PlayerNew.PlayerController>() ?? world.FindObjectOfType<global::Player>();
         var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
         // The pilot's balances as the game holds them, for a check to hold against the server's record.
         var pilot = string.Create(CultureInfo.InvariantCulture, $"Pilot gold {CurrencyDataSystem.Gold}, gems {CurrencyDataSystem.Gem}, energy {CurrencyDataSystem.Energy}.");
