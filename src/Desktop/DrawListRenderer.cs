@@ -144,7 +144,14 @@ public sealed class DrawListRenderer : IDisposable
             _uvEffect.Projection = Matrix.CreateOrthographicOffCenter(0, _viewRect.Width, _viewRect.Height, 0, 0, 1);
             foreach (ref readonly var item in list.ItemsOf(view))
             {
-                DrawMasked(in item);
+                if (item.Kind == DrawKind.Batch)
+                {
+                    DrawBatch(list, in item);
+                }
+                else
+                {
+                    DrawMasked(in item, in item.Transform);
+                }
             }
 
             Flush();
@@ -192,11 +199,22 @@ public sealed class DrawListRenderer : IDisposable
         DrawCallsLastFrame++;
     }
 
-    private void DrawMasked(in DrawItem item)
+    // A batch entry's stretch of compact items: each drawn as its look placed by its own transform.
+    private void DrawBatch(DrawList list, in DrawItem entry)
+    {
+        var looks = list.BatchLooks;
+        foreach (ref readonly var b in list.BatchItems.Slice(entry.BatchFirst, entry.BatchCount))
+        {
+            DrawMasked(in looks[b.Look], in b.Transform);
+        }
+    }
+
+    // An item's look placed by a transform (its own, or a batch item's).
+    private void DrawMasked(in DrawItem item, in System.Numerics.Matrix3x2 transform)
     {
         // An area's pass sends only the items that reach it: the scissor would drop the rest's pixels, but the driver
         // would still take their vertices, once for every area.
-        if (_area != NoClip && !_pixels.Bounds(in item, MeasureText).Intersects(_area))
+        if (_area != NoClip && !_pixels.Bounds(in item, in transform, MeasureText).Intersects(_area))
         {
             return;
         }
@@ -213,7 +231,7 @@ public sealed class DrawListRenderer : IDisposable
 
         if (item.Mask == MaskInteraction.None)
         {
-            DrawItem(in item, clip);
+            DrawItem(in item, in transform, clip);
             return;
         }
 
@@ -223,7 +241,7 @@ public sealed class DrawListRenderer : IDisposable
             var inside = Intersect(clip == NoClip ? _viewRect : clip, mask);
             if (inside.Width > 0 && inside.Height > 0)
             {
-                DrawItem(in item, inside);
+                DrawItem(in item, in transform, inside);
             }
 
             return;
@@ -233,7 +251,7 @@ public sealed class DrawListRenderer : IDisposable
         var area = clip == NoClip ? _viewRect : clip;
         if (mask.Width <= 0 || mask.Height <= 0)
         {
-            DrawItem(in item, clip);
+            DrawItem(in item, in transform, clip);
             return;
         }
 
@@ -249,24 +267,24 @@ public sealed class DrawListRenderer : IDisposable
             var r = Intersect(area, part);
             if (r.Width > 0 && r.Height > 0)
             {
-                DrawItem(in item, r);
+                DrawItem(in item, in transform, r);
             }
         }
     }
 
-    private void DrawItem(in DrawItem item, Rectangle clip)
+    private void DrawItem(in DrawItem item, in System.Numerics.Matrix3x2 transform, Rectangle clip)
     {
         if (item.Kind == DrawKind.Sprite && item.Texture is { } tex)
         {
-            DrawSprite(in item, tex, clip);
+            DrawSprite(in item, in transform, tex, clip);
         }
         else if (item.Kind == DrawKind.Text && item.Text is { } text)
         {
-            DrawText(in item, text, clip);
+            DrawText(in item, in transform, text, clip);
         }
     }
 
-    private void DrawSprite(in DrawItem item, EngineTexture tex, Rectangle clip)
+    private void DrawSprite(in DrawItem item, in System.Numerics.Matrix3x2 transform, EngineTexture tex, Rectangle clip)
     {
         ref readonly var fx = ref item.Effect;
         var additive = item.Blend == BlendMode.Additive;
@@ -301,22 +319,22 @@ public sealed class DrawListRenderer : IDisposable
         if (fx.HasUv)
         {
             var whole = src.X == 0 && src.Y == 0 && src.Width == art.Width && src.Height == art.Height;
-            UvQuad(in item, art, src, whole, baseColour, clip);
+            UvQuad(in item, in transform, art, src, whole, baseColour, clip);
             if (grey > 0f)
             {
-                UvQuad(in item, _textures.Grey(tex), src, whole, Premultiplied(lum, lum, lum, alpha, true), clip);
+                UvQuad(in item, in transform, _textures.Grey(tex), src, whole, Premultiplied(lum, lum, lum, alpha, true), clip);
             }
 
             if (hasAdd)
             {
-                UvQuad(in item, _textures.Silhouette(tex), src, whole, Premultiplied(addR, addG, addB, alpha, true), clip);
+                UvQuad(in item, in transform, _textures.Silhouette(tex), src, whole, Premultiplied(addR, addG, addB, alpha, true), clip);
             }
 
             return;
         }
 
         Begin(clip);
-        var m = item.Transform;
+        var m = transform;
         var screen = ToScreen(m.M31, m.M32);
         var rotation = -MathF.Atan2(m.M12, m.M11);
         var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
@@ -378,13 +396,13 @@ public sealed class DrawListRenderer : IDisposable
         return _plain;
     }
 
-    private void DrawText(in DrawItem item, string text, Rectangle clip)
+    private void DrawText(in DrawItem item, in System.Numerics.Matrix3x2 transform, string text, Rectangle clip)
     {
         Begin(clip);
-        var m = item.Transform;
+        var m = transform;
         var screen = ToScreen(m.M31, m.M32);
         var rotation = -MathF.Atan2(m.M12, m.M11);
-        var pixelSize = _pixels.TextPixelSize(in item);
+        var pixelSize = _pixels.TextPixelSize(in item, in transform);
         var font = _fonts.GetFont(pixelSize);
         var measure = font.MeasureString(text);
         var ox = item.Align switch
@@ -395,7 +413,7 @@ public sealed class DrawListRenderer : IDisposable
         };
         var c = item.Colour;
         var colour = Premultiplied(c.R, c.G, c.B, Math.Clamp(c.A, 0f, 1f), item.Blend == BlendMode.Additive);
-        font.DrawText(_batch, text, screen, colour, rotation, new XnaVector2(ox, measure.Y / 2f), _pixels.TextScale(in item, measure.X));
+        font.DrawText(_batch, text, screen, colour, rotation, new XnaVector2(ox, measure.Y / 2f), _pixels.TextScale(in item, in transform, measure.X));
     }
 
     private void Begin(Rectangle clip)
@@ -440,7 +458,7 @@ public sealed class DrawListRenderer : IDisposable
     }
 
     /// <summary>Queues a quad with texture coordinates from the item's offset and scale (texture scroll).</summary>
-    private void UvQuad(in DrawItem item, Texture2D texture, PixelRect src, bool whole, XnaColour colour, Rectangle clip)
+    private void UvQuad(in DrawItem item, in System.Numerics.Matrix3x2 transform, Texture2D texture, PixelRect src, bool whole, XnaColour colour, Rectangle clip)
     {
         var sampler = whole ? SamplerState.LinearWrap : SamplerState.LinearClamp;
         if (_open)
@@ -490,7 +508,7 @@ public sealed class DrawListRenderer : IDisposable
             (v0, v1) = (v1, v0);
         }
 
-        var m = item.Transform;
+        var m = transform;
         var lx0 = -item.Pivot.X * item.Size.X;
         var lx1 = lx0 + item.Size.X;
         var ly0 = -item.Pivot.Y * item.Size.Y;

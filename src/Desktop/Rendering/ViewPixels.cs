@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
+using Matrix3x2 = System.Numerics.Matrix3x2;
 using XnaVector2 = Microsoft.Xna.Framework.Vector2;
 
 namespace Desktop.Rendering;
@@ -49,7 +50,10 @@ internal readonly struct ViewPixels
     }
 
     /// <summary>The font pixel size a text item is drawn at.</summary>
-    public int TextPixelSize(in DrawItem item) => Math.Clamp((int)MathF.Round(ExactTextPixels(in item) / 2f) * 2, 6, 240);
+    public int TextPixelSize(in DrawItem item) => TextPixelSize(in item, in item.Transform);
+
+    /// <summary>The font pixel size a text item placed by <paramref name="transform"/> is drawn at.</summary>
+    public int TextPixelSize(in DrawItem item, in Matrix3x2 transform) => Math.Clamp((int)MathF.Round(ExactTextPixels(in item, in transform) / 2f) * 2, 6, 240);
 
     /// <summary>
     /// How a text item's glyphs, drawn at <see cref="TextPixelSize"/> and measured <paramref name="drawn"/> pixels wide
@@ -57,23 +61,26 @@ internal readonly struct ViewPixels
     /// across to exactly that width. Without it a run drawn at a rounded size, with whole-pixel advances, ends short of
     /// or over the next run the layout put after it.
     /// </summary>
-    public XnaVector2 TextScale(in DrawItem item, float drawn)
+    public XnaVector2 TextScale(in DrawItem item, float drawn) => TextScale(in item, in item.Transform, drawn);
+
+    /// <summary>The scale of a text item placed by <paramref name="transform"/> (see the overload above).</summary>
+    public XnaVector2 TextScale(in DrawItem item, in Matrix3x2 transform, float drawn)
     {
-        var exact = ExactTextPixels(in item);
-        var sy = exact / TextPixelSize(in item);
+        var exact = ExactTextPixels(in item, in transform);
+        var sy = exact / TextPixelSize(in item, in transform);
         if (item.Size.X <= 0f || drawn <= 0f)
         {
             return new XnaVector2(sy, sy);
         }
 
-        var m = item.Transform;
+        var m = transform;
         var sx = MathF.Sqrt((m.M11 * m.M11) + (m.M12 * m.M12));
         return new XnaVector2(item.Size.X * sx * Ppu / drawn, sy);
     }
 
-    private float ExactTextPixels(in DrawItem item)
+    private float ExactTextPixels(in DrawItem item, in Matrix3x2 transform)
     {
-        var m = item.Transform;
+        var m = transform;
         var sy = MathF.Sqrt((m.M21 * m.M21) + (m.M22 * m.M22));
         return item.FontSize * sy * Ppu;
     }
@@ -82,10 +89,13 @@ internal readonly struct ViewPixels
     /// The target pixels an item can touch: its quad (or text box) with a margin for filtering and glyph overhang,
     /// cut to its clip and the view. Empty when it draws nothing.
     /// </summary>
-    public Rectangle Bounds(in DrawItem item, TextSize measure)
+    public Rectangle Bounds(in DrawItem item, TextSize measure) => Bounds(in item, in item.Transform, measure);
+
+    /// <summary>The target pixels an item's look placed by <paramref name="transform"/> can touch (see the overload above).</summary>
+    public Rectangle Bounds(in DrawItem item, in Matrix3x2 transform, TextSize measure)
     {
         float x0, x1, y0, y1, margin;
-        var m = item.Transform;
+        var m = transform;
         if (item.Kind == DrawKind.Text)
         {
             if (string.IsNullOrEmpty(item.Text))
@@ -93,9 +103,9 @@ internal readonly struct ViewPixels
                 return Rectangle.Empty;
             }
 
-            var pixelSize = TextPixelSize(in item);
+            var pixelSize = TextPixelSize(in item, in m);
             var size = measure(item.Text, pixelSize);
-            size *= TextScale(in item, size.X);
+            size *= TextScale(in item, in m, size.X);
             var ox = item.Align switch
             {
                 TextAlign.Left => 0f,

@@ -7,6 +7,12 @@ public enum DrawKind : byte
 {
     Sprite,
     Text,
+
+    /// <summary>
+    /// A stretch of a batch's compact items (<see cref="DrawItem.BatchFirst"/>, <see cref="DrawItem.BatchCount"/> in
+    /// <see cref="DrawList.BatchItems"/>), drawn in their order with sequences counted up from the entry's.
+    /// </summary>
+    Batch,
 }
 
 public enum BlendMode : byte
@@ -76,6 +82,10 @@ public struct DrawItem
     /// <summary>The world rectangle of the masks the item interacts with (x, y of the bottom-left corner, width, height).</summary>
     public (float X, float Y, float Width, float Height) MaskRect;
 
+    /// <summary>For a <see cref="DrawKind.Batch"/> entry: its first item in <see cref="DrawList.BatchItems"/>, and how many.</summary>
+    public int BatchFirst;
+    public int BatchCount;
+
     /// <summary>Makes the item a textured quad: the source rectangle of the texture, of a size around a pivot, at a placement.</summary>
     public void SetQuad(Texture? texture, PixelRect source, Vector2 pivot, Vector2 size, in Matrix3x2 transform)
     {
@@ -89,6 +99,16 @@ public struct DrawItem
 
     /// <summary>Makes the item the quad of <paramref name="sprite"/> (its texture, source and pivot) at a size and a placement.</summary>
     public void SetSprite(Sprite sprite, Vector2 size, in Matrix3x2 transform) => SetQuad(sprite.Texture, sprite.Rect, sprite.Pivot, size, in transform);
+}
+
+/// <summary>
+/// One item of a batch in the list's compact block: only what differs between a batch's items (where the quad goes and
+/// which of <see cref="DrawList.BatchLooks"/> it wears); the look holds the rest of a full item.
+/// </summary>
+public struct BatchItem
+{
+    public Matrix3x2 Transform;
+    public int Look;
 }
 
 /// <summary>What one camera sees: its placement and a range of the list's items.</summary>
@@ -115,6 +135,13 @@ public sealed class DrawList
     private CameraView[] _views = new CameraView[4];
     private SortKey[] _keys = new SortKey[1024];
     private DrawItem[] _spare = new DrawItem[1024];
+
+    // The batches' compact items of this build (every view's), and the looks they wear (past the count: cleared).
+    private BatchItem[] _batchItems = new BatchItem[1024];
+    private int _batchCount;
+    private DrawItem[] _batchLooks = new DrawItem[64];
+    private int _batchLookCount;
+    private int _batchLooksHigh;
 
     // Entries at and past these may be set (from earlier frames); the rest are empty. The render system
     // rebuilds the list every frame without clearing it first: each entry is emptied as it is reused.
@@ -144,6 +171,33 @@ public sealed class DrawList
 
     public ReadOnlySpan<DrawItem> ItemsOf(in CameraView view) => _items.AsSpan(view.First, view.Count);
 
+    /// <summary>The batches' compact items, which <see cref="DrawKind.Batch"/> entries draw in stretches.</summary>
+    public ReadOnlySpan<BatchItem> BatchItems => _batchItems.AsSpan(0, _batchCount);
+
+    /// <summary>The looks <see cref="BatchItems"/> wear: full items but for their transform and sequence.</summary>
+    public ReadOnlySpan<DrawItem> BatchLooks => _batchLooks.AsSpan(0, _batchLookCount);
+
+    /// <summary>Item <paramref name="i"/> of a <see cref="DrawKind.Batch"/> entry as the full item it draws.</summary>
+    public DrawItem BatchItemAt(in DrawItem entry, int i)
+    {
+        if (entry.Kind != DrawKind.Batch || (uint)i >= (uint)entry.BatchCount)
+        {
+            throw new ArgumentOutOfRangeException(nameof(i));
+        }
+
+        ref readonly var b = ref _batchItems[entry.BatchFirst + i];
+        var item = _batchLooks[b.Look];
+        item.Transform = b.Transform;
+        item.Sequence = entry.Sequence + i;
+        return item;
+    }
+
+    /// <summary>Every item of the list as drawn, each batch entry's stretch as its full items.</summary>
+    public ExpandedItems Expanded() => new(this, 0, Count);
+
+    /// <summary>A view's items as drawn, each batch entry's stretch as its full items.</summary>
+    public ExpandedItems Expanded(in CameraView view) => new(this, view.First, view.Count);
+
     public void Clear()
     {
         Changed(0);
@@ -154,6 +208,9 @@ public sealed class DrawList
         ClearSpare(0);
         Count = 0;
         ViewCount = 0;
+        _batchCount = 0;
+        _batchLookCount = 0;
+        DropBatchLooks();
     }
 
     /// <summary>Empties the list for a rebuild without a pass over last frame's items (see <see cref="TrimStale"/>).</summary>
@@ -162,8 +219,11 @@ public sealed class DrawList
         Builds++;
         (_inOrderFrom, _inOrderTo) = (-1, -1);
         _itemsHigh = Math.Max(_itemsHigh, Count);
+        _batchLooksHigh = Math.Max(_batchLooksHigh, _batchLookCount);
         Count = 0;
         ViewCount = 0;
+        _batchCount = 0;
+        _batchLookCount = 0;
     }
 
     /// <summary>Drops what earlier, longer lists left past the end, so they keep nothing alive.</summary>
@@ -176,6 +236,18 @@ public sealed class DrawList
         }
 
         _itemsHigh = Count;
+        DropBatchLooks();
+    }
+
+    // Looks past this build's hold textures nothing draws any more.
+    private void DropBatchLooks()
+    {
+        if (_batchLooksHigh > _batchLookCount)
+        {
+            Array.Clear(_batchLooks, _batchLookCount, _batchLooksHigh - _batchLookCount);
+        }
+
+        _batchLooksHigh = _batchLookCount;
     }
 
     /// <summary>How many times the list was emptied for a rebuild.</summary>
@@ -252,6 +324,33 @@ public sealed class DrawList
         return taken;
     }
 
+    /// <summary>Takes the next <paramref name="count"/> compact items for a batch, which writes every one; <paramref name="first"/> is the first's index.</summary>
+    internal Span<BatchItem> TakeBatchItems(int count, out int first)
+    {
+        if (_batchCount + count > _batchItems.Length)
+        {
+            Array.Resize(ref _batchItems, Math.Max(_batchCount + count, _batchItems.Length * 2));
+        }
+
+        first = _batchCount;
+        _batchCount += count;
+        return _batchItems.AsSpan(first, count);
+    }
+
+    /// <summary>Adds looks for batch items to wear; the index of the first.</summary>
+    internal int AddBatchLooks(ReadOnlySpan<DrawItem> looks)
+    {
+        var first = _batchLookCount;
+        if (first + looks.Length > _batchLooks.Length)
+        {
+            Array.Resize(ref _batchLooks, Math.Max(first + looks.Length, _batchLooks.Length * 2));
+        }
+
+        looks.CopyTo(_batchLooks.AsSpan(first));
+        _batchLookCount += looks.Length;
+        return first;
+    }
+
     /// <summary>Copies a block of items over reserved entries in one go.</summary>
     internal void CopyIn(DrawItem[] from, int start, int at, int count) => Array.Copy(from, start, _items, at, count);
 
@@ -272,6 +371,15 @@ public sealed class DrawList
         {
             _spare = new DrawItem[items];
             _spareHigh = 0;
+        }
+    }
+
+    /// <summary>Makes room for this many batch items ahead (see <see cref="BatchItems"/>).</summary>
+    public void EnsureBatchCapacity(int items)
+    {
+        if (_batchItems.Length < items)
+        {
+            Array.Resize(ref _batchItems, items);
         }
     }
 
@@ -630,4 +738,81 @@ public sealed class DrawList
     };
 
     private readonly record struct SortKey(ulong Primary, int Sequence, int Index);
+
+    /// <summary>A stretch of the list's entries as drawn: each entry, or each item of a batch entry as a full item.</summary>
+    public struct ExpandedItems : IEnumerable<DrawItem>
+    {
+        private readonly DrawList _list;
+        private readonly int _end;
+        private int _at;
+        private int _inBatch;
+        private DrawItem _current;
+
+        internal ExpandedItems(DrawList list, int first, int count)
+        {
+            _list = list;
+            _at = first - 1;
+            _end = first + count;
+            _inBatch = -1;
+            _current = default;
+        }
+
+        public readonly DrawItem Current => _current;
+
+        public readonly ExpandedItems GetEnumerator() => this;
+
+        public bool MoveNext()
+        {
+            while (true)
+            {
+                // Inside a batch entry, _inBatch is the next of its items.
+                if (_inBatch >= 0)
+                {
+                    ref readonly var entry = ref _list._items[_at];
+                    if (_inBatch < entry.BatchCount)
+                    {
+                        _current = _list.BatchItemAt(in entry, _inBatch++);
+                        return true;
+                    }
+
+                    _inBatch = -1;
+                }
+
+                if (++_at >= _end)
+                {
+                    return false;
+                }
+
+                if (_list._items[_at].Kind == DrawKind.Batch)
+                {
+                    _inBatch = 0;
+                    continue;
+                }
+
+                _current = _list._items[_at];
+                return true;
+            }
+        }
+
+        readonly IEnumerator<DrawItem> IEnumerable<DrawItem>.GetEnumerator() => new Boxed(this);
+
+        readonly System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => new Boxed(this);
+
+        private sealed class Boxed(ExpandedItems items) : IEnumerator<DrawItem>
+        {
+            private ExpandedItems _items = items;
+
+            public DrawItem Current => _items.Current;
+
+            object System.Collections.IEnumerator.Current => _items.Current;
+
+            public bool MoveNext() => _items.MoveNext();
+
+            public void Reset() => throw new NotSupportedException();
+
+            public void Dispose()
+            {
+            }
+        }
+    }
 }

@@ -71,7 +71,7 @@ public sealed class DrawListRecorder : IDisposable
         var views = list.Views;
         for (var v = 0; v < views.Length; v++)
         {
-            foreach (ref readonly var item in list.ItemsOf(views[v]))
+            foreach (var item in list.Expanded(views[v]))
             {
                 var layer = item.SortingLayer >= 0 && item.SortingLayer < layers.Names.Count ? layers.Names[item.SortingLayer] : item.SortingLayer.ToString(System.Globalization.CultureInfo.InvariantCulture);
                 records.Add(new DrawRecord(

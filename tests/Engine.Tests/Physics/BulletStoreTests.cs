@@ -527,7 +527,7 @@ public class BulletStoreTests
 
         host.Step();
 
-        var items = render.DrawList.Items;
+        var items = render.DrawList.Expanded().ToArray();
         Assert.Equal(3, items.Length);
         Assert.Same(RenderFixture.Square.Texture, items[0].Texture);
         var up = items[1];
@@ -542,7 +542,7 @@ public class BulletStoreTests
         // A camera that does not draw the store's layer sees none of it.
         store.ObjectLayer = 6;
         host.Step();
-        Assert.Equal(1, render.DrawList.Items.Length);
+        Assert.Single(render.DrawList.Expanded());
     }
     [Fact]
     public void Bullets_of_many_orders_come_out_in_draw_order_and_the_order_of_firing_within_one()
@@ -568,7 +568,7 @@ public class BulletStoreTests
         }
 
         host.Step();
-        var items = render.DrawList.Items.ToArray();
+        var items = render.DrawList.Expanded().ToArray();
         var firstSeven = items.Where(it => it.Order < 10).Select(it => (it.Order, it.Transform.Translation.X)).ToArray();
         Assert.Equal([(0, 0.1f), (0, 0.3f), (0, 0.6f), (1, 0.2f), (1, 0.5f), (2, 0f), (2, 0.4f)], firstSeven);
         Assert.True(items.Zip(items.Skip(1)).All(p => p.First.Order <= p.Second.Order), "the list is out of draw order");
@@ -578,7 +578,7 @@ public class BulletStoreTests
         render.RebuildByWalk(walked);
         Assert.Equal(
             items.Select(it => (it.Order, it.Sequence, it.Transform)),
-            walked.Items.ToArray().Select(it => (it.Order, it.Sequence, it.Transform)));
+            walked.Expanded().ToArray().Select(it => (it.Order, it.Sequence, it.Transform)));
     }
 
     // Renderers (sorting layer, order) and bullets (sorting layer, order) drawn in one view: the list the frame builds
@@ -623,17 +623,17 @@ public class BulletStoreTests
             var walked = new DrawList();
             render.RebuildByWalk(walked);
             Assert.Equal(
-                walked.Items.ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)),
-                render.DrawList.Items.ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)));
-            Assert.Equal(sprites.Length + bullets.Length, render.DrawList.Items.Length);
+                walked.Expanded().ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)),
+                render.DrawList.Expanded().ToArray().Select(it => (it.SortingLayer, it.Order, it.Sequence, it.Texture?.Name, it.Transform)));
+            Assert.Equal(sprites.Length + bullets.Length, render.DrawList.Expanded().Count());
         }
     }
 
     // A run of frames in one view: bullets fired under two keys and several looks, flying straight, turning and
     // waving, some leaving the view, some removed, while renderers below and above the bullets come and go (so the
     // batch's block moves in the list) and, in the second case, one draws among the bullets' keys (so the view is
-    // sorted). Each frame the list must hold exactly what writing every field of every item gives, and the entries
-    // kept from frame to frame must be most of the batch.
+    // sorted). Each frame the list must draw exactly what writing every field of every item gives, and the batch must
+    // be one entry per key, not one per bullet.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
@@ -649,8 +649,6 @@ public class BulletStoreTests
         var coming = new List<SpriteRenderer>();
         var random = new Random(148);
         var fired = new List<BulletHandle>();
-        var kept = 0;
-        var written = 0;
         for (var frame = 0; frame < 60; frame++)
         {
             for (var i = 0; i < 4; i++)
@@ -691,14 +689,12 @@ public class BulletStoreTests
             host.Step();
             var full = new DrawList();
             render.RebuildByWalk(full);
-            Assert.Equal(full.Items.ToArray(), render.DrawList.Items.ToArray());
-            kept += store.EntriesKept;
-            written += store.Count;
-        }
+            Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
 
-        if (!among)
-        {
-            Assert.True(kept > written / 2, $"{kept} of {written} entries kept");
+            // Each key's bullets are one entry, however many they are (sorted among the renderers as one).
+            var batchEntries = render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch);
+            var keys = full.Expanded().Where(it => it.Renderer is null).Select(it => it.Order).Distinct().Count();
+            Assert.Equal(keys, batchEntries);
         }
     }
 
@@ -748,7 +744,7 @@ public class BulletStoreTests
 
         var expected = ExpectedBatch(spawns, placed: keys <= 8);
         host.Step();
-        Assert.Equal(expected, render.DrawList.Items.ToArray());
+        Assert.Equal(expected, render.DrawList.Expanded().ToArray());
 
         if (poisoned)
         {
@@ -763,7 +759,7 @@ public class BulletStoreTests
         }
 
         host.Step();
-        Assert.Equal(expected, render.DrawList.Items.ToArray());
+        Assert.Equal(expected, render.DrawList.Expanded().ToArray());
     }
 
     // What each drawn bullet's item must hold, in draw order: by key then slot; numbered in that order when the batch
@@ -846,6 +842,8 @@ public class BulletStoreTests
             Renderer = renderer,
             Mask = MaskInteraction.VisibleOutsideMask,
             MaskRect = (4, 3, 2, 1),
+            BatchFirst = 3,
+            BatchCount = 5,
         };
         AllSet(poison);
         AllSet(poison.Effect);

@@ -22,28 +22,18 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     // Per slot, the index of its key in _drawKeys, or NotDrawn; sized with the store's capacity when first drawn.
     private byte[] _drawSlot = [];
 
-    // How many each key drew in the last count, and how many the last placed count drew in all.
+    // How many each key drew in the last count (of how many keys), and how many the last placed count drew in all.
     private readonly int[] _drawCounted = new int[MaxDrawKeys];
+    private int _keyCount;
     private int _placed;
 
-    // The looks met (numbered from 1; 0 is a look not numbered), each one's key index in the count under way.
+    // The looks met (numbered from 1; 0 is a look not numbered), each one's key index in the count under way and
+    // the full item it draws but for its placement and number (entry 0 unused).
     private const int MaxLooks = 64;
     private readonly Look[] _looks = new Look[MaxLooks + 1];
     private readonly byte[] _lookKeyAt = new byte[MaxLooks + 1];
+    private readonly DrawItem[] _lookItems = new DrawItem[MaxLooks + 1];
     private int _lookCount;
-
-    // What the last write filled: the list, its entries, the list's change and build numbers then, how its numbers
-    // ran, and per entry the look number written.
-    private DrawList? _stampList;
-    private int _stampFrom;
-    private int _stampTo;
-    private long _stampMark;
-    private long _stampBuild;
-    private int _stampSequence;
-    private ushort[] _stamp = [];
-
-    /// <summary>How many of the last write's entries held a bullet's item from the write before (tests).</summary>
-    internal int EntriesKept { get; private set; }
 
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
     public void DrawWith(RenderSystem render)
@@ -76,13 +66,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         }
 
         var total = PlaceKeys(keys);
-        if (ReferenceEquals(list, _stampList))
-        {
-            // Written over without its marks: what the entries hold is no longer known.
-            _stampList = null;
-        }
-
-        Write(list, byKey, sequence, total, keep: false);
+        Write(list, byKey, sequence, total);
         return total;
     }
 
@@ -127,7 +111,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         return true;
     }
 
-    void IPlacedDrawBatch.WritePlaced(DrawList list, int sequence) => Write(list, inOrder: true, sequence, _placed, keep: true);
+    void IPlacedDrawBatch.WritePlaced(DrawList list, int sequence) => Write(list, byKey: true, sequence, _placed);
 
     private static long DrawKey(int sortingLayer, int order) => ((long)sortingLayer << 32) | (uint)(order ^ int.MinValue);
 
@@ -196,6 +180,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         }
 
         counts[..n].CopyTo(_drawCounted);
+        _keyCount = n;
         return n;
     }
 
@@ -249,42 +234,18 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         return total;
     }
 
-    // Writes each drawn bullet's item at its place in a block taken at the list's end. When the entries are kept (the
-    // batch written at its place, where it stays from frame to frame), an entry this store filled the last time, with
-    // nothing moved, sorted or cleared over it since, holds a bullet's item: under the same kept look only its
-    // placement (and number, when the block's numbering moved) is written, under another look only the look's fields;
-    // every other entry may hold anything from an earlier frame and gets every field.
-    private void Write(DrawList list, bool inOrder, int sequence, int total, bool keep)
+    // Writes each drawn bullet's compact item (placement and look) at its place in a block of the list's batch items,
+    // and the list's entries for it: one per key by key, or per stretch of one key in slot order (the list sorts).
+    private void Write(DrawList list, bool byKey, int sequence, int total)
     {
         if (total == 0)
         {
             return;
         }
 
-        var start = list.Count;
-        var items = list.Take(total, inOrder);
-        var from = 0;
-        var to = 0;
-        // Only a write in the build just before tells: a build without one may have put anything there.
-        if (keep && ReferenceEquals(list, _stampList) && list.Builds == _stampBuild + 1)
-        {
-            from = Math.Max(_stampFrom, start) - start;
-            to = Math.Min(_stampTo, list.ChangedFromSince(_stampMark)) - start;
-        }
-
-        if (keep && _stamp.Length < list.Capacity)
-        {
-            _stamp = new ushort[list.Capacity];
-            (from, to) = (0, 0);
-        }
-
-        if (keep)
-        {
-            EntriesKept = Math.Max(0, Math.Min(to, total) - Math.Max(from, 0));
-        }
-
-        var renumber = sequence - start != _stampSequence;
-        var stamps = keep ? _stamp.AsSpan(start, total) : default;
+        // The numbered looks' items go in whole each time (a few): look n is at lookBase + n.
+        var lookBase = list.AddBatchLooks(_lookItems.AsSpan(0, _lookCount + 1));
+        var items = list.TakeBatchItems(total, out var first);
         var ids = _lookId.AsSpan(0, _count);
         var positions = _position.AsSpan(0, _count);
         var turns = _spriteTurn.AsSpan(0, _count);
@@ -299,100 +260,117 @@ public sealed partial class BulletStore : IPlacedDrawBatch
             }
 
             total--;
-            var at = next[k]++;
-            ref var item = ref items[at];
+            ref var item = ref items[next[k]++];
             var id = ids[s];
             var p = positions[s];
             var t = turns[s];
-            if (at >= from && at < to)
-            {
-                if (id == 0 || stamps[at] != id)
-                {
-                    WriteLook(ref item, in LookAt(s, id));
-                    item.Sequence = sequence + at;
-                }
-                else if (renumber)
-                {
-                    item.Sequence = sequence + at;
-                }
-            }
-            else
-            {
-                WriteLook(ref item, in LookAt(s, id));
-                WriteConstants(ref item);
-                item.Sequence = sequence + at;
-            }
-
             item.Transform = new Matrix3x2(t.X, t.Y, t.Z, t.W, p.X, p.Y);
-            if (keep)
-            {
-                stamps[at] = id;
-            }
+            item.Look = id != 0 ? lookBase + id : AddLook(list, in _look[s]);
         }
 
-        if (!keep)
+        if (byKey)
         {
-            return;
+            WriteEntriesByKey(list, sequence, first);
+        }
+        else
+        {
+            WriteEntriesByStretch(list, sequence, first, items);
+        }
+    }
+
+    // A look without a number goes in for its bullet alone.
+    private static int AddLook(DrawList list, in Look look)
+    {
+        var item = LookItem(in look);
+        return list.AddBatchLooks(new ReadOnlySpan<DrawItem>(in item));
+    }
+
+    // One entry per key drawn, keys ascending (as the batch is placed), so the entries come in draw order.
+    private void WriteEntriesByKey(DrawList list, int sequence, int first)
+    {
+        var keys = 0;
+        for (var i = 0; i < _keyCount; i++)
+        {
+            keys += _drawCounted[i] > 0 ? 1 : 0;
         }
 
-        _stampList = list;
-        _stampFrom = start;
-        _stampTo = start + items.Length;
-        _stampMark = list.Changes;
-        _stampBuild = list.Builds;
-        _stampSequence = sequence - start;
+        var entries = list.Take(keys, inOrder: true);
+        var e = 0;
+        var at = 0;
+        while (e < keys)
+        {
+            // The key whose block starts at this place (the keys' places ascend with the keys).
+            var k = -1;
+            for (var i = 0; i < _keyCount; i++)
+            {
+                if (_drawCounted[i] > 0 && _drawAt[i] - _drawCounted[i] == at)
+                {
+                    k = i;
+                    break;
+                }
+            }
+
+            var key = _drawKeys[k];
+            entries[e++] = Entry((int)(key >> 32), (int)key ^ int.MinValue, sequence + at, first + at, _drawCounted[k]);
+            at += _drawCounted[k];
+        }
     }
+
+    // In slot order the keys mix: each stretch of one key is an entry.
+    private static void WriteEntriesByStretch(DrawList list, int sequence, int first, ReadOnlySpan<BatchItem> items)
+    {
+        var looks = list.BatchLooks;
+        var stretches = 0;
+        for (var i = 0; i < items.Length; i++)
+        {
+            stretches += i == 0 || !SameKey(in looks[items[i].Look], in looks[items[i - 1].Look]) ? 1 : 0;
+        }
+
+        var entries = list.Take(stretches, inOrder: false);
+        var from = 0;
+        for (var e = 0; e < stretches; e++)
+        {
+            ref readonly var look = ref looks[items[from].Look];
+            var to = from + 1;
+            while (to < items.Length && SameKey(in looks[items[to].Look], in look))
+            {
+                to++;
+            }
+
+            entries[e] = Entry(look.SortingLayer, look.Order, sequence + from, first + from, to - from);
+            from = to;
+        }
+    }
+
+    private static bool SameKey(in DrawItem a, in DrawItem b) => a.SortingLayer == b.SortingLayer && a.Order == b.Order;
+
+    private static DrawItem Entry(int sortingLayer, int order, int sequence, int first, int count) => new()
+    {
+        Kind = DrawKind.Batch,
+        SortingLayer = sortingLayer,
+        Order = order,
+        Sequence = sequence,
+        BatchFirst = first,
+        BatchCount = count,
+    };
 
     private ref readonly Look LookAt(int s, ushort id) => ref id != 0 ? ref _looks[id] : ref _look[s];
 
-    // The fields a bullet's look decides; a texture already in place is left alone, sparing its write barrier.
-    private static void WriteLook(ref DrawItem item, in Look look)
+    // The full item a bullet of this look draws, but for its placement and number.
+    private static DrawItem LookItem(in Look look)
     {
         var sprite = look.Sprite!;
-        item.Blend = look.Blend;
-        var texture = sprite.Texture;
-        if (!ReferenceEquals(item.Texture, texture))
+        var item = new DrawItem
         {
-            item.Texture = texture;
-        }
-
-        item.Source = sprite.Rect;
-        item.Size = look.Size;
-        item.Pivot = sprite.Pivot;
-        item.Colour = look.Colour;
-        item.SortingLayer = look.SortingLayer;
-        item.Order = look.Order;
-    }
-
-    // The fields every bullet's item has alike.
-    private static void WriteConstants(ref DrawItem item)
-    {
-        item.Kind = DrawKind.Sprite;
-        item.FlipX = false;
-        item.FlipY = false;
-        item.Align = TextAlign.Left;
-        item.Text = null;
-        item.FontSize = 0f;
-        item.Clip = false;
-        item.ClipRect = default;
-
-        // DrawEffect.None field by field: a copy of the whole struct would write its texture through a barrier.
-        ref var e = ref item.Effect;
-        e.Multiply = Colour.White;
-        e.Fill = Colour.Clear;
-        e.Add = Vector3.Zero;
-        e.Grey = 0f;
-        e.Hue = 0f;
-        e.Saturation = 1f;
-        e.Brightness = 1f;
-        e.UvOffset = Vector2.Zero;
-        e.UvScale = Vector2.One;
-        e.Crop = 1f;
-        e.Texture = null;
-        item.Material = null;
-        item.Renderer = null;
-        item.Mask = MaskInteraction.None;
-        item.MaskRect = default;
+            Blend = look.Blend,
+            Size = look.Size,
+            Colour = look.Colour,
+            SortingLayer = look.SortingLayer,
+            Order = look.Order,
+            Effect = DrawEffect.None,
+        };
+        item.SetSprite(sprite, look.Size, Matrix3x2.Identity);
+        return item;
     }
 
     // A look met for the first time gets a number (up to MaxLooks; later ones are read from the slot), so a slot's
@@ -413,15 +391,16 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         }
 
         _looks[++_lookCount] = look;
+        _lookItems[_lookCount] = look.Sprite is null ? default : LookItem(in look);
         return (ushort)_lookCount;
     }
 
-    // With no bullet left the table lets its sprites go, and no entry's number means what it did.
+    // With no bullet left the table lets its sprites go.
     private void ForgetLooks()
     {
         Array.Clear(_looks, 1, _lookCount);
+        Array.Clear(_lookItems, 1, _lookCount);
         _lookCount = 0;
-        _stampList = null;
     }
 
     // How a bullet's sprite is turned (the matrix's first four terms), taken when its rotation changes.

@@ -127,7 +127,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         }
 
         ReserveHits(bullets);
-        _drawnBy?.DrawList.EnsureCapacity(_drawnBy.DrawList.Count + bullets);
+        _drawnBy?.DrawList.EnsureBatchCapacity(bullets);
     }
 
     /// <summary>

@@ -447,7 +447,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Host.StepUntil(() => Ui.startLevelTextUI!.Object.ActiveInHierarchy, 60 * 5, "the start text");
         Host.Step();
 
-        var items = World.GetSystem<RenderSystem>().DrawList.Items;
+        var items = World.GetSystem<RenderSystem>().DrawList.Expanded().ToArray();
         var title = -1;
         var plate = -1;
         var lastBullet = -1;

@@ -55,7 +55,7 @@ public sealed class StoredShipShotTests : ShipBattleFixture
         Host.Step();
 
         // Both left from one place a frame apart; compare their items by what they draw, not where.
-        var items = World.GetSystem<Engine.Rendering.RenderSystem>().DrawList.Items.ToArray();
+        var items = World.GetSystem<Engine.Rendering.RenderSystem>().DrawList.Expanded().ToArray();
         var copyItem = items.Single(i => i.Renderer is { } r && r.Object.Parent == copy.Object);
         var storedItem = items.Single(i => i.Renderer is null && i.Texture == copyItem.Texture);
         Assert.Equal(
