@@ -157,6 +157,62 @@ public class FrameAreaTests
         Assert.Equal(expected, snapshot.Compare([view], next, Target, measure, new ChangedAreas()));
     }
 
+    private static BatchItem At(float x, float y, int look = 0) => new() { Transform = Matrix3x2.CreateTranslation(x, y), Look = look };
+
+    private static DrawItem BatchEntry(int first, int count) => new() { Kind = DrawKind.Batch, BatchFirst = first, BatchCount = count };
+
+    // A batch entry between two sprites, its three items in the block after one of another view; two looks.
+    public static TheoryData<string> BatchChanges => ["the same", "one moved", "its look's colour", "another look", "one fewer"];
+
+    [Theory]
+    [MemberData(nameof(BatchChanges))]
+    public void A_batch_entry_changes_only_where_its_changed_items_were_and_are(string change)
+    {
+        DrawItem[] entries = [Sprite(-300, 600), BatchEntry(1, 3), Sprite(300, -600)];
+        BatchItem[] items = [At(999, 999), At(-200, 0), At(0, 0), At(200, 0)];
+        DrawItem[] looks = [Sprite(0, 0), Sprite(0, 0, w: 20, h: 60)];
+        var snapshot = new DrawListSnapshot();
+        snapshot.Take([View()], entries, items, looks);
+
+        var nextEntries = entries.ToArray();
+        var nextItems = items.ToArray();
+        var nextLooks = looks.ToArray();
+        var view = View();
+        var pixels = new ViewPixels(in view, Target);
+        Rectangle Drawn(int look, float x) => pixels.Bounds(in looks[look], Matrix3x2.CreateTranslation(x, 0), TenPerChar);
+        Rectangle[] changed = [];
+        Rectangle[] still = [pixels.Bounds(entries[0], TenPerChar), pixels.Bounds(entries[2], TenPerChar)];
+        switch (change)
+        {
+            case "one moved":
+                nextItems[2] = At(40, 10);
+                changed = [Drawn(0, 0), pixels.Bounds(in looks[0], nextItems[2].Transform, TenPerChar)];
+                still = [.. still, Drawn(0, -200), Drawn(0, 200)];
+                break;
+            case "its look's colour":
+                nextLooks[0].Colour = new Engine.Maths.Colour(1, 0, 0, 1);
+                changed = [Drawn(0, -200), Drawn(0, 0), Drawn(0, 200)];
+                break;
+            case "another look":
+                nextItems[3].Look = 1;
+                changed = [Drawn(0, 200), Drawn(1, 200)];
+                still = [.. still, Drawn(0, -200), Drawn(0, 0)];
+                break;
+            case "one fewer":
+                nextEntries[1] = BatchEntry(1, 2);
+                nextItems = nextItems[..3];
+                changed = [Drawn(0, -200), Drawn(0, 0), Drawn(0, 200)];
+                break;
+        }
+
+        var areas = new ChangedAreas();
+        var result = snapshot.Compare([view], nextEntries, nextItems, nextLooks, Target, TenPerChar, areas);
+        Assert.Equal(change == "the same" ? FrameChange.None : FrameChange.Area, result);
+        var held = areas.Areas.ToArray();
+        Assert.All(changed, r => Assert.Contains(held, a => a.Contains(r)));
+        Assert.All(still, r => Assert.DoesNotContain(held, a => a.Intersects(r)));
+    }
+
     [Fact]
     public void A_left_alone_screen_with_small_motion_draws_every_other_update_and_input_draws_at_once()
     {

@@ -15,8 +15,7 @@ public interface IDrawBatch
 
 /// <summary>
 /// A batch whose items come in draw order among themselves, so the render system can write them straight at their
-/// place among the renderers' items (the view is then neither merged nor sorted, and the batch's entries stay where
-/// they were from frame to frame).
+/// place among the renderers' items (the view is then neither merged nor sorted).
 /// </summary>
 public interface IPlacedDrawBatch : IDrawBatch
 {

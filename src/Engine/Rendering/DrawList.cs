@@ -151,12 +151,6 @@ public sealed class DrawList
     // The lowest entry moved or cleared since the render system last marked the list (see MarkIntact).
     private int _disturbedFrom;
 
-    // Each move, sort or clear of entries, numbered, with the lowest entry it reached (the last few kept): a batch
-    // that rewrites only what changed in its entries asks what reached them since it wrote them.
-    private const int ChangeLog = 16;
-    private readonly int[] _changedFrom = new int[ChangeLog];
-    private long _changes;
-
     // The last block taken already in draw order (see Take): the merge need not compare within it.
     private int _inOrderFrom = -1;
     private int _inOrderTo = -1;
@@ -200,7 +194,6 @@ public sealed class DrawList
 
     public void Clear()
     {
-        Changed(0);
         Array.Clear(_items, 0, Math.Max(Count, _itemsHigh));
         _itemsHigh = 0;
         _disturbedFrom = 0;
@@ -216,7 +209,6 @@ public sealed class DrawList
     /// <summary>Empties the list for a rebuild without a pass over last frame's items (see <see cref="TrimStale"/>).</summary>
     internal void Reset()
     {
-        Builds++;
         (_inOrderFrom, _inOrderTo) = (-1, -1);
         _itemsHigh = Math.Max(_itemsHigh, Count);
         _batchLooksHigh = Math.Max(_batchLooksHigh, _batchLookCount);
@@ -231,7 +223,6 @@ public sealed class DrawList
     {
         if (_itemsHigh > Count)
         {
-            Changed(Count);
             Array.Clear(_items, Count, _itemsHigh - Count);
         }
 
@@ -249,38 +240,6 @@ public sealed class DrawList
 
         _batchLooksHigh = _batchLookCount;
     }
-
-    /// <summary>How many times the list was emptied for a rebuild.</summary>
-    internal long Builds { get; private set; }
-
-    /// <summary>The number of the last move, sort or clear (see <see cref="ChangedFromSince"/>).</summary>
-    internal long Changes => _changes;
-
-    /// <summary>The lowest entry moved, sorted or cleared since change <paramref name="mark"/>; 0 when that is too long ago to tell.</summary>
-    internal int ChangedFromSince(long mark)
-    {
-        if (_changes - mark > ChangeLog || mark > _changes)
-        {
-            return 0;
-        }
-
-        var low = int.MaxValue;
-        for (var c = mark + 1; c <= _changes; c++)
-        {
-            low = Math.Min(low, _changedFrom[(int)(c % ChangeLog)]);
-        }
-
-        return low;
-    }
-
-    private void Changed(int from)
-    {
-        _changes++;
-        _changedFrom[(int)(_changes % ChangeLog)] = from;
-    }
-
-    /// <summary>How many entries the list holds before it grows.</summary>
-    internal int Capacity => _items.Length;
 
     /// <summary>Starts watching for moves: entries below the lowest one moved or cleared from now on stay where they are.</summary>
     internal void MarkIntact() => _disturbedFrom = int.MaxValue;
@@ -485,7 +444,6 @@ public sealed class DrawList
         // The renderers' items that draw after the batch's first wait aside; the batch moves down in blocks between them.
         var kept = sortedTo - lo;
         _disturbedFrom = Math.Min(_disturbedFrom, lo);
-        Changed(lo);
         if (_spare.Length < kept)
         {
             _spare = new DrawItem[Math.Max(kept, _spare.Length * 2)];
@@ -550,7 +508,6 @@ public sealed class DrawList
         }
 
         _disturbedFrom = Math.Min(_disturbedFrom, first);
-        Changed(first);
         if (BucketSort(first, count))
         {
             return;

@@ -698,6 +698,115 @@ public class BulletStoreTests
         }
     }
 
+    // Two cameras apart, each over bullets of two keys and a renderer between the keys: each view's entries draw its
+    // own bullets (from one block of compact items for both), as the walked list draws them, frame after frame.
+    [Fact]
+    public void A_second_camera_view_draws_its_own_bullets_from_the_shared_block()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "near");
+        var far = RenderFixture.AddCamera(world, "far", depth: 1);
+        far.Transform.Position = new Vector3(30, 0, 0);
+        RenderFixture.AddSprite(world, "between", order: 1);
+        float[] xs = [-2, 0, 2, 29, 31, 15];
+        for (var i = 0; i < xs.Length; i++)
+        {
+            var shot = Shot(xs[i], 0.5f, speed: 1f);
+            shot.Order = i % 2 * 2;
+            store.Spawn(shot);
+        }
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+            var list = render.DrawList;
+            var walked = new DrawList();
+            render.RebuildByWalk(walked);
+            Assert.Equal(2, list.ViewCount);
+            float[][] seen = [[-2, 2, 0], [31, 29]];
+            for (var v = 0; v < 2; v++)
+            {
+                var drawn = list.Expanded(list.Views[v]).ToArray();
+                Assert.Equal(seen[v], drawn.Where(it => it.Renderer is null).Select(it => it.Transform.M31));
+                Assert.Equal(walked.Expanded(walked.Views[v]).ToArray(), drawn);
+            }
+
+            Assert.Equal(5, list.BatchItems.Length);
+        }
+
+        var entry = render.DrawList.Items.ToArray().First(it => it.Kind == DrawKind.Batch);
+        Assert.Throws<ArgumentOutOfRangeException>(() => render.DrawList.BatchItemAt(entry, entry.BatchCount));
+        Assert.Throws<ArgumentOutOfRangeException>(() => render.DrawList.BatchItemAt(render.DrawList.Items[0] with { Kind = DrawKind.Sprite }, 0));
+    }
+
+    // A batch with nothing left to draw, removed or out of the view, leaves no entry, item or look in the list.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_batch_that_empties_leaves_nothing_in_the_list(bool outOfView)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        var camera = RenderFixture.AddCamera(world, "camera");
+        RenderFixture.AddSprite(world, "sprite").Transform.Position = new Vector3(80, 0, 0);
+        var fired = new List<BulletHandle>();
+        for (var i = 0; i < 4; i++)
+        {
+            fired.Add(store.Spawn(Shot(i - 2, 0)));
+        }
+
+        host.Step();
+        Assert.Equal(4, render.DrawList.BatchItems.Length);
+        if (outOfView)
+        {
+            camera.Transform.Position = new Vector3(80, 0, 0);
+        }
+        else
+        {
+            fired.ForEach(b => store.Remove(b));
+        }
+
+        for (var frame = 0; frame < 3; frame++)
+        {
+            host.Step();
+        }
+
+        Assert.Equal(outOfView ? 4 : 0, store.Count);
+        var items = render.DrawList.Items.ToArray();
+        Assert.DoesNotContain(items, it => it.Kind == DrawKind.Batch);
+        Assert.Single(items);
+        Assert.True(render.DrawList.BatchItems.IsEmpty);
+        Assert.True(render.DrawList.BatchLooks.IsEmpty);
+    }
+
+    // More looks than the store numbers: the later ones each draw their own, in place among the numbered ones.
+    [Fact]
+    public void Bullets_past_the_numbered_looks_draw_their_own_look()
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        var colours = Enumerable.Range(0, 70).Select(i => new Colour(i / 70f, 1f - (i / 70f), 0.5f, 1f)).ToArray();
+        for (var i = 0; i < colours.Length; i++)
+        {
+            var shot = Shot(-4 + (i * 0.1f), 0);
+            shot.Colour = colours[i];
+            shot.Sprite = i % 2 == 0 ? Dot : Ring;
+            store.Spawn(shot);
+        }
+
+        host.Step();
+        var drawn = render.DrawList.Expanded().ToArray();
+        Assert.Equal(colours, drawn.Select(it => it.Colour));
+        Assert.Equal(colours.Select((_, i) => i % 2 == 0 ? "dot" : "ring"), drawn.Select(it => it.Texture!.Name));
+        Assert.Equal(colours.Select((_, i) => (1 << 30) + i), drawn.Select(it => it.Sequence));
+        Assert.Single(render.DrawList.Items.ToArray());
+    }
+
     private static readonly Sprite Ring = new(new Texture("ring", 16, 12), new PixelRect(2, 1, 12, 10), new Vector2(0.25f, 0.75f));
 
     // Bullets under `keys` (sorting layer, order) pairs fired in turn, some not drawn (outside the view, clear, without a

@@ -47,9 +47,9 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         }
     }
 
-    // One item per bullet with a sprite whose quad may meet the view; no object is read. One pass counts each key's
-    // bullets, a second writes each straight at its key's place, so the batch comes out by key and within a key by
-    // slot, numbered in that order.
+    // One compact item per bullet with a sprite whose quad may meet the view; no object is read. One pass counts each
+    // key's bullets, a second writes each straight at its key's place in the list's block, so the batch comes out by
+    // key and within a key by slot, numbered in that order.
     int IDrawBatch.EmitBatch(DrawList list, int cullingMask, (float X, float Y, float Width, float Height) view, int sequence)
     {
         if ((cullingMask & (1 << ObjectLayer)) == 0)
@@ -359,22 +359,14 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     // The full item a bullet of this look draws, but for its placement and number.
     private static DrawItem LookItem(in Look look)
     {
-        var sprite = look.Sprite!;
-        var item = new DrawItem
-        {
-            Blend = look.Blend,
-            Size = look.Size,
-            Colour = look.Colour,
-            SortingLayer = look.SortingLayer,
-            Order = look.Order,
-            Effect = DrawEffect.None,
-        };
-        item.SetSprite(sprite, look.Size, Matrix3x2.Identity);
+        var item = new DrawItem { Blend = look.Blend, Colour = look.Colour, Effect = DrawEffect.None };
+        item.SetSprite(look.Sprite!, look.Size, Matrix3x2.Identity);
+        (item.SortingLayer, item.Order) = (look.SortingLayer, look.Order);
         return item;
     }
 
     // A look met for the first time gets a number (up to MaxLooks; later ones are read from the slot), so a slot's
-    // draw reads two bytes and a small table instead of its whole look, and an entry knows whose look it holds.
+    // draw reads two bytes and a small table instead of its whole look, and its batch item carries the number.
     private ushort LookId(in Look look)
     {
         for (var i = 1; i <= _lookCount; i++)
