@@ -753,11 +753,7 @@ public class BulletStoreTests
         var camera = RenderFixture.AddCamera(world, "camera");
         RenderFixture.AddSprite(world, "sprite").Transform.Position = new Vector3(80, 0, 0);
         var fired = new List<BulletHandle>();
-        for (var i = 0; i < 4; i++)
-        {
-            fired.Add(store.Spawn(Shot(i - 2, 0)));
-        }
-
+        var texture = FireFresh(store, fired);
         host.Step();
         Assert.Equal(4, render.DrawList.BatchItems.Length);
         if (outOfView)
@@ -780,6 +776,28 @@ public class BulletStoreTests
         Assert.Single(items);
         Assert.True(render.DrawList.BatchItems.IsEmpty);
         Assert.True(render.DrawList.BatchLooks.IsEmpty);
+        if (!outOfView)
+        {
+            GC.Collect();
+            GC.WaitForPendingFinalizers();
+            GC.Collect();
+            Assert.False(texture.IsAlive, "the removed bullets' look still holds their texture");
+        }
+    }
+
+    // Four bullets of a sprite only they hold.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static WeakReference FireFresh(BulletStore store, List<BulletHandle> fired)
+    {
+        var sprite = new Sprite(new Texture("fresh", 4, 4));
+        for (var i = 0; i < 4; i++)
+        {
+            var shot = Shot(i - 2, 0);
+            shot.Sprite = sprite;
+            fired.Add(store.Spawn(shot));
+        }
+
+        return new WeakReference(sprite.Texture);
     }
 
     // More looks than the store numbers: the later ones each draw their own, in place among the numbered ones.
