@@ -42,6 +42,9 @@ internal sealed class ColliderBins
 
     public bool Any { get; private set; }
 
+    /// <summary>How many colliders are binned; a lookup's indices run below it.</summary>
+    public int Count => _colliders.Count;
+
     /// <summary>The collider a lookup's index names.</summary>
     public Collider2D this[int index] => _colliders[index];
 

@@ -47,6 +47,11 @@ public sealed partial class PhysicsWorld2D
     private Collider2D?[] _stayAsked = new Collider2D?[256];
     private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
+
+    // This step's answers of ProxyStays, by stand-in and layer.
+    private (Collider2D Proxy, int Layer, bool Answer)[] _proxyStays = new (Collider2D, int, bool)[8];
+    private int _proxyStaysCount;
+    private int _proxyStaysStep;
     private int[] _boxSlots = new int[256];
 
     // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
@@ -311,8 +316,44 @@ public sealed partial class PhysicsWorld2D
         return _stayAnswers[id];
     }
 
-    // Whether a collider's side has a stay handler at all (its object's or its body's): without one on either side,
-    // no stay of a contact is asked about (the most of a crowd's contacts, piercing bullets in enemies).
+    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears: the stand-in has a
+    // stay handler, or one of those colliders hears stays from it. Every bullet of a kind gets the same answer in a
+    // step (no handler runs while the bullets look up), so it is asked once per stand-in and layer a step; most
+    // crowds' answer is no (enemies hear stays from the ship alone, not from its bullets), and then no contact's
+    // stays are asked about.
+    private bool ProxyStays(Collider2D proxy, int layer, ColliderBins bins)
+    {
+        if (_proxyStaysStep != _stepStamp)
+        {
+            _proxyStaysStep = _stepStamp;
+            _proxyStaysCount = 0;
+        }
+
+        for (var i = 0; i < _proxyStaysCount; i++)
+        {
+            ref readonly var asked = ref _proxyStays[i];
+            if (asked.Proxy == proxy && asked.Layer == layer)
+            {
+                return asked.Answer;
+            }
+        }
+
+        var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
+        for (var i = 0; !answer && i < bins.Count; i++)
+        {
+            answer = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
+        }
+
+        if (_proxyStaysCount == _proxyStays.Length)
+        {
+            Array.Resize(ref _proxyStays, _proxyStaysCount * 2);
+        }
+
+        _proxyStays[_proxyStaysCount++] = (proxy, layer, answer);
+        return answer;
+    }
+
+    // Whether a collider's side has a stay handler at all (its object's or its body's).
     internal static bool MayHearStays(Collider2D c) =>
         c.OwnerObject is { } o && (ContactHandlers.Of(o).TriggerStay.Length > 0
             || (c.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerStay.Length > 0));
@@ -510,7 +551,7 @@ public sealed partial class PhysicsWorld2D
         }
 
         var proxy = standIn.Collider;
-        var stays = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
+        var stays = bins is null || ProxyStays(proxy, layer, bins);
         var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays);
         if (bins is not null)
         {
@@ -567,7 +608,7 @@ public sealed partial class PhysicsWorld2D
             : BoxMeets(c, storedIsA, t.Bounds);
         if (meets)
         {
-            Keep(c, storedIsA, ref t, mayStay: true);
+            Keep(c.Serial, null, -1, c, storedIsA, ref t);
         }
     }
 
@@ -600,15 +641,15 @@ public sealed partial class PhysicsWorld2D
 
         if (meets)
         {
-            Keep(bins[i], storedIsA, ref t, shape.Stays || t.Stays);
+            Keep(shape.Serial, bins, i, null, storedIsA, ref t);
         }
     }
 
-    // A collider whose shape the bullet's touches: its contact kept, or begun. Without a stay handler on either side
-    // (mayStay false) its stays are heard by nobody and not asked about.
-    private void Keep(Collider2D c, bool storedIsA, ref StoredTouch t, bool mayStay)
+    // A collider whose shape the bullet's touches (given, or a lookup's index in the bins): its contact kept, or
+    // begun. A standing contact whose stays nobody can hear is kept from the serial alone, the collider unread.
+    private void Keep(int serial, ColliderBins? bins, int index, Collider2D? c, bool storedIsA, ref StoredTouch t)
     {
-        var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
+        var key = storedIsA ? ((long)t.Serial << 32) | (uint)serial : ((long)serial << 32) | (uint)t.Serial;
 
         // A lookup meets each collider once, and the contacts met this step are kept first in its list, in the order
         // met (the lookups meet them in about that order each step): so the search starts after the one met last,
@@ -640,7 +681,7 @@ public sealed partial class PhysicsWorld2D
             {
                 k.Stamp = _stepStamp;
                 t.Met++;
-                if (mayStay && StayHeard(c, t.Proxy))
+                if (t.Stays && StayHeard(c ?? bins![index], t.Proxy))
                 {
                     AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
                 }
@@ -649,6 +690,7 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
+        c ??= bins![index];
         var slot = _freeContactCount > 0 ? _freeContacts[--_freeContactCount] : _contactHigh++;
         if (slot == _contacts.Length)
         {
@@ -674,7 +716,7 @@ public sealed partial class PhysicsWorld2D
             AddStoredEvent(_storedEvents, ContactEventKind.Begin, begun, t.Proxy, t.Slot, ref t.State);
         }
 
-        if (mayStay && StayHeard(c, t.Proxy))
+        if (t.Stays && StayHeard(c, t.Proxy))
         {
             AddStoredEvent(_storedEvents, ContactEventKind.Stay, begun, t.Proxy, t.Slot, ref t.State);
         }
@@ -846,7 +888,7 @@ public sealed partial class PhysicsWorld2D
         public readonly float Radius = radius;
         public readonly Bounds2D Bounds = bounds;
 
-        // Whether the stand-in has a stay handler of its own.
+        // Whether any of its contacts' stays may be heard (if not, none is asked about).
         public readonly bool Stays = stays;
         public int State = -1;
 

@@ -87,6 +87,13 @@ public class StoredBoxBulletTests
             HearNoStays(c.Object);
         }
 
+        /// <summary>A receiver that hears stays only from objects of one name.</summary>
+        public void Picky(string name, Vector2 at, float radius, string from)
+        {
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            Listen(c.Object).StaysFrom = from;
+        }
+
         /// <summary>A receiver deaf to stays under a kinematic body that hears them.</summary>
         public void UnderAListeningBody(string name, Vector2 at, float radius)
         {
@@ -283,20 +290,31 @@ public class StoredBoxBulletTests
         Assert.Equal(asObjects.Log, asStored.Log);
     }
 
-    // Most receivers in a crowd and most bullets hear no stays: where neither side of a contact has a stay handler
-    // its stays are not asked about, and where one side (a bullet, a receiver or the body above it) has one, each is
-    // heard as the objects hear it.
+    // Most receivers in a crowd and most bullets hear no stays, or hear them only from others: a contact's stays are
+    // asked about only where one side (a bullet, a receiver, the body above it) may hear them, and each is heard as
+    // the objects hear it.
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Stays_are_heard_where_either_side_has_a_stay_handler(bool bulletHearsStays)
+    [InlineData(true, true, null, true)]
+    [InlineData(false, true, null, true)]
+    [InlineData(false, false, "bullet", true)]
+    [InlineData(false, false, "ship", false)]
+    [InlineData(true, false, "ship", true)]
+    public void Stays_are_heard_where_either_side_may_hear_them(bool bulletHearsStays, bool crewed, string? pickyFrom, bool stays)
     {
         List<string> Run(bool stored)
         {
             var b = new Battle(stored, bulletHearsStays);
             b.DeafToStays("deaf", Vector2.Zero, 0.3f);
-            b.Receiver("hears", new Vector2(0.15f, 0.4f), 0.25f);
-            b.UnderAListeningBody("crewed", new Vector2(-0.1f, 1.1f), 0.3f);
+            if (pickyFrom is not null)
+            {
+                b.Picky("picky", new Vector2(0.15f, 0.4f), 0.25f, pickyFrom);
+            }
+
+            if (crewed)
+            {
+                b.UnderAListeningBody("crewed", new Vector2(-0.1f, 1.1f), 0.3f);
+            }
+
             b.DeafToStays("deaf too", new Vector2(0.1f, 1.6f), 0.2f);
             b.Fire(new Vector2(0f, -1f), 0, 3f);
             b.Fire(new Vector2(0.1f, -1.3f), 0, 3f);
@@ -308,8 +326,8 @@ public class StoredBoxBulletTests
         var asObjects = Run(stored: false);
         var asStored = Run(stored: true);
 
-        Assert.Contains(asObjects, e => e.Contains("crewed hull@", StringComparison.Ordinal) && e.Contains(" stay bullet@", StringComparison.Ordinal));
-        Assert.Equal(bulletHearsStays, asObjects.Any(e => e.Contains(" stay deaf", StringComparison.Ordinal)));
+        Assert.Contains(asObjects, e => e.Contains(" begin ", StringComparison.Ordinal));
+        Assert.Equal(stays, asObjects.Any(e => e.Contains(" stay ", StringComparison.Ordinal)));
         Assert.Equal(asObjects, asStored);
     }
 
