@@ -81,6 +81,8 @@ public sealed partial class PhysicsWorld2D
     {
         EmptyBins(all: true);
         Array.Clear(_stayAsked);
+        Array.Clear(_proxyStays);
+        _proxyStaysCount = 0;
     };
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
