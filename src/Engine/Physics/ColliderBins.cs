@@ -42,6 +42,9 @@ internal sealed class ColliderBins
 
     public bool Any { get; private set; }
 
+    /// <summary>How many colliders are binned; a lookup's indices run below it.</summary>
+    public int Count => _colliders.Count;
+
     /// <summary>The collider a lookup's index names.</summary>
     public Collider2D this[int index] => _colliders[index];
 
@@ -97,7 +100,7 @@ internal sealed class ColliderBins
             var c = list[i];
             var b = c.WorldBounds;
             _bounds[i] = b;
-            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1);
+            _shapes[i] = new Shape(c.WorldPoint, c.WorldRadius, c.Serial, 1 << c.Layer, c.VertCount == 1, PhysicsWorld2D.MayHearStays(c));
             area = new Bounds2D(Vector2.Min(area.Min, b.Min), Vector2.Max(area.Max, b.Max));
             var e = b.Max - b.Min;
             sizes += MathF.Max(e.X, e.Y);
@@ -266,8 +269,11 @@ internal sealed class ColliderBins
         _found[count++] = index;
     }
 
-    /// <summary>A binned collider's serial, layer bit and, for a circle, its centre and radius.</summary>
-    public readonly record struct Shape(Vector2 Point, float Radius, int Serial, int LayerBit, bool Circle);
+    /// <summary>
+    /// A binned collider's serial, layer bit, whether a stay handler is on its side and, for a circle, its centre and
+    /// radius.
+    /// </summary>
+    public readonly record struct Shape(Vector2 Point, float Radius, int Serial, int LayerBit, bool Circle, bool Stays);
 
     private int Column(float x) => _columns == 1 ? 0 : Math.Clamp((int)((x - _min.X) * _inv), 0, _columns - 1);
 

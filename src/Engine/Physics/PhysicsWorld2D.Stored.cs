@@ -1,5 +1,6 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Physics;
 
@@ -46,6 +47,11 @@ public sealed partial class PhysicsWorld2D
     private Collider2D?[] _stayAsked = new Collider2D?[256];
     private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
+
+    // This step's answers of ProxyStays, by stand-in and layer.
+    private (Collider2D Proxy, int Layer, bool Answer)[] _proxyStays = new (Collider2D, int, bool)[8];
+    private int _proxyStaysCount;
+    private int _proxyStaysStep;
     private int[] _boxSlots = new int[256];
 
     // Per bullet layer: the colliders it can meet, binned once a step (at the step stamp kept beside them).
@@ -62,8 +68,12 @@ public sealed partial class PhysicsWorld2D
     private readonly float[] _reachOf = new float[32];
 
     // Per bullet layer: the box its bullets' positions must lie in to reach its bins this step (none without
-    // stand-in bullets).
-    private readonly (Vector2 Min, Vector2 Max)[] _nearOf = new (Vector2, Vector2)[32];
+    // stand-in bullets), as min x, min y, −max x, −max y, so one compare against a position's x, y, −x, −y says
+    // whether it lies in it.
+    private readonly Vector128<float>[] _nearOf = new Vector128<float>[32];
+
+    // The slots whose positions lie in their layer's box this step, in slot order.
+    private int[] _nearSlots = new int[256];
     private int[] _boxSerials = new int[256];
 
     // A closed scene's colliders leave the bins with it, even before the next step, and its stand-ins the stays' answers.
@@ -71,6 +81,8 @@ public sealed partial class PhysicsWorld2D
     {
         EmptyBins(all: true);
         Array.Clear(_stayAsked);
+        Array.Clear(_proxyStays);
+        _proxyStaysCount = 0;
     };
 
     /// <summary>The bullets kept as data; those fired with a stand-in meet this world's colliders.</summary>
@@ -306,6 +318,48 @@ public sealed partial class PhysicsWorld2D
         return _stayAnswers[id];
     }
 
+    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears: the stand-in has a
+    // stay handler, or one of those colliders hears stays from it. Every bullet of a kind gets the same answer in a
+    // step (no handler runs while the bullets look up), so it is asked once per stand-in and layer a step; most
+    // crowds' answer is no (enemies hear stays from the ship alone, not from its bullets), and then no contact's
+    // stays are asked about.
+    private bool ProxyStays(Collider2D proxy, int layer, ColliderBins bins)
+    {
+        if (_proxyStaysStep != _stepStamp)
+        {
+            _proxyStaysStep = _stepStamp;
+            _proxyStaysCount = 0;
+        }
+
+        for (var i = 0; i < _proxyStaysCount; i++)
+        {
+            ref readonly var asked = ref _proxyStays[i];
+            if (asked.Proxy == proxy && asked.Layer == layer)
+            {
+                return asked.Answer;
+            }
+        }
+
+        var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
+        for (var i = 0; !answer && i < bins.Count; i++)
+        {
+            answer = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
+        }
+
+        if (_proxyStaysCount == _proxyStays.Length)
+        {
+            Array.Resize(ref _proxyStays, _proxyStaysCount * 2);
+        }
+
+        _proxyStays[_proxyStaysCount++] = (proxy, layer, answer);
+        return answer;
+    }
+
+    // Whether a collider's side has a stay handler at all (its object's or its body's).
+    internal static bool MayHearStays(Collider2D c) =>
+        c.OwnerObject is { } o && (ContactHandlers.Of(o).TriggerStay.Length > 0
+            || (c.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerStay.Length > 0));
+
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
     private static bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
         own == proxy ? ContactHandlers.Of(proxy.Object).Hears(kind, other) : HeardBy(own, kind, proxy);
@@ -405,19 +459,32 @@ public sealed partial class PhysicsWorld2D
         }
 
         // Most bullets (the enemies' far from the ship) cannot reach their layer's bins: they are passed over on
-        // their position alone (a NaN is never near, as the bounds test has it).
+        // their position alone. Whether one lies in its box is a coin toss across the sky, so the test is written
+        // without a branch and only the slots inside are looked at after (a NaN is never near, as the bounds test
+        // has it: every compare with it fails).
         var layers = store.Layers;
         var positions = store.Positions;
+        if (_nearSlots.Length < positions.Length)
+        {
+            _nearSlots = new int[Math.Max(positions.Length, _nearSlots.Length * 2)];
+        }
+
+        var nearSlots = _nearSlots;
+        var near = 0;
         for (var s = 0; s < positions.Length; s++)
         {
             var p = positions[s];
-            ref readonly var near = ref nearOf[layers[s]];
-            if (!(p.X >= near.Min.X && p.X <= near.Max.X && p.Y >= near.Min.Y && p.Y <= near.Max.Y) || standIns[s] is not { } standIn)
-            {
-                continue;
-            }
+            nearSlots[near] = s;
+            near += (int)((Vector128.LessThanOrEqual(nearOf[layers[s]], Vector128.Create(p.X, p.Y, -p.X, -p.Y)).ExtractMostSignificantBits() + 1) >> 4);
+        }
 
-            TouchSlot(store, s, standIn, grid: true);
+        for (var i = 0; i < near; i++)
+        {
+            var s = nearSlots[i];
+            if (standIns[s] is { } standIn)
+            {
+                TouchSlot(store, s, standIn, grid: true);
+            }
         }
 
         // A bullet passed over may still hold contacts (one the step took far, or whose colliders went): every
@@ -435,11 +502,12 @@ public sealed partial class PhysicsWorld2D
         EmptyBins(all: false);
     }
 
-    private static readonly (Vector2 Min, Vector2 Max) Nowhere = (new Vector2(float.PositiveInfinity), new Vector2(float.NegativeInfinity));
+    // A box no position lies in: its min is +∞ and its max −∞.
+    private static readonly Vector128<float> Nowhere = Vector128.Create(float.PositiveInfinity);
 
     // The box a bullet's position must lie in for any shape of its layer to reach the bins' box: the layer's reach
     // around it, widened past the rounding of the corners and bounds the exact test reads. Empty bins: none.
-    private (Vector2 Min, Vector2 Max) NearBox(int layer, ColliderBins bins)
+    private Vector128<float> NearBox(int layer, ColliderBins bins)
     {
         if (!bins.Any)
         {
@@ -450,7 +518,9 @@ public sealed partial class PhysicsWorld2D
         var size = Vector2.Max(Vector2.Abs(area.Min), Vector2.Abs(area.Max));
         var reach = _reachOf[layer];
         var margin = new Vector2((reach * 1.001f) + ((MathF.Max(size.X, size.Y) + reach) * 1e-5f) + 1e-6f);
-        return (area.Min - margin, area.Max + margin);
+        var min = area.Min - margin;
+        var max = area.Max + margin;
+        return Vector128.Create(min.X, min.Y, -max.X, -max.Y);
     }
 
     // One stored bullet that may touch something or has contacts to end: its bounds are looked up exactly.
@@ -482,7 +552,9 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
-        var touch = new StoredTouch(standIn.Collider, store.SerialAt(s), id, s, mask, box, at, radius, bounds);
+        var proxy = standIn.Collider;
+        var stays = bins is null || ProxyStays(proxy, layer, bins);
+        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays);
         if (bins is not null)
         {
             if (meets)
@@ -538,7 +610,7 @@ public sealed partial class PhysicsWorld2D
             : BoxMeets(c, storedIsA, t.Bounds);
         if (meets)
         {
-            Keep(c, storedIsA, ref t);
+            Keep(c.Serial, null, -1, c, storedIsA, ref t);
         }
     }
 
@@ -571,14 +643,15 @@ public sealed partial class PhysicsWorld2D
 
         if (meets)
         {
-            Keep(bins[i], storedIsA, ref t);
+            Keep(shape.Serial, bins, i, null, storedIsA, ref t);
         }
     }
 
-    // A collider whose shape the bullet's touches: its contact kept, or begun.
-    private void Keep(Collider2D c, bool storedIsA, ref StoredTouch t)
+    // A collider whose shape the bullet's touches (given, or a lookup's index in the bins): its contact kept, or
+    // begun. A standing contact whose stays nobody can hear is kept from the serial alone, the collider unread.
+    private void Keep(int serial, ColliderBins? bins, int index, Collider2D? c, bool storedIsA, ref StoredTouch t)
     {
-        var key = storedIsA ? ((long)t.Serial << 32) | (uint)c.Serial : ((long)c.Serial << 32) | (uint)t.Serial;
+        var key = storedIsA ? ((long)t.Serial << 32) | (uint)serial : ((long)serial << 32) | (uint)t.Serial;
 
         // A lookup meets each collider once, and the contacts met this step are kept first in its list, in the order
         // met (the lookups meet them in about that order each step): so the search starts after the one met last,
@@ -610,7 +683,7 @@ public sealed partial class PhysicsWorld2D
             {
                 k.Stamp = _stepStamp;
                 t.Met++;
-                if (StayHeard(c, t.Proxy))
+                if (t.Stays && StayHeard(c ?? bins![index], t.Proxy))
                 {
                     AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
                 }
@@ -619,6 +692,7 @@ public sealed partial class PhysicsWorld2D
             return;
         }
 
+        c ??= bins![index];
         var slot = _freeContactCount > 0 ? _freeContacts[--_freeContactCount] : _contactHigh++;
         if (slot == _contacts.Length)
         {
@@ -644,7 +718,7 @@ public sealed partial class PhysicsWorld2D
             AddStoredEvent(_storedEvents, ContactEventKind.Begin, begun, t.Proxy, t.Slot, ref t.State);
         }
 
-        if (StayHeard(c, t.Proxy))
+        if (t.Stays && StayHeard(c, t.Proxy))
         {
             AddStoredEvent(_storedEvents, ContactEventKind.Stay, begun, t.Proxy, t.Slot, ref t.State);
         }
@@ -804,7 +878,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
-    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds)
+    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, bool stays)
     {
         public readonly Collider2D Proxy = proxy;
         public readonly int Serial = serial;
@@ -815,6 +889,9 @@ public sealed partial class PhysicsWorld2D
         public readonly Vector2 At = at;
         public readonly float Radius = radius;
         public readonly Bounds2D Bounds = bounds;
+
+        // Whether any of its contacts' stays may be heard (if not, none is asked about).
+        public readonly bool Stays = stays;
         public int State = -1;
 
         // The contact met or begun last this step: the next search starts after it, and a new one goes there.

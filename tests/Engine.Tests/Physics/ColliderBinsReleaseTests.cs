@@ -36,7 +36,9 @@ public class ColliderBinsReleaseTests
         host.Step();
         var store = physics.Bullets;
         FireOne(world, store);
+        // It flies between the first row's receivers, inside the bins' box: the step asks about its stand-in's stays.
         host.Step(3);
+        Assert.Equal(0, physics.ContactCount);
         var colliders = WeakColliders(world);
         Assert.Equal(13, colliders.Count);
 
@@ -116,7 +118,7 @@ public class ColliderBinsReleaseTests
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static void FireOne(World world, BulletStore store) =>
-        Fire(store, StandIn(world, "battle-bullet"), new Vector2(0, -2f), life: -1);
+        Fire(store, StandIn(world, "battle-bullet"), new Vector2(0, -0.5f), life: -1);
 
     [MethodImpl(MethodImplOptions.NoInlining)]
     private static WeakReference WeakGone(World world)

@@ -11,6 +11,9 @@ internal sealed class HearTriggers : Component, ITriggerContactHandler
     public Action<HearTriggers, Collider2D>? OnBegin;
     public bool Quiet;
 
+    // Stays are heard only from objects of this name, when set.
+    public string? StaysFrom;
+
     public void OnTriggerContactBegin(Collider2D other)
     {
         Add("begin", other);
@@ -20,6 +23,8 @@ internal sealed class HearTriggers : Component, ITriggerContactHandler
     public void OnTriggerContactStay(Collider2D other) => Add("stay", other);
 
     public void OnTriggerContactEnd(Collider2D other) => Add("end", other);
+
+    public bool HearsStayFrom(Collider2D other) => StaysFrom is null || other.Object.Name == StaysFrom;
 
     private void Add(string kind, Collider2D other)
     {

@@ -35,15 +35,28 @@ public class StoredBoxBulletTests
         }
     }
 
+    /// <summary>Logs begins and ends as <see cref="HearTriggers"/> does, with no stay of its own.</summary>
+    private sealed class HearNoStays : Component, ITriggerContactHandler
+    {
+        public List<string> Into = null!;
+        public PhysicsWorld2D Physics = null!;
+
+        public void OnTriggerContactBegin(Collider2D other) => Into.Add($"{Physics.StepCount} {Object.Name} begin {other.Object.Name}");
+
+        public void OnTriggerContactEnd(Collider2D other) => Into.Add($"{Physics.StepCount} {Object.Name} end {other.Object.Name}");
+    }
+
     private sealed class Battle
     {
         private readonly bool _stored;
         private readonly BulletStandIn? _standIn;
         private readonly List<(SceneObject? Copy, BulletHandle Stored)> _fired = [];
         private readonly Dictionary<int, Action> _at = [];
+        private readonly bool _bulletHearsStays;
 
-        public Battle(bool stored)
+        public Battle(bool stored, bool bulletHearsStays = true)
         {
+            _bulletHearsStays = bulletHearsStays;
             _stored = stored;
             F.Physics.Gravity = Vector2.Zero;
             F.Physics.IgnoreLayerCollision(BulletLayer, BulletLayer);
@@ -52,7 +65,7 @@ public class StoredBoxBulletTests
             {
                 var o = F.Object("bullet", new Vector2(50, 50), BulletLayer);
                 o.AddComponent<BoxCollider2D>().Size = BoxSize;
-                Listen(o);
+                ListenAsBullet(o);
                 _standIn = new BulletStandIn(o.GetComponent<BoxCollider2D>()!);
             }
         }
@@ -65,6 +78,50 @@ public class StoredBoxBulletTests
         {
             var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
             return Listen(c.Object);
+        }
+
+        /// <summary>A receiver whose own handler hears begins and ends but has no stay.</summary>
+        public void DeafToStays(string name, Vector2 at, float radius)
+        {
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            HearNoStays(c.Object);
+        }
+
+        /// <summary>A receiver that hears stays only from objects of one name.</summary>
+        public void Picky(string name, Vector2 at, float radius, string from)
+        {
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            Listen(c.Object).StaysFrom = from;
+        }
+
+        /// <summary>A receiver deaf to stays under a kinematic body that hears them.</summary>
+        public void UnderAListeningBody(string name, Vector2 at, float radius)
+        {
+            var hull = F.Object(name + " hull", at, ReceiverLayer);
+            hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            Listen(hull);
+            var c = F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+            c.Object.SetParent(hull);
+            HearNoStays(c.Object);
+        }
+
+        private void ListenAsBullet(SceneObject o)
+        {
+            if (_bulletHearsStays)
+            {
+                Listen(o);
+            }
+            else
+            {
+                HearNoStays(o);
+            }
+        }
+
+        private void HearNoStays(SceneObject o)
+        {
+            var h = o.AddComponent<HearNoStays>();
+            h.Into = Log;
+            h.Physics = F.Physics;
         }
 
         public HearTriggers Listen(SceneObject o)
@@ -104,7 +161,7 @@ public class StoredBoxBulletTests
             box.Offset = boxOffset;
             box.IsTrigger = true;
             o.AddComponent<StepMover>().Speed = speed;
-            Listen(o);
+            ListenAsBullet(o);
             _fired.Add((o, default));
         }
 
@@ -231,6 +288,47 @@ public class StoredBoxBulletTests
 
         Assert.Contains(asObjects.Log, e => e.Contains(" begin ", StringComparison.Ordinal));
         Assert.Equal(asObjects.Log, asStored.Log);
+    }
+
+    // Most receivers in a crowd and most bullets hear no stays, or hear them only from others: a contact's stays are
+    // asked about only where one side (a bullet, a receiver, the body above it) may hear them, and each is heard as
+    // the objects hear it.
+    [Theory]
+    [InlineData(true, true, null, true)]
+    [InlineData(false, true, null, true)]
+    [InlineData(false, false, "bullet", true)]
+    [InlineData(false, false, "ship", false)]
+    [InlineData(true, false, "ship", true)]
+    public void Stays_are_heard_where_either_side_may_hear_them(bool bulletHearsStays, bool crewed, string? pickyFrom, bool stays)
+    {
+        List<string> Run(bool stored)
+        {
+            var b = new Battle(stored, bulletHearsStays);
+            b.DeafToStays("deaf", Vector2.Zero, 0.3f);
+            if (pickyFrom is not null)
+            {
+                b.Picky("picky", new Vector2(0.15f, 0.4f), 0.25f, pickyFrom);
+            }
+
+            if (crewed)
+            {
+                b.UnderAListeningBody("crewed", new Vector2(-0.1f, 1.1f), 0.3f);
+            }
+
+            b.DeafToStays("deaf too", new Vector2(0.1f, 1.6f), 0.2f);
+            b.Fire(new Vector2(0f, -1f), 0, 3f);
+            b.Fire(new Vector2(0.1f, -1.3f), 0, 3f);
+            b.At(20, () => b.Fire(new Vector2(-0.1f, -0.8f), 10f, 2f));
+            b.Run(120);
+            return b.Log;
+        }
+
+        var asObjects = Run(stored: false);
+        var asStored = Run(stored: true);
+
+        Assert.Contains(asObjects, e => e.Contains(" begin ", StringComparison.Ordinal));
+        Assert.Equal(stays, asObjects.Any(e => e.Contains(" stay ", StringComparison.Ordinal)));
+        Assert.Equal(asObjects, asStored);
     }
 
     [Theory]
