@@ -57,10 +57,15 @@ public class RecorderTests
         Assert.False(scope.Server.Frames.Enabled);
         Assert.Empty(scope.Server.Frames.Snapshot());
 
+        // The first ping's answer may still be on its way when the recorder turns on (a busy server), so the second
+        // is told apart by its sequence: the recorder holds it coming in and its answer going out after it.
         scope.Server.Frames.Enabled = true;
-        await client.RequestAsync("""{"c":"b"}""");
-        await scope.Server.Frames.WaitForAsync(f => f.Direction == FrameDirection.Out, Wait.Timeout);
-        Assert.Equal([FrameDirection.In, FrameDirection.Out], scope.Server.Frames.Snapshot().Select(f => f.Direction));
+        await client.SendAsync("""{"c":"b"}""");
+        var request = await scope.Server.Frames.WaitForAsync(f => f.Direction == FrameDirection.In, Wait.Timeout);
+        await scope.Server.Frames.WaitForAsync(f => f.Direction == FrameDirection.Out && f.Sequence > request.Sequence, Wait.Timeout);
+        var frames = scope.Server.Frames.Snapshot();
+        Assert.Equal("""{"c":"b"}""", Assert.Single(frames, f => f.Direction == FrameDirection.In).Text);
+        Assert.Contains(frames, f => f.Direction == FrameDirection.Out && f.Sequence > request.Sequence && f.Text.StartsWith("{\"c\":\"b\"", StringComparison.Ordinal));
     }
 
     [Fact]
