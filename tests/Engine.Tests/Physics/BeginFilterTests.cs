@@ -64,14 +64,19 @@ public class BeginFilterTests
     public void A_stored_bullet_is_placed_for_no_begin_that_nobody_hears()
     {
         var f = new PhysicsFixture();
-        f.Physics.Gravity = Vector2.Zero;
         var log = new Log();
         f.Circle("enemy", Vector2.Zero, 0.5f, trigger: true, layer: 1).Object.AddComponent<NoBegin>().Heard = log;
-        var proxy = f.Object("bullet", new Vector2(50, 50), BulletLayer).AddComponent<CircleCollider2D>();
-        proxy.Radius = 0.1f;
         var writes = 0;
-        var standIn = new BulletStandIn(proxy, (_, _) => writes++);
-        f.Physics.Bullets.Spawn(new BulletSpawn { Position = new Vector2(0.2f, 0), Life = -1, Radius = 0.1f, Layer = BulletLayer, StandIn = standIn });
+        var spawn = new BulletSpawn
+        {
+            Position = new Vector2(0.2f, 0),
+            Life = -1,
+            Radius = 0.1f,
+            Layer = BulletLayer,
+            StandIn = new BulletStandIn(f.Circle("bullet", new Vector2(50, 50), 0.1f, layer: BulletLayer), (_, _) => writes++),
+        };
+        f.Physics.Gravity = Vector2.Zero;
+        f.Physics.Bullets.Spawn(spawn);
 
         f.PhysicsStep(2);
 
