@@ -11,8 +11,8 @@ internal sealed class ContactHandlers
 {
     private static readonly ContactHandlers None = new([], [], [], [], []);
 
-    // Per handler type: whether it has its own stay, end and stay filter (an empty default method needs no call).
-    private static readonly ConcurrentDictionary<Type, (bool Stay, bool End, bool StayFilter)> TypeHears = new();
+    // Per handler type: whether it has its own begin, stay, end and stay filter (an empty default method needs no call).
+    private static readonly ConcurrentDictionary<Type, (bool Begin, bool Stay, bool End, bool StayFilter)> TypeHears = new();
 
     // Per stay handler: whether it has its own HearsStayFrom, and the handler as one (asked without a cast).
     private readonly bool[] _stayFiltered;
@@ -32,7 +32,7 @@ internal sealed class ContactHandlers
         Collision = collision;
     }
 
-    /// <summary>Components that are <see cref="ITriggerContactHandler"/>s, in component order.</summary>
+    /// <summary>The trigger handlers with a begin of their own, in component order.</summary>
     public Component[] Trigger { get; }
 
     /// <summary>The trigger handlers with a stay of their own, in component order.</summary>
@@ -118,21 +118,25 @@ internal sealed class ContactHandlers
             }
         }
 
+        var begin = Array.FindAll(trigger, static c => HearsOf(c.GetType()).Begin);
         var stay = Array.FindAll(trigger, static c => HearsOf(c.GetType()).Stay);
         var filtered = Array.ConvertAll(stay, static c => HearsOf(c.GetType()).StayFilter);
         var end = Array.FindAll(trigger, static c => HearsOf(c.GetType()).End);
-        return new ContactHandlers(trigger, stay, filtered, end, collision);
+        return new ContactHandlers(begin, stay, filtered, end, collision);
     }
 
-    private static (bool Stay, bool End, bool StayFilter) HearsOf(Type type) => TypeHears.GetOrAdd(type, static t =>
+    private static (bool Begin, bool Stay, bool End, bool StayFilter) HearsOf(Type type) => TypeHears.GetOrAdd(type, static t =>
     {
         var map = t.GetInterfaceMap(typeof(ITriggerContactHandler));
-        bool stay = false, end = false, filter = false;
+        bool begin = false, stay = false, end = false, filter = false;
         for (var i = 0; i < map.InterfaceMethods.Length; i++)
         {
             var own = map.TargetMethods[i].DeclaringType != typeof(ITriggerContactHandler);
             switch (map.InterfaceMethods[i].Name)
             {
+                case nameof(ITriggerContactHandler.OnTriggerContactBegin):
+                    begin = own;
+                    break;
                 case nameof(ITriggerContactHandler.OnTriggerContactStay):
                     stay = own;
                     break;
@@ -145,6 +149,6 @@ internal sealed class ContactHandlers
             }
         }
 
-        return (stay, end, filter);
+        return (begin, stay, end, filter);
     });
 }

@@ -152,7 +152,9 @@ internal struct ContactManifold
 public interface ITriggerContactHandler
 {
     /// <summary>The first step in which the two colliders overlap.</summary>
-    void OnTriggerContactBegin(Collider2D other);
+    void OnTriggerContactBegin(Collider2D other)
+    {
+    }
 
     /// <summary>Every step in which they overlap, the first one included.</summary>
     void OnTriggerContactStay(Collider2D other)

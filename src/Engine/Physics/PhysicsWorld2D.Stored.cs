@@ -826,13 +826,17 @@ public sealed partial class PhysicsWorld2D
         {
             var own = side == 0 ? e.A : e.B;
             var other = side == 0 ? e.B : e.A;
-            if (own == proxy && !store.Contains(state.View.Handle))
+
+            // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up. Whether a
+            // begin or end is heard runs no handler code, so it is asked before the store (most bullets hear nothing
+            // themselves); a stay's filters are asked only for a bullet still there.
+            var stay = e.Kind == ContactEventKind.Stay;
+            if (own == proxy && stay && !store.Contains(state.View.Handle))
             {
                 continue;
             }
 
-            // A side nobody there hears (a stay to a handler with no stay of its own) needs no stand-in set up.
-            if (!SideHears(own, proxy, other, e.Kind))
+            if (!SideHears(own, proxy, other, e.Kind) || (own == proxy && !stay && !store.Contains(state.View.Handle)))
             {
                 continue;
             }

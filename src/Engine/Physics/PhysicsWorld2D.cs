@@ -581,7 +581,6 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             var tr = b.Transform;
             var pos = tr.Position2D;
-            var angle = tr.RotationZ;
             var dynamic = b.BodyType == RigidbodyType2D.Dynamic;
             if (dynamic)
             {
@@ -612,11 +611,15 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             b.Force = Vector2.Zero;
             b.TorqueAccum = 0;
             var target = b.HasMoveTarget ? b.MoveTarget : pos + (b.Velocity * dt);
-            var newAngle = b.HasRotationTarget ? b.RotationTarget : angle + (b.FreezeRotation ? 0f : b.AngularVelocity * dt);
+
+            // A body that cannot turn this step needs no angle: reading it from the rotation is most of a crowd's integration.
+            var turns = b.HasRotationTarget || (!b.FreezeRotation && b.AngularVelocity != 0f);
+            var angle = turns ? tr.RotationZ : 0f;
+            var newAngle = !turns ? 0f : b.HasRotationTarget ? b.RotationTarget : angle + (b.FreezeRotation ? 0f : b.AngularVelocity * dt);
             b.HasMoveTarget = false;
             b.HasRotationTarget = false;
             b.StepVelocity = (target - pos) / dt;
-            b.StepOmega = (newAngle - angle) * Angles.DegToRad / dt;
+            b.StepOmega = turns ? (newAngle - angle) * Angles.DegToRad / dt : 0f;
 
             var delta = target - pos;
             if (b.CollisionDetection == CollisionDetectionMode2D.Continuous && delta.LengthSquared() > 1e-12f && b.Colliders.Count > 0)

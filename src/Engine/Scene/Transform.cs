@@ -18,6 +18,9 @@ public sealed class Transform
     private Matrix4x4 _inverseWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
+    // Dirty only because a parent that only translates moved: the refresh redoes the translation alone.
+    private bool _shifted;
+
     // The world matrix has no rotation or scale (children then only add their positions).
     private bool _translationOnly = true;
     private bool _inverseDirty = true;
@@ -253,16 +256,49 @@ public sealed class Transform
     internal void MarkDirty()
     {
         Version++;
+
+        // A dirty transform's children are dirty too, and fully so when it is.
+        if (_dirty && !_shifted)
+        {
+            return;
+        }
+
+        _dirty = true;
+        _shifted = false;
+        _inverseDirty = true;
+        for (var i = 0; i < _childCount; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    // The parent, which only translates, moved: rotation and scale stay as the last refresh left them.
+    private void ParentShifted()
+    {
+        Version++;
         if (_dirty)
         {
             return;
         }
 
         _dirty = true;
+        _shifted = true;
         _inverseDirty = true;
+        ChildrenMoved();
+    }
+
+    private void ChildrenMoved()
+    {
         for (var i = 0; i < _childCount; i++)
         {
-            _children[i].MarkDirty();
+            if (_translationOnly)
+            {
+                _children[i].ParentShifted();
+            }
+            else
+            {
+                _children[i].MarkDirty();
+            }
         }
     }
 
@@ -320,10 +356,7 @@ public sealed class Transform
 
         Version++;
         _inverseDirty = true;
-        for (var i = 0; i < _childCount; i++)
-        {
-            _children[i].MarkDirty();
-        }
+        ChildrenMoved();
     }
 
     internal void ForceDirty()
@@ -352,6 +385,19 @@ public sealed class Transform
         if (!_dirty)
         {
             return;
+        }
+
+        if (_shifted && Parent is { } p)
+        {
+            // A crowd's sprites under moving roots: only the translation is new (as the full path below writes it).
+            p.Refresh();
+            _shifted = false;
+            if (p._translationOnly)
+            {
+                _world.Translation = _localPosition + p._world.Translation;
+                _dirty = false;
+                return;
+            }
         }
 
         // Scale × rotation × translation, written out: the rows of the rotation scaled, the position below.

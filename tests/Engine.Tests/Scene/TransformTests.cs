@@ -153,3 +153,120 @@ public class TransformTests
         Assert.Equal(at.Y, moved.Position.Y, 4);
     }
 }
+
+/// <summary>
+/// Moving a transform that only translates refreshes its children's translation alone: whatever is read between
+/// moves, turns, scalings and reparentings, every world value must match a hierarchy built afresh from the same locals.
+/// </summary>
+public class TransformShiftTests
+{
+    // root (plain) > a (scaled, turned) > b (plain) > c (turned); root > d (plain) > e (scaled).
+    private static SceneObject[] Chain(World world)
+    {
+        var root = world.CreateObject("root");
+        var a = world.CreateObject("a");
+        var b = world.CreateObject("b");
+        var c = world.CreateObject("c");
+        var d = world.CreateObject("d");
+        var e = world.CreateObject("e");
+        a.SetParent(root, false);
+        b.SetParent(a, false);
+        c.SetParent(b, false);
+        d.SetParent(root, false);
+        e.SetParent(d, false);
+        root.Transform.LocalPosition = new Vector3(1, 2, 0);
+        a.Transform.LocalPosition = new Vector3(0.5f, 0, 0);
+        a.Transform.LocalScale = new Vector3(2, 2, 1);
+        a.Transform.RotationZ = 30f;
+        b.Transform.LocalPosition = new Vector3(0, 0.25f, 0);
+        c.Transform.LocalPosition = new Vector3(0.1f, 0.3f, 0);
+        c.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.2f);
+        d.Transform.LocalPosition = new Vector3(-0.3f, 0.7f, 0);
+        e.Transform.LocalPosition = new Vector3(0.2f, 0.1f, 0);
+        e.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1);
+        return [root, a, b, c, d, e];
+    }
+
+    private static void ReadAll(SceneObject[] chain)
+    {
+        foreach (var o in chain)
+        {
+            _ = o.Transform.WorldMatrix;
+        }
+    }
+
+    [Theory]
+    [InlineData("move root")]
+    [InlineData("read, move root, read e, move root")]
+    [InlineData("read, move root, scale a")]
+    [InlineData("read, move root, turn root")]
+    [InlineData("read, move root, read, turn root, move root")]
+    [InlineData("read, move root, move b")]
+    [InlineData("read, move d, read e, scale d, move d")]
+    [InlineData("read, move a")]
+    [InlineData("read, move root, reparent c to d")]
+    [InlineData("read, move root, reparent e to nothing")]
+    public void World_values_match_a_fresh_hierarchy(string steps)
+    {
+        var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        var chain = Chain(world);
+        var byName = chain.ToDictionary(o => o.Name);
+        var shift = 0f;
+        foreach (var step in steps.Split(", "))
+        {
+            shift += 0.37f;
+            var t = step.Split(' ');
+            switch (t[0])
+            {
+                case "read":
+                    if (t.Length == 1)
+                    {
+                        ReadAll(chain);
+                    }
+                    else
+                    {
+                        _ = byName[t[1]].Transform.WorldMatrix;
+                    }
+
+                    break;
+                case "move":
+                    byName[t[1]].Transform.LocalPosition += new Vector3(shift, -shift / 2, 0);
+                    break;
+                case "scale":
+                    byName[t[1]].Transform.LocalScale = new Vector3(1.5f, 1.25f, 1);
+                    break;
+                case "turn":
+                    byName[t[1]].Transform.RotationZ = 15f;
+                    break;
+                case "reparent":
+                    byName[t[1]].SetParent(t[3] == "nothing" ? null : byName[t[3]], false);
+                    break;
+            }
+        }
+
+        // The same locals and parents, refreshed once from nothing.
+        var fresh = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        var copies = chain.ToDictionary(o => o.Name, o => fresh.CreateObject(o.Name));
+        foreach (var o in chain)
+        {
+            var copy = copies[o.Name];
+            if (o.Parent is { } parent)
+            {
+                copy.SetParent(copies[parent.Name], false);
+            }
+
+            copy.Transform.LocalPosition = o.Transform.LocalPosition;
+            copy.Transform.LocalRotation = o.Transform.LocalRotation;
+            copy.Transform.LocalScale = o.Transform.LocalScale;
+        }
+
+        foreach (var o in chain)
+        {
+            var expected = copies[o.Name].Transform;
+            Assert.Equal(expected.WorldMatrix, o.Transform.WorldMatrix);
+            Assert.Equal(expected.Rotation, o.Transform.Rotation);
+            Assert.Equal(expected.LossyScale, o.Transform.LossyScale);
+            Assert.Equal(expected.Position, o.Transform.Position);
+        }
+    }
+}

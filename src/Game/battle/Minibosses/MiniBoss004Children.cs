@@ -123,7 +123,7 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
     }
 
     // Touching the ship sets the child off (its body deals no contact damage of its own).
-    public new void OnTriggerContactBegin(Collider2D other)
+    public void OnTriggerContactBegin(Collider2D other)
     {
         if (other.Object.CompareTag(Tags.Player) && _currentState != State.DEAD)
         {

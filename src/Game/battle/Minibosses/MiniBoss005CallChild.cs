@@ -111,7 +111,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
         Swim();
     }
 
-    public new void OnTriggerContactBegin(Collider2D other)
+    public void OnTriggerContactBegin(Collider2D other)
     {
         if (other.Object.CompareTag(Tags.Player) && state != EnemyState.Die)
         {

@@ -8,10 +8,6 @@ public sealed class ZuFlameCollider : Component, ITriggerContactHandler
     public bool byPassFrameLimit;
     public float perHit;
 
-    public void OnTriggerContactBegin(Collider2D other)
-    {
-    }
-
     public void OnTriggerContactStay(Collider2D other)
     {
         if (other.Object.GetComponent<PlayerController>() is { } pc && pc.player is { } body)

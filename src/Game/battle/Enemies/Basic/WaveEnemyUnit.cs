@@ -242,10 +242,6 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
         rend?.Colour = new Colour(1f, 0.55f, 0.45f, 1f);
     }
 
-    public void OnTriggerContactBegin(Collider2D other)
-    {
-    }
-
     // Its stay only concerns the ship.
     public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
 

@@ -415,10 +415,6 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         }
     }
 
-    public void OnTriggerContactBegin(Collider2D other)
-    {
-    }
-
     // Its stay only concerns the ship.
     public bool HearsStayFrom(Collider2D other) => other.CompareTag(Tags.Player);
 
