@@ -687,13 +687,9 @@ public class BulletStoreTests
             }
 
             host.Step();
-            var full = new DrawList();
-            render.RebuildByWalk(full);
-            Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
 
             // Each key's bullets are one entry, however many they are (sorted among the renderers as one).
-            var batchEntries = render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch);
-            var keys = full.Expanded().Where(it => it.Renderer is null).Select(it => it.Order).Distinct().Count();
+            var (batchEntries, keys) = DrawsAsFullWrite(render);
             Assert.Equal(keys, batchEntries);
         }
     }
@@ -774,9 +770,7 @@ public class BulletStoreTests
             fired.RemoveAt(gone);
 
             host.Step();
-            var full = new DrawList();
-            render.RebuildByWalk(full);
-            Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
+            var (batchEntries, keysDrawn) = DrawsAsFullWrite(render);
             Assert.Contains(fired, f => f.Order == 1);
             Assert.DoesNotContain(render.DrawList.Expanded().ToArray(), it => it.Renderer is null && it.Order == 1);
 
@@ -784,13 +778,22 @@ public class BulletStoreTests
             overflowed |= keysWorn > 8;
             if (keysWorn <= 8)
             {
-                var batchEntries = render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch);
-                var keysDrawn = full.Expanded().Where(it => it.Renderer is null).Select(it => (it.SortingLayer, it.Order)).Distinct().Count();
                 Assert.Equal(keysDrawn, batchEntries);
             }
         }
 
         Assert.True(overflowed);
+    }
+
+    // The list must draw exactly what a full walk writes; its batch entries, and the bullets' keys drawn.
+    private static (int BatchEntries, int KeysDrawn) DrawsAsFullWrite(RenderSystem render)
+    {
+        var full = new DrawList();
+        render.RebuildByWalk(full);
+        Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
+        return (
+            render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch),
+            full.Expanded().Where(it => it.Renderer is null).Select(it => (it.SortingLayer, it.Order)).Distinct().Count());
     }
 
     // Two cameras apart, each over bullets of two keys and a renderer between the keys: each view's entries draw its

@@ -39,6 +39,10 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private const int MaxLooks = 64;
     private readonly Look[] _looks = new Look[MaxLooks + 1];
     private readonly DrawItem[] _lookItems = new DrawItem[MaxLooks + 1];
+
+    // Per numbered look, whether it draws nothing (no sprite, clear) and how far its quad reaches from the pivot.
+    private readonly bool[] _lookHidden = new bool[MaxLooks + 1];
+    private readonly float[] _lookReach = new float[MaxLooks + 1];
     private int _lookCount;
 
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
@@ -284,16 +288,32 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         var turns = _spriteTurn.AsSpan(0, _count);
         var keys = _slotKey.AsSpan(0, _count);
         var next = _drawNext.AsSpan();
+        var hidden = _lookHidden.AsSpan(0, _lookCount + 1);
+        var reaches = _lookReach.AsSpan(0, _lookCount + 1);
         for (var s = 0; s < ids.Length; s++)
         {
             var id = ids[s];
-            ref readonly var look = ref LookAt(s, id);
-            var p = positions[s];
+            float extent;
+            if (id != 0)
+            {
+                if (hidden[id])
+                {
+                    continue;
+                }
 
-            // The quad's far corner from the pivot bounds it whatever the turn.
-            var extent = MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f;
-            if (look.Sprite is null || look.Colour.A <= 0f
-                || p.X + extent < left || p.X - extent > right || p.Y + extent < bottom || p.Y - extent > top)
+                extent = reaches[id];
+            }
+            else if (Hidden(in _look[s]))
+            {
+                continue;
+            }
+            else
+            {
+                extent = Reach(in _look[s]);
+            }
+
+            var p = positions[s];
+            if (p.X + extent < left || p.X - extent > right || p.Y + extent < bottom || p.Y - extent > top)
             {
                 continue;
             }
@@ -395,6 +415,11 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         BatchCount = count,
     };
 
+    private static bool Hidden(in Look look) => look.Sprite is null || look.Colour.A <= 0f;
+
+    // The quad's far corner from the pivot bounds it whatever the turn.
+    private static float Reach(in Look look) => MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f;
+
     private ref readonly Look LookAt(int s, ushort id) => ref id != 0 ? ref _looks[id] : ref _look[s];
 
     // The full item a bullet of this look draws, but for its placement and number.
@@ -425,6 +450,8 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
         _looks[++_lookCount] = look;
         _lookItems[_lookCount] = look.Sprite is null ? default : LookItem(in look);
+        _lookHidden[_lookCount] = Hidden(in look);
+        _lookReach[_lookCount] = Reach(in look);
         return (ushort)_lookCount;
     }
 
