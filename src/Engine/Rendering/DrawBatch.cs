@@ -20,11 +20,12 @@ public interface IDrawBatch
 public interface IPlacedDrawBatch : IDrawBatch
 {
     /// <summary>
-    /// Counts this view's items and gives the (sorting layer, order) keys of the first and the last; false when they
-    /// would not come in draw order (the render system then calls <see cref="IDrawBatch.EmitBatch"/>).
+    /// Writes this view's items in the list's batch block, counts them and gives the (sorting layer, order) keys of the
+    /// first and the last; false, having written nothing, when they would not come in draw order (the render system
+    /// then calls <see cref="IDrawBatch.EmitBatch"/>).
     /// </summary>
-    bool CountPlaced(int cullingMask, (float X, float Y, float Width, float Height) view, out int count, out (int SortingLayer, int Order) first, out (int SortingLayer, int Order) last);
+    bool WriteItems(DrawList list, int cullingMask, (float X, float Y, float Width, float Height) view, out int count, out (int SortingLayer, int Order) first, out (int SortingLayer, int Order) last);
 
-    /// <summary>Adds the items of the last count at the list's end, with sequences counted up from <paramref name="sequence"/>.</summary>
-    void WritePlaced(DrawList list, int sequence);
+    /// <summary>Adds the entries of the items last written at the list's end, with sequences counted up from <paramref name="sequence"/>.</summary>
+    void WriteEntries(DrawList list, int sequence);
 }

@@ -283,7 +283,10 @@ public sealed class DrawList
         return taken;
     }
 
-    /// <summary>Takes the next <paramref name="count"/> compact items for a batch, which writes every one; <paramref name="first"/> is the first's index.</summary>
+    /// <summary>
+    /// Takes the next <paramref name="count"/> compact items for a batch, which writes every one its entries draw (the
+    /// rest may hold anything); <paramref name="first"/> is the first's index.
+    /// </summary>
     internal Span<BatchItem> TakeBatchItems(int count, out int first)
     {
         if (_batchCount + count > _batchItems.Length)
@@ -294,6 +297,17 @@ public sealed class DrawList
         first = _batchCount;
         _batchCount += count;
         return _batchItems.AsSpan(first, count);
+    }
+
+    /// <summary>
+    /// Gives back the last <paramref name="items"/> compact items taken, and the looks from <paramref name="looksFrom"/>
+    /// on (a batch that drew fewer than it took room for).
+    /// </summary>
+    internal void GiveBackBatch(int items, int looksFrom)
+    {
+        _batchCount -= items;
+        _batchLooksHigh = Math.Max(_batchLooksHigh, _batchLookCount);
+        _batchLookCount = Math.Min(_batchLookCount, looksFrom);
     }
 
     /// <summary>Adds looks for batch items to wear; the index of the first.</summary>

@@ -262,7 +262,7 @@ public sealed partial class RenderSystem
                 if (!written && k.Key > placed.First)
                 {
                     FlushRun();
-                    batch.WritePlaced(DrawList, BatchSequences);
+                    batch.WriteEntries(DrawList, BatchSequences);
                     written = true;
                 }
 
@@ -299,7 +299,7 @@ public sealed partial class RenderSystem
         FlushRun();
         if (batch is not null && !written)
         {
-            batch.WritePlaced(DrawList, BatchSequences);
+            batch.WriteEntries(DrawList, BatchSequences);
         }
 
         return sorted;

@@ -741,7 +741,7 @@ public sealed partial class RenderSystem : WorldSystem
     private Placed? PlacedBatch(Camera cam)
     {
         if (_batches.Count != 1 || _foreignCount > 0 || _batches[0] is not IPlacedDrawBatch batch
-            || !batch.CountPlaced(cam.CullingMask, cam.VisibleRect, out var count, out var first, out var last))
+            || !batch.WriteItems(DrawList, cam.CullingMask, cam.VisibleRect, out var count, out var first, out var last))
         {
             return null;
         }

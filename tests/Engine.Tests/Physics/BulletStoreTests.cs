@@ -687,15 +687,113 @@ public class BulletStoreTests
             }
 
             host.Step();
-            var full = new DrawList();
-            render.RebuildByWalk(full);
-            Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
 
             // Each key's bullets are one entry, however many they are (sorted among the renderers as one).
-            var batchEntries = render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch);
-            var keys = full.Expanded().Where(it => it.Renderer is null).Select(it => it.Order).Distinct().Count();
+            var (batchEntries, keys) = DrawsAsFullWrite(render);
             Assert.Equal(keys, batchEntries);
         }
+    }
+
+    // Keys whose slots come and go between frames: a key fired in bursts and released whole, one the view never
+    // draws (all its bullets outside), keys that pass the table's room for a few frames (the batch then goes in
+    // slot order and the list sorts) and come back under it, a removal that moves another key's bullet into the
+    // hole. Each frame the list must draw what a full write draws, one entry per key drawn while the keys fit.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Keys_that_come_go_and_pass_the_table_draw_what_a_full_write_draws(bool among)
+    {
+        var (world, host, store) = Make();
+        var render = world.GetSystem<RenderSystem>();
+        render.SortingLayers.Add("Up");
+        store.DrawWith(render);
+        RenderFixture.AddCamera(world, "camera");
+        RenderFixture.AddSprite(world, "below", order: -3);
+        if (among)
+        {
+            RenderFixture.AddSprite(world, "among", order: 3);
+        }
+
+        var random = new Random(28);
+        var fired = new List<(BulletHandle Bullet, int Layer, int Order)>();
+        void Fire(float x, int layer, int order)
+        {
+            var shot = Shot(x, random.NextSingle() * 6 - 3, angle: random.Next(360), speed: 0.5f);
+            (shot.SortingLayer, shot.Order) = (layer, order);
+            shot.Sprite = order % 2 == 0 ? Dot : Ring;
+            fired.Add((store.Spawn(shot), layer, order));
+        }
+
+        // Never drawn: far outside the view.
+        Fire(60, 0, 1);
+        var overflowed = false;
+        for (var frame = 0; frame < 48; frame++)
+        {
+            Fire(random.NextSingle() * 8 - 4, 0, 2);
+            Fire(random.NextSingle() * 8 - 4, 0, 4);
+            if (frame % 8 < 3)
+            {
+                Fire(random.NextSingle() * 8 - 4, 1, 6 + (frame % 8));
+            }
+
+            if (frame % 8 == 5)
+            {
+                // The burst's keys go whole (their entries are free for the next).
+                foreach (var f in fired.Where(f => f.Layer == 1).ToList())
+                {
+                    store.Remove(f.Bullet);
+                    fired.Remove(f);
+                }
+            }
+
+            if (frame is >= 20 and < 24)
+            {
+                // Past the table's room: ten keys and more.
+                for (var o = 0; o < 4; o++)
+                {
+                    Fire(random.NextSingle() * 8 - 4, 0, 10 + o + (frame * 4));
+                }
+            }
+
+            if (frame == 30)
+            {
+                foreach (var f in fired.Where(f => f.Order >= 10).ToList())
+                {
+                    store.Remove(f.Bullet);
+                    fired.Remove(f);
+                }
+            }
+
+            // A release from the middle moves the last slot's bullet, of whatever key, into the hole.
+            var gone = random.Next(1, fired.Count);
+            store.Remove(fired[gone].Bullet);
+            fired.RemoveAt(gone);
+
+            host.Step();
+            var (batchEntries, keysDrawn) = DrawsAsFullWrite(render);
+            Assert.Contains(fired, f => f.Order == 1);
+            Assert.DoesNotContain(render.DrawList.Expanded().ToArray(), it => it.Renderer is null && it.Order == 1);
+
+            var keysWorn = fired.Select(f => (f.Layer, f.Order)).Distinct().Count();
+            overflowed |= keysWorn > 8;
+            if (keysWorn <= 8)
+            {
+                Assert.Equal(keysDrawn, batchEntries);
+            }
+        }
+
+        Assert.True(overflowed);
+    }
+
+    // The list must draw exactly what a full walk writes; its batch entries, and the bullets' keys drawn.
+    private static (int BatchEntries, int KeysDrawn) DrawsAsFullWrite(RenderSystem render)
+    {
+        var full = new DrawList();
+        render.RebuildByWalk(full);
+        Assert.Equal(full.Expanded().ToArray(), render.DrawList.Expanded().ToArray());
+        return (
+            render.DrawList.Items.ToArray().Count(it => it.Kind == DrawKind.Batch),
+            full.Expanded().Where(it => it.Renderer is null).Select(it => (it.SortingLayer, it.Order)).Distinct().Count());
     }
 
     // Two cameras apart, each over bullets of two keys and a renderer between the keys: each view's entries draw its
@@ -733,7 +831,8 @@ public class BulletStoreTests
                 Assert.Equal(walked.Expanded(walked.Views[v]).ToArray(), drawn);
             }
 
-            Assert.Equal(5, list.BatchItems.Length);
+            // Each view's block is at most one place per slot, its tail past the last drawn key given back.
+            Assert.InRange(list.BatchItems.Length, 5, 2 * xs.Length);
         }
 
         var entry = render.DrawList.Items.ToArray().First(it => it.Kind == DrawKind.Batch);

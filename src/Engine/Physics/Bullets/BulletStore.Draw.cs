@@ -9,30 +9,40 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 {
     private const int MaxDrawKeys = 8;
 
-    // A slot the last count left undrawn (no sprite, clear or outside the view).
-    private const byte NotDrawn = byte.MaxValue;
+    // A slot whose key found no room in the table (more keys than it holds).
+    private const byte NotKeyed = byte.MaxValue;
 
     private RenderSystem? _drawnBy;
 
-    // The (sorting layer, order) keys the bullets are drawn under, in the order first met, with how many of each the
-    // view draws and then where the next of each goes in the batch.
+    // The (sorting layer, order) keys the bullets wear and how many slots wear each (0: the entry is free), kept up
+    // at spawn and removal so no draw counts them.
     private readonly long[] _drawKeys = new long[MaxDrawKeys];
-    private readonly int[] _drawAt = new int[MaxDrawKeys];
+    private readonly int[] _keySlots = new int[MaxDrawKeys];
 
-    // Per slot, the index of its key in _drawKeys, or NotDrawn; sized with the store's capacity when first drawn.
-    private byte[] _drawSlot = [];
+    // Per slot, its key's entry, or NotKeyed; and how many slots are NotKeyed (the draw then keys them again or goes
+    // in slot order).
+    private byte[] _slotKey = new byte[Block];
+    private int _unkeyed;
 
-    // How many each key drew in the last count (of how many keys), and how many the last placed count drew in all.
-    private readonly int[] _drawCounted = new int[MaxDrawKeys];
-    private int _keyCount;
-    private int _placed;
+    // The last pass: the entries it placed, keys ascending (one region in slot order when not by key), each one's
+    // region in the block it took (its first item, and its next place: how many it drew past the first), the
+    // block's first item in the list's batch items and how many it drew in all.
+    private readonly int[] _passKeys = new int[MaxDrawKeys];
+    private int _passKeyCount;
+    private readonly int[] _drawFirst = new int[MaxDrawKeys];
+    private readonly int[] _drawNext = new int[MaxDrawKeys];
+    private int _blockFirst;
+    private int _drawn;
 
-    // The looks met (numbered from 1; 0 is a look not numbered), each one's key index in the count under way and
-    // the full item it draws but for its placement and number (entry 0 unused).
+    // The looks met (numbered from 1; 0 is a look not numbered) and the full item each draws but for its placement
+    // and number (entry 0 unused).
     private const int MaxLooks = 64;
     private readonly Look[] _looks = new Look[MaxLooks + 1];
-    private readonly byte[] _lookKeyAt = new byte[MaxLooks + 1];
     private readonly DrawItem[] _lookItems = new DrawItem[MaxLooks + 1];
+
+    // Per numbered look, whether it draws nothing (no sprite, clear) and how far its quad reaches from the pivot.
+    private readonly bool[] _lookHidden = new bool[MaxLooks + 1];
+    private readonly float[] _lookReach = new float[MaxLooks + 1];
     private int _lookCount;
 
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
@@ -47,9 +57,9 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         }
     }
 
-    // One compact item per bullet with a sprite whose quad may meet the view; no object is read. One pass counts each
-    // key's bullets, a second writes each straight at its key's place in the list's block, so the batch comes out by
-    // key and within a key by slot, numbered in that order.
+    // One compact item per bullet with a sprite whose quad may meet the view; no object is read. One pass writes each
+    // straight at its key's place in the list's block, so the batch comes out by key and within a key by slot,
+    // numbered in that order.
     int IDrawBatch.EmitBatch(DrawList list, int cullingMask, (float X, float Y, float Width, float Height) view, int sequence)
     {
         if ((cullingMask & (1 << ObjectLayer)) == 0)
@@ -57,20 +67,28 @@ public sealed partial class BulletStore : IPlacedDrawBatch
             return 0;
         }
 
-        var keys = CountDrawn(view, byKey: true);
-        var byKey = keys >= 0;
-        if (!byKey)
+        // Too many keys to place: the batch goes in slot order, and the list sorts.
+        var byKey = EverySlotKeyed();
+        var total = Pass(list, view, byKey);
+        if (total == 0)
         {
-            // Too many keys to place: the batch goes in slot order, and the list sorts.
-            keys = CountDrawn(view, byKey: false);
+            return 0;
         }
 
-        var total = PlaceKeys(keys);
-        Write(list, byKey, sequence, total);
+        if (byKey)
+        {
+            WriteEntriesByKey(list, sequence);
+        }
+        else
+        {
+            WriteEntriesByStretch(list, sequence, _blockFirst, list.BatchItems.Slice(_blockFirst, total));
+        }
+
         return total;
     }
 
-    bool IPlacedDrawBatch.CountPlaced(
+    bool IPlacedDrawBatch.WriteItems(
+        DrawList list,
         int cullingMask,
         (float X, float Y, float Width, float Height) view,
         out int count,
@@ -81,24 +99,24 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         count = 0;
         if ((cullingMask & (1 << ObjectLayer)) == 0)
         {
-            _placed = 0;
+            _drawn = 0;
             return true;
         }
 
-        var keys = CountDrawn(view, byKey: true);
-        if (keys < 0)
+        if (!EverySlotKeyed())
         {
             return false;
         }
 
-        _placed = count = PlaceKeys(keys);
+        count = Pass(list, view, byKey: true);
         var (low, high) = (long.MaxValue, long.MinValue);
-        for (var i = 0; i < keys; i++)
+        for (var j = 0; j < _passKeyCount; j++)
         {
-            if (_drawCounted[i] > 0)
+            var k = _passKeys[j];
+            if (_drawNext[k] > _drawFirst[k])
             {
-                low = Math.Min(low, _drawKeys[i]);
-                high = Math.Max(high, _drawKeys[i]);
+                low = Math.Min(low, _drawKeys[k]);
+                high = Math.Max(high, _drawKeys[k]);
             }
         }
 
@@ -111,171 +129,217 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         return true;
     }
 
-    void IPlacedDrawBatch.WritePlaced(DrawList list, int sequence) => Write(list, byKey: true, sequence, _placed);
+    void IPlacedDrawBatch.WriteEntries(DrawList list, int sequence)
+    {
+        if (_drawn > 0)
+        {
+            WriteEntriesByKey(list, sequence);
+        }
+    }
 
     private static long DrawKey(int sortingLayer, int order) => ((long)sortingLayer << 32) | (uint)(order ^ int.MinValue);
 
-    // Marks each slot with its key (all with the first when not by key) and counts the drawn ones per key; the number
-    // of keys, or −1 when there are more than fit. Every slot's key counts, drawn or not, as the keys decide the order.
-    // A slot's look is read through its kept look's entry (its key, reach and whether it draws at all).
-    private int CountDrawn((float X, float Y, float Width, float Height) view, bool byKey)
+    private long DrawKeyOf(int s)
     {
-        if (_drawSlot.Length < _count)
+        ref readonly var look = ref LookAt(s, _lookId[s]);
+        return DrawKey(look.SortingLayer, look.Order);
+    }
+
+    // A new slot wears its look's key.
+    private void KeySlot(int s)
+    {
+        var k = KeyEntry(DrawKeyOf(s));
+        _slotKey[s] = k;
+        if (k == NotKeyed)
         {
-            _drawSlot = new byte[_position.Length];
+            _unkeyed++;
+        }
+        else
+        {
+            _keySlots[k]++;
+        }
+    }
+
+    // A slot's bullet goes: its key has one slot less.
+    private void UnkeySlot(int s)
+    {
+        var k = _slotKey[s];
+        if (k == NotKeyed)
+        {
+            _unkeyed--;
+        }
+        else
+        {
+            _keySlots[k]--;
+        }
+    }
+
+    // The entry of a key worn, or a free one taken for it; NotKeyed when every entry holds another.
+    private byte KeyEntry(long key)
+    {
+        var free = -1;
+        for (var i = 0; i < MaxDrawKeys; i++)
+        {
+            if (_keySlots[i] == 0)
+            {
+                free = free < 0 ? i : free;
+            }
+            else if (_drawKeys[i] == key)
+            {
+                return (byte)i;
+            }
         }
 
+        if (free < 0)
+        {
+            return NotKeyed;
+        }
+
+        _drawKeys[free] = key;
+        return (byte)free;
+    }
+
+    // Whether every slot has its key's entry, keying again the slots that found none while there were more keys
+    // (so the batch is placed exactly when the slots wear no more keys than the table holds).
+    private bool EverySlotKeyed()
+    {
+        if (_unkeyed == 0)
+        {
+            return true;
+        }
+
+        var keys = _slotKey.AsSpan(0, _count);
+        for (var s = 0; s < keys.Length; s++)
+        {
+            if (keys[s] == NotKeyed && KeyEntry(DrawKeyOf(s)) is var k && k != NotKeyed)
+            {
+                keys[s] = k;
+                _keySlots[k]++;
+                _unkeyed--;
+            }
+        }
+
+        return _unkeyed == 0;
+    }
+
+    // Gives each key worn a region of the block as long as its slots, regions by key ascending; or, not by key, one
+    // region of every slot.
+    private void LayOut(bool byKey)
+    {
+        if (!byKey)
+        {
+            (_passKeys[0], _drawFirst[0], _drawNext[0], _passKeyCount) = (0, 0, 0, 1);
+            return;
+        }
+
+        var at = 0;
+        var n = 0;
+        var above = long.MinValue;
+        var any = false;
+        while (true)
+        {
+            // The least key above the last placed (there are few).
+            var least = -1;
+            for (var i = 0; i < MaxDrawKeys; i++)
+            {
+                if (_keySlots[i] > 0 && (!any || _drawKeys[i] > above) && (least < 0 || _drawKeys[i] < _drawKeys[least]))
+                {
+                    least = i;
+                }
+            }
+
+            if (least < 0)
+            {
+                break;
+            }
+
+            (above, any) = (_drawKeys[least], true);
+            _passKeys[n++] = least;
+            _drawFirst[least] = _drawNext[least] = at;
+            at += _keySlots[least];
+        }
+
+        _passKeyCount = n;
+    }
+
+    // Writes each drawn bullet's compact item (placement and look) at its key's next place in a block of the list's
+    // batch items as long as the slots, in one pass; the block's tail past the last region goes back, and all of it
+    // (with the looks) when nothing was drawn. How many were drawn.
+    private int Pass(DrawList list, (float X, float Y, float Width, float Height) view, bool byKey)
+    {
+        _drawn = 0;
+        _passKeyCount = 0;
+        if (_count == 0)
+        {
+            return 0;
+        }
+
+        LayOut(byKey);
+
+        // The numbered looks' items go in whole each time (a few): look n is at lookBase + n.
+        var lookBase = list.AddBatchLooks(_lookItems.AsSpan(0, _lookCount + 1));
+        var items = list.TakeBatchItems(_count, out _blockFirst);
         var left = view.X;
         var bottom = view.Y;
         var right = view.X + view.Width;
         var top = view.Y + view.Height;
         var ids = _lookId.AsSpan(0, _count);
         var positions = _position.AsSpan(0, _count);
-        var slots = _drawSlot.AsSpan(0, _count);
-        var counts = _drawAt.AsSpan();
-        var keyOf = _lookKeyAt.AsSpan(0, _lookCount + 1);
-        keyOf.Fill(NotDrawn);
-        var n = 0;
-        if (!byKey && _count > 0)
-        {
-            n = 1;
-            counts[0] = 0;
-            keyOf.Clear();
-        }
-
+        var turns = _spriteTurn.AsSpan(0, _count);
+        var keys = _slotKey.AsSpan(0, _count);
+        var next = _drawNext.AsSpan();
+        var hidden = _lookHidden.AsSpan(0, _lookCount + 1);
+        var reaches = _lookReach.AsSpan(0, _lookCount + 1);
         for (var s = 0; s < ids.Length; s++)
         {
             var id = ids[s];
-            ref readonly var look = ref LookAt(s, id);
-            byte at;
-            if (id != 0 && keyOf[id] != NotDrawn)
+            float extent;
+            if (id != 0)
             {
-                at = keyOf[id];
+                if (hidden[id])
+                {
+                    continue;
+                }
+
+                extent = reaches[id];
+            }
+            else if (Hidden(in _look[s]))
+            {
+                continue;
             }
             else
             {
-                var i = byKey ? KeyIndex(DrawKey(look.SortingLayer, look.Order), ref n) : 0;
-                if (i < 0)
-                {
-                    return -1;
-                }
-
-                at = (byte)i;
-                keyOf[id] = id != 0 ? at : NotDrawn;
+                extent = Reach(in _look[s]);
             }
 
             var p = positions[s];
-
-            // The quad's far corner from the pivot bounds it whatever the turn.
-            var extent = MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f;
-            if (look.Sprite is null || look.Colour.A <= 0f
-                || p.X + extent < left || p.X - extent > right || p.Y + extent < bottom || p.Y - extent > top)
-            {
-                slots[s] = NotDrawn;
-                continue;
-            }
-
-            slots[s] = at;
-            counts[at]++;
-        }
-
-        counts[..n].CopyTo(_drawCounted);
-        _keyCount = n;
-        return n;
-    }
-
-    // The index of a key among the n met so far, added when new; −1 when there is no room.
-    private int KeyIndex(long key, ref int n)
-    {
-        for (var i = 0; i < n; i++)
-        {
-            if (_drawKeys[i] == key)
-            {
-                return i;
-            }
-        }
-
-        if (n == MaxDrawKeys)
-        {
-            return -1;
-        }
-
-        _drawKeys[n] = key;
-        _drawAt[n] = 0;
-        return n++;
-    }
-
-    // Turns the counts into each key's first place in the batch, keys ascending; the batch's length.
-    private int PlaceKeys(int keys)
-    {
-        var total = 0;
-        for (var placed = 0; placed < keys; placed++)
-        {
-            // The least key not yet placed (there are few).
-            var least = -1;
-            for (var i = 0; i < keys; i++)
-            {
-                if (_drawAt[i] >= 0 && (least < 0 || _drawKeys[i] < _drawKeys[least]))
-                {
-                    least = i;
-                }
-            }
-
-            var n = _drawAt[least];
-            _drawAt[least] = ~total;
-            total += n;
-        }
-
-        for (var i = 0; i < keys; i++)
-        {
-            _drawAt[i] = ~_drawAt[i];
-        }
-
-        return total;
-    }
-
-    // Writes each drawn bullet's compact item (placement and look) at its place in a block of the list's batch items,
-    // and the list's entries for it: one per key by key, or per stretch of one key in slot order (the list sorts).
-    private void Write(DrawList list, bool byKey, int sequence, int total)
-    {
-        if (total == 0)
-        {
-            return;
-        }
-
-        // The numbered looks' items go in whole each time (a few): look n is at lookBase + n.
-        var lookBase = list.AddBatchLooks(_lookItems.AsSpan(0, _lookCount + 1));
-        var items = list.TakeBatchItems(total, out var first);
-        var ids = _lookId.AsSpan(0, _count);
-        var positions = _position.AsSpan(0, _count);
-        var turns = _spriteTurn.AsSpan(0, _count);
-        var slots = _drawSlot.AsSpan(0, _count);
-        var next = _drawAt.AsSpan();
-        for (var s = 0; total > 0; s++)
-        {
-            var k = slots[s];
-            if (k == NotDrawn)
+            if (p.X + extent < left || p.X - extent > right || p.Y + extent < bottom || p.Y - extent > top)
             {
                 continue;
             }
 
-            total--;
-            ref var item = ref items[next[k]++];
-            var id = ids[s];
-            var p = positions[s];
+            ref var item = ref items[next[byKey ? keys[s] : 0]++];
             var t = turns[s];
             item.Transform = new Matrix3x2(t.X, t.Y, t.Z, t.W, p.X, p.Y);
             item.Look = id != 0 ? lookBase + id : AddLook(list, in _look[s]);
         }
 
-        if (byKey)
+        var lastKey = _passKeys[_passKeyCount - 1];
+        for (var j = 0; j < _passKeyCount; j++)
         {
-            WriteEntriesByKey(list, sequence, first);
+            var k = _passKeys[j];
+            _drawn += _drawNext[k] - _drawFirst[k];
         }
-        else
+
+        if (_drawn == 0)
         {
-            WriteEntriesByStretch(list, sequence, first, items);
+            list.GiveBackBatch(items.Length, lookBase);
+            _passKeyCount = 0;
+            return 0;
         }
+
+        list.GiveBackBatch(items.Length - _drawNext[lastKey], int.MaxValue);
+        return _drawn;
     }
 
     // A look without a number goes in for its bullet alone.
@@ -285,34 +349,31 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         return list.AddBatchLooks(new ReadOnlySpan<DrawItem>(in item));
     }
 
-    // One entry per key drawn, keys ascending (as the batch is placed), so the entries come in draw order.
-    private void WriteEntriesByKey(DrawList list, int sequence, int first)
+    // One entry per key drawn, keys ascending (as the regions are laid out), so the entries come in draw order.
+    private void WriteEntriesByKey(DrawList list, int sequence)
     {
         var keys = 0;
-        for (var i = 0; i < _keyCount; i++)
+        for (var j = 0; j < _passKeyCount; j++)
         {
-            keys += _drawCounted[i] > 0 ? 1 : 0;
+            var k = _passKeys[j];
+            keys += _drawNext[k] > _drawFirst[k] ? 1 : 0;
         }
 
         var entries = list.Take(keys, inOrder: true);
         var e = 0;
         var at = 0;
-        while (e < keys)
+        for (var j = 0; j < _passKeyCount; j++)
         {
-            // The key whose block starts at this place (the keys' places ascend with the keys).
-            var k = -1;
-            for (var i = 0; i < _keyCount; i++)
+            var k = _passKeys[j];
+            var n = _drawNext[k] - _drawFirst[k];
+            if (n == 0)
             {
-                if (_drawCounted[i] > 0 && _drawAt[i] - _drawCounted[i] == at)
-                {
-                    k = i;
-                    break;
-                }
+                continue;
             }
 
             var key = _drawKeys[k];
-            entries[e++] = Entry((int)(key >> 32), (int)key ^ int.MinValue, sequence + at, first + at, _drawCounted[k]);
-            at += _drawCounted[k];
+            entries[e++] = Entry((int)(key >> 32), (int)key ^ int.MinValue, sequence + at, _blockFirst + _drawFirst[k], n);
+            at += n;
         }
     }
 
@@ -354,6 +415,11 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         BatchCount = count,
     };
 
+    private static bool Hidden(in Look look) => look.Sprite is null || look.Colour.A <= 0f;
+
+    // The quad's far corner from the pivot bounds it whatever the turn.
+    private static float Reach(in Look look) => MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f;
+
     private ref readonly Look LookAt(int s, ushort id) => ref id != 0 ? ref _looks[id] : ref _look[s];
 
     // The full item a bullet of this look draws, but for its placement and number.
@@ -384,6 +450,8 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
         _looks[++_lookCount] = look;
         _lookItems[_lookCount] = look.Sprite is null ? default : LookItem(in look);
+        _lookHidden[_lookCount] = Hidden(in look);
+        _lookReach[_lookCount] = Reach(in look);
         return (ushort)_lookCount;
     }
 

@@ -206,6 +206,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             TurnsSprite = !spawn.KeepSpriteUpright,
         };
         _lookId[s] = LookId(in _look[s]);
+        KeySlot(s);
         _spriteTurn[s] = SpriteTurn(!spawn.KeepSpriteUpright, rotation);
         _radius[s] = spawn.Radius;
         _damage[s] = spawn.Damage;
@@ -498,6 +499,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
         _onLayer[_layer[s]]--;
         _fixedCount -= _fixed[s] ? 1 : 0;
+        UnkeySlot(s);
         var id = _idOfSlot[s];
         _slotOfId[id] = -1;
         _generation[id]++;
@@ -515,6 +517,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             _moves[s] = _moves[last];
             _look[s] = _look[last];
             _lookId[s] = _lookId[last];
+            _slotKey[s] = _slotKey[last];
             _spriteTurn[s] = _spriteTurn[last];
             _radius[s] = _radius[last];
             _damage[s] = _damage[last];
@@ -618,6 +621,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Array.Resize(ref _moves, size);
         Array.Resize(ref _look, size);
         Array.Resize(ref _lookId, size);
+        Array.Resize(ref _slotKey, size);
         Array.Resize(ref _spriteTurn, size);
         Array.Resize(ref _radius, size);
         Array.Resize(ref _damage, size);
