@@ -68,7 +68,7 @@ public static class StressRunner
                 var (loopMin, loopMedian) = MeasureLoop(live, frames, settle);
                 var store = MeasureStore(live, frames, settle);
                 var standIn = MeasureStore(live, frames, settle, throughPhysics: true);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F1} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} | {standIn.Min:F2} / {standIn.Median:F2} | {standIn.Bytes:F1} | {standIn.Median / loopMedian:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F2} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} | {standIn.Min:F2} / {standIn.Median:F2} | {standIn.Bytes:F1} | {standIn.Median / loopMedian:F1} |"));
             }
         }
 

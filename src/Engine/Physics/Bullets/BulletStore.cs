@@ -180,8 +180,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         _speed[s] = spawn.Speed;
         _life[s] = spawn.Life;
         _age[s] = 0;
-        _joinedFrame[s] = spawn.SteppedAtLaunch || _inPass || World.Phase == FramePhase.Frame ? World.Clock.FrameCount : -1;
-        _moves[s] = spawn.FixedStep ? MovesInFixedStep : IsStraight(in spawn) ? MovesStraight : MovesOtherwise;
+        var joins = spawn.SteppedAtLaunch || _inPass || World.Phase == FramePhase.Frame;
+        _joinedFrame[s] = joins ? World.Clock.FrameCount : -1;
+        _moves[s] = (byte)((spawn.FixedStep ? MovesInFixedStep : IsStraight(in spawn) ? MovesStraight : MovesOtherwise) | (joins ? JoinedNow : 0));
         _motion[s] = new Motion
         {
             Rotation = rotation,
@@ -250,6 +251,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         Step(s, dt, World.Clock.FrameCount);
         _age[s] = 0;
         _joinedFrame[s] = World.Clock.FrameCount;
+        _moves[s] |= JoinedNow;
         return bullet;
     }
 
@@ -360,6 +362,10 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
     private const byte MovesOtherwise = 1;
     private const byte MovesInFixedStep = 2;
 
+    // Set beside the move while the bullet may have joined in this frame, so the pass reads the frame it joined
+    // only for those (cleared by the first pass of a later frame).
+    private const byte JoinedNow = 0x80;
+
     private static bool IsStraight(in BulletSpawn spawn) =>
         spawn.TurnRate == 0 && spawn.WaveFrequency == 0 && spawn.ClampMin == 0
         && BitConverter.SingleToInt32Bits(spawn.Acceleration) == 0 && BitConverter.SingleToInt32Bits(spawn.StepSpeedGain) == 0;
@@ -384,8 +390,13 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         var straight = float.IsFinite(dt) ? MovesStraight : byte.MaxValue;
         for (var s = 0; s < positions.Length; s++)
         {
-            if (moves[s] != straight || joined[s] == frame)
+            if (moves[s] != straight)
             {
+                if ((moves[s] & JoinedNow) != 0 && joined[s] != frame)
+                {
+                    moves[s] &= unchecked((byte)~JoinedNow);
+                }
+
                 if (!Step(s, dt, frame))
                 {
                     _culled[_culledCount++] = s;
@@ -394,8 +405,15 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
                 continue;
             }
 
-            var speed = speeds[s] + gain;
-            speeds[s] = speed;
+            // The gain is +0 (dt is finite here), so only a speed of −0 changes (to +0): the store is left out for
+            // the rest.
+            var old = speeds[s];
+            var speed = old + gain;
+            if (BitConverter.SingleToInt32Bits(speed) != BitConverter.SingleToInt32Bits(old))
+            {
+                speeds[s] = speed;
+            }
+
             var p = positions[s] += directions[s] * (dt * speed);
             var life = lives[s];
             if (life >= 0)
