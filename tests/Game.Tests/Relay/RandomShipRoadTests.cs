@@ -62,6 +62,7 @@ public sealed class RandomShipRoadTests : IDisposable
             });
         }
 
+        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(2);
         foreach (var p in rig.Pilots)
         {
             p.Do(() =>
@@ -70,7 +71,10 @@ public sealed class RandomShipRoadTests : IDisposable
                 Home(p).ClickPlay();
                 Assert.InRange(ItemManager.pvpRandomShip, 0, UIPvPModeManager.ShipCount - 1);
             });
-            rig.Settle(() => p.Scene == RelayLobbyScenes.Room && p.Client.CurrentRoom is not null, p.Account + " in a room");
+            // A room is found by a random join only once its filter is published, a frame after it opens.
+            rig.Settle(
+                () => p.Scene == RelayLobbyScenes.Room && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
+                p.Account + " in a published room");
         }
 
         Assert.StartsWith("random-", rig.A.Client.CurrentRoom!.Name, StringComparison.Ordinal);

@@ -100,6 +100,7 @@ public sealed class RelayOneVsThreeLobbyTests
     public async Task Four_quick_plays_meet_in_one_room_the_first_opening_it()
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
+        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(4);
         foreach (var p in rig.Pilots)
         {
             p.Do(() =>
@@ -109,7 +110,10 @@ public sealed class RelayOneVsThreeLobbyTests
                 UINewPlay1vs3.Instance!.ClickFreeLeague();
                 Assert.False(UINewPlay1vs3.Instance.Object.ActiveSelf);
             });
-            rig.Settle(() => p.Scene == FourPlayerRoomScenes.Room && p.Client.CurrentRoom is not null, p.Account + " in a room");
+            // A room is found by a random join only once its filter is published, a frame after it opens.
+            rig.Settle(
+                () => p.Scene == FourPlayerRoomScenes.Room && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
+                p.Account + " in a published room");
         }
 
         var room = rig.A.Client.CurrentRoom!.Name;
