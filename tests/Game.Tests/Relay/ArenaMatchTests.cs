@@ -40,10 +40,8 @@ public sealed class ArenaMatchTests
     // A plays first and opens the arena room; B's PLAY then finds it.
     private static void OpenFirstRoom(RelayDuelRig rig)
     {
-        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(2);
         Play(rig, rig.A);
-        rig.Settle(() => rig.A.Scene == ArenaScenes.Room && rig.A.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
-            "A's published arena room");
+        rig.SettleInPublishedRoom(rig.A, ArenaScenes.Room, 2);
     }
 
     private static void JoinSecond(RelayDuelRig rig)

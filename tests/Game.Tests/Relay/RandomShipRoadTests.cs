@@ -62,7 +62,6 @@ public sealed class RandomShipRoadTests : IDisposable
             });
         }
 
-        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(2);
         foreach (var p in rig.Pilots)
         {
             p.Do(() =>
@@ -71,10 +70,7 @@ public sealed class RandomShipRoadTests : IDisposable
                 Home(p).ClickPlay();
                 Assert.InRange(ItemManager.pvpRandomShip, 0, UIPvPModeManager.ShipCount - 1);
             });
-            // A room is found by a random join only once its filter is published, a frame after it opens.
-            rig.Settle(
-                () => p.Scene == RelayLobbyScenes.Room && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
-                p.Account + " in a published room");
+            rig.SettleInPublishedRoom(p, RelayLobbyScenes.Room, 2);
         }
 
         Assert.StartsWith("random-", rig.A.Client.CurrentRoom!.Name, StringComparison.Ordinal);

@@ -143,6 +143,16 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         });
     }
 
+    /// <summary>
+    /// Settles until the pilot is in a room of the scene whose random-join filter for that many players is published:
+    /// a room opens first and publishes its filter a frame later, and a random join finds it only then.
+    /// </summary>
+    public void SettleInPublishedRoom(Pilot p, string scene, int maxPlayer)
+    {
+        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(maxPlayer);
+        Settle(() => p.Scene == scene && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey), p.Account + " in a published room");
+    }
+
     /// <summary>Steps every world without moving time until the condition holds (the network answers on its own threads).</summary>
     public void Settle(Func<bool> condition, string what)
     {

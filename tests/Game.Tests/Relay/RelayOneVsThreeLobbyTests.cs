@@ -100,7 +100,6 @@ public sealed class RelayOneVsThreeLobbyTests
     public async Task Four_quick_plays_meet_in_one_room_the_first_opening_it()
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
-        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(4);
         foreach (var p in rig.Pilots)
         {
             p.Do(() =>
@@ -110,10 +109,7 @@ public sealed class RelayOneVsThreeLobbyTests
                 UINewPlay1vs3.Instance!.ClickFreeLeague();
                 Assert.False(UINewPlay1vs3.Instance.Object.ActiveSelf);
             });
-            // A room is found by a random join only once its filter is published, a frame after it opens.
-            rig.Settle(
-                () => p.Scene == FourPlayerRoomScenes.Room && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
-                p.Account + " in a published room");
+            rig.SettleInPublishedRoom(p, FourPlayerRoomScenes.Room, 4);
         }
 
         var room = rig.A.Client.CurrentRoom!.Name;

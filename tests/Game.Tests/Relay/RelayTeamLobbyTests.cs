@@ -113,7 +113,6 @@ public sealed class RelayTeamLobbyTests
     public async Task Four_quick_plays_meet_in_one_team_room_the_first_opening_it()
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
-        var filterKey = PvPRelayEventHandler.MakeRoomFilterKeyByMaxPlayer(4);
         foreach (var p in rig.Pilots)
         {
             p.Do(() =>
@@ -122,10 +121,7 @@ public sealed class RelayTeamLobbyTests
                 p.Multiplayer.ClickQuickMatch2vs2();
                 UINewPlay2vs2.Instance!.ClickQuickPlay();
             });
-            // A room is found by a random join only once its filter is published, a frame after it opens.
-            rig.Settle(
-                () => p.Scene == TeamRoomScenes.QuickRoom && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey),
-                p.Account + " in a published room");
+            rig.SettleInPublishedRoom(p, TeamRoomScenes.QuickRoom, 4);
         }
 
         var room = rig.A.Client.CurrentRoom!.Name;
