@@ -18,6 +18,11 @@ internal sealed class ContactHandlers
     private readonly bool[] _stayFiltered;
     private readonly ITriggerContactHandler[] _stayHandlers;
 
+    // Whether any handler has a begin or an end: every begin and end a step writes asks, and these sit beside the
+    // arrays' references, so the answer reads no array.
+    private readonly bool _hearsBegin;
+    private readonly bool _hearsEnd;
+
     private ContactHandlers(Component[] trigger, Component[] triggerStay, bool[] stayFiltered, Component[] triggerEnd, Component[] collision)
     {
         Trigger = trigger;
@@ -30,6 +35,8 @@ internal sealed class ContactHandlers
         }
         TriggerEnd = triggerEnd;
         Collision = collision;
+        _hearsBegin = trigger.Length > 0;
+        _hearsEnd = triggerEnd.Length > 0;
     }
 
     /// <summary>The trigger handlers with a begin of their own, in component order.</summary>
@@ -58,7 +65,7 @@ internal sealed class ContactHandlers
     {
         if (kind != PhysicsWorld2D.ContactEventKind.Stay)
         {
-            return TriggerOf(kind).Length > 0;
+            return kind == PhysicsWorld2D.ContactEventKind.Begin ? _hearsBegin : _hearsEnd;
         }
 
         for (var i = 0; i < _stayFiltered.Length; i++)

@@ -179,6 +179,7 @@ public sealed partial class PhysicsWorld2D
     /// <summary>A stored bullet is gone (used up, culled or removed): its contacts end in the next delivery, as a collider's would.</summary>
     internal void StoredLeft(BulletStore store, int slot)
     {
+        _leaves++;
         var layer = store.LayerAt(slot);
         if (--_standInsOn[layer] == 0)
         {

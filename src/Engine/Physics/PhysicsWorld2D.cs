@@ -84,6 +84,10 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     private long _syncedFrame = -1;
     private int _layerChangesSeen = -1;
     private bool _delivering;
+
+    // Colliders and stand-in bullets that have left, counted: while it stands still, every event a step wrote
+    // still touches, so the delivery asks nothing per event.
+    private int _leaves;
     private int _queryStamp;
 
     // Kept only so the reads ahead in the sync are not dropped.
@@ -320,6 +324,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return;
         }
 
+        _leaves++;
         if (c.PairCount > 0)
         {
             EndPairsOf(c);
@@ -1376,13 +1381,16 @@ public sealed partial class PhysicsWorld2D : WorldSystem
         _delivering = true;
         try
         {
+            // Taken before the pending ends: their handlers may switch off colliders this step's events name.
+            var leaves = _leaves;
             DeliverPendingEnds();
             var step = _stepStamp;
             for (var i = 0; i < _events.Count; i++)
             {
                 // The step wrote its events in delivery order; a callback that runs a step itself appends its own after them.
+                // Until something leaves or a callback steps, the step's own answer holds and nothing is asked.
                 ref readonly var e = ref CollectionsMarshal.AsSpan(_events)[i];
-                if (e.Kind != ContactEventKind.End && !StillTouching(e, step))
+                if (e.Kind != ContactEventKind.End && (leaves != _leaves || step != _stepStamp) && !StillTouching(e, step))
                 {
                     // Disabled by an earlier callback of this step: its end is queued instead.
                     continue;
