@@ -9,7 +9,7 @@ namespace Engine.Physics;
 /// </summary>
 internal sealed class ContactHandlers
 {
-    private static readonly ContactHandlers None = new([], [], [], [], []);
+    private static readonly ContactHandlers None = new([], [], [], [], [], null);
 
     // Per handler type: whether it has its own begin, stay, end and stay filter (an empty default method needs no call).
     private static readonly ConcurrentDictionary<Type, (bool Begin, bool Stay, bool End, bool StayFilter)> TypeHears = new();
@@ -23,8 +23,9 @@ internal sealed class ContactHandlers
     private readonly bool _hearsBegin;
     private readonly bool _hearsEnd;
 
-    private ContactHandlers(Component[] trigger, Component[] triggerStay, bool[] stayFiltered, Component[] triggerEnd, Component[] collision)
+    private ContactHandlers(Component[] trigger, Component[] triggerStay, bool[] stayFiltered, Component[] triggerEnd, Component[] collision, Rigidbody2D? body)
     {
+        Body = body;
         Trigger = trigger;
         TriggerStay = triggerStay;
         _stayFiltered = stayFiltered;
@@ -38,6 +39,12 @@ internal sealed class ContactHandlers
         _hearsBegin = trigger.Length > 0;
         _hearsEnd = triggerEnd.Length > 0;
     }
+
+    /// <summary>
+    /// The object's own first body, if any: a collider whose body is this one hears nothing more from a body's object,
+    /// and is known so without reading the body.
+    /// </summary>
+    public Rigidbody2D? Body { get; }
 
     /// <summary>The trigger handlers with a begin of their own, in component order.</summary>
     public Component[] Trigger { get; }
@@ -98,13 +105,15 @@ internal sealed class ContactHandlers
     private static ContactHandlers Build(List<Component> components)
     {
         int triggers = 0, collisions = 0;
+        Rigidbody2D? body = null;
         foreach (var c in components)
         {
             triggers += c is ITriggerContactHandler ? 1 : 0;
             collisions += c is ICollisionContactHandler ? 1 : 0;
+            body ??= c as Rigidbody2D;
         }
 
-        if (triggers == 0 && collisions == 0)
+        if (triggers == 0 && collisions == 0 && body is null)
         {
             return None;
         }
@@ -129,7 +138,7 @@ internal sealed class ContactHandlers
         var stay = Array.FindAll(trigger, static c => HearsOf(c.GetType()).Stay);
         var filtered = Array.ConvertAll(stay, static c => HearsOf(c.GetType()).StayFilter);
         var end = Array.FindAll(trigger, static c => HearsOf(c.GetType()).End);
-        return new ContactHandlers(begin, stay, filtered, end, collision);
+        return new ContactHandlers(begin, stay, filtered, end, collision, body);
     }
 
     private static (bool Begin, bool Stay, bool End, bool StayFilter) HearsOf(Type type) => TypeHears.GetOrAdd(type, static t =>

@@ -1482,9 +1482,14 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return false;
         }
 
-        return ContactHandlers.Of(o).Hears(kind, other)
-            || (own.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).Hears(kind, other));
+        var handlers = ContactHandlers.Of(o);
+        return handlers.Hears(kind, other) || (BodyElsewhere(own, o, handlers) is { } bo && ContactHandlers.Of(bo).Hears(kind, other));
     }
+
+    // The object of the collider's body when that is another object than its own. A body on the collider's own object
+    // is known from its handler list, without reading the body.
+    private static SceneObject? BodyElsewhere(Collider2D own, SceneObject o, ContactHandlers handlers) =>
+        own.Body is { } body && body != handlers.Body && body.OwnerObject is { } bo && bo != o ? bo : null;
 
     internal void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
     {
@@ -1493,16 +1498,18 @@ public sealed partial class PhysicsWorld2D : WorldSystem
             return;
         }
 
-        SendTriggerTo(o, other, kind);
-        if (own.Body is { } body && body.OwnerObject is { } bo && bo != o)
+        var handlers = ContactHandlers.Of(o);
+        SendTriggerTo(o, handlers, other, kind);
+        if (BodyElsewhere(own, o, handlers) is { } bo)
         {
             SendTriggerTo(bo, other, kind);
         }
     }
 
-    internal void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind)
+    internal void SendTriggerTo(SceneObject o, Collider2D other, ContactEventKind kind) => SendTriggerTo(o, ContactHandlers.Of(o), other, kind);
+
+    private void SendTriggerTo(SceneObject o, ContactHandlers handlers, Collider2D other, ContactEventKind kind)
     {
-        var handlers = ContactHandlers.Of(o);
         var list = handlers.TriggerOf(kind);
         for (var i = 0; i < list.Length; i++)
         {

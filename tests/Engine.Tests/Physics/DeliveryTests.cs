@@ -5,10 +5,11 @@ using Engine.Scene;
 namespace Engine.Tests.Physics;
 
 /// <summary>
-/// The delivery skips a step's events only once something has left since the step wrote them; what leaves in the
-/// handlers of the ends queued before the step's own events counts too.
+/// The delivery skips a step's events only once something has left since the step wrote them (what leaves in the
+/// handlers of the ends queued before the step's own events counts too), and a body's object hears its colliders'
+/// events whatever bodies the collider's own object holds.
 /// </summary>
-public class DeliveryLeaveTests
+public class DeliveryTests
 {
     private sealed class OnEnd : Component, ITriggerContactHandler
     {
@@ -57,5 +58,37 @@ public class DeliveryLeaveTests
         f.PhysicsStep();
 
         Assert.DoesNotContain(f.Log, e => e.Contains("begin bullet", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_collider_is_heard_by_its_bodys_object_and_not_twice_by_its_own(bool ownBodySwitchedOff)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector2.Zero;
+        var hull = f.Object("hull", Vector2.Zero);
+        hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        f.Record(hull);
+        var part = f.Circle("part", Vector2.Zero, 0.3f, trigger: true);
+        part.Object.SetParent(hull);
+        f.Record(part);
+        if (ownBodySwitchedOff)
+        {
+            // Its own body is off, so the hull's carries it: the hull hears its events too.
+            part.Object.AddComponent<Rigidbody2D>().Enabled = false;
+        }
+        else
+        {
+            // Its own body carries it: the hull is another body's object and hears nothing of it.
+            part.Object.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+        }
+
+        f.Circle("other", new Vector2(0.2f, 0), 0.3f, trigger: true);
+
+        f.PhysicsStep();
+
+        var heard = ownBodySwitchedOff ? new[] { "part begin other", "hull begin other" } : ["part begin other"];
+        Assert.Equal(heard, f.Log.Where(e => e.Contains("begin", StringComparison.Ordinal)));
     }
 }
