@@ -18,13 +18,19 @@ public class DeliveryTests
         public void OnTriggerContactEnd(Collider2D other) => Then?.Invoke();
     }
 
+    private static PhysicsFixture Still()
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector2.Zero;
+        return f;
+    }
+
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
     public void A_pending_end_whose_handler_takes_away_a_side_of_this_steps_begin_leaves_that_begin_unheard(bool stored)
     {
-        var f = new PhysicsFixture();
-        f.Physics.Gravity = Vector2.Zero;
+        var f = Still();
         var x = f.Circle("x", new Vector2(-5, 0), 0.3f, trigger: true, layer: 1);
         var y = f.Circle("y", new Vector2(-5, 0.1f), 0.3f, trigger: true, layer: 1);
         var onEnd = y.Object.AddComponent<OnEnd>();
@@ -65,8 +71,7 @@ public class DeliveryTests
     [InlineData(true)]
     public void A_collider_is_heard_by_its_bodys_object_and_not_twice_by_its_own(bool ownBodySwitchedOff)
     {
-        var f = new PhysicsFixture();
-        f.Physics.Gravity = Vector2.Zero;
+        var f = Still();
         var hull = f.Object("hull", Vector2.Zero);
         hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
         f.Record(hull);
