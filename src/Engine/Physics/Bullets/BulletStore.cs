@@ -387,7 +387,7 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         if (float.IsFinite(dt) && Vector128.IsHardwareAccelerated)
         {
             var blocks = _count & ~3;
-            while ((s = MoveStraightBlocks(s, blocks, dt, frame)) < blocks)
+            while ((s = MoveStraightBlocks(s, blocks, dt)) < blocks)
             {
                 for (var end = s + 4; s < end; s++)
                 {
@@ -423,10 +423,9 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
 
     // Moves the blocks of four from slot s on while each is all straight or fixed-step bullets; returns the first
     // slot of the block that is not (or the end). No call in the loop, so its constants stay in registers.
-    private int MoveStraightBlocks(int s, int end, float dt, long frame)
+    private int MoveStraightBlocks(int s, int end, float dt)
     {
         ref var moves = ref MemoryMarshal.GetArrayDataReference(_moves);
-        ref var joined = ref MemoryMarshal.GetArrayDataReference(_joinedFrame);
         ref var positions = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetArrayDataReference(_position));
         ref var directions = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetArrayDataReference(_direction));
         ref var speeds = ref MemoryMarshal.GetArrayDataReference(_speed);
@@ -436,23 +435,18 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         var gain = Vector128.Create((0f * dt) + 0f);
         var min = Vector128.Create(_areaMin.X, _areaMin.Y, _areaMin.X, _areaMin.Y);
         var max = Vector128.Create(_areaMax.X, _areaMax.Y, _areaMax.X, _areaMax.Y);
+        var fixedStep = Vector128.Create((uint)MovesInFixedStep);
         for (; s < end; s += 4)
         {
-            // Straight is 0: a bit other than the fixed step's or the joined mark sends the four slot by slot.
-            ref var four = ref Unsafe.Add(ref moves, s);
-            var kinds = Unsafe.ReadUnaligned<uint>(ref four);
-            if ((kinds & ~EachOfFour(MovesInFixedStep | JoinedNow)) != 0)
+            // Straight is 0: any other bit than the fixed step's sends the four slot by slot.
+            var kinds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref moves, s));
+            if ((kinds & ~(MovesInFixedStep * 0x01010101u)) != 0)
             {
                 return s;
             }
 
-            if ((kinds & EachOfFour(JoinedNow)) != 0)
-            {
-                kinds = Unmark(ref four, kinds, ref Unsafe.Add(ref joined, s), frame);
-            }
-
-            // Only the lanes left at 0 move: a fixed-step bullet, or one that joined in this frame, keeps every field.
-            var still = ~Vector128.Equals(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(kinds).AsByte())).AsUInt32(), Vector128<uint>.Zero).AsSingle();
+            // The fixed-step lanes keep every field as it is.
+            var still = Vector128.Equals(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(kinds).AsByte())).AsUInt32(), fixedStep).AsSingle();
             var at = (nuint)s;
             var old = Vector128.LoadUnsafe(ref speeds, at);
             var speed = old + gain;
@@ -482,10 +476,12 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             Vector128.ConditionalSelect(aging, aged, age).StoreUnsafe(ref ages, at);
             var expired = (aging & Vector128.GreaterThanOrEqual(aged, life)).ExtractMostSignificantBits();
 
-            // Inside when both its x and y are (a NaN is not): both lanes of its 64 bits set.
-            var in0 = Vector128.Equals((Vector128.GreaterThanOrEqual(q0, min) & Vector128.LessThanOrEqual(q0, max)).AsInt64(), Vector128<long>.AllBitsSet);
-            var in1 = Vector128.Equals((Vector128.GreaterThanOrEqual(q1, min) & Vector128.LessThanOrEqual(q1, max)).AsInt64(), Vector128<long>.AllBitsSet);
-            var inside = in0.ExtractMostSignificantBits() | (in1.ExtractMostSignificantBits() << 2);
+            // Inside when both its x and y are (a NaN is not).
+            var in0 = (Vector128.GreaterThanOrEqual(q0, min) & Vector128.LessThanOrEqual(q0, max)).ExtractMostSignificantBits();
+            var in1 = (Vector128.GreaterThanOrEqual(q1, min) & Vector128.LessThanOrEqual(q1, max)).ExtractMostSignificantBits();
+            in0 &= in0 >> 1;
+            in1 &= in1 >> 1;
+            var inside = (in0 & 1) | ((in0 >> 1) & 2) | ((in1 & 1) << 2) | ((in1 << 1) & 8);
             var culled = (expired | ~inside) & ~still.ExtractMostSignificantBits() & 0xF;
             while (culled != 0)
             {
@@ -495,26 +491,6 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         }
 
         return s;
-    }
-
-    private static uint EachOfFour(byte b) => b * 0x01010101u;
-
-    // The joined marks of four slots: each one kept while its bullet joined in this frame, else taken off (the bullet
-    // moves from now on). Returns the four moves as they are now. Inlined: a call would spill the pass's registers.
-    [MethodImpl(MethodImplOptions.AggressiveInlining)]
-    private static uint Unmark(ref byte four, uint kinds, ref long joined, long frame)
-    {
-        for (var marked = kinds & EachOfFour(JoinedNow); marked != 0; marked &= marked - 1)
-        {
-            var k = BitOperations.TrailingZeroCount(marked) >> 3;
-            if (Unsafe.Add(ref joined, k) != frame)
-            {
-                kinds &= ~((uint)JoinedNow << (k * 8));
-            }
-        }
-
-        Unsafe.WriteUnaligned(ref four, kinds);
-        return kinds;
     }
 
     /// <summary>
