@@ -1,4 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Runtime.Intrinsics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -371,72 +374,129 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
         && BitConverter.SingleToInt32Bits(spawn.Acceleration) == 0 && BitConverter.SingleToInt32Bits(spawn.StepSpeedGain) == 0;
 
     /// <summary>
-    /// Moves every bullet as <see cref="Step"/> does, in one pass over the arrays: a straight one with the same
-    /// arithmetic inline (its speed gains (0 × dt) + 0, as a curve's gains its acceleration), the others through their
-    /// motion. The slots that ran out of life or left the area are listed in the cull, lowest first.
+    /// Moves every bullet as <see cref="Step"/> does, in one pass over the arrays, four slots at a time: where the four
+    /// are straight or moved in the fixed step, the straight ones' speeds, moves, ages and area tests are done side by
+    /// side with the same arithmetic (each speed gains (0 × dt) + 0, as a curve's gains its acceleration) and the
+    /// others are left; any other four (a curve, a wave, a bullet that may have joined in this frame) go slot by slot.
+    /// The slots that ran out of life or left the area are listed in the cull, lowest first.
     /// </summary>
     private void MoveAll(float dt, long frame)
     {
-        var gain = (0f * dt) + 0f;
-        var (min, max) = (_areaMin, _areaMax);
-        var positions = _position.AsSpan(0, _count);
-        var directions = _direction.AsSpan(0, _count);
-        var speeds = _speed.AsSpan(0, _count);
-        var lives = _life.AsSpan(0, _count);
-        var ages = _age.AsSpan(0, _count);
-        var joined = _joinedFrame.AsSpan(0, _count);
-        var moves = _moves.AsSpan(0, _count);
+        var s = 0;
         // An endless or undefined step turns even a straight heading (0 × dt is no number): every bullet takes Step then.
-        var straight = float.IsFinite(dt) ? MovesStraight : byte.MaxValue;
-        for (var s = 0; s < positions.Length; s++)
+        if (float.IsFinite(dt) && Vector128.IsHardwareAccelerated)
         {
-            if (moves[s] != straight)
+            var blocks = _count & ~3;
+            while ((s = MoveStraightBlocks(s, blocks, dt)) < blocks)
             {
-                if ((moves[s] & JoinedNow) != 0 && joined[s] != frame)
+                for (var end = s + 4; s < end; s++)
                 {
-                    moves[s] &= unchecked((byte)~JoinedNow);
+                    MoveOne(s, dt, frame);
                 }
-
-                if (!Step(s, dt, frame))
-                {
-                    _culled[_culledCount++] = s;
-                }
-
-                continue;
-            }
-
-            // The gain is +0 (dt is finite here), so only a speed of −0 changes (to +0): the store is left out for
-            // the rest.
-            var old = speeds[s];
-            var speed = old + gain;
-            if (BitConverter.SingleToInt32Bits(speed) != BitConverter.SingleToInt32Bits(old))
-            {
-                speeds[s] = speed;
-            }
-
-            var p = positions[s] += directions[s] * (dt * speed);
-            var life = lives[s];
-            if (life >= 0)
-            {
-                var age = ages[s] += dt;
-                if (age >= life)
-                {
-                    _culled[_culledCount++] = s;
-                    continue;
-                }
-            }
-
-            if (!(p.X >= min.X && p.Y >= min.Y && p.X <= max.X && p.Y <= max.Y))
-            {
-                _culled[_culledCount++] = s;
             }
         }
+
+        for (; s < _count; s++)
+        {
+            MoveOne(s, dt, frame);
+        }
+    }
+
+    private void MoveOne(int s, float dt, long frame)
+    {
+        var moves = _moves[s];
+        if (moves == MovesInFixedStep)
+        {
+            return;
+        }
+
+        if ((moves & JoinedNow) != 0 && _joinedFrame[s] != frame)
+        {
+            _moves[s] = (byte)(moves & ~JoinedNow);
+        }
+
+        if (!Step(s, dt, frame))
+        {
+            _culled[_culledCount++] = s;
+        }
+    }
+
+    // Moves the blocks of four from slot s on while each is all straight or fixed-step bullets; returns the first
+    // slot of the block that is not (or the end). No call in the loop, so its constants stay in registers.
+    private int MoveStraightBlocks(int s, int end, float dt)
+    {
+        ref var moves = ref MemoryMarshal.GetArrayDataReference(_moves);
+        ref var positions = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetArrayDataReference(_position));
+        ref var directions = ref Unsafe.As<Vector2, float>(ref MemoryMarshal.GetArrayDataReference(_direction));
+        ref var speeds = ref MemoryMarshal.GetArrayDataReference(_speed);
+        ref var lives = ref MemoryMarshal.GetArrayDataReference(_life);
+        ref var ages = ref MemoryMarshal.GetArrayDataReference(_age);
+        var step = Vector128.Create(dt);
+        var gain = Vector128.Create((0f * dt) + 0f);
+        var min = Vector128.Create(_areaMin.X, _areaMin.Y, _areaMin.X, _areaMin.Y);
+        var max = Vector128.Create(_areaMax.X, _areaMax.Y, _areaMax.X, _areaMax.Y);
+        var fixedStep = Vector128.Create((uint)MovesInFixedStep);
+        for (; s < end; s += 4)
+        {
+            // Straight is 0: any other bit than the fixed step's sends the four slot by slot.
+            var kinds = Unsafe.ReadUnaligned<uint>(ref Unsafe.Add(ref moves, s));
+            if ((kinds & ~(MovesInFixedStep * 0x01010101u)) != 0)
+            {
+                return s;
+            }
+
+            // The fixed-step lanes keep every field as it is.
+            var still = Vector128.Equals(Vector128.WidenLower(Vector128.WidenLower(Vector128.CreateScalarUnsafe(kinds).AsByte())).AsUInt32(), fixedStep).AsSingle();
+            var at = (nuint)s;
+            var old = Vector128.LoadUnsafe(ref speeds, at);
+            var speed = old + gain;
+
+            // The gain is +0, so only a speed of −0 changes (to +0): the store is left out for the rest.
+            var changed = ~Vector128.Equals(speed.AsInt32(), old.AsInt32()).AsSingle() & ~still;
+            if (changed != Vector128<float>.Zero)
+            {
+                Vector128.ConditionalSelect(changed, speed, old).StoreUnsafe(ref speeds, at);
+            }
+
+            var far = step * speed;
+            var p0 = Vector128.LoadUnsafe(ref positions, at * 2);
+            var p1 = Vector128.LoadUnsafe(ref positions, (at * 2) + 4);
+            var q0 = p0 + (Vector128.LoadUnsafe(ref directions, at * 2) * Vector128.Shuffle(far, Vector128.Create(0, 0, 1, 1)));
+            var q1 = p1 + (Vector128.LoadUnsafe(ref directions, (at * 2) + 4) * Vector128.Shuffle(far, Vector128.Create(2, 2, 3, 3)));
+            q0 = Vector128.ConditionalSelect(Vector128.Shuffle(still, Vector128.Create(0, 0, 1, 1)), p0, q0);
+            q1 = Vector128.ConditionalSelect(Vector128.Shuffle(still, Vector128.Create(2, 2, 3, 3)), p1, q1);
+            q0.StoreUnsafe(ref positions, at * 2);
+            q1.StoreUnsafe(ref positions, (at * 2) + 4);
+
+            // A life of 0 or more counts down; a NaN life as a negative one.
+            var life = Vector128.LoadUnsafe(ref lives, at);
+            var age = Vector128.LoadUnsafe(ref ages, at);
+            var aging = Vector128.GreaterThanOrEqual(life, Vector128<float>.Zero) & ~still;
+            var aged = age + step;
+            Vector128.ConditionalSelect(aging, aged, age).StoreUnsafe(ref ages, at);
+            var expired = (aging & Vector128.GreaterThanOrEqual(aged, life)).ExtractMostSignificantBits();
+
+            // Inside when both its x and y are (a NaN is not).
+            var in0 = (Vector128.GreaterThanOrEqual(q0, min) & Vector128.LessThanOrEqual(q0, max)).ExtractMostSignificantBits();
+            var in1 = (Vector128.GreaterThanOrEqual(q1, min) & Vector128.LessThanOrEqual(q1, max)).ExtractMostSignificantBits();
+            in0 &= in0 >> 1;
+            in1 &= in1 >> 1;
+            var inside = (in0 & 1) | ((in0 >> 1) & 2) | ((in1 & 1) << 2) | ((in1 << 1) & 8);
+            var culled = (expired | ~inside) & ~still.ExtractMostSignificantBits() & 0xF;
+            while (culled != 0)
+            {
+                _culled[_culledCount++] = s + BitOperations.TrailingZeroCount(culled);
+                culled &= culled - 1;
+            }
+        }
+
+        return s;
     }
 
     /// <summary>
     /// The fixed step's move, run by the physics world before its contacts: each bullet fired to move in the fixed
     /// step leaves when it starts the step above its ceiling, else goes its speed along its heading over
-    /// <paramref name="dt"/> (as a physics-step hook moves its object).
+    /// <paramref name="dt"/> (as a physics-step hook moves its object). The slots are looked for sixteen at a time.
     /// </summary>
     internal void StepFixed(float dt)
     {
@@ -445,27 +505,45 @@ public sealed partial class BulletStore : WorldSystem, IDrawBatch
             return;
         }
 
-        for (var s = 0; s < _count; s++)
+        var s = 0;
+        if (Vector128.IsHardwareAccelerated)
         {
-            if (!_fixed[s])
+            ref var flags = ref Unsafe.As<bool, byte>(ref MemoryMarshal.GetArrayDataReference(_fixed));
+            for (; s + 16 <= _count; s += 16)
             {
-                continue;
+                var found = ~Vector128.Equals(Vector128.LoadUnsafe(ref flags, (nuint)s), Vector128<byte>.Zero).ExtractMostSignificantBits() & 0xFFFF;
+                while (found != 0)
+                {
+                    StepFixed(s + BitOperations.TrailingZeroCount(found), dt);
+                    found &= found - 1;
+                }
             }
+        }
 
-            var p = _position[s];
-            if (p.Y > _ceiling[s])
+        for (; s < _count; s++)
+        {
+            if (_fixed[s])
             {
-                _culled[_culledCount++] = s;
-                continue;
+                StepFixed(s, dt);
             }
-
-            _position[s] = p + (_direction[s] * (_speed[s] * dt));
         }
 
         if (_culledCount > 0)
         {
             RemoveCulled();
         }
+    }
+
+    private void StepFixed(int s, float dt)
+    {
+        var p = _position[s];
+        if (p.Y > _ceiling[s])
+        {
+            _culled[_culledCount++] = s;
+            return;
+        }
+
+        _position[s] = p + (_direction[s] * (_speed[s] * dt));
     }
 
     private static Vector2 Up(Quaternion rotation)
