@@ -51,6 +51,11 @@ public sealed partial class PhysicsWorld2D
     private long[] _runKeys = new long[StepEvents];
     private int[] _runFirsts = new int[StepEvents];
     private int _runCount;
+
+    // The runs' sort: the other side of the runs' arrays, and the count per first serial.
+    private long[] _sortedKeys = new long[StepEvents];
+    private int[] _sortedFirsts = new int[StepEvents];
+    private int[] _runBuckets = new int[1024];
     // By collider proxy id: the step a stand-in last asked whether the collider hears its stays, and the answer.
     private int[] _stayStamps = new int[256];
     private Collider2D?[] _stayAsked = new Collider2D?[256];
@@ -369,13 +374,84 @@ public sealed partial class PhysicsWorld2D
         free[_freeRegionCounts[cls]++] = start;
     }
 
-    // Sorts the step's stored events' runs by key; MergeStored then writes them.
+    // Sorts the step's stored events' runs by key; MergeStored then writes them. Most often the keys' first serials
+    // are a crowd's few hundred colliders (older than the bullets): then the runs are counted out by first serial,
+    // and each first serial's few runs are put in order by the second.
     private void SortStoredRuns()
     {
-        if (_runCount > 1)
+        var n = _runCount;
+        if (n <= 1)
         {
-            _runKeys.AsSpan(0, _runCount).Sort(_runFirsts.AsSpan(0, _runCount));
+            return;
         }
+
+        var keys = _runKeys.AsSpan(0, n);
+        var firsts = _runFirsts.AsSpan(0, n);
+        int low = int.MaxValue, high = int.MinValue;
+        foreach (var key in keys)
+        {
+            var first = (int)(key >> 32);
+            low = Math.Min(low, first);
+            high = Math.Max(high, first);
+        }
+
+        var range = (long)high - low + 1;
+        if (n < 16 || range > Math.Max(1024, 8L * n))
+        {
+            keys.Sort(firsts);
+            return;
+        }
+
+        if (_runBuckets.Length < range + 1)
+        {
+            _runBuckets = new int[Math.Max((int)range + 1, _runBuckets.Length * 2)];
+        }
+
+        if (_sortedKeys.Length < n)
+        {
+            _sortedKeys = new long[_runKeys.Length];
+            _sortedFirsts = new int[_runKeys.Length];
+        }
+
+        var buckets = _runBuckets.AsSpan(0, (int)range + 1);
+        buckets.Clear();
+        foreach (var key in keys)
+        {
+            buckets[(int)(key >> 32) - low + 1]++;
+        }
+
+        for (var b = 1; b < buckets.Length; b++)
+        {
+            buckets[b] += buckets[b - 1];
+        }
+
+        var sortedKeys = _sortedKeys.AsSpan(0, n);
+        var sortedFirsts = _sortedFirsts.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var at = buckets[(int)(keys[i] >> 32) - low]++;
+            sortedKeys[at] = keys[i];
+            sortedFirsts[at] = firsts[i];
+        }
+
+        // Out of order only within a first serial's runs.
+        for (var i = 1; i < n; i++)
+        {
+            var key = sortedKeys[i];
+            var first = sortedFirsts[i];
+            var j = i - 1;
+            for (; j >= 0 && sortedKeys[j] > key; j--)
+            {
+                sortedKeys[j + 1] = sortedKeys[j];
+                sortedFirsts[j + 1] = sortedFirsts[j];
+            }
+
+            sortedKeys[j + 1] = key;
+            sortedFirsts[j + 1] = first;
+        }
+
+        (_runKeys, _sortedKeys) = (_sortedKeys, _runKeys);
+        (_runFirsts, _sortedFirsts) = (_sortedFirsts, _runFirsts);
     }
 
     // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
