@@ -236,7 +236,7 @@ public sealed partial class PhysicsWorld2D
                 var state = -1;
                 EndContact(_pendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
 
-                // The rest keep their order, the order the lookups meet them in.
+                // The rest close up behind it.
                 Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
                 Array.Copy(_metIn, j + 1, _metIn, j, end - j - 1);
                 Array.Copy(_others, j + 1, _others, j, end - j - 1);
@@ -909,7 +909,7 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // The bullet's contacts its lookups did not meet this step end; the met ones close up in their order.
+    // The bullet's contacts its lookups did not meet this step end; the met ones close up behind them.
     private void EndUntouched(ref StoredTouch t)
     {
         ref var blk = ref _blocks[t.Block];
