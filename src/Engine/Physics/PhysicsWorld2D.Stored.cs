@@ -24,16 +24,25 @@ public sealed partial class PhysicsWorld2D
     private readonly Vector2[] _storedBox = new Vector2[4];
     private BoxEdges _storedEdges;
 
-    // By bullet id: the first of its contacts in _contacts, or −1. A bullet meets a few colliders at a time, so its
-    // contacts are a short list walked beside the bins, out of the world's pair table and key-ordered walk.
+    // By bullet id: its contacts' block in _blocks, or −1 (none). A bullet meets a few colliders at a time: their
+    // serials lie side by side in the block's region, out of the world's pair table and key-ordered walk, so a
+    // standing contact is found by one compare in a line already read.
     private int[] _storedHeads = new int[256];
+    private ContactBlock[] _blocks = new ContactBlock[64];
+    private int[] _freeBlocks = new int[64];
+    private int _freeBlockCount;
+    private int _blockHigh;
 
-    // By bullet id: how many contacts its list holds, so a step that met them all skips the walk for ends.
-    private int[] _storedCounts = new int[256];
-    private StoredContact[] _contacts = new StoredContact[256];
-    private int[] _freeContacts = new int[256];
-    private int _freeContactCount;
-    private int _contactHigh;
+    // The blocks' regions, 8 << class long: each contact's collider serial (0 past the block's count, so a region's
+    // first eight are compared at once), the step it was last met in (all a standing contact's lookup reads and
+    // writes), and its collider. A freed region waits in its class's stack for the next block of that class.
+    private const int RegionClasses = 24;
+    private int[] _serials = new int[512];
+    private int[] _metIn = new int[512];
+    private Other[] _others = new Other[512];
+    private int _regionTop;
+    private readonly int[][] _freeRegions = new int[RegionClasses][];
+    private readonly int[] _freeRegionCounts = new int[RegionClasses];
     private int _storedContactCount;
 
     // The stored contacts' events of this step, merged by key into the pair walk's. A contact's events of a step are
@@ -42,6 +51,11 @@ public sealed partial class PhysicsWorld2D
     private long[] _runKeys = new long[StepEvents];
     private int[] _runFirsts = new int[StepEvents];
     private int _runCount;
+
+    // The runs' sort: the other side of the runs' arrays, and the count per first serial.
+    private long[] _sortedKeys = new long[StepEvents];
+    private int[] _sortedFirsts = new int[StepEvents];
+    private int[] _runBuckets = new int[1024];
     // By collider proxy id: the step a stand-in last asked whether the collider hears its stays, and the answer.
     private int[] _stayStamps = new int[256];
     private Collider2D?[] _stayAsked = new Collider2D?[256];
@@ -164,11 +178,9 @@ public sealed partial class PhysicsWorld2D
         if (id >= _storedHeads.Length)
         {
             Array.Resize(ref _storedHeads, Math.Max(id + 1, _storedHeads.Length * 2));
-            Array.Resize(ref _storedCounts, _storedHeads.Length);
         }
 
         _storedHeads[id] = -1;
-        _storedCounts[id] = 0;
         var slot = store.SlotOfId(id);
         var layer = store.LayerAt(slot);
         _standInsOn[layer]++;
@@ -186,8 +198,8 @@ public sealed partial class PhysicsWorld2D
             _reachOf[layer] = 0;
         }
 
-        var id = store.IdAt(slot);
-        if (_storedHeads[id] < 0)
+        var block = _storedHeads[store.IdAt(slot)];
+        if (block < 0)
         {
             return;
         }
@@ -195,79 +207,77 @@ public sealed partial class PhysicsWorld2D
         var proxy = store.StandInAt(slot)!.Collider;
         var first = _pendingEnds.Count;
         var state = -1;
-        for (var n = _storedHeads[id]; n >= 0;)
+        ref var blk = ref _blocks[block];
+        for (var j = blk.Start; j < blk.Start + blk.Count; j++)
         {
-            var next = _contacts[n].Next;
-            EndContact(_pendingEnds, n, proxy, slot, ref state);
-            n = next;
+            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state);
         }
 
-        _storedHeads[id] = -1;
+        FreeBlock(block);
         CollectionsMarshal.AsSpan(_pendingEnds)[first..].Sort(EventOrder);
     }
 
-    // A leaving collider holds no links to the bullets touching it: the bullets with contacts are looked through
-    // (a bullet has at most one contact with it) until its count says none are left.
+    // A leaving collider holds no links to the bullets touching it: the blocks are looked through (a bullet has at
+    // most one contact with it) until its count says none are left.
     private void EndStoredContactsOf(Collider2D c)
     {
         var store = _store!;
-        for (var s = 0; s < store.SlotCount && c.PairCount > 0; s++)
+        for (var b = 0; b < _blockHigh && c.PairCount > 0; b++)
         {
-            if (store.StandInAt(s) is not { } standIn)
+            ref var blk = ref _blocks[b];
+            var end = blk.Start + blk.Count;
+            for (var j = blk.Start; j < end; j++)
             {
-                continue;
-            }
-
-            ref var head = ref _storedHeads[store.IdAt(s)];
-            for (int n = head, prev = -1; n >= 0; prev = n, n = _contacts[n].Next)
-            {
-                if (_contacts[n].Other != c)
+                if (_others[j].Collider != c)
                 {
                     continue;
                 }
 
-                var next = _contacts[n].Next;
-                if (prev < 0)
+                var slot = store.SlotOfId(blk.Id);
+                var state = -1;
+                EndContact(_pendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
+
+                // The rest close up behind it.
+                Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
+                Array.Copy(_metIn, j + 1, _metIn, j, end - j - 1);
+                Array.Copy(_others, j + 1, _others, j, end - j - 1);
+                _serials[end - 1] = 0;
+                _others[end - 1] = default;
+                if (--blk.Count == 0)
                 {
-                    head = next;
-                }
-                else
-                {
-                    _contacts[prev].Next = next;
+                    FreeBlock(b);
                 }
 
-                var state = -1;
-                EndContact(_pendingEnds, n, standIn.Collider, s, ref state);
                 break;
             }
         }
     }
 
-    // Writes a contact's end if either side hears it, and frees the contact (the caller unlinks it).
-    private void EndContact(List<ContactEvent> into, int n, Collider2D proxy, int slot, ref int state)
+    // Writes a contact's end if either side hears it and lets go of its collider (the caller takes it out of its block).
+    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state)
     {
-        ref var k = ref _contacts[n];
-        if (StoredHears(k.Other, proxy, ContactEventKind.End))
+        var other = _others[j].Collider!;
+        if (StoredHears(other, proxy, ContactEventKind.End))
         {
-            AddStoredEvent(into, ContactEventKind.End, k, proxy, slot, ref state);
+            AddStoredEvent(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
         }
 
-        k.Other.PairCount--;
+        other.PairCount--;
         _storedContactCount--;
-        _storedCounts[_store!.IdAt(slot)]--;
-        k = default;
-        _freeContacts[_freeContactCount++] = n;
+        _others[j] = default;
     }
 
     // One event of a stored bullet's contact, with one snapshot of the bullet for all its events of the step.
-    private void AddStoredEvent(List<ContactEvent> into, ContactEventKind kind, in StoredContact k, Collider2D proxy, int slot, ref int state)
+    private void AddStoredEvent(List<ContactEvent> into, ContactEventKind kind, int bullet, int serial, Collider2D other, Collider2D proxy, int slot, ref int state)
     {
         if (state < 0)
         {
             state = Snapshot(_store!, slot);
         }
 
-        if (into == _storedEvents && (into.Count == 0 || into[^1].Key != k.Key))
+        var storedIsA = bullet < serial;
+        var key = storedIsA ? ((long)bullet << 32) | (uint)serial : ((long)serial << 32) | (uint)bullet;
+        if (into == _storedEvents && (into.Count == 0 || into[^1].Key != key))
         {
             if (_runCount == _runKeys.Length)
             {
@@ -275,20 +285,174 @@ public sealed partial class PhysicsWorld2D
                 Array.Resize(ref _runFirsts, _runCount * 2);
             }
 
-            _runKeys[_runCount] = k.Key;
+            _runKeys[_runCount] = key;
             _runFirsts[_runCount++] = into.Count;
         }
 
-        into.Add(new ContactEvent(k.Key, kind, k.StoredIsA ? proxy : k.Other, k.StoredIsA ? k.Other : proxy, true, -1, state));
+        into.Add(new ContactEvent(key, kind, storedIsA ? proxy : other, storedIsA ? other : proxy, true, -1, state));
     }
 
-    // Sorts the step's stored events' runs by key; MergeStored then writes them.
+    // A bullet's first contact: a block with a region of the smallest class, stamped as looked up in this step.
+    private int NewBlock(int id, int serial)
+    {
+        int b;
+        if (_freeBlockCount > 0)
+        {
+            b = _freeBlocks[--_freeBlockCount];
+        }
+        else
+        {
+            if (_blockHigh == _blocks.Length)
+            {
+                Array.Resize(ref _blocks, _blockHigh * 2);
+
+                // Every block can come free at once: the free list grows with them, never on its own later.
+                Array.Resize(ref _freeBlocks, _blockHigh * 2);
+            }
+
+            b = _blockHigh++;
+        }
+
+        _blocks[b] = new ContactBlock { Start = TakeRegion(0), Serial = serial, Id = id, Step = _stepStamp };
+        _storedHeads[id] = b;
+        return b;
+    }
+
+    // A block whose contacts all ended goes back with its region, its serials cleared.
+    private void FreeBlock(int b)
+    {
+        ref var blk = ref _blocks[b];
+        Array.Clear(_serials, blk.Start, blk.Count);
+        GiveRegion(blk.Start, blk.Class);
+        _storedHeads[blk.Id] = -1;
+        blk = default;
+        _freeBlocks[_freeBlockCount++] = b;
+    }
+
+    // A full block moves to a region twice as long.
+    private void GrowBlock(ref ContactBlock blk)
+    {
+        var start = TakeRegion(blk.Class + 1);
+        Array.Copy(_serials, blk.Start, _serials, start, blk.Count);
+        Array.Copy(_metIn, blk.Start, _metIn, start, blk.Count);
+        Array.Copy(_others, blk.Start, _others, start, blk.Count);
+        Array.Clear(_serials, blk.Start, blk.Count);
+        Array.Clear(_others, blk.Start, blk.Count);
+        GiveRegion(blk.Start, blk.Class);
+        blk.Start = start;
+        blk.Class++;
+    }
+
+    private int TakeRegion(int cls)
+    {
+        if (_freeRegionCounts[cls] > 0)
+        {
+            return _freeRegions[cls][--_freeRegionCounts[cls]];
+        }
+
+        var start = _regionTop;
+        _regionTop += 8 << cls;
+        if (_regionTop > _serials.Length)
+        {
+            var size = Math.Max(_regionTop, _serials.Length * 2);
+            Array.Resize(ref _serials, size);
+            Array.Resize(ref _metIn, size);
+            Array.Resize(ref _others, size);
+        }
+
+        return start;
+    }
+
+    private void GiveRegion(int start, int cls)
+    {
+        ref var free = ref _freeRegions[cls];
+        free ??= new int[16];
+        if (_freeRegionCounts[cls] == free.Length)
+        {
+            Array.Resize(ref free, free.Length * 2);
+        }
+
+        free[_freeRegionCounts[cls]++] = start;
+    }
+
+    // Sorts the step's stored events' runs by key; MergeStored then writes them. Most often the keys' first serials
+    // are a crowd's few hundred colliders (older than the bullets): then the runs are counted out by first serial,
+    // and each first serial's few runs are put in order by the second.
     private void SortStoredRuns()
     {
-        if (_runCount > 1)
+        var n = _runCount;
+        if (n <= 1)
         {
-            _runKeys.AsSpan(0, _runCount).Sort(_runFirsts.AsSpan(0, _runCount));
+            return;
         }
+
+        var keys = _runKeys.AsSpan(0, n);
+        var firsts = _runFirsts.AsSpan(0, n);
+        int low = int.MaxValue, high = int.MinValue;
+        foreach (var key in keys)
+        {
+            var first = (int)(key >> 32);
+            low = Math.Min(low, first);
+            high = Math.Max(high, first);
+        }
+
+        var range = (long)high - low + 1;
+        if (n < 16 || range > Math.Max(1024, 8L * n))
+        {
+            keys.Sort(firsts);
+            return;
+        }
+
+        if (_runBuckets.Length < range + 1)
+        {
+            _runBuckets = new int[Math.Max((int)range + 1, _runBuckets.Length * 2)];
+        }
+
+        if (_sortedKeys.Length < n)
+        {
+            _sortedKeys = new long[_runKeys.Length];
+            _sortedFirsts = new int[_runKeys.Length];
+        }
+
+        var buckets = _runBuckets.AsSpan(0, (int)range + 1);
+        buckets.Clear();
+        foreach (var key in keys)
+        {
+            buckets[(int)(key >> 32) - low + 1]++;
+        }
+
+        for (var b = 1; b < buckets.Length; b++)
+        {
+            buckets[b] += buckets[b - 1];
+        }
+
+        var sortedKeys = _sortedKeys.AsSpan(0, n);
+        var sortedFirsts = _sortedFirsts.AsSpan(0, n);
+        for (var i = 0; i < n; i++)
+        {
+            var at = buckets[(int)(keys[i] >> 32) - low]++;
+            sortedKeys[at] = keys[i];
+            sortedFirsts[at] = firsts[i];
+        }
+
+        // Out of order only within a first serial's runs.
+        for (var i = 1; i < n; i++)
+        {
+            var key = sortedKeys[i];
+            var first = sortedFirsts[i];
+            var j = i - 1;
+            for (; j >= 0 && sortedKeys[j] > key; j--)
+            {
+                sortedKeys[j + 1] = sortedKeys[j];
+                sortedFirsts[j + 1] = sortedFirsts[j];
+            }
+
+            sortedKeys[j + 1] = key;
+            sortedFirsts[j + 1] = first;
+        }
+
+        (_runKeys, _sortedKeys) = (_sortedKeys, _runKeys);
+        (_runFirsts, _sortedFirsts) = (_sortedFirsts, _runFirsts);
     }
 
     // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
@@ -431,6 +595,11 @@ public sealed partial class PhysicsWorld2D
     // After the colliders' own overlaps: each stored bullet looks up the colliders its shape's bounds meet.
     private void TouchStored()
     {
+        if (_pendingEnds.Count > 0 && _store is not null)
+        {
+            PlacePendingEnds(_store);
+        }
+
         if (_store is not { StandInCount: > 0 } store)
         {
             EmptyBins(all: false);
@@ -488,19 +657,40 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        // A bullet passed over may still hold contacts (one the step took far, or whose colliders went): every
-        // contact the loop did not stamp is such a bullet's, and its lookup ends them all.
-        for (var n = 0; n < _contactHigh; n++)
+        // A bullet passed over may still hold contacts (one the step took far, or whose colliders went): every block
+        // the loop did not stamp is such a bullet's, and its lookup ends them all.
+        for (var b = 0; b < _blockHigh; b++)
         {
-            ref readonly var k = ref _contacts[n];
-            if (k.Other is not null && k.Stamp != _stepStamp)
+            ref readonly var blk = ref _blocks[b];
+            if (blk.Count > 0 && blk.Step != _stepStamp)
             {
-                var s = store.SlotOfId(k.Id);
+                var s = store.SlotOfId(blk.Id);
                 TouchSlot(store, s, store.StandInAt(s)!, grid: true);
             }
         }
 
         EmptyBins(all: false);
+    }
+
+    // A collider that left since the last step ended its contacts with bullets that fly on: those ends are heard in
+    // this step's delivery, each bullet where it is now, as a bullet object is read when it hears them.
+    private void PlacePendingEnds(BulletStore store)
+    {
+        var states = CollectionsMarshal.AsSpan(_storedStates);
+        foreach (ref readonly var e in CollectionsMarshal.AsSpan(_pendingEnds))
+        {
+            if (e.Stored < 0)
+            {
+                continue;
+            }
+
+            ref var state = ref states[e.Stored];
+            if (store.Contains(state.View.Handle))
+            {
+                var slot = store.SlotOfId(state.Id);
+                state = state with { View = store.ViewOf(slot), Rotation = store.RotationAt(slot) };
+            }
+        }
     }
 
     // A box no position lies in: its min is +∞ and its max −∞.
@@ -547,15 +737,21 @@ public sealed partial class PhysicsWorld2D
         }
 
         var id = store.IdAt(s);
+        var block = _storedHeads[id];
         var meets = bins is null || (bins.Any && bounds.Intersects(bins.Area));
-        if (!meets && _storedCounts[id] == 0)
+        if (!meets && block < 0)
         {
             return;
         }
 
+        if (block >= 0)
+        {
+            _blocks[block].Step = _stepStamp;
+        }
+
         var proxy = standIn.Collider;
         var stays = bins is null || ProxyStays(proxy, layer, bins);
-        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays);
+        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays) { Block = block };
         if (bins is not null)
         {
             if (meets)
@@ -580,7 +776,7 @@ public sealed partial class PhysicsWorld2D
             scratch.Clear();
         }
 
-        if (touch.Met < _storedCounts[id])
+        if (touch.Block >= 0 && touch.Met < _blocks[touch.Block].Count)
         {
             EndUntouched(ref touch);
         }
@@ -611,7 +807,7 @@ public sealed partial class PhysicsWorld2D
             : BoxMeets(c, storedIsA, t.Bounds);
         if (meets)
         {
-            Keep(c.Serial, null, -1, c, storedIsA, ref t);
+            Keep(c.Serial, null, -1, c, ref t);
         }
     }
 
@@ -644,109 +840,128 @@ public sealed partial class PhysicsWorld2D
 
         if (meets)
         {
-            Keep(shape.Serial, bins, i, null, storedIsA, ref t);
+            Keep(shape.Serial, bins, i, null, ref t);
         }
     }
 
     // A collider whose shape the bullet's touches (given, or a lookup's index in the bins): its contact kept, or
     // begun. A standing contact whose stays nobody can hear is kept from the serial alone, the collider unread.
-    private void Keep(int serial, ColliderBins? bins, int index, Collider2D? c, bool storedIsA, ref StoredTouch t)
+    private void Keep(int serial, ColliderBins? bins, int index, Collider2D? c, ref StoredTouch t)
     {
-        var key = storedIsA ? ((long)t.Serial << 32) | (uint)serial : ((long)serial << 32) | (uint)t.Serial;
-
-        // A lookup meets each collider once, and the contacts met this step are kept first in its list, in the order
-        // met (the lookups meet them in about that order each step): so the search starts after the one met last,
-        // and most often ends at its first compare.
-        ref var head = ref _storedHeads[t.Id];
-        ref var after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
-        var n = after;
-        if (n >= 0 && _contacts[n].Key != key)
+        if (t.Block >= 0)
         {
-            int prev;
-            for (prev = n, n = _contacts[n].Next; n >= 0 && _contacts[n].Key != key; prev = n, n = _contacts[n].Next)
+            // Eight serials to a compare, with no branch on where the contact is: the lookups meet a bullet's
+            // colliders in an order its block does not keep.
+            ref readonly var blk = ref _blocks[t.Block];
+            ref var first = ref _serials[blk.Start];
+            var wanted = Vector256.Create(serial);
+            for (var k = 0; k < blk.Count; k += 8)
             {
-            }
-
-            if (n >= 0)
-            {
-                // Moved up to where it was met, so the next step finds it at once.
-                _contacts[prev].Next = _contacts[n].Next;
-                _contacts[n].Next = after;
-                after = n;
-            }
-        }
-
-        if (n >= 0)
-        {
-            t.Last = n;
-            ref var k = ref _contacts[n];
-            if (k.Stamp != _stepStamp)
-            {
-                k.Stamp = _stepStamp;
-                t.Met++;
-                if (t.Stays && StayHeard(c ?? bins![index], t.Proxy))
+                var found = Vector256.Equals(Vector256.LoadUnsafe(ref first, (nuint)k), wanted).ExtractMostSignificantBits();
+                if (found != 0)
                 {
-                    AddStoredEvent(_storedEvents, ContactEventKind.Stay, k, t.Proxy, t.Slot, ref t.State);
+                    var j = blk.Start + k + BitOperations.TrailingZeroCount(found);
+                    _metIn[j] = _stepStamp;
+                    t.Met++;
+                    if (t.Stays && StayHeard(c ?? bins![index], t.Proxy))
+                    {
+                        AddStoredEvent(_storedEvents, ContactEventKind.Stay, t.Serial, serial, _others[j].Collider!, t.Proxy, t.Slot, ref t.State);
+                    }
+
+                    return;
                 }
             }
-
-            return;
         }
 
-        c ??= bins![index];
-        var slot = _freeContactCount > 0 ? _freeContacts[--_freeContactCount] : _contactHigh++;
-        if (slot == _contacts.Length)
+        Begin(serial, c ?? bins![index], ref t);
+    }
+
+    // A contact begun: put at its block's end.
+    private void Begin(int serial, Collider2D c, ref StoredTouch t)
+    {
+        if (t.Block < 0)
         {
-            Array.Resize(ref _contacts, slot * 2);
-
-            // Every contact can come free at once: the free list grows with them, never on its own later.
-            Array.Resize(ref _freeContacts, slot * 2);
-            after = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref head;
+            t.Block = NewBlock(t.Id, t.Serial);
         }
 
-        _contacts[slot] = new StoredContact { Other = c, Key = key, Stamp = _stepStamp, Next = after, Id = t.Id, StoredIsA = storedIsA };
-        after = slot;
-        t.Last = slot;
+        ref var blk = ref _blocks[t.Block];
+        if (blk.Count == 8 << blk.Class)
+        {
+            GrowBlock(ref blk);
+        }
+
+        var j = blk.Start + blk.Count++;
+        _serials[j] = serial;
+        _metIn[j] = _stepStamp;
+        _others[j].Collider = c;
+        t.Met++;
         c.PairCount++;
         _storedContactCount++;
-        _storedCounts[t.Id]++;
-        t.Met++;
 
         // Stay fires on every step of the contact, the first one included.
-        ref var begun = ref _contacts[slot];
         if (StoredHears(c, t.Proxy, ContactEventKind.Begin))
         {
-            AddStoredEvent(_storedEvents, ContactEventKind.Begin, begun, t.Proxy, t.Slot, ref t.State);
+            AddStoredEvent(_storedEvents, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
 
         if (t.Stays && StayHeard(c, t.Proxy))
         {
-            AddStoredEvent(_storedEvents, ContactEventKind.Stay, begun, t.Proxy, t.Slot, ref t.State);
+            AddStoredEvent(_storedEvents, ContactEventKind.Stay, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
     }
 
-    // The bullet's contacts its lookups did not meet this step end: those after the one met last.
+    // The bullet's contacts its lookups did not meet this step end; the met ones close up behind them.
     private void EndUntouched(ref StoredTouch t)
     {
-        ref var rest = ref t.Last >= 0 ? ref _contacts[t.Last].Next : ref _storedHeads[t.Id];
-        for (var n = rest; n >= 0;)
+        ref var blk = ref _blocks[t.Block];
+        var serials = _serials;
+        var metIn = _metIn;
+        var others = _others;
+        var end = blk.Start + blk.Count;
+        var w = blk.Start;
+        for (var j = blk.Start; j < end; j++)
         {
-            var next = _contacts[n].Next;
-            EndContact(_storedEvents, n, t.Proxy, t.Slot, ref t.State);
-            n = next;
+            if (metIn[j] != _stepStamp)
+            {
+                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State);
+                continue;
+            }
+
+            if (w != j)
+            {
+                serials[w] = serials[j];
+                metIn[w] = metIn[j];
+                others[w] = others[j];
+                others[j] = default;
+            }
+
+            w++;
         }
 
-        rest = -1;
+        serials.AsSpan(w, end - w).Clear();
+        blk.Count = w - blk.Start;
+        if (blk.Count == 0)
+        {
+            FreeBlock(t.Block);
+        }
     }
 
-    // The contact with this key from one node to the list's end, or −1.
-    private int FindContact(int from, long key)
+    // Where in a block the contact with this key is, or −1 (also for no block).
+    private int FindContact(int block, long key)
     {
-        for (var n = from; n >= 0; n = _contacts[n].Next)
+        if (block < 0)
         {
-            if (_contacts[n].Key == key)
+            return -1;
+        }
+
+        ref readonly var blk = ref _blocks[block];
+        var high = (int)(key >> 32);
+        var serial = high == blk.Serial ? (int)key : high;
+        for (var j = blk.Start; j < blk.Start + blk.Count; j++)
+        {
+            if (_serials[j] == serial)
             {
-                return n;
+                return j;
             }
         }
 
@@ -869,17 +1084,24 @@ public sealed partial class PhysicsWorld2D
 
     private readonly record struct StoredState(BulletView View, Quaternion Rotation, BulletStandIn StandIn, int Id);
 
-    // A stored bullet's contact with one collider; StoredIsA when the bullet's serial is the key's first.
-    private struct StoredContact
+    // A stored bullet's contacts: its region of the contact arrays, how many it holds, the bullet, and the step
+    // it was last looked up in.
+    private struct ContactBlock
     {
-        public Collider2D Other;
-        public long Key;
-        public int Stamp;
-        public int Next;
+        public int Start;
+        public int Count;
 
-        // The bullet's id.
+        // The region is 8 << Class long.
+        public int Class;
+        public int Serial;
         public int Id;
-        public bool StoredIsA;
+        public int Step;
+    }
+
+    // A contact's collider, in a struct so that writing one checks no array type.
+    private struct Other
+    {
+        public Collider2D? Collider;
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
@@ -899,10 +1121,9 @@ public sealed partial class PhysicsWorld2D
         public readonly bool Stays = stays;
         public int State = -1;
 
-        // The contact met or begun last this step: the next search starts after it, and a new one goes there.
-        public int Last = -1;
-
-        // The contacts met or begun this step: fewer than the list holds leaves some to end.
+        // Its block (−1 until its first contact), and how many of its contacts were met or begun this step: fewer
+        // than the block holds leaves some to end.
+        public int Block = -1;
         public int Met;
     }
 }

@@ -248,6 +248,55 @@ public class StoredBoxBulletTests
             b.At(60, () => left.Transform.Position2D = new Vector2(-0.1f, 0.35f));
         },
 
+        // More receivers at once than a bullet's first room for contacts holds, while some leave, come back, swap
+        // places or are left behind, and one wide bullet goes with a crowd still on it.
+        ["wide bullets across a crowd hold dozens of contacts while receivers leave, come back and swap"] = b =>
+        {
+            var crowd = new List<HearTriggers>();
+            for (var i = 0; i < 30; i++)
+            {
+                crowd.Add(b.Receiver($"r{i}", new Vector2(-1.2f + (i % 10 * 0.27f), 0.35f * (i / 10)), 0.18f));
+            }
+
+            b.Fire(new Vector2(0, -1.4f), 0, 0.9f, new Vector2(2.8f, 0.9f), Vector2.Zero);
+            b.Fire(new Vector2(0.3f, -2.2f), 0, 1.2f, new Vector2(2.2f, 0.5f), Vector2.Zero);
+            b.At(40, () => crowd[4].Object.SetActive(false));
+            b.At(44, () => crowd[4].Object.SetActive(true));
+            b.At(48, () => (crowd[12].Transform.Position2D, crowd[17].Transform.Position2D) = (crowd[17].Transform.Position2D, crowd[12].Transform.Position2D));
+            b.At(52, () => crowd[21].Transform.Position2D = new Vector2(0.2f, -3f));
+            b.At(56, () => crowd[0].Object.SetActive(false));
+            b.At(70, () => b.Release(1));
+        },
+
+        // Dozens of contacts begin and end in one step, with receivers older and (come back under a new number)
+        // newer than the bullets, and the last bullet fired looked up first (moved into the first one's place), so
+        // their events are put in order every way.
+        ["a volley across a row begins and ends dozens of contacts in one step"] = b =>
+        {
+            var row = new List<HearTriggers>();
+            for (var i = 0; i < 16; i++)
+            {
+                row.Add(b.Receiver($"v{i}", new Vector2(-1.6f + (i * 0.21f), 0.6f), 0.16f));
+            }
+
+            b.Fire(new Vector2(-4f, -0.5f), 0, 3f);
+            for (var k = 0; k < 10; k++)
+            {
+                b.Fire(new Vector2(-1.5f + (k * 0.33f), -0.5f), 0, 3f, new Vector2(0.3f, 0.3f), Vector2.Zero);
+            }
+
+            b.Fire(new Vector2(1.4f, -0.5f), 0, 3f, new Vector2(0.3f, 0.3f), Vector2.Zero);
+            b.At(1, () => b.Release(0));
+            b.At(5, () =>
+            {
+                foreach (var i in (int[])[3, 4, 11])
+                {
+                    row[i].Object.SetActive(false);
+                    row[i].Object.SetActive(true);
+                }
+            });
+        },
+
         // A bullet far from every receiver is passed over on its position alone: these must still be heard.
         ["a bullet that jumps onto a receiver in one step begins there"] = b =>
         {
