@@ -154,8 +154,7 @@ public sealed partial class RenderSystem
                     ki.TransformVersion = t.Version;
                 }
 
-                // The kept sequence says what the item holds: an unchanged one is not read from the item's line.
-                if (ki.Sequence != sequence)
+                if (item.Sequence != sequence)
                 {
                     item.Sequence = sequence;
                 }
@@ -189,7 +188,6 @@ public sealed partial class RenderSystem
 
         ki.At = first;
         ki.Pass = _pass;
-        ki.Sequence = sequence;
         return true;
     }
 
@@ -279,7 +277,6 @@ public sealed partial class RenderSystem
             TransformVersion = transform.Version,
             At = first,
             Pass = _pass,
-            Sequence = added == 1 ? DrawList.ItemAt(first).Sequence : sequence,
         };
 
         _itemCache[k.Id] = added == 1 ? DrawList.ItemAt(first) : default;
@@ -300,10 +297,9 @@ public sealed partial class RenderSystem
         public int TransformVersion;
         public int SortLayer;
 
-        // Where the item was written in the list, in which pass, and the sequence it was given there.
+        // Where the item was written in the list, and in which pass.
         public int At;
         public long Pass;
-        public int Sequence;
         public bool Keeps;
 
         // The renderer added nothing (no sprite, fully transparent).
