@@ -205,7 +205,7 @@ public sealed class DrawListRenderer : IDisposable
         var looks = list.BatchLooks;
         foreach (ref readonly var b in list.BatchItems.Slice(entry.BatchFirst, entry.BatchCount))
         {
-            DrawMasked(in looks[b.Look], in b.Transform);
+            DrawMasked(in looks[b.Look], b.Transform);
         }
     }
 

@@ -223,7 +223,7 @@ internal sealed class DrawListSnapshot
     }
 
     private bool SameBatchItem(in BatchItem now, in BatchItem kept) =>
-        now.Look == kept.Look && _lookSame[now.Look] && now.Transform == kept.Transform;
+        now.Look == kept.Look && _lookSame[now.Look] && now.Turn == kept.Turn && now.At == kept.At;
 
     // The old and the new bounds of what a changed entry draws: of each changed item of a batch entry of the same length.
     private void AddChanged(in DrawItem item, in DrawItem kept, ReadOnlySpan<BatchItem> batchItems, ReadOnlySpan<DrawItem> looks, ViewPixels pixels, TextSize measure, ChangedAreas areas)
@@ -254,12 +254,12 @@ internal sealed class DrawListSnapshot
 
             if (j < nowCount)
             {
-                areas.Add(nowBatch ? pixels.Bounds(in looks[batchItems[item.BatchFirst + j].Look], in batchItems[item.BatchFirst + j].Transform, measure) : pixels.Bounds(in item, measure));
+                areas.Add(nowBatch ? pixels.Bounds(in looks[batchItems[item.BatchFirst + j].Look], batchItems[item.BatchFirst + j].Transform, measure) : pixels.Bounds(in item, measure));
             }
         }
     }
 
-    private Rectangle KeptBounds(in BatchItem b, ViewPixels pixels, TextSize measure) => pixels.Bounds(in _looks[b.Look], in b.Transform, measure);
+    private Rectangle KeptBounds(in BatchItem b, ViewPixels pixels, TextSize measure) => pixels.Bounds(in _looks[b.Look], b.Transform, measure);
 
     private static bool SameView(in CameraView a, in CameraView b) =>
         a.Position == b.Position && a.OrthographicSize == b.OrthographicSize && a.Viewport == b.Viewport

@@ -107,8 +107,23 @@ public struct DrawItem
 /// </summary>
 public struct BatchItem
 {
-    public Matrix3x2 Transform;
+    /// <summary>The transform's first four terms (M11, M12, M21, M22): how the quad is turned and scaled.</summary>
+    public Vector4 Turn;
+
+    /// <summary>The transform's translation (M31, M32).</summary>
+    public Vector2 At;
     public int Look;
+
+    /// <summary>The 2×3 transform that places the look's quad.</summary>
+    public Matrix3x2 Transform
+    {
+        readonly get => new(Turn.X, Turn.Y, Turn.Z, Turn.W, At.X, At.Y);
+        set
+        {
+            Turn = new Vector4(value.M11, value.M12, value.M21, value.M22);
+            At = value.Translation;
+        }
+    }
 }
 
 /// <summary>What one camera sees: its placement and a range of the list's items.</summary>

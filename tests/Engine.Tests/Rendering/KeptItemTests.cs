@@ -137,6 +137,24 @@ public class KeptItemTests
                 s["b"].SetActive(true);
             },
         ],
+        ["sequences renumbered under items that stay in their places"] =
+        [
+            s =>
+            {
+                // First in the tree, last in the list: switching it off renumbers the others, which keep their places.
+                s.Sprite("top", order: 5);
+                s.Sprite("a");
+                s.Sprite("b");
+            },
+            s => s.SpriteOf("top").Enabled = false,
+            s => s.SpriteOf("top").Enabled = true,
+            s =>
+            {
+                s["a"].Transform.Position = new Vector3(1, 1, 0);
+                s.SpriteOf("top").Enabled = false;
+            },
+            s => s.SpriteOf("top").Enabled = true,
+        ],
         ["parents moved"] =
         [
             s =>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -24,6 +25,9 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private byte[] _slotKey = new byte[Block];
     private int _unkeyed;
 
+    // How many slots wear a look with no number (past the table's room): the pass reads their looks then.
+    private int _unnumbered;
+
     // The last pass: the entries it placed, keys ascending (one region in slot order when not by key), each one's
     // region in the block it took (its first item, and its next place: how many it drew past the first), the
     // block's first item in the list's batch items and how many it drew in all.
@@ -40,9 +44,9 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private readonly Look[] _looks = new Look[MaxLooks + 1];
     private readonly DrawItem[] _lookItems = new DrawItem[MaxLooks + 1];
 
-    // Per numbered look, whether it draws nothing (no sprite, clear) and how far its quad reaches from the pivot.
-    private readonly bool[] _lookHidden = new bool[MaxLooks + 1];
-    private readonly float[] _lookReach = new float[MaxLooks + 1];
+    // Per numbered look, how far its quad reaches from the pivot and whether it draws nothing (no sprite, clear): one
+    // read of the table a slot.
+    private readonly LookReach[] _lookReach = new LookReach[MaxLooks + 1];
     private int _lookCount;
 
     /// <summary>Draws the bullets through the world's render system (once; the store is drawn from then on).</summary>
@@ -150,6 +154,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     {
         var k = KeyEntry(DrawKeyOf(s));
         _slotKey[s] = k;
+        _unnumbered += _lookId[s] == 0 ? 1 : 0;
         if (k == NotKeyed)
         {
             _unkeyed++;
@@ -164,6 +169,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
     private void UnkeySlot(int s)
     {
         var k = _slotKey[s];
+        _unnumbered -= _lookId[s] == 0 ? 1 : 0;
         if (k == NotKeyed)
         {
             _unkeyed--;
@@ -279,49 +285,13 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         // The numbered looks' items go in whole each time (a few): look n is at lookBase + n.
         var lookBase = list.AddBatchLooks(_lookItems.AsSpan(0, _lookCount + 1));
         var items = list.TakeBatchItems(_count, out _blockFirst);
-        var left = view.X;
-        var bottom = view.Y;
-        var right = view.X + view.Width;
-        var top = view.Y + view.Height;
-        var ids = _lookId.AsSpan(0, _count);
-        var positions = _position.AsSpan(0, _count);
-        var turns = _spriteTurn.AsSpan(0, _count);
-        var keys = _slotKey.AsSpan(0, _count);
-        var next = _drawNext.AsSpan();
-        var hidden = _lookHidden.AsSpan(0, _lookCount + 1);
-        var reaches = _lookReach.AsSpan(0, _lookCount + 1);
-        for (var s = 0; s < ids.Length; s++)
+        if (_unnumbered == 0)
         {
-            var id = ids[s];
-            float extent;
-            if (id != 0)
-            {
-                if (hidden[id])
-                {
-                    continue;
-                }
-
-                extent = reaches[id];
-            }
-            else if (Hidden(in _look[s]))
-            {
-                continue;
-            }
-            else
-            {
-                extent = Reach(in _look[s]);
-            }
-
-            var p = positions[s];
-            if (p.X + extent < left || p.X - extent > right || p.Y + extent < bottom || p.Y - extent > top)
-            {
-                continue;
-            }
-
-            ref var item = ref items[next[byKey ? keys[s] : 0]++];
-            var t = turns[s];
-            item.Transform = new Matrix3x2(t.X, t.Y, t.Z, t.W, p.X, p.Y);
-            item.Look = id != 0 ? lookBase + id : AddLook(list, in _look[s]);
+            WriteSlots<AllNumbered>(list, items, view, byKey, lookBase);
+        }
+        else
+        {
+            WriteSlots<SomeUnnumbered>(list, items, view, byKey, lookBase);
         }
 
         var lastKey = _passKeys[_passKeyCount - 1];
@@ -340,6 +310,59 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
         list.GiveBackBatch(items.Length - _drawNext[lastKey], int.MaxValue);
         return _drawn;
+    }
+
+    // Which of the pass's two forms runs: every slot's look numbered (nothing read beyond the tables), or not.
+    private struct AllNumbered;
+
+    private struct SomeUnnumbered;
+
+    // The pass's loop. Each slot's item is written at its key's next place whether drawn or not, and the place moves
+    // on only when it is; the written place always lies inside the key's region (the key's slots before this one
+    // were at most one fewer than the region holds). A quad is drawn unless all of it lies past one edge (a NaN
+    // position is drawn, as before).
+    private void WriteSlots<TLooks>(DrawList list, Span<BatchItem> items, (float X, float Y, float Width, float Height) view, bool byKey, int lookBase)
+        where TLooks : struct
+    {
+        // Lanes (x + e, y + e, -(x - e), -(y - e)) against (left, bottom, -right, -top): any lane below is out.
+        var edges = Vector128.Create(view.X, view.Y, -(view.X + view.Width), -(view.Y + view.Height));
+        var signs = Vector128.Create(1f, 1f, -1f, -1f);
+        var ids = _lookId.AsSpan(0, _count);
+        var positions = _position.AsSpan(0, _count);
+        var turns = _spriteTurn.AsSpan(0, _count);
+        var keys = _slotKey.AsSpan(0, _count);
+        var reaches = _lookReach.AsSpan(0, _lookCount + 1);
+
+        // Each key's next place is a lane of one vector (MaxDrawKeys lanes) held in a register, so a slot's place does
+        // not wait on the store of the slot before, as a count kept in memory did; not by key, every slot takes region 0.
+        var keyMask = byKey ? MaxDrawKeys - 1 : 0;
+        var lanes = Vector256.Create(0, 1, 2, 3, 4, 5, 6, 7);
+        var places = Vector256.Create<int>(_drawNext);
+        for (var s = 0; s < ids.Length; s++)
+        {
+            var id = ids[s];
+            var reach = typeof(TLooks) == typeof(SomeUnnumbered) && id == 0 ? LookReach.Of(in _look[s]) : reaches[id];
+            var p = positions[s];
+            var xyxy = Vector128.Shuffle(p.AsVector128Unsafe(), Vector128.Create(0, 1, 0, 1));
+            var outside = (Vector128.LessThan((xyxy + (signs * reach.Extent)) * signs, edges).ExtractMostSignificantBits() | reach.Hidden) != 0;
+            var k = keys[s] & keyMask;
+            ref var item = ref items[places.GetElement(k)];
+            item.Turn = turns[s];
+            item.At = p;
+            if (typeof(TLooks) == typeof(SomeUnnumbered) && id == 0)
+            {
+                item.Look = outside ? 0 : AddLook(list, in _look[s]);
+            }
+            else
+            {
+                item.Look = lookBase + id;
+            }
+
+            // The drawn slot's key moves on by one (lane k is all ones); an undrawn slot names no lane.
+            places -= Vector256.Equals(Vector256.Create(k | (outside ? MaxDrawKeys : 0)), lanes);
+        }
+
+        places.CopyTo(_drawNext);
     }
 
     // A look without a number goes in for its bullet alone.
@@ -415,10 +438,14 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         BatchCount = count,
     };
 
-    private static bool Hidden(in Look look) => look.Sprite is null || look.Colour.A <= 0f;
-
-    // The quad's far corner from the pivot bounds it whatever the turn.
-    private static float Reach(in Look look) => MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f;
+    // How far a look's quad reaches from its pivot (its far corner bounds it whatever the turn), and 1 when it draws
+    // nothing (no sprite, clear).
+    private readonly record struct LookReach(float Extent, uint Hidden)
+    {
+        public static LookReach Of(in Look look) => look.Sprite is null || look.Colour.A <= 0f
+            ? new LookReach(0f, 1)
+            : new LookReach(MathF.Max(MathF.Abs(look.Size.X), MathF.Abs(look.Size.Y)) * 1.5f, 0);
+    }
 
     private ref readonly Look LookAt(int s, ushort id) => ref id != 0 ? ref _looks[id] : ref _look[s];
 
@@ -450,8 +477,7 @@ public sealed partial class BulletStore : IPlacedDrawBatch
 
         _looks[++_lookCount] = look;
         _lookItems[_lookCount] = look.Sprite is null ? default : LookItem(in look);
-        _lookHidden[_lookCount] = Hidden(in look);
-        _lookReach[_lookCount] = Reach(in look);
+        _lookReach[_lookCount] = LookReach.Of(in look);
         return (ushort)_lookCount;
     }
 
