@@ -584,9 +584,21 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 continue;
             }
 
+            var dynamic = b.BodyType == RigidbodyType2D.Dynamic;
+            if (!dynamic && !b.HasMoveTarget && !b.HasRotationTarget && b.Velocity == Vector2.Zero && (b.FreezeRotation || b.AngularVelocity == 0f))
+            {
+                // A kinematic body at rest (a crowd moved by its tweens) goes nowhere: its placement is not read.
+                b.InverseMass = 0;
+                b.InverseInertia = 0;
+                b.Force = Vector2.Zero;
+                b.TorqueAccum = 0;
+                b.StepVelocity = Vector2.Zero;
+                b.StepOmega = 0;
+                continue;
+            }
+
             var tr = b.Transform;
             var pos = tr.Position2D;
-            var dynamic = b.BodyType == RigidbodyType2D.Dynamic;
             if (dynamic)
             {
                 b.InverseMass = 1f / b.Mass;

@@ -180,6 +180,13 @@ internal sealed class SpatialGrid
     /// </summary>
     public void FindPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
     {
+        if (_memberCount > 1 && !MayPair(world))
+        {
+            // Nothing the cells could report: the layout waits for the step or query that needs it.
+            FindBigPairs(world, into);
+            return;
+        }
+
         LayOut();
         var items = _items;
         var bits = _bits;
@@ -261,6 +268,11 @@ internal sealed class SpatialGrid
             }
         }
 
+        FindBigPairs(world, into);
+    }
+
+    private void FindBigPairs(PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
+    {
         for (var i = 0; i < _big.Count; i++)
         {
             var big = _big[i];
@@ -277,12 +289,81 @@ internal sealed class SpatialGrid
     }
 
     /// <summary>
+    /// Whether two members on layers that meet have bounds that meet: the cells report exactly those pairs, so
+    /// with none the layout and the cell walk can be skipped. Hundreds of enemies that ignore each other and a ship
+    /// clear of them re-laid every step for no pair at all. Answered only when the layers that meet hold few
+    /// members between them (one ship against the enemies); otherwise it says yes and the cells decide.
+    /// </summary>
+    private bool MayPair(PhysicsWorld2D world)
+    {
+        var byLayer = SortByLayer();
+        var layerEnd = _layerAt;
+        var present = 0;
+        for (var l = 0; l < 32; l++)
+        {
+            present |= LayerStart(l) < layerEnd[l] ? 1 << l : 0;
+        }
+
+        // The tests a brute-force look costs, against a budget well below what a layout of these members costs.
+        long tests = 0;
+        for (var rest = present; rest != 0; rest &= rest - 1)
+        {
+            var la = BitOperations.TrailingZeroCount(rest);
+            var na = layerEnd[la] - LayerStart(la);
+            var meets = world.LayerMask(la) & present & ~((1 << la) - 1);
+            for (var other = meets; other != 0; other &= other - 1)
+            {
+                var lb = BitOperations.TrailingZeroCount(other);
+                tests += lb == la ? (long)na * (na - 1) / 2 : (long)na * (layerEnd[lb] - LayerStart(lb));
+            }
+        }
+
+        if (tests > (8L * _memberCount) + 256)
+        {
+            return true;
+        }
+
+        var bounds = _bounds;
+        for (var rest = present; rest != 0; rest &= rest - 1)
+        {
+            var la = BitOperations.TrailingZeroCount(rest);
+            var meets = world.LayerMask(la) & present & ~((1 << la) - 1);
+            for (var other = meets; other != 0; other &= other - 1)
+            {
+                var lb = BitOperations.TrailingZeroCount(other);
+                for (var i = LayerStart(la); i < layerEnd[la]; i++)
+                {
+                    var a = bounds[byLayer[i]];
+                    for (var j = lb == la ? i + 1 : LayerStart(lb); j < layerEnd[lb]; j++)
+                    {
+                        if (a.Intersects(bounds[byLayer[j]]))
+                        {
+                            return true;
+                        }
+                    }
+                }
+            }
+        }
+
+        return false;
+    }
+
+    // After SortByLayer, layer l's members lie from here to _layerAt[l].
+    private int LayerStart(int layer) => layer == 0 ? 0 : _layerAt[layer - 1];
+
+    /// <summary>
     /// Pairs of a crowd's members (thousands of small colliders kept in <paramref name="crowd"/>, which is never
     /// laid out for this) with this grid's few members: each crowd member looks up the laid-out cells its range
     /// covers, so the counting pass only ever sorts the few. A pair is reported once, in the first cell both cover.
     /// </summary>
     public void FindCrowdPairs(SpatialGrid crowd, PhysicsWorld2D world, List<PhysicsWorld2D.Candidate> into)
     {
+        if (crowd._memberCount == 0 && crowd._big.Count == 0)
+        {
+            // No crowd member (the bullets flown by the store): no pair, and no layout for one.
+            return;
+        }
+
         LayOut();
         var present = 0;
         for (var i = 0; i < _memberCount; i++)

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Scene;
+using Engine.Tweening;
 
 namespace Engine.Timing;
 
@@ -27,6 +28,7 @@ public sealed class Routine : IWaitable
         Task,
         EndOfFrame,
         PhysicsStep,
+        Tween,
     }
 
     public Component? Owner { get; }
@@ -48,6 +50,11 @@ public sealed class Routine : IWaitable
 
     internal object? WaitTarget { get; set; }
 
+    // The runner and this routine's place in its list, kept by the runner.
+    internal RoutineRunner? Runner { get; set; }
+
+    internal int Slot { get; set; }
+
     public void Stop()
     {
         if (!IsRunning)
@@ -64,9 +71,19 @@ public sealed class Routine : IWaitable
 
         Stack.Clear();
         Owner?.Routines?.Remove(this);
+        Runner?.NoteStopped();
     }
 
     internal void Finish() => Stop();
+
+    /// <summary>The tween this routine sleeps on has died: it is looked at again from the next pass.</summary>
+    internal void Wake()
+    {
+        if (IsRunning && Kind == WaitKind.Tween && WaitTarget is TweenWait { IsDone: true })
+        {
+            Runner?.Wake(this);
+        }
+    }
 }
 
 /// <summary>Runs every routine of a world in the frame phases the loop gives it.</summary>
@@ -74,6 +91,13 @@ public sealed class RoutineRunner
 {
     private readonly World _world;
     private readonly List<Routine> _active = [];
+
+    // Per routine of _active, the game time before which it cannot be ready (a wait in game seconds), else
+    // minus infinity: the frame pass skips the hundreds of waiting routines without reading them.
+    private double[] _look = new double[64];
+
+    // Routines stopped since the list was last closed up.
+    private int _stopped;
     private List<Routine> _endOfFrame = [];
     private List<Routine> _endOfFrameNext = [];
     private readonly List<Routine> _physics = [];
@@ -96,6 +120,14 @@ public sealed class RoutineRunner
 
         (host.Routines ??= []).Add(routine);
         routine.Stack.Add(body);
+        routine.Runner = this;
+        routine.Slot = _active.Count;
+        if (_active.Count == _look.Length)
+        {
+            Array.Resize(ref _look, _look.Length * 2);
+        }
+
+        _look[_active.Count] = double.NegativeInfinity;
         _active.Add(routine);
         Advance(routine);
         return routine;
@@ -105,9 +137,16 @@ public sealed class RoutineRunner
     {
         var clock = _world.Clock;
         var frame = clock.FrameCount;
+        var now = clock.TimeAsDouble;
         var count = _active.Count;
         for (var i = 0; i < count; i++)
         {
+            // Read again each time: a step that starts a routine may grow it.
+            if (_look[i] > now)
+            {
+                continue;
+            }
+
             var r = _active[i];
             if (!r.IsRunning || r.YieldFrame >= frame || !IsReady(r, clock, frame))
             {
@@ -117,7 +156,21 @@ public sealed class RoutineRunner
             Advance(r);
         }
 
-        // Closed up in place, with no predicate called for each of the crowd's hundreds of routines every frame.
+        if (_stopped > 0)
+        {
+            CloseUp();
+        }
+    }
+
+    internal void NoteStopped() => _stopped++;
+
+    internal void Wake(Routine r) => _look[r.Slot] = double.NegativeInfinity;
+
+    // Closed up in place, with no predicate called for each of the crowd's hundreds of routines, and only after
+    // some routine stopped: the list and the times move together.
+    private void CloseUp()
+    {
+        _stopped = 0;
         var kept = 0;
         var total = _active.Count;
         for (var i = 0; i < total; i++)
@@ -128,6 +181,8 @@ public sealed class RoutineRunner
                 if (kept != i)
                 {
                     _active[kept] = r;
+                    _look[kept] = _look[i];
+                    r.Slot = kept;
                 }
 
                 kept++;
@@ -187,12 +242,29 @@ public sealed class RoutineRunner
         Routine.WaitKind.Custom => !((CustomWait)r.WaitTarget!).KeepWaiting,
         Routine.WaitKind.Waitable => ((IWaitable)r.WaitTarget!).IsDone,
         Routine.WaitKind.Task => ((Task)r.WaitTarget!).IsCompleted,
+        Routine.WaitKind.Tween => ((TweenWait)r.WaitTarget!).IsDone,
         Routine.WaitKind.Other => true,
         _ => false,
     };
 
-    /// <summary>Runs the routine until it yields something that waits, or ends.</summary>
+    /// <summary>Runs the routine until it yields something that waits, or ends, and notes when to look at it again.</summary>
     private void Advance(Routine r)
+    {
+        Step(r);
+        if (r.IsRunning)
+        {
+            _look[r.Slot] = r.Kind switch
+            {
+                Routine.WaitKind.GameTime => r.Due,
+
+                // Asleep until the tween's end wakes it (a tween already over, or waited on twice, is asked).
+                Routine.WaitKind.Tween when ((TweenWait)r.WaitTarget!).Park(r) => double.PositiveInfinity,
+                _ => double.NegativeInfinity,
+            };
+        }
+    }
+
+    private void Step(Routine r)
     {
         var clock = _world.Clock;
         while (r.IsRunning)
@@ -269,6 +341,10 @@ public sealed class RoutineRunner
                 case WaitEndOfFrame:
                     r.Kind = Routine.WaitKind.EndOfFrame;
                     _endOfFrameNext.Add(r);
+                    return;
+                case TweenWait tween:
+                    r.Kind = Routine.WaitKind.Tween;
+                    r.WaitTarget = tween;
                     return;
                 case WaitPhysicsStep:
                     r.Kind = Routine.WaitKind.PhysicsStep;

@@ -102,6 +102,9 @@ internal sealed class TweenCore
     public Action? OnStepComplete;
     public Action? OnKill;
 
+    // A routine asleep until this tween dies (see TweenWait).
+    public Routine? Waiter;
+
     // Value.
     public TweenKind Kind;
     public TweenProperty Property;
@@ -171,6 +174,7 @@ internal sealed class TweenCore
         Target = null;
         Owner = null;
         OnComplete = OnUpdate = OnStepComplete = OnKill = null;
+        Waiter = null;
         Kind = TweenKind.Value;
         Property = TweenProperty.None;
         Object = null;
@@ -386,6 +390,12 @@ internal sealed class TweenCore
 
         var onKill = OnKill;
         Host.Retire(this);
+        if (Waiter is { } waiter)
+        {
+            Waiter = null;
+            waiter.Wake();
+        }
+
         onKill?.Invoke();
     }
 

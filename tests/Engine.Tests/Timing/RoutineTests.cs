@@ -226,6 +226,50 @@ public class RoutineTests
     }
 
     [Fact]
+    public void Routines_waiting_game_seconds_keep_their_own_times_as_the_list_closes_up_around_them()
+    {
+        // The pass passes over a routine whose wait is not due from a time kept beside the list: that time must
+        // move with its routine whenever stopped routines leave, or a routine wakes at another's time.
+        var (host, world, c) = Setup();
+        float[] waits = [0.3f, 0.05f, 0.2f, 0.1f, 0.4f, 0.15f, 0.02f];
+        IEnumerator Sleeper(List<long> frames, float seconds, bool poll)
+        {
+            for (var i = 0; i < 4; i++)
+            {
+                var due = world.Clock.TimeAsDouble + seconds;
+                yield return poll ? Wait.Until(() => world.Clock.TimeAsDouble >= due) : Wait.Seconds(seconds);
+                frames.Add(world.Clock.FrameCount);
+            }
+        }
+
+        var slept = new List<long>[waits.Length];
+        var polled = new List<long>[waits.Length];
+        var routines = new (Routine Slept, Routine Polled)[waits.Length];
+        for (var i = 0; i < waits.Length; i++)
+        {
+            slept[i] = [];
+            polled[i] = [];
+            routines[i] = (c.StartRoutine(Sleeper(slept[i], waits[i], poll: false)), c.StartRoutine(Sleeper(polled[i], waits[i], poll: true)));
+        }
+
+        foreach (var (frames, stop) in new[] { (4, 1), (9, 4), (15, 0) })
+        {
+            host.Step(frames);
+            routines[stop].Slept.Stop();
+            routines[stop].Polled.Stop();
+        }
+
+        host.Step(120);
+        for (var i = 0; i < waits.Length; i++)
+        {
+            Assert.Equal(polled[i], slept[i]);
+        }
+
+        Assert.Equal(4, slept[6].Count);
+        Assert.Equal(0, world.Routines.Count);
+    }
+
+    [Fact]
     public void A_routine_that_deactivates_its_own_object_ends_quietly()
     {
         var (host, world, c) = Setup();

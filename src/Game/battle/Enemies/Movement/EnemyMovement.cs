@@ -72,7 +72,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
     [NotCopied] private Routine? _freezeCoroutine;
     [NotCopied] private WaitCondition? _unFreezeWait;
     [NotCopied] private WaitCondition? _tweenDoneWait;
-    [NotCopied] private WaitCondition? _randomDoneWait;
+    [NotCopied] private TweenWait? _randomDoneWait;
 
     private Tween _tweenPathCurrent;
     private Tween _tweenRandom;
@@ -107,7 +107,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
         CleanDataRuntimePath();
         _unFreezeWait = Wait.Until(IsUnFreeze);
         _tweenDoneWait = Wait.Until(IsPathTweenDone);
-        _randomDoneWait = Wait.Until(IsRandomTweenDone);
+        _randomDoneWait = new TweenWait();
     }
 
     protected override void OnEnabled()
@@ -492,8 +492,6 @@ public sealed class EnemyMovement : Component, IEnemyMover
 
     private bool IsPathTweenDone() => !_tweenPathCurrent.IsActive;
 
-    private bool IsRandomTweenDone() => !_tweenRandom.IsActive;
-
     // ---- Random moves ----
 
     public IEnumerator DelayRandomMove(float delay)
@@ -544,10 +542,10 @@ public sealed class EnemyMovement : Component, IEnemyMover
             _tweenRandom = randomMoveType == RandomMoveType.Vertical
                 ? Transform.MoveTo(end, time).SetEase(ease)
                 : Transform.JumpTo(end, EngineRandom.Range(-0.25f * distance, 0.25f * distance), 1, time).SetEase(ease);
-            // Waited for by the runner's check, not by resuming the routine each frame to look.
+            // The tween's end wakes the routine: nothing looks at it while it moves.
             if (_tweenRandom.IsActive)
             {
-                yield return _randomDoneWait;
+                yield return _randomDoneWait!.For(_tweenRandom);
             }
 
             if (_attack is { IsAlive: true })
