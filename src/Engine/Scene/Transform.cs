@@ -18,9 +18,6 @@ public sealed class Transform
     private Matrix4x4 _inverseWorld = Matrix4x4.Identity;
     private bool _dirty = true;
 
-    // Dirty only because a parent that only translates moved: the refresh redoes the translation alone.
-    private bool _shifted;
-
     // The world matrix has no rotation or scale (children then only add their positions).
     private bool _translationOnly = true;
     private bool _inverseDirty = true;
@@ -257,14 +254,13 @@ public sealed class Transform
     {
         Version++;
 
-        // A dirty transform's children are dirty too, and fully so when it is.
-        if (_dirty && !_shifted)
+        // A dirty transform's children are dirty too.
+        if (_dirty)
         {
             return;
         }
 
         _dirty = true;
-        _shifted = false;
         _inverseDirty = true;
         for (var i = 0; i < _childCount; i++)
         {
@@ -272,8 +268,29 @@ public sealed class Transform
         }
     }
 
-    // The parent, which only translates, moved: rotation and scale stay as the last refresh left them.
-    private void ParentShifted()
+    // This clean transform's translation changed: under one that only translates a clean child takes the same
+    // add the full refresh would make (its rotation and scale are as that refresh left them), so the crowd's
+    // sprites, guns and colliders are up to date before anyone reads them; under a turned or scaled one they
+    // are marked for the full refresh.
+    private void ChildrenMoved()
+    {
+        if (_translationOnly)
+        {
+            for (var i = 0; i < _childCount; i++)
+            {
+                _children[i].ParentShifted(this);
+            }
+
+            return;
+        }
+
+        for (var i = 0; i < _childCount; i++)
+        {
+            _children[i].MarkDirty();
+        }
+    }
+
+    private void ParentShifted(Transform parent)
     {
         Version++;
         if (_dirty)
@@ -281,25 +298,9 @@ public sealed class Transform
             return;
         }
 
-        _dirty = true;
-        _shifted = true;
+        _world.Translation = _localPosition + parent._world.Translation;
         _inverseDirty = true;
         ChildrenMoved();
-    }
-
-    private void ChildrenMoved()
-    {
-        for (var i = 0; i < _childCount; i++)
-        {
-            if (_translationOnly)
-            {
-                _children[i].ParentShifted();
-            }
-            else
-            {
-                _children[i].MarkDirty();
-            }
-        }
     }
 
     internal void AddChild(Transform child)
@@ -385,19 +386,6 @@ public sealed class Transform
         if (!_dirty)
         {
             return;
-        }
-
-        if (_shifted && Parent is { } p)
-        {
-            // A crowd's sprites under moving roots: only the translation is new (as the full path below writes it).
-            p.Refresh();
-            _shifted = false;
-            if (p._translationOnly)
-            {
-                _world.Translation = _localPosition + p._world.Translation;
-                _dirty = false;
-                return;
-            }
         }
 
         // Scale × rotation × translation, written out: the rows of the rotation scaled, the position below.

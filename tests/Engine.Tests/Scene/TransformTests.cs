@@ -187,6 +187,8 @@ public class TransformShiftTests
         return [root, a, b, c, d, e];
     }
 
+    private static World QuietWorld() => new(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+
     private static void ReadAll(SceneObject[] chain)
     {
         foreach (var o in chain)
@@ -206,10 +208,12 @@ public class TransformShiftTests
     [InlineData("read, move a")]
     [InlineData("read, move root, reparent c to d")]
     [InlineData("read, move root, reparent e to nothing")]
+    [InlineData("read, move root, move root, read b, move root")]
+    [InlineData("read, move d, move e, move d, read e, move root")]
+    [InlineData("read e, move root, read, scale d, move root, read e, move root")]
     public void World_values_match_a_fresh_hierarchy(string steps)
     {
-        var world = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
-        var chain = Chain(world);
+        var chain = Chain(QuietWorld());
         var byName = chain.ToDictionary(o => o.Name);
         var shift = 0f;
         foreach (var step in steps.Split(", "))
@@ -245,7 +249,7 @@ public class TransformShiftTests
         }
 
         // The same locals and parents, refreshed once from nothing.
-        var fresh = new World(new WorldOptions { Log = new Diagnostics.Log { Quiet = true } });
+        var fresh = QuietWorld();
         var copies = chain.ToDictionary(o => o.Name, o => fresh.CreateObject(o.Name));
         foreach (var o in chain)
         {
@@ -268,5 +272,44 @@ public class TransformShiftTests
             Assert.Equal(expected.LossyScale, o.Transform.LossyScale);
             Assert.Equal(expected.Position, o.Transform.Position);
         }
+    }
+
+    [Theory]
+    [InlineData("root")]
+    [InlineData("d")]
+    [InlineData("a")]
+    public void Every_transform_below_a_move_counts_a_new_version(string moved)
+    {
+        // The draw keeps an item while its transform's version stands: a move must reach every descendant,
+        // through children that only move (their translation carried at once) and turned or scaled ones alike.
+        var chain = Chain(QuietWorld());
+        var mover = chain.Single(o => o.Name == moved).Transform;
+        for (var round = 0; round < 3; round++)
+        {
+            ReadAll(chain);
+            var below = chain.Where(o => o != mover.Object && IsBelow(o, mover.Object)).ToArray();
+            var before = below.Select(o => o.Transform.Version).ToArray();
+            var atBefore = below.Select(o => o.Transform.WorldMatrix.Translation).ToArray();
+            mover.LocalPosition += new Vector3(0.25f, 0.5f, 0);
+            mover.LocalPosition += new Vector3(0.25f, 0.5f, 0);
+            for (var i = 0; i < below.Length; i++)
+            {
+                Assert.NotEqual(before[i], below[i].Transform.Version);
+                Assert.NotEqual(atBefore[i], below[i].Transform.WorldMatrix.Translation);
+            }
+        }
+    }
+
+    private static bool IsBelow(SceneObject o, SceneObject ancestor)
+    {
+        for (var p = o.Parent; p is not null; p = p.Parent)
+        {
+            if (p == ancestor)
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 }
