@@ -62,8 +62,13 @@ public sealed partial class PhysicsWorld2D
     private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
 
-    // This step's answers of ProxyStays, by stand-in and layer.
-    private (Collider2D Proxy, int Layer, bool Answer)[] _proxyStays = new (Collider2D, int, bool)[8];
+    // By collider proxy id: the step its side last said whether it hears begins and ends (any stand-in's: neither
+    // depends on the other side), and the answer as Heard bits.
+    private int[] _heardStamps = new int[256];
+    private byte[] _heardBits = new byte[256];
+
+    // This step's answers of ProxyHears, by stand-in and layer.
+    private (Collider2D Proxy, int Layer, int Answer)[] _proxyStays = new (Collider2D, int, int)[8];
     private int _proxyStaysCount;
     private int _proxyStaysStep;
     private int[] _boxSlots = new int[256];
@@ -210,7 +215,7 @@ public sealed partial class PhysicsWorld2D
         ref var blk = ref _blocks[block];
         for (var j = blk.Start; j < blk.Start + blk.Count; j++)
         {
-            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state);
+            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state, StoredHears(_others[j].Collider!, proxy, ContactEventKind.End));
         }
 
         FreeBlock(block);
@@ -235,7 +240,8 @@ public sealed partial class PhysicsWorld2D
 
                 var slot = store.SlotOfId(blk.Id);
                 var state = -1;
-                EndContact(_pendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
+                var proxy = store.StandInAt(slot)!.Collider;
+                EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state, StoredHears(c, proxy, ContactEventKind.End));
 
                 // The rest close up behind it.
                 Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
@@ -253,11 +259,12 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // Writes a contact's end if either side hears it and lets go of its collider (the caller takes it out of its block).
-    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state)
+    // Writes a contact's end if either side hears it (heard) and lets go of its collider (the caller takes it out of
+    // its block).
+    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state, bool heard)
     {
         var other = _others[j].Collider!;
-        if (StoredHears(other, proxy, ContactEventKind.End))
+        if (heard)
         {
             AddStoredEvent(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
         }
@@ -483,12 +490,12 @@ public sealed partial class PhysicsWorld2D
         return _stayAnswers[id];
     }
 
-    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears: the stand-in has a
-    // stay handler, or one of those colliders hears stays from it. Every bullet of a kind gets the same answer in a
-    // step (no handler runs while the bullets look up), so it is asked once per stand-in and layer a step; most
-    // crowds' answer is no (enemies hear stays from the ship alone, not from its bullets), and then no contact's
-    // stays are asked about.
-    private bool ProxyStays(Collider2D proxy, int layer, ColliderBins bins)
+    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears (Heard.Stays): the
+    // stand-in has a stay handler, or one of those colliders hears stays from it; with whether the stand-in itself
+    // hears begins and ends. Every bullet of a kind gets the same answer in a step (no handler runs while the
+    // bullets look up), so it is asked once per stand-in and layer a step; most crowds' stays answer is no (enemies
+    // hear stays from the ship alone, not from its bullets), and then no contact's stays are asked about.
+    private int ProxyHears(Collider2D proxy, int layer, ColliderBins? bins)
     {
         if (_proxyStaysStep != _stepStamp)
         {
@@ -505,12 +512,16 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
-        for (var i = 0; !answer && i < bins.Count; i++)
+        var own = ContactHandlers.Of(proxy.Object);
+        var stays = bins is null || own.TriggerStay.Length > 0;
+        for (var i = 0; !stays && i < bins!.Count; i++)
         {
-            answer = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
+            stays = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
         }
 
+        var answer = (stays ? Heard.Stays : 0)
+            | (own.Hears(ContactEventKind.Begin, proxy) ? Heard.Begins : 0)
+            | (own.Hears(ContactEventKind.End, proxy) ? Heard.Ends : 0);
         if (_proxyStaysCount == _proxyStays.Length)
         {
             Array.Resize(ref _proxyStays, _proxyStaysCount * 2);
@@ -518,6 +529,42 @@ public sealed partial class PhysicsWorld2D
 
         _proxyStays[_proxyStaysCount++] = (proxy, layer, answer);
         return answer;
+    }
+
+    // Whether a contact's begin or end (Heard.Begins or Heard.Ends) is heard by either side, from the stand-in's
+    // answers of this step and the collider's, asked once a step for all the bullets touching it (a crowd's
+    // few hundred begins and ends a step meet a few dozen colliders).
+    private bool TouchHeard(Collider2D c, in StoredTouch t, int kind)
+    {
+        if ((t.Hears & kind) != 0)
+        {
+            return true;
+        }
+
+        var id = c.ProxyId;
+        if (id >= _heardStamps.Length)
+        {
+            var size = Math.Max(id + 1, _heardStamps.Length * 2);
+            Array.Resize(ref _heardStamps, size);
+            Array.Resize(ref _heardBits, size);
+        }
+
+        if (_heardStamps[id] != _stepStamp)
+        {
+            _heardStamps[id] = _stepStamp;
+            _heardBits[id] = (byte)((HeardBy(c, ContactEventKind.Begin, t.Proxy) ? Heard.Begins : 0)
+                | (HeardBy(c, ContactEventKind.End, t.Proxy) ? Heard.Ends : 0));
+        }
+
+        return (_heardBits[id] & kind) != 0;
+    }
+
+    // The bits of ProxyHears's and TouchHeard's answers.
+    private static class Heard
+    {
+        public const int Stays = 1;
+        public const int Begins = 2;
+        public const int Ends = 4;
     }
 
     // Whether a collider's side has a stay handler at all (its object's or its body's).
@@ -750,8 +797,8 @@ public sealed partial class PhysicsWorld2D
         }
 
         var proxy = standIn.Collider;
-        var stays = bins is null || ProxyStays(proxy, layer, bins);
-        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays) { Block = block };
+        var hears = ProxyHears(proxy, layer, bins);
+        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, hears) { Block = block };
         if (bins is not null)
         {
             if (meets)
@@ -899,7 +946,7 @@ public sealed partial class PhysicsWorld2D
         _storedContactCount++;
 
         // Stay fires on every step of the contact, the first one included.
-        if (StoredHears(c, t.Proxy, ContactEventKind.Begin))
+        if (TouchHeard(c, t, Heard.Begins))
         {
             AddStoredEvent(_storedEvents, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
@@ -923,7 +970,7 @@ public sealed partial class PhysicsWorld2D
         {
             if (metIn[j] != _stepStamp)
             {
-                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State);
+                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State, TouchHeard(others[j].Collider!, t, Heard.Ends));
                 continue;
             }
 
@@ -1105,7 +1152,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
-    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, bool stays)
+    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, int hears)
     {
         public readonly Collider2D Proxy = proxy;
         public readonly int Serial = serial;
@@ -1117,8 +1164,10 @@ public sealed partial class PhysicsWorld2D
         public readonly float Radius = radius;
         public readonly Bounds2D Bounds = bounds;
 
-        // Whether any of its contacts' stays may be heard (if not, none is asked about).
-        public readonly bool Stays = stays;
+        // Whether any of its contacts' stays may be heard (if not, none is asked about), and the stand-in's own
+        // hearing of begins and ends: ProxyHears's answer.
+        public readonly int Hears = hears;
+        public readonly bool Stays = (hears & Heard.Stays) != 0;
         public int State = -1;
 
         // Its block (−1 until its first contact), and how many of its contacts were met or begun this step: fewer
