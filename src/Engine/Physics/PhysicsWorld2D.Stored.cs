@@ -62,11 +62,6 @@ public sealed partial class PhysicsWorld2D
     private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
 
-    // By collider proxy id: the step its side last said whether it hears begins and ends (any stand-in's: neither
-    // depends on the other side), and the answer as Heard bits.
-    private int[] _heardStamps = new int[256];
-    private byte[] _heardBits = new byte[256];
-
     // This step's answers of ProxyHears, by stand-in and layer.
     private (Collider2D Proxy, int Layer, int Answer)[] _proxyStays = new (Collider2D, int, int)[8];
     private int _proxyStaysCount;
@@ -531,33 +526,11 @@ public sealed partial class PhysicsWorld2D
         return answer;
     }
 
-    // Whether a contact's begin or end (Heard.Begins or Heard.Ends) is heard by either side, from the stand-in's
-    // answers of this step and the collider's, asked once a step for all the bullets touching it (a crowd's
-    // few hundred begins and ends a step meet a few dozen colliders).
-    private bool TouchHeard(Collider2D c, in StoredTouch t, int kind)
-    {
-        if ((t.Hears & kind) != 0)
-        {
-            return true;
-        }
-
-        var id = c.ProxyId;
-        if (id >= _heardStamps.Length)
-        {
-            var size = Math.Max(id + 1, _heardStamps.Length * 2);
-            Array.Resize(ref _heardStamps, size);
-            Array.Resize(ref _heardBits, size);
-        }
-
-        if (_heardStamps[id] != _stepStamp)
-        {
-            _heardStamps[id] = _stepStamp;
-            _heardBits[id] = (byte)((HeardBy(c, ContactEventKind.Begin, t.Proxy) ? Heard.Begins : 0)
-                | (HeardBy(c, ContactEventKind.End, t.Proxy) ? Heard.Ends : 0));
-        }
-
-        return (_heardBits[id] & kind) != 0;
-    }
+    // Whether a contact's begin or end is heard by either side (as StoredHears answers): the stand-in's side from
+    // its answer of this step, the collider's asked as before (most colliders meet a bullet or two a step, so an
+    // answer kept for them would be asked about as often as it is reused).
+    private static bool TouchHeard(Collider2D c, in StoredTouch t, ContactEventKind kind) =>
+        (t.Hears & (kind == ContactEventKind.Begin ? Heard.Begins : Heard.Ends)) != 0 || HeardBy(c, kind, t.Proxy);
 
     // The bits of ProxyHears's and TouchHeard's answers.
     private static class Heard
@@ -946,7 +919,7 @@ public sealed partial class PhysicsWorld2D
         _storedContactCount++;
 
         // Stay fires on every step of the contact, the first one included.
-        if (TouchHeard(c, t, Heard.Begins))
+        if (TouchHeard(c, t, ContactEventKind.Begin))
         {
             AddStoredEvent(_storedEvents, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
@@ -970,7 +943,7 @@ public sealed partial class PhysicsWorld2D
         {
             if (metIn[j] != _stepStamp)
             {
-                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State, TouchHeard(others[j].Collider!, t, Heard.Ends));
+                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State, TouchHeard(others[j].Collider!, t, ContactEventKind.End));
                 continue;
             }
 
