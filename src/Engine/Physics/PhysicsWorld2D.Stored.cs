@@ -62,8 +62,8 @@ public sealed partial class PhysicsWorld2D
     private bool[] _stayAnswers = new bool[256];
     private BulletStore? _store;
 
-    // This step's answers of ProxyHears, by stand-in and layer.
-    private (Collider2D Proxy, int Layer, int Answer)[] _proxyStays = new (Collider2D, int, int)[8];
+    // This step's answers of ProxyStays, by stand-in and layer.
+    private (Collider2D Proxy, int Layer, bool Answer)[] _proxyStays = new (Collider2D, int, bool)[8];
     private int _proxyStaysCount;
     private int _proxyStaysStep;
     private int[] _boxSlots = new int[256];
@@ -210,7 +210,7 @@ public sealed partial class PhysicsWorld2D
         ref var blk = ref _blocks[block];
         for (var j = blk.Start; j < blk.Start + blk.Count; j++)
         {
-            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state, StoredHears(_others[j].Collider!, proxy, ContactEventKind.End));
+            EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state);
         }
 
         FreeBlock(block);
@@ -235,8 +235,7 @@ public sealed partial class PhysicsWorld2D
 
                 var slot = store.SlotOfId(blk.Id);
                 var state = -1;
-                var proxy = store.StandInAt(slot)!.Collider;
-                EndContact(_pendingEnds, j, blk.Serial, proxy, slot, ref state, StoredHears(c, proxy, ContactEventKind.End));
+                EndContact(_pendingEnds, j, blk.Serial, store.StandInAt(slot)!.Collider, slot, ref state);
 
                 // The rest close up behind it.
                 Array.Copy(_serials, j + 1, _serials, j, end - j - 1);
@@ -254,12 +253,11 @@ public sealed partial class PhysicsWorld2D
         }
     }
 
-    // Writes a contact's end if either side hears it (heard) and lets go of its collider (the caller takes it out of
-    // its block).
-    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state, bool heard)
+    // Writes a contact's end if either side hears it and lets go of its collider (the caller takes it out of its block).
+    private void EndContact(List<ContactEvent> into, int j, int bullet, Collider2D proxy, int slot, ref int state)
     {
         var other = _others[j].Collider!;
-        if (heard)
+        if (StoredHears(other, proxy, ContactEventKind.End))
         {
             AddStoredEvent(into, ContactEventKind.End, bullet, _serials[j], other, proxy, slot, ref state);
         }
@@ -485,12 +483,12 @@ public sealed partial class PhysicsWorld2D
         return _stayAnswers[id];
     }
 
-    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears (Heard.Stays): the
-    // stand-in has a stay handler, or one of those colliders hears stays from it; with whether the stand-in itself
-    // hears begins and ends. Every bullet of a kind gets the same answer in a step (no handler runs while the
-    // bullets look up), so it is asked once per stand-in and layer a step; most crowds' stays answer is no (enemies
-    // hear stays from the ship alone, not from its bullets), and then no contact's stays are asked about.
-    private int ProxyHears(Collider2D proxy, int layer, ColliderBins? bins)
+    // Whether a stand-in's contacts with a layer's binned colliders may have stays anyone hears: the stand-in has a
+    // stay handler, or one of those colliders hears stays from it. Every bullet of a kind gets the same answer in a
+    // step (no handler runs while the bullets look up), so it is asked once per stand-in and layer a step; most
+    // crowds' answer is no (enemies hear stays from the ship alone, not from its bullets), and then no contact's
+    // stays are asked about.
+    private bool ProxyStays(Collider2D proxy, int layer, ColliderBins bins)
     {
         if (_proxyStaysStep != _stepStamp)
         {
@@ -507,16 +505,12 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
-        var own = ContactHandlers.Of(proxy.Object);
-        var stays = bins is null || own.TriggerStay.Length > 0;
-        for (var i = 0; !stays && i < bins!.Count; i++)
+        var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
+        for (var i = 0; !answer && i < bins.Count; i++)
         {
-            stays = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
+            answer = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
         }
 
-        var answer = (stays ? Heard.Stays : 0)
-            | (own.Hears(ContactEventKind.Begin, proxy) ? Heard.Begins : 0)
-            | (own.Hears(ContactEventKind.End, proxy) ? Heard.Ends : 0);
         if (_proxyStaysCount == _proxyStays.Length)
         {
             Array.Resize(ref _proxyStays, _proxyStaysCount * 2);
@@ -524,20 +518,6 @@ public sealed partial class PhysicsWorld2D
 
         _proxyStays[_proxyStaysCount++] = (proxy, layer, answer);
         return answer;
-    }
-
-    // Whether a contact's begin or end is heard by either side (as StoredHears answers): the stand-in's side from
-    // its answer of this step, the collider's asked as before (most colliders meet a bullet or two a step, so an
-    // answer kept for them would be asked about as often as it is reused).
-    private static bool TouchHeard(Collider2D c, in StoredTouch t, ContactEventKind kind) =>
-        (t.Hears & (kind == ContactEventKind.Begin ? Heard.Begins : Heard.Ends)) != 0 || HeardBy(c, kind, t.Proxy);
-
-    // The bits of ProxyHears's and TouchHeard's answers.
-    private static class Heard
-    {
-        public const int Stays = 1;
-        public const int Begins = 2;
-        public const int Ends = 4;
     }
 
     // Whether a collider's side has a stay handler at all (its object's or its body's).
@@ -770,8 +750,8 @@ public sealed partial class PhysicsWorld2D
         }
 
         var proxy = standIn.Collider;
-        var hears = ProxyHears(proxy, layer, bins);
-        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, hears) { Block = block };
+        var stays = bins is null || ProxyStays(proxy, layer, bins);
+        var touch = new StoredTouch(proxy, store.SerialAt(s), id, s, mask, box, at, radius, bounds, stays) { Block = block };
         if (bins is not null)
         {
             if (meets)
@@ -919,7 +899,7 @@ public sealed partial class PhysicsWorld2D
         _storedContactCount++;
 
         // Stay fires on every step of the contact, the first one included.
-        if (TouchHeard(c, t, ContactEventKind.Begin))
+        if (StoredHears(c, t.Proxy, ContactEventKind.Begin))
         {
             AddStoredEvent(_storedEvents, ContactEventKind.Begin, t.Serial, serial, c, t.Proxy, t.Slot, ref t.State);
         }
@@ -943,7 +923,7 @@ public sealed partial class PhysicsWorld2D
         {
             if (metIn[j] != _stepStamp)
             {
-                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State, TouchHeard(others[j].Collider!, t, ContactEventKind.End));
+                EndContact(_storedEvents, j, t.Serial, t.Proxy, t.Slot, ref t.State);
                 continue;
             }
 
@@ -1125,7 +1105,7 @@ public sealed partial class PhysicsWorld2D
     }
 
     // What one stored bullet's lookups this step share; State is its snapshot once an event needs one.
-    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, int hears)
+    private struct StoredTouch(Collider2D proxy, int serial, int id, int slot, int mask, bool box, Vector2 at, float radius, Bounds2D bounds, bool stays)
     {
         public readonly Collider2D Proxy = proxy;
         public readonly int Serial = serial;
@@ -1137,10 +1117,8 @@ public sealed partial class PhysicsWorld2D
         public readonly float Radius = radius;
         public readonly Bounds2D Bounds = bounds;
 
-        // Whether any of its contacts' stays may be heard (if not, none is asked about), and the stand-in's own
-        // hearing of begins and ends: ProxyHears's answer.
-        public readonly int Hears = hears;
-        public readonly bool Stays = (hears & Heard.Stays) != 0;
+        // Whether any of its contacts' stays may be heard (if not, none is asked about).
+        public readonly bool Stays = stays;
         public int State = -1;
 
         // Its block (−1 until its first contact), and how many of its contacts were met or begun this step: fewer
