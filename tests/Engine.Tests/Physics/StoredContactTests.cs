@@ -34,10 +34,12 @@ public class StoredContactTests
         private readonly bool _stored;
         private readonly BulletStandIn? _standIn;
         private readonly MoverSystem _movers;
+        private readonly bool _bulletsHear;
 
-        public Battle(bool stored, string broadphase = "grid")
+        public Battle(bool stored, string broadphase = "grid", bool bulletsHear = true)
         {
             _stored = stored;
+            _bulletsHear = bulletsHear;
             F.Physics.Gravity = Vector2.Zero;
             if (broadphase == "all pairs")
             {
@@ -57,7 +59,7 @@ public class StoredContactTests
             {
                 var o = F.Object("bullet", new Vector2(50, 50), BulletLayer);
                 o.AddComponent<CircleCollider2D>().Radius = BulletRadius;
-                BulletHears = Listen(o);
+                BulletHears = bulletsHear ? Listen(o) : null;
                 _standIn = new BulletStandIn(o.GetComponent<CircleCollider2D>()!);
             }
         }
@@ -96,7 +98,11 @@ public class StoredContactTests
         {
             if (_stored)
             {
-                BulletHears!.OnBegin = BulletBegin;
+                if (BulletHears is not null)
+                {
+                    BulletHears.OnBegin = BulletBegin;
+                }
+
                 F.Physics.Bullets.Spawn(new BulletSpawn
                 {
                     Position = at,
@@ -115,7 +121,11 @@ public class StoredContactTests
             var c = o.AddComponent<CircleCollider2D>();
             c.Radius = BulletRadius;
             c.IsTrigger = true;
-            Listen(o).OnBegin = BulletBegin;
+            if (_bulletsHear)
+            {
+                Listen(o).OnBegin = BulletBegin;
+            }
+
             _movers.Add(o.Transform, new NoClient(), new MoverLaunch
             {
                 Speed = speed,
@@ -137,6 +147,67 @@ public class StoredContactTests
     }
 
     private static void UseUp(HearTriggers by, Collider2D bullet) => bullet.Object.SetActive(false);
+
+    // Receivers that hear one kind alone, logged as HearTriggers logs it.
+    private sealed class BeginsOnly : Component, ITriggerContactHandler
+    {
+        public List<string> Into = null!;
+
+        public void OnTriggerContactBegin(Collider2D other) =>
+            Into.Add($"{World.GetSystem<PhysicsWorld2D>().StepCount} {Object.Name} begin {other.Object.Name}@{other.Transform.Position.X:R}");
+    }
+
+    private sealed class EndsOnly : Component, ITriggerContactHandler
+    {
+        public List<string> Into = null!;
+
+        void ITriggerContactHandler.OnTriggerContactEnd(Collider2D other) =>
+            Into.Add($"{World.GetSystem<PhysicsWorld2D>().StepCount} {Object.Name} end {other.Object.Name}@{other.Transform.Position.X:R}");
+    }
+
+    private static Collider2D Silent(Battle b, string name, Vector2 at, float radius) =>
+        b.F.Circle(name, at, radius, trigger: true, layer: ReceiverLayer);
+
+    // Bullets with no handlers of their own: whether a begin or end is written rests on the receiver's side alone.
+    private static readonly Dictionary<string, Action<Battle>> QuietCases = new()
+    {
+        ["one receiver hears begins alone, the one beside it ends alone, a volley through both"] = b =>
+        {
+            Silent(b, "biter", Vector2.Zero, 0.3f).Object.AddComponent<BeginsOnly>().Into = b.Log;
+            Silent(b, "ender", new Vector2(0.2f, 0.1f), 0.3f).Object.AddComponent<EndsOnly>().Into = b.Log;
+            for (var i = 0; i < 5; i++)
+            {
+                b.Fire(new Vector2(-0.1f + (0.07f * i), -1.5f - (0.2f * i)), 0, 3f);
+            }
+        },
+        ["a receiver's begin gives a silent neighbour ears, heard from the next step on"] = b =>
+        {
+            // The silent one is met first and held while the other bullet's begin gives it ears, so its answer is
+            // asked before it has them and its end after.
+            var silent = Silent(b, "silent", new Vector2(0.6f, -0.2f), 0.6f);
+            var given = false;
+            b.Receiver("near", new Vector2(-0.3f, 0.3f), 0.2f).OnBegin = (_, _) =>
+            {
+                if (!given)
+                {
+                    given = true;
+                    b.Listen(silent.Object);
+                }
+            };
+            b.Fire(new Vector2(0.6f, -1.5f), 0, 3f);
+            b.Fire(new Vector2(-0.3f, -1f), 0, 3f);
+        },
+        ["a hull hears through its body a silent shield's begins and ends"] = b =>
+        {
+            var hull = b.F.Object("hull", new Vector2(0, 1), ReceiverLayer);
+            hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+            b.Listen(hull);
+            Silent(b, "shield", new Vector2(0, 0.6f), 0.4f).Object.SetParent(hull);
+            Silent(b, "rock", new Vector2(0.3f, 0.3f), 0.2f);
+            b.Fire(new Vector2(0, -1f), 0, 4f);
+            b.Fire(new Vector2(0.3f, -1.2f), 0, 4f);
+        },
+    };
 
     private static readonly Dictionary<string, Action<Battle>> Cases = new()
     {
@@ -262,6 +333,37 @@ public class StoredContactTests
 
         Assert.Contains(asObjects.Log, e => e.Contains(" begin ", StringComparison.Ordinal));
         Assert.Equal(asObjects.Log, asStored.Log);
+    }
+
+    // Whether either side hears a begin or an end is asked once a step per receiver for all bullets: the answers must
+    // follow handlers given between steps, each kind and each side on its own.
+    [Theory]
+    [MemberData(nameof(QuietCaseNames))]
+    public void A_receiver_alone_hears_silent_stored_bullets_as_it_hears_bullet_objects(string name, string broadphase)
+    {
+        var asObjects = new Battle(stored: false, broadphase, bulletsHear: false);
+        QuietCases[name](asObjects);
+        asObjects.Run(90);
+
+        var asStored = new Battle(stored: true, broadphase, bulletsHear: false);
+        QuietCases[name](asStored);
+        asStored.Run(90);
+
+        Assert.Contains(asObjects.Log, e => e.Contains(" begin ", StringComparison.Ordinal));
+        Assert.Contains(asObjects.Log, e => e.Contains(" end ", StringComparison.Ordinal));
+        Assert.Equal(asObjects.Log, asStored.Log);
+    }
+
+    public static TheoryData<string, string> QuietCaseNames()
+    {
+        var data = new TheoryData<string, string>();
+        foreach (var name in QuietCases.Keys)
+        {
+            data.Add(name, "grid");
+            data.Add(name, "all pairs");
+        }
+
+        return data;
     }
 
     [Fact]
