@@ -137,6 +137,11 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     public void A_refused_login_deletes_the_login_data_and_shows_why()
     {
         var w = LoginWorld(_backend);
+
+        // The screen must have started before the stored login appears: starting with one, it signs in by itself, and
+        // on a busy machine its refusal could come back before the tap, which would then sign in again and succeed.
+        var ui = w.World.FindObjectOfType<LoginUI>();
+        w.StepUntil(() => (ui ??= w.World.FindObjectOfType<LoginUI>()) is { StatusText.Length: > 0 }, "the login screen");
         _backend.Hooks.Fail("gate", BackendFault.Http500);
         AccountInfomation.Of(w.World).SetLoginData("x", "y", [], "n");
 
