@@ -1,6 +1,5 @@
 using System.Collections;
 using Engine.Scene;
-using Engine.Tweening;
 
 namespace Engine.Timing;
 
@@ -28,7 +27,7 @@ public sealed class Routine : IWaitable
         Task,
         EndOfFrame,
         PhysicsStep,
-        Tween,
+        Waking,
     }
 
     public Component? Owner { get; }
@@ -76,10 +75,10 @@ public sealed class Routine : IWaitable
 
     internal void Finish() => Stop();
 
-    /// <summary>The tween this routine sleeps on has died: it is looked at again from the next pass.</summary>
+    /// <summary>The wait this routine sleeps on is over: it is looked at again from the next pass.</summary>
     internal void Wake()
     {
-        if (IsRunning && Kind == WaitKind.Tween && WaitTarget is TweenWait { IsDone: true })
+        if (IsRunning && Kind == WaitKind.Waking && WaitTarget is WakingWait { IsDone: true })
         {
             Runner?.Wake(this);
         }
@@ -242,7 +241,7 @@ public sealed class RoutineRunner
         Routine.WaitKind.Custom => !((CustomWait)r.WaitTarget!).KeepWaiting,
         Routine.WaitKind.Waitable => ((IWaitable)r.WaitTarget!).IsDone,
         Routine.WaitKind.Task => ((Task)r.WaitTarget!).IsCompleted,
-        Routine.WaitKind.Tween => ((TweenWait)r.WaitTarget!).IsDone,
+        Routine.WaitKind.Waking => ((WakingWait)r.WaitTarget!).IsDone,
         Routine.WaitKind.Other => true,
         _ => false,
     };
@@ -257,8 +256,8 @@ public sealed class RoutineRunner
             {
                 Routine.WaitKind.GameTime => r.Due,
 
-                // Asleep until the tween's end wakes it (a tween already over, or waited on twice, is asked).
-                Routine.WaitKind.Tween when ((TweenWait)r.WaitTarget!).Park(r) => double.PositiveInfinity,
+                // Asleep until its wait wakes it (one that cannot, say a tween already over or waited on twice, is asked).
+                Routine.WaitKind.Waking when ((WakingWait)r.WaitTarget!).Park(r) => double.PositiveInfinity,
                 _ => double.NegativeInfinity,
             };
         }
@@ -342,9 +341,9 @@ public sealed class RoutineRunner
                     r.Kind = Routine.WaitKind.EndOfFrame;
                     _endOfFrameNext.Add(r);
                     return;
-                case TweenWait tween:
-                    r.Kind = Routine.WaitKind.Tween;
-                    r.WaitTarget = tween;
+                case WakingWait waking:
+                    r.Kind = Routine.WaitKind.Waking;
+                    r.WaitTarget = waking;
                     return;
                 case WaitPhysicsStep:
                     r.Kind = Routine.WaitKind.PhysicsStep;

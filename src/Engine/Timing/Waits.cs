@@ -46,6 +46,22 @@ public abstract class Wait
     public static WaitCondition While(Func<bool> condition) => new(condition, true);
 }
 
+/// <summary>
+/// A wait that wakes its routine when it is over, so the runner does not ask it every frame: <see cref="Park"/> hands
+/// it the routine to wake, or says no (the runner then asks <see cref="IsDone"/> each frame, as for any wait).
+/// </summary>
+public abstract class WakingWait : Wait
+{
+    private protected WakingWait()
+    {
+    }
+
+    internal abstract bool IsDone { get; }
+
+    /// <summary>Leaves <paramref name="routine"/> to be woken (through <see cref="Routine.Wake"/>) once the wait is over.</summary>
+    internal abstract bool Park(Routine routine);
+}
+
 /// <summary>Waits by duration, up to a number of durations; a full cache still serves the lengths it knows.</summary>
 internal sealed class DurationCache<T>(int capacity, Func<float, T> make)
     where T : Wait

@@ -8,7 +8,7 @@ namespace Engine.Tweening;
 /// a mover that waits for each of its moves allocates nothing. The waiting routine is not asked every frame: the
 /// tween's end wakes it.
 /// </summary>
-public sealed class TweenWait : Wait
+public sealed class TweenWait : WakingWait
 {
     /// <summary>The tween waited for.</summary>
     public Tween Tween { get; private set; }
@@ -20,10 +20,10 @@ public sealed class TweenWait : Wait
         return this;
     }
 
-    internal bool IsDone => !Tween.IsActive;
+    internal override bool IsDone => !Tween.IsActive;
 
     /// <summary>Leaves <paramref name="routine"/> with the live tween to wake at its end; false when it must be asked instead.</summary>
-    internal bool Park(Routine routine)
+    internal override bool Park(Routine routine)
     {
         if (Tween.Core is not { Waiter: null } core)
         {
