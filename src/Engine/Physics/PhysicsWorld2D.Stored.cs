@@ -52,7 +52,9 @@ public sealed partial class PhysicsWorld2D
     private int[] _runFirsts = new int[StepEvents];
     private int _runCount;
 
-    // The runs' sort: the other side of the runs' arrays, and the count per first serial.
+    // The runs' sort: the other side of the runs' arrays, and the count per first serial (at most this many, or the
+    // comparison sort orders them).
+    private const int MaxRunsPerFirst = 32;
     private long[] _sortedKeys = new long[StepEvents];
     private int[] _sortedFirsts = new int[StepEvents];
     private int[] _runBuckets = new int[1024];
@@ -414,11 +416,17 @@ public sealed partial class PhysicsWorld2D
             _sortedFirsts = new int[_runKeys.Length];
         }
 
+        // The pass that orders each first serial's runs is an insertion: a first serial with many runs (a big collider
+        // under a volley) would make it quadratic, so the comparison sort takes those steps.
         var buckets = _runBuckets.AsSpan(0, (int)range + 1);
         buckets.Clear();
         foreach (var key in keys)
         {
-            buckets[(int)(key >> 32) - low + 1]++;
+            if (++buckets[(int)(key >> 32) - low + 1] > MaxRunsPerFirst)
+            {
+                keys.Sort(firsts);
+                return;
+            }
         }
 
         for (var b = 1; b < buckets.Length; b++)

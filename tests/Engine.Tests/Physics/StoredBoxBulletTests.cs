@@ -271,6 +271,19 @@ public class StoredBoxBulletTests
         // Dozens of contacts begin and end in one step, with receivers older and (come back under a new number)
         // newer than the bullets, and the last bullet fired looked up first (moved into the first one's place), so
         // their events are put in order every way.
+        // More bullets begin on one big receiver in one step than the runs' counting pass orders by insertion (fired
+        // inside it), so the comparison sort orders them; they leave it over several steps, the rest when it goes.
+        ["a volley fired inside one big receiver begins all its contacts in one step"] = b =>
+        {
+            var big = b.Receiver("big", new Vector2(0, 0.8f), 1.4f);
+            for (var k = 0; k < 40; k++)
+            {
+                b.Fire(new Vector2(-0.975f + (k * 0.05f), 0.8f - (k % 5 * 0.2f)), 0, 3f);
+            }
+
+            b.At(20, () => big.Object.SetActive(false));
+        },
+
         ["a volley across a row begins and ends dozens of contacts in one step"] = b =>
         {
             var row = new List<HearTriggers>();
