@@ -1,5 +1,8 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
+using System.Runtime.Intrinsics.X86;
 using Engine.Maths;
 using Engine.Rendering;
 using Engine.Scene;
@@ -333,6 +336,16 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         var keys = _slotKey.AsSpan(0, _count);
         var reaches = _lookReach.AsSpan(0, _lookCount + 1);
 
+        // The spans above hold every slot read; the loop reads them by reference, so no index is checked and their
+        // lengths hold no register (the checks left the loop spilling). A look's number is at most _lookCount, a key's
+        // lane below MaxDrawKeys, and a place inside the block (see above).
+        ref var id0 = ref MemoryMarshal.GetReference(ids);
+        ref var position0 = ref MemoryMarshal.GetReference(positions);
+        ref var turn0 = ref MemoryMarshal.GetReference(turns);
+        ref var key0 = ref MemoryMarshal.GetReference(keys);
+        ref var reach0 = ref MemoryMarshal.GetReference(reaches);
+        ref var item0 = ref MemoryMarshal.GetReference(items);
+
         // Each key's next place is a lane of one vector (MaxDrawKeys lanes) held in a register, so a slot's place does
         // not wait on the store of the slot before, as a count kept in memory did; not by key, every slot takes region 0.
         var keyMask = byKey ? MaxDrawKeys - 1 : 0;
@@ -340,26 +353,31 @@ public sealed partial class BulletStore : IPlacedDrawBatch
         var places = Vector256.Create<int>(_drawNext);
         for (var s = 0; s < ids.Length; s++)
         {
-            var id = ids[s];
-            var reach = typeof(TLooks) == typeof(SomeUnnumbered) && id == 0 ? LookReach.Of(in _look[s]) : reaches[id];
-            var p = positions[s];
+            var id = Unsafe.Add(ref id0, s);
+            var reach = typeof(TLooks) == typeof(SomeUnnumbered) && id == 0 ? LookReach.Of(in _look[s]) : Unsafe.Add(ref reach0, id);
+            var p = Unsafe.Add(ref position0, s);
             var xyxy = Vector128.Shuffle(p.AsVector128Unsafe(), Vector128.Create(0, 1, 0, 1));
-            var outside = (Vector128.LessThan((xyxy + (signs * reach.Extent)) * signs, edges).ExtractMostSignificantBits() | reach.Hidden) != 0;
-            var k = keys[s] & keyMask;
-            ref var item = ref items[places.GetElement(k)];
-            item.Turn = turns[s];
-            item.At = p;
-            if (typeof(TLooks) == typeof(SomeUnnumbered) && id == 0)
-            {
-                item.Look = outside ? 0 : AddLook(list, in _look[s]);
-            }
-            else
-            {
-                item.Look = lookBase + id;
-            }
+            var missed = Vector128.LessThan((xyxy + (signs * reach.Extent)) * signs, edges).ExtractMostSignificantBits() | reach.Hidden;
+            var k = Unsafe.Add(ref key0, s) & keyMask;
 
-            // The drawn slot's key moves on by one (lane k is all ones); an undrawn slot names no lane.
-            places -= Vector256.Equals(Vector256.Create(k | (outside ? MaxDrawKeys : 0)), lanes);
+            // The lane read in a register (a lane read through memory stored the whole vector each slot).
+            var place = Avx2.IsSupported ? Avx2.PermuteVar8x32(places, Vector256.CreateScalarUnsafe(k)).ToScalar() : places.GetElement(k);
+            var look = typeof(TLooks) == typeof(SomeUnnumbered) && id == 0 ? (missed != 0 ? 0 : AddLook(list, in _look[s])) : lookBase + id;
+
+            // The item's 28 bytes (turn, at, look) as two overlapping 16-byte stores, the second from byte 12 (the
+            // turn's last term again): a store fewer a slot into lines the block has not touched yet.
+            var turn = Unsafe.Add(ref turn0, s);
+            ref var item = ref Unsafe.As<BatchItem, byte>(ref Unsafe.Add(ref item0, place));
+            Unsafe.WriteUnaligned(ref item, turn);
+            var tail = Sse41.IsSupported
+                ? Ssse3.AlignRight(Sse41.Insert(p.AsVector128Unsafe().AsInt32(), look, 2).AsByte(), turn.AsVector128().AsByte(), 12).AsSingle()
+                : Vector128.Create(turn.W, p.X, p.Y, BitConverter.Int32BitsToSingle(look));
+            Unsafe.WriteUnaligned(ref Unsafe.Add(ref item, 12), tail);
+
+            // The drawn slot's key moves on by one (lane k is all ones); an undrawn slot (missed is 1 to 15, so
+            // 0 - missed has its top four bits set) names lane k + MaxDrawKeys, which is none.
+            var off = (int)((0u - missed) >> 28) & MaxDrawKeys;
+            places -= Vector256.Equals(Vector256.Create(k | off), lanes);
         }
 
         places.CopyTo(_drawNext);
