@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Maths;
 
 namespace Engine.Rendering;
@@ -263,6 +264,7 @@ public sealed class DrawList
     internal int IntactBelow(int count) => Math.Min(count, _disturbedFrom);
 
     /// <summary>Adds the entry already at the end, as the last list left it (the caller knows it is the same item).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     internal ref DrawItem AddInPlace() => ref _items[Count++];
 
     /// <summary>Moves <paramref name="count"/> entries down from <paramref name="from"/> to <paramref name="to"/> as one block (the render system keeps track of what lies where).</summary>

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Engine.Scene;
 
 namespace Engine.Rendering;
@@ -211,13 +212,18 @@ public sealed partial class RenderSystem
     }
 
     /// <summary>Writes the waiting block into its place and then what changed in its items.</summary>
+    // Most items wait in no block: the test is inlined at each caller and only a block costs the call.
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FlushRun()
     {
-        if (_runCount == 0)
+        if (_runCount > 0)
         {
-            return;
+            WriteRun();
         }
+    }
 
+    private void WriteRun()
+    {
         if (_runFromKept)
         {
             DrawList.CopyIn(_itemCache, _runFrom, _runTo, _runCount);
