@@ -264,7 +264,16 @@ public sealed class Transform
         _inverseDirty = true;
         for (var i = 0; i < _childCount; i++)
         {
-            _children[i].MarkDirty();
+            // A child already dirty only counts the change (its own children are dirty too): no call for it.
+            var child = _children[i];
+            if (child._dirty)
+            {
+                child.Version++;
+            }
+            else
+            {
+                child.MarkDirty();
+            }
         }
     }
 

@@ -188,12 +188,16 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
     private static Vector3 InsideUnitCircle(SeededRandom random)
     {
         // A point inside the unit sphere with its z dropped.
+        // The squared length summed as the vector's dot product sums it, (x² + y²) + z², so the same draws pass;
+        // written out, the test waits on fewer steps after the last draw.
         while (true)
         {
-            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f)
+            var x = random.Range(-1f, 1f);
+            var y = random.Range(-1f, 1f);
+            var z = random.Range(-1f, 1f);
+            if ((x * x) + (y * y) + (z * z) <= 1f)
             {
-                return v with { Z = 0f };
+                return new Vector3(x, y, 0f);
             }
         }
     }
