@@ -264,7 +264,16 @@ public sealed class Transform
         _inverseDirty = true;
         for (var i = 0; i < _childCount; i++)
         {
-            _children[i].MarkDirty();
+            // A child already dirty only counts the change (its own children are dirty too): no call for it.
+            var child = _children[i];
+            if (child._dirty)
+            {
+                child.Version++;
+            }
+            else
+            {
+                child.MarkDirty();
+            }
         }
     }
 
@@ -278,7 +287,16 @@ public sealed class Transform
         {
             for (var i = 0; i < _childCount; i++)
             {
-                _children[i].ParentShifted(this);
+                // A dirty child (a popup's hidden digit) only counts the change: checked here, without a call.
+                var child = _children[i];
+                if (child._dirty)
+                {
+                    child.Version++;
+                }
+                else
+                {
+                    child.ParentShifted(this);
+                }
             }
 
             return;
@@ -290,17 +308,16 @@ public sealed class Transform
         }
     }
 
+    // Called on a clean child only.
     private void ParentShifted(Transform parent)
     {
         Version++;
-        if (_dirty)
-        {
-            return;
-        }
-
         _world.Translation = _localPosition + parent._world.Translation;
         _inverseDirty = true;
-        ChildrenMoved();
+        if (_childCount != 0)
+        {
+            ChildrenMoved();
+        }
     }
 
     internal void AddChild(Transform child)

@@ -300,6 +300,61 @@ public class TransformShiftTests
         }
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Shown_and_unread_children_of_a_moving_parent_count_every_move_and_land_where_a_fresh_build_puts_them(bool scaledUnread)
+    {
+        // A popup's rise: some children were read since the last change (they take the move at once), others were
+        // not (they only count it and are placed on their next read), one of them with a child of its own.
+        var world = QuietWorld();
+        var folder = world.CreateObject("folder");
+        folder.Transform.Position = new Vector3(0.3f, -1.7f, 0);
+        var parent = world.CreateObject("popup", folder);
+        var read = world.CreateObject("read", parent);
+        var unread = world.CreateObject("unread", parent);
+        var below = world.CreateObject("below", unread);
+        read.Transform.LocalPosition = new Vector3(-0.11f, 0, 0);
+        unread.Transform.LocalPosition = new Vector3(0.13f, 0.07f, 0);
+        below.Transform.LocalPosition = new Vector3(0.01f, 0.2f, 0);
+        _ = read.Transform.Position;
+        _ = below.Transform.Position;
+        if (scaledUnread)
+        {
+            unread.Transform.LocalScale = new Vector3(1.5f);
+        }
+        else
+        {
+            unread.Transform.LocalPosition += new Vector3(0.05f, 0, 0);
+        }
+
+        var all = new[] { read, unread, below };
+        for (var frame = 0; frame < 4; frame++)
+        {
+            var before = all.Select(o => o.Transform.Version).ToArray();
+            parent.Transform.Position += new Vector3(0f, 0.9f / 60f, 0f);
+            // Both of the parent's children count the move, the unread one too.
+            Assert.NotEqual(before[0], read.Transform.Version);
+            Assert.NotEqual(before[1], unread.Transform.Version);
+
+            _ = read.Transform.Position;
+        }
+
+        // The same placements built from scratch, read once.
+        var fresh = QuietWorld();
+        var f = fresh.CreateObject("folder");
+        f.Transform.Position = folder.Transform.Position;
+        var p = fresh.CreateObject("popup", f);
+        p.Transform.LocalPosition = parent.Transform.LocalPosition;
+        foreach (var o in all)
+        {
+            var copy = fresh.CreateObject(o.Name, o.Parent == unread ? p.Find("unread") : p);
+            copy.Transform.LocalPosition = o.Transform.LocalPosition;
+            copy.Transform.LocalScale = o.Transform.LocalScale;
+            Assert.Equal(copy.Transform.WorldMatrix, o.Transform.WorldMatrix);
+        }
+    }
+
     private static bool IsBelow(SceneObject o, SceneObject ancestor)
     {
         for (var p = o.Parent; p is not null; p = p.Parent)

@@ -89,14 +89,18 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
 
     public int GetGroup() => groupManager.GetGroup().id;
 
-    public void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow)
+    public void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow) =>
+        SpawnTextDamage(value, position, randomRange, groupId, forceShow, Game.Util.EngineRandom.Current);
+
+    /// <summary>As above, the scatter drawn from <paramref name="random"/> (the game's current source, looked up by the caller).</summary>
+    public void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow, SeededRandom random)
     {
         if (!isShowTextDamage)
         {
             return;
         }
 
-        var p = position + (InsideUnitCircle() * randomRange);
+        var p = position + (InsideUnitCircle(random) * randomRange);
         if (groupId != 0)
         {
             groupManager.ShowTextDamage(groupId, value, p);
@@ -181,16 +185,19 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
         return ring is null || template is null ? null : ring.Take(template, Object, pos);
     }
 
-    private static Vector3 InsideUnitCircle()
+    private static Vector3 InsideUnitCircle(SeededRandom random)
     {
         // A point inside the unit sphere with its z dropped.
-        var random = Game.Util.EngineRandom.Current;
+        // The squared length summed as the vector's dot product sums it, (x² + y²) + z², so the same draws pass;
+        // written out, the test waits on fewer steps after the last draw.
         while (true)
         {
-            var v = new Vector3(random.Range(-1f, 1f), random.Range(-1f, 1f), random.Range(-1f, 1f));
-            if (v.LengthSquared() <= 1f)
+            var x = random.Range(-1f, 1f);
+            var y = random.Range(-1f, 1f);
+            var z = random.Range(-1f, 1f);
+            if ((x * x) + (y * y) + (z * z) <= 1f)
             {
-                return v with { Z = 0f };
+                return new Vector3(x, y, 0f);
             }
         }
     }

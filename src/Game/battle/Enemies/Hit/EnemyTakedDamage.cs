@@ -64,7 +64,15 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             else
             {
                 unit.TakedDamage(damage * takedDamageScale);
-                text?.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup());
+                if (text is TextDamageManager numbers)
+                {
+                    // The battle's own numbers draw their scatter from the source this hit already looked up.
+                    numbers.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup(), random);
+                }
+                else
+                {
+                    text?.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup());
+                }
             }
 
             LastHitWasCritical = critical;
@@ -78,7 +86,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             bullet.OnKill()?.Invoke(hitPosition);
         }
 
-        ItemSkillHandleOnBullet(unit, raw, takedDamageScale);
+        ItemSkillHandleOnBullet(unit, raw, takedDamageScale, BattleSeams.Gear);
     }
 
     /// <summary>Whether the last bullet hit was critical, and its damage before the scale (tests and diagnostics).</summary>
@@ -98,9 +106,11 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
     public bool IsBlockDamage() => entity?.BlocksDamage ?? false;
 
     /// <summary>The gear's on-hit skills: freeze, lightning strike, headshot (normal units only); rolled independently on every hit.</summary>
-    public static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale)
+    public static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale) =>
+        ItemSkillHandleOnBullet(unit, baseDmg, scale, BattleSeams.Gear);
+
+    private static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale, IGearSkills gear)
     {
-        var gear = BattleSeams.Gear;
         if (gear.GetSkillInfos(ItemSkill.FreezeEnemy) is { Count: >= 2 } freeze && MathExtension.IsRandomRight(freeze[0] / 100f, 1))
         {
             unit.Freeze(freeze[1]);
