@@ -61,14 +61,14 @@ public static class StressRunner
                     GameRuntime.Detach();
                     live = r.Live;
                     battleMedian = r.Median;
-                    row = string.Create(inv, $"| {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} |");
+                    row = string.Create(inv, $"| {r.Min:F3} | {r.Median:F3} | {r.Mean:F3} | {r.P99:F2} | {r.Max:F2} | {r.Cpu:F2} | {r.Bytes:F1} | {r.NoStep:F2} | {warmed:N0} |");
                 }
 
                 // The references right after, in the same process, on as many bullets as the battle kept alive.
                 var (loopMin, loopMedian) = MeasureLoop(live, frames, settle);
                 var store = MeasureStore(live, frames, settle);
                 var standIn = MeasureStore(live, frames, settle, throughPhysics: true);
-                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F2} / {loopMedian:F2} | {battleMedian / loopMedian:F2} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} | {standIn.Min:F2} / {standIn.Median:F2} | {standIn.Bytes:F1} | {standIn.Median / loopMedian:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {n:N0} | {live:N0} | {(drawList ? "yes" : "no")} {row} {loopMin:F3} / {loopMedian:F3} | {battleMedian / loopMedian:F3} | {store.Min:F2} / {store.Median:F2} | {store.Bytes:F1} | {store.Median / loopMedian:F1} | {standIn.Min:F2} / {standIn.Median:F2} | {standIn.Bytes:F1} | {standIn.Median / loopMedian:F1} |"));
             }
         }
 
@@ -89,7 +89,7 @@ public static class StressRunner
             Console.WriteLine("|---|---:|---:|---:|---:|---:|---:|---:|");
             foreach (var (name, r) in new[] { ("5,000 before the peak", before), ("10,000 (peak)", top), ("5,000 after the peak", after) })
             {
-                Console.WriteLine(string.Create(inv, $"| {name} | {r.Live:N0} | {r.Min:F2} | {r.Median:F2} | {r.Mean:F2} | {r.P99:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
+                Console.WriteLine(string.Create(inv, $"| {name} | {r.Live:N0} | {r.Min:F3} | {r.Median:F3} | {r.Mean:F3} | {r.P99:F2} | {r.Cpu:F2} | {r.Bytes:F1} |"));
             }
 
             GameRuntime.Detach();
