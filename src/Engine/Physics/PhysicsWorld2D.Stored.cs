@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using System.Runtime.Intrinsics;
 
@@ -647,13 +648,21 @@ public sealed partial class PhysicsWorld2D
             _nearSlots = new int[Math.Max(positions.Length, _nearSlots.Length * 2)];
         }
 
+        // A position's x, y read as one double and put in both halves, the upper half's signs flipped: the same bits
+        // as x, y, −x, −y (negation flips the sign bit alone, a NaN's too). Every index lies within its array: slots
+        // below the count the spans share, the near count at most the slot, layers below 32.
         var nearSlots = _nearSlots;
         var near = 0;
+        var flip = Vector128.Create(0, 0, int.MinValue, int.MinValue).AsSingle();
+        ref var xy = ref Unsafe.As<Vector2, double>(ref MemoryMarshal.GetReference(positions));
+        ref var layer0 = ref MemoryMarshal.GetReference(layers);
+        ref var box0 = ref MemoryMarshal.GetArrayDataReference(nearOf);
+        ref var slot0 = ref MemoryMarshal.GetArrayDataReference(nearSlots);
         for (var s = 0; s < positions.Length; s++)
         {
-            var p = positions[s];
-            nearSlots[near] = s;
-            near += (int)((Vector128.LessThanOrEqual(nearOf[layers[s]], Vector128.Create(p.X, p.Y, -p.X, -p.Y)).ExtractMostSignificantBits() + 1) >> 4);
+            var p = Vector128.Create(Unsafe.Add(ref xy, s)).AsSingle() ^ flip;
+            Unsafe.Add(ref slot0, near) = s;
+            near += (int)((Vector128.LessThanOrEqual(Unsafe.Add(ref box0, Unsafe.Add(ref layer0, s) & 31), p).ExtractMostSignificantBits() + 1) >> 4);
         }
 
         for (var i = 0; i < near; i++)

@@ -1,0 +1,161 @@
+using System.Numerics;
+using Engine.Physics;
+using Engine.Scene;
+
+namespace Engine.Tests.Physics;
+
+/// <summary>
+/// Whether a stored bullet's contact is heard is kept on the receiving collider between steps: a handler added or
+/// removed, a move under or out from under a body's object, and a body switched on or off while the contact stands
+/// must each change who hears its end, as they would for a bullet object.
+/// </summary>
+public class StoredHandlerChangeTests
+{
+    private const int ReceiverLayer = 1;
+    private const int BulletLayer = 4;
+
+    private sealed class Ends : Component, ITriggerContactHandler
+    {
+        public List<string> Into = null!;
+
+        void ITriggerContactHandler.OnTriggerContactEnd(Collider2D other) => Into.Add($"{Object.Name} end {other.Object.Name}");
+    }
+
+    private sealed class Scene
+    {
+        public PhysicsFixture F { get; } = new();
+
+        public List<string> Log { get; } = [];
+
+        public Collider2D Enemy { get; private set; } = null!;
+
+        public SceneObject Hull { get; private set; } = null!;
+
+        public Rigidbody2D HullBody { get; private set; } = null!;
+
+        public Ends Hear(SceneObject o)
+        {
+            var h = o.AddComponent<Ends>();
+            h.Into = Log;
+            return h;
+        }
+
+        // A silent enemy, a hull with a body and an end handler beside it, and one stored bullet (its stand-in silent
+        // too) flying through the enemy: whatever hears its end is the enemy's side alone.
+        public Scene(bool enemyHears, bool underHull, bool hullBodyOn)
+        {
+            F.Physics.Gravity = Vector2.Zero;
+            Enemy = F.Circle("enemy", Vector2.Zero, 0.3f, trigger: true, layer: ReceiverLayer);
+            if (enemyHears)
+            {
+                Hear(Enemy.Object);
+            }
+
+            Hull = F.Object("hull", new Vector2(0, 0.5f), ReceiverLayer);
+            HullBody = Hull.AddComponent<Rigidbody2D>();
+            HullBody.BodyType = RigidbodyType2D.Kinematic;
+            HullBody.Enabled = hullBodyOn;
+            Hear(Hull);
+            if (underHull)
+            {
+                Enemy.Object.SetParent(Hull);
+            }
+
+            var bullet = F.Object("bullet", new Vector2(50, 50), BulletLayer);
+            bullet.AddComponent<CircleCollider2D>().Radius = 0.1f;
+            F.Physics.Bullets.Spawn(new BulletSpawn
+            {
+                Position = new Vector2(0, -0.6f),
+                Speed = 2f,
+                Life = -1,
+                Radius = 0.1f,
+                Layer = BulletLayer,
+                StandIn = new BulletStandIn(bullet.GetComponent<CircleCollider2D>()!),
+            });
+        }
+    }
+
+    public static TheoryData<string, bool, bool, bool, string[]> Changes() => new()
+    {
+        // What changes, then: the enemy hears ends itself, it sits under the hull, the hull's body is on; who hears.
+        { "nothing", true, false, true, ["enemy end bullet"] },
+        { "the enemy gets an end handler", false, false, true, ["enemy end bullet"] },
+        { "the enemy's end handler is destroyed", true, false, true, [] },
+        { "the enemy moves under the hull", false, false, true, ["hull end bullet"] },
+        { "the enemy moves out from under the hull", false, true, true, [] },
+        { "the hull's body is switched on", false, true, false, ["hull end bullet"] },
+        { "the hull's body is switched off", false, true, true, [] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Changes))]
+    public void A_change_while_the_contact_stands_decides_who_hears_its_end(string change, bool enemyHears, bool underHull, bool hullBodyOn, string[] heard)
+    {
+        var s = new Scene(enemyHears, underHull, hullBodyOn);
+
+        // The begin and a few steps of standing contact ask, and keep, whether the enemy's side hears ends.
+        var steps = 0;
+        while (s.Enemy.PairCount == 0 && steps++ < 60)
+        {
+            s.F.PhysicsStep();
+        }
+
+        Assert.Equal(1, s.Enemy.PairCount);
+        s.F.PhysicsStep(2);
+        Assert.Equal(1, s.Enemy.PairCount);
+
+        switch (change)
+        {
+            case "the enemy gets an end handler":
+                s.Hear(s.Enemy.Object);
+                break;
+            case "the enemy's end handler is destroyed":
+                s.F.World.DestroyImmediate(s.Enemy.Object.GetComponent<Ends>()!);
+                break;
+            case "the enemy moves under the hull":
+                s.Enemy.Object.SetParent(s.Hull);
+                break;
+            case "the enemy moves out from under the hull":
+                s.Enemy.Object.SetParent(null);
+                break;
+            case "the hull's body is switched on":
+                s.HullBody.Enabled = true;
+                break;
+            case "the hull's body is switched off":
+                s.HullBody.Enabled = false;
+                break;
+        }
+
+        for (var i = 0; i < 60 && s.Enemy.PairCount > 0; i++)
+        {
+            s.F.PhysicsStep();
+        }
+
+        Assert.Equal(0, s.Enemy.PairCount);
+        Assert.Equal(heard, s.Log);
+    }
+
+    [Fact]
+    public void A_collider_given_a_left_ones_place_in_the_world_is_heard_by_its_own_handlers()
+    {
+        // The silent enemy's answer is kept, then it leaves (no component list changes) and a loud one takes its place.
+        var s = new Scene(enemyHears: false, underHull: false, hullBodyOn: true);
+        var loud = s.F.Circle("loud", Vector2.Zero, 0.3f, trigger: true, layer: ReceiverLayer);
+        s.Hear(loud.Object);
+        loud.Enabled = false;
+        var steps = 0;
+        while (s.Enemy.PairCount == 0 && steps++ < 60)
+        {
+            s.F.PhysicsStep();
+        }
+
+        s.Enemy.Enabled = false;
+        loud.Enabled = true;
+        for (var i = 0; i < 60 && s.Log.Count == 0; i++)
+        {
+            s.F.PhysicsStep();
+        }
+
+        Assert.Equal(["loud end bullet"], s.Log);
+    }
+}
