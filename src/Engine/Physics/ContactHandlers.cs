@@ -89,6 +89,38 @@ internal sealed class ContactHandlers
     /// <summary>Components that are <see cref="ICollisionContactHandler"/>s, in component order.</summary>
     public Component[] Collision { get; }
 
+    // What KindsHeard answers: whether the collider's own object has handlers with an end, a begin or a stay (one bit per
+    // kind, by its number), and the same for its side (its object or its body's elsewhere), shifted by SideShift.
+    public const int EndBit = 1 << (int)PhysicsWorld2D.ContactEventKind.End;
+    public const int BeginBit = 1 << (int)PhysicsWorld2D.ContactEventKind.Begin;
+    public const int StayBit = 1 << (int)PhysicsWorld2D.ContactEventKind.Stay;
+    public const int SideShift = 3;
+
+    /// <summary>
+    /// The kinds of trigger event the collider's handlers hear (the bits above): read from its object's handler lists
+    /// and its body's, so the answer changes only with a component list or with the collider's body.
+    /// </summary>
+    public static int KindsHeard(Collider2D c)
+    {
+        if (c.OwnerObject is not { } o)
+        {
+            return 0;
+        }
+
+        var handlers = Of(o);
+        var own = handlers.Kinds;
+        var side = own;
+        if (PhysicsWorld2D.BodyElsewhere(c, o, handlers) is { } bo)
+        {
+            side |= Of(bo).Kinds;
+        }
+
+        return own | (side << SideShift);
+    }
+
+    // Whether any handler here has a begin, an end or a stay of its own.
+    private int Kinds => (_hearsBegin ? BeginBit : 0) | (_hearsEnd ? EndBit : 0) | (TriggerStay.Length > 0 ? StayBit : 0);
+
     public static ContactHandlers Of(SceneObject o)
     {
         if (o.ContactCacheVersion == o.ComponentsVersion && o.ContactCache is ContactHandlers cached)

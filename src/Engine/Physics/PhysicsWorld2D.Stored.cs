@@ -63,6 +63,9 @@ public sealed partial class PhysicsWorld2D
     private int[] _stayStamps = new int[256];
     private Collider2D?[] _stayAsked = new Collider2D?[256];
     private bool[] _stayAnswers = new bool[256];
+
+    // By collider proxy id: the kinds of event its side hears, and what that answer rests on.
+    private Heard[] _heard = new Heard[256];
     private BulletStore? _store;
 
     // This step's answers of ProxyStays, by stand-in and layer.
@@ -466,8 +469,59 @@ public sealed partial class PhysicsWorld2D
 
     // Only the events a side hears are written: most of a piercing bullet's stays and ends go to nobody. (A handler
     // added during a delivery hears them from the next step.)
-    private static bool StoredHears(Collider2D other, Collider2D proxy, ContactEventKind kind) =>
-        ContactHandlers.Of(proxy.Object).Hears(kind, other) || HeardBy(other, kind, proxy);
+    private bool StoredHears(Collider2D other, Collider2D proxy, ContactEventKind kind) =>
+        ContactHandlers.Of(proxy.Object).Hears(kind, other) || SideHeard(other, kind, proxy);
+
+    // As HeardBy: whether the collider's object, or its body's elsewhere, hears this kind of event with the other. A
+    // begin or an end is heard if that side has a handler for it at all, the answer kept; a stay goes to the filters
+    // (a crowd's are asked once a step, and have stay handlers, so a kept answer would spare nothing).
+    private bool SideHeard(Collider2D c, ContactEventKind kind, Collider2D other) =>
+        kind == ContactEventKind.Stay ? HeardBy(c, kind, other) : (KindsHeard(c) & ((1 << (int)kind) << ContactHandlers.SideShift)) != 0;
+
+    // The kinds a collider's side hears (see ContactHandlers.KindsHeard), kept by its proxy id with the world's count
+    // of component changes plus one (0: none kept). A crowd's contacts then ask without reading their objects. The
+    // answer rests on the collider's component lists and its body: a component added or removed anywhere counts, and
+    // a proxy id given out or a body linked forgets the answer kept (ForgetHeard). A collider out of the world asks
+    // each time.
+    private int KindsHeard(Collider2D c)
+    {
+        var id = c.ProxyId;
+        var stamp = World.ComponentChanges + 1;
+        if ((uint)id < (uint)_heard.Length && _heard[id].Stamp == stamp)
+        {
+            return _heard[id].Kinds;
+        }
+
+        return KindsHeardAgain(c, stamp);
+    }
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private int KindsHeardAgain(Collider2D c, int stamp)
+    {
+        var kinds = ContactHandlers.KindsHeard(c);
+        var id = c.ProxyId;
+        if (id >= 0)
+        {
+            if (id >= _heard.Length)
+            {
+                Array.Resize(ref _heard, Math.Max(id + 1, _heard.Length * 2));
+            }
+
+            _heard[id] = new Heard(stamp, kinds);
+        }
+
+        return kinds;
+    }
+
+    private void ForgetHeard(int id)
+    {
+        if ((uint)id < (uint)_heard.Length)
+        {
+            _heard[id] = default;
+        }
+    }
+
+    private readonly record struct Heard(int Stamp, int Kinds);
 
     // Every bullet of a kind asks a collider the same question about its stays, and no handler runs while the step
     // looks the bullets up: the answer is kept by the collider's proxy id for the stand-in last asked, for the step.
@@ -530,13 +584,15 @@ public sealed partial class PhysicsWorld2D
     }
 
     // Whether a collider's side has a stay handler at all (its object's or its body's).
+    // (A body on the object itself is no body elsewhere: either way its handlers are the object's.)
     internal static bool MayHearStays(Collider2D c) =>
-        c.OwnerObject is { } o && (ContactHandlers.Of(o).TriggerStay.Length > 0
+        c.Owner is { } world ? (world.KindsHeard(c) & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0
+        : c.OwnerObject is { } o && (ContactHandlers.Of(o).TriggerStay.Length > 0
             || (c.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerStay.Length > 0));
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
-    private static bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
-        own == proxy ? ContactHandlers.Of(proxy.Object).Hears(kind, other) : HeardBy(own, kind, proxy);
+    private bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
+        own == proxy ? ContactHandlers.Of(proxy.Object).Hears(kind, other) : SideHeard(own, kind, proxy);
 
     private int Snapshot(BulletStore store, int slot)
     {

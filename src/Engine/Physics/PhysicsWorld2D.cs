@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Engine.Scene;
 
@@ -245,6 +246,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
         _proxies[id] = c;
         c.ProxyId = id;
+        ForgetHeard(id);
         c.Owner = this;
         c.Serial = ++_nextSerial;
         c.PairCount = 0;
@@ -273,6 +275,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
     {
         var body = Collider2D.FindBody(c.Object);
         c.Body = body is { BodySlot: >= 0 } ? body : null;
+        c.Owner!.ForgetHeard(c.ProxyId);
         if (c.Body is not { } b)
         {
             return;
@@ -396,6 +399,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
             var body = Collider2D.FindBody(c.Object);
             c.Body = body is { BodySlot: >= 0 } ? body : null;
+            ForgetHeard(i);
             c.Body?.Colliders.Add(c);
         }
     }
@@ -1500,7 +1504,7 @@ public sealed partial class PhysicsWorld2D : WorldSystem
 
     // The object of the collider's body when that is another object than its own. A body on the collider's own object
     // is known from its handler list, without reading the body.
-    private static SceneObject? BodyElsewhere(Collider2D own, SceneObject o, ContactHandlers handlers) =>
+    internal static SceneObject? BodyElsewhere(Collider2D own, SceneObject o, ContactHandlers handlers) =>
         own.Body is { } body && body != handlers.Body && body.OwnerObject is { } bo && bo != o ? bo : null;
 
     internal void SendTrigger(Collider2D own, Collider2D other, ContactEventKind kind)
@@ -1530,7 +1534,8 @@ public sealed partial class PhysicsWorld2D : WorldSystem
                 continue;
             }
 
-            var h = (ITriggerContactHandler)list[i];
+            // The lists hold trigger handlers only (see ContactHandlers), so no cast is checked.
+            var h = Unsafe.As<ITriggerContactHandler>(list[i]);
 
             try
             {

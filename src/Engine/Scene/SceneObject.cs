@@ -150,6 +150,7 @@ public sealed class SceneObject
     internal void ComponentsChanged()
     {
         ComponentsVersion++;
+        World.ComponentChanges++;
         World.HierarchyChanges++;
     }
 

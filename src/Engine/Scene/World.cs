@@ -495,6 +495,9 @@ public sealed class World
     /// <summary>Counts changes of any object's layer (systems that copy layers re-read them only after one).</summary>
     internal int LayerChanges { get; set; }
 
+    /// <summary>Counts changes of any object's component list: answers kept per collider about its handlers hold until it moves.</summary>
+    internal int ComponentChanges;
+
     /// <summary>
     /// Counts changes of the tree's shape and of objects' component lists (the draw order re-reads the tree after one).
     /// Every such change passes here, so this is also where a change from another thread while a frame runs is refused:
