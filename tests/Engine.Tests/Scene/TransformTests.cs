@@ -355,6 +355,52 @@ public class TransformShiftTests
         }
     }
 
+    [Theory]
+    [InlineData("move parent")]
+    [InlineData("move grandparent")]
+    [InlineData("turn parent")]
+    [InlineData("scale grandparent")]
+    public void A_world_position_set_under_a_turned_parent_uses_its_current_inverse_after_it_changes(string change)
+    {
+        // The turned parent keeps its inverse between sets; every way its world changes (its own move, a move
+        // carried down from a grandparent that only moves, a turn or a scaling) must make the next set invert it anew.
+        var world = QuietWorld();
+        var grand = world.CreateObject("grand");
+        grand.Transform.Position = new Vector3(0.4f, -0.9f, 0);
+        var parent = world.CreateObject("parent", grand);
+        parent.Transform.LocalPosition = new Vector3(1.3f, 0.2f, 0);
+        parent.Transform.RotationZ = 35f;
+        var child = world.CreateObject("child", parent);
+        var target = new Vector3(2.5f, 1.75f, 0);
+        child.Transform.Position = target;
+        Assert.Equal(target.X, child.Transform.Position.X, 4);
+        Assert.Equal(target.Y, child.Transform.Position.Y, 4);
+
+        switch (change)
+        {
+            case "move parent":
+                parent.Transform.LocalPosition += new Vector3(0.6f, -0.3f, 0);
+                break;
+            case "move grandparent":
+                grand.Transform.Position += new Vector3(-0.7f, 0.45f, 0);
+                break;
+            case "turn parent":
+                parent.Transform.RotationZ = 80f;
+                break;
+            case "scale grandparent":
+                grand.Transform.LocalScale = new Vector3(2f, 0.5f, 1f);
+                break;
+        }
+
+        _ = child.Transform.WorldMatrix;
+        child.Transform.Position = target;
+
+        Assert.True(Matrix4x4.Invert(parent.Transform.WorldMatrix, out var inverse));
+        Assert.Equal(Vector3.Transform(target, inverse), child.Transform.LocalPosition);
+        Assert.Equal(target.X, child.Transform.Position.X, 4);
+        Assert.Equal(target.Y, child.Transform.Position.Y, 4);
+    }
+
     private static bool IsBelow(SceneObject o, SceneObject ancestor)
     {
         for (var p = o.Parent; p is not null; p = p.Parent)
