@@ -12,6 +12,8 @@ internal static class SingletonLookup
     // The one read of the attached world: a singleton's static Instance has no owner to hand it one.
     private static World? Attached => GameRuntime.IsAttached ? GameRuntime.World : null;
 
+    // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
     public static bool IsLive<T>(T? instance)
         where T : Component =>
         instance.Exists() && Attached is { } world && ReferenceEquals(instance.World, world);
@@ -157,7 +159,11 @@ public abstract class KroskSingleton<T> : Component
     public static T Instance => SingletonLookup.Held(ref _instance, typeof(T).Name);
 
     /// <summary>The held instance while it is live, else none (nothing searched or created): one check where a hot path asked twice.</summary>
-    public static T? LiveInstance => SingletonLookup.IsLive(_instance) ? _instance : null;
+    public static T? LiveInstance
+    {
+        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        get => SingletonLookup.IsLive(_instance) ? _instance : null;
+    }
 
     protected override void OnCreated()
     {

@@ -78,6 +78,38 @@ public sealed class TextDamageTests : ShipBattleFixture
         Assert.False(_numbers.groupManager.Has(group));
     }
 
+    [Fact]
+    public void Interleaved_groups_sum_apart_and_a_hit_after_its_group_finished_shows_alone()
+    {
+        Host.StepSeconds(0.5f);
+        var a = _numbers.GetGroup();
+        var b = _numbers.GetGroup();
+        _numbers.SpawnTextDamage(10, new Vector3(1, 0, 0), 0f, a, false);
+        _numbers.SpawnTextDamage(20, new Vector3(2, 0, 0), 0f, a, false);
+        _numbers.SpawnCritTextDamage(300, new Vector3(3, 0, 0), b);
+        _numbers.SpawnTextDamage(40, new Vector3(4, 0, 0), 0f, a, false);
+        _numbers.SpawnTextDamage(500, new Vector3(5, 0, 0), 0f, b, false);
+        Host.StepSeconds(0.25f);
+
+        // Both finish in the same frame.
+        var shown = _shown.OrderBy(s => s.At.X).ToList();
+        Assert.Equal(2, shown.Count);
+        Assert.InRange(shown[0].Value, -708, -700);
+        Assert.Equal((DamagePopupKind.Enemy, new Vector3(1, 0, 0)), (shown[0].Kind, shown[0].At));
+        Assert.InRange(shown[1].Value, -8008, -8000);
+        Assert.Equal((DamagePopupKind.Crit, new Vector3(3, 0, 0)), (shown[1].Kind, shown[1].At));
+        Assert.False(_numbers.groupManager.Has(a));
+
+        // The last hit went to b; a late hit under either finished id is no one's and shows on its own.
+        _shown.Clear();
+        Host.StepSeconds(0.2f);
+        _numbers.SpawnCritTextDamage(7, new Vector3(6, 0, 0), b);
+        _numbers.SpawnTextDamage(9, new Vector3(7, 0, 0), 0f, a, false);
+        Assert.Equal([(DamagePopupKind.Crit, new Vector3(6, 0, 0)), (DamagePopupKind.Enemy, new Vector3(7, 0, 0))], _shown.Select(s => (s.Kind, s.At)));
+        Host.StepSeconds(0.3f);
+        Assert.Equal(2, _shown.Count);
+    }
+
     [Theory]
     [InlineData(false, 0)]
     [InlineData(true, 1)]

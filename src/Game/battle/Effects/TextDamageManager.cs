@@ -31,7 +31,10 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
     [NotCopied] private PopupRing? _crit;
     [NotCopied] private PopupRing? _custom;
 
-    public TextDamageGroupManager groupManager => _groupManager ??= new TextDamageGroupManager(this);
+    // The making is kept out of line so that every hit's read of the manager inlines.
+    public TextDamageGroupManager groupManager => _groupManager ?? MakeGroupManager();
+
+    private TextDamageGroupManager MakeGroupManager() => _groupManager = new TextDamageGroupManager(this);
 
     /// <summary>Whether the show cooldown lets a plain number through now.</summary>
     public bool IsCooldownReady => showTextTimeCDRuntime <= 0f;
@@ -277,6 +280,11 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
         private readonly List<int> _removeList = new(GroupsAhead);
         private int _counter;
 
+        // The entry the last hit found: a volley's hits come in runs under one id. Forgotten whenever an entry is
+        // added or removed, so it always says what the table says.
+        private TextDamageGroup? _last;
+        private int _lastId;
+
         public TextDamageGroupManager(TextDamageManager manager)
         {
             this.manager = manager;
@@ -296,6 +304,7 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
             _counter = _counter >= int.MaxValue ? 1 : _counter + 1;
             group.Clear(_counter);
             groups[group.id] = group;
+            _last = null;
             return group;
         }
 
@@ -303,7 +312,7 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
 
         public void ShowTextDamage(int groupID, float dmg, Vector3 pos)
         {
-            if (groups.TryGetValue(groupID, out var group))
+            if (Find(groupID) is { } group)
             {
                 group.Trigger(dmg, pos);
             }
@@ -316,7 +325,7 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
 
         public void ShowCritTextDamage(int groupID, float dmg, Vector3 pos)
         {
-            if (groups.TryGetValue(groupID, out var group))
+            if (Find(groupID) is { } group)
             {
                 group.Trigger(dmg, pos);
                 group.isCrit = true;
@@ -325,6 +334,22 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
             {
                 manager.ShowEnemyNumber(dmg, pos, DamagePopupKind.Crit);
             }
+        }
+
+        private TextDamageGroup? Find(int groupID)
+        {
+            if (_last is { } last && _lastId == groupID)
+            {
+                return last;
+            }
+
+            if (groups.TryGetValue(groupID, out var group))
+            {
+                _last = group;
+                _lastId = groupID;
+            }
+
+            return group;
         }
 
         public void Tick(float dt)
@@ -358,6 +383,7 @@ public sealed class TextDamageManager : Singleton<TextDamageManager>, ITextDamag
             {
                 if (groups.Remove(id, out var group))
                 {
+                    _last = null;
                     _pool.Enqueue(group);
                 }
             }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Physics;
 using Engine.Scene;
 using Game.Battle.Art;
 using Game.Battle.Seams;
@@ -102,6 +103,63 @@ public sealed class EnemyTests : ShipBattleFixture
         blocking.GetComponent<EnemyTakedDamage>()!.TakedDamage(Vector3.Zero, new Bullet(10, 0));
         Assert.Equal(1000, blocking.hpCurrent);
         Assert.Empty(_texts.Numbers);
+    }
+
+    [Theory]
+    [InlineData("bull", 0f, false, false, true)]
+    [InlineData("Untagged", 0f, false, false, false)]
+    [InlineData("bull", 6.4f, false, false, false)]
+    [InlineData("bull", 0f, true, false, false)]
+    [InlineData("bull", 0f, false, true, false)]
+    public void A_trigger_contact_hits_only_as_a_ship_bullet_below_the_top_on_a_live_unblocked_unit(
+        string tag, float unitY, bool blocking, bool dead, bool hits)
+    {
+        var unit = Unit(new Vector3(0, unitY, 0));
+        unit.BlocksDamage = blocking;
+        if (dead)
+        {
+            unit.UnitState = EnemyState.Die;
+        }
+
+        var shot = World.CreateObject("shot");
+        shot.Tag = tag;
+        shot.Transform.Position = new Vector3(0.25f, unitY - 0.5f, 0);
+        var collider = shot.AddComponent<CircleCollider2D>();
+        var bullet = shot.AddComponent<BulletComponent>();
+
+        unit.GetComponent<EnemyTakedDamage>()!.OnTriggerContactBegin(collider);
+
+        Assert.Equal(hits ? 980 : 1000, unit.hpCurrent);
+        if (hits)
+        {
+            // The hit lands at the bullet's place.
+            Assert.Equal((20, 0, false), Assert.Single(_texts.Numbers));
+            Assert.Equal([new Vector3(0.25f, -0.5f, 0)], bullet.HitAt);
+        }
+        else
+        {
+            Assert.Empty(_texts.Numbers);
+            Assert.Empty(bullet.HitAt);
+        }
+    }
+
+    private sealed class BulletComponent : Component, IBulletInfo
+    {
+        public List<Vector3> HitAt { get; } = [];
+
+        public float GetDamage() => 20;
+
+        public float GetCritRatio() => 0;
+
+        public int GetTextDamageGroup() => 0;
+
+        public bool IsForceShowTextDamageGroup() => false;
+
+        public Action<Vector3>? OnInteractive() => HitAt.Add;
+
+        public Action<Vector3>? OnKill() => null;
+
+        public Action<IEnemyUnit>? OnInteractiveWithEntity() => null;
     }
 
     [Fact]

@@ -31,7 +31,14 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
 
         if (other.Object.GetComponent<IBulletInfo>() is { } bullet)
         {
-            TakedDamage(other.Transform.Position, bullet);
+            // The unit and its block were just checked, and reading the bullet's place changes neither.
+            var at = other.Transform.Position;
+            if (Transform.Position.Y >= UIPosToWorld.yMax || unit.UnitState == EnemyState.Die)
+            {
+                return;
+            }
+
+            Hit(unit, at, bullet);
         }
     }
 
@@ -44,6 +51,11 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             return;
         }
 
+        Hit(unit, hitPosition, bullet);
+    }
+
+    private void Hit(IEnemyUnit unit, Vector3 hitPosition, IBulletInfo bullet)
+    {
         var raw = bullet.GetDamage();
         if (raw != 0)
         {
