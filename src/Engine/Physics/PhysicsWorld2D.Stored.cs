@@ -568,10 +568,13 @@ public sealed partial class PhysicsWorld2D
             }
         }
 
+        // A stand-in with no stay handler of its own hears none (Hears finds no stay handler), so only the colliders'
+        // sides are asked: StoredHears without its stand-in's half, and past StayHeard's memo, which a no (the
+        // crowd's answer) never reads.
         var answer = ContactHandlers.Of(proxy.Object).TriggerStay.Length > 0;
         for (var i = 0; !answer && i < bins.Count; i++)
         {
-            answer = bins.ShapeAt(i).Stays && StayHeard(bins[i], proxy);
+            answer = bins.ShapeAt(i).Stays && HeardBy(bins[i], ContactEventKind.Stay, proxy);
         }
 
         if (_proxyStaysCount == _proxyStays.Length)

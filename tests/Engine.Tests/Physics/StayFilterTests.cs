@@ -92,4 +92,50 @@ public class StayFilterTests
         Assert.Equal(expected, first.Heard);
         Assert.Equal(expected, second.Heard);
     }
+
+    // Where the one stay handler sits: on the receiver, on its body's object above it, or on the bullet's stand-in.
+    // A bullet kind's answer is asked once a step for the whole layer: each place must be found, and a kind the
+    // filter turns away must hear no stay.
+    [Theory]
+    [InlineData("receiver", true, 3)]
+    [InlineData("receiver", false, 0)]
+    [InlineData("body", true, 3)]
+    [InlineData("body", false, 0)]
+    [InlineData("stand-in", true, 3)]
+    [InlineData("stand-in", false, 0)]
+    public void A_stored_bullets_stays_reach_a_filtered_handler_wherever_it_sits(string where, bool tagged, int stays)
+    {
+        var f = new PhysicsFixture();
+        f.Physics.Gravity = Vector2.Zero;
+        var enemy = f.Circle("enemy", Vector2.Zero, 0.5f, trigger: true, layer: 1);
+        var proxy = f.Object("bullet", new Vector2(50, 50), BulletLayer).AddComponent<CircleCollider2D>();
+        proxy.Radius = 0.1f;
+        ShipOnlyStay heard;
+        if (where == "stand-in")
+        {
+            heard = proxy.Object.AddComponent<ShipOnlyStay>();
+            enemy.Object.Tag = tagged ? "Player" : "Untagged";
+        }
+        else
+        {
+            proxy.Object.Tag = tagged ? "Player" : "Untagged";
+            if (where == "body")
+            {
+                var hull = f.Object("hull", Vector2.Zero, 1);
+                hull.AddComponent<Rigidbody2D>().BodyType = RigidbodyType2D.Kinematic;
+                heard = hull.AddComponent<ShipOnlyStay>();
+                enemy.Object.SetParent(hull);
+            }
+            else
+            {
+                heard = enemy.Object.AddComponent<ShipOnlyStay>();
+            }
+        }
+
+        f.Physics.Bullets.Spawn(new BulletSpawn { Position = new Vector2(0.2f, 0), Life = -1, Radius = 0.1f, Layer = BulletLayer, StandIn = new BulletStandIn(proxy) });
+        f.PhysicsStep(3);
+
+        var other = where == "stand-in" ? "enemy" : "bullet";
+        Assert.Equal(["begin " + other, .. Enumerable.Repeat("stay " + other, stays)], heard.Heard);
+    }
 }
