@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Game.App;
 
 // Singleton bases. They differ in how the instance is found when none is held, whether one is
@@ -13,7 +14,7 @@ internal static class SingletonLookup
     private static World? Attached => GameRuntime.IsAttached ? GameRuntime.World : null;
 
     // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsLive<T>(T? instance)
         where T : Component =>
         instance.Exists() && Attached is { } world && ReferenceEquals(instance.World, world);
@@ -161,7 +162,7 @@ public abstract class KroskSingleton<T> : Component
     /// <summary>The held instance while it is live, else none (nothing searched or created): one check where a hot path asked twice.</summary>
     public static T? LiveInstance
     {
-        [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.AggressiveInlining)]
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
         get => SingletonLookup.IsLive(_instance) ? _instance : null;
     }
 

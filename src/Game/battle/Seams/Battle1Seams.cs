@@ -182,6 +182,10 @@ namespace Game.Battle.Seams
 
         void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow);
 
+        /// <summary>As above, a scatter drawn from <paramref name="random"/> (the game's current source, which a hit has looked up already).</summary>
+        void SpawnTextDamage(int value, Vector3 position, float randomRange, int groupId, bool forceShow, Engine.Maths.EngineRandom random) =>
+            SpawnTextDamage(value, position, randomRange, groupId, forceShow);
+
         void SpawnCritTextDamage(int value, Vector3 position, int groupId);
 
         void SpawnTextDamageShip(int value, Vector3 position);

@@ -33,26 +33,24 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
         {
             // The unit and its block were just checked, and reading the bullet's place changes neither.
             var at = other.Transform.Position;
-            if (Transform.Position.Y >= UIPosToWorld.yMax || unit.UnitState == EnemyState.Die)
+            if (!Refuses(unit))
             {
-                return;
+                Hit(unit, at, bullet);
             }
-
-            Hit(unit, at, bullet);
         }
     }
 
     /// <summary>A ship bullet's hit at a position.</summary>
     public void TakedDamage(Vector3 hitPosition, IBulletInfo bullet)
     {
-        var unit = entity;
-        if (Transform.Position.Y >= UIPosToWorld.yMax || unit is null || unit.BlocksDamage || unit.UnitState == EnemyState.Die)
+        if (entity is { BlocksDamage: false } unit && !Refuses(unit))
         {
-            return;
+            Hit(unit, hitPosition, bullet);
         }
-
-        Hit(unit, hitPosition, bullet);
     }
+
+    // A unit at or above the screen top, or dead, takes no hit.
+    private bool Refuses(IEnemyUnit unit) => Transform.Position.Y >= UIPosToWorld.yMax || unit.UnitState == EnemyState.Die;
 
     private void Hit(IEnemyUnit unit, Vector3 hitPosition, IBulletInfo bullet)
     {
@@ -76,15 +74,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             else
             {
                 unit.TakedDamage(damage * takedDamageScale);
-                if (text is TextDamageManager numbers)
-                {
-                    // The battle's own numbers draw their scatter from the source this hit already looked up.
-                    numbers.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup(), random);
-                }
-                else
-                {
-                    text?.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup());
-                }
+                text?.SpawnTextDamage((int)damage, hitPosition + new Vector3(0, 0.35f, 0), 0.35f, bullet.GetTextDamageGroup(), bullet.IsForceShowTextDamageGroup(), random);
             }
 
             LastHitWasCritical = critical;
@@ -98,7 +88,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             bullet.OnKill()?.Invoke(hitPosition);
         }
 
-        ItemSkillHandleOnBullet(unit, raw, takedDamageScale, BattleSeams.Gear);
+        ItemSkillHandleOnBullet(unit, raw, takedDamageScale);
     }
 
     /// <summary>Whether the last bullet hit was critical, and its damage before the scale (tests and diagnostics).</summary>
@@ -118,11 +108,9 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
     public bool IsBlockDamage() => entity?.BlocksDamage ?? false;
 
     /// <summary>The gear's on-hit skills: freeze, lightning strike, headshot (normal units only); rolled independently on every hit.</summary>
-    public static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale) =>
-        ItemSkillHandleOnBullet(unit, baseDmg, scale, BattleSeams.Gear);
-
-    private static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale, IGearSkills gear)
+    public static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale)
     {
+        var gear = BattleSeams.Gear;
         if (gear.GetSkillInfos(ItemSkill.FreezeEnemy) is { Count: >= 2 } freeze && MathExtension.IsRandomRight(freeze[0] / 100f, 1))
         {
             unit.Freeze(freeze[1]);
