@@ -479,17 +479,18 @@ public sealed partial class PhysicsWorld2D
         kind == ContactEventKind.Stay ? HeardBy(c, kind, other) : (KindsHeard(c) & ((1 << (int)kind) << ContactHandlers.SideShift)) != 0;
 
     // The kinds a collider's side hears (see ContactHandlers.KindsHeard), kept by its proxy id with the world's count
-    // of component changes plus one (0: none kept). A crowd's contacts then ask without reading their objects. The
+    // of component changes, marked kept (an empty entry is never taken for one, whatever the count reads). A crowd's
+    // contacts then ask without reading their objects. The
     // answer rests on the collider's component lists and its body: a component added or removed anywhere counts, and
     // a proxy id given out or a body linked forgets the answer kept (ForgetHeard). A collider out of the world asks
     // each time.
     private int KindsHeard(Collider2D c)
     {
         var id = c.ProxyId;
-        var stamp = World.ComponentChanges + 1;
-        if ((uint)id < (uint)_heard.Length && _heard[id].Stamp == stamp)
+        var stamp = World.ComponentChanges;
+        if ((uint)id < (uint)_heard.Length && _heard[id] is { Kinds: >= HeardKept } kept && kept.Stamp == stamp)
         {
-            return _heard[id].Kinds;
+            return kept.Kinds;
         }
 
         return KindsHeardAgain(c, stamp);
@@ -507,7 +508,7 @@ public sealed partial class PhysicsWorld2D
                 Array.Resize(ref _heard, Math.Max(id + 1, _heard.Length * 2));
             }
 
-            _heard[id] = new Heard(stamp, kinds);
+            _heard[id] = new Heard(stamp, kinds | HeardKept);
         }
 
         return kinds;
@@ -520,6 +521,9 @@ public sealed partial class PhysicsWorld2D
             _heard[id] = default;
         }
     }
+
+    // Above every kind's bit on both sides: the entry holds an answer.
+    private const int HeardKept = 1 << 8;
 
     private readonly record struct Heard(int Stamp, int Kinds);
 
