@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # A desktop player's game: it sounds, the keys fly the ship and the window keeps its size. Sound is heard through
-# OpenAL Soft's wave writer (its own config: drivers=wave and a file per start, instead
-# of the other checks' null driver). A returning pilot's Home plays its menu music; PLAY, stage 7 and Play start a
-# battle, which sounds (its track and the ship's shots); the right arrow key, then A, held on the real window fly the ship
-# right and back left (its place read from the game's state lines). MENU -> Settings then switches sound and music off, and the
-# next start's Home and battle are silent; that start's window opens at the size the player left the last one at. Each stretch is the samples the writer appended between two moments, read
-# from the file's size, so the login's and the map's sounds do not count.
+# OpenAL Soft's wave writer (its own config: drivers=wave and a file per start, instead of the other checks' null
+# driver). A returning pilot's Home plays its menu music; PLAY, stage 7 and Play start a battle, which sounds (its
+# track and the ship's shots); the right arrow key, then A, held on the real window fly the ship right and back left
+# by at least a unit each (its place read from the game's state lines). MENU -> Settings then switches sound and music
+# off, and the next start's Home and battle are silent; that start's window opens at the size the player left the last
+# one at. Each stretch is the samples the writer appended between two moments, read from the file's size, so the
+# login's and the map's sounds do not count.
 set -euo pipefail
 if [ -z "${SOUND_CHECK_INNER:-}" ]; then
   rm -rf artifacts/sound-data artifacts/sound*.png artifacts/sound*.log artifacts/sound*.wav artifacts/sound*.conf
@@ -83,13 +84,20 @@ ship_x() {
   grep "^State: scene" "$log" | tail -n 1 | sed -nE 's/.*ship at (-?[0-9]+\.[0-9]+),.*/\1/p'
 }
 
-# hold key frames: the key held on the window for that many of the game's frames.
-hold() {
-  local start
+# fly key sign: the key held on the window until the ship's x has moved at least 1 that way (sign 1 right, -1 left),
+# or 240 of the game's frames have passed: on a busy machine a key can reach the game some frames after it was sent.
+fly() {
+  local from start x
+  from=$(ship_x)
   start=$(game_frame "$log") || fail
   xdotool mousemove --window "$window" 10 10
   xdotool keydown "$1"
-  wait_for_game_frame "$log" $((start + $2)) 20 || { xdotool keyup "$1"; fail; }
+  while :; do
+    frames_later "$log" 10 || { xdotool keyup "$1"; fail; }
+    x=$(ship_x)
+    python3 -c "import sys; sys.exit(0 if ($x - $from) * $2 >= 1 else 1)" && break
+    [ "$(game_frame "$log")" -lt $((start + 240)) ] || break
+  done
   xdotool keyup "$1"
 }
 
@@ -108,9 +116,9 @@ listen "a battle with sound on" 240
 louder "$peak" "$HEARD" || { echo "window check: the battle was not heard" >&2; fail; }
 import -window "$window" artifacts/sound-battle.png
 x0=$(ship_x)
-hold Right 30
+fly Right 1
 x1=$(ship_x)
-hold a 30
+fly a -1
 x2=$(ship_x)
 echo "the ship's x: $x0, after the right arrow $x1, after A $x2"
 louder "$x1" "$(python3 -c "print($x0 + 1)")" || { echo "window check: the right arrow key did not fly the ship right" >&2; fail; }
