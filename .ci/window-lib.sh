@@ -366,10 +366,18 @@ own_login() { # log [pattern]: first_login's own guest start in $data
   game=$!
   wait_for_log "$1" "Login success!" 40 || fail
   if [ -n "${2:-}" ]; then wait_for_log "$1" "$2" 10 || fail; fi
-  # The login's stores are done once the new pilot's first battle loads; the quit on SIGTERM saves them.
-  wait_for_log "$1" "Load scene NEW_Gameplay" 40 || fail
+  # The login's stores run on while the new pilot's first battle loads, and each value write waits in the outbox
+  # until its answer comes. One still waiting at the quit goes out again at the next start, over whatever the check
+  # seeds in between, so the quit waits for the battle shown and an empty outbox.
+  wait_for_log "$1" "Scene shown: NEW_Gameplay" 40 || fail
+  becomes 20 "the login's value writes were not all answered" outbox_empty
   stop_game
+  outbox_empty || { echo "window check: the login's quit kept value writes for the next start" >&2; fail; }
 }
+
+# outbox_empty: no value write in $data's outbox waits for its answer. The file is rewritten whole at each change, a
+# map keyed by member names, and only a waiting write has a "tId".
+outbox_empty() { [ ! -f "$data/dataCachedMsgs.data" ] || ! grep -qa tId "$data/dataCachedMsgs.data"; }
 
 # close_home_offer log [seconds]: a due home pack offer (it opens about 1.5 s after arriving) is closed by its X once
 # its opening has ended. The arena's opening popup may open over it and take the first tap, so it taps until the offer
