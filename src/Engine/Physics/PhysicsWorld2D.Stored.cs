@@ -590,12 +590,10 @@ public sealed partial class PhysicsWorld2D
         return answer;
     }
 
-    // Whether a collider's side has a stay handler at all (its object's or its body's).
-    // (A body on the object itself is no body elsewhere: either way its handlers are the object's.)
+    // Whether a collider's side has a stay handler at all (its object's or its body's): the world's kept answer, or,
+    // out of a world, the handler lists read afresh.
     internal static bool MayHearStays(Collider2D c) =>
-        c.Owner is { } world ? (world.KindsHeard(c) & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0
-        : c.OwnerObject is { } o && (ContactHandlers.Of(o).TriggerStay.Length > 0
-            || (c.Body is { } body && body.OwnerObject is { } bo && bo != o && ContactHandlers.Of(bo).TriggerStay.Length > 0));
+        ((c.Owner is { } world ? world.KindsHeard(c) : ContactHandlers.KindsHeard(c)) & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0;
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
     private bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>

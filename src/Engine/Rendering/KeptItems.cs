@@ -211,7 +211,6 @@ public sealed partial class RenderSystem
         return ref _runPatches[_runCount++];
     }
 
-    /// <summary>Writes the waiting block into its place and then what changed in its items.</summary>
     // Most items wait in no block: the test is inlined at each caller and only a block costs the call.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void FlushRun()
@@ -222,6 +221,7 @@ public sealed partial class RenderSystem
         }
     }
 
+    /// <summary>Writes the waiting block into its place and then what changed in its items.</summary>
     private void WriteRun()
     {
         if (_runFromKept)

@@ -29,14 +29,10 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             return;
         }
 
-        if (other.Object.GetComponent<IBulletInfo>() is { } bullet)
+        // The unit and its block were just checked: only the refusal is left of the public intake's tests.
+        if (other.Object.GetComponent<IBulletInfo>() is { } bullet && !Refuses(unit))
         {
-            // The unit and its block were just checked, and reading the bullet's place changes neither.
-            var at = other.Transform.Position;
-            if (!Refuses(unit))
-            {
-                Hit(unit, at, bullet);
-            }
+            Hit(unit, other.Transform.Position, bullet);
         }
     }
 
