@@ -235,10 +235,13 @@ open_close() {
 }
 
 # by_x name x y popup cx cy [shot]: a button (a Home button or a top bar "+") opens the popup at one tap and one tap on
-# its X, where it is drawn, closes it; with a shot name, the open popup is kept as a screenshot.
+# its X, where it is drawn, closes it; with a shot name, the open popup is kept as a screenshot. The popup closed before
+# fades its dims out over 0.2 s, and they take taps until the fade ends: the tap waits 20 of the game's frames (at least
+# a third of a second, longer on a slow machine) so that it is the screen's button that the tap reaches.
 by_x() {
   local pushes pops
   pushes=$(grep -c "push: $4" "$log") || true
+  frames_later "$log" 20 || fail
   tap "$2" "$3"
   wait_for_log "$log" "push: $4" 10 $((pushes + 1)) || { echo "window check: one tap on $1 opened nothing" >&2; fail; }
   popup_ready "$log" "$4" || fail
