@@ -14,6 +14,17 @@ run_in_xvfb() {
   timeout "$seconds" xvfb-run -a -s "-screen 0 $WINDOW_SCREEN" "$@"
 }
 
+# clear_of_midnight seconds: for a check that seeds values of today (the UTC day) and reads them back within the
+# seconds (its inner half's limit), run before that half: with fewer seconds than that left in the day it waits for the
+# next one, so that the day it seeds is still the game's day when the game reads it.
+clear_of_midnight() {
+  local left=$((86400 - $(date -u +%s) % 86400))
+  if [ "$left" -le "$1" ]; then
+    echo "window check: $left s to the end of the UTC day; waiting for the next one"
+    sleep $((left + 2))
+  fi
+}
+
 # seen_within log pattern seconds [count]: whether the pattern is logged (count times) within the seconds, quietly;
 # for what may or may not come.
 seen_within() {

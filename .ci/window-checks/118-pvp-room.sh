@@ -11,6 +11,7 @@ if [ -z "${PVP_ROOM_CHECK_INNER:-}" ]; then
   export PVP_ROOM_CHECK_INNER=1
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
+  clear_of_midnight 200
   run_in_xvfb 200 bash "$0"
   python3 .ci/png_check.py artifacts/pvp-room-ranking.png --min-colours 8
   echo "a pilot claimed a daily reward, opened a private room and closed an ended season in the PvP room"

@@ -15,6 +15,7 @@ if [ -z "${ENDS_CHECK_INNER:-}" ]; then
   export ENDS_CHECK_INNER=1
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
+  clear_of_midnight 120
   run_in_xvfb 120 bash "$0"
   for shot in autopilot chest win special hero; do
     python3 .ci/png_check.py "artifacts/older-ends-$shot.png" --min-colours 8
