@@ -135,6 +135,24 @@ public class StoredHandlerChangeTests
         Assert.Equal(heard, s.Log);
     }
 
+    [Theory]
+    [InlineData(-1)]
+    [InlineData(0)]
+    [InlineData(int.MaxValue)]
+    public void An_answer_never_kept_is_not_read_as_one_whatever_the_count_of_component_changes(int changes)
+    {
+        // The enemy's entry is still empty when its contact first asks; at a count of -1 an empty entry's stamp once
+        // matched the one asked for, and the enemy was taken to hear nothing.
+        var s = new Scene(enemyHears: true, underHull: false, hullBodyOn: true);
+        s.F.World.ComponentChanges = changes;
+        for (var i = 0; i < 120 && s.Log.Count == 0; i++)
+        {
+            s.F.PhysicsStep();
+        }
+
+        Assert.Equal(["enemy end bullet"], s.Log);
+    }
+
     [Fact]
     public void A_collider_given_a_left_ones_place_in_the_world_is_heard_by_its_own_handlers()
     {
