@@ -87,16 +87,15 @@ ship_x() {
 # fly key sign: the key held on the window until the ship's x has moved at least 1 that way (sign 1 right, -1 left),
 # or 240 of the game's frames have passed: on a busy machine a key can reach the game some frames after it was sent.
 fly() {
-  local from start x
+  local from x
   from=$(ship_x)
-  start=$(game_frame "$log") || fail
   xdotool mousemove --window "$window" 10 10
   xdotool keydown "$1"
-  while :; do
+  # 24 waits of 10 frames each, every one counted from a fresh state line: at least 240 frames in all.
+  for _ in $(seq 24); do
     frames_later "$log" 10 || { xdotool keyup "$1"; fail; }
     x=$(ship_x)
     python3 -c "import sys; sys.exit(0 if ($x - $from) * $2 >= 1 else 1)" && break
-    [ "$(game_frame "$log")" -lt $((start + 240)) ] || break
   done
   xdotool keyup "$1"
 }

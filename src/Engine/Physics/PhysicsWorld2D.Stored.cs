@@ -592,8 +592,11 @@ public sealed partial class PhysicsWorld2D
 
     // Whether a collider's side has a stay handler at all (its object's or its body's): the world's kept answer, or,
     // out of a world, the handler lists read afresh.
-    internal static bool MayHearStays(Collider2D c) =>
-        ((c.Owner is { } world ? world.KindsHeard(c) : ContactHandlers.KindsHeard(c)) & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0;
+    internal static bool MayHearStays(Collider2D c)
+    {
+        var kinds = c.Owner is { } world ? world.KindsHeard(c) : ContactHandlers.KindsHeard(c);
+        return (kinds & (ContactHandlers.StayBit << ContactHandlers.SideShift)) != 0;
+    }
 
     // One side of a stored pair: the stand-in's own handlers, or the collider's (and its body's).
     private bool SideHears(Collider2D own, Collider2D proxy, Collider2D other, ContactEventKind kind) =>
