@@ -36,16 +36,19 @@ if (Server.LogFile.LevelOf(Environment.GetEnvironmentVariable(Server.LogFile.Lev
 }
 
 using var logFile = GameLogFile.Open(options.ResolveDataFolder(), level);
-EarlyStart.LogFile = logFile;
 AppDomain.CurrentDomain.UnhandledException += (_, e) => logFile.Crashed((Exception)e.ExceptionObject);
 
 // One world a run: the atlas and the art cache file are the only copies of painted art it needs.
 Engine.Rendering.ArtCatalogue.KeepPaintedInProcess = false;
 
 using var signals = new QuitSignals();
+
+// One start for a window and a headless run alike (the server, the clock, the log, the developer switches); whatever
+// ends the run, disposing it stops the embedded server.
+using var start = EarlyStart.Begin(options, logFile);
 try
 {
-    return options.Headless ? HeadlessRunner.Run(options, signals) : DesktopGame.RunWindow(options, signals);
+    return options.Headless ? HeadlessRunner.Run(start, signals) : DesktopGame.RunWindow(start, signals);
 }
 catch (Game.App.UnknownSceneException ex)
 {
@@ -55,6 +58,15 @@ catch (Game.App.UnknownSceneException ex)
 catch (StartupException ex)
 {
     Console.Error.WriteLine(ex.Message);
+    logFile.Stopped(ex.Message);
+    return 1;
+}
+catch (Microsoft.Data.Sqlite.SqliteException ex)
+{
+    // A damaged database: named, left as it was.
+    var why = $"The local server's database in {Path.Combine(start.DataFolder, "local-server")} cannot be read ({ex.Message}); move it away to start a new one.";
+    Console.Error.WriteLine(why);
+    logFile.Stopped(why);
     return 1;
 }
 catch (Server.Storage.StoreTooNewException ex)
@@ -63,9 +75,4 @@ catch (Server.Storage.StoreTooNewException ex)
     Console.Error.WriteLine(ex.Message);
     logFile.Stopped(ex.Message);
     return 1;
-}
-finally
-{
-    // Whatever ended the game, the embedded server does not outlive it.
-    EarlyStart.StopServer();
 }
