@@ -6,8 +6,10 @@ NativeHeap.Configure();
 var options = DesktopOptions.Parse(args, out var error);
 if (options is null)
 {
+    // As every tool answers a bad command line: what is wrong, then the usage.
     Console.Error.WriteLine(error);
-    Console.Error.WriteLine(DesktopOptions.Usage);
+    Console.Error.WriteLine();
+    Console.Error.Write(DesktopOptions.UsageText());
     return 2;
 }
 
@@ -53,6 +55,7 @@ try
 catch (Game.App.UnknownSceneException ex)
 {
     Console.Error.WriteLine(ex.Message);
+    Console.Error.WriteLine(DesktopOptions.Usage);
     return 2;
 }
 catch (StartupException ex)
