@@ -129,16 +129,21 @@ public sealed class WorldStartTests : IDisposable
     [Theory]
     [InlineData("--headless")]
     [InlineData(null)]
-    public async Task The_embedded_server_keeps_the_asked_clock_and_logs_its_faults_in_the_games_log(string? headless)
+    public async Task The_embedded_server_keeps_the_asked_clock_port_and_switches_and_logs_its_faults_in_the_games_log(string? headless)
     {
         var data = Path.Combine(_root, "fault");
         var before = DateTimeOffset.Parse(ServerTime, System.Globalization.CultureInfo.InvariantCulture);
+        var port = EarlyStart.FreeLoopbackPort();
+        string[] developer = Game.Debug.DevMode.Compiled ? ["--dev", "--random-ship-minutes", "5"] : [];
+        var line = Options("fault", [.. Line(headless), "--server-time", ServerTime, "--server-port", $"{port}", .. developer]);
         using (var logFile = GameLogFile.Open(data, Microsoft.Extensions.Logging.LogLevel.Information))
-        using (var start = EarlyStart.Begin(Options("fault", [.. Line(headless), "--server-time", ServerTime]), logFile))
+        using (var start = EarlyStart.Begin(line, logFile))
         {
             var server = start.Backend()!;
-            var now = server.Clock.Now;
-            Assert.InRange(now, before, before.AddMinutes(10));
+            Assert.InRange(server.Clock.Now, before, before.AddMinutes(10));
+            Assert.Equal(port, server.HttpAddress.Port);
+            Assert.Equal(Game.Debug.DevMode.Compiled, server.Options.DeveloperGrant);
+            Assert.Equal(Game.Debug.DevMode.Compiled, server.RandomShip.Now().Online);
 
             // A command that fails inside the server, sent as a game would.
             server.CommandTable.Register(new Failing());
