@@ -5,7 +5,7 @@ namespace Desktop.Tests;
 /// <summary>Every executable of the repository run as a process: the built game, the local server, the tools and the scripts.</summary>
 public sealed class ToolCommandLineTests : IDisposable
 {
-    private const string Game = "SpaceShooter";
+    internal const string Game = "SpaceShooter";
     private const string Script = "template-literals.py";
 
     private readonly string _root = Directory.CreateTempSubdirectory("tool-files-").FullName;
@@ -142,7 +142,7 @@ public sealed class ToolCommandLineTests : IDisposable
     }
 
     // The log is read while its writer may still hold it open.
-    private static string LogText(string dataFolder, string stem)
+    internal static string LogText(string dataFolder, string stem)
     {
         var path = Assert.Single(Directory.GetFiles(Path.Combine(dataFolder, Server.LogFile.FolderName), stem + "-*.log"));
         using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
@@ -184,7 +184,7 @@ public sealed class ToolCommandLineTests : IDisposable
         return start;
     }
 
-    private static (int Code, string Output, string Error) Run(string tool, string[] args)
+    internal static (int Code, string Output, string Error) Run(string tool, string[] args)
     {
         using var process = Process.Start(StartInfo(tool, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
