@@ -120,6 +120,27 @@ public sealed class ToolCommandLineTests : IDisposable
         Assert.Equal(before, File.ReadAllBytes(database));
     }
 
+    [Theory]
+    [InlineData(Game, "local-server")]
+    [InlineData("LocalServer", "")]
+    public void A_damaged_database_stops_the_start_in_one_line_naming_its_folder_with_exit_1(string tool, string under)
+    {
+        var data = Path.Combine(_root, "damaged");
+        var folder = Path.Combine(data, under);
+        Directory.CreateDirectory(folder);
+        var database = Path.Combine(folder, Server.Storage.GameStore.FileName);
+        File.WriteAllText(database, "not a database, but it is where the database lives");
+        string[] args = tool == Game ? ["--headless", "--frames", "1", "--data", data] : ["--data", data, "--port", EarlyStart.FreeLoopbackPort().ToString(System.Globalization.CultureInfo.InvariantCulture)];
+
+        var (code, _, error) = Run(tool, args);
+
+        Assert.True(code == 1, $"exit {code}; {error}");
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+        var line = Assert.Single(error.Split('\n'), l => l.Contains("file is not a database", StringComparison.Ordinal));
+        Assert.Contains(Path.TrimEndingDirectorySeparator(folder), line, StringComparison.Ordinal);
+        Assert.Equal("not a database, but it is where the database lives", File.ReadAllText(database));
+    }
+
     [Fact]
     public async Task The_local_server_logs_its_start_under_its_data_folder()
     {
