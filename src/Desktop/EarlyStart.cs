@@ -42,10 +42,19 @@ public sealed class EarlyStart : IDisposable
                 TaskScheduler.Default);
         }
 
-        // Before the art cache and the preferences are read from their new places.
-        Folders.MoveOldFiles(Log);
-        Art = RenderSystem.CreateArt(ContentRoot, Log, Folders.Cache);
-        Art.PaintAhead();
+        try
+        {
+            // Before the art cache and the preferences are read from their new places.
+            Folders.MoveOldFiles(Log);
+            Art = RenderSystem.CreateArt(ContentRoot, Log, Folders.Cache);
+            Art.PaintAhead();
+        }
+        catch
+        {
+            // No run will own a start that failed here: its server is stopped now.
+            StopServer();
+            throw;
+        }
     }
 
     /// <summary>The command line this run was started with.</summary>
