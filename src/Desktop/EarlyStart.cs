@@ -29,6 +29,11 @@ public sealed class EarlyStart : IDisposable
         logFile?.Attach(Log);
         Log.Info($"{BuildInfo.Text} started {(options.Headless ? "headless" : "in a window")}, data in {Folders.Data}; "
             + (options.ServerUrl is { } url ? $"playing against the local server at {url}." : "its own local server starts inside it."));
+        if (options.ServerUrl is { } other && ServerOnlyOptions(options) is { Length: > 0 } unused)
+        {
+            Log.Warning($"{unused} set the server inside the game: the local server at {other} keeps its own.");
+        }
+
         if (options.ServerUrl is null)
         {
             // The embedded server: its port is picked before it starts, so the world can be made while the server
@@ -150,6 +155,14 @@ public sealed class EarlyStart : IDisposable
 
     /// <summary>Whatever ended the run, the embedded server does not outlive it.</summary>
     public void Dispose() => StopServer();
+
+    // The options that only the server inside the game takes.
+    private static string ServerOnlyOptions(DesktopOptions options) => string.Join(", ", new[]
+    {
+        options.ServerTime is null ? null : "--server-time",
+        options.RandomShipMinutes == 0 ? null : "--random-ship-minutes",
+        options.GrantTestGear ? "--grant-test-gear" : null,
+    }.OfType<string>());
 
     /// <summary>
     /// The JSON serializer's own set-up and the contracts of the first tables the world reads, built by reflection on

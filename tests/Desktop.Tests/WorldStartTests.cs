@@ -97,7 +97,7 @@ public sealed class WorldStartTests : IDisposable
         {
             var data = Path.Combine(_root, "player");
             using (var logFile = GameLogFile.Open(data, Microsoft.Extensions.Logging.LogLevel.Information))
-            using (var start = EarlyStart.Begin(Options("player", [.. Line(headless), "--server", peer.HttpAddress.ToString()]), logFile))
+            using (var start = EarlyStart.Begin(Options("player", [.. Line(headless), "--server", peer.HttpAddress.ToString(), "--server-time", ServerTime]), logFile))
             {
                 start.BeginWorld();
                 var world = start.TakeWorld();
@@ -115,8 +115,10 @@ public sealed class WorldStartTests : IDisposable
                 start.Quit(world, "as the test ends");
             }
 
-            // Quitting stopped only its own server: the peer still answers.
+            // Quitting stopped only its own server: the peer still answers, on its own clock.
             Assert.Equal(HttpStatusCode.OK, await Status(new Uri(peer.HttpAddress, "clock")));
+            Assert.InRange(peer.Clock.Now, DateTimeOffset.UtcNow.AddMinutes(-10), DateTimeOffset.UtcNow.AddMinutes(10));
+            Assert.Contains($"--server-time set the server inside the game: the local server at {peer.HttpAddress} keeps its own.", LogText(data), StringComparison.Ordinal);
             Assert.Contains($"started {(headless is null ? "in a window" : "headless")}, data in {data}; playing against the local server at {peer.HttpAddress}.",
                 LogText(data), StringComparison.Ordinal);
         }
