@@ -8,7 +8,11 @@ Usage (the files are found from the project's root, wherever it is run):
   tools/template-literals.py            per-file counts and a total
   tools/template-literals.py --list     every literal as file:line: literal  text
   tools/template-literals.py FILE...    only these files
+
+A bad command line prints what is wrong and the usage and exits 2; a file that cannot be read is named in one line
+and exits 1.
 """
+import argparse
 import glob
 import os
 import re
@@ -95,21 +99,46 @@ def files(args):
     return sorted(os.path.relpath(p, ROOT) for p in found)
 
 
-def main():
-    args = [a for a in sys.argv[1:] if not a.startswith("--")]
-    listing = "--list" in sys.argv
+def parser():
+    p = argparse.ArgumentParser(
+        prog="template-literals.py",
+        description="Float literals in the battle's template builders (src/Game/battle/**/*Templates*.cs).")
+    p.add_argument("--list", action="store_true", help="every literal as file:line: literal  text")
+    p.add_argument("files", nargs="*", metavar="FILE", help="only these files (default every template builder)")
+    return p
+
+
+class Refused(Exception):
+    """A file the tool cannot read: its one line names it."""
+
+
+def read(path, shown):
+    try:
+        return scan(path)
+    except (OSError, UnicodeDecodeError) as e:
+        raise Refused(f"template-literals.py: {shown} cannot be read ({e.strerror if isinstance(e, OSError) and e.strerror else e})")
+
+
+def main(argv=None):
+    options = parser().parse_args(argv)
+    args = options.files
     total = kept = 0
-    for path in files(args):
-        literals, defaults = scan(path if os.path.isabs(path) or args else os.path.join(ROOT, path))
-        total += len(literals)
-        kept += len(defaults)
-        if listing:
-            for number, lit, text in literals:
-                print(f"{path}:{number}: {lit}\t{text.strip()}")
-        else:
-            print(f"{len(literals):5} {path}" + (f"  ({len(defaults)} documented defaults)" if defaults else ""))
+    try:
+        for path in files(args):
+            literals, defaults = read(path if os.path.isabs(path) or args else os.path.join(ROOT, path), path)
+            total += len(literals)
+            kept += len(defaults)
+            if options.list:
+                for number, lit, text in literals:
+                    print(f"{path}:{number}: {lit}\t{text.strip()}")
+            else:
+                print(f"{len(literals):5} {path}" + (f"  ({len(defaults)} documented defaults)" if defaults else ""))
+    except Refused as e:
+        print(e, file=sys.stderr)
+        return 1
     print(f"{total:5} float literals in template builders, {kept} documented defaults")
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main())

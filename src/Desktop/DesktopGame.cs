@@ -35,6 +35,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private const int PackUpdates = 60;
 
     private readonly GraphicsDeviceManager _graphics;
+    private readonly EarlyStart _start;
     private readonly DesktopOptions _options;
     private string? _drawingPath;
     private readonly QuitSignals _signals;
@@ -80,9 +81,10 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private (int Width, int Height) _applied;
     private (int Width, int Height) _windowed;
 
-    public DesktopGame(DesktopOptions options, QuitSignals signals)
+    private DesktopGame(EarlyStart start, QuitSignals signals)
     {
-        _options = options;
+        _start = start;
+        var options = _options = start.Options;
         _signals = signals;
         _toLogical = ToLogical;
         _drawnLine = () =>
@@ -131,11 +133,12 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
-    public static int RunWindow(DesktopOptions options, QuitSignals signals)
+    /// <summary>Runs <paramref name="start"/>'s world in a window until it closes.</summary>
+    public static int RunWindow(EarlyStart start, QuitSignals signals)
     {
-        EarlyStart.BeginWorld(options);
+        start.BeginWorld();
         var drawing = X11Drawing.Prefer();
-        using var game = new DesktopGame(options, signals) { _drawingPath = drawing };
+        using var game = new DesktopGame(start, signals) { _drawingPath = drawing };
         game.Run();
         game.FinishQuit("as the window closed");
         return game.ExitCode;
@@ -146,15 +149,15 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
 
         // The world is still being made on its own thread: this one does its own first uses meanwhile.
-        var audio = Audio.MonoGameAudioDevice.CreateOrNull(EarlyStart.WorldLog);
+        var audio = Audio.MonoGameAudioDevice.CreateOrNull(_start.Log);
         var measurer = new Ui.FontTextMeasurer(FontFolder);
-        if (!EarlyStart.WorldReady)
+        if (!_start.WorldReady)
         {
             WarmDrawing();
             _ = measurer.Measure("Ag 09", 24, false);
         }
 
-        _world = EarlyStart.TakeWorld();
+        _world = _start.TakeWorld();
         if (_options.TimeScale > 1)
         {
             Console.WriteLine($"Time scale {_options.TimeScale}: {_options.TimeScale * 60} frames a second stepped and drawn at most.");
@@ -679,7 +682,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             }
         }
 
-        GameWorld.Quit(_world, why);
+        _start.Quit(_world, why);
     }
 
     /// <summary>Fills the input frame; true when the window reported anything or a pointer or key is held.</summary>

@@ -1,60 +1,86 @@
+using System.CommandLine;
+using System.CommandLine.Parsing;
 using System.Globalization;
-using System.Text;
 
 namespace Desktop;
 
-/// <summary>Command-line options of the executable: its own and the game's, checked before anything starts.</summary>
+/// <summary>
+/// Command-line options of the executable: its own and the game's, read through System.CommandLine as the tools read
+/// theirs, and checked before anything starts.
+/// </summary>
 public sealed class DesktopOptions
 {
-    public const string Usage = "usage: SpaceShooter [options]   (--help lists them)";
+    /// <summary>The executable's name in its usage.</summary>
+    public const string Name = "SpaceShooter";
 
-    private static readonly Option[] Options =
-    [
-        new("--scene", "NAME", "open this scene first instead of the splash and login (names below)", (o, v) => o.Scene = v),
-        new("--guest", null, "log in as a guest without waiting for a tap", (o, _) => o.GameArguments.Add(Game.App.GameApp.GuestOption)),
-        new("--stage", "N", "campaign stage to play in NEW_Gameplay (1 to the last stage of the campaign)", (o, v) => o.AddGameOption("--stage", v, Stage(v))),
-        new("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty"))),
-        new("--mode", "MODE", "battle mode in NEW_Gameplay: campaign, tutorial or pvp", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" or "pvp" ? null : $"--mode takes campaign, tutorial or pvp, not '{v}'.")),
-        new("--range", "N", "combat-power range of a --mode pvp battle: its level is drawn from that range of the PvP data (0 up)", (o, v) => o.AddGameOption("--range", v, Whole(v, 0, 99, "--range"))),
-        new("--boss", "KEY", "boss template TestBoss fights, e.g. Boss/Boss1Crazy (default Boss/Boss0)", (o, v) => o.AddGameOption("--boss", v, v.StartsWith("Boss/", StringComparison.Ordinal) ? null : $"--boss takes a boss template key such as Boss/Boss0, not '{v}'.")),
-        new("--boss-hp", "N", "HP of each boss TestBoss brings (default 2200)", (o, v) => o.AddGameOption("--boss-hp", v, Whole(v, 1, 10_000_000, "--boss-hp"))),
-        new("--level", "N", "level of the older battle (--scene Loading): 0 a try-now battle", (o, v) => o.AddGameOption("--level", v, Whole(v, 0, 999, "--level"))),
-        new("--special", "N", "older battle (--scene Loading): special level N (1 to 10), its ship's mission", (o, v) => o.AddGameOption("--special", v, Whole(v, 1, 10, "--special"))),
-        new("--special-skin", "N", "older battle (--scene Loading): special level N (1 to 10), its skin mission (bombs fall)", (o, v) => o.AddGameOption("--special-skin", v, Whole(v, 1, 10, "--special-skin"))),
-        new("--ship", "N", "ship to fly: 1 to 8 in battles and TestEnemy, 1 to 10 in the older battle", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 10, "--ship"))),
-        new("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
-            (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null)),
-        new("--social-id", "ID", "every sign-in of the account panel answers with this account id (e.g. fb1), so two data folders share an account",
-            (o, v) => o.AddGameOption("--social-id", v, v.Length is > 0 and <= 128 && v.All(char.IsAsciiLetterOrDigit) ? null : $"--social-id takes 1 to 128 letters or digits, not '{v}'.")),
-        new("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v),
-        new("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames")),
-        new("--window", "WxH", "open the window at this size in pixels (default: the size it was left at, or fitted to the display's height)",
-            (o, v) => o.WindowSize = WindowPlacement.ParseSize(v)),
-        new("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v),
-        new("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
+    public const string Usage = "Usage: " + Name + " [options]   (--help lists them)";
+
+    // Every option, in the order --help lists them: its name, its value's name (null for a switch), its help, and what
+    // it does to the options read (a FormatException says what is wrong with its value).
+    private static IEnumerable<(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply)> Table()
+    {
+        yield return ("--scene", "NAME", "open this scene first instead of the splash and login (names below)", (o, v) => o.Scene = v);
+        yield return ("--guest", null, "log in as a guest without waiting for a tap", (o, _) => o.GameArguments.Add(Game.App.GameApp.GuestOption));
+        yield return ("--stage", "N", "campaign stage to play in NEW_Gameplay (1 to the last stage of the campaign)", (o, v) => o.AddGameOption("--stage", v, Stage(v)));
+        yield return ("--difficulty", "D", "campaign difficulty: 0 normal, 1 hard, 2 crazy", (o, v) => o.AddGameOption("--difficulty", v, Whole(v, 0, 2, "--difficulty")));
+        yield return ("--mode", "MODE", "battle mode in NEW_Gameplay: campaign, tutorial or pvp", (o, v) => o.AddGameOption("--mode", v, v is "campaign" or "tutorial" or "pvp" ? null : $"--mode takes campaign, tutorial or pvp, not '{v}'."));
+        yield return ("--range", "N", "combat-power range of a --mode pvp battle: its level is drawn from that range of the PvP data (0 up)", (o, v) => o.AddGameOption("--range", v, Whole(v, 0, 99, "--range")));
+        yield return ("--boss", "KEY", "boss template TestBoss fights, e.g. Boss/Boss1Crazy (default Boss/Boss0)", (o, v) => o.AddGameOption("--boss", v, v.StartsWith("Boss/", StringComparison.Ordinal) ? null : $"--boss takes a boss template key such as Boss/Boss0, not '{v}'."));
+        yield return ("--boss-hp", "N", "HP of each boss TestBoss brings (default 2200)", (o, v) => o.AddGameOption("--boss-hp", v, Whole(v, 1, 10_000_000, "--boss-hp")));
+        yield return ("--level", "N", "level of the older battle (--scene Loading): 0 a try-now battle", (o, v) => o.AddGameOption("--level", v, Whole(v, 0, 999, "--level")));
+        yield return ("--special", "N", "older battle (--scene Loading): special level N (1 to 10), its ship's mission", (o, v) => o.AddGameOption("--special", v, Whole(v, 1, 10, "--special")));
+        yield return ("--special-skin", "N", "older battle (--scene Loading): special level N (1 to 10), its skin mission (bombs fall)", (o, v) => o.AddGameOption("--special-skin", v, Whole(v, 1, 10, "--special-skin")));
+        yield return ("--ship", "N", "ship to fly: 1 to 8 in battles and TestEnemy, 1 to 10 in the older battle", (o, v) => o.AddGameOption("--ship", v, Whole(v, 1, 10, "--ship")));
+        yield return ("--weapon", "KIND:RARITY", "weapon item on every ship until equipment lands: cannon, rocket, gun or bomb : common ... immortal (a module from mythical up)",
+            (o, v) => o.AddGameOption("--weapon", v, Game.Ships.Weapon.StandInWeapon.Parse(v) is null ? $"--weapon takes kind:rarity (cannon|rocket|gun|bomb : common|rare|epic|mythical|unique|legendary|immortal), not '{v}'." : null));
+        yield return ("--social-id", "ID", "every sign-in of the account panel answers with this account id (e.g. fb1), so two data folders share an account",
+            (o, v) => o.AddGameOption("--social-id", v, v.Length is > 0 and <= 128 && v.All(char.IsAsciiLetterOrDigit) ? null : $"--social-id takes 1 to 128 letters or digits, not '{v}'."));
+        yield return ("--data", "DIR", "folder for preferences, saves and the local server's database (default: the per-user data folder)", (o, v) => o.DataFolder = v);
+        yield return ("--frames", "N", "quit after N drawn frames (0: run until closed; headless: N frames stepped, 600 when 0 or not given)", (o, v) => o.Frames = WholeOrThrow(v, 0, int.MaxValue, "--frames"));
+        yield return ("--window", "WxH", "open the window at this size in pixels (default: the size it was left at, or fitted to the display's height)",
+            (o, v) => o.WindowSize = WindowPlacement.ParseSize(v));
+        yield return ("--screenshot", "PATH", "write the last drawn frame as PNG when the game quits", (o, v) => o.ScreenshotPath = v);
+        yield return ("--server-time", "ISO-8601", "start the local server's clock at this UTC time (quest days, weeks and battle-pass seasons follow it)",
             (o, v) => o.ServerTime = DateTimeOffset.TryParse(v, CultureInfo.InvariantCulture, DateTimeStyles.AssumeUniversal, out var t)
-                ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'.")),
-        new("--server", "URL", "play against the local server at this address (e.g. http://127.0.0.1:5090) instead of starting one inside the game",
-            (o, v) => o.ServerUrl = ServerAddress(v)),
-        new("--server-port", "N", "the local server inside the game listens on this loopback port (1 to 65535), so another game can join it with --server",
-            (o, v) => o.ServerPort = WholeOrThrow(v, 1, 65535, "--server-port")),
-        new("--country", "CC", "the country this pilot reports (two letters, e.g. DE) instead of the address lookup's answer; it picks the Country chat room",
-            (o, v) => o.Country = v.Length == 2 && v.All(char.IsAsciiLetter) ? v.ToUpperInvariant() : throw new FormatException($"--country takes a two-letter country code such as DE, not '{v}'.")),
+                ? t : throw new FormatException($"--server-time takes an ISO-8601 time such as 2026-03-02T23:59:00Z, not '{v}'."));
+        yield return ("--server", "URL", "play against the local server at this address (e.g. http://127.0.0.1:5090) instead of starting one inside the game",
+            (o, v) => o.ServerUrl = ServerAddress(v));
+        yield return ("--server-port", "N", "the local server inside the game listens on this loopback port (1 to 65535), so another game can join it with --server",
+            (o, v) => o.ServerPort = WholeOrThrow(v, 1, 65535, "--server-port"));
+        yield return ("--country", "CC", "the country this pilot reports (two letters, e.g. DE) instead of the address lookup's answer; it picks the Country chat room",
+            (o, v) => o.Country = v.Length == 2 && v.All(char.IsAsciiLetter) ? v.ToUpperInvariant() : throw new FormatException($"--country takes a two-letter country code such as DE, not '{v}'."));
 #if DEBUG
-        new("--grant-test-gear", null, "debug builds: the local server puts the test gear (the four set items carrying every timed, event and set skill) on ship 1 at the next login",
-            (o, _) => o.GrantTestGear = true),
-        new("--random-ship-minutes", "N", "debug builds: the local server inside the game opens the random-ship window for N minutes (1 to 1440) at start",
-            (o, v) => o.RandomShipMinutes = WholeOrThrow(v, 1, 1440, "--random-ship-minutes")),
-        new(Game.Debug.ChapterEditorScene.NewOption, null, "debug builds: the ChapterEditor scene's SAVE may start a chapter table when the file is missing",
-            (o, _) => o.GameArguments.Add(Game.Debug.ChapterEditorScene.NewOption)),
+        yield return ("--grant-test-gear", null, "debug builds: the local server puts the test gear (the four set items carrying every timed, event and set skill) on ship 1 at the next login",
+            (o, _) => o.GrantTestGear = true);
+        yield return ("--random-ship-minutes", "N", "debug builds: the local server inside the game opens the random-ship window for N minutes (1 to 1440) at start",
+            (o, v) => o.RandomShipMinutes = WholeOrThrow(v, 1, 1440, "--random-ship-minutes"));
+        yield return (Game.Debug.ChapterEditorScene.NewOption, null, "debug builds: the ChapterEditor scene's SAVE may start a chapter table when the file is missing",
+            (o, _) => o.GameArguments.Add(Game.Debug.ChapterEditorScene.NewOption));
 #endif
-        new("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true),
-        new("--help", null, "print this help and exit", (o, _) => o.Help = true),
-        new("--version", null, "print the version and commit and exit", (o, _) => o.Version = true),
-        new(Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode()),
-        new(Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup()),
-        new(TimeScaleOption, "N", "debug builds: run up to N times faster than real time (1 to 8), each frame drawn while ahead of real time", (o, v) => o.SetTimeScale(v)),
-    ];
+        yield return ("--headless", null, "run the frame loop without a window (600 frames unless --frames says otherwise)", (o, _) => o.Headless = true);
+        yield return ("--version", null, "print the version and commit and exit", (o, _) => o.Version = true);
+        yield return (Game.Debug.DevMode.Option, null, "developer mode (debug builds only): the developer scenes, F12 screen log", (o, _) => o.AddDeveloperMode());
+        yield return (Game.Debug.DevMode.SetupOption, null, "with --dev: open the developer start-up setup first (stored progress and start-up switches)", (o, _) => o.AddDeveloperSetup());
+        yield return (TimeScaleOption, "N", "debug builds: run up to N times faster than real time (1 to 8), each frame drawn while ahead of real time", (o, v) => o.SetTimeScale(v));
+    }
+
+    /// <summary>The command line as System.CommandLine reads it, each option with what it does.</summary>
+    private static (Command Command, Dictionary<Option, Action<DesktopOptions, string>> Applies) Command()
+    {
+        var command = new Command(Name, "Star Squadron: a vertically scrolling space shooter.") { new System.CommandLine.Help.HelpOption() };
+        var applies = new Dictionary<Option, Action<DesktopOptions, string>>();
+        foreach (var (name, value, help, apply) in Table())
+        {
+            // A value option may be given again (the last one wins); each time it takes exactly one word.
+            Option option = value is null
+                ? new Option<bool>(name) { Description = help, Arity = ArgumentArity.Zero }
+                : new Option<string[]>(name) { Description = help, HelpName = value, Arity = ArgumentArity.OneOrMore, AllowMultipleArgumentsPerToken = false };
+            command.Options.Add(option);
+            applies.Add(option, apply);
+        }
+
+        return (command, applies);
+    }
 
     /// <summary>The option that runs the game faster than real time, for window checks of a flow.</summary>
     public const string TimeScaleOption = "--time-scale";
@@ -146,101 +172,88 @@ public sealed class DesktopOptions
     /// <summary>The developer start-up setup opens first (--dev-setup, with --dev).</summary>
     public bool DeveloperSetup { get; private set; }
 
-    /// <summary>Reads the command line; null with <paramref name="error"/> set when it is wrong.</summary>
+    /// <summary>
+    /// Reads the command line; null with <paramref name="error"/> set when it is wrong (each problem on a line of its
+    /// own; the executable adds the usage and exits 2).
+    /// </summary>
     public static DesktopOptions? Parse(string[] args, out string? error)
     {
-        var o = new DesktopOptions();
-        error = null;
-        for (var i = 0; i < args.Length; i++)
+        var (command, applies) = Command();
+        // A word starting with @ is a value like any other (a folder, a path), never a file of more words.
+        var result = command.Parse(args, new ParserConfiguration { ResponseFileTokenReplacer = null });
+        if (result.Errors.Count > 0)
         {
-            var arg = args[i] == "-h" ? "--help" : args[i];
-            string? value = null;
-            var eq = arg.IndexOf('=', StringComparison.Ordinal);
-            if (arg.StartsWith("--", StringComparison.Ordinal) && eq > 0)
-            {
-                value = arg[(eq + 1)..];
-                arg = arg[..eq];
-            }
-
-            var option = Array.Find(Options, x => x.Name == arg);
-            if (option is null)
-            {
-                error = arg.StartsWith('-') ? $"Unknown option '{arg}'." : $"Unexpected argument '{arg}' (options start with --).";
-                return null;
-            }
-
-            if (option.Value is null && value is not null)
-            {
-                error = $"{option.Name} takes no value.";
-                return null;
-            }
-
-            if (option.Value is not null && value is null)
-            {
-                if (i + 1 >= args.Length)
-                {
-                    error = $"{option.Name} needs a value ({option.Value}).";
-                    return null;
-                }
-
-                value = args[++i];
-            }
-
-            try
-            {
-                option.Apply(o, value ?? "");
-            }
-            catch (FormatException ex)
-            {
-                error = ex.Message;
-                return null;
-            }
+            error = string.Join(Environment.NewLine, result.Errors.Select(e => e.Message));
+            return null;
         }
 
+        var o = new DesktopOptions { Help = result.Action is System.CommandLine.Help.HelpAction };
+        try
+        {
+            // In the order given: the game's options reach it in that order.
+            foreach (var given in result.CommandResult.Children.OfType<OptionResult>().Where(r => !r.Implicit && applies.ContainsKey(r.Option)))
+            {
+                var apply = applies[given.Option];
+                if (given.Option.Arity.MaximumNumberOfValues == 0)
+                {
+                    apply(o, "");
+                }
+                else if (given.Tokens.Count < result.Tokens.Count(t => t.Type == TokenType.Option && t.Value == given.Option.Name))
+                {
+                    // Given again with nothing after it: the parse let the first value stand for both.
+                    throw new FormatException($"{given.Option.Name} needs a value ({given.Option.HelpName}) each time it is given.");
+                }
+
+                foreach (var token in given.Tokens)
+                {
+                    apply(o, token.Value);
+                }
+            }
+        }
+        catch (FormatException ex)
+        {
+            error = ex.Message;
+            return null;
+        }
+
+        error = Conflict(o);
+        return error is null ? o : null;
+    }
+
+    // What the options say together, once each is read.
+    private static string? Conflict(DesktopOptions o)
+    {
         if (o.ServerUrl is not null && o.ServerPort != 0)
         {
-            error = "--server and --server-port exclude each other: --server-port is the port of the server inside the game, --server uses another one.";
-            return null;
+            return "--server and --server-port exclude each other: --server-port is the port of the server inside the game, --server uses another one.";
         }
 
         if (o.DeveloperSetup)
         {
             if (!o.Developer || o.Scene is not null)
             {
-                error = Game.Debug.DevMode.SetupOption + " needs " + Game.Debug.DevMode.Option + " and no --scene.";
-                return null;
+                return Game.Debug.DevMode.SetupOption + " needs " + Game.Debug.DevMode.Option + " and no --scene.";
             }
 
             o.Scene = Game.Debug.DevMode.SetupScene;
         }
 
-        if (o.Headless && o.ScreenshotPath is not null)
-        {
-            error = "--screenshot needs a window; drop --headless (use xvfb-run where there is no display).";
-            return null;
-        }
-
-        return o;
+        return o.Headless && o.ScreenshotPath is not null ? "--screenshot needs a window; drop --headless (use xvfb-run where there is no display)." : null;
     }
 
-    /// <summary>The help text: every option, then every scene <c>--scene</c> accepts.</summary>
+    /// <summary>The usage, as every tool prints its own: what the executable is, its usage line and every option.</summary>
+    public static string UsageText()
+    {
+        using var text = new StringWriter(CultureInfo.InvariantCulture);
+        Command().Command.Parse(["--help"]).Invoke(new InvocationConfiguration { Output = text });
+        return text.ToString();
+    }
+
+    /// <summary>The help text: the usage, then every scene <c>--scene</c> accepts, then where the log goes.</summary>
     public static string HelpText(IEnumerable<string> scenes)
     {
-        var b = new StringBuilder();
-        b.AppendLine("Star Squadron: a vertically scrolling space shooter.");
-        b.AppendLine("usage: dotnet run --project src/Desktop -- [options]");
-        b.AppendLine();
-        b.AppendLine("options:");
-        // The widest option and its value set the column, so no help line runs into its option.
-        static string Left(Option x) => x.Value is null ? x.Name : $"{x.Name} {x.Value}";
-        var column = Options.Max(x => Left(x).Length) + 2;
-        foreach (var x in Options)
-        {
-            b.Append("  ").Append(Left(x).PadRight(column)).AppendLine(x.Help);
-        }
-
-        b.AppendLine();
-        b.AppendLine("scenes:");
+        var b = new System.Text.StringBuilder(UsageText());
+        b.AppendLine("Scenes:");
         b.Append("  ").AppendLine(string.Join(", ", scenes));
         b.AppendLine();
         b.AppendLine("Without a display, run it under a virtual screen: xvfb-run -a dotnet run --project src/Desktop");
@@ -325,6 +338,4 @@ public sealed class DesktopOptions
 
     private static int WholeOrThrow(string value, int min, int max, string name) =>
         Whole(value, min, max, name) is { } error ? throw new FormatException(error) : int.Parse(value, CultureInfo.InvariantCulture);
-
-    private sealed record Option(string Name, string? Value, string Help, Action<DesktopOptions, string> Apply);
 }

@@ -6,64 +6,74 @@ using Server;
 namespace Desktop;
 
 /// <summary>
-/// The slow parts of start-up that need no window: the embedded server, the painted art and, for a window,
-/// the world itself. Begun before the window is made, so they run on other cores while it comes up.
+/// The start of one run, window or headless: its options, data folders and log, the embedded server (or the address
+/// of another one), the painted art and the world made from them. The slow parts need no window and are begun at
+/// once, so they run on other cores while a window comes up; the run owns the start and disposes it as it ends, which
+/// stops the server.
 /// </summary>
-public sealed class EarlyStart
+public sealed class EarlyStart : IDisposable
 {
-    private static EarlyStart? s_begun;
-    private static Task<World>? s_world;
-    private static bool s_embedded = true;
-    private static int s_serverBegun;
-    private static bool s_portPicked;
+    private readonly Lock _gate = new();
+    private readonly Func<int> _pickPort;
     private readonly Task<LocalGameServer>? _backend;
     private readonly Uri? _address;
+    private Task<World>? _world;
+    private bool _stopped;
 
-    private EarlyStart(DataFolders folders, bool embedded)
+    private EarlyStart(DesktopOptions options, GameLogFile? logFile, Func<int> pickPort)
     {
-        var dataFolder = folders.Data;
-        DataFolder = dataFolder;
-        Folders = folders;
-        if (embedded && Interlocked.Exchange(ref s_serverBegun, 1) == 0)
+        Options = options;
+        Folders = options.ResolveFolders();
+        LogFile = logFile;
+        _pickPort = pickPort;
+        logFile?.Attach(Log);
+        Log.Info($"{BuildInfo.Text} started {(options.Headless ? "headless" : "in a window")}, data in {Folders.Data}; "
+            + (options.ServerUrl is { } url ? $"playing against the local server at {url}." : "its own local server starts inside it."));
+        if (options.ServerUrl is { } other && ServerOnlyOptions(options) is { Length: > 0 } unused)
+        {
+            Log.Warning($"{unused} set the server inside the game: the local server at {other} keeps its own.");
+        }
+
+        if (options.ServerUrl is null)
         {
             // The embedded server: its port is picked before it starts, so the world can be made while the server
-            // comes up (a start while one runs gets the running server, whose address only it knows).
-            if (Server.Http.EmbeddedBackend.Port == 0)
-            {
-                Server.Http.EmbeddedBackend.Port = PickPort();
-                s_portPicked = true;
-            }
-
-            _address = new Uri($"http://127.0.0.1:{Server.Http.EmbeddedBackend.Port}/");
-
-            // Its start blocks a thread for a while: one of its own, not one the art paints on.
+            // comes up. Its start blocks a thread for a while: one of its own, not one the art paints on.
+            var port = options.ServerPort != 0 ? options.ServerPort : _pickPort();
+            _address = new Uri($"http://127.0.0.1:{port}/");
             _backend = Task.Factory.StartNew(
-                () => StartOnPickedPort(dataFolder),
+                () => StartOnPort(port, picked: options.ServerPort == 0),
                 CancellationToken.None,
                 TaskCreationOptions.LongRunning,
                 TaskScheduler.Default);
         }
-        else if (embedded)
-        {
-            _backend = Task.Run(() => StartBackend(dataFolder));
-        }
 
-        LogFile?.Attach(Log);
-        // Before the art cache and the preferences are read from their new places.
-        folders.MoveOldFiles(Log);
-        Art = RenderSystem.CreateArt(ContentRoot, Log, folders.Cache);
-        Art.PaintAhead();
+        try
+        {
+            // Before the art cache and the preferences are read from their new places.
+            Folders.MoveOldFiles(Log);
+            Art = RenderSystem.CreateArt(ContentRoot, Log, Folders.Cache);
+            Art.PaintAhead();
+        }
+        catch
+        {
+            // No run will own a start that failed here: its server is stopped now.
+            StopServer();
+            throw;
+        }
     }
 
-    public string DataFolder { get; }
+    /// <summary>The command line this run was started with.</summary>
+    public DesktopOptions Options { get; }
 
-    /// <summary>The data, config and cache folders the early work was begun for.</summary>
+    public string DataFolder => Folders.Data;
+
+    /// <summary>The data, config and cache folders of this run.</summary>
     public DataFolders Folders { get; }
 
-    /// <summary>The run's log file (the executable opens it once it knows the data folder); null writes none.</summary>
-    public static GameLogFile? LogFile { get; set; }
+    /// <summary>The run's log file (null writes none): the world's log and the embedded server write to it.</summary>
+    public GameLogFile? LogFile { get; }
 
-    /// <summary>The world's log: the art reports into it before the world exists.</summary>
+    /// <summary>The world's log: the art, the sound device and the server's start report into it before the world exists.</summary>
     public Log Log { get; } = new();
 
     public ArtCatalogue Art { get; }
@@ -71,59 +81,88 @@ public sealed class EarlyStart
     /// <summary>The world's content folder (the default one beside the executable).</summary>
     public static string ContentRoot => Path.Combine(AppContext.BaseDirectory, "Content");
 
-    /// <summary>Begins the early work for <paramref name="options"/> (once per process).</summary>
-    public static void Begin(DesktopOptions options)
-    {
-        Server.Http.EmbeddedBackend.StartTime = options.ServerTime;
-        Server.Http.EmbeddedBackend.Port = options.ServerPort;
-        Server.Http.EmbeddedBackend.LoggerFactory = LogFile?.Factory;
-#if DEBUG
-        Server.Http.EmbeddedBackend.DeveloperGrant = options.Developer;
-        Server.Http.EmbeddedBackend.RandomShipWindow = TimeSpan.FromMinutes(options.RandomShipMinutes);
-#endif
-        s_embedded = options.ServerUrl is null;
-        s_begun ??= new EarlyStart(options.ResolveFolders(), s_embedded);
-    }
+    /// <summary>Begins the start of a run for <paramref name="options"/>, logging to <paramref name="logFile"/>.</summary>
+    public static EarlyStart Begin(DesktopOptions options, GameLogFile? logFile) => new(options, logFile, FreeLoopbackPort);
+
+    /// <summary>As <see cref="Begin(DesktopOptions, GameLogFile?)"/>, the embedded server's port picked by <paramref name="pickPort"/> (a test takes one in use).</summary>
+    internal static EarlyStart Begin(DesktopOptions options, GameLogFile? logFile, Func<int> pickPort) => new(options, logFile, pickPort);
 
     /// <summary>
-    /// Begins the early work and makes the world from it on a thread of its own (content tables, scenes and systems
-    /// are code running for the first time, and need no window); <see cref="TakeWorld"/> waits for it.
+    /// Makes the world on a thread of its own (content tables, scenes and systems are code running for the first
+    /// time, and need no window); <see cref="TakeWorld"/> waits for it.
     /// </summary>
-    public static void BeginWorld(DesktopOptions options)
+    public void BeginWorld()
     {
-        Begin(options);
-        WorldLog = s_begun!.Log;
-        _ = Task.Factory.StartNew(WarmJson, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
-        s_world = Task.Factory.StartNew(() => GameWorld.Create(options), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        lock (_gate)
+        {
+            if (_world is not null)
+            {
+                throw new InvalidOperationException("A start makes one world.");
+            }
+
+            _ = Task.Factory.StartNew(WarmJson, CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+            _world = Task.Factory.StartNew(() => GameWorld.Create(this), CancellationToken.None, TaskCreationOptions.LongRunning, TaskScheduler.Default);
+        }
     }
 
-    /// <summary>The log of the world <see cref="BeginWorld"/> began, for what reports before the world is taken.</summary>
-    public static Log WorldLog { get; private set; } = new();
-
     /// <summary>Whether the world <see cref="BeginWorld"/> began is made (well or not).</summary>
-    public static bool WorldReady => s_world?.IsCompleted ?? true;
+    public bool WorldReady => _world?.IsCompleted ?? true;
 
     /// <summary>The world <see cref="BeginWorld"/> began, waiting for it; what failed in it is thrown here.</summary>
-    public static World TakeWorld()
+    public World TakeWorld()
     {
-        var world = s_world ?? throw new InvalidOperationException("No world was begun.");
-        s_world = null;
+        var world = _world ?? throw new InvalidOperationException("No world was begun.");
         return world.GetAwaiter().GetResult();
     }
 
-    /// <summary>The early work begun for these folders, or begun now; each is taken once.</summary>
-    public static EarlyStart Take(DataFolders folders)
-    {
-        var begun = s_begun;
-        s_begun = null;
-        return begun is not null && begun.Folders == folders ? begun : new EarlyStart(folders, s_embedded);
-    }
-
-    /// <summary>The embedded server's address before it is up; null when only the running server can tell.</summary>
+    /// <summary>The embedded server's address before it is up; null with --server.</summary>
     public Uri? BackendAddress() => _address;
 
     /// <summary>The embedded server, waiting for it to be up (its failure is thrown here); null with --server.</summary>
     public LocalGameServer? Backend() => _backend?.GetAwaiter().GetResult();
+
+    /// <summary>Waits for the embedded server's start to end, well or not, without throwing.</summary>
+    public void WaitForBackend() => ((IAsyncResult?)_backend)?.AsyncWaitHandle.WaitOne();
+
+    /// <summary>The quit path: quit hooks, preferences and saves written, then the embedded server stopped.</summary>
+    public void Quit(World world, string why)
+    {
+        world.Log.Info($"Quitting {why}: saving on quit.");
+        world.Quit();
+        StopServer();
+        world.Log.Info("Saved on quit; local server stopped.");
+    }
+
+    /// <summary>Stops the embedded server once its start has ended (the quit path, and whatever else ended the run).</summary>
+    public void StopServer()
+    {
+        lock (_gate)
+        {
+            if (_stopped)
+            {
+                return;
+            }
+
+            _stopped = true;
+        }
+
+        WaitForBackend();
+        if (_backend is { IsCompletedSuccessfully: true } started)
+        {
+            started.Result.StopAsync().GetAwaiter().GetResult();
+        }
+    }
+
+    /// <summary>Whatever ended the run, the embedded server does not outlive it.</summary>
+    public void Dispose() => StopServer();
+
+    // The options that only the server inside the game takes.
+    private static string ServerOnlyOptions(DesktopOptions options) => string.Join(", ", new[]
+    {
+        options.ServerTime is null ? null : "--server-time",
+        options.RandomShipMinutes == 0 ? null : "--random-ship-minutes",
+        options.GrantTestGear ? "--grant-test-gear" : null,
+    }.OfType<string>());
 
     /// <summary>
     /// The JSON serializer's own set-up and the contracts of the first tables the world reads, built by reflection on
@@ -138,44 +177,31 @@ public sealed class EarlyStart
 
     /// <summary>
     /// Starts the server; a port picked here that another program took meanwhile is picked again (the world then
-    /// learns the real address from the running server).
+    /// learns the real address from the running server). A port the player named is not.
     /// </summary>
-    private static LocalGameServer StartOnPickedPort(string dataFolder)
+    private LocalGameServer StartOnPort(int port, bool picked)
     {
         for (var attempt = 1; ; attempt++)
         {
             try
             {
-                return StartBackend(dataFolder);
+                return Server.Http.EmbeddedBackend.Start(new Server.Http.EmbeddedStart
+                {
+                    DataFolder = Path.Combine(DataFolder, "local-server"),
+                    KeyFile = Path.Combine(DataFolder, Game.State.SecuritySettings.InstallFileName),
+                    Port = port,
+                    StartTime = Options.ServerTime,
+                    LoggerFactory = LogFile?.Factory,
+                    Developer = Options.Developer,
+                    RandomShipWindow = TimeSpan.FromMinutes(Options.RandomShipMinutes),
+                });
             }
-            catch (IOException) when (s_portPicked && attempt < 3)
+            catch (IOException) when (picked && attempt < 3)
             {
-                Server.Http.EmbeddedBackend.Port = PickPort();
+                port = _pickPort();
             }
         }
     }
-
-    /// <summary>How the server's port is picked before it starts (a test takes one that is in use).</summary>
-    internal static Func<int> PickPort { get; set; } = FreeLoopbackPort;
-
-    private static LocalGameServer StartBackend(string dataFolder) =>
-        Server.Http.EmbeddedBackend.Start(Path.Combine(dataFolder, "local-server"), Path.Combine(dataFolder, Game.State.SecuritySettings.InstallFileName));
-
-    /// <summary>Stops the embedded server if it runs (the quit path); the next one begun picks its port again.</summary>
-    public static void StopServer()
-    {
-        Server.Http.EmbeddedBackend.Stop();
-        if (s_portPicked)
-        {
-            Server.Http.EmbeddedBackend.Port = 0;
-            s_portPicked = false;
-        }
-
-        Volatile.Write(ref s_serverBegun, 0);
-    }
-
-    /// <summary>Waits for the embedded server's start to end, well or not, without throwing.</summary>
-    public void WaitForBackend() => ((IAsyncResult?)_backend)?.AsyncWaitHandle.WaitOne();
 
     /// <summary>A loopback port nothing listens on now (the system's pick, released for the server to take).</summary>
     internal static int FreeLoopbackPort()

@@ -5,14 +5,15 @@ using Game.App;
 
 namespace Desktop;
 
-/// <summary>Runs the game's frame loop with no window (tools, smoke runs).</summary>
+/// <summary>Runs the game's frame loop with no window (tools, smoke runs): the window's start, without drawing.</summary>
 public static class HeadlessRunner
 {
-    public static int Run(DesktopOptions options, QuitSignals signals)
+    public static int Run(EarlyStart start, QuitSignals signals)
     {
-        var world = GameWorld.Create(options);
+        start.BeginWorld();
+        var world = start.TakeWorld();
         var host = new HeadlessHost(world);
-        var frames = options.Frames > 0 ? options.Frames : 600;
+        var frames = start.Options.Frames > 0 ? start.Options.Frames : 600;
         var pace = new FramePacer(host.FrameTime);
         for (var i = 0; i < frames && !world.QuitRequested && signals.Requested is null; i++)
         {
@@ -23,7 +24,7 @@ public static class HeadlessRunner
             pace.Wait();
         }
 
-        GameWorld.Quit(world, signals.Requested is { } signal ? $"on {signal}" : $"after {world.Clock.FrameCount} frames");
+        start.Quit(world, signals.Requested is { } signal ? $"on {signal}" : $"after {world.Clock.FrameCount} frames");
         Console.WriteLine($"Ran {world.Clock.FrameCount} frames headless; scene '{world.Scenes.ActiveScene.Name}'.");
         return 0;
     }
@@ -65,11 +66,12 @@ public static class GameWorld
         return Environment.TickCount;
     }
 
-    public static World Create(DesktopOptions options)
+    /// <summary>The world of <paramref name="early"/>'s run, pointed at its server (made on the start's own thread).</summary>
+    internal static World Create(EarlyStart early)
     {
-        var folders = options.ResolveFolders();
+        var options = early.Options;
+        var folders = early.Folders;
         var dataFolder = folders.Data;
-        var early = EarlyStart.Take(folders);
         var world = new World(new WorldOptions
         {
             ContentRoot = EarlyStart.ContentRoot,
@@ -82,7 +84,7 @@ public static class GameWorld
         world.GetSystem<Engine.Rendering.RenderSystem>().UseArt(early.Art);
         // --server: another process's local server instead of the embedded one. The embedded one is waited for
         // only once the world is configured: its address is known before it is up.
-        var serverAddress = options.ServerUrl ?? early.BackendAddress() ?? early.Backend()!.HttpAddress;
+        var serverAddress = options.ServerUrl ?? early.BackendAddress()!;
         if (options.Country is { } country)
         {
             // The country the login reports, in place of the address lookup's answer.
@@ -151,15 +153,6 @@ public static class GameWorld
         Game.Debug.DevMode.Configure([]);
         GameRuntime.Detach();
         return [.. world.Scenes.Names.Order(StringComparer.Ordinal)];
-    }
-
-    /// <summary>The quit path: quit hooks, preferences and saves written, then the embedded server stopped.</summary>
-    public static void Quit(World world, string why)
-    {
-        world.Log.Info($"Quitting {why}: saving on quit.");
-        world.Quit();
-        EarlyStart.StopServer();
-        world.Log.Info("Saved on quit; local server stopped.");
     }
 
     /// <summary>Writes the state line SIGUSR1 asks for (a window adds the frames it has drawn, and their batches).</summary>

@@ -18,14 +18,17 @@ public class CommandLineTests
         { "--stage 10", "frames=0 shot= headless=False scene= data= game=--stage 10" },
         { "--scene TestEnemy --scene UiSample", "frames=0 shot= headless=False scene=UiSample data= game=" },
         { "--ship 8 --weapon gun:legendary", "frames=0 shot= headless=False scene= data= game=--ship 8 --weapon gun:legendary" },
+        { "--data @pilot --screenshot=@a.png", "frames=0 shot=@a.png headless=False scene= data=@pilot game=" },
     };
 
     public static TheoryData<string, string> Refused => new()
     {
-        { "--bogus", "Unknown option '--bogus'." },
-        { "-x", "Unknown option '-x'." },
-        { "UiSample", "Unexpected argument 'UiSample'" },
-        { "--frames", "--frames needs a value (N)." },
+        { "--bogus", "Unrecognized command or argument '--bogus'." },
+        { "-x", "Unrecognized command or argument '-x'." },
+        { "UiSample", "Unrecognized command or argument 'UiSample'." },
+        { "--frames 1 2", "Unrecognized command or argument '2'." },
+        { "--frames", "Required argument missing for option: '--frames'." },
+        { "--stage 2 --stage", "--stage needs a value (N) each time it is given." },
         { "--frames -1", "--frames takes a whole number of 0 or more, not '-1'." },
         { "--frames ten", "--frames takes a whole number of 0 or more, not 'ten'." },
         { "--frames 99999999999", "--frames takes a whole number of 0 or more" },
@@ -36,8 +39,8 @@ public class CommandLineTests
         { "--difficulty 3", "--difficulty takes a whole number from 0 to 2, not '3'." },
         { "--mode boss", "--mode takes campaign, tutorial or pvp, not 'boss'." },
         { "--range -1", "--range takes a whole number from 0 to 99, not '-1'." },
-        { "--guest=yes", "--guest takes no value." },
-        { "--scene", "--scene needs a value (NAME)." },
+        { "--guest=yes", "Unrecognized command or argument 'yes'." },
+        { "--scene", "Required argument missing for option: '--scene'." },
         { "--headless --screenshot a.png", "--screenshot needs a window" },
         { "--ship 11", "--ship takes a whole number from 1 to 10, not '11'." },
         { "--ship 0", "--ship takes a whole number from 1 to 10, not '0'." },
@@ -154,9 +157,12 @@ public class CommandLineTests
         Assert.Contains("UiSample", scenes);
         Assert.Contains("NEW_Login", scenes);
         var help = DesktopOptions.HelpText(scenes);
-        foreach (var option in new[] { "--scene NAME", "--guest", "--stage N", "--difficulty D", "--mode MODE", "--data DIR", "--frames N", "--screenshot PATH", "--headless", "--help" })
+        // The tools' layout: what it is, the usage line, then the options.
+        Assert.StartsWith("Description:", help, StringComparison.Ordinal);
+        Assert.Contains($"Usage:{Environment.NewLine}  SpaceShooter [options]", help, StringComparison.Ordinal);
+        foreach (var option in new[] { "--scene <NAME>", "--guest", "--stage <N>", "--difficulty <D>", "--mode <MODE>", "--data <DIR>", "--frames <N>", "--screenshot <PATH>", "--headless", "--help" })
         {
-            Assert.Contains("  " + option + " ", help);
+            Assert.Contains(" " + option + " ", help);
         }
 
         Assert.All(scenes, s => Assert.Contains(s, help));
@@ -164,8 +170,8 @@ public class CommandLineTests
 
         // Every option's help starts in one column, at least two spaces after the widest option.
         var lines = help.Split('\n').Where(l => l.StartsWith("  --", StringComparison.Ordinal)).ToList();
-        Assert.Contains(lines, l => l.Contains("--weapon KIND:RARITY  ", StringComparison.Ordinal));
-        Assert.Contains(lines, l => l.Contains("--server-time ISO-8601  ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("--weapon <KIND:RARITY>  ", StringComparison.Ordinal));
+        Assert.Contains(lines, l => l.Contains("--server-time <ISO-8601>  ", StringComparison.Ordinal));
         static int HelpColumn(string line)
         {
             var gap = line.IndexOf("  ", 2, StringComparison.Ordinal);

@@ -47,11 +47,11 @@ public class DevModeOptionTests
         Assert.Equal(scale, o!.TimeScale);
         // The window's own: the game's world is never told.
         Assert.DoesNotContain(DesktopOptions.TimeScaleOption, o.GameArguments);
-        Assert.Contains("--time-scale N ", DesktopOptions.HelpText([]));
+        Assert.Contains("--time-scale <N> ", DesktopOptions.HelpText([]));
     }
 
     [DeveloperTheory]
-    [InlineData("--time-scale", "--time-scale needs a value (N).")]
+    [InlineData("--time-scale", "Required argument missing for option: '--time-scale'.")]
     [InlineData("--time-scale 0", "--time-scale takes a whole number from 1 to 8, not '0'.")]
     [InlineData("--time-scale 9", "--time-scale takes a whole number from 1 to 8, not '9'.")]
     [InlineData("--time-scale 1.5", "--time-scale takes a whole number from 1 to 8, not '1.5'.")]
@@ -74,6 +74,6 @@ public class DevModeOptionTests
     public void The_switch_takes_no_value()
     {
         Assert.Null(DesktopOptions.Parse(["--dev=1"], out var error));
-        Assert.Equal("--dev takes no value.", error);
+        Assert.Equal("Unrecognized command or argument '1'.", error);
     }
 }

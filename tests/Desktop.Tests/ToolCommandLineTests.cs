@@ -2,10 +2,21 @@ using System.Diagnostics;
 
 namespace Desktop.Tests;
 
-public class ToolCommandLineTests
+/// <summary>Every executable of the repository run as a process: the built game, the local server, the tools and the scripts.</summary>
+public sealed class ToolCommandLineTests : IDisposable
 {
+    internal const string Game = "SpaceShooter";
+    private const string Script = "template-literals.py";
+
+    private readonly string _root = Directory.CreateTempSubdirectory("tool-files-").FullName;
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
+
     public static TheoryData<string, string[]> BadInput => new()
     {
+        { Game, ["--count", "x"] },
+        { Script, ["--count", "x"] },
+        { Script, ["--list=yes"] },
         { "Fuzz", ["--count", "x"] },
         { "Fuzz", ["--count", "0"] },
         { "Fuzz", ["--seed"] },
@@ -33,11 +44,13 @@ public class ToolCommandLineTests
 
         Assert.True(code == 2, $"exit {code}; {error}");
         Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
-        Assert.Contains("Usage:", error, StringComparison.Ordinal);
+        Assert.Contains("usage:", error, StringComparison.OrdinalIgnoreCase);
         Assert.Equal("", output);
     }
 
     [Theory]
+    [InlineData(Game)]
+    [InlineData(Script)]
     [InlineData("Fuzz")]
     [InlineData("LocalServer")]
     [InlineData("KitTools")]
@@ -46,21 +59,155 @@ public class ToolCommandLineTests
         var (code, output, _) = Run(tool, ["--help"]);
 
         Assert.Equal(0, code);
-        Assert.Contains("Usage:", output, StringComparison.Ordinal);
+        Assert.Contains("usage:", output, StringComparison.OrdinalIgnoreCase);
     }
 
-    private static (int Code, string Output, string Error) Run(string tool, string[] args)
+    // {bad}: a file that is no JSON and no UTF-8; {newer}: a data folder whose database a newer build wrote.
+    public static TheoryData<string, string[]> BadFile => new()
+    {
+        { Game, ["--headless", "--frames", "1", "--data", "{newer}"] },
+        { "LocalServer", ["--data", "{newer}", "--port", "{port}"] },
+        { "ChapterTool", ["validate", "{bad}"] },
+        { "KitTools", ["map-lines", "{bad}"] },
+        { "LevelTool", ["--description", "{bad}", "--out", "{folder}", "--check"] },
+        { Script, ["{bad}"] },
+        { Script, ["--list", "{missing}"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(BadFile))]
+    public void A_bad_or_newer_data_file_is_refused_in_one_line_naming_it_with_exit_1(string tool, string[] args)
+    {
+        var bad = Path.Combine(_root, "bad.json");
+        File.WriteAllBytes(bad, [(byte)'{', (byte)'"', 0xff, 0xfe]);
+        var newer = Path.Combine(_root, "newer");
+        var database = NewerDatabase(tool == Game ? Path.Combine(newer, "local-server") : newer);
+        var named = new Dictionary<string, string>
+        {
+            ["{bad}"] = bad,
+            ["{newer}"] = newer,
+            ["{missing}"] = Path.Combine(_root, "missing.cs"),
+            ["{folder}"] = _root,
+            ["{port}"] = EarlyStart.FreeLoopbackPort().ToString(System.Globalization.CultureInfo.InvariantCulture),
+        };
+        var file = args.Select(a => named.GetValueOrDefault(a)).First(a => a is not null && a != _root)!;
+        var before = File.ReadAllBytes(database);
+
+        var (code, output, error) = Run(tool, [.. args.Select(a => named.GetValueOrDefault(a, a))]);
+
+        Assert.True(code == 1, $"exit {code}; {error}");
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+        Assert.DoesNotContain("Traceback", error, StringComparison.Ordinal);
+        var shown = file == newer ? database : file;
+        if (tool == Game)
+        {
+            // The game's log also goes to standard error: the refusal is one of its lines, and is in the log file.
+            Assert.Single(error.Split('\n'), l => l.Contains(shown, StringComparison.Ordinal));
+            Assert.Contains(shown, LogText(newer, GameLogFile.Stem), StringComparison.Ordinal);
+        }
+        else
+        {
+            Assert.Single(error.Trim().Split('\n'));
+            Assert.Contains(shown, error, StringComparison.Ordinal);
+            Assert.Equal("", output);
+        }
+
+        if (tool == "LocalServer")
+        {
+            Assert.Contains("[FTL] LocalServer: " + shown, LogText(newer, "server"), StringComparison.Ordinal);
+        }
+
+        Assert.Equal(before, File.ReadAllBytes(database));
+    }
+
+    [Theory]
+    [InlineData(Game, "local-server")]
+    [InlineData("LocalServer", "")]
+    public void A_damaged_database_stops_the_start_in_one_line_naming_its_folder_with_exit_1(string tool, string under)
+    {
+        var data = Path.Combine(_root, "damaged");
+        var folder = Path.Combine(data, under);
+        Directory.CreateDirectory(folder);
+        var database = Path.Combine(folder, Server.Storage.GameStore.FileName);
+        File.WriteAllText(database, "not a database, but it is where the database lives");
+        string[] args = tool == Game ? ["--headless", "--frames", "1", "--data", data] : ["--data", data, "--port", EarlyStart.FreeLoopbackPort().ToString(System.Globalization.CultureInfo.InvariantCulture)];
+
+        var (code, _, error) = Run(tool, args);
+
+        Assert.True(code == 1, $"exit {code}; {error}");
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+        var line = Assert.Single(error.Split('\n'), l => l.Contains("file is not a database", StringComparison.Ordinal));
+        Assert.Contains(Path.TrimEndingDirectorySeparator(folder), line, StringComparison.Ordinal);
+        Assert.Equal("not a database, but it is where the database lives", File.ReadAllText(database));
+    }
+
+    [Fact]
+    public async Task The_local_server_logs_its_start_under_its_data_folder()
+    {
+        var data = Path.Combine(_root, "server");
+        using var process = Process.Start(StartInfo("LocalServer", ["--data", data, "--port", EarlyStart.FreeLoopbackPort().ToString(System.Globalization.CultureInfo.InvariantCulture)]))!;
+        try
+        {
+            // The console says it listens once the start line is written.
+            // A bound for a server that never starts only.
+            var listening = await process.StandardOutput.ReadLineAsync().WaitAsync(TimeSpan.FromMinutes(2));
+            Assert.StartsWith("Local server listening on http://127.0.0.1:", listening, StringComparison.Ordinal);
+
+            Assert.Contains("[INF] LocalServer: Local server started on http://127.0.0.1:", LogText(data, "server"), StringComparison.Ordinal);
+        }
+        finally
+        {
+            process.Kill();
+            process.WaitForExit();
+        }
+    }
+
+    // The log is read while its writer may still hold it open.
+    internal static string LogText(string dataFolder, string stem)
+    {
+        var path = Assert.Single(Directory.GetFiles(Path.Combine(dataFolder, Server.LogFile.FolderName), stem + "-*.log"));
+        using var stream = new FileStream(path, FileMode.Open, FileAccess.Read, FileShare.ReadWrite | FileShare.Delete);
+        return new StreamReader(stream).ReadToEnd();
+    }
+
+    private static string NewerDatabase(string folder)
+    {
+        Directory.CreateDirectory(folder);
+        var path = Path.Combine(folder, Server.Storage.GameStore.FileName);
+        using (var db = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={path};Pooling=False"))
+        {
+            db.Open();
+            using var stamp = db.CreateCommand();
+            stamp.CommandText = $"PRAGMA user_version = {Server.Storage.StoreSchema.Version + 1};";
+            stamp.ExecuteNonQuery();
+        }
+
+        return path;
+    }
+
+    private static ProcessStartInfo StartInfo(string tool, string[] args)
     {
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
-        var dll = Path.Combine(Root(), "tools", tool, "bin", config, "net10.0", tool + ".dll");
-        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-        start.ArgumentList.Add(dll);
+        var (program, first) = tool switch
+        {
+            Script => ("python3", Path.Combine(Root(), "tools", Script)),
+            // The game is built beside the tests.
+            Game => ("dotnet", Path.Combine(AppContext.BaseDirectory, Game + ".dll")),
+            _ => ("dotnet", Path.Combine(Root(), "tools", tool, "bin", config, "net10.0", tool + ".dll")),
+        };
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        start.ArgumentList.Add(first);
         foreach (var arg in args)
         {
             start.ArgumentList.Add(arg);
         }
 
-        using var process = Process.Start(start)!;
+        return start;
+    }
+
+    internal static (int Code, string Output, string Error) Run(string tool, string[] args)
+    {
+        using var process = Process.Start(StartInfo(tool, args))!;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
         // A bound for a hung tool only; a parse ends at once.

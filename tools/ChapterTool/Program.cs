@@ -35,12 +35,19 @@ if (table is not null)
     }
 }
 
+if (table is null)
+{
+    // A table that does not read is one line naming the file.
+    Console.Error.WriteLine("chapter tool: " + path + " does not read: " + string.Join("; ", problems));
+    return 1;
+}
+
 foreach (var problem in problems)
 {
     Console.Error.WriteLine("chapter tool: " + problem);
 }
 
-if (problems.Count > 0 || table is null)
+if (problems.Count > 0)
 {
     return 1;
 }

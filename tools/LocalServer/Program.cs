@@ -1,5 +1,6 @@
 using System.CommandLine;
 using System.Runtime.InteropServices;
+using Microsoft.Extensions.Logging;
 using Server;
 using Tools;
 
@@ -39,9 +40,32 @@ if (developer)
 }
 #endif
 
-using var logging = LogFile.Open(data, "server", LogFile.LevelOf(Environment.GetEnvironmentVariable(LogFile.LevelVariable), out _) ?? Microsoft.Extensions.Logging.LogLevel.Information);
-var keyFile = Server.Http.StandaloneKeys.Ensure(data);
-var server = await LocalGameServer.StartAsync(Server.Http.EmbeddedBackend.OptionsFor(data, port, keyFile, developer, logging));
+using var logging = LogFile.Open(data, "server", LogFile.LevelOf(Environment.GetEnvironmentVariable(LogFile.LevelVariable), out var wrongLevel) ?? LogLevel.Information);
+var log = logging.CreateLogger("LocalServer");
+if (wrongLevel is not null)
+{
+    Console.Error.WriteLine($"{LogFile.LevelVariable} takes debug, information, warning or error, not '{wrongLevel}'.");
+    return 2;
+}
+
+AppDomain.CurrentDomain.UnhandledException += (_, e) => Stopped("The local server stopped on an unhandled fault.", e.ExceptionObject as Exception);
+LocalGameServer server;
+try
+{
+    var keyFile = Server.Http.StandaloneKeys.Ensure(data);
+    server = await LocalGameServer.StartAsync(Server.Http.EmbeddedBackend.OptionsFor(data, port, keyFile, developer, logging));
+}
+catch (Exception ex) when (ex is Server.Storage.StoreTooNewException or Microsoft.Data.Sqlite.SqliteException or IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+{
+    // A file of the data folder it cannot use (a newer build's database, a damaged one, a port in use): one line
+    // naming it, the file left as it was.
+    var why = ex is Server.Storage.StoreTooNewException ? ex.Message : $"The local server cannot start on {Path.GetFullPath(data)}: {ex.Message}";
+    Console.Error.WriteLine(why);
+    Stopped(why, null);
+    return 1;
+}
+
+log.LogInformation("Local server started on {Address} (data in {Data}).", server.HttpAddress.ToString(), Path.GetFullPath(data));
 using var stop = new SemaphoreSlim(0);
 using var term = PosixSignalRegistration.Create(PosixSignal.SIGTERM, c =>
 {
@@ -58,8 +82,11 @@ Console.WriteLine("Local server listening on " + server.HttpAddress + " (data in
     + " into each pilot's data folder for cloud save (the chat needs no copy), and trust each pilot's sign-in key with \"trust\" for cloud links" + (developer ? "; developer grant on" : "") + ")");
 await stop.WaitAsync();
 await server.StopAsync();
+log.LogInformation("Local server stopped.");
 Console.WriteLine("Local server stopped.");
 return 0;
+
+void Stopped(string why, Exception? fault) => log.LogCritical(fault, "{Why}", why);
 
 static int Trust(string[] args)
 {
