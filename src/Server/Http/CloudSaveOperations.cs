@@ -30,6 +30,8 @@ public static class CloudSaveOperations
     public const int StatusPasswordRefused = -3;
 
     public const string NotOwnerText = "This save belongs to another account.";
+    public static readonly string TooManyCopiesText = string.Create(CultureInfo.InvariantCulture,
+        $"A device keeps at most {GameStore.MaxCopiesPerCaller} saves.");
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -206,6 +208,7 @@ public static class CloudSaveOperations
     {
         CloudRefusal.Password => Status(StatusPasswordRefused),
         CloudRefusal.NotOwner => new() { ["status"] = StatusNotOwner, ["_m"] = NotOwnerText },
+        CloudRefusal.TooManyCopies => new() { ["status"] = StatusBadCopy, ["_m"] = TooManyCopiesText },
         _ => Status(0),
     };
 

@@ -1073,3 +1073,6 @@ CREATE TABLE used_sign_in_tokens (
 
 -- index used_sign_in_tokens_expiry used_sign_in_tokens
 CREATE INDEX used_sign_in_tokens_expiry ON used_sign_in_tokens (expires_at);
+
+-- index cloud_saves_by_owner cloud_saves
+CREATE INDEX cloud_saves_by_owner ON cloud_saves (owner);
