@@ -39,7 +39,7 @@ public sealed class LocalGameServer : IAsyncDisposable
         Chat = new Chat.ChatHub(options, store);
         RandomShip = new Http.RandomShipWindow(options.TimeProvider);
         Logger = (options.LoggerFactory ?? NullLoggerFactory.Instance).CreateLogger("Server");
-        SignIn = new Http.SignInTokens(options, Logger);
+        SignIn = new Http.SignInTokens(options, store, Logger);
     }
 
     /// <summary>The server's own log (<see cref="LocalGameServerOptions.LoggerFactory"/>).</summary>
@@ -133,7 +133,12 @@ public sealed class LocalGameServer : IAsyncDisposable
         {
             ApplicationName = typeof(LocalGameServer).Assembly.GetName().Name,
         });
-        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel => kestrel.Listen(IPAddress.Loopback, options.Port)).UseSockets(SocketTransport.Tune);
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(kestrel =>
+        {
+            kestrel.Listen(IPAddress.Loopback, options.Port);
+            // A request body is read whole, so it is held to a socket frame's size.
+            kestrel.Limits.MaxRequestBodySize = options.MaxFrameBytes;
+        }).UseSockets(SocketTransport.Tune);
         builder.Services.AddRoutingCore();
 
         // The server lives inside a game or a test: the process's signals belong to them, and they stop it.

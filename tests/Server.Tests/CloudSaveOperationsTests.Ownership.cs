@@ -157,4 +157,36 @@ public sealed partial class CloudSaveOperationsTests
         Assert.Equal(CloudRefusal.NotOwner, (await store.LoadCloudCopyAsync("dev-x", "pw-x", "orphan")).Refusal);
         Assert.Equal(("""{"gold":30}""", 3), ((await store.LoadCloudCopyAsync("dev-x")) is { } kept ? (kept.Data, kept.Version) : default));
     }
+
+    [Fact]
+    public async Task A_caller_first_saves_at_most_its_share_of_copies_and_keeps_saving_those_it_has()
+    {
+        var enc = await OwnSaveAsync("acc-f", "save-00", """{"gold":1}""");
+        for (var i = 1; i < GameStore.MaxCopiesPerCaller; i++)
+        {
+            Assert.Equal(0, Int(await SaveAsync($"save-{i:D2}", 0, enc), "status"));
+        }
+
+        // Made-up ids past the share hold nothing, each refused with the reason.
+        var big = "{\"d\":\"" + new string('x', CloudSaveOperations.MaxDataBytes - 16) + "\"}";
+        var refused = await SaveAsync("save-new", 0, enc, big);
+        Assert.Equal((CloudSaveOperations.StatusBadCopy, CloudSaveOperations.TooManyCopiesText, false),
+            (Int(refused, "status"), (string)refused["_m"]!, (bool)refused["accepted"]!));
+        Assert.Null(await _server.Store.LoadCloudCopyAsync("save-new"));
+
+        // Its own copies take new versions as ever.
+        var again = await SaveAsync("save-00", 1, enc, """{"gold":2}""");
+        Assert.Equal((0, true, 2), (Int(again, "status"), (bool)again["accepted"]!, Int(again, "version")));
+    }
+
+    [Fact]
+    public async Task A_request_body_over_the_frame_limit_is_refused_with_413_and_the_server_serves_on()
+    {
+        using var content = new ByteArrayContent(new byte[_server.Options.MaxFrameBytes + 1]);
+        using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server.HttpAddress, "prod1/api1/dx/pack")) { Content = content };
+        using var response = await _http.SendAsync(request);
+        Assert.Equal(System.Net.HttpStatusCode.RequestEntityTooLarge, response.StatusCode);
+
+        Assert.Equal(0, Int(await SaveAsync("dev-after", 0, Enc("dev-after", "")), "status"));
+    }
 }

@@ -189,11 +189,11 @@ public sealed class StandaloneServerTests
         using var bobKey = LocalIdentityProvider.LoadOrCreate(bob.Path);
 
         // Nobody is trusted yet: a server standing alone has no install key of its own.
-        Assert.False(await server.SignIn.ProvesAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
+        Assert.Equal(SignInCheck.NotProven, await server.SignIn.CheckAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
 
         Assert.True(StandaloneKeys.Trust(folder.Path, File.ReadAllText(Path.Combine(ann.Path, LocalIdentityProvider.PublicFileName))));
-        Assert.True(await server.SignIn.ProvesAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
-        Assert.False(await server.SignIn.ProvesAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
+        Assert.Equal(SignInCheck.Proven, await server.SignIn.CheckAsync(annKey.Issue("facebook", "fb-ann"), 1, "fb-ann"));
+        Assert.Equal(SignInCheck.NotProven, await server.SignIn.CheckAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
 
         // Listed while the server runs, listed twice: Bob's key is taken at the next check and written once.
         for (var i = 0; i < 2; i++)
@@ -201,8 +201,8 @@ public sealed class StandaloneServerTests
             Assert.True(StandaloneKeys.Trust(folder.Path, File.ReadAllText(Path.Combine(bob.Path, LocalIdentityProvider.PublicFileName)) + "\n"));
         }
 
-        Assert.True(await server.SignIn.ProvesAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
-        Assert.True(await server.SignIn.ProvesAsync(annKey.Issue("google", "g-ann"), 2, "g-ann"));
+        Assert.Equal(SignInCheck.Proven, await server.SignIn.CheckAsync(bobKey.Issue("facebook", "fb-bob"), 1, "fb-bob"));
+        Assert.Equal(SignInCheck.Proven, await server.SignIn.CheckAsync(annKey.Issue("google", "g-ann"), 2, "g-ann"));
         var list = File.ReadAllLines(Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName));
         Assert.Equal(2, list.Count(l => !l.StartsWith('#')));
         if (!OperatingSystem.IsWindows())
@@ -233,13 +233,13 @@ public sealed class StandaloneServerTests
         using var pilot = LocalIdentityProvider.CreateEphemeral();
         var list = Path.Combine(folder.Path, SignInTokens.TrustedKeysFileName);
         File.WriteAllText(list, "garbage\n\n# a comment\n" + Convert.ToBase64String(pilot.PublicKey) + "\n");
-        Assert.True(await server.SignIn.ProvesAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
+        Assert.Equal(SignInCheck.Proven, await server.SignIn.CheckAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
 
         if (!OperatingSystem.IsWindows())
         {
             // Whoever may write the list may sign in as anyone.
             File.SetUnixFileMode(list, File.GetUnixFileMode(list) | UnixFileMode.OtherWrite);
-            Assert.False(await server.SignIn.ProvesAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
+            Assert.Equal(SignInCheck.NotProven, await server.SignIn.CheckAsync(pilot.Issue("facebook", "fb-p"), 1, "fb-p"));
         }
     }
 }

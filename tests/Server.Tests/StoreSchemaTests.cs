@@ -161,12 +161,13 @@ public class StoreSchemaTests
         using var folder = new TempFolder();
         var path = Path.Combine(folder.Path, GameStore.FileName);
         // The release before the step: its steps ran, and a pilot played (a row in every table it had).
-        using (var store = StoreHistory.OpenAt(folder.Path, step - 1))
+        var previous = StoreSchema.Steps.Last(s => s.Version < step).Version;
+        using (var store = StoreHistory.OpenAt(folder.Path, previous))
         {
             store.IssueToken("kept", "Pilot");
         }
 
-        Assert.Equal(step - 1, Scalar(path, "PRAGMA user_version;"));
+        Assert.Equal(previous, Scalar(path, "PRAGMA user_version;"));
         FillEmptyTables(path, Tables(path));
 
         var before = Rows(path);

@@ -93,6 +93,7 @@ public sealed class DeveloperGrantCommands : ICommandHandler
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
+            TransactionOutcome.OverCap => context.InvalidParam(ValueCommands.NumbersOverCap),
             _ => Replies.ReplyWithTransaction(context.Command, context.TransactionId, resulting),
         };
     }

@@ -4,7 +4,9 @@ namespace Server.Commands;
 /// Read-all "w" (answered "9"), change "s", set "u" and set-text "v" of the account's values. Currency records keep to
 /// <see cref="CurrencyRules"/>: a set that would raise one, a raise of a kind the game no longer reports, a spend below 0
 /// or a fraction of one is error 5 naming the record, is noted, and changes nothing; an earning the game still reports is
-/// cut to the day's most and the answer carries the balance stored.
+/// cut to the day's most and the answer carries the balance stored. A write that would take the account past its caps
+/// (<see cref="GameStore.MaxNumberKeys"/>, <see cref="GameStore.MaxTextKeys"/>, <see cref="GameStore.MaxTextBytes"/>) is
+/// error 5 saying so and stores none of its values.
 /// </summary>
 public sealed class ValueCommands : ICommandHandler
 {
@@ -112,8 +114,9 @@ public sealed class ValueCommands : ICommandHandler
         return true;
     }
 
+    // Keys are printable ASCII other than the quote and the backslash, so each costs the login read its own length.
     private static string? CheckKey(string key) =>
-        key.Length is 0 or > MaxKeyLength ? "bad key"
+        key.Length is 0 or > MaxKeyLength || key.AsSpan().IndexOfAnyExceptInRange(' ', '~') >= 0 || key.AsSpan().IndexOfAny('"', '\\') >= 0 ? "bad key"
         // The client never stores "tId" from an answer, so a record under it could not be read back.
         : key == "tId" ? "tId is not a record key"
         : null;
@@ -188,6 +191,7 @@ public sealed class ValueCommands : ICommandHandler
         {
             TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
             TransactionOutcome.OutOfRange => context.InvalidParam("value out of range"),
+            TransactionOutcome.OverCap => context.InvalidParam(NumbersOverCap),
             _ => Replies.ReplyWithTransaction(context.Command, context.TransactionId,
                 resulting.Concat(granted.Where(g => !resulting.Exists(r => r.Key == g.Key))).Concat(counted)),
         };
@@ -220,6 +224,12 @@ public sealed class ValueCommands : ICommandHandler
                 return context.InvalidParam("text too long: " + member.Name);
             }
 
+            // Control characters other than tab and line breaks cost the login read six bytes each.
+            if (HasControl(text))
+            {
+                return context.InvalidParam("control character in " + member.Name);
+            }
+
             // The offline clock is the server's: the client's write of it is the player's beat, not a time to keep.
             if (member.Name == GameStore.OfflineClockKey)
             {
@@ -236,8 +246,30 @@ public sealed class ValueCommands : ICommandHandler
             await OfflineRewardCommands.BeatAsync(context);
         }
 
-        return outcome == TransactionOutcome.Conflict
-            ? context.Error(ErrorIds.DuplicateTransaction)
-            : Replies.ReplyWithTransaction(SetText, context.TransactionId);
+        return outcome switch
+        {
+            TransactionOutcome.Conflict => context.Error(ErrorIds.DuplicateTransaction),
+            TransactionOutcome.OverCap => context.InvalidParam(TextsOverCap),
+            _ => Replies.ReplyWithTransaction(SetText, context.TransactionId),
+        };
     }
+
+    private static bool HasControl(string text)
+    {
+        foreach (var c in text)
+        {
+            if (char.IsControl(c) && c is not ('\t' or '\n' or '\r'))
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    public static readonly string NumbersOverCap = string.Create(CultureInfo.InvariantCulture,
+        $"over the account's cap of {GameStore.MaxNumberKeys} numbers");
+
+    public static readonly string TextsOverCap = string.Create(CultureInfo.InvariantCulture,
+        $"over the account's cap of {GameStore.MaxTextKeys} texts or {GameStore.MaxTextBytes} bytes of text");
 }

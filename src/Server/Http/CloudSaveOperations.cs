@@ -8,7 +8,8 @@ namespace Server.Http;
 /// caller id; the caller's password is checked per id and kept only as a hash. A save id is its first saver's, or a
 /// social account's shared by every caller that linked it; another account's id is refused with
 /// <see cref="StatusNotOwner"/>. A link must carry the sign-in provider's ID token for the linked id
-/// (<see cref="SignInTokens"/>); without one that checks out it is refused with <see cref="StatusSignInRefused"/>.
+/// (<see cref="SignInTokens"/>), used once; without one that checks out it is refused with <see cref="StatusSignInRefused"/>
+/// and the reason in "_m".
 /// </summary>
 public static class CloudSaveOperations
 {
@@ -29,7 +30,8 @@ public static class CloudSaveOperations
     public const int StatusPasswordRefused = -3;
 
     public const string NotOwnerText = "This save belongs to another account.";
-    public const string SignInRefusedText = "The sign-in could not be verified.";
+    public static readonly string TooManyCopiesText = string.Create(CultureInfo.InvariantCulture,
+        $"A device keeps at most {GameStore.MaxCopiesPerCaller} saves.");
 
     public static bool Handles(int operation) =>
         operation is SaveVersioned or SaveVersionedBatch or LoadVersioned or LinkDevice or TraceSaveGame or UpdateLastVersion;
@@ -122,10 +124,10 @@ public static class CloudSaveOperations
             return Status(StatusBadCopy);
         }
 
-        // The account id alone proves nothing: only the provider's signed token for it opens the account's save.
-        if (!await server.SignIn.ProvesAsync(Text(request, "idToken"), type, accountId))
+        // The account id alone proves nothing: only the provider's signed token for it, used once, opens the account's save.
+        if (await server.SignIn.CheckAsync(Text(request, "idToken"), type, accountId) is var check and not SignInCheck.Proven)
         {
-            return new() { ["status"] = StatusSignInRefused, ["_m"] = SignInRefusedText };
+            return new() { ["status"] = StatusSignInRefused, ["_m"] = SignInTokens.RefusalText(check) };
         }
 
         var result = await server.Store.LinkDeviceAsync(header.CallerId, header.Password, deviceId, type, accountId);
@@ -206,6 +208,7 @@ public static class CloudSaveOperations
     {
         CloudRefusal.Password => Status(StatusPasswordRefused),
         CloudRefusal.NotOwner => new() { ["status"] = StatusNotOwner, ["_m"] = NotOwnerText },
+        CloudRefusal.TooManyCopies => new() { ["status"] = StatusBadCopy, ["_m"] = TooManyCopiesText },
         _ => Status(0),
     };
 

@@ -29,32 +29,39 @@ public sealed class SignInTokens
     private static readonly string[] Providers = ["facebook", "google", "gamecenter", "apple"];
 
     private readonly LocalGameServerOptions _options;
+    private readonly GameStore _store;
     private readonly ILogger _log;
     private readonly JsonWebTokenHandler _handler = new();
 
-    internal SignInTokens(LocalGameServerOptions options, ILogger log)
+    internal SignInTokens(LocalGameServerOptions options, GameStore store, ILogger log)
     {
         _options = options;
+        _store = store;
         _log = log;
     }
 
-    /// <summary>Whether <paramref name="token"/> proves a sign-in of <paramref name="accountId"/> with the link's account type.</summary>
-    public async Task<bool> ProvesAsync(string token, int accountType, string accountId)
+    /// <summary>
+    /// Whether <paramref name="token"/> proves a sign-in of <paramref name="accountId"/> with the link's account type.
+    /// A token proves once: its id ("jti") is kept until the token runs out, so a second caller with the same token
+    /// is refused, across restarts; a token without an id could not be told from its replay and is refused too.
+    /// </summary>
+    public async Task<SignInCheck> CheckAsync(string token, int accountType, string accountId)
     {
         if (token.Length is 0 or > MaxTokenLength || accountType is < 1 or > 4)
         {
-            return false;
+            return SignInCheck.NotProven;
         }
 
         var keys = TrustedKeys();
+        TokenValidationResult result;
         try
         {
             if (keys.Count == 0)
             {
-                return false;
+                return SignInCheck.NotProven;
             }
 
-            var result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
+            result = await _handler.ValidateTokenAsync(token, new TokenValidationParameters
             {
                 ValidIssuer = Issuer,
                 ValidAudience = Audience,
@@ -66,9 +73,6 @@ public sealed class SignInTokens
                 RequireSignedTokens = true,
                 LifetimeValidator = WithinLifetime,
             });
-            return result.IsValid
-                && result.Claims.TryGetValue(JwtRegisteredClaimNames.Sub, out var subject) && subject as string == accountId
-                && result.Claims.TryGetValue(ProviderClaim, out var provider) && provider as string == Providers[accountType - 1];
         }
         finally
         {
@@ -77,14 +81,46 @@ public sealed class SignInTokens
                 key.Dispose();
             }
         }
+
+        if (!result.IsValid
+            || !result.Claims.TryGetValue(JwtRegisteredClaimNames.Sub, out var subject) || subject as string != accountId
+            || !result.Claims.TryGetValue(ProviderClaim, out var provider) || provider as string != Providers[accountType - 1])
+        {
+            return SignInCheck.NotProven;
+        }
+
+        if (!result.Claims.TryGetValue(JwtRegisteredClaimNames.Jti, out var claim) || claim is not string { Length: > 0 and <= MaxTokenIdLength } tokenId)
+        {
+            return SignInCheck.NoTokenId;
+        }
+
+        // Kept as long as the lifetime check could still accept the token, grace included.
+        var keptUntil = new DateTimeOffset(result.SecurityToken.ValidTo, TimeSpan.Zero) + ClockGrace;
+        return await _store.UseSignInTokenAsync(tokenId, keptUntil.ToUnixTimeMilliseconds()) ? SignInCheck.Proven : SignInCheck.Replayed;
     }
+
+    /// <summary>The reason a link answers for a token that did not prove its sign-in.</summary>
+    public static string RefusalText(SignInCheck check) => check switch
+    {
+        SignInCheck.Replayed => ReplayedText,
+        SignInCheck.NoTokenId => NoTokenIdText,
+        _ => NotProvenText,
+    };
+
+    public const string NotProvenText = "The sign-in could not be verified.";
+    public const string ReplayedText = "This sign-in was already used; sign in again.";
+    public const string NoTokenIdText = "The sign-in token carries no id.";
+
+    /// <summary>Longer ids than any provider issues are not kept.</summary>
+    public const int MaxTokenIdLength = 128;
+
+    private static readonly TimeSpan ClockGrace = TimeSpan.FromMinutes(1);
 
     // On the server's time source (tests move it), with a minute's grace for clocks apart.
     private bool WithinLifetime(DateTime? notBefore, DateTime? expires, SecurityToken token, TokenValidationParameters parameters)
     {
         var now = _options.TimeProvider.GetUtcNow().UtcDateTime;
-        var skew = TimeSpan.FromMinutes(1);
-        return expires is { } end && end > now - skew && (notBefore is not { } start || start <= now + skew);
+        return expires is { } end && end > now - ClockGrace && (notBefore is not { } start || start <= now + ClockGrace);
     }
 
     private List<ECDsa> TrustedKeys()

@@ -13,6 +13,9 @@ public enum CloudRefusal
 
     /// <summary>The save id belongs to another account.</summary>
     NotOwner,
+
+    /// <summary>A new save id past the <see cref="GameStore.MaxCopiesPerCaller"/> copies the caller already first saved.</summary>
+    TooManyCopies,
 }
 
 /// <summary>The outcome of a versioned save: the refusal, the version answered and, when behind, the stored copy.</summary>
@@ -111,6 +114,11 @@ public sealed partial class GameStore
             }
 
             var current = ReadCloudCopy(db, copy.Id);
+            if (current is null && CopiesOwned(db, cid) >= MaxCopiesPerCaller)
+            {
+                return new CloudSaveResult(CloudRefusal.TooManyCopies, made, 0, false, "");
+            }
+
             var storedVersion = current?.Version ?? 0;
             if (copy.Version < storedVersion)
             {
@@ -233,6 +241,18 @@ public sealed partial class GameStore
             ("$cid", cid), ("$hash", HashPassword(fresh)), ("$now", now)).ExecuteNonQuery();
         return Caller.Made;
     }
+
+    /// <summary>
+    /// The most copies one caller may first save: its own id's and a social account's for each sign-in it linked, with
+    /// room to spare, so one caller cannot fill the file with copies of 256 KiB under ids it makes up.
+    /// </summary>
+    public const int MaxCopiesPerCaller = 16;
+
+    /// <summary>The index the count of a caller's copies reads.</summary>
+    public const string CopiesByOwnerSchema = "CREATE INDEX IF NOT EXISTS cloud_saves_by_owner ON cloud_saves (owner);";
+
+    private static long CopiesOwned(StoreBatch db, string cid) =>
+        (long)db.Command("SELECT count(*) FROM cloud_saves WHERE owner = $cid;", ("$cid", cid)).ExecuteScalar()!;
 
     private sealed record Owner(string? Cid, bool Social);
 

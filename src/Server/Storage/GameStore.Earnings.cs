@@ -74,6 +74,12 @@ public sealed partial class GameStore
                 return (seen, resulting);
             }
 
+            if (!NumbersFit(db, accountId, resulting.Select(r => r.Key)))
+            {
+                resulting.Clear();
+                return (TransactionOutcome.OverCap, resulting);
+            }
+
             NoteTransaction(db, accountId, transactionId, commandName, now);
             Upsert(db, NumberUpsert, SqliteType.Real, accountId, resulting);
             return (TransactionOutcome.Applied, resulting);

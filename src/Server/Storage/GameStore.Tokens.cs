@@ -46,4 +46,29 @@ public sealed partial class GameStore
             return select.ExecuteScalar() is byte[] stored && CryptographicOperations.FixedTimeEquals(stored, hash) && !TokenExpired(db, accountId, now);
         });
     }
+
+    /// <summary>The sign-in ID tokens already used, by their id, each kept until the token would have run out.</summary>
+    public const string UsedSignInTokensSchema = """
+        CREATE TABLE IF NOT EXISTS used_sign_in_tokens (
+            token_id   TEXT PRIMARY KEY,
+            expires_at INTEGER NOT NULL
+        ) WITHOUT ROWID;
+        CREATE INDEX IF NOT EXISTS used_sign_in_tokens_expiry ON used_sign_in_tokens (expires_at);
+        """;
+
+    /// <summary>
+    /// Notes the sign-in token <paramref name="tokenId"/> as used until <paramref name="keptUntilMs"/>: true the first
+    /// time, false when it was used before. Ids whose tokens ran out are forgotten on the way, since no check accepts
+    /// those tokens any more.
+    /// </summary>
+    public Task<bool> UseSignInTokenAsync(string tokenId, long keptUntilMs)
+    {
+        var now = NowMs();
+        return _writer.RunAsync(db =>
+        {
+            db.Command("DELETE FROM used_sign_in_tokens WHERE expires_at < $now;", ("$now", now)).ExecuteNonQuery();
+            return db.Command("INSERT OR IGNORE INTO used_sign_in_tokens (token_id, expires_at) VALUES ($id, $expires);",
+                ("$id", tokenId), ("$expires", keptUntilMs)).ExecuteNonQuery() == 1;
+        });
+    }
 }

@@ -18,6 +18,9 @@ public enum TransactionOutcome
 
     /// <summary>A value or result would leave the range the client can hold; nothing changed.</summary>
     OutOfRange,
+
+    /// <summary>The account's values would pass their caps (<see cref="GameStore.MaxNumberKeys"/> and the text caps); nothing changed.</summary>
+    OverCap,
 }
 
 /// <summary>One offline stage result as the client caches it.</summary>
@@ -344,6 +347,11 @@ public sealed partial class GameStore : IDisposable
             if (outcome != TransactionOutcome.Applied)
             {
                 return outcome;
+            }
+
+            if (!TextsFit(db, accountId, values))
+            {
+                return TransactionOutcome.OverCap;
             }
 
             NoteTransaction(db, accountId, transactionId, commandName, now);

@@ -37,6 +37,8 @@ public static class StoreSchema
         new(15, "the store purchase each duel pass was recorded against", store => store.Writer.RunDirect(Server.PvP.PvPSeasonBook.PassPurchaseSchema)),
         new(16, "the transaction ids' and kept answers' age indexes dropped", store => store.Writer.RunDirect(GameStore.DropAgeIndexes)),
         new(17, "the transaction ids and kept answers in one table", store => store.Writer.RunDirect(GameStore.MergeTransactionIds)),
+        new(19, "the sign-in tokens already used, each until it runs out, and the cloud copies by the caller that first saved them",
+            store => store.Writer.RunDirect(GameStore.UsedSignInTokensSchema + GameStore.CopiesByOwnerSchema)),
     ];
 
     public static int Version => Steps[^1].Version;

@@ -1064,3 +1064,15 @@ CREATE TABLE pvp_pass_purchases (
     season     INTEGER NOT NULL,
     plus       INTEGER NOT NULL
 ) WITHOUT ROWID;
+
+-- table used_sign_in_tokens used_sign_in_tokens
+CREATE TABLE used_sign_in_tokens (
+    token_id   TEXT PRIMARY KEY,
+    expires_at INTEGER NOT NULL
+) WITHOUT ROWID;
+
+-- index used_sign_in_tokens_expiry used_sign_in_tokens
+CREATE INDEX used_sign_in_tokens_expiry ON used_sign_in_tokens (expires_at);
+
+-- index cloud_saves_by_owner cloud_saves
+CREATE INDEX cloud_saves_by_owner ON cloud_saves (owner);
