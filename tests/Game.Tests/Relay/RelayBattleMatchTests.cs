@@ -43,7 +43,7 @@ public sealed class RelayBattleMatchTests
         Assert.Equal(levelsA, levelsB);
         rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B" && Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "panels");
         Assert.StartsWith("T: ", Manager(rig.A).playerInGames[1]!.waveTime!.Text, StringComparison.Ordinal);
-        Assert.True(Manager(rig.A).LeaderSeat >= 0);
+        Assert.Equal((-1, -1), (Manager(rig.A).LeaderSeat, Manager(rig.B).LeaderSeat)); // no wave cleared: nobody leads
 
         // A's ship dies for good while leading: B's side hears the death and the 45 s countdown runs on both.
         rig.A.Do(() =>
@@ -52,6 +52,7 @@ public sealed class RelayBattleMatchTests
             PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
         });
         rig.Settle(() => Manager(rig.B).playerInGames[1]!.wave!.Text == "W: 05", "A leads on B's panel");
+        rig.Settle(() => Manager(rig.A).LeaderSeat == 0 && Manager(rig.B).LeaderSeat == 1, "both mark A as the leader");
         rig.Settle(() => rig.A.Controller.LocalPlayer!.wave == 5, "A's own record");
         rig.A.Do(() =>
         {
