@@ -135,7 +135,6 @@ public sealed partial class ClanServer
             ON CONFLICT (account_id, clan_id) DO UPDATE SET req_id = excluded.req_id, cp = excluded.cp, time = excluded.time, status = 0;
             """, ("$r", NewId()), ("$a", me.Id), ("$c", clanId), ("$p", cp), ("$t", now));
         Tell(db, clanId, told);
-        told.Add(me.Id);
         return Status(Ok);
     }
 
@@ -227,14 +226,15 @@ public sealed partial class ClanServer
             return Status(ForbiddenAccess);
         }
 
-        // The asker and the clan's pages show the request's end (and a new member) at once.
+        // The clan's pages show the request's end at once, and an accepted asker its new clan.
         Tell(db, clanId, told);
-        told.Add(asker);
         if (!accept)
         {
             Run(db, "UPDATE clan_join_requests SET status = 1 WHERE req_id = $r;", ("$r", reqId));
             return Status(Ok);
         }
+
+        told.Add(asker);
 
         if (MemberOf(db, asker) is not null)
         {
@@ -325,7 +325,6 @@ public sealed partial class ClanServer
         }
 
         Tell(db, clanId, told);
-        told.Add(me.Id);
         return Status(Ok);
     }
 

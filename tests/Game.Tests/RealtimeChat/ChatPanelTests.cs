@@ -181,6 +181,10 @@ public sealed class ChatPanelTests : ChatPanelFixture
         // Peers read the sender's name from what the service carries, so it is the name on every side.
         Handler.SendPublishMessage(WorldView.channelInfo!, new MessageData(MessageCmd.Chat, "hello"));
         Pump(() => seen.All.Exists(e => e.StartsWith("msgs BDIDIDIDA0World AAAAAAAAAA" + shown + "=", StringComparison.Ordinal)));
+
+        // The own bubble, from the service's echo, names the pilot as the peers read it.
+        Pump(() => WorldView.mMessages.Count == 1);
+        Assert.StartsWith("<color=#6fd6ff>" + shown + "</color> ", ((UIMessageItem)WorldView.mMessages[0]).userInfo!.Text);
     }
 
     [Fact]

@@ -195,4 +195,31 @@ public sealed class RelayBattleMatchTests
             Assert.False(PvPEnemySwitches.JumpDisabled());
         });
     }
+
+    // The room lived only in the server's memory: both relay clients come back to a server that no longer knows it.
+    [Fact]
+    public async Task A_restart_mid_duel_ends_the_match_on_both_sides_as_void_with_no_result()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        await rig.RestartServerAsync();
+        for (var s = 0; s < 40 && !rig.Pilots.TrueForAll(Voided); s++)
+        {
+            rig.Advance(1f);
+            rig.Settle(() => true, "a frame");
+        }
+
+        foreach (var p in rig.Pilots)
+        {
+            Assert.True(Voided(p), p.Account + " did not void the match: " + string.Join(" | ", p.Logged.TakeLast(20)));
+            Assert.DoesNotContain(p.Events, static e => e is PvPGameFlowEvent.WinGame or PvPGameFlowEvent.LoseGame);
+            // The notice is the void one (its key's text; this world loads no language table), not the lost connection's.
+            Assert.Single(p.Logged, static l => l.StartsWith("PvP battle: ", StringComparison.Ordinal));
+            Assert.DoesNotContain("PvP battle: " + PvPText.Get("popup_disconnected"), p.Logged);
+        }
+    }
+
+    private static bool Voided(RelayDuelRig.Pilot p) => p.Logged.Exists(static l => l.StartsWith("PvP match void", StringComparison.Ordinal));
 }

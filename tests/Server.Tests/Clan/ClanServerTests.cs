@@ -301,10 +301,16 @@ public sealed class ClanServerTests : IAsyncLifetime
         Assert.Equal(0, await a.StatusAsync(Create("Aces")));
         var clanId = await ClanIdAsync(a);
 
-        // The request reaches the leader's page and the asker's own; the answer to it reaches both again.
+        // The request reaches the leader's page; its refusal only the clan's, its approval the asker too.
         Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
-        await HeardAsync([aSocket, bSocket]);
+        await HeardAsync([aSocket]);
         var ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = false }));
+        await HeardAsync([aSocket]);
+        await HeardNothingAsync([bSocket, outsiderSocket]);
+        Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
+        await HeardAsync([aSocket]);
+        ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
         Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
         await HeardAsync([aSocket, bSocket]);
 
@@ -316,7 +322,7 @@ public sealed class ClanServerTests : IAsyncLifetime
 
         // Leaving tells the one who left and the members who stay.
         Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
-        await HeardAsync([aSocket, bSocket]);
+        await HeardAsync([aSocket]);
         ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
         Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
         await HeardAsync([aSocket, bSocket]);

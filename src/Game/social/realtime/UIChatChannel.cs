@@ -77,7 +77,8 @@ public sealed class UIMessageItem : UIMessageBase
         {
             if (userInfo is not null)
             {
-                userInfo.Text = isOptMessage ? "<color=#fb078b>" + name + "</color> " + stamp : stamp;
+                // One's own bubble names its pilot too, in its own colour.
+                userInfo.Text = (isOptMessage ? "<color=#fb078b>" : "<color=#6fd6ff>") + name + "</color> " + stamp;
                 userInfo.Object.SetActive(true);
             }
 
