@@ -628,9 +628,20 @@ two_games() {
 }
 
 # make_clan name: on two_games' two games, both at a settled Home, pilot A (game 1) makes the clan from Home -> CLAN;
-# pilot B (game 2) searches its name, asks to join and closes the page; A closes and opens the page again, finds the
-# request and approves it, and is left on the page of two members. Each step taps until the game logs its answer.
+# pilot B (game 2) searches its name and asks to join; A's page, open all along, shows the request the server pushed
+# and A approves it; B's page, open all along too, turns to the clan of two members, and B closes it. A is left on
+# its page of two members. Each step taps until the game logs its answer.
 make_clan() {
+  clan_asked "$1"
+  clan_approved "$1"
+  use 2
+  wait_for_log "$log" "Clan page: $1, 2 members" 15 || fail
+  clan_close
+  use 1
+}
+
+# clan_asked name: make_clan's first half: A makes the clan and stays on its page; B asks and stays on its page.
+clan_asked() {
   use 1
   clan_open
   type_into 410 1440 "$1"
@@ -640,10 +651,13 @@ make_clan() {
   type_into 410 370 "$1"
   tap_until "$log" "Clan page: 1 clans listed" 5 "SEARCH listed no clan" 860 370 || fail
   tap_until "$log" "Clan page: asked to join $1" 5 "ASK TO JOIN asked nothing" 860 570 || fail
-  clan_close
+}
+
+# clan_approved name: make_clan's second half: A's open page reads the pushed request by itself, never reopened, and
+# A approves it.
+clan_approved() {
   use 1
-  clan_close
-  clan_open
+  wait_for_log "$log" "Clan: the server changed this pilot's clan or requests" 15 || fail
   wait_for_log "$log" "Clan page: 1 requests to join" 15 || fail
   tap_until "$log" "Clan page: $1, 2 members" 5 "APPROVE approved nothing" 860 1360 || fail
 }

@@ -4,7 +4,8 @@
 # few seconds, so they pair with each other (not the house bot); both battles load and send ready. The first pilot
 # leaves through the pause panel's MAIN MENU, which leaves the room: the second wins, sees the result panel and NEXT
 # returns to the room. Back in the room, each window loads it once, reads the season again (profile and daily points),
-# and 1 VS 1 DUEL opens the mode choice and SEASON RANKING the ranking.
+# and 1 VS 1 DUEL opens the mode choice and SEASON RANKING the ranking. Last, each goes DUEL A FRIEND -> SEASON: the
+# season overview shows the points the room showed and counts the duel.
 set -euo pipefail
 out=artifacts/pvp-two
 data1=$out/data-1
@@ -22,6 +23,9 @@ NEXT_AT="540 1380"
 MAIN_MENU_AT="540 1410"
 RANKING_AT="540 850"
 CLOSE_CHOOSER_AT="540 1380"
+CLOSE_RANKING_AT="540 1780"
+DUEL_FRIEND_AT="960 1830"
+SEASON_AT="270 1210"
 export SDL_VIDEODRIVER=x11 ALSOFT_DRIVERS=null
 
 # shellcheck source=../window-lib.sh
@@ -133,4 +137,23 @@ for n in 1 2; do
   frames_later "$log" 60 || fail
   shot "ranking-after-$n"
 done
-echo "two games on one local server paired, fought and ended a duel with a result, and the room works after it"
+
+# The multiplayer home's season overview counts the one season record the room counts, in both windows.
+for n in 1 2; do
+  use "$n"
+  room_points=$(grep -o "PvP room: profile .*" "$log" | tail -n1 | awk '{ print $NF }')
+  tap $CLOSE_RANKING_AT
+  frames_later "$log" 30 || fail
+  tap_until "$log" "Load scene EndLessChose" 10 "DUEL A FRIEND opened no multiplayer home in game $n" $DUEL_FRIEND_AT || fail
+  scene_shown "$log" EndLessChose || fail
+  tap_until "$log" "PvP season overview: .*, points " 10 "SEASON opened no season overview in game $n" $SEASON_AT || fail
+  wait_for_log "$log" "PvP season overview Matches: " 20 || fail
+  season_points=$(grep -o "PvP season overview: .*, points .*" "$log" | tail -n1 | awk '{ print $NF }')
+  [ "$season_points" = "$room_points" ] \
+    || { echo "window check: game $n's season overview counts $season_points, its PvP room $room_points" >&2; fail; }
+  matches=$(grep -o "PvP season overview Matches: [0-9]*" "$log" | tail -n1 | awk '{ print $NF }')
+  [ "$matches" -ge 1 ] || { echo "window check: game $n's season overview counts $matches matches after the duel" >&2; fail; }
+  frames_later "$log" 30 || fail
+  shot "season-$n"
+done
+echo "two games on one local server paired, fought and ended a duel with a result, the room works after it, and the season overview counts what the room counts"

@@ -1,11 +1,12 @@
 #!/usr/bin/env bash
 # Two pilots of two installs on one standalone server, a clan between them: tools/LocalServer on a free loopback port
 # and two game windows (two data folders, nothing copied between them or from the server) joining it with --server.
-# A makes "Aces" from Home -> CLAN, B finds it and asks, A approves. Both go PVP -> DUEL A FRIEND and open the
-# realtime chat: each joins the clan channel (the chat id the server named at login). Both open the clan tab; A writes
-# a line and B's clan view shows it. Then A goes Home -> CLAN -> CLAN DUEL: the invitation reaches B's clan view, B's
-# JOIN puts both in the clan room, the relay duel plays, A's ship goes down and B wins; both windows and the server's
-# stakes and pot agree on the winner and the crystal.
+# A makes "Aces" from Home -> CLAN and B finds it and asks; neither page is opened again. B goes PVP -> DUEL A FRIEND
+# and opens the realtime chat, connected as its pilot's name: World only. A's open page shows the pushed request and A
+# approves it: B's open chat joins the clan channel at once. A opens its chat too; both open the clan tab, A writes a
+# line that B's clan view shows and B answers, each line from its pilot's name. Then A goes Home -> CLAN -> CLAN DUEL:
+# the invitation reaches B's clan view, B's JOIN puts both in the clan room, the relay duel plays, A's ship goes down
+# and B wins; both windows and the server's stakes and pot agree on the winner and the crystal.
 set -euo pipefail
 out=artifacts/two-pilots-clan
 data1=$out/data-1
@@ -73,41 +74,63 @@ for n in 1 2; do
   [ -e "$out/data-$n/backend.json" ] && { echo "window check: pilot $n's data folder holds a backend.json" >&2; fail; }
 done
 
-# A makes "Aces"; B finds it and asks to join; A approves it on its page opened again.
-make_clan Aces
-sql_becomes "SELECT COUNT(*) FROM clan_members m JOIN clans c ON c.clan_id = m.clan_id WHERE c.name = 'Aces'" 2 15 "the members of Aces"
+# A makes "Aces" and B asks to join it. Neither page is opened again from here on.
+clan_asked Aces
 clan_id=$(sql "SELECT clan_id FROM clans WHERE name = 'Aces'")
-clan_close
-
-# B's page reads the membership (the device keeps the clan id the chat's clan channel is named by).
+channel=$(printf '%010d' "$clan_id")Clan
 use 2
-clan_open
-wait_for_log "$log2" "Clan page: Aces, 2 members" 15 || fail
 clan_close
 
-# Both open the realtime chat in the multiplayer home: each joins its world and the clan channel.
+# Each chat speaks as its pilot's name, the one seed_grown_pilots gave it (Ace, Bea).
+name_of() { [ "$1" = 1 ] && echo Ace || echo Bea; }
+open_chat() { # n: PVP -> DUEL A FRIEND, then the realtime chat of the multiplayer home, connected as the pilot's name
+  use "$1"
+  # Each tap is tried again only while its scene has not begun to load, so a retry never lands on the next screen.
+  tap_until "$log" "Load scene PvP_Room" 10 "PVP opened no PvP room in game $1" $PVP_AT || fail
+  wait_for_log "$log" "PvP room: profile" 30 || fail
+  tap_until "$log" "Load scene EndLessChose" 10 "DUEL A FRIEND opened no multiplayer home in game $1" $DUEL_FRIEND_AT || fail
+  scene_shown "$log" EndLessChose || fail
+  tap_until "$log" "Realtime chat: connected as" 10 "the chat did not connect in game $1" $SHOW_AT || fail
+  grep -q "Realtime chat: connected as $(name_of "$1")\$" "$log" \
+    || { echo "window check: game $1's chat did not connect as $(name_of "$1")" >&2; grep "connected as" "$log" >&2; fail; }
+  wait_for_log "$log" "Realtime chat: tabs .*Clan" 15 || fail
+}
+
+# B opens its chat while its request waits: only World is joined, and the clan tab says to join a clan.
+open_chat 2
+wait_for_log "$log2" "Realtime chat: joined .*World" 30 || fail
+grep -q "Realtime chat: joined .*Clan" "$log2" && { echo "window check: B's chat joined a clan channel before its approval" >&2; fail; }
+shot chat-before-approval-2
+
+# A approves on its page, open since it made the clan; B's open chat joins the clan's channel as the server says so.
+clan_approved Aces
+sql_becomes "SELECT COUNT(*) FROM clan_members WHERE clan_id = $clan_id" 2 15 "the members of Aces"
+use 1
+clan_close
+wait_for_log "$log2" "Realtime chat: clan channel now $(printf '%010d' "$clan_id")" 30 || fail
+wait_for_log "$log2" "Realtime chat: joined $channel" 30 || fail
+open_chat 1
+wait_for_log "$log1" "Realtime chat: joined .*$channel" 30 || fail
 for n in 1 2; do
   use "$n"
-  # Each tap is tried again only while its scene has not begun to load, so a retry never lands on the next screen.
-  tap_until "$log" "Load scene PvP_Room" 10 "PVP opened no PvP room in game $n" $PVP_AT || fail
-  wait_for_log "$log" "PvP room: profile" 30 || fail
-  tap_until "$log" "Load scene EndLessChose" 10 "DUEL A FRIEND opened no multiplayer home in game $n" $DUEL_FRIEND_AT || fail
-  scene_shown "$log" EndLessChose || fail
-  tap_until "$log" "Realtime chat: connected as" 10 "the chat did not connect in game $n" $SHOW_AT || fail
-  wait_for_log "$log" "Realtime chat: joined .*Clan" 30 || fail
-  wait_for_log "$log" "Realtime chat: tabs .*Clan" 15 || fail
   shot chat-open-$n
   # shellcheck disable=SC2046
   tap_until "$log" "Realtime chat: clan history, " 5 "the clan tab loaded no history in game $n" $(tap_at_logged "Clan") || fail
 done
 
-# A writes in the clan view; B's clan view shows the line.
-use 1
-type_at $INPUT_AT "Wing up, Aces"
-tap_until "$log1" "Realtime chat: message on .*Clan from " 5 "SEND sent nothing to the clan" $SEND_AT || fail
+# A writes in the clan view and B's shows the line; then B answers and A's shows it, each from its pilot's name.
+say() { # from to text
+  local shown
+  shown=$(count_of "$out/game-$2.log" "Realtime chat: clan view shows a line from $(name_of "$1")\$")
+  use "$1"
+  type_at $INPUT_AT "$3"
+  tap_until "$log" "Realtime chat: message on ${channel} from $(name_of "$1") " 5 "SEND sent nothing to the clan in game $1" $SEND_AT || fail
+  wait_for_log "$out/game-$2.log" "Realtime chat: message on $channel from $(name_of "$1") " 20 || fail
+  wait_for_log "$out/game-$2.log" "Realtime chat: clan view shows a line from $(name_of "$1")\$" 20 $((shown + 1)) || fail
+}
+say 1 2 "Wing up, Aces"
+say 2 1 "On your wing"
 use 2
-wait_for_log "$log2" "Realtime chat: message on [0-9]*Clan from " 20 || fail
-wait_for_log "$log2" "Realtime chat: clan view shows a line from " 20 || fail
 shot clan-chat-2
 use 1
 shot clan-chat-1
@@ -166,12 +189,14 @@ crystal=$(sql "SELECT (SELECT value FROM number_values WHERE key = 'crystal' AND
 [ "$crystal" = "36.0 44.0" ] || [ "$crystal" = "36 44" ] \
   || { echo "window check: the server's crystal (A's, B's) is '$crystal', not 36 and 44 after the 4-crystal stakes and B's pot" >&2; fail; }
 for log in "$log1" "$log2"; do
-  if grep -q "Wing up, Aces" "$log"; then
+  if grep -q "Wing up, Aces\|On your wing" "$log"; then
     echo "window check: a chat line's text reached a log ($log)" >&2
     fail
   fi
 done
+python3 .ci/png_check.py "$out/chat-before-approval-2.png" --min-colours 8
+python3 .ci/png_check.py "$out/clan-chat-1.png" --min-colours 8
 python3 .ci/png_check.py "$out/clan-chat-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/clan-invitation-2.png" --min-colours 8
 python3 .ci/png_check.py "$out/clan-result-2.png" --min-colours 8
-echo "two pilots of two installs on one standalone server made a clan, chatted in its channel with nothing copied, and fought a clan duel from the clan page whose stakes and pot the server and both windows agree on"
+echo "two pilots of two installs on one standalone server made a clan, the approval reached B's open chat and page with nothing reopened, both chatted in its channel under their names, and fought a clan duel from the clan page whose stakes and pot the server and both windows agree on"

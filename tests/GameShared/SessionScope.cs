@@ -45,7 +45,30 @@ internal sealed class SessionScope : IAsyncDisposable
 
     public string Folder { get; }
 
-    public LocalGameServer Server { get; }
+    public LocalGameServer Server { get; private set; }
+
+    /// <summary>
+    /// The server stops (every socket dropped, its rooms forgotten) and starts again on the same port and database, as
+    /// a killed and restarted server process does.
+    /// </summary>
+    public async Task RestartServerAsync()
+    {
+        var port = Server.WebSocketAddress.Port;
+        var time = Server.Options.TimeProvider;
+        await Server.DisposeAsync();
+        Server = await LocalGameServer.StartAsync(ServerOptions(Folder, time, port));
+        Server.Frames.Enabled = true;
+    }
+
+    private static LocalGameServerOptions ServerOptions(string folder, TimeProvider time, int port) => new()
+    {
+        DataFolder = Path.Combine(folder, "server"),
+        Port = port,
+        TimeProvider = time,
+
+        // The host steps an ad's seconds faster than the server's clock runs.
+        VideoPlayingTime = TimeSpan.Zero,
+    };
 
     public string Token { get; }
 
@@ -84,15 +107,7 @@ internal sealed class SessionScope : IAsyncDisposable
         var folder = Path.Combine(Path.GetTempPath(), "session-tests-" + Guid.NewGuid().ToString("N"));
         Directory.CreateDirectory(folder);
         seedFolder?.Invoke(folder);
-        var server = await LocalGameServer.StartAsync(new LocalGameServerOptions
-        {
-            DataFolder = Path.Combine(folder, "server"),
-            Port = 0,
-            TimeProvider = serverTime ?? TimeProvider.System,
-
-            // The host steps an ad's seconds faster than the server's clock runs.
-            VideoPlayingTime = TimeSpan.Zero,
-        });
+        var server = await LocalGameServer.StartAsync(ServerOptions(folder, serverTime ?? TimeProvider.System, 0));
         // The session's helpers read the frames (settling the network, the commands sent), so they are kept.
         server.Frames.Enabled = true;
         var token = server.IssueToken(Account, "Pilot");

@@ -456,7 +456,10 @@ public sealed partial class WebSocketManager
         }
     }
 
-    /// <summary>Leaves a PvP room the server says does not exist.</summary>
+    /// <summary>
+    /// The server holds no room of this duel (a restarted server forgot it, or it closed): the match is void on this
+    /// side, nothing won or lost, and the player goes back to the PvP room.
+    /// </summary>
     public void ForceClosePvPWhenFail()
     {
         Log.Info(RoomMissingText);
@@ -465,11 +468,16 @@ public sealed partial class WebSocketManager
             var features = Services.Features;
             if (features.UsingPvPPing && !features.IsPvPEnded)
             {
-                ToastManager.instance?.Show(RoomMissingText, 1f);
                 features.UsingPvPPing = false;
                 if (features.PvPBattleScreenExists)
                 {
+                    Log.Info("PvP match void: the server no longer holds the room");
+                    ToastManager.instance?.Show(TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey), 3f);
                     Services.Scenes.LoadScene("PvP_Room");
+                }
+                else
+                {
+                    ToastManager.instance?.Show(RoomMissingText, 1f);
                 }
             }
         });

@@ -347,6 +347,23 @@ public sealed partial class WebSocketManager : Component
         }
     }
 
+    /// <summary>
+    /// A duel's battle whose socket was lost (a restarted server): one attempt to connect and sign in again, so the
+    /// duel's next frame hears whether the server still holds its room. The battle keeps the lost-connection popup's
+    /// road closed; the duel cannot wait for the battle's end.
+    /// </summary>
+    public void ReconnectInDuel()
+    {
+        if (_websocket is { State: WebSocketClientState.Open or WebSocketClientState.Connecting } || !Services.Features.UsingPvPPing)
+        {
+            return;
+        }
+
+        Log.Info("PvP: the session reconnects mid-duel");
+        StopRoutine(_reconnectIE);
+        _reconnectIE = StartRoutine(Connect());
+    }
+
     public IEnumerator ReconnectIE()
     {
         ServerProcessUI.Instance?.ShowWaiting();

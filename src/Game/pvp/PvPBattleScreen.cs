@@ -271,6 +271,10 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         {
             _nextReconnect = now + ReconnectEverySeconds;
             World.Log.Info("PvP: no reply for 6 s, reconnecting");
+
+            // A restarted server dropped the socket: it signs in again, and the server answers the rejoin with the
+            // room it holds, or with none (the match is void).
+            PvPWSExtension.Links.ReconnectSession();
             PvPWSExtension.ReconnectPvP();
         }
 

@@ -31,6 +31,7 @@ public static class PvPScreens
             HideSpinner = links.HideSpinner,
             StopSpawning = () => PvPBattleScreen.Current?.StopBattle(),
             ReconnectSucceeded = links.ReconnectSucceeded,
+            ReconnectSession = links.ReconnectSession,
         };
     }
 

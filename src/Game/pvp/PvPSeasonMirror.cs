@@ -226,6 +226,13 @@ public static class PvPSeasonMirror
 
     public static int GetRankIndex() => RankOf(TotalPoint);
 
+    /// <summary>The points every season screen shows: the shown points over the next rank's threshold ("17/50").</summary>
+    public static string PointsText()
+    {
+        var next = ArenaRankPointRequired[Math.Min(ShownRankIndex() + 1, LastRank)];
+        return string.Create(CultureInfo.InvariantCulture, $"{ShownPoints()}/{next}");
+    }
+
     public static int RankOf(int points)
     {
         for (var i = ArenaRankPointRequired.Length - 1; i >= 0; i--)

@@ -38,6 +38,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
             OwnAccountId = () => Game.Net.SessionServices.Current?.Account.CurrentID ?? string.Empty,
             Log = manager.World.Log.Info,
             ReconnectSucceeded = () => Game.App.Scenes.SceneFlowServices.Of(manager.World).PendingReconnectHook?.Invoke(),
+            ReconnectSession = manager.ReconnectInDuel,
         };
     }
 

@@ -90,6 +90,9 @@ public sealed class PvPLinks
 
     /// <summary>The server restored the own ships of a running match after a login: the scene flow's pending reconnect goes on.</summary>
     public Action ReconnectSucceeded { get; init; } = () => { };
+
+    /// <summary>The session's socket, lost mid-duel, connects and signs in again (one attempt while none is under way).</summary>
+    public Action ReconnectSession { get; init; } = () => { };
 }
 
 /// <summary>

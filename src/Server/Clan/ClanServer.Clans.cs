@@ -22,16 +22,16 @@ public sealed partial class ClanServer
             case 30:
                 return await CreateAsync(q, me, now);
             case 32:
-                return await Job(db => AskJoin(db, me, Int(q, "clanId"), Math.Max(0, Int(q, "cp")), now));
+                return await ChangeAsync((db, told) => AskJoin(db, me, Int(q, "clanId"), Math.Max(0, Int(q, "cp")), now, told));
             case 33:
                 return await Job(db => FetchJoin(db, me, Page(q)));
             case 34:
-                return await Job(db => Approve(db, me, Text(q, "reqId") ?? "", RequestMembers.Bool(q, "accept"), now));
+                return await ChangeAsync((db, told) => Approve(db, me, Text(q, "reqId") ?? "", RequestMembers.Bool(q, "accept"), now, told));
             case 35:
-                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine) => mine.Type == Leader ? Status(LeaderShallNotLeave) : Remove(db, me.Id));
+                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine, told) => mine.Type == Leader ? Status(LeaderShallNotLeave) : Remove(db, me.Id, mine.ClanId, told));
             case 36:
                 var kicked = Text(q, "kickUserId") ?? "";
-                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine) => Kick(db, mine, kicked));
+                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine, told) => Kick(db, mine, kicked, told));
             case 37:
                 return await Job(db => Clans(db, "SELECT * FROM clans c WHERE " + CountSql + " < c.max_size ORDER BY random() LIMIT 10;", null, (0, 10)));
             case 38:
@@ -45,14 +45,14 @@ public sealed partial class ClanServer
             case 41:
                 return await Job(db => Info(db, me, null, full: false));
             case 47:
-                return await Job(db => Delete(db, me));
+                return await ChangeAsync((db, told) => Delete(db, me, told));
             case 56:
                 var successor = Text(q, "successorUserId") ?? "";
-                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine) => Relinquish(db, mine, successor));
+                return await WithPasswordAsync(me, Text(q, "pass"), (db, mine, told) => Relinquish(db, mine, successor, told));
             case 59:
                 return await Job(db => SentRequests(db, me, Page(q)));
             case 60:
-                return await Job(db => CancelSent(db, me, Text(q, "reqId") ?? ""));
+                return await ChangeAsync((db, told) => CancelSent(db, me, Text(q, "reqId") ?? "", told));
             case 1002:
                 return await HistoryAsync(me, Text(q, "channelName"));
             case 1003:
@@ -108,7 +108,7 @@ public sealed partial class ClanServer
         });
     }
 
-    private static Dictionary<string, object?> AskJoin(StoreBatch db, SocialAccount me, int clanId, int cp, long now)
+    private static Dictionary<string, object?> AskJoin(StoreBatch db, SocialAccount me, int clanId, int cp, long now, HashSet<string> told)
     {
         if (MemberOf(db, me.Id) is not null)
         {
@@ -134,6 +134,7 @@ public sealed partial class ClanServer
             INSERT INTO clan_join_requests (req_id, account_id, clan_id, cp, time, status) VALUES ($r, $a, $c, $p, $t, 0)
             ON CONFLICT (account_id, clan_id) DO UPDATE SET req_id = excluded.req_id, cp = excluded.cp, time = excluded.time, status = 0;
             """, ("$r", NewId()), ("$a", me.Id), ("$c", clanId), ("$p", cp), ("$t", now));
+        Tell(db, clanId, told);
         return Status(Ok);
     }
 
@@ -194,7 +195,7 @@ public sealed partial class ClanServer
         return new Dictionary<string, object?> { ["status"] = Ok, ["records"] = records, ["total"] = (int)(long)count.ExecuteScalar()! };
     }
 
-    private static Dictionary<string, object?> Approve(StoreBatch db, SocialAccount me, string reqId, bool accept, long now)
+    private static Dictionary<string, object?> Approve(StoreBatch db, SocialAccount me, string reqId, bool accept, long now, HashSet<string> told)
     {
         if (MemberOf(db, me.Id) is not { } mine)
         {
@@ -225,11 +226,15 @@ public sealed partial class ClanServer
             return Status(ForbiddenAccess);
         }
 
+        // The clan's pages show the request's end at once, and an accepted asker its new clan.
+        Tell(db, clanId, told);
         if (!accept)
         {
             Run(db, "UPDATE clan_join_requests SET status = 1 WHERE req_id = $r;", ("$r", reqId));
             return Status(Ok);
         }
+
+        told.Add(asker);
 
         if (MemberOf(db, asker) is not null)
         {
@@ -247,7 +252,7 @@ public sealed partial class ClanServer
         return Status(Ok);
     }
 
-    private static Dictionary<string, object?> Kick(StoreBatch db, Membership mine, string kicked)
+    private static Dictionary<string, object?> Kick(StoreBatch db, Membership mine, string kicked, HashSet<string> told)
     {
         if (mine.Type is not (Leader or SubLeader))
         {
@@ -259,10 +264,10 @@ public sealed partial class ClanServer
             return Status(DifferentClan);
         }
 
-        return target.Type == Leader || kicked == mine.AccountId ? Status(ForbiddenAccess) : Remove(db, kicked);
+        return target.Type == Leader || kicked == mine.AccountId ? Status(ForbiddenAccess) : Remove(db, kicked, mine.ClanId, told);
     }
 
-    private static Dictionary<string, object?> Relinquish(StoreBatch db, Membership mine, string successor)
+    private static Dictionary<string, object?> Relinquish(StoreBatch db, Membership mine, string successor, HashSet<string> told)
     {
         if (mine.Type != Leader)
         {
@@ -276,16 +281,19 @@ public sealed partial class ClanServer
 
         Run(db, "UPDATE clan_members SET member_type = $t WHERE account_id = $a;", ("$t", Member), ("$a", mine.AccountId));
         Run(db, "UPDATE clan_members SET member_type = $t WHERE account_id = $a;", ("$t", Leader), ("$a", successor));
+        Tell(db, mine.ClanId, told);
         return Status(Ok);
     }
 
-    private static Dictionary<string, object?> Remove(StoreBatch db, string account)
+    private static Dictionary<string, object?> Remove(StoreBatch db, string account, long clanId, HashSet<string> told)
     {
         Run(db, "DELETE FROM clan_members WHERE account_id = $a;", ("$a", account));
+        Tell(db, clanId, told);
+        told.Add(account);
         return Status(Ok);
     }
 
-    private static Dictionary<string, object?> Delete(StoreBatch db, SocialAccount me)
+    private static Dictionary<string, object?> Delete(StoreBatch db, SocialAccount me, HashSet<string> told)
     {
         if (MemberOf(db, me.Id) is not { } mine)
         {
@@ -303,21 +311,61 @@ public sealed partial class ClanServer
         }
 
         Run(db, "DELETE FROM clans WHERE clan_id = $c;", ("$c", mine.ClanId));
+        told.Add(me.Id);
         return Status(Ok);
     }
 
-    private static Dictionary<string, object?> CancelSent(StoreBatch db, SocialAccount me, string reqId)
+    private static Dictionary<string, object?> CancelSent(StoreBatch db, SocialAccount me, string reqId, HashSet<string> told)
     {
-        var done = db.Command("DELETE FROM clan_join_requests WHERE req_id = $r AND account_id = $a;");
+        var done = db.Command("DELETE FROM clan_join_requests WHERE req_id = $r AND account_id = $a RETURNING clan_id;");
         Bind(done, ("$r", reqId), ("$a", me.Id));
-        return Status(done.ExecuteNonQuery() == 1 ? Ok : InvalidParam);
+        if (done.ExecuteScalar() is not long clanId)
+        {
+            return Status(InvalidParam);
+        }
+
+        Tell(db, clanId, told);
+        return Status(Ok);
+    }
+
+    /// <summary>Adds every member of the clan to the accounts a change is told to.</summary>
+    private static void Tell(StoreBatch db, long clanId, HashSet<string> told)
+    {
+        var select = db.Command("SELECT account_id FROM clan_members WHERE clan_id = $c;");
+        Bind(select, ("$c", clanId));
+        told.UnionWith(StoreRows.Texts(select));
+    }
+
+    /// <summary>
+    /// A change of membership or of requests: once the job has answered Ok, each account it named hears
+    /// <see cref="MembershipChanged"/> on its game sockets, so its chat and clan page follow without being reopened.
+    /// </summary>
+    private async Task<Dictionary<string, object?>> ChangeAsync(Func<StoreBatch, HashSet<string>, Dictionary<string, object?>> work)
+    {
+        var told = new HashSet<string>(StringComparer.Ordinal);
+        var reply = await Job(db => work(db, told));
+        await TellAsync(reply, told);
+        return reply;
+    }
+
+    private async Task TellAsync(Dictionary<string, object?> reply, HashSet<string> told)
+    {
+        if (reply["status"] is not Ok)
+        {
+            return;
+        }
+
+        foreach (var account in told)
+        {
+            await Server.Commands.ChatCommands.PushAsync(_server, account, MembershipFrame);
+        }
     }
 
     /// <summary>
     /// The password check runs outside the store job (a slow key derivation must not hold the one writer); the job then
     /// acts only while the clan and its stored hash are still the ones checked.
     /// </summary>
-    private async Task<Dictionary<string, object?>> WithPasswordAsync(SocialAccount me, string? pass, Func<StoreBatch, Membership, Dictionary<string, object?>> act)
+    private async Task<Dictionary<string, object?>> WithPasswordAsync(SocialAccount me, string? pass, Func<StoreBatch, Membership, HashSet<string>, Dictionary<string, object?>> act)
     {
         var before = await Store.Writer.RunAsync(db => MemberOf(db, me.Id));
         if (before is null)
@@ -330,7 +378,7 @@ public sealed partial class ClanServer
             return Status(ForbiddenAccess);
         }
 
-        return await Job(db =>
+        return await ChangeAsync((db, told) =>
         {
             var now = MemberOf(db, me.Id);
             if (now is null || now.ClanId != before.ClanId || !SameBytes(now.Hash, before.Hash))
@@ -338,7 +386,7 @@ public sealed partial class ClanServer
                 return Status(ForbiddenAccess);
             }
 
-            return act(db, now);
+            return act(db, now, told);
         });
     }
 
@@ -350,7 +398,7 @@ public sealed partial class ClanServer
         }
 
         var (salt, hash) = HashPassword(newPass);
-        return await WithPasswordAsync(me, oldPass, (db, mine) =>
+        return await WithPasswordAsync(me, oldPass, (db, mine, _) =>
         {
             if (mine.Type != Leader)
             {

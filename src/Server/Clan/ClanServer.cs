@@ -18,6 +18,11 @@ public sealed partial class ClanServer
     public const int MaxNameLength = 20;
     public const int MaxPasswordLength = 64;
 
+    /// <summary>The game-socket push that tells a pilot its clan or its requests changed: it reads them again.</summary>
+    public const string MembershipChanged = "cl";
+
+    private static readonly byte[] MembershipFrame = Replies.Reply(MembershipChanged, null);
+
     /// <summary>The clan operations served; the inbox ones are <see cref="InboxOperations"/>.</summary>
     public static readonly IReadOnlySet<int> ClanOperations = new HashSet<int>
     {

@@ -23,6 +23,25 @@ public sealed class HomeSetupTests
     }
 
     [Fact]
+    public async Task A_login_again_after_the_server_restarted_reads_the_logins_state_again()
+    {
+        await using var h = await HomeScope.StartAsync();
+        await h.LoginAsync();
+        Assert.Equal(1, h.Setup.SetupCount);
+
+        await h.Session.RestartServerAsync();
+        h.Session.Settle(() => !h.Session.Manager.ConnectReadyv2(), "the dropped socket");
+        h.Session.Manager.Reconnect();
+        h.Session.Settle(() => h.Session.Manager.ConnectReady() && h.Setup.SetupCount == 2, "the second login's reads");
+        await h.Session.SettleNetworkAsync();
+
+        // The restarted server hears the same reads the first login made (the pass "d8", the purchase event "2").
+        var frames = h.HomeFrames();
+        Assert.Contains("{\"c\":\"d8\"}", frames);
+        Assert.Contains("{\"c\":\"2\"}", frames);
+    }
+
+    [Fact]
     public async Task A_quick_return_while_the_first_login_record_is_in_flight_grants_nothing_twice()
     {
         await using var h = await HomeScope.StartAsync();

@@ -65,10 +65,34 @@ public sealed class DispatchTests
         await s.PushToClientAsync("""{"c":"a4","s":9,"t":"Room not exist!","d":{"tId":0}}""");
         s.Settle(() => s.Toasts.Showing.Count() == 2, "toasts");
         Assert.Equal(
-            [(WebSocketManager.RoomMissingText, false), (WebSocketManager.RoomBusyText, true)],
+            [(TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey), false), (WebSocketManager.RoomBusyText, true)],
             s.Toasts.Showing.Select(t => (t.Text, t.TextColour == Engine.Maths.Colour.Red)).OrderBy(t => t.Item2));
         Assert.False(s.Features.UsingPvPPing);
         Assert.Equal(["PvP_Room"], s.Scenes.Loaded);
+    }
+
+    [Fact]
+    public async Task A_server_restart_mid_duel_signs_the_session_in_again_and_the_forgotten_room_voids_the_match()
+    {
+        await using var s = await SessionScope.StartAsync();
+        s.LoginAndWait();
+        Game.PvP.PvPSetup.Attach(s.Manager);
+        s.Battle.GameStateCurrent = GameState.InGameplay;
+        s.Features.UsingPvPPing = true;
+        s.Features.PvPBattleScreenExists = true;
+
+        await s.RestartServerAsync();
+        s.Settle(() => !s.Manager.ConnectReadyv2(), "the dropped socket");
+
+        // The battle's silence rule: the session signs in again, then asks the server back into its room.
+        Game.PvP.PvPWSExtension.Links.ReconnectSession();
+        s.Settle(() => s.Manager.ConnectReady(), "signed in again");
+        Game.PvP.PvPWSExtension.ReconnectPvP();
+        s.Settle(() => s.Logged("PvP match void: the server no longer holds the room"), "the void match");
+        Assert.True(s.Manager.ConnectReady());
+        s.Settle(() => s.Scenes.Loaded.Contains("PvP_Room"), "the PvP room");
+        Assert.Contains(s.Toasts.Showing, t => t.Text == TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey));
+        Assert.False(s.Features.UsingPvPPing);
     }
 
     [Fact]

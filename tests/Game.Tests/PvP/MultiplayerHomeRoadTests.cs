@@ -122,17 +122,17 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     }
 
     [Fact]
-    public void The_season_overview_counts_the_listed_matches_and_ends_the_season_when_the_server_says()
+    public void The_season_overview_counts_the_season_record_takes_the_streak_from_the_history_and_ends_when_the_server_says()
     {
-        // Newest first: a loss after two wins.
-        StoreMatch("Ace", PVPType.PvP1vs1, true);
-        StoreMatch("Bee", PVPType.PVPArena, true);
+        // Newest first: two wins after a loss. The season record counts its own matches, whatever the history lists.
         StoreMatch("Cat", PVPType.PvP1vs1, false);
+        StoreMatch("Bee", PVPType.PVPArena, true);
+        StoreMatch("Ace", PVPType.PvP1vs1, true);
         var asked = 0;
         Game.App.Scenes.SceneFlowServices.Of(_w.World).SendSeasonData = () =>
         {
             asked++;
-            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357}""");
+            Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357,"p":74,"w":2,"l":2}""");
         };
         try
         {
@@ -140,7 +140,8 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
             Press("SEASON");
             var season = UIPVPSeason.Instance!;
             _w.StepUntil(() => season.txtStats!.Text.Length > 0, "the stats from the history");
-            Assert.Equal("Matches: 3   Win Streak: 0   Win Rate: 66%", season.txtStats!.Text);
+            Assert.Equal("Matches: 4   Win Streak: 2   Win Rate: 50%", season.txtStats!.Text);
+            Assert.Equal(("74/150", "Bronze III"), (season.txtPoint!.Text, season.txtMedal!.Text));
             Assert.Equal(1, asked);
             Assert.Contains("2 Days 04:", season.txtTime!.Text, StringComparison.Ordinal); // 189,446 s, as the PvP room says: 2 days
         }

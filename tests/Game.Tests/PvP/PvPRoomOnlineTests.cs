@@ -104,6 +104,24 @@ public sealed partial class PvPRoomOnlineTests
     });
 
     [Fact]
+    public async Task After_a_duel_the_season_overview_counts_the_season_record_the_room_counts() => await RunAsync(async (s, book) =>
+    {
+        await book.RecordResultAsync(SessionScope.Account, 50_000, win: true);
+        await book.RecordResultAsync(SessionScope.Account, 50_000, win: false);
+        var room = EnterRoom(s);
+
+        // The overview of the multiplayer home asks the server again and shows its answer, never a count of its own.
+        var canvas = s.World.CreateObject("SeasonCanvas");
+        canvas.AddComponent<Canvas>();
+        var season = UIPVPSeason.Build(canvas.AddComponent<RectTransform>());
+        season.Show();
+        s.Settle(() => season.txtPoint!.Text.Length > 0, "the overview's season answer");
+        Assert.Equal(room.PointText, season.txtPoint!.Text);
+        Assert.Equal((1, 1), (PvPSeasonMirror.TotalWin, PvPSeasonMirror.TotalLose));
+        Assert.Equal(PvPSeasonMirror.GetRankName(PvPSeasonMirror.ShownRankIndex(), false), season.txtMedal!.Text);
+    });
+
+    [Fact]
     public async Task The_room_reached_without_its_loader_after_a_duel_reads_the_season_itself_and_its_buttons_work() => await RunAsync(async (s, book) =>
     {
         var first = EnterRoom(s);

@@ -166,6 +166,56 @@ public sealed class ChatPanelTests : ChatPanelFixture
         Assert.False(Panel.isFirstRequest);
     }
 
+    [Theory]
+    [InlineData("Ann", "Ann")]
+    [InlineData("", "Pilot-7")]
+    [InlineData("NoName", "Pilot-7")]
+    public void The_chat_speaks_as_the_chosen_name_else_as_the_name_the_server_gave_the_account(string chosen, string shown)
+    {
+        World.Preferences.SetString("NameUser", chosen);
+        global::AccountInfomation.Of(World).SetLoginData("AAAAAAAAAA", "token-AAAAAAAAAA", [], "Pilot-7");
+        var (_, seen) = Peer("BBBBBBBBBBBob", "BDIDIDIDA0World");
+        Open();
+        Assert.Equal(shown, Handler.myInfo!.name);
+
+        // Peers read the sender's name from what the service carries, so it is the name on every side.
+        Handler.SendPublishMessage(WorldView.channelInfo!, new MessageData(MessageCmd.Chat, "hello"));
+        Pump(() => seen.All.Exists(e => e.StartsWith("msgs BDIDIDIDA0World AAAAAAAAAA" + shown + "=", StringComparison.Ordinal)));
+
+        // The own bubble, from the service's echo, names the pilot as the peers read it.
+        Pump(() => WorldView.mMessages.Count == 1);
+        Assert.StartsWith("<color=#6fd6ff>" + shown + "</color> ", ((UIMessageItem)WorldView.mMessages[0]).userInfo!.Text);
+    }
+
+    [Fact]
+    public void The_open_chat_follows_the_clan_the_state_takes_joining_and_leaving_its_channel_without_reconnecting()
+    {
+        Open();
+        var client = Handler.chatClient;
+        var clanView = Channels.publicChannels[1]!;
+        Assert.True(clanView.clanMsg!.ActiveSelf);
+        Assert.False(clanView.sendButton!.Interactable);
+
+        // An approval read from the server: the chat joins the clan's channel and its view writes.
+        ClanState.Apply(World, new Clan.ReadClanInfoResponse { clan = new Clan.ClanInfo { clanId = 7, name = "Aces" } });
+        Pump(() => Service.HasChannel("0000000007Clan"));
+        Assert.Same(client, Handler.chatClient);
+        Assert.Equal("0000000007Clan", Handler.ClanChannelInfo()!.ToChannelInfo());
+        Assert.Equal("0000000007Clan", clanView.channelInfo!.ToChannelInfo());
+        Assert.False(clanView.clanMsg.ActiveSelf);
+        Assert.True(clanView.sendButton.Interactable);
+
+        // The same clan read again changes nothing; leaving it (or being removed) leaves the channel.
+        ClanState.Apply(World, new Clan.ReadClanInfoResponse { clan = new Clan.ClanInfo { clanId = 7, name = "Aces" } });
+        Assert.Equal(2, Handler.DefaultChannelToJoint().Length);
+        ClanState.Apply(World, null);
+        Pump(() => !Service.HasChannel("0000000007Clan"));
+        Assert.Equal(["World"], Handler.DefaultChannelToJoint().Select(c => c.channelName));
+        Assert.True(clanView.clanMsg.ActiveSelf);
+        Assert.False(clanView.sendButton.Interactable);
+        Assert.True(Service.HasChannel("BDIDIDIDA0World"));
+    }
+
     [Fact]
     public void A_clan_name_without_a_clan_id_joins_the_world_channel_only_and_with_one_both()
     {

@@ -43,7 +43,7 @@ public sealed class RelayBattleMatchTests
         Assert.Equal(levelsA, levelsB);
         rig.Settle(() => Manager(rig.A).playerInGames[1]!.NameText == "Pilot B" && Manager(rig.B).playerInGames[1]!.NameText == "Pilot A", "panels");
         Assert.StartsWith("T: ", Manager(rig.A).playerInGames[1]!.waveTime!.Text, StringComparison.Ordinal);
-        Assert.True(Manager(rig.A).LeaderSeat >= 0);
+        Assert.Equal((-1, -1), (Manager(rig.A).LeaderSeat, Manager(rig.B).LeaderSeat)); // no wave cleared: nobody leads
 
         // A's ship dies for good while leading: B's side hears the death and the 45 s countdown runs on both.
         rig.A.Do(() =>
@@ -52,6 +52,7 @@ public sealed class RelayBattleMatchTests
             PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
         });
         rig.Settle(() => Manager(rig.B).playerInGames[1]!.wave!.Text == "W: 05", "A leads on B's panel");
+        rig.Settle(() => Manager(rig.A).LeaderSeat == 0 && Manager(rig.B).LeaderSeat == 1, "both mark A as the leader");
         rig.Settle(() => rig.A.Controller.LocalPlayer!.wave == 5, "A's own record");
         rig.A.Do(() =>
         {
@@ -194,4 +195,31 @@ public sealed class RelayBattleMatchTests
             Assert.False(PvPEnemySwitches.JumpDisabled());
         });
     }
+
+    // The room lived only in the server's memory: both relay clients come back to a server that no longer knows it.
+    [Fact]
+    public async Task A_restart_mid_duel_ends_the_match_on_both_sides_as_void_with_no_result()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        await rig.RestartServerAsync();
+        for (var s = 0; s < 40 && !rig.Pilots.TrueForAll(Voided); s++)
+        {
+            rig.Advance(1f);
+            rig.Settle(() => true, "a frame");
+        }
+
+        foreach (var p in rig.Pilots)
+        {
+            Assert.True(Voided(p), p.Account + " did not void the match: " + string.Join(" | ", p.Logged.TakeLast(20)));
+            Assert.DoesNotContain(p.Events, static e => e is PvPGameFlowEvent.WinGame or PvPGameFlowEvent.LoseGame);
+            // The notice is the void one (its key's text; this world loads no language table), not the lost connection's.
+            Assert.Single(p.Logged, static l => l.StartsWith("PvP battle: ", StringComparison.Ordinal));
+            Assert.DoesNotContain("PvP battle: " + PvPText.Get("popup_disconnected"), p.Logged);
+        }
+    }
+
+    private static bool Voided(RelayDuelRig.Pilot p) => p.Logged.Exists(static l => l.StartsWith("PvP match void", StringComparison.Ordinal));
 }

@@ -39,9 +39,9 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         {
         }
 
-        public void OnChangeLeaderEvent(int positionIndex)
-        {
-        }
+        public List<int> Leaders { get; } = [];
+
+        public void OnChangeLeaderEvent(int positionIndex) => Leaders.Add(positionIndex);
 
         /// <summary>When set, the battle's own early-end rule judges; else nobody is ever out of reach.</summary>
         public bool JudgesEarlyEnd { get; set; }
@@ -119,6 +119,33 @@ public sealed class RelayBattleRulesTests : GameWorldFixture
         Assert.Equal(lose, game.Flow.Contains(PvPGameFlowEvent.LoseGame));
         Host.StepSeconds(15f);
         Assert.Equal(win, game.Flow.Contains(PvPGameFlowEvent.WinGame));
+    }
+
+    [Theory]
+    [InlineData(2, 2, new int[0])]          // level: nobody leads
+    [InlineData(3, 2, new[] { 0 })]         // a wave ahead: the local pilot
+    [InlineData(2, 3, new[] { 1 })]         // a wave behind: the other pilot
+    public void Only_a_pilot_strictly_ahead_leads_and_a_tie_again_marks_nobody(int mine, int theirs, int[] leaders)
+    {
+        // Before the first wave the other pilot's record is older, its match clock behind the own one: it never leads.
+        var (start, atStart, _) = Match();
+        start.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", matchTime = 4, isLocalPlayer = true, localPosIndex = 0 };
+        start.mCachedPlayerDatas[1] = new PvPPlayerData { id = "op", matchTime = 3, localPosIndex = 1 };
+        start.DispatchLeaderPosisionChangeEvent();
+        Assert.Empty(atStart.Leaders);
+
+        var (c, game, _) = Match();
+        c.mCachedPlayerDatas[0] = new PvPPlayerData { id = "me", wave = mine, waveTime = 5, matchTime = 10, isLocalPlayer = true, localPosIndex = 0 };
+        c.mCachedPlayerDatas[1] = new PvPPlayerData { id = "op", wave = theirs, waveTime = 5, matchTime = 10, localPosIndex = 1 };
+
+        c.DispatchLeaderPosisionChangeEvent();
+        c.DispatchLeaderPosisionChangeEvent();
+        Assert.Equal(leaders, game.Leaders);
+
+        // Level again: the marker leaves the panel it was on.
+        c.mCachedPlayerDatas[1]!.wave = mine;
+        c.DispatchLeaderPosisionChangeEvent();
+        Assert.Equal(leaders.Length == 0 ? [] : [.. leaders, -1], game.Leaders);
     }
 
     [Fact]

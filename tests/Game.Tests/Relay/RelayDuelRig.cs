@@ -19,14 +19,28 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 {
     private static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
 
-    private RelayDuelRig(LocalGameServer server, SteppedTime clock, List<Pilot> pilots)
+    private RelayDuelRig(LocalGameServer server, SteppedTime clock, List<Pilot> pilots, string folder)
     {
         Server = server;
         Clock = clock;
         Pilots = pilots;
+        _folder = folder;
     }
 
-    public LocalGameServer Server { get; }
+    private readonly string _folder;
+
+    public LocalGameServer Server { get; private set; }
+
+    /// <summary>
+    /// The server stops, dropping every socket and what it held in memory (rooms, seats), and starts again on the same
+    /// port and database, as a restarted server process does.
+    /// </summary>
+    public async Task RestartServerAsync()
+    {
+        var port = Server.RelayAddress.Port;
+        await Server.DisposeAsync();
+        Server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = _folder, Port = port, TimeProvider = Clock });
+    }
 
     /// <summary>The relay's time, stepped with every frame <see cref="Advance"/> steps.</summary>
     public SteppedTime Clock { get; }
@@ -77,7 +91,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         ItemManager.combatPower = 250000;
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.ENERGY, 100);
         ItemManager.pvpRandomShip = -1;
-        return new RelayDuelRig(server, clock, pilots);
+        return new RelayDuelRig(server, clock, pilots, folder);
     }
 
     private static async Task<(string Id, string Token, string Secret)> GuestAsync(LocalGameServer server, int index)

@@ -38,12 +38,15 @@ public sealed class RelayOneVsThreeLobbyTests
         }
     });
 
+    // A friends' room asks 70,000 combat power, the super league's 200,000.
     [Theory]
-    [InlineData(false, PVPType.PvP1vs3)]
-    [InlineData(true, PVPType.PvP1vs3Super)]
-    public async Task Friends_create_and_join_by_code_fill_the_four_seats_and_play_each_for_himself(bool super, PVPType type)
+    [InlineData(false, PVPType.PvP1vs3, 250000)]
+    [InlineData(false, PVPType.PvP1vs3, 150000)]
+    [InlineData(true, PVPType.PvP1vs3Super, 250000)]
+    public async Task Friends_create_and_join_by_code_fill_the_four_seats_and_play_each_for_himself(bool super, PVPType type, int combatPower)
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
+        ItemManager.combatPower = combatPower;
         OpenFriends(rig.A);
         CreateRoom(rig.A, super);
         rig.Settle(() => rig.A.Scene == FourPlayerRoomScenes.Room && rig.A.Client.CurrentRoom is not null

@@ -36,10 +36,14 @@ public sealed class RelayTeamLobbyTests
         return (mine ? room.myTeamLabel : room.optTeamLabel)!.Text;
     }
 
-    [Fact]
-    public async Task Friends_create_and_join_red_and_blue_by_code_and_the_battle_shows_the_same_colours_and_team_sums()
+    // A friends' room asks 70,000 combat power, not the super league's 200,000.
+    [Theory]
+    [InlineData(250000)]
+    [InlineData(150000)]
+    public async Task Friends_create_and_join_red_and_blue_by_code_and_the_battle_shows_the_same_colours_and_team_sums(int combatPower)
     {
         await using var rig = await RelayDuelRig.StartAsync(4);
+        ItemManager.combatPower = combatPower;
         OpenFriends22(rig.A);
 
         // A super duel's way home left its full-skill flag set: a free room clears it.

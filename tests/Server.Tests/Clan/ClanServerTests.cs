@@ -289,6 +289,74 @@ public sealed class ClanServerTests : IAsyncLifetime
         Assert.Empty((await a.PostAsync<LoadChannelHistoryResponse>(new LoadChannelHistoryRequest { channelName = channel })).records!);
     }
 
+    [Fact]
+    public async Task Each_request_approval_and_removal_is_pushed_at_once_to_the_pilots_it_concerns_and_to_no_one_else()
+    {
+        var a = await PilotAsync("dev-a");
+        var b = await PilotAsync("dev-b");
+        var outsider = await PilotAsync("dev-c");
+        await using var aSocket = await GameSocketAsync(a);
+        await using var bSocket = await GameSocketAsync(b);
+        await using var outsiderSocket = await GameSocketAsync(outsider);
+        Assert.Equal(0, await a.StatusAsync(Create("Aces")));
+        var clanId = await ClanIdAsync(a);
+
+        // The request reaches the leader's page; its refusal only the clan's, its approval the asker too.
+        Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
+        await HeardAsync([aSocket]);
+        var ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = false }));
+        await HeardAsync([aSocket]);
+        await HeardNothingAsync([bSocket, outsiderSocket]);
+        Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
+        await HeardAsync([aSocket]);
+        ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
+        await HeardAsync([aSocket, bSocket]);
+
+        // A refused change tells no one; a kick tells the kicked pilot and the clan.
+        Assert.Equal(ClanWire.ForbiddenAccess, await b.StatusAsync(new KickMemberRequest { kickUserId = a.Id, pass = "" }));
+        Assert.Equal(0, await a.StatusAsync(new KickMemberRequest { kickUserId = b.Id, pass = "" }));
+        await HeardAsync([aSocket, bSocket]);
+        await HeardNothingAsync([aSocket, bSocket, outsiderSocket]);
+
+        // Leaving tells the one who left and the members who stay.
+        Assert.Equal(0, await b.StatusAsync(new AskJoinClanRequest { clanId = clanId }));
+        await HeardAsync([aSocket]);
+        ask = Assert.Single((await a.PostAsync<FetchJoinClanResponse>(new FetchJoinClanRequest { limit = 10 })).records!);
+        Assert.Equal(0, await a.StatusAsync(new ApproveJoinClanRequest { reqId = ask.reqId, accept = true }));
+        await HeardAsync([aSocket, bSocket]);
+        Assert.Equal(0, await b.StatusAsync(new LeaveClanRequest { pass = "" }));
+        await HeardAsync([aSocket, bSocket]);
+        await HeardNothingAsync([aSocket, bSocket, outsiderSocket]);
+    }
+
+    /// <summary>A game-socket session of the pilot's account, signed in with a token the server issued for it.</summary>
+    private async Task<WsClient> GameSocketAsync(ClanPilot pilot)
+    {
+        var client = await _scope.ConnectAsync();
+        var reply = await client.RequestAsync(WsClient.LoginFrame(pilot.Id, _scope.Server.IssueToken(pilot.Id, pilot.Name)));
+        Assert.Equal(0, reply.GetProperty("s").GetInt32());
+        return client;
+    }
+
+    private static async Task HeardAsync(WsClient[] sockets)
+    {
+        foreach (var socket in sockets)
+        {
+            Assert.Equal(ClanServer.MembershipChanged, (await socket.ReceiveJsonAsync()).GetProperty("c").GetString());
+        }
+    }
+
+    // The push leaves before the clan server's answer, so a socket's next frame after its own request is that answer.
+    private static async Task HeardNothingAsync(WsClient[] sockets)
+    {
+        foreach (var socket in sockets)
+        {
+            Assert.Equal("57", (await socket.RequestAsync("""{"c":57}""")).GetProperty("c").GetString());
+        }
+    }
+
     /// <summary>A raw realtime chat session of the pilot's account, connected under the nickname it claims.</summary>
     private static async Task<ChatSocket> ChatAsync(LocalGameServer server, ClanPilot pilot, string nickname)
     {

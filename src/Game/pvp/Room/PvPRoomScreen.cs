@@ -223,7 +223,7 @@ public sealed class PvPRoomScreen : Component
         var r = PvPSeasonMirror.ShownRankIndex();
         var next = PvPSeasonMirror.ArenaRankPointRequired[Math.Min(r + 1, PvPSeasonMirror.LastRank)];
         ShowRankIcon(r);
-        _pointTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", points, next);
+        _pointTxt.Text = PvPSeasonMirror.PointsText();
         _slider.FillAmount = Fill(PvPSeasonMirror.ArenaRankPointRequired[r], next, points);
         _profile.Object.SetActive(true);
         _profileShown = true;
@@ -259,7 +259,7 @@ public sealed class PvPRoomScreen : Component
         }
 
         _slider.FillAmount = 0f;
-        _pointTxt.Text = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", PvPSeasonMirror.TotalPoint, PvPSeasonMirror.ArenaRankPointRequired[1]);
+        _pointTxt.Text = PvPSeasonMirror.PointsText();
         World.Log.Info("PvP room: season reset, profile " + _pointTxt.Text);
     }
 

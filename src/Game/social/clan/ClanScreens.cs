@@ -22,6 +22,7 @@ public static class ClanState
             hasPassword = false;
             prefs.SetString("clanId", "");
             prefs.SetString("ClanName", "");
+            ChatHandler.Existing?.FollowClan();
             return;
         }
 
@@ -32,6 +33,7 @@ public static class ClanState
         // The realtime chat joins the clan channel named by these.
         prefs.SetString("clanId", info.clan.clanId.ToString("D10", CultureInfo.InvariantCulture));
         prefs.SetString("ClanName", info.clan.name ?? "");
+        ChatHandler.Existing?.FollowClan();
     }
 
     /// <summary>The clan password kept on this device, encrypted under "PasswordClan".</summary>
@@ -639,15 +641,40 @@ public static class ClanServerLimits
     public const int MaxPasswordLength = 64;
 }
 
-/// <summary>Reads the player's clan after every WebSocket login, so the game state (and the PvP record) carries it.</summary>
+/// <summary>
+/// Reads the player's clan after every WebSocket login, so the game state (and the PvP record) carries it, and again
+/// each time the server says the clan or its requests changed: the chat's clan channel and an open clan page follow.
+/// </summary>
 public sealed class ClanSession : Component
 {
+    /// <summary>The server's push after a request, an approval, a leave or a kick that concerns this pilot.</summary>
+    public const string MembershipChanged = "cl";
+
     private ClanAction<ReadClanInfoRequest, ReadClanInfoResponse>? _info;
 
     protected override void OnCreated()
     {
         _info = World.CreateObject("ReadClanInfo", Object).AddComponent<ClanAction<ReadClanInfoRequest, ReadClanInfoResponse>>().Requiring(r => r.clan is not null);
         Game.WebSocketManager.OnLoginDoneEvent += OnLoginDone;
+        GetComponent<Game.WebSocketManager>()?.RegisterReplyHandler(MembershipChanged, (m, _) => Game.ChatWSExtension.Post(m, Changed));
+    }
+
+    private void Changed()
+    {
+        if (!this.Exists())
+        {
+            return;
+        }
+
+        Log.Info("Clan: the server changed this pilot's clan or requests");
+        if (UiClanHome.hasInstance && UiClanHome.Instance is { IsShowed: true } page)
+        {
+            page.Refresh();
+        }
+        else
+        {
+            Read();
+        }
     }
 
     protected override void OnDestroyed() => Game.WebSocketManager.OnLoginDoneEvent -= OnLoginDone;

@@ -119,14 +119,15 @@ public sealed class ChatHandler : Component, IChatClientListener
             return;
         }
 
-        var name = Prefs.GetString("NameUser", "");
-        if (Prefs.GetString("currentID", "").Length > 0 || name.Length > 0)
+        // The name every screen shows: the chosen one, else the one the server gave the account at login.
+        var name = Game.State.PilotName.Current(World);
+        if (Prefs.GetString("currentID", "").Length > 0 || name != Game.State.PilotName.Unnamed)
         {
             RealConnect(name, reloadHistory, callback);
             return;
         }
 
-        ChatServices.AskName(() => RealConnect(Prefs.GetString("NameUser", ""), reloadHistory, callback));
+        ChatServices.AskName(() => RealConnect(Game.State.PilotName.Current(World), reloadHistory, callback));
         callback?.Invoke(false);
     }
 
@@ -186,6 +187,44 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         return [.. list];
+    }
+
+    /// <summary>
+    /// Follows the clan the game state holds now: a pilot approved into a clan joins its channel at once, one who left
+    /// or was removed leaves it, with no reconnect. Before the first connect there is nothing to follow; the connect
+    /// names its channels from the same state.
+    /// </summary>
+    public void FollowClan()
+    {
+        myClanName = Prefs.GetString("ClanName", "");
+        if (mChannelsToJoinOnConnect.Length == 0)
+        {
+            return;
+        }
+
+        var clanId = Prefs.GetString("clanId", "");
+        var held = ClanChannelInfo();
+        if (string.Equals(held?.id ?? "", clanId, StringComparison.Ordinal))
+        {
+            return;
+        }
+
+        if (held is not null)
+        {
+            chatClient?.Unsubscribe([held.ToChannelInfo()]);
+            users.Clear();
+            msg.Clear();
+        }
+
+        var world = mChannelsToJoinOnConnect[0];
+        mChannelsToJoinOnConnect = clanId.Length > 0 ? [world, new ChannelData(clanId, "Clan")] : [world];
+        if (ClanChannelInfo() is { } clan)
+        {
+            chatClient?.Subscribe([clan.ToChannelInfo()], mHistoryLengthToFetch);
+        }
+
+        Trace(clanId.Length > 0 ? "clan channel now " + clanId : "clan channel left");
+        UIChannelManager.Instance?.FollowClan();
     }
 
     public void Disconnected()

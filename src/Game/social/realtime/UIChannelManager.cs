@@ -307,6 +307,23 @@ public sealed class UIChannelManager : Component
         }
     }
 
+    /// <summary>The clan view takes the clan channel the chat follows now, or shows that the pilot is in no clan.</summary>
+    public void FollowClan()
+    {
+        if (publicChannels.Length < 2 || publicChannels[1] is not { } view)
+        {
+            return;
+        }
+
+        var defaults = ChatHandler.Instance.DefaultChannelToJoint();
+        if (defaults.Length > 1)
+        {
+            view.AssignChannel(defaults[1], publicChannelLimitMesssage);
+        }
+
+        view.ShowMembership();
+    }
+
     public void OnGetMessages(ChannelData channel, ref List<ChatUserData> senders, ref List<MessageData> messages)
     {
         if (ChatHandler.Instance.IsPublicChannel(channel))

@@ -77,7 +77,8 @@ public sealed class UIMessageItem : UIMessageBase
         {
             if (userInfo is not null)
             {
-                userInfo.Text = isOptMessage ? "<color=#fb078b>" + name + "</color> " + stamp : stamp;
+                // One's own bubble names its pilot too, in its own colour.
+                userInfo.Text = (isOptMessage ? "<color=#fb078b>" : "<color=#6fd6ff>") + name + "</color> " + stamp;
                 userInfo.Object.SetActive(true);
             }
 
@@ -271,18 +272,7 @@ public sealed class UIChatChannel : Component
         pwmButton?.OnClick.AddListener(ClickRaisePWMEvent);
         tabToggle?.OnValueChanged.AddListener(OnTabChanged);
         goClanButton?.OnClick.AddListener(ClickGoClan);
-        if (clanMsg is not null)
-        {
-            var inClan = Prefs.GetString("clanId", "").Length > 0;
-            clanMsg.SetActive(!inClan);
-            foreach (var b in new UiSelectable?[] { InputFieldChat, emotionButton, pwmButton, sendButton })
-            {
-                if (b is not null)
-                {
-                    b.Interactable = inClan;
-                }
-            }
-        }
+        ShowMembership();
 
         CallLater("ClanTab", 0.5f, () =>
         {
@@ -311,6 +301,25 @@ public sealed class UIChatChannel : Component
     {
         ChatEvents.Of(World).RemoveListener(EventName.JointPWMEvent, _joint!);
         ChatEvents.Of(World).RemoveListener(EventName.DeleteChatConversationEvent, _deleted!);
+    }
+
+    /// <summary>The clan view writes only for a clan member; without a clan it says to join one.</summary>
+    public void ShowMembership()
+    {
+        if (clanMsg is null)
+        {
+            return;
+        }
+
+        var inClan = Prefs.GetString("clanId", "").Length > 0;
+        clanMsg.SetActive(!inClan);
+        foreach (var b in new UiSelectable?[] { InputFieldChat, emotionButton, pwmButton, sendButton })
+        {
+            if (b is not null)
+            {
+                b.Interactable = inClan;
+            }
+        }
     }
 
     public void AssignChannel(ChannelData channel, int limit)

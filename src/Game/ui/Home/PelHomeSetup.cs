@@ -21,6 +21,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     private Action? _tipData;
     private Action? _raise;
     private Action? _setup;
+    private Action? _relogin;
     private bool _subscribed;
 
     /// <summary>How many times the login reads ran (the new-day reset runs with each).</summary>
@@ -57,6 +58,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         {
             WebSocketManager.OnLoginDoneOnceEvent -= _tipData;
             WebSocketManager.OnLoginDoneOnceEvent -= _setup;
+            WebSocketManager.OnLoginDoneEvent -= _relogin;
         }
 
         if (GetInstance() == this)
@@ -93,6 +95,8 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         _setup = Setup;
         WebSocketManager.OnLoginDoneOnceEvent += _tipData;
         WebSocketManager.OnLoginDoneOnceEvent += _setup;
+        _relogin = ReadAgainAfterRelogin;
+        WebSocketManager.OnLoginDoneEvent += _relogin;
         _subscribed = true;
 
         // Made after a login already completed: that login's reads are not lost.
@@ -107,6 +111,19 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     }
 
     private static int DayLogin => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+
+    /// <summary>
+    /// A login after the first one (a dropped socket, a restarted server) reads the login's state again, so Home shows
+    /// what the server holds now: its event column, the pass and the piggy bank come back with their answers.
+    /// </summary>
+    private void ReadAgainAfterRelogin()
+    {
+        if (SetupCount > 0 && WebSocketManager.Instance is { firstTimeLogin: false })
+        {
+            TopBarTipManager.GetData(World);
+            Setup();
+        }
+    }
 
     /// <summary>The reads of each completed login, then the new-day reset.</summary>
     public void Setup()

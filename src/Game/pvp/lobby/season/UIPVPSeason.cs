@@ -21,6 +21,8 @@ public sealed class UIPVPSeason : Component
     private ReadUserPvPHistory? _statsRead;
     private DateTime _seasonEnd;
     private long _shownSeconds = -1;
+    private bool _seasonRead;
+    private List<PvPUserHistory>? _history;
 
     public static UIPVPSeason? Instance => LobbyUi.Find<UIPVPSeason>();
 
@@ -51,7 +53,10 @@ public sealed class UIPVPSeason : Component
         Object.SetActive(true);
         GameLog.Info("PvP season overview " + (txtSeason?.Text ?? ""));
 
-        // The end date and the match counts are the server's: its season answer and the history it lists.
+        // The end date, the points and the match counts are the server's season record, the one the PvP room shows;
+        // the win streak is its match history's.
+        _seasonRead = false;
+        _history = null;
         Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
         Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
         Game.App.Scenes.SceneFlowServices.Of(World).SendSeasonData();
@@ -73,11 +78,19 @@ public sealed class UIPVPSeason : Component
         _seasonEnd = TimeFromToGoogle.UtcNow() + TimeSpan.FromMilliseconds(Math.Max(0, Game.PvP.PvPSeasonMirror.EndTime));
         _shownSeconds = -1;
         UpdateClock();
-        GameLog.Info("PvP season overview: " + (txtTime?.Text ?? ""));
+        var rank = Game.PvP.PvPSeasonMirror.ShownRankIndex();
+        Set(txtMedal, Game.PvP.PvPSeasonMirror.GetRankName(rank, false));
+        Set(txtPoint, Game.PvP.PvPSeasonMirror.PointsText());
+        GameLog.Info("PvP season overview: " + (txtTime?.Text ?? "") + ", points " + (txtPoint?.Text ?? ""));
+        _seasonRead = true;
+        ShowStatsOnceRead();
     }
 
-    /// <summary>The stats line over the server's match history (newest first), as MATCH HISTORY lists it.</summary>
-    public static string Stats(IReadOnlyList<PvPUserHistory> records)
+    /// <summary>
+    /// The stats line: the season record's matches and win rate, and the win streak of the server's match history
+    /// (newest first), as MATCH HISTORY lists it.
+    /// </summary>
+    public static string Stats(int wins, int losses, IReadOnlyList<PvPUserHistory> records)
     {
         var streak = 0;
         while (streak < records.Count && records[streak].win)
@@ -85,16 +98,22 @@ public sealed class UIPVPSeason : Component
             streak++;
         }
 
-        var wins = records.Count(r => r.win);
-        var rate = records.Count == 0 ? 0 : wins * 100 / records.Count;
-        return string.Create(CultureInfo.InvariantCulture, $"Matches: {records.Count}   Win Streak: {streak}   Win Rate: {rate}%");
+        var matches = wins + losses;
+        var rate = matches == 0 ? 0 : wins * 100 / matches;
+        return string.Create(CultureInfo.InvariantCulture, $"Matches: {matches}   Win Streak: {streak}   Win Rate: {rate}%");
     }
 
     private void ShowStats(List<PvPUserHistory> records)
     {
-        if (this.Exists())
+        _history = records;
+        ShowStatsOnceRead();
+    }
+
+    private void ShowStatsOnceRead()
+    {
+        if (this.Exists() && _seasonRead && _history is { } records)
         {
-            Set(txtStats, Stats(records));
+            Set(txtStats, Stats(Game.PvP.PvPSeasonMirror.TotalWin, Game.PvP.PvPSeasonMirror.TotalLose, records));
             GameLog.Info("PvP season overview " + (txtStats?.Text ?? ""));
         }
     }
@@ -112,14 +131,9 @@ public sealed class UIPVPSeason : Component
         Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  " + PvPMedals.Text(lastMedal, lastStars));
         Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current(World)));
 
-        var p = DecodeData.Get(GAMESTATE.PVP_POINT, 0);
-        var level = PVPPointCalculator.GetLevelPvP(p);
-        var (medal, stars) = PvPMedals.OfSeason(level);
-        var nextRank = level < 2 ? level : level > 14 ? 14 : level;
-        var target = PVPPointCalculator.PointDatas[Math.Min(nextRank + 1, PVPPointCalculator.PointDatas.Length - 1)];
-        Set(txtMedal, PvPMedals.Text(medal, stars));
-        Set(txtPoint, p.ToString("N0", CultureInfo.InvariantCulture) + "/" + target.ToString("N0", CultureInfo.InvariantCulture));
-        // Both wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
+        // These wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
+        Set(txtMedal, "");
+        Set(txtPoint, "");
         Set(txtStats, "");
         Set(txtTime, "");
         _seasonEnd = DateTime.MinValue;

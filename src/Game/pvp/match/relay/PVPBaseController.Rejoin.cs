@@ -81,9 +81,35 @@ public partial class PVPBaseController
         UpdateAllPlayerState(DataIn.Game);
     }
 
-    /// <summary>The room refused the rejoin (its seat removed after the time-to-live, or the room gone).</summary>
-    public void OnRejoinRefused(int code) =>
+    /// <summary>The relay's answer to a join of a room it does not hold.</summary>
+    public const int RoomGoneCode = 11;
+
+    /// <summary>
+    /// The room refused the rejoin: its seat was removed after the time-to-live (the match is lost), or the relay holds
+    /// no such room any more (a restarted server): nobody can win a match the server no longer knows, so it is void on
+    /// every side, nothing lost.
+    /// </summary>
+    public void OnRejoinRefused(int code)
+    {
+        if (code == RoomGoneCode)
+        {
+            MatchVoid = true;
+            GameLog.Info("PvP match void: the server no longer holds the room");
+        }
+
         GiveUpRejoin("the room refused the rejoin (" + code.ToString(CultureInfo.InvariantCulture) + ")");
+    }
+
+    /// <summary>Set when the match ended void; the battle's disconnect notice takes it (once) to say so.</summary>
+    public bool MatchVoid { get; private set; }
+
+    /// <summary>Whether the match that ended was void, forgetting it for the next match.</summary>
+    public bool TakeMatchVoid()
+    {
+        var voided = MatchVoid;
+        MatchVoid = false;
+        return voided;
+    }
 
     /// <summary>Another player came back into its seat: its record takes the seat it had and its panel shows again.</summary>
     public virtual void OnOpponentReconnected(RelayPlayer player, PvPPlayerData? record)

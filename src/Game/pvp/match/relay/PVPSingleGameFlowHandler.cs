@@ -93,7 +93,11 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
 
     public override void DispatchLeaderPosisionChangeEvent()
     {
+        // Only a pilot with a wave cleared and strictly ahead of every other leads. Before the first wave the records
+        // differ only by their match clocks, and the other pilot's, read from its last record, always looks earlier:
+        // each window named the other pilot.
         PvPPlayerData? leader = null;
+        var tied = false;
         foreach (var p in mCachedPlayerDatas)
         {
             if (p is null)
@@ -101,16 +105,22 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
                 continue;
             }
 
-            if (leader is null || (gameCallback is not null && !FirstAhead(leader, p)))
+            if (leader is null || FirstAhead(p, leader))
             {
                 leader = p;
+                tied = false;
+            }
+            else if (!FirstAhead(leader, p))
+            {
+                tied = true;
             }
         }
 
-        if (leader is not null && leader.localPosIndex != mLastLeaderPositionIndex)
+        var seat = leader is null || tied || leader.wave <= 0 ? -1 : leader.localPosIndex;
+        if (seat != mLastLeaderPositionIndex)
         {
-            mLastLeaderPositionIndex = leader.localPosIndex;
-            gameCallback?.OnChangeLeaderEvent(leader.localPosIndex);
+            mLastLeaderPositionIndex = seat;
+            gameCallback?.OnChangeLeaderEvent(seat);
         }
     }
 

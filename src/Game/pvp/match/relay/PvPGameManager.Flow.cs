@@ -174,7 +174,8 @@ public sealed partial class PvPGameManager
         waitFinishMsg?.SetActive(false);
         ZuEncryptedData.Save(false);
         var clan = PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan;
-        PvPLobbyServices.Of(World).ShowQuestion(PvPText.Get("popup_disconnected"), () =>
+        var text = Controller.TakeMatchVoid() ? TeskBrailo.LocalizeManager.GetTextLocalize(MatchVoidKey) : PvPText.Get("popup_disconnected");
+        PvPLobbyServices.Of(World).ShowQuestion(text, () =>
         {
             if (clan)
             {
@@ -186,8 +187,11 @@ public sealed partial class PvPGameManager
                 LeaveRoomAndGoPvPHome();
             }
         });
-        GameLog.Info("PvP battle: " + PvPText.Get("popup_disconnected"));
+        GameLog.Info("PvP battle: " + text);
     }
+
+    /// <summary>The notice of a match the restarted server no longer knows: void, nothing won or lost.</summary>
+    public const string MatchVoidKey = "pvp-match-void";
 
     public static void CheckResetPVPMode()
     {

@@ -430,11 +430,19 @@ public sealed partial class PvPGameManager : GameManager
         _leaderSeat = positionIndex;
         // Seat 0 is the local player: a check that needs one side ahead waits on this line.
         GameLog.Info("PvP leader seat " + positionIndex.ToString(CultureInfo.InvariantCulture));
-        if (leaderPlayerLayout is not null && positionIndex >= 0 && positionIndex < leaderPlayerLayoutPositions.Length)
+        if (leaderPlayerLayout is null)
+        {
+            return;
+        }
+
+        // -1: nobody leads (a tie), so no panel is marked.
+        var shown = positionIndex >= 0 && positionIndex < leaderPlayerLayoutPositions.Length;
+        if (shown)
         {
             leaderPlayerLayout.AnchoredPosition = leaderPlayerLayoutPositions[positionIndex];
-            leaderPlayerLayout.Object.SetActive(true);
         }
+
+        leaderPlayerLayout.Object.SetActive(shown);
     }
 
     public override void ShowMsgWaitOptPlaying(bool active) => waitFinishMsg?.SetActive(active);
