@@ -10,7 +10,7 @@ namespace Game.Tests.FirstGen.Languages;
 /// </summary>
 public sealed partial class OlderLanguageFileTests
 {
-    public static TheoryData<string> Languages => new() { "French", "German", "Spanish", "Japanese", "Arabic" };
+    public static TheoryData<string> Languages => new() { "French", "German", "Spanish", "Japanese", "Arabic", "Chinese" };
 
     [Theory]
     [MemberData(nameof(Languages))]
