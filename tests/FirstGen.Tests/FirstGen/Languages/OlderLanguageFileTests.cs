@@ -10,7 +10,7 @@ namespace Game.Tests.FirstGen.Languages;
 /// </summary>
 public sealed partial class OlderLanguageFileTests
 {
-    public static TheoryData<string> Languages => new() { "French", "German", "Spanish", "Japanese", "Arabic", "Chinese" };
+    public static TheoryData<string> Languages => new() { "French", "German", "Spanish", "Japanese", "Arabic", "Chinese", "Korean" };
 
     [Theory]
     [MemberData(nameof(Languages))]
