@@ -10,7 +10,11 @@ namespace Game.Tests.FirstGen.Languages;
 /// </summary>
 public sealed partial class OlderLanguageFileTests
 {
-    public static TheoryData<string> Languages => new() { "French", "German", "Spanish", "Japanese", "Arabic", "Chinese", "Korean" };
+    public static TheoryData<string> Languages => new()
+    {
+        "French", "German", "Spanish", "Japanese", "Arabic", "Chinese", "Korean", "Russian", "Portuguese", "Italian", "Thai", "Vietnamese",
+        "Indonesian",
+    };
 
     [Theory]
     [MemberData(nameof(Languages))]
