@@ -91,7 +91,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels, {_lastDrawn.HeldSlight} updates held as slight motion), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         // The size asked for, or a stand-in until the display and the kept size are known (Initialize).
         _applied = options.WindowSize ?? (540, 960);

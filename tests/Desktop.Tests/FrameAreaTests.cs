@@ -157,6 +157,97 @@ public class FrameAreaTests
         Assert.Equal(expected, snapshot.Compare([view], next, Target, measure, new ChangedAreas()));
     }
 
+    // The middle sprite (50x20, one world unit a pixel) changed since the frame drawn; only the first two rows are under half a pixel.
+    public static TheoryData<string, FrameChange> SlightChanges => new()
+    {
+        { "moved 0.4 px", FrameChange.None },
+        { "its colour changed by less than a byte's step", FrameChange.None },
+        { "text moved 0.3 px", FrameChange.None },
+        { "moved 0.6 px", FrameChange.Area },
+        { "turned so its far corners move a pixel", FrameChange.Area },
+        { "its colour changed by a step", FrameChange.Area },
+        { "moved 0.1 px with another texture", FrameChange.Area },
+        { "text moved 0.1 px and grew", FrameChange.Area },
+        { "moved 0.1 px beside a moved item", FrameChange.Area },
+    };
+
+    [Theory]
+    [MemberData(nameof(SlightChanges))]
+    public void A_change_under_half_a_pixel_or_a_colour_step_waits_and_a_visible_one_draws_all_changed_places(string change, FrameChange expected)
+    {
+        DrawItem[] drawn = [Sprite(-300, 600), change.StartsWith("text", StringComparison.Ordinal) ? Text(0, 0, "abcd", TextAlign.Left) : Sprite(0, 0), Sprite(300, -600)];
+        drawn[1].Colour = Engine.Maths.Colour.Grey;
+        var snapshot = Taken(drawn);
+        var next = drawn.ToArray();
+        switch (change)
+        {
+            case "moved 0.4 px":
+                next[1] = Sprite(0.4f, 0);
+                break;
+            case "moved 0.6 px":
+                next[1] = Sprite(0, 0.6f);
+                break;
+            case "turned so its far corners move a pixel":
+                next[1] = Sprite(0, 0, turn: 0.04f);
+                break;
+            case "its colour changed by less than a byte's step":
+                next[1].Colour = new Engine.Maths.Colour(0.5f, 0.5f, 0.5f + (0.3f / 255), 1);
+                break;
+            case "its colour changed by a step":
+                next[1].Colour = new Engine.Maths.Colour(0.5f, 0.5f, 0.5f + (1f / 255), 1);
+                break;
+            case "moved 0.1 px with another texture":
+                next[1] = Sprite(0.1f, 0);
+                next[1].Texture = new Texture("other-art", 4, 4);
+                break;
+            case "text moved 0.3 px":
+                next[1] = Text(0.3f, 0, "abcd", TextAlign.Left);
+                break;
+            case "text moved 0.1 px and grew":
+                next[1] = Text(0.1f, 0, "abcd", TextAlign.Left);
+                next[1].Transform = Matrix3x2.CreateScale(1.01f) * next[1].Transform;
+                break;
+            case "moved 0.1 px beside a moved item":
+                next[1] = Sprite(0.1f, 0);
+                next[2] = Sprite(300, -590);
+                break;
+        }
+
+        if (!change.Contains("colour", StringComparison.Ordinal))
+        {
+            next[1].Colour = drawn[1].Colour;
+        }
+
+        var areas = new ChangedAreas();
+        Assert.Equal(expected, snapshot.Compare([View()], next, Target, TenPerChar, areas));
+        if (expected == FrameChange.Area)
+        {
+            // Drawn at all, every changed item is drawn where it is now, so no slight move is left behind on the screen.
+            var view = View();
+            var pixels = new ViewPixels(in view, Target);
+            var held = areas.Areas.ToArray();
+            Assert.Contains(held, a => a.Contains(pixels.Bounds(next[1], TenPerChar)));
+            Assert.DoesNotContain(held, a => a.Intersects(pixels.Bounds(next[0], TenPerChar)));
+        }
+    }
+
+    [Fact]
+    public void Slow_motion_is_measured_from_the_frame_drawn_so_it_draws_once_it_adds_up_to_half_a_pixel()
+    {
+        var snapshot = Taken(Three());
+        var areas = new ChangedAreas();
+        var results = new List<FrameChange>();
+        for (var step = 1; step <= 4; step++)
+        {
+            // 0.15 px an update, as a hovering ship moves.
+            var next = Three();
+            next[1] = Sprite(0.15f * step, 0);
+            results.Add(snapshot.Compare([View()], next, Target, TenPerChar, areas));
+        }
+
+        Assert.Equal([FrameChange.None, FrameChange.None, FrameChange.None, FrameChange.Area], results);
+    }
+
     private static BatchItem At(float x, float y, int look = 0) => new() { Transform = Matrix3x2.CreateTranslation(x, y), Look = look };
 
     private static DrawItem BatchEntry(int first, int count) => new() { Kind = DrawKind.Batch, BatchFirst = first, BatchCount = count };

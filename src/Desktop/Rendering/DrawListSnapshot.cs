@@ -1,5 +1,6 @@
 using Engine.Rendering;
 using Microsoft.Xna.Framework;
+using Vector2 = System.Numerics.Vector2;
 
 namespace Desktop.Rendering;
 
@@ -26,6 +27,12 @@ public enum FrameChange
 /// </summary>
 internal sealed class DrawListSnapshot
 {
+    /// <summary>An item's move, in target pixels, below which it is drawn where it was until it adds up to more.</summary>
+    public const float SlightPixels = 0.5f;
+
+    /// <summary>Compares whose only changes were slight, so nothing was drawn for them.</summary>
+    public long HeldSlight { get; private set; }
+
     private DrawItem[] _items = new DrawItem[1024];
     private int[] _versions = new int[1024];
     private int[] _effectVersions = new int[1024];
@@ -94,6 +101,13 @@ internal sealed class DrawListSnapshot
         if (measure is null || areas is null)
         {
             return FrameChange.Whole;
+        }
+
+        if (OnlySlight(views, items, first, batchItems, size))
+        {
+            HeldSlight++;
+            // The last drawn list stays the one compared with, so slow motion is drawn once it adds up to a visible step.
+            return FrameChange.None;
         }
 
         // An item outside every view is never drawn, so its change shows nowhere.
@@ -220,6 +234,79 @@ internal sealed class DrawListSnapshot
         }
 
         return true;
+    }
+
+    // Whether every changed item a view draws moved under half a pixel (its corners) and kept its colour's bytes since
+    // the frame last drawn: a still screen's slow hover and sub-step fades then cost no frame until they show.
+    private bool OnlySlight(ReadOnlySpan<CameraView> views, ReadOnlySpan<DrawItem> items, int first, ReadOnlySpan<BatchItem> batchItems, Point size)
+    {
+        var slight = false;
+        foreach (ref readonly var view in views)
+        {
+            var pixels = new ViewPixels(in view, size);
+            var end = Math.Min(items.Length, view.First + view.Count);
+            for (var i = Math.Max(first, view.First); i < end; i++)
+            {
+                if (SameEntry(in items[i], i, batchItems))
+                {
+                    continue;
+                }
+
+                if (!Slight(in items[i], in _items[i], i, pixels.Ppu))
+                {
+                    return false;
+                }
+
+                slight = true;
+            }
+        }
+
+        return slight;
+    }
+
+    private bool Slight(in DrawItem item, in DrawItem kept, int i, float ppu)
+    {
+        if (item.Kind is not (DrawKind.Sprite or DrawKind.Text))
+        {
+            return false;
+        }
+
+        var like = kept;
+        like.Transform = item.Transform;
+        like.Colour = item.Colour;
+        if (!SameItem(in item, in like, _versions[i], _effectVersions[i]) || Bytes(item.Colour) != Bytes(kept.Colour))
+        {
+            return false;
+        }
+
+        var now = item.Transform;
+        var then = kept.Transform;
+        if (item.Kind == DrawKind.Text)
+        {
+            // Glyphs are laid out at the item's scale and turn: only a move of the whole run can be slight.
+            var turned = now.M11 == then.M11 && now.M12 == then.M12 && now.M21 == then.M21 && now.M22 == then.M22;
+            return turned && MaxSquare(new Vector2(now.M31 - then.M31, now.M32 - then.M32), 0f) * ppu * ppu < SlightPixels * SlightPixels;
+        }
+
+        var x0 = -item.Pivot.X * item.Size.X;
+        var y0 = -item.Pivot.Y * item.Size.Y;
+        var most = 0f;
+        for (var c = 0; c < 4; c++)
+        {
+            var corner = new Vector2((c & 1) == 0 ? x0 : x0 + item.Size.X, (c & 2) == 0 ? y0 : y0 + item.Size.Y);
+            most = MaxSquare(Vector2.Transform(corner, now) - Vector2.Transform(corner, then), most);
+        }
+
+        return most * ppu * ppu < SlightPixels * SlightPixels;
+    }
+
+    private static float MaxSquare(Vector2 d, float most) => float.IsFinite(d.X) && float.IsFinite(d.Y) ? MathF.Max(most, d.LengthSquared()) : float.PositiveInfinity;
+
+    // The bytes the renderer's premultiplied colour comes out as.
+    private static uint Bytes(Engine.Maths.Colour c)
+    {
+        var a = Math.Clamp(c.A, 0f, 1f);
+        return new Color(Math.Clamp(c.R, 0f, 1f) * a, Math.Clamp(c.G, 0f, 1f) * a, Math.Clamp(c.B, 0f, 1f) * a, a).PackedValue;
     }
 
     private bool SameBatchItem(in BatchItem now, in BatchItem kept) =>
