@@ -298,7 +298,7 @@ public sealed class BattleTickets : ICommandHandler
                 e => e.GetProperty("mode").GetInt32(), e => new Price(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32()));
             var rules = new Rules(r.GetProperty("openPerAccount").GetInt32(), (long)TimeSpan.FromHours(r.GetProperty("lifetimeHours").GetDouble()).TotalMilliseconds,
                 r.GetProperty("minFlightShare").GetDouble(), energy);
-            return rules.OpenPerAccount < 1 || rules.LifetimeMs <= 0 || rules.MinFlightShare < 0 || energy.Values.Any(p => p.Floor < 1 || p.Ceiling < p.Floor)
+            return rules.OpenPerAccount < 1 || rules.LifetimeMs <= 0 || rules.MinFlightShare < 0 || energy.Values.Any(p => p.Floor < 0 || p.Ceiling < p.Floor)
                 ? throw new InvalidDataException("BattleTickets.json holds a cap, lifetime, share or price out of range.")
                 : rules;
         }

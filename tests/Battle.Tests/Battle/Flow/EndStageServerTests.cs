@@ -27,6 +27,7 @@ public sealed class EndStageServerTests
         session.modePlay = mode;
         session.LevelPlay = stage;
         session.campaignModePlay = difficulty;
+        scope.OpenBattle(mode, stage, (int)difficulty);
         GameManager.LastEnergyConsume = 5 + (int)difficulty;
         scope.World.Scenes.Load(BattleScenes.Gameplay);
         scope.Scenes.SceneOverride = BattleScenes.Gameplay;
@@ -67,7 +68,7 @@ public sealed class EndStageServerTests
             Assert.Equal(progress.KillBossCount, report.KillsBoss);
             var frame = scope.Received().Single(f => f.Contains("\"as1\"", StringComparison.Ordinal));
             // The stones and recipes picked up ride along as "it" when the battle's draws dropped any.
-            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+\},"tId":\d+\}$""", frame);
+            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+,"tk":\d+\},"tId":\d+\}$""", frame);
             // The result sat in the outbox from before the send until the answer named its id.
             scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "answer ended the outbox entry");
         }
@@ -117,6 +118,9 @@ public sealed class EndStageServerTests
             scope.Login.SetLoginType(LoginType.Online);
             WinStage(scope, 1, CampaignModePlay.NORMAL);
             var cached = Assert.Single(scope.Services.Cache.GetMsgList()!);
+            // The launch said the battle would pay nothing, and its result names no ticket.
+            Assert.Contains(scope.Logs, l => l.Message.Contains("Battle ticket: no server", StringComparison.Ordinal));
+            Assert.Equal(0, cached.tk);
             Assert.Equal(1, cached.level);
             Assert.True(cached.isWin);
             Assert.Equal((int)GamePlayMode.Campaign, cached.mode);
