@@ -108,6 +108,43 @@ public sealed class EndStageServerTests
     }
 
     [Fact]
+    public async Task A_launch_the_server_refuses_does_not_fly_and_takes_no_energy()
+    {
+        ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("energy", 50)], false, []);
+            var launched = 0;
+
+            // Stage 9 of an account that has won nothing, then stage 1 with too little energy for its price.
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 9, 0, 5, () => launched++);
+            scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 9 answered");
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 60, () => launched++);
+            scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 1 answered");
+
+            Assert.Equal(0, launched);
+            Assert.Equal(0, GameManager.Instance.BattleTicket);
+            Assert.Equal(2, scope.Logs.Count(l => l.Message.StartsWith("Battle ticket refused", StringComparison.Ordinal)));
+            Assert.Equal(50, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "energy").Value);
+
+            // A stage it can fly opens, once however often the button is tapped while the answer is on its way.
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
+            scope.Settle(() => launched > 0, "stage 1 opened");
+            await scope.SettleNetworkAsync();
+            Assert.Equal(1, launched);
+            Assert.NotEqual(0, GameManager.Instance.BattleTicket);
+            Assert.Equal(45, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "energy").Value);
+        }
+        finally
+        {
+            ResetBattle();
+        }
+    }
+
+    [Fact]
     public async Task Without_a_connection_the_result_is_kept_for_the_next_login()
     {
         ResetBattle();
