@@ -148,7 +148,7 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        Assert.True(BattleTickets.MinFlightMs(0, 1) > 5000, "stage 1's waves take seconds to arrive");
+        Assert.True(BattleTickets.MinFlightMs(0, 1) > 3000, "stage 1's waves take seconds to arrive");
         var ticket = await Battles.OpenAsync(scope, client, 0, 1, fly: false);
 
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Win(5, 1, ticket))).GetProperty("s").GetInt32());

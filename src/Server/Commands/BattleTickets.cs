@@ -175,7 +175,7 @@ public sealed class BattleTickets : ICommandHandler
 
     /// <summary>
     /// A stage's shortest honest flight, in ms: each wave's last unit to arrive (its spawn delay and its entry path), summed
-    /// over the waves, times "minFlightShare". No unit can be shot before it arrives, so no battle ends sooner.
+    /// over the waves, times "minFlightShare" (a unit can be shot while it enters, so only a share of that counts).
     /// </summary>
     public static long MinFlightMs(int mode, int stage) => LevelKind(mode) is { } kind ? Level(kind, stage).MinFlightMs : 0;
 
