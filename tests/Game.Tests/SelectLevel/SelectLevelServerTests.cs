@@ -51,6 +51,10 @@ public sealed class SelectLevelServerTests
                 progress.Numbers[LevelDataRuntime.Key(stage)] = stage == 1 ? 2 : 1;
             }
 
+            // The server's own record opens the battle: the same stages won there.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u",
+                [.. Enumerable.Range(1, 7).Select(stage => new KeyValuePair<string, double>(LevelDataRuntime.Key(stage), stage == 1 ? 2 : 1))], false, []);
+
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             Values.SetLocalData(Game.DBF.SUPER_BOOSTER, 1);
             LevelDataRuntime.RefreshMaxLevelAndStarTotal();

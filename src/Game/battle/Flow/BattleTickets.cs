@@ -8,8 +8,8 @@ namespace Game.Battle.Flow;
 /// <summary>
 /// A battle that pays is opened by the server first: the launch asks for a ticket ("bt" {m, l, df, e}), the server
 /// charges the energy from its own balance and answers the ticket, and the battle's end-of-stage report (or the kept
-/// result the next login pushes) names it. A launch without a live connection says so and flies unpaid; a refused one
-/// does not launch.
+/// result the next login pushes) names it. A launch without a live connection says so, spends its energy and flies
+/// unpaid; a refused one does not launch.
 /// </summary>
 public static class BattleTickets
 {
@@ -27,8 +27,14 @@ public static class BattleTickets
         session.BattleTicket = 0;
         if (Game.State.Mirror.ServerLink.Manager is not { IsLogined: true, Websocket.State: WebSocketClientState.Open } manager)
         {
+            // The flight still costs its energy, as it always did; the battle's result pays nothing.
             world.Log.Info($"Battle ticket: no server, {mode} stage {stage} flies unpaid");
             ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-battle-unpaid-offline"), 2f, ToastObj.ToastType.Mid);
+            if (energy > 0)
+            {
+                CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energy, ConsumeGemPos.NONE);
+            }
+
             launch();
             return;
         }
