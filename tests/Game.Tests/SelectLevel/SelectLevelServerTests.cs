@@ -71,8 +71,10 @@ public sealed class SelectLevelServerTests
 
             dialog.StartPlay();
 
-            // Ship 3 costs 6; the change reaches the server's store.
+            // Ship 3 costs 6; the server takes it when it opens the battle.
             scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value == 94, "energy spent on the server");
+            // The battle loads once the ticket's answer is back.
+            scope.Settle(() => GameManager.Instance.BattleTicket != 0, "the battle opened");
             scope.Host.StepUntil(() => EnemyManager.InstanceOrNull is not null, 120, "the battle");
             var session = GameManager.Instance;
             Assert.Equal((GamePlayMode.Campaign, 2, CampaignModePlay.HARD, 3), (session.modePlay, session.LevelPlay, session.campaignModePlay, session.shipUsing));
