@@ -251,6 +251,41 @@ internal sealed class SessionScope : IAsyncDisposable
         Settle(() => Manager.ProcessActionOtherThread.IsEmpty, "session queue drained");
     }
 
+    /// <summary>
+    /// Opens a battle as the launch screens do, when the game is logged in: the stages before a campaign stage (and a
+    /// boss's own) are won on the server first, its energy is there, and the server's clock then moves past the
+    /// stage's least flight, which a battle stepped at full speed does not take. Returns the ticket (0 offline).
+    /// </summary>
+    public long OpenBattle(GamePlayMode mode, int stage, int difficulty = 0)
+    {
+        var opened = false;
+        if (!Manager.IsLogined)
+        {
+            // No server: the launch says so and flies without a ticket.
+            Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+            Assert.True(opened, "an offline launch flies at once");
+            return GameManager.Instance.BattleTicket;
+        }
+
+        var numbers = Server.Store.ReadAll(Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        var needed = new List<KeyValuePair<string, double>> { new("energy", Math.Max(100, numbers.GetValueOrDefault("energy"))) };
+        var last = mode == GamePlayMode.Campaign ? stage - 1 : mode == GamePlayMode.BossMode ? stage : 0;
+        for (var l = 1; l <= last; l++)
+        {
+            var key = "pL" + l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            if (numbers.GetValueOrDefault(key) < 1)
+            {
+                needed.Add(new(key, 1));
+            }
+        }
+
+        Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
+        Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+        Settle(() => opened, "battle ticket opened");
+        Server.Clock.Advance(TimeSpan.FromMilliseconds(global::Server.Commands.BattleTickets.MinFlightMs((int)mode, stage) + 1));
+        return GameManager.Instance.BattleTicket;
+    }
+
     /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>
     public void LoginAndWait()
     {

@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Server.Commands;
 
 namespace Server.Tests;
@@ -12,6 +13,10 @@ public sealed class BossModeGoldTests
 
     private static string Report(long tId, int s, long? gold, int level = Stage) =>
         $$"""{"c":"as2","d":{"l":{{level}},"s":{{s}},"e":6,"ke":40,"kb":0{{(gold is { } g ? ",\"g\":" + g : "")}}},"tId":{{tId}}}""";
+
+    // The report of a boss-mode battle the server opened at the report's difficulty (none when it opens no such battle).
+    private static Task<JsonElement> Send(ServerScope scope, WsClient client, long tId, int s, long? gold, int level = Stage) =>
+        Battles.SendAsync(scope, client, BossModeGold.Mode, level, Report(tId, s, gold, level), Math.Max(0, s - 1));
 
     private static Dictionary<string, double> Values(ServerScope scope) =>
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
@@ -43,7 +48,8 @@ public sealed class BossModeGoldTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var answer = await client.RequestAsync(Report(5, 1, reported));
+        var ticket = await Battles.OpenAsync(scope, client, BossModeGold.Mode, Stage);
+        var answer = await client.RequestAsync(Battles.Naming(Report(5, 1, reported), ticket));
         var pickups = Math.Min(reported ?? 0, StageGold.PickupBound(Stage));
         var gold = Held + pickups + 600 + 2500;
         Assert.Equal(0, answer.GetProperty("s").GetInt32());
@@ -54,10 +60,10 @@ public sealed class BossModeGoldTests
 
         // The same report again pays nothing more; a client's write of the boss's stars is left out, so a second normal
         // win pays the end gold and no first win.
-        await client.RequestAsync(Report(5, 1, reported));
+        await client.RequestAsync(Battles.Naming(Report(5, 1, reported), ticket));
         Assert.Equal(gold, Values(scope)["gold"]);
         await client.RequestAsync("""{"c":"u","tId":8,"d":{"BMPL1":0}}""");
-        await client.RequestAsync(Report(6, 1, 0));
+        await Send(scope, client, 6, 1, 0);
         Assert.Equal((gold + 600, 1), (Values(scope)["gold"], Values(scope)["BMPL1"]));
     }
 
@@ -67,9 +73,9 @@ public sealed class BossModeGoldTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        await client.RequestAsync(Report(1, 3, 0)); // crazy first
-        await client.RequestAsync(Report(2, 3, 0));
-        await client.RequestAsync(Report(3, 0, 50)); // a loss
+        await Send(scope, client, 1, 3, 0); // crazy first
+        await Send(scope, client, 2, 3, 0);
+        await Send(scope, client, 3, 0, 50); // a loss
         Assert.Equal((Held + 900 + 900 + 50, 30, 3), (Values(scope)["gold"], Values(scope)["crystal"], Values(scope)["BMPL1"]));
     }
 
@@ -81,7 +87,7 @@ public sealed class BossModeGoldTests
         await using var scope = await StartAsync(("BMPL1", stars));
         await using var client = await scope.LoginAsync();
 
-        await client.RequestAsync(Report(1, 1, 0));
+        await Send(scope, client, 1, 1, 0);
         Assert.Equal(Held + 600 + firstWinGold, Values(scope)["gold"]);
     }
 
@@ -93,8 +99,10 @@ public sealed class BossModeGoldTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var answer = await client.RequestAsync(Report(1, 1, 500, level));
-        Assert.Equal(0, answer.GetProperty("s").GetInt32());
+        // No ticket opens it, and the report without one is refused.
+        Assert.Equal(4, (await Battles.RequestAsync(scope, client, BossModeGold.Mode, level)).GetProperty("s").GetInt32());
+        var answer = await Send(scope, client, 1, 1, 500, level);
+        Assert.Equal(4, answer.GetProperty("s").GetInt32());
         Assert.Equal((Held, 0), (Values(scope)["gold"], Values(scope)["crystal"]));
     }
 
@@ -103,7 +111,8 @@ public sealed class BossModeGoldTests
     {
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
-        const string result = """{"shipUsing":1,"level":10,"mode":3,"difficult":0,"isWin":true,"duration":61,"goldCollect":99999999,"timeCreated":44,"rId":44}""";
+        var result = Battles.Naming("""{"shipUsing":1,"level":10,"mode":3,"difficult":0,"isWin":true,"duration":61,"goldCollect":99999999,"timeCreated":44,"rId":44}""",
+            await Battles.OpenAsync(scope, client, BossModeGold.Mode, Stage));
 
         await client.RequestAsync("""{"tId":1,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":2,"c":"as0","d":[""" + result + "]}");

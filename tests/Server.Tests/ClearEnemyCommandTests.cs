@@ -16,8 +16,17 @@ public sealed class ClearEnemyCommandTests
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.SingleOrDefault(p => p.Key == "crystal").Value;
 
     // An end-of-stage report: s 0 a loss, 1 to 3 a win at difficulty s - 1.
-    private static Task<JsonElement> Report(WsClient client, long tId, int level, int s) =>
-        client.RequestAsync($$"""{"c":"as1","d":{"l":{{level}},"s":{{s}},"e":6,"ke":40,"kb":0},"tId":{{tId}}}""");
+    // The stage was cleared at the difficulty before, so a win pays no first clear's gems.
+    private static async Task<JsonElement> Report(ServerScope scope, WsClient client, long tId, int level, int s)
+    {
+        if (s > 0)
+        {
+            await scope.SeedAsync(("pL" + level.ToString(System.Globalization.CultureInfo.InvariantCulture), s));
+        }
+
+        return await client.RequestAsync(Battles.Naming($$"""{"c":"as1","d":{"l":{{level}},"s":{{s}},"e":6,"ke":40,"kb":0},"tId":{{tId}}}""",
+            await Battles.OpenAsync(scope, client, 0, level, Math.Max(0, s - 1))));
+    }
 
     private static Task<JsonElement> Claim(WsClient client, long tId, string data) =>
         client.RequestAsync("{\"c\":\"cem\",\"tId\":" + tId + ",\"d\":" + data + "}");
@@ -33,7 +42,7 @@ public sealed class ClearEnemyCommandTests
         var (scope, client) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
-        await Report(client, 1, 3, result);
+        await Report(scope, client, 1, 3, result);
 
         var d = (await Claim(client, 2, data)).GetProperty("d");
         Assert.Equal(gems, d.GetProperty("n").GetInt32());
@@ -55,7 +64,7 @@ public sealed class ClearEnemyCommandTests
         await using var _s = scope;
         await using var _c = client;
         // Stage 3 won at difficulty 0 only.
-        await Report(client, 1, 3, 1);
+        await Report(scope, client, 1, 3, 1);
 
         Assert.Equal(5, (await Claim(client, 2, data)).GetProperty("s").GetInt32());
         Assert.Equal(100, Gems(scope));
@@ -67,8 +76,8 @@ public sealed class ClearEnemyCommandTests
         var (scope, client) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
-        await Report(client, 1, 3, 1);
-        await Report(client, 2, 3, 1);
+        await Report(scope, client, 1, 3, 1);
+        await Report(scope, client, 2, 3, 1);
 
         var first = await Claim(client, 3, """{"l":3,"m":0,"p":80}""");
         Assert.Equal(first.GetRawText(), (await Claim(client, 3, """{"l":3,"m":0,"p":80}""")).GetRawText());

@@ -18,7 +18,8 @@ public sealed class DoubledStageGoldTests
         var clock = new FixedTime(Noon);
         var scope = await ServerScope.StartAsync(clock);
         var client = await scope.LoginAsync();
-        var end = await client.RequestAsync("""{"c":"as1","tId":500,"d":{"l":5,"s":1,"e":5,"ke":10,"kb":0,"g":100}}""");
+        var end = await client.RequestAsync(Battles.Naming("""{"c":"as1","tId":500,"d":{"l":5,"s":1,"e":5,"ke":10,"kb":0,"g":100}}""",
+            await Battles.OpenAsync(scope, client, 0, 5)));
         Assert.Equal(0, end.GetProperty("s").GetInt32());
         return (scope, client, clock);
     }

@@ -24,8 +24,9 @@ public sealed class DroppedGemsTests
         $$"""{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":{{station}},"g":0{{gems}}},"tId":{{tId}}}""";
 
     // A lost campaign stage with no boss killed: no end reward and no boss draw, so only the dropped gems move the balance.
+    // Every unit was shot down, so the loss may claim the stage's whole gem bound.
     private static string Campaign(long tId, int level, string gems) =>
-        $$"""{"c":"as1","d":{"l":{{level}},"s":0,"e":6,"ke":40,"kb":0,"g":0{{gems}}},"tId":{{tId}}}""";
+        $$"""{"c":"as1","d":{"l":{{level}},"s":0,"e":6,"ke":{{BattleTickets.Kills(0, level).Units + BattleTickets.Kills(0, level).Bosses}},"kb":0,"g":0{{gems}}},"tId":{{tId}}}""";
 
     private static (string Frame, double Bound) Result(string command, long tId, int level, string gems) => command switch
     {
@@ -40,7 +41,8 @@ public sealed class DroppedGemsTests
     private static async Task<(ServerScope, WsClient)> StartAsync(int heroicStage = 0)
     {
         var scope = await ServerScope.StartAsync();
-        await scope.SeedAsync((CurrencyRules.Gems, Held), ("DC" + StationWithDroppers, 3), ("DC1", 3));
+        // Stages 1 to 3 won, so the stage with droppers is open.
+        await scope.SeedAsync((CurrencyRules.Gems, Held), ("DC" + StationWithDroppers, 3), ("DC1", 3), ("pL1", 1), ("pL2", 1), ("pL3", 1));
         var client = await scope.LoginAsync();
         for (var s = 1; s <= heroicStage; s++)
         {
@@ -89,7 +91,7 @@ public sealed class DroppedGemsTests
         await using var _c = client;
         var (frame, bound) = Result(command, 7, level, reported is { } n ? ",\"gm\":" + n : "");
 
-        var answer = await client.RequestAsync(frame);
+        var answer = await Battles.SendAsync(scope, client, Battles.Mode(command), level, frame);
         var gems = Held + Math.Min(reported ?? 0, bound);
         Assert.Equal(0, answer.GetProperty("s").GetInt32());
         Assert.Equal(gems, Gems(scope));
@@ -101,7 +103,7 @@ public sealed class DroppedGemsTests
         // A cut is noted; a resend pays nothing again.
         var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
         Assert.Equal(reported > bound, refused.Any(r => r.Reason == StageGold.GemsOverBound));
-        await client.RequestAsync(frame);
+        await client.RequestAsync(Battles.Naming(frame, 0));
         Assert.Equal(gems, Gems(scope));
     }
 
@@ -112,9 +114,9 @@ public sealed class DroppedGemsTests
         await using var _s = scope;
         await using var _c = client;
 
-        await client.RequestAsync(Heroic(1, 1, ",\"gm\":5"));
-        await client.RequestAsync(Heroic(2, HeroicWithDroppers, ",\"gm\":5"));
-        await client.RequestAsync(Station(3, 1, ",\"gm\":50"));
+        await Battles.SendAsync(scope, client, 4, 1, Heroic(1, 1, ",\"gm\":5"));
+        await Battles.SendAsync(scope, client, 4, HeroicWithDroppers, Heroic(2, HeroicWithDroppers, ",\"gm\":5"));
+        await Battles.SendAsync(scope, client, 5, 1, Station(3, 1, ",\"gm\":50"));
         Assert.Equal(Held + Math.Min(50, StageGold.StationGemBound(1)), Gems(scope));
     }
 
@@ -127,7 +129,7 @@ public sealed class DroppedGemsTests
 
         for (var tId = 1; tId <= 4; tId++)
         {
-            await client.RequestAsync(Station(tId, StationWithDroppers, ",\"gm\":1"));
+            await Battles.SendAsync(scope, client, 5, StationWithDroppers, Station(tId, StationWithDroppers, ",\"gm\":1"));
         }
 
         // Three plays counted, but a station gives two a day.
@@ -143,7 +145,8 @@ public sealed class DroppedGemsTests
         var (scope, client) = await StartAsync(heroicStage: HeroicWithDroppers - 1);
         await using var _s = scope;
         await using var _c = client;
-        var result = $$"""{"shipUsing":1,"level":{{level}},"mode":{{mode}},"difficult":0,"isWin":true,"duration":61,"goldCollect":0,"gemCollect":99999,"timeCreated":44,"rId":44}""";
+        var result = Battles.Naming($$"""{"shipUsing":1,"level":{{level}},"mode":{{mode}},"difficult":0,"isWin":true,"duration":61,"goldCollect":0,"gemCollect":99999,"timeCreated":44,"rId":44}""",
+            await Battles.OpenAsync(scope, client, mode, level));
 
         await client.RequestAsync("""{"tId":1,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":2,"c":"as0","d":[""" + result + "]}");

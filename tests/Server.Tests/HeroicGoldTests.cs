@@ -41,13 +41,14 @@ public sealed class HeroicGoldTests
         await using var _s = scope;
         await using var _c = client;
 
-        var answer = await client.RequestAsync(Report(7, s, reported));
+        var frame = Battles.Naming(Report(7, s, reported), await Battles.OpenAsync(scope, client, 4, 1));
+        var answer = await client.RequestAsync(frame);
         var gold = Held + Math.Min(reported ?? 0, StageGold.HeroicPickupBound(1));
         Assert.Equal(0, answer.GetProperty("s").GetInt32());
         Assert.Equal(gold, Gold(scope));
         Assert.Equal(gold, answer.GetProperty("d").GetProperty("gold").GetDouble());
 
-        await client.RequestAsync(Report(7, s, reported));
+        await client.RequestAsync(frame);
         Assert.Equal(gold, Gold(scope));
     }
 
@@ -58,12 +59,13 @@ public sealed class HeroicGoldTests
         await using var _s = scope;
         await using var _c = client;
 
-        await client.RequestAsync(Report(1, 1, 500, ",\"h\":2"));
-        await client.RequestAsync(Report(2, 1, 500, ""));
+        // No ticket opens stage 2 yet; a report naming no stage is not the battle its ticket opened.
+        await Battles.SendAsync(scope, client, 4, 2, Report(1, 1, 500, ",\"h\":2"));
+        await Battles.SendAsync(scope, client, 4, 1, Report(2, 1, 500, ""));
         Assert.Equal(Held, Gold(scope));
 
         Assert.Equal(0, (await client.RequestAsync("""{"c":"dE","tId":3,"d":{"cheat":false,"s":1,"t":5000}}""")).GetProperty("s").GetInt32());
-        await client.RequestAsync(Report(4, 1, 500, ",\"h\":2"));
+        await Battles.SendAsync(scope, client, 4, 2, Report(4, 1, 500, ",\"h\":2"));
         Assert.Equal(Held + Math.Min(500, StageGold.HeroicPickupBound(2)), Gold(scope));
     }
 
@@ -73,7 +75,8 @@ public sealed class HeroicGoldTests
         var (scope, client) = await StartAsync();
         await using var _s = scope;
         await using var _c = client;
-        const string result = """{"shipUsing":1,"level":1,"mode":4,"difficult":0,"isWin":true,"duration":61,"goldCollect":99999999,"timeCreated":44,"rId":44}""";
+        var result = Battles.Naming("""{"shipUsing":1,"level":1,"mode":4,"difficult":0,"isWin":true,"duration":61,"goldCollect":99999999,"timeCreated":44,"rId":44}""",
+            await Battles.OpenAsync(scope, client, 4, 1));
 
         await client.RequestAsync("""{"tId":1,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":2,"c":"as0","d":[""" + result + "]}");

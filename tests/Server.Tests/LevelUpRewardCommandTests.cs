@@ -16,7 +16,7 @@ public sealed class LevelUpRewardCommandTests
         var client = await scope.LoginAsync();
         for (var b = 1; b <= battles; b++)
         {
-            var lost = await client.RequestAsync($$"""{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0},"tId":{{b}}}""");
+            var lost = await Battles.SendAsync(scope, client, 0, 1, $$"""{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0},"tId":{{b}}}""");
             Assert.Equal(0, lost.GetProperty("s").GetInt32());
         }
 
@@ -103,7 +103,7 @@ public sealed class LevelUpRewardCommandTests
         await using var _c = client;
         Assert.Equal(5, (await ClaimAsync(client, 7, "{\"l\":3}")).GetProperty("s").GetInt32());
 
-        await client.RequestAsync("""{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0},"tId":2}""");
+        await Battles.SendAsync(scope, client, 0, 1, """{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0},"tId":2}""");
 
         Assert.Equal(0, (await ClaimAsync(client, 8, "{\"l\":3}")).GetProperty("s").GetInt32());
         Assert.Equal(0, (await ClaimAsync(client, 9, "{\"l\":2}")).GetProperty("s").GetInt32());

@@ -151,7 +151,7 @@ public class QuestCommandTests
     {
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
-        await Data(client, """{"c":"as1","tId":1,"d":{"l":3,"s":1,"e":5,"ke":40,"kb":3}}""");
+        await Data(client, Battles.Naming("""{"c":"as1","tId":1,"d":{"l":3,"s":1,"e":5,"ke":40,"kb":3}}""", await Battles.OpenAsync(scope, client, 0, 3)));
         await Data(client, """{"c":"dvw"}""");
         await Data(client, """{"c":"dsb","tId":2,"d":{"i":0}}""");
         await Request(client, """{"c":"as1","d":{"l":3}}"""); // refused: counts nothing
@@ -349,24 +349,25 @@ public class QuestCommandTests
 
         // A stored campaign report: 1 a kill and its boss by stage and difficulty (stage 5 hard-less: 170); a resend and
         // an untracked report pay nothing; a battle gives at most 700.
-        const string Report = """{"tId":30,"c":"as1","d":{"l":5,"s":2,"e":5,"ke":40,"kb":1}}""";
-        await Data(client, Report);
-        await Data(client, Report);
-        await Data(client, """{"tId":0,"c":"as1","d":{"l":5,"s":2,"e":5,"ke":40,"kb":1}}""");
+        var report = Battles.Naming("""{"tId":30,"c":"as1","d":{"l":5,"s":2,"e":5,"ke":40,"kb":1}}""", await Battles.OpenAsync(scope, client, 0, 5, difficulty: 1));
+        await Data(client, report);
+        await Data(client, report);
+        Assert.Equal(ErrorIds.RestrictAction, (await Request(client, report.Replace("\"tId\":30", "\"tId\":0", StringComparison.Ordinal))).GetProperty("s").GetInt32());
         Assert.Equal((1, 1010), await PassAsync(client));
-        await Data(client, """{"tId":31,"c":"as1","d":{"l":9,"s":0,"e":5,"ke":100000,"kb":50}}""");
+        await Data(client, Battles.Naming("""{"tId":31,"c":"as1","d":{"l":9,"s":0,"e":5,"ke":40,"kb":50}}""", await Battles.OpenAsync(scope, client, 0, 9)));
         Assert.Equal((1, 1710), await PassAsync(client));
 
         // Offline results: a won campaign stage's boss (stage 3: 130), a loss nothing, a pushed-again result nothing,
         // a result under an end-of-stage report's id nothing more.
-        await Data(client, """{"tId":40,"c":"as0","d":[""" + Won(100, 3) + "," + Won(200, 4, win: false) + "]}");
-        await Data(client, """{"tId":41,"c":"as0","d":[""" + Won(100, 3) + "]}");
+        var (three, four) = (Battles.Naming(Won(100, 3), await Battles.OpenAsync(scope, client, 0, 3)), Battles.Naming(Won(200, 4, win: false), await Battles.OpenAsync(scope, client, 0, 4)));
+        await Data(client, """{"tId":40,"c":"as0","d":[""" + three + "," + four + "]}");
+        await Data(client, """{"tId":41,"c":"as0","d":[""" + three + "]}");
         await Data(client, """{"tId":42,"c":"as0","d":[""" + Won(300, 5).Replace("}", ",\"rId\":30}", StringComparison.Ordinal) + "]}");
         Assert.Equal((1, 1840), await PassAsync(client));
 
         // 3000 points make a level; the rest carries over.
-        await Data(client, """{"tId":32,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":700,"kb":0}}""");
-        await Data(client, """{"tId":33,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":700,"kb":0}}""");
+        await Data(client, Battles.Naming("""{"tId":32,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":0,"kb":4}}""", await Battles.OpenAsync(scope, client, 0, 9)));
+        await Data(client, Battles.Naming("""{"tId":33,"c":"as1","d":{"l":9,"s":1,"e":5,"ke":0,"kb":4}}""", await Battles.OpenAsync(scope, client, 0, 9)));
         Assert.Equal((2, 240), await PassAsync(client));
     }
 

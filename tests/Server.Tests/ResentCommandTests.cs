@@ -11,6 +11,10 @@ public class ResentCommandTests
 
     private const string EndOfStage = """{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":4,"kb":1}}""";
 
+    // The end-of-stage frame of a battle the server opened.
+    private static async Task<string> EndOfStageAsync(ServerScope scope, WsClient client) =>
+        Battles.Naming(EndOfStage, await Battles.OpenAsync(scope, client, 0, 1));
+
     private static async Task<JsonElement> Request(WsClient client, string frame)
     {
         var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
@@ -46,17 +50,18 @@ public class ResentCommandTests
     {
         var time = new FixedTime(Start);
         await using var scope = await ServerScope.StartAsync(time);
-        string first;
+        string first, frame;
         await using (var client = await scope.LoginAsync())
         {
-            first = (await Request(client, EndOfStage)).GetRawText();
-            Assert.Equal(first, (await Request(client, EndOfStage)).GetRawText());
+            frame = await EndOfStageAsync(scope, client);
+            first = (await Request(client, frame)).GetRawText();
+            Assert.Equal(first, (await Request(client, frame)).GetRawText());
             Assert.Equal((1, 4, 5), await CountersAsync(client));
         }
 
         await scope.RestartAsync(time);
         await using var again = await scope.LoginAsync();
-        Assert.Equal(first, (await Request(again, EndOfStage)).GetRawText());
+        Assert.Equal(first, (await Request(again, frame)).GetRawText());
         Assert.Equal((1, 4, 5), await CountersAsync(again));
     }
 
@@ -72,7 +77,7 @@ public class ResentCommandTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Start));
         await using var client = await scope.LoginAsync();
-        await Data(client, EndOfStage);
+        await Data(client, await EndOfStageAsync(scope, client));
 
         Assert.Equal(ErrorIds.DuplicateTransaction, (await Request(client, frame)).GetProperty("s").GetInt32());
         Assert.Equal((1, 4, 5), await CountersAsync(client));

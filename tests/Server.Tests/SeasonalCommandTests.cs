@@ -50,8 +50,9 @@ public class SeasonalCommandTests
     private static Task Buy(WsClient client, string sku, string tx) =>
         Data(client, JsonSerializer.Serialize(new { c = "ipv", tId = Math.Abs(tx.GetHashCode(StringComparison.Ordinal)), d = new { sku, tx, rc = Key.Sign(sku, tx, StoreReceiptKey.AccountHint(ServerScope.Account), 1) } }));
 
-    private static Task PlayCampaign(WsClient client, long tId, int energy, int kills, int bosses) =>
-        Data(client, JsonSerializer.Serialize(new { c = "as1", tId, d = new { l = 1, s = 1, e = energy, ke = kills, kb = bosses } }));
+    private static async Task PlayCampaign(ServerScope scope, WsClient client, long tId, int energy, int kills, int bosses) =>
+        await Data(client, Battles.Naming(JsonSerializer.Serialize(new { c = "as1", tId, d = new { l = 1, s = 1, e = energy, ke = kills, kb = bosses } }),
+            await Battles.OpenAsync(scope, client, 0, 1)));
 
     // The full read "w" is answered as "9".
     private static async Task<JsonElement> Records(WsClient client)
@@ -121,12 +122,12 @@ public class SeasonalCommandTests
         await Data(client, """{"c":"d["}""");
 
         // Day 0: quest 1 wants 20 energy, quests 2 and 3 one and three campaign plays.
-        await PlayCampaign(client, 11, 5, 10, 0);
+        await PlayCampaign(scope, client, 11, 5, 10, 0);
         var after1 = (await Data(client, """{"c":"d["}""")).GetProperty("q")[0];
         Assert.Equal([1, 0, 1, 0], Statuses(after1).Take(4));
         Assert.Equal(5, after1[1].GetProperty("c").GetInt32());
-        await PlayCampaign(client, 12, 5, 10, 0);
-        await PlayCampaign(client, 13, 10, 10, 0);
+        await PlayCampaign(scope, client, 12, 5, 10, 0);
+        await PlayCampaign(scope, client, 13, 10, 10, 0);
         var after3 = (await Data(client, """{"c":"d["}""")).GetProperty("q")[0];
         Assert.Equal([1, 1, 1, 1], Statuses(after3).Take(4));
 
@@ -198,7 +199,7 @@ public class SeasonalCommandTests
         // Quest 1 (campaign plays, 10) and quest 2 (kills, 200); drops add at most the day's 100.
         for (var i = 0; i < 10; i++)
         {
-            await PlayCampaign(client, 100 + i, 5, 25, 0);
+            await PlayCampaign(scope, client, 100 + i, 5, 25, 0);
         }
 
         var quests = Statuses((await Data(client, """{"c":"e1","d":2026}""")).GetProperty("q"));
@@ -385,7 +386,7 @@ public class SeasonalCommandTests
         await using var _ = scope;
         await using var __ = client;
         await Data(client, """{"c":"d["}""");
-        await PlayCampaign(client, 11, 20, 0, 0);
+        await PlayCampaign(scope, client, 11, 20, 0, 0);
         var gems = SeasonalTables.Load().Newbie.Days[0];
         var before = Stored(scope, "crystal");
 

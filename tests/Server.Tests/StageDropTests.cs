@@ -55,19 +55,21 @@ public sealed class StageDropTests
         Assert.All(StageDrops.Recipes, r => Assert.Contains(r, CurrencyRules.Currencies));
     }
 
-    // What the client reports against what the stage can drop: paid up to the bound, in the report's order, the cut noted.
+    // What the client reports against what the stage can drop: as many as it picked up, up to the bound, of kinds the
+    // server draws from the stage's band with the battle's seed (stages 1 to 10: stones 1 to 3).
     [Theory]
-    [InlineData("nothing reported", Plain, "", 0, 0, false)]
-    [InlineData("less than the bound", BossStone, """{"Stone2":1,"recipeW":2}""", 1, 2, false)]
-    [InlineData("stones above the bound", BossStone, """{"Stone2":2,"Stone3":5}""", 3, 0, true)]
-    [InlineData("recipes where none drop", Plain, """{"recipeA":3,"Stone1":1}""", 1, 0, true)]
-    [InlineData("marked recipes within their bound", MarkedRecipes, """{"recipeC":20}""", 0, 20, false)]
-    [InlineData("a zero count", BossStone, """{"Stone4":0}""", 0, 0, false)]
-    public async Task A_result_pays_its_drops_within_the_stages_bound_once(string what, int level, string drops, int stones, int recipes, bool cut)
+    [InlineData("nothing reported", Plain, "", 0, 0)]
+    [InlineData("less than the bound", BossStone, """{"Stone2":1,"recipeW":2}""", 1, 2)]
+    [InlineData("stones above the bound", BossStone, """{"Stone2":2,"Stone3":5}""", 3, 0)]
+    [InlineData("recipes where none drop", Plain, """{"recipeA":3,"Stone1":1}""", 1, 0)]
+    [InlineData("marked recipes within their bound", MarkedRecipes, """{"recipeC":20}""", 0, 20)]
+    [InlineData("the rarest kinds named", MarkedRecipes, """{"Stone8":99,"Stone10":99,"recipeW":99}""", 2, 24)]
+    [InlineData("a zero count", BossStone, """{"Stone4":0}""", 0, 0)]
+    public async Task A_result_pays_its_drops_within_the_stages_bound_once(string what, int level, string drops, int stones, int recipes)
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        var frame = Campaign(7, level, drops.Length > 0 ? ",\"it\":" + drops : "");
+        var frame = Battles.Naming(Campaign(7, level, drops.Length > 0 ? ",\"it\":" + drops : ""), await Battles.OpenAsync(scope, client, 0, level));
 
         var answer = await client.RequestAsync(frame);
 
@@ -84,8 +86,8 @@ public sealed class StageDropTests
             Assert.Equal(value, answer.GetProperty("d").GetProperty(record).GetDouble());
         }
 
-        var refused = await CurrencyRules.ReadRefusedAsync(scope.Server.Store, ServerScope.Account);
-        Assert.Equal(cut, refused.Any(r => r.Reason == StageDrops.OverBound));
+        // The report names nothing: no stone outside the stage's band is paid whatever it asked for.
+        Assert.All(StageDrops.Stones.Skip(3), s => Assert.Equal(0, values.GetValueOrDefault(s)));
 
         // The same result sent again pays nothing more.
         Assert.Equal(0, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
@@ -127,7 +129,8 @@ public sealed class StageDropTests
             await client.RequestAsync($$$"""{"c":"dE","tId":{{{900 + s}}},"d":{"cheat":false,"s":{{{s}}},"t":5000}}""");
         }
 
-        var result = $$$"""{"shipUsing":1,"level":{{{level}}},"mode":{{{mode}}},"difficult":0,"isWin":false,"duration":61,"goldCollect":0,"timeCreated":44,"rId":44,"it":{"Stone2":9,"recipeW":1}}""";
+        var result = Battles.Naming($$$"""{"shipUsing":1,"level":{{{level}}},"mode":{{{mode}}},"difficult":0,"isWin":false,"duration":61,"goldCollect":0,"timeCreated":44,"rId":44,"it":{"Stone2":9,"recipeW":1}}""",
+            await Battles.OpenAsync(scope, client, mode, level));
         var push = """{"tId":6,"c":"as0","d":[""" + result + "]}";
 
         Assert.Equal(0, (await client.RequestAsync(push)).GetProperty("s").GetInt32());
@@ -149,21 +152,29 @@ public sealed class StageDropTests
         Assert.Equal(0, Stones(Values(scope)));
     }
 
-    // Every mode's result pays drops the same way, within its own level file and its own rule for paying at all.
+    // Every mode's result pays drops the same way, within its own level file and its own rule for paying at all; the
+    // kinds are the server's draw from the stage's band.
     [Theory]
-    [InlineData("as2", """{"c":"as2","d":{"l":5,"s":0,"e":6,"ke":40,"kb":0,"g":0,"it":{"Stone1":9}},"tId":7}""", 3)]
-    [InlineData("as3", """{"c":"as3","d":{"l":1,"s":0,"e":6,"ke":40,"kb":0,"h":1,"g":0,"it":{"Stone1":9}},"tId":7}""", 2)]
-    [InlineData("as5", """{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":3,"g":0,"it":{"Stone1":9}},"tId":7}""", 3)]
-    [InlineData("as5 without a play today", """{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":4,"g":0,"it":{"Stone1":9}},"tId":7}""", 0)]
-    [InlineData("as2 of a boss not yet open", """{"c":"as2","d":{"l":10,"s":0,"e":6,"ke":40,"kb":0,"g":0,"it":{"Stone1":9}},"tId":7}""", 0)]
-    public async Task The_other_modes_results_pay_drops_within_their_levels(string what, string frame, int stones)
+    [InlineData("as2", 3, 5, """{"c":"as2","d":{"l":5,"s":0,"e":6,"ke":40,"kb":0,"g":0,"it":{"Stone1":9}},"tId":7}""", 3)]
+    [InlineData("as3", 4, 1, """{"c":"as3","d":{"l":1,"s":0,"e":6,"ke":40,"kb":0,"h":1,"g":0,"it":{"Stone1":9}},"tId":7}""", 2)]
+    [InlineData("as5", 5, 3, """{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":3,"g":0,"it":{"Stone1":9}},"tId":7}""", 3)]
+    [InlineData("as5 without a play today", 5, 4, """{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":4,"g":0,"it":{"Stone1":9}},"tId":7}""", 0)]
+    [InlineData("as2 of a boss not yet open", 3, 10, """{"c":"as2","d":{"l":10,"s":0,"e":6,"ke":40,"kb":0,"g":0,"it":{"Stone1":9}},"tId":7}""", -1)]
+    public async Task The_other_modes_results_pay_drops_within_their_levels(string what, int mode, int level, string frame, int stones)
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await scope.SeedAsync(("pL5", 1), ("DC3", 1));
         await using var client = await scope.LoginAsync();
+        var ticket = await Battles.RequestAsync(scope, client, mode, level);
+        Battles.Fly(scope, mode, level);
+        var opened = ticket.GetProperty("s").GetInt32() == 0;
+        Assert.Equal(stones >= 0, opened);
 
-        Assert.Equal(0, (await client.RequestAsync(frame)).GetProperty("s").GetInt32());
+        var answer = await client.RequestAsync(Battles.Naming(frame, opened ? ticket.GetProperty("d").GetProperty("k").GetInt64() : 0));
 
-        Assert.True(stones == (int)Values(scope).GetValueOrDefault("Stone1"), what);
+        Assert.Equal(opened ? 0 : 4, answer.GetProperty("s").GetInt32());
+        var values = Values(scope);
+        Assert.True(Math.Max(0, stones) == Stones(values), what);
+        Assert.All(StageDrops.Stones.Skip(3), s => Assert.Equal(0, values.GetValueOrDefault(s)));
     }
 }

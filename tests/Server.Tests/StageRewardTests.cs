@@ -13,8 +13,12 @@ public sealed class StageRewardTests
 
     private static readonly string[] Recipes = ["recipeA", "recipeC", "recipeCE", "recipeW"];
 
-    private static string Report(long tId, int level, int s, long? gold, int bosses = 0) =>
-        $$"""{"c":"as1","d":{"l":{{level}},"s":{{s}},"e":6,"ke":40,"kb":{{bosses}}{{(gold is { } g ? ",\"g\":" + g : "")}}},"tId":{{tId}}}""";
+    private static string Report(long tId, int level, int s, long? gold, long tk, int bosses = 0) =>
+        $$"""{"c":"as1","d":{"l":{{level}},"s":{{s}},"e":6,"ke":40,"kb":{{bosses}}{{(gold is { } g ? ",\"g\":" + g : "")}},"tk":{{tk}}},"tId":{{tId}}}""";
+
+    // A ticket for the stage at the report's difficulty, as the account stands.
+    private static Task<long> Open(ServerScope scope, WsClient client, int level, int s = 1) =>
+        Battles.OpenAsync(scope, client, 0, level, difficulty: Math.Max(0, s - 1));
 
     private static Dictionary<string, double> Values(ServerScope scope) =>
         scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
@@ -42,7 +46,7 @@ public sealed class StageRewardTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        var reply = await client.RequestAsync(Report(7, 1, 1, reported));
+        var reply = await client.RequestAsync(Report(7, 1, 1, reported, await Open(scope, client, 1)));
 
         var pickups = Math.Min(reported ?? 0, StageGold.PickupBound(1));
         var d = reply.GetProperty("d");
@@ -67,7 +71,7 @@ public sealed class StageRewardTests
         await using var scope = await StartAsync(starsBefore);
         await using var client = await scope.LoginAsync();
 
-        Assert.Equal(0, (await client.RequestAsync(Report(8, 1, s, 0))).GetProperty("s").GetInt32());
+        Assert.Equal(0, (await client.RequestAsync(Report(8, 1, s, 0, await Open(scope, client, 1, s)))).GetProperty("s").GetInt32());
 
         var values = Values(scope);
         Assert.True(Held + gold == values["gold"], what);
@@ -84,11 +88,12 @@ public sealed class StageRewardTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        // Stage 5 with no stage won yet: no stars, no end reward; its pickups are still held to its bound.
-        await client.RequestAsync(Report(9, 5, 1, 10));
-        Assert.Equal((Held + 10, 0d), (Values(scope)["gold"], Values(scope).GetValueOrDefault("crystal")));
+        // Stage 5 with no stage won yet: no ticket opens it, and its report without one pays nothing.
+        Assert.Equal(4, (await Battles.RequestAsync(scope, client, 0, 5)).GetProperty("s").GetInt32());
+        Assert.Equal(4, (await client.RequestAsync(Report(9, 5, 1, 10, 0))).GetProperty("s").GetInt32());
+        Assert.Equal((Held, 0d), (Values(scope)["gold"], Values(scope).GetValueOrDefault("crystal")));
 
-        var frame = Report(10, 1, 1, 0);
+        var frame = Report(10, 1, 1, 10, await Open(scope, client, 1));
         var first = await client.RequestAsync(frame);
         var again = await client.RequestAsync(frame);
         Assert.Equal(first.GetRawText(), again.GetRawText());
@@ -103,8 +108,11 @@ public sealed class StageRewardTests
         await using var scope = await StartAsync();
         await using var client = await scope.LoginAsync();
 
-        // A loss with a thousand boss kills reported: at most one draw of 1 or 2 gems per boss turn.
-        await client.RequestAsync(Report(11, 10, 0, 0, bosses: 1000));
+        // A loss claiming every unit of the stage a boss: at most one draw of 1 or 2 gems per boss turn. A thousand boss
+        // kills are more than the stage holds, and pay nothing.
+        var (units, turns) = BattleTickets.Kills(0, 10);
+        Assert.Equal(4, (await client.RequestAsync(Report(12, 10, 0, 0, await Open(scope, client, 10, 0), bosses: 1000))).GetProperty("s").GetInt32());
+        await client.RequestAsync(Report(11, 10, 0, 0, await Open(scope, client, 10, 0), bosses: units + turns));
         Assert.InRange(Values(scope).GetValueOrDefault("crystal"), 0, bosses * 2);
         Assert.Equal(0, StageRewards.BossGems(10, 0, 0, new Random(1)));
         Assert.Equal(0, StageRewards.BossGems(9999, 2, 5, new Random(1)));

@@ -39,13 +39,14 @@ public sealed class StationGoldTests
         await using var _s = scope;
         await using var _c = client;
 
-        var answer = await client.RequestAsync(Report(7, reported));
+        var frame = Battles.Naming(Report(7, reported), await Battles.OpenAsync(scope, client, 5, 1));
+        var answer = await client.RequestAsync(frame);
         var gold = Held + Math.Min(reported ?? 0, StageGold.StationPickupBound(1));
         Assert.Equal(0, answer.GetProperty("s").GetInt32());
         Assert.Equal(gold, Gold(scope));
         Assert.Equal(gold, answer.GetProperty("d").GetProperty("gold").GetDouble());
 
-        await client.RequestAsync(Report(7, reported));
+        await client.RequestAsync(frame);
         Assert.Equal(gold, Gold(scope));
     }
 
@@ -56,15 +57,16 @@ public sealed class StationGoldTests
         await using var _s = scope;
         await using var _c = client;
 
-        await client.RequestAsync(Report(1, 100));
-        await client.RequestAsync(Report(2, 100));
-        await client.RequestAsync(Report(3, 100, ""));
-        await client.RequestAsync(Report(4, 100, ",\"h\":2"));
+        await Battles.SendAsync(scope, client, 5, 1, Report(1, 100));
+        await Battles.SendAsync(scope, client, 5, 1, Report(2, 100));
+        await Battles.SendAsync(scope, client, 5, 1, Report(3, 100, ""));
+        await Battles.SendAsync(scope, client, 5, 2, Report(4, 100, ",\"h\":2"));
         Assert.Equal(Held + 100, Gold(scope));
 
         // A pushed result uses the station's next counted play as a report does.
         await client.RequestAsync("""{"c":"s","tId":5,"d":{"DC1":1}}""");
-        const string result = """{"shipUsing":1,"level":1,"mode":5,"difficult":0,"isWin":false,"duration":61,"goldCollect":70,"timeCreated":44,"rId":44}""";
+        var result = Battles.Naming("""{"shipUsing":1,"level":1,"mode":5,"difficult":0,"isWin":false,"duration":61,"goldCollect":70,"timeCreated":44,"rId":44}""",
+            await Battles.OpenAsync(scope, client, 5, 1));
         await client.RequestAsync("""{"tId":6,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":7,"c":"as0","d":[""" + result + "]}");
         Assert.Equal(Held + 170, Gold(scope));

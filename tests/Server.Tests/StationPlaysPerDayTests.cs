@@ -28,7 +28,7 @@ public sealed class StationPlaysPerDayTests
 
         for (var tId = 1; tId <= 4; tId++)
         {
-            Assert.Equal(0, (await client.RequestAsync(Report(tId))).GetProperty("s").GetInt32());
+            Assert.Equal(0, (await Battles.SendAsync(scope, client, 5, 1, Report(tId))).GetProperty("s").GetInt32());
         }
 
         Assert.Equal(Held + (100 * ResultCommands.StationPlaysPerDay), Gold(scope));
@@ -36,7 +36,7 @@ public sealed class StationPlaysPerDayTests
         // The next server day pays the station's plays of that day again.
         time.Now = Noon.AddDays(1);
         await scope.SeedAsync(("DC1", 1));
-        await client.RequestAsync(Report(5));
+        await Battles.SendAsync(scope, client, 5, 1, Report(5));
         Assert.Equal(Held + (100 * (ResultCommands.StationPlaysPerDay + 1)), Gold(scope));
     }
 }

@@ -108,6 +108,7 @@ public sealed class TotalDataCachedMsg
             items = result.items is { Count: > 0 } items ? new(items, StringComparer.Ordinal) : null,
             timeCreated = result.timeCreated,
             rId = id,
+            tk = result.tk,
         };
         list.Add(msg);
         Saving();
@@ -249,6 +250,11 @@ public sealed class TotalDataCachedMsg
 
             o["timeCreated"] = m.timeCreated;
             o["rId"] = m.rId;
+            if (m.tk != 0)
+            {
+                o["tk"] = m.tk;
+            }
+
             array.Add(o);
         }
 
@@ -319,5 +325,8 @@ public sealed class TotalDataCachedMsg
 
         /// <summary>Given once when the result is cached; the server keeps a result once per id.</summary>
         public long rId;
+
+        /// <summary>The battle ticket the server opened the battle with; 0 (absent in older files) pays nothing.</summary>
+        public long tk;
     }
 }

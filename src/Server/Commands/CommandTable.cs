@@ -132,6 +132,7 @@ public sealed class CommandTable
         .Register(new SessionCommands())
         .Register(new ValueCommands())
         .Register(new ResultCommands())
+        .Register(new BattleTickets())
         .Register(new LiveOpsCommands())
         .Register(new GiftCodeCommands())
         .Register(new ChatCommands())

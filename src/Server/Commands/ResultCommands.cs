@@ -25,17 +25,13 @@ public sealed class ResultCommands : ICommandHandler
     // The level files a campaign and a boss-mode battle fly.
     private const string CampaignLevels = "Level";
 
-    // The server's own draws of a stage's random rewards; one handler serves every connection.
-    private readonly Random _random = new();
-    private readonly Lock _randomGate = new();
-
     public IReadOnlyCollection<string> Commands { get; } = [PushOffline, EndCampaign, EndBoss, EndHeroic, EndStation];
 
     public async ValueTask<byte[]?> HandleAsync(CommandContext context) => context.Command switch
     {
         PushOffline => await HandlePushAsync(context),
-        EndCampaign => await HandleEndCampaignAsync(context, _random, _randomGate),
-        EndBoss => await HandleEndBossAsync(context, _random, _randomGate),
+        EndCampaign => await HandleEndCampaignAsync(context),
+        EndBoss => await HandleEndBossAsync(context),
         EndHeroic => await HandleEndHeroicAsync(context),
         EndStation => await HandleEndStationAsync(context),
         _ => context.InvalidParam("unknown command"),
@@ -60,92 +56,68 @@ public sealed class ResultCommands : ICommandHandler
             }
         }
 
-        // A campaign result's gold is paid as it is stored, once per result: a result already stored (pushed before,
-        // or reported by its end-of-stage frame) pays nothing again.
-        // The bounds are read before the store job: a level's first bound parses its file.
+        // A result is paid as it is stored, once, and only by the battle ticket it names ("tk"): a result already stored
+        // (pushed before, or reported by its end-of-stage frame), or one whose ticket is missing, spent, another
+        // account's or for another battle, pays nothing. The bounds are read before the store job: a level's first bound
+        // parses its file.
         var (now, day) = Now(context);
         var account = context.AccountId;
-        var bounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
-        // Boss-mode and heroic bounds, by the mode's own tables.
-        var modeBounds = new Dictionary<(int Level, int Difficulty, bool Won), double>();
-        var gemBounds = new Dictionary<(int Mode, int Level), double>();
-        var dropBounds = new Dictionary<(int Mode, int Level), (int Stones, int Recipes)>();
+        var bounds = new Dictionary<(int Mode, int Level, int Difficulty, bool Won), (double Gold, double Gems, (int Stones, int Recipes) Drops)>();
         foreach (var r in results)
         {
-            dropBounds.TryAdd((r.Mode, r.Level), StageDrops.Bound(r.Mode switch
+            bounds.TryAdd((r.Mode, r.Level, r.Difficult, r.IsWin), (r.Mode switch
             {
-                HeroicMode => "Heroic",
-                StationMode => "DailyChallenge",
-                _ => CampaignLevels,
-            }, r.Level));
-
-            if (r.Mode == StageGold.CampaignMode)
+                StageGold.CampaignMode => StageGold.Bound(r.Level, r.Difficult, r.IsWin),
+                BossModeGold.Mode => BossModeGold.Bound(r.Level, r.Difficult, r.IsWin),
+                HeroicMode => StageGold.HeroicPickupBound(r.Level),
+                StationMode => StageGold.StationPickupBound(r.Level),
+                _ => 0,
+            }, r.Mode switch
             {
-                bounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.Bound(r.Level, r.Difficult, r.IsWin));
-                gemBounds.TryAdd((r.Mode, r.Level), StageGold.CampaignGemBound(r.Level));
-            }
-            else if (r.Mode == BossModeGold.Mode)
-            {
-                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), BossModeGold.Bound(r.Level, r.Difficult, r.IsWin));
-            }
-            else if (r.Mode == HeroicMode)
-            {
-                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.HeroicPickupBound(r.Level));
-                gemBounds.TryAdd((r.Mode, r.Level), StageGold.HeroicGemBound(r.Level));
-            }
-            else if (r.Mode == StationMode)
-            {
-                modeBounds.TryAdd((r.Level, r.Difficult, r.IsWin), StageGold.StationPickupBound(r.Level));
-                gemBounds.TryAdd((r.Mode, r.Level), StageGold.StationGemBound(r.Level));
-            }
+                StageGold.CampaignMode => StageGold.CampaignGemBound(r.Level),
+                HeroicMode => StageGold.HeroicGemBound(r.Level),
+                StationMode => StageGold.StationGemBound(r.Level),
+                _ => 0,
+            }, BattleTickets.LevelKind(r.Mode) is { } kind ? StageDrops.Bound(kind, r.Level) : (0, 0)));
         }
 
-        // A won campaign stage beat its boss: its pass points, as a stored result, once.
         var season = PassSeason(context);
-        await context.Store.AddStageResultsAsync(account, results, (db, r) =>
+        await context.Store.Writer.RunAsync(db =>
         {
-            if (r.Mode == StageGold.CampaignMode)
+            foreach (var r in results)
             {
-                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bounds[(r.Level, r.Difficult, r.IsWin)], day, now);
-                PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
-                PayDrops(db, r);
-                if (r.IsWin)
+                if (BattleTickets.LevelKind(r.Mode) is null || !GameStore.InsertStageResult(db, account, r, now))
                 {
+                    continue;
+                }
+
+                var (ticket, refusal) = BattleTickets.Claim(db, account, r.Ticket, r.Mode, r.Level, now);
+                if ((refusal ?? DifficultyRefusal(r.Mode, ticket, r.IsWin ? r.Difficult + 1 : 0)) is not null
+                    || (r.Mode == StationMode && !CountStationPlay(db, account, r.Level, day)))
+                {
+                    GameStore.DeleteStageResult(db, account, r);
+                    continue;
+                }
+
+                var bound = bounds[(r.Mode, r.Level, r.Difficult, r.IsWin)];
+                var random = new Random(ticket.Seed);
+                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, bound.Gold, day, now);
+                PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, bound.Gems, now);
+                StageDrops.Pay(db, account, PushOffline, r.ResultId, StageDrops.Draw(r.Level, r.Drops ?? [], bound.Drops, random), bound.Drops, now);
+                if (r.Mode == StageGold.CampaignMode && r.IsWin)
+                {
+                    GameStore.RaiseStageStars(db, account, r.Level, ticket.Difficulty);
                     QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(r.Level, r.Difficult, 0, 1));
                 }
-            }
-            else if (r.Mode == BossModeGold.Mode && Unlocked(db, account, r.Level))
-            {
-                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
-                PayDrops(db, r);
-                if (r.IsWin)
+                else if (r.Mode == BossModeGold.Mode && r.IsWin)
                 {
-                    BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, r.Difficult);
+                    BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, ticket.Difficulty);
                 }
             }
-            else if (r.Mode == HeroicMode && r.Level <= HeroicCommands.StoredStage(db, account) + 1)
-            {
-                StageGold.Pay(db, account, PushOffline, r.ResultId, r.GoldCollect, modeBounds[(r.Level, r.Difficult, r.IsWin)], day, now);
-                PayGems(db, account, PushOffline, r.ResultId, r.GemCollect, gemBounds[(r.Mode, r.Level)], now);
-                PayDrops(db, r);
-            }
-            else if (r.Mode == StationMode && PayStation(db, account, PushOffline, r.ResultId, r.Level, (r.GoldCollect, r.GemCollect),
-                (modeBounds[(r.Level, r.Difficult, r.IsWin)], gemBounds[(r.Mode, r.Level)]), day, now) is not null)
-            {
-                PayDrops(db, r);
-            }
+
+            return 0;
         });
 
-        void PayDrops(StoreBatch db, StageResult r)
-        {
-            if (r.Drops is { Count: > 0 } drops)
-            {
-                StageDrops.Pay(db, account, PushOffline, r.ResultId, [.. drops], dropBounds[(r.Mode, r.Level)], now);
-            }
-        }
-
-        // Stars won offline: the login's full read, which follows this answer, already holds them.
-        await context.Store.RaiseCampaignStarsAsync(context.AccountId, results);
         return await WithGoldAsync(context);
     }
 
@@ -201,7 +173,7 @@ public sealed class ResultCommands : ICommandHandler
 
             JsonRead.TryLong(item, "rId", out var id);
             JsonRead.TryInt(item, "gemCollect", out var gemCollect);
-            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect, drops);
+            result = new StageResult(ship, level, mode, difficult, isWin, duration, gold, created, id, gemCollect, drops, BattleTickets.Read(item));
             return true;
         }
 
@@ -209,42 +181,103 @@ public sealed class ResultCommands : ICommandHandler
         return false;
     }
 
-    // An end-of-stage report {l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
-    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported)
+    // An end-of-stage report {tk, l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
+    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported, long Ticket)
     {
-        // The stars a result stands for: 0 a loss, else the difficulty won (0 to 2).
-        public int Difficulty => Math.Max(0, Result - 1);
-
         public bool Won => Result > 0;
 
-        public PlayReport Play(string command, long tId) => new(command, tId, Level, Result, Energy, KillsEnemy, KillsBoss);
+        public PlayReport Play(string command, long tId, int level) => new(command, tId, level, Result, Energy, KillsEnemy, KillsBoss);
     }
 
     private static string? TryReadReport(CommandContext context, out StageReport report)
     {
         var d = context.Frame.Data;
         report = default;
-        if (!JsonRead.TryInt(d, "l", out var level) || !JsonRead.TryInt(d, "s", out var result)
-            || !JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
-            || !JsonRead.TryInt(d, "kb", out var killsBoss)
-            || result is < 0 or > 3 || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        if (!JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
+            || !JsonRead.TryInt(d, "kb", out var killsBoss) || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        {
+            return context.Command + " needs e, ke, kb";
+        }
+
+        // A station's report names neither stage nor result; the others need both.
+        var level = 0;
+        var result = 0;
+        if (context.Command != EndStation
+            && (!JsonRead.TryInt(d, "l", out level) || !JsonRead.TryInt(d, "s", out result) || result is < 0 or > 3))
         {
             return context.Command + " needs l, s (0 to 3), e, ke, kb";
         }
 
-        // "g", the coins picked up (with the win bonus), is the one figure the server takes from the report, held to what
-        // the stage's enemies can drop; the end reward and the bosses' gems are the server's own draw.
+        // "g", the coins picked up (with the win bonus), is held to what the stage's enemies can drop; the end reward and
+        // the bosses' gems are the server's own draw.
         if (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var gold) || gold < 0))
         {
             return context.Command + " g must be a count";
         }
 
         JsonRead.TryInt(d, "g", out var reported);
-        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported);
+        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported, BattleTickets.Read(d));
         return null;
     }
 
-    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context, Random random, Lock randomGate)
+    // A won report's difficulty is its ticket's: a claim of more stars than the battle opened pays nothing.
+    private static string? DifficultyRefusal(int mode, BattleTickets.Ticket ticket, int result) =>
+        mode is StageGold.CampaignMode or BossModeGold.Mode && result > 0 && result != ticket.Difficulty + 1
+            ? "the result's difficulty is not its battle's" : null;
+
+    /// <summary>
+    /// Settles a tracked end-of-stage report in one store job: a resend (its id stored) pays nothing again; a report whose
+    /// ticket refuses it, or that claims more kills than the stage has, is not stored and pays nothing; else it is
+    /// stored and <paramref name="pay"/> pays it by its ticket. Returns why it pays nothing, or null.
+    /// </summary>
+    private static Task<string?> SettleAsync(CommandContext context, StageReport report, int mode, int stage, Action<StoreBatch, BattleTickets.Ticket, Random> pay)
+    {
+        var (account, tId) = (context.AccountId, context.TransactionId);
+        var (now, _) = Now(context);
+        var (units, bosses) = BattleTickets.Kills(mode, stage);
+        var play = report.Play(context.Command, tId, stage);
+        return context.Store.Writer.RunAsync(db =>
+        {
+            if (tId == 0)
+            {
+                return "a result needs a transaction id";
+            }
+
+            if (!GameStore.InsertPlayReport(db, account, play, now))
+            {
+                return null;
+            }
+
+            var (ticket, refusal) = BattleTickets.Claim(db, account, report.Ticket, mode, stage, now);
+            refusal ??= DifficultyRefusal(mode, ticket, report.Result);
+            // A unit of the waves may itself be a mini boss, so either count is held to every unit the stage has.
+            refusal ??= Math.Max(report.KillsEnemy, report.KillsBoss) > units + bosses ? "more kills than the stage has" : null;
+            if (refusal is not null)
+            {
+                GameStore.DeletePlayReport(db, account, tId);
+                return refusal;
+            }
+
+            pay(db, ticket, new Random(ticket.Seed));
+            return (string?)null;
+        });
+    }
+
+    // A loss pays the coins and gems of the share of the stage's units it shot down; a win the whole bound.
+    private static double ProgressBound(double bound, StageReport report, int mode, int stage)
+    {
+        if (report.Won)
+        {
+            return bound;
+        }
+
+        var (units, bosses) = BattleTickets.Kills(mode, stage);
+        return units + bosses == 0 ? 0 : Math.Floor(bound * Math.Min(1.0, report.KillsEnemy / (double)(units + bosses)));
+    }
+
+    private static byte[] Refused(CommandContext context, string refusal) => context.Error(ErrorIds.RestrictAction, refusal);
+
+    private static async Task<byte[]> HandleEndCampaignAsync(CommandContext context)
     {
         if (TryReadReport(context, out var report) is { } malformed)
         {
@@ -261,36 +294,25 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(badDrops);
         }
 
-        var (level, difficulty, won, reported, killsBoss) = (report.Level, report.Difficulty, report.Won, report.Reported, report.KillsBoss);
+        var (level, won, killsBoss) = (report.Level, report.Won, report.KillsBoss);
         var (now, day) = Now(context);
         var (account, tId) = (context.AccountId, context.TransactionId);
-        var bound = StageGold.PickupBound(level);
-        var gemBound = StageGold.CampaignGemBound(level);
+        var bound = ProgressBound(StageGold.PickupBound(level), report, StageGold.CampaignMode, level);
+        var gemBound = ProgressBound(StageGold.CampaignGemBound(level), report, StageGold.CampaignMode, level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
 
-        // Both draws are made up front; the store job keeps the one its stars call for, and pays nothing for a stage
-        // further ahead than the account's frontier.
-        List<(string Record, int Amount)> first, repeat;
-        int bossGems;
-        lock (randomGate)
-        {
-            first = won ? StageRewards.EndReward(level, difficulty, firstClear: true, random) : [];
-            repeat = won ? StageRewards.EndReward(level, difficulty, firstClear: false, random) : [];
-            bossGems = StageRewards.BossGems(level, difficulty, killsBoss, random);
-        }
-
-        // Untracked frames (id 0) are stored every time, so they pay nothing. A win raises the stage's stars here: the
-        // client's own write of them is not taken.
+        // The stars are the server's: a win raises the stage to the ticket's difficulty, and the end reward, the bosses'
+        // gems and the drops are drawn with the ticket's seed.
         var paid = new List<(string Record, int Amount)>();
         var season = PassSeason(context);
-        await context.Store.AddPlayReportAsync(account, report.Play(EndCampaign, tId), db =>
+        var refusal = await SettleAsync(context, report, StageGold.CampaignMode, level, (db, ticket, random) =>
         {
+            var difficulty = ticket.Difficulty;
+            var first = won ? StageRewards.EndReward(level, difficulty, firstClear: true, random) : [];
+            var repeat = won ? StageRewards.EndReward(level, difficulty, firstClear: false, random) : [];
+            var bossGems = StageRewards.BossGems(level, difficulty, killsBoss, random);
             var starsBefore = ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0;
             var firstClear = won && GameStore.RaiseStageStars(db, account, level, difficulty);
-            if (tId == 0)
-            {
-                return;
-            }
 
             // The pickups first (paid by the bounds' rule), then the server's own draws.
             var drawn = new List<(string Record, int Amount)>(firstClear ? first : won && starsBefore > difficulty ? repeat : []);
@@ -300,22 +322,22 @@ public sealed class ResultCommands : ICommandHandler
             }
 
             drawn.RemoveAll(p => p.Amount <= 0);
-            StageRewards.Pay(db, account, drawn);
-            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, reported, bound, day, now)));
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndCampaign, tId, report.Reported, bound, day, now)));
             paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndCampaign, tId, gems, gemBound, now)));
-            paid.AddRange(StageDrops.Pay(db, account, EndCampaign, tId, drops, dropBound, now));
+            StageRewards.Pay(db, account, drawn);
+            paid.AddRange(StageDrops.Pay(db, account, EndCampaign, tId, StageDrops.Draw(level, drops, dropBound, random), dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
 
-            // The battle's pass points, within the battle's own cap, once per tracked report.
+            // The battle's pass points, within the battle's own cap, once per paid report.
             QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, difficulty, report.KillsEnemy, killsBoss));
         });
-        return await WithBalancesAsync(context, paid);
+        return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
 
     // A boss-mode battle: the pickups within the stage's bound, and on a win the boss's end gold, the first win's reward
-    // of the difficulty and the bosses' gems, all the server's own, once per tracked report.
-    private static async Task<byte[]> HandleEndBossAsync(CommandContext context, Random random, Lock randomGate)
+    // of the difficulty and the bosses' gems, all the server's own, once per paid report.
+    private static async Task<byte[]> HandleEndBossAsync(CommandContext context)
     {
         if (TryReadReport(context, out var report) is { } malformed)
         {
@@ -327,26 +349,20 @@ public sealed class ResultCommands : ICommandHandler
             return context.InvalidParam(badDrops);
         }
 
-        var (level, difficulty, won, reported, killsBoss) = (report.Level, report.Difficulty, report.Won, report.Reported, report.KillsBoss);
+        var (level, won, killsBoss) = (report.Level, report.Won, report.KillsBoss);
         var (now, day) = Now(context);
         var (account, tId) = (context.AccountId, context.TransactionId);
-        var boss = BossModeGold.Boss(level);
-        var bound = StageGold.PickupBound(level);
+        var bound = ProgressBound(StageGold.PickupBound(level), report, BossModeGold.Mode, level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
-        int bossGems;
-        lock (randomGate)
-        {
-            bossGems = boss is null ? 0 : StageRewards.BossGems(level, difficulty, killsBoss, random);
-        }
-
         var paid = new List<(string Record, int Amount)>();
-        await context.Store.AddPlayReportAsync(account, report.Play(EndBoss, tId), db =>
+        var refusal = await SettleAsync(context, report, BossModeGold.Mode, level, (db, ticket, random) =>
         {
-            if (tId == 0 || boss is not { } b || !Unlocked(db, account, level))
+            if (BossModeGold.Boss(level) is not { } b)
             {
                 return;
             }
 
+            var difficulty = ticket.Difficulty;
             var drawn = new List<(string Record, int Amount)>();
             if (won)
             {
@@ -357,19 +373,19 @@ public sealed class ResultCommands : ICommandHandler
                 }
             }
 
-            drawn.Add((CurrencyRules.Gems, bossGems));
+            drawn.Add((CurrencyRules.Gems, StageRewards.BossGems(level, difficulty, killsBoss, random)));
             drawn.RemoveAll(p => p.Amount <= 0);
             StageRewards.Pay(db, account, drawn);
-            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, reported, bound, day, now)));
-            paid.AddRange(StageDrops.Pay(db, account, EndBoss, tId, drops, dropBound, now));
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndBoss, tId, report.Reported, bound, day, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndBoss, tId, StageDrops.Draw(level, drops, dropBound, random), dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
         });
-        return await WithBalancesAsync(context, paid);
+        return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
 
-    // A heroic battle: its coins "g" and gems "gm" within the bounds of the stage it flew ("h", at most one past the
-    // ladder's stage), once per tracked report.
+    // A heroic battle: its coins "g" and gems "gm" within the bounds of the stage it flew ("h", the ticket's stage), once
+    // per paid report.
     private static async Task<byte[]> HandleEndHeroicAsync(CommandContext context)
     {
         if (TryReadReport(context, out var report) is { } malformed)
@@ -389,39 +405,34 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         JsonRead.TryInt(d, "h", out var played);
-        var reported = report.Reported;
         var (now, day) = Now(context);
-        var (account, tId) = (context.AccountId, context.TransactionId);
-        var bound = StageGold.HeroicPickupBound(played);
-        var gemBound = StageGold.HeroicGemBound(played);
+        var tId = context.TransactionId;
+        var account = context.AccountId;
+        var bound = ProgressBound(StageGold.HeroicPickupBound(played), report, HeroicMode, played);
+        var gemBound = ProgressBound(StageGold.HeroicGemBound(played), report, HeroicMode, played);
         var dropBound = StageDrops.Bound("Heroic", played);
         var paid = new List<(string Record, int Amount)>();
-        await context.Store.AddPlayReportAsync(account, report.Play(EndHeroic, tId), db =>
+        var refusal = await SettleAsync(context, report, HeroicMode, played, (db, _, random) =>
         {
-            if (tId != 0 && played >= 1 && played <= HeroicCommands.StoredStage(db, account) + 1)
-            {
-                paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, reported, bound, day, now)));
-                paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
-                paid.AddRange(StageDrops.Pay(db, account, EndHeroic, tId, drops, dropBound, now));
-                paid.RemoveAll(p => p.Amount <= 0);
-            }
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndHeroic, tId, report.Reported, bound, day, now)));
+            paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndHeroic, tId, StageDrops.Draw(played, drops, dropBound, random), dropBound, now));
+            paid.RemoveAll(p => p.Amount <= 0);
         });
-        return await WithBalancesAsync(context, paid);
+        return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
 
-    // A daily-challenge station's battle {h station, g, gm, e, ke, kb}: its coins and gems within the bounds of the station's level file,
-    // once per tracked report, and no more reports paid today than the station's plays counted today.
+    // A daily-challenge station's battle {tk, h station, g, gm, e, ke, kb}: its coins and gems within the bounds of the
+    // station's level file, once per paid report, and no more reports paid today than the station's plays counted today.
     private static async Task<byte[]> HandleEndStationAsync(CommandContext context)
     {
-        var d = context.Frame.Data;
-        if (!JsonRead.TryInt(d, "e", out var energy) || !JsonRead.TryInt(d, "ke", out var killsEnemy)
-            || !JsonRead.TryInt(d, "kb", out var killsBoss) || energy < 0 || killsEnemy < 0 || killsBoss < 0)
+        if (TryReadReport(context, out var report) is { } malformed)
         {
-            return context.InvalidParam("as5 needs e, ke, kb");
+            return context.InvalidParam(malformed);
         }
 
-        if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var h) || h < 1))
-            || (d.TryGetProperty("g", out _) && (!JsonRead.TryInt(d, "g", out var g) || g < 0)) || !TryReadGems(d, out var gems))
+        var d = context.Frame.Data;
+        if ((d.TryGetProperty("h", out _) && (!JsonRead.TryInt(d, "h", out var h) || h < 1)) || !TryReadGems(d, out var gems))
         {
             return context.InvalidParam("as5 h must be a station, and g and gm counts");
         }
@@ -432,27 +443,25 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         JsonRead.TryInt(d, "h", out var station);
-        JsonRead.TryInt(d, "g", out var reported);
         var (now, day) = Now(context);
         var account = context.AccountId;
         var tId = context.TransactionId;
         var bound = (StageGold.StationPickupBound(station), StageGold.StationGemBound(station));
         var dropBound = StageDrops.Bound("DailyChallenge", station);
         var paid = new List<(string Record, int Amount)>();
-        await context.Store.AddPlayReportAsync(account, new PlayReport(EndStation, tId, station, 0, energy, killsEnemy, killsBoss), db =>
+        var refusal = await SettleAsync(context, report, StationMode, station, (db, _, random) =>
         {
-            if (tId != 0)
+            if (!CountStationPlay(db, account, station, day))
             {
-                if (PayStation(db, account, EndStation, tId, station, (reported, gems), bound, day, now) is { } stationPaid)
-                {
-                    paid.Add((CurrencyRules.Gold, (int)stationPaid.Gold));
-                    paid.Add((CurrencyRules.Gems, (int)stationPaid.Gems));
-                    paid.AddRange(StageDrops.Pay(db, account, EndStation, tId, drops, dropBound, now));
-                    paid.RemoveAll(p => p.Amount <= 0);
-                }
+                return;
             }
+
+            paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndStation, tId, report.Reported, bound.Item1, day, now)));
+            paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndStation, tId, gems, bound.Item2, now)));
+            paid.AddRange(StageDrops.Pay(db, account, EndStation, tId, StageDrops.Draw(station, drops, dropBound, random), dropBound, now));
+            paid.RemoveAll(p => p.Amount <= 0);
         });
-        return await WithBalancesAsync(context, paid);
+        return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
 
     /// <summary>
@@ -469,18 +478,16 @@ public sealed class ResultCommands : ICommandHandler
         ) WITHOUT ROWID;
         """;
 
-    // Pays a station result's coins and gems when the station has a play counted today that no paid result has used yet,
-    // within the plays a station gives a day, and counts it; returns the gold and gems paid, or null when the station
-    // has no unused play today.
-    private static (double Gold, double Gems)? PayStation(
-        StoreBatch db, string account, string command, long id, int station, (int Gold, int Gems) reported, (double Gold, double Gems) bound, int day, long now)
+    // Counts a paid station result when the station has a play counted today that no paid result has used yet, within
+    // the plays a station gives a day; false when it has no unused play today.
+    private static bool CountStationPlay(StoreBatch db, string account, int station, int day)
     {
         var plays = ShopCommands.ReadValue(db, account, "DC" + station.ToString(CultureInfo.InvariantCulture)) ?? 0;
         var used = db.Command("SELECT paid FROM station_results_paid WHERE account_id = $a AND station = $s AND day = $d;",
             ("$a", account), ("$s", station), ("$d", day)).ExecuteScalar() is long n ? n : 0;
         if (station < 1 || used >= Math.Min(plays, StationPlaysPerDay))
         {
-            return null;
+            return false;
         }
 
         db.Command("""
@@ -488,8 +495,7 @@ public sealed class ResultCommands : ICommandHandler
             ON CONFLICT (account_id, station) DO UPDATE SET
                 paid = CASE WHEN day = excluded.day THEN paid + 1 ELSE 1 END, day = excluded.day;
             """, ("$a", account), ("$s", station), ("$d", day)).ExecuteNonQuery();
-        return (StageGold.Pay(db, account, command, id, reported.Gold, bound.Gold, day, now),
-            PayGems(db, account, command, id, reported.Gems, bound.Gems, now));
+        return true;
     }
 
     // "gm", the gems a stage's or a station's enemies dropped (a campaign stage's bosses' gems aside), is optional; a
@@ -502,10 +508,6 @@ public sealed class ResultCommands : ICommandHandler
 
     private static double PayGems(StoreBatch db, string account, string command, long id, int reported, double bound, long now) =>
         StageGold.Pay(db, account, command, id, CurrencyRules.Gems, reported, bound, StageGold.GemsOverBound, now);
-
-    // A boss fights in boss mode once its campaign stage is won.
-    private static bool Unlocked(StoreBatch db, string account, int level) =>
-        BossModeGold.Boss(level) is not null && (ShopCommands.ReadValue(db, account, StageStarsKey(level)) ?? 0) >= 1;
 
     private static string StageStarsKey(int level) => "pL" + level.ToString(CultureInfo.InvariantCulture);
 

@@ -104,6 +104,43 @@ public static class StageDrops
     }
 
     /// <summary>
+    /// The drops the server pays for what a battle reports picking up: only how many stones and how many recipes count, each
+    /// held to its kind's bound; which stone (the stage's band) and which recipe each one is, the server draws with
+    /// <paramref name="random"/> (the battle ticket's seed), so a report cannot choose the rarest.
+    /// </summary>
+    public static List<(string Record, int Count)> Draw(int level, IReadOnlyList<(string Record, int Count)> reported, (int Stones, int Recipes) bound, Random random)
+    {
+        var stones = Math.Min(bound.Stones, reported.Where(d => Stones.Contains(d.Record)).Sum(d => d.Count));
+        var recipes = Math.Min(bound.Recipes, reported.Where(d => Recipes.Contains(d.Record)).Sum(d => d.Count));
+        var (first, last) = StageRewards.StoneBand(level);
+        var drawn = new List<(string Record, int Count)>();
+        for (var i = 0; i < stones; i++)
+        {
+            Add(Stones[random.Next(first, last + 1) - 1]);
+        }
+
+        for (var i = 0; i < recipes; i++)
+        {
+            Add(Recipes[random.Next(Recipes.Count)]);
+        }
+
+        return drawn;
+
+        void Add(string record)
+        {
+            var at = drawn.FindIndex(d => d.Record == record);
+            if (at >= 0)
+            {
+                drawn[at] = (record, drawn[at].Count + 1);
+            }
+            else
+            {
+                drawn.Add((record, 1));
+            }
+        }
+    }
+
+    /// <summary>
     /// Pays the drops reported inside the caller's store job, in their order, each kind up to what is left of its bound;
     /// every cut is noted in <c>refused_currency</c>. Returns what was paid.
     /// </summary>

@@ -71,6 +71,14 @@ public static class StageRewards
         return paid;
     }
 
+    /// <summary>The stones a stage drops, first and last number ("crazyStoneBands"; past the last band, its band).</summary>
+    public static (int First, int Last) StoneBand(int level)
+    {
+        var bands = Table.Value.CrazyStoneBands;
+        var band = bands.FirstOrDefault(b => level <= b.UpTo) ?? bands[^1];
+        return (band.First, band.Last);
+    }
+
     /// <summary>The last gold entry of the stage's end reward row (its normal clear's), or 0 for a stage the table lacks.</summary>
     public static int NormalEndGold(int level)
     {

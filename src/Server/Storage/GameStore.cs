@@ -23,9 +23,9 @@ public enum TransactionOutcome
     OverCap,
 }
 
-/// <summary>One offline stage result as the client caches it.</summary>
+/// <summary>One offline stage result as the client caches it, with the battle ticket its battle was opened by.</summary>
 public sealed record StageResult(int ShipUsing, int Level, int Mode, int Difficult, bool IsWin, int Duration, int GoldCollect, long TimeCreated,
-    long ResultId = 0, int GemCollect = 0, IReadOnlyList<(string Record, int Count)>? Drops = null)
+    long ResultId = 0, int GemCollect = 0, IReadOnlyList<(string Record, int Count)>? Drops = null, long Ticket = 0)
 {
     /// <summary>
     /// The result's identity. A client that gives each cached result its own id ("rId", kept with the result until the
@@ -444,51 +444,31 @@ public sealed partial class GameStore : IDisposable
     /// </summary>
     public int AddStageResults(string accountId, IReadOnlyList<StageResult> results) => Wait(AddStageResultsAsync(accountId, results));
 
-    public Task<int> AddStageResultsAsync(string accountId, IReadOnlyList<StageResult> results, Action<StoreBatch, StageResult>? onStored = null)
+    public Task<int> AddStageResultsAsync(string accountId, IReadOnlyList<StageResult> results)
     {
         var now = NowMs();
-        return _writer.RunAsync(db =>
-        {
-            var insert = db.Command("""
-                INSERT INTO stage_results (account_id, result_key, ship_using, level, mode, difficult, is_win, duration,
-                    gold_collect, time_created, received_at)
-                SELECT $id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now
-                WHERE $rid = 0 OR NOT EXISTS (SELECT 1 FROM play_reports WHERE account_id = $id AND tid = $rid)
-                ON CONFLICT (account_id, result_key) DO NOTHING;
-                """, ("$id", accountId), ("$now", now));
-            var key = insert.Parameters.Add("$key", SqliteType.Text);
-            var ship = insert.Parameters.Add("$ship", SqliteType.Integer);
-            var level = insert.Parameters.Add("$level", SqliteType.Integer);
-            var mode = insert.Parameters.Add("$mode", SqliteType.Integer);
-            var difficult = insert.Parameters.Add("$difficult", SqliteType.Integer);
-            var win = insert.Parameters.Add("$win", SqliteType.Integer);
-            var duration = insert.Parameters.Add("$duration", SqliteType.Integer);
-            var gold = insert.Parameters.Add("$gold", SqliteType.Integer);
-            var created = insert.Parameters.Add("$created", SqliteType.Integer);
-            var rid = insert.Parameters.Add("$rid", SqliteType.Integer);
-            var added = 0;
-            foreach (var r in results)
-            {
-                key.Value = r.Key;
-                ship.Value = r.ShipUsing;
-                level.Value = r.Level;
-                mode.Value = r.Mode;
-                difficult.Value = r.Difficult;
-                win.Value = r.IsWin ? 1 : 0;
-                duration.Value = r.Duration;
-                gold.Value = r.GoldCollect;
-                created.Value = r.TimeCreated;
-                rid.Value = r.ResultId;
-                if (insert.ExecuteNonQuery() == 1)
-                {
-                    added++;
-                    onStored?.Invoke(db, r);
-                }
-            }
-
-            return added;
-        });
+        return _writer.RunAsync(db => results.Count(r => InsertStageResult(db, accountId, r, now)));
     }
+
+    /// <summary>Stores one offline result inside the caller's store job; false when it is stored already (see <see cref="AddStageResults"/>).</summary>
+    internal static bool InsertStageResult(StoreBatch db, string accountId, StageResult r, long nowMs) =>
+        db.Command("""
+            INSERT INTO stage_results (account_id, result_key, ship_using, level, mode, difficult, is_win, duration,
+                gold_collect, time_created, received_at)
+            SELECT $id, $key, $ship, $level, $mode, $difficult, $win, $duration, $gold, $created, $now
+            WHERE $rid = 0 OR NOT EXISTS (SELECT 1 FROM play_reports WHERE account_id = $id AND tid = $rid)
+            ON CONFLICT (account_id, result_key) DO NOTHING;
+            """, ("$id", accountId), ("$now", nowMs), ("$key", r.Key), ("$ship", r.ShipUsing), ("$level", r.Level), ("$mode", r.Mode),
+            ("$difficult", r.Difficult), ("$win", r.IsWin ? 1 : 0), ("$duration", r.Duration), ("$gold", r.GoldCollect),
+            ("$created", r.TimeCreated), ("$rid", r.ResultId)).ExecuteNonQuery() == 1;
+
+    /// <summary>Takes back a result stored in the caller's job that turned out to pay nothing, so it stands for no battle.</summary>
+    internal static void DeleteStageResult(StoreBatch db, string accountId, StageResult r) =>
+        db.Command("DELETE FROM stage_results WHERE account_id = $id AND result_key = $key;", ("$id", accountId), ("$key", r.Key)).ExecuteNonQuery();
+
+    /// <summary>Takes back a report stored in the caller's job that turned out to pay nothing.</summary>
+    internal static void DeletePlayReport(StoreBatch db, string accountId, long transactionId) =>
+        db.Command("DELETE FROM play_reports WHERE account_id = $id AND tid = $tid;", ("$id", accountId), ("$tid", transactionId)).ExecuteNonQuery();
 
     public List<StageResult> GetStageResults(string accountId) => Wait(_writer.RunAsync(db =>
     {

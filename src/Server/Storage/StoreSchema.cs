@@ -37,6 +37,7 @@ public static class StoreSchema
         new(15, "the store purchase each duel pass was recorded against", store => store.Writer.RunDirect(Server.PvP.PvPSeasonBook.PassPurchaseSchema)),
         new(16, "the transaction ids' and kept answers' age indexes dropped", store => store.Writer.RunDirect(GameStore.DropAgeIndexes)),
         new(17, "the transaction ids and kept answers in one table", store => store.Writer.RunDirect(GameStore.MergeTransactionIds)),
+        new(18, "the battle tickets the server opened for battles that pay", store => store.Writer.RunDirect(Server.Commands.BattleTickets.Schema)),
         new(19, "the sign-in tokens already used, each until it runs out, and the cloud copies by the caller that first saved them",
             store => store.Writer.RunDirect(GameStore.UsedSignInTokensSchema + GameStore.CopiesByOwnerSchema)),
     ];

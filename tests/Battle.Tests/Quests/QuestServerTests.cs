@@ -249,7 +249,8 @@ public sealed class QuestServerTests
             Assert.Equal(0, PelScripts.DailyQuestManager.QuestStatus[1]);
             Assert.Equal(1, PelScripts.DailyQuestManager.QuestStatus[0]);
 
-            s.Manager.LightSendMessage("""{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":12,"kb":1}}""");
+            s.OpenBattle(Game.Net.Seams.GamePlayMode.Campaign, 1);
+            s.Manager.LightSendMessage($$$"""{"c":"as1","tId":77,"d":{"l":1,"s":1,"e":5,"ke":12,"kb":1,"tk":{{{GameManager.Instance.BattleTicket}}}}}""");
             await s.SettleNetworkAsync();
             await ReadAsync(s);
 

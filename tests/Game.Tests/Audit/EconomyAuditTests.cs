@@ -28,13 +28,15 @@ public sealed class EconomyAuditTests
 
     private sealed record Step(string Command, Func<long, string> Frame);
 
-    private static List<Step> Road()
+    private static List<Step> Road(SessionScope s)
     {
         var road = new List<Step> { new("u", id => ValueFrames.SetAsset2(id, "sd2", [new("auditTutorial", 1)])) };
         for (var stage = 1; stage <= 5; stage++)
         {
             var l = stage;
-            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"g":{{StageGold(l)}},"e":5,"ke":12,"kb":0}""")));
+            // Each stage is a battle the server opened as the launch does.
+            var ticket = 0L;
+            road.Add(new("as1", id => Frame(id, "as1", $$"""{"l":{{l}},"s":1,"g":{{StageGold(l)}},"e":5,"ke":12,"kb":0,"tk":{{(ticket = ticket != 0 ? ticket : s.OpenBattle(GamePlayMode.Campaign, l))}}}""")));
         }
 
         road.Add(new("d5", id => Frame(id, "d5", """{"l":2,"p":40}""")));
@@ -95,7 +97,7 @@ public sealed class EconomyAuditTests
         var answers = new List<string>();
         var ids = new List<long>();
         var resent = 0;
-        var road = Road();
+        var road = Road(s);
         // Every frame goes once more, at a seeded random moment: after its answer, or after up to three later steps.
         var due = new List<(int Step, long Id, string Frame)>();
         async Task ResendDueAsync(int step)

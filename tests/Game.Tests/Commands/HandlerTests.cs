@@ -160,9 +160,10 @@ public sealed class HandlerTests
         Assert.Equal([(12, (int)GamePlayMode.Campaign, 1, true), (3, (int)GamePlayMode.BossMode, 0, false)],
             cached.Select(r => (r.level, r.mode, r.difficult, r.isWin)));
 
-        // The next login pushes them, and the server stores them.
+        // The next login pushes them and the push is answered, so nothing stays behind; no battle ticket stands for
+        // them (the battles were flown without a server), so the server stores and pays neither.
         c.Session.LoginAndWait();
         c.Session.Settle(() => !c.Session.Services.Cache.HasMsgCached(), "cache pushed");
-        Assert.Equal(2, c.Session.Server.Store.GetStageResults(SessionScope.Account).Count);
+        Assert.Empty(c.Session.Server.Store.GetStageResults(SessionScope.Account));
     }
 }

@@ -85,7 +85,7 @@ public sealed class OfflineReplayTests
     }
 
     [Fact]
-    public async Task An_offline_stage_after_an_online_run_is_paid_once_from_its_result_and_raises_without_one_are_not_sent()
+    public async Task An_offline_stage_after_an_online_run_pays_nothing_without_a_ticket_and_raises_without_a_result_are_not_sent()
     {
         await using var s = await StartAsync();
         try
@@ -134,18 +134,19 @@ public sealed class OfflineReplayTests
             s.Settle(() => LocalBehaviourCaching.Current.IsEmpty && !File.Exists(FileDataPath.Of<LocalBehaviourCaching>()!), "offline cache replayed");
             await s.SettleNetworkAsync();
 
-            // The result paid its gold and gems once; the spend was sent; no raise was.
-            Assert.Single(s.Server.Store.GetStageResults(SessionScope.Account));
+            // The stage was flown offline, so no battle ticket stands for its result: it is pushed, answered and paid
+            // nothing; the spend was sent; no raise was.
+            Assert.Empty(s.Server.Store.GetStageResults(SessionScope.Account));
             Assert.False(s.Services.Cache.HasResult(77));
             var sent = s.Received().Skip(before).ToList();
             Assert.Single(sent, f => f.Contains("\"c\":\"as0\"", StringComparison.Ordinal));
             var changes = sent.Where(f => f.Contains("\"c\":\"s\"", StringComparison.Ordinal)).ToList();
             var change = Assert.Single(changes);
             Assert.Contains("\"gold\":-100", change, StringComparison.Ordinal);
-            Assert.Equal(50000 + 120 - 100, Stored(s, "gold"));
-            Assert.Equal(302, Stored(s, "crystal"));
+            Assert.Equal(50000 - 100, Stored(s, "gold"));
+            Assert.Equal(300, Stored(s, "crystal"));
             Assert.Equal(500, Stored(s, "Stone4"));
-            Assert.Equal(50020, CurrencyDataSystem.Gold);
+            Assert.Equal(49900, CurrencyDataSystem.Gold);
         }
         finally
         {

@@ -29,7 +29,8 @@ public sealed class OfflineCacheTests
         s.Settle(() => s.Received().Count >= 5, "login frames");
 
         Assert.Equal(Fixtures.Lines("first-login-with-cache.txt", s.Token), s.Received().Select(Fixtures.MaskIds));
-        Assert.Equal(2, s.Server.Store.GetStageResults(SessionScope.Account).Count);
+        // Results kept from before any battle ticket (an older build, or flown offline) are answered and dropped, unpaid.
+        Assert.Empty(s.Server.Store.GetStageResults(SessionScope.Account));
         Assert.Null(Reload(s, SessionScope.Account).GetMsgList());
         var other = Assert.Single(Reload(s, SessionScope.OtherAccount).GetMsgList()!);
         Assert.Equal(9, other.level);
@@ -44,12 +45,12 @@ public sealed class OfflineCacheTests
         s.LoginAndWaitForAcceptOrPush();
         s.Settle(() => s.Received().Any(f => f.Contains("\"as0\"", StringComparison.Ordinal)), "push");
 
-        // The recorder sees the frame on arrival; the server stores it a moment later.
-        s.Settle(() => s.Server.Store.GetStageResults(SessionScope.Account).Count == 2, "results stored");
+        // The results name no battle ticket, so the server stores none of them, then or at the second push; the lost
+        // answer keeps both on the device until an answer comes.
         s.Host.StepSeconds(2f);
         Assert.DoesNotContain("""{"c":"w"}""", s.Received());
         Assert.False(s.Manager.IsLogined);
-        Assert.Equal(2, s.Server.Store.GetStageResults(SessionScope.Account).Count);
+        Assert.Empty(s.Server.Store.GetStageResults(SessionScope.Account));
         Assert.Equal(2, s.Services.Cache.GetMsgList()!.Count);
 
         // The login flow gives up and logs in again: the same results go out under a new transaction id.
@@ -65,7 +66,7 @@ public sealed class OfflineCacheTests
         Assert.Equal(2, pushes.Count);
         Assert.Equal(Fixtures.MaskIds(pushes[0]), Fixtures.MaskIds(pushes[1]));
         Assert.Equal(ResultIds(pushes[0]), ResultIds(pushes[1]));
-        Assert.Equal(2, s.Server.Store.GetStageResults(SessionScope.Account).Count);
+        Assert.Empty(s.Server.Store.GetStageResults(SessionScope.Account));
         Assert.Null(s.Services.Cache.GetMsgList());
     }
 
@@ -88,7 +89,9 @@ public sealed class OfflineCacheTests
         gate.Release();
         s.Settle(() => s.Manager.IsLogined, "logged in");
         Assert.DoesNotContain("""{"c":"w"}""", s.Received());
-        Assert.Single(s.Server.Store.GetStageResults(SessionScope.Account));
+        // Kept while the connection was lost, before any ticket: pushed and answered, paid nothing.
+        Assert.Empty(s.Server.Store.GetStageResults(SessionScope.Account));
+        Assert.Null(s.Services.Cache.GetMsgList());
     }
 
     [Fact]

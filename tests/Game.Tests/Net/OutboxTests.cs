@@ -45,10 +45,17 @@ public sealed class OutboxTests
 
     private const string ValueKey = "outboxGold";
 
-    private static string EndFrame(long id) => $$"""{"c":"as1","d":{"l":7,"s":3,"e":5,"ke":40,"kb":1},"tId":{{id}}}""";
+    private static string EndFrame(long id, long tk) => $$"""{"c":"as1","d":{"l":7,"s":3,"e":5,"ke":40,"kb":1,"tk":{{tk}}},"tId":{{id}}}""";
 
-    private static TotalDataCachedMsg.LocalDataCachedMsg Result() =>
-        new() { shipUsing = 2, level = 7, mode = 0, difficult = 2, isWin = true, duration = 95, goldCollect = 120, timeCreated = 638800000000000000 };
+    private static TotalDataCachedMsg.LocalDataCachedMsg Result(long tk) =>
+        new() { shipUsing = 2, level = 7, mode = 0, difficult = 2, isWin = true, duration = 95, goldCollect = 120, timeCreated = 638800000000000000, tk = tk };
+
+    // Stage 7 on crazy, opened by the server as the launch does (stage 7 already won on hard there).
+    private static long Ticket(SessionScope s)
+    {
+        s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL7", 2)], false, []);
+        return s.OpenBattle(GamePlayMode.Campaign, 7, 2);
+    }
 
     [Theory]
     [MemberData(nameof(Cases))]
@@ -60,6 +67,7 @@ public sealed class OutboxTests
         await s.SettleNetworkAsync();
 
         var command = stageResult ? "as1" : WebSocketManager.ChangeCommand;
+        var ticket = stageResult ? Ticket(s) : 0;
         AnswerGate? gate = null;
         switch (loss)
         {
@@ -81,7 +89,7 @@ public sealed class OutboxTests
                 break;
         }
 
-        var id = Send(s, stageResult);
+        var id = Send(s, stageResult, ticket);
         // Kept before it went anywhere, and never put in the resend table for an end-of-stage frame.
         Assert.True(stageResult ? s.Services.Cache.HasResult(id) : s.Services.Cache.HasFrame(id));
         if (stageResult)
@@ -131,7 +139,7 @@ public sealed class OutboxTests
         Login(s, relay: null);
         var resultGate = s.Server.Hooks.HoldAnswers("as1");
         var valueGate = s.Server.Hooks.HoldAnswers(WebSocketManager.ChangeCommand);
-        var resultId = Send(s, stageResult: true);
+        var resultId = Send(s, stageResult: true, Ticket(s));
         var valueId = Send(s, stageResult: false);
         s.Settle(() => resultGate.Reached.IsCompleted && valueGate.Reached.IsCompleted, "both handled, answers held");
 
@@ -157,6 +165,8 @@ public sealed class OutboxTests
     {
         await using var c = await Game.Tests.Commands.CommandScope.StartAsync(login: true);
         var s = c.Session;
+        s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL12", 1)], false, []);
+        s.OpenBattle(GamePlayMode.Campaign, 12, 1);
         s.Server.Hooks.CloseOn("as1", CloseTiming.BeforeHandling);
         PelScripts.WebSocketPel.CreateReqEndCampMode(12, 2, 5, 40, 1);
         AwaitLossNoticed(s);
@@ -179,8 +189,9 @@ public sealed class OutboxTests
     {
         await using var s = await SessionScope.StartAsync();
         Login(s, relay: null);
+        var ticket = Ticket(s);
         s.Battle.GameStateCurrent = GameState.InGameplay;
-        var id = Send(s, stageResult: true);
+        var id = Send(s, stageResult: true, ticket);
         s.Settle(() => !s.Services.Cache.HasResult(id), "answer handled in battle");
         Assert.Equal(1, s.Server.Store.CountResultRecords(SessionScope.Account, id));
     }
@@ -211,12 +222,12 @@ public sealed class OutboxTests
     private static void AwaitLossNoticed(SessionScope s) =>
         s.Settle(() => !s.Manager.IsLogined && s.Manager.Websocket is not { State: WebSocketClientState.Open }, "loss noticed");
 
-    private static long Send(SessionScope s, bool stageResult)
+    private static long Send(SessionScope s, bool stageResult, long ticket = 0)
     {
         if (stageResult)
         {
             var id = s.Services.TransactionIds.Next();
-            s.Manager.SendStageResult(id, EndFrame(id), Result());
+            s.Manager.SendStageResult(id, EndFrame(id, ticket), Result(ticket));
             return id;
         }
 

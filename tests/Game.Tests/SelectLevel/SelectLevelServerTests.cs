@@ -51,6 +51,10 @@ public sealed class SelectLevelServerTests
                 progress.Numbers[LevelDataRuntime.Key(stage)] = stage == 1 ? 2 : 1;
             }
 
+            // The server's own record opens the battle: the same stages won there.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u",
+                [.. Enumerable.Range(1, 7).Select(stage => new KeyValuePair<string, double>(LevelDataRuntime.Key(stage), stage == 1 ? 2 : 1))], false, []);
+
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             Values.SetLocalData(Game.DBF.SUPER_BOOSTER, 1);
             LevelDataRuntime.RefreshMaxLevelAndStarTotal();
@@ -67,8 +71,10 @@ public sealed class SelectLevelServerTests
 
             dialog.StartPlay();
 
-            // Ship 3 costs 6; the change reaches the server's store.
+            // Ship 3 costs 6; the server takes it when it opens the battle.
             scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value == 94, "energy spent on the server");
+            // The battle loads once the ticket's answer is back.
+            scope.Settle(() => GameManager.Instance.BattleTicket != 0, "the battle opened");
             scope.Host.StepUntil(() => EnemyManager.InstanceOrNull is not null, 120, "the battle");
             var session = GameManager.Instance;
             Assert.Equal((GamePlayMode.Campaign, 2, CampaignModePlay.HARD, 3), (session.modePlay, session.LevelPlay, session.campaignModePlay, session.shipUsing));

@@ -1065,6 +1065,21 @@ CREATE TABLE pvp_pass_purchases (
     plus       INTEGER NOT NULL
 ) WITHOUT ROWID;
 
+-- table battle_tickets battle_tickets
+CREATE TABLE battle_tickets (
+    ticket     INTEGER NOT NULL PRIMARY KEY,
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    mode       INTEGER NOT NULL,
+    stage      INTEGER NOT NULL,
+    difficulty INTEGER NOT NULL,
+    seed       INTEGER NOT NULL,
+    started_at INTEGER NOT NULL,
+    paid_at    INTEGER
+);
+
+-- index battle_tickets_account battle_tickets
+CREATE INDEX battle_tickets_account ON battle_tickets (account_id, started_at);
+
 -- table used_sign_in_tokens used_sign_in_tokens
 CREATE TABLE used_sign_in_tokens (
     token_id   TEXT PRIMARY KEY,

@@ -60,6 +60,12 @@ public sealed class GameManager : Singleton<GameManager>
     /// <summary>The energy spent for the battle now running, taken when it started.</summary>
     public int EnergyThisBattle { get; private set; }
 
+    /// <summary>The ticket the server opened the coming or running battle with; 0 when it opened none (no result pays).</summary>
+    public long BattleTicket { get; set; }
+
+    /// <summary>Whether a launch waits for its ticket's answer (a second tap opens no second battle).</summary>
+    public bool OpeningBattle { get; set; }
+
     protected override void OnCreated()
     {
         SetInstance(this);

@@ -463,6 +463,11 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         d["e"] = session.EnergyThisBattle;
         d["ke"] = KillEnemyCount;
         d["kb"] = KillBossCount;
+        if (session.BattleTicket != 0)
+        {
+            d["tk"] = session.BattleTicket;
+        }
+
         return Frame(command, d, tId);
     }
 
@@ -565,5 +570,6 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         items = ServerPaysGold(Session.modePlay) ? Drops() : null,
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
+        tk = Session.BattleTicket,
     };
 }

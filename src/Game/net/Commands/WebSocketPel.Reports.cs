@@ -62,8 +62,15 @@ public static partial class WebSocketPel
 
     // The frame's transaction id is the result's id: the session keeps the result in its outbox under it before the
     // frame goes out (once, without resend or callbacks), and the answer naming it ends it.
+    // The report and its kept result name the battle's ticket, as the battle's own end frame does.
     private static void SendStageReport(string command, Engine.Serialisation.JsonNode d, TotalDataCachedMsg.LocalDataCachedMsg result)
     {
+        if (Game.GameManager.InstanceOrNull?.BattleTicket is { } ticket and not 0)
+        {
+            d["tk"] = ticket;
+            result.tk = ticket;
+        }
+
         var id = NewId();
         WebSocketManager.SendOrKeepStageResult(id, Frame.Text(("c", command), ("d", d), ("tId", id)), result);
     }

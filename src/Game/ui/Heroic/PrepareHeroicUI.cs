@@ -168,10 +168,14 @@ public sealed class PrepareHeroicUI : BasePopupUI
         session.LevelPlay = level;
         session.shipUsing = shipUsing;
         session.boosterUsingList = GetBoosterUsingList();
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -cost, ConsumeGemPos.NONE);
-        PrePlayStart.Pop();
-        Log.Info($"Heroic start: stage {level}, ship {shipUsing}, energy -{cost}");
-        PrePlayStart.LoadBattle(World);
+
+        // The server opens the battle and takes its energy; the battle loads once it has.
+        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.Heroic, level, 0, cost, () =>
+        {
+            PrePlayStart.Pop();
+            Log.Info($"Heroic start: stage {level}, ship {shipUsing}, energy -{cost}");
+            PrePlayStart.LoadBattle(World);
+        });
     }
 
     public List<BoosterType> GetBoosterUsingList() => PrePlayStart.BoostersOn(toggleSelectBoosters);

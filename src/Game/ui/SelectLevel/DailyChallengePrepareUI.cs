@@ -136,7 +136,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
         switch (playType)
         {
             case PlayType.Video:
-                if (!VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, StartBattle))
+                if (!VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, () => StartBattle()))
                 {
                     ToastManager.instance?.Show(DialogPlayDailyChallenger.NoVideoText, 1.25f, ToastObj.ToastType.Mid);
                 }
@@ -153,12 +153,14 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
             return;
         }
 
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -EnergyCost, ConsumeGemPos.NONE);
-        StartBattle();
+        StartBattle(EnergyCost);
     }
 
-    /// <summary>Counts the play, flies the chosen ship with its ticket and boosters taken, closes and loads.</summary>
-    public void StartBattle() => DialogPlayDailyChallenger.Start(World, GetBoosterUsingList(), shipChoose);
+    /// <summary>
+    /// Has the server open the battle (taking <paramref name="energy"/>, none after a video), then counts the play, flies
+    /// the chosen ship with its ticket and boosters taken, closes and loads.
+    /// </summary>
+    public void StartBattle(int energy = 0) => DialogPlayDailyChallenger.Start(World, GetBoosterUsingList(), shipChoose, energy);
 
     /// <summary>The panel's template for the popup catalogue.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)

@@ -261,11 +261,15 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
         var session = Session;
         session.modePlay = GamePlayMode.BossMode;
         session.boosterUsingList = PrePlayStart.BoostersOn(toggleSelectBoosters);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
-        TrackingManager.Current?.BossModePlay(session.LevelPlay);
-        PrePlayStart.Pop();
-        Log.Info($"Boss start: boss {bossNumber}, stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, energy -{energyReq}");
-        PrePlayStart.LoadBattle(World);
+
+        // The server opens the battle and takes its energy; the battle loads once it has.
+        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.BossMode, session.LevelPlay, (int)session.campaignModePlay, energyReq, () =>
+        {
+            TrackingManager.Current?.BossModePlay(session.LevelPlay);
+            PrePlayStart.Pop();
+            Log.Info($"Boss start: boss {bossNumber}, stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, energy -{energyReq}");
+            PrePlayStart.LoadBattle(World);
+        });
     }
 
     public override void ClosePopup()

@@ -415,7 +415,14 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         var session = Session;
         session.modePlay = GamePlayMode.Campaign;
         session.boosterUsingList = [.. toggleSelectBoosters.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
+
+        // The server opens the battle and takes its energy; the battle loads once it has.
+        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.Campaign, session.LevelPlay, (int)session.campaignModePlay, energyReq, Launch);
+    }
+
+    private void Launch()
+    {
+        var session = Session;
         PrePlaySeams.Of(World).Track("campaign_play " + PrePlaySeams.Number(session.LevelPlay));
 
         // The popup canvas outlives the scene, so the dialog closes (and leaves the back stack) even while the back
@@ -427,7 +434,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         back.SetLockBack(locked);
 
         PrePlaySeams.Other(World)?.AddPlayCountAfterLevel10();
-        Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{energyReq}");
+        Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList ?? [])}], energy -{energyReq}");
         PrePlaySeams.Of(World).LoadBattle(BattleScenes.Gameplay);
     }
 

@@ -199,8 +199,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
             return;
         }
 
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energyReq, ConsumeGemPos.NONE);
-        Play();
+        Play(energyReq);
     }
 
     /// <summary>Waits up to 10 s for a video (checking every 200 ms); none ready: a toast and no play.</summary>
@@ -228,7 +227,7 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
                 waited += 0.2f;
             }
 
-            VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, Play);
+            VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, () => Play());
         }
         finally
         {
@@ -237,13 +236,18 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
     }
 
     /// <summary>The daily-challenge battle start: count the play, fill the session, close, load the battle.</summary>
-    public void Play() => Start(World, PrePlayStart.BoostersOn(toggleSelectBoosters), null);
+    /// <summary>Starts the station's battle; <paramref name="energy"/> is what the server takes for it (none after a video).</summary>
+    public void Play(int energy = 0) => Start(World, PrePlayStart.BoostersOn(toggleSelectBoosters), null, energy);
 
     /// <summary>
     /// A station's start from either pre-play form: counts the play on the server ("cd2"), fills the session (a panel
     /// also hands its ticket ship, whose ticket and boosters are taken), closes the form and the list under it, loads.
     /// </summary>
-    public static void Start(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip)
+    public static void Start(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip, int energy) =>
+        Game.Battle.Flow.BattleTickets.Open(world, GamePlayMode.DailyChallenge, Session.LevelPlay, 0, energy, () => Launch(world, boosters, ticketShip));
+
+    // The server opened the battle: the play is counted, the session filled and the battle loaded.
+    private static void Launch(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip)
     {
         var session = Session;
         var station = session.LevelPlay;

@@ -321,12 +321,16 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
         session.modePlay = GamePlayMode.Campaign;
         session.shipUsing = shipChoose;
         session.boosterUsingList = GetBoosterUsingList();
-        session.DecreaseBoosterData(true);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -cost, ConsumeGemPos.NONE);
-        PrePlaySeams.Of(World).Track("campaign_play " + PrePlaySeams.Number(session.LevelPlay));
-        PrePlayStart.Pop();
-        Log.Info($"Campaign start (panel): stage {session.LevelPlay}, {campaignMode}, ship {shipChoose}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{cost}");
-        PrePlayStart.LoadBattle(World);
+
+        // The server opens the battle and takes its energy; the ship's ticket is charged and the battle loads once it has.
+        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.Campaign, session.LevelPlay, (int)campaignMode, cost, () =>
+        {
+            session.DecreaseBoosterData(true);
+            PrePlaySeams.Of(World).Track("campaign_play " + PrePlaySeams.Number(session.LevelPlay));
+            PrePlayStart.Pop();
+            Log.Info($"Campaign start (panel): stage {session.LevelPlay}, {campaignMode}, ship {shipChoose}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{cost}");
+            PrePlayStart.LoadBattle(World);
+        });
     }
 
     public override void ClosePopup()

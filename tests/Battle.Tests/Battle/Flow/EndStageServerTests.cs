@@ -27,6 +27,7 @@ public sealed class EndStageServerTests
         session.modePlay = mode;
         session.LevelPlay = stage;
         session.campaignModePlay = difficulty;
+        scope.OpenBattle(mode, stage, (int)difficulty);
         GameManager.LastEnergyConsume = 5 + (int)difficulty;
         scope.World.Scenes.Load(BattleScenes.Gameplay);
         scope.Scenes.SceneOverride = BattleScenes.Gameplay;
@@ -67,7 +68,7 @@ public sealed class EndStageServerTests
             Assert.Equal(progress.KillBossCount, report.KillsBoss);
             var frame = scope.Received().Single(f => f.Contains("\"as1\"", StringComparison.Ordinal));
             // The stones and recipes picked up ride along as "it" when the battle's draws dropped any.
-            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+\},"tId":\d+\}$""", frame);
+            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+,"tk":\d+\},"tId":\d+\}$""", frame);
             // The result sat in the outbox from before the send until the answer named its id.
             scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "answer ended the outbox entry");
         }
@@ -107,6 +108,43 @@ public sealed class EndStageServerTests
     }
 
     [Fact]
+    public async Task A_launch_the_server_refuses_does_not_fly_and_takes_no_energy()
+    {
+        ResetBattle();
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("energy", 50)], false, []);
+            var launched = 0;
+
+            // Stage 9 of an account that has won nothing, then stage 1 with too little energy for its price.
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 9, 0, 5, () => launched++);
+            scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 9 answered");
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 60, () => launched++);
+            scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 1 answered");
+
+            Assert.Equal(0, launched);
+            Assert.Equal(0, GameManager.Instance.BattleTicket);
+            Assert.Equal(2, scope.Logs.Count(l => l.Message.StartsWith("Battle ticket refused", StringComparison.Ordinal)));
+            Assert.Equal(50, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "energy").Value);
+
+            // A stage it can fly opens, once however often the button is tapped while the answer is on its way.
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
+            scope.Settle(() => launched > 0, "stage 1 opened");
+            await scope.SettleNetworkAsync();
+            Assert.Equal(1, launched);
+            Assert.NotEqual(0, GameManager.Instance.BattleTicket);
+            Assert.Equal(45, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "energy").Value);
+        }
+        finally
+        {
+            ResetBattle();
+        }
+    }
+
+    [Fact]
     public async Task Without_a_connection_the_result_is_kept_for_the_next_login()
     {
         ResetBattle();
@@ -117,6 +155,9 @@ public sealed class EndStageServerTests
             scope.Login.SetLoginType(LoginType.Online);
             WinStage(scope, 1, CampaignModePlay.NORMAL);
             var cached = Assert.Single(scope.Services.Cache.GetMsgList()!);
+            // The launch said the battle would pay nothing, and its result names no ticket.
+            Assert.Contains(scope.Logs, l => l.Message.Contains("Battle ticket: no server", StringComparison.Ordinal));
+            Assert.Equal(0, cached.tk);
             Assert.Equal(1, cached.level);
             Assert.True(cached.isWin);
             Assert.Equal((int)GamePlayMode.Campaign, cached.mode);

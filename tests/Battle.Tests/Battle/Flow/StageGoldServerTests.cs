@@ -86,7 +86,7 @@ public sealed class StageGoldServerTests
     }
 
     [Fact]
-    public async Task A_stage_won_without_a_connection_is_paid_by_the_push_of_the_next_login()
+    public async Task A_stage_flown_without_a_connection_had_no_ticket_so_the_push_of_the_next_login_pays_nothing()
     {
         EndStageServerTests.ResetBattle();
         await using var scope = await SessionScope.StartAsync();
@@ -99,15 +99,15 @@ public sealed class StageGoldServerTests
             Assert.True(gold > 0, "the stage gave no gold");
             Assert.Single(scope.Services.Cache.GetMsgList()!);
 
-            // The game is closed on the end screen and started again: its first login pushes the kept result.
+            // The game is closed on the end screen and started again: its first login pushes the kept result, which no
+            // battle ticket stands for, so it is answered and dropped and pays nothing.
             EndStageServerTests.ResetBattle();
             scope.RestartWorld();
             scope.LoginAndWait();
             scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "the push was answered");
-            Assert.Equal(before + gold, ServerGold(scope));
-            Assert.Single(scope.Server.Store.GetStageResults(SessionScope.Account));
+            Assert.Equal(before, ServerGold(scope));
+            Assert.Empty(scope.Server.Store.GetStageResults(SessionScope.Account));
             Assert.DoesNotContain(scope.Received(), SendsGoldThroughS);
-            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("gold") == before + gold, "mirror took the paid balance");
         }
         finally
         {

@@ -1,0 +1,106 @@
+using System.Globalization;
+using System.Text.Json;
+using Server.Commands;
+
+namespace Server.Tests;
+
+/// <summary>Opens battles the way the game does before it reports them: a ticket from "bt", then the flight.</summary>
+internal static class Battles
+{
+    // Far above the ids the tests give their own frames, so a ticket's answer is never kept under a report's id.
+    private static long _nextId = 900_000_000;
+
+    /// <summary>
+    /// Opens a battle of <paramref name="mode"/> at <paramref name="stage"/>: the progress it needs is written first
+    /// (campaign: every stage before it won; boss mode: its stage won), the energy topped up to its price, and then the
+    /// server's clock moves past the stage's least flight unless <paramref name="fly"/> is false. Returns the ticket.
+    /// </summary>
+    public static async Task<long> OpenAsync(ServerScope scope, WsClient client, int mode, int stage, int difficulty = 0, bool fly = true)
+    {
+        var account = ServerScope.Account;
+        var numbers = scope.Server.Store.ReadAll(account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        var progress = new List<KeyValuePair<string, double>>();
+        var last = mode == StageGold.CampaignMode ? stage - 1 : mode == BossModeGold.Mode ? stage : 0;
+        for (var l = 1; l <= last; l++)
+        {
+            if (numbers.GetValueOrDefault("pL" + l.ToString(CultureInfo.InvariantCulture)) < 1)
+            {
+                progress.Add(new("pL" + l.ToString(CultureInfo.InvariantCulture), 1));
+            }
+        }
+
+        if (mode == StageGold.CampaignMode && difficulty > 0 && numbers.GetValueOrDefault("pL" + stage.ToString(CultureInfo.InvariantCulture)) < difficulty)
+        {
+            progress.Add(new("pL" + stage.ToString(CultureInfo.InvariantCulture), difficulty));
+        }
+
+        if (progress.Count > 0)
+        {
+            await scope.Server.Store.WriteNumbersAsync(account, 0, "u", progress, add: false);
+        }
+
+        var reply = await RequestAsync(scope, client, mode, stage, difficulty);
+        Assert.True(reply.GetProperty("s").GetInt32() == 0, reply.ToString());
+        if (fly)
+        {
+            Fly(scope, mode, stage);
+        }
+
+        return reply.GetProperty("d").GetProperty("k").GetInt64();
+    }
+
+    /// <summary>Asks for a ticket as the account stands, its energy topped up to the price; the answer.</summary>
+    public static async Task<JsonElement> RequestAsync(ServerScope scope, WsClient client, int mode, int stage, int difficulty = 0)
+    {
+        var price = Price(mode, stage);
+        var energy = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Where(p => p.Key == CurrencyRules.Energy).Select(p => p.Value).DefaultIfEmpty(0).First();
+        if (energy < price)
+        {
+            await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new(CurrencyRules.Energy, price)], add: false);
+        }
+
+        // A push the server sends between (a notice, a quest count) is not the ticket's answer.
+        await client.SendAsync(Frame(mode, stage, difficulty, price));
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == BattleTickets.Open)
+            {
+                return reply;
+            }
+        }
+    }
+
+    /// <summary>The least energy a battle's ticket charges.</summary>
+    public static int Price(int mode, int stage) => mode == 4 ? BattleTickets.HeroicEnergy(stage) : BattleTickets.Settings.Energy[mode].Floor;
+
+    /// <summary>The ticket request the game sends for a battle.</summary>
+    public static string Frame(int mode, int stage, int difficulty, int energy) =>
+        $$"""{"c":"bt","d":{"m":{{mode}},"l":{{stage}},"df":{{difficulty}},"e":{{energy}}},"tId":{{Interlocked.Increment(ref _nextId)}}}""";
+
+    /// <summary>
+    /// Sends <paramref name="frame"/> naming a ticket asked for as the account stands (none when the server opens no such
+    /// battle), after the stage's least flight; the answer.
+    /// </summary>
+    public static async Task<JsonElement> SendAsync(ServerScope scope, WsClient client, int mode, int stage, string frame, int difficulty = 0)
+    {
+        var ticket = await RequestAsync(scope, client, mode, stage, difficulty);
+        Fly(scope, mode, stage);
+        return await client.RequestAsync(Naming(frame, ticket.GetProperty("s").GetInt32() == 0 ? ticket.GetProperty("d").GetProperty("k").GetInt64() : 0));
+    }
+
+    /// <summary>The game's mode number of an end-of-stage command.</summary>
+    public static int Mode(string command) => command switch { "as1" => 0, "as2" => 3, "as3" => 4, _ => 5 };
+
+    /// <summary>An end-of-stage frame (or a pushed result) naming <paramref name="ticket"/>.</summary>
+    public static string Naming(string frame, long ticket)
+    {
+        var tk = "\"tk\":" + ticket.ToString(CultureInfo.InvariantCulture) + ",";
+        var at = frame.IndexOf("\"d\":{", StringComparison.Ordinal);
+        return at < 0 ? "{" + tk + frame[1..] : frame.Insert(at + 5, tk);
+    }
+
+    /// <summary>Moves the server's clock past the stage's least flight.</summary>
+    public static void Fly(ServerScope scope, int mode, int stage) =>
+        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(BattleTickets.MinFlightMs(mode, stage) + 1));
+}
