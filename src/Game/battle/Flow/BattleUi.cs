@@ -279,8 +279,7 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (_stonetxt is not null && val > 0)
         {
             _stonetxt.Object.SetActive(true);
-            _stonetxt.Text = "STONE " + (stoneIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " x" +
-                val.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _stonetxt.Text = RewardItemNames.Line(RewardItemNames.Short(RewardItem.Stone1 + stoneIndex), val).ToUpperInvariant();
         }
     }
 
