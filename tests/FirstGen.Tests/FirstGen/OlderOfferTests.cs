@@ -175,7 +175,7 @@ public sealed class OlderOfferTests : EndGameFixture
         ItemManager.showedPack = SalePackType.CardBronzeDamage;
         DialogSaleItem.Instance!.ShowRandom(null, true);
         Assert.Equal(SalePackType.MillionairePack, ItemManager.showedPack);
-        Assert.Equal("1,000,000 Gold", TextOf(DialogSaleItem.Instance.txtRows));
+        Assert.Equal("Gold ×1,000,000", TextOf(DialogSaleItem.Instance.txtRows));
     }
 
     [Fact]
@@ -188,7 +188,7 @@ public sealed class OlderOfferTests : EndGameFixture
         Assert.True(popup.isShowed);
         Assert.Equal(ShopID.flashgold2, popup.product!.Id);
         Assert.Equal("BIG GOLD FLASH SALE", TextOf(popup.txtTitle));
-        Assert.Equal("300,000 Gold", TextOf(popup.txtContents));
+        Assert.Equal("Gold ×300,000", TextOf(popup.txtContents));
         Assert.Equal("00:10:00", TextOf(popup.txtTime));
         _now = Noon.AddSeconds(600);
         Host.Step(2);
