@@ -63,6 +63,11 @@ public sealed class TutorialSkipTests : ScreensFixture
         Assert.StartsWith("COLLECTED  GOLD ×1,000", win._collectedTxt!.Text, StringComparison.Ordinal);
         Host.StepSeconds(2.1f);
         Assert.Same(win._nextBtn!.Object, win.TutParPlaced!.Parent);
+
+        // The ringed NEXT is what Enter presses.
+        Host.Input.TapKey(Engine.Input.Key.Enter);
+        Host.Step(2);
+        Assert.Single(Logged, l => l == "Enter pressed Button NEXT");
     }
 
     [Fact]
