@@ -1,11 +1,11 @@
 #!/usr/bin/env python3
 """Prints the loudest sample (0 to 1) of a stretch of a WAV file that is still being written.
 
-usage: wav_peak.py FILE FROM-BYTE TO-BYTE
+usage: wav_peak.py FILE FROM-BYTE TO-BYTE [--clipped]
 
 The byte offsets are the file's sizes at two moments (a writer appends samples as they are played), so the stretch is
 what was heard between them. The header is read for the sample format; a data chunk whose length the writer has not
-filled in yet runs to the end of the file.
+filled in yet runs to the end of the file. With --clipped a third number follows: the samples at full scale.
 """
 import array
 import struct
@@ -45,7 +45,12 @@ def main():
     else:
         sys.exit("unread sample format %d/%d bits" % (tag, bits))
     peak = max((abs(s) for s in samples), default=0) / full
-    print("%.4f %d" % (peak, len(chunk) // align))
+    if sys.argv[4:] == ["--clipped"]:
+        # A 16-bit sample clipped at the top is 32767, one short of the scale's 32768.
+        clipped = sum(1 for s in samples if abs(s) >= full - (1 if full > 1 else 0))
+        print("%.4f %d %d" % (peak, len(chunk) // align, clipped))
+    else:
+        print("%.4f %d" % (peak, len(chunk) // align))
 
 
 main()

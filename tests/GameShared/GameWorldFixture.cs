@@ -51,5 +51,6 @@ public abstract class GameWorldFixture : IDisposable
         IxComponentCaching.Clear();
         PelScripts.RewardAssets.Reset();
         PelScripts.PlayerLevelAndExpManager.ResetStatics();
+        TeskBrailo.LocalizeManager.localizeAsset = null;
     }
 }

@@ -58,12 +58,19 @@ public sealed class AudioMixer
     public const string SfxGroupName = "SFX";
     public const string BgmGroupName = "BGM";
 
+    /// <summary>The loudest sample the mixer hands a device (about -1 dB), leaving the device's resampler room.</summary>
+    public const float LimiterCeiling = 0.89f;
+
+    /// <summary>How long the limiter takes to let a mix that was turned down come back up (to about 63 %).</summary>
+    public const float LimiterReleaseSeconds = 0.15f;
+
     private readonly object _gate = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly MixerGroup[] _groups;
     private long _order;
     private int _nextOwner;
     private bool _paused;
+    private float _limiterGain = 1f; // only the device's thread renders, so only it reads and writes this
 
     public AudioMixer()
     {
@@ -356,6 +363,36 @@ public sealed class AudioMixer
 
         var mix = new MixStep(output, channels, outputRate);
         StepPlayingVoices(ref mix);
+        Limit(output, channels, outputRate);
+    }
+
+    /// <summary>
+    /// The master limiter: many voices summed would pass full scale and clip, so the whole frame (both channels
+    /// together, keeping the stereo image) is turned down at once to <see cref="LimiterCeiling"/> and comes back
+    /// up over <see cref="LimiterReleaseSeconds"/>. Quieter mixes pass untouched.
+    /// </summary>
+    private void Limit(Span<float> output, int channels, int outputRate)
+    {
+        var release = 1f - MathF.Exp(-1f / (LimiterReleaseSeconds * outputRate));
+        var gain = _limiterGain;
+        for (var f = 0; f + channels <= output.Length; f += channels)
+        {
+            var peak = MathF.Abs(output[f]);
+            if (channels == 2)
+            {
+                peak = MathF.Max(peak, MathF.Abs(output[f + 1]));
+            }
+
+            var target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;
+            gain = target < gain ? target : gain + ((target - gain) * release);
+            output[f] *= gain;
+            if (channels == 2)
+            {
+                output[f + 1] *= gain;
+            }
+        }
+
+        _limiterGain = gain;
     }
 
     /// <summary>Runs <paramref name="step"/> on every playing voice, then lets each one end or loop; nothing while the mixer is paused.</summary>

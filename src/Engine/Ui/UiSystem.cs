@@ -38,6 +38,10 @@ public sealed class UiSystem : WorldSystem
     private Texture _white = null!;
     private bool _pressed;
     private SceneObject? _selected;
+
+    // The selection came from a press (a tap or click selects the control): Enter then goes to the screen's default
+    // button, not back to whatever was clicked last. A key move makes the selection the keyboard's own.
+    private bool _selectedByPointer;
     private ITextMeasurer _measurer = HeadlessTextMeasurer.Instance;
 
     public override int Order => 1100;
@@ -111,6 +115,7 @@ public sealed class UiSystem : WorldSystem
     public void SetSelected(SceneObject? obj)
     {
         var current = Selected;
+        _selectedByPointer = false;
         if (current == obj)
         {
             return;
@@ -581,10 +586,12 @@ public sealed class UiSystem : WorldSystem
                 {
                     _keys.MoveDirection = dir;
                     Execute<IMoveHandler>(sel, _keys, static (h, e) => h.OnMove(e));
+                    _selectedByPointer = false;
                 }
 
-                // A selection a popup has opened over (the button that opened it) gives Enter to the popup's default.
-                if (input.SubmitPressed && Reachable<ISubmitHandler>(sel))
+                // A selection a popup has opened over (the button that opened it) gives Enter to the popup's default, and
+                // so does one a press made where the screen has a default.
+                if (input.SubmitPressed && Reachable<ISubmitHandler>(sel) && !(_selectedByPointer && DefaultButton() is not null))
                 {
                     Execute<ISubmitHandler>(sel, _keys, static (h, e) => h.OnSubmit(e));
                 }
@@ -676,6 +683,7 @@ public sealed class UiSystem : WorldSystem
 
             var previousPress = d.PointerPress;
             var pressed = ExecuteHierarchy<IPointerDownHandler>(hit.Object, d, static (h, e) => h.OnPointerDown(e));
+            _selectedByPointer = Selected is not null;
             var click = FindHandler<IPointerClickHandler>(hit.Object);
             pressed ??= click;
             var now = World.Clock.UnscaledTime;

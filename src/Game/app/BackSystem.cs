@@ -214,13 +214,13 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     public void SetLockBack(bool isLock)
     {
-        GameLog.Info($"lock back {isLock}");
+        GameLog.Debug($"lock back {isLock}");
         this.isLock = isLock;
     }
 
     public void SetLockBack(int isLock)
     {
-        GameLog.Info($"lock back {isLock}");
+        GameLog.Debug($"lock back {isLock}");
         this.isLock = isLock == 1;
     }
 

@@ -108,7 +108,7 @@ public abstract class Singleton<T> : Component
             if (_instance is null)
             {
                 // One short line: creating a singleton on first use is ordinary, so no stack trace.
-                GameLog.Info(">> Instantiating Singleton: " + typeof(T).Name);
+                GameLog.Debug(">> Instantiating Singleton: " + typeof(T).Name);
                 _instance = SingletonLookup.Create<T>("(singleton)" + typeof(T).FullName);
             }
             else if (!_instance.Object.ActiveInHierarchy)

@@ -10,6 +10,9 @@ public static class GameLog
     /// <summary>Whether a line written now reaches anyone.</summary>
     public static bool IsRead => Current.IsRead;
 
+    /// <summary>A developer's line: kept by the log's sinks that ask for it, never shown at the default level.</summary>
+    public static void Debug(string message) => Current.Debug(message);
+
     public static void Info(string message) => Current.Info(message);
 
     public static void Warning(string message) => Current.Warning(message);

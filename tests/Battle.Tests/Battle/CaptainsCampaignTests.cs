@@ -74,6 +74,13 @@ public sealed class CaptainsCampaignTests : BattleFixture
         // What the captain left on the field (bombs, zones) may show its sign a few seconds after it went.
         for (var i = 0; i < 180 && (captain.Object.ActiveSelf || (!seen && after++ < 8)); i++)
         {
+            // Until its sign shows, the pilot's shots leave a captain that may leave (none of whose signs waits on its
+            // health) half its health: how soon they would end it hangs on where the pilot flies.
+            if (mayLeave && !seen && captain.health is { } hp && hp.hpCurrent < hp.HpMax * 0.5f)
+            {
+                hp.hpCurrent = hp.HpMax * 0.5f;
+            }
+
             bot.Play(60);
             seen |= Logged.Any(l => l.StartsWith(sign, StringComparison.Ordinal));
             if (seen && i > 20 && captain.Object.ActiveSelf)

@@ -21,7 +21,8 @@ public class AudioTests
     private static AudioClip Constant(string name, float seconds, float value = 1f) =>
         new(name, Enumerable.Repeat(value, (int)(seconds * Rate)).ToArray(), 1, Rate);
 
-    private static AudioClip Ramp(int frames) => new("ramp", Enumerable.Range(0, frames).Select(i => i / (float)frames).ToArray(), 1, Rate);
+    // Half scale: below the master limiter's ceiling, so what is heard is the clip itself.
+    private static AudioClip Ramp(int frames) => new("ramp", Enumerable.Range(0, frames).Select(i => i * 0.5f / frames).ToArray(), 1, Rate);
 
     [Theory]
     [InlineData(-80f, 0f)]
@@ -140,7 +141,7 @@ public class AudioTests
 
         var buffer = new float[4];
         audio.Mixer.Render(buffer, 1, Rate);
-        Assert.Equal([(Rate - 1) / (float)Rate, (Rate - 2) / (float)Rate, (Rate - 3) / (float)Rate, (Rate - 4) / (float)Rate], buffer);
+        Assert.Equal([(Rate - 1) * 0.5f / Rate, (Rate - 2) * 0.5f / Rate, (Rate - 3) * 0.5f / Rate, (Rate - 4) * 0.5f / Rate], buffer);
 
         source.Time = 1f;
         host.Step(30);
@@ -252,5 +253,57 @@ public class AudioTests
         Assert.True(mixer.IsPlaying(extra));
         Assert.Equal(1, mixer.StolenVoices);
         Assert.Equal(AudioMixer.MaxVoices, mixer.ActiveVoices);
+    }
+
+    private static AudioClip Sine(float hz, float seconds, float amplitude) =>
+        new("sine", Enumerable.Range(0, (int)(seconds * Rate)).Select(i => amplitude * MathF.Sin(2 * MathF.PI * hz * i / Rate)).ToArray(), 1, Rate);
+
+    [Theory]
+    [InlineData(1, 1f)]
+    [InlineData(2, 0.6f)]
+    [InlineData(12, 0.8f)]
+    [InlineData(AudioMixer.MaxVoices, 1f)]
+    public void A_crowded_mix_never_reaches_full_scale(int voices, float amplitude)
+    {
+        var mixer = new AudioMixer();
+        for (var i = 0; i < voices; i++)
+        {
+            // Voices a little apart in pitch and start, as a battle's shots and blasts are.
+            mixer.Start(Sine(220 + (i * 37), 1f, amplitude), 1, mixer.Sfx, 1, 1, 1, loop: false, oneShot: true, startSeconds: i * 0.003);
+        }
+
+        var buffer = new float[2 * 512];
+        for (var block = 0; block < 8; block++)
+        {
+            mixer.Render(buffer, 2, Rate);
+            Assert.All(buffer, s => Assert.InRange(MathF.Abs(s), 0f, AudioMixer.LimiterCeiling + 1e-5f));
+        }
+    }
+
+    [Fact]
+    public void The_limiter_leaves_a_quiet_mix_alone_and_lets_it_back_up_after_a_loud_burst()
+    {
+        var mixer = new AudioMixer();
+        var quiet = Constant("quiet", 3f, 0.25f);
+        mixer.Start(quiet, 1, null, 1, 1, 1, loop: false, oneShot: false);
+        var buffer = new float[2 * 100];
+        mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(0.25f, s));
+
+        // A burst four times the ceiling: everything, the quiet voice too, is turned down while it lasts.
+        var burst = mixer.Start(Constant("burst", 1f, 3.5f), 2, null, 1, 1, 1, loop: false, oneShot: true);
+        mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(AudioMixer.LimiterCeiling, s, 5));
+        mixer.Stop(burst);
+
+        // Right after it the quiet voice is still held down; a second later it is back to its own level.
+        mixer.Render(buffer, 2, Rate);
+        Assert.True(buffer[0] < 0.25f * 0.5f, $"{buffer[0]} came back at once");
+        for (var i = 0; i < Rate / 100; i++)
+        {
+            mixer.Render(buffer, 2, Rate);
+        }
+
+        Assert.Equal(0.25f, buffer[^1], 3);
     }
 }

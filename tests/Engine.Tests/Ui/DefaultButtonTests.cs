@@ -73,8 +73,10 @@ public sealed class DefaultButtonTests
         Assert.Equal(expected.Length == 0 ? [] : [expected], pressed);
     }
 
+    // A click selects the control it pressed, but Enter after it is still the screen's default (PLAY), not that
+    // control again; a selection made by the keys or by the screen itself takes the key.
     [Fact]
-    public void A_selected_control_takes_the_key_and_one_a_popup_covers_gives_it_to_the_default()
+    public void A_clicked_control_leaves_the_key_to_the_default_and_a_selected_one_takes_it_unless_a_popup_covers_it()
     {
         var f = new UiFixture();
         var pressed = new List<string>();
@@ -85,7 +87,11 @@ public sealed class DefaultButtonTests
         Assert.Same(shop.Object, f.Ui.Selected);
 
         Press(f, Key.Enter);
-        Assert.Equal(["Shop", "Shop"], pressed);
+        Assert.Equal(["Shop", "Play"], pressed);
+
+        shop.Select();
+        Press(f, Key.Enter);
+        Assert.Equal(["Shop", "Play", "Shop"], pressed);
 
         // The shop's popup opens over everything with its own default: the key goes there, not to the button under it.
         var popups = f.NewCanvas("Popups");
@@ -93,7 +99,7 @@ public sealed class DefaultButtonTests
         f.Box("Dim", Vector2.Zero, new Vector2(1080, 1920), popups.Rect);
         Button(f, "Buy", Vector2.Zero, pressed, parent: popups.Rect);
         Press(f, Key.Enter);
-        Assert.Equal(["Shop", "Shop", "Buy"], pressed);
+        Assert.Equal(["Shop", "Play", "Shop", "Buy"], pressed);
     }
 
     [Fact]

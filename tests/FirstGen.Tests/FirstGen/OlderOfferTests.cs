@@ -16,6 +16,7 @@ public sealed class OlderOfferTests : EndGameFixture
         OfferContent.Reset();
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
+        EnglishTexts.Use(World);
         ItemServices.Of(World).TrustedNow = () => _now;
         ShopServices.Of(World).Toast = _toasts.Add;
         ShopServices.Of(World).IsOnline = static () => false;
@@ -94,7 +95,7 @@ public sealed class OlderOfferTests : EndGameFixture
         var popup = UIRecommendStartpack.Instance!;
         Assert.Equal(ShopID.startpack3sub, popup.product!.Id);
         Assert.Equal("STARTER PACK", TextOf(popup.txtTitle));
-        Assert.Equal("300 Crystals\n50,000 Gold\n5 × Infinity Stone 4\n2 Rare Keys", TextOf(popup.txtContents));
+        Assert.Equal("Gems ×300\nGold ×50,000\nInfinity Stone IV ×5\nSupply Chest ×2", TextOf(popup.txtContents));
         Assert.Equal("$1.99   (was $7.99)", TextOf(popup.txtPrice));
         Assert.Equal("12:00:00", TextOf(popup.txtTime));
         _now = Noon.AddSeconds(1);
@@ -117,7 +118,7 @@ public sealed class OlderOfferTests : EndGameFixture
         Assert.Equal("○ ○ ●", TextOf(popup.txtDots));
         popup.btnNext!.Press();
         Assert.Equal(0, popup.indexPackCurrent);
-        Assert.Equal("600 Crystals", TextOf(popup.txtContents));
+        Assert.Equal("Gems ×600", TextOf(popup.txtContents));
 
         popup.Show(4, null);
         Assert.Equal(0, popup.maxPack);
@@ -174,7 +175,7 @@ public sealed class OlderOfferTests : EndGameFixture
         ItemManager.showedPack = SalePackType.CardBronzeDamage;
         DialogSaleItem.Instance!.ShowRandom(null, true);
         Assert.Equal(SalePackType.MillionairePack, ItemManager.showedPack);
-        Assert.Equal("1,000,000 Gold", TextOf(DialogSaleItem.Instance.txtRows));
+        Assert.Equal("Gold ×1,000,000", TextOf(DialogSaleItem.Instance.txtRows));
     }
 
     [Fact]
@@ -187,7 +188,7 @@ public sealed class OlderOfferTests : EndGameFixture
         Assert.True(popup.isShowed);
         Assert.Equal(ShopID.flashgold2, popup.product!.Id);
         Assert.Equal("BIG GOLD FLASH SALE", TextOf(popup.txtTitle));
-        Assert.Equal("300,000 Gold", TextOf(popup.txtContents));
+        Assert.Equal("Gold ×300,000", TextOf(popup.txtContents));
         Assert.Equal("00:10:00", TextOf(popup.txtTime));
         _now = Noon.AddSeconds(600);
         Host.Step(2);

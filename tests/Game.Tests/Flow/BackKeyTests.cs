@@ -1,5 +1,6 @@
 using Engine.Tweening;
 using Game.App.Scenes;
+using Game.State.Items;
 using Game.UI;
 
 namespace Game.Tests.Flow;
@@ -143,6 +144,21 @@ public sealed class BackKeyTests : FlowFixture
         }
 
         Assert.False(World.QuitRequested);
+    }
+
+    // A recommendation popup on Home leaves its ship as the older hangar's request; Home's own UPGRADE still leads to
+    // the showroom, with nothing of the older hangar over it, and the older home's road still opens the hangar.
+    [Fact]
+    public void Home_s_upgrade_opens_the_showroom_whatever_request_a_popup_left_for_the_older_hangar()
+    {
+        ReachScene("Home");
+        ItemManager.shipRecommend = 3;
+        World.FindObjectOfType<NewHomeController>()!.ClickUpgrade();
+        StepUntilScene("Upgrade", 60);
+        Host.Step(30);
+        Assert.False(HangarScreen.instance!.IsOpen);
+        Assert.Contains(Logged, l => l.Contains("Hangar: dropped the older hangar's pending request", StringComparison.Ordinal));
+        Assert.False(HangarRules.RequestPending());
     }
 
     [Fact]

@@ -7,6 +7,8 @@ namespace Game.Tests.Texts;
 [Collection(GameStaticsCollection.Name)]
 public sealed partial class ItemWordsTests : GameWorldFixture
 {
+    public ItemWordsTests() => EnglishTexts.Use(World);
+
     // Each case names the line it builds; the lines are built in the test, on the test's world and its text tables.
     private static string Line(string which) => which switch
     {
@@ -25,25 +27,31 @@ public sealed partial class ItemWordsTests : GameWorldFixture
         "evolve stone" => EndOfferPopups.RewardName(TypeRewardAll.EVOLVE_STONE_3),
         "mini-ship ticket" => EndOfferPopups.RewardName(TypeRewardAll.TICKET_MINISHIP),
         "drone skin" => EndOfferPopups.RewardName(TypeRewardAll.DRONE3_SKIN2),
+        "mail stone" => RewardItemNames.Line(RewardItemNames.Of(EachMailUI.ConvertName("Stone-7")), 5),
+        "world boss gems" => RewardItemNames.Line(RewardItemNames.Of("crystal"), 30),
+        "collected" => CollectedList.Text(new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone3] = 2, [(int)RewardItem.RecipeArmor] = 1 }),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, null),
     };
 
     [Theory]
-    [InlineData("daily stone", "5 × Infinity Stone 1")]
+    [InlineData("daily stone", "Infinity Stone I ×5")]
     [InlineData("daily gold", "1,200<sprite=0>")]
-    [InlineData("daily core", "2 Talent Core")]
-    [InlineData("offer stone", "10 × Infinity Stone 4")]
-    [InlineData("offer gold", "40,000 Gold")]
-    [InlineData("offer core", "3 Talent Core")]
+    [InlineData("daily core", "Talent Core ×2")]
+    [InlineData("offer stone", "Infinity Stone IV ×10")]
+    [InlineData("offer gold", "Gold ×40,000")]
+    [InlineData("offer core", "Talent Core ×3")]
     [InlineData("spin ticket", "Spin Ticket")]
-    [InlineData("ranking stones", "Random Stone x2")]
-    [InlineData("ranking key", "Rare Key x1")]
-    [InlineData("ranking gold", "Gold x1,500")]
+    [InlineData("ranking stones", "Random Stone ×2")]
+    [InlineData("ranking key", "Supply Chest ×1")]
+    [InlineData("ranking gold", "Gold ×1,500")]
     [InlineData("skin 72", "Ship 7 · Skin 2")]
     [InlineData("skin 102", "Ship 10 · Skin 2")]
-    [InlineData("evolve stone", "Evolve Stone 3")]
+    [InlineData("evolve stone", "Evolve Stone III")]
     [InlineData("mini-ship ticket", "Ticket Miniship")]
     [InlineData("drone skin", "Drone 3 · Skin 2")]
+    [InlineData("mail stone", "Infinity Stone VII ×5")]
+    [InlineData("world boss gems", "Gems ×30")]
+    [InlineData("collected", "COLLECTED  GOLD ×300   INFINITY STONE III ×2   ARMOR RECIPE ×1")]
     public void A_reward_line_reads_as_words(string which, string expected) => Assert.Equal(expected, Line(which));
 
     // The seasonal popup's day line: the event's day of its length, never the pilot's own login days.
@@ -69,5 +77,52 @@ public sealed partial class ItemWordsTests : GameWorldFixture
             .Distinct()
             .ToList();
         Assert.True(keyLike.Count == 0, string.Join(", ", keyLike));
+    }
+
+    // One kind, however its key is spelled by the record it comes from, has one name.
+    [Theory]
+    [InlineData("Stone3", "Infinity Stone III")]
+    [InlineData("Stone-3", "Infinity Stone III")]
+    [InlineData("EVOLVE_STONE_10", "Evolve Stone X")]
+    [InlineData("Ticket4", "Ship Ticket 4")]
+    [InlineData("Gem", "Gems")]
+    [InlineData("crystal", "Gems")]
+    [InlineData("RecipeWing", "Wing Recipe")]
+    [InlineData("NormalChest", "Normal Chest")]
+    public void Every_spelling_of_a_kind_reads_the_one_name(string key, string expected) => Assert.Equal(expected, RewardItemNames.Of(key));
+
+    [Fact]
+    public void A_name_follows_the_language_and_falls_back_to_words_with_none_loaded()
+    {
+        var french = new TeskBrailo.LocalizeAsset();
+        french.AddData("reward-stone", "Pierre d'infini {0}");
+        french.AddData("reward-amount", "{0} ×{1}");
+        french.fallback = TeskBrailo.LocalizeManager.localizeAsset;
+        _ = french.Init();
+        TeskBrailo.LocalizeManager.localizeAsset = french;
+        Assert.Equal("Pierre d'infini II ×3", RewardItemNames.Line(RewardItem.Stone2, 3));
+        Assert.Equal("Gold", RewardItemNames.Of(RewardItem.Gold));
+
+        TeskBrailo.LocalizeManager.localizeAsset = null;
+        Assert.Equal("Talent Core ×3", RewardItemNames.Line(RewardItem.TalentCore, 3));
+    }
+
+    // The table's keys are written in every language the game ships.
+    [Fact]
+    public void Every_reward_name_key_is_in_all_fourteen_languages()
+    {
+        var english = Keys(TeskBrailo.LanguageSetting.English).Where(k => k.StartsWith(RewardItemNames.KeyPrefix, StringComparison.Ordinal)).ToList();
+        Assert.Contains(RewardItemNames.AmountKey, english);
+        foreach (var language in Enum.GetValues<TeskBrailo.LanguageSetting>())
+        {
+            var missing = english.Except(Keys(language)).ToList();
+            Assert.True(missing.Count == 0, language + " lacks " + string.Join(", ", missing));
+        }
+    }
+
+    private HashSet<string> Keys(TeskBrailo.LanguageSetting language)
+    {
+        var text = World.Content.LoadText("Localization/" + TeskBrailo.LocalizeAsset.KeyOf(language))!.Text;
+        return [.. System.Text.Json.Nodes.JsonNode.Parse(text)!["sData"]!.AsArray().Select(e => (string)e!["k"]!)];
     }
 }

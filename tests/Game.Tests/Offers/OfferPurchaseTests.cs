@@ -28,6 +28,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
+        EnglishTexts.Use(world);
         ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
         ShopServices.Of(_scope.Session.World).IsOnline = () => true;
         ShopServices.Of(_scope.Session.World).Toast = _ => { };
@@ -40,6 +41,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
     public async Task DisposeAsync()
     {
         await _scope.DisposeAsync();
+        LocalizeManager.localizeAsset = null;
 
         // The store of this session must not price the next test's shop.
         InAppManager.instance = null;
@@ -57,7 +59,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         FlashSaleManager.instance.ShowGoldFlashSale(_scope.Session.World, 0, true);
         _scope.Session.Host.Step(20);
         var popup = UIFlashSale.Instance!;
-        Assert.Equal("120,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("Gold ×120,000", popup.txtContents!.Text);
         var gold = Values.GetData(CurrencyDataSystem.GOLD);
         var from = _scope.Session.Received().Count;
 
@@ -136,7 +138,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         _scope.Session.Host.Step(20);
         var popup = UILiveOps.Instance!;
         Assert.Equal("AURORA WEEK", popup.txtTitle!.Text);
-        Assert.Equal("20 × Infinity Stone 5\n50,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("Infinity Stone V ×20\nGold ×50,000", popup.txtContents!.Text);
         Assert.StartsWith("Ends in 2d 0", popup.txtTime!.Text, StringComparison.Ordinal);
         var gold = Values.GetData(CurrencyDataSystem.GOLD);
 
@@ -159,7 +161,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         _scope.Session.Host.Step(20);
         var popup = UIPVPSale.Instance!;
         Assert.True(popup.isShowed && ItemManager.isPVPInappShow);
-        Assert.Equal("200 Crystals\n2 Spin Tickets", popup.txtContents!.Text);
+        Assert.Equal("Gems ×200\nSpin Ticket ×2", popup.txtContents!.Text);
         var gems = Values.GetData(CurrencyDataSystem.GEM);
 
         popup.btnBuy!.Press();

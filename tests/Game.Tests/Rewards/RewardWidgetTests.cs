@@ -79,6 +79,17 @@ public sealed class RewardWidgetTests : PopupFixture
         Assert.Equal(0.5f, icon.ChildGob!.LocalScale.Y);
     }
 
+    // A gem, a stone, gold and a recipe side by side (a daily gift's week) must not share a picture; stones differ by tint.
+    [Fact]
+    public void GemsStonesGoldAndRecipesEachHaveTheirOwnPicture()
+    {
+        Engine.Rendering.Sprite Picture(RewardItem kind) => Icon(kind).ChildGob!.Object.GetComponent<UiImage>()!.Sprite!;
+        var pictures = new[] { RewardItem.Gem, RewardItem.Stone1, RewardItem.Gold, RewardItem.RecipeArmor }.Select(Picture).ToList();
+        Assert.Equal(pictures.Count, pictures.Distinct().Count());
+        Assert.Same(Picture(RewardItem.Stone1), Picture(RewardItem.Stone7));
+        Assert.Same(Picture(RewardItem.Stone1), Picture(RewardItem.StoneRandom));
+    }
+
     [Fact]
     public void EveryPaintedCellCarriesAnInfoButtonForItsKind()
     {

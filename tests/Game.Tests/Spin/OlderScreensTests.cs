@@ -170,6 +170,33 @@ public sealed class OlderScreensTests : GameWorldFixture
         Assert.True(vip.fxClaim!.ActiveSelf);
     }
 
+    // A page of a level not reached (VIP 0 looking at VIP 1's "Requires 1 VIP points", or VIP 2 with its reward claimed
+    // paging on to VIP 3) takes no claim: its button is greyed, and a press that still reaches it opens nothing.
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(2, 5, 2)]
+    public void A_page_of_a_level_not_reached_has_a_greyed_claim_that_opens_nothing(int level, int points, int claim)
+    {
+        CardManager.Register(World);
+        var vip = OpenVip(level, points, claim);
+        if (vip.index <= level)
+        {
+            vip.ClickNext();
+            Host.Step(3);
+        }
+
+        var page = vip.index;
+        Assert.True(page > level, $"page {page} at VIP {level}");
+        var button = vip.listReward[page]!.GetComponentInChildren<CollectVip>()!;
+        Assert.True(button.Object.ActiveInHierarchy);
+        Assert.False(button.btnClaim!.Interactable);
+        button.btnClaim.OnClick.Invoke();
+        Host.Step(3);
+        Assert.Equal(VipScene.Name, World.Scenes.ActiveScene.Name);
+        Assert.Equal(0, VipRecord.ClaimState(page));
+        Assert.Contains(Logged, l => l.Contains("claim refused", StringComparison.Ordinal));
+    }
+
     [Fact]
     public void Claiming_marks_the_reward_done_opens_the_recommended_card_and_back_returns_to_unlocked_pages()
     {

@@ -117,50 +117,81 @@ public enum RewardItem
     DronePart = 499,
 }
 
-/// <summary>Reward kinds as a player reads them: words, not content keys ("Infinity Stone 1", "Armor Recipe", "Ship 4").</summary>
+/// <summary>
+/// The one name table of rewards: every reward line, tile, toast and list names its kinds here. A kind's key (a
+/// <see cref="RewardItem"/> name, a currency key such as "Stone3" or "crystal", an older reward type such as
+/// "EVOLVE_STONE_3") is read as a base and a trailing number; the base picks the localization key "reward-" + base,
+/// whose text takes the number as a Roman numeral ({0}, "Infinity Stone III") and as digits ({1}, "Ship Ticket 4").
+/// A kind without a key of its own is written as words ("TalentCore" -> "Talent Core").
+/// </summary>
 public static class RewardItemNames
 {
+    public const string KeyPrefix = "reward-";
+    public const string AmountKey = "reward-amount";
+
     public static string Of(RewardItem kind)
     {
-        switch (kind)
-        {
-            case >= RewardItem.Stone1 and <= RewardItem.Stone10:
-                return LevelTexts.Get("txt_item_infinity_stone", kind - RewardItem.Stone1 + 1);
-            case RewardItem.SpinTicket:
-                return LevelTexts.Get("txt_item_spin_ticket");
-            case RewardItem.KeyRare:
-                return "Rare Key";
-            case RewardItem.KeyMyth:
-                return "Myth Key";
-        }
-
         var key = kind.ToString();
         if (key.StartsWith("ship_", StringComparison.Ordinal))
         {
             return "Ship " + key[5..];
         }
 
-        if (key.EndsWith("Random", StringComparison.Ordinal) && key.Length > 6)
-        {
-            return "Random " + Words(key[..^6]);
-        }
-
-        if (key.StartsWith("Recipe", StringComparison.Ordinal) && key.Length > 6)
-        {
-            return Words(key[6..]) + " Recipe";
-        }
-
-        return Words(key);
+        return Of(key);
     }
 
-    /// <summary>
-    /// An amount before a name: "300 Gold", and "5 × Infinity Stone 1" where the name ends in its own number, so the
-    /// two numbers do not run together.
-    /// </summary>
-    public static string Line(int amount, string name)
+    /// <summary>The name of a reward given by its key ("Gold", "gem", "Stone3", "Stone-3", "EVOLVE_STONE_3").</summary>
+    public static string Of(string kind) => Of(kind, "");
+
+    /// <summary>The short name where a kind has one ("Stone III" for the battle's counter), else its name.</summary>
+    public static string Short(RewardItem kind) => Of(kind.ToString(), ShortSuffix);
+
+    private const string ShortSuffix = "-short";
+
+    private static string Of(string kind, string suffix)
     {
-        var n = amount.ToString("#,0", CultureInfo.InvariantCulture);
-        return name.Length > 0 && char.IsDigit(name[^1]) ? n + " × " + name : n + " " + name;
+        ArgumentNullException.ThrowIfNull(kind);
+        var (stem, number) = Split(kind);
+        var text = Text(KeyPrefix + stem + suffix) ?? (suffix.Length > 0 ? Text(KeyPrefix + stem) : null);
+        if (text is null)
+        {
+            return Words(kind);
+        }
+
+        return number is { } n ? string.Format(CultureInfo.InvariantCulture, text, n.ToRoman(), n) : text;
+    }
+
+    // The current language's text of a key, or null where none is loaded or the key has none.
+    private static string? Text(string key)
+    {
+        var text = TeskBrailo.LocalizeManager.localizeAsset?.GetText(key);
+        return string.IsNullOrWhiteSpace(text) || text == TeskBrailo.LocalizeAsset.MissingKeyText ? null : text;
+    }
+
+    /// <summary>A reward with its amount, as every list writes it: "Infinity Stone III ×4", "Gold ×5,000".</summary>
+    public static string Line(string name, int amount)
+    {
+        var count = amount.ToString("#,0", CultureInfo.InvariantCulture);
+        return Text(AmountKey) is { } text ? string.Format(CultureInfo.InvariantCulture, text, name, count) : name + " ×" + count;
+    }
+
+    public static string Line(RewardItem kind, int amount) => Line(Of(kind), amount);
+
+    /// <summary>
+    /// A kind's key as the table's stem and number: "Stone3" -> ("stone", 3), "EVOLVE_STONE_3" -> ("evolve-stone", 3),
+    /// "crystal" and "Gem" -> ("gem", null). Random kinds ("StoneRandom") and wings keep their whole name.
+    /// </summary>
+    public static (string Stem, int? Number) Split(string kind)
+    {
+        var end = kind.Length;
+        while (end > 0 && char.IsDigit(kind[end - 1]))
+        {
+            end--;
+        }
+
+        int? number = end < kind.Length && end > 0 && int.TryParse(kind.AsSpan(end), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
+        var stem = (number is null ? kind : kind[..end]).TrimEnd('_', '-').Replace('_', '-').ToLowerInvariant();
+        return (stem == "crystal" ? "gem" : stem, number);
     }
 
     // "TalentCore" -> "Talent Core", "Stone10" -> "Stone 10", "D_Gear" -> "D Gear".
@@ -170,14 +201,14 @@ public static class RewardItemNames
         for (var i = 0; i < key.Length; i++)
         {
             var c = key[i];
-            if (c == '_')
+            if (c is '_' or '-')
             {
                 sb.Append(' ');
                 continue;
             }
 
             var prev = i > 0 ? key[i - 1] : ' ';
-            var starts = i > 0 && prev != '_' && ((char.IsUpper(c) && !char.IsUpper(prev)) || (char.IsDigit(c) && !char.IsDigit(prev)));
+            var starts = i > 0 && prev is not ('_' or '-') && ((char.IsUpper(c) && !char.IsUpper(prev)) || (char.IsDigit(c) && !char.IsDigit(prev)));
             if (starts)
             {
                 sb.Append(' ');

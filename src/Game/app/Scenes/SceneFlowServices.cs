@@ -39,7 +39,7 @@ public sealed class FlagBackKeyLock : IBackKeyLock
 
     public void SetLockBack(bool isLock)
     {
-        Util.GameLog.Info($"lock back {isLock}");
+        Util.GameLog.Debug($"lock back {isLock}");
         IsLocked = isLock;
     }
 

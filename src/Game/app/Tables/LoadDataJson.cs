@@ -174,7 +174,7 @@ public sealed class LoadDataJson : Component
             typeReward = row["typeReward"].ToInt(),
             rewardPass = row["rewardPass"].ToInt(),
             typeRewardPass = row["typeRewardPass"].ToInt(),
-        }), () => GameLog.Info("listBattlePass:" + listBattlePass.Count));
+        }), () => GameLog.Debug("listBattlePass:" + listBattlePass.Count));
     }
 
     protected override void OnCreated()

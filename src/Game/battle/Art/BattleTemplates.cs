@@ -313,7 +313,7 @@ public static class BattleTemplates
         var attack = root.AddComponent<PlayerAttack>();
         attack.bulletTemplate = world.Templates.Get(ShipBullet);
         model.attack = attack;
-        root.AddComponent<PlayerNew.PlayerController>();
+        root.AddComponent<PlayerNew.PlayerController>().edgeHalfSize = look.Get<Vector2>("edgeHalfSize");
         var player = root.AddComponent<PlayerNew.Player>();
         var shield = world.CreateObject("Shield", root);
         shield.Picture(BattleArt.Spark(), 11, size: look.Get<Vector2>("shieldSize"), colour: look.Get<Colour>("shieldColour"));

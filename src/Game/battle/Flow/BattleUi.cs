@@ -4,11 +4,15 @@ using PelScripts;
 
 // Names here are the ones the rest of the game calls them by.
 
-/// <summary>A tappable box in world units with a label; fires on release inside it.</summary>
+/// <summary>
+/// A tappable box in world units with a label; fires on release inside it. The screen's default one fires on Enter (or a
+/// gamepad's A) too, as the UI's default buttons do, unless a UI default or anything of the UI covers it.
+/// </summary>
 public sealed class WorldButton : Component
 {
     public Vector2 Size = new(2.6f, 0.8f);
     public Action? OnClick;
+    public bool IsDefault;
     private bool _pressed;
 
     public static WorldButton Create(World world, SceneObject? parent, string label, Vector2 position, Action onClick)
@@ -53,6 +57,24 @@ public sealed class WorldButton : Component
                 OnClick?.Invoke();
             }
         }
+
+        if (IsDefault && input.SubmitPressed && !CoveredByUi())
+        {
+            Log.Info("Enter pressed " + Object.Name);
+            OnClick?.Invoke();
+        }
+    }
+
+    // A UI default takes Enter first, and a UI panel over the button (a popup, its dim) takes it from the battle field.
+    private bool CoveredByUi()
+    {
+        var ui = World.GetSystem<UiSystem>();
+        if (ui.DefaultButton() is not null)
+        {
+            return true;
+        }
+
+        return Camera.Main(World) is not { } camera || ui.Raycast(camera.WorldToScreen(Transform.Position)) is { Canvas: not null, Object: not null };
     }
 }
 
@@ -279,8 +301,7 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (_stonetxt is not null && val > 0)
         {
             _stonetxt.Object.SetActive(true);
-            _stonetxt.Text = "STONE " + (stoneIndex + 1).ToString(System.Globalization.CultureInfo.InvariantCulture) + " x" +
-                val.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _stonetxt.Text = RewardItemNames.Line(RewardItemNames.Short(RewardItem.Stone1 + stoneIndex), val).ToUpperInvariant();
         }
     }
 

@@ -806,6 +806,8 @@ internal static class EndScreenBuilder
         ui._btns = buttons;
         // Placed for the fullest screen; the screen closes the gaps of hidden ones when it shows them.
         ui._nextBtn = WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
+        // NEXT is the end screens' own way on (the one the first battle's hint rings): Enter presses it.
+        ui._nextBtn.IsDefault = true;
         ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
         ui._backArrow = WorldButton.Create(world, root, "<", new Vector2(-2.3f, 4.35f), ui.BackToHomeScene);
         ScreenParts.Widen(ui._backArrow, 0.8f, 0.6f);

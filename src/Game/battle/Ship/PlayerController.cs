@@ -24,7 +24,7 @@ public interface IShipModel
 }
 
 /// <summary>
-/// Moves the ship by the pointer's displacement within x ±3.6 and y ±6.4, or while no pointer is held by the arrow keys,
+/// Moves the ship by the pointer's displacement within the screen (x ±3.6, y ±6.4, less half the ship), or while no pointer is held by the arrow keys,
 /// WASD or a gamepad at <see cref="moveSpeed"/> (or by an autopilot), keeps
 /// the bullet level and super mode, changes the ship type and plays the battle-start intro.
 /// </summary>
@@ -45,6 +45,9 @@ public sealed class PlayerController : Component
     public bool shakePos;
     public float moveSpeed = 6f;
     public Vector2 lengthClaimp = new(0.5f, 2.5f);
+
+    /// <summary>Half the ship's drawn size: its centre stays this far inside the screen's edges, so none of it leaves.</summary>
+    public Vector2 edgeHalfSize;
     public bool IsAIHandle;
     public float SuperTime;
     public float timeEndSuperMode;
@@ -223,7 +226,9 @@ public sealed class PlayerController : Component
     public void Move(float dx, float dy)
     {
         var p = Transform.Position;
-        Transform.Position = new Vector3(Math.Clamp(p.X + dx, -MAX_MOVE_X, MAX_MOVE_X), Math.Clamp(p.Y + dy, -MAX_MOVE_Y, MAX_MOVE_Y), 0);
+        var x = MAX_MOVE_X - edgeHalfSize.X;
+        var y = MAX_MOVE_Y - edgeHalfSize.Y;
+        Transform.Position = new Vector3(Math.Clamp(p.X + dx, -x, x), Math.Clamp(p.Y + dy, -y, y), 0);
         Animate(dx, ref _timeCheckNotMoving);
     }
 

@@ -390,7 +390,7 @@ public static class EndOfferPopups
 
         if (MatrixBoard.IsStone(type))
         {
-            return LevelTexts.Get("txt_item_evolve_stone", type - TypeRewardAll.EVOLVE_STONE_1 + 1);
+            return RewardItemNames.Of(name);
         }
 
         // "DRONE3_SKIN2" → "Drone 3 · Skin 2"; a number ending a word stands apart ("NUM_SPACE2" → "Num Space 2").

@@ -152,6 +152,24 @@ public static class HangarRules
         return new HangarOpening(rec, rec is >= 1 and <= 4 ? rec : 0, rec - 1, -1, false);
     }
 
+    /// <summary>
+    /// Forgets the requests that would open the older hangar: a road to Upgrade from a room other than the older ones
+    /// leads to the showroom, whatever an earlier popup asked for (a recommendation left its ship here). Logged when
+    /// one was dropped.
+    /// </summary>
+    public static void DropRequests()
+    {
+        if (!RequestPending())
+        {
+            return;
+        }
+
+        GameLog.Info("Hangar: dropped the older hangar's pending request, the showroom opens");
+        ItemManager.shipTryNow = ItemManager.skinTryNow = ItemManager.miniShipTryNow = ItemManager.shipRecommend = 0;
+        ItemManager.clickUpgradeHome = ItemManager.clickUpgradeHome == 1 ? 0 : ItemManager.clickUpgradeHome;
+        ItemManager.clickUpgradeGame = ItemManager.clickUpgradeGame == 1 ? 0 : ItemManager.clickUpgradeGame;
+    }
+
     /// <summary>Whether any first-generation request waits for the hangar (the Upgrade scene then opens on it).</summary>
     public static bool RequestPending() =>
         ItemManager.shipTryNow != 0 || ItemManager.skinTryNow != 0 || ItemManager.miniShipTryNow != 0 || ItemManager.shipRecommend != 0

@@ -54,7 +54,7 @@ public sealed class OnlineQuestManager : Component, IOnlineQuests
     public static void Load(World world)
     {
         Table = world.Content.Load<OnlineQuestTable>(TablePath) ?? new OnlineQuestTable();
-        Game.Util.GameLog.Info("listBattlePass:" + Table.steps.Count.ToString(CultureInfo.InvariantCulture));
+        Game.Util.GameLog.Debug("listBattlePass:" + Table.steps.Count.ToString(CultureInfo.InvariantCulture));
     }
 
     /// <summary>The keeper, made once and kept across scenes.</summary>

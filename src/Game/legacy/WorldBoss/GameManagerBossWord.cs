@@ -290,18 +290,19 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
             }
 
             Prefs.SetInt("CheckClaimAwardBossWorld", Math.Min(reply.m + 1, WorldBossTurns.Milestones + 1));
-            OlderHome.Toast("+" + reply.amount.ToString("N0", CultureInfo.InvariantCulture) + " " + RewardName(reply.record));
+            OlderHome.Toast(RewardItemNames.Line(RewardItemNames.Of(RewardRecord(reply.record)), reply.amount));
             Game.Util.GameLog.Info($"World boss milestone {reply.m} credited: {reply.amount} {reply.record}");
             ShowMilestone();
         });
     }
 
-    private static string RewardName(string record) => record switch
+    // The milestone's record as a reward key of the name table.
+    private static string RewardRecord(string record) => record switch
     {
-        "gold" => "gold",
-        "crystal" => "crystal",
-        "NormalChest" => "normal chest",
-        _ => "epic chest",
+        "gold" => "Gold",
+        "crystal" => "Gem",
+        "NormalChest" => "NormalChest",
+        _ => "EpicChest",
     };
 
     private static long NewTid() =>

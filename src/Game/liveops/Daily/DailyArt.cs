@@ -53,7 +53,7 @@ public static class DailyArt
         RewardItem.Gold => amount.ToString("N0", System.Globalization.CultureInfo.InvariantCulture) + "<sprite=0>",
         RewardItem.Gem => amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + "<sprite=1>",
         _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => "Rare item",
-        _ => RewardItemNames.Line(amount, Name(kind)),
+        _ => RewardItemNames.Line(Name(kind), amount),
     };
 
     public static string Name(RewardItem kind) => kind switch

@@ -37,26 +37,7 @@ public static class OfferContent
     public static void Reset() => _flash = _sale = _best = _liveOps = null;
 
     /// <summary>A row's words: the server record kinds as the player knows them.</summary>
-    public static string RowText(string kind, int amount)
-    {
-        var n = amount.ToString("#,0", CultureInfo.InvariantCulture);
-        return kind switch
-        {
-            "Gem" => n + " Crystals",
-            "Gold" => n + " Gold",
-            "KeyRare" => n + " Rare Keys",
-            "KeyMyth" => n + " Mythic Keys",
-            "SpinTicket" => n + " Spin Tickets",
-            "ReviveItem" or "ReviveItemUI" => n + " Revives",
-            "D_Gear" => n + " Drone Gears",
-            "Power" => n + " Power Boosters",
-            "Super" => n + " Super Boosters",
-            "Bomb" => n + " Bombs",
-            "Shield" => n + " Shields",
-            _ when Enum.TryParse<RewardItem>(kind, out var item) && Enum.IsDefined(item) => RewardItemNames.Line(amount, RewardItemNames.Of(item)),
-            _ => n + " " + kind,
-        };
-    }
+    public static string RowText(string kind, int amount) => RewardItemNames.Line(RewardItemNames.Of(kind), amount);
 
     /// <summary>The product of a node with "id", optional "title", "price", "was" and its "rows"; null when the game does not sell the id.</summary>
     public static OfferProduct? Product(JsonNode? node, string title = "")

@@ -436,7 +436,10 @@ namespace PelScripts
         }
     }
 
-    /// <summary>A VIP page's claim button: its look follows the level's claim state; its own claim does nothing.</summary>
+    /// <summary>
+    /// A VIP page's claim button: its look follows the level's claim state, and it takes a press only while the level's
+    /// reward waits (a level not reached, or one claimed, shows a greyed CLAIM or DONE that does nothing).
+    /// </summary>
     public sealed class CollectVip : Component
     {
         public UiButton? btnClaim;
@@ -458,6 +461,8 @@ namespace PelScripts
             {
                 txtClaim.Text = VipRecord.Localized(state == 2 ? LocalizationKey.btn_done : LocalizationKey.btn_claim);
             }
+
+            btnClaim?.Interactable = state == 1;
         }
 
         /// <summary>
@@ -466,10 +471,13 @@ namespace PelScripts
         /// </summary>
         public void ClickGoCard(int indexCard)
         {
-            if (VipRecord.ClaimState(vipIndex) == 1)
+            if (VipRecord.ClaimState(vipIndex) != 1)
             {
-                VipRecord.MarkClaimed(vipIndex);
+                GameLog.Info("VIP " + vipIndex.ToString(CultureInfo.InvariantCulture) + " claim refused: nothing to claim");
+                return;
             }
+
+            VipRecord.MarkClaimed(vipIndex);
 
             ItemManager.sceneAfterBack = Object.Scene?.Name ?? VipScene.Name;
             ItemManager.isHome = false;

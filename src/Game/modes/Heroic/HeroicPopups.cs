@@ -450,7 +450,7 @@ public sealed class EachHeroicReward : Component
             num.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(40, 34));
             num.OutlineWidth = 2;
             num.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
-            num.Text = PelUtilEquipmentAndItem.CheckIsEquipment(kinds[i]) ? "ITEM" : "x" + amounts[i].ToString(CultureInfo.InvariantCulture);
+            num.Text = PelUtilEquipmentAndItem.CheckIsEquipment(kinds[i]) ? RewardItemNames.Of("equipment") : "x" + amounts[i].ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -112,7 +112,7 @@ public sealed class PvPRankingPopup : Component
         _black[i].RaycastTarget = false;
     }
 
-    public static string RewardText(RewardItem item, int amount) => string.Create(CultureInfo.InvariantCulture, $"{RewardItemNames.Of(item)} x{amount:#,0}");
+    public static string RewardText(RewardItem item, int amount) => RewardItemNames.Line(item, amount);
 
     protected override void OnCreated()
     {

@@ -285,8 +285,8 @@ public sealed class EachMailUI : Component
     }
 
     private static string GiftLabel(Gift g) => GiftKind(g.n) is { } kind
-        ? kind + " x" + g.v.ToString(CultureInfo.InvariantCulture)
-        : RichText.Escape(g.n) + " x" + g.v.ToString(CultureInfo.InvariantCulture);
+        ? RewardItemNames.Line(kind, g.v)
+        : RewardItemNames.Line(RichText.Escape(RewardItemNames.Of(g.n)), g.v);
 
     private static void SetText(UiText? label, string text)
     {

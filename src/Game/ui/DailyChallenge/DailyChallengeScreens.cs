@@ -258,7 +258,7 @@ public class DcRewardBase : BasePopupUI, IPopup
         var table = DailyChallengeManager.GetSo(_mode).ListListReward;
         for (var i = 0; i < _rewardTexts.Length; i++)
         {
-            _rewardTexts[i].Text = i < table.Count ? string.Join("  ", table[i].Select(r => r.RewardItem + " x" + r.Amount.ToString(CultureInfo.InvariantCulture))) : "";
+            _rewardTexts[i].Text = i < table.Count ? string.Join("  ", table[i].Select(r => RewardItemNames.Line(r.RewardItem, r.Amount))) : "";
         }
     }
 

@@ -109,6 +109,8 @@ public sealed partial class NewHomeController
             return;
         }
 
+        // Home's road leads to the showroom: the older hangar opens only from the older rooms that ask for it.
+        HangarRules.DropRequests();
         Load("Upgrade", hold: true);
     }
 

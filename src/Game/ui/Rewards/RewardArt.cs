@@ -3,9 +3,9 @@ using PelScripts;
 namespace TeskBrailo;
 
 /// <summary>
-/// Painted pictures for the reward kinds whose bag entry only names a plain frame: recipes (a scroll), equipment
-/// kinds (a crate with a star), drone gears (a cog) and drone parts (a shard). Each is painted once; the bag's tint
-/// colours it per kind.
+/// Painted pictures for the reward kinds whose bag entry only names a plain frame or another kind's picture: recipes
+/// (a scroll), equipment kinds (a crate with a star), drone gears (a cog), drone parts (a shard) and stones (a cut
+/// hexagon, never the gems' diamond). Each is painted once; the bag's tint colours it per kind.
 /// </summary>
 public static class RewardArt
 {
@@ -13,6 +13,7 @@ public static class RewardArt
     public const string Equipment = "reward/equipment";
     public const string Gear = "reward/gear";
     public const string DronePart = "reward/dronepart";
+    public const string Stone = "reward/stone";
 
     /// <summary>The picture key a kind's cell uses: a painted one where the bag has only a frame, else the bag's.</summary>
     public static string KeyFor(World world, RewardItem kind, string bagImg)
@@ -23,6 +24,7 @@ public static class RewardArt
             _ when PelUtilEquipmentAndItem.CheckIsEquipment(kind) => Equipment,
             RewardItem.D_Gear => Gear,
             RewardItem.DronePart => DronePart,
+            (>= RewardItem.Stone1 and <= RewardItem.Stone10) or RewardItem.StoneRandom => Stone,
             _ => null,
         };
         if (key is null)
@@ -54,6 +56,11 @@ public static class RewardArt
             case Equipment:
                 art.Add(key, 96, 96, p => p.RoundRect(12, 14, 72, 58, 8, new Colour(0.55f, 0.55f, 0.6f)).RoundRect(18, 20, 60, 46, 6, light)
                     .Rect(12, 52, 72, 8, new Colour(0.4f, 0.4f, 0.45f)).Star(new Vector2(48, 40), 16, 7, 5, new Colour(1f, 0.85f, 0.3f)));
+                break;
+            case Stone:
+                art.Add(key, 96, 96, p => p.Polygon(light, new Vector2(48, 90), new Vector2(84, 69), new Vector2(84, 27), new Vector2(48, 6), new Vector2(12, 27), new Vector2(12, 69))
+                    .Polygon(new Colour(0.8f, 0.82f, 0.86f), new Vector2(48, 70), new Vector2(66, 58), new Vector2(66, 38), new Vector2(48, 26), new Vector2(30, 38), new Vector2(30, 58))
+                    .Polygon(new Colour(0.62f, 0.65f, 0.7f), new Vector2(48, 6), new Vector2(84, 27), new Vector2(66, 38), new Vector2(48, 26)));
                 break;
             case Gear:
                 art.Add(key, 96, 96, p => p.Star(new Vector2(48, 48), 42, 30, 10, light).Circle(new Vector2(48, 48), 28, light).Circle(new Vector2(48, 48), 11, ink));

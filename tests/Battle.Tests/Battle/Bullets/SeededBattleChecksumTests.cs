@@ -156,26 +156,27 @@ public sealed class SeededStressAndGalleryChecksumTests : ShipBattleFixture
 
 /// <summary>
 /// Campaign boss stages played by the bot, seeded: the same end screen, frames, HP and kills every time. Each boss
-/// of the campaign is here once, at the first stage it comes in, so every boss's own bullets are held.
+/// of the campaign is here once, at the first stage it comes in, so every boss's own bullets are held. The ship keeps
+/// all of itself on screen (its centre half a ship inside the edges), which the bot's sweeps meet.
 /// </summary>
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeededBossStageChecksumTests : CampaignStageRun
 {
     [Theory]
-    [InlineData(3, "Victory 4930 171/1000 21")]
-    [InlineData(4, "Victory 6400 621/1000 25")]
+    [InlineData(3, "Victory 4940 171/1000 21")]
+    [InlineData(4, "Victory 5880 282/1000 25")]
     [InlineData(5, "Victory 5860 870/1040 20")]
     [InlineData(6, "Defeat 5360 1040/1040 23")]
-    [InlineData(7, "Victory 4960 646/1040 17")]
-    [InlineData(8, "Victory 6390 329/1040 19")]
+    [InlineData(7, "Victory 4620 712/1040 17")]
+    [InlineData(8, "Victory 5600 129/1040 19")]
     [InlineData(9, "Victory 6360 582/1080 20")]
     [InlineData(10, "Victory 5950 333/1080 16")]
-    [InlineData(11, "Victory 6270 922/1080 10")]
+    [InlineData(11, "Victory 5960 683/1080 10")]
     [InlineData(12, "Victory 8130 339/1080 12")]
     [InlineData(14, "Victory 8140 411/1120 18")]
     [InlineData(15, "Victory 5670 477/1120 18")]
-    [InlineData(16, "Victory 10160 489/1120 5")]
-    [InlineData(20, "Victory 8140 824/1160 16")]
+    [InlineData(16, "Victory 8740 519/1120 5")]
+    [InlineData(20, "Victory 7760 782/1160 16")]
     [InlineData(75, "Defeat 1290 1840/1840 0")]
     public void A_boss_stage_ends_with_the_same_result_frames_hp_and_kills(int stage, string expected)
     {

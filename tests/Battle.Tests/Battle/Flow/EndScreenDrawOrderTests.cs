@@ -199,8 +199,11 @@ public sealed class EndScreenDrawOrderTests : BattleFixture
             bot = new BattleBot(Host);
             if (road == Road.CampaignLoss)
             {
-                Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true }, 60 * 15);
+                // The ship falls while the first wave flies, so the enemies that beat it are still on the field behind the
+                // screen (when a stray shot would end it hangs on where the pilot flies).
+                Host.StepUntil(() => EnemyManager.InstanceOrNull is { isPlaying: true, EntityList.Count: > 0 }, 60 * 15);
                 Ship.Health!.SetHealthCurrent(1);
+                Ship.Health.TakeDamage(Ship.Health.HealthMax);
 
                 // No power-ups: a heal or a screen-clearing bomb would change the road to the loss.
                 global::DropBonusManager.InstanceOrNull!.Enabled = false;

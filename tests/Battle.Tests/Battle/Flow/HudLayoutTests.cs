@@ -24,6 +24,7 @@ public sealed class HudLayoutTests : BattleFixture
     [Fact]
     public void The_stone_and_item_counters_stay_clear_of_the_pause_button_and_of_each_other()
     {
+        EnglishTexts.Use(World);
         StartBattle(GamePlayMode.Campaign, 1);
         Host.StepUntil(() => Manager.isPlaying, 60 * 15);
         var ui = GameplayUIManager.Instance!;
@@ -35,7 +36,7 @@ public sealed class HudLayoutTests : BattleFixture
 
         var stone = TextBox(ui._stonetxt!);
         var items = TextBox(ui._equipmentTxt);
-        Assert.Equal("STONE 10 x99", ui._stonetxt!.Text);
+        Assert.Equal("STONE X ×99", ui._stonetxt!.Text);
         Assert.False(Overlap(stone, button), $"stone counter {stone} over the pause button {button}");
         Assert.False(Overlap(items, button), $"item counter {items} over the pause button {button}");
         Assert.False(Overlap(stone, items), $"stone counter {stone} over the item counter {items}");

@@ -226,7 +226,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(1000, InGameProgressManager.Instance.AllResourcesEarned[RewardItems.Gold]);
         Assert.Equal(0, Values.Numbers.GetValueOrDefault("gold"));
         Assert.Equal(InGameProgressManager.TutorialClaim.Paid, InGameProgressManager.Instance.TutorialReward);
-        Assert.Contains("1000", string.Join("\n", DrawnTexts()), StringComparison.Ordinal);
+        Assert.Contains("1,000", string.Join("\n", DrawnTexts()), StringComparison.Ordinal);
         Assert.Null(InGameProgressManager.Instance.LastEndStageFrame);
         Assert.DoesNotContain("HOME", DrawnTexts());
         TapButton("NEXT");
@@ -292,7 +292,7 @@ public sealed class TutorialBattleTests : BattleFixture
         var frames = Host.StepUntil(() =>
         {
             var x = Ship.Transform.Position.X;
-            if ((key == Key.Right && x >= 3.2f) || (key == Key.Left && x <= -3.2f))
+            if ((key == Key.Right && x >= 2.8f) || (key == Key.Left && x <= -2.8f))
             {
                 Host.Input.KeyUp(key);
                 key = key == Key.Right ? Key.Left : Key.Right;

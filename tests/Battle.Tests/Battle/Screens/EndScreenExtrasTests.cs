@@ -12,6 +12,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     {
         // Only the gold picked up in battle: the stage's table reward would be counted in with it.
         Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
+        EnglishTexts.Use(World);
     }
 
     private GameplayWinUI Win => Root.winUI!;
@@ -64,7 +65,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var ad = Win._doubleRewardMoneyAd!;
         Assert.True(ad._btn!.Object.ActiveInHierarchy);
         Assert.Equal("+1500 (x4) GOLD", ad._rewardTxt!.Text);
-        Assert.StartsWith("COLLECTED  300 GOLD", Win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("COLLECTED  GOLD ×300", Win._collectedTxt!.Text, StringComparison.Ordinal);
 
         // A skipped or refused video pays nothing and leaves the offer to press again.
         ad.OnDoubleRewardBtnClick();
@@ -96,7 +97,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(120);
         Assert.False(Win._doubleRewardMoneyAd!.Object.ActiveSelf);
-        Assert.Contains("120 GOLD", Win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.Contains("GOLD ×120", Win._collectedTxt!.Text, StringComparison.Ordinal);
     }
 
     [Fact]
@@ -186,8 +187,8 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     }
 
     [Theory]
-    [InlineData(RewardItem.Stone1, "Infinity Stone 1")]
-    [InlineData(RewardItem.Stone10, "Infinity Stone 10")]
+    [InlineData(RewardItem.Stone1, "Infinity Stone I")]
+    [InlineData(RewardItem.Stone10, "Infinity Stone X")]
     [InlineData(RewardItem.SpinTicket, "Spin Ticket")]
     [InlineData(RewardItem.RecipeArmor, "Armor Recipe")]
     [InlineData(RewardItem.RecipeRandom, "Random Recipe")]
@@ -201,7 +202,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_collected_strip_names_stones_in_words()
     {
         var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
-        Assert.Equal("COLLECTED  300 GOLD   1 INFINITY STONE 1", CollectedList.Text(totals));
+        Assert.Equal("COLLECTED  GOLD ×300   INFINITY STONE I ×1", CollectedList.Text(totals));
     }
 
     // The collected line stays on the panel: a short one at its size, a stage paying many kinds shrunk to the panel.
@@ -219,7 +220,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var width = World.GetSystem<Engine.Ui.UiSystem>().TextMeasurer.Measure(line.Text, line.FontSize, false);
         Assert.InRange(width, 0.5f, EndScreenBuilder.LineWidth + 0.001f);
         Assert.Equal(many, line.FontSize < EndScreenBuilder.CollectedSize);
-        Assert.Contains("428 GOLD", line.Text, StringComparison.Ordinal);
+        Assert.Contains("GOLD ×428", line.Text, StringComparison.Ordinal);
     }
 
     // HOME waits for stage 5 and UPGRADE for stage 4; until then a back arrow in the corner leads home from a win and a

@@ -60,9 +60,14 @@ public sealed class TutorialSkipTests : ScreensFixture
         // The tutorial's end screen shows what the battle collected (the first-win gold the server paid), then points at NEXT.
         var win = Root.winUI!;
         Assert.Equal("VICTORY", win._logoTxt!.Text);
-        Assert.StartsWith("COLLECTED  1000 GOLD", win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.StartsWith("COLLECTED  GOLD ×1,000", win._collectedTxt!.Text, StringComparison.Ordinal);
         Host.StepSeconds(2.1f);
         Assert.Same(win._nextBtn!.Object, win.TutParPlaced!.Parent);
+
+        // The ringed NEXT is what Enter presses.
+        Host.Input.TapKey(Engine.Input.Key.Enter);
+        Host.Step(2);
+        Assert.Single(Logged, l => l == "Enter pressed Button NEXT");
     }
 
     [Fact]

@@ -23,13 +23,17 @@ public sealed class ShipControlTests : ShipBattleFixture
         camObject.SetActive(true);
     }
 
+    // Where the ship's centre stops: the screen's edge (3.6, 6.4) less half the ship (0.6), so all of it stays on screen.
+    private const float Right = 3.0f;
+    private const float Top = 5.8f;
+
     private static Vector2 Screen(float worldX, float worldY) => new((worldX / UnitsPerPixel) + 540, (worldY / UnitsPerPixel) + 960);
 
     [Theory]
     [InlineData(0f, 0f, 1f, 0.5f, 1f, 0.5f)]
-    [InlineData(3f, 0f, 2f, 0f, 3.6f, 0f)]
-    [InlineData(0f, 6f, 0f, 3f, 0f, 6.4f)]
-    [InlineData(-3f, -6f, -2f, -2f, -3.6f, -6.4f)]
+    [InlineData(3f, 0f, 2f, 0f, Right, 0f)]
+    [InlineData(0f, 5f, 0f, 3f, 0f, Top)]
+    [InlineData(-2f, -5f, -2f, -2f, -Right, -Top)]
     public void The_ship_follows_the_pointer_displacement_within_its_bounds(float sx, float sy, float dx, float dy, float ex, float ey)
     {
         var ship = MakeShip(new Vector3(sx, sy, 0));
@@ -43,6 +47,36 @@ public sealed class ShipControlTests : ShipBattleFixture
         Assert.Equal(ex, p.X, 2);
         Assert.Equal(ey, p.Y, 2);
         Assert.Equal(0, p.Z);
+    }
+
+    // Held against each edge, by a key or by a drag far past it, the ship's drawn edge meets the screen's and goes no further.
+    [Theory]
+    [InlineData(Key.Right, 1, 0)]
+    [InlineData(Key.Left, -1, 0)]
+    [InlineData(Key.Up, 0, 1)]
+    [InlineData(Key.Down, 0, -1)]
+    public void The_whole_ship_stays_on_the_screen_at_every_edge(Key key, int sx, int sy)
+    {
+        var ship = MakeShip(Vector3.Zero);
+        var control = ship.playerController!;
+        control.canMove = true;
+        var half = control.edgeHalfSize;
+        Assert.True(half.X >= 0.5f && half.Y >= 0.5f, $"half size {half}");
+        Host.Input.KeyDown(key);
+        Host.Step(150);
+        Host.Input.KeyUp(key);
+        var edge = new Vector2(ship.Transform.Position.X + (sx * half.X), ship.Transform.Position.Y + (sy * half.Y));
+        Assert.Equal(sx * PlayerController.MAX_MOVE_X, edge.X * MathF.Abs(sx), 3);
+        Assert.Equal(sy * PlayerController.MAX_MOVE_Y, edge.Y * MathF.Abs(sy), 3);
+
+        Host.Input.PointerDown(Screen(0, 0));
+        Host.Step();
+        Host.Input.PointerMove(Screen(sx * 5, sy * 5));
+        Host.Step();
+        Host.Input.PointerUp();
+        Host.Step();
+        Assert.Equal(sx * (PlayerController.MAX_MOVE_X - half.X), ship.Transform.Position.X, 3);
+        Assert.Equal(sy * (PlayerController.MAX_MOVE_Y - half.Y), ship.Transform.Position.Y, 3);
     }
 
     [Fact]
@@ -65,7 +99,7 @@ public sealed class ShipControlTests : ShipBattleFixture
     // One second at 60 frames is the ship's speed (6 units a second) along the steer; the bounds hold as for a drag.
     [Theory]
     [InlineData(new[] { Key.Right }, 0f, 0f, 0f, 0f, 6f, 0f)]
-    [InlineData(new[] { Key.A }, 0f, 0f, 0f, 0f, -3.6f, 0f)]
+    [InlineData(new[] { Key.A }, 0f, 0f, 0f, 0f, -Right, 0f)]
     [InlineData(new[] { Key.W }, 0f, 0f, 0f, 0f, 0f, 6f)]
     [InlineData(new[] { Key.Down, Key.S }, 0f, 0f, 0f, 0f, 0f, -6f)]
     [InlineData(new[] { Key.PadUp, Key.PadRight }, 0f, 0f, 0f, 0f, 4.243f, 4.243f)]
@@ -73,7 +107,7 @@ public sealed class ShipControlTests : ShipBattleFixture
     [InlineData(new Key[0], 1f, 0f, 0f, 0f, 6f, 0f)]
     [InlineData(new Key[0], 0.6f, 0f, 0f, 0f, 3f, 0f)]
     [InlineData(new Key[0], 0.1f, 0.1f, 0f, 0f, 0f, 0f)]
-    [InlineData(new Key[0], 0f, -1f, 0f, -3f, 0f, -6.4f)]
+    [InlineData(new Key[0], 0f, -1f, 0f, -3f, 0f, -Top)]
     [InlineData(new[] { Key.Up }, 1f, 0f, 0f, 0f, 4.243f, 4.243f)]
     public void Keys_and_the_stick_fly_the_ship_at_its_speed_within_its_bounds(Key[] keys, float stickX, float stickY, float sx, float sy, float ex, float ey)
     {
@@ -87,20 +121,20 @@ public sealed class ShipControlTests : ShipBattleFixture
         Host.Input.TiltStick(new Vector2(stickX, stickY));
         Host.Step(60);
         var p = ship.Transform.Position;
-        Assert.Equal(Math.Clamp(ex, -3.6f, 3.6f), p.X, 2);
-        Assert.Equal(Math.Clamp(ey, -6.4f, 6.4f), p.Y, 2);
+        Assert.Equal(Math.Clamp(ex, -Right, Right), p.X, 2);
+        Assert.Equal(Math.Clamp(ey, -Top, Top), p.Y, 2);
     }
 
     [Fact]
     public void Steering_takes_the_drags_move_so_ice_a_drag_and_a_held_ship_rule_it_too()
     {
-        var ship = MakeShip(Vector3.Zero);
+        var ship = MakeShip(new Vector3(-2f, 0f, 0f));
         var control = ship.playerController!;
         control.canMove = true;
         Host.Input.KeyDown(Key.Right);
         control.StartSlowMove();
         Host.Step(60);
-        Assert.Equal(3f, ship.Transform.Position.X, 2);
+        Assert.Equal(1f, ship.Transform.Position.X, 2);
 
         // A held pointer flies the ship by its own displacement; the keys wait until it lets go.
         control.EndSlowMove();
@@ -108,10 +142,10 @@ public sealed class ShipControlTests : ShipBattleFixture
         Host.Step();
         Host.Input.PointerMove(Screen(0, 1));
         Host.Step(30);
-        Assert.Equal(new Vector2(3f, 1f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
+        Assert.Equal(new Vector2(1f, 1f), new Vector2(MathF.Round(ship.Transform.Position.X, 2), MathF.Round(ship.Transform.Position.Y, 2)));
         Host.Input.PointerUp();
         Host.Step(2);
-        Assert.True(ship.Transform.Position.X > 3f);
+        Assert.True(ship.Transform.Position.X > 1f);
 
         // Paused or in the intro (no move allowed): nothing.
         var at = ship.Transform.Position;

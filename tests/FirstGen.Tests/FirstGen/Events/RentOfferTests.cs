@@ -14,6 +14,7 @@ public sealed class RentOfferTests : OlderHomeFixture
     {
         EventController.ResetStatics();
         Rentmanager.ResetStatics();
+        EnglishTexts.Use(World);
         OlderEventServices.Of(World).RequestOnArrival = static () => { };
         FirstGenEvents.Register(World);
         OlderOffers.Register(World);
@@ -88,7 +89,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         var popup = UILiveOps.Instance!;
         Assert.True(popup.isShowed);
         Assert.Equal("HAWKEYE WEEK", popup.txtTitle!.Text);
-        Assert.Equal("20 × Infinity Stone 4\n40,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("Infinity Stone IV ×20\nGold ×40,000", popup.txtContents!.Text);
         Assert.StartsWith("Ends in 04:59:", popup.txtTime!.Text, StringComparison.Ordinal);
         Assert.True(popup.btnBuy!.Object.ActiveInHierarchy);
 

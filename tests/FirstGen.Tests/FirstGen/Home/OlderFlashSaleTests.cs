@@ -31,7 +31,7 @@ public sealed class OlderFlashSaleTests : OlderHomeFixture
         var popup = UIFlashSale.Instance!;
         Assert.True(popup.isShowed);
         Assert.Equal("GOLD FLASH SALE", popup.txtTitle!.Text);
-        Assert.Equal("120,000 Gold", popup.txtContents!.Text);
+        Assert.Equal("Gold ×120,000", popup.txtContents!.Text);
         Assert.Equal("00:05:00", popup.txtTime!.Text);
         Assert.Equal(1, FlashSaleManager.instance.GetFlashGoldShow());
         Assert.Contains(Logged, l => l.StartsWith("Offer shown: GOLD FLASH SALE", StringComparison.Ordinal));

@@ -30,7 +30,7 @@ public sealed class Captain21 : CycleCaptain
         var s = captainSkills[0];
         for (var n = 0; n < s.timeAction; n++)
         {
-            Log.Info("fireIndex " + fireIndex);
+            Log.Debug("fireIndex " + fireIndex);
             PlaySkillAnim(0, false);
             yield return WaitFor(s.delayStart);
             FireSkill(1);

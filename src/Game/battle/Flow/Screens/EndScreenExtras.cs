@@ -299,9 +299,8 @@ public static class CollectedList
 {
     public static string NameOf(int item) => item switch
     {
-        0 => "GOLD",
-        1 => "CRYSTALS",
-        _ => Enum.IsDefined(typeof(RewardItem), item) ? RewardItemNames.Of((RewardItem)item).ToUpperInvariant() : "ITEM " + item,
+        _ when Enum.IsDefined(typeof(RewardItem), item) => RewardItemNames.Of((RewardItem)item).ToUpperInvariant(),
+        _ => RewardItemNames.Of("equipment").ToUpperInvariant(),
     };
 
     /// <summary>What the battle earned and its end bonuses, summed by kind, in kind order.</summary>
@@ -330,7 +329,7 @@ public static class CollectedList
         var first = true;
         foreach (var (k, v) in totals)
         {
-            sb.Append(first ? "" : "   ").Append(v.ToString(CultureInfo.InvariantCulture)).Append(' ').Append(NameOf(k));
+            sb.Append(first ? "" : "   ").Append(RewardItemNames.Line(NameOf(k), v));
             first = false;
         }
 
