@@ -175,13 +175,25 @@ public sealed class LocalizationTests : GameWorldFixture
     private static SortedSet<string> ScannedKeys()
     {
         var calls = new System.Text.RegularExpressions.Regex(
-            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
+        // Keys a screen picks from a table of them ("…LabelKeys = [\"a\", \"b\"]").
+        var keyTables = new System.Text.RegularExpressions.Regex(@"\w*LabelKeys = \[([^\]]*)\]");
+        var literal = new System.Text.RegularExpressions.Regex(@"""([^""]+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
-            foreach (System.Text.RegularExpressions.Match m in calls.Matches(File.ReadAllText(file)))
+            var source = File.ReadAllText(file);
+            foreach (System.Text.RegularExpressions.Match m in calls.Matches(source))
             {
                 keys.Add(m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).First(g => g.Success).Value);
+            }
+
+            foreach (System.Text.RegularExpressions.Match table in keyTables.Matches(source))
+            {
+                foreach (System.Text.RegularExpressions.Match m in literal.Matches(table.Groups[1].Value))
+                {
+                    keys.Add(m.Groups[1].Value);
+                }
             }
         }
 
@@ -202,42 +214,14 @@ public sealed class LocalizationTests : GameWorldFixture
     public void The_source_scan_finds_the_keys_of_home_settings_and_the_daily_videos()
     {
         Assert.Superset(
-            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint"], StringComparer.Ordinal),
+            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint",
+                "lbl-settings", "lbl-preview-panel", "lbl-rewards"], StringComparer.Ordinal),
             ScannedKeys());
     }
 
-    private static string RepoRoot
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (!File.Exists(Path.Combine(root.FullName, "SpaceShooter.sln")))
-            {
-                root = root.Parent!;
-            }
+    private static string RepoRoot => LanguageTables.RepoRoot;
 
-            return root.FullName;
-        }
-    }
-
-    // Each table read once for the whole theory, not once per key.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<LanguageSetting, Dictionary<string, string?>> Tables = new();
-
-    private static string? TextOf(LanguageSetting language, string key) =>
-        Tables.GetOrAdd(language, ReadTable).GetValueOrDefault(key);
-
-    private static Dictionary<string, string?> ReadTable(LanguageSetting language)
-    {
-        var path = Path.Combine(RepoRoot, "src", "Game", "Content", "Resources", "Localization", LocalizeAsset.KeyOf(language) + ".json");
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        var table = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var row in doc.RootElement.GetProperty("sData").EnumerateArray())
-        {
-            table.TryAdd(row.GetProperty("k").GetString()!, row.GetProperty("v").GetString());
-        }
-
-        return table;
-    }
+    private static string? TextOf(LanguageSetting language, string key) => LanguageTables.Text(language, key);
 
     [Fact]
     public void A_language_that_cannot_load_keeps_the_old_one()
