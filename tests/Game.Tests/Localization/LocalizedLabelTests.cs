@@ -121,5 +121,31 @@ public sealed class LocalizedLabelTests : PopupFixture
             Enum.GetValues<LanguageSetting>().Select(DialogLanguage.NameOf));
     }
 
+    [Fact]
+    public void One_choice_serves_both_generations_each_with_its_own_numbers()
+    {
+        Start();
+        SwitchTo(LanguageSetting.Germany);
+        Assert.Equal((int)Localization.LanguageSetting.German, Localization.LocalizationManager.GetLanguage());
+
+        // The older picker's choice switches the game too.
+        World.MainLoop.Post(() => Localization.LocalizationManager.Instance.ChangeLaguage((int)Localization.LanguageSetting.Japanese));
+        Host.Step();
+        Host.StepUntil(() => _manager.Switching is { IsCompleted: true } && _manager.lang == LanguageSetting.Japanese, 60, "japanese");
+        Assert.Equal((int)LanguageSetting.Japanese, World.Preferences.GetInt(LocalizeManager.LanguageKey));
+        Assert.Equal((int)Localization.LanguageSetting.Japanese, Localization.LocalizationManager.GetLanguage());
+    }
+
+    [Theory]
+    [InlineData(LanguageSetting.English, Localization.LanguageSetting.English)]
+    [InlineData(LanguageSetting.Germany, Localization.LanguageSetting.German)]
+    [InlineData(LanguageSetting.Vietnamese, Localization.LanguageSetting.Vietnamese)]
+    [InlineData(LanguageSetting.SaudiArabia, Localization.LanguageSetting.Arabic)]
+    public void The_generations_name_the_same_language_by_their_own_numbers(LanguageSetting game, Localization.LanguageSetting older)
+    {
+        Assert.Equal(older, LanguageChoice.OlderOf(game));
+        Assert.Equal(game, LanguageChoice.GameOf(older));
+    }
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }

@@ -142,6 +142,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
             // Screens built while the table loaded showed their English; the stored language reaches them now.
             Refill();
             SetStaticText();
+            LanguageChoice.CarryToOlder(lang);
             LanguageChanged?.Invoke();
             HubServices.LogInitDone(this);
         }
@@ -208,6 +209,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
         Refill();
         SetStaticText();
+        LanguageChoice.CarryToOlder(lang);
         TeskManager.instance?.teskOther?.onHandleChangeLanguage?.Invoke();
         LanguageChanged?.Invoke();
         World.Preferences.SetInt(LanguageKey, (int)lang);
