@@ -119,63 +119,13 @@ public sealed class LocalizationTests : GameWorldFixture
         Assert.Equal(LocalizeAsset.MissingKeyText, LocalizeManager.GetTextLocalize("no-such-key"));
     }
 
-    [Fact]
-    public void A_label_filled_before_the_stored_language_loaded_shows_that_language_once_it_has()
-    {
-        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        Assert.Equal("PLAY", play.Text);
-        Start();
-        Assert.Equal("JOUER", play.Text);
-    }
-
-    [Fact]
-    public void A_label_filled_once_the_tables_are_read_shows_its_language_at_once_though_no_one_asked_for_the_manager()
-    {
-        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
-        Start();
-        LocalizeManager.SetInstance(null);
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        Assert.Equal("JOUER", play.Text);
-    }
-
-    [Fact]
-    public void A_screen_closed_before_the_tables_are_read_is_not_held_by_its_label_waiting_for_them()
-    {
-        var closed = CloseWaitingLabel();
-        Host.Step(2);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(closed.TryGetTarget(out _), "the closed screen's label is still held");
-
-        // The tables arriving later find nothing to fill.
-        Start();
-        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
-    }
-
-    // Not inlined, so no local of this frame keeps the label.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private WeakReference<UiText> CloseWaitingLabel()
-    {
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        World.Destroy(play.Object);
-        return new WeakReference<UiText>(play);
-    }
-
     // Every key a screen names in a lookup of this generation's texts, read from the game's source.
     public static TheoryData<string> ScreenKeys() => [.. ScannedKeys()];
 
     private static SortedSet<string> ScannedKeys()
     {
         var calls = new System.Text.RegularExpressions.Regex(
-            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
         // Keys a screen picks from a table of them ("…LabelKeys = [\"a\", \"b\"]").
         var keyTables = new System.Text.RegularExpressions.Regex(@"\w*LabelKeys = \[([^\]]*)\]");
@@ -215,7 +165,7 @@ public sealed class LocalizationTests : GameWorldFixture
     {
         Assert.Superset(
             new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint",
-                "lbl-settings", "lbl-preview-panel", "lbl-rewards"], StringComparer.Ordinal),
+                "lbl-settings", "lbl-preview-panel", "lbl-rewards", "home-level", "home-clan", "service-cloud"], StringComparer.Ordinal),
             ScannedKeys());
     }
 

@@ -202,37 +202,3 @@ public sealed class SettingHome : BasePopupUI, IPopup
         return lever;
     }
 }
-
-/// <summary>Fills labels from the language tables while keeping the built-in English until a table is read.</summary>
-public static class HomeTexts
-{
-    public static void Localize(UiText? label, string key)
-    {
-        if (label is null)
-        {
-            return;
-        }
-
-        // The manager is found by the lookup, not by whether it was asked for before: a Home whose label was the
-        // first to ask waited for a language change that had already come, and held its whole screen meanwhile.
-        if (LocalizeManager.localizeAsset is null || SingletonLookup.Search<LocalizeManager>() is null)
-        {
-            // Built before the tables are read (a screen opened at start-up): it keeps its English until they are. The
-            // label is held weakly, so a screen closed before then is not kept by the wait.
-            var weak = new WeakReference<UiText>(label);
-            Action? once = null;
-            once = () =>
-            {
-                LocalizeManager.LanguageChanged -= once;
-                if (weak.TryGetTarget(out var waiting) && waiting.Exists() && LocalizeManager.localizeAsset is not null)
-                {
-                    waiting.TextLocalize(key);
-                }
-            };
-            LocalizeManager.LanguageChanged += once;
-            return;
-        }
-
-        label.TextLocalize(key);
-    }
-}
