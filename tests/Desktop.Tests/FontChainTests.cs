@@ -29,20 +29,29 @@ public sealed class FontChainTests
     [MemberData(nameof(LanguageFiles))]
     public void Every_character_of_a_language_file_is_drawn_by_one_of_the_fonts(string file)
     {
-        var fonts = FontChain.Files.Select(f => StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(FontFolder, f)), 0)).ToList();
         using var json = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(LanguageFolder, file)));
         var texts = json.RootElement.TryGetProperty("sData", out var rows)
             ? rows.EnumerateArray().Select(r => r.GetProperty("v").GetString()!)
             : json.RootElement.GetProperty("items").EnumerateArray().Select(r => r.GetProperty("value").GetString()!);
+        Assert.Empty(Missing(texts));
+    }
+
+    [Fact]
+    public void Every_language_name_of_both_pickers_is_drawn_by_one_of_the_fonts() =>
+        Assert.Empty(Missing(TeskBrailo.DialogLanguage.LanguageNames.Concat(Localization.LocalizationManager.languageName)));
+
+    private static List<string> Missing(IEnumerable<string> texts)
+    {
+        var fonts = FontChain.Files.Select(f => StbTrueType.CreateFont(File.ReadAllBytes(Path.Combine(FontFolder, f)), 0)).ToList();
 
         // What is drawn is the shaped line (Arabic in its joined forms), so that is what must be covered.
         var missing = texts.SelectMany(t => t.Split('\n')).SelectMany(l => RightToLeft.Shape(l))
             .Where(c => !char.IsControl(c) && !char.IsSurrogate(c))
             .Distinct()
             .Where(c => !fonts.Any(f => StbTrueType.stbtt_FindGlyphIndex(f, c) != 0))
-            .Select(c => $"U+{(int)c:X4} {c}")
+            .Select(c => $"U+{(int)c:X4} {c} (no glyph: run tools/Fonts/subset-cjk.py for new CJK texts)")
             .ToList();
-        Assert.True(missing.Count == 0, "no glyph for " + string.Join(", ", missing) + "; run tools/Fonts/subset-cjk.py for new CJK texts");
+        return missing;
     }
 }
 

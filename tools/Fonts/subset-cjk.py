@@ -19,7 +19,12 @@ RANGES = [(0x1100, 0x11FF), (0x2E80, 0x2FFF), (0x3000, 0x30FF), (0x3130, 0x318F)
           (0xAC00, 0xD7AF), (0xF900, 0xFAFF), (0xFE30, 0xFE4F), (0xFF00, 0xFFEF)]
 
 
+# The language pickers name each language in itself; those names live in the code, not in the files.
+NAMES = "中文 한국어 日本語"
+
+
 def texts():
+    yield NAMES
     for path in glob.glob(os.path.join(ROOT, "src", "Game", "Content", "Resources", "Localization", "**", "*.json"), recursive=True):
         with open(path, encoding="utf-8") as f:
             yield f.read()

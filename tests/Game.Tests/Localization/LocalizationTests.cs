@@ -127,6 +127,9 @@ public sealed class LocalizationTests : GameWorldFixture
         var calls = new System.Text.RegularExpressions.Regex(
             @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
+        // Keys built from data: each event's texts by its kind.
+        keys.UnionWith(Enum.GetValues<PelScripts.Event>().SelectMany(e => new[] { PelScripts.EventListManager.NameKey(e), PelScripts.EventListManager.DescriptionKey(e) }));
+        keys.UnionWith(Enum.GetValues<PelScripts.EventType>().Select(PelScripts.EventListManager.TypeKey));
         // Keys a screen picks from a table of them ("…LabelKeys = [\"a\", \"b\"]").
         var keyTables = new System.Text.RegularExpressions.Regex(@"\w*LabelKeys = \[([^\]]*)\]");
         var literal = new System.Text.RegularExpressions.Regex(@"""([^""]+)""");

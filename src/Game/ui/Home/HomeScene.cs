@@ -288,6 +288,10 @@ public static class HomeScene
     {
         var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
         label.FontSize = size.Y >= 120 ? 40f : 32f;
+        // A caption longer in another language shrinks to its button instead of breaking a word.
+        label.BestFit = true;
+        label.MaxSize = label.FontSize;
+        label.MinSize = 16f;
         label.OutlineWidth = 2;
         var red = PopupWidgets.Image(make, "Dot", button.Object, "ui/circle", sliced: false);
         red.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(34, 34));
