@@ -177,7 +177,9 @@ public static class HomeScene
 
         // Play and the bottom row.
         home.btnSingleplayer = Button(make, content.Object, "Play", TextKey.Of("lbl-play"), new Vector2(0, -560), new Vector2(640, 170), "ui/button-green", out _);
-        home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!.FontSize = 72f;
+        var playText = home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!;
+        playText.FontSize = 72f;
+        playText.MaxSize = 72f;
         home.btnSingleplayer.IsDefault = true;
         var names = (ReadOnlySpan<string>)["Upgrade", "Shop", "Talent", "Pvp", "Clan"];
         var row = new UiButton[names.Length];
