@@ -54,6 +54,8 @@ public sealed class DesktopOptions
             (o, _) => o.GrantTestGear = true);
         yield return ("--random-ship-minutes", "N", "debug builds: the local server inside the game opens the random-ship window for N minutes (1 to 1440) at start",
             (o, v) => o.RandomShipMinutes = WholeOrThrow(v, 1, 1440, "--random-ship-minutes"));
+        yield return (Game.Debug.ScreenLabelLog.Option, null, "debug builds: F9 writes every label on screen to the log with the key it follows (the language window check reads it)",
+            (o, _) => o.GameArguments.Add(Game.Debug.ScreenLabelLog.Option));
         yield return (Game.Debug.ChapterEditorScene.NewOption, null, "debug builds: the ChapterEditor scene's SAVE may start a chapter table when the file is missing",
             (o, _) => o.GameArguments.Add(Game.Debug.ChapterEditorScene.NewOption));
 #endif

@@ -27,6 +27,7 @@ public sealed class DrawListRenderer : IDisposable
     private readonly GraphicsDevice _device;
     private readonly SpriteBatch _batch;
     private readonly FontSystem _fonts;
+    private readonly Desktop.Ui.ShapedLines _shaped = new();
     private readonly DerivedTextures _textures;
     private readonly BasicEffect _uvEffect;
     private readonly VertexPositionColorTexture[] _uv = new VertexPositionColorTexture[600];
@@ -55,11 +56,7 @@ public sealed class DrawListRenderer : IDisposable
         _batch = new SpriteBatch(device);
         _textures = new DerivedTextures(device);
         _uvEffect = new BasicEffect(device) { TextureEnabled = true, VertexColorEnabled = true, LightingEnabled = false };
-        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
-        foreach (var file in new[] { "DejaVuSans.ttf" })
-        {
-            _fonts.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, file)));
-        }
+        _fonts = Desktop.Ui.FontChain.Load(fontFolder);
     }
 
     /// <summary>Sprite batches begun during the last <see cref="Draw"/> (one per run of items that share clip and sampler).</summary>
@@ -71,7 +68,7 @@ public sealed class DrawListRenderer : IDisposable
     public DerivedTextures Textures => _textures;
 
     /// <summary>Text's size in pixels as this renderer draws it, for bounding what an item covers.</summary>
-    internal TextSize MeasureText => _measureText ??= (text, pixelSize) => _fonts.GetFont(pixelSize).MeasureString(text);
+    internal TextSize MeasureText => _measureText ??= (text, pixelSize) => _fonts.GetFont(pixelSize).MeasureString(_shaped.Of(text));
 
     /// <summary>A capture's swapped background: the camera's (every view's when its camera is null) while set.</summary>
     public (Engine.Rendering.Camera? Camera, Engine.Maths.Colour Colour)? BackgroundOverride { get; set; }
@@ -398,6 +395,7 @@ public sealed class DrawListRenderer : IDisposable
 
     private void DrawText(in DrawItem item, in System.Numerics.Matrix3x2 transform, string text, Rectangle clip)
     {
+        text = _shaped.Of(text);
         Begin(clip);
         var m = transform;
         var screen = ToScreen(m.M31, m.M32);

@@ -14,13 +14,13 @@ public sealed class FontTextMeasurer : ITextMeasurer, IDisposable
 
     private readonly FontSystem _fonts;
     private readonly DynamicSpriteFont _font;
+    private readonly ShapedLines _shaped = new();
     private readonly Dictionary<string, float> _widths = new(StringComparer.Ordinal);
     private readonly float _sentinel;
 
     public FontTextMeasurer(string fontFolder)
     {
-        _fonts = new FontSystem(new FontSystemSettings { FontResolutionFactor = 1, KernelWidth = 1, KernelHeight = 1 });
-        _fonts.AddFont(File.ReadAllBytes(Path.Combine(fontFolder, "DejaVuSans.ttf")));
+        _fonts = FontChain.Load(fontFolder);
         _font = _fonts.GetFont(ReferenceSize);
         _sentinel = _font.MeasureString("|").X;
     }
@@ -36,7 +36,7 @@ public sealed class FontTextMeasurer : ITextMeasurer, IDisposable
         if (!_widths.TryGetValue(key, out var w))
         {
             // A trailing sentinel makes trailing spaces count with their advance.
-            w = Math.Max(0, _font.MeasureString(key + "|").X - _sentinel);
+            w = Math.Max(0, _font.MeasureString(_shaped.Of(key) + "|").X - _sentinel);
             if (_widths.Count >= CacheLimit)
             {
                 _widths.Clear();

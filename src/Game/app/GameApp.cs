@@ -35,6 +35,7 @@ public static class GameApp
         Minigame.MinigameScenes.Register(world);
         world.GetSystem<RenderSystem>();
         Debug.DevMode.Configure(options.Arguments);
+        Debug.ScreenLabelLog.Attach(world, options.Arguments);
         Debug.DevMode.RegisterScenes(world, options.Arguments);
         Battle.Bosses.BossTestScene.Register(world, options.Arguments);
         Net.Login.LoginScenes.Register(world);

@@ -63,9 +63,10 @@ public sealed class EventBannerTests : GameWorldFixture
     public void Two_limited_and_one_special_cycle_limited_then_special_five_seconds_each()
     {
         var banner = MakeBanner();
-        Register(Def("A", EventType.Limited), Def("B", EventType.Limited), Def("C", EventType.Special));
+        Register(Def("A", EventType.Limited, Event.Purchase), Def("B", EventType.Limited, Event.SpendGem), Def("C", EventType.Special, Event.HLW));
 
-        Assert.Equal(["A", "B", "C", "A", "B", "C"], Names(banner, 6));
+        // The banner shows each event's name from the language tables.
+        Assert.Equal(["Shopping Spree", "Gem Splash", "Autumn Event", "Shopping Spree", "Gem Splash", "Autumn Event"], Names(banner, 6));
         Assert.Equal(EventListManager.ColorLimited with { A = 0f }, banner._eventTxt!.Colour with { A = 0f });
     }
 
@@ -73,9 +74,9 @@ public sealed class EventBannerTests : GameWorldFixture
     public void Two_special_events_show_the_second_first_then_cycle()
     {
         var banner = MakeBanner();
-        Register(Def("X", EventType.Special), Def("Y", EventType.Special));
+        Register(Def("X", EventType.Special, Event.HLW), Def("Y", EventType.Special, Event.Noel));
 
-        Assert.Equal(["Y", "X", "Y", "X"], Names(banner, 4));
+        Assert.Equal(["Winter Event", "Autumn Event", "Winter Event", "Autumn Event"], Names(banner, 4));
     }
 
     [Fact]

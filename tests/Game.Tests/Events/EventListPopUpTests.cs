@@ -54,7 +54,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
         var cell = Cell(Def("E", EventType.Progress, kind));
         Host.StepSeconds(2.5f);
 
-        Assert.Equal(EachEventList.Forever, cell._eventCdTxt!.Text);
+        Assert.Equal("End time: Forever", cell._eventCdTxt!.Text);
         Assert.True(cell.Object.ActiveSelf);
     }
 
@@ -68,7 +68,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
         Host.Step(2);
 
         Assert.False(cell.Object.ActiveSelf);
-        Assert.NotEqual(EachEventList.Forever, cell._eventCdTxt!.Text);
+        Assert.NotEqual("End time: Forever", cell._eventCdTxt!.Text);
     }
 
     [Fact]
@@ -106,7 +106,8 @@ public sealed class EventListPopUpTests : GameWorldFixture
         registry.Register(Def("Levels", EventType.Progress, Event.UserLevel));
         Assert.Equal(1, popup._progressParentTransform.ChildCount);
         var cell = popup._specialParentTransform.GetChild(0).GetComponent<EachEventList>()!;
-        Assert.Equal(("Special event", "Gems", "Gems text"), (cell._eventTypeTxt!.Text, cell._eventNameTxt!.Text, cell._eventDesTxt!.Text));
+        // The texts follow the event's kind, from the language tables.
+        Assert.Equal(("Special event", "Gem Splash", "Spend gems anywhere in the game to unlock rewards."), (cell._eventTypeTxt!.Text, cell._eventNameTxt!.Text, cell._eventDesTxt!.Text));
     }
 
     [Fact]

@@ -110,7 +110,7 @@ public sealed class HomeSettingsTests : HomeFixture
         Assert.False(lever.btn!.Interactable);
         Assert.True(LeverOff(settings, 2));
         Assert.True(settings.txtVibrateNote!.Object.ActiveSelf);
-        Assert.Equal(SettingHome.NotOnDevice, settings.txtVibrateNote.Text);
+        Assert.Equal("not on this device", settings.txtVibrateNote.Text);
         settings.TurnOffVibrate();
         Assert.True(VibrateManager.AllowVibrate);
     }
@@ -134,7 +134,7 @@ public sealed class HomeSettingsTests : HomeFixture
         Host.StepUntil(() => localize.Switching is { IsCompleted: true } && localize.lang == LanguageSetting.French, 300, "french");
         Host.Step(2);
         Assert.Equal("JOUER", play.Text);
-        Assert.Equal("French", settings.txtLanguage.Text);
+        Assert.Equal("Français", settings.txtLanguage.Text);
         Assert.Equal("PARAMÈTRES", settings.Object.Find("Panel/Title")!.GetComponent<UiText>()!.Text);
         Assert.Equal((int)LanguageSetting.French, World.Preferences.GetInt(LocalizeManager.LanguageKey, 0));
 

@@ -119,69 +119,34 @@ public sealed class LocalizationTests : GameWorldFixture
         Assert.Equal(LocalizeAsset.MissingKeyText, LocalizeManager.GetTextLocalize("no-such-key"));
     }
 
-    [Fact]
-    public void A_label_filled_before_the_stored_language_loaded_shows_that_language_once_it_has()
-    {
-        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        Assert.Equal("PLAY", play.Text);
-        Start();
-        Assert.Equal("JOUER", play.Text);
-    }
-
-    [Fact]
-    public void A_label_filled_once_the_tables_are_read_shows_its_language_at_once_though_no_one_asked_for_the_manager()
-    {
-        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
-        Start();
-        LocalizeManager.SetInstance(null);
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        Assert.Equal("JOUER", play.Text);
-    }
-
-    [Fact]
-    public void A_screen_closed_before_the_tables_are_read_is_not_held_by_its_label_waiting_for_them()
-    {
-        var closed = CloseWaitingLabel();
-        Host.Step(2);
-        GC.Collect();
-        GC.WaitForPendingFinalizers();
-        GC.Collect();
-        Assert.False(closed.TryGetTarget(out _), "the closed screen's label is still held");
-
-        // The tables arriving later find nothing to fill.
-        Start();
-        Assert.Equal(LanguageSetting.English, LocalizeManager.localizeAsset!.language);
-    }
-
-    // Not inlined, so no local of this frame keeps the label.
-    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
-    private WeakReference<UiText> CloseWaitingLabel()
-    {
-        var play = World.CreateObject("play").AddComponent<UiText>();
-        play.Text = "PLAY";
-        PelScripts.HomeTexts.Localize(play, "lbl-play");
-        World.Destroy(play.Object);
-        return new WeakReference<UiText>(play);
-    }
-
     // Every key a screen names in a lookup of this generation's texts, read from the game's source.
     public static TheoryData<string> ScreenKeys() => [.. ScannedKeys()];
 
     private static SortedSet<string> ScannedKeys()
     {
         var calls = new System.Text.RegularExpressions.Regex(
-            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize)\(\s*""([^""]+)""|HomeTexts\.Localize\([^;]*?,\s*""([^""]+)""\)|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
+        // Keys built from data: each event's texts by its kind.
+        keys.UnionWith(Enum.GetValues<PelScripts.Event>().SelectMany(e => new[] { PelScripts.EventListManager.NameKey(e), PelScripts.EventListManager.DescriptionKey(e) }));
+        keys.UnionWith(Enum.GetValues<PelScripts.EventType>().Select(PelScripts.EventListManager.TypeKey));
+        // Keys a screen picks from a table of them ("…LabelKeys = [\"a\", \"b\"]").
+        var keyTables = new System.Text.RegularExpressions.Regex(@"\w*LabelKeys = \[([^\]]*)\]");
+        var literal = new System.Text.RegularExpressions.Regex(@"""([^""]+)""");
         foreach (var file in Directory.EnumerateFiles(Path.Combine(RepoRoot, "src", "Game"), "*.cs", SearchOption.AllDirectories))
         {
-            foreach (System.Text.RegularExpressions.Match m in calls.Matches(File.ReadAllText(file)))
+            var source = File.ReadAllText(file);
+            foreach (System.Text.RegularExpressions.Match m in calls.Matches(source))
             {
                 keys.Add(m.Groups.Cast<System.Text.RegularExpressions.Group>().Skip(1).First(g => g.Success).Value);
+            }
+
+            foreach (System.Text.RegularExpressions.Match table in keyTables.Matches(source))
+            {
+                foreach (System.Text.RegularExpressions.Match m in literal.Matches(table.Groups[1].Value))
+                {
+                    keys.Add(m.Groups[1].Value);
+                }
             }
         }
 
@@ -202,42 +167,14 @@ public sealed class LocalizationTests : GameWorldFixture
     public void The_source_scan_finds_the_keys_of_home_settings_and_the_daily_videos()
     {
         Assert.Superset(
-            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint"], StringComparer.Ordinal),
+            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint",
+                "lbl-settings", "lbl-preview-panel", "lbl-rewards", "home-level", "home-clan", "service-cloud"], StringComparer.Ordinal),
             ScannedKeys());
     }
 
-    private static string RepoRoot
-    {
-        get
-        {
-            var root = new DirectoryInfo(AppContext.BaseDirectory);
-            while (!File.Exists(Path.Combine(root.FullName, "SpaceShooter.sln")))
-            {
-                root = root.Parent!;
-            }
+    private static string RepoRoot => LanguageTables.RepoRoot;
 
-            return root.FullName;
-        }
-    }
-
-    // Each table read once for the whole theory, not once per key.
-    private static readonly System.Collections.Concurrent.ConcurrentDictionary<LanguageSetting, Dictionary<string, string?>> Tables = new();
-
-    private static string? TextOf(LanguageSetting language, string key) =>
-        Tables.GetOrAdd(language, ReadTable).GetValueOrDefault(key);
-
-    private static Dictionary<string, string?> ReadTable(LanguageSetting language)
-    {
-        var path = Path.Combine(RepoRoot, "src", "Game", "Content", "Resources", "Localization", LocalizeAsset.KeyOf(language) + ".json");
-        using var doc = System.Text.Json.JsonDocument.Parse(File.ReadAllText(path));
-        var table = new Dictionary<string, string?>(StringComparer.Ordinal);
-        foreach (var row in doc.RootElement.GetProperty("sData").EnumerateArray())
-        {
-            table.TryAdd(row.GetProperty("k").GetString()!, row.GetProperty("v").GetString());
-        }
-
-        return table;
-    }
+    private static string? TextOf(LanguageSetting language, string key) => LanguageTables.Text(language, key);
 
     [Fact]
     public void A_language_that_cannot_load_keeps_the_old_one()

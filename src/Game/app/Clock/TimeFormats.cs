@@ -14,7 +14,7 @@ namespace PelScripts
         {
             if (cd >= 86400)
             {
-                return TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+                return Days(cd / 86400);
             }
 
             return HoursMinutes(cd / 3600, cd % 3600 / 60);
@@ -28,14 +28,21 @@ namespace PelScripts
         {
             if (cd >= 86400)
             {
-                return TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+                return Days(cd / 86400);
             }
 
             return TeskBrailo.TeskUtil.JoinString(
                 Two(cd / 3600), "h", " : ", Two(cd % 3600 / 60), "m", " : ", Two(cd % 60), "s");
         }
 
-        public static string ConvertSecondToDayStringOnly(int cd) => TeskBrailo.TeskUtil.JoinString(cd / 86400, " day(s)");
+        public static string ConvertSecondToDayStringOnly(int cd) => Days(cd / 86400);
+
+        // "{0} day(s)" in the current language; the built-in English before a table is read.
+        private static string Days(long days)
+        {
+            var text = TeskBrailo.LocalizeManager.localizeAsset is null ? "{0} day(s)" : TeskBrailo.LocalizeManager.GetTextLocalize("time-days");
+            return string.Format(CultureInfo.InvariantCulture, text, days);
+        }
 
         public static string ConvertSecondToMSString(int cd) => TeskBrailo.TeskUtil.JoinString(Two(cd % 3600 / 60), "m", " : ", Two(cd % 60), "s");
 

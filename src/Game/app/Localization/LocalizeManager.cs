@@ -116,8 +116,8 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
     public void Init()
     {
-        listTextmeshs = new(ReferenceEqualityComparer.Instance);
-        listTexts = new(ReferenceEqualityComparer.Instance);
+        // The registries start empty with the manager; labels filled before this call stay in them, so the loaded
+        // language reaches them too.
         // The language chosen last time; anything unknown in the store falls back to English.
         var stored = World.Preferences.GetInt(LanguageKey, (int)LanguageSetting.English);
         lang = Enum.IsDefined((LanguageSetting)stored) ? (LanguageSetting)stored : LanguageSetting.English;
@@ -142,6 +142,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
             // Screens built while the table loaded showed their English; the stored language reaches them now.
             Refill();
             SetStaticText();
+            LanguageChoice.CarryToOlder(lang);
             LanguageChanged?.Invoke();
             HubServices.LogInitDone(this);
         }
@@ -208,6 +209,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
         Refill();
         SetStaticText();
+        LanguageChoice.CarryToOlder(lang);
         TeskManager.instance?.teskOther?.onHandleChangeLanguage?.Invoke();
         LanguageChanged?.Invoke();
         World.Preferences.SetInt(LanguageKey, (int)lang);
@@ -247,6 +249,58 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
                 label.TextLocalize(p.key, p.objs);
             }
         }
+    }
+
+    /// <summary>
+    /// Registers the label under <paramref name="key"/>, replacing what it was registered with (a label that holds its
+    /// key follows that key), and gives its text: the current table's, or the built-in English while none is loaded.
+    /// </summary>
+    public static string Bind(World world, UiText label, string key, object[] objs)
+    {
+        if (SingletonLookup.Search<LocalizeManager>() is { } manager)
+        {
+            manager.listTextmeshs[label] = new StoreTextParams(key, objs);
+        }
+
+        return Peek(world, key, objs);
+    }
+
+    public static string Bind(World world, TextRenderer label, string key, object[] objs)
+    {
+        if (SingletonLookup.Search<LocalizeManager>() is { } manager)
+        {
+            manager.listTexts[label] = new StoreTextParams(key, objs);
+        }
+
+        return Peek(world, key, objs);
+    }
+
+    public static void Unbind(UiText label) => SingletonLookup.Search<LocalizeManager>()?.listTextmeshs.Remove(label);
+
+    /// <summary>The key's text in the current language (English before a table is loaded), formatted with the arguments.</summary>
+    public static string Peek(World world, string key, object[] objs)
+    {
+        var t = localizeAsset?.GetText(key) ?? BuiltInTexts.Of(world).GetText(key);
+        if (t == LocalizeAsset.MissingKeyText)
+        {
+            // Every key a screen asks for is in the tables (a test reads them all); one that is not is a fault to find.
+            GameLog.Warning("Text key missing: " + key);
+            return t;
+        }
+
+        if (objs.Length > 0)
+        {
+            try
+            {
+                t = string.Format(CultureInfo.InvariantCulture, t, objs);
+            }
+            catch (FormatException)
+            {
+                GameLog.Error("Text of key " + key + " has malformed places");
+            }
+        }
+
+        return string.IsNullOrWhiteSpace(t) ? EmptyText : t;
     }
 
     public static void SetStaticText() => Const.CONGRATULATION = GetTextLocalize(CongratulationKey);
@@ -289,18 +343,43 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
     }
 }
 
-/// <summary>Fills a rich-text label from a key when enabled.</summary>
+/// <summary>
+/// Fills a rich-text label from a key when enabled, and holds the key: <see cref="SetKey"/> changes what the label
+/// says, and every language change fills it again with the key it holds now.
+/// </summary>
 public class LocalizeTMPLabel : Component
 {
     public string skey = "";
 
-    protected virtual object[] Arguments => [];
+    /// <summary>The arguments given with <see cref="SetKey"/>.</summary>
+    public object[] args = [];
 
-    protected override void OnEnabled()
+    protected virtual object[] Arguments => args;
+
+    public void SetKey(string key, params object[] arguments)
+    {
+        skey = key;
+        args = arguments;
+        if (Object.GetComponent<UiText>() is { } label)
+        {
+            label.Text = LocalizeManager.Bind(World, label, skey, Arguments);
+        }
+    }
+
+    /// <summary>Lets the label go: the manager no longer fills it.</summary>
+    public void Release()
     {
         if (Object.GetComponent<UiText>() is { } label)
         {
-            label.TextLocalize(skey, Arguments);
+            LocalizeManager.Unbind(label);
+        }
+    }
+
+    protected override void OnEnabled()
+    {
+        if (skey.Length > 0 && Object.GetComponent<UiText>() is { } label)
+        {
+            label.Text = LocalizeManager.Bind(World, label, skey, Arguments);
         }
     }
 }
@@ -312,18 +391,30 @@ public sealed class LocalizeTMPLabelWithParams : LocalizeTMPLabel
     protected override object[] Arguments => values;
 }
 
-/// <summary>Fills a plain label from a key when enabled.</summary>
+/// <summary>Fills a plain label from a key when enabled, and holds the key as <see cref="LocalizeTMPLabel"/> does.</summary>
 public class LocalizeTextLabel : Component
 {
     public string skey = "";
 
-    protected virtual object[] Arguments => [];
+    public object[] args = [];
+
+    protected virtual object[] Arguments => args;
+
+    public void SetKey(string key, params object[] arguments)
+    {
+        skey = key;
+        args = arguments;
+        if (Object.GetComponent<TextRenderer>() is { } label)
+        {
+            label.Text = LocalizeManager.Bind(World, label, skey, Arguments);
+        }
+    }
 
     protected override void OnEnabled()
     {
-        if (Object.GetComponent<TextRenderer>() is { } label)
+        if (skey.Length > 0 && Object.GetComponent<TextRenderer>() is { } label)
         {
-            label.TextLocalize(skey, Arguments);
+            label.Text = LocalizeManager.Bind(World, label, skey, Arguments);
         }
     }
 }

@@ -295,12 +295,22 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public static void FillLanguage(UiMaker make, SceneObject root, UIChooseLanguage popup, UiImage panel)
     {
         var names = Localization.LocalizationManager.languageName;
-        panel.Rect.SizeDelta = new Vector2(900, 300 + ((names.Length + 1) / 2 * 100));
+        panel.Rect.SizeDelta = new Vector2(900, 300 + (names.Length / 2 * 100));
         PopupWidgets.TopLabel(make, "Title", panel.Object, "LANGUAGE", 56f, -60, new Vector2(800, 80));
+        var place = 0;
         for (var i = 0; i < names.Length; i++)
         {
             var index = i + 1;
-            var at = new Vector2(i % 2 == 0 ? -210 : 210, (panel.Rect.SizeDelta.Y / 2) - 170 - (i / 2 * 100));
+            if (i == (int)Localization.LanguageSetting.Turkish)
+            {
+                // Stored values keep their numbers, but the game has no Turkish texts to offer.
+                popup.listImgSelect.Add(null);
+                popup.listName.Add(null);
+                continue;
+            }
+
+            var at = new Vector2(place % 2 == 0 ? -210 : 210, (panel.Rect.SizeDelta.Y / 2) - 170 - (place / 2 * 100));
+            place++;
             var button = PopupWidgets.Button(make, "Language " + index, panel.Object, LanguageName(i), new Vector2(380, 86));
             button.Rect.At(new Vector2(0.5f), at, new Vector2(380, 86));
             button.OnClick.AddListener(() => popup.ClickLanguage(index));

@@ -67,6 +67,13 @@ public sealed class EventListManager : Component
     /// <summary>Whether a registry is there to hear registrations.</summary>
     public static bool HasListeners => Instance is not null;
 
+    /// <summary>The keys of an event's texts, built from its kind: every kind has them in every language.</summary>
+    public static string NameKey(Event kind) => "event-name-" + kind;
+
+    public static string DescriptionKey(Event kind) => "event-desc-" + kind;
+
+    public static string TypeKey(EventType kind) => "event-type-" + kind;
+
     public static Colour ColourOf(EventType kind) => kind switch
     {
         EventType.Limited => ColorLimited,

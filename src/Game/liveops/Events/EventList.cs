@@ -3,6 +3,7 @@ using Game.App.Content;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -98,7 +99,8 @@ public sealed class EventList : Component
         ChangeTextEvent();
     }
 
-    public void AddEvent(EventDetailSO definition) => Names(definition.EventType).Add(definition.EventName);
+    /// <summary>Adds the event's name (its key: the name follows the language).</summary>
+    public void AddEvent(EventDetailSO definition) => Names(definition.EventType).Add(EventListManager.NameKey(definition.Event));
 
     /// <summary>The name shown now (tests and a quick look).</summary>
     public string Shown => _eventTxt?.Text ?? "";
@@ -121,7 +123,14 @@ public sealed class EventList : Component
         }
 
         var names = Names(_event);
-        label.Text = names.Count > 0 ? names[Cursor(_event)] : "";
+        if (names.Count > 0)
+        {
+            label.Localize(names[Cursor(_event)]);
+        }
+        else
+        {
+            label.Text = "";
+        }
         tweens.To(() => label.Colour.A, a => label.Colour = label.Colour with { A = a }, 0f, FadeIn)
             .SetDelay(Hold).SetEase(_ease).SetTarget(label).OnComplete(ChangeTextEvent);
     }

@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -167,8 +168,6 @@ public sealed class EventListPopUp : PopUpBase, IPopup
 /// <summary>One event of the list: kind, name, description, icon, a countdown ticking each second, and its opener.</summary>
 public sealed class EachEventList : Component
 {
-    public const string Forever = "End time: Forever";
-
     public UiText? _eventTypeTxt;
     public UiText? _eventNameTxt;
     public UiText? _eventDesTxt;
@@ -200,7 +199,7 @@ public sealed class EachEventList : Component
         var kind = definition.EventType;
         if (_eventTypeTxt is { } type)
         {
-            type.Text = kind + " event";
+            type.Localize(EventListManager.TypeKey(kind));
         }
 
         var colour = EventListManager.ColourOf(kind);
@@ -222,12 +221,12 @@ public sealed class EachEventList : Component
 
         if (_eventNameTxt is { } name)
         {
-            name.Text = definition.EventName;
+            name.Localize(EventListManager.NameKey(definition.Event));
         }
 
         if (_eventDesTxt is { } des)
         {
-            des.Text = definition.EventDescription;
+            des.Localize(EventListManager.DescriptionKey(definition.Event));
         }
 
         _cdSecond = -1;
@@ -276,7 +275,14 @@ public sealed class EachEventList : Component
     {
         if (_eventCdTxt is { } cd)
         {
-            cd.Text = _noEnd ? Forever : "End time: " + TimeExtension.ConvertSecondToDHMString(_cdSecond);
+            if (_noEnd)
+            {
+                cd.Localize("event-end-forever");
+            }
+            else
+            {
+                cd.Localize("event-end-time", TimeExtension.ConvertSecondToDHMString(_cdSecond));
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -53,7 +54,7 @@ public sealed class BattlePassBtnHome : Component
             return;
         }
 
-        _bpLevel.Text = "Lv." + BattlePassManager.Level.ToString(CultureInfo.InvariantCulture);
+        _bpLevel.Localize("home-level", BattlePassManager.Level);
         DailyQuestPopUp.SetBar(_sliderBP, BattlePassManager.Point / (float)BattlePassManager.PointsPerLevel);
         _battlePassNoti?.SetActive(BattlePassManager.ReadyToGetData && BattlePassManager.HasUnclaimed());
     }

@@ -78,17 +78,18 @@ public static class HomeScene
         var gates = root.Object.AddComponent<TeskHomeControl>();
 
         // Avatar, level and the service menu.
-        var avatarBtn = Button(make, content.Object, "Avatar", "", new Vector2(-440, 760), new Vector2(150, 150), "ui/circle", out _);
+        var avatarBtn = Dress(make, PopupWidgets.ButtonAt(make, "BtnAvatar", content.Object, "", new Vector2(0.5f), new Vector2(-440, 760), new Vector2(150, 150), "ui/circle"),
+            new Vector2(150, 150), out _);
         var avatar = PopupWidgets.Image(make, "AvatarImage", avatarBtn.Object, "ship/player", sliced: false);
         avatar.Rect.Fill(20, 20, 20, 20);
         avatar.PreserveAspect = true;
         avatar.RaycastTarget = false;
         home._avatarBtn = avatarBtn;
         home.avatarTexture = avatar;
-        home._levelTxt = PopupWidgets.LabelAt(make, "Level", content.Object, "Lv 1", 52f,
+        home._levelTxt = PopupWidgets.LabelAt(make, "Level", content.Object, TextKey.Of("home-level", 1), 52f,
             new Vector2(0.5f), new Vector2(-190, 760), new Vector2(320, 80), UiAlignment.MiddleLeft);
         home._levelTxt.OutlineWidth = 2;
-        home.btnMenu = Button(make, content.Object, "Menu", "MENU", new Vector2(430, 760), new Vector2(180, 110), "ui/button", out home.gobNotiSetting);
+        home.btnMenu = Button(make, content.Object, "Menu", TextKey.Of("home-menu"), new Vector2(430, 760), new Vector2(180, 110), "ui/button", out home.gobNotiSetting);
         home.btnService = home.btnMenu;
         gates.tmeshOnlineTime = PopupWidgets.LabelAt(make, "OnlineTime", content.Object, "00:00", 34f,
             new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50), UiAlignment.MiddleRight);
@@ -100,36 +101,36 @@ public static class HomeScene
         var icons = make.Rect("TopLeftIcons", content.Object).At(new Vector2(0.5f), EventColumnAt, new Vector2(180, 700));
         Column(icons, EventSpacing);
         home._frameTopLeftIcons = icons;
-        home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", "NEWBIE", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
+        home._btnNewbie = Hidden(Button(make, icons.Object, "Newbie", TextKey.Of("home-newbie"), Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiNewbie));
         home._endTimeEventNewbieTxt = Sub(make, home._btnNewbie);
-        home._btnEventPurchase = Hidden(Button(make, icons.Object, "Purchase", "BONUS", Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiEventPurchase));
-        home._btnEventSpendGem = Hidden(Button(make, icons.Object, "SpendGem", "GEMS", Vector2.Zero, SideSize, "ui/button-green", out home._gobNotiEventSpendGem));
+        home._btnEventPurchase = Hidden(Button(make, icons.Object, "Purchase", TextKey.Of("home-bonus"), Vector2.Zero, SideSize, "ui/button-green", out home.gobNotiEventPurchase));
+        home._btnEventSpendGem = Hidden(Button(make, icons.Object, "SpendGem", TextKey.Of("home-gems"), Vector2.Zero, SideSize, "ui/button-green", out home._gobNotiEventSpendGem));
         home._endTimeEventSpendGemTxt = Sub(make, home._btnEventSpendGem);
-        home._btnEventUserLevel = Hidden(Button(make, icons.Object, "UserLevel", "LEVEL UP", Vector2.Zero, SideSize, "ui/button-green", out _));
-        home._btnEventHlw = Hidden(Button(make, icons.Object, "Halloween", "HALLOWEEN", Vector2.Zero, SideSize, "ui/button-green", out home._notiHLW));
-        home._btnEventChristmas = Hidden(Button(make, icons.Object, "Christmas", "WINTER", Vector2.Zero, SideSize, "ui/button-green", out home._notiChristmas));
-        home._btn7DayLogin = Hidden(Button(make, icons.Object, "7DayLogin", "7 DAYS", Vector2.Zero, SideSize, "ui/button-green", out home._noti7DayLogin));
+        home._btnEventUserLevel = Hidden(Button(make, icons.Object, "UserLevel", TextKey.Of("home-level-up"), Vector2.Zero, SideSize, "ui/button-green", out _));
+        home._btnEventHlw = Hidden(Button(make, icons.Object, "Halloween", TextKey.Of("home-halloween"), Vector2.Zero, SideSize, "ui/button-green", out home._notiHLW));
+        home._btnEventChristmas = Hidden(Button(make, icons.Object, "Christmas", TextKey.Of("home-winter"), Vector2.Zero, SideSize, "ui/button-green", out home._notiChristmas));
+        home._btn7DayLogin = Hidden(Button(make, icons.Object, "7DayLogin", TextKey.Of("home-7days"), Vector2.Zero, SideSize, "ui/button-green", out home._noti7DayLogin));
 
         // The first-purchase reward, beside the level: shown until it is claimed (the event column keeps its places).
-        home.btnShowFirstIAPReward = Hidden(Button(make, content.Object, "FirstPurchase", "FIRST BUY", new Vector2(150, 700), SideSize, "ui/button-green", out home._notiFirstIAPReward));
+        home.btnShowFirstIAPReward = Hidden(Button(make, content.Object, "FirstPurchase", TextKey.Of("home-first-buy"), new Vector2(150, 700), SideSize, "ui/button-green", out home._notiFirstIAPReward));
 
         // Feature buttons, top right.
         var x = 440f;
-        home.btnDailyGift = Button(make, content.Object, "DailyGift", "GIFT", new Vector2(x, 560), SideSize, "ui/button", out home._notiDailyGift);
-        home.btnSpin = Button(make, content.Object, "Spin", "SPIN", new Vector2(x, 440), SideSize, "ui/button", out home._notiSpin);
-        home.btnQuest = Button(make, content.Object, "Quest", "QUESTS", new Vector2(x, 320), SideSize, "ui/button", out home._notiQuestAndAchievements);
-        home.btnOnlineReward = Button(make, content.Object, "OnlineReward", "ONLINE", new Vector2(x, 200), SideSize, "ui/button", out home.gobNotiOnlineReward);
-        home.btnVideoReward = Button(make, content.Object, "VideoReward", "VIDEO", new Vector2(x, 80), SideSize, "ui/button", out _);
+        home.btnDailyGift = Button(make, content.Object, "DailyGift", TextKey.Of("home-gift"), new Vector2(x, 560), SideSize, "ui/button", out home._notiDailyGift);
+        home.btnSpin = Button(make, content.Object, "Spin", TextKey.Of("home-spin"), new Vector2(x, 440), SideSize, "ui/button", out home._notiSpin);
+        home.btnQuest = Button(make, content.Object, "Quest", TextKey.Of("home-quests"), new Vector2(x, 320), SideSize, "ui/button", out home._notiQuestAndAchievements);
+        home.btnOnlineReward = Button(make, content.Object, "OnlineReward", TextKey.Of("home-online"), new Vector2(x, 200), SideSize, "ui/button", out home.gobNotiOnlineReward);
+        home.btnVideoReward = Button(make, content.Object, "VideoReward", TextKey.Of("home-video"), new Vector2(x, 80), SideSize, "ui/button", out _);
         home.skeletonDailyVideo = home.btnVideoReward.Object.Find("Text")?.GetComponent<UiText>();
         var group = make.Rect("BattlePassGroup", content.Object).At(new Vector2(0.5f), new Vector2(x, -40), SideSize);
-        home.btnBattlePass = Button(make, group.Object, "BattlePass", "PASS", Vector2.Zero, SideSize, "ui/button", out var passDot);
+        home.btnBattlePass = Button(make, group.Object, "BattlePass", TextKey.Of("home-pass"), Vector2.Zero, SideSize, "ui/button", out var passDot);
         PelScripts.BattlePassBtnHome.Attach(make, home.btnBattlePass, passDot);
         group.Object.SetActive(false);
         home._groupGob = group.Object;
-        home.btnVip = Button(make, content.Object, "Vip", "VIP", new Vector2(x, -160), SideSize, "ui/button", out _);
-        home.btnLeaderboard = Button(make, content.Object, "Leaderboard", "RANKS", new Vector2(-x, -160), SideSize, "ui/button", out _);
+        home.btnVip = Button(make, content.Object, "Vip", TextKey.Of("home-vip"), new Vector2(x, -160), SideSize, "ui/button", out _);
+        home.btnLeaderboard = Button(make, content.Object, "Leaderboard", TextKey.Of("home-ranks"), new Vector2(-x, -160), SideSize, "ui/button", out _);
         gates.btnLeaderBoard = home.btnLeaderboard.Object;
-        var chat = Button(make, content.Object, "Chat", "CHAT", new Vector2(-x, -40), SideSize, "ui/button", out var chatDot);
+        var chat = Button(make, content.Object, "Chat", TextKey.Of("home-chat"), new Vector2(-x, -40), SideSize, "ui/button", out var chatDot);
         Game.ChatHomeBtnNoti.Attach(chat, chatDot, content.Object.GetOrAddComponent<CanvasGroup>());
         gates.btnChat = chat.Object;
 
@@ -138,14 +139,14 @@ public static class HomeScene
         // the rules set the frame's place from that point and the buttons' places from the frame's top-left.
         var dockRight = make.Rect("PackDockRight", content.Object).At(new Vector2(0.5f), new Vector2(x + 140, -760), Vector2.Zero);
         home.frameBotRight = PackFrame(make, dockRight.Object, "FrameBotRight", new Vector2(-140, 100));
-        home.btnBlackMarket = Button(make, home.frameBotRight, "BlackMarket", "MYSTIC", Vector2.Zero, PackButtonSize, "ui/button", out home.gobNotiMysticShop);
+        home.btnBlackMarket = Button(make, home.frameBotRight, "BlackMarket", TextKey.Of("home-mystic"), Vector2.Zero, PackButtonSize, "ui/button", out home.gobNotiMysticShop);
         home.btnBlackMarket.Object.AddComponent<CanvasGroup>();
         gates.BlackMarket = home.btnBlackMarket.Object;
-        home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", "FROZEN", Vector2.Zero, PackButtonSize, "ui/button-green", out _);
+        home.btnReshowFrozenPack = Button(make, home.frameBotRight, "FrozenPack", TextKey.Of("home-frozen"), Vector2.Zero, PackButtonSize, "ui/button-green", out _);
         home.tmeshTimeFrozenPack = Sub(make, home.btnReshowFrozenPack);
         var dockLeft = make.Rect("PackDockLeft", content.Object).At(new Vector2(0.5f), new Vector2(-x - 140, -574), Vector2.Zero);
         home.frameBotLeft = PackFrame(make, dockLeft.Object, "FrameBotLeft", new Vector2(140, 100));
-        home.btnReshowPiggyBank = Button(make, home.frameBotLeft, "PiggyBank", "PIGGY", Vector2.Zero, PackButtonSize, "ui/button-green", out _);
+        home.btnReshowPiggyBank = Button(make, home.frameBotLeft, "PiggyBank", TextKey.Of("home-piggy"), Vector2.Zero, PackButtonSize, "ui/button-green", out _);
         home.btnReshowPiggyBank.Object.AddComponent<CanvasGroup>();
         // The gem counter sits on the piggy's top edge, a little smaller, so it clears RANKS above it.
         var counter = TeskBrailo.PggyEarnCrystalUI.Build(make, home.frameBotLeft, Vector2.Zero).Object.GetComponent<RectTransform>()!;
@@ -157,16 +158,16 @@ public static class HomeScene
         }
 
         // The daily sale, above PLAY on the left while a daily pack is on sale.
-        var dailySale = Button(make, content.Object, "DailySale", "DAILY SALE", new Vector2(-250, -380), SideSize, "ui/button-green", out _);
+        var dailySale = Button(make, content.Object, "DailySale", TextKey.Of("home-daily-sale"), new Vector2(-250, -380), SideSize, "ui/button-green", out _);
         TeskBrailo.DailySaleHomeButton.Attach(dailySale, make);
 
         // The older modes, left of PLAY (the column above it holds up to seven event buttons).
-        Button(make, content.Object, "OlderModes", "OLDER MODES", new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
+        Button(make, content.Object, "OlderModes", TextKey.Of("home-older-modes"), new Vector2(-440, -560), new Vector2(180, 110), "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(OlderHome.Scene));
 
         // The developer menu, only with --dev in a Debug build: below VIP, above the pack frame's highest button.
         if (Game.Debug.DevMode.Enabled)
         {
-            Button(make, content.Object, "Dev", "DEV", new Vector2(x, -400), SideSize, "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(Game.Debug.DevMode.MenuScene));
+            DevButton(make, content.Object, new Vector2(x, -400), SideSize, "ui/button", out _).OnClick.AddListener(static () => Game.App.Scenes.LoadingSceneFlow.Change(Game.Debug.DevMode.MenuScene));
 #if DEBUG
             PelScripts.DeveloperBtnCheat.Attach(make, root.Object);
 #endif
@@ -175,16 +176,18 @@ public static class HomeScene
         Showcase(make, content.Object);
 
         // Play and the bottom row.
-        home.btnSingleplayer = Button(make, content.Object, "Play", "PLAY", new Vector2(0, -560), new Vector2(640, 170), "ui/button-green", out _);
-        home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!.FontSize = 72f;
+        home.btnSingleplayer = Button(make, content.Object, "Play", TextKey.Of("lbl-play"), new Vector2(0, -560), new Vector2(640, 170), "ui/button-green", out _);
+        var playText = home.btnSingleplayer.Object.Find("Text")!.GetComponent<UiText>()!;
+        playText.FontSize = 72f;
+        playText.MaxSize = 72f;
         home.btnSingleplayer.IsDefault = true;
-        var names = (ReadOnlySpan<string>)["UPGRADE", "SHOP", "TALENT", "PVP", "CLAN"];
+        var names = (ReadOnlySpan<string>)["Upgrade", "Shop", "Talent", "Pvp", "Clan"];
         var row = new UiButton[names.Length];
         SceneObject? shopDot = null;
         SceneObject? talentDot = null;
         for (var i = 0; i < names.Length; i++)
         {
-            row[i] = Button(make, content.Object, names[i][0] + names[i][1..].ToLowerInvariant(), names[i], new Vector2(-420 + (i * 210), -770), new Vector2(196, 130), "ui/button", out var dot);
+            row[i] = Button(make, content.Object, names[i], TextKey.Of(RowLabelKeys[i]), new Vector2(-420 + (i * 210), -770), new Vector2(196, 130), "ui/button", out var dot);
             if (i == 1)
             {
                 shopDot = dot;
@@ -272,12 +275,25 @@ public static class HomeScene
         return label;
     }
 
+    /// <summary>The captions of the row under PLAY, in its order.</summary>
+    private static readonly string[] RowLabelKeys = ["home-upgrade", "home-shop", "home-talent", "home-pvp", "home-clan"];
+
     /// <summary>A captioned button with its red dot (hidden) in the top-right corner.</summary>
-    private static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 position, Vector2 size, string art, out SceneObject dot)
+    private static UiButton Button(UiMaker make, SceneObject parent, string name, TextKey text, Vector2 position, Vector2 size, string art, out SceneObject dot) =>
+        Dress(make, PopupWidgets.ButtonAt(make, "Btn" + name, parent, text, new Vector2(0.5f), position, size, art), size, out dot);
+
+    // The developer menu's way in is for developers only, in their English.
+    private static UiButton DevButton(UiMaker make, SceneObject parent, Vector2 position, Vector2 size, string art, out SceneObject dot) =>
+        Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, "DEV", new Vector2(0.5f), position, size, art), size, out dot);
+
+    private static UiButton Dress(UiMaker make, UiButton button, Vector2 size, out SceneObject dot)
     {
-        var button = PopupWidgets.ButtonAt(make, "Btn" + name, parent, text, new Vector2(0.5f), position, size, art);
         var label = button.Object.Find("Text")!.GetComponent<UiText>()!;
         label.FontSize = size.Y >= 120 ? 40f : 32f;
+        // A caption longer in another language shrinks to its button instead of breaking a word.
+        label.BestFit = true;
+        label.MaxSize = label.FontSize;
+        label.MinSize = 16f;
         label.OutlineWidth = 2;
         var red = PopupWidgets.Image(make, "Dot", button.Object, "ui/circle", sliced: false);
         red.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(34, 34));

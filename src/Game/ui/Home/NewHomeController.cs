@@ -198,11 +198,10 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         SoundManager.instance?.PlayMenuMusicBg();
         if (_levelTxt is not null)
         {
-            _levelTxt.Text = string.Format(CultureInfo.InvariantCulture, "Lv {0}", PlayerLevelAndExpManager.GetCurrentLevel());
+            _levelTxt.Localize("home-level", PlayerLevelAndExpManager.GetCurrentLevel());
         }
 
         PelRequest();
-        PelScripts.HomeTexts.Localize(btnSingleplayer?.Object.Find("Text")?.GetComponent<UiText>(), "lbl-play");
         if (entryGroup is not null)
         {
             entryGroup.Alpha = 0f;

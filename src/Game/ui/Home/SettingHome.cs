@@ -13,8 +13,6 @@ namespace PelScripts;
 [Popup("settingPanel", PopupLayer.Front)]
 public sealed class SettingHome : BasePopupUI, IPopup
 {
-    public const string NotOnDevice = "not on this device";
-
     public UiText? txtLanguage;
 
     /// <summary>0 sound effects, 1 music, 2 vibration.</summary>
@@ -24,18 +22,14 @@ public sealed class SettingHome : BasePopupUI, IPopup
 
     public UiButton? btnLanguage;
 
-    /// <summary>The labels that follow the language, with their keys.</summary>
-    public UiText?[] localizedLabels = [];
-
-    public string[] localizedKeys = [];
-
     [NotCopied] private bool _wired;
     [NotCopied] private Action? _onLanguage;
 
     /// <summary>Whether the device can vibrate: a desktop only records haptics.</summary>
     public static bool VibrationSupported => VibrateManager.Haptics is not Platform.Services.RecordingHaptics;
 
-    public static string CurrentLanguageName => LocalizeManager.instanceExists ? LocalizeManager.Instance.lang.ToString() : LanguageSetting.English.ToString();
+    /// <summary>The current language's name in itself ("Français"), as the language dialog names it.</summary>
+    public static string CurrentLanguageName => DialogLanguage.NameOf(SingletonLookup.Search<LocalizeManager>()?.lang ?? LanguageSetting.English);
 
     public override void OpenPopup(float yFrom, float timeAppear)
     {
@@ -86,8 +80,10 @@ public sealed class SettingHome : BasePopupUI, IPopup
         Refresh();
     }
 
-    /// <summary>What a map point opens: the stage dialog (0) or the prepare panel (1).</summary>
+    /// <summary>What a map point opens: the stage dialog (0) or the prepare panel (1); the log's names and the button's keys.</summary>
     public static readonly string[] PreviewNames = ["Dialog", "Panel"];
+
+    public static readonly string[] PreviewLabelKeys = ["lbl-preview-dialog", "lbl-preview-panel"];
 
     public UiButton? btnStagePreview;
     public UiText? txtStagePreview;
@@ -120,12 +116,8 @@ public sealed class SettingHome : BasePopupUI, IPopup
         }
 
         txtVibrateNote?.Object.SetActive(!VibrationSupported);
-        if (txtLanguage is not null)
-        {
-            txtLanguage.Text = CurrentLanguageName;
-        }
-
-        txtStagePreview?.Text = PreviewNames[Game.UI.PrepareToPlayLevelUI.Chosen(World) ? 1 : 0];
+        txtLanguage?.Verbatim(CurrentLanguageName);
+        txtStagePreview?.Localize(PreviewLabelKeys[Game.UI.PrepareToPlayLevelUI.Chosen(World) ? 1 : 0]);
     }
 
     private void Draw(int index, bool off)
@@ -144,52 +136,42 @@ public sealed class SettingHome : BasePopupUI, IPopup
         }
 
         _wired = true;
-        for (var i = 0; i < localizedLabels.Length && i < localizedKeys.Length; i++)
-        {
-            HomeTexts.Localize(localizedLabels[i], localizedKeys[i]);
-        }
-
         _onLanguage = Refresh;
         LocalizeManager.LanguageChanged += _onLanguage;
     }
 
+    private static readonly string[] LeverNames = ["Sound", "Music", "Vibration"];
+    private static readonly string[] LeverLabelKeys = ["lbl-sound", "lbl-music", "lbl-vibration"];
+
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SETTINGS", new Vector2(900, 1080));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("lbl-settings"), new Vector2(900, 1080));
         var settings = (SettingHome)popup;
-        var labels = new List<UiText?> { panel.Object.Find("Title")?.GetComponent<UiText>() };
-        var keys = new List<string> { "lbl-settings" };
-        var rows = (ReadOnlySpan<(string Name, string Text, string Key)>)[("Sound", "SOUND", "lbl-sound"), ("Music", "MUSIC", "lbl-music"), ("Vibration", "VIBRATION", "lbl-vibration")];
-        for (var i = 0; i < rows.Length; i++)
+        for (var i = 0; i < LeverNames.Length; i++)
         {
             var y = -200 - (i * 170);
-            var label = PopupWidgets.LabelAt(make, rows[i].Name + "Label", panel.Object, rows[i].Text, 44f,
+            PopupWidgets.LabelAt(make, LeverNames[i] + "Label", panel.Object, TextKey.Of(LeverLabelKeys[i]), 44f,
                 new Vector2(0, 1), new Vector2(280, y), new Vector2(420, 90), UiAlignment.MiddleLeft);
-            labels.Add(label);
-            keys.Add(rows[i].Key);
-            settings._levelButtonUIs.Add(Lever(make, panel.Object, rows[i].Name, new Vector2(-200, y)));
+            settings._levelButtonUIs.Add(Lever(make, panel.Object, LeverNames[i], new Vector2(-200, y)));
         }
 
-        var note = PopupWidgets.LabelAt(make, "VibrateNote", panel.Object, NotOnDevice, 30f,
+        var note = PopupWidgets.LabelAt(make, "VibrateNote", panel.Object, TextKey.Of("lbl-not-on-device"), 30f,
             new Vector2(0, 1), new Vector2(280, -600), new Vector2(420, 40), UiAlignment.MiddleLeft);
         note.Colour = new Colour(0.75f, 0.8f, 0.9f);
-        labels.Add(note);
-        keys.Add("lbl-not-on-device");
         settings.txtVibrateNote = note;
 
-        var languageTitle = PopupWidgets.LabelAt(make, "LanguageTitle", panel.Object, "Language", 44f,
+        PopupWidgets.LabelAt(make, "LanguageTitle", panel.Object, TextKey.Of("lbl-language"), 44f,
             new Vector2(0, 1), new Vector2(280, -730), new Vector2(420, 90), UiAlignment.MiddleLeft);
-        labels.Add(languageTitle);
-        keys.Add("lbl-language");
-        var language = PopupWidgets.ButtonAt(make, "BtnLanguage", panel.Object, LanguageSetting.English.ToString(),
+        var language = PopupWidgets.ButtonAt(make, "BtnLanguage", panel.Object, CurrentLanguageName,
             new Vector2(1, 1), new Vector2(-230, -730), new Vector2(340, 110));
         settings.btnLanguage = language;
-        settings.txtLanguage = language.Object.Find("Text")?.GetComponent<UiText>();
+        settings.txtLanguage = language.Object.Find("Text")?.GetComponent<UiText>()?.Verbatim(CurrentLanguageName);
         language.OnClick.AddListener(settings.ClickLanguage);
 
-        var previewTitle = PopupWidgets.LabelAt(make, "PreviewTitle", panel.Object, "Stage preview", 44f,
+        PopupWidgets.LabelAt(make, "PreviewTitle", panel.Object, TextKey.Of("lbl-stage-preview"), 44f,
             new Vector2(0, 1), new Vector2(280, -870), new Vector2(420, 90), UiAlignment.MiddleLeft);
-        var preview = PopupWidgets.ButtonAt(make, "BtnStagePreview", panel.Object, PreviewNames[0], new Vector2(1, 1), new Vector2(-230, -870), new Vector2(340, 110));
+        var preview = PopupWidgets.ButtonAt(make, "BtnStagePreview", panel.Object, TextKey.Of(PreviewLabelKeys[0]), new Vector2(1, 1), new Vector2(-230, -870),
+            new Vector2(340, 110));
         settings.btnStagePreview = preview;
         settings.txtStagePreview = preview.Object.Find("Text")?.GetComponent<UiText>();
         preview.OnClick.AddListener(settings.ClickStagePreview);
@@ -197,8 +179,6 @@ public sealed class SettingHome : BasePopupUI, IPopup
         settings._levelButtonUIs[0].btn!.OnClick.AddListener(settings.TurnOffSound);
         settings._levelButtonUIs[1].btn!.OnClick.AddListener(settings.TurnOffMusic);
         settings._levelButtonUIs[2].btn!.OnClick.AddListener(settings.TurnOffVibrate);
-        settings.localizedLabels = [.. labels];
-        settings.localizedKeys = [.. keys];
         return root;
     }
 
@@ -220,39 +200,5 @@ public sealed class SettingHome : BasePopupUI, IPopup
         lever.borderSprites = [PopupWidgets.Art(make.World, "ui/button-green"), PopupWidgets.Art(make.World, "ui/button")];
         lever.btn = button;
         return lever;
-    }
-}
-
-/// <summary>Fills labels from the language tables while keeping the built-in English until a table is read.</summary>
-public static class HomeTexts
-{
-    public static void Localize(UiText? label, string key)
-    {
-        if (label is null)
-        {
-            return;
-        }
-
-        // The manager is found by the lookup, not by whether it was asked for before: a Home whose label was the
-        // first to ask waited for a language change that had already come, and held its whole screen meanwhile.
-        if (LocalizeManager.localizeAsset is null || SingletonLookup.Search<LocalizeManager>() is null)
-        {
-            // Built before the tables are read (a screen opened at start-up): it keeps its English until they are. The
-            // label is held weakly, so a screen closed before then is not kept by the wait.
-            var weak = new WeakReference<UiText>(label);
-            Action? once = null;
-            once = () =>
-            {
-                LocalizeManager.LanguageChanged -= once;
-                if (weak.TryGetTarget(out var waiting) && waiting.Exists() && LocalizeManager.localizeAsset is not null)
-                {
-                    waiting.TextLocalize(key);
-                }
-            };
-            LocalizeManager.LanguageChanged += once;
-            return;
-        }
-
-        label.TextLocalize(key);
     }
 }

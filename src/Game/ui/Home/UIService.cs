@@ -25,7 +25,10 @@ public sealed class UIService : BasePopupUI, IPopup
     [NotCopied] private Action<bool>? _mailNoti;
 
     /// <summary>The buttons in order, with their captions.</summary>
+    /// <summary>The buttons' names, in the column's order, and their captions' keys.</summary>
     public static readonly string[] Captions = ["Settings", "Daily Gift", "Mail", "Rate Us", "Cloud save…", "Gift Code"];
+
+    public static readonly string[] CaptionLabelKeys = ["service-settings", "service-daily-gift", "service-mail", "service-rate", "service-cloud", "service-gift-code"];
 
     private static CanvasPopup? Popups => CanvasPopup.instance;
 
@@ -100,14 +103,14 @@ public sealed class UIService : BasePopupUI, IPopup
     /// <summary>The panel: the common frame with a column of six buttons.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Service", new Vector2(820, 1180));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("service-title"), new Vector2(820, 1180));
         var service = (UIService)popup;
         var column = make.Rect("Buttons", panel.Object).Fill(80, 60, 80, 150);
         HomeScene.Column(column, 28);
         var buttons = new UiButton[Captions.Length];
         for (var i = 0; i < Captions.Length; i++)
         {
-            buttons[i] = PopupWidgets.Button(make, "Btn " + Captions[i], column.Object, Captions[i], new Vector2(600, 130));
+            buttons[i] = PopupWidgets.Button(make, "Btn " + Captions[i], column.Object, TextKey.Of(CaptionLabelKeys[i]), new Vector2(600, 130));
         }
 
         (service.btnSetting, service.btnDailyGift, service.btnMail, service.btnRate, service.btnAccount, service.btnGiftCode) =

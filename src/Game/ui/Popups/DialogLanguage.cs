@@ -9,12 +9,15 @@ namespace TeskBrailo;
 [Popup("DialogLanguage", PopupLayer.AddressFront, Dim = PopupDim.Front)]
 public sealed class DialogLanguage : BasePopupUI, IPopup
 {
-    /// <summary>The names shown on the toggles, in the order of <see cref="LanguageSetting"/>.</summary>
+    /// <summary>Each language named in itself, in the order of <see cref="LanguageSetting"/>: a reader finds their own whatever is shown now.</summary>
     public static readonly string[] LanguageNames =
     [
-        "English", "Vietnamese", "French", "German", "Portuguese", "Chinese", "Korean",
-        "Japanese", "Spanish", "Indonesian", "Russian", "Italian", "Thai", "Arabic",
+        "English", "Tiếng Việt", "Français", "Deutsch", "Português", "中文", "한국어",
+        "日本語", "Español", "Bahasa Indonesia", "Русский", "Italiano", "ไทย", "العربية",
     ];
+
+    public static string NameOf(LanguageSetting language) =>
+        (int)language - 1 is var i && i >= 0 && i < LanguageNames.Length ? LanguageNames[i] : LanguageNames[0];
 
     /// <summary>Toggle i stands for language i + 1.</summary>
     public UiToggle[] toggleLanguage = [];
@@ -79,7 +82,7 @@ public sealed class DialogLanguage : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Language", new Vector2(900, 1240));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("lbl-language"), new Vector2(900, 1240));
         var dialog = (DialogLanguage)popup;
         var list = make.Rect("Languages", panel.Object).Fill(50, 60, 50, 150);
         var group = list.Object.AddComponent<UiToggleGroup>();
@@ -92,6 +95,7 @@ public sealed class DialogLanguage : BasePopupUI, IPopup
             var rt = make.Rect("Toggle" + (i + 1), list.Object)
                 .At(new Vector2(column * 0.5f + 0.25f, 1f), new Vector2(0, -(rowHeight / 2f) - (row * rowHeight)), new Vector2(380, 110));
             var toggle = PopupWidgets.TickBox(make, rt, LanguageNames[i], 36f);
+            rt.Object.Find("Label")?.GetComponent<UiText>()?.Verbatim(LanguageNames[i]);
             toggle.Group = group;
             toggles[i] = toggle;
         }

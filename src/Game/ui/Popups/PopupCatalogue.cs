@@ -3,6 +3,7 @@ using System.Reflection.Metadata;
 using System.Reflection.Metadata.Ecma335;
 using System.Reflection.PortableExecutable;
 using Engine.Content;
+using TeskBrailo;
 
 namespace Game.UI.Popups;
 
@@ -185,6 +186,14 @@ public static class PopupCatalogue
     /// The common popup layout: a full-screen root with a hidden canvas group, a tap-to-close background, and a
     /// panel (the part that slides) with a title, a content label, a close button and a row of buttons.
     /// </summary>
+    /// <summary>A frame whose title is a key's text and follows the language.</summary>
+    public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, PopupKey key, TextKey title, Vector2 panelSize)
+    {
+        var frame = BuildFrame(make, key.Name, key.Type, "", panelSize);
+        frame.Panel.Object.Find("Title")?.GetComponent<UiText>()?.Localize(title);
+        return frame;
+    }
+
     public static (SceneObject Root, BasePopupUI Popup, RectTransform Panel) BuildFrame(UiMaker make, PopupKey key, string title, Vector2 panelSize) =>
         BuildFrame(make, key.Name, key.Type, title, panelSize);
 

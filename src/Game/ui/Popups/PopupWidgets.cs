@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 namespace Game.UI.Popups;
 
 /// <summary>Makes UI objects either for a template (through its builder) or live in the world.</summary>
@@ -107,6 +109,32 @@ public static class PopupWidgets
         return label;
     }
 
+    /// <summary>A <see cref="Label"/> that shows a key's text and follows the language.</summary>
+    public static UiText Label(UiMaker make, string name, SceneObject? parent, TextKey text, float size, UiAlignment align = UiAlignment.MiddleCentre) =>
+        Label(make, name, parent, "", size, align).Localize(text);
+
+    public static UiText LabelAt(UiMaker make, string name, SceneObject? parent, TextKey text, float size, Vector2 anchor, Vector2 position, Vector2 box,
+        UiAlignment align = UiAlignment.MiddleCentre) =>
+        LabelAt(make, name, parent, "", size, anchor, position, box, align).Localize(text);
+
+    public static UiText TopLabel(UiMaker make, string name, SceneObject? parent, TextKey text, float size, float y, Vector2 box) =>
+        TopLabel(make, name, parent, "", size, y, box).Localize(text);
+
+    public static UiButton Button(UiMaker make, string name, SceneObject? parent, TextKey text, Vector2 size, string art = "ui/button")
+    {
+        var button = Button(make, name, parent, "", size, art);
+        button.Object.Find("Text")?.GetComponent<UiText>()?.Localize(text);
+        return button;
+    }
+
+    public static UiButton ButtonAt(UiMaker make, string name, SceneObject? parent, TextKey text, Vector2 anchor, Vector2 position, Vector2 size,
+        string art = "ui/button")
+    {
+        var button = Button(make, name, parent, text, size, art);
+        button.Rect.At(anchor, position, size);
+        return button;
+    }
+
     /// <summary>A <see cref="Label"/> in a <paramref name="box"/> at <paramref name="position"/> from <paramref name="anchor"/> of its parent.</summary>
     public static UiText LabelAt(UiMaker make, string name, SceneObject? parent, string text, float size, Vector2 anchor, Vector2 position, Vector2 box,
         UiAlignment align = UiAlignment.MiddleCentre)
@@ -170,7 +198,7 @@ public static class PopupWidgets
     /// <summary>The "REWARDS" title and the centred row the reward cells go in, under it.</summary>
     public static RectTransform RewardsRow(UiMaker make, SceneObject parent, float titleY, float rowY, float titleWidth, float spacing)
     {
-        var title = Label(make, "Rewards Title", parent, "REWARDS", 34f);
+        var title = Label(make, "Rewards Title", parent, TextKey.Of("lbl-rewards"), 34f);
         title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, titleY), new Vector2(titleWidth, 50));
         var rewards = make.Rect("Rewards", parent).At(new Vector2(0.5f, 1), new Vector2(0, rowY), new Vector2(800, 160));
         Row(rewards, spacing);

@@ -116,7 +116,7 @@ public static class TopBarBuilder
         var fake = PopupWidgets.Image(make, "FakeGo", small.Object, "ui/button-green", sliced: true);
         fake.Rect.At(new Vector2(1, 0.5f), new Vector2(-90, 0), new Vector2(140, 80));
         fake.RaycastTarget = false;
-        var goText = PopupWidgets.Label(make, "Text", fake.Object, "GO", 38f);
+        var goText = PopupWidgets.Label(make, "Text", fake.Object, TextKey.Of("topbar-go"), 38f);
         goText.Rect.Fill();
         fake.Object.SetActive(false);
         control._fakeGoBtn = fake.Object;
@@ -125,7 +125,7 @@ public static class TopBarBuilder
         var listCg = list.Object.AddComponent<CanvasGroup>().Hide();
         control._bigTipCg = listCg;
         Back(make, list.Object, new Colour(0.12f, 0.15f, 0.3f, 0.98f));
-        var title = PopupWidgets.Label(make, "Title", list.Object, "All Tips", 48f);
+        var title = PopupWidgets.Label(make, "Title", list.Object, TextKey.Of("topbar-all-tips"), 48f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-160, 70));
         var close = PopupWidgets.ButtonAt(make, "Close", list.Object, "X", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
         control._bigClose = close;

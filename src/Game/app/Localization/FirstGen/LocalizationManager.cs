@@ -19,6 +19,9 @@ public enum LanguageSetting
     Vietnamese = 11,
     Thai = 12,
     Turkish = 13,
+
+    /// <summary>Added after the older list so every stored number keeps its meaning.</summary>
+    Arabic = 14,
 }
 
 public delegate void OnLanguageChangeDelegate();
@@ -49,7 +52,7 @@ public sealed class LocalizationManager : TSingleton<LocalizationManager>
     public static readonly string[] languageName =
     [
         "English", "Bahasa Indonesia", "Português", "日本語", "中文", "Español", "Русский", "한국어", "Italiano", "Deutsch", "Français",
-        "Tiếng Việt", "Thai", "Turkish",
+        "Tiếng Việt", "ไทย", "Türkçe", "العربية",
     ];
 
     private Dictionary<string, string>? localizedText;
@@ -110,10 +113,12 @@ public sealed class LocalizationManager : TSingleton<LocalizationManager>
 
     public static void SetLanguage(int index) => ZuEncryptedData.SetInt(LanguageKey, index, false, true);
 
+    /// <summary>Stores and loads the language; the game's own texts follow the same choice.</summary>
     public void ChangeLaguage(int lang)
     {
         SetLanguage(lang);
         ReloadLanguageData();
+        TeskBrailo.LanguageChoice.CarryToGame(lang);
     }
 
     public void ReloadLanguageData() => LoadLocalizedText(LoadLanguageSetting());

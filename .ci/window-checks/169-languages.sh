@@ -1,0 +1,127 @@
+#!/usr/bin/env bash
+# A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
+# walks Home, MENU, Settings with its language picker, and the older modes' home. On each screen F9 logs every label
+# shown with the key it follows (the game runs with --log-labels), and the check fails on a label still in English: one
+# set from a literal with letters in it, a keyed one whose text is the English table's, or a missing key's fallback.
+# Names shown as they are (a language's own name), figures and the few words every language writes alike pass. The
+# older modes' home is walked and logged, but its own texts are still English in every language, so it fails only on a
+# missing text.
+# Screenshots of each screen show the script drawn: Latin with accents, kana and kanji, Arabic joined right to left.
+set -euo pipefail
+if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/languages-data artifacts/languages-*.png artifacts/languages-*.log
+  mkdir -p artifacts
+  export LANGUAGES_CHECK_INNER=1
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 420 bash "$0"
+  for png in artifacts/languages-*.png; do
+    python3 .ci/png_check.py "$png" --min-colours 8
+  done
+  echo "Home, MENU, Settings and the language picker showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  exit 0
+fi
+
+data=artifacts/languages-data
+MENU_AT="942 304"
+SETTINGS_AT="540 562"
+LANGUAGE_AT="760 1178"
+OLDER_AT="100 1578"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+# labels log screen [lenient]: F9, then the labels it logged are judged; the screen's name goes with any failure. A
+# lenient screen (the older modes' home, whose own texts are English only so far) fails only on a missing text.
+labels() {
+  local before
+  before=$(grep -c "^Screen labels end" "$1") || true
+  frames_later "$1" 30 || fail
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  xdotool keydown F9
+  frames_later "$1" 6 || fail
+  xdotool keyup F9
+  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || fail
+  python3 - "$1" "$before" "$2" "${3:-}" <<'PY' || fail
+import json, re, sys
+log, before, screen, lenient = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4] == "lenient"
+english = {r["k"]: r["v"] for r in json.load(open("src/Game/Content/Resources/Localization/EnglishSO.json"))["sData"]}
+# Written alike in every language the check walks.
+alike = {"home-vip", "home-menu", "lbl-vibration"}
+ends, shown = 0, []
+for line in open(log, encoding="utf-8", errors="replace"):
+    line = line.rstrip("\n")
+    if line.startswith("Screen labels end"):
+        ends += 1
+    elif ends == before and line.startswith("Screen label: "):
+        key, _, text = line[len("Screen label: "):].partition("|")
+        shown.append((key, text))
+bad = []
+for key, text in shown:
+    if text in ("No define.", "No Define.", "Localized text not found"):
+        bad.append("missing text for " + key)
+    elif lenient:
+        pass
+    elif key == "-":
+        if re.search(r"[A-Za-z]{2,}", text):
+            bad.append("literal: " + text)
+    elif key != "=" and key not in alike and key in english and "{" not in english[key] and text == english[key]:
+        bad.append("English: " + key + " = " + text)
+print("%s: %d labels" % (screen, len(shown)))
+for key, text in shown:
+    print("  %s | %s" % (key, text))
+if bad:
+    print("window check: %s shows English:\n  %s" % (screen, "\n  ".join(bad)), file=sys.stderr)
+    sys.exit(1)
+PY
+}
+
+make_returning_pilot artifacts/languages-first.log
+for pair in fr:3 ja:8 ar:14; do
+  lang=${pair%%:*}
+  python3 - "$data" "${pair##*:}" <<'PY'
+import json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["language"] = {"i": int(sys.argv[2])}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+  log=artifacts/languages-$lang.log
+  home_start "$log" --log-labels
+  close_home_offer "$log" || fail
+  wait_for_log "$log" "==Init TeskBrailo.LocalizeManager Done==" 30 || fail
+  labels "$log" "Home ($lang)"
+  import -window "$window" "artifacts/languages-$lang-home.png"
+
+  tap $MENU_AT
+  wait_for_log "$log" "push: .*panelService" 10 || fail
+  popup_ready "$log" ".*panelService" || fail
+  labels "$log" "MENU ($lang)"
+  import -window "$window" "artifacts/languages-$lang-menu.png"
+  tap $SETTINGS_AT
+  wait_for_log "$log" "push: .*settingPanel" 10 || fail
+  popup_ready "$log" ".*settingPanel" || fail
+  labels "$log" "Settings ($lang)"
+  import -window "$window" "artifacts/languages-$lang-settings.png"
+  tap $LANGUAGE_AT
+  wait_for_log "$log" "push: .*DialogLanguage" 10 || fail
+  popup_ready "$log" ".*DialogLanguage" || fail
+  labels "$log" "language picker ($lang)"
+  import -window "$window" "artifacts/languages-$lang-picker.png"
+  for popup in DialogLanguage settingPanel panelService; do
+    xdotool keydown Escape
+    frames_later "$log" 12 || fail
+    xdotool keyup Escape
+    wait_for_log "$log" "pop: .*$popup" 10 || fail
+    frames_later "$log" 30 || fail
+  done
+
+  tap $OLDER_AT
+  wait_for_log "$log" "Load scene OlderHome" 30 || fail
+  scene_shown "$log" OlderHome || fail
+  labels "$log" "older modes' home ($lang)" lenient
+  import -window "$window" "artifacts/languages-$lang-older.png"
+  stop_game
+done

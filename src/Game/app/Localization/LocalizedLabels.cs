@@ -1,0 +1,88 @@
+using System.Text.Json;
+
+// Member names here are the ones the rest of the game calls them by.
+
+namespace TeskBrailo;
+
+/// <summary>
+/// A label's text by key: what screen builders take instead of a literal, so the label follows the language.
+/// </summary>
+public readonly struct TextKey(string key, object[] args)
+{
+    public string Key { get; } = key;
+
+    public object[] Args { get; } = args;
+
+    public static TextKey Of(string key, params object[] args) => new(key, args);
+}
+
+/// <summary>
+/// The English table read straight from the content folder, one per world: what a label shows while no language
+/// table is loaded yet (a screen built at start-up, a test world without the hub), instead of an empty text.
+/// </summary>
+public sealed class BuiltInTexts : IWorldService<BuiltInTexts>
+{
+    private readonly Dictionary<string, string> _texts;
+
+    private BuiltInTexts(Dictionary<string, string> texts) => _texts = texts;
+
+    public static BuiltInTexts Create(World world)
+    {
+        var texts = new Dictionary<string, string>(StringComparer.Ordinal);
+        if (world.Content.LoadText("Localization/" + LocalizeAsset.KeyOf(LanguageSetting.English)) is { } file)
+        {
+            using var json = JsonDocument.Parse(file.Text);
+            foreach (var row in json.RootElement.GetProperty("sData").EnumerateArray())
+            {
+                texts.TryAdd(row.GetProperty("k").GetString() ?? "", row.GetProperty("v").GetString() ?? "");
+            }
+        }
+
+        return new BuiltInTexts(texts);
+    }
+
+    public static BuiltInTexts Of(World world) => world.Services.Get<BuiltInTexts>();
+
+    public string GetText(string key) => _texts.TryGetValue(key, out var text) ? text : LocalizeAsset.MissingKeyText;
+}
+
+/// <summary>Marks a label whose text is a name or a figure rather than a sentence (a player's name, a language's own name).</summary>
+public sealed class VerbatimText : Component
+{
+}
+
+/// <summary>The builders' and screens' way to put a key on a label.</summary>
+public static class LocalizedLabels
+{
+    /// <summary>Gives the label <paramref name="key"/>: it shows the key's text now and again after every language change.</summary>
+    public static UiText Localize(this UiText label, string key, params object[] args)
+    {
+        var holder = label.Object.GetComponent<LocalizeTMPLabel>() ?? label.Object.AddComponent<LocalizeTMPLabel>();
+        holder.SetKey(key, args);
+        return label;
+    }
+
+    public static UiText Localize(this UiText label, TextKey text) => label.Localize(text.Key, text.Args);
+
+    /// <summary>The world text's counterpart of <see cref="Localize(UiText, string, object[])"/>.</summary>
+    public static TextRenderer Localize(this TextRenderer label, string key, params object[] args)
+    {
+        var holder = label.Object.GetComponent<LocalizeTextLabel>() ?? label.Object.AddComponent<LocalizeTextLabel>();
+        holder.SetKey(key, args);
+        return label;
+    }
+
+    /// <summary>The label shows <paramref name="text"/> as it is (a name, a figure): no key, no translation.</summary>
+    public static UiText Verbatim(this UiText label, string text)
+    {
+        if (label.Object.GetComponent<LocalizeTMPLabel>() is { } holder)
+        {
+            holder.Release();
+            label.World.DestroyImmediate(holder);
+        }
+
+        label.Object.GetOrAddComponent<VerbatimText>();
+        label.Text = text;
+        return label;
+    }
+}

@@ -1,0 +1,72 @@
+using Engine.Input;
+using Engine.Ui;
+
+namespace Game.Debug;
+
+/// <summary>
+/// Debug builds started with <see cref="Option"/>: F9 writes every label the player can see to the log, with the key
+/// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English.
+/// </summary>
+public sealed class ScreenLabelLog : Component
+{
+    public const string Option = "--log-labels";
+    public const string EndLine = "Screen labels end";
+
+    public static void Attach(World world, IReadOnlyList<string> arguments)
+    {
+#if DEBUG
+        if (arguments.Contains(Option))
+        {
+            var holder = world.CreateObject("ScreenLabelLog");
+            world.Scenes.KeepAcrossScenes(holder);
+            holder.AddComponent<ScreenLabelLog>();
+        }
+#endif
+    }
+
+    protected override void OnFrame()
+    {
+        if (World.Input.IsKeyDown(Key.F9))
+        {
+            Write();
+        }
+    }
+
+    public void Write()
+    {
+        var count = 0;
+        foreach (var label in World.FindObjectsOfType<UiText>())
+        {
+            if (!Seen(label))
+            {
+                continue;
+            }
+
+            var key = label.Object.GetComponent<TeskBrailo.LocalizeTMPLabel>() is { } holder ? holder.skey
+                : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
+            GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
+            count++;
+        }
+
+        GameLog.Info(EndLine + " (" + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");
+    }
+
+    // Shown: active, with text, not faded out by itself or a group above it.
+    private static bool Seen(UiText label)
+    {
+        if (!label.IsActiveAndEnabled || string.IsNullOrWhiteSpace(label.Text) || label.Colour.A <= 0.01f)
+        {
+            return false;
+        }
+
+        for (var o = label.Object; o is not null; o = o.Parent)
+        {
+            if (o.GetComponent<CanvasGroup>() is { Alpha: <= 0.01f })
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+}

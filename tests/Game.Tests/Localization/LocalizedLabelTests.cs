@@ -1,0 +1,151 @@
+using Engine.Ui;
+using Game.Tests.Mirror;
+using Game.Tests.Popups;
+using Game.UI.Popups;
+using TeskBrailo;
+
+namespace Game.Tests.Texts;
+
+/// <summary>Labels that hold a key: what they show before, after and across language changes.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class LocalizedLabelTests : PopupFixture
+{
+    private readonly LocalizeManager _manager;
+
+    public LocalizedLabelTests()
+    {
+        MirrorStatics.Reset();
+        _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
+    }
+
+    public override void Dispose()
+    {
+        MirrorStatics.Reset();
+        base.Dispose();
+    }
+
+    private void Start()
+    {
+        World.MainLoop.Post(_manager.Init);
+        Host.Step();
+        Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "first load");
+    }
+
+    private void SwitchTo(LanguageSetting language)
+    {
+        World.MainLoop.Post(() =>
+        {
+            _manager.lang = language;
+            _manager.ChangeLanguage();
+        });
+        Host.Step();
+        Host.StepUntil(() => _manager.Switching!.IsCompleted, 60, language.ToString());
+    }
+
+    private UiText NewLabel(string name = "label") => World.CreateObject(name).AddComponent<UiText>();
+
+    [Fact]
+    public void A_label_shows_the_built_in_english_before_a_table_is_read_and_the_stored_language_once_it_is()
+    {
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.Japanese);
+        var play = NewLabel().Localize("lbl-play");
+        Assert.Equal("PLAY", play.Text);
+        Start();
+        Assert.Equal(TableText(LanguageSetting.Japanese, "lbl-play"), play.Text);
+    }
+
+    [Fact]
+    public void A_label_follows_the_last_key_it_was_given_through_a_language_change()
+    {
+        Start();
+        var label = NewLabel().Localize("lbl-sound");
+        label.Localize("txt-stagex", 7);
+        Assert.Equal("STAGE 7", label.Text);
+        SwitchTo(LanguageSetting.French);
+        Assert.Equal(string.Format(System.Globalization.CultureInfo.InvariantCulture, TableText(LanguageSetting.French, "txt-stagex"), 7), label.Text);
+    }
+
+    [Fact]
+    public void A_label_hidden_during_a_change_keeps_its_text_and_shows_the_new_language_when_shown_again()
+    {
+        Start();
+        var label = NewLabel().Localize("lbl-music");
+        label.Object.SetActive(false);
+        SwitchTo(LanguageSetting.Germany);
+        Assert.Equal("MUSIC", label.Text);
+        label.Object.SetActive(true);
+        Assert.Equal(TableText(LanguageSetting.Germany, "lbl-music"), label.Text);
+    }
+
+    [Fact]
+    public void A_copy_of_a_built_template_carries_its_key_and_follows_the_language()
+    {
+        Start();
+        var template = PopupWidgets.Button(new UiMaker(World), "Template", null, TextKey.Of("lbl-settings"), new System.Numerics.Vector2(200, 80));
+        template.Object.SetActive(false);
+        var copy = World.Instantiate(template.Object, null);
+        copy.SetActive(true);
+        var text = copy.Find("Text")!.GetComponent<UiText>()!;
+        Assert.Equal("SETTINGS", text.Text);
+        SwitchTo(LanguageSetting.SaudiArabia);
+        Assert.Equal(TableText(LanguageSetting.SaudiArabia, "lbl-settings"), text.Text);
+    }
+
+    [Fact]
+    public void A_verbatim_label_is_left_alone_by_a_language_change()
+    {
+        Start();
+        var name = NewLabel().Localize("lbl-language").Verbatim("Français");
+        SwitchTo(LanguageSetting.Korean);
+        Assert.Equal("Français", name.Text);
+        Assert.Null(name.Object.GetComponent<LocalizeTMPLabel>());
+    }
+
+    [Fact]
+    public void A_key_missing_from_the_tables_is_logged_by_name()
+    {
+        Start();
+        var label = NewLabel().Localize("lbl-no-such-key");
+        Assert.Equal(LocalizeAsset.MissingKeyText, label.Text);
+        Assert.Contains(Logged, line => line.Contains("Text key missing: lbl-no-such-key", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_settings_name_the_language_in_itself_and_the_picker_names_every_language_in_itself()
+    {
+        Start();
+        SwitchTo(LanguageSetting.Thai);
+        Assert.Equal("ไทย", PelScripts.SettingHome.CurrentLanguageName);
+        Assert.Equal(
+            ["English", "Tiếng Việt", "Français", "Deutsch", "Português", "中文", "한국어", "日本語", "Español", "Bahasa Indonesia", "Русский", "Italiano", "ไทย", "العربية"],
+            Enum.GetValues<LanguageSetting>().Select(DialogLanguage.NameOf));
+    }
+
+    [Fact]
+    public void One_choice_serves_both_generations_each_with_its_own_numbers()
+    {
+        Start();
+        SwitchTo(LanguageSetting.Germany);
+        Assert.Equal((int)Localization.LanguageSetting.German, Localization.LocalizationManager.GetLanguage());
+
+        // The older picker's choice switches the game too.
+        World.MainLoop.Post(() => Localization.LocalizationManager.Instance.ChangeLaguage((int)Localization.LanguageSetting.Japanese));
+        Host.Step();
+        Host.StepUntil(() => _manager.Switching is { IsCompleted: true } && _manager.lang == LanguageSetting.Japanese, 60, "japanese");
+        Assert.Equal((int)LanguageSetting.Japanese, World.Preferences.GetInt(LocalizeManager.LanguageKey));
+        Assert.Equal((int)Localization.LanguageSetting.Japanese, Localization.LocalizationManager.GetLanguage());
+    }
+
+    [Theory]
+    [InlineData(LanguageSetting.English, Localization.LanguageSetting.English)]
+    [InlineData(LanguageSetting.Germany, Localization.LanguageSetting.German)]
+    [InlineData(LanguageSetting.Vietnamese, Localization.LanguageSetting.Vietnamese)]
+    [InlineData(LanguageSetting.SaudiArabia, Localization.LanguageSetting.Arabic)]
+    public void The_generations_name_the_same_language_by_their_own_numbers(LanguageSetting game, Localization.LanguageSetting older)
+    {
+        Assert.Equal(older, LanguageChoice.OlderOf(game));
+        Assert.Equal(game, LanguageChoice.GameOf(older));
+    }
+
+    private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
+}
