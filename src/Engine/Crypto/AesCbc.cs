@@ -7,7 +7,9 @@ namespace Engine.Crypto;
 /// AES in CBC mode with PKCS#7 padding, 128- or 256-bit keys and a 16-byte IV. Keys and IVs always come from
 /// the caller's configuration. CBC carries no authentication: a wrong key or damaged last block shows as a
 /// padding failure (<see cref="CryptographicException"/>), but a wrong IV only garbles the first block, so
-/// decryption alone cannot prove the text is the one that was written.
+/// decryption alone cannot prove the text is the one that was written. Local data is sealed with
+/// <see cref="AesGcmSeal"/>; CBC stays for the backend's message header, whose form the backend shares, and for
+/// reading local data written before the seal.
 /// </summary>
 public static class AesCbc
 {

@@ -1,19 +1,27 @@
 using System.Security.Cryptography;
 using System.Text;
+using Engine.Crypto;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>
-/// AES-256-CBC of text for local data (the preference snapshot). The key is the install's; every encryption draws a
-/// fresh IV, stored in front of the cipher: the text is "v2." + Base64(IV ‖ cipher). A text without the mark was
-/// written with the fixed IV of older builds and reads only when the settings still hold that IV (<c>localDataIv</c>).
+/// AES-256-GCM of text for local data (the preference snapshot) under the install's key: the text is
+/// "v3." + Base64(nonce ‖ cipher ‖ tag), the mark bound in as associated data, so a changed or cut text is refused
+/// rather than read as garbage. Two older unauthenticated forms still read, so the wrapper can rewrite them sealed:
+/// "v2." + Base64(IV ‖ AES-CBC cipher), and a bare Base64 AES-CBC cipher under the fixed IV of the first builds,
+/// which reads only while the settings still hold that IV (<c>localDataIv</c>).
 /// </summary>
 public static class ZuCryptography
 {
-    public const string VersionMark = "v2.";
+    public const string VersionMark = "v3.";
+
+    /// <summary>The mark of the CBC form with its IV in front.</summary>
+    public const string OlderVersionMark = "v2.";
 
     private const int IvBytes = 16;
+
+    private static readonly byte[] MarkBytes = Encoding.ASCII.GetBytes(VersionMark);
 
     private static byte[]? _bKey;
     private static byte[]? _legacyIv;
@@ -35,10 +43,11 @@ public static class ZuCryptography
     public static string Encrypt(string plainText)
     {
         Init();
-        var iv = RandomNumberGenerator.GetBytes(IvBytes);
-        var cipher = EncryptStringToBytes_Aes(plainText, _bKey, iv);
-        return VersionMark + Convert.ToBase64String([.. iv, .. cipher]);
+        return VersionMark + Convert.ToBase64String(EncryptStringToBytes_Aes(plainText, _bKey));
     }
+
+    /// <summary>Whether the text is in the sealed form (any other form is older, or not a snapshot at all).</summary>
+    public static bool IsSealed(string? text) => text is not null && text.StartsWith(VersionMark, StringComparison.Ordinal);
 
     /// <summary>The plain text, or null on any failure (then, when asked, the snapshot is reset).</summary>
     public static string? Decrypt(string cipherText, bool resetOnError)
@@ -46,15 +55,20 @@ public static class ZuCryptography
         try
         {
             Init();
-            if (cipherText.StartsWith(VersionMark, StringComparison.Ordinal))
+            if (IsSealed(cipherText))
             {
-                var bytes = Convert.FromBase64String(cipherText[VersionMark.Length..]);
+                return DecryptStringFromBytes_Aes(Convert.FromBase64String(cipherText[VersionMark.Length..]), _bKey);
+            }
+
+            if (cipherText.StartsWith(OlderVersionMark, StringComparison.Ordinal))
+            {
+                var bytes = Convert.FromBase64String(cipherText[OlderVersionMark.Length..]);
                 if (bytes.Length <= IvBytes)
                 {
                     throw new CryptographicException("The text holds no cipher after its IV.");
                 }
 
-                return DecryptStringFromBytes_Aes(bytes[IvBytes..], _bKey, bytes[..IvBytes]);
+                return ReadCbc(bytes[IvBytes..], bytes[..IvBytes]);
             }
 
             if (_legacyIv is null)
@@ -62,7 +76,7 @@ public static class ZuCryptography
                 throw new CryptographicException("A text without its IV needs the older fixed IV, which these settings do not hold.");
             }
 
-            return DecryptStringFromBytes_Aes(Convert.FromBase64String(cipherText), _bKey, _legacyIv);
+            return ReadCbc(Convert.FromBase64String(cipherText), _legacyIv);
         }
         catch (Exception ex) when (ex is FormatException or CryptographicException or ArgumentException)
         {
@@ -75,7 +89,8 @@ public static class ZuCryptography
         }
     }
 
-    public static byte[] EncryptStringToBytes_Aes(string? plainText, byte[]? Key, byte[]? IV)
+    /// <summary>The sealed box (nonce ‖ cipher ‖ tag) of the UTF-8 text, without a byte-order mark.</summary>
+    public static byte[] EncryptStringToBytes_Aes(string? plainText, byte[]? Key)
     {
         if (string.IsNullOrEmpty(plainText))
         {
@@ -87,15 +102,11 @@ public static class ZuCryptography
             throw new ArgumentNullException(nameof(Key));
         }
 
-        if (IV is null || IV.Length == 0)
-        {
-            throw new ArgumentNullException(nameof(IV));
-        }
-
-        return CryptoPrimitives.AesCbcEncrypt(new UTF8Encoding(false).GetBytes(plainText), Key, IV);
+        return AesGcmSeal.Seal(new UTF8Encoding(false).GetBytes(plainText), Key, MarkBytes);
     }
 
-    public static string DecryptStringFromBytes_Aes(byte[]? cipherText, byte[]? Key, byte[]? IV)
+    /// <summary>The text of a sealed box; throws <see cref="CryptographicException"/> when the box was changed or cut.</summary>
+    public static string DecryptStringFromBytes_Aes(byte[]? cipherText, byte[]? Key)
     {
         if (cipherText is null || cipherText.Length == 0)
         {
@@ -107,19 +118,12 @@ public static class ZuCryptography
             throw new ArgumentNullException(nameof(Key));
         }
 
-        if (IV is null || IV.Length == 0)
+        if (!AesGcmSeal.TryOpen(cipherText, Key, out var plain, MarkBytes))
         {
-            throw new ArgumentNullException(nameof(IV));
+            throw new CryptographicException("The sealed local data was changed, cut short or sealed under another key.");
         }
 
-        var plain = CryptoPrimitives.AesCbcDecrypt(cipherText, Key, IV);
-        var span = plain.AsSpan();
-        if (span.StartsWith(Encoding.UTF8.Preamble))
-        {
-            span = span[Encoding.UTF8.Preamble.Length..];
-        }
-
-        return Encoding.UTF8.GetString(span);
+        return Utf8Text(plain);
     }
 
     /// <summary>Forgets the decoded settings (tests switch settings).</summary>
@@ -128,6 +132,19 @@ public static class ZuCryptography
         _inited = false;
         _bKey = null;
         _legacyIv = null;
+    }
+
+    private static string ReadCbc(byte[] cipher, byte[] iv) => Utf8Text(CryptoPrimitives.AesCbcDecrypt(cipher, _bKey!, iv));
+
+    private static string Utf8Text(byte[] plain)
+    {
+        var span = plain.AsSpan();
+        if (span.StartsWith(Encoding.UTF8.Preamble))
+        {
+            span = span[Encoding.UTF8.Preamble.Length..];
+        }
+
+        return Encoding.UTF8.GetString(span);
     }
 }
 

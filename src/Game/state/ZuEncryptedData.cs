@@ -6,8 +6,8 @@ using Game.State;
 
 /// <summary>
 /// The one door to the preference store. Typed access ignores its <c>encrypted</c> flag: values
-/// are always stored plain under the key as given. Beside it: a write-only encrypted snapshot of
-/// the holder under "encData3", wipes, and the last-version handshake the cloud save runs first.
+/// are always stored plain under the key as given. Beside it: a sealed snapshot of the holder under
+/// "encData3" (checked at start, never read back into the game), wipes, and the last-version handshake the cloud save runs first.
 /// Main thread only.
 /// </summary>
 public sealed class ZuEncryptedData
@@ -220,7 +220,38 @@ public sealed class ZuEncryptedData
     public static void Init(Action<bool>? onComplete)
     {
         isIniting = false;
+        CheckStoredSnapshot();
         onComplete?.Invoke(true);
+    }
+
+    /// <summary>
+    /// The stored snapshot at start: an older unsealed form is read and rewritten sealed; one that does not open
+    /// (changed, cut short, or under another install's key) is logged and dropped. No game state comes from the
+    /// snapshot, so the game goes on from the preferences and the server's copy, and the next save writes a fresh one.
+    /// </summary>
+    private static void CheckStoredSnapshot()
+    {
+        var stored = _store.GetString(CRYPTO_DATA_KEY_BASE, "");
+        if (stored.Length == 0)
+        {
+            return;
+        }
+
+        var plain = ZuCryptography.Decrypt(stored, false);
+        if (plain is null)
+        {
+            GameLog.Warning($"The local snapshot \"{CRYPTO_DATA_KEY_BASE}\" does not open (changed, cut short or from another install); it is dropped and the game goes on from the server's copy.");
+            _store.DeleteKey(CRYPTO_DATA_KEY_BASE);
+            Flush();
+            return;
+        }
+
+        if (!ZuCryptography.IsSealed(stored))
+        {
+            _store.SetString(CRYPTO_DATA_KEY_BASE, ZuCryptography.Encrypt(plain));
+            Flush();
+            GameLog.Info($"The local snapshot \"{CRYPTO_DATA_KEY_BASE}\" was in an older form; it is rewritten sealed.");
+        }
     }
 
     public static int GetSecurityVersion() => SECURITY_VERSION;

@@ -1,6 +1,7 @@
 using Engine.Content;
 using Engine.Scene;
 using Game.UI;
+using Game.UI.Popups;
 using TeskBrailo;
 
 namespace Game.Tests.Popups;
@@ -175,7 +176,11 @@ public sealed class CanvasLoaderTests : PopupFixture
             Assert.NotNull(template!.GetComponent<BasePopupUI>());
         }
 
-        Assert.Equal(81, catalogue.AssetDictionary.Count); // every key of the opener index, the home's service panel, its account dialog and the name popup, the ship-ticket picker, the chat popup, the daily-sale dialog, the bomb reward popup, the pre-play booster popup and the two prepare panels
+        // Exactly the keys the game's popup types declare: a popup added by its recipe joins without this test changing.
+        var declared = typeof(PopupCatalogue).Assembly.GetTypes()
+            .SelectMany(t => t.GetCustomAttributes(typeof(PopupAttribute), false).Cast<PopupAttribute>())
+            .Select(a => a.Key);
+        Assert.Equal(declared.Order(StringComparer.Ordinal), catalogue.AssetDictionary.Keys.Order(StringComparer.Ordinal));
     }
 
     private Task<SceneObject> Load(Loader loader, string key, bool cache) => loader switch

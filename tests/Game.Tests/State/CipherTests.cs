@@ -16,21 +16,34 @@ public sealed class CipherTests : StateFixture
     {
         var cipher = ZuCryptography.Encrypt(text);
         var again = ZuCryptography.Encrypt(text);
-        Assert.StartsWith("v2.", cipher, StringComparison.Ordinal);
+        Assert.StartsWith("v3.", cipher, StringComparison.Ordinal);
         Assert.NotEqual(cipher, again);
-        Assert.NotEqual(Convert.FromBase64String(cipher[3..])[..16], Convert.FromBase64String(again[3..])[..16]);
+        Assert.NotEqual(Convert.FromBase64String(cipher[3..])[..12], Convert.FromBase64String(again[3..])[..12]);
         Assert.Equal(text, ZuCryptography.Decrypt(cipher, false));
         Assert.Equal(text, ZuCryptography.Decrypt(again, false));
     }
 
     [Fact]
-    public void Local_data_is_the_iv_then_the_cipher_under_the_install_key()
+    public void Local_data_is_the_nonce_the_cipher_and_the_tag_under_the_install_key_bound_to_its_mark()
     {
         var settings = SecuritySettings.Current;
         var bytes = Convert.FromBase64String(ZuCryptography.Encrypt("probe")[3..]);
+        var plain = new byte[bytes.Length - 28];
+        using var gcm = new AesGcm(Convert.FromBase64String(settings.LocalDataKey), 16);
+        gcm.Decrypt(bytes.AsSpan(0, 12), bytes.AsSpan(12, plain.Length), bytes.AsSpan(bytes.Length - 16), plain, "v3."u8);
+        Assert.Equal("probe", Encoding.UTF8.GetString(plain));
+    }
+
+    [Fact]
+    public void A_text_of_the_older_cbc_form_with_its_iv_in_front_still_reads()
+    {
+        var iv = RandomNumberGenerator.GetBytes(16);
         using var aes = Aes.Create();
-        aes.Key = Convert.FromBase64String(settings.LocalDataKey);
-        Assert.Equal("probe", Encoding.UTF8.GetString(aes.DecryptCbc(bytes[16..], bytes[..16], PaddingMode.PKCS7)));
+        aes.Key = Convert.FromBase64String(SecuritySettings.Current.LocalDataKey);
+        var old = "v2." + Convert.ToBase64String([.. iv, .. aes.EncryptCbc(Encoding.UTF8.GetBytes("older snapshot"), iv, PaddingMode.PKCS7)]);
+
+        Assert.False(ZuCryptography.IsSealed(old));
+        Assert.Equal("older snapshot", ZuCryptography.Decrypt(old, false));
     }
 
     [Fact]
@@ -126,9 +139,9 @@ public sealed class CipherTests : StateFixture
     public void Empty_arguments_are_rejected_by_name()
     {
         Assert.Equal("plainText", Assert.Throws<ArgumentNullException>(() => ZuCryptography.Encrypt("")).ParamName);
-        Assert.Equal("Key", Assert.Throws<ArgumentNullException>(() => ZuCryptography.EncryptStringToBytes_Aes("x", [], [1])).ParamName);
-        Assert.Equal("IV", Assert.Throws<ArgumentNullException>(() => ZuCryptography.EncryptStringToBytes_Aes("x", [1], null)).ParamName);
-        Assert.Equal("cipherText", Assert.Throws<ArgumentNullException>(() => ZuCryptography.DecryptStringFromBytes_Aes([], [1], [1])).ParamName);
+        Assert.Equal("Key", Assert.Throws<ArgumentNullException>(() => ZuCryptography.EncryptStringToBytes_Aes("x", [])).ParamName);
+        Assert.Equal("cipherText", Assert.Throws<ArgumentNullException>(() => ZuCryptography.DecryptStringFromBytes_Aes([], [1])).ParamName);
+        Assert.Equal("Key", Assert.Throws<ArgumentNullException>(() => ZuCryptography.DecryptStringFromBytes_Aes([1], null)).ParamName);
     }
 
     [Theory]
@@ -143,13 +156,22 @@ public sealed class CipherTests : StateFixture
         Assert.False(ZuEncryptedData.HasKey("encData3"));
     }
 
-    [Fact]
-    public void A_flipped_cipher_byte_never_decrypts_to_the_original()
+    [Theory]
+    [InlineData(0, 0)] // the nonce
+    [InlineData(14, 0)] // the cipher
+    [InlineData(-1, 0)] // the tag
+    [InlineData(null, 1)] // the tag's last byte cut
+    [InlineData(null, 20)] // cut into the cipher
+    public void A_changed_or_cut_text_is_refused(int? flip, int cut)
     {
         var bytes = Convert.FromBase64String(ZuCryptography.Encrypt("the player's snapshot text")[ZuCryptography.VersionMark.Length..]);
-        bytes[^1] ^= 0x55;
-        var result = ZuCryptography.Decrypt(ZuCryptography.VersionMark + Convert.ToBase64String(bytes), false);
-        Assert.NotEqual("the player's snapshot text", result);
+        if (flip is { } at)
+        {
+            bytes[at < 0 ? bytes.Length + at : at] ^= 0x01;
+        }
+
+        var text = ZuCryptography.VersionMark + Convert.ToBase64String(bytes[..^cut]);
+        Assert.Null(ZuCryptography.Decrypt(text, false));
     }
 
     [Fact]
