@@ -142,6 +142,7 @@ internal sealed class SessionScope : IAsyncDisposable
     public void RestartWorld()
     {
         World.DestroyImmediate(Manager.Object);
+        StaticWorldLinks.Cut(World);
         SessionServices.Current = null;
         ZuEncryptedData.Reset();
         GameRuntime.Detach();
@@ -284,6 +285,7 @@ internal sealed class SessionScope : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         World.DestroyImmediate(Manager.Object);
+        StaticWorldLinks.Cut(World);
         SessionServices.Current = null;
         ZuEncryptedData.Reset();
         GameRuntime.Detach();

@@ -142,12 +142,13 @@ public sealed partial class WebSocketManager : Component
     {
         StopAllRoutines();
         CancelAllCalls();
-        if (Instance != this)
+        if (Instance == this)
         {
-            return;
+            Instance = null;
         }
 
-        Instance = null;
+        // Its own socket closes whichever manager the process points at now (another world's, in a process of two
+        // pilots): one left open ran on with this world's handlers, and so kept the whole world alive.
         if (_websocket is { } socket)
         {
             Detach(socket);

@@ -64,6 +64,38 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
     }
 
     [Fact]
+    public void A_world_s_manager_closes_its_socket_when_it_goes_though_another_world_s_is_the_one_the_process_points_at()
+    {
+        var (first, firstManager) = GuestLoginWorld();
+        Game.WebSocketManager? secondManager = null;
+        try
+        {
+            first.World.Scenes.Load(LoginScenes.LoginScene);
+            first.StepUntil(() => first.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "the first world's login");
+            var socket = Assert.IsAssignableFrom<Platform.Net.IWebSocketClient>(firstManager.Websocket);
+            Assert.Equal(Platform.Net.WebSocketClientState.Open, socket.State);
+            GameRuntime.Detach();
+            (var second, secondManager) = GuestLoginWorld();
+            Assert.Same(secondManager, Game.WebSocketManager.Instance);
+
+            // Left open, it ran on with the first world's handlers and kept that whole world alive.
+            first.World.DestroyImmediate(firstManager.Object);
+
+            first.StepUntil(() => socket.State == Platform.Net.WebSocketClientState.Closed, "the first world's socket closed");
+            Assert.Same(secondManager, Game.WebSocketManager.Instance);
+            second.World.DestroyImmediate(secondManager.Object);
+            second.World.Quit();
+        }
+        finally
+        {
+            first.World.Quit();
+            SessionServices.Current = null;
+            ZuEncryptedData.Reset();
+            GameRuntime.Detach();
+        }
+    }
+
+    [Fact]
     public void The_guest_login_hands_over_to_the_session_client_which_reads_all_and_opens_LoadStart()
     {
         var (w, manager) = GuestLoginWorld();
