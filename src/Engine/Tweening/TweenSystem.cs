@@ -173,16 +173,18 @@ public sealed class TweenSystem : WorldSystem
 
     /// <summary>
     /// The first shown object the test accepts that a tween of a set length (not one that loops for ever, not paused,
-    /// not waiting out its delay) moves now, or null: what a screenshot of it would catch in motion. A sequence's steps count by their own
+    /// not waiting out its delay, not frozen by game time stopped) moves now, or null: what a screenshot of it would catch in motion. A sequence's steps count by their own
     /// objects.
     /// </summary>
     public SceneObject? FirstRunningOn(Func<SceneObject, bool> accepts)
     {
+        // Game time stopped (an ad or a pause holds it) freezes every game-time tween where it stands.
+        var frozen = World.Clock.TimeScale == 0f;
         foreach (var c in _active)
         {
             // A tween still in its delay moves nothing yet: a banner's next fade waiting out its hold is the screen at rest.
             if (c.Alive && c.Parent is null && !c.Completed && !c.Paused && !c.IsInfinite && c.DelayElapsed >= c.Delay &&
-                MovedBy(c, accepts) is { } owner)
+                c.TimeScale != 0f && (c.Unscaled || !frozen) && MovedBy(c, accepts) is { } owner)
             {
                 return owner;
             }

@@ -18,6 +18,8 @@ public class RunningTweenTests
     [InlineData("on an object the question leaves out", 1, false)]
     [InlineData("a step of a sequence", 1, true)]
     [InlineData("a step of an endless sequence", 1, false)]
+    [InlineData("in game time while game time stands", 1, false)]
+    [InlineData("in real time while game time stands", 1, true)]
     public void Moves_now_only_while_a_tween_of_a_set_length_runs_on_a_shown_accepted_object(string how, int frames, bool moving)
     {
         // Quarter-second frames: a one-second tween ends on the fourth.
@@ -51,6 +53,14 @@ public class RunningTweenTests
                 break;
             case "a step of an endless sequence":
                 tweens.Sequence().Append(shown.Transform.MoveXTo(1f, 1f)).Tween.SetLoops(-1);
+                break;
+            case "in game time while game time stands":
+                shown.Transform.MoveXTo(1f, 1f);
+                host.World.Clock.TimeScale = 0f;
+                break;
+            case "in real time while game time stands":
+                shown.Transform.MoveXTo(1f, 1f).SetUpdate(true);
+                host.World.Clock.TimeScale = 0f;
                 break;
         }
 
