@@ -301,6 +301,57 @@ play_to() {
     || { echo "window check: no last frame written" >&2; tail -n 30 "$log" >&2; return 1; }
 }
 
+# wait_still [seconds]: the game in use ($game) says its screen is still (the state line's "Still: yes": no popup
+# opening or closing, no fade or slide running on the interface, no scene loading), so what is shot next is not caught
+# half-way through a fade. The answer is read from the game's own output, wherever the check sent it. A game that
+# stays in motion past the seconds (4, stretched by WINDOW_WAIT_SCALE; only a hang reaches it) is said so and shot as
+# it is, for the check's own assertion to judge. Anything that is not a running game of ours is not asked.
+wait_still() {
+  local limit=$((${1:-4} * ${WINDOW_WAIT_SCALE:-3})) out before line until
+  until=$((SECONDS + limit))
+  [ -n "${game:-}" ] && grep -qa "SpaceShooter" "/proc/$game/cmdline" 2>/dev/null || return 0
+  out=$(readlink "/proc/$game/fd/1" 2>/dev/null) && [ -f "$out" ] || return 0
+  while :; do
+    before=$(grep -c "^State: scene" "$out") || true
+    command kill -USR1 "$game" 2>/dev/null || return 0
+    while line=$(grep "^State: scene" "$out" | tail -n +"$((${before:-0} + 1))" | tail -n 1); [ -z "$line" ]; do
+      command kill -0 "$game" 2>/dev/null || return 0
+      [ "$SECONDS" -lt "$until" ] || break
+      sleep 0.05
+    done
+    case "$line" in
+      *"Still: no"*) ;;
+      "") ;;
+      *) return 0 ;;
+    esac
+    if [ "$SECONDS" -ge "$until" ]; then
+      echo "window check: the screen was not still within $limit s; shot as it is" >&2
+      return 0
+    fi
+    sleep 0.1
+  done
+}
+
+# Every screenshot of a check waits for a still screen: a window's (import) and the last frame the game writes as it
+# quits on SIGTERM with --screenshot (kill -TERM, or plain kill, of $game). So a new check gets the wait without
+# asking for it.
+import() {
+  wait_still
+  command import "$@"
+}
+kill() {
+  local pid
+  case "${1:-}" in
+    -TERM | -15 | -SIGTERM) pid=${2:-} ;;
+    -*) pid= ;;
+    *) pid=${1:-} ;;
+  esac
+  if [ -n "$pid" ] && [ "$pid" = "${game:-}" ] && [ "$#" -le 2 ] && grep -qa -- "--screenshot" "/proc/$pid/cmdline" 2>/dev/null; then
+    wait_still
+  fi
+  command kill "$@"
+}
+
 # wait_for_screen seconds x,y,r,g,b,tolerance ...: the window (found by find_window) shows those logical pixels (of the
 # 1080x1920 frame, as png_check.py's --pixel) within the time, else fails: a wait on what is drawn, for the screens
 # the log does not mark. The last look is kept as artifacts/screen-wait.ppm.

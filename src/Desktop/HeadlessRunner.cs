@@ -185,7 +185,7 @@ public static class GameWorld
         var where = ship is null ? "no ship" : string.Create(CultureInfo.InvariantCulture, $"ship at {ship.Transform.Position.X:0.000},{ship.Transform.Position.Y:0.000}");
         // The pilot's balances as the game holds them, for a check to hold against the server's record.
         var pilot = string.Create(CultureInfo.InvariantCulture, $"Pilot gold {CurrencyDataSystem.Gold}, gems {CurrencyDataSystem.Gem}, energy {CurrencyDataSystem.Energy}.");
-        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}. {pilot}";
+        return $"State: scene {world.Scenes.ActiveScene.Name}, frame {world.Clock.FrameCount}, {where}, enemy bullets {EnemyBulletsOnScreen(world)}. {pilot} Still: {(Game.App.ScreenStill.Motion(world) is { } motion ? "no (" + motion + ")" : "yes")}.";
     }
 }
 

@@ -35,6 +35,7 @@ public abstract class GameWorldFixture : IDisposable
     {
         // Destroy hooks take back what the world's objects hung on static events; a world left whole stays alive.
         World.Scenes.DestroyAllIncludingPersistent();
+        StaticWorldLinks.Cut(World);
         ResetStatics();
         GameRuntime.Detach();
         GC.SuppressFinalize(this);

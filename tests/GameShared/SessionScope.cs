@@ -157,6 +157,7 @@ internal sealed class SessionScope : IAsyncDisposable
     public void RestartWorld()
     {
         World.DestroyImmediate(Manager.Object);
+        StaticWorldLinks.Cut(World);
         SessionServices.Current = null;
         ZuEncryptedData.Reset();
         GameRuntime.Detach();
@@ -178,7 +179,9 @@ internal sealed class SessionScope : IAsyncDisposable
         Services.Preferences.SetString(PreferenceAccountInfo.LoginDataKey, root.ToJson());
     }
 
-    private static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(30);
+    // Only a hang reaches it: with the machine's load at 400 on 15 cores a login's few loopback round trips took over
+    // 30 s, and a bound there failed four quest tests that were only slow.
+    private static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(180);
 
     /// <summary>
     /// Steps frames until <paramref name="condition"/> holds while the network answers on its own threads. Frames advance
@@ -334,6 +337,7 @@ internal sealed class SessionScope : IAsyncDisposable
     public async ValueTask DisposeAsync()
     {
         World.DestroyImmediate(Manager.Object);
+        StaticWorldLinks.Cut(World);
         SessionServices.Current = null;
         ZuEncryptedData.Reset();
         GameRuntime.Detach();

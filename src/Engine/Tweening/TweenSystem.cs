@@ -171,6 +171,50 @@ public sealed class TweenSystem : WorldSystem
         return false;
     }
 
+    /// <summary>
+    /// The first shown object the test accepts that a tween of a set length (not one that loops for ever, not paused,
+    /// not waiting out its delay, not frozen by game time stopped) moves now, or null: what a screenshot of it would catch in motion. A sequence's steps count by their own
+    /// objects.
+    /// </summary>
+    public SceneObject? FirstRunningOn(Func<SceneObject, bool> accepts)
+    {
+        // Game time stopped (an ad or a pause holds it) freezes every game-time tween where it stands.
+        var frozen = World.Clock.TimeScale == 0f;
+        foreach (var c in _active)
+        {
+            // A tween still in its delay moves nothing yet: a banner's next fade waiting out its hold is the screen at rest.
+            if (c.Alive && c.Parent is null && !c.Completed && !c.Paused && !c.IsInfinite && c.DelayElapsed >= c.Delay &&
+                c.TimeScale != 0f && (c.Unscaled || !frozen) && MovedBy(c, accepts) is { } owner)
+            {
+                return owner;
+            }
+        }
+
+        return null;
+    }
+
+    // The tween's own object, else the first of its unfinished steps' (a sequence's steps stand in its items only).
+    private static SceneObject? MovedBy(TweenCore c, Func<SceneObject, bool> accepts)
+    {
+        if (c.Owner is { IsDestroyed: false, ActiveInHierarchy: true } owner && accepts(owner))
+        {
+            return owner;
+        }
+
+        if (c.Items is { } items)
+        {
+            foreach (var item in items)
+            {
+                if (item.Tween is { Completed: false } step && MovedBy(step, accepts) is { } moved)
+                {
+                    return moved;
+                }
+            }
+        }
+
+        return null;
+    }
+
     internal TweenCore Rent(TweenKind kind, TweenProperty property, object? obj, object? target, float duration)
     {
         var c = _pool.Count > 0 ? _pool.Pop() : new TweenCore { Host = this };

@@ -126,7 +126,9 @@ public sealed partial class WebSocketManager : Component
 
     protected override void OnCreated()
     {
-        if (Instance is { } other && other != this && other.Exists())
+        // Only a second manager in this world is one too many: another world's (a second pilot in the process, or a
+        // finished test's) is not this one's, and giving way to it left this one without services for its login.
+        if (Instance is { } other && other != this && other.Exists() && ReferenceEquals(other.World, World))
         {
             World.Destroy(Object);
             return;
@@ -140,12 +142,13 @@ public sealed partial class WebSocketManager : Component
     {
         StopAllRoutines();
         CancelAllCalls();
-        if (Instance != this)
+        if (Instance == this)
         {
-            return;
+            Instance = null;
         }
 
-        Instance = null;
+        // Its own socket closes whichever manager the process points at now (another world's, in a process of two
+        // pilots): one left open ran on with this world's handlers, and so kept the whole world alive.
         if (_websocket is { } socket)
         {
             Detach(socket);

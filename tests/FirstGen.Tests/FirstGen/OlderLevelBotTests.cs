@@ -51,11 +51,13 @@ public sealed class OlderLevelBotTests : LevelFixture
                 }
             }
 
+            // Each search of the whole field runs only until what it looks for has been seen: five of them every frame
+            // of the level were a third of the snake level's time.
             seen.WebPulled |= ZuSpiderWeb.pullingWeb is not null;
-            seen.WormLinked |= World.FindObjectsOfType<ZuWebber>().Any(w => w.isLinked);
-            seen.MatrixStruck |= World.FindObjectsOfType<ZuBossLightningMatrix>(true).Any(m => m.balls.Count > 0);
-            seen.SnakeFired |= World.FindObjectsOfType<ZuSnake>().Any(s => s.firingNodes.Count > 0);
-            seen.Hooked |= World.FindObjectsOfType<BossHook>().Any(h => h.grabbed);
+            seen.WormLinked = seen.WormLinked || World.FindObjectsOfType<ZuWebber>().Any(w => w.isLinked);
+            seen.MatrixStruck = seen.MatrixStruck || World.FindObjectsOfType<ZuBossLightningMatrix>(true).Any(m => m.balls.Count > 0);
+            seen.SnakeFired = seen.SnakeFired || World.FindObjectsOfType<ZuSnake>().Any(s => s.firingNodes.Count > 0);
+            seen.Hooked = seen.Hooked || World.FindObjectsOfType<BossHook>().Any(h => h.grabbed);
             if (ZuBossController.instances.FirstOrDefault() is { } boss)
             {
                 if (lastBossHp is { } last && boss.hp > last)

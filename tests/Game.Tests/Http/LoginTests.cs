@@ -42,17 +42,19 @@ public sealed class LoginTests : IClassFixture<LocalBackend>
     [Fact]
     public void The_login_answer_opens_the_random_ship_window_for_the_time_the_server_has_left()
     {
-        _backend.Server.RandomShip.Open(TimeSpan.FromMinutes(10));
+        // Hours, not minutes: the window's clock counts game time, and while the next scene waits on the loopback
+        // server the frames step far faster than real time (a busy machine's slower answer took ten minutes of game
+        // time and closed a ten-minute window before LoadStart).
+        _backend.Server.RandomShip.Open(TimeSpan.FromHours(10));
         try
         {
             var w = LoginWorld(_backend);
             TapGuestButton(w);
             var mode = PVPRandomModeController.Of(w.World);
-            // Read the clock on the frame the answer opens it: it counts game time, and the frames stepped until the
-            // next scene shows depend on how busy the machine is.
+            // Read the clock on the frame the answer opens it, before game time runs on.
             w.StepUntil(() => mode.IsInitialize, "the login answer");
             Assert.True(mode.IsRandomShipOpening());
-            Assert.Matches(@"^00:(09|10):\d\d$", mode.RemainText);
+            Assert.Matches(@"^(09:59|10:00):\d\d$", mode.RemainText);
             w.StepUntil(() => w.World.Scenes.ActiveScene.Name == LoginScenes.LoadStartScene, "LoadStart");
             Assert.True(mode.IsRandomShipOpening());
         }

@@ -49,6 +49,9 @@ public sealed class LoadingController : Component
     /// <summary>Set by the first-generation language loader when its loads are done; nothing reads it.</summary>
     public bool loadEnable { get; set; }
 
+    /// <summary>A scene load runs behind the loading screen, or its screen is held over the loaded scene.</summary>
+    public bool Loading => isStartLoad || _heldScene is not null;
+
     /// <summary>The tip number last shown, 0 when none.</summary>
     public int LastTip { get; private set; }
 

@@ -1,0 +1,28 @@
+using Game.App;
+using TeskBrailo;
+
+namespace Game.Tests.Popups;
+
+/// <summary>What the state line tells a window check about motion on screen before it takes a screenshot.</summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed class ScreenStillTests : PopupFixture
+{
+    [Fact]
+    public void A_dialog_is_in_motion_while_it_opens_and_while_its_dim_fades_out_after_its_close()
+    {
+        Host.StepSeconds(1f);
+        Assert.Null(ScreenStill.Motion(World));
+
+        Canvas.ShowDialogBuyEnergy();
+        Assert.NotNull(ScreenStill.Motion(World));
+        Host.StepSeconds(CanvasPopup.DimOpenTime + 1f);
+        Assert.Null(ScreenStill.Motion(World));
+
+        PressBack();
+        Assert.Equal(0, Back.getPopupAliveCount());
+        // Closed at once, but its dim still fades: the fault a screenshot of Home caught (its buttons read dimmed).
+        Assert.StartsWith("a tween on ", ScreenStill.Motion(World));
+        Host.StepSeconds(CanvasPopup.DimCloseTime + 0.1f);
+        Assert.Null(ScreenStill.Motion(World));
+    }
+}
