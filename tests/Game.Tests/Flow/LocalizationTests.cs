@@ -109,7 +109,7 @@ public sealed class LocalizationTests : FlowFixture
         Manager.ChangeLaguage((int)LanguageSetting.Vietnamese);
         Assert.Equal(11, ZuEncryptedData.GetInt("Language", -1));
         Assert.Equal(1, events);
-        Assert.Equal("Requires 7 stars", label.Text);
+        Assert.Equal("Cần 7 stars", label.Text);
 
         // Disabled labels miss the change and catch up on enable only when asked to.
         o.SetActive(false);
