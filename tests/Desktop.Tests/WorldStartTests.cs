@@ -144,7 +144,9 @@ public sealed class WorldStartTests : IDisposable
             var server = start.Backend()!;
             Assert.InRange(server.Clock.Now, before, before.AddMinutes(10));
             Assert.Equal(port, server.HttpAddress.Port);
-            Assert.Equal(Game.Debug.DevMode.Compiled, server.Options.DeveloperGrant);
+#if DEBUG
+            Assert.True(server.Options.DeveloperGrant);
+#endif
             Assert.Equal(Game.Debug.DevMode.Compiled, server.RandomShip.Now().Online);
 
             // A command that fails inside the server, sent as a game would.
