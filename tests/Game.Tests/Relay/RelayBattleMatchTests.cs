@@ -203,6 +203,14 @@ public sealed class RelayBattleMatchTests
         await using var rig = await RelayDuelRig.StartAsync(2);
         StartDuel(rig);
         rig.Advance(3f);
+        var notices = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
+        var questions = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
+        foreach (var p in rig.Pilots)
+        {
+            var lobby = PvPLobbyServices.Of(p.World);
+            lobby.ShowNotice = (text, _) => notices[p].Add(text);
+            lobby.ShowQuestion = (text, _) => questions[p].Add(text);
+        }
 
         await rig.RestartServerAsync();
         for (var s = 0; s < 40 && !rig.Pilots.TrueForAll(Voided); s++)
@@ -218,6 +226,9 @@ public sealed class RelayBattleMatchTests
             // The notice is the void one (its key's text; this world loads no language table), not the lost connection's.
             Assert.Single(p.Logged, static l => l.StartsWith("PvP battle: ", StringComparison.Ordinal));
             Assert.DoesNotContain("PvP battle: " + PvPText.Get("popup_disconnected"), p.Logged);
+            // Nothing is left to choose: the void notice has one OK, never the lost connection's yes and no.
+            Assert.Equal([TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey)], notices[p]);
+            Assert.Empty(questions[p]);
         }
     }
 
