@@ -1002,18 +1002,23 @@ relay_duel_battle() {
   shot battle-1
 }
 
-# seed_grown_pilots [--duel-played] data...: the games' accounts, all on the first data folder's server (one for each
+# seed_grown_pilots [--duel-played] [--low-power] data...: the games' accounts, all on the first data folder's server (one for each
 # folder), get the campaign to level 10, gold, crystal and energy; each folder's preferences get the tutorial passed,
 # the names Ace, Bea, Cid and Dot in turn and the ten older ships fully grown (scrambled with each install's own factor
-# and addend): about 250,000 combat power. --duel-played marks a duel played, which opens 1 VS 3 and 2 VS 2.
+# and addend): about 250,000 combat power (--low-power: 114,000). --duel-played marks a duel played, which opens 1 VS 3
+# and 2 VS 2.
 seed_grown_pilots() {
-  local played=0
+  local played=0 low=0
   if [ "$1" = --duel-played ]; then played=1; shift; fi
-  python3 - "$played" "$@" <<'PY'
+  if [ "$1" = --low-power ]; then low=1; shift; fi
+  python3 - "$played" "$low" "$@" <<'PY'
 import glob, sqlite3, sys
 sys.path.insert(0, ".ci")
 from game_prefs import Prefs
-played, folders = sys.argv[1] == "1", sys.argv[2:]
+played, low, folders = sys.argv[1] == "1", sys.argv[2] == "1", sys.argv[3:]
+# --low-power: every power upgrade, no limit break, one evolve stage and no expert rank, 2.0 times each ship's
+# start: 114,000 combat power, past the friends' room's 70,000 and below the first PvP range's 150,000.
+limit, evolve, rank = (0, 1, 0) if low else (8, 3, 6)
 db = sqlite3.connect(glob.glob(folders[0] + "/**/game.db", recursive=True)[0])
 accounts = [a for (a,) in db.execute("SELECT account_id FROM accounts")]
 assert len(accounts) == len(folders), accounts
@@ -1033,9 +1038,9 @@ for data, name in zip(folders, ["Ace", "Bea", "Cid", "Dot"]):
     for n in range(1, 11):
         v["SpaceShipDC%d" % n] = scrambled(1)
         v["PowerUpShipDC2%d" % n] = scrambled(20)
-        v["LimitPowerDC2%d" % n] = scrambled(8)
-        v["EShip%d" % n] = scrambled(3)
-        v["ExRankShip%d" % n] = scrambled(6)
+        v["LimitPowerDC2%d" % n] = scrambled(limit)
+        v["EShip%d" % n] = scrambled(evolve)
+        v["ExRankShip%d" % n] = scrambled(rank)
     p.save()
 PY
 }

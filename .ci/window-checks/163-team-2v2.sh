@@ -7,7 +7,12 @@
 # (F6): the red team's last ship down starts the 45 s countdown on all four, and at its end all four show the result
 # dialog. The winners every game names are the team its own log last gave as the leader.
 set -euo pipefail
-out=artifacts/team-2v2
+# 171-team-low-power plays the same room with pilots below 200,000 combat power: it sets these before sourcing this.
+out=${team_out:-artifacts/team-2v2}
+# The pilots' grade for seed_grown_pilots, the PvP range (1 to 5) the room's level is made for and the battle's league.
+team_grade=${team_grade:-}
+team_range=${team_range:-2}
+team_league=${team_league:-1}
 exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 rm -rf "$out"
 mkdir -p "$out"
@@ -78,8 +83,10 @@ done
 for n in 1 2 3 4; do kill "${pid[$n]}" 2>/dev/null || true; done
 for n in 1 2 3 4; do wait "${pid[$n]}" 2>/dev/null || true; done
 
-# Each pilot's ten older ships fully grown (about 250,000 combat power), and a duel played, which opens 2 VS 2.
-seed_grown_pilots --duel-played "$out"/data-{1,2,3,4}
+# Each pilot's ten older ships fully grown (about 250,000 combat power) unless a grade says less, and a duel played,
+# which opens 2 VS 2.
+# shellcheck disable=SC2086 # the grade is an option or none
+seed_grown_pilots --duel-played $team_grade "$out"/data-{1,2,3,4}
 
 start 1 "$out/game-1.log" --dev
 use 1
@@ -135,7 +142,12 @@ for n in 1 2 3 4; do
   wait_for_log "$log" "PvP battle started" 40 || fail
   wait_for_log "$log" "PvP team formed " 30 || fail
   wait_for_log "$log" "PvP team sums " 30 || fail
+  # The level and the league are the ones of the pilots' combat power.
+  wait_for_log "$log" "PvP battle league $team_league\$" 10 || fail
 done
+# A made the level, for its own range; the others take A's.
+grep -qx "PvP level range $team_range" "$out/game-1.log" \
+  || { echo "window check: A made its level for range $(grep -o 'PvP level range .*' "$out/game-1.log" | tail -n1), not $team_range" >&2; fail; }
 teams=$(grep -o "PvP team formed .*" "$out/game-1.log" | head -n1)
 for n in 2 3 4; do
   grep -qxF "$teams" <(grep -o "PvP team formed .*" "$out/game-$n.log" | head -n1) \

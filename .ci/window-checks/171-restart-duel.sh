@@ -3,7 +3,8 @@
 # (tools/LocalServer); both go Home -> PVP -> DUEL A FRIEND -> 1 VS 1 -> PLAY WITH FRIEND, A creates the super room and
 # B joins it by its code, and both fly the relay battle. The server is killed (-9) and started again on the same port
 # and database: the room lived only in its memory, so each relay client's rejoin hears "no such room" and both
-# windows end the match void, nothing won or lost, within the seat time-out; neither logs a result.
+# windows end the match void, nothing won or lost, within the seat time-out; neither logs a result. Both go back Home
+# by the void notice's OK and the back key, and Home shows its event column, PASS and piggy bank as before the restart.
 set -euo pipefail
 out=artifacts/restart-duel
 data1=$out/data-1
@@ -64,4 +65,48 @@ for n in 1 2; do
   shot void-$n
   python3 .ci/png_check.py "$out/void-$n.png" --min-colours 8
 done
-echo "a server killed and restarted mid-duel: both windows ended the match void ('$void1') in $took s, with no result"
+
+# After the restart Home shows what the server holds again: each pilot goes back Home (the void notice's one OK, then
+# back keys), and its event column, PASS and the piggy bank's frame are the ones its first Home showed.
+# home_periphery log nth: the event column's and PASS's captions of the nth Home's settled screen, then its piggy frame.
+home_periphery() {
+  python3 - "$1" "$2" <<'PY'
+import re, sys
+lines = open(sys.argv[1], errors="replace").read().splitlines()
+nth = int(sys.argv[2])
+homes = [i for i, line in enumerate(lines) if line == "Load scene Home"]
+start = homes[nth - 1]
+end = homes[nth] if nth < len(homes) else len(lines)
+part = lines[start:end]
+shown = next(line for line in part if line.startswith("Shows scene Home: "))[len("Shows scene Home: "):].split(" | ")
+column = [c for c in ("NEWBIE", "BONUS", "GEMS", "LEVEL UP", "7 DAYS", "PASS") if c in shown]
+frames = [m.group(1) for m in (re.match(r"Pack frames: right \d+, left (\d+)", line) for line in part) if m]
+print(",".join(column), "piggy" if frames and int(frames[-1]) > 0 else "no-piggy")
+PY
+}
+back_home() { # back keys, each waited on, until Home is loaded; five at most
+  local i before
+  for i in 1 2 3 4 5; do
+    [ "$(walk_here)" = Home ] && return 0
+    before=$(grep -c "$WALK_CLOSED" "$log" || true)
+    walk_back_key
+    wait_for_log "$log" "$WALK_CLOSED" 15 $((before + 1)) || return 1
+    frames_later "$log" 30 || return 1
+  done
+  [ "$(walk_here)" = Home ] || { echo "window check: five back keys left $log on $(walk_here), not Home" >&2; return 1; }
+}
+for n in 1 2; do
+  use "$n"
+  before=$(home_periphery "$log" 1)
+  case "$before" in *PASS*piggy) ;; *) echo "window check: game $n's first Home showed no PASS or piggy bank ($before)" >&2; fail ;; esac
+  back_home || fail
+  wait_for_log "$log" "^Load scene Home$" 20 2 || fail
+  wait_for_log "$log" "^Shows scene Home: " 20 2 || fail
+  home_settled "$log"
+  after=$(home_periphery "$log" 2)
+  [ "$after" = "$before" ] || { echo "window check: game $n's Home after the restart shows '$after', before it '$before'" >&2; fail; }
+  shot home-after-$n
+  python3 .ci/png_check.py "$out/home-after-$n.png" --min-colours 8
+  echo "game $n's Home after the restart: $after"
+done
+echo "a server killed and restarted mid-duel: both windows ended the match void ('$void1') in $took s, with no result, and came back to a Home with its event column, PASS and piggy bank"

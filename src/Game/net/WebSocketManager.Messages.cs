@@ -32,7 +32,8 @@ public sealed partial class WebSocketManager
 {
     public const string SystemErrorText = "System error!";
     public const string RoomBusyText = "This room is already in battle or cancel!";
-    public const string RoomMissingText = "PvP Room not exist!";
+    /// <summary>The toast of a room the server does not hold, out of a battle.</summary>
+    public const string RoomMissingKey = "pvp-room-missing";
     public const string ClearDataFailedText = "Clear data user failed from Server";
 
     /// <summary>Texts logged for error ids 1 to 8.</summary>
@@ -462,7 +463,7 @@ public sealed partial class WebSocketManager
     /// </summary>
     public void ForceClosePvPWhenFail()
     {
-        Log.Info(RoomMissingText);
+        Log.Info("PvP room not held by the server");
         Enqueue(() =>
         {
             var features = Services.Features;
@@ -477,7 +478,7 @@ public sealed partial class WebSocketManager
                 }
                 else
                 {
-                    ToastManager.instance?.Show(RoomMissingText, 1f);
+                    ToastManager.instance?.Show(TeskBrailo.LocalizeManager.GetTextLocalize(RoomMissingKey), 1f);
                 }
             }
         });

@@ -367,6 +367,26 @@ public sealed partial class WebSocketManager : Component
         _reconnectIE = StartRoutine(Connect());
     }
 
+    /// <summary>
+    /// The relay said the server no longer holds the room: the server restarted, and the session socket it dropped
+    /// signs in again now, in the battle or out of it, so the screens after the match read what the server holds (a
+    /// socket closed mid-battle otherwise stays offline with no popup to reconnect by).
+    /// </summary>
+    public void ReconnectAfterRestart()
+    {
+        if (_websocket is { State: WebSocketClientState.Open or WebSocketClientState.Connecting } || !Services.Preferences.HasKey(PreferenceAccountInfo.LoginDataKey))
+        {
+            return;
+        }
+
+        Log.Info("The session reconnects to the restarted server");
+
+        // The drop went offline, which left no login under way: the opened socket signs in only for one.
+        Services.Login.LoginState = LoginState.EnterLogin;
+        StopRoutine(_reconnectIE);
+        _reconnectIE = StartRoutine(Connect());
+    }
+
     public IEnumerator ReconnectIE()
     {
         ServerProcessUI.Instance?.ShowWaiting();

@@ -201,8 +201,23 @@ public sealed class RelayBattleMatchTests
     public async Task A_restart_mid_duel_ends_the_match_on_both_sides_as_void_with_no_result()
     {
         await using var rig = await RelayDuelRig.StartAsync(2);
+        foreach (var p in rig.Pilots)
+        {
+            var folder = Path.Combine(Path.GetTempPath(), "restart-duel-" + Guid.NewGuid().ToString("N"));
+            Directory.CreateDirectory(folder);
+            p.SignIn(rig.Server, folder);
+        }
+
         StartDuel(rig);
         rig.Advance(3f);
+        var notices = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
+        var questions = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
+        foreach (var p in rig.Pilots)
+        {
+            var lobby = PvPLobbyServices.Of(p.World);
+            lobby.ShowNotice = (text, _) => notices[p].Add(text);
+            lobby.ShowQuestion = (text, _) => questions[p].Add(text);
+        }
 
         await rig.RestartServerAsync();
         for (var s = 0; s < 40 && !rig.Pilots.TrueForAll(Voided); s++)
@@ -218,7 +233,14 @@ public sealed class RelayBattleMatchTests
             // The notice is the void one (its key's text; this world loads no language table), not the lost connection's.
             Assert.Single(p.Logged, static l => l.StartsWith("PvP battle: ", StringComparison.Ordinal));
             Assert.DoesNotContain("PvP battle: " + PvPText.Get("popup_disconnected"), p.Logged);
+            // Nothing is left to choose: the void notice has one OK, never the lost connection's yes and no.
+            Assert.Equal([TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey)], notices[p]);
+            Assert.Empty(questions[p]);
         }
+
+        // The session the restart dropped mid-battle signs in again, so the screens after the match read the server.
+        rig.Settle(() => rig.Pilots.TrueForAll(static p => p.Socket!.IsLogined && p.Socket.ConnectReady()), "both sessions signed in again");
+        Assert.All(rig.Pilots, static p => Assert.Contains("The session reconnects to the restarted server", p.Logged));
     }
 
     private static bool Voided(RelayDuelRig.Pilot p) => p.Logged.Exists(static l => l.StartsWith("PvP match void", StringComparison.Ordinal));

@@ -10,6 +10,10 @@ using Game.UI.Popups;
 public static class ChatPanelPlacer
 {
     public const string Template = "RealtimeChat/Panel";
+
+    /// <summary>The clan tab's line for a pilot in no clan.</summary>
+    public const string ClanJoinKey = "chat-clan-join";
+
     private static readonly Vector2 Top = new(0.5f, 1);
 
     /// <summary>Makes the panel under <paramref name="canvas"/> for the given screen and returns it.</summary>
@@ -234,7 +238,7 @@ public static class ChatPanelPlacer
             if (type == ChannelType.Clan)
             {
                 view.notification = Badge(make, button.Object, counts: false);
-                var msg = PopupWidgets.Label(make, "ClanMsg", rt.Object, "Join a clan to chat with it", 34f);
+                var msg = PopupWidgets.Label(make, "ClanMsg", rt.Object, TeskBrailo.LocalizeManager.GetTextLocalize(ClanJoinKey), 34f);
                 msg.Rect.Fill(0, 300, 0, 300);
                 view.clanMsg = msg.Object;
                 view.goClanButton = Button(make, rt.Object, "GoClan", "Clan", new Vector2(1, 1), new Vector2(-90, -25), new Vector2(160, 50));

@@ -28,6 +28,19 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
                 dialog.Show(text, yes, () => { }, "", UiAlignment.UpperCentre, 30, 2f);
             }
         };
+        ShowNotice = (text, ok) =>
+        {
+            // One OK: the older confirmation runs its no action for OK and for the back key alike.
+            if (DialogConfirm.Instance is { } dialog)
+            {
+                dialog.Show(text, null, ok, "", UiAlignment.UpperCentre, 30, 2f);
+            }
+            else
+            {
+                Toast(text);
+                ok();
+            }
+        };
         ShowPreventPopup = () => world.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault()?.ShowPreventPopup();
         OpenLink = static link => Game.Util.GameLog.Info("Open " + link);
         ShowGift = (_, amount) => ShowMessage("Today's first match gift: " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " free turn");
@@ -55,6 +68,9 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
 
     /// <summary>A question with yes and no; yes runs the action.</summary>
     public Action<string, Action> ShowQuestion { get; set; }
+
+    /// <summary>A notice with one OK; OK (or the back key) runs the action.</summary>
+    public Action<string, Action> ShowNotice { get; set; }
 
     /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
     public Action ShowPreventPopup { get; set; }

@@ -95,6 +95,7 @@ public partial class PVPBaseController
         {
             MatchVoid = true;
             GameLog.Info("PvP match void: the server no longer holds the room");
+            Game.WebSocketManager.Instance?.ReconnectAfterRestart();
         }
 
         GiveUpRejoin("the room refused the rejoin (" + code.ToString(CultureInfo.InvariantCulture) + ")");

@@ -174,8 +174,7 @@ public sealed partial class PvPGameManager
         waitFinishMsg?.SetActive(false);
         ZuEncryptedData.Save(false);
         var clan = PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan;
-        var text = Controller.TakeMatchVoid() ? TeskBrailo.LocalizeManager.GetTextLocalize(MatchVoidKey) : PvPText.Get("popup_disconnected");
-        PvPLobbyServices.Of(World).ShowQuestion(text, () =>
+        void Leave()
         {
             if (clan)
             {
@@ -186,7 +185,20 @@ public sealed partial class PvPGameManager
             {
                 LeaveRoomAndGoPvPHome();
             }
-        });
+        }
+
+        // A void match leaves no choice to make: one OK leaves. A lost connection asks whether to leave.
+        var voided = Controller.TakeMatchVoid();
+        var text = voided ? TeskBrailo.LocalizeManager.GetTextLocalize(MatchVoidKey) : PvPText.Get("popup_disconnected");
+        if (voided)
+        {
+            PvPLobbyServices.Of(World).ShowNotice(text, Leave);
+        }
+        else
+        {
+            PvPLobbyServices.Of(World).ShowQuestion(text, Leave);
+        }
+
         GameLog.Info("PvP battle: " + text);
     }
 

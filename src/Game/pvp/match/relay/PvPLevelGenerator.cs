@@ -102,6 +102,7 @@ public sealed class PvPLevelGenerator : TSingleton<PvPLevelGenerator>
     public void CreateLevelData(CPRange cpRange, bool pvpSurvival)
     {
         var c = Math.Clamp((int)cpRange, 1, 5);
+        Game.Util.GameLog.Info("PvP level range " + c.ToString(CultureInfo.InvariantCulture));
         for (var i = 0; i < CURRENT_MAX_MULTI_BOSS; i++)
         {
             allBossLevels[i] = 4 * (i + 1);
