@@ -8,6 +8,9 @@ public sealed class ToolCommandLineTests : IDisposable
     internal const string Game = "SpaceShooter";
     private const string Script = "template-literals.py";
 
+    // The server writes its log file under its data folder; the dev tools log on standard error.
+    private const string LocalServer = "LocalServer";
+
     private readonly string _root = Directory.CreateTempSubdirectory("tool-files-").FullName;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -105,14 +108,24 @@ public sealed class ToolCommandLineTests : IDisposable
             Assert.Single(error.Split('\n'), l => l.Contains(shown, StringComparison.Ordinal));
             Assert.Contains(shown, LogText(newer, GameLogFile.Stem), StringComparison.Ordinal);
         }
-        else
+        else if (tool is LocalServer or Script)
         {
             Assert.Single(error.Trim().Split('\n'));
             Assert.Contains(shown, error, StringComparison.Ordinal);
             Assert.Equal("", output);
         }
+        else
+        {
+            // A dev tool's log is its standard error: the start line, then the fault in one line naming the file.
+            var lines = error.Trim().Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith($"[INF] {tool}: started ", lines[0], StringComparison.Ordinal);
+            Assert.StartsWith($"[ERR] {tool}: ", lines[1], StringComparison.Ordinal);
+            Assert.Contains(shown, lines[1], StringComparison.Ordinal);
+            Assert.Equal("", output);
+        }
 
-        if (tool == "LocalServer")
+        if (tool == LocalServer)
         {
             Assert.Contains("[FTL] LocalServer: " + shown, LogText(newer, "server"), StringComparison.Ordinal);
         }
