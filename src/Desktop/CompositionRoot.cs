@@ -16,9 +16,7 @@ public static class CompositionRoot
     /// </summary>
     public static void Register(World world, BackendSettings backend, Uri server)
     {
-        // Also kept process-wide for what builds a client before it has a world (the relay's factory).
-        BackendSettings.Startup = backend;
-        BackendServices.Of(world).Settings = backend;
+        world.Services.Set(backend);
         ClockServices.Of(world).ClockUrl = new Uri(server, "clock").ToString();
     }
 }

@@ -8,6 +8,9 @@ public sealed class ToolCommandLineTests : IDisposable
     internal const string Game = "SpaceShooter";
     private const string Script = "template-literals.py";
 
+    // The server writes its log file under its data folder; the dev tools log on standard error.
+    private const string LocalServer = "LocalServer";
+
     private readonly string _root = Directory.CreateTempSubdirectory("tool-files-").FullName;
 
     public void Dispose() => Directory.Delete(_root, recursive: true);
@@ -17,21 +20,15 @@ public sealed class ToolCommandLineTests : IDisposable
         { Game, ["--count", "x"] },
         { Script, ["--count", "x"] },
         { Script, ["--list=yes"] },
-        { "Fuzz", ["--count", "x"] },
         { "Fuzz", ["--count", "0"] },
         { "Fuzz", ["--seed"] },
         { "Fuzz", ["no-such-target"] },
-        { "LocalServer", ["--count", "x"] },
         { "LocalServer", ["--port", "70000", "--data", "/tmp/x"] },
         { "LocalServer", ["--port", "5090"] },
-        { "LevelTool", ["--count", "x"] },
         { "LevelTool", ["--out"] },
-        { "KitTools", ["--count", "x"] },
         { "KitTools", ["map-lines", "--slide", "x"] },
         { "KitTools", [] },
-        { "ChapterTool", ["--count", "x"] },
         { "ChapterTool", ["validate", "a.json", "b.json"] },
-        { "WaveDataTool", ["--count", "x"] },
         { "WaveDataTool", ["enemies"] },
         { "WaveDataTool", ["shorten-keys", "--dir", ".", "--kind", "stones", "--in-place"] },
     };
@@ -51,13 +48,43 @@ public sealed class ToolCommandLineTests : IDisposable
     [Theory]
     [InlineData(Game)]
     [InlineData(Script)]
-    [InlineData("Fuzz")]
-    [InlineData("LocalServer")]
-    [InlineData("KitTools")]
     public void A_tool_prints_its_usage_on_help_and_exits_0(string tool)
     {
         var (code, output, _) = Run(tool, ["--help"]);
 
+        Assert.Equal(0, code);
+        Assert.Contains("usage:", output, StringComparison.OrdinalIgnoreCase);
+    }
+
+    /// <summary>Every project under tools/, found by its folder: a tool added by the recipe is in here with no list to edit.</summary>
+    public static TheoryData<string> ToolProjects() => [.. ToolProjectNames()];
+
+    private static List<string> ToolProjectNames() =>
+    [
+        .. Directory.GetDirectories(Path.Combine(Root(), "tools")).Select(Path.GetFileName).OfType<string>()
+            .Where(name => File.Exists(Path.Combine(Root(), "tools", name, name + ".csproj"))).Order(StringComparer.Ordinal),
+    ];
+
+    [Fact]
+    public void The_tool_projects_are_found_by_their_folders() =>
+        Assert.Superset(new HashSet<string> { "ChapterTool", "Fuzz", "KitTools", "LevelTool", LocalServer, "WaveDataTool" }, ToolProjectNames().ToHashSet());
+
+    [Theory]
+    [MemberData(nameof(ToolProjects))]
+    public void Every_tool_project_has_the_house_command_line_and_logs_its_start(string tool)
+    {
+        var (code, output, error) = Run(tool, ["--count", "x"]);
+
+        Assert.True(code == 2, $"exit {code}; {error}");
+        Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+        Assert.Contains("usage:", error, StringComparison.OrdinalIgnoreCase);
+        Assert.Equal("", output);
+        if (tool != LocalServer)
+        {
+            Assert.StartsWith($"[INF] {tool}: started --count x", error, StringComparison.Ordinal);
+        }
+
+        (code, output, _) = Run(tool, ["--help"]);
         Assert.Equal(0, code);
         Assert.Contains("usage:", output, StringComparison.OrdinalIgnoreCase);
     }
@@ -105,14 +132,24 @@ public sealed class ToolCommandLineTests : IDisposable
             Assert.Single(error.Split('\n'), l => l.Contains(shown, StringComparison.Ordinal));
             Assert.Contains(shown, LogText(newer, GameLogFile.Stem), StringComparison.Ordinal);
         }
-        else
+        else if (tool is LocalServer or Script)
         {
             Assert.Single(error.Trim().Split('\n'));
             Assert.Contains(shown, error, StringComparison.Ordinal);
             Assert.Equal("", output);
         }
+        else
+        {
+            // A dev tool's log is its standard error: the start line, then the fault in one line naming the file.
+            var lines = error.Trim().Split('\n');
+            Assert.Equal(2, lines.Length);
+            Assert.StartsWith($"[INF] {tool}: started ", lines[0], StringComparison.Ordinal);
+            Assert.StartsWith($"[ERR] {tool}: ", lines[1], StringComparison.Ordinal);
+            Assert.Contains(shown, lines[1], StringComparison.Ordinal);
+            Assert.Equal("", output);
+        }
 
-        if (tool == "LocalServer")
+        if (tool == LocalServer)
         {
             Assert.Contains("[FTL] LocalServer: " + shown, LogText(newer, "server"), StringComparison.Ordinal);
         }

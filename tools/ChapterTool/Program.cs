@@ -9,6 +9,7 @@ const string DefaultPath = SelectLevelDataProcess.TableInSources;
 var tableArgument = new Argument<string?>("chapter.json") { Description = "the chapter table (default the one in the sources)", Arity = ArgumentArity.ZeroOrOne };
 var validate = new Command("validate", "checks the chapter table; exit 1 naming every problem") { tableArgument };
 var command = new RootCommand("The chapter table's check.") { validate };
+ToolLog.Start(args);
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;
@@ -17,8 +18,7 @@ if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 var path = parsed.GetValue(tableArgument) ?? DefaultPath;
 if (!File.Exists(path))
 {
-    Console.Error.WriteLine("chapter tool: no table at " + path);
-    return 1;
+    return ToolLog.Fault("no table at " + path);
 }
 
 var log = new Engine.Diagnostics.Log { Quiet = true };
@@ -38,13 +38,12 @@ if (table is not null)
 if (table is null)
 {
     // A table that does not read is one line naming the file.
-    Console.Error.WriteLine("chapter tool: " + path + " does not read: " + string.Join("; ", problems));
-    return 1;
+    return ToolLog.Fault(path + " does not read: " + string.Join("; ", problems));
 }
 
 foreach (var problem in problems)
 {
-    Console.Error.WriteLine("chapter tool: " + problem);
+    ToolLog.Fault(problem);
 }
 
 if (problems.Count > 0)

@@ -9,6 +9,7 @@ var targetNames = Targets.All.Select(t => t.Name).ToArray();
 var targetsArgument = new Argument<string[]>("target") { Description = "targets to fuzz (all when none): " + string.Join(", ", targetNames), Arity = ArgumentArity.ZeroOrMore };
 ToolCommandLine.RefuseUnknown(targetsArgument, targetNames, "target");
 var command = new RootCommand("Feeds mutated inputs to the game's loaders and reports what escaped them.") { countOption, seedOption, targetsArgument };
+ToolLog.Start(args);
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;

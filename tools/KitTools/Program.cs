@@ -17,6 +17,7 @@ var mapLines = new Command("map-lines", "lays every slide's connection lines and
     slideOption, tableArgument,
 };
 var command = new RootCommand("Developer tools of the effect kit.") { mapLines };
+ToolLog.Start(args);
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;
@@ -28,22 +29,19 @@ var only = parsed.GetValue(slideOption);
 path ??= SelectLevelDataProcess.TableInSources;
 if (!File.Exists(path))
 {
-    Console.Error.WriteLine("kit tools: no chapter table at " + path);
-    return 1;
+    return ToolLog.Fault("no chapter table at " + path);
 }
 
 var log = new Log { Quiet = true };
 var table = SelectLevelDataProcess.Parse(File.ReadAllText(path), log);
 if (table is null)
 {
-    Console.Error.WriteLine("kit tools: the chapter table at " + path + " does not read");
-    return 1;
+    return ToolLog.Fault("the chapter table at " + path + " does not read");
 }
 
 if (only is { } wanted && !table.ContainsKey(wanted))
 {
-    Console.Error.WriteLine("kit tools: no slide " + wanted.ToString(CultureInfo.InvariantCulture) + " in " + path);
-    return 1;
+    return ToolLog.Fault("no slide " + wanted.ToString(CultureInfo.InvariantCulture) + " in " + path);
 }
 
 var world = new World(new WorldOptions { Log = log });
@@ -63,7 +61,7 @@ foreach (var (key, slide) in table.Where(s => only is null || s.Key == only))
 
 foreach (var problem in problems)
 {
-    Console.Error.WriteLine("kit tools: " + problem);
+    ToolLog.Fault(problem);
 }
 
 return problems.Count > 0 ? 1 : 0;

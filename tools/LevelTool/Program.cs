@@ -13,6 +13,7 @@ var outOption = ToolCommandLine.Valued(new Option<string>("--out") { Description
 var checkOption = new Option<bool>("--check") { Description = "write nothing; exit 1 naming every file that differs" };
 var planOption = new Option<bool>("--plan") { Description = "print each stage's turns" };
 var command = new RootCommand("Writes <file><N>.json for every generated stage of the description.") { descriptionOption, outOption, checkOption, planOption };
+ToolLog.Start(args);
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;
@@ -47,8 +48,7 @@ try
 }
 catch (Exception e) when (e is DescriptionException or IOException)
 {
-    Console.Error.WriteLine($"{description}: {e.Message}");
-    return 1;
+    return ToolLog.Fault($"{description}: {e.Message}");
 }
 
 var differing = 0;

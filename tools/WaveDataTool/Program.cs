@@ -28,6 +28,7 @@ var kindOption = ToolCommandLine.Valued(new Option<string>("--kind") { Descripti
 var inPlaceOption = new Option<bool>("--in-place") { Description = "rewrite the files themselves" };
 command.Subcommands.Add(new Command("same-files", "the groups of equal files of a folder") { dirOption });
 command.Subcommands.Add(new Command("shorten-keys", "the long level keys of every file as one letter") { dirOption, shortOutOption, kindOption, inPlaceOption });
+ToolLog.Start(args);
 if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
 {
     return exitCode;

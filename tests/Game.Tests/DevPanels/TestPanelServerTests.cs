@@ -39,7 +39,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
             DeveloperGrant = developerCommands,
             AllowHeroicCheat = developerCommands,
         });
-        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
         var log = new Log { Quiet = true };
         log.AddSink(e =>
         {
@@ -50,6 +49,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
+        _world.Services.Set(Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress));
         Game.State.StateServices.Of(_world).PlatformDeviceId = () => "test-panel-device";
         GameApp.Configure(_world, new GameStartOptions
         {
@@ -88,7 +88,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         Game.Debug.DevMode.Reset();
         Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
-        Game.Net.Http.BackendSettings.Startup = null;
         Game.State.Cloud.SyncUtils.Reset();
         ZuEncryptedData.Reset();
         // The mirror and the item list are process-wide: a later test's screens must not read this account's values.

@@ -28,7 +28,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         Directory.CreateDirectory(_folder);
         _server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = Path.Combine(_folder, "server") });
         _server.Frames.Enabled = true;
-        Game.Net.Http.BackendSettings.Startup = Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress);
         var log = new Log { Quiet = true };
         log.AddSink(e =>
         {
@@ -39,6 +38,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
+        _world.Services.Set(Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress));
         Game.State.StateServices.Of(_world).PlatformDeviceId = () => "restart-device";
     }
 
@@ -56,7 +56,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         FlowStatics.Reset();
         Game.State.SecuritySettings.Reset();
         Game.Net.SessionServices.Current = null;
-        Game.Net.Http.BackendSettings.Startup = null;
         Game.State.Cloud.SyncUtils.Reset();
         ZuEncryptedData.Reset();
         await _server.StopAsync();

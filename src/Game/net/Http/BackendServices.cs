@@ -19,7 +19,12 @@ public sealed class BackendServices : WorldSystem
     private IToastPresenter? _toasts;
     private FlagManager? _flags;
 
-    public BackendSettings Settings { get; set; } = BackendSettings.Startup ?? BackendSettings.Default;
+    /// <summary>The world's registered settings (setting them registers them on the world).</summary>
+    public BackendSettings Settings
+    {
+        get => BackendSettings.Of(World);
+        set => World.Services.Set(value);
+    }
 
     public IWebRequestClient Web { get; set; } = SharedWeb.Value;
 

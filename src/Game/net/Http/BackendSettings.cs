@@ -5,8 +5,9 @@ namespace Game.Net.Http;
 /// <summary>
 /// Where the backends live and the keys the game sends them. Every host is a setting: the defaults name the embedded
 /// local server, and a "backend.json" file in the data folder (or the executable) replaces any member it holds.
+/// One per world: the executable's composition root registers the chosen ones on the world it runs.
 /// </summary>
-public sealed class BackendSettings
+public sealed class BackendSettings : Engine.Scene.IWorldService<BackendSettings>
 {
     public const string FileName = "backend.json";
 
@@ -70,8 +71,10 @@ public sealed class BackendSettings
 
     public static BackendSettings Default => new();
 
-    /// <summary>What the executable chose at start-up (the embedded server's addresses); new worlds take it.</summary>
-    public static BackendSettings? Startup { get; set; }
+    /// <summary>A world nobody registered settings on talks to the defaults.</summary>
+    public static BackendSettings Create(Engine.Scene.World world) => new();
+
+    public static BackendSettings Of(Engine.Scene.World world) => world.Services.Get<BackendSettings>();
 
     /// <summary>The defaults pointed at a local server's base address (http://127.0.0.1:port/).</summary>
     public static BackendSettings ForLocalServer(Uri baseAddress)

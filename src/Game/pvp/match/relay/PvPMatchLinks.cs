@@ -8,7 +8,7 @@ public sealed class PvPMatchLinks : IWorldService<PvPMatchLinks>
     {
         Idle();
         GameSeconds = () => world.Clock.TimeAsDouble;
-        RelayClient = () => new Platform.Relay.RelayClient((Game.Net.Http.BackendSettings.Startup ?? Game.Net.Http.BackendSettings.Default).RelayUrl)
+        RelayClient = () => new Platform.Relay.RelayClient(Game.Net.Http.BackendSettings.Of(world).RelayUrl)
         {
             Log = line => world.Log?.Warning(line),
         };
