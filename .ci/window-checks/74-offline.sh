@@ -1,9 +1,9 @@
 #!/usr/bin/env bash
 # Playing offline in a real window. A new pilot logs in once (the local copy of the account is written). The next
 # start cannot reach the account server (a backend.json points it at a closed port): the login fails and offers
-# "Play offline"; the pilot plays stage 1 from the local copy and wins. The third start reaches the server again:
-# the login pushes the stage result kept in the outbox: its star is stored and the server pays the stage's gold and
-# gems with it, once, and no offline change cache is left. Then the older home's start panel: seven hours later on the server's clock its
+# "Play offline"; the pilot plays stage 1 from the local copy and wins, told before the battle that a battle the server
+# did not open earns nothing. The third start reaches the server again: the login pushes the stage result kept in the
+# outbox, the server answers it and pays nothing for it (no star, no gold), and no offline change cache is left. Then the older home's start panel: seven hours later on the server's clock its
 # offline gold shows and its claim is paid by the server once.
 set -euo pipefail
 if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
@@ -18,7 +18,7 @@ if [ -z "${OFFLINE_CHECK_INNER:-}" ]; then
   for s in offline-win offline-older-piggy offline-older-reward offline-older-paid; do
     python3 .ci/png_check.py "artifacts/$s.png" --min-colours 8
   done
-  echo "offline: played from the local copy, and the next login kept the star and the gold; the older home's gold earned away was paid once"
+  echo "offline: played from the local copy, told it flies unpaid, and the next login pushed its result and paid nothing for it; the older home's gold earned away was paid once"
   exit 0
 fi
 
@@ -57,6 +57,8 @@ wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
 tap_push "$log" "DialogPlayCampaign(Clone)" "stage 1 opened no dialog" $STAGE1_AT || fail
 wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
 tap_until "$log" "Load scene NEW_Gameplay" 10 "PLAY started no battle" $PLAY_AT || fail
+grep -q "Battle ticket: no server, .* stage 1 flies unpaid" "$log" \
+  || { echo "window check: the offline battle was not told it flies unpaid" >&2; exit 1; }
 # A ship left alone with its starter gear wins stage 1; the result waits for the next login (kept on quit too).
 wait_for_log "$log" "Stage result kept for the next login." 240 || fail
 kill -TERM "$game"
@@ -71,12 +73,14 @@ log=artifacts/offline-back.log
 "$exe" --frames 0 --data "$data" --guest >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" 'Receive: {"c":"as0","s":0' 120 || fail
-# The kept result goes out with the login: the server stores its star and gold, and the game drops its cache.
+# The kept result goes out with the login and is answered; the game drops its cache. No ticket opened that battle, so
+# the server stores no star and pays no gold for it.
 becomes 10 "the offline change cache is still there" test ! -f "$data/LocalBehaviourCaching.data" || fail
-star_stored() { [ "$(db_value pL1)" != none ] && [ "$(db_value pL1)" -ge 1 ]; }
-becomes 10 "the offline win's star was not stored" star_stored || fail
-gold_arrived() { [ "$(db_value gold)" -gt "$gold_before" ]; }
-becomes 10 "the gold won offline did not arrive" gold_arrived || fail
+frames_later "$log" 60 || fail
+[ "$(db_value pL1)" = "none" ] || { echo "window check: the unticketed offline win stored a star ($(db_value pL1))" >&2; exit 1; }
+gold_now=$(db_value gold)
+[ "$gold_now" != "none" ] || gold_now=0
+[ "$gold_now" = "$gold_before" ] || { echo "window check: the unticketed offline win paid gold ($gold_before -> $gold_now)" >&2; exit 1; }
 kill -TERM "$game"
 wait "$game" 2>/dev/null || true
 

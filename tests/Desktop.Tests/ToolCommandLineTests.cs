@@ -7,6 +7,7 @@ public sealed class ToolCommandLineTests : IDisposable
 {
     internal const string Game = "SpaceShooter";
     private const string Script = "template-literals.py";
+    private const string FontScript = "Fonts/subset-cjk.py";
 
     // The server writes its log file under its data folder; the dev tools log on standard error.
     private const string LocalServer = "LocalServer";
@@ -20,6 +21,7 @@ public sealed class ToolCommandLineTests : IDisposable
         { Game, ["--count", "x"] },
         { Script, ["--count", "x"] },
         { Script, ["--list=yes"] },
+        { FontScript, ["--count", "x"] },
         { "Fuzz", ["--count", "0"] },
         { "Fuzz", ["--seed"] },
         { "Fuzz", ["no-such-target"] },
@@ -48,6 +50,7 @@ public sealed class ToolCommandLineTests : IDisposable
     [Theory]
     [InlineData(Game)]
     [InlineData(Script)]
+    [InlineData(FontScript)]
     public void A_tool_prints_its_usage_on_help_and_exits_0(string tool)
     {
         var (code, output, _) = Run(tool, ["--help"]);
@@ -227,7 +230,7 @@ public sealed class ToolCommandLineTests : IDisposable
         var config = AppContext.BaseDirectory.Contains($"{Path.DirectorySeparatorChar}Release{Path.DirectorySeparatorChar}", StringComparison.Ordinal) ? "Release" : "Debug";
         var (program, first) = tool switch
         {
-            Script => ("python3", Path.Combine(Root(), "tools", Script)),
+            Script or FontScript => ("python3", Path.Combine(Root(), "tools", tool)),
             // The game is built beside the tests.
             Game => ("dotnet", Path.Combine(AppContext.BaseDirectory, Game + ".dll")),
             _ => ("dotnet", Path.Combine(Root(), "tools", tool, "bin", config, "net10.0", tool + ".dll")),

@@ -5,6 +5,7 @@ Run after adding or changing Chinese, Japanese or Korean texts (a Desktop test f
     apt-get install fonts-noto-cjk python3-fonttools
     /usr/bin/python3 tools/Fonts/subset-cjk.py
 """
+import argparse
 import glob
 import json
 import os
@@ -31,12 +32,20 @@ def texts():
 
 
 def main():
+    parser = argparse.ArgumentParser(
+        prog="subset-cjk.py",
+        description="Cuts the shipped CJK font down to the characters the language files use.")
+    parser.parse_args()  # no options: a wrong command line gets the usage and exit 2
+    if not os.path.isfile(SOURCE):
+        print("subset-cjk.py: the source font %s is missing (apt-get install fonts-noto-cjk)" % SOURCE, file=sys.stderr)
+        return 1
     chars = sorted({c for t in texts() for c in t if any(lo <= ord(c) <= hi for lo, hi in RANGES)})
     unicodes = ",".join("U+%04X" % ord(c) for c in chars)
     subprocess.run([sys.executable, "-m", "fontTools.subset", SOURCE, "--font-number=0", "--unicodes=" + unicodes,
                     "--layout-features=*", "--no-hinting", "--output-file=" + TARGET], check=True)
     print("%d characters -> %s (%d bytes)" % (len(chars), TARGET, os.path.getsize(TARGET)))
+    return 0
 
 
 if __name__ == "__main__":
-    main()
+    sys.exit(main())
