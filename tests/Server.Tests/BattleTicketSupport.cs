@@ -86,7 +86,18 @@ internal static class Battles
     {
         var ticket = await RequestAsync(scope, client, mode, stage, difficulty);
         Fly(scope, mode, stage);
-        return await client.RequestAsync(Naming(frame, ticket.GetProperty("s").GetInt32() == 0 ? ticket.GetProperty("d").GetProperty("k").GetInt64() : 0));
+        await client.SendAsync(Naming(frame, ticket.GetProperty("s").GetInt32() == 0 ? ticket.GetProperty("d").GetProperty("k").GetInt64() : 0));
+
+        // The flight may cross midnight, and the day's push can come before the answer.
+        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
+        while (true)
+        {
+            var reply = await client.ReceiveJsonAsync();
+            if (reply.GetProperty("c").GetString() == command)
+            {
+                return reply;
+            }
+        }
     }
 
     /// <summary>The game's mode number of an end-of-stage command.</summary>
