@@ -130,11 +130,27 @@ internal sealed class WsClient : IAsyncDisposable
 
     public async Task<JsonElement> ReceiveJsonAsync() => JsonDocument.Parse(await ReceiveTextAsync()).RootElement;
 
+    /// <summary>
+    /// Sends a frame and reads its answer. The day's push ("d9"), sent on its own when the server's clock crosses
+    /// midnight, may come first and is passed over unless the frame asks for the day.
+    /// </summary>
     public async Task<JsonElement> RequestAsync(string frame)
     {
         await SendAsync(frame);
-        return await ReceiveJsonAsync();
+        var asksDay = frame.Contains("\"d9\"", StringComparison.Ordinal);
+        while (true)
+        {
+            var reply = await ReceiveJsonAsync();
+            if (asksDay || !IsDayPush(reply))
+            {
+                return reply;
+            }
+        }
     }
+
+    private static bool IsDayPush(JsonElement reply) =>
+        reply.ValueKind == JsonValueKind.Object && reply.TryGetProperty("c", out var c)
+        && c.ValueKind == JsonValueKind.String && c.GetString() == "d9";
 
     /// <summary>Reads until the server closes; fails when a text frame comes first.</summary>
     public async Task<WebSocketCloseStatus?> ReceiveCloseAsync()
