@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Engine.Ui;
 
 namespace Game.Tests.Net;
 
@@ -97,10 +98,10 @@ public sealed class ToastTests
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
         var canvas = host.World.CreateObject("Canvas");
-        canvas.AddComponent<Engine.Ui.Canvas>();
-        var toasts = Engine.Ui.UiObjects.Create(host.World, "Toasts", canvas).Fill().Object.AddComponent<ToastManager>();
-        var box = Engine.Ui.UiObjects.Create(host.World, "Code", canvas).At(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0, boxY), new System.Numerics.Vector2(680, 110));
-        box.Object.AddComponent<Engine.Ui.UiInputField>();
+        canvas.AddComponent<Canvas>();
+        var toasts = UiObjects.Create(host.World, "Toasts", canvas).Fill().Object.AddComponent<ToastManager>();
+        var box = UiObjects.Create(host.World, "Code", canvas).At(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0, boxY), new System.Numerics.Vector2(680, 110));
+        box.Object.AddComponent<UiInputField>();
         host.World.Clock.TimeScale = 0f;
         host.Step();
 
