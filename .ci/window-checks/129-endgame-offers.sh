@@ -82,6 +82,15 @@ tap $OUT_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 || fail
 frames_later "$log" 60 || fail
 shot booster
+# The weekly quest box shows only from player level 11, where it is filled; below, no empty box.
+weekly=$(grep "^Booster popup: weekly quest " "$log" | tail -n 1)
+echo "$weekly"
+python3 - "$weekly" <<'PY' || fail
+import re, sys
+m = re.match(r"Booster popup: weekly quest (shown|hidden) at player level (\d+)$", sys.argv[1])
+if not m or (m.group(1) == "shown") != (int(m.group(2)) > 10):
+    sys.exit("window check: the booster popup's weekly quest box does not follow the player level: " + (sys.argv[1] or "not logged"))
+PY
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older battle playing" 30 2 || fail
