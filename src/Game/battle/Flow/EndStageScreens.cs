@@ -346,7 +346,7 @@ namespace PelScripts
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
         public void SetButtonsAnswer(bool answer)
         {
-            foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons])
+            foreach (var b in AllButtons)
             {
                 b?.Enabled = answer;
             }
@@ -407,6 +407,8 @@ namespace PelScripts
             ShowTutorials(Session.LevelPlay);
             SpinStep();
             IsDone = true;
+            var shown = AllButtons.Where(b => b is not null && b.Object.ActiveInHierarchy).Select(b => b!.Object.Name);
+            Log.Info("End screen done: " + string.Join(", ", shown));
         }
 
         /// <summary>The end-of-game spin offer; only a win makes one.</summary>
@@ -420,6 +422,8 @@ namespace PelScripts
         public const float ButtonRowStep = 1f;
 
         protected virtual IEnumerable<WorldButton?> ExtraButtons => [];
+
+        private WorldButton?[] AllButtons => [_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons];
 
         private WorldButton? DoubleRewardRow => _doubleRewardMoneyAd is { } ad && ad.Object.ActiveSelf ? ad._btn : null;
 
