@@ -18,6 +18,22 @@ if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
   for shot in resume outoftime booster win backup endless ranking; do
     python3 .ci/png_check.py "artifacts/endgame-offers-$shot.png" --min-colours 8
   done
+  # Nothing of the booster grid lies right of its second row (logical x 870 to 1035, y 615 to 750): the unique
+  # shields sit on the shield slot, inside the grid, and that strip is the panel's own blue.
+  python3 - artifacts/endgame-offers-booster.png <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from png_check import read_png
+width, height, bpp, rows = read_png(sys.argv[1])
+off = 0
+for y in range(round(height * 615 / 1920), round(height * 750 / 1920)):
+    for x in range(round(width * 870 / 1080), round(width * 1035 / 1080)):
+        r, g, b = rows[y][x * bpp:x * bpp + 3]
+        off += not (abs(r - 12) <= 10 and abs(g - 21) <= 10 and abs(b - 64) <= 14)
+print(f"booster popup, right of the grid: {off} pixels not the panel's")
+if off > 20:
+    sys.exit("window check: something of the booster grid lies outside it")
+PY
   echo "a pilot revived by video, replayed after running out of time and after a win, refused the backup ship and ended two endless runs, the first on the ranking"
   exit 0
 fi
