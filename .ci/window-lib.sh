@@ -1143,3 +1143,17 @@ walk_button() {
   [ "$(walk_here)" = "$start" ] || { echo "window check: after $1 the pilot is on $(walk_here), not $start" >&2; fail; }
   walk_nothing_left_open || fail
 }
+
+# shown_labels log: F9 (the game started with --log-labels), then prints the labels that press logged, one
+# "key|text" a line.
+shown_labels() {
+  local before
+  before=$(grep -c "^Screen labels end" "$1") || true
+  frames_later "$1" 30 || return 1
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  xdotool keydown F9
+  frames_later "$1" 6 || return 1
+  xdotool keyup F9
+  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || return 1
+  awk -v n="$before" '/^Screen labels end/ { ends++; next } ends == n && /^Screen label: / { print substr($0, 15) }' "$1"
+}

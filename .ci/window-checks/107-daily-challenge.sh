@@ -133,7 +133,11 @@ import -window "$window" artifacts/dcstation-battle.png 2>/dev/null || true
 developer_win "Developer win: DailyChallenge stage 1" || true
 wait_for_log "$log" "Developer win: DailyChallenge stage 1" 5 || fail
 wait_for_log "$log" 'Receive: {"c":"as5","s":0,"t":"","d":{"tId":[0-9]*,"gold":' 20 || fail
-frames_later "$log" 60 || fail
+# The station's win screen is looked at once it is whole: what the battle collected in its strip, then its buttons.
+wait_for_log "$log" "^Reward strip collected: [1-9]" 20 || fail
+wait_for_log "$log" "^End screen done: Button " 20 || fail
+grep "^End screen done: " "$log" | tail -n 1
+frames_later "$log" 30 || fail
 import -window "$window" artifacts/dcstation-end.png 2>/dev/null || true
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -22,6 +22,19 @@ if [ -z "${FIRSTGEN_CHECK_INNER:-}" ]; then
   . .ci/window-lib.sh
   run_in_xvfb 240 bash "$0"
   python3 .ci/png_check.py artifacts/firstgen.png --min-colours 8
+  # Level 3's panel holds its bottom row: 28 logical px under CLOSE (bottom at 1430 of 1920) is still the panel's own
+  # dark blue, not what lies behind it.
+  python3 - artifacts/firstgen-level3.png <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from png_check import read_png
+width, height, bpp, rows = read_png(sys.argv[1])
+x, y = width // 2, round(height * 1458 / 1920)
+r, g, b = rows[y][x * bpp:x * bpp + 3]
+print(f"under level 3's CLOSE: {r},{g},{b}")
+if not (abs(r - 17) <= 8 and abs(g - 22) <= 8 and abs(b - 44) <= 10):
+    sys.exit("window check: level 3's CLOSE and HOW TO sit on the panel's bottom edge")
+PY
   echo "a pilot went from Home through the older chooser's tabs to level 3 and flew it"
   exit 0
 fi

@@ -50,6 +50,11 @@ wait_for_log "$log" "Auto play of stage 12 on NORMAL: 10 energy" 10 || fail
 frames_later "$log" 60 || fail
 import -window "$window" artifacts/autoplay-flight.png 2>/dev/null || true
 wait_for_log "$log" "Auto play rewards shown: Gold" 20 || fail
+# Every reward shows its kind's own picture, never the bare slot frame a recipe's bag entry names.
+pictures=$(grep "^Auto play reward pictures: " "$log" | tail -n 1)
+echo "$pictures"
+[ -n "$pictures" ] && ! echo "$pictures" | grep -qE " (ui/slot|none)(,|$)" ||
+  { echo "window check: an auto-play reward shows no picture of its own: ${pictures:-none logged}" >&2; fail; }
 frames_later "$log" 60 || fail
 import -window "$window" artifacts/autoplay-reward.png 2>/dev/null || true
 tap $COLLECT_AT

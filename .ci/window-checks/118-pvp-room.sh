@@ -66,7 +66,7 @@ PY
 port=$(python3 -c 'import socket; s=socket.socket(); s.bind(("127.0.0.1", 0)); print(s.getsockname()[1])')
 
 log=artifacts/pvp-room.log
-"$exe" --frames 0 --data "$data" --guest --server-port "$port" >"$log" 2>&1 &
+"$exe" --frames 0 --data "$data" --guest --server-port "$port" --log-labels >"$log" 2>&1 &
 game=$!
 wait_for_log "$log" "Load scene Home" 120 || fail
 find_window
@@ -120,7 +120,14 @@ frames_later "$log" 120 || fail
 shot store
 tap $YES_AT
 wait_for_log "$log" "PvP room: plus pass recorded" 20 || { shot store-fail; fail; }
+wait_for_log "$log" "PvP room: passes plus active, premium to buy" 10 || fail
 frames_later "$log" 60 || fail
 shot pass
+# The owned pass shows its mark and no price; the one still for sale keeps its price beside its button.
+passes=$(shown_labels "$log") || fail
+echo "$passes" | grep -q "^lbl-pass-active|" || { echo "window check: the plus pass shows no active mark" >&2; fail; }
+prices=$(echo "$passes" | grep -cE '\|[^|0-9]*[0-9]+[.,][0-9]{2}$' || true)
+buttons=$(echo "$passes" | grep -cE '\|BUY ' || true)
+[ "$prices" = "$buttons" ] || { echo "window check: $prices prices shown beside $buttons buy buttons" >&2; fail; }
 kill "$game" 2>/dev/null || true
 wait "$game" 2>/dev/null || true

@@ -18,6 +18,22 @@ if [ -z "${ENDGAME_OFFERS_INNER:-}" ]; then
   for shot in resume outoftime booster win backup endless ranking; do
     python3 .ci/png_check.py "artifacts/endgame-offers-$shot.png" --min-colours 8
   done
+  # Nothing of the booster grid lies right of its second row (logical x 870 to 1035, y 615 to 750): the unique
+  # shields sit on the shield slot, inside the grid, and that strip is the panel's own blue.
+  python3 - artifacts/endgame-offers-booster.png <<'PY'
+import sys
+sys.path.insert(0, ".ci")
+from png_check import read_png
+width, height, bpp, rows = read_png(sys.argv[1])
+off = 0
+for y in range(round(height * 615 / 1920), round(height * 750 / 1920)):
+    for x in range(round(width * 870 / 1080), round(width * 1035 / 1080)):
+        r, g, b = rows[y][x * bpp:x * bpp + 3]
+        off += not (abs(r - 12) <= 10 and abs(g - 21) <= 10 and abs(b - 64) <= 14)
+print(f"booster popup, right of the grid: {off} pixels not the panel's")
+if off > 20:
+    sys.exit("window check: something of the booster grid lies outside it")
+PY
   echo "a pilot revived by video, replayed after running out of time and after a win, refused the backup ship and ended two endless runs, the first on the ranking"
   exit 0
 fi
@@ -82,6 +98,15 @@ tap $OUT_REPLAY_AT
 wait_for_log "$log" "Older battle: booster popup for the replay" 10 || fail
 frames_later "$log" 60 || fail
 shot booster
+# The weekly quest box shows only from player level 11, where it is filled; below, no empty box.
+weekly=$(grep "^Booster popup: weekly quest " "$log" | tail -n 1)
+echo "$weekly"
+python3 - "$weekly" <<'PY' || fail
+import re, sys
+m = re.match(r"Booster popup: weekly quest (shown|hidden) at player level (\d+)$", sys.argv[1])
+if not m or (m.group(1) == "shown") != (int(m.group(2)) > 10):
+    sys.exit("window check: the booster popup's weekly quest box does not follow the player level: " + (sys.argv[1] or "not logged"))
+PY
 # shellcheck disable=SC2086
 tap $START_AT
 wait_for_log "$log" "Older battle playing" 30 2 || fail

@@ -1,8 +1,9 @@
 #!/usr/bin/env bash
 # A person sees what a stage paid on its win screen: a fresh guest plays campaign stage 1 in a real window (a strong
 # ship, left alone) until the win screen is up. Its collected strip shows the battle's earnings as reward icons (the
-# gold coin among them) and the bonus strip under it the stage's end bonus; the buttons sit below both. The last frame
-# is checked for the coin's gold in each strip's row.
+# gold coin among them) and the bonus strip under it the stage's end bonus; the buttons sit below both. The COLLECTED
+# line heads the strips at its full size and tells no amount of its own, so no count on it can disagree with the
+# icons. The last frame is checked for the coin's gold in each strip's row.
 set -euo pipefail
 if [ -z "${WIN_STRIP_CHECK_INNER:-}" ]; then
   rm -rf artifacts/win-strip-data artifacts/win-strip*.png artifacts/win-strip*.log
@@ -48,6 +49,9 @@ game=$!
 wait_for_log "$log" "End-of-stage save pays gold [1-9]" 150 || fail
 wait_for_log "$log" "Reward strip collected: [1-9]" 20 || fail
 wait_for_log "$log" "Reward strip bonus: [1-9]" 20 || fail
+line=$(grep "^End screen collected line: " "$log" | tail -n 1)
+[ "$line" = "End screen collected line: COLLECTED at 0.22" ] ||
+  { echo "window check: the collected line is not the strips' full-size heading: ${line:-none}" >&2; exit 1; }
 # The last cell's push-in takes 0.1 s; the frame after it is the one written on quit.
 frames_later "$log" 60 || fail
 kill -TERM "$game"

@@ -67,6 +67,15 @@ import -window "$window" artifacts/bosspack-banner.png 2>/dev/null || import -wi
 tap $BANNER_AT
 wait_for_log "$log" "Boss pack banner opens UFO pack 2" 10 || fail
 wait_for_log "$log" "push: .*showpackinhome" 10 || fail
+# The frame closes round the short UFO card: the card fills most of it, not a third.
+frame=$(grep "^Pack dialog frame " "$log" | tail -n 1)
+echo "$frame"
+python3 - "$frame" <<'PY' || fail
+import re, sys
+m = re.match(r"Pack dialog frame (\d+)x(\d+) for a UFO page (\d+) tall$", sys.argv[1])
+if not m or int(m.group(3)) / int(m.group(2)) < 0.6:
+    sys.exit("window check: the UFO pack's frame is mostly empty: " + (sys.argv[1] or "no frame logged"))
+PY
 frames_later "$log" 90 || fail
 import -window "$window" artifacts/bosspack-ufo.png 2>/dev/null || true
 if grep -q "unknown command" "$log"; then

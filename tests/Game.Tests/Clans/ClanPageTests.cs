@@ -122,10 +122,19 @@ public sealed class ClanPageTests(LocalBackend backend) : ClanServerPopupFixture
         Assert.Equal(0, Done(leader.StatusAsync(new CreateClanRequest { name = "Bees", clan = new ClanInfo() })));
         var page = OpenPage();
         Until(() => page.ojNoClan!.ActiveSelf, "the page without a clan");
-        TypeInto(page.inputSearch!, "Bees");
+        Assert.False(page.txtNoneFound!.Object.ActiveSelf);
+
+        // A name no clan has: the page says so where the rows would be, and the next search that finds one hides it.
+        TypeInto(page.inputSearch!, "Wasps");
+        Tap(page.btnSearch!);
+        Until(() => page.txtNoneFound.Object.ActiveSelf, "the empty search said");
+        Assert.False(page.clanRows[0].Object.ActiveSelf);
+        page.inputSearch!.SetTextWithoutNotify("");
+        TypeInto(page.inputSearch, "Bees");
         Tap(page.btnSearch!);
         Until(() => Shows(page.clanRows[0], "Bees  1/30"), "the search result");
         Assert.False(page.clanRows[1].Object.ActiveSelf);
+        Assert.False(page.txtNoneFound.Object.ActiveSelf);
         Tap(page.btnAsk[0]);
         Until(() => page.txtStatus!.Text.Contains("Bees", StringComparison.Ordinal), "the ask noted");
 

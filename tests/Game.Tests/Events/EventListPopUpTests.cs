@@ -87,7 +87,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
     }
 
     [Fact]
-    public void Cells_land_in_their_kind_section_and_a_hot_event_in_the_hot_section_with_its_kind_section_shown_empty()
+    public void Cells_land_in_their_kind_section_and_a_hot_event_in_the_hot_section_leaving_no_empty_header()
     {
         var (registry, popup) = Make();
         registry.Register(Def("Hot", EventType.Limited, Event.MainStage, hot: true));
@@ -97,7 +97,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
 
         Assert.True(popup._hotEventTransform!.Parent!.ActiveSelf);
         Assert.Equal(1, popup._hotEventTransform.ChildCount);
-        Assert.True(popup._limitedParentTransform!.Parent!.ActiveSelf);
+        Assert.False(popup._limitedParentTransform!.Parent!.ActiveSelf);
         Assert.Equal(0, popup._limitedParentTransform.ChildCount);
         Assert.Equal(1, popup._specialParentTransform!.ChildCount);
         Assert.False(popup._progressParentTransform!.Parent!.ActiveSelf);
@@ -105,6 +105,7 @@ public sealed class EventListPopUpTests : GameWorldFixture
         // A registration while open gets its cell at once.
         registry.Register(Def("Levels", EventType.Progress, Event.UserLevel));
         Assert.Equal(1, popup._progressParentTransform.ChildCount);
+        Assert.True(popup._progressParentTransform.Parent!.ActiveSelf);
         var cell = popup._specialParentTransform.GetChild(0).GetComponent<EachEventList>()!;
         // The texts follow the event's kind, from the language tables.
         Assert.Equal(("Special event", "Gem Splash", "Spend gems anywhere in the game to unlock rewards."), (cell._eventTypeTxt!.Text, cell._eventNameTxt!.Text, cell._eventDesTxt!.Text));

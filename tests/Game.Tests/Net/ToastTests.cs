@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Engine.Ui;
 
 namespace Game.Tests.Net;
 
@@ -84,5 +85,35 @@ public sealed class ToastTests
         var text = Assert.Single(toasts.Showing).GetComponent<Engine.Rendering.TextRenderer>()!;
         Assert.Equal("drawn", text.Text);
         Assert.Equal(1f, text.Colour.A);
+    }
+
+    // A middle toast answering what was typed rests just under the text box the middle would cover; a box elsewhere on
+    // screen leaves it in the middle.
+    [Theory]
+    [InlineData(40f, 40f - 55f - 60f - ToastManager.TextBoxGap)]
+    [InlineData(-30f, -30f - 55f - 60f - ToastManager.TextBoxGap)]
+    [InlineData(500f, 0f)]
+    [InlineData(-400f, 0f)]
+    public void A_middle_toast_rests_clear_of_the_text_box_on_screen(float boxY, float restY)
+    {
+        var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
+        var canvas = host.World.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var toasts = UiObjects.Create(host.World, "Toasts", canvas).Fill().Object.AddComponent<ToastManager>();
+        var box = UiObjects.Create(host.World, "Code", canvas).At(new System.Numerics.Vector2(0.5f), new System.Numerics.Vector2(0, boxY), new System.Numerics.Vector2(680, 110));
+        box.Object.AddComponent<UiInputField>();
+        host.World.Clock.TimeScale = 0f;
+        host.Step();
+
+        toasts.Show("The gift code is incorrect or has expired");
+        var toast = Assert.Single(toasts.Showing);
+        host.StepSeconds(0.5f);
+        Assert.Equal(restY, toast.Transform.LocalPosition.Y, 0.5f);
+
+        // It leaves upwards from where it rested.
+        host.StepUntil(() => toast.IsLeaving, 120, "leaving");
+        host.StepSeconds(0.25f);
+        host.Step();
+        Assert.Equal(restY + ToastObj.MidLeaveY, toast.Transform.LocalPosition.Y, 0.5f);
     }
 }

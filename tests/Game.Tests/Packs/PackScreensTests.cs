@@ -205,6 +205,19 @@ public sealed class PackScreensTests : PopupFixture
         Assert.Equal(1, dialog.ufoPacks.Count(p => p.Object.ActiveSelf));
     }
 
+    // The frame closes round the short UFO card and opens to full height again for a ship page shown after it.
+    [Fact]
+    public void The_home_pack_frame_fits_the_page_it_shows()
+    {
+        var dialog = OpenUfo(1);
+        var frame = dialog.framePanel!;
+        Assert.InRange(dialog.sizePack.Y / frame.SizeDelta.Y, 0.6f, 1f);
+        Assert.True(frame.SizeDelta.Y >= dialog.sizePack.Y + DialogShowPackInHome.FrameTop + DialogShowPackInHome.FrameBottom);
+
+        dialog.ShowStarterPack(1);
+        Assert.Equal(DialogShowPackInHome.FullFrame, frame.SizeDelta);
+    }
+
     [Fact]
     public void A_new_day_closes_the_home_pack_dialog_itself_and_leaves_a_popup_above_it_open()
     {

@@ -83,6 +83,11 @@ public sealed class AutoPlayTests : SelectLevelFixture
 
         Assert.Equal([(RewardItem.Gold, 40), (RewardItem.KeyRare, 1), (RewardItem.RecipeWeapon, 1)], popup._listReward);
         Assert.True(popup._rewardAutoPlayPopUp!.Object.ActiveSelf);
+
+        // Each reward in the shared cell: the recipe shows the painted scroll, not the bare slot its bag entry names.
+        var cells = popup._rewardTransform!.Object.GetComponentsInChildren<TeskBrailo.ItemInfoIcon>();
+        Assert.Equal(["40", "x1", "x1"], cells.Select(c => c.tmeshNum!.Text));
+        Assert.Equal(TeskBrailo.RewardArt.Recipe, cells[2].ChildGob!.Object.GetComponent<Engine.Ui.UiImage>()!.Sprite!.Name);
     }
 
     [Fact]

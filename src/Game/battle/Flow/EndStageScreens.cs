@@ -21,6 +21,9 @@ namespace PelScripts
         public const float ReconnectLimit = 10f;
         public const string LevelUpNotPaidToast = "The level-up reward could not be paid now.";
 
+        /// <summary>The heading over the win screen's collected strips.</summary>
+        public const string CollectedHeadingKey = "end-collected";
+
         public const string TutorialNotPaidToast = "The first battle's reward could not be paid now.";
 
         public static readonly string[] _winString =
@@ -293,6 +296,11 @@ namespace PelScripts
         {
             _collected = CollectedList.Totals(InGameProgressManager.Instance);
             RefreshCollected();
+            if (_collectedTxt is { } line)
+            {
+                Log.Info("End screen collected line: " + line.Text + " at " + line.FontSize.ToString("0.###", CultureInfo.InvariantCulture));
+            }
+
             _collectedGroup?.Object.SetActive(true);
             _bonusGroup?.Object.SetActive(true);
             var gold = InGameProgressManager.Instance.AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
@@ -315,7 +323,20 @@ namespace PelScripts
 
         private void RefreshCollected()
         {
-            if (_collectedTxt is { } text)
+            if (_collectedTxt is not { } text)
+            {
+                return;
+            }
+
+            if (_collectedGroup is not null)
+            {
+                // The strips under the line show each kind with its amount: the line only heads them, so no amount is
+                // told twice (and a long list is never squeezed to fit the panel).
+                text.Object.SetActive(_collected.Count > 0);
+                text.FontSize = EndScreenBuilder.CollectedSize;
+                TeskBrailo.LocalizedLabels.Localize(text, CollectedHeadingKey);
+            }
+            else
             {
                 text.Text = CollectedList.Text(_collected);
                 ScreenParts.FitLine(text, EndScreenBuilder.CollectedSize, EndScreenBuilder.LineWidth);
@@ -325,7 +346,7 @@ namespace PelScripts
         /// <summary>The screen's buttons answer, or wait (while a reward counts up).</summary>
         public void SetButtonsAnswer(bool answer)
         {
-            foreach (var b in (WorldButton?[])[_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons])
+            foreach (var b in AllButtons)
             {
                 b?.Enabled = answer;
             }
@@ -386,6 +407,8 @@ namespace PelScripts
             ShowTutorials(Session.LevelPlay);
             SpinStep();
             IsDone = true;
+            var shown = AllButtons.Where(b => b is not null && b.Object.ActiveInHierarchy).Select(b => b!.Object.Name);
+            Log.Info("End screen done: " + string.Join(", ", shown));
         }
 
         /// <summary>The end-of-game spin offer; only a win makes one.</summary>
@@ -399,6 +422,8 @@ namespace PelScripts
         public const float ButtonRowStep = 1f;
 
         protected virtual IEnumerable<WorldButton?> ExtraButtons => [];
+
+        private WorldButton?[] AllButtons => [_nextBtn, _mainMenuBtn, _backArrow, _upgradeBtn, _replayBtn, .. ExtraButtons];
 
         private WorldButton? DoubleRewardRow => _doubleRewardMoneyAd is { } ad && ad.Object.ActiveSelf ? ad._btn : null;
 

@@ -304,7 +304,8 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
     private void BuildPanel(RectTransform parent)
     {
         var shade = ModalShade(parent, "DifficultyShade", ClosePanel);
-        var panel = UiObjects.Create("DifficultyPanel", shade).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(900, 760));
+        // Tall enough that the bottom row (CLOSE and HOW TO, at -320) keeps a margin inside the panel's edge.
+        var panel = UiObjects.Create("DifficultyPanel", shade).At(new Vector2(0.5f), new Vector2(0, -100), new Vector2(900, 840));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);

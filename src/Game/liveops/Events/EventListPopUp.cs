@@ -78,6 +78,10 @@ public sealed class EventListPopUp : PopUpBase, IPopup
         {
             AAA(definition);
         }
+
+        var sections = new[] { ("hot", _hotEventTransform), ("limited", _limitedParentTransform), ("progress", _progressParentTransform), ("special", _specialParentTransform) }
+            .Select(s => s.Item1 + " " + (s.Item2?.ChildCount ?? 0).ToString(CultureInfo.InvariantCulture) + (s.Item2?.Parent?.ActiveSelf == true ? " shown" : " hidden"));
+        Game.Util.GameLog.Info("Event list sections: " + string.Join(", ", sections));
     }
 
     public override void DisablePopup()
@@ -106,12 +110,13 @@ public sealed class EventListPopUp : PopUpBase, IPopup
             EventType.Special => _specialParentTransform,
             _ => _progressParentTransform,
         };
-        section?.Parent?.SetActive(true);
+        // A hot event's cell goes to the hot section: its kind's header shows only over a cell of its own.
         if (definition.HotEvent)
         {
             section = _hotEventTransform;
-            _hotEventTransform?.Parent?.SetActive(true);
         }
+
+        section?.Parent?.SetActive(true);
 
         if (section is null || _cellTemplate is null)
         {

@@ -27,6 +27,15 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
     public int packIndex;
     public Vector2 sizePack = new(650f, 358.401f);
 
+    /// <summary>The dialog's frame: full height for the ship pages, fitted round a UFO page.</summary>
+    public RectTransform? framePanel;
+
+    public static readonly Vector2 FullFrame = new(900, 1300);
+
+    /// <summary>The frame's room above and below a page: its title bar on top, a margin under.</summary>
+    public const float FrameTop = 120f;
+    public const float FrameBottom = 20f;
+
     [NotCopied] private bool _open;
 
     public static bool IsUfoBuyable(int index, int levelsPassed) =>
@@ -49,6 +58,8 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
         shopType = 1;
         packIndex = pack;
         HidePages();
+        // A UFO page is a short card: the frame closes round it instead of leaving two thirds of itself empty.
+        FitFrame(new Vector2(FullFrame.X, sizePack.Y + FrameTop + FrameBottom + 40f));
         Open();
         var buyable = IsUfoBuyable(pack, PackServices.Of(World).LevelPassNormal());
         if (pack >= 0 && pack < ufoPacks.Length)
@@ -71,6 +82,7 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
         shopType = 2;
         packIndex = pack;
         HidePages();
+        FitFrame(FullFrame);
         Open();
         if (pack >= 0 && pack < starterPacks.Length)
         {
@@ -84,6 +96,7 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
         shopType = 3;
         packIndex = 0;
         HidePages();
+        FitFrame(FullFrame);
         Open();
         if (frozenPack is { } page)
         {
@@ -100,6 +113,16 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
         3 => frozenPack,
         _ => null,
     };
+
+    private void FitFrame(Vector2 size)
+    {
+        if (framePanel is { } frame)
+        {
+            frame.SizeDelta = size;
+            GameLog.Info("Pack dialog frame " + size.X.ToString("0", CultureInfo.InvariantCulture) + "x" + size.Y.ToString("0", CultureInfo.InvariantCulture)
+                + " for " + (shopType == 1 ? "a UFO page " + sizePack.Y.ToString("0", CultureInfo.InvariantCulture) + " tall" : "a ship page"));
+        }
+    }
 
     private void HidePages()
     {
@@ -144,9 +167,10 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SPECIAL OFFER", new Vector2(900, 1300));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SPECIAL OFFER", FullFrame);
         var dialog = (DialogShowPackInHome)popup;
-        var area = make.Rect("Pages", panel.Object).Fill(20, 20, 20, 120);
+        dialog.framePanel = panel;
+        var area = make.Rect("Pages", panel.Object).Fill(20, FrameBottom, 20, FrameTop);
         dialog.ufoPacks = new InappUFOPackInHomeButton[8];
         for (var i = 0; i < 8; i++)
         {

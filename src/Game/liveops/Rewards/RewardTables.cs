@@ -156,9 +156,12 @@ public sealed class SO_RewardItemBag
     /// <summary>The first category of the kind, in list order, or null.</summary>
     public RewardItemCategory? GetCategory(RewardItem kind) => _rewardItemCategories.Find(c => c.RewardItem == kind);
 
-    /// <summary>The kind's picture from the art catalogue, or null when the bag has none.</summary>
+    /// <summary>
+    /// The kind's picture from the art catalogue (the painted one where the bag names only a frame, as the reward cells
+    /// show it), or null when the bag has none.
+    /// </summary>
     public Sprite? GetRewardItemSprite(RewardItem kind, ArtCatalogue art) =>
-        GetCategory(kind) is { Img.Length: > 0 } c ? art.Get(c.Img) : null;
+        GetCategory(kind) is { Img.Length: > 0 } c ? art.Get(TeskBrailo.RewardArt.KeyFor(art, kind, c.Img)) : null;
 }
 
 /// <summary>Rewards per level and difficulty.</summary>

@@ -254,6 +254,8 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         return _doubleGold;
     }
 
+    // The rewards in the cells every reward view shows (the kind's picture and tint, its amount, its info on a tap),
+    // never a frame of its own that a kind without a picture in the bag would leave empty.
     private void ShowRewardIcons()
     {
         if (_rewardTransform is not { } parent)
@@ -261,26 +263,36 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
             return;
         }
 
-        var make = new UiMaker(World);
-        var art = World.GetSystem<RenderSystem>().Art;
         var width = 170f;
+        var shown = new List<string>(_listReward.Count);
         for (var i = 0; i < _listReward.Count; i++)
         {
             var (kind, amount) = _listReward[i];
-            var cell = make.Rect("Reward " + kind, parent.Object).At(new Vector2(0.5f), new Vector2((i - ((_listReward.Count - 1) / 2f)) * width, 0), new Vector2(150, 170));
+            var load = PopupServices.Of(World).RewardCells.LoadOne(World, (int)kind);
+            if (!load.IsCompletedSuccessfully || load.GetAwaiter().GetResult() is not { } template)
+            {
+                GameLog.Warning("Auto play reward: no cell for " + kind);
+                continue;
+            }
+
+            var cell = World.Instantiate(template, parent.Object);
+            cell.SetActive(true);
+            cell.GetComponent<RectTransform>()?.At(new Vector2(0.5f), new Vector2((i - ((_listReward.Count - 1) / 2f)) * width, 0), new Vector2(150, 150));
             cell.Transform.LocalScale = new Vector3(_scale);
-            var icon = PopupWidgets.Image(make, "Icon", cell.Object, "icon/coin", sliced: false);
-            icon.Sprite = RewardBonusManager.Bag.GetRewardItemSprite(kind, art) ?? icon.Sprite;
-            icon.PreserveAspect = true;
-            icon.RaycastTarget = false;
-            icon.Rect.At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(110, 110));
-            var label = PopupWidgets.Label(make, "Amount", cell.Object, ItemInfoIcon.AmountText(kind, amount), 34f);
-            label.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(160, 50));
+            if (cell.GetComponent<ItemInfoIcon>() is not { } icon)
+            {
+                continue;
+            }
+
+            icon.ShowNum(kind, true, amount);
+            shown.Add(kind + " " + (icon.ChildGob?.Object.GetComponent<UiImage>()?.Sprite?.Name ?? "none"));
             if (kind == RewardItem.Gold)
             {
-                _goldItem = label;
+                _goldItem = icon.tmeshNum;
             }
         }
+
+        GameLog.Info("Auto play reward pictures: " + string.Join(", ", shown));
     }
 
     public void OnDoubleRewardBtnClick()

@@ -23,6 +23,9 @@ public sealed class PvPRankingPopup : Component
 
     private static readonly Colour RowColour = new(0.15f, 0.18f, 0.3f);
     private static readonly Colour OwnColour = new(0.2f, 0.55f, 0.35f);
+    private static readonly Colour ActiveColour = new(0.49f, 1f, 0.54f);
+
+    public const string PassActiveKey = "lbl-pass-active";
 
     private readonly UiImage[] _bg = new UiImage[20];
     private readonly UiImage[] _black = new UiImage[20];
@@ -38,6 +41,8 @@ public sealed class PvPRankingPopup : Component
     private UiButton _btnPurchase2 = null!;
     private UiText _plusPriceTxt = null!;
     private UiText _premiumPriceTxt = null!;
+    private UiText _plusActiveTxt = null!;
+    private UiText _premiumActiveTxt = null!;
     private bool _locked;
 
     public bool ClaimVisible => _claimAllBtn.Object.ActiveSelf;
@@ -83,6 +88,10 @@ public sealed class PvPRankingPopup : Component
         _premiumPriceTxt = BootScenes.Label(_passInfo, "", 40, new Vector2(260, 120), 460);
         _btnPurchase1 = PvPRoomScreen.Btn(_passInfo, "BUY PLUS", new Vector2(-260, 0), new Vector2(460, 120), () => BuyPass(true));
         _btnPurchase2 = PvPRoomScreen.Btn(_passInfo, "BUY PREMIUM", new Vector2(260, 0), new Vector2(460, 120), () => BuyPass(false));
+        // An owned pass shows its mark where its price and buy button were: nothing left to pay for.
+        _plusActiveTxt = BootScenes.Label(_passInfo, "", 44, new Vector2(-260, 60), 460).Localize(PassActiveKey);
+        _premiumActiveTxt = BootScenes.Label(_passInfo, "", 44, new Vector2(260, 60), 460).Localize(PassActiveKey);
+        _plusActiveTxt.Colour = _premiumActiveTxt.Colour = ActiveColour;
         PvPRoomScreen.Btn(_passInfo, "CLOSE", new Vector2(0, -300), new Vector2(400, 110), () => _passInfo.Object.SetActive(false));
         _passInfo.Object.SetActive(false);
     }
@@ -292,8 +301,18 @@ public sealed class PvPRankingPopup : Component
 
     private void RefreshPassButtons()
     {
-        _btnPurchase1.Object.SetActive(!PvPSeasonMirror.PlusActive);
-        _btnPurchase2.Object.SetActive(!PvPSeasonMirror.PremiumActive);
+        ShowPass(PvPSeasonMirror.PlusActive, _btnPurchase1, _plusPriceTxt, _plusActiveTxt);
+        ShowPass(PvPSeasonMirror.PremiumActive, _btnPurchase2, _premiumPriceTxt, _premiumActiveTxt);
+        World.Log.Info("PvP room: passes plus " + (PvPSeasonMirror.PlusActive ? "active" : "to buy")
+            + ", premium " + (PvPSeasonMirror.PremiumActive ? "active" : "to buy"));
+    }
+
+    // A price is an offer: it shows only beside its buy button.
+    private static void ShowPass(bool active, UiButton buy, UiText price, UiText mark)
+    {
+        buy.Object.SetActive(!active);
+        price.Object.SetActive(!active);
+        mark.Object.SetActive(active);
     }
 
     public void BuyPass(bool plus)

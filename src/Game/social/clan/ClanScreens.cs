@@ -74,6 +74,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
     public UiButton? btnRandom;
     public UiButton? btnCreate;
     public UiText[] clanRows = [];
+    public UiText? txtNoneFound;
     public UiButton[] btnAsk = [];
     public UiText? txtCard;
     public UiText[] memberRows = [];
@@ -135,13 +136,13 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
             return;
         }
 
-        _search!.Request(new SearchClanRequest { clanName = name, skip = 0, limit = ClanRows }, r => ShowClans(r.clans!), Status);
+        _search!.Request(new SearchClanRequest { clanName = name, skip = 0, limit = ClanRows }, r => ShowClans(r.clans!, answered: true), Status);
     }
 
     public void ClickRandom()
     {
         Click();
-        _random!.Request(new FetchRandomClanRequest { userId = GAMESTATE.user_id }, r => ShowClans(r.clans!), Status);
+        _random!.Request(new FetchRandomClanRequest { userId = GAMESTATE.user_id }, r => ShowClans(r.clans!, answered: true), Status);
     }
 
     public void ClickCreate()
@@ -291,13 +292,16 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
     {
         ojInClan?.SetActive(false);
         ojNoClan?.SetActive(true);
-        ShowClans([]);
+        ShowClans([], answered: false);
     }
 
-    private void ShowClans(List<ClanInfo> clans)
+    /// <summary>The listed clans; a search or a draw that found none says so where the rows would be.</summary>
+    private void ShowClans(List<ClanInfo> clans, bool answered)
     {
         shownClans = clans;
-        Log.Info("Clan page: " + Invariant(clans.Count) + " clans listed");
+        var noneFound = answered && clans.Count == 0;
+        txtNoneFound?.Object.SetActive(noneFound);
+        Log.Info("Clan page: " + Invariant(clans.Count) + " clans listed" + (noneFound ? ", none found said" : ""));
         for (var i = 0; i < clanRows.Length; i++)
         {
             var shown = i < clans.Count;
@@ -386,6 +390,8 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
             popup.btnAsk[i] = SocialUi.SmallButton(make, none.Object, "Ask" + i, ClanTexts.Get("txt_clan_ask"), centre, new Vector2(320, y), new Vector2(280, 80), "ui/button-green");
         }
 
+        popup.txtNoneFound = ClanUi.Label(make, none.Object, "NoneFound", ClanTexts.Get("txt_clan_none_found"), 36f, new Vector2(0, 390), new Vector2(900, 80));
+        popup.txtNoneFound.Object.SetActive(false);
         popup.inputName = SocialUi.Field(make, none.Object, "Name", ClanTexts.Get("txt_clan_name_hint"), 20);
         popup.inputName.Rect().At(centre, new Vector2(-130, -480), new Vector2(580, 90));
         popup.btnCreate = SocialUi.SmallButton(make, none.Object, "BtnCreate", ClanTexts.Get("txt_clan_create"), centre, new Vector2(320, -480), new Vector2(240, 90), "ui/button-green");

@@ -17,6 +17,8 @@ namespace Game.UI.Boosters
 
         public static readonly Colour Dim = new(0f, 0f, 0f, 0.65f);
 
+        public static readonly Colour LockPlate = new(0.05f, 0.06f, 0.12f, 1f);
+
         public static readonly string[] QuestIcons = ["pickup/power", "pickup/bomb", "pickup/shield", "pickup/heal", "pickup/coin", "pickup/gem"];
 
         public static Sprite Art(UiMaker make, string key) => PopupWidgets.Art(make.World, key);
@@ -91,7 +93,14 @@ namespace Game.UI.Boosters
             var cover = PopupWidgets.Image(make, "Locked", slot, "white", sliced: false);
             cover.Rect.Fill();
             cover.Colour = Dim;
-            var text = PopupWidgets.Label(make, "Level", cover.Object, "Lv " + level.ToString(CultureInfo.InvariantCulture), 34f);
+
+            // The level that opens the slot sits on a plate where the count was: the icon stays in sight under the dim,
+            // and no count shows for a booster that cannot be chosen yet.
+            var plate = PopupWidgets.Image(make, "Plate", cover.Object, "white", sliced: false);
+            plate.Rect.At(new Vector2(0.5f), new Vector2(0, -62), new Vector2(166, 46));
+            plate.Colour = LockPlate;
+            plate.RaycastTarget = false;
+            var text = PopupWidgets.Label(make, "Level", plate.Object, "Lv " + level.ToString(CultureInfo.InvariantCulture), 30f);
             text.Rect.Fill();
             cover.Object.SetActive(false);
             return cover.Object;
@@ -222,10 +231,11 @@ public sealed partial class UICustomItem
         string[] shields = ["ShieldIce", "ShieldFire"];
         for (var i = 0; i < shields.Length; i++)
         {
-            var shield = BoosterLayout.Image(make, slots, shields[i], "pickup/shield", new Vector2(360 + (i * 90), 280), new Vector2(80, 80));
+            // On the shield slot's top corners, so they read as that slot's own, inside the grid.
+            var shield = BoosterLayout.Image(make, slots, shields[i], "pickup/shield", new Vector2(-270 + (i * 140), 350), new Vector2(56, 56));
             shield.Colour = i == 0 ? new Colour(0.6f, 0.9f, 1f) : new Colour(1f, 0.55f, 0.3f);
             popup.imgShieldItem.Add(shield);
-            var notice = BoosterLayout.Text(make, shield.Object, "Notice", "!", 40f, new Vector2(28, 28), new Vector2(40, 40));
+            var notice = BoosterLayout.Text(make, shield.Object, "Notice", "!", 34f, new Vector2(22, 22), new Vector2(34, 34));
             notice.Colour = Colour.Yellow;
             notice.Object.SetActive(false);
             popup.shieldItemNoti.Add(notice.Object);

@@ -318,7 +318,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
                 stepper.Prepare();
             }
 
-            if (weeklyQuestPanel is { } weekly && DecodeData.Get(GAMESTATE.LEVEL, 0) > 10)
+            if (weeklyQuestPanel is { } weekly && WeeklyQuestOffered)
             {
                 weekly.Prepare();
             }
@@ -338,6 +338,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         base.OnDestroyed();
     }
 
+    private static bool WeeklyQuestOffered => DecodeData.Get(GAMESTATE.LEVEL, 0) > 10;
+
     private void FindPanels()
     {
         difficultyPanel ??= Object.GetComponentInChildren<CampaignDifficultyPanel>(true);
@@ -351,7 +353,12 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         botContentCampaign?.SetActive(campaign);
         titleCampaign?.SetActive(campaign);
         ShowPanel(difficultyPanel, campaign);
-        ShowPanel(weeklyQuestPanel, campaign);
+
+        // The weekly quest is offered above player level 10 only: below it the panel is never prepared, so it stays
+        // hidden rather than showing an empty box.
+        ShowPanel(weeklyQuestPanel, campaign && WeeklyQuestOffered);
+        Log.Info("Booster popup: weekly quest " + (campaign && WeeklyQuestOffered ? "shown" : "hidden") + " at player level "
+            + DecodeData.Get(GAMESTATE.LEVEL, 0).ToString(CultureInfo.InvariantCulture));
         if (!campaign && weeklyQuestPanel is { } weekly)
         {
             weekly.isCountTime = false;

@@ -16,7 +16,9 @@ public static class RewardArt
     public const string Stone = "reward/stone";
 
     /// <summary>The picture key a kind's cell uses: a painted one where the bag has only a frame, else the bag's.</summary>
-    public static string KeyFor(World world, RewardItem kind, string bagImg)
+    public static string KeyFor(World world, RewardItem kind, string bagImg) => KeyFor(world.GetSystem<RenderSystem>().Art, kind, bagImg);
+
+    public static string KeyFor(ArtCatalogue art, RewardItem kind, string bagImg)
     {
         var key = kind switch
         {
@@ -32,7 +34,7 @@ public static class RewardArt
             return bagImg;
         }
 
-        Paint(world.GetSystem<RenderSystem>().Art, key);
+        Paint(art, key);
         return key;
     }
 

@@ -12,6 +12,9 @@ public sealed class ToastManager : Component
     /// <summary>Where a top toast sits (logical screen units above the middle).</summary>
     public const float TopToastY = 800f;
 
+    /// <summary>Room between a text box and a middle toast moved under it.</summary>
+    public const float TextBoxGap = 20f;
+
     public static ToastManager? instance;
 
     /// <summary>Template of a middle toast; a plain text toast when not set.</summary>
@@ -63,7 +66,53 @@ public sealed class ToastManager : Component
 
         var toast = Take(template);
         toast.Transform.LocalPosition = template.Transform.LocalPosition;
+        if (toast.toastType == ToastObj.ToastType.Mid)
+        {
+            toast.RestY = RestClearOfTextBoxes(toast);
+        }
+
         toast.Setup(content, time, color);
+    }
+
+    /// <summary>
+    /// Where a middle toast rests: the middle, or just under the text boxes on screen that the middle would cover (where
+    /// a dialog's box leaves room before its button), so the answer to what the player typed never hides what they typed.
+    /// </summary>
+    private float RestClearOfTextBoxes(ToastObj toast)
+    {
+        var y = toast.Transform.LocalPosition.Y;
+        if (toast.Object.GetComponent<RectTransform>() is not { } rect
+            || !Matrix4x4.Invert(Transform.WorldMatrix, out var toLocal))
+        {
+            return y;
+        }
+
+        var half = rect.SizeDelta.Y / 2f;
+        var moved = 0;
+        foreach (var field in World.FindObjectsOfType<UiInputField>())
+        {
+            if (!field.IsActiveAndEnabled || field.Object.GetComponent<RectTransform>() is not { } box)
+            {
+                continue;
+            }
+
+            var bounds = box.WorldBounds();
+            var bottom = Vector3.Transform(new Vector3(bounds.X, bounds.Y, 0), toLocal).Y;
+            var top = Vector3.Transform(new Vector3(bounds.X, bounds.YMax, 0), toLocal).Y;
+            if (y - half < MathF.Max(top, bottom) && y + half > MathF.Min(top, bottom))
+            {
+                y = MathF.Min(top, bottom) - half - TextBoxGap;
+                moved++;
+            }
+        }
+
+        if (moved > 0)
+        {
+            GameLog.Info("Toast moved clear of " + moved.ToString(CultureInfo.InvariantCulture) + " text box(es), to "
+                + y.ToString("0", CultureInfo.InvariantCulture));
+        }
+
+        return y;
     }
 
     private ToastObj Take(SceneObject template)

@@ -19,6 +19,9 @@ public sealed class ToastObj : Component
     /// <summary>The look of this toast, set on its template; the animation follows it, not the type asked for.</summary>
     public ToastType toastType;
 
+    /// <summary>Where a middle toast rests, in its parent's units: its slides run from and to this height.</summary>
+    public float RestY;
+
     /// <summary>Seconds the toast stays shown, counted from the start of its appearing.</summary>
     public float duration = 1f;
 
@@ -61,7 +64,7 @@ public sealed class ToastObj : Component
         Interactable = true;
         if (toastType == ToastType.Mid)
         {
-            SetLocalY(MidStartY);
+            SetLocalY(RestY + MidStartY);
         }
 
         while (true)
@@ -70,7 +73,7 @@ public sealed class ToastObj : Component
             Alpha = Math.Clamp(t / FadeTime, 0f, 1f);
             if (toastType == ToastType.Mid)
             {
-                SetLocalY(Lerp(MidStartY, 0f, t / SlideInTime));
+                SetLocalY(Lerp(RestY + MidStartY, RestY, t / SlideInTime));
             }
 
             if (t >= duration)
@@ -99,7 +102,7 @@ public sealed class ToastObj : Component
             Alpha = Lerp(fromAlpha, 0f, k);
             if (toastType == ToastType.Mid)
             {
-                SetLocalY(Lerp(fromY, MidLeaveY, k));
+                SetLocalY(Lerp(fromY, RestY + MidLeaveY, k));
             }
 
             if (k >= 1f)

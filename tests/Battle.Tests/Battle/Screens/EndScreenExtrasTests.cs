@@ -65,7 +65,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var ad = Win._doubleRewardMoneyAd!;
         Assert.True(ad._btn!.Object.ActiveInHierarchy);
         Assert.Equal("+1500 (x4) GOLD", ad._rewardTxt!.Text);
-        Assert.StartsWith("COLLECTED  GOLD ×300", Win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.Equal(300, Win.CollectedAmount(RewardItem.Gold));
 
         // A skipped or refused video pays nothing and leaves the offer to press again.
         ad.OnDoubleRewardBtnClick();
@@ -97,7 +97,8 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(120);
         Assert.False(Win._doubleRewardMoneyAd!.Object.ActiveSelf);
-        Assert.Contains("GOLD ×120", Win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.Equal(120, Win.CollectedAmount(RewardItem.Gold));
+        Assert.True(Win._collectedGroup!.Object.ActiveSelf);
     }
 
     [Fact]
@@ -205,11 +206,12 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         Assert.Equal("COLLECTED  GOLD ×300   INFINITY STONE I ×1", CollectedList.Text(totals));
     }
 
-    // The collected line stays on the panel: a short one at its size, a stage paying many kinds shrunk to the panel.
+    // The win screen's strips show every kind with its amount: the line over them is their full-size heading and tells
+    // no amount of its own, however many kinds the stage paid, so none can disagree with the icons.
     [Theory]
     [InlineData(false)]
     [InlineData(true)]
-    public void The_collected_line_fits_the_panel_however_many_kinds_the_stage_paid(bool many)
+    public void The_win_screens_collected_line_heads_the_strips_at_full_size(bool many)
     {
         Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => many
             ? [(RewardItems.Crystal, 10), ((int)RewardItem.Stone3, 2), ((int)RewardItem.RecipeArmor, 1), ((int)RewardItem.SpinTicket, 1), ((int)RewardItem.TalentCore, 3)]
@@ -217,10 +219,10 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(428, stage: 4);
         var line = Win._collectedTxt!;
-        var width = World.GetSystem<Engine.Ui.UiSystem>().TextMeasurer.Measure(line.Text, line.FontSize, false);
-        Assert.InRange(width, 0.5f, EndScreenBuilder.LineWidth + 0.001f);
-        Assert.Equal(many, line.FontSize < EndScreenBuilder.CollectedSize);
-        Assert.Contains("GOLD ×428", line.Text, StringComparison.Ordinal);
+        Assert.Equal("COLLECTED", line.Text);
+        Assert.Equal(EndScreenBuilder.CollectedSize, line.FontSize);
+        Assert.True(line.Object.ActiveInHierarchy);
+        Assert.Equal(428, Win.CollectedAmount(RewardItem.Gold));
     }
 
     // HOME waits for stage 5 and UPGRADE for stage 4; until then a back arrow in the corner leads home from a win and a

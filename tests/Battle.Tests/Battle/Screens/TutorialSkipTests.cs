@@ -60,7 +60,8 @@ public sealed class TutorialSkipTests : ScreensFixture
         // The tutorial's end screen shows what the battle collected (the first-win gold the server paid), then points at NEXT.
         var win = Root.winUI!;
         Assert.Equal("VICTORY", win._logoTxt!.Text);
-        Assert.StartsWith("COLLECTED  GOLD ×1,000", win._collectedTxt!.Text, StringComparison.Ordinal);
+        Assert.Equal("COLLECTED", win._collectedTxt!.Text);
+        Assert.Equal(1000, win.CollectedAmount(RewardItem.Gold));
         Host.StepSeconds(2.1f);
         Assert.Same(win._nextBtn!.Object, win.TutParPlaced!.Parent);
 

@@ -81,7 +81,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     [Theory]
     [InlineData(10, false)]
     [InlineData(11, true)]
-    public void The_weekly_quest_is_prepared_above_player_level_ten(int playerLevel, bool prepared)
+    public void The_weekly_quest_is_prepared_and_shown_above_player_level_ten_only(int playerLevel, bool prepared)
     {
         Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(5));
         var (popup, _, _, weekly) = Build(level: 3, passed: 1, playerLevel: playerLevel);
@@ -90,6 +90,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
         Assert.Equal(prepared, weekly.isCountTime);
         Assert.Equal(prepared ? "0/25" : "", weekly.txtQuestTarget!.Text);
         Assert.Equal(prepared, weekly.questDisable!.ActiveSelf);
+        Assert.Equal(prepared, weekly.Object.ActiveSelf);
         Assert.False(weekly.IsActive);
         popup.ClickStart(false);
         Assert.False(ItemManager.isQuestAvaiable);
