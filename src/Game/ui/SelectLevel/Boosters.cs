@@ -2,6 +2,7 @@ using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using TeskBrailo;
 
 // Names here are the ones the pre-play dialogs use.
 
@@ -58,7 +59,7 @@ public sealed class ToggleSelectBooster : Component
     /// one (a video gives one), else the stock.
     /// </summary>
     public static string CountText(bool unlocked, int stock, int unlockStage) =>
-        !unlocked ? "Stage " + PrePlaySeams.Number(unlockStage) : stock < 1 ? "+1" : "x" + PrePlaySeams.Number(stock);
+        !unlocked ? LocalizeManager.GetTextLocalize("dialog-booster-stage", PrePlaySeams.Number(unlockStage)) : stock < 1 ? "+1" : "x" + PrePlaySeams.Number(stock);
 
     public int GetBoosterNumber()
     {

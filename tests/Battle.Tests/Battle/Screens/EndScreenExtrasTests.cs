@@ -202,7 +202,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_collected_strip_names_stones_in_words()
     {
         var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
-        Assert.Equal("COLLECTED  GOLD ×300   INFINITY STONE I ×1", CollectedList.Text(totals));
+        Assert.Equal("GOLD ×300   INFINITY STONE I ×1", CollectedList.Items(totals));
     }
 
     // The collected line stays on the panel: a short one at its size, a stage paying many kinds shrunk to the panel.
