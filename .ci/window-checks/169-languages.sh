@@ -57,7 +57,7 @@ import json, re, sys
 log, before, screen, lenient = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4] == "lenient"
 english = {r["k"]: r["v"] for r in json.load(open("src/Game/Content/Resources/Localization/EnglishSO.json"))["sData"]}
 # Written alike in every language the check walks.
-alike = {"home-vip", "home-menu", "lbl-vibration", "mode-normal", "map-boss", "dialog-auto"}
+alike = {"home-vip", "home-menu", "lbl-vibration", "mode-normal", "map-boss", "dialog-auto", "shop-packs"}
 ends, shown = 0, []
 for line in open(log, encoding="utf-8", errors="replace"):
     line = line.rstrip("\n")

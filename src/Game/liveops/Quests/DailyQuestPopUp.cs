@@ -597,6 +597,14 @@ public sealed class EachDailyQuestUI : Component
         var claim = PopupWidgets.ButtonAt(make, "Claim", bg.Object, TextKey.Of("quest-claim"), new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button-green");
         var done = PopupWidgets.LabelAt(make, "Done", bg.Object, TextKey.Of("quest-claimed"), 34f, new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(220, 60));
         done.Colour = new Colour(0.7f, 1f, 0.7f);
+        // A longer word in another language shrinks to its button instead of breaking.
+        foreach (var label in (ReadOnlySpan<UiText>)[go.Object.Find("Text")!.GetComponent<UiText>()!, claim.Object.Find("Text")!.GetComponent<UiText>()!, done])
+        {
+            label.BestFit = true;
+            label.MaxSize = label.FontSize;
+            label.MinSize = 18f;
+        }
+
         cell._describeTxt = describe;
         cell._totalTxt = total;
         cell._oneQuestProgress = progress;

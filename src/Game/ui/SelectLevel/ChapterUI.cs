@@ -245,7 +245,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
     /// <summary>The chapter's title in the language; a title the tables do not know is shown as the table names it.</summary>
     public static void ShowChapterName(UiText label, string name)
     {
-        var key = "chapter-" + string.Join('-', name.ToLowerInvariant().Split([' ', '-'], StringSplitOptions.RemoveEmptyEntries));
+        var key = string.Join('-', name.ToLowerInvariant().Split([' ', '-'], StringSplitOptions.RemoveEmptyEntries));
         if (Array.IndexOf(ChapterLabelKeys, key) >= 0)
         {
             label.Localize(key);
