@@ -140,7 +140,7 @@ public sealed class ShopDialogTests : PopupFixture
         Values.SetData("crystal", 89);
         var dialog = Open(1);
         dialog.Exchange(0);
-        Assert.Equal([DialogInapp.NotEnoughGemText], _toasts);
+        Assert.Equal(["Not enough gems!"], _toasts);
         Assert.Empty(_rewards.Rewards);
         Assert.Equal(89, Values.GetDataInt("crystal", 0));
     }

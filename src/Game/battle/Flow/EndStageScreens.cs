@@ -20,9 +20,9 @@ namespace PelScripts
 
         /// <summary>Longest wait for the session to come back before the result is cached for the next login.</summary>
         public const float ReconnectLimit = 10f;
-        public const string LevelUpNotPaidToast = "The level-up reward could not be paid now.";
+        public static readonly TextKey LevelUpNotPaidToast = TextKey.Of("end-level-up-not-paid");
 
-        public const string TutorialNotPaidToast = "The first battle's reward could not be paid now.";
+        public static readonly TextKey TutorialNotPaidToast = TextKey.Of("end-first-battle-not-paid");
 
         // The end screens' cheering lines, one drawn at random.
         public static readonly string[] WinLineLabelKeys = ["end-win-0", "end-win-1", "end-win-2", "end-win-3", "end-win-4", "end-win-5"];
@@ -209,7 +209,7 @@ namespace PelScripts
 
                 if (progress.TutorialReward is not (InGameProgressManager.TutorialClaim.Paid or InGameProgressManager.TutorialClaim.None))
                 {
-                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(TutorialNotPaidToast);
+                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, TutorialNotPaidToast.Key, []));
                 }
 
                 ShowCollectedAndOffer();
@@ -250,7 +250,7 @@ namespace PelScripts
             if (d is null || d.GetInt("n", 0) <= 0)
             {
                 Log.Info("Level-up reward of level " + level.ToString(CultureInfo.InvariantCulture) + " not paid by the server");
-                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LevelUpNotPaidToast);
+                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, LevelUpNotPaidToast.Key, []));
                 return;
             }
 

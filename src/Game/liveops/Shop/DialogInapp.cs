@@ -16,14 +16,14 @@ using TeskBrailo;
 public sealed class DialogInapp : BasePopupUI, IPopup
 {
     public const float SettleSeconds = 0.4f;
-    public const string PaymentFailedText = "Payment Failed!";
-    public const string ConfirmTitle = "Notice";
-    public const string ConfirmText = "Do you want to buy this item?";
-    public const string NotEnoughGemText = "You not enough GEM!";
-    public const string OfflineText = "Please check your internet connection!";
+    public static readonly TextKey PaymentFailedText = TextKey.Of("shop-payment-failed");
+    public static readonly TextKey ConfirmTitle = TextKey.Of("lbl-notice");
+    public static readonly TextKey ConfirmText = TextKey.Of("shop-buy-confirm");
+    public static readonly TextKey NotEnoughGemText = TextKey.Of("shop-not-enough-gems");
+    public static readonly TextKey OfflineText = TextKey.Of("msg_check_internet");
 
     /// <summary>What the player sees when the shop's product list or template cannot be read: the shop stays closed.</summary>
-    public const string LoadFailedText = "The shop could not be loaded. Please try again later.";
+    public static readonly TextKey LoadFailedText = TextKey.Of("shop-load-failed");
     public const float GemGroupOffset = 100f;
 
     /// <summary>Room of the chest panel at the top of the pane.</summary>
@@ -117,7 +117,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             // The shop's error state: it stays closed, and the player is told.
             ShownTab = -1;
-            ShopServices.Of(World).Notice(ConfirmTitle, LoadFailedText);
+            ShopServices.Of(World).Notice(Say(ConfirmTitle), Say(LoadFailedText));
             return;
         }
 
@@ -319,7 +319,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             }
             else if (!result.cancel)
             {
-                ShopServices.Of(World).Toast(PaymentFailedText);
+                ShopServices.Of(World).Toast(Say(PaymentFailedText));
             }
         });
     }
@@ -371,7 +371,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         ShopServices.Of(World).PlayClick();
         if (!ShopServices.Of(World).IsOnline())
         {
-            ShopServices.Of(World).Toast(OfflineText);
+            ShopServices.Of(World).Toast(Say(OfflineText));
             return;
         }
 
@@ -407,11 +407,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             () =>
             {
                 GameLog.Info("Shop gold ladder step refused by the server");
-                ShopServices.Of(World).Toast(face == ShopGold.Face.Gems ? NotEnoughGemText : LocalizeManager.GetTextLocalize("shop-gold-spent"));
+                ShopServices.Of(World).Toast(Say(face == ShopGold.Face.Gems ? NotEnoughGemText : TextKey.Of("shop-gold-spent")));
                 FollowStep();
             }))
         {
-            ShopServices.Of(World).Toast(OfflineText);
+            ShopServices.Of(World).Toast(Say(OfflineText));
         }
     }
 
@@ -432,9 +432,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             if (!BoosterTrades.ExchangeGold(World, cell,
                     gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
-                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(OfflineText);
+                ShopServices.Of(World).Toast(Say(OfflineText));
             }
         });
     }
@@ -453,9 +453,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             if (!BoosterTrades.TradeTen(World, cell,
                     () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
-                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(OfflineText);
+                ShopServices.Of(World).Toast(Say(OfflineText));
             }
         });
     }
@@ -482,11 +482,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
     {
         if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
         {
-            ShopServices.Of(World).Toast(NotEnoughGemText);
+            ShopServices.Of(World).Toast(Say(NotEnoughGemText));
             return;
         }
 
-        ShopServices.Of(World).Confirm(ConfirmTitle, ConfirmText, yes);
+        ShopServices.Of(World).Confirm(Say(ConfirmTitle), Say(ConfirmText), yes);
     }
 
     // Copies of the template carry no listeners: wired once per live dialog.
@@ -636,6 +636,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
 
         return root;
     }
+
+    // The key's text in the language shown now.
+    private string Say(TextKey text) => LocalizeManager.Peek(World, text.Key, text.Args);
 
     private static void Header(UiMaker make, SceneObject parent, TextKey text)
     {

@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -16,10 +17,10 @@ public sealed class GameplaySaveMeUI : Component
     private ScreenServices Screens => _screens ??= ScreenServices.Of(World);
 
     public const string FreeReviveKey = "FTSM";
-    public const string OfflineToast = "Please check your internet connection!";
-    public const string NoReviveItemToast = "Not enough revive item";
-    public const string NoCrystalToast = "Not enough crystals";
-    public const string NoVideoToast = "No video available right now";
+    public static readonly TextKey OfflineToast = TextKey.Of("msg_check_internet");
+    public static readonly TextKey NoReviveItemToast = TextKey.Of("revive-no-item");
+    public static readonly TextKey NoCrystalToast = TextKey.Of("revive-no-crystal");
+    public static readonly TextKey NoVideoToast = TextKey.Of("revive-no-video");
     public const int VideoPlacementSaveMe = 0;
 
     /// <summary>Seconds before the count starts, and the count itself (6 down to 0, one second each).</summary>
@@ -397,7 +398,7 @@ public sealed class GameplaySaveMeUI : Component
         Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(false);
     }
 
-    private void Toast(string text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(text);
+    private void Toast(TextKey text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, text.Key, text.Args));
 
     /// <summary>Builds the offer under the battle UI root: hidden, with its buttons bound.</summary>
     public static GameplaySaveMeUI Build(World world, SceneObject parent)
