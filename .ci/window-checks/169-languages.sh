@@ -1,7 +1,9 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, MENU, Settings with its language picker, and the older modes' home. On each screen F9 logs every label
-# shown with the key it follows (the game runs with --log-labels), and the check fails on a label still in English: one
+# walks Home, the shop, the quests, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
+# On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
+# --log-labels), and the check fails on a label still in English: one
 # set from a literal with letters in it, a keyed one whose text is the English table's, or a missing key's fallback.
 # Names shown as they are (a language's own name), figures and the few words every language writes alike pass. The
 # older modes' home is walked and logged, but its own texts are still English in every language, so it fails only on a
@@ -14,11 +16,11 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   export LANGUAGES_CHECK_INNER=1
   # shellcheck source=../window-lib.sh
   . .ci/window-lib.sh
-  run_in_xvfb 420 bash "$0"
+  run_in_xvfb 900 bash "$0"
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, MENU, Settings and the language picker showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -27,6 +29,14 @@ MENU_AT="942 304"
 SETTINGS_AT="540 562"
 LANGUAGE_AT="760 1178"
 OLDER_AT="100 1578"
+SHOP_AT="343 1745"
+SHOP_CLOSE_AT="940 304"
+QUESTS_AT="952 716"
+QUESTS_CLOSE_AT="970 228"
+PLAY_AT="540 1580"
+STAGE_1_AT="813 1500"
+DIALOG_PLAY_AT="540 1660"
+RESUME_AT="420 1260"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -47,7 +57,7 @@ import json, re, sys
 log, before, screen, lenient = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4] == "lenient"
 english = {r["k"]: r["v"] for r in json.load(open("src/Game/Content/Resources/Localization/EnglishSO.json"))["sData"]}
 # Written alike in every language the check walks.
-alike = {"home-vip", "home-menu", "lbl-vibration"}
+alike = {"home-vip", "home-menu", "lbl-vibration", "mode-normal", "map-boss", "dialog-auto", "shop-packs"}
 ends, shown = 0, []
 for line in open(log, encoding="utf-8", errors="replace"):
     line = line.rstrip("\n")
@@ -76,7 +86,57 @@ if bad:
 PY
 }
 
+# popup name x y close-x close-y: a Home button opens the popup, its labels are logged and shot, its X closes it.
+popup_walk() {
+  tap_push "$log" ".*$1" "the $2 button opened nothing" "$3" "$4" || fail
+  labels "$log" "$2 ($lang)"
+  import -window "$window" "artifacts/languages-$lang-$2.png"
+  tap_pop "$log" ".*$1" "the $2 did not close" "$5" "$6" || fail
+  frames_later "$log" 30 || fail
+}
+
+# battle: PLAY to the map, stage 1's dialog, its battle paused and resumed, then won, and the win screen's back key
+# leads Home.
+battle_walk() {
+  tap_more "$log" "Load scene NEW_SelectLevel" "PLAY opened no chapter map" $PLAY_AT || fail
+  wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+  frames_later "$log" 90 || fail
+  labels "$log" "chapter map ($lang)"
+  import -window "$window" "artifacts/languages-$lang-map.png"
+  tap_push "$log" "DialogPlayCampaign(Clone)" "stage 1 opened no dialog" $STAGE_1_AT || fail
+  wait_for_log "$log" "Campaign dialog: stage 1 open" 10 || fail
+  frames_later "$log" 60 || fail
+  labels "$log" "stage dialog ($lang)"
+  import -window "$window" "artifacts/languages-$lang-dialog.png"
+  tap_more "$log" "Load scene NEW_Gameplay" "the dialog's PLAY started no battle" $DIALOG_PLAY_AT || fail
+  wait_for_log "$log" "START TURN 0" 60 || fail
+  frames_later "$log" 120 || fail
+  labels "$log" "battle ($lang)"
+  import -window "$window" "artifacts/languages-$lang-battle.png"
+  for _ in 1 2 3 4 5; do
+    window_press Escape
+    seen_within "$log" "Pause: opened" 2 && break
+  done
+  wait_for_log "$log" "Pause: opened" 5 || fail
+  frames_later "$log" 30 || fail
+  labels "$log" "pause ($lang)"
+  import -window "$window" "artifacts/languages-$lang-pause.png"
+  tap_more "$log" "Pause: resumed" "RESUME did not resume" $RESUME_AT || fail
+  frames_later "$log" 240 || fail
+  developer_win "Developer win: " || fail
+  wait_for_log "$log" "Reward strip bonus: " 60 || fail
+  frames_later "$log" 60 || fail
+  labels "$log" "win screen ($lang)"
+  import -window "$window" "artifacts/languages-$lang-win.png"
+  local homes
+  homes=$(grep -c "Load scene Home$" "$log") || true
+  window_press Escape
+  wait_for_log "$log" "Load scene Home$" 20 $((homes + 1)) || fail
+  home_settled "$log"
+}
+
 make_returning_pilot artifacts/languages-first.log
+seed_pilot energy=200
 for pair in fr:3 ja:8 ar:14; do
   lang=${pair%%:*}
   python3 - "$data" "${pair##*:}" <<'PY'
@@ -89,11 +149,13 @@ with open(prefs, "w") as f:
     json.dump(p, f)
 PY
   log=artifacts/languages-$lang.log
-  home_start "$log" --log-labels
+  home_start "$log" --log-labels --dev
   close_home_offer "$log" || fail
   wait_for_log "$log" "==Init TeskBrailo.LocalizeManager Done==" 30 || fail
   labels "$log" "Home ($lang)"
   import -window "$window" "artifacts/languages-$lang-home.png"
+  popup_walk dialogInapp shop $SHOP_AT $SHOP_CLOSE_AT
+  popup_walk dailyQuestPopUp quests $QUESTS_AT $QUESTS_CLOSE_AT
 
   tap $MENU_AT
   wait_for_log "$log" "push: .*panelService" 10 || fail
@@ -118,6 +180,7 @@ PY
     frames_later "$log" 30 || fail
   done
 
+  battle_walk
   tap $OLDER_AT
   wait_for_log "$log" "Load scene OlderHome" 30 || fail
   scene_shown "$log" OlderHome || fail

@@ -158,7 +158,7 @@ public sealed class ChestPanelTests : ChestFixture
         Values.SetData("mC", 3);
         Values.SetData("CM", 1);
         OpenShop();
-        Assert.Equal(ChestPopUpController.GuaranteeText("Get", 7), Panel._guaranteedChestMythTxt!.Text);
+        Assert.Equal("Get <color=#C890FF>MYTHICAL</color> in <color=#C890FF>7</color>", Panel._guaranteedChestMythTxt!.Text);
         Tap(Panel._btnHaveKeyMyth!);
         Answer(1, 2, mC: 4);
         var popup = WaitOpened();

@@ -29,7 +29,7 @@ public sealed partial class ItemWordsTests : GameWorldFixture
         "drone skin" => EndOfferPopups.RewardName(TypeRewardAll.DRONE3_SKIN2),
         "mail stone" => RewardItemNames.Line(RewardItemNames.Of(EachMailUI.ConvertName("Stone-7")), 5),
         "world boss gems" => RewardItemNames.Line(RewardItemNames.Of("crystal"), 30),
-        "collected" => CollectedList.Text(new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone3] = 2, [(int)RewardItem.RecipeArmor] = 1 }),
+        "collected" => CollectedList.Items(new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone3] = 2, [(int)RewardItem.RecipeArmor] = 1 }),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, null),
     };
 
@@ -51,7 +51,7 @@ public sealed partial class ItemWordsTests : GameWorldFixture
     [InlineData("drone skin", "Drone 3 · Skin 2")]
     [InlineData("mail stone", "Infinity Stone VII ×5")]
     [InlineData("world boss gems", "Gems ×30")]
-    [InlineData("collected", "COLLECTED  GOLD ×300   INFINITY STONE III ×2   ARMOR RECIPE ×1")]
+    [InlineData("collected", "GOLD ×300   INFINITY STONE III ×2   ARMOR RECIPE ×1")]
     public void A_reward_line_reads_as_words(string which, string expected) => Assert.Equal(expected, Line(which));
 
     // The seasonal popup's day line: the event's day of its length, never the pilot's own login days.

@@ -147,5 +147,52 @@ public sealed class LocalizedLabelTests : PopupFixture
         Assert.Equal(game, LanguageChoice.GameOf(older));
     }
 
+    [Fact]
+    public void A_battle_button_keeps_its_english_name_follows_the_language_and_shrinks_a_long_label_to_its_box()
+    {
+        Start();
+        var next = WorldButton.Create(World, null, TextKey.Of("end-next"), System.Numerics.Vector2.Zero, () => { });
+        Assert.Equal("Button NEXT", next.Object.Name);
+        Assert.Equal("NEXT", next.Label.Text);
+        Assert.Equal(0.3f, next.Label.FontSize);
+        SwitchTo(LanguageSetting.French);
+        Assert.Equal(TableText(LanguageSetting.French, "end-next"), next.Label.Text);
+
+        // "BOUTIQUE MYSTIQUE" runs past the button at the usual size.
+        var mystic = WorldButton.Create(World, null, TextKey.Of("end-mystic"), System.Numerics.Vector2.Zero, () => { });
+        Assert.Equal("Button MYSTIC SHOP", mystic.Object.Name);
+        Assert.InRange(mystic.Label.FontSize, 0.05f, 0.29f);
+        Assert.InRange(Engine.Ui.HeadlessTextMeasurer.Instance.Measure(mystic.Label.Text, mystic.Label.FontSize, false), 0f, mystic.Size.X);
+    }
+
+    [Fact]
+    public void A_sign_or_a_name_stays_as_it_is_through_a_language_change()
+    {
+        Start();
+        var pause = WorldButton.Symbol(World, null, "II", System.Numerics.Vector2.Zero, () => { });
+        var wave = World.CreateObject("wave").AddComponent<Engine.Rendering.TextRenderer>().Localize("battle-wave", 1, 3);
+        wave.Verbatim("");
+        var boss = NewLabel().Localize("lbl-sound").Verbatim("Inferno Seraph");
+        SwitchTo(LanguageSetting.Japanese);
+        Assert.Equal("II", pause.Label.Text);
+        Assert.Equal("", wave.Text);
+        Assert.Equal("Inferno Seraph", boss.Text);
+        Assert.NotNull(pause.Label.Object.GetComponent<VerbatimText>());
+    }
+
+    [Theory]
+    [InlineData("Chapter 1 - Outer Rim", "chapter-1-outer-rim")]
+    [InlineData("Chapter 4 - Void Throne", "chapter-4-void-throne")]
+    [InlineData("Chapter 9 - Somewhere New", null)]
+    public void A_chapter_title_reads_its_key_and_one_the_tables_do_not_know_is_shown_as_named(string name, string? key)
+    {
+        Start();
+        SwitchTo(LanguageSetting.French);
+        var label = NewLabel();
+        Game.UI.ChapterUI.ShowChapterName(label, name);
+        Assert.Equal(key is null ? name : TableText(LanguageSetting.French, key), label.Text);
+        Assert.Equal(key is null, label.Object.GetComponent<VerbatimText>() is not null);
+    }
+
     private static string TableText(LanguageSetting language, string key) => LanguageTables.Text(language, key)!;
 }

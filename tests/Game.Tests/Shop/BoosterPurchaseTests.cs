@@ -258,7 +258,7 @@ public sealed class BoosterPurchaseTests : IDisposable
 
         Tap(h, shop.boosterTradeButtons[0]);
         h.Session.Settle(() => _toasts.Count == 1, "the refusal");
-        Assert.Equal(DialogInapp.NotEnoughGemText, _toasts[0]);
+        Assert.Equal("Not enough gems!", _toasts[0]);
         Assert.Equal(1, Frames(h, BoosterTrades.TradeCommand));
         Assert.Equal((1, 10), (Stored(h, "crystal"), Stored(h, record)));
     }

@@ -91,7 +91,7 @@ public sealed class ShopCatalogueTests : PopupFixture
         World.Content.Register(path, new TextAsset("Broken", "{}"u8.ToArray()));
         Canvas.ShowDialogIAP(0, 0);
         Host.StepUntil(() => _notices.Count > 0, 60, "the shop's error");
-        Assert.Equal([(DialogInapp.ConfirmTitle, DialogInapp.LoadFailedText)], _notices);
+        Assert.Equal([("Notice", "The shop could not be loaded. Please try again later.")], _notices);
         Assert.NotEqual(0, World.FindObjectOfType<DialogInapp>()?.ShownTab ?? -1);
         Assert.False(Back.isLock);
     }

@@ -130,7 +130,7 @@ public sealed class ShopDialogTests : PopupFixture
         Values.SetData(ShopGold.StepKey, 3);
         dialog.ShowGold();
         Assert.Equal(3, Values.GetDataInt(ShopGold.StepKey, -1));
-        Assert.Equal(ShopGold.SpentText, dialog.goldAmount.Text);
+        Assert.Equal("Come back tomorrow!", dialog.goldAmount.Text);
         Assert.False(dialog.goldButton!.Interactable);
     }
 
@@ -140,7 +140,7 @@ public sealed class ShopDialogTests : PopupFixture
         Values.SetData("crystal", 89);
         var dialog = Open(1);
         dialog.Exchange(0);
-        Assert.Equal([DialogInapp.NotEnoughGemText], _toasts);
+        Assert.Equal(["Not enough gems!"], _toasts);
         Assert.Empty(_rewards.Rewards);
         Assert.Equal(89, Values.GetDataInt("crystal", 0));
     }
@@ -154,7 +154,9 @@ public sealed class ShopDialogTests : PopupFixture
         Assert.Equal(goldBase, ShopContent.GoldBase(level));
         Assert.Equal(small, ShopContent.ExchangeGold(90, goldBase));
         Assert.Equal(large, ShopContent.ExchangeGold(280, goldBase));
-        Assert.Equal("1,500 GOLD", ShopContent.GoldText(1500));
+        var text = ShopContent.GoldText(1500);
+        Assert.Equal("shop-gold-amount", text.Key);
+        Assert.Equal(["1,500"], text.Args);
     }
 
     [Fact]

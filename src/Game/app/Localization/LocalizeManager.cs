@@ -277,6 +277,8 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
     public static void Unbind(UiText label) => SingletonLookup.Search<LocalizeManager>()?.listTextmeshs.Remove(label);
 
+    public static void Unbind(TextRenderer label) => SingletonLookup.Search<LocalizeManager>()?.listTexts.Remove(label);
+
     /// <summary>The key's text in the current language (English before a table is loaded), formatted with the arguments.</summary>
     public static string Peek(World world, string key, object[] objs)
     {

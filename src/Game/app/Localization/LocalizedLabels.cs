@@ -72,12 +72,28 @@ public static class LocalizedLabels
         return label;
     }
 
+    public static TextRenderer Localize(this TextRenderer label, TextKey text) => label.Localize(text.Key, text.Args);
+
     /// <summary>The label shows <paramref name="text"/> as it is (a name, a figure): no key, no translation.</summary>
     public static UiText Verbatim(this UiText label, string text)
     {
         if (label.Object.GetComponent<LocalizeTMPLabel>() is { } holder)
         {
             holder.Release();
+            label.World.DestroyImmediate(holder);
+        }
+
+        label.Object.GetOrAddComponent<VerbatimText>();
+        label.Text = text;
+        return label;
+    }
+
+    /// <summary>The world text's counterpart of <see cref="Verbatim(UiText, string)"/>.</summary>
+    public static TextRenderer Verbatim(this TextRenderer label, string text)
+    {
+        if (label.Object.GetComponent<LocalizeTextLabel>() is { } holder)
+        {
+            LocalizeManager.Unbind(label);
             label.World.DestroyImmediate(holder);
         }
 

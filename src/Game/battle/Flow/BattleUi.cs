@@ -1,6 +1,7 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -14,6 +15,26 @@ public sealed class WorldButton : Component
     public Action? OnClick;
     public bool IsDefault;
     private bool _pressed;
+
+    /// <summary>A button whose label follows <paramref name="label"/>'s key through language changes.</summary>
+    public static WorldButton Create(World world, SceneObject? parent, TeskBrailo.TextKey label, Vector2 position, Action onClick)
+    {
+        // Named by its English text, as the log and the window checks know it.
+        var button = Create(world, parent, BuiltInTexts.Of(world).GetText(label.Key), position, onClick);
+        button.Label.Localize(label);
+        ScreenParts.FitLine(button.Label, button.Label.FontSize, button.Size.X - 0.3f);
+        return button;
+    }
+
+    /// <summary>A button whose label is a sign, not a word ("<", "II").</summary>
+    public static WorldButton Symbol(World world, SceneObject? parent, string sign, Vector2 position, Action onClick)
+    {
+        var button = Create(world, parent, sign, position, onClick);
+        button.Label.Verbatim(sign);
+        return button;
+    }
+
+    public TextRenderer Label => Object.GetComponentInChildren<TextRenderer>(includeInactive: true)!;
 
     public static WorldButton Create(World world, SceneObject? parent, string label, Vector2 position, Action onClick)
     {
@@ -130,14 +151,22 @@ public abstract class GameplayUiBase : Component
         }
 
         var s = Game.GameManager.Instance;
-        startLevelTextUI.Text = s.modePlay switch
+        switch (s.modePlay)
         {
-            GamePlayMode.Campaign => "STAGE " + s.LevelPlay + "\n" + s.campaignModePlay,
-            GamePlayMode.Tutorial => "WELCOME TO CORVANE",
-            GamePlayMode.Heroic => "HEROIC " + s.LevelPlay,
-            GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(s.dailyChallengeType).ToUpperInvariant(),
-            _ => startLevelTextUI.Text,
-        };
+            case GamePlayMode.Campaign:
+                startLevelTextUI.Localize("battle-stage-start", s.LevelPlay, ScreenParts.Difficulty(World, s.campaignModePlay));
+                break;
+            case GamePlayMode.Tutorial:
+                startLevelTextUI.Localize("battle-welcome");
+                break;
+            case GamePlayMode.Heroic:
+                startLevelTextUI.Localize("battle-heroic-start", s.LevelPlay);
+                break;
+            case GamePlayMode.DailyChallenge:
+                startLevelTextUI.Verbatim(Game.GameManager.GetDailyChallengeName(s.dailyChallengeType).ToUpperInvariant());
+                break;
+        }
+
         if (s.modePlay == GamePlayMode.TryNow)
         {
             return;
@@ -155,7 +184,7 @@ public abstract class GameplayUiBase : Component
             return;
         }
 
-        Flash("WARNING");
+        Flash(TeskBrailo.TextKey.Of("battle-warning"));
     }
 
     public void ShowBossWarning()
@@ -166,26 +195,26 @@ public abstract class GameplayUiBase : Component
             return;
         }
 
-        Flash("BOSS INCOMING");
+        Flash(TeskBrailo.TextKey.Of("battle-boss-incoming"));
     }
 
-    private void Flash(string text)
+    private void Flash(TeskBrailo.TextKey key)
     {
         if (warningText is null)
         {
             return;
         }
 
-        warningText.Text = text;
+        warningText.Localize(key);
         warningText.Object.SetActive(true);
         CallLater("hide warning", 2.5f, () => warningText.Object.SetActive(false));
     }
 
-    public void ShowWin() => EndTitle("LEVEL CLEARED", ShowWinUI);
+    public void ShowWin() => EndTitle(TeskBrailo.TextKey.Of("battle-cleared"), ShowWinUI);
 
-    public void ShowLose() => EndTitle("DEFEAT", ShowLoseUI);
+    public void ShowLose() => EndTitle(TeskBrailo.TextKey.Of("battle-defeat"), ShowLoseUI);
 
-    private void EndTitle(string text, Action then)
+    private void EndTitle(TeskBrailo.TextKey key, Action then)
     {
         StageEnding = true;
         HideGameplayUI();
@@ -195,7 +224,7 @@ public abstract class GameplayUiBase : Component
         Game.NewEnemy.BossHealthBar.Instance?.Hide();
         if (endLevelTextUI is not null)
         {
-            endLevelTextUI.Text = text;
+            endLevelTextUI.Localize(key);
             endLevelTextUI.Object.SetActive(true);
             CallLater("hide end title", 1.3f, () => endLevelTextUI.Object.SetActive(false));
         }
@@ -236,6 +265,7 @@ public sealed class GameplayUIManager : GameplayUiBase
     public WorldButton? _pauseBtn;
     public SceneObject? boosterUiInGame;
     private Action? _onLevelWin;
+    private (int Wave, int Total) _waveShown = (-1, -1);
 
     protected override void OnCreated()
     {
@@ -281,7 +311,20 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (waveText is not null && EnemyManager.InstanceOrNull is { } m && Clock.FrameCount % 15 == 0)
         {
             var (wave, total) = m.GetWaveInfo();
-            waveText.Text = total > 0 ? "WAVE " + Math.Max(wave, 0) + "/" + total : "";
+            wave = Math.Max(wave, 0);
+            // The text is formatted again only when the count moves.
+            if ((wave, total) != _waveShown)
+            {
+                _waveShown = (wave, total);
+                if (total > 0)
+                {
+                    waveText.Localize("battle-wave", wave, total);
+                }
+                else
+                {
+                    waveText.Verbatim("");
+                }
+            }
         }
     }
 
@@ -301,7 +344,7 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (_stonetxt is not null && val > 0)
         {
             _stonetxt.Object.SetActive(true);
-            _stonetxt.Text = RewardItemNames.Line(RewardItemNames.Short(RewardItem.Stone1 + stoneIndex), val).ToUpperInvariant();
+            _stonetxt.Verbatim(RewardItemNames.Line(RewardItemNames.Short(RewardItem.Stone1 + stoneIndex), val).ToUpperInvariant());
         }
     }
 
@@ -312,7 +355,7 @@ public sealed class GameplayUIManager : GameplayUiBase
         if (_equipmentTxt is not null && n > 0)
         {
             _equipmentTxt.Object.SetActive(true);
-            _equipmentTxt.Text = "ITEM x" + n.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _equipmentTxt.Localize("battle-items", n);
         }
     }
 

@@ -2,6 +2,7 @@ using Game;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -19,24 +20,20 @@ namespace PelScripts
 
         /// <summary>Longest wait for the session to come back before the result is cached for the next login.</summary>
         public const float ReconnectLimit = 10f;
-        public const string LevelUpNotPaidToast = "The level-up reward could not be paid now.";
+        public static readonly TextKey LevelUpNotPaidToast = TextKey.Of("end-level-up-not-paid");
 
         /// <summary>The heading over the win screen's collected strips.</summary>
         public const string CollectedHeadingKey = "end-collected";
 
-        public const string TutorialNotPaidToast = "The first battle's reward could not be paid now.";
+        /// <summary>The defeat screen's one line of what was collected, with its amounts.</summary>
+        public const string CollectedListKey = "end-collected-list";
 
-        public static readonly string[] _winString =
-        [
-            "Well done, hunter. Let's fight!", "That's great! You are a strong warrior!", "You’re almost there, genius!",
-            "You’re a fantastic hunter!", "Great job! You’ve made it this far.", "Keep it up! This velmora needs your help.",
-        ];
+        public static readonly TextKey TutorialNotPaidToast = TextKey.Of("end-first-battle-not-paid");
 
-        public static readonly string[] _loseString =
-        [
-            "Victory is so close, why don't you try again?", "Come on. Don't stop at this level.", "You have to fight and don't give up!",
-            "Victory is so close, why don't you try again?", "It's just bad luck. Be powerful!", "You can do better than this, try again.",
-        ];
+        // The end screens' cheering lines, one drawn at random.
+        public static readonly string[] WinLineLabelKeys = ["end-win-0", "end-win-1", "end-win-2", "end-win-3", "end-win-4", "end-win-5"];
+
+        public static readonly string[] LoseLineLabelKeys = ["end-lose-0", "end-lose-1", "end-lose-2", "end-lose-0", "end-lose-3", "end-lose-4"];
 
         public TextRenderer? _mainLvTxt;
         public TextRenderer? _lvTxt;
@@ -92,7 +89,7 @@ namespace PelScripts
         /// <summary>The piggy step played on this screen.</summary>
         public bool PiggyShown { get; private set; }
 
-        protected abstract string LogoText { get; }
+        protected abstract TextKey LogoText { get; }
 
         /// <summary>
         /// Hooks the level-finish handler. The screens wait inactive until the stage ends, so the scene's builder hooks
@@ -130,7 +127,7 @@ namespace PelScripts
             var progress = InGameProgressManager.Instance;
             SetLevelInfo(progress.CampaignLevel);
             var level = PlayerLevelAndExpManager.Level;
-            _lvTxt?.Let(t => t.Text = "LV " + level.ToString(CultureInfo.InvariantCulture));
+            _lvTxt?.Let(t => t.Localize("end-level", level));
             currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);
             ExpThisBattle = progress.GetTotalExpEarned();
             overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(ExpThisBattle);
@@ -151,18 +148,23 @@ namespace PelScripts
                 return;
             }
 
-            _mainLvTxt.Text = Session.modePlay switch
+            switch (Session.modePlay)
             {
-                GamePlayMode.Campaign => "Stage " + camLv + " - " + Session.campaignModePlay,
-                GamePlayMode.Heroic => "Heroic " + camLv,
-                GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(Session.dailyChallengeType),
-                _ => _mainLvTxt.Text,
-            };
+                case GamePlayMode.Campaign:
+                    _mainLvTxt.Localize("end-stage", camLv, ScreenParts.Difficulty(World, Session.campaignModePlay));
+                    break;
+                case GamePlayMode.Heroic:
+                    _mainLvTxt.Localize("end-heroic", camLv);
+                    break;
+                case GamePlayMode.DailyChallenge:
+                    _mainLvTxt.Verbatim(Game.GameManager.GetDailyChallengeName(Session.dailyChallengeType));
+                    break;
+            }
         }
 
-        public static string GetVictoryText() => _winString[Game.Util.EngineRandom.Range(0, _winString.Length)];
+        public static string GetVictoryText() => WinLineLabelKeys[Game.Util.EngineRandom.Range(0, WinLineLabelKeys.Length)];
 
-        public static string GetLoseText() => _loseString[Game.Util.EngineRandom.Range(0, _loseString.Length)];
+        public static string GetLoseText() => LoseLineLabelKeys[Game.Util.EngineRandom.Range(0, LoseLineLabelKeys.Length)];
 
         /// <summary>Shows the screen and starts its timeline.</summary>
         public virtual void ShowEvent()
@@ -196,7 +198,7 @@ namespace PelScripts
             SideProcess();
             progress.SaveDataEndStage();
             // The title first on every screen, the tutorial's too.
-            _logoTxt?.Text = LogoText;
+            _logoTxt?.Localize(LogoText);
 
             // The tutorial goes straight to the content: what the battle collected (the tutorial's gold), then the
             // buttons with the pointer at NEXT.
@@ -213,7 +215,7 @@ namespace PelScripts
 
                 if (progress.TutorialReward is not (InGameProgressManager.TutorialClaim.Paid or InGameProgressManager.TutorialClaim.None))
                 {
-                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(TutorialNotPaidToast);
+                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, TutorialNotPaidToast.Key, []));
                 }
 
                 ShowCollectedAndOffer();
@@ -230,12 +232,12 @@ namespace PelScripts
 
             SetSummary();
             yield return WaitRealOrScaled(0.5f);
-            _expEarn?.Text = "+" + ExpThisBattle + " EXP";
+            _expEarn?.Localize("end-exp", ExpThisBattle);
 
             if (overLevel)
             {
                 var level = PlayerLevelAndExpManager.Level;
-                _lvTxt?.Let(t => t.Text = "LV " + level + "  LEVEL UP!");
+                _lvTxt?.Let(t => t.Localize("end-level-up", level));
                 if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
                 {
                     ClaimLevelUp(level, reward.Item);
@@ -254,7 +256,7 @@ namespace PelScripts
             if (d is null || d.GetInt("n", 0) <= 0)
             {
                 Log.Info("Level-up reward of level " + level.ToString(CultureInfo.InvariantCulture) + " not paid by the server");
-                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LevelUpNotPaidToast);
+                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, LevelUpNotPaidToast.Key, []));
                 return;
             }
 
@@ -334,11 +336,19 @@ namespace PelScripts
                 // told twice (and a long list is never squeezed to fit the panel).
                 text.Object.SetActive(_collected.Count > 0);
                 text.FontSize = EndScreenBuilder.CollectedSize;
-                TeskBrailo.LocalizedLabels.Localize(text, CollectedHeadingKey);
+                text.Localize(CollectedHeadingKey);
             }
             else
             {
-                text.Text = CollectedList.Text(_collected);
+                if (_collected.Count == 0)
+                {
+                    text.Verbatim("");
+                }
+                else
+                {
+                    text.Localize(CollectedListKey, CollectedList.Items(_collected));
+                }
+
                 ScreenParts.FitLine(text, EndScreenBuilder.CollectedSize, EndScreenBuilder.LineWidth);
             }
         }
@@ -466,20 +476,20 @@ namespace PelScripts
             var ship = Battle2Services.Of(World).Ship();
             if (_hpRemainTxt is not null && ship is not null)
             {
-                _hpRemainTxt.Text = "HP remain: " + (int)ship.HealthCurrent + "/" + (int)ship.HealthMax;
+                _hpRemainTxt.Localize("end-hp", (int)ship.HealthCurrent, (int)ship.HealthMax);
             }
 
             if (ship is not null)
             {
                 _durableSlider?.Object.Parent?.SetActive(true);
-                _durableLossTxt?.Let(t => t.Text = "Durable loss: " + ship.LostDurable + "%");
+                _durableLossTxt?.Let(t => t.Localize("end-durable-loss", ship.LostDurable));
                 StartRoutine(CountDurability(ship.StartDurable, ship.EndDurable));
             }
 
             if (_bestUserTxt is not null)
             {
                 var won = InGameProgressManager.Instance.EndLevelWin == 1;
-                _bestUserTxt.Text = won ? GetVictoryText() : GetLoseText();
+                _bestUserTxt.Localize(won ? GetVictoryText() : GetLoseText());
                 _bestUserTxt.Colour = won ? Engine.Maths.Colour.White : Engine.Maths.Colour.Red;
             }
         }
@@ -597,7 +607,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 {
     public int _oldMaxNormalLevel;
 
-    protected override string LogoText => "VICTORY";
+    protected override TextKey LogoText => TextKey.Of("end-victory");
 
     /// <summary>The stage-4 upgrade step is up.</summary>
     public bool UpgradeStepShown { get; private set; }
@@ -717,7 +727,7 @@ public sealed class GameplayLoseUI : PelScripts.GameplayWinLoseUI
 
     public void OpenMysticShop() => TeskBrailo.CanvasPopup.instance?.ShowDialogMysticShop();
 
-    protected override string LogoText => "DEFEAT";
+    protected override TextKey LogoText => TextKey.Of("battle-defeat");
 
     public override void ShowEvent()
     {
@@ -830,21 +840,21 @@ internal static class EndScreenBuilder
         buttons.SetActive(false);
         ui._btns = buttons;
         // Placed for the fullest screen; the screen closes the gaps of hidden ones when it shows them.
-        ui._nextBtn = WorldButton.Create(world, buttons, "NEXT", new Vector2(0, -0.9f), ui.NextLevelEvent);
+        ui._nextBtn = WorldButton.Create(world, buttons, TextKey.Of("end-next"), new Vector2(0, -0.9f), ui.NextLevelEvent);
         // NEXT is the end screens' own way on (the one the first battle's hint rings): Enter presses it.
         ui._nextBtn.IsDefault = true;
-        ui._mainMenuBtn = WorldButton.Create(world, buttons, "HOME", new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
-        ui._backArrow = WorldButton.Create(world, root, "<", new Vector2(-2.3f, 4.35f), ui.BackToHomeScene);
+        ui._mainMenuBtn = WorldButton.Create(world, buttons, TextKey.Of("end-home"), new Vector2(-1.5f, -1.9f), ui.BackToHomeScene);
+        ui._backArrow = WorldButton.Symbol(world, root, "<", new Vector2(-2.3f, 4.35f), ui.BackToHomeScene);
         ScreenParts.Widen(ui._backArrow, 0.8f, 0.6f);
         ui._backArrow.Object.SetActive(false);
-        ui._upgradeBtn = WorldButton.Create(world, buttons, "UPGRADE", new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
-        ui._replayBtn = WorldButton.Create(world, buttons, "REPLAY", new Vector2(0, -2.9f), ui.ReplayLevelEvent);
-        ui._piggyButton = WorldButton.Create(world, root, "PIGGY BANK", new Vector2(2.1f, 4.7f), () => ScreenServices.Of(world).OpenPiggyBank());
+        ui._upgradeBtn = WorldButton.Create(world, buttons, TextKey.Of("end-upgrade"), new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
+        ui._replayBtn = WorldButton.Create(world, buttons, TextKey.Of("end-replay"), new Vector2(0, -2.9f), ui.ReplayLevelEvent);
+        ui._piggyButton = WorldButton.Create(world, root, TextKey.Of("end-piggy"), new Vector2(2.1f, 4.7f), () => ScreenServices.Of(world).OpenPiggyBank());
         ScreenParts.Widen(ui._piggyButton, 1.9f, 0.6f);
         ui._piggyButton.Object.SetActive(false);
         if (ui is GameplayLoseUI lose)
         {
-            lose._blackMarketBtn = WorldButton.Create(world, buttons, "MYSTIC SHOP", new Vector2(0, -3.9f), lose.OpenMysticShop);
+            lose._blackMarketBtn = WorldButton.Create(world, buttons, TextKey.Of("end-mystic"), new Vector2(0, -3.9f), lose.OpenMysticShop);
             lose._blackMarketBtn.Object.SetActive(false);
         }
 

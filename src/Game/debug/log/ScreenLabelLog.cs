@@ -6,6 +6,7 @@ namespace Game.Debug;
 /// <summary>
 /// Debug builds started with <see cref="Option"/>: F9 writes every label the player can see to the log, with the key
 /// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English.
+/// The battle's texts drawn in the world (its HUD, pause and end screens) are written too.
 /// </summary>
 public sealed class ScreenLabelLog : Component
 {
@@ -43,6 +44,19 @@ public sealed class ScreenLabelLog : Component
             }
 
             var key = label.Object.GetComponent<TeskBrailo.LocalizeTMPLabel>() is { } holder ? holder.skey
+                : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
+            GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
+            count++;
+        }
+
+        foreach (var label in World.FindObjectsOfType<TextRenderer>())
+        {
+            if (!label.IsActiveAndEnabled || string.IsNullOrWhiteSpace(label.Text) || label.Colour.A <= 0.01f)
+            {
+                continue;
+            }
+
+            var key = label.Object.GetComponent<TeskBrailo.LocalizeTextLabel>() is { } holder ? holder.skey
                 : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
             GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
             count++;

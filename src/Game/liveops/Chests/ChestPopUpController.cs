@@ -54,8 +54,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
     private bool _wired;
 
-    public static string GuaranteeText(string verb, int left) =>
-        verb + " <color=#C890FF>MYTHICAL</color> in <color=#C890FF>" + left.ToString(CultureInfo.InvariantCulture) + "</color>";
+    public static TextKey GuaranteeText(bool opened, int left) => TextKey.Of(opened ? "chest-guarantee-open" : "chest-guarantee-get", left);
 
     /// <summary>The ten-open question, naming the price that is taken.</summary>
     public static string ConfirmText(int price) =>
@@ -87,7 +86,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         Set(_rareChestGemTxt, _priceNormalChest.ToString(CultureInfo.InvariantCulture));
         Set(_mythChestGemTxt, _priceMythChest.ToString(CultureInfo.InvariantCulture));
         Set(_myth10ChestGemTxt, _price10MythChest.ToString(CultureInfo.InvariantCulture));
-        Set(_guaranteedChestMythTxt, GuaranteeText("Get", 10 - Game.State.Mirror.DataManager.GetDataInt("mC", 0)));
+        _guaranteedChestMythTxt?.Localize(GuaranteeText(false, 10 - Game.State.Mirror.DataManager.GetDataInt("mC", 0)));
     }
 
     private void Wire()
@@ -186,9 +185,9 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         }
     }
 
-    public void SetTextRareCd(int s) => Set(_rareChestAdCdTxt, "Free in: " + TimeExtension.ConvertSecondToDHMString(s));
+    public void SetTextRareCd(int s) => _rareChestAdCdTxt?.Localize("chest-free-in", TimeExtension.ConvertSecondToDHMString(s));
 
-    public void SetTextMythCd(int s) => Set(_mythChestAdCdTxt, "Free in: " + TimeExtension.ConvertSecondToDHMString(s));
+    public void SetTextMythCd(int s) => _mythChestAdCdTxt?.Localize("chest-free-in", TimeExtension.ConvertSecondToDHMString(s));
 
     public void CheckKeys()
     {
@@ -201,7 +200,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         Set(_haveKeyMythTxt, ChestManager.ChestMythCount.ToString(CultureInfo.InvariantCulture) + "/1");
     }
 
-    public void UpdateUi() => Set(_guaranteedChestMythTxt, GuaranteeText("Open", 10 - ChestManager.mC));
+    public void UpdateUi() => _guaranteedChestMythTxt?.Localize(GuaranteeText(true, 10 - ChestManager.mC));
 
     public void InfoRare() => Services.ShowChestInfo(true);
 
@@ -397,11 +396,11 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     {
         var group = make.Rect("ShopChest", parent).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, GroupHeight));
         var panel = group.Object.AddComponent<ChestPopUpController>();
-        var header = PopupWidgets.Label(make, "Header", group.Object, "CHESTS", 48f);
+        var header = PopupWidgets.Label(make, "Header", group.Object, TextKey.Of("shop-chests"), 48f);
         header.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
         header.OutlineWidth = 2;
 
-        RectTransform Card(string name, float x, string title, Colour tint, bool mythic, out UiButton info)
+        RectTransform Card(string name, float x, TextKey title, Colour tint, bool mythic, out UiButton info)
         {
             var card = PopupWidgets.Image(make, name, group.Object, "ui/panel", sliced: true);
             card.Colour = tint;
@@ -438,7 +437,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return label;
         }
 
-        UiButton Button(RectTransform card, string name, string text, float y, string art) =>
+        UiButton Button(RectTransform card, string name, TextKey text, float y, string art) =>
             Placed(PopupWidgets.Button(make, name, card.Object, text, new Vector2(340, 84), art), y);
 
         UiButton GemButton(RectTransform card, string name, string what, float y, out UiText price) =>
@@ -450,19 +449,19 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return b;
         }
 
-        var rare = Card("RareCard", 0.25f, "RARE CHEST", new Colour(0.3f, 0.45f, 0.8f), false, out panel._infoChestRare);
+        var rare = Card("RareCard", 0.25f, TextKey.Of("chest-rare"), new Colour(0.3f, 0.45f, 0.8f), false, out panel._infoChestRare);
         panel._haveKeyNormalTxt = Text(rare, "Keys", -262, 34f);
         panel._rareChestAdCdTxt = FreeIn(rare, 160);
-        panel._openChestAd1 = Button(rare, "Video", "FREE (VIDEO)", 160, "ui/button-green");
-        panel._btnHaveKeyNormal = Button(rare, "Key", "OPEN (KEY)", 60, "ui/button");
+        panel._openChestAd1 = Button(rare, "Video", TextKey.Of("chest-free-video"), 160, "ui/button-green");
+        panel._btnHaveKeyNormal = Button(rare, "Key", TextKey.Of("chest-open-key"), 60, "ui/button");
         panel._openChestGem1 = GemButton(rare, "Gem", "x1", 60, out panel._rareChestGemTxt);
 
-        var myth = Card("MythCard", 0.75f, "MYTHICAL CHEST", new Colour(0.32f, 0.26f, 0.5f), true, out panel._infoChestMyth);
+        var myth = Card("MythCard", 0.75f, TextKey.Of("chest-mythical"), new Colour(0.32f, 0.26f, 0.5f), true, out panel._infoChestMyth);
         panel._haveKeyMythTxt = Text(myth, "Keys", -262, 34f);
         panel._guaranteedChestMythTxt = Text(myth, "Guarantee", -310, 30f);
         panel._mythChestAdCdTxt = FreeIn(myth, 230);
-        panel._openChestAd2 = Button(myth, "Video", "FREE (VIDEO)", 230, "ui/button-green");
-        panel._btnHaveKeyMyth = Button(myth, "Key", "OPEN (KEY)", 140, "ui/button");
+        panel._openChestAd2 = Button(myth, "Video", TextKey.Of("chest-free-video"), 230, "ui/button-green");
+        panel._btnHaveKeyMyth = Button(myth, "Key", TextKey.Of("chest-open-key"), 140, "ui/button");
         panel._openChestGem2 = GemButton(myth, "Gem", "x1", 140, out panel._mythChestGemTxt);
         panel._openChestGem2.Object.SetActive(false);
         panel._openMyth10 = GemButton(myth, "Ten", "x10", 50, out panel._myth10ChestGemTxt);

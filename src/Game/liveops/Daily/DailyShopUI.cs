@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -57,7 +58,7 @@ public sealed class DailyShopUI : Component
         {
             if (txtRefresh is { } label)
             {
-                label.Text = RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow());
+                label.Verbatim(RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
             }
 
             yield return second;
@@ -82,7 +83,7 @@ public sealed class DailyShopUI : Component
         var rt = make.Rect("ShopDaily", content).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, top), new Vector2(0, Height));
         var ui = rt.Object.AddComponent<DailyShopUI>();
         var sprites = DailyArt.Sprites(make.World);
-        var header = PopupWidgets.Label(make, "Header", rt.Object, "DAILY SHOP", 48f);
+        var header = PopupWidgets.Label(make, "Header", rt.Object, TextKey.Of("shop-daily"), 48f);
         header.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));
         header.OutlineWidth = 2;
         var refresh = PopupWidgets.Label(make, "Refresh", rt.Object, "", 30f);
@@ -132,13 +133,13 @@ public sealed class DailyShopBtn : Component
     }
 
     /// <summary>Slot 0's look for L claims left and a wait of W seconds (null members leave the look unchanged).</summary>
-    public readonly record struct Slot0Look(string? Price, bool? Ready, bool Countdown, Notice Notice, bool ResetWait);
+    public readonly record struct Slot0Look(TextKey? Price, bool? Ready, bool Countdown, Notice Notice, bool ResetWait);
 
     public static Slot0Look Look(int left, int wait) => left switch
     {
-        >= 3 => new("Free(" + left.ToString(CultureInfo.InvariantCulture) + ")", wait < 1, wait >= 1, Notice.Shown, false),
-        2 => new("<sprite=10>Free(2)", true, false, Notice.Video, true),
-        1 => new("<sprite=10>Free(1)", wait < 1, wait >= 1, Notice.Video, false),
+        >= 3 => new(TextKey.Of("daily-free", left), wait < 1, wait >= 1, Notice.Shown, false),
+        2 => new(TextKey.Of("daily-free-video", 2), true, false, Notice.Video, true),
+        1 => new(TextKey.Of("daily-free-video", 1), wait < 1, wait >= 1, Notice.Video, false),
         _ => new(null, null, wait >= 1, Notice.Hidden, false),
     };
 
@@ -155,7 +156,7 @@ public sealed class DailyShopBtn : Component
         status = data.SoldOut ? 1 : 0;
         if (txtName is { } name)
         {
-            name.Text = NameOf(data);
+            name.Verbatim(NameOf(data));
         }
 
         Object.SetActive(true);
@@ -197,7 +198,7 @@ public sealed class DailyShopBtn : Component
         gobSoldOut?.SetActive(soldOut);
         if (data.buyType is BuyType.Gem or BuyType.Gold)
         {
-            txtPrice!.Text = data.cost.ToString(CultureInfo.InvariantCulture) + (data.buyType == BuyType.Gem ? "<size=38><sprite=1></size>" : "<size=38><sprite=0></size>");
+            txtPrice!.Verbatim(data.cost.ToString(CultureInfo.InvariantCulture) + (data.buyType == BuyType.Gem ? "<size=38><sprite=1></size>" : "<size=38><sprite=0></size>"));
             return;
         }
 
@@ -214,7 +215,7 @@ public sealed class DailyShopBtn : Component
 
         if (look.Price is { } text)
         {
-            txtPrice!.Text = text;
+            txtPrice!.Localize(text);
         }
 
         if (look.Ready is { } ready && imgButton is not null)
@@ -315,7 +316,7 @@ public sealed class DailyShopBtn : Component
         button.btnBuy = buy;
         button.imgButton = buy.Object.GetComponent<UiImage>();
         button.txtPrice = price;
-        var soldOut = PopupWidgets.LabelAt(make, "SoldOut", cell.Object, "SOLD OUT", 40f, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(260, 90));
+        var soldOut = PopupWidgets.LabelAt(make, "SoldOut", cell.Object, TextKey.Of("shop-sold-out"), 40f, new Vector2(0.5f, 0), new Vector2(0, 64), new Vector2(260, 90));
         soldOut.Colour = new Colour(1f, 0.45f, 0.4f);
         soldOut.OutlineWidth = 2;
         soldOut.Object.SetActive(false);

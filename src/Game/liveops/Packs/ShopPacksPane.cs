@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -88,9 +89,9 @@ public sealed class ShopPacksPane : Component
             InappStonePackUIManager.Positions, [ShopID.stonepack1, ShopID.stonepack2, ShopID.stonepack3],
             [ShopID.stonepack1real, ShopID.stonepack2real, ShopID.stonepack3real]);
         // The two header tabs beside the title.
-        var packsTab = PopupWidgets.ButtonAt(make, "TabPacks", panel, "PACKS", new Vector2(0.5f, 1), new Vector2(260, -75), new Vector2(220, 76), "ui/button-green");
+        var packsTab = PopupWidgets.ButtonAt(make, "TabPacks", panel, TextKey.Of("shop-packs"), new Vector2(0.5f, 1), new Vector2(260, -75), new Vector2(220, 76), "ui/button-green");
         packsTab.OnClick.AddListener(pane.ClickPacks);
-        var resourcesTab = PopupWidgets.ButtonAt(make, "TabResources", panel, "RESOURCES", new Vector2(0.5f, 1), new Vector2(-290, -75), new Vector2(260, 76));
+        var resourcesTab = PopupWidgets.ButtonAt(make, "TabResources", panel, TextKey.Of("shop-resources"), new Vector2(0.5f, 1), new Vector2(-290, -75), new Vector2(260, 76));
         resourcesTab.OnClick.AddListener(pane.ClickResources);
         viewport.Object.SetActive(false);
         return pane;

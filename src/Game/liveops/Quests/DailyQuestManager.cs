@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App;
 using Game.Net.Commands;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -50,19 +51,17 @@ public static class DailyQuestManager
     public const string DailyRewardPath = "DailyGift/DailyQuestReward";
     public const string WeeklyRewardPath = "DailyGift/WeeklyReward";
 
-    private static readonly string[] DailyTexts =
+    // The quests' lines, by their place in each list; each takes the quest's target as {0}.
+    private static readonly string[] DailyLabelKeys =
     [
-        "Login", "Play Campaign Mode {0} time(s)", "Auto play Campaign {0} time(s)", "Open chest {0} time(s)",
-        "Watch daily video ads to get reward {0} time(s)", "Purchase {0} time(s) in Daily Store", "Play Heroic Mode {0} time(s)",
-        "Play Boss Mode {0} time(s)", "Purchase or watch video ads to get energy {0} time(s)", "Upgrade ship {0} time(s)",
-        "Upgrade drone {0} time(s)", "Upgrade equipment {0} time(s)", "Make any purchase {0} time(s)", "Defeat {0} enemies",
-        "Defeat {0} Bosses", "Play Arena {0} time(s)",
+        "quest-login", "quest-campaign", "quest-auto-play", "quest-open-chest", "quest-daily-video", "quest-daily-store",
+        "quest-heroic", "quest-boss-mode", "quest-energy", "quest-upgrade-ship", "quest-upgrade-drone", "quest-upgrade-gear",
+        "quest-purchase", "quest-defeat-enemies", "quest-defeat-bosses", "quest-arena",
     ];
 
-    private static readonly string[] WeeklyTexts =
+    private static readonly string[] WeeklyLabelKeys =
     [
-        "Merge equipment {0} time(s)", "Defeat {0} UFO enemies", "Defeat {0} Bosses", "Open chest {0} time(s)",
-        "Purchase {0} time(s) in Daily Store", "Watch daily video ads to get reward {0} time(s)",
+        "quest-merge-gear", "quest-defeat-ufos", "quest-defeat-bosses", "quest-open-chest", "quest-daily-store", "quest-daily-video",
     ];
 
     public static int[] QuestMileStone = [];
@@ -395,16 +394,8 @@ public static class DailyQuestManager
 
     public static bool GetNoti(QuestKind mode) => GetQuestStatus(mode).Contains(1) || GetRewardStatus(mode).Contains(1);
 
-    public static string GetDescription(int questIndex, QuestKind mode)
-    {
-        if (mode == QuestKind.Daily && questIndex == 0)
-        {
-            return DailyTexts[0];
-        }
-
-        var texts = mode == QuestKind.Daily ? DailyTexts : WeeklyTexts;
-        return string.Format(CultureInfo.InvariantCulture, texts[questIndex], GetMilestone(mode)[questIndex]);
-    }
+    public static TextKey GetDescription(int questIndex, QuestKind mode) =>
+        TextKey.Of((mode == QuestKind.Daily ? DailyLabelKeys : WeeklyLabelKeys)[questIndex], GetMilestone(mode)[questIndex]);
 
     public static void RaiseUpdate(QuestKind mode)
     {

@@ -176,11 +176,11 @@ public sealed class DailyQuestPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "QUESTS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("home-quests"), new Vector2(980, 1640));
         var popup = (DailyQuestPopUp)basePopup;
         var sprites = QuestArt.Sprites(make.World);
 
-        UiButton TabButton(string name, string text, float x, out SceneObject noti)
+        UiButton TabButton(string name, TextKey text, float x, out SceneObject noti)
         {
             var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 1), new Vector2(x, -160), new Vector2(290, 96), "ui/button");
             var dot = PopupWidgets.Image(make, "Noti", button.Object, QuestArt.Dot, sliced: false);
@@ -191,13 +191,13 @@ public sealed class DailyQuestPopUp : PopUpBase, IPopup
             return button;
         }
 
-        popup._dailyQuestBtn = TabButton("TabDaily", "DAILY", -305, out var notiDaily);
-        popup._weeklyQuestBtn = TabButton("TabWeekly", "WEEKLY", 0, out var notiWeekly);
-        popup._achievementBtn = TabButton("TabAchievements", "ACHIEVE", 305, out var notiAchieve);
+        popup._dailyQuestBtn = TabButton("TabDaily", TextKey.Of("quest-tab-daily"), -305, out var notiDaily);
+        popup._weeklyQuestBtn = TabButton("TabWeekly", TextKey.Of("quest-tab-weekly"), 0, out var notiWeekly);
+        popup._achievementBtn = TabButton("TabAchievements", TextKey.Of("quest-tab-achieve"), 305, out var notiAchieve);
         popup._notiDailyQuest = notiDaily;
         popup._notiWeekly = notiWeekly;
         popup._notiAchievements = notiAchieve;
-        var warning = PopupWidgets.Label(make, "WarningInternet", panel.Object, QuestServices.OfflineText, 32f);
+        var warning = PopupWidgets.Label(make, "WarningInternet", panel.Object, TextKey.Of("msg_check_internet"), 32f);
         warning.Colour = new Colour(1f, 0.5f, 0.4f);
         warning.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -222), new Vector2(-80, 44));
         popup._warningInternet = warning.Object;
@@ -328,7 +328,7 @@ public sealed class DailyQuestMain : Component
         DailyQuestPopUp.SetBar(_progressBar, max == 0 ? 0 : value / (float)max);
         if (_currentPoint is { } label)
         {
-            label.Text = "Points " + value.ToString(CultureInfo.InvariantCulture);
+            label.Localize("quest-points", value);
         }
     }
 
@@ -447,7 +447,7 @@ public sealed class DailyQuestMain : Component
     {
         var main = area.Object.AddComponent<DailyQuestMain>();
         main._type = type;
-        var point = PopupWidgets.Label(make, "CurrentPoint", area.Object, "Points 0", 40f, UiAlignment.MiddleLeft);
+        var point = PopupWidgets.Label(make, "CurrentPoint", area.Object, TextKey.Of("quest-points", 0), 40f, UiAlignment.MiddleLeft);
         point.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(-40, 50));
         point.OutlineWidth = 2;
         main._currentPoint = point;
@@ -468,7 +468,7 @@ public sealed class DailyQuestMain : Component
         for (var i = 0; i < 5; i++)
         {
             var x = -360f + (i * 180f);
-            var chest = PopupWidgets.ButtonAt(make, "Chest" + i, area.Object, "CHEST",
+            var chest = PopupWidgets.ButtonAt(make, "Chest" + i, area.Object, TextKey.Of("quest-chest"),
                 new Vector2(0.5f, 1), new Vector2(x, -170), new Vector2(160, 110), "ui/button-green");
             DailyQuestPopUp.ButtonText(chest).FontSize = 30f;
             var threshold = PopupWidgets.Label(make, "Milestone", chest.Object, "", 28f);
@@ -476,7 +476,7 @@ public sealed class DailyQuestMain : Component
             var dot = PopupWidgets.Image(make, "Noti", chest.Object, QuestArt.Dot, sliced: false);
             dot.Colour = QuestArt.DotRed;
             dot.Rect.At(new Vector2(1, 1), new Vector2(-12, -12), new Vector2(30, 30));
-            var done = PopupWidgets.Label(make, "Done", chest.Object, "OPENED", 26f);
+            var done = PopupWidgets.Label(make, "Done", chest.Object, TextKey.Of("quest-opened"), 26f);
             done.Colour = new Colour(0.7f, 1f, 0.7f);
             done.Rect.Fill(0, 0, 0, 0);
             main._milestones[i] = threshold;
@@ -538,9 +538,9 @@ public sealed class EachDailyQuestUI : Component
             return;
         }
 
-        _describeTxt.Text = DailyQuestManager.GetDescription(_index, _type);
-        _bpTxt!.Text = "x" + DailyQuestManager.GetPointRewardBP(_type)[_index].ToString(CultureInfo.InvariantCulture) + " BP";
-        _pointTxt!.Text = "x" + DailyQuestManager.GetPointReward(_type)[_index].ToString(CultureInfo.InvariantCulture) + " pts";
+        _describeTxt.Localize(DailyQuestManager.GetDescription(_index, _type));
+        _bpTxt!.Localize("quest-bp", DailyQuestManager.GetPointRewardBP(_type)[_index]);
+        _pointTxt!.Localize("quest-pts", DailyQuestManager.GetPointReward(_type)[_index]);
         var target = DailyQuestManager.GetMilestone(_type)[_index];
         var count = DailyQuestManager.At(DailyQuestManager.GetCurrentCount(_type), _index);
         var status = DailyQuestManager.At(DailyQuestManager.GetQuestStatus(_type), _index);
@@ -593,10 +593,18 @@ public sealed class EachDailyQuestUI : Component
         var bp = PopupWidgets.Label(make, "Bp", bg.Object, "", 28f, UiAlignment.MiddleLeft);
         bp.Rect.Place(new Vector2(0, 0), new Vector2(0, 0), new Vector2(0, 0), new Vector2(400, 16), new Vector2(160, 36));
         bp.Colour = new Colour(1f, 0.85f, 0.4f);
-        var go = PopupWidgets.ButtonAt(make, "Go", bg.Object, "GO", new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button");
-        var claim = PopupWidgets.ButtonAt(make, "Claim", bg.Object, "CLAIM", new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button-green");
-        var done = PopupWidgets.LabelAt(make, "Done", bg.Object, "CLAIMED", 34f, new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(220, 60));
+        var go = PopupWidgets.ButtonAt(make, "Go", bg.Object, TextKey.Of("quest-go"), new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", bg.Object, TextKey.Of("quest-claim"), new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(200, 90), "ui/button-green");
+        var done = PopupWidgets.LabelAt(make, "Done", bg.Object, TextKey.Of("quest-claimed"), 34f, new Vector2(1, 0.5f), new Vector2(-120, -8), new Vector2(220, 60));
         done.Colour = new Colour(0.7f, 1f, 0.7f);
+        // A longer word in another language shrinks to its button instead of breaking.
+        foreach (var label in (ReadOnlySpan<UiText>)[go.Object.Find("Text")!.GetComponent<UiText>()!, claim.Object.Find("Text")!.GetComponent<UiText>()!, done])
+        {
+            label.BestFit = true;
+            label.MaxSize = label.FontSize;
+            label.MinSize = 18f;
+        }
+
         cell._describeTxt = describe;
         cell._totalTxt = total;
         cell._oneQuestProgress = progress;

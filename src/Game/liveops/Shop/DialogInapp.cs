@@ -16,14 +16,14 @@ using TeskBrailo;
 public sealed class DialogInapp : BasePopupUI, IPopup
 {
     public const float SettleSeconds = 0.4f;
-    public const string PaymentFailedText = "Payment Failed!";
-    public const string ConfirmTitle = "Notice";
-    public const string ConfirmText = "Do you want to buy this item?";
-    public const string NotEnoughGemText = "You not enough GEM!";
-    public const string OfflineText = "Please check your internet connection!";
+    public static readonly TextKey PaymentFailedText = TextKey.Of("shop-payment-failed");
+    public static readonly TextKey ConfirmTitle = TextKey.Of("lbl-notice");
+    public static readonly TextKey ConfirmText = TextKey.Of("shop-buy-confirm");
+    public static readonly TextKey NotEnoughGemText = TextKey.Of("shop-not-enough-gems");
+    public static readonly TextKey OfflineText = TextKey.Of("msg_check_internet");
 
     /// <summary>What the player sees when the shop's product list or template cannot be read: the shop stays closed.</summary>
-    public const string LoadFailedText = "The shop could not be loaded. Please try again later.";
+    public static readonly TextKey LoadFailedText = TextKey.Of("shop-load-failed");
     public const float GemGroupOffset = 100f;
 
     /// <summary>Room of the chest panel at the top of the pane.</summary>
@@ -117,7 +117,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             // The shop's error state: it stays closed, and the player is told.
             ShownTab = -1;
-            ShopServices.Of(World).Notice(ConfirmTitle, LoadFailedText);
+            ShopServices.Of(World).Notice(Say(ConfirmTitle), Say(LoadFailedText));
             return;
         }
 
@@ -289,7 +289,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         for (var i = 0; i < tiers.Length && i < gemAmounts.Length; i++)
         {
             var tier = tiers[i];
-            gemAmounts[i].Text = tier.gemValue.ToString(CultureInfo.InvariantCulture) + " GEM";
+            gemAmounts[i].Localize("shop-gem-amount", tier.gemValue);
             gemBadges[i].Object.SetActive(tier.isFirstBuy);
             gemBadges[i].Text = "+" + tier.gemValue.ToString(CultureInfo.InvariantCulture) + "<sprite=1>";
             if (Store is { } store)
@@ -319,7 +319,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             }
             else if (!result.cancel)
             {
-                ShopServices.Of(World).Toast(PaymentFailedText);
+                ShopServices.Of(World).Toast(Say(PaymentFailedText));
             }
         });
     }
@@ -336,7 +336,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         var goldBase = GoldBase();
         for (var i = 0; i < exchangeGold.Length; i++)
         {
-            exchangeGold[i].Text = ShopContent.GoldText(ShopContent.ExchangeGold(ExchangeGems[i], goldBase));
+            exchangeGold[i].Localize(ShopContent.GoldText(ShopContent.ExchangeGold(ExchangeGems[i], goldBase)));
         }
     }
 
@@ -346,18 +346,18 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         var face = ShopGold.FaceOf(_goldStep);
         if (goldAmount is not null)
         {
-            goldAmount.Text = face == ShopGold.Face.Spent ? ShopGold.SpentText : ShopContent.GoldText(gold);
+            goldAmount.Localize(face == ShopGold.Face.Spent ? TextKey.Of("shop-gold-spent") : ShopContent.GoldText(gold));
         }
 
         if (goldFace is not null)
         {
-            goldFace.Text = face switch
+            goldFace.Localize(face switch
             {
-                ShopGold.Face.Free => "FREE",
-                ShopGold.Face.Video => "WATCH",
-                ShopGold.Face.Gems => Template.GemCost.ToString(CultureInfo.InvariantCulture) + " GEMS",
-                _ => "SOLD OUT",
-            };
+                ShopGold.Face.Free => TextKey.Of("shop-free"),
+                ShopGold.Face.Video => TextKey.Of("shop-watch"),
+                ShopGold.Face.Gems => TextKey.Of("shop-gems-price", Template.GemCost.ToString("#,0", CultureInfo.InvariantCulture)),
+                _ => TextKey.Of("shop-sold-out"),
+            });
         }
 
         if (goldButton is not null)
@@ -371,7 +371,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         ShopServices.Of(World).PlayClick();
         if (!ShopServices.Of(World).IsOnline())
         {
-            ShopServices.Of(World).Toast(OfflineText);
+            ShopServices.Of(World).Toast(Say(OfflineText));
             return;
         }
 
@@ -407,11 +407,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             () =>
             {
                 GameLog.Info("Shop gold ladder step refused by the server");
-                ShopServices.Of(World).Toast(face == ShopGold.Face.Gems ? NotEnoughGemText : ShopGold.SpentText);
+                ShopServices.Of(World).Toast(Say(face == ShopGold.Face.Gems ? NotEnoughGemText : TextKey.Of("shop-gold-spent")));
                 FollowStep();
             }))
         {
-            ShopServices.Of(World).Toast(OfflineText);
+            ShopServices.Of(World).Toast(Say(OfflineText));
         }
     }
 
@@ -432,9 +432,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             if (!BoosterTrades.ExchangeGold(World, cell,
                     gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
-                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(OfflineText);
+                ShopServices.Of(World).Toast(Say(OfflineText));
             }
         });
     }
@@ -453,9 +453,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             if (!BoosterTrades.TradeTen(World, cell,
                     () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
-                    () => ShopServices.Of(World).Toast(NotEnoughGemText)))
+                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(OfflineText);
+                ShopServices.Of(World).Toast(Say(OfflineText));
             }
         });
     }
@@ -482,11 +482,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
     {
         if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
         {
-            ShopServices.Of(World).Toast(NotEnoughGemText);
+            ShopServices.Of(World).Toast(Say(NotEnoughGemText));
             return;
         }
 
-        ShopServices.Of(World).Confirm(ConfirmTitle, ConfirmText, yes);
+        ShopServices.Of(World).Confirm(Say(ConfirmTitle), Say(ConfirmText), yes);
     }
 
     // Copies of the template carry no listeners: wired once per live dialog.
@@ -521,7 +521,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SHOP", new Vector2(980, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("home-shop"), new Vector2(980, 1560));
         var dialog = (DialogInapp)popup;
         var viewport = make.Rect("Viewport", panel.Object).Fill(30, 40, 30, 150);
         var content = PelScripts.EventScreenServices.VerticalList(make, viewport, 1340 + BoostersHeight + SubscriptionsHeight + DailyShopUI.Height + 20 + Top);
@@ -531,7 +531,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         dialog.chestPanel = PelScripts.ChestPopUpController.BuildGroup(make, content.Object, -10 - BannerRoom);
         var gems = make.Rect("ShopGem", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -10 - Top), new Vector2(0, 880));
         dialog.rectShopGem = gems;
-        Header(make, gems.Object, "GEMS");
+        Header(make, gems.Object, TextKey.Of("shop-gems"));
         var tiers = ShopContent.GemTiers.Count;
         dialog.gemAmounts = new UiText[tiers];
         dialog.gemBadges = new UiText[tiers];
@@ -551,14 +551,15 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             var buy = PopupWidgets.ButtonAt(make, "Buy", cell.Object, "", new Vector2(0.5f, 0), new Vector2(0, 62), new Vector2(260, 84), "ui/button-green");
             dialog.gemAmounts[i] = amount;
             dialog.gemBadges[i] = badge;
-            dialog.gemPrices[i] = buy.Object.GetChild(0).GetComponent<UiText>()!;
+            // The store's own price text, in its currency.
+            dialog.gemPrices[i] = buy.Object.GetChild(0).GetComponent<UiText>()!.Verbatim("");
             dialog.gemButtons[i] = buy;
         }
 
         // Gold: the daily ladder and two exchanges.
         var gold = make.Rect("ShopGold", content.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -900 - Top), new Vector2(0, 420));
         dialog.rectShopGold = gold;
-        Header(make, gold.Object, "GOLD");
+        Header(make, gold.Object, TextKey.Of("shop-gold"));
         UiButton GoldCell(string name, float x, out UiText amount, out UiText face)
         {
             var cell = PopupWidgets.Image(make, name, gold.Object, "ui/panel", sliced: true);
@@ -594,14 +595,14 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         for (var i = 0; i < prices.Length; i++)
         {
             dialog.exchangeButtons[i] = GoldCell("Exchange" + prices[i], 0.5f + (i / 3f), out var amount, out var face);
-            face.Text = prices[i].ToString("#,0", CultureInfo.InvariantCulture) + " GEMS";
+            face.Localize("shop-gems-price", prices[i].ToString("#,0", CultureInfo.InvariantCulture));
             dialog.exchangeGold[i] = amount;
         }
 
         // Ten boosters of one kind for gems, one cell a kind.
         var boosters = make.Rect("ShopBoosters", content.Object)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -1320 - Top), new Vector2(0, BoostersHeight));
-        Header(make, boosters.Object, "BOOSTERS");
+        Header(make, boosters.Object, TextKey.Of("shop-boosters"));
         var trades = ReadTradeCells() ?? [];
         dialog.boosterTradeButtons = new UiButton[trades.Count];
         for (var i = 0; i < trades.Count; i++)
@@ -609,7 +610,8 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             var cell = PopupWidgets.Image(make, "Trade" + trades[i].Booster, boosters.Object, "ui/panel", sliced: true);
             cell.Colour = new Colour(0.35f, 0.6f, 0.45f);
             cell.Rect.At(new Vector2((i + 0.5f) / trades.Count, 1f), new Vector2(0, -240), new Vector2(210, 300));
-            var amount = PopupWidgets.Label(make, "Amount", cell.Object, "10 " + trades[i].Booster.ToString().ToUpperInvariant(), 34f);
+            var amount = PopupWidgets.Label(make, "Amount", cell.Object, "", 34f)
+                .Verbatim(RewardItemNames.Line(RewardItemNames.Of(Enum.Parse<RewardItem>(trades[i].Booster.ToString())), 10).ToUpperInvariant());
             amount.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-20, 120));
             amount.Wrap = true;
             amount.OutlineWidth = 2;
@@ -620,7 +622,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
 
         var subscriptions = make.Rect("ShopSubscriptions", content.Object)
             .Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -1320 - BoostersHeight - Top), new Vector2(0, SubscriptionsHeight));
-        Header(make, subscriptions.Object, "SUBSCRIPTIONS");
+        Header(make, subscriptions.Object, TextKey.Of("shop-subscriptions"));
         var kinds = SubscriptionContent.Kinds;
         dialog.subscriptionCells = new SubscriptionInShop[kinds.Count];
         for (var i = 0; i < kinds.Count; i++)
@@ -635,7 +637,10 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         return root;
     }
 
-    private static void Header(UiMaker make, SceneObject parent, string text)
+    // The key's text in the language shown now.
+    private string Say(TextKey text) => LocalizeManager.Peek(World, text.Key, text.Args);
+
+    private static void Header(UiMaker make, SceneObject parent, TextKey text)
     {
         var label = PopupWidgets.Label(make, "Header", parent, text, 48f);
         label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), Vector2.Zero, new Vector2(0, 70));

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -61,13 +62,13 @@ public sealed class NoAdsBanner : Component
         var bar = PopupWidgets.Image(make, "NoAdsBanner", pane, "ui/panel", sliced: true);
         bar.Colour = new Engine.Maths.Colour(0.8f, 0.3f, 0.35f);
         bar.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, y), new Vector2(-40, Height));
-        var text = PopupWidgets.Label(make, "Text", bar.Object, "REMOVE ADS", 46f, UiAlignment.MiddleLeft);
+        var text = PopupWidgets.Label(make, "Text", bar.Object, TextKey.Of("shop-remove-ads"), 46f, UiAlignment.MiddleLeft);
         text.Rect.Place(new Vector2(0, 0), new Vector2(0.6f, 1), new Vector2(0, 0.5f), new Vector2(40, 0), new Vector2(-40, 0));
         text.OutlineWidth = 2;
         var buy = PopupWidgets.ButtonAt(make, "Buy", bar.Object, "", new Vector2(1, 0.5f), new Vector2(-160, 0), new Vector2(260, 96), "ui/button-green");
         var banner = bar.Object.AddComponent<NoAdsBanner>();
         banner.btnBuy = buy;
-        banner.tmeshPriceNoAds = buy.Object.GetChild(0).GetComponent<UiText>();
+        banner.tmeshPriceNoAds = buy.Object.GetChild(0).GetComponent<UiText>()?.Verbatim("");
         return banner;
     }
 }

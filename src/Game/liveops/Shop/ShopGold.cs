@@ -14,7 +14,6 @@ public static class ShopGold
     public const string StepKey = "kige";
     public const string ResetDayKey = "kltwvggs";
     public const string VideoDayKey = "ltwvggs";
-    public const string SpentText = "Come back tomorrow!";
 
     public enum Face
     {

@@ -3,6 +3,7 @@
 using Engine.Serialisation;
 using Game.App;
 using Game.State.Mirror;
+using TeskBrailo;
 
 namespace TeskBrailo;
 
@@ -147,6 +148,6 @@ public static class ShopContent
         _ => 0,
     };
 
-    /// <summary>Gold written with thousands separators, invariant, then " GOLD".</summary>
-    public static string GoldText(int gold) => gold.ToString("#,0", CultureInfo.InvariantCulture) + " GOLD";
+    /// <summary>Gold written with thousands separators, invariant, in the line naming it gold.</summary>
+    public static TextKey GoldText(int gold) => TextKey.Of("shop-gold-amount", gold.ToString("#,0", CultureInfo.InvariantCulture));
 }

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -31,7 +32,7 @@ public sealed class SubscriptionInShop : Component
 
         var info = SubscriptionContent.Of(kind);
         sku = info?.Product.ToString() ?? "";
-        txtTitle?.Text = info?.Name.ToUpperInvariant() ?? "";
+        txtTitle?.Verbatim(info?.Name.ToUpperInvariant() ?? "");
         if (txtPrice is not null && info is not null)
         {
             if (store is not null)
@@ -45,7 +46,14 @@ public sealed class SubscriptionInShop : Component
         }
 
         var held = ClientSubscriptionManager.IsActive(kind);
-        txtState?.Text = held ? "Active: " + UiSubscriptionBenefit.DayLeftText(ClientSubscriptionManager.DaysLeft(kind)) : "";
+        if (held)
+        {
+            txtState?.Localize("shop-subscription-active", UiSubscriptionBenefit.DayLeftText(ClientSubscriptionManager.DaysLeft(kind)));
+        }
+        else
+        {
+            txtState?.Verbatim("");
+        }
         btnBuy?.Interactable = !held && info is not null;
     }
 
@@ -76,7 +84,7 @@ public sealed class SubscriptionInShop : Component
         shop.txtTitle = title;
         shop.txtState = state;
         shop.btnBuy = buy;
-        shop.txtPrice = buy.Object.GetChild(0).GetComponent<UiText>();
+        shop.txtPrice = buy.Object.GetChild(0).GetComponent<UiText>()?.Verbatim("");
         return shop;
     }
 }

@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -459,9 +460,14 @@ public abstract class DroneCellBase : Component
         _sectionLockSlot?.SetActive(!open);
         if (_textLock is not null)
         {
-            _textLock.Text = ShipDataManager.GetShipUnlock(shipIndex)
-                ? "Lv." + SOPlayerDrone.SlotLevel(_isDronePositionRight).ToString(CultureInfo.InvariantCulture)
-                : "LOCKED";
+            if (ShipDataManager.GetShipUnlock(shipIndex))
+            {
+                _textLock.Localize("lbl-lv", SOPlayerDrone.SlotLevel(_isDronePositionRight));
+            }
+            else
+            {
+                _textLock.Localize("lbl-locked");
+            }
         }
     }
 
@@ -573,11 +579,11 @@ public abstract class DroneCellBase : Component
         padlock.Rect.At(new Vector2(0.5f), new Vector2(0, lockSide * 0.3f), new Vector2(lockSide, lockSide));
         padlock.PreserveAspect = true;
         padlock.RaycastTarget = false;
-        cell._textLock = PopupWidgets.Label(make, "LockText", locked.Object, "Lv.5", 36f);
+        cell._textLock = PopupWidgets.Label(make, "LockText", locked.Object, TextKey.Of("lbl-lv", 5), 36f);
         cell._textLock.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 14), new Vector2(-10, 48));
         cell._textLock.Colour = new Colour(1f, 0.75f, 0.4f);
         locked.Object.SetActive(false);
-        var side = PopupWidgets.Label(make, "Side", frame.Object, right ? "RIGHT" : "LEFT", 22f);
+        var side = PopupWidgets.Label(make, "Side", frame.Object, right ? TextKey.Of("drone-right") : TextKey.Of("drone-left"), 22f);
         side.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -6), new Vector2(0, 28));
         side.Colour = new Colour(0.7f, 0.78f, 0.95f);
         button.OnClick.AddListener(cell.ClickCell);

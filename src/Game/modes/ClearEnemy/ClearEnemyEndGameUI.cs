@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.Net.Commands;
 using PelScripts;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -114,9 +115,9 @@ public sealed class ClearEnemyEndGameUI : Component
         ui.mainImg = back.AddComponent<SpriteRenderer>();
         ui.mainImg.Sprite = global::FlowArt.Panel;
         ui.mainImg.SortingOrder = 93;
-        Label(world, root, "KILL ALL", new Vector2(0, 0.2f), 0.16f, sortingLayer);
+        Label(world, root, "", new Vector2(0, 0.2f), 0.16f, sortingLayer).Localize(TeskBrailo.TextKey.Of("end-kill-all"));
         ui.processText = Label(world, root, "0%", new Vector2(0, -0.12f), 0.26f, sortingLayer);
-        ui.doneText = Label(world, root, "DONE!", new Vector2(-0.3f, -0.12f), 0.2f, sortingLayer);
+        ui.doneText = Label(world, root, "", new Vector2(-0.3f, -0.12f), 0.2f, sortingLayer).Localize(TeskBrailo.TextKey.Of("end-kill-done"));
         ui.processDoneText = Label(world, root, "100%", new Vector2(0.38f, -0.12f), 0.2f, sortingLayer);
         var reward = world.CreateObject("Reward", root);
         reward.Transform.LocalPosition = new Vector3(0, -0.62f, 0);
@@ -153,12 +154,12 @@ public sealed class RewardClearEnemyElement : Component
     {
         if (clearText is not null)
         {
-            clearText.Text = string.Format(CultureInfo.InvariantCulture, "Clear {0}%", clearNum);
+            clearText.Localize("end-kill-clear", clearNum);
         }
 
         if (numberText is not null)
         {
-            numberText.Text = "x" + num.ToString(CultureInfo.InvariantCulture) + " GEMS";
+            numberText.Localize("end-kill-gems", num);
         }
     }
 }

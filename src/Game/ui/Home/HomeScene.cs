@@ -283,8 +283,12 @@ public static class HomeScene
         Dress(make, PopupWidgets.ButtonAt(make, "Btn" + name, parent, text, new Vector2(0.5f), position, size, art), size, out dot);
 
     // The developer menu's way in is for developers only, in their English.
-    private static UiButton DevButton(UiMaker make, SceneObject parent, Vector2 position, Vector2 size, string art, out SceneObject dot) =>
-        Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, "DEV", new Vector2(0.5f), position, size, art), size, out dot);
+    private static UiButton DevButton(UiMaker make, SceneObject parent, Vector2 position, Vector2 size, string art, out SceneObject dot)
+    {
+        var button = Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, "DEV", new Vector2(0.5f), position, size, art), size, out dot);
+        button.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("DEV");
+        return button;
+    }
 
     private static UiButton Dress(UiMaker make, UiButton button, Vector2 size, out SceneObject dot)
     {

@@ -2,6 +2,7 @@ using Game.Ads;
 using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using TeskBrailo;
 
 // Names here are the ones the pre-play dialogs use.
 
@@ -45,7 +46,17 @@ public sealed class ToggleSelectBooster : Component
         }
 
         var stock = GetBoosterNumber();
-        tmeshBoosterCount?.Text = CountText(isBoosterUnlock, stock, data?.levelUnlock ?? 0);
+        if (tmeshBoosterCount is { } count)
+        {
+            if (isBoosterUnlock)
+            {
+                count.Verbatim(StockText(stock));
+            }
+            else
+            {
+                count.Localize("dialog-booster-stage", PrePlaySeams.Number(data?.levelUnlock ?? 0));
+            }
+        }
         tmeshAds?.Text = isBoosterUnlock && stock < 1 ? VideoMark : "";
         gobLock?.SetActive(!isBoosterUnlock);
         imgIcon?.Colour = isBoosterUnlock ? Colour.White : LockedIcon;
@@ -54,11 +65,10 @@ public sealed class ToggleSelectBooster : Component
     private static readonly Colour LockedIcon = new(0.45f, 0.45f, 0.5f, 0.6f);
 
     /// <summary>
-    /// What the cell says under its icon: the stage that unlocks a locked booster, "+1" by the video mark for an empty
-    /// one (a video gives one), else the stock.
+    /// What an unlocked cell says under its icon: "+1" by the video mark for an empty one (a video gives one), else the
+    /// stock; a locked one names the stage that unlocks it.
     /// </summary>
-    public static string CountText(bool unlocked, int stock, int unlockStage) =>
-        !unlocked ? "Stage " + PrePlaySeams.Number(unlockStage) : stock < 1 ? "+1" : "x" + PrePlaySeams.Number(stock);
+    public static string StockText(int stock) => stock < 1 ? "+1" : "x" + PrePlaySeams.Number(stock);
 
     public int GetBoosterNumber()
     {

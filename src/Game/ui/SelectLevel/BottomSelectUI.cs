@@ -129,9 +129,9 @@ namespace Game.UI
 
         public void ShowDailyChallengeGroup() => ShowGroup(Group.DailyChallenge);
 
-        public void OnClickLockBossMode() => ToastManager.instance?.Show("You need pass Stage 5 Normal Campaign to Unlock Boss Mode!", 1f);
+        public void OnClickLockBossMode() => ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("map-boss-lock-toast"), 1f);
 
-        public void OnClickLockHeroic() => ToastManager.instance?.Show("You need pass Stage 10 Normal Campaign to Unlock Heroic Mode!", 1f);
+        public void OnClickLockHeroic() => ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("map-heroic-lock-toast"), 1f);
 
         /// <summary>Switches the bar and the group contents; the group is recorded first, so a refused request keeps it.</summary>
         public void ShowGroup(Group group)

@@ -1,5 +1,6 @@
 using Game.SelectLevel;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls the map by.
 
@@ -234,12 +235,33 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
         return false;
     }
 
+    // The chapters' titles by the English the chapter table names them with.
+    private static readonly string[] ChapterLabelKeys =
+    [
+        "chapter-1-outer-rim", "chapter-1-ion-drift", "chapter-2-crimson-belt", "chapter-2-frozen-reach",
+        "chapter-3-iron-graveyard", "chapter-3-nebula-gate", "chapter-4-solar-forge", "chapter-4-void-throne",
+    ];
+
+    /// <summary>The chapter's title in the language; a title the tables do not know is shown as the table names it.</summary>
+    public static void ShowChapterName(UiText label, string name)
+    {
+        var key = string.Join('-', name.ToLowerInvariant().Split([' ', '-'], StringSplitOptions.RemoveEmptyEntries));
+        if (Array.IndexOf(ChapterLabelKeys, key) >= 0)
+        {
+            label.Localize(key);
+        }
+        else
+        {
+            label.Verbatim(name);
+        }
+    }
+
     private void PlacePoints(ChapterData data)
     {
         lastChapterData = data;
         if (chapterNameText is not null)
         {
-            chapterNameText.Text = data.ChapterName;
+            ShowChapterName(chapterNameText, data.ChapterName);
         }
 
         activePointEff?.Object.SetActive(false);

@@ -7,6 +7,7 @@ using Game.UI.Popups;
 using Game.UI.SelectLevel;
 using Localization;
 using PelScripts;
+using TeskBrailo;
 
 // Names here are the ones the popup canvas and the other pre-play screens use.
 
@@ -84,7 +85,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         this.currentLevel = currentLevel;
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = LocalizeManager.GetTextLocalize("txt-stagex", currentLevel);
+            tmeshTitle.Localize("txt-stagex", currentLevel);
         }
 
         Session.LevelPlay = currentLevel;
@@ -266,7 +267,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         energyReq = EnergyCost();
         if (tmeshPlay is not null)
         {
-            tmeshPlay.Text = LocalizeManager.GetTextLocalize("txt-playxsprite", energyReq, CostSprite);
+            tmeshPlay.Localize("txt-playxsprite", energyReq, CostSprite);
         }
 
         ShowAutoPlayBtn(isPass);
@@ -284,9 +285,14 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
         if (tmeshPlay is not null)
         {
-            tmeshPlay.Text = isPassLevel
-                ? LocalizeManager.GetTextLocalize("lbl-play")
-                : LocalizeManager.GetTextLocalize("txt-playxsprite", energyReq, CostSprite);
+            if (isPassLevel)
+            {
+                tmeshPlay.Localize("lbl-play");
+            }
+            else
+            {
+                tmeshPlay.Localize("txt-playxsprite", energyReq, CostSprite);
+            }
         }
     }
 
@@ -498,17 +504,17 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         _autoPlayVideoBtn?.Object.SetActive(RemainingAutoPlayAd >= 1 && RemainingAutoPlay < 1);
         if (_autoplayTxt is not null)
         {
-            _autoplayTxt.Text = "Auto play " + PrePlaySeams.Number(ProcessEnergyAuto()) + "<sprite=10>";
+            _autoplayTxt.Localize("dialog-auto-play", PrePlaySeams.Number(ProcessEnergyAuto()));
         }
 
         if (_autoplayRemainTxt is not null)
         {
-            _autoplayRemainTxt.Text = "Remain today: " + PrePlaySeams.Number(RemainingAutoPlay);
+            _autoplayRemainTxt.Localize("dialog-remain-today", PrePlaySeams.Number(RemainingAutoPlay));
         }
 
         if (_autoplayAdRemainTxt is not null)
         {
-            _autoplayAdRemainTxt.Text = "Remain today: " + PrePlaySeams.Number(RemainingAutoPlayAd);
+            _autoplayAdRemainTxt.Localize("dialog-remain-today", PrePlaySeams.Number(RemainingAutoPlayAd));
         }
     }
 
@@ -530,7 +536,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     }
 
     public void InfoAutoPlayBtnClick() =>
-        ToastManager.instance?.ShowWithCustomColor("Doing Auto play will not counted as an action for any related quest or mission", new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
+        ToastManager.instance?.ShowWithCustomColor(LocalizeManager.GetTextLocalize("dialog-auto-info"), new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
 
 }
 
@@ -618,9 +624,7 @@ public sealed class ClearEnemyProcessUI : Component
         var target = Game.ClearEnemyDataRuntime.Target(mode);
         if (tmeshClearEnemies is not null)
         {
-            // A language without the line (or without its number) reads the English one.
-            var format = LocalizeManager.GetTextLocalize("lbl-clearenemi");
-            tmeshClearEnemies.Text = string.Format(CultureInfo.InvariantCulture, format.Contains("{0}", StringComparison.Ordinal) ? format : "Kill {0}%", target);
+            tmeshClearEnemies.Localize("lbl-clearenemi", target);
         }
 
         if (rewardText is not null)
@@ -656,11 +660,11 @@ public sealed class ClearEnemyProcessUI : Component
     {
         if (isDone)
         {
-            ToastManager.instance?.ShowWithCustomColor("Awesome, you've completed this mission!", new Colour(0.4f, 1f, 0.5f), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.ShowWithCustomColor(LocalizeManager.GetTextLocalize("dialog-kill-done"), new Colour(0.4f, 1f, 0.5f), 1f, ToastObj.ToastType.Mid);
         }
         else
         {
-            ToastManager.instance?.Show("You need to kill all the enemies to get the reward!", 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("dialog-kill-needed"), 1f, ToastObj.ToastType.Mid);
         }
     }
 }

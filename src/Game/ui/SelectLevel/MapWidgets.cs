@@ -263,12 +263,12 @@ public sealed class StarBossSelectLvUI : Component
     {
         if (bossNameText is not null)
         {
-            bossNameText.Text = bossName;
+            bossNameText.Verbatim(bossName);
         }
 
         if (levelText is not null)
         {
-            levelText.Text = "STAGE " + level.ToString(CultureInfo.InvariantCulture);
+            levelText.Localize("txt-stagex", level);
         }
 
         if (bossIcon is not null)

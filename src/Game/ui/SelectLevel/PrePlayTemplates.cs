@@ -106,7 +106,7 @@ public static class PrePlayTemplates
             d.toggleSelectPlayModes[i] = ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
         }
 
-        var need = PopupWidgets.TopLabel(make, "Require Mode", p, "Win the easier difficulty first", 34f, -280, new Vector2(860, 60));
+        var need = PopupWidgets.TopLabel(make, "Require Mode", p, TextKey.Of("dialog-require-mode"), 34f, -280, new Vector2(860, 60));
         need.Colour = Red;
         need.Object.SetActive(false);
         d.gobRequireMode = need.Object;
@@ -161,7 +161,8 @@ public static class PrePlayTemplates
         frame.Colour = Gold;
         var star = PopupWidgets.Image(make, "Star", rt.Object, "map/star", sliced: false);
         star.Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-        var label = PopupWidgets.Label(make, "Text", rt.Object, name, 38f);
+        // Named in English; the cell shows the difficulty's name in the language.
+        var label = PopupWidgets.Label(make, "Text", rt.Object, TextKey.Of(PelScripts.ScreenParts.DifficultyKey(Enum.Parse<CampaignModePlay>(name))), 38f);
         label.Rect.Fill(left: 70);
         return (rt, box, frame, star, label);
     }

@@ -27,7 +27,7 @@ public static class SelectLevelPopups
         {
             var mode = PrePlayTemplates.ModeToggle(make, group, d.modeGroup, names[i], (i - 1) * 300);
             d.toggleSelectPlayModes[i] = mode;
-            var auto = PopupWidgets.LabelAt(make, "Auto", mode.Object, "AUTO", 24f, new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
+            var auto = PopupWidgets.LabelAt(make, "Auto", mode.Object, TextKey.Of("dialog-auto"), 24f, new Vector2(1, 1), new Vector2(-40, -14), new Vector2(80, 30));
             auto.Colour = Gold;
             auto.Object.SetActive(false);
             d._autoplayEach[i] = auto.Object;
@@ -38,12 +38,12 @@ public static class SelectLevelPopups
         d.gobRequireParent = require.Object;
         var needStars = make.Rect("Require Star", require.Object).Fill();
         d.gobRequireStar = needStars.Object;
-        var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, "Collect more stars to play:", 34f);
+        var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, TextKey.Of("dialog-require-stars"), 34f);
         starLabel.Rect.Fill(right: 160);
         starLabel.Colour = Red;
         d.tmeshStarRequire = PopupWidgets.LabelAt(make, "Count", needStars.Object, "0", 40f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
         d.tmeshStarRequire.Colour = Gold;
-        var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, "Win the easier difficulty first", 34f);
+        var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, TextKey.Of("dialog-require-mode"), 34f);
         needMode.Rect.Fill();
         needMode.Colour = Red;
         d.gobRequireMode = needMode.Object;
@@ -52,7 +52,7 @@ public static class SelectLevelPopups
         var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 1), new Vector2(0, -560), new Vector2(360, 360));
         d.ShipBaseY = -560f;
         d.skeShip = PopupWidgets.Figure(ship.Object, 2.4f);
-        d.gobButtonSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
+        d.gobButtonSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, TextKey.Of("dialog-ship"), new Vector2(1, 1), new Vector2(-150, -560), new Vector2(200, 90));
 
         // Clear-enemy progress and rewards.
         d.clearEnemyProcess = ClearEnemyLine(make, p);
@@ -73,14 +73,14 @@ public static class SelectLevelPopups
         d._autoplayTxt = d._autoplayBtn.Object.Find("Text")!.GetComponent<UiText>();
         d._autoplayTxt!.FontSize = 34f;
         d._autoplayRemainTxt = PopupWidgets.LabelAt(make, "Remain", d._autoplayBtn.Object, "", 24f, new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
-        d._autoPlayVideoBtn = PopupWidgets.ButtonAt(make, "Auto Video", autoRow.Object, "Auto play (video)",
+        d._autoPlayVideoBtn = PopupWidgets.ButtonAt(make, "Auto Video", autoRow.Object, TextKey.Of("dialog-auto-video"),
             new Vector2(0.5f), new Vector2(170, 0), new Vector2(330, 100));
         d._autoplayAdRemainTxt = PopupWidgets.LabelAt(make, "Remain", d._autoPlayVideoBtn.Object, "", 24f,
             new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
         d._infoAutoplayBtn = PopupWidgets.ButtonAt(make, "Auto Info", autoRow.Object, "i", new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
 
         // Play.
-        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
+        var play = PopupWidgets.ButtonAt(make, "Play", p, TextKey.Of("lbl-play"), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.defaultBtn = play;
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;

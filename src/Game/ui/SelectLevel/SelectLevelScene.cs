@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
 
@@ -392,20 +393,21 @@ public static class SelectLevelScene
         bar.layer = layer.Transform;
 
         string[] names = ["CAMPAIGN", "BOSS", "HEROIC", "DAILY"];
+        string[] tabLabelKeys = ["map-campaign", "map-boss", "map-heroic", "map-daily"];
         Action[] actions = [bar.ShowCampaignGroup, bar.ShowBossGroup, bar.ShowHeroicGroup, bar.ShowDailyChallengeGroup];
         var anchors = new Transform[4];
         for (var i = 0; i < 4; i++)
         {
             var x = (i - 1.5f) * 260;
-            var tab = PopupWidgets.ButtonAt(make, "Tab " + names[i], barRect.Object, names[i], new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130), "ui/slot");
+            var tab = PopupWidgets.ButtonAt(make, "Tab " + names[i], barRect.Object, TextKey.Of(tabLabelKeys[i]), new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130), "ui/slot");
             tab.Object.GetComponent<UiImage>()!.Colour = new Colour(1, 1, 1, 0.15f);
             tab.OnClick.AddListener(actions[i]);
             anchors[i] = tab.Transform;
         }
 
         bar.layerObjs = anchors;
-        bar._bossLockObj = LockCover(world, barRect, (-0.5f) * 260, "BOSS", bar.OnClickLockBossMode);
-        bar.heroicLockObj = LockCover(world, barRect, 0.5f * 260, "HEROIC", bar.OnClickLockHeroic);
+        bar._bossLockObj = LockCover(world, barRect, (-0.5f) * 260, TextKey.Of("map-boss-locked"), bar.OnClickLockBossMode);
+        bar.heroicLockObj = LockCover(world, barRect, 0.5f * 260, TextKey.Of("map-heroic-locked"), bar.OnClickLockHeroic);
         bar._newModeBossGob = Badge(world, barRect, (-0.5f * 260) + 100);
         bar._newModeGob = Badge(world, barRect, (0.5f * 260) + 100);
 
@@ -418,23 +420,23 @@ public static class SelectLevelScene
         Game.UI.DailyChallenge.DailyChallengeTemplates.BuildTab(world, daily.GetComponent<RectTransform>()!).group = bar._dailyChallenge;
         UIExtensionHide(bar._dailyChallenge);
 
-        var backButton = PopupWidgets.ButtonAt(make, "Back", root.Object, "HOME", new Vector2(0f, 1f), HomeAt, HomeSize);
+        var backButton = PopupWidgets.ButtonAt(make, "Back", root.Object, TextKey.Of("end-home"), new Vector2(0f, 1f), HomeAt, HomeSize);
         backButton.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backButton = backButton.Object;
         var arrow = PopupWidgets.ButtonAt(make, "BackArrow", root.Object, "<", new Vector2(0f, 1f), new Vector2(90, HomeAt.Y), InfoSize);
         arrow.OnClick.AddListener(() => BackSystem.Instance.Pop());
         bar._backArrow = arrow.Object;
         var info = PopupWidgets.ButtonAt(make, "Info", root.Object, "?", new Vector2(1f, 1f), InfoAt, InfoSize);
-        info.OnClick.AddListener(() => ToastManager.instance?.Show("Win a stage on NORMAL to open HARD, then CRAZY. Each battle costs your ship's energy.", 3f));
+        info.OnClick.AddListener(() => ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("map-info"), 3f));
         bar._infoButton = info.Object;
         return bar;
     }
 
     private static void UIExtensionHide(CanvasGroup group) => TamselLibrary.Ultilities.UIExtension.HideImmedialyCanvas(group);
 
-    private static SceneObject LockCover(World world, RectTransform bar, float x, string mode, Action onClick)
+    private static SceneObject LockCover(World world, RectTransform bar, float x, TextKey mode, Action onClick)
     {
-        var cover = PopupWidgets.ButtonAt(new UiMaker(world), "Lock", bar.Object, mode + "\n<size=26><color=#FF8A80>LOCKED</color></size>",
+        var cover = PopupWidgets.ButtonAt(new UiMaker(world), "Lock", bar.Object, mode,
             new Vector2(0.5f), new Vector2(x, 0), new Vector2(240, 130), "ui/slot");
         cover.Object.GetComponent<UiImage>()!.Colour = new Colour(0.05f, 0.06f, 0.1f, 0.92f);
         cover.OnClick.AddListener(onClick);
@@ -449,7 +451,7 @@ public static class SelectLevelScene
         image.Type = ImageType.Sliced;
         image.Colour = new Colour(1f, 0.3f, 0.3f);
         image.RaycastTarget = false;
-        var label = BootScenes.Label(rt, "NEW", 24, Vector2.Zero, 70);
+        var label = BootScenes.Label(rt, "", 24, Vector2.Zero, 70).Localize("map-new");
         label.Rect.Fill();
         rt.Object.SetActive(false);
         return rt.Object;

@@ -361,7 +361,7 @@ public sealed class TutorialBattleTests : BattleFixture
         Assert.Equal(InGameProgressManager.TutorialClaim.NotPaid, InGameProgressManager.Instance.TutorialReward);
         Assert.False(InGameProgressManager.Instance.AllResourcesEarned.ContainsKey(RewardItems.Gold));
         Assert.Equal(0, Values.Numbers.GetValueOrDefault("gold"));
-        Assert.Contains(PelScripts.GameplayWinLoseUI.TutorialNotPaidToast, _toasts);
+        Assert.Contains("The first battle's reward could not be paid now.", _toasts);
     }
 
     [Fact]

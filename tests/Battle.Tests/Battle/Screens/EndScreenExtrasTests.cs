@@ -203,7 +203,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_collected_strip_names_stones_in_words()
     {
         var totals = new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone1] = 1 };
-        Assert.Equal("COLLECTED  GOLD ×300   INFINITY STONE I ×1", CollectedList.Text(totals));
+        Assert.Equal("GOLD ×300   INFINITY STONE I ×1", CollectedList.Items(totals));
     }
 
     // The win screen's strips show every kind with its amount: the line over them is their full-size heading and tells

@@ -61,7 +61,7 @@ public sealed class LevelUpClaimTests : ScreensFixture
         Assert.Equal([4], _claimed);
         Assert.Null(Win.LevelUpGranted);
         Assert.Null(World.FindObjectOfType<TeskBrailo.DialogReward>());
-        Assert.Contains(GameplayWinLoseUI.LevelUpNotPaidToast, Toasts);
+        Assert.Contains("The level-up reward could not be paid now.", Toasts);
     }
 
     [Fact]

@@ -189,7 +189,7 @@ public sealed class ReviveTests : ScreensFixture
         DieInThirdTurn();
         Offer.SaveMeByCrystal();
         Host.Step();
-        Assert.Equal([GameplaySaveMeUI.NoCrystalToast], Toasts);
+        Assert.Equal(["Not enough crystals"], Toasts);
         Assert.False(Offer.Halted);
     }
 
@@ -201,7 +201,7 @@ public sealed class ReviveTests : ScreensFixture
         LoggedIn = false;
         Offer.SaveMeByCrystal();
         Host.StepSeconds(GameplaySaveMeUI.LoginWaitLimit + 0.1f);
-        Assert.Equal([GameplaySaveMeUI.OfflineToast], Toasts);
+        Assert.Equal(["Please check your internet connection!"], Toasts);
         Assert.True(Offer.IsOpen);
         Assert.Empty(_changes);
     }
@@ -266,7 +266,7 @@ public sealed class ReviveTests : ScreensFixture
 
         ScreenSeams.ShowRewardedVideo = (_, _) => false;
         Offer.SaveMeByAd();
-        Assert.Equal([GameplaySaveMeUI.NoVideoToast], Toasts);
+        Assert.Equal(["No video available right now"], Toasts);
         Host.StepSeconds(8f);
         Assert.False(Offer.IsOpen);
     }
@@ -280,7 +280,7 @@ public sealed class ReviveTests : ScreensFixture
         Offer.SaveMeByCurrency();
         Offer.SaveMeByCrystal();
         Offer.SaveMeByAd();
-        Assert.Equal(3, Toasts.Count(t => t == GameplaySaveMeUI.OfflineToast));
+        Assert.Equal(3, Toasts.Count(t => t == "Please check your internet connection!"));
         Assert.True(Offer.IsOpen);
         Assert.Empty(_changes);
     }

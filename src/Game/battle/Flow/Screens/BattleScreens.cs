@@ -10,7 +10,7 @@ public static class BattleScreens
     {
         if (ui.ingameUI is { } hud)
         {
-            ui._pauseBtn = WorldButton.Create(world, hud, "II", PauseButtonAt, ui.ShowPauseUI);
+            ui._pauseBtn = WorldButton.Symbol(world, hud, "II", PauseButtonAt, ui.ShowPauseUI);
             ScreenParts.Widen(ui._pauseBtn, 0.7f, 0.6f);
 
             // Above the battle's sprites, so an enemy flying by never hides it.

@@ -1,6 +1,7 @@
 using System.Text;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -77,7 +78,7 @@ public sealed class DoubleRewardMoneyAd : Component
         }))
         {
             _asked = false;
-            Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(GameplaySaveMeUI.NoVideoToast);
+            Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, GameplaySaveMeUI.NoVideoToast.Key, []));
         }
     }
 
@@ -113,7 +114,7 @@ public sealed class DoubleRewardMoneyAd : Component
         var o = world.CreateObject("DoubleReward", parent);
         o.SetActive(false);
         var ad = o.AddComponent<DoubleRewardMoneyAd>();
-        ad._btn = WorldButton.Create(world, o, ScreenParts.Localize("revive-video", "WATCH VIDEO"), Vector2.Zero, ad.OnDoubleRewardBtnClick);
+        ad._btn = WorldButton.Create(world, o, TeskBrailo.TextKey.Of("revive-video"), Vector2.Zero, ad.OnDoubleRewardBtnClick);
         ScreenParts.Widen(ad._btn, 4.4f);
         ad._btn.Object.GetComponent<SpriteRenderer>()!.Colour = new Colour(0.2f, 0.6f, 0.3f, 0.95f);
         ad._rewardTxt = ScreenParts.SideNote(world, ad._btn);
@@ -160,7 +161,7 @@ public sealed class PiggyBankInGameUI : Component
 
     private void SetCount(int n)
     {
-        _txt?.Text = "PIGGY BANK " + n.ToString(CultureInfo.InvariantCulture) + " / " + _maxGem.ToString(CultureInfo.InvariantCulture);
+        _txt?.Localize("end-piggy-count", n, _maxGem);
     }
 
     public void HidePiggy() => Object.SetActive(false);
@@ -318,19 +319,18 @@ public static class CollectedList
         return totals;
     }
 
-    public static string Text(IReadOnlyDictionary<int, int> totals)
+    /// <summary>The items of the collected line, which its label's text names.</summary>
+    public static string Items(IReadOnlyDictionary<int, int> totals)
     {
         if (totals.Count == 0)
         {
             return "";
         }
 
-        var sb = new StringBuilder("COLLECTED  ");
-        var first = true;
+        var sb = new StringBuilder();
         foreach (var (k, v) in totals)
         {
-            sb.Append(first ? "" : "   ").Append(RewardItemNames.Line(NameOf(k), v));
-            first = false;
+            sb.Append(sb.Length == 0 ? "" : "   ").Append(RewardItemNames.Line(NameOf(k), v));
         }
 
         return sb.ToString();

@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -16,10 +17,10 @@ public sealed class GameplaySaveMeUI : Component
     private ScreenServices Screens => _screens ??= ScreenServices.Of(World);
 
     public const string FreeReviveKey = "FTSM";
-    public const string OfflineToast = "Please check your internet connection!";
-    public const string NoReviveItemToast = "Not enough revive item";
-    public const string NoCrystalToast = "Not enough crystals";
-    public const string NoVideoToast = "No video available right now";
+    public static readonly TextKey OfflineToast = TextKey.Of("msg_check_internet");
+    public static readonly TextKey NoReviveItemToast = TextKey.Of("revive-no-item");
+    public static readonly TextKey NoCrystalToast = TextKey.Of("revive-no-crystal");
+    public static readonly TextKey NoVideoToast = TextKey.Of("revive-no-video");
     public const int VideoPlacementSaveMe = 0;
 
     /// <summary>Seconds before the count starts, and the count itself (6 down to 0, one second each).</summary>
@@ -397,7 +398,7 @@ public sealed class GameplaySaveMeUI : Component
         Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(false);
     }
 
-    private void Toast(string text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(text);
+    private void Toast(TextKey text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, text.Key, text.Args));
 
     /// <summary>Builds the offer under the battle UI root: hidden, with its buttons bound.</summary>
     public static GameplaySaveMeUI Build(World world, SceneObject parent)
@@ -406,16 +407,16 @@ public sealed class GameplaySaveMeUI : Component
         var root = ui.Object;
         ui._canvasGroup = root;
         ScreenParts.Plate(world, root, new Vector2(6.2f, 8.4f)).Transform.LocalPosition = new Vector3(0, 0.3f, 0);
-        ScreenParts.Text(world, root, new Vector2(0, 3.8f), 0.55f).Text = ScreenParts.Localize("revive-title", "REVIVE?");
+        ScreenParts.Text(world, root, new Vector2(0, 3.8f), 0.55f, TeskBrailo.TextKey.Of("revive-title"));
         ui._countDownTxt = ScreenParts.Text(world, root, new Vector2(0, 2.7f), 0.9f);
         ui._countDownImg = ScreenParts.Bar(world, root, new Vector2(0, 1.9f), BarWidth, new Engine.Maths.Colour(1f, 0.45f, 0.3f));
-        ScreenParts.Text(world, root, new Vector2(0, 1.3f), 0.24f).Text = ScreenParts.Localize("revive-progress", "STAGE PROGRESS");
+        ScreenParts.Text(world, root, new Vector2(0, 1.3f), 0.24f, TeskBrailo.TextKey.Of("revive-progress"));
         ui._slider = ScreenParts.Bar(world, root, new Vector2(0, 0.9f), BarWidth, new Engine.Maths.Colour(0.3f, 0.85f, 1f));
         ui._processTxt = ScreenParts.Text(world, root, new Vector2(0, 0.4f), 0.26f);
-        ui._btnSaveMeFree = WorldButton.Create(world, root, ScreenParts.Localize("revive-free", "FREE REVIVE"), new Vector2(0, -0.6f), ui.SaveMeFree);
-        ui._btnSaveMeCurr = WorldButton.Create(world, root, ScreenParts.Localize("revive-item", "USE REVIVE ITEM"), new Vector2(0, -1.6f), ui.SaveMeByCurrency);
-        ui._btnSaveMeCrystal = WorldButton.Create(world, root, ScreenParts.Localize("revive-crystal", "REVIVE"), new Vector2(0, -2.6f), ui.SaveMeByCrystal);
-        ui._btnSaveMeAd = WorldButton.Create(world, root, ScreenParts.Localize("revive-video", "WATCH VIDEO"), new Vector2(0, -3.6f), ui.SaveMeByAd);
+        ui._btnSaveMeFree = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("revive-free"), new Vector2(0, -0.6f), ui.SaveMeFree);
+        ui._btnSaveMeCurr = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("revive-item"), new Vector2(0, -1.6f), ui.SaveMeByCurrency);
+        ui._btnSaveMeCrystal = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("revive-crystal"), new Vector2(0, -2.6f), ui.SaveMeByCrystal);
+        ui._btnSaveMeAd = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("revive-video"), new Vector2(0, -3.6f), ui.SaveMeByAd);
         foreach (var b in (WorldButton[])[ui._btnSaveMeFree, ui._btnSaveMeCurr, ui._btnSaveMeCrystal, ui._btnSaveMeAd])
         {
             ScreenParts.Widen(b, 4.2f);
@@ -425,7 +426,7 @@ public sealed class GameplaySaveMeUI : Component
         ui._reviveItemSaveMeTxt = ScreenParts.SideNote(world, ui._btnSaveMeCurr);
         ui._percentHpAdSaveMetxt = ScreenParts.SideNote(world, ui._btnSaveMeAd);
         ui._percentHpAdSaveMetxt.Colour = new Engine.Maths.Colour(0.4f, 1f, 0.5f);
-        ui._btnNoThanks = WorldButton.Create(world, root, ScreenParts.Localize("revive-no", "NO THANKS"), new Vector2(0, -3.2f), () =>
+        ui._btnNoThanks = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("revive-no"), new Vector2(0, -3.2f), () =>
         {
             if (ui.Answers)
             {

@@ -1,3 +1,4 @@
+using TeskBrailo;
 namespace PelScripts;
 
 /// <summary>The pieces the battle screens are built from: a dimmed backdrop, plates and texts on the screens' layer.</summary>
@@ -52,6 +53,14 @@ public static class ScreenParts
         text.FontSize = measured > width ? size * width / measured : size;
     }
 
+    // The difficulties' names, by their number.
+    private static readonly string[] DifficultyLabelKeys = ["mode-normal", "mode-hard", "mode-crazy"];
+
+    /// <summary>The difficulty's name in the language shown now, for a line that names the stage.</summary>
+    public static string Difficulty(World world, CampaignModePlay mode) => TeskBrailo.LocalizeManager.Peek(world, DifficultyKey(mode), []);
+
+    public static string DifficultyKey(CampaignModePlay mode) => DifficultyLabelKeys[Math.Clamp((int)mode, 0, DifficultyLabelKeys.Length - 1)];
+
     /// <summary>The language table's text for a key, or the built-in English when the table has none.</summary>
     public static string Localize(string key, string english)
     {
@@ -60,6 +69,10 @@ public static class ScreenParts
             ? english
             : text;
     }
+
+    /// <summary>A world text that shows <paramref name="key"/>'s text and follows the language.</summary>
+    public static TextRenderer Text(World world, SceneObject parent, Vector2 position, float size, TeskBrailo.TextKey key) =>
+        Text(world, parent, position, size).Localize(key);
 
     public static TextRenderer Text(World world, SceneObject parent, Vector2 position, float size) =>
         EndScreenBuilder.Text(world, parent, position, size);

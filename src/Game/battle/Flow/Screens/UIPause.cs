@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -86,15 +87,24 @@ public sealed class UIPause : Component
         }
 
         var s = Game.GameManager.Instance;
-        _levelInfotxt.Text = s.modePlay switch
+        switch (s.modePlay)
         {
-            GamePlayMode.Campaign => "Stage " + s.LevelPlay + " - " + s.campaignModePlay,
-            GamePlayMode.TryNow => "",
-            GamePlayMode.BossMode => "Boss " + s.LevelPlay + " - " + s.campaignModePlay,
-            GamePlayMode.Heroic => "Heroic - " + s.LevelPlay,
-            GamePlayMode.DailyChallenge => Game.GameManager.GetDailyChallengeName(s.dailyChallengeType),
-            _ => _levelInfotxt.Text,
-        };
+            case GamePlayMode.Campaign:
+                _levelInfotxt.Localize("end-stage", s.LevelPlay, ScreenParts.Difficulty(World, s.campaignModePlay));
+                break;
+            case GamePlayMode.TryNow:
+                _levelInfotxt.Verbatim("");
+                break;
+            case GamePlayMode.BossMode:
+                _levelInfotxt.Localize("pause-boss", s.LevelPlay, ScreenParts.Difficulty(World, s.campaignModePlay));
+                break;
+            case GamePlayMode.Heroic:
+                _levelInfotxt.Localize("end-heroic", s.LevelPlay);
+                break;
+            case GamePlayMode.DailyChallenge:
+                _levelInfotxt.Verbatim(Game.GameManager.GetDailyChallengeName(s.dailyChallengeType));
+                break;
+        }
     }
 
     public void ShowPauseUI()
@@ -268,16 +278,19 @@ public sealed class UIPause : Component
     private void RefreshLevers()
     {
         var (s, m, v) = Levers;
-        SetLever(0, "SOUND", s);
-        SetLever(1, "MUSIC", m);
-        SetLever(2, "VIBRATION", v);
+        SetLever(0, s);
+        SetLever(1, m);
+        SetLever(2, v);
     }
 
-    private void SetLever(int index, string name, bool on)
+    // The levers' names, in their order on the panel.
+    private static readonly string[] LeverLabelKeys = ["lbl-sound", "lbl-music", "lbl-vibration"];
+
+    private void SetLever(int index, bool on)
     {
-        if (index < _levelButtonUIs.Count && _levelButtonUIs[index].Object.GetComponentInChildren<TextRenderer>(includeInactive: true) is { } label)
+        if (index < _levelButtonUIs.Count)
         {
-            label.Text = name + (on ? ": OFF" : ": ON");
+            _levelButtonUIs[index].Label.Localize(on ? "pause-lever-off" : "pause-lever-on", TeskBrailo.LocalizeManager.Peek(World, LeverLabelKeys[index], []));
         }
     }
 
@@ -293,19 +306,19 @@ public sealed class UIPause : Component
         panel.Transform.LocalPosition = new Vector3(0, OutOfViewY, 0);
         pause._childPausePanel = panel.Transform;
         ScreenParts.Plate(world, panel, new Vector2(6.2f, 7.6f));
-        ScreenParts.Text(world, panel, new Vector2(0, 3f), 0.55f).Text = ScreenParts.Localize("pause-title", "PAUSED");
+        ScreenParts.Text(world, panel, new Vector2(0, 3f), 0.55f, TeskBrailo.TextKey.Of("pause-title"));
         pause._levelInfotxt = ScreenParts.Text(world, panel, new Vector2(0, 2.2f), 0.32f);
-        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, "SOUND", new Vector2(0, 1.2f), pause.TurnOffSound));
-        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, "MUSIC", new Vector2(0, 0.2f), pause.TurnOffMusic));
-        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, "VIBRATION", new Vector2(0, -0.8f), pause.TurnOffVibrate));
+        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, TeskBrailo.TextKey.Of("lbl-sound"), new Vector2(0, 1.2f), pause.TurnOffSound));
+        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, TeskBrailo.TextKey.Of("lbl-music"), new Vector2(0, 0.2f), pause.TurnOffMusic));
+        pause._levelButtonUIs.Add(WorldButton.Create(world, panel, TeskBrailo.TextKey.Of("lbl-vibration"), new Vector2(0, -0.8f), pause.TurnOffVibrate));
         foreach (var b in pause._levelButtonUIs)
         {
             ScreenParts.Widen(b, 3.6f);
         }
 
-        WorldButton.Create(world, panel, ScreenParts.Localize("pause-resume", "RESUME"), new Vector2(0, -2f), pause.HidePauseUI);
-        pause._mainMenuBtn = WorldButton.Create(world, panel, ScreenParts.Localize("pause-main-menu", "MAIN MENU"), new Vector2(0, -3f), pause.SaveAllDataHomeBtnClick);
-        pause._backArrow = WorldButton.Create(world, panel, "<", new Vector2(-2.5f, 3.2f), pause.SaveAllDataHomeBtnClick);
+        WorldButton.Create(world, panel, TeskBrailo.TextKey.Of("pause-resume"), new Vector2(0, -2f), pause.HidePauseUI);
+        pause._mainMenuBtn = WorldButton.Create(world, panel, TeskBrailo.TextKey.Of("pause-main-menu"), new Vector2(0, -3f), pause.SaveAllDataHomeBtnClick);
+        pause._backArrow = WorldButton.Symbol(world, panel, "<", new Vector2(-2.5f, 3.2f), pause.SaveAllDataHomeBtnClick);
         ScreenParts.Widen(pause._backArrow, 0.9f, 0.8f);
         pause.ShowWayHome();
         pause._cdTxt = ScreenParts.Text(world, root, new Vector2(0, 0.5f), 1.4f);
