@@ -94,12 +94,13 @@ public sealed class UiText : UiGraphic
         get
         {
             Refill();
-            var size = DrawnSize;
-            var key = new LayoutKey(_text, size, float.PositiveInfinity, 0, false, RichText, LineSpacing, Alignment, Measurer, SpriteSet, 0);
+            var floor = ReadableFloor;
+            var size = Math.Max(FontSize, floor);
+            var key = new LayoutKey(_text, size, float.PositiveInfinity, 0, false, RichText, LineSpacing, Alignment, Measurer, SpriteSet, floor.GetHashCode());
             if (!key.Equals(_prefWidthKey))
             {
                 _measure ??= new TextLayout();
-                _measure.Build(_text, RichText, size, new UiRect(0, 0, 0, 0), UiAlignment.UpperLeft, LineSpacing, false, Measurer, SpriteSet);
+                _measure.Build(_text, RichText, size, new UiRect(0, 0, 0, 0), UiAlignment.UpperLeft, LineSpacing, false, Measurer, SpriteSet, floor);
                 _prefWidth = _measure.Width;
                 _prefWidthKey = key;
             }
@@ -115,12 +116,13 @@ public sealed class UiText : UiGraphic
         {
             Refill();
             var width = Rect.Size.X;
-            var size = DrawnSize;
-            var key = new LayoutKey(_text, size, width, 0, Wrap, RichText, LineSpacing, Alignment, Measurer, SpriteSet, 0);
+            var floor = ReadableFloor;
+            var size = Math.Max(FontSize, floor);
+            var key = new LayoutKey(_text, size, width, 0, Wrap, RichText, LineSpacing, Alignment, Measurer, SpriteSet, floor.GetHashCode());
             if (!key.Equals(_prefHeightKey))
             {
                 _measure ??= new TextLayout();
-                _measure.Build(_text, RichText, size, new UiRect(0, 0, width, 0), UiAlignment.UpperLeft, LineSpacing, Wrap, Measurer, SpriteSet);
+                _measure.Build(_text, RichText, size, new UiRect(0, 0, width, 0), UiAlignment.UpperLeft, LineSpacing, Wrap, Measurer, SpriteSet, floor);
                 _prefHeight = _measure.Height;
                 _prefHeightKey = key;
             }
@@ -157,8 +159,6 @@ public sealed class UiText : UiGraphic
             return floor > 0f && Object.GetComponentInParent<Canvas>() is { RootCanvas.EffectiveMode: not CanvasMode.WorldSpace } ? floor : 0f;
         }
     }
-
-    private float DrawnSize => Math.Max(FontSize, ReadableFloor);
 
     private UiSpriteAsset? SpriteSet => Sprites ?? World.FindSystem<UiSystem>()?.DefaultSprites;
 
@@ -212,7 +212,7 @@ public sealed class UiText : UiGraphic
         var rect = refreshRect ? Rect.Rect : Rect.LocalRect;
         var m = Measurer;
         var floor = ReadableFloor;
-        var key = new LayoutKey(_text, Math.Max(FontSize, floor), rect.Width, rect.Height, Wrap, RichText, LineSpacing, Alignment, m, SpriteSet, BestFit ? HashCode.Combine(MinSize, MaxSize, floor) : 0, rect.X, rect.Y);
+        var key = new LayoutKey(_text, Math.Max(FontSize, floor), rect.Width, rect.Height, Wrap, RichText, LineSpacing, Alignment, m, SpriteSet, BestFit ? HashCode.Combine(MinSize, MaxSize, floor) : floor.GetHashCode(), rect.X, rect.Y);
         if (_layout is not null && key.Equals(_key))
         {
             return;
@@ -227,7 +227,7 @@ public sealed class UiText : UiGraphic
         }
 
         ResolvedFontSize = size;
-        _layout.Build(_text, RichText, size, rect, Alignment, LineSpacing, Wrap, m, SpriteSet);
+        _layout.Build(_text, RichText, size, rect, Alignment, LineSpacing, Wrap, m, SpriteSet, floor);
         _clipChecked = false;
     }
 
@@ -360,7 +360,7 @@ public sealed class UiText : UiGraphic
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            _measure.Build(_text, RichText, mid, rect, Alignment, LineSpacing, Wrap, m, SpriteSet);
+            _measure.Build(_text, RichText, mid, rect, Alignment, LineSpacing, Wrap, m, SpriteSet, floor);
             var fits = _measure.Height <= rect.Height + 0.01f && (Wrap ? !_measure.BrokeWord : _measure.Width <= rect.Width + 0.01f);
             if (fits)
             {

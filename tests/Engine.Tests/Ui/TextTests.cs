@@ -240,6 +240,14 @@ public class TextLayoutTests
             Assert.Equal(4 * 0.55f * drawn, t.PreferredWidth, 0.5f);
         }
 
+        // A rich-text size tag is held to the floor as well.
+        if (!bestFit)
+        {
+            t.Text = "<size=12>aaaa</size>";
+            Assert.Equal(4 * 0.55f * (worldSpace ? 12f : 27f), t.PreferredWidth, 0.5f);
+            t.Text = "aaaa";
+        }
+
         // Lifting the floor lets the text shrink again.
         f.Ui.ReadableTextSize = 0f;
         t.EnsureLayout();
