@@ -61,7 +61,8 @@ internal sealed class TextLayout
 
     public string Source { get; private set; } = "";
 
-    public void Build(string text, bool rich, float fontSize, UiRect rect, UiAlignment align, float lineSpacing, bool wrap, ITextMeasurer m, UiSpriteAsset? sprites)
+    /// <summary>Lays the text out; no run (a rich-text size tag among them) is set smaller than <paramref name="minSize"/>.</summary>
+    public void Build(string text, bool rich, float fontSize, UiRect rect, UiAlignment align, float lineSpacing, bool wrap, ITextMeasurer m, UiSpriteAsset? sprites, float minSize = 0f)
     {
         Source = text;
         Pieces.Clear();
@@ -82,7 +83,7 @@ internal sealed class TextLayout
             }
         }
 
-        Tokenise(text, fontSize, m, sprites);
+        Tokenise(text, fontSize, m, sprites, minSize);
         var maxWidth = wrap ? Math.Max(0f, rect.Width) : float.PositiveInfinity;
         BreakLines(text, maxWidth, m);
         BuildPieces(text, fontSize, m, lineSpacing);
@@ -155,13 +156,13 @@ internal sealed class TextLayout
         return best;
     }
 
-    private void Tokenise(string text, float baseSize, ITextMeasurer m, UiSpriteAsset? sprites)
+    private void Tokenise(string text, float baseSize, ITextMeasurer m, UiSpriteAsset? sprites, float minSize)
     {
         var previousJoins = false;
         for (var r = 0; r < _runs.Count; r++)
         {
             var run = _runs[r];
-            var size = run.ResolveSize(baseSize);
+            var size = Math.Max(run.ResolveSize(baseSize), minSize);
             if (run.Sprite >= 0)
             {
                 var sprite = sprites?.Get(run.Sprite);

@@ -53,6 +53,12 @@ public sealed class UiSystem : WorldSystem
         set => _measurer = value ?? HeadlessTextMeasurer.Instance;
     }
 
+    /// <summary>
+    /// The smallest font size, in canvas units, that a text on a screen canvas is drawn at: best fit shrinks no further and
+    /// a smaller size is raised to it (a layout that needs less must give its text room). 0 sets no floor.
+    /// </summary>
+    public float ReadableTextSize { get; set; }
+
     /// <summary>Icons for <c>&lt;sprite=N&gt;</c> in texts that have none of their own.</summary>
     public UiSpriteAsset? DefaultSprites { get; set; }
 

@@ -94,11 +94,13 @@ public sealed class UiText : UiGraphic
         get
         {
             Refill();
-            var key = new LayoutKey(_text, FontSize, float.PositiveInfinity, 0, false, RichText, LineSpacing, Alignment, Measurer, SpriteSet, 0);
+            var floor = ReadableFloor;
+            var size = Math.Max(FontSize, floor);
+            var key = new LayoutKey(_text, size, float.PositiveInfinity, 0, false, RichText, LineSpacing, Alignment, Measurer, SpriteSet, floor.GetHashCode());
             if (!key.Equals(_prefWidthKey))
             {
                 _measure ??= new TextLayout();
-                _measure.Build(_text, RichText, FontSize, new UiRect(0, 0, 0, 0), UiAlignment.UpperLeft, LineSpacing, false, Measurer, SpriteSet);
+                _measure.Build(_text, RichText, size, new UiRect(0, 0, 0, 0), UiAlignment.UpperLeft, LineSpacing, false, Measurer, SpriteSet, floor);
                 _prefWidth = _measure.Width;
                 _prefWidthKey = key;
             }
@@ -114,11 +116,13 @@ public sealed class UiText : UiGraphic
         {
             Refill();
             var width = Rect.Size.X;
-            var key = new LayoutKey(_text, FontSize, width, 0, Wrap, RichText, LineSpacing, Alignment, Measurer, SpriteSet, 0);
+            var floor = ReadableFloor;
+            var size = Math.Max(FontSize, floor);
+            var key = new LayoutKey(_text, size, width, 0, Wrap, RichText, LineSpacing, Alignment, Measurer, SpriteSet, floor.GetHashCode());
             if (!key.Equals(_prefHeightKey))
             {
                 _measure ??= new TextLayout();
-                _measure.Build(_text, RichText, FontSize, new UiRect(0, 0, width, 0), UiAlignment.UpperLeft, LineSpacing, Wrap, Measurer, SpriteSet);
+                _measure.Build(_text, RichText, size, new UiRect(0, 0, width, 0), UiAlignment.UpperLeft, LineSpacing, Wrap, Measurer, SpriteSet, floor);
                 _prefHeight = _measure.Height;
                 _prefHeightKey = key;
             }
@@ -145,6 +149,16 @@ public sealed class UiText : UiGraphic
     internal float CaretWidth { get; set; } = 3f;
 
     private ITextMeasurer Measurer => World.FindSystem<UiSystem>()?.TextMeasurer ?? HeadlessTextMeasurer.Instance;
+
+    // The smallest size a screen's text may be drawn at (see UiSystem.ReadableTextSize); a world-space canvas has its own units.
+    private float ReadableFloor
+    {
+        get
+        {
+            var floor = World.FindSystem<UiSystem>()?.ReadableTextSize ?? 0f;
+            return floor > 0f && Object.GetComponentInParent<Canvas>() is { RootCanvas.EffectiveMode: not CanvasMode.WorldSpace } ? floor : 0f;
+        }
+    }
 
     private UiSpriteAsset? SpriteSet => Sprites ?? World.FindSystem<UiSystem>()?.DefaultSprites;
 
@@ -197,7 +211,8 @@ public sealed class UiText : UiGraphic
         Refill();
         var rect = refreshRect ? Rect.Rect : Rect.LocalRect;
         var m = Measurer;
-        var key = new LayoutKey(_text, FontSize, rect.Width, rect.Height, Wrap, RichText, LineSpacing, Alignment, m, SpriteSet, BestFit ? HashCode.Combine(MinSize, MaxSize) : 0, rect.X, rect.Y);
+        var floor = ReadableFloor;
+        var key = new LayoutKey(_text, Math.Max(FontSize, floor), rect.Width, rect.Height, Wrap, RichText, LineSpacing, Alignment, m, SpriteSet, BestFit ? HashCode.Combine(MinSize, MaxSize, floor) : floor.GetHashCode(), rect.X, rect.Y);
         if (_layout is not null && key.Equals(_key))
         {
             return;
@@ -205,14 +220,14 @@ public sealed class UiText : UiGraphic
 
         _layout ??= new TextLayout();
         _key = key;
-        var size = FontSize;
+        var size = Math.Max(FontSize, floor);
         if (BestFit)
         {
-            size = FitSize(rect, m);
+            size = FitSize(rect, m, floor);
         }
 
         ResolvedFontSize = size;
-        _layout.Build(_text, RichText, size, rect, Alignment, LineSpacing, Wrap, m, SpriteSet);
+        _layout.Build(_text, RichText, size, rect, Alignment, LineSpacing, Wrap, m, SpriteSet, floor);
         _clipChecked = false;
     }
 
@@ -336,16 +351,16 @@ public sealed class UiText : UiGraphic
         }
     }
 
-    private float FitSize(UiRect rect, ITextMeasurer m)
+    private float FitSize(UiRect rect, ITextMeasurer m, float floor)
     {
         _measure ??= new TextLayout();
-        var lo = (int)MathF.Ceiling(Math.Max(1f, MinSize));
+        var lo = (int)MathF.Ceiling(Math.Max(Math.Max(1f, MinSize), floor));
         var hi = (int)MathF.Floor(Math.Max(lo, MaxSize));
         var best = lo;
         while (lo <= hi)
         {
             var mid = (lo + hi) / 2;
-            _measure.Build(_text, RichText, mid, rect, Alignment, LineSpacing, Wrap, m, SpriteSet);
+            _measure.Build(_text, RichText, mid, rect, Alignment, LineSpacing, Wrap, m, SpriteSet, floor);
             var fits = _measure.Height <= rect.Height + 0.01f && (Wrap ? !_measure.BrokeWord : _measure.Width <= rect.Width + 0.01f);
             if (fits)
             {

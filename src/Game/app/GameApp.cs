@@ -34,6 +34,7 @@ public static class GameApp
         FirstGenScenes.Register(world, options.Arguments);
         Minigame.MinigameScenes.Register(world);
         world.GetSystem<RenderSystem>();
+        UI.ReadableText.Apply(world);
         Debug.DevMode.Configure(options.Arguments);
         Debug.ScreenLabelLog.Attach(world, options.Arguments);
         Debug.DevMode.RegisterScenes(world, options.Arguments);

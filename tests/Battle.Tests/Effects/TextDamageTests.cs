@@ -179,4 +179,25 @@ public sealed class TextDamageTests : ShipBattleFixture
         Assert.Contains("35", texts);
         Assert.Contains(texts, t => t.Length == 2 && t.StartsWith('4'));
     }
+
+    // A hit high on the field shows its number under the HUD's wave line, and a rising one stops there.
+    [Theory]
+    [InlineData(6.3f)]
+    [InlineData(5.3f)]
+    [InlineData(0f)]
+    public void A_number_never_stands_over_the_huds_top_line(float hitY)
+    {
+        _numbers.SpawnTextDamageShip(35, new Vector3(0f, hitY, 0f));
+        var highest = float.MinValue;
+        for (var i = 0; i < 50; i++)
+        {
+            Host.Step();
+            foreach (var p in World.FindObjectsOfType<DamagePopup>())
+            {
+                highest = MathF.Max(highest, p.Transform.Position.Y);
+            }
+        }
+
+        Assert.InRange(highest, MathF.Min(hitY, DamagePopup.Ceiling) - 0.01f, DamagePopup.Ceiling);
+    }
 }

@@ -215,6 +215,45 @@ public class TextLayoutTests
         Assert.Equal(10, t.ResolvedFontSize);
     }
 
+    // The readable floor: best fit stops there, a smaller size is raised to it, a world-space canvas keeps its own units.
+    [Theory]
+    [InlineData(false, false, 12f, 27f)]
+    [InlineData(false, false, 30f, 30f)]
+    [InlineData(true, false, 12f, 27f)]
+    [InlineData(false, true, 12f, 12f)]
+    public void No_screen_text_is_drawn_below_the_readable_size(bool bestFit, bool worldSpace, float size, float drawn)
+    {
+        var f = new UiFixture();
+        f.Ui.ReadableTextSize = 27f;
+        var parent = worldSpace ? f.NewCanvas("World", CanvasMode.WorldSpace).Rect : f.Root;
+        var t = UiObjects.Create("Label", parent).At(new Vector2(0.5f), Vector2.Zero, new Vector2(200, 30)).AddComponent<UiText>();
+        t.Text = bestFit ? new string('a', 60) : "aaaa";
+        t.FontSize = size;
+        t.BestFit = bestFit;
+        t.MinSize = 10;
+        t.MaxSize = 60;
+        t.EnsureLayout();
+        Assert.Equal(drawn, t.ResolvedFontSize);
+        if (!bestFit)
+        {
+            // A layout that asks for the text's size gets the drawn one.
+            Assert.Equal(4 * 0.55f * drawn, t.PreferredWidth, 0.5f);
+        }
+
+        // A rich-text size tag is held to the floor as well.
+        if (!bestFit)
+        {
+            t.Text = "<size=12>aaaa</size>";
+            Assert.Equal(4 * 0.55f * (worldSpace ? 12f : 27f), t.PreferredWidth, 0.5f);
+            t.Text = "aaaa";
+        }
+
+        // Lifting the floor lets the text shrink again.
+        f.Ui.ReadableTextSize = 0f;
+        t.EnsureLayout();
+        Assert.Equal(bestFit ? 10f : size, t.ResolvedFontSize);
+    }
+
     [Theory]
     [InlineData(UiAlignment.UpperLeft, -100f, 100 - 12)]
     [InlineData(UiAlignment.MiddleCentre, -11f, 0f)]

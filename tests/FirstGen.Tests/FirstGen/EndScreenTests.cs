@@ -284,6 +284,36 @@ public sealed class EndScreenTests : EndGameFixture
     }
 
     [Fact]
+    public void The_pause_panel_covers_the_trial_buttons_so_a_tap_on_evolve_reaches_the_panel()
+    {
+        var tried = ItemManager.shipTryNow;
+        ItemManager.shipTryNow = 1;
+        try
+        {
+            Battle(3);
+            var evolve = Screen.btnTryEvolve!;
+            Assert.True(evolve.ActiveInHierarchy);
+            Screen.AppPaused(true);
+            Assert.True(Screen.pausePanel!.ActiveSelf);
+            var rect = evolve.GetComponent<Engine.Ui.RectTransform>()!;
+            var canvas = evolve.GetComponentInParent<Engine.Ui.Canvas>()!;
+            var at = canvas.WorldToScreen(new System.Numerics.Vector3(rect.WorldBounds().Centre, evolve.Transform.Position.Z));
+            var hit = World.GetSystem<Engine.Ui.UiSystem>().Raycast(at).Object;
+            var under = hit;
+            while (under is not null && under != Screen.pausePanel)
+            {
+                under = under.Parent;
+            }
+
+            Assert.True(under is not null, $"{hit?.Name} is over the pause panel");
+        }
+        finally
+        {
+            ItemManager.shipTryNow = tried;
+        }
+    }
+
+    [Fact]
     public void The_back_key_pauses_and_resumes_in_play_and_skips_the_save_me_to_the_lose_screen()
     {
         var gm = Battle(3);

@@ -80,4 +80,67 @@ public sealed class FirstGenSteerTests : FirstGenFixture
         Host.Step(30);
         Assert.Equal(3f, pc.Transform.Position.X, 2);
     }
+
+    // The battle's own ship: held long enough to reach any edge, it stops with its whole body still on the field.
+    [Theory]
+    [InlineData("keys", 1f, 0f)]
+    [InlineData("keys", -1f, 0f)]
+    [InlineData("keys", 0f, 1f)]
+    [InlineData("keys", 0f, -1f)]
+    [InlineData("stick", 1f, 1f)]
+    [InlineData("stick", -1f, -1f)]
+    [InlineData("drag", 1f, 0f)]
+    [InlineData("drag", 0f, -1f)]
+    [InlineData("drag mode", 1f, 1f)]
+    [InlineData("drag mode", -1f, -1f)]
+    public void The_battle_ship_stops_at_the_edges_wholly_on_the_field(string how, float dx, float dy)
+    {
+        ItemManager.isDrag = how == "drag mode";
+        StartBattle(1);
+        var pc = Ship;
+        var half = pc.Object.GetComponent<Engine.Rendering.SpriteRenderer>()!.Size!.Value / 2f;
+        Assert.True(half.X > 0.3f && half.Y > 0.3f, $"half size {half}");
+        switch (how)
+        {
+            case "keys":
+                Host.Input.KeyDown(dx > 0 ? Key.Right : dx < 0 ? Key.Left : dy > 0 ? Key.Up : Key.Down);
+                Host.Step(180);
+                break;
+            case "stick":
+                Host.Input.TiltStick(new Vector2(dx, dy));
+                Host.Step(180);
+                break;
+            case "drag":
+                // A finger dragged far past the window's edge: the ship follows its displacement.
+                Host.Input.PointerDown(new Vector2(540, 960));
+                Host.Step(2);
+                for (var i = 1; i <= 30; i++)
+                {
+                    Host.Input.PointerMove(new Vector2(540 + (dx * 60 * i), 960 + (dy * 80 * i)));
+                    Host.Step(1);
+                }
+
+                Host.Input.PointerUp();
+                Host.Step(1);
+                break;
+            default:
+                pc.MoveTo(new Vector3(dx * 5f, dy * 8f, 0f));
+                Host.Step(60);
+                break;
+        }
+
+        var p = pc.Transform.Position;
+        var edge = new Vector2(PlayerController.MAX_MOVE_X - half.X, PlayerController.MAX_MOVE_Y - half.Y);
+        Assert.InRange(MathF.Abs(p.X), 0f, edge.X + 0.001f);
+        Assert.InRange(MathF.Abs(p.Y), 0f, edge.Y + 0.001f);
+        if (dx != 0)
+        {
+            Assert.Equal(dx * edge.X, p.X, 2);
+        }
+
+        if (dy != 0)
+        {
+            Assert.Equal(dy * edge.Y, p.Y, 2);
+        }
+    }
 }

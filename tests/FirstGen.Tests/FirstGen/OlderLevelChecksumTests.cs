@@ -12,13 +12,15 @@ public sealed class OlderLevelChecksumTests : LevelFixture
 {
     private int _mostAlive;
 
+    // The hero levels' numbers were taken again when the battle screen stopped showing a backup-ship button for the
+    // ship flown (their runs store no backups): those buttons were objects on the screen.
     public static TheoryData<string, int, int, uint> Planets => new()
     {
-        { "Terra", 1, 60, 0xA62605F3u },
-        { "Biotox", 3, 60, 0x88B7AADDu },
-        { "Hydron", 5, 60, 0x50D0C643u },
-        { "Void", 2, 60, 0x7AF21E3Bu },
-        { "Hellion", 7, 60, 0xAFD26EAFu },
+        { "Terra", 1, 60, 0x95B9541Bu },
+        { "Biotox", 3, 60, 0x00680A9Du },
+        { "Hydron", 5, 60, 0x72573063u },
+        { "Void", 2, 60, 0xCD9AF133u },
+        { "Hellion", 7, 60, 0x5E4B14FFu },
     };
 
     // The hazards' stream is the process's; each flight starts it over.

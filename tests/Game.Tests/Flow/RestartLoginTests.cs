@@ -129,4 +129,30 @@ public sealed class RestartLoginTests : IAsyncLifetime
             Assert.Same(LightweightLoginProcess.Instance(_world), LoginSession.Of(_world).Process);
         }
     }
+
+    // A pilot past the first stages: after a restart the login reads the stages back before it picks the first screen.
+    [Fact]
+    public void A_returning_pilot_past_the_first_stages_lands_on_home_after_a_restart()
+    {
+        GameApp.Configure(_world, new GameStartOptions { Arguments = [GameApp.GuestOption] });
+        LoginSession.Of(_world).StepTimeout = float.MaxValue;
+        StepUntil(() => LoginSuccesses() == 1, "the first login");
+        LiftSilence();
+        StepUntil(PastLoadStart, "the first screen behind the loading screen");
+        PelScripts.TutorialManager.SetTutorialDone(_world);
+        for (var stage = 1; stage <= 6; stage++)
+        {
+            LevelDataRuntime.SynchronizedLevelProcessData(LevelDataRuntime.Key(stage), 3);
+        }
+
+        _host.Step(60);
+        IxSceneSystem.RestartGame(_world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        StepUntil(() => LoginSuccesses() >= 2, "login 2");
+        LiftSilence();
+        StepUntil(() => PastLoadStart() && LoginSession.Of(_world).loginState == LoginState.DoneLogin, "the first screen after the restart");
+        lock (_logged)
+        {
+            Assert.Equal("Load scene Home", _logged.Last(l => l.StartsWith("Load scene ", StringComparison.Ordinal)));
+        }
+    }
 }

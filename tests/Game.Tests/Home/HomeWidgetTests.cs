@@ -36,6 +36,7 @@ public sealed class HomeWidgetTests : HomeFixture
         Game.UI.Home.HomeServices.Of(World).OnlineSeconds = () => seconds;
         EnterHome(online: true);
         var label = TeskHomeControl.Instance.tmeshOnlineTime!;
+        Assert.Same(Home.btnOnlineReward!.Object, label.Object.Parent);
         var authored = label.Text;
         seconds = 70;
         Host.StepSeconds(2f);

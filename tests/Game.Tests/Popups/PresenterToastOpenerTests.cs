@@ -63,11 +63,15 @@ public sealed class PresenterToastOpenerTests : PopupFixture
     [Fact]
     public void TheAdScreenCountsDownOrSkips()
     {
+        EnglishTexts.Use(World);
         var presenter = new AdScreenPresenter { Seconds = 2f };
         var outcomes = new List<AdWatchOutcome>();
-        presenter.Present(AdKind.Rewarded, "unit-1", outcomes.Add);
+        presenter.Present(AdKind.Rewarded, "a3f09c1e77", outcomes.Add);
         var screen = AdScreen.For(Canvas);
         Assert.True(screen.IsShowing);
+
+        // The card names what it is; the ad network's token is not a player's text.
+        Assert.Equal("Rewarded video", screen.label.Text);
         Assert.Equal("2", screen.countdown.Text);
         World.Clock.TimeScale = 0f; // the countdown runs on real time
         Host.StepSeconds(2.1f);
@@ -86,6 +90,7 @@ public sealed class PresenterToastOpenerTests : PopupFixture
         Assert.Equal(AdWatchOutcome.Skipped, outcomes[^1]);
         presenter.Present(AdKind.Interstitial, "unit-4", outcomes.Add);
         Assert.False(screen.skip.Object.ActiveSelf);
+        Assert.Equal("Advertisement", screen.label.Text);
         Host.Input.TapKey(Engine.Input.Key.Escape);
         Host.Step(2);
         Assert.True(screen.IsShowing);

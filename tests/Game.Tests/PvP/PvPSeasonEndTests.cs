@@ -37,6 +37,7 @@ public sealed class PvPSeasonEndTests : IDisposable
 
     public void Dispose()
     {
+        TeskBrailo.LocalizeManager.localizeAsset = null;
         PvPSeasonMirror.Reset();
         PvPSeasonCalls.Reset();
     }
@@ -61,9 +62,10 @@ public sealed class PvPSeasonEndTests : IDisposable
     [Fact]
     public void An_ended_unclaimed_season_at_4600_offers_the_claim_refuses_duels_and_highlights_platinum_three()
     {
+        EnglishTexts.Use(new World());
         Season(120, 4600, ended: true);
         Assert.Equal((true, false), PvPRanking.Buttons());
-        Assert.Equal(PvPRanking.CollectHint, PvPRanking.Hint());
+        Assert.Equal("<color=red>Collect every reward before the new season starts.</color>", PvPRanking.Hint());
         Assert.True(PvPRanking.Row(10).Own);
         Assert.Equal("Platinum III", PvPSeasonMirror.GetRankName(PvPSeasonMirror.ShownRankIndex(), false));
         Assert.False(PvPRanking.Row(9).Dimmed);

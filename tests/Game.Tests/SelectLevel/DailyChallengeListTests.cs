@@ -27,6 +27,7 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
     [Fact]
     public void Each_row_shows_its_station_by_stage_stars_and_plays_left()
     {
+        EnglishTexts.Use(World);
         var rows = OpenList();
 
         Assert.Equal(6, rows.Count(r => r.Object.ActiveSelf));
@@ -38,7 +39,7 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
         // Short of stars: the red fraction, not grey.
         Assert.Equal(DailyChallengeListElementUI.State.StarReq, rows[2].state);
         Assert.Equal("INFINITY STATION\n<size=22><color=red>15</color>/20<sprite=5></size>", rows[2].infoText!.Text);
-        Assert.Equal("<color=white>Block</color>", rows[2].remainText!.Text);
+        Assert.Equal("<color=white>Locked</color>", rows[2].remainText!.Text);
         Assert.Equal(0f, rows[2].grayscale!.GetValue());
         // Short of stage: the stage line, grey, standing still.
         Assert.Equal(DailyChallengeListElementUI.State.LevelReq, rows[3].state);

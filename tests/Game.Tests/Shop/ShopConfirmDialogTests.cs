@@ -38,9 +38,9 @@ public sealed class ShopConfirmDialogTests : PopupFixture
     }
 
     [Theory]
-    [InlineData(ShopID.gem499, "500 Gems", "US$4.99")]
-    [InlineData(ShopID.gem9999, "14,000 Gems", "US$99.99")]
-    [InlineData(ShopID.starterpack2real, "Starter Pack 2", "US$9.99")]
+    [InlineData(ShopID.gem499, "500 Gems", "$4.99")]
+    [InlineData(ShopID.gem9999, "14,000 Gems", "$99.99")]
+    [InlineData(ShopID.starterpack2real, "Starter Pack 2", "$9.99")]
     [InlineData(ShopID.battlepass, "Battle Pass", null)]
     public void The_question_names_the_product_and_its_store_price_not_its_key(ShopID id, string name, string? price)
     {

@@ -390,6 +390,12 @@ namespace PelScripts
         /// <summary>The device's haptics; desktops record them.</summary>
         public static Platform.Services.IHaptics Haptics = new Platform.Services.RecordingHaptics();
 
+        /// <summary>Whether the device can vibrate: a desktop only records haptics.</summary>
+        public static bool Supported => Haptics is not Platform.Services.RecordingHaptics;
+
+        /// <summary>What every settings screen shows: on only where the device can vibrate and the player allows it.</summary>
+        public static bool IsOn => Supported && AllowVibrate;
+
         public static void Vibrate(int strength)
         {
             if (!AllowVibrate)

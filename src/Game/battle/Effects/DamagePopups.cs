@@ -24,6 +24,9 @@ public sealed class DamagePopup : Component
     /// <summary>Digit advance of the game font (its digits are all one width), as a share of the font size.</summary>
     public const float DigitAdvance = 0.56f;
 
+    /// <summary>The highest a popup stands or rises: under the HUD's top line (the wave count, the progress at y 6).</summary>
+    public const float Ceiling = 5.55f;
+
     private static readonly string[] Glyphs = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9", "-"];
 
     public TextRenderer? text;
@@ -131,6 +134,10 @@ public sealed class DamagePopup : Component
         _restartedFrame = World.Phase == FramePhase.Frame ? Clock.FrameCount : -1;
         Paint(tint);
         Transform.LocalScale = new Vector3(pop);
+        if (Transform.Position is { Y: > Ceiling } p)
+        {
+            Transform.Position = p with { Y = Ceiling };
+        }
     }
 
     protected override void OnFrame()
@@ -151,7 +158,11 @@ public sealed class DamagePopup : Component
 
         var t = _age / life;
         var transform = Transform;
-        transform.Position += new Vector3(0f, rise * dt, 0f);
+        var at = transform.Position;
+        if (at.Y < Ceiling)
+        {
+            transform.Position = at with { Y = MathF.Min(Ceiling, at.Y + (rise * dt)) };
+        }
 
         // Once the pop is over the scale stays put: setting it again would mark the digits' placements changed.
         if (!_popped)

@@ -212,9 +212,11 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
         }
 
         Array.Clear(_hits);
-        if (!hitShip)
+        // At the lowest difficulty a missed blast carries no bullets: a burst of none is no burst (the shot would only
+        // complain that it has nothing to fire).
+        if (!hitShip && _shot is { _BulletNum: > 0 })
         {
-            _shot?.Shot();
+            _shot.Shot();
         }
 
         if (!string.IsNullOrEmpty(sfxExplosion))

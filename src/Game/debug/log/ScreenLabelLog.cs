@@ -5,13 +5,16 @@ namespace Game.Debug;
 
 /// <summary>
 /// Debug builds started with <see cref="Option"/>: F9 writes every label the player can see to the log, with the key
-/// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English.
-/// The battle's texts drawn in the world (its HUD, pause and end screens) are written too.
+/// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English,
+/// and the smallest of them in the logical screen's pixels (the window draws them scaled), so a check can tell a screen
+/// whose text a player cannot read. The battle's texts drawn in the world (its HUD, pause and end screens) are written
+/// too.
 /// </summary>
 public sealed class ScreenLabelLog : Component
 {
     public const string Option = "--log-labels";
     public const string EndLine = "Screen labels end";
+    public const string SmallestLine = "Smallest text: ";
 
     public static void Attach(World world, IReadOnlyList<string> arguments)
     {
@@ -36,11 +39,23 @@ public sealed class ScreenLabelLog : Component
     public void Write()
     {
         var count = 0;
+        var smallest = float.MaxValue;
+        UiText? smallestLabel = null;
         foreach (var label in World.FindObjectsOfType<UiText>())
         {
             if (!Seen(label))
             {
                 continue;
+            }
+
+            // Drawn size in the logical screen's pixels (a world-space canvas's text is measured in the world, not here).
+            if (label.Object.GetComponentInParent<Canvas>() is { RootCanvas.EffectiveMode: not CanvasMode.WorldSpace } canvas)
+            {
+                var pixels = label.ResolvedFontSize * canvas.ScaleFactor;
+                if (pixels < smallest)
+                {
+                    (smallest, smallestLabel) = (pixels, label);
+                }
             }
 
             var key = label.Object.GetComponent<TeskBrailo.LocalizeTMPLabel>() is { } holder ? holder.skey
@@ -60,6 +75,12 @@ public sealed class ScreenLabelLog : Component
                 : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
             GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
             count++;
+        }
+
+        if (smallestLabel is not null)
+        {
+            GameLog.Info(SmallestLine + smallest.ToString("0.0", System.Globalization.CultureInfo.InvariantCulture) + " px of the logical screen|"
+                + smallestLabel.Text.Replace("\n", "\\n", StringComparison.Ordinal));
         }
 
         GameLog.Info(EndLine + " (" + count.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")");

@@ -31,12 +31,18 @@ public static class EndGameScreenBuilder
         var pause = Button(rect, LevelTexts.Get("txt_end_pause"), new Vector2(400, 860), new Vector2(220, 110), screen.ClickPause);
         screen.btnPause = pause.Object;
 
+        // The battle's own buttons and notices first: the dim, the pause and every dialog are drawn over them.
+        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
+        UIGameplay.BuildTryButtons(rect, screen);
+        BuildCandy(rect, screen);
+        FirstGenPickupArt.Add(art);
+        UIGameplay.BuildStoneNotices(rect, screen, art.Get(FirstGenPickupArt.Prefix + "stone"));
+
         screen.bgDark = Backdrop(rect, "bgDark").Object;
         screen.fxWin = Glow(rect, "fxWin", new Colour(1f, 0.8f, 0.25f, 0.25f));
         screen.fxLose = Glow(rect, "fxLose", new Colour(0.9f, 0.15f, 0.15f, 0.22f));
 
         screen.pausePanel = BuildPause(rect, screen);
-        var art = world.GetSystem<Engine.Rendering.RenderSystem>().Art;
         if (!art.Contains(ArtRing))
         {
             art.Add(ArtRing, 128, 128, p => p.Ring(new Vector2(64, 64), 58, 12, Colour.White));
@@ -62,10 +68,6 @@ public static class EndGameScreenBuilder
             screen.dialogSaveMe = screen.dialogBackupship;
         }
 
-        UIGameplay.BuildTryButtons(rect, screen);
-        BuildCandy(rect, screen);
-        FirstGenPickupArt.Add(art);
-        UIGameplay.BuildStoneNotices(rect, screen, art.Get(FirstGenPickupArt.Prefix + "stone"));
         screen.uiDoubleGold = canvas.AddComponent<UIDoubleGold>();
         return screen;
     }

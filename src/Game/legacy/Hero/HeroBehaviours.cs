@@ -1,8 +1,9 @@
 using Game.Util;
 
 /// <summary>
-/// The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0. Two
-/// backup-ship buttons on the battle screen switch the ship to the types the booster popup stored.
+/// The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0. Up to two
+/// backup-ship buttons on the battle screen switch the ship to the backups the booster popup stored (the crew's second
+/// and third places), one button a ship other than the one flown.
 /// </summary>
 public sealed class HeroModeUI : Component
 {
@@ -15,6 +16,8 @@ public sealed class HeroModeUI : Component
     public Engine.Ui.UiButton? btnBackUpShip1;
     public Engine.Ui.UiButton? btnBackUpShip2;
 
+    [NotCopied] private bool _backupsBuilt;
+
     public static HeroModeUI? Instance => _instance is { } i && !i.IsDestroyed && i.Object.Exists() ? i : null;
 
     public string Shown => txtTime?.Text ?? "";
@@ -26,18 +29,38 @@ public sealed class HeroModeUI : Component
     // The battle screen is built after the panel, so the buttons come on the panel's first frame.
     protected override void OnFrame()
     {
-        if (btnBackUpShip1 is null && UIGameplay.instance is { } screen)
+        if (_backupsBuilt || UIGameplay.instance is not { } screen)
         {
-            var rect = screen.Object.GetComponent<Engine.Ui.RectTransform>()!;
-            btnBackUpShip1 = BackUpButton(rect, ZuEncryptedData.GetInt("BackUpShip1", 0), new Vector2(-420, -760));
-            btnBackUpShip2 = BackUpButton(rect, ZuEncryptedData.GetInt("BackUpShip2", 0), new Vector2(-420, -640));
+            return;
+        }
+
+        _backupsBuilt = true;
+        var rect = screen.Object.GetComponent<Engine.Ui.RectTransform>()!;
+        var flown = PlayerController.Instance?.typeBull ?? -1;
+
+        // The crew's first place is the ship flown; an empty place reads as ship 1, which may be that one again.
+        var first = Math.Clamp(ZuEncryptedData.GetInt("BackUpShip2", 0), 0, 9);
+        var second = Math.Clamp(ZuEncryptedData.GetInt("BackUpShip3", 0), 0, 9);
+        if (first == flown)
+        {
+            first = second;
+        }
+
+        if (first != flown)
+        {
+            btnBackUpShip1 = BackUpButton(rect, first, new Vector2(-420, -760));
+        }
+
+        if (second != flown && second != first)
+        {
+            btnBackUpShip2 = BackUpButton(rect, second, new Vector2(-420, -640));
         }
     }
 
     /// <summary>A backup button: the ship type's number (its icon) and the switch to it.</summary>
     private static Engine.Ui.UiButton BackUpButton(Engine.Ui.RectTransform parent, int type, Vector2 at)
     {
-        var ship = Math.Clamp(type, 0, 9);
+        var ship = type;
         var button = Game.App.Scenes.BootScenes.Button(parent, "SHIP " + (ship + 1).ToString(CultureInfo.InvariantCulture), at, () =>
         {
             GameLog.Info("Hero backup ship " + (ship + 1).ToString(CultureInfo.InvariantCulture));

@@ -87,7 +87,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         musicSetting = FirstGenSound.StoredMusic();
         Draw(btnSound, soundSetting != 0);
         Draw(btnMusic, musicSetting != 0);
-        Draw(btnVibrate, Vibrate() != 0);
+        Draw(btnVibrate, PelScripts.VibrateManager.Supported && Vibrate() != 0);
+        btnVibrate?.Interactable = PelScripts.VibrateManager.Supported;
         Draw(btnShowChat, ShowChat() != 0);
         Draw(btnNotifications, ZuEncryptedData.GetInt(NotificationManager.ReceivePreference, 0) == 0);
         btnPosition?.Interactable = ItemManager.isDrag;
@@ -126,6 +127,11 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public void ClickVibrate()
     {
         OlderHome.ClickSound();
+        if (!PelScripts.VibrateManager.Supported)
+        {
+            return;
+        }
+
         var on = Vibrate() == 0;
         ItemManager.Instance.SetVibrate(on ? 1 : 0);
 

@@ -288,10 +288,12 @@ public static class FirstGenScenes
         o.Transform.Position = new Vector3(0f, -4.2f, 0f);
         var sr = o.AddComponent<SpriteRenderer>();
         sr.Sprite = art.Get(FirstGenContent.ArtShip);
-        sr.Size = new Vector2(0.96f, 1.12f);
+        var size = new Vector2(0.96f, 1.12f);
+        sr.Size = size;
         sr.Colour = shipType == 1 ? new Colour(0.75f, 1f, 0.95f) : Colour.White;
         o.AddComponent<Player>();
         var pc = o.AddComponent<PlayerController>();
+        pc.edgeHalfSize = size / 2f;
         pc.typeBull = Math.Clamp(shipType, 0, 9);
         ShipFireRig.Dress(world, o, pc);
         o.SetActive(true);

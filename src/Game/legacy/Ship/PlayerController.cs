@@ -38,6 +38,9 @@ public partial class PlayerController : Component
 
     /// <summary>World units a second the arrow keys, WASD or a gamepad fly the ship, as the newer ship flies.</summary>
     public float steerSpeed = 6f;
+
+    /// <summary>Half the ship's drawn size: keys, a stick and a drag stop it with its whole body on the field.</summary>
+    public Vector2 edgeHalfSize;
     public Vector3 localStartPos;
     public float flyInTime = 0.5f;
     public float flyInStartYoffset = 100f;
@@ -395,9 +398,16 @@ public partial class PlayerController : Component
         }
 
         var p = Transform.Position;
-        var x = Math.Clamp(p.X + dx, -MAX_MOVE_X, MAX_MOVE_X);
-        var y = canMoveY ? Math.Clamp(p.Y + dy, -MAX_MOVE_Y, MAX_MOVE_Y) : p.Y;
-        Transform.Position = new Vector3(x, y, 0f);
+        var to = OnField(new Vector3(p.X + dx, canMoveY ? p.Y + dy : p.Y, 0f));
+        Transform.Position = canMoveY ? to : to with { Y = p.Y };
+    }
+
+    // The nearest place where the whole ship stays inside the field's edges.
+    private Vector3 OnField(Vector3 p)
+    {
+        var x = MAX_MOVE_X - edgeHalfSize.X;
+        var y = MAX_MOVE_Y - edgeHalfSize.Y;
+        return new Vector3(Math.Clamp(p.X, -x, x), Math.Clamp(p.Y, -y, y), p.Z);
     }
 
     /// <summary>Drag mode: a linear 0.5 s move to the point.</summary>
@@ -405,7 +415,7 @@ public partial class PlayerController : Component
     {
         if (ItemManager.isDrag)
         {
-            Transform.MoveTo(ItemManager.isBottom ? position + new Vector3(0f, 0.5f, 0f) : position, 0.5f).SetEase(Ease.Linear);
+            Transform.MoveTo(OnField(ItemManager.isBottom ? position + new Vector3(0f, 0.5f, 0f) : position), 0.5f).SetEase(Ease.Linear);
         }
     }
 

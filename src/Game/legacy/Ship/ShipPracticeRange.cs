@@ -17,7 +17,6 @@ public sealed class ShipPracticeRange : Component
     public int killsPerLevel = 5;
     public Player? body;
 
-    private readonly List<EBull> _bullets = [];
     private float _fireIn = 2f;
     private int _killsSeen;
     private int _lastLevel = -1;
@@ -118,44 +117,18 @@ public sealed class ShipPracticeRange : Component
         }
 
         var from = enemies[EngineRandom.Range(0, enemies.Count)].Transform.Position;
-        var bullet = Take();
-        if (bullet is null)
+        var to = body.Transform.Position - from;
+        var angle = MathF.Atan2(to.X, -to.Y);
+        if (Take(from, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle)) is not { } bullet)
         {
             return;
         }
 
-        var to = body.Transform.Position - from;
-        var angle = MathF.Atan2(to.X, -to.Y);
-        bullet.Transform.Position = from;
-        bullet.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, angle);
         bullet.speed = bulletSpeed;
         bullet.damage = 10f;
-        bullet.Object.SetActive(true);
     }
 
-    private EBull? Take()
-    {
-        foreach (var b in _bullets)
-        {
-            if (b.Object.Exists() && !b.Object.ActiveSelf)
-            {
-                return b;
-            }
-        }
-
-        if (World.Templates.Get(BulletTemplate) is not { } template)
-        {
-            return null;
-        }
-
-        var copy = World.Instantiate(template, Object);
-        copy.SetActive(false);
-        var bullet = copy.GetComponent<EBull>();
-        if (bullet is not null)
-        {
-            _bullets.Add(bullet);
-        }
-
-        return bullet;
-    }
+    // From the battle's pool, so that the bullet's own despawn at the field's edge hands it back there.
+    private EBull? Take(Vector3 from, Quaternion rotation) =>
+        World.Templates.Get(BulletTemplate) is { } template ? PoolUtils.Spawn<EBull>(World, template.Transform, from, rotation) : null;
 }

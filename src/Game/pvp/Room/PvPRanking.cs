@@ -17,7 +17,7 @@ public static class PvPRanking
 {
     public const string EndSeasonRewardPath = "ScriptableObject/Arena/ArenaEndSeasonReward";
     public const string DailyRewardPath = "ScriptableObject/Arena/DailyArenaReward";
-    public const string CollectHint = "<color=red>Collect all reward before going to new Season!!!</color>";
+    public const string CollectHintKey = "pvp-collect-before-season";
     public const string ClaimFirstToast = "Please claim season reward and reset to play new season";
 
     public static PvPRankRowState Row(int index)
@@ -45,7 +45,7 @@ public static class PvPRanking
 
     public static string Hint() => PvPSeasonMirror.CheckSeasonEqual()
         ? "Season end in <color=red>" + TimeExtension.ConvertMilisecondToDHMString(Math.Max(0, PvPSeasonMirror.EndTime)) + "</color>"
-        : CollectHint;
+        : "<color=red>" + TeskBrailo.LocalizeManager.GetTextLocalize(CollectHintKey) + "</color>";
 
     public static SO_RewardEndBonus? Table()
     {

@@ -91,8 +91,6 @@ public static class HomeScene
         home._levelTxt.OutlineWidth = 2;
         home.btnMenu = Button(make, content.Object, "Menu", TextKey.Of("home-menu"), new Vector2(430, 760), new Vector2(180, 110), "ui/button", out home.gobNotiSetting);
         home.btnService = home.btnMenu;
-        gates.tmeshOnlineTime = PopupWidgets.LabelAt(make, "OnlineTime", content.Object, "00:00", 34f,
-            new Vector2(0.5f), new Vector2(380, 670), new Vector2(260, 50), UiAlignment.MiddleRight);
 
         // The event registry and its rotating banner, filled by the same pulls.
         PelScripts.EventList.Build(make, content.Object, new Vector2(0, 590));
@@ -120,6 +118,9 @@ public static class HomeScene
         home.btnSpin = Button(make, content.Object, "Spin", TextKey.Of("home-spin"), new Vector2(x, 440), SideSize, "ui/button", out home._notiSpin);
         home.btnQuest = Button(make, content.Object, "Quest", TextKey.Of("home-quests"), new Vector2(x, 320), SideSize, "ui/button", out home._notiQuestAndAchievements);
         home.btnOnlineReward = Button(make, content.Object, "OnlineReward", TextKey.Of("home-online"), new Vector2(x, 200), SideSize, "ui/button", out home.gobNotiOnlineReward);
+
+        // The time to the next online gift on its own button, as the events' days left are on theirs.
+        gates.tmeshOnlineTime = Sub(make, home.btnOnlineReward);
         home.btnVideoReward = Button(make, content.Object, "VideoReward", TextKey.Of("home-video"), new Vector2(x, 80), SideSize, "ui/button", out _);
         home.skeletonDailyVideo = home.btnVideoReward.Object.Find("Text")?.GetComponent<UiText>();
         var group = make.Rect("BattlePassGroup", content.Object).At(new Vector2(0.5f), new Vector2(x, -40), SideSize);

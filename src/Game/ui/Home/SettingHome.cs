@@ -25,9 +25,6 @@ public sealed class SettingHome : BasePopupUI, IPopup
     [NotCopied] private bool _wired;
     [NotCopied] private Action? _onLanguage;
 
-    /// <summary>Whether the device can vibrate: a desktop only records haptics.</summary>
-    public static bool VibrationSupported => VibrateManager.Haptics is not Platform.Services.RecordingHaptics;
-
     /// <summary>The current language's name in itself ("Français"), as the language dialog names it.</summary>
     public static string CurrentLanguageName => DialogLanguage.NameOf(SingletonLookup.Search<LocalizeManager>()?.lang ?? LanguageSetting.English);
 
@@ -71,7 +68,7 @@ public sealed class SettingHome : BasePopupUI, IPopup
 
     public void TurnOffVibrate()
     {
-        if (!VibrationSupported)
+        if (!VibrateManager.Supported)
         {
             return;
         }
@@ -109,13 +106,13 @@ public sealed class SettingHome : BasePopupUI, IPopup
         var sound = SoundManager.instance;
         Draw(0, sound is not null && sound.GetSoundPref() == 0);
         Draw(1, sound is null || sound.musicSource is not { Volume: > 0f });
-        Draw(2, !VibrationSupported || !VibrateManager.AllowVibrate);
+        Draw(2, !VibrateManager.IsOn);
         if (_levelButtonUIs.Count > 2 && _levelButtonUIs[2].btn is { } vibrate)
         {
-            vibrate.Interactable = VibrationSupported;
+            vibrate.Interactable = VibrateManager.Supported;
         }
 
-        txtVibrateNote?.Object.SetActive(!VibrationSupported);
+        txtVibrateNote?.Object.SetActive(!VibrateManager.Supported);
         txtLanguage?.Verbatim(CurrentLanguageName);
         txtStagePreview?.Localize(PreviewLabelKeys[Game.UI.PrepareToPlayLevelUI.Chosen(World) ? 1 : 0]);
     }

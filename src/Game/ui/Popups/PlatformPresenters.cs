@@ -80,6 +80,9 @@ public sealed class AdScreenPresenter : IAdPresenter
 /// <summary>The ad card itself; one per canvas, reused.</summary>
 public sealed class AdScreen : Component
 {
+    public const string RewardedKey = "ad-rewarded-video";
+    public const string AdvertisementKey = "ad-advertisement";
+
     public UiText label = null!;
     public UiText countdown = null!;
     public UiButton skip = null!;
@@ -129,7 +132,9 @@ public sealed class AdScreen : Component
             BackSystem.Instance.SetLockBack(true);
         }
 
-        label.Text = kind == AdKind.Rewarded ? "Rewarded video\n<size=36>" + unitId + "</size>" : "Advertisement\n<size=36>" + unitId + "</size>";
+        // The unit id is the ad network's token, not a player's text: the log keeps it.
+        label.Localize(kind == AdKind.Rewarded ? RewardedKey : AdvertisementKey);
+        GameLog.Info("Ad screen: " + kind + " " + unitId);
         Object.SetActive(true);
         Object.SetAsLastSibling();
         StartRoutine(Countdown(seconds));

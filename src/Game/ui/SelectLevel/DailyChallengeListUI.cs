@@ -119,6 +119,7 @@ public sealed class DailyChallengeListElementUI : Component
     public static readonly System.Text.CompositeFormat LevelToast = System.Text.CompositeFormat.Parse("You need reach to stage {0} to can play this Daily Challenge!");
     public static readonly System.Text.CompositeFormat StarToast = System.Text.CompositeFormat.Parse("You need {0} star to can play this Daily Challenge!");
     public const string RunOutToast = "You've run out of this daily challenge turn";
+    public const string LockedKey = "lbl-station-locked";
 
     private static readonly string[] Titles = ["GOLDEN STATION", "GEM STATION", "INFINITY STATION", "MATERIAL STATION"];
 
@@ -175,7 +176,7 @@ public sealed class DailyChallengeListElementUI : Component
                 info = title + "\n<size=22><color=red>" + PrePlaySeams.Number(stars) + "</color>/" + PrePlaySeams.Number(starReq) + "<sprite=5></size>";
             }
 
-            remainShown = "<color=white>Block</color>";
+            remainShown = "<color=white>" + LocalizeManager.GetTextLocalize(LockedKey) + "</color>";
         }
         else
         {

@@ -67,6 +67,20 @@ public sealed class MinibossBombTests : GameWorldFixture
         Assert.False(far.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(1f, 0)]
+    [InlineData(2f, 1)]
+    public void A_missed_blast_fires_its_burst_only_when_the_difficulty_gives_it_bullets(float difficulty, int bursts)
+    {
+        Host.Step(1);
+        var bomb = Spawn(new Vector3(2.5f, 2, 0));
+        bomb.SetUpMetric(40, 1, difficulty);
+        bomb.TriggerExplode(0);
+        Host.Step(3);
+        Assert.False(bomb.Object.ActiveSelf);
+        Assert.Equal(bursts, ((CountingShot)bomb._shot!).shots);
+    }
+
     [Fact]
     public void Bombs_go_off_by_height_from_the_boss_a_tenth_of_a_second_per_unit()
     {

@@ -211,10 +211,53 @@ public sealed class PauseTests : ScreensFixture
         Assert.Equal("SOUND: OFF", Pause._levelButtonUIs[0].Object.GetComponentInChildren<Engine.Rendering.TextRenderer>(includeInactive: true)!.Text);
         Pause.TurnOffSound();
         Assert.False(Pause.Levers.Sound);
+    }
 
-        var vibrate = VibrateManager.AllowVibrate;
-        Pause.TurnOffVibrate();
-        Assert.Equal(!vibrate, VibrateManager.AllowVibrate);
-        VibrateManager.AllowVibrate = true;
+    // A desktop cannot vibrate: the lever says so as Home's settings do, and pressing it changes nothing; a device
+    // that can vibrate switches it.
+    [Theory]
+    [InlineData(false, "VIBRATION: OFF", "VIBRATION: OFF")]
+    [InlineData(true, "VIBRATION: ON", "VIBRATION: OFF")]
+    public void The_vibration_lever_reads_what_the_device_can_do(bool deviceVibrates, string shown, string afterPress)
+    {
+        if (deviceVibrates)
+        {
+            VibrateManager.Haptics = new VibratingDevice();
+        }
+
+        try
+        {
+            StartStage();
+            Root.ShowPauseUI();
+            Host.StepSeconds(0.6f);
+            var label = Pause._levelButtonUIs[2].Object.GetComponentInChildren<Engine.Rendering.TextRenderer>(includeInactive: true)!;
+            Assert.Equal(shown, label.Text);
+            Pause.TurnOffVibrate();
+            Assert.Equal(afterPress, label.Text);
+            Assert.Equal(!deviceVibrates, VibrateManager.AllowVibrate);
+        }
+        finally
+        {
+            VibrateManager.ResetStatics();
+        }
+    }
+
+    private sealed class VibratingDevice : Platform.Services.IHaptics
+    {
+        public void Play(Platform.Services.HapticKind kind)
+        {
+        }
+
+        public void Vibrate()
+        {
+        }
+
+        public void Vibrate(long milliseconds, int amplitude)
+        {
+        }
+
+        public void CancelVibration()
+        {
+        }
     }
 }

@@ -212,7 +212,9 @@ public sealed partial class HeroMapTests : EndGameFixture
         Assert.Equal(2, ItemManager.planetHero);
         popup.ClickPlay();
         Assert.Equal(["LoadingBiotox"], loads);
+        // The same backup in both places, and not the ship flown: one button.
         ZuEncryptedData.SetInt("BackUpShip2", 6);
+        ZuEncryptedData.SetInt("BackUpShip3", 6);
         World.Scenes.Load("LoadingBiotox");
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.Playing, 400);
         var lm = LevelManager.Current!;
@@ -221,8 +223,9 @@ public sealed partial class HeroMapTests : EndGameFixture
 
         // The panel's backup buttons switch the ship to the types the popup stored.
         Host.Step(2);
-        var backup = HeroModeUI.Instance!.btnBackUpShip2!;
+        var backup = HeroModeUI.Instance!.btnBackUpShip1!;
         Assert.Equal("Button SHIP 7", backup.Object.Name);
+        Assert.Null(HeroModeUI.Instance.btnBackUpShip2);
         Assert.NotEqual(6, Ship.typeBull);
         backup.Press();
         Assert.Equal(6, Ship.typeBull);

@@ -66,6 +66,19 @@ public sealed class OlderSettingsTests : OlderHomeFixture
     }
 
     [Fact]
+    public void Vibration_reads_off_on_a_desktop_and_its_switch_keeps_the_stored_choice()
+    {
+        OpenHome();
+        var popup = OpenSettings();
+        Assert.Equal("OFF", popup.SwitchText(popup.btnVibrate));
+        Assert.False(popup.btnVibrate!.Interactable);
+        var stored = ItemManager.Instance.GetVibrate();
+        popup.ClickVibrate();
+        Assert.Equal(stored, ItemManager.Instance.GetVibrate());
+        Assert.Equal("OFF", popup.SwitchText(popup.btnVibrate));
+    }
+
+    [Fact]
     public void Close_hides_the_settings_and_the_home_takes_taps_again()
     {
         World.Scenes.Register("Home", -1, (_, w) => w.CreateObject("HomeStandIn"));

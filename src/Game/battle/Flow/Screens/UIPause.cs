@@ -259,6 +259,11 @@ public sealed class UIPause : Component
 
     public void TurnOffVibrate()
     {
+        if (!VibrateManager.Supported)
+        {
+            return;
+        }
+
         VibrateManager.AllowVibrate = !VibrateManager.AllowVibrate;
         RefreshLevers();
     }
@@ -271,7 +276,7 @@ public sealed class UIPause : Component
             var sound = SoundManager.instance;
             return (sound is not null && sound.GetSoundPref() == 0,
                 sound is not null && sound.GetMusicPref() == 0,
-                !VibrateManager.AllowVibrate);
+                !VibrateManager.IsOn);
         }
     }
 
