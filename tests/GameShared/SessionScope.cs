@@ -265,7 +265,7 @@ internal sealed class SessionScope : IAsyncDisposable
         if (!Manager.IsLogined)
         {
             // No server: the launch says so and flies without a ticket.
-            Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+            Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
             Assert.True(opened, "an offline launch flies at once");
             return GameManager.Instance.BattleTicket;
         }
@@ -283,11 +283,15 @@ internal sealed class SessionScope : IAsyncDisposable
         }
 
         Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
-        Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+        Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
         Settle(() => opened, "battle ticket opened");
         Server.Clock.Advance(TimeSpan.FromMilliseconds(global::Server.Commands.BattleTickets.MinFlightMs((int)mode, stage) + 1));
         return GameManager.Instance.BattleTicket;
     }
+
+    // What the game's dialog charges for a battle flown with ship 1.
+    private static int Price(GamePlayMode mode, int stage) =>
+        mode == GamePlayMode.Heroic ? PrepareHeroicUI.EnergyCost(stage) : TeskBrailo.TeskOther.GetEnegyByShipIndex(0);
 
     /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>
     public void LoginAndWait()

@@ -49,34 +49,64 @@ internal static class Battles
         return reply.GetProperty("d").GetProperty("k").GetInt64();
     }
 
-    /// <summary>Asks for a ticket as the account stands, its energy topped up to the price; the answer.</summary>
+    /// <summary>
+    /// Asks for a ticket as the account stands, flying ship 1 from the dialog, its energy topped up to the price; a
+    /// station's play after the day's first goes with a watched video's token. The answer.
+    /// </summary>
     public static async Task<JsonElement> RequestAsync(ServerScope scope, WsClient client, int mode, int stage, int difficulty = 0)
     {
-        var price = Price(mode, stage);
-        var energy = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.Where(p => p.Key == CurrencyRules.Energy).Select(p => p.Value).DefaultIfEmpty(0).First();
-        if (energy < price)
+        var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+        var video = mode == 5 && numbers.GetValueOrDefault("DC" + stage.ToString(CultureInfo.InvariantCulture)) > 0;
+        var price = video ? 0 : Price(mode, stage);
+        if (numbers.GetValueOrDefault(CurrencyRules.Energy) < price)
         {
             await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new(CurrencyRules.Energy, price)], add: false);
         }
 
-        // A push the server sends between (a notice, a quest count) is not the ticket's answer.
-        await client.SendAsync(Frame(mode, stage, difficulty, price));
+        var frame = Frame(mode, stage, difficulty, price);
+        if (video)
+        {
+            frame = frame.Replace("\"e\":", "\"vt\":\"" + await TokenAsync(scope, client) + "\",\"e\":", StringComparison.Ordinal);
+        }
+
+        await client.SendAsync(frame);
+        return await ReplyAsync(client, BattleTickets.Open);
+    }
+
+    // A push the server sends between (a notice, a quest count, the day's push) is not the answer.
+    private static async Task<JsonElement> ReplyAsync(WsClient client, string? command)
+    {
         while (true)
         {
             var reply = await client.ReceiveJsonAsync();
-            if (reply.GetProperty("c").GetString() == BattleTickets.Open)
+            if (reply.GetProperty("c").GetString() == command)
             {
                 return reply;
             }
         }
     }
 
-    /// <summary>The least energy a battle's ticket charges.</summary>
-    public static int Price(int mode, int stage) => mode == 4 ? BattleTickets.HeroicEnergy(stage) : BattleTickets.Settings.Energy[mode].Floor;
+    /// <summary>What a battle's ticket charges flying ship 1 from the dialog (a station's first play of the day).</summary>
+    public static int Price(int mode, int stage) =>
+        mode == 4 ? BattleTickets.Settings.Prices.Heroic(stage) : BattleTickets.Settings.Prices.ShipEnergy[0];
 
-    /// <summary>The ticket request the game sends for a battle.</summary>
-    public static string Frame(int mode, int stage, int difficulty, int energy) =>
-        $$"""{"c":"bt","d":{"m":{{mode}},"l":{{stage}},"df":{{difficulty}},"e":{{energy}}},"tId":{{Interlocked.Increment(ref _nextId)}}}""";
+    /// <summary>The ticket request the game's dialog sends for a battle flown with ship 1.</summary>
+    public static string Frame(int mode, int stage, int difficulty, int energy, int ship = 1) =>
+        $$"""{"c":"bt","d":{"m":{{mode}},"l":{{stage}},"df":{{difficulty}},"sh":{{ship}},"pf":0,"e":{{energy}}},"tId":{{Interlocked.Increment(ref _nextId)}}}""";
+
+    /// <summary>A whole watch of the station video, on the server's clock; its token.</summary>
+    public static async Task<string> TokenAsync(ServerScope scope, WsClient client)
+    {
+        await client.SendAsync("{\"c\":\"vws\",\"tId\":" + Interlocked.Increment(ref _nextId).ToString(CultureInfo.InvariantCulture)
+            + ",\"d\":{\"k\":\"" + Server.Ads.VideoRewardTokens.BoardTurnKind + "\"}}");
+        var view = (await ReplyAsync(client, Server.Ads.VideoRewardTokens.Start)).GetProperty("d").GetProperty("v").GetInt64();
+        scope.Server.Clock.Advance(TimeSpan.FromSeconds(3));
+        await client.SendAsync("{\"c\":\"vwe\",\"tId\":" + Interlocked.Increment(ref _nextId).ToString(CultureInfo.InvariantCulture)
+            + ",\"d\":{\"v\":" + view.ToString(CultureInfo.InvariantCulture) + "}}");
+        var end = await ReplyAsync(client, Server.Ads.VideoRewardTokens.End);
+        Assert.True(end.GetProperty("s").GetInt32() == 0, end.ToString());
+        return end.GetProperty("d").GetProperty(Server.Ads.VideoRewardTokens.TokenMember).GetString()!;
+    }
 
     /// <summary>
     /// Sends <paramref name="frame"/> naming a ticket asked for as the account stands (none when the server opens no such
@@ -89,15 +119,7 @@ internal static class Battles
         await client.SendAsync(Naming(frame, ticket.GetProperty("s").GetInt32() == 0 ? ticket.GetProperty("d").GetProperty("k").GetInt64() : 0));
 
         // The flight may cross midnight, and the day's push can come before the answer.
-        var command = JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString();
-        while (true)
-        {
-            var reply = await client.ReceiveJsonAsync();
-            if (reply.GetProperty("c").GetString() == command)
-            {
-                return reply;
-            }
-        }
+        return await ReplyAsync(client, JsonDocument.Parse(frame).RootElement.GetProperty("c").GetString());
     }
 
     /// <summary>The game's mode number of an end-of-stage command.</summary>

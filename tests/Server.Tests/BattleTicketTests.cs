@@ -193,18 +193,18 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        await scope.SeedAsync((CurrencyRules.Energy, 12));
+        await scope.SeedAsync((CurrencyRules.Energy, 9));
 
-        var opened = await client.RequestAsync(Battles.Frame(0, 1, 0, 7));
+        var opened = await client.RequestAsync(Battles.Frame(0, 1, 0, 5));
         Assert.Equal(0, opened.GetProperty("s").GetInt32());
-        Assert.Equal(5, opened.GetProperty("d").GetProperty("w").GetProperty(CurrencyRules.Energy).GetDouble());
+        Assert.Equal(4, opened.GetProperty("d").GetProperty("w").GetProperty(CurrencyRules.Energy).GetDouble());
         Assert.Equal(BattleTickets.MinFlightMs(0, 1), opened.GetProperty("d").GetProperty("mf").GetInt64());
 
         // Too little left, or a price below the battle's: nothing opened, nothing taken.
-        Assert.Contains("not enough energy", Reason(await client.RequestAsync(Battles.Frame(0, 1, 0, 6))), StringComparison.Ordinal);
+        Assert.Contains("not enough energy", Reason(await client.RequestAsync(Battles.Frame(0, 1, 0, 5))), StringComparison.Ordinal);
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Battles.Frame(0, 1, 0, 1))).GetProperty("s").GetInt32());
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Battles.Frame(4, 30, 0, 5))).GetProperty("s").GetInt32());
-        Assert.Equal(5, Values(scope)[CurrencyRules.Energy]);
+        Assert.Equal(4, Values(scope)[CurrencyRules.Energy]);
     }
 
     [Fact]
