@@ -285,7 +285,7 @@ internal sealed class SessionScope : IAsyncDisposable
         Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
         Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
         Settle(() => opened, "battle ticket opened");
-        Server.Clock.Advance(TimeSpan.FromMilliseconds(global::Server.Commands.BattleTickets.MinFlightMs((int)mode, stage) + 1));
+        Server.Clock.Advance(TimeSpan.FromMilliseconds(Server.Tickets.MinFlightMs((int)mode, stage) + 1));
         return GameManager.Instance.BattleTicket;
     }
 

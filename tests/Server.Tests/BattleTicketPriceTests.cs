@@ -20,7 +20,7 @@ public sealed class BattleTicketPriceTests
     [Fact]
     public void The_price_table_is_the_games_own()
     {
-        var prices = BattleTickets.Settings.Prices;
+        var prices = new BattleTickets().Settings.Prices;
         Assert.Equal(Enumerable.Range(0, 8).Select(TeskBrailo.TeskOther.GetEnegyByShipIndex), prices.ShipEnergy);
         Assert.Equal(Game.UI.PrepareToPlayLevelUI.EnergyCosts, prices.PanelCampaign);
         Assert.Equal(Game.DailyChallengePrepareUI.EnergyCost, prices.PanelStation);

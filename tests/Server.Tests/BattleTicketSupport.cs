@@ -57,7 +57,7 @@ internal static class Battles
     {
         var numbers = scope.Server.Store.ReadAll(ServerScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
         var video = mode == 5 && numbers.GetValueOrDefault("DC" + stage.ToString(CultureInfo.InvariantCulture)) > 0;
-        var price = video ? 0 : Price(mode, stage);
+        var price = video ? 0 : Price(scope, mode, stage);
         if (numbers.GetValueOrDefault(CurrencyRules.Energy) < price)
         {
             await scope.Server.Store.WriteNumbersAsync(ServerScope.Account, 0, "u", [new(CurrencyRules.Energy, price)], add: false);
@@ -87,8 +87,8 @@ internal static class Battles
     }
 
     /// <summary>What a battle's ticket charges flying ship 1 from the dialog (a station's first play of the day).</summary>
-    public static int Price(int mode, int stage) =>
-        mode == 4 ? BattleTickets.Settings.Prices.Heroic(stage) : BattleTickets.Settings.Prices.ShipEnergy[0];
+    public static int Price(ServerScope scope, int mode, int stage) =>
+        mode == 4 ? scope.Server.Tickets.Settings.Prices.Heroic(stage) : scope.Server.Tickets.Settings.Prices.ShipEnergy[0];
 
     /// <summary>The ticket request the game's dialog sends for a battle flown with ship 1.</summary>
     public static string Frame(int mode, int stage, int difficulty, int energy, int ship = 1) =>
@@ -135,5 +135,5 @@ internal static class Battles
 
     /// <summary>Moves the server's clock past the stage's least flight.</summary>
     public static void Fly(ServerScope scope, int mode, int stage) =>
-        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(BattleTickets.MinFlightMs(mode, stage) + 1));
+        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(scope.Server.Tickets.MinFlightMs(mode, stage) + 1));
 }

@@ -12,9 +12,10 @@ namespace Server.Commands;
 /// mode, stage, difficulty, seed and start time. The answer is {"tId", "k": ticket, "sd": seed, "mf": the stage's
 /// minimum flight in ms, "w": balances}. A result names its ticket ("tk") and <see cref="Claim"/> pays it once: never
 /// without one, with a spent, expired or another account's one, for another battle, or sooner than the stage's minimum
-/// flight time. The numbers are <c>Content/BattleTickets.json</c>.
+/// flight time. The numbers are <c>Content/BattleTickets.json</c> unless the server's options give others; each server
+/// keeps its own rules and its own reading of the level files (<see cref="LocalGameServer.Tickets"/>).
 /// </summary>
-public sealed class BattleTickets : ICommandHandler
+public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandHandler
 {
     public const string Open = "bt";
 
@@ -35,12 +36,10 @@ public sealed class BattleTickets : ICommandHandler
         CREATE INDEX IF NOT EXISTS battle_tickets_account ON battle_tickets (account_id, started_at);
         """;
 
-    private static readonly Lazy<Rules> Loaded = new(Rules.Read);
+    private readonly ConcurrentDictionary<(string Kind, int Level), (long MinFlightMs, int Units, int Bosses)> _levels = new();
 
-    private static readonly ConcurrentDictionary<(string Kind, int Level), (long MinFlightMs, int Units, int Bosses)> Levels = new();
-
-    /// <summary>The ticket rules, read once.</summary>
-    public static Rules Settings => Loaded.Value;
+    /// <summary>This server's ticket rules.</summary>
+    public Rules Settings { get; } = rules ?? Rules.Read();
 
     public IReadOnlyCollection<string> Commands { get; } = [Open];
 
@@ -138,7 +137,7 @@ public sealed class BattleTickets : ICommandHandler
     /// Spends the ticket <paramref name="ticket"/> of <paramref name="account"/> for a result of <paramref name="mode"/>
     /// at <paramref name="stage"/> inside the caller's store job: the ticket, or why the result pays nothing.
     /// </summary>
-    internal static (Ticket Ticket, string? Refusal) Claim(StoreBatch db, string account, long ticket, int mode, int stage, long nowMs)
+    internal (Ticket Ticket, string? Refusal) Claim(StoreBatch db, string account, long ticket, int mode, int stage, long nowMs)
     {
         if (ticket == 0)
         {
@@ -191,10 +190,10 @@ public sealed class BattleTickets : ICommandHandler
     /// A stage's shortest honest flight, in ms: each wave's last unit to arrive (its spawn delay and its entry path), summed
     /// over the waves, times "minFlightShare" (a unit can be shot while it enters, so only a share of that counts).
     /// </summary>
-    public static long MinFlightMs(int mode, int stage) => LevelKind(mode) is { } kind ? Level(kind, stage).MinFlightMs : 0;
+    public long MinFlightMs(int mode, int stage) => LevelKind(mode) is { } kind ? Level(kind, stage).MinFlightMs : 0;
 
     /// <summary>The most kills a battle of the stage can report: every unit record <see cref="StageGold.BurstsPerEnemy"/> times, and its bosses.</summary>
-    public static (int Units, int Bosses) Kills(int mode, int stage) =>
+    public (int Units, int Bosses) Kills(int mode, int stage) =>
         LevelKind(mode) is { } kind ? (Level(kind, stage).Units, Level(kind, stage).Bosses) : (0, 0);
 
     /// <summary>The level files a mode's battles fly; null for a mode no ticket opens.</summary>
@@ -228,7 +227,7 @@ public sealed class BattleTickets : ICommandHandler
     /// panel prices the campaign by difficulty instead), heroic mode by stage, a station's first play of the day by the
     /// ship (the panel: a flat price) and its next ones by a video, free; or why the account cannot start it at all.
     /// </summary>
-    private static (int Energy, bool Video, string? Refusal) PriceOf(StoreBatch db, string account, int mode, int stage, int difficulty, int? ship, bool panel)
+    private (int Energy, bool Video, string? Refusal) PriceOf(StoreBatch db, string account, int mode, int stage, int difficulty, int? ship, bool panel)
     {
         var prices = Settings.Prices;
         if (mode == HeroicMode)
@@ -286,7 +285,7 @@ public sealed class BattleTickets : ICommandHandler
         }
     }
 
-    private static (long MinFlightMs, int Units, int Bosses) Level(string kind, int stage) => Levels.GetOrAdd((kind, stage), static k =>
+    private (long MinFlightMs, int Units, int Bosses) Level(string kind, int stage) => _levels.GetOrAdd((kind, stage), k =>
     {
         using var stream = typeof(BattleTickets).Assembly.GetManifestResourceStream(StageGold.LevelResource(k.Kind, k.Level));
         if (stream is null)
