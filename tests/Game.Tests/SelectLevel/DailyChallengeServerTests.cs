@@ -42,6 +42,9 @@ public sealed class DailyChallengeServerTests
             var loaded = new List<string>();
             Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
             var session = GameManager.Instance;
+
+            // Ship 3, which the server prices, is the account's own there.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("SL2", 1)], false, []);
             session.shipUsing = 3;
             session.LevelPlay = 3;
             session.dailyChallengeType = DailyChallengeType.Stone;
