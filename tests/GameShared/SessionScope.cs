@@ -282,6 +282,27 @@ internal sealed class SessionScope : IAsyncDisposable
             }
         }
 
+        // A harder campaign difficulty also needs the star total the game's screens ask for: earlier stages are won on
+        // crazy until it is reached.
+        var toOpen = Server.Tickets.Settings.Stars.ToOpen;
+        if (mode == GamePlayMode.Campaign && difficulty > 0 && stage <= toOpen.Count)
+        {
+            foreach (var (key, stars) in needed)
+            {
+                numbers[key] = stars;
+            }
+
+            var total = Enumerable.Range(1, stage).Sum(l => numbers.GetValueOrDefault("pL" + l.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var missing = (difficulty == 1 ? toOpen[stage - 1].Hard : toOpen[stage - 1].Crazy) - total;
+            for (var l = 1; l < stage && missing > 0; l++)
+            {
+                var key = "pL" + l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                missing -= 3 - numbers.GetValueOrDefault(key);
+                needed.RemoveAll(p => p.Key == key);
+                needed.Add(new(key, 3));
+            }
+        }
+
         Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
         Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
         Settle(() => opened, "battle ticket opened");

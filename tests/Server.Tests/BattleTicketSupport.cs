@@ -12,7 +12,8 @@ internal static class Battles
 
     /// <summary>
     /// Opens a battle of <paramref name="mode"/> at <paramref name="stage"/>: the progress it needs is written first
-    /// (campaign: every stage before it won; boss mode: its stage won), the energy topped up to its price, and then the
+    /// (campaign: every stage before it won, and a harder difficulty's star total; boss mode: its stage won, and the easier
+    /// difficulty of the boss), the energy topped up to its price, and then the
     /// server's clock moves past the stage's least flight unless <paramref name="fly"/> is false. Returns the ticket.
     /// </summary>
     public static async Task<long> OpenAsync(ServerScope scope, WsClient client, int mode, int stage, int difficulty = 0, bool fly = true)
@@ -34,9 +35,36 @@ internal static class Battles
             progress.Add(new("pL" + stage.ToString(CultureInfo.InvariantCulture), difficulty));
         }
 
+        // A harder campaign difficulty also needs the star total: the stages before are won on crazy until it is reached.
+        var toOpen = scope.Server.Tickets.Settings.Stars.ToOpen;
+        if (mode == StageGold.CampaignMode && difficulty > 0 && stage <= toOpen.Count)
+        {
+            foreach (var (key, stars) in progress)
+            {
+                numbers[key] = stars;
+            }
+
+            var needed = difficulty == 1 ? toOpen[stage - 1].Hard : toOpen[stage - 1].Crazy;
+            double Total() => Enumerable.Range(1, stage).Sum(l => numbers.GetValueOrDefault("pL" + l.ToString(CultureInfo.InvariantCulture)))
+                + numbers.Where(p => p.Key.StartsWith(BossModeGold.StarsPrefix, StringComparison.Ordinal)).Sum(p => Math.Clamp(p.Value, 0, 4));
+            for (var l = 1; l < stage && Total() < needed; l++)
+            {
+                var key = "pL" + l.ToString(CultureInfo.InvariantCulture);
+                numbers[key] = 3;
+                progress.Add(new(key, 3));
+            }
+        }
+
+        // A boss's harder difficulty needs the easier one won.
+        if (mode == BossModeGold.Mode && difficulty > 0 && BossModeGold.Boss(stage) is { } boss
+            && numbers.GetValueOrDefault(BossModeGold.StarsPrefix + boss.ToString(CultureInfo.InvariantCulture)) < difficulty)
+        {
+            progress.Add(new(BossModeGold.StarsPrefix + boss.ToString(CultureInfo.InvariantCulture), difficulty));
+        }
+
         if (progress.Count > 0)
         {
-            await scope.Server.Store.WriteNumbersAsync(account, 0, "u", progress, add: false);
+            await scope.Server.Store.WriteNumbersAsync(account, 0, "u", [.. progress.GroupBy(p => p.Key).Select(g => g.Last())], add: false);
         }
 
         var reply = await RequestAsync(scope, client, mode, stage, difficulty);

@@ -70,7 +70,7 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
         await EnergyRefill.ApplyAsync(context);
         var (problem, ticket, seed, values) = await context.Store.Writer.RunAsync(db =>
         {
-            if (Locked(db, account, mode, stage, difficulty) is { } locked)
+            if ((Locked(db, account, mode, stage, difficulty) ?? StarsShort(db, account, mode, stage, difficulty)) is { } locked)
             {
                 return (locked, 0L, 0, (List<KeyValuePair<string, double>>)[]);
             }
@@ -277,13 +277,81 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
                 return stage > frontier + 1 ? "that stage is beyond the account's progress"
                     : Stars(stage) < difficulty ? "that difficulty is not open on that stage" : null;
             case BossModeGold.Mode:
-                return BossModeGold.Boss(stage) is null || Stars(stage) < 1 ? "that boss is not open to the account" : null;
+                // A boss's harder difficulty opens once the easier one is won ("BMPL": the hardest won + 1; older builds
+                // stored −1 for none).
+                return BossModeGold.Boss(stage) is not { } boss || Stars(stage) < 1 ? "that boss is not open to the account"
+                    : Math.Max(0, ShopCommands.ReadValue(db, account, BossModeGold.StarsPrefix + boss.ToString(CultureInfo.InvariantCulture)) ?? 0) < difficulty
+                    ? "that difficulty is not open on that boss" : null;
             case HeroicMode:
                 return stage > HeroicCommands.StoredStage(db, account) + 1 ? "that heroic stage is beyond the account's progress" : null;
             default:
                 return null;
         }
     }
+
+    // A campaign stage's hard and crazy difficulties also ask for a star total, as the game's screens do.
+    private string? StarsShort(StoreBatch db, string account, int mode, int stage, int difficulty)
+    {
+        var stars = Settings.Stars;
+        if (mode != StageGold.CampaignMode || difficulty == 0 || stage > stars.ToOpen.Count)
+        {
+            return null;
+        }
+
+        var needed = difficulty == 1 ? stars.ToOpen[stage - 1].Hard : stars.ToOpen[stage - 1].Crazy;
+        var held = StarTotal(db, account, stars);
+        return held < needed ? "that difficulty needs " + needed.ToString(CultureInfo.InvariantCulture) + " stars, the account holds "
+            + held.ToString(CultureInfo.InvariantCulture) : null;
+    }
+
+    /// <summary>
+    /// The star total the game counts: the campaign stages' stars from stage 1 on, a stage without a record skipped and
+    /// the first one stored at 0 ending the count, and every boss's boss-mode stars (each held to 0 to its most).
+    /// </summary>
+    internal static int StarTotal(StoreBatch db, string account, StarRules stars)
+    {
+        var campaign = new Dictionary<int, int>();
+        var bosses = 0;
+        using (var rows = db.Command("SELECT key, value FROM number_values WHERE account_id = $a AND (key LIKE 'pL%' OR key LIKE 'BMPL%');",
+            ("$a", account)).ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                var (key, value) = (rows.GetString(0), (int)rows.GetDouble(1));
+                if (Numbered(key, BossModeGold.StarsPrefix) is { } boss && boss < stars.Bosses)
+                {
+                    bosses += Math.Clamp(value, 0, stars.PerBoss);
+                }
+                else if (Numbered(key, "pL") is { } level and >= 1 && level <= stars.CampaignStages)
+                {
+                    campaign[level] = value;
+                }
+            }
+        }
+
+        var total = bosses;
+        for (var level = 1; level <= stars.CampaignStages; level++)
+        {
+            if (!campaign.TryGetValue(level, out var held))
+            {
+                continue;
+            }
+
+            if (held == 0)
+            {
+                break;
+            }
+
+            total += held;
+        }
+
+        return total;
+    }
+
+    // The number after a record's exact prefix, or null.
+    private static int? Numbered(string key, string prefix) =>
+        key.StartsWith(prefix, StringComparison.Ordinal)
+        && int.TryParse(key.AsSpan(prefix.Length), NumberStyles.None, CultureInfo.InvariantCulture, out var n) ? n : null;
 
     private (long MinFlightMs, int Units, int Bosses) Level(string kind, int stage) => _levels.GetOrAdd((kind, stage), k =>
     {
@@ -350,8 +418,14 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
         public int Heroic(int stage) => HeroicBase + ((stage - 1) / HeroicStagesPerStep);
     }
 
-    /// <summary>How many open tickets an account keeps, how long a ticket lives, and the prices.</summary>
-    public sealed record Rules(int OpenPerAccount, long LifetimeMs, double MinFlightShare, Prices Prices)
+    /// <summary>
+    /// The stars a campaign stage's hard and crazy difficulties ask for (by stage from 1, the game's own table), and what
+    /// the star total counts: the campaign stages scanned, the bosses and the most stars one boss adds.
+    /// </summary>
+    public sealed record StarRules(IReadOnlyList<(int Hard, int Crazy)> ToOpen, int CampaignStages, int Bosses, int PerBoss);
+
+    /// <summary>How many open tickets an account keeps, how long a ticket lives, the prices and the stars a difficulty needs.</summary>
+    public sealed record Rules(int OpenPerAccount, long LifetimeMs, double MinFlightShare, Prices Prices, StarRules Stars)
     {
         public static Rules Read()
         {
@@ -361,11 +435,16 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
             static int[] Ints(JsonElement list) => [.. list.EnumerateArray().Select(e => e.GetInt32())];
             var prices = new Prices(Ints(p.GetProperty("shipEnergy")), Ints(p.GetProperty("panelCampaign")), p.GetProperty("panelStation").GetInt32(),
                 p.GetProperty("heroicBase").GetInt32(), p.GetProperty("heroicStagesPerStep").GetInt32());
+            using var open = EmbeddedTables.Read("StarRequireGameModeSO.json");
+            var s = r.GetProperty("starTotal");
+            var stars = new StarRules(
+                [.. open.RootElement.GetProperty("levels").EnumerateArray().Select(l => (l.GetProperty("hardRequire").GetInt32(), l.GetProperty("crazyRequire").GetInt32()))],
+                s.GetProperty("campaignStages").GetInt32(), s.GetProperty("bosses").GetInt32(), s.GetProperty("starsPerBoss").GetInt32());
             var rules = new Rules(r.GetProperty("openPerAccount").GetInt32(), (long)TimeSpan.FromHours(r.GetProperty("lifetimeHours").GetDouble()).TotalMilliseconds,
-                r.GetProperty("minFlightShare").GetDouble(), prices);
+                r.GetProperty("minFlightShare").GetDouble(), prices, stars);
             return rules.OpenPerAccount < 1 || rules.LifetimeMs <= 0 || rules.MinFlightShare < 0 || prices.ShipEnergy.Count == 0
                 || prices.PanelCampaign.Count != 3 || prices.HeroicStagesPerStep < 1 || prices.HeroicBase < 0 || prices.PanelStation < 0
-                || prices.ShipEnergy.Concat(prices.PanelCampaign).Any(e => e < 0)
+                || prices.ShipEnergy.Concat(prices.PanelCampaign).Any(e => e < 0) || stars.CampaignStages < 1 || stars.Bosses < 0 || stars.PerBoss < 0
                 ? throw new InvalidDataException("BattleTickets.json holds a cap, lifetime, share or price out of range.")
                 : rules;
         }
