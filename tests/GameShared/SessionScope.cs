@@ -303,9 +303,22 @@ internal sealed class SessionScope : IAsyncDisposable
             }
         }
 
+        // The game counts a station's play once its battle is open: a play already counted here came after its ticket.
+        var station = "DC" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var counted = mode == GamePlayMode.DailyChallenge ? numbers.GetValueOrDefault(station) : 0;
+        if (counted > 0)
+        {
+            needed.Add(new(station, counted - 1));
+        }
+
         Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
         Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
         Settle(() => opened, "battle ticket opened");
+        if (counted > 0)
+        {
+            Server.Store.WriteNumbers(Account, 0, "u", [new(station, counted)], false, []);
+        }
+
         Server.Clock.Advance(TimeSpan.FromMilliseconds(Server.Tickets.MinFlightMs((int)mode, stage) + 1));
         return GameManager.Instance.BattleTicket;
     }
