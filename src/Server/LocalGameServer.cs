@@ -33,6 +33,7 @@ public sealed class LocalGameServer : IAsyncDisposable
     private LocalGameServer(LocalGameServerOptions options, WebApplication app, GameStore store)
     {
         Options = options;
+        CommandTable = CommandTable.CreateDefault(options.BattleTicketRules);
         _app = app;
         Store = store;
         Relay = new RelayHub(store, this, options.TimeProvider, options.MaxFrameBytes);
@@ -72,6 +73,10 @@ public sealed class LocalGameServer : IAsyncDisposable
     public QuestCommands Quests => CommandTable.TryGet(QuestCommands.DailyRead, out var handler) ? (QuestCommands)handler
         : throw new InvalidOperationException("The quest family is not registered.");
 
+    /// <summary>The battle tickets this server opens and its results claim, with this server's rules.</summary>
+    public BattleTickets Tickets => CommandTable.TryGet(BattleTickets.Open, out var handler) ? (BattleTickets)handler
+        : throw new InvalidOperationException("The battle tickets are not registered.");
+
     public GameStore Store { get; }
 
     /// <summary>The clan and inbox server of the pellam site.</summary>
@@ -94,7 +99,7 @@ public sealed class LocalGameServer : IAsyncDisposable
 
     public ConnectionRegistry Connections { get; } = new();
 
-    public CommandTable CommandTable { get; } = CommandTable.CreateDefault();
+    public CommandTable CommandTable { get; }
 
     /// <summary>ws://127.0.0.1:port/ws, the address the client's login data lists.</summary>
     public Uri WebSocketAddress { get; private set; } = null!;

@@ -94,6 +94,9 @@ public sealed class LocalGameServerOptions
     /// <summary>How long a rewarded video must play before the server gives its token; the server's table when null.</summary>
     public TimeSpan? VideoPlayingTime { get; init; }
 
+    /// <summary>The battle tickets' rules and prices; null reads them from the embedded <c>BattleTickets.json</c>.</summary>
+    public Commands.BattleTickets.Rules? BattleTicketRules { get; init; }
+
     /// <summary>Where the server's faults and the framework's warnings are logged; nowhere when null.</summary>
     public ILoggerFactory? LoggerFactory { get; init; }
 

@@ -265,7 +265,7 @@ internal sealed class SessionScope : IAsyncDisposable
         if (!Manager.IsLogined)
         {
             // No server: the launch says so and flies without a ticket.
-            Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+            Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
             Assert.True(opened, "an offline launch flies at once");
             return GameManager.Instance.BattleTicket;
         }
@@ -282,12 +282,50 @@ internal sealed class SessionScope : IAsyncDisposable
             }
         }
 
+        // A harder campaign difficulty also needs the star total the game's screens ask for: earlier stages are won on
+        // crazy until it is reached.
+        var toOpen = Server.Tickets.Settings.Stars.ToOpen;
+        if (mode == GamePlayMode.Campaign && difficulty > 0 && stage <= toOpen.Count)
+        {
+            foreach (var (key, stars) in needed)
+            {
+                numbers[key] = stars;
+            }
+
+            var total = Enumerable.Range(1, stage).Sum(l => numbers.GetValueOrDefault("pL" + l.ToString(System.Globalization.CultureInfo.InvariantCulture)));
+            var missing = (difficulty == 1 ? toOpen[stage - 1].Hard : toOpen[stage - 1].Crazy) - total;
+            for (var l = 1; l < stage && missing > 0; l++)
+            {
+                var key = "pL" + l.ToString(System.Globalization.CultureInfo.InvariantCulture);
+                missing -= 3 - numbers.GetValueOrDefault(key);
+                needed.RemoveAll(p => p.Key == key);
+                needed.Add(new(key, 3));
+            }
+        }
+
+        // The game counts a station's play once its battle is open: a play already counted here came after its ticket.
+        var station = "DC" + stage.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        var counted = mode == GamePlayMode.DailyChallenge ? numbers.GetValueOrDefault(station) : 0;
+        if (counted > 0)
+        {
+            needed.Add(new(station, counted - 1));
+        }
+
         Server.Store.WriteNumbers(Account, 0, "u", needed, false, []);
-        Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, 5 + difficulty, () => opened = true);
+        Game.Battle.Flow.BattleTickets.Open(World, mode, stage, difficulty, Price(mode, stage), () => opened = true, 1);
         Settle(() => opened, "battle ticket opened");
-        Server.Clock.Advance(TimeSpan.FromMilliseconds(global::Server.Commands.BattleTickets.MinFlightMs((int)mode, stage) + 1));
+        if (counted > 0)
+        {
+            Server.Store.WriteNumbers(Account, 0, "u", [new(station, counted)], false, []);
+        }
+
+        Server.Clock.Advance(TimeSpan.FromMilliseconds(Server.Tickets.MinFlightMs((int)mode, stage) + 1));
         return GameManager.Instance.BattleTicket;
     }
+
+    // What the game's dialog charges for a battle flown with ship 1.
+    private static int Price(GamePlayMode mode, int stage) =>
+        mode == GamePlayMode.Heroic ? PrepareHeroicUI.EnergyCost(stage) : TeskBrailo.TeskOther.GetEnegyByShipIndex(0);
 
     /// <summary>Starts the connection as the login flow does and steps until the session is logged in.</summary>
     public void LoginAndWait()

@@ -118,7 +118,7 @@ public sealed class BattleTicketTests
             : await Battles.OpenAsync(scope, client, 0, 2, fly: what != "too fast");
         if (what == "expired")
         {
-            time.Now += TimeSpan.FromMilliseconds(BattleTickets.Settings.LifetimeMs + 1);
+            time.Now += TimeSpan.FromMilliseconds(scope.Server.Tickets.Settings.LifetimeMs + 1);
         }
         else if (what == "foreign")
         {
@@ -148,7 +148,7 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        Assert.True(BattleTickets.MinFlightMs(0, 1) > 3000, "stage 1's waves take seconds to arrive");
+        Assert.True(scope.Server.Tickets.MinFlightMs(0, 1) > 3000, "stage 1's waves take seconds to arrive");
         var ticket = await Battles.OpenAsync(scope, client, 0, 1, fly: false);
 
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Win(5, 1, ticket))).GetProperty("s").GetInt32());
@@ -164,7 +164,8 @@ public sealed class BattleTicketTests
     [InlineData("two past the last won", "pL1", 0, 3, 0, false)]
     [InlineData("hard on a stage not won", "pL1", 0, 2, 1, false)]
     [InlineData("hard on a stage won", "pL1", 0, 1, 1, true)]
-    [InlineData("a boss whose stage is won", "pL1,pL2,pL3,pL4,pL5", 3, 5, 2, true)]
+    [InlineData("a boss whose stage is won", "pL1,pL2,pL3,pL4,pL5", 3, 5, 0, true)]
+    [InlineData("a boss's hard once its normal is won", "pL1,pL2,pL3,pL4,pL5,BMPL0", 3, 5, 1, true)]
     [InlineData("a boss whose stage is not", "pL1", 3, 5, 0, false)]
     [InlineData("a heroic stage past the ladder's next", "", 4, 2, 0, false)]
     [InlineData("a stage no level file holds", "", 5, 999, 0, false)]
@@ -193,18 +194,18 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        await scope.SeedAsync((CurrencyRules.Energy, 12));
+        await scope.SeedAsync((CurrencyRules.Energy, 9));
 
-        var opened = await client.RequestAsync(Battles.Frame(0, 1, 0, 7));
+        var opened = await client.RequestAsync(Battles.Frame(0, 1, 0, 5));
         Assert.Equal(0, opened.GetProperty("s").GetInt32());
-        Assert.Equal(5, opened.GetProperty("d").GetProperty("w").GetProperty(CurrencyRules.Energy).GetDouble());
-        Assert.Equal(BattleTickets.MinFlightMs(0, 1), opened.GetProperty("d").GetProperty("mf").GetInt64());
+        Assert.Equal(4, opened.GetProperty("d").GetProperty("w").GetProperty(CurrencyRules.Energy).GetDouble());
+        Assert.Equal(scope.Server.Tickets.MinFlightMs(0, 1), opened.GetProperty("d").GetProperty("mf").GetInt64());
 
         // Too little left, or a price below the battle's: nothing opened, nothing taken.
-        Assert.Contains("not enough energy", Reason(await client.RequestAsync(Battles.Frame(0, 1, 0, 6))), StringComparison.Ordinal);
+        Assert.Contains("not enough energy", Reason(await client.RequestAsync(Battles.Frame(0, 1, 0, 5))), StringComparison.Ordinal);
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Battles.Frame(0, 1, 0, 1))).GetProperty("s").GetInt32());
         Assert.Equal(ErrorIds.RestrictAction, (await client.RequestAsync(Battles.Frame(4, 30, 0, 5))).GetProperty("s").GetInt32());
-        Assert.Equal(5, Values(scope)[CurrencyRules.Energy]);
+        Assert.Equal(4, Values(scope)[CurrencyRules.Energy]);
     }
 
     [Fact]
@@ -212,7 +213,7 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        var cap = BattleTickets.Settings.OpenPerAccount;
+        var cap = scope.Server.Tickets.Settings.OpenPerAccount;
         var tickets = new List<long>();
         for (var i = 0; i <= cap; i++)
         {
@@ -231,7 +232,7 @@ public sealed class BattleTicketTests
     {
         await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
         await using var client = await scope.LoginAsync();
-        var (units, bosses) = BattleTickets.Kills(0, 12);
+        var (units, bosses) = scope.Server.Tickets.Kills(0, 12);
         var all = units + bosses;
         string Report(long tId, int s, int kills, long tk) =>
             $$"""{"c":"as1","d":{"l":12,"s":{{s}},"e":5,"ke":{{kills}},"kb":{{kills}},"g":99999999,"gm":99999,"it":{"Stone1":99,"recipeW":99},"tk":{{tk}}},"tId":{{tId}}}""";

@@ -70,10 +70,11 @@ public sealed class BossModeGoldTests
     [Fact]
     public async Task Each_difficultys_first_win_pays_once_and_a_loss_pays_only_its_pickups()
     {
-        await using var scope = await StartAsync();
+        // Hard is won already, so crazy is open.
+        await using var scope = await StartAsync(("BMPL1", 2));
         await using var client = await scope.LoginAsync();
 
-        await Send(scope, client, 1, 3, 0); // crazy first
+        await Send(scope, client, 1, 3, 0); // crazy's first win
         await Send(scope, client, 2, 3, 0);
         await Send(scope, client, 3, 0, 50); // a loss
         Assert.Equal((Held + 900 + 900 + 50, 30, 3), (Values(scope)["gold"], Values(scope)["crystal"], Values(scope)["BMPL1"]));

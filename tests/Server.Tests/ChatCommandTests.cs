@@ -208,7 +208,8 @@ public sealed class ChatCommandTests
         await using var scope = await ServerScope.StartAsync();
         await using var a = await Pilot(scope, "a", "Ann", "VN");
         await using var b = await Pilot(scope, "b", "Ben", "DE");
-        await b.RequestAsync("""{"c":"u","tId":7,"des":"sd2","d":{"Level":12,"avatar":4}}""");
+        await scope.Server.Store.WriteNumbersAsync("b", 0, "u", [new("Level", 12)], add: false);
+        await b.RequestAsync("""{"c":"u","tId":7,"des":"sd2","d":{"avatar":4}}""");
         var profile = await Data(a, """{"c":"$","k":"b"}""", "$");
         Assert.Equal(("Ben", "12", 4, "DE", "b"), (profile.GetProperty("n").GetString(), profile.GetProperty("lv").GetString(),
             profile.GetProperty("a").GetInt32(), profile.GetProperty("cc").GetString(), profile.GetProperty("id").GetString()));

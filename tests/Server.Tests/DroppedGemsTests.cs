@@ -23,10 +23,13 @@ public sealed class DroppedGemsTests
     private static string Station(long tId, int station, string gems) =>
         $$"""{"c":"as5","d":{"e":6,"ke":40,"kb":0,"h":{{station}},"g":0{{gems}}},"tId":{{tId}}}""";
 
+    // The stages' units as every server reads them.
+    private static readonly BattleTickets Default = new();
+
     // A lost campaign stage with no boss killed: no end reward and no boss draw, so only the dropped gems move the balance.
     // Every unit was shot down, so the loss may claim the stage's whole gem bound.
     private static string Campaign(long tId, int level, string gems) =>
-        $$"""{"c":"as1","d":{"l":{{level}},"s":0,"e":6,"ke":{{BattleTickets.Kills(0, level).Units + BattleTickets.Kills(0, level).Bosses}},"kb":0,"g":0{{gems}}},"tId":{{tId}}}""";
+        $$"""{"c":"as1","d":{"l":{{level}},"s":0,"e":6,"ke":{{Default.Kills(0, level).Units + Default.Kills(0, level).Bosses}},"kb":0,"g":0{{gems}}},"tId":{{tId}}}""";
 
     private static (string Frame, double Bound) Result(string command, long tId, int level, string gems) => command switch
     {
@@ -41,8 +44,9 @@ public sealed class DroppedGemsTests
     private static async Task<(ServerScope, WsClient)> StartAsync(int heroicStage = 0)
     {
         var scope = await ServerScope.StartAsync();
-        // Stages 1 to 3 won, so the stage with droppers is open.
-        await scope.SeedAsync((CurrencyRules.Gems, Held), ("DC" + StationWithDroppers, 3), ("DC1", 3), ("pL1", 1), ("pL2", 1), ("pL3", 1));
+        // Stages 1 to 3 won, so the stage with droppers is open; the stations' first play of the day counted, so the next
+        // is opened by a video.
+        await scope.SeedAsync((CurrencyRules.Gems, Held), ("DC" + StationWithDroppers, 1), ("DC1", 1), ("pL1", 1), ("pL2", 1), ("pL3", 1));
         var client = await scope.LoginAsync();
         for (var s = 1; s <= heroicStage; s++)
         {
@@ -127,9 +131,18 @@ public sealed class DroppedGemsTests
         await using var _s = scope;
         await using var _c = client;
 
+        // Four battles opened before a play is counted (each priced as the day's first), then three plays counted.
+        await scope.SeedAsync(("DC" + StationWithDroppers, 0));
+        var tickets = new List<long>();
+        for (var i = 0; i < 4; i++)
+        {
+            tickets.Add(await Battles.OpenAsync(scope, client, 5, StationWithDroppers));
+        }
+
+        await scope.SeedAsync(("DC" + StationWithDroppers, 3));
         for (var tId = 1; tId <= 4; tId++)
         {
-            await Battles.SendAsync(scope, client, 5, StationWithDroppers, Station(tId, StationWithDroppers, ",\"gm\":1"));
+            await client.RequestAsync(Battles.Naming(Station(tId, StationWithDroppers, ",\"gm\":1"), tickets[tId - 1]));
         }
 
         // Three plays counted, but a station gives two a day.

@@ -177,7 +177,7 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await Set(client, "Level", 12);
+        await scope.SeedAsync(("Level", 12));
 
         var d = await Data(client, """{"c":"e@"}""");
         Assert.Equal(12, d.GetProperty("c").GetInt32());
@@ -208,7 +208,7 @@ public class EventCommandTests
         var (scope, client) = await StartAsync();
         await using var _ = scope;
         await using var __ = client;
-        await Set(client, "Level", 40);
+        await scope.SeedAsync(("Level", 40));
 
         Assert.Equal(5, await Status(client, frame));
     }
@@ -225,7 +225,7 @@ public class EventCommandTests
         windows.Events[EventWindows.UserLevel].On = false;
         windows.Events[EventWindows.MainStage].On = false;
         events.Windows = windows;
-        await Set(client, "Level", 40);
+        await scope.SeedAsync(("Level", 40));
 
         Assert.Equal(2, (await Data(client, """{"c":"e@"}""")).GetProperty("s").GetInt32());
         Assert.Equal(1, (await Data(client, """{"c":"e~"}""")).GetProperty("s").GetInt32());
@@ -237,7 +237,7 @@ public class EventCommandTests
     {
         var (scope, client) = await StartAsync();
         await using var _ = scope;
-        await Set(client, "Level", 5);
+        await scope.SeedAsync(("Level", 5));
         Assert.Equal(0, await Status(client, """{"c":"e#","d":{"r0":0}}"""));
         await client.DisposeAsync();
 
@@ -258,7 +258,7 @@ public class EventCommandTests
         await scope.SeedAsync(("crystal", 5000));
         Stars(scope, "pL30", 1);
         await SpendGems(client, 101, -600);
-        await Set(client, "Level", 12);
+        await scope.SeedAsync(("Level", 12));
         await Buy(client, "mainstage499", "ms-1");
         return (scope, client);
     }

@@ -156,7 +156,8 @@ public class ResultTests
     {
         // Stored pL1..pL5 before, the pushed results, the pL1..pL5 after.
         { "1,0,0,0,0", [(2, 0, 0, true, 10)], [1, 1, 0, 0, 0] },
-        { "1,1,0,0,0", [(2, 0, 1, true, 10)], [1, 2, 0, 0, 0] },
+        // Hard on stage 2 asks for a star total of 3.
+        { "2,1,0,0,0", [(2, 0, 1, true, 10)], [2, 2, 0, 0, 0] },
         // A stage or difficulty the account has not opened gets no ticket, so its result raises nothing.
         { "1,0,0,0,0", [(2, 0, 1, true, 10)], [1, 0, 0, 0, 0] },
         { "1,0,0,0,0", [(4, 0, 0, true, 10)], [1, 0, 0, 0, 0] },
@@ -205,13 +206,13 @@ public class ResultTests
     {
         // Stored pL1..pL5 before, the frames sent ("TK": a ticket asked for its stage and difficulty), the pL1..pL5 after.
         { "1,0,0,0,0", ["""{"c":"as1","d":{"l":2,"s":1,"e":6,"ke":40,"kb":1,"tk":TK},"tId":31}"""], [1, 1, 0, 0, 0] },
-        { "1,1,0,0,0", ["""{"c":"as1","d":{"l":2,"s":2,"e":6,"ke":40,"kb":1,"tk":TK},"tId":31}"""], [1, 2, 0, 0, 0] },
+        { "2,1,0,0,0", ["""{"c":"as1","d":{"l":2,"s":2,"e":6,"ke":40,"kb":1,"tk":TK},"tId":31}"""], [2, 2, 0, 0, 0] },
         // A loss, a stage past the frontier (no ticket opens it) and a lower difficulty raise nothing.
         { "1,0,0,0,0", ["""{"c":"as1","d":{"l":2,"s":0,"e":6,"ke":40,"kb":1,"tk":TK},"tId":32}"""], [1, 0, 0, 0, 0] },
         { "1,0,0,0,0", ["""{"c":"as1","d":{"l":4,"s":3,"e":6,"ke":40,"kb":1,"tk":TK},"tId":33}"""], [1, 0, 0, 0, 0] },
         { "3,0,0,0,0", ["""{"c":"as1","d":{"l":1,"s":1,"e":6,"ke":40,"kb":1,"tk":TK},"tId":34}"""], [3, 0, 0, 0, 0] },
         // The client's own writes of stars are left out, whatever else the frame carries.
-        { "1,0,0,0,0", ["""{"c":"u","tId":35,"des":"sd2","d":{"pL2":3,"pL5":3,"Level":4}}""", """{"c":"s","tId":36,"des":"sd2","d":{"pL1":2}}"""], [1, 0, 0, 0, 0] },
+        { "1,0,0,0,0", ["""{"c":"u","tId":35,"des":"sd2","d":{"pL2":3,"pL5":3,"avatar":4}}""", """{"c":"s","tId":36,"des":"sd2","d":{"pL1":2}}"""], [1, 0, 0, 0, 0] },
         { "0,0,0,0,0", ["""{"c":"u","tId":37,"des":"sd2","d":{"pL1":3}}""", """{"c":"as1","d":{"l":1,"s":1,"e":6,"ke":4,"kb":0,"tk":TK},"tId":38}"""], [1, 0, 0, 0, 0] },
     };
 

@@ -89,7 +89,7 @@ public class StageGoldTests
         await using var scope = await StartWithGoldAsync();
         await using var client = await scope.LoginAsync();
         var lossBound = StageGold.Bound(12, 0, won: false);
-        var (units, bosses) = BattleTickets.Kills(0, 12);
+        var (units, bosses) = scope.Server.Tickets.Kills(0, 12);
 
         // A loss that killed every unit pays the stage's pickups at most; one without gold pays nothing.
         await client.RequestAsync(Report(1, 12, 0, (long)lossBound + 850, await Open(scope, client, 12), kills: units + bosses));

@@ -110,7 +110,7 @@ public sealed class StageRewardTests
 
         // A loss claiming every unit of the stage a boss: at most one draw of 1 or 2 gems per boss turn. A thousand boss
         // kills are more than the stage holds, and pay nothing.
-        var (units, turns) = BattleTickets.Kills(0, 10);
+        var (units, turns) = scope.Server.Tickets.Kills(0, 10);
         Assert.Equal(4, (await client.RequestAsync(Report(12, 10, 0, 0, await Open(scope, client, 10, 0), bosses: 1000))).GetProperty("s").GetInt32());
         await client.RequestAsync(Report(11, 10, 0, 0, await Open(scope, client, 10, 0), bosses: units + turns));
         Assert.InRange(Values(scope).GetValueOrDefault("crystal"), 0, bosses * 2);

@@ -35,7 +35,8 @@ public sealed class StationGoldTests
     [InlineData(100_000_000L)]
     public async Task A_result_pays_its_coins_within_the_stations_bound_once(long? reported)
     {
-        var (scope, client) = await StartAsync(plays: 2);
+        // The day's second play, opened by its video.
+        var (scope, client) = await StartAsync(plays: 1);
         await using var _s = scope;
         await using var _c = client;
 
@@ -63,10 +64,10 @@ public sealed class StationGoldTests
         await Battles.SendAsync(scope, client, 5, 2, Report(4, 100, ",\"h\":2"));
         Assert.Equal(Held + 100, Gold(scope));
 
-        // A pushed result uses the station's next counted play as a report does.
-        await client.RequestAsync("""{"c":"s","tId":5,"d":{"DC1":1}}""");
+        // A pushed result uses the station's next counted play as a report does (the game counts it once the battle is opened).
         var result = Battles.Naming("""{"shipUsing":1,"level":1,"mode":5,"difficult":0,"isWin":false,"duration":61,"goldCollect":70,"timeCreated":44,"rId":44}""",
             await Battles.OpenAsync(scope, client, 5, 1));
+        await client.RequestAsync("""{"c":"s","tId":5,"d":{"DC1":1}}""");
         await client.RequestAsync("""{"tId":6,"c":"as0","d":[""" + result + "]}");
         await client.RequestAsync("""{"tId":7,"c":"as0","d":[""" + result + "]}");
         Assert.Equal(Held + 170, Gold(scope));

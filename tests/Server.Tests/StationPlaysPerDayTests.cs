@@ -23,18 +23,27 @@ public sealed class StationPlaysPerDayTests
     {
         var time = new FixedTime(Noon);
         await using var scope = await ServerScope.StartAsync(time);
-        await scope.SeedAsync(("gold", Held), ("DC1", 9));
+        await scope.SeedAsync(("gold", Held));
         await using var client = await scope.LoginAsync();
 
+        // Four battles opened before any play is counted (each priced as the day's first), then nine plays counted.
+        var tickets = new List<long>();
+        for (var i = 0; i < 4; i++)
+        {
+            tickets.Add(await Battles.OpenAsync(scope, client, 5, 1));
+        }
+
+        await scope.SeedAsync(("DC1", 9));
         for (var tId = 1; tId <= 4; tId++)
         {
-            Assert.Equal(0, (await Battles.SendAsync(scope, client, 5, 1, Report(tId))).GetProperty("s").GetInt32());
+            Assert.Equal(0, (await client.RequestAsync(Battles.Naming(Report(tId), tickets[tId - 1]))).GetProperty("s").GetInt32());
         }
 
         Assert.Equal(Held + (100 * ResultCommands.StationPlaysPerDay), Gold(scope));
 
         // The next server day pays the station's plays of that day again.
         time.Now = Noon.AddDays(1);
+        await client.RequestAsync("""{"c":"dcg","tId":90,"d":{}}""");
         await scope.SeedAsync(("DC1", 1));
         await Battles.SendAsync(scope, client, 5, 1, Report(5));
         Assert.Equal(Held + (100 * (ResultCommands.StationPlaysPerDay + 1)), Gold(scope));

@@ -128,11 +128,12 @@ public sealed class CommandTable
     /// The families this server answers. Later families (equipment, drones, live-ops, PvP, chat) register here, one
     /// handler class each.
     /// </summary>
-    public static CommandTable CreateDefault() => new CommandTable()
+    /// <summary>Every family the server answers; <paramref name="ticketRules"/> replaces the battle tickets' own table.</summary>
+    public static CommandTable CreateDefault(BattleTickets.Rules? ticketRules = null) => new CommandTable()
         .Register(new SessionCommands())
         .Register(new ValueCommands())
         .Register(new ResultCommands())
-        .Register(new BattleTickets())
+        .Register(new BattleTickets(ticketRules))
         .Register(new LiveOpsCommands())
         .Register(new GiftCodeCommands())
         .Register(new ChatCommands())

@@ -94,6 +94,33 @@ public sealed class LevelUpRewardCommands : ICommandHandler
     }
 
     // The battles the server stored: tracked end-of-stage reports and pushed results (each kept once).
+    public const string ExpKey = "Exp";
+
+    /// <summary>
+    /// Why a client's write of the account level or its experience is refused, or null: the game keeps them itself
+    /// from its battles, so a level is taken only whole, never lower than the stored one and never past what the
+    /// account's paid battles can reach (<see cref="Reachable"/>); experience only whole, from 0 and short of the
+    /// stored level's need. Any other record: null.
+    /// </summary>
+    internal static string? CheckWrite(StoreBatch db, string account, string key, double? current, double next)
+    {
+        if (key == SocialAccounts.LevelKey)
+        {
+            var held = current ?? 1;
+            return next != Math.Floor(next) || next < held ? "the account level only rises, a whole level at a time"
+                : next > held && next > Reachable(Battles(db, account)) ? "the account's paid battles cannot have reached that level"
+                : null;
+        }
+
+        if (key == ExpKey)
+        {
+            var level = (int)Math.Clamp(ShopCommands.ReadValue(db, account, SocialAccounts.LevelKey) ?? 1, 1, Rules.Needs.Count);
+            return next != Math.Floor(next) || next < 0 || next >= Rules.Needs[level - 1] ? "the experience is held short of the level's need" : null;
+        }
+
+        return null;
+    }
+
     private static long Battles(StoreBatch db, string account) =>
         (long)db.Command("""
             SELECT (SELECT COUNT(*) FROM play_reports WHERE account_id = $a AND tid <> 0)

@@ -745,6 +745,7 @@ public sealed class QuestCommands : ICommandHandler
         var season = Season(now, context.Server.Options.SeasonAnchor);
         var counts = new List<(int Mode, int Index, int Amount)>();
         var passBought = false;
+        var arena = false;
         switch (context.Command)
         {
             case "as1":
@@ -755,7 +756,7 @@ public sealed class QuestCommands : ICommandHandler
             case "as2": counts.Add((Daily, 7, 1)); break;
             case "as3": counts.Add((Daily, 6, 1)); break;
             case "as8": counts.Add((Daily, 2, 1)); break;
-            case "as9": counts.Add((Daily, 15, 1)); break;
+            case "as9": arena = true; break;
             case "as4": counts.Add((Daily, 9, 1)); break;
             case "asa": counts.Add((Daily, 10, 1)); break;
             case "seb": counts.Add((Daily, 8, 1)); break;
@@ -778,6 +779,12 @@ public sealed class QuestCommands : ICommandHandler
             foreach (var (mode, index, amount) in counts)
             {
                 AddProgress(db, account, now, mode, index, amount);
+            }
+
+            // An arena play counts only with a duel the server settled behind it.
+            if (arena && PvP.PvPSeasonBook.TakeSettled(db, account))
+            {
+                AddProgress(db, account, now, Daily, 15, 1);
             }
 
             if (passBought)

@@ -82,6 +82,7 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         var season = PassSeason(context);
+        var tickets = context.Server.Tickets;
         await context.Store.Writer.RunAsync(db =>
         {
             foreach (var r in results)
@@ -91,7 +92,7 @@ public sealed class ResultCommands : ICommandHandler
                     continue;
                 }
 
-                var (ticket, refusal) = BattleTickets.Claim(db, account, r.Ticket, r.Mode, r.Level, now);
+                var (ticket, refusal) = tickets.Claim(db, account, r.Ticket, r.Mode, r.Level, now);
                 if ((refusal ?? DifficultyRefusal(r.Mode, ticket, r.IsWin ? r.Difficult + 1 : 0)) is not null
                     || (r.Mode == StationMode && !CountStationPlay(db, account, r.Level, day)))
                 {
@@ -234,7 +235,8 @@ public sealed class ResultCommands : ICommandHandler
     {
         var (account, tId) = (context.AccountId, context.TransactionId);
         var (now, _) = Now(context);
-        var (units, bosses) = BattleTickets.Kills(mode, stage);
+        var tickets = context.Server.Tickets;
+        var (units, bosses) = tickets.Kills(mode, stage);
         var play = report.Play(context.Command, tId, stage);
         return context.Store.Writer.RunAsync(db =>
         {
@@ -248,7 +250,7 @@ public sealed class ResultCommands : ICommandHandler
                 return null;
             }
 
-            var (ticket, refusal) = BattleTickets.Claim(db, account, report.Ticket, mode, stage, now);
+            var (ticket, refusal) = tickets.Claim(db, account, report.Ticket, mode, stage, now);
             refusal ??= DifficultyRefusal(mode, ticket, report.Result);
             // A unit of the waves may itself be a mini boss, so either count is held to every unit the stage has.
             refusal ??= Math.Max(report.KillsEnemy, report.KillsBoss) > units + bosses ? "more kills than the stage has" : null;
@@ -264,14 +266,14 @@ public sealed class ResultCommands : ICommandHandler
     }
 
     // A loss pays the coins and gems of the share of the stage's units it shot down; a win the whole bound.
-    private static double ProgressBound(double bound, StageReport report, int mode, int stage)
+    private static double ProgressBound(BattleTickets tickets, double bound, StageReport report, int mode, int stage)
     {
         if (report.Won)
         {
             return bound;
         }
 
-        var (units, bosses) = BattleTickets.Kills(mode, stage);
+        var (units, bosses) = tickets.Kills(mode, stage);
         return units + bosses == 0 ? 0 : Math.Floor(bound * Math.Min(1.0, report.KillsEnemy / (double)(units + bosses)));
     }
 
@@ -297,8 +299,8 @@ public sealed class ResultCommands : ICommandHandler
         var (level, won, killsBoss) = (report.Level, report.Won, report.KillsBoss);
         var (now, day) = Now(context);
         var (account, tId) = (context.AccountId, context.TransactionId);
-        var bound = ProgressBound(StageGold.PickupBound(level), report, StageGold.CampaignMode, level);
-        var gemBound = ProgressBound(StageGold.CampaignGemBound(level), report, StageGold.CampaignMode, level);
+        var bound = ProgressBound(context.Server.Tickets, StageGold.PickupBound(level), report, StageGold.CampaignMode, level);
+        var gemBound = ProgressBound(context.Server.Tickets, StageGold.CampaignGemBound(level), report, StageGold.CampaignMode, level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
 
         // The stars are the server's: a win raises the stage to the ticket's difficulty, and the end reward, the bosses'
@@ -352,7 +354,7 @@ public sealed class ResultCommands : ICommandHandler
         var (level, won, killsBoss) = (report.Level, report.Won, report.KillsBoss);
         var (now, day) = Now(context);
         var (account, tId) = (context.AccountId, context.TransactionId);
-        var bound = ProgressBound(StageGold.PickupBound(level), report, BossModeGold.Mode, level);
+        var bound = ProgressBound(context.Server.Tickets, StageGold.PickupBound(level), report, BossModeGold.Mode, level);
         var dropBound = StageDrops.Bound(CampaignLevels, level);
         var paid = new List<(string Record, int Amount)>();
         var refusal = await SettleAsync(context, report, BossModeGold.Mode, level, (db, ticket, random) =>
@@ -408,8 +410,8 @@ public sealed class ResultCommands : ICommandHandler
         var (now, day) = Now(context);
         var tId = context.TransactionId;
         var account = context.AccountId;
-        var bound = ProgressBound(StageGold.HeroicPickupBound(played), report, HeroicMode, played);
-        var gemBound = ProgressBound(StageGold.HeroicGemBound(played), report, HeroicMode, played);
+        var bound = ProgressBound(context.Server.Tickets, StageGold.HeroicPickupBound(played), report, HeroicMode, played);
+        var gemBound = ProgressBound(context.Server.Tickets, StageGold.HeroicGemBound(played), report, HeroicMode, played);
         var dropBound = StageDrops.Bound("Heroic", played);
         var paid = new List<(string Record, int Amount)>();
         var refusal = await SettleAsync(context, report, HeroicMode, played, (db, _, random) =>

@@ -19,6 +19,7 @@ public static class ServerOwnedRecords
     public const string MythTicket = "mythic spin tickets are granted by the server and spent one a spin";
     public const string VideoBooster = "the video booster's day is kept by the server";
     public const string PvPSaleRest = "a PvP sale pack's rest is kept by the server";
+    public const string DuelSettled = "a duel is settled by the server";
 
     private static readonly HashSet<string> Bests = [.. DailyChallengeCommands.Modes.Select(m => m.Best)];
 
@@ -78,6 +79,11 @@ public static class ServerOwnedRecords
         if (OlderModeGiftCommands.IsRecord(key))
         {
             return OlderModeGiftCommands.Kept;
+        }
+
+        if (key == PvP.PvPSeasonBook.SettledKey)
+        {
+            return DuelSettled;
         }
 
         // Written back to 0, a claimed chest would pay again.

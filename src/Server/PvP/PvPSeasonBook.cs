@@ -136,7 +136,29 @@ public sealed partial class PvPSeasonBook
         });
     }
 
-    /// <summary>A duel result: season and daily points move by the bracket of <paramref name="cp"/>, never below 0.</summary>
+    /// <summary>
+    /// The duels the server settled whose end-of-stage save ("as9") has not come yet: only such a save counts toward what
+    /// an arena play pays (its daily quest), so a save no settled duel stands behind pays nothing.
+    /// </summary>
+    public const string SettledKey = "pvpSettled";
+
+    /// <summary>Takes one settled duel for an arena play's save inside the caller's store job; false when none is left.</summary>
+    internal static bool TakeSettled(StoreBatch db, string accountId)
+    {
+        var held = Commands.ShopCommands.ReadValue(db, accountId, SettledKey) ?? 0;
+        if (held < 1)
+        {
+            return false;
+        }
+
+        Commands.ShopCommands.WriteValues(db, accountId, [new(SettledKey, held - 1)]);
+        return true;
+    }
+
+    /// <summary>
+    /// A duel result: season and daily points move by the bracket of <paramref name="cp"/>, never below 0, and the duel
+    /// counts as settled for its save (<see cref="SettledKey"/>).
+    /// </summary>
     public async Task<PvPPointChange> RecordResultAsync(string accountId, int cp, bool win)
     {
         await ReadClockAsync();
@@ -157,6 +179,7 @@ public sealed partial class PvPSeasonBook
                 Losses = s.Losses + (win ? 0 : 1),
             };
             Save(db, accountId, s);
+            Commands.ShopCommands.WriteValues(db, accountId, [new(SettledKey, (Commands.ShopCommands.ReadValue(db, accountId, SettledKey) ?? 0) + 1)]);
             return new PvPPointChange(points - before, points, RankOf(points), s.DailyPoints);
         });
     }

@@ -10,6 +10,9 @@ namespace Game.Tests.SelectLevel;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DailyChallengeDialogTests : SelectLevelFixture
 {
+    // A station's free play goes to the server with its video's proof.
+    public DailyChallengeDialogTests() => ProveVideosHere();
+
     private DialogPlayDailyChallenger Open(int station, DailyChallengeType type)
     {
         Session.LevelPlay = station;

@@ -12,7 +12,13 @@ namespace Game.Tests.SelectLevel;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DailyChallengePrepareTests : SelectLevelFixture
 {
-    public DailyChallengePrepareTests() => PrePlayDialogs.Reset();
+    public DailyChallengePrepareTests()
+    {
+        PrePlayDialogs.Reset();
+
+        // A station's free play goes to the server with its video's proof.
+        ProveVideosHere();
+    }
 
     public override void Dispose()
     {

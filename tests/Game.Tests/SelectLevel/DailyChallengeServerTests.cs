@@ -42,6 +42,9 @@ public sealed class DailyChallengeServerTests
             var loaded = new List<string>();
             Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
             var session = GameManager.Instance;
+
+            // Ship 3, which the server prices, is the account's own there.
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("SL2", 1)], false, []);
             session.shipUsing = 3;
             session.LevelPlay = 3;
             session.dailyChallengeType = DailyChallengeType.Stone;
@@ -82,6 +85,55 @@ public sealed class DailyChallengeServerTests
             scope.Host.StepUntil(() => dialog.IsShow, 300, "the dialog again");
             Assert.Equal("REMAIN TODAY 2/2", dialog.tmeshRemain.Text);
             Assert.Equal(PlayType.Energy, dialog.playType);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
+            ResetRoad();
+        }
+    }
+
+    // A station's second play of the day, opened by the server against a video watched to its end.
+    [Fact]
+    public async Task The_second_play_opens_free_by_its_proven_video_and_counts_on_the_server()
+    {
+        ResetRoad();
+        var previous = SynchronizationContext.Current;
+        await using var scope = await SessionScope.StartAsync();
+        try
+        {
+            scope.LoginAndWait();
+
+            // The day's first play of station 3 is counted already (after the login's read, which starts the day).
+            scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("DC3", 1)], false, []);
+            Values.SetLocalData("DC3", 1);
+            var world = scope.World;
+            SynchronizationContext.SetSynchronizationContext(world.MainLoop);
+            Game.Ads.AdsServices.Of(world).Presenter = new Platform.Services.InstantAdPresenter();
+            Game.Ads.AdsServices.Of(world).IsOnline = static () => true;
+            var other = world.CreateObject("Hub").AddComponent<TeskOther>();
+            world.MainLoop.Post(other.InitWithoutConnect);
+            var canvas = PopupCanvasBuilder.Create(world);
+            scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null, 120, "popups and tables");
+            var loaded = new List<string>();
+            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
+            var session = GameManager.Instance;
+            session.LevelPlay = 3;
+            session.dailyChallengeType = DailyChallengeType.Stone;
+            var energy = scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value;
+
+            canvas.ShowDialogDailyChallenger((int)DailyChallengeType.Stone);
+            scope.Host.StepUntil(() => canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name, out var o) && o.GetComponent<DialogPlayDailyChallenger>()!.IsShow, 300, "the dialog");
+            var dialog = canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name].GetComponent<DialogPlayDailyChallenger>()!;
+            Assert.Equal(PlayType.Video, dialog.playType);
+            dialog.PlayBtnEvent();
+
+            scope.Settle(() => GameManager.Instance.BattleTicket != 0, "the battle opened by its video");
+            scope.Settle(() => scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Any(v => v.Key == "DC3" && v.Value == 2), "the play counted on the server");
+            await scope.SettleNetworkAsync();
+            Assert.Equal([BattleScenes.Gameplay], loaded);
+            Assert.Equal(energy, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(v => v.Key == "energy").Value);
+            Assert.Contains(scope.Received(), f => f.Contains("\"c\":\"bt\"", StringComparison.Ordinal) && f.Contains("\"vt\":", StringComparison.Ordinal));
         }
         finally
         {

@@ -29,6 +29,24 @@ public abstract class SelectLevelFixture : PopupFixture
         PrePlaySeams.Of(World).LoadBattle = scene => LoadedScenes.Add(scene);
     }
 
+    /// <summary>No server here to prove a video to: from now on a whole watch hands a stand-in token.</summary>
+    protected void ProveVideosHere() => AdsServices.Of(World).BeginProof = static (_, proven, _) => new WatchedProof(proven);
+
+    private sealed class WatchedProof(Action<string> proven) : ProvenVideo.IProof
+    {
+        public void Opened()
+        {
+        }
+
+        public void Ended(bool watched)
+        {
+            if (watched)
+            {
+                proven("watched");
+            }
+        }
+    }
+
     protected TeskOther Other { get; }
 
     protected InstantAdPresenter Ads { get; }

@@ -53,7 +53,7 @@ public sealed class SelectLevelServerTests
 
             // The server's own record opens the battle: the same stages won there.
             scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u",
-                [.. Enumerable.Range(1, 7).Select(stage => new KeyValuePair<string, double>(LevelDataRuntime.Key(stage), stage == 1 ? 2 : 1))], false, []);
+                [.. Enumerable.Range(1, 7).Select(stage => new KeyValuePair<string, double>(LevelDataRuntime.Key(stage), stage == 1 ? 2 : 1)), new("SL2", 1)], false, []);
 
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             Values.SetLocalData(Game.DBF.SUPER_BOOSTER, 1);

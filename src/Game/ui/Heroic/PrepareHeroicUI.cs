@@ -175,7 +175,7 @@ public sealed class PrepareHeroicUI : BasePopupUI
             PrePlayStart.Pop();
             Log.Info($"Heroic start: stage {level}, ship {shipUsing}, energy -{cost}");
             PrePlayStart.LoadBattle(World);
-        });
+        }, shipUsing);
     }
 
     public List<BoosterType> GetBoosterUsingList() => PrePlayStart.BoostersOn(toggleSelectBoosters);

@@ -136,7 +136,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
         switch (playType)
         {
             case PlayType.Video:
-                if (!VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, () => StartBattle()))
+                if (!Game.Ads.ProvenVideo.Show(World, VideoPos.PlayDailyChallenge, token => StartBattle(0, token)))
                 {
                     ToastManager.instance?.Show(DialogPlayDailyChallenger.NoVideoText, 1.25f, ToastObj.ToastType.Mid);
                 }
@@ -157,10 +157,11 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
     }
 
     /// <summary>
-    /// Has the server open the battle (taking <paramref name="energy"/>, none after a video), then counts the play, flies
-    /// the chosen ship with its ticket and boosters taken, closes and loads.
+    /// Has the server open the battle (taking <paramref name="energy"/>, none after a video, whose proof is
+    /// <paramref name="videoToken"/>), then counts the play, flies the chosen ship with its ticket and boosters taken,
+    /// closes and loads.
     /// </summary>
-    public void StartBattle(int energy = 0) => DialogPlayDailyChallenger.Start(World, GetBoosterUsingList(), shipChoose, energy);
+    public void StartBattle(int energy = 0, string? videoToken = null) => DialogPlayDailyChallenger.Start(World, GetBoosterUsingList(), shipChoose, energy, videoToken);
 
     /// <summary>The panel's template for the popup catalogue.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)

@@ -269,7 +269,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
             PrePlayStart.Pop();
             Log.Info($"Boss start: boss {bossNumber}, stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, energy -{energyReq}");
             PrePlayStart.LoadBattle(World);
-        });
+        }, session.shipUsing);
     }
 
     public override void ClosePopup()

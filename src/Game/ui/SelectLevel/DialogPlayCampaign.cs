@@ -423,7 +423,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         session.boosterUsingList = [.. toggleSelectBoosters.Where(t => t.isToggleCheck).Select(t => t.boosterType)];
 
         // The server opens the battle and takes its energy; the battle loads once it has.
-        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.Campaign, session.LevelPlay, (int)session.campaignModePlay, energyReq, Launch);
+        Game.Battle.Flow.BattleTickets.Open(World, GamePlayMode.Campaign, session.LevelPlay, (int)session.campaignModePlay, energyReq, Launch, session.shipUsing);
     }
 
     private void Launch()

@@ -227,7 +227,8 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
                 waited += 0.2f;
             }
 
-            VideoAds.ShowVideoAds(World, VideoPos.PlayDailyChallenge, () => Play());
+            // The free play is opened by the server against the video's proof.
+            Game.Ads.ProvenVideo.Show(World, VideoPos.PlayDailyChallenge, token => Play(0, token));
         }
         finally
         {
@@ -236,15 +237,19 @@ public sealed class DialogPlayDailyChallenger : BasePopupUI, IPopup
     }
 
     /// <summary>The daily-challenge battle start: count the play, fill the session, close, load the battle.</summary>
-    /// <summary>Starts the station's battle; <paramref name="energy"/> is what the server takes for it (none after a video).</summary>
-    public void Play(int energy = 0) => Start(World, PrePlayStart.BoostersOn(toggleSelectBoosters), null, energy);
+    /// <summary>
+    /// Starts the station's battle; <paramref name="energy"/> is what the server takes for it (none after a video, whose
+    /// proof is <paramref name="videoToken"/>).
+    /// </summary>
+    public void Play(int energy = 0, string? videoToken = null) => Start(World, PrePlayStart.BoostersOn(toggleSelectBoosters), null, energy, videoToken);
 
     /// <summary>
     /// A station's start from either pre-play form: counts the play on the server ("cd2"), fills the session (a panel
     /// also hands its ticket ship, whose ticket and boosters are taken), closes the form and the list under it, loads.
     /// </summary>
-    public static void Start(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip, int energy) =>
-        Game.Battle.Flow.BattleTickets.Open(world, GamePlayMode.DailyChallenge, Session.LevelPlay, 0, energy, () => Launch(world, boosters, ticketShip));
+    public static void Start(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip, int energy, string? videoToken = null) =>
+        Game.Battle.Flow.BattleTickets.Open(world, GamePlayMode.DailyChallenge, Session.LevelPlay, 0, energy, () => Launch(world, boosters, ticketShip),
+            ticketShip ?? Session.shipUsing, panel: ticketShip is not null, videoToken);
 
     // The server opened the battle: the play is counted, the session filled and the battle loaded.
     private static void Launch(Engine.Scene.World world, List<BoosterType> boosters, int? ticketShip)

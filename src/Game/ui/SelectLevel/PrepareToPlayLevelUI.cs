@@ -330,7 +330,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
             PrePlayStart.Pop();
             Log.Info($"Campaign start (panel): stage {session.LevelPlay}, {campaignMode}, ship {shipChoose}, boosters [{string.Join(",", session.boosterUsingList)}], energy -{cost}");
             PrePlayStart.LoadBattle(World);
-        });
+        }, shipChoose, panel: true);
     }
 
     public override void ClosePopup()

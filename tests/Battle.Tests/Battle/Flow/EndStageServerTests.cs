@@ -118,10 +118,10 @@ public sealed class EndStageServerTests
             scope.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("energy", 50)], false, []);
             var launched = 0;
 
-            // Stage 9 of an account that has won nothing, then stage 1 with too little energy for its price.
-            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 9, 0, 5, () => launched++);
+            // Stage 9 of an account that has won nothing, then stage 1 at a price not the server's.
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 9, 0, 5, () => launched++, 1);
             scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 9 answered");
-            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 60, () => launched++);
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 60, () => launched++, 1);
             scope.Settle(() => !GameManager.Instance.OpeningBattle, "stage 1 answered");
 
             Assert.Equal(0, launched);
@@ -130,8 +130,8 @@ public sealed class EndStageServerTests
             Assert.Equal(50, scope.Server.Store.ReadAll(SessionScope.Account).Numbers.Single(p => p.Key == "energy").Value);
 
             // A stage it can fly opens, once however often the button is tapped while the answer is on its way.
-            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
-            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++);
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++, 1);
+            Game.Battle.Flow.BattleTickets.Open(scope.World, GamePlayMode.Campaign, 1, 0, 5, () => launched++, 1);
             scope.Settle(() => launched > 0, "stage 1 opened");
             await scope.SettleNetworkAsync();
             Assert.Equal(1, launched);
