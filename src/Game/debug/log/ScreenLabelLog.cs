@@ -5,12 +5,16 @@ namespace Game.Debug;
 
 /// <summary>
 /// Debug builds started with <see cref="Option"/>: F9 writes every label the player can see to the log, with the key
-/// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English.
+/// it follows ("older:" before a key of the older screens' texts, "=" a name shown as it is, "-" none), so a window
+/// check can tell a translated screen from one in English.
 /// </summary>
 public sealed class ScreenLabelLog : Component
 {
     public const string Option = "--log-labels";
     public const string EndLine = "Screen labels end";
+
+    /// <summary>Before the key of a label the older screens fill from their own texts.</summary>
+    public const string OlderPrefix = "older:";
 
     public static void Attach(World world, IReadOnlyList<string> arguments)
     {
@@ -43,6 +47,7 @@ public sealed class ScreenLabelLog : Component
             }
 
             var key = label.Object.GetComponent<TeskBrailo.LocalizeTMPLabel>() is { } holder ? holder.skey
+                : label.Object.GetComponent<Localization.LocalizedText>() is { key.Length: > 0 } older ? OlderPrefix + older.key
                 : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
             GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
             count++;

@@ -78,6 +78,16 @@ public sealed class EventController : Component
         _ => "",
     };
 
+    /// <summary>The key of the kind's caption on its entry; none for a kind without one.</summary>
+    public static string KindKey(MiniEvent kind) => kind switch
+    {
+        MiniEvent.DRONE_FORCE => "old_mini_drone_force",
+        MiniEvent.INFINITY_STONE => "old_mini_infinity_stone",
+        MiniEvent.PVP_CHAMPION => "old_mini_pvp_champion",
+        MiniEvent.BOSS_HUNTER => "old_mini_boss_hunter",
+        _ => "",
+    };
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
@@ -148,7 +158,7 @@ public sealed class EventController : Component
         showBig = true;
         bigFace = status switch { 1 => "BeforeEvent", 2 => "Eventstart", _ => "AfterEvent" };
         IsClickEvent = status is 2 or 3;
-        SetText(txtBigName, status switch { 1 => "EVENT SOON", 2 => "EVENT", _ => "EVENT ENDED" });
+        SetKey(txtBigName, status switch { 1 => "old_event_soon", 2 => "old_entry_event", _ => "old_event_ended" });
 
         // The reward screen's GO asks for the event once the home is there.
         if (IsClickEvent && UIRewardAll.instance is { isGoEvent: true } reward)
@@ -198,7 +208,7 @@ public sealed class EventController : Component
                 StartDroneForce();
             }
 
-            SetText(txtMiniName, KindName(m.type));
+            SetKey(txtMiniName, KindKey(m.type));
         }
         else if (!on && showMini)
         {
@@ -336,6 +346,23 @@ public sealed class EventController : Component
         // The offer is shown once per arrival.
         offerDismissed = true;
         showOffer = false;
+    }
+
+    // A caption follows its key across language changes; asked again with the same key it stays as it is.
+    private static void SetKey(UiText? text, string key)
+    {
+        if (text is null || text.Object.GetComponent<Localization.LocalizedText>() is { } holder && holder.key == key)
+        {
+            return;
+        }
+
+        if (key.Length == 0)
+        {
+            TeskBrailo.LocalizedLabels.Verbatim(text, "");
+            return;
+        }
+
+        Localization.OlderLabels.OlderKey(text, key);
     }
 
     private static void SetText(UiText? text, string value)
