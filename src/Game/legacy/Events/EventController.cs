@@ -180,12 +180,12 @@ public sealed class EventController : Component
         minutes = Totalsecond % 86400 % 3600 / 60;
         if (Totalsecond > 86399)
         {
-            SetText(txtDay, day.ToString(CultureInfo.InvariantCulture) + strDay);
+            SetCount(txtDay, day);
             SetText(txtMinute, "");
         }
         else
         {
-            SetText(txtDay, "");
+            SetCount(txtDay, 0);
             SetText(txtMinute, status == 3 ? "" : Two(housr) + ":" + Two(minutes));
         }
 
@@ -238,7 +238,7 @@ public sealed class EventController : Component
             strHourMini = clock[..2];
             strMinMini = clock[3..5];
             strSecondMini = clock[6..];
-            SetText(txtDayMini, days);
+            SetCount(txtDayMini, days.Length > 0 ? timeMiniEvent.Days : 0);
             SetText(txtMinuteMini, clock);
             return;
         }
@@ -351,7 +351,7 @@ public sealed class EventController : Component
     // A caption follows its key across language changes; asked again with the same key it stays as it is.
     private static void SetKey(UiText? text, string key)
     {
-        if (text is null || text.Object.GetComponent<Localization.LocalizedText>() is { } holder && holder.key == key)
+        if (text is null || (key.Length > 0 && text.Object.GetComponent<Localization.LocalizedText>() is { } holder && holder.key == key))
         {
             return;
         }
@@ -363,6 +363,24 @@ public sealed class EventController : Component
         }
 
         Localization.OlderLabels.OlderKey(text, key);
+    }
+
+    // An entry's day count ("2 Day") in the player's language; none at all under a day.
+    private static void SetCount(UiText? text, int days)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        if (days <= 0)
+        {
+            SetKey(text, "");
+        }
+        else
+        {
+            Localization.OlderLabels.OlderKey(text, "old_event_days", days);
+        }
     }
 
     private static void SetText(UiText? text, string value)

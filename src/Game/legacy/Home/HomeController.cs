@@ -64,7 +64,7 @@ public sealed partial class HomeController : Component
         if (whole != _shownSecond)
         {
             _shownSecond = whole;
-            txtTimeBattle.Text = BattlePassText(whole);
+            txtTimeBattle.Verbatim(BattlePassText(whole));
         }
 
         if (whole == 0)
@@ -143,7 +143,7 @@ public sealed partial class HomeController : Component
         if (CampaignLevel <= BattlePassLevel - 1)
         {
             isCountTimeQuest = false;
-            txtTimeBattle?.Text = LevelTexts.Get(BattlePassGateKey);
+            txtTimeBattle?.OlderKey(BattlePassGateKey);
             return;
         }
 
