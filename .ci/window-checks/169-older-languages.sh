@@ -1,6 +1,7 @@
 #!/usr/bin/env bash
 # A player reads the older modes in their language: the stored choice set to French, Japanese and Arabic in turn, each
-# start goes from Home through OLDER MODES to the older home, then its SETTINGS and their language picker. On each
+# start goes from Home through OLDER MODES to the older home, its PLAY (the level chooser: its campaign, endless and hero
+# tabs) and back by HOME, then the older home's SETTINGS and their language picker. On each
 # screen F9 logs every label shown with the key it follows (the game runs with --log-labels), and the check fails on a
 # label in English: one set from a literal with letters in it, an older key whose text is the English file's, or a
 # missing key's fallback. Names shown as they are (a language's own name, the pilot's), figures and the few words a
@@ -16,7 +17,7 @@ if [ -z "${OLDER_LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/older-languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "The older home, its settings and their language picker showed no English label in French, Japanese and Arabic"
+  echo "The older home, the level chooser's tabs, the older settings and their language picker showed no English label in French, Japanese and Arabic"
   exit 0
 fi
 
@@ -24,6 +25,11 @@ data=artifacts/older-languages-data
 OLDER_AT="100 1578"
 OLDER_SETTINGS_AT="920 220"
 OLDER_LANGUAGE_AT="790 1168"
+OLDER_PLAY_AT="540 530"
+TAB_CAMPAIGN_AT="150 960"
+TAB_ENDLESS_AT="410 960"
+TAB_HERO_AT="930 960"
+CHOOSER_HOME_AT="540 1790"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -46,7 +52,8 @@ english = {r["k"]: r["v"] for r in json.load(open(folder + "EnglishSO.json"))["s
 older = {r["key"]: r["value"] for r in json.load(open(folder + "FirstGen/English.json"))["items"]}
 # Written as English writes them in the language the check walks.
 alike = {
-    "French": {"old_home_clan", "old_entry_message", "old_set_vibration", "old_set_position", "old_set_notifications"},
+    "French": {"old_home_clan", "old_entry_message", "old_set_vibration", "old_set_position", "old_set_notifications",
+               "old_chooser_tab_boss"},
     "Japanese": set(),
     "Arabic": set(),
 }[language] | {"home-vip", "home-menu", "lbl-vibration"}
@@ -107,6 +114,28 @@ PY
   recommended_play_close "$log"
   labels "$log" "older home ($lang)" "$language"
   import -window "$window" "artifacts/older-languages-$lang-home.png"
+
+  # shellcheck disable=SC2086
+  tap $OLDER_PLAY_AT
+  wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+  scene_shown "$log" ChoseLevel || fail
+  labels "$log" "level chooser ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-chooser.png"
+  for tab in Endless Hero Campaign; do
+    at_name="TAB_${tab^^}_AT"
+    # shellcheck disable=SC2086
+    tap ${!at_name}
+    wait_for_log "$log" "Older chooser: tab $tab" 10 || fail
+    if [ "$tab" != Campaign ]; then
+      labels "$log" "level chooser's $tab tab ($lang)" "$language"
+      import -window "$window" "artifacts/older-languages-$lang-chooser-${tab,,}.png"
+    fi
+  done
+  # shellcheck disable=SC2086
+  tap $CHOOSER_HOME_AT
+  wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+  scene_shown "$log" OlderHome || fail
+  recommended_play_close "$log"
 
   # shellcheck disable=SC2086
   tap $OLDER_SETTINGS_AT

@@ -30,6 +30,9 @@ public sealed partial class LabelLiteralTests
         ["PopupWidgets.TickBox"] = 2,
         ["ClanUi.Label"] = 3,
         ["OlderHome.Toast"] = 0,
+        ["BoosterLayout.Text"] = 3,
+        ["BoosterLayout.Button"] = 3,
+        ["BoosterLayout.Title"] = 2,
     };
 
     private static string GameFolder => Path.Combine(LanguageTables.RepoRoot, "src", "Game");
