@@ -36,6 +36,24 @@ public sealed class OlderHomeLanguageTests : OlderHomeFixture
         LocalizationManager.Instance.ChangeLaguage((int)LanguageSetting.English);
         Assert.Contains("PLAY", Shown);
         Assert.Contains("SHIP 3", Shown);
+        Assert.DoesNotContain(LocalizationManager.missingTextString, Shown);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Can not find localized text", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void The_level_chooser_reads_the_language_and_follows_a_switch()
+    {
+        LocalizationManager.Instance.ChangeLaguage((int)LanguageSetting.Spanish);
+        OpenHome();
+        Tap(Button("JUGAR"));
+        Host.StepUntil(() => World.Scenes.ActiveScene.Name == FirstGenScenes.Chooser && Shown.Contains("CAMPAÑA"), 600, "the chooser in Spanish");
+        Assert.Contains("INICIO", Shown);
+
+        LocalizationManager.Instance.ChangeLaguage((int)LanguageSetting.Korean);
+        Assert.Contains("캠페인", Shown);
+        Assert.DoesNotContain("CAMPAÑA", Shown);
+        Assert.DoesNotContain(LocalizationManager.missingTextString, Shown);
+        Assert.DoesNotContain(Logged, l => l.StartsWith("Can not find localized text", StringComparison.Ordinal));
     }
 
     [Fact]
