@@ -83,6 +83,11 @@ public static class LocalizedLabels
             label.World.DestroyImmediate(holder);
         }
 
+        if (label.Object.GetComponent<Localization.LocalizedText>() is { } older)
+        {
+            label.World.DestroyImmediate(older);
+        }
+
         label.Object.GetOrAddComponent<VerbatimText>();
         label.Text = text;
         return label;

@@ -5,16 +5,19 @@ namespace Game.Debug;
 
 /// <summary>
 /// Debug builds started with <see cref="Option"/>: F9 writes every label the player can see to the log, with the key
-/// it follows ("=" a name shown as it is, "-" none), so a window check can tell a translated screen from one in English,
-/// and the smallest of them in the logical screen's pixels (the window draws them scaled), so a check can tell a screen
-/// whose text a player cannot read. The battle's texts drawn in the world (its HUD, pause and end screens) are written
-/// too.
+/// it follows ("older:" before a key of the older screens' texts, "=" a name shown as it is, "-" none), so a window
+/// check can tell a translated screen from one in English, and the smallest of them in the logical screen's pixels (the
+/// window draws them scaled), so a check can tell a screen whose text a player cannot read. The battle's texts drawn in
+/// the world (its HUD, pause and end screens) are written too.
 /// </summary>
 public sealed class ScreenLabelLog : Component
 {
     public const string Option = "--log-labels";
     public const string EndLine = "Screen labels end";
     public const string SmallestLine = "Smallest text: ";
+
+    /// <summary>Before the key of a label the older screens fill from their own texts.</summary>
+    public const string OlderPrefix = "older:";
 
     public static void Attach(World world, IReadOnlyList<string> arguments)
     {
@@ -59,6 +62,7 @@ public sealed class ScreenLabelLog : Component
             }
 
             var key = label.Object.GetComponent<TeskBrailo.LocalizeTMPLabel>() is { } holder ? holder.skey
+                : label.Object.GetComponent<Localization.LocalizedText>() is { key.Length: > 0 } older ? OlderPrefix + older.key
                 : label.Object.GetComponent<TeskBrailo.VerbatimText>() is not null ? "=" : "-";
             GameLog.Info("Screen label: " + key + "|" + label.Text.Replace("\n", "\\n", StringComparison.Ordinal));
             count++;

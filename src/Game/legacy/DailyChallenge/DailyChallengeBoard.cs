@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.UI.Popups;
+using Localization;
 
 // Names here are the ones the older screens and their tests use.
 
@@ -195,12 +196,12 @@ public sealed class DailyChallengeManager : Component
 
     /// <summary>The chooser's DAILY button.</summary>
     public static void AddChooserEntry(RectTransform parent, Vector2 at) =>
-        BootScenes.Button(parent, "DAILY", at, static () =>
+        BootScenes.Button(parent, "", at, static () =>
         {
             OlderHome.ClickSound();
             GameLog.Info("Older chooser: daily challenge");
             LoadingSceneFlow.Change(Scene);
-        }).Rect.SizeDelta = new Vector2(480, 120);
+        }).OlderKey("old_chooser_daily").Rect.SizeDelta = new Vector2(480, 120);
 
     private static void Build(World world)
     {

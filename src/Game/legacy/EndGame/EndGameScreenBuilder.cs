@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// Builds the first-generation battle screen in code: bottom bar, pause button and panel, backdrop, the save-me
@@ -75,13 +76,13 @@ public static class EndGameScreenBuilder
     /// <summary>The candy count under the pause button (shown from the first candy) and the trick-or-treat panel.</summary>
     private static void BuildCandy(RectTransform parent, UIGameplay screen)
     {
-        screen.txtTotalCandy = BootScenes.Label(parent, "x0", 44, new Vector2(400, 770), 220);
+        screen.txtTotalCandy = BootScenes.Label(parent, "", 44, new Vector2(400, 770), 220).OlderKey("old_count_x", 0);
         screen.txtTotalCandy.Object.SetActive(false);
 
         var panel = Image(parent, "TrickOrTreat", new Vector2(0, 420), new Vector2(760, 420), new Colour(0.18f, 0.08f, 0.22f, 0.95f));
         BootScenes.Label(panel.Rect, LevelTexts.Get("txt_trick_or_treat"), 64, new Vector2(0, 140), 720);
         screen.txtNum = BootScenes.Label(panel.Rect, "5", 90, new Vector2(-230, 10), 160);
-        screen.txtNeedCandy = BootScenes.Label(panel.Rect, "x0", 64, new Vector2(120, 10), 400);
+        screen.txtNeedCandy = BootScenes.Label(panel.Rect, "", 64, new Vector2(120, 10), 400).OlderKey("old_count_x", 0);
         Button(panel.Rect, LevelTexts.Get("txt_trick"), new Vector2(-180, -130), new Vector2(300, 110), screen.ClickTrick);
         Button(panel.Rect, LevelTexts.Get("txt_treat"), new Vector2(180, -130), new Vector2(300, 110), screen.ClickTreat);
         panel.Object.SetActive(false);
@@ -106,7 +107,7 @@ public static class EndGameScreenBuilder
         ring.Type = ImageType.Filled;
         ring.FillMethod = FillMethod.Radial360;
         ring.FillAmount = 1f;
-        screen.txtRelifeCrystal = BootScenes.Label(ring.Rect, "x1", 72, Vector2.Zero, 240);
+        screen.txtRelifeCrystal = BootScenes.Label(ring.Rect, "", 72, Vector2.Zero, 240).OlderKey("old_count_x", 1);
         var saveMe = o.AddComponent<UISaveMe>();
         saveMe.imgAround = ring;
         saveMe.btnRelifeVideo = Button(panel.Rect, LevelTexts.Get("txt_end_watch_video"), new Vector2(0, -170), new Vector2(620, 150), null);

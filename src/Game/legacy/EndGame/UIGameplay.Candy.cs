@@ -1,3 +1,4 @@
+using Localization;
 /// <summary>
 /// The candy event's in-battle side: the candies collected (the event coins), and the trick-or-treat offer that may
 /// open as a wave starts: pay up to all the candies, or a mouth enemy comes; left alone for five seconds, it comes.
@@ -33,7 +34,7 @@ public sealed partial class UIGameplay
     {
         trickOrTreat!.SetActive(true);
         numCandyNeed = EngineRandom.Range(totalCandy / 2, totalCandy + 1);
-        txtNeedCandy?.Text = "x" + numCandyNeed.ToString(CultureInfo.InvariantCulture);
+        txtNeedCandy?.OlderKey("old_count_x", numCandyNeed);
         txtNum?.Text = "5";
         GameLog.Info("Trick or treat: x" + numCandyNeed.ToString(CultureInfo.InvariantCulture) + " of x" + totalCandy.ToString(CultureInfo.InvariantCulture));
         yield return Wait.Seconds(1.5f);
@@ -84,7 +85,7 @@ public sealed partial class UIGameplay
         totalCandy += coin;
         if (txtTotalCandy is not null)
         {
-            txtTotalCandy.Text = "x" + totalCandy.ToString(CultureInfo.InvariantCulture);
+            txtTotalCandy.OlderKey("old_count_x", totalCandy);
             txtTotalCandy.Object.SetActive(true);
         }
     }

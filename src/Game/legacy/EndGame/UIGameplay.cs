@@ -1,4 +1,5 @@
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The first-generation battle screen: the bottom bar and pause button, the save-me dialog with its price label, the
@@ -161,9 +162,9 @@ public sealed partial class UIGameplay : Component
         {
             switch (countRelife)
             {
-                case 0: txtRelifeCrystal.Text = "x1"; break;
-                case 1: txtRelifeCrystal.Text = "x2"; break;
-                case 2: txtRelifeCrystal.Text = "x4"; break;
+                case 0: txtRelifeCrystal.OlderKey("old_count_x", 1); break;
+                case 1: txtRelifeCrystal.OlderKey("old_count_x", 2); break;
+                case 2: txtRelifeCrystal.OlderKey("old_count_x", 4); break;
             }
         }
 

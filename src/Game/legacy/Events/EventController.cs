@@ -78,6 +78,16 @@ public sealed class EventController : Component
         _ => "",
     };
 
+    /// <summary>The key of the kind's caption on its entry; none for a kind without one.</summary>
+    public static string KindKey(MiniEvent kind) => kind switch
+    {
+        MiniEvent.DRONE_FORCE => "old_mini_drone_force",
+        MiniEvent.INFINITY_STONE => "old_mini_infinity_stone",
+        MiniEvent.PVP_CHAMPION => "old_mini_pvp_champion",
+        MiniEvent.BOSS_HUNTER => "old_mini_boss_hunter",
+        _ => "",
+    };
+
     protected override void OnCreated() => instance = this;
 
     protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
@@ -148,7 +158,7 @@ public sealed class EventController : Component
         showBig = true;
         bigFace = status switch { 1 => "BeforeEvent", 2 => "Eventstart", _ => "AfterEvent" };
         IsClickEvent = status is 2 or 3;
-        SetText(txtBigName, status switch { 1 => "EVENT SOON", 2 => "EVENT", _ => "EVENT ENDED" });
+        SetKey(txtBigName, status switch { 1 => "old_event_soon", 2 => "old_entry_event", _ => "old_event_ended" });
 
         // The reward screen's GO asks for the event once the home is there.
         if (IsClickEvent && UIRewardAll.instance is { isGoEvent: true } reward)
@@ -170,12 +180,12 @@ public sealed class EventController : Component
         minutes = Totalsecond % 86400 % 3600 / 60;
         if (Totalsecond > 86399)
         {
-            SetText(txtDay, day.ToString(CultureInfo.InvariantCulture) + strDay);
+            SetCount(txtDay, day);
             SetText(txtMinute, "");
         }
         else
         {
-            SetText(txtDay, "");
+            SetCount(txtDay, 0);
             SetText(txtMinute, status == 3 ? "" : Two(housr) + ":" + Two(minutes));
         }
 
@@ -198,7 +208,7 @@ public sealed class EventController : Component
                 StartDroneForce();
             }
 
-            SetText(txtMiniName, KindName(m.type));
+            SetKey(txtMiniName, KindKey(m.type));
         }
         else if (!on && showMini)
         {
@@ -228,7 +238,7 @@ public sealed class EventController : Component
             strHourMini = clock[..2];
             strMinMini = clock[3..5];
             strSecondMini = clock[6..];
-            SetText(txtDayMini, days);
+            SetCount(txtDayMini, days.Length > 0 ? timeMiniEvent.Days : 0);
             SetText(txtMinuteMini, clock);
             return;
         }
@@ -336,6 +346,41 @@ public sealed class EventController : Component
         // The offer is shown once per arrival.
         offerDismissed = true;
         showOffer = false;
+    }
+
+    // A caption follows its key across language changes; asked again with the same key it stays as it is.
+    private static void SetKey(UiText? text, string key)
+    {
+        if (text is null || (key.Length > 0 && text.Object.GetComponent<Localization.LocalizedText>() is { } holder && holder.key == key))
+        {
+            return;
+        }
+
+        if (key.Length == 0)
+        {
+            TeskBrailo.LocalizedLabels.Verbatim(text, "");
+            return;
+        }
+
+        Localization.OlderLabels.OlderKey(text, key);
+    }
+
+    // An entry's day count ("2 Day") in the player's language; none at all under a day.
+    private static void SetCount(UiText? text, int days)
+    {
+        if (text is null)
+        {
+            return;
+        }
+
+        if (days <= 0)
+        {
+            SetKey(text, "");
+        }
+        else
+        {
+            Localization.OlderLabels.OlderKey(text, "old_event_days", days);
+        }
     }
 
     private static void SetText(UiText? text, string value)

@@ -14,7 +14,7 @@ public static class FirstGenEvents
         MiniEvents.Register(world);
         UIOnlineQuest.Register(world);
 
-        OlderHomeEntries.Add(EventController.BigKey, "EVENT", static () => EventController.instance?.ClickEvent(),
+        OlderHomeEntries.Add(EventController.BigKey, "old_entry_event", static () => EventController.instance?.ClickEvent(),
             static () => EventController.instance?.showBig ?? false, static b =>
             {
                 var controller = Controller(b.World);
@@ -22,7 +22,7 @@ public static class FirstGenEvents
                 controller.txtDay = EventController.CountdownLine(b, "Days", new(0, -30));
                 controller.txtMinute = EventController.CountdownLine(b, "Clock", new(0, -30));
             });
-        OlderHomeEntries.Add(EventController.MiniKey, "MINI EVENT", static () => EventController.instance?.ClickMiniEvent(),
+        OlderHomeEntries.Add(EventController.MiniKey, "old_entry_mini_event", static () => EventController.instance?.ClickMiniEvent(),
             static () => EventController.instance?.showMini ?? false, static b =>
             {
                 var controller = Controller(b.World);
@@ -30,7 +30,7 @@ public static class FirstGenEvents
                 controller.txtDayMini = EventController.CountdownLine(b, "Days", new(-70, -30), 100);
                 controller.txtMinuteMini = EventController.CountdownLine(b, "Clock", new(45, -30), 140);
             });
-        OlderHomeEntries.Add(EventController.OfferKey, "OFFER", static () => EventController.instance?.ClickRentOrLiveOps(),
+        OlderHomeEntries.Add(EventController.OfferKey, "old_entry_offer", static () => EventController.instance?.ClickRentOrLiveOps(),
             static () => EventController.instance?.showOffer ?? false);
     }
 

@@ -111,9 +111,9 @@ public static class UpgradeSceneBuilderHangar
         bg.Rect.Fill();
         bg.Colour = new Colour(0.04f, 0.06f, 0.13f);
 
-        screen.btnBack = Button(make, root, "BtnBack", "BACK", new Vector2(-400, 670), new Vector2(220, 100), Blue);
+        screen.btnBack = KeyButton(make, root, "BtnBack", "old_card_back", new Vector2(-400, 670), new Vector2(220, 100), Blue);
         screen.btnBack.OnClick.AddListener(screen.Close);
-        var title = PopupWidgets.Label(make, "Title", root.Object, "OLDER HANGAR", 56f);
+        var title = PopupWidgets.Label(make, "Title", root.Object, "", 56f).OlderKey("old_hangar_title");
         title.Rect.At(new Vector2(0.5f), new Vector2(60, 670), new Vector2(620, 90));
 
         screen.picker = BuildPicker(make, root, screen);
@@ -138,7 +138,7 @@ public static class UpgradeSceneBuilderHangar
     // top right, opposite HOME.
     private static UiButton AddOpenButton(UiMaker make, RectTransform canvas, HangarScreen screen)
     {
-        var open = Button(make, canvas, "BtnHangar", "HANGAR", new Vector2(400, 760), new Vector2(220, 100), new Colour(0.2f, 0.72f, 0.38f));
+        var open = KeyButton(make, canvas, "BtnHangar", "old_hangar_open", new Vector2(400, 760), new Vector2(220, 100), new Colour(0.2f, 0.72f, 0.38f));
         open.OnClick.AddListener(screen.Open);
         return open;
     }
@@ -171,7 +171,7 @@ public static class UpgradeSceneBuilderHangar
         for (var i = 0; i < IconPickUpgrade.Buttons; i++)
         {
             var x = -345 + (i * 230);
-            var b = Button(make, area, "Ship" + (i + 1), "SHIP " + (i + 1).ToString(CultureInfo.InvariantCulture), new Vector2(x, 90), new Vector2(210, 100), Deep);
+            var b = KeyButton(make, area, "Ship" + (i + 1), "old_home_ship", new Vector2(x, 90), new Vector2(210, 100), Deep, i + 1);
             picker.spaceship[i] = b;
             var group = make.Rect("Group" + (i + 1), area.Object).At(new Vector2(0.5f), new Vector2(x, 30), new Vector2(210, 12));
             PopupWidgets.Image(make, "Bar", group.Object, "white", sliced: false).Rect.Fill();
@@ -189,8 +189,8 @@ public static class UpgradeSceneBuilderHangar
         picker.txtCombatPower.Colour = Soft;
         picker.txtCP = PopupWidgets.Label(make, "CP", area.Object, "", 44f, UiAlignment.MiddleLeft);
         picker.txtCP.Rect.At(new Vector2(0.5f), new Vector2(215, -30), new Vector2(300, 60));
-        picker.btnSkin = Button(make, area, "BtnSkin", "SKIN", new Vector2(-230, -130), new Vector2(360, 100), Deep);
-        picker.tryNow = Button(make, area, "BtnTryNow", "TRY NOW", new Vector2(230, -130), new Vector2(360, 100), new Colour(0.2f, 0.72f, 0.38f));
+        picker.btnSkin = KeyButton(make, area, "BtnSkin", "old_hangar_skin", new Vector2(-230, -130), new Vector2(360, 100), Deep);
+        picker.tryNow = KeyButton(make, area, "BtnTryNow", "old_home_try_now", new Vector2(230, -130), new Vector2(360, 100), new Colour(0.2f, 0.72f, 0.38f));
         picker.fxSkinShip = Effect(make, area, "FxSkinShip");
         picker.fxSkinMergeCharge = Effect(make, area, "FxSkinMergeCharge");
         picker.fxSkinMergeDone = Effect(make, area, "FxSkinMergeDone");
@@ -210,8 +210,8 @@ public static class UpgradeSceneBuilderHangar
             panel.starMain[s] = root.Object.Find("Picker/Stars/Star" + s.ToString(CultureInfo.InvariantCulture))?.GetComponent<UiImage>();
         }
 
-        var tabMain = Button(make, root, "TabShip", "SHIP", new Vector2(-200, -240), new Vector2(380, 90), Blue);
-        var tabMini = Button(make, root, "TabMini", "MINI SHIP", new Vector2(200, -240), new Vector2(380, 90), Deep);
+        var tabMain = KeyButton(make, root, "TabShip", "old_hangar_tab_ship", new Vector2(-200, -240), new Vector2(380, 90), Blue);
+        var tabMini = KeyButton(make, root, "TabMini", "old_hangar_tab_mini", new Vector2(200, -240), new Vector2(380, 90), Deep);
         panel.selectMain = tabMain.TargetGraphic as UiImage;
         panel.selectMini = tabMini.TargetGraphic as UiImage;
         tabMain.OnClick.AddListener(panel.ClickTabMain);
@@ -228,7 +228,7 @@ public static class UpgradeSceneBuilderHangar
         panel.txtEvovedLevel = PopupWidgets.Label(make, "EvolveLevel", main.Object, "", 36f);
         panel.txtEvovedLevel.Rect.At(new Vector2(0.5f), new Vector2(150, 170), new Vector2(300, 70));
         panel.txtEvovedLevel.Colour = new Colour(1f, 0.6f, 0.9f);
-        var stamp = PopupWidgets.Label(make, "EvolveStamp", main.Object, "EVOLVED", 30f);
+        var stamp = PopupWidgets.Label(make, "EvolveStamp", main.Object, "", 30f).OlderKey("old_hangar_evolved");
         stamp.Rect.At(new Vector2(0.5f), new Vector2(150, 120), new Vector2(300, 40));
         stamp.Colour = new Colour(1f, 0.6f, 0.9f);
         stamp.Object.SetActive(false);
@@ -238,22 +238,22 @@ public static class UpgradeSceneBuilderHangar
             panel.evolveStamp[s] = s == 0 ? stamp.Object : null;
         }
 
-        panel.btnEvolve = Button(make, main, "BtnEvolve", "EVOLVE", new Vector2(380, 170), new Vector2(200, 90), new Colour(0.85f, 0.35f, 0.75f));
+        panel.btnEvolve = KeyButton(make, main, "BtnEvolve", "old_hangar_evolve", new Vector2(380, 170), new Vector2(200, 90), new Colour(0.85f, 0.35f, 0.75f));
         panel.btnEvolve.OnClick.AddListener(panel.ClickEvolve);
 
         var grid = new (string Name, string Text, Action Click)[]
         {
-            ("BtnCPInfo", "CP HELP", panel.ClickInfoCP),
-            ("BtnFusion", "FUSION", panel.ClickOpenFusion),
-            ("BtnEvolveRank", "EVOLVE RANK", panel.ClickShowEvolveRank),
-            ("BtnTwinPower", "TWIN POWER", panel.ClickTwinPowerPicked),
-            ("BtnInventory", "INVENTORY", panel.ClickInventory),
-            ("BtnVip", "VIP", panel.ClickRequireVip),
+            ("BtnCPInfo", "old_hangar_cp_help", panel.ClickInfoCP),
+            ("BtnFusion", "old_hangar_fusion", panel.ClickOpenFusion),
+            ("BtnEvolveRank", "old_hangar_evolve_rank", panel.ClickShowEvolveRank),
+            ("BtnTwinPower", "old_hangar_twin_power", panel.ClickTwinPowerPicked),
+            ("BtnInventory", "old_hangar_inventory", panel.ClickInventory),
+            ("BtnVip", "old_hangar_vip", panel.ClickRequireVip),
         };
         for (var i = 0; i < grid.Length; i++)
         {
-            var (name, text, click) = grid[i];
-            var b = Button(make, main, name, text, new Vector2(-320 + (i % 3 * 320), 40 - (i / 3 * 130)), new Vector2(300, 110), Deep);
+            var (name, key, click) = grid[i];
+            var b = KeyButton(make, main, name, key, new Vector2(-320 + (i % 3 * 320), 40 - (i / 3 * 130)), new Vector2(300, 110), Deep);
             b.OnClick.AddListener(click);
             if (name == "BtnFusion")
             {
@@ -266,7 +266,7 @@ public static class UpgradeSceneBuilderHangar
         panel.txtPieceUnlock = PopupWidgets.Label(make, "PieceCount", piece.Object, "", 32f);
         panel.txtPieceUnlock.Rect.Fill();
         piece.Object.SetActive(false);
-        panel.btnFlashSale = Button(make, main, "BtnFlashSale", "SALE", new Vector2(320, -200), new Vector2(300, 80), new Colour(0.9f, 0.5f, 0.15f));
+        panel.btnFlashSale = KeyButton(make, main, "BtnFlashSale", "old_home_sale", new Vector2(320, -200), new Vector2(300, 80), new Colour(0.9f, 0.5f, 0.15f));
         panel.txtTimeFlashSale = PopupWidgets.Label(make, "Timer", panel.btnFlashSale.Object, "", 26f);
         panel.txtTimeFlashSale.Rect.At(new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(280, 40));
         panel.btnFlashSale.OnClick.AddListener(panel.ClickFlashStone);
@@ -296,6 +296,14 @@ public static class UpgradeSceneBuilderHangar
         var o = make.Rect(name, parent.Object).At(new Vector2(0.5f), new Vector2(0, 300), new Vector2(300, 300)).Object;
         o.SetActive(false);
         return o;
+    }
+
+    /// <summary>A button whose caption follows <paramref name="key"/> of the older texts (filled with <paramref name="values"/>).</summary>
+    internal static UiButton KeyButton(UiMaker make, RectTransform parent, string name, string key, Vector2 at, Vector2 size, Colour colour, params object?[] values)
+    {
+        var b = Button(make, parent, name, "", at, size, colour);
+        b.Object.GetComponentInChildren<UiText>(includeInactive: true)?.OlderKey(key, values);
+        return b;
     }
 
     internal static UiButton Button(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour)

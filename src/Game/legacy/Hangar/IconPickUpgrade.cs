@@ -80,7 +80,7 @@ public sealed class IconPickUpgrade : Component
     {
         uiUpgrade?.SetInfoEvolveShip(index, false);
         uiUpgrade?.SetInfoRequireStoneUpgrade();
-        txtNameShip?.Text = Text(HangarRules.NameKey(1, 0));
+        txtNameShip?.OlderKey(HangarRules.NameKey(1, 0));
         CheckNameShip(index);
         for (var i = 0; i < Buttons; i++)
         {
@@ -94,7 +94,7 @@ public sealed class IconPickUpgrade : Component
         actionNext = () => SelectShip(2);
         back?.Object.SetActive(false);
         UpdateCP(true);
-        txtCombatPower?.Text = Text("msg_combat_power") + ":";
+        txtCombatPower?.OlderKey("old_hangar_cp_caption");
         uiUpgrade?.UpdateStar(1);
         Apply(HangarRules.ChooseOpening());
     }
@@ -149,7 +149,7 @@ public sealed class IconPickUpgrade : Component
             Game.Util.GameLog.Info("Ship 1 skin " + skin.ToString(CultureInfo.InvariantCulture));
         }
 
-        txtNameShip?.Text = Text(HangarRules.NameKey(indexShip, skin));
+        txtNameShip?.OlderKey(HangarRules.NameKey(indexShip, skin));
     }
 
     public void UpdateCP(bool save)

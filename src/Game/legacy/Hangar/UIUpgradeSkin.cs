@@ -354,7 +354,10 @@ public sealed class UIUpgradeSkin : Component
         Game.Util.GameLog.Info("Skin equipped: ship " + Num(currentShip) + " look " + Num(indexShow));
         if (IconPickUpgrade.instance is { } picker)
         {
-            picker.txtNameShip?.Text = txtNameSkin?.Text ?? "";
+            if (picker.txtNameShip is { } name)
+            {
+                TeskBrailo.LocalizedLabels.Verbatim(name, txtNameSkin?.Text ?? "");
+            }
             UIUpgradeShip.instance?.UpdateStar(currentShip);
             picker.ShowFxUnlock();
         }

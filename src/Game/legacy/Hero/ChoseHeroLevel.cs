@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game.App;
 using Game.App.Scenes;
 using Game.UI.Boosters;
+using Localization;
 
 /// <summary>The authored hero map "Tables/hero-planets": one card a planet with its last level and what it asks.</summary>
 public sealed class HeroPlanetTable
@@ -149,6 +150,8 @@ public sealed class ChoseHeroLevel : Component
         button.Rect.SizeDelta = new Vector2(170, 130);
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } title)
         {
+            // A planet's name reads the same in every language.
+            TeskBrailo.LocalizedLabels.Verbatim(title, name.ToUpperInvariant());
             title.FontSize = 30;
             title.Rect.AnchoredPosition = new Vector2(0, 30);
         }
@@ -161,11 +164,10 @@ public sealed class ChoseHeroLevel : Component
         self.currentLevel = BootScenes.Label(button.Rect, "", 28, new Vector2(-40, -30), 90);
         self.txtStar = BootScenes.Label(button.Rect, "", 28, new Vector2(45, -30), 80);
         self.txtStar.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.3f);
-        var lockText = BootScenes.Label(button.Rect, "LOCKED", 26, new Vector2(0, -30), 160);
+        var lockText = BootScenes.Label(button.Rect, "", 26, new Vector2(0, -30), 160).OlderKey("old_hero_locked");
         lockText.Colour = new Engine.Maths.Colour(1f, 0.4f, 0.35f);
         self.ojLockPlanet = lockText.Object;
-        var light = BootScenes.Label(button.Rect, "", 20, new Vector2(0, -52), 160);
-        light.Text = "OPEN";
+        var light = BootScenes.Label(button.Rect, "", 20, new Vector2(0, -52), 160).OlderKey("old_hero_open");
         light.Colour = new Engine.Maths.Colour(0.6f, 1f, 0.7f);
         self.ojLightPartical = light.Object;
         return self;

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.UI.Boosters;
+using Localization;
 
 /// <summary>
 /// The way into the hero planets: the planets' start scenes ("LoadingTerra" … "LoadingHellion") build the older battle
@@ -68,7 +69,7 @@ public static class HeroPlanets
     /// <summary>The chooser's hero map: one card a planet from the authored table, and the stars popup they share.</summary>
     public static IReadOnlyList<ChoseHeroLevel> AddChooserCards(RectTransform parent, float y)
     {
-        BootScenes.Label(parent, "HERO", 32, new Vector2(-460, y), 130);
+        BootScenes.Label(parent, "", 32, new Vector2(-460, y), 130).OlderKey("old_chooser_tab_hero");
         var table = HeroPlanetTable.Load(parent.World);
         var cards = new List<ChoseHeroLevel>();
         for (var p = 1; p <= HeroContent.Planets.Length; p++)

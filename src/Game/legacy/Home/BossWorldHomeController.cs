@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The older home's world-boss entry, right of PLAY: it counts down to the boss's start as the server's clock has it,
@@ -212,7 +213,7 @@ public sealed class BossWorldHomeController : Component
     {
         var controller = holder.AddComponent<BossWorldHomeController>();
         var entry = UiObjects.Create("World boss entry", root).At(new Vector2(0.5f), new Vector2(440, 430), new Vector2(190, 150));
-        var button = BootScenes.Button(entry, "WORLD BOSS", new Vector2(0, 15), static () => { });
+        var button = BootScenes.Button(entry, "", new Vector2(0, 15), static () => { }).OlderKey("old_home_world_boss");
         button.Rect.SizeDelta = new Vector2(190, 120);
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {

@@ -1,3 +1,4 @@
+using Localization;
 /// <summary>
 /// The first-generation scene button: one action per button, run when its button is released over it. Sound and
 /// music keep the first-generation value (0 on) in memory and store the sound manager's (1 on), so a press here and the
@@ -78,7 +79,7 @@ public sealed class ButtonController : Component
         gob?.SetActive(shown);
         if (Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
-            label.Text = (methodName == Method.Sound ? "SOUND " : "MUSIC ") + (shown ? "ON" : "OFF");
+            label.OlderKey(methodName == Method.Sound ? (shown ? "old_home_sound_on" : "old_home_sound_off") : shown ? "old_home_music_on" : "old_home_music_off");
         }
     }
 }

@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.UI.Home;
 using Game.Util;
+using Localization;
 
 /// <summary>The twelve cards and their level prices, content "FirstGen/cards".</summary>
 public sealed class CardTable
@@ -76,7 +77,7 @@ public sealed class CardManager : Component
             if (gold != _shownGold)
             {
                 _shownGold = gold;
-                txtGold.Text = "Gold " + gold.ToString("n0", CultureInfo.InvariantCulture);
+                txtGold.OlderKey("old_chooser_gold", gold.ToString("n0", CultureInfo.InvariantCulture));
             }
         }
     }
@@ -161,7 +162,7 @@ public sealed class CardManager : Component
             manager.table = table;
         }
 
-        BootScenes.Label(root, "CARDS", 84, new Vector2(0, 860));
+        BootScenes.Label(root, "", 84, new Vector2(0, 860)).OlderKey("old_home_cards");
         manager.txtGold = BootScenes.Label(root, "", 44, new Vector2(0, 760));
         var cards = manager.table.cards;
         for (var i = 0; i < cards.Count && i < CardCount; i++)
@@ -186,12 +187,12 @@ public sealed class CardManager : Component
         prev.Rect.SizeDelta = new Vector2(140, 90);
         var next = BootScenes.Button(root, ">", new Vector2(440, 440), () => manager.ShowPage(manager.page + 1));
         next.Rect.SizeDelta = new Vector2(140, 90);
-        BootScenes.Label(root, "Pick a card", 36, new Vector2(0, 440));
-        var back = BootScenes.Button(root, "BACK", new Vector2(0, -865), () =>
+        BootScenes.Label(root, "", 36, new Vector2(0, 440)).OlderKey("old_card_pick");
+        var back = BootScenes.Button(root, "", new Vector2(0, -865), () =>
         {
             OlderHome.ClickSound();
             OlderHome.Load(world, BackScene);
-        });
+        }).OlderKey("old_card_back");
         back.Rect.SizeDelta = new Vector2(320, 100);
         manager.DeactiveAll();
         manager.ShowPage(0);
@@ -211,10 +212,10 @@ public sealed class CardManager : Component
         {
             var price = card.levels[level - 1];
             var y = 170f - ((level - 1) * 200f);
-            BootScenes.Label(panel, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 44, new Vector2(-270, y), 360);
+            BootScenes.Label(panel, "", 44, new Vector2(-270, y), 360).OlderKey("old_card_level", level);
             var button = BootScenes.Button(panel, "", new Vector2(200, y), static () => { });
             button.Rect.SizeDelta = new Vector2(420, 120);
-            var owned = BootScenes.Label(panel, "OWNED", 44, new Vector2(200, y), 420);
+            var owned = BootScenes.Label(panel, "", 44, new Vector2(200, y), 420).OlderKey("old_card_owned");
             var require = BootScenes.Label(panel, "", 30, new Vector2(200, y - 85), 420);
             var buy = button.Object.AddComponent<BuyCardManager>();
             buy.idCard = card.key;
@@ -272,12 +273,12 @@ public sealed class BuyCardManager : Component
         txtHaveThis?.SetActive(false);
         if (Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
-            label.Text = cost.ToString("n0", CultureInfo.InvariantCulture) + " gold";
+            label.OlderKey("old_card_cost", cost.ToString("n0", CultureInfo.InvariantCulture));
         }
 
         var short_ = Stars() < requireStar;
         txtRequire?.Object.SetActive(short_);
-        txtRequire?.Text = LevelTexts.Get("popup_require") + " " + requireStar.ToString(CultureInfo.InvariantCulture) + " stars";
+        txtRequire?.OlderKey("old_card_require_stars", requireStar);
     }
 
     /// <summary>The buy: the stars asked for, a connection, then the server's spend of the price.</summary>
@@ -291,7 +292,7 @@ public sealed class BuyCardManager : Component
 
         if (Stars() < requireStar)
         {
-            OlderHome.Toast(LevelTexts.Get("popup_require") + " " + requireStar.ToString(CultureInfo.InvariantCulture) + " stars");
+            OlderHome.Toast(OlderLabels.Text("old_card_require_stars", requireStar));
             return;
         }
 

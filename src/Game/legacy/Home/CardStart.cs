@@ -3,6 +3,7 @@ using Game.App.Scenes;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The older home's start panel: the gold earned while away. The server counts the minutes from its own clock of the
@@ -70,7 +71,8 @@ public sealed class CardStart : Component
 
     /// <summary>The time line of the reward panel: "24h" for a full day, else hours and minutes.</summary>
     public static string TimeText(double minutes) =>
-        minutes >= MaxMinutes ? "24h" : ((int)minutes / 60).ToString(CultureInfo.InvariantCulture) + "h " + ((int)minutes % 60).ToString(CultureInfo.InvariantCulture) + "m";
+        minutes >= MaxMinutes ? OlderLabels.Text("old_time_hours", MaxMinutes / 60)
+            : OlderLabels.Text("old_time_hours_minutes", (int)minutes / 60, (int)minutes % 60);
 
     protected override void OnCreated() => instance = this;
 
@@ -244,14 +246,14 @@ public sealed class CardStart : Component
     {
         OlderHome.ClickSound();
         notiPiggy?.SetActive(false);
-        InfoPopup.Instance?.Show("PIGGY BANK", PiggyText(ItemManager.Instance.GetPiggyItem(0), StoneCount(), ItemManager.Instance.GetPiggyEXP()), overlay: false);
+        InfoPopup.Instance?.Show(OlderLabels.Text("old_home_piggy_bank"), PiggyText(ItemManager.Instance.GetPiggyItem(0), StoneCount(), ItemManager.Instance.GetPiggyEXP()), overlay: false);
         Game.Util.GameLog.Info("Older piggy bank shown");
     }
 
     /// <summary>What the piggy holds: its crystals, its stones and the experience the older battles put in.</summary>
     public static string PiggyText(int crystals, int stones, int exp) =>
-        crystals.ToString("n0", CultureInfo.InvariantCulture) + " crystals\n" + stones.ToString("n0", CultureInfo.InvariantCulture)
-        + " stones\n" + exp.ToString("n0", CultureInfo.InvariantCulture) + " piggy experience";
+        OlderLabels.Text("old_piggy_contents", crystals.ToString("n0", CultureInfo.InvariantCulture), stones.ToString("n0", CultureInfo.InvariantCulture),
+            exp.ToString("n0", CultureInfo.InvariantCulture));
 
     private static int StoneCount()
     {
@@ -284,7 +286,7 @@ public sealed class CardStart : Component
         claiming = SendFrame(take: true);
         if (!claiming)
         {
-            OlderHome.Toast(LevelTexts.Get("Check Internet Connection!"));
+            OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
         }
     }
 
@@ -323,7 +325,7 @@ public sealed class CardStart : Component
         goldOff = 0;
         if (paid > 0)
         {
-            OlderHome.Toast("+" + paid.ToString("N0", CultureInfo.InvariantCulture) + " gold");
+            OlderHome.Toast(OlderLabels.Text("old_offline_gold_paid", paid.ToString("N0", CultureInfo.InvariantCulture)));
         }
     }
 
@@ -342,8 +344,8 @@ public sealed class CardStart : Component
     public static CardStart Build(SceneObject holder, RectTransform root, UiButton? flashSale = null)
     {
         var panel = holder.AddComponent<CardStart>();
-        panel.btnOfflineGold = Small(root, "OFFLINE GOLD", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickOfflineGold);
-        panel.btnPiggy = Small(root, "PIGGY BANK", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickPiggy);
+        panel.btnOfflineGold = Small(root, "old_home_offline_gold", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickOfflineGold);
+        panel.btnPiggy = Small(root, "old_home_piggy_bank", new Vector2(-440, 430), new Vector2(190, 150), panel.ClickPiggy);
         panel.notiPiggy = RedDot(panel.btnPiggy);
         panel.notiPiggy.SetActive(false);
         panel.flyObject = BootScenes.Label(root, "", 26, new Vector2(-440, 525), 300);
@@ -359,9 +361,9 @@ public sealed class CardStart : Component
         return panel;
     }
 
-    private static UiButton Small(RectTransform root, string text, Vector2 at, Vector2 size, Action click)
+    private static UiButton Small(RectTransform root, string key, Vector2 at, Vector2 size, Action click)
     {
-        var button = BootScenes.Button(root, text, at, click);
+        var button = BootScenes.Button(root, "", at, click).OlderKey(key);
         button.Rect.SizeDelta = size;
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
@@ -406,8 +408,8 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
     public void Show(CardStart panel)
     {
         txtGold?.Text = panel.goldOff.ToString("n0", CultureInfo.InvariantCulture);
-        txtTime?.Text = LevelTexts.Get("txt_total_playtime", CardStart.TimeText(panel.minOffline));
-        txtGoldPerTime?.Text = "+" + panel.goldBase.ToString(CultureInfo.InvariantCulture) + "      / 5m";
+        txtTime?.OlderKey("txt_total_playtime", CardStart.TimeText(panel.minOffline));
+        txtGoldPerTime?.OlderKey("old_offline_gold_rate", panel.goldBase.ToString(CultureInfo.InvariantCulture));
         Show();
         Game.Util.GameLog.Info("Older offline reward shown: " + panel.goldOff.ToString(CultureInfo.InvariantCulture) + " gold");
     }
@@ -435,7 +437,7 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
     public static void Fill(UiMaker make, SceneObject root, UIOfflineReward popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 640);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "OFFLINE GOLD", 52f, -70, new Vector2(780, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 52f, -70, new Vector2(780, 80)).OlderKey("old_home_offline_gold");
         popup.txtTime = PopupWidgets.Label(make, "Time", panel.Object, "", 36f);
         popup.txtTime.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -160), new Vector2(780, 60));
         var coin = PopupWidgets.Image(make, "Coin", panel.Object, "pickup/coin", sliced: false);
@@ -444,9 +446,11 @@ public sealed class UIOfflineReward : ZeltPlugins.SingletonPopup<UIOfflineReward
         popup.txtGold.Rect.At(new Vector2(0.5f), new Vector2(90, 40), new Vector2(340, 110));
         popup.txtGoldPerTime = PopupWidgets.Label(make, "GoldPerTime", panel.Object, "", 32f);
         popup.txtGoldPerTime.Rect.At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(600, 50));
-        popup.btnClaim = PopupWidgets.Button(make, "Claim", panel.Object, "CLAIM", new Vector2(280, 100), "ui/button-green");
+        popup.btnClaim = PopupWidgets.Button(make, "Claim", panel.Object, "", new Vector2(280, 100), "ui/button-green").OlderKey("old_claim");
+        popup.btnClaim.Object.Name = "Claim";
         popup.btnClaim.Rect.At(new Vector2(0.5f, 0f), new Vector2(-160, 85), new Vector2(280, 100));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(280, 100));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "", new Vector2(280, 100)).OlderKey("old_set_close");
+        popup.btnClose.Object.Name = "Close";
         popup.btnClose.Rect.At(new Vector2(0.5f, 0f), new Vector2(160, 85), new Vector2(280, 100));
     }
 }

@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.PvP;
 using Game.UI.Home;
+using Localization;
 
 /// <summary>The older home's PvP points: the stored ones at once, then the server's season answer.</summary>
 public sealed partial class HomeController
@@ -9,7 +10,7 @@ public sealed partial class HomeController
 
     public static int StoredPvPPoints => DecodeData.Get(GAMESTATE.PVP_POINT, 0);
 
-    public void ShowPvPPoints() => txtPvPPoint?.Text = "PvP " + StoredPvPPoints.ToString("n0", CultureInfo.InvariantCulture);
+    public void ShowPvPPoints() => txtPvPPoint?.OlderKey("old_home_pvp_points", TeskBrailo.LanguageFormat.Amount(World, StoredPvPPoints));
 
     /// <summary>
     /// The server's points (null when its answer names none, so the stored ones stand): a change larger than the PvP

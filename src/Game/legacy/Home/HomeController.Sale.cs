@@ -1,3 +1,4 @@
+using Localization;
 /// <summary>The best-sale families, content "FirstGen/best-sale": cool-down days and the pack by purchase group 1 to 4.</summary>
 public sealed class BestSaleTable
 {
@@ -53,7 +54,7 @@ public sealed partial class HomeController
 
         btnFirsttime?.Object.SetActive(true);
         isStart = !(PlayDays > 2 || ZuEncryptedData.GetInt(GAMESTATE.STARTER_PACK_BUYED, 0) == 1);
-        txtFirsttime?.Text = isStart ? "STARTER PACK" : "SALE";
+        txtFirsttime?.OlderKey(isStart ? "old_home_starter_pack" : "old_home_sale");
         if (GAMESTATE.isBestSale && PlayDays > 2)
         {
             btnFirsttime?.Object.SetActive(false);
@@ -179,14 +180,14 @@ public sealed partial class HomeController
             ZuEncryptedData.SetInt("SaveDaySale" + n, 1);
         }
 
-        txtBestSale?.Text = targetPack switch
+        txtBestSale?.OlderKey(targetPack switch
         {
-            2 or 10 => "MYTHICAL SALE",
-            3 or 11 => "TICKET SALE",
-            5 or 12 => "EPIC SALE",
-            6 => "EVENT SALE",
-            _ => "CRYSTAL SALE",
-        };
+            2 or 10 => "old_home_mythical_sale",
+            3 or 11 => "old_home_ticket_sale",
+            5 or 12 => "old_home_epic_sale",
+            6 => "old_home_event_sale",
+            _ => "old_home_crystal_sale",
+        });
         btnFirsttime?.Object.SetActive(false);
         btnBestSale?.Object.SetActive(true);
     }

@@ -1,4 +1,6 @@
 using Game.UI.Home;
+using Localization;
+using TeskBrailo;
 
 /// <summary>
 /// The older home's controller: what its buttons do and its gates. Its start is empty; the builder checks the
@@ -62,7 +64,7 @@ public sealed partial class HomeController : Component
         if (whole != _shownSecond)
         {
             _shownSecond = whole;
-            txtTimeBattle.Text = BattlePassText(whole);
+            txtTimeBattle.Verbatim(BattlePassText(whole));
         }
 
         if (whole == 0)
@@ -76,7 +78,7 @@ public sealed partial class HomeController : Component
     {
         var left = TimeSpan.FromSeconds(Math.Max(0, seconds));
         var clock = left.Hours.ToString("00", CultureInfo.InvariantCulture) + ":" + left.Minutes.ToString("00", CultureInfo.InvariantCulture) + ":" + left.Seconds.ToString("00", CultureInfo.InvariantCulture);
-        return left.Days > 0 ? left.Days.ToString(CultureInfo.InvariantCulture) + "d " + clock : clock;
+        return left.Days > 0 ? Localization.OlderLabels.Text("old_time_days_clock", left.Days, clock) : clock;
     }
 
     public void ClickPlay()
@@ -141,7 +143,7 @@ public sealed partial class HomeController : Component
         if (CampaignLevel <= BattlePassLevel - 1)
         {
             isCountTimeQuest = false;
-            txtTimeBattle?.Text = LevelTexts.Get(BattlePassGateKey);
+            txtTimeBattle?.OlderKey(BattlePassGateKey);
             return;
         }
 
@@ -210,7 +212,14 @@ public sealed partial class HomeController : Component
     {
         if (btnAvatar?.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {
-            label.Text = HasName() ? ZuEncryptedData.GetString("NameUser", "") : "PILOT";
+            if (HasName())
+            {
+                label.Verbatim(ZuEncryptedData.GetString("NameUser", ""));
+            }
+            else
+            {
+                label.OlderKey("old_home_pilot");
+            }
         }
     }
 

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// The older home "OlderHome" (Home → OLDER MODES), built in code: the fixed buttons, the entry strip other screens
@@ -39,13 +40,13 @@ public static class OlderHome
         return true;
     }
 
-    public const string CouldNotOpenText = "This could not open. Please try again later.";
+    public const string CouldNotOpenKey = "old_home_could_not_open";
 
     /// <summary>A screen a button names did not open: an error for the log, and the player told rather than left waiting.</summary>
     public static void CouldNotOpen(string what)
     {
         Game.Util.GameLog.Error("Older home: " + what + " could not open");
-        Toast(CouldNotOpenText);
+        Toast(Localization.OlderLabels.Text(CouldNotOpenKey));
     }
 
     /// <summary>A first-generation toast: 1 s in the middle of the screen.</summary>
@@ -62,39 +63,39 @@ public static class OlderHome
         canvas.SetMode(CanvasMode.Camera, camera);
         var home = canvas.Object.AddComponent<HomeController>();
         var root = canvas.Rect;
-        BootScenes.Label(root, "OLDER MODES", 84, new Vector2(0, 860));
+        BootScenes.Label(root, "", 84, new Vector2(0, 860)).OlderKey("old_home_title");
 
-        home.btnAvatar = Sized(BootScenes.Button(root, "PILOT", new Vector2(-380, 740), home.ClickAvatar), 280, 110);
-        home.btnService = Sized(BootScenes.Button(root, "SETTINGS", new Vector2(380, 740), home.ClickService), 280, 110);
+        home.btnAvatar = Sized(BootScenes.Button(root, "", new Vector2(-380, 740), home.ClickAvatar).OlderKey("old_home_pilot"), 280, 110);
+        home.btnService = Sized(BootScenes.Button(root, "", new Vector2(380, 740), home.ClickService).OlderKey("old_home_settings"), 280, 110);
         home.txtPvPPoint = BootScenes.Label(root, "", 30, new Vector2(-380, 655), 260);
         FirstGenSound.Load();
         SceneButton(root, ButtonController.Method.Sound, new Vector2(-130, 600));
         SceneButton(root, ButtonController.Method.Music, new Vector2(130, 600));
 
-        home.btnSingleplayer = Sized(BootScenes.Button(root, "PLAY", PlayAt, home.ClickPlay), 640, 160);
-        home.btnUpgrade = Sized(BootScenes.Button(root, "UPGRADE", new Vector2(-270, 270), home.ClickUpgrade), 500, 120);
-        home.btnCard = Sized(BootScenes.Button(root, "CARDS", new Vector2(270, 270), home.GoCard), 500, 120);
-        home.btnDailyTask = Sized(BootScenes.Button(root, "DAILY TASK", new Vector2(-270, 130), home.ClickDailyTask), 500, 120);
-        var pass = Sized(BootScenes.Button(root, "BATTLE PASS", new Vector2(270, 130), home.ClickShowBattlePass), 500, 120);
+        home.btnSingleplayer = Sized(BootScenes.Button(root, "", PlayAt, home.ClickPlay).OlderKey("old_home_play"), 640, 160);
+        home.btnUpgrade = Sized(BootScenes.Button(root, "", new Vector2(-270, 270), home.ClickUpgrade).OlderKey("old_home_upgrade"), 500, 120);
+        home.btnCard = Sized(BootScenes.Button(root, "", new Vector2(270, 270), home.GoCard).OlderKey("old_home_cards"), 500, 120);
+        home.btnDailyTask = Sized(BootScenes.Button(root, "", new Vector2(-270, 130), home.ClickDailyTask).OlderKey("old_home_daily_task"), 500, 120);
+        var pass = Sized(BootScenes.Button(root, "", new Vector2(270, 130), home.ClickShowBattlePass).OlderKey("old_home_battle_pass"), 500, 120);
         home.btnBattlePass = pass.Object;
         Lift(pass, 20f);
         home.txtTimeBattle = BootScenes.Label(pass.Rect, "", 30, new Vector2(0, -34), 480);
-        home.btnClan = Sized(BootScenes.Button(root, "CLAN", new Vector2(-270, -10), home.GoClan), 500, 120);
+        home.btnClan = Sized(BootScenes.Button(root, "", new Vector2(-270, -10), home.GoClan).OlderKey("old_home_clan"), 500, 120);
         if (world.Content.Load<BestSaleTable>(BestSaleTable.Path) is { } sales)
         {
             home.bestSale = sales;
         }
 
-        home.btnFirsttime = Sized(BootScenes.Button(root, "STARTER PACK", new Vector2(270, -10), home.ClickStartpack), 500, 120);
+        home.btnFirsttime = Sized(BootScenes.Button(root, "", new Vector2(270, -10), home.ClickStartpack).OlderKey("old_home_starter_pack"), 500, 120);
         home.txtFirsttime = home.btnFirsttime.Object.GetComponentInChildren<UiText>(includeInactive: true);
-        home.btnBestSale = Sized(BootScenes.Button(root, "CRYSTAL SALE", new Vector2(270, -10), home.ClickBestSale), 500, 120);
+        home.btnBestSale = Sized(BootScenes.Button(root, "", new Vector2(270, -10), home.ClickBestSale).OlderKey("old_home_crystal_sale"), 500, 120);
         home.txtBestSale = home.btnBestSale.Object.GetComponentInChildren<UiText>(includeInactive: true);
         home.btnBestSale.Object.SetActive(false);
 
         var strip = canvas.Object.AddComponent<OlderHomeEntryStrip>();
         AddEntries(strip, root);
         AddTryNow(root);
-        Sized(BootScenes.Button(root, "HOME", new Vector2(0, -865), static () => { }), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
+        Sized(BootScenes.Button(root, "", new Vector2(0, -865), static () => { }).OlderKey("old_home_home"), 320, 100).Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Home;
         home.CheckBattlePass();
         home.ShowAvatarName();
         home.ReadPvPPoints();
@@ -118,12 +119,12 @@ public static class OlderHome
         for (var i = 0; i < entries.Count; i++)
         {
             var entry = entries[i];
-            var button = BootScenes.Button(root, entry.Label, OlderHomeEntries.SlotPosition(i), () =>
+            var button = BootScenes.Button(root, "", OlderHomeEntries.SlotPosition(i), () =>
             {
                 ClickSound();
                 entry.Open();
             });
-            button.Rect.SizeDelta = OlderHomeEntries.ButtonSize;
+            button.OlderKey(entry.LabelKey).Rect.SizeDelta = OlderHomeEntries.ButtonSize;
             FitLabel(button, 40);
             button.Object.Name = "Entry " + entry.Key;
             entry.Decorate?.Invoke(button);
@@ -134,16 +135,16 @@ public static class OlderHome
     /// <summary>The try-now strip: each ship's level-0 battle, back to the older home after.</summary>
     private static void AddTryNow(RectTransform root)
     {
-        BootScenes.Label(root, "TRY NOW", 40, new Vector2(0, -535));
+        BootScenes.Label(root, "", 40, new Vector2(0, -535)).OlderKey("old_home_try_now");
         for (var i = 0; i < 10; i++)
         {
             var ship = i + 1;
             var at = new Vector2(-420 + (i % 5 * 210), -615 - (i / 5 * 110));
-            var button = BootScenes.Button(root, "SHIP " + ship.ToString(System.Globalization.CultureInfo.InvariantCulture), at, () =>
+            var button = BootScenes.Button(root, "", at, () =>
             {
                 ClickSound();
                 FirstGenSetup.TryShip(ship, Scene);
-            });
+            }).OlderKey("old_home_ship", ship);
             button.Rect.SizeDelta = new Vector2(190, 95);
             FitLabel(button, 40);
         }

@@ -16,8 +16,8 @@ public static class OlderHomeEntries
 
     private static readonly SortedDictionary<string, Entry> ByKey = new(StringComparer.Ordinal);
 
-    /// <summary>An entry; <paramref name="Decorate"/> adds what the button carries beside its label (a counter).</summary>
-    public sealed record Entry(string Key, string Label, Action Open, Func<bool>? Visible, Action<Engine.Ui.UiButton>? Decorate = null)
+    /// <summary>An entry: <paramref name="LabelKey"/> is its caption's key in the older texts; <paramref name="Decorate"/> adds what the button carries beside its label (a counter).</summary>
+    public sealed record Entry(string Key, string LabelKey, Action Open, Func<bool>? Visible, Action<Engine.Ui.UiButton>? Decorate = null)
     {
         public bool Shown => Visible?.Invoke() ?? true;
     }
@@ -26,7 +26,7 @@ public static class OlderHomeEntries
     public static IReadOnlyList<Entry> Ordered => [.. ByKey.Values];
 
     /// <summary>Adds or replaces the entry of <paramref name="key"/>; false, logged, when the strip is full.</summary>
-    public static bool Add(string key, string label, Action open, Func<bool>? visible = null, Action<Engine.Ui.UiButton>? decorate = null)
+    public static bool Add(string key, string labelKey, Action open, Func<bool>? visible = null, Action<Engine.Ui.UiButton>? decorate = null)
     {
         ArgumentException.ThrowIfNullOrEmpty(key);
         ArgumentNullException.ThrowIfNull(open);
@@ -36,7 +36,7 @@ public static class OlderHomeEntries
             return false;
         }
 
-        ByKey[key] = new Entry(key, label, open, visible, decorate);
+        ByKey[key] = new Entry(key, labelKey, open, visible, decorate);
         return true;
     }
 

@@ -1,4 +1,6 @@
 using Game.UI.Popups;
+using Localization;
+using TeskBrailo;
 
 /// <summary>
 /// The older home's settings popup: sound, music, vibration, the chat button, steering mode and position, language,
@@ -93,8 +95,9 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         Draw(btnNotifications, ZuEncryptedData.GetInt(NotificationManager.ReceivePreference, 0) == 0);
         btnPosition?.Interactable = ItemManager.isDrag;
         UpdateText();
-        var language = Localization.LocalizationManager.GetLanguage();
-        txtLanguage?.Text = LanguageName(language);
+        // The game's own choice, which both generations share; the older stored one when the game's is not running.
+        var language = SingletonLookup.Search<LocalizeManager>() is { } game ? (int)LanguageChoice.OlderOf(game.lang) : Localization.LocalizationManager.GetLanguage();
+        txtLanguage?.Verbatim(LanguageName(language));
     }
 
     public override void Hide() => HidePopup();
@@ -179,7 +182,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
 
     public void ChangeLanguage(int indexLanguage)
     {
-        txtLanguage?.Text = LanguageName(indexLanguage);
+        txtLanguage?.Verbatim(LanguageName(indexLanguage));
         if (indexLanguage >= 0 && indexLanguage < Localization.LocalizationManager.languageName.Length)
         {
             Localization.LocalizationManager.Instance.ChangeLaguage(indexLanguage);
@@ -216,8 +219,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public void UpdateText()
     {
         var touch = ItemManager.isDrag;
-        txtControl?.Text = LevelTexts.Get(touch ? "setting_touch" : "setting_drag");
-        txtPosition?.Text = LevelTexts.Get(touch && ItemManager.isBottom ? "setting_bottom" : "setting_center");
+        txtControl?.OlderKey(touch ? "setting_touch" : "setting_drag");
+        txtPosition?.OlderKey(touch && ItemManager.isBottom ? "setting_bottom" : "setting_center");
     }
 
     /// <summary>The language list's name, "Vietnamese" in its own words; an unset or unknown index reads English.</summary>
@@ -243,7 +246,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
 
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } text)
         {
-            text.Text = on ? "ON" : "OFF";
+            text.OlderKey(on ? "old_set_on" : "old_set_off");
         }
 
         if (button.GetComponent<UiImage>() is { } image)
@@ -256,11 +259,12 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     public static void Fill(UiMaker make, SceneObject root, UISetting popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1440);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "SETTINGS", 60f, -70, new Vector2(800, 90));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 60f, -70, new Vector2(800, 90)).OlderKey("old_home_settings");
         // The game's pages on the web, above the settings.
-        foreach (var (name, label, method, x) in new[] { ("FanPage", "FAN PAGE", ButtonController.Method.Fanpage, -190f), ("MoreGames", "MORE GAMES", ButtonController.Method.More, 190f) })
+        foreach (var (name, label, method, x) in new[] { ("FanPage", "old_set_fan_page", ButtonController.Method.Fanpage, -190f), ("MoreGames", "old_set_more_games", ButtonController.Method.More, 190f) })
         {
-            var link = PopupWidgets.Button(make, name, panel.Object, label, new Vector2(360, 80));
+            var link = PopupWidgets.Button(make, name, panel.Object, "", new Vector2(360, 80)).OlderKey(label);
+            link.Object.Name = name;
             link.Rect.At(new Vector2(0.5f), new Vector2(x, 555), new Vector2(360, 80));
             link.Object.AddComponent<ButtonController>().methodName = method;
         }
@@ -268,7 +272,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         var y = 440f;
         UiButton Row(string name, string label)
         {
-            var text = PopupWidgets.Label(make, name + "Label", panel.Object, label, 40f, UiAlignment.MiddleLeft);
+            var text = PopupWidgets.Label(make, name + "Label", panel.Object, "", 40f, UiAlignment.MiddleLeft).OlderKey(label);
             text.Rect.At(new Vector2(0.5f), new Vector2(-170, y), new Vector2(460, 90));
             var button = PopupWidgets.Button(make, name, panel.Object, "", new Vector2(300, 90));
             button.Rect.At(new Vector2(0.5f), new Vector2(250, y), new Vector2(300, 90));
@@ -276,23 +280,26 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
             return button;
         }
 
-        popup.btnSound = Row("Sound", "SOUND");
-        popup.btnMusic = Row("Music", "MUSIC");
-        popup.btnVibrate = Row("Vibrate", "VIBRATION");
-        popup.btnShowChat = Row("ShowChat", "CHAT BUTTON");
-        popup.btnControl = Row("Control", "CONTROL");
+        popup.btnSound = Row("Sound", "old_set_sound");
+        popup.btnMusic = Row("Music", "old_set_music");
+        popup.btnVibrate = Row("Vibrate", "old_set_vibration");
+        popup.btnShowChat = Row("ShowChat", "old_set_chat_button");
+        popup.btnControl = Row("Control", "old_set_control");
         popup.txtControl = popup.btnControl.Object.GetComponentInChildren<UiText>(includeInactive: true);
-        popup.btnPosition = Row("Position", "POSITION");
+        popup.btnPosition = Row("Position", "old_set_position");
         popup.txtPosition = popup.btnPosition.Object.GetComponentInChildren<UiText>(includeInactive: true);
-        popup.btnLanguage = Row("Language", "LANGUAGE");
+        popup.btnLanguage = Row("Language", "old_set_language");
         popup.txtLanguage = popup.btnLanguage.Object.GetComponentInChildren<UiText>(includeInactive: true);
-        popup.btnNotifications = Row("Notifications", "NOTIFICATIONS");
-        popup.btnManageSubscriptions = PopupWidgets.Button(make, "ManageSubscriptions", panel.Object, "Manage subscriptions", new Vector2(760, 90));
+        popup.btnNotifications = Row("Notifications", "old_set_notifications");
+        popup.btnManageSubscriptions = PopupWidgets.Button(make, "ManageSubscriptions", panel.Object, "", new Vector2(760, 90)).OlderKey("old_set_manage_subscriptions");
+        popup.btnManageSubscriptions.Object.Name = "ManageSubscriptions";
         popup.btnManageSubscriptions.Rect.At(new Vector2(0.5f), new Vector2(0, y - 10), new Vector2(760, 90));
         y -= 108f;
-        popup.btnRestorePurchase = PopupWidgets.Button(make, "RestorePurchase", panel.Object, "RESTORE PURCHASES", new Vector2(760, 90));
+        popup.btnRestorePurchase = PopupWidgets.Button(make, "RestorePurchase", panel.Object, "", new Vector2(760, 90)).OlderKey("old_set_restore_purchases");
+        popup.btnRestorePurchase.Object.Name = "RestorePurchase";
         popup.btnRestorePurchase.Rect.At(new Vector2(0.5f), new Vector2(0, y - 10), new Vector2(760, 90));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(320, 100));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "", new Vector2(320, 100)).OlderKey("old_set_close");
+        popup.btnClose.Object.Name = "Close";
         // Below RESTORE PURCHASES with a gap, inside the panel.
         popup.btnClose.Rect.At(new Vector2(0.5f), new Vector2(0, -646), new Vector2(320, 100));
     }
@@ -302,7 +309,7 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
     {
         var names = Localization.LocalizationManager.languageName;
         panel.Rect.SizeDelta = new Vector2(900, 300 + (names.Length / 2 * 100));
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "LANGUAGE", 56f, -60, new Vector2(800, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -60, new Vector2(800, 80)).OlderKey("old_set_language");
         var place = 0;
         for (var i = 0; i < names.Length; i++)
         {
@@ -317,7 +324,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
 
             var at = new Vector2(place % 2 == 0 ? -210 : 210, (panel.Rect.SizeDelta.Y / 2) - 170 - (place / 2 * 100));
             place++;
-            var button = PopupWidgets.Button(make, "Language " + index, panel.Object, LanguageName(i), new Vector2(380, 86));
+            var button = PopupWidgets.Button(make, "Language " + index, panel.Object, "", new Vector2(380, 86));
+            button.Object.GetComponentInChildren<UiText>(includeInactive: true)?.Verbatim(LanguageName(i));
             button.Rect.At(new Vector2(0.5f), at, new Vector2(380, 86));
             button.OnClick.AddListener(() => popup.ClickLanguage(index));
             var mark = PopupWidgets.Image(make, "Mark", button.Object, "ui/toggle-on", sliced: false);
@@ -328,7 +336,8 @@ public sealed class UISetting : ZeltPlugins.SingletonPopup<UISetting>
         }
 
         popup.maxLanguage = names.Length;
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(300, 90));
+        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "", new Vector2(300, 90)).OlderKey("old_set_close");
+        popup.btnClose.Object.Name = "Close";
         popup.btnClose.Rect.At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(300, 90));
     }
 }

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>Builds the first-generation battle HUD canvas in code (procedural art).</summary>
 public static class FirstGenHudBuilder
@@ -57,7 +58,7 @@ public static class FirstGenHudBuilder
         hud.imgTemperatureFillEnd = UiObjects.Create("FillEnd", temp).At(new Vector2(0.5f, 0f), new Vector2(0, -20), new Vector2(70, 70)).AddComponent<UiImage>();
         hud.imgTemperatureFillEnd.Sprite = art.Get("firstgen/bulb");
         hud.imgTemperatureFillEnd.RaycastTarget = false;
-        hud.txtTemperature = BootScenes.Label(temp, "50º", 34, new Vector2(0, 240), 160);
+        hud.txtTemperature = TeskBrailo.LocalizedLabels.Verbatim(BootScenes.Label(temp, "", 34, new Vector2(0, 240), 160), "50º");
         hud.temperatureLabels = new ShipDegreeLabels(hud.txtTemperature, 50);
 
         var goo = UiObjects.Create("Goo", canvas.Rect).At(new Vector2(0.5f), new Vector2(-360, 300), new Vector2(40, 300));
@@ -65,7 +66,7 @@ public static class FirstGenHudBuilder
         hud.cgGoo.Alpha = 0f;
         hud.imgGoo = VerticalFill(goo, "GooFill", new Vector2(30, 290));
         hud.imgGoo.Colour = new Colour(0.5f, 0.9f, 0.2f);
-        hud.gooShakeHint = BootScenes.Label(canvas.Rect, "SHAKE!", 40, new Vector2(0, -300), 300).Object;
+        hud.gooShakeHint = BootScenes.Label(canvas.Rect, "", 40, new Vector2(0, -300), 300).OlderKey("old_hud_shake").Object;
         hud.gooShakeHint.SetActive(false);
 
         var slots = UiObjects.Create("ExpertItems", canvas.Rect).At(new Vector2(0.5f), new Vector2(340, 640), new Vector2(260, 120));

@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App;
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// A hell-mode map: its waves one after another, each started once the one before has gone, then the map goes once it
@@ -261,10 +262,14 @@ public static class HellMaps
     }
 
     /// <summary>The chooser's HELL entry: hell map 1.</summary>
-    public static void AddChooserEntry(RectTransform parent, Vector2 at) =>
-        BootScenes.Button(parent, "HELL", at, static () =>
+    public static void AddChooserEntry(RectTransform parent, Vector2 at)
+    {
+        var button = BootScenes.Button(parent, "", at, static () =>
         {
             Game.Util.GameLog.Info("Older chooser: hell mode");
             LoadingSceneFlow.Change(Scene);
-        }).Rect.SizeDelta = new Vector2(480, 120);
+        }).OlderKey("old_chooser_hell");
+        button.Rect.SizeDelta = new Vector2(480, 120);
+        button.Object.Name = "Button HELL";
+    }
 }

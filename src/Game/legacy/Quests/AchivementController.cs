@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// The achievement panel: the 31 achievements, each at its next tier (value over target and its crystals) with CLAIM
@@ -36,7 +37,7 @@ public sealed class AchivementController : Component
             var stars = new string('*', Math.Min(t, AchivermentManager.Tiers));
             rows[k]!.Text = title + "  " + value + (done ? "  " + stars : "  +" + AchivermentManager.Crystals(line).ToString(CultureInfo.InvariantCulture) + " crystals " + stars);
             var button = btnGet[k]!;
-            UIQuest.SetLabel(button, done ? "DONE" : "CLAIM");
+            UIQuest.SetKey(button, done ? "old_quest_done" : "old_claim");
             button.Interactable = claimable && !done;
         }
     }
@@ -57,7 +58,7 @@ public sealed class AchivementController : Component
             _pending = false;
             if (result == QuestClaimResult.Lost)
             {
-                OlderHome.Toast("Please check your internet connection!");
+                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
                 return;
             }
 
@@ -80,7 +81,7 @@ public sealed class AchivementController : Component
             var index = k;
             var y = 640 - (k * 47);
             panel.rows[k] = BootScenes.Label(root, "", 25, new Vector2(-105, y), 830);
-            panel.btnGet[k] = UIQuest.Sized(BootScenes.Button(root, "CLAIM", new Vector2(440, y), () => panel.ClickClaim(index)), 170, 42, 24);
+            panel.btnGet[k] = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(440, y), () => panel.ClickClaim(index)).OlderKey("old_claim"), 170, 42, 24);
             panel.btnGet[k]!.Object.Name = "Achievement " + k.ToString(CultureInfo.InvariantCulture);
         }
 

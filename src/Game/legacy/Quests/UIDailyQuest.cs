@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.State.Cloud.Ui;
 using Game.Util;
+using Localization;
 using ZeltPlugins;
 
 /// <summary>
@@ -58,7 +59,7 @@ public sealed class UIDailyQuest : Component
             var button = btnClaim[i]!;
             if (row is null)
             {
-                txtNameQuest[i]!.Text = "NO TASK IN THIS GROUP TODAY";
+                txtNameQuest[i]!.OlderKey("old_quest_no_task");
                 txtProgress[i]!.Text = "";
                 button.Object.SetActive(false);
                 continue;
@@ -68,7 +69,7 @@ public sealed class UIDailyQuest : Component
             txtNameQuest[i]!.Text = slot <= 5 ? string.Format(CultureInfo.InvariantCulture, row.name, row.require.ToString("n0", CultureInfo.InvariantCulture)) : row.name;
             var state = DailyQuestManager.State(slot);
             button.Object.SetActive(state != 0 || HasRoad(row.go));
-            UIQuest.SetLabel(button, state switch { 2 => "DONE", 1 => "CLAIM", _ => "GO" });
+            UIQuest.SetKey(button, state switch { 2 => "old_quest_done", 1 => "old_claim", _ => "old_quest_go" });
             button.Interactable = state != 2;
             var shown = state >= 1 ? row.require : Math.Min(row.require, Progress(slot, row));
             txtProgress[i]!.Text = shown.ToString("n0", CultureInfo.InvariantCulture) + " / " + row.require.ToString("n0", CultureInfo.InvariantCulture);
@@ -100,7 +101,7 @@ public sealed class UIDailyQuest : Component
     private void CheckComplete()
     {
         var c = DailyQuestManager.CountQuestDone();
-        txtQuestComplete!.Text = "COMPLETED " + c.ToString(CultureInfo.InvariantCulture) + " / " + DailyQuestManager.Slots.ToString(CultureInfo.InvariantCulture);
+        txtQuestComplete!.OlderKey("old_quest_completed", c, DailyQuestManager.Slots);
         for (var s = 0; s < 3; s++)
         {
             var step = DailyQuestManager.Steps[s];
@@ -125,7 +126,7 @@ public sealed class UIDailyQuest : Component
         var items = ItemManager.Instance;
         var watched = items.GetDailyVideoWatched();
         var day = ZuEncryptedData.GetInt(DailyQuestManager.DaysKey);
-        txtVideoWatched!.Text = "VIDEOS WATCHED TODAY: " + watched.ToString(CultureInfo.InvariantCulture);
+        txtVideoWatched!.OlderKey("old_quest_videos_watched", watched);
         for (var i = 0; i < 3; i++)
         {
             var reward = QuestTables.Rewards.dailyVideoReward[i];
@@ -155,7 +156,7 @@ public sealed class UIDailyQuest : Component
             _pending = false;
             if (result == QuestClaimResult.Lost)
             {
-                OlderHome.Toast("Please check your internet connection!");
+                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
                 return;
             }
 
@@ -308,7 +309,7 @@ public sealed class UIDailyQuest : Component
     {
         if (!OlderHomeServices.Of(World).OpenAddress(address))
         {
-            OlderHome.Toast("Could not open the page");
+            OlderHome.Toast(OlderLabels.Text(OlderHome.CouldNotOpenKey));
             return;
         }
 
@@ -325,7 +326,7 @@ public sealed class UIDailyQuest : Component
             var y = 600 - (i * 140);
             panel.txtNameQuest[i] = BootScenes.Label(root, "", 38, new Vector2(-150, y + 20), 720);
             panel.txtProgress[i] = BootScenes.Label(root, "", 30, new Vector2(-150, y - 30), 720);
-            panel.btnClaim[i] = UIQuest.Sized(BootScenes.Button(root, "GO", new Vector2(390, y), () => panel.ClickCell(index)), 240, 96);
+            panel.btnClaim[i] = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(390, y), () => panel.ClickCell(index)).OlderKey("old_quest_go"), 240, 96);
             panel.btnClaim[i]!.Object.Name = "Quest " + (i + 1).ToString(CultureInfo.InvariantCulture);
         }
 

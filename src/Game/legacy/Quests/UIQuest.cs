@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The older quest hub ("DailyTask"): DAILY TASKS and ACHIEVEMENTS tabs with their notice dots. Built in code; while
@@ -92,20 +93,20 @@ public sealed class UIQuest : Component
         canvas.SetMode(CanvasMode.Camera, camera);
         var root = canvas.Rect;
         var hub = canvas.Object.AddComponent<UIQuest>();
-        BootScenes.Label(root, "DAILY TASK", 80, new Vector2(0, 860));
-        Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), () =>
+        BootScenes.Label(root, "", 80, new Vector2(0, 860)).OlderKey("old_home_daily_task");
+        Sized(BootScenes.Button(root, "", new Vector2(0, -880), () =>
         {
             OlderHome.ClickSound();
             OlderHome.Load(world, OlderHome.Scene);
-        }), 300, 90);
+        }).OlderKey("old_card_back"), 300, 90);
         if (!QuestTables.Ready)
         {
-            BootScenes.Label(root, "QUESTS ARE UNAVAILABLE", 56, new Vector2(0, 200));
+            BootScenes.Label(root, "", 56, new Vector2(0, 200)).OlderKey("old_quest_unavailable");
             return;
         }
 
-        hub.btnDailyTask = Sized(BootScenes.Button(root, "DAILY TASKS", new Vector2(-260, 740), hub.ClickDailyTask), 480, 100);
-        hub.btnAchievement = Sized(BootScenes.Button(root, "ACHIEVEMENTS", new Vector2(260, 740), hub.ClickAchievement), 480, 100);
+        hub.btnDailyTask = Sized(BootScenes.Button(root, "", new Vector2(-260, 740), hub.ClickDailyTask).OlderKey("old_quest_daily_tasks"), 480, 100);
+        hub.btnAchievement = Sized(BootScenes.Button(root, "", new Vector2(260, 740), hub.ClickAchievement).OlderKey("old_quest_achievements"), 480, 100);
         hub.notiDailyQuest = Dot(hub.btnDailyTask);
         hub.notiAchievement = Dot(hub.btnAchievement);
 
@@ -131,6 +132,10 @@ public sealed class UIQuest : Component
     }
 
     internal static string Label(UiButton button) => button.Object.GetComponentInChildren<UiText>(includeInactive: true)?.Text ?? "";
+
+    /// <summary>The button's caption follows <paramref name="key"/> of the older texts.</summary>
+    internal static void SetKey(UiButton button, string key, params object?[] values) =>
+        button.Object.GetComponentInChildren<UiText>(includeInactive: true)?.OlderKey(key, values);
 
     internal static void SetLabel(UiButton button, string text)
     {

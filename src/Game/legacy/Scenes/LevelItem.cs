@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// One level's cell on the older chooser's map: open or locked, its stars, the current level's mark, and a bubble with
@@ -289,7 +290,7 @@ public sealed class FriendListPanel : Engine.Scene.Component
             self._rows.Add((button, picture, name));
         }
 
-        BootScenes.Button(panel, "CLOSE", new Vector2(0, -370), self.Close).Rect.SizeDelta = new Vector2(300, 100);
+        BootScenes.Button(panel, "", new Vector2(0, -370), self.Close).OlderKey("old_set_close").Rect.SizeDelta = new Vector2(300, 100);
         self._shade = shade.Object;
         shade.Object.SetActive(false);
         return self;
@@ -299,14 +300,21 @@ public sealed class FriendListPanel : Engine.Scene.Component
     {
         _shown.Clear();
         _shown.AddRange(friends.Take(Rows));
-        _title?.Text = "FRIENDS AT LEVEL " + level.ToString(CultureInfo.InvariantCulture);
+        _title?.OlderKey("old_chooser_friends_at_level", level);
         for (var i = 0; i < _rows.Count; i++)
         {
             var (button, picture, name) = _rows[i];
             button.Object.SetActive(i < _shown.Count);
             if (i < _shown.Count)
             {
-                name.Text = _shown[i].n.Length > 0 ? _shown[i].n : "PILOT";
+                if (_shown[i].n.Length > 0)
+                {
+                    TeskBrailo.LocalizedLabels.Verbatim(name, _shown[i].n);
+                }
+                else
+                {
+                    name.OlderKey("old_home_pilot");
+                }
                 picture.Sprite = TeskBrailo.AvatarManager.Picture(world, _shown[i].a);
             }
         }

@@ -2,6 +2,7 @@ using Game.App.Scenes;
 using Game.State.Items;
 using Game.UI.Boosters;
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>
 /// The chooser's weekly-quest widget from level 11: the week's item, the progress, the time the quest has left (or the
@@ -106,7 +107,7 @@ public sealed partial class UIChooseLevel
             txtQuest?.Text = target.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
             rewardQuest?.SetActive(true);
             txtTimeQuest?.Object.SetActive(false);
-            txtRewardTicket?.Text = "x" + quest.reward1.ToString(CultureInfo.InvariantCulture);
+            txtRewardTicket?.OlderKey("old_count_x", quest.reward1);
             txtRewardCoin?.Text = quest.reward2.ToString("n0", CultureInfo.InvariantCulture);
             var icon = WeeklyQuestPanel.SecondRewardIcon(current);
             pieceMatrix?.SetActive(icon == QuestRewardIcon.MatrixPiece);
@@ -194,7 +195,7 @@ public sealed partial class UIChooseLevel
         back.RaycastTarget = false;
         iconQuest = UiObjects.Create("Icon", box).At(new Vector2(0.5f), new Vector2(-380, 0), new Vector2(100, 100)).AddComponent<UiImage>();
         iconQuest.RaycastTarget = false;
-        BootScenes.Label(box, "WEEKLY QUEST", 34, new Vector2(-130, 35), 380);
+        BootScenes.Label(box, "", 34, new Vector2(-130, 35), 380).OlderKey("old_chooser_weekly_quest");
         txtQuest = BootScenes.Label(box, "", 40, new Vector2(-130, -30), 380);
 
         var rewards = UiObjects.Create("Rewards", box).At(new Vector2(0.5f), new Vector2(250, 0), new Vector2(360, 130));
@@ -202,7 +203,7 @@ public sealed partial class UIChooseLevel
         imgCoin = UiObjects.Create("Coin", rewards).At(new Vector2(0.5f), new Vector2(10, 0), new Vector2(56, 56)).AddComponent<UiImage>();
         imgCoin.RaycastTarget = false;
         txtRewardCoin = BootScenes.Label(rewards, "", 34, new Vector2(110, 0), 160);
-        var piece = BootScenes.Label(rewards, "piece", 22, new Vector2(10, -45), 120);
+        var piece = BootScenes.Label(rewards, "", 22, new Vector2(10, -45), 120).OlderKey("old_chooser_piece");
         pieceMatrix = piece.Object;
         pieceMatrix.SetActive(false);
         rewardQuest = rewards.Object;
@@ -214,7 +215,7 @@ public sealed partial class UIChooseLevel
         dim.Sprite = FlowArt.Panel;
         dim.Colour = new Colour(0f, 0f, 0f, 0.7f);
         dim.RaycastTarget = false;
-        BootScenes.Label(cover, "NEXT QUEST IN", 34, new Vector2(-130, 0), 420);
+        BootScenes.Label(cover, "", 34, new Vector2(-130, 0), 420).OlderKey("old_chooser_next_quest_in");
         questDisable = cover.Object;
         questDisable.SetActive(false);
         txtTimeQuest = BootScenes.Label(box, "", 36, new Vector2(250, 0), 360);

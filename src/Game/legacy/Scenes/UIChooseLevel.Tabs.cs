@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.State;
+using Localization;
 
 /// <summary>
 /// The chooser's four mode tabs (campaign, endless, boss, hero) over one content area, the one-time energy gift of the
@@ -64,12 +65,12 @@ public sealed partial class UIChooseLevel
         BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, FirstGenScenes.Chooser);
         var root = canvas.Rect;
-        BootScenes.Label(root, "OLDER MODES", 96, new Vector2(0, 760));
+        BootScenes.Label(root, "", 96, new Vector2(0, 760)).OlderKey("old_home_title");
         var chooser = FirstGenLevelScenes.AddLevelRows(world, canvas);
         var campaign = chooser.groupCampaign!.GetComponent<RectTransform>()!;
         OlderSpecialLevels.Build(canvas, new Vector2(0, -540), new Vector2(480, 120), campaign);
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
-        BootScenes.Button(campaign, "PLAY LEVEL " + reached.ToString(CultureInfo.InvariantCulture), new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).Rect.SizeDelta = new Vector2(500, 120);
+        BootScenes.Button(campaign, "", new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).OlderKey("old_chooser_play_level", reached).Rect.SizeDelta = new Vector2(500, 120);
         HeroPlanets.AddChooserCards(chooser.groupHero!.GetComponent<RectTransform>()!, -330);
         chooser.BuildBoss(root);
         chooser.BuildQuest(root, new Vector2(0, 590));
@@ -78,7 +79,7 @@ public sealed partial class UIChooseLevel
         HellMaps.AddChooserEntry(root, new Vector2(0, 280));
         FirstGenDaily.DailyChallengeManager.AddChooserEntry(root, new Vector2(0, 140));
         chooser.BuildTabs(root);
-        BootScenes.Button(root, "HOME", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene));
+        BootScenes.Button(root, "", new Vector2(0, -830), () => LoadingSceneFlow.Change(OlderHome.Scene)).OlderKey("old_home_home");
         chooser.CheckShowQuest();
         chooser.ojStar?.SetActive(true);
         chooser.ActiveStateMode(Campaign);
@@ -256,17 +257,17 @@ public sealed partial class UIChooseLevel
             total += Math.Clamp(LevelItem.StarsOf(level), 0, 3);
         }
 
-        _stars.Text = "STARS " + total.ToString(CultureInfo.InvariantCulture);
+        _stars.OlderKey("old_chooser_stars", total);
         ojStar = _stars.Object;
     }
 
     private void BuildEndless(RectTransform group)
     {
-        BootScenes.Label(group, "ENDLESS", 44, new Vector2(0, -150));
+        BootScenes.Label(group, "", 44, new Vector2(0, -150)).OlderKey("old_chooser_endless");
         var milestone = EndlessLevelGenerator.GetSaveMileStone;
-        BootScenes.Label(group, "Wave after wave until your lives run out", 36, new Vector2(0, -290), 900);
-        BootScenes.Label(group, "Milestone " + milestone.ToString(CultureInfo.InvariantCulture), 36, new Vector2(0, -370), 900);
-        BootScenes.Button(group, "PLAY ENDLESS", new Vector2(0, -540), ClickPlayEndless).Rect.SizeDelta = new Vector2(480, 120);
+        BootScenes.Label(group, "", 36, new Vector2(0, -290), 900).OlderKey("old_chooser_endless_hint");
+        BootScenes.Label(group, "", 36, new Vector2(0, -370), 900).OlderKey("old_chooser_milestone", milestone);
+        BootScenes.Button(group, "", new Vector2(0, -540), ClickPlayEndless).OlderKey("old_chooser_play_endless").Rect.SizeDelta = new Vector2(480, 120);
     }
 
     private void BuildBoss(RectTransform root)
@@ -274,14 +275,13 @@ public sealed partial class UIChooseLevel
         var boss = UIChooseBoss.Build(root);
         var group = groupBoss!.GetComponent<RectTransform>()!;
         var seen = DecodeData.Get(GAMESTATE.LEVEL_BOSS, 0) / UIChooseBoss.FirstBossLevel;
-        BootScenes.Label(group, "Bosses seen " + Math.Clamp(seen, 0, UIChooseBoss.Bosses).ToString(CultureInfo.InvariantCulture) + " of "
-            + UIChooseBoss.Bosses.ToString(CultureInfo.InvariantCulture), 36, new Vector2(0, -330), 900);
-        BootScenes.Button(group, "BOSSES", new Vector2(0, -540), boss.Open).Rect.SizeDelta = new Vector2(480, 120);
+        BootScenes.Label(group, "", 36, new Vector2(0, -330), 900).OlderKey("old_chooser_bosses_seen", Math.Clamp(seen, 0, UIChooseBoss.Bosses), UIChooseBoss.Bosses);
+        BootScenes.Button(group, "", new Vector2(0, -540), boss.Open).OlderKey("old_chooser_bosses").Rect.SizeDelta = new Vector2(480, 120);
     }
 
     private void BuildTournament(RectTransform root, Vector2 at)
     {
-        btnTournament = BootScenes.Button(root, "TOURNAMENT", at, ClickTournament);
+        btnTournament = BootScenes.Button(root, "", at, ClickTournament).OlderKey("old_chooser_tournament");
         btnTournament.Rect.SizeDelta = new Vector2(480, 120);
         ojTournament = btnTournament.Object;
 
@@ -297,11 +297,11 @@ public sealed partial class UIChooseLevel
 
     private void BuildTabs(RectTransform root)
     {
-        string[] captions = ["CAMPAIGN", "ENDLESS", "BOSS", "HERO"];
+        string[] captions = ["old_chooser_tab_campaign", "old_chooser_endless", "old_chooser_tab_boss", "old_chooser_tab_hero"];
         Action[] clicks = [ClickCampaign, ClickEndlessTab, ClickBoss, ClickHero];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var tab = BootScenes.Button(root, captions[i], new Vector2((i - 1.5f) * TabStep, TabsY), clicks[i]);
+            var tab = BootScenes.Button(root, "", new Vector2((i - 1.5f) * TabStep, TabsY), clicks[i]).OlderKey(captions[i]);
             tab.Rect.SizeDelta = new Vector2(240, 100);
             tab.Object.Name = "Tab " + Modes[i];
             if (tab.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } caption)

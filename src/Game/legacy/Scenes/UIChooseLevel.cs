@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The older chooser's campaign: a sideways-scrolling map of <see cref="LevelItem"/> cells (stars, the current level's
@@ -73,7 +74,7 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         BuildGroups(parent);
         var campaign = groupCampaign!.GetComponent<RectTransform>()!;
         BuildMap(campaign);
-        _empty = BootScenes.Label(campaign, "No levels authored yet", 36, new Vector2(0, -370));
+        _empty = BootScenes.Label(campaign, "", 36, new Vector2(0, -370)).OlderKey("old_chooser_no_levels");
         _prev = BootScenes.Button(campaign, "<", new Vector2(-480, -370), () => Turn(-1));
         _prev.Rect.SizeDelta = new Vector2(90, 150);
         _next = BootScenes.Button(campaign, ">", new Vector2(480, -370), () => Turn(1));
@@ -317,12 +318,12 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         _panelNext.Rect.SizeDelta = new Vector2(120, 120);
         _panelGold = BootScenes.Label(panel, "", 44, new Vector2(0, 30), 800);
         _panelStars = BootScenes.Label(panel, "", 40, new Vector2(0, -60), 800);
-        var start = BootScenes.Button(panel, "START", new Vector2(0, -190), () => ClickStartGame());
+        var start = BootScenes.Button(panel, "", new Vector2(0, -190), () => ClickStartGame()).OlderKey("old_chooser_start");
         start.Rect.SizeDelta = new Vector2(460, 130);
-        var close = BootScenes.Button(panel, "CLOSE", new Vector2(0, -320), ClosePanel);
+        var close = BootScenes.Button(panel, "", new Vector2(0, -320), ClosePanel).OlderKey("old_set_close");
         close.Rect.SizeDelta = new Vector2(300, 100);
         // The level's tutorial video, beside CLOSE.
-        _panelTutorial = BootScenes.Button(panel, "HOW TO", new Vector2(300, -320), static () => { });
+        _panelTutorial = BootScenes.Button(panel, "", new Vector2(300, -320), static () => { }).OlderKey("old_chooser_how_to");
         _panelTutorial.Rect.SizeDelta = new Vector2(240, 100);
         _panelTutorial.Object.AddComponent<ButtonController>().methodName = ButtonController.Method.Tutorial;
         _panel = shade.Object;
@@ -331,8 +332,8 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
 
     private void UpdatePanel()
     {
-        _panelTitle?.Text = LevelTexts.Get("title_level_with_value", config.level);
-        _panelMode?.Text = LevelTexts.Get(config.index switch
+        _panelTitle?.OlderKey("title_level_with_value", config.level);
+        _panelMode?.OlderKey(config.index switch
         {
             2 => "title_crazy_mode",
             1 => "btn_hard",
@@ -340,12 +341,12 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         });
         _panelBack?.Object.SetActive(config.CanGoBack);
         _panelNext?.Object.SetActive(config.CanGoNext);
-        _panelGold?.Text = "Gold " + config.Award.ToString("n0", CultureInfo.InvariantCulture);
+        _panelGold?.OlderKey("old_chooser_gold", config.Award.ToString("n0", CultureInfo.InvariantCulture));
         _panelTutorial?.Object.SetActive(OlderLinks.Tutorial(0, config.level) is { Length: > 0 });
         if (_panelStars is not null)
         {
             _panelStars.Object.SetActive(config.ShowsRequire);
-            _panelStars.Text = "Stars needed " + config.Require.ToString(CultureInfo.InvariantCulture) + " (you have " + config.coutStar.ToString(CultureInfo.InvariantCulture) + ")";
+            _panelStars.OlderKey("old_chooser_stars_needed", config.Require, config.coutStar);
         }
     }
 }

@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.UI.Boosters;
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>The built-in layout of the special-level popup.</summary>
 public sealed partial class UILevelSpecial
@@ -196,14 +197,14 @@ public sealed class OlderSpecialLevels : Component
     {
         var parent = canvas.Rect;
         var levels = canvas.Object.AddComponent<OlderSpecialLevels>();
-        var open = BootScenes.Button(buttonParent ?? parent, "SPECIAL", buttonAt, levels.Open);
+        var open = BootScenes.Button(buttonParent ?? parent, "", buttonAt, levels.Open).OlderKey("old_chooser_special");
         open.Rect.SizeDelta = buttonSize;
         var shade = UIChooseLevel.ModalShade(parent, "SpecialShade", levels.Close);
         var panel = UiObjects.Create("SpecialPanel", shade).At(new Vector2(0.5f), new Vector2(0, -60), new Vector2(940, 1000));
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 1f);
-        BootScenes.Label(panel, "SPECIAL LEVELS", 56, new Vector2(0, 420), 800);
+        BootScenes.Label(panel, "", 56, new Vector2(0, 420), 800).OlderKey("old_special_levels");
         for (var i = 0; i < SpecialLevels.Count; i++)
         {
             var n = i + 1;
@@ -221,7 +222,7 @@ public sealed class OlderSpecialLevels : Component
             levels.cells.Add(cell);
         }
 
-        BootScenes.Label(panel, "DRONE MISSIONS", 48, new Vector2(0, 0), 800);
+        BootScenes.Label(panel, "", 48, new Vector2(0, 0), 800).OlderKey("old_special_drone_missions");
         levels.dronePopup = UIPopupSpecialDrone.Build(parent);
         for (var i = 0; i < SpecialDroneTable.Missions; i++)
         {
@@ -238,7 +239,7 @@ public sealed class OlderSpecialLevels : Component
             levels.droneCells.Add(cell);
         }
 
-        BootScenes.Button(panel, "CLOSE", new Vector2(0, -420), levels.Close).Rect.SizeDelta = new Vector2(300, 100);
+        BootScenes.Button(panel, "", new Vector2(0, -420), levels.Close).OlderKey("old_set_close").Rect.SizeDelta = new Vector2(300, 100);
         levels.panel = shade.Object;
         shade.Object.SetActive(false);
         return levels;

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.Net.Http;
+using Localization;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Tournament;
@@ -37,7 +38,7 @@ public static class TournamentScreens
     /// <summary>The chooser's TOURNAMENT entry, under its hero row.</summary>
     public static void AddChooserEntry(RectTransform parent, Vector2 at)
     {
-        var button = BootScenes.Button(parent, "TOURNAMENT", at, () => OlderHome.Load(parent.World, League));
+        var button = BootScenes.Button(parent, "", at, () => OlderHome.Load(parent.World, League)).OlderKey("old_chooser_tournament");
         button.Rect.SizeDelta = new Vector2(480, 120);
     }
 

@@ -11,10 +11,10 @@ public static class OlderChestEntries
 
     public static void Register(World world)
     {
-        OlderHomeEntries.Add("chests", "CHESTS", () => UIChestController.Open(world));
-        OlderHomeEntries.Add("matrix", "MATRIX", () => MatrixController.Open(world));
-        OlderHomeEntries.Add("gift-message", "MESSAGE", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
-        OlderHomeEntries.Add("gift-code", "GIFT", Opening(static () =>
+        OlderHomeEntries.Add("chests", "old_entry_chests", () => UIChestController.Open(world));
+        OlderHomeEntries.Add("matrix", "old_entry_matrix", () => MatrixController.Open(world));
+        OlderHomeEntries.Add("gift-message", "old_entry_message", Opening(Giftcontrol.ClickMessage), static () => Giftcontrol.MessageShown);
+        OlderHomeEntries.Add("gift-code", "old_entry_gift", Opening(static () =>
         {
             if (!UIFirstOpenGiftCode.ShowOnce())
             {
@@ -23,7 +23,7 @@ public static class OlderChestEntries
         }));
 
         // Its key sorts after the other entries so theirs keep their slots.
-        OlderHomeEntries.Add(SubscriptionKey, "SUBSCRIPTION", () => Giftcontrol.ClickSubs(world), static () => Giftcontrol.SubsShown,
+        OlderHomeEntries.Add(SubscriptionKey, "old_entry_subscription", () => Giftcontrol.ClickSubs(world), static () => Giftcontrol.SubsShown,
             static button => Giftcontrol.DecorateSubs(button));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;

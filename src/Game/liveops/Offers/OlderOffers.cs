@@ -13,7 +13,7 @@ public static class OlderOffers
     {
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
-        OlderHomeEntries.Add(FlashKey, "FLASH SALE", () => ClickFlashSale(world), static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        OlderHomeEntries.Add(FlashKey, "old_entry_flash_sale", () => ClickFlashSale(world), static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
         OlderEventServices.Of(world).OpenRentOrLiveOps = which =>
         {
             if (!(which == 1 ? UIRentGun.Open(world) : which == 2 && UILiveOps.Open(world)))

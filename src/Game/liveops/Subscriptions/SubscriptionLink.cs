@@ -252,7 +252,7 @@ public static class SubscriptionEntries
 {
     public static void Register(World world)
     {
-        OlderHomeEntries.Add("subscribe", "SUBSCRIBE", () => UiSubscription.Open(world, 1));
+        OlderHomeEntries.Add("subscribe", "old_entry_subscribe", () => UiSubscription.Open(world, 1));
         world.Scenes.SceneLoaded -= OnSceneLoaded;
         world.Scenes.SceneLoaded += OnSceneLoaded;
     }

@@ -506,7 +506,7 @@ public sealed class MailHome : Component
     }
 
     /// <summary>The older home's INBOX entry: its button gets the counter, and a tap opens the box with the counts read.</summary>
-    public static void RegisterEntry() => OlderHomeEntries.Add("inbox", InboxTexts.Title, static () =>
+    public static void RegisterEntry() => OlderHomeEntries.Add("inbox", "old_entry_inbox", static () =>
     {
         var home = SingletonLookup.Search<MailHome>();
         PopupBoxInbox.Open(home?.countUser ?? 0, home?.countGlobal ?? 0);

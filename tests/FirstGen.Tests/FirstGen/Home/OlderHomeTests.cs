@@ -53,7 +53,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
         Host.Step(3);
 
         Assert.Equal(OlderHome.Scene, Active);
-        Assert.Contains(OlderHome.CouldNotOpenText, Toasts);
+        Assert.Contains(Localization.OlderLabels.Text(OlderHome.CouldNotOpenKey), Toasts);
         Assert.Contains(Logged, l => l.Contains("scene " + scene + " could not open", StringComparison.Ordinal));
     }
 
@@ -119,11 +119,11 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void Entries_take_slots_by_sorted_key_whatever_order_they_were_added_in()
     {
         var opened = new List<string>();
-        OlderHomeEntries.Add("matrix", "MATRIX", () => opened.Add("matrix"));
-        OlderHomeEntries.Add("chests", "CHESTS", () => opened.Add("chests"));
-        OlderHomeEntries.Add("inbox", "INBOX", () => opened.Add("inbox"));
+        OlderHomeEntries.Add("matrix", "old_entry_matrix", () => opened.Add("matrix"));
+        OlderHomeEntries.Add("chests", "old_entry_chests", () => opened.Add("chests"));
+        OlderHomeEntries.Add("inbox", "old_entry_inbox", () => opened.Add("inbox"));
         // Registering again (a second world) replaces, and the slot stays.
-        OlderHomeEntries.Add("chests", "CHESTS", () => opened.Add("chests again"));
+        OlderHomeEntries.Add("chests", "old_entry_chests", () => opened.Add("chests again"));
 
         Assert.Equal(["chests", "inbox", "matrix"], OlderHomeEntries.Ordered.Select(e => e.Key));
         Assert.Equal(OlderHomeEntries.SlotPosition(0), OlderHomeEntries.FirstSlot);
@@ -142,8 +142,8 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void A_hidden_entry_keeps_its_slot_empty_and_shows_once_its_rule_holds()
     {
         var shown = false;
-        OlderHomeEntries.Add("a-gift", "GIFT", () => { }, () => shown);
-        OlderHomeEntries.Add("b-inbox", "INBOX", () => { });
+        OlderHomeEntries.Add("a-gift", "old_entry_gift", () => { }, () => shown);
+        OlderHomeEntries.Add("b-inbox", "old_entry_inbox", () => { });
         Open();
 
         Assert.DoesNotContain(World.FindObjectsOfType<UiButton>(), b => b.Object.ActiveInHierarchy && b.Object.Name == "Entry a-gift");

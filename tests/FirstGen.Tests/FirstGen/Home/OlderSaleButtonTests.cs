@@ -116,7 +116,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         Tap(Button("STARTER PACK"));
 
         Assert.Equal([(OfferPopup.StarterPack, 1)], _opened);
-        Assert.Contains(OlderHome.CouldNotOpenText, ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.Contains(Localization.OlderLabels.Text(OlderHome.CouldNotOpenKey), ToastManager.instance!.Showing.Select(t => t.Text));
         Assert.Contains(Logged, l => l.Contains("the offer StarterPack could not open", StringComparison.Ordinal));
         Assert.True(ItemManager.clickSaleNoti);
     }
@@ -136,7 +136,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         Tap(Button("SALE"));
 
         Assert.Equal(opens ? [(OfferPopup.SaleItem, itemSale)] : [], _opened);
-        Assert.DoesNotContain(OlderHome.CouldNotOpenText, ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.DoesNotContain(Localization.OlderLabels.Text(OlderHome.CouldNotOpenKey), ToastManager.instance!.Showing.Select(t => t.Text));
     }
 
     [Fact]

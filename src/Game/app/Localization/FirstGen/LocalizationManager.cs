@@ -209,6 +209,7 @@ public sealed class LocalizedText : Component
     public TextRenderer? textMesh;
 
     private OnLanguageChangeDelegate? _handler;
+    private object?[]? _values;
 
     protected override void OnEnabled()
     {
@@ -216,7 +217,7 @@ public sealed class LocalizedText : Component
         LocalizationManager.Instance.OnLanguageSettingChangeEvent += _handler;
         if (reloadOnEnable)
         {
-            ChangeText(key, replaceValue, replaceValue2);
+            Fill();
         }
     }
 
@@ -230,7 +231,31 @@ public sealed class LocalizedText : Component
 
     protected override void OnStarted() => StartRoutine(FirstFill());
 
-    public void OnLanguageChange() => ChangeText(key, replaceValue, replaceValue2);
+    public void OnLanguageChange() => Fill();
+
+    /// <summary>Puts <paramref name="textKey"/> (with its values) on the label now and after every language change.</summary>
+    public void SetKey(string textKey, object?[] values)
+    {
+        key = textKey;
+        _values = values;
+        reloadOnEnable = true;
+        text ??= GetComponent<UiText>();
+        textMesh ??= GetComponent<TextRenderer>();
+        Fill();
+    }
+
+    private void Fill()
+    {
+        if (_values is null)
+        {
+            ChangeText(key, replaceValue, replaceValue2);
+            return;
+        }
+
+        var t = LocalizationManager.Instance.GetLocalizedValue(key, _values);
+        text?.Text = t;
+        textMesh?.Text = t;
+    }
 
     public void ChangeText(string key, string? replaceValue, string? replaceValue2)
     {
@@ -260,7 +285,7 @@ public sealed class LocalizedText : Component
             yield return null;
         }
 
-        ChangeText(key, replaceValue, replaceValue2);
+        Fill();
     }
 }
 

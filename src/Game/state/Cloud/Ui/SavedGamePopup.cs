@@ -93,22 +93,22 @@ public sealed class GameStateItem : Component
     public UiText? gold;
     public UiText? crystal;
 
-    /// <summary>The level as it is, gold and gems with the locale's thousands separators.</summary>
+    /// <summary>The level as it is, gold and gems with the chosen language's thousands separators.</summary>
     public void SetInfo(int level, int gold, int crystal)
     {
         if (this.level is not null)
         {
-            this.level.Text = level.ToString(CultureInfo.CurrentCulture);
+            this.level.Text = level.ToString(CultureInfo.InvariantCulture);
         }
 
         if (this.gold is not null)
         {
-            this.gold.Text = gold.ToString("n0", CultureInfo.CurrentCulture);
+            this.gold.Text = TeskBrailo.LanguageFormat.Amount(World, gold);
         }
 
         if (this.crystal is not null)
         {
-            this.crystal.Text = crystal.ToString("n0", CultureInfo.CurrentCulture);
+            this.crystal.Text = TeskBrailo.LanguageFormat.Amount(World, crystal);
         }
     }
 

@@ -1,0 +1,152 @@
+#!/usr/bin/env bash
+# A player reads the older modes in their language: the stored choice set to French, Japanese and Arabic in turn, each
+# start goes from Home through OLDER MODES to the older home, its PLAY (the level chooser: its campaign, endless and hero
+# tabs) and back by HOME, then the older home's SETTINGS and their language picker. On each
+# screen F9 logs every label shown with the key it follows (the game runs with --log-labels), and the check fails on a
+# label in English: one set from a literal with letters in it, an older key whose text is the English file's, or a
+# missing key's fallback. Names shown as they are (a language's own name, the pilot's), figures and the few words a
+# language writes as English does pass. Screenshots of each screen show the script drawn.
+set -euo pipefail
+if [ -z "${OLDER_LANGUAGES_CHECK_INNER:-}" ]; then
+  rm -rf artifacts/older-languages-data artifacts/older-languages-*.png artifacts/older-languages-*.log
+  mkdir -p artifacts
+  export OLDER_LANGUAGES_CHECK_INNER=1
+  # shellcheck source=../window-lib.sh
+  . .ci/window-lib.sh
+  run_in_xvfb 420 bash "$0"
+  for png in artifacts/older-languages-*.png; do
+    python3 .ci/png_check.py "$png" --min-colours 8
+  done
+  echo "The older home, the level chooser's tabs, the older settings and their language picker showed no English label in French, Japanese and Arabic"
+  exit 0
+fi
+
+data=artifacts/older-languages-data
+OLDER_AT="100 1578"
+OLDER_SETTINGS_AT="920 220"
+OLDER_LANGUAGE_AT="790 1168"
+OLDER_PLAY_AT="540 530"
+TAB_CAMPAIGN_AT="150 960"
+TAB_ENDLESS_AT="410 960"
+TAB_HERO_AT="930 960"
+CHOOSER_HOME_AT="540 1790"
+
+# shellcheck source=../window-lib.sh
+. .ci/window-lib.sh
+
+# labels log screen language: F9, then the labels it logged are judged; the screen's name goes with any failure.
+labels() {
+  local before
+  before=$(grep -c "^Screen labels end" "$1") || true
+  frames_later "$1" 30 || fail
+  xdotool windowfocus --sync "$window" 2>/dev/null || true
+  xdotool keydown F9
+  frames_later "$1" 6 || fail
+  xdotool keyup F9
+  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || fail
+  python3 - "$1" "$before" "$2" "$3" <<'PY' || fail
+import json, re, sys
+log, before, screen, language = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4]
+folder = "src/Game/Content/Resources/Localization/"
+english = {r["k"]: r["v"] for r in json.load(open(folder + "EnglishSO.json"))["sData"]}
+older = {r["key"]: r["value"] for r in json.load(open(folder + "FirstGen/English.json"))["items"]}
+# Written as English writes them in the language the check walks.
+alike = {
+    "French": {"old_home_clan", "old_entry_message", "old_set_vibration", "old_set_position", "old_set_notifications",
+               "old_chooser_tab_boss"},
+    "Japanese": set(),
+    "Arabic": set(),
+}[language] | {"home-vip", "home-menu", "lbl-vibration"}
+ends, shown = 0, []
+for line in open(log, encoding="utf-8", errors="replace"):
+    line = line.rstrip("\n")
+    if line.startswith("Screen labels end"):
+        ends += 1
+    elif ends == before and line.startswith("Screen label: "):
+        key, _, text = line[len("Screen label: "):].partition("|")
+        shown.append((key, text))
+bad = []
+for key, text in shown:
+    if text in ("No define.", "No Define.", "Localized text not found"):
+        bad.append("missing text for " + key)
+    elif key == "-":
+        if re.search(r"[A-Za-z]{2,}", text):
+            bad.append("literal: " + text)
+    elif key.startswith("older:"):
+        k = key[len("older:"):]
+        if k not in older:
+            bad.append("older key missing in English: " + k)
+        elif k not in alike and "{" not in older[k] and text == older[k]:
+            bad.append("English: " + key + " = " + text)
+    elif key != "=" and key not in alike and key in english and "{" not in english[key] and text == english[key]:
+        bad.append("English: " + key + " = " + text)
+print("%s: %d labels" % (screen, len(shown)))
+for key, text in shown:
+    print("  %s | %s" % (key, text))
+if not shown:
+    bad.append("no label logged")
+if bad:
+    print("window check: %s shows English:\n  %s" % (screen, "\n  ".join(bad)), file=sys.stderr)
+    sys.exit(1)
+PY
+}
+
+make_returning_pilot artifacts/older-languages-first.log
+for pair in fr:3:French ja:8:Japanese ar:14:Arabic; do
+  IFS=: read -r lang number language <<<"$pair"
+  python3 - "$data" "$number" <<'PY'
+import json, sys
+prefs = sys.argv[1] + "/preferences.json"
+with open(prefs) as f:
+    p = json.load(f)
+p["values"]["language"] = {"i": int(sys.argv[2])}
+with open(prefs, "w") as f:
+    json.dump(p, f)
+PY
+  log=artifacts/older-languages-$lang.log
+  home_start "$log" --log-labels
+  close_home_offer "$log" || fail
+  wait_for_log "$log" "==Init TeskBrailo.LocalizeManager Done==" 30 || fail
+
+  # shellcheck disable=SC2086
+  tap_more "$log" "Load scene OlderHome" "OLDER MODES opened nothing" $OLDER_AT || fail
+  scene_shown "$log" OlderHome || fail
+  recommended_play_close "$log"
+  labels "$log" "older home ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-home.png"
+
+  # shellcheck disable=SC2086
+  tap $OLDER_PLAY_AT
+  wait_for_log "$log" "Load scene ChoseLevel" 30 || fail
+  scene_shown "$log" ChoseLevel || fail
+  labels "$log" "level chooser ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-chooser.png"
+  for tab in Endless Hero Campaign; do
+    at_name="TAB_${tab^^}_AT"
+    # shellcheck disable=SC2086
+    tap ${!at_name}
+    wait_for_log "$log" "Older chooser: tab $tab" 10 || fail
+    if [ "$tab" != Campaign ]; then
+      labels "$log" "level chooser's $tab tab ($lang)" "$language"
+      import -window "$window" "artifacts/older-languages-$lang-chooser-${tab,,}.png"
+    fi
+  done
+  # shellcheck disable=SC2086
+  tap $CHOOSER_HOME_AT
+  wait_for_log "$log" "Load scene OlderHome" 30 2 || fail
+  scene_shown "$log" OlderHome || fail
+  recommended_play_close "$log"
+
+  # shellcheck disable=SC2086
+  tap $OLDER_SETTINGS_AT
+  wait_for_log "$log" "Older popup shown: UISetting" 10 || fail
+  labels "$log" "older settings ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-settings.png"
+
+  # shellcheck disable=SC2086
+  tap $OLDER_LANGUAGE_AT
+  wait_for_log "$log" "Older popup shown: UIChooseLanguage" 10 || fail
+  labels "$log" "older language picker ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-picker.png"
+  stop_game
+done
