@@ -32,6 +32,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         /// <summary>An endless milestone reached (1 to 22), reported on its own under its own id; 0 for a battle's end.</summary>
         public int ms;
 
+        /// <summary>The ticket the server opened the battle with; a battle's end without one pays nothing.</summary>
+        public long tk;
+
         public ClaimBattleRewardRequest()
             : base(ZeltRequestType.CLAIM_BATTLE_REWARD)
         {
@@ -79,6 +82,9 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
     /// <summary>Whether a report is on its way.</summary>
     public bool Sending => _sending;
+
+    /// <summary>A report answered for good (paid, or paid nothing), by its battle id.</summary>
+    public event Action<long>? Answered;
 
     /// <summary>The running battle's report; a new one at each battle start.</summary>
     public static ClaimBattleRewardRequest Current { get; private set; } = new();
@@ -149,7 +155,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         }
     }
 
-    private static OlderBattleReward Of(World world) =>
+    public static OlderBattleReward Of(World world) =>
         Game.App.KeptComponents.Found<OlderBattleReward>(world, "[OlderBattleReward]");
 
     private static long NewId()
@@ -239,6 +245,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
             Apply(data);
         }
 
+        Answered?.Invoke(bid);
         SendNext();
     }
 

@@ -199,7 +199,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
                 return;
             }
 
-            if (!BoosterServices.Of(World).Energy.TrySpend(cost))
+            if (!OlderBattleTicket.Reserve(World, cost))
             {
                 isClickPlay = false;
                 return;
@@ -227,7 +227,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
     /// <summary>The campaign start once no recommendation stands in its way: energy, then the battle scene.</summary>
     private void StartCampaign(int cost)
     {
-        if (!BoosterServices.Of(World).Energy.TrySpend(cost))
+        if (!OlderBattleTicket.Reserve(World, cost))
         {
             isClickPlay = false;
             return;
@@ -554,7 +554,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
             _flight.Complete();
         }
 
-        if (!Charge(requiredEnergy))
+        if (!OlderBattleTicket.Reserve(World, requiredEnergy))
         {
             return;
         }
