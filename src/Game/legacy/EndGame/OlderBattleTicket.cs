@@ -55,6 +55,9 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         return true;
     }
 
+    /// <summary>The energy reserved for the next battle's ticket.</summary>
+    public static int Reserved(World world) => Of(world)._energy;
+
     /// <summary>At the battle's start: asks for the ticket of the running report's battle (the daily challenge has its board turn instead).</summary>
     public static void Open(World world, GamePlayMode mode, int level, int difficulty)
     {
