@@ -80,6 +80,9 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
     // older home's arrival) while the ones behind it go on, so no report holds back the others for good.
     private readonly HashSet<long> _tried = [];
 
+    // A refusal's reason is for the log: the player just sees nothing paid.
+    protected override bool ShowsReplyMessage => false;
+
     /// <summary>Whether a report is on its way.</summary>
     public bool Sending => _sending;
 
@@ -243,6 +246,10 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         if (data.status == 0)
         {
             Apply(data);
+        }
+        else if (!string.IsNullOrEmpty(data._m))
+        {
+            GameLog.Info("Older battle end refused: " + data._m);
         }
 
         Answered?.Invoke(bid);

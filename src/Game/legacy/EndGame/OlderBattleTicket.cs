@@ -75,6 +75,9 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         ticket.PostRequest(request, 5, 2, request);
     }
 
+    // A refusal's reason is for the log: the battle flies on, unpaid.
+    protected override bool ShowsReplyMessage => false;
+
     private static OlderBattleTicket Of(World world) =>
         Game.App.KeptComponents.Found<OlderBattleTicket>(world, "[OlderBattleTicket]");
 
