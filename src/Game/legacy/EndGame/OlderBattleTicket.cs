@@ -55,6 +55,9 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         return true;
     }
 
+    /// <summary>Whether a ticket is asked for and not answered yet.</summary>
+    public bool Asking { get; private set; }
+
     /// <summary>The energy reserved for the next battle's ticket.</summary>
     public static int Reserved(World world) => Of(world)._energy;
 
@@ -72,6 +75,7 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         ticket._battle = OlderBattleReward.Current.bid;
         var request = new OpenBattleRequest { mode = (int)mode, l = level, d = Math.Clamp(difficulty, 0, 2), e = energy };
         GameLog.Info("Older battle ticket asked: mode " + request.mode + ", level " + level + ", energy " + energy);
+        ticket.Asking = true;
         ticket.PostRequest(request, 5, 2, request);
     }
 
@@ -83,6 +87,7 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
 
     protected override void Process(OpenBattleResponse? data)
     {
+        Asking = false;
         var request = Callbacks<object>() as OpenBattleRequest;
         if (data is null || data.status != 0 || data.k == 0)
         {
@@ -107,6 +112,7 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
     // No answer: the connection is down, so the launch's energy is spent on the device as before and the battle flies unpaid.
     protected override void OnError(string error)
     {
+        Asking = false;
         var energy = (Callbacks<object>() as OpenBattleRequest)?.e ?? 0;
         if (energy > 0)
         {
