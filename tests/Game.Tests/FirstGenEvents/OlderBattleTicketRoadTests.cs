@@ -26,28 +26,10 @@ public sealed class OlderBattleTicketRoadTests : IClassFixture<LocalBackend>, ID
         GAMESTATE.ResetStatics();
     }
 
-    private sealed class Wallet(int energy) : IEnergyWallet
-    {
-        public int Energy { get; private set; } = energy;
-
-        public bool IsEnergyAvailable(int cost) => Energy >= cost;
-
-        public bool TrySpend(int cost)
-        {
-            if (Energy < cost)
-            {
-                return false;
-            }
-
-            Energy -= cost;
-            return true;
-        }
-    }
-
-    private (EventPilot Pilot, Wallet Wallet) Start(int level)
+    private (EventPilot Pilot, Game.Tests.Boosters.BoosterFixture.FakeWallet Wallet) Start(int level)
     {
         var p = new EventPilot(_backend);
-        var wallet = new Wallet(20);
+        var wallet = new Game.Tests.Boosters.BoosterFixture.FakeWallet { Energy = 20 };
         BoosterServices.Of(p.W.World).Energy = wallet;
         _backend.Server.Store.WriteNumbers(p.Id, 0, "u", [new(Server.Commands.CurrencyRules.Energy, 20)], add: false, []);
         OlderBattleReward.Begin();
