@@ -61,10 +61,19 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
     /// <summary>The energy reserved for the next battle's ticket.</summary>
     public static int Reserved(World world) => Of(world)._energy;
 
-    /// <summary>At the battle's start: asks for the ticket of the running report's battle (the daily challenge has its board turn instead).</summary>
+    /// <summary>
+    /// At the battle's start: asks for the ticket of the running report's battle, when a launch reserved for it (the
+    /// daily challenge has its board turn instead). A battle started without a launch, as a scene test's, asks nothing
+    /// and makes nothing, so its flight is what it always was.
+    /// </summary>
     public static void Open(World world, GamePlayMode mode, int level, int difficulty)
     {
-        var ticket = Of(world);
+        if (world.FindObjectOfType<OlderBattleTicket>() is not { } ticket)
+        {
+            GameLog.Info("Older battle ticket: no launch reserved for this battle; it pays nothing");
+            return;
+        }
+
         var energy = ticket._energy;
         ticket._energy = 0;
         if (mode == GamePlayMode.DailyChallenge)

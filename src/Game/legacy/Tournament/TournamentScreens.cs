@@ -357,6 +357,9 @@ public sealed class TournamentBoard : Component
             Game.Util.GameLog.Info("Tournament entry paid: " + players.ToString(CultureInfo.InvariantCulture) + " players");
             TournamentDate.Date = config.date;
             TournamentDate.Start = TournamentTime.Clock(start);
+
+            // The entry is its price; the run's ticket charges nothing more.
+            OlderBattleTicket.Reserve(World, 0);
             OlderHome.Load(World, TournamentScreens.Battle);
         });
     }

@@ -828,6 +828,8 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
             return;
         }
 
+        // Its energy is its turn's; the battle's ticket charges nothing more.
+        OlderBattleTicket.Reserve(World, 0);
         Ledger.Clear();
         HidePopup();
         Load("BossWorldPlay");
@@ -904,6 +906,8 @@ public sealed partial class UiCustomClanBoss : FirstGenBoosterPopup<UiCustomClan
             return;
         }
 
+        // Its energy is its turn's; the battle's ticket charges nothing more.
+        OlderBattleTicket.Reserve(World, 0);
         Ledger.Clear();
         HidePopup();
         Load("ClanBossPlay");
