@@ -820,20 +820,30 @@ older_battle() {
 
   # seed_older_progress reached stars level...: the older chooser's progress in $data's preferences: the level reached
   # and the stars of each level named (and the hero level when SEED_HERO_LEVEL is set). The first generation keeps
-  # these scrambled with the install's factor and addend.
+  # these scrambled with the install's factor and addend. The server opens older battles by the progress it stores
+  # itself, so the same progress goes into its store too once the account exists there.
   seed_older_progress() {
     python3 - "$data" "$@" <<'PY'
-import os, sys
+import glob, os, sqlite3, sys
 sys.path.insert(0, ".ci")
 from game_prefs import Prefs
 data, reached, stars, levels = sys.argv[1], int(sys.argv[2]), int(sys.argv[3]), sys.argv[4:]
 p = Prefs(data)
 p.values["LevelDC"] = p.scrambled(reached)
-if os.environ.get("SEED_HERO_LEVEL"):
-    p.values["LHero"] = p.scrambled(int(os.environ["SEED_HERO_LEVEL"]))
+hero = int(os.environ.get("SEED_HERO_LEVEL") or 0)
+if hero:
+    p.values["LHero"] = p.scrambled(hero)
 for level in levels:
     p.values["PassCampaignDC" + level] = p.scrambled(stars)
 p.save()
+found = glob.glob(data + "/**/game.db", recursive=True)
+if found:
+    db = sqlite3.connect(found[0])
+    rows = [("fgLv", reached)] + [("fgS" + level, stars) for level in levels] + ([("fgHero", hero)] if hero else [])
+    for (account,) in db.execute("SELECT account_id FROM accounts").fetchall():
+        for key, value in rows:
+            db.execute("INSERT OR REPLACE INTO number_values (account_id, key, value) VALUES (?, ?, ?)", (account, key, value))
+    db.commit()
 PY
   }
 }

@@ -58,6 +58,8 @@ frames_later "$log" 60 || fail
 # shellcheck disable=SC2086
 tap $PLAY_AT
 wait_for_log "$log" "Older battle playing" 30 2 || fail
+# The server pays no win reported sooner than the level's least flight, so the developer win waits for a real flight.
+wait_for_log "$log" "Older battle: 11 s flown" 40 || fail
 
 press F5
 wait_for_log "$log" "Older battle won: level 1, gold 1100" 10 || fail

@@ -17,8 +17,15 @@ public sealed class EndlessRankingTests
         return guest;
     }
 
-    private static Task<Dictionary<object, object>> EndRunAsync(BackendGuest guest, int waves, int seconds, long? battle = null, int mode = BattleRewardEndpoints.Endless) =>
-        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+    // A run the server opened (its energy topped up) and flown for an hour, then ended; a mode the account cannot
+    // open ends without a ticket.
+    private static async Task<Dictionary<object, object>> EndRunAsync(ServerScope scope, BackendGuest guest, int waves, int seconds, long? battle = null,
+        int mode = BattleRewardEndpoints.Endless)
+    {
+        await scope.Server.Store.WriteNumbersAsync(guest.Id, 0, "u", [new(Server.Commands.CurrencyRules.Energy, 100)], add: false);
+        var opened = await guest.PostAsync(OlderBattleTickets.OpenBattle, new() { ["mode"] = mode, ["l"] = 0, ["d"] = 0, ["e"] = 5 });
+        scope.Server.Clock.Advance(TimeSpan.FromHours(1));
+        return await guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
         {
             ["bid"] = battle ?? Interlocked.Increment(ref _battle),
             ["mode"] = mode,
@@ -26,7 +33,9 @@ public sealed class EndlessRankingTests
             ["win"] = 0,
             ["w"] = waves,
             ["s"] = seconds,
+            ["tk"] = BackendGuest.Status(opened) == 0 ? opened["k"] : 0,
         });
+    }
 
     private static async Task<Dictionary<object, object>> TopAsync(BackendGuest guest, int? size = null) =>
         await guest.PostAsync(EndlessRanking.ReadTop, size is { } n ? new() { ["size"] = n } : null);
@@ -41,14 +50,14 @@ public sealed class EndlessRankingTests
         var ace = await PilotAsync(scope, "Ace");
         var bee = await PilotAsync(scope, "Bee");
         var cid = await PilotAsync(scope, "Cid");
-        await EndRunAsync(ace, 30, 600);
-        await EndRunAsync(bee, 30, 500);
-        await EndRunAsync(cid, 12, 100);
+        await EndRunAsync(scope, ace, 30, 600);
+        await EndRunAsync(scope, bee, 30, 500);
+        await EndRunAsync(scope, cid, 12, 100);
 
         // Worse runs change nothing: fewer waves, or as many in more time; a campaign end is not an endless run.
-        await EndRunAsync(bee, 29, 50);
-        await EndRunAsync(ace, 30, 700);
-        await EndRunAsync(cid, 80, 100, mode: 0);
+        await EndRunAsync(scope, bee, 29, 50);
+        await EndRunAsync(scope, ace, 30, 700);
+        await EndRunAsync(scope, cid, 80, 100, mode: 0);
 
         var top = await TopAsync(cid);
         Assert.Equal(0, BackendGuest.Status(top));
@@ -56,7 +65,7 @@ public sealed class EndlessRankingTests
         Assert.Equal("3", top["rank"]);
 
         // A better run moves its pilot up at once.
-        await EndRunAsync(cid, 31, 900);
+        await EndRunAsync(scope, cid, 31, 900);
         Assert.Equal(("Cid", 31, 900), Rows(await TopAsync(ace))[0]);
     }
 
@@ -65,17 +74,17 @@ public sealed class EndlessRankingTests
     {
         await using var scope = await ServerScope.StartAsync();
         var ace = await PilotAsync(scope, "Ace");
-        await EndRunAsync(ace, 20, 400, battle: 77);
+        await EndRunAsync(scope, ace, 20, 400, battle: 77);
 
         // The same battle id again, now claiming more: the server settled it already and keeps the first run.
-        Assert.Equal(403, BackendGuest.Status(await EndRunAsync(ace, 40, 10, battle: 77)));
+        Assert.Equal(403, BackendGuest.Status(await EndRunAsync(scope, ace, 40, 10, battle: 77)));
         Assert.Equal([("Ace", 20, 400)], Rows(await TopAsync(ace)));
 
-        // Waves past any run the tables know, and a negative time, are held to the bounds.
-        await EndRunAsync(ace, int.MaxValue, -5);
+        // Waves past any run the tables know are held to the bounds, and a time below those waves' least flight to it.
+        await EndRunAsync(scope, ace, int.MaxValue, -5);
         var (_, wave, seconds) = Rows(await TopAsync(ace))[0];
         Assert.InRange(wave, 21, 100_000);
-        Assert.Equal(0, seconds);
+        Assert.Equal((int)(OlderBattleTickets.FlightMs(scope.Server.Tickets, wave) / 1000), seconds);
     }
 
     [Fact]
@@ -86,7 +95,7 @@ public sealed class EndlessRankingTests
         for (var i = 0; i < 4; i++)
         {
             var pilot = await PilotAsync(scope, "P" + i);
-            await EndRunAsync(pilot, 10 + i, 100);
+            await EndRunAsync(scope, pilot, 10 + i, 100);
             pilots.Add(pilot);
         }
 
@@ -112,7 +121,7 @@ public sealed class EndlessRankingTests
     {
         await using var scope = await ServerScope.StartAsync();
         var ace = await PilotAsync(scope, "Ace");
-        await EndRunAsync(ace, 20, 400);
+        await EndRunAsync(scope, ace, 20, 400);
         var reply = await TopAsync(ace.WithSecret("wrong"));
         Assert.NotEqual(0, BackendGuest.Status(reply));
         Assert.False(reply.ContainsKey("records"));

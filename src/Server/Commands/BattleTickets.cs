@@ -98,21 +98,7 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
                 return ("not enough energy", 0L, 0, []);
             }
 
-            // Spent and expired tickets go; past the cap the oldest open ones go too (their battles were left).
-            var rules = Settings;
-            db.Command("DELETE FROM battle_tickets WHERE account_id = $a AND started_at < $t;", ("$a", account), ("$t", now - rules.LifetimeMs)).ExecuteNonQuery();
-            db.Command("""
-                DELETE FROM battle_tickets WHERE ticket IN (
-                    SELECT ticket FROM battle_tickets WHERE account_id = $a AND paid_at IS NULL
-                    ORDER BY started_at DESC, ticket LIMIT -1 OFFSET $keep);
-                """, ("$a", account), ("$keep", rules.OpenPerAccount - 1)).ExecuteNonQuery();
-            // Below 2^53, so the game's JSON numbers carry it whole.
-            var id = (RandomNumberGenerator.GetInt32(1, 1 << 21) * (1L << 31)) + RandomNumberGenerator.GetInt32(int.MaxValue);
-            var drawn = RandomNumberGenerator.GetInt32(int.MaxValue);
-            db.Command("""
-                INSERT INTO battle_tickets (ticket, account_id, mode, stage, difficulty, seed, started_at)
-                VALUES ($k, $a, $m, $l, $d, $s, $t);
-                """, ("$k", id), ("$a", account), ("$m", mode), ("$l", stage), ("$d", difficulty), ("$s", drawn), ("$t", now)).ExecuteNonQuery();
+            var (id, drawn) = Issue(db, account, mode, stage, difficulty, now);
             List<KeyValuePair<string, double>> balances = [new(CurrencyRules.Energy, held - energy)];
             ShopCommands.WriteValues(db, account, balances);
             return ((string?)null, id, drawn, balances);
@@ -128,6 +114,27 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
             w.WriteNumber("sd", seed);
             w.WriteNumber("mf", flight.MinFlightMs);
         }, values);
+    }
+
+    /// <summary>Stores a new ticket of <paramref name="account"/> inside the caller's store job: its id and seed.</summary>
+    internal (long Id, int Seed) Issue(StoreBatch db, string account, int mode, int stage, int difficulty, long now)
+    {
+        // Spent and expired tickets go; past the cap the oldest open ones go too (their battles were left).
+        var rules = Settings;
+        db.Command("DELETE FROM battle_tickets WHERE account_id = $a AND started_at < $t;", ("$a", account), ("$t", now - rules.LifetimeMs)).ExecuteNonQuery();
+        db.Command("""
+            DELETE FROM battle_tickets WHERE ticket IN (
+                SELECT ticket FROM battle_tickets WHERE account_id = $a AND paid_at IS NULL
+                ORDER BY started_at DESC, ticket LIMIT -1 OFFSET $keep);
+            """, ("$a", account), ("$keep", rules.OpenPerAccount - 1)).ExecuteNonQuery();
+        // Below 2^53, so the game's JSON numbers carry it whole.
+        var id = (RandomNumberGenerator.GetInt32(1, 1 << 21) * (1L << 31)) + RandomNumberGenerator.GetInt32(int.MaxValue);
+        var drawn = RandomNumberGenerator.GetInt32(int.MaxValue);
+        db.Command("""
+            INSERT INTO battle_tickets (ticket, account_id, mode, stage, difficulty, seed, started_at)
+            VALUES ($k, $a, $m, $l, $d, $s, $t);
+            """, ("$k", id), ("$a", account), ("$m", mode), ("$l", stage), ("$d", difficulty), ("$s", drawn), ("$t", now)).ExecuteNonQuery();
+        return (id, drawn);
     }
 
     /// <summary>A ticket claimed by its result: what the server opened.</summary>
@@ -171,7 +178,7 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
             return (t, "that battle ticket is for another battle");
         }
 
-        var least = Level(LevelKind(mode)!, stage).MinFlightMs;
+        var least = MinFlightMs(mode, stage);
         if (nowMs - t.StartedAt < least)
         {
             return (t, "reported sooner than the stage can be flown ("
@@ -190,7 +197,8 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
     /// A stage's shortest honest flight, in ms: each wave's last unit to arrive (its spawn delay and its entry path), summed
     /// over the waves, times "minFlightShare" (a unit can be shot while it enters, so only a share of that counts).
     /// </summary>
-    public long MinFlightMs(int mode, int stage) => LevelKind(mode) is { } kind ? Level(kind, stage).MinFlightMs : 0;
+    public long MinFlightMs(int mode, int stage) =>
+        LevelKind(mode) is { } kind ? Level(kind, stage).MinFlightMs : Server.Http.OlderBattleTickets.MinFlightMs(this, mode, stage);
 
     /// <summary>The most kills a battle of the stage can report: every unit record <see cref="StageGold.BurstsPerEnemy"/> times, and its bosses.</summary>
     public (int Units, int Bosses) Kills(int mode, int stage) =>

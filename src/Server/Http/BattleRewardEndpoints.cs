@@ -46,7 +46,7 @@ public static class BattleRewardEndpoints
 
     private static readonly Lazy<Tables> Table = new(Tables.Read);
 
-    public static bool Handles(int operation) => operation == ClaimBattleReward;
+    public static bool Handles(int operation) => operation is ClaimBattleReward or OlderBattleTickets.OpenBattle;
 
     /// <summary>One older battle's report, as the client sent it.</summary>
     public readonly record struct Report(int Mode, int Level, int Difficulty, bool Won, int Waves, int Planet, int Gold, int EventId, int Coins,
@@ -83,6 +83,11 @@ public static class BattleRewardEndpoints
     internal static async Task<Dictionary<string, object?>> AnswerAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
+        if (RequestMembers.Whole(request, "type") == OlderBattleTickets.OpenBattle)
+        {
+            return await OlderBattleTickets.OpenAsync(server, guests, request, account, secret);
+        }
+
         // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
         if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.WholeLong(request, "bid") is not { } battle || battle <= 0
             || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level)
@@ -112,17 +117,48 @@ public static class BattleRewardEndpoints
             report = report with { Mode = DailyChallenge, Kind = -1 };
         }
 
-        var paid = await store.Writer.RunAsync(db =>
+        var ticket = RequestMembers.WholeLong(request, BattleTickets.Member) ?? 0;
+        var nowMs = now.ToUnixTimeMilliseconds();
+        var (paid, refusal) = await store.Writer.RunAsync(db =>
         {
-            var note = db.Command("""
-                INSERT OR IGNORE INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
-                VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
-                """, ("$a", account), ("$b", battle), ("$m", report.Mode), ("$l", report.Level), ("$t", now.ToUnixTimeMilliseconds()));
-            if (note.ExecuteNonQuery() != 1)
+            var seen = db.Command("SELECT COUNT(*) FROM fg_battle_rewards WHERE account_id = $a AND battle_id = $b;", ("$a", account), ("$b", battle));
+            if (Convert.ToInt32(seen.ExecuteScalar(), CultureInfo.InvariantCulture) > 0)
             {
-                return ((int Gold, int Coins, int Medals, int Stone)?)null;
+                return (((int Gold, int Coins, int Medals, int Stone)?)null, (string?)null);
             }
 
+            // Every other battle pays only by the ticket the server opened for it; the ticket, not the report, says
+            // which level and difficulty were flown, and how long the flight was holds the waves it may claim.
+            if (!daily)
+            {
+                var (opened, why) = OlderBattleTickets.Ticketed(report.Mode) ? OlderBattleTickets.Claim(server.Tickets, db, account, ticket, report.Mode, report.Level, nowMs)
+                    : (default, "no battle of mode " + report.Mode.ToString(CultureInfo.InvariantCulture) + " pays");
+                if (why is not null)
+                {
+                    return (null, why);
+                }
+
+                report = report with
+                {
+                    Difficulty = opened.Difficulty,
+                    Waves = Math.Min(report.Waves, OlderBattleTickets.MostWaves(server.Tickets, nowMs - opened.StartedAt)),
+                };
+                if (report.Won)
+                {
+                    OlderBattleTickets.RecordWin(db, account, report.Mode, opened);
+                }
+
+                if (report.Mode == OlderBattleTickets.Tournament)
+                {
+                    db.Command("INSERT INTO fg_paid_runs (account_id, mode, waves, paid_at) VALUES ($a, $m, $w, $t);",
+                        ("$a", account), ("$m", report.Mode), ("$w", Math.Clamp(report.Waves, 0, Table.Value.MaxWaves)), ("$t", nowMs)).ExecuteNonQuery();
+                }
+            }
+
+            db.Command("""
+                INSERT INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
+                VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
+                """, ("$a", account), ("$b", battle), ("$m", report.Mode), ("$l", report.Level), ("$t", nowMs)).ExecuteNonQuery();
             var due = Bound(daily ? report with { Kind = DailyChallengeCommands.SettleTurn(db, account, turn, battle) ?? -1 } : report);
 
             // Gold above the mode's bound is noted as a cut, like a campaign stage's.
@@ -148,15 +184,17 @@ public static class BattleRewardEndpoints
             // An endless end ranks the run the server settled, its waves held as its gold is.
             if (report.Mode == Endless)
             {
-                EndlessRanking.Record(db, account, Math.Clamp(report.Waves, 0, Table.Value.MaxWaves), report.Seconds, now.ToUnixTimeMilliseconds());
+                // No run of so many waves is shorter than their least flight.
+                var waves = Math.Clamp(report.Waves, 0, Table.Value.MaxWaves);
+                EndlessRanking.Record(db, account, waves, Math.Max(report.Seconds, (int)(OlderBattleTickets.FlightMs(server.Tickets, waves) / 1000)), nowMs);
             }
 
             db.Command("UPDATE fg_battle_rewards SET gold = $g, coins = $c, medals = $md, stone = $s WHERE account_id = $a AND battle_id = $b;",
                 ("$g", gold), ("$c", coins), ("$md", due.Medals), ("$s", due.Stone), ("$a", account), ("$b", battle)).ExecuteNonQuery();
-            return (gold, coins, due.Medals, due.Stone);
+            return (((int, int, int, int)?)(gold, coins, due.Medals, due.Stone), null);
         });
         var balance = await store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
-        var reply = paid is null ? RequestMembers.Status(EventEndpoints.AlreadyClaimed) : RequestMembers.Ok();
+        var reply = refusal is not null ? OlderBattleTickets.Refusal(refusal) : paid is null ? RequestMembers.Status(EventEndpoints.AlreadyClaimed) : RequestMembers.Ok();
         var (g, c, m, s) = paid ?? (0, 0, 0, -1);
         reply["gold"] = g;
         reply["coins"] = c;

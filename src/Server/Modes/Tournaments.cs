@@ -296,6 +296,14 @@ public static class Tournaments
             return RequestMembers.Refused("no paid entry in this tournament");
         }
 
+        // A score stands only on a tournament battle the server paid since this tournament began, and no higher.
+        if (PaidWaves(db, account, start) is not { } paid)
+        {
+            return RequestMembers.Refused("no paid tournament battle in this tournament");
+        }
+
+        wave = Math.Min(wave, paid);
+
         db.Command("""
             UPDATE tournament_entries SET
                 scored_at = CASE WHEN $w > wave THEN $t ELSE scored_at END,
@@ -306,6 +314,11 @@ public static class Tournaments
             ("$n", RequestMembers.Text(score, "nickname", ModeWire.MaxTextLength)), ("$m", RequestMembers.Text(score, "maTime", ModeWire.MaxTextLength)), ("$s", start), ("$a", account)).ExecuteNonQuery();
         return Detail(db, table, startAt, entry.League, table.TopSize);
     }
+
+    // The most waves a paid tournament battle of the account settled since the start; null when none.
+    private static int? PaidWaves(StoreBatch db, string account, long start) =>
+        db.Command("SELECT MAX(waves) FROM fg_paid_runs WHERE account_id = $a AND mode = $m AND paid_at >= $s;",
+            ("$a", account), ("$m", OlderBattleTickets.Tournament), ("$s", start)).ExecuteScalar() is long w ? (int)w : null;
 
     private static Dictionary<string, object?> Detail(StoreBatch db, TournamentTable table, DateTimeOffset startAt, int league, int size)
     {

@@ -40,6 +40,7 @@ public static class StoreSchema
         new(18, "the battle tickets the server opened for battles that pay", store => store.Writer.RunDirect(Server.Commands.BattleTickets.Schema)),
         new(19, "the sign-in tokens already used, each until it runs out, and the cloud copies by the caller that first saved them",
             store => store.Writer.RunDirect(GameStore.UsedSignInTokensSchema + GameStore.CopiesByOwnerSchema)),
+        new(20, "the waves of each paid older tournament battle", store => store.Writer.RunDirect(Server.Http.OlderBattleTickets.PaidRunsSchema)),
     ];
 
     public static int Version => Steps[^1].Version;

@@ -53,7 +53,7 @@ public abstract class BoosterFixture : WidgetFixture
     /// <summary>Lets a hidden popup's hide clip finish, so it is destroyed.</summary>
     protected void FinishHide() => Host.StepSeconds(OlderPopupTemplates.HideTime + 0.05f);
 
-    protected sealed class FakeWallet : IEnergyWallet
+    public sealed class FakeWallet : IEnergyWallet
     {
         public int Energy { get; set; }
 

@@ -214,7 +214,7 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
 
         ButtonNamed(hero, "Start").Press();
         Assert.Equal(["LoadingHydron"], Loaded);
-        Assert.Equal(97, Wallet.Energy);
+        Assert.Equal((100, 3), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
         Assert.False(hero.IsShown);
     }
 

@@ -133,7 +133,9 @@ public sealed class FirstGenBoosterTests : BoosterFixture
         Wallet.Energy = 20;
         popup.ClickStart(true);
         Assert.Equal(["LoadingEndLess"], Loaded);
-        Assert.Equal(5, Wallet.Energy);
+
+        // The launch only reserves the price: the server charges it with the battle's ticket.
+        Assert.Equal((20, 15), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
     }
 
     [Fact]
@@ -161,7 +163,7 @@ public sealed class FirstGenBoosterTests : BoosterFixture
         Wallet.Energy = 10;
         hero.ClickPlay();
         Assert.Equal(["LoadingBiotox"], Loaded);
-        Assert.Equal(6, Wallet.Energy);
+        Assert.Equal((10, 4), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
     }
 
     private sealed class ImmediateBoss : IWorldBossManager

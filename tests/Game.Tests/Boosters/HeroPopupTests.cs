@@ -338,7 +338,7 @@ public sealed class HeroPopupTests : BoosterFixture
 
         hero.ClickPlay();
         Assert.Equal([scene], Loaded);
-        Assert.Equal(15, Wallet.Energy);
+        Assert.Equal((20, 5), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
         Assert.False(hero.IsShown);
         Assert.Equal((4, 9, 1), (ZuEncryptedData.GetInt("BackUpShip1", 0), ZuEncryptedData.GetInt("BackUpShip2", 0), ZuEncryptedData.GetInt("BackUpShip3", 0)));
         Assert.Equal([9, 1], GAMESTATE.ListShipBackUp.Take(2));
@@ -368,7 +368,7 @@ public sealed class HeroPopupTests : BoosterFixture
 
         hero.ClickPlay();
         Assert.Single(Loaded);
-        Assert.Equal(6, Wallet.Energy);
+        Assert.Equal((10, 4), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
         Assert.Equal((3, 5, 0), (ZuEncryptedData.GetInt("BackUpShip1", 0), ZuEncryptedData.GetInt("BackUpShip2", 0), ZuEncryptedData.GetInt("BackUpShip3", 0)));
         Assert.Equal(3, ItemManager.startShip);
         Assert.False(hero.isCanSelect);

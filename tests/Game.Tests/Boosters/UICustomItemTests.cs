@@ -300,7 +300,7 @@ public sealed class UICustomItemTests : BoosterFixture
         // The next start is a new run and pays for it.
         p.ClickStart(true);
         Assert.Equal(["LoadingEndLess"], Loaded);
-        Assert.Equal(90, Wallet.Energy);
+        Assert.Equal((100, 10), (Wallet.Energy, OlderBattleTicket.Reserved(World)));
     }
 
     [Fact]

@@ -40,6 +40,7 @@ public sealed class EndlessRankingRoadTests : IClassFixture<LocalBackend>, IDisp
         var p = new EventPilot(_backend);
         OlderBattleReward.Begin();
         (OlderBattleReward.Current.mode, OlderBattleReward.Current.w, OlderBattleReward.Current.s) = (BattleRewardEndpoints.Endless, 25, 125);
+        OlderTickets.Open(_backend.Server, p);
         OlderBattleReward.Send(p.W.World);
         p.W.StepUntil(() => OlderBattleReward.Pending().Count == 0, "the run's end answered");
 

@@ -39,10 +39,12 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         return new EventPilot(_backend);
     }
 
-    private static ClaimBattleRewardRequest Battle(Action<ClaimBattleRewardRequest> fill)
+    // A battle the server opened, filled as its end screens fill it.
+    private ClaimBattleRewardRequest Battle(EventPilot p, Action<ClaimBattleRewardRequest> fill)
     {
         OlderBattleReward.Begin();
         fill(OlderBattleReward.Current);
+        OlderTickets.Open(_backend.Server, p);
         return OlderBattleReward.Current;
     }
 
@@ -56,7 +58,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     {
         var p = Pilot();
         var before = Gold(p);
-        var report = Battle(r => (r.mode, r.l, r.win, r.g) = (0, 1, 1, 1100));
+        var report = Battle(p, r => (r.mode, r.l, r.win, r.g) = (0, 1, 1, 1100));
         OlderBattleReward.Send(p.W.World);
         Settle(p);
         Assert.Equal(before + 1100, Gold(p));
@@ -75,7 +77,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     {
         var p = Pilot();
         var before = Gold(p);
-        Battle(r => (r.mode, r.l, r.win, r.g) = (0, 1, 1, 9_000_000));
+        Battle(p, r => (r.mode, r.l, r.win, r.g) = (0, 1, 1, 9_000_000));
         OlderBattleReward.Send(p.W.World);
         Settle(p);
         Assert.Equal(before + BattleRewardEndpoints.Bound(new Report(0, 1, 0, true, 0, 0, 9_000_000, 0, 0, 0, -1)).Gold, Gold(p));
@@ -87,9 +89,9 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     {
         var p = Pilot();
         var before = Gold(p);
+        Battle(p, r => (r.mode, r.l, r.win, r.g) = (0, 2, 1, 1200));
         var live = p.W.Services.Settings;
         p.W.Services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(new Uri("http://127.0.0.1:9/"));
-        Battle(r => (r.mode, r.l, r.win, r.g) = (0, 2, 1, 1200));
         OlderBattleReward.Send(p.W.World);
         var first = p.W.World.FindObjectOfType<OlderBattleReward>()!;
         p.W.StepUntil(() => !first.Sending, "the failed send");
@@ -111,7 +113,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
 
         // A battle under a milestone's id is refused (not 0, not 403); the battle after it is paid all the same.
         var refused = new ClaimBattleRewardRequest { bid = -1, mode = 0, l = 1, win = 1, g = 1100 };
-        var paid = new ClaimBattleRewardRequest { bid = 77_001, mode = 0, l = 1, win = 1, g = 1100 };
+        var paid = Battle(p, r => (r.bid, r.mode, r.l, r.win, r.g) = (77_001, 0, 1, 1, 1100));
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, System.Text.Json.JsonSerializer.Serialize(new[] { refused, paid }, Fields));
         OlderBattleReward.Flush(p.W.World);
         var sender = p.W.World.FindObjectOfType<OlderBattleReward>()!;
@@ -146,11 +148,11 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         var p = Pilot(cycle: 71, day: 2);
         Assert.True(p.Info());
         var eventId = p.W.Services.GameState.eventInfo.id;
-        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 400, eventId, 703));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 400, eventId, 703));
         OlderBattleReward.Send(p.W.World);
-        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 9, 0, 0, eventId, 50));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 9, 0, 0, eventId, 50));
         OlderBattleReward.Send(p.W.World);
-        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 0, eventId + 1, 900));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 0, eventId + 1, 900));
         OlderBattleReward.Send(p.W.World);
         Settle(p);
         Assert.Equal(753, p.Balance(EventEndpoints.CreditedCoinsKey(eventId)));
@@ -167,12 +169,12 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         var key = EventEndpoints.CreditedLevelKey(eventId);
 
         // A campaign win naming the event credits it nothing.
-        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (0, 150, 1, 0, eventId, 0));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (0, 150, 1, 0, eventId, 0));
         OlderBattleReward.Send(p.W.World);
         Settle(p);
         Assert.Equal(0, p.Balance(key));
 
-        Battle(r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, int.MaxValue, 1, 0, eventId, 10));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, int.MaxValue, 1, 0, eventId, 10));
         OlderBattleReward.Send(p.W.World);
         Settle(p);
         Assert.Equal(EventEndpoints.MaxEventLevel, p.Balance(key));
@@ -185,7 +187,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         var (gold, gems) = (Gold(p), p.Balance("crystal"));
 
         // Milestone 1's row is battle id -1: a battle reported under it pays nothing and fills nothing.
-        Battle(r => (r.bid, r.mode, r.l, r.win, r.g) = (-1, 0, 1, 1, 1100));
+        Battle(p, r => (r.bid, r.mode, r.l, r.win, r.g) = (-1, 0, 1, 1, 1100));
         OlderBattleReward.Send(p.W.World);
         var sender = p.W.World.FindObjectOfType<OlderBattleReward>()!;
         p.W.StepUntil(() => p.Sent(BattleRewardEndpoints.ClaimBattleReward) == 1 && !sender.Sending, "the refused battle");

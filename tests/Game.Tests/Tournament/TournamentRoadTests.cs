@@ -49,6 +49,10 @@ public sealed class TournamentRoadTests : ServerRoadFixture, IClassFixture<Local
         Host.StepSeconds(3f);
         Assert.True(global::GameManager.Instance!.isTournament);
 
+        // The server's clock stands still while the host steps: it is moved past the run's least flight, so the
+        // server pays the run its score stands on.
+        _backend.Server.Clock.Advance(TimeSpan.FromMinutes(1));
+
         global::GameManager.state = global::GameManager.State.GameOver;
         var end = World.FindObjectOfType<DialogEndTour>()!;
         BackendWorld.StepUntil(Host, () => end.submitted, "the score");

@@ -1091,3 +1091,14 @@ CREATE INDEX used_sign_in_tokens_expiry ON used_sign_in_tokens (expires_at);
 
 -- index cloud_saves_by_owner cloud_saves
 CREATE INDEX cloud_saves_by_owner ON cloud_saves (owner);
+
+-- table fg_paid_runs fg_paid_runs
+CREATE TABLE fg_paid_runs (
+    account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+    mode       INTEGER NOT NULL,
+    waves      INTEGER NOT NULL,
+    paid_at    INTEGER NOT NULL
+);
+
+-- index fg_paid_runs_account fg_paid_runs
+CREATE INDEX fg_paid_runs_account ON fg_paid_runs (account_id, mode, paid_at);

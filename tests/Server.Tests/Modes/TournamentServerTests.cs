@@ -58,7 +58,7 @@ public sealed class TournamentServerTests
         Assert.Equal((0, 2), (BackendGuest.Status(entered), BackendGuest.Int(entered["players"])));
         Assert.Equal(0, Value(scope, b.Id, "crystal"));
 
-        scope.Server.Clock.Advance(TimeSpan.FromMinutes(5));
+        await FlyPaidAsync(scope, TimeSpan.FromMinutes(5), a, b);
         await a.PostAsync(Tournaments.UpdateTop, Score(9, "Ann"));
         await b.PostAsync(Tournaments.UpdateTop, Score(5, "Bob"));
 
@@ -97,7 +97,7 @@ public sealed class TournamentServerTests
             Assert.Equal(0, BackendGuest.Status(await pilot.PostAsync(Tournaments.Play, new() { ["tid"] = 1L, ["gold"] = 1000, ["league"] = 2 })));
         }
 
-        scope.Server.Clock.Advance(TimeSpan.FromMinutes(5));
+        await FlyPaidAsync(scope, TimeSpan.FromMinutes(5), first, second, third, fourth);
         await first.PostAsync(Tournaments.UpdateTop, Score(12, "A"));
         await second.PostAsync(Tournaments.UpdateTop, Score(9, "B"));
         await third.PostAsync(Tournaments.UpdateTop, Score(5, "C"));
@@ -121,6 +121,26 @@ public sealed class TournamentServerTests
         Assert.Equal((5.0, 1.0), (Value(scope, third.Id, "crystal"), Value(scope, third.Id, "NormalChest")));
         Assert.Equal(5000.0, Value(scope, fourth.Id, "gold"));
         Assert.Equal(5000.0, Convert.ToDouble(fourthPaid["gold"], CultureInfo.InvariantCulture));
+    }
+
+    // Each pilot flies a tournament battle the server opens and pays (a loss, past every wave the tests score) while
+    // the clock moves on by the span: a score stands only on such a battle.
+    private static async Task FlyPaidAsync(ServerScope scope, TimeSpan span, params BackendGuest[] pilots)
+    {
+        var tickets = new List<long>();
+        foreach (var pilot in pilots)
+        {
+            var opened = await pilot.PostAsync(OlderBattleTickets.OpenBattle, new() { ["mode"] = OlderBattleTickets.Tournament, ["l"] = 0, ["d"] = 0, ["e"] = 0 });
+            tickets.Add(Convert.ToInt64(opened["k"], CultureInfo.InvariantCulture));
+        }
+
+        scope.Server.Clock.Advance(span);
+        for (var i = 0; i < pilots.Length; i++)
+        {
+            var end = await pilots[i].PostAsync(BattleRewardEndpoints.ClaimBattleReward,
+                new() { ["bid"] = 7000L, ["mode"] = OlderBattleTickets.Tournament, ["l"] = 0, ["w"] = 500, ["tk"] = tickets[i] });
+            Assert.Equal(0, BackendGuest.Status(end));
+        }
     }
 
     // 5 minutes after entry: the cap per minute for 6 started minutes.

@@ -316,9 +316,7 @@ public partial class GameManager
         goldPaid = true;
         var report = OlderBattleReward.Current;
         var gm = Instance;
-        report.mode = (int)(gm?.GetGameMode() ?? GamePlayMode.Campaign);
-        report.l = levelScene;
-        report.d = report.mode == (int)GamePlayMode.BossCampaign ? difficultLevelBoss - 1 : difficultLevelCampaign;
+        (report.mode, report.l, report.d) = BattleKey(gm);
         if (report.mode == (int)GamePlayMode.DailyChallenge)
         {
             // The daily gold scales by the player's level, the challenge's difficulty and kind.
@@ -340,6 +338,13 @@ public partial class GameManager
 
         GameLog.Info("Older battle reports gold " + goldMake);
         OlderBattleReward.Send(world);
+    }
+
+    /// <summary>The battle as its ticket and its report name it: the mode, the level and the difficulty.</summary>
+    public static (int Mode, int Level, int Difficulty) BattleKey(GameManager? gm)
+    {
+        var mode = (int)(gm?.GetGameMode() ?? GamePlayMode.Campaign);
+        return (mode, levelScene, mode == (int)GamePlayMode.BossCampaign ? difficultLevelBoss - 1 : difficultLevelCampaign);
     }
 
     public void ShowWin()

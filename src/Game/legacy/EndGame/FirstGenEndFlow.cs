@@ -16,6 +16,7 @@ public sealed class FirstGenEndFlow : Component
 
     private bool _overSeen;
     private bool _flownLogged;
+    private bool _ticketAsked;
     private float? _heldTimeScale;
 
     protected override void OnCreated()
@@ -33,6 +34,14 @@ public sealed class FirstGenEndFlow : Component
         if (manager is not { } gm)
         {
             return;
+        }
+
+        if (!_ticketAsked)
+        {
+            // The first frame the battle's manager is known: its ticket is asked for while the first wave loads.
+            _ticketAsked = true;
+            var (mode, level, difficulty) = GameManager.BattleKey(gm);
+            OlderBattleTicket.Open(World, (Game.Net.Seams.GamePlayMode)mode, level, difficulty);
         }
 
         DebugKeys(gm);

@@ -32,6 +32,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         /// <summary>An endless milestone reached (1 to 22), reported on its own under its own id; 0 for a battle's end.</summary>
         public int ms;
 
+        /// <summary>The ticket the server opened the battle with; a battle's end without one pays nothing.</summary>
+        public long tk;
+
         public ClaimBattleRewardRequest()
             : base(ZeltRequestType.CLAIM_BATTLE_REWARD)
         {
@@ -77,8 +80,14 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
     // older home's arrival) while the ones behind it go on, so no report holds back the others for good.
     private readonly HashSet<long> _tried = [];
 
+    // A refusal's reason is for the log: the player just sees nothing paid.
+    protected override bool ShowsReplyMessage => false;
+
     /// <summary>Whether a report is on its way.</summary>
     public bool Sending => _sending;
+
+    /// <summary>A report answered for good (paid, or paid nothing), by its battle id.</summary>
+    public event Action<long>? Answered;
 
     /// <summary>The running battle's report; a new one at each battle start.</summary>
     public static ClaimBattleRewardRequest Current { get; private set; } = new();
@@ -149,7 +158,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         }
     }
 
-    private static OlderBattleReward Of(World world) =>
+    public static OlderBattleReward Of(World world) =>
         Game.App.KeptComponents.Found<OlderBattleReward>(world, "[OlderBattleReward]");
 
     private static long NewId()
@@ -238,7 +247,12 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         {
             Apply(data);
         }
+        else if (!string.IsNullOrEmpty(data._m))
+        {
+            GameLog.Info("Older battle end refused: " + data._m);
+        }
 
+        Answered?.Invoke(bid);
         SendNext();
     }
 

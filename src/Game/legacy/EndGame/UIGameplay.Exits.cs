@@ -438,7 +438,7 @@ public sealed partial class UIGameplay
     private void ReplayBoss()
     {
         var cost = ItemManager.Instance.costEnergyCampaign;
-        if (!Game.UI.Boosters.BoosterServices.Of(World).Energy.IsEnergyAvailable(cost) || !Game.UI.Boosters.BoosterServices.Of(World).Energy.TrySpend(cost))
+        if (!OlderBattleTicket.Reserve(World, cost))
         {
             return;
         }

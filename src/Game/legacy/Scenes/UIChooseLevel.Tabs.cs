@@ -70,7 +70,12 @@ public sealed partial class UIChooseLevel
         var campaign = chooser.groupCampaign!.GetComponent<RectTransform>()!;
         OlderSpecialLevels.Build(canvas, new Vector2(0, -540), new Vector2(480, 120), campaign);
         var reached = Math.Max(1, DecodeData.Get(GAMESTATE.LEVEL, 1));
-        BootScenes.Button(campaign, "", new Vector2(0, -680), () => FirstGenSetup.PlayLevel(reached)).OlderKey("old_chooser_play_level", reached).Rect.SizeDelta = new Vector2(500, 120);
+        BootScenes.Button(campaign, "", new Vector2(0, -680), () =>
+        {
+            // A level's price, as the booster popup's start asks it: the server charges it with the battle's ticket.
+            OlderBattleTicket.Reserve(world, ItemManager.Instance.costEnergyCampaign);
+            FirstGenSetup.PlayLevel(reached);
+        }).OlderKey("old_chooser_play_level", reached).Rect.SizeDelta = new Vector2(500, 120);
         HeroPlanets.AddChooserCards(chooser.groupHero!.GetComponent<RectTransform>()!, -330);
         chooser.BuildBoss(root);
         chooser.BuildQuest(root, new Vector2(0, 590));

@@ -189,6 +189,9 @@ public sealed partial class UIChooseLevel : Engine.Scene.Component
         GameManager.levelScene = config.level;
         GameManager.difficultLevelCampaign = config.index;
         Game.Util.GameLog.Info("Older chooser: start level " + config.level.ToString(CultureInfo.InvariantCulture) + " difficulty " + config.index.ToString(CultureInfo.InvariantCulture));
+
+        // The level's price: the server charges it with the battle's ticket.
+        OlderBattleTicket.Reserve(World, ItemManager.Instance.costEnergyCampaign);
         LoadingSceneFlow.Change(FirstGenScenes.Battle);
         return true;
     }

@@ -387,7 +387,8 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
             Hide(() =>
             {
                 GameManager.relifeInlevel = false;
-                ItemManager.Instance.SetPVPEnergy(-cost);
+                // The server charges the mission's price with the battle's ticket.
+                OlderBattleTicket.Reserve(World, cost);
                 FirstGenSetup.PlaySpecial(level, skin);
             });
             return;

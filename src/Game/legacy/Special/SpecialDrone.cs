@@ -228,7 +228,7 @@ public sealed class UIPopupSpecialDrone : Component
 
         HidePopup(loadChooser: false);
         GameManager.relifeInlevel = false;
-        ItemManager.Instance.SetPVPEnergy(-ItemManager.Instance.costEnergyCampaign);
+        OlderBattleTicket.Reserve(World, ItemManager.Instance.costEnergyCampaign);
         Game.Util.GameLog.Info("Drone mission D" + n.ToString(CultureInfo.InvariantCulture) + " at difficulty " + currentMode.ToString(CultureInfo.InvariantCulture));
         GameManager.LoadDroneSpecial(n, currentMode);
     }

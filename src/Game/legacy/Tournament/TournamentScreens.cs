@@ -358,6 +358,9 @@ public sealed class TournamentBoard : Component
             Game.Util.GameLog.Info("Tournament entry paid: " + players.ToString(CultureInfo.InvariantCulture) + " players");
             TournamentDate.Date = config.date;
             TournamentDate.Start = TournamentTime.Clock(start);
+
+            // The entry is its price; the run's ticket charges nothing more.
+            OlderBattleTicket.Reserve(World, 0);
             OlderHome.Load(World, TournamentScreens.Battle);
         });
     }
@@ -494,14 +497,41 @@ public sealed class DialogEndTour : Component
         var services = BackendServices.Of(World);
         var score = new TournamentUserScore { id = services.Identity.GetCurrentOrDeviceId(), nickname = services.GameState.name ?? "", wave = wave };
         _name!.UpdateScore(new TournamentAllScore { nickname = score.nickname, userId = score.id, countryCode = services.Flags.GetMyContryCode() ?? "" }, null);
+
+        // The score stands only on the run the server paid, so the run's end goes first and the score once it is answered.
+        var report = OlderBattleReward.Current;
+        var battle = report.bid;
+        (report.mode, report.l, report.w, report.win) = ((int)Game.Net.Seams.GamePlayMode.Tournament, 0, wave, 0);
+        if (battle == 0)
+        {
+            Submit(score);
+        }
+        else
+        {
+            var sender = OlderBattleReward.Of(World);
+            void Settled(long id)
+            {
+                if (id == battle)
+                {
+                    sender.Answered -= Settled;
+                    Submit(score);
+                }
+            }
+
+            sender.Answered += Settled;
+            OlderBattleReward.Send(World);
+        }
+
+        Game.Util.GameLog.Info("Tournament run over at wave " + wave.ToString(CultureInfo.InvariantCulture));
+        EndGameServices.Of(World).ShowFloatAdsPastLevel3();
+    }
+
+    private void Submit(TournamentUserScore score) =>
         _submit!.UpdateTournament(TournamentDate.Date, TournamentDate.Start, score, d =>
         {
             (detail, submitted) = (d, d is not null);
             Game.Util.GameLog.Info("Tournament score sent: wave " + wave.ToString(CultureInfo.InvariantCulture) + (d is null ? ", refused" : ", stored"));
         });
-        Game.Util.GameLog.Info("Tournament run over at wave " + wave.ToString(CultureInfo.InvariantCulture));
-        EndGameServices.Of(World).ShowFloatAdsPastLevel3();
-    }
 
     protected override void OnDisabled() => EndGameServices.Of(World).HideFloatAds();
 

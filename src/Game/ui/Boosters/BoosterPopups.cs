@@ -199,7 +199,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
                 return;
             }
 
-            if (!BoosterServices.Of(World).Energy.TrySpend(cost))
+            if (!OlderBattleTicket.Reserve(World, cost))
             {
                 isClickPlay = false;
                 return;
@@ -227,7 +227,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
     /// <summary>The campaign start once no recommendation stands in its way: energy, then the battle scene.</summary>
     private void StartCampaign(int cost)
     {
-        if (!BoosterServices.Of(World).Energy.TrySpend(cost))
+        if (!OlderBattleTicket.Reserve(World, cost))
         {
             isClickPlay = false;
             return;
@@ -561,7 +561,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
             _flight.Complete();
         }
 
-        if (!Charge(requiredEnergy))
+        if (!OlderBattleTicket.Reserve(World, requiredEnergy))
         {
             return;
         }
@@ -835,6 +835,8 @@ public sealed partial class UiCustomWorldBoss : FirstGenBoosterPopup<UiCustomWor
             return;
         }
 
+        // Its energy is its turn's; the battle's ticket charges nothing more.
+        OlderBattleTicket.Reserve(World, 0);
         Ledger.Clear();
         HidePopup();
         Load("BossWorldPlay");
@@ -911,6 +913,8 @@ public sealed partial class UiCustomClanBoss : FirstGenBoosterPopup<UiCustomClan
             return;
         }
 
+        // Its energy is its turn's; the battle's ticket charges nothing more.
+        OlderBattleTicket.Reserve(World, 0);
         Ledger.Clear();
         HidePopup();
         Load("ClanBossPlay");

@@ -117,6 +117,8 @@ public sealed partial class UICustomItem
     /// <summary>The yes of the continue question: the saved run goes on for free.</summary>
     public void ContinueSavedRun()
     {
+        // Free to go on: the resumed run's ticket charges nothing.
+        OlderBattleTicket.Reserve(World, 0);
         ZuEncryptedData.SetInt("SaveGameNew", 1);
         HidePopup();
         MarkUsedEndless();

@@ -1,0 +1,218 @@
+namespace Server.Http;
+
+/// <summary>
+/// An older battle that pays is opened by the server (operation 223), like a current one by "bt": {"mode": the game's
+/// mode number, "l": the level (a hero planet's level, 1 to 10), "d": difficulty, "e": the energy the screen asks}. The
+/// server checks the battle against the account's own stored older progress (raised only by paid wins), charges the
+/// energy there and then, and keeps the ticket in <c>battle_tickets</c> under mode <see cref="ModeOffset"/> + the game's
+/// mode, so an older ticket never pays a current battle's result. The answer is {"k": ticket, "sd": seed, "mf": least
+/// flight ms, "energy": balance}; a refusal is status 403 with its reason in "_m". Operation 222 pays a result only by
+/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>. The numbers are <c>Content/OlderBattleTickets.json</c>.
+/// </summary>
+public static class OlderBattleTickets
+{
+    public const int OpenBattle = 223;
+
+    /// <summary>Older tickets keep their mode above every current mode number.</summary>
+    public const int ModeOffset = 100;
+
+    /// <summary>The older campaign level the account reached: one past its highest paid win (1 when none).</summary>
+    public const string LevelReachedKey = "fgLv";
+
+    /// <summary>The hero level the account reached over all planets (planet p holds 10(p−1)+1 … 10p; 1 when none).</summary>
+    public const string HeroReachedKey = "fgHero";
+
+    public const int Campaign = 0;
+    public const int Tournament = 9;
+    public const int HeroLevels = 10;
+
+    /// <summary>The waves of each paid tournament battle, which its tournament's score may not pass.</summary>
+    internal const string PaidRunsSchema = """
+        CREATE TABLE IF NOT EXISTS fg_paid_runs (
+            account_id TEXT NOT NULL REFERENCES accounts(account_id) ON DELETE CASCADE,
+            mode       INTEGER NOT NULL,
+            waves      INTEGER NOT NULL,
+            paid_at    INTEGER NOT NULL
+        );
+        CREATE INDEX IF NOT EXISTS fg_paid_runs_account ON fg_paid_runs (account_id, mode, paid_at);
+        """;
+
+    private static readonly Lazy<Rules> Loaded = new(Rules.Read);
+
+    /// <summary>A campaign level's stars: the difficulty won plus 1 (1 when not won).</summary>
+    public static string StarsKey(int level) => "fgS" + level.ToString(CultureInfo.InvariantCulture);
+
+    /// <summary>The ticket's mode of an older battle of game mode <paramref name="mode"/>.</summary>
+    public static int TicketMode(int mode) => ModeOffset + mode;
+
+    /// <summary>The stage a ticket of <paramref name="mode"/> names: the level for the modes that fly one, else 0.</summary>
+    public static int Stage(int mode, int level) => Levelled(mode) ? level : 0;
+
+    private static bool Levelled(int mode) => mode is Campaign or BattleRewardEndpoints.Event or BattleRewardEndpoints.BossCampaign
+        or (>= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet);
+
+    /// <summary>Whether operation 222 pays battles of <paramref name="mode"/> only by a ticket.</summary>
+    public static bool Ticketed(int mode) => Loaded.Value.Modes.ContainsKey(mode);
+
+    /// <summary>
+    /// The least flight of an older ticket's battle, in ms: the older wave cycle's fixed pauses (its load, then each
+    /// wave's title and the pause after it) over the fewest waves a win of the mode flies, times the current tickets'
+    /// share. 0 for a mode no older ticket opens.
+    /// </summary>
+    public static long MinFlightMs(BattleTickets tickets, int ticketMode, int stage) =>
+        Loaded.Value.Modes.TryGetValue(ticketMode - ModeOffset, out var m) ? FlightMs(tickets, m.WinWaves) : 0;
+
+    /// <summary>The least flight of <paramref name="waves"/> waves, in ms.</summary>
+    public static long FlightMs(BattleTickets tickets, int waves)
+    {
+        var r = Loaded.Value;
+        return (long)((r.LoadSeconds + (waves * r.SecondsPerWave)) * 1000 * tickets.Settings.MinFlightShare);
+    }
+
+    /// <summary>The most waves a battle flown for <paramref name="flownMs"/> can have cleared.</summary>
+    public static int MostWaves(BattleTickets tickets, long flownMs)
+    {
+        var r = Loaded.Value;
+        var seconds = flownMs / 1000.0 / tickets.Settings.MinFlightShare;
+        return (int)Math.Clamp(Math.Floor((seconds - r.LoadSeconds) / r.SecondsPerWave), 0, int.MaxValue);
+    }
+
+    /// <summary>Operation 223: opens the battle, or refuses it with its reason.</summary>
+    internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
+        IReadOnlyDictionary<object, object?> request, string account, string secret)
+    {
+        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.Whole(request, "mode") is not { } mode
+            || RequestMembers.Whole(request, "l") is not { } level || RequestMembers.Whole(request, "d") is not { } difficulty
+            || RequestMembers.Whole(request, "e") is not { } energy || difficulty is < 0 or > 2)
+        {
+            return RequestMembers.Refused();
+        }
+
+        if (!Loaded.Value.Modes.TryGetValue(mode, out var price))
+        {
+            return Refusal("no battle of mode " + mode.ToString(CultureInfo.InvariantCulture) + " pays");
+        }
+
+        if (energy < price.Floor || energy > price.Ceiling)
+        {
+            return Refusal("that battle costs " + price.Floor.ToString(CultureInfo.InvariantCulture) + " to "
+                + price.Ceiling.ToString(CultureInfo.InvariantCulture) + " energy");
+        }
+
+        var now = server.Clock.Now;
+        var nowMs = now.ToUnixTimeMilliseconds();
+        var stage = Stage(mode, level);
+        var anchor = server.Options.SeasonAnchor;
+        var (problem, ticket, seed, balance) = await server.Store.Writer.RunAsync(db =>
+        {
+            if (Locked(db, account, mode, stage, difficulty) is { } locked)
+            {
+                return (locked, 0L, 0, 0.0);
+            }
+
+            var held = EnergyRefill.Apply(db, account, nowMs, EnergyRefill.Cap(db, account, now, anchor)).Energy;
+            if (held < energy)
+            {
+                return ("not enough energy", 0L, 0, held);
+            }
+
+            var (id, drawn) = server.Tickets.Issue(db, account, TicketMode(mode), stage, difficulty, nowMs);
+            ShopCommands.WriteValues(db, account, [new(CurrencyRules.Energy, held - energy)]);
+            return ((string?)null, id, drawn, held - energy);
+        });
+        if (problem is not null)
+        {
+            return Refusal(problem);
+        }
+
+        var reply = RequestMembers.Ok();
+        reply["k"] = ticket;
+        reply["sd"] = seed;
+        reply["mf"] = MinFlightMs(server.Tickets, TicketMode(mode), stage);
+        reply["energy"] = balance;
+        return reply;
+    }
+
+    /// <summary>A refusal the game takes as final: status 403 with the reason.</summary>
+    public static Dictionary<string, object?> Refusal(string why)
+    {
+        var reply = RequestMembers.Status(EventEndpoints.AlreadyClaimed);
+        reply["_m"] = why;
+        return reply;
+    }
+
+    /// <summary>Spends the ticket a result of <paramref name="mode"/> at <paramref name="level"/> names, inside the caller's store job.</summary>
+    internal static (BattleTickets.Ticket Ticket, string? Refusal) Claim(BattleTickets tickets, StoreBatch db, string account, long ticket, int mode, int level, long nowMs) =>
+        tickets.Claim(db, account, ticket, TicketMode(mode), Stage(mode, level), nowMs);
+
+    /// <summary>
+    /// A paid win raises the account's stored older progress: the campaign level reached and the level's stars (the
+    /// ticket's difficulty + 1), or the hero level reached. Never lowered.
+    /// </summary>
+    internal static void RecordWin(StoreBatch db, string account, int mode, BattleTickets.Ticket ticket)
+    {
+        void Raise(string key, int to)
+        {
+            if ((ShopCommands.ReadValue(db, account, key) ?? 0) < to)
+            {
+                ShopCommands.WriteValues(db, account, [new(key, to)]);
+            }
+        }
+
+        if (mode == Campaign)
+        {
+            Raise(LevelReachedKey, ticket.Stage + 1);
+            Raise(StarsKey(ticket.Stage), ticket.Difficulty + 1);
+        }
+        else if (mode is >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet)
+        {
+            Raise(HeroReachedKey, HeroIndex(mode, ticket.Stage) + 1);
+        }
+    }
+
+    /// <summary>A hero battle's place over all planets: 10 (planet − 1) + level.</summary>
+    public static int HeroIndex(int mode, int level) => (HeroLevels * (mode - BattleRewardEndpoints.FirstPlanet)) + level;
+
+    // Whether the account's own stored older progress opens the battle, or why not.
+    private static string? Locked(StoreBatch db, string account, int mode, int stage, int difficulty)
+    {
+        int Read(string key) => (int)(ShopCommands.ReadValue(db, account, key) ?? 1);
+        switch (mode)
+        {
+            case Campaign:
+                // A level opens once the one before it is won; a difficulty once the easier one of the level is.
+                return stage < 1 || stage > Read(LevelReachedKey) ? "that level is beyond the account's progress"
+                    : difficulty > Math.Min(2, Read(StarsKey(stage))) ? "that difficulty is not open on that level" : null;
+            case BattleRewardEndpoints.BossCampaign:
+                // A level's boss is replayed once the level is won.
+                return stage < 1 || stage >= Read(LevelReachedKey) ? "that boss is not open to the account" : null;
+            case BattleRewardEndpoints.Event:
+                return stage < 1 ? "no such event level" : null;
+            case >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet:
+                return stage is < 1 or > HeroLevels || HeroIndex(mode, stage) > Read(HeroReachedKey)
+                    ? "that hero level is beyond the account's progress" : null;
+            default:
+                return null;
+        }
+    }
+
+    /// <summary>What a mode's ticket charges and the fewest waves a win of it flies.</summary>
+    public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
+
+    /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
+    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes)
+    {
+        public static Rules Read()
+        {
+            using var doc = EmbeddedTables.Read("OlderBattleTickets.json");
+            var r = doc.RootElement;
+            var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(
+                e => e.GetProperty("mode").GetInt32(),
+                e => new Price(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32()));
+            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes);
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || modes.Values.Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
+                : rules;
+        }
+    }
+}

@@ -1,0 +1,211 @@
+using System.Globalization;
+using Server.Commands;
+using Server.Http;
+using Server.Modes;
+
+namespace Server.Tests;
+
+/// <summary>
+/// Older battles pay only by a ticket the server opened (operation 223) on the account's own stored older progress,
+/// named by the battle's end (operation 222): once, not sooner than the least flight, never another account's.
+/// </summary>
+public sealed class OlderBattleTicketTests
+{
+    private static long _battle = 50_000;
+
+    private const int Campaign = 0;
+    private const int Terra = BattleRewardEndpoints.FirstPlanet;
+
+    private static double Value(ServerScope scope, string account, string key) =>
+        scope.Server.Store.ReadAll(account).Numbers.FirstOrDefault(p => p.Key == key).Value;
+
+    private static Task Set(ServerScope scope, string account, string key, double value) =>
+        scope.Server.Store.WriteNumbersAsync(account, 0, "u", [new(key, value)], add: false);
+
+    /// <summary>Asks for a ticket at the mode's least price with the energy topped up to it, or at <paramref name="energy"/> as the account stands.</summary>
+    private static async Task<Dictionary<object, object>> OpenAsync(ServerScope scope, BackendGuest guest, int mode, int level, int difficulty = 0, int? energy = null)
+    {
+        var price = energy ?? Price(mode);
+        if (energy is null && Value(scope, guest.Id, CurrencyRules.Energy) < price)
+        {
+            await Set(scope, guest.Id, CurrencyRules.Energy, price);
+        }
+
+        return await guest.PostAsync(OlderBattleTickets.OpenBattle, new() { ["mode"] = mode, ["l"] = level, ["d"] = difficulty, ["e"] = price });
+    }
+
+    private static int Price(int mode) => mode switch { 7 => 5, 9 or 11 => 0, >= 15 => 1, _ => 5 };
+
+    private static long Ticket(Dictionary<object, object> opened)
+    {
+        Assert.True(BackendGuest.Status(opened) == 0, "refused: " + opened["_m"]);
+        return Convert.ToInt64(opened["k"], CultureInfo.InvariantCulture);
+    }
+
+    private static void Fly(ServerScope scope, int mode, int waves = 0) =>
+        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(Math.Max(OlderBattleTickets.MinFlightMs(scope.Server.Tickets, OlderBattleTickets.TicketMode(mode), 0),
+            OlderBattleTickets.FlightMs(scope.Server.Tickets, waves)) + 1));
+
+    private static Task<Dictionary<object, object>> EndAsync(BackendGuest guest, int mode, int level, long ticket, bool won = true, int gold = 100_000,
+        int waves = 10, long? battle = null, int planet = 0) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = battle ?? Interlocked.Increment(ref _battle),
+            ["mode"] = mode,
+            ["l"] = level,
+            ["win"] = won ? 1 : 0,
+            ["w"] = waves,
+            ["p"] = planet,
+            ["g"] = gold,
+            ["s"] = 60,
+            ["tk"] = ticket,
+        });
+
+    private static int Gold(Dictionary<object, object> reply) => BackendGuest.Int(reply["gold"]);
+
+    private static string Why(Dictionary<object, object> reply) => (string)reply["_m"];
+
+    [Theory]
+    [InlineData(Campaign, 1, 0)]
+    [InlineData(BattleRewardEndpoints.Endless, 0, 0)]
+    [InlineData(BattleRewardEndpoints.Event, 1, 0)]
+    [InlineData(Terra, 1, 1)]
+    public async Task A_battle_pays_only_by_its_ticket_once_and_not_sooner_than_its_least_flight(int mode, int level, int planet)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        var none = await EndAsync(guest, mode, level, 0, planet: planet);
+        Assert.Equal((EventEndpoints.AlreadyClaimed, 0, "the result names no battle ticket"), (BackendGuest.Status(none), Gold(none), Why(none)));
+
+        var early = Ticket(await OpenAsync(scope, guest, mode, level));
+        var tooFast = await EndAsync(guest, mode, level, early, planet: planet);
+        Assert.Equal(0, Gold(tooFast));
+        Assert.StartsWith("reported sooner than the stage can be flown", Why(tooFast));
+
+        var ticket = Ticket(await OpenAsync(scope, guest, mode, level));
+        Fly(scope, mode, 10);
+        var battle = Interlocked.Increment(ref _battle);
+        var paid = await EndAsync(guest, mode, level, ticket, battle: battle, planet: planet);
+        Assert.Equal(0, BackendGuest.Status(paid));
+        Assert.True(Gold(paid) > 0);
+        Assert.Equal(Gold(paid), BackendGuest.Int(paid["balance"]));
+
+        // The same report again, and the spent ticket under a new battle id: nothing more.
+        var resent = await EndAsync(guest, mode, level, ticket, battle: battle, planet: planet);
+        var reused = await EndAsync(guest, mode, level, ticket, planet: planet);
+        Assert.Equal((EventEndpoints.AlreadyClaimed, 0), (BackendGuest.Status(resent), Gold(resent)));
+        Assert.Equal((0, "that battle ticket is spent"), (Gold(reused), Why(reused)));
+        Assert.Equal(Gold(paid), Value(scope, guest.Id, CurrencyRules.Gold));
+    }
+
+    [Fact]
+    public async Task Another_accounts_ticket_or_another_battles_pays_nothing()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var owner = await BackendGuest.CreateAsync(scope);
+        var thief = await BackendGuest.CreateAsync(scope);
+        var ticket = Ticket(await OpenAsync(scope, owner, Campaign, 1));
+        Fly(scope, Campaign);
+
+        var foreign = await EndAsync(thief, Campaign, 1, ticket);
+        var other = await EndAsync(owner, BattleRewardEndpoints.Event, 1, ticket);
+        Assert.Equal((0, "no such battle ticket"), (Gold(foreign), Why(foreign)));
+        Assert.Equal((0, "that battle ticket is for another battle"), (Gold(other), Why(other)));
+
+        // Neither spent it: its own battle is still paid.
+        Assert.True(Gold(await EndAsync(owner, Campaign, 1, ticket)) > 0);
+    }
+
+    [Fact]
+    public async Task Levels_open_by_the_accounts_paid_wins_never_by_what_the_device_says()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+        Assert.Equal("that difficulty is not open on that level", Why(await OpenAsync(scope, guest, Campaign, 1, difficulty: 2)));
+        Assert.Equal("that boss is not open to the account", Why(await OpenAsync(scope, guest, BattleRewardEndpoints.BossCampaign, 1)));
+        Assert.Equal("that hero level is beyond the account's progress", Why(await OpenAsync(scope, guest, Terra, 2)));
+        Assert.Equal("that hero level is beyond the account's progress", Why(await OpenAsync(scope, guest, Terra + 1, 1)));
+
+        // A loss opens nothing; a paid win on difficulty 1 opens the next level and difficulty 2 of this one.
+        var lost = Ticket(await OpenAsync(scope, guest, Campaign, 1, difficulty: 1));
+        Fly(scope, Campaign);
+        await EndAsync(guest, Campaign, 1, lost, won: false);
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+
+        var won = Ticket(await OpenAsync(scope, guest, Campaign, 1, difficulty: 1));
+        Fly(scope, Campaign);
+        await EndAsync(guest, Campaign, 1, won);
+        Assert.Equal((2.0, 2.0), (Value(scope, guest.Id, OlderBattleTickets.LevelReachedKey), Value(scope, guest.Id, OlderBattleTickets.StarsKey(1))));
+        Ticket(await OpenAsync(scope, guest, Campaign, 2));
+        Ticket(await OpenAsync(scope, guest, Campaign, 1, difficulty: 2));
+        Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.BossCampaign, 1));
+
+        // Terra's last level won opens Biotox's first.
+        await Set(scope, guest.Id, OlderBattleTickets.HeroReachedKey, 10);
+        var hero = Ticket(await OpenAsync(scope, guest, Terra, 10));
+        Fly(scope, Terra);
+        await EndAsync(guest, Terra, 10, hero, planet: 1);
+        Ticket(await OpenAsync(scope, guest, Terra + 1, 1));
+    }
+
+    [Fact]
+    public async Task The_ticket_charges_its_price_from_the_servers_energy()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        await Set(scope, guest.Id, CurrencyRules.Energy, 12);
+
+        var opened = await OpenAsync(scope, guest, Campaign, 1, energy: 5);
+        Ticket(opened);
+        Assert.Equal((7.0, 7.0), (Value(scope, guest.Id, CurrencyRules.Energy), Convert.ToDouble(opened["energy"], CultureInfo.InvariantCulture)));
+
+        Assert.Equal("that battle costs 5 to 8 energy", Why(await OpenAsync(scope, guest, Campaign, 1, energy: 0)));
+        Assert.Equal("not enough energy", Why(await OpenAsync(scope, guest, Campaign, 1, energy: 8)));
+        Assert.Equal("no battle of mode 6 pays", Why(await OpenAsync(scope, guest, 6, 1, energy: 0)));
+        Assert.Equal(7.0, Value(scope, guest.Id, CurrencyRules.Energy));
+    }
+
+    [Fact]
+    public async Task An_endless_run_ranks_only_when_paid_and_no_further_than_its_flight_allows()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        scope.Server.IssueToken(guest.Id, "Runner");
+
+        await EndAsync(guest, BattleRewardEndpoints.Endless, 0, 0, won: false, waves: 30);
+        Assert.Empty(BackendGuest.Rows(await guest.PostAsync(EndlessRanking.ReadTop)));
+
+        var ticket = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, 4);
+        await EndAsync(guest, BattleRewardEndpoints.Endless, 0, ticket, won: false, waves: 30);
+        var row = Assert.Single(BackendGuest.Rows(await guest.PostAsync(EndlessRanking.ReadTop)));
+        Assert.Equal(4, BackendGuest.Int(row["b"]));
+    }
+
+    [Fact]
+    public async Task A_tournament_score_stands_only_on_a_paid_tournament_battle_and_no_higher()
+    {
+        var ten = new FixedTime(new DateTimeOffset(2026, 3, 2, 1, 10, 0, TimeSpan.Zero));
+        await using var scope = await ServerScope.StartAsync(ten);
+        var guest = await BackendGuest.CreateAsync(scope);
+        await Set(scope, guest.Id, CurrencyRules.Gold, 5000);
+        Assert.Equal(0, BackendGuest.Status(await guest.PostAsync(Tournaments.Play, new() { ["tid"] = 1L, ["gold"] = 1000, ["league"] = 2 })));
+        Dictionary<string, object?> Score(int wave) => new()
+        {
+            ["league"] = 2,
+            ["score"] = new Dictionary<string, object?> { ["nickname"] = "Ace", ["wave"] = wave, ["maTime"] = "00:03:00" },
+        };
+
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await guest.PostAsync(Tournaments.UpdateTop, Score(3))));
+
+        var ticket = Ticket(await OpenAsync(scope, guest, OlderBattleTickets.Tournament, 0));
+        Fly(scope, OlderBattleTickets.Tournament, 6);
+        await EndAsync(guest, OlderBattleTickets.Tournament, 0, ticket, won: false, waves: 6, gold: 0);
+        var detail = (Dictionary<object, object>)(await guest.PostAsync(Tournaments.UpdateTop, Score(40)))["detail"];
+        var row = Assert.Single(BackendGuest.Rows(detail));
+        Assert.Equal(6, BackendGuest.Int(row["wave"]));
+    }
+}
