@@ -90,12 +90,12 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     {
         Won(1);
         var d = Open(1);
-        Assert.Equal(LocalizeManager.GetTextLocalize("txt-playxsprite", 5, Sprite), d.tmeshPlay!.Text);
+        Assert.Equal(LocalizeManager.Peek(World, "txt-playxsprite", [5, Sprite]), d.tmeshPlay!.Text);
 
         Select(d, CampaignModePlay.NORMAL);
         d.ReloadButton();
         Assert.True(d.isPassLevel);
-        Assert.Equal(LocalizeManager.GetTextLocalize("lbl-play"), d.tmeshPlay.Text);
+        Assert.Equal(LocalizeManager.Peek(World, "lbl-play", []), d.tmeshPlay.Text);
     }
 
     [Fact]

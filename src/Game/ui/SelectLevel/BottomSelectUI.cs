@@ -129,9 +129,9 @@ namespace Game.UI
 
         public void ShowDailyChallengeGroup() => ShowGroup(Group.DailyChallenge);
 
-        public void OnClickLockBossMode() => ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("map-boss-lock-toast"), 1f);
+        public void OnClickLockBossMode() => ToastManager.instance?.Show(LocalizeManager.Peek(World, "map-boss-lock-toast", []), 1f);
 
-        public void OnClickLockHeroic() => ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("map-heroic-lock-toast"), 1f);
+        public void OnClickLockHeroic() => ToastManager.instance?.Show(LocalizeManager.Peek(World, "map-heroic-lock-toast", []), 1f);
 
         /// <summary>Switches the bar and the group contents; the group is recorded first, so a refused request keeps it.</summary>
         public void ShowGroup(Group group)

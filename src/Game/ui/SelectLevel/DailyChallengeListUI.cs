@@ -176,7 +176,7 @@ public sealed class DailyChallengeListElementUI : Component
                 info = title + "\n<size=22><color=red>" + PrePlaySeams.Number(stars) + "</color>/" + PrePlaySeams.Number(starReq) + "<sprite=5></size>";
             }
 
-            remainShown = "<color=white>" + LocalizeManager.GetTextLocalize(LockedKey) + "</color>";
+            remainShown = "<color=white>" + LocalizeManager.Peek(World, LockedKey, []) + "</color>";
         }
         else
         {

@@ -402,7 +402,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
         if (!HasLevelFile(World, currentLevel))
         {
-            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-stagecomingsoon"), 1.5f);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "lbl-stagecomingsoon", []), 1.5f);
             return;
         }
 
@@ -414,7 +414,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
         if (PelScripts.ShipDamageManager.GetShipDurability(Session.shipUsing - 1) < 21)
         {
-            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-spaceshipwrong"), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "lbl-spaceshipwrong", []), 1f, ToastObj.ToastType.Mid);
             return;
         }
 
@@ -536,7 +536,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     }
 
     public void InfoAutoPlayBtnClick() =>
-        ToastManager.instance?.ShowWithCustomColor(LocalizeManager.GetTextLocalize("dialog-auto-info"), new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
+        ToastManager.instance?.ShowWithCustomColor(LocalizeManager.Peek(World, "dialog-auto-info", []), new Colour(1f, 0.3f, 0.3f), 3f, ToastObj.ToastType.Mid);
 
 }
 
@@ -660,11 +660,11 @@ public sealed class ClearEnemyProcessUI : Component
     {
         if (isDone)
         {
-            ToastManager.instance?.ShowWithCustomColor(LocalizeManager.GetTextLocalize("dialog-kill-done"), new Colour(0.4f, 1f, 0.5f), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.ShowWithCustomColor(LocalizeManager.Peek(World, "dialog-kill-done", []), new Colour(0.4f, 1f, 0.5f), 1f, ToastObj.ToastType.Mid);
         }
         else
         {
-            ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("dialog-kill-needed"), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "dialog-kill-needed", []), 1f, ToastObj.ToastType.Mid);
         }
     }
 }
