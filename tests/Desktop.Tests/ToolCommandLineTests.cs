@@ -92,6 +92,114 @@ public sealed class ToolCommandLineTests : IDisposable
         Assert.Contains("usage:", output, StringComparison.OrdinalIgnoreCase);
     }
 
+    // A tool made by the recipe in docs/dev-tools.md and nothing more: its project file, and a Program.cs that starts
+    // the log and reads its command line through the shared parser.
+    private const string RecipeProject = """
+        <Project Sdk="Microsoft.NET.Sdk">
+          <PropertyGroup>
+            <OutputType>Exe</OutputType>
+            <IsPackable>false</IsPackable>
+          </PropertyGroup>
+        </Project>
+        """;
+
+    private const string RecipeProgram = """
+        using System.CommandLine;
+        using Tools;
+
+        var count = ToolCommandLine.Whole("--count", "how many lines to print", 1, 9, byDefault: 1);
+        var command = new RootCommand("The recipe's sample tool.") { count };
+        ToolLog.Start(args);
+        if (ToolCommandLine.Parse(command, args, out var exitCode) is not { } parsed)
+        {
+            return exitCode;
+        }
+
+        for (var i = 0; i < parsed.GetValue(count); i++)
+        {
+            Console.WriteLine("sample");
+        }
+
+        return 0;
+
+        """;
+
+    public static TheoryData<string[], int, string> RecipeToolRuns => new()
+    {
+        { ["--count", "x"], 2, "" },
+        { ["--count", "0"], 2, "" },
+        { ["--count"], 2, "" },
+        { ["--no-such-option"], 2, "" },
+        { ["--help"], 0, "usage:" },
+        { ["--count", "2"], 0, "sample\nsample\n" },
+    };
+
+    /// <summary>
+    /// A tool made by the recipe, in a copy of the house's build files under a folder of its own (never in tools/, where
+    /// the other tests find the tools), built once and run with each command line: a bad one answers with what is
+    /// wrong, the usage and exit 2, as the recipe promises, with no line of its own for it.
+    /// </summary>
+    [Fact]
+    public void A_tool_made_by_the_recipe_answers_a_bad_command_line_with_its_usage_and_exit_2()
+    {
+        var tool = BuildRecipeTool();
+
+        foreach (var run in RecipeToolRuns)
+        {
+            var (args, expected, output) = ((string[])run[0], (int)run[1], (string)run[2]);
+            var (code, stdout, error) = RunProcess("dotnet", [tool, .. args], TimeSpan.FromMinutes(2));
+            var named = string.Join(' ', args);
+
+            Assert.True(code == expected, $"{named}: exit {code}; {error}");
+            Assert.StartsWith($"[INF] SampleTool: started {named}".TrimEnd(), error, StringComparison.Ordinal);
+            Assert.DoesNotContain("Unhandled exception", error, StringComparison.Ordinal);
+            if (expected == 2)
+            {
+                Assert.Contains("usage:", error, StringComparison.OrdinalIgnoreCase);
+                Assert.Equal("", stdout);
+            }
+            else
+            {
+                Assert.Contains(output, stdout.ReplaceLineEndings("\n"), StringComparison.OrdinalIgnoreCase);
+            }
+        }
+    }
+
+    /// <summary>The recipe's tool built from a copy of the repository's build files; the path of its built assembly.</summary>
+    private string BuildRecipeTool()
+    {
+        var root = Root();
+        var copy = Path.Combine(_root, "recipe");
+        foreach (var file in new[] { "Directory.Build.props", "Directory.Packages.props", "global.json", ".editorconfig", "tools/Directory.Build.props" })
+        {
+            var to = Path.Combine(copy, file);
+            Directory.CreateDirectory(Path.GetDirectoryName(to)!);
+            File.Copy(Path.Combine(root, file), to);
+        }
+
+        Directory.CreateDirectory(Path.Combine(copy, "tools", "Shared"));
+        foreach (var file in Directory.GetFiles(Path.Combine(root, "tools", "Shared"), "*.cs"))
+        {
+            File.Copy(file, Path.Combine(copy, "tools", "Shared", Path.GetFileName(file)));
+        }
+
+        var project = Path.Combine(copy, "tools", "SampleTool");
+        Directory.CreateDirectory(project);
+        File.WriteAllText(Path.Combine(project, "SampleTool.csproj"), RecipeProject);
+        File.WriteAllText(Path.Combine(project, "Program.cs"), RecipeProgram);
+        var built = Path.Combine(copy, "out");
+
+        // No build server outlives the build (it would hold the output pipes open); the packages come from the
+        // machine's cache, which the solution's own restore filled. The bound is generous for a loaded machine only.
+        var (code, output, error) = RunProcess(
+            "dotnet",
+            ["build", Path.Combine(project, "SampleTool.csproj"), "-o", built, "--disable-build-servers", "-nologo", "-v:q", "-warnaserror"],
+            TimeSpan.FromMinutes(10));
+
+        Assert.True(code == 0, $"the recipe's tool did not build: exit {code}\n{output}\n{error}");
+        return Path.Combine(built, "SampleTool.dll");
+    }
+
     // {bad}: a file that is no JSON and no UTF-8; {newer}: a data folder whose database a newer build wrote.
     public static TheoryData<string, string[]> BadFile => new()
     {
@@ -245,13 +353,38 @@ public sealed class ToolCommandLineTests : IDisposable
         return start;
     }
 
-    internal static (int Code, string Output, string Error) Run(string tool, string[] args)
+    internal static (int Code, string Output, string Error) Run(string tool, string[] args) =>
+        // A bound for a hung tool only; a parse ends at once.
+        Finish(Process.Start(StartInfo(tool, args))!, tool, TimeSpan.FromMinutes(2));
+
+    private static (int Code, string Output, string Error) RunProcess(string program, string[] args, TimeSpan bound)
     {
-        using var process = Process.Start(StartInfo(tool, args))!;
+        var start = new ProcessStartInfo(program) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        // The test host's own MSBuild settings would steer a nested build to the outer one's SDK paths.
+        foreach (var name in new[] { "MSBuildExtensionsPath", "MSBUILD_EXE_PATH", "MSBuildSDKsPath", "MSBuildLoadMicrosoftTargetsReadOnly" })
+        {
+            start.Environment.Remove(name);
+        }
+
+        return Finish(Process.Start(start)!, program + " " + string.Join(' ', args), bound);
+    }
+
+    private static (int Code, string Output, string Error) Finish(Process started, string what, TimeSpan bound)
+    {
+        using var process = started;
         var output = process.StandardOutput.ReadToEndAsync();
         var error = process.StandardError.ReadToEndAsync();
-        // A bound for a hung tool only; a parse ends at once.
-        Assert.True(process.WaitForExit(TimeSpan.FromMinutes(2)), tool + " did not end");
+        if (!process.WaitForExit(bound))
+        {
+            process.Kill(entireProcessTree: true);
+            Assert.Fail(what + " did not end");
+        }
+
         return (process.ExitCode, output.GetAwaiter().GetResult(), error.GetAwaiter().GetResult());
     }
 
