@@ -368,7 +368,8 @@ public sealed class EachEventList : Component
 
         cell._eventTypeTxt = Text("Kind", 28f, new Vector2(430, -26), new Vector2(420, 36));
         cell._eventNameTxt = Text("Name", 42f, new Vector2(430, -64), new Vector2(420, 46));
-        cell._eventDesTxt = Text("Description", 26f, new Vector2(480, -110), new Vector2(520, 40));
+        // Two lines at the readable floor.
+        cell._eventDesTxt = Text("Description", 26f, new Vector2(480, -116), new Vector2(520, 56));
         cell._eventDesTxt.Wrap = true;
         cell._eventCdTxt = Text("Countdown", 28f, new Vector2(760, -26), new Vector2(260, 36));
         cell._eventCdTxt.Alignment = UiAlignment.MiddleRight;

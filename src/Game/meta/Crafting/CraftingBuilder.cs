@@ -174,9 +174,10 @@ public static class CraftingBuilder
         craft.fusionBtn = Add(1, "FUSION", 0, craft.StartFusionEvent);
         craft.craftBtn = Add(2, "RECYCLE", 340, craft.StartRecycleEvent);
         var toggles = new List<UiToggle>();
-        foreach (var (text, x) in (ReadOnlySpan<(string, float)>)[("Common", -420), ("Rare", -240), ("Epic", -60)])
+        // Wide enough for "Common" at the readable floor beside its box.
+        foreach (var (text, x) in (ReadOnlySpan<(string, float)>)[("Common", -430), ("Rare", -215), ("Epic", 0)])
         {
-            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(190, 100));
+            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(205, 100));
             toggles.Add(PopupWidgets.TickBox(make, rect, text, 22f));
         }
 

@@ -334,8 +334,9 @@ public sealed class EquipCellUI : Component
         empty.Colour = new Colour(0.25f, 0.32f, 0.55f);
         empty.RaycastTarget = false;
         slot.emptyCell = empty;
-        // 20 keeps the longest type name (COREENERGY) on one line inside the slot.
-        var mark = PopupWidgets.Label(make, "Type", button.Object, type.ToString().ToUpperInvariant(), 20f);
+        // Each word of the type's name on a line of its own (CORE / ENERGY), so the longest fits the slot at the
+        // readable floor.
+        var mark = PopupWidgets.Label(make, "Type", button.Object, SlotName(type.ToString()), 20f);
         mark.Rect.Fill(4, 4, 4, 4);
         mark.Colour = new Colour(0.6f, 0.68f, 0.9f);
         mark.RaycastTarget = false;
@@ -363,6 +364,23 @@ public sealed class EquipCellUI : Component
         slot.showEff = eff.Object;
         eff.Object.SetActive(false);
         return slot;
+    }
+
+    // "CoreEnergy" → "CORE ENERGY": the words of an enum name, upper case.
+    private static string SlotName(string name)
+    {
+        var text = new System.Text.StringBuilder(name.Length + 2);
+        for (var i = 0; i < name.Length; i++)
+        {
+            if (i > 0 && char.IsUpper(name[i]) && char.IsLower(name[i - 1]))
+            {
+                text.Append(' ');
+            }
+
+            text.Append(char.ToUpperInvariant(name[i]));
+        }
+
+        return text.ToString();
     }
 }
 
