@@ -69,6 +69,8 @@ public sealed class OlderBattleTicketTests
     [InlineData(Campaign, 1, 0)]
     [InlineData(BattleRewardEndpoints.Endless, 0, 0)]
     [InlineData(BattleRewardEndpoints.Event, 1, 0)]
+    [InlineData(13, 0, 0)]
+    [InlineData(14, 1, 0)]
     [InlineData(Terra, 1, 1)]
     public async Task A_battle_pays_only_by_its_ticket_once_and_not_sooner_than_its_least_flight(int mode, int level, int planet)
     {
