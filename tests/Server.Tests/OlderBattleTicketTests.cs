@@ -102,6 +102,28 @@ public sealed class OlderBattleTicketTests
     }
 
     [Fact]
+    public async Task A_try_now_is_free_pays_once_by_its_ticket_at_the_easiest_difficulty_and_opens_no_level()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var none = await EndAsync(guest, Campaign, 0, 0);
+        Assert.Equal((0, "the result names no battle ticket"), (Gold(none), Why(none)));
+        Assert.Equal("that battle costs 0 to 0 energy", Why(await OpenAsync(scope, guest, Campaign, 0, energy: 5)));
+
+        // Asked at the hardest difficulty, with no energy at all: it is still the easiest try-now's gold, and free.
+        var ticket = Ticket(await OpenAsync(scope, guest, Campaign, 0, difficulty: 2, energy: 0));
+        Fly(scope, Campaign);
+        var paid = await EndAsync(guest, Campaign, 0, ticket);
+        var easiest = BattleRewardEndpoints.Bound(new(Campaign, 0, 0, true, 10, 0, 100_000, 0, 0, 0, -1)).Gold;
+        Assert.Equal((0, easiest), (BackendGuest.Status(paid), Gold(paid)));
+        Assert.True(easiest > 0);
+        Assert.Equal(0, Gold(await EndAsync(guest, Campaign, 0, ticket)));
+
+        // A try-now win is no campaign progress.
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+    }
+
+    [Fact]
     public async Task Another_accounts_ticket_or_another_battles_pays_nothing()
     {
         await using var scope = await ServerScope.StartAsync();

@@ -60,7 +60,13 @@ public static class OlderBattleTickets
     /// share. 0 for a mode no older ticket opens.
     /// </summary>
     public static long MinFlightMs(BattleTickets tickets, int ticketMode, int stage) =>
-        Loaded.Value.Modes.TryGetValue(ticketMode - ModeOffset, out var m) ? FlightMs(tickets, m.WinWaves) : 0;
+        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) : 0;
+
+    /// <summary>A campaign battle at level 0 is a ship's try-now: free, and open to every account.</summary>
+    private static bool TryNow(int mode, int stage) => mode == Campaign && stage == 0;
+
+    private static Price? PriceOf(int mode, int stage) =>
+        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m : null;
 
     /// <summary>The least flight of <paramref name="waves"/> waves, in ms.</summary>
     public static long FlightMs(BattleTickets tickets, int waves)
@@ -88,7 +94,7 @@ public static class OlderBattleTickets
             return RequestMembers.Refused();
         }
 
-        if (!Loaded.Value.Modes.TryGetValue(mode, out var price))
+        if (PriceOf(mode, level) is not { } price)
         {
             return Refusal("no battle of mode " + mode.ToString(CultureInfo.InvariantCulture) + " pays");
         }
@@ -116,7 +122,8 @@ public static class OlderBattleTickets
                 return ("not enough energy", 0L, 0, held);
             }
 
-            var (id, drawn) = server.Tickets.Issue(db, account, TicketMode(mode), stage, difficulty, nowMs);
+            // A try-now flies at the easiest difficulty, whatever the device asks.
+            var (id, drawn) = server.Tickets.Issue(db, account, TicketMode(mode), stage, TryNow(mode, stage) ? 0 : difficulty, nowMs);
             ShopCommands.WriteValues(db, account, [new(CurrencyRules.Energy, held - energy)]);
             return ((string?)null, id, drawn, held - energy);
         });
@@ -159,7 +166,7 @@ public static class OlderBattleTickets
             }
         }
 
-        if (mode == Campaign)
+        if (mode == Campaign && ticket.Stage >= 1)
         {
             Raise(LevelReachedKey, ticket.Stage + 1);
             Raise(StarsKey(ticket.Stage), ticket.Difficulty + 1);
@@ -180,8 +187,9 @@ public static class OlderBattleTickets
         switch (mode)
         {
             case Campaign:
-                // A level opens once the one before it is won; a difficulty once the easier one of the level is.
-                return stage < 1 || stage > Read(LevelReachedKey) ? "that level is beyond the account's progress"
+                // A level opens once the one before it is won; a difficulty once the easier one of the level is. Level
+                // 0, the try-now, is open to every account.
+                return stage == 0 ? null : stage < 1 || stage > Read(LevelReachedKey) ? "that level is beyond the account's progress"
                     : difficulty > Math.Min(2, Read(StarsKey(stage))) ? "that difficulty is not open on that level" : null;
             case BattleRewardEndpoints.BossCampaign:
                 // A level's boss is replayed once the level is won.
@@ -200,17 +208,17 @@ public static class OlderBattleTickets
     public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
-    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes)
+    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow)
     {
         public static Rules Read()
         {
             using var doc = EmbeddedTables.Read("OlderBattleTickets.json");
             var r = doc.RootElement;
-            var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(
-                e => e.GetProperty("mode").GetInt32(),
-                e => new Price(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32()));
-            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes);
-            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || modes.Values.Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
+            var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
+            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")));
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0
+                || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;
         }
