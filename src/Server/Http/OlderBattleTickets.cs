@@ -156,7 +156,10 @@ public static class OlderBattleTickets
     /// A paid win raises the account's stored older progress: the campaign level reached and the level's stars (the
     /// ticket's difficulty + 1), or the hero level reached. Never lowered.
     /// </summary>
-    internal static void RecordWin(StoreBatch db, string account, int mode, BattleTickets.Ticket ticket)
+    internal static void RecordWin(StoreBatch db, string account, int mode, BattleTickets.Ticket ticket) =>
+        RecordWin(db, account, mode, ticket.Stage, ticket.Difficulty);
+
+    private static void RecordWin(StoreBatch db, string account, int mode, int stage, int difficulty)
     {
         void Raise(string key, int to)
         {
@@ -166,14 +169,59 @@ public static class OlderBattleTickets
             }
         }
 
-        if (mode == Campaign && ticket.Stage >= 1)
+        if (mode == Campaign && stage >= 1)
         {
-            Raise(LevelReachedKey, ticket.Stage + 1);
-            Raise(StarsKey(ticket.Stage), ticket.Difficulty + 1);
+            Raise(LevelReachedKey, stage + 1);
+            Raise(StarsKey(stage), difficulty + 1);
         }
-        else if (mode is >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet)
+        else if (mode is >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet && stage is >= 1 and <= HeroLevels)
         {
-            Raise(HeroReachedKey, HeroIndex(mode, ticket.Stage) + 1);
+            Raise(HeroReachedKey, HeroIndex(mode, stage) + 1);
+        }
+    }
+
+    /// <summary>The paid older battles of an account by mode and level, which the progress seeding reads.</summary>
+    internal const string PaidBattlesByModeSchema = "CREATE INDEX IF NOT EXISTS fg_battle_rewards_mode ON fg_battle_rewards (account_id, mode, level);";
+
+    /// <summary>
+    /// Accounts that flew older battles before their progress was kept here start from the wins the server itself paid
+    /// then, once: a campaign level paid gold only for a win, and more gold than the easier difficulty can pay proves
+    /// the harder one; a hero battle proves a win by its stone or by more gold than any loss pays. Never lowers a value.
+    /// </summary>
+    internal static void SeedProgress(StoreBatch db)
+    {
+        var paid = new List<(string Account, int Mode, int Level, int Gold, int Stone)>();
+        using (var rows = db.Command("""
+            SELECT account_id, mode, level, MAX(gold), MAX(stone) FROM fg_battle_rewards
+            WHERE battle_id > 0 AND (mode = $c OR mode BETWEEN $p0 AND $p1) AND account_id IN (SELECT account_id FROM accounts)
+            GROUP BY account_id, mode, level;
+            """, ("$c", Campaign), ("$p0", BattleRewardEndpoints.FirstPlanet), ("$p1", BattleRewardEndpoints.LastPlanet)).ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                paid.Add((rows.GetString(0), rows.GetInt32(1), rows.GetInt32(2), rows.GetInt32(3), rows.GetInt32(4)));
+            }
+        }
+
+        static int MostGold(int mode, int level, int difficulty, bool won) =>
+            BattleRewardEndpoints.Bound(new(mode, level, difficulty, won, int.MaxValue, 0, int.MaxValue, 0, 0, 0, -1)).Gold;
+
+        foreach (var (account, mode, level, gold, stone) in paid)
+        {
+            if (mode == Campaign && gold > 0)
+            {
+                var difficulty = 0;
+                while (difficulty < 2 && gold > MostGold(mode, level, difficulty, won: true))
+                {
+                    difficulty++;
+                }
+
+                RecordWin(db, account, mode, level, difficulty);
+            }
+            else if (mode != Campaign && (stone >= 0 || gold > MostGold(mode, level, 0, won: false)))
+            {
+                RecordWin(db, account, mode, level, 0);
+            }
         }
     }
 
