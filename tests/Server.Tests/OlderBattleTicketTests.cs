@@ -123,6 +123,51 @@ public sealed class OlderBattleTicketTests
         Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
     }
 
+    private static Task<Dictionary<object, object>> MilestoneAsync(BackendGuest guest, int n, long ticket) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = Interlocked.Increment(ref _battle),
+            ["mode"] = BattleRewardEndpoints.Endless,
+            ["l"] = 0,
+            ["ms"] = n,
+            ["tk"] = ticket,
+        });
+
+    [Fact]
+    public async Task Endless_milestones_pay_only_within_a_paid_endless_run_and_the_waves_it_flew()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var other = await BackendGuest.CreateAsync(scope);
+        var waves = OlderBattleTickets.MilestoneWaves;
+
+        var none = await MilestoneAsync(guest, 1, 0);
+        var campaign = Ticket(await OpenAsync(scope, guest, Campaign, 1));
+        var foreign = Ticket(await OpenAsync(scope, other, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2]);
+        Assert.Equal("the milestone names no paid endless run", Why(none));
+        Assert.Equal("the milestone names no paid endless run", Why(await MilestoneAsync(guest, 1, campaign)));
+        Assert.Equal("the milestone names no paid endless run", Why(await MilestoneAsync(guest, 1, foreign)));
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Gold));
+
+        // A run that flew milestone 1's waves pays it, but not milestone 2 until it has flown that far too.
+        var run = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[0]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 1, run)));
+        Assert.Equal("the endless run has not flown so far", Why(await MilestoneAsync(guest, 2, run)));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[1] - waves[0]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 2, run)));
+
+        // Its end is paid; the flight after it counts for nothing, and the next run starts its count afresh.
+        Assert.Equal(0, BackendGuest.Status(await EndAsync(guest, BattleRewardEndpoints.Endless, 0, run, waves: waves[1])));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2]);
+        Assert.Equal("the endless run has not flown so far", Why(await MilestoneAsync(guest, 3, run)));
+        var next = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2] - waves[1]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 3, next)));
+        Assert.Equal(EventEndpoints.AlreadyClaimed, BackendGuest.Status(await MilestoneAsync(guest, 3, next)));
+    }
+
     [Fact]
     public async Task Another_accounts_ticket_or_another_battles_pays_nothing()
     {

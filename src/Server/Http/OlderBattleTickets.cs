@@ -83,6 +83,43 @@ public static class OlderBattleTickets
         return (int)Math.Clamp(Math.Floor((seconds - r.LoadSeconds) / r.SecondsPerWave), 0, int.MaxValue);
     }
 
+    /// <summary>The wave of the endless run each milestone is reached at.</summary>
+    public static IReadOnlyList<int> MilestoneWaves => Loaded.Value.MilestoneWaves;
+
+    /// <summary>
+    /// Whether endless milestone <paramref name="n"/> may be paid by the run of <paramref name="ticket"/>, inside the
+    /// caller's store job, or why not. The run must be this account's paid endless run, and the waves it can have flown
+    /// so far (until its end was paid) must cover every milestone it pays: those since the first it paid, this one included.
+    /// </summary>
+    internal static string? MilestoneRefusal(BattleTickets tickets, StoreBatch db, string account, long ticket, int n, long nowMs)
+    {
+        var waves = Loaded.Value.MilestoneWaves;
+        if (n < 1 || n > waves.Count)
+        {
+            return "no such endless milestone";
+        }
+
+        using var row = db.Command("SELECT started_at, paid_at FROM battle_tickets WHERE ticket = $k AND account_id = $a AND mode = $m;",
+            ("$k", ticket), ("$a", account), ("$m", TicketMode(BattleRewardEndpoints.Endless))).ExecuteReader();
+        if (ticket == 0 || !row.Read())
+        {
+            return "the milestone names no paid endless run";
+        }
+
+        var started = row.GetInt64(0);
+        var ended = row.IsDBNull(1) ? nowMs : row.GetInt64(1);
+        row.Close();
+        if (nowMs - started > tickets.Settings.LifetimeMs)
+        {
+            return "that endless run expired";
+        }
+
+        var first = db.Command("SELECT MIN(level) FROM fg_battle_rewards WHERE account_id = $a AND battle_id < 0 AND paid_at >= $t;",
+            ("$a", account), ("$t", started)).ExecuteScalar() is long f ? (int)f : n;
+        var needed = waves[n - 1] - (first > 1 ? waves[first - 2] : 0);
+        return MostWaves(tickets, ended - started) < needed ? "the endless run has not flown so far" : null;
+    }
+
     /// <summary>Operation 223: opens the battle, or refuses it with its reason.</summary>
     internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
@@ -256,7 +293,7 @@ public static class OlderBattleTickets
     public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
-    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow)
+    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves)
     {
         public static Rules Read()
         {
@@ -264,9 +301,11 @@ public static class OlderBattleTickets
             var r = doc.RootElement;
             static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
             var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
-            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")));
+            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")),
+                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())]);
             return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0
                 || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;
         }
