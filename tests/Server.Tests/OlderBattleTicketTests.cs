@@ -69,6 +69,8 @@ public sealed class OlderBattleTicketTests
     [InlineData(Campaign, 1, 0)]
     [InlineData(BattleRewardEndpoints.Endless, 0, 0)]
     [InlineData(BattleRewardEndpoints.Event, 1, 0)]
+    [InlineData(13, 0, 0)]
+    [InlineData(14, 1, 0)]
     [InlineData(Terra, 1, 1)]
     public async Task A_battle_pays_only_by_its_ticket_once_and_not_sooner_than_its_least_flight(int mode, int level, int planet)
     {
@@ -97,6 +99,73 @@ public sealed class OlderBattleTicketTests
         Assert.Equal((EventEndpoints.AlreadyClaimed, 0), (BackendGuest.Status(resent), Gold(resent)));
         Assert.Equal((0, "that battle ticket is spent"), (Gold(reused), Why(reused)));
         Assert.Equal(Gold(paid), Value(scope, guest.Id, CurrencyRules.Gold));
+    }
+
+    [Fact]
+    public async Task A_try_now_is_free_pays_once_by_its_ticket_at_the_easiest_difficulty_and_opens_no_level()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var none = await EndAsync(guest, Campaign, 0, 0);
+        Assert.Equal((0, "the result names no battle ticket"), (Gold(none), Why(none)));
+        Assert.Equal("that battle costs 0 to 0 energy", Why(await OpenAsync(scope, guest, Campaign, 0, energy: 5)));
+
+        // Asked at the hardest difficulty, with no energy at all: it is still the easiest try-now's gold, and free.
+        var ticket = Ticket(await OpenAsync(scope, guest, Campaign, 0, difficulty: 2, energy: 0));
+        Fly(scope, Campaign);
+        var paid = await EndAsync(guest, Campaign, 0, ticket);
+        var easiest = BattleRewardEndpoints.Bound(new(Campaign, 0, 0, true, 10, 0, 100_000, 0, 0, 0, -1)).Gold;
+        Assert.Equal((0, easiest), (BackendGuest.Status(paid), Gold(paid)));
+        Assert.True(easiest > 0);
+        Assert.Equal(0, Gold(await EndAsync(guest, Campaign, 0, ticket)));
+
+        // A try-now win is no campaign progress.
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+    }
+
+    private static Task<Dictionary<object, object>> MilestoneAsync(BackendGuest guest, int n, long ticket) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = Interlocked.Increment(ref _battle),
+            ["mode"] = BattleRewardEndpoints.Endless,
+            ["l"] = 0,
+            ["ms"] = n,
+            ["tk"] = ticket,
+        });
+
+    [Fact]
+    public async Task Endless_milestones_pay_only_within_a_paid_endless_run_and_the_waves_it_flew()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var other = await BackendGuest.CreateAsync(scope);
+        var waves = OlderBattleTickets.MilestoneWaves;
+
+        var none = await MilestoneAsync(guest, 1, 0);
+        var campaign = Ticket(await OpenAsync(scope, guest, Campaign, 1));
+        var foreign = Ticket(await OpenAsync(scope, other, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2]);
+        Assert.Equal("the milestone names no paid endless run", Why(none));
+        Assert.Equal("the milestone names no paid endless run", Why(await MilestoneAsync(guest, 1, campaign)));
+        Assert.Equal("the milestone names no paid endless run", Why(await MilestoneAsync(guest, 1, foreign)));
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Gold));
+
+        // A run that flew milestone 1's waves pays it, but not milestone 2 until it has flown that far too.
+        var run = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[0]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 1, run)));
+        Assert.Equal("the endless run has not flown so far", Why(await MilestoneAsync(guest, 2, run)));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[1] - waves[0]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 2, run)));
+
+        // Its end is paid; the flight after it counts for nothing, and the next run starts its count afresh.
+        Assert.Equal(0, BackendGuest.Status(await EndAsync(guest, BattleRewardEndpoints.Endless, 0, run, waves: waves[1])));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2]);
+        Assert.Equal("the endless run has not flown so far", Why(await MilestoneAsync(guest, 3, run)));
+        var next = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Endless, 0));
+        Fly(scope, BattleRewardEndpoints.Endless, waves[2] - waves[1]);
+        Assert.Equal(0, BackendGuest.Status(await MilestoneAsync(guest, 3, next)));
+        Assert.Equal(EventEndpoints.AlreadyClaimed, BackendGuest.Status(await MilestoneAsync(guest, 3, next)));
     }
 
     [Fact]

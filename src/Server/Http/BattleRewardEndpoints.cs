@@ -102,7 +102,7 @@ public static class BattleRewardEndpoints
         var now = server.Clock.Now;
         if (mode == Endless && RequestMembers.Whole(request, "ms") is { } milestone and not 0)
         {
-            return await MilestoneAsync(store, account, milestone, now);
+            return await MilestoneAsync(server, account, milestone, RequestMembers.WholeLong(request, BattleTickets.Member) ?? 0, now);
         }
 
         var calendar = EventEndpoints.CalendarOf(server);
@@ -205,20 +205,22 @@ public static class BattleRewardEndpoints
     }
 
     /// <summary>
-    /// An endless milestone's reward, once per account and milestone and only after the one before it: gold and
-    /// crystals paid here, chests ("chest" kind 2 normal, 3 epic, 4 mythical, and their count) and matrix pieces answered
-    /// for the device. A milestone is kept as the row of battle id −n, so no battle id can pay it twice.
+    /// An endless milestone's reward, once per account and milestone and only after the one before it, within the paid
+    /// endless run its "tk" names and the waves that run flew: gold and crystals paid here, chests ("chest" kind 2
+    /// normal, 3 epic, 4 mythical, and their count) and matrix pieces answered for the device. A milestone is kept as the
+    /// row of battle id −n, so no battle id can pay it twice.
     /// </summary>
-    private static async Task<Dictionary<string, object?>> MilestoneAsync(GameStore store, string account, int n, DateTimeOffset now)
+    private static async Task<Dictionary<string, object?>> MilestoneAsync(LocalGameServer server, string account, int n, long ticket, DateTimeOffset now)
     {
         var t = Table.Value;
+        var store = server.Store;
         if (n < 1 || n > t.MilestoneKinds.Length)
         {
             return RequestMembers.Refused();
         }
 
         var (kind, amount) = (t.MilestoneKinds[n - 1], t.MilestoneAmounts[n - 1]);
-        var paid = await store.Writer.RunAsync(db =>
+        var (paid, refusal) = await store.Writer.RunAsync(db =>
         {
             bool Has(long id)
             {
@@ -228,7 +230,12 @@ public static class BattleRewardEndpoints
 
             if ((n > 1 && !Has(-(n - 1))) || Has(-n))
             {
-                return false;
+                return (false, (string?)null);
+            }
+
+            if (OlderBattleTickets.MilestoneRefusal(server.Tickets, db, account, ticket, n, now.ToUnixTimeMilliseconds()) is { } why)
+            {
+                return (false, why);
             }
 
             var note = db.Command("""
@@ -240,11 +247,11 @@ public static class BattleRewardEndpoints
             note.ExecuteNonQuery();
             EventEndpoints.Pay(db, account, CurrencyRules.Gold, kind == MilestoneGold ? amount : 0);
             EventEndpoints.Pay(db, account, CurrencyRules.Gems, kind == MilestoneCrystal ? amount : 0);
-            return true;
+            return (true, null);
         });
         var (gold, gems) = await store.Writer.RunAsync(db =>
             (ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0, ShopCommands.ReadValue(db, account, CurrencyRules.Gems) ?? 0));
-        var reply = paid ? RequestMembers.Ok() : RequestMembers.Status(EventEndpoints.AlreadyClaimed);
+        var reply = paid ? RequestMembers.Ok() : refusal is not null ? OlderBattleTickets.Refusal(refusal) : RequestMembers.Status(EventEndpoints.AlreadyClaimed);
         reply["gold"] = paid && kind == MilestoneGold ? amount : 0;
         reply["crystals"] = paid && kind == MilestoneCrystal ? amount : 0;
         reply["chest"] = paid && kind is >= 2 and <= 4 ? kind : 0;

@@ -60,7 +60,13 @@ public static class OlderBattleTickets
     /// share. 0 for a mode no older ticket opens.
     /// </summary>
     public static long MinFlightMs(BattleTickets tickets, int ticketMode, int stage) =>
-        Loaded.Value.Modes.TryGetValue(ticketMode - ModeOffset, out var m) ? FlightMs(tickets, m.WinWaves) : 0;
+        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) : 0;
+
+    /// <summary>A campaign battle at level 0 is a ship's try-now: free, and open to every account.</summary>
+    private static bool TryNow(int mode, int stage) => mode == Campaign && stage == 0;
+
+    private static Price? PriceOf(int mode, int stage) =>
+        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m : null;
 
     /// <summary>The least flight of <paramref name="waves"/> waves, in ms.</summary>
     public static long FlightMs(BattleTickets tickets, int waves)
@@ -77,6 +83,43 @@ public static class OlderBattleTickets
         return (int)Math.Clamp(Math.Floor((seconds - r.LoadSeconds) / r.SecondsPerWave), 0, int.MaxValue);
     }
 
+    /// <summary>The wave of the endless run each milestone is reached at.</summary>
+    public static IReadOnlyList<int> MilestoneWaves => Loaded.Value.MilestoneWaves;
+
+    /// <summary>
+    /// Whether endless milestone <paramref name="n"/> may be paid by the run of <paramref name="ticket"/>, inside the
+    /// caller's store job, or why not. The run must be this account's paid endless run, and the waves it can have flown
+    /// so far (until its end was paid) must cover every milestone it pays: those since the first it paid, this one included.
+    /// </summary>
+    internal static string? MilestoneRefusal(BattleTickets tickets, StoreBatch db, string account, long ticket, int n, long nowMs)
+    {
+        var waves = Loaded.Value.MilestoneWaves;
+        if (n < 1 || n > waves.Count)
+        {
+            return "no such endless milestone";
+        }
+
+        using var row = db.Command("SELECT started_at, paid_at FROM battle_tickets WHERE ticket = $k AND account_id = $a AND mode = $m;",
+            ("$k", ticket), ("$a", account), ("$m", TicketMode(BattleRewardEndpoints.Endless))).ExecuteReader();
+        if (ticket == 0 || !row.Read())
+        {
+            return "the milestone names no paid endless run";
+        }
+
+        var started = row.GetInt64(0);
+        var ended = row.IsDBNull(1) ? nowMs : row.GetInt64(1);
+        row.Close();
+        if (nowMs - started > tickets.Settings.LifetimeMs)
+        {
+            return "that endless run expired";
+        }
+
+        var first = db.Command("SELECT MIN(level) FROM fg_battle_rewards WHERE account_id = $a AND battle_id < 0 AND paid_at >= $t;",
+            ("$a", account), ("$t", started)).ExecuteScalar() is long f ? (int)f : n;
+        var needed = waves[n - 1] - (first > 1 ? waves[first - 2] : 0);
+        return MostWaves(tickets, ended - started) < needed ? "the endless run has not flown so far" : null;
+    }
+
     /// <summary>Operation 223: opens the battle, or refuses it with its reason.</summary>
     internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
@@ -88,7 +131,7 @@ public static class OlderBattleTickets
             return RequestMembers.Refused();
         }
 
-        if (!Loaded.Value.Modes.TryGetValue(mode, out var price))
+        if (PriceOf(mode, level) is not { } price)
         {
             return Refusal("no battle of mode " + mode.ToString(CultureInfo.InvariantCulture) + " pays");
         }
@@ -116,7 +159,8 @@ public static class OlderBattleTickets
                 return ("not enough energy", 0L, 0, held);
             }
 
-            var (id, drawn) = server.Tickets.Issue(db, account, TicketMode(mode), stage, difficulty, nowMs);
+            // A try-now flies at the easiest difficulty, whatever the device asks.
+            var (id, drawn) = server.Tickets.Issue(db, account, TicketMode(mode), stage, TryNow(mode, stage) ? 0 : difficulty, nowMs);
             ShopCommands.WriteValues(db, account, [new(CurrencyRules.Energy, held - energy)]);
             return ((string?)null, id, drawn, held - energy);
         });
@@ -149,7 +193,10 @@ public static class OlderBattleTickets
     /// A paid win raises the account's stored older progress: the campaign level reached and the level's stars (the
     /// ticket's difficulty + 1), or the hero level reached. Never lowered.
     /// </summary>
-    internal static void RecordWin(StoreBatch db, string account, int mode, BattleTickets.Ticket ticket)
+    internal static void RecordWin(StoreBatch db, string account, int mode, BattleTickets.Ticket ticket) =>
+        RecordWin(db, account, mode, ticket.Stage, ticket.Difficulty);
+
+    private static void RecordWin(StoreBatch db, string account, int mode, int stage, int difficulty)
     {
         void Raise(string key, int to)
         {
@@ -159,14 +206,59 @@ public static class OlderBattleTickets
             }
         }
 
-        if (mode == Campaign)
+        if (mode == Campaign && stage >= 1)
         {
-            Raise(LevelReachedKey, ticket.Stage + 1);
-            Raise(StarsKey(ticket.Stage), ticket.Difficulty + 1);
+            Raise(LevelReachedKey, stage + 1);
+            Raise(StarsKey(stage), difficulty + 1);
         }
-        else if (mode is >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet)
+        else if (mode is >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet && stage is >= 1 and <= HeroLevels)
         {
-            Raise(HeroReachedKey, HeroIndex(mode, ticket.Stage) + 1);
+            Raise(HeroReachedKey, HeroIndex(mode, stage) + 1);
+        }
+    }
+
+    /// <summary>The paid older battles of an account by mode and level, which the progress seeding reads.</summary>
+    internal const string PaidBattlesByModeSchema = "CREATE INDEX IF NOT EXISTS fg_battle_rewards_mode ON fg_battle_rewards (account_id, mode, level);";
+
+    /// <summary>
+    /// Accounts that flew older battles before their progress was kept here start from the wins the server itself paid
+    /// then, once: a campaign level paid gold only for a win, and more gold than the easier difficulty can pay proves
+    /// the harder one; a hero battle proves a win by its stone or by more gold than any loss pays. Never lowers a value.
+    /// </summary>
+    internal static void SeedProgress(StoreBatch db)
+    {
+        var paid = new List<(string Account, int Mode, int Level, int Gold, int Stone)>();
+        using (var rows = db.Command("""
+            SELECT account_id, mode, level, MAX(gold), MAX(stone) FROM fg_battle_rewards
+            WHERE battle_id > 0 AND (mode = $c OR mode BETWEEN $p0 AND $p1) AND account_id IN (SELECT account_id FROM accounts)
+            GROUP BY account_id, mode, level;
+            """, ("$c", Campaign), ("$p0", BattleRewardEndpoints.FirstPlanet), ("$p1", BattleRewardEndpoints.LastPlanet)).ExecuteReader())
+        {
+            while (rows.Read())
+            {
+                paid.Add((rows.GetString(0), rows.GetInt32(1), rows.GetInt32(2), rows.GetInt32(3), rows.GetInt32(4)));
+            }
+        }
+
+        static int MostGold(int mode, int level, int difficulty, bool won) =>
+            BattleRewardEndpoints.Bound(new(mode, level, difficulty, won, int.MaxValue, 0, int.MaxValue, 0, 0, 0, -1)).Gold;
+
+        foreach (var (account, mode, level, gold, stone) in paid)
+        {
+            if (mode == Campaign && gold > 0)
+            {
+                var difficulty = 0;
+                while (difficulty < 2 && gold > MostGold(mode, level, difficulty, won: true))
+                {
+                    difficulty++;
+                }
+
+                RecordWin(db, account, mode, level, difficulty);
+            }
+            else if (mode != Campaign && (stone >= 0 || gold > MostGold(mode, level, 0, won: false)))
+            {
+                RecordWin(db, account, mode, level, 0);
+            }
         }
     }
 
@@ -180,8 +272,9 @@ public static class OlderBattleTickets
         switch (mode)
         {
             case Campaign:
-                // A level opens once the one before it is won; a difficulty once the easier one of the level is.
-                return stage < 1 || stage > Read(LevelReachedKey) ? "that level is beyond the account's progress"
+                // A level opens once the one before it is won; a difficulty once the easier one of the level is. Level
+                // 0, the try-now, is open to every account.
+                return stage == 0 ? null : stage < 1 || stage > Read(LevelReachedKey) ? "that level is beyond the account's progress"
                     : difficulty > Math.Min(2, Read(StarsKey(stage))) ? "that difficulty is not open on that level" : null;
             case BattleRewardEndpoints.BossCampaign:
                 // A level's boss is replayed once the level is won.
@@ -200,17 +293,19 @@ public static class OlderBattleTickets
     public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
-    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes)
+    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves)
     {
         public static Rules Read()
         {
             using var doc = EmbeddedTables.Read("OlderBattleTickets.json");
             var r = doc.RootElement;
-            var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(
-                e => e.GetProperty("mode").GetInt32(),
-                e => new Price(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32()));
-            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes);
-            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || modes.Values.Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
+            var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
+            var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")),
+                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())]);
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0
+                || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;
         }

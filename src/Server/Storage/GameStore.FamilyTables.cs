@@ -51,7 +51,16 @@ public sealed partial class GameStore
         AnalyticsReports.Schema,
     ];
 
+    /// <summary>Step 21 of <see cref="StoreSchema"/>: the older progress of accounts that flew before it was kept.</summary>
+    internal void SeedOlderProgress() => Wait(_writer.RunAsync(db =>
+    {
+        db.Command(Server.Http.OlderBattleTickets.PaidBattlesByModeSchema).ExecuteNonQuery();
+        Server.Http.OlderBattleTickets.SeedProgress(db);
+        return 0;
+    }));
+
     /// <summary>Step 5 of <see cref="StoreSchema"/>: the families' tables and the heroic board's pilots, in one transaction.</summary>
+
     internal void ApplyFamilyTables() => Wait(_writer.RunAsync(db =>
     {
         foreach (var sql in FamilyTables)

@@ -207,7 +207,13 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         var gold = Gold(p);
         var gems = p.Balance("crystal");
 
-        // The second before the first is refused; then the first (3,000 gold) and the second (1 crystal) pay once.
+        // Out of a paid endless run, no milestone pays.
+        OlderBattleReward.Milestone(p.W.World, 1);
+        Settle(p);
+        Assert.Equal(gold, Gold(p));
+
+        // Within one, the second before the first is refused; then the first (3,000 gold) and the second (1 crystal) pay once.
+        Battle(p, r => r.mode = BattleRewardEndpoints.Endless);
         OlderBattleReward.Milestone(p.W.World, 2);
         Settle(p);
         Assert.Equal(gold, Gold(p));
@@ -227,6 +233,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         for (var n = 1; n <= EndlessLevelGenerator.MileStoneCount; n++)
         {
             var (kind, amount) = BattleRewardEndpoints.MilestoneReward(n);
+            Assert.Equal(EndlessLevelGenerator.stageMileStones[n - 1], OlderBattleTickets.MilestoneWaves[n - 1]);
             Assert.Equal(((int)EndlessLevelGenerator.rewardType[n - 1], EndlessLevelGenerator.rewardQuality[n - 1]), (kind, amount));
         }
     }

@@ -421,6 +421,9 @@ CREATE TABLE fg_battle_rewards (
     PRIMARY KEY (account_id, battle_id)
 ) WITHOUT ROWID;
 
+-- index fg_battle_rewards_mode fg_battle_rewards
+CREATE INDEX fg_battle_rewards_mode ON fg_battle_rewards (account_id, mode, level);
+
 -- table fg_chest_opens fg_chest_opens
 CREATE TABLE fg_chest_opens (
     account_id TEXT NOT NULL,

@@ -137,11 +137,11 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         }
     }
 
-    /// <summary>Reports an endless milestone reached, under its own id, and sends what is waiting.</summary>
+    /// <summary>Reports an endless milestone reached, under its own id and the running run's ticket, and sends what is waiting.</summary>
     public static void Milestone(World? world, int milestone)
     {
         var pending = Pending();
-        pending.Add(new ClaimBattleRewardRequest { bid = NewId(), mode = (int)Game.Net.Seams.GamePlayMode.Endless, ms = milestone });
+        pending.Add(new ClaimBattleRewardRequest { bid = NewId(), mode = (int)Game.Net.Seams.GamePlayMode.Endless, ms = milestone, tk = Current.tk });
         Store(pending);
         if (world is not null)
         {

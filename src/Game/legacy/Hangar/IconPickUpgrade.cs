@@ -245,6 +245,7 @@ public sealed class IconPickUpgrade : Component
     public void ClickTryNow()
     {
         PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        OlderBattleTicket.Reserve(World, 0);
         HangarServices.Of(World).StartTryNow(index);
     }
 

@@ -36,6 +36,8 @@ public static class HangarTryNow
         ItemManager.startShip = startShip;
         ItemManager.shipTryNow = shipTryNow;
         DialogItemManager.check = true;
+        // A try-now is free; its ticket is what pays its end.
+        OlderBattleTicket.Reserve(world, 0);
         HangarServices.Of(world).LoadTryNow();
     }
 

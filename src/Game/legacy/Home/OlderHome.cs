@@ -143,6 +143,8 @@ public static class OlderHome
             var button = BootScenes.Button(root, "", at, () =>
             {
                 ClickSound();
+                // A try-now is free; its ticket is what pays its end.
+                OlderBattleTicket.Reserve(root.World, 0);
                 FirstGenSetup.TryShip(ship, Scene);
             }).OlderKey("old_home_ship", ship);
             button.Rect.SizeDelta = new Vector2(190, 95);

@@ -264,9 +264,12 @@ public static class HellMaps
     /// <summary>The chooser's HELL entry: hell map 1.</summary>
     public static void AddChooserEntry(RectTransform parent, Vector2 at)
     {
-        var button = BootScenes.Button(parent, "", at, static () =>
+        var world = parent.World;
+        var button = BootScenes.Button(parent, "", at, () =>
         {
             Game.Util.GameLog.Info("Older chooser: hell mode");
+            // Hell costs no energy; its ticket is what pays its end.
+            OlderBattleTicket.Reserve(world, 0);
             LoadingSceneFlow.Change(Scene);
         }).OlderKey("old_chooser_hell");
         button.Rect.SizeDelta = new Vector2(480, 120);

@@ -31,6 +31,7 @@ public sealed class ShipDevKeys : Component
         {
             var next = (ship % 10) + 1;
             Game.Util.GameLog.Info("Debug: try ship " + next);
+            OlderBattleTicket.Reserve(World, 0);
             FirstGenSetup.TryShip(next);
         }
     }
