@@ -119,6 +119,15 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
         }
     }
 
+    [Fact]
+    public void A_recipe_reward_shows_the_painted_scroll_not_the_bare_slot_its_bag_entry_names()
+    {
+        PrePlaySeams.Of(World).CampaignRewards = (_, _, _) => [new PelScripts.RewardBonus(RewardItem.RecipeRandom, 1)];
+        var d = Open(1);
+        var cell = Assert.Single(d.trReward!.Object.Children);
+        Assert.Equal(TeskBrailo.RewardArt.Recipe, cell.GetComponent<Engine.Ui.UiImage>()!.Sprite!.Name);
+    }
+
     // However many kinds a stage gives, its reward cells stay inside the row: a short row at full size, a long one
     // scaled to the row's width.
     [Theory]

@@ -355,7 +355,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     {
         var cell = UiObjects.Create(world, "Reward " + rewardItem, holder).At(new Vector2(0.5f), Vector2.Zero, new Vector2(RewardCellSize, RewardCellSize));
         var icon = cell.AddComponent<UiImage>();
-        var (art, tint) = RewardArt(rewardItem);
+        var (art, tint) = RewardArt(world, rewardItem);
         icon.Sprite = PopupWidgets.Art(world, art);
         icon.Colour = tint;
         icon.PreserveAspect = true;
@@ -366,12 +366,14 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         return cell;
     }
 
-    private static (string Art, Colour Tint) RewardArt(RewardItem item) => item switch
+    // A kind whose bag names only a frame (a recipe) shows the painted picture every reward cell shows.
+    private static (string Art, Colour Tint) RewardArt(World world, RewardItem item) => item switch
     {
         RewardItem.Gold => ("icon/coin", Colour.White),
         RewardItem.Gem => ("icon/gem", Colour.White),
         RewardItem.Energy => ("icon/energy", Colour.White),
-        _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c ? (c.Img, c.Colour) : ("ui/slot", Colour.White),
+        _ => RewardBonusManager.Bag.GetCategory(item) is { Img.Length: > 0 } c
+            ? (global::TeskBrailo.RewardArt.KeyFor(world, item, c.Img), c.Colour) : ("ui/slot", Colour.White),
     };
 
     /// <summary>Where the ship model stands in the dialog before its per-ship offset.</summary>
