@@ -238,8 +238,9 @@ public sealed class RelayBattleMatchTests
             Assert.Empty(questions[p]);
         }
 
-        // The session the restart dropped mid-battle signs in again, so the screens after the match read the server.
-        rig.Settle(() => rig.Pilots.TrueForAll(static p => p.Socket!.IsLogined && p.Socket.ConnectReady()), "both sessions signed in again");
+        // The session the restart dropped mid-battle signs in again, so the screens after the match read the server. The
+        // reconnect pauses on the clock before its new socket, so time moves while the sign-in's round trips run.
+        rig.SettleAtRealPace(() => rig.Pilots.TrueForAll(static p => p.Socket!.IsLogined && p.Socket.ConnectReady()), "both sessions signed in again");
         Assert.All(rig.Pilots, static p => Assert.Contains("The session reconnects to the restarted server", p.Logged));
     }
 

@@ -167,8 +167,40 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         Settle(() => p.Scene == scene && p.Client.CurrentRoom is { } room && room.CustomProperties.ContainsKey(filterKey), p.Account + " in a published room");
     }
 
+    /// <summary>
+    /// Steps every world until the condition holds, moving time (the worlds' and the relay's) one frame per frame time
+    /// of wall time: for a wait on the network whose game side also waits on the clock (a reconnect's pause before its
+    /// new socket), which <see cref="Settle"/>'s frames without time never end, while faster frames would run the
+    /// game's own timeouts ahead of the real round trips.
+    /// </summary>
+    public void SettleAtRealPace(Func<bool> condition, string what)
+    {
+        var pace = new WallPace(Frame);
+        Settle(condition, what, () =>
+        {
+            var timed = pace.Due();
+            foreach (var p in Pilots)
+            {
+                p.Step(timed ? (float)Frame.TotalSeconds : 0f);
+            }
+
+            if (timed)
+            {
+                Clock.Advance(Frame);
+            }
+        });
+    }
+
     /// <summary>Steps every world without moving time until the condition holds (the network answers on its own threads).</summary>
-    public void Settle(Func<bool> condition, string what)
+    public void Settle(Func<bool> condition, string what) => Settle(condition, what, () =>
+    {
+        foreach (var p in Pilots)
+        {
+            p.Step(0f);
+        }
+    });
+
+    private void Settle(Func<bool> condition, string what, Action step)
     {
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
@@ -178,16 +210,30 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 throw new TimeoutException(what + " did not hold. Logs:\n" + string.Join("\n", Pilots.Select(p => p.Account + " " + p.Describe() + ":\n  " + string.Join("\n  ", p.Logged.Where(static l => !l.StartsWith("Relay wave", StringComparison.Ordinal)).TakeLast(30)))));
             }
 
-            foreach (var p in Pilots)
-            {
-                p.Step(0f);
-            }
-
+            step();
             Thread.Yield();
         }
     }
 
     private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 60.0);
+
+    /// <summary>Says, step by step, when a frame time of wall time has passed since the last step that moved time.</summary>
+    private sealed class WallPace(TimeSpan frame)
+    {
+        private readonly System.Diagnostics.Stopwatch _watch = System.Diagnostics.Stopwatch.StartNew();
+        private TimeSpan _last;
+
+        public bool Due()
+        {
+            if (_watch.Elapsed - _last < frame)
+            {
+                return false;
+            }
+
+            _last = _watch.Elapsed;
+            return true;
+        }
+    }
 
     /// <summary>Steps every world through <paramref name="seconds"/> of time, a frame at a time, all worlds together.</summary>
     public void Advance(float seconds, Action? eachFrame = null)
@@ -231,7 +277,13 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             Token = token;
             _index = index;
             var log = new Log { Quiet = true };
-            log.AddSink(e => Logged.Add(e.Message));
+            log.AddSink(e =>
+            {
+                lock (_logged)
+                {
+                    _logged.Add(e.Message);
+                }
+            });
             Host = new HeadlessHost(new World(new WorldOptions { Log = log, RandomSeed = 100 + index }));
             Attach();
             prepare(World);
@@ -265,7 +317,21 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         /// <summary>This pilot's multiplayer home screen (the screen's static instance is the last world's).</summary>
         public UIMultiplayer Multiplayer => World.FindObjectsOfType<UIMultiplayer>(true).First();
 
-        public List<string> Logged { get; } = [];
+        /// <summary>
+        /// What the world logged so far, a copy: the sockets' threads log too, so the list grows while a test reads it.
+        /// </summary>
+        public List<string> Logged
+        {
+            get
+            {
+                lock (_logged)
+                {
+                    return [.. _logged];
+                }
+            }
+        }
+
+        private readonly List<string> _logged = [];
 
         public List<PvPGameFlowEvent> Events { get; } = [];
 
@@ -336,7 +402,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
             // The login's steps wait on the clock as well as the network: one normal frame per frame time of wall time.
             var watch = System.Diagnostics.Stopwatch.StartNew();
-            var lastTimed = TimeSpan.Zero;
+            var pace = new WallPace(TimeSpan.FromSeconds(Host.FrameTime));
             while (!(Socket.IsLogined && services.Login.LoginType == Game.Net.Seams.LoginType.Online))
             {
                 if (watch.Elapsed > TimeSpan.FromSeconds(30))
@@ -344,13 +410,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                     throw new TimeoutException(Account + "'s game socket login did not finish:\n  " + string.Join("\n  ", Logged.TakeLast(30)));
                 }
 
-                var timed = watch.Elapsed - lastTimed >= TimeSpan.FromSeconds(Host.FrameTime);
-                if (timed)
-                {
-                    lastTimed = watch.Elapsed;
-                }
-
-                Step(timed ? Host.FrameTime : 0f);
+                Step(pace.Due() ? Host.FrameTime : 0f);
                 Thread.Yield();
             }
         }
