@@ -81,9 +81,14 @@ public sealed class MonoGameAudioDevice : IAudioDevice
                 return;
             }
 
+            // An empty queue means the source ran dry (a long frame on a busy machine) and OpenAL restarts it on
+            // the next buffer, fading out what it held as the new one starts: that buffer fades in, so the two
+            // never sum past the limiter's ceiling.
+            var fromSilence = _instance.PendingBufferCount == 0;
             while (_instance.PendingBufferCount < BuffersQueued)
             {
-                _mixer.Render(_mix, 2, SampleRate);
+                _mixer.Render(_mix, 2, SampleRate, fromSilence);
+                fromSilence = false;
                 for (var i = 0; i < _mix.Length; i++)
                 {
                     var s = (short)Math.Clamp((int)(_mix[i] * 32767f), short.MinValue, short.MaxValue);

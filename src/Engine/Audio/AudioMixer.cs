@@ -64,6 +64,9 @@ public sealed class AudioMixer
     /// <summary>How long the limiter takes to let a mix that was turned down come back up (to about 63 %).</summary>
     public const float LimiterReleaseSeconds = 0.15f;
 
+    /// <summary>How long a mix that follows a gap (the device ran dry) takes to fade back in from silence.</summary>
+    public const float ResumeFadeSeconds = 0.005f;
+
     private readonly object _gate = new();
     private readonly Voice[] _voices = new Voice[MaxVoices];
     private readonly MixerGroup[] _groups;
@@ -352,8 +355,11 @@ public sealed class AudioMixer
     /// <summary>
     /// Mixes the voices into <paramref name="output"/> (interleaved, <paramref name="channels"/> per frame, 1 or 2)
     /// at <paramref name="outputRate"/>, moving their play heads. Called by the device, on its own thread.
+    /// With <paramref name="fromSilence"/> (the device ran dry and is starting again) the buffer fades in over
+    /// <see cref="ResumeFadeSeconds"/>: OpenAL fades out what it still held while the new buffer starts, and the
+    /// two summed at full level would pass the ceiling.
     /// </summary>
-    public void Render(Span<float> output, int channels, int outputRate)
+    public void Render(Span<float> output, int channels, int outputRate, bool fromSilence = false)
     {
         output.Clear();
         if (channels is < 1 or > 2 || outputRate <= 0)
@@ -364,6 +370,23 @@ public sealed class AudioMixer
         var mix = new MixStep(output, channels, outputRate);
         StepPlayingVoices(ref mix);
         Limit(output, channels, outputRate);
+        if (fromSilence)
+        {
+            FadeIn(output, channels, outputRate);
+        }
+    }
+
+    private static void FadeIn(Span<float> output, int channels, int outputRate)
+    {
+        var frames = Math.Min(output.Length / channels, Math.Max(1, (int)(ResumeFadeSeconds * outputRate)));
+        for (var f = 0; f < frames; f++)
+        {
+            var gain = (float)f / frames;
+            for (var c = 0; c < channels; c++)
+            {
+                output[(f * channels) + c] *= gain;
+            }
+        }
     }
 
     /// <summary>
@@ -381,6 +404,18 @@ public sealed class AudioMixer
             if (channels == 2)
             {
                 peak = MathF.Max(peak, MathF.Abs(output[f + 1]));
+            }
+
+            if (!float.IsFinite(peak))
+            {
+                // A broken voice (NaN or infinite) would reach the device as a full-scale sample: drop the frame.
+                output[f] = 0f;
+                if (channels == 2)
+                {
+                    output[f + 1] = 0f;
+                }
+
+                continue;
             }
 
             var target = peak > LimiterCeiling ? LimiterCeiling / peak : 1f;

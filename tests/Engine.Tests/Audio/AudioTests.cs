@@ -306,4 +306,66 @@ public class AudioTests
 
         Assert.Equal(0.25f, buffer[^1], 3);
     }
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_crowded_burst_in_one_long_frame_stays_under_the_ceiling(bool fromSilence)
+    {
+        // A stalled frame: every shot of it starts on the same sample, in phase, and half a second is mixed at once.
+        var mixer = new AudioMixer();
+        var shot = Sine(440, 1f, 1f);
+        for (var i = 0; i < AudioMixer.MaxVoices; i++)
+        {
+            mixer.Start(shot, 1, mixer.Sfx, 1, 1, 1, loop: false, oneShot: true);
+        }
+
+        var buffer = new float[2 * (Rate / 2)];
+        mixer.Render(buffer, 2, Rate, fromSilence);
+        Assert.All(buffer, s => Assert.InRange(MathF.Abs(s), 0f, AudioMixer.LimiterCeiling + 1e-5f));
+        Assert.True(buffer.Max() > AudioMixer.LimiterCeiling * 0.99f, "the burst was not heard");
+    }
+
+    [Fact]
+    public void A_mix_after_a_gap_fades_in_from_silence()
+    {
+        var mixer = new AudioMixer();
+        mixer.Start(Constant("loud", 1f, 0.5f), 1, null, 1, 1, 1, loop: false, oneShot: false);
+        var buffer = new float[2 * 100];
+        mixer.Render(buffer, 2, Rate, fromSilence: true);
+        var fade = (int)(AudioMixer.ResumeFadeSeconds * Rate);
+        Assert.Equal(0f, buffer[0]);
+        for (var f = 1; f < fade; f++)
+        {
+            Assert.True(buffer[f * 2] > buffer[(f - 1) * 2] && buffer[f * 2] < 0.5f, $"frame {f}: {buffer[f * 2]}");
+            Assert.Equal(buffer[f * 2], buffer[(f * 2) + 1]);
+        }
+
+        Assert.All(buffer[(fade * 2)..], s => Assert.Equal(0.5f, s));
+
+        // The next buffer follows on without a gap: no fade.
+        mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.Equal(0.5f, s));
+    }
+
+    [Theory]
+    [InlineData(float.NaN)]
+    [InlineData(float.PositiveInfinity)]
+    [InlineData(float.NegativeInfinity)]
+    public void A_broken_voice_is_dropped_not_played_at_full_scale(float value)
+    {
+        var mixer = new AudioMixer();
+        mixer.Start(Constant("quiet", 1f, 0.25f), 1, null, 1, 1, 1, loop: false, oneShot: false);
+        mixer.Start(Constant("broken", 0.01f, value), 2, null, 1, 1, 1, loop: false, oneShot: true);
+        var buffer = new float[2 * 100];
+        mixer.Render(buffer, 2, Rate);
+        Assert.All(buffer, s => Assert.True(float.IsFinite(s) && MathF.Abs(s) <= AudioMixer.LimiterCeiling, $"{s}"));
+
+        // Once it has ended the rest of the mix is heard again, at its own level.
+        for (var i = 0; i < 10; i++)
+        {
+            mixer.Render(buffer, 2, Rate);
+        }
+
+        Assert.Equal(0.25f, buffer[^1], 3);
+    }
 }
