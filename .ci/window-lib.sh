@@ -1154,9 +1154,9 @@ walk_button() {
   walk_nothing_left_open || fail
 }
 
-# shown_labels log: F9 (the game started with --log-labels), then prints the labels that press logged, one
-# "key|text" a line.
-shown_labels() {
+# press_labels log: F9 (the game started with --log-labels), waits for the label dump it asks for and prints how many
+# dumps the log held before it, so a reader takes that dump's lines only.
+press_labels() {
   local before
   before=$(grep -c "^Screen labels end" "$1") || true
   frames_later "$1" 30 || return 1
@@ -1165,5 +1165,27 @@ shown_labels() {
   frames_later "$1" 6 || return 1
   xdotool keyup F9
   wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || return 1
+  echo "$before"
+}
+
+# shown_labels log: F9, then prints the labels that press logged, one "key|text" a line.
+shown_labels() {
+  local before
+  before=$(press_labels "$1") || return 1
   awk -v n="$before" '/^Screen labels end/ { ends++; next } ends == n && /^Screen label: / { print substr($0, 15) }' "$1"
+}
+
+# judge_labels log screen [label_judge.py options]: F9, then fails when a label that press logged is still in English
+# (.ci/label_judge.py); the screen's name goes with the failure.
+judge_labels() {
+  local before
+  before=$(press_labels "$1") || fail
+  python3 .ci/label_judge.py "$1" "$before" "$2" "${@:3}" || fail
+}
+
+# smallest_text log: F9, then prints the smallest text that press logged ("N px of the logical screen|text").
+smallest_text() {
+  local before
+  before=$(press_labels "$1") || return 1
+  awk -v n="$before" '/^Screen labels end/ { ends++; next } ends == n && /^Smallest text: / { print substr($0, 16) }' "$1"
 }

@@ -41,49 +41,11 @@ RESUME_AT="420 1260"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-# labels log screen [lenient]: F9, then the labels it logged are judged; the screen's name goes with any failure. A
-# lenient screen (the older modes' home, whose own texts are English only so far) fails only on a missing text.
+# labels log screen [lenient]: F9, then the labels it logged are judged (.ci/label_judge.py); the screen's name goes
+# with any failure. A lenient screen (the older modes' home, whose own texts are English only so far) fails only on a
+# missing text.
 labels() {
-  local before
-  before=$(grep -c "^Screen labels end" "$1") || true
-  frames_later "$1" 30 || fail
-  xdotool windowfocus --sync "$window" 2>/dev/null || true
-  xdotool keydown F9
-  frames_later "$1" 6 || fail
-  xdotool keyup F9
-  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || fail
-  python3 - "$1" "$before" "$2" "${3:-}" <<'PY' || fail
-import json, re, sys
-log, before, screen, lenient = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4] == "lenient"
-english = {r["k"]: r["v"] for r in json.load(open("src/Game/Content/Resources/Localization/EnglishSO.json"))["sData"]}
-# Written alike in every language the check walks.
-alike = {"home-vip", "home-menu", "lbl-vibration", "mode-normal", "map-boss", "dialog-auto", "shop-packs"}
-ends, shown = 0, []
-for line in open(log, encoding="utf-8", errors="replace"):
-    line = line.rstrip("\n")
-    if line.startswith("Screen labels end"):
-        ends += 1
-    elif ends == before and line.startswith("Screen label: "):
-        key, _, text = line[len("Screen label: "):].partition("|")
-        shown.append((key, text))
-bad = []
-for key, text in shown:
-    if text in ("No define.", "No Define.", "Localized text not found"):
-        bad.append("missing text for " + key)
-    elif lenient:
-        pass
-    elif key == "-":
-        if re.search(r"[A-Za-z]{2,}", text):
-            bad.append("literal: " + text)
-    elif key != "=" and key not in alike and key in english and "{" not in english[key] and text == english[key]:
-        bad.append("English: " + key + " = " + text)
-print("%s: %d labels" % (screen, len(shown)))
-for key, text in shown:
-    print("  %s | %s" % (key, text))
-if bad:
-    print("window check: %s shows English:\n  %s" % (screen, "\n  ".join(bad)), file=sys.stderr)
-    sys.exit(1)
-PY
+  judge_labels "$1" "$2" --alike mode-normal,map-boss,dialog-auto,shop-packs ${3:+--lenient}
 }
 
 # popup name x y close-x close-y: a Home button opens the popup, its labels are logged and shot, its X closes it.

@@ -34,61 +34,12 @@ CHOOSER_HOME_AT="540 1790"
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
 
-# labels log screen language: F9, then the labels it logged are judged; the screen's name goes with any failure.
+# labels log screen language: F9, then the labels it logged are judged (.ci/label_judge.py); the screen's name goes
+# with any failure, and a screen that logged nothing fails too. French writes a few older texts as English does.
 labels() {
-  local before
-  before=$(grep -c "^Screen labels end" "$1") || true
-  frames_later "$1" 30 || fail
-  xdotool windowfocus --sync "$window" 2>/dev/null || true
-  xdotool keydown F9
-  frames_later "$1" 6 || fail
-  xdotool keyup F9
-  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || fail
-  python3 - "$1" "$before" "$2" "$3" <<'PY' || fail
-import json, re, sys
-log, before, screen, language = sys.argv[1], int(sys.argv[2]), sys.argv[3], sys.argv[4]
-folder = "src/Game/Content/Resources/Localization/"
-english = {r["k"]: r["v"] for r in json.load(open(folder + "EnglishSO.json"))["sData"]}
-older = {r["key"]: r["value"] for r in json.load(open(folder + "FirstGen/English.json"))["items"]}
-# Written as English writes them in the language the check walks.
-alike = {
-    "French": {"old_home_clan", "old_entry_message", "old_set_vibration", "old_set_position", "old_set_notifications",
-               "old_chooser_tab_boss"},
-    "Japanese": set(),
-    "Arabic": set(),
-}[language] | {"home-vip", "home-menu", "lbl-vibration"}
-ends, shown = 0, []
-for line in open(log, encoding="utf-8", errors="replace"):
-    line = line.rstrip("\n")
-    if line.startswith("Screen labels end"):
-        ends += 1
-    elif ends == before and line.startswith("Screen label: "):
-        key, _, text = line[len("Screen label: "):].partition("|")
-        shown.append((key, text))
-bad = []
-for key, text in shown:
-    if text in ("No define.", "No Define.", "Localized text not found"):
-        bad.append("missing text for " + key)
-    elif key == "-":
-        if re.search(r"[A-Za-z]{2,}", text):
-            bad.append("literal: " + text)
-    elif key.startswith("older:"):
-        k = key[len("older:"):]
-        if k not in older:
-            bad.append("older key missing in English: " + k)
-        elif k not in alike and "{" not in older[k] and text == older[k]:
-            bad.append("English: " + key + " = " + text)
-    elif key != "=" and key not in alike and key in english and "{" not in english[key] and text == english[key]:
-        bad.append("English: " + key + " = " + text)
-print("%s: %d labels" % (screen, len(shown)))
-for key, text in shown:
-    print("  %s | %s" % (key, text))
-if not shown:
-    bad.append("no label logged")
-if bad:
-    print("window check: %s shows English:\n  %s" % (screen, "\n  ".join(bad)), file=sys.stderr)
-    sys.exit(1)
-PY
+  local alike=""
+  [ "$3" != French ] || alike=old_home_clan,old_entry_message,old_set_vibration,old_set_position,old_set_notifications,old_chooser_tab_boss
+  judge_labels "$1" "$2" --require --alike "$alike"
 }
 
 make_returning_pilot artifacts/older-languages-first.log

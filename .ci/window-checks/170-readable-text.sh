@@ -29,21 +29,17 @@ READABLE_PX=9
 
 # smallest log screen: F9, then the smallest text it logged must be readable; the screen's name goes with a failure.
 smallest() {
-  local before line
-  before=$(grep -c "^Screen labels end" "$1") || true
-  frames_later "$1" 30 || fail
-  xdotool windowfocus --sync "$window" 2>/dev/null || true
-  xdotool keydown F9
-  frames_later "$1" 6 || fail
-  xdotool keyup F9
-  wait_for_log "$1" "^Screen labels end" 10 $((before + 1)) || fail
-  line=$(grep "^Smallest text: " "$1" | tail -n 1)
-  echo "$2: ${line#Smallest text: }"
+  local line
+  line=$(smallest_text "$1") || fail
+  echo "$2: $line"
   python3 - "$line" "$READABLE_PX" "$2" "$scale" <<'PY' || fail
 import sys
 line, floor, screen, scale = sys.argv[1], float(sys.argv[2]), sys.argv[3], float(sys.argv[4])
+if not line:
+    print("window check: %s logged no text" % screen, file=sys.stderr)
+    sys.exit(1)
 # The game logs the logical 1080x1920 screen's pixels; the window draws them at its scale.
-size = float(line[len("Smallest text: "):].split(" px", 1)[0]) * scale
+size = float(line.split(" px", 1)[0]) * scale
 print("  %.1f px in the window" % size)
 # A tenth below for the rounding of the window's scale.
 if size < floor - 0.1:
