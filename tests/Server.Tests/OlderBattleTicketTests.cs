@@ -123,6 +123,24 @@ public sealed class OlderBattleTicketTests
         Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
     }
 
+    [Fact]
+    public async Task A_free_endless_run_only_continues_one_the_account_left_open_and_spends_it()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        const int endless = BattleRewardEndpoints.Endless;
+        Assert.Equal("a new endless run costs 5 energy", Why(await OpenAsync(scope, guest, endless, 1, energy: 0)));
+
+        // A paid run left open goes on free once; the run it replaced is gone, so a second free start is refused.
+        var first = Ticket(await OpenAsync(scope, guest, endless, 1));
+        var continued = Ticket(await OpenAsync(scope, guest, endless, 1, energy: 0));
+        Assert.NotEqual(first, continued);
+        Fly(scope, endless, 10);
+        Assert.Equal("no such battle ticket", Why(await EndAsync(guest, endless, 1, first)));
+        Assert.True(Gold(await EndAsync(guest, endless, 1, continued)) > 0);
+        Assert.Equal("a new endless run costs 5 energy", Why(await OpenAsync(scope, guest, endless, 1, energy: 0)));
+    }
+
     private static Task<Dictionary<object, object>> MilestoneAsync(BackendGuest guest, int n, long ticket) =>
         guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
         {

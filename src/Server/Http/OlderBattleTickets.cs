@@ -120,6 +120,14 @@ public static class OlderBattleTickets
         return MostWaves(tickets, ended - started) < needed ? "the endless run has not flown so far" : null;
     }
 
+    // Spends the newest open endless ticket the account left (its saved run goes on under the new ticket); false when none.
+    private static bool ContinueEndless(StoreBatch db, string account, long openedSince) =>
+        db.Command("""
+            DELETE FROM battle_tickets WHERE ticket = (
+                SELECT ticket FROM battle_tickets WHERE account_id = $a AND mode = $m AND paid_at IS NULL AND started_at >= $t
+                ORDER BY started_at DESC LIMIT 1);
+            """, ("$a", account), ("$m", TicketMode(BattleRewardEndpoints.Endless)), ("$t", openedSince)).ExecuteNonQuery() > 0;
+
     /// <summary>Operation 223: opens the battle, or refuses it with its reason.</summary>
     internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
@@ -157,6 +165,13 @@ public static class OlderBattleTickets
             if (held < energy)
             {
                 return ("not enough energy", 0L, 0, held);
+            }
+
+            // Below a new run's price an endless run only continues one the account left open, which it replaces.
+            if (mode == BattleRewardEndpoints.Endless && energy < Loaded.Value.EndlessNewRunFloor
+                && !ContinueEndless(db, account, nowMs - server.Tickets.Settings.LifetimeMs))
+            {
+                return ("a new endless run costs " + Loaded.Value.EndlessNewRunFloor.ToString(CultureInfo.InvariantCulture) + " energy", 0L, 0, held);
             }
 
             // A try-now flies at the easiest difficulty, whatever the device asks.
@@ -293,7 +308,8 @@ public static class OlderBattleTickets
     public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
-    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves)
+    public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves,
+        int EndlessNewRunFloor)
     {
         public static Rules Read()
         {
@@ -302,8 +318,8 @@ public static class OlderBattleTickets
             static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
             var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
             var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")),
-                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())]);
-            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0
+                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32());
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0
                 || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
                 || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
