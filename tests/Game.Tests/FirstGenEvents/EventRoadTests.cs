@@ -86,7 +86,10 @@ public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBacken
         _backend.Server.Store.WriteNumbers(_id, 0, "u", [new(EventEndpoints.CreditedLevelKey(eventId), 24), new(EventEndpoints.CreditedCoinsKey(eventId), 1234)], false, []);
         var push = World.CreateObject("Push").AddComponent<PushEvent>();
         push.Requestt(1234, 25);
-        StepUntil(() => !push.loading && _backend.Hooks.Requests.Any(r => r.Operation == 20), "the push");
+        // Its reply, not its arrival: the top list is read only after the server has written the push.
+        Assert.True(push.loading);
+        StepUntil(() => !push.loading, "the push's reply");
+        Assert.Contains(_backend.Hooks.Requests, r => r.Operation == 20);
 
         OpenEvent();
         var screen = Manager.instance!;

@@ -10,7 +10,10 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
     where TReq : class
     where TRes : class
 {
-    public bool loading;
+    private int _inFlight;
+
+    /// <summary>True from a post until its reply or final failure is handled, so a screen can refuse a second tap.</summary>
+    public bool loading => _inFlight > 0;
 
     /// <summary>Tries of the latest post so far.</summary>
     public int tryRequest = 1;
@@ -36,11 +39,6 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
     /// </summary>
     public void PostRequest(TReq request, int timeout = 5, int tryRequestMax = 1, object? callbacks = null)
     {
-        if (loading)
-        {
-            return;
-        }
-
         InitUrl();
         this.tryRequestMax = tryRequestMax;
         this.request = request;
@@ -52,8 +50,12 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
         }
 
         var post = new Post(request, timeout, tryRequestMax, callbacks, url);
+        _inFlight++;
         StartRoutine(IPostRequest(post));
     }
+
+    /// <summary>Disabling stops the posts' routines, so none is in flight any more.</summary>
+    protected override void OnDisabled() => _inFlight = 0;
 
     /// <summary>A GET whose reply is read and dropped; a failure is logged.</summary>
     public IEnumerator GetRequest(string address)
@@ -113,6 +115,10 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
                     {
                         StartRoutine(_IPostRequest(post));
                     }
+                    else
+                    {
+                        _inFlight--;
+                    }
                 },
                 true);
         }
@@ -144,7 +150,6 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
         if (!response.IsSuccess)
         {
             Log.Error("Error While Sending: " + response.Error);
-            loading = false;
             if (post.Tries < post.MaxTries)
             {
                 SwitchUrl();
@@ -156,13 +161,14 @@ public abstract class BackendRequestComponent<TReq, TRes> : AddressedRequest
             }
             else
             {
+                _inFlight--;
                 Report(post, () => OnError(Services.Texts.GetLocalizedValue(FailureTextKey)));
             }
 
             yield break;
         }
 
-        loading = false;
+        _inFlight--;
         if (response.Body.Length == 0)
         {
             Report(post, () => Process(null));
