@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # The daily challenge in a real window: a returning pilot (12 stages, a survival best of 200 s, survival milestone 0
-# reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown and only BOMB MASTER (developer mode)
-# has a battle to PLAY; its PLAY starts the bomb minigame, whose HOME comes back; REWARDS claims
+# reached) goes Home, PLAY, the DAILY tab: the day's buff and debuff are shown and no card offers a PLAY (no mode has
+# a battle of its own; BOMB MASTER's empty field is not offered, in developer mode either); REWARDS claims
 # milestone 0 on the server (status 2, gold paid). STATIONS opens
 # the stations' list; a tap on station 1 opens the daily-challenge dialog (2 plays left), its PLAY spends the ship's
 # energy, counts the play on the server ("DC1" 1) and loads the station's battle, which F5 (developer mode) wins and
@@ -18,7 +18,6 @@ if [ -z "${DAILY_CHALLENGE_CHECK_INNER:-}" ]; then
   . .ci/window-lib.sh
   run_in_xvfb 280 bash "$0"
   python3 .ci/png_check.py artifacts/dcstation-dialog.png --min-colours 12
-  python3 .ci/png_check.py artifacts/dcstation-bomb.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-board.png --min-colours 8
   python3 .ci/png_check.py artifacts/dcstation-older-end.png --min-colours 8
   echo "daily challenge: the DAILY tab, its survival milestone claimed on the server, station 1 from the list started its battle, and the older board's turn started the older daily battle, whose kills' pickups paid gold and whose end screen went back to the board"
@@ -38,10 +37,6 @@ REWARDS_CLOSE_AT="970 528"
 STATIONS_AT="540 1580"
 ROW1_AT="540 500"
 DIALOG_PLAY_AT="540 1608"
-# BOMB MASTER's card PLAY, the play popup's PLAY and the bomb minigame's HOME.
-BOMB_PLAY_AT="780 1235"
-POPUP_PLAY_AT="540 1590"
-BOMB_HOME_AT="540 1672"
 # The older chooser's DAILY and the board's first (open) cell's PLAY.
 OLDER_DAILY_AT="540 820"
 OLDER_FIRST_PLAY_AT="860 425"
@@ -70,33 +65,11 @@ tap $PLAY_AT
 wait_for_log "$log" "Load scene NEW_SelectLevel" 30 || fail
 wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 || fail
 tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open" $DAILY_TAB_AT || fail
-wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\", PLAY on BOMB MASTER$" 15 || fail
+wait_for_log "$log" "Daily challenge tab: buff [0-4] \".*\", debuff [0-5] \".*\", nothing to PLAY$" 15 || fail
 grep -o 'Daily challenge tab: buff.*' "$log" | tail -1
 frames_later "$log" 60 || fail
 xdotool mousemove --window "$window" 2 2
 import -window "$window" artifacts/dcstation-tab.png 2>/dev/null || true
-
-# BOMB MASTER's PLAY loads the bomb minigame: its flow starts play once the ship has flown in, and HOME goes back to
-# the DAILY tab's road.
-tap $BOMB_PLAY_AT
-wait_for_log "$log" "Daily challenge play: BOMB MASTER" 15 || fail
-popup_ready "$log" "dcPlay(Clone)" || fail
-tap $POPUP_PLAY_AT
-wait_for_log "$log" "pop: .*dcPlay" 10 || fail
-wait_for_log "$log" "Load scene MinigameBombMaster" 30 || fail
-wait_for_log "$log" "Bomb master: play starts" 30 || fail
-frames_later "$log" 60 || fail
-import -window "$window" artifacts/dcstation-bomb.png 2>/dev/null || true
-tap $BOMB_HOME_AT
-wait_for_log "$log" "Load scene Home" 30 2 || fail
-home_settled "$log"
-
-tap $PLAY_AT
-wait_for_log "$log" "Load scene NEW_SelectLevel" 30 2 || fail
-wait_for_log "$log" "Chapter map: slide [0-9]* shown" 20 2 || fail
-tabs=$(grep -c "Daily challenge tab: buff" "$log") || true
-tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open again" $DAILY_TAB_AT $((tabs + 1)) || fail
-
 
 tap_until "$log" "push: .*survivalReward" 5 "the survival rewards did not open" $SURVIVAL_REWARDS_AT || fail
 popup_ready "$log" "survivalReward(Clone)" || fail

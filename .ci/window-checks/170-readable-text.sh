@@ -1,6 +1,8 @@
 #!/usr/bin/env bash
-# A player can read every text in the game's smallest window (360x640): a returning pilot walks Home, MENU, Settings
-# and the older modes' home; on each screen F9 logs the labels shown and the smallest of them in window pixels (the
+# A player can read every text in the game's smallest window (360x640): a returning pilot (twelve stages passed, so
+# the map's stations and DAILY show) walks Home, MENU, Settings, the daily sale's items, the battle pass's season
+# tiers, the chapter map with its station captions, the DAILY tab, a mode's milestone chips, the station list with
+# each station's plays left today, and the older modes' home; on each screen F9 logs the labels shown and the smallest of them in window pixels (the
 # game runs with --log-labels; in the logical screen's pixels, which the window scales), and the check fails on a text drawn below the readable size (9 px, the floor the
 # layouts may not shrink a text under). Screenshots of each screen show the text as the player sees it.
 set -euo pipefail
@@ -14,7 +16,7 @@ if [ -z "${READABLE_CHECK_INNER:-}" ]; then
   for png in artifacts/readable-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, MENU, Settings and the older modes' home drew no text below 9 px in the 360x640 window"
+  echo "Home, MENU, Settings, the daily sale, the battle pass, the map, DAILY, the milestones, the station list and the older modes' home drew no text below 9 px in the 360x640 window"
   exit 0
 fi
 
@@ -22,6 +24,14 @@ data=artifacts/readable-data
 MENU_AT="942 304"
 SETTINGS_AT="540 562"
 OLDER_AT="100 1578"
+DAILY_SALE_AT="290 1400"
+PASS_AT="980 1054"
+PASS_LATER_AT="720 1191"
+PLAY_AT="540 1580"
+MAP_DAILY_TAB_AT="930 1810"
+SURVIVAL_REWARDS_AT="300 915"
+STATIONS_AT="540 1580"
+MAP_HOME_AT="135 171"
 READABLE_PX=9
 
 # shellcheck source=../window-lib.sh
@@ -49,6 +59,7 @@ PY
 }
 
 make_returning_pilot artifacts/readable-first.log
+seed_pilot $(printf 'pL%d=1 ' $(seq 1 12))
 log=artifacts/readable-walk.log
 home_start "$log" --log-labels
 close_home_offer "$log" || fail
@@ -65,6 +76,16 @@ wait_for_log "$log" "push: .*settingPanel" 10 || fail
 popup_ready "$log" ".*settingPanel" || fail
 smallest "$log" "Settings"
 import -window "$window" artifacts/readable-settings.png
+# back_pop NAME: the back key closes the popup NAME once more.
+back_pop() {
+  local popped
+  popped=$(grep -c "pop: .*$1" "$log") || true
+  xdotool keydown Escape
+  frames_later "$log" 12 || fail
+  xdotool keyup Escape
+  wait_for_log "$log" "pop: .*$1" 10 $((popped + 1)) || fail
+  frames_later "$log" 30 || fail
+}
 for popup in settingPanel panelService; do
   xdotool keydown Escape
   frames_later "$log" 12 || fail
@@ -72,6 +93,41 @@ for popup in settingPanel panelService; do
   wait_for_log "$log" "pop: .*$popup" 10 || fail
   frames_later "$log" 30 || fail
 done
+
+tap_until "$log" "Daily sale offer opened" 5 "the daily sale did not open" $DAILY_SALE_AT || fail
+popup_ready "$log" "dailysalepackinhome(Clone)" || fail
+smallest "$log" "daily sale"
+import -window "$window" artifacts/readable-daily-sale.png
+back_pop "dailysalepackinhome"
+tap_push "$log" "battlePass(Clone)" "PASS opened no battle pass" $PASS_AT || fail
+# A season's first visit offers the pass over its tiers: LATER leaves the tiers in view.
+if shown_labels "$log" | grep -q "|LATER$"; then
+  tap $PASS_LATER_AT
+  frames_later "$log" 20 || fail
+fi
+smallest "$log" "battle pass"
+import -window "$window" artifacts/readable-pass.png
+back_pop "battlePass"
+
+tap_more "$log" "Load scene NEW_SelectLevel" "PLAY opened no chapter map" $PLAY_AT || fail
+wait_for_log "$log" "Chapter map: slide [0-9]* shown" 30 || fail
+smallest "$log" "chapter map"
+import -window "$window" artifacts/readable-map.png
+tap_until "$log" "Daily challenge tab: buff" 5 "the DAILY tab did not open" $MAP_DAILY_TAB_AT || fail
+smallest "$log" "DAILY tab"
+import -window "$window" artifacts/readable-daily.png
+tap_push "$log" "survivalReward(Clone)" "the survival milestones did not open" $SURVIVAL_REWARDS_AT || fail
+smallest "$log" "milestones"
+import -window "$window" artifacts/readable-milestones.png
+back_pop "survivalReward"
+tap_until "$log" "Daily challenge list: [0-9]* stations" 5 "the station list did not open" $STATIONS_AT || fail
+popup_ready "$log" "dcListPopup(Clone)" || fail
+smallest "$log" "station list"
+import -window "$window" artifacts/readable-stations.png
+back_pop "dcListPopup"
+tap_more "$log" "Load scene Home" "the map's HOME did not go Home" $MAP_HOME_AT || fail
+scene_shown "$log" Home || fail
+home_settled "$log"
 
 tap $OLDER_AT
 wait_for_log "$log" "Load scene OlderHome" 30 || fail

@@ -45,7 +45,6 @@ public static class DevMode
             return;
         }
 
-        Minigame.MinigameScenes.RegisterDeveloperPlay();
 #if DEBUG
         EngineDemoScene.Register(world);
         UiSampleScene.Register(world);

@@ -366,6 +366,7 @@ namespace PelScripts
             _bossGOB.Transform.LocalScale = new Vector3(1, 0, 1);
             _bossGOB.Transform.ScaleTo(Vector3.One, 0.3f);
             _bossGOB.Transform.ScaleTo(new Vector3(1, 0, 1), 0.3f).SetDelay(1.3f).OnComplete(() => _bossGOB.SetActive(false));
+            Log.Info("Boss name plate: " + name);
         }
 
         /// <summary>The plate's text for the battle being played; null where no plate shows.</summary>
@@ -425,8 +426,26 @@ namespace PelScripts
             bossWarning._bossGOBTxt = EndScreenBuilder.Text(world, plate, Vector2.Zero, 0.42f);
             bossWarning._bossGOBTxt.Colour = new Colour(1f, 0.85f, 0.3f);
             plate.SetActive(false);
+            OverTheField(world, wave, boss, plate);
             var bar = Game.NewEnemy.BossHealthBar.Create(world, uiRoot, new Vector2(0, 5.0f));
             return (waveWarning, bossWarning, bar);
+        }
+
+        /// <summary>The layer of the warnings and the name plate: above the whole field, under the end screens.</summary>
+        public const string BannerLayer = "BattleBanner";
+
+        // A boss's sprites take orders of their own (a big boss reaches past any plate order), so the banners and the
+        // plate are drawn on a layer of their own above the field rather than by a higher order.
+        private static void OverTheField(World world, params SceneObject[] banners)
+        {
+            world.GetSystem<RenderSystem>().SortingLayers.Insert(BannerLayer, before: Game.UI.Popups.PopupCanvasBuilder.DialogLayer);
+            foreach (var banner in banners)
+            {
+                foreach (var r in banner.GetComponentsInChildren<Renderer>(includeInactive: true))
+                {
+                    r.SortingLayerName = BannerLayer;
+                }
+            }
         }
 
         private static SceneObject Banner(World world, SceneObject parent, string name, Vector2 at, string text, Colour colour, out SceneObject content, out Transform stripe)

@@ -248,7 +248,8 @@ public sealed class BossPackUI : Component
     public static BossPackUI Build(World world, RectTransform parent)
     {
         var make = new UiMaker(world);
-        var holder = UiObjects.Create("Boss Pack", parent).At(new Vector2(1, 1), new Vector2(-150, -420), new Vector2(260, 300));
+        // Under the map's DAILY button in the same corner: built after it, the banner would cover its lower edge.
+        var holder = UiObjects.Create("Boss Pack", parent).At(new Vector2(1, 1), new Vector2(-150, Game.UI.SelectLevel.StationWidgets.ListBottom - 12f - 150f), new Vector2(260, 300));
         var ui = holder.AddComponent<BossPackUI>();
         ui.bossPackConfigs = LoadTable(world);
         var banner = PopupWidgets.Button(make, "Banner", holder.Object, "", new Vector2(260, 300), "ui/panel");

@@ -11,7 +11,8 @@ namespace Minigame;
 
 /// <summary>
 /// The minigame scenes. "MinigameBombMaster" is the bomb daily challenge's battle field, run by its flow instead of a
-/// level: PLAY on the challenge's play popup loads it in developer mode.
+/// level. The bomb challenge has no battle of its own yet (its play step is empty), so no card or station offers it:
+/// a developer opens the field with "--scene MinigameBombMaster".
 /// </summary>
 public static class MinigameScenes
 {
@@ -27,19 +28,7 @@ public static class MinigameScenes
         {
             world.Scenes.Register(BombMaster, BombMasterBuildIndex, static (_, w) => BuildBombMaster(w));
         }
-
     }
-
-    /// <summary>
-    /// BOMB MASTER's PLAY into the scene. The bomb challenge has no battle of its own yet, so the scene only flies the
-    /// ship in and starts nothing: developer mode alone offers it, and players see no PLAY on that card.
-    /// </summary>
-    public static void RegisterDeveloperPlay() =>
-        DailyChallengeModes.Register(DailyChallengeMode.BombMaster, static () =>
-        {
-            GameLog.Info("Daily challenge play: loading " + BombMaster);
-            Go(BombMaster);
-        });
 
     // Behind the loading screen when the game has one, as every other scene change.
     private static void Go(string scene) => Game.App.Scenes.LoadingSceneFlow.Change(scene);

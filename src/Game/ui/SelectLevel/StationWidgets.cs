@@ -7,6 +7,14 @@ namespace Game.UI.SelectLevel;
 /// <summary>The map's daily-challenge widgets: the station (figure, plays-left label on its "core2" bone, star box) and the list button with its notice dot.</summary>
 public static class StationWidgets
 {
+    /// <summary>DAILY's place from the map's top-right corner and its size; the boss pack banner stands under it.</summary>
+    public static readonly Vector2 ListAt = new(-110, -262);
+
+    public static readonly Vector2 ListSize = new(180, 90);
+
+    /// <summary>DAILY's lower edge, down from the map's top edge.</summary>
+    public static float ListBottom => ListAt.Y - (ListSize.Y / 2f);
+
     public static void Build(World world, RectTransform linesRect, RectTransform root, ChapterUI map)
     {
         var make = new UiMaker(world);
@@ -57,7 +65,7 @@ public static class StationWidgets
         map.dailyChallengeStarText = starText;
 
         // Top right beside the boss banner, clear of every slide's points.
-        var list = PopupWidgets.ButtonAt(make, "Daily Challenges", root.Object, "DAILY", new Vector2(1f, 1f), new Vector2(-110, -262), new Vector2(180, 90));
+        var list = PopupWidgets.ButtonAt(make, "Daily Challenges", root.Object, "DAILY", new Vector2(1f, 1f), ListAt, ListSize);
         list.OnClick.AddListener(map.ShowDCList);
         var dot = PopupWidgets.Image(make, "Notice", list.Object, "ui/circle", sliced: false);
         dot.Rect.At(new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(34, 34));

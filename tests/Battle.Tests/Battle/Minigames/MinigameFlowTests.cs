@@ -13,12 +13,12 @@ public sealed class MinigameFlowTests : BattleFixture
     public MinigameFlowTests()
     {
         MinigameScenes.Register(World);
-        MinigameScenes.RegisterDeveloperPlay();
     }
 
     public override void Dispose()
     {
         DailyChallengeModes.Clear();
+        Game.Debug.DevMode.Reset();
         base.Dispose();
     }
 
@@ -61,10 +61,14 @@ public sealed class MinigameFlowTests : BattleFixture
     private PlayerNew.PlayerController ShipController => PlayerNew.Player.GetInstance()!.playerController!;
 
     [Fact]
-    public void Play_loads_the_bomb_scene_whose_flow_starts_once_when_the_ship_intro_ends()
+    public void The_bomb_scene_is_offered_nowhere_and_its_flow_starts_once_when_the_ship_intro_ends()
     {
-        Assert.True(DailyChallengeModes.Has(DailyChallengeMode.BombMaster));
-        Assert.True(DailyChallengeModes.TryStart(DailyChallengeMode.BombMaster));
+        // No battle of its own: no card or play popup may lead into the empty field, in developer mode either.
+        Game.Debug.DevMode.Configure(["--dev"]);
+        Game.Debug.DevMode.RegisterScenes(World);
+        Assert.False(DailyChallengeModes.Has(DailyChallengeMode.BombMaster));
+        Assert.False(DailyChallengeModes.TryStart(DailyChallengeMode.BombMaster));
+        World.Scenes.Load(MinigameScenes.BombMaster);
         Host.StepUntil(() => World.FindObjectOfType<GameplayFlowManagerBombMaster>() is not null, 10, "the bomb scene");
         var flow = World.FindObjectOfType<GameplayFlowManagerBombMaster>()!;
         Host.Step(2);
