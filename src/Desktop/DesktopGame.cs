@@ -19,10 +19,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private static readonly (XnaKeys Xna, EngineKey Key)[] KeyMap = BuildKeyMap();
 
-    // The whole frame is drawn again after this many updates (a second) whatever changed, should the window have
-    // lost it or a changed area have missed a pixel.
-    private const int KeepAliveUpdates = 60;
-
     // The C heap is trimmed this many updates after a screen loads: by then the closed screen's GPU copies and the
     // graphics objects its collection finalized have been freed on this thread.
     private const int TrimAfterLoadUpdates = 10;
@@ -43,8 +39,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GamepadInput _gamepad = new();
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private readonly List<KeyEvent> _keyEvents = new(32);
-    private readonly Rendering.DrawListSnapshot _lastDrawn = new();
-    private readonly Rendering.DrawPacing _pacing = new();
+    private readonly Rendering.FrameGate _gate = new();
     private readonly Func<string> _drawnLine;
     private readonly Func<int, int, System.Numerics.Vector2> _toLogical;
     private World _world = null!;
@@ -60,9 +55,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _drawnInPart;
     private long _partPixels;
     private long _partOf;
-    private int _updatesSinceWhole;
     private RenderTarget2D? _drawnInto;
-    private readonly Rendering.ChangedAreas _areas = new();
     private bool _inPart;
     private Point _drawnBackBuffer;
     private bool _finishing;
@@ -91,7 +84,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels, {_lastDrawn.HeldSlight} updates held as slight motion), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels, {_gate.HeldSlight} updates held as slight motion), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         // The size asked for, or a stand-in until the display and the kept size are known (Initialize).
         _applied = options.WindowSize ?? (540, 960);
@@ -340,7 +333,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _renderer.Textures.PackUnread();
         }
 
-        _pacing.Updated(ReadInput());
+        _gate.Updated(ReadInput());
         _world.Input.Apply(_input);
         ToggleFullScreenIfAsked();
         _input.Text.Clear();
@@ -348,7 +341,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
         _timePace.Stepped(TargetElapsedTime.TotalSeconds * _options.TimeScale);
         ApplyFramePacing();
-        _updatesSinceWhole++;
         if (_drawn == 0)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
@@ -418,40 +410,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var backBuffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         var target = DrawTarget(Letterbox(backBuffer.X, backBuffer.Y, _logical));
-        var list = _render.DrawList;
         var whole = SdlWindowEvents.TakeRedraw() || _drawn == 0 || _options.Frames > 0 || backBuffer != _drawnBackBuffer
-            || _updatesSinceWhole >= KeepAliveUpdates || _render.Captures.PendingCount > 0 || target != _drawnInto;
-        _inPart = false;
-        if (!whole)
+            || _render.Captures.PendingCount > 0 || target != _drawnInto;
+        var draw = _gate.Decide(_render.DrawList, new Point(target.Width, target.Height), _renderer.MeasureText, whole);
+        if (draw == Rendering.FrameDraw.Skip)
         {
-            switch (_lastDrawn.Compare(list, new Point(target.Width, target.Height), _renderer.MeasureText, _areas))
-            {
-                case Rendering.FrameChange.None:
-                    return false;
-                case Rendering.FrameChange.Invisible:
-                    _lastDrawn.Take(list);
-                    return false;
-                case Rendering.FrameChange.Area:
-                    if (!_pacing.Draws(Rendering.FrameChange.Area, _areas.Pixels, (long)target.Width * target.Height))
-                    {
-                        return false;
-                    }
-
-                    _inPart = true;
-                    break;
-            }
+            return false;
         }
 
-        _pacing.Drawn();
-
-        if (!_inPart)
-        {
-            _updatesSinceWhole = 0;
-        }
-
+        _inPart = draw == Rendering.FrameDraw.Part;
         _drawnBackBuffer = backBuffer;
         _drawnInto = target;
-        _lastDrawn.Take(list);
         return base.BeginDraw();
     }
 
@@ -479,7 +448,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // The target keeps the last frame; the renderer clears and draws the changed areas alone.
             _drawnInPart++;
-            _partPixels += _areas.Pixels;
+            _partPixels += _gate.Areas.Pixels;
             _partOf += (long)size.X * size.Y;
         }
         else
@@ -487,7 +456,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Color.Black);
         }
 
-        _renderer.Draw(_render.DrawList, size, _inPart ? _areas.Areas : default);
+        _renderer.Draw(_render.DrawList, size, _inPart ? _gate.Areas.Areas : default);
         GraphicsDevice.SetRenderTarget(null);
         if (target == _target)
         {
