@@ -44,8 +44,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly Func<int, int, System.Numerics.Vector2> _toLogical;
     private World _world = null!;
     private RenderSystem _render = null!;
-    // The frame at logical size, for screenshots and captures; everyday frames are drawn at the window's size.
-    private RenderTarget2D _target = null!;
+    // The frame at logical size (8 MiB), for screenshots, captures and a window as large: made when one needs it, and
+    // let go while everyday frames are drawn at a smaller window's size.
+    private RenderTarget2D? _target;
     private RenderTarget2D? _scaled;
     private Point _logical;
     private SpriteBatch _present = null!;
@@ -281,7 +282,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
         _logical = new Point((int)size.X, (int)size.Y);
-        _target = new RenderTarget2D(GraphicsDevice, _logical.X, _logical.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
     }
@@ -460,7 +460,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         GraphicsDevice.SetRenderTarget(null);
         if (target == _target)
         {
-            Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
+            Rendering.ScreenCapture.ServeRequests(_render.Captures, target);
             ServePixelRequests(size);
         }
 
@@ -505,17 +505,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             served = true;
             _renderer.BackgroundOverride = (request.Camera, request.Background);
-            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.SetRenderTarget(LogicalTarget);
             GraphicsDevice.Clear(Color.Black);
             _renderer.Draw(_render.DrawList, size);
             GraphicsDevice.SetRenderTarget(null);
             _renderer.BackgroundOverride = null;
-            request.Done(Rendering.ScreenCapture.Capture(_target));
+            request.Done(Rendering.ScreenCapture.Capture(LogicalTarget));
         }
 
         if (served)
         {
-            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.SetRenderTarget(LogicalTarget);
             GraphicsDevice.Clear(Color.Black);
             _renderer.Draw(_render.DrawList, size);
             GraphicsDevice.SetRenderTarget(null);
@@ -543,29 +543,41 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// once more at that size (<see cref="DrawLogicalFrame"/>).
     /// </summary>
     private RenderTarget2D DrawTarget(Rectangle letterbox) =>
-        _render.Captures.PendingCount > 0 ? _target : ScaledTarget(letterbox.Size);
+        _render.Captures.PendingCount > 0 ? LogicalTarget : ScaledTarget(letterbox.Size);
+
+    private RenderTarget2D LogicalTarget =>
+        _target ??= new RenderTarget2D(GraphicsDevice, _logical.X, _logical.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>The last drawn frame's list, drawn whole into the logical target, when the window drew it smaller.</summary>
     private void DrawLogicalFrame()
     {
-        if (_drawnInto == _target)
+        if (_target is not null && _drawnInto == _target)
         {
             return;
         }
 
-        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.SetRenderTarget(LogicalTarget);
         GraphicsDevice.Clear(Color.Black);
         _renderer.Draw(_render.DrawList, _logical);
         GraphicsDevice.SetRenderTarget(null);
         _drawnInto = _target;
     }
 
-    /// <summary>The target of the letterbox's size (the logical one when the window is as large or larger).</summary>
+    /// <summary>
+    /// The target of the letterbox's size (the logical one when the window is as large or larger); the logical one,
+    /// made for a capture, goes once frames are drawn smaller again.
+    /// </summary>
     private RenderTarget2D ScaledTarget(Point size)
     {
         if (size.X >= _logical.X || size.Y >= _logical.Y || size.X < 1 || size.Y < 1)
         {
-            return _target;
+            return LogicalTarget;
+        }
+
+        if (_target is not null)
+        {
+            _target.Dispose();
+            _target = null;
         }
 
         if (_scaled is null || _scaled.Width != size.X || _scaled.Height != size.Y)
@@ -577,10 +589,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return _scaled;
     }
 
-    /// <summary>Gives the renderer its first draw into the target while the world is still being made.</summary>
+    /// <summary>
+    /// Gives the renderer its first draw into a target while the world is still being made: a small one of the frame's
+    /// format, as the window's size is not known yet.
+    /// </summary>
     private void WarmDrawing()
     {
-        GraphicsDevice.SetRenderTarget(_target);
+        using var warm = new RenderTarget2D(GraphicsDevice, 64, 64, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        GraphicsDevice.SetRenderTarget(warm);
         _renderer.Warm();
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -597,7 +613,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            if (!Rendering.ScreenCapture.SavePng(_target, path, out var error))
+            if (!Rendering.ScreenCapture.SavePng(LogicalTarget, path, out var error))
             {
                 Console.Error.WriteLine($"Screenshot failed: {error}");
                 return false;
@@ -642,7 +658,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _quitDone = true;
 
         // The last drawn frame, at the logical size, whichever way the game ends.
-        if (_options.ScreenshotPath is { } path && _drawn > 0 && _target is { IsDisposed: false })
+        if (_options.ScreenshotPath is { } path && _drawn > 0 && _present is { IsDisposed: false })
         {
             DrawLogicalFrame();
             if (!SaveScreenshot(path))
