@@ -70,6 +70,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _collectIn;
     private int _freesTrimmed;
 
+    // Milliseconds after the process started that the start-up reached its steps, for the first frame's line.
+    private readonly double[] _startUp = new double[3];
+
     // The window size the game itself last set (a size change to anything else is the player's), and the windowed size
     // fullscreen returns to.
     private (int Width, int Height) _applied;
@@ -125,11 +128,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             $"{pages.Count} art pages of {pages.Sum(p => (long)p.Width * p.Height * 4) >> 20} MiB, {pages.Sum(p => p.PixelBytes) >> 20} MiB held by the art ({string.Join(' ', pages.Select(p => p.Height))} rows)");
     }
 
+    private static double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     /// <summary>Runs <paramref name="start"/>'s world in a window until it closes.</summary>
     public static int RunWindow(EarlyStart start, QuitSignals signals)
     {
+        start.HoldCollections = true;
         start.BeginWorld();
         var drawing = X11Drawing.Prefer();
         using var game = new DesktopGame(start, signals) { _drawingPath = drawing };
@@ -143,6 +149,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
 
         // The world is still being made on its own thread: this one does its own first uses meanwhile.
+        _startUp[0] = SinceStart();
         var audio = Audio.MonoGameAudioDevice.CreateOrNull(_start.Log);
         var measurer = new Ui.FontTextMeasurer(FontFolder);
         if (!_start.WorldReady)
@@ -151,7 +158,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _ = measurer.Measure("Ag 09", 24, false);
         }
 
+        _startUp[1] = SinceStart();
         _world = _start.TakeWorld();
+        _startUp[2] = SinceStart();
         if (_options.TimeScale > 1)
         {
             Console.WriteLine($"Time scale {_options.TimeScale}: {_options.TimeScale * 60} frames a second stepped and drawn at most.");
@@ -479,11 +488,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _drawn++;
         if (_drawn == 1)
         {
+            _start.HoldCollections = false;
             IsFixedTimeStep = true;
             _realTime.Start();
             _timePace.Start();
-            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Start-up: graphics device up at {_startUp[0]:F0} ms, the sound device and fonts ready at {_startUp[1]:F0}, the world at {_startUp[2]:F0}."));
+            Console.WriteLine($"First frame drawn {SinceStart():F0} ms after start.");
         }
 
         if (_options.Frames > 0 && _drawn >= _options.Frames && !_finishing)
