@@ -2,7 +2,8 @@
 # Idle cost of Home: a fresh data folder makes a guest account (the first start, through the tutorial's load), which
 # is then made a returning pilot; the second start lands Home under a virtual screen and is left alone. After it has
 # settled, the game's CPU time is sampled from /proc over the window (20 s unless IDLE_SECONDS says otherwise): the
-# whole process in cores, its main thread, and the main thread's voluntary switches (sleeps) a second.
+# whole process in cores, its main thread, the main thread's voluntary switches (sleeps) a second, the frames drawn a
+# second, and the resident set and its peak at the end.
 # Run from the repository root after a build: bench/idle.sh [exe]. LP_NUM_THREADS is left as the caller sets it.
 set -euo pipefail
 cd "$(dirname "$0")/.."
@@ -45,13 +46,16 @@ sleep "$seconds"
 t1=$(total) m1=$(cpu "$game") s1=$(switches) w1=$(date +%s.%N)
 d1=$(drawn)
 threads=$(ls "/proc/$game/task" | wc -l)
-python3 - "$t0" "$t1" "$m0" "$m1" "$s0" "$s1" "$d0" "$d1" "$w0" "$w1" "$ticks" "$threads" <<'PY'
+kib() { awk -v k="$1:" '$1 == k { print $2 }' "/proc/$game/status"; }
+python3 - "$t0" "$t1" "$m0" "$m1" "$s0" "$s1" "$d0" "$d1" "$w0" "$w1" "$ticks" "$threads" "$(kib VmRSS)" "$(kib VmHWM)" <<'PY'
 import sys
 t0, t1, m0, m1, s0, s1, d0, d1 = (int(v) for v in sys.argv[1:9])
 w0, w1, hz, threads = float(sys.argv[9]), float(sys.argv[10]), int(sys.argv[11]), int(sys.argv[12])
+rss, peak = int(sys.argv[13]) >> 10, int(sys.argv[14]) >> 10
 wall = w1 - w0
 print(f"idle Home over {wall:.1f} s: process {(t1 - t0) / hz / wall:.2f} cores, main thread {(m1 - m0) / hz / wall:.2f} cores, "
-      f"main thread sleeps {(s1 - s0) / wall:.0f}/s, {(d1 - d0) / wall:.1f} frames drawn/s, {threads} threads")
+      f"main thread sleeps {(s1 - s0) / wall:.0f}/s, {(d1 - d0) / wall:.1f} frames drawn/s, {threads} threads, "
+      f"resident {rss} MiB (peak {peak})")
 PY
 grep "State: scene" "$log" | tail -n 1 >&2
 grep -q "scene Home" <(kill -USR1 "$game"; sleep 1; grep "State: scene" "$log" | tail -n 1) || { echo "idle bench: not on Home at the end" >&2; exit 1; }

@@ -19,10 +19,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
 {
     private static readonly (XnaKeys Xna, EngineKey Key)[] KeyMap = BuildKeyMap();
 
-    // The whole frame is drawn again after this many updates (a second) whatever changed, should the window have
-    // lost it or a changed area have missed a pixel.
-    private const int KeepAliveUpdates = 60;
-
     // The C heap is trimmed this many updates after a screen loads: by then the closed screen's GPU copies and the
     // graphics objects its collection finalized have been freed on this thread.
     private const int TrimAfterLoadUpdates = 10;
@@ -43,14 +39,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private readonly GamepadInput _gamepad = new();
     private readonly List<WindowPointerEvent> _pointerEvents = new(64);
     private readonly List<KeyEvent> _keyEvents = new(32);
-    private readonly Rendering.DrawListSnapshot _lastDrawn = new();
-    private readonly Rendering.DrawPacing _pacing = new();
+    private readonly Rendering.FrameGate _gate = new();
     private readonly Func<string> _drawnLine;
     private readonly Func<int, int, System.Numerics.Vector2> _toLogical;
     private World _world = null!;
     private RenderSystem _render = null!;
-    // The frame at logical size, for screenshots and captures; everyday frames are drawn at the window's size.
-    private RenderTarget2D _target = null!;
+    // The frame at logical size (8 MiB), for screenshots, captures and a window as large: made when one needs it, and
+    // let go while everyday frames are drawn at a smaller window's size.
+    private RenderTarget2D? _target;
     private RenderTarget2D? _scaled;
     private Point _logical;
     private SpriteBatch _present = null!;
@@ -60,9 +56,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _drawnInPart;
     private long _partPixels;
     private long _partOf;
-    private int _updatesSinceWhole;
     private RenderTarget2D? _drawnInto;
-    private readonly Rendering.ChangedAreas _areas = new();
     private bool _inPart;
     private Point _drawnBackBuffer;
     private bool _finishing;
@@ -75,6 +69,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     private int _packIn = PackUpdates;
     private int _collectIn;
     private int _freesTrimmed;
+
+    // Milliseconds after the process started that the start-up reached its steps, for the first frame's line.
+    private readonly double[] _startUp = new double[3];
 
     // The window size the game itself last set (a size change to anything else is the player's), and the windowed size
     // fullscreen returns to.
@@ -91,7 +88,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             var gc = GC.GetGCMemoryInfo();
             return string.Create(System.Globalization.CultureInfo.InvariantCulture,
-                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels, {_lastDrawn.HeldSlight} updates held as slight motion), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
+                $"Drawn {_drawn} frames ({_drawnInPart} in part, {(_partOf == 0 ? 0 : _partPixels * 100 / _partOf)}% of their pixels, {_gate.HeldSlight} updates held as slight motion), {_renderer.DrawCallsLastFrame} batches the last, {_renderer.Textures.Held} textures held ({_renderer.Textures.HeldLine()}), {ArtPagesLine()}, {_world.FindObjectsOfType<Engine.Scene.Component>(includeInactive: true).Count} components; managed heap {gc.HeapSizeBytes >> 20} MiB, committed {gc.TotalCommittedBytes >> 20} MiB.");
         };
         // The size asked for, or a stand-in until the display and the kept size are known (Initialize).
         _applied = options.WindowSize ?? (540, 960);
@@ -131,11 +128,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             $"{pages.Count} art pages of {pages.Sum(p => (long)p.Width * p.Height * 4) >> 20} MiB, {pages.Sum(p => p.PixelBytes) >> 20} MiB held by the art ({string.Join(' ', pages.Select(p => p.Height))} rows)");
     }
 
+    private static double SinceStart() => (DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime).TotalMilliseconds;
+
     private static string FontFolder => Path.Combine(AppContext.BaseDirectory, "Fonts");
 
     /// <summary>Runs <paramref name="start"/>'s world in a window until it closes.</summary>
     public static int RunWindow(EarlyStart start, QuitSignals signals)
     {
+        start.HoldCollections = true;
         start.BeginWorld();
         var drawing = X11Drawing.Prefer();
         using var game = new DesktopGame(start, signals) { _drawingPath = drawing };
@@ -149,6 +149,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         base.Initialize();
 
         // The world is still being made on its own thread: this one does its own first uses meanwhile.
+        _startUp[0] = SinceStart();
         var audio = Audio.MonoGameAudioDevice.CreateOrNull(_start.Log);
         var measurer = new Ui.FontTextMeasurer(FontFolder);
         if (!_start.WorldReady)
@@ -157,7 +158,9 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _ = measurer.Measure("Ag 09", 24, false);
         }
 
+        _startUp[1] = SinceStart();
         _world = _start.TakeWorld();
+        _startUp[2] = SinceStart();
         if (_options.TimeScale > 1)
         {
             Console.WriteLine($"Time scale {_options.TimeScale}: {_options.TimeScale * 60} frames a second stepped and drawn at most.");
@@ -288,7 +291,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         var size = _world?.Screen.Size ?? new System.Numerics.Vector2(1080, 1920);
         _logical = new Point((int)size.X, (int)size.Y);
-        _target = new RenderTarget2D(GraphicsDevice, _logical.X, _logical.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
         _present = new SpriteBatch(GraphicsDevice);
         _renderer = new DrawListRenderer(GraphicsDevice, FontFolder);
     }
@@ -340,7 +342,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             _renderer.Textures.PackUnread();
         }
 
-        _pacing.Updated(ReadInput());
+        _gate.Updated(ReadInput());
         _world.Input.Apply(_input);
         ToggleFullScreenIfAsked();
         _input.Text.Clear();
@@ -348,7 +350,6 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _world.Step((float)(TargetElapsedTime.TotalSeconds * _options.TimeScale));
         _timePace.Stepped(TargetElapsedTime.TotalSeconds * _options.TimeScale);
         ApplyFramePacing();
-        _updatesSinceWhole++;
         if (_drawn == 0)
         {
             // A slow start-up update is not time the game fell behind: draw it instead of catching up.
@@ -418,40 +419,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         var pp = GraphicsDevice.PresentationParameters;
         var backBuffer = new Point(pp.BackBufferWidth, pp.BackBufferHeight);
         var target = DrawTarget(Letterbox(backBuffer.X, backBuffer.Y, _logical));
-        var list = _render.DrawList;
         var whole = SdlWindowEvents.TakeRedraw() || _drawn == 0 || _options.Frames > 0 || backBuffer != _drawnBackBuffer
-            || _updatesSinceWhole >= KeepAliveUpdates || _render.Captures.PendingCount > 0 || target != _drawnInto;
-        _inPart = false;
-        if (!whole)
+            || _render.Captures.PendingCount > 0 || target != _drawnInto;
+        var draw = _gate.Decide(_render.DrawList, new Point(target.Width, target.Height), _renderer.MeasureText, whole);
+        if (draw == Rendering.FrameDraw.Skip)
         {
-            switch (_lastDrawn.Compare(list, new Point(target.Width, target.Height), _renderer.MeasureText, _areas))
-            {
-                case Rendering.FrameChange.None:
-                    return false;
-                case Rendering.FrameChange.Invisible:
-                    _lastDrawn.Take(list);
-                    return false;
-                case Rendering.FrameChange.Area:
-                    if (!_pacing.Draws(Rendering.FrameChange.Area, _areas.Pixels, (long)target.Width * target.Height))
-                    {
-                        return false;
-                    }
-
-                    _inPart = true;
-                    break;
-            }
+            return false;
         }
 
-        _pacing.Drawn();
-
-        if (!_inPart)
-        {
-            _updatesSinceWhole = 0;
-        }
-
+        _inPart = draw == Rendering.FrameDraw.Part;
         _drawnBackBuffer = backBuffer;
         _drawnInto = target;
-        _lastDrawn.Take(list);
         return base.BeginDraw();
     }
 
@@ -479,7 +457,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             // The target keeps the last frame; the renderer clears and draws the changed areas alone.
             _drawnInPart++;
-            _partPixels += _areas.Pixels;
+            _partPixels += _gate.Areas.Pixels;
             _partOf += (long)size.X * size.Y;
         }
         else
@@ -487,11 +465,11 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
             GraphicsDevice.Clear(Color.Black);
         }
 
-        _renderer.Draw(_render.DrawList, size, _inPart ? _areas.Areas : default);
+        _renderer.Draw(_render.DrawList, size, _inPart ? _gate.Areas.Areas : default);
         GraphicsDevice.SetRenderTarget(null);
         if (target == _target)
         {
-            Rendering.ScreenCapture.ServeRequests(_render.Captures, _target);
+            Rendering.ScreenCapture.ServeRequests(_render.Captures, target);
             ServePixelRequests(size);
         }
 
@@ -510,11 +488,13 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _drawn++;
         if (_drawn == 1)
         {
+            _start.HoldCollections = false;
             IsFixedTimeStep = true;
             _realTime.Start();
             _timePace.Start();
-            var sinceStart = DateTime.Now - System.Diagnostics.Process.GetCurrentProcess().StartTime;
-            Console.WriteLine($"First frame drawn {sinceStart.TotalMilliseconds:F0} ms after start.");
+            Console.WriteLine(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+                $"Start-up: graphics device up at {_startUp[0]:F0} ms, the sound device and fonts ready at {_startUp[1]:F0}, the world at {_startUp[2]:F0}."));
+            Console.WriteLine($"First frame drawn {SinceStart():F0} ms after start.");
         }
 
         if (_options.Frames > 0 && _drawn >= _options.Frames && !_finishing)
@@ -536,17 +516,17 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         {
             served = true;
             _renderer.BackgroundOverride = (request.Camera, request.Background);
-            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.SetRenderTarget(LogicalTarget);
             GraphicsDevice.Clear(Color.Black);
             _renderer.Draw(_render.DrawList, size);
             GraphicsDevice.SetRenderTarget(null);
             _renderer.BackgroundOverride = null;
-            request.Done(Rendering.ScreenCapture.Capture(_target));
+            request.Done(Rendering.ScreenCapture.Capture(LogicalTarget));
         }
 
         if (served)
         {
-            GraphicsDevice.SetRenderTarget(_target);
+            GraphicsDevice.SetRenderTarget(LogicalTarget);
             GraphicsDevice.Clear(Color.Black);
             _renderer.Draw(_render.DrawList, size);
             GraphicsDevice.SetRenderTarget(null);
@@ -574,29 +554,41 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     /// once more at that size (<see cref="DrawLogicalFrame"/>).
     /// </summary>
     private RenderTarget2D DrawTarget(Rectangle letterbox) =>
-        _render.Captures.PendingCount > 0 ? _target : ScaledTarget(letterbox.Size);
+        _render.Captures.PendingCount > 0 ? LogicalTarget : ScaledTarget(letterbox.Size);
+
+    private RenderTarget2D LogicalTarget =>
+        _target ??= new RenderTarget2D(GraphicsDevice, _logical.X, _logical.Y, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
 
     /// <summary>The last drawn frame's list, drawn whole into the logical target, when the window drew it smaller.</summary>
     private void DrawLogicalFrame()
     {
-        if (_drawnInto == _target)
+        if (_target is not null && _drawnInto == _target)
         {
             return;
         }
 
-        GraphicsDevice.SetRenderTarget(_target);
+        GraphicsDevice.SetRenderTarget(LogicalTarget);
         GraphicsDevice.Clear(Color.Black);
         _renderer.Draw(_render.DrawList, _logical);
         GraphicsDevice.SetRenderTarget(null);
         _drawnInto = _target;
     }
 
-    /// <summary>The target of the letterbox's size (the logical one when the window is as large or larger).</summary>
+    /// <summary>
+    /// The target of the letterbox's size (the logical one when the window is as large or larger); the logical one,
+    /// made for a capture, goes once frames are drawn smaller again.
+    /// </summary>
     private RenderTarget2D ScaledTarget(Point size)
     {
         if (size.X >= _logical.X || size.Y >= _logical.Y || size.X < 1 || size.Y < 1)
         {
-            return _target;
+            return LogicalTarget;
+        }
+
+        if (_target is not null)
+        {
+            _target.Dispose();
+            _target = null;
         }
 
         if (_scaled is null || _scaled.Width != size.X || _scaled.Height != size.Y)
@@ -608,10 +600,14 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         return _scaled;
     }
 
-    /// <summary>Gives the renderer its first draw into the target while the world is still being made.</summary>
+    /// <summary>
+    /// Gives the renderer its first draw into a target while the world is still being made: a small one of the frame's
+    /// format, as the window's size is not known yet.
+    /// </summary>
     private void WarmDrawing()
     {
-        GraphicsDevice.SetRenderTarget(_target);
+        using var warm = new RenderTarget2D(GraphicsDevice, 64, 64, false, SurfaceFormat.Color, DepthFormat.None, 0, RenderTargetUsage.PreserveContents);
+        GraphicsDevice.SetRenderTarget(warm);
         _renderer.Warm();
         GraphicsDevice.SetRenderTarget(null);
     }
@@ -628,7 +624,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
     {
         try
         {
-            if (!Rendering.ScreenCapture.SavePng(_target, path, out var error))
+            if (!Rendering.ScreenCapture.SavePng(LogicalTarget, path, out var error))
             {
                 Console.Error.WriteLine($"Screenshot failed: {error}");
                 return false;
@@ -673,7 +669,7 @@ public sealed class DesktopGame : Microsoft.Xna.Framework.Game
         _quitDone = true;
 
         // The last drawn frame, at the logical size, whichever way the game ends.
-        if (_options.ScreenshotPath is { } path && _drawn > 0 && _target is { IsDisposed: false })
+        if (_options.ScreenshotPath is { } path && _drawn > 0 && _present is { IsDisposed: false })
         {
             DrawLogicalFrame();
             if (!SaveScreenshot(path))

@@ -105,6 +105,12 @@ public sealed class EarlyStart : IDisposable
         }
     }
 
+    /// <summary>
+    /// While set, a screen change collects no heap: a window holds the collections until its first frame is drawn.
+    /// Read and written on the thread that steps the world.
+    /// </summary>
+    public bool HoldCollections { get; set; }
+
     /// <summary>Whether the world <see cref="BeginWorld"/> began is made (well or not).</summary>
     public bool WorldReady => _world?.IsCompleted ?? true;
 

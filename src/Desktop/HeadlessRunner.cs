@@ -130,9 +130,22 @@ public static class GameWorld
                 settingsPath, Game.Net.Http.BackendSettings.ForLocalServer(backend.HttpAddress)), backend.HttpAddress);
         }
         // A screen change happens behind the loading screen: the heap the screen left is given back then, rather than
-        // kept committed until the collector next wants room.
-        world.Scenes.SceneUnloaded += static scene => HeapCollection.Collect("as " + scene.Name + " closed");
-        world.Scenes.SceneLoaded += static (scene, _) => HeapCollection.Collect("at " + scene.Name + "'s load");
+        // kept committed until the collector next wants room. Not before a window's first frame: the start's own
+        // screens leave nothing worth the wait for that frame.
+        world.Scenes.SceneUnloaded += scene =>
+        {
+            if (!early.HoldCollections)
+            {
+                HeapCollection.Collect("as " + scene.Name + " closed");
+            }
+        };
+        world.Scenes.SceneLoaded += (scene, _) =>
+        {
+            if (!early.HoldCollections)
+            {
+                HeapCollection.Collect("at " + scene.Name + "'s load");
+            }
+        };
 #if DEBUG
         if (backend is not null && options.GrantTestGear)
         {

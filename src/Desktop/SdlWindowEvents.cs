@@ -171,16 +171,20 @@ internal static unsafe class SdlWindowEvents
         }
     }
 
-    internal static bool TryLoadSdl(out nint lib)
+    internal static bool TryLoadSdl(out nint lib) =>
+        TryLoadSdl(Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location) ?? AppContext.BaseDirectory, out lib);
+
+    /// <summary>Loads SDL as MonoGame does from its folder <paramref name="dir"/>.</summary>
+    internal static bool TryLoadSdl(string dir, out nint lib)
     {
-        // The places MonoGame loads it from, in its order, so the handle is the library it already has open.
+        // The places MonoGame loads it from, in its order, so the handle is the library it already has open (or will
+        // open: the window's drawing hint is set before MonoGame loads it). A published game has it beside the game.
         var name = OperatingSystem.IsWindows() ? "SDL2.dll" : OperatingSystem.IsMacOS() ? "libSDL2-2.0.0.dylib" : "libSDL2-2.0.so.0";
         var rid = OperatingSystem.IsWindows() ? "win" : OperatingSystem.IsMacOS() ? "osx" : "linux";
         var arch = RuntimeInformation.ProcessArchitecture == Architecture.Arm64 ? "arm64" : "x64";
-        var dir = Path.GetDirectoryName(typeof(Microsoft.Xna.Framework.Game).Assembly.Location) ?? AppContext.BaseDirectory;
         string[] candidates = OperatingSystem.IsMacOS()
             ? [Path.Combine(dir, "runtimes", rid, "native", name), name]
-            : [Path.Combine(dir, arch, name), Path.Combine(dir, "runtimes", $"{rid}-{arch}", "native", name), name];
+            : [Path.Combine(dir, arch, name), Path.Combine(dir, "runtimes", $"{rid}-{arch}", "native", name), Path.Combine(dir, name), name];
         foreach (var path in candidates)
         {
             if (NativeLibrary.TryLoad(path, out lib))

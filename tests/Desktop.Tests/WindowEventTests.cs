@@ -255,3 +255,32 @@ public class HeldLinesTests
         Assert.True(log.Quiet);
     }
 }
+
+public class SdlLibraryTests
+{
+    // A published game carries SDL beside itself, not under runtimes/: the drawing hint, set before MonoGame opens the
+    // library, must open that copy (the one MonoGame opens next), not fail or find some other one.
+    [Fact]
+    public void Sdl_is_loaded_from_beside_the_game_as_a_published_game_carries_it()
+    {
+        if (!OperatingSystem.IsLinux())
+        {
+            return;
+        }
+
+        var built = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
+        var published = Directory.CreateTempSubdirectory("published-game-");
+        try
+        {
+            var beside = Path.Combine(published.FullName, "libSDL2-2.0.so.0");
+            File.Copy(built, beside);
+            Assert.True(SdlWindowEvents.TryLoadSdl(published.FullName, out var lib));
+            Assert.NotEqual(0, lib);
+            Assert.Contains(File.ReadLines("/proc/self/maps"), line => line.EndsWith(beside, StringComparison.Ordinal));
+        }
+        finally
+        {
+            published.Delete(recursive: true);
+        }
+    }
+}
