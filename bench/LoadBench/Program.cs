@@ -17,6 +17,10 @@ var clientThreads = Option("--client-threads", 2);
 var clientCoresAt = Array.IndexOf(args, "--client-cores");
 var clientCores = clientCoresAt >= 0 && clientCoresAt + 1 < args.Length ? Epoll.ParseCores(args[clientCoresAt + 1]) : 0UL;
 
+// The threads' names as the kernel keeps them (15 bytes): the checkpoints' thread is the writer's name and a space.
+const string WriterThread = "game.db writer";
+const string CheckpointsThread = "game.db writer ";
+
 var folder = Path.Combine(Path.GetTempPath(), "load-bench-" + Guid.NewGuid().ToString("N"));
 ThreadPool.GetMinThreads(out var workers, out _);
 Console.WriteLine($"sessions {sessions}, {plan.Seconds} s, pause {plan.PauseMs} ms, {(plan.PingsOnly ? "pings only" : "pings and writes")}, " +
@@ -40,15 +44,21 @@ try
     Console.WriteLine($"{sessions} sessions logged in");
 
     var client = new LoadClient(clients, plan, pings, writes);
+    // The writer's counts from here on: the logins' jobs are not the load.
+    var timings = server.Store.Writer.StartTimings();
     var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
     var (allOnCpu0, allWaiting0) = ProcessSchedStat();
-    var (writerOnCpu0, writerWaiting0) = ProcessSchedStat("game.db writer");
+    var (writerOnCpu0, writerWaiting0) = ProcessSchedStat(WriterThread);
+    var (checkpointsOnCpu0, _) = ProcessSchedStat(CheckpointsThread);
     var stop = Stopwatch.StartNew();
     await Task.Factory.StartNew(() => client.Run(clientThreads, clientCores), TaskCreationOptions.LongRunning);
     var elapsed = stop.Elapsed.TotalSeconds;
+    // The load's counts stay as they are: the read-back below is not the load either.
+    server.Store.Writer.StartTimings();
     var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
     var (allOnCpu1, allWaiting1) = ProcessSchedStat();
-    var (writerOnCpu1, writerWaiting1) = ProcessSchedStat("game.db writer");
+    var (writerOnCpu1, writerWaiting1) = ProcessSchedStat(WriterThread);
+    var (checkpointsOnCpu1, _) = ProcessSchedStat(CheckpointsThread);
 
     Console.WriteLine();
     Console.WriteLine("| exchange | count | per second | p50 ms | p99 ms | max ms |");
@@ -66,7 +76,8 @@ try
         $"({100 * client.OnCpu / cpu:F1} %, {client.OnCpu.TotalMicroseconds / Math.Max(1, exchanges):F1} µs an exchange), " +
         $"waited {client.WaitingForCpu.TotalSeconds:F1} s for a core; the server's threads {(allOnCpu1 - allOnCpu0 - client.OnCpu).TotalSeconds:F1} s on a core, " +
         $"{(allWaiting1 - allWaiting0 - client.WaitingForCpu).TotalSeconds:F1} s waiting for one; the store's writer {(writerOnCpu1 - writerOnCpu0).TotalSeconds:F1} s " +
-        $"on a core, {(writerWaiting1 - writerWaiting0).TotalSeconds:F1} s waiting for one"));
+        $"on a core ({(writerOnCpu1 - writerOnCpu0).TotalMicroseconds / Math.Max(1, writes.Count):F1} µs a write), " +
+        $"{(writerWaiting1 - writerWaiting0).TotalSeconds:F1} s waiting for one; its checkpoints {(checkpointsOnCpu1 - checkpointsOnCpu0).TotalSeconds:F1} s on a core"));
 
     // Nothing lost: every answered write of every session is in the file.
     var lost = 0L;
@@ -79,10 +90,10 @@ try
 
     Console.WriteLine($"answered writes {clients.Sum(c => c.Acked)}, missing or extra in the database {lost}; store jobs {server.Store.Writer.JobsRun} " +
         $"in {server.Store.Writer.Batches} transactions");
-    var timings = server.Store.Writer.Timings;
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"store jobs' wait in the queue p50 / p99 {timings.QueuedMs(0.5):F1} / {timings.QueuedMs(0.99):F1} ms; " +
-        $"a transaction held p50 / p99 {timings.HeldMs(0.5):F1} / {timings.HeldMs(0.99):F1} ms"));
+        $"a transaction held p50 / p99 {timings.HeldMs(0.5):F1} / {timings.HeldMs(0.99):F1} ms, " +
+        $"its jobs p10 / p50 / p90 {timings.BatchJobs(0.1)} / {timings.BatchJobs(0.5)} / {timings.BatchJobs(0.9)}"));
     return lost == 0 ? 0 : 1;
 }
 finally
@@ -111,7 +122,7 @@ static (TimeSpan OnCpu, TimeSpan Waiting) ProcessSchedStat(string? name = null)
     {
         try
         {
-            if (name is not null && File.ReadAllText(Path.Combine(task, "comm")).TrimEnd() != name)
+            if (name is not null && File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') != name)
             {
                 continue;
             }

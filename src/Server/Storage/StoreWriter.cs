@@ -133,8 +133,18 @@ public sealed class StoreWriter : IDisposable
     /// <summary>The checkpoints' own thread, or null when SQLite checkpoints on the writer.</summary>
     public WalCheckpointer? Checkpointer => _checkpointer;
 
-    /// <summary>The jobs' waits in the queue and the batches' transaction times so far.</summary>
-    public WriterTimings Timings { get; } = new();
+    /// <summary>The jobs' waits in the queue and the batches' transaction times since the writer or its last <see cref="StartTimings"/>.</summary>
+    public WriterTimings Timings => Volatile.Read(ref _timings);
+
+    private WriterTimings _timings = new();
+
+    /// <summary>Counts the writer's timings afresh from the next batch on (a load's own, without its set-up).</summary>
+    public WriterTimings StartTimings()
+    {
+        var fresh = new WriterTimings();
+        Volatile.Write(ref _timings, fresh);
+        return fresh;
+    }
 
     private long _jobsRun;
     private long _batches;
@@ -254,9 +264,11 @@ public sealed class StoreWriter : IDisposable
     private void RunBatch(List<Job> batch)
     {
         var began = Stopwatch.GetTimestamp();
+        var timings = Timings;
+        timings.NoteBatch(batch.Count);
         foreach (var job in batch)
         {
-            Timings.NoteQueued(began - job.QueuedAt);
+            timings.NoteQueued(began - job.QueuedAt);
         }
 
         SqliteTransaction transaction;
@@ -309,7 +321,7 @@ public sealed class StoreWriter : IDisposable
             }
         }
 
-        Timings.NoteHeld(Stopwatch.GetTimestamp() - began);
+        timings.NoteHeld(Stopwatch.GetTimestamp() - began);
         Interlocked.Add(ref _jobsRun, batch.Count);
         Interlocked.Increment(ref _batches);
         _checkpointer?.NoteCommit();

@@ -14,12 +14,18 @@ public sealed class WriterTimings
 
     private readonly long[] _queued = new long[Steps + 1];
     private readonly long[] _held = new long[Steps + 1];
+    private readonly long[] _sizes = new long[StoreWriter.MaxBatch + 1];
 
     /// <summary>The queue wait of this share of the jobs, in milliseconds (the step's upper edge).</summary>
-    public double QueuedMs(double share) => At(_queued, share);
+    public double QueuedMs(double share) => (At(_queued, share) + 1) / 10.0;
 
     /// <summary>The transaction time of this share of the batches, in milliseconds (the step's upper edge).</summary>
-    public double HeldMs(double share) => At(_held, share);
+    public double HeldMs(double share) => (At(_held, share) + 1) / 10.0;
+
+    /// <summary>The number of jobs in this share of the batches.</summary>
+    public int BatchJobs(double share) => At(_sizes, share);
+
+    internal void NoteBatch(int jobs) => _sizes[Math.Min(jobs, StoreWriter.MaxBatch)]++;
 
     internal void NoteQueued(long ticks) => _queued[Step(ticks)]++;
 
@@ -27,7 +33,8 @@ public sealed class WriterTimings
 
     private static int Step(long ticks) => (int)Math.Min(Steps, Math.Max(0, ticks / TicksPerStep));
 
-    private static double At(long[] counts, double share)
+    // The index whose count reaches this share of all counted, or -1 when none are.
+    private static int At(long[] counts, double share)
     {
         var total = 0L;
         foreach (var count in counts)
@@ -42,10 +49,10 @@ public sealed class WriterTimings
             seen += counts[step];
             if (seen >= wanted && seen > 0)
             {
-                return (step + 1) / 10.0;
+                return step;
             }
         }
 
-        return 0;
+        return -1;
     }
 }
