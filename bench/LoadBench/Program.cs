@@ -46,6 +46,8 @@ try
     var client = new LoadClient(clients, plan, pings, writes);
     // The writer's counts from here on: the logins' jobs are not the load.
     var timings = server.Store.Writer.StartTimings();
+    var restarts0 = server.Store.Writer.Checkpointer?.Restarts ?? 0;
+    var gateHeld0 = server.Store.Writer.Checkpointer?.GateHeld ?? TimeSpan.Zero;
     var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
     var (allOnCpu0, allWaiting0) = ProcessSchedStat();
     var (writerOnCpu0, writerWaiting0) = ProcessSchedStat(WriterThread);
@@ -53,6 +55,8 @@ try
     var stop = Stopwatch.StartNew();
     await Task.Factory.StartNew(() => client.Run(clientThreads, clientCores), TaskCreationOptions.LongRunning);
     var elapsed = stop.Elapsed.TotalSeconds;
+    var restarts = (server.Store.Writer.Checkpointer?.Restarts ?? 0) - restarts0;
+    var gateHeld = (server.Store.Writer.Checkpointer?.GateHeld ?? TimeSpan.Zero) - gateHeld0;
     // The load's counts stay as they are: the read-back below is not the load either.
     server.Store.Writer.StartTimings();
     var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
@@ -93,7 +97,8 @@ try
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"store jobs' wait in the queue p50 / p99 {timings.QueuedMs(0.5):F1} / {timings.QueuedMs(0.99):F1} ms; " +
         $"a transaction held p50 / p99 {timings.HeldMs(0.5):F1} / {timings.HeldMs(0.99):F1} ms, " +
-        $"its jobs p10 / p50 / p90 {timings.BatchJobs(0.1)} / {timings.BatchJobs(0.5)} / {timings.BatchJobs(0.9)}"));
+        $"its jobs p10 / p50 / p90 {timings.BatchJobs(0.1)} / {timings.BatchJobs(0.5)} / {timings.BatchJobs(0.9)}; " +
+        $"restart checkpoints at the writer's gate {restarts} holding it {gateHeld.TotalMilliseconds:F0} ms"));
     return lost == 0 ? 0 : 1;
 }
 finally

@@ -67,6 +67,11 @@ public sealed class WalCheckpointer : IDisposable
     /// <summary>Restart checkpoints run so far.</summary>
     public long Restarts => Interlocked.Read(ref _restarts);
 
+    /// <summary>How long the restarts so far held the writer's gate.</summary>
+    public TimeSpan GateHeld => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _gateTicks));
+
+    private long _gateTicks;
+
     /// <summary>Called by the writer after each commit; wakes the thread every <see cref="CommitsPerCheckpoint"/> commits.</summary>
     public void NoteCommit()
     {
@@ -115,7 +120,9 @@ public sealed class WalCheckpointer : IDisposable
 
             lock (WriteGate)
             {
+                var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 var (busy, walAfter, copiedAfter) = Run(_restart);
+                Interlocked.Add(ref _gateTicks, System.Diagnostics.Stopwatch.GetTimestamp() - began);
                 if (!busy)
                 {
                     Interlocked.Increment(ref _restarts);
