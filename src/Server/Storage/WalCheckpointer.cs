@@ -12,8 +12,12 @@ namespace Server.Storage;
 /// </summary>
 public sealed class WalCheckpointer : IDisposable
 {
-    /// <summary>Commits between passive checkpoints: fewer syncs while the WAL stays near the file.</summary>
-    public const int CommitsPerCheckpoint = 8;
+    /// <summary>
+    /// Commits between passive checkpoints: fewer syncs while the WAL stays near the file. A busy writer's commits carry
+    /// hundreds of jobs, and the rows of one account written again between two rounds share their pages, so a round
+    /// every 32 copies about half of what four rounds every 8 did.
+    /// </summary>
+    public const int CommitsPerCheckpoint = 32;
 
     /// <summary>How long a checkpoint waits on a busy file: the writer waits at its gate at most this long for a restart.</summary>
     public const int RestartBusyMilliseconds = 50;
