@@ -39,10 +39,13 @@ internal sealed class LoadClient
 
     public TimeSpan WaitingForCpu { get; private set; }
 
-    /// <summary>Runs every session on <paramref name="threads"/> threads until the time is up and the last answers are in.</summary>
-    public void Run(int threads)
+    /// <summary>
+    /// Runs every session on <paramref name="threads"/> threads until the time is up and the last answers are in. With
+    /// <paramref name="cores"/> (a CPU mask) the client's threads run only there, off the cores the server is given.
+    /// </summary>
+    public void Run(int threads, ulong cores = 0)
     {
-        var loops = Enumerable.Range(0, threads).Select(k => new Loop(this, _sessions.Where((_, i) => i % threads == k).ToArray())).ToArray();
+        var loops = Enumerable.Range(0, threads).Select(k => new Loop(this, _sessions.Where((_, i) => i % threads == k).ToArray(), cores)).ToArray();
         var running = loops.Select((loop, k) => new Thread(loop.Run) { Name = "load client " + k, IsBackground = true }).ToArray();
         foreach (var thread in running)
         {
@@ -63,7 +66,7 @@ internal sealed class LoadClient
     }
 
     /// <summary>One thread's sessions, all waited on through one epoll set.</summary>
-    private sealed class Loop(LoadClient client, LoadSession[] sessions)
+    private sealed class Loop(LoadClient client, LoadSession[] sessions, ulong cores)
     {
         public System.Runtime.ExceptionServices.ExceptionDispatchInfo? Fault { get; private set; }
 
@@ -73,6 +76,11 @@ internal sealed class LoadClient
 
         public void Run()
         {
+            if (cores != 0)
+            {
+                Epoll.PinThisThread(cores);
+            }
+
             var (cpu0, wait0) = Epoll.ThreadSchedStat();
             try
             {
@@ -510,6 +518,36 @@ internal sealed partial class Epoll : IDisposable
         return (TimeSpan.FromTicks(long.Parse(parts[0], CultureInfo.InvariantCulture) / 100),
             TimeSpan.FromTicks(long.Parse(parts[1], CultureInfo.InvariantCulture) / 100));
     }
+
+    /// <summary>Keeps the calling thread on these cores (bit N is core N); threads it starts later inherit them.</summary>
+    public static void PinThisThread(ulong cores)
+    {
+        if (sched_setaffinity(0, sizeof(ulong), ref cores) != 0)
+        {
+            throw new InvalidOperationException("sched_setaffinity failed: " + Marshal.GetLastPInvokeError());
+        }
+    }
+
+    /// <summary>A core list as taskset takes it ("4-5", "6,8,10-11") as a mask.</summary>
+    public static ulong ParseCores(string list)
+    {
+        var mask = 0UL;
+        foreach (var part in list.Split(',', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var dash = part.IndexOf('-', StringComparison.Ordinal);
+            var first = int.Parse(dash < 0 ? part : part[..dash], CultureInfo.InvariantCulture);
+            var last = dash < 0 ? first : int.Parse(part[(dash + 1)..], CultureInfo.InvariantCulture);
+            for (var core = first; core <= last; core++)
+            {
+                mask |= 1UL << core;
+            }
+        }
+
+        return mask;
+    }
+
+    [LibraryImport("libc", SetLastError = true)]
+    private static partial int sched_setaffinity(int pid, nuint size, ref ulong mask);
 
     [LibraryImport("libc", SetLastError = true)]
     private static partial int epoll_create1(int flags);

@@ -9,15 +9,23 @@ using Server;
 // The sessions run on the client's own few threads (LoadClient), which report what they cost.
 //
 //   dotnet run -c Release --project bench/LoadBench -- [--sessions 500] [--seconds 20] [--pause-ms 50] [--pings-only]
-//       [--client-threads 2]
+//       [--client-threads 2] [--client-cores 4-5]
+// Under `taskset -c 0-3`, --client-cores moves the client's threads to other cores, so the server's four carry only it.
 var sessions = Option("--sessions", 500);
 var plan = new LoadPlan(Option("--seconds", 20), Option("--pause-ms", 50), args.Contains("--pings-only"));
 var clientThreads = Option("--client-threads", 2);
+var clientCoresAt = Array.IndexOf(args, "--client-cores");
+var clientCores = clientCoresAt >= 0 && clientCoresAt + 1 < args.Length ? Epoll.ParseCores(args[clientCoresAt + 1]) : 0UL;
+
+// The threads' names as the kernel keeps them (15 bytes): the checkpoints' thread is the writer's name and a space.
+const string WriterThread = "game.db writer";
+const string CheckpointsThread = "game.db writer ";
 
 var folder = Path.Combine(Path.GetTempPath(), "load-bench-" + Guid.NewGuid().ToString("N"));
 ThreadPool.GetMinThreads(out var workers, out _);
 Console.WriteLine($"sessions {sessions}, {plan.Seconds} s, pause {plan.PauseMs} ms, {(plan.PingsOnly ? "pings only" : "pings and writes")}, " +
-    $"{Environment.ProcessorCount} cores, min pool threads {workers}, client threads {clientThreads}");
+    $"{Environment.ProcessorCount} cores, min pool threads {workers}, client threads {clientThreads}" +
+    (clientCores == 0 ? "" : $" on cores {args[clientCoresAt + 1]}"));
 
 var server = await LocalGameServer.StartAsync(new LocalGameServerOptions { DataFolder = folder });
 var pings = new Samples();
@@ -36,11 +44,25 @@ try
     Console.WriteLine($"{sessions} sessions logged in");
 
     var client = new LoadClient(clients, plan, pings, writes);
+    // The writer's counts from here on: the logins' jobs are not the load.
+    var timings = server.Store.Writer.StartTimings();
+    var restarts0 = server.Store.Writer.Checkpointer?.Restarts ?? 0;
+    var gateHeld0 = server.Store.Writer.Checkpointer?.GateHeld ?? TimeSpan.Zero;
     var cpuBefore = Process.GetCurrentProcess().TotalProcessorTime;
+    var (allOnCpu0, allWaiting0) = ProcessSchedStat();
+    var (writerOnCpu0, writerWaiting0) = ProcessSchedStat(WriterThread);
+    var (checkpointsOnCpu0, _) = ProcessSchedStat(CheckpointsThread);
     var stop = Stopwatch.StartNew();
-    await Task.Factory.StartNew(() => client.Run(clientThreads), TaskCreationOptions.LongRunning);
+    await Task.Factory.StartNew(() => client.Run(clientThreads, clientCores), TaskCreationOptions.LongRunning);
     var elapsed = stop.Elapsed.TotalSeconds;
+    var restarts = (server.Store.Writer.Checkpointer?.Restarts ?? 0) - restarts0;
+    var gateHeld = (server.Store.Writer.Checkpointer?.GateHeld ?? TimeSpan.Zero) - gateHeld0;
+    // The load's counts stay as they are: the read-back below is not the load either.
+    server.Store.Writer.StartTimings();
     var cpu = Process.GetCurrentProcess().TotalProcessorTime - cpuBefore;
+    var (allOnCpu1, allWaiting1) = ProcessSchedStat();
+    var (writerOnCpu1, writerWaiting1) = ProcessSchedStat(WriterThread);
+    var (checkpointsOnCpu1, _) = ProcessSchedStat(CheckpointsThread);
 
     Console.WriteLine();
     Console.WriteLine("| exchange | count | per second | p50 ms | p99 ms | max ms |");
@@ -56,7 +78,10 @@ try
     Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
         $"process CPU {cpu.TotalSeconds:F1} s ({cpu.TotalSeconds / elapsed:F2} cores); client threads {client.OnCpu.TotalSeconds:F1} s " +
         $"({100 * client.OnCpu / cpu:F1} %, {client.OnCpu.TotalMicroseconds / Math.Max(1, exchanges):F1} µs an exchange), " +
-        $"waited {client.WaitingForCpu.TotalSeconds:F1} s for a core"));
+        $"waited {client.WaitingForCpu.TotalSeconds:F1} s for a core; the server's threads {(allOnCpu1 - allOnCpu0 - client.OnCpu).TotalSeconds:F1} s on a core, " +
+        $"{(allWaiting1 - allWaiting0 - client.WaitingForCpu).TotalSeconds:F1} s waiting for one; the store's writer {(writerOnCpu1 - writerOnCpu0).TotalSeconds:F1} s " +
+        $"on a core ({(writerOnCpu1 - writerOnCpu0).TotalMicroseconds / Math.Max(1, writes.Count):F1} µs a write), " +
+        $"{(writerWaiting1 - writerWaiting0).TotalSeconds:F1} s waiting for one; its checkpoints {(checkpointsOnCpu1 - checkpointsOnCpu0).TotalSeconds:F1} s on a core"));
 
     // Nothing lost: every answered write of every session is in the file.
     var lost = 0L;
@@ -69,6 +94,11 @@ try
 
     Console.WriteLine($"answered writes {clients.Sum(c => c.Acked)}, missing or extra in the database {lost}; store jobs {server.Store.Writer.JobsRun} " +
         $"in {server.Store.Writer.Batches} transactions");
+    Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+        $"store jobs' wait in the queue p50 / p99 {timings.QueuedMs(0.5):F1} / {timings.QueuedMs(0.99):F1} ms; " +
+        $"a transaction held p50 / p99 {timings.HeldMs(0.5):F1} / {timings.HeldMs(0.99):F1} ms, " +
+        $"its jobs p10 / p50 / p90 {timings.BatchJobs(0.1)} / {timings.BatchJobs(0.5)} / {timings.BatchJobs(0.9)}; " +
+        $"restart checkpoints at the writer's gate {restarts} holding it {gateHeld.TotalMilliseconds:F0} ms"));
     return lost == 0 ? 0 : 1;
 }
 finally
@@ -86,6 +116,32 @@ finally
     catch (IOException)
     {
     }
+}
+
+// Every live thread's time on a core and waiting for one (threads that ended meanwhile are not counted), or only
+// the threads of this name.
+static (TimeSpan OnCpu, TimeSpan Waiting) ProcessSchedStat(string? name = null)
+{
+    var (onCpu, waiting) = (TimeSpan.Zero, TimeSpan.Zero);
+    foreach (var task in Directory.EnumerateDirectories("/proc/self/task"))
+    {
+        try
+        {
+            if (name is not null && File.ReadAllText(Path.Combine(task, "comm")).TrimEnd('\n') != name)
+            {
+                continue;
+            }
+
+            var parts = File.ReadAllText(Path.Combine(task, "schedstat")).Split(' ');
+            onCpu += TimeSpan.FromTicks(long.Parse(parts[0], CultureInfo.InvariantCulture) / 100);
+            waiting += TimeSpan.FromTicks(long.Parse(parts[1], CultureInfo.InvariantCulture) / 100);
+        }
+        catch (IOException)
+        {
+        }
+    }
+
+    return (onCpu, waiting);
 }
 
 static string Account(int i) => "load-" + i.ToString(CultureInfo.InvariantCulture);

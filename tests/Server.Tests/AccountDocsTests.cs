@@ -66,6 +66,10 @@ public sealed class AccountDocsTests
     [InlineData("""{"s":"0"}""", false)]
     [InlineData("""{"d":{}}""", false)]
     [InlineData("""[0]""", false)]
+    [InlineData("""{"d":{"s":0,"a":[{"s":0}]},"s":2}""", false)]
+    [InlineData("""{"c":"x","d":{"s":1,"a":[{"s":1},[]]},"t":"s","s":0}""", true)]
+    [InlineData("""{"\u0073":0}""", true)]
+    [InlineData("""{"s":0,"s":1}""", false)]
     public void A_reply_succeeded_only_when_it_is_an_object_whose_status_is_success(string reply, bool succeeded) =>
         Assert.Equal(succeeded, Replies.Succeeded(System.Text.Encoding.UTF8.GetBytes(reply)));
 }

@@ -130,6 +130,45 @@ public sealed class StoreWriterTests : IDisposable
         Assert.Equal(2, await folded);
     }
 
+    [Fact]
+    public async Task A_job_queued_behind_a_busy_batch_counts_its_wait_from_its_queueing_and_fresh_timings_start_empty()
+    {
+        using var writer = Open();
+        writer.RunDirect("CREATE TABLE t (v INTEGER NOT NULL);");
+        using var started = new ManualResetEventSlim();
+        using var queued = new ManualResetEventSlim();
+        var behind = System.Diagnostics.Stopwatch.StartNew();
+        var timings = writer.StartTimings();
+
+        // The first job holds the writer until the second has waited 20 ms in the queue.
+        var first = writer.RunAsync(db =>
+        {
+            started.Set();
+            queued.Wait();
+            while (behind.ElapsedMilliseconds < 20)
+            {
+                Thread.SpinWait(100);
+            }
+
+            return 1;
+        });
+        started.Wait();
+        var second = Insert(writer, 2);
+        behind.Restart();
+        queued.Set();
+        await Task.WhenAll(first, second);
+
+        Assert.True(timings.QueuedMs(1.0) >= 20, $"longest wait {timings.QueuedMs(1.0)} ms");
+        Assert.True(timings.HeldMs(1.0) >= 20, $"longest batch {timings.HeldMs(1.0)} ms");
+        Assert.Equal(1, timings.BatchJobs(1.0));
+
+        var fresh = writer.StartTimings();
+        Assert.Equal(-1, fresh.BatchJobs(0.5));
+        await Insert(writer, 3);
+        Assert.Equal(1, fresh.BatchJobs(0.5));
+        Assert.Equal(1, timings.BatchJobs(1.0));
+    }
+
     public void Dispose()
     {
         try

@@ -109,6 +109,35 @@ public sealed class ValueCapTests
             : Frame(command, ++tId, keys.Select(k => Pair(k, value)));
     }
 
+    // Stored keys "n00000" on, then the frame's keys: only keys not stored yet take room, each once however often named.
+    public static TheoryData<int, string[], TransactionOutcome> NearTheNumberCap => new()
+    {
+        { GameStore.MaxNumberKeys - 1, ["new", "new"], TransactionOutcome.Applied },
+        { GameStore.MaxNumberKeys - 1, ["n00000", "new", "n00001"], TransactionOutcome.Applied },
+        { GameStore.MaxNumberKeys - 1, ["new", "n00000", "other"], TransactionOutcome.OverCap },
+        { GameStore.MaxNumberKeys, ["n00000", "n00001", "n00000"], TransactionOutcome.Applied },
+        { GameStore.MaxNumberKeys, ["n00000", "new"], TransactionOutcome.OverCap },
+    };
+
+    [Theory]
+    [MemberData(nameof(NearTheNumberCap))]
+    public async Task Near_the_number_cap_only_keys_not_yet_stored_count_against_it(int stored, string[] keys, TransactionOutcome outcome)
+    {
+        using var folder = new TempFolder();
+        using var store = GameStore.Open(folder.Path, TimeProvider.System);
+        store.IssueToken("acc-1");
+        var before = store.ReadAll("acc-1").Numbers.Count;
+        var fill = Enumerable.Range(0, stored - before).Select(i => Pair(Key("n", i), 1.0)).ToList();
+        Assert.Equal(TransactionOutcome.Applied, (await store.WriteNumbersAsync("acc-1", 0, "u", fill, add: false)).Outcome);
+
+        var (written, _) = await store.WriteNumbersAsync("acc-1", 7, "u", [.. keys.Select(k => Pair(k, 2.0))], add: false);
+
+        Assert.Equal(outcome, written);
+        var numbers = store.ReadAll("acc-1").Numbers;
+        Assert.Equal(outcome == TransactionOutcome.Applied, numbers.Any(p => p.Key == keys[0] && p.Value == 2.0));
+        Assert.Equal(stored + (outcome == TransactionOutcome.Applied ? keys.Distinct().Count(k => !k.StartsWith("n0", StringComparison.Ordinal)) : 0), numbers.Count);
+    }
+
     [Fact]
     public async Task The_login_read_of_an_account_at_every_cap_fits_the_frame_limit()
     {

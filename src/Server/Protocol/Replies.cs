@@ -35,10 +35,30 @@ public static class Replies
     /// <summary>Whether a reply of ours says success: an object whose "s" is the success id.</summary>
     public static bool Succeeded(byte[] reply)
     {
-        using var doc = JsonDocument.Parse(reply);
-        var root = doc.RootElement;
-        return root.ValueKind == JsonValueKind.Object && root.TryGetProperty("s", out var s) && s.ValueKind == JsonValueKind.Number
-            && s.TryGetInt32(out var id) && id == ErrorIds.Success;
+        // Asked of every tracked answer, several times, on the store's writer: read the top level forward rather than
+        // build a document. A repeated "s" counts as its last, as a document's lookup takes it.
+        var reader = new Utf8JsonReader(reply);
+        if (!reader.Read() || reader.TokenType != JsonTokenType.StartObject)
+        {
+            return false;
+        }
+
+        var succeeded = false;
+        while (reader.Read() && reader.TokenType == JsonTokenType.PropertyName)
+        {
+            var status = reader.ValueTextEquals("s"u8);
+            reader.Read();
+            if (status)
+            {
+                succeeded = reader.TokenType == JsonTokenType.Number && reader.TryGetInt32(out var id) && id == ErrorIds.Success;
+            }
+            else
+            {
+                reader.Skip();
+            }
+        }
+
+        return succeeded;
     }
 
     /// <summary>A success reply; <paramref name="writeData"/> writes the value of "d" (an empty object when none).</summary>

@@ -37,6 +37,7 @@ public sealed partial class GameStore
         return _writer.RunAsync(db =>
         {
             var resulting = new List<KeyValuePair<string, double>>(values.Count);
+            var newKeys = 0;
             var seen = SeenTransaction(db, accountId, transactionId, commandName);
             if (seen == TransactionOutcome.Conflict)
             {
@@ -51,6 +52,7 @@ public sealed partial class GameStore
                 selectKey.Value = key;
                 var stored = select.ExecuteScalar() is double d ? d : (double?)null;
                 var current = stored ?? 0;
+                newKeys += stored is null ? 1 : 0;
                 var next = seen == TransactionOutcome.Repeated ? current : add ? current + value : value;
                 if (seen != TransactionOutcome.Repeated && rule?.Check(db, key, stored, next) is not null)
                 {
@@ -74,7 +76,8 @@ public sealed partial class GameStore
                 return (seen, resulting);
             }
 
-            if (!NumbersFit(db, accountId, resulting.Select(r => r.Key)))
+            // Only a key not stored yet can take the account past its cap; the reads above told which are new.
+            if (newKeys > 0 && !NumbersFit(db, accountId, resulting.Select(r => r.Key)))
             {
                 resulting.Clear();
                 return (TransactionOutcome.OverCap, resulting);

@@ -69,7 +69,7 @@ public sealed partial class GameStore : IDisposable
     private const long PruneIntervalMs = 60 * 60 * 1000;
 
     /// <summary>The WAL's size, in 4 KB pages, at which the checkpoints restart it.</summary>
-    public const int WalRestartPages = 8192;
+    public const int WalRestartPages = 32768;
 
     private GameStore(string path, TimeProvider time)
     {
@@ -86,7 +86,10 @@ public sealed partial class GameStore : IDisposable
         // WAL with synchronous NORMAL: a commit survives the process being killed; one writer, so no lock waits.
         // The writer's time went to checkpoints (each one copies the WAL into the file and syncs it) and to rereading
         // pages the 2 MB default cache had dropped: a 64 MB cache, and the checkpoints on a thread of their own that
-        // restarts the WAL at 8,192 pages (32 MB). Neither changes what a commit promises.
+        // restarts the WAL at 32,768 pages (128 MB): every write waits behind a restart, which syncs the WAL and the
+        // file at the writer's gate (tens of ms on a busy disk), so they come a quarter as often as at 32 MB. The
+        // passive rounds keep the part of the WAL not yet copied small, so a close still copies little. Neither
+        // changes what a commit promises.
         _writer = new StoreWriter(_connectionString,
             "PRAGMA journal_mode = WAL; PRAGMA foreign_keys = ON; PRAGMA synchronous = NORMAL; PRAGMA cache_size = -65536;",
             "game.db writer", WalRestartPages);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Threading.Channels;
 using Microsoft.Data.Sqlite;
 using SQLitePCL;
@@ -132,6 +133,19 @@ public sealed class StoreWriter : IDisposable
     /// <summary>The checkpoints' own thread, or null when SQLite checkpoints on the writer.</summary>
     public WalCheckpointer? Checkpointer => _checkpointer;
 
+    /// <summary>The jobs' waits in the queue and the batches' transaction times since the writer or its last <see cref="StartTimings"/>.</summary>
+    public WriterTimings Timings => Volatile.Read(ref _timings);
+
+    private WriterTimings _timings = new();
+
+    /// <summary>Counts the writer's timings afresh from the next batch on (a load's own, without its set-up).</summary>
+    public WriterTimings StartTimings()
+    {
+        var fresh = new WriterTimings();
+        Volatile.Write(ref _timings, fresh);
+        return fresh;
+    }
+
     private long _jobsRun;
     private long _batches;
 
@@ -143,7 +157,7 @@ public sealed class StoreWriter : IDisposable
             return folded;
         }
 
-        var job = new Job<T>(work);
+        var job = new Job<T>(work) { QueuedAt = Stopwatch.GetTimestamp() };
         ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
         return job.Task;
     }
@@ -157,7 +171,7 @@ public sealed class StoreWriter : IDisposable
     /// </summary>
     public Task<T> RunFoldedAsync<T>(Func<ValueTask<T>> work)
     {
-        var job = new FoldedJob<T>(this, work);
+        var job = new FoldedJob<T>(this, work) { QueuedAt = Stopwatch.GetTimestamp() };
         ObjectDisposedException.ThrowIf(!_jobs.Writer.TryWrite(job), this);
         return job.Task;
     }
@@ -249,6 +263,14 @@ public sealed class StoreWriter : IDisposable
 
     private void RunBatch(List<Job> batch)
     {
+        var began = Stopwatch.GetTimestamp();
+        var timings = Timings;
+        timings.NoteBatch(batch.Count);
+        foreach (var job in batch)
+        {
+            timings.NoteQueued(began - job.QueuedAt);
+        }
+
         SqliteTransaction transaction;
         try
         {
@@ -299,6 +321,7 @@ public sealed class StoreWriter : IDisposable
             }
         }
 
+        timings.NoteHeld(Stopwatch.GetTimestamp() - began);
         Interlocked.Add(ref _jobsRun, batch.Count);
         Interlocked.Increment(ref _batches);
         _checkpointer?.NoteCommit();
@@ -354,6 +377,8 @@ public sealed class StoreWriter : IDisposable
 
     private abstract class Job
     {
+        public long QueuedAt { get; init; }
+
         public abstract void Run(StoreBatch batch);
 
         public abstract void Complete();

@@ -12,8 +12,12 @@ namespace Server.Storage;
 /// </summary>
 public sealed class WalCheckpointer : IDisposable
 {
-    /// <summary>Commits between passive checkpoints: fewer syncs while the WAL stays near the file.</summary>
-    public const int CommitsPerCheckpoint = 8;
+    /// <summary>
+    /// Commits between passive checkpoints: fewer syncs while the WAL stays near the file. A busy writer's commits carry
+    /// hundreds of jobs, and the rows of one account written again between two rounds share their pages, so a round
+    /// every 32 copies about half of what four rounds every 8 did.
+    /// </summary>
+    public const int CommitsPerCheckpoint = 32;
 
     /// <summary>How long a checkpoint waits on a busy file: the writer waits at its gate at most this long for a restart.</summary>
     public const int RestartBusyMilliseconds = 50;
@@ -67,6 +71,11 @@ public sealed class WalCheckpointer : IDisposable
     /// <summary>Restart checkpoints run so far.</summary>
     public long Restarts => Interlocked.Read(ref _restarts);
 
+    /// <summary>How long the restarts so far held the writer's gate.</summary>
+    public TimeSpan GateHeld => System.Diagnostics.Stopwatch.GetElapsedTime(0, Interlocked.Read(ref _gateTicks));
+
+    private long _gateTicks;
+
     /// <summary>Called by the writer after each commit; wakes the thread every <see cref="CommitsPerCheckpoint"/> commits.</summary>
     public void NoteCommit()
     {
@@ -115,7 +124,9 @@ public sealed class WalCheckpointer : IDisposable
 
             lock (WriteGate)
             {
+                var began = System.Diagnostics.Stopwatch.GetTimestamp();
                 var (busy, walAfter, copiedAfter) = Run(_restart);
+                Interlocked.Add(ref _gateTicks, System.Diagnostics.Stopwatch.GetTimestamp() - began);
                 if (!busy)
                 {
                     Interlocked.Increment(ref _restarts);
