@@ -5,6 +5,7 @@ using Game.App;
 using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;
+using Game.Tests.Http;
 using Platform.Services;
 using Server;
 using Server.Http;
@@ -57,7 +58,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     {
         StateServices.Of(world).PlatformDeviceId = () => deviceId;
         var services = BackendServices.Of(world);
-        services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
+        PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         ZuEncryptedData.SetString("currentID", deviceId);

@@ -7,6 +7,7 @@ using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;
 using Game.Tests.FirstGenEvents;
+using Game.Tests.Http;
 using Platform.Services;
 using Server;
 using Server.Http;
@@ -43,7 +44,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         // Device B runs the tool: its own progress, account and password are in its store.
         StateServices.Of(World).PlatformDeviceId = () => "device-b";
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
+        PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         ZuEncryptedData.SetString("currentID", "device-b");

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Host;
 using Engine.Scene;
 using Game.Net.Http;
+using Platform.Net;
 using Server;
 using Server.Http;
 
@@ -39,6 +40,45 @@ public sealed class LocalBackend : IAsyncLifetime
     }
 }
 
+/// <summary>
+/// The game's web client with every time-out raised to one only a hang reaches. A post's own time-out (5 s for most) is
+/// wall time, and a loaded machine can take that long to answer on loopback: the post would fail where the test meant
+/// it to succeed. A test of the time-out itself keeps the game's client.
+/// </summary>
+public sealed class PatientWeb(IWebRequestClient inner) : IWebRequestClient
+{
+    public const int TimeoutSeconds = 120;
+
+    /// <summary>Points the services at the local server, its posts sent through a patient client.</summary>
+    public static void UseLocalServer(BackendServices services, Uri address)
+    {
+        services.Settings = BackendSettings.ForLocalServer(address);
+        if (services.Web is not PatientWeb)
+        {
+            services.Web = new PatientWeb(services.Web);
+        }
+    }
+
+    public IWebRequestClient Inner => inner;
+
+    public WebRequest Send(WebRequestMessage message)
+    {
+        if (message.TimeoutSeconds is <= 0 or >= TimeoutSeconds)
+        {
+            return inner.Send(message);
+        }
+
+        var patient = new WebRequestMessage(message.Method, message.Url)
+        {
+            Body = message.Body,
+            ContentType = message.ContentType,
+            TimeoutSeconds = TimeoutSeconds,
+        };
+        patient.Headers.AddRange(message.Headers);
+        return inner.Send(patient);
+    }
+}
+
 /// <summary>A headless world pointed at the local backend, with its log recorded.</summary>
 public sealed class BackendWorld
 {
@@ -58,7 +98,7 @@ public sealed class BackendWorld
         });
         Host = new HeadlessHost(World);
         Services = BackendServices.Of(World);
-        Services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(Services, backend.Server.HttpAddress);
         Services.Reachability = null;
         if (countryKnown)
         {

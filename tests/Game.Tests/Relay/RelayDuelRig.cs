@@ -73,7 +73,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 pilot.Do(() =>
                 {
                     var services = Game.Net.Http.BackendServices.Of(pilot.World);
-                    services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(server.HttpAddress);
+                    Game.Tests.Http.PatientWeb.UseLocalServer(services, server.HttpAddress);
                     services.Reachability = null;
                     services.Preferences.SetString("countryCode", "us");
                     services.Preferences.SetString("currentID", id);
