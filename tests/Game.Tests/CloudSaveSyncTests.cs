@@ -16,8 +16,6 @@ namespace Game.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
 {
-    private const int Frames = 5_000_000;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cloud-tests-" + Guid.NewGuid().ToString("N"));
     private LocalGameServer _server = null!;
     private LocalIdentityProvider _identity = null!;
@@ -71,16 +69,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         return SyncGameManager.Ensure(world);
     }
 
-    private void StepUntil(HeadlessHost host, Func<bool> condition, string what) => host.StepUntil(() =>
-    {
-        if (condition())
-        {
-            return true;
-        }
-
-        Thread.Yield();
-        return false;
-    }, Frames, what);
+    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what) => BackendWorld.StepUntil(host, condition, what);
 
     private (bool Success, bool Accepted, bool Pass) Save(HeadlessHost host)
     {

@@ -22,7 +22,6 @@ namespace Game.Tests.DevPanels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
 {
-    private const int Frames = 2_000_000;
     private const string DeviceA = "device-a";
     private const string AccountA = "google-guest-" + DeviceA;
 
@@ -110,11 +109,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
     private void Change(ZuDataTool tool)
     {
         Tap("CHANGE DATA");
-        Host.StepUntil(() =>
-        {
-            Thread.Yield();
-            return !tool.isProgressing;
-        }, Frames, "the change to end");
+        BackendWorld.StepUntil(Host, () => !tool.isProgressing, "the change to end");
     }
 
     private static string Dump(PreferenceStore store) =>

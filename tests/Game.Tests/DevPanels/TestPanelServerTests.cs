@@ -19,8 +19,6 @@ namespace Game.Tests.DevPanels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TestPanelServerTests : IAsyncLifetime
 {
-    private const int Frames = 2_000_000;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "test-panel-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _logged = [];
     private int _steps;
@@ -125,7 +123,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         }
     }
 
-    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
+    private void StepUntil(Func<bool> condition, string what) => Game.Tests.Http.BackendWorld.StepUntil(_host, () =>
     {
         // Frames run far faster than real time here: from the moment the socket exists, a slow ping answer on a busy
         // machine must not read as silence and drop the session mid-login.
@@ -145,9 +143,8 @@ public sealed class TestPanelServerTests : IAsyncLifetime
                 + string.Join(" | ", LastLogged(12)));
         }
 
-        Thread.Yield();
         return false;
-    }, Frames, what);
+    }, what);
 
     private string Account => AccountInfomation.Of(_world).CurrentID;
 

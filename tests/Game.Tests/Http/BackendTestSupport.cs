@@ -82,8 +82,9 @@ public sealed class PatientWeb(IWebRequestClient inner) : IWebRequestClient
 /// <summary>A headless world pointed at the local backend, with its log recorded.</summary>
 public sealed class BackendWorld
 {
-    // Frames step far faster than real time; the budget only bounds a broken run.
-    public const int NetworkFrames = 5_000_000;
+    // Only a hang reaches it. A frame count is no bound: an empty world steps 5,000,000 frames in about 10 s, less than a
+    // loaded machine can take to answer on loopback.
+    public static readonly TimeSpan NetworkBound = TimeSpan.FromSeconds(180);
 
     public BackendWorld(LocalBackend backend, string? dataFolder = null, bool countryKnown = true)
     {
@@ -119,23 +120,25 @@ public sealed class BackendWorld
     public T Add<T>()
         where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
 
-    /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
     /// <summary>Steps any host until the condition holds, giving the network threads the core between frames.</summary>
-    public static void StepUntil(HeadlessHost host, Func<bool> condition, string what) =>
-        host.StepUntil(
-            () =>
+    public static void StepUntil(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (watch.Elapsed > NetworkBound)
             {
-                if (condition())
-                {
-                    return true;
-                }
+                throw new TimeoutException($"{what} did not hold within {NetworkBound.TotalSeconds:0} s ({frames} frames, at frame {host.Frame}).");
+            }
 
-                // Give the network threads (and the other test classes) the core between frames.
-                Thread.Yield();
-                return false;
-            },
-            NetworkFrames,
-            what);
+            host.Step();
+            frames++;
+
+            // Give the network threads (and the other test classes) the core between frames.
+            Thread.Yield();
+        }
+    }
 
     public void StepUntil(Func<bool> condition, string what)
     {
