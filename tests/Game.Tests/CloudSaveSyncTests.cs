@@ -5,6 +5,7 @@ using Game.App;
 using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;
+using Game.Tests.Http;
 using Platform.Services;
 using Server;
 using Server.Http;
@@ -15,8 +16,6 @@ namespace Game.Tests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
 {
-    private const int Frames = 5_000_000;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "cloud-tests-" + Guid.NewGuid().ToString("N"));
     private LocalGameServer _server = null!;
     private LocalIdentityProvider _identity = null!;
@@ -57,7 +56,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     {
         StateServices.Of(world).PlatformDeviceId = () => deviceId;
         var services = BackendServices.Of(world);
-        services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
+        PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         ZuEncryptedData.SetString("currentID", deviceId);
@@ -70,16 +69,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         return SyncGameManager.Ensure(world);
     }
 
-    private void StepUntil(HeadlessHost host, Func<bool> condition, string what) => host.StepUntil(() =>
-    {
-        if (condition())
-        {
-            return true;
-        }
-
-        Thread.Yield();
-        return false;
-    }, Frames, what);
+    private static void StepUntil(HeadlessHost host, Func<bool> condition, string what) => BackendWorld.StepUntil(host, condition, what);
 
     private (bool Success, bool Accepted, bool Pass) Save(HeadlessHost host)
     {

@@ -1,4 +1,3 @@
-using System.Diagnostics;
 using System.Net.WebSockets;
 using Server.Testing;
 
@@ -75,21 +74,24 @@ public class HookTests
     [Fact]
     public async Task Delay_hook_sends_the_answer_late_without_holding_up_later_frames()
     {
-        await using var scope = await ServerScope.StartAsync();
+        // On the server's stepped clock: a wall-clock delay let a loaded machine answer the later frame after it.
+        var time = new SteppedTime(new DateTimeOffset(2026, 12, 1, 12, 0, 0, TimeSpan.Zero));
+        await using var scope = await ServerScope.StartAsync(time);
         await using var client = await scope.LoginAsync();
-        var delay = TimeSpan.FromMilliseconds(500);
+        var delay = TimeSpan.FromSeconds(5);
         scope.Server.Hooks.DelayAnswers("s", delay, times: 1);
 
-        var clock = Stopwatch.StartNew();
         await client.SendAsync(Change);
         await client.SendAsync("""{"c":"b"}""");
         var first = await client.ReceiveJsonAsync();
+
+        // A connection's frames are handled in order, so the delayed answer waits on the clock by now.
+        time.Advance(delay);
         var second = await client.ReceiveJsonAsync();
-        clock.Stop();
 
         Assert.Equal("b", first.GetProperty("c").GetString());
         Assert.Equal("s", second.GetProperty("c").GetString());
-        Assert.True(clock.Elapsed >= delay - TimeSpan.FromMilliseconds(20), $"answered after {clock.Elapsed}");
+        Assert.Equal(42, second.GetProperty("d").GetProperty("tId").GetInt64());
     }
 
     [Fact]

@@ -363,6 +363,10 @@ public sealed partial class WebSocketManager : Component
         }
 
         Log.Info("PvP: the session reconnects mid-duel");
+
+        // The duel notices the silence long after the drop went offline, which left no login under way: the opened
+        // socket signs in only for one.
+        Services.Login.LoginState = LoginState.EnterLogin;
         StopRoutine(_reconnectIE);
         _reconnectIE = StartRoutine(Connect());
     }

@@ -23,7 +23,7 @@ public abstract class ClanServerPopupFixture : PopupFixture
         backend.Hooks.Clear();
         PopupManager.Create(World);
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, backend.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         Me = Done(ClanPilot.NewAsync(_http, backend.Server.HttpAddress, services.Identity.GetDeviceId()));

@@ -161,8 +161,10 @@ public sealed class ClanRequestTests : IClassFixture<LocalBackend>, IDisposable
         var count = _w.Add<CountUnreadInbox>();
         var calls = 0;
         count.Request((_, _) => calls++);
-        _w.StepUntil(() => _w.Logged("OnError") || _w.Logged("CountUnreadInbox") || _backend.Hooks.Requests.Any(r => r.Operation == 2007), "the count post");
-        _w.Host.Step(30);
+        // The reply handled, not the post's arrival: a reply still on its way would leave the count silent too.
+        Assert.True(count.loading);
+        _w.StepUntil(() => !count.loading, "the count's reply");
+        Assert.Contains(_backend.Hooks.Requests, r => r.Operation == 2007);
         Assert.Equal(0, calls);
     }
 }

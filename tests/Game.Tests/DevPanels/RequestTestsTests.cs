@@ -27,7 +27,7 @@ public sealed class RequestTestsTests : GameWorldFixture, IClassFixture<LocalBac
         _backend = backend;
         _backend.Hooks.Clear();
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, backend.Server.HttpAddress);
         services.Reachability = null;
     }
 

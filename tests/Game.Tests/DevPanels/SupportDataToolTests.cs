@@ -7,6 +7,7 @@ using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud;
 using Game.Tests.FirstGenEvents;
+using Game.Tests.Http;
 using Platform.Services;
 using Server;
 using Server.Http;
@@ -21,7 +22,6 @@ namespace Game.Tests.DevPanels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
 {
-    private const int Frames = 2_000_000;
     private const string DeviceA = "device-a";
     private const string AccountA = "google-guest-" + DeviceA;
 
@@ -43,7 +43,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         // Device B runs the tool: its own progress, account and password are in its store.
         StateServices.Of(World).PlatformDeviceId = () => "device-b";
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(_server.HttpAddress);
+        PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         ZuEncryptedData.SetString("currentID", "device-b");
@@ -109,11 +109,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
     private void Change(ZuDataTool tool)
     {
         Tap("CHANGE DATA");
-        Host.StepUntil(() =>
-        {
-            Thread.Yield();
-            return !tool.isProgressing;
-        }, Frames, "the change to end");
+        BackendWorld.StepUntil(Host, () => !tool.isProgressing, "the change to end");
     }
 
     private static string Dump(PreferenceStore store) =>

@@ -19,8 +19,6 @@ namespace Game.Tests.DevPanels;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TestPanelServerTests : IAsyncLifetime
 {
-    private const int Frames = 2_000_000;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "test-panel-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _logged = [];
     private int _steps;
@@ -49,7 +47,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
-        _world.Services.Set(Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress));
+        Game.Tests.Http.PatientWeb.UseLocalServer(Game.Net.Http.BackendServices.Of(_world), _server.HttpAddress);
         Game.State.StateServices.Of(_world).PlatformDeviceId = () => "test-panel-device";
         GameApp.Configure(_world, new GameStartOptions
         {
@@ -125,7 +123,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         }
     }
 
-    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
+    private void StepUntil(Func<bool> condition, string what) => Game.Tests.Http.BackendWorld.StepUntil(_host, () =>
     {
         // Frames run far faster than real time here: from the moment the socket exists, a slow ping answer on a busy
         // machine must not read as silence and drop the session mid-login.
@@ -145,9 +143,8 @@ public sealed class TestPanelServerTests : IAsyncLifetime
                 + string.Join(" | ", LastLogged(12)));
         }
 
-        Thread.Yield();
         return false;
-    }, Frames, what);
+    }, what);
 
     private string Account => AccountInfomation.Of(_world).CurrentID;
 

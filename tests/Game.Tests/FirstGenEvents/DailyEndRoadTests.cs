@@ -1,6 +1,7 @@
 using FirstGenDaily;
 using Game.Net.Http;
 using Game.State.Items;
+using Game.Tests.Http;
 using Game.Tests.Net;
 using Server.Http;
 
@@ -39,7 +40,7 @@ public sealed class DailyEndRoadTests : IDisposable
         s.Server.Backend().Recording = true;
         Mirror.MirrorStatics.ManualClocks(Wednesday.UtcDateTime);
         var services = BackendServices.Of(s.World);
-        services.Settings = BackendSettings.ForLocalServer(s.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, s.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         var id = EventPilot.SignIn(s.Server, services);

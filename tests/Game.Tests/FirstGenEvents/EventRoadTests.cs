@@ -38,7 +38,7 @@ public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBacken
         FirstGenScenes.Register(World, []);
 
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, backend.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         _id = EventPilot.SignIn(backend, services);

@@ -38,7 +38,7 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
 
         // One account on both roads: the HTTP backend's guest, whose socket session is opened with a token of its own id.
         var services = BackendServices.Of(world);
-        services.Settings = BackendSettings.ForLocalServer(Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         _id = EventPilot.SignIn(Server, services);

@@ -14,9 +14,6 @@ namespace Game.Tests.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RestartLoginTests : IAsyncLifetime
 {
-    // Frames step far faster than real time; the budget only bounds a broken run.
-    private const int Frames = 2_000_000;
-
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "restart-login-" + Guid.NewGuid().ToString("N"));
     private readonly List<string> _logged = [];
     private LocalGameServer _server = null!;
@@ -38,7 +35,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
         });
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
-        _world.Services.Set(Game.Net.Http.BackendSettings.ForLocalServer(_server.HttpAddress));
+        Game.Tests.Http.PatientWeb.UseLocalServer(Game.Net.Http.BackendServices.Of(_world), _server.HttpAddress);
         Game.State.StateServices.Of(_world).PlatformDeviceId = () => "restart-device";
     }
 
@@ -80,16 +77,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
 
     private int FullReads() => _server.Frames.Snapshot().Count(f => f.Direction == FrameDirection.In && f.Text.Contains("\"c\":\"w\"", StringComparison.Ordinal));
 
-    private void StepUntil(Func<bool> condition, string what) => _host.StepUntil(() =>
-    {
-        if (condition())
-        {
-            return true;
-        }
-
-        Thread.Yield();
-        return false;
-    }, Frames, what);
+    private void StepUntil(Func<bool> condition, string what) => Game.Tests.Http.BackendWorld.StepUntil(_host, condition, what);
 
     // Frames run far faster than real time here, so a slow ping answer on a busy machine must not read as silence.
     private static void LiftSilence() => WebSocketManager.Instance!.SilenceSeconds = float.MaxValue;

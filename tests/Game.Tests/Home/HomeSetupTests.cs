@@ -30,8 +30,10 @@ public sealed class HomeSetupTests
         Assert.Equal(1, h.Setup.SetupCount);
 
         await h.Session.RestartServerAsync();
-        h.Session.Settle(() => !h.Session.Manager.ConnectReadyv2(), "the dropped socket");
-        h.Session.Manager.Reconnect();
+        // The drop handled, not only seen: it takes the session offline, and a reconnect started before that raced it (an
+        // open socket with no login under way is closed again). The restarted server's own road signs in again.
+        h.Session.Settle(() => !h.Session.Manager.ConnectReadyv2() && h.Session.Services.Login.LoginType == Game.Net.Seams.LoginType.Offline, "the dropped socket gone offline");
+        h.Session.Manager.ReconnectAfterRestart();
         h.Session.Settle(() => h.Session.Manager.ConnectReady() && h.Setup.SetupCount == 2, "the second login's reads");
         await h.Session.SettleNetworkAsync();
 

@@ -2,6 +2,7 @@ using Engine.Diagnostics;
 using Engine.Host;
 using Engine.Scene;
 using Game.Net.Http;
+using Platform.Net;
 using Server;
 using Server.Http;
 
@@ -39,11 +40,51 @@ public sealed class LocalBackend : IAsyncLifetime
     }
 }
 
+/// <summary>
+/// The game's web client with every time-out raised to one only a hang reaches. A post's own time-out (5 s for most) is
+/// wall time, and a loaded machine can take that long to answer on loopback: the post would fail where the test meant
+/// it to succeed. A test of the time-out itself keeps the game's client.
+/// </summary>
+public sealed class PatientWeb(IWebRequestClient inner) : IWebRequestClient
+{
+    public const int TimeoutSeconds = 120;
+
+    /// <summary>Points the services at the local server, its posts sent through a patient client.</summary>
+    public static void UseLocalServer(BackendServices services, Uri address)
+    {
+        services.Settings = BackendSettings.ForLocalServer(address);
+        if (services.Web is not PatientWeb)
+        {
+            services.Web = new PatientWeb(services.Web);
+        }
+    }
+
+    public IWebRequestClient Inner => inner;
+
+    public WebRequest Send(WebRequestMessage message)
+    {
+        if (message.TimeoutSeconds is <= 0 or >= TimeoutSeconds)
+        {
+            return inner.Send(message);
+        }
+
+        var patient = new WebRequestMessage(message.Method, message.Url)
+        {
+            Body = message.Body,
+            ContentType = message.ContentType,
+            TimeoutSeconds = TimeoutSeconds,
+        };
+        patient.Headers.AddRange(message.Headers);
+        return inner.Send(patient);
+    }
+}
+
 /// <summary>A headless world pointed at the local backend, with its log recorded.</summary>
 public sealed class BackendWorld
 {
-    // Frames step far faster than real time; the budget only bounds a broken run.
-    public const int NetworkFrames = 5_000_000;
+    // Only a hang reaches it. A frame count is no bound: an empty world steps 5,000,000 frames in about 10 s, less than a
+    // loaded machine can take to answer on loopback.
+    public static readonly TimeSpan NetworkBound = TimeSpan.FromSeconds(180);
 
     public BackendWorld(LocalBackend backend, string? dataFolder = null, bool countryKnown = true)
     {
@@ -58,7 +99,7 @@ public sealed class BackendWorld
         });
         Host = new HeadlessHost(World);
         Services = BackendServices.Of(World);
-        Services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(Services, backend.Server.HttpAddress);
         Services.Reachability = null;
         if (countryKnown)
         {
@@ -79,23 +120,25 @@ public sealed class BackendWorld
     public T Add<T>()
         where T : Component, new() => World.CreateObject(typeof(T).Name).AddComponent<T>();
 
-    /// <summary>Steps frames until the condition holds (network answers arrive on other threads).</summary>
     /// <summary>Steps any host until the condition holds, giving the network threads the core between frames.</summary>
-    public static void StepUntil(HeadlessHost host, Func<bool> condition, string what) =>
-        host.StepUntil(
-            () =>
+    public static void StepUntil(HeadlessHost host, Func<bool> condition, string what)
+    {
+        var watch = System.Diagnostics.Stopwatch.StartNew();
+        var frames = 0;
+        while (!condition())
+        {
+            if (watch.Elapsed > NetworkBound)
             {
-                if (condition())
-                {
-                    return true;
-                }
+                throw new TimeoutException($"{what} did not hold within {NetworkBound.TotalSeconds:0} s ({frames} frames, at frame {host.Frame}).");
+            }
 
-                // Give the network threads (and the other test classes) the core between frames.
-                Thread.Yield();
-                return false;
-            },
-            NetworkFrames,
-            what);
+            host.Step();
+            frames++;
+
+            // Give the network threads (and the other test classes) the core between frames.
+            Thread.Yield();
+        }
+    }
 
     public void StepUntil(Func<bool> condition, string what)
     {

@@ -128,6 +128,12 @@ public sealed class RequestComponentTests : IClassFixture<LocalBackend>
     public void Every_kind_of_reply_ends_in_exactly_one_callback(BackendFault fault, string expected)
     {
         var w = new BackendWorld(_backend);
+        if (fault == BackendFault.Hang)
+        {
+            // The post's own time-out is what ends a hang.
+            w.Services.Web = ((PatientWeb)w.Services.Web).Inner;
+        }
+
         var probe = w.Add<ProbeRequest>();
         _backend.Hooks.Fail("prod1", fault);
 

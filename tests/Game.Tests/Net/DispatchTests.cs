@@ -82,7 +82,8 @@ public sealed class DispatchTests
         s.Features.PvPBattleScreenExists = true;
 
         await s.RestartServerAsync();
-        s.Settle(() => !s.Manager.ConnectReadyv2(), "the dropped socket");
+        // The drop handled, as the duel's silence rule always finds it: the session went offline.
+        s.Settle(() => !s.Manager.ConnectReadyv2() && s.Services.Login.LoginType == LoginType.Offline, "the dropped socket gone offline");
 
         // The battle's silence rule: the session signs in again, then asks the server back into its room.
         Game.PvP.PvPWSExtension.Links.ReconnectSession();

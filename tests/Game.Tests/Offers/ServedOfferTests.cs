@@ -179,7 +179,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
         var services = Game.Net.Http.BackendServices.Of(World);
-        services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(_backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, _backend.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         FirstGenScenes.Register(World, []);

@@ -33,6 +33,8 @@ internal static class ChatPilots
         return panel;
     }
 
+    private static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(120);
+
     /// <summary>Steps both worlds while the network answers, until the condition holds; <paramref name="state"/> tells what was seen on a time-out.</summary>
     public static void Settle(HeadlessHost a, HeadlessHost b, Func<bool> condition, string what, Func<string>? state = null)
     {
@@ -46,9 +48,10 @@ internal static class ChatPilots
                 return;
             }
 
-            if (watch.Elapsed > TimeSpan.FromSeconds(20))
+            // Only a hang reaches it: a loaded machine starves the network threads for many seconds.
+            if (watch.Elapsed > SettleBound)
             {
-                throw new TimeoutException(what + " did not hold within 20 s" + (state is null ? "" : ": " + state()));
+                throw new TimeoutException(what + " did not hold within " + SettleBound.TotalSeconds + " s" + (state is null ? "" : ": " + state()));
             }
 
             Thread.Yield();

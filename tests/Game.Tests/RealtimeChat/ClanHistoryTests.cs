@@ -9,6 +9,7 @@ using Game.Net.Http;
 using Game.Net.Login;
 using Game.State;
 using Game.Tests;
+using Game.Tests.Http;
 using Server;
 using Server.Clan;
 using Tests.Clans;
@@ -91,7 +92,7 @@ public sealed class ClanHistoryTests : GameWorldFixture, IAsyncLifetime
 
         // Signed in to the local server as the guest, with the clan preferences the clan state keeps.
         var services = BackendServices.Of(host.World);
-        services.Settings = BackendSettings.ForLocalServer(_server!.HttpAddress);
+        PatientWeb.UseLocalServer(services, _server!.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("currentID", pilot.Id);
         new ProtectedSecrets(services.Preferences, services.Identity.GetDeviceId).Write(LocalAccountIdentity.PasswordSecret, pilot.Secret);

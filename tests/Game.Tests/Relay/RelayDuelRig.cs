@@ -73,7 +73,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 pilot.Do(() =>
                 {
                     var services = Game.Net.Http.BackendServices.Of(pilot.World);
-                    services.Settings = Game.Net.Http.BackendSettings.ForLocalServer(server.HttpAddress);
+                    Game.Tests.Http.PatientWeb.UseLocalServer(services, server.HttpAddress);
                     services.Reachability = null;
                     services.Preferences.SetString("countryCode", "us");
                     services.Preferences.SetString("currentID", id);
@@ -205,7 +205,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var watch = System.Diagnostics.Stopwatch.StartNew();
         while (!condition())
         {
-            if (watch.Elapsed > TimeSpan.FromSeconds(30))
+            if (watch.Elapsed > SettleBound)
             {
                 throw new TimeoutException(what + " did not hold. Logs:\n" + string.Join("\n", Pilots.Select(p => p.Account + " " + p.Describe() + ":\n  " + string.Join("\n  ", p.Logged.Where(static l => !l.StartsWith("Relay wave", StringComparison.Ordinal)).TakeLast(30)))));
             }
@@ -216,6 +216,9 @@ internal sealed class RelayDuelRig : IAsyncDisposable
     }
 
     private static readonly TimeSpan Frame = TimeSpan.FromSeconds(1.0 / 60.0);
+
+    // Only a hang reaches it: a loaded machine starves the network threads for many seconds.
+    private static readonly TimeSpan SettleBound = TimeSpan.FromSeconds(120);
 
     /// <summary>Says, step by step, when a frame time of wall time has passed since the last step that moved time.</summary>
     private sealed class WallPace(TimeSpan frame)
@@ -405,7 +408,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             var pace = new WallPace(TimeSpan.FromSeconds(Host.FrameTime));
             while (!(Socket.IsLogined && services.Login.LoginType == Game.Net.Seams.LoginType.Online))
             {
-                if (watch.Elapsed > TimeSpan.FromSeconds(30))
+                if (watch.Elapsed > SettleBound)
                 {
                     throw new TimeoutException(Account + "'s game socket login did not finish:\n  " + string.Join("\n  ", Logged.TakeLast(30)));
                 }

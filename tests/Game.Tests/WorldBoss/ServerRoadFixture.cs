@@ -17,7 +17,7 @@ public abstract class ServerRoadFixture : GameWorldFixture
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
         var services = BackendServices.Of(World);
-        services.Settings = BackendSettings.ForLocalServer(backend.Server.HttpAddress);
+        PatientWeb.UseLocalServer(services, backend.Server.HttpAddress);
         services.Reachability = null;
         services.Preferences.SetString("countryCode", "us");
         var toasts = World.CreateObject("Toasts");
