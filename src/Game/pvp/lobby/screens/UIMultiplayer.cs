@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -57,7 +58,7 @@ public sealed class UIPvPSystem : Component
     {
         if (txtSeason is not null)
         {
-            txtSeason.Text = "PVP Season " + Math.Max(1, ItemManager.Instance.GetSeasonJoinPVP()).ToString(CultureInfo.InvariantCulture);
+            txtSeason.Localize("pvp-season-n", LanguageFormat.Amount(World, Math.Max(1, ItemManager.Instance.GetSeasonJoinPVP())));
         }
     }
 
@@ -72,7 +73,7 @@ public sealed class UIPvPSystem : Component
         ItemManager.stagePvPCP = stageCP;
         if (txtCP is not null)
         {
-            txtCP.Text = "CP: " + ItemManager.combatPower.ToString("N0", CultureInfo.InvariantCulture);
+            txtCP.Localize("pvp-cp-value", LanguageFormat.Amount(World, ItemManager.combatPower));
         }
 
         if (txtToday is not null)
@@ -129,9 +130,10 @@ public sealed class UIPvPSystem : Component
             var done = ItemManager.Instance.GetClaimPvPToday(s) == 1;
             var reached = todayPoint >= table.pointToday[s];
             claimable |= unlocked && !done && reached;
-            var state = !unlocked ? "locked" : done ? "done" : reached ? "reached" : "";
-            label.Text = table.pointToday[s].ToString(CultureInfo.InvariantCulture) + (state.Length > 0 ? " " + state : "")
-                + (s == Progress.Marker ? " next" : "");
+            var stateKey = !unlocked ? "pvp-stage-locked" : done ? "pvp-stage-done" : reached ? "pvp-stage-reached-mark" : "";
+            var state = stateKey.Length > 0 ? " " + LocalizeManager.Peek(World, stateKey, []) : "";
+            var next = s == Progress.Marker ? " " + LocalizeManager.Peek(World, "pvp-stage-next", []) : "";
+            label.Text = LanguageFormat.Amount(World, table.pointToday[s]) + state + next;
         }
 
         screenNotice?.SetActive(claimable);
