@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 namespace Game.App.Scenes;
 
@@ -251,7 +252,7 @@ public static class BootScenes
             return;
         }
 
-        version.Text = "Ver." + AppInitialize.ApplicationVersion;
+        TeskBrailo.LocalizedLabels.Localize(version, "boot-version", AppInitialize.ApplicationVersion);
         MakeWaitScene(world);
     }
 
