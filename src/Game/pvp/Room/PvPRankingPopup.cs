@@ -109,7 +109,7 @@ public sealed class PvPRankingPopup : Component
         _bg[i] = row.AddComponent<UiImage>();
         _bg[i].Sprite = FlowArt.Panel;
         _bg[i].RaycastTarget = false;
-        var name = BootScenes.Label(row, PvPSeasonMirror.GetRankName(i, true), 30, new Vector2(-420, 0), 180);
+        var name = BootScenes.Label(row, PvPSeasonMirror.ShownRankName(World, i, true), 30, new Vector2(-420, 0), 180);
         name.Colour = PvPRankIcons.Colour(PvPSeasonMirror.GetRankName(i, false));
         BootScenes.Label(row, PvPSeasonMirror.ArenaRankPointRequired[i].ToString(CultureInfo.InvariantCulture), 32, new Vector2(-240, 0), 160);
         _rewardTexts[i] = new UiText[3];

@@ -219,7 +219,7 @@ public sealed class PvPRoomScreen : Component
         var initial = name.Length == 0 ? LocalizeManager.Peek(World, "pvp-pilot", []) : name;
         _avatarTxt.Text = PvPWSExtension.Display(initial[..1].ToUpperInvariant());
         _lvTxt.Localize("lbl-lv", LanguageFormat.Amount(World, PvPRoomLinks.Of(World).PlayerLevel()));
-        _flagTxt.Text = PvPWSExtension.Display(PvPRoomLinks.Of(World).Country());
+        _flagTxt.Verbatim(PvPWSExtension.Display(PvPRoomLinks.Of(World).Country()));
         StartRoutine(RankSetup());
     }
 
@@ -249,7 +249,7 @@ public sealed class PvPRoomScreen : Component
         var name = PvPSeasonMirror.GetRankName(rank, false);
         _rank.Colour = PvPRankIcons.Colour(name);
         _rankIconTxt.Text = PvPRankIcons.Short(name);
-        _rankTxt.Text = name;
+        _rankTxt.Localize(PvPSeasonMirror.ShownRankName(World, rank, false));
     }
 
     private void ResetProfile() => StartRoutine(CountDownProfile());

@@ -206,7 +206,15 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
             iBoosterIcon.Sprite = PopupWidgets.Art(World, data.sprite);
         }
 
-        tmeshDes?.Text = data?.decs ?? "";
+        if (data is null)
+        {
+            tmeshDes?.Verbatim("");
+        }
+        else
+        {
+            tmeshDes?.Localize(DescriptionKey(data.boosterType));
+        }
+
         tmeshPrice?.Text = PriceText(World, cost);
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
@@ -229,6 +237,16 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
             tmeshTime?.Localize("lbl_watch");
         }
     }
+
+    /// <summary>What the booster does, as the dialog tells it in the player's language.</summary>
+    public static string DescriptionKey(Game.BoosterType type) => type switch
+    {
+        Game.BoosterType.Power => "booster-desc-power",
+        Game.BoosterType.Super => "booster-desc-super",
+        Game.BoosterType.Bomb => "booster-desc-bomb",
+        Game.BoosterType.Shield => "booster-desc-shield",
+        _ => "booster-desc-damage",
+    };
 
     /// <summary>The gem price of one booster, "x1,500" and the gem, in the figures of the chosen language.</summary>
     public static string PriceText(World world, int cost) => "x" + LanguageFormat.Amount(world, cost) + "<size=50><sprite=1>";

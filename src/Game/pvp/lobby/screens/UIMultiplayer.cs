@@ -50,7 +50,7 @@ public sealed class UIPvPSystem : Component
         var (medal, stars) = PvPMedals.OfToday(level);
         if (txtMedal is not null)
         {
-            txtMedal.Text = PvPMedals.Text(medal, stars);
+            txtMedal.Localize(PvPMedals.Text(medal, stars));
         }
     }
 
@@ -130,10 +130,9 @@ public sealed class UIPvPSystem : Component
             var done = ItemManager.Instance.GetClaimPvPToday(s) == 1;
             var reached = todayPoint >= table.pointToday[s];
             claimable |= unlocked && !done && reached;
-            var stateKey = !unlocked ? "pvp-stage-locked" : done ? "pvp-stage-done" : reached ? "pvp-stage-reached-mark" : "";
-            var state = stateKey.Length > 0 ? " " + LocalizeManager.Peek(World, stateKey, []) : "";
+            var lineKey = !unlocked ? "pvp-stage-line-locked" : done ? "pvp-stage-line-done" : reached ? "pvp-stage-line-reached" : "pvp-stage-line";
             var next = s == Progress.Marker ? " " + LocalizeManager.Peek(World, "pvp-stage-next", []) : "";
-            label.Text = LanguageFormat.Amount(World, table.pointToday[s]) + state + next;
+            label.Localize(lineKey, LanguageFormat.Amount(World, table.pointToday[s]), next);
         }
 
         screenNotice?.SetActive(claimable);
@@ -268,7 +267,7 @@ public sealed class PVPModeVisible : Component
                 button.Interactable = false;
             }
 
-            ActiveLock("Play a 1 VS 1 first");
+            ActiveLock(TextKey.Of("pvp-lock-first-duel"));
         }
         else if (ItemManager.combatPower >= cPCondition && DecodeData.Get(GAMESTATE.LEVEL, 0) >= levelCondition)
         {
@@ -282,18 +281,15 @@ public sealed class PVPModeVisible : Component
         else
         {
             ActiveLock(DecodeData.Get(GAMESTATE.LEVEL, 0) < levelCondition
-                ? "Pass level " + levelCondition.ToString(CultureInfo.InvariantCulture)
-                : "Needs " + cPCondition.ToString("N0", CultureInfo.InvariantCulture) + " power");
+                ? TextKey.Of("pvp-lock-level", LanguageFormat.Amount(World, levelCondition))
+                : TextKey.Of("pvp-lock-power", LanguageFormat.Amount(World, cPCondition)));
         }
     }
 
-    public void ActiveLock(string reason)
+    public void ActiveLock(TextKey reason)
     {
         IsLocked = true;
-        if (lockText is not null)
-        {
-            lockText.Text = reason;
-        }
+        lockText?.Localize(reason);
 
         lockMarker?.SetActive(true);
     }

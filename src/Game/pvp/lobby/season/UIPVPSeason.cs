@@ -80,7 +80,7 @@ public sealed class UIPVPSeason : Component
         _shownSeconds = -1;
         UpdateClock();
         var rank = Game.PvP.PvPSeasonMirror.ShownRankIndex();
-        Set(txtMedal, Game.PvP.PvPSeasonMirror.GetRankName(rank, false));
+        txtMedal?.Localize(Game.PvP.PvPSeasonMirror.ShownRankName(World, rank, false));
         Set(txtPoint, Game.PvP.PvPSeasonMirror.PointsText());
         GameLog.Info("PvP season overview: " + (txtTime?.Text ?? "") + ", points " + (txtPoint?.Text ?? ""));
         _seasonRead = true;
@@ -123,17 +123,18 @@ public sealed class UIPVPSeason : Component
     {
         var items = ItemManager.Instance;
         var season = Math.Max(1, items.GetSeasonJoinPVP());
-        Set(txtSeason, "PVP Season " + season.ToString(CultureInfo.InvariantCulture));
+        txtSeason?.Localize("pvp-season-n", LanguageFormat.Amount(World, season));
         var title = Math.Clamp(items.GetLastSeasonTitle(), 0, PvPMedals.Titles.Length - 1);
         Set(txtHonour, "Honour: " + PvPMedals.Titles[title]);
         var p0 = items.GetSeasonHistoryPoint(0);
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
-        Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  " + PvPMedals.Text(lastMedal, lastStars));
+        var medal = PvPMedals.Text(lastMedal, lastStars);
+        txtLastSeason?.Localize("pvp-last-season", LanguageFormat.Amount(World, p0), LocalizeManager.Peek(World, medal.Key, medal.Args));
         Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current(World)));
 
         // These wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
-        Set(txtMedal, "");
+        txtMedal?.Verbatim("");
         Set(txtPoint, "");
         Set(txtStats, "");
         Set(txtTime, "");
