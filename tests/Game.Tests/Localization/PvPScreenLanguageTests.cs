@@ -24,11 +24,22 @@ public sealed class PvPScreenLanguageTests : IClassFixture<LocalBackend>, IDispo
         ZuEncryptedData.Reset(_w.World.Preferences);
         Game.UI.Widgets.WidgetServices.Of(_w.World).InternetReachable = static () => true;
         RelayLobbyScenes.Register(_w.World);
-        _w.World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)LanguageSetting.French);
+    }
+
+    private void Start(LanguageSetting language)
+    {
+        _w.World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)language);
         var localize = LocalizeManager.Instance;
         _w.World.Scenes.KeepAcrossScenes(localize.Object);
         localize.Init();
-        _w.StepUntil(() => localize.Loading is { IsCompleted: true } && LocalizeManager.localizeAsset?.language == LanguageSetting.French, "the French table");
+        _w.StepUntil(() => localize.Loading is { IsCompleted: true } && LocalizeManager.localizeAsset?.language == language, "the " + language + " table");
+    }
+
+    private void Open(string scene)
+    {
+        _w.World.Scenes.Load(scene);
+        _w.StepUntil(() => _w.World.Scenes.ActiveScene.Name == scene, scene);
+        _w.Host.Step(2);
     }
 
     public void Dispose()
@@ -44,9 +55,8 @@ public sealed class PvPScreenLanguageTests : IClassFixture<LocalBackend>, IDispo
     [InlineData(ArenaScenes.LeaderBoard, 2)]
     public void A_lobby_screen_and_its_panels_read_french(string scene, int least)
     {
-        _w.World.Scenes.Load(scene);
-        _w.StepUntil(() => _w.World.Scenes.ActiveScene.Name == scene, scene);
-        _w.Host.Step(2);
+        Start(LanguageSetting.French);
+        Open(scene);
 
         // Every panel of the screen shown at once, so the hidden ones fill too.
         foreach (var panel in _w.World.FindObjectsOfType<LobbyPanel>(true))
@@ -84,15 +94,36 @@ public sealed class PvPScreenLanguageTests : IClassFixture<LocalBackend>, IDispo
     [Fact]
     public void A_keyed_button_keeps_its_english_name_and_shows_french()
     {
-        _w.World.Scenes.Load(RelayLobbyScenes.Home);
-        _w.StepUntil(() => _w.World.Scenes.ActiveScene.Name == RelayLobbyScenes.Home, "home");
-        _w.Host.Step(2);
+        Start(LanguageSetting.French);
+        Open(RelayLobbyScenes.Home);
         var ranking = _w.World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Button RANKING");
         Assert.Equal(LanguageTables.Text(LanguageSetting.French, "pvp-ranking"), ranking.Object.GetComponentInChildren<UiText>()!.Text);
     }
 
+    [Theory]
+    [InlineData(LanguageSetting.French, RelayLobbyScenes.Home)]
+    [InlineData(LanguageSetting.Germany, RelayLobbyScenes.Home)]
+    [InlineData(LanguageSetting.Russian, RelayLobbyScenes.Home)]
+    [InlineData(LanguageSetting.Vietnamese, RelayLobbyScenes.Home)]
+    [InlineData(LanguageSetting.Germany, ArenaScenes.Home)]
+    [InlineData(LanguageSetting.Russian, ArenaScenes.Home)]
+    public void A_long_language_fits_every_keyed_label_of_a_lobby_screen(LanguageSetting language, string scene)
+    {
+        Start(language);
+        Open(scene);
+        foreach (var panel in _w.World.FindObjectsOfType<LobbyPanel>(true))
+        {
+            panel.Object.SetActive(true);
+        }
+
+        // A drawn frame measures every label.
+        _w.Host.Step(2);
+        var clipped = Keyed().Where(k => k.Label.Clipped).Select(k => k.Holder.skey + ": " + k.Label.Text).ToList();
+        Assert.True(clipped.Count == 0, "Cut in " + language + ": " + string.Join(", ", clipped));
+    }
+
     // Keys whose French text is the English one.
-    private static readonly string[] SameInFrench = ["lbl-ok", "pvp-arena-clock", "pvp-today-count"];
+    private static readonly string[] SameInFrench = ["lbl-ok", "pvp-stage-line", "pvp-history-cp"];
 
     private List<(UiText Label, LocalizeTMPLabel Holder)> Keyed() =>
         [.. _w.World.FindObjectsOfType<UiText>().Where(t => t.Object.ActiveInHierarchy)

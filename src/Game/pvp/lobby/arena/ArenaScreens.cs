@@ -312,7 +312,11 @@ public static class ArenaScenes
 
         var intro = UiObjects.Create("Intro", root).Fill();
         home.intro = intro.Object;
-        LobbyUi.Label(intro, TextKey.Of("pvp-arena-intro"), 40, new Vector2(0, 500), 900);
+        var rules = LobbyUi.Label(intro, TextKey.Of("pvp-arena-intro"), 40, new Vector2(0, 500), 900);
+
+        // Two lines: the longer languages need the second.
+        rules.Wrap = true;
+        rules.Rect.SizeDelta = new Vector2(900, 128);
         home.txtJoinCost = LobbyUi.Label(intro, "", 40, new Vector2(0, 400), 900);
         LobbyUi.Btn(intro, TextKey.Of("pvp-join"), new Vector2(0, 200), home.OnClickJoin, 500, 140);
 
