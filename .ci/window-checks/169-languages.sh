@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop, the quests, the PvP room and the multiplayer home, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -20,7 +20,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, the PvP room, the multiplayer home, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -37,6 +37,9 @@ PLAY_AT="540 1580"
 STAGE_1_AT="813 1500"
 DIALOG_PLAY_AT="540 1660"
 RESUME_AT="420 1260"
+PVP_AT="750 1790"
+DUEL_FRIEND_AT="960 1830"
+MULTI_HOME_AT="540 1800"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -55,6 +58,22 @@ popup_walk() {
   import -window "$window" "artifacts/languages-$lang-$2.png"
   tap_pop "$log" ".*$1" "the $2 did not close" "$5" "$6" || fail
   frames_later "$log" 30 || fail
+}
+
+# pvp_walk: PVP opens the PvP room, its DUEL A FRIEND the multiplayer home; both are judged and shot, and the
+# multiplayer home's HOME leads back.
+pvp_walk() {
+  local screen
+  for screen in "PvP room: profile|PvP room|pvp-room|$PVP_AT" "PvP today |multiplayer home|multiplayer|$DUEL_FRIEND_AT"; do
+    IFS='|' read -r shown name shot at <<<"$screen"
+    # shellcheck disable=SC2086 # the tap's x and y
+    tap_more "$log" "$shown" "the tap opened no $name" $at || fail
+    frames_later "$log" 60 || fail
+    labels "$log" "$name ($lang)"
+    import -window "$window" "artifacts/languages-$lang-$shot.png"
+  done
+  tap_more "$log" "Load scene Home$" "the multiplayer home's HOME did not lead Home" $MULTI_HOME_AT || fail
+  home_settled "$log"
 }
 
 # battle: PLAY to the map, stage 1's dialog, its battle paused and resumed, then won, and the win screen's back key
@@ -98,7 +117,8 @@ battle_walk() {
 }
 
 make_returning_pilot artifacts/languages-first.log
-seed_pilot energy=200
+# A third ship opens the PvP room.
+seed_pilot energy=200 SL2=1
 for pair in fr:3 ja:8 ar:14; do
   lang=${pair%%:*}
   python3 - "$data" "${pair##*:}" <<'PY'
@@ -118,6 +138,7 @@ PY
   import -window "$window" "artifacts/languages-$lang-home.png"
   popup_walk dialogInapp shop $SHOP_AT $SHOP_CLOSE_AT
   popup_walk dailyQuestPopUp quests $QUESTS_AT $QUESTS_CLOSE_AT
+  pvp_walk
 
   tap $MENU_AT
   wait_for_log "$log" "push: .*panelService" 10 || fail

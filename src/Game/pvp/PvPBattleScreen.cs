@@ -3,6 +3,7 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
+using TeskBrailo;
 
 namespace Game.PvP;
 
@@ -142,7 +143,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             _ownBars[i] = BootScenes.ProgressBar(strip, new Vector2(-430 + 170 * i, -28), new Vector2(150, 26));
         }
 
-        _wave = Text(strip, "WAVE 0", 48, new Vector2(130, 0), 260);
+        _wave = Text(strip, "", 48, new Vector2(130, 0), 260).Localize("pvp-wave", LanguageFormat.Amount(root.World, 0));
         _clock = Text(strip, "", 52, new Vector2(400, 0), 220);
 
         var other = Panel(root, "OtherPanel", new Vector2(0, 545), new Vector2(1060, 150));
@@ -154,7 +155,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             _otherBars[i].Colour = Red;
         }
 
-        _status = Text(root, "WAITING FOR THE OPPONENT", 44, new Vector2(0, 380), 1000);
+        _status = Text(root, "", 44, new Vector2(0, 380), 1000).Localize("pvp-waiting-opponent");
 
         // Over the panels (a card starts high on the screen), under the result.
         CardLayer = UiObjects.Create("Cards", root).Fill();
@@ -165,8 +166,8 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _resultTitle = Text(_result, "", 110, new Vector2(0, 380), 1000);
         _resultText = Text(_result, "", 40, new Vector2(0, 60), 1000);
         _resultText.Rect.SizeDelta = new Vector2(1000, 220); // three lines: the opponent, the wave and the HP lost
-        BootScenes.Button(_result, "NEXT", new Vector2(0, -420), Next);
-        _replay = BootScenes.Button(_result, "REPLAY", new Vector2(0, -260), Replay);
+        BootScenes.Button(_result, TextKey.Of("end-next"), new Vector2(0, -420), Next);
+        _replay = BootScenes.Button(_result, TextKey.Of("end-replay"), new Vector2(0, -260), Replay);
         _replayText = Text(_result, "", 36, new Vector2(0, -130), 1000);
         _result.Object.SetActive(false);
         RefreshOwn();
@@ -246,7 +247,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             if (_replayAsked && PvPWSExtension.StepCurrent == PvP5StateEnum.EndPvP)
             {
                 _replayAsked = false;
-                _replayText.Text = "NO REPLAY";
+                _replayText.Localize("pvp-no-replay");
                 _replay.Object.SetActive(false);
             }
 
@@ -281,7 +282,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         var (text, seconds) = config.GetTimeRemainString(PvPWSExtension.Links.DeviceNowMs());
         _clock.Text = text;
         _clock.Colour = seconds <= 9 ? Red : Ink;
-        _wave.Text = "WAVE " + Math.Max(1, _sentWave).ToString(CultureInfo.InvariantCulture);
+        _wave.Localize("pvp-wave", LanguageFormat.Amount(World, Math.Max(1, _sentWave)));
         RefreshOwn();
     }
 
@@ -310,10 +311,10 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     public void Super(string userId, int seconds)
     {
-        ShowStatus("OPPONENT SUPER " + Math.Max(0, seconds).ToString(CultureInfo.InvariantCulture) + " s", Math.Max(1, seconds));
+        ShowStatus(LocalizeManager.Peek(World, "pvp-opponent-super", [LanguageFormat.Amount(World, Math.Max(0, seconds))]), Math.Max(1, seconds));
     }
 
-    public void ShowDisconnectOtherUser() => ShowStatus("OPPONENT DISCONNECTED", 30f);
+    public void ShowDisconnectOtherUser() => ShowStatus(LocalizeManager.Peek(World, "pvp-opponent-disconnected", []), 30f);
 
     public void HideDisconnectOtherUser()
     {
@@ -321,14 +322,14 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         _status.Object.SetActive(false);
     }
 
-    public void ShowPenalty() => ShowStatus("OPPONENT IS DOWN: 45 s TO PASS THEIR WAVE", 4f);
+    public void ShowPenalty() => ShowStatus(LocalizeManager.Peek(World, "pvp-opponent-down", []), 4f);
 
     /// <summary>The other player asked for a replay ("st" 5).</summary>
     public void ShowReplayUI()
     {
         if (!_replayAsked)
         {
-            _replayText.Text = "THE OPPONENT WANTS A REPLAY";
+            _replayText.Localize("pvp-opponent-replay");
         }
     }
 
@@ -368,11 +369,11 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             lost += Math.Max(0, config.ShipHPMaxs[i] - config.ShipHPCurrents[i]);
         }
 
-        _resultTitle.Text = win ? "VICTORY" : "DEFEAT";
+        _resultTitle.Localize(win ? "end-victory" : "battle-defeat");
         _resultTitle.Colour = win ? new Colour(0.4f, 0.9f, 0.5f) : Red;
         var other = config.GetOtherUserData();
-        var name = other is null ? "OPPONENT" : PvPWSExtension.Display(other.Name);
-        _resultText.Text = string.Create(CultureInfo.InvariantCulture, $"AGAINST {name}\nWAVE {Math.Max(1, _sentWave)}\nHP LOST {lost}");
+        var name = other is null ? LocalizeManager.Peek(World, "pvp-opponent", []) : PvPWSExtension.Display(other.Name);
+        _resultText.Localize("pvp-result-lines", name, LanguageFormat.Amount(World, Math.Max(1, _sentWave)), LanguageFormat.Amount(World, lost));
         _status.Object.SetActive(false);
         _result.Object.SetActive(true);
         RefreshOwn();
@@ -407,7 +408,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
         // The same level again (the server keeps the room's when none is sent).
         _replayAsked = true;
-        _replayText.Text = "WAITING FOR THE OPPONENT";
+        _replayText.Localize("pvp-waiting-opponent");
         PvPWSExtension.ReplayPvP(null);
         World.Log.Info("PvP: replay asked");
     }
@@ -422,7 +423,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
 
     private void ShowStatus(string text, float seconds)
     {
-        _status.Text = text;
+        _status.Verbatim(text);
         _status.Object.SetActive(true);
         _superShown = true;
         _superUntil = World.Clock.UnscaledTime + seconds;
@@ -436,7 +437,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
             var ship = i < config.PvPShipUsings.Length ? config.PvPShipUsings[i] : 0;
             var hp = i < config.ShipHPCurrents.Length ? config.ShipHPCurrents[i] : 0;
             var max = i < config.ShipHPMaxs.Length ? config.ShipHPMaxs[i] : 0;
-            _ownTexts[i].Text = ship is >= 1 and <= 8 ? "SHIP " + ship.ToString(CultureInfo.InvariantCulture) : "SHIP ?";
+            _ownTexts[i].Localize("pvp-ship-n", ship is >= 1 and <= 8 ? LanguageFormat.Amount(World, ship) : "?");
             _ownTexts[i].Colour = hp <= 0 && max > 0 ? Grey : Ink;
             _ownBars[i].FillAmount = max <= 0 ? 0f : Math.Clamp((float)hp / max, 0f, 1f);
         }
@@ -447,10 +448,18 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         var config = IxPvPConfig.Instance;
         var info = config.GetOtherUserData();
         var data = config.GetFirstOtherUserData();
-        _otherName.Text = info is null ? "OPPONENT" : PvPWSExtension.Display(info.Name) + "  CP " + info.Cp.ToString(CultureInfo.InvariantCulture);
+        if (info is null)
+        {
+            _otherName.Localize("pvp-opponent");
+        }
+        else
+        {
+            _otherName.Localize("pvp-name-cp", PvPWSExtension.Display(info.Name), LanguageFormat.Amount(World, info.Cp));
+        }
+
         _otherLine.Text = data is null
             ? ""
-            : string.Create(CultureInfo.InvariantCulture, $"WAVE {data.Wave}   POWER {data.Power}");
+            : LocalizeManager.Peek(World, "pvp-wave-power", [LanguageFormat.Amount(World, data.Wave), LanguageFormat.Amount(World, data.Power)]);
         for (var i = 0; i < 3; i++)
         {
             var hp = data is not null && i < data.ShipHPCurrents.Length ? data.ShipHPCurrents[i] : 0;

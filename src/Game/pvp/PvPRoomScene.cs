@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 namespace Game.PvP;
 
@@ -95,13 +96,16 @@ public sealed class PvPArenaPanel : Component
 
     public PvPArenaSlots Slots => _slots;
 
+    // Whether the hint shows the ask for three ships (a full squad clears it; a refusal's line stays).
+    private bool _pickHintShown;
+
     public void Build(RectTransform root)
     {
         _slots = new PvPArenaSlots(ship => PelScripts.ShipDataManager.GetShipUnlock(ship - 1));
         _slots.Load(World.Preferences);
-        BootScenes.Label(root, "PVP ARENA", 96, new Vector2(0, 800));
-        BootScenes.Label(root, SeasonLine(), 40, new Vector2(0, 690));
-        BootScenes.Label(root, "YOUR SQUAD", 48, new Vector2(0, 560));
+        BootScenes.Label(root, TextKey.Of("pvp-arena-title"), 96, new Vector2(0, 800));
+        BootScenes.Label(root, SeasonLine(root.World), 40, new Vector2(0, 690));
+        BootScenes.Label(root, TextKey.Of("pvp-your-squad"), 48, new Vector2(0, 560));
         for (var i = 0; i < PvPArenaSlots.SlotCount; i++)
         {
             var slot = i;
@@ -121,17 +125,23 @@ public sealed class PvPArenaPanel : Component
             var owned = PelScripts.ShipDataManager.GetShipUnlock(i);
             _ = ShowIdle(World, i, Preview(image.Rect, owned));
             text.Rect.At(new Vector2(0.5f), new Vector2(0, -47), new Vector2(220, 110)); // under the model
-            text.Text = owned
-                ? string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(i)}\nCP {CombatPowerManager.GetCp(i)}")
-                : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nLOCKED");
+            if (owned)
+            {
+                text.Localize("pvp-ship-tile", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(i)),
+                    LanguageFormat.Amount(World, CombatPowerManager.GetCp(i)));
+            }
+            else
+            {
+                text.Localize("pvp-ship-tile-locked", LanguageFormat.Amount(World, ship));
+            }
         }
 
-        _play = BootScenes.Button(root, "PLAY", new Vector2(0, -560), Play);
-        BootScenes.Button(root, "BACK", new Vector2(0, -740), Close);
+        _play = BootScenes.Button(root, TextKey.Of("lbl-play"), new Vector2(0, -560), Play);
+        BootScenes.Button(root, TextKey.Of("lbl-back"), new Vector2(0, -740), Close);
 
         _searching = Cover(root, "Searching");
-        BootScenes.Label(_searching, "SEARCHING FOR AN OPPONENT", 56, new Vector2(0, 120));
-        BootScenes.Button(_searching, "CANCEL", new Vector2(0, -200), CancelSearch);
+        BootScenes.Label(_searching, TextKey.Of("pvp-searching"), 56, new Vector2(0, 120));
+        BootScenes.Button(_searching, TextKey.Of("pvp-cancel"), new Vector2(0, -200), CancelSearch);
         _searching.Object.SetActive(false);
 
         _versus = Cover(root, "Versus");
@@ -212,9 +222,9 @@ public sealed class PvPArenaPanel : Component
         Object.SetActive(true);
         SetSearching(false);
         var other = IxPvPConfig.Instance.GetOtherUserData();
-        var name = other is null ? "OPPONENT" : PvPWSExtension.Display(other.Name);
+        var name = other is null ? LocalizeManager.Peek(World, "pvp-opponent", []) : PvPWSExtension.Display(other.Name);
         var cp = other?.Cp ?? 0;
-        _versusText.Text = string.Create(CultureInfo.InvariantCulture, $"YOU\n\nVS\n\n{name}\nCP {cp}");
+        _versusText.Localize("pvp-versus", name, LanguageFormat.Amount(World, cp));
         _versus.Object.SetActive(true);
         if (IxPvPConfig.Instance.GetFirstOtherUserData() is { ShipUsings: [var ship and >= 1 and <= PvPArenaSlots.ShipCount, ..] })
         {
@@ -235,9 +245,11 @@ public sealed class PvPArenaPanel : Component
 
         if (!_slots.Pick(ship))
         {
-            _hint.Text = PelScripts.ShipDataManager.GetShipUnlock(ship - 1)
-                ? _slots.Contains(ship) ? "That ship is already in your squad" : "Your squad is full: tap a slot to free it"
-                : "That ship is locked";
+            var refusal = PelScripts.ShipDataManager.GetShipUnlock(ship - 1)
+                ? _slots.Contains(ship) ? "pvp-squad-has-ship" : "pvp-squad-full"
+                : "pvp-ship-locked";
+            _hint.Localize(refusal);
+            _pickHintShown = false;
         }
 
         Refresh();
@@ -265,7 +277,14 @@ public sealed class PvPArenaPanel : Component
         for (var i = 0; i < PvPArenaSlots.SlotCount; i++)
         {
             var ship = _slots[i];
-            _slotTexts[i].Text = ship == 0 ? "EMPTY" : string.Create(CultureInfo.InvariantCulture, $"SHIP {ship}\nHP {PelScripts.ShipDataManager.GetFinalShipHp(ship - 1)}");
+            if (ship == 0)
+            {
+                _slotTexts[i].Localize("pvp-slot-empty");
+            }
+            else
+            {
+                _slotTexts[i].Localize("pvp-slot-ship", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(ship - 1)));
+            }
             _slotImages[i].Colour = ship == 0 ? Empty : Picked;
         }
 
@@ -277,11 +296,13 @@ public sealed class PvPArenaPanel : Component
         _play.Interactable = _slots.IsFull;
         if (!_slots.IsFull)
         {
-            _hint.Text = "Pick three ships to play";
+            _hint.Localize("pvp-pick-three");
+            _pickHintShown = true;
         }
-        else if (_hint.Text == "Pick three ships to play")
+        else if (_pickHintShown)
         {
-            _hint.Text = "";
+            _hint.Verbatim("");
+            _pickHintShown = false;
         }
     }
 
@@ -366,9 +387,9 @@ public sealed class PvPArenaPanel : Component
         }
     }
 
-    private static string SeasonLine() => string.Create(
-        CultureInfo.InvariantCulture,
-        $"SEASON POINTS {PvPSeasonMirror.TotalPoint}   WINS {PvPSeasonMirror.TotalWin}   LOSSES {PvPSeasonMirror.TotalLose}");
+    private static TextKey SeasonLine(World world) =>
+        TextKey.Of("pvp-season-line", LanguageFormat.Amount(world, PvPSeasonMirror.TotalPoint), LanguageFormat.Amount(world, PvPSeasonMirror.TotalWin),
+            LanguageFormat.Amount(world, PvPSeasonMirror.TotalLose));
 
     private static (UiImage Image, UiText Text) Tile(RectTransform parent, Vector2 at, Vector2 size, float font, Action onClick)
     {

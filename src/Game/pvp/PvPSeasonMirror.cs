@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using TeskBrailo;
 
 namespace Game.PvP;
 
@@ -225,6 +226,25 @@ public static class PvPSeasonMirror
         (newLine ? ArenaRankName2 : ArenaRankName)[Math.Clamp(rankIndex, 0, LastRank)];
 
     public static int GetRankIndex() => RankOf(TotalPoint);
+
+    // The tiers' names: Iron, five tiers of three steps each (III, II, I), then the four top ranks.
+    private static readonly string[] TierLabelKeys =
+    [
+        "pvp-tier-iron", "pvp-tier-bronze", "pvp-tier-silver", "pvp-tier-gold", "pvp-tier-platinum", "pvp-tier-diamond",
+        "pvp-tier-master", "pvp-tier-grandmaster", "pvp-tier-super-hunter", "pvp-tier-champion",
+    ];
+
+    private static readonly string[] TierSteps = ["III", "II", "I"];
+
+    /// <summary>The rank's name as the player reads it in <paramref name="world"/>'s language; a step's numeral on its own line when asked.</summary>
+    public static TeskBrailo.TextKey ShownRankName(World world, int rankIndex, bool newLine)
+    {
+        var r = Math.Clamp(rankIndex, 0, LastRank);
+        var (tier, step) = r == 0 ? (0, "") : r <= 15 ? (1 + ((r - 1) / 3), TierSteps[(r - 1) % 3]) : (r - 10, "");
+        return step.Length == 0
+            ? TeskBrailo.TextKey.Of(TierLabelKeys[tier])
+            : TeskBrailo.TextKey.Of(newLine ? "pvp-rank-step-lines" : "pvp-rank-step", TeskBrailo.LocalizeManager.Peek(world, TierLabelKeys[tier], []), step);
+    }
 
     /// <summary>The points every season screen shows: the shown points over the next rank's threshold ("17/50").</summary>
     public static string PointsText()

@@ -71,6 +71,23 @@ public sealed class HomeWidgetTests : HomeFixture
         Assert.False(talk.popupTalk.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(LanguageSetting.Germany, "1.500")]
+    [InlineData(LanguageSetting.French, "1\u00a0500")]
+    [InlineData(LanguageSetting.Japanese, "1,500")]
+    public void The_ship_talk_groups_the_amount_as_the_chosen_language_writes_it(LanguageSetting language, string shown)
+    {
+        EnterHome(online: false);
+        World.Preferences.SetInt(LocalizeManager.LanguageKey, (int)language);
+        if (SingletonLookup.Search<LocalizeManager>() is { } manager)
+        {
+            manager.lang = language;
+        }
+
+        UIShipTalk.instance!.ShowTalk(1, 1500);
+        Assert.Equal(shown, UIShipTalk.instance.txtValueLucky!.Text);
+    }
+
     [Fact]
     public void The_stars_twinkle_one_at_a_time_never_the_same_twice_in_a_row()
     {

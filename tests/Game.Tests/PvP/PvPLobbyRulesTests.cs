@@ -64,10 +64,15 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
 
     // The font has no star glyph: the stars are told in words, and a medal with none says nothing of them.
     [Theory]
-    [InlineData(0, 0, "Medal 1")]
-    [InlineData(0, 1, "Medal 1, 1 star")]
-    [InlineData(4, 3, "Medal 5, 3 stars")]
-    public void A_medal_and_its_stars_read_as_words(int medal, int stars, string text) => Assert.Equal(text, PvPMedals.Text(medal, stars));
+    [InlineData(0, 0, "pvp-medal", new[] { "1" })]
+    [InlineData(0, 1, "pvp-medal-star", new[] { "1", "1" })]
+    [InlineData(4, 3, "pvp-medal-stars", new[] { "5", "3" })]
+    public void A_medal_and_its_stars_read_as_words(int medal, int stars, string key, string[] args)
+    {
+        var text = PvPMedals.Text(medal, stars);
+        Assert.Equal(key, text.Key);
+        Assert.Equal(args, text.Args.Cast<string>());
+    }
 
     [Fact]
     public void The_history_of_three_joined_seasons_is_newest_first_and_the_last_uses_the_old_thresholds()

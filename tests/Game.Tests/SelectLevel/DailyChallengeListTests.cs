@@ -122,8 +122,8 @@ public sealed class DailyChallengeListTests : SelectLevelFixture
 
         Assert.Equal(
             "Reset in <size=40><color=#ffd570>" + hours + "</color></size>h   <size=40><color=#ffd570>" + minutes + "</color></size>m",
-            DailyChallengeListUI.ResetText(now.AddSeconds(42)));
-        Assert.Equal(hours + "h : " + minutes + "m", PelScripts.DCTabController.ResetText(PelScripts.DailyChallengeManager.TimeToReset(now)));
+            DailyChallengeListUI.ResetText(World, now.AddSeconds(42)));
+        Assert.Equal(hours + "h : " + minutes + "m", PelScripts.DCTabController.ResetText(World, PelScripts.DailyChallengeManager.TimeToReset(now)));
     }
 }
 

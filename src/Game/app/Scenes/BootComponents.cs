@@ -1,5 +1,6 @@
 using Game.App;
 using Game.App.Scenes;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -65,7 +66,7 @@ public sealed class AppInitialize : Singleton<AppInitialize>
     {
         if (appVersionText is not null)
         {
-            appVersionText.Text = "Ver." + ApplicationVersion;
+            appVersionText.Localize("boot-version", ApplicationVersion);
         }
 
         NextScene();

@@ -1,5 +1,6 @@
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 
 namespace Game.App.Scenes;
 
@@ -159,6 +160,28 @@ public static class BootScenes
         return t;
     }
 
+    /// <summary>A label that shows <paramref name="text"/>'s key and follows the language.</summary>
+    public static UiText Label(RectTransform parent, TeskBrailo.TextKey text, float size, Vector2 position, float width = 1000f) =>
+        TeskBrailo.LocalizedLabels.Localize(Label(parent, "", size, position, width), text);
+
+    /// <summary>
+    /// A button whose label follows <paramref name="text"/>'s key; it is named by its English text, as the log, the tests
+    /// and the window checks know it, and a longer word shrinks to fit its box.
+    /// </summary>
+    public static UiButton Button(RectTransform parent, TeskBrailo.TextKey text, Vector2 position, Action onClick)
+    {
+        var button = Button(parent, TeskBrailo.BuiltInTexts.Of(parent.World).GetText(text.Key), position, onClick);
+        if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
+        {
+            TeskBrailo.LocalizedLabels.Localize(label, text);
+            label.BestFit = true;
+            label.MaxSize = label.FontSize;
+            label.MinSize = 1f;
+        }
+
+        return button;
+    }
+
     /// <summary>A text in <see cref="Ink"/>, left where its parent's layout puts it.</summary>
     public static UiText Text(RectTransform parent, string text, float size, UiAlignment alignment)
     {
@@ -229,7 +252,7 @@ public static class BootScenes
             return;
         }
 
-        version.Text = "Ver." + AppInitialize.ApplicationVersion;
+        TeskBrailo.LocalizedLabels.Localize(version, "boot-version", AppInitialize.ApplicationVersion);
         MakeWaitScene(world);
     }
 

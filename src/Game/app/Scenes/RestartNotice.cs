@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 namespace Game.App.Scenes;
 
 /// <summary>The restart's handed-over notice on the login screen: a note popup or a toast, shown once.</summary>
@@ -39,9 +41,9 @@ public sealed class RestartNotice : Component
         var back = panel.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.1f, 0.13f, 0.24f);
-        BootScenes.Label(panel, "NOTICE", 64, new Vector2(0, 200), 800);
+        BootScenes.Label(panel, TeskBrailo.TextKey.Of("lbl-notice-title"), 64, new Vector2(0, 200), 800);
         var label = BootScenes.Label(panel, text, 42, new Vector2(0, 40), 800);
         label.Wrap = true;
-        BootScenes.Button(panel, "OK", new Vector2(0, -180), Close);
+        BootScenes.Button(panel, TeskBrailo.TextKey.Of("lbl-ok"), new Vector2(0, -180), Close);
     }
 }

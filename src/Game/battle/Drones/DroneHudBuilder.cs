@@ -1,5 +1,6 @@
 using Game.Battle.Art;
 using PelScripts;
+using TeskBrailo;
 
 namespace KroskScript.DroneSystem.DroneUI;
 
@@ -46,7 +47,7 @@ public static class DroneHudBuilder
         var notify = world.CreateObject("Ready", o);
         notify.Transform.LocalPosition = new Vector3(0f, 0.52f, 0f);
         var ready = notify.AddComponent<TextRenderer>();
-        ready.Text = "READY";
+        ready.Localize("drone-hud-ready");
         ready.FontSize = 0.16f;
         ready.Colour = new Colour(1f, 0.85f, 0.3f);
         ready.SortingOrder = 45;
@@ -77,7 +78,7 @@ public static class DroneHudBuilder
         var text = world.CreateObject("Level", o);
         text.Transform.LocalPosition = new Vector3(0f, TryRowY - 0.55f, 0f);
         row._textDroneLevel = text.AddComponent<TextRenderer>();
-        row._textDroneLevel.Text = "Lv. 1";
+        row._textDroneLevel.Localize("drone-hud-level", LanguageFormat.Amount(world, 1));
         row._textDroneLevel.FontSize = 0.24f;
         row._textDroneLevel.SortingOrder = 101;
         row._graphics = [row._buttonPerformSpecialSkill.Object, row._buttonLevelUpDrone.Object, row._buttonSummonHostileDrone.Object, text];

@@ -1,6 +1,7 @@
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -109,7 +110,7 @@ public sealed class UIInGameTryDroneSkills : Component
 
         if (_textDroneLevel is not null)
         {
-            _textDroneLevel.Text = "Lv. " + level.ToString(CultureInfo.InvariantCulture);
+            _textDroneLevel.Localize("drone-hud-level", LanguageFormat.Amount(World, level));
         }
 
         if (level >= MaxLevel)

@@ -5,6 +5,7 @@ using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
 using PelScripts;
+using TeskBrailo;
 
 /// <summary>
 /// The battle scene "NEW_Gameplay" and, when nothing else registered them, plain stand-ins of the scenes the end screens
@@ -296,7 +297,7 @@ public static class BattleScenes
     {
         MakeCamera(world);
         var root = world.CreateObject("SelectLevel");
-        EndScreenBuilder.Text(world, root, new Vector2(0, 5f), 0.5f).Text = "SELECT STAGE";
+        EndScreenBuilder.Text(world, root, new Vector2(0, 5f), 0.5f).Localize("battle-select-stage");
         var files = EnemyChapterRuntimeDataSO.Load(world)?.levelFiles.Count ?? 0;
         for (var i = 1; i <= files; i++)
         {
@@ -316,17 +317,17 @@ public static class BattleScenes
             });
         }
 
-        WorldButton.Create(world, root, "HOME", new Vector2(0, -5f), () => Battle2Services.Of(world).LoadScene(Home));
+        WorldButton.Create(world, root, TextKey.Of("end-home"), new Vector2(0, -5f), () => Battle2Services.Of(world).LoadScene(Home));
     }
 
     private static void BuildHome(World world)
     {
         MakeCamera(world);
         var root = world.CreateObject("Home");
-        EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Text = "HOME";
-        EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Text = "LV " + PlayerLevelAndExpManager.GetCurrentLevel();
-        WorldButton.Create(world, root, "PLAY", new Vector2(0, 0), () => Battle2Services.Of(world).LoadScene(SelectLevel));
-        WorldButton.Create(world, root, "UPGRADE", new Vector2(0, -1.2f), () => Battle2Services.Of(world).LoadScene(Upgrade));
+        EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Localize("end-home");
+        EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Localize("end-level", LanguageFormat.Amount(world, PlayerLevelAndExpManager.GetCurrentLevel()));
+        WorldButton.Create(world, root, TextKey.Of("lbl-play"), new Vector2(0, 0), () => Battle2Services.Of(world).LoadScene(SelectLevel));
+        WorldButton.Create(world, root, TextKey.Of("end-upgrade"), new Vector2(0, -1.2f), () => Battle2Services.Of(world).LoadScene(Upgrade));
     }
 
     /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>

@@ -133,7 +133,7 @@ public sealed class ShipHpAndBulletLevelUI : Singleton<ShipHpAndBulletLevelUI>
         if (valText is not null)
         {
             var cur = health.HealthCurrent >= 1 ? MathF.Floor(health.HealthCurrent) : MathF.Ceiling(health.HealthCurrent);
-            valText.Text = $"{(int)cur}/{(int)health.HealthMax}";
+            valText.Text = ((int)cur).ToString(CultureInfo.InvariantCulture) + "/" + ((int)health.HealthMax).ToString(CultureInfo.InvariantCulture);
         }
     }
 

@@ -2,6 +2,7 @@ using Engine.Input;
 using Game.Net.Http;
 using Game.Net.Login;
 using Game.Net.Seams;
+using TeskBrailo;
 
 /// <summary>
 /// The login screen on the UI canvas: a title, a line that says what the login is doing, and a "Play as guest"
@@ -201,7 +202,7 @@ namespace Game.Net.Login
                     camera.OrthographicSize = 9.6f;
                     camera.Transform.LocalPosition = new Vector3(0, 0, -10);
                     var label = w.CreateObject("Loading").AddComponent<TextRenderer>();
-                    label.Text = "Loading…";
+                    label.Localize("login-loading");
                     label.FontSize = 0.6f;
                 });
             }

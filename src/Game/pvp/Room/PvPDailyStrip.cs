@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.App.Scenes;
 using PelScripts;
+using TeskBrailo;
 
 namespace Game.PvP;
 
@@ -36,7 +37,7 @@ public sealed class PvPDailyStrip : Component
     {
         _screen = screen;
         var root = Object.GetComponent<RectTransform>()!;
-        BootScenes.Label(root, "DAILY ARENA", 52, new Vector2(0, 330));
+        BootScenes.Label(root, TextKey.Of("pvp-daily-arena"), 52, new Vector2(0, 330));
         _pointTxt = BootScenes.Label(root, "", 38, new Vector2(-260, 270), 500);
         _resetTxt = BootScenes.Label(root, "", 38, new Vector2(260, 270), 500);
         for (var i = 0; i < _rows.Length; i++)
@@ -62,7 +63,7 @@ public sealed class PvPDailyStrip : Component
     {
         while (true)
         {
-            _resetTxt.Text = "Reset in: <color=#FF322E>" + TimeExtension.GetHMToEndDay() + "</color>";
+            _resetTxt.Localize("pvp-reset-in", TimeExtension.GetHMToEndDay());
             yield return Engine.Timing.Wait.Seconds(1f);
         }
     }
@@ -91,15 +92,14 @@ public sealed class PvPDailyStrip : Component
 
     public void UpdateUi()
     {
-        _pointTxt.Text = string.Format(CultureInfo.InvariantCulture, "Daily Point: <color=white>{0}</color>", PvPSeasonMirror.DailyPoint);
+        _pointTxt.Localize("pvp-daily-point", LanguageFormat.Amount(World, PvPSeasonMirror.DailyPoint));
         for (var i = 0; i < _rows.Length; i++)
         {
             var status = PvPSeasonMirror.GetDailyDataSuccess ? PvPSeasonMirror.ProcessStatus(i) : 0;
             var reward = Reward(i);
             var what = reward is null ? "" : PvPRankingPopup.RewardText(reward.RewardItem, reward.Amount);
-            var mark = status switch { 2 => "CLAIMED", 1 => "CLAIM", _ => "LOCKED" };
-            _rowTexts[i].Text = string.Format(
-                CultureInfo.InvariantCulture, "{0} pts  {1}  +{2} BP\n{3}", PvPSeasonMirror.DailyPointMileStone[i], what, PvPSeasonMirror.BpRewardPoint[i], mark);
+            var mark = LocalizeManager.Peek(World, status switch { 2 => "quest-claimed", 1 => "quest-claim", _ => "lbl-locked" }, []);
+            _rowTexts[i].Localize("pvp-daily-row", LanguageFormat.Amount(World, PvPSeasonMirror.DailyPointMileStone[i]), what, LanguageFormat.Amount(World, PvPSeasonMirror.BpRewardPoint[i]), mark);
             _rows[i].Colour = status switch { 2 => Claimed, 1 => Claimable, _ => Locked };
         }
     }

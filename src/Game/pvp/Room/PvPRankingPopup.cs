@@ -58,10 +58,16 @@ public sealed class PvPRankingPopup : Component
 
     public void Build(RectTransform root)
     {
-        BootScenes.Label(root, "SEASON RANKING", 72, new Vector2(0, 860));
+        BootScenes.Label(root, TextKey.Of("pvp-season-ranking"), 72, new Vector2(0, 860));
         _resetTxt = BootScenes.Label(root, "", 40, new Vector2(0, 770), 1000);
-        var header = BootScenes.Label(root, "RANK        POINTS        FREE        PLUS        PREMIUM", 30, new Vector2(0, 700), 1040);
-        header.Colour = new Colour(0.7f, 0.75f, 0.9f);
+        // One heading a column, over the rows' rank, points and three tracks.
+        string[] headings = ["pvp-col-rank", "pvp-col-points", "pvp-col-free", "pvp-col-plus", "pvp-col-premium"];
+        float[] columns = [-420, -240, -40, 175, 390];
+        for (var c = 0; c < headings.Length; c++)
+        {
+            var header = BootScenes.Label(root, TextKey.Of(headings[c]), 30, new Vector2(columns[c], 700), c < 2 ? 180 : 210);
+            header.Colour = new Colour(0.7f, 0.75f, 0.9f);
+        }
 
         var view = UiObjects.Create("Rows", root).At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(1040, 1200));
         view.AddComponent<UiRectMask>();
@@ -76,23 +82,23 @@ public sealed class PvPRankingPopup : Component
             BuildRow(i);
         }
 
-        _claimAllBtn = PvPRoomScreen.Btn(root, "CLAIM ALL", new Vector2(-260, -650), new Vector2(460, 120), OnClaimAllBtnClick);
-        _resetBtn = PvPRoomScreen.Btn(root, "NEW SEASON", new Vector2(-260, -650), new Vector2(460, 120), OnResetBtnClick);
-        PvPRoomScreen.Btn(root, "PASSES", new Vector2(260, -650), new Vector2(460, 120), OnInfoPurchasePackBtnClick);
-        PvPRoomScreen.Btn(root, "CLOSE", new Vector2(0, -820), new Vector2(400, 110), Close);
+        _claimAllBtn = PvPRoomScreen.Btn(root, TextKey.Of("pvp-claim-all"), new Vector2(-260, -650), new Vector2(460, 120), OnClaimAllBtnClick);
+        _resetBtn = PvPRoomScreen.Btn(root, TextKey.Of("pvp-new-season"), new Vector2(-260, -650), new Vector2(460, 120), OnResetBtnClick);
+        PvPRoomScreen.Btn(root, TextKey.Of("pvp-passes"), new Vector2(260, -650), new Vector2(460, 120), OnInfoPurchasePackBtnClick);
+        PvPRoomScreen.Btn(root, TextKey.Of("lbl-close"), new Vector2(0, -820), new Vector2(400, 110), Close);
 
         _passInfo = PvPRoomScreen.Cover(root, "PassInfo");
-        BootScenes.Label(_passInfo, "SEASON PASSES", 64, new Vector2(0, 500));
+        BootScenes.Label(_passInfo, TextKey.Of("pvp-season-passes"), 64, new Vector2(0, 500));
         _passTxt = BootScenes.Label(_passInfo, "", 36, new Vector2(0, 330), 960);
         _plusPriceTxt = BootScenes.Label(_passInfo, "", 40, new Vector2(-260, 120), 460);
         _premiumPriceTxt = BootScenes.Label(_passInfo, "", 40, new Vector2(260, 120), 460);
-        _btnPurchase1 = PvPRoomScreen.Btn(_passInfo, "BUY PLUS", new Vector2(-260, 0), new Vector2(460, 120), () => BuyPass(true));
-        _btnPurchase2 = PvPRoomScreen.Btn(_passInfo, "BUY PREMIUM", new Vector2(260, 0), new Vector2(460, 120), () => BuyPass(false));
+        _btnPurchase1 = PvPRoomScreen.Btn(_passInfo, TextKey.Of("pvp-buy-plus"), new Vector2(-260, 0), new Vector2(460, 120), () => BuyPass(true));
+        _btnPurchase2 = PvPRoomScreen.Btn(_passInfo, TextKey.Of("pvp-buy-premium"), new Vector2(260, 0), new Vector2(460, 120), () => BuyPass(false));
         // An owned pass shows its mark where its price and buy button were: nothing left to pay for.
         _plusActiveTxt = BootScenes.Label(_passInfo, "", 44, new Vector2(-260, 60), 460).Localize(PassActiveKey);
         _premiumActiveTxt = BootScenes.Label(_passInfo, "", 44, new Vector2(260, 60), 460).Localize(PassActiveKey);
         _plusActiveTxt.Colour = _premiumActiveTxt.Colour = ActiveColour;
-        PvPRoomScreen.Btn(_passInfo, "CLOSE", new Vector2(0, -300), new Vector2(400, 110), () => _passInfo.Object.SetActive(false));
+        PvPRoomScreen.Btn(_passInfo, TextKey.Of("lbl-close"), new Vector2(0, -300), new Vector2(400, 110), () => _passInfo.Object.SetActive(false));
         _passInfo.Object.SetActive(false);
     }
 
@@ -103,7 +109,7 @@ public sealed class PvPRankingPopup : Component
         _bg[i] = row.AddComponent<UiImage>();
         _bg[i].Sprite = FlowArt.Panel;
         _bg[i].RaycastTarget = false;
-        var name = BootScenes.Label(row, PvPSeasonMirror.GetRankName(i, true), 30, new Vector2(-420, 0), 180);
+        var name = BootScenes.Label(row, PvPSeasonMirror.ShownRankName(World, i, true), 30, new Vector2(-420, 0), 180);
         name.Colour = PvPRankIcons.Colour(PvPSeasonMirror.GetRankName(i, false));
         BootScenes.Label(row, PvPSeasonMirror.ArenaRankPointRequired[i].ToString(CultureInfo.InvariantCulture), 32, new Vector2(-240, 0), 160);
         _rewardTexts[i] = new UiText[3];
@@ -181,8 +187,9 @@ public sealed class PvPRankingPopup : Component
         }
     }
 
-    private static string Mark(string name, bool claimed, bool locked) =>
-        name + (claimed ? "\n<color=#7CFF8A>CLAIMED</color>" : locked ? "\n<color=#FF9A7A>LOCKED</color>" : "");
+    private string Mark(string name, bool claimed, bool locked) =>
+        name + (claimed ? "\n<color=#7CFF8A>" + LocalizeManager.Peek(World, "quest-claimed", []) + "</color>"
+            : locked ? "\n<color=#FF9A7A>" + LocalizeManager.Peek(World, "lbl-locked", []) + "</color>" : "");
 
     /// <summary>The state of a row as drawn (tests read it).</summary>
     public (bool Own, bool Dimmed, string Plus) RowShown(int i) => (_bg[i].Colour == OwnColour, _black[i].Object.ActiveSelf, _rewardTexts[i][1].Text);
@@ -293,8 +300,7 @@ public sealed class PvPRankingPopup : Component
     public void OnInfoPurchasePackBtnClick()
     {
         PvPRoomLinks.Of(World).Click();
-        _passTxt.Text = "PLUS adds the plus track's rewards of every rank you reach; PREMIUM adds the premium track's. "
-            + "Bought after the season ended, a pass pays at once.";
+        _passTxt.Localize("pvp-passes-info");
         RefreshPassButtons();
         _passInfo.Object.SetActive(true);
     }

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.UI.Home;
+using TeskBrailo;
 
 namespace Game.PvP;
 
@@ -70,7 +71,7 @@ public sealed class PvPRoomScreen : Component
     public void Build(RectTransform root, PvPArenaPanel arena)
     {
         _arena = arena;
-        BootScenes.Label(root, "PVP ROOM", 80, new Vector2(0, 860));
+        BootScenes.Label(root, TextKey.Of("pvp-room-title"), 80, new Vector2(0, 860));
 
         _profile = UiObjects.Create("Profile", root).At(new Vector2(0.5f), new Vector2(0, 640), new Vector2(1000, 300));
         var panel = _profile.AddComponent<UiImage>();
@@ -96,19 +97,19 @@ public sealed class PvPRoomScreen : Component
         for (var i = 0; i < 2; i++)
         {
             var tab = i;
-            var button = Btn(root, i == 0 ? "1 VS 1" : "PRIVATE", new Vector2(-260 + 520 * i, 420), new Vector2(480, 110), () => ShowTab(tab));
+            var button = Btn(root, TextKey.Of(i == 0 ? "pvp-mode-1v1" : "pvp-private"), new Vector2(-260 + 520 * i, 420), new Vector2(480, 110), () => ShowTab(tab));
             _tabButtons[i] = button.GetComponent<UiImage>()!;
             _tabs[i] = UiObjects.Create(i == 0 ? "TabOneVsOne" : "TabPrivate", root).At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(1000, 320));
         }
 
-        _card = Btn(_tabs[0], "1 VS 1 DUEL", new Vector2(0, 80), new Vector2(800, 150), ShowSelectPrivateOrPublic).Rect;
-        Btn(_tabs[0], "SEASON RANKING", new Vector2(0, -90), new Vector2(600, 110), ShowRankingPopUp);
+        _card = Btn(_tabs[0], TextKey.Of("pvp-duel-1v1"), new Vector2(0, 80), new Vector2(800, 150), ShowSelectPrivateOrPublic).Rect;
+        Btn(_tabs[0], TextKey.Of("pvp-season-ranking"), new Vector2(0, -90), new Vector2(600, 110), ShowRankingPopUp);
 
         _roomIdGob = UiObjects.Create("RoomId", _tabs[1]).At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(1000, 300));
         _roomIdTxt = BootScenes.Label(_roomIdGob, "", 56, new Vector2(0, 60));
-        Btn(_roomIdGob, "INVITE IN CHAT", new Vector2(-250, -60), new Vector2(460, 110), SendPrivateRoomInvitation);
-        Btn(_roomIdGob, "LEAVE ROOM", new Vector2(250, -60), new Vector2(460, 110), LeavePrivateRoom);
-        BootScenes.Label(_tabs[1], "Open 1 VS 1 and create a private room: its id shows here for a friend to type.", 32, new Vector2(0, -130), 960);
+        Btn(_roomIdGob, TextKey.Of("pvp-invite-chat"), new Vector2(-250, -60), new Vector2(460, 110), SendPrivateRoomInvitation);
+        Btn(_roomIdGob, TextKey.Of("pvp-leave-room"), new Vector2(250, -60), new Vector2(460, 110), LeavePrivateRoom);
+        BootScenes.Label(_tabs[1], TextKey.Of("pvp-private-hint"), 32, new Vector2(0, -130), 960);
         _roomIdGob.Object.SetActive(false);
 
         _daily = UiObjects.Create("Daily", root).At(new Vector2(0.5f), new Vector2(0, -420), new Vector2(1040, 760)).AddComponent<PvPDailyStrip>();
@@ -119,16 +120,16 @@ public sealed class PvPRoomScreen : Component
         _notiDaily.RaycastTarget = false;
         _notiDaily.Object.SetActive(false);
 
-        Btn(root, "HOME", new Vector2(-250, -870), new Vector2(400, 100), GoHome);
-        Btn(root, "DUEL A FRIEND", new Vector2(250, -870), new Vector2(440, 100), () => PvPScreens.Change(World, RelayLobbyScenes.Home));
+        Btn(root, TextKey.Of("end-home"), new Vector2(-250, -870), new Vector2(400, 100), GoHome);
+        Btn(root, TextKey.Of("pvp-duel-friend"), new Vector2(250, -870), new Vector2(440, 100), () => PvPScreens.Change(World, RelayLobbyScenes.Home));
 
         _chooser = Cover(root, "Chooser");
-        BootScenes.Label(_chooser, "1 VS 1", 72, new Vector2(0, 450));
-        Btn(_chooser, "PUBLIC", new Vector2(0, 260), new Vector2(600, 130), OnPublic1v1BtnClick);
-        Btn(_chooser, "CREATE PRIVATE", new Vector2(0, 100), new Vector2(600, 130), OnCreatePrivate1v1BtnClick);
-        _roomInput = Field(_chooser, new Vector2(0, -80), "Room id");
-        Btn(_chooser, "JOIN PRIVATE", new Vector2(0, -220), new Vector2(600, 130), OnJoinPrivate1v1BtnClick);
-        Btn(_chooser, "CLOSE", new Vector2(0, -420), new Vector2(400, 110), CloseChooser);
+        BootScenes.Label(_chooser, TextKey.Of("pvp-mode-1v1"), 72, new Vector2(0, 450));
+        Btn(_chooser, TextKey.Of("pvp-public"), new Vector2(0, 260), new Vector2(600, 130), OnPublic1v1BtnClick);
+        Btn(_chooser, TextKey.Of("pvp-create-private"), new Vector2(0, 100), new Vector2(600, 130), OnCreatePrivate1v1BtnClick);
+        _roomInput = Field(_chooser, new Vector2(0, -80), TextKey.Of("pvp-room-id-hint"));
+        Btn(_chooser, TextKey.Of("pvp-join-private"), new Vector2(0, -220), new Vector2(600, 130), OnJoinPrivate1v1BtnClick);
+        Btn(_chooser, TextKey.Of("lbl-close"), new Vector2(0, -420), new Vector2(400, 110), CloseChooser);
         _chooser.Object.SetActive(false);
 
         var rankingRoot = Cover(root, "Ranking");
@@ -205,10 +206,20 @@ public sealed class PvPRoomScreen : Component
         _profile.Object.SetActive(false);
         _profileShown = false;
         var name = PvPRoomLinks.Of(World).UserName();
-        _nameTxt.Text = PvPWSExtension.Display(name.Length == 0 ? "Pilot" : name);
-        _avatarTxt.Text = PvPWSExtension.Display(name.Length == 0 ? "P" : name[..1].ToUpperInvariant());
-        _lvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", PvPRoomLinks.Of(World).PlayerLevel());
-        _flagTxt.Text = PvPWSExtension.Display(PvPRoomLinks.Of(World).Country());
+        if (name.Length == 0)
+        {
+            _nameTxt.Localize("pvp-pilot");
+        }
+        else
+        {
+            _nameTxt.Verbatim(PvPWSExtension.Display(name));
+        }
+
+        // A pilot with no name yet shows the first letter of the word for pilot.
+        var initial = name.Length == 0 ? LocalizeManager.Peek(World, "pvp-pilot", []) : name;
+        _avatarTxt.Text = PvPWSExtension.Display(initial[..1].ToUpperInvariant());
+        _lvTxt.Localize("lbl-lv", LanguageFormat.Amount(World, PvPRoomLinks.Of(World).PlayerLevel()));
+        _flagTxt.Verbatim(PvPWSExtension.Display(PvPRoomLinks.Of(World).Country()));
         StartRoutine(RankSetup());
     }
 
@@ -238,7 +249,7 @@ public sealed class PvPRoomScreen : Component
         var name = PvPSeasonMirror.GetRankName(rank, false);
         _rank.Colour = PvPRankIcons.Colour(name);
         _rankIconTxt.Text = PvPRankIcons.Short(name);
-        _rankTxt.Text = name;
+        _rankTxt.Localize(PvPSeasonMirror.ShownRankName(World, rank, false));
     }
 
     private void ResetProfile() => StartRoutine(CountDownProfile());
@@ -300,7 +311,7 @@ public sealed class PvPRoomScreen : Component
     {
         var config = IxPvPConfig.Instance;
         _roomIdGob.Object.SetActive(config.ModeCurrent == PvPSelectMode.Private && config.RoomID.Length > 0);
-        _roomIdTxt.Text = "ROOM ID: " + PvPWSExtension.Display(config.RoomID);
+        _roomIdTxt.Localize("pvp-room-id", PvPWSExtension.Display(config.RoomID));
         if (_roomIdGob.Object.ActiveSelf)
         {
             ShowTabNow(1);
@@ -529,6 +540,18 @@ public sealed class PvPRoomScreen : Component
         return text;
     }
 
+    /// <summary>A button whose label follows the key (named by its English); a longer word shrinks to fit.</summary>
+    internal static UiButton Btn(RectTransform parent, TextKey text, Vector2 at, Vector2 size, Action onClick)
+    {
+        var button = Btn(parent, BuiltInTexts.Of(parent.World).GetText(text.Key), at, size, onClick);
+        var label = button.Object.GetComponentInChildren<UiText>(includeInactive: true)!;
+        label.Localize(text);
+        label.BestFit = true;
+        label.MaxSize = label.FontSize;
+        label.MinSize = 1f;
+        return button;
+    }
+
     internal static UiButton Btn(RectTransform parent, string text, Vector2 at, Vector2 size, Action onClick)
     {
         var rect = UiObjects.Create("Button " + text, parent).At(new Vector2(0.5f), at, size);
@@ -551,5 +574,5 @@ public sealed class PvPRoomScreen : Component
         return rect;
     }
 
-    private static UiInputField Field(RectTransform parent, Vector2 at, string placeholder) => LobbyUi.Field(parent, at, placeholder, RoomIdLimit);
+    private static UiInputField Field(RectTransform parent, Vector2 at, TextKey placeholder) => LobbyUi.Field(parent, at, placeholder, RoomIdLimit);
 }

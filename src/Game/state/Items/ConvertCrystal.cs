@@ -1,6 +1,7 @@
 using Game.State;
 using Game.State.Items;
 using KroskScript;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -82,7 +83,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
     {
         if (txtCoutCrystal is not null)
         {
-            txtCoutCrystal.Text = "x" + ItemKeys.Num(Crystals);
+            txtCoutCrystal.Text = Game.UI.SelectLevel.PrePlaySeams.Times(Crystals);
         }
     }
 

@@ -168,7 +168,7 @@ public sealed class BoosterCellPrepareUI : Component
         }
     }
 
-    private void ShowCount(int n) => numberText?.Text = "x" + n.ToString(CultureInfo.InvariantCulture);
+    private void ShowCount(int n) => numberText?.Text = Game.UI.SelectLevel.PrePlaySeams.Times(n);
 
     private void Border(bool chosen)
     {

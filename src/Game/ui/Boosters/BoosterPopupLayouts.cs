@@ -1,6 +1,7 @@
 using Engine.Animation;
 using Game.UI.Boosters;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace Game.UI.Boosters
 {
@@ -40,6 +41,16 @@ namespace Game.UI.Boosters
             return label;
         }
 
+        public static UiText Text(UiMaker make, SceneObject parent, string name, TextKey text, float size, Vector2 position, Vector2 box) =>
+            PopupWidgets.LabelAt(make, name, parent, text, size, new Vector2(0.5f), position, box);
+
+        public static UiButton Button(UiMaker make, SceneObject parent, string name, TextKey text, Vector2 position, Vector2 size, string art, Action click)
+        {
+            var button = PopupWidgets.ButtonAt(make, name, parent, text, new Vector2(0.5f), position, size, art);
+            button.OnClick.AddAuthoredListener(click);
+            return button;
+        }
+
         public static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 position, Vector2 size, string art, Action click)
         {
             var button = PopupWidgets.ButtonAt(make, name, parent, text, new Vector2(0.5f), position, size, art);
@@ -53,7 +64,7 @@ namespace Game.UI.Boosters
         /// <summary>A corner close button on the panel.</summary>
         public static UiButton Close(UiMaker make, UiImage panel, Action click)
         {
-            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-40, -40), new Vector2(100, 100));
+            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, PopupWidgets.CloseSign, new Vector2(1, 1), new Vector2(-40, -40), new Vector2(100, 100));
             close.OnClick.AddAuthoredListener(click);
             return close;
         }
@@ -61,7 +72,7 @@ namespace Game.UI.Boosters
         /// <summary>The start button at the bottom of the panel, with the energy cost beside it.</summary>
         public static UiButton Start(UiMaker make, UiImage panel, Action click, out UiText energy)
         {
-            var start = PopupWidgets.ButtonAt(make, "Start", panel.Object, "Start", new Vector2(0.5f, 0), new Vector2(60, 100), new Vector2(360, 120), "ui/button-green");
+            var start = PopupWidgets.ButtonAt(make, "Start", panel.Object, TextKey.Of("booster-start"), new Vector2(0.5f, 0), new Vector2(60, 100), new Vector2(360, 120), "ui/button-green");
             start.OnClick.AddAuthoredListener(click);
             var cost = make.Rect("Energy", panel.Object).At(new Vector2(0.5f, 0), new Vector2(-250, 100), new Vector2(180, 90));
             Image(make, cost.Object, "Icon", "pickup/power", new Vector2(-50, 0), new Vector2(64, 64));
@@ -100,7 +111,7 @@ namespace Game.UI.Boosters
             plate.Rect.At(new Vector2(0.5f), new Vector2(0, -62), new Vector2(166, 46));
             plate.Colour = LockPlate;
             plate.RaycastTarget = false;
-            var text = PopupWidgets.Label(make, "Level", plate.Object, "Lv " + level.ToString(CultureInfo.InvariantCulture), 30f);
+            var text = PopupWidgets.Label(make, "Level", plate.Object, TextKey.Of("booster-level", LanguageFormat.Amount(make.World, level)), 30f);
             text.Rect.Fill();
             cover.Object.SetActive(false);
             return cover.Object;
@@ -247,10 +258,10 @@ public sealed partial class UICustomItem
         popup.weeklyQuestPanel = WeeklyQuestPanel.Fill(make, campaign, popup, new Vector2(0, -150));
 
         var fresh = BoosterLayout.Group(make, p, "ContentEndlessNew", new Vector2(0, -100), new Vector2(900, 300)).Object;
-        BoosterLayout.Text(make, fresh, "Text", "Endless: a new run", 44f, Vector2.Zero, new Vector2(900, 80));
+        BoosterLayout.Text(make, fresh, "Text", TextKey.Of("booster-endless-new"), 44f, Vector2.Zero, new Vector2(900, 80));
         popup.contentEndlessNew = fresh;
         var saved = BoosterLayout.Group(make, p, "ContentEndlessContinue", new Vector2(0, -100), new Vector2(900, 400)).Object;
-        BoosterLayout.Text(make, saved, "Text", "Endless: your saved run", 44f, new Vector2(0, 140), new Vector2(900, 80));
+        BoosterLayout.Text(make, saved, "Text", TextKey.Of("booster-endless-saved"), 44f, new Vector2(0, 140), new Vector2(900, 80));
         for (var i = 0; i < 3; i++)
         {
             popup.currentLife.Add(BoosterLayout.Image(make, saved, "Life" + (i + 1).ToString(CultureInfo.InvariantCulture), "pickup/heal", new Vector2(-120 + (i * 120), 20), new Vector2(90, 90)));

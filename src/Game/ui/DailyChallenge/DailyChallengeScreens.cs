@@ -48,12 +48,20 @@ public sealed class DcTop : Component
     public static readonly Colour LightOn = Colour.White;
     public static readonly Colour LightOff = new(0.22f, 0.25f, 0.38f);
 
+    /// <summary>How a milestone of the mode reads: minutes survived, a plain count, or a percentage.</summary>
+    public static string GoalKey(int mode) => mode switch
+    {
+        0 => "dc-goal-minutes",
+        2 => "dc-goal-count",
+        _ => "dc-goal-percent",
+    };
+
     public void SetMileStoneTxt(int mode)
     {
         var milestones = DailyChallengeManager.Milestones(mode);
         for (var i = 0; i < MilestoneTxts.Length && i < milestones.Length; i++)
         {
-            MilestoneTxts[i].Text = milestones[i].ToString(CultureInfo.InvariantCulture) + (mode == 0 ? " min" : mode == 2 ? "" : "%");
+            MilestoneTxts[i].Localize(GoalKey(mode), LanguageFormat.Amount(World, milestones[i]));
         }
     }
 
@@ -91,6 +99,9 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI, IPopup
 {
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.DailyChallenge.DailyChallengeTemplates.BuildPlay(make, key);
     public static readonly string[] Titles = ["SURVIVAL 1 HP", "PROTECT", "RESCUE", "BOMB MASTER"];
+
+    /// <summary>The modes' titles as the player reads them, in <see cref="Titles"/>' order.</summary>
+    public static readonly string[] TitleKeys = ["dc-mode-survival", "dc-mode-protect", "dc-mode-rescue", "dc-mode-bomb"];
 
     public DcTop[] Tops = [];
     public UiText? _titleText;
@@ -145,7 +156,7 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI, IPopup
         var top = Tops[mode];
         top.SetMileStoneTxt(mode);
         top.SetHighscore(mode);
-        _titleText?.Text = Titles[mode];
+        _titleText?.Localize(TitleKeys[mode]);
         OpenPopup(0f, 0.5f);
         GameLog.Info($"Daily challenge play: {Titles[mode]}, {top.HighScroreText?.Text}, milestone {DailyChallengeManager.ConvertHighScoreToIndex(mode)} lit");
     }
@@ -154,7 +165,7 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI, IPopup
     public async Task Setup()
     {
         var ship = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8);
-        _shipText?.Text = "SHIP " + ship.ToString(CultureInfo.InvariantCulture);
+        _shipText?.Localize("lbl-ship-n", LanguageFormat.Amount(World, ship));
         ShipLoads++;
         if (_spine is { } spine)
         {
@@ -342,8 +353,8 @@ public sealed class DCTabController : Component
     public void Refresh()
     {
         SetResetText();
-        _buffTxt?.Text = "<color=green>" + DailyChallengeManager.GetDailyBuffString();
-        _debuffTxt?.Text = "<color=red>" + DailyChallengeManager.GetDailyDebuffString();
+        _buffTxt?.Text = BuffColour + DailyChallengeManager.GetDailyBuffString();
+        _debuffTxt?.Text = DebuffColour + DailyChallengeManager.GetDailyDebuffString();
 
         // A mode without a battle keeps its rewards card but offers nothing to play.
         var playable = new List<string>();
@@ -361,17 +372,21 @@ public sealed class DCTabController : Component
         GameLog.Info($"Daily challenge tab: buff {DailyChallengeManager.GetDailyBuff} \"{DailyChallengeManager.GetDailyBuffString()}\", debuff {DailyChallengeManager.GetDailyDebuff} \"{DailyChallengeManager.GetDailyDebuffString()}\", {plays}");
     }
 
+    // The day's buff reads green, its debuff red.
+    private const string BuffColour = "<color=green>";
+    private const string DebuffColour = "<color=red>";
+
     private void SetResetText()
     {
         var now = TimeFromToGoogle.UtcNow();
         _minute = now.Minute;
-        _resetInTxt?.Text = "Reset in: " + ResetText(DailyChallengeManager.TimeToReset(now));
+        _resetInTxt?.Localize("dc-reset-in", ResetText(World, DailyChallengeManager.TimeToReset(now)));
     }
 
     /// <summary>"{h}h : {m}m" to the next day, or whole days above one day.</summary>
-    public static string ResetText(TimeSpan left) => left.TotalDays > 1
-        ? ((int)left.TotalDays).ToString(CultureInfo.InvariantCulture) + " day(s)"
-        : ((int)left.TotalHours).ToString("00", CultureInfo.InvariantCulture) + "h : " + left.Minutes.ToString("00", CultureInfo.InvariantCulture) + "m";
+    public static string ResetText(World world, TimeSpan left) => left.TotalDays > 1
+        ? LocalizeManager.Peek(world, "time-days", [LanguageFormat.Amount(world, (int)left.TotalDays)])
+        : LocalizeManager.Peek(world, "dc-hours-minutes", [((int)left.TotalHours).ToString("00", CultureInfo.InvariantCulture), left.Minutes.ToString("00", CultureInfo.InvariantCulture)]);
 
     private void OnStations()
     {

@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 namespace Game.UI.DailyChallenge;
 
@@ -20,9 +21,9 @@ public static class DailyChallengeTemplates
 
         var ship = make.Rect("Ship", p).At(new Vector2(0.5f, 0), new Vector2(0, 520), new Vector2(300, 300));
         d._spine = PopupWidgets.Figure(ship.Object, 2f);
-        d._shipText = PopupWidgets.LabelAt(make, "Ship Name", p, "SHIP 1", 36f, new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(400, 56));
-        d._selectShipBtn = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 0), new Vector2(300, 520), new Vector2(200, 90));
-        d._playBtn = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 140), "ui/button-green");
+        d._shipText = PopupWidgets.LabelAt(make, "Ship Name", p, TextKey.Of("lbl-ship-n", 1), 36f, new Vector2(0.5f, 0), new Vector2(0, 340), new Vector2(400, 56));
+        d._selectShipBtn = PopupWidgets.ButtonAt(make, "Select Ship", p, TextKey.Of("dialog-ship"), new Vector2(0.5f, 0), new Vector2(300, 520), new Vector2(200, 90));
+        d._playBtn = PopupWidgets.ButtonAt(make, "Play", p, TextKey.Of("lbl-play"), new Vector2(0.5f, 0), new Vector2(0, 150), new Vector2(520, 140), "ui/button-green");
         return root;
     }
 
@@ -64,7 +65,7 @@ public static class DailyChallengeTemplates
         var milestones = DailyChallengeManager.Milestones(mode);
         var n = milestones.Length;
         var rowHeight = Math.Min(200f, 1380f / n);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, DailyChallengePlayPopUp.Titles[mode] + " REWARDS", new Vector2(980, 200 + (n * rowHeight)));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("dc-rewards-title", LocalizeManager.Peek(make.World, DailyChallengePlayPopUp.TitleKeys[mode], [])), new Vector2(980, 200 + (n * rowHeight)));
         var d = (DcRewardBase)popup;
         d._mode = (DailyChallengeMode)mode;
         d._rewardTexts = new UiText[n];
@@ -82,15 +83,15 @@ public static class DailyChallengeTemplates
             back.Colour = CardTint;
             d._onOffController[i] = PopupWidgets.Image(make, "Light", row.Object, "map/star", sliced: false);
             d._onOffController[i].Rect.At(new Vector2(0, 0.5f), new Vector2(45, 0), new Vector2(50, 50));
-            var goal = PopupWidgets.LabelAt(make, "Goal", row.Object, milestones[i].ToString(CultureInfo.InvariantCulture) + (mode == 0 ? " min" : mode == 2 ? "" : "%"), 36f,
+            var goal = PopupWidgets.LabelAt(make, "Goal", row.Object, TextKey.Of(DcTop.GoalKey(mode), LanguageFormat.Amount(make.World, milestones[i])), 36f,
                 new Vector2(0, 0.5f), new Vector2(160, 0), new Vector2(140, 80));
             d._rewardTexts[i] = PopupWidgets.Label(make, "Rewards", row.Object, "", 30f, UiAlignment.MiddleLeft);
             d._rewardTexts[i].Rect.Fill(240, 0, 250, 0);
-            var claim = PopupWidgets.ButtonAt(make, "Claim", row.Object, "CLAIM",
+            var claim = PopupWidgets.ButtonAt(make, "Claim", row.Object, TextKey.Of("quest-claim"),
                 new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, Math.Min(90, rowHeight - 30)), "ui/button-green");
             d._claimBtns[i] = claim;
             d._claimBtnImgs[i] = claim.Object.GetComponent<UiImage>()!;
-            var tick = PopupWidgets.LabelAt(make, "Claimed", row.Object, "CLAIMED", 34f, new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, 80));
+            var tick = PopupWidgets.LabelAt(make, "Claimed", row.Object, TextKey.Of("quest-claimed"), 34f, new Vector2(1, 0.5f), new Vector2(-125, 0), new Vector2(210, 80));
             tick.Colour = new Colour(0.5f, 1f, 0.55f);
             tick.Object.SetActive(false);
             d._ticks[i] = tick.Object;
@@ -104,7 +105,7 @@ public static class DailyChallengeTemplates
     {
         var make = new UiMaker(world);
         var tab = group.AddComponent<DCTabController>();
-        var title = PopupWidgets.TopLabel(make, "Title", group.Object, "DAILY CHALLENGE", 64f, -80, new Vector2(900, 90));
+        var title = PopupWidgets.TopLabel(make, "Title", group.Object, TextKey.Of("dc-title"), 64f, -80, new Vector2(900, 90));
         title.OutlineWidth = 2;
         tab._resetInTxt = PopupWidgets.LabelAt(make, "Reset In", group.Object, "", 40f, new Vector2(0.5f, 1), new Vector2(0, -170), new Vector2(900, 60));
         tab._resetInTxt.Colour = Gold;
@@ -115,7 +116,7 @@ public static class DailyChallengeTemplates
         tab._debuffTxt.RichText = true;
         tab._debuffTxt.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -310), new Vector2(960, 56));
 
-        string[] names = ["SURVIVAL\n<size=30>1 HP</size>", "PROTECT", "RESCUE", "BOMB MASTER"];
+        string[] names = ["dc-card-survival", "dc-card-protect", "dc-card-rescue", "dc-card-bomb"];
         tab._playBtns = new UiButton[4];
         tab._rewardBtns = new UiButton[4];
         for (var i = 0; i < 4; i++)
@@ -127,15 +128,15 @@ public static class DailyChallengeTemplates
             back.Sprite = PopupWidgets.Art(world, "ui/panel");
             back.Type = ImageType.Sliced;
             back.Colour = CardTint;
-            var name = PopupWidgets.Label(make, "Name", card.Object, names[i], 46f);
+            var name = PopupWidgets.Label(make, "Name", card.Object, TextKey.Of(names[i]), 46f);
             name.RichText = true;
             name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -80), new Vector2(400, 120));
-            tab._playBtns[i] = PopupWidgets.ButtonAt(make, "Play", card.Object, "PLAY",
+            tab._playBtns[i] = PopupWidgets.ButtonAt(make, "Play", card.Object, TextKey.Of("lbl-play"),
                 new Vector2(0.5f, 0), new Vector2(0, 155), new Vector2(300, 90), "ui/button-green");
-            tab._rewardBtns[i] = PopupWidgets.ButtonAt(make, "Rewards", card.Object, "REWARDS", new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 80));
+            tab._rewardBtns[i] = PopupWidgets.ButtonAt(make, "Rewards", card.Object, TextKey.Of("lbl-rewards"), new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(300, 80));
         }
 
-        tab._stationsBtn = PopupWidgets.ButtonAt(make, "Stations", group.Object, "STATIONS", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 110));
+        tab._stationsBtn = PopupWidgets.ButtonAt(make, "Stations", group.Object, TextKey.Of("dc-stations"), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 110));
         return tab;
     }
 }

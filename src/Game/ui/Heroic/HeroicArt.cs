@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
+using TeskBrailo;
 
 namespace Game;
 
@@ -63,8 +64,8 @@ public static class HeroicArt
             d.shipsUI[i] = picture.Object;
         }
 
-        PopupWidgets.TopLabel(make, "Rewards Title", p, "REWARDS", 34f, -610, new Vector2(600, 50));
-        var star = PopupWidgets.LabelAt(make, "First Win", p, "FIRST WIN", 28f, new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
+        PopupWidgets.TopLabel(make, "Rewards Title", p, TextKey.Of("lbl-rewards"), 34f, -610, new Vector2(600, 50));
+        var star = PopupWidgets.LabelAt(make, "First Win", p, TextKey.Of("heroic-first-win"), 28f, new Vector2(0.5f, 1), new Vector2(230, -610), new Vector2(220, 44));
         star.Colour = new Colour(1f, 0.85f, 0.3f);
         star.Object.SetActive(false);
         d.starRewardObj = star.Object;
@@ -76,7 +77,7 @@ public static class HeroicArt
         d.rewardParent = rewards;
         d.toggleSelectBoosters = PrePlayTemplates.Boosters(make, p, -1010f);
 
-        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 140), "ui/button-green");
+        var play = PopupWidgets.ButtonAt(make, "Play", p, TextKey.Of("lbl-play"), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(520, 140), "ui/button-green");
         var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
         playText.FontSize = 54f;
         playText.Rect.Fill(right: 180);

@@ -44,7 +44,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
         btnGotoShop?.Object.SetActive(mark == 0);
         if (txtOffer is not null)
         {
-            txtOffer.Text = mark == 0 ? "Make your first purchase and get:" : "Your first-purchase reward:";
+            txtOffer.Localize(mark == 0 ? "iap-first-offer" : "iap-first-reward");
         }
         PopupTweens.Scale(Transform, Const.uiScaleNormal, Const.timeUIScale, this);
         OpenPopup(200f, 0.15f);
@@ -157,21 +157,21 @@ public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "FIRST PURCHASE", new Vector2(900, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("iap-first-title"), new Vector2(900, 760));
         var dialog = (DialogFirstIAPReward)popup;
-        var offer = PopupWidgets.TopLabel(make, "Offer", panel.Object, "Make your first purchase and get:", 40f, -190, new Vector2(820, 70));
+        var offer = PopupWidgets.TopLabel(make, "Offer", panel.Object, TextKey.Of("iap-first-offer"), 40f, -190, new Vector2(820, 70));
         dialog.txtOffer = offer;
-        string[] rows = ["100 gems", "15,000 gold", "a Mythical armour"];
+        TextKey[] rows = [TextKey.Of("iap-first-gems", LanguageFormat.Amount(make.World, 100)), TextKey.Of("pvp-amount-gold", LanguageFormat.Amount(make.World, 15000)), TextKey.Of("iap-first-armour")];
         for (var i = 0; i < rows.Length; i++)
         {
             var text = PopupWidgets.LabelAt(make, "Reward" + i, panel.Object, rows[i], 48f, new Vector2(0.5f, 1), new Vector2(0, -300 - (i * 100)), new Vector2(720, 90));
         }
 
-        var shop = PopupWidgets.ButtonAt(make, "GotoShop", panel.Object, "GO TO SHOP",
+        var shop = PopupWidgets.ButtonAt(make, "GotoShop", panel.Object, TextKey.Of("iap-go-shop"),
             new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120), "ui/button-green");
         shop.Object.SetActive(false);
         dialog.btnGotoShop = shop;
-        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120), "ui/button-green");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, TextKey.Of("quest-claim"), new Vector2(0.5f, 0), new Vector2(0, 120), new Vector2(420, 120), "ui/button-green");
         claim.Object.SetActive(false);
         dialog.btnClaim = claim;
         return root;

@@ -311,17 +311,17 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
     {
         if (tmeshName is not null)
         {
-            tmeshName.Text = name + " (Lv." + level.ToString(CultureInfo.InvariantCulture) + ")";
+            tmeshName.Localize("board-name-level", name, LanguageFormat.Amount(World, level));
         }
 
         if (tmeshSC is not null)
         {
-            tmeshSC.Text = "Score: " + score.ToString("N0", CultureInfo.InvariantCulture);
+            tmeshSC.Localize("board-score", LanguageFormat.Amount(World, score));
         }
 
         if (tmeshStage is not null)
         {
-            tmeshStage.Text = "Stage " + Math.Max(0, stage).ToString(CultureInfo.InvariantCulture) + "  Stars " + stars.ToString(CultureInfo.InvariantCulture);
+            tmeshStage.Localize("board-stage-stars", LanguageFormat.Amount(World, Math.Max(0, stage)), LanguageFormat.Amount(World, stars));
         }
 
         if (tmeshRank is not null)

@@ -63,12 +63,12 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
         goldReward = GoldFor(minuteOffline, goldPerFiveMinute, minuteStep);
         if (tmeshTimeOffline is not null)
         {
-            tmeshTimeOffline.Text = string.Format(CultureInfo.InvariantCulture, "Away for {0} h {1} min", minuteOffline / 60, minuteOffline % 60);
+            tmeshTimeOffline.Localize("offline-away", minuteOffline / 60, minuteOffline % 60);
         }
 
         if (tmeshGoldReward is not null)
         {
-            tmeshGoldReward.Text = goldReward.ToString("N0", CultureInfo.InvariantCulture);
+            tmeshGoldReward.Text = LanguageFormat.Amount(World, goldReward);
         }
 
         GameLog.Info("Offline reward: " + minuteOffline.ToString(CultureInfo.InvariantCulture) + " min, " + goldReward.ToString(CultureInfo.InvariantCulture) + " gold");
@@ -167,9 +167,9 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
             new Vector2(0.5f, 1), new Vector2(110, -330), new Vector2(320, 110), UiAlignment.MiddleLeft);
         gold.OutlineWidth = 2;
         dialog.tmeshGoldReward = gold;
-        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 120), "ui/button-green");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, TextKey.Of("quest-claim"), new Vector2(0.5f, 0), new Vector2(-190, 120), new Vector2(320, 120), "ui/button-green");
         dialog.btnClaim = claim;
-        var video = PopupWidgets.ButtonAt(make, "ClaimVideo", panel.Object, "×3 VIDEO", new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(320, 120), "ui/button");
+        var video = PopupWidgets.ButtonAt(make, "ClaimVideo", panel.Object, TextKey.Of("offline-video"), new Vector2(0.5f, 0), new Vector2(190, 120), new Vector2(320, 120), "ui/button");
         dialog.btnClaimWithVideo = video;
         return root;
     }

@@ -106,7 +106,7 @@ public sealed class DialogRate : BasePopupUI, IPopup
     {
         var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "RATE US", new Vector2(900, 620));
         var dialog = (DialogRate)popup;
-        var ask = PopupWidgets.TopLabel(make, "Ask", panel.Object, "Enjoying the game? Tap a star to rate it.", 40f, -190, new Vector2(800, 110));
+        var ask = PopupWidgets.TopLabel(make, "Ask", panel.Object, TextKey.Of("rate-ask"), 40f, -190, new Vector2(800, 110));
         ask.Wrap = true;
         dialog.btnStars = new UiButton[5];
         for (var i = 0; i < 5; i++)

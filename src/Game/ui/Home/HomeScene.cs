@@ -13,6 +13,9 @@ namespace Game.UI.Home;
 /// </summary>
 public static class HomeScene
 {
+    // The developer's own button, named in English in every language.
+    private const string DevLabel = "DEV";
+
     public const string Name = "Home";
     public const int BuildIndex = 2;
     public const string Template = "HomeCanvas";
@@ -286,8 +289,8 @@ public static class HomeScene
     // The developer menu's way in is for developers only, in their English.
     private static UiButton DevButton(UiMaker make, SceneObject parent, Vector2 position, Vector2 size, string art, out SceneObject dot)
     {
-        var button = Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, "DEV", new Vector2(0.5f), position, size, art), size, out dot);
-        button.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("DEV");
+        var button = Dress(make, PopupWidgets.ButtonAt(make, "BtnDev", parent, DevLabel, new Vector2(0.5f), position, size, art), size, out dot);
+        button.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim(DevLabel);
         return button;
     }
 

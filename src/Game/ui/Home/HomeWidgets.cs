@@ -1,5 +1,6 @@
 using Game;
 using Game.Util;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -80,13 +81,13 @@ public sealed class UIShipTalk : Component
 
     protected override void OnDestroyed() => InstanceSlot.Clear(ref instance, this);
 
-    /// <summary>"x1" for one, else the amount with the current culture's separators.</summary>
+    /// <summary>"x1" for one, else the amount with the chosen language's separators.</summary>
     public void ShowTalk(int indexLucky, int valueLucky)
     {
         popupTalk?.SetActive(true);
         if (txtValueLucky is not null)
         {
-            txtValueLucky.Text = Amount(valueLucky, CultureInfo.CurrentCulture);
+            txtValueLucky.Text = Amount(valueLucky, LanguageFormat.Of(World).Numbers);
         }
 
         if (imgIconLucky is not null && indexLucky >= 0 && indexLucky < sprLucky.Length)
@@ -98,7 +99,7 @@ public sealed class UIShipTalk : Component
         Invoke(nameof(HidePopupTalk), 3f);
     }
 
-    public static string Amount(int value, CultureInfo culture) => value == 1 ? "x1" : value.ToString("n0", culture);
+    public static string Amount(int value, IFormatProvider format) => value == 1 ? "x1" : value.ToString("n0", format);
 
     public void HidePopupTalk() => popupTalk?.SetActive(false);
 }

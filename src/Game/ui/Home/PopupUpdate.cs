@@ -1,5 +1,6 @@
 using Game.UI.Home;
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -67,21 +68,21 @@ public sealed class PopupUpdate : SingletonPopup<PopupUpdate>
     /// <summary>The template's content: the text, Later and Update side by side, and Update alone in the middle for a forced one.</summary>
     public static void Fill(UiMaker make, SceneObject root, PopupUpdate popup, UiImage panel)
     {
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "New Version", 52f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, TextKey.Of("update-title"), 52f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
-        popup.txtContent = PopupWidgets.Label(make, "Content", panel.Object, "A new version of the game is ready.", 32f);
+        popup.txtContent = PopupWidgets.Label(make, "Content", panel.Object, LocalizeManager.Peek(make.World, "update-content", []), 32f);
         popup.txtContent.Rect.Fill(50, 140, 50, 120);
         popup.txtContent.Wrap = true;
-        UiButton Make(string name, string text, float x)
+        UiButton Make(string name, TextKey text, float x)
         {
             var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
             return button;
         }
 
-        popup.btnLaster = Make("Later", "Later", -170);
-        popup.btnUpdate = Make("Update", "Update", 170);
-        popup.btnUpdateCenter = Make("UpdateCenter", "Update", 0);
+        popup.btnLaster = Make("Later", TextKey.Of("update-later"), -170);
+        popup.btnUpdate = Make("Update", TextKey.Of("update-update"), 170);
+        popup.btnUpdateCenter = Make("UpdateCenter", TextKey.Of("update-update"), 0);
         popup.btnUpdateCenter.Object.SetActive(false);
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, PopupWidgets.CloseSign, new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
     }
 }

@@ -84,9 +84,9 @@ public sealed class DialogConfirm : BasePopupUI, IPopup
         var content = PopupWidgets.Label(make, "Content", panel.Object, "", 42f);
         content.Rect.Fill(60, 170, 60, 130);
         dialog.tmeshContent = content;
-        dialog.btnYes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, "Yes", new Vector2(0.5f, 0), new Vector2(-170, 95), new Vector2(280, 110), "ui/button-green");
-        dialog.btnNo = PopupWidgets.ButtonAt(make, "No", panel.Object, "No", new Vector2(0.5f, 0), new Vector2(170, 95), new Vector2(280, 110));
-        dialog.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(320, 110), "ui/button-green");
+        dialog.btnYes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, TextKey.Of("lbl-yes"), new Vector2(0.5f, 0), new Vector2(-170, 95), new Vector2(280, 110), "ui/button-green");
+        dialog.btnNo = PopupWidgets.ButtonAt(make, "No", panel.Object, TextKey.Of("lbl-no"), new Vector2(0.5f, 0), new Vector2(170, 95), new Vector2(280, 110));
+        dialog.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, TextKey.Of("lbl-ok"), new Vector2(0.5f, 0), new Vector2(0, 95), new Vector2(320, 110), "ui/button-green");
         return root;
     }
 }

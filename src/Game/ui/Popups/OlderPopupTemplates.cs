@@ -1,4 +1,5 @@
 using Engine.Animation;
+using TeskBrailo;
 using ZeltPlugins;
 
 namespace Game.UI.Popups;
@@ -16,29 +17,29 @@ public static class OlderPopupTemplates
             popup.txtTit = Title(make, panel);
             popup.textContent = Content(make, panel);
             popup.parent = panel.Rect;
-            popup.YesButton = Button(make, panel, "Yes", -170, popup.OnClickYes);
-            popup.NoButton = Button(make, panel, "No", 170, popup.OnClickNo);
-            popup.OkButton = Button(make, panel, "OK", 0, popup.OnClickOk);
+            popup.YesButton = Button(make, panel, "Yes", TextKey.Of("lbl-yes"), -170, popup.OnClickYes);
+            popup.NoButton = Button(make, panel, "No", TextKey.Of("lbl-no"), 170, popup.OnClickNo);
+            popup.OkButton = Button(make, panel, "OK", TextKey.Of("lbl-ok"), 0, popup.OnClickOk);
         });
-        Add<UIWating>(world, names, (make, root, popup, panel) => Title(make, panel).Text = "Please wait…");
+        Add<UIWating>(world, names, (make, root, popup, panel) => Title(make, panel).Localize("popup-please-wait"));
         Add<ConfirmPopup>(world, names, (make, root, popup, panel) =>
         {
             popup.title = Title(make, panel);
             popup.message = Content(make, panel);
-            Button(make, panel, "OK", 0, popup.OnOKClick);
+            Button(make, panel, "OK", TextKey.Of("lbl-ok"), 0, popup.OnOKClick);
         });
         Add<InfoPopup>(world, names, (make, root, popup, panel) =>
         {
             popup.title = Title(make, panel);
             popup.message = Content(make, panel);
-            Button(make, panel, "Close", 0, popup.OnCloseClick);
+            Button(make, panel, "Close", TextKey.Of("lbl-close-word"), 0, popup.OnCloseClick);
         });
         Add<QuestionPopup>(world, names, (make, root, popup, panel) =>
         {
             popup.title = Title(make, panel);
             popup.message = Content(make, panel);
-            Button(make, panel, "Yes", -170, popup.OnYesClick);
-            Button(make, panel, "No", 170, popup.OnNoClick);
+            Button(make, panel, "Yes", TextKey.Of("lbl-yes"), -170, popup.OnYesClick);
+            Button(make, panel, "No", TextKey.Of("lbl-no"), 170, popup.OnNoClick);
         });
         Add<TemplatePopup>(world, names, (make, root, popup, panel) => Title(make, panel));
         Add<UIWeeklyQuestInfo>(world, names, UIWeeklyQuestInfo.Fill);
@@ -166,9 +167,9 @@ public static class OlderPopupTemplates
         return content;
     }
 
-    private static UiButton Button(UiMaker make, UiImage panel, string text, float x, Action click)
+    private static UiButton Button(UiMaker make, UiImage panel, string name, TextKey text, float x, Action click)
     {
-        var button = PopupWidgets.ButtonAt(make, text, panel.Object, text, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
+        var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 0), new Vector2(x, 85), new Vector2(280, 100), "ui/button-green");
         button.OnClick.AddAuthoredListener(click);
         return button;
     }

@@ -106,7 +106,7 @@ public sealed class AdScreen : Component
         var screen = root.Object.AddComponent<AdScreen>();
         screen.label = PopupWidgets.LabelAt(make, "Label", root.Object, "", 56f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 200));
         screen.countdown = PopupWidgets.LabelAt(make, "Countdown", root.Object, "", 120f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(400, 200));
-        screen.skip = PopupWidgets.ButtonAt(make, "Skip", root.Object, "Skip", new Vector2(1, 1), new Vector2(-170, -110), new Vector2(260, 100));
+        screen.skip = PopupWidgets.ButtonAt(make, "Skip", root.Object, TextKey.Of("lbl-skip-word"), new Vector2(1, 1), new Vector2(-170, -110), new Vector2(260, 100));
         screen.skip.OnClick.AddListener(screen.Skip);
         root.Object.SetActive(false);
         return screen;

@@ -102,7 +102,7 @@ public static class PopupCanvasBuilder
     private static ToggleShowOneTimePerDay DailyToggle(UiMaker make, SceneObject root)
     {
         var rt = make.Rect("ToggleDisplayAgain", root).At(new Vector2(0.5f, 0), new Vector2(0, 180), new Vector2(560, 80));
-        var toggle = PopupWidgets.TickBox(make, rt, "Don't show again today", 34f);
+        var toggle = PopupWidgets.TickBox(make, rt, TextKey.Of("popup-not-today"), 34f);
         toggle.IsOn = false;
         var daily = rt.Object.AddComponent<ToggleShowOneTimePerDay>();
         daily.toggleTick = toggle;

@@ -221,7 +221,7 @@ public static class PopupCatalogue
             shell.tmeshTitle = titleLabel;
         }
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, PopupWidgets.CloseSign, new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
         popup.closeBtn = close;
         root.Object.SetActive(false);
         return (root.Object, popup, panel.Rect);

@@ -31,6 +31,9 @@ public readonly struct UiMaker
 /// <summary>The look shared by the popups: panels, labels and buttons painted from the art catalogue.</summary>
 public static class PopupWidgets
 {
+    /// <summary>The close button's sign, the same in every language.</summary>
+    public const string CloseSign = "X";
+
     public static readonly Colour Ink = new(0.93f, 0.95f, 1f);
     public static readonly Colour PanelTint = new(0.55f, 0.65f, 0.95f);
 
@@ -153,6 +156,14 @@ public static class PopupWidgets
     }
 
     /// <summary>A tick box with its label on the right; <paramref name="rt"/> is the toggle's own rectangle, the label taps too.</summary>
+    /// <summary>A tick box whose label follows the key through language changes.</summary>
+    public static UiToggle TickBox(UiMaker make, RectTransform rt, TextKey text, float size)
+    {
+        var toggle = TickBox(make, rt, "", size);
+        rt.Object.Find("Label")!.GetComponent<UiText>()!.Localize(text);
+        return toggle;
+    }
+
     public static UiToggle TickBox(UiMaker make, RectTransform rt, string text, float size)
     {
         var box = Image(make, "Box", rt.Object, "ui/toggle-off", sliced: false);

@@ -213,10 +213,10 @@ namespace PelScripts
             p.idText.MaxSize = 28f;
             p.countryText = Line("Country", new Vector2(590, -340), 28f, 44);
 
-            p.changeAvatarBtn = PopupWidgets.ButtonAt(make, "BtnAvatar", panel.Object, "AVATAR",
+            p.changeAvatarBtn = PopupWidgets.ButtonAt(make, "BtnAvatar", panel.Object, TextKey.Of("profile-avatar"),
                 new Vector2(0f, 1f), new Vector2(190, -450), new Vector2(250, 90), "ui/button-green");
             p.changeAvatarBtn.OnClick.AddListener(p.ChangeAvatarEvent);
-            p.addFriendBtn = PopupWidgets.ButtonAt(make, "BtnAddFriend", panel.Object, "ADD FRIEND",
+            p.addFriendBtn = PopupWidgets.ButtonAt(make, "BtnAddFriend", panel.Object, TextKey.Of("profile-add-friend"),
                 new Vector2(0f, 1f), new Vector2(590, -420), new Vector2(300, 90), "ui/button-green");
             p.addFriendBtn.OnClick.AddListener(p.AddFriendEvent);
 
@@ -243,7 +243,7 @@ namespace PelScripts
             p.reportBtn = Older("BtnReport", "REPORT", 306, p.ReportEvent);
             p.olderRow.SetActive(false);
 
-            var drones = PopupWidgets.Label(make, "DronesTitle", panel.Object, "DRONES", 30f);
+            var drones = PopupWidgets.Label(make, "DronesTitle", panel.Object, TextKey.Of("profile-drones"), 30f);
             drones.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(-80, 44));
             drones.Colour = new Colour(0.75f, 0.8f, 0.95f);
             return root;
@@ -346,7 +346,7 @@ namespace TeskBrailo
             dialog.marker.FillCentre = false;
             dialog.marker.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
             dialog.marker.Object.SetActive(false);
-            dialog.selectBtn = PopupWidgets.ButtonAt(make, "BtnSelect", panel.Object, "SELECT",
+            dialog.selectBtn = PopupWidgets.ButtonAt(make, "BtnSelect", panel.Object, TextKey.Of("lbl-select"),
                 new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(300, 110), "ui/button-green");
             dialog.selectBtn.OnClick.AddListener(dialog.SelectEvent);
             return root;

@@ -38,9 +38,9 @@ public sealed class ItemRewardContent : Component
     /// <summary>Gold reads "1,500"; other kinds read "x5", or "2,000" above 999.</summary>
     public static string AmountText(int kind, int amount) => AmountText(kind, amount, CultureInfo.InvariantCulture);
 
-    /// <summary>The same with the separators of <paramref name="culture"/> (the reward preview uses the device's).</summary>
-    public static string AmountText(int kind, int amount, CultureInfo culture) =>
-        kind == 0 || amount > 999 ? amount.ToString("N0", culture) : "x" + amount.ToString(culture);
+    /// <summary>The same with the separators of <paramref name="format"/> (the reward preview uses the chosen language's).</summary>
+    public static string AmountText(int kind, int amount, IFormatProvider format) =>
+        kind == 0 || amount > 999 ? amount.ToString("N0", format) : "x" + amount.ToString(format);
 }
 
 /// <summary>Painted cells for every reward kind the picture bag lists.</summary>

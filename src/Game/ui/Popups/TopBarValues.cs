@@ -127,7 +127,7 @@ public static class TopBarBuilder
         Back(make, list.Object, new Colour(0.12f, 0.15f, 0.3f, 0.98f));
         var title = PopupWidgets.Label(make, "Title", list.Object, TextKey.Of("topbar-all-tips"), 48f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-160, 70));
-        var close = PopupWidgets.ButtonAt(make, "Close", list.Object, "X", new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", list.Object, PopupWidgets.CloseSign, new Vector2(1, 1), new Vector2(-56, -56), new Vector2(80, 80));
         control._bigClose = close;
 
         var view = make.Rect("Scroll", list.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(-60, 0));

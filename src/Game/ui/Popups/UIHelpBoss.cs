@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>
@@ -41,7 +42,7 @@ public sealed class UIHelpBoss : SingletonPopup<UIHelpBoss>
             var line = PopupWidgets.LabelAt(make, "Line" + i, panel.Object, Lines[i], 32f, new Vector2(0.5f, 1), new Vector2(0, -200 - (140 * i)), new Vector2(780, 130));
         }
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("lbl-close-word"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }

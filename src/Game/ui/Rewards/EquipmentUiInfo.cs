@@ -1,6 +1,7 @@
 using Game.Equipment;
 using Game.Equipment.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -71,7 +72,7 @@ public sealed class EquipmentUiInfo : Component
 
             if (_level is not null)
             {
-                _level.Text = "Lv." + data.Level.ToString(CultureInfo.InvariantCulture);
+                _level.Localize("lbl-lv", LanguageFormat.Amount(World, data.Level));
             }
 
             _itemData = data;
@@ -277,7 +278,7 @@ public sealed class EquipmentPreview : Component
 
         if (levelText is not null)
         {
-            levelText.Text = "Lv." + level.ToString(CultureInfo.InvariantCulture);
+            levelText.Localize("lbl-lv", LanguageFormat.Amount(levelText.World, level));
         }
     }
 

@@ -10,6 +10,9 @@ namespace TeskBrailo;
 /// </summary>
 public sealed class ItemInfoIcon : Component
 {
+    // The count's sign before a number ("x5").
+    private const string Times = "x";
+
     public const float FadeTime = 0.2f;
     public const string UnknownAmount = "<size=34>??? </size> ";
 
@@ -69,7 +72,7 @@ public sealed class ItemInfoIcon : Component
     {
         if (tmeshNum is not null)
         {
-            tmeshNum.Text = "x" + text;
+            tmeshNum.Text = Times + text;
         }
     }
 

@@ -348,7 +348,7 @@ public sealed class DialogRewardInfo : PopUpBase, IPopup
                 cell.cg.Alpha = 1f;
                 cell.cg.BlocksInput = true;
                 cell.cg.Interactable = true;
-                cell.txtNum.Text = ItemRewardContent.AmountText(kinds[i], amounts[i], CultureInfo.CurrentCulture);
+                cell.txtNum.Text = ItemRewardContent.AmountText(kinds[i], amounts[i], LanguageFormat.Of(World).Numbers);
                 cell.imgOutline.Colour = cell.imgOutline.Colour with { A = 0f };
                 PopupTweens.FadeGraphic(cell.imgOutline, 1f, 0.3f, this);
             }

@@ -206,8 +206,16 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
             iBoosterIcon.Sprite = PopupWidgets.Art(World, data.sprite);
         }
 
-        tmeshDes?.Text = data?.decs ?? "";
-        tmeshPrice?.Text = "x" + PrePlaySeams.Number(cost) + "<size=50><sprite=1>";
+        if (data is null)
+        {
+            tmeshDes?.Verbatim("");
+        }
+        else
+        {
+            tmeshDes?.Localize(DescriptionKey(data.boosterType));
+        }
+
+        tmeshPrice?.Text = PriceText(World, cost);
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
             if (btnWatchAds is not null)
@@ -226,9 +234,22 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
 
             rectIcon?.AnchoredPosition = new Vector2(40, -1);
             tmeshTime?.Rect.AnchoredPosition = new Vector2(13.2f, -3);
-            tmeshTime?.Text = "Watch";
+            tmeshTime?.Localize("lbl_watch");
         }
     }
+
+    /// <summary>What the booster does, as the dialog tells it in the player's language.</summary>
+    public static string DescriptionKey(Game.BoosterType type) => type switch
+    {
+        Game.BoosterType.Power => "booster-desc-power",
+        Game.BoosterType.Super => "booster-desc-super",
+        Game.BoosterType.Bomb => "booster-desc-bomb",
+        Game.BoosterType.Shield => "booster-desc-shield",
+        _ => "booster-desc-damage",
+    };
+
+    /// <summary>The gem price of one booster, "x1,500" and the gem, in the figures of the chosen language.</summary>
+    public static string PriceText(World world, int cost) => "x" + LanguageFormat.Amount(world, cost) + "<size=50><sprite=1>";
 
     /// <summary>"hh:mm:ss" with two digits each.</summary>
     public static string FormatCountdown(int seconds)
@@ -245,7 +266,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         while (seconds != -1)
         {
             seconds = TeskUtil.GetSecondsToEndDay();
-            tmeshTime?.Text = FormatCountdown(seconds);
+            tmeshTime?.Verbatim(FormatCountdown(seconds));
             yield return Wait.RealSeconds(1f);
         }
     }

@@ -58,18 +58,17 @@ public sealed class DailyChallengeListUI : BasePopupUI, IPopup
         }
 
         RowCount = datas.Count;
-        resetText?.Text = ResetText(TimeFromToGoogle.UtcNow());
+        resetText?.Text = ResetText(World, TimeFromToGoogle.UtcNow());
         OpenPopup(1200f, 0.5f);
         isOpened = true;
         GameLog.Info("Daily challenge list: " + RowCount.ToString(CultureInfo.InvariantCulture) + " stations, " + StripTags(resetText?.Text ?? ""));
     }
 
     /// <summary>"Reset in" and the hours and minutes to the server's next day (00:00 UTC), seconds left out.</summary>
-    public static string ResetText(DateTime utcNow)
+    public static string ResetText(World world, DateTime utcNow)
     {
         var left = (24 * 60) - ((utcNow.Hour * 60) + utcNow.Minute);
-        return "Reset in <size=40><color=#ffd570>" + (left / 60).ToString("00", CultureInfo.InvariantCulture) + "</color></size>h   <size=40><color=#ffd570>"
-            + (left % 60).ToString("00", CultureInfo.InvariantCulture) + "</color></size>m";
+        return LocalizeManager.Peek(world, "dc-list-reset", [(left / 60).ToString("00", CultureInfo.InvariantCulture), (left % 60).ToString("00", CultureInfo.InvariantCulture)]);
     }
 
     private static string StripTags(string text) => System.Text.RegularExpressions.Regex.Replace(text, "<[^>]+>", "");

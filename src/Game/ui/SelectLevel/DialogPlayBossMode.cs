@@ -20,6 +20,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
 {
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => Game.UI.SelectLevel.PrePlayTemplates.BuildBossMode(make, key);
     public const string RedPlayOpen = "<color=#F63939>";
+    public const string ColourClose = "</color>";
 
     /// <summary>Looks of the sixteen bosses, by boss number − 1: animation on track 0, anchored y and scale.</summary>
     public static readonly (string Animation, float Y, float Scale)[] BossDisplay =
@@ -207,7 +208,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
     {
         energyReq = DialogPlayCampaign.EnergyCost();
         var text = "Play " + PrePlaySeams.Number(energyReq);
-        tmeshPlay?.Text = CurrencyDataSystem.Energy < energyReq ? RedPlayOpen + text + "</color>" : text;
+        tmeshPlay?.Text = CurrencyDataSystem.Energy < energyReq ? RedPlayOpen + text + ColourClose : text;
     }
 
     private void ShowTitle()

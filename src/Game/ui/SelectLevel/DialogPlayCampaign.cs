@@ -360,7 +360,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         icon.Colour = tint;
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var amount = PopupWidgets.Label(new UiMaker(world), "Amount", cell.Object, "x" + PrePlaySeams.Number(num), 34f);
+        var amount = PopupWidgets.Label(new UiMaker(world), "Amount", cell.Object, PrePlaySeams.Times(num), 34f);
         amount.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, 0), new Vector2(0, 44));
         amount.OutlineWidth = 2;
         return cell;
@@ -631,7 +631,7 @@ public sealed class ClearEnemyProcessUI : Component
 
         if (rewardText is not null)
         {
-            rewardText.Text = "x" + PrePlaySeams.Number(Game.ClearEnemyDataRuntime.Reward(mode));
+            rewardText.Text = PrePlaySeams.Times(Game.ClearEnemyDataRuntime.Reward(mode));
         }
 
         isDone = process >= target;

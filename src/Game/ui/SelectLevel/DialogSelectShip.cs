@@ -289,7 +289,7 @@ namespace Game.UI
             this.price = price;
             mainPopup = popup;
             icon?.Sprite = iconSpr;
-            numberText?.Text = "x" + PrePlaySeams.Number(number);
+            numberText?.Text = PrePlaySeams.Times(number);
             priceText?.Text = PrePlaySeams.Number(price);
             SetNumberText();
         }

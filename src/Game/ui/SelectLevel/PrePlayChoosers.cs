@@ -50,7 +50,7 @@ public static class PrePlayChoosers
         var stage = 1;
         var ship = 1;
         var label = PopupWidgets.LabelAt(make, "Choice", panel.Object, "", 48f, new Vector2(0.5f), new Vector2(0, 150), new Vector2(800, 80));
-        void Refresh() => label.Text = "Stage " + PrePlaySeams.Number(stage) + "   Ship " + PrePlaySeams.Number(ship);
+        void Refresh() => label.Localize("chooser-stage-ship", PrePlaySeams.Number(stage), PrePlaySeams.Number(ship));
         void Step(string name, string text, float x, float y, Action change)
         {
             var b = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f), new Vector2(x, y), new Vector2(170, 100));
@@ -65,7 +65,7 @@ public static class PrePlayChoosers
         Step("Stage Up", "STAGE +", 200, 20, () => stage++);
         Step("Ship Down", "SHIP -", -200, -110, () => ship = Math.Max(1, ship - 1));
         Step("Ship Up", "SHIP +", 200, -110, () => ship = Math.Min(PrepareHeroicUI.ShipCount, ship + 1));
-        var open = PopupWidgets.ButtonAt(make, "Open", panel.Object, "OPEN", new Vector2(0.5f), new Vector2(0, -250), new Vector2(300, 110), "ui/button-green");
+        var open = PopupWidgets.ButtonAt(make, "Open", panel.Object, TextKey.Of("lbl-open"), new Vector2(0.5f), new Vector2(0, -250), new Vector2(300, 110), "ui/button-green");
         open.OnClick.AddListener(() =>
         {
             panel.Object.SetActive(false);
@@ -88,7 +88,7 @@ public static class PrePlayChoosers
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, size);
         var heading = PopupWidgets.LabelAt(make, "Title", panel.Object, title, 50f, new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(size.X - 160, 80));
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, PopupWidgets.CloseSign, new Vector2(1, 1), new Vector2(-60, -60), new Vector2(90, 90));
         close.OnClick.AddListener(() => panel.Object.SetActive(false));
         panel.Object.SetActive(false);
         return panel.Rect;

@@ -67,6 +67,9 @@ public sealed class PrePlaySeams : IWorldService<PrePlaySeams>
 
     public static string Number(int n) => n.ToString(CultureInfo.InvariantCulture);
 
+    /// <summary>A count as the cells show it: "x" and the number.</summary>
+    public static string Times(int n) => "x" + Number(n);
+
     private static void DefaultLoadBattle(string scene)
     {
         if (WaitScene.Instance is { } wait)

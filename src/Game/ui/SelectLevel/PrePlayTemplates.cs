@@ -51,7 +51,7 @@ public static class PrePlayTemplates
 
         d.skeShip = ShipGraphic(make, p, -520f);
         d.ShipBaseY = -520f;
-        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, TextKey.Of("dialog-ship"), new Vector2(0.5f, 1), new Vector2(0, -775), new Vector2(200, 90));
         d.toggleSelectBoosters = Boosters(make, p, -960f);
 
         (d.btnPlay, d.txtEnergy, d.textEnergyObj, d.videoObj) = StationPlayButton(make, p, "5");
@@ -62,11 +62,11 @@ public static class PrePlayTemplates
     /// <summary>A station's reward kind (one sprite per <see cref="DailyChallengeType"/>) and its plays-left line.</summary>
     public static (Sprite?[] Sprites, UiImage Reward, UiText Remain) StationHeader(UiMaker make, SceneObject p)
     {
-        var rewardLabel = PopupWidgets.LabelAt(make, "Reward Title", p, "REWARD", 34f, new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
+        var rewardLabel = PopupWidgets.LabelAt(make, "Reward Title", p, TextKey.Of("lbl-reward"), 34f, new Vector2(0.5f, 1), new Vector2(-60, -165), new Vector2(240, 60));
         var reward = PopupWidgets.Image(make, "Reward", p, "icon/coin", sliced: false);
         reward.Rect.At(new Vector2(0.5f, 1), new Vector2(110, -165), new Vector2(90, 90));
         reward.PreserveAspect = true;
-        var remain = PopupWidgets.TopLabel(make, "Remain", p, "REMAIN TODAY 2/2", 40f, -255, new Vector2(800, 60));
+        var remain = PopupWidgets.TopLabel(make, "Remain", p, LocalizeManager.Peek(make.World, "dialog-remain-today-of", [2, 2]), 40f, -255, new Vector2(800, 60));
         remain.Colour = Gold;
         return ([.. RewardArt.Select(k => (Sprite?)PopupWidgets.Art(make.World, k))], reward, remain);
     }
@@ -76,7 +76,7 @@ public static class PrePlayTemplates
     {
         var play = PopupWidgets.ButtonAt(make, "Play", p, "", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         var playText = play.Object.Find("Text")!.GetComponent<UiText>()!;
-        playText.Text = "PLAY";
+        playText.Text = LocalizeManager.Peek(make.World, "lbl-play", []);
         playText.FontSize = 54f;
         playText.Rect.Fill(right: 200);
         var energy = make.Rect("Energy", play.Object).At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
@@ -85,7 +85,7 @@ public static class PrePlayTemplates
         var bolt = PopupWidgets.Image(make, "Bolt", energy.Object, "icon/energy", sliced: false);
         bolt.Rect.At(new Vector2(1, 0.5f), new Vector2(-40, 0), new Vector2(56, 56));
         bolt.RaycastTarget = false;
-        var video = PopupWidgets.LabelAt(make, "Video", play.Object, "VIDEO", 40f, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
+        var video = PopupWidgets.LabelAt(make, "Video", play.Object, TextKey.Of("home-video"), 40f, new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
         video.Colour = Gold;
         return (play, costText, energy.Object, video.Object);
     }
@@ -119,10 +119,10 @@ public static class PrePlayTemplates
 
         d.skeShip = ShipGraphic(make, p, -880f, 1.6f);
         d.ShipBaseY = -880f;
-        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, "SHIP", new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select Ship", p, TextKey.Of("dialog-ship"), new Vector2(0.5f, 1), new Vector2(0, -1055), new Vector2(180, 80));
         d.toggleSelectBoosters = Boosters(make, p, -1215f);
 
-        var play = PopupWidgets.ButtonAt(make, "Play", p, "Play", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
+        var play = PopupWidgets.ButtonAt(make, "Play", p, LocalizeManager.Peek(make.World, "dialog-play", []), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.tmeshPlay = play.Object.Find("Text")!.GetComponent<UiText>();
         d.tmeshPlay!.FontSize = 54f;
         d.btnPlay = play;

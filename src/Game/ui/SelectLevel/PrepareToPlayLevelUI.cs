@@ -86,7 +86,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
         base.OpenPopup(1200f, 0.5f);
         PrePlayDialogs.Campaign = this;
         Session.modePlay = GamePlayMode.Campaign;
-        levelText?.Text = "STAGE " + PrePlaySeams.Number(Session.LevelPlay);
+        levelText?.Localize("txt-stagex", PrePlaySeams.Number(Session.LevelPlay));
         var boosters = PrePlaySeams.Other(World)?.dictBooster;
         foreach (var cell in boosterCells)
         {
@@ -219,7 +219,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
             var cell = DialogPlayCampaign.RewardCell(World, rewardContainer.Object, reward.RewardItem, reward.Amount);
             if (campaignMode == CampaignModePlay.NORMAL && reward.RewardItem is RewardItem.ship_2 or RewardItem.ship_3)
             {
-                var label = PopupWidgets.LabelAt(new UiMaker(World), "New", cell.Object, "New", 28f, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 36));
+                var label = PopupWidgets.LabelAt(new UiMaker(World), "New", cell.Object, TextKey.Of("lbl-new"), 28f, new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(120, 36));
                 label.Colour = new Colour(1f, 0.85f, 0.3f);
             }
         }
@@ -444,12 +444,12 @@ public static class PrepareToPlayTemplate
         d.requireCG.BlocksInput = false;
         var needStars = make.Rect("Require Star", require.Object).Fill();
         d.requireStarObj = needStars.Object;
-        var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, "Collect more stars to play:", 34f);
+        var starLabel = PopupWidgets.Label(make, "Text", needStars.Object, TextKey.Of("dialog-require-stars"), 34f);
         starLabel.Rect.Fill(right: 160);
         starLabel.Colour = PrepareToPlayLevelUI.RefusedColour;
         d.starRequireText = PopupWidgets.LabelAt(make, "Count", needStars.Object, "0", 40f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(120, 60));
         d.starRequireText.Colour = Gold;
-        var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, "Win the easier difficulty first", 34f);
+        var needMode = PopupWidgets.Label(make, "Require Mode", require.Object, TextKey.Of("dialog-require-mode"), 34f);
         needMode.Rect.Fill();
         needMode.Colour = PrepareToPlayLevelUI.RefusedColour;
         d.requireModeObj = needMode.Object;
@@ -460,7 +460,7 @@ public static class PrepareToPlayTemplate
         d.rewardContainer = PopupWidgets.RewardsRow(make, p, -850, -960, 800, 30);
 
         d.boosterCells = BoosterRow(make, p, -1170f);
-        var play = PopupWidgets.ButtonAt(make, "Play", p, "PLAY", new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
+        var play = PopupWidgets.ButtonAt(make, "Play", p, TextKey.Of("lbl-play"), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
         d.playButton = play;
         d.playText = play.Object.Find("Text")!.GetComponent<UiText>();
         d.playText!.FontSize = 54f;
@@ -478,13 +478,13 @@ public static class PrepareToPlayTemplate
         var marks = new SceneObject[8];
         for (var i = 0; i < marks.Length; i++)
         {
-            var mark = PopupWidgets.Label(make, "Ship " + (i + 1), ships.Object, "SHIP " + (i + 1), 40f);
+            var mark = PopupWidgets.Label(make, "Ship " + (i + 1), ships.Object, TextKey.Of("lbl-ship-n", i + 1), 40f);
             mark.Rect.Fill();
             mark.Colour = Gold;
             marks[i] = mark.Object;
         }
 
-        var button = PopupWidgets.ButtonAt(make, "Select Ship", panel, "TICKET SHIP", new Vector2(1, 1), new Vector2(-200, y), new Vector2(300, 90));
+        var button = PopupWidgets.ButtonAt(make, "Select Ship", panel, TextKey.Of("dialog-ticket-ship"), new Vector2(1, 1), new Vector2(-200, y), new Vector2(300, 90));
         return (marks, button);
     }
 
@@ -516,7 +516,7 @@ public static class PrepareToPlayTemplate
         icon.PreserveAspect = true;
         icon.Colour = tint;
         icon.RaycastTarget = false;
-        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, "x0", 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
+        var count = PopupWidgets.LabelAt(make, "Count", rt.Object, PrePlaySeams.Times(0), 32f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 40));
         count.OutlineWidth = 2;
         var lockCover = PopupWidgets.Image(make, "Lock", rt.Object, "map/point-lock", sliced: false);
         lockCover.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(90, 90));

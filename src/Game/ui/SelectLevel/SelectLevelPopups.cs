@@ -7,6 +7,10 @@ namespace Game.UI.Popups;
 /// <summary>Templates of the level selection's popups: the campaign pre-play dialog, the ship dialog, the ticket picker and the booster purchase.</summary>
 public static class SelectLevelPopups
 {
+    // Signs, not words: the info button's letter and the video mark.
+    private const string InfoSign = "i";
+    private const string VideoIcon = "<sprite=10>";
+
     private static readonly Colour Gold = new(1f, 0.85f, 0.3f);
     private static readonly Colour Red = new(1f, 0.45f, 0.4f);
 
@@ -77,7 +81,7 @@ public static class SelectLevelPopups
             new Vector2(0.5f), new Vector2(170, 0), new Vector2(330, 100));
         d._autoplayAdRemainTxt = PopupWidgets.LabelAt(make, "Remain", d._autoPlayVideoBtn.Object, "", 24f,
             new Vector2(0.5f, 0), new Vector2(0, -20), new Vector2(330, 34));
-        d._infoAutoplayBtn = PopupWidgets.ButtonAt(make, "Auto Info", autoRow.Object, "i", new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
+        d._infoAutoplayBtn = PopupWidgets.ButtonAt(make, "Auto Info", autoRow.Object, InfoSign, new Vector2(0.5f), new Vector2(400, 0), new Vector2(80, 80));
 
         // Play.
         var play = PopupWidgets.ButtonAt(make, "Play", p, TextKey.Of("lbl-play"), new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(520, 140), "ui/button-green");
@@ -170,7 +174,7 @@ public static class SelectLevelPopups
         var ship = make.Rect("Ship Model", p).At(new Vector2(0.5f, 1), new Vector2(0, -420), new Vector2(360, 360));
         d.skeShip = PopupWidgets.Figure(ship.Object, 2.4f);
         var energy = PopupWidgets.TopLabel(make, "Energy", p, "", 40f, -640, new Vector2(600, 60));
-        var energyTitle = PopupWidgets.LabelAt(make, "Energy Title", p, "Energy per battle: <sprite=10>", 34f,
+        var energyTitle = PopupWidgets.LabelAt(make, "Energy Title", p, TextKey.Of("dialog-energy-per-battle"), 34f,
             new Vector2(0.5f, 1), new Vector2(-60, -640), new Vector2(600, 60));
         energy.Rect.AnchoredPosition = new Vector2(230, -640);
         d.tmeshEneryRequir = energy;
@@ -179,15 +183,15 @@ public static class SelectLevelPopups
         info.Object.GetOrAddComponent<RectTransform>().At(new Vector2(0.5f, 1), new Vector2(0, -990), new Vector2(900, 620));
         d.shipInfoUI = info;
 
-        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select", p, "SELECT", new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(360, 120), "ui/button-green");
+        d.btnSelectShip = PopupWidgets.ButtonAt(make, "Select", p, TextKey.Of("lbl-select"), new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(360, 120), "ui/button-green");
         d.gobBTNSelectShip = d.btnSelectShip.Object;
-        d.btnRepair = PopupWidgets.ButtonAt(make, "Repair", p, "REPAIR", new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(360, 120));
-        d.btnNotOwn = PopupWidgets.ButtonAt(make, "Not Owned", p, "NOT OWNED", new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
+        d.btnRepair = PopupWidgets.ButtonAt(make, "Repair", p, TextKey.Of("lbl-repair"), new Vector2(0.5f, 0), new Vector2(200, 110), new Vector2(360, 120));
+        d.btnNotOwn = PopupWidgets.ButtonAt(make, "Not Owned", p, TextKey.Of("lbl-not-owned"), new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120));
         var tools = make.Rect("Repair Tools", d.btnRepair.Object).At(new Vector2(0.5f, 1), new Vector2(0, 34), new Vector2(300, 50));
         d.repairUI.gobRepairTool = tools.Object;
         d.repairUI.tmeshRepairTotal = PopupWidgets.Label(make, "Count", tools.Object, "", 34f);
         d.repairUI.tmeshRepairTotal.Rect.Fill();
-        var video = PopupWidgets.TopLabel(make, "Video", tools.Object, "or watch a video", 26f, 24, new Vector2(300, 36));
+        var video = PopupWidgets.TopLabel(make, "Video", tools.Object, TextKey.Of("dialog-or-video"), 26f, 24, new Vector2(300, 36));
         d.repairUI.gobVideoIcon = video.Object;
         return root;
     }
@@ -206,7 +210,7 @@ public static class SelectLevelPopups
             var icon = PopupWidgets.Image(make, "Icon", rt.Object, "ship/player", sliced: false);
             icon.Rect.At(new Vector2(0.5f), new Vector2(0, 30), new Vector2(90, 90));
             icon.PreserveAspect = true;
-            var name = PopupWidgets.LabelAt(make, "Ship", rt.Object, "SHIP " + (i + 2), 24f, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(120, 30));
+            var name = PopupWidgets.LabelAt(make, "Ship", rt.Object, TextKey.Of("lbl-ship-n", i + 2), 24f, new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(120, 30));
             var number = PopupWidgets.LabelAt(make, "Number", rt.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
             var price = PopupWidgets.LabelAt(make, "Price", rt.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(0, 30), new Vector2(120, 40));
             price.Colour = Gold;
@@ -237,7 +241,7 @@ public static class SelectLevelPopups
         d.tmeshPrice = d.btnByGem.Object.Find("Text")!.GetComponent<UiText>();
         d.btnWatchAds = PopupWidgets.ButtonAt(make, "Watch", p, "", new Vector2(0.5f, 0), new Vector2(170, 100), new Vector2(300, 110));
         d.tmeshTime = d.btnWatchAds.Object.Find("Text")!.GetComponent<UiText>();
-        var icon = PopupWidgets.LabelAt(make, "Video Icon", d.btnWatchAds.Object, "<sprite=10>", 34f, new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
+        var icon = PopupWidgets.LabelAt(make, "Video Icon", d.btnWatchAds.Object, VideoIcon, 34f, new Vector2(0.5f), new Vector2(40, -1), new Vector2(50, 50));
         d.rectIcon = icon.Rect;
         return root;
     }
@@ -254,7 +258,7 @@ public static class SelectLevelPopups
         tap.OnClick.AddListener(line.ShowToastEvent);
         line.tmeshClearEnemies = PopupWidgets.LabelAt(make, "Mission", row.Object, "", 26f,
             new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50), UiAlignment.MiddleLeft);
-        var tick = PopupWidgets.LabelAt(make, "Done", row.Object, "DONE", 26f, new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50), UiAlignment.MiddleLeft);
+        var tick = PopupWidgets.LabelAt(make, "Done", row.Object, TextKey.Of("pvp-done"), 26f, new Vector2(0.5f), new Vector2(-152, 0), new Vector2(150, 50), UiAlignment.MiddleLeft);
         tick.Colour = new Colour(0.4f, 1f, 0.5f);
         line.tickObj = tick.Object;
         var back = PopupWidgets.Image(make, "Bar Back", row.Object, "white", sliced: false);

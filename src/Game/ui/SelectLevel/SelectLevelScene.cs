@@ -133,7 +133,7 @@ public static class SelectLevelScene
     {
         var host = UiObjects.Create("Daily Video Host", root).Fill();
         host.Object.SetActive(false);
-        var button = PopupWidgets.Button(new UiMaker(world), "Daily Video", host.Object, "DAILY VIDEO", new Vector2(170, 90));
+        var button = PopupWidgets.Button(new UiMaker(world), "Daily Video", host.Object, TextKey.Of("map-daily-video"), new Vector2(170, 90));
         button.Rect.Place(new Vector2(1f, 0f), new Vector2(1f, 0f), new Vector2(0.5f, 0f), TeskBrailo.TeskSelectLevelCampaign.RestAt, new Vector2(170, 90));
         if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
         {

@@ -1,6 +1,7 @@
 using Engine.Skeletal;
 using Game.App.Scenes;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
 
@@ -65,7 +66,7 @@ public static class StationWidgets
         map.dailyChallengeStarText = starText;
 
         // Top right beside the boss banner, clear of every slide's points.
-        var list = PopupWidgets.ButtonAt(make, "Daily Challenges", root.Object, "DAILY", new Vector2(1f, 1f), ListAt, ListSize);
+        var list = PopupWidgets.ButtonAt(make, "Daily Challenges", root.Object, TextKey.Of("map-daily"), new Vector2(1f, 1f), ListAt, ListSize);
         list.OnClick.AddListener(map.ShowDCList);
         var dot = PopupWidgets.Image(make, "Notice", list.Object, "ui/circle", sliced: false);
         dot.Rect.At(new Vector2(1f, 1f), new Vector2(-10, -10), new Vector2(34, 34));

@@ -53,7 +53,7 @@ public sealed class DoubleRewardMoneyAd : Component
         _doubleReward = RewardItem.Gold;
         _doubleVal = GoldOffer(goldEarned);
         _doubled = false;
-        _rewardTxt?.Text = OfferText(_doubleVal).TrimEnd() + " GOLD";
+        _rewardTxt?.Localize("end-offer-gold", OfferText(_doubleVal).TrimEnd());
 
         Object.SetActive(true);
         _btn?.Object.SetActive(true);

@@ -143,7 +143,7 @@ public sealed class GameplaySaveMeUI : Component
             {
                 var items = Screens.Held(RewardItem.ReviveItem);
                 Show(free: false, item: items >= 1, crystal: items < 1, video: true);
-                _crystalSaveMeTxt?.Text = CrystalPrice(Game.GameManager.Instance.LevelPlay) + " CRYSTALS";
+                _crystalSaveMeTxt?.Localize("revive-crystal-price", LanguageFormat.Amount(World, CrystalPrice(Game.GameManager.Instance.LevelPlay)));
 
                 _reviveItemSaveMeTxt?.Text = items + "/1";
 

@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl;
@@ -42,7 +43,7 @@ public sealed class UIArenaHome : Component
         SetText(txtProgress, text);
         SetText(txtVictory, text);
         SetText(txtDefeated, text);
-        SetText(txtJoinCost, PvPText.Get("txt_require_x").Replace("{0}", "CP range " + PVPArenaControler.GetJoinCost().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal));
+        SetText(txtJoinCost, PvPText.Get("txt_require_x").Replace("{0}", LocalizeManager.Peek(World, "pvp-cp-range", [LanguageFormat.Amount(World, PVPArenaControler.GetJoinCost())]), StringComparison.Ordinal));
         intro?.SetActive(State == ArenaState.Joinable);
         progress?.SetActive(State == ArenaState.InProgess);
         victory?.SetActive(State == ArenaState.WinFinish);
@@ -163,7 +164,7 @@ public sealed class ArenaRewardPopup : Component
     public static ArenaRewardPopup Build(RectTransform root, UIArenaHome home)
     {
         var (p, box) = LobbyUi.Popup<ArenaRewardPopup>(root, new Vector2(960, 1500));
-        LobbyUi.Label(box, "ARENA REWARDS", 60, new Vector2(0, 680));
+        LobbyUi.Label(box, TextKey.Of("pvp-arena-rewards"), 60, new Vector2(0, 680));
         for (var i = 0; i < RowCount; i++)
         {
             var row = LobbyUi.Btn(box, "", new Vector2(0, 590 - (i * 80)), home.Claim, 900, 72);
@@ -171,7 +172,7 @@ public sealed class ArenaRewardPopup : Component
             p.rows.Add(row);
         }
 
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -680), p.Hide, 400, 100);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -680), p.Hide, 400, 100);
         p.Object.SetActive(false);
         return p;
     }
@@ -206,9 +207,10 @@ public sealed class ArenaRewardPopup : Component
             if (label is not null)
             {
                 label.FontSize = 32;
+                var amountKey = reward.bonusType == BonusType.Crystal ? "pvp-amount-crystal" : "pvp-amount-gold";
                 label.Text = PvPText.Format("txt_win_x", wins) + (hearts > 0 ? "  " + new string('♥', hearts) : "") + "   "
-                    + reward.quality.ToString("n0", CultureInfo.InvariantCulture) + (reward.bonusType == BonusType.Crystal ? " crystal" : " gold")
-                    + (can ? "   CLAIM" : "");
+                    + LocalizeManager.Peek(World, amountKey, [LanguageFormat.Amount(World, reward.quality)])
+                    + (can ? "   " + LocalizeManager.Peek(World, "quest-claim", []) : "");
             }
 
             widget.Interactable = can;
@@ -288,7 +290,7 @@ public static class ArenaScenes
         Add(world, LeaderBoard, LeaderBoardBuildIndex, BuildLeaderBoard);
         Add(world, Room, RoomBuildIndex, w =>
         {
-            RelayLobbyScenes.BuildRoom(w, Room, "ARENA ROOM").Object.AddComponent<ArenaMatchmaker>();
+            RelayLobbyScenes.BuildRoom(w, Room, TextKey.Of("pvp-arena-room")).Object.AddComponent<ArenaMatchmaker>();
         });
     }
 
@@ -304,38 +306,42 @@ public static class ArenaScenes
     {
         var root = LobbyUi.Canvas(world, Home);
         root.Object.AddComponent<PvPModeManager>();
-        LobbyUi.Label(root, "ARENA", 110, new Vector2(0, 780));
+        LobbyUi.Label(root, TextKey.Of("pvp-arena"), 110, new Vector2(0, 780));
         var home = root.Object.AddComponent<UIArenaHome>();
         home.claim = root.Object.AddComponent<ClaimArenaBehaviour>();
 
         var intro = UiObjects.Create("Intro", root).Fill();
         home.intro = intro.Object;
-        LobbyUi.Label(intro, "Win twelve matches before your three hearts run out.", 40, new Vector2(0, 500), 900);
+        var rules = LobbyUi.Label(intro, TextKey.Of("pvp-arena-intro"), 40, new Vector2(0, 500), 900);
+
+        // Two lines: the longer languages need the second.
+        rules.Wrap = true;
+        rules.Rect.SizeDelta = new Vector2(900, 128);
         home.txtJoinCost = LobbyUi.Label(intro, "", 40, new Vector2(0, 400), 900);
-        LobbyUi.Btn(intro, "JOIN", new Vector2(0, 200), home.OnClickJoin, 500, 140);
+        LobbyUi.Btn(intro, TextKey.Of("pvp-join"), new Vector2(0, 200), home.OnClickJoin, 500, 140);
 
         var progress = UiObjects.Create("Progress", root).Fill();
         home.progress = progress.Object;
         home.txtProgress = LobbyUi.Label(progress, "", 56, new Vector2(0, 500), 900);
-        LobbyUi.Btn(progress, "PLAY", new Vector2(0, 280), home.OnClickPlay, 500, 150);
-        LobbyUi.Btn(progress, "LEAVE", new Vector2(0, 100), home.OnClickLeave, 400, 110);
+        LobbyUi.Btn(progress, TextKey.Of("lbl-play"), new Vector2(0, 280), home.OnClickPlay, 500, 150);
+        LobbyUi.Btn(progress, TextKey.Of("pvp-leave"), new Vector2(0, 100), home.OnClickLeave, 400, 110);
 
         var victory = UiObjects.Create("Victory", root).Fill();
         home.victory = victory.Object;
-        LobbyUi.Label(victory, "VICTORY", 80, new Vector2(0, 560));
+        LobbyUi.Label(victory, TextKey.Of("end-victory"), 80, new Vector2(0, 560));
         home.txtVictory = LobbyUi.Label(victory, "", 56, new Vector2(0, 460), 900);
-        LobbyUi.Btn(victory, "CLAIM", new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
+        LobbyUi.Btn(victory, TextKey.Of("quest-claim"), new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
 
         var defeated = UiObjects.Create("Defeated", root).Fill();
         home.defeated = defeated.Object;
-        LobbyUi.Label(defeated, "DEFEATED", 80, new Vector2(0, 560));
+        LobbyUi.Label(defeated, TextKey.Of("pvp-defeated"), 80, new Vector2(0, 560));
         home.txtDefeated = LobbyUi.Label(defeated, "", 56, new Vector2(0, 460), 900);
-        LobbyUi.Btn(defeated, "CLAIM", new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
+        LobbyUi.Btn(defeated, TextKey.Of("quest-claim"), new Vector2(0, 250), home.OnClickClaimAndReset, 500, 140);
 
         home.reward = BuildRewardNow(root);
-        LobbyUi.Btn(root, "REWARDS", new Vector2(-230, -300), home.OnClickReward, 400, 120);
-        LobbyUi.Btn(root, "LEADERBOARD", new Vector2(230, -300), home.OnLeaderboard, 400, 120);
-        LobbyUi.Btn(root, "BACK", new Vector2(0, -840), home.OnClickBack, 400, 110);
+        LobbyUi.Btn(root, TextKey.Of("lbl-rewards"), new Vector2(-230, -300), home.OnClickReward, 400, 120);
+        LobbyUi.Btn(root, TextKey.Of("pvp-leaderboard"), new Vector2(230, -300), home.OnLeaderboard, 400, 120);
+        LobbyUi.Btn(root, TextKey.Of("lbl-back"), new Vector2(0, -840), home.OnClickBack, 400, 110);
         ArenaRewardPopup.Build(root, home);
         intro.Object.SetActive(false);
         progress.Object.SetActive(false);
@@ -349,16 +355,16 @@ public static class ArenaScenes
         var group = UiObjects.Create("RewardNow", root).At(new Vector2(0.5f), new Vector2(0, -80), new Vector2(900, 80));
         var manager = group.AddComponent<ArenaRewardManager>();
         manager.showRewardOnStart = false;
-        manager.txtGold = Currency(group, "Gold", "gold");
-        manager.txtCrystal = Currency(group, "Crystal", "crystals");
+        manager.txtGold = Currency(group, "Gold", TextKey.Of("pvp-unit-gold"));
+        manager.txtCrystal = Currency(group, "Crystal", TextKey.Of("pvp-unit-crystals"));
         group.Object.SetActive(false);
         return manager;
     }
 
-    private static UiText Currency(RectTransform group, string name, string unit)
+    private static UiText Currency(RectTransform group, string name, TextKey unit)
     {
         var line = UiObjects.Create(name, group).Fill();
-        LobbyUi.Label(line, "Reward now:", 40, new Vector2(-150, 0), 300);
+        LobbyUi.Label(line, TextKey.Of("pvp-reward-now"), 40, new Vector2(-150, 0), 300);
         LobbyUi.Label(line, unit, 40, new Vector2(185, 0), 180);
         var amount = LobbyUi.Label(line, "", 44, new Vector2(45, 0), 150);
         amount.Colour = new Colour(1f, 0.85f, 0.3f);
@@ -369,7 +375,7 @@ public static class ArenaScenes
     private static void BuildLeaderBoard(World world)
     {
         var root = LobbyUi.Canvas(world, LeaderBoard);
-        LobbyUi.Label(root, "ARENA LEADERBOARD", 80, new Vector2(0, 860));
+        LobbyUi.Label(root, TextKey.Of("pvp-arena-leaderboard"), 80, new Vector2(0, 860));
         var board = root.Object.AddComponent<ArenaLeaderBoard>();
         for (var i = 0; i < ArenaLeaderBoard.RowCount; i++)
         {
@@ -379,7 +385,7 @@ public static class ArenaScenes
             board.rows.Add(row);
         }
 
-        LobbyUi.Btn(root, "BACK", new Vector2(0, -880), () => RelayLobbyScenes.Load(world, Home), 400, 100);
+        LobbyUi.Btn(root, TextKey.Of("lbl-back"), new Vector2(0, -880), () => RelayLobbyScenes.Load(world, Home), 400, 100);
         board.read = root.Object.AddComponent<ReadTopPvPArenaBehaviour>();
     }
 }

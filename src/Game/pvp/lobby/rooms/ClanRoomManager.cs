@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltClientLib.Message.Impl.PvPBalance;
 
@@ -219,7 +220,7 @@ public sealed class ClanTourRoom : RoomManager
         {
             world.Scenes.Register(ClanRoomManager.RoomScene, BuildIndex, static (_, w) =>
             {
-                RelayLobbyScenes.BuildRoom<ClanTourRoom>(w, ClanRoomManager.RoomScene, "CLAN DUEL", RelayLobbyScenes.DuelCards);
+                RelayLobbyScenes.BuildRoom<ClanTourRoom>(w, ClanRoomManager.RoomScene, TextKey.Of("pvp-clan-duel"), RelayLobbyScenes.DuelCards);
             });
         }
     }

@@ -1,5 +1,6 @@
 using Game.PvP;
 using Game.State;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -24,8 +25,7 @@ public sealed class UINewPlay1vs3 : Component
 
     public void Show()
     {
-        txtRemainSuper?.Text = "Today " + ItemManager.Instance.GetRemainSuperLeague(3).ToString(CultureInfo.InvariantCulture) + "/"
-            + maxRemain.ToString(CultureInfo.InvariantCulture);
+        txtRemainSuper?.Localize("pvp-today-count", LanguageFormat.Amount(World, ItemManager.Instance.GetRemainSuperLeague(3)), LanguageFormat.Amount(World, maxRemain));
         Object.SetActive(true);
     }
 
@@ -82,12 +82,12 @@ public static class FourPlayerRoomScenes
 
     private static void BuildRoom(World world)
     {
-        var (_, manager) = RelayLobbyScenes.BuildRoom<RoomManager>(world, Room, "1 VS 3 ROOM", static root =>
+        var (_, manager) = RelayLobbyScenes.BuildRoom<RoomManager>(world, Room, TextKey.Of("pvp-room-1v3"), static root =>
         [
-            TeamRoomScenes.Card(root, new Vector2(-260, 560), "YOU"),
-            TeamRoomScenes.Card(root, new Vector2(260, 560), "OPPONENT"),
-            TeamRoomScenes.Card(root, new Vector2(-260, 270), "OPPONENT"),
-            TeamRoomScenes.Card(root, new Vector2(260, 270), "OPPONENT"),
+            TeamRoomScenes.Card(root, new Vector2(-260, 560), TextKey.Of("pvp-you")),
+            TeamRoomScenes.Card(root, new Vector2(260, 560), TextKey.Of("pvp-opponent")),
+            TeamRoomScenes.Card(root, new Vector2(-260, 270), TextKey.Of("pvp-opponent")),
+            TeamRoomScenes.Card(root, new Vector2(260, 270), TextKey.Of("pvp-opponent")),
         ]);
 
         // Quick play joins an open room of the kind, or opens one for the next three.
@@ -101,12 +101,12 @@ public static class FourPlayerRoomScenes
     public static void BuildEntryPopup(RectTransform root)
     {
         var (popup, league) = LobbyUi.Popup<UINewPlay1vs3>(root, new Vector2(900, 900));
-        LobbyUi.Label(league, "1 VS 3 LEAGUE", 64, new Vector2(0, 360));
+        LobbyUi.Label(league, TextKey.Of("pvp-league-1v3"), 64, new Vector2(0, 360));
         popup.txtRemainSuper = LobbyUi.Label(league, "", 40, new Vector2(0, 260));
-        LobbyUi.Btn(league, "QUICK PLAY", new Vector2(0, 110), popup.ClickFreeLeague, 640);
-        LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, -50), popup.ClickPlayWithFriend, 640);
-        LobbyUi.Btn(league, "SUPER LEAGUE ?", new Vector2(0, -210), popup.ClickHelpSuper, 640);
-        LobbyUi.Btn(league, "CLOSE", new Vector2(0, -360), popup.ClickClose, 400, 110);
+        LobbyUi.Btn(league, TextKey.Of("pvp-quick-play"), new Vector2(0, 110), popup.ClickFreeLeague, 640);
+        LobbyUi.Btn(league, TextKey.Of("pvp-play-friend"), new Vector2(0, -50), popup.ClickPlayWithFriend, 640);
+        LobbyUi.Btn(league, TextKey.Of("pvp-super-league-help"), new Vector2(0, -210), popup.ClickHelpSuper, 640);
+        LobbyUi.Btn(league, TextKey.Of("lbl-close"), new Vector2(0, -360), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
     }
 }

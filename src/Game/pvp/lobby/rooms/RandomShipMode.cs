@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.PvP;
 using Game.State;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -88,7 +89,7 @@ public sealed class UIPvPModeManager : Component
     /// <summary>Ships a random-ship match may draw (0-based).</summary>
     public const int ShipCount = 10;
 
-    public const string Title = "RANDOM SHIP";
+    public const string TitleKey = "pvp-random-ship";
 
     public SceneObject? eventPanel;
     public UiText? clockLabel;
@@ -134,7 +135,7 @@ public sealed class UIPvPModeManager : Component
     {
         if (clockLabel is not null)
         {
-            clockLabel.Text = Title + " (" + text + ")";
+            clockLabel.Localize("pvp-random-ship-clock", text);
         }
     }
 
@@ -250,7 +251,14 @@ public sealed class RandomShipView : Component
 
         if (label is not null)
         {
-            label.Text = IsSpinning ? "RANDOM SHIP" : "YOUR SHIP: " + (ship + 1).ToString(CultureInfo.InvariantCulture);
+            if (IsSpinning)
+            {
+                label.Localize(UIPvPModeManager.TitleKey);
+            }
+            else
+            {
+                label.Localize("pvp-your-ship", LanguageFormat.Amount(World, ship + 1));
+            }
         }
     }
 }

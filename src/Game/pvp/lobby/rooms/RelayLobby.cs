@@ -1,5 +1,6 @@
 using Game.State;
 using Game.UI.Widgets;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -182,7 +183,7 @@ public sealed class UINewPlay1vs1 : Component
     {
         if (txtRemainSuper is not null)
         {
-            txtRemainSuper.Text = "Today " + ItemManager.Instance.GetRemainSuperLeague(1).ToString(CultureInfo.InvariantCulture) + "/" + maxRemain.ToString(CultureInfo.InvariantCulture);
+            txtRemainSuper.Localize("pvp-today-count", LanguageFormat.Amount(World, ItemManager.Instance.GetRemainSuperLeague(1)), LanguageFormat.Amount(World, maxRemain));
         }
 
         Object.SetActive(true);
@@ -225,7 +226,7 @@ public sealed class UIPlayWithFriend : Component
     public void Show(int seats = 2)
     {
         players = seats == 4 ? 4 : 2;
-        title?.Text = players == 4 ? "1 VS 3 WITH FRIENDS" : "PLAY WITH FRIEND";
+        title?.Localize(players == 4 ? "pvp-friends-1v3" : "pvp-play-friend");
         btnCreateFree?.SetActive(players == 4);
         Object.SetActive(true);
     }

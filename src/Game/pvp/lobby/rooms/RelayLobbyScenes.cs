@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.PvP;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -50,25 +51,25 @@ public static partial class RelayLobbyScenes
 
     private static void BuildHome(World world) => MultiplayerHomeScene.Build(world);
 
-    private static void BuildRoom(World world) => BuildRandomShip(BuildRoom<RoomManager>(world, Room, "DUEL ROOM", static root =>
+    private static void BuildRoom(World world) => BuildRandomShip(BuildRoom<RoomManager>(world, Room, TextKey.Of("pvp-duel-room"), static root =>
         [
-            Card(root, new Vector2(-260, 360), "YOU"),
-            Card(root, new Vector2(260, 360), "OPPONENT"),
+            Card(root, new Vector2(-260, 360), TextKey.Of("pvp-you")),
+            Card(root, new Vector2(260, 360), TextKey.Of("pvp-opponent")),
         ]).Manager);
 
     /// <summary>A two-seat waiting room: the duel's, or the arena's.</summary>
-    internal static RectTransform BuildRoom(World world, string name, string title) =>
+    internal static RectTransform BuildRoom(World world, string name, TextKey title) =>
         BuildRoom<RoomManager>(world, name, title, DuelCards).Root;
 
     /// <summary>The two cards of a duel room: the own one left, the opponent's right.</summary>
     internal static PvPPlayerProfile[] DuelCards(RectTransform root) =>
     [
-        Card(root, new Vector2(-260, 360), "YOU"),
-        Card(root, new Vector2(260, 360), "OPPONENT"),
+        Card(root, new Vector2(-260, 360), TextKey.Of("pvp-you")),
+        Card(root, new Vector2(260, 360), TextKey.Of("pvp-opponent")),
     ];
 
     /// <summary>A waiting room with the seats <paramref name="seats"/> lays out and the room's code, status and buttons.</summary>
-    internal static (RectTransform Root, TManager Manager) BuildRoom<TManager>(World world, string name, string title, Func<RectTransform, PvPPlayerProfile[]> seats)
+    internal static (RectTransform Root, TManager Manager) BuildRoom<TManager>(World world, string name, TextKey title, Func<RectTransform, PvPPlayerProfile[]> seats)
         where TManager : RoomManager, new()
     {
         var root = LobbyUi.Canvas(world, name);
@@ -86,18 +87,18 @@ public static partial class RelayLobbyScenes
         manager.roomCodeGroup = codeGroup.Object;
         manager.codeLabel = LobbyUi.Label(codeGroup, "", 80, new Vector2(0, 80));
         manager.joinCountdownLabel = LobbyUi.Label(codeGroup, "", 40, new Vector2(0, -10));
-        LobbyUi.Btn(codeGroup, "SHARE", new Vector2(0, -110), manager.InviteFr, 360, 100);
-        manager.noCodeGroup = LobbyUi.Label(root, "Looking for an opponent", 40, new Vector2(0, -120)).Object;
+        LobbyUi.Btn(codeGroup, TextKey.Of("pvp-share"), new Vector2(0, -110), manager.InviteFr, 360, 100);
+        manager.noCodeGroup = LobbyUi.Label(root, TextKey.Of("pvp-looking"), 40, new Vector2(0, -120)).Object;
         manager.leagueIcon = LobbyUi.Label(root, "", 72, new Vector2(-300, -370), 160);
         manager.leagueLabel = LobbyUi.Label(root, "", 44, new Vector2(80, -370), 600);
         manager.startCountdownLabel = LobbyUi.Label(root, "", 160, new Vector2(0, -560), 400);
-        manager.leaveButton = LobbyUi.Btn(root, "LEAVE", new Vector2(0, -800), manager.Leave, 400, 120).Object;
+        manager.leaveButton = LobbyUi.Btn(root, TextKey.Of("pvp-leave"), new Vector2(0, -800), manager.Leave, 400, 120).Object;
         manager.limitWarning = PVPPlayLimitWarning.Build(root, manager.Leave);
         room.Object.SetActive(true);
         return (root, manager);
     }
 
-    private static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
+    private static PvPPlayerProfile Card(RectTransform root, Vector2 at, TextKey title)
     {
         var (card, rect) = LobbyUi.ProfileCard(root, at, 560, title, 40, 230);
         card.nickname = LobbyUi.Label(rect, "", 48, new Vector2(0, 150), 440);

@@ -58,6 +58,9 @@ public abstract class PvPRoomMonoBehaviour : Component, IRoomCallback
 /// </summary>
 public partial class RoomManager : PvPRoomMonoBehaviour
 {
+    /// <summary>The league badge's sign for the super league band (the others show their number).</summary>
+    public const string SuperLeagueSign = "S";
+
     public PvPPlayerProfile[] playerProfiles = [];
     public UiText? statusLabel;
     public SceneObject? roomCodeGroup;
@@ -275,7 +278,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
         if (leagueIcon is not null)
         {
-            leagueIcon.Text = cpRange == 6 ? "S" : cpRange.ToString(CultureInfo.InvariantCulture);
+            leagueIcon.Text = cpRange == 6 ? SuperLeagueSign : cpRange.ToString(CultureInfo.InvariantCulture);
         }
     }
 

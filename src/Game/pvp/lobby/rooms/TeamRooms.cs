@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.PvP;
 using Game.State;
+using TeskBrailo;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -212,7 +213,7 @@ public sealed class PVPTeamRoomManager : RoomManager
     {
         if (label is not null)
         {
-            label.Text = red ? "Ruv Team" : "Blue Team";
+            label.Localize(red ? "pvp-team-red" : "pvp-team-blue");
             label.Colour = red ? Red : Blue;
         }
     }
@@ -241,16 +242,16 @@ public static class TeamRoomScenes
     {
         if (!world.Scenes.IsRegistered(QuickRoom))
         {
-            world.Scenes.Register(QuickRoom, QuickRoomBuildIndex, static (_, w) => BuildTeamRoom(w, QuickRoom, "2 VS 2 ROOM"));
+            world.Scenes.Register(QuickRoom, QuickRoomBuildIndex, static (_, w) => BuildTeamRoom(w, QuickRoom, TextKey.Of("pvp-room-2v2")));
         }
 
         if (!world.Scenes.IsRegistered(FriendRoom))
         {
-            world.Scenes.Register(FriendRoom, FriendRoomBuildIndex, static (_, w) => BuildTeamRoom(w, FriendRoom, "2 VS 2 FRIENDS"));
+            world.Scenes.Register(FriendRoom, FriendRoomBuildIndex, static (_, w) => BuildTeamRoom(w, FriendRoom, TextKey.Of("pvp-room-2v2-friends")));
         }
     }
 
-    private static void BuildTeamRoom(World world, string name, string title)
+    private static void BuildTeamRoom(World world, string name, TextKey title)
     {
         UiText? mine = null, theirs = null;
         var (_, manager) = RelayLobbyScenes.BuildRoom<PVPTeamRoomManager>(world, name, title, root =>
@@ -259,10 +260,10 @@ public static class TeamRoomScenes
             theirs = LobbyUi.Label(root, "", 44, new Vector2(260, 720), 480);
             return
             [
-                Card(root, new Vector2(-260, 560), "YOU"),
-                Card(root, new Vector2(-260, 270), "TEAMMATE"),
-                Card(root, new Vector2(260, 560), "OPPONENT"),
-                Card(root, new Vector2(260, 270), "OPPONENT"),
+                Card(root, new Vector2(-260, 560), TextKey.Of("pvp-you")),
+                Card(root, new Vector2(-260, 270), TextKey.Of("pvp-teammate")),
+                Card(root, new Vector2(260, 560), TextKey.Of("pvp-opponent")),
+                Card(root, new Vector2(260, 270), TextKey.Of("pvp-opponent")),
             ];
         });
         manager.myTeamLabel = mine;
@@ -279,7 +280,7 @@ public static class TeamRoomScenes
     }
 
     // A smaller card than the duel's: four of them share the top of the room.
-    internal static PvPPlayerProfile Card(RectTransform root, Vector2 at, string title)
+    internal static PvPPlayerProfile Card(RectTransform root, Vector2 at, TextKey title)
     {
         var (card, rect) = LobbyUi.ProfileCard(root, at, 270, title, 32, 95);
         card.nickname = LobbyUi.Label(rect, "", 44, new Vector2(0, 35), 440);
@@ -294,22 +295,22 @@ public static class TeamRoomScenes
     public static void BuildEntryPopups(RectTransform root)
     {
         var (popup, league) = LobbyUi.Popup<UINewPlay2vs2>(root, new Vector2(900, 900));
-        LobbyUi.Label(league, "2 VS 2 LEAGUE", 64, new Vector2(0, 360));
-        LobbyUi.Btn(league, "QUICK PLAY", new Vector2(0, 160), popup.ClickQuickPlay, 640);
-        LobbyUi.Btn(league, "PLAY WITH FRIEND", new Vector2(0, -10), popup.ClickPlayWithFriend, 640);
-        LobbyUi.Btn(league, "CLOSE", new Vector2(0, -300), popup.ClickClose, 400, 110);
+        LobbyUi.Label(league, TextKey.Of("pvp-league-2v2"), 64, new Vector2(0, 360));
+        LobbyUi.Btn(league, TextKey.Of("pvp-quick-play"), new Vector2(0, 160), popup.ClickQuickPlay, 640);
+        LobbyUi.Btn(league, TextKey.Of("pvp-play-friend"), new Vector2(0, -10), popup.ClickPlayWithFriend, 640);
+        LobbyUi.Btn(league, TextKey.Of("lbl-close"), new Vector2(0, -300), popup.ClickClose, 400, 110);
         popup.Object.SetActive(false);
 
         var (withFriend, friends) = LobbyUi.Popup<UiPlayWithFriend22>(root, new Vector2(900, 1200));
-        LobbyUi.Label(friends, "2 VS 2 WITH FRIENDS", 60, new Vector2(0, 510));
-        LobbyUi.Btn(friends, "CREATE", new Vector2(0, 360), withFriend.ClickCreate22Free, 640);
-        LobbyUi.Btn(friends, "CREATE SUPER", new Vector2(0, 210), withFriend.ClickSuper22Free, 640);
-        withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 20), "Room code", 6);
-        var red = LobbyUi.Btn(friends, "JOIN RED", new Vector2(-170, -150), withFriend.ClickJoinRuvTeam, 320);
+        LobbyUi.Label(friends, TextKey.Of("pvp-friends-2v2"), 60, new Vector2(0, 510));
+        LobbyUi.Btn(friends, TextKey.Of("pvp-create"), new Vector2(0, 360), withFriend.ClickCreate22Free, 640);
+        LobbyUi.Btn(friends, TextKey.Of("pvp-create-super"), new Vector2(0, 210), withFriend.ClickSuper22Free, 640);
+        withFriend.inputCode = LobbyUi.Field(friends, new Vector2(0, 20), TextKey.Of("pvp-room-code"), 6);
+        var red = LobbyUi.Btn(friends, TextKey.Of("pvp-join-red"), new Vector2(-170, -150), withFriend.ClickJoinRuvTeam, 320);
         red.Object.GetComponent<UiImage>()?.Colour = new Colour(0.75f, 0.2f, 0.22f);
-        var blue = LobbyUi.Btn(friends, "JOIN BLUE", new Vector2(170, -150), withFriend.ClickJoinBlueTeam, 320);
+        var blue = LobbyUi.Btn(friends, TextKey.Of("pvp-join-blue"), new Vector2(170, -150), withFriend.ClickJoinBlueTeam, 320);
         blue.Object.GetComponent<UiImage>()?.Colour = new Colour(0.18f, 0.32f, 0.8f);
-        LobbyUi.Btn(friends, "CLOSE", new Vector2(0, -460), withFriend.ClickClose, 400, 110);
+        LobbyUi.Btn(friends, TextKey.Of("lbl-close"), new Vector2(0, -460), withFriend.ClickClose, 400, 110);
         withFriend.Object.SetActive(false);
     }
 }

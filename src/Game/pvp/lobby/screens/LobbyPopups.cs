@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -34,14 +35,23 @@ public sealed class UIEventPVP : Component
 
     public bool IsRunning => _end is { } end && end > TimeFromToGoogle.UtcNow();
 
+    // The modes' names on the step cells, by the step's mode number.
+    private static string StepModeKey(int type) => type switch
+    {
+        1 => "pvp-mode-1v1",
+        2 => "pvp-mode-2v2",
+        3 => "pvp-mode-1v3",
+        _ => "pvp-mode-survival",
+    };
+
     public static UIEventPVP Build(RectTransform root)
     {
         var (p, box) = LobbyUi.Popup<UIEventPVP>(root, new Vector2(960, 1500));
-        LobbyUi.Label(box, "PVP EVENT", 64, new Vector2(0, 680));
+        LobbyUi.Label(box, TextKey.Of("pvp-event-title"), 64, new Vector2(0, 680));
         p.txtTime = LobbyUi.Label(box, "", 34, new Vector2(0, 610), 900);
         p.txtCompleted = LobbyUi.Label(box, "", 38, new Vector2(-230, 550), 420);
-        p.lockSkin = LobbyUi.Label(box, "Skin: all 12 steps open it", 30, new Vector2(210, 550), 500);
-        p.owned = LobbyUi.Label(box, "Skin: OWNED", 30, new Vector2(210, 550), 500);
+        p.lockSkin = LobbyUi.Label(box, TextKey.Of("pvp-skin-locked"), 30, new Vector2(210, 550), 500);
+        p.owned = LobbyUi.Label(box, TextKey.Of("pvp-skin-owned"), 30, new Vector2(210, 550), 500);
         p.owned.Object.SetActive(false);
         var tables = MiniEvents.Tables.Whole ? MiniEvents.Tables : root.World.Content.Load<MiniEventTables>(MiniEventTables.Path);
         for (var i = 0; tables is { Whole: true } && i < tables.pvpRequire.Length; i++)
@@ -51,19 +61,19 @@ public sealed class UIEventPVP : Component
             step.typePvP = (i / 3) + 1;
             step.index = i;
             step.require = tables.pvpRequire[i];
-            LobbyUi.Label(cell, UIItemMiniPvP.ModeName(step.typePvP) + " STEP " + ((i % 3) + 1).ToString(CultureInfo.InvariantCulture), 30, new Vector2(-240, 0), 400);
+            LobbyUi.Label(cell, TextKey.Of("pvp-event-step", LocalizeManager.Peek(root.World, StepModeKey(step.typePvP), []), LanguageFormat.Amount(root.World, (i % 3) + 1)), 30, new Vector2(-240, 0), 400);
             step.txtProgress = LobbyUi.Label(cell, "", 30, new Vector2(160, 0), 240);
-            step.doneObj = LobbyUi.Label(cell, "DONE", 30, new Vector2(360, 0), 160);
+            step.doneObj = LobbyUi.Label(cell, TextKey.Of("pvp-done"), 30, new Vector2(360, 0), 160);
             var index = i;
-            step.btnClaim = LobbyUi.Btn(cell, "CLAIM", new Vector2(330, 0), () => p.ClickClaim(index), 200, 62);
+            step.btnClaim = LobbyUi.Btn(cell, TextKey.Of("quest-claim"), new Vector2(330, 0), () => p.ClickClaim(index), 200, 62);
             p.listQuestPvP.Add(step);
         }
 
-        p.lockDay2 = LobbyUi.Label(box, "Day 2 locked", 30, new Vector2(-250, -430), 400);
-        p.lockDay3 = LobbyUi.Label(box, "Day 3 locked", 30, new Vector2(250, -430), 400);
+        p.lockDay2 = LobbyUi.Label(box, TextKey.Of("pvp-day-locked", LanguageFormat.Amount(root.World, 2)), 30, new Vector2(-250, -430), 400);
+        p.lockDay3 = LobbyUi.Label(box, TextKey.Of("pvp-day-locked", LanguageFormat.Amount(root.World, 3)), 30, new Vector2(250, -430), 400);
         p.txtResult = LobbyUi.Label(box, "", 30, new Vector2(0, -500), 900);
-        LobbyUi.Btn(box, "PLAY", new Vector2(-220, -630), p.ClickPlay, 380, 110);
-        LobbyUi.Btn(box, "CLOSE", new Vector2(220, -630), p.ClickClose, 380, 110);
+        LobbyUi.Btn(box, TextKey.Of("lbl-play"), new Vector2(-220, -630), p.ClickPlay, 380, 110);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(220, -630), p.ClickClose, 380, 110);
         p.Object.SetActive(false);
         return p;
     }
@@ -134,10 +144,10 @@ public sealed class UIEventPVP : Component
             }
 
             ZuEncryptedData.SetInt(UIItemMiniPvP.ClaimKey(index), 1);
-            var line = "PvP step " + (index + 1).ToString(CultureInfo.InvariantCulture)
-                + (result == QuestClaimResult.Paid ? ": paid " + claim.Last.Crystals.ToString(CultureInfo.InvariantCulture) + " crystals" : ": claimed before");
-            txtResult?.Text = line;
-            GameLog.Info(line);
+            var paid = result == QuestClaimResult.Paid;
+            txtResult?.Localize(paid ? "pvp-step-paid" : "pvp-step-claimed", LanguageFormat.Amount(World, index + 1), LanguageFormat.Amount(World, claim.Last.Crystals));
+            GameLog.Info("PvP step " + (index + 1).ToString(CultureInfo.InvariantCulture)
+                + (paid ? ": paid " + claim.Last.Crystals.ToString(CultureInfo.InvariantCulture) + " crystals" : ": claimed before"));
             Refresh();
         });
     }
@@ -157,10 +167,14 @@ public sealed class UIEventPVP : Component
         }
 
         _shownMinutes = minutes;
-        txtTime.Text = minutes < 0
-            ? "The PvP event is not running now; your defeats still count."
-            : PvPText.Get("txt_end_in").Replace("{0}", left.Days.ToString(CultureInfo.InvariantCulture) + "d "
-                + string.Create(CultureInfo.InvariantCulture, $"{left.Hours:D2}h {left.Minutes:D2}m"), StringComparison.Ordinal);
+        if (minutes < 0)
+        {
+            txtTime.Localize("pvp-event-off");
+        }
+        else
+        {
+            txtTime.Verbatim(PvPText.Get("txt_end_in").Replace("{0}", LocalizeManager.Peek(World, "pvp-time-dhm", [left.Days, left.Hours, left.Minutes]), StringComparison.Ordinal));
+        }
     }
 
     public void ClickClose()
@@ -197,11 +211,11 @@ public sealed class PVPPlayLimitDialog : Component
     public static PVPPlayLimitDialog Build(RectTransform root)
     {
         var (p, box) = LobbyUi.Popup<PVPPlayLimitDialog>(root, new Vector2(900, 800));
-        LobbyUi.Label(box, "PLAY LIMIT", 64, new Vector2(0, 300));
+        LobbyUi.Label(box, TextKey.Of("pvp-play-limit"), 64, new Vector2(0, 300));
         p.contentLimitSuperleague = LobbyUi.Label(box, PvPText.Get("msg_super_league_limit"), 36, new Vector2(0, 160), 820);
         p.remainTime = LobbyUi.Label(box, "", 72, new Vector2(0, 20));
-        p.btnContinue = LobbyUi.Btn(box, "AGREE", new Vector2(-220, -260), p.OnclickAgree, 380, 110);
-        p.btnSkip = LobbyUi.Btn(box, "SKIP", new Vector2(220, -260), p.OnclickSkip, 380, 110);
+        p.btnContinue = LobbyUi.Btn(box, TextKey.Of("pvp-agree"), new Vector2(-220, -260), p.OnclickAgree, 380, 110);
+        p.btnSkip = LobbyUi.Btn(box, TextKey.Of("tut-skip"), new Vector2(220, -260), p.OnclickSkip, 380, 110);
         p.Object.SetActive(false);
         return p;
     }
@@ -323,12 +337,12 @@ public sealed class PVPPlayLimitWarning : Component
     public static PVPPlayLimitWarning Build(RectTransform root, Action leave)
     {
         var (w, box) = LobbyUi.Popup<PVPPlayLimitWarning>(root, new Vector2(900, 760));
-        LobbyUi.Label(box, "PLAY LIMIT", 64, new Vector2(0, 280));
-        w.contentNoCombat = LobbyUi.Label(box, PvPText.Format("txt_cp_at_least_x", PVPPlayLimits.SuperMinCP.ToString("N0", CultureInfo.InvariantCulture)),
+        LobbyUi.Label(box, TextKey.Of("pvp-play-limit"), 64, new Vector2(0, 280));
+        w.contentNoCombat = LobbyUi.Label(box, PvPText.Format("txt_cp_at_least_x", LanguageFormat.Amount(root.World, PVPPlayLimits.SuperMinCP)),
             38, new Vector2(0, 130), 820);
         w.contentLimitSuperleague = LobbyUi.Label(box, PvPText.Get("msg_super_league_limit"), 38, new Vector2(0, 130), 820);
         w.remainTime = LobbyUi.Label(box, "", 72, new Vector2(0, -10));
-        w.btnLeave = LobbyUi.Btn(box, "LEAVE", new Vector2(0, -250), leave, 400, 120);
+        w.btnLeave = LobbyUi.Btn(box, TextKey.Of("pvp-leave"), new Vector2(0, -250), leave, 400, 120);
         w.Object.SetActive(false);
         return w;
     }

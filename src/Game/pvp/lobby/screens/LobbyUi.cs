@@ -25,6 +25,16 @@ public static class LobbyUi
 
     public static UiText Label(RectTransform parent, string text, float size, Vector2 at, float width = 1000f) => BootScenes.Label(parent, text, size, at, width);
 
+    /// <summary>A button whose label follows the key's text through language changes (named by its English).</summary>
+    public static UiButton Btn(RectTransform parent, TeskBrailo.TextKey text, Vector2 at, Action onClick, float width = 560f, float height = 130f)
+    {
+        var b = BootScenes.Button(parent, text, at, onClick);
+        b.Rect.SizeDelta = new Vector2(width, height);
+        return b;
+    }
+
+    public static UiText Label(RectTransform parent, TeskBrailo.TextKey text, float size, Vector2 at, float width = 1000f) => BootScenes.Label(parent, text, size, at, width);
+
     /// <summary>A full-screen cover with a box in the middle; the cover's object is the popup, hidden at first by its caller.</summary>
     public static RectTransform Panel(RectTransform root, string name, Vector2 size)
     {
@@ -54,9 +64,9 @@ public static class LobbyUi
     }
 
     /// <summary>A player's card: a panel <paramref name="height"/> tall with its title on top, switched off while its caller fills it.</summary>
-    public static (PvPPlayerProfile Card, RectTransform Rect) ProfileCard(RectTransform root, Vector2 at, float height, string title, float titleSize, float titleY)
+    public static (PvPPlayerProfile Card, RectTransform Rect) ProfileCard(RectTransform root, Vector2 at, float height, TeskBrailo.TextKey title, float titleSize, float titleY)
     {
-        var rect = Block(root, "Profile " + title, at, new Vector2(480, height), PanelColour).Rect;
+        var rect = Block(root, "Profile " + TeskBrailo.BuiltInTexts.Of(root.World).GetText(title.Key), at, new Vector2(480, height), PanelColour).Rect;
         Label(rect, title, titleSize, new Vector2(0, titleY), 440);
         rect.Object.SetActive(false);
         return (rect.AddComponent<PvPPlayerProfile>(), rect);
@@ -67,7 +77,7 @@ public static class LobbyUi
         where T : Component => SingletonLookup.SearchAll<T>();
 
     /// <summary>A one-line text field with its hint.</summary>
-    public static UiInputField Field(RectTransform parent, Vector2 at, string hintText, int limit)
+    public static UiInputField Field(RectTransform parent, Vector2 at, TeskBrailo.TextKey hintText, int limit)
     {
         var box = UiObjects.Create("Input", parent).At(new Vector2(0.5f), at, new Vector2(600, 110));
         var image = box.AddComponent<UiImage>();

@@ -1,3 +1,4 @@
+using TeskBrailo;
 using ZeltClientLib.Data;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -67,9 +68,12 @@ public static class PvPMedals
     }
 
     /// <summary>A medal and its stars in words ("Medal 2, 1 star"): the font has no star glyph to draw.</summary>
-    public static string Text(int medal, int stars) =>
-        "Medal " + (medal + 1).ToString(CultureInfo.InvariantCulture)
-        + (stars <= 0 ? "" : ", " + stars.ToString(CultureInfo.InvariantCulture) + (stars == 1 ? " star" : " stars"));
+    public static TeskBrailo.TextKey Text(int medal, int stars)
+    {
+        var number = (medal + 1).ToString(CultureInfo.InvariantCulture);
+        return stars <= 0 ? TeskBrailo.TextKey.Of("pvp-medal", number)
+            : TeskBrailo.TextKey.Of(stars == 1 ? "pvp-medal-star" : "pvp-medal-stars", number, stars.ToString(CultureInfo.InvariantCulture));
+    }
 
     public static readonly string[] Titles = ["Apprentice", "Cadet", "Ensign", "Lieutenant", "Commander", "Captain", "Admiral"];
 }

@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -49,7 +50,7 @@ public sealed class UIPvPSystem : Component
         var (medal, stars) = PvPMedals.OfToday(level);
         if (txtMedal is not null)
         {
-            txtMedal.Text = PvPMedals.Text(medal, stars);
+            txtMedal.Localize(PvPMedals.Text(medal, stars));
         }
     }
 
@@ -57,7 +58,7 @@ public sealed class UIPvPSystem : Component
     {
         if (txtSeason is not null)
         {
-            txtSeason.Text = "PVP Season " + Math.Max(1, ItemManager.Instance.GetSeasonJoinPVP()).ToString(CultureInfo.InvariantCulture);
+            txtSeason.Localize("pvp-season-n", LanguageFormat.Amount(World, Math.Max(1, ItemManager.Instance.GetSeasonJoinPVP())));
         }
     }
 
@@ -72,7 +73,7 @@ public sealed class UIPvPSystem : Component
         ItemManager.stagePvPCP = stageCP;
         if (txtCP is not null)
         {
-            txtCP.Text = "CP: " + ItemManager.combatPower.ToString("N0", CultureInfo.InvariantCulture);
+            txtCP.Localize("pvp-cp-value", LanguageFormat.Amount(World, ItemManager.combatPower));
         }
 
         if (txtToday is not null)
@@ -129,9 +130,9 @@ public sealed class UIPvPSystem : Component
             var done = ItemManager.Instance.GetClaimPvPToday(s) == 1;
             var reached = todayPoint >= table.pointToday[s];
             claimable |= unlocked && !done && reached;
-            var state = !unlocked ? "locked" : done ? "done" : reached ? "reached" : "";
-            label.Text = table.pointToday[s].ToString(CultureInfo.InvariantCulture) + (state.Length > 0 ? " " + state : "")
-                + (s == Progress.Marker ? " next" : "");
+            var lineKey = !unlocked ? "pvp-stage-line-locked" : done ? "pvp-stage-line-done" : reached ? "pvp-stage-line-reached" : "pvp-stage-line";
+            var next = s == Progress.Marker ? " " + LocalizeManager.Peek(World, "pvp-stage-next", []) : "";
+            label.Localize(lineKey, LanguageFormat.Amount(World, table.pointToday[s]), next);
         }
 
         screenNotice?.SetActive(claimable);
@@ -266,7 +267,7 @@ public sealed class PVPModeVisible : Component
                 button.Interactable = false;
             }
 
-            ActiveLock("Play a 1 VS 1 first");
+            ActiveLock(TextKey.Of("pvp-lock-first-duel"));
         }
         else if (ItemManager.combatPower >= cPCondition && DecodeData.Get(GAMESTATE.LEVEL, 0) >= levelCondition)
         {
@@ -280,18 +281,15 @@ public sealed class PVPModeVisible : Component
         else
         {
             ActiveLock(DecodeData.Get(GAMESTATE.LEVEL, 0) < levelCondition
-                ? "Pass level " + levelCondition.ToString(CultureInfo.InvariantCulture)
-                : "Needs " + cPCondition.ToString("N0", CultureInfo.InvariantCulture) + " power");
+                ? TextKey.Of("pvp-lock-level", LanguageFormat.Amount(World, levelCondition))
+                : TextKey.Of("pvp-lock-power", LanguageFormat.Amount(World, cPCondition)));
         }
     }
 
-    public void ActiveLock(string reason)
+    public void ActiveLock(TextKey reason)
     {
         IsLocked = true;
-        if (lockText is not null)
-        {
-            lockText.Text = reason;
-        }
+        lockText?.Localize(reason);
 
         lockMarker?.SetActive(true);
     }

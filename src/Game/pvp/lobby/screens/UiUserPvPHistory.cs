@@ -1,3 +1,4 @@
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 
@@ -15,14 +16,14 @@ public sealed class UiUserPvPHistory : Component
     public static UiUserPvPHistory Build(RectTransform root)
     {
         var (p, box) = LobbyUi.Popup<UiUserPvPHistory>(root, new Vector2(1000, 1600));
-        LobbyUi.Label(box, "MATCH HISTORY", 60, new Vector2(0, 730));
+        LobbyUi.Label(box, TextKey.Of("pvp-match-history"), 60, new Vector2(0, 730));
         p.txtName = LobbyUi.Label(box, "", 40, new Vector2(0, 660), 900);
         for (var i = 0; i < RowCount; i++)
         {
             p.rows.Add(ShowUserPvPHistory.Build(box, new Vector2(0, 590 - (i * 62))));
         }
 
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -730), p.Close, 400, 100);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -730), p.Close, 400, 100);
         p.Object.SetActive(false);
         return p;
     }
@@ -121,7 +122,7 @@ public sealed class UiDetailPvPHistory : Component
             p.rows.Add(DetailUserPvPHistory.Build(box, new Vector2(0, 320 - (i * 180))));
         }
 
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -520), p.Close, 400, 100);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -520), p.Close, 400, 100);
         p.Object.SetActive(false);
         return p;
     }
@@ -213,14 +214,15 @@ public sealed class DetailUserPvPHistory : Component
 
         if (txtName is not null)
         {
-            txtName.Text = (isWin ? "WIN  " : "LOSE  ") + PvPText.EscapeName(name);
+            txtName.Localize(isWin ? "pvp-history-win" : "pvp-history-lose", PvPText.EscapeName(name));
         }
 
         if (txtInfo is not null)
         {
-            txtInfo.Text = (cp > 0 ? "CP " + cp.ToString("N0", CultureInfo.InvariantCulture) + "   " : "")
-                + (bestSpaceShip > 0 ? "ship " + bestSpaceShip.ToString(CultureInfo.InvariantCulture) + "   " : "")
-                + "Lv " + userLevel.ToString(CultureInfo.InvariantCulture) + " frame " + PvPHistoryRules.FrameOf(userLevel).ToString(CultureInfo.InvariantCulture);
+            var cpPart = cp > 0 ? LocalizeManager.Peek(World, "pvp-history-cp", [LanguageFormat.Amount(World, cp)]) + "   " : "";
+            var shipPart = bestSpaceShip > 0 ? LocalizeManager.Peek(World, "pvp-history-ship", [LanguageFormat.Amount(World, bestSpaceShip)]) + "   " : "";
+            txtInfo.Text = cpPart + shipPart
+                + LocalizeManager.Peek(World, "pvp-history-level", [LanguageFormat.Amount(World, userLevel), LanguageFormat.Amount(World, PvPHistoryRules.FrameOf(userLevel))]);
         }
 
         Object.SetActive(true);

@@ -1,4 +1,5 @@
 using Game.State;
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 
@@ -37,10 +38,10 @@ public sealed class UIPVPSeason : Component
         p.txtMedal = LobbyUi.Label(box, "", 44, new Vector2(0, 210), 900);
         p.txtPoint = LobbyUi.Label(box, "", 44, new Vector2(0, 140), 900);
         p.txtStats = LobbyUi.Label(box, "", 36, new Vector2(0, 50), 900);
-        LobbyUi.Btn(box, "REWARD", new Vector2(-230, -150), p.ClickReward, 400, 120);
-        LobbyUi.Btn(box, "HISTORY", new Vector2(230, -150), p.ClickSeasonHistory, 400, 120);
-        LobbyUi.Btn(box, "MATCH HISTORY", new Vector2(0, -310), p.ClickHistory, 600, 120);
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -560), p.ClickClose, 400, 110);
+        LobbyUi.Btn(box, TextKey.Of("pvp-reward"), new Vector2(-230, -150), p.ClickReward, 400, 120);
+        LobbyUi.Btn(box, TextKey.Of("pvp-history"), new Vector2(230, -150), p.ClickSeasonHistory, 400, 120);
+        LobbyUi.Btn(box, TextKey.Of("pvp-match-history"), new Vector2(0, -310), p.ClickHistory, 600, 120);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -560), p.ClickClose, 400, 110);
         p.historyRead = p.Object.AddComponent<ReadUserPvPHistory>();
         p._statsRead = p.Object.AddComponent<ReadUserPvPHistory>();
         p.Object.SetActive(false);
@@ -79,7 +80,7 @@ public sealed class UIPVPSeason : Component
         _shownSeconds = -1;
         UpdateClock();
         var rank = Game.PvP.PvPSeasonMirror.ShownRankIndex();
-        Set(txtMedal, Game.PvP.PvPSeasonMirror.GetRankName(rank, false));
+        txtMedal?.Localize(Game.PvP.PvPSeasonMirror.ShownRankName(World, rank, false));
         Set(txtPoint, Game.PvP.PvPSeasonMirror.PointsText());
         GameLog.Info("PvP season overview: " + (txtTime?.Text ?? "") + ", points " + (txtPoint?.Text ?? ""));
         _seasonRead = true;
@@ -122,17 +123,18 @@ public sealed class UIPVPSeason : Component
     {
         var items = ItemManager.Instance;
         var season = Math.Max(1, items.GetSeasonJoinPVP());
-        Set(txtSeason, "PVP Season " + season.ToString(CultureInfo.InvariantCulture));
+        txtSeason?.Localize("pvp-season-n", LanguageFormat.Amount(World, season));
         var title = Math.Clamp(items.GetLastSeasonTitle(), 0, PvPMedals.Titles.Length - 1);
         Set(txtHonour, "Honour: " + PvPMedals.Titles[title]);
         var p0 = items.GetSeasonHistoryPoint(0);
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);
-        Set(txtLastSeason, "Last season: " + p0.ToString("N0", CultureInfo.InvariantCulture) + "  " + PvPMedals.Text(lastMedal, lastStars));
+        var medal = PvPMedals.Text(lastMedal, lastStars);
+        txtLastSeason?.Localize("pvp-last-season", LanguageFormat.Amount(World, p0), LocalizeManager.Peek(World, medal.Key, medal.Args));
         Set(txtName, PvPText.EscapeName(Game.State.PilotName.Current(World)));
 
         // These wait for the server's answers (Show asks): a local guess would disagree with the PvP room.
-        Set(txtMedal, "");
+        txtMedal?.Verbatim("");
         Set(txtPoint, "");
         Set(txtStats, "");
         Set(txtTime, "");
@@ -197,10 +199,10 @@ public sealed class UIPVPSeasonReward : Component
     public static UIPVPSeasonReward Build(RectTransform root)
     {
         var (p, box) = LobbyUi.Popup<UIPVPSeasonReward>(root, new Vector2(900, 700));
-        LobbyUi.Label(box, "SEASON REWARD", 60, new Vector2(0, 260));
+        LobbyUi.Label(box, TextKey.Of("pvp-season-reward"), 60, new Vector2(0, 260));
         p.txtShip = LobbyUi.Label(box, "", 40, new Vector2(0, 120), 840);
         p.txtDrone = LobbyUi.Label(box, "", 40, new Vector2(0, 30), 840);
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -240), p.ClickClose, 400, 110);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -240), p.ClickClose, 400, 110);
         p.Object.SetActive(false);
         return p;
     }
@@ -214,12 +216,13 @@ public sealed class UIPVPSeasonReward : Component
         var k = TwinPowerOf(season);
         if (txtShip is not null)
         {
-            txtShip.Text = "Twin Power S" + k.ToString(CultureInfo.InvariantCulture) + " for " + PvPText.Get("txt_ship" + k.ToString(CultureInfo.InvariantCulture) + "_skin0");
+            var ship = PvPText.Get("txt_ship" + k.ToString(CultureInfo.InvariantCulture) + "_skin0");
+            txtShip.Localize("pvp-season-twin-power", LanguageFormat.Amount(World, k), ship);
         }
 
         if (txtDrone is not null)
         {
-            txtDrone.Text = season == GAMESTATE.PVP_SEASON ? "New drone skin" : "Drone skin";
+            txtDrone.Localize(season == GAMESTATE.PVP_SEASON ? "pvp-season-new-drone" : "pvp-season-drone");
         }
 
         Object.SetActive(true);
@@ -239,7 +242,7 @@ public sealed class UIDialogSeasonHistory : Component
     public static UIDialogSeasonHistory Build(RectTransform root)
     {
         var (p, box) = LobbyUi.Popup<UIDialogSeasonHistory>(root, new Vector2(960, 1300));
-        LobbyUi.Label(box, "SEASON HISTORY", 60, new Vector2(0, 570));
+        LobbyUi.Label(box, TextKey.Of("pvp-season-history"), 60, new Vector2(0, 570));
         for (var i = 0; i < Rows; i++)
         {
             var row = LobbyUi.Label(box, "", 32, new Vector2(0, 480 - (i * 62)), 900);
@@ -247,7 +250,7 @@ public sealed class UIDialogSeasonHistory : Component
             p.rows.Add(row);
         }
 
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -560), p.ClickClose, 400, 110);
+        LobbyUi.Btn(box, TextKey.Of("lbl-close"), new Vector2(0, -560), p.ClickClose, 400, 110);
         p.Object.SetActive(false);
         return p;
     }
@@ -261,8 +264,7 @@ public sealed class UIDialogSeasonHistory : Component
         for (var i = 0; i < history.Count; i++)
         {
             var h = history[i];
-            rows[i].Text = h.Season + "   " + h.Date + "   " + h.Points.ToString("N0", CultureInfo.InvariantCulture) + "   medal "
-                + (h.Medal + 1).ToString(CultureInfo.InvariantCulture) + " " + new string('*', h.Stars);
+            rows[i].Localize("pvp-season-history-row", h.Season, h.Date, LanguageFormat.Amount(World, h.Points), LanguageFormat.Amount(World, h.Medal + 1), new string('*', h.Stars));
             rows[i].Object.SetActive(true);
         }
 

@@ -1,3 +1,5 @@
+using TeskBrailo;
+
 // Member names here are the ones the rest of the game calls them by.
 
 /// <summary>
@@ -407,8 +409,8 @@ public sealed partial class PvPGameManager : GameManager
         if (waveTeamA is not null && waveTeamB is not null && (mine != _shownTeamSums.Mine || theirs != _shownTeamSums.Theirs))
         {
             _shownTeamSums = (mine, theirs);
-            waveTeamA.Text = "TEAM " + mine.ToString(CultureInfo.InvariantCulture);
-            waveTeamB.Text = "THEM " + theirs.ToString(CultureInfo.InvariantCulture);
+            waveTeamA.Localize("pvp-wave-team", LanguageFormat.Amount(World, mine));
+            waveTeamB.Localize("pvp-wave-them", LanguageFormat.Amount(World, theirs));
             GameLog.Info(string.Create(CultureInfo.InvariantCulture, $"PvP team sums {mine} {theirs}"));
         }
     }

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -212,9 +213,9 @@ public static class RelayBattleScene
         noti.Object.SetActive(false);
         var buttons = UiObjects.Create("Buttons", box).At(new Vector2(0.5f), new Vector2(0, -380), new Vector2(860, 160));
         d.uiButton = buttons.Object;
-        d.replayBtn = BootScenes.Button(buttons, "REPLAY", new Vector2(-210, 0), gm.ClickReplay);
+        d.replayBtn = BootScenes.Button(buttons, TextKey.Of("end-replay"), new Vector2(-210, 0), gm.ClickReplay);
         d.replayBtn.Rect.SizeDelta = new Vector2(380, 130);
-        d.leaveBtn = BootScenes.Button(buttons, "LEAVE", new Vector2(MultiDialogWinLose.LeaveX, 0), gm.LeaveRoomAndGoPvPHome);
+        d.leaveBtn = BootScenes.Button(buttons, TextKey.Of("pvp-leave"), new Vector2(MultiDialogWinLose.LeaveX, 0), gm.LeaveRoomAndGoPvPHome);
         d.leaveBtn.Rect.SizeDelta = new Vector2(380, 130);
         buttons.Object.SetActive(false);
         var audio = cover.AddComponent<MultiAudioPlayer>();
@@ -391,7 +392,7 @@ public sealed class PvpHitFlash : Component
             return;
         }
 
-        label.Text = hit ? "HIT BY A SKILL!" : "SKILL BLOCKED";
+        label.Localize(hit ? "pvp-skill-hit" : "pvp-skill-blocked");
         label.Colour = hit ? new Colour(1f, 0.35f, 0.3f) : new Colour(0.5f, 0.9f, 1f);
         _left = Seconds;
         Object.SetActive(true);

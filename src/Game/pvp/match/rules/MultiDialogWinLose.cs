@@ -62,7 +62,8 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         Object.SetActive(true);
         if (title is not null)
         {
-            title.Text = PvPText.Get(win ? "txt_you_win" : "txt_you_lose");
+            var titleKey = win ? "txt_you_win" : "txt_you_lose";
+            title.Text = PvPText.Get(titleKey);
         }
 
         uiButton?.SetActive(false);
@@ -336,8 +337,8 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         ShowReplayNoti(show);
         if (show)
         {
-            replayMsg.Text = oneOnOne ? PvPText.Get("txt_opt_rejoined")
-                : PvPText.Format(count == 1 ? "txt_replay_rejoind_1" : "txt_replay_rejoind", count);
+            var rejoinedKey = count == 1 ? "txt_replay_rejoind_1" : "txt_replay_rejoind";
+            replayMsg.Text = oneOnOne ? PvPText.Get("txt_opt_rejoined") : PvPText.Format(rejoinedKey, count);
         }
     }
 

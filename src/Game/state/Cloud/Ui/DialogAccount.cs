@@ -1,6 +1,7 @@
 using Game.UI;
 using Game.UI.Home;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Names here are the ones the rest of the game calls them by.
 
@@ -59,7 +60,7 @@ public sealed class DialogAccount : BasePopupUI, IPopup
             SetText(txtTypes[i], Types[i] + (signedIn ? ": " + task.GetId() : ": not signed in"));
             if (btnTypes[i]?.Object.GetComponentInChildren<UiText>(true) is { } caption)
             {
-                caption.Text = signedIn ? "Sign out" : "Sign in";
+                caption.Localize(signedIn ? "account-sign-out" : "account-sign-in");
             }
         }
 
@@ -207,7 +208,7 @@ public sealed class DialogAccount : BasePopupUI, IPopup
             return label;
         }
 
-        UiButton Button(string name, string text, Action click, string art = "ui/button-green")
+        UiButton Button(string name, TextKey text, Action click, string art = "ui/button-green")
         {
             var button = PopupWidgets.Button(make, name, column.Object, text, new Vector2(560, 104), art);
             button.OnClick.AddListener(click);
@@ -217,8 +218,8 @@ public sealed class DialogAccount : BasePopupUI, IPopup
         dialog.txtSaveId = Line("Save id", 32f);
         dialog.txtVersion = Line("Version");
         dialog.txtName = Line("Name");
-        dialog.btnName = Button("Btn Name", "Change name", dialog.ClickName, "ui/button");
-        dialog.btnSave = Button("Btn Save", "Save to cloud", dialog.ClickSave);
+        dialog.btnName = Button("Btn Name", TextKey.Of("account-change-name"), dialog.ClickName, "ui/button");
+        dialog.btnSave = Button("Btn Save", TextKey.Of("account-save-cloud"), dialog.ClickSave);
         dialog.txtResult = Line("Result", 34f);
         dialog.txtResult.Wrap = true;
         dialog.txtResult.Rect.SizeDelta = new Vector2(840, 96);
@@ -226,11 +227,11 @@ public sealed class DialogAccount : BasePopupUI, IPopup
         {
             var index = i;
             dialog.txtTypes[i] = Line("Type " + Types[i], 34f);
-            dialog.btnTypes[i] = Button("Btn " + Types[i], "Sign in", () => dialog.ClickType(index), "ui/button");
+            dialog.btnTypes[i] = Button("Btn " + Types[i], TextKey.Of("account-sign-in"), () => dialog.ClickType(index), "ui/button");
             dialog.btnTypes[i]!.Rect.SizeDelta = new Vector2(360, 84);
         }
 
-        dialog.btnNewGame = Button("Btn New game", "New game", dialog.ClickNewGame, "ui/button");
+        dialog.btnNewGame = Button("Btn New game", TextKey.Of("account-new-game"), dialog.ClickNewGame, "ui/button");
         return root;
     }
 }

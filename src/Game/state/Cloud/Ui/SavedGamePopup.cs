@@ -1,5 +1,6 @@
 using Game.State.Cloud;
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -71,7 +72,7 @@ public sealed class SavedGamePopup : SingletonPopup<SavedGamePopup>
     /// <summary>The template's content: a title, the two columns with their headings, Restore and Keep.</summary>
     public static void Fill(UiMaker make, SceneObject root, SavedGamePopup popup, UiImage panel)
     {
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "Saved Game", 52f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, TextKey.Of("saved-game-title"), 52f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
         popup.currentGameStateItem = GameStateItem.Make(make, panel.Object, "Current", "This device", -205f);
         popup.oldGameStateItem = GameStateItem.Make(make, panel.Object, "Old", "Cloud", 205f);

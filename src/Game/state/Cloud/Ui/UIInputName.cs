@@ -198,7 +198,7 @@ public sealed class UIInputName : BasePopupUI, IPopup
         text.Rect.Fill(24, 0, 24, 0);
         text.Colour = new Colour(0.1f, 0.1f, 0.15f);
         text.RaycastTarget = false;
-        var hint = PopupWidgets.Label(make, "Placeholder", field.Object, "Type a name…", 40f, UiAlignment.MiddleLeft);
+        var hint = PopupWidgets.Label(make, "Placeholder", field.Object, TextKey.Of("name-hint"), 40f, UiAlignment.MiddleLeft);
         hint.Rect.Fill(24, 0, 24, 0);
         hint.Colour = new Colour(0.45f, 0.45f, 0.5f);
         hint.RaycastTarget = false;
@@ -230,11 +230,11 @@ public sealed class UIInputName : BasePopupUI, IPopup
 
         var column = make.Rect("Buttons", panel.Object).Fill(120, 40, 120, 740);
         HomeScene.Column(column, 20);
-        dialog.btnCreate = PopupWidgets.Button(make, "Btn Create", column.Object, "Create", new Vector2(560, 110), "ui/button-green");
+        dialog.btnCreate = PopupWidgets.Button(make, "Btn Create", column.Object, TextKey.Of("name-create"), new Vector2(560, 110), "ui/button-green");
         dialog.btnCreate.OnClick.AddListener(dialog.ClickCreate);
-        dialog.btnFacebook = PopupWidgets.Button(make, "Btn Facebook", column.Object, "Sign in with Facebook", new Vector2(560, 100));
+        dialog.btnFacebook = PopupWidgets.Button(make, "Btn Facebook", column.Object, TextKey.Of("name-facebook"), new Vector2(560, 100));
         dialog.btnFacebook.OnClick.AddListener(dialog.ShowFacebook);
-        dialog.btnLoginApple = PopupWidgets.Button(make, "Btn Apple", column.Object, "Sign in with Apple", new Vector2(560, 100));
+        dialog.btnLoginApple = PopupWidgets.Button(make, "Btn Apple", column.Object, TextKey.Of("name-apple"), new Vector2(560, 100));
         dialog.btnLoginApple.OnClick.AddListener(dialog.ShowApple);
         return root;
     }

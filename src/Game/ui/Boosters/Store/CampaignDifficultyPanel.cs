@@ -2,6 +2,7 @@ using Game.State;
 using Game.UI.Boosters;
 using Game.UI.Popups;
 using Game.UI.Widgets;
+using TeskBrailo;
 
 /// <summary>
 /// The campaign side of the booster popup: the difficulty stepper (normal, hard, crazy) with the stars the
@@ -115,7 +116,7 @@ public sealed class CampaignDifficultyPanel : Component
         if (txtGoldAward is not null)
         {
             txtGoldAward.Colour = golden ? Colour.Green : Colour.White;
-            txtGoldAward.Text = gold.ToString("n0", CultureInfo.InvariantCulture);
+            txtGoldAward.Text = LanguageFormat.Amount(World, gold);
         }
 
         conditionStar = StarRequirement(level, index);
@@ -149,7 +150,7 @@ public sealed class CampaignDifficultyPanel : Component
         panel.txtGoldAward = BoosterLayout.Text(make, root, "GoldAward", "", 40f, new Vector2(10, -10), new Vector2(240, 70));
 
         var stars = BoosterLayout.Group(make, root, "StarRequire", new Vector2(-260, -100), new Vector2(360, 70)).Object;
-        BoosterLayout.Text(make, stars, "Label", "Stars needed", 28f, new Vector2(-50, 0), new Vector2(240, 60));
+        BoosterLayout.Text(make, stars, "Label", TextKey.Of("booster-stars-needed"), 28f, new Vector2(-50, 0), new Vector2(240, 60));
         panel.txtRequire = BoosterLayout.Text(make, stars, "Value", "", 34f, new Vector2(120, 0), new Vector2(100, 60));
         stars.SetActive(false);
         panel.starRequire = stars;

@@ -2,6 +2,7 @@ using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
 using Game.UI.Widgets;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>Asks whether to buy one booster for gold.</summary>
@@ -42,12 +43,12 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
 
         if (txtContent is not null)
         {
-            txtContent.Text = "Do you want to buy this item?";
+            txtContent.Localize("shop-buy-confirm");
         }
 
         if (txtGold is not null)
         {
-            txtGold.Text = gold.ToString("n0", CultureInfo.InvariantCulture);
+            txtGold.Text = LanguageFormat.Amount(World, gold);
         }
 
         Show(null, overlay: true);

@@ -1,6 +1,7 @@
 using Game.State;
 using Game.UI.Popups;
 using Game.UI.Widgets;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>One step of the weekly quest chain in the information popup.</summary>
@@ -58,7 +59,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
             cell.txtNameItem?.Text = name;
             cell.txtTarget?.Text = "0/" + (row?.target ?? 0).ToString(CultureInfo.InvariantCulture);
             cell.imgItem?.Sprite = icon;
-            cell.txtTicket?.Text = "x" + (row?.reward1 ?? 0).ToString(CultureInfo.InvariantCulture);
+            cell.txtTicket?.Text = Game.UI.SelectLevel.PrePlaySeams.Times(row?.reward1 ?? 0);
             cell.txtCoin?.Text = CoinText(row?.reward2 ?? 0);
             cell.imgSubItem?.Sprite = SubItem(d);
         }
@@ -77,7 +78,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     public static void Fill(UiMaker make, SceneObject root, UIWeeklyQuestInfo popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(1000, 1240);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "Weekly quest", 52f, -60, new Vector2(900, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, TextKey.Of("weekly-title"), 52f, -60, new Vector2(900, 80));
         for (var d = 0; d < TemplateSteps; d++)
         {
             var x = d < TemplateSteps / 2 ? -245f : 245f;
@@ -97,7 +98,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
             popup.itemQuest.Add(cell);
         }
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("lbl-close-word"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 

@@ -3,6 +3,7 @@ using Game.State.Items;
 using Game.UI.Boosters;
 using Game.UI.Popups;
 using Game.UI.Widgets;
+using TeskBrailo;
 
 /// <summary>
 /// The weekly quest side of the campaign booster popup: the quest item, its target and rewards, and the countdown to
@@ -73,8 +74,8 @@ public sealed class WeeklyQuestPanel : Component
 
         var quest = WeekyQuestManager.Quest(currentQuest);
         var target = quest?.target ?? 0;
-        txtValueTicket?.Text = "x" + (quest?.reward1 ?? 0).ToString(CultureInfo.InvariantCulture);
-        txtValueCoin?.Text = (quest?.reward2 ?? 0).ToString("n0", CultureInfo.InvariantCulture);
+        txtValueTicket?.Text = Game.UI.SelectLevel.PrePlaySeams.Times(quest?.reward1 ?? 0);
+        txtValueCoin?.Text = LanguageFormat.Amount(World, quest?.reward2 ?? 0);
         ShowRewardIcon();
 
         var active = countWaitting <= TimeSpan.Zero;
@@ -213,7 +214,7 @@ public sealed class WeeklyQuestPanel : Component
         var root = BoosterLayout.Group(make, parent, "WeeklyQuest", position, new Vector2(940, 420)).Object;
         var panel = root.AddComponent<WeeklyQuestPanel>();
         BoosterLayout.Image(make, root, "Frame", "ui/frame", Vector2.Zero, new Vector2(940, 420), sliced: true);
-        BoosterLayout.Text(make, root, "Title", "Weekly quest", 38f, new Vector2(-200, 160), new Vector2(460, 60));
+        BoosterLayout.Text(make, root, "Title", TextKey.Of("weekly-title"), 38f, new Vector2(-200, 160), new Vector2(460, 60));
         BoosterLayout.Button(make, root, "Info", "?", new Vector2(400, 160), new Vector2(80, 80), "ui/button", popup.ClickWeeklyInfo);
         panel.imgItemQuest = BoosterLayout.Image(make, root, "Item", "pickup/power", new Vector2(-360, 30), new Vector2(110, 110));
         panel.txtQuestTarget = BoosterLayout.Text(make, root, "Target", "", 32f, new Vector2(-360, -60), new Vector2(160, 50));
@@ -229,7 +230,7 @@ public sealed class WeeklyQuestPanel : Component
 
         var enable = BoosterLayout.Group(make, root, "QuestEnable", new Vector2(60, 20), new Vector2(600, 200)).Object;
         panel.txtDesQuest = BoosterLayout.Text(make, enable, "Description", "", 30f, new Vector2(0, 40), new Vector2(600, 90));
-        panel.btnClaim = BoosterLayout.Button(make, enable, "Claim", "Claim", new Vector2(0, -60), new Vector2(220, 80), "ui/button-green", panel.ClickClaim);
+        panel.btnClaim = BoosterLayout.Button(make, enable, "Claim", TextKey.Of("weekly-claim"), new Vector2(0, -60), new Vector2(220, 80), "ui/button-green", panel.ClickClaim);
         panel.btnClaim.Object.SetActive(false);
         panel.questEnable = enable;
 
@@ -237,7 +238,7 @@ public sealed class WeeklyQuestPanel : Component
         enable.SetActive(false);
 
         var disable = BoosterLayout.Group(make, root, "QuestDisable", new Vector2(60, 20), new Vector2(600, 200)).Object;
-        BoosterLayout.Text(make, disable, "Label", "Next quest in", 30f, new Vector2(0, 40), new Vector2(600, 60));
+        BoosterLayout.Text(make, disable, "Label", TextKey.Of("weekly-next-in"), 30f, new Vector2(0, 40), new Vector2(600, 60));
         panel.txtTimeNextQuest = BoosterLayout.Text(make, disable, "Time", "", 36f, new Vector2(0, -20), new Vector2(600, 60));
         disable.SetActive(false);
         panel.questDisable = disable;
@@ -248,7 +249,7 @@ public sealed class WeeklyQuestPanel : Component
         panel.txtValueTicket = BoosterLayout.Text(make, rewards, "TicketValue", "", 30f, new Vector2(-40, 0), new Vector2(100, 60));
         panel.imgQuestCoin = BoosterLayout.Image(make, rewards, "Coin", "pickup/coin", new Vector2(80, 0), new Vector2(60, 60));
         panel.txtValueCoin = BoosterLayout.Text(make, rewards, "CoinValue", "", 30f, new Vector2(190, 0), new Vector2(160, 60));
-        var piece = BoosterLayout.Text(make, rewards, "PieceMatrix", "piece", 22f, new Vector2(80, -40), new Vector2(120, 30));
+        var piece = BoosterLayout.Text(make, rewards, "PieceMatrix", TextKey.Of("weekly-piece"), 22f, new Vector2(80, -40), new Vector2(120, 30));
         piece.Object.SetActive(false);
         panel.pieceMatrix = piece.Object;
         return panel;

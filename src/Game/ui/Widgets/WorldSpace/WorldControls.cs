@@ -1,4 +1,5 @@
 using Game.App;
+using TeskBrailo;
 
 /// <summary>A world-space sprite button: grows by 1.1 while the pointer is over it and raises <see cref="OnClickButton"/> on release over it.</summary>
 public sealed class EventClickButton : Component, IPointerEnterHandler, IPointerExitHandler, IPointerClickHandler
@@ -145,9 +146,10 @@ public sealed class UpdateTextValue : Component
             return;
         }
 
-        mesh.Text = isDrag
-            ? (ItemManager.isDrag ? "Touch" : "Drag")
-            : (ItemManager.isBottom ? "Bottom" : "Center");
+        var key = isDrag
+            ? (ItemManager.isDrag ? "control-touch" : "control-drag")
+            : (ItemManager.isBottom ? "control-bottom" : "control-center");
+        mesh.Localize(key);
     }
 }
 
