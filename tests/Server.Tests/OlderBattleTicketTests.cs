@@ -101,6 +101,101 @@ public sealed class OlderBattleTicketTests
         Assert.Equal(Gold(paid), Value(scope, guest.Id, CurrencyRules.Gold));
     }
 
+    private static Task<Dictionary<object, object>> OpenMissionAsync(ServerScope scope, BackendGuest guest, int kind, int mission, int difficulty = 0) =>
+        Set(scope, guest.Id, CurrencyRules.Energy, 5).ContinueWith(_ => guest.PostAsync(OlderBattleTickets.OpenBattle,
+            new() { ["mode"] = Campaign, ["l"] = mission, ["d"] = difficulty, ["e"] = 5, ["sp"] = kind })).Unwrap();
+
+    private static Task<Dictionary<object, object>> EndMissionAsync(BackendGuest guest, int kind, int mission, long ticket, int? sentKind = null) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = Interlocked.Increment(ref _battle),
+            ["mode"] = Campaign,
+            ["l"] = mission,
+            ["win"] = 1,
+            ["w"] = 10,
+            ["g"] = 100_000,
+            ["tk"] = ticket,
+            ["sp"] = sentKind ?? kind,
+        });
+
+    [Theory]
+    [InlineData(OlderBattleTickets.SpecialLevelMission)]
+    [InlineData(OlderBattleTickets.DroneMission)]
+    public async Task A_mission_opens_by_its_own_number_pays_as_its_battle_and_raises_no_campaign_progress(int kind)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        // A new account reaches no campaign level 7, but mission 7 is open to it.
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 7)));
+        var ticket = Ticket(await OpenMissionAsync(scope, guest, kind, 7));
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Energy));
+        Fly(scope, Campaign, 10);
+
+        var paid = await EndMissionAsync(guest, kind, 7, ticket);
+        var bound = BattleRewardEndpoints.Bound(new(Campaign, 7, 0, true, 10, 0, 100_000, 0, 0, 0, -1)).Gold;
+        Assert.Equal((0, bound), (BackendGuest.Status(paid), Gold(paid)));
+        Assert.Equal(0, Gold(await EndMissionAsync(guest, kind, 7, ticket)));
+
+        // Its win opens no campaign level and gives level 7 no stars.
+        Assert.Equal((0.0, 0.0), (Value(scope, guest.Id, OlderBattleTickets.LevelReachedKey), Value(scope, guest.Id, OlderBattleTickets.StarsKey(7))));
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+    }
+
+    [Theory]
+    [InlineData("mission 0", OlderBattleTickets.SpecialLevelMission, 0, 0, "no such mission")]
+    [InlineData("mission 11", OlderBattleTickets.SpecialLevelMission, 11, 0, "no such mission")]
+    [InlineData("crazy before any level holds it", OlderBattleTickets.DroneMission, 3, 2, "that difficulty is not open to the account")]
+    public async Task A_mission_the_rules_do_not_open_is_refused(string what, int kind, int mission, int difficulty, string reason)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        var refused = await OpenMissionAsync(scope, guest, kind, mission, difficulty);
+
+        Assert.True(Why(refused) == reason, what);
+        Assert.Equal(5, Value(scope, guest.Id, CurrencyRules.Energy));
+    }
+
+    [Fact]
+    public async Task A_mission_at_a_difficulty_a_campaign_level_opened_is_open()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        await Set(scope, guest.Id, OlderBattleTickets.StarsKey(4), 3);
+
+        Ticket(await OpenMissionAsync(scope, guest, OlderBattleTickets.SpecialLevelMission, 9, difficulty: 2));
+    }
+
+    [Theory]
+    [InlineData("a mission's ticket for a campaign report", OlderBattleTickets.SpecialLevelMission, 0)]
+    [InlineData("a special level's ticket for a drone mission's report", OlderBattleTickets.SpecialLevelMission, OlderBattleTickets.DroneMission)]
+    [InlineData("a campaign ticket for a mission's report", 0, OlderBattleTickets.SpecialLevelMission)]
+    public async Task A_ticket_pays_no_other_kind_of_battle(string what, int opened, int reported)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var ticket = Ticket(opened == 0 ? await OpenAsync(scope, guest, Campaign, 1) : await OpenMissionAsync(scope, guest, opened, 1));
+        Fly(scope, Campaign, 10);
+
+        var refused = await EndMissionAsync(guest, reported, 1, ticket);
+
+        Assert.True(Why(refused) == "that battle ticket is for another battle", what);
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Gold));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public async Task A_mission_kind_the_game_has_not_is_malformed(int kind)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await OpenMissionAsync(scope, guest, kind, 1)));
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await EndMissionAsync(guest, kind, 1, 1)));
+    }
+
     [Fact]
     public async Task A_try_now_is_free_pays_once_by_its_ticket_at_the_easiest_difficulty_and_opens_no_level()
     {

@@ -89,8 +89,11 @@ public static class BattleRewardEndpoints
         }
 
         // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
+        // A mission ("sp") is paid as the campaign battle it flies, under its own ticket and its own mode.
         if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.WholeLong(request, "bid") is not { } battle || battle <= 0
-            || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level)
+            || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level
+            || (RequestMembers.Member(request, OlderBattleTickets.MissionMember) is not null && RequestMembers.Whole(request, OlderBattleTickets.MissionMember) is null)
+            || OlderBattleTickets.BattleMode(mode, RequestMembers.Whole(request, OlderBattleTickets.MissionMember)) is not { } battleMode)
         {
             return RequestMembers.Refused();
         }
@@ -131,7 +134,7 @@ public static class BattleRewardEndpoints
             // which level and difficulty were flown, and how long the flight was holds the waves it may claim.
             if (!daily)
             {
-                var (opened, why) = OlderBattleTickets.Ticketed(report.Mode) ? OlderBattleTickets.Claim(server.Tickets, db, account, ticket, report.Mode, report.Level, nowMs)
+                var (opened, why) = OlderBattleTickets.Ticketed(battleMode) ? OlderBattleTickets.Claim(server.Tickets, db, account, ticket, battleMode, report.Level, nowMs)
                     : (default, "no battle of mode " + report.Mode.ToString(CultureInfo.InvariantCulture) + " pays");
                 if (why is not null)
                 {
@@ -145,7 +148,7 @@ public static class BattleRewardEndpoints
                 };
                 if (report.Won)
                 {
-                    OlderBattleTickets.RecordWin(db, account, report.Mode, opened);
+                    OlderBattleTickets.RecordWin(db, account, battleMode, opened);
                 }
 
                 if (report.Mode == OlderBattleTickets.Tournament)
@@ -158,7 +161,7 @@ public static class BattleRewardEndpoints
             db.Command("""
                 INSERT INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
                 VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
-                """, ("$a", account), ("$b", battle), ("$m", report.Mode), ("$l", report.Level), ("$t", nowMs)).ExecuteNonQuery();
+                """, ("$a", account), ("$b", battle), ("$m", daily ? report.Mode : battleMode), ("$l", report.Level), ("$t", nowMs)).ExecuteNonQuery();
             var due = Bound(daily ? report with { Kind = DailyChallengeCommands.SettleTurn(db, account, turn, battle) ?? -1 } : report);
 
             // Gold above the mode's bound is noted as a cut, like a campaign stage's.

@@ -7,7 +7,10 @@ namespace Server.Http;
 /// energy there and then, and keeps the ticket in <c>battle_tickets</c> under mode <see cref="ModeOffset"/> + the game's
 /// mode, so an older ticket never pays a current battle's result. The answer is {"k": ticket, "sd": seed, "mf": least
 /// flight ms, "energy": balance}; a refusal is status 403 with its reason in "_m". Operation 222 pays a result only by
-/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>. The numbers are <c>Content/OlderBattleTickets.json</c>.
+/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>. A mission ("sp": a special level's ship or
+/// skin mission, or a drone mission, each flown as a campaign battle of the mission's number) is opened and paid as a
+/// mission of its own: its number is one of the missions, never a campaign level the account must have reached, and its
+/// win raises no campaign progress. The numbers are <c>Content/OlderBattleTickets.json</c>.
 /// </summary>
 public static class OlderBattleTickets
 {
@@ -25,6 +28,13 @@ public static class OlderBattleTickets
     public const int Campaign = 0;
     public const int Tournament = 9;
     public const int HeroLevels = 10;
+
+    /// <summary>The kinds of mission "sp" names: a special level's ship or skin mission, and a drone mission.</summary>
+    public const int SpecialLevelMission = 1;
+    public const int DroneMission = 2;
+
+    /// <summary>Members of a request: the mission kind.</summary>
+    public const string MissionMember = "sp";
 
     /// <summary>The waves of each paid tournament battle, which its tournament's score may not pass.</summary>
     internal const string PaidRunsSchema = """
@@ -49,10 +59,23 @@ public static class OlderBattleTickets
     public static int Stage(int mode, int level) => Levelled(mode) ? level : 0;
 
     private static bool Levelled(int mode) => mode is Campaign or BattleRewardEndpoints.Event or BattleRewardEndpoints.BossCampaign
-        or (>= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet);
+        or (>= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet) || IsMissionMode(mode);
 
     /// <summary>Whether operation 222 pays battles of <paramref name="mode"/> only by a ticket.</summary>
-    public static bool Ticketed(int mode) => Loaded.Value.Modes.ContainsKey(mode);
+    public static bool Ticketed(int mode) => Loaded.Value.Modes.ContainsKey(mode) || IsMissionMode(mode);
+
+    /// <summary>
+    /// The mode a battle's ticket and pay are kept under: a campaign battle that names a mission kind ("sp") is that
+    /// mission's own mode, above the game's modes; any other battle its game mode. Null for an "sp" that is no mission
+    /// kind, or a mission of another mode than the campaign's.
+    /// </summary>
+    public static int? BattleMode(int mode, int? mission) =>
+        mission is null or 0 ? mode
+        : mode == Campaign && mission is SpecialLevelMission or DroneMission ? Loaded.Value.Missions.ModeBase + mission.Value
+        : null;
+
+    private static bool IsMissionMode(int mode) =>
+        mode - Loaded.Value.Missions.ModeBase is SpecialLevelMission or DroneMission;
 
     /// <summary>
     /// The least flight of an older ticket's battle, in ms: the older wave cycle's fixed pauses (its load, then each
@@ -66,7 +89,8 @@ public static class OlderBattleTickets
     private static bool TryNow(int mode, int stage) => mode == Campaign && stage == 0;
 
     private static Price? PriceOf(int mode, int stage) =>
-        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m : null;
+        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m
+        : IsMissionMode(mode) ? Loaded.Value.Missions.Price : null;
 
     /// <summary>The least flight of <paramref name="waves"/> waves, in ms.</summary>
     public static long FlightMs(BattleTickets tickets, int waves)
@@ -132,9 +156,11 @@ public static class OlderBattleTickets
     internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.Whole(request, "mode") is not { } mode
+        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.Whole(request, "mode") is not { } asked
             || RequestMembers.Whole(request, "l") is not { } level || RequestMembers.Whole(request, "d") is not { } difficulty
-            || RequestMembers.Whole(request, "e") is not { } energy || difficulty is < 0 or > 2)
+            || RequestMembers.Whole(request, "e") is not { } energy || difficulty is < 0 or > 2
+            || (RequestMembers.Member(request, MissionMember) is not null && RequestMembers.Whole(request, MissionMember) is null)
+            || BattleMode(asked, RequestMembers.Whole(request, MissionMember)) is not { } mode)
         {
             return RequestMembers.Refused();
         }
@@ -299,17 +325,30 @@ public static class OlderBattleTickets
             case >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet:
                 return stage is < 1 or > HeroLevels || HeroIndex(mode, stage) > Read(HeroReachedKey)
                     ? "that hero level is beyond the account's progress" : null;
+            case var _ when IsMissionMode(mode):
+                // A mission is open whatever the campaign's progress (its ship is the device's to check), at a
+                // difficulty the account has opened on some campaign level.
+                return stage < 1 || stage > Loaded.Value.Missions.Count ? "no such mission"
+                    : difficulty > Math.Min(2, HighestStars(db, account)) ? "that difficulty is not open to the account" : null;
             default:
                 return null;
         }
     }
+
+    // The most stars an older campaign level holds, 1 when none: the hardest difficulty opened anywhere.
+    private static int HighestStars(StoreBatch db, string account) =>
+        db.Command("SELECT MAX(value) FROM number_values WHERE account_id = $a AND key GLOB 'fgS[0-9]*';", ("$a", account)).ExecuteScalar() is double d
+            ? (int)Math.Max(1, d) : 1;
+
+    /// <summary>The missions: how many there are, the mode above the game's they are kept under, and their price.</summary>
+    public sealed record MissionRules(int Count, int ModeBase, Price Price);
 
     /// <summary>What a mode's ticket charges and the fewest waves a win of it flies.</summary>
     public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
     public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves,
-        int EndlessNewRunFloor)
+        int EndlessNewRunFloor, MissionRules Missions)
     {
         public static Rules Read()
         {
@@ -317,10 +356,13 @@ public static class OlderBattleTickets
             var r = doc.RootElement;
             static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
             var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
+            var m = r.GetProperty("missions");
+            var missions = new MissionRules(m.GetProperty("count").GetInt32(), m.GetProperty("modeBase").GetInt32(), Of(m));
             var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")),
-                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32());
-            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0
-                || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32(), missions);
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0 || missions.Count < 1
+                || modes.Keys.Any(k => k > missions.ModeBase)
+                || modes.Values.Append(rules.TryNow).Append(missions.Price).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
                 || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;
