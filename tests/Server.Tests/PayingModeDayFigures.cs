@@ -25,7 +25,9 @@ public sealed class PayingModeDayFigures
     private static int OlderGold(int mode, int level, int difficulty, int planet = 0) =>
         BattleRewardEndpoints.Bound(new(mode, level, difficulty, true, int.MaxValue, planet, int.MaxValue, 0, 0, 0, -1)).Gold;
 
-    private static long FreeFlights => DayMs / OlderBattleTickets.MinFlightMs(Tickets, OlderBattleTickets.TicketMode(BattleRewardEndpoints.Event), 1);
+    // The free modes' flights a day: each no sooner than its least flight, and no more paid than its daily cap.
+    private static long FreeFlights(int mode) => Math.Min(DayMs / OlderBattleTickets.MinFlightMs(Tickets, OlderBattleTickets.TicketMode(mode), 1),
+        OlderBattleTickets.DailyPaidRuns(mode) ?? long.MaxValue);
 
     /// <summary>The paid battles a day allows and the most gold one of them pays.</summary>
     private static (long Battles, long GoldEach) Figure(string mode) => mode switch
@@ -42,7 +44,11 @@ public sealed class PayingModeDayFigures
         "older endless" => (DayEnergy / 5, OlderGold(BattleRewardEndpoints.Endless, 0, 0)),
         "hero planet" => (DayEnergy, Enumerable.Range(0, 5).SelectMany(p => Enumerable.Range(1, 10)
             .Select(l => OlderGold(BattleRewardEndpoints.FirstPlanet + p, l, 0, p + 1))).Max()),
-        _ => (FreeFlights, OlderGold(BattleRewardEndpoints.Event, int.MaxValue, 2)),
+        "older event" => (FreeFlights(BattleRewardEndpoints.Event), OlderGold(BattleRewardEndpoints.Event, int.MaxValue, 2)),
+        "older world boss" => (FreeFlights(11), OlderGold(11, int.MaxValue, 2)),
+        "older clan boss" => (FreeFlights(12), OlderGold(12, int.MaxValue, 2)),
+        "older survival" => (FreeFlights(13), OlderGold(13, int.MaxValue, 2)),
+        _ => (FreeFlights(14), OlderGold(14, int.MaxValue, 2)),
     };
 
     [Theory]
@@ -54,7 +60,11 @@ public sealed class PayingModeDayFigures
     [InlineData("older mission", 77, 7_000, 539_000)]
     [InlineData("older endless", 77, 16_405_220, 1_263_201_940)]
     [InlineData("hero planet", 388, 8_000, 3_104_000)]
-    [InlineData("older event, survival, hell, world and clan boss", 34_560, 39_200, 1_354_752_000)]
+    [InlineData("older event", 20, 39_200, 784_000)]
+    [InlineData("older world boss", 34_560, 0, 0)]
+    [InlineData("older clan boss", 34_560, 0, 0)]
+    [InlineData("older survival", 3_141, 0, 0)]
+    [InlineData("older hell", 1_208, 0, 0)]
     public void A_days_most_gold_is_its_paid_battles_times_the_most_one_pays(string mode, long battles, long each, long day)
     {
         var (b, g) = Figure(mode);

@@ -80,10 +80,11 @@ public static class OlderBattleTickets
     /// <summary>
     /// The least flight of an older ticket's battle, in ms: the older wave cycle's fixed pauses (its load, then each
     /// wave's title and the pause after it) over the fewest waves a win of the mode flies, times the current tickets'
-    /// share. 0 for a mode no older ticket opens.
+    /// share, and the seconds of the mode's clock (a clock runs out whatever the ship shoots, so none of it is shared
+    /// off). 0 for a mode no older ticket opens.
     /// </summary>
     public static long MinFlightMs(BattleTickets tickets, int ticketMode, int stage) =>
-        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) : 0;
+        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) + (long)(m.ClockSeconds * 1000) : 0;
 
     /// <summary>A campaign battle at level 0 is a ship's try-now: free, and open to every account.</summary>
     private static bool TryNow(int mode, int stage) => mode == Campaign && stage == 0;
@@ -106,6 +107,29 @@ public static class OlderBattleTickets
         var seconds = flownMs / 1000.0 / tickets.Settings.MinFlightShare;
         return (int)Math.Clamp(Math.Floor((seconds - r.LoadSeconds) / r.SecondsPerWave), 0, int.MaxValue);
     }
+
+    /// <summary>
+    /// Why a battle of <paramref name="mode"/> pays no more today, inside the caller's store job: a free mode's paid
+    /// battles of the server day are capped ("dailyPaidRuns"). Null while the day has room, or for an uncapped mode.
+    /// </summary>
+    internal static string? DayCapRefusal(StoreBatch db, string account, int mode, DateTimeOffset now)
+    {
+        if (DailyPaidRuns(mode) is not { } cap)
+        {
+            return null;
+        }
+
+        var dayStart = (long)ServerClock.DayNumber(now) * 86_400_000L;
+        var paid = Convert.ToInt32(db.Command("SELECT COUNT(*) FROM fg_paid_runs WHERE account_id = $a AND mode = $m AND paid_at >= $s;",
+            ("$a", account), ("$m", mode), ("$s", dayStart)).ExecuteScalar(), CultureInfo.InvariantCulture);
+        return paid >= cap ? "today's " + cap.ToString(CultureInfo.InvariantCulture) + " paid battles of that mode are flown" : null;
+    }
+
+    /// <summary>How many battles of game mode <paramref name="mode"/> a server day pays; null when only its price bounds them.</summary>
+    public static int? DailyPaidRuns(int mode) => Loaded.Value.Modes.TryGetValue(mode, out var price) ? price.DailyPaidRuns : null;
+
+    /// <summary>Whether a paid battle of <paramref name="mode"/> is kept in <c>fg_paid_runs</c>: the tournament's, and each capped mode's.</summary>
+    internal static bool KeepsPaidRuns(int mode) => mode == Tournament || DailyPaidRuns(mode) is not null;
 
     /// <summary>The wave of the endless run each milestone is reached at.</summary>
     public static IReadOnlyList<int> MilestoneWaves => Loaded.Value.MilestoneWaves;
@@ -180,9 +204,11 @@ public static class OlderBattleTickets
         var nowMs = now.ToUnixTimeMilliseconds();
         var stage = Stage(mode, level);
         var anchor = server.Options.SeasonAnchor;
+        var calendar = EventEndpoints.CalendarOf(server);
+        var eventLevelKey = EventEndpoints.CreditedLevelKey(calendar.Window(calendar.BigEvent, now).Number);
         var (problem, ticket, seed, balance) = await server.Store.Writer.RunAsync(db =>
         {
-            if (Locked(db, account, mode, stage, difficulty) is { } locked)
+            if ((Locked(db, account, mode, stage, difficulty, eventLevelKey) ?? DayCapRefusal(db, account, mode, now)) is { } locked)
             {
                 return (locked, 0L, 0, 0.0);
             }
@@ -226,9 +252,12 @@ public static class OlderBattleTickets
         return reply;
     }
 
-    /// <summary>Spends the ticket a result of <paramref name="mode"/> at <paramref name="level"/> names, inside the caller's store job.</summary>
-    internal static (BattleTickets.Ticket Ticket, string? Refusal) Claim(BattleTickets tickets, StoreBatch db, string account, long ticket, int mode, int level, long nowMs) =>
-        tickets.Claim(db, account, ticket, TicketMode(mode), Stage(mode, level), nowMs);
+    /// <summary>
+    /// Spends the ticket a result of <paramref name="mode"/> names, inside the caller's store job. The level the ticket
+    /// opened at, not the one the result names, is what the result is paid as.
+    /// </summary>
+    internal static (BattleTickets.Ticket Ticket, string? Refusal) Claim(BattleTickets tickets, StoreBatch db, string account, long ticket, int mode, long nowMs) =>
+        tickets.Claim(db, account, ticket, TicketMode(mode), null, nowMs);
 
     /// <summary>
     /// A paid win raises the account's stored older progress: the campaign level reached and the level's stars (the
@@ -307,7 +336,7 @@ public static class OlderBattleTickets
     public static int HeroIndex(int mode, int level) => (HeroLevels * (mode - BattleRewardEndpoints.FirstPlanet)) + level;
 
     // Whether the account's own stored older progress opens the battle, or why not.
-    private static string? Locked(StoreBatch db, string account, int mode, int stage, int difficulty)
+    private static string? Locked(StoreBatch db, string account, int mode, int stage, int difficulty, string eventLevelKey)
     {
         int Read(string key) => (int)(ShopCommands.ReadValue(db, account, key) ?? 1);
         switch (mode)
@@ -321,7 +350,9 @@ public static class OlderBattleTickets
                 // A level's boss is replayed once the level is won.
                 return stage < 1 || stage >= Read(LevelReachedKey) ? "that boss is not open to the account" : null;
             case BattleRewardEndpoints.Event:
-                return stage < 1 ? "no such event level" : null;
+                // The event's levels open one by one: the one after the highest the server credited this event.
+                return stage < 1 ? "no such event level"
+                    : stage > (ShopCommands.ReadValue(db, account, eventLevelKey) ?? 0) + 1 ? "that event level is beyond the account's progress" : null;
             case >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet:
                 return stage is < 1 or > HeroLevels || HeroIndex(mode, stage) > Read(HeroReachedKey)
                     ? "that hero level is beyond the account's progress" : null;
@@ -343,8 +374,11 @@ public static class OlderBattleTickets
     /// <summary>The missions: how many there are, the mode above the game's they are kept under, and their price.</summary>
     public sealed record MissionRules(int Count, int ModeBase, Price Price);
 
-    /// <summary>What a mode's ticket charges and the fewest waves a win of it flies.</summary>
-    public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
+    /// <summary>
+    /// What a mode's ticket charges, the fewest waves a win of it flies, the seconds its clock runs on top of them, and
+    /// how many of its battles a server day pays (null: as many as its price allows).
+    /// </summary>
+    public readonly record struct Price(int Floor, int Ceiling, int WinWaves, double ClockSeconds = 0, int? DailyPaidRuns = null);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
     public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves,
@@ -354,7 +388,9 @@ public static class OlderBattleTickets
         {
             using var doc = EmbeddedTables.Read("OlderBattleTickets.json");
             var r = doc.RootElement;
-            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
+            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32(),
+                e.TryGetProperty("clockSeconds", out var clock) ? clock.GetDouble() : 0,
+                e.TryGetProperty("dailyPaidRuns", out var cap) ? cap.GetInt32() : null);
             var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
             var m = r.GetProperty("missions");
             var missions = new MissionRules(m.GetProperty("count").GetInt32(), m.GetProperty("modeBase").GetInt32(), Of(m));
@@ -362,7 +398,7 @@ public static class OlderBattleTickets
                 [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32(), missions);
             return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0 || missions.Count < 1
                 || modes.Keys.Any(k => k > missions.ModeBase)
-                || modes.Values.Append(rules.TryNow).Append(missions.Price).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                || modes.Values.Append(rules.TryNow).Append(missions.Price).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1 || p.ClockSeconds < 0 || p.DailyPaidRuns < 1)
                 || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;

@@ -221,7 +221,7 @@ public static class WorldBoss
 
             // The battle is the ticket's, spent by this report: one report per battle, none without one.
             var nowMs = now.ToUnixTimeMilliseconds();
-            var (ticket, refusal) = OlderBattleTickets.Claim(tickets, db, account, RequestMembers.WholeLong(request, "tk") ?? 0, Mode, 0, nowMs);
+            var (ticket, refusal) = OlderBattleTickets.Claim(tickets, db, account, RequestMembers.WholeLong(request, "tk") ?? 0, Mode, nowMs);
             if (refusal is not null)
             {
                 return WithBoss(RequestMembers.Refused(refusal), db, live);
