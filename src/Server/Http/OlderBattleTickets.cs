@@ -7,7 +7,7 @@ namespace Server.Http;
 /// energy there and then, and keeps the ticket in <c>battle_tickets</c> under mode <see cref="ModeOffset"/> + the game's
 /// mode, so an older ticket never pays a current battle's result. The answer is {"k": ticket, "sd": seed, "mf": least
 /// flight ms, "energy": balance}; a refusal is status 403 with its reason in "_m". Operation 222 pays a result only by
-/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>. A mission ("sp": a special level's ship or
+/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>, and as the level that ticket opened at. A mission ("sp": a special level's ship or
 /// skin mission, or a drone mission, each flown as a campaign battle of the mission's number) is opened and paid as a
 /// mission of its own: its number is one of the missions, never a campaign level the account must have reached, and its
 /// win raises no campaign progress. The numbers are <c>Content/OlderBattleTickets.json</c>.
