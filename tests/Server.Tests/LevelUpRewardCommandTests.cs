@@ -3,7 +3,7 @@ using Server.Commands;
 
 namespace Server.Tests;
 
-/// <summary>An account level-up's reward: the table's row of the level, once per level the account's battles can have reached.</summary>
+/// <summary>An account level-up's reward: the table's row of the level, once per level the account's paid battles reached.</summary>
 public sealed class LevelUpRewardCommandTests
 {
     // Level 2's row: 700 gold; level 3's: 800 gold.
@@ -41,15 +41,6 @@ public sealed class LevelUpRewardCommandTests
     }
 
     [Theory]
-    [InlineData(0, 1)]
-    [InlineData(1, 2)]
-    [InlineData(2, 3)]
-    [InlineData(3, 4)]
-    [InlineData(1_000_000, 150)]
-    public void A_battle_gives_at_most_one_level_and_its_experience(long battles, int level) =>
-        Assert.Equal(level, LevelUpRewardCommands.Reachable(battles));
-
-    [Theory]
     [InlineData("{\"l\":2}")]
     [InlineData("{\"l\":2,\"n\":99999,\"k\":\"crystal\"}")]
     [InlineData("{\"l\":2,\"n\":1}")]
@@ -76,8 +67,6 @@ public sealed class LevelUpRewardCommandTests
 
     [Theory]
     [InlineData("the level record is below it", 1, 5, "{\"l\":2}", "has not reached")]
-    [InlineData("one battle cannot give two levels", 3, 1, "{\"l\":3}", "battles cannot have reached")]
-    [InlineData("no battle at all", 2, 0, "{\"l\":2}", "battles cannot have reached")]
     [InlineData("level 1 is no level-up", 5, 5, "{\"l\":1}", "a level from 2")]
     [InlineData("no level", 5, 5, "{}", "a level from 2")]
     [InlineData("a level as text", 5, 5, "{\"l\":\"2\"}", "a level from 2")]
@@ -96,18 +85,18 @@ public sealed class LevelUpRewardCommandTests
     }
 
     [Fact]
-    public async Task A_level_refused_for_its_battles_is_paid_once_they_are_played()
+    public async Task A_level_refused_is_paid_once_a_paid_battle_reaches_it()
     {
-        var (scope, client) = await StartAsync(level: 3, battles: 1);
+        var (scope, client) = await StartAsync(level: 1, battles: 0);
         await using var _s = scope;
         await using var _c = client;
-        Assert.Equal(5, (await ClaimAsync(client, 7, "{\"l\":3}")).GetProperty("s").GetInt32());
+        await scope.SeedAsync(("Exp", 29));
+        Assert.Contains("has not reached", (await ClaimAsync(client, 7, "{\"l\":2}")).GetProperty("t").GetString(), StringComparison.Ordinal);
 
-        await Battles.SendAsync(scope, client, 0, 1, """{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0},"tId":2}""");
+        await Battles.SendAsync(scope, client, 0, 1, """{"c":"as1","d":{"l":1,"s":0,"e":0,"ke":0,"kb":0,"g":0,"x":1},"tId":2}""");
 
-        Assert.Equal(0, (await ClaimAsync(client, 8, "{\"l\":3}")).GetProperty("s").GetInt32());
-        Assert.Equal(0, (await ClaimAsync(client, 9, "{\"l\":2}")).GetProperty("s").GetInt32());
-        Assert.Equal(Held + 800 + 700, Gold(scope));
+        Assert.Equal(0, (await ClaimAsync(client, 8, "{\"l\":2}")).GetProperty("s").GetInt32());
+        Assert.Equal(Held + 700, Gold(scope));
     }
 
     [Fact]

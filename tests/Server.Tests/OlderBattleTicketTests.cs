@@ -69,8 +69,6 @@ public sealed class OlderBattleTicketTests
     [InlineData(Campaign, 1, 0)]
     [InlineData(BattleRewardEndpoints.Endless, 0, 0)]
     [InlineData(BattleRewardEndpoints.Event, 1, 0)]
-    [InlineData(13, 0, 0)]
-    [InlineData(14, 1, 0)]
     [InlineData(Terra, 1, 1)]
     public async Task A_battle_pays_only_by_its_ticket_once_and_not_sooner_than_its_least_flight(int mode, int level, int planet)
     {
@@ -99,6 +97,251 @@ public sealed class OlderBattleTicketTests
         Assert.Equal((EventEndpoints.AlreadyClaimed, 0), (BackendGuest.Status(resent), Gold(resent)));
         Assert.Equal((0, "that battle ticket is spent"), (Gold(reused), Why(reused)));
         Assert.Equal(Gold(paid), Value(scope, guest.Id, CurrencyRules.Gold));
+    }
+
+    private const int WorldBoss = 11;
+    private const int ClanBoss = 12;
+    private const int Survival = 13;
+    private const int Hell = 14;
+
+    private static readonly DateTimeOffset DayStart = new(2026, 6, 2, 1, 0, 0, TimeSpan.Zero);
+
+    private static readonly DateTimeOffset EventAnchor = new(2026, 1, 5, 0, 0, 0, TimeSpan.Zero);
+
+    private static Task<Dictionary<object, object>> EndEventAsync(BackendGuest guest, int level, long ticket, int eventId) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = Interlocked.Increment(ref _battle),
+            ["mode"] = BattleRewardEndpoints.Event,
+            ["l"] = level,
+            ["win"] = 1,
+            ["w"] = 10,
+            ["g"] = 100_000,
+            ["ev"] = eventId,
+            ["c"] = 100_000,
+            ["tk"] = ticket,
+        });
+
+    [Theory]
+    [InlineData(WorldBoss)]
+    [InlineData(ClanBoss)]
+    [InlineData(Survival)]
+    [InlineData(Hell)]
+    public async Task A_survival_hell_or_boss_end_pays_no_gold_whatever_it_reports_and_spends_its_ticket(int mode)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        await Set(scope, guest.Id, OlderBattleTickets.LevelReachedKey, 200);
+
+        var ticket = Ticket(await OpenAsync(scope, guest, mode, 200, difficulty: 2, energy: 0));
+        Fly(scope, mode, 10);
+        var ended = await EndAsync(guest, mode, 200, ticket);
+
+        Assert.Equal((0, 0, 0.0), (BackendGuest.Status(ended), Gold(ended), Value(scope, guest.Id, CurrencyRules.Gold)));
+        Assert.Equal("that battle ticket is spent", Why(await EndAsync(guest, mode, 200, ticket)));
+    }
+
+    [Theory]
+    [InlineData(Campaign, 200, 0)]
+    [InlineData(BattleRewardEndpoints.Event, 200, 0)]
+    [InlineData(Terra, 10, 5)]
+    public async Task A_report_naming_a_higher_level_or_planet_than_its_ticket_is_paid_as_the_ticket(int mode, int reportedLevel, int reportedPlanet)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var ticket = Ticket(await OpenAsync(scope, guest, mode, 1));
+        Fly(scope, mode, 10);
+
+        var paid = await EndAsync(guest, mode, reportedLevel, ticket, planet: reportedPlanet);
+
+        var planet = mode == Terra ? 1 : 0;
+        var due = BattleRewardEndpoints.Bound(new(mode, 1, 0, true, 10, planet, 100_000, 0, 0, 0, -1)).Gold;
+        Assert.Equal((0, due), (BackendGuest.Status(paid), Gold(paid)));
+        Assert.True(due < BattleRewardEndpoints.Bound(new(mode, reportedLevel, 0, true, 10, Math.Max(planet, reportedPlanet), 100_000, 0, 0, 0, -1)).Gold,
+            "the fixture must name a level that pays more");
+
+        // A win raises the progress by the ticket's level: one step, not to the level the report named.
+        Assert.Equal(mode == Campaign ? 2.0 : mode == Terra ? 2.0 : 0.0,
+            Value(scope, guest.Id, mode == Terra ? OlderBattleTickets.HeroReachedKey : OlderBattleTickets.LevelReachedKey));
+    }
+
+    [Fact]
+    public async Task An_event_level_opens_one_past_the_credited_one_and_a_win_raises_it_by_one()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        scope.Server.Clock.Set(EventAnchor + TimeSpan.FromDays(29));
+        var calendar = EventEndpoints.CalendarOf(scope.Server);
+        var window = calendar.Window(calendar.BigEvent, scope.Server.Clock.GetUtcNow());
+        Assert.True(scope.Server.Clock.GetUtcNow() >= window.Begin && scope.Server.Clock.GetUtcNow() < window.End, "the fixture's clock is in a running event");
+        var guest = await BackendGuest.CreateAsync(scope);
+        var key = EventEndpoints.CreditedLevelKey(window.Number);
+        await Set(scope, guest.Id, key, 4);
+
+        Assert.Equal("that event level is beyond the account's progress", Why(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 6)));
+        var ticket = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 5));
+        Fly(scope, BattleRewardEndpoints.Event, 10);
+
+        var won = await EndEventAsync(guest, 1000, ticket, window.Number);
+
+        var due = BattleRewardEndpoints.Bound(new(BattleRewardEndpoints.Event, 5, 0, true, 10, 0, 100_000, window.Number, 100_000, 0, -1));
+        Assert.Equal((due.Gold, due.Coins), (Gold(won), BackendGuest.Int(won["coins"])));
+        Assert.Equal(5.0, Value(scope, guest.Id, key));
+
+        // A ticket opened at an older level pays its own level and lowers nothing.
+        var replay = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 2));
+        Fly(scope, BattleRewardEndpoints.Event, 10);
+        await EndEventAsync(guest, 1000, replay, window.Number);
+        Assert.Equal(5.0, Value(scope, guest.Id, key));
+        Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 6));
+    }
+
+    [Theory]
+    [InlineData(BattleRewardEndpoints.Event, 4_000)]
+    [InlineData(WorldBoss, 2_500)]
+    [InlineData(ClanBoss, 2_500)]
+    [InlineData(Survival, 27_500)]
+    [InlineData(Hell, 71_500)]
+    public async Task A_free_mode_reported_sooner_than_its_least_flight_pays_nothing_and_its_ticket_waits(int mode, long leastMs)
+    {
+        // A clock that only moves when told: the flight is exactly what the test advances.
+        await using var scope = await ServerScope.StartAsync(new FixedTime(DayStart));
+        var guest = await BackendGuest.CreateAsync(scope);
+        var opened = await OpenAsync(scope, guest, mode, 1, energy: 0);
+        var ticket = Ticket(opened);
+        Assert.Equal(leastMs, Convert.ToInt64(opened["mf"], CultureInfo.InvariantCulture));
+
+        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(leastMs - 1));
+        var early = await EndAsync(guest, mode, 1, ticket);
+        Assert.Equal(0, Gold(early));
+        Assert.StartsWith("reported sooner than the stage can be flown", Why(early));
+
+        scope.Server.Clock.Advance(TimeSpan.FromMilliseconds(1));
+        Assert.Equal(0, BackendGuest.Status(await EndAsync(guest, mode, 1, ticket)));
+    }
+
+    [Fact]
+    public async Task Past_the_days_paid_event_battles_nothing_is_paid_until_the_next_server_day()
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(DayStart));
+        var guest = await BackendGuest.CreateAsync(scope);
+        var cap = OlderBattleTickets.DailyPaidRuns(BattleRewardEndpoints.Event) ?? throw new InvalidOperationException("the event has no daily cap");
+
+        // A ticket opened while the day had room still pays nothing once the day's battles are paid.
+        var late = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 1, energy: 0));
+        for (var i = 0; i < cap; i++)
+        {
+            var ticket = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 1, energy: 0));
+            Fly(scope, BattleRewardEndpoints.Event, 10);
+            Assert.True(Gold(await EndAsync(guest, BattleRewardEndpoints.Event, 1, ticket)) > 0);
+        }
+
+        var gold = Value(scope, guest.Id, CurrencyRules.Gold);
+        var refused = await EndAsync(guest, BattleRewardEndpoints.Event, 1, late);
+        var reason = "today's " + cap.ToString(CultureInfo.InvariantCulture) + " paid battles of that mode are flown";
+        Assert.Equal((0, reason), (Gold(refused), Why(refused)));
+        Assert.Equal(reason, Why(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 1, energy: 0)));
+        Assert.Equal(gold, Value(scope, guest.Id, CurrencyRules.Gold));
+
+        // The next server day opens and pays again.
+        scope.Server.Clock.Advance(TimeSpan.FromDays(1));
+        var next = Ticket(await OpenAsync(scope, guest, BattleRewardEndpoints.Event, 1, energy: 0));
+        Fly(scope, BattleRewardEndpoints.Event, 10);
+        Assert.True(Gold(await EndAsync(guest, BattleRewardEndpoints.Event, 1, next)) > 0);
+    }
+
+    private static Task<Dictionary<object, object>> OpenMissionAsync(ServerScope scope, BackendGuest guest, int kind, int mission, int difficulty = 0) =>
+        Set(scope, guest.Id, CurrencyRules.Energy, 5).ContinueWith(_ => guest.PostAsync(OlderBattleTickets.OpenBattle,
+            new() { ["mode"] = Campaign, ["l"] = mission, ["d"] = difficulty, ["e"] = 5, ["sp"] = kind })).Unwrap();
+
+    private static Task<Dictionary<object, object>> EndMissionAsync(BackendGuest guest, int kind, int mission, long ticket, int? sentKind = null) =>
+        guest.PostAsync(BattleRewardEndpoints.ClaimBattleReward, new()
+        {
+            ["bid"] = Interlocked.Increment(ref _battle),
+            ["mode"] = Campaign,
+            ["l"] = mission,
+            ["win"] = 1,
+            ["w"] = 10,
+            ["g"] = 100_000,
+            ["tk"] = ticket,
+            ["sp"] = sentKind ?? kind,
+        });
+
+    [Theory]
+    [InlineData(OlderBattleTickets.SpecialLevelMission)]
+    [InlineData(OlderBattleTickets.DroneMission)]
+    public async Task A_mission_opens_by_its_own_number_pays_as_its_battle_and_raises_no_campaign_progress(int kind)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        // A new account reaches no campaign level 7, but mission 7 is open to it.
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 7)));
+        var ticket = Ticket(await OpenMissionAsync(scope, guest, kind, 7));
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Energy));
+        Fly(scope, Campaign, 10);
+
+        var paid = await EndMissionAsync(guest, kind, 7, ticket);
+        var bound = BattleRewardEndpoints.Bound(new(Campaign, 7, 0, true, 10, 0, 100_000, 0, 0, 0, -1)).Gold;
+        Assert.Equal((0, bound), (BackendGuest.Status(paid), Gold(paid)));
+        Assert.Equal(0, Gold(await EndMissionAsync(guest, kind, 7, ticket)));
+
+        // Its win opens no campaign level and gives level 7 no stars.
+        Assert.Equal((0.0, 0.0), (Value(scope, guest.Id, OlderBattleTickets.LevelReachedKey), Value(scope, guest.Id, OlderBattleTickets.StarsKey(7))));
+        Assert.Equal("that level is beyond the account's progress", Why(await OpenAsync(scope, guest, Campaign, 2)));
+    }
+
+    [Theory]
+    [InlineData("mission 0", OlderBattleTickets.SpecialLevelMission, 0, 0, "no such mission")]
+    [InlineData("mission 11", OlderBattleTickets.SpecialLevelMission, 11, 0, "no such mission")]
+    [InlineData("crazy before any level holds it", OlderBattleTickets.DroneMission, 3, 2, "that difficulty is not open to the account")]
+    public async Task A_mission_the_rules_do_not_open_is_refused(string what, int kind, int mission, int difficulty, string reason)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        var refused = await OpenMissionAsync(scope, guest, kind, mission, difficulty);
+
+        Assert.True(Why(refused) == reason, what);
+        Assert.Equal(5, Value(scope, guest.Id, CurrencyRules.Energy));
+    }
+
+    [Fact]
+    public async Task A_mission_at_a_difficulty_a_campaign_level_opened_is_open()
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        await Set(scope, guest.Id, OlderBattleTickets.StarsKey(4), 3);
+
+        Ticket(await OpenMissionAsync(scope, guest, OlderBattleTickets.SpecialLevelMission, 9, difficulty: 2));
+    }
+
+    [Theory]
+    [InlineData("a mission's ticket for a campaign report", OlderBattleTickets.SpecialLevelMission, 0)]
+    [InlineData("a special level's ticket for a drone mission's report", OlderBattleTickets.SpecialLevelMission, OlderBattleTickets.DroneMission)]
+    [InlineData("a campaign ticket for a mission's report", 0, OlderBattleTickets.SpecialLevelMission)]
+    public async Task A_ticket_pays_no_other_kind_of_battle(string what, int opened, int reported)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+        var ticket = Ticket(opened == 0 ? await OpenAsync(scope, guest, Campaign, 1) : await OpenMissionAsync(scope, guest, opened, 1));
+        Fly(scope, Campaign, 10);
+
+        var refused = await EndMissionAsync(guest, reported, 1, ticket);
+
+        Assert.True(Why(refused) == "that battle ticket is for another battle", what);
+        Assert.Equal(0, Value(scope, guest.Id, CurrencyRules.Gold));
+    }
+
+    [Theory]
+    [InlineData(3)]
+    [InlineData(-1)]
+    public async Task A_mission_kind_the_game_has_not_is_malformed(int kind)
+    {
+        await using var scope = await ServerScope.StartAsync();
+        var guest = await BackendGuest.CreateAsync(scope);
+
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await OpenMissionAsync(scope, guest, kind, 1)));
+        Assert.Equal(BackendEndpoints.InvalidParameterStatus, BackendGuest.Status(await EndMissionAsync(guest, kind, 1, 1)));
     }
 
     [Fact]

@@ -24,8 +24,9 @@ public class ResultTests
         await client.SendAsync(Push(77, Result(638000000000000001, 3, three), Result(638000000000000002, 4, four, win: false)));
         var text = await client.ReceiveTextAsync();
 
-        // The answer carries the gold balance after the results' gold was paid (10 each, within their stages' bound).
-        Assert.Equal("""{"c":"as0","s":0,"t":"","d":{"tId":77,"gold":20}}""", text);
+        // The answer carries the gold balance after the results' gold was paid (10 each, within their stages' bound), and
+        // the level and experience after each result's point.
+        Assert.Equal("""{"c":"as0","s":0,"t":"","d":{"tId":77,"gold":20,"Level":1,"Exp":2}}""", text);
         Assert.Equal(
             [
                 new StageResult(1, 3, 0, 0, true, 61, 10, 638000000000000001),
@@ -94,7 +95,7 @@ public class ResultTests
     }
 
     [Theory]
-    [InlineData("""{"c":"as1","d":{"l":12,"s":0,"e":6,"ke":40,"kb":0,"tk":TICKET},"tId":900}""", "as1", 40, 0, ""","gold":0,"r":[]""")]
+    [InlineData("""{"c":"as1","d":{"l":12,"s":0,"e":6,"ke":40,"kb":0,"tk":TICKET},"tId":900}""", "as1", 40, 0, ""","gold":0,"Level":1,"Exp":1,"r":[]""")]
     public async Task End_of_stage_reports_are_stored_once_per_tId_and_answered(
         string frame, string command, int kills, int bosses, string gold)
     {

@@ -109,6 +109,7 @@ public sealed class TotalDataCachedMsg
             timeCreated = result.timeCreated,
             rId = id,
             tk = result.tk,
+            exp = result.exp,
         };
         list.Add(msg);
         Saving();
@@ -255,6 +256,11 @@ public sealed class TotalDataCachedMsg
                 o["tk"] = m.tk;
             }
 
+            if (m.exp > 0)
+            {
+                o["exp"] = m.exp;
+            }
+
             array.Add(o);
         }
 
@@ -328,5 +334,8 @@ public sealed class TotalDataCachedMsg
 
         /// <summary>The battle ticket the server opened the battle with; 0 (absent in older files) pays nothing.</summary>
         public long tk;
+
+        /// <summary>The experience the battle counted, which the server adds when it pays the result; absent (0) in older files.</summary>
+        public int exp;
     }
 }

@@ -66,7 +66,7 @@ public sealed partial class WebSocketManager
         "recipeW", "recipeCE", "recipeA", "recipeC", "recipeWing",
         "Stone1", "Stone2", "Stone3", "Stone4", "Stone5", "Stone6", "Stone7", "Stone8", "Stone9", "Stone10",
         "ship1TK", "ship2TK", "ship3TK", "ship4TK", "ship5TK", "ship6TK", "ship7TK", "ship8TK", "ship9TK", "ship10TK",
-        "RPT", "DGEAR", "UFOF", "RVI", "DCC",
+        "RPT", "DGEAR", "UFOF", "RVI", "DCC", "Level", "Exp",
     ];
 
     /// <summary>

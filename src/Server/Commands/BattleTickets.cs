@@ -142,9 +142,10 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
 
     /// <summary>
     /// Spends the ticket <paramref name="ticket"/> of <paramref name="account"/> for a result of <paramref name="mode"/>
-    /// at <paramref name="stage"/> inside the caller's store job: the ticket, or why the result pays nothing.
+    /// at <paramref name="stage"/> (null: whatever stage the ticket opened, which then decides) inside the caller's store
+    /// job: the ticket, or why the result pays nothing.
     /// </summary>
-    internal (Ticket Ticket, string? Refusal) Claim(StoreBatch db, string account, long ticket, int mode, int stage, long nowMs)
+    internal (Ticket Ticket, string? Refusal) Claim(StoreBatch db, string account, long ticket, int mode, int? stage, long nowMs)
     {
         if (ticket == 0)
         {
@@ -173,12 +174,12 @@ public sealed class BattleTickets(BattleTickets.Rules? rules = null) : ICommandH
             return (t, "that battle ticket expired");
         }
 
-        if (t.Mode != mode || t.Stage != stage)
+        if (t.Mode != mode || (stage is { } named && t.Stage != named))
         {
             return (t, "that battle ticket is for another battle");
         }
 
-        var least = MinFlightMs(mode, stage);
+        var least = MinFlightMs(mode, t.Stage);
         if (nowMs - t.StartedAt < least)
         {
             return (t, "reported sooner than the stage can be flown ("

@@ -81,8 +81,7 @@ public static class CurrencyRules
             }
 
             var change = command == ValueCommands.Change;
-            if ((ServerOwnedRecords.Check(change, key, current, next) ?? LevelUpRewardCommands.CheckWrite(db, accountId, key, current, next)
-                ?? CurrencyRules.Check(change, key, current, next)) is { } problem)
+            if ((ServerOwnedRecords.Check(change, key, current, next) ?? CurrencyRules.Check(change, key, current, next)) is { } problem)
             {
                 refusal.Set(key, current ?? 0, next, problem);
                 return problem;

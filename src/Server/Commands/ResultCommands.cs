@@ -46,13 +46,15 @@ public sealed class ResultCommands : ICommandHandler
         }
 
         var results = new List<StageResult>();
+        var exps = new List<int?>();
         foreach (var item in data.EnumerateArray())
         {
             // A malformed entry is skipped rather than refusing the push: the client keeps refused results and would
             // push the same bad entry at every login, and its login waits for this answer.
-            if (TryReadResult(item, out var result))
+            if (TryReadResult(item, out var result) && AccountExperience.TryRead(item, "exp", out var exp))
             {
                 results.Add(result);
+                exps.Add(exp);
             }
         }
 
@@ -85,8 +87,9 @@ public sealed class ResultCommands : ICommandHandler
         var tickets = context.Server.Tickets;
         await context.Store.Writer.RunAsync(db =>
         {
-            foreach (var r in results)
+            for (var i = 0; i < results.Count; i++)
             {
+                var r = results[i];
                 if (BattleTickets.LevelKind(r.Mode) is null || !GameStore.InsertStageResult(db, account, r, now))
                 {
                     continue;
@@ -114,6 +117,8 @@ public sealed class ResultCommands : ICommandHandler
                 {
                     BossModeGold.RaiseStars(db, account, BossModeGold.Boss(r.Level)!.Value, ticket.Difficulty);
                 }
+
+                AccountExperience.Pay(db, account, ticket, exps[i], now);
             }
 
             return 0;
@@ -131,12 +136,13 @@ public sealed class ResultCommands : ICommandHandler
         return (now.ToUnixTimeMilliseconds(), ServerClock.DayNumber(now));
     }
 
-    // {"tId", "gold"}: the balance after the result, which the client's value mirror takes.
+    // {"tId", "gold", "Level", "Exp"}: the balances after the results, which the client's value mirror takes.
     private static async Task<byte[]> WithGoldAsync(CommandContext context)
     {
         var account = context.AccountId;
-        var gold = await context.Store.Writer.RunAsync(db => ShopCommands.ReadValue(db, account, CurrencyRules.Gold) ?? 0);
-        return Replies.ReplyWithTransaction(context.Command, context.TransactionId, [new(CurrencyRules.Gold, gold)]);
+        var balances = await context.Store.Writer.RunAsync(db => AnsweredAlways
+            .Select(r => new KeyValuePair<string, double>(r, Balance(db, account, r))).ToList());
+        return Replies.ReplyWithTransaction(context.Command, context.TransactionId, balances);
     }
 
     private static bool TryReadResult(JsonElement item, out StageResult result)
@@ -183,7 +189,7 @@ public sealed class ResultCommands : ICommandHandler
     }
 
     // An end-of-stage report {tk, l, s (0 loss, else the difficulty + 1), e, ke, kb, g}, or the reason it is malformed.
-    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported, long Ticket)
+    private readonly record struct StageReport(int Level, int Result, int Energy, int KillsEnemy, int KillsBoss, int Reported, long Ticket, int? Exp)
     {
         public bool Won => Result > 0;
 
@@ -216,8 +222,14 @@ public sealed class ResultCommands : ICommandHandler
             return context.Command + " g must be a count";
         }
 
+        // "x", the experience the game counted, is held to what the battle's time gives.
+        if (!AccountExperience.TryRead(d, "x", out var exp))
+        {
+            return context.Command + " x must be a count";
+        }
+
         JsonRead.TryInt(d, "g", out var reported);
-        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported, BattleTickets.Read(d));
+        report = new StageReport(level, result, energy, killsEnemy, killsBoss, reported, BattleTickets.Read(d), exp);
         return null;
     }
 
@@ -229,9 +241,10 @@ public sealed class ResultCommands : ICommandHandler
     /// <summary>
     /// Settles a tracked end-of-stage report in one store job: a resend (its id stored) pays nothing again; a report whose
     /// ticket refuses it, or that claims more kills than the stage has, is not stored and pays nothing; else it is
-    /// stored and <paramref name="pay"/> pays it by its ticket. Returns why it pays nothing, or null.
+    /// stored and <paramref name="pay"/> pays it by its ticket, and when it paid (true) the battle's experience is added.
+    /// Returns why it pays nothing, or null.
     /// </summary>
-    private static Task<string?> SettleAsync(CommandContext context, StageReport report, int mode, int stage, Action<StoreBatch, BattleTickets.Ticket, Random> pay)
+    private static Task<string?> SettleAsync(CommandContext context, StageReport report, int mode, int stage, Func<StoreBatch, BattleTickets.Ticket, Random, bool> pay)
     {
         var (account, tId) = (context.AccountId, context.TransactionId);
         var (now, _) = Now(context);
@@ -260,7 +273,11 @@ public sealed class ResultCommands : ICommandHandler
                 return refusal;
             }
 
-            pay(db, ticket, new Random(ticket.Seed));
+            if (pay(db, ticket, new Random(ticket.Seed)))
+            {
+                AccountExperience.Pay(db, account, ticket, report.Exp, now);
+            }
+
             return (string?)null;
         });
     }
@@ -333,6 +350,7 @@ public sealed class ResultCommands : ICommandHandler
 
             // The battle's pass points, within the battle's own cap, once per paid report.
             QuestCommands.AddPassPoints(db, account, season, QuestCommands.BattlePassPoints(level, difficulty, report.KillsEnemy, killsBoss));
+            return true;
         });
         return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
@@ -361,7 +379,7 @@ public sealed class ResultCommands : ICommandHandler
         {
             if (BossModeGold.Boss(level) is not { } b)
             {
-                return;
+                return false;
             }
 
             var difficulty = ticket.Difficulty;
@@ -382,6 +400,7 @@ public sealed class ResultCommands : ICommandHandler
             paid.AddRange(StageDrops.Pay(db, account, EndBoss, tId, StageDrops.Draw(level, drops, dropBound, random), dropBound, now));
             paid.AddRange(drawn);
             paid.RemoveAll(p => p.Amount <= 0);
+            return true;
         });
         return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
@@ -420,6 +439,7 @@ public sealed class ResultCommands : ICommandHandler
             paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndHeroic, tId, gems, gemBound, now)));
             paid.AddRange(StageDrops.Pay(db, account, EndHeroic, tId, StageDrops.Draw(played, drops, dropBound, random), dropBound, now));
             paid.RemoveAll(p => p.Amount <= 0);
+            return true;
         });
         return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
@@ -455,13 +475,14 @@ public sealed class ResultCommands : ICommandHandler
         {
             if (!CountStationPlay(db, account, station, day))
             {
-                return;
+                return false;
             }
 
             paid.Add((CurrencyRules.Gold, (int)StageGold.Pay(db, account, EndStation, tId, report.Reported, bound.Item1, day, now)));
             paid.Add((CurrencyRules.Gems, (int)PayGems(db, account, EndStation, tId, gems, bound.Item2, now)));
             paid.AddRange(StageDrops.Pay(db, account, EndStation, tId, StageDrops.Draw(station, drops, dropBound, random), dropBound, now));
             paid.RemoveAll(p => p.Amount <= 0);
+            return true;
         });
         return refusal is null ? await WithBalancesAsync(context, paid) : Refused(context, refusal);
     }
@@ -513,14 +534,21 @@ public sealed class ResultCommands : ICommandHandler
 
     private static string StageStarsKey(int level) => "pL" + level.ToString(CultureInfo.InvariantCulture);
 
-    // {"tId", "gold", "r": [{"k", "n"}], and each record paid: its balance}: what the server paid and the balances after
-    // it, which the client's value mirror takes. A resend stores nothing and lists nothing paid.
+    // Every result's answer carries the gold, the account level and the experience the server keeps.
+    private static readonly string[] AnsweredAlways = [CurrencyRules.Gold, AccountExperience.LevelKey, AccountExperience.ExpKey];
+
+    // A record not stored yet: 0, and level 1.
+    private static double Balance(StoreBatch db, string account, string record) =>
+        ShopCommands.ReadValue(db, account, record) ?? (record == AccountExperience.LevelKey ? 1 : 0);
+
+    // {"tId", "gold", "Level", "Exp", "r": [{"k", "n"}], and each record paid: its balance}: what the server paid and the
+    // balances after it, which the client's value mirror takes. A resend stores nothing and lists nothing paid.
     private static async Task<byte[]> WithBalancesAsync(CommandContext context, List<(string Record, int Amount)> paid)
     {
         var account = context.AccountId;
-        var records = paid.Select(p => p.Record).Append(CurrencyRules.Gold).Distinct().ToList();
+        var records = paid.Select(p => p.Record).Concat(AnsweredAlways).Distinct().ToList();
         var balances = await context.Store.Writer.RunAsync(db =>
-            records.Select(r => (Record: r, Balance: ShopCommands.ReadValue(db, account, r) ?? 0)).ToList());
+            records.Select(r => (Record: r, Balance: Balance(db, account, r))).ToList());
         return Replies.Reply(context.Command, w =>
         {
             w.WriteStartObject();

@@ -148,9 +148,9 @@ public sealed class ValueCommands : ICommandHandler
                 return context.Error(ErrorIds.InvalidParam);
             }
 
-            // Stage stars come from results: the client's own write is neither stored nor answered, so its mirror keeps
-            // what its battle showed until the result's raise reaches the next read.
-            if (ServerOwnedRecords.IsStageRecord(member.Name) || member.Name == EnergyRefill.CountedAtKey)
+            // Stage stars, the account level and its experience come from results: the client's own write is neither
+            // stored nor answered, so its mirror keeps what its battle showed until the result's answer or the next read.
+            if (ServerOwnedRecords.IsStageRecord(member.Name) || AccountExperience.IsRecord(member.Name) || member.Name == EnergyRefill.CountedAtKey)
             {
                 continue;
             }

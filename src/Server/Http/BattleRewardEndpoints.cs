@@ -61,13 +61,15 @@ public static class BattleRewardEndpoints
         var waves = Math.Clamp(r.Waves, 0, t.MaxWaves);
         var gold = r.Mode switch
         {
+            _ when t.NoEndGoldModes.Contains(r.Mode) => 0,
             Endless => t.EndlessGold(waves),
             >= FirstPlanet and <= LastPlanet => t.HeroGold(r.Won, r.Planet, level, waves),
             DailyChallenge => t.DailyGold(r.Kind, r.Level, r.Difficulty),
             _ => r.Won ? t.LevelGold(level, difficulty) : 0,
         };
         gold *= t.GoldDoubling;
-        if (r.Won && r.Mode is not Endless and not DailyChallenge and not (>= FirstPlanet and <= LastPlanet) && t.LevelExtraGold.TryGetValue(level, out var extra))
+        if (r.Won && r.Mode is not Endless and not DailyChallenge and not (>= FirstPlanet and <= LastPlanet) && !t.NoEndGoldModes.Contains(r.Mode)
+            && t.LevelExtraGold.TryGetValue(level, out var extra))
         {
             // A campaign level whose minigame pays its score as gold; endless and hero battles have no such level.
             gold += extra;
@@ -89,8 +91,11 @@ public static class BattleRewardEndpoints
         }
 
         // A battle's id is positive: the negative ids are the endless milestones' rows, which a battle must not fill.
+        // A mission ("sp") is paid as the campaign battle it flies, under its own ticket and its own mode.
         if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.WholeLong(request, "bid") is not { } battle || battle <= 0
-            || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level)
+            || RequestMembers.Whole(request, "mode") is not { } mode || RequestMembers.Whole(request, "l") is not { } level
+            || (RequestMembers.Member(request, OlderBattleTickets.MissionMember) is not null && RequestMembers.Whole(request, OlderBattleTickets.MissionMember) is null)
+            || OlderBattleTickets.BattleMode(mode, RequestMembers.Whole(request, OlderBattleTickets.MissionMember)) is not { } battleMode)
         {
             return RequestMembers.Refused();
         }
@@ -128,11 +133,13 @@ public static class BattleRewardEndpoints
             }
 
             // Every other battle pays only by the ticket the server opened for it; the ticket, not the report, says
-            // which level and difficulty were flown, and how long the flight was holds the waves it may claim.
+            // which level and difficulty were flown (a hero battle's planet is its mode's), and how long the flight was
+            // holds the waves it may claim.
             if (!daily)
             {
-                var (opened, why) = OlderBattleTickets.Ticketed(report.Mode) ? OlderBattleTickets.Claim(server.Tickets, db, account, ticket, report.Mode, report.Level, nowMs)
-                    : (default, "no battle of mode " + report.Mode.ToString(CultureInfo.InvariantCulture) + " pays");
+                var (opened, why) = !OlderBattleTickets.Ticketed(battleMode) ? (default, "no battle of mode " + report.Mode.ToString(CultureInfo.InvariantCulture) + " pays")
+                    : OlderBattleTickets.DayCapRefusal(db, account, battleMode, now) is { } full ? (default, full)
+                    : OlderBattleTickets.Claim(server.Tickets, db, account, ticket, battleMode, nowMs);
                 if (why is not null)
                 {
                     return (null, why);
@@ -140,15 +147,17 @@ public static class BattleRewardEndpoints
 
                 report = report with
                 {
+                    Level = opened.Stage,
                     Difficulty = opened.Difficulty,
+                    Planet = report.Mode is >= FirstPlanet and <= LastPlanet ? report.Mode - FirstPlanet + 1 : report.Planet,
                     Waves = Math.Min(report.Waves, OlderBattleTickets.MostWaves(server.Tickets, nowMs - opened.StartedAt)),
                 };
                 if (report.Won)
                 {
-                    OlderBattleTickets.RecordWin(db, account, report.Mode, opened);
+                    OlderBattleTickets.RecordWin(db, account, battleMode, opened);
                 }
 
-                if (report.Mode == OlderBattleTickets.Tournament)
+                if (OlderBattleTickets.KeepsPaidRuns(report.Mode))
                 {
                     db.Command("INSERT INTO fg_paid_runs (account_id, mode, waves, paid_at) VALUES ($a, $m, $w, $t);",
                         ("$a", account), ("$m", report.Mode), ("$w", Math.Clamp(report.Waves, 0, Table.Value.MaxWaves)), ("$t", nowMs)).ExecuteNonQuery();
@@ -158,7 +167,7 @@ public static class BattleRewardEndpoints
             db.Command("""
                 INSERT INTO fg_battle_rewards (account_id, battle_id, mode, level, gold, coins, medals, stone, paid_at)
                 VALUES ($a, $b, $m, $l, 0, 0, 0, -1, $t);
-                """, ("$a", account), ("$b", battle), ("$m", report.Mode), ("$l", report.Level), ("$t", nowMs)).ExecuteNonQuery();
+                """, ("$a", account), ("$b", battle), ("$m", daily ? report.Mode : battleMode), ("$l", report.Level), ("$t", nowMs)).ExecuteNonQuery();
             var due = Bound(daily ? report with { Kind = DailyChallengeCommands.SettleTurn(db, account, turn, battle) ?? -1 } : report);
 
             // Gold above the mode's bound is noted as a cut, like a campaign stage's.
@@ -170,12 +179,13 @@ public static class BattleRewardEndpoints
                 EventEndpoints.Pay(db, account, EventEndpoints.CreditedCoinsKey(report.EventId), coins);
             }
 
-            // Only a won event battle raises the event's level, and no further than an event level can go.
+            // Only a won event battle raises the event's level: to its ticket's level, one past the credited one at most.
             if (eventRuns && report.Won && report.Mode == Event)
             {
                 var key = EventEndpoints.CreditedLevelKey(report.EventId);
-                var level = Math.Clamp(report.Level, 0, EventEndpoints.MaxEventLevel);
-                if ((ShopCommands.ReadValue(db, account, key) ?? 0) < level)
+                var held = ShopCommands.ReadValue(db, account, key) ?? 0;
+                var level = Math.Clamp(Math.Min(report.Level, held + 1), 0, EventEndpoints.MaxEventLevel);
+                if (held < level)
                 {
                     ShopCommands.WriteValues(db, account, [new(key, level)]);
                 }
@@ -292,6 +302,9 @@ public static class BattleRewardEndpoints
         public required int DailyPlayerLevelMax { get; init; }
 
         public required int MaxWaves { get; init; }
+
+        /// <summary>The modes whose end screens show no gold of their own (the game gives a battle's end gold only to a campaign win).</summary>
+        public required int[] NoEndGoldModes { get; init; }
 
         public required int[] HeroBaseGold { get; init; }
 
@@ -412,6 +425,7 @@ public static class BattleRewardEndpoints
                 DailyGoldByKind = Ints("dailyGoldByKind"),
                 DailyPlayerLevelMax = Int("dailyPlayerLevelMax"),
                 MaxWaves = Int("maxWaves"),
+                NoEndGoldModes = Ints("noEndGoldModes"),
                 HeroBaseGold = Ints("heroBaseGold"),
                 HeroLevels = Int("heroLevels"),
                 HeroLossGoldPerWave = Int("heroLossGoldPerWave"),

@@ -7,7 +7,10 @@ namespace Server.Http;
 /// energy there and then, and keeps the ticket in <c>battle_tickets</c> under mode <see cref="ModeOffset"/> + the game's
 /// mode, so an older ticket never pays a current battle's result. The answer is {"k": ticket, "sd": seed, "mf": least
 /// flight ms, "energy": balance}; a refusal is status 403 with its reason in "_m". Operation 222 pays a result only by
-/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>. The numbers are <c>Content/OlderBattleTickets.json</c>.
+/// the ticket it names ("tk"), through <see cref="BattleTickets.Claim"/>, and as the level that ticket opened at. A mission ("sp": a special level's ship or
+/// skin mission, or a drone mission, each flown as a campaign battle of the mission's number) is opened and paid as a
+/// mission of its own: its number is one of the missions, never a campaign level the account must have reached, and its
+/// win raises no campaign progress. The numbers are <c>Content/OlderBattleTickets.json</c>.
 /// </summary>
 public static class OlderBattleTickets
 {
@@ -25,6 +28,13 @@ public static class OlderBattleTickets
     public const int Campaign = 0;
     public const int Tournament = 9;
     public const int HeroLevels = 10;
+
+    /// <summary>The kinds of mission "sp" names: a special level's ship or skin mission, and a drone mission.</summary>
+    public const int SpecialLevelMission = 1;
+    public const int DroneMission = 2;
+
+    /// <summary>Members of a request: the mission kind.</summary>
+    public const string MissionMember = "sp";
 
     /// <summary>The waves of each paid tournament battle, which its tournament's score may not pass.</summary>
     internal const string PaidRunsSchema = """
@@ -49,24 +59,39 @@ public static class OlderBattleTickets
     public static int Stage(int mode, int level) => Levelled(mode) ? level : 0;
 
     private static bool Levelled(int mode) => mode is Campaign or BattleRewardEndpoints.Event or BattleRewardEndpoints.BossCampaign
-        or (>= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet);
+        or (>= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet) || IsMissionMode(mode);
 
     /// <summary>Whether operation 222 pays battles of <paramref name="mode"/> only by a ticket.</summary>
-    public static bool Ticketed(int mode) => Loaded.Value.Modes.ContainsKey(mode);
+    public static bool Ticketed(int mode) => Loaded.Value.Modes.ContainsKey(mode) || IsMissionMode(mode);
+
+    /// <summary>
+    /// The mode a battle's ticket and pay are kept under: a campaign battle that names a mission kind ("sp") is that
+    /// mission's own mode, above the game's modes; any other battle its game mode. Null for an "sp" that is no mission
+    /// kind, or a mission of another mode than the campaign's.
+    /// </summary>
+    public static int? BattleMode(int mode, int? mission) =>
+        mission is null or 0 ? mode
+        : mode == Campaign && mission is SpecialLevelMission or DroneMission ? Loaded.Value.Missions.ModeBase + mission.Value
+        : null;
+
+    private static bool IsMissionMode(int mode) =>
+        mode - Loaded.Value.Missions.ModeBase is SpecialLevelMission or DroneMission;
 
     /// <summary>
     /// The least flight of an older ticket's battle, in ms: the older wave cycle's fixed pauses (its load, then each
     /// wave's title and the pause after it) over the fewest waves a win of the mode flies, times the current tickets'
-    /// share. 0 for a mode no older ticket opens.
+    /// share, and the seconds of the mode's clock (a clock runs out whatever the ship shoots, so none of it is shared
+    /// off). 0 for a mode no older ticket opens.
     /// </summary>
     public static long MinFlightMs(BattleTickets tickets, int ticketMode, int stage) =>
-        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) : 0;
+        PriceOf(ticketMode - ModeOffset, stage) is { } m ? FlightMs(tickets, m.WinWaves) + (long)(m.ClockSeconds * 1000) : 0;
 
     /// <summary>A campaign battle at level 0 is a ship's try-now: free, and open to every account.</summary>
     private static bool TryNow(int mode, int stage) => mode == Campaign && stage == 0;
 
     private static Price? PriceOf(int mode, int stage) =>
-        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m : null;
+        TryNow(mode, stage) ? Loaded.Value.TryNow : Loaded.Value.Modes.TryGetValue(mode, out var m) ? m
+        : IsMissionMode(mode) ? Loaded.Value.Missions.Price : null;
 
     /// <summary>The least flight of <paramref name="waves"/> waves, in ms.</summary>
     public static long FlightMs(BattleTickets tickets, int waves)
@@ -82,6 +107,29 @@ public static class OlderBattleTickets
         var seconds = flownMs / 1000.0 / tickets.Settings.MinFlightShare;
         return (int)Math.Clamp(Math.Floor((seconds - r.LoadSeconds) / r.SecondsPerWave), 0, int.MaxValue);
     }
+
+    /// <summary>
+    /// Why a battle of <paramref name="mode"/> pays no more today, inside the caller's store job: a free mode's paid
+    /// battles of the server day are capped ("dailyPaidRuns"). Null while the day has room, or for an uncapped mode.
+    /// </summary>
+    internal static string? DayCapRefusal(StoreBatch db, string account, int mode, DateTimeOffset now)
+    {
+        if (DailyPaidRuns(mode) is not { } cap)
+        {
+            return null;
+        }
+
+        var dayStart = (long)ServerClock.DayNumber(now) * 86_400_000L;
+        var paid = Convert.ToInt32(db.Command("SELECT COUNT(*) FROM fg_paid_runs WHERE account_id = $a AND mode = $m AND paid_at >= $s;",
+            ("$a", account), ("$m", mode), ("$s", dayStart)).ExecuteScalar(), CultureInfo.InvariantCulture);
+        return paid >= cap ? "today's " + cap.ToString(CultureInfo.InvariantCulture) + " paid battles of that mode are flown" : null;
+    }
+
+    /// <summary>How many battles of game mode <paramref name="mode"/> a server day pays; null when only its price bounds them.</summary>
+    public static int? DailyPaidRuns(int mode) => Loaded.Value.Modes.TryGetValue(mode, out var price) ? price.DailyPaidRuns : null;
+
+    /// <summary>Whether a paid battle of <paramref name="mode"/> is kept in <c>fg_paid_runs</c>: the tournament's, and each capped mode's.</summary>
+    internal static bool KeepsPaidRuns(int mode) => mode == Tournament || DailyPaidRuns(mode) is not null;
 
     /// <summary>The wave of the endless run each milestone is reached at.</summary>
     public static IReadOnlyList<int> MilestoneWaves => Loaded.Value.MilestoneWaves;
@@ -132,9 +180,11 @@ public static class OlderBattleTickets
     internal static async Task<Dictionary<string, object?>> OpenAsync(LocalGameServer server, GuestAccounts guests,
         IReadOnlyDictionary<object, object?> request, string account, string secret)
     {
-        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.Whole(request, "mode") is not { } mode
+        if (!await guests.CheckSecretAsync(account, secret) || RequestMembers.Whole(request, "mode") is not { } asked
             || RequestMembers.Whole(request, "l") is not { } level || RequestMembers.Whole(request, "d") is not { } difficulty
-            || RequestMembers.Whole(request, "e") is not { } energy || difficulty is < 0 or > 2)
+            || RequestMembers.Whole(request, "e") is not { } energy || difficulty is < 0 or > 2
+            || (RequestMembers.Member(request, MissionMember) is not null && RequestMembers.Whole(request, MissionMember) is null)
+            || BattleMode(asked, RequestMembers.Whole(request, MissionMember)) is not { } mode)
         {
             return RequestMembers.Refused();
         }
@@ -154,9 +204,11 @@ public static class OlderBattleTickets
         var nowMs = now.ToUnixTimeMilliseconds();
         var stage = Stage(mode, level);
         var anchor = server.Options.SeasonAnchor;
+        var calendar = EventEndpoints.CalendarOf(server);
+        var eventLevelKey = EventEndpoints.CreditedLevelKey(calendar.Window(calendar.BigEvent, now).Number);
         var (problem, ticket, seed, balance) = await server.Store.Writer.RunAsync(db =>
         {
-            if (Locked(db, account, mode, stage, difficulty) is { } locked)
+            if ((Locked(db, account, mode, stage, difficulty, eventLevelKey) ?? DayCapRefusal(db, account, mode, now)) is { } locked)
             {
                 return (locked, 0L, 0, 0.0);
             }
@@ -200,9 +252,12 @@ public static class OlderBattleTickets
         return reply;
     }
 
-    /// <summary>Spends the ticket a result of <paramref name="mode"/> at <paramref name="level"/> names, inside the caller's store job.</summary>
-    internal static (BattleTickets.Ticket Ticket, string? Refusal) Claim(BattleTickets tickets, StoreBatch db, string account, long ticket, int mode, int level, long nowMs) =>
-        tickets.Claim(db, account, ticket, TicketMode(mode), Stage(mode, level), nowMs);
+    /// <summary>
+    /// Spends the ticket a result of <paramref name="mode"/> names, inside the caller's store job. The level the ticket
+    /// opened at, not the one the result names, is what the result is paid as.
+    /// </summary>
+    internal static (BattleTickets.Ticket Ticket, string? Refusal) Claim(BattleTickets tickets, StoreBatch db, string account, long ticket, int mode, long nowMs) =>
+        tickets.Claim(db, account, ticket, TicketMode(mode), null, nowMs);
 
     /// <summary>
     /// A paid win raises the account's stored older progress: the campaign level reached and the level's stars (the
@@ -281,7 +336,7 @@ public static class OlderBattleTickets
     public static int HeroIndex(int mode, int level) => (HeroLevels * (mode - BattleRewardEndpoints.FirstPlanet)) + level;
 
     // Whether the account's own stored older progress opens the battle, or why not.
-    private static string? Locked(StoreBatch db, string account, int mode, int stage, int difficulty)
+    private static string? Locked(StoreBatch db, string account, int mode, int stage, int difficulty, string eventLevelKey)
     {
         int Read(string key) => (int)(ShopCommands.ReadValue(db, account, key) ?? 1);
         switch (mode)
@@ -295,32 +350,55 @@ public static class OlderBattleTickets
                 // A level's boss is replayed once the level is won.
                 return stage < 1 || stage >= Read(LevelReachedKey) ? "that boss is not open to the account" : null;
             case BattleRewardEndpoints.Event:
-                return stage < 1 ? "no such event level" : null;
+                // The event's levels open one by one: the one after the highest the server credited this event.
+                return stage < 1 ? "no such event level"
+                    : stage > (ShopCommands.ReadValue(db, account, eventLevelKey) ?? 0) + 1 ? "that event level is beyond the account's progress" : null;
             case >= BattleRewardEndpoints.FirstPlanet and <= BattleRewardEndpoints.LastPlanet:
                 return stage is < 1 or > HeroLevels || HeroIndex(mode, stage) > Read(HeroReachedKey)
                     ? "that hero level is beyond the account's progress" : null;
+            case var _ when IsMissionMode(mode):
+                // A mission is open whatever the campaign's progress (its ship is the device's to check), at a
+                // difficulty the account has opened on some campaign level.
+                return stage < 1 || stage > Loaded.Value.Missions.Count ? "no such mission"
+                    : difficulty > Math.Min(2, HighestStars(db, account)) ? "that difficulty is not open to the account" : null;
             default:
                 return null;
         }
     }
 
-    /// <summary>What a mode's ticket charges and the fewest waves a win of it flies.</summary>
-    public readonly record struct Price(int Floor, int Ceiling, int WinWaves);
+    // The most stars an older campaign level holds, 1 when none: the hardest difficulty opened anywhere.
+    private static int HighestStars(StoreBatch db, string account) =>
+        db.Command("SELECT MAX(value) FROM number_values WHERE account_id = $a AND key GLOB 'fgS[0-9]*';", ("$a", account)).ExecuteScalar() is double d
+            ? (int)Math.Max(1, d) : 1;
+
+    /// <summary>The missions: how many there are, the mode above the game's they are kept under, and their price.</summary>
+    public sealed record MissionRules(int Count, int ModeBase, Price Price);
+
+    /// <summary>
+    /// What a mode's ticket charges, the fewest waves a win of it flies, the seconds its clock runs on top of them, and
+    /// how many of its battles a server day pays (null: as many as its price allows).
+    /// </summary>
+    public readonly record struct Price(int Floor, int Ceiling, int WinWaves, double ClockSeconds = 0, int? DailyPaidRuns = null);
 
     /// <summary>The wave cycle's fixed pauses and each ticketed mode's price.</summary>
     public sealed record Rules(double LoadSeconds, double SecondsPerWave, IReadOnlyDictionary<int, Price> Modes, Price TryNow, IReadOnlyList<int> MilestoneWaves,
-        int EndlessNewRunFloor)
+        int EndlessNewRunFloor, MissionRules Missions)
     {
         public static Rules Read()
         {
             using var doc = EmbeddedTables.Read("OlderBattleTickets.json");
             var r = doc.RootElement;
-            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32());
+            static Price Of(JsonElement e) => new(e.GetProperty("floor").GetInt32(), e.GetProperty("ceiling").GetInt32(), e.GetProperty("winWaves").GetInt32(),
+                e.TryGetProperty("clockSeconds", out var clock) ? clock.GetDouble() : 0,
+                e.TryGetProperty("dailyPaidRuns", out var cap) ? cap.GetInt32() : null);
             var modes = r.GetProperty("modes").EnumerateArray().ToDictionary(e => e.GetProperty("mode").GetInt32(), Of);
+            var m = r.GetProperty("missions");
+            var missions = new MissionRules(m.GetProperty("count").GetInt32(), m.GetProperty("modeBase").GetInt32(), Of(m));
             var rules = new Rules(r.GetProperty("loadSeconds").GetDouble(), r.GetProperty("secondsPerWave").GetDouble(), modes, Of(r.GetProperty("tryNow")),
-                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32());
-            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0
-                || modes.Values.Append(rules.TryNow).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1)
+                [.. r.GetProperty("milestoneWaves").EnumerateArray().Select(w => w.GetInt32())], r.GetProperty("endlessNewRunFloor").GetInt32(), missions);
+            return rules.LoadSeconds < 0 || rules.SecondsPerWave <= 0 || rules.EndlessNewRunFloor < 0 || missions.Count < 1
+                || modes.Keys.Any(k => k > missions.ModeBase)
+                || modes.Values.Append(rules.TryNow).Append(missions.Price).Any(p => p.Floor < 0 || p.Ceiling < p.Floor || p.WinWaves < 1 || p.ClockSeconds < 0 || p.DailyPaidRuns < 1)
                 || rules.MilestoneWaves.Where((w, i) => w <= (i == 0 ? 0 : rules.MilestoneWaves[i - 1])).Any()
                 ? throw new InvalidDataException("OlderBattleTickets.json holds a pause, price or wave count out of range.")
                 : rules;

@@ -2,9 +2,12 @@ using Server.Http;
 
 namespace Server.Modes;
 
-/// <summary>The authored world-boss schedule and milestone table (Content/world-boss.json).</summary>
+/// <summary>
+/// The authored world-boss schedule and milestone table (Content/world-boss.json), with the length of a battle's turn
+/// from the game's own battle table (Tables/world-boss-battle.json).
+/// </summary>
 public sealed record WorldBossTable(
-    DateTimeOffset FirstWindow, int WindowHours, IReadOnlyList<WorldBossTable.Boss> Bosses, long MaxDamagePerSecond, int MaxBattleSeconds,
+    DateTimeOffset FirstWindow, int WindowHours, IReadOnlyList<WorldBossTable.Boss> Bosses, long MaxDamagePerSecond, int TurnSeconds,
     int TopSize, int PlayNowGoldPerMinute, int PlayNowMaxMinutes, IReadOnlyList<WorldBossTable.Milestone> Milestones)
 {
     public sealed record Boss(int Type, long StartHp, string Description);
@@ -17,13 +20,15 @@ public sealed record WorldBossTable(
             ?? throw new InvalidOperationException("world-boss.json is not embedded");
         using var doc = JsonDocument.Parse(stream);
         var root = doc.RootElement;
+        using var battle = EmbeddedTables.Read("world-boss-battle.json");
+        var turn = battle.RootElement.GetProperty("turnSeconds").GetDouble();
         return new WorldBossTable(
             DateTimeOffset.Parse(root.GetProperty("firstWindow").GetString()!, CultureInfo.InvariantCulture),
             root.GetProperty("windowHours").GetInt32(),
             [.. root.GetProperty("bosses").EnumerateArray().Select(b =>
                 new Boss(b.GetProperty("type").GetInt32(), b.GetProperty("startHp").GetInt64(), b.GetProperty("description").GetString() ?? ""))],
             root.GetProperty("maxDamagePerSecond").GetInt64(),
-            root.GetProperty("maxBattleSeconds").GetInt32(),
+            turn is > 0 and < 86_400 ? (int)Math.Ceiling(turn) : throw new InvalidDataException("world-boss-battle.json holds no turn length."),
             root.GetProperty("topSize").GetInt32(),
             root.GetProperty("playNowGoldPerMinute").GetInt32(),
             root.GetProperty("playNowMaxMinutes").GetInt32(),
@@ -42,11 +47,12 @@ public sealed record WorldBossTable(
 }
 
 /// <summary>
-/// The world boss of the main backend: the live boss (14), joining a battle (15), a battle's damage (16), the damage
-/// top list (17), a milestone claim (<see cref="ClaimMilestone"/>) and a PLAY NOW battle bought with gold
-/// (<see cref="PlayNow"/>). One boss per window of the schedule on the server's clock; its hit points are shared by every
-/// account. The caller is the guest the "id" and "pw" headers prove; claims and spends are keyed by a transaction id
-/// ("tid") so a resend is answered without paying or charging again.
+/// The world boss of the main backend: the live boss (14), joining it (15), a battle's damage (16), the damage top list
+/// (17), a milestone claim (<see cref="ClaimMilestone"/>) and a PLAY NOW turn bought with gold (<see cref="PlayNow"/>).
+/// One boss per window of the schedule on the server's clock; its hit points are shared by every account. A battle's
+/// damage counts only by the older battle ticket of the world-boss mode it names ("tk", operation 223), once, bounded
+/// by the time since that ticket opened (<see cref="Bound"/>). The caller is the guest the "id" and "pw" headers prove;
+/// claims and spends are keyed by a transaction id ("tid") so a resend is answered without paying or charging again.
 /// </summary>
 public static class WorldBoss
 {
@@ -56,6 +62,9 @@ public static class WorldBoss
     public const int ReadTop = 17;
     public const int ClaimMilestone = 3014;
     public const int PlayNow = 3015;
+
+    /// <summary>The game's mode number of a world-boss battle, whose older ticket a damage report names.</summary>
+    public const int Mode = 11;
 
     internal const string SchemaSql = """
         CREATE TABLE IF NOT EXISTS world_boss (
@@ -97,11 +106,11 @@ public static class WorldBoss
             return operation switch
             {
                 ReadConfig => Mine(WithBoss(RequestMembers.Ok(), db, live), db, live.Id, account),
-                Join => JoinBattle(db, live, account, request, now),
-                Damage => PushDamage(db, table, live, account, request, now),
+                Join => JoinBattle(db, live, account, request),
+                Damage => PushDamage(db, server.Tickets, table, live, account, request, now),
                 ReadTop => Top(db, table, live.Id, account, RequestMembers.Ok()),
                 ClaimMilestone => Claim(db, table, live, account, request),
-                _ => BuyBattle(db, table, live, account, request, now),
+                _ => BuyBattle(db, table, live, account, request),
             };
         });
     }
@@ -148,23 +157,15 @@ public static class WorldBoss
             ("$b", bossId), ("$a", account)).ExecuteNonQuery();
     }
 
-    private static void OpenBattle(StoreBatch db, int bossId, string account, long at)
-    {
-        EnsureUser(db, bossId, account);
-        db.Command("UPDATE world_boss_users SET battle_at = $t WHERE boss_id = $b AND account_id = $a;",
-            ("$t", at), ("$b", bossId), ("$a", account)).ExecuteNonQuery();
-    }
-
-    // A join opens the caller's battle on the live boss: the damage it may later report is bounded by the time since.
-    private static Dictionary<string, object?> JoinBattle(StoreBatch db, LiveBoss live, string account, IReadOnlyDictionary<object, object?> request,
-        DateTimeOffset now)
+    // A join counts the caller among the live boss's players; the battle itself is opened by its ticket.
+    private static Dictionary<string, object?> JoinBattle(StoreBatch db, LiveBoss live, string account, IReadOnlyDictionary<object, object?> request)
     {
         if (RequestMembers.Whole(request, "bossId") != live.Id || live.Dead)
         {
             return WithBoss(RequestMembers.Refused("no such live boss"), db, live);
         }
 
-        OpenBattle(db, live.Id, account, RequestMembers.Bool(request, "left") ? 0 : now.ToUnixTimeMilliseconds());
+        EnsureUser(db, live.Id, account);
         return WithBoss(RequestMembers.Ok(), db, live);
     }
 
@@ -181,19 +182,23 @@ public static class WorldBoss
             ("$a", account), ("$t", tid), ("$op", op), ("$x", a), ("$y", b)).ExecuteNonQuery();
     }
 
-    /// <summary>The damage a battle may count: what it asks, at most its length times the cap per second and the boss's hit points.</summary>
-    public static long Bound(long asked, long battleMs, long nowMs, WorldBossTable table, long currHp)
+    /// <summary>
+    /// The damage a battle may count: what it asks, at most the boss's hit points left and "maxDamagePerSecond" for each
+    /// whole second the battle can have fought it: the time since its ticket opened (<paramref name="openedMs"/>), at
+    /// most the game's turn (the boss is hit only within its turn, which starts after the ticket opened).
+    /// </summary>
+    public static long Bound(long asked, long openedMs, long nowMs, WorldBossTable table, long currHp)
     {
-        if (asked <= 0 || battleMs <= 0 || currHp <= 0)
+        if (asked <= 0 || openedMs <= 0 || currHp <= 0)
         {
             return 0;
         }
 
-        var seconds = Math.Clamp((nowMs - battleMs) / 1000, 0, table.MaxBattleSeconds);
+        var seconds = Math.Clamp((nowMs - openedMs) / 1000, 0, table.TurnSeconds);
         return Math.Min(asked, Math.Min(seconds * table.MaxDamagePerSecond, currHp));
     }
 
-    private static Dictionary<string, object?> PushDamage(StoreBatch db, WorldBossTable table, LiveBoss live, string account,
+    private static Dictionary<string, object?> PushDamage(StoreBatch db, BattleTickets tickets, WorldBossTable table, LiveBoss live, string account,
         IReadOnlyDictionary<object, object?> request, DateTimeOffset now)
     {
         var user = RequestMembers.Map(request, "user");
@@ -214,16 +219,19 @@ public static class WorldBoss
                 return WithBoss(RequestMembers.Refused("no such live boss"), db, live);
             }
 
-            EnsureUser(db, live.Id, account);
-            var battle = db.Command("SELECT battle_at FROM world_boss_users WHERE boss_id = $b AND account_id = $a;",
-                ("$b", live.Id), ("$a", account));
-            var battleAt = Convert.ToInt64(battle.ExecuteScalar(), CultureInfo.InvariantCulture);
-            counted = Bound(asked, battleAt, now.ToUnixTimeMilliseconds(), table, live.CurrHp);
-            Note(db, account, tid, Damage, counted, 0);
+            // The battle is the ticket's, spent by this report: one report per battle, none without one.
+            var nowMs = now.ToUnixTimeMilliseconds();
+            var (ticket, refusal) = OlderBattleTickets.Claim(tickets, db, account, RequestMembers.WholeLong(request, "tk") ?? 0, Mode, nowMs);
+            if (refusal is not null)
+            {
+                return WithBoss(RequestMembers.Refused(refusal), db, live);
+            }
 
-            // One report per battle: the next one needs a new join.
+            EnsureUser(db, live.Id, account);
+            counted = Bound(asked, ticket.StartedAt, nowMs, table, live.CurrHp);
+            Note(db, account, tid, Damage, counted, 0);
             db.Command("""
-                UPDATE world_boss_users SET total = total + $d, name = $n, ava_off = $o, battle_at = 0
+                UPDATE world_boss_users SET total = total + $d, name = $n, ava_off = $o
                 WHERE boss_id = $b AND account_id = $a;
                 """,
                 ("$d", counted), ("$n", RequestMembers.Text(user, "name", ModeWire.MaxTextLength)), ("$o", RequestMembers.Whole(user, "avaOff") ?? 0), ("$b", live.Id), ("$a", account)).ExecuteNonQuery();
@@ -367,9 +375,10 @@ public static class WorldBoss
         gold >= table.PlayNowGoldPerMinute && gold <= (long)table.PlayNowGoldPerMinute * table.PlayNowMaxMinutes
         && gold % table.PlayNowGoldPerMinute == 0;
 
-    // A battle bought with gold: the server charges the shown price once per transaction id and opens the battle.
+    // A turn bought with gold: the server charges the shown price once per transaction id; the battle is then opened by
+    // its ticket as any other.
     private static Dictionary<string, object?> BuyBattle(StoreBatch db, WorldBossTable table, LiveBoss live, string account,
-        IReadOnlyDictionary<object, object?> request, DateTimeOffset now)
+        IReadOnlyDictionary<object, object?> request)
     {
         if (RequestMembers.WholeLong(request, "tid") is not { } tid || tid <= 0 || RequestMembers.WholeLong(request, "gold") is not { } gold
             || !IsPlayNowPrice(table, gold))
@@ -400,7 +409,7 @@ public static class WorldBoss
             }
 
             ModeWire.Add(db, account, CurrencyRules.Gold, -gold);
-            OpenBattle(db, live.Id, account, now.ToUnixTimeMilliseconds());
+            EnsureUser(db, live.Id, account);
             Note(db, account, tid, PlayNow, gold, 0);
             fresh = true;
         }

@@ -150,7 +150,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         var eventId = p.W.Services.GameState.eventInfo.id;
         Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 400, eventId, 703));
         OlderBattleReward.Send(p.W.World);
-        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 9, 0, 0, eventId, 50));
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 6, 0, 0, eventId, 50));
         OlderBattleReward.Send(p.W.World);
         Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 5, 1, 0, eventId + 1, 900));
         OlderBattleReward.Send(p.W.World);
@@ -161,7 +161,7 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     }
 
     [Fact]
-    public void Only_a_won_event_battle_raises_the_event_level_and_no_higher_than_an_event_level_goes()
+    public void Only_a_won_event_battle_raises_the_event_level_by_one_whatever_level_its_report_names()
     {
         var p = Pilot(cycle: 72, day: 2);
         Assert.True(p.Info());
@@ -174,10 +174,11 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
         Settle(p);
         Assert.Equal(0, p.Balance(key));
 
-        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, int.MaxValue, 1, 0, eventId, 10));
+        // The ticket opens the level after the credited one; the report naming a far higher level is paid as the ticket's.
+        Battle(p, r => (r.mode, r.l, r.win, r.g, r.ev, r.c) = (8, 1, 1, 0, eventId, 10)).l = int.MaxValue;
         OlderBattleReward.Send(p.W.World);
         Settle(p);
-        Assert.Equal(EventEndpoints.MaxEventLevel, p.Balance(key));
+        Assert.Equal(1, p.Balance(key));
     }
 
     [Fact]

@@ -22,6 +22,7 @@ public sealed class OlderBattleTicketRoadTests : IClassFixture<LocalBackend>, ID
 
     public void Dispose()
     {
+        SpecialLevels.Leave();
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         GAMESTATE.ResetStatics();
     }
@@ -68,5 +69,20 @@ public sealed class OlderBattleTicketRoadTests : IClassFixture<LocalBackend>, ID
         OlderBattleTicket.Open(p.W.World, Game.Net.Seams.GamePlayMode.Campaign, 1, 0);
         p.W.StepUntil(() => wallet.Energy == 15, "the price spent on the device");
         Assert.Equal((0L, 20.0), (OlderBattleReward.Current.tk, ServerEnergy(p)));
+    }
+
+    [Theory]
+    [InlineData(false, 1)]
+    [InlineData(true, 2)]
+    public void A_special_level_or_drone_mission_past_the_campaigns_progress_opens_as_a_mission_and_its_report_says_so(bool drone, int kind)
+    {
+        var (p, _) = Start(7);
+        SpecialLevels.Enter(7, skinMission: false);
+        ItemManager.isSpecialDrone = drone;
+
+        OlderBattleTicket.Open(p.W.World, Game.Net.Seams.GamePlayMode.Campaign, 7, 0);
+
+        p.W.StepUntil(() => OlderBattleReward.Current.tk != 0, "the mission's ticket");
+        Assert.Equal((kind, 15.0), (OlderBattleReward.Current.sp, ServerEnergy(p)));
     }
 }

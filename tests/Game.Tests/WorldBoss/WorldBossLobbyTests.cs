@@ -51,16 +51,21 @@ internal sealed class GuestIdentity(string id, string secret) : IAccountIdentity
         return (Dictionary<object, object>)MessagePackSerializer.Deserialize<object>(reply.Content.ReadAsByteArrayAsync().GetAwaiter().GetResult(), Pack);
     }
 
-    /// <summary>Joins the live boss, lets <paramref name="seconds"/> of server time pass and reports the damage.</summary>
+    /// <summary>
+    /// Joins the live boss, opens a world-boss battle's ticket, lets <paramref name="seconds"/> of server time pass and
+    /// reports the damage under that ticket.
+    /// </summary>
     public long Fight(LocalBackend backend, long damage, long tid, int seconds = 60)
     {
         var boss = (Dictionary<object, object>)Post(backend, Server.Modes.WorldBoss.ReadConfig, [])["boss"];
         var id = Convert.ToInt32(boss["id"], CultureInfo.InvariantCulture);
         Post(backend, Server.Modes.WorldBoss.Join, new() { ["bossId"] = id, ["left"] = false });
+        var ticket = Post(backend, Server.Http.OlderBattleTickets.OpenBattle, new() { ["mode"] = Server.Modes.WorldBoss.Mode, ["l"] = 0, ["d"] = 0, ["e"] = 0 })["k"];
         backend.Server.Clock.Advance(TimeSpan.FromSeconds(seconds));
         var reply = Post(backend, Server.Modes.WorldBoss.Damage, new()
         {
             ["tid"] = tid,
+            ["tk"] = ticket,
             ["user"] = new Dictionary<string, object?> { ["bossId"] = id, ["damage"] = damage, ["name"] = "Pilot" },
         });
         return Convert.ToInt64(reply["counted"], CultureInfo.InvariantCulture);
@@ -241,9 +246,11 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
 
         // The same report already counted by the server (its answer lost): the lobby's resend counts nothing more.
         services.Settings = settings;
+        Assert.NotEqual(0, pending.Value.Ticket);
         var first = pilot.Post(_backend, Server.Modes.WorldBoss.Damage, new()
         {
             ["tid"] = pending.Value.Tid,
+            ["tk"] = pending.Value.Ticket,
             ["user"] = new Dictionary<string, object?> { ["bossId"] = pending.Value.BossId, ["damage"] = pending.Value.Damage },
         });
         var counted = Convert.ToInt64(first["counted"], CultureInfo.InvariantCulture);

@@ -14,19 +14,31 @@ public sealed class WorldBossTests
 
     private static Dictionary<object, object> Boss(Dictionary<object, object> reply) => (Dictionary<object, object>)reply["boss"];
 
-    private static Dictionary<string, object?> Push(int bossId, long damage, long tid, string name = "pilot") => new()
+    private static Dictionary<string, object?> Push(int bossId, long damage, long tid, long ticket = 0, string name = "pilot") => new()
     {
         ["tid"] = tid,
+        ["tk"] = ticket,
         ["size"] = 20,
         ["user"] = new Dictionary<string, object?> { ["id"] = "someone-else", ["name"] = name, ["bossId"] = bossId, ["damage"] = damage, ["avaOff"] = 2 },
     };
 
+    /// <summary>Opens a battle of game mode <paramref name="mode"/> (the world boss's by default); its ticket.</summary>
+    private static async Task<long> TicketAsync(BackendGuest guest, int mode = WorldBoss.Mode)
+    {
+        var opened = await guest.PostAsync(OlderBattleTickets.OpenBattle, new() { ["mode"] = mode, ["l"] = mode == WorldBoss.Mode ? 0 : 1, ["d"] = 0, ["e"] = 0 });
+        Assert.True(BackendGuest.Status(opened) == 0, "refused: " + opened.GetValueOrDefault("_m"));
+        return Long(opened["k"]);
+    }
+
     private static async Task<Dictionary<object, object>> FightAsync(ServerScope scope, BackendGuest guest, long damage, long tid, int seconds = 60)
     {
         Assert.Equal(0, BackendGuest.Status(await guest.PostAsync(WorldBoss.Join, new() { ["bossId"] = 1, ["left"] = false })));
+        var ticket = await TicketAsync(guest);
         scope.Server.Clock.Advance(TimeSpan.FromSeconds(seconds));
-        return await guest.PostAsync(WorldBoss.Damage, Push(1, damage, tid, "P" + guest.Id[^4..]));
+        return await guest.PostAsync(WorldBoss.Damage, Push(1, damage, tid, ticket, "P" + guest.Id[^4..]));
     }
+
+    private static (long Hp, long Total) Standing(Dictionary<object, object> config) => (Long(Boss(config)["currHp"]), Long(config["totalDamage"]));
 
     private static void Gold(ServerScope scope, string account, double gold) =>
         scope.Server.Store.WriteNumbers(account, 0, "u", [new("gold", gold)], add: false, []);
@@ -50,10 +62,9 @@ public sealed class WorldBossTests
         var second = await FightAsync(scope, b, 10_000_000, tid: 21, seconds: 10);
         Assert.Equal(10 * table.MaxDamagePerSecond, Long(second["counted"]));
 
-        // The same report again counts nothing more, and a report without a new join counts 0.
+        // The same report again counts nothing more.
         var resent = await b.PostAsync(WorldBoss.Damage, Push(1, 10_000_000, 21));
         Assert.Equal(10 * table.MaxDamagePerSecond, Long(resent["counted"]));
-        Assert.Equal(0, Long((await b.PostAsync(WorldBoss.Damage, Push(1, 5000, 22)))["counted"]));
 
         var seenByA = Boss(await a.PostAsync(WorldBoss.ReadConfig));
         Assert.Equal(start - 30_000 - (10 * table.MaxDamagePerSecond), Long(seenByA["currHp"]));
@@ -72,10 +83,10 @@ public sealed class WorldBossTests
         var b = await BackendGuest.CreateAsync(scope);
         var start = WorldBossTable.Authored.Value.Bosses[0].StartHp;
 
-        // Many long battles: each counts at most the battle cap, and the last one stops at the hit points left.
+        // Many long battles: each counts at most a whole turn's cap, and the last one stops at the hit points left.
         for (var tid = 1; Long(Boss(await a.PostAsync(WorldBoss.ReadConfig))["currHp"]) > 0; tid++)
         {
-            await FightAsync(scope, a, start, tid, seconds: 300);
+            Assert.True(Long((await FightAsync(scope, a, start, tid, seconds: 600))["counted"]) <= WorldBossTable.Authored.Value.TurnSeconds * WorldBossTable.Authored.Value.MaxDamagePerSecond);
         }
 
         var dead = Boss(await b.PostAsync(WorldBoss.ReadConfig));
@@ -145,10 +156,69 @@ public sealed class WorldBossTests
         var resent = await a.PostAsync(WorldBoss.PlayNow, new() { ["tid"] = 6L, ["gold"] = 12_000 });
         Assert.Equal((0, 3000.0, false), (BackendGuest.Status(resent), Convert.ToDouble(resent["gold"], CultureInfo.InvariantCulture), (bool)resent["counted"]));
 
-        // The bought battle counts damage without a join.
+        // The bought turn's battle counts damage by its ticket, without a join.
+        var ticket = await TicketAsync(a);
         scope.Server.Clock.Advance(TimeSpan.FromSeconds(30));
-        Assert.Equal(20_000, Long((await a.PostAsync(WorldBoss.Damage, Push(1, 20_000, 7)))["counted"]));
+        Assert.Equal(20_000, Long((await a.PostAsync(WorldBoss.Damage, Push(1, 20_000, 7, ticket)))["counted"]));
         Assert.Equal(3000, scope.Server.Store.ReadAll(a.Id).Numbers.First(p => p.Key == "gold").Value);
+    }
+
+    [Theory]
+    [InlineData("no ticket", "names no battle ticket")]
+    [InlineData("a ticket the server never opened", "no such battle ticket")]
+    [InlineData("another pilot's ticket", "no such battle ticket")]
+    [InlineData("another mode's ticket", "for another battle")]
+    [InlineData("a spent ticket", "spent")]
+    [InlineData("sooner than a battle can be flown", "sooner than")]
+    public async Task Damage_not_from_an_open_world_boss_battle_is_refused_and_counts_nothing(string what, string reason)
+    {
+        await using var scope = await ServerScope.StartAsync(new FixedTime(Noon));
+        var a = await BackendGuest.CreateAsync(scope);
+        var other = await BackendGuest.CreateAsync(scope);
+        var ticket = what switch
+        {
+            "no ticket" => 0,
+            "another pilot's ticket" => await TicketAsync(other),
+            "another mode's ticket" => await TicketAsync(a, BattleRewardEndpoints.Event),
+            _ => await TicketAsync(a),
+        };
+        ticket += what == "a ticket the server never opened" ? 1 : 0;
+        if (what != "sooner than a battle can be flown")
+        {
+            scope.Server.Clock.Advance(TimeSpan.FromSeconds(60));
+        }
+
+        if (what == "a spent ticket")
+        {
+            Assert.Equal(10_000, Long((await a.PostAsync(WorldBoss.Damage, Push(1, 10_000, 1, ticket)))["counted"]));
+        }
+
+        var before = Standing(await a.PostAsync(WorldBoss.ReadConfig));
+        var refused = await a.PostAsync(WorldBoss.Damage, Push(1, 50_000, 2, ticket));
+
+        Assert.True(BackendGuest.Status(refused) == BackendEndpoints.InvalidParameterStatus, what);
+        Assert.Contains(reason, (string)refused["_m"], StringComparison.Ordinal);
+        Assert.False(refused.ContainsKey("counted"));
+        Assert.Equal(before, Standing(await a.PostAsync(WorldBoss.ReadConfig)));
+
+        // The refused report's id was not used up: the same id under a battle the server opened counts.
+        var opened = await TicketAsync(a);
+        scope.Server.Clock.Advance(TimeSpan.FromSeconds(5));
+        Assert.Equal(5 * WorldBossTable.Authored.Value.MaxDamagePerSecond, Long((await a.PostAsync(WorldBoss.Damage, Push(1, 500_000, 2, opened)))["counted"]));
+    }
+
+    [Theory]
+    [InlineData(50_000, 0, 60_000, 1_000_000, 0)]
+    [InlineData(50_000, 1_000, 60_000, 1_000_000, 50_000)]
+    [InlineData(5_000_000, 1_000, 11_999, 5_000_000, 10 * 20_000)]
+    [InlineData(50_000_000, 1_000, 3_601_000, 50_000_000, 180 * 20_000)]
+    [InlineData(50_000_000, 1_000, 3_601_000, 12_345, 12_345)]
+    [InlineData(-5, 1_000, 60_000, 1_000_000, 0)]
+    public void A_battles_damage_is_held_to_its_turn_at_the_strongest_fire_and_the_hp_left(long asked, long openedMs, long nowMs, long hp, long counted)
+    {
+        var table = WorldBossTable.Authored.Value;
+        Assert.Equal((180, 20_000L), (table.TurnSeconds, table.MaxDamagePerSecond));
+        Assert.Equal(counted, WorldBoss.Bound(asked, openedMs, nowMs, table, hp));
     }
 
     [Theory]

@@ -126,6 +126,7 @@ namespace PelScripts
 
             var progress = InGameProgressManager.Instance;
             SetLevelInfo(progress.CampaignLevel);
+            PlayerLevelAndExpManager.Refresh();
             var level = PlayerLevelAndExpManager.Level;
             _lvTxt?.Let(t => t.Localize("end-level", level));
             currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);

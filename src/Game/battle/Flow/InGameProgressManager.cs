@@ -318,7 +318,6 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         items?.PayEquipment();
         SendFreeReviveUsed();
 
-        PlayerLevelAndExpManager.SaveLevelAndExpData();
         Battle2Services.Of(World).SaveAchievements();
         Battle2Services.Of(World).SaveBattlePass();
         SendEndStageCommand();
@@ -463,6 +462,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         d["e"] = session.EnergyThisBattle;
         d["ke"] = KillEnemyCount;
         d["kb"] = KillBossCount;
+        d["x"] = GetTotalExpEarned();
         if (session.BattleTicket != 0)
         {
             d["tk"] = session.BattleTicket;
@@ -571,5 +571,6 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         duration = (int)(Clock.Time - TimeStartLevel),
         timeCreated = UtcTimeStartLevel,
         tk = Session.BattleTicket,
+        exp = GetTotalExpEarned(),
     };
 }

@@ -218,7 +218,10 @@ namespace PelScripts
         public static int NeedOf(int level) => PlayerExpTotalEachLv[Math.Clamp(level - 1, 0, PlayerExpTotalEachLv.Length - 1)];
     }
 
-    /// <summary>The account level and the experience within it, saved as "Level" and "Exp".</summary>
+    /// <summary>
+    /// The account level and the experience within it, the server's records "Level" and "Exp": the server adds a paid
+    /// battle's experience and answers both, and the end screen shows the same rule's outcome before the answer comes.
+    /// </summary>
     public static class PlayerLevelAndExpManager
     {
         private static int[]? _currentLevelAndExp;
@@ -237,7 +240,13 @@ namespace PelScripts
 
         public static bool CheckOverheadLevel(int exp) => exp >= PlayerLv.NeedOf(Math.Clamp(Pair[0], 1, 10000)) - Pair[1];
 
-        /// <summary>Adds battle experience; at most one level per call, a larger carry-over waits for the next call.</summary>
+        /// <summary>The server's numbers again, as the last answer or read left them; the end screen starts from them.</summary>
+        public static void Refresh() => _currentLevelAndExp = null;
+
+        /// <summary>
+        /// Adds battle experience to what is shown (the server adds it itself when it pays the result); at most one level
+        /// per call, a larger carry-over waits for the next call.
+        /// </summary>
         public static void IncreaseExp(int exp)
         {
             if (Game.GameManager.InstanceOrNull?.modePlay == Game.Net.Seams.GamePlayMode.Tutorial)
@@ -253,19 +262,12 @@ namespace PelScripts
                 pair[1] = exp - need;
                 var battle = Battle;
                 battle.ReportLevelUp(pair[0]);
-                SaveLevelAndExpData();
                 battle.PushProfile();
             }
             else
             {
                 pair[1] += exp;
             }
-        }
-
-        public static void SaveLevelAndExpData()
-        {
-            Battle.Values.SendSetDataAsync("Level", Pair[0]);
-            Battle.Values.SendSetDataAsync("Exp", Pair[1]);
         }
 
         public static void SetExpAndLevel(int expVal, int lvVal) =>

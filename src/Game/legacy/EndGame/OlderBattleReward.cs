@@ -35,6 +35,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         /// <summary>The ticket the server opened the battle with; a battle's end without one pays nothing.</summary>
         public long tk;
 
+        /// <summary>The mission a campaign battle flies (<see cref="OlderBattleTicket.Mission"/>); 0 for none.</summary>
+        public int sp;
+
         public ClaimBattleRewardRequest()
             : base(ZeltRequestType.CLAIM_BATTLE_REWARD)
         {

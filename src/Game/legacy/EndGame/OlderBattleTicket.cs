@@ -12,6 +12,9 @@ namespace ZeltClientLib.Message.Impl.Battle
         public int d;
         public int e;
 
+        /// <summary>The mission the battle flies (<see cref="OlderBattleTicket.Mission"/>); 0 for none.</summary>
+        public int sp;
+
         public OpenBattleRequest()
             : base(ZeltRequestType.OPEN_BATTLE)
         {
@@ -55,6 +58,13 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         return true;
     }
 
+    /// <summary>
+    /// The mission a battle of <paramref name="mode"/> flies, which the server opens and pays as a mission rather than
+    /// as the campaign level of its number: 1 a special level's ship or skin mission, 2 a drone mission, else 0.
+    /// </summary>
+    public static int Mission(GamePlayMode mode) =>
+        mode != GamePlayMode.Campaign || !ItemManager.isSpecialMode ? 0 : ItemManager.isSpecialDrone ? 2 : 1;
+
     /// <summary>Whether a ticket is asked for and not answered yet.</summary>
     public bool Asking { get; private set; }
 
@@ -82,8 +92,11 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
         }
 
         ticket._battle = OlderBattleReward.Current.bid;
-        var request = new OpenBattleRequest { mode = (int)mode, l = level, d = Math.Clamp(difficulty, 0, 2), e = energy };
-        GameLog.Info("Older battle ticket asked: mode " + request.mode + ", level " + level + ", energy " + energy);
+        var mission = Mission(mode);
+        OlderBattleReward.Current.sp = mission;
+        var request = new OpenBattleRequest { mode = (int)mode, l = level, d = Math.Clamp(difficulty, 0, 2), e = energy, sp = mission };
+        GameLog.Info("Older battle ticket asked: mode " + request.mode + ", level " + level + ", energy " + energy
+            + (mission == 0 ? "" : ", mission kind " + mission));
         ticket.Asking = true;
         ticket.PostRequest(request, 5, 2, request);
     }

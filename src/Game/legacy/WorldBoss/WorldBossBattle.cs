@@ -223,6 +223,10 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         ItemManager.totalDameInTurn = 0;
         BattleSeams.EnemyManager = this;
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
+
+        // The server opens the battle before the boss is read: its damage counts only by this ticket.
+        OlderBattleReward.Begin();
+        OlderBattleTicket.Open(World, Game.Net.Seams.GamePlayMode.BossWorld, 0, 0);
         _config!.RequestDataBoss(Read, null);
     }
 
@@ -358,7 +362,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         var damage = Damage;
         Game.Util.GameLog.Info($"World boss battle over: {(won ? "won" : "lost")}, damage {damage} in {Seconds} s");
         WorldBossEndScreen? screen = won ? win : lose;
-        WorldBossDamagePush.Push(World, _push!, GAMESTATE.bossWorld.id, damage, ok => screen?.Pushed(ok));
+        WorldBossDamagePush.Push(World, _push!, GAMESTATE.bossWorld.id, damage, OlderBattleReward.Current.tk, ok => screen?.Pushed(ok));
         if (won)
         {
             win?.Show(Seconds, damage);
@@ -371,20 +375,21 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 }
 
 /// <summary>
-/// A battle's damage push (16). The report and its transaction id are stored before the send and cleared once the
-/// server answers, so a report whose answer was lost is sent again with the same id and counted once.
+/// A battle's damage push (16), naming the battle's ticket. The report, its transaction id and its ticket are stored
+/// before the send and cleared once the server answers, so a report whose answer was lost is sent again with the same
+/// id and counted once.
 /// </summary>
 public static class WorldBossDamagePush
 {
     private const string PendingKey = "WorldBossPendingPush";
 
-    public static void Push(World world, PushDameUser push, int bossId, long damage, Action<bool>? done)
+    public static void Push(World world, PushDameUser push, int bossId, long damage, long ticket, Action<bool>? done)
     {
         var prefs = BackendServices.Of(world).Preferences;
         var tid = NewTid();
         prefs.SetString(PendingKey, string.Join(' ', bossId.ToString(CultureInfo.InvariantCulture), tid.ToString(CultureInfo.InvariantCulture),
-            damage.ToString(CultureInfo.InvariantCulture)));
-        Send(world, push, bossId, tid, damage, done);
+            damage.ToString(CultureInfo.InvariantCulture), ticket.ToString(CultureInfo.InvariantCulture)));
+        Send(world, push, bossId, tid, damage, ticket, done);
     }
 
     /// <summary>Sends a stored report again; true when there was one.</summary>
@@ -395,29 +400,34 @@ public static class WorldBossDamagePush
             return false;
         }
 
-        Send(world, push, p.BossId, p.Tid, p.Damage, done);
+        Send(world, push, p.BossId, p.Tid, p.Damage, p.Ticket, done);
         return true;
     }
 
     public static void Drop(IBackendPreferences prefs) => prefs.SetString(PendingKey, "");
 
-    /// <summary>The stored report: boss, transaction id, damage; null when none (or unreadable).</summary>
-    public static (int BossId, long Tid, long Damage)? Pending(IBackendPreferences prefs)
+    /// <summary>
+    /// The stored report: boss, transaction id, damage and ticket (0 in a report stored before tickets); null when none
+    /// (or unreadable).
+    /// </summary>
+    public static (int BossId, long Tid, long Damage, long Ticket)? Pending(IBackendPreferences prefs)
     {
         var parts = prefs.GetString(PendingKey, "").Split(' ');
-        return parts.Length == 3
+        var ticket = 0L;
+        return parts.Length is 3 or 4
             && int.TryParse(parts[0], NumberStyles.Integer, CultureInfo.InvariantCulture, out var boss)
             && long.TryParse(parts[1], NumberStyles.Integer, CultureInfo.InvariantCulture, out var tid) && tid > 0
             && long.TryParse(parts[2], NumberStyles.Integer, CultureInfo.InvariantCulture, out var damage)
-            ? (boss, tid, damage)
+            && (parts.Length == 3 || long.TryParse(parts[3], NumberStyles.Integer, CultureInfo.InvariantCulture, out ticket))
+            ? (boss, tid, damage, ticket)
             : null;
     }
 
-    private static void Send(World world, PushDameUser push, int bossId, long tid, long damage, Action<bool>? done)
+    private static void Send(World world, PushDameUser push, int bossId, long tid, long damage, long ticket, Action<bool>? done)
     {
         var state = BackendServices.Of(world).GameState;
         var user = new WorldBossUser(GAMESTATE.user_id ?? "", Game.State.PilotName.Current(world), bossId, damage, (long)state.totalDameBossWorld + damage, 0);
-        push.RequestDataBoss(user, tid, ok =>
+        push.RequestDataBoss(user, tid, ticket, ok =>
         {
             if (ok)
             {

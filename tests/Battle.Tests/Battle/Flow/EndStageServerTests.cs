@@ -68,9 +68,13 @@ public sealed class EndStageServerTests
             Assert.Equal(progress.KillBossCount, report.KillsBoss);
             var frame = scope.Received().Single(f => f.Contains("\"as1\"", StringComparison.Ordinal));
             // The stones and recipes picked up ride along as "it" when the battle's draws dropped any.
-            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+,"tk":\d+\},"tId":\d+\}$""", frame);
+            Assert.Matches("""^\{"c":"as1","d":\{"l":2,"s":1,"g":\d+,"gm":\d+(,"it":\{("[A-Za-z0-9]+":\d+,?)+\})?,"e":5,"ke":\d+,"kb":\d+,"x":\d+,"tk":\d+\},"tId":\d+\}$""", frame);
             // The result sat in the outbox from before the send until the answer named its id.
             scope.Settle(() => scope.Services.Cache.GetMsgList() is null, "answer ended the outbox entry");
+            // The experience is the server's: the mirror takes the level and experience it answered.
+            var stored = scope.Server.Store.ReadAll(SessionScope.Account).Numbers.ToDictionary(p => p.Key, p => p.Value);
+            scope.Settle(() => scope.Values.Numbers.GetValueOrDefault("Exp", -1) == stored["Exp"], "the server's experience taken");
+            Assert.Equal(stored["Level"], scope.Values.Numbers["Level"]);
         }
         finally
         {

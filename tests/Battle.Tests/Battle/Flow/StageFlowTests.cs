@@ -180,7 +180,11 @@ public sealed class StageFlowTests : BattleFixture
 
         var ui = GameplayUIManager.Instance!.winUI!;
         Assert.True(ui.overLevel);
-        Assert.Equal(2, Values.GetDataInt("Level", 0));
         Assert.NotNull(ui.LevelUpGranted);
+
+        // The level is shown at once; the server adds the experience with the result, so the client writes neither.
+        Assert.Equal(2, PlayerLevelAndExpManager.Level);
+        Assert.DoesNotContain(Values.Sent, f => f.Contains("\"Level\"", StringComparison.Ordinal) || f.Contains("\"Exp\"", StringComparison.Ordinal));
+        Assert.Contains("\"x\":" + ui.ExpThisBattle, InGameProgressManager.Instance.LastEndStageFrame!, StringComparison.Ordinal);
     }
 }

@@ -219,13 +219,16 @@ public sealed class ReadDataBossWorld : RequestBehaviour<ReadWorldBossConfigRequ
 /// <summary>Posts the damage of a fight and takes the boss's new state.</summary>
 public sealed class PushDameUser : OkRequestBehaviour<DamageWorldBossRequest, DamageWorldBossResponse>
 {
-    public void RequestDataBoss(WorldBossUser user, Action<bool>? result) => RequestDataBoss(user, 0, result);
+    public void RequestDataBoss(WorldBossUser user, Action<bool>? result) => RequestDataBoss(user, 0, 0, result);
 
-    /// <summary>Posts a battle's damage keyed by <paramref name="tid"/>: a resend with the same id counts once.</summary>
-    public void RequestDataBoss(WorldBossUser user, long tid, Action<bool>? result)
+    /// <summary>
+    /// Posts a battle's damage keyed by <paramref name="tid"/> (a resend with the same id counts once), naming the
+    /// battle's ticket <paramref name="ticket"/>.
+    /// </summary>
+    public void RequestDataBoss(WorldBossUser user, long tid, long ticket, Action<bool>? result)
     {
         Log.Info($"Damage {user.damage}, total {user.totalDamage}, boss {user.bossId}");
-        PostRequest(new DamageWorldBossRequest { user = user, size = 20, tid = tid }, 5, 1, result);
+        PostRequest(new DamageWorldBossRequest { user = user, size = 20, tid = tid, tk = ticket }, 5, 1, result);
     }
 
     protected override bool Take(DamageWorldBossResponse? data)

@@ -328,6 +328,9 @@ namespace ZeltClientLib.Message.Impl.WorldBoss
         /// <summary>Keys the report, so a resend counts once.</summary>
         public long tid;
 
+        /// <summary>The ticket the server opened the battle with; damage without one counts nothing.</summary>
+        public long tk;
+
         public DamageWorldBossRequest()
             : base(ZeltRequestType.DAMAGE_WORLD_BOSS)
         {
