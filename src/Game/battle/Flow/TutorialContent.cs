@@ -2,6 +2,7 @@ using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
@@ -54,7 +55,7 @@ public static class TutorialContent
         Register(world);
         var o = world.CreateObject("TutorialGameplay", root);
         o.AddComponent<TutorialPickups>();
-        var skip = WorldButton.Create(world, o, TeskBrailo.TextKey.Of("tut-skip"), SkipAt, () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
+        var skip = WorldButton.Create(world, o, TextKey.Of("tut-skip"), SkipAt, () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
         ScreenParts.Widen(skip, 1.1f, 0.6f);
         ScreenParts.OnScreenLayer(world, skip.Object);
         skip.Object.SetActive(false);
@@ -148,7 +149,7 @@ public static class TutorialContent
             hint.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
             var t = hint.AddComponent<TextRenderer>();
             // Two lines in every language: on one it ran under the portrait, past the plate's edge and under the skip button.
-            TeskBrailo.LocalizedLabels.Localize(t, "tut-move-hint");
+            t.Localize("tut-move-hint");
             t.FontSize = 0.32f;
             t.SortingOrder = SortingOrder + 2;
             var plate = b.Create("Plate", hint).AddComponent<SpriteRenderer>();

@@ -407,6 +407,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         error.Colour = new Colour(1f, 0.45f, 0.45f);
         popup.TextEr = error.Object;
         popup._InputFiled = GiftCodePopup.CodeField(make, panel.Object, new Vector2(0.5f), new Vector2(0, 40));
+        (popup._InputFiled.Placeholder as UiText)?.OlderKey("old_gift_code_hint");
         popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green").OlderKey("old_ok");
         popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100)).OlderKey("txt_close");
     }
