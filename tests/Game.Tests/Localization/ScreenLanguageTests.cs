@@ -48,9 +48,7 @@ public sealed partial class ScreenLanguageTests : PopupFixture
     {
         MirrorStatics.Reset();
         _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
-        World.MainLoop.Post(_manager.Init);
-        Host.Step();
-        Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "first load");
+        LanguageSwitch.Start(Host, _manager);
     }
 
     public static TheoryData<string> ScreenNames() => [.. Screens.Keys];
@@ -77,16 +75,7 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         Assert.True(still.Count == 0, screen + " still shows English in French:\n" + string.Join("\n", still));
     }
 
-    private void SwitchTo(LanguageSetting language)
-    {
-        World.MainLoop.Post(() =>
-        {
-            _manager.lang = language;
-            _manager.ChangeLanguage();
-        });
-        Host.Step();
-        Host.StepUntil(() => _manager.Switching!.IsCompleted, 60, language.ToString());
-    }
+    private void SwitchTo(LanguageSetting language) => LanguageSwitch.To(Host, _manager, language);
 
     /// <summary>Each label's text by its place under the root, names and figures left out.</summary>
     private static Dictionary<string, string> Labels(SceneObject root)
