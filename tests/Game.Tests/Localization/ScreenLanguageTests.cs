@@ -40,6 +40,8 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["free today"] = make => Older<UIVideoRecord>(make, UIVideoRecord.Fill),
         ["more games"] = make => Older<MoreAdsControllerPopup>(make, MoreAdsControllerPopup.Fill),
         ["house interstitial"] = make => Older<InterstitialAds>(make, InterstitialAds.Fill),
+        ["daily gift"] = make => DailyGiftController.BuildTemplate(make, PopupCatalogue.KeyOf<DailyGiftController>()),
+        ["rent a gun"] = make => Older<UIRentGun>(make, UIRentGun.Fill),
     };
 
     private readonly LocalizeManager _manager;

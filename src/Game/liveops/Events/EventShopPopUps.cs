@@ -348,7 +348,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "CAMPAIGN RUSH", new Vector2(980, 1600));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-campaign-rush"), new Vector2(980, 1600));
         var popup = (EventMainStagePopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var names = new[] { "TRACK I", "TRACK II", "TRACK III" };

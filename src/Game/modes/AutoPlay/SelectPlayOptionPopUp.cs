@@ -431,7 +431,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "AUTO PLAY", new Vector2(900, 1000));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-auto-play"), new Vector2(900, 1000));
         var auto = (SelectPlayOptionPopUp)popup;
         auto._cg = panel.AddComponent<CanvasGroup>();
         auto.closeBtn?.Object.SetActive(false);
