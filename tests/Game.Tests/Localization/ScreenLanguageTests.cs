@@ -42,6 +42,7 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["house interstitial"] = make => Older<InterstitialAds>(make, InterstitialAds.Fill),
         ["daily gift"] = make => DailyGiftController.BuildTemplate(make, PopupCatalogue.KeyOf<DailyGiftController>()),
         ["rent a gun"] = make => Older<UIRentGun>(make, UIRentGun.Fill),
+        ["auto play"] = make => SelectPlayOptionPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<SelectPlayOptionPopUp>()),
     };
 
     private readonly LocalizeManager _manager;
