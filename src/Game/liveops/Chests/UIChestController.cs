@@ -507,7 +507,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             var time = PopupWidgets.LabelAt(make, "Time", row.Object, "", 36f, new Vector2(0, 1), new Vector2(470, -120), new Vector2(420, 60), UiAlignment.MiddleLeft);
             time.Colour = new Colour(1f, 0.9f, 0.55f);
             popup.txtTime[k] = time;
-            var open = PopupWidgets.ButtonAt(make, "Open", row.Object, "", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_hero_open");
+            var open = PopupWidgets.ButtonAt(make, "Open", row.Object, "", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_chest_open");
             popup.btnOpen[k] = open;
             var buy = PopupWidgets.ButtonAt(make, "Buy", row.Object, "", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_chest_buy");
             popup.btnBuy[k] = buy;
