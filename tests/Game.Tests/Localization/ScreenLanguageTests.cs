@@ -43,6 +43,7 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["daily gift"] = make => DailyGiftController.BuildTemplate(make, PopupCatalogue.KeyOf<DailyGiftController>()),
         ["rent a gun"] = make => Older<UIRentGun>(make, UIRentGun.Fill),
         ["auto play"] = make => SelectPlayOptionPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<SelectPlayOptionPopUp>()),
+        ["vip points"] = make => Older<DialogGetVipPoint>(make, DialogGetVipPoint.Fill),
     };
 
     private readonly LocalizeManager _manager;
