@@ -1,7 +1,7 @@
 #!/usr/bin/env bash
 # A player reads the older modes in their language: the stored choice set to French, Japanese and Arabic in turn, each
-# start goes from Home through OLDER MODES to the older home, its PLAY (the level chooser: its campaign, endless and hero
-# tabs) and back by HOME, then the older home's SETTINGS and their language picker. On each
+# start goes from Home through OLDER MODES to the older home, its chests and item matrix, its PLAY (the level chooser:
+# its campaign, endless and hero tabs) and back by HOME, then the older home's SETTINGS and their language picker. On each
 # screen F9 logs every label shown with the key it follows (the game runs with --log-labels), and the check fails on a
 # label in English: one set from a literal with letters in it, an older key whose text is the English file's, or a
 # missing key's fallback. Names shown as they are (a language's own name, the pilot's), figures and the few words a
@@ -17,7 +17,7 @@ if [ -z "${OLDER_LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/older-languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "The older home, the level chooser's tabs, the older settings and their language picker showed no English label in French, Japanese and Arabic"
+  echo "The older home, its chests and item matrix, the level chooser's tabs, the older settings and their language picker showed no English label in French, Japanese and Arabic"
   exit 0
 fi
 
@@ -42,6 +42,9 @@ labels() {
   judge_labels "$1" "$2" --require --alike "$alike"
 }
 
+# An older home entry by its key, at the slot the entries' log line names.
+older_entry() { older_slot_tap "$(grep -o "Older home entries: .*" "$1" | tail -n 1 | grep -o "$2 [0-9]*" | grep -o "[0-9]*$")"; }
+
 make_returning_pilot artifacts/older-languages-first.log
 for pair in fr:3:French ja:8:Japanese ar:14:Arabic; do
   IFS=: read -r lang number language <<<"$pair"
@@ -65,6 +68,18 @@ PY
   recommended_play_close "$log"
   labels "$log" "older home ($lang)" "$language"
   import -window "$window" "artifacts/older-languages-$lang-home.png"
+
+  # The chest screen and the item matrix, each from its entry and closed again.
+  older_entry "$log" chests
+  wait_for_log "$log" "Older popup shown: UIChestController" 10 || fail
+  labels "$log" "older chests ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-chests.png"
+  older_close "$log" UIChestController "the chest screen did not close" 540 1630 || fail
+  older_entry "$log" matrix
+  wait_for_log "$log" "Older popup shown: MatrixController" 10 || fail
+  labels "$log" "item matrix ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-matrix.png"
+  older_close "$log" MatrixController "the matrix did not close" 740 1620 || fail
 
   # shellcheck disable=SC2086
   tap $OLDER_PLAY_AT

@@ -100,7 +100,7 @@ public sealed class DialogDailyVideo : BasePopupUI, IPopup
 
             if (tmeshRefreshtime is not null)
             {
-                tmeshRefreshtime.Text = LocalizeManager.GetTextLocalize("txt-refresh-dmy", Two(h), Two(m), Two(sec));
+                tmeshRefreshtime.Localize("txt-refresh-dmy", Two(h), Two(m), Two(sec));
             }
 
             yield return Wait.RealSeconds(1f);
@@ -200,26 +200,26 @@ public sealed class DialogDailyVideo : BasePopupUI, IPopup
         base.OnDisabled();
     }
 
-    private static readonly (string Title, VideoPos Pos)[] Widgets =
+    private static readonly (string Name, string TitleKey, VideoPos Pos)[] Widgets =
     [
-        ("Gold and gems", VideoPos.DailyVideoHandOfMidas),
-        ("Revive", VideoPos.DailyVideoBooster),
-        ("Stones", VideoPos.DailyVideoStone),
-        ("Equipment", VideoPos.DailyVideoLuckyEquip),
-        ("Recipes", VideoPos.DailyVideoRecipe),
-        ("D-Gear", VideoPos.DailyVideoDgear),
+        ("Gold and gems", "ads-video-gold-gems", VideoPos.DailyVideoHandOfMidas),
+        ("Revive", "ads-video-revive", VideoPos.DailyVideoBooster),
+        ("Stones", "ads-video-stones", VideoPos.DailyVideoStone),
+        ("Equipment", "reward-equipment", VideoPos.DailyVideoLuckyEquip),
+        ("Recipes", "ads-video-recipes", VideoPos.DailyVideoRecipe),
+        ("D-Gear", "ads-video-dgear", VideoPos.DailyVideoDgear),
     ];
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         Game.UI.SelectLevel.SelectLevelArt.Register(make.World);
         Game.UI.SelectLevel.SelectLevelArt.EnsureTextIcons(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Daily Videos", new Vector2(1000, 1560));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("ads-daily-videos"), new Vector2(1000, 1560));
         var dialog = (DialogDailyVideo)popup;
 
         var total = PopupWidgets.LabelAt(make, "WatchedTotal", panel.Object, "00", 64f, new Vector2(0.5f, 1), new Vector2(-380, -170), new Vector2(160, 90));
         dialog.tmeshWatchedTotal = total;
-        var caption = PopupWidgets.LabelAt(make, "WatchedCaption", panel.Object, "videos today", 28f,
+        var caption = PopupWidgets.LabelAt(make, "WatchedCaption", panel.Object, TextKey.Of("ads-videos-today"), 28f,
             new Vector2(0.5f, 1), new Vector2(-380, -230), new Vector2(200, 40));
 
         for (var i = 0; i < 3; i++)
@@ -249,7 +249,7 @@ public sealed class DialogDailyVideo : BasePopupUI, IPopup
             toggle.Interactable = false;
             dialog.toggleTarget[i] = toggle;
 
-            var label = MilestoneVideos[i].ToString(CultureInfo.InvariantCulture) + ": " + (i == 0 ? "20 <sprite=1>" : i == 1 ? "Rare key" : "Myth key");
+            var label = TextKey.Of(i == 0 ? "ads-milestone-gems" : i == 1 ? "ads-milestone-rare" : "ads-milestone-myth", MilestoneVideos[i]);
             var notAvail = PopupWidgets.LabelAt(make, "RewardNotAvail" + i, panel.Object, label, 28f, new Vector2(0.5f, 1), new Vector2(x, -190), new Vector2(230, 50));
             notAvail.Colour = new Colour(0.6f, 0.65f, 0.75f);
             dialog.gobRewardNotAvail[i] = notAvail.Object;
@@ -267,8 +267,8 @@ public sealed class DialogDailyVideo : BasePopupUI, IPopup
         var grid = make.Rect("Entries", panel.Object).Fill(40, 60, 40, 380);
         for (var i = 0; i < Widgets.Length; i++)
         {
-            var (title, pos) = Widgets[i];
-            var widget = DailyVideoElemUI.Build(make, grid.Object, title, pos, new Vector2(i % 2 == 0 ? -230 : 230, 430 - (i / 2 * 350)));
+            var (name, title, pos) = Widgets[i];
+            var widget = DailyVideoElemUI.Build(make, grid.Object, name, TextKey.Of(title), pos, new Vector2(i % 2 == 0 ? -230 : 230, 430 - (i / 2 * 350)));
             dialog.dailyVideoElemUIs.Add(widget);
             dialog._showOrder.Add(widget);
         }
@@ -365,7 +365,7 @@ public sealed class DailyVideoElemUI : Component
         var rewards = m.GetLimitRewardTime(entry);
         if (tmeshRemain is not null)
         {
-            tmeshRemain.Text = LocalizeManager.GetTextLocalize("txt-remainingtoday", limit - w, limit);
+            tmeshRemain.Localize("txt-remainingtoday", limit - w, limit);
         }
 
         if (imgProgress is not null)
@@ -417,7 +417,7 @@ public sealed class DailyVideoElemUI : Component
         if (s < 1)
         {
             isTimeCountdown = false;
-            SetCaption(LocalizeManager.GetTextLocalize("lbl_watch") + "  <sprite=10>", 26.3f);
+            WatchCaption(26.3f);
             SetWatchButton();
             return;
         }
@@ -465,7 +465,16 @@ public sealed class DailyVideoElemUI : Component
     {
         if (tmeshContentWatchButton is not null)
         {
-            tmeshContentWatchButton.Text = text;
+            tmeshContentWatchButton.Verbatim(text);
+            tmeshContentWatchButton.FontSize = size;
+        }
+    }
+
+    private void WatchCaption(float size)
+    {
+        if (tmeshContentWatchButton is not null)
+        {
+            tmeshContentWatchButton.Localize("ads-watch");
             tmeshContentWatchButton.FontSize = size;
         }
     }
@@ -502,9 +511,9 @@ public sealed class DailyVideoElemUI : Component
         _manager = null;
     }
 
-    public static DailyVideoElemUI Build(UiMaker make, SceneObject parent, string title, VideoPos pos, Vector2 at)
+    public static DailyVideoElemUI Build(UiMaker make, SceneObject parent, string entry, TextKey title, VideoPos pos, Vector2 at)
     {
-        var card = PopupWidgets.Image(make, "Entry " + title, parent, "ui/panel", sliced: true);
+        var card = PopupWidgets.Image(make, "Entry " + entry, parent, "ui/panel", sliced: true);
         card.Colour = new Colour(0.2f, 0.25f, 0.45f);
         card.Rect.At(new Vector2(0.5f), at, new Vector2(440, 340));
         var w = card.Object.AddComponent<DailyVideoElemUI>();
@@ -523,13 +532,13 @@ public sealed class DailyVideoElemUI : Component
         w.tmeshProgress = PopupWidgets.LabelAt(make, "Progress", card.Object, "0/1", 26f, new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(200, 30));
         w.tmeshRemain = PopupWidgets.LabelAt(make, "Remain", card.Object, "", 28f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(400, 40));
 
-        var watch = PopupWidgets.ButtonAt(make, "Watch", card.Object, "Watch  <sprite=10>",
+        var watch = PopupWidgets.ButtonAt(make, "Watch", card.Object, TextKey.Of("ads-watch"),
             new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), "ui/button-green");
         watch.OnClick.AddListener(w.WatchVideo);
         w.tmeshContentWatchButton = watch.Object.GetComponentInChildren<UiText>(true);
         var hidden = make.Rect("Hidden", card.Object).Object;
         hidden.SetActive(false);
-        var done = PopupWidgets.ButtonAt(make, "Done", card.Object, "Done for today", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
+        var done = PopupWidgets.ButtonAt(make, "Done", card.Object, TextKey.Of("ads-done-today"), new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100));
         done.OnClick.AddListener(w.onComplete);
         done.Object.SetActive(false);
         w.buttons = [watch.Object, hidden, done.Object];

@@ -123,7 +123,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         if (LastWatch(World.Preferences) is not { } last)
         {
             secondsCountDown = 0;
-            SetCaption("Watch  <sprite=10>");
+            WatchCaption();
             return;
         }
 
@@ -138,7 +138,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         }
 
         SetWatchInteractable(Available);
-        SetCaption("Watch <sprite=10>");
+        WatchCaption();
     }
 
     public static string Clock2(int seconds) =>
@@ -162,7 +162,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         SetWatchInteractable(watchTotal < DailyCap && secondsCountDown < 1 && Available);
         if (tmeshRemainWatchToday is not null)
         {
-            tmeshRemainWatchToday.Text = "Remaining today: " + Math.Max(0, DailyCap - watchTotal).ToString(CultureInfo.InvariantCulture) + "/" + DailyCap.ToString(CultureInfo.InvariantCulture);
+            tmeshRemainWatchToday.Localize("ads-remaining-today", Math.Max(0, DailyCap - watchTotal), DailyCap);
         }
     }
 
@@ -302,20 +302,16 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             if (secondsCountDown < 1)
             {
                 _tick = null;
-                SetCaption("Watch  <sprite=10>");
+                WatchCaption();
                 RefreshWatchButton();
                 yield break;
             }
         }
     }
 
-    private void SetCaption(string text)
-    {
-        if (tmeshRemainWatch is not null)
-        {
-            tmeshRemainWatch.Text = text;
-        }
-    }
+    private void SetCaption(string text) => tmeshRemainWatch?.Verbatim(text);
+
+    private void WatchCaption() => tmeshRemainWatch?.Localize("ads-watch");
 
     private void SetWatchInteractable(bool on)
     {
@@ -329,24 +325,24 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     {
         Game.UI.SelectLevel.SelectLevelArt.Register(make.World);
         Game.UI.SelectLevel.SelectLevelArt.EnsureTextIcons(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Energy", new Vector2(880, 820));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("reward-energy"), new Vector2(880, 820));
         var energy = (PopupBonusEnergy)popup;
-        var intro = PopupWidgets.Label(make, "Intro", panel.Object, "Out of energy? Watch a video or buy a refill.", 38f);
+        var intro = PopupWidgets.Label(make, "Intro", panel.Object, TextKey.Of("ads-energy-intro"), 38f);
         intro.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-100, 100));
         intro.Wrap = true;
 
         var buttons = make.Rect("Buttons", panel.Object).Fill();
-        var watch = PopupWidgets.ButtonAt(make, "Watch", buttons.Object, "Watch  <sprite=10>",
+        var watch = PopupWidgets.ButtonAt(make, "Watch", buttons.Object, TextKey.Of("ads-watch"),
             new Vector2(0.5f), new Vector2(0, 60), new Vector2(620, 130), "ui/button-green");
         energy.btnWatch = watch;
         energy.tmeshRemainWatch = watch.Object.GetComponentInChildren<UiText>(true);
-        var reward = PopupWidgets.LabelAt(make, "WatchReward", panel.Object, "+" + EnergyPerVideo.ToString(CultureInfo.InvariantCulture) + " <sprite=10> per video", 34f,
+        var reward = PopupWidgets.LabelAt(make, "WatchReward", panel.Object, TextKey.Of("ads-energy-per-video", EnergyPerVideo), 34f,
             new Vector2(0.5f), new Vector2(0, 160), new Vector2(620, 60));
 
-        var today = PopupWidgets.LabelAt(make, "RemainToday", panel.Object, "Remaining today: 10/10", 34f, new Vector2(0.5f), new Vector2(0, -30), new Vector2(620, 50));
+        var today = PopupWidgets.LabelAt(make, "RemainToday", panel.Object, TextKey.Of("ads-remaining-today", DailyCap, DailyCap), 34f, new Vector2(0.5f), new Vector2(0, -30), new Vector2(620, 50));
         energy.tmeshRemainWatchToday = today;
 
-        var buy = PopupWidgets.ButtonAt(make, "Buy", buttons.Object, "+" + EnergyPerPurchase.ToString(CultureInfo.InvariantCulture) + " <sprite=10> for 50 <sprite=1>",
+        var buy = PopupWidgets.ButtonAt(make, "Buy", buttons.Object, TextKey.Of("ads-energy-buy", EnergyPerPurchase, 50),
             new Vector2(0.5f), new Vector2(0, -190), new Vector2(620, 130));
         energy.btnBuy = buy;
         energy.btnClose = energy.closeBtn;

@@ -1,4 +1,6 @@
 using Game.UI.Popups;
+using Localization;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -104,15 +106,14 @@ public sealed class UIPopupATT : SingletonPopup<UIPopupATT>
     /// <summary>The template's content: the question, Allow and No thanks.</summary>
     public static void Fill(UiMaker make, SceneObject root, UIPopupATT popup, UiImage panel)
     {
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "Stay in the loop", 52f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 52f).OlderKey("old_att_title");
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
-        var content = PopupWidgets.Label(make, "Content", panel.Object,
-            "Allow tracking so the offers you see fit the way you play. You can change this at any time.", 32f);
+        var content = PopupWidgets.Label(make, "Content", panel.Object, "", 32f).OlderKey("old_att_text");
         content.Rect.Fill(50, 140, 50, 120);
         content.Wrap = true;
-        var yes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, "Allow", new Vector2(0.5f, 0), new Vector2(-170, 85), new Vector2(280, 100), "ui/button-green");
+        var yes = PopupWidgets.ButtonAt(make, "Yes", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-170, 85), new Vector2(280, 100), "ui/button-green").OlderKey("old_att_allow");
         yes.OnClick.AddAuthoredListener(popup.ClickYes);
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "No thanks", new Vector2(0.5f, 0), new Vector2(170, 85), new Vector2(280, 100));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(170, 85), new Vector2(280, 100)).OlderKey("old_att_no");
         close.OnClick.AddAuthoredListener(popup.ClickClose);
     }
 }
@@ -230,27 +231,28 @@ public sealed class UIVideoRecord : SingletonPopup<UIVideoRecord>
     public static void Fill(UiMaker make, SceneObject root, UIVideoRecord popup, UiImage panel)
     {
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1100));
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "Free Today", 52f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 52f).OlderKey("old_video_free_today");
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 80));
         popup.txtValueGold = PopupWidgets.LabelAt(make, "Gold", panel.Object, "", 44f, new Vector2(0.5f, 1), new Vector2(-120, -160), new Vector2(400, 70));
         popup.txtTimeGold = PopupWidgets.LabelAt(make, "GoldTime", panel.Object, "", 36f, new Vector2(0.5f, 1), new Vector2(220, -160), new Vector2(260, 70));
         for (var i = 0; i < 5; i++)
         {
             var y = -290f - (i * 150f);
-            var remain = PopupWidgets.Label(make, "Remain" + i, panel.Object, $"Today: 0/{popup.maxRemainToday[i]}", 30f);
+            var remain = PopupWidgets.Label(make, "Remain" + i, panel.Object, "", 30f).OlderKey("old_video_today", 0, popup.maxRemainToday[i]);
             remain.Rect.At(new Vector2(0.5f, 1), new Vector2(-260, y), new Vector2(300, 60));
             popup.txtRemainToday.Add(remain);
-            var watched = PopupWidgets.Label(make, "Watched" + i, panel.Object, $"Watched: 0/{popup.maxVideoWatched[i]}", 30f);
+            var watched = PopupWidgets.Label(make, "Watched" + i, panel.Object, "", 30f).OlderKey("old_video_watched", 0, popup.maxVideoWatched[i]);
             watched.Rect.At(new Vector2(0.5f, 1), new Vector2(20, y), new Vector2(260, 60));
             popup.txtVideoWatched.Add(watched);
             var type = i;
-            var button = PopupWidgets.ButtonAt(make, "Watch" + i, panel.Object, "Watch",
-                new Vector2(0.5f, 1), new Vector2(290, y), new Vector2(220, 100), "ui/button-green");
+            var button = PopupWidgets.ButtonAt(make, "Watch" + i, panel.Object, "",
+                new Vector2(0.5f, 1), new Vector2(290, y), new Vector2(220, 100), "ui/button-green").OlderKey("btn_watch");
             button.OnClick.AddListener(() => popup.ClickWatchVideo(type));
             popup.btnWatchVideo.Add(button);
         }
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(80, 80));
+        close.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("X");
         close.OnClick.AddAuthoredListener(popup.ClickClose);
     }
 }

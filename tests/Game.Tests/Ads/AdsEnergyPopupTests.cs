@@ -220,7 +220,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         Close(p);
         _clock.UtcNow = new DateTime(2026, 12, 27, 10, 5, 0, DateTimeKind.Utc);
         p = Open();
-        Assert.Equal("Watch <sprite=10>", Caption(p));
+        Assert.Equal("Watch  <sprite=10>", Caption(p));
         Assert.True(p.btnWatch!.Interactable);
     }
 

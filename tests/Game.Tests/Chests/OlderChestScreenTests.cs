@@ -127,7 +127,7 @@ public sealed class OlderChestScreenTests
             Assert.False(screen.btnOpen[0].Interactable);
             s.World.MainLoop.Post(() => screen.ClickOpen(0));
             s.Host.Step(2);
-            Assert.Equal(UIChestController.WaitToast, scene.Toasts[^1]);
+            Assert.Equal(Localization.OlderLabels.Text(UIChestController.WaitToast), scene.Toasts[^1]);
             scene.Now = Noon.AddHours(4).AddHours(-1).AddMinutes(-5).AddSeconds(-9);
             s.World.MainLoop.Post(screen.UpdateTime);
             s.Host.Step(2);

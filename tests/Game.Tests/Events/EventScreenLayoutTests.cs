@@ -47,6 +47,12 @@ public sealed class EventScreenLayoutTests : GameWorldFixture
         text.Append(path).Append(o.ActiveSelf ? " on" : " off");
         foreach (var c in o.Components)
         {
+            // Which texts follow the language is not how the screen is laid out.
+            if (c is TeskBrailo.LocalizeTMPLabel)
+            {
+                continue;
+            }
+
             text.Append(' ').Append(c.GetType().Name);
             switch (c)
             {

@@ -167,7 +167,7 @@ public sealed class LocalizationTests : GameWorldFixture
     public void The_source_scan_finds_the_keys_of_home_settings_and_the_daily_videos()
     {
         Assert.Superset(
-            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "lbl_watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint",
+            new SortedSet<string>(["lbl-play", "lbl-sound", "lbl-not-on-device", "ads-watch", "txt-remainingtoday", "lbl-congratulation", "pause-title", "tut-move-hint",
                 "lbl-settings", "lbl-preview-panel", "lbl-rewards", "home-level", "home-clan", "service-cloud"], StringComparer.Ordinal),
             ScannedKeys());
     }

@@ -24,23 +24,9 @@ public sealed class LocalizedLabelTests : PopupFixture
         base.Dispose();
     }
 
-    private void Start()
-    {
-        World.MainLoop.Post(_manager.Init);
-        Host.Step();
-        Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "first load");
-    }
+    private void Start() => LanguageSwitch.Start(Host, _manager);
 
-    private void SwitchTo(LanguageSetting language)
-    {
-        World.MainLoop.Post(() =>
-        {
-            _manager.lang = language;
-            _manager.ChangeLanguage();
-        });
-        Host.Step();
-        Host.StepUntil(() => _manager.Switching!.IsCompleted, 60, language.ToString());
-    }
+    private void SwitchTo(LanguageSetting language) => LanguageSwitch.To(Host, _manager, language);
 
     private UiText NewLabel(string name = "label") => World.CreateObject(name).AddComponent<UiText>();
 

@@ -1,4 +1,6 @@
 using Game.UI.Popups;
+using Localization;
+using TeskBrailo;
 
 // Names follow the plug-in's own.
 
@@ -86,7 +88,7 @@ public sealed class CrossAdsItem : Component
         var play = PopupWidgets.Image(make, "Play", frame.Object, "ui/button-green", sliced: true);
         play.Rect.At(new Vector2(1, 0.5f), new Vector2(-110, 0), new Vector2(180, 90));
         play.RaycastTarget = false;
-        PopupWidgets.Label(make, "Text", play.Object, "PLAY", 36f).Rect.Fill();
+        PopupWidgets.Label(make, "Text", play.Object, "", 36f).OlderKey("old_home_play").Rect.Fill();
         frame.Object.SetActive(false);
         return cell;
     }
@@ -147,11 +149,12 @@ public sealed class MoreAdsControllerPopup : SingletonPopup<MoreAdsControllerPop
     public static void Fill(UiMaker make, SceneObject root, MoreAdsControllerPopup popup, UiImage panel)
     {
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1300));
-        var title = PopupWidgets.Label(make, "Title", panel.Object, "More Games", 56f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 56f).OlderKey("old_set_more_games");
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(-80, 90));
         popup.scrollViewContent = CrossAdsItem.Column(make, panel.Object, new Vector2(0, -40), new Vector2(800, 1040));
         popup.cellTemplate = CrossAdsItem.BuildTemplate(make, root);
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        close.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("X");
         close.OnClick.AddAuthoredListener(popup.OnCloseClick);
     }
 }
@@ -261,7 +264,7 @@ public sealed class InterstitialAds : SingletonPopup<InterstitialAds>
     public static void Fill(UiMaker make, SceneObject root, InterstitialAds popup, UiImage panel)
     {
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 1200));
-        var tag = PopupWidgets.Label(make, "Tag", panel.Object, "Try our other game", 34f);
+        var tag = PopupWidgets.Label(make, "Tag", panel.Object, "", 34f).OlderKey("old_house_try");
         tag.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -40), new Vector2(-80, 60));
         var frame = PopupWidgets.Image(make, "IconFrame", panel.Object, "ui/panel", sliced: true);
         frame.Colour = new Colour(0.9f, 0.92f, 1f);
@@ -275,10 +278,12 @@ public sealed class InterstitialAds : SingletonPopup<InterstitialAds>
         popup.desc = PopupWidgets.LabelAt(make, "Description", panel.Object, "", 36f,
             new Vector2(0.5f, 1), new Vector2(0, -800), new Vector2(760, 170), UiAlignment.UpperCentre);
         popup.desc.Wrap = true;
-        var install = PopupWidgets.ButtonAt(make, "Install", panel.Object, "PLAY NOW",
+        var install = PopupWidgets.ButtonAt(make, "Install", panel.Object, "",
             new Vector2(0.5f, 0), new Vector2(0, 110), new Vector2(420, 120), "ui/button-green");
+        install.Object.Find("Text")!.GetComponent<UiText>()!.OlderKey("old_house_play_now");
         install.OnClick.AddAuthoredListener(popup.OnClickAd);
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(1, 1), new Vector2(-55, -55), new Vector2(90, 90));
+        close.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("X");
         close.OnClick.AddAuthoredListener(popup.OnClickCloseWithCallback);
     }
 }

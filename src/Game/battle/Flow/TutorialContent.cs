@@ -2,6 +2,7 @@ using Game.Battle.Flow;
 using Game.Battle.Seams;
 using Game.Net.Seams;
 using Game.NewEnemy;
+using TeskBrailo;
 using SeededRandom = Engine.Maths.EngineRandom;
 
 // Names here are the ones the rest of the game calls them by.
@@ -16,9 +17,8 @@ public static class TutorialContent
 {
     public const int SortingOrder = 96;
 
-    // Two lines: on one it ran under the portrait, past the plate's edge and under the skip button.
-    public const string BossLine = "You got lucky, pilot.\nThe next fleet will not be so kind!";
-    public const string MoveHint = "TAP TO START\nDRAG OR ARROW KEYS TO FLY";
+    /// <summary>The boss's line, typed into its bubble in the language shown.</summary>
+    public const string BossLineKey = "tut-boss-line";
 
     /// <summary>The skip sits in the top row, clear of the speech bubble below it.</summary>
     public static readonly Vector2 SkipAt = new(2.95f, 6f);
@@ -55,7 +55,7 @@ public static class TutorialContent
         Register(world);
         var o = world.CreateObject("TutorialGameplay", root);
         o.AddComponent<TutorialPickups>();
-        var skip = WorldButton.Create(world, o, ScreenParts.Localize("tut-skip", "SKIP"), SkipAt, () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
+        var skip = WorldButton.Create(world, o, TextKey.Of("tut-skip"), SkipAt, () => TutorialGameplayController.InstanceOrNull?.SkipTutorial());
         ScreenParts.Widen(skip, 1.1f, 0.6f);
         ScreenParts.OnScreenLayer(world, skip.Object);
         skip.Object.SetActive(false);
@@ -86,7 +86,7 @@ public static class TutorialContent
         var panel = root.AddComponent<TutorialGameplayPanel>();
         panel._localize = ["", "tut-power", "tut-super", "tut-ship"];
         panel._canvasGroupAI = Bubble(b, root, "AI", new Colour(0.1f, 0.25f, 0.5f, 0.92f), new Colour(0.3f, 0.85f, 1f), "");
-        panel._canvasGroupBoss = Bubble(b, root, "Boss", new Colour(0.45f, 0.08f, 0.12f, 0.92f), new Colour(1f, 0.4f, 0.4f), BossLine);
+        panel._canvasGroupBoss = Bubble(b, root, "Boss", new Colour(0.45f, 0.08f, 0.12f, 0.92f), new Colour(1f, 0.4f, 0.4f), "");
         panel._canvasGroupAI.SetActive(false);
         panel._canvasGroupBoss.SetActive(false);
         return root;
@@ -148,7 +148,8 @@ public static class TutorialContent
             var hint = b.Create("Hint", root);
             hint.Transform.LocalPosition = new Vector3(0, 1.6f, 0);
             var t = hint.AddComponent<TextRenderer>();
-            t.Text = ScreenParts.Localize("tut-move-hint", MoveHint);
+            // Two lines in every language: on one it ran under the portrait, past the plate's edge and under the skip button.
+            t.Localize("tut-move-hint");
             t.FontSize = 0.32f;
             t.SortingOrder = SortingOrder + 2;
             var plate = b.Create("Plate", hint).AddComponent<SpriteRenderer>();

@@ -227,8 +227,7 @@ public sealed class TutorialGameplayPanel : Component
         HideCanvas();
         _canvasGroupAI?.SetActive(false);
         _canvasGroupBoss?.SetActive(true);
-        var label = _canvasGroupBoss?.GetComponentInChildren<TextRenderer>(includeInactive: true);
-        TypeInto(_canvasGroupBoss, label?.Text ?? "");
+        TypeInto(_canvasGroupBoss, TeskBrailo.LocalizeManager.Peek(World, TutorialContent.BossLineKey, []));
     }
 
     public void HideCanvas()

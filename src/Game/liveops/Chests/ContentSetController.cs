@@ -210,13 +210,14 @@ public sealed class ContentSetController : Component
         root.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(0, -40), new Vector2(-40, -90));
         root.Object.SetActive(false);
         var panel = root.Object.AddComponent<ContentSetController>();
-        var title = PopupWidgets.Label(make, "Title", root.Object, "WINTER WYVERN SET", 42f);
+        var title = PopupWidgets.Label(make, "Title", root.Object, TextKey.Of("equip-set-winter"), 42f);
         title.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -20), new Vector2(-200, 56));
         title.OutlineWidth = 2;
         panel._endTimeTxt = Label(make, root.Object, "EndTime", new Vector2(0, -80), 30f);
-        panel._info = PopupWidgets.ButtonAt(make, "Info", root.Object, "i", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(64, 64));
-        panel._detail = PopupWidgets.ButtonAt(make, "Detail", root.Object, "SET", new Vector2(1, 1), new Vector2(-150, -50), new Vector2(110, 64));
-        var back = PopupWidgets.ButtonAt(make, "Back", root.Object, "BACK", new Vector2(0, 1), new Vector2(85, -50), new Vector2(130, 64));
+        panel._info = PopupWidgets.ButtonAt(make, "Info", root.Object, "", new Vector2(1, 1), new Vector2(-50, -50), new Vector2(64, 64));
+        panel._info.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("i");
+        panel._detail = PopupWidgets.ButtonAt(make, "Detail", root.Object, TextKey.Of("equip-set"), new Vector2(1, 1), new Vector2(-150, -50), new Vector2(110, 64));
+        var back = PopupWidgets.ButtonAt(make, "Back", root.Object, TextKey.Of("ui-back"), new Vector2(0, 1), new Vector2(85, -50), new Vector2(130, 64));
         back.OnClick.AddListener(() => root.Object.SetActive(false));
 
         panel._material = new Material(MaterialShaders.Sprite, "SetShowcase");

@@ -3,7 +3,9 @@ using Game.App;
 using Game.State.Items;
 using Game.State.Mirror;
 using Game.UI.Popups;
+using Localization;
 using PelScripts;
+using TeskBrailo;
 using ZeltPlugins;
 using Values = Game.State.Mirror.DataManager;
 
@@ -67,8 +69,8 @@ public sealed class UIItemChest : Component
 /// </summary>
 public sealed class UIChestController : SingletonPopup<UIChestController>
 {
-    public const string WaitToast = "This chest is not ready yet";
-    public const string NoChestToast = "You have no chest of this kind";
+    public const string WaitToast = "old_chest_not_ready";
+    public const string NoChestToast = "old_chest_none";
 
     public static readonly string[] Kinds = [GAMESTATE.NORMAL_CHEST, GAMESTATE.EPIC_CHEST, GAMESTATE.MYTHICAL_CHEST];
     public static readonly string[] TimerKeys = ["CountDownNormalChest", "CountDownEpicChest", "CountDownMythicalChest"];
@@ -178,14 +180,23 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             btnBuy[k]?.Object.SetActive(!held);
             btnOpen[k]?.Interactable = CanOpen(k);
             noti[k]?.SetActive(CanOpen(k));
-            txtNumber[k]?.Text = "x" + Count(k).ToString(CultureInfo.InvariantCulture);
-            txtCost[k]?.Text = "x" + Table.kinds[k].price.ToString(CultureInfo.InvariantCulture);
-            txtTime[k]?.Text = TimerRuns(k) ? TimeLabel(timeEnd[k] - ItemServices.Of(World).TrustedNow())
-                : Level < Table.kinds[k].level ? "Level " + Table.kinds[k].level.ToString(CultureInfo.InvariantCulture) : "READY";
+            txtNumber[k]?.OlderKey("old_count_x", Count(k));
+            txtCost[k]?.OlderKey("old_count_x", Table.kinds[k].price);
+            if (txtTime[k] is { } time)
+            {
+                if (TimerRuns(k))
+                {
+                    time.Verbatim(TimeLabel(timeEnd[k] - ItemServices.Of(World).TrustedNow()));
+                }
+                else
+                {
+                    time.OlderKey(Level < Table.kinds[k].level ? "txt_level_x" : "old_chest_ready", Table.kinds[k].level);
+                }
+            }
         }
 
         txtPiece?.Text = ItemManager.Instance.GetPiece().ToString(CultureInfo.InvariantCulture);
-        txtNotiMe?.Text = ZuEncryptedData.GetInt(NotificationManager.ReceivePreference, 0) == 0 ? "NOTIFY: ON" : "NOTIFY: OFF";
+        txtNotiMe?.OlderKey(ZuEncryptedData.GetInt(NotificationManager.ReceivePreference, 0) == 0 ? "old_chest_notify_on" : "old_chest_notify_off");
     }
 
     protected override void OnFrame()
@@ -237,8 +248,8 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var spec = Table.kinds[kind];
         if (_opening[kind] || !CanOpen(kind))
         {
-            ChestServices.Of(World).CrystalToast(Count(kind) < 1 ? NoChestToast : TimerRuns(kind) ? WaitToast
-                : "Reach level " + spec.level.ToString(CultureInfo.InvariantCulture) + " to open this chest");
+            ChestServices.Of(World).CrystalToast(Count(kind) < 1 ? OlderLabels.Text(NoChestToast) : TimerRuns(kind) ? OlderLabels.Text(WaitToast)
+                : OlderLabels.Text("old_chest_reach_level", spec.level));
             return false;
         }
 
@@ -461,18 +472,20 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
     }
 
+    private static readonly string[] NameKeys = ["txt_normal_chest", "txt_epic_chest", "old_chest_mythical"];
+
     private static readonly Colour[] KindTints = [new(0.55f, 0.75f, 1f), new(0.8f, 0.5f, 1f), new(1f, 0.75f, 0.3f)];
 
     public static void Fill(UiMaker make, SceneObject root, UIChestController popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
-        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "CHESTS", 60f, -80, new Vector2(900, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "", 60f, -80, new Vector2(900, 100)).OlderKey("old_entry_chests");
         title.OutlineWidth = 2;
         var piece = PopupWidgets.LabelAt(make, "Pieces", panel.Object, "0", 36f, new Vector2(0, 1), new Vector2(200, -170), new Vector2(300, 60), UiAlignment.MiddleLeft);
         popup.txtPiece = piece;
-        var pieceIcon = PopupWidgets.ButtonAt(make, "Piece Detail", panel.Object, "PIECES", new Vector2(0, 1), new Vector2(110, -170), new Vector2(150, 60));
+        var pieceIcon = PopupWidgets.ButtonAt(make, "Piece Detail", panel.Object, "", new Vector2(0, 1), new Vector2(110, -170), new Vector2(150, 60)).OlderKey("old_chest_pieces");
         pieceIcon.OnClick.AddListener(popup.DetailPiece);
-        var notify = PopupWidgets.ButtonAt(make, "Notify", panel.Object, "NOTIFY: ON", new Vector2(1, 1), new Vector2(-180, -170), new Vector2(300, 70));
+        var notify = PopupWidgets.ButtonAt(make, "Notify", panel.Object, "", new Vector2(1, 1), new Vector2(-180, -170), new Vector2(300, 70)).OlderKey("old_chest_notify_on");
         popup.btnNotiMe = notify;
         popup.txtNotiMe = notify.Object.Find("Text")?.GetComponent<UiText>();
 
@@ -488,15 +501,15 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             chest.Colour = KindTints[k];
             chest.Rect.At(new Vector2(0, 0.5f), new Vector2(130, 10), new Vector2(180, 170));
             var name = PopupWidgets.LabelAt(make, "Name", row.Object, "", 40f, new Vector2(0, 1), new Vector2(470, -50), new Vector2(420, 60), UiAlignment.MiddleLeft);
-            name.Text = k switch { 0 => "NORMAL CHEST", 1 => "EPIC CHEST", _ => "MYTHICAL CHEST" };
-            var count = PopupWidgets.LabelAt(make, "Count", row.Object, "x0", 36f, new Vector2(0, 0), new Vector2(130, 40), new Vector2(180, 50));
+            name.OlderKey(NameKeys[k]);
+            var count = PopupWidgets.LabelAt(make, "Count", row.Object, "", 36f, new Vector2(0, 0), new Vector2(130, 40), new Vector2(180, 50)).OlderKey("old_count_x", 0);
             popup.txtNumber[k] = count;
             var time = PopupWidgets.LabelAt(make, "Time", row.Object, "", 36f, new Vector2(0, 1), new Vector2(470, -120), new Vector2(420, 60), UiAlignment.MiddleLeft);
             time.Colour = new Colour(1f, 0.9f, 0.55f);
             popup.txtTime[k] = time;
-            var open = PopupWidgets.ButtonAt(make, "Open", row.Object, "OPEN", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green");
+            var open = PopupWidgets.ButtonAt(make, "Open", row.Object, "", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_chest_open");
             popup.btnOpen[k] = open;
-            var buy = PopupWidgets.ButtonAt(make, "Buy", row.Object, "BUY", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green");
+            var buy = PopupWidgets.ButtonAt(make, "Buy", row.Object, "", new Vector2(1, 0), new Vector2(-300, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_chest_buy");
             popup.btnBuy[k] = buy;
             var cost = PopupWidgets.LabelAt(make, "Cost", buy.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(200, 40));
             cost.Colour = new Colour(0.55f, 0.9f, 1f);
@@ -506,7 +519,8 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             dot.Colour = new Colour(1f, 0.25f, 0.25f);
             dot.RaycastTarget = false;
             popup.noti[k] = dot.Object;
-            var info = PopupWidgets.ButtonAt(make, "About", row.Object, "i", new Vector2(1, 0), new Vector2(-80, 70), new Vector2(70, 70));
+            var info = PopupWidgets.ButtonAt(make, "About", row.Object, "", new Vector2(1, 0), new Vector2(-80, 70), new Vector2(70, 70));
+            info.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("i");
             var kind = k;
             info.OnClick.AddListener(() => popup.OpenAbout(kind));
             popup.about[k] = AboutPanel(make, panel, kind, () => popup.CloseAbout(kind));
@@ -532,12 +546,12 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             popup.listItemChest.Add(item);
         }
 
-        var closeItem = PopupWidgets.ButtonAt(make, "Close", dialog.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 90), "ui/button-green");
+        var closeItem = PopupWidgets.ButtonAt(make, "Close", dialog.Object, "", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(240, 90), "ui/button-green").OlderKey("old_chest_ok");
         popup.btnCloseItem = closeItem;
         popup.dialogItem = dialog.Object;
         dialog.Object.SetActive(false);
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100), "ui/button-green").OlderKey("txt_close");
         popup.btnClose = close;
     }
 
@@ -546,11 +560,11 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var about = PopupWidgets.Image(make, "About " + kind, panel.Object, "ui/panel", sliced: true);
         about.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(860, 520));
         about.Colour = new Colour(0.1f, 0.12f, 0.25f, 0.98f);
-        var text = PopupWidgets.LabelAt(make, "Text", about.Object, "", 34f, new Vector2(0.5f), new Vector2(0, 50), new Vector2(780, 340));
-        text.Text = (kind switch { 0 => "NORMAL CHEST", 1 => "EPIC CHEST", _ => "MYTHICAL CHEST" })
-            + "\nGold, often an evolve stone, and a piece on the 1st, 2nd, 4th, 7th, 11th, 16th and every 20th open."
-            + "\nOpens from level " + (10 * (kind + 1)).ToString(CultureInfo.InvariantCulture) + "; then the chest needs time before the next.";
-        var ok = PopupWidgets.ButtonAt(make, "Close", about.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 90), "ui/button-green");
+        PopupWidgets.TopLabel(make, "Name", about.Object, "", 38f, -50, new Vector2(780, 60)).OlderKey(NameKeys[kind]);
+        var text = PopupWidgets.LabelAt(make, "Text", about.Object, "", 32f, new Vector2(0.5f), new Vector2(0, 30), new Vector2(780, 260));
+        text.Wrap = true;
+        text.OlderKey("old_chest_about", 10 * (kind + 1));
+        var ok = PopupWidgets.ButtonAt(make, "Close", about.Object, "", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(220, 90), "ui/button-green").OlderKey("old_chest_ok");
         ok.OnClick.AddListener(close);
         about.Object.SetActive(false);
         return about.Object;

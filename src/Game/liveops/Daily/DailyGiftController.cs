@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -146,7 +147,7 @@ public sealed class DailyGiftController : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY GIFT", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("daily-gift-title"), new Vector2(980, 1640));
         var popup = (DailyGiftController)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var viewport = make.Rect("Viewport", panel.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -130), new Vector2(-60, 1120));
@@ -160,12 +161,12 @@ public sealed class DailyGiftController : PopUpBase, IPopup
             popup._allDays.Add(EachDayGift.Build(make, grid.Object, k, sprites));
         }
 
-        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(-200, 120), new Vector2(360, 110), "ui/button-green");
-        var twice = PopupWidgets.ButtonAt(make, "ClaimX2", panel.Object, "<sprite=10> CLAIM x2",
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, TextKey.Of("quest-claim"), new Vector2(0.5f, 0), new Vector2(-200, 120), new Vector2(360, 110), "ui/button-green");
+        var twice = PopupWidgets.ButtonAt(make, "ClaimX2", panel.Object, TextKey.Of("daily-claim-x2"),
             new Vector2(0.5f, 0), new Vector2(200, 120), new Vector2(360, 110), "ui/button-green");
         twice.Object.GetChild(0).GetComponent<UiText>()!.Sprites = sprites;
         popup._claims = [claim, twice];
-        var next = PopupWidgets.LabelAt(make, "NextDay", panel.Object, "Come back tomorrow for the next gift!", 40f,
+        var next = PopupWidgets.LabelAt(make, "NextDay", panel.Object, TextKey.Of("daily-come-back"), 40f,
             new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(860, 80));
         next.Object.SetActive(false);
         popup._nextDayTxt = next;
@@ -207,7 +208,7 @@ public sealed class EachDayGift : Component
 
         if (_dayTxt is { } day)
         {
-            day.Text = "DAY " + _myDay.ToString(CultureInfo.InvariantCulture);
+            day.Localize("daily-day", _myDay);
         }
 
         TeskBrailo.CanvasPopup.Forget(LoadIcon(kind));
@@ -282,7 +283,7 @@ public sealed class EachDayGift : Component
         selected.Colour = new Colour(1f, 0.95f, 0.6f);
         selected.Object.SetActive(false);
         cell._effectSelected = selected.Object;
-        var day = PopupWidgets.Label(make, "DayText", back.Object, "DAY " + cell._myDay.ToString(CultureInfo.InvariantCulture), 34f);
+        var day = PopupWidgets.Label(make, "DayText", back.Object, TextKey.Of("daily-day", cell._myDay), 34f);
         day.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -14), new Vector2(0, 50));
         day.OutlineWidth = 2;
         cell._dayTxt = day;
@@ -294,7 +295,7 @@ public sealed class EachDayGift : Component
         reward.Sprites = sprites;
         reward.OutlineWidth = 2;
         cell._rewardTxt = reward;
-        var claimed = PopupWidgets.LabelAt(make, "Claimed", back.Object, "CLAIMED", 34f, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(200, 60));
+        var claimed = PopupWidgets.LabelAt(make, "Claimed", back.Object, TextKey.Of("quest-claimed"), 34f, new Vector2(0.5f, 0.5f), new Vector2(0, 10), new Vector2(200, 60));
         claimed.Colour = DailyArt.Claimed;
         claimed.OutlineWidth = 3;
         claimed.Object.SetActive(false);

@@ -145,7 +145,7 @@ public sealed class DialogOnlineReward : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "ONLINE REWARD", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-online-reward"), new Vector2(980, 1640));
         var dialog = (DialogOnlineReward)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var online = PopupWidgets.TopLabel(make, "TimeOnline", panel.Object, "", 38f, -130, new Vector2(860, 50));

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -31,7 +32,7 @@ public sealed class SevenDayLoginPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "7-DAY LOGIN", new Vector2(980, 1560));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-seven-day"), new Vector2(980, 1560));
         var popup = (SevenDayLoginPopUp)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         popup._rows = new Each7DayLogin[DailyGiftManager.WeekDays];

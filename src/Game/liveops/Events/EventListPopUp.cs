@@ -137,7 +137,7 @@ public sealed class EventListPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "EVENTS", new Vector2(960, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-events"), new Vector2(960, 1500));
         var popup = (EventListPopUp)basePopup;
         popup._rect = panel;
         var view = make.Rect("ScrollView", panel.Object).Fill(30, 30, 30, 130);

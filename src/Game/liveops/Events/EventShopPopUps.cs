@@ -112,7 +112,7 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     /// <summary>The hidden "CLAIMED" mark a reward row shows in place of its claim button once taken.</summary>
     public static SceneObject ClaimedMark(UiMaker make, SceneObject parent, string name, Vector2 position)
     {
-        var done = PopupWidgets.LabelAt(make, name, parent, "CLAIMED", 30f, new Vector2(0.5f), position, new Vector2(220, 60));
+        var done = PopupWidgets.LabelAt(make, name, parent, TextKey.Of("quest-claimed"), 30f, new Vector2(0.5f), position, new Vector2(220, 60));
         done.Colour = new Colour(0.7f, 1f, 0.7f);
         done.Object.SetActive(false);
         return done.Object;
@@ -348,7 +348,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "CAMPAIGN RUSH", new Vector2(980, 1600));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-campaign-rush"), new Vector2(980, 1600));
         var popup = (EventMainStagePopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var names = new[] { "TRACK I", "TRACK II", "TRACK III" };

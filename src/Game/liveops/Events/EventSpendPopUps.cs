@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -47,7 +48,7 @@ public sealed class EventPurchasePopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "SHOPPING SPREE", new Vector2(980, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-shopping-spree"), new Vector2(980, 1500));
         var popup = (EventPurchasePopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._endTimeTxt = EventScreenServices.Text(make, panel.Object, "EndTime", "", 34f, top, new Vector2(-200, -150), new Vector2(480, 50));
@@ -180,7 +181,7 @@ public sealed class EventSpendGemPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "GEM SPLASH", new Vector2(980, 1500));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-gem-splash"), new Vector2(980, 1500));
         var popup = (EventSpendGemPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._totalSpendTxt = EventScreenServices.Text(make, panel.Object, "TotalSpend", "", 40f, top, new Vector2(-180, -150), new Vector2(520, 60));

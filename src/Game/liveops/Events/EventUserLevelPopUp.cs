@@ -99,7 +99,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "LEVEL UP REWARDS", new Vector2(1040, 1300));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-level-up-rewards"), new Vector2(1040, 1300));
         var popup = (EventUserLevelPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         var x0 = -(EventUserLevelManager.LevelRequired.Length - 1) * CellWidth / 2f + 90f;

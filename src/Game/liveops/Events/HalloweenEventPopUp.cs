@@ -332,7 +332,7 @@ public sealed class EachHalloweenReward : Component
         _paidReward = EventScreenServices.Row(HalloweenEventPopUp.PaidRewardPath, _myIndex);
         _freeTxt?.Text = EventScreenServices.RewardsText(_freeReward);
         _paidTxt?.Text = EventScreenServices.RewardsText(_paidReward);
-        _indexTxt?.Text = "DAY " + HalloweenEventPopUp.Num(_myIndex + 1);
+        _indexTxt?.Localize("daily-day", _myIndex + 1);
         UpdateUI();
     }
 
@@ -507,7 +507,7 @@ public sealed class EachHalloweenQuest : Component
         Object.SetActive(data is not null);
         _slider?.FillAmount = m > 0 ? Math.Clamp((float)c / m, 0f, 1f) : 0f;
         _progressTxt?.Text = c.ToString(CultureInfo.InvariantCulture) + "/" + m.ToString(CultureInfo.InvariantCulture);
-        _rewardTxt?.Text = "x" + p.ToString(CultureInfo.InvariantCulture);
+        _rewardTxt?.Verbatim("x" + p.ToString(CultureInfo.InvariantCulture));
         _desStr = HalloweenEventPopUp.QuestText(_myIndex, m);
         _desTxt?.Text = _desStr;
         var s = Status;
@@ -631,8 +631,8 @@ public sealed class EachHalloweenExchange : Component
 
         var row = Row;
         Object.SetActive(row is not null && _exchange is not null);
-        _neededPointTxt?.Text = "x" + (row?.p ?? 0).ToString(CultureInfo.InvariantCulture);
-        _chancesTxt?.Text = "Chances left: \n<size=30>" + ChancesLeft.ToString(CultureInfo.InvariantCulture) + "/" + (row?.l ?? 0).ToString(CultureInfo.InvariantCulture) + "</size>";
+        _neededPointTxt?.Verbatim("x" + (row?.p ?? 0).ToString(CultureInfo.InvariantCulture));
+        _chancesTxt?.Localize("event-chances-left", ChancesLeft, row?.l ?? 0);
         _exchangeBtn?.Interactable = ChancesLeft > 0 && !_pending;
     }
 

@@ -379,7 +379,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "NEWBIE EVENT", new Vector2(1040, 1780));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-newbie-event"), new Vector2(1040, 1780));
         var popup = (NewbiesEventPopUp)basePopup;
         var top = new Vector2(0.5f, 1);
         popup._mainPointTxt = EventScreenServices.Text(make, panel.Object, "Points", "0", 44f, top, new Vector2(-300, -150), new Vector2(300, 60));

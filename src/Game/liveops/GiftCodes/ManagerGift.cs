@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -196,7 +197,7 @@ public sealed class ManagerGift : Component
         var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(900, 980));
-        PopupWidgets.TopLabel(make, "Header", panel.Object, "Award", 40f, -70, new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Header", panel.Object, "", 40f, -70, new Vector2(800, 60)).OlderKey("old_gift_award");
         screen.Tit = PopupWidgets.LabelAt(make, "Tit", panel.Object, "", 56f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(820, 80));
         for (var i = 0; i < Shown; i++)
         {
@@ -224,7 +225,8 @@ public sealed class ManagerGift : Component
         screen.Ten_set3 = PopupWidgets.Label(make, "Ten_set3", skin.Object, "", 36f);
         screen.Ten_set3.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 1), new Vector2(0, -10), new Vector2(200, 50));
 
-        var ok = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), "ui/button-green");
+        var ok = PopupWidgets.ButtonAt(make, "OK", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(300, 100), "ui/button-green");
+        ok.Object.Find("Text")!.GetComponent<UiText>()!.OlderKey("old_ok");
         ok.OnClick.AddListener(screen.Close);
         return screen;
     }

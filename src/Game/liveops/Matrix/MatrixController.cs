@@ -1,6 +1,8 @@
 using Game.State.Items;
 using Game.UI.Popups;
+using Localization;
 using PelScripts;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -90,9 +92,17 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             var type = MatrixBoard.RewardOf(slot, item);
             var unlocked = MatrixBoard.CheckUnlockItem(slot, item);
             cell.owned?.SetActive(unlocked);
-            cell.txtName?.Text = item == MatrixBoard.Owned ? "Random stone" : EndOfferPopups.RewardName(type);
-            cell.txtValue?.Text = unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"
-                : store.GetValueItem(rank, item).ToString(CultureInfo.InvariantCulture) + "/" + MatrixBoard.Required(slot, item).ToString(CultureInfo.InvariantCulture);
+            if (item == MatrixBoard.Owned)
+            {
+                cell.txtName?.OlderKey("old_matrix_random_stone");
+            }
+            else
+            {
+                cell.txtName?.Verbatim(EndOfferPopups.RewardName(type));
+            }
+
+            cell.txtValue?.Verbatim(unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"
+                : store.GetValueItem(rank, item).ToString(CultureInfo.InvariantCulture) + "/" + MatrixBoard.Required(slot, item).ToString(CultureInfo.InvariantCulture));
             cell.frame?.Colour = RankTints[item == MatrixBoard.Owned ? MatrixBoard.RankC : rank];
         }
 
@@ -126,7 +136,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
         var left = MatrixBoard.RefillTime() - ItemServices.Of(World).TrustedNow();
         if (left > TimeSpan.Zero)
         {
-            txtTimeMatrix?.Text = "New items in " + UIChestController.TimeLabel(left);
+            txtTimeMatrix?.OlderKey("old_matrix_new_items", UIChestController.TimeLabel(left));
         }
         else if (!isRunning)
         {
@@ -283,7 +293,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     public static void Fill(UiMaker make, SceneObject root, MatrixController popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(980, 1500);
-        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "ITEM MATRIX", 60f, -80, new Vector2(900, 100));
+        var title = PopupWidgets.TopLabel(make, "Title", panel.Object, "", 60f, -80, new Vector2(900, 100)).OlderKey("old_matrix_title");
         title.OutlineWidth = 2;
         var timer = PopupWidgets.TopLabel(make, "Timer", panel.Object, "", 34f, -160, new Vector2(900, 50));
         timer.Colour = new Colour(1f, 0.9f, 0.55f);
@@ -302,7 +312,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             var name = PopupWidgets.TopLabel(make, "Name", rect.Object, "", 30f, -80, new Vector2(250, 120));
             name.OutlineWidth = 2;
             var value = PopupWidgets.LabelAt(make, "Value", rect.Object, "", 34f, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
-            var owned = PopupWidgets.LabelAt(make, "Owned", rect.Object, "OWNED", 34f, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50));
+            var owned = PopupWidgets.LabelAt(make, "Owned", rect.Object, "", 34f, new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(250, 50)).OlderKey("old_card_owned");
             owned.Colour = new Colour(0.5f, 1f, 0.5f);
             owned.Object.SetActive(false);
             var cell = rect.Object.AddComponent<UIItemMatrix>();
@@ -316,17 +326,17 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
 
         var result = PopupWidgets.LabelAt(make, "Result", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 420), new Vector2(900, 150));
         popup.txtResult = result;
-        (popup.btnFree, popup.txtTurnFree) = TurnButton(make, panel, "FREE", 0, 280);
-        (popup.btnTurn1, popup.txtTurn1) = TurnButton(make, panel, "x1", -200, 280);
-        (popup.btnTurn10, popup.txtTurn10) = TurnButton(make, panel, "x10", 200, 280);
+        (popup.btnFree, popup.txtTurnFree) = TurnButton(make, panel, "FREE", "txt_end_free", 0, 280);
+        (popup.btnTurn1, popup.txtTurn1) = TurnButton(make, panel, "x1", "old_count_x", -200, 280, 1);
+        (popup.btnTurn10, popup.txtTurn10) = TurnButton(make, panel, "x10", "old_count_x", 200, 280, 10);
         var cost = PopupWidgets.LabelAt(make, "Cost", popup.btnTurn10.Object, "", 28f, new Vector2(0.5f, 0), new Vector2(40, -24), new Vector2(160, 40));
         cost.Colour = new Colour(0.55f, 0.9f, 1f);
         popup.txtCost10 = cost;
         var old = PopupWidgets.LabelAt(make, "Old Cost", popup.btnTurn10.Object, "", 24f, new Vector2(0.5f, 0), new Vector2(-70, -24), new Vector2(120, 40));
         old.Colour = new Colour(0.6f, 0.6f, 0.65f);
         popup.txtCost10_Old = old;
-        var oneCost = PopupWidgets.LabelAt(make, "Cost", popup.btnTurn1.Object, "x" + MatrixBoard.costAutoRun[0].ToString(CultureInfo.InvariantCulture), 28f,
-            new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(160, 40));
+        var oneCost = PopupWidgets.LabelAt(make, "Cost", popup.btnTurn1.Object, "", 28f,
+            new Vector2(0.5f, 0), new Vector2(0, -24), new Vector2(160, 40)).OlderKey("old_count_x", MatrixBoard.costAutoRun[0]);
         oneCost.Colour = new Colour(0.55f, 0.9f, 1f);
 
         var skip = make.Rect("Skip", panel.Object).Fill();
@@ -336,13 +346,14 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
         popup.btnSkip.TargetGraphic = skipImage;
         skip.Object.SetActive(false);
 
-        popup.btnList = PopupWidgets.ButtonAt(make, "List", panel.Object, "LIST", new Vector2(0.5f, 0), new Vector2(-200, 90), new Vector2(220, 90));
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(220, 90), "ui/button-green");
+        popup.btnList = PopupWidgets.ButtonAt(make, "List", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-200, 90), new Vector2(220, 90)).OlderKey("old_matrix_list");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(200, 90), new Vector2(220, 90), "ui/button-green").OlderKey("txt_close");
     }
 
-    private static (UiButton Button, UiText Text) TurnButton(UiMaker make, UiImage panel, string name, float x, float y)
+    private static (UiButton Button, UiText Text) TurnButton(UiMaker make, UiImage panel, string name, string key, float x, float y, params object[] values)
     {
-        var button = PopupWidgets.ButtonAt(make, name, panel.Object, name, new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100), "ui/button-green");
+        var button = PopupWidgets.ButtonAt(make, name, panel.Object, "", new Vector2(0.5f, 0), new Vector2(x, y), new Vector2(300, 100), "ui/button-green");
+        button.Object.Find("Text")!.GetComponent<UiText>()!.OlderKey(key, values);
         var count = PopupWidgets.TopLabel(make, "Count", button.Object, "", 30f, 30, new Vector2(280, 36));
         return (button, count);
     }
@@ -373,9 +384,9 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     public static void Fill(UiMaker make, SceneObject root, UIListMatrix popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(960, 1400);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "MATRIX ITEMS", 56f, -80, new Vector2(900, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -80, new Vector2(900, 100)).OlderKey("old_matrix_items");
         var list = PopupWidgets.LabelAt(make, "List", panel.Object, "", 24f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(880, 1080), UiAlignment.UpperLeft);
         popup.txtList = list;
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(260, 100), "ui/button-green");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(260, 100), "ui/button-green").OlderKey("txt_close");
     }
 }

@@ -239,7 +239,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         MysticArt.Register(make.World);
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Mystic Shop", new Vector2(1040, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-mystic-shop"), new Vector2(1040, 1640));
         var dialog = (DialogMysticShop)basePopup;
         var sprites = DailyArt.Sprites(make.World);
 

@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game.App;
 using Game.State.Items;
 using Game.UI.Popups;
+using Localization;
 using TeskBrailo;
 using ZeltClientLib.Message.Impl.Ext;
 
@@ -267,9 +268,17 @@ public sealed class UIRentGun : EndOfferPopup<UIRentGun>
         popup.id = pack._id;
         popup._crystal_rent_1h = pack._price1;
         popup._crystal_rent_1d = pack._price2;
-        popup._name?.Text = Rentmanager.RentNames.TryGetValue(pack._id, out var n) ? n : "SHIP " + pack.index.ToString(CultureInfo.InvariantCulture) + " GUN";
-        popup._price1?.Text = "1 hour: " + pack._price1.ToString(CultureInfo.InvariantCulture) + " crystals";
-        popup._price2?.Text = "1 day: " + pack._price2.ToString(CultureInfo.InvariantCulture) + " crystals";
+        if (Rentmanager.RentNames.TryGetValue(pack._id, out var n))
+        {
+            popup._name?.Verbatim(n);
+        }
+        else
+        {
+            popup._name?.OlderKey("old_rent_ship_gun", pack.index);
+        }
+
+        popup._price1?.OlderKey("old_rent_hour_price", pack._price1);
+        popup._price2?.OlderKey("old_rent_day_price", pack._price2);
         GameLog.Info("Rent offer shown: " + (popup._name?.Text ?? ""));
         popup.Show(null, overlay: true);
         return true;
@@ -308,14 +317,15 @@ public sealed class UIRentGun : EndOfferPopup<UIRentGun>
     public static void Fill(UiMaker make, SceneObject root, UIRentGun popup, UiImage panel)
     {
         (var title, popup._name, popup.btnClose) = EndOfferPopups.Frame(make, panel);
-        title.Text = "RENT A GUN";
+        title.OlderKey("old_rent_title");
         panel.Rect.SizeDelta = new Vector2(900, 760);
         popup._price1 = PopupWidgets.LabelAt(make, "Price1h", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -20), new Vector2(820, 56));
         popup._price2 = PopupWidgets.LabelAt(make, "Price1d", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -80), new Vector2(820, 56));
-        popup.btnRent1h = PopupWidgets.ButtonAt(make, "Rent1h", panel.Object, "1 HOUR",
-            new Vector2(0.5f, 0), new Vector2(-270, 80), new Vector2(240, 100), "ui/button-green");
-        popup.btnRent1d = PopupWidgets.ButtonAt(make, "Rent1d", panel.Object, "1 DAY",
-            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 100), "ui/button-green");
+        popup.btnRent1h = PopupWidgets.ButtonAt(make, "Rent1h", panel.Object, "",
+            new Vector2(0.5f, 0), new Vector2(-270, 80), new Vector2(240, 100), "ui/button-green").OlderKey("old_rent_hour");
+        popup.btnRent1d = PopupWidgets.ButtonAt(make, "Rent1d", panel.Object, "",
+            new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(240, 100), "ui/button-green").OlderKey("old_rent_day");
         popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(270, 80), new Vector2(240, 100));
+        popup.btnClose.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey("txt_close");
     }
 }

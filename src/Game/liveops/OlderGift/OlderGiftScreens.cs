@@ -1,7 +1,9 @@
 using Game.App;
 using Game.State;
 using Game.UI.Popups;
+using Localization;
 using PelScripts;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -207,11 +209,11 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
     public static void Fill(UiMaker make, SceneObject root, UIDialogMessage popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 700);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "MESSAGE", 56f, -80, new Vector2(840, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -80, new Vector2(840, 100)).OlderKey("old_entry_message");
         var content = PopupWidgets.LabelAt(make, "Content", panel.Object, "", 34f, new Vector2(0.5f), new Vector2(0, 40), new Vector2(800, 360));
         popup.txtContent = content;
-        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green");
-        popup.btnGoPage = PopupWidgets.ButtonAt(make, "Go Page", panel.Object, "GO", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green").OlderKey("old_ok");
+        popup.btnGoPage = PopupWidgets.ButtonAt(make, "Go Page", panel.Object, "", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100)).OlderKey("old_quest_go");
     }
 }
 
@@ -280,13 +282,13 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
     public static void Fill(UiMaker make, SceneObject root, UIFirstOpenGiftCode popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "WELCOME, PILOT!", 56f, -80, new Vector2(840, 100));
-        var text = PopupWidgets.LabelAt(make, "Text", panel.Object, "Have a gift code? Redeem it now,\nor follow us for new codes.", 36f,
-            new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200));
-        popup.btnGiftCode = PopupWidgets.ButtonAt(make, "Gift Code", panel.Object, "GIFT CODE",
-            new Vector2(0.5f, 0), new Vector2(-170, 190), new Vector2(300, 100), "ui/button-green");
-        popup.btnFanpage = PopupWidgets.ButtonAt(make, "Fan Page", panel.Object, "FOLLOW US", new Vector2(0.5f, 0), new Vector2(170, 190), new Vector2(300, 100));
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 90));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -80, new Vector2(840, 100)).OlderKey("old_gift_welcome");
+        var text = PopupWidgets.LabelAt(make, "Text", panel.Object, "", 36f,
+            new Vector2(0.5f), new Vector2(0, 60), new Vector2(800, 200)).OlderKey("old_gift_welcome_text");
+        popup.btnGiftCode = PopupWidgets.ButtonAt(make, "Gift Code", panel.Object, "",
+            new Vector2(0.5f, 0), new Vector2(-170, 190), new Vector2(300, 100), "ui/button-green").OlderKey("old_gift_code");
+        popup.btnFanpage = PopupWidgets.ButtonAt(make, "Fan Page", panel.Object, "", new Vector2(0.5f, 0), new Vector2(170, 190), new Vector2(300, 100)).OlderKey("old_gift_follow");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(260, 90)).OlderKey("txt_close");
     }
 }
 
@@ -397,15 +399,17 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     public static void Fill(UiMaker make, SceneObject root, UIDialogGiftCode popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 640);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "GIFT CODE", 56f, -80, new Vector2(840, 100));
-        var hint = PopupWidgets.TopLabel(make, "Fill Text", panel.Object, "Type your gift code:", 36f, -170, new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -80, new Vector2(840, 100)).OlderKey("old_gift_code");
+        var hint = PopupWidgets.TopLabel(make, "Fill Text", panel.Object, "", 36f, -170, new Vector2(800, 60)).OlderKey("old_gift_type");
         popup.FillText = hint.Object;
-        var error = PopupWidgets.LabelAt(make, "Error", panel.Object, "Please type a code", 32f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
+        var error = PopupWidgets.LabelAt(make, "Error", panel.Object, "", 32f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(800, 50));
+        error.OlderKey("old_gift_empty");
         error.Colour = new Colour(1f, 0.45f, 0.45f);
         popup.TextEr = error.Object;
         popup._InputFiled = GiftCodePopup.CodeField(make, panel.Object, new Vector2(0.5f), new Vector2(0, 40));
-        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green");
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100));
+        (popup._InputFiled.Placeholder as UiText)?.OlderKey("old_gift_code_hint");
+        popup.btnOk = PopupWidgets.ButtonAt(make, "OK", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(260, 100), "ui/button-green").OlderKey("old_ok");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(260, 100)).OlderKey("txt_close");
     }
 }
 

@@ -156,7 +156,7 @@ public sealed class DialogDailySalePack : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DAILY SALE", new Vector2(960, 760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-daily-sale"), new Vector2(960, 760));
         var dialog = (DialogDailySalePack)popup;
 
         // Made for each offer and gone when it closes, so a closed dialog never lingers on the back stack.

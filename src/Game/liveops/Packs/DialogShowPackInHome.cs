@@ -167,7 +167,7 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SPECIAL OFFER", FullFrame);
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-special-offer"), FullFrame);
         var dialog = (DialogShowPackInHome)popup;
         dialog.framePanel = panel;
         var area = make.Rect("Pages", panel.Object).Fill(20, FrameBottom, 20, FrameTop);

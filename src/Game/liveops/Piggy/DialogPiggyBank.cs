@@ -122,7 +122,7 @@ public sealed class DialogPiggyBank : BasePopupUI, IPopup
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         PiggyArt.Register(make.World);
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Piggy Bank", new Vector2(900, 1100));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-piggy-bank"), new Vector2(900, 1100));
         var dialog = (DialogPiggyBank)basePopup;
         var sprites = DailyArt.Sprites(make.World);
         var art = make.World.GetSystem<RenderSystem>().Art;

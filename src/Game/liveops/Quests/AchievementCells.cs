@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -70,10 +71,10 @@ public sealed class EachAchievementUI : Component
         var claimable = AchievementManager.IsClaimable(_index);
         _groupTxt!.Text = AchievementManager.GetAchievementNameGroup(_index);
         _describeTxt!.Text = AchievementManager.GetAchievementDescription(_index);
-        _starTxt!.Text = d.ToString(CultureInfo.InvariantCulture) + "<sprite=5>";
+        _starTxt!.Verbatim(d.ToString(CultureInfo.InvariantCulture) + "<sprite=5>");
         _processBarTxt!.Text = DailyQuestPopUp.Ratio(p, r);
-        _rewardTxt[0].Text = g.ToString(CultureInfo.InvariantCulture) + " <sprite=3>";
-        _rewardTxt[1].Text = "Claim " + g.ToString(CultureInfo.InvariantCulture) + " <sprite=3>";
+        _rewardTxt[0].Verbatim(g.ToString(CultureInfo.InvariantCulture) + " <sprite=3>");
+        _rewardTxt[1].Localize("ach-claim-gems", g);
         DailyQuestPopUp.SetBar(_processBar, r <= 0 ? 0f : p / (float)r);
         _tick!.SetActive(false);
         _normalBtn!.Object.SetActive(!claimable);
@@ -135,7 +136,7 @@ public sealed class EachAchievementUI : Component
         cell._rewardTxt = [normalText, claimText];
         cell._normalBtn = normal;
         cell._claimBtn = claim;
-        var tick = PopupWidgets.LabelAt(make, "Tick", bg.Object, "DONE", 36f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 60));
+        var tick = PopupWidgets.LabelAt(make, "Tick", bg.Object, TextKey.Of("ui-done"), 36f, new Vector2(1, 0.5f), new Vector2(-130, 0), new Vector2(220, 60));
         tick.Colour = new Colour(0.7f, 1f, 0.7f);
         cell._tick = tick.Object;
         claim.Object.SetActive(false);

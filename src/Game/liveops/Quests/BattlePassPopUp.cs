@@ -165,12 +165,12 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
         }
 
         var paid = BattlePassManager.IsPaid;
-        _levelTxt.Text = "Lv." + BattlePassManager.Level.ToString(CultureInfo.InvariantCulture);
+        _levelTxt.Localize("lbl-lv", BattlePassManager.Level);
         _pointTxt!.Text = BattlePassManager.Point.ToString(CultureInfo.InvariantCulture);
         _battlePassSeasonName!.Text = BattlePassManager.SeasonName;
-        _battlePassSeason!.Text = "SEASON " + BattlePassManager.Season.ToString(CultureInfo.InvariantCulture);
+        _battlePassSeason!.Localize("bp-season", BattlePassManager.Season);
         DailyQuestPopUp.SetBar(_pointSlider, BattlePassManager.Point / (float)BattlePassManager.PointsPerLevel);
-        _remainingDayTxt!.Text = "SEASON END IN <color=white>" + BattlePassManager.RemainingDays.ToString(CultureInfo.InvariantCulture) + " day(s)</color>";
+        _remainingDayTxt!.Localize("bp-season-end", BattlePassManager.RemainingDays);
         foreach (var row in _eachBattlePassArr)
         {
             row.Init(paid);
@@ -178,8 +178,8 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
 
         _buyPassBtn!.Object.SetActive(!paid);
         _activedBattlePassButton!.SetActive(paid);
-        _activePassTxt!.Text = paid ? "Battle Pass" : "Free Pass";
-        _activePassTxt.Colour = paid ? new Colour(1f, 0.8f, 0.3f) : PopupWidgets.Ink;
+        _activePassTxt!.Localize(paid ? "bp-paid-pass" : "bp-free-pass");
+        _activePassTxt!.Colour = paid ? new Colour(1f, 0.8f, 0.3f) : PopupWidgets.Ink;
         UpdateBuyPassOneLvUI();
     }
 
@@ -201,7 +201,7 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
         marker.Object.SetActive(true);
         var row = _eachBattlePassArr[level].Object.GetComponent<RectTransform>()!;
         marker.AnchoredPosition = row.AnchoredPosition + new Vector2(0, (RowHeight / 2) - 4);
-        _buyToPassLvTxt!.Text = "Buy Lv." + (level + 1).ToString(CultureInfo.InvariantCulture) + "  " + BattlePassManager.OneLevelPrice().ToString(CultureInfo.InvariantCulture) + " <sprite=3>";
+        _buyToPassLvTxt!.Localize("bp-buy-level", level + 1, BattlePassManager.OneLevelPrice());
     }
 
     public void OnPassOneLvClick()
@@ -211,8 +211,8 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
             return;
         }
 
-        var text = "Are you sure spending <color=#ECA40B>" + price.ToString(CultureInfo.InvariantCulture) + "</color> gem to pass one level";
-        CanvasPopup.instance?.ShowDialogConfirm("Confirm", text, () => BattlePassManager.BuyOneLevelConfirmed(World, Set), null);
+        var text = LocalizeManager.Peek(World, "bp-buy-level-confirm", [price]);
+        CanvasPopup.instance?.ShowDialogConfirm(LocalizeManager.Peek(World, "ui-confirm", []), text, () => BattlePassManager.BuyOneLevelConfirmed(World, Set), null);
     }
 
     /// <summary>Buys the paid pass through the store; a failure that is not a cancel shows the payment failure.</summary>
@@ -242,34 +242,39 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "BATTLE PASS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("bp-title"), new Vector2(980, 1640));
         var popup = (BattlePassPopUp)basePopup;
         var sprites = QuestArt.Sprites(make.World);
-        UiText Text(string name, string text, float size, Vector2 pos, Vector2 sizeDelta, UiAlignment align = UiAlignment.MiddleCentre)
+        UiText Text(string name, TextKey? text, float size, Vector2 pos, Vector2 sizeDelta, UiAlignment align = UiAlignment.MiddleCentre)
         {
-            var t = PopupWidgets.LabelAt(make, name, panel.Object, text, size, new Vector2(0.5f, 1), pos, sizeDelta, align);
+            var t = text is { } key
+                ? PopupWidgets.LabelAt(make, name, panel.Object, key, size, new Vector2(0.5f, 1), pos, sizeDelta, align)
+                : PopupWidgets.LabelAt(make, name, panel.Object, "", size, new Vector2(0.5f, 1), pos, sizeDelta, align);
             t.Sprites = sprites;
             return t;
         }
 
-        popup._battlePassSeasonName = Text("SeasonName", "", 40f, new Vector2(-250, -150), new Vector2(420, 50), UiAlignment.MiddleLeft);
-        popup._battlePassSeason = Text("Season", "", 30f, new Vector2(-250, -196), new Vector2(420, 40), UiAlignment.MiddleLeft);
-        popup._remainingDayTxt = Text("RemainingDay", "", 30f, new Vector2(220, -150), new Vector2(460, 44), UiAlignment.MiddleRight);
-        popup._activePassTxt = Text("PassName", "Free Pass", 36f, new Vector2(220, -196), new Vector2(460, 44), UiAlignment.MiddleRight);
-        popup._levelTxt = Text("Level", "", 48f, new Vector2(-370, -262), new Vector2(180, 60));
-        popup._pointTxt = Text("Point", "", 30f, new Vector2(260, -262), new Vector2(140, 40), UiAlignment.MiddleRight);
-        popup._totalPointTxt = Text("TotalPoint", "", 30f, new Vector2(395, -262), new Vector2(130, 40), UiAlignment.MiddleLeft);
+        popup._battlePassSeasonName = Text("SeasonName", null, 40f, new Vector2(-250, -150), new Vector2(420, 50), UiAlignment.MiddleLeft);
+        popup._battlePassSeason = Text("Season", null, 30f, new Vector2(-250, -196), new Vector2(420, 40), UiAlignment.MiddleLeft);
+        popup._remainingDayTxt = Text("RemainingDay", null, 30f, new Vector2(220, -150), new Vector2(460, 44), UiAlignment.MiddleRight);
+        popup._activePassTxt = Text("PassName", TextKey.Of("bp-free-pass"), 36f, new Vector2(220, -196), new Vector2(460, 44), UiAlignment.MiddleRight);
+        popup._levelTxt = Text("Level", null, 48f, new Vector2(-370, -262), new Vector2(180, 60));
+        popup._pointTxt = Text("Point", null, 30f, new Vector2(260, -262), new Vector2(140, 40), UiAlignment.MiddleRight);
+        popup._totalPointTxt = Text("TotalPoint", null, 30f, new Vector2(395, -262), new Vector2(130, 40), UiAlignment.MiddleLeft);
         var slider = DailyQuestPopUp.Bar(make, panel.Object, "PointSlider", QuestArt.BarPass);
         slider.At(new Vector2(0.5f, 1), new Vector2(-20, -262), new Vector2(340, 26));
         popup._pointSlider = slider;
-        var buy = PopupWidgets.ButtonAt(make, "BuyPass", panel.Object, "GET BATTLE PASS",
+        var buy = PopupWidgets.ButtonAt(make, "BuyPass", panel.Object, TextKey.Of("bp-get-pass"),
             new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(520, 96), "ui/button-green");
         popup._buyPassBtn = buy;
-        var active = Text("Actived", "BATTLE PASS ACTIVE", 38f, new Vector2(0, -1560), new Vector2(600, 60));
+        var active = Text("Actived", TextKey.Of("bp-active"), 38f, new Vector2(0, -1560), new Vector2(600, 60));
         active.Colour = new Colour(1f, 0.8f, 0.3f);
         popup._activedBattlePassButton = active.Object;
-        var heads = Text("Heads", "FREE                              PAID", 30f, new Vector2(40, -320), new Vector2(700, 40));
-        heads.Colour = new Colour(0.8f, 0.85f, 1f);
+        // Each head sits over its side of the track.
+        foreach (var (name, head, x) in new[] { ("HeadFree", "bp-head-free", -250f), ("HeadPaid", "bp-head-paid", 250f) })
+        {
+            Text(name, TextKey.Of(head), 30f, new Vector2(x, -320), new Vector2(340, 40)).Colour = new Colour(0.8f, 0.85f, 1f);
+        }
 
         var area = make.Rect("Track", panel.Object).Fill(30, 150, 30, 350);
         var viewport = make.Rect("Viewport", area.Object).Fill();
@@ -303,15 +308,9 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
         var info = PopupWidgets.ButtonAt(make, "Info", panel.Object, "?", new Vector2(0, 1), new Vector2(60, -60), new Vector2(90, 90));
         popup._infoBtn = info;
         popup._activePopUp = BattlePassActivePanel.Build(make, root, sprites);
-        popup._infoPopUp = BattlePassSidePanel.Build(make, root, "HOW IT WORKS", InfoText, sprites);
+        popup._infoPopUp = BattlePassSidePanel.Build(make, root, TextKey.Of("bp-how"), TextKey.Of("bp-info"), sprites);
         return root;
     }
-
-    public const string InfoText =
-        "Quests and battles give battle-pass points; every 3000 points is one level.\n\n"
-        + "Every level has a free reward for everyone. The Battle Pass unlocks the paid reward of every level you reach, "
-        + "now and for the rest of the season.\n\n"
-        + "Short of points? Buy the next level with gems from the marker on its row. A new season starts again at level 1.";
 
     /// <summary>A hint bar over the bottom of the track pointing at showcase item <paramref name="item"/>; its button scrolls there.</summary>
     private static SceneObject ShowcaseHint(UiMaker make, BattlePassPopUp popup, SceneObject area, int item, int row)
@@ -321,10 +320,10 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
         bar.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(-20, 90));
         var star = PopupWidgets.Image(make, "Star", bar.Object, QuestArt.Star, sliced: false);
         star.Rect.At(new Vector2(0, 0.5f), new Vector2(50, 0), new Vector2(60, 60));
-        var text = PopupWidgets.Label(make, "Text", bar.Object, "MYTHIC REWARD AT LV." + (row + 1).ToString(CultureInfo.InvariantCulture), 34f, UiAlignment.MiddleLeft);
+        var text = PopupWidgets.Label(make, "Text", bar.Object, TextKey.Of("bp-mythic-at", row + 1), 34f, UiAlignment.MiddleLeft);
         text.Rect.Place(new Vector2(0, 0), new Vector2(1, 1), new Vector2(0.5f), new Vector2(-40, 0), new Vector2(-280, 0));
         text.Colour = new Colour(1f, 0.85f, 0.4f);
-        var go = PopupWidgets.ButtonAt(make, "Go", bar.Object, "SEE", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70), "ui/button-green");
+        var go = PopupWidgets.ButtonAt(make, "Go", bar.Object, TextKey.Of("bp-see"), new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 70), "ui/button-green");
         go.OnClick.AddListener(() => popup.OnNextMyth1BtnClick(item));
 
         // The first hint shows until the track's position picks another.
@@ -352,7 +351,7 @@ public sealed class MythItemBattlePassUI : Component
         ribbon.Rect.At(new Vector2(0.5f, 1), new Vector2(250, -2), new Vector2(400, 40));
         var star = PopupWidgets.Image(make, "Star", ribbon.Object, QuestArt.Star, sliced: false);
         star.Rect.At(new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(36, 36));
-        var label = PopupWidgets.Label(make, "LvAndName", ribbon.Object, "LV." + (index + 1).ToString(CultureInfo.InvariantCulture) + "  MYTHIC", 26f);
+        var label = PopupWidgets.Label(make, "LvAndName", ribbon.Object, TextKey.Of("bp-mythic-ribbon", index + 1), 26f);
         label.Rect.Fill(44, 0, 10, 0);
         label.Colour = new Colour(1f, 0.9f, 0.5f);
         var ui = ribbon.Object.AddComponent<MythItemBattlePassUI>();
@@ -388,8 +387,7 @@ public sealed class BattlePassActivePanel : Component
                 store.GetPrice(price, ShopID.battlepass);
             }
 
-            price.Text = "Unlock the paid rewards of every level, +" + BattlePassManager.PlusEnergy.ToString(CultureInfo.InvariantCulture)
-                + " max energy and 300 <sprite=3> now.\n" + price.Text;
+            price.Localize("bp-unlock", BattlePassManager.PlusEnergy, price.Text);
         }
 
         Object.SetActive(true);
@@ -405,9 +403,9 @@ public sealed class BattlePassActivePanel : Component
 
     public static BattlePassActivePanel Build(UiMaker make, SceneObject root, UiSpriteAsset sprites)
     {
-        var (shade, panel, price) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", "BATTLE PASS", new Vector2(820, 640), sprites);
-        var buy = PopupWidgets.ButtonAt(make, "Buy", panel, "ACTIVATE", new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100), "ui/button-green");
-        var close = PopupWidgets.ButtonAt(make, "Later", panel, "LATER", new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
+        var (shade, panel, price) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", TextKey.Of("bp-title"), new Vector2(820, 640), sprites);
+        var buy = PopupWidgets.ButtonAt(make, "Buy", panel, TextKey.Of("bp-activate"), new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Later", panel, TextKey.Of("ui-later"), new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
         var active = shade.AddComponent<BattlePassActivePanel>();
         active._buyBtn = buy;
         active._closeBtn = close;
@@ -513,7 +511,7 @@ public sealed class EachBattlePassReward : Component
         }
     }
 
-    public void OnLockFreeBtnClick() => QuestServices.Of(World).Toast("Reward Lock");
+    public void OnLockFreeBtnClick() => QuestServices.Of(World).Toast(LocalizeManager.Peek(World, "bp-reward-locked", []));
 
     public void OnLockPaidBtnClick()
     {
@@ -523,7 +521,7 @@ public sealed class EachBattlePassReward : Component
             return;
         }
 
-        QuestServices.Of(World).Toast(_index < BattlePassManager.Level ? "Get the Battle Pass To unlock the reward" : "Reward Lock");
+        QuestServices.Of(World).Toast(LocalizeManager.Peek(World, _index < BattlePassManager.Level ? "bp-get-to-unlock" : "bp-reward-locked", []));
     }
 
     public static EachBattlePassReward Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)
@@ -556,8 +554,8 @@ public sealed class EachBattlePassReward : Component
         label.MinSize = 20f;
         label.MaxSize = 32f;
         reward = label;
-        claim = PopupWidgets.ButtonAt(make, "Claim", bg, "CLAIM", new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button-green");
-        locked = PopupWidgets.ButtonAt(make, "Lock", bg, "LOCKED", new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button");
+        claim = PopupWidgets.ButtonAt(make, "Claim", bg, TextKey.Of("quest-claim"), new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button-green");
+        locked = PopupWidgets.ButtonAt(make, "Lock", bg, TextKey.Of("lbl-locked"), new Vector2(0.5f), new Vector2(x, -30), new Vector2(220, 76), "ui/button");
         if (locked.Object.GetComponent<UiImage>() is { } image)
         {
             image.Colour = new Colour(0.5f, 0.5f, 0.6f);
@@ -581,7 +579,7 @@ public sealed class BattlePassSidePanel : Component
     public void Close() => Object.SetActive(false);
 
     /// <summary>The dimmed cover, the centred panel with its title, and the panel's text area; the cover starts hidden.</summary>
-    internal static (SceneObject Shade, SceneObject Panel, UiText Text) Frame(UiMaker make, SceneObject root, string name, string title, Vector2 size, UiSpriteAsset sprites)
+    internal static (SceneObject Shade, SceneObject Panel, UiText Text) Frame(UiMaker make, SceneObject root, string name, TextKey title, Vector2 size, UiSpriteAsset sprites)
     {
         var shade = PopupWidgets.Image(make, name, root, "ui/panel", sliced: true);
         shade.Colour = new Colour(0.02f, 0.03f, 0.1f, 0.85f);
@@ -600,11 +598,11 @@ public sealed class BattlePassSidePanel : Component
         return (shade.Object, panel.Object, text);
     }
 
-    public static BattlePassSidePanel Build(UiMaker make, SceneObject root, string title, string text, UiSpriteAsset sprites)
+    public static BattlePassSidePanel Build(UiMaker make, SceneObject root, TextKey title, TextKey text, UiSpriteAsset sprites)
     {
         var (shade, panel, body) = Frame(make, root, "InfoPopUp", title, new Vector2(860, 820), sprites);
-        body.Text = text;
-        var close = PopupWidgets.ButtonAt(make, "Ok", panel, "OK", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), "ui/button-green");
+        body.Localize(text);
+        var close = PopupWidgets.ButtonAt(make, "Ok", panel, TextKey.Of("ui-ok"), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100), "ui/button-green");
         var side = shade.AddComponent<BattlePassSidePanel>();
         side._closeBtn = close;
         side._text = body;

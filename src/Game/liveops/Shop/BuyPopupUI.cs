@@ -266,7 +266,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "BOOSTER", new Vector2(900, 900));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-booster"), new Vector2(900, 900));
         var dialog = (BuyPopupUI)popup;
         var picture = PopupWidgets.Image(make, "Icon", panel.Object, "ui/panel", sliced: false);
         picture.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -260), new Vector2(180, 180));

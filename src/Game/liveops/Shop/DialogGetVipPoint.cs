@@ -34,8 +34,8 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
     public void Show(int vipPoint)
     {
         txtGetPoint?.Text = PelScripts.VipRecord.Localized(LocalizationKey.title_you_got_vip, vipPoint);
-        txtPoints?.Text = "+" + vipPoint.ToString(CultureInfo.InvariantCulture) + " VIP POINTS";
-        txtVip?.Text = "Vip " + PelScripts.VipRecord.Level.ToString(CultureInfo.InvariantCulture);
+        txtPoints?.OlderKey("old_vip_points_gain", vipPoint);
+        txtVip?.OlderKey("old_vip_number", PelScripts.VipRecord.Level);
         GameLog.Info("VIP points shown: " + vipPoint.ToString(CultureInfo.InvariantCulture));
         Show(null, overlay: true);
     }
@@ -72,8 +72,8 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
         popup.txtGetPoint = PopupWidgets.LabelAt(make, "GetPoint", panel.Object, "", 50f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
         popup.txtPoints = PopupWidgets.LabelAt(make, "Points", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 90), new Vector2(800, 70));
         popup.txtVip = PopupWidgets.LabelAt(make, "Vip", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 10), new Vector2(800, 70));
-        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 100));
-        popup.btnDetail = PopupWidgets.ButtonAt(make, "Detail", panel.Object, "DETAIL",
-            new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 100), "ui/button-green");
+        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 100)).OlderKey("old_ok");
+        popup.btnDetail = PopupWidgets.ButtonAt(make, "Detail", panel.Object, "",
+            new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 100), "ui/button-green").OlderKey("old_detail");
     }
 }

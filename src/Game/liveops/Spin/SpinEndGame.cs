@@ -1,5 +1,6 @@
 using Game.Ads;
 using Game.UI.Popups;
+using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -249,7 +250,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
     {
         var normal = RewardAssets.Load<SO_ListReward>(NormalPath).ListReward;
         var stone = RewardAssets.Load<SO_ListReward>(StonePath).ListReward;
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Lucky Spin", new Vector2(900, 1300));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-lucky-spin"), new Vector2(900, 1300));
         var spin = (SpinEndGame)basePopup;
         spin.closeBtn?.Object.SetActive(false);
         spin.closeBtn = null;

@@ -131,7 +131,7 @@ public static class SpinTemplates
         var world = make.World;
         var normal = RewardAssets.Load<SO_ListReward>(SpinController.SpinGiftPath).ListReward;
         var myth = RewardAssets.Load<SO_ListReward>(SpinController.MythSpinGiftPath).ListReward;
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "Lucky Spin", new Vector2(1000, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-lucky-spin"), new Vector2(1000, 1640));
         var spin = (SpinController)basePopup;
         spin._destroyOnDisable = true;
 

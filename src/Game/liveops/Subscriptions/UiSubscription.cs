@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 using TeskBrailo;
 using ZeltPlugins;
 
@@ -63,22 +64,22 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     {
         if (SubscriptionContent.Of(kind) is not { } info)
         {
-            txtTitle?.Text = "SUBSCRIPTION";
-            txtAwards?.Text = "Subscriptions cannot be shown now.";
+            txtTitle?.OlderKey("old_sub_title");
+            txtAwards?.OlderKey("old_sub_unavailable");
             btnBuy?.Object.SetActive(false);
             return;
         }
 
-        txtTitle?.Text = info.Title;
+        txtTitle?.Verbatim(info.Title);
         var lines = new List<string>();
         if (info.Start.Count > 0)
         {
-            lines.Add("At once: " + string.Join(", ", info.Start.Select(SubscriptionContent.RowText)));
+            lines.Add(OlderLabels.Text("old_sub_at_once", string.Join(", ", info.Start.Select(SubscriptionContent.RowText))));
         }
 
-        lines.Add(info.Daily[0].Count > 0 ? "Every day: " + string.Join(", ", info.Daily[0].Select(SubscriptionContent.RowText)) : "Counts your battle days");
-        lines.Add(info.Days.ToString(CultureInfo.InvariantCulture) + " days, renews until cancelled");
-        txtAwards?.Text = string.Join("\n", lines);
+        lines.Add(info.Daily[0].Count > 0 ? OlderLabels.Text("old_sub_every_day", string.Join(", ", info.Daily[0].Select(SubscriptionContent.RowText))) : OlderLabels.Text("old_sub_battle_days"));
+        lines.Add(OlderLabels.Text("old_sub_renews", info.Days));
+        txtAwards?.Verbatim(string.Join("\n", lines));
         if (txtPrice is not null)
         {
             InAppManager.instance?.GetPrice(txtPrice, info.Product);
@@ -87,7 +88,14 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
         var held = ClientSubscriptionManager.IsActive(kind);
         btnBuy?.Object.SetActive(!held);
         btnBenefit?.Object.SetActive(held);
-        txtState?.Text = held ? "Active: " + UiSubscriptionBenefit.DayLeftText(ClientSubscriptionManager.DaysLeft(kind)) : "";
+        if (held)
+        {
+            txtState?.OlderKey("old_sub_active", UiSubscriptionBenefit.DayLeftText(ClientSubscriptionManager.DaysLeft(kind)));
+        }
+        else
+        {
+            txtState?.Verbatim("");
+        }
     }
 
     public void ClickNext() => Page(1);
@@ -205,19 +213,19 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     public static void Fill(UiMaker make, SceneObject root, UiSubscription popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(960, 1200);
-        popup.txtTitle = PopupWidgets.LabelAt(make, "Title", panel.Object, "SUBSCRIPTION", 56f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100));
+        popup.txtTitle = PopupWidgets.LabelAt(make, "Title", panel.Object, "", 56f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(700, 100)).OlderKey("old_sub_title");
         popup.btnPrev = PopupWidgets.ButtonAt(make, "Prev", panel.Object, "<", new Vector2(0.5f, 1), new Vector2(-400, -90), new Vector2(100, 100));
         popup.btnNext = PopupWidgets.ButtonAt(make, "Next", panel.Object, ">", new Vector2(0.5f, 1), new Vector2(400, -90), new Vector2(100, 100));
         popup.txtAwards = PopupWidgets.LabelAt(make, "Awards", panel.Object, "", 38f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(860, 420));
         popup.txtState = PopupWidgets.LabelAt(make, "State", panel.Object, "", 40f, new Vector2(0.5f), new Vector2(0, -60), new Vector2(860, 70));
         popup.txtPrice = PopupWidgets.LabelAt(make, "Price", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, -150), new Vector2(600, 70));
-        popup.btnBuy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "BUY", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120), "ui/button-green");
-        popup.btnBenefit = PopupWidgets.ButtonAt(make, "Benefit", panel.Object, "MY BENEFITS", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120));
-        popup.btnTerms = PopupWidgets.ButtonAt(make, "Terms", panel.Object, "TERMS", new Vector2(0.5f, 0), new Vector2(-300, 230), new Vector2(280, 80));
-        popup.btnPrivacy = PopupWidgets.ButtonAt(make, "Privacy", panel.Object, "PRIVACY", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(280, 80));
-        popup.btnSubTerms = PopupWidgets.ButtonAt(make, "SubscriptionTerms", panel.Object, "RENEWAL TERMS",
-            new Vector2(0.5f, 0), new Vector2(300, 230), new Vector2(280, 80));
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100));
+        popup.btnBuy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120), "ui/button-green").OlderKey("old_chest_buy");
+        popup.btnBenefit = PopupWidgets.ButtonAt(make, "Benefit", panel.Object, "", new Vector2(0.5f), new Vector2(0, -260), new Vector2(360, 120)).OlderKey("old_sub_benefits");
+        popup.btnTerms = PopupWidgets.ButtonAt(make, "Terms", panel.Object, "", new Vector2(0.5f, 0), new Vector2(-300, 230), new Vector2(280, 80)).OlderKey("old_sub_terms");
+        popup.btnPrivacy = PopupWidgets.ButtonAt(make, "Privacy", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(280, 80)).OlderKey("old_sub_privacy");
+        popup.btnSubTerms = PopupWidgets.ButtonAt(make, "SubscriptionTerms", panel.Object, "",
+            new Vector2(0.5f, 0), new Vector2(300, 230), new Vector2(280, 80)).OlderKey("old_sub_renewal");
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 100)).OlderKey("txt_close");
     }
 }
 
@@ -228,14 +236,14 @@ public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit
     public UiText? txtKind;
     public UiText? txtDayLeft;
 
-    public static string DayLeftText(int days) => "Day left: " + days.ToString(CultureInfo.InvariantCulture);
+    public static string DayLeftText(int days) => OlderLabels.Text("old_sub_day_left", days);
 
     public void Show(int kind)
     {
         if (kind is >= 1 and <= 4)
         {
-            txtKind?.Text = SubscriptionContent.Of(kind)?.Title ?? "";
-            txtDayLeft?.Text = DayLeftText(ClientSubscriptionManager.DaysLeft(kind));
+            txtKind?.Verbatim(SubscriptionContent.Of(kind)?.Title ?? "");
+            txtDayLeft?.OlderKey("old_sub_day_left", ClientSubscriptionManager.DaysLeft(kind));
         }
 
         Show(null, overlay: true);
@@ -250,6 +258,6 @@ public sealed class UiSubscriptionBenefit : SingletonPopup<UiSubscriptionBenefit
         panel.Rect.SizeDelta = new Vector2(860, 560);
         popup.txtKind = PopupWidgets.LabelAt(make, "Kind", panel.Object, "", 50f, new Vector2(0.5f, 1), new Vector2(0, -90), new Vector2(800, 90));
         popup.txtDayLeft = PopupWidgets.LabelAt(make, "DayLeft", panel.Object, "", 44f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 80));
-        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100));
+        popup.btnClose = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(320, 100)).OlderKey("txt_close");
     }
 }

@@ -41,22 +41,22 @@ namespace PelScripts
     {
         public const string Name = "Vip";
 
-        /// <summary>The VIP pages' reward lines, by page (index 0 to 12).</summary>
-        public static readonly string[] PageTexts =
+        /// <summary>The VIP pages' reward lines, by page (index 0 to 12): keys of the older texts.</summary>
+        public static readonly string[] PageKeys =
         [
-            "Buy any pack to become VIP 1.",
-            "VIP 1\nDaily: 1,000 gold and 1 spin ticket",
-            "VIP 2\nFree lucky spin every 45 minutes",
-            "VIP 3\nDaily: 1 extra gem",
-            "VIP 4\nUnlimited power boosters",
-            "VIP 5\nUnlimited shield boosters",
-            "VIP 6\n+10% gold from stages",
-            "VIP 7\nUnlimited bomb boosters",
-            "VIP 8\n+20% gold from stages",
-            "VIP 9\nExclusive VIP frame",
-            "VIP 10\n+30% gold from stages",
-            "VIP 11\nFive boss-mode tries a day",
-            "VIP 12\nAll VIP rewards, and the golden badge",
+            "old_vip_page_0",
+            "old_vip_page_1",
+            "old_vip_page_2",
+            "old_vip_page_3",
+            "old_vip_page_4",
+            "old_vip_page_5",
+            "old_vip_page_6",
+            "old_vip_page_7",
+            "old_vip_page_8",
+            "old_vip_page_9",
+            "old_vip_page_10",
+            "old_vip_page_11",
+            "old_vip_page_12",
         ];
 
         public static void Register(World world)
@@ -86,11 +86,11 @@ namespace PelScripts
             var ui = root.Object.AddComponent<VipController>();
             var art = world.GetSystem<RenderSystem>().Art;
 
-            BootScenes.Label(root, "VIP", 96, new Vector2(0, 800));
+            BootScenes.Label(root, "", 96, new Vector2(0, 800)).OlderKey("txt_vip");
             ui.listSprVip = [.. Enumerable.Range(0, VipArt.Badges).Select(i => (Sprite?)art.Get(VipArt.BadgeKey(i)))];
             ui.titleVip = PopupWidgets.Image(make, "Badge", root.Object, VipArt.BadgeKey(0), sliced: false);
             ui.titleVip.Rect.At(new Vector2(0.5f), new Vector2(0, 560), new Vector2(260, 260));
-            ui.txtVipNumber = BootScenes.Label(root, "VIP 0", 60, new Vector2(0, 380));
+            ui.txtVipNumber = BootScenes.Label(root, "", 60, new Vector2(0, 380)).OlderKey("old_vip_level", 0);
 
             var bar = PopupWidgets.Image(make, "Progress", root.Object, "ui/panel", sliced: true);
             bar.Rect.At(new Vector2(0.5f), new Vector2(0, 260), new Vector2(800, 50));
@@ -107,18 +107,19 @@ namespace PelScripts
             var panel = PopupWidgets.Image(make, "Frame", pages.Object, "ui/panel", sliced: true);
             panel.Rect.Fill();
             panel.Colour = PopupWidgets.PanelTint;
-            ui._contentVip = new SceneObject?[PageTexts.Length];
-            ui.listReward = new SceneObject?[PageTexts.Length];
-            for (var p = 0; p < PageTexts.Length; p++)
+            ui._contentVip = new SceneObject?[PageKeys.Length];
+            ui.listReward = new SceneObject?[PageKeys.Length];
+            for (var p = 0; p < PageKeys.Length; p++)
             {
-                var page = PopupWidgets.Label(make, "Page" + p.ToString(CultureInfo.InvariantCulture), pages.Object, PageTexts[p], 44f);
+                var page = PopupWidgets.Label(make, "Page" + p.ToString(CultureInfo.InvariantCulture), pages.Object, "", 44f).OlderKey(PageKeys[p]);
                 page.Rect.Fill(40, 200, 40, 40);
                 page.Wrap = true;
                 page.Object.SetActive(false);
                 ui._contentVip[p] = page.Object;
 
                 var group = make.Rect("Reward" + p.ToString(CultureInfo.InvariantCulture), pages.Object).At(new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(320, 110));
-                var claim = PopupWidgets.Button(make, "Claim", group.Object, "Claim", new Vector2(300, 100), "ui/button-green");
+                var claim = PopupWidgets.Button(make, "Claim", group.Object, "", new Vector2(300, 100), "ui/button-green");
+                DailyQuestPopUp.ButtonText(claim).OlderKey("btn_claim");
                 claim.Rect.Fill();
                 var collect = claim.Object.AddComponent<CollectVip>();
                 collect.btnClaim = claim;
@@ -131,11 +132,11 @@ namespace PelScripts
             }
 
             ui.sprClaim = [(Sprite?)art.Get("ui/button"), art.Get("ui/button-green"), art.Get("ui/button")];
-            var fx = PopupWidgets.LabelAt(make, "ClaimFx", pages.Object, "<color=#FFD34A>Reward ready!</color>", 34f,
-                new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 50));
+            var fx = PopupWidgets.LabelAt(make, "ClaimFx", pages.Object, "", 34f,
+                new Vector2(0.5f, 0), new Vector2(0, 170), new Vector2(600, 50)).OlderKey("old_vip_ready");
             fx.Object.SetActive(false);
             ui.fxClaim = fx.Object;
-            var line = PopupWidgets.TopLabel(make, "NextLevel", pages.Object, "<color=#FFD34A>NEXT LEVEL</color>", 30f, 30, new Vector2(400, 40));
+            var line = PopupWidgets.TopLabel(make, "NextLevel", pages.Object, "", 30f, 30, new Vector2(400, 40)).OlderKey("old_vip_next_level");
             ui.lineVip = line.Object;
             var require = make.Rect("RequirePoint", root.Object).At(new Vector2(0.5f), new Vector2(0, -470), new Vector2(900, 60));
             ui.objRequirePoint = require.Object;
@@ -146,9 +147,9 @@ namespace PelScripts
             ui.previous.Rect.SizeDelta = new Vector2(160, 130);
             ui.next = BootScenes.Button(root, ">", new Vector2(360, -600), static () => { });
             ui.next.Rect.SizeDelta = new Vector2(160, 130);
-            ui.helpBtn = BootScenes.Button(root, "HELP", new Vector2(0, -600), static () => { });
+            ui.helpBtn = BootScenes.Button(root, "", new Vector2(0, -600), static () => { }).OlderKey("old_vip_help");
             ui.helpBtn.Rect.SizeDelta = new Vector2(300, 130);
-            BootScenes.Button(root, "HOME", new Vector2(0, -800), static () => LoadingSceneFlow.Change("Home"));
+            BootScenes.Button(root, "", new Vector2(0, -800), static () => LoadingSceneFlow.Change("Home")).OlderKey("old_home_home");
 
             var show = make.Rect("VipShow", root.Object).At(new Vector2(0, 1), new Vector2(110, -110), new Vector2(140, 140));
             var badge = show.Object.AddComponent<UiImage>();
@@ -243,7 +244,7 @@ namespace PelScripts
             var level = ItemManager.vip;
             var p = level > 11 ? level : level + 1;
             ShowTitle(Math.Min(p, listSprVip.Length - 1));
-            SetText(txtVipNumber, "VIP " + level.ToString(CultureInfo.InvariantCulture));
+            txtVipNumber?.OlderKey("old_vip_level", level);
             next?.OnClick.RemoveAllListeners();
             next?.OnClick.AddListener(ClickNext);
             previous?.OnClick.RemoveAllListeners();
@@ -459,7 +460,7 @@ namespace PelScripts
 
             if (txtClaim is not null)
             {
-                txtClaim.Text = VipRecord.Localized(state == 2 ? LocalizationKey.btn_done : LocalizationKey.btn_claim);
+                txtClaim.OlderKey(state == 2 ? nameof(LocalizationKey.btn_done) : nameof(LocalizationKey.btn_claim));
             }
 
             btnClaim?.Interactable = state == 1;
@@ -550,13 +551,13 @@ public sealed class UIDialogHelpVip : SingletonPopup<UIDialogHelpVip>
     public static void Fill(UiMaker make, SceneObject root, UIDialogHelpVip popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 700);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "VIP", 56f, -70, new Vector2(800, 90));
-        popup.txtContent1 = PopupWidgets.LabelAt(make, "Content1", panel.Object, "Every purchase earns VIP points: one point for each dollar spent.", 34f,
-            new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(760, 140));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 56f, -70, new Vector2(800, 90)).OlderKey("txt_vip");
+        popup.txtContent1 = PopupWidgets.LabelAt(make, "Content1", panel.Object, "", 34f,
+            new Vector2(0.5f, 1), new Vector2(0, -220), new Vector2(760, 140)).OlderKey("old_vip_help_points");
         popup.txtContent1.Wrap = true;
-        popup.txtContent2 = PopupWidgets.LabelAt(make, "Content2", panel.Object, "Each VIP level keeps its rewards for good. The bar shows the points the next level needs.", 34f,
-            new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 160));
+        popup.txtContent2 = PopupWidgets.LabelAt(make, "Content2", panel.Object, "", 34f,
+            new Vector2(0.5f, 1), new Vector2(0, -400), new Vector2(760, 160)).OlderKey("old_vip_help_levels");
         popup.txtContent2.Wrap = true;
-        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "OK", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(280, 100), "ui/button-green");
+        popup.btnOk = PopupWidgets.ButtonAt(make, "Ok", panel.Object, "", new Vector2(0.5f, 0), new Vector2(0, 85), new Vector2(280, 100), "ui/button-green").OlderKey("old_ok");
     }
 }

@@ -308,7 +308,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
     {
         if (isShow && guildText is not null)
         {
-            guildText.Text = CraftRules.GuideText(craftTab);
+            guildText.Localize(CraftRules.GuideText(craftTab));
         }
 
         Fade(guildCG, isShow);

@@ -1,5 +1,6 @@
 using System.Text;
 using Game.Equipment;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -20,13 +21,12 @@ public static class CraftRules
         && b.Name == a.Name && b.Rarity == a.Rarity && c.Name == a.Name && c.Rarity == a.Rarity;
 
     /// <summary>The guide line of a tab (Fusion 0, Recycling 1, Renew 2).</summary>
-    public static string GuideText(int tab) => tab switch
+    public static TextKey GuideText(int tab) => TextKey.Of(tab switch
     {
-        0 => "Please choose 3 of the equipment to Merge",
-        1 => "Please choose equipment to Recycle",
-        2 => "Choose one equipment to renew or roll its modifiers",
-        _ => "",
-    };
+        0 => "equip-guide-fuse",
+        1 => "equip-guide-recycle",
+        _ => "equip-guide-renew",
+    });
 
     /// <summary>What recycling a set of items returns, by preview kind.</summary>
     public readonly record struct RecycleTotals(int ChaosCore, int Weapon, int CoreEnergy, int Armor, int Chip, int Gold)

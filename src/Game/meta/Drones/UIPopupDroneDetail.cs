@@ -2,6 +2,7 @@ using Game.UI;
 using Game.UI.Popups;
 using Game.Util;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -606,7 +607,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         DroneArt.Ensure(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "DRONE", new Vector2(980, 1640));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-drone"), new Vector2(980, 1640));
         var d = (UIPopupDroneDetail)popup;
         var p = panel.Object;
         d._textDroneName = Label(make, p, "Name", 50f, new Vector2(0, 680), new Vector2(700, 70));

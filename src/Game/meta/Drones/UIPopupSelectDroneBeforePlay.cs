@@ -1,6 +1,7 @@
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -418,7 +419,7 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         DroneArt.Ensure(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SELECT DRONE", new Vector2(980, 1540));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-select-drone"), new Vector2(980, 1540));
         var d = (UIPopupSelectDroneBeforePlay)popup;
         var p = panel.Object;
         var details = make.Rect("Details", p).At(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 440));

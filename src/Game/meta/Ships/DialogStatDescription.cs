@@ -36,7 +36,7 @@ public sealed class DialogStatDescription : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "SHIP STATS", new Vector2(920, 860));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-ship-stats"), new Vector2(920, 860));
         var dialog = (DialogStatDescription)popup;
         dialog.cvas = panel.Object.AddComponent<CanvasGroup>();
         dialog.cvas.Alpha = 0f;

@@ -51,8 +51,8 @@ public static class UpgradeSceneBuilder
         var controller = root.AddComponent<UpgradeSceneController>();
         root.AddComponent<Game.LocalInventoryHold>();
 
-        var title = PopupWidgets.LabelAt(make, "Title", root, "HANGAR", 64f, new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));
-        var back = PopupWidgets.Button(make, "BtnBack", root, "HOME", new Vector2(220, 100), "ui/button");
+        var title = PopupWidgets.LabelAt(make, "Title", root, TextKey.Of("hangar-title"), 64f, new Vector2(0.5f), new Vector2(0, 760), new Vector2(600, 100));
+        var back = PopupWidgets.Button(make, "BtnBack", root, TextKey.Of("end-home"), new Vector2(220, 100), "ui/button");
         back.Rect().At(new Vector2(0.5f), new Vector2(-400, 760), new Vector2(220, 100));
         back.OnClick.AddListener(controller.OnBackClick);
 
@@ -79,13 +79,6 @@ public static class UpgradeSceneBuilder
 
     private static RectTransform Rect(this UiButton b) => b.Object.GetComponent<RectTransform>()!;
 
-    private static void EmptyTab(UiMaker make, RectTransform panel, string title, string line)
-    {
-        var t = PopupWidgets.LabelAt(make, "Title", panel.Object, title, 56f, new Vector2(0.5f), new Vector2(0, 300), new Vector2(900, 80));
-        var l = PopupWidgets.LabelAt(make, "Line", panel.Object, line, 38f, new Vector2(0.5f), new Vector2(0, 200), new Vector2(900, 60));
-        l.Colour = new Colour(0.7f, 0.78f, 0.95f);
-    }
-
     private static SpaceshipShowroom BuildShowroom(UiMaker make, RectTransform panel, UpgradeSceneController controller)
     {
         var view = UiObjects.Create("Showroom", panel).At(new Vector2(0.5f), new Vector2(0, 480), new Vector2(1080, 440));
@@ -107,7 +100,7 @@ public static class UpgradeSceneBuilder
             each.body = PopupWidgets.Image(make, "Body", item.Object, "ship/player", sliced: false);
             each.body.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(300, 300));
             each.body.RaycastTarget = false;
-            each.lockText = PopupWidgets.LabelAt(make, "Locked", item.Object, "LOCKED", 48f, new Vector2(0.5f), new Vector2(0, -190), new Vector2(500, 70));
+            each.lockText = PopupWidgets.LabelAt(make, "Locked", item.Object, TextKey.Of("lbl-locked"), 48f, new Vector2(0.5f), new Vector2(0, -190), new Vector2(500, 70));
             each.lockText.Colour = new Colour(1f, 0.75f, 0.4f);
             room.ships.Add(each);
         }
@@ -130,19 +123,19 @@ public static class UpgradeSceneBuilder
         update.shipInfo = ShipInfoUI.Create(make, panel.Object);
         update.shipInfo.Rect().At(new Vector2(0.5f), new Vector2(0, -90), new Vector2(900, 620));
         update.wingCell = WingCellUI.Create(make, panel.Object, new Vector2(-210, -480));
-        var swap = PopupWidgets.Button(make, "BtnSwapGear", panel.Object, "SWAP GEAR", new Vector2(400, 120));
+        var swap = PopupWidgets.Button(make, "BtnSwapGear", panel.Object, TextKey.Of("hangar-swap-gear"), new Vector2(400, 120));
         swap.Rect().At(new Vector2(0.5f), new Vector2(250, -480), new Vector2(400, 120));
         swap.TargetGraphic!.Colour = new Colour(0.16f, 0.22f, 0.4f);
         swap.OnClick.AddListener(update.OnSwapEquipmentBtnClick);
 
-        update.btnUpgrade = PopupWidgets.Button(make, "BtnUpgrade", panel.Object, "UPGRADE", new Vector2(640, 160));
+        update.btnUpgrade = PopupWidgets.Button(make, "BtnUpgrade", panel.Object, TextKey.Of("equip-upgrade"), new Vector2(640, 160));
         update.btnUpgrade.Rect().At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(640, 160));
         update.btnUpgrade.TargetGraphic!.Colour = ButtonBlue;
         update.txtUpgrade = update.btnUpgrade.Object.GetComponentInChildren<UiText>(true);
         update.txtUpgrade!.FontSize = 50f;
         update.btnUpgrade.OnClick.AddListener(controller.OnUpgradeClick);
 
-        update.btnClaim = PopupWidgets.Button(make, "BtnClaim", panel.Object, "CLAIM", new Vector2(640, 160));
+        update.btnClaim = PopupWidgets.Button(make, "BtnClaim", panel.Object, TextKey.Of("quest-claim"), new Vector2(640, 160));
         update.btnClaim.Rect().At(new Vector2(0.5f), new Vector2(0, -650), new Vector2(640, 160));
         update.btnClaim.TargetGraphic!.Colour = ButtonGreen;
         update.btnClaim.OnClick.AddListener(controller.OnClaimClick);
@@ -160,11 +153,11 @@ public static class UpgradeSceneBuilder
         var tap = bar.AddComponent<UpgradeBottomTap>();
         tap.cg = bar.AddComponent<CanvasGroup>();
         var main = UiObjects.Create("Main", bar).Fill();
-        var names = new[] { ("SPACESHIP", Tab.Spaceship), ("INVENTORY", Tab.Inventory), ("DRONE", Tab.Drone) };
+        var names = new[] { ("SPACESHIP", "hangar-tab-ship", Tab.Spaceship), ("INVENTORY", "equip-inventory", Tab.Inventory), ("DRONE", "title-drone", Tab.Drone) };
         for (var i = 0; i < names.Length; i++)
         {
-            var (text, tab) = names[i];
-            var b = PopupWidgets.Button(make, "Tab" + text, main.Object, text, new Vector2(330, 120), "ui/tab");
+            var (name, key, tab) = names[i];
+            var b = PopupWidgets.Button(make, "Tab" + name, main.Object, TextKey.Of(key), new Vector2(330, 120), "ui/tab");
             b.Rect().At(new Vector2(0.5f, 0.5f), new Vector2((i - 1) * 350, 0), new Vector2(330, 120));
             b.OnClick.AddListener(() => tabs.ShowTab(tab));
             switch (tab)

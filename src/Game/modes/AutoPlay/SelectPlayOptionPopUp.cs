@@ -220,7 +220,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         _rewardAutoPlayPopUp?.OpenPopupWithoutPushStack(28f, 0.5f);
         if (_doubleRewardAdTxt is not null)
         {
-            _doubleRewardAdTxt.Text = "+" + GetDoubleGold().ToString(CultureInfo.InvariantCulture) + "(x5) GOLD";
+            _doubleRewardAdTxt.Localize("auto-double-gold", GetDoubleGold());
         }
 
         _skipAutoPlayBtn?.Object.SetActive(false);
@@ -431,14 +431,14 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "AUTO PLAY", new Vector2(900, 1000));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-auto-play"), new Vector2(900, 1000));
         var auto = (SelectPlayOptionPopUp)popup;
         auto._cg = panel.AddComponent<CanvasGroup>();
         auto.closeBtn?.Object.SetActive(false);
 
         var flightPanel = SubPanel(make, root, "Auto Play Flight", new Vector2(900, 560), new Colour(0.08f, 0.12f, 0.25f, 0.97f));
         auto._autoPlayPopUp = flightPanel.Popup;
-        PopupWidgets.TopLabel(make, "Title", flightPanel.Panel.Object, "AUTO PLAY", 52f, -60, new Vector2(700, 70));
+        PopupWidgets.TopLabel(make, "Title", flightPanel.Panel.Object, TextKey.Of("title-auto-play"), 52f, -60, new Vector2(700, 70));
         for (var i = 0; i < 5; i++)
         {
             var target = PopupWidgets.Image(make, "Target " + i, flightPanel.Panel.Object, "boss/mini", sliced: false);
@@ -452,19 +452,19 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         ship.PreserveAspect = true;
         ship.RaycastTarget = false;
         auto._flight = ship.Rect;
-        auto._skipAutoPlayBtn = PopupWidgets.Button(make, "Skip", flightPanel.Panel.Object, "SKIP", new Vector2(260, 100));
+        auto._skipAutoPlayBtn = PopupWidgets.Button(make, "Skip", flightPanel.Panel.Object, TextKey.Of("tut-skip"), new Vector2(260, 100));
         auto._skipAutoPlayBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(0, 80), new Vector2(260, 100));
 
         var rewardPanel = SubPanel(make, root, "Auto Play Reward", new Vector2(900, 700), new Colour(0.1f, 0.14f, 0.3f, 0.97f));
         auto._rewardAutoPlayPopUp = rewardPanel.Popup;
         auto._rewardAutoPlayCG = rewardPanel.Group;
-        PopupWidgets.TopLabel(make, "Title", rewardPanel.Panel.Object, "AUTO REWARD", 52f, -60, new Vector2(700, 70));
+        PopupWidgets.TopLabel(make, "Title", rewardPanel.Panel.Object, TextKey.Of("auto-reward-title"), 52f, -60, new Vector2(700, 70));
         auto._rewardTransform = make.Rect("Rewards", rewardPanel.Panel.Object).At(new Vector2(0.5f), new Vector2(0, 70), new Vector2(860, 200));
         auto._watchAdBtn = PopupWidgets.Button(make, "Watch Ad", rewardPanel.Panel.Object, "", new Vector2(380, 110), "ui/button-green");
         auto._watchAdBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(-200, 90), new Vector2(380, 110));
         auto._doubleRewardAdTxt = auto._watchAdBtn.Object.GetComponentInChildren<UiText>(true);
         auto._doubleRewardAdTxt!.FontSize = 32f;
-        auto._claimReward = PopupWidgets.Button(make, "Collect", rewardPanel.Panel.Object, "COLLECT", new Vector2(320, 110));
+        auto._claimReward = PopupWidgets.Button(make, "Collect", rewardPanel.Panel.Object, TextKey.Of("auto-collect"), new Vector2(320, 110));
         auto._claimReward.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0f), new Vector2(200, 90), new Vector2(320, 110));
         return root;
     }

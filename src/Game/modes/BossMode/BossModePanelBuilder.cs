@@ -1,6 +1,7 @@
 using Game.NewEnemy;
 using Game.UI.Popups;
 using KroskScript.DroneSystem.DroneUI;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -8,6 +9,8 @@ namespace PelScripts;
 public static class BossModePanelBuilder
 {
     public static readonly string[] ModeNames = ["NORMAL", "HARD", "CRAZY"];
+
+    private static readonly string[] ModeLabelKeys = ["mode-normal", "mode-hard", "mode-crazy"];
 
     private static readonly Colour CardBlue = new(0.16f, 0.22f, 0.4f, 0.9f);
     private static readonly Colour Done = new(0.4f, 1f, 0.55f);
@@ -29,7 +32,7 @@ public static class BossModePanelBuilder
 
         var manager = back.Object.AddComponent<OnlyBossTypeManager>();
         manager.bossPackUI = pack;
-        var title = PopupWidgets.Label(make, "Title", group, "BOSS MODE", 56f);
+        var title = PopupWidgets.Label(make, "Title", group, TextKey.Of("boss-mode-title"), 56f);
         title.Rect.At(new Vector2(0.5f), new Vector2(0, 680), new Vector2(600, 80));
         title.OutlineWidth = 2;
 
@@ -52,7 +55,7 @@ public static class BossModePanelBuilder
         manager._playBtn = PopupWidgets.Button(make, "Play", group, "", new Vector2(420, 150));
         manager._playBtn.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(0, -620), new Vector2(420, 150));
         manager._playBtn.TargetGraphic!.Colour = new Colour(0.2f, 0.65f, 0.3f);
-        var play = PopupWidgets.Label(make, "Label", manager._playBtn.Object, "PLAY", 52f);
+        var play = PopupWidgets.Label(make, "Label", manager._playBtn.Object, TextKey.Of("lbl-play"), 52f);
         play.Rect.At(new Vector2(0.5f), new Vector2(-60, 0), new Vector2(220, 90));
         var energy = PopupWidgets.Image(make, "Energy", manager._playBtn.Object, "icon/energy", sliced: false);
         energy.Rect.At(new Vector2(0.5f), new Vector2(85, 0), new Vector2(56, 56));
@@ -158,7 +161,7 @@ public static class BossModePanelBuilder
         var card = frame.Object.AddComponent<SelectBossModeUI>();
         card._modeIndex = mode;
         card._frame = frame;
-        var name = PopupWidgets.Label(make, "Name", frame.Object, ModeNames[mode], 36f);
+        var name = PopupWidgets.Label(make, "Name", frame.Object, TextKey.Of(ModeLabelKeys[mode]), 36f);
         name.Rect.At(new Vector2(0.5f, 1f), new Vector2(0, -35), new Vector2(290, 50));
         card._rewardIcon = PopupWidgets.Image(make, "Reward", frame.Object, "icon/coin", sliced: false);
         card._rewardIcon.Rect.At(new Vector2(0.5f), new Vector2(-60, 10), new Vector2(80, 80));
@@ -171,11 +174,11 @@ public static class BossModePanelBuilder
         gem.RaycastTarget = false;
         card.crystalClaimedText = PopupWidgets.Label(make, "Gems", frame.Object, "0/0", 32f, UiAlignment.MiddleLeft);
         card.crystalClaimedText.Rect.At(new Vector2(0.5f), new Vector2(40, -75), new Vector2(150, 50));
-        var full = PopupWidgets.Label(make, "Full", frame.Object, "MAX", 24f);
+        var full = PopupWidgets.Label(make, "Full", frame.Object, TextKey.Of("boss-mode-max"), 24f);
         full.Rect.At(new Vector2(1f, 0f), new Vector2(-40, 30), new Vector2(70, 36));
         full.Colour = Done;
         card.states = [full.Object];
-        var complete = PopupWidgets.TopLabel(make, "Completed", frame.Object, "CLEARED", 28f, 10, new Vector2(200, 40));
+        var complete = PopupWidgets.TopLabel(make, "Completed", frame.Object, TextKey.Of("boss-mode-cleared"), 28f, 10, new Vector2(200, 40));
         complete.Colour = Done;
         complete.OutlineWidth = 2;
         card._completeReward = complete.Object;
@@ -189,7 +192,7 @@ public static class BossModePanelBuilder
         frame.Rect.At(new Vector2(0.5f), new Vector2(0, -430), new Vector2(760, 140));
         frame.Colour = new Colour(0.3f, 0.22f, 0.45f, 0.92f);
         var panel = frame.Object.AddComponent<UIRewardBoss>();
-        var title = PopupWidgets.Label(make, "Title", frame.Object, "3 STARS REWARD", 34f, UiAlignment.MiddleLeft);
+        var title = PopupWidgets.Label(make, "Title", frame.Object, TextKey.Of("boss-mode-stars-reward"), 34f, UiAlignment.MiddleLeft);
         title.Rect.At(new Vector2(0f, 0.5f), new Vector2(170, 0), new Vector2(300, 60));
         panel._imgItemReward = PopupWidgets.Image(make, "Icon", frame.Object, "icon/gem", sliced: false);
         panel._imgItemReward.Rect.At(new Vector2(0.5f), new Vector2(20, 0), new Vector2(80, 80));
@@ -201,10 +204,10 @@ public static class BossModePanelBuilder
         panel._btn.Object.GetComponent<RectTransform>()!.At(new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(180, 100));
         panel._btn.TargetGraphic!.Colour = new Colour(0.85f, 0.55f, 0.15f);
         panel._btnImage = panel._btn.TargetGraphic as UiImage;
-        var claim = PopupWidgets.Label(make, "Claim Text", panel._btn.Object, "CLAIM", 32f);
+        var claim = PopupWidgets.Label(make, "Claim Text", panel._btn.Object, TextKey.Of("quest-claim"), 32f);
         claim.Rect.At(new Vector2(0.5f), new Vector2(12, 0), new Vector2(140, 60));
         panel._claimTxt = claim.Object;
-        var video = PopupWidgets.Label(make, "Video", panel._btn.Object, "AD", 22f);
+        var video = PopupWidgets.Label(make, "Video", panel._btn.Object, TextKey.Of("boss-mode-ad"), 22f);
         video.Rect.At(new Vector2(0f, 0.5f), new Vector2(26, 0), new Vector2(40, 50));
         panel._videoAd = video.Object;
         var dot = PopupWidgets.Image(make, "Notice", panel._btn.Object, "ui/circle", sliced: false);
@@ -212,7 +215,7 @@ public static class BossModePanelBuilder
         dot.Colour = new Colour(1f, 0.25f, 0.25f);
         dot.RaycastTarget = false;
         panel._notiReward = dot.Object;
-        var need = PopupWidgets.Label(make, "Need", panel._btn.Object, "NEED 3 STARS", 22f);
+        var need = PopupWidgets.Label(make, "Need", panel._btn.Object, TextKey.Of("boss-mode-need-stars"), 22f);
         need.Rect.Fill();
         need.Colour = new Colour(1f, 0.85f, 0.6f);
         panel._requireTxt = need.Object;

@@ -6,6 +6,7 @@ using Game.UI.SelectLevel;
 using Game.Util;
 using PelScripts;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Names here are the ones the heroic ladder uses.
 
@@ -94,11 +95,6 @@ namespace Game.Heroic
     {
         public const int SortingOrder = 5;
 
-        public const string InfoText =
-            "Heroic stages are fought one after another, each with the ship shown on its pillar.\n\n"
-            + "Clear a stage to unlock the next one and its reward. The Heroic Pass adds a second reward to every stage.\n\n"
-            + "The boards rank pilots by the stage reached, then by the shorter time.";
-
         public static void Register(World world)
         {
             if (!world.Scenes.IsRegistered(BottomSelectUI.HeroicScene))
@@ -158,9 +154,10 @@ namespace Game.Heroic
             back.Rect.At(new Vector2(1, 0), new Vector2(-90, 330), new Vector2(110, 110));
             var backGroup = back.Object.AddComponent<CanvasGroup>();
             UIExtension.HideImmedialyCanvas(backGroup);
-            var info = PopupWidgets.Button(make, "Heroic Info", root.Object, "i", new Vector2(100, 100));
+            var info = PopupWidgets.Button(make, "Heroic Info", root.Object, "", new Vector2(100, 100));
+            info.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("i");
             info.Rect.At(new Vector2(1, 1), new Vector2(-90, -260), new Vector2(100, 100));
-            var infoPanel = BattlePassSidePanel.Build(make, root.Object, "HEROIC MODE", InfoText, QuestArt.Sprites(world));
+            var infoPanel = BattlePassSidePanel.Build(make, root.Object, TextKey.Of("heroic-mode"), TextKey.Of("heroic-info"), QuestArt.Sprites(world));
 
             var front = TeskBrailo.CanvasPopup.instance?.gobPanelPopupFront ?? root.Object;
             var prepare = HeroicArt.BuildPanel(world, front);

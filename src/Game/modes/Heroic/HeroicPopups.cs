@@ -173,9 +173,9 @@ public static class HeroicBar
     public static HeroicUI Build(UiMaker make, RectTransform root)
     {
         var holder = make.Rect("Heroic Bar", root.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -230), new Vector2(0, 120));
-        var ranking = PopupWidgets.Button(make, "Ranking", holder.Object, "RANKING", new Vector2(280, 100));
+        var ranking = PopupWidgets.Button(make, "Ranking", holder.Object, TextKey.Of("heroic-ranking"), new Vector2(280, 100));
         ranking.Rect.At(new Vector2(0, 0.5f), new Vector2(190, 0), new Vector2(280, 100));
-        var reward = PopupWidgets.Button(make, "Rewards", holder.Object, "REWARDS", new Vector2(280, 100), "ui/button-green");
+        var reward = PopupWidgets.Button(make, "Rewards", holder.Object, TextKey.Of("heroic-rewards"), new Vector2(280, 100), "ui/button-green");
         reward.Rect.At(new Vector2(1, 0.5f), new Vector2(-330, 0), new Vector2(280, 100));
         var dot = PopupWidgets.Image(make, "Noti", reward.Object, "ui/circle", sliced: false);
         dot.Colour = new Colour(1f, 0.25f, 0.25f);
@@ -327,10 +327,13 @@ public sealed class HeroicRewardPopUp : HeroicMapPopUp, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "HEROIC REWARDS", new Vector2(980, 1640));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("heroic-rewards-title"), new Vector2(980, 1640));
         var popup = (HeroicRewardPopUp)basePopup;
-        var heads = PopupWidgets.Label(make, "Heads", panel.Object, "FREE                              PASS", 32f);
-        heads.Rect.At(new Vector2(0.5f, 1), new Vector2(40, -140), new Vector2(700, 44));
+        // Each head sits over its side of the track.
+        foreach (var (name, head, x) in new[] { ("HeadFree", "bp-head-free", -250f), ("HeadPass", "heroic-head-pass", 250f) })
+        {
+            PopupWidgets.Label(make, name, panel.Object, TextKey.Of(head), 32f).Rect.At(new Vector2(0.5f, 1), new Vector2(x, -140), new Vector2(340, 44));
+        }
         var area = make.Rect("Track", panel.Object).Fill(30, 180, 30, 200);
         var viewport = make.Rect("Viewport", area.Object).Fill();
         var rows = HeroicTables.Rewards.Rewards.Length;
@@ -338,7 +341,7 @@ public sealed class HeroicRewardPopUp : HeroicMapPopUp, IPopup
         popup._content = content;
         popup._eachHeroic = [.. Enumerable.Range(0, rows).Select(i => EachHeroicReward.Build(make, content, i))];
 
-        var pass = PopupWidgets.Button(make, "HeroicPass", panel.Object, "GET HEROIC PASS", new Vector2(520, 100), "ui/button-green");
+        var pass = PopupWidgets.Button(make, "HeroicPass", panel.Object, TextKey.Of("heroic-get-pass"), new Vector2(520, 100), "ui/button-green");
         pass.Rect.At(new Vector2(0.5f, 0), new Vector2(-120, 90), new Vector2(520, 100));
         popup._heroicPassBtn = pass;
         var price = PopupWidgets.Label(make, "Price", panel.Object, "", 36f);
@@ -350,11 +353,11 @@ public sealed class HeroicRewardPopUp : HeroicMapPopUp, IPopup
         bubble.Rect.At(new Vector2(1, 1), new Vector2(-14, -14), new Vector2(44, 44));
         popup._activeBubble = bubble.Object;
 
-        var (shade, dialog, text) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", "HEROIC PASS", new Vector2(820, 640), QuestArt.Sprites(make.World));
-        text.Text = "The Heroic Pass unlocks the second reward of every heroic stage you clear, now and later.";
-        var buy = PopupWidgets.Button(make, "Buy", dialog, "BUY", new Vector2(320, 100), "ui/button-green");
+        var (shade, dialog, text) = BattlePassSidePanel.Frame(make, root, "ActivePopUp", TextKey.Of("heroic-pass"), new Vector2(820, 640), QuestArt.Sprites(make.World));
+        text.Localize("heroic-pass-info");
+        var buy = PopupWidgets.Button(make, "Buy", dialog, TextKey.Of("ui-buy"), new Vector2(320, 100), "ui/button-green");
         buy.Rect.At(new Vector2(0.5f, 0), new Vector2(-180, 90), new Vector2(320, 100));
-        var later = PopupWidgets.Button(make, "Later", dialog, "LATER", new Vector2(320, 100));
+        var later = PopupWidgets.Button(make, "Later", dialog, TextKey.Of("ui-later"), new Vector2(320, 100));
         later.Rect.At(new Vector2(0.5f, 0), new Vector2(180, 90), new Vector2(320, 100));
         var side = shade.AddComponent<BattlePassSidePanel>();
         side._closeBtn = later;
@@ -450,7 +453,7 @@ public sealed class EachHeroicReward : Component
             num.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(40, 34));
             num.OutlineWidth = 2;
             num.Transform.LocalScale = new Vector3(1.25f, 1.25f, 1f);
-            num.Text = PelUtilEquipmentAndItem.CheckIsEquipment(kinds[i]) ? RewardItemNames.Of("equipment") : "x" + amounts[i].ToString(CultureInfo.InvariantCulture);
+            num.Verbatim(PelUtilEquipmentAndItem.CheckIsEquipment(kinds[i]) ? RewardItemNames.Of("equipment") : "x" + amounts[i].ToString(CultureInfo.InvariantCulture));
         }
     }
 
@@ -598,7 +601,7 @@ public sealed class EachHeroicReward : Component
         // Lock buttons stay clickable over the cover.
         row._lockFree!.Object.SetAsLastSibling();
         row._lockPaid!.Object.SetAsLastSibling();
-        var next = PopupWidgets.TopLabel(make, "LineNext", bg.Object, "NEXT", 28f, -18, new Vector2(140, 36));
+        var next = PopupWidgets.TopLabel(make, "LineNext", bg.Object, TextKey.Of("heroic-next"), 28f, -18, new Vector2(140, 36));
         next.Colour = new Colour(1f, 0.85f, 0.3f);
         next.Object.SetActive(false);
         row._lineNext = next.Object;
@@ -609,14 +612,14 @@ public sealed class EachHeroicReward : Component
     {
         var x = side * 250f;
         parent = make.Rect(side < 0 ? "FreeParent" : "PaidParent", bg).At(new Vector2(0.5f), new Vector2(x, 30), new Vector2(300, 120));
-        claim = PopupWidgets.Button(make, side < 0 ? "Free" : "Paid", bg, "CLAIM", new Vector2(220, 70), "ui/button-green");
+        claim = PopupWidgets.Button(make, side < 0 ? "Free" : "Paid", bg, TextKey.Of("quest-claim"), new Vector2(220, 70), "ui/button-green");
         claim.Rect.At(new Vector2(0.5f), new Vector2(x, -60), new Vector2(220, 70));
         var mark = PopupWidgets.Image(make, "CanClaim", claim.Object, "ui/circle", sliced: false);
         mark.Colour = new Colour(1f, 0.3f, 0.3f);
         mark.RaycastTarget = false;
         mark.Rect.At(new Vector2(1, 1), new Vector2(-6, -6), new Vector2(30, 30));
         canClaim = mark.Object;
-        locked = PopupWidgets.Button(make, side < 0 ? "LockFree" : "LockPaid", bg, "LOCKED", new Vector2(220, 70));
+        locked = PopupWidgets.Button(make, side < 0 ? "LockFree" : "LockPaid", bg, TextKey.Of("lbl-locked"), new Vector2(220, 70));
         locked.Rect.At(new Vector2(0.5f), new Vector2(x, -60), new Vector2(220, 70));
         locked.Object.GetComponent<UiImage>()?.Colour = new Colour(0.5f, 0.5f, 0.6f);
         claimed = EventScreenServices.ClaimedMark(make, bg, side < 0 ? "ClaimedFree" : "ClaimedPaid", new Vector2(x, -60));
@@ -736,11 +739,11 @@ public sealed class HeroicRankingPopUp : HeroicMapPopUp, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, "HEROIC RANKING", new Vector2(980, 1600));
+        var (root, basePopup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("heroic-ranking-title"), new Vector2(980, 1600));
         var popup = (HeroicRankingPopUp)basePopup;
-        var globalTab = PopupWidgets.Button(make, "GlobalTab", panel.Object, "GLOBAL", new Vector2(300, 90));
+        var globalTab = PopupWidgets.Button(make, "GlobalTab", panel.Object, TextKey.Of("heroic-global"), new Vector2(300, 90));
         globalTab.Rect.At(new Vector2(0.5f, 1), new Vector2(-160, -160), new Vector2(300, 90));
-        var countryTab = PopupWidgets.Button(make, "CountryTab", panel.Object, "COUNTRY", new Vector2(300, 90));
+        var countryTab = PopupWidgets.Button(make, "CountryTab", panel.Object, TextKey.Of("heroic-country"), new Vector2(300, 90));
         countryTab.Rect.At(new Vector2(0.5f, 1), new Vector2(160, -160), new Vector2(300, 90));
         popup._globalBtn = globalTab;
         popup._countryBtn = countryTab;
@@ -832,7 +835,7 @@ public sealed class EachLeaderBoardHeroicUI : Component
             label.Rect.SizeDelta = label.Rect.SizeDelta with { X = ClampNameWidth(label.PreferredWidth) };
         }
 
-        _stageTxt?.Text = "Stage " + data.s.ToString(CultureInfo.InvariantCulture);
+        _stageTxt?.Localize("heroic-stage", data.s);
         _timeTxt?.Text = HeroicManager.FormatTime(data.t);
         _rankTxt?.Text = rank.ToString(CultureInfo.InvariantCulture);
         _flag?.Text = string.IsNullOrEmpty(data.c) ? "--" : RichText.Escape(data.c.ToUpperInvariant());

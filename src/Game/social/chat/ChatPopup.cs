@@ -1,6 +1,7 @@
 using Game.Social;
 using Game.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -132,7 +133,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
         ChatArt.Register(make.World);
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Chat", new Vector2(1020, 1760));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("title-chat"), new Vector2(1020, 1760));
         var dialog = (ChatPopup)popup;
         var area = make.Rect("Area", panel.Object).Fill(20, 30, 20, 250);
         var top = new Vector2(0.5f, 1);

@@ -3,6 +3,7 @@ using Game.Net.Commands;
 using Game.Social;
 using Game.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -123,7 +124,7 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
-        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, "Mail", new Vector2(1000, 1500));
+        var (root, popup, panel) = PopupCatalogue.BuildFrame(make, key, TextKey.Of("service-mail"), new Vector2(1000, 1500));
         var dialog = (MailSystemPopUp)popup;
         var have = make.Rect("HaveMail", panel.Object).Fill(20, 170, 20, 140);
         var (_, column) = SocialUi.Column(make, have.Object, "Rows", 12);

@@ -1,4 +1,5 @@
 using Game.App;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -69,7 +70,7 @@ public sealed class UIMessageItem : UIMessageBase
 
             if (userInfo is not null)
             {
-                userInfo.Text = isOptMessage ? "<color=#ffffff>" + name + " " + stamp + "</color>" : "";
+                userInfo.Verbatim(isOptMessage ? "<color=#ffffff>" + name + " " + stamp + "</color>" : "");
                 userInfo.Object.SetActive(isOptMessage);
             }
         }
@@ -78,7 +79,7 @@ public sealed class UIMessageItem : UIMessageBase
             if (userInfo is not null)
             {
                 // One's own bubble names its pilot too, in its own colour.
-                userInfo.Text = (isOptMessage ? "<color=#fb078b>" : "<color=#6fd6ff>") + name + "</color> " + stamp;
+                userInfo.Verbatim((isOptMessage ? "<color=#fb078b>" : "<color=#6fd6ff>") + name + "</color> " + stamp);
                 userInfo.Object.SetActive(true);
             }
 
@@ -109,7 +110,7 @@ public sealed class UIMessageItem : UIMessageBase
     {
         if (chatMessage is not null)
         {
-            chatMessage.Text = chatMessage.Text + "\n" + RichText.Escape(message.msg);
+            chatMessage.Verbatim(chatMessage.Text + "\n" + RichText.Escape(message.msg));
         }
 
         FitText();
@@ -164,7 +165,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         pwmRaiseEvent?.SetActive(!isOptMessage);
         if (userInfo is not null)
         {
-            userInfo.Text = isOptMessage ? "<color=#fb078b>" + RichText.Escape(sender.name) + "</color> " + time : time;
+            userInfo.Verbatim(isOptMessage ? "<color=#fb078b>" + RichText.Escape(sender.name) + "</color> " + time : time);
         }
 
         if (isOptMessage)

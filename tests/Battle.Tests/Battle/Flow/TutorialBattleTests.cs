@@ -18,6 +18,8 @@ namespace Game.Tests.Battle.Flow;
 [Collection(GameStaticsCollection.Name)]
 public sealed class TutorialBattleTests : BattleFixture
 {
+    private const string MoveHint = "TAP TO START\nDRAG OR ARROW KEYS TO FLY";
+
     private const int FrameBudget = 60 * 180;
 
     private int _claims;
@@ -124,7 +126,7 @@ public sealed class TutorialBattleTests : BattleFixture
 
             return MoveStep() is { _tutTxt.ActiveSelf: true, _hand: not null } step && step._hand.Object.ActiveSelf;
         }, 60 * 15, "the move hint");
-        played.HintShownBeforeTap = DrawnTexts().Contains(TutorialContent.MoveHint);
+        played.HintShownBeforeTap = DrawnTexts().Contains(MoveHint);
         played.HandShownBeforeTap = MoveStep()!._hand!.Object.ActiveInHierarchy;
         Host.Step(90);
         played.EnemiesBeforeTap = Manager.isPlaying || Manager.EntityList.Count > 0;
@@ -286,7 +288,7 @@ public sealed class TutorialBattleTests : BattleFixture
     {
         EnterTutorial();
         Host.StepUntil(() => MoveStep() is { _allowClick: true }, 60 * 15, "the move hint");
-        Assert.Contains(TutorialContent.MoveHint, DrawnTexts());
+        Assert.Contains(MoveHint, DrawnTexts());
         var key = Key.Right;
         Host.Input.KeyDown(key);
         var frames = Host.StepUntil(() =>

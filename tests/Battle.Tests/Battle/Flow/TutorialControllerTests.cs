@@ -157,7 +157,7 @@ public sealed class TutorialControllerTests : BattleFixture
         Assert.True(panel._canvasGroupBoss!.ActiveSelf);
         Assert.False(panel._canvasGroupAI!.ActiveSelf);
         Host.StepSeconds(0.6f);
-        Assert.Equal(TutorialContent.BossLine, panel._chatTxt!.Text);
+        Assert.Equal("You got lucky, pilot.\nThe next fleet will not be so kind!", panel._chatTxt!.Text);
     }
 
     [Fact]

@@ -268,7 +268,7 @@ public sealed class IntroController : Component
         boss.Object.SetActive(false);
         controller.boss = boss;
 
-        var skip = WorldButton.Create(world, root, "SKIP", new Vector2(2.9f, 5.0f), controller.OnClickSkip);
+        var skip = WorldButton.Create(world, root, TeskBrailo.TextKey.Of("tut-skip"), new Vector2(2.9f, 5.0f), controller.OnClickSkip);
         ScreenParts.Widen(skip, 1.2f, 0.6f);
         controller.skipButton = skip;
         controller.cgSkip = skip.Object.GetComponent<SpriteRenderer>();

@@ -347,7 +347,7 @@ public sealed class EquipCellUI : Component
         slot.itemCell.Object.SetActive(false);
         var lockMark = PopupWidgets.Shade(make, "Block", button.Object, 0.55f);
         lockMark.RaycastTarget = false;
-        var lockText = PopupWidgets.Label(make, "Locked", lockMark.Object, "LOCKED", 22f);
+        var lockText = PopupWidgets.Label(make, "Locked", lockMark.Object, TextKey.Of("lbl-locked"), 22f);
         lockText.Rect.Fill();
         slot.blockGO = lockMark.Object;
         lockMark.Object.SetActive(false);

@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 namespace Game.Equipment.UI;
 
@@ -47,7 +48,7 @@ public static class EquipmentUiBuilder
         var icon = button.Object.AddComponent<EquipmentSetIconUI>();
         icon.cg = button.Object.AddComponent<CanvasGroup>();
         icon.cg.Alpha = 0f;
-        var title = PopupWidgets.TopLabel(make, "SetName", button.Object, "SET", 24f, -18, new Vector2(160, 30));
+        var title = PopupWidgets.TopLabel(make, "SetName", button.Object, TextKey.Of("equip-set"), 24f, -18, new Vector2(160, 30));
         title.RaycastTarget = false;
         var icons = new UiImage[4];
         var marks = new[] { "W", "C", "A", "H" };
@@ -84,11 +85,11 @@ public static class EquipmentUiBuilder
         bg.Colour = new Colour(0.1f, 0.14f, 0.3f, 0.97f);
         var panel = bg.Object.AddComponent<EquipmentSetIconDetailPanel>();
         panel.cg = bg.Object.AddComponent<CanvasGroup>();
-        PopupWidgets.TopLabel(make, "Title", bg.Object, "WINTER WYVERN SET", 44f, -50, new Vector2(800, 60));
+        PopupWidgets.TopLabel(make, "Title", bg.Object, TextKey.Of("equip-set-winter"), 44f, -50, new Vector2(800, 60));
         var data = new SkillSetItemUI().setDatas[0];
         panel.skill1 = PopupWidgets.LabelAt(make, "Skill1", bg.Object, data.skill1, 34f, new Vector2(0.5f), new Vector2(0, 20), new Vector2(800, 60));
         panel.skill2 = PopupWidgets.LabelAt(make, "Skill2", bg.Object, data.skill2, 34f, new Vector2(0.5f), new Vector2(0, -50), new Vector2(800, 60));
-        var close = PopupWidgets.ButtonAt(make, "Close", bg.Object, "OK", new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(200, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", bg.Object, TextKey.Of("ui-ok"), new Vector2(0.5f, 0f), new Vector2(0, 60), new Vector2(200, 80));
         close.OnClick.AddListener(panel.Hide);
         bg.Object.SetActive(false);
         return panel;
@@ -107,16 +108,16 @@ public static class EquipmentUiBuilder
 
         var header = make.Rect("Header", root.Object).At(new Vector2(0.5f), new Vector2(0, 175), new Vector2(1040, 110));
         inventory.mainInventoryHeaderCG = header.Object.AddComponent<CanvasGroup>();
-        var title = PopupWidgets.LabelAt(make, "Title", header.Object, "INVENTORY", 46f,
+        var title = PopupWidgets.LabelAt(make, "Title", header.Object, TextKey.Of("equip-inventory"), 46f,
             new Vector2(0f, 0.5f), new Vector2(150, 0), new Vector2(300, 80), UiAlignment.MiddleLeft);
-        inventory.sortBtn = PopupWidgets.ButtonAt(make, "BtnSort", header.Object, "By Rarity", new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
+        inventory.sortBtn = PopupWidgets.ButtonAt(make, "BtnSort", header.Object, InventoryUI.SortLabel(0), new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
         inventory.sortByText = inventory.sortBtn.Object.GetComponentInChildren<UiText>(true);
         inventory.sortBtn.OnClick.AddListener(inventory.ChangeSortEvent);
-        inventory.unFilterBtn = PopupWidgets.ButtonAt(make, "BtnClearFilter", header.Object, "Clear Filter", new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
+        inventory.unFilterBtn = PopupWidgets.ButtonAt(make, "BtnClearFilter", header.Object, TextKey.Of("equip-clear-filter"), new Vector2(0.5f), new Vector2(80, 0), new Vector2(250, 90));
         inventory.unFilterBtn.TargetGraphic!.Colour = new Colour(0.85f, 0.45f, 0.25f);
         inventory.unFilterBtn.OnClick.AddListener(inventory.UnFilterByItemType);
         inventory.unFilterBtn.Object.SetActive(false);
-        var craft = PopupWidgets.ButtonAt(make, "BtnCraft", header.Object, "CRAFT", new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(220, 90), "ui/button-green");
+        var craft = PopupWidgets.ButtonAt(make, "BtnCraft", header.Object, TextKey.Of("equip-craft"), new Vector2(1f, 0.5f), new Vector2(-120, 0), new Vector2(220, 90), "ui/button-green");
         craft.OnClick.AddListener(inventory.OpenCraftUIEvent);
         var dot = PopupWidgets.Image(make, "RedDot", craft.Object, "ui/circle", sliced: false);
         dot.Rect.At(new Vector2(1, 1), new Vector2(-10, -10), new Vector2(32, 32));
@@ -129,8 +130,8 @@ public static class EquipmentUiBuilder
 
         var craftPanel = make.Rect("CraftMain", root.Object).Fill();
         inventory.craftMainCG = craftPanel.Object.AddComponent<CanvasGroup>();
-        var craftTitle = PopupWidgets.LabelAt(make, "Title", craftPanel.Object, "CRAFT", 56f, new Vector2(0.5f), new Vector2(0, 600), new Vector2(600, 90));
-        var back = PopupWidgets.ButtonAt(make, "BtnBack", craftPanel.Object, "BACK", new Vector2(0.5f), new Vector2(-400, 600), new Vector2(220, 100));
+        var craftTitle = PopupWidgets.LabelAt(make, "Title", craftPanel.Object, TextKey.Of("equip-craft"), 56f, new Vector2(0.5f), new Vector2(0, 600), new Vector2(600, 90));
+        var back = PopupWidgets.ButtonAt(make, "BtnBack", craftPanel.Object, TextKey.Of("ui-back"), new Vector2(0.5f), new Vector2(-400, 600), new Vector2(220, 100));
         back.OnClick.AddListener(inventory.CloseCraftUIEvent);
         inventory.contentCraftInventory = Grid(make, craftPanel.Object, "CraftGrid", new Vector2(0, -100), new Vector2(1040, 1300));
         PelScripts.CraftingBuilder.AddTo(make, craftPanel, inventory, scene.bottomTab);
@@ -177,10 +178,10 @@ public static class EquipmentUiBuilder
         popup.itemElementUI.Object.GetComponent<UiButton>()!.Interactable = false;
         popup.levelText = Text("Level", "", 40f, new Vector2(110, -150), new Vector2(500, 56), UiAlignment.MiddleLeft);
         popup.rarityText = Text("Rarity", "", 40f, new Vector2(110, -205), new Vector2(500, 56), UiAlignment.MiddleLeft);
-        (popup.attackInfoGO, popup.attackInfoText) = Stat(make, panel.Object, "Attack", new Vector2(110, -260));
-        (popup.hpInfoGO, popup.hpInfoText) = Stat(make, panel.Object, "HP", new Vector2(110, -310));
-        (popup.armorInfoGO, popup.armorInfoText) = Stat(make, panel.Object, "Armor", new Vector2(110, -360));
-        (_, popup.cpInfoText) = Stat(make, panel.Object, "Power", new Vector2(110, -410));
+        (popup.attackInfoGO, popup.attackInfoText) = Stat(make, panel.Object, "Attack", "equip-stat-attack", new Vector2(110, -260));
+        (popup.hpInfoGO, popup.hpInfoText) = Stat(make, panel.Object, "HP", "equip-stat-hp", new Vector2(110, -310));
+        (popup.armorInfoGO, popup.armorInfoText) = Stat(make, panel.Object, "Armor", "equip-stat-armor", new Vector2(110, -360));
+        (_, popup.cpInfoText) = Stat(make, panel.Object, "Power", "equip-stat-power", new Vector2(110, -410));
 
         var weapon = PopupWidgets.Image(make, "Weapon", panel.Object, "white", sliced: false);
         weapon.Colour = new Colour(0f, 0f, 0f, 0.25f);
@@ -200,7 +201,7 @@ public static class EquipmentUiBuilder
         popup.skillContainerLayout.ControlChildWidth = true;
         popup.skillContainerLayout.ControlChildHeight = false;
         popup.skillContainerLayout.ChildAlignment = UiAlignment.UpperCentre;
-        var empty = PopupWidgets.LabelAt(make, "NoModifier", skills.Object, "No modifier", 32f, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 60));
+        var empty = PopupWidgets.LabelAt(make, "NoModifier", skills.Object, TextKey.Of("equip-no-modifier"), 32f, new Vector2(0.5f), Vector2.Zero, new Vector2(800, 60));
         empty.Colour = ItemDetailPopup.Grey;
         popup.emptySkillGO = empty.Object;
         popup.lineTemplate = BuildLine(make, panel.Object, sheet);
@@ -209,7 +210,7 @@ public static class EquipmentUiBuilder
 
         var buttons = make.Rect("Buttons", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 40), new Vector2(0, 260));
         popup.btnContainer = buttons.Object;
-        var costTitle = PopupWidgets.LabelAt(make, "CostTitle", buttons.Object, "NEXT LEVEL:   RECIPES", 30f,
+        var costTitle = PopupWidgets.LabelAt(make, "CostTitle", buttons.Object, TextKey.Of("equip-next-level-cost"), 30f,
             new Vector2(0.5f, 1f), new Vector2(-170, -30), new Vector2(420, 50), UiAlignment.MiddleRight);
         costTitle.Colour = new Colour(0.75f, 0.8f, 0.95f);
         popup.recipeText = PopupWidgets.LabelAt(make, "Recipes", buttons.Object, "", 34f,
@@ -217,26 +218,26 @@ public static class EquipmentUiBuilder
         popup.goldRequireText = PopupWidgets.LabelAt(make, "Gold", buttons.Object, "", 34f,
             new Vector2(0.5f, 1f), new Vector2(330, -30), new Vector2(220, 50), UiAlignment.MiddleLeft);
         popup.goldRequireText.Sprites = sheet;
-        popup.equipBtn = Btn(make, buttons.Object, "EQUIP", new Vector2(-320, 70), "ui/button-green", popup.EquipEvent);
-        popup.unequipBtn = Btn(make, buttons.Object, "UNEQUIP", new Vector2(-320, 70), "ui/button", popup.UnEquipEvent);
-        popup.swapBtn = Btn(make, buttons.Object, "SWAP", new Vector2(0, 70), "ui/button", popup.SwapEvent);
-        popup.upgradeBtn = Btn(make, buttons.Object, "UPGRADE", new Vector2(320, 70), "ui/button-green", popup.UpgradeEvent);
+        popup.equipBtn = Btn(make, buttons.Object, "EQUIP", "equip-equip", new Vector2(-320, 70), "ui/button-green", popup.EquipEvent);
+        popup.unequipBtn = Btn(make, buttons.Object, "UNEQUIP", "equip-unequip", new Vector2(-320, 70), "ui/button", popup.UnEquipEvent);
+        popup.swapBtn = Btn(make, buttons.Object, "SWAP", "equip-swap", new Vector2(0, 70), "ui/button", popup.SwapEvent);
+        popup.upgradeBtn = Btn(make, buttons.Object, "UPGRADE", "equip-upgrade", new Vector2(320, 70), "ui/button-green", popup.UpgradeEvent);
         popup.upgradeGray = popup.upgradeBtn.Object.AddComponent<LvGrayScale>();
         popup.upgradeGray._targetUI = [popup.upgradeBtn.TargetGraphic as UiImage];
         return popup;
     }
 
-    private static UiButton Btn(UiMaker make, SceneObject parent, string text, Vector2 at, string art, Action onClick)
+    private static UiButton Btn(UiMaker make, SceneObject parent, string name, string key, Vector2 at, string art, Action onClick)
     {
-        var b = PopupWidgets.ButtonAt(make, "Btn" + text, parent, text, new Vector2(0.5f, 0f), at, new Vector2(280, 110), art);
+        var b = PopupWidgets.ButtonAt(make, "Btn" + name, parent, TextKey.Of(key), new Vector2(0.5f, 0f), at, new Vector2(280, 110), art);
         b.OnClick.AddListener(() => onClick());
         return b;
     }
 
-    private static (SceneObject Row, UiText Text) Stat(UiMaker make, SceneObject parent, string name, Vector2 at)
+    private static (SceneObject Row, UiText Text) Stat(UiMaker make, SceneObject parent, string name, string key, Vector2 at)
     {
         var row = make.Rect(name + "Row", parent).At(new Vector2(0.5f, 1f), at, new Vector2(500, 50));
-        var label = PopupWidgets.Label(make, "Label", row.Object, name, 34f, UiAlignment.MiddleLeft);
+        var label = PopupWidgets.Label(make, "Label", row.Object, TextKey.Of(key), 34f, UiAlignment.MiddleLeft);
         label.Rect.Fill(0, 0, 250, 0);
         label.Colour = new Colour(0.75f, 0.8f, 0.95f);
         var value = PopupWidgets.Label(make, "Value", row.Object, "", 36f, UiAlignment.MiddleLeft);

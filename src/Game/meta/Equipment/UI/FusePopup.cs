@@ -230,8 +230,9 @@ public sealed class FusePopup : Component
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1560));
         panel.Colour = PopupWidgets.PanelTint;
         popup.canvas = panel.Object.AddComponent<CanvasGroup>().Hide();
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "<b>EARLIER FUSION</b>", 56f, -70, new Vector2(800, 80));
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "X", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, TextKey.Of("equip-fuse-title"), 56f, -70, new Vector2(800, 80));
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "", new Vector2(1, 1), new Vector2(-70, -70), new Vector2(90, 90));
+        close.Object.Find("Text")!.GetComponent<UiText>()!.Verbatim("X");
         close.OnClick.AddAuthoredListener(popup.HidePopup);
         var guide = PopupWidgets.LabelAt(make, "Guide", panel.Object, CraftRules.GuideText(0), 34f, new Vector2(0.5f, 1), new Vector2(0, -150), new Vector2(900, 60));
 
@@ -241,7 +242,7 @@ public sealed class FusePopup : Component
             popup.cells[i] = FuseCellUI.Build(make, panel.Object, popup, "Cell " + i.ToString(CultureInfo.InvariantCulture), new Vector2(-260 + (260 * i), 450));
         }
 
-        popup.fuseBtn = PopupWidgets.ButtonAt(make, "Fuse", panel.Object, "FUSE", new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110), "ui/button-green");
+        popup.fuseBtn = PopupWidgets.ButtonAt(make, "Fuse", panel.Object, TextKey.Of("equip-fuse"), new Vector2(0.5f), new Vector2(0, 250), new Vector2(320, 110), "ui/button-green");
         popup.fuseBtn.OnClick.AddAuthoredListener(popup.FuseEvent);
         popup.fuseBtn.Interactable = false;
 
@@ -397,7 +398,7 @@ public sealed class FuseElementInventoryUI : ElementInventoryUI
         dim.RaycastTarget = false;
         cell.tickBG = dim.Object;
         dim.Object.SetActive(false);
-        var tick = PopupWidgets.Label(make, "Tick", cell.Object, "<b>OK</b>", 54f);
+        var tick = PopupWidgets.Label(make, "Tick", cell.Object, TextKey.Of("equip-fuse-tick"), 54f);
         tick.Rect.Fill();
         tick.Colour = new Colour(0.4f, 1f, 0.5f);
         tick.RaycastTarget = false;
@@ -410,7 +411,7 @@ public sealed class FuseElementInventoryUI : ElementInventoryUI
 /// <summary>The fusion list: one cell per loose item of the pilot's inventory.</summary>
 public sealed class FuseInventoryUI : Component
 {
-    public const string EmptyNote = "No loose equipment yet: sign in and collect items to fuse them here.";
+    public const string EmptyNote = "equip-fuse-empty";
 
     public RectTransform? contentInventory;
     public SceneObject? emptyNote;
@@ -513,7 +514,7 @@ public sealed class FuseInventoryUI : Component
         view.Content = content;
         view.Viewport = scroll;
         var list = scroll.Object.AddComponent<FuseInventoryUI>();
-        var empty = PopupWidgets.Label(make, "EmptyNote", scroll.Object, EmptyNote, 36f);
+        var empty = PopupWidgets.Label(make, "EmptyNote", scroll.Object, TextKey.Of(EmptyNote), 36f);
         empty.Rect.Fill(40, 0, 40, 0);
         empty.RaycastTarget = false;
         list.emptyNote = empty.Object;
@@ -592,8 +593,8 @@ public sealed class FuseEffectUI : Component
             itemNameText.Text = result.SO?.itemNameStr ?? data.Name.ToString();
         }
 
-        fromLvText!.Text = "Lv." + EquipmentDataSOProvider.GetMaxLevelItem(before.Rarity).ToString(CultureInfo.InvariantCulture);
-        toLvText!.Text = "Lv." + EquipmentDataSOProvider.GetMaxLevelItem(data.Rarity).ToString(CultureInfo.InvariantCulture);
+        fromLvText!.Localize("lbl-lv", EquipmentDataSOProvider.GetMaxLevelItem(before.Rarity));
+        toLvText!.Localize("lbl-lv", EquipmentDataSOProvider.GetMaxLevelItem(data.Rarity));
         if (result.SO is { } so)
         {
             propertyText!.Text = so.GetInfoBaseStr();
@@ -684,18 +685,18 @@ public sealed class FuseEffectUI : Component
         fx.itemSuccess = FuseElementInventoryUI.BuildView(make, mainElement.Object);
 
         fx.fuseSuccessCG = Group(make, root.Object, "Success", new Vector2(0, 40), out var success);
-        var banner = PopupWidgets.LabelAt(make, "Banner", success, "<b>FUSION SUCCESS</b>", 56f, new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
+        var banner = PopupWidgets.LabelAt(make, "Banner", success, TextKey.Of("equip-fuse-success"), 56f, new Vector2(0.5f), new Vector2(0, 30), new Vector2(900, 70));
         banner.Colour = new Colour(1f, 0.85f, 0.3f);
         fx.itemNameText = PopupWidgets.LabelAt(make, "Name", success, "", 40f, new Vector2(0.5f), new Vector2(0, -40), new Vector2(900, 60));
 
         fx.levelCG = Group(make, root.Object, "Level", new Vector2(0, -120), out var level);
-        (_, fx.fromLvText, fx.toLvText) = Pair(make, level, "Max level");
+        (_, fx.fromLvText, fx.toLvText) = Pair(make, level, TextKey.Of("equip-max-level"));
 
         fx.propertyCG = Group(make, root.Object, "Property", new Vector2(0, -220), out var property);
-        (fx.propertyText, fx.fromPropertyText, fx.toPropertyText) = Pair(make, property, "");
+        (fx.propertyText, fx.fromPropertyText, fx.toPropertyText) = Pair(make, property, null);
 
         fx.claimBtnCG = Group(make, root.Object, "Claim", new Vector2(0, -400), out var claimRoot);
-        var claim = PopupWidgets.ButtonAt(make, "ClaimButton", claimRoot, "CLAIM", new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110), "ui/button-green");
+        var claim = PopupWidgets.ButtonAt(make, "ClaimButton", claimRoot, TextKey.Of("quest-claim"), new Vector2(0.5f), Vector2.Zero, new Vector2(320, 110), "ui/button-green");
         claim.OnClick.AddAuthoredListener(fx.Hide);
         return fx;
     }
@@ -708,9 +709,11 @@ public sealed class FuseEffectUI : Component
     }
 
     // "label   from -> to" on one row.
-    private static (UiText Label, UiText From, UiText To) Pair(UiMaker make, SceneObject row, string label)
+    private static (UiText Label, UiText From, UiText To) Pair(UiMaker make, SceneObject row, TextKey? label)
     {
-        var name = PopupWidgets.LabelAt(make, "Label", row, label, 36f, new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70), UiAlignment.MiddleRight);
+        var name = label is { } key
+            ? PopupWidgets.LabelAt(make, "Label", row, key, 36f, new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70), UiAlignment.MiddleRight)
+            : PopupWidgets.LabelAt(make, "Label", row, "", 36f, new Vector2(0.5f), new Vector2(-250, 0), new Vector2(380, 70), UiAlignment.MiddleRight);
         var from = PopupWidgets.LabelAt(make, "From", row, "", 40f, new Vector2(0.5f), new Vector2(60, 0), new Vector2(180, 70));
         var arrow = PopupWidgets.LabelAt(make, "Arrow", row, "->", 40f, new Vector2(0.5f), new Vector2(180, 0), new Vector2(80, 70));
         var to = PopupWidgets.LabelAt(make, "To", row, "", 40f, new Vector2(0.5f), new Vector2(300, 0), new Vector2(180, 70));

@@ -123,7 +123,7 @@ public sealed class InventoryUI : Component
     public static int SortSetting(World world) => world.Preferences.GetInt(SortKey, 0);
 
     /// <summary>"By Rarity" for 0, "By Type" for 1.</summary>
-    public static string SortLabel(int sortBy) => sortBy == 1 ? "By Type" : "By Rarity";
+    public static TextKey SortLabel(int sortBy) => TextKey.Of(sortBy == 1 ? "equip-by-type" : "equip-by-rarity");
 
     protected override void OnCreated()
     {
@@ -186,7 +186,7 @@ public sealed class InventoryUI : Component
         craftUI?.SetShow(false);
         if (sortByText is not null)
         {
-            sortByText.Text = SortLabel(SortSetting(World));
+            sortByText.Localize(SortLabel(SortSetting(World)));
         }
     }
 
@@ -456,7 +456,7 @@ public sealed class InventoryUI : Component
         World.Preferences.Save();
         if (sortByText is not null)
         {
-            sortByText.Text = SortLabel(next);
+            sortByText.Localize(SortLabel(next));
         }
 
         SortElements(next);

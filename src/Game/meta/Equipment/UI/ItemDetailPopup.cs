@@ -1,6 +1,7 @@
 using Game.UI.Popups;
 using PelScripts;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -796,13 +797,29 @@ public sealed class SkillSetItemUI : Component
 
         if (skill1Text is not null)
         {
-            skill1Text.Text = number < 2 ? data.skill1 + " (<sprite=8>Require 2/4 items)" : data.skill1;
+            if (number < 2)
+            {
+                skill1Text.Localize("equip-set-require", data.skill1, 2);
+            }
+            else
+            {
+                skill1Text.Verbatim(data.skill1);
+            }
+
             skill1Text.Colour = number >= 2 ? ItemDetailPopup.Green : ItemDetailPopup.Grey;
         }
 
         if (skill2Text is not null)
         {
-            skill2Text.Text = number != 4 ? data.skill2 + " (<sprite=8>Require 4/4 items)" : data.skill2;
+            if (number != 4)
+            {
+                skill2Text.Localize("equip-set-require", data.skill2, 4);
+            }
+            else
+            {
+                skill2Text.Verbatim(data.skill2);
+            }
+
             skill2Text.Colour = number == 4 ? ItemDetailPopup.Green : ItemDetailPopup.Grey;
         }
 

@@ -93,13 +93,13 @@ namespace Game.Equipment.UI
             panel.Colour = PopupWidgets.PanelTint;
             panel.Rect.At(new Vector2(0.5f), new Vector2(0, 0), new Vector2(900, 760));
             popup.popupCommonCanvas = panel.Object.AddComponent<CanvasGroup>();
-            PopupWidgets.TopLabel(make, "Title", panel.Object, "CHANGE ITEM", 52f, -60, new Vector2(700, 80));
-            var empty = PopupWidgets.TopLabel(make, "Empty", panel.Object, "No item in this slot", 38f, -220, new Vector2(700, 160));
+            PopupWidgets.TopLabel(make, "Title", panel.Object, TextKey.Of("equip-change-item"), 52f, -60, new Vector2(700, 80));
+            var empty = PopupWidgets.TopLabel(make, "Empty", panel.Object, TextKey.Of("equip-slot-empty"), 38f, -220, new Vector2(700, 160));
             popup.emptyCell = empty.Object;
             popup.mainItemCell = ElementSwapItemUI.Build(make, panel.Object);
             popup.mainItemCell.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1f), new Vector2(0, -230), new Vector2(800, 220));
             popup.content = make.Rect("List", panel.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 140), new Vector2(-60, 300));
-            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "CLOSE", new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 100));
+            var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("ui-close-caps"), new Vector2(0.5f, 0f), new Vector2(0, 70), new Vector2(260, 100));
             close.OnClick.AddListener(popup.Hide);
             root.Object.SetActive(false);
             return popup;
@@ -135,7 +135,7 @@ namespace Game.Equipment.UI
             if (haveBtn && equipText is not null)
             {
                 var worn = item.Data is { ShipEquipt: > 0 };
-                equipText.Text = worn ? "Swap" : "Equip";
+                equipText.Localize(worn ? "equip-swap-short" : "equip-equip-short");
                 equipByGO?.SetActive(worn);
             }
         }
@@ -152,7 +152,7 @@ namespace Game.Equipment.UI
                 new Vector2(0f, 0.5f), new Vector2(480, 40), new Vector2(520, 60), UiAlignment.MiddleLeft);
             entry.propertyText = PopupWidgets.LabelAt(make, "Property", root.Object, "", 34f,
                 new Vector2(0f, 0.5f), new Vector2(480, -30), new Vector2(520, 50), UiAlignment.MiddleLeft);
-            entry.equipBtn = PopupWidgets.ButtonAt(make, "Equip", root.Object, "Equip",
+            entry.equipBtn = PopupWidgets.ButtonAt(make, "Equip", root.Object, TextKey.Of("equip-equip-short"),
                 new Vector2(1f, 0.5f), new Vector2(-110, 0), new Vector2(200, 90), "ui/button-green");
             entry.equipText = entry.equipBtn.Object.GetComponentInChildren<UiText>(true);
             entry.equipBtn.Object.SetActive(false);
@@ -234,7 +234,7 @@ namespace PelScripts
 
                 if (k < _shipLvTxts.Length && _shipLvTxts[k] is { } lv)
                 {
-                    lv.Text = ShipDataManager.GetShipLv(k) < 0 ? "Locked" : string.Format(CultureInfo.InvariantCulture, "Lv.{0}/50", ShipDataManager.GetShipLv(k));
+                    lv.Localize(ShipDataManager.GetShipLv(k) < 0 ? TextKey.Of("equip-ship-locked") : TextKey.Of("equip-ship-lv", ShipDataManager.GetShipLv(k)));
                 }
             }
 
@@ -282,7 +282,7 @@ namespace PelScripts
 
             if (_toTxt is not null)
             {
-                _toTxt.Text = _currentShipIndexSelected < 0 ? "<size=70>?" : string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", _currentShipIndexSelected);
+                _toTxt.Verbatim(_currentShipIndexSelected < 0 ? "<size=70>?" : string.Format(CultureInfo.InvariantCulture, "<sprite={0}>", _currentShipIndexSelected));
             }
         }
 
@@ -380,7 +380,7 @@ namespace PelScripts
             var arrow = PopupWidgets.LabelAt(make, "Arrow", panel.Object, ">>", 70f, new Vector2(0.5f), new Vector2(0, -200), new Vector2(160, 140));
             popup._toTxt = PopupWidgets.LabelAt(make, "To", panel.Object, "", 90f, new Vector2(0.5f), new Vector2(200, -200), new Vector2(200, 140));
             popup._toTxt.Sprites = sheet;
-            popup._confirmButton = PopupWidgets.ButtonAt(make, "Confirm", panel.Object, "CONFIRM",
+            popup._confirmButton = PopupWidgets.ButtonAt(make, "Confirm", panel.Object, TextKey.Of("equip-confirm"),
                 new Vector2(0.5f, 0f), new Vector2(0, 100), new Vector2(360, 120), "ui/button-green");
             popup._grayScale = popup._confirmButton.Object.AddComponent<LvGrayScale>();
             popup._grayScale._targetUI = [popup._confirmButton.TargetGraphic as UiImage];

@@ -1,0 +1,113 @@
+using Engine.Scene;
+using Engine.Ui;
+using Game.Equipment.UI;
+using Game.Tests.Mirror;
+using Game.Tests.Popups;
+using Game.UI.Popups;
+using PelScripts;
+using TeskBrailo;
+using ZeltPlugins;
+
+namespace Game.Tests.Texts;
+
+/// <summary>
+/// Screens built in French show no label in English: each screen is built in French and again in English, and every
+/// label with letters that is not a name or a figure must read differently.
+/// </summary>
+[Collection(GameStaticsCollection.Name)]
+public sealed partial class ScreenLanguageTests : PopupFixture
+{
+    // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE" };
+
+    private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
+    {
+        ["battle pass"] = make => BattlePassPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<BattlePassPopUp>()),
+        ["heroic rewards"] = make => HeroicRewardPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<HeroicRewardPopUp>()),
+        ["heroic ranking"] = make => HeroicRankingPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<HeroicRankingPopUp>()),
+        ["energy"] = make => PopupBonusEnergy.BuildTemplate(make, PopupCatalogue.KeyOf<PopupBonusEnergy>()),
+        ["daily videos"] = make => DialogDailyVideo.BuildTemplate(make, PopupCatalogue.KeyOf<DialogDailyVideo>()),
+        ["item detail"] = make => ItemDetailPopup.BuildTemplate(make, PopupCatalogue.KeyOf<ItemDetailPopup>()),
+        ["older chests"] = make => Older<UIChestController>(make, UIChestController.Fill),
+        ["matrix"] = make => Older<MatrixController>(make, MatrixController.Fill),
+        ["matrix list"] = make => Older<UIListMatrix>(make, UIListMatrix.Fill),
+        ["message"] = make => Older<UIDialogMessage>(make, UIDialogMessage.Fill),
+        ["welcome gift"] = make => Older<UIFirstOpenGiftCode>(make, UIFirstOpenGiftCode.Fill),
+        ["gift code"] = make => Older<UIDialogGiftCode>(make, UIDialogGiftCode.Fill),
+        ["subscription"] = make => Older<UiSubscription>(make, UiSubscription.Fill),
+        ["vip help"] = make => Older<UIDialogHelpVip>(make, UIDialogHelpVip.Fill),
+        ["tracking"] = make => Older<UIPopupATT>(make, UIPopupATT.Fill),
+        ["free today"] = make => Older<UIVideoRecord>(make, UIVideoRecord.Fill),
+        ["more games"] = make => Older<MoreAdsControllerPopup>(make, MoreAdsControllerPopup.Fill),
+        ["house interstitial"] = make => Older<InterstitialAds>(make, InterstitialAds.Fill),
+        ["daily gift"] = make => DailyGiftController.BuildTemplate(make, PopupCatalogue.KeyOf<DailyGiftController>()),
+        ["rent a gun"] = make => Older<UIRentGun>(make, UIRentGun.Fill),
+        ["auto play"] = make => SelectPlayOptionPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<SelectPlayOptionPopUp>()),
+        ["vip points"] = make => Older<DialogGetVipPoint>(make, DialogGetVipPoint.Fill),
+    };
+
+    private readonly LocalizeManager _manager;
+
+    public ScreenLanguageTests()
+    {
+        MirrorStatics.Reset();
+        _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
+        LanguageSwitch.Start(Host, _manager);
+    }
+
+    public static TheoryData<string> ScreenNames() => [.. Screens.Keys];
+
+    public override void Dispose()
+    {
+        MirrorStatics.Reset();
+        base.Dispose();
+    }
+
+    [Theory]
+    [MemberData(nameof(ScreenNames))]
+    public void A_screen_built_in_french_shows_no_english_label(string screen)
+    {
+        SwitchTo(LanguageSetting.French);
+        var french = Labels(Screens[screen](new UiMaker(World)));
+        SwitchTo(LanguageSetting.English);
+        var english = Labels(Screens[screen](new UiMaker(World)));
+
+        Assert.Equal(english.Keys.Order(), french.Keys.Order());
+        var worded = english.Where(l => Tags().Replace(l.Value, "").Count(char.IsLetter) > 1 && !SameInFrench.Contains(l.Value)).ToList();
+        Assert.NotEmpty(worded);
+        var still = worded.Where(l => french[l.Key] == l.Value).Select(l => l.Key + ": " + l.Value).ToList();
+        Assert.True(still.Count == 0, screen + " still shows English in French:\n" + string.Join("\n", still));
+    }
+
+    private void SwitchTo(LanguageSetting language) => LanguageSwitch.To(Host, _manager, language);
+
+    /// <summary>Each label's text by its place under the root, names and figures left out.</summary>
+    private static Dictionary<string, string> Labels(SceneObject root)
+    {
+        var labels = new Dictionary<string, string>(StringComparer.Ordinal);
+        foreach (var label in root.GetComponentsInChildren<UiText>(includeInactive: true))
+        {
+            if (label.Object.GetComponent<VerbatimText>() is null)
+            {
+                labels[PathOf(label.Object, root) + "#" + labels.Count] = label.Text;
+            }
+        }
+
+        return labels;
+    }
+
+    private static string PathOf(SceneObject o, SceneObject root) => o == root || o.Parent is not { } parent ? o.Name : PathOf(parent, root) + "/" + o.Name;
+
+    [System.Text.RegularExpressions.GeneratedRegex("<[^>]+>")]
+    private static partial System.Text.RegularExpressions.Regex Tags();
+
+    private static SceneObject Older<T>(UiMaker make, Action<UiMaker, SceneObject, T, UiImage> fill)
+        where T : Component, new()
+    {
+        var root = make.Rect(typeof(T).Name, null).Fill();
+        var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
+        var popup = root.Object.AddComponent<T>();
+        fill(make, root.Object, popup, panel);
+        return root.Object;
+    }
+}
