@@ -60,7 +60,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         Assert.False(Rentmanager._is_count_time);
         Assert.Equal(0, DecodeData.Get(GAMESTATE.LIMIT_POWER + "4", 0));
 
-        Tap(Button("Close"));
+        Tap(Button("CLOSE"));
         Host.StepSeconds(0.5f);
         Assert.False(UIRentGun.hasInstance && UIRentGun.Instance!.isShowed);
     }
