@@ -418,7 +418,7 @@ public sealed class UIEventBoss : MiniEventPopup
         for (var i = 0; i < rows.Count; i++)
         {
             var done = Exchanged(i);
-            rows[i].OlderKey("old_mini_boss_row", Tables.bossCrystals[i], Tables.bossMedals[i], done, Tables.bossLimits[i]);
+            rows[i].OlderKey("old_mini_boss_row", Tables.bossCrystals[i], Tables.bossMedals[i], N(done) + "/" + N(Tables.bossLimits[i]));
             buttons[i].Interactable = done < Tables.bossLimits[i] && medals >= Tables.bossMedals[i];
         }
     }
