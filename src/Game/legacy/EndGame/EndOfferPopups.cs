@@ -15,7 +15,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
     private const string GetMoreKey = "old_offer_get_more";
 
     /// <summary>Each kind's title and what it holds, as keys of the older texts, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
-    public static readonly (string Title, string Contents)[] Packs =
+    public static readonly (string Title, string Contents)[] PackKeys =
     [
         ("old_matrix_expert", "old_matrix_holds_expert"),
         ("old_matrix_s", "old_matrix_holds_s"),
@@ -26,6 +26,10 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         ("old_matrix_mystery_a", "old_matrix_holds_random_a"),
         ("old_matrix_mystery_b", "old_matrix_holds_random_b"),
     ];
+
+    /// <summary>Each kind's title and what it holds in the chosen language.</summary>
+    public static (string Title, string Contents)[] Packs =>
+        [.. PackKeys.Select(k => (OlderLabels.Text(k.Title), OlderLabels.Text(k.Contents)))];
 
     /// <summary>Crystal price by kind.</summary>
     public static int[] costCrystal => MatrixBoard.Table.offerPrices;
@@ -65,17 +69,17 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         this.callBack = callBack;
         bought = false;
         _buying = false;
-        typePack = Math.Clamp(kind, 0, Packs.Length - 1);
+        typePack = Math.Clamp(kind, 0, PackKeys.Length - 1);
         ItemManager.Instance.SetCountMatrixEndgame(typePack, 1);
         Choose(typePack);
-        txtTitle?.OlderKey(Packs[typePack].Title);
-        _ = IsRandom(typePack) ? txtContents?.OlderKey(Packs[typePack].Contents)
-            : txtContents?.OlderKey("old_offer_holds_piece", OlderLabels.Text(Packs[typePack].Contents), ItemName() + "  " + Stack());
+        txtTitle?.OlderKey(PackKeys[typePack].Title);
+        _ = IsRandom(typePack) ? txtContents?.OlderKey(PackKeys[typePack].Contents)
+            : txtContents?.OlderKey("old_offer_holds_piece", OlderLabels.Text(PackKeys[typePack].Contents), ItemName() + "  " + Stack());
         txtDetail?.OlderKey(GetMoreKey, needMore);
         txtPrice?.OlderKey("old_count_x", costCrystal[typePack]);
         btnBuy?.Object.SetActive(true);
 
-        Game.Util.GameLog.Info($"Matrix offer: {Packs[typePack].Title}, {costCrystal[typePack]} crystals");
+        Game.Util.GameLog.Info($"Matrix offer: {PackKeys[typePack].Title}, {costCrystal[typePack]} crystals");
         Show(null, overlay: true);
     }
 
@@ -153,7 +157,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         }
 
         var kind = typePack;
-        _buying = PelScripts.CrystalSpend.Spend(World, costCrystal[kind], "Matrix offer " + Packs[kind].Title, () =>
+        _buying = PelScripts.CrystalSpend.Spend(World, costCrystal[kind], "Matrix offer " + PackKeys[kind].Title, () =>
         {
             _buying = false;
             if (bought)
