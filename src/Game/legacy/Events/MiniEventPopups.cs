@@ -81,7 +81,7 @@ public static class MiniEvents
             return null;
         }
 
-        popup.Build(box.Rect, EventController.KindName(kind));
+        popup.Build(box.Rect, EventController.KindKey(kind));
         popup.Show();
         Game.Util.GameLog.Info("Mini event popup: " + EventController.KindName(kind));
         Game.App.ScreenReport.After(popup, canvas.Object, popup.GetType().Name);
@@ -99,9 +99,9 @@ public abstract class MiniEventPopup : Component
 
     protected MiniEventTables Tables => MiniEvents.Tables;
 
-    internal void Build(RectTransform box, string title)
+    internal void Build(RectTransform box, string titleKey)
     {
-        BootScenes.Label(box, title, 64, new Vector2(0, 700));
+        BootScenes.Label(box, "", 64, new Vector2(0, 700)).OlderKey(titleKey);
         txtTime = BootScenes.Label(box, "", 36, new Vector2(0, 630), 900);
         txtResult = BootScenes.Label(box, "", 32, new Vector2(0, -600), 940);
         LobbyUi.Btn(box, "", new Vector2(0, -700), Close, 360, 100).OlderKey("old_set_close");
