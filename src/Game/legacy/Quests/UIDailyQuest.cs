@@ -67,7 +67,7 @@ public sealed class UIDailyQuest : Component
             }
 
             goScene[i] = row.go;
-            txtNameQuest[i]!.Verbatim(slot <= 5 ? string.Format(CultureInfo.InvariantCulture, row.name, row.require.ToString("n0", CultureInfo.InvariantCulture)) : row.name);
+            _ = slot <= 5 ? txtNameQuest[i]!.OlderKey(row.name, Amount(row.require)) : txtNameQuest[i]!.OlderKey(row.name);
             var state = DailyQuestManager.State(slot);
             button.Object.SetActive(state != 0 || HasRoad(row.go));
             UIQuest.SetKey(button, state switch { 2 => "old_quest_done", 1 => "old_claim", _ => "old_quest_go" });

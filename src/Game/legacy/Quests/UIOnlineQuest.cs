@@ -35,7 +35,7 @@ public sealed class ItemOnlineQuest
         state = stateNow;
         isOnlyBattlePass = false;
         require = quests.Require(row);
-        txtQuest?.Text = string.Format(CultureInfo.InvariantCulture, row.name, require, quests.atLeastBossLv);
+        txtQuest?.OlderKey(row.name, require, quests.atLeastBossLv);
         txtValue?.Text = Reward(row.reward, row.typeReward);
         txtValuePass?.Text = OlderLabels.Text("old_pass_with_pass", Reward(row.rewardPass, row.typeRewardPass));
         notiNormal?.SetActive(false);

@@ -62,6 +62,19 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
         AssertFrench(kind.ToString());
     }
 
+    [Theory]
+    [InlineData("daily-quests.json", "")]
+    [InlineData("online-quests.json", "steps")]
+    public void Every_quest_of_the_tables_is_named_by_an_older_key(string file, string list)
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src", "Game", "Content", "Resources", "FirstGen", file)));
+        var rows = list.Length == 0 ? doc.RootElement : doc.RootElement.GetProperty(list);
+        var english = Table("English");
+        var names = rows.EnumerateArray().Select(r => r.GetProperty("name").GetString()!).ToList();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(english.ContainsKey(n), file + " names a quest by " + n + ", not an older key"));
+    }
+
     [Fact]
     public void The_judge_catches_an_english_label_on_a_french_screen()
     {
@@ -70,7 +83,7 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
         Assert.DoesNotContain("TOP 3", EnglishOnly.Value);
     }
 
-    private static Dictionary<string, string> Table(string language)
+    private static string RepoRoot()
     {
         var root = new DirectoryInfo(AppContext.BaseDirectory);
         while (!File.Exists(Path.Combine(root.FullName, "SpaceShooter.sln")))
@@ -78,7 +91,12 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
             root = root.Parent!;
         }
 
-        var path = Path.Combine(root.FullName, "src", "Game", "Content", "Resources", "Localization", "FirstGen", language + ".json");
+        return root.FullName;
+    }
+
+    private static Dictionary<string, string> Table(string language)
+    {
+        var path = Path.Combine(RepoRoot(), "src", "Game", "Content", "Resources", "Localization", "FirstGen", language + ".json");
         using var doc = JsonDocument.Parse(File.ReadAllText(path));
         var table = new Dictionary<string, string>(StringComparer.Ordinal);
         foreach (var item in doc.RootElement.GetProperty("items").EnumerateArray())
