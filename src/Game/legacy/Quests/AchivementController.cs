@@ -30,7 +30,7 @@ public sealed class AchivementController : Component
             var line = (k * AchivermentManager.Tiers) + Math.Min(t, AchivermentManager.Tiers - 1);
             var target = AchivermentManager.Target(line);
             var claimable = AchivermentManager.Claimable(k, perform);
-            var title = string.Format(CultureInfo.InvariantCulture, AchivermentManager.listContent[line], target.ToString("n0", CultureInfo.InvariantCulture));
+            var title = OlderLabels.Text(AchivermentManager.listContent[line], UIDailyQuest.Amount(target));
             var value = k is >= 1 and <= 3
                 ? (claimable || done ? "1 / 1" : "0 / 1")
                 : (done || claimable ? target : Math.Max(0, perform[k])).ToString("n0", CultureInfo.InvariantCulture) + " / " + target.ToString("n0", CultureInfo.InvariantCulture);

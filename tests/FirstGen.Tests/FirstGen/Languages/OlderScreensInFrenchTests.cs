@@ -76,6 +76,16 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
     }
 
     [Fact]
+    public void Every_achievement_of_the_table_is_named_by_an_older_key()
+    {
+        var english = Table("English");
+        var names = File.ReadAllLines(Path.Combine(RepoRoot(), "src", "Game", "Content", "Resources", "FirstGen", "achievements.tsv"))
+            .Where(l => l.Length > 0).Select(l => l.Split('\t')[0]).ToList();
+        Assert.NotEmpty(names);
+        Assert.All(names, n => Assert.True(english.ContainsKey(n), "achievements.tsv names an achievement by " + n + ", not an older key"));
+    }
+
+    [Fact]
     public void The_judge_catches_an_english_label_on_a_french_screen()
     {
         Assert.Contains("BACK", EnglishOnly.Value);
