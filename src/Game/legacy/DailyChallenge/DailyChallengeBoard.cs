@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using Localization;
+using TeskBrailo;
 
 // Names here are the ones the older screens and their tests use.
 
@@ -284,7 +285,7 @@ public sealed class UiTypeDailyChallenge : Component
         var video = typeChallenge is TypeChallenge.Gold or TypeChallenge.Crystal;
         if (t < 1)
         {
-            txtRemainingTurn?.Text = LevelTexts.Get("txt_turn") + " " + LevelTexts.Get("clan_txt88");
+            txtRemainingTurn?.OlderKey("old_daily_no_turns_left");
             btnPlay?.Interactable = false;
             btnPlayByAds?.Interactable = false;
             return;
@@ -292,7 +293,7 @@ public sealed class UiTypeDailyChallenge : Component
 
         btnPlay?.Interactable = true;
         btnPlayByAds?.Interactable = true;
-        txtRemainingTurn?.Text = LevelTexts.Get("txt_turn") + " " + t.ToString(CultureInfo.InvariantCulture);
+        txtRemainingTurn?.OlderKey("old_daily_turns_today", t);
         var free = t == 2 && typeChallenge != TypeChallenge.Piece;
         ojFreeTurn?.SetActive(free);
         ojPrice?.SetActive(!free);
@@ -313,7 +314,7 @@ public sealed class UiTypeDailyChallenge : Component
         ojFreeTurn?.SetActive(false);
         ojPrice?.SetActive(false);
         btnPlayByAds?.Object.SetActive(false);
-        txtRemainingTurn?.Text = "";
+        txtRemainingTurn?.Verbatim("");
     }
 
     /// <summary>
@@ -433,7 +434,8 @@ public sealed class UiTypeDailyChallenge : Component
         var shade = mask.Object.AddComponent<UiImage>();
         shade.Colour = new Engine.Maths.Colour(0f, 0f, 0f, 0.6f);
         cell.ojMask = mask.Object;
-        cell.ojOutOfDate = BootScenes.Label(mask, "", 44, Vector2.Zero, 600).OlderKey("old_daily_closed_today").Object;
+        // Under the cell's name, left of its buttons, so a long language's words never run under them.
+        cell.ojOutOfDate = BootScenes.Label(mask, "", 44, new Vector2(-200, -20), 520).OlderKey("old_daily_closed_today").Object;
         mask.Object.SetActive(false);
         return cell;
     }
