@@ -86,6 +86,22 @@ public sealed class OlderScreensInFrenchTests : OlderHomeFixture
     }
 
     [Fact]
+    public void Every_card_of_the_table_has_its_name_and_what_it_does_as_older_keys_whose_english_is_the_tables()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(RepoRoot(), "src", "Game", "Content", "Resources", "FirstGen", "cards.json")));
+        var english = Table("English");
+        var cards = doc.RootElement.GetProperty("cards").EnumerateArray()
+            .Select(c => new CardTable.CardRow { key = c.GetProperty("key").GetString()!, name = c.GetProperty("name").GetString()!, description = c.GetProperty("description").GetString()! })
+            .ToList();
+        Assert.NotEmpty(cards);
+        Assert.All(cards, c =>
+        {
+            Assert.Equal(c.name, english.GetValueOrDefault(CardManager.NameKey(c)));
+            Assert.Equal(c.description, english.GetValueOrDefault(CardManager.DescriptionKey(c)));
+        });
+    }
+
+    [Fact]
     public void The_judge_catches_an_english_label_on_a_french_screen()
     {
         Assert.Contains("BACK", EnglishOnly.Value);
