@@ -37,9 +37,9 @@ public sealed class CardTable
 public sealed class CardManager : Component
 {
     /// <summary>The older texts' key of a card's name ("old_card_name_carddamage"); the table's name is its English.</summary>
-    public static string NameKey(CardTable.CardRow card) => "old_card_name_" + card.key.ToLowerInvariant();
+    public static string NameKey(CardTable.CardRow card) => $"old_card_name_{card.key.ToLowerInvariant()}";
 
-    public static string DescriptionKey(CardTable.CardRow card) => "old_card_about_" + card.key.ToLowerInvariant();
+    public static string DescriptionKey(CardTable.CardRow card) => $"old_card_about_{card.key.ToLowerInvariant()}";
     public const string Scene = "OlderCard";
     public const int CardCount = 12;
     public const int PerPage = 4;
