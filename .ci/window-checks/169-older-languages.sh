@@ -1,7 +1,8 @@
 #!/usr/bin/env bash
 # A player reads the older modes in their language: the stored choice set to French, Japanese and Arabic in turn, each
 # start goes from Home through OLDER MODES to the older home, its chests and item matrix, its PLAY (the level chooser:
-# its campaign, endless and hero tabs) and back by HOME, then the older home's SETTINGS and their language picker. On each
+# its campaign, endless and hero tabs, and the campaign's DAILY board and back) and back by HOME, then the older home's
+# SETTINGS and their language picker. On each
 # screen F9 logs every label shown with the key it follows (the game runs with --log-labels), and the check fails on a
 # label in English: one set from a literal with letters in it, an older key whose text is the English file's, or a
 # missing key's fallback. Names shown as they are (a language's own name, the pilot's), figures and the few words a
@@ -17,7 +18,7 @@ if [ -z "${OLDER_LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/older-languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "The older home, its chests and item matrix, the level chooser's tabs, the older settings and their language picker showed no English label in French, Japanese and Arabic"
+  echo "The older home, its chests and item matrix, the level chooser's tabs, the daily challenge board, the older settings and their language picker showed no English label in French, Japanese and Arabic"
   exit 0
 fi
 
@@ -30,6 +31,8 @@ TAB_CAMPAIGN_AT="150 960"
 TAB_ENDLESS_AT="410 960"
 TAB_HERO_AT="930 960"
 CHOOSER_HOME_AT="540 1790"
+CHOOSER_DAILY_AT="540 820"
+DAILY_BACK_AT="540 1820"
 
 # shellcheck source=../window-lib.sh
 . .ci/window-lib.sh
@@ -97,6 +100,17 @@ PY
       import -window "$window" "artifacts/older-languages-$lang-chooser-${tab,,}.png"
     fi
   done
+  # shellcheck disable=SC2086
+  tap $CHOOSER_DAILY_AT
+  wait_for_log "$log" "Older daily challenge: cells [1-5] and [1-5] open" 30 || fail
+  scene_shown "$log" DailyChallenge || fail
+  labels "$log" "daily challenge board ($lang)" "$language"
+  import -window "$window" "artifacts/older-languages-$lang-daily.png"
+  # shellcheck disable=SC2086
+  tap $DAILY_BACK_AT
+  wait_for_log "$log" "Load scene ChoseLevel" 30 2 || fail
+  scene_shown "$log" ChoseLevel || fail
+
   # shellcheck disable=SC2086
   tap $CHOOSER_HOME_AT
   wait_for_log "$log" "Load scene OlderHome" 30 2 || fail

@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game.App.Scenes;
 using Game.UI.Popups;
 using Localization;
+using TeskBrailo;
 
 // Names here are the ones the older screens and their tests use.
 
@@ -208,8 +209,8 @@ public sealed class DailyChallengeManager : Component
         BootScenes.MakeCamera(world);
         var canvas = BootScenes.MakeCanvas(world, Scene);
         var root = canvas.Rect;
-        BootScenes.Label(root, "DAILY CHALLENGE", 84, new Vector2(0, 800));
-        BootScenes.Label(root, "Two challenges open each day", 36, new Vector2(0, 700));
+        BootScenes.Label(root, "", 84, new Vector2(0, 800)).OlderKey("title_daily_challenge");
+        BootScenes.Label(root, "", 36, new Vector2(0, 700)).OlderKey("old_daily_two_open");
         var table = FirstGenBoardTable.Load(world);
         var list = world.CreateObject("Cells", canvas.Object).AddComponent<RectTransform>();
         list.Place(new Vector2(0.5f), new Vector2(0.5f), new Vector2(0.5f), new Vector2(0, -40), new Vector2(980, 1300));
@@ -220,11 +221,11 @@ public sealed class DailyChallengeManager : Component
             board.listChallenge.Add(UiTypeDailyChallenge.Build(list, cell));
         }
 
-        BootScenes.Button(root, "BACK", new Vector2(0, -860), static () =>
+        BootScenes.Button(root, "", new Vector2(0, -860), static () =>
         {
             OlderHome.ClickSound();
             LoadingSceneFlow.Change(FirstGenScenes.Chooser);
-        }).Rect.SizeDelta = new Vector2(320, 100);
+        }).OlderKey("old_card_back").Rect.SizeDelta = new Vector2(320, 100);
     }
 }
 
@@ -279,12 +280,12 @@ public sealed class UiTypeDailyChallenge : Component
         ojMask?.SetActive(false);
         ojOutOfDate?.SetActive(false);
         pricePlay = authoredPrice;
-        txtPrice?.Text = authoredPrice.ToString("N0", CultureInfo.InvariantCulture);
+        txtPrice?.Text = TeskBrailo.LanguageFormat.Amount(World, authoredPrice);
         var t = DailyChallengeManager.Turns(typeChallenge);
         var video = typeChallenge is TypeChallenge.Gold or TypeChallenge.Crystal;
         if (t < 1)
         {
-            txtRemainingTurn?.Text = LevelTexts.Get("txt_turn") + " " + LevelTexts.Get("clan_txt88");
+            txtRemainingTurn?.OlderKey("old_daily_no_turns_left");
             btnPlay?.Interactable = false;
             btnPlayByAds?.Interactable = false;
             return;
@@ -292,7 +293,7 @@ public sealed class UiTypeDailyChallenge : Component
 
         btnPlay?.Interactable = true;
         btnPlayByAds?.Interactable = true;
-        txtRemainingTurn?.Text = LevelTexts.Get("txt_turn") + " " + t.ToString(CultureInfo.InvariantCulture);
+        txtRemainingTurn?.OlderKey("old_daily_turns_today", t);
         var free = t == 2 && typeChallenge != TypeChallenge.Piece;
         ojFreeTurn?.SetActive(free);
         ojPrice?.SetActive(!free);
@@ -313,7 +314,7 @@ public sealed class UiTypeDailyChallenge : Component
         ojFreeTurn?.SetActive(false);
         ojPrice?.SetActive(false);
         btnPlayByAds?.Object.SetActive(false);
-        txtRemainingTurn?.Text = "";
+        txtRemainingTurn?.Verbatim("");
     }
 
     /// <summary>
@@ -401,23 +402,30 @@ public sealed class UiTypeDailyChallenge : Component
         cell.typeMonney = authored.Currency;
         cell.authoredPrice = cell.pricePlay = authored.price;
         cell.levels = [.. authored.levels.Select(static l => new global::DataLevelChallenge(l[0], l[1], l[2]))];
-        BootScenes.Label(rt, authored.kind.ToUpperInvariant() + " CHALLENGE", 46, new Vector2(-200, 60), 520);
+        BootScenes.Label(rt, "", 46, new Vector2(-200, 60), 520).OlderKey(authored.Kind switch
+        {
+            TypeChallenge.Gold => "title_daily_gold",
+            TypeChallenge.Crystal => "title_daily_crystal",
+            TypeChallenge.Ticket => "title_daily_ticket",
+            TypeChallenge.Stone => "title_daily_stone",
+            _ => "title_daily_piece",
+        });
         cell.txtRemainingTurn = BootScenes.Label(rt, "", 36, new Vector2(-200, 0), 520);
-        var free = BootScenes.Label(rt, "FREE TURN", 36, new Vector2(-200, -60), 520);
+        var free = BootScenes.Label(rt, "", 36, new Vector2(-200, -60), 520).OlderKey("old_daily_free_turn");
         free.Colour = new Engine.Maths.Colour(0.5f, 1f, 0.5f);
         cell.ojFreeTurn = free.Object;
         var price = world.CreateObject("Price", rt.Object).AddComponent<RectTransform>();
         price.Fill();
         cell.txtPrice = BootScenes.Label(price, "", 36, new Vector2(-280, -60), 360);
         cell.txtPrice.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.3f);
-        var unit = BootScenes.Label(price, authored.currency == "Gold" ? "GOLD" : "CRYSTAL", 30, new Vector2(-40, -60), 200);
+        var unit = BootScenes.Label(price, "", 30, new Vector2(-40, -60), 200).OlderKey(authored.Currency == TypeMonney.Gold ? "txt_end_gold" : "txt_end_crystal");
         unit.Colour = cell.txtPrice.Colour;
         cell.ojPrice = price.Object;
-        cell.btnPlay = BootScenes.Button(rt, "PLAY", new Vector2(320, 40), static () => { });
+        cell.btnPlay = BootScenes.Button(rt, "", new Vector2(320, 40), static () => { }).OlderKey("old_home_play");
         cell.btnPlay.Rect.SizeDelta = new Vector2(240, 100);
         if (cell.typeChallenge is TypeChallenge.Gold or TypeChallenge.Crystal)
         {
-            cell.btnPlayByAds = BootScenes.Button(rt, "VIDEO", new Vector2(320, -70), static () => { });
+            cell.btnPlayByAds = BootScenes.Button(rt, "", new Vector2(320, -70), static () => { }).OlderKey("old_daily_video");
             cell.btnPlayByAds.Rect.SizeDelta = new Vector2(240, 90);
         }
 
@@ -426,7 +434,8 @@ public sealed class UiTypeDailyChallenge : Component
         var shade = mask.Object.AddComponent<UiImage>();
         shade.Colour = new Engine.Maths.Colour(0f, 0f, 0f, 0.6f);
         cell.ojMask = mask.Object;
-        cell.ojOutOfDate = BootScenes.Label(mask, "CLOSED TODAY", 44, Vector2.Zero, 600).Object;
+        // Under the cell's name, left of its buttons, so a long language's words never run under them.
+        cell.ojOutOfDate = BootScenes.Label(mask, "", 44, new Vector2(-200, -20), 520).OlderKey("old_daily_closed_today").Object;
         mask.Object.SetActive(false);
         return cell;
     }

@@ -59,7 +59,7 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
     {
         isWin = won;
         _firstFrame = true;
-        txtResult?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
+        txtResult?.Text = won ? LevelTexts.Get("txt_end_victory") : LevelTexts.Get("txt_end_defeat");
         foreach (var row in typeReward)
         {
             row?.SetActive(false);

@@ -44,7 +44,7 @@ public sealed class DialogEndless : Component
         if (GameManager.Instance is { bossMedal: >= 1 } gm)
         {
             rewardBossMedal?.SetActive(true);
-            txtBossMedal?.Text = "x" + gm.bossMedal.ToString(CultureInfo.InvariantCulture);
+            txtBossMedal?.Text = LevelTexts.Get("old_count_x", gm.bossMedal);
         }
     }
 

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>
 /// The older battles' rating dialog: five stars (or, with <see cref="isFeature"/>, two plain buttons). A choice closes
@@ -111,7 +112,7 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
     public static void Fill(UiMaker make, SceneObject root, DialogRateGame popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 520);
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "Enjoying the game? Rate it, 1 to 5", 48f, -80, new Vector2(780, 100));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, "", 48f, -80, new Vector2(780, 100)).OlderKey("old_rate_title");
         var stars = make.Rect("Stars", panel.Object).Fill();
         popup.groupStar = stars.Object;
         popup.btnStars = new UiButton[5];
@@ -125,9 +126,9 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
 
         var buttons = make.Rect("Buttons", panel.Object).Fill();
         popup.groupButton = buttons.Object;
-        popup.btnLove = PopupWidgets.Button(make, "Love", buttons.Object, "LOVE IT", new Vector2(300, 110), "ui/button-green");
+        popup.btnLove = EndOfferPopups.Caption(PopupWidgets.Button(make, "Love", buttons.Object, "", new Vector2(300, 110), "ui/button-green"), "old_rate_love");
         popup.btnLove.Rect.At(new Vector2(0.5f), new Vector2(-180, -40), new Vector2(300, 110));
-        popup.btnNotNow = PopupWidgets.Button(make, "NotNow", buttons.Object, "NOT NOW", new Vector2(300, 110));
+        popup.btnNotNow = EndOfferPopups.Caption(PopupWidgets.Button(make, "NotNow", buttons.Object, "", new Vector2(300, 110)), "old_rate_not_now");
         popup.btnNotNow.Rect.At(new Vector2(0.5f), new Vector2(180, -40), new Vector2(300, 110));
         buttons.Object.SetActive(false);
     }

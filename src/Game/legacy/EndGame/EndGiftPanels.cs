@@ -26,7 +26,7 @@ public sealed class UINewChest : Component
         var kind = KindOf(level);
         if (kind >= 0)
         {
-            txtChest?.Text = kind == 2 ? "MYTHICAL CHEST" : LevelTexts.Get(kind == 1 ? "txt_epic_chest" : "txt_normal_chest");
+            txtChest?.Text = kind switch { 2 => LevelTexts.Get("old_chest_mythical"), 1 => LevelTexts.Get("txt_epic_chest"), _ => LevelTexts.Get("txt_normal_chest") };
             imgChest?.Colour = chestColours[kind];
         }
 

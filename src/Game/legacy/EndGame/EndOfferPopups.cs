@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 using TeskBrailo;
 using ZeltPlugins;
 
@@ -11,18 +12,24 @@ using ZeltPlugins;
 /// </summary>
 public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
 {
-    /// <summary>Each kind's title and what it holds, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
-    public static readonly (string Title, string Contents)[] Packs =
+    private const string GetMoreKey = "old_offer_get_more";
+
+    /// <summary>Each kind's title and what it holds, as keys of the older texts, by <c>TypeBuyMatrix</c> (0 to 7).</summary>
+    public static readonly (string Title, string Contents)[] PackKeys =
     [
-        ("EXPERT MATRIX", "Expert Item"),
-        ("S-GRADE MATRIX", "Mythical Piece"),
-        ("A-GRADE MATRIX", "Epic Piece"),
-        ("B-GRADE MATRIX", "Rare Piece"),
-        ("MYSTERY EXPERT MATRIX", "Random Expert Item"),
-        ("MYSTERY S-GRADE MATRIX", "Random Mythical Piece"),
-        ("MYSTERY A-GRADE MATRIX", "Random Epic Piece"),
-        ("MYSTERY B-GRADE MATRIX", "Random Rare Piece"),
+        ("old_matrix_expert", "old_matrix_holds_expert"),
+        ("old_matrix_s", "old_matrix_holds_s"),
+        ("old_matrix_a", "old_matrix_holds_a"),
+        ("old_matrix_b", "old_matrix_holds_b"),
+        ("old_matrix_mystery_expert", "old_matrix_holds_random_expert"),
+        ("old_matrix_mystery_s", "old_matrix_holds_random_s"),
+        ("old_matrix_mystery_a", "old_matrix_holds_random_a"),
+        ("old_matrix_mystery_b", "old_matrix_holds_random_b"),
     ];
+
+    /// <summary>Each kind's title and what it holds in the chosen language.</summary>
+    public static (string Title, string Contents)[] Packs =>
+        [.. PackKeys.Select(k => (OlderLabels.Text(k.Title), OlderLabels.Text(k.Contents)))];
 
     /// <summary>Crystal price by kind.</summary>
     public static int[] costCrystal => MatrixBoard.Table.offerPrices;
@@ -62,16 +69,17 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         this.callBack = callBack;
         bought = false;
         _buying = false;
-        typePack = Math.Clamp(kind, 0, Packs.Length - 1);
+        typePack = Math.Clamp(kind, 0, PackKeys.Length - 1);
         ItemManager.Instance.SetCountMatrixEndgame(typePack, 1);
         Choose(typePack);
-        txtTitle?.Text = Packs[typePack].Title;
-        txtContents?.Text = IsRandom(typePack) ? Packs[typePack].Contents : Packs[typePack].Contents + "\n" + ItemName() + "  " + Stack();
-        txtDetail?.Text = "Get more " + needMore.ToString(CultureInfo.InvariantCulture) + " pieces to unlock this item";
-        txtPrice?.Text = "x" + costCrystal[typePack].ToString(CultureInfo.InvariantCulture);
+        txtTitle?.OlderKey(PackKeys[typePack].Title);
+        _ = IsRandom(typePack) ? txtContents?.OlderKey(PackKeys[typePack].Contents)
+            : txtContents?.OlderKey("old_offer_holds_piece", OlderLabels.Text(PackKeys[typePack].Contents), ItemName() + "  " + Stack());
+        txtDetail?.OlderKey(GetMoreKey, needMore);
+        txtPrice?.OlderKey("old_count_x", costCrystal[typePack]);
         btnBuy?.Object.SetActive(true);
 
-        Game.Util.GameLog.Info($"Matrix offer: {Packs[typePack].Title}, {costCrystal[typePack]} crystals");
+        Game.Util.GameLog.Info($"Matrix offer: {PackKeys[typePack].Title}, {costCrystal[typePack]} crystals");
         Show(null, overlay: true);
     }
 
@@ -149,7 +157,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         }
 
         var kind = typePack;
-        _buying = PelScripts.CrystalSpend.Spend(World, costCrystal[kind], "Matrix offer " + Packs[kind].Title, () =>
+        _buying = PelScripts.CrystalSpend.Spend(World, costCrystal[kind], "Matrix offer " + PackKeys[kind].Title, () =>
         {
             _buying = false;
             if (bought)
@@ -160,8 +168,8 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
             bought = true;
             ItemManager.Instance.SetValueItem(rankItem, itemMatrix, 1);
             needMore = Math.Max(0, Required() - ItemManager.Instance.GetValueItem(rankItem, itemMatrix));
-            txtContents?.Text = "You got: " + ItemName() + "  " + Stack();
-            txtDetail?.Text = needMore > 0 ? "Get more " + needMore.ToString(CultureInfo.InvariantCulture) + " pieces to unlock this item" : "Ready to unlock!";
+            txtContents?.OlderKey("old_offer_you_got", ItemName() + "  " + Stack());
+            _ = needMore > 0 ? txtDetail?.OlderKey(GetMoreKey, needMore) : txtDetail?.OlderKey("old_offer_ready_unlock");
             btnBuy?.Object.SetActive(false);
             Game.Util.GameLog.Info($"Matrix offer bought: {ItemName()} rank {rankItem} item {itemMatrix}, {Stack()}");
         }, () => _buying = false);
@@ -181,7 +189,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
         var detail = PopupWidgets.Label(make, "Detail", panel.Object, "", 32f);
         detail.Rect.At(new Vector2(0.5f), new Vector2(0, 10), new Vector2(820, 60));
         popup.txtDetail = detail;
-        var buy = PopupWidgets.Button(make, "Buy", panel.Object, "BUY", new Vector2(280, 100), "ui/button-green");
+        var buy = EndOfferPopups.Caption(PopupWidgets.Button(make, "Buy", panel.Object, "", new Vector2(280, 100), "ui/button-green"), "old_offer_buy");
         buy.Rect.At(new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100));
         popup.btnBuy = buy;
         var price = PopupWidgets.Label(make, "Price", panel.Object, "", 40f);
@@ -282,10 +290,10 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
     {
         bought = false;
         product = OfferContent.SaleProduct((int)pack);
-        txtTitle?.Text = "SPECIAL OFFER";
+        txtTitle?.OlderKey("old_offer_special");
         txtContents?.Text = EndOfferPopups.PackName(pack);
-        txtRows?.Text = product?.RowsText() ?? "";
-        txtPrice?.Text = product is null ? "" : product.Price + (product.Was.Length > 0 ? "   (was " + product.Was + ")" : "");
+        txtRows?.Verbatim(product?.RowsText() ?? "");
+        _ = product is null ? txtPrice?.Verbatim("") : product.Was.Length > 0 ? txtPrice?.OlderKey("old_offer_price_was", product.Price, product.Was) : txtPrice?.Verbatim(product.Price);
         btnBuy?.Object.SetActive(product is not null);
         Remaining = seconds;
         txtCountdown?.Text = Remaining > 0 ? InappStonePackButton.Hms(Remaining) : "";
@@ -298,7 +306,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
     protected override void OnBought(OfferProduct offer)
     {
         Game.Util.GameLog.Info("Sale pack bought: " + offer.Id);
-        txtRows?.Text = "Bought!\n" + offer.RowsText();
+        txtRows?.OlderKey("old_offer_bought_rows", offer.RowsText());
     }
 
     // Real time: the end screen may have stopped the battle's clock.
@@ -415,6 +423,13 @@ public static class EndOfferPopups
         return digits < w.Length ? head + " " + w[digits..] : head;
     }
 
+    /// <summary>The popup button's caption follows <paramref name="key"/> of the older texts; its name stays.</summary>
+    public static UiButton Caption(UiButton button, string key)
+    {
+        button.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey(key);
+        return button;
+    }
+
     /// <summary>The title, the contents line and a close button in the older popups' frame.</summary>
     public static (UiText Title, UiText Contents, UiButton Close) Frame(UiMaker make, UiImage panel)
     {
@@ -424,7 +439,7 @@ public static class EndOfferPopups
         var contents = PopupWidgets.Label(make, "Contents", panel.Object, "", 38f);
         contents.Rect.At(new Vector2(0.5f), new Vector2(0, 60), new Vector2(820, 120));
         contents.Colour = new Colour(1f, 0.9f, 0.55f);
-        var close = PopupWidgets.Button(make, "Close", panel.Object, "Close", new Vector2(280, 100), "ui/button-green");
+        var close = Caption(PopupWidgets.Button(make, "Close", panel.Object, "", new Vector2(280, 100), "ui/button-green"), "old_offer_close");
         close.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100));
         return (title, contents, close);
     }

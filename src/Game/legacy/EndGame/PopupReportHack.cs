@@ -114,9 +114,13 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
     {
         if (i < rows.Length && rows[i].Object.GetComponentInChildren<UiText>() is { } label)
         {
-            label.Text = i < listID.Count ? (chosen[i] ? "[x] " : "[ ] ") + listID[i] : "";
+            label.Text = i < listID.Count ? (chosen[i] ? Ticked : Unticked) + listID[i] : "";
         }
     }
+
+    // A tick box drawn in text before a pilot's id.
+    private const string Ticked = "[x] ";
+    private const string Unticked = "[ ] ";
 
     protected override void SetUpPopup()
     {

@@ -46,8 +46,8 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
         var level = ItemManager.levelSpecial;
         var skin = ItemManager.isSpecialSkin;
-        txtTitle?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
-        txtShip?.Text = LevelTexts.Get(skin ? "txt_end_special_skin" : "txt_end_special_ship", level);
+        txtTitle?.Text = won ? LevelTexts.Get("txt_end_victory") : LevelTexts.Get("txt_end_defeat");
+        txtShip?.Text = skin ? LevelTexts.Get("txt_end_special_skin", level) : LevelTexts.Get("txt_end_special_ship", level);
         rewardLine?.SetActive(false);
         EndGameServices.Of(World).PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
         if (won && ChestOf(level, skin) is var chest and > 0 && ZuEncryptedData.GetInt(ChestKey(level, skin), 0) == 0)
@@ -82,7 +82,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
     private void ShowReward(string key)
     {
-        txtReward?.Text = LevelTexts.Get(key) + " x" + valueReward.ToString(CultureInfo.InvariantCulture);
+        txtReward?.Text = LevelTexts.Get(key) + " " + LevelTexts.Get("old_count_x", valueReward);
         rewardLine?.SetActive(true);
     }
 

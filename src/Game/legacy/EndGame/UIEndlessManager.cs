@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// The endless milestone panel on the endless dialog: the stage, the highest wave against the stage's target, the
@@ -249,8 +250,8 @@ public sealed class ItemRewardEndless : Component
         cell.icon = icon;
         cell.txtKind = BootScenes.Label(o, "", 22, new Vector2(0, -34), 130);
         cell.txtValue = BootScenes.Label(o, "", 30, new Vector2(0, -66), 130);
-        cell.lockIcon = BootScenes.Label(o, "LOCKED", 20, new Vector2(0, 12), 130).Object;
-        cell.claimedIcon = BootScenes.Label(o, "CLAIMED", 20, new Vector2(0, 12), 130).Object;
+        cell.lockIcon = BootScenes.Label(o, "", 20, new Vector2(0, 12), 130).OlderKey("old_hero_locked").Object;
+        cell.claimedIcon = BootScenes.Label(o, "", 20, new Vector2(0, 12), 130).OlderKey("old_endless_claimed").Object;
         return cell;
     }
 }

@@ -1,4 +1,5 @@
 using Game.App.Scenes;
+using Localization;
 
 /// <summary>
 /// What the clan-boss battle's two end screens share: the battle's time, the damage its modules took, the panel shown
@@ -60,11 +61,11 @@ public abstract class ClanBossEndScreen : Component
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
         BootScenes.Label(panel, title, 84, new Vector2(0, 280), 860);
-        BootScenes.Label(panel, "TIME", 40, new Vector2(-200, 130), 360);
+        BootScenes.Label(panel, "", 40, new Vector2(-200, 130), 360).OlderKey("old_boss_time");
         screen.txtTime = BootScenes.Label(panel, "", 52, new Vector2(200, 130), 360);
-        BootScenes.Label(panel, "DAMAGE", 40, new Vector2(-200, 20), 360);
+        BootScenes.Label(panel, "", 40, new Vector2(-200, 20), 360).OlderKey("old_boss_damage");
         screen.txtTotalDame = BootScenes.Label(panel, "", 52, new Vector2(200, 20), 360);
-        screen.Home = BootScenes.Button(panel, "HOME", new Vector2(0, -260), screen.ClickHome);
+        screen.Home = BootScenes.Button(panel, "", new Vector2(0, -260), screen.ClickHome).OlderKey("old_home_home");
         panel.Object.SetActive(false);
         return screen;
     }

@@ -1,4 +1,6 @@
 using Game.App.Scenes;
+using Localization;
+using TeskBrailo;
 
 /// <summary>
 /// What the world-boss battle's two end screens share: the time and damage of the turn, the push's state, and HOME
@@ -32,13 +34,13 @@ public abstract class WorldBossEndScreen : Component
             : dealt;
         ShowTotalTime();
         ShowTotalDame();
-        txtState?.Text = "Sending your damage…";
+        txtState?.OlderKey("old_boss_sending_damage");
         StartRoutine(WaitShowUi());
     }
 
-    public void ShowTotalDame() => txtTotalDame?.Text = "Damage " + damage.ToString("N0", CultureInfo.InvariantCulture);
+    public void ShowTotalDame() => txtTotalDame?.OlderKey("old_boss_damage_x", LanguageFormat.Amount(World, damage));
 
-    public void ShowTotalTime() => txtTime?.Text = "Time " + WorldBossTurns.Countdown(TimeSpan.FromSeconds(Math.Max(0, timebonus)));
+    public void ShowTotalTime() => txtTime?.OlderKey("old_boss_time_x", WorldBossTurns.Countdown(TimeSpan.FromSeconds(Math.Max(0, timebonus))));
 
     public System.Collections.IEnumerator WaitShowUi()
     {
@@ -49,7 +51,7 @@ public abstract class WorldBossEndScreen : Component
 
     /// <summary>The server's answer to the push: counted, or kept to be sent again from the lobby.</summary>
     public void Pushed(bool ok) =>
-        txtState?.Text = ok ? "Damage counted" : LevelTexts.Get("msg_check_internet") + " Your damage is sent again from the lobby.";
+        _ = ok ? txtState?.OlderKey("old_boss_damage_counted") : txtState?.OlderKey("old_boss_damage_resent", LevelTexts.Get("msg_check_internet"));
 
     /// <summary>HOME: back to the world-boss lobby.</summary>
     public void HomeBossWorld()
@@ -76,11 +78,11 @@ public abstract class WorldBossEndScreen : Component
         var screen = root.Object.AddComponent<T>();
         screen.Ui = panel.Object;
         BootScenes.Label(panel, title, 84, new Vector2(0, 320), 860);
-        BootScenes.Label(panel, GAMESTATE.bossWorld.bossType == 0 ? "ERON DESTROYER" : "SHADOW COBRA", 48, new Vector2(0, 220), 860);
+        BootScenes.Label(panel, WorldBossTurns.BossName(GAMESTATE.bossWorld.bossType), 48, new Vector2(0, 220), 860);
         screen.txtTime = BootScenes.Label(panel, "", 52, new Vector2(0, 110), 860);
         screen.txtTotalDame = BootScenes.Label(panel, "", 52, new Vector2(0, 20), 860);
         screen.txtState = BootScenes.Label(panel, "", 36, new Vector2(0, -90), 860);
-        screen.Home = BootScenes.Button(panel, "HOME", new Vector2(0, -280), screen.HomeBossWorld);
+        screen.Home = BootScenes.Button(panel, "", new Vector2(0, -280), screen.HomeBossWorld).OlderKey("old_home_home");
         panel.Object.SetActive(false);
         return screen;
     }

@@ -57,6 +57,9 @@ public sealed class EventController : Component
     private float _nextMini;
 
     /// <summary>The day count and clock of a mini-event countdown: "1 day" and "02:03:04" for 1 d 2 h 3 m 4 s.</summary>
+    /// <summary>The countdown's day word after its number, with its space (" Day").</summary>
+    public static string DayWord() => " " + LevelTexts.Get("txt_event_day", "").Trim();
+
     public static (string Days, string Clock) MiniTexts(TimeSpan left, string dayWord)
     {
         var days = left.Days >= 1 ? left.Days.ToString(CultureInfo.InvariantCulture) + dayWord : "";
@@ -97,7 +100,7 @@ public sealed class EventController : Component
         Updateboss_V2();
 
         // The day word alone: its number slot is filled by the count in front of it.
-        strDay = " " + LevelTexts.Get("txt_event_day", "").Trim();
+        strDay = DayWord();
         level = HomeController.CampaignLevel;
         OlderEventServices.Of(World).RequestOnArrival();
         Game.Util.GameLog.Info("Event entries: " + string.Join(", ",

@@ -1,5 +1,7 @@
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
+using TeskBrailo;
 
 /// <summary>The authored rewards of each big-event level 1 to 20: x gold for the level, y for a wave.</summary>
 public sealed class EventAwardTable
@@ -44,6 +46,16 @@ public sealed class EventExchangeRow
         : skin > 0 ? "SHIP SKIN " + skin.ToString(CultureInfo.InvariantCulture)
         : gold > 0 ? gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD"
         : crystals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS";
+
+    /// <summary>The row's shown line: what it gives and its price, in the player's language.</summary>
+    public void Show(UiText label)
+    {
+        var price = LanguageFormat.Amount(label.World, this.price);
+        _ = wing > 0 ? label.OlderKey("old_event_row_wing", wing, price)
+            : skin > 0 ? label.OlderKey("old_event_row_skin", skin, price)
+            : gold > 0 ? label.OlderKey("old_event_row_gold", LanguageFormat.Amount(label.World, gold), price)
+            : label.OlderKey("old_event_row_crystals", LanguageFormat.Amount(label.World, crystals), price);
+    }
 }
 
 /// <summary>
@@ -107,7 +119,7 @@ public sealed class Manager : Component
     protected override void OnStarted()
     {
         Acoin = DecodeData.Get(CoinKey, 0);
-        levelevent?.Text = "EVENT LEVEL " + DecodeData.Get(LevelKey, 0).ToString(CultureInfo.InvariantCulture);
+        levelevent?.OlderKey("old_event_level", DecodeData.Get(LevelKey, 0));
         var top = World.CreateObject("EventTop").AddComponent<GetTopEvent>();
         top.Request();
         if (TimeEvent.status == 3)
@@ -142,7 +154,7 @@ public sealed class Manager : Component
     public void MainEnable()
     {
         gamestatus = GameStatus.Main;
-        framecoin?.Text = "COINS " + Acoin.ToString("n0", CultureInfo.InvariantCulture);
+        framecoin?.OlderKey("old_event_coins", LanguageFormat.Amount(World, Acoin));
         CurrentLevel = ShownLevel(DecodeData.Get(LevelKey, 1));
         var passAll = ZuEncryptedData.GetInt("PassAll" + GAMESTATE.nameEvent, 0) == 1;
         var passed = passAll ? Levels : CurrentLevel - 1;
@@ -158,11 +170,11 @@ public sealed class Manager : Component
     {
         var list = awards?.ListAward ?? [];
         var (x, y) = CurrentLevel - 1 < list.Count ? (list[CurrentLevel - 1].x, list[CurrentLevel - 1].y) : (0, 0);
-        RewardLevel?.Text = "LEVEL REWARD " + x.ToString("n0", CultureInfo.InvariantCulture) + " GOLD";
-        RewardWave?.Text = "WAVE REWARD " + y.ToString(CultureInfo.InvariantCulture) + " CRYSTAL";
+        RewardLevel?.OlderKey("old_event_level_reward", LanguageFormat.Amount(World, x));
+        RewardWave?.OlderKey("old_event_wave_reward", LanguageFormat.Amount(World, y));
     }
 
-    public const string NoScores = "NO SCORES YET";
+    public const string NoScoresKey = "old_event_no_scores";
 
     private void ShowTopThree()
     {
@@ -171,7 +183,7 @@ public sealed class Manager : Component
             if (i == 0 && GAMESTATE.EV.Count == 0)
             {
                 topeventMain[0].Object.SetActive(true);
-                topeventMain[0].Text = NoScores;
+                topeventMain[0].OlderKey(NoScoresKey);
                 continue;
             }
 
@@ -179,7 +191,7 @@ public sealed class Manager : Component
             topeventMain[i].Object.SetActive(shown);
             if (shown)
             {
-                topeventMain[i].Text = Row(GAMESTATE.EV[i], i + 1);
+                topeventMain[i].Verbatim(Row(GAMESTATE.EV[i], i + 1));
             }
         }
     }
@@ -220,18 +232,18 @@ public sealed class Manager : Component
             topeventleader[i].Object.SetActive(shown);
             if (shown)
             {
-                topeventleader[i].Text = Row(GAMESTATE.EV[i], i + 1);
+                topeventleader[i].Verbatim(Row(GAMESTATE.EV[i], i + 1));
             }
         }
 
         if (GAMESTATE.EV.Count == 0 && topeventleader.Count > 0)
         {
             topeventleader[0].Object.SetActive(true);
-            topeventleader[0].Text = NoScores;
+            topeventleader[0].OlderKey(NoScoresKey);
         }
 
         var me = new EventGame(1000, ZuEncryptedData.GetString("NameUser", ""), GAMESTATE.user_id ?? "", DecodeData.Get(LevelKey, 0), Acoin, 0, "", 0);
-        user?.Text = "YOU  " + (GAMESTATE.rank > 0 ? Row(me, GAMESTATE.rank) : Row(me, 0)[3..] + "  (NOT RANKED)");
+        _ = GAMESTATE.rank > 0 ? user?.OlderKey("old_event_you", Row(me, GAMESTATE.rank)) : user?.OlderKey("old_event_you_unranked", Row(me, 0)[3..]);
     }
 
     public void ButtonExchange()
@@ -248,7 +260,7 @@ public sealed class Manager : Component
     public void reload(int coins)
     {
         Acoin = coins;
-        framecoin?.Text = "COINS " + coins.ToString("n0", CultureInfo.InvariantCulture);
+        framecoin?.OlderKey("old_event_coins", LanguageFormat.Amount(World, coins));
         foreach (var row in exchange)
         {
             row.currentAcoin = coins;
@@ -270,7 +282,7 @@ public sealed class Manager : Component
         var (id, coins) = CoinPacks[pack];
         if (TeskBrailo.InAppManager.instance is not { } store)
         {
-            OlderHome.Toast("Payment failed");
+            OlderHome.Toast(OlderLabels.Text("msg_payment_fail"));
             return;
         }
 
@@ -284,7 +296,7 @@ public sealed class Manager : Component
             }
             else if (!result.cancel)
             {
-                OlderHome.Toast("Payment failed");
+                OlderHome.Toast(OlderLabels.Text("msg_payment_fail"));
             }
         });
     }
@@ -311,19 +323,19 @@ public sealed class Manager : Component
         var ended = TimeEvent.status == 3;
         var state = GAMESTATE.CheckClamGive;
         var gifts = ended && state == 1;
-        Title?.Text = !ended ? "THE AWARD OPENS WHEN THE EVENT ENDS" : state switch
+        Title?.OlderKey(!ended ? "old_event_award_opens" : state switch
         {
-            1 => "YOUR FINAL-RANK AWARD",
-            2 => "AWARD TAKEN. THANK YOU FOR PLAYING!",
-            _ => "GOOD LUCK NEXT EVENT",
-        };
+            1 => "old_event_award_yours",
+            2 => "old_event_award_taken",
+            _ => "old_event_award_next",
+        });
         GiftCoin?.Object.SetActive(gifts);
         GifCrystal?.Object.SetActive(gifts);
         btnClaim?.Object.SetActive(gifts);
         if (gifts)
         {
-            GiftCoin!.Text = GAMESTATE.awardevent.Gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD";
-            GifCrystal!.Text = GAMESTATE.awardevent.Crytals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS";
+            GiftCoin!.OlderKey("old_amount_gold", LanguageFormat.Amount(World, GAMESTATE.awardevent.Gold));
+            GifCrystal!.OlderKey("old_amount_crystals", LanguageFormat.Amount(World, GAMESTATE.awardevent.Crytals));
         }
     }
 
@@ -379,7 +391,7 @@ public sealed class Manager : Component
         if (gamestatus == GameStatus.Exchange)
         {
             Acoin = DecodeData.Get(CoinKey, 0);
-            framecoin?.Text = "COINS " + Acoin.ToString("n0", CultureInfo.InvariantCulture);
+            framecoin?.OlderKey("old_event_coins", LanguageFormat.Amount(World, Acoin));
         }
 
         gamestatus = GameStatus.Main;
@@ -404,7 +416,7 @@ public sealed class Manager : Component
         var m = canvas.Object.AddComponent<Manager>();
         m.awards = world.Content.Load<EventAwardTable>(EventAwardTable.Path);
         var root = canvas.Rect;
-        BootScenes.Label(root, "BIG EVENT", 84, new Vector2(0, 860));
+        BootScenes.Label(root, "", 84, new Vector2(0, 860)).OlderKey("old_event_big");
 
         var main = Page(root, "Main");
         m.Main = main.Object;
@@ -414,30 +426,30 @@ public sealed class Manager : Component
         m.ProcessGame = BootScenes.Label(main, "", 40, new Vector2(0, 400));
         m.RewardLevel = BootScenes.Label(main, "", 42, new Vector2(0, 310));
         m.RewardWave = BootScenes.Label(main, "", 42, new Vector2(0, 240));
-        BootScenes.Label(main, "TOP 3", 46, new Vector2(0, 120));
+        BootScenes.Label(main, "", 46, new Vector2(0, 120)).OlderKey("old_event_top3");
         for (var i = 0; i < 3; i++)
         {
             m.topeventMain.Add(BootScenes.Label(main, "", 40, new Vector2(0, 40 - (i * 70)), 960));
         }
 
-        Sized(BootScenes.Button(main, "LEADERBOARD", new Vector2(-250, -330), m.ButtonLeaderBoard), 460, 120);
-        Sized(BootScenes.Button(main, "AWARD", new Vector2(250, -330), m.ButtonAward), 460, 120);
-        Sized(BootScenes.Button(main, "EXCHANGE", new Vector2(0, -480), m.ButtonExchange), 460, 120);
+        Sized(BootScenes.Button(main, "", new Vector2(-250, -330), m.ButtonLeaderBoard).OlderKey("old_event_leaderboard"), 460, 120);
+        Sized(BootScenes.Button(main, "", new Vector2(250, -330), m.ButtonAward).OlderKey("old_event_award"), 460, 120);
+        Sized(BootScenes.Button(main, "", new Vector2(0, -480), m.ButtonExchange).OlderKey("old_event_exchange"), 460, 120);
 
         var board = Page(root, "Leaderboard");
         m.Leadboard = board.Object;
-        BootScenes.Label(board, "LEADERBOARD", 52, new Vector2(0, 700));
+        BootScenes.Label(board, "", 52, new Vector2(0, 700)).OlderKey("old_event_leaderboard");
         for (var i = 0; i < BoardRows; i++)
         {
             m.topeventleader.Add(BootScenes.Label(board, "", 34, new Vector2(0, 620 - (i * 56)), 960));
         }
 
         m.user = BootScenes.Label(board, "", 38, new Vector2(0, -560), 960);
-        m.btnDetailRewardLeaderboard = Sized(BootScenes.Button(board, "RANK AWARDS", new Vector2(0, -690), m.ClickDetail), 420, 100);
+        m.btnDetailRewardLeaderboard = Sized(BootScenes.Button(board, "", new Vector2(0, -690), m.ClickDetail).OlderKey("old_event_rank_awards"), 420, 100);
 
         var trade = Page(root, "Exchange");
         m.Exchange = trade.Object;
-        BootScenes.Label(trade, "COIN EXCHANGE", 52, new Vector2(0, 700));
+        BootScenes.Label(trade, "", 52, new Vector2(0, 700)).OlderKey("old_event_coin_exchange");
         var rows = world.Content.Load<List<EventExchangeRow>>(EventExchangeRow.Path) ?? [];
         for (var i = 0; i < rows.Count; i++)
         {
@@ -445,7 +457,7 @@ public sealed class Manager : Component
             m.exchange.Add(ExchangeAward.Build(line, rows[i], m));
         }
 
-        BootScenes.Label(trade, "BUY COINS", 46, new Vector2(0, -300));
+        BootScenes.Label(trade, "", 46, new Vector2(0, -300)).OlderKey("old_event_buy_coins");
         for (var i = 0; i < CoinPacks.Length; i++)
         {
             var pack = i;
@@ -453,7 +465,7 @@ public sealed class Manager : Component
             var x = i < 3 ? -330 + (i * 330) : -165 + ((i - 3) * 330);
             var y = i < 3 ? -400 : -530;
             var price = TeskBrailo.InAppManager.instance?.DefaultPrice(id) ?? "";
-            var buy = Sized(BootScenes.Button(trade, coins.ToString("n0", CultureInfo.InvariantCulture) + " COINS " + price, new Vector2(x, y), () => m.inappp(pack)), 310, 110);
+            var buy = Sized(BootScenes.Button(trade, "", new Vector2(x, y), () => m.inappp(pack)).OlderKey("old_event_coin_pack", LanguageFormat.Amount(world, coins), price), 310, 110);
             buy.Object.Name = "Coins " + coins.ToString(CultureInfo.InvariantCulture);
             if (buy.Object.GetComponentInChildren<UiText>() is { } text)
             {
@@ -466,13 +478,13 @@ public sealed class Manager : Component
         m.Title = BootScenes.Label(award, "", 46, new Vector2(0, 500), 980);
         m.GiftCoin = BootScenes.Label(award, "", 56, new Vector2(0, 360));
         m.GifCrystal = BootScenes.Label(award, "", 56, new Vector2(0, 270));
-        m.btnClaim = Sized(BootScenes.Button(award, "CLAIM", new Vector2(0, 100), m.ButtonGiveGift), 420, 130);
-        BootScenes.Label(award, "THE TOP 20 OF THE BOARD WIN GOLD AND CRYSTALS", 34, new Vector2(0, -120), 980);
+        m.btnClaim = Sized(BootScenes.Button(award, "", new Vector2(0, 100), m.ButtonGiveGift).OlderKey("old_claim"), 420, 130);
+        BootScenes.Label(award, "", 34, new Vector2(0, -120), 980).OlderKey("old_event_top20");
 
         board.Object.SetActive(false);
         trade.Object.SetActive(false);
         award.Object.SetActive(false);
-        Sized(BootScenes.Button(root, "BACK", new Vector2(0, -840), m.Back), 320, 100);
+        Sized(BootScenes.Button(root, "", new Vector2(0, -840), m.Back).OlderKey("old_card_back"), 320, 100);
         m.detail = PopupDetailEventReward.Build(root, m.awards);
     }
 
@@ -507,6 +519,8 @@ public sealed class ExchangeAward : Component
 
     public int numBuy => row.limit;
 
+    public const string NotEnoughCoinsKey = "old_event_not_enough_coins";
+
     public static string NumKey(int pack) => "NumEventPack" + GAMESTATE.nameEvent + pack.ToString(CultureInfo.InvariantCulture);
 
     public static string DoneKey(int pack) => "PackEvent" + GAMESTATE.nameEvent + pack.ToString(CultureInfo.InvariantCulture);
@@ -517,12 +531,13 @@ public sealed class ExchangeAward : Component
     {
         var a = line.Object.AddComponent<ExchangeAward>();
         (a.row, a.manager) = (row, manager);
-        a.txtRow = BootScenes.Label(line, row.Gives + "  " + row.price.ToString("n0", CultureInfo.InvariantCulture) + " COINS", 34, new Vector2(-170, 20), 620);
+        a.txtRow = BootScenes.Label(line, "", 34, new Vector2(-170, 20), 620);
+        row.Show(a.txtRow);
         a.txtNumBuy = BootScenes.Label(line, "", 30, new Vector2(-170, -35), 620);
-        a.button = BootScenes.Button(line, "EXCHANGE", new Vector2(330, 0), a.exchange);
+        a.button = BootScenes.Button(line, "", new Vector2(330, 0), a.exchange).OlderKey("old_event_exchange");
         a.button.Rect.SizeDelta = new Vector2(280, 100);
         a.button.Object.Name = "Exchange " + row.pack.ToString(CultureInfo.InvariantCulture);
-        a.exchageDone = BootScenes.Label(line, "DONE", 40, new Vector2(330, 0), 280);
+        a.exchageDone = BootScenes.Label(line, "", 40, new Vector2(330, 0), 280).OlderKey("old_quest_done");
         return a;
     }
 
@@ -542,14 +557,14 @@ public sealed class ExchangeAward : Component
     }
 
     public void SetNumBuy() =>
-        txtNumBuy?.Text = "BOUGHT " + DecodeData.Get(NumKey(task), 0).ToString(CultureInfo.InvariantCulture) + "/" + numBuy.ToString(CultureInfo.InvariantCulture);
+        txtNumBuy?.OlderKey("old_event_bought", DecodeData.Get(NumKey(task), 0), numBuy);
 
     public void exchange()
     {
         OlderHome.ClickSound();
         if (Done || currentAcoin < AcoinExchange)
         {
-            OlderHome.Toast("NOT ENOUGH COINS");
+            OlderHome.Toast(OlderLabels.Text(NotEnoughCoinsKey));
             return;
         }
 
@@ -569,7 +584,7 @@ public sealed class ExchangeAward : Component
                     break;
                 case QuestClaimResult.Refused when answer is not null && answer.coins < AcoinExchange:
                     // The server's coins do not cover it: nothing is taken, nothing given.
-                    OlderHome.Toast("NOT ENOUGH COINS");
+                    OlderHome.Toast(OlderLabels.Text(NotEnoughCoinsKey));
                     Game.Util.GameLog.Info("Event exchange " + task.ToString(CultureInfo.InvariantCulture) + ": refused, short of coins");
                     break;
                 case QuestClaimResult.Refused:

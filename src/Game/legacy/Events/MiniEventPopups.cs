@@ -1,4 +1,6 @@
 using Game.App.Scenes;
+using Localization;
+using TeskBrailo;
 
 /// <summary>The mini-events' authored numbers (the server pays from the same file).</summary>
 public sealed class MiniEventTables
@@ -56,7 +58,7 @@ public static class MiniEvents
     {
         if (!Tables.Whole)
         {
-            OlderHome.Toast("MINI EVENT UNAVAILABLE");
+            OlderHome.Toast(OlderLabels.Text("old_mini_unavailable"));
             return null;
         }
 
@@ -79,7 +81,7 @@ public static class MiniEvents
             return null;
         }
 
-        popup.Build(box.Rect, EventController.KindName(kind));
+        popup.Build(box.Rect, EventController.KindKey(kind));
         popup.Show();
         Game.Util.GameLog.Info("Mini event popup: " + EventController.KindName(kind));
         Game.App.ScreenReport.After(popup, canvas.Object, popup.GetType().Name);
@@ -97,12 +99,12 @@ public abstract class MiniEventPopup : Component
 
     protected MiniEventTables Tables => MiniEvents.Tables;
 
-    internal void Build(RectTransform box, string title)
+    internal void Build(RectTransform box, string titleKey)
     {
-        BootScenes.Label(box, title, 64, new Vector2(0, 700));
+        BootScenes.Label(box, "", 64, new Vector2(0, 700)).OlderKey(titleKey);
         txtTime = BootScenes.Label(box, "", 36, new Vector2(0, 630), 900);
         txtResult = BootScenes.Label(box, "", 32, new Vector2(0, -600), 940);
-        LobbyUi.Btn(box, "CLOSE", new Vector2(0, -700), Close, 360, 100);
+        LobbyUi.Btn(box, "", new Vector2(0, -700), Close, 360, 100).OlderKey("old_set_close");
         BuildBody(box);
     }
 
@@ -140,7 +142,7 @@ public abstract class MiniEventPopup : Component
         }
 
         _shownSecond = second;
-        txtTime.Text = EndIn(left, EventController.instance?.strDay ?? " Day");
+        txtTime.Text = EndIn(left, EventController.instance?.strDay ?? EventController.DayWord());
     }
 
     /// <summary>"Ends in 1 Day 02:03:04": the countdown's day text (empty under a day), a space and its clock.</summary>
@@ -233,16 +235,16 @@ public sealed class UIEventStone : MiniEventPopup
         for (var s = 0; s < 10; s++)
         {
             var at = new Vector2(s < 5 ? -250 : 250, 440 - (s % 5 * 150));
-            BootScenes.Label(box, "STONE " + N(s + 1), 32, at + new Vector2(0, 40), 420);
+            BootScenes.Label(box, "", 32, at + new Vector2(0, 40), 420).OlderKey("old_mini_stone_n", s + 1);
             imgProgress.Add(BootScenes.ProgressBar(box, at, new Vector2(380, 30)));
             txtStoneNum.Add(BootScenes.Label(box, "", 30, at + new Vector2(0, -40), 420));
         }
 
-        btnClaimQuest = LobbyUi.Btn(box, "CLAIM", new Vector2(0, -420), ClickRewardQuest, 520, 110);
+        btnClaimQuest = LobbyUi.Btn(box, "", new Vector2(0, -420), ClickRewardQuest, 520, 110).OlderKey("old_claim");
         UiButton Wing(int claim, float x)
         {
             var wing = ClaimWings[claim - 1];
-            var button = LobbyUi.Btn(box, "WING " + N(wing), new Vector2(x, -290), () => ClickClaimWings(claim), 300, 96);
+            var button = LobbyUi.Btn(box, "", new Vector2(x, -290), () => ClickClaimWings(claim), 300, 96).OlderKey("old_mini_wing_n", wing);
             button.Object.Name = "Claim wing " + N(wing);
             return button;
         }
@@ -268,8 +270,8 @@ public sealed class UIEventStone : MiniEventPopup
             }
         }
 
-        txtDoneStone1!.Text = items.GetSuperWing(4) == 1 ? "OWNED" : N(doneStoneGroup1) + "/5";
-        txtDoneStone2!.Text = items.GetSuperWing(6) == 1 ? "OWNED" : N(doneStoneGroup2) + "/5";
+        GroupDone(txtDoneStone1!, items.GetSuperWing(4) == 1, doneStoneGroup1);
+        GroupDone(txtDoneStone2!, items.GetSuperWing(6) == 1, doneStoneGroup2);
         questReward = 0;
         for (var s = 1; s <= 10 && questReward == 0; s++)
         {
@@ -281,11 +283,14 @@ public sealed class UIEventStone : MiniEventPopup
 
         btnClaimQuest!.Object.SetActive(questReward > 0);
         ShowWingClaims(items);
-        if (questReward > 0 && btnClaimQuest.Object.GetComponentInChildren<UiText>() is { } label)
+        if (questReward > 0)
         {
-            label.Text = "CLAIM STONE " + N(questReward);
+            btnClaimQuest.OlderKey("old_mini_claim_stone", questReward);
         }
     }
+
+    private static void GroupDone(UiText label, bool owned, int done) =>
+        _ = owned ? label.OlderKey("old_card_owned") : label.Verbatim(N(done) + "/5");
 
     /// <summary>
     /// The wing claims: a group's wing once its five stones are finished and the wing is not owned; the third wing once
@@ -400,7 +405,7 @@ public sealed class UIEventBoss : MiniEventPopup
         {
             var row = i;
             rows.Add(BootScenes.Label(box, "", 34, new Vector2(-150, 360 - (i * 170)), 620));
-            var button = LobbyUi.Btn(box, "EXCHANGE", new Vector2(340, 360 - (i * 170)), () => ClickExchange(row), 260, 100);
+            var button = LobbyUi.Btn(box, "", new Vector2(340, 360 - (i * 170)), () => ClickExchange(row), 260, 100).OlderKey("old_event_exchange");
             button.Object.Name = "Exchange " + N(row);
             buttons.Add(button);
         }
@@ -409,11 +414,11 @@ public sealed class UIEventBoss : MiniEventPopup
     public override void Show()
     {
         var medals = ItemManager.Instance.GetBossMedal();
-        txtItemQuest!.Text = "BOSS MEDALS " + N(medals);
+        txtItemQuest!.OlderKey("old_mini_boss_medals", medals);
         for (var i = 0; i < rows.Count; i++)
         {
             var done = Exchanged(i);
-            rows[i].Text = N(Tables.bossCrystals[i]) + " CRYSTALS FOR " + N(Tables.bossMedals[i]) + " MEDALS  " + N(done) + "/" + N(Tables.bossLimits[i]);
+            rows[i].OlderKey("old_mini_boss_row", Tables.bossCrystals[i], Tables.bossMedals[i], N(done) + "/" + N(Tables.bossLimits[i]));
             buttons[i].Interactable = done < Tables.bossLimits[i] && medals >= Tables.bossMedals[i];
         }
     }
@@ -425,7 +430,7 @@ public sealed class UIEventBoss : MiniEventPopup
         var price = Tables.bossMedals[row];
         if (Exchanged(row) >= Tables.bossLimits[row] || ItemManager.Instance.GetBossMedal() < price)
         {
-            OlderHome.Toast("NOT ENOUGH MEDALS");
+            OlderHome.Toast(OlderLabels.Text("old_mini_not_enough_medals"));
             return;
         }
 
@@ -459,15 +464,15 @@ public sealed class UIEventDrone : MiniEventPopup
     {
         txtItemQuest = BootScenes.Label(box, "", 44, new Vector2(0, 420), 900);
         txtTicket = BootScenes.Label(box, "", 44, new Vector2(0, 320), 900);
-        BootScenes.Label(box, "DRONE GEAR DROPS IN EVERY OLDER BATTLE", 32, new Vector2(0, 180), 900);
-        bestsale = BootScenes.Label(box, "BEST SALE: TICKETS ON OFFER IN THE SHOP", 36, new Vector2(0, 20), 900);
+        BootScenes.Label(box, "", 32, new Vector2(0, 180), 900).OlderKey("old_mini_drone_gear_drops");
+        bestsale = BootScenes.Label(box, "", 36, new Vector2(0, 20), 900).OlderKey("old_mini_best_sale");
     }
 
     public override void Show()
     {
         var items = ItemManager.Instance;
-        txtItemQuest!.Text = "DRONE GEAR " + N(items.GetItemWeekyQuestEvent());
-        txtTicket!.Text = "TICKETS " + N(items.GetTicketMiniship());
+        txtItemQuest!.OlderKey("old_mini_drone_gear", items.GetItemWeekyQuestEvent());
+        txtTicket!.OlderKey("old_mini_tickets", items.GetTicketMiniship());
         var left = (EventController.instance?.timeEndMiniEvent ?? default) - TimeFromToGoogle.UtcNow();
         var sale = ShowsBestSale(left);
         bestsale!.Object.SetActive(sale);
@@ -498,11 +503,11 @@ public sealed class UIMiniEventPvP : MiniEventPopup
             step.typePvP = (i / 3) + 1;
             step.index = i;
             step.require = Tables.pvpRequire[i];
-            step.txtName = BootScenes.Label(cell, UIItemMiniPvP.ModeName(step.typePvP) + " STEP " + N((i % 3) + 1), 30, new Vector2(-240, 0), 400);
+            step.txtName = BootScenes.Label(cell, "", 30, new Vector2(-240, 0), 400).OlderKey("old_mini_pvp_step", UIItemMiniPvP.ModeName(step.typePvP), (i % 3) + 1);
             step.txtProgress = BootScenes.Label(cell, "", 30, new Vector2(160, 0), 240);
-            step.doneObj = BootScenes.Label(cell, "DONE", 30, new Vector2(360, 0), 160);
+            step.doneObj = BootScenes.Label(cell, "", 30, new Vector2(360, 0), 160).OlderKey("old_quest_done");
             var index = i;
-            step.btnClaim = LobbyUi.Btn(cell, "CLAIM", new Vector2(330, 0), () => ClickClaim(index), 200, 76);
+            step.btnClaim = LobbyUi.Btn(cell, "", new Vector2(330, 0), () => ClickClaim(index), 200, 76).OlderKey("old_claim");
             step.btnClaim.Object.Name = "Claim " + N(i);
             steps.Add(step);
         }
@@ -556,7 +561,7 @@ public sealed class UIItemMiniPvP : Component
         1 => "1 VS 1",
         2 => "2 VS 2",
         3 => "1 VS 3",
-        _ => "SURVIVAL",
+        _ => OlderLabels.Text("old_mini_survival"),
     };
 
     public void SetInfo()

@@ -1,4 +1,6 @@
 using Game.App.Scenes;
+using Localization;
+using TeskBrailo;
 
 /// <summary>
 /// The big event's reward detail: what each final rank 1 to 20 wins. It only opens and closes; the server pays the
@@ -6,7 +8,10 @@ using Game.App.Scenes;
 /// </summary>
 public sealed class PopupDetailEventReward : Component
 {
-    public const string Unavailable = "AWARDS UNAVAILABLE";
+    public const string UnavailableKey = "old_event_awards_unavailable";
+    public const string RowKey = "old_event_rank_row";
+
+    public static string Unavailable => OlderLabels.Text(UnavailableKey);
 
     public readonly List<UiText> rows = [];
 
@@ -15,9 +20,10 @@ public sealed class PopupDetailEventReward : Component
     /// <summary>"7. 9,000 GOLD  9 CRYSTALS" for rank 7 of the table; ranks the table lacks read nothing.</summary>
     public static string Row(EventAwardTable table, int rank) =>
         rank >= 1 && rank <= table.goldReward.Count && rank <= table.crystalReward.Count
-            ? rank.ToString(CultureInfo.InvariantCulture) + ". " + table.goldReward[rank - 1].ToString("n0", CultureInfo.InvariantCulture) + " GOLD  "
-                + table.crystalReward[rank - 1].ToString(CultureInfo.InvariantCulture) + " CRYSTALS"
-            : "";
+            ? OlderLabels.Text(RowKey, RowValues(LocalizationManager.Instance.World, table, rank)) : "";
+
+    private static object?[] RowValues(World world, EventAwardTable table, int rank) =>
+        [rank, LanguageFormat.Amount(world, table.goldReward[rank - 1]), LanguageFormat.Amount(world, table.crystalReward[rank - 1])];
 
     public void Show()
     {
@@ -35,7 +41,7 @@ public sealed class PopupDetailEventReward : Component
         var box = UiObjects.Create("Box", cover).At(new Vector2(0.5f), Vector2.Zero, new Vector2(1000, 1100)).AddComponent<UiImage>();
         box.Sprite = FlowArt.Panel;
         box.Colour = LobbyUi.PanelColour;
-        BootScenes.Label(box.Rect, "FINAL-RANK AWARDS", 56, new Vector2(0, 460), 940);
+        BootScenes.Label(box.Rect, "", 56, new Vector2(0, 460), 940).OlderKey("old_event_final_rank_awards");
         var whole = table is not null && table.goldReward.Count >= Manager.BoardRows && table.crystalReward.Count >= Manager.BoardRows;
         if (whole)
         {
@@ -43,19 +49,19 @@ public sealed class PopupDetailEventReward : Component
             {
                 var column = (rank - 1) / 10;
                 var at = new Vector2(column == 0 ? -240 : 240, 360 - (((rank - 1) % 10) * 66));
-                popup.rows.Add(BootScenes.Label(box.Rect, Row(table!, rank), 30, at, 470));
+                popup.rows.Add(BootScenes.Label(box.Rect, "", 30, at, 470).OlderKey(RowKey, RowValues(root.World, table!, rank)));
             }
         }
         else
         {
-            BootScenes.Label(box.Rect, Unavailable, 40, new Vector2(0, 0), 900);
+            BootScenes.Label(box.Rect, "", 40, new Vector2(0, 0), 900).OlderKey(UnavailableKey);
         }
 
-        LobbyUi.Btn(box.Rect, "CLOSE", new Vector2(0, -450), () =>
+        LobbyUi.Btn(box.Rect, "", new Vector2(0, -450), () =>
         {
             OlderHome.ClickSound();
             popup.Hide();
-        }, 360, 100);
+        }, 360, 100).OlderKey("old_set_close");
         cover.Object.SetActive(false);
         return popup;
     }

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>
 /// Builds the hangar's extras into its screen: the ship models and the skin panel, the mini-ship tab's looks and
@@ -83,7 +84,7 @@ public static class HangarExtrasBuilder
         check.Rect.At(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(26, 26));
         check.Colour = new Colour(1f, 0.9f, 0.2f);
         s.checkUsePvP = check.Object;
-        s.btnClose = HangarScreenButton(make, skinArea, "BtnCloseSkin", "CLOSE", new Vector2(330, -220), new Vector2(300, 100), Deep);
+        s.btnClose = HangarKeyButton(make, skinArea, "BtnCloseSkin", "old_set_close", new Vector2(330, -220), new Vector2(300, 100), Deep);
         s.btnClose.OnClick.AddListener(() => CloseSkin(skinArea.Object, picker));
         skinArea.Object.SetActive(false);
         return s;
@@ -131,8 +132,8 @@ public static class HangarExtrasBuilder
             mini.skinDroneShow[d] = widget;
         }
 
-        mini.btnDroneSkin = HangarScreenButton(make, area, "BtnDroneSkin", "LOOKS", new Vector2(-230, -130), new Vector2(360, 100), Deep);
-        mini.btnTryNow = HangarScreenButton(make, area, "BtnMiniTryNow", "TRY NOW", new Vector2(230, -130), new Vector2(360, 100), Green);
+        mini.btnDroneSkin = HangarKeyButton(make, area, "BtnDroneSkin", "old_hangar_looks", new Vector2(-230, -130), new Vector2(360, 100), Deep);
+        mini.btnTryNow = HangarKeyButton(make, area, "BtnMiniTryNow", "old_home_try_now", new Vector2(230, -130), new Vector2(360, 100), Green);
         area.Object.SetActive(false);
 
         var dronePanel = make.Rect("DroneSkinPanel", root.Object).At(new Vector2(0.5f), new Vector2(0, -490), new Vector2(1040, 580));
@@ -152,9 +153,9 @@ public static class HangarExtrasBuilder
         check.Rect.At(new Vector2(1, 1), new Vector2(-16, -16), new Vector2(26, 26));
         check.Colour = new Colour(1f, 0.9f, 0.2f);
         d2.inUsePvP = check.Object;
-        d2.btnTryNow = HangarScreenButton(make, dronePanel, "BtnDroneTryNow", "TRY NOW", new Vector2(-250, -70), new Vector2(440, 100), Green);
-        d2.btnUnlock = HangarScreenButton(make, dronePanel, "BtnDroneUnlock", "UNLOCK", new Vector2(250, -70), new Vector2(440, 100), Deep);
-        d2.btnClose = HangarScreenButton(make, dronePanel, "BtnDroneClose", "CLOSE", new Vector2(0, -210), new Vector2(440, 100), Deep);
+        d2.btnTryNow = HangarKeyButton(make, dronePanel, "BtnDroneTryNow", "old_home_try_now", new Vector2(-250, -70), new Vector2(440, 100), Green);
+        d2.btnUnlock = HangarKeyButton(make, dronePanel, "BtnDroneUnlock", "old_hangar_unlock", new Vector2(250, -70), new Vector2(440, 100), Deep);
+        d2.btnClose = HangarKeyButton(make, dronePanel, "BtnDroneClose", "old_set_close", new Vector2(0, -210), new Vector2(440, 100), Deep);
         dronePanel.Object.SetActive(false);
         panel.droneSkinObj = dronePanel.Object;
     }
@@ -172,15 +173,14 @@ public static class HangarExtrasBuilder
         inv.energyBase = [.. EnergyBase];
         inv.energyUp = [.. EnergyUp];
         inv.listEnergyItem = new EList { list = [.. Enumerable.Range(0, HangarRules.MaxShip).Select(_ => new EPoint { list = [.. EnergyCostByRarity] })] };
-        var title = Label(make, area, "ExpertTitle", new Vector2(0, 620), new Vector2(900, 80), 52f);
-        title.Text = "EXPERT ITEMS";
+        Label(make, area, "ExpertTitle", new Vector2(0, 620), new Vector2(900, 80), 52f).OlderKey(ExpertItemsKey);
 
         (inv.btnSlot1, inv.slot1, inv.lineEnergy1) = Slot(make, area, 1, -170);
         (inv.btnSlot2, inv.slot2, inv.lineEnergy2) = Slot(make, area, 2, 170);
 
         var energy = make.Rect("Energy", area.Object).At(new Vector2(0.5f), new Vector2(0, 160), new Vector2(900, 130));
         inv.energy = energy.Object;
-        Label(make, energy, "EnergyCaption", new Vector2(-330, 35), new Vector2(220, 50), 32f, UiAlignment.MiddleLeft).Text = "ENERGY";
+        Label(make, energy, "EnergyCaption", new Vector2(-330, 35), new Vector2(220, 50), 32f, UiAlignment.MiddleLeft).OlderKey("old_hangar_energy");
         inv.imgFillEnergy = Bar(make, energy, "EnergyFill", new Vector2(20, 35), new Vector2(420, 30), new Colour(0.4f, 0.85f, 1f));
         inv.txtEnergyShip = Label(make, energy, "EnergyText", new Vector2(340, 35), new Vector2(200, 50), 34f);
         var pin = PopupWidgets.Image(make, "Pin", energy.Object, "ui/circle", sliced: false);
@@ -219,8 +219,7 @@ public static class HangarExtrasBuilder
             inv.listItem.Add(Cell(make, content, inv, i));
         }
 
-        var none = Label(make, area, "NoItem", new Vector2(0, -260), new Vector2(800, 60), 34f);
-        none.Text = "No expert items yet";
+        var none = Label(make, area, "NoItem", new Vector2(0, -260), new Vector2(800, 60), 34f).OlderKey("old_hangar_no_expert");
         inv.noItem = none.Object;
         content.Object.SetActive(false);
 
@@ -230,18 +229,18 @@ public static class HangarExtrasBuilder
         inv.txtContentItem = Label(make, detail, "ItemText", new Vector2(0, -25), new Vector2(960, 60), 26f);
         detail.Object.SetActive(false);
 
-        var close = HangarScreenButton(make, area, "BtnCloseExpert", "CLOSE", new Vector2(-330, -680), new Vector2(300, 100), Deep);
+        var close = HangarKeyButton(make, area, "BtnCloseExpert", "old_set_close", new Vector2(-330, -680), new Vector2(300, 100), Deep);
         close.OnClick.AddListener(() =>
         {
             PopupServices.Of(area.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
             area.Object.SetActive(false);
             screen.picker?.UpdateCP(false);
         });
-        HangarScreenButton(make, area, "BtnTip", "INFO", new Vector2(0, -680), new Vector2(300, 100), Deep).OnClick.AddListener(inv.ClickShowTipRank);
-        HangarScreenButton(make, area, "BtnMatrix", "CARDS", new Vector2(330, -680), new Vector2(300, 100), Green).OnClick.AddListener(inv.ClickGoMatrix);
+        HangarKeyButton(make, area, "BtnTip", "old_hangar_info", new Vector2(0, -680), new Vector2(300, 100), Deep).OnClick.AddListener(inv.ClickShowTipRank);
+        HangarKeyButton(make, area, "BtnMatrix", "old_home_cards", new Vector2(330, -680), new Vector2(300, 100), Green).OnClick.AddListener(inv.ClickGoMatrix);
         area.Object.SetActive(false);
 
-        var open = HangarScreenButton(make, screen.panel!.groupMain!.GetComponent<RectTransform>()!, "BtnExpert", "EXPERT", new Vector2(0, -200), new Vector2(300, 80), new Colour(0.55f, 0.35f, 0.9f));
+        var open = HangarKeyButton(make, screen.panel!.groupMain!.GetComponent<RectTransform>()!, "BtnExpert", "old_hangar_expert", new Vector2(0, -200), new Vector2(300, 80), new Colour(0.55f, 0.35f, 0.9f));
         open.OnClick.AddListener(() => OpenExpert(area.Object, inv));
         return inv;
     }
@@ -270,13 +269,13 @@ public static class HangarExtrasBuilder
         icon.Object.SetActive(false);
         view.imgItemSlot = icon;
         var caption = Label(make, button.Object.GetComponent<RectTransform>()!, "Caption", new Vector2(0, -150), new Vector2(220, 40), 28f);
-        caption.Text = "SLOT " + N(slot);
+        caption.OlderKey("old_hangar_slot", slot);
         var select = PopupWidgets.Image(make, "Select", button.Object, "ui/circle", sliced: false);
         select.Rect.At(new Vector2(1, 1), new Vector2(-18, -18), new Vector2(30, 30));
         select.Colour = new Colour(0.3f, 1f, 0.5f);
         select.Object.SetActive(false);
         view.select = select.Object;
-        var lockObj = PopupWidgets.Label(make, "Lock", button.Object, slot == 1 ? "RANK 1" : "RANK 3", 30f);
+        var lockObj = PopupWidgets.Label(make, "Lock", button.Object, "", 30f).OlderKey("old_hangar_rank", slot == 1 ? 1 : 3);
         lockObj.Rect.Fill();
         lockObj.Colour = new Colour(1f, 0.5f, 0.5f);
         view.lockObj = lockObj.Object;
@@ -304,7 +303,7 @@ public static class HangarExtrasBuilder
         select.Colour = new Colour(0.3f, 1f, 0.5f);
         select.Object.SetActive(false);
         cell.select = select.Object;
-        var inUse = PopupWidgets.Label(make, "InUse", button.Object, "IN USE", 24f);
+        var inUse = PopupWidgets.Label(make, "InUse", button.Object, "", 24f).OlderKey("old_hangar_in_use");
         inUse.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 20), new Vector2(160, 34));
         inUse.Colour = new Colour(1f, 0.85f, 0.3f);
         inUse.Object.SetActive(false);
@@ -338,6 +337,11 @@ public static class HangarExtrasBuilder
 
     private static UiButton HangarScreenButton(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour) =>
         UpgradeSceneBuilderHangar.Button(make, parent, name, text, at, size, colour);
+
+    private static UiButton HangarKeyButton(UiMaker make, RectTransform parent, string name, string key, Vector2 at, Vector2 size, Colour colour) =>
+        UpgradeSceneBuilderHangar.KeyedButton(make, parent, name, key, at, size, colour);
+
+    public const string ExpertItemsKey = "old_hangar_expert_items";
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 }

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>The layouts of the card-stack, transfer, talent-help and expert-information popups.</summary>
 public static class HangarExtrasPopups
@@ -6,9 +7,9 @@ public static class HangarExtrasPopups
     public static void FillStackMatrix(UiMaker make, SceneObject root, UIStackMatrix popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(960, 1300);
-        HangarPopupLayout.Title(make, panel, "CARD STACKS");
+        HangarPopupLayout.Title(make, panel, "old_hangar_card_stacks");
         var grid = make.Rect("Grid", panel.Object).At(new Vector2(0.5f), new Vector2(0, 20), new Vector2(900, 1000));
-        var hint = PopupWidgets.Label(make, "Hint", panel.Object, "Collect cards to fill your stacks.", 36f);
+        var hint = PopupWidgets.Label(make, "Hint", panel.Object, "", 36f).OlderKey("old_hangar_collect_cards");
         hint.Rect.At(new Vector2(0.5f), new Vector2(0, 0), new Vector2(800, 80));
         popup.txtFindMatrix = hint.Object;
         for (var i = 0; i < popup.listItemS.Length; i++)
@@ -61,7 +62,7 @@ public static class HangarExtrasPopups
     public static void FillTransfer(UiMaker make, SceneObject root, UITransferStone popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1200);
-        HangarPopupLayout.Title(make, panel, "CARDS TO STONES");
+        HangarPopupLayout.Title(make, panel, "old_hangar_cards_to_stones");
         for (var e = 0; e < TransferableStacks.Entries.Length; e++)
         {
             var (rank, id, _, ship) = TransferableStacks.Entries[e];
@@ -87,9 +88,8 @@ public static class HangarExtrasPopups
     public static void FillHelpTalent(UiMaker make, SceneObject root, UIHelpTalent popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 640);
-        HangarPopupLayout.Title(make, panel, "TALENTS");
-        var text = PopupWidgets.Label(make, "Help", panel.Object,
-            "Talents strengthen every ship. Cards of retired kinds turn into evolve stones of their ships once.", 32f);
+        HangarPopupLayout.Title(make, panel, "old_hangar_talents");
+        var text = PopupWidgets.Label(make, "Help", panel.Object, "", 32f).OlderKey("old_hangar_talents_help");
         text.Rect.At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(760, 260));
         popup.btnClose = HangarPopupLayout.Close(make, panel);
     }
@@ -97,7 +97,7 @@ public static class HangarExtrasPopups
     public static void FillInfoExpert(UiMaker make, SceneObject root, UIInfoExpertItem popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(920, 1240);
-        HangarPopupLayout.Title(make, panel, "EXPERT ITEMS");
+        HangarPopupLayout.Title(make, panel, HangarExtrasBuilder.ExpertItemsKey);
         popup.iconItem = PopupWidgets.Image(make, "Icon", panel.Object, "white", sliced: false);
         popup.iconItem.Rect.At(new Vector2(0.5f, 1), new Vector2(-330, -210), new Vector2(130, 130));
         popup.txtName = PopupWidgets.Label(make, "Name", panel.Object, "", 40f, UiAlignment.MiddleLeft);

@@ -28,7 +28,7 @@ public sealed class UIInfoEvolveRank : HangarClosePopup<UIInfoEvolveRank>
     public void Show(int typeShip)
     {
         var rank = ItemManager.Instance.GetEvolveRank();
-        txtExpRank3?.Text = "Require rank: " + Inventory.GetUnlockRank(typeShip).ToString(CultureInfo.InvariantCulture) + "/4";
+        txtExpRank3?.Text = OlderLabels.Text("old_hangar_require_rank", Inventory.GetUnlockRank(typeShip));
         if (RankSprite(rank) is >= 0 and var badge)
         {
             imgCurrentRank?.Sprite = HangarArt.EvolveRank(World, badge);
@@ -59,7 +59,7 @@ public sealed class UIInfoEvolveRank : HangarClosePopup<UIInfoEvolveRank>
     public static void Fill(UiMaker make, SceneObject root, UIInfoEvolveRank popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(900, 1100);
-        HangarPopupLayout.Title(make, panel, "EVOLVE RANK");
+        HangarPopupLayout.Title(make, panel, "old_hangar_evolve_rank");
         popup.imgCurrentRank = PopupWidgets.Image(make, "Rank", panel.Object, "white", sliced: false);
         popup.imgCurrentRank.Rect.At(new Vector2(0.5f, 1), new Vector2(-300, -200), new Vector2(120, 120));
         popup.imgCurrentRank.Sprite = HangarArt.EvolveRank(make.World, 0);
@@ -71,7 +71,7 @@ public sealed class UIInfoEvolveRank : HangarClosePopup<UIInfoEvolveRank>
             var y = -430f - (i * 130f);
             popup.imgShip[i] = PopupWidgets.Image(make, "Ship" + i, panel.Object, "white", sliced: false);
             popup.imgShip[i]!.Rect.At(new Vector2(0.5f, 1), new Vector2(-300, y), new Vector2(110, 110));
-            var step = PopupWidgets.Label(make, "Step" + i, panel.Object, "EVOLVE " + (i + 1).ToString(CultureInfo.InvariantCulture), 32f);
+            var step = PopupWidgets.Label(make, "Step" + i, panel.Object, "", 32f).OlderKey("old_hangar_evolve_n", i + 1);
             step.Rect.At(new Vector2(0.5f, 1), new Vector2(-80, y), new Vector2(260, 60));
             popup.imgStone[i] = PopupWidgets.Image(make, "Stone" + i, panel.Object, "white", sliced: false);
             popup.imgStone[i]!.Rect.At(new Vector2(0.5f, 1), new Vector2(130, y), new Vector2(80, 80));
@@ -97,7 +97,7 @@ public sealed class PanelCPInfo : HangarClosePopup<PanelCPInfo>
     public static void Fill(UiMaker make, SceneObject root, PanelCPInfo popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 620);
-        HangarPopupLayout.Title(make, panel, LocalizationManager.Instance.GetLocalizedValue("txt_cp_help_title"));
+        HangarPopupLayout.Title(make, panel, "txt_cp_help_title");
         var text = PopupWidgets.Label(make, "Help", panel.Object, LocalizationManager.Instance.GetLocalizedValue("txt_cp_help"), 34f, UiAlignment.UpperCentre);
         text.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -280), new Vector2(760, 260));
         text.Wrap = true;
@@ -154,9 +154,10 @@ public sealed class UIShipRecommend : Component
 /// <summary>Shared pieces of the hangar popups' layouts.</summary>
 internal static class HangarPopupLayout
 {
-    public static UiText Title(UiMaker make, UiImage panel, string text)
+    /// <summary>The popup's title, following <paramref name="key"/> of the older texts.</summary>
+    public static UiText Title(UiMaker make, UiImage panel, string key)
     {
-        var title = PopupWidgets.Label(make, "Title", panel.Object, text, 52f);
+        var title = PopupWidgets.Label(make, "Title", panel.Object, "", 52f).OlderKey(key);
         title.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -70), new Vector2(800, 80));
         return title;
     }
@@ -170,8 +171,16 @@ internal static class HangarPopupLayout
 
     public static UiButton Close(UiMaker make, UiImage panel)
     {
-        var button = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(280, 100), "ui/button-green");
+        var button = CloseButton(make, panel.Object);
         button.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100));
+        return button;
+    }
+
+    /// <summary>The popups' green CLOSE, named "Close", its caption a key of the older texts.</summary>
+    public static UiButton CloseButton(UiMaker make, SceneObject parent, string art = "ui/button-green")
+    {
+        var button = PopupWidgets.Button(make, "Close", parent, "", new Vector2(280, 100), art);
+        button.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey("old_set_close");
         return button;
     }
 

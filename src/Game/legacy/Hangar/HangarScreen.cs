@@ -306,6 +306,14 @@ public static class UpgradeSceneBuilderHangar
         return b;
     }
 
+    /// <summary>A hangar button whose caption follows <paramref name="key"/> of the older texts; its name stays for finding it.</summary>
+    internal static UiButton KeyedButton(UiMaker make, RectTransform parent, string name, string key, Vector2 at, Vector2 size, Colour colour)
+    {
+        var b = Button(make, parent, name, "", at, size, colour);
+        b.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey(key);
+        return b;
+    }
+
     internal static UiButton Button(UiMaker make, RectTransform parent, string name, string text, Vector2 at, Vector2 size, Colour colour)
     {
         var b = PopupWidgets.Button(make, name, parent.Object, text, size);

@@ -1,6 +1,7 @@
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -52,8 +53,8 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
         odds.SetStone(t, DecodeData.Get(GAMESTATE.VIP, 0));
         btnBack?.Object.SetActive(odds.currentStone != 1);
         btnNext?.Object.SetActive(odds.currentStone != FusionOdds.MaxStone);
-        txtTitle?.Text = LocalizationManager.Instance.GetLocalizedValue("txt_fusion_title") + " " + odds.currentStone.ToString(CultureInfo.InvariantCulture);
-        txtCost?.Text = odds.costText;
+        txtTitle?.OlderKey("old_hangar_fusion_stone", odds.currentStone);
+        txtCost?.Text = LanguageFormat.Amount(World, odds.costFusion);
         Redraw();
     }
 
@@ -148,19 +149,23 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
         imgBonusLucky[2]?.Colour = odds.pieceMark ? colorEnable : colorDisable;
         if (txtShipItem is not null)
         {
-            txtShipItem.Text = odds.isShipFree ? "∞" : "x" + FusionOdds.Shown(ShipItems(t), odds.shipMark).ToString(CultureInfo.InvariantCulture);
+            txtShipItem.Text = odds.isShipFree ? "∞" : Times(FusionOdds.Shown(ShipItems(t), odds.shipMark));
             txtShipItem.FontSize = odds.isShipFree ? 40f : 30f;
         }
 
-        txtTicket?.Text = "x" + FusionOdds.Shown(items.GetTicketMiniship(), odds.ticketMark).ToString(CultureInfo.InvariantCulture);
-        txtPiece?.Text = "x" + FusionOdds.Shown(items.GetPiece(), odds.pieceMark).ToString(CultureInfo.InvariantCulture);
+        txtTicket?.Text = Times(FusionOdds.Shown(items.GetTicketMiniship(), odds.ticketMark));
+        txtPiece?.Text = Times(FusionOdds.Shown(items.GetPiece(), odds.pieceMark));
     }
+
+    private static string Times(int count) => OlderLabels.Text("old_count_x", count);
+
+    private static readonly string[] BonusKeys = ["old_hangar_bonus_ship", "old_hangar_bonus_ticket", "old_hangar_bonus_piece"];
 
     public static void Fill(UiMaker make, SceneObject root, UIDialogFusion popup, UiImage panel)
     {
         var w = make.World;
         panel.Rect.SizeDelta = new Vector2(960, 1240);
-        popup.txtTitle = HangarPopupLayout.Title(make, panel, "Stone Fusion");
+        popup.txtTitle = HangarPopupLayout.Title(make, panel, "txt_fusion_title");
         popup.btnBack = Small(make, panel, "Back", "<", new Vector2(-400, -70));
         popup.btnNext = Small(make, panel, "Next", ">", new Vector2(400, -70));
         for (var i = 0; i < 3; i++)
@@ -179,7 +184,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
             popup.btnBonus[i] = PopupWidgets.Button(make, "Bonus" + names[i], panel.Object, "", new Vector2(240, 150));
             popup.btnBonus[i]!.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 1), new Vector2(x, -720), new Vector2(240, 150));
             popup.imgBonusLucky[i] = popup.btnBonus[i]!.TargetGraphic as UiImage;
-            var label = PopupWidgets.Label(make, "Name", popup.btnBonus[i]!.Object, names[i].ToUpperInvariant() + " +" + FusionOdds.perLuckyBonus[i].ToString(CultureInfo.InvariantCulture), 28f);
+            var label = PopupWidgets.Label(make, "Name", popup.btnBonus[i]!.Object, "", 28f).OlderKey(BonusKeys[i], FusionOdds.perLuckyBonus[i]);
             label.Rect.At(new Vector2(0.5f), new Vector2(0, 35), new Vector2(230, 50));
             var count = PopupWidgets.Label(make, "Count", popup.btnBonus[i]!.Object, "", 30f);
             count.Rect.At(new Vector2(0.5f), new Vector2(0, -30), new Vector2(230, 60));
@@ -206,11 +211,12 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
             popup.txtCurrentStone[i]!.Rect.At(new Vector2(0.5f, 1), new Vector2(x, -935), new Vector2(84, 40));
         }
 
-        popup.btnFusion = PopupWidgets.Button(make, "Fuse", panel.Object, "FUSE", new Vector2(300, 110), "ui/button-green");
+        popup.btnFusion = PopupWidgets.Button(make, "Fuse", panel.Object, "", new Vector2(300, 110), "ui/button-green");
+        popup.btnFusion.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey("old_hangar_fuse");
         popup.btnFusion.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(-170, 90), new Vector2(300, 110));
         popup.txtCost = PopupWidgets.Label(make, "Cost", panel.Object, "", 34f);
         popup.txtCost.Rect.At(new Vector2(0.5f, 0), new Vector2(-170, 180), new Vector2(300, 50));
-        popup.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(300, 110));
+        popup.btnClose = HangarPopupLayout.CloseButton(make, panel.Object, "ui/button");
         popup.btnClose.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(170, 90), new Vector2(300, 110));
     }
 

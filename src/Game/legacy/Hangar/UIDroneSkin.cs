@@ -171,8 +171,8 @@ public sealed class UIDroneSkin : Component
         Game.Util.GameLog.Info("Drone look " + Shown.ToString(CultureInfo.InvariantCulture) + " of mini ship " + (indexDrone + 1).ToString(CultureInfo.InvariantCulture));
         UIMiniShip.instance?.skinDroneShow[indexDrone]?.Show(Shown);
         var name = Loc(UIUpgradeShip.listNameMini[indexDrone]);
-        txtNameDrone?.Text = Shown == 0 ? name : name + " S" + Shown.ToString(CultureInfo.InvariantCulture);
-        txtEquip?.Text = Loc(Shown == ItemManager.indexSkinDrone[indexDrone] ? "title_inuse" : "title_equip");
+        txtNameDrone?.Text = Shown == 0 ? name : OlderLabels.Text(UIUpgradeShip.LookKey, name, Shown);
+        txtEquip?.Text = Shown == ItemManager.indexSkinDrone[indexDrone] ? Loc("title_inuse") : Loc("title_equip");
         CheckButtonUsePvP();
     }
 
@@ -225,7 +225,7 @@ public sealed class UIDroneSkin : Component
         Game.Util.GameLog.Info("indexSkinShow:" + Shown.ToString(CultureInfo.InvariantCulture) + " GetDroneSkinUsePvP:" + p.ToString(CultureInfo.InvariantCulture));
         var inUse = p == Shown;
         inUsePvP?.SetActive(inUse);
-        txtUsePvP?.Text = Loc(inUse ? "title_inuse" : "txt_use_pvp");
+        txtUsePvP?.Text = inUse ? Loc("title_inuse") : Loc("txt_use_pvp");
     }
 
     public void ClickUpgrade()

@@ -278,7 +278,7 @@ public sealed class UIItemInfo : Component
         info.txtDetail = PopupWidgets.Label(make, "Detail", panel.Object, "", 32f, UiAlignment.UpperCentre);
         info.txtDetail.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -380), new Vector2(780, 220));
         info.txtDetail.Wrap = true;
-        info.btnClose = PopupWidgets.Button(make, "Close", panel.Object, "CLOSE", new Vector2(280, 100), "ui/button-green");
+        info.btnClose = HangarPopupLayout.CloseButton(make, panel.Object);
         info.btnClose.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100));
         info.btnClose.OnClick.AddListener(info.ClickClose);
         popup.Object.SetActive(false);

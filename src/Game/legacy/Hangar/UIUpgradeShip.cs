@@ -207,7 +207,7 @@ public sealed class UIUpgradeShip : Component
 
         indexSkinDrone = ItemManager.indexSkinDrone[indexShip];
         var name = LocalizationManager.Instance.GetLocalizedValue(listNameMini[indexShip]);
-        txtNameMini?.Text = indexSkinDrone != 0 ? name + " S" + indexSkinDrone.ToString(CultureInfo.InvariantCulture) : name;
+        txtNameMini?.Text = indexSkinDrone != 0 ? OlderLabels.Text(LookKey, name, indexSkinDrone) : name;
         RefreshMiniArrows();
         if (UIMiniShip.instance is { } mini)
         {
@@ -273,7 +273,10 @@ public sealed class UIUpgradeShip : Component
         selectMini?.Colour = main ? new Engine.Maths.Colour(0.16f, 0.22f, 0.4f) : new Engine.Maths.Colour(0.3f, 0.65f, 1f);
     }
 
-    private void RefreshPieces() => txtPieceUnlock?.Text = "x" + ItemManager.Instance.GetPiece().ToString(CultureInfo.InvariantCulture);
+    private void RefreshPieces() => txtPieceUnlock?.Text = OlderLabels.Text("old_count_x", ItemManager.Instance.GetPiece());
+
+    /// <summary>A mini ship's name with its drone look's number ("{0} S{1}").</summary>
+    public const string LookKey = "old_hangar_look_of";
 
     // The tabs close the skin and drone-look panels; the drone panel puts the look in use back as it closes.
     private void CloseExtras()

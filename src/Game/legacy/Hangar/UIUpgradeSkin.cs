@@ -1,6 +1,7 @@
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -105,6 +106,8 @@ public sealed class UIUpgradeSkin : Component
 
     private static string Num(int v) => v.ToString(CultureInfo.InvariantCulture);
 
+    private static string Times(int v) => OlderLabels.Text("old_count_x", v);
+
     public static string ActiveKey(int ship) => "SkinActive" + Num(ship);
 
     public static int ActiveSkin(int ship) => ZuEncryptedData.GetInt(ActiveKey(ship), 0);
@@ -178,8 +181,8 @@ public sealed class UIUpgradeSkin : Component
             else
             {
                 btnUpgrade?.Object.SetActive(true);
-                txtTitleUpgrade?.Text = "Upgrade Level " + Num(b + 1);
-                txtCostStone?.Text = "x" + Num(UpgradeCore.costStoneUpSkin1[b]);
+                txtTitleUpgrade?.Text = OlderLabels.Text("old_hangar_upgrade_level", b + 1);
+                txtCostStone?.Text = Times(UpgradeCore.costStoneUpSkin1[b]);
                 imgStone?.Sprite = HangarArt.Stone(World, ship);
                 UpgradePrice(ship, skin, b);
             }
@@ -201,7 +204,7 @@ public sealed class UIUpgradeSkin : Component
         txtPerAttAdd?.Text = "";
         txtPerHPAdd?.Text = "";
         txtPerArmorAdd?.Text = "";
-        txtLevelCurrent?.Text = "Max Upgrade Level 10";
+        txtLevelCurrent?.Text = OlderLabels.Text("old_hangar_max_upgrade", 10);
         if (inTable)
         {
             Total(txtPerAtt, UpgradeCore.perAttSkin[i], colorIndex);
@@ -211,7 +214,7 @@ public sealed class UIUpgradeSkin : Component
 
         txtTitleUpgrade?.Text = Loc("title_unlock");
         btnUpgrade?.Object.SetActive(true);
-        txtCostStone?.Text = "x" + Num(UpgradeCore.costStoneUnlockSkin);
+        txtCostStone?.Text = Times(UpgradeCore.costStoneUnlockSkin);
         imgStone?.Sprite = HangarArt.Stone(World, ship);
         switch (ship, skin)
         {
@@ -236,8 +239,8 @@ public sealed class UIUpgradeSkin : Component
     private void Price(Engine.Rendering.Sprite currency, int price, bool withX)
     {
         imgCurrency?.Sprite = currency;
-        var text = price.ToString("n0", CultureInfo.InvariantCulture);
-        txtCostUpgrade?.Text = withX ? "x" + text : text;
+        var text = LanguageFormat.Amount(World, price);
+        txtCostUpgrade?.Text = withX ? OlderLabels.Text("old_count_x", text) : text;
         costUnlock = price;
     }
 
@@ -251,17 +254,17 @@ public sealed class UIUpgradeSkin : Component
             case 1:
                 costUpgrade = 1000 * (ship == 1 ? UpgradeCore.costUpgradeSkin1Ship1[b] : UpgradeCore.costUpgradeSkin1[row]);
                 imgCurrency?.Sprite = HangarArt.Currency(World, 0);
-                txtCostUpgrade?.Text = costUpgrade.ToString("n0", CultureInfo.InvariantCulture);
+                txtCostUpgrade?.Text = LanguageFormat.Amount(World, costUpgrade);
                 break;
             case 2 when ship <= 8:
                 costUpgrade = 1000 * UpgradeCore.costUpgradeSkin2[row];
                 imgCurrency?.Sprite = HangarArt.Currency(World, 0);
-                txtCostUpgrade?.Text = costUpgrade.ToString("n0", CultureInfo.InvariantCulture);
+                txtCostUpgrade?.Text = LanguageFormat.Amount(World, costUpgrade);
                 break;
             case 2:
                 costUpgrade = UpgradeCore.costUpgradeSkin2[row];
                 imgCurrency?.Sprite = HangarArt.Currency(World, ship == 9 ? 1 : 2);
-                txtCostUpgrade?.Text = "x" + Num(costUpgrade);
+                txtCostUpgrade?.Text = Times(costUpgrade);
                 break;
         }
     }
@@ -279,7 +282,7 @@ public sealed class UIUpgradeSkin : Component
         total?.Colour = colour;
     }
 
-    private void SetEquipLabel(int ship) => txtEquip?.Text = Loc(indexShow == ActiveSkin(ship) ? "title_inuse" : "title_equip");
+    private void SetEquipLabel(int ship) => txtEquip?.Text = indexShow == ActiveSkin(ship) ? Loc("title_inuse") : Loc("title_equip");
 
     public void SetInfoSkillShip(int ship, int skin)
     {
@@ -328,7 +331,7 @@ public sealed class UIUpgradeSkin : Component
     public void CheckButtonUsePvP()
     {
         var inUse = ItemManager.Instance.GetSkinUsePvP(currentShip) == indexShow;
-        txtUsePvP?.Text = Loc(inUse ? "title_inuse" : "txt_use_pvp");
+        txtUsePvP?.Text = inUse ? Loc("title_inuse") : Loc("txt_use_pvp");
         txtUsePvP?.Colour = inUse ? new Colour(1f, 0.9f, 0.2f) : Colour.White;
         checkUsePvP?.SetActive(inUse);
     }

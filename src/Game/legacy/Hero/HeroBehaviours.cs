@@ -1,4 +1,5 @@
 using Game.Util;
+using Localization;
 
 /// <summary>
 /// The hero-mode panel: the seconds left of the wave, calm, warning, or danger at 20 s or less; empty at 0. Up to two
@@ -21,6 +22,8 @@ public sealed class HeroModeUI : Component
     public static HeroModeUI? Instance => _instance is { } i && !i.IsDestroyed && i.Object.Exists() ? i : null;
 
     public string Shown => txtTime?.Text ?? "";
+
+    private int _shownSecond = -1;
 
     protected override void OnCreated() => _instance = this;
 
@@ -61,12 +64,16 @@ public sealed class HeroModeUI : Component
     private static Engine.Ui.UiButton BackUpButton(Engine.Ui.RectTransform parent, int type, Vector2 at)
     {
         var ship = type;
-        var button = Game.App.Scenes.BootScenes.Button(parent, "SHIP " + (ship + 1).ToString(CultureInfo.InvariantCulture), at, () =>
+        var button = Game.App.Scenes.BootScenes.Button(parent, "", at, () =>
         {
             GameLog.Info("Hero backup ship " + (ship + 1).ToString(CultureInfo.InvariantCulture));
             Player.Instance?.ChangePlayer(ship);
         });
         button.Rect.SizeDelta = new Vector2(200, 100);
+        button.Object.GetComponentInChildren<Engine.Ui.UiText>()?.OlderKey("old_home_ship", ship + 1);
+
+        // Found by the ship it flies, whatever the language.
+        button.Object.Name = "Button SHIP " + (ship + 1).ToString(CultureInfo.InvariantCulture);
         return button;
     }
 
@@ -80,10 +87,16 @@ public sealed class HeroModeUI : Component
         if (seconds <= 0f)
         {
             txtTime.Text = "";
+            _shownSecond = -1;
             return;
         }
 
-        txtTime.Text = "TIME " + ((int)seconds).ToString(CultureInfo.InvariantCulture);
+        // The text changes once a second; the frames between keep it.
+        if ((int)seconds != _shownSecond)
+        {
+            _shownSecond = (int)seconds;
+            txtTime.Text = Localization.OlderLabels.Text("old_hero_time", _shownSecond);
+        }
         txtTime.Colour = seconds <= DangerSeconds ? new Colour(1f, 0.3f, 0.25f) : seconds <= WarningSeconds ? new Colour(1f, 0.85f, 0.3f) : new Colour(0.6f, 1f, 0.7f);
     }
 

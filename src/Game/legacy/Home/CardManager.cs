@@ -36,6 +36,10 @@ public sealed class CardTable
 /// </summary>
 public sealed class CardManager : Component
 {
+    /// <summary>The older texts' key of a card's name ("old_card_name_carddamage"); the table's name is its English.</summary>
+    public static string NameKey(CardTable.CardRow card) => $"old_card_name_{card.key.ToLowerInvariant()}";
+
+    public static string DescriptionKey(CardTable.CardRow card) => $"old_card_about_{card.key.ToLowerInvariant()}";
     public const string Scene = "OlderCard";
     public const int CardCount = 12;
     public const int PerPage = 4;
@@ -177,6 +181,7 @@ public sealed class CardManager : Component
             if (button.Object.GetComponentInChildren<UiText>(includeInactive: true) is { } label)
             {
                 label.FontSize = 32;
+                label.OlderKey(NameKey(cards[i]));
             }
 
             manager.listSelect.Add(button);
@@ -206,8 +211,8 @@ public sealed class CardManager : Component
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);
         back.RaycastTarget = false;
-        BootScenes.Label(panel, card.name, 60, new Vector2(0, 400), 900);
-        BootScenes.Label(panel, card.description, 38, new Vector2(0, 310), 900);
+        BootScenes.Label(panel, "", 60, new Vector2(0, 400), 900).OlderKey(NameKey(card));
+        BootScenes.Label(panel, "", 38, new Vector2(0, 310), 900).OlderKey(DescriptionKey(card));
         for (var level = 1; level <= card.levels.Count; level++)
         {
             var price = card.levels[level - 1];

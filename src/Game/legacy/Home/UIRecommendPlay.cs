@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using Localization;
 
 /// <summary>The modes the older home invites the player to try once.</summary>
 public enum TypeRecommendPlay
@@ -225,9 +226,11 @@ public sealed class UIRecommendPlay : ZeltPlugins.SingletonPopup<UIRecommendPlay
         popup.contentBossWorld = ModeContent(make, panel, "BossWorld", "boss/1");
         popup.contentEvent = ModeContent(make, panel, "Event", "fx/spark");
         popup.contentClan = ModeContent(make, panel, "Clan", "ui/circle");
-        popup.btnYes = PopupWidgets.Button(make, "Yes", panel.Object, "YES", new Vector2(280, 100), "ui/button-green");
+        popup.btnYes = PopupWidgets.Button(make, "Yes", panel.Object, "", new Vector2(280, 100), "ui/button-green");
+        popup.btnYes.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey("old_recommend_yes");
         popup.btnYes.Rect.At(new Vector2(0.5f), YesAt, new Vector2(280, 100));
-        popup.btnNo = PopupWidgets.Button(make, "No", panel.Object, "NO", new Vector2(280, 100));
+        popup.btnNo = PopupWidgets.Button(make, "No", panel.Object, "", new Vector2(280, 100));
+        popup.btnNo.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey("old_recommend_no");
         popup.btnNo.Rect.At(new Vector2(0.5f), NoAt, new Vector2(280, 100));
     }
 

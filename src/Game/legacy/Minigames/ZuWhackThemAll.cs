@@ -352,8 +352,7 @@ public sealed class ZuWhackThemAll : Component
     {
         txtScore?.Text = score.ToString(CultureInfo.InvariantCulture);
         // Our text renderer draws no size tags: the rate is the second line.
-        txtCombo?.Text = "combo" + combo.ToString(CultureInfo.InvariantCulture) + "\nx"
-            + comboRate[Math.Clamp(comboLevel, 0, comboRate.Length - 1)].ToString("F1", CultureInfo.InvariantCulture);
+        txtCombo?.Text = Localization.OlderLabels.Text("old_whack_combo", combo, comboRate[Math.Clamp(comboLevel, 0, comboRate.Length - 1)].ToString("F1", CultureInfo.InvariantCulture));
     }
 
     /// <summary>After a warning and a delay, a random enemy template at the place, with its HP filled or raised.</summary>

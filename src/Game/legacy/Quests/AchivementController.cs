@@ -30,12 +30,12 @@ public sealed class AchivementController : Component
             var line = (k * AchivermentManager.Tiers) + Math.Min(t, AchivermentManager.Tiers - 1);
             var target = AchivermentManager.Target(line);
             var claimable = AchivermentManager.Claimable(k, perform);
-            var title = string.Format(CultureInfo.InvariantCulture, AchivermentManager.listContent[line], target.ToString("n0", CultureInfo.InvariantCulture));
+            var title = OlderLabels.Text(AchivermentManager.listContent[line], UIDailyQuest.Amount(target));
             var value = k is >= 1 and <= 3
                 ? (claimable || done ? "1 / 1" : "0 / 1")
                 : (done || claimable ? target : Math.Max(0, perform[k])).ToString("n0", CultureInfo.InvariantCulture) + " / " + target.ToString("n0", CultureInfo.InvariantCulture);
             var stars = new string('*', Math.Min(t, AchivermentManager.Tiers));
-            rows[k]!.Text = title + "  " + value + (done ? "  " + stars : "  +" + AchivermentManager.Crystals(line).ToString(CultureInfo.InvariantCulture) + " crystals " + stars);
+            rows[k]!.Text = title + "  " + value + "  " + (done ? stars : OlderLabels.Text("old_quest_achievement_reward", AchivermentManager.Crystals(line), stars));
             var button = btnGet[k]!;
             UIQuest.SetKey(button, done ? "old_quest_done" : "old_claim");
             button.Interactable = claimable && !done;
@@ -66,7 +66,8 @@ public sealed class AchivementController : Component
             var claimed = result == QuestClaimResult.Paid ? t + 1 : Math.Max(t, claim.PaidTiers);
             ZuEncryptedData.SetInt(AchivermentManager.ClaimedKey(k), claimed, save: true);
             var (_, crystals, _) = claim.Last;
-            txtResult!.Text = result == QuestClaimResult.Paid ? "PAID " + crystals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS" : "ALREADY TAKEN";
+            txtResult!.Text = result == QuestClaimResult.Paid
+                ? OlderLabels.Text(UIDailyQuest.PaidKey, OlderLabels.Text("old_amount_crystals", UIDailyQuest.Amount(crystals))) : OlderLabels.Text(UIDailyQuest.AlreadyTakenKey);
             Game.Util.GameLog.Info("Achievement " + k.ToString(CultureInfo.InvariantCulture) + " tier " + claimed.ToString(CultureInfo.InvariantCulture)
                 + (result == QuestClaimResult.Paid ? " paid " + crystals.ToString(CultureInfo.InvariantCulture) + " crystals" : " paid before"));
             Fill();

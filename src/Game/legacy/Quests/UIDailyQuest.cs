@@ -2,6 +2,7 @@ using Game.App.Scenes;
 using Game.State.Cloud.Ui;
 using Game.Util;
 using Localization;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>
@@ -66,7 +67,7 @@ public sealed class UIDailyQuest : Component
             }
 
             goScene[i] = row.go;
-            txtNameQuest[i]!.Text = slot <= 5 ? string.Format(CultureInfo.InvariantCulture, row.name, row.require.ToString("n0", CultureInfo.InvariantCulture)) : row.name;
+            _ = slot <= 5 ? txtNameQuest[i]!.OlderKey(row.name, Amount(row.require)) : txtNameQuest[i]!.OlderKey(row.name);
             var state = DailyQuestManager.State(slot);
             button.Object.SetActive(state != 0 || HasRoad(row.go));
             UIQuest.SetKey(button, state switch { 2 => "old_quest_done", 1 => "old_claim", _ => "old_quest_go" });
@@ -89,14 +90,21 @@ public sealed class UIDailyQuest : Component
         var shown = vip ? value * 2 : value;
         return shown switch
         {
-            > 99 => shown.ToString("n0", CultureInfo.InvariantCulture) + " GOLD",
-            < 11 => "x" + shown.ToString(CultureInfo.InvariantCulture) + " CRYSTAL",
-            <= 30 => "x" + (vip ? shown - 20 : shown - 10).ToString(CultureInfo.InvariantCulture) + " CHEST",
+            > 99 => OlderLabels.Text("old_amount_gold", Amount(shown)),
+            < 11 => OlderLabels.Text("old_reward_crystal_x", shown),
+            <= 30 => OlderLabels.Text("old_reward_chest_x", vip ? shown - 20 : shown - 10),
             _ => "",
         };
     }
 
     private static bool Vip => DecodeData.Get(GAMESTATE.VIP, 0) > 9;
+
+    public const string PaidKey = "old_quest_paid";
+    public const string AlreadyTakenKey = "old_quest_already_taken";
+    private const string TakenKey = "old_quest_taken";
+
+    /// <summary>An amount in the chosen language's number format.</summary>
+    internal static string Amount(int value) => LanguageFormat.Amount(LocalizationManager.Instance.World, value);
 
     private void CheckComplete()
     {
@@ -107,7 +115,7 @@ public sealed class UIDailyQuest : Component
             var step = DailyQuestManager.Steps[s];
             var button = btnClaimStep[s]!;
             var claimed = ZuEncryptedData.GetInt(DailyQuestManager.ClaimDailyQuest(step)) != 0;
-            UIQuest.SetLabel(button, step.ToString(CultureInfo.InvariantCulture) + " DONE: " + (claimed ? "TAKEN" : MilestoneText(QuestTables.Rewards.dailyQuestReward[s], Vip)));
+            UIQuest.SetKey(button, "old_quest_step_done", step, claimed ? OlderLabels.Text(TakenKey) : MilestoneText(QuestTables.Rewards.dailyQuestReward[s], Vip));
             button.Interactable = c >= step && !claimed;
         }
     }
@@ -130,11 +138,11 @@ public sealed class UIDailyQuest : Component
         for (var i = 0; i < 3; i++)
         {
             var reward = QuestTables.Rewards.dailyVideoReward[i];
-            var text = reward > 10 ? reward.ToString("n0", CultureInfo.InvariantCulture) + " GOLD" : "x" + reward.ToString(CultureInfo.InvariantCulture) + " CRYSTAL";
+            var text = reward > 10 ? OlderLabels.Text("old_amount_gold", Amount(reward)) : OlderLabels.Text("old_reward_crystal_x", reward);
             var needed = VideosNeeded(i, day);
             var claimed = items.GetDailyVideoClaimed(i) != 0;
             var button = btnClaimVideo[i]!;
-            UIQuest.SetLabel(button, needed.ToString(CultureInfo.InvariantCulture) + " VIDEO: " + (claimed ? "TAKEN" : text));
+            UIQuest.SetKey(button, "old_quest_video_step", needed, claimed ? OlderLabels.Text(TakenKey) : text);
             button.Interactable = watched >= needed && !claimed;
         }
     }
@@ -167,7 +175,7 @@ public sealed class UIDailyQuest : Component
                 ItemManager.AddChest(GAMESTATE.NORMAL_CHEST, chests, CollectChest.DailyQuest);
             }
 
-            txtResult!.Text = result == QuestClaimResult.Paid ? "PAID " + PaidText(gold, crystals, chests) : "ALREADY TAKEN";
+            txtResult!.Text = result == QuestClaimResult.Paid ? OlderLabels.Text(PaidKey, PaidText(gold, crystals, chests)) : OlderLabels.Text(AlreadyTakenKey);
             Game.Util.GameLog.Info("Daily task claim: " + what + (result == QuestClaimResult.Paid ? ", paid " + PaidText(gold, crystals, chests) : ", paid before"));
             LoadDataToUI();
         });
@@ -178,17 +186,17 @@ public sealed class UIDailyQuest : Component
         var parts = new List<string>();
         if (gold > 0)
         {
-            parts.Add(gold.ToString("n0", CultureInfo.InvariantCulture) + " GOLD");
+            parts.Add(OlderLabels.Text("old_amount_gold", Amount(gold)));
         }
 
         if (crystals > 0)
         {
-            parts.Add(crystals.ToString(CultureInfo.InvariantCulture) + " CRYSTALS");
+            parts.Add(OlderLabels.Text("old_amount_crystals", Amount(crystals)));
         }
 
         if (chests > 0)
         {
-            parts.Add(chests.ToString(CultureInfo.InvariantCulture) + " CHESTS");
+            parts.Add(OlderLabels.Text("old_reward_chests", chests));
         }
 
         return string.Join(", ", parts);

@@ -1,10 +1,12 @@
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
 using TeskBrailo;
 
 /// <summary>One step of the online quest ladder: its text, progress, both rewards and what a tap does.</summary>
 public sealed class ItemOnlineQuest
 {
+    private const string TapToClaimKey = "old_pass_tap_to_claim";
     public int idQuest;
     public UiButton? btnItem;
     public UiText? txtQuest;
@@ -21,9 +23,10 @@ public sealed class ItemOnlineQuest
 
     /// <summary>"x999" below 1000, else the plain number.</summary>
     public static string Amount(int amount) =>
-        amount < 1000 ? "x" + amount.ToString(CultureInfo.InvariantCulture) : amount.ToString(CultureInfo.InvariantCulture);
+        amount < 1000 ? OlderLabels.Text("old_count_x", amount) : amount.ToString(CultureInfo.InvariantCulture);
 
-    public static string KindName(int kind) => kind == 2 ? " crystals" : " gold";
+    /// <summary>"x999 crystals", "1000 gold": the reward's amount and kind.</summary>
+    public static string Reward(int amount, int kind) => OlderLabels.Text(kind == 2 ? "old_pass_crystals" : "old_pass_gold", Amount(amount));
 
     public void SetInfo(OnlineQuestManager quests, int type, BattlePass row, int progressNow, int stateNow)
     {
@@ -32,11 +35,12 @@ public sealed class ItemOnlineQuest
         state = stateNow;
         isOnlyBattlePass = false;
         require = quests.Require(row);
-        txtQuest?.Text = string.Format(CultureInfo.InvariantCulture, row.name, require, quests.atLeastBossLv);
-        txtValue?.Text = Amount(row.reward) + KindName(row.typeReward);
-        txtValuePass?.Text = "PASS " + Amount(row.rewardPass) + KindName(row.typeRewardPass);
+        txtQuest?.OlderKey(row.name, require, quests.atLeastBossLv);
+        txtValue?.Text = Reward(row.reward, row.typeReward);
+        txtValuePass?.Text = OlderLabels.Text("old_pass_with_pass", Reward(row.rewardPass, row.typeRewardPass));
         notiNormal?.SetActive(false);
         var text = "";
+        var claimable = false;
         var shown = "0/" + require.ToString(CultureInfo.InvariantCulture);
         var open = false;
         if (state == 2)
@@ -44,20 +48,21 @@ public sealed class ItemOnlineQuest
             shown = require.ToString(CultureInfo.InvariantCulture) + "/" + require.ToString(CultureInfo.InvariantCulture);
             if (quests.GetBattlePassBuyed() == 1 && quests.GetQuestClaimBattlePass(type, idQuest) == 0)
             {
-                text = "(TAP TO CLAIM)";
-                open = isOnlyBattlePass = true;
+                text = OlderLabels.Text(TapToClaimKey);
+                claimable = open = isOnlyBattlePass = true;
                 notiNormal?.SetActive(true);
             }
             else
             {
-                text = "(DONE)";
+                text = OlderLabels.Text("old_pass_done");
             }
         }
         else if (state == 1)
         {
             open = true;
             var reached = progress >= require;
-            text = reached ? "(TAP TO CLAIM)" : "(TAP TO GO)";
+            claimable = reached;
+            text = reached ? OlderLabels.Text(TapToClaimKey) : OlderLabels.Text("old_pass_tap_to_go");
             shown = (reached ? require : progress).ToString(CultureInfo.InvariantCulture) + "/" + require.ToString(CultureInfo.InvariantCulture);
         }
 
@@ -66,7 +71,7 @@ public sealed class ItemOnlineQuest
         btnItem?.Interactable = open;
         if (btnItem?.Object.GetComponent<UiImage>() is { } image)
         {
-            image.Colour = text == "(TAP TO CLAIM)" ? new Colour(0.2f, 0.6f, 0.3f) : open ? new Colour(0.2f, 0.35f, 0.6f) : new Colour(0.18f, 0.2f, 0.26f);
+            image.Colour = claimable ? new Colour(0.2f, 0.6f, 0.3f) : open ? new Colour(0.2f, 0.35f, 0.6f) : new Colour(0.18f, 0.2f, 0.26f);
         }
     }
 }
@@ -79,7 +84,7 @@ public sealed class ItemOnlineQuest
 public sealed class UIOnlineQuest : Component
 {
     public const string Scene = "OnlineQuest";
-    public static readonly string[] TabNames = ["CAMPAIGN", "ENDLESS", "BOSS", "PVP"];
+    public static readonly string[] TabKeys = ["old_chooser_tab_campaign", "old_chooser_endless", "old_chooser_tab_boss", "old_pass_tab_pvp"];
 
     public static UIOnlineQuest? instance;
 
@@ -192,7 +197,7 @@ public sealed class UIOnlineQuest : Component
         }
 
         var claimed = OnlineQuestManager.instance!.GetBattlePassFullClaimed(gift) == 1;
-        UIQuest.SetLabel(button, claimed ? "GIFT " + steps.ToString(CultureInfo.InvariantCulture) + " CLAIMED" : "CLAIM GIFT " + steps.ToString(CultureInfo.InvariantCulture));
+        UIQuest.SetKey(button, claimed ? "old_pass_gift_claimed" : "old_pass_claim_gift", steps);
         button.Interactable = !claimed && total >= steps;
     }
 
@@ -209,7 +214,7 @@ public sealed class UIOnlineQuest : Component
         OlderHome.ClickSound();
         if (InAppManager.instance is not { } store)
         {
-            OlderHome.Toast("Payment failed");
+            OlderHome.Toast(OlderLabels.Text("msg_payment_fail"));
             return;
         }
 
@@ -221,7 +226,7 @@ public sealed class UIOnlineQuest : Component
             }
             else if (!result.cancel)
             {
-                OlderHome.Toast("Payment failed");
+                OlderHome.Toast(OlderLabels.Text("msg_payment_fail"));
             }
         });
     }
@@ -283,7 +288,7 @@ public sealed class UIOnlineQuest : Component
         {
             if (result == QuestClaimResult.Lost)
             {
-                OlderHome.Toast("Check your internet connection");
+                OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
                 return;
             }
 
@@ -349,15 +354,15 @@ public sealed class UIOnlineQuest : Component
         var canvas = BootScenes.MakeCanvas(world, Scene);
         canvas.SetMode(CanvasMode.Camera, camera);
         var root = canvas.Rect;
-        BootScenes.Label(root, "BATTLE PASS", 80, new Vector2(0, 860));
-        UIQuest.Sized(BootScenes.Button(root, "BACK", new Vector2(0, -880), () =>
+        BootScenes.Label(root, "", 80, new Vector2(0, 860)).OlderKey("old_home_battle_pass");
+        UIQuest.Sized(BootScenes.Button(root, "", new Vector2(0, -880), () =>
         {
             OlderHome.ClickSound();
             OlderHome.Load(world, OlderHome.Scene);
-        }), 300, 90);
+        }).OlderKey("old_card_back"), 300, 90);
         if (!OnlineQuestManager.Ready || OnlineQuestManager.instance is null)
         {
-            BootScenes.Label(root, "QUESTS ARE UNAVAILABLE", 56, new Vector2(0, 200));
+            BootScenes.Label(root, "", 56, new Vector2(0, 200)).OlderKey("old_quest_unavailable");
             return;
         }
 
@@ -366,7 +371,7 @@ public sealed class UIOnlineQuest : Component
         for (var t = 0; t < OnlineQuestManager.Types; t++)
         {
             var type = t;
-            var tab = UIQuest.Sized(BootScenes.Button(root, TabNames[t], new Vector2(-375 + (250 * t), 660), () => ui.ClickTabQuest(type)), 236, 90, 36);
+            var tab = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(-375 + (250 * t), 660), () => ui.ClickTabQuest(type)).OlderKey(TabKeys[t]), 236, 90, 36);
             ui.imgTab[t] = tab;
             ui.notiTab[t] = UIQuest.Dot(tab);
         }
@@ -389,12 +394,14 @@ public sealed class UIOnlineQuest : Component
 
         ui.txtTotalComplete1 = BootScenes.Label(root, "", 40, new Vector2(-250, -380), 400);
         ui.txtTotalComplete2 = BootScenes.Label(root, "", 40, new Vector2(250, -380), 400);
-        ui.done1 = BootScenes.Label(root, "DONE", 32, new Vector2(-250, -430), 400).Object;
-        ui.done2 = BootScenes.Label(root, "DONE", 32, new Vector2(250, -430), 400).Object;
-        ui.btnGift1 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 8", new Vector2(-250, -520), () => ui.ClickGift(1)), 440, 100, 36);
-        ui.btnGift2 = UIQuest.Sized(BootScenes.Button(root, "CLAIM GIFT 16", new Vector2(250, -520), () => ui.ClickGift(2)), 440, 100, 36);
-        ui.usingX = BootScenes.Label(root, "PASS ACTIVE", 40, new Vector2(0, -680)).Object;
-        ui.btnBuyInapp = UIQuest.Sized(BootScenes.Button(root, "BUY PASS", new Vector2(0, -680), ui.ClickBuyInapp), 440, 100, 36);
+        ui.done1 = BootScenes.Label(root, "", 32, new Vector2(-250, -430), 400).OlderKey("old_quest_done").Object;
+        ui.done2 = BootScenes.Label(root, "", 32, new Vector2(250, -430), 400).OlderKey("old_quest_done").Object;
+        ui.btnGift1 = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(-250, -520), () => ui.ClickGift(1)), 440, 100, 36);
+        ui.btnGift2 = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(250, -520), () => ui.ClickGift(2)), 440, 100, 36);
+        UIQuest.SetKey(ui.btnGift1, "old_pass_claim_gift", 8);
+        UIQuest.SetKey(ui.btnGift2, "old_pass_claim_gift", 16);
+        ui.usingX = BootScenes.Label(root, "", 40, new Vector2(0, -680)).OlderKey("old_pass_active").Object;
+        ui.btnBuyInapp = UIQuest.Sized(BootScenes.Button(root, "", new Vector2(0, -680), ui.ClickBuyInapp).OlderKey("old_pass_buy"), 440, 100, 36);
     }
 
     private static string Num(int n) => n.ToString(CultureInfo.InvariantCulture);

@@ -128,7 +128,7 @@ public static class FirstGenContent
         {
             var root = b.Create("LevelTutorial");
             var t = root.AddComponent<TextRenderer>();
-            t.Text = "Drag anywhere to fly";
+            t.Text = LevelTexts.Get("old_tutorial_drag");
             t.FontSize = 0.32f;
             root.Transform.Position = new Vector3(0f, -1f, 0f);
             return root;

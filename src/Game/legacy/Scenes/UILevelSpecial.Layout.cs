@@ -39,12 +39,12 @@ public sealed partial class UILevelSpecial
         // The ship mission: the ship it needs (covered when not owned) and its reward.
         var ship = BoosterLayout.Group(make, p, "ShipQuest", new Vector2(0, 300), new Vector2(900, 520)).Object;
         popup.shipQuest = ship;
-        BoosterLayout.Text(make, ship, "Need", "Fly this ship", 36f, new Vector2(0, 220), new Vector2(800, 60));
+        BoosterLayout.Text(make, ship, "Need", "", 36f, new Vector2(0, 220), new Vector2(800, 60)).OlderKey("old_special_fly_ship");
         var frame = BoosterLayout.Image(make, ship, "ShipFrame", "ui/slot", new Vector2(0, 40), new Vector2(280, 280), sliced: true);
         popup.imgRequireShip = BoosterLayout.Image(make, frame.Object, "RequireShip", "ship/player", Vector2.Zero, new Vector2(220, 220));
         var cover = BoosterLayout.Image(make, frame.Object, "DisableShip", "white", Vector2.Zero, new Vector2(280, 280));
         cover.Colour = BoosterLayout.Dim;
-        BoosterLayout.Text(make, cover.Object, "Text", "Not owned", 34f, Vector2.Zero, new Vector2(260, 60));
+        BoosterLayout.Text(make, cover.Object, "Text", "", 34f, Vector2.Zero, new Vector2(260, 60)).OlderKey(NotOwnedKey);
         cover.Object.SetActive(false);
         popup.disableShip = cover.Object;
         (popup.iconItem, popup.txtItem) = RewardRow(make, ship, -190);
@@ -52,7 +52,7 @@ public sealed partial class UILevelSpecial
         // The skin mission: the ship's three skins (each covered until owned) and its reward.
         var skin = BoosterLayout.Group(make, p, "SkinQuest", new Vector2(0, 300), new Vector2(900, 520)).Object;
         popup.skinQuest = skin;
-        BoosterLayout.Text(make, skin, "Need", "Fly one of its skins", 36f, new Vector2(0, 220), new Vector2(800, 60));
+        BoosterLayout.Text(make, skin, "Need", "", 36f, new Vector2(0, 220), new Vector2(800, 60)).OlderKey("old_special_fly_skin");
         var skins = new UiImage[3];
         for (var k = 0; k < 3; k++)
         {
@@ -60,7 +60,7 @@ public sealed partial class UILevelSpecial
             skins[k] = BoosterLayout.Image(make, slot.Object, "Ship", "ship/player", Vector2.Zero, new Vector2(180, 180));
             var skinCover = BoosterLayout.Image(make, slot.Object, "Disable", "white", Vector2.Zero, new Vector2(230, 230));
             skinCover.Colour = BoosterLayout.Dim;
-            BoosterLayout.Text(make, skinCover.Object, "Text", "Not owned", 30f, Vector2.Zero, new Vector2(220, 50));
+            BoosterLayout.Text(make, skinCover.Object, "Text", "", 30f, Vector2.Zero, new Vector2(220, 50)).OlderKey(NotOwnedKey);
             popup.disableSkin[k] = skinCover.Object;
         }
 
@@ -68,8 +68,8 @@ public sealed partial class UILevelSpecial
         (popup.iconItemSkin, popup.txtItemSkin) = RewardRow(make, skin, -190);
         skin.SetActive(false);
 
-        popup.btnNextQuest = BoosterLayout.Button(make, p, "NextQuest", "SKIN MISSION >", new Vector2(0, -20), new Vector2(440, 96), "ui/button", popup.ClickNextQuest);
-        popup.btnBackQuest = BoosterLayout.Button(make, p, "BackQuest", "< SHIP MISSION", new Vector2(0, -20), new Vector2(440, 96), "ui/button", popup.ClickBackQuest);
+        popup.btnNextQuest = Keyed(BoosterLayout.Button(make, p, "NextQuest", "", new Vector2(0, -20), new Vector2(440, 96), "ui/button", popup.ClickNextQuest), "old_special_skin_mission");
+        popup.btnBackQuest = Keyed(BoosterLayout.Button(make, p, "BackQuest", "", new Vector2(0, -20), new Vector2(440, 96), "ui/button", popup.ClickBackQuest), "old_special_ship_mission");
         popup.btnBackQuest.Object.SetActive(false);
 
         // The boosters: counts only (the buttons do nothing here); the shield slot shows the two special shields.
@@ -92,9 +92,18 @@ public sealed partial class UILevelSpecial
         energy.Text = ItemManager.Instance.costEnergyCampaign.ToString(CultureInfo.InvariantCulture);
     }
 
+    private const string NotOwnedKey = "old_special_not_owned";
+
+    /// <summary>The button's caption follows <paramref name="key"/> of the older texts; its name stays.</summary>
+    private static UiButton Keyed(UiButton button, string key)
+    {
+        button.Object.Find("Text")?.GetComponent<UiText>()?.OlderKey(key);
+        return button;
+    }
+
     private static (UiImage Icon, UiText Text) RewardRow(UiMaker make, SceneObject parent, float y)
     {
-        BoosterLayout.Text(make, parent, "RewardTitle", "Reward", 34f, new Vector2(-200, y), new Vector2(240, 60));
+        BoosterLayout.Text(make, parent, "RewardTitle", "", 34f, new Vector2(-200, y), new Vector2(240, 60)).OlderKey("old_special_reward");
         var icon = BoosterLayout.Image(make, parent, "RewardIcon", "pickup/coin", new Vector2(0, y), new Vector2(80, 80));
         var text = BoosterLayout.Text(make, parent, "RewardText", "", 40f, new Vector2(170, y), new Vector2(240, 70));
         return (icon, text);

@@ -234,7 +234,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
             label.FontSize = size;
         }
 
-        label.Text = "X" + n.ToString(CultureInfo.InvariantCulture);
+        label.Text = Localization.OlderLabels.Text("old_count_big_x", n);
     }
 
     /// <summary>The ship mission's reward: the first-clear prize, or gold for a replay once passed.</summary>

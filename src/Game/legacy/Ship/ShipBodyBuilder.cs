@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.Battle.Art;
+using Localization;
 
 /// <summary>
 /// Dresses the older battle's ship with its body's scene parts: the safe bubble, the contact collider, the power
@@ -162,9 +163,9 @@ public static class ShipBodyBuilder
         gauge.imgArrow.Sprite = art.Get(ArtArrow);
         gauge.imgArrow.RaycastTarget = false;
         gauge.mesh = BootScenes.Label(holder, "1", 40, new Vector2(-250, 50), 200);
-        gauge.superObj = BootScenes.Label(holder, "SUPER", 34, new Vector2(-60, 50), 200).Object;
+        gauge.superObj = BootScenes.Label(holder, "", 34, new Vector2(-60, 50), 200).OlderKey("old_hud_super").Object;
         gauge.superObj.SetActive(false);
-        gauge.bossCrawl = BootScenes.Label(canvasRect, "BOSS CRYSTALS COMPLETE", 40, new Vector2(0, 520), 900).Object;
+        gauge.bossCrawl = BootScenes.Label(canvasRect, "", 40, new Vector2(0, 520), 900).OlderKey("old_hud_boss_crystals_complete").Object;
         gauge.bossCrawl.SetActive(false);
         gauge.Wake();
         holder.Object.SetActive(true);

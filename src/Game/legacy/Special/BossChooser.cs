@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.State.Cloud;
 using Game.Util;
+using Localization;
 
 /// <summary>The chooser's boss tab: the bosses of the campaign, each a silhouette until seen, the name of the last shown, and help.</summary>
 public sealed class UIChooseBoss : Component
@@ -50,7 +51,7 @@ public sealed class UIChooseBoss : Component
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);
         self = shade.Object.AddComponent<UIChooseBoss>();
         self.onlyBoss = box.Object;
-        self.txtNameChapter = BootScenes.Label(box, "BOSSES", 64, new Vector2(0, 460), 900);
+        self.txtNameChapter = BootScenes.Label(box, "", 64, new Vector2(0, 460), 900).OlderKey("old_chooser_bosses");
         self.txtNameBoss = BootScenes.Label(box, "", 44, new Vector2(0, 370), 900);
         for (var i = 0; i < Bosses; i++)
         {
@@ -58,10 +59,10 @@ public sealed class UIChooseBoss : Component
             self.pictures.Add(CheckBoss.Build(box, FirstBossLevel * (i + 1), at));
         }
 
-        self.btnHelpBoss = BootScenes.Button(box, "HELP", new Vector2(-200, -460), static () => { });
+        self.btnHelpBoss = BootScenes.Button(box, "", new Vector2(-200, -460), static () => { }).OlderKey("old_special_help");
         self.btnHelpBoss.OnClick.RemoveAllListeners();
         self.btnHelpBoss.Rect.SizeDelta = new Vector2(300, 110);
-        BootScenes.Button(box, "CLOSE", new Vector2(200, -460), self.Close).Rect.SizeDelta = new Vector2(300, 110);
+        BootScenes.Button(box, "", new Vector2(200, -460), self.Close).OlderKey("old_set_close").Rect.SizeDelta = new Vector2(300, 110);
         shade.Object.SetActive(false);
         return self;
     }
@@ -70,7 +71,7 @@ public sealed class UIChooseBoss : Component
     public static void AddChooserEntry(RectTransform parent, Vector2 at)
     {
         var tab = Build(parent);
-        BootScenes.Button(parent, "BOSSES", at, tab.Open).Rect.SizeDelta = new Vector2(480, 120);
+        BootScenes.Button(parent, "", at, tab.Open).OlderKey("old_chooser_bosses").Rect.SizeDelta = new Vector2(480, 120);
     }
 }
 
@@ -134,7 +135,7 @@ public sealed class CheckBoss : Component
         body.Sprite = FlowArt.Panel;
         var wings = UiObjects.Create("Wings", root).At(new Vector2(0.5f), new Vector2(0, 40), new Vector2(190, 50)).AddComponent<UiImage>();
         wings.Sprite = FlowArt.Panel;
-        var label = BootScenes.Label(root, "LEVEL " + level.ToString(CultureInfo.InvariantCulture), 28, new Vector2(0, -85), 190);
+        var label = BootScenes.Label(root, "", 28, new Vector2(0, -85), 190).OlderKey("old_card_level", level);
         label.Colour = new Colour(0.85f, 0.9f, 1f);
         var lockText = BootScenes.Label(root, "?", 72, new Vector2(0, 20), 150);
         lockText.Colour = new Colour(0.6f, 0.6f, 0.7f);

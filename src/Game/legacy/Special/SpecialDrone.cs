@@ -5,6 +5,7 @@ using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
 using Game.Util;
+using Localization;
 using ZeltClientLib.Message;
 
 /// <summary>The drone missions' authored table "Tables/special-drone" (the server pays from the same file).</summary>
@@ -59,6 +60,7 @@ public sealed class UILevelSpecialDrone : Component
 /// <summary>The drone mission popup: the mission's next difficulty, its reward and tickets, and START.</summary>
 public sealed class UIPopupSpecialDrone : Component
 {
+    private const string TimesKey = "old_count_x";
     public const string HangarScene = "Upgrade";
 
     public UiText? txtNameMission;
@@ -132,9 +134,10 @@ public sealed class UIPopupSpecialDrone : Component
         }
 
         var n = index + 1;
-        txtTicket?.Text = "x" + (table.ticketValue[index] + currentMode).ToString(CultureInfo.InvariantCulture);
+        txtTicket?.Text = Localization.OlderLabels.Text(TimesKey, table.ticketValue[index] + currentMode);
         var a = table.coinValue[(3 * index) + currentMode];
-        txtCoin?.Text = (a <= 1000 ? "x" : "") + a.ToString("n0", CultureInfo.InvariantCulture);
+        var amount = TeskBrailo.LanguageFormat.Amount(World, a);
+        txtCoin?.Text = a <= 1000 ? Localization.OlderLabels.Text(TimesKey, amount) : amount;
         icon = currentMode != 2 ? RewardIcon.Gold : index switch
         {
             2 or 5 => RewardIcon.Normal,
@@ -144,7 +147,7 @@ public sealed class UIPopupSpecialDrone : Component
         awardTicket?.SetActive(true);
         if (ItemManager.Instance.GetPassDroneSpecial(n) > 2)
         {
-            txtCoin?.Text = (table.defaultCoin + (500 * index) + (100 * n)).ToString("n0", CultureInfo.InvariantCulture);
+            txtCoin?.Text = TeskBrailo.LanguageFormat.Amount(World, table.defaultCoin + (500 * index) + (100 * n));
             icon = RewardIcon.Gold;
             awardTicket?.SetActive(false);
         }
@@ -257,32 +260,32 @@ public sealed class UIPopupSpecialDrone : Component
         var p = shade.Object.AddComponent<UIPopupSpecialDrone>();
         p.txtNameMission = BootScenes.Label(panel, "", 60, new Vector2(0, 360), 800);
         p.txtNameDrone = BootScenes.Label(panel, "", 40, new Vector2(0, 280), 800);
-        var locked = BootScenes.Label(panel, "DRONE NOT OWNED", 34, new Vector2(0, 220), 800);
+        var locked = BootScenes.Label(panel, "", 34, new Vector2(0, 220), 800).OlderKey("old_drone_not_owned");
         locked.Colour = new Colour(1f, 0.45f, 0.4f);
         p.disableDrone = locked.Object;
         p.imgProgress = BootScenes.ProgressBar(panel, new Vector2(0, 150), new Vector2(600, 30));
-        var names = new[] { "NORMAL", "HARD", "CRAZY" };
+        var names = new[] { "old_drone_normal", "old_drone_hard", "old_drone_crazy" };
         var buttons = new UiButton[3];
         for (var i = 0; i < 3; i++)
         {
             var mode = i;
-            buttons[i] = BootScenes.Button(panel, names[i], new Vector2(-270 + (270 * i), 40), () => p.ClickSelectMode(mode));
+            buttons[i] = BootScenes.Button(panel, "", new Vector2(-270 + (270 * i), 40), () => p.ClickSelectMode(mode)).OlderKey(names[i]);
             buttons[i].Rect.SizeDelta = new Vector2(240, 100);
             var marker = BootScenes.Label(buttons[i].Rect, "^", 36, new Vector2(0, -70), 60);
             p.selectState[i] = marker.Object;
         }
 
         (p.btnMedium, p.btnHard, p.btnCrazy) = (buttons[0], buttons[1], buttons[2]);
-        BootScenes.Label(panel, "REWARD", 36, new Vector2(-200, -110), 300);
+        BootScenes.Label(panel, "", 36, new Vector2(-200, -110), 300).OlderKey("old_drone_reward");
         p.txtCoin = BootScenes.Label(panel, "", 48, new Vector2(-200, -170), 300);
         p.txtReward = BootScenes.Label(panel, "", 30, new Vector2(-200, -225), 300);
         var ticket = UiObjects.Create("Tickets", panel).At(new Vector2(0.5f), new Vector2(200, -160), new Vector2(300, 160));
-        BootScenes.Label(ticket, "TICKETS", 36, new Vector2(0, 50), 300);
+        BootScenes.Label(ticket, "", 36, new Vector2(0, 50), 300).OlderKey("old_drone_tickets");
         p.txtTicket = BootScenes.Label(ticket, "", 48, new Vector2(0, -10), 300);
         p.awardTicket = ticket.Object;
-        p.btnStart = BootScenes.Button(panel, "START", new Vector2(150, -360), p.ClickStart);
+        p.btnStart = BootScenes.Button(panel, "", new Vector2(150, -360), p.ClickStart).OlderKey("old_chooser_start");
         p.btnStart.Rect.SizeDelta = new Vector2(260, 110);
-        p.btnClose = BootScenes.Button(panel, "CLOSE", new Vector2(-150, -360), p.HidePopup);
+        p.btnClose = BootScenes.Button(panel, "", new Vector2(-150, -360), p.HidePopup).OlderKey("old_set_close");
         p.btnClose.Rect.SizeDelta = new Vector2(260, 110);
         shade.Object.SetActive(false);
         return p;
@@ -347,7 +350,7 @@ public sealed class UIEndDroneSpecial : Component
     {
         var n = ItemManager.levelDroneSpecial;
         var d = ItemManager.droneSpecialMode;
-        title?.Text = LevelTexts.Get(won ? "txt_end_victory" : "txt_end_defeat");
+        title?.Text = won ? LevelTexts.Get("txt_end_victory") : LevelTexts.Get("txt_end_defeat");
         line?.Text = LevelTexts.Get("txt_mission", "D" + n.ToString(CultureInfo.InvariantCulture));
         txtReward?.Text = "";
         answered = false;
@@ -382,13 +385,13 @@ public sealed class UIEndDroneSpecial : Component
                 ItemManager.AddChest(reply.record, reply.amount, (CollectChest)9);
             }
 
-            txtReward?.Text = "+" + reply.amount.ToString("N0", CultureInfo.InvariantCulture) + " " + reply.record switch
+            txtReward?.Text = Localization.OlderLabels.Text(reply.record switch
             {
-                "gold" => "gold",
-                "crystal" => "crystal",
-                "NormalChest" => "normal chest",
-                _ => "epic chest",
-            };
+                "gold" => "old_drone_paid_gold",
+                "crystal" => "old_drone_paid_crystal",
+                "NormalChest" => "old_drone_paid_normal_chest",
+                _ => "old_drone_paid_epic_chest",
+            }, TeskBrailo.LanguageFormat.Amount(World, reply.amount));
             Game.Util.GameLog.Info($"Drone mission D{n} difficulty {d} paid: {reply.amount} {reply.record}");
         });
     }

@@ -1,5 +1,6 @@
 using Game.App.Scenes;
 using Game.Util;
+using Localization;
 
 /// <summary>The older popup that tells the player their stars and the stars a planet needs.</summary>
 public sealed class UINotEnoughStar : Component
@@ -44,13 +45,13 @@ public sealed class UINotEnoughStar : Component
         var back = box.AddComponent<UiImage>();
         back.Sprite = FlowArt.Panel;
         back.Colour = new Colour(0.07f, 0.09f, 0.18f, 0.97f);
-        BootScenes.Label(box, "NOT ENOUGH STARS", 56, new Vector2(0, 180), 660);
-        BootScenes.Label(box, "YOUR STARS", 36, new Vector2(-150, 70), 300);
+        BootScenes.Label(box, "", 56, new Vector2(0, 180), 660).OlderKey("old_special_not_enough_stars");
+        BootScenes.Label(box, "", 36, new Vector2(-150, 70), 300).OlderKey("old_special_your_stars");
         self = shade.Object.AddComponent<UINotEnoughStar>();
         self.panel = shade.Object;
         self.txtStar = BootScenes.Label(box, "", 56, new Vector2(-150, 0), 300);
         self.txtStarRequire = BootScenes.Label(box, "", 40, new Vector2(150, 30), 320);
-        BootScenes.Button(box, "OK", new Vector2(0, -170), self.ClickOk).Rect.SizeDelta = new Vector2(300, 110);
+        BootScenes.Button(box, "", new Vector2(0, -170), self.ClickOk).OlderKey("old_boss_ok").Rect.SizeDelta = new Vector2(300, 110);
         shade.Object.SetActive(false);
         return self;
     }

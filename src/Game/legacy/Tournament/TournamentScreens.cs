@@ -1,6 +1,7 @@
 using Game.App.Scenes;
 using Game.Net.Http;
 using Localization;
+using TeskBrailo;
 using ZeltClientLib;
 using ZeltClientLib.Data;
 using ZeltClientLib.Message.Impl.Tournament;
@@ -49,19 +50,20 @@ public static class TournamentScreens
     {
         BootScenes.MakeCamera(world);
         var root = BootScenes.MakeCanvas(world, League).Rect;
-        BootScenes.Label(root, "TOURNAMENT LEAGUES", 80, new Vector2(0, 800));
+        BootScenes.Label(root, "", 80, new Vector2(0, 800)).OlderKey("old_tour_leagues_title");
         var names = RoomManager.LeagueName();
         var own = OwnLeague();
         for (var l = 1; l <= names.Length; l++)
         {
             var league = l;
             var y = 560 - ((l - 1) * 170);
-            BootScenes.Label(root, names[l - 1] + (l == own ? "  (yours)" : ""), 44, new Vector2(-160, y), 600);
-            var button = BootScenes.Button(root, l == own ? "JOIN" : "VIEW", new Vector2(340, y), () => Open(world, league, league == own));
+            var name = BootScenes.Label(root, "", 44, new Vector2(-160, y), 600);
+            _ = l == own ? name.OlderKey("old_tour_yours", names[l - 1]) : name.Verbatim(names[l - 1]);
+            var button = BootScenes.Button(root, "", new Vector2(340, y), () => Open(world, league, league == own)).OlderKey(l == own ? "old_tour_join" : "old_tour_view");
             button.Rect.SizeDelta = new Vector2(260, 110);
         }
 
-        BootScenes.Button(root, "BACK", new Vector2(0, -830), () => OlderHome.Load(world, FirstGenScenes.Chooser));
+        BootScenes.Button(root, "", new Vector2(0, -830), () => OlderHome.Load(world, FirstGenScenes.Chooser)).OlderKey("old_card_back");
     }
 
     private static void Open(World world, int league, bool joined)
@@ -81,7 +83,7 @@ public static class TournamentScreens
         var canvas = BootScenes.MakeCanvas(world, Board);
         var root = canvas.Rect;
         var board = canvas.Object.AddComponent<TournamentBoard>();
-        BootScenes.Label(root, "TOURNAMENT", 90, new Vector2(0, 820));
+        BootScenes.Label(root, "", 90, new Vector2(0, 820)).OlderKey("old_chooser_tournament");
         board.txtLeague = BootScenes.Label(root, "", 48, new Vector2(0, 710));
         board.txtClock = BootScenes.Label(root, "", 44, new Vector2(0, 620), 1000);
         board.txtBest = BootScenes.Label(root, "", 40, new Vector2(0, 540), 1000);
@@ -93,7 +95,7 @@ public static class TournamentScreens
             board.rows.Add(row);
         }
 
-        BootScenes.Label(root, "ALL-TIME BEST", 36, new Vector2(0, -250));
+        BootScenes.Label(root, "", 36, new Vector2(0, -250)).OlderKey("old_tour_all_time_best");
         for (var i = 0; i < TournamentBoard.TopAllRows; i++)
         {
             var row = BootScenes.Label(root, "", 32, new Vector2(0, -295 - (i * 45)), 900);
@@ -101,15 +103,15 @@ public static class TournamentScreens
             board.topAllRows.Add(row);
         }
 
-        board.btnPlay = PlayButton(root, "PLAY (1,000 GOLD)", -255f, () => board.Play(gold: true));
-        board.btnPlayCrystal = PlayButton(root, "PLAY (2 CRYSTALS)", 255f, () => board.Play(gold: false));
-        BootScenes.Button(root, "LEAGUES", new Vector2(0, -830), () => OlderHome.Load(world, League));
+        board.btnPlay = PlayButton(root, "old_tour_play_gold", LanguageFormat.Amount(world, 1000), -255f, () => board.Play(gold: true));
+        board.btnPlayCrystal = PlayButton(root, "old_tour_play_crystals", 2, 255f, () => board.Play(gold: false));
+        BootScenes.Button(root, "", new Vector2(0, -830), () => OlderHome.Load(world, League)).OlderKey("old_tour_leagues");
     }
 
     // Two side by side: each a little under half the screen, its text a size that keeps it on one line.
-    private static UiButton PlayButton(RectTransform root, string text, float x, Action onClick)
+    private static UiButton PlayButton(RectTransform root, string key, object price, float x, Action onClick)
     {
-        var button = BootScenes.Button(root, text, new Vector2(x, -480), onClick);
+        var button = BootScenes.Button(root, "", new Vector2(x, -480), onClick).OlderKey(key, price);
         button.Rect.SizeDelta = new Vector2(490, 120);
         button.Object.GetComponentInChildren<UiText>()!.FontSize = 42;
         return button;
@@ -137,6 +139,12 @@ public static class TournamentScreens
 /// <summary>The "Tournament" scene: the league's top 10, when the play hour runs or the next one starts, and PLAY.</summary>
 public sealed class TournamentBoard : Component
 {
+    public const string BestWaveTextKey = "old_tour_best_wave";
+    private const string RowKey = "old_tour_row";
+    private const string RowRewardKey = "old_tour_row_reward";
+
+    /// <summary>"3. Ada": a row's place and pilot.</summary>
+    private static string Place(int index, string pilot) => (index + 1).ToString(CultureInfo.InvariantCulture) + ". " + pilot;
     public const int Rows = 10;
     public const int TopAllRows = 3;
 
@@ -172,10 +180,11 @@ public sealed class TournamentBoard : Component
     {
         var state = BackendServices.Of(World).GameState;
         var names = RoomManager.LeagueName();
-        txtLeague?.Text = names[Math.Clamp(state.viewLeague, 1, names.Length) - 1] + (TournamentScreens.Joined ? "" : "  (viewing)");
-        txtBest?.Text = "Best wave " + ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0).ToString(CultureInfo.InvariantCulture);
+        var league = names[Math.Clamp(state.viewLeague, 1, names.Length) - 1];
+        _ = TournamentScreens.Joined ? txtLeague?.Verbatim(league) : txtLeague?.OlderKey("old_tour_viewing", league);
+        txtBest?.OlderKey(BestWaveTextKey, ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0));
         ShowPlay(false);
-        txtClock?.Text = "Reading the tournament…";
+        txtClock?.OlderKey("old_tour_reading");
         _config!.ReadConfig(OnConfig);
     }
 
@@ -189,7 +198,7 @@ public sealed class TournamentBoard : Component
     {
         if (read is null)
         {
-            txtClock?.Text = LevelTexts.Get("msg_check_internet");
+            txtClock?.Verbatim(LevelTexts.Get("msg_check_internet"));
             return;
         }
 
@@ -271,14 +280,14 @@ public sealed class TournamentBoard : Component
         var list = records ?? [];
         for (var i = 0; i < topAllRows.Count; i++)
         {
-            topAllRows[i].Text = i < list.Count
-                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + PilotName(list[i].nickname, list[i].userId) + "  wave " + list[i].score.ToString(CultureInfo.InvariantCulture)
-                : "";
+            _ = i < list.Count
+                ? topAllRows[i].OlderKey(RowKey, Place(i, PilotName(list[i].nickname, list[i].userId)), list[i].score)
+                : topAllRows[i].Verbatim("");
         }
 
         if (rank is { Length: > 0 } and not "0" && topAllRows.Count > 0 && list.Count == 0)
         {
-            topAllRows[0].Text = "Your place " + rank;
+            topAllRows[0].OlderKey("old_tour_your_place", rank);
         }
     }
 
@@ -288,15 +297,14 @@ public sealed class TournamentBoard : Component
         for (var i = 0; i < rows.Count; i++)
         {
             var reward = RewardText(i < rankRewards.Count ? rankRewards[i] : null);
-            rows[i].Text = i < records.Count
-                ? (i + 1).ToString(CultureInfo.InvariantCulture) + ". " + PilotName(records[i].nickname, records[i].id) + "  wave " + records[i].wave.ToString(CultureInfo.InvariantCulture)
-                    + (reward.Length > 0 ? "  " + reward : "")
-                : "";
+            _ = i >= records.Count ? rows[i].Verbatim("")
+                : reward.Length > 0 ? rows[i].OlderKey(RowRewardKey, Place(i, PilotName(records[i].nickname, records[i].id)), records[i].wave, reward)
+                : rows[i].OlderKey(RowKey, Place(i, PilotName(records[i].nickname, records[i].id)), records[i].wave);
         }
 
         if (records.Count == 0 && rows.Count > 0)
         {
-            rows[0].Text = "No pilot has flown this tournament yet";
+            rows[0].OlderKey("old_tour_nobody");
         }
 
         Game.Util.GameLog.Info("Tournament board: " + records.Count.ToString(CultureInfo.InvariantCulture) + " rows"
@@ -333,7 +341,7 @@ public sealed class TournamentBoard : Component
         var end = start.AddMinutes(config.playDur);
         var next = start.AddMinutes(config.playDur + config.rewardDur + config.waitDur);
         var (h, m, s) = playing ? TournamentTime.Left(serverNow, end) : TournamentTime.Left(serverNow, next);
-        txtClock?.Text = (playing ? "Ends in " : "Next tournament in ") + CountDownClock.FormatTime(h, m, s);
+        txtClock?.OlderKey(playing ? "old_tour_ends_in" : "old_tour_next_in", CountDownClock.FormatTime(h, m, s));
     }
 
     public void Play(bool gold)
@@ -350,7 +358,7 @@ public sealed class TournamentBoard : Component
         {
             if (players < 0)
             {
-                OlderHome.Toast(LevelTexts.Get(gold ? "msg_not_enough_gold" : "msg_not_enough_crystal"));
+                OlderHome.Toast(gold ? LevelTexts.Get("msg_not_enough_gold") : LevelTexts.Get("msg_not_enough_crystal"));
                 ShowPlay(playing);
                 return;
             }
@@ -492,8 +500,8 @@ public sealed class DialogEndTour : Component
         best = Math.Max(wave, ZuEncryptedData.GetInt(TournamentScreens.BestWaveKey, 0));
         ZuEncryptedData.SetInt(TournamentScreens.BestWaveKey, best, save: true);
         Build();
-        txtWave!.Text = "Wave " + wave.ToString(CultureInfo.InvariantCulture);
-        txtBest!.Text = "Best wave " + best.ToString(CultureInfo.InvariantCulture);
+        txtWave!.OlderKey("old_tour_wave", wave);
+        txtBest!.OlderKey(TournamentBoard.BestWaveTextKey, best);
         var services = BackendServices.Of(World);
         var score = new TournamentUserScore { id = services.Identity.GetCurrentOrDeviceId(), nickname = services.GameState.name ?? "", wave = wave };
         _name!.UpdateScore(new TournamentAllScore { nickname = score.nickname, userId = score.id, countryCode = services.Flags.GetMyContryCode() ?? "" }, null);
@@ -545,9 +553,9 @@ public sealed class DialogEndTour : Component
         var canvas = BootScenes.MakeCanvas(World, "DialogEndTour", null, 50);
         panel = canvas.Object;
         var root = canvas.Rect;
-        BootScenes.Label(root, "TOURNAMENT OVER", 80, new Vector2(0, 300));
+        BootScenes.Label(root, "", 80, new Vector2(0, 300)).OlderKey("old_tour_over");
         txtWave = BootScenes.Label(root, "", 64, new Vector2(0, 150));
         txtBest = BootScenes.Label(root, "", 48, new Vector2(0, 50));
-        BootScenes.Button(root, "RANKING", new Vector2(0, -150), () => OlderHome.Load(World, TournamentScreens.Board));
+        BootScenes.Button(root, "", new Vector2(0, -150), () => OlderHome.Load(World, TournamentScreens.Board)).OlderKey("old_tour_ranking");
     }
 }

@@ -2,6 +2,7 @@ using Game.Net.Http;
 using Game.State.Items;
 using Game.UI.Boosters;
 using Game.Util;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>
@@ -11,6 +12,7 @@ using ZeltPlugins;
 /// </summary>
 public sealed class GameManagerBossWord : Component, IWorldBossManager
 {
+    private const string PilotsKey = "old_boss_pilots";
     public const string BattleScene = "BossWorldPlay";
 
     public static GameManagerBossWord? instance;
@@ -80,7 +82,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     {
         freeTurnBoss = WorldBossTurns.Cap(ItemManager.vip);
         BackendServices.Of(World).GameState.vip = ItemManager.vip;
-        txtState?.Text = "Reading the boss…";
+        txtState?.Text = LevelTexts.Get("old_boss_reading");
         _config!.RequestDataBoss(Opened, null);
     }
 
@@ -100,7 +102,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         GAMESTATE.bossWorld = boss;
         GAMESTATE.isBossWorld = ok && !boss.dead;
         ItemManager.totalDameBossWorld = BackendServices.Of(World).GameState.totalDameBossWorld;
-        txtName?.Text = boss.bossType == 0 ? "ERON DESTROYER" : "SHADOW COBRA";
+        txtName?.Text = WorldBossTurns.BossName(boss.bossType);
         intervalTime = ReadTime("IntervalTime", Now());
         _firstStart = GAMESTATE.isFirstTimeStart;
         if (!ok)
@@ -108,8 +110,8 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
             OlderHome.Toast(LevelTexts.Get("msg_check_internet"));
         }
 
-        var score = ItemManager.totalDameBossWorld.ToString("N0", CultureInfo.InvariantCulture);
-        txtScore?.Text = "Your damage " + score;
+        var score = LanguageFormat.Amount(World, (long)Math.Round(ItemManager.totalDameBossWorld, MidpointRounding.AwayFromZero));
+        txtScore?.Text = LevelTexts.Get("old_boss_your_damage", score);
         if (GAMESTATE.isBossWorld)
         {
             StartUserActive();
@@ -330,7 +332,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     {
         var turns = Turns;
         countdownGroup?.SetActive(Running && turns < freeTurnBoss && !GAMESTATE.isMaxTurnInBossWorld);
-        txtTurn?.Text = "Turns " + turns.ToString(CultureInfo.InvariantCulture) + "/" + freeTurnBoss.ToString(CultureInfo.InvariantCulture);
+        txtTurn?.Text = Localization.OlderLabels.Text("old_boss_turns", turns, freeTurnBoss);
         btnPlay?.Object.SetActive(turns >= 1);
         btnPlayNow?.Object.SetActive(turns < 1);
         if (turns < 1 && (Prefs.GetInt("FreeTurnByVideo", 0) == 0 || ReadTime("TimeAcceptActiveAds", Now()) < Now()))
@@ -344,13 +346,13 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         hpFill?.FillAmount = 0f;
         txtHp?.Text = "0/" + Boss.startHp.ToString("N0", CultureInfo.InvariantCulture);
         comingSoonGroup?.SetActive(true);
-        txtState?.Text = answered ? "The boss is defeated. The next one comes soon." : LevelTexts.Get("msg_check_internet");
+        txtState?.Text = answered ? LevelTexts.Get(WorldBossTurns.DefeatedKey) : LevelTexts.Get("msg_check_internet");
         btnPlay?.Object.SetActive(false);
         btnPlayNow?.Object.SetActive(false);
         btnFreeTurn?.Object.SetActive(false);
         countdownGroup?.SetActive(false);
         ShowMilestone();
-        txtUserActive?.Text = "Pilots " + Boss.userCount.ToString("N0", CultureInfo.InvariantCulture);
+        txtUserActive?.Text = LevelTexts.Get(PilotsKey, LanguageFormat.Amount(World, Boss.userCount));
     }
 
     private void StartUserActive()
@@ -384,7 +386,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
         }
 
         countTurn--;
-        txtUserActive?.Text = "Pilots " + GAMESTATE.userActive.ToString("N0", CultureInfo.InvariantCulture);
+        txtUserActive?.Text = LevelTexts.Get(PilotsKey, LanguageFormat.Amount(World, GAMESTATE.userActive));
         Invoke(nameof(UserActive), 2f);
     }
 

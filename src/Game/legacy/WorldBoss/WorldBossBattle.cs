@@ -9,6 +9,7 @@ using Game.NewEnemy;
 using Game.State.Items;
 using KroskScript.AIUnit.Enemy;
 using PelScripts;
+using TeskBrailo;
 
 /// <summary>
 /// The world-boss battle "BossWorldPlay": the ship against the day's boss, whose pool is the server's current hit
@@ -113,7 +114,7 @@ public static class WorldBossBattle
         root.AddComponent<EnemyTakedDamage>();
         var boss = root.AddComponent<WorldBossMainEntity>();
         boss.enemyType = EnemyType.Boss;
-        boss._bossName = type == 0 ? "ERON DESTROYER" : "SHADOW COBRA";
+        boss._bossName = WorldBossTurns.BossName(type);
         boss._enemyHealth = health;
         boss.health = health;
         health.enemy = boss;
@@ -238,11 +239,11 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
         {
             // No live boss to fight: the turn ends at once and nothing is pushed.
             Game.Util.GameLog.Info("World boss battle: no live boss (read " + ok + ")");
-            var why = ok ? "The boss is defeated. The next one comes soon." : LevelTexts.Get("msg_check_internet");
+            var why = ok ? LevelTexts.Get(WorldBossTurns.DefeatedKey) : LevelTexts.Get("msg_check_internet");
             OlderHome.Toast(why);
             _ended = true;
             lose?.Show(0, 0);
-            lose?.txtState?.Text = why;
+            lose?.txtState?.Verbatim(why);
             return;
         }
 
@@ -330,7 +331,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
             _lastShown = damage;
             _nextHud = Clock.Time + 0.25f;
             txtHp?.Text = boss._bossName + "  " + Math.Max(0L, (long)_serverHp - damage).ToString("N0", CultureInfo.InvariantCulture);
-            txtDamage?.Text = "Damage " + damage.ToString("N0", CultureInfo.InvariantCulture);
+            txtDamage?.Text = LevelTexts.Get("old_boss_damage_x", LanguageFormat.Amount(World, damage));
         }
 
         var left = (int)Math.Ceiling(turnSeconds - (Clock.Time - _startedAt));

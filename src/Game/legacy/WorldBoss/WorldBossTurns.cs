@@ -12,6 +12,14 @@ public static class WorldBossTurns
 
     public const int Milestones = 10;
 
+    public const string DefeatedKey = "old_boss_defeated_next";
+
+    /// <summary>The boss's own name (a name, written the same in every language).</summary>
+    public static string BossName(int type) => type == 0 ? EronName : CobraName;
+
+    private const string EronName = "ERON DESTROYER";
+    private const string CobraName = "SHADOW COBRA";
+
     public static int Cap(int vip) => vip >= 11 ? 5 : 3;
 
     /// <summary>Minutes and seconds of what is left, "{0:D2}:{1:D2}".</summary>
