@@ -29,6 +29,9 @@ public sealed partial class ItemWordsTests : GameWorldFixture
         "drone skin" => EndOfferPopups.RewardName(TypeRewardAll.DRONE3_SKIN2),
         "mail stone" => RewardItemNames.Line(RewardItemNames.Of(EachMailUI.ConvertName("Stone-7")), 5),
         "world boss gems" => RewardItemNames.Line(RewardItemNames.Of("crystal"), 30),
+        "pass stone" => EachBattlePassReward.RewardText(new RewardBonus(RewardItem.Stone3, 3)),
+        "pass core" => EachBattlePassReward.RewardText(new RewardBonus(RewardItem.TalentCore, 2)),
+        "pass gold" => EachBattlePassReward.RewardText(new RewardBonus(RewardItem.Gold, 550)),
         "collected" => CollectedList.Items(new SortedDictionary<int, int> { [(int)RewardItem.Gold] = 300, [(int)RewardItem.Stone3] = 2, [(int)RewardItem.RecipeArmor] = 1 }),
         _ => throw new ArgumentOutOfRangeException(nameof(which), which, null),
     };
@@ -51,6 +54,9 @@ public sealed partial class ItemWordsTests : GameWorldFixture
     [InlineData("drone skin", "Drone 3 · Skin 2")]
     [InlineData("mail stone", "Infinity Stone VII ×5")]
     [InlineData("world boss gems", "Gems ×30")]
+    [InlineData("pass stone", "Infinity Stone III ×3")]
+    [InlineData("pass core", "Talent Core ×2")]
+    [InlineData("pass gold", "Gold ×550")]
     [InlineData("collected", "GOLD ×300   INFINITY STONE III ×2   ARMOR RECIPE ×1")]
     public void A_reward_line_reads_as_words(string which, string expected) => Assert.Equal(expected, Line(which));
 

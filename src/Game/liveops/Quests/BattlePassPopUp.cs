@@ -492,7 +492,7 @@ public sealed class EachBattlePassReward : Component
         return kind < 0 ? "-"
             : reward.RewardItem == RewardItem.Gem ? reward.Amount.ToString(CultureInfo.InvariantCulture) + " <sprite=3>"
             : BattlePassClaims.IsEquipment(kind) ? BattlePassClaims.Filters(kind).Rarity + " item"
-            : reward.Amount.ToString(CultureInfo.InvariantCulture) + " " + reward.RewardItem;
+            : RewardItemNames.Line(reward.RewardItem, reward.Amount);
     }
 
     public void OnFreeClaimBtnClick()
