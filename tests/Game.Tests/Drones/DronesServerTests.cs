@@ -91,6 +91,8 @@ public sealed class DronesServerTests
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250, "full read");
             var failures = new List<string>();
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
 
             m.CraftDrone(1, null, f => failures.Add(f.errMessage));
@@ -118,7 +120,10 @@ public sealed class DronesServerTests
         try
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250, "full read");
-            var gate = s.Server.Hooks.HoldAnswers("u", 1);
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
+            // The socket resends the craft at 5 s too; its answer is held with the first, or it lands before the asserts.
+            var gate = s.Server.Hooks.HoldAnswers("u", 2);
             string? failed = null;
             var succeeded = 0;
             var reloads = 0;
@@ -167,6 +172,8 @@ public sealed class DronesServerTests
         try
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250 && CurrencyDataSystem.Gold == 1000, "full read");
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
             var failures = new List<string>();
             void Send()
@@ -215,6 +222,8 @@ public sealed class DronesServerTests
         try
         {
             s.Settle(() => CurrencyDataSystem.Gem == 100, "full read");
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
             m._timeoutRequestServer = 2f;
             m.CraftDrone(0);
@@ -315,6 +324,8 @@ public sealed class DronesServerTests
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250, "full read");
             var heard = new List<string>();
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
 
             m.CraftDrone(0, () => heard.Add("craft"), f => heard.Add("craft failed " + f.errMessage));
@@ -357,6 +368,8 @@ public sealed class DronesServerTests
             hub.onStartCraftDrone += () => events.Add("start");
             hub.onFailedCraftDrone += () => events.Add("failed");
             hub.onCraftDrone += d => events.Add("crafted " + d);
+            // A write the full read set off must be answered first, or the gate holds it instead of the drone's own.
+            await s.SettleNetworkAsync();
             var gate = s.Server.Hooks.HoldAnswers("u", 1);
 
             hub.CraftDrone(0);
