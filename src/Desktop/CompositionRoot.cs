@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Game.App.Clock;
+using Game.App.Needs;
 using Game.Net.Http;
 
 namespace Desktop;
@@ -17,6 +18,7 @@ public static class CompositionRoot
     public static void Register(World world, BackendSettings backend, Uri server)
     {
         world.Services.Set(backend);
+        world.Services.Set(GameNeeds.Real(world));
         ClockServices.Of(world).ClockUrl = new Uri(server, "clock").ToString();
     }
 }
