@@ -107,7 +107,7 @@ public sealed class PlayerDroneGameplayManager : Component
         _controller = PlayerNew.Player.Instance.playerController;
         _scanner?.SetUp();
         PlayerDroneBuffManager.Connect(World);
-        PickupSeams.Drones = new OwnedDronesOfPlayer();
+        PickupHooks.Of(World).Drones = new OwnedDronesOfPlayer();
         _ = PlayerDroneBuffManager.Instance;
         droneIndexCollectedCurrentLevel = -1;
         partIndexCollectedCurrentLevel = -1;

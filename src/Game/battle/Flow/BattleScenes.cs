@@ -49,12 +49,12 @@ public static class BattleScenes
         RegisterStandInTemplates(world);
         if (arguments is not null)
         {
-            ApplyArguments(arguments);
+            ApplyArguments(world, arguments);
         }
     }
 
     /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial, pvp), "--range" (a PvP range), "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
-    public static bool ApplyArguments(IReadOnlyList<string> arguments)
+    public static bool ApplyArguments(World world, IReadOnlyList<string> arguments)
     {
         var session = Game.GameManager.Instance;
         for (var i = 0; i + 1 < arguments.Count; i++)
@@ -89,8 +89,7 @@ public static class BattleScenes
                     // Ships 9 and 10 exist only in the older battle, which reads the option itself.
                     break;
                 case "--weapon" when Game.Ships.Weapon.StandInWeapon.Parse(value) is { } weapon:
-                    Game.Ships.Weapon.EquippedWeapon.FromOptions = weapon;
-                    Game.Ships.Weapon.EquippedWeapon.Current = weapon;
+                    Game.Ships.Weapon.EquippedWeapon.Of(world).Current = weapon;
                     break;
                 case "--stage":
                 case "--difficulty":

@@ -256,7 +256,7 @@ namespace KroskScript.DroneSystem
         protected override void Give(PlayerNew.Player ship)
         {
             BattleSeams.Effects?.ShowShipBulletHit(ship.Transform.Position);
-            Game.Battle.Pickups.PickupSeams.Drones.CollectDroneBonusItem(droneToChange);
+            Game.Battle.Pickups.PickupHooks.Of(World).Drones.CollectDroneBonusItem(droneToChange);
         }
     }
 }

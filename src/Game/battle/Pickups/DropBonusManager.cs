@@ -400,7 +400,7 @@ public sealed class DropBonusManager : Component
             _cacheUnlockedShips = [];
             for (var i = 0; i < _itemShips.Length; i++)
             {
-                if (PickupSeams.Ships.GetShipUnlock(i))
+                if (PickupHooks.Of(World).Ships.GetShipUnlock(i))
                 {
                     _cacheUnlockedShips.Add(i);
                 }
@@ -424,7 +424,7 @@ public sealed class DropBonusManager : Component
 
     private GameplayBonusItemType? PickDrone()
     {
-        var owned = PickupSeams.Drones.OwnedDrones;
+        var owned = PickupHooks.Of(World).Drones.OwnedDrones;
         if (owned.Count == 0 || _itemDrones.Length == 0)
         {
             return null;

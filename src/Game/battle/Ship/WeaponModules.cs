@@ -65,15 +65,14 @@ public sealed class GearWeapon : IEquippedWeapon
     }
 }
 
-/// <summary>Where the equipped weapon item is read: the gear, unless <c>--weapon</c> put one on every ship.</summary>
-public static class EquippedWeapon
+/// <summary>Where the world's battles read the equipped weapon item: the gear, unless <c>--weapon</c> put one on every ship.</summary>
+public sealed class EquippedWeapon : IWorldService<EquippedWeapon>
 {
-    public static IEquippedWeapon Current { get; set; } = new GearWeapon();
+    public IEquippedWeapon Current { get; set; } = new GearWeapon();
 
-    /// <summary>The weapon given on the command line, kept across battle resets.</summary>
-    public static StandInWeapon? FromOptions { get; set; }
+    public static EquippedWeapon Create(World world) => new();
 
-    public static void Reset() => Current = (IEquippedWeapon?)FromOptions ?? new GearWeapon();
+    public static EquippedWeapon Of(World world) => world.Services.Get<EquippedWeapon>();
 }
 
 /// <summary>
@@ -115,7 +114,7 @@ public sealed class WeaponShipManager : Component
     public void ReadDataAndLoadWeapon()
     {
         var ship = ShipDataRuntimeProvider.ShipCurrent;
-        if (!EquippedWeapon.Current.TryGetWeapon(ship, out var kind, out var rarity) || rarity < ItemRarity.Mythical || kind is < 0 or > 3)
+        if (!EquippedWeapon.Of(World).Current.TryGetWeapon(ship, out var kind, out var rarity) || rarity < ItemRarity.Mythical || kind is < 0 or > 3)
         {
             Object.SetActive(false);
             return;

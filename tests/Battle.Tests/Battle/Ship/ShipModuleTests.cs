@@ -10,7 +10,7 @@ public sealed class ShipModuleTests : PickupFixture
 {
     private WeaponShipManager Module(int kind, ItemRarity rarity)
     {
-        EquippedWeapon.Current = new StandInWeapon { WeaponType = kind, Rarity = rarity };
+        EquippedWeapon.Of(World).Current = new StandInWeapon { WeaponType = kind, Rarity = rarity };
         var ship = MakeShip();
         return ship.Object.GetComponentInChildren<WeaponShipManager>(includeInactive: true)!;
     }
