@@ -37,7 +37,7 @@ public static class BattleScenes
             {
                 if (scene.Name == Gameplay)
                 {
-                    BattleSeams.Reset();
+                    BattleHooks.Fresh(world);
                     Battle2Services.Of(world).Ship = static () => null;
                 }
             };
@@ -151,11 +151,11 @@ public static class BattleScenes
     /// </summary>
     public static void BareField(World world, Engine.Maths.Colour background, GamePlayMode mode = GamePlayMode.Campaign)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         MakeCamera(world, background);
-        BattleSeams.Session = new DefaultSession { modePlay = mode, shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8) };
+        BattleHooks.Of(world).Session = new DefaultSession { modePlay = mode, shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8) };
     }
 
     /// <summary>The effects, the ship at <paramref name="shipAt"/> and the battle's HUD on a bare field.</summary>
@@ -191,7 +191,7 @@ public static class BattleScenes
 
     private static void BuildBattle(World world)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         var camera = MakeCamera(world);

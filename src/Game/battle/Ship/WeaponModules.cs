@@ -287,7 +287,7 @@ public sealed class GunWeaponShip : BaseWeaponShip
                 Shots += MaxBullet;
             }
 
-            BattleSeams.PlaySound("ModuleGun");
+            BattleHooks.Of(World).PlaySound("ModuleGun");
             yield return Wait.Seconds(fireAnimTime);
         }
 
@@ -314,7 +314,7 @@ public sealed class CannonWeaponShip : BaseWeaponShip
         _onHit = p =>
         {
             Pulse(p, radiusExp, DmgCurrent * damageRatio[RaritySlot]);
-            BattleSeams.PlaySound("ModuleCannonHit");
+            BattleHooks.Of(World).PlaySound("ModuleCannonHit");
         };
         _guns = [PodBarrel(0, Game.Battle.Ship.GunBulletTemplates.Shell, 0, 0, 11), PodBarrel(1, Game.Battle.Ship.GunBulletTemplates.Shell, 0, 0, 11)];
         foreach (var g in _guns)
@@ -332,7 +332,7 @@ public sealed class CannonWeaponShip : BaseWeaponShip
             g.Fire(null);
         }
 
-        BattleSeams.PlaySound("ModuleCannon");
+        BattleHooks.Of(World).PlaySound("ModuleCannon");
         yield return Wait.Seconds(fireAnimTime);
         Hide();
     }
@@ -406,7 +406,7 @@ public sealed class RocketWeaponShip : BaseWeaponShip
                 Shots++;
             }
 
-            BattleSeams.PlaySound("ModuleRocket");
+            BattleHooks.Of(World).PlaySound("ModuleRocket");
             yield return Wait.Seconds(fireAnimTime);
         }
 
@@ -464,7 +464,7 @@ public sealed class BombWeaponShip : BaseWeaponShip
         {
             Pulse(bomb.Transform.Position, radius, DmgCurrent * damageRatio[RaritySlot]);
             World.Destroy(bomb);
-            BattleSeams.PlaySound("ModuleBomb");
+            BattleHooks.Of(World).PlaySound("ModuleBomb");
         });
     }
 }

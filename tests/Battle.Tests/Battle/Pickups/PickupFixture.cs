@@ -15,7 +15,7 @@ public abstract class PickupFixture : ShipBattleFixture
         PelScripts.WingKeeper.Reset();
         PickupTemplates.SetUpLayer(World);
         PickupTemplates.Register(World);
-        BattleSeams.Gear = Gear;
+        BattleHooks.Of(World).Gear = Gear;
         Game.Util.EngineRandom.Seed(World, 1234);
     }
 
