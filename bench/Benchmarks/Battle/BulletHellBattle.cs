@@ -29,7 +29,7 @@ public static class BulletHellBattle
         BattleTemplates.Register(world);
         BigBoss1Templates.Register(world);
         UIPosToWorld.UseArea(3.6f, 6.4f);
-        BattleSeams.Session = new DefaultSession { modePlay = GamePlayMode.Campaign };
+        BattleHooks.Of(world).Session = new DefaultSession { modePlay = GamePlayMode.Campaign };
         _ = KeldTimer.Instance;
         var target = world.CreateObject("Ship");
         target.Tag = Tags.Player;

@@ -39,7 +39,6 @@ public class BulletHellBenchmarks
     public void Cleanup()
     {
         UIPosToWorld.ResetStatics();
-        BattleSeams.Reset();
         GameRuntime.Detach();
     }
 

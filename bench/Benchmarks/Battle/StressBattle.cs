@@ -51,7 +51,7 @@ public sealed class StressBattle
     /// <summary>Builds the battle in the world's active scene; the game must be attached to the world.</summary>
     public static StressBattle Build(World world, int targetBullets, bool drawList, int enemies = 300)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         _ = KeldTimer.Instance;
@@ -65,7 +65,7 @@ public sealed class StressBattle
         }
 
         BattleTemplates.CreateEffects(world);
-        BattleSeams.Session = new DefaultSession { shipUsing = 3 };
+        BattleHooks.Of(world).Session = new DefaultSession { shipUsing = 3 };
         var ship = BattleTemplates.CreateShip(world, new Vector3(0, -5f, 0));
         var units = new List<WaveEnemyUnit>(enemies);
         var guns = new List<KeldBaseShot>(enemies);

@@ -24,12 +24,12 @@ public sealed class BattleStress
     /// <summary>Builds the scene in the world's active scene; the game must be attached to the world.</summary>
     public static BattleStress Build(World world, bool numbers = true)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         var effects = BattleTemplates.CreateEffects(world);
         effects.ShowNumbers = numbers;
-        BattleSeams.Session = new DefaultSession { shipUsing = 3 };
+        BattleHooks.Of(world).Session = new DefaultSession { shipUsing = 3 };
         var ship = BattleTemplates.CreateShip(world, new Vector3(0, -4.5f, 0));
         var enemies = new List<WaveEnemyUnit>();
         for (var i = 0; i < 40; i++)

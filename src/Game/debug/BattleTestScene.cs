@@ -82,7 +82,7 @@ public sealed class BattleTestDirector : Component, IEnemyManagerLink
 
     protected override void OnStarted()
     {
-        BattleSeams.EnemyManager = this;
+        BattleHooks.Of(World).EnemyManager = this;
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
     }
 

@@ -17,7 +17,7 @@ public static class BulletGalleryScene
 
     private static void Build(World world)
     {
-        Game.Battle.Seams.BattleSeams.Reset();
+        Game.Battle.Seams.BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         FamilyBulletTemplates.Register(world);

@@ -19,7 +19,7 @@ public static class TestKitScene
 
     private static void Build(World world)
     {
-        Game.Battle.Seams.BattleSeams.Reset();
+        Game.Battle.Seams.BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         BattleScenes.MakeCamera(world);

@@ -22,7 +22,7 @@ public static class PvPBattleScene
     {
         GameManager.Instance.modePlay = GamePlayMode.PVP;
         BattleScenes.BuildBattleScene(world);
-        BattleSeams.PvP = new PvPShipLink();
+        BattleHooks.Of(world).PvP = new PvPShipLink();
         if (GameplayUIManager.Instance?._pausePanel is { } pause)
         {
             LeaveFromPause(world, pause);

@@ -141,8 +141,8 @@ public sealed class EffectCapTests : ShipBattleFixture
         for (var i = 0; i < 2000; i++)
         {
             var at = new Vector3((i % 40) * 0.1f, 0, 0);
-            BattleSeams.TextDamage!.SpawnTextDamage(10 + i, at, 0.3f, groupId: 0, forceShow: true);
-            BattleSeams.Effects!.ShowEnemyBulletHit(at);
+            BattleHooks.Of(World).TextDamage!.SpawnTextDamage(10 + i, at, 0.3f, groupId: 0, forceShow: true);
+            BattleHooks.Of(World).Effects!.ShowEnemyBulletHit(at);
             if (i % 100 == 0)
             {
                 Host.Step();

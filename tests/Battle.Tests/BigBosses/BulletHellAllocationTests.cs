@@ -15,7 +15,6 @@ public sealed class BulletHellAllocationTests : GameWorldFixture
     public override void Dispose()
     {
         UIPosToWorld.ResetStatics();
-        BattleSeams.Reset();
         base.Dispose();
     }
 

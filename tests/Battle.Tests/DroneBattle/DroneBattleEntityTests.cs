@@ -121,7 +121,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     public void A_drone_whose_slot_empties_mid_attack_cancels_it_flies_up_and_raises_the_drone_off_skill_once()
     {
         var gear = new GearProbe();
-        Game.Battle.Seams.BattleSeams.Gear = gear;
+        Game.Battle.Seams.BattleHooks.Of(World).Gear = gear;
         var scanner = ScannerSeeing(new Vector2(0, 3));
         _introDone = true;
         var e = Drone(0, 1, scanner);
@@ -159,7 +159,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     public void Damage_is_the_level_curve_times_talent_plus_gear_skill(int level, float talent, float skill, float factorOfLevel1)
     {
         var gear = new GearProbe { DroneDamage = skill };
-        Game.Battle.Seams.BattleSeams.Gear = gear;
+        Game.Battle.Seams.BattleHooks.Of(World).Gear = gear;
         if (talent > 0)
         {
             // Without the talent hub the talent reads 0; the multiplier's talent part is 1 + talent / 100.

@@ -47,7 +47,6 @@ public abstract class DroneBattleFixture : ShipBattleFixture
         DroneLocalDataSaveLoad.Folder = null;
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Reset();
-        Game.Battle.Pickups.PickupSeams.Reset();
         try
         {
             Directory.Delete(Folder, recursive: true);

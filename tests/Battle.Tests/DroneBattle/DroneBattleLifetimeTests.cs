@@ -73,7 +73,7 @@ public sealed class DroneBattleLifetimeTests : DroneBattleFixture
     [Fact]
     public void The_gear_lifetime_bonus_stretches_the_lifetime()
     {
-        Game.Battle.Seams.BattleSeams.Gear = new LifetimeGear(20);
+        Game.Battle.Seams.BattleHooks.Of(World).Gear = new LifetimeGear(20);
         var m = Spawned(5, 0, -1);
         Assert.Equal(72f, Lifetimes(m).LifetimeLeft, 3);
     }

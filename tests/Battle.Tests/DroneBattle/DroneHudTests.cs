@@ -22,7 +22,6 @@ public sealed class DroneHudTests : DroneBattleFixture
     public override void Dispose()
     {
         GameLog.Current.RemoveSink(_sink);
-        Game.Battle.Seams.BattleSeams.Reset();
         base.Dispose();
     }
 
@@ -49,7 +48,7 @@ public sealed class DroneHudTests : DroneBattleFixture
     [InlineData(0f, 59f, 1f / 60f)]
     public void The_lifetime_fill_empties_over_the_whole_lifetime_bonus_included(float bonus, float after, float fill)
     {
-        Game.Battle.Seams.BattleSeams.Gear = new LifetimeGear(bonus);
+        Game.Battle.Seams.BattleHooks.Of(World).Gear = new LifetimeGear(bonus);
         var (m, group, _) = Battle(5, 0, -1);
         var left = group._HUDDroneLifetimeLeft!;
         var spawned = Now - m.CurrentState!.GetExistedTimeLeftDrone();

@@ -40,7 +40,7 @@ public sealed class EquipmentBattleTests : BattleFixture
         Assert.Equal((int)(hpWithout + gear.hp), (int)PlayerNew.Player.Instance.Health!.HealthMax);
         Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(World), 0, 0, 0), 3);
         Assert.Equal(11, ItemEquippedDataManager.BaseInfoCachedDict.Count);
-        Assert.Equal(4, BattleSeams.Gear.GetSkillValue(Game.Battle.Seams.ItemSkill.IncreaseEvesionRate));
+        Assert.Equal(4, BattleHooks.Of(World).Gear.GetSkillValue(Game.Battle.Seams.ItemSkill.IncreaseEvesionRate));
         Assert.Equal(4, Game.NewEnemy.Battle2Services.Of(World).SkillValue((int)Game.Equipment.ItemSkill.IncreaseEvesionRate, 0));
 
         World.Scenes.Load(BattleScenes.Home);

@@ -129,7 +129,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
         var clearer = enemyRoot.AddComponent<ClearObjectGameplayManager>();
         var enemy = MakeEnemy(EnemyType.Normal, 100_000, new Vector3(2.5f, 4, 0));
         enemy.Object.SetParent(enemyRoot, keepWorldPlacement: true);
-        Game.Battle.Seams.BattleSeams.Gear = new FixedGear(critRate: 100, critDmg: 50);
+        Game.Battle.Seams.BattleHooks.Of(World).Gear = new FixedGear(critRate: 100, critDmg: 50);
         Host.Step();
         Assert.NotNull(clearer.GetRandomAEnemy());
 

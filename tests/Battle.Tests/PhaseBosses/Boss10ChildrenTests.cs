@@ -18,8 +18,7 @@ public sealed class Boss10ChildrenTests : GameWorldFixture
 
     public Boss10ChildrenTests()
     {
-        BattleSeams.Reset();
-        BattleSeams.Sound = _sounds;
+        BattleHooks.Of(World).Sound = _sounds;
         BattleTemplates.SetUpLayers(World);
         UIPosToWorld.UseArea(3.6f, 6.4f);
         Boss10Templates.Register(World);
@@ -27,7 +26,6 @@ public sealed class Boss10ChildrenTests : GameWorldFixture
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

@@ -22,15 +22,13 @@ public sealed class Boss10Tests : GameWorldFixture
 
     public Boss10Tests()
     {
-        BattleSeams.Reset();
-        BattleSeams.Sound = _sounds;
+        BattleHooks.Of(World).Sound = _sounds;
         UIPosToWorld.UseArea(3.6f, 6.4f);
         Boss10Templates.Register(World);
     }
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

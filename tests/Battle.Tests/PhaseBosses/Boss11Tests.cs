@@ -23,11 +23,10 @@ public sealed class RecordingMainEntity : BossMainEntity
 [Collection(GameStaticsCollection.Name)]
 public sealed partial class Boss11Tests : GameWorldFixture
 {
-    public Boss11Tests() => BattleSeams.Reset();
+    public Boss11Tests() => UIPosToWorld.UseArea(3.6f, 6.4f);
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

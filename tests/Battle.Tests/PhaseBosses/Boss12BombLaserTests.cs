@@ -16,7 +16,6 @@ public sealed class Boss12BombLaserTests : GameWorldFixture
 {
     public Boss12BombLaserTests()
     {
-        BattleSeams.Reset();
         BattleTemplates.SetUpLayers(World);
         UIPosToWorld.UseArea(3.6f, 6.4f);
         Boss12Templates.Register(World);
@@ -24,7 +23,6 @@ public sealed class Boss12BombLaserTests : GameWorldFixture
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

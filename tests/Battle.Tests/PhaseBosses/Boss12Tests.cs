@@ -15,13 +15,12 @@ public sealed class Boss12Tests : GameWorldFixture
 {
     public Boss12Tests()
     {
-        BattleSeams.Reset();
+        UIPosToWorld.UseArea(3.6f, 6.4f);
         Boss12Templates.Register(World);
     }
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

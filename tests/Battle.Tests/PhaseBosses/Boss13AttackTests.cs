@@ -14,13 +14,11 @@ public sealed class Boss13AttackTests : GameWorldFixture
 {
     public Boss13AttackTests()
     {
-        BattleSeams.Reset();
         UIPosToWorld.UseArea(3.6f, 6.4f);
     }
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

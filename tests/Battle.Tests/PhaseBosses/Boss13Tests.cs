@@ -14,13 +14,12 @@ public sealed class Boss13Tests : GameWorldFixture
 {
     public Boss13Tests()
     {
-        BattleSeams.Reset();
+        UIPosToWorld.UseArea(3.6f, 6.4f);
         Boss13Templates.Register(World);
     }
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

@@ -17,11 +17,10 @@ public sealed class PhaseBossLookTuningTests : GameWorldFixture
 {
     private const string File = TemplateTuning.Folder + BigBossScaffold.TuningFile;
 
-    public PhaseBossLookTuningTests() => BattleSeams.Reset();
+    public PhaseBossLookTuningTests() => UIPosToWorld.UseArea(3.6f, 6.4f);
 
     public override void Dispose()
     {
-        BattleSeams.Reset();
         base.Dispose();
     }
 

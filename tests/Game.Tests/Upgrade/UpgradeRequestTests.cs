@@ -203,7 +203,7 @@ public sealed class UpgradeRequestTests
             // The next battle's ship.
             global::Game.Battle.Art.BattleTemplates.SetUpLayers(s.World);
             global::Game.Battle.Art.BattleTemplates.Register(s.World);
-            global::Game.Battle.Seams.BattleSeams.Session = new global::Game.Battle.Seams.DefaultSession { shipUsing = 1 };
+            global::Game.Battle.Seams.BattleHooks.Of(s.World).Session = new global::Game.Battle.Seams.DefaultSession { shipUsing = 1 };
             var ship = global::Game.Battle.Art.BattleTemplates.CreateShip(s.World, System.Numerics.Vector3.Zero);
             s.Host.Step(3);
             Assert.Equal(hp2, ship.Health!.HealthMax);
@@ -211,7 +211,6 @@ public sealed class UpgradeRequestTests
         }
         finally
         {
-            global::Game.Battle.Seams.BattleSeams.Reset();
             End();
         }
     }

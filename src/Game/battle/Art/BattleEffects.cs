@@ -240,11 +240,11 @@ public sealed class BattleEffects : Component
     protected override void OnEnabled()
     {
         _current = this;
-        BattleSeams.TextDamage = _numbers;
-        BattleSeams.Effects = _vfx;
+        BattleHooks.Of(World).TextDamage = _numbers;
+        BattleHooks.Of(World).Effects = _vfx;
 
         // A test's recorder set before the battle keeps hearing it.
-        BattleSeams.Sound ??= _sound ??= new BattleSound();
+        BattleHooks.Of(World).Sound ??= _sound ??= new BattleSound();
         _shake ??= p =>
         {
             if (this.Exists())
@@ -263,19 +263,19 @@ public sealed class BattleEffects : Component
             _current = null;
         }
 
-        if (ReferenceEquals(BattleSeams.TextDamage, _numbers))
+        if (ReferenceEquals(BattleHooks.Of(World).TextDamage, _numbers))
         {
-            BattleSeams.TextDamage = null;
+            BattleHooks.Of(World).TextDamage = null;
         }
 
-        if (ReferenceEquals(BattleSeams.Effects, _vfx))
+        if (ReferenceEquals(BattleHooks.Of(World).Effects, _vfx))
         {
-            BattleSeams.Effects = null;
+            BattleHooks.Of(World).Effects = null;
         }
 
-        if (_sound is not null && ReferenceEquals(BattleSeams.Sound, _sound))
+        if (_sound is not null && ReferenceEquals(BattleHooks.Of(World).Sound, _sound))
         {
-            BattleSeams.Sound = null;
+            BattleHooks.Of(World).Sound = null;
         }
 
         if (ReferenceEquals(Game.NewEnemy.EnemyServices.Of(World).ShakeCamera, _shake))

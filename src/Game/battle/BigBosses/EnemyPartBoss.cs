@@ -105,7 +105,7 @@ public static class BossPartContact
         var damage = bullet.GetDamage();
         part.TakedDamage(damage);
         var at = other.Transform.Position;
-        Game.Battle.Seams.BattleSeams.TextDamage?.SpawnTextDamage((int)damage, at, 0.35f, bullet.GetTextDamageGroup(), false);
+        Game.Battle.Seams.BattleHooks.Of(other.World).TextDamage?.SpawnTextDamage((int)damage, at, 0.35f, bullet.GetTextDamageGroup(), false);
         bullet.OnInteractive()?.Invoke(at);
         if (owner is not null)
         {

@@ -105,11 +105,11 @@ public sealed class BossDieFX : Component
         root.Object.SetActive(false);
     }
 
-    private static void Sound(string? name)
+    private void Sound(string? name)
     {
         if (!string.IsNullOrEmpty(name))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(name);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(name);
         }
     }
 }

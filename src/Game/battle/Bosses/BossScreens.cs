@@ -262,7 +262,7 @@ namespace PelScripts
             Transform.LocalScale = new Vector3(1, 0, 1);
             _ruvStripe?.LocalPosition = _ruvStripe.LocalPosition with { X = _begin };
 
-            Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound("BossWarning");
             Transform.ScaleTo(new Vector3(1, 1.2f, 1), 0.25f);
             yield return Wait.Seconds(0.25f);
             Transform.ScaleTo(Vector3.One, 0.05f);
@@ -329,7 +329,7 @@ namespace PelScripts
             ResetToDefault();
             Transform.ScaleTo(Vector3.One, 0.15f).SetEase(Ease.Linear);
             yield return null;
-            Game.Battle.Seams.BattleSeams.PlaySound("BossWarning");
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound("BossWarning");
             var bosses = Game.NewEnemy.BossServices.Of(World);
             bosses.StopMusic();
             CallLater("boss music", BossMusicDelay, bosses.StartBossMusic);

@@ -43,7 +43,7 @@ public static class BossTestScene
 
     private static void Build(Scene scene, World world)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         BossTemplates.Register(world);
@@ -55,7 +55,7 @@ public static class BossTestScene
         camera.Background = new Colour(0.03f, 0.02f, 0.08f, 1f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObject.SetActive(true);
-        BattleSeams.Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
+        BattleHooks.Of(world).Session = new DefaultSession { shipUsing = Math.Clamp(GameManager.Instance.shipUsing, 1, 8) };
         BattleTemplates.CreateEffects(world);
         BattleTemplates.CreateShip(world, new Vector3(0, -8, 0));
         BattleTemplates.CreateHud(world);
@@ -94,7 +94,7 @@ public sealed class BossTestDirector : Component, IEnemyManagerLink
 
     protected override void OnStarted()
     {
-        BattleSeams.EnemyManager = this;
+        BattleHooks.Of(World).EnemyManager = this;
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
     }
 

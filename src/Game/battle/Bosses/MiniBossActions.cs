@@ -152,7 +152,7 @@ public sealed class BossAudioSequence : MiniBossActionSequence
         base.StartAction(callbackOnFinished);
         if (audioClips.Length > 0)
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(audioClips[EngineRandom.Range(0, audioClips.Length)]);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(audioClips[EngineRandom.Range(0, audioClips.Length)]);
         }
 
         StartRoutine(Run());
@@ -267,7 +267,7 @@ public sealed class MiniBossThreaten : MiniBossActionSequence
     {
         if (!string.IsNullOrEmpty(sfxThreaten))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(sfxThreaten);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxThreaten);
         }
 
         sfxGroup?.PlaySounds();
@@ -339,11 +339,11 @@ public sealed class MiniBossActionSequenceQuickAppear : MiniBossActionSequence
         FinishAction();
     }
 
-    private static void Play(string? sound)
+    private void Play(string? sound)
     {
         if (!string.IsNullOrEmpty(sound))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(sound);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sound);
         }
     }
 

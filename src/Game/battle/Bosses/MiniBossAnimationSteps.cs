@@ -111,7 +111,7 @@ public sealed class MiniBossPlayAnimation : MiniBossActionSequence
 
                 if (!string.IsNullOrEmpty(entry.sfxOnStartAnim))
                 {
-                    Game.Battle.Seams.BattleSeams.PlaySound(entry.sfxOnStartAnim);
+                    Game.Battle.Seams.BattleHooks.Of(World).PlaySound(entry.sfxOnStartAnim);
                 }
 
                 if (entry.startInvokeDelay <= 0)

@@ -253,11 +253,11 @@ public sealed class BossAttackCharge : BossAssembledAttack
         }
     }
 
-    private static void Sound(string? name)
+    private void Sound(string? name)
     {
         if (!string.IsNullOrEmpty(name))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(name);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(name);
         }
     }
 }
@@ -479,7 +479,7 @@ public sealed class BossAttackPlasmaField : MiniBossBodyInflictDamage
         Log.Info("RING HIT dmg: " + damage);
         if (!string.IsNullOrEmpty(acHit))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(acHit);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(acHit);
         }
 
         if (isExpanding)

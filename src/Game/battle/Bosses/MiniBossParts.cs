@@ -269,7 +269,7 @@ public class MiniBossBodyInflictDamage : Component, IGetDamage, ITriggerContactH
     {
         if (!string.IsNullOrEmpty(sfxImpact))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(sfxImpact);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxImpact);
         }
     }
 }

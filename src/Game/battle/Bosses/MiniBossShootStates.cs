@@ -231,7 +231,7 @@ public abstract class MiniBossStateAttackShootBase : MiniBossStateAttackUntilFin
                     group.Shoot();
                     if (!string.IsNullOrEmpty(sfxShoot))
                     {
-                        Game.Battle.Seams.BattleSeams.PlaySound(sfxShoot);
+                        Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxShoot);
                     }
                 }
 

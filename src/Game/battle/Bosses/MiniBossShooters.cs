@@ -272,7 +272,7 @@ public abstract class MiniBossShooterBase : Component
                         gg.Shoot();
                         if (!string.IsNullOrEmpty(shooter.sfxShoot))
                         {
-                            Game.Battle.Seams.BattleSeams.PlaySound(shooter.sfxShoot);
+                            Game.Battle.Seams.BattleHooks.Of(shooter.World).PlaySound(shooter.sfxShoot);
                         }
 
                         _setting++;

@@ -235,7 +235,7 @@ public sealed class PlayerDrone002AttackNormalLaser : PlayerDroneAttackBase, IDr
             _isLaserDamage = true;
             _lineLaser?.Place(origin, dir, CastLength, _lineLaser.width * _widthMultiplier);
             DroneKit.Show(_lineLaser?.Object, true);
-            DroneKit.Sound(_sfxShootLaser);
+            DroneKit.Sound(World, _sfxShootLaser);
             WaveUnits.Clear();
             WaveCounts.Clear();
 
@@ -501,7 +501,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
         var move = _droneMoveControl;
         var body = move?.Transform ?? Transform.Parent ?? Transform;
         DroneKit.Show(_effectNotifyDashFirstTime, true);
-        DroneKit.Sound(_sfxStartNotify);
+        DroneKit.Sound(World, _sfxStartNotify);
         yield return Wait.Seconds(_delayAfterNotifyFirstDash);
         DroneKit.Show(_effectNotifyDashFirstTime, false);
         if (move is not null)
@@ -533,7 +533,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
             var start = new Vector3(from, body.Position.Z);
 
             body.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, (DashLanes.Angle(dir) + _droneRotationOffset) * MathF.PI / 180f);
-            DroneKit.Sound(_sfxStartNotify);
+            DroneKit.Sound(World, _sfxStartNotify);
             yield return Dash(body, start, start + new Vector3(DashLanes.Move(dir) * distance, 0f), duration, dashEase);
         }
 
@@ -566,7 +566,7 @@ public sealed class PlayerDrone002AttackSpecialDash : PlayerDroneAttackSpecialGe
         _canQuickStopTimeOnHit = true;
         _zonesOn = true;
         DroneKit.Show(_effectDashs, true);
-        DroneKit.Sound(_sfxStartDash);
+        DroneKit.Sound(World, _sfxStartDash);
         body.Position = from;
         yield return DroneMove.Run(DroneMove.Begin(World.Clock.Time, from, to, duration, ease), body, World.Clock, endOnSpot: true, _ram ??= Ram);
 

@@ -128,7 +128,7 @@ public sealed class PlayerDrone003SawBlade : Component, IDroneHitInfo
         }
 
         DroneKit.Flash(_hitFlash, Transform.Position, Transform.LocalScale.X);
-        DroneKit.Sound(sfxHit);
+        DroneKit.Sound(World, sfxHit);
         DroneKit.QuickStop(durationQuickStopTimeOnHit);
     }
 
@@ -265,7 +265,7 @@ public sealed class PlayerDrone003AttackNormal : PlayerDroneAttackBase
         blade.damage = _damage;
         Spawned.Add(blade);
         blade.StartFly(from, DroneKit.Up(Transform), _onBladeDone ??= OnBladeDone);
-        DroneKit.Sound(_sfxShoot);
+        DroneKit.Sound(World, _sfxShoot);
     }
 
     private void OnBladeDone(PlayerDrone003SawBlade blade)
@@ -483,7 +483,7 @@ public sealed class PlayerDrone004AttackNormalShotgun : DroneEventAttack
 
     protected override void OnShotEvent(int count)
     {
-        DroneKit.Sound(_sfxShooting);
+        DroneKit.Sound(World, _sfxShooting);
         DroneKit.Flash(_vfxShooting, Transform.Position);
         if (_prototypeBullet is null)
         {
@@ -591,7 +591,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
             mark.Transform.LocalScale = new Vector3(_explodeRadius, _explodeRadius, 1f);
         }
 
-        DroneKit.Sound(_sfxCharging);
+        DroneKit.Sound(World, _sfxCharging);
         yield return null;
         DroneKit.Show(mark, true);
         DroneKit.Show(_vfxDroneCharging, true);
@@ -624,7 +624,7 @@ public sealed class PlayerDrone004AttackSpecialNuclear : PlayerDroneAttackSpecia
         yield return DroneMove.Run(fall, body, World.Clock, endOnSpot: true);
 
         DroneKit.Show(mark, false);
-        DroneKit.Sound(_sfxExplode);
+        DroneKit.Sound(World, _sfxExplode);
         LastBlast = target;
         if (_vfxExplode is not null)
         {

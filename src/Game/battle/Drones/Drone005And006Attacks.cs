@@ -138,7 +138,7 @@ public sealed class PlayerDrone005AttackNormalMissile : PlayerDroneAttackBase
 
     private void Shoot(int eventIndex)
     {
-        DroneKit.Sound(_sfxShoot);
+        DroneKit.Sound(World, _sfxShoot);
         StartRoutine(SalvoRoutine());
     }
 
@@ -461,7 +461,7 @@ public sealed class PlayerDrone005AttackSpecialLaser : PlayerDroneAttackSpecialG
         }
 
         yield return Wait.Seconds(_durationShootLaserOverUpgrade.Evaluate(_droneLevel));
-        DroneKit.Sound(_sfxNotifyBlast);
+        DroneKit.Sound(World, _sfxNotifyBlast);
         yield return Wait.Seconds(_durationNotifyBlastShoot);
         EndLasers();
         LastBurst = BurstCount;
@@ -845,7 +845,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
             {
                 effects[found]++;
                 DroneKit.Flash(_cutEffect, target.Transform.Position);
-                DroneKit.Sound(_sfxHitWhileSlowTime);
+                DroneKit.Sound(World, _sfxHitWhileSlowTime);
             }
 
             _isHitAnything = true;
@@ -871,7 +871,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         Reattach();
         if (_isHitAnything)
         {
-            DroneKit.Sound(_sfxEndSlashing);
+            DroneKit.Sound(World, _sfxEndSlashing);
         }
 
         yield return null;
@@ -940,7 +940,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         }
 
         DroneKit.Flash(_cutEffect, c.Transform.Position);
-        DroneKit.Sound(_sfxHitWhileSlowTime);
+        DroneKit.Sound(World, _sfxHitWhileSlowTime);
         _isHitAnything = true;
     }
 
@@ -957,7 +957,7 @@ public sealed class PlayerDrone006AttackSpecialSlash : PlayerDroneAttackSpecialG
         Reattach();
         if (_isHitAnything)
         {
-            DroneKit.Sound(_sfxEndSlashing);
+            DroneKit.Sound(World, _sfxEndSlashing);
         }
 
         if (_isDelayHitUntilEnd)

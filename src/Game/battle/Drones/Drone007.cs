@@ -185,7 +185,7 @@ public sealed class BounceVolleys
     public void Shoot(int eventIndex, Transform drone, float damage)
     {
         _currentLayoutIndex = _layoutAngleSequence.Length == 0 ? 0 : (_currentLayoutIndex + 1) % _layoutAngleSequence.Length;
-        DroneKit.Sound(_sfxShoot);
+        DroneKit.Sound(drone.Object.World, _sfxShoot);
         var baseCount = _numBulletSequence.Length == 0 ? 1 : _numBulletSequence[eventIndex % _numBulletSequence.Length];
         var n = DroneCurve.Round(_numBulletMul * baseCount);
         var spread = _layoutAngleSequence.Length == 0 ? 0 : _layoutAngleSequence[_currentLayoutIndex];

@@ -301,7 +301,7 @@ public class PlayerDroneUBHBulletExplode : Component, IBulletInfo
         {
             if (sfxExplode is not null)
             {
-                BattleSeams.PlaySound(sfxExplode);
+                BattleHooks.Of(World).PlaySound(sfxExplode);
             }
 
             var centre = new Vector2(position.X + explodeOffsetPosition.X, position.Y + explodeOffsetPosition.Y);

@@ -139,11 +139,11 @@ public static class DroneKit
         }
     }
 
-    public static void Sound(string? sfx)
+    public static void Sound(World world, string? sfx)
     {
         if (sfx is not null)
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(sfx);
+            Game.Battle.Seams.BattleHooks.Of(world).PlaySound(sfx);
         }
     }
 

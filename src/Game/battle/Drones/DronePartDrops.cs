@@ -37,7 +37,7 @@ public static class DroneBossDrops
     /// <summary>Hangs the drop on every boss template of the chapter, with this battle's drone (−1 outside campaign and boss mode).</summary>
     public static void AttachToStageBoss(World world)
     {
-        var session = BattleSeams.Session;
+        var session = BattleHooks.Of(world).Session;
         var drone = session.modePlay is GamePlayMode.Campaign or GamePlayMode.BossMode ? DroneForStage(world, session.LevelPlay) : -1;
         if (EnemyChapterRuntimeDataSO.Load(world) is not { } chapter)
         {
@@ -136,7 +136,7 @@ public sealed class BossDropDronePart : Component
         }
 
         _partIndexToDrop = -1;
-        var session = BattleSeams.Session;
+        var session = BattleHooks.Of(World).Session;
         if (session.modePlay is not (GamePlayMode.Campaign or GamePlayMode.BossMode))
         {
             return;
@@ -292,7 +292,7 @@ public class DronePartObject : Component
 
         if (_sfxCollected is not null)
         {
-            BattleSeams.PlaySound(_sfxCollected);
+            BattleHooks.Of(World).PlaySound(_sfxCollected);
         }
 
         Disappear();

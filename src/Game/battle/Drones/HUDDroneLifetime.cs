@@ -103,7 +103,7 @@ public sealed class HUDDroneLifetime : Component
         _droneLevel = _isShowLifeTimeDroneRight ? m.DroneLevelRight : m.DroneLevelLeft;
         var profile = m.Data?.GetDroneProfile(newDroneIndex);
         // The drone lives its lifetime × the gear bonus; the fill runs over all of it, so it is empty only as the drone leaves.
-        _droneLifeTime = (profile?.GetLifeTime(_droneLevel) ?? 0f) * PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics.LifetimeMultiplier;
+        _droneLifeTime = (profile?.GetLifeTime(_droneLevel) ?? 0f) * PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics.LifetimeMultiplier(World);
         if (_imageIcon is not null)
         {
             DroneArt.Ensure(World);

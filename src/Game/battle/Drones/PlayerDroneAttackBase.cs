@@ -55,7 +55,7 @@ public abstract class PlayerDroneAttackBase : Component
     public int Run => _run;
 
     /// <summary>Talent and gear skill add: t = 1 + talent/100 (1 without talents), s = gear skill value.</summary>
-    public static float DamageMultiplier
+    public float DamageMultiplier
     {
         get
         {
@@ -65,7 +65,7 @@ public abstract class PlayerDroneAttackBase : Component
                 t = 1f + (talents.GetTalentValue(TeskBrailo.TalentType.DroneDamage) / 100f);
             }
 
-            return t + (BattleSeams.Gear.GetSkillValue(DroneSkills.IncreaseDmgDrone) / 100f);
+            return t + (BattleHooks.Of(World).Gear.GetSkillValue(DroneSkills.IncreaseDmgDrone) / 100f);
         }
     }
 
@@ -254,7 +254,7 @@ public abstract class PlayerDroneAttackSpecialGeneral : PlayerDroneAttackBase
         _vfxPrepare?.SetActive(true);
         if (_sfxStartPrepare is not null)
         {
-            BattleSeams.PlaySound(_sfxStartPrepare);
+            BattleHooks.Of(World).PlaySound(_sfxStartPrepare);
         }
 
         _waitingPerform = true;

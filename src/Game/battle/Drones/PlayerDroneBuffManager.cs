@@ -95,7 +95,7 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
 
             if (_sfxCriticalExplode is not null)
             {
-                BattleSeams.PlaySound(_sfxCriticalExplode);
+                BattleHooks.Of(World).PlaySound(_sfxCriticalExplode);
             }
 
             _nextTimeMakeCriticalExplode = World.Clock.Time + criticalExplodeInterval

@@ -284,7 +284,7 @@ public class PlayerDroneEntity : Component
         Object.SetActive(false);
         try
         {
-            BattleSeams.Gear.RaiseSkill(DroneSkills.RestoreHPWhenDroneOff);
+            BattleHooks.Of(World).Gear.RaiseSkill(DroneSkills.RestoreHPWhenDroneOff);
         }
         catch (Exception e) when (e is InvalidOperationException or ArgumentException or NullReferenceException)
         {

@@ -107,7 +107,7 @@ public sealed class PlayerDroneGameplayManager : Component
         _controller = PlayerNew.Player.Instance.playerController;
         _scanner?.SetUp();
         PlayerDroneBuffManager.Connect(World);
-        PickupSeams.Drones = new OwnedDronesOfPlayer();
+        PickupHooks.Of(World).Drones = new OwnedDronesOfPlayer();
         _ = PlayerDroneBuffManager.Instance;
         droneIndexCollectedCurrentLevel = -1;
         partIndexCollectedCurrentLevel = -1;
@@ -125,7 +125,7 @@ public sealed class PlayerDroneGameplayManager : Component
 
         _cacheSpawnedDroneEntities = new PlayerDroneEntity?[data.NumDronesAvailable];
         _loading = new bool[data.NumDronesAvailable];
-        _currentState = BattleSeams.Session.modePlay switch
+        _currentState = BattleHooks.Of(World).Session.modePlay switch
         {
             GamePlayMode.Tutorial => _stateTutorial,
             GamePlayMode.TryNow => data.IsInTryNowMode ? _stateTryNowDrone : _stateTryNowShipWithoutDrone,
@@ -551,7 +551,7 @@ public sealed class PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics : 
     private Action? _onRevive;
     private Action<int>? _onChangeShip;
 
-    public static float LifetimeMultiplier => 1f + (BattleSeams.Gear.GetSkillValue(DroneSkills.IncreaseDroneTime) / 100f);
+    public static float LifetimeMultiplier(World world) => 1f + (BattleHooks.Of(world).Gear.GetSkillValue(DroneSkills.IncreaseDroneTime) / 100f);
 
     public bool SpawnEquippedDroneOnChangeShip
     {
@@ -580,7 +580,7 @@ public sealed class PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics : 
             }
         }
 
-        OnChangedShip(BattleSeams.Session.shipUsing - 1);
+        OnChangedShip(BattleHooks.Of(_context!.World).Session.shipUsing - 1);
     }
 
     public void OnChangedShip(int shipIndex)
@@ -634,7 +634,7 @@ public sealed class PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics : 
             SetLifetime(right, -1);
             Change(right, index, level, () =>
             {
-                SetLifetime(right, (context.Data?.GetDroneProfile(index)?.GetLifeTime(level) ?? 0) * LifetimeMultiplier);
+                SetLifetime(right, (context.Data?.GetDroneProfile(index)?.GetLifeTime(level) ?? 0) * LifetimeMultiplier(context.World));
                 SetSpawnTime(right, Now);
             });
             return;
@@ -770,7 +770,7 @@ public sealed class PlayerDroneGameplayManagerStatePlayUsingLifeTimeMechanics : 
         SetLifetime(right, -1);
         Change(right, index, level, () =>
         {
-            SetLifetime(right, (context.Data?.GetDroneProfile(index)?.GetLifeTime(level) ?? 0) * LifetimeMultiplier);
+            SetLifetime(right, (context.Data?.GetDroneProfile(index)?.GetLifeTime(level) ?? 0) * LifetimeMultiplier(context.World));
             SetSpawnTime(right, Now - existed);
         });
     }

@@ -37,7 +37,7 @@ public sealed class UIInGameTryDroneSkills : Component
     {
         _playerDroneGameplayManager ??= PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.droneGameplayManager : null;
         var data = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance : null;
-        if (BattleSeams.Session.modePlay != GamePlayMode.TryNow || data is not { IsInTryNowMode: true })
+        if (BattleHooks.Of(World).Session.modePlay != GamePlayMode.TryNow || data is not { IsInTryNowMode: true })
         {
             Object.SetActive(false);
             return;

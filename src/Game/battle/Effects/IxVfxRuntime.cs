@@ -27,13 +27,13 @@ public sealed class IxVfxRuntime : Component, IBattleEffects
         }
     }
 
-    protected override void OnEnabled() => BattleSeams.Effects = this;
+    protected override void OnEnabled() => BattleHooks.Of(World).Effects = this;
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(BattleSeams.Effects, this))
+        if (ReferenceEquals(BattleHooks.Of(World).Effects, this))
         {
-            BattleSeams.Effects = null;
+            BattleHooks.Of(World).Effects = null;
         }
     }
 

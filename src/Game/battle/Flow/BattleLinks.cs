@@ -20,9 +20,10 @@ public sealed class BattleLinks : IBattleSessionView, IBattleScreens, IBattleShi
     public static BattleLinks Attach(PlayerNew.Player ship, EnemyManager? manager)
     {
         var links = new BattleLinks(ship);
-        BattleSeams.Session = links;
-        BattleSeams.Screens = links;
-        BattleSeams.EnemyManager = manager;
+        var hooks = BattleHooks.Of(ship.World);
+        hooks.Session = links;
+        hooks.Screens = links;
+        hooks.EnemyManager = manager;
         Battle2Services.Of(ship.World).Ship = () => ship.Object.Exists() ? links : null;
         return links;
     }

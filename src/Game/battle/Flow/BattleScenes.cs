@@ -37,7 +37,7 @@ public static class BattleScenes
             {
                 if (scene.Name == Gameplay)
                 {
-                    BattleSeams.Reset();
+                    BattleHooks.Fresh(world);
                     Battle2Services.Of(world).Ship = static () => null;
                 }
             };
@@ -49,12 +49,12 @@ public static class BattleScenes
         RegisterStandInTemplates(world);
         if (arguments is not null)
         {
-            ApplyArguments(arguments);
+            ApplyArguments(world, arguments);
         }
     }
 
     /// <summary>Reads "--stage", "--difficulty", "--mode" (campaign, tutorial, pvp), "--range" (a PvP range), "--ship" (1 to 8) and "--weapon" (kind:rarity); false when one is malformed.</summary>
-    public static bool ApplyArguments(IReadOnlyList<string> arguments)
+    public static bool ApplyArguments(World world, IReadOnlyList<string> arguments)
     {
         var session = Game.GameManager.Instance;
         for (var i = 0; i + 1 < arguments.Count; i++)
@@ -89,8 +89,7 @@ public static class BattleScenes
                     // Ships 9 and 10 exist only in the older battle, which reads the option itself.
                     break;
                 case "--weapon" when Game.Ships.Weapon.StandInWeapon.Parse(value) is { } weapon:
-                    Game.Ships.Weapon.EquippedWeapon.FromOptions = weapon;
-                    Game.Ships.Weapon.EquippedWeapon.Current = weapon;
+                    Game.Ships.Weapon.EquippedWeapon.Of(world).Current = weapon;
                     break;
                 case "--stage":
                 case "--difficulty":
@@ -152,11 +151,11 @@ public static class BattleScenes
     /// </summary>
     public static void BareField(World world, Engine.Maths.Colour background, GamePlayMode mode = GamePlayMode.Campaign)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         MakeCamera(world, background);
-        BattleSeams.Session = new DefaultSession { modePlay = mode, shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8) };
+        BattleHooks.Of(world).Session = new DefaultSession { modePlay = mode, shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8) };
     }
 
     /// <summary>The effects, the ship at <paramref name="shipAt"/> and the battle's HUD on a bare field.</summary>
@@ -192,7 +191,7 @@ public static class BattleScenes
 
     private static void BuildBattle(World world)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         var camera = MakeCamera(world);

@@ -49,7 +49,7 @@ public sealed class BoosterUiInGame : Component
 
     public IReadOnlyList<BoosterType> AvailableBoosters => _availableBooster;
 
-    private static bool IsTryNow => BattleSeams.Session.modePlay == GamePlayMode.TryNow;
+    private bool IsTryNow => BattleHooks.Of(World).Session.modePlay == GamePlayMode.TryNow;
 
     protected override void OnEnabled() => _live.Value = this;
 
@@ -151,7 +151,7 @@ public sealed class BoosterUiInGame : Component
             return;
         }
 
-        var time = BaseShieldTime + Battle2Services.Of(World).TalentValue(BoosterTalents.ShieldTime) + BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
+        var time = BaseShieldTime + Battle2Services.Of(World).TalentValue(BoosterTalents.ShieldTime) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
         PlayerNew.Player.Instance.EnableShield(time);
         Charge("shieldB", _shieldBtn);
     }

@@ -378,7 +378,7 @@ public sealed class TutorialPickup : Component
 
     private void Take(PlayerNew.Player ship)
     {
-        BattleSeams.PlaySound("CollectItem", 1f);
+        BattleHooks.Of(World).PlaySound("CollectItem", 1f);
         var controller = ship.playerController;
         switch (kind)
         {

@@ -93,7 +93,7 @@ public sealed class MiniBoss002CrystalBullet : Component, IAffectedByBoosterBomb
         StopFlight();
         if (!string.IsNullOrEmpty(sfxExplode))
         {
-            BattleSeams.PlaySound(sfxExplode);
+            BattleHooks.Of(World).PlaySound(sfxExplode);
         }
 
         SetAlpha(0f);
@@ -334,11 +334,11 @@ public sealed class MiniBoss002StateAttack3 : MiniBossStateAttackUntilFinished
         return new Vector2(MathF.Cos(a) * r, MathF.Sin(a) * r);
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 }

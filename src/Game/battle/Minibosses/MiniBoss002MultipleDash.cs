@@ -150,7 +150,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
         dashes.Clear();
         _context?.SkeletonAnimation.PlayAnimStack(_animPrepare, false);
         _effectDashs?.Play();
-        MinibossSfx.Play(sfxStartPrepare);
+        MinibossSfx.Play(World, sfxStartPrepare);
     }
 
     public override float CalculateDamage(float damage) => _isDashing ? 0f : base.CalculateDamage(damage);
@@ -195,7 +195,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
             v.Play();
         }
 
-        MinibossSfx.Play(sfxStartNotify);
+        MinibossSfx.Play(World, sfxStartNotify);
         StartRoutine(FirstDash(body.Position));
     }
 
@@ -229,7 +229,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
 
         _isDashing = true;
         _preventStateTransition = true;
-        MinibossSfx.Play(sfxStartDash);
+        MinibossSfx.Play(World, sfxStartDash);
     }
 
     /// <summary>Where a dash starts and how it goes, from the resolved direction and the lane coordinate.</summary>
@@ -258,7 +258,7 @@ public sealed class MiniBoss002StateAttack4MultipleDash : MiniBossStateAttackUnt
 
         body.Position = start;
         body.LocalEulerAngles = new Vector3(0, 0, lane.Angle + _minibossRotationOffset);
-        MinibossSfx.Play(sfxStartNotify);
+        MinibossSfx.Play(World, sfxStartNotify);
         StartRoutine(Dash(c, start, start + new Vector3(lane.Direction * lane.Distance, 0f), lane.Duration));
     }
 

@@ -221,7 +221,7 @@ public class MiniBoss003StateAttack3Bomb : Component, IAffectedByBoosterBomb
 
         if (!string.IsNullOrEmpty(sfxExplosion))
         {
-            BattleSeams.PlaySound(sfxExplosion);
+            BattleHooks.Of(World).PlaySound(sfxExplosion);
         }
 
         Vanish();
@@ -416,11 +416,11 @@ public sealed class MiniBoss003StateAttack3 : MiniBossStateAttack
         return true;
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 }

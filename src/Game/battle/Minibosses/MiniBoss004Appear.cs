@@ -242,7 +242,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
             effectBossScream.Play();
         }
 
-        MinibossSfx.Play(sfxScream);
+        MinibossSfx.Play(World, sfxScream);
         yield return new Engine.Timing.WaitSeconds(delayBossAppear);
         if (effectNotifyJump is { } notify)
         {
@@ -284,7 +284,7 @@ public sealed class MiniBoss004ActionAppear : MiniBossActionSequence
     {
         _slammed = true;
         effectJumpCollapse?.Play();
-        MinibossSfx.Play(sfxSlam);
+        MinibossSfx.Play(World, sfxSlam);
         EnemyServices.Of(World).ShakeCamera(shakeOnCollapseJump);
     }
 

@@ -260,11 +260,11 @@ public sealed class MiniBoss004SpiderChild : EnemyEntity, ITriggerContactHandler
         Object.SetActive(false);
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 }
@@ -299,7 +299,7 @@ public sealed class MiniBoss004SpiderChildSpawner : Component
         _coroutineSpawnChilds = StartRoutine(Spawn(numOfSpiderChilds, spawnInterval, baseDamage, baseHP, _wave));
         if (!string.IsNullOrEmpty(sfxStartWave))
         {
-            BattleSeams.PlaySound(sfxStartWave);
+            BattleHooks.Of(World).PlaySound(sfxStartWave);
         }
     }
 
@@ -459,7 +459,7 @@ public sealed class MiniBoss004StateAttackGuardAndCallChild : MiniBossStateAttac
         yield return new Engine.Timing.WaitSeconds(_timeStartCallChild);
         if (!string.IsNullOrEmpty(sfxCallChild))
         {
-            BattleSeams.PlaySound(sfxCallChild);
+            BattleHooks.Of(World).PlaySound(sfxCallChild);
         }
 
         var composite = CurrentComposite;

@@ -254,5 +254,5 @@ public sealed class MiniBoss004LaserAttack : Component
         Play();
     }
 
-    private void Play() => MinibossSfx.Play(sfxShoot);
+    private void Play() => MinibossSfx.Play(World, sfxShoot);
 }

@@ -521,11 +521,11 @@ public sealed class MiniBoss004AttackChaseAndJump : MiniBossStateAttackUntilFini
         _currentState = State.IDLE;
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 }

@@ -92,7 +92,7 @@ public sealed class MiniBoss005SharkChild : EnemyEntity, ITriggerContactHandler
         var goal = DashGoal(Transform.Position2D, _target?.Position2D ?? Vector2.Zero, _dashMinDistance, _limitArea);
         _effectStartDash?.Play();
         _effectDashing?.Play();
-        MinibossSfx.Play(sfxDash);
+        MinibossSfx.Play(World, sfxDash);
         Dashes++;
         IsDashing = true;
         if (_sharkMoveDash is not { } dash)
@@ -179,7 +179,7 @@ public sealed class MiniBoss005StateAttackCallChild : MiniBossStateAttackUntilFi
         yield return new Engine.Timing.WaitSeconds(delayBeforeCalling);
         _context?.SkeletonAnimation.PlayAnimStack(_animCallChild, false);
         _effectCallChild?.Play();
-        MinibossSfx.Play(sfxCallChild);
+        MinibossSfx.Play(World, sfxCallChild);
         var n = DrawCount(spawnAmountRange);
         Log.Info("Shark calls " + n + " children");
         yield return new Engine.Timing.WaitSeconds(delayBeforeSpawn);

@@ -177,7 +177,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
 
     protected override void OnPrepareStart()
     {
-        MinibossSfx.Play(sfxPrepareLaser);
+        MinibossSfx.Play(World, sfxPrepareLaser);
         _warnAt = Clock.Time + (_prepareDuration * _notifyShootTimeEvent);
     }
 
@@ -213,7 +213,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
         _damageCarry = 0f;
         _laserCollisionHandle?.EnableCollider();
         ShowBeam(true);
-        MinibossSfx.Play(sfxShootLaser);
+        MinibossSfx.Play(World, sfxShootLaser);
         if (Camera.Main(World) is { } camera)
         {
             camera.ShakePosition(_shootShaking);
@@ -234,7 +234,7 @@ public sealed class MiniBoss005StateAttackLaser : MiniBoss005FinAttackBase
             shooter.StartShoot(null);
         }
 
-        MinibossSfx.Play(sfxEndShoot);
+        MinibossSfx.Play(World, sfxEndShoot);
     }
 
     protected override void OnShot()

@@ -723,11 +723,11 @@ public sealed class MiniBoss005BulletMiniMissile : Component
         _lineNotify?.Enabled = false;
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 }

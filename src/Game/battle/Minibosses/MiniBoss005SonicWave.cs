@@ -52,7 +52,7 @@ public sealed class MiniBoss005BulletSonicWave : Component
         _traveledDistance = 0f;
         Bounces = 0;
         _flying = true;
-        MinibossSfx.Play(sfxStartShoot);
+        MinibossSfx.Play(World, sfxStartShoot);
         Enabled = true;
         Face();
     }
@@ -106,7 +106,7 @@ public sealed class MiniBoss005BulletSonicWave : Component
             fx.Play();
         }
 
-        MinibossSfx.Play(sfxBounce);
+        MinibossSfx.Play(World, sfxBounce);
         if (_traveledDistance > existDistance)
         {
             _flying = false;

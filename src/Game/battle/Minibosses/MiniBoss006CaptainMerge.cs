@@ -86,7 +86,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
         yield return Wait.Seconds(_durationWaitChargeLeft);
         _effectChargeCaptainLeft?.Play();
         _captainLeft.PlayAnimStack(_animCaptainCharge, false);
-        MinibossSfx.Play(sfxCaptainStartCharge);
+        MinibossSfx.Play(World, sfxCaptainStartCharge);
         EnemyServices.Of(World).ShakeCamera(_shakeWhenCharge);
         yield return Wait.Seconds(_durationWaitChargeRight);
         _captainRight.PlayAnimStack(_animCaptainCharge, false);
@@ -98,7 +98,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
             _effectCenter.Play();
         }
 
-        MinibossSfx.Play(sfxCaptainStartCharge);
+        MinibossSfx.Play(World, sfxCaptainStartCharge);
         yield return Wait.Seconds(_durationWaitMerge);
         foreach (var captain in new[] { _captainLeft, _captainRight })
         {
@@ -113,7 +113,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
             camera.Transform.Shake(_shakingWhenMerge);
         }
 
-        MinibossSfx.Play(sfxMerging);
+        MinibossSfx.Play(World, sfxMerging);
         yield return Wait.Seconds(_durationMoveToMerge);
         yield return Wait.Seconds(_durationWaitAfterMerge);
         _effectChargeCaptainLeft?.Stop();
@@ -129,7 +129,7 @@ public sealed class MiniBoss006ActionCaptainMerge : MiniBossActionSequence
         }
 
         EnemyServices.Of(World).ShakeCamera(_shakeAfterMerge);
-        MinibossSfx.Play(sfxExplosionMerge);
+        MinibossSfx.Play(World, sfxExplosionMerge);
         PlaceBoss();
         RemoveFigures();
         FinishAction();

@@ -162,7 +162,7 @@ public sealed class MiniBoss006StateAttackFlyV2 : MiniBossStateAttackUntilFinish
     {
         if (step == 0)
         {
-            MinibossSfx.Play(sfxPrepare);
+            MinibossSfx.Play(World, sfxPrepare);
             HarrierArea.Play(_context?.SkeletonAnimation, _animPrepare);
             return Wait.Seconds(_prepareDuration);
         }

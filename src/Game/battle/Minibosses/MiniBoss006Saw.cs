@@ -46,7 +46,7 @@ public sealed class MiniBoss006Saw : Component
         _canCauseDamage = true;
         Object.SetActive(true);
         Enabled = true;
-        MinibossSfx.Play(sfxStartThrow);
+        MinibossSfx.Play(World, sfxStartThrow);
         _half = MathF.Max(0.001f, flyDuration / 2f);
         _stage = 1;
         _stageStart = Clock.Time;
@@ -63,7 +63,7 @@ public sealed class MiniBoss006Saw : Component
     {
         EnemyServices.Of(World).ShakeCamera(shakeOnCollideBorder);
         _effectCollideBorder?.Play();
-        MinibossSfx.Play(sfxStartReturn);
+        MinibossSfx.Play(World, sfxStartReturn);
     }
 
     protected override void OnFrame()
@@ -203,11 +203,11 @@ public sealed class MiniBoss006StateAttackSaw : MiniBossWaveAttack
                 return (_move ??= new MinibossMove()).Begin(body, body.Position, to, Vector3.Distance(body.Position, to) / MathF.Max(0.01f, moveSpeed), Ease.InOutSine);
             case 1:
                 HarrierArea.Play(skeleton, _animPrepare);
-                MinibossSfx.Play(sfxPrepare);
+                MinibossSfx.Play(World, sfxPrepare);
                 return Wait.Seconds(_prepareDuration);
             case 2:
                 HarrierArea.Play(skeleton, _animHold);
-                MinibossSfx.Play(sfxSawRotating);
+                MinibossSfx.Play(World, sfxSawRotating);
                 return Wait.Seconds(delayBeforeShoot);
             case 3:
                 _shooter?.StartShoot(null);

@@ -127,7 +127,7 @@ public sealed class MiniBoss006StateAttackStraightRecoilShoot : MiniBossStateAtt
             case 1:
                 _currentState = State.PREPARE;
                 HarrierArea.Play(skeleton, _animPrepare);
-                MinibossSfx.Play(sfxPrepare);
+                MinibossSfx.Play(World, sfxPrepare);
                 return Wait.Seconds(_prepareDuration);
             case 2:
                 HarrierArea.Play(skeleton, _animHold);
@@ -358,7 +358,7 @@ public sealed class MiniBoss006StateAttackVortex : MiniBossStateAttackUntilFinis
             return Wait.Seconds(flapWingFirstDelay);
         }
 
-        MinibossSfx.Play(sfxFlapWing);
+        MinibossSfx.Play(World, sfxFlapWing);
         Flaps++;
         return Wait.Seconds(MathF.Max(0.05f, flapWingInterval));
     }

@@ -285,11 +285,11 @@ public static class MinibossArt
 /// <summary>The minibosses' optional sounds: an unset name plays nothing.</summary>
 public static class MinibossSfx
 {
-    public static void Play(string? sfx)
+    public static void Play(World world, string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(sfx);
+            Game.Battle.Seams.BattleHooks.Of(world).PlaySound(sfx);
         }
     }
 }

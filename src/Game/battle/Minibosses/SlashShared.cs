@@ -410,11 +410,11 @@ public abstract class SlashMotionBase : Component
         body.RotationZ = rotation;
     }
 
-    private static void Play(string? sfx)
+    private void Play(string? sfx)
     {
         if (!string.IsNullOrEmpty(sfx))
         {
-            BattleSeams.PlaySound(sfx);
+            BattleHooks.Of(World).PlaySound(sfx);
         }
     }
 

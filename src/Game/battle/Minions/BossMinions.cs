@@ -224,7 +224,7 @@ public sealed class BossMinionSpawner : Component
         EffectsShown++;
         if (acSpawn.Length > 0)
         {
-            Game.Battle.Seams.BattleSeams.PlaySound(acSpawn[EngineRandom.Range(0, acSpawn.Length)]);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(acSpawn[EngineRandom.Range(0, acSpawn.Length)]);
         }
     }
 

@@ -190,7 +190,7 @@ public sealed class EnemyPlayAnimation : EnemyActionBase
         _spineAnimManager?.PlayAnimGroup(entry.animGroup, PlayAnimGroupMode.REPLACE);
         if (!string.IsNullOrEmpty(entry.sfxOnStartAnim))
         {
-            BattleSeams.PlaySound(entry.sfxOnStartAnim);
+            BattleHooks.Of(World).PlaySound(entry.sfxOnStartAnim);
         }
 
         if (entry.startInvokeDelay <= 0f)
@@ -278,7 +278,7 @@ public sealed class BossActionThreaten : EnemyActionBase
 
         if (!string.IsNullOrEmpty(sfxThreaten))
         {
-            BattleSeams.PlaySound(sfxThreaten);
+            BattleHooks.Of(World).PlaySound(sfxThreaten);
         }
 
         vfxThreaten?.Play();

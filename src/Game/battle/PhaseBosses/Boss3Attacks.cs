@@ -287,7 +287,7 @@ public sealed class Boss3Attack1CurvedBullet : Boss3Attack
 
         if (!string.IsNullOrEmpty(_sfxStart))
         {
-            BattleSeams.PlaySound(_sfxStart);
+            BattleHooks.Of(World).PlaySound(_sfxStart);
         }
 
         _currentPosition = Nowhere;
@@ -538,7 +538,7 @@ public sealed class Boss3Attack2BulletRain : Boss3Attack
         _animManager?.PlayAnimGroup(_animPrepare, PlayAnimGroupMode.REPLACE);
         if (!string.IsNullOrEmpty(_sfxPrepare))
         {
-            BattleSeams.PlaySound(_sfxPrepare);
+            BattleHooks.Of(World).PlaySound(_sfxPrepare);
         }
 
         After(_prepareDuration / _speed, _afterPrepare ??= AfterPrepare);

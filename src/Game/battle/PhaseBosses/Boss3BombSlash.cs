@@ -105,7 +105,7 @@ public sealed class Boss3Attack3Bomb : Boss3Attack
             bomb.Activate();
             if (!string.IsNullOrEmpty(sfxShootBomb))
             {
-                BattleSeams.PlaySound(sfxShootBomb);
+                BattleHooks.Of(World).PlaySound(sfxShootBomb);
             }
 
             if (bomb.GetComponent<BulletEnemy>() is { } bullet)
@@ -136,7 +136,7 @@ public sealed class Boss3Attack3Bomb : Boss3Attack
     {
         if (!string.IsNullOrEmpty(sfxDenonate))
         {
-            BattleSeams.PlaySound(sfxDenonate);
+            BattleHooks.Of(World).PlaySound(sfxDenonate);
         }
 
         Camera.Main(World)?.ShakePosition(_shakeOnDenonate);

@@ -370,11 +370,11 @@ public static class PhaseBossTargets
         manager.PlayAnimGroup(group, PlayAnimGroupMode.REPLACE);
     }
 
-    public static void Sound(string? clip)
+    public static void Sound(World world, string? clip)
     {
         if (!string.IsNullOrEmpty(clip))
         {
-            BattleSeams.PlaySound(clip);
+            BattleHooks.Of(world).PlaySound(clip);
         }
     }
 

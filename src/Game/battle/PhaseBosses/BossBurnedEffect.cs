@@ -134,7 +134,7 @@ public sealed class BossBurnedEffect : Component
             burst.Play();
             if (!string.IsNullOrEmpty(e.sfxTriggered))
             {
-                BattleSeams.PlaySound(e.sfxTriggered);
+                BattleHooks.Of(World).PlaySound(e.sfxTriggered);
             }
 
             onExplodeBurned?.Invoke();

@@ -104,7 +104,7 @@ public abstract class EnemyAttackBase : EnemyActionBase
     protected void PlayAndWait(KroskScript.AIUnit.Animation.SpineAnimManager? manager, KroskScript.AIUnit.Animation.AnimAssetGroupConfig? anim, float duration, string? sfx, Action next)
     {
         PhaseBossTargets.Play(manager, anim, _speed);
-        PhaseBossTargets.Sound(sfx);
+        PhaseBossTargets.Sound(World, sfx);
         After(Math.Max(duration / PhaseBossTargets.Positive(_speed), 1f / 60f), next);
     }
 

@@ -147,13 +147,13 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
     {
         ChooseNewDestination();
         SetAutoMove();
-        PhaseBossTargets.Sound(sfxStartFly);
+        PhaseBossTargets.Sound(World, sfxStartFly);
     }
 
     public override void MoveToPosition(Vector2 position, Action? onFinished)
     {
         MoveTo(clampMoveToPosition ? Clamp(position) : position, onFinished);
-        PhaseBossTargets.Sound(sfxStartFly);
+        PhaseBossTargets.Sound(World, sfxStartFly);
     }
 
     /// <summary>A move to the point kept inside the area, without the start sound.</summary>
@@ -204,7 +204,7 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
         _offsetToTarget = offset;
         _currentState = state;
         _isMoving = true;
-        PhaseBossTargets.Sound(sfxStartFly);
+        PhaseBossTargets.Sound(World, sfxStartFly);
     }
 
     /// <summary>Where the avoid mode heads for a target point: half a screen toward the other side, clamped.</summary>
@@ -236,7 +236,7 @@ public class BossMiniGeneralMoveControl : EnemyMoveBase
                 if (d.LengthSquared() < distanceReachDestination * distanceReachDestination)
                 {
                     ChooseNewDestination();
-                    PhaseBossTargets.Sound(sfxStartFly);
+                    PhaseBossTargets.Sound(World, sfxStartFly);
                 }
                 else
                 {

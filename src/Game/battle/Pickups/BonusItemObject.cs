@@ -128,7 +128,7 @@ public class BonusItemObject : Component
         Collected();
         if (ShakesOnCollect)
         {
-            BattleSeams.Vibrate(1);
+            BattleHooks.Of(World).Vibrate(1);
         }
 
         Disappear();
@@ -193,7 +193,7 @@ public sealed class BonusItemObjectHeal : BonusItemObject
 
     protected override void Give(PlayerNew.Player ship)
     {
-        var k = 1 + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseEffectivenessHPBooster) / 100f);
+        var k = 1 + (BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseEffectivenessHPBooster) / 100f);
         if (useHealPercentage)
         {
             ship.Health?.ChangeHealthCurrentByRatio(healPercentage * k, false);
@@ -255,8 +255,8 @@ namespace KroskScript.DroneSystem
 
         protected override void Give(PlayerNew.Player ship)
         {
-            BattleSeams.Effects?.ShowShipBulletHit(ship.Transform.Position);
-            Game.Battle.Pickups.PickupSeams.Drones.CollectDroneBonusItem(droneToChange);
+            BattleHooks.Of(World).Effects?.ShowShipBulletHit(ship.Transform.Position);
+            Game.Battle.Pickups.PickupHooks.Of(World).Drones.CollectDroneBonusItem(droneToChange);
         }
     }
 }

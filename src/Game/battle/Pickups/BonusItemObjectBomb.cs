@@ -69,7 +69,7 @@ public sealed class BonusItemObjectBomb : BonusItemObject
             _vfxCountdown.Transform.ScaleTo(0.4f, delayExplode);
         }
 
-        BattleSeams.PlaySound("BombCountdown");
+        BattleHooks.Of(World).PlaySound("BombCountdown");
         CallLater(ExplodeCall, delayExplode, _explode ??= Explode);
 
         // It rides on the ship until it goes off, so it is not spent here.
@@ -154,7 +154,7 @@ public sealed class BoosterBombExplosion : Component
             _vfxExplode.FadeTo(0f, 0.6f).SetDelay(0.2f);
         }
 
-        BattleSeams.PlaySound("BombBooster");
+        BattleHooks.Of(World).PlaySound("BombBooster");
         Game.Battle.Pickups.BombShake.Shake(World);
         yield return null;
         _hits.Clear();

@@ -91,9 +91,9 @@ public sealed class DropBonusManager : Component
     public RandomTypeDropConfig[] RandomDropConfigByGameMode =>
         Game.GameManager.InstanceOrNull is { modePlay: GamePlayMode.PVP } ? _randomDropBonusOnPvP2v2 : availableTypesOnRandomDrop;
 
-    public static float AllBoosterDropRateMultiplier => 1 + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseBoosterDrop) / 100f);
+    public float AllBoosterDropRateMultiplier => 1 + (BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseBoosterDrop) / 100f);
 
-    public static float DroneDropRateMultiplier => 1 + (BattleSeams.Gear.GetSkillValue(BoosterSkills.IncreaseDroneDrop) / 100f);
+    public float DroneDropRateMultiplier => 1 + (BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseDroneDrop) / 100f);
 
     protected override void OnCreated() => _shipBoosterRandomizer ??= GetComponent<ShipBoosterRandomizer>() ?? Object.AddComponent<ShipBoosterRandomizer>();
 
@@ -359,7 +359,7 @@ public sealed class DropBonusManager : Component
 
     private GameplayBonusItemType? PickShip()
     {
-        var mode = Game.GameManager.InstanceOrNull?.modePlay ?? BattleSeams.Session.modePlay;
+        var mode = Game.GameManager.InstanceOrNull?.modePlay ?? BattleHooks.Of(World).Session.modePlay;
         if (mode is GamePlayMode.TryNow or GamePlayMode.Heroic || !PlayerNew.Player.instanceExists || _shipBoosterRandomizer is null)
         {
             return null;
@@ -400,7 +400,7 @@ public sealed class DropBonusManager : Component
             _cacheUnlockedShips = [];
             for (var i = 0; i < _itemShips.Length; i++)
             {
-                if (PickupSeams.Ships.GetShipUnlock(i))
+                if (PickupHooks.Of(World).Ships.GetShipUnlock(i))
                 {
                     _cacheUnlockedShips.Add(i);
                 }
@@ -424,7 +424,7 @@ public sealed class DropBonusManager : Component
 
     private GameplayBonusItemType? PickDrone()
     {
-        var owned = PickupSeams.Drones.OwnedDrones;
+        var owned = PickupHooks.Of(World).Drones.OwnedDrones;
         if (owned.Count == 0 || _itemDrones.Length == 0)
         {
             return null;

@@ -112,11 +112,11 @@ public sealed class PlayerItemCollectorEffect : Component
         {
             case 3:
                 Play(new Colour(1f, 0.85f, 0.2f));
-                BattleSeams.PlaySound("CollectGoldCoin");
+                BattleHooks.Of(World).PlaySound("CollectGoldCoin");
                 break;
             case 1:
                 Play(new Colour(0.85f, 0.9f, 1f));
-                BattleSeams.PlaySound("CollectSilverCoin");
+                BattleHooks.Of(World).PlaySound("CollectSilverCoin");
                 break;
         }
     }
@@ -124,7 +124,7 @@ public sealed class PlayerItemCollectorEffect : Component
     public void CollectInfiniteStone(Colour effectColor)
     {
         Play(effectColor);
-        BattleSeams.PlaySound("CollectInfiniteStone");
+        BattleHooks.Of(World).PlaySound("CollectInfiniteStone");
     }
 
     // The gem has no sound of its own: the stone's plays.

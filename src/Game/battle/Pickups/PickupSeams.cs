@@ -51,16 +51,14 @@ public sealed class AllShipsUnlocked : IShipUnlocks
     public bool GetShipUnlock(int shipIndex) => shipIndex is >= 0 and < 8;
 }
 
-/// <summary>Where the drone and ship-unlock owners plug in; defaults keep drops working alone.</summary>
-public static class PickupSeams
+/// <summary>Where the drone and ship-unlock owners plug in, one per world; the defaults keep drops working alone.</summary>
+public sealed class PickupHooks : IWorldService<PickupHooks>
 {
-    public static IOwnedDrones Drones { get; set; } = new NoDrones();
+    public IOwnedDrones Drones { get; set; } = new NoDrones();
 
-    public static IShipUnlocks Ships { get; set; } = new AllShipsUnlocked();
+    public IShipUnlocks Ships { get; set; } = new AllShipsUnlocked();
 
-    public static void Reset()
-    {
-        Drones = new NoDrones();
-        Ships = new AllShipsUnlocked();
-    }
+    public static PickupHooks Create(World world) => new();
+
+    public static PickupHooks Of(World world) => world.Services.Get<PickupHooks>();
 }

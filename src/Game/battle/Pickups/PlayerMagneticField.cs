@@ -33,7 +33,7 @@ public sealed class PlayerMagneticField : Component
 
     public void ActivateField(float existTime)
     {
-        BattleSeams.PlaySound("MagnetAppear");
+        BattleHooks.Of(World).PlaySound("MagnetAppear");
         _isEnableField = true;
         vfxFieldActive?.Object.SetActive(true);
         _timeStart = Clock.Time;
@@ -63,7 +63,7 @@ public sealed class PlayerMagneticField : Component
         _isEnableField = false;
         if (was)
         {
-            BattleSeams.PlaySound("MagnetDisappear");
+            BattleHooks.Of(World).PlaySound("MagnetDisappear");
         }
 
         onMagneticFieldDisappeared?.Invoke();

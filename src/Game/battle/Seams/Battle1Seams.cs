@@ -2,7 +2,7 @@ using Game.Net.Seams;
 
 // The meeting points of the ship, bullet and basic-enemy code with the battle flow, the enemy base,
 // the enemy manager and the other battle neighbours. Each neighbour plugs its own implementation in
-// through BattleSeams; until it does, the simple defaults here keep a battle playable (a campaign
+// through its world's BattleHooks; until it does, the simple defaults here keep a battle playable (a campaign
 // session with ship 1, no gear, no UI screens, no drops).
 //
 // Member names here are the ones the rest of the game calls them by.
@@ -240,46 +240,47 @@ namespace Game.Battle.Seams
         float TakeDamage(float damage);
     }
 
-    /// <summary>Where the neighbours plug in; each default does the least that keeps a battle going.</summary>
-    public static class BattleSeams
+    /// <summary>
+    /// Where the neighbours plug in, one per world; each default does the least that keeps a battle going. A battle
+    /// field starts with fresh hooks (<see cref="Fresh"/>), so nothing of the last battle's ship, UI or effects stays.
+    /// </summary>
+    public sealed class BattleHooks : IWorldService<BattleHooks>
     {
-        public static IBattleSessionView Session { get; set; } = new DefaultSession();
+        public IBattleSessionView Session { get; set; } = new DefaultSession();
 
-        public static IEnemyManagerLink? EnemyManager { get; set; }
+        public IEnemyManagerLink? EnemyManager { get; set; }
 
-        public static IBattleScreens? Screens { get; set; }
+        public IBattleScreens? Screens { get; set; }
 
-        public static IGearSkills Gear { get; set; } = new NoGear();
+        public IGearSkills Gear { get; set; } = new NoGear();
 
-        public static ITextDamage? TextDamage { get; set; }
+        public ITextDamage? TextDamage { get; set; }
 
-        public static IBattleEffects? Effects { get; set; }
+        public IBattleEffects? Effects { get; set; }
 
-        public static IBattleSound? Sound { get; set; }
+        public IBattleSound? Sound { get; set; }
 
-        public static IPvPLink? PvP { get; set; }
+        public IPvPLink? PvP { get; set; }
 
-        public static IVirtualShield? VirtualShield { get; set; }
+        public IVirtualShield? VirtualShield { get; set; }
 
-        /// <summary>Back to the defaults (tests, scene changes).</summary>
-        public static void Reset()
+        public static BattleHooks Create(World world) => new();
+
+        public static BattleHooks Of(World world) => world.Services.Get<BattleHooks>();
+
+        /// <summary>A battle field is set up (or has closed) on the world: its hooks go back to the defaults.</summary>
+        public static BattleHooks Fresh(World world)
         {
             // Until a scene measures its UI rectangle, the play area is what the battle camera shows (9:16, 6.4 up).
             UIPosToWorld.UseArea(3.6f, 6.4f);
-            Session = new DefaultSession();
-            EnemyManager = null;
-            Screens = null;
-            Gear = new NoGear();
-            TextDamage = null;
-            Effects = null;
-            Sound = null;
-            PvP = null;
-            VirtualShield = null;
+            var hooks = new BattleHooks();
+            world.Services.Set(hooks);
+            return hooks;
         }
 
-        public static void PlaySound(string clip, float volume = 1f, float dupDelay = 0f) => Sound?.PlaySoundFx(clip, volume, dupDelay);
+        public void PlaySound(string clip, float volume = 1f, float dupDelay = 0f) => Sound?.PlaySoundFx(clip, volume, dupDelay);
 
-        public static void Vibrate(int strength) => Sound?.Vibrate(strength);
+        public void Vibrate(int strength) => Sound?.Vibrate(strength);
     }
 
     /// <summary>A campaign battle with ship 1 on stage 1, normal difficulty.</summary>

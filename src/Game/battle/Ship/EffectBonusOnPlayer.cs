@@ -38,26 +38,26 @@ public sealed class EffectBonusOnPlayer : Component
     {
         var scale = effectScaleRange.X + ((effectScaleRange.Y - effectScaleRange.X) * vfxIntensify);
         Play("heal", new Colour(0.4f, 1f, 0.5f), scale);
-        BattleSeams.PlaySound("Heal");
+        BattleHooks.Of(World).PlaySound("Heal");
     }
 
     public void PlayChangeShipEffect(int shipNumber)
     {
         var c = shipNumber >= 1 && shipNumber <= shipThemeColors.Length ? shipThemeColors[shipNumber - 1] : Colour.White;
         Play("ship", c, 1f);
-        BattleSeams.PlaySound("ChangeShip");
+        BattleHooks.Of(World).PlaySound("ChangeShip");
     }
 
     public void PlayLevelUpBulletEffect()
     {
         Play("power", new Colour(1f, 0.75f, 0.2f), 1f);
-        BattleSeams.PlaySound("PowerUp");
+        BattleHooks.Of(World).PlaySound("PowerUp");
     }
 
     public void PlaySuperEffect()
     {
         Play("super", new Colour(1f, 0.35f, 0.9f), 1.3f);
-        BattleSeams.PlaySound("Super");
+        BattleHooks.Of(World).PlaySound("Super");
     }
 
     /// <summary>A wide white flash (the bomb booster).</summary>

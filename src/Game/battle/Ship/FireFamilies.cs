@@ -127,7 +127,7 @@ public sealed partial class PlayerAttack
 
     public void Fire1(int level, int groupID)
     {
-        BattleSeams.PlaySound("Ship1Shot", 1f);
+        BattleHooks.Of(World).PlaySound("Ship1Shot", 1f);
         if (level is < 0 or > 16)
         {
             return;
@@ -149,7 +149,7 @@ public sealed partial class PlayerAttack
 
     public void Fire2(int level, int groupID)
     {
-        BattleSeams.PlaySound("Ship3Shot", shotVolumeMult * 0.75f);
+        BattleHooks.Of(World).PlaySound("Ship3Shot", shotVolumeMult * 0.75f);
         if (level is < 0 or > 16)
         {
             return;
@@ -170,7 +170,7 @@ public sealed partial class PlayerAttack
 
     public void Fire3_NEW(int level, int groupID)
     {
-        BattleSeams.PlaySound("Ship2Shot", 1f);
+        BattleHooks.Of(World).PlaySound("Ship2Shot", 1f);
         if (level is < 0 or > 16)
         {
             return;
@@ -190,7 +190,7 @@ public sealed partial class PlayerAttack
 
     public void Fire4(int level, int groupID)
     {
-        BattleSeams.PlaySound("Ship4Shot", shotVolumeMult * 0.75f);
+        BattleHooks.Of(World).PlaySound("Ship4Shot", shotVolumeMult * 0.75f);
         if (level is < 0 or > 16)
         {
             return;

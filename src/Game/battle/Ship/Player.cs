@@ -103,7 +103,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             wings.AddComponent<PelScripts.WingGameplayManager>();
         }
         DressShield();
-        var session = BattleSeams.Session;
+        var session = BattleHooks.Of(World).Session;
         var n = Math.Max(1, session.shipUsing);
         var hpMax = (int)IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), n);
         var armor = (int)IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(World), n);
@@ -119,7 +119,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     private IEnumerator WaitPvPReady(int hpMax, int armor)
     {
-        while (BattleSeams.PvP is not { IsReadyPlayPvP: true })
+        while (BattleHooks.Of(World).PvP is not { IsReadyPlayPvP: true })
         {
             yield return null;
         }
@@ -129,7 +129,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     private void MakeHealth(float ori, float max, float current, int armor)
     {
-        Health = new PlayerHealth(ori, max, current, armor, Die, () => this.Exists() ? this : null);
+        Health = new PlayerHealth(World, ori, max, current, armor, Die, () => this.Exists() ? this : null);
         if (_controller is not null)
         {
             _controller.ChangeShipAction += _maxHpHandler ??= ChangeShipMaxHp;
@@ -255,7 +255,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     public void EnableShield(float seconds)
     {
-        BattleSeams.PlaySound("ShipActiveShield");
+        BattleHooks.Of(World).PlaySound("ShipActiveShield");
         if (shieldEff?.GetComponent<DownTimeShield>() is { } countdown)
         {
             countdown.timeShield = seconds;
@@ -294,20 +294,20 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             return;
         }
 
-        BattleSeams.PlaySound("BombBooster");
-        BattleSeams.Effects?.ShowShipDieFX(Transform.Position);
-        BattleSeams.Vibrate(1);
+        BattleHooks.Of(World).PlaySound("BombBooster");
+        BattleHooks.Of(World).Effects?.ShowShipDieFX(Transform.Position);
+        BattleHooks.Of(World).Vibrate(1);
         isDie = true;
         _magnet?.DeactivateField();
         Object.SetActive(false);
-        var session = BattleSeams.Session;
+        var session = BattleHooks.Of(World).Session;
         switch (session.modePlay)
         {
             case GamePlayMode.Tutorial:
                 Revival(1);
                 break;
             case GamePlayMode.TryNow:
-                CoroutineUtils.PlayCoroutine(() => BattleSeams.Session.TryNowEndCallback?.Invoke(), 2.5f);
+                CoroutineUtils.PlayCoroutine(() => BattleHooks.Of(World).Session.TryNowEndCallback?.Invoke(), 2.5f);
                 break;
             case GamePlayMode.PVP:
                 PvPDeath();
@@ -316,7 +316,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
             case GamePlayMode.BossMode:
             case GamePlayMode.Heroic:
             case GamePlayMode.DailyChallenge:
-                CoroutineUtils.PlayCoroutine(() => BattleSeams.Screens?.ShowSaveMeUI(), 1.5f);
+                CoroutineUtils.PlayCoroutine(() => BattleHooks.Of(World).Screens?.ShowSaveMeUI(), 1.5f);
                 break;
             default:
                 return;
@@ -330,13 +330,13 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         if (ShipPvPCurrent > 1)
         {
             Log.Info("PvP: the last ship is down.");
-            BattleSeams.PvP?.UserDiePvP();
+            BattleHooks.Of(World).PvP?.UserDiePvP();
             return;
         }
 
         ShipPvPCurrent++;
         Revival(1);
-        BattleSeams.PvP?.ChangeShipPvP(ShipPvPCurrent);
+        BattleHooks.Of(World).PvP?.ChangeShipPvP(ShipPvPCurrent);
         Health?.ChangeHealthCurrentByRatio(1, true);
     }
 
@@ -354,7 +354,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     /// <summary>The bomb booster's flash and sound on the ship.</summary>
     public void ShowBombFX()
     {
-        BattleSeams.PlaySound("BombBooster");
+        BattleHooks.Of(World).PlaySound("BombBooster");
         if (bombFX is not null)
         {
             bombFX.SetActive(false);
@@ -378,9 +378,9 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
         Transform.MoveYTo(y - 1, 1.25f).SetEase(Ease.InOutSine);
         Transform.MoveYTo(y + 15, 1f).SetEase(Ease.OutQuart).SetDelay(1.25f).OnComplete(() =>
         {
-            if (BattleSeams.Session.modePlay == GamePlayMode.TryNow)
+            if (BattleHooks.Of(World).Session.modePlay == GamePlayMode.TryNow)
             {
-                BattleSeams.Session.TryNowEndCallback?.Invoke();
+                BattleHooks.Of(World).Session.TryNowEndCallback?.Invoke();
             }
         });
     }
@@ -388,7 +388,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     public void ChangeShipMaxHp(int shipIndex) => Health?.ChangeHealthMax(IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), shipIndex + 1));
 
     public void ChangeShipArmor(int shipIndex) =>
-        Health?.SetArmor(BattleSeams.Gear.GearArmor + PelScripts.ShipDataManager.GetShipArmor(shipIndex, false));
+        Health?.SetArmor(BattleHooks.Of(World).Gear.GearArmor + PelScripts.ShipDataManager.GetShipArmor(shipIndex, false));
 
     public void RefreshShipMaxHP()
     {

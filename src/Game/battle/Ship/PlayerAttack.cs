@@ -72,7 +72,7 @@ public sealed partial class PlayerAttack : Component
 
         BlockFireCounter = 1;
         _shipControl = GetComponent<PlayerController>();
-        typeShip = Math.Clamp(BattleSeams.Session.shipUsing - 1, 0, 20);
+        typeShip = Math.Clamp(BattleHooks.Of(World).Session.shipUsing - 1, 0, 20);
         IncreaseStartPowerDict.Clear();
         for (var s = 0; s <= 9; s++)
         {
@@ -126,7 +126,7 @@ public sealed partial class PlayerAttack : Component
             return;
         }
 
-        switch (BattleSeams.Session.modePlay)
+        switch (BattleHooks.Of(World).Session.modePlay)
         {
             case GamePlayMode.BossMode:
                 levelBullet = MaxLevelBullet[Math.Clamp(typeShip, 0, MaxLevelBullet.Length - 1)];
@@ -245,7 +245,7 @@ public sealed partial class PlayerAttack : Component
     public void Shoot(bool isSuper)
     {
         _groupTDList.Clear();
-        var group = BattleSeams.TextDamage?.GetGroup() ?? 0;
+        var group = BattleHooks.Of(World).TextDamage?.GetGroup() ?? 0;
         var level = isSuper ? SUPER_LEVEL_BULL : levelBullet;
         switch (typeShip)
         {

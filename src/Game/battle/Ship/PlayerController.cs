@@ -94,7 +94,7 @@ public sealed class PlayerController : Component
         _playerAttack = GetComponent<PlayerAttack>();
         _shipAnim = Object.GetComponentInChildren<IShipModel>(includeInactive: true);
         canMove = true;
-        allowSpawnEnemies = BattleSeams.Session.modePlay != GamePlayMode.Tutorial;
+        allowSpawnEnemies = BattleHooks.Of(World).Session.modePlay != GamePlayMode.Tutorial;
     }
 
     protected override void OnEnabled() => Events.Start();
@@ -106,7 +106,7 @@ public sealed class PlayerController : Component
     protected override void OnStarted()
     {
         PreplayShipAnim();
-        if (BattleSeams.Session.modePlay == GamePlayMode.Tutorial)
+        if (BattleHooks.Of(World).Session.modePlay == GamePlayMode.Tutorial)
         {
             // The battle plugs its session in after the ship is built, so creation may have read the default
             // campaign session: the tutorial's start gate is set here again. The move step opens both.
@@ -118,7 +118,7 @@ public sealed class PlayerController : Component
     /// <summary>Announces the first ship 0.1 s after the start.</summary>
     public void PreplayShipAnim() => CallLater("PreplayShipAnim", 0.1f, () =>
     {
-        var n = BattleSeams.Session.shipUsing;
+        var n = BattleHooks.Of(World).Session.shipUsing;
         ChangeShipAction?.Invoke(Math.Clamp(n - 1, 0, 100));
         SelectAnimShip(n == 0 ? 1 : n);
         // The wing objects are made with the ship, so the wing manager is ready here.
@@ -314,13 +314,13 @@ public sealed class PlayerController : Component
             attack.levelBullet += up;
             _shipAnim?.CollectBooster();
             PowerUpAction?.Invoke(attack.levelBullet);
-            if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+            if (BattleHooks.Of(World).Session.modePlay == GamePlayMode.PVP)
             {
-                BattleSeams.PvP?.SetPowerPvP(attack.levelBullet);
+                BattleHooks.Of(World).PvP?.SetPowerPvP(attack.levelBullet);
             }
         }
 
-        BattleSeams.Gear.RaiseSkill(ItemSkill.RestoreHPWhenPickedPower);
+        BattleHooks.Of(World).Gear.RaiseSkill(ItemSkill.RestoreHPWhenPickedPower);
         if (!attack.super)
         {
             ShipHpAndBulletLevelUI.UpdatePowerShown(Math.Min(attack.levelBullet, max), max);
@@ -355,9 +355,9 @@ public sealed class PlayerController : Component
         wingAnim?.InitWing(SuperTime);
         startSuperModeEarly?.Invoke();
         StartSuperModeEvent?.Invoke();
-        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+        if (BattleHooks.Of(World).Session.modePlay == GamePlayMode.PVP)
         {
-            BattleSeams.PvP?.UsingSuperPvP((int)SuperTime);
+            BattleHooks.Of(World).PvP?.UsingSuperPvP((int)SuperTime);
         }
     }
 
@@ -422,16 +422,16 @@ public sealed class PlayerController : Component
 
     private IEnumerator Intro()
     {
-        var session = BattleSeams.Session;
+        var session = BattleHooks.Of(World).Session;
         if (session.modePlay == GamePlayMode.PVP)
         {
-            while (BattleSeams.PvP is not { IsReadyPlayPvP: true })
+            while (BattleHooks.Of(World).PvP is not { IsReadyPlayPvP: true })
             {
                 yield return null;
             }
         }
 
-        BattleSeams.PlaySound("ShipStartFly", 2f);
+        BattleHooks.Of(World).PlaySound("ShipStartFly", 2f);
         var p = Transform.Position;
         Transform.Position = new Vector3(p.X, -8f, 0);
         var model = _shipAnim?.ModelTransform;
@@ -467,16 +467,16 @@ public sealed class PlayerController : Component
         if (session.modePlay != GamePlayMode.PVP)
         {
             yield return Wait.Seconds(1f);
-            BattleSeams.Screens?.ShowStartLevelText();
+            BattleHooks.Of(World).Screens?.ShowStartLevelText();
         }
 
         yield return Wait.Seconds(1.5f);
-        BattleSeams.EnemyManager?.StartShowEnemyLevel();
+        BattleHooks.Of(World).EnemyManager?.StartShowEnemyLevel();
     }
 
     private void OnIntroScaled()
     {
         StartAttack();
-        BattleSeams.Screens?.ShowGameplayUI();
+        BattleHooks.Of(World).Screens?.ShowGameplayUI();
     }
 }

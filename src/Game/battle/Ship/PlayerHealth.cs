@@ -11,11 +11,13 @@ public sealed class PlayerHealth
 {
     private readonly SortedDictionary<int, float> _dictTakedDamageScaleModifier = [];
     private readonly Func<PlayerNew.Player?> _ship;
+    private readonly World _world;
     private bool _oneTimeLowHp;
     private float _currentTakedDamageScale = 1f;
 
-    public PlayerHealth(float oriHealthMax, float healthMax, float healthCurrent, int armor, Action<bool> dieAction, Func<PlayerNew.Player?>? ship = null)
+    public PlayerHealth(World world, float oriHealthMax, float healthMax, float healthCurrent, int armor, Action<bool> dieAction, Func<PlayerNew.Player?>? ship = null)
     {
+        _world = world;
         OriHealthMax = oriHealthMax;
         HealthMax = healthMax;
         HealthCurrent = healthCurrent;
@@ -23,7 +25,7 @@ public sealed class PlayerHealth
         DieAction = dieAction;
         _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
         // The wear the ship brings into the battle (100 for a new ship).
-        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(Math.Max(1, BattleSeams.Session.shipUsing) - 1);
+        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(Math.Max(1, BattleHooks.Of(world).Session.shipUsing) - 1);
     }
 
     public float HealthCurrent { get; private set; }
@@ -59,11 +61,11 @@ public sealed class PlayerHealth
     public void TakeDamage(float dmg)
     {
         var ship = _ship();
-        if (BattleSeams.VirtualShield is { IsShow: true } shield)
+        if (BattleHooks.Of(_world).VirtualShield is { IsShow: true } shield)
         {
             var left = shield.TakeDamage(dmg);
-            BattleSeams.PlaySound("Hit");
-            BattleSeams.Vibrate(0);
+            BattleHooks.Of(_world).PlaySound("Hit");
+            BattleHooks.Of(_world).Vibrate(0);
             ShowFloating("block", RandomAbove());
             if (left <= 0)
             {
@@ -80,7 +82,7 @@ public sealed class PlayerHealth
             return;
         }
 
-        var evasion = BattleSeams.Gear.GetSkillValue(ItemSkill.IncreaseEvesionRate);
+        var evasion = BattleHooks.Of(_world).Gear.GetSkillValue(ItemSkill.IncreaseEvesionRate);
         if (MathExtension.IsRandomRight(evasion / 100f, 1))
         {
             ShowFloating("miss", ShipPosition + new Vector3(0, 0.75f, 0));
@@ -89,14 +91,14 @@ public sealed class PlayerHealth
         }
 
         var s = _currentTakedDamageScale * dmg;
-        var r = Math.Clamp((Armor + BattleSeams.Gear.GetTotalArmorIncreaseRuntime()) / 30f * 0.01f, 0f, 1f);
+        var r = Math.Clamp((Armor + BattleHooks.Of(_world).Gear.GetTotalArmorIncreaseRuntime()) / 30f * 0.01f, 0f, 1f);
         var cut = Math.Clamp(s * r, 0f, Math.Max(0f, 0.6f * s));
         var f = s - cut;
         ChangeHealthCurrent(-f, false);
-        BattleSeams.PlaySound("Hit");
-        BattleSeams.Screens?.ShowHurtRuvUI();
-        BattleSeams.Vibrate(0);
-        BattleSeams.TextDamage?.SpawnTextDamageShip((int)Math.Clamp(f, 1f, 10000f), RandomAbove());
+        BattleHooks.Of(_world).PlaySound("Hit");
+        BattleHooks.Of(_world).Screens?.ShowHurtRuvUI();
+        BattleHooks.Of(_world).Vibrate(0);
+        BattleHooks.Of(_world).TextDamage?.SpawnTextDamageShip((int)Math.Clamp(f, 1f, 10000f), RandomAbove());
         OnTakedHit?.Invoke(s);
     }
 
@@ -108,8 +110,8 @@ public sealed class PlayerHealth
         return ShipPosition + new Vector3(0.75f * u.X, MathF.Abs(0.75f * u.Y), 0);
     }
 
-    private static void ShowFloating(string text, Vector3 position) =>
-        BattleSeams.TextDamage?.SpawnCustomText(text, IxCommonDatas.CommonItemColor, position);
+    private void ShowFloating(string text, Vector3 position) =>
+        BattleHooks.Of(_world).TextDamage?.SpawnCustomText(text, IxCommonDatas.CommonItemColor, position);
 
     public void ChangeHealthCurrent(float val, bool haveEff)
     {
@@ -134,9 +136,9 @@ public sealed class PlayerHealth
     // follow every change the bar shows, heals, rescues and revives as well as hits.
     private void Shown()
     {
-        if (BattleSeams.Session.modePlay == GamePlayMode.PVP)
+        if (BattleHooks.Of(_world).Session.modePlay == GamePlayMode.PVP)
         {
-            BattleSeams.PvP?.ChangeHPPvP((int)HealthCurrent);
+            BattleHooks.Of(_world).PvP?.ChangeHPPvP((int)HealthCurrent);
         }
 
         MMEventManager.TriggerEvent(IxCommonDatas.UpdateShipHealthUI);
@@ -211,7 +213,7 @@ public sealed class PlayerHealth
 
         HealthCurrent = HealthMax * reviveVal;
         Shown();
-        BattleSeams.Gear.RaiseSkill(ItemSkill.IncreaseArmorWhenRevive);
+        BattleHooks.Of(_world).Gear.RaiseSkill(ItemSkill.IncreaseArmorWhenRevive);
     }
 
     public void SetTakedDamageScaleModifier(int id, float value)
@@ -239,7 +241,7 @@ public sealed class PlayerHealth
 
     public void CheckLowHp()
     {
-        BattleSeams.Gear.RaiseSkill(ItemSkill.MakeShieldWhenHPLow);
+        BattleHooks.Of(_world).Gear.RaiseSkill(ItemSkill.MakeShieldWhenHPLow);
         var t = HealthMax * 20f / 100f;
         if (HealthCurrent <= t && !_oneTimeLowHp)
         {
@@ -257,7 +259,7 @@ public sealed class PlayerHealth
     {
         if (HealthCurrent == 0 && (_ship()?.canDie ?? true))
         {
-            BattleSeams.Vibrate(3);
+            BattleHooks.Of(_world).Vibrate(3);
             DieAction(false);
         }
     }

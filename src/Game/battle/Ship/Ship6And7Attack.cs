@@ -212,7 +212,7 @@ public sealed class Ship7Attack : ShipAttackBase
         coreGun.Setup(mainDamage, 0, 0, null, null, _coreHit);
     }
 
-    private static void ShowHit(Vector3 p) => BattleSeams.Effects?.ShowShipBulletHit(p);
+    private void ShowHit(Vector3 p) => BattleHooks.Of(World).Effects?.ShowShipBulletHit(p);
 
     protected override void OnFrame() => FireThenTick();
 
@@ -256,6 +256,6 @@ public sealed class Ship7Attack : ShipAttackBase
         }
 
         entity.TakedDamage(coreDamage);
-        BattleSeams.TextDamage?.SpawnCritTextDamage((int)coreDamage, entity.UnitObject.Transform.Position + new Vector3(0, 0.35f, 0), 0);
+        BattleHooks.Of(World).TextDamage?.SpawnCritTextDamage((int)coreDamage, entity.UnitObject.Transform.Position + new Vector3(0, 0.35f, 0), 0);
     }
 }

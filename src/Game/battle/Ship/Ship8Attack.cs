@@ -101,7 +101,7 @@ public sealed class Ship8Attack : ShipAttackBase
         GunBulletTemplates.Register(World);
         bulletPrefab ??= World.Templates.Get(GunBulletTemplates.Slash);
         bulletSuperPrefab ??= World.Templates.Get(GunBulletTemplates.SlashSuper);
-        findingCritRatio += BattleSeams.Gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f;
+        findingCritRatio += BattleHooks.Of(World).Gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f;
         _ring = Part("FindingRing", Game.Battle.Pickups.PickupArt.Ring, new Colour(1f, 0.5f, 0.85f, 0.15f), 7);
         _slashFx = Part("FindingSlash", Game.Battle.Art.BattleArt.Spark(), new Colour(1f, 0.6f, 0.9f, 0.8f), 12);
         _slashFx.Object.SetActive(false);
@@ -214,7 +214,7 @@ public sealed class Ship8Attack : ShipAttackBase
             return;
         }
 
-        BattleSeams.PlaySound("Ship8Slash", 0.35f);
+        BattleHooks.Of(World).PlaySound("Ship8Slash", 0.35f);
         var k = _bulletCounter % 3;
         _bulletCounter++;
         Shots++;
@@ -302,7 +302,7 @@ public sealed class Ship8Attack : ShipAttackBase
         }
 
         var found = false;
-        var text = BattleSeams.TextDamage;
+        var text = BattleHooks.Of(World).TextDamage;
         for (var i = 0; i < n; i++)
         {
             if (_hits[i] is not { } c || c.Object.GetComponent<ITakeDamage>() is not { } receiver)
@@ -340,7 +340,7 @@ public sealed class Ship8Attack : ShipAttackBase
             if (Clock.Time - _lastTimeFindingFireSoundPlay > 0.15f)
             {
                 _lastTimeFindingFireSoundPlay = Clock.Time;
-                BattleSeams.PlaySound("Ship8Finding", 1f);
+                BattleHooks.Of(World).PlaySound("Ship8Finding", 1f);
             }
 
             FindingSlashes++;

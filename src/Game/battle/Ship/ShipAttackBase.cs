@@ -135,9 +135,9 @@ public abstract class ShipAttackBase : Component, IShipAttack
     }
 
     /// <summary>A hit number: critical ones at the point, others scattered by up to 0.35.</summary>
-    protected static void ShowNumber(float damage, System.Numerics.Vector3 at, bool critical)
+    protected void ShowNumber(float damage, System.Numerics.Vector3 at, bool critical)
     {
-        var text = BattleSeams.TextDamage;
+        var text = BattleHooks.Of(World).TextDamage;
         if (critical)
         {
             text?.SpawnCritTextDamage((int)damage, at, 0);
@@ -149,9 +149,9 @@ public abstract class ShipAttackBase : Component, IShipAttack
     }
 
     /// <summary>A crit roll in [0, 1) against a fraction plus the gear's crit rate; the factor to apply.</summary>
-    protected static float CritFactor(float ratio, out bool critical)
+    protected float CritFactor(float ratio, out bool critical)
     {
-        var gear = BattleSeams.Gear;
+        var gear = BattleHooks.Of(World).Gear;
         critical = Game.Util.EngineRandom.Value < ratio + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f);
         return critical ? IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / 100f) : 1f;
     }

@@ -82,7 +82,7 @@ public sealed class ShipGunBarrel
             if (now - lastTimeShot > minTimeShot * (super ? 0.75f : 1))
             {
                 lastTimeShot = now;
-                BattleSeams.PlaySound(super ? superShootClip : shootClip, super ? volumeSuper : volume);
+                PlayShot(super);
             }
         }
 
@@ -101,7 +101,7 @@ public sealed class ShipGunBarrel
         if (isPlaySound)
         {
             var super = PlayerAttack.instance is { super: true };
-            BattleSeams.PlaySound(super ? superShootClip : shootClip, super ? volumeSuper : volume);
+            PlayShot(super);
         }
 
         muzzleEffStatic?.SetActive(true);
@@ -114,6 +114,15 @@ public sealed class ShipGunBarrel
         {
             var speed = Speed + Game.Util.EngineRandom.Range(-0.15f * Speed, 0.15f * Speed);
             Spawn(damage, RandomAngle(), speed, Scale, null, null, null, null);
+        }
+    }
+
+    // The barrel sounds in the world of its muzzle (or of its bullet template).
+    private void PlayShot(bool super)
+    {
+        if ((FirePos?.Object.World ?? BulletRef?.World) is { } world)
+        {
+            BattleHooks.Of(world).PlaySound(super ? superShootClip : shootClip, super ? volumeSuper : volume);
         }
     }
 
@@ -228,8 +237,8 @@ public sealed class IxCircleRaycast : Component
     protected override void OnEnabled()
     {
         var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(Transform.Position2D, radius, _hits, Layers.EnemyPhysic);
-        var gear = BattleSeams.Gear;
-        var text = BattleSeams.TextDamage;
+        var gear = BattleHooks.Of(World).Gear;
+        var text = BattleHooks.Of(World).TextDamage;
         for (var i = 0; i < n; i++)
         {
             if (_hits[i] is not { } c || c.Object.GetComponent<ITakeDamage>() is not { } receiver)

@@ -59,7 +59,7 @@ public sealed class TransitionEffectUI : Component
 
     private IEnumerator Transition()
     {
-        BattleSeams.PlaySound("Transition", 1f);
+        BattleHooks.Of(World).PlaySound("Transition", 1f);
         BGManager.SpeedMultCommon = 15f;
         OnTransactionAction?.Invoke(true);
         var total = enterTransition + timeTransition + exitTransition;
@@ -182,7 +182,7 @@ public sealed class CloudEffect : Component
             .OnComplete(() => Object.SetActive(false));
         if (Player.instanceExists)
         {
-            BattleSeams.Effects?.ShowEnemyExplosionFX(Player.Instance.Transform.Position);
+            BattleHooks.Of(World).Effects?.ShowEnemyExplosionFX(Player.Instance.Transform.Position);
         }
     }
 

@@ -33,13 +33,13 @@ public sealed class VirtualShieldEffect : Component, IVirtualShield
         UpdateUI();
     }
 
-    protected override void OnEnabled() => BattleSeams.VirtualShield = this;
+    protected override void OnEnabled() => BattleHooks.Of(World).VirtualShield = this;
 
     protected override void OnDisabled()
     {
-        if (ReferenceEquals(BattleSeams.VirtualShield, this))
+        if (ReferenceEquals(BattleHooks.Of(World).VirtualShield, this))
         {
-            BattleSeams.VirtualShield = null;
+            BattleHooks.Of(World).VirtualShield = null;
         }
     }
 
@@ -88,7 +88,7 @@ public sealed class VirtualShieldEffect : Component, IVirtualShield
         IsShow = show;
         if (!show && was)
         {
-            BattleSeams.Effects?.ShowEnemyExplosionFX(Transform.Position);
+            BattleHooks.Of(World).Effects?.ShowEnemyExplosionFX(Transform.Position);
         }
     }
 
@@ -143,7 +143,7 @@ public sealed class VirtualShieldUI : Component
 
     public void SetVirtualShield(int ship)
     {
-        var v = BattleSeams.Gear.GetSkillValue(VirtualShieldEffect.MakeVirtualShieldSkill) / 100f;
+        var v = BattleHooks.Of(World).Gear.GetSkillValue(VirtualShieldEffect.MakeVirtualShieldSkill) / 100f;
         SetAlpha(v > 0 ? 1 : 0);
         if (v > 0 && Player.instanceExists && Player.Instance.Health is { } health)
         {

@@ -65,15 +65,14 @@ public sealed class GearWeapon : IEquippedWeapon
     }
 }
 
-/// <summary>Where the equipped weapon item is read: the gear, unless <c>--weapon</c> put one on every ship.</summary>
-public static class EquippedWeapon
+/// <summary>Where the world's battles read the equipped weapon item: the gear, unless <c>--weapon</c> put one on every ship.</summary>
+public sealed class EquippedWeapon : IWorldService<EquippedWeapon>
 {
-    public static IEquippedWeapon Current { get; set; } = new GearWeapon();
+    public IEquippedWeapon Current { get; set; } = new GearWeapon();
 
-    /// <summary>The weapon given on the command line, kept across battle resets.</summary>
-    public static StandInWeapon? FromOptions { get; set; }
+    public static EquippedWeapon Create(World world) => new();
 
-    public static void Reset() => Current = (IEquippedWeapon?)FromOptions ?? new GearWeapon();
+    public static EquippedWeapon Of(World world) => world.Services.Get<EquippedWeapon>();
 }
 
 /// <summary>
@@ -115,7 +114,7 @@ public sealed class WeaponShipManager : Component
     public void ReadDataAndLoadWeapon()
     {
         var ship = ShipDataRuntimeProvider.ShipCurrent;
-        if (!EquippedWeapon.Current.TryGetWeapon(ship, out var kind, out var rarity) || rarity < ItemRarity.Mythical || kind is < 0 or > 3)
+        if (!EquippedWeapon.Of(World).Current.TryGetWeapon(ship, out var kind, out var rarity) || rarity < ItemRarity.Mythical || kind is < 0 or > 3)
         {
             Object.SetActive(false);
             return;
@@ -288,7 +287,7 @@ public sealed class GunWeaponShip : BaseWeaponShip
                 Shots += MaxBullet;
             }
 
-            BattleSeams.PlaySound("ModuleGun");
+            BattleHooks.Of(World).PlaySound("ModuleGun");
             yield return Wait.Seconds(fireAnimTime);
         }
 
@@ -315,7 +314,7 @@ public sealed class CannonWeaponShip : BaseWeaponShip
         _onHit = p =>
         {
             Pulse(p, radiusExp, DmgCurrent * damageRatio[RaritySlot]);
-            BattleSeams.PlaySound("ModuleCannonHit");
+            BattleHooks.Of(World).PlaySound("ModuleCannonHit");
         };
         _guns = [PodBarrel(0, Game.Battle.Ship.GunBulletTemplates.Shell, 0, 0, 11), PodBarrel(1, Game.Battle.Ship.GunBulletTemplates.Shell, 0, 0, 11)];
         foreach (var g in _guns)
@@ -333,7 +332,7 @@ public sealed class CannonWeaponShip : BaseWeaponShip
             g.Fire(null);
         }
 
-        BattleSeams.PlaySound("ModuleCannon");
+        BattleHooks.Of(World).PlaySound("ModuleCannon");
         yield return Wait.Seconds(fireAnimTime);
         Hide();
     }
@@ -407,7 +406,7 @@ public sealed class RocketWeaponShip : BaseWeaponShip
                 Shots++;
             }
 
-            BattleSeams.PlaySound("ModuleRocket");
+            BattleHooks.Of(World).PlaySound("ModuleRocket");
             yield return Wait.Seconds(fireAnimTime);
         }
 
@@ -465,7 +464,7 @@ public sealed class BombWeaponShip : BaseWeaponShip
         {
             Pulse(bomb.Transform.Position, radius, DmgCurrent * damageRatio[RaritySlot]);
             World.Destroy(bomb);
-            BattleSeams.PlaySound("ModuleBomb");
+            BattleHooks.Of(World).PlaySound("ModuleBomb");
         });
     }
 }

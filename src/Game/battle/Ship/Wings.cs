@@ -246,7 +246,7 @@ public sealed class WingGameplayManager : Component
 
     public void ChangeWingBasedOnShip(int shipIndex)
     {
-        if (BattleSeams.Session.modePlay == GamePlayMode.Tutorial)
+        if (BattleHooks.Of(World).Session.modePlay == GamePlayMode.Tutorial)
         {
             CurrentWing = 0;
             return;

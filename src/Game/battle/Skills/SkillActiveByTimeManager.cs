@@ -74,9 +74,9 @@ public sealed class SkillActiveByTimeManager : Component
     /// <summary>Once the stage is won the timed skills rest: no boxes or rockets over the end screen.</summary>
     public bool StageOver { get; private set; }
 
-    private static GamePlayMode Mode => GameManager.InstanceOrNull?.modePlay ?? Game.Battle.Seams.BattleSeams.Session.modePlay;
+    private GamePlayMode Mode => GameManager.InstanceOrNull?.modePlay ?? Game.Battle.Seams.BattleHooks.Of(World).Session.modePlay;
 
-    private static int Level => GameManager.InstanceOrNull?.LevelPlay ?? Game.Battle.Seams.BattleSeams.Session.LevelPlay;
+    private int Level => GameManager.InstanceOrNull?.LevelPlay ?? Game.Battle.Seams.BattleHooks.Of(World).Session.LevelPlay;
 
     protected override void OnCreated()
     {
@@ -347,7 +347,7 @@ public sealed class SkillActiveByTimeManager : Component
 
     public void SendDropRecipeByCustomData() => SendDrop(ref recipeDropLevelDict, RecipeDropKey, HeroicRecipeDropKey);
 
-    private static bool CanDrop(Dictionary<int, int>? dict, ref int counter, int max)
+    private bool CanDrop(Dictionary<int, int>? dict, ref int counter, int max)
     {
         if (dict is null || !dict.TryGetValue(Level, out var granted))
         {

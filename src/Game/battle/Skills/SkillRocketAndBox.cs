@@ -118,7 +118,7 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
         }
 
         ExlosionRocket();
-        var text = BattleSeams.TextDamage;
+        var text = BattleHooks.Of(World).TextDamage;
         if (radiusExplosion == 0)
         {
             if (other.Object.GetComponent<ITakeDamage>() is { } receiver)
@@ -133,7 +133,7 @@ public sealed class Rocket : Component, Game.Ships.IBulletInfo, ITriggerContactH
 
         var p = Transform.Position;
         var n = World.GetSystem<PhysicsWorld2D>().OverlapCircle(new Vector2(p.X, p.Y), radiusExplosion, _colls, Layers.EnemyPhysic);
-        var gear = BattleSeams.Gear;
+        var gear = BattleHooks.Of(World).Gear;
         for (var i = 0; i < n; i++)
         {
             var c = _colls[i];

@@ -152,7 +152,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         var at = other.Transform.Position;
         other.Object.SetActive(false);
         bullet.OnInteractive()?.Invoke(at);
-        BattleSeams.TextDamage?.SpawnTextDamage((int)amount, at + new Vector3(0f, 0.85f, 0f), 0.35f, bullet.GetTextDamageGroup(), false);
+        BattleHooks.Of(World).TextDamage?.SpawnTextDamage((int)amount, at + new Vector3(0f, 0.85f, 0f), 0.35f, bullet.GetTextDamageGroup(), false);
     }
 
     public void TakedDamage(float damage)
@@ -187,7 +187,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         var clips = Math.Min(3, sfxExps.Length);
         if (clips > 0)
         {
-            BattleSeams.PlaySound(sfxExps[EngineRandom.Range(0, clips)]);
+            BattleHooks.Of(World).PlaySound(sfxExps[EngineRandom.Range(0, clips)]);
         }
 
         ShakeCamera(EngineRandom.Range(0.04f, 0.075f), BreakShakeTime);
@@ -201,7 +201,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
             r.Enabled = false;
         }
 
-        BattleSeams.Effects?.ShowEnemyExplosionFX(Transform.Position);
+        BattleHooks.Of(World).Effects?.ShowEnemyExplosionFX(Transform.Position);
         Battle2Services.Of(World).DropItem(dropType, Transform.Position, dropRatio);
         _onDestroyedByPlayer?.Invoke(this);
         StartRoutine(DisableLater());

@@ -110,7 +110,7 @@ public sealed class RocketTrap : TrapBase
     {
         yield return Wait.Seconds(WarningTime);
         HideWarning();
-        BattleSeams.PlaySound(LaunchSound);
+        BattleHooks.Of(World).PlaySound(LaunchSound);
         _from = Transform.Position;
         _to = _from + new Vector3(Heading(Transform.RotationZ) * distanceAttack, 0f);
         _flightStart = Clock.Time;
@@ -164,7 +164,7 @@ public sealed class RocketTrap : TrapBase
             r.Enabled = false;
         }
 
-        BattleSeams.PlaySound(sfxExp);
+        BattleHooks.Of(World).PlaySound(sfxExp);
     }
 
     /// <summary>Blows the rocket up once; it leaves after its blast and reports itself gone.</summary>
@@ -177,7 +177,7 @@ public sealed class RocketTrap : TrapBase
 
         _exploded = true;
         Coll();
-        BattleSeams.Effects?.ShowEnemyExplosionFX(Transform.Position);
+        BattleHooks.Of(World).Effects?.ShowEnemyExplosionFX(Transform.Position);
         StartRoutine(LeaveAfterBlast());
     }
 

@@ -78,7 +78,7 @@ public sealed class TrapEMP : TrapGeneralBase
         Show(vfxlNotify, true);
         Show(vfxBurst, false);
         Look(0f);
-        PhaseBossTargets.Sound(sfxNotify);
+        PhaseBossTargets.Sound(World, sfxNotify);
         CallLater(BurstCall, durationNotify, _burst ??= Explosion);
     }
 
@@ -122,7 +122,7 @@ public sealed class TrapEMP : TrapGeneralBase
     private void ApplyBurst()
     {
         Game.Util.GameLog.Info("EMP bursts at " + Transform.Position2D);
-        PhaseBossTargets.Sound(sfxExplode);
+        PhaseBossTargets.Sound(World, sfxExplode);
         ShakeCamera(shakeOnExplode.Strength, shakeOnExplode.Time);
         if (PlayerNew.Player.instanceExists && PlayerNew.Player.Instance is { isDie: false } ship && ship.Object.ActiveInHierarchy)
         {
@@ -338,13 +338,13 @@ public sealed class PlayerBlindEffectManager : Component
         {
             _darkOverlay?.Activate();
             _darkOverlay?.FadeIn();
-            PhaseBossTargets.Sound(sfxEnterPuddle);
+            PhaseBossTargets.Sound(World, sfxEnterPuddle);
             _isDarkOverlayShown = true;
         }
         else if (!inside && _isDarkOverlayShown)
         {
             _darkOverlay?.Deactivate();
-            PhaseBossTargets.Sound(sfxExitPuddle);
+            PhaseBossTargets.Sound(World, sfxExitPuddle);
             _isDarkOverlayShown = false;
         }
     }

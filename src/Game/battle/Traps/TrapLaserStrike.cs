@@ -62,7 +62,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
         _shootState.Deactivate();
         _currentState = State.NOTIFY;
         _timeStartState = Clock.Time;
-        _notifyState.Activate(_width);
+        _notifyState.Activate(World, _width);
     }
 
     protected override void OnFrame()
@@ -106,7 +106,7 @@ public sealed class TrapLaserStrike : TrapGeneralBase
 
         ShakeCamera(_shootShaking.Strength, _shootShaking.Time);
 
-        _shootState.Activate(_width);
+        _shootState.Activate(World, _width);
     }
 
     private void Finish()
@@ -153,14 +153,14 @@ public sealed class TrapLaserStrike : TrapGeneralBase
         public string? sfxOnStart;
         public float baseWidth = 1f;
 
-        public void Activate(float width)
+        public void Activate(World world, float width)
         {
             line?.Enabled = true;
 
             baseWidth = width;
             if (sfxOnStart is not null)
             {
-                BattleSeams.PlaySound(sfxOnStart);
+                BattleHooks.Of(world).PlaySound(sfxOnStart);
             }
 
             UpdateLook(0f);

@@ -37,7 +37,7 @@ public static class TrapMineTemplates
     public static void Blast(Component at, string? template, float scale, float radius, int damage, Action<SceneObject>? onSpawn)
     {
         var p = at.Transform.Position2D;
-        PhaseBossTargets.Sound(SoundBlast);
+        PhaseBossTargets.Sound(at.World, SoundBlast);
         if (!string.IsNullOrEmpty(template) && TrapPool.Take(at.Object.World, template, at.Object.Parent) is { } fx)
         {
             fx.Transform.Position = new Vector3(p, 0);

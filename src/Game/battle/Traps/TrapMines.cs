@@ -14,7 +14,7 @@ public static class MineBeeps
     /// One beep when it is due (1, else 0): its sound and light, and the next one set by the share of the count left,
     /// a second at first down to the shortest at the end.
     /// </summary>
-    public static int Ring(float now, ref float next, ref float rate, float shareLeft, float shortest, string? sound, SpriteRenderer? light, ref float lightUntil)
+    public static int Ring(World world, float now, ref float next, ref float rate, float shareLeft, float shortest, string? sound, SpriteRenderer? light, ref float lightUntil)
     {
         if (now < next)
         {
@@ -23,7 +23,7 @@ public static class MineBeeps
 
         rate = Math.Clamp(shareLeft, shortest, 1f);
         next = now + rate;
-        PhaseBossTargets.Sound(sound);
+        PhaseBossTargets.Sound(world, sound);
         Flash(light, ref lightUntil, now);
         return 1;
     }
@@ -219,7 +219,7 @@ public sealed class ProxMine : TrapGeneralBase, ITriggerContactHandler
         }
     }
 
-    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeft / Divisor(detectDuration), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
+    public void Beep(float now) => Beeps += MineBeeps.Ring(World, now, ref nextBeepTime, ref beepRate, timeLeft / Divisor(detectDuration), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     protected override void OnExplosion()
     {
@@ -355,7 +355,7 @@ public class ShakeableAttacher : TrapGeneralBase
         Transform.EulerAngles = new Vector3(0, 0, angle - 90f);
         if (acAttach.Length > 0)
         {
-            PhaseBossTargets.Sound(acAttach[Game.Util.EngineRandom.Range(0, acAttach.Length)]);
+            PhaseBossTargets.Sound(World, acAttach[Game.Util.EngineRandom.Range(0, acAttach.Length)]);
         }
 
         onAttach?.Invoke();
@@ -528,7 +528,7 @@ public sealed class Trap_StickyTimeBomb : ShakeableAttacher, ITriggerContactHand
         MineBeeps.EndFlash(fxBeep, _flashUntil, Clock.Time);
     }
 
-    public void Beep(float now) => Beeps += MineBeeps.Ring(now, ref nextBeepTime, ref beepRate, timeLeftF / Divisor(bombTime), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
+    public void Beep(float now) => Beeps += MineBeeps.Ring(World, now, ref nextBeepTime, ref beepRate, timeLeftF / Divisor(bombTime), minBeepRate, asrcBeep, fxBeep, ref _flashUntil);
 
     public void Explode()
     {

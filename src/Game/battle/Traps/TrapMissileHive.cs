@@ -394,7 +394,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
         TakedDamage(amount);
         other.Object.SetActive(false);
         bullet.OnInteractive()?.Invoke(at);
-        BattleSeams.TextDamage?.SpawnTextDamage((int)amount, at + new Vector3(0f, 0.85f, 0f), 0.35f, bullet.GetTextDamageGroup(), false);
+        BattleHooks.Of(World).TextDamage?.SpawnTextDamage((int)amount, at + new Vector3(0f, 0.85f, 0f), 0.35f, bullet.GetTextDamageGroup(), false);
     }
 
     /// <summary>Breaks one layer: its missiles leave the hive and fly by the layer's shoot direction.</summary>
@@ -405,7 +405,7 @@ public sealed class TrapMissileHive : TrapGeneralBase, ITakeDamage, ITriggerCont
             return;
         }
 
-        PhaseBossTargets.Sound(_sfxLayerBreak);
+        PhaseBossTargets.Sound(World, _sfxLayerBreak);
         var shake = BreakShakes[Math.Clamp(_layerBreakShaking, 0, BreakShakes.Length - 1)];
         if (shake.Strength > 0)
         {

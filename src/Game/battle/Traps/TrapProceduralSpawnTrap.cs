@@ -89,13 +89,13 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
     {
         _spriteRenderer?.Enabled = false;
 
-        if (Array.IndexOf(gamePlayModesAllowSpawn, BattleSeams.Session.modePlay) < 0)
+        if (Array.IndexOf(gamePlayModesAllowSpawn, BattleHooks.Of(World).Session.modePlay) < 0)
         {
             Explosion();
             return;
         }
 
-        switch (BattleSeams.Session.campaignModePlay)
+        switch (BattleHooks.Of(World).Session.campaignModePlay)
         {
             case CampaignModePlay.CRAZY:
                 (_numSpawnTimes, _delayBetweenSpawn) = (numSpawnTimesCrazy, delayBetweenSpawnCrazy);
@@ -131,7 +131,7 @@ public sealed class TrapProceduralSpawnTrap : TrapGeneralBase
         }
     }
 
-    private TrapGroupSpawnerMetricCurve Curve => BattleSeams.Session.campaignModePlay switch
+    private TrapGroupSpawnerMetricCurve Curve => BattleHooks.Of(World).Session.campaignModePlay switch
     {
         CampaignModePlay.CRAZY => metricScaleOverProcessCrazy,
         CampaignModePlay.HARD => metricScaleOverProcessHard,

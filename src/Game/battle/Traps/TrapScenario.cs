@@ -127,7 +127,7 @@ public sealed class SpawnTrapScenarioControl : Engine.Scene.Component
 
     protected override void OnDisabled() => Events.Stop();
 
-    private static IBattleSessionView Session => BattleSeams.Session;
+    private IBattleSessionView Session => BattleHooks.Of(World).Session;
 
     private void StartPlay()
     {

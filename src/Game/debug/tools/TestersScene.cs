@@ -31,7 +31,7 @@ public static class TestersScene
 
     private static void Build(Scene scene, World world)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         BattleTemplates.Register(world);
         Game.Battle.Bosses.BossTemplates.Register(world);

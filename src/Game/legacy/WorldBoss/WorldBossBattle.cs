@@ -57,7 +57,7 @@ public static class WorldBossBattle
 
     private static void Build(World world)
     {
-        BattleSeams.Reset();
+        BattleHooks.Fresh(world);
         BattleTemplates.SetUpLayers(world);
         RegisterTemplates(world);
         var cameraObject = world.CreateObject("Main Camera");
@@ -68,7 +68,7 @@ public static class WorldBossBattle
         camera.Background = new Colour(0.06f, 0.01f, 0.05f, 1f);
         camera.Transform.LocalPosition = new Vector3(0, 0, -10);
         cameraObject.SetActive(true);
-        BattleSeams.Session = new DefaultSession
+        BattleHooks.Of(world).Session = new DefaultSession
         {
             shipUsing = Math.Clamp(Game.GameManager.Instance.shipUsing, 1, 8),
             modePlay = Game.Net.Seams.GamePlayMode.BossWorld,
@@ -222,7 +222,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
     protected override void OnStarted()
     {
         ItemManager.totalDameInTurn = 0;
-        BattleSeams.EnemyManager = this;
+        BattleHooks.Of(World).EnemyManager = this;
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
 
         // The server opens the battle before the boss is read: its damage counts only by this ticket.
@@ -355,7 +355,7 @@ public sealed class WorldBossFight : Component, IEnemyManagerLink
 
         if (won && boss.PoolRatio <= 0f)
         {
-            BattleSeams.Effects?.ShowShipDieFX(boss.Transform.Position);
+            BattleHooks.Of(World).Effects?.ShowShipDieFX(boss.Transform.Position);
             boss.Object.SetActive(false);
         }
 

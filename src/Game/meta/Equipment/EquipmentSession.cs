@@ -122,7 +122,7 @@ public static class EquipmentLinks
             }
         }
 
-        BattleSeams.Gear = new GearSkills();
+        BattleHooks.Of(world).Gear = new GearSkills();
         AttachOutsideBattle(world);
         world.CreateObject("EquipmentBattle", root).AddComponent<BattleEnd>();
     }

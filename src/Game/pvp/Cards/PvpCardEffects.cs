@@ -134,7 +134,7 @@ public sealed class PvpCardEffectControlInstantHeal : PvpCardEffectControl
             return;
         }
 
-        Game.Battle.Seams.BattleSeams.PlaySound("Heal");
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound("Heal");
         FinishAfter(delayHeal);
     }
 

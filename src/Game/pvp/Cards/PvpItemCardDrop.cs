@@ -70,7 +70,7 @@ public sealed class PvpItemCardDrop : Component
             BuildView(viewRoot, _card);
         }
 
-        Game.Battle.Seams.BattleSeams.PlaySound(sfxStartAppear);
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxStartAppear);
         StartRoutine(Appear());
     }
 
@@ -131,13 +131,13 @@ public sealed class PvpItemCardDrop : Component
         {
             _isPlayerHoldingConfirm = true;
             _timeStartHold = now;
-            Game.Battle.Seams.BattleSeams.PlaySound(sfxStartHolding);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxStartHolding);
         }
         else if (!inside && _isPlayerHoldingConfirm)
         {
             _isPlayerHoldingConfirm = false;
             HoldProgress = 0f;
-            Game.Battle.Seams.BattleSeams.PlaySound(sfxCancelHolding);
+            Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxCancelHolding);
         }
 
         if (_isPlayerHoldingConfirm)
@@ -146,7 +146,7 @@ public sealed class PvpItemCardDrop : Component
             HoldProgress = durationHoldToConfirm <= 0 ? 1f : Math.Clamp((now - _timeStartHold + 1e-4f) / durationHoldToConfirm, 0f, 1f);
             if (HoldProgress >= 1f && Finish())
             {
-                Game.Battle.Seams.BattleSeams.PlaySound(sfxConfirm);
+                Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sfxConfirm);
                 _onConfirmed?.Invoke(this);
             }
         }

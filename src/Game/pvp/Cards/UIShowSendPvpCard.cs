@@ -71,7 +71,7 @@ public sealed class UICardPvpFly : Component
     {
         _clock = -1f;
         _picture.Object.SetActive(false);
-        Game.Battle.Seams.BattleSeams.PlaySound(_forward ? sfxApplyForward : sfxApplyBackward);
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound(_forward ? sfxApplyForward : sfxApplyBackward);
     }
 }
 
@@ -144,7 +144,7 @@ public sealed class UIShowSendPvpCard : Component
 
     private void Show(SOCardPvp card, string sound, UICardPvpFly fly, bool forward, string line, Colour colour)
     {
-        Game.Battle.Seams.BattleSeams.PlaySound(sound);
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound(sound);
         _line.Text = Engine.Ui.RichText.Escape(line);
         _line.Colour = colour;
         _line.Object.SetActive(true);

@@ -119,7 +119,7 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     [InlineData(0f, false)]
     public void The_break_shield_skill_breaks_any_shield_at_a_bullets_touch(float skill, bool breaks)
     {
-        BattleSeams.Gear = new Gear(skill);
+        BattleHooks.Of(World).Gear = new Gear(skill);
         var unit = Spawn(new Vector3(0, 2, 0));
         var shield = ShieldOf(unit);
         shield.Setup(MakeShieldType.OnAllPath, null);

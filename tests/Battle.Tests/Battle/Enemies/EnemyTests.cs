@@ -13,7 +13,7 @@ public sealed class EnemyTests : ShipBattleFixture
 {
     private readonly Ship.TextsProbe _texts = new();
 
-    public EnemyTests() => BattleSeams.TextDamage = _texts;
+    public EnemyTests() => BattleHooks.Of(World).TextDamage = _texts;
 
     private WaveEnemyUnit Unit(Vector3 at, float hp = 1000, EnemyPattern pattern = EnemyPattern.Ring)
     {
@@ -69,7 +69,7 @@ public sealed class EnemyTests : ShipBattleFixture
     [InlineData(0f, 0f, 0f, 100f, false)]
     public void Critical_hits_multiply_by_one_and_a_half_plus_the_gear(float ratio, float critRate, float critDmg, float lost, bool crit)
     {
-        BattleSeams.Gear = new Gear(critRate, critDmg);
+        BattleHooks.Of(World).Gear = new Gear(critRate, critDmg);
         var unit = Unit(Vector3.Zero);
         var intake = unit.GetComponent<EnemyTakedDamage>()!;
         intake.takedDamageScale = 1;
@@ -178,7 +178,7 @@ public sealed class EnemyTests : ShipBattleFixture
     [Fact]
     public void Headshots_only_kill_normal_units()
     {
-        BattleSeams.Gear = new Gear(0, 0, headshot: 100);
+        BattleHooks.Of(World).Gear = new Gear(0, 0, headshot: 100);
         var unit = Unit(Vector3.Zero);
         unit.enemyType = EnemyType.Captain;
         unit.GetComponent<EnemyTakedDamage>()!.TakedDamage(Vector3.Zero, new Bullet(1, 0));

@@ -16,7 +16,7 @@ public sealed class EntityUnitTests : ShipBattleFixture
 
     public EntityUnitTests()
     {
-        BattleSeams.TextDamage = _texts;
+        BattleHooks.Of(World).TextDamage = _texts;
         BattleTemplates.RegisterEntityEnemy(World, Key, EnemyType.Normal, 0, EnemyPattern.Straight, 1f);
     }
 

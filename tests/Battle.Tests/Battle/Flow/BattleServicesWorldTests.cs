@@ -56,7 +56,6 @@ public sealed class BattleServicesWorldTests
     {
         var a = NewWorld();
         var b = NewWorld();
-        Game.Battle.Seams.BattleSeams.Reset();
         Battle2Services.Of(a).TalentValue = static t => t == BoosterTalents.BombDamage ? 20 : 0;
 
         var bombA = a.CreateObject("Clear").AddComponent<ClearObjectGameplayManager>();

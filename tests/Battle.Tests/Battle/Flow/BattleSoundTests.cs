@@ -54,18 +54,18 @@ public sealed class BattleSoundTests : BattleFixture
     public void A_recorder_set_before_the_battle_keeps_the_seam_and_the_battle_leaves_it_as_it_was()
     {
         var recorder = new Recorder();
-        BattleSeams.Sound = recorder;
+        BattleHooks.Of(World).Sound = recorder;
         Game.Battle.Art.BattleTemplates.CreateEffects(World);
         Host.Step();
-        BattleSeams.PlaySound("Hit");
+        BattleHooks.Of(World).PlaySound("Hit");
         Assert.Equal(["Hit"], recorder.Played);
 
-        BattleSeams.Sound = null;
+        BattleHooks.Of(World).Sound = null;
         var kit = Game.Battle.Art.BattleTemplates.CreateEffects(World);
         Host.Step();
-        Assert.IsType<Game.Battle.Art.BattleSound>(BattleSeams.Sound);
+        Assert.IsType<Game.Battle.Art.BattleSound>(BattleHooks.Of(World).Sound);
         kit.Object.SetActive(false);
-        Assert.Null(BattleSeams.Sound);
+        Assert.Null(BattleHooks.Of(World).Sound);
     }
 
     [Fact]

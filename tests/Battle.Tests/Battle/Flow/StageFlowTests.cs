@@ -152,7 +152,7 @@ public sealed class StageFlowTests : BattleFixture
     [InlineData(new[] { "--difficulty", "7" }, false, 1, CampaignModePlay.NORMAL)]
     public void Command_line_stage_and_difficulty(string[] args, bool ok, int stage, CampaignModePlay difficulty)
     {
-        Assert.Equal(ok, BattleScenes.ApplyArguments(args));
+        Assert.Equal(ok, BattleScenes.ApplyArguments(World, args));
         Assert.Equal(stage, Session.LevelPlay);
         Assert.Equal(difficulty, Session.campaignModePlay);
     }

@@ -160,7 +160,7 @@ public sealed class DropTests : PickupFixture
         m.DropItem(DropBoosterType.Drone, 0, 3, 0, 100);
         Assert.Null(m.LastBonusDropped);
 
-        PickupSeams.Drones = new Owned([2]);
+        PickupHooks.Of(World).Drones = new Owned([2]);
         m.DropItem(DropBoosterType.Drone, 0, 3, 0, 100);
         Assert.Equal(2, Assert.IsType<KroskScript.DroneSystem.BonusItemObjectDrone>(m.LastBonusDropped).droneToChange);
     }

@@ -12,11 +12,10 @@ public abstract class PickupFixture : ShipBattleFixture
 {
     protected PickupFixture()
     {
-        PickupSeams.Reset();
         PelScripts.WingKeeper.Reset();
         PickupTemplates.SetUpLayer(World);
         PickupTemplates.Register(World);
-        BattleSeams.Gear = Gear;
+        BattleHooks.Of(World).Gear = Gear;
         Game.Util.EngineRandom.Seed(World, 1234);
     }
 
@@ -25,10 +24,7 @@ public abstract class PickupFixture : ShipBattleFixture
     public override void Dispose()
     {
         PelScripts.WingKeeper.Reset();
-        Game.Ships.Weapon.EquippedWeapon.FromOptions = null;
-        Game.Ships.Weapon.EquippedWeapon.Reset();
         IxFormulas.DmgMultiplyByWing = 0;
-        PickupSeams.Reset();
         base.Dispose();
     }
 

@@ -94,15 +94,15 @@ public sealed class PickupTests : PickupFixture
         var collected = new List<GameplayBonusItemType>();
         pickup.StartSpawn(collected.Add);
         var sound = new ShakeRecorder();
-        var before = BattleSeams.Sound;
-        BattleSeams.Sound = sound;
+        var before = BattleHooks.Of(World).Sound;
+        BattleHooks.Of(World).Sound = sound;
         try
         {
             pickup.ApplyBonusToPlayer(ship);
         }
         finally
         {
-            BattleSeams.Sound = before;
+            BattleHooks.Of(World).Sound = before;
         }
 
         Assert.Equal([pickup._itemType!], collected);

@@ -164,7 +164,7 @@ public sealed class FireFamilyTests : ShipBattleFixture
         attack.Shoot(false);
         var groups = attack.LastVolley.Select(b => b.Group).Distinct().ToList();
         Assert.Single(groups);
-        Assert.Equal(Game.Battle.Seams.BattleSeams.TextDamage?.GetGroup() ?? 0, groups[0]);
+        Assert.Equal(Game.Battle.Seams.BattleHooks.Of(World).TextDamage?.GetGroup() ?? 0, groups[0]);
 
         var used = World.Instantiate(World.Templates.Get(Game.Battle.Art.BattleTemplates.ShipBullet)!).GetComponent<BulletCharacter>()!;
         used.Object.SetActive(true);

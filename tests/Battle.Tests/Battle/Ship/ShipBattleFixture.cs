@@ -16,7 +16,7 @@ public abstract class ShipBattleFixture : GameWorldFixture
         BattleTemplates.SetUpLayers(World);
         BattleTemplates.Register(World);
         Session = new DefaultSession();
-        BattleSeams.Session = Session;
+        BattleHooks.Of(World).Session = Session;
 
         // The bullet timer runs from the first frame, as in a battle scene.
         _ = KeldTimer.Instance;
@@ -75,7 +75,7 @@ public abstract class ShipBattleFixture : GameWorldFixture
 
     private static void ResetBattleStatics()
     {
-        BattleSeams.Reset();
+        UIPosToWorld.UseArea(3.6f, 6.4f);
         IxFormulas.Reset();
         PelScripts.ShipDataManager.Reset();
         Game.State.Mirror.DataManager.Reset(); // ship levels and wings are read from the mirror

@@ -238,7 +238,7 @@ public sealed class ShipControlTests : ShipBattleFixture
     public void The_intro_flies_in_from_below_then_fires_and_lets_the_turns_begin()
     {
         var manager = new Manager();
-        BattleSeams.EnemyManager = manager;
+        BattleHooks.Of(World).EnemyManager = manager;
         var ship = MakeShip(new Vector3(0, -3.5f, 0));
         MMEventManager.TriggerEvent(IxCommonDatas.StartPlayLevel);
         Host.Step();

@@ -13,10 +13,10 @@ public sealed class ShipHealthTests : ShipBattleFixture
 {
     private readonly Texts _texts = new();
 
-    public ShipHealthTests() => BattleSeams.TextDamage = _texts;
+    public ShipHealthTests() => BattleHooks.Of(World).TextDamage = _texts;
 
     private PlayerHealth Health(float hp = 10000, int armor = 0, Func<PlayerNew.Player?>? ship = null, Action<bool>? die = null) =>
-        new(hp, hp, hp, armor, die ?? (_ => { }), ship ?? (() => null));
+        new(World, hp, hp, hp, armor, die ?? (_ => { }), ship ?? (() => null));
 
     [Theory]
     [InlineData(0, 100, 100)]
@@ -42,7 +42,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
         var previous = IxPvPConfig.Instance;
         IxPvPConfig.Instance = new IxPvPConfig { ShipHPMaxs = [1000, 0, 0], ShipHPCurrents = [1000, 0, 0], ShipCurrentIndex = 0 };
         Session.modePlay = GamePlayMode.PVP;
-        BattleSeams.PvP = new PvPShipLink();
+        BattleHooks.Of(World).PvP = new PvPShipLink();
         try
         {
             var h = Health(1000);
@@ -93,13 +93,13 @@ public sealed class ShipHealthTests : ShipBattleFixture
         var health = ship.Health!;
         var before = health.HealthCurrent;
         var shield = new Shield { Show = true };
-        BattleSeams.VirtualShield = shield;
+        BattleHooks.Of(World).VirtualShield = shield;
         ship.CanTakeDamage = false;
         health.TakeDamage(500);
         Assert.Equal(1, shield.Hits);
         Assert.Equal(["block"], _texts.Custom);
 
-        BattleSeams.VirtualShield = null;
+        BattleHooks.Of(World).VirtualShield = null;
         _texts.Custom.Clear();
         float seen = -1;
         health.OnTakedHit = v => seen = v;
@@ -109,12 +109,12 @@ public sealed class ShipHealthTests : ShipBattleFixture
         Assert.Equal(ship.Transform.Position.Y + 0.75f, _texts.CustomAt[^1].Y, 3);
 
         ship.CanTakeDamage = true;
-        BattleSeams.Gear = new Evasive(100);
+        BattleHooks.Of(World).Gear = new Evasive(100);
         health.TakeDamage(500);
         Assert.Equal("miss", _texts.Custom[^1]);
         Assert.Equal(before, health.HealthCurrent);
 
-        BattleSeams.Gear = new NoGear();
+        BattleHooks.Of(World).Gear = new NoGear();
         health.TakeDamage(500);
         Assert.True(health.HealthCurrent < before);
         Assert.Single(_texts.ShipNumbers);
@@ -128,7 +128,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     [InlineData(50, 100, 0, 0, 0)]
     public void ChangeHealthMax_keeps_the_fill_and_survives_a_zero_maximum(float current, float max, float newMax, float expectCurrent, float expectMax)
     {
-        var h = new PlayerHealth(max, max, current, 0, _ => { }, () => null);
+        var h = new PlayerHealth(World, max, max, current, 0, _ => { }, () => null);
         h.ChangeHealthMax(newMax);
         Assert.Equal(expectCurrent, h.HealthCurrent, 3);
         Assert.Equal(expectMax, h.HealthMax, 3);
@@ -138,12 +138,12 @@ public sealed class ShipHealthTests : ShipBattleFixture
     [Fact]
     public void Heal_by_ratio_truncates_and_low_hp_toggles()
     {
-        var h = new PlayerHealth(99, 99, 50, 0, _ => { }, () => null);
+        var h = new PlayerHealth(World, 99, 99, 50, 0, _ => { }, () => null);
         h.ChangeHealthCurrentByRatio(0.25f, false);
         Assert.Equal(74, h.HealthCurrent);
 
         var warnings = new List<bool>();
-        var low = new PlayerHealth(100, 100, 25, 0, _ => { }, () => null) { LowHp = warnings.Add };
+        var low = new PlayerHealth(World, 100, 100, 25, 0, _ => { }, () => null) { LowHp = warnings.Add };
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(30, false);
@@ -156,7 +156,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
         var ship = MakeShip();
         ship.canDie = false;
         var deaths = 0;
-        var h = new PlayerHealth(100, 100, 100, 0, _ => deaths++, () => ship);
+        var h = new PlayerHealth(World, 100, 100, 100, 0, _ => deaths++, () => ship);
         h.TakeDamage(500);
         Assert.Equal(0, h.HealthCurrent);
         Assert.Equal(0, deaths);
@@ -172,7 +172,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     public void Death_follows_the_play_mode(GamePlayMode mode, float after, bool reviveOffer, bool revivedAtOnce)
     {
         var screens = new Screens();
-        BattleSeams.Screens = screens;
+        BattleHooks.Of(World).Screens = screens;
         var tryNowEnded = false;
         Session.TryNowEndCallback = () => tryNowEnded = true;
         var ship = MakeShip(mode: mode);

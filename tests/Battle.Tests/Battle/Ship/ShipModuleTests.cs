@@ -10,7 +10,7 @@ public sealed class ShipModuleTests : PickupFixture
 {
     private WeaponShipManager Module(int kind, ItemRarity rarity)
     {
-        EquippedWeapon.Current = new StandInWeapon { WeaponType = kind, Rarity = rarity };
+        EquippedWeapon.Of(World).Current = new StandInWeapon { WeaponType = kind, Rarity = rarity };
         var ship = MakeShip();
         return ship.Object.GetComponentInChildren<WeaponShipManager>(includeInactive: true)!;
     }
@@ -86,6 +86,19 @@ public sealed class ShipModuleTests : PickupFixture
         var w = StandInWeapon.Parse(text)!;
         Assert.True(w.TryGetWeapon(1, out var k, out var r));
         Assert.Equal((kind, rarity), (k, r));
+    }
+
+    [Fact]
+    public void The_weapon_option_arms_the_ships_of_the_world_that_read_it_and_no_other()
+    {
+        Assert.True(BattleScenes.ApplyArguments(World, ["--weapon", "gun:legendary"]));
+        var ship = MakeShip();
+        var m = ship.Object.GetComponentInChildren<WeaponShipManager>(includeInactive: true)!;
+        Host.StepSeconds(1.2f);
+        Assert.Equal(12, Assert.IsType<GunWeaponShip>(m.Weapon).MaxBullet);
+
+        var other = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        Assert.IsType<GearWeapon>(EquippedWeapon.Of(other).Current);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public sealed class ShipTypes5To8Tests : PickupFixture
 {
     private readonly TextsProbe _texts = new();
 
-    public ShipTypes5To8Tests() => BattleSeams.TextDamage = _texts;
+    public ShipTypes5To8Tests() => BattleHooks.Of(World).TextDamage = _texts;
 
     /// <summary>A ship of a number at a level, its attack started.</summary>
     private T Flying<T>(int shipNumber, int level = 0, Vector3? at = null)

@@ -107,7 +107,7 @@ public sealed class ShipWingAndShieldTests : PickupFixture
         Assert.False(shield.IsShow);
         Host.StepSeconds(0.3f);
         Assert.True(shield.IsShow);
-        Assert.Same(shield, BattleSeams.VirtualShield);
+        Assert.Same(shield, BattleHooks.Of(World).VirtualShield);
         Host.StepSeconds(5.1f);
         Assert.Equal(shield.MaxVal, shield.Value);
         Assert.Equal(1, VirtualShieldUI.InstanceOrNull!.Ratio);

@@ -93,7 +93,7 @@ public sealed class StoredShipShotTests : ShipBattleFixture
     {
         var log = new List<string>();
         var texts = new Texts(log, World);
-        BattleSeams.TextDamage = texts;
+        BattleHooks.Of(World).TextDamage = texts;
         var ship = MakeShip(new Vector3(0.03f, -4f, 0), shipNumber);
         var attack = ship.AttackComp!;
         attack.levelBullet = level;

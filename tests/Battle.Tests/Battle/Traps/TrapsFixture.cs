@@ -20,8 +20,8 @@ public abstract class TrapsFixture : ShipBattleFixture
         Game.Util.EngineRandom.Seed(World, 4321);
         UIPosToWorld.UseArea(3.6f, 6.4f);
         Root = World.CreateObject("Enemies");
-        BattleSeams.Sound = Sounds;
-        BattleSeams.TextDamage = Numbers;
+        BattleHooks.Of(World).Sound = Sounds;
+        BattleHooks.Of(World).TextDamage = Numbers;
         Battle2Services.Of(World).DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
         EnemyServices.Of(World).ShakeCameraBy = (strength, time) => Shakes.Add((strength, time));
     }

@@ -101,7 +101,7 @@ public sealed class TrapsMineStickyTests : TrapsFixture
         light.Enabled = false;
         var until = 0f;
 
-        Assert.Equal(rings ? 1 : 0, MineBeeps.Ring(now, ref next, ref r, shareLeft, 0.1f, TrapMineTemplates.SoundBeep, light, ref until));
+        Assert.Equal(rings ? 1 : 0, MineBeeps.Ring(World, now, ref next, ref r, shareLeft, 0.1f, TrapMineTemplates.SoundBeep, light, ref until));
         Assert.Equal(rate, r, 4);
         Assert.Equal(nextAfter, next, 4);
         Assert.Equal(rings, light.Enabled);

@@ -13,10 +13,10 @@ namespace Game.Battle.Bosses.Runner;
 public abstract class BossRunner : EnemyEntity
 {
     /// <summary>The gear skills that answer meeting a boss.</summary>
-    public static void MeetBoss()
+    public void MeetBoss()
     {
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
-        BattleSeams.Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
+        BattleHooks.Of(World).Gear.RaiseSkill((int)Game.Equipment.ItemSkill.RestoreHPWhenMeetBoss);
+        BattleHooks.Of(World).Gear.RaiseSkill((int)Game.Equipment.ItemSkill.IncreaseArmorWhenMeetBoss);
     }
 
     /// <summary>

@@ -676,7 +676,7 @@ public class BouncingBullet : Component
 
         if (!string.IsNullOrEmpty(sfxBounce))
         {
-            BattleSeams.PlaySound(sfxBounce);
+            BattleHooks.Of(World).PlaySound(sfxBounce);
         }
 
         return true;
@@ -956,7 +956,7 @@ public sealed class ZuBouncingBullet : Component
 
         if (!string.IsNullOrEmpty(acBounce))
         {
-            BattleSeams.PlaySound(acBounce);
+            BattleHooks.Of(World).PlaySound(acBounce);
         }
 
         if (direction.LengthSquared() > 1e-10f)

@@ -111,7 +111,7 @@ public class BulletEnemy : Component, ISetDamage, IGetDamage, IAffectedByBooster
     public void SpawnHitEff()
     {
         var pos = impactPoint is not null ? impactPoint.Position : Transform.Position - (Transform.Up * 0.2f);
-        BattleSeams.Effects?.ShowEnemyBulletHit(pos);
+        BattleHooks.Of(World).Effects?.ShowEnemyBulletHit(pos);
     }
 }
 

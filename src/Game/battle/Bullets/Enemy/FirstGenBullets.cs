@@ -373,7 +373,7 @@ public class Ebomb : DamageBase, ITriggerContactHandler
         Blasts++;
         if (!string.IsNullOrEmpty(bomdExplo))
         {
-            BattleSeams.PlaySound(bomdExplo);
+            BattleHooks.Of(World).PlaySound(bomdExplo);
         }
 
         speed = 0;
@@ -619,7 +619,7 @@ public class ZuEBullExplosion : Component
 
         if (!string.IsNullOrEmpty(aSrc))
         {
-            BattleSeams.PlaySound(aSrc);
+            BattleHooks.Of(World).PlaySound(aSrc);
         }
 
         ps?.Play();

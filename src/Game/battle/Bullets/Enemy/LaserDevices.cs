@@ -144,7 +144,7 @@ public sealed class ZuLaserMatrixBeam : Component
         Current = Phase.Charging;
         if (!string.IsNullOrEmpty(asCharge))
         {
-            BattleSeams.PlaySound(asCharge);
+            BattleHooks.Of(World).PlaySound(asCharge);
         }
 
         laser?.SetActive(true);
@@ -152,7 +152,7 @@ public sealed class ZuLaserMatrixBeam : Component
         Current = Phase.Firing;
         if (!string.IsNullOrEmpty(asBeam))
         {
-            BattleSeams.PlaySound(asBeam);
+            BattleHooks.Of(World).PlaySound(asBeam);
         }
 
         laser?.SetActive(false);

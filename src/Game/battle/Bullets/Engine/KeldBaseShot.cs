@@ -212,11 +212,11 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
 
         if (shotAudioClips is { Length: > 0 })
         {
-            BattleSeams.PlaySound(shotAudioClips[EngineRandom.Range(0, shotAudioClips.Length)]);
+            BattleHooks.Of(World).PlaySound(shotAudioClips[EngineRandom.Range(0, shotAudioClips.Length)]);
         }
         else if (!string.IsNullOrEmpty(shotAudioClip) && !_isShotAudioPlaying)
         {
-            BattleSeams.PlaySound(shotAudioClip);
+            BattleHooks.Of(World).PlaySound(shotAudioClip);
             if (shotAudioMinGap > 0)
             {
                 _isShotAudioPlaying = true;
@@ -460,7 +460,7 @@ public abstract class KeldBaseShot : KeldMonoBehaviour
         onReleaseBullet?.Invoke(fx);
         if (acReleaseBullet is { Length: > 0 })
         {
-            BattleSeams.PlaySound(acReleaseBullet[EngineRandom.Range(0, acReleaseBullet.Length)]);
+            BattleHooks.Of(World).PlaySound(acReleaseBullet[EngineRandom.Range(0, acReleaseBullet.Length)]);
         }
 
         if (shrinkOnRelease)

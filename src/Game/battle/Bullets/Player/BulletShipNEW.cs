@@ -103,7 +103,7 @@ namespace Game.Ships
 
             if (hitEff)
             {
-                BattleSeams.Effects?.ShowShipBulletHit(Transform.Position + (Transform.Up * 0.35f));
+                BattleHooks.Of(World).Effects?.ShowShipBulletHit(Transform.Position + (Transform.Up * 0.35f));
             }
 
             collCounter--;

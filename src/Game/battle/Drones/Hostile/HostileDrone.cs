@@ -66,7 +66,7 @@ public abstract class HostileDrone : Component
         _onFinished = onFinishedAttack;
         IsRunning = true;
         DroneKit.Flash(_vfxStart, Transform.Position);
-        DroneKit.Sound(sfxStartAttack);
+        DroneKit.Sound(World, sfxStartAttack);
         Game.NewEnemy.EnemyServices.Of(World).ShakeCameraBy(0.1f, 0.25f);
         _startAt = World.Clock.Time + delayStartAttack;
     }
@@ -105,7 +105,7 @@ public abstract class HostileDrone : Component
         OnFinishedAttack();
         Game.Util.GameLog.Info("Hostile drone " + GetType().Name + " is done.");
         DroneKit.Flash(_vfxFinish, Transform.Position);
-        DroneKit.Sound(sfxFinishedAttack);
+        DroneKit.Sound(World, sfxFinishedAttack);
         IsRunning = false;
         var callback = _onFinished;
         _onFinished = null;
@@ -282,7 +282,7 @@ public sealed class TrapSummonHostileDrone : TrapGeneralBase
     {
         DroneKit.Show(spriteDemo, false);
         DroneKit.Show(vfxlSummon, true);
-        DroneKit.Sound(sfxStartSummon);
+        DroneKit.Sound(World, sfxStartSummon);
         StartRoutine(Summon());
     }
 

@@ -818,7 +818,7 @@ namespace Game.NewEnemy
 
         public void DieAction()
         {
-            Game.Battle.Seams.BattleSeams.Effects?.ShowEnemyDieFX(Transform.Position);
+            Game.Battle.Seams.BattleHooks.Of(World).Effects?.ShowEnemyDieFX(Transform.Position);
             KeldObjectPool.Instance.ReleaseGameObject(Object);
         }
     }

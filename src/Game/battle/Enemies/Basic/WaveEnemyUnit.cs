@@ -17,7 +17,7 @@ public static class BaseEnemyRules
     /// <summary>After the entity's own death: the death effect, then the unit leaves.</summary>
     public static void FinishDie(IEnemyUnit unit)
     {
-        BattleSeams.Effects?.ShowEnemyDieFX(unit.UnitObject.Transform.Position);
+        BattleHooks.Of(unit.UnitObject.World).Effects?.ShowEnemyDieFX(unit.UnitObject.Transform.Position);
         unit.UnitObject.SetActive(false);
     }
 
@@ -42,7 +42,7 @@ public static class BaseEnemyRules
             }
         }
 
-        BattleSeams.Effects?.ShowEnemyExplosionFX(pos);
+        BattleHooks.Of(obj.World).Effects?.ShowEnemyExplosionFX(pos);
         obj.SetActive(false);
     }
 
@@ -192,8 +192,8 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
 
         var explode = UnitDieType == DieType.Explosion;
         UnitState = EnemyState.Die;
-        BattleSeams.PlaySound("EnemyDie");
-        BattleSeams.EnemyManager?.IncreaseKilledEnemy();
+        BattleHooks.Of(World).PlaySound("EnemyDie");
+        BattleHooks.Of(World).EnemyManager?.IncreaseKilledEnemy();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Killed?.Invoke(this);
         if (explode)

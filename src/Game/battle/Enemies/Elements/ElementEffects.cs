@@ -222,7 +222,7 @@ public sealed class IxFireArea : ElementArea
     protected override void OnEnabled()
     {
         timeTakeDmgRuntime = 0;
-        Game.Battle.Seams.BattleSeams.PlaySound("FireArea");
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound("FireArea");
     }
 
     protected override void OnFrame() => RunDown(ref timeTakeDmgRuntime);
@@ -420,7 +420,7 @@ public sealed class SplitIceObject : Component, ITriggerContactHandler, IAffecte
             return;
         }
 
-        Game.Battle.Seams.BattleSeams.PlaySound("IceHit");
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound("IceHit");
         var ship = PlayerNew.Player.Instance;
         Game.Ships.ShipAdverseEffect.Of(ship)?.SetIceAdverseEffect(World, TIME_SHIP_FREEZE_ELEMENT);
         ShipElementHits.Hurt(dmg);
@@ -727,7 +727,7 @@ public sealed class IxPoisonArea : ElementArea
     protected override void OnEnabled()
     {
         timeCDRuntime = 0;
-        Game.Battle.Seams.BattleSeams.PlaySound("PoisonArea");
+        Game.Battle.Seams.BattleHooks.Of(World).PlaySound("PoisonArea");
     }
 
     protected override void OnFrame() => RunDown(ref timeCDRuntime);
@@ -776,7 +776,7 @@ public sealed class ElementLightningEffect : Component, IElement
 
     public void TriggerStartEffect() => lightningStartMoveEff?.SetActive(true);
 
-    public void EnterLightningEffect() => Game.Battle.Seams.BattleSeams.PlaySound("Lightning");
+    public void EnterLightningEffect() => Game.Battle.Seams.BattleHooks.Of(World).PlaySound("Lightning");
 
     public void SkillAction()
     {

@@ -310,7 +310,7 @@ public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.I
     /// <summary>The PvP battle's level, assembled from its picks, then the same caching, drop count and turns as any level.</summary>
     public void ReadLevelFileJsonPvP()
     {
-        Game.Battle.Seams.BattleSeams.PvP ??= new LocalPvPRoom();
+        Game.Battle.Seams.BattleHooks.Of(World).PvP ??= new LocalPvPRoom();
         levelDataCurrent = PvPLevelAssembly.ForBattle(World, chapterDataSO!);
         if (levelDataCurrent is null)
         {

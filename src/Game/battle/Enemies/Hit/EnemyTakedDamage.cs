@@ -53,14 +53,14 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
         var raw = bullet.GetDamage();
         if (raw != 0)
         {
-            var gear = BattleSeams.Gear;
+            var gear = BattleHooks.Of(World).Gear;
 
             // The source looked up once for the hit's draws (each static draw looks up the stepping world's own).
             var random = EngineRandom.Current;
             var critRatio = bullet.GetCritRatio() + (gear.GetSkillValue(ItemSkill.IncreaseCritRate) / 100f);
             var critical = critRatio != 0 && critRatio >= random.Range(0f, 1f);
             var damage = raw;
-            var text = BattleSeams.TextDamage;
+            var text = BattleHooks.Of(World).TextDamage;
             if (critical)
             {
                 damage *= IxCommonDatas.CRIT_DMG_DEFAULT + (gear.GetSkillValue(ItemSkill.IncreaseCritDmg) / 100f);
@@ -106,7 +106,8 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
     /// <summary>The gear's on-hit skills: freeze, lightning strike, headshot (normal units only); rolled independently on every hit.</summary>
     public static void ItemSkillHandleOnBullet(IEnemyUnit unit, float baseDmg, float scale)
     {
-        var gear = BattleSeams.Gear;
+        var hooks = BattleHooks.Of(unit.UnitObject.World);
+        var gear = hooks.Gear;
         if (gear.GetSkillInfos(ItemSkill.FreezeEnemy) is { Count: >= 2 } freeze && MathExtension.IsRandomRight(freeze[0] / 100f, 1))
         {
             unit.Freeze(freeze[1]);
@@ -117,7 +118,7 @@ public sealed class EnemyTakedDamage : Component, ITakeDamage, ITriggerContactHa
             var extra = strike[1] / 100f * baseDmg;
             Game.Equipment.SkillActiveByTimeManager.Instance?.ShowLightningStrikeEffect(unit.UnitObject.Transform.Position);
             unit.TakedDamage(extra * scale);
-            BattleSeams.TextDamage?.SpawnCritTextDamage((int)extra, unit.UnitObject.Transform.Position + new Vector3(0, 0.5f, 0) + Scatter(EngineRandom.Current, 0.35f), 0);
+            hooks.TextDamage?.SpawnCritTextDamage((int)extra, unit.UnitObject.Transform.Position + new Vector3(0, 0.5f, 0) + Scatter(EngineRandom.Current, 0.35f), 0);
         }
 
         // A unit the hit already killed has had its death; a headshot would run it twice.

@@ -829,7 +829,7 @@ public sealed class EnemyMovement : Component, IEnemyMover
                 _entity.DisableMoveDone();
             }
 
-            Game.Battle.Seams.BattleSeams.EnemyManager?.IncreaseKilledEnemy();
+            Game.Battle.Seams.BattleHooks.Of(World).EnemyManager?.IncreaseKilledEnemy();
         });
     }
 

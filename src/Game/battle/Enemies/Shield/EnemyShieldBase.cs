@@ -171,7 +171,7 @@ public sealed class EnemyShieldBase : Component, IEnemyShieldSetup, ITriggerCont
 
         var bullet = other.Object.GetComponent<IBulletInfo>();
         bullet?.OnInteractive()?.Invoke(other.Transform.Position);
-        var breakChance = BattleSeams.Gear.GetSkillValue(ItemSkill.BreakShield) / 100f;
+        var breakChance = BattleHooks.Of(World).Gear.GetSkillValue(ItemSkill.BreakShield) / 100f;
         if (MathExtension.IsRandomRight(breakChance, 1))
         {
             BreakShield();

@@ -158,7 +158,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
 
         var c = Config;
         PhaseBossTargets.Play(_animManager, c.animDying, 1f);
-        PhaseBossTargets.Sound(c.sfxExplode);
+        PhaseBossTargets.Sound(World, c.sfxExplode);
         KroskObjectPool.Instance.PlayParticleOnce(c.prefabVfxExplodeDie, Transform.Position);
         Step(Dying.Exploding, c.durationDying);
     }
@@ -232,7 +232,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
             case Dying.Exploding:
                 _prepareVfx = KroskObjectPool.Instance.GetParticle(c.prefabVfxPrepareStrike, raised);
                 _prepareVfx?.Play();
-                PhaseBossTargets.Sound(c.sfxPrepare);
+                PhaseBossTargets.Sound(World, c.sfxPrepare);
                 PhaseBossTargets.Play(_animManager, c.animChangeStrike, 1f);
                 ShowColumn(strikeWarning, 0.35f);
                 Step(Dying.Changing, c.durationChangeStrike);
@@ -269,7 +269,7 @@ public sealed class Boss10ChildEntity : EnemyEntity, IBossSetup
     {
         var c = Config;
         KroskObjectPool.Instance.PlayParticleOnce(c.prefabVfxStrike, raised);
-        PhaseBossTargets.Sound(c.sfxStrike);
+        PhaseBossTargets.Sound(World, c.sfxStrike);
         _renderer?.Enabled = false;
 
         SetLook(strikeWarning, false);
@@ -382,7 +382,7 @@ public sealed class Boss10SummonChilds : EnemyAttackBase
     {
         PhaseBossTargets.Play(_animManager, animSummonChild, _speed);
         vfxSummonChild?.Play();
-        PhaseBossTargets.Sound(sfxSummon);
+        PhaseBossTargets.Sound(World, sfxSummon);
         childConfig.baseSpeed = _speed;
         childConfig.baseDifficulty = _difficulty;
         After(delayBeforeSpawn / PhaseBossTargets.Positive(_speed), _beginSpawn ??= BeginSpawn);

@@ -258,7 +258,7 @@ public sealed class Boss10ActionStartPhase2 : EnemyActionBase
         vfxAngry?.Play();
         foreach (var s in sfxStartAngry)
         {
-            PhaseBossTargets.Sound(s);
+            PhaseBossTargets.Sound(World, s);
         }
 
         if (bossMove is not null)
@@ -305,7 +305,7 @@ public sealed class Boss10ActionStartPhase2 : EnemyActionBase
         vfxAura?.Play();
         foreach (var s in sfxActivateAura)
         {
-            PhaseBossTargets.Sound(s);
+            PhaseBossTargets.Sound(World, s);
         }
 
         if (shakingActivateAura is not null && Camera.Main(World) is { } camera)

@@ -134,7 +134,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
         PhaseBossTargets.HitPlayer(other, _damage);
         _tweenShoot.Kill();
         KroskObjectPool.Instance.PlayParticleOnce(prefabVfxExplosion, Body.Position);
-        PhaseBossTargets.Sound(sfxExplode);
+        PhaseBossTargets.Sound(World, sfxExplode);
         End();
     }
 
@@ -147,7 +147,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
         _collider?.Enabled = true;
 
         KroskObjectPool.Instance.PlayParticleOnce(vfxPrepare, Body.Position);
-        PhaseBossTargets.Sound(sfxPrepare);
+        PhaseBossTargets.Sound(World, sfxPrepare);
     }
 
     private void Strike()
@@ -172,7 +172,7 @@ public sealed class Boss10MeteorBullet : Component, ITriggerContactHandler, IAff
         }
 
         StrikeDirection = u;
-        PhaseBossTargets.Sound(sfxStartShoot);
+        PhaseBossTargets.Sound(World, sfxStartShoot);
 
         // Up axis along u: the angle from +y, counter-clockwise.
         Transform.EulerAngles = new Vector3(0f, 0f, MathF.Atan2(-u.X, u.Y) * 180f / MathF.PI);
@@ -265,7 +265,7 @@ public sealed class Boss10Attack1MeteorFall : Boss10SwimAttack
         var s = speedScalePerBullets.Evaluate(f);
         Launch(_leftGun, _leftSpawnZones, idle, s);
         Launch(_rightGun, _rightSpawnZones, idle, s);
-        PhaseBossTargets.Sound(sfxShoot);
+        PhaseBossTargets.Sound(World, sfxShoot);
         _index++;
         After(delayBetweenBulletShoot / PhaseBossTargets.Positive(_speed), _shootPair!);
     }

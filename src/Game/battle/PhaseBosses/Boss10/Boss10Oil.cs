@@ -45,7 +45,7 @@ public sealed class Boss10OilZone : Component, ITriggerContactHandler
         KroskObjectPool.Instance.PlayParticleOnce(prefabVfxExplode, Transform.Position, scale);
         vfxOilPuddle?.Play();
         _darkOverlay = darkOverlay;
-        PhaseBossTargets.Sound(sfxSpawn);
+        PhaseBossTargets.Sound(World, sfxSpawn);
         if (shakeOnSpawn is not null && Camera.Main(World) is { } camera)
         {
             camera.ShakePosition(shakeOnSpawn);
@@ -68,7 +68,7 @@ public sealed class Boss10OilZone : Component, ITriggerContactHandler
             KroskObjectPool.Instance.PlayParticleOnce(prefabVfxRemove, Transform.Position, Transform.LocalScale.X);
         }
 
-        PhaseBossTargets.Sound(sfxRemove);
+        PhaseBossTargets.Sound(World, sfxRemove);
         CancelCall(RemoveCall);
 
         // A puddle taken away under the ship counts as the ship leaving it, so its owner can lift the darkness.
@@ -380,7 +380,7 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
     {
         PhaseBossTargets.Play(_animManager, animPrepare, _speed);
         _vfxPrepare?.Play();
-        PhaseBossTargets.Sound(sfxPrepare);
+        PhaseBossTargets.Sound(World, sfxPrepare);
         After(prepareDuration / PhaseBossTargets.Positive(_speed), _startShooting ??= StartShooting);
     }
 
@@ -423,7 +423,7 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
         }
 
         KroskObjectPool.Instance.PlayParticleOnce(prefabMuzzle, tip);
-        PhaseBossTargets.Sound(sfxShoot);
+        PhaseBossTargets.Sound(World, sfxShoot);
         After(waitTimeBetweenShoot / PhaseBossTargets.Positive(_speed), _shootOne ??= ShootOne);
     }
 
@@ -450,14 +450,14 @@ public sealed class Boss10Attack4OilBubbleGun : Boss10SwimAttack
             if (!_isDarkOverlayShown)
             {
                 _darkOverlay?.FadeIn();
-                PhaseBossTargets.Sound(sfxEnterPuddle);
+                PhaseBossTargets.Sound(World, sfxEnterPuddle);
                 _isDarkOverlayShown = true;
             }
         }
         else if (_isDarkOverlayShown)
         {
             _darkOverlay?.FadeOut();
-            PhaseBossTargets.Sound(sfxExitPuddle);
+            PhaseBossTargets.Sound(World, sfxExitPuddle);
             _isDarkOverlayShown = false;
         }
     }

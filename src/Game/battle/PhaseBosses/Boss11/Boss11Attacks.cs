@@ -239,7 +239,7 @@ public sealed class Boss11AttackBatCallShark : EnemyAttackBase
 
         vfxBatCall?.Play();
         vfxSharkCall?.Play();
-        PhaseBossTargets.Sound(sfxCalling);
+        PhaseBossTargets.Sound(World, sfxCalling);
         After(moveAroundDuration, _finish ??= FinishAttack);
     }
 
@@ -319,13 +319,13 @@ public sealed class Boss11AttackChargeShield : EnemyAttackBase
     private void OnStartCharge()
     {
         _shark?.ChargeShield();
-        PhaseBossTargets.Sound(sfxStartChargeShield);
+        PhaseBossTargets.Sound(World, sfxStartChargeShield);
     }
 
     private void OnFinishedCharge()
     {
         _shark?.CreateShield();
-        PhaseBossTargets.Sound(sfxCreateShield);
+        PhaseBossTargets.Sound(World, sfxCreateShield);
     }
 
     protected override void OnCanceledAction()
@@ -475,7 +475,7 @@ public sealed class Boss11SharkAttackShootBullet : Boss11HalfShootBullet
     {
         PhaseBossTargets.Play(_animManager, animOpen, _speed);
         _animManager?.AppendAnim(animHold);
-        PhaseBossTargets.Sound(sfxOpen);
+        PhaseBossTargets.Sound(World, sfxOpen);
         SharkSwimMovement.SwimOrGo(_bossMove, _target?.Position ?? Vector3.Zero, _delayShoot ??= DelayShoot, isShootWhenNearDestination);
     }
 

@@ -178,7 +178,7 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
         _callbackOnFinishedHurt = onFinishedHurt;
         DropShield();
         vfxHurt?.Play();
-        PhaseBossTargets.Sound(sfxHurt);
+        PhaseBossTargets.Sound(World, sfxHurt);
         Freeze();
         ShakeBody(delayAfterHurt, _onFinishedHurt ??= OnFinishedHurt);
     }
@@ -231,7 +231,7 @@ public abstract class Boss11SeparatedBoss : BossMetricPart
     {
         animManager?.PlayAnimGroup(animIdleAngry, PlayAnimGroupMode.REPLACE);
         vfxAngry?.Play();
-        PhaseBossTargets.Sound(sfxAngry);
+        PhaseBossTargets.Sound(World, sfxAngry);
         RoamAngry();
     }
 
@@ -365,7 +365,7 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
     private void PlayAndWait(AnimAssetGroupConfig? anim, float duration, string? sfx, Action next)
     {
         PhaseBossTargets.Play(animManager, anim, _speed);
-        PhaseBossTargets.Sound(sfx);
+        PhaseBossTargets.Sound(World, sfx);
         After(Math.Max(duration / PhaseBossTargets.Positive(_speed), 1f / 60f), next);
     }
 
@@ -400,7 +400,7 @@ public sealed class Boss11Bat : Boss11SeparatedBoss
         animManager?.AppendAnim(animCharge);
         vfxAngry?.Stop();
         vfxMerging?.Play();
-        PhaseBossTargets.Sound(sfxMerging);
+        PhaseBossTargets.Sound(World, sfxMerging);
         ArrivedAtMerge();
     }
 }
@@ -452,7 +452,7 @@ public sealed class Boss11Shark : Boss11SeparatedBoss
     private void OnMovedToMergePosition()
     {
         vfxMerging?.Play();
-        PhaseBossTargets.Sound(sfxMerging);
+        PhaseBossTargets.Sound(World, sfxMerging);
         animManager?.PlayAnimGroup(animPrepareMerge, PlayAnimGroupMode.REPLACE);
         _bossMove?.target = lookTargetOnMerging;
 

@@ -276,7 +276,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
     {
         PhaseBossTargets.Play(_animManager, animHold, _speed);
         Boss11LaserGun.Play(gun.vfxPrepare, true);
-        PhaseBossTargets.Sound(sfxPrepare);
+        PhaseBossTargets.Sound(World, sfxPrepare);
         if (LinesWhilePreparing)
         {
             Boss11LaserGun.Show(gun.lines, true);
@@ -292,7 +292,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
     {
         Boss11LaserGun.Play(gun.vfxPrepare, false);
         Boss11LaserGun.Play(gun.vfxNotify, true);
-        PhaseBossTargets.Sound(sfxNotify);
+        PhaseBossTargets.Sound(World, sfxNotify);
         var arm = _arm ??= Arm;
         if (JoltOnWarn is not { } jolt)
         {
@@ -336,7 +336,7 @@ public abstract class Boss11LaserAttack : EnemyAttackBase
         Boss11LaserGun.Show(gun.lines, false);
         shooter?.StartShoot(null);
         Boss11LaserGun.Show(gun.beams, true);
-        PhaseBossTargets.Sound(shot.sfxShootLaser);
+        PhaseBossTargets.Sound(World, shot.sfxShootLaser);
         shot.shakingOnShootLaser?.StartShake(World);
         Shots++;
         After(shot.durationLaserExist / 2f, _check ??= CheckCollisions);

@@ -92,7 +92,7 @@ public sealed class Boss11ActionBatAppear : EnemyActionBase
     private void Threaten()
     {
         vfxThreaten?.Play();
-        PhaseBossTargets.Sound(sfxThreaten);
+        PhaseBossTargets.Sound(World, sfxThreaten);
         shakeOnThreaten?.StartShake(World);
         After(durationThreaten, _finish ??= FinishAction);
     }
@@ -170,7 +170,7 @@ public sealed class Boss11ActionMergeSeparatedBoss : EnemyActionBase
 
     private void BatThere()
     {
-        PhaseBossTargets.Sound(sfxBatStartMerge);
+        PhaseBossTargets.Sound(World, sfxBatStartMerge);
         After(delaySharkStartMerge, _sharkMerge ??= SharkMerge);
     }
 
@@ -188,14 +188,14 @@ public sealed class Boss11ActionMergeSeparatedBoss : EnemyActionBase
 
     private void SharkThere()
     {
-        PhaseBossTargets.Sound(sfxSharkStartMerge);
+        PhaseBossTargets.Sound(World, sfxSharkStartMerge);
         After(delayMergeIntense, _intense ??= Intense);
     }
 
     private void Intense()
     {
         PlayDetached(vfxMergingIntense);
-        PhaseBossTargets.Sound(sfxMergingIntense);
+        PhaseBossTargets.Sound(World, sfxMergingIntense);
         var b = mergePosition + batOffsetPositionEndTransfoming;
         var s = mergePosition + sharkOffsetPositionEndTransfoming;
         bat?.StartTransformAndMerge(b.X, b.Y, durationMerging);
@@ -208,7 +208,7 @@ public sealed class Boss11ActionMergeSeparatedBoss : EnemyActionBase
         backgroundColorMainBoss?.StartApply();
         vfxMergingIntense?.Stop();
         PlayDetached(vfxMainBossAppear);
-        PhaseBossTargets.Sound(sfxMainBossAppear);
+        PhaseBossTargets.Sound(World, sfxMainBossAppear);
         shakeOnMainBossAppear?.StartShake(World);
         if (mainBossTransform is not null)
         {

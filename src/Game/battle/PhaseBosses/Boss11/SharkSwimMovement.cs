@@ -162,7 +162,7 @@ public class SharkSwimMovement : EnemyMoveBase
             _prevSecondaryAnchor = _startPosition;
             _isMoving = true;
             OnSwimStarted();
-            PhaseBossTargets.Sound(sfxStartSwim);
+            PhaseBossTargets.Sound(World, sfxStartSwim);
             return;
         }
 

@@ -46,7 +46,7 @@ public sealed class Boss12BombNotification : Component
         var up = PhaseScreen.RandomInsideUnitCircle();
         Transform.EulerAngles = new Vector3(0f, 0f, up.LengthSquared() > 1e-8f ? MathF.Atan2(-up.X, up.Y) * 180f / MathF.PI : 0f);
         Transform.LocalScale = new Vector3(zoneSize);
-        PhaseBossTargets.Sound(sfxStartNotify);
+        PhaseBossTargets.Sound(World, sfxStartNotify);
         var s = PhaseBossTargets.Positive(speed);
         var spin = durationRotate / s;
         var seq = World.Tweens().Sequence();
@@ -181,7 +181,7 @@ public sealed class Boss12Bomb : BossMetricPart
             shooter.Shot();
         }
 
-        PhaseBossTargets.Sound(sfxExplode);
+        PhaseBossTargets.Sound(World, sfxExplode);
         if (shakeOnExplode is not null && Camera.Main(World) is { } camera)
         {
             camera.ShakePosition(shakeOnExplode);

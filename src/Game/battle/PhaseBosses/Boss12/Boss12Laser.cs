@@ -166,7 +166,7 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 
         vfxPrepare?.Stop();
         vfxNotifyShoot?.Play();
-        PhaseBossTargets.Sound(sfxNotify);
+        PhaseBossTargets.Sound(World, sfxNotify);
         bossMove?.StopMove();
         _sequenceMoveNotify.Kill();
         _sequenceMoveNotify = PhaseBossTargets.Jolt(World, Body, new Vector3(0f, distanceNotify, 0f), delayShootAfterNotify / Speed / 2f, this, _beam ??= StartBeam);
@@ -202,7 +202,7 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 
         var p = laserPhaseConfigs[_phase];
         p.vfxLaser?.SetActive(true);
-        PhaseBossTargets.Sound(p.sfxShootLaser);
+        PhaseBossTargets.Sound(World, p.sfxShootLaser);
         if (p.shakingOnShootLaser is not null && Camera.Main(World) is { } camera)
         {
             camera.ShakePosition(p.shakingOnShootLaser);
@@ -231,7 +231,7 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
         Fan(n, 0f, range / Math.Max(1, n), range / Math.Max(1, n));
         if (w > 0)
         {
-            PhaseBossTargets.Sound(sfxShootBullets);
+            PhaseBossTargets.Sound(World, sfxShootBullets);
         }
 
         _bulletWave++;
@@ -256,7 +256,7 @@ public sealed class Boss12Attack3Laser : BossGunAttack, IGetDamage
 
         Fan(n, finalShootAngleOffset, finalSpreadAngle / (n - 1), 0f);
         vfxFinalShoot?.Play();
-        PhaseBossTargets.Sound(sfxFinalShoot);
+        PhaseBossTargets.Sound(World, sfxFinalShoot);
         After(delayAfterFinalShoot, _close ??= Close);
     }
 

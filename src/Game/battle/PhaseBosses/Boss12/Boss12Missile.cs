@@ -96,7 +96,7 @@ public sealed class Boss12Missile : BossMetricPart, ITriggerContactHandler, IAff
         Transform.EulerAngles = new Vector3(0f, 0f, UpAngle(new Vector2(turningPoint.X - startPosition.X, turningPoint.Y - startPosition.Y)));
         KroskObjectPool.Instance.PlayParticleOnce(c.prefabVfxStartFly, Transform.Position);
         Trail(false);
-        PhaseBossTargets.Sound(c.sfxStartFly);
+        PhaseBossTargets.Sound(World, c.sfxStartFly);
         var speed = PhaseBossTargets.Positive(_speed);
         var leg1 = c.durationToTurningPoint / speed;
         var s = World.Tweens().Sequence()
@@ -164,7 +164,7 @@ public sealed class Boss12Missile : BossMetricPart, ITriggerContactHandler, IAff
     private void StartShoot()
     {
         var c = _config ?? new GeneralConfig();
-        PhaseBossTargets.Sound(c.sfxStartShoot);
+        PhaseBossTargets.Sound(World, c.sfxStartShoot);
         Trail(true);
         var p = Transform.Position;
         var to = new Vector2(p.X, p.Y) + (_shootFromDirection * c.distanceStartFromShootEnd);
@@ -181,7 +181,7 @@ public sealed class Boss12Missile : BossMetricPart, ITriggerContactHandler, IAff
 
         _targetNotification?.HideNotify();
         _targetNotification = null;
-        PhaseBossTargets.Sound(c.sfxExplode);
+        PhaseBossTargets.Sound(World, c.sfxExplode);
         if (c.shakeOnExplode is not null && Camera.Main(World) is { } camera)
         {
             camera.ShakePosition(c.shakeOnExplode);
@@ -308,7 +308,7 @@ public sealed class Boss12MissileTargetNotification : Component
 
         lineCountdown?.Transform.LocalPosition = new Vector3(0f, countdownStartDistance, 0f);
 
-        PhaseBossTargets.Sound(sfxStartNotify);
+        PhaseBossTargets.Sound(World, sfxStartNotify);
         seq = seq.Append(Fade(lineDirectionFrom, show));
         var countdown = durationCountdown / s;
         seq = lineCountdown is not null

@@ -250,7 +250,7 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
     {
         Boss11LaserGun.Play(vfxsRacing, true);
         Trails(true);
-        PhaseBossTargets.Sound(sfxStartPrepare);
+        PhaseBossTargets.Sound(World, sfxStartPrepare);
         After(durationPrepare / Speed, _prepareSprint ??= PrepareSprint);
     }
 
@@ -278,7 +278,7 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
         }
 
         vfxSlam?.Play();
-        PhaseBossTargets.Sound(sfxSlam);
+        PhaseBossTargets.Sound(World, sfxSlam);
         if (shooter is not null)
         {
             shooter.SetUpMetric(_damage, _speed, _difficulty);
@@ -311,7 +311,7 @@ public sealed class Boss13Attack5Racing2 : Boss13RacingAttack
         _takeDamageScale = takedDamageScaleOnSprint;
         PhaseBossTargets.Play(_animManager, animRun, _speed);
         vfxStartSprint?.Play();
-        PhaseBossTargets.Sound(sfxStartSprint);
+        PhaseBossTargets.Sound(World, sfxStartSprint);
         _isRunning = true;
         _timeStartSprint = Clock.Time;
         _runProgress = 0f;

@@ -108,7 +108,7 @@ public sealed class Boss13BlueBullet : BossMetricPart, ITriggerContactHandler, I
 
         _isPrepareExploding = true;
         vfxPrepareExplode?.Play();
-        PhaseBossTargets.Sound(sfxPrepareExplode);
+        PhaseBossTargets.Sound(World, sfxPrepareExplode);
         _explodeAt = Clock.Time + Math.Max(1e-4f, delayExplode / PhaseBossTargets.Positive(_speed));
         var c = _callbackOnExploded;
         _callbackOnExploded = null;
@@ -167,7 +167,7 @@ public sealed class Boss13BlueBullet : BossMetricPart, ITriggerContactHandler, I
             KroskObjectPool.Instance.GetGameObject(blast, Transform.Position, Quaternion.Identity);
         }
 
-        PhaseBossTargets.Sound(sfxExplode);
+        PhaseBossTargets.Sound(World, sfxExplode);
         shooter?.StartShoot(null);
         Bursts++;
         _releaseAt = Clock.Time + Math.Max(1e-4f, delayDeactiveAfterExplode);
@@ -304,7 +304,7 @@ public sealed class Boss13Attack1BlueBomb : BossAttackGeneral
 
         Volleys++;
         Boss11LaserGun.Play(vfxShootings, true);
-        PhaseBossTargets.Sound(sfxShooting);
+        PhaseBossTargets.Sound(World, sfxShooting);
         if (_areaDivisionIndex >= _numBulletToShoots)
         {
             Subscribe(false);

@@ -62,7 +62,7 @@ public sealed class Boss13RacingLineNotify : Component
         _callbackOnFinishedShow = onFinishedShow;
         Transform.Position = new Vector3(position, Transform.Position.Z);
         Transform.Rotation = _rotation;
-        PhaseBossTargets.Sound(sfxStartShowNotify);
+        PhaseBossTargets.Sound(World, sfxStartShowNotify);
         Kill();
         _currentTween = EmissionTo(emissiveOnShow, durationShow).SetEase(easeShow).OnComplete(_shown ??= Shown);
     }
@@ -73,7 +73,7 @@ public sealed class Boss13RacingLineNotify : Component
         _currentTween = EmissionTo(0f, durationHide).SetEase(easeHide);
     }
 
-    public void PlaySoundOnStartShow() => PhaseBossTargets.Sound(sfxStartShowNotify);
+    public void PlaySoundOnStartShow() => PhaseBossTargets.Sound(World, sfxStartShowNotify);
 
     // The glow's getter and setter are made once: a warning shows and hides every run.
     private Tween EmissionTo(float end, float duration) =>
@@ -263,7 +263,7 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
         }
 
         SetTrails(true);
-        PhaseBossTargets.Sound(sfxStartPrepare);
+        PhaseBossTargets.Sound(World, sfxStartPrepare);
         After(durationPrepare / Speed, _firstRace ??= FirstRace);
     }
 
@@ -313,7 +313,7 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
         }
 
         vfxSlam?.Play();
-        PhaseBossTargets.Sound(sfxSlam);
+        PhaseBossTargets.Sound(World, sfxSlam);
         shooterOnSlam?.StartShoot(null);
         if (++_countSlam >= _maxSlam)
         {
@@ -341,7 +341,7 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
         var to = FirstDashEnd(from, startPositionRadius);
         var duration = Vector2.Distance(from, to) / PhaseBossTargets.Positive(firstRunSpeed) / Speed;
         vfxStartRun?.Play();
-        PhaseBossTargets.Sound(sfxStartRunFirstRace);
+        PhaseBossTargets.Sound(World, sfxStartRunFirstRace);
         vfxRacingTrail?.Play();
         KillRace();
         _tweenRace = Body.MoveTo(to, Math.Max(duration, 0.001f)).SetEase(easeFirstRace).OnComplete(_firstDashEnd ??= FirstDashEnd);
@@ -371,7 +371,7 @@ public sealed class Boss13Attack5MotorRacing : Boss13RacingAttack
     private void Run()
     {
         Body.Rotation = SharkSwimMovement.FacingUp(-_runDirection);
-        PhaseBossTargets.Sound(sfxStartRun);
+        PhaseBossTargets.Sound(World, sfxStartRun);
         var start = BodyXy;
         var length = ChordLength(start, _runDirection, startPositionRadius);
         var first = length * (1f - startSlamRadiusPercentage) / 2f;
