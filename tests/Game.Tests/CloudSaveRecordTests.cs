@@ -21,6 +21,16 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         base.Dispose();
     }
 
+    [Fact]
+    public void The_save_password_is_kept_in_its_worlds_store_only()
+    {
+        SyncUtils.SetPassword(World, "secret-1");
+        var other = new Engine.Host.HeadlessHost(new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } })).World;
+
+        Assert.Equal("secret-1", SyncUtils.GetPassword(World));
+        Assert.Equal("", SyncUtils.GetPassword(other));
+    }
+
     private static JsonObject Json(SyncData record) => JsonNode.Parse(record.ToJson())!.AsObject();
 
     [Fact]

@@ -134,17 +134,17 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     {
         Assert.Equal((true, true, true), Save(Host));
         Assert.Equal(1, SyncUtils.GetVersionByID("device-a"));
-        Assert.NotEqual("", SyncUtils.GetPassword());
+        Assert.NotEqual("", SyncUtils.GetPassword(World));
         Assert.Equal((true, true, true), Save(Host));
         Assert.Equal(2, SyncUtils.GetVersionByID("device-a"));
-        Assert.DoesNotContain(Logged, l => l.Contains(SyncUtils.GetPassword(), StringComparison.Ordinal));
+        Assert.DoesNotContain(Logged, l => l.Contains(SyncUtils.GetPassword(World), StringComparison.Ordinal));
     }
 
     [Fact]
     public async Task A_wrong_password_is_reported_as_refused_without_pass_and_the_server_keeps_its_copy()
     {
         Save(Host);
-        SyncUtils.SetPassword("wrong");
+        SyncUtils.SetPassword(World, "wrong");
         Assert.Equal((true, false, false), Save(Host));
         Assert.Equal(1, (await _server.Store.LoadCloudCopyAsync("device-a"))!.Version);
     }

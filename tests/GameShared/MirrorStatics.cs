@@ -23,20 +23,20 @@ internal static partial class MirrorStatics
         }
         CurrencyDataSystem.Reset();
         BoosterDataSystem.Reset();
-        ClockServices.Reset();
         TimeFromToGoogle.ResetStatics();
         TeskBrailo.TeskOther.ResetStatics();
         TeskBrailo.LocalizeManager.ResetStatics();
         TeskManager.instance = null;
     }
 
-    /// <summary>Manual device and tamper-resistant clocks at <paramref name="utc"/>, the device two hours east of UTC.</summary>
-    public static (ManualClock Device, ManualClock Tamper) ManualClocks(DateTime utc)
+    /// <summary>Manual device and tamper-resistant clocks at <paramref name="utc"/> on <paramref name="world"/>, the device two hours east of UTC.</summary>
+    public static (ManualClock Device, ManualClock Tamper) ManualClocks(Engine.Scene.World world, DateTime utc)
     {
         var device = new ManualClock(utc, TimeSpan.FromHours(2));
         var tamper = new ManualClock(utc, TimeSpan.FromHours(2));
-        ClockServices.Device = device;
-        ClockServices.TamperResistant = tamper;
+        var clocks = ClockServices.Of(world);
+        clocks.Device = device;
+        clocks.TamperResistant = tamper;
         return (device, tamper);
     }
 

@@ -1,8 +1,9 @@
 namespace Game.App;
 
 /// <summary>
-/// The world the game's Part-named static parts work in: the singletons' <c>Instance</c> lookups, the event bus,
-/// the preference wrapper and the shared routine host, which have no owner to hand them a world. It is not a way to
+/// The world the game's older static parts work in: the singletons' <c>Instance</c> lookups (through the scene flow's
+/// <c>IxSceneSystem.ScenesWorld</c>), the event bus, the preference wrapper and the shared routine host, which have no
+/// owner to hand them a world. Read it only in the composition root and the scene flow. It is not a way to
 /// reach services: code with a world (a component's <c>World</c>, a scene builder's, a constructor's) asks that
 /// world's <c>Services</c>, so two worlds in one process keep their own. The game has one attached world at a time;
 /// tests attach each headless world.
@@ -17,7 +18,7 @@ public static class GameRuntime
 
     /// <summary>
     /// A content file of the attached world, or null when none is attached or the file is missing: the one door for the
-    /// Part-named static tables that load on first use and have no owner to hand them a world.
+    /// older static tables that load on first use and have no owner to hand them a world.
     /// </summary>
     public static Engine.Content.TextAsset? LoadText(string path) => _world?.Content.LoadText(path);
 

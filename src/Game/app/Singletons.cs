@@ -10,8 +10,8 @@ using Game.App;
 
 internal static class SingletonLookup
 {
-    // The one read of the attached world: a singleton's static Instance has no owner to hand it one.
-    private static World? Attached => GameRuntime.IsAttached ? GameRuntime.World : null;
+    // A singleton's static Instance has no owner to hand it a world: it lives in the one the scenes run in.
+    private static World? Attached => IxSceneSystem.ScenesWorld;
 
     // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

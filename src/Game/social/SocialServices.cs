@@ -12,7 +12,7 @@ public sealed class SocialServices : IWorldService<SocialServices>
         Localize = key => Game.UI.Home.HomeServices.Of(world).Localize(key);
         StoredAvatar = static () => Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.AvatarManager.AccountKey, TeskBrailo.AvatarManager.DefaultIndex);
         SendQuickChat = static code => global::GameManager.Instance?.SendShortChat(code);
-        KeyboardHeight = static () => IxAndroidJavaClass.GetKeyboardHeight(false);
+        KeyboardHeight = () => IxAndroidJavaClass.GetKeyboardHeight(world, false);
     }
 
     /// <summary>The word filter's refusal toast.</summary>

@@ -17,7 +17,7 @@ public sealed class DroneBattleCreditServerTests
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         DroneLocalDataSaveLoad.Folder = s.Folder;
         var m = s.World.CreateObject("Drones").AddComponent<PlayerDroneDataManager>();
         return (s, m);

@@ -8,13 +8,9 @@ public sealed class AdRevenueTests : AdsFixture
 {
     private static readonly DateTime Noon = new(2026, 12, 31, 12, 0, 0, DateTimeKind.Local);
 
-    public AdRevenueTests() => AnalyticsRevenueAds.Now = static () => Noon;
-
-    public override void Dispose()
-    {
-        AnalyticsRevenueAds.Now = static () => Game.App.Clock.ClockServices.Device.LocalNow;
-        base.Dispose();
-    }
+    // A device clock with no zone offset reads Noon as its local time, whatever zone the machine is in.
+    public AdRevenueTests() => Game.App.Clock.ClockServices.Of(World).Device =
+        new Platform.Services.ManualClock(DateTime.SpecifyKind(Noon, DateTimeKind.Utc));
 
     private static string At(DateTime time) => AnalyticsRevenueAds.TimeText(time);
 
@@ -32,12 +28,12 @@ public sealed class AdRevenueTests : AdsFixture
     [Theory]
     [MemberData(nameof(Days))]
     public void The_day_rule_counts_from_the_start_of_the_stored_day(string time, int maxDays, bool passed) =>
-        Assert.Equal(passed, AnalyticsRevenueAds.CheckConditionDay(time, maxDays));
+        Assert.Equal(passed, AnalyticsRevenueAds.CheckConditionDay(World, time, maxDays));
 
     [Fact]
     public void An_absent_time_is_false()
     {
-        Assert.False(AnalyticsRevenueAds.CheckConditionDay(null, 0));
+        Assert.False(AnalyticsRevenueAds.CheckConditionDay(World, null, 0));
     }
 
     [Fact]
@@ -60,7 +56,7 @@ public sealed class AdRevenueTests : AdsFixture
         var twoDaysAgo = At(Noon.AddDays(-2));
         AnalyticsRevenueAds.SetTimeLogin(World, AdFormat.interstitial, twoDaysAgo);
         Assert.Equal(twoDaysAgo, World.Preferences.GetString("time_login_check_revinterstitial", ""));
-        Assert.True(AnalyticsRevenueAds.CheckConditionDay(AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.interstitial), 2));
+        Assert.True(AnalyticsRevenueAds.CheckConditionDay(World, AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.interstitial), 2));
         Assert.Equal(At(Noon), AnalyticsRevenueAds.GetTimeLogin(World, AdFormat.video_rewarded));
     }
 

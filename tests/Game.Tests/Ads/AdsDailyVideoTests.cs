@@ -22,8 +22,8 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
 
     public AdsDailyVideoTests()
     {
-        ClockServices.Device = _clock;
-        ClockServices.TamperResistant = _clock;
+        ClockServices.Of(World).Device = _clock;
+        ClockServices.Of(World).TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
         ServerValues.ClearAllData();
         var o = World.CreateObject("TeskManager");
@@ -46,7 +46,6 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        ClockServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();
     }

@@ -22,8 +22,8 @@ public sealed class AdsEnergyPopupTests : PopupFixture
 
     public AdsEnergyPopupTests()
     {
-        ClockServices.Device = _clock;
-        ClockServices.TamperResistant = _clock;
+        ClockServices.Of(World).Device = _clock;
+        ClockServices.Of(World).TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
         ServerValues.ClearAllData();
         var o = World.CreateObject("TeskManager");
@@ -52,7 +52,6 @@ public sealed class AdsEnergyPopupTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        ClockServices.Reset();
         ServerValues.ClearAllData();
         base.Dispose();
     }

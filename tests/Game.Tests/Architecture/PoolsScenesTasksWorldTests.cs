@@ -141,7 +141,7 @@ public sealed class PoolsScenesTasksWorldTests : GameWorldFixture
     public void A_spend_from_the_free_cap_restarts_the_refill_count_only_where_the_pass_does_not_raise_the_cap(bool paid, bool restarts)
     {
         MirrorStatics.Reset();
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         try
         {
             HubServices.Of(World).BattlePassPaid = () => paid;

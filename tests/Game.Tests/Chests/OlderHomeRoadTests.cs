@@ -13,7 +13,7 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
-        Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
+        Mirror.MirrorStatics.ManualClocks(World, new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -24,7 +24,6 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     {
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
         ClientSubscriptionManager.showSubscription = SubscriptionState.Nothing;
         base.Dispose();
     }

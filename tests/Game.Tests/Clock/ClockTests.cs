@@ -77,7 +77,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     [Fact]
     public async Task A_tamper_clock_within_a_minute_of_the_header_is_trusted()
     {
-        var (_, tamper) = MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(30));
+        var (_, tamper) = MirrorStatics.ManualClocks(World, MirrorStatics.Noon.AddSeconds(30));
         var clock = await AnchoredClock();
 
         Assert.True(clock.hasTimeGoogle);
@@ -92,7 +92,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     [Fact]
     public async Task A_tamper_clock_more_than_a_minute_away_follows_the_web_anchor_on_real_time()
     {
-        var (device, tamper) = MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(61));
+        var (device, tamper) = MirrorStatics.ManualClocks(World, MirrorStatics.Noon.AddSeconds(61));
         var clock = await AnchoredClock();
 
         Assert.False(clock.isUsingUnbiasedTime);
@@ -115,7 +115,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     [InlineData(1, true)]
     public void Before_the_first_answer_now_follows_the_stored_decision(int stored, bool tamperFirst)
     {
-        var (device, tamper) = MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        var (device, tamper) = MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         tamper.UtcNow = MirrorStatics.Noon.AddHours(3);
         ZuEncryptedData.SetInt("TwoTimeUsing", stored);
         Assert.False(TimeFromToGoogle.Instance.hasTimeGoogle);
@@ -130,7 +130,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     [InlineData("Tue, 32 Mar 2024 10:00:00 GMT")]
     public void A_missing_or_unreadable_header_is_a_failed_fetch_retried_every_5_s(string? header)
     {
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         var web = new HeaderClient(header);
         ClockServices.Of(World).Web = web;
         ClockServices.Of(World).ClockUrl = "http://127.0.0.1:1/clock";
@@ -156,7 +156,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     public void A_clock_made_again_answers_from_the_anchor_at_once_while_the_tamper_clock_it_was_read_against_stays()
     {
         // The tamper-resistant clock is 61 s off the header, so "now" is the web's.
-        MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(61));
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon.AddSeconds(61));
         var web = new HeaderClient("Tue, 05 Mar 2024 12:00:00 GMT");
         ClockServices.Of(World).Web = web;
         ClockServices.Of(World).ClockUrl = "http://127.0.0.1:1/clock";
@@ -179,7 +179,7 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
         // Another tamper-resistant clock (a test's own, a new run's) does not read an anchor taken against this one.
         World.Destroy(again.Object);
         Host.Step();
-        MirrorStatics.ManualClocks(MirrorStatics.Noon.AddHours(5));
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon.AddHours(5));
         var fresh = TimeFromToGoogle.Instance;
         Host.Step();
         Assert.False(fresh.hasTimeGoogle);
@@ -187,9 +187,26 @@ public sealed class ClockTests : GameWorldFixture, IAsyncLifetime
     }
 
     [Fact]
+    public void Each_world_reads_its_own_clocks()
+    {
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
+        var other = new Engine.Host.HeadlessHost(new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } })).World;
+        MirrorStatics.ManualClocks(other, MirrorStatics.Noon.AddDays(3));
+
+        Assert.Equal(MirrorStatics.Noon, TimeFromToGoogle.UtcNow());
+        Assert.Equal(new DateTimeOffset(MirrorStatics.Noon).ToUnixTimeMilliseconds(), TamselLibrary.Ultilities.TimeExtension.GetUnixTimeCurrent(World));
+        Assert.Equal(new DateTimeOffset(MirrorStatics.Noon.AddDays(3)).ToUnixTimeMilliseconds(), TamselLibrary.Ultilities.TimeExtension.GetUnixTimeCurrent(other));
+        Assert.Equal(2, TamselLibrary.Ultilities.TimeExtension.GetTimezoneOffset(other));
+
+        // A world nobody set a clock on reads the device's real one.
+        var fresh = new Engine.Host.HeadlessHost(new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } })).World;
+        Assert.InRange(ClockServices.Of(fresh).Device.UtcNow, DateTime.UtcNow.AddMinutes(-1), DateTime.UtcNow.AddMinutes(1));
+    }
+
+    [Fact]
     public void Transaction_stamps_are_unique_and_increasing_even_when_the_device_clock_stands_or_goes_back()
     {
-        var (device, _) = MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        var (device, _) = MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         var a = TimeFromToGoogle.NowToUnixTime();
         var b = TimeFromToGoogle.NowToUnixTime();
         Assert.NotEqual(a, b);

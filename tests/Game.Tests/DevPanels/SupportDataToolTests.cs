@@ -49,7 +49,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         ZuEncryptedData.SetString("currentID", "device-b");
         DecodeData.Set("GoldDC", 77);
         SyncUtils.Reset();
-        SyncUtils.SetPassword("device-b-secret");
+        SyncUtils.SetPassword(World, "device-b-secret");
         CloudSaveServices.Of(World).Logins = SocialLogins.None with { Identity = _identity };
         Game.Debug.DevMode.Configure([Game.Debug.DevMode.Option]);
         Game.Debug.DevMode.RegisterScenes(World);
@@ -121,7 +121,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         await SaveOfAAsync();
         var tool = Open();
         var before = Dump(ZuEncryptedData.Store);
-        var secretBefore = SyncUtils.GetPassword();
+        var secretBefore = SyncUtils.GetPassword(World);
 
         tool.ifDeviceID!.Text = DeviceA;
         Assert.False(tool.ifAccountId!.Object.ActiveSelf);
@@ -142,7 +142,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         Assert.Equal(CloudRefusal.None, own.Refusal);
         Assert.Equal(before, Dump(ZuEncryptedData.Store));
         Assert.Equal(77, DecodeData.Get("GoldDC"));
-        Assert.Equal(("device-b", secretBefore), (SyncGameManager.GetCurrentOrDeviceId(true), SyncUtils.GetPassword()));
+        Assert.Equal(("device-b", secretBefore), (SyncGameManager.GetCurrentOrDeviceId(true), SyncUtils.GetPassword(World)));
         Assert.DoesNotContain(Logged, l => l.Contains(_passwordA, StringComparison.Ordinal));
         Assert.DoesNotContain(Logged, l => System.Text.RegularExpressions.Regex.IsMatch(l, "\"pw\":\"[^\"]"));
     }

@@ -17,7 +17,7 @@ public sealed class DronesServerTests
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         DroneLocalDataSaveLoad.Folder = s.Folder;
         if (stored.Length > 0)
         {

@@ -15,7 +15,7 @@ public sealed class EnergyTests : GameWorldFixture
     public EnergyTests()
     {
         MirrorStatics.Reset();
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         var obj = World.CreateObject("Hub");
         _hub = obj.AddComponent<TeskManager>();
         _restore = obj.AddComponent<RestoreEnergy>();

@@ -27,7 +27,6 @@ public sealed class DailyEndRoadTests : IDisposable
     public void Dispose()
     {
         Game.State.Mirror.DataManager.ClearAllData();
-        Game.App.Clock.ClockServices.Reset();
         Mirror.MirrorStatics.Reset();
     }
 
@@ -38,7 +37,7 @@ public sealed class DailyEndRoadTests : IDisposable
         ItemServices.Of(s.World).TrustedNow = static () => Wednesday.UtcDateTime;
         s.Server.Clock.Set(Wednesday);
         s.Server.Backend().Recording = true;
-        Mirror.MirrorStatics.ManualClocks(Wednesday.UtcDateTime);
+        Mirror.MirrorStatics.ManualClocks(s.World, Wednesday.UtcDateTime);
         var services = BackendServices.Of(s.World);
         PatientWeb.UseLocalServer(services, s.Server.HttpAddress);
         services.Reachability = null;

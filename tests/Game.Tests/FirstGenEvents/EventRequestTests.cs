@@ -99,14 +99,12 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         backend.Hooks.Clear();
         GAMESTATE.ResetStatics();
         TimeEvent.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
     }
 
     public void Dispose()
     {
         GAMESTATE.ResetStatics();
         TimeEvent.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
     }
 
     // Each test plays its own event window of the authored calendar (14-day cycles, 10 days live), so ranks never mix.
@@ -114,18 +112,25 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
     {
         var now = Anchor + TimeSpan.FromDays((cycle * 14) + day);
         _backend.Server.Clock.Set(now);
-        _clocks = Game.Tests.Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
-        return new EventPilot(_backend);
+        var pilot = new EventPilot(_backend);
+
+        // Every pilot of a test reads the same clocks, so one advance moves them all.
+        _clocks ??= Game.Tests.Mirror.MirrorStatics.ManualClocks(pilot.W.World, now.UtcDateTime);
+        _clocks.Value.Device.UtcNow = now.UtcDateTime;
+        _clocks.Value.Tamper.UtcNow = now.UtcDateTime;
+        var clocks = Game.App.Clock.ClockServices.Of(pilot.W.World);
+        (clocks.Device, clocks.TamperResistant) = (_clocks.Value.Device, _clocks.Value.Tamper);
+        return pilot;
     }
 
-    private (ManualClock Device, ManualClock Tamper) _clocks;
+    private (ManualClock Device, ManualClock Tamper)? _clocks;
 
     // The server's clock and the player's trusted clock move together.
     private void Advance(TimeSpan by)
     {
         _backend.Server.Clock.Advance(by);
-        _clocks.Device.Advance(by);
-        _clocks.Tamper.Advance(by);
+        _clocks!.Value.Device.Advance(by);
+        _clocks.Value.Tamper.Advance(by);
     }
 
     private int Posts(int operation) => _backend.Hooks.Requests.Count(r => r.Family == "dx" && r.Operation == operation);
@@ -256,7 +261,7 @@ public sealed class EventRequestTests : IClassFixture<LocalBackend>, IDisposable
         var mini = GAMESTATE.miniEventInfor!;
         Assert.Equal(24, mini.id);
         Assert.True(mini.enable);
-        Assert.True(mini.beginTime <= new DateTimeOffset(_clocks.Device.UtcNow).ToUnixTimeMilliseconds());
+        Assert.True(mini.beginTime <= new DateTimeOffset(_clocks!.Value.Device.UtcNow).ToUnixTimeMilliseconds());
         Assert.InRange((int)mini.type, 1, 4);
         Assert.Equal(5L * 86400000, mini.endTime - mini.beginTime);
     }

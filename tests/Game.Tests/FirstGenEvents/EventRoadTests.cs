@@ -31,7 +31,7 @@ public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBacken
         // A running event of its own (cycle 40 of the calendar), the server and the player's clock together.
         var now = Start + TimeSpan.FromDays((40 * 14) + 1);
         backend.Server.Clock.Set(now);
-        _clocks = Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
+        _clocks = Mirror.MirrorStatics.ManualClocks(World, now.UtcDateTime);
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -53,7 +53,6 @@ public sealed class EventRoadTests : OlderRoadFixture, IClassFixture<LocalBacken
         EventController.ResetStatics();
         Manager.ResetStatics();
         TimeEvent.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

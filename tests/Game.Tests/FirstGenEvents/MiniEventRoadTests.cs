@@ -26,7 +26,7 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         // A day into a running big event and a running mini-event of the calendar.
         var now = Start + TimeSpan.FromDays((40 * 14) + 1);
         backend.Server.Clock.Set(now);
-        Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
+        Mirror.MirrorStatics.ManualClocks(World, now.UtcDateTime);
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -47,7 +47,6 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
     {
         Reset();
         EventEndpoints.SetCalendar(_backend.Server, FirstGenEventCalendar.Load());
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

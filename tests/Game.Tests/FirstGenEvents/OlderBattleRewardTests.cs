@@ -28,15 +28,15 @@ public sealed class OlderBattleRewardTests : IClassFixture<LocalBackend>, IDispo
     {
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         GAMESTATE.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
     }
 
     private EventPilot Pilot(int cycle = 70, double day = 1)
     {
         var now = Anchor + TimeSpan.FromDays((cycle * 14) + day);
         _backend.Server.Clock.Set(now);
-        Game.Tests.Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
-        return new EventPilot(_backend);
+        var pilot = new EventPilot(_backend);
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(pilot.W.World, now.UtcDateTime);
+        return pilot;
     }
 
     // A battle the server opened, filled as its end screens fill it.

@@ -59,7 +59,6 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
-        Game.App.Clock.ClockServices.Reset();
         await _scope.DisposeAsync();
         Reset();
         _key.Dispose();
@@ -134,8 +133,8 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
         // A day into the calendar's forty-first big event.
         var now = new DateTimeOffset(2026, 1, 5, 0, 0, 0, TimeSpan.Zero) + TimeSpan.FromDays((40 * 14) + 1);
         Server.Clock.Set(now);
-        Mirror.MirrorStatics.ManualClocks(now.UtcDateTime);
         var world = _scope.Session.World;
+        Mirror.MirrorStatics.ManualClocks(world, now.UtcDateTime);
         DecodeData.Set(GAMESTATE.LEVEL, 25);
         ZuEncryptedData.SetString("NameUser", "Ada");
         world.Scenes.Load(OlderHome.Scene);

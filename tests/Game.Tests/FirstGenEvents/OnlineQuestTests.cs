@@ -22,7 +22,7 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
         backend.Hooks.Clear();
         Reset();
         backend.Server.Clock.Set(Now);
-        Mirror.MirrorStatics.ManualClocks(Now.UtcDateTime);
+        Mirror.MirrorStatics.ManualClocks(World, Now.UtcDateTime);
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -40,7 +40,6 @@ public sealed class OnlineQuestTests : OlderRoadFixture, IClassFixture<LocalBack
     public override void Dispose()
     {
         Reset();
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

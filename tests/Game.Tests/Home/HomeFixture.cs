@@ -23,7 +23,7 @@ public abstract class HomeFixture : FlowFixture
         HomeStatics.Reset();
         Game.State.Mirror.DataManager.Reset();
         TeskOther.ResetStatics();
-        Game.Tests.Mirror.MirrorStatics.ManualClocks(Noon);
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(World, Noon);
     }
 
     protected NewHomeController Home => NewHomeController.Instance;
@@ -35,7 +35,6 @@ public abstract class HomeFixture : FlowFixture
         HomeStatics.Reset();
         Game.State.Mirror.DataManager.Reset();
         TeskOther.ResetStatics();
-        ClockServices.Reset();
         base.Dispose();
         SynchronizationContext.SetSynchronizationContext(_previousContext);
     }

@@ -12,7 +12,7 @@ public sealed class MirrorTests : GameWorldFixture
     public MirrorTests()
     {
         MirrorStatics.Reset();
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         MirrorServices.Of(World).SaveLocalUserData = kind => _events.Add("save " + kind);
     }
 

@@ -14,7 +14,7 @@ public sealed class ValueFrameTests
     {
         MirrorStatics.Reset();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 100), new("energy", 10)], add: false, []);
         s.LoginAndWait();
         s.Settle(() => ServerValues.GetDataInt("gold", 0) == 100, "full read");
@@ -33,7 +33,7 @@ public sealed class ValueFrameTests
         await using var s = await LoggedIn();
         try
         {
-            var (_, tamper) = MirrorStatics.ManualClocks(MirrorStatics.Noon.AddSeconds(-1));
+            var (_, tamper) = MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon.AddSeconds(-1));
             ZuEncryptedData.SetInt("TwoTimeUsing", 1);
             TimeFromToGoogle.SetInstance(null);
             var clock = TimeFromToGoogle.Instance;

@@ -129,7 +129,7 @@ public sealed class PackFrameTests : HomeFixture
     public void A_daily_sale_on_sale_at_midnight_lays_the_frames_out_again_a_minute_into_the_new_day()
     {
         // The trusted clock at 23:59:30 of its own day: the countdown runs 90 s.
-        MirrorStatics.ManualClocks(Noon.Add(new TimeSpan(23, 59, 30) - TimeFromToGoogle.Now().TimeOfDay));
+        MirrorStatics.ManualClocks(World, Noon.Add(new TimeSpan(23, 59, 30) - TimeFromToGoogle.Now().TimeOfDay));
         Assert.Equal(90, TeskUtil.GetSecondsToEndDay());
         EnterWith(10, 6, frozen: false);
         Home.CheckReShowPackInHome();

@@ -103,7 +103,5 @@ public abstract class PeripheralFixture : GameWorldFixture
         DownloadAssetDependencyManager.SetInstance(null);
         IxRuntimeManager.ResetStatics();
         IxHotFixData.Balances = null;
-        OrvexAPI.Reset();
-        IxAndroidJavaClass.Display = new DesktopDisplay();
     }
 }

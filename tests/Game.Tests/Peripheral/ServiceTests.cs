@@ -204,15 +204,16 @@ public sealed class ArtAndDeviceTests : PeripheralFixture
     [Fact]
     public void Keyboard_ratio_never_exceeds_one()
     {
-        IxAndroidJavaClass.Display = new DesktopDisplay(1000) { VisibleFrameHeight = 0, HasSoftInputDialog = true, SoftInputDecorHeight = 500 };
+        PeripheralServices.Of(World).Display = new DesktopDisplay(1000) { VisibleFrameHeight = 0, HasSoftInputDialog = true, SoftInputDecorHeight = 500 };
 
-        Assert.Equal(1500, IxAndroidJavaClass.GetKeyboardHeight(true));
-        Assert.Equal(1f, IxAndroidJavaClass.GetKeyboardHeightRatio(true));
-        Assert.Equal(750, IxAndroidJavaClass.GetRelativeKeyboardHeight(500, true));
+        Assert.Equal(1500, IxAndroidJavaClass.GetKeyboardHeight(World, true));
+        Assert.Equal(1f, IxAndroidJavaClass.GetKeyboardHeightRatio(World, true));
+        Assert.Equal(750, IxAndroidJavaClass.GetRelativeKeyboardHeight(World, 500, true));
 
-        IxAndroidJavaClass.Display = new DesktopDisplay();
-        Assert.Equal(0, IxAndroidJavaClass.GetKeyboardHeight(true));
-        Assert.Equal(0f, IxAndroidJavaClass.GetKeyboardHeightRatio(false));
+        // Another world keeps the desktop's display, which has no soft keyboard.
+        var other = new Engine.Host.HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } })).World;
+        Assert.Equal(0, IxAndroidJavaClass.GetKeyboardHeight(other, true));
+        Assert.Equal(0f, IxAndroidJavaClass.GetKeyboardHeightRatio(other, false));
     }
 
     [Theory]
@@ -229,9 +230,9 @@ public sealed class ArtAndDeviceTests : PeripheralFixture
     [Fact]
     public void Composing_a_message_logs_neither_the_number_nor_the_text()
     {
-        OrvexAPI.compose("+15550100", "meet at the hangar");
+        OrvexAPI.compose(World, "+15550100", "meet at the hangar");
 
         Assert.DoesNotContain(Logged, l => l.Contains("5550100", StringComparison.Ordinal) || l.Contains("hangar", StringComparison.Ordinal));
-        Assert.Contains("composeMessage", ((DesktopOrvexHelper)OrvexAPI.Helper).Calls);
+        Assert.Contains("composeMessage", ((DesktopOrvexHelper)PeripheralServices.Of(World).AppHelper).Calls);
     }
 }

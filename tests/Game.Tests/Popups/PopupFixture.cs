@@ -96,6 +96,5 @@ public abstract class PopupFixture : GameWorldFixture
         CanvasPopup.instance = null;
         ToastManager.instance = null;
         ZeltPlugins.PopupTemplates.Source = null;
-        PelScripts.CopyToClipBoardButton.Clipboard = new Platform.Services.InProcessClipboard();
     }
 }

@@ -150,10 +150,11 @@ public sealed class PresenterToastOpenerTests : PopupFixture
             copy._inputField.Text = "field";
         }
 
-        CopyToClipBoardButton.Clipboard.Text = "before";
+        var clipboard = Game.App.PeripheralServices.Of(World).Clipboard;
+        clipboard.Text = "before";
         copy.OnClick();
         Host.Step();
-        Assert.Equal(copied ?? "before", CopyToClipBoardButton.Clipboard.Text);
+        Assert.Equal(copied ?? "before", clipboard.Text);
         Assert.Equal(copied is not null, ToastManager.instance!.Showing.Any(t => t.Text == CopyToClipBoardButton.CopiedToast));
     }
 

@@ -10,14 +10,13 @@ public sealed class OlderQuestKeeperTests : GameWorldFixture
     public OlderQuestKeeperTests()
     {
         Reset(World);
-        _clocks = Mirror.MirrorStatics.ManualClocks(Day);
+        _clocks = Mirror.MirrorStatics.ManualClocks(World, Day);
         QuestTables.Load(World);
     }
 
     public override void Dispose()
     {
         Reset(World);
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

@@ -20,7 +20,7 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
         : base(backend, Now)
     {
         OlderQuestKeeperTests.Reset(World);
-        Mirror.MirrorStatics.ManualClocks(Now.UtcDateTime);
+        Mirror.MirrorStatics.ManualClocks(World, Now.UtcDateTime);
         QuestTables.Load(World);
         DailyQuestManager.Draw = new Random(7);
         _id = FirstGenEvents.EventPilot.SignIn(backend, BackendServices.Of(World));
@@ -29,7 +29,6 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
     public override void Dispose()
     {
         OlderQuestKeeperTests.Reset(World);
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

@@ -14,7 +14,7 @@ public sealed class VipPointNoticeTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
         PelScripts.VipManager.Reset();
-        Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
+        Mirror.MirrorStatics.ManualClocks(World, new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         FirstGenScenes.Register(World, []);
         PelScripts.VipScene.Register(World);
     }
@@ -24,7 +24,6 @@ public sealed class VipPointNoticeTests : GameWorldFixture
         OlderHomeEntries.Reset();
         HomeController.ResetStatics();
         PelScripts.VipManager.Reset();
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

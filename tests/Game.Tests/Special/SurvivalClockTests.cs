@@ -9,7 +9,7 @@ public sealed class SurvivalClockTests : GameWorldFixture
     public SurvivalClockTests()
     {
         MirrorStatics.Reset();
-        MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
     }
 
     public override void Dispose()

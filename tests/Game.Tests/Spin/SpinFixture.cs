@@ -14,7 +14,7 @@ public abstract class SpinFixture : PopupFixture
     protected SpinFixture()
     {
         MirrorStatics.Reset();
-        (_, Clock) = MirrorStatics.ManualClocks(MirrorStatics.Noon);
+        (_, Clock) = MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         SpinManager.ResetProcessState();
         VipManager.Reset();
         RewardAssets.Reset();

@@ -145,7 +145,7 @@ public sealed class SpinServerTests
             Assert.Equal(40, VipManager.VipPoint);
 
             // Still clocks from here: a stall between the write and the read cannot eat into the wait.
-            MirrorStatics.ManualClocks(MirrorStatics.Noon);
+            MirrorStatics.ManualClocks(c.Session.World, MirrorStatics.Noon);
             SpinManager.SetLastFreeSpinDate(TimeFromToGoogle.Now().AddSeconds(-100));
             Assert.InRange(SpinManager.Cd, 2599, 2600);
         }

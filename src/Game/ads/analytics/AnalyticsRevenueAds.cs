@@ -28,10 +28,6 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     public const string RevenueKey = "revenueAd";
     public const string TimeLoginKey = "time_login_check_rev";
 
-    // Static with the revenue tracker's other day state: its callers are static analytics calls with no world to ask.
-    /// <summary>The local clock the day rule and the default login time read.</summary>
-    public static Func<DateTime> Now { get; set; } = static () => Game.App.Clock.ClockServices.Device.LocalNow;
-
     protected override void OnCreated() => World.Scenes.KeepAcrossScenes(Object);
 
     public static void SendEvent(ImpressionData impression)
@@ -57,7 +53,7 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     /// <summary>Kept at single precision, as the store's float entries are.</summary>
     public static void SetRevenueCache(World world, AdFormat format, double revenue) => world.Preferences.SetFloat(RevenueKey + format, (float)revenue);
 
-    public static string GetTimeLogin(World world, AdFormat format) => world.Preferences.GetString(TimeLoginKey + format, TimeText(Now()));
+    public static string GetTimeLogin(World world, AdFormat format) => world.Preferences.GetString(TimeLoginKey + format, TimeText(Now(world)));
 
     public static void SetTimeLogin(World world, AdFormat format, string time) => world.Preferences.SetString(TimeLoginKey + format, time);
 
@@ -68,7 +64,7 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
     /// Whether at least <paramref name="maxDays"/> days have passed since the start of the day the text names; an
     /// empty text is false, one that does not parse is true.
     /// </summary>
-    public static bool CheckConditionDay(string? time, int maxDays)
+    public static bool CheckConditionDay(World world, string? time, int maxDays)
     {
         if (string.IsNullOrEmpty(time))
         {
@@ -80,6 +76,9 @@ public sealed class AnalyticsRevenueAds : Singleton<AnalyticsRevenueAds>
             return true;
         }
 
-        return (Now() - at.Date).TotalDays >= maxDays;
+        return (Now(world) - at.Date).TotalDays >= maxDays;
     }
+
+    /// <summary>The device's local clock the day rule and the default login time read.</summary>
+    private static DateTime Now(World world) => Game.App.Clock.ClockServices.Of(world).Device.LocalNow;
 }

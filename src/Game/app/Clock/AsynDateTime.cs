@@ -33,7 +33,14 @@ public sealed class AsynDateTime : Component
     public static AsynDateTime Instance => SingletonLookup.Held(ref mInstance, "[AsynDateTime]", keep: true);
 
     /// <summary>The tamper-resistant local time plus the anchored difference.</summary>
-    public static DateTime GoogleNow => ClockServices.TamperResistant.LocalNow + Instance.diffTime;
+    public static DateTime GoogleNow
+    {
+        get
+        {
+            var clock = Instance;
+            return ClockServices.Of(clock.World).TamperResistant.LocalNow + clock.diffTime;
+        }
+    }
 
     public static DateTime GoogleNowWithBias(TimeSpan bias)
     {
@@ -80,7 +87,7 @@ public sealed class AsynDateTime : Component
         googleNow = TimeFromToGoogle.UtcNow();
         syncTimeSuccess = true;
         lastTickTime = Clock.RealTimeSinceStartup;
-        diffTime = googleNow - ClockServices.TamperResistant.LocalNow;
+        diffTime = googleNow - ClockServices.Of(World).TamperResistant.LocalNow;
         isRequesting = false;
         _callback?.Invoke(true);
     }

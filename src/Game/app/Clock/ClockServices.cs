@@ -5,24 +5,26 @@ namespace Game.App.Clock;
 
 /// <summary>
 /// What the trusted clock's fetch reads, one per world: the web client, whether the device has a network and the
-/// address of the page whose "date" header anchors "now". The composition root sets the address; tests set a
-/// loopback one and their own web client on their world. The device's two clocks stay process-wide (below).
+/// address of the page whose "date" header anchors "now", and the device's two clocks. The composition root sets the
+/// address; tests set a loopback one, their own web client and manual clocks on their world.
 /// </summary>
 public sealed class ClockServices : IWorldService<ClockServices>
 {
+    // The real clocks, for the static "now" helpers asked before any world is attached.
+    private static readonly ITamperResistantClock RealTamperResistant = new TamperResistantClock();
+    private static readonly IDeviceClock RealDevice = new DeviceClock();
+
     private IWebRequestClient? _web;
 
     private ClockServices()
     {
     }
 
-    /// <summary>
-    /// The platform's tamper-resistant clock. Process-wide: the static "now" helpers read it with no world at hand.
-    /// </summary>
-    public static ITamperResistantClock TamperResistant { get; set; } = new TamperResistantClock();
+    /// <summary>The platform's tamper-resistant clock.</summary>
+    public ITamperResistantClock TamperResistant { get; set; } = new TamperResistantClock();
 
-    /// <summary>The device clock; process-wide for the same reason.</summary>
-    public static IDeviceClock Device { get; set; } = new DeviceClock();
+    /// <summary>The device clock as the player set it.</summary>
+    public IDeviceClock Device { get; set; } = new DeviceClock();
 
     /// <summary>The web client of the clock fetch; one is made on first use when none was set.</summary>
     public IWebRequestClient Web
@@ -41,10 +43,9 @@ public sealed class ClockServices : IWorldService<ClockServices>
 
     public static ClockServices Of(World world) => world.Services.Get<ClockServices>();
 
-    /// <summary>Puts the device's clocks back after a test replaced them with manual ones.</summary>
-    public static void Reset()
-    {
-        TamperResistant = new TamperResistantClock();
-        Device = new DeviceClock();
-    }
+    /// <summary>The tamper-resistant clock of <paramref name="world"/>; the real one when there is none.</summary>
+    public static ITamperResistantClock TamperResistantOf(World? world) => world is null ? RealTamperResistant : Of(world).TamperResistant;
+
+    /// <summary>The device clock of <paramref name="world"/>; the real one when there is none.</summary>
+    public static IDeviceClock DeviceOf(World? world) => world is null ? RealDevice : Of(world).Device;
 }

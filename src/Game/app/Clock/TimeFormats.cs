@@ -47,9 +47,9 @@ namespace PelScripts
         public static string ConvertSecondToMSString(int cd) => TeskBrailo.TeskUtil.JoinString(Two(cd % 3600 / 60), "m", " : ", Two(cd % 60), "s");
 
         /// <summary>From the device's local clock to the next local midnight.</summary>
-        public static string GetHMToEndDay()
+        public static string GetHMToEndDay(World world)
         {
-            var now = ClockServices.Device.LocalNow;
+            var now = ClockServices.Of(world).Device.LocalNow;
             return ConvertSecondToDHMString((float)(now.Date.AddDays(1) - now).TotalSeconds);
         }
 
@@ -76,23 +76,23 @@ namespace TamselLibrary.Ultilities
     /// <summary>Unix-time conversions (milliseconds since 1970 UTC), chat dates and the time-zone offset.</summary>
     public static class TimeExtension
     {
-        public static long GetUnixTimeCurrent() => new DateTimeOffset(ClockServices.Device.UtcNow).ToUnixTimeMilliseconds();
+        public static long GetUnixTimeCurrent(World world) => new DateTimeOffset(ClockServices.Of(world).Device.UtcNow).ToUnixTimeMilliseconds();
 
-        public static DateTimeOffset UnixUtcTimeToLocalTime(long utcTime) =>
-            DateTimeOffset.FromUnixTimeMilliseconds(utcTime).ToOffset(DeviceOffset());
+        public static DateTimeOffset UnixUtcTimeToLocalTime(World world, long utcTime) =>
+            DateTimeOffset.FromUnixTimeMilliseconds(utcTime).ToOffset(DeviceOffset(world));
 
         public static string ConvertToUnixTimeByFormat(long unixUtcTime, string format) =>
             DateTimeOffset.FromUnixTimeMilliseconds(unixUtcTime).ToString(format, CultureInfo.InvariantCulture);
 
-        public static string ConvertToLocalTimeByFormat(long unixUtcTime, string format = "yyyy/M/d hh:mm")
+        public static string ConvertToLocalTimeByFormat(World world, long unixUtcTime, string format = "yyyy/M/d hh:mm")
         {
-            var local = UnixUtcTimeToLocalTime(unixUtcTime).DateTime;
-            return GetDayString(local) + " " + local.ToString("hh:mm tt", CultureInfo.InvariantCulture);
+            var local = UnixUtcTimeToLocalTime(world, unixUtcTime).DateTime;
+            return GetDayString(world, local) + " " + local.ToString("hh:mm tt", CultureInfo.InvariantCulture);
         }
 
-        public static string GetDayString(DateTime localTime)
+        public static string GetDayString(World world, DateTime localTime)
         {
-            var today = ClockServices.Device.LocalNow.Date;
+            var today = ClockServices.Of(world).Device.LocalNow.Date;
             if (localTime.Date == today)
             {
                 return "Today";
@@ -101,16 +101,16 @@ namespace TamselLibrary.Ultilities
             return localTime.Date == today.AddDays(-1) ? "Yesterday" : localTime.ToString("yyyy/M/d", CultureInfo.InvariantCulture);
         }
 
-        public static string GetLocalTimeByFormat(string format = "hh:mm:ss tt") =>
-            ClockServices.Device.LocalNow.ToString(format, CultureInfo.InvariantCulture);
+        public static string GetLocalTimeByFormat(World world, string format = "hh:mm:ss tt") =>
+            ClockServices.Of(world).Device.LocalNow.ToString(format, CultureInfo.InvariantCulture);
 
         public static float CompareUnixTimeByOnSecond(long unixTime1, long unixTime2) => (unixTime1 - unixTime2) / 1000f;
 
-        public static int GetTimezoneOffset() => (int)DeviceOffset().TotalHours;
+        public static int GetTimezoneOffset(World world) => (int)DeviceOffset(world).TotalHours;
 
-        private static TimeSpan DeviceOffset()
+        private static TimeSpan DeviceOffset(World world)
         {
-            var d = ClockServices.Device;
+            var d = ClockServices.Of(world).Device;
             var offset = d.LocalNow - d.UtcNow;
             return TimeSpan.FromMinutes(Math.Round(offset.TotalMinutes));
         }

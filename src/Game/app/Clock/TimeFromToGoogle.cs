@@ -37,7 +37,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     private static ITamperResistantClock? _anchorClock;
     private static bool _agreed;
 
-    private static bool Anchored => _anchorClock is not null && ReferenceEquals(_anchorClock, ClockServices.TamperResistant);
+    private static bool AnchoredTo(ITamperResistantClock clock) => _anchorClock is not null && ReferenceEquals(_anchorClock, clock);
 
     /// <summary>The time read from the last valid date header (UTC).</summary>
     public static DateTime GoogleTimeGMT;
@@ -62,7 +62,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     protected override void OnCreated()
     {
         RequestTimeGoogle();
-        var anchored = Anchored;
+        var anchored = AnchoredTo(ClockServices.Of(World).TamperResistant);
         isUsingUnbiasedTime = anchored ? _agreed : ZuEncryptedData.GetInt(TwoTimeUsingKey, 0) != 0;
         hasTimeGoogle = anchored;
         _waitForSecondsRealtime = Wait.RealSeconds(1f);
@@ -100,12 +100,12 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
         // A header that is absent or does not parse is a failed fetch: retry, never anchor to year 1.
         if (string.IsNullOrEmpty(header) || !TryParseDateHeader(header, out var webUtc))
         {
-            hasTimeGoogle = Anchored;
+            hasTimeGoogle = AnchoredTo(services.TamperResistant);
             CallLater(nameof(RequestTimeGoogle), RetryDelaySeconds, RequestTimeGoogle);
             yield break;
         }
 
-        var tamper = ClockServices.TamperResistant;
+        var tamper = services.TamperResistant;
         GoogleTimeGMT = webUtc;
         _anchorMonotonicUtc = tamper.UtcNow;
         ZuEncryptedData.SetFloat(DifferKey, (float)(tamper.LocalNow - webUtc).TotalSeconds);
@@ -159,27 +159,28 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     private static TimeFromToGoogle? Current => GameRuntime.IsAttached ? Instance : null;
 
     /// <summary>The web-anchored UTC time, moving with the monotonic clock since the answer.</summary>
-    private static DateTime WebUtcNow =>
-        DateTime.SpecifyKind(GoogleTimeGMT + (ClockServices.TamperResistant.UtcNow - _anchorMonotonicUtc), DateTimeKind.Utc);
+    private static DateTime WebUtcNow(ITamperResistantClock tamper) =>
+        DateTime.SpecifyKind(GoogleTimeGMT + (tamper.UtcNow - _anchorMonotonicUtc), DateTimeKind.Utc);
 
     /// <summary>Device UTC minus device local time.</summary>
-    private static TimeSpan DeviceZoneGap => ClockServices.Device.UtcNow - ClockServices.Device.LocalNow;
+    private static TimeSpan DeviceZoneGap(IDeviceClock device) => device.UtcNow - device.LocalNow;
 
     /// <summary>Local "now".</summary>
     public static DateTime Now()
     {
         var clock = Current;
+        var world = clock?.World;
         if (clock is { isUsingUnbiasedTime: true })
         {
-            return ClockServices.TamperResistant.LocalNow;
+            return ClockServices.TamperResistantOf(world).LocalNow;
         }
 
         if (clock is { hasTimeGoogle: true })
         {
-            return DateTime.SpecifyKind(WebUtcNow - DeviceZoneGap, DateTimeKind.Local);
+            return DateTime.SpecifyKind(WebUtcNow(ClockServices.TamperResistantOf(world)) - DeviceZoneGap(ClockServices.DeviceOf(world)), DateTimeKind.Local);
         }
 
-        return ClockServices.Device.LocalNow;
+        return ClockServices.DeviceOf(world).LocalNow;
     }
 
     /// <summary>Same as <see cref="Now"/>.</summary>
@@ -189,32 +190,46 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     public static DateTime UtcNow()
     {
         var clock = Current;
+        return UtcNow(clock, clock?.World);
+    }
+
+    /// <summary>UTC "now" of <paramref name="world"/>: through its trusted clock while it is the attached world, else its device clock.</summary>
+    public static DateTime UtcNow(World world) => UtcNow(Current is { } clock && ReferenceEquals(clock.World, world) ? clock : null, world);
+
+    private static DateTime UtcNow(TimeFromToGoogle? clock, World? world)
+    {
         if (clock is { isUsingUnbiasedTime: true })
         {
-            return DateTime.SpecifyKind(ClockServices.TamperResistant.LocalNow + DeviceZoneGap, DateTimeKind.Utc);
+            return DateTime.SpecifyKind(ClockServices.TamperResistantOf(world).LocalNow + DeviceZoneGap(ClockServices.DeviceOf(world)), DateTimeKind.Utc);
         }
 
         if (clock is { hasTimeGoogle: true })
         {
-            return WebUtcNow;
+            return WebUtcNow(ClockServices.TamperResistantOf(world));
         }
 
-        return ClockServices.Device.UtcNow;
+        return ClockServices.DeviceOf(world).UtcNow;
     }
 
     /// <summary>UTC "now" from the web anchor only.</summary>
-    public static DateTime TimeGoogle() => Current is { hasTimeGoogle: true } ? WebUtcNow : ClockServices.Device.UtcNow;
+    public static DateTime TimeGoogle()
+    {
+        var clock = Current;
+        return clock is { hasTimeGoogle: true } ? WebUtcNow(ClockServices.TamperResistantOf(clock.World)) : ClockServices.DeviceOf(clock?.World).UtcNow;
+    }
 
     /// <summary>
     /// A unique, increasing stamp: the device clock's local ticks plus a counter that grows at each call.
-    /// A device clock moved back never repeats an earlier stamp (the server would take it for a resend).
+    /// A device clock moved back never repeats an earlier stamp (the server would take it for a resend). Its callers
+    /// are world-less static sends, so the clock is that of the world the scenes run in.
     /// </summary>
     public static long NowToUnixTime()
     {
+        var device = ClockServices.DeviceOf(IxSceneSystem.ScenesWorld);
         lock (IdGate)
         {
             _counter++;
-            var id = ClockServices.Device.LocalNow.Ticks + _counter;
+            var id = device.LocalNow.Ticks + _counter;
             if (id <= _lastId)
             {
                 id = _lastId + 1;

@@ -36,11 +36,9 @@ public sealed class DesktopDisplay(int height = 1920) : IDeviceDisplay
 /// <summary>How much of the screen the soft keyboard covers, so the chat keeps its input line in sight.</summary>
 public static class IxAndroidJavaClass
 {
-    public static IDeviceDisplay Display { get; set; } = new DesktopDisplay();
-
-    public static int GetKeyboardHeight(bool includeInput)
+    public static int GetKeyboardHeight(World world, bool includeInput)
     {
-        var d = Display;
+        var d = PeripheralServices.Of(world).Display;
         if (d.VisibleFrameHeight is not { } frame || !d.HasSoftInputDialog)
         {
             return 0;
@@ -50,27 +48,27 @@ public static class IxAndroidJavaClass
         return extra + d.NativeDisplayHeight - frame;
     }
 
-    public static float GetKeyboardHeightRatio(bool includeInput)
+    public static float GetKeyboardHeightRatio(World world, bool includeInput)
     {
-        var native = Display.NativeDisplayHeight;
-        return native <= 0 ? 0f : Math.Clamp(GetKeyboardHeight(includeInput) / (float)native, 0f, 1f);
+        var native = PeripheralServices.Of(world).Display.NativeDisplayHeight;
+        return native <= 0 ? 0f : Math.Clamp(GetKeyboardHeight(world, includeInput) / (float)native, 0f, 1f);
     }
 
     /// <summary>The keyboard height in the units of a rectangle of <paramref name="rectHeight"/>.</summary>
-    public static int GetRelativeKeyboardHeight(float rectHeight, bool includeInput)
+    public static int GetRelativeKeyboardHeight(World world, float rectHeight, bool includeInput)
     {
-        var screen = Display.ScreenHeight;
+        var screen = PeripheralServices.Of(world).Display.ScreenHeight;
         if (screen <= 0 || rectHeight <= 0)
         {
             return 0;
         }
 
-        return (int)(GetKeyboardHeight(includeInput) / (screen / rectHeight));
+        return (int)(GetKeyboardHeight(world, includeInput) / (screen / rectHeight));
     }
 
-    public static int GetHeight(bool includeInput)
+    public static int GetHeight(World world, bool includeInput)
     {
-        var d = Display;
+        var d = PeripheralServices.Of(world).Display;
         if (d.VisibleFrameHeight is not { } frame)
         {
             return 0;
@@ -127,9 +125,7 @@ public sealed class DesktopOrvexHelper : IOrvexHelper
 /// <summary>Device queries, toasts and the message composer. Nothing personal goes to the log.</summary>
 public static class OrvexAPI
 {
-    public static IOrvexHelper Helper { get; set; } = new DesktopOrvexHelper();
-
-    public static bool isGooglePlayServicesAvailable() => Helper.IsGooglePlayServicesAvailable();
+    public static bool isGooglePlayServicesAvailable(World world) => Helper(world).IsGooglePlayServicesAvailable();
 
     public static bool isAppInstalled(World world, string packageName) => PeripheralServices.Of(world).DeviceBridge.IsAppInstalled(packageName);
 
@@ -143,26 +139,26 @@ public static class OrvexAPI
 
     public static int getVersionCode(World world) => PeripheralServices.Of(world).DeviceBridge.GetVersionCode();
 
-    public static string getApplicationName() => Helper.GetApplicationName();
+    public static string getApplicationName(World world) => Helper(world).GetApplicationName();
 
-    public static bool getLanguage() => Helper.GetLanguage().StartsWith("vi", StringComparison.Ordinal);
+    public static bool getLanguage(World world) => Helper(world).GetLanguage().StartsWith("vi", StringComparison.Ordinal);
 
-    public static string getDeviceId() => Helper.GetSysId();
+    public static string getDeviceId(World world) => Helper(world).GetSysId();
 
-    public static void compose(string phoneNo, string text)
+    public static void compose(World world, string phoneNo, string text)
     {
         // The number and the text are the player's: log only that a message was composed.
         GameLog.Info("send sms: message composed");
-        Helper.ComposeMessage(phoneNo, text);
+        Helper(world).ComposeMessage(phoneNo, text);
     }
 
-    public static void toast(string text) => Helper.Toast(text, false);
+    public static void toast(World world, string text) => Helper(world).Toast(text, false);
 
-    public static void toastLong(string text) => Helper.Toast(text, true);
+    public static void toastLong(World world, string text) => Helper(world).Toast(text, true);
 
-    public static void CallStatic(string methodName, object[] args) => Helper.CallStatic(methodName, args);
+    public static void CallStatic(World world, string methodName, object[] args) => Helper(world).CallStatic(methodName, args);
 
-    public static void Reset() => Helper = new DesktopOrvexHelper();
+    private static IOrvexHelper Helper(World world) => PeripheralServices.Of(world).AppHelper;
 }
 
 /// <summary>Lets a developer type a relay version text; stored under "photonVersion".</summary>

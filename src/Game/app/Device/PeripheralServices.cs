@@ -49,6 +49,18 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
     /// <summary>The device bridge of the platform.</summary>
     public IDeviceBridge DeviceBridge { get; set; } = new DesktopDeviceBridge();
 
+    /// <summary>What the display tells about the soft keyboard (the chat keeps its input line above it).</summary>
+    public IDeviceDisplay Display { get; set; } = new DesktopDisplay();
+
+    /// <summary>The application package's helper: device queries, toasts and the message composer.</summary>
+    public IOrvexHelper AppHelper { get; set; } = new DesktopOrvexHelper();
+
+    /// <summary>The clipboard the copy buttons write to.</summary>
+    public IClipboard Clipboard { get; set; } = new InProcessClipboard();
+
+    /// <summary>The device's own busy spinner.</summary>
+    public IActivityIndicator ActivityIndicator { get; set; } = new RecordingActivityIndicator();
+
     public static PeripheralServices Create(World world) => new();
 
     public static PeripheralServices Of(World world) => world.Services.Get<PeripheralServices>();

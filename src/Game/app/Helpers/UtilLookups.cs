@@ -1,5 +1,4 @@
 using Game.App;
-using Platform.Services;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -77,9 +76,6 @@ public static partial class Util
         }
     }
 
-    /// <summary>The device's busy spinner; the platform sets its own at boot.</summary>
-    public static IActivityIndicator Indicator { get; set; } = new RecordingActivityIndicator();
-
     /// <summary>
     /// Routine for the caller to start: downloads the text and reads it as JSON into a <typeparamref name="T"/>. A failed
     /// request hands its error to <paramref name="faildCallback"/>, a text that does not read hands the reader's message.
@@ -87,7 +83,7 @@ public static partial class Util
     public static IEnumerator DownloadTxt<T>(World world, string url, Action<T>? successCallback, Action<string>? faildCallback) =>
         ZeltPlugins.VyNetworkUtils.DownloadTxt(world, url, successCallback, faildCallback);
 
-    public static void ShowIndicator() => Indicator.Start();
+    public static void ShowIndicator(World world) => PeripheralServices.Of(world).ActivityIndicator.Start();
 
     public static List<T> ArrayToList<T>(T[] array) => [.. array];
 

@@ -6,6 +6,12 @@ public static class IxSceneSystem
     public static IReadOnlyDictionary<WaitScene.SceneName, string> SceneNameDict =>
         _sceneNameDict ??= Enum.GetValues<WaitScene.SceneName>().ToDictionary(n => n, n => n.ToString());
 
+    /// <summary>
+    /// The world the scenes run in, or null before the game attaches one: the world of the static lookups (the
+    /// singletons' Instance) that have no owner to hand them one.
+    /// </summary>
+    public static World? ScenesWorld => Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null;
+
     public static string SceneNameString(WaitScene.SceneName name) => SceneNameDict[name];
 
     public static bool IsScene(World world, WaitScene.SceneName name) => GetSceneCurrentName(world) == SceneNameString(name);

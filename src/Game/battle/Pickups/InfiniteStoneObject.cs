@@ -29,7 +29,7 @@ public sealed class InfiniteStoneObject : Game.Battle.Rewards.FallingPickup
     {
         _onCollected = onCollected;
         _onVanishedOutsideScreen = onVanishedOutsideScreen;
-        var v = new Vector2(Game.Battle.Rewards.RewardRandom.Range(initVelocityXRange.X, initVelocityXRange.Y), Game.Battle.Rewards.RewardRandom.Range(initVelocityYRange.X, initVelocityYRange.Y));
+        var v = new Vector2(Game.Battle.Rewards.RewardRandom.Range(World, initVelocityXRange.X, initVelocityXRange.Y), Game.Battle.Rewards.RewardRandom.Range(World, initVelocityYRange.X, initVelocityYRange.Y));
         BeginSpawn(position, v, enableBouncing, -1, -1);
     }
 

@@ -137,7 +137,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         {
             limits?.SendDropRecipeByCustomData();
             items.vPos = position;
-            items.DropRecipe(recipe.recipeType == DropRecipe.Random ? (RecipeType)RewardRandom.Range(1, 5) : (RecipeType)(int)recipe.recipeType);
+            items.DropRecipe(recipe.recipeType == DropRecipe.Random ? (RecipeType)RewardRandom.Range(items.World, 1, 5) : (RecipeType)(int)recipe.recipeType);
         }
     }
 
@@ -202,7 +202,7 @@ public sealed class DropItemOnDiamondEnemy : Component
 
     public void OnDrop()
     {
-        var roll = RewardRandom.Range(1, 101);
+        var roll = RewardRandom.Range(World, 1, 101);
         if (roll <= StoneRatio)
         {
             DropStone();
@@ -226,14 +226,14 @@ public sealed class DropItemOnDiamondEnemy : Component
     public void DropGem()
     {
         LastDrop = 2;
-        GemDropManager.InstanceOrNull?.DropGems(RewardRandom.Range(5, 10), Transform.Position, 0.5f);
+        GemDropManager.InstanceOrNull?.DropGems(RewardRandom.Range(World, 5, 10), Transform.Position, 0.5f);
     }
 
     public void DropGold()
     {
         LastDrop = 3;
         var stage = Game.GameManager.InstanceOrNull?.LevelPlay ?? 1;
-        CoinDropManager.InstanceOrNull?.DropCoins(CoinDropItemType.GOLD, RewardRandom.Range(30, 49), Transform.Position, ValueMultiplier(stage), 1.3f, 2, true, 2, 2);
+        CoinDropManager.InstanceOrNull?.DropCoins(CoinDropItemType.GOLD, RewardRandom.Range(World, 30, 49), Transform.Position, ValueMultiplier(stage), 1.3f, 2, true, 2, 2);
     }
 
     public static float ValueMultiplier(int stage) => Math.Clamp(stage, 3, 100);

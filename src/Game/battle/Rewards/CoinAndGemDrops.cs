@@ -10,9 +10,9 @@ public static class RewardModes
     public static bool Allows(GamePlayMode[]? modes) =>
         modes is { Length: > 0 } && Game.GameManager.InstanceOrNull is { } session && Array.IndexOf(modes, session.modePlay) >= 0;
 
-    public static Vector2 RandomDirection()
+    public static Vector2 RandomDirection(World world)
     {
-        var a = RewardRandom.Range(0f, MathF.Tau);
+        var a = RewardRandom.Range(world, 0f, MathF.Tau);
         return new Vector2(MathF.Cos(a), MathF.Sin(a));
     }
 }
@@ -52,8 +52,8 @@ public sealed class CoinDropManager : Component
         return c.randomWeightOnMinLevel + ((c.randomWeightOnMaxLevel - c.randomWeightOnMinLevel) * p);
     }
 
-    private static int RandomAmount(CoinConfig c) =>
-        c.dropAmountRange is [var lo, var hi, ..] ? RewardRandom.Range(lo, Math.Max(lo, hi) + 1) : 0;
+    private static int RandomAmount(World world, CoinConfig c) =>
+        c.dropAmountRange is [var lo, var hi, ..] ? RewardRandom.Range(world, lo, Math.Max(lo, hi) + 1) : 0;
 
     private static int LevelPlay => Game.GameManager.InstanceOrNull?.LevelPlay ?? 1;
 
@@ -86,8 +86,8 @@ public sealed class CoinDropManager : Component
             }
 
             o.Transform.LocalScale = new Vector3(s, s, 1);
-            var speed = RewardRandom.Range(coinRandomSpeedRange.X, coinRandomSpeedRange.Y) * explosionStrength;
-            coin.StartSpawn(new Vector3(position.X, position.Y, itemPositionZ), RewardModes.RandomDirection() * speed, valueMultiplier, useBounce, leftRightMaxBounce,
+            var speed = RewardRandom.Range(World, coinRandomSpeedRange.X, coinRandomSpeedRange.Y) * explosionStrength;
+            coin.StartSpawn(new Vector3(position.X, position.Y, itemPositionZ), RewardModes.RandomDirection(World) * speed, valueMultiplier, useBounce, leftRightMaxBounce,
                 bottomMaxBounce);
             CoinsDropped++;
         }
@@ -111,21 +111,21 @@ public sealed class CoinDropManager : Component
 
         if (!config.isMixCoinType)
         {
-            var pick = RewardRandom.Weighted(weights);
+            var pick = RewardRandom.Weighted(World, weights);
             if (pick < 0)
             {
                 return;
             }
 
             var c = config.coinConfigs[pick];
-            Drop(c.coinType, (int)MathF.Round(RandomAmount(c) * amountMult, MidpointRounding.ToEven));
+            Drop(c.coinType, (int)MathF.Round(RandomAmount(World, c) * amountMult, MidpointRounding.ToEven));
             return;
         }
 
         for (var i = 0; i < weights.Length && sum > 0; i++)
         {
             var c = config.coinConfigs[i];
-            Drop(c.coinType, (int)MathF.Round(weights[i] / sum * amountMult * RandomAmount(c), MidpointRounding.ToEven));
+            Drop(c.coinType, (int)MathF.Round(weights[i] / sum * amountMult * RandomAmount(World, c), MidpointRounding.ToEven));
         }
 
         void Drop(CoinDropItemType type, int amount) =>
@@ -156,7 +156,7 @@ public sealed class CoinDropManager : Component
         {
             if ((int)c.coinType == coinType)
             {
-                DropCoins(c.coinType, (int)MathF.Round(RandomAmount(c) * amountMult, MidpointRounding.ToEven), position, 1, config.coinScale, config.explosionStrength,
+                DropCoins(c.coinType, (int)MathF.Round(RandomAmount(World, c) * amountMult, MidpointRounding.ToEven), position, 1, config.coinScale, config.explosionStrength,
                     config.useBounce, config.bounceLeftRightCount, config.bounceBottomCount);
                 return;
             }
@@ -257,7 +257,7 @@ public sealed class GemDropManager : Component
             CampaignModePlay.CRAZY => _crazyConfig,
             _ => _mediumConfig,
         };
-        if (RewardRandom.Range(0f, 100f) > config.dropRate)
+        if (RewardRandom.Range(World, 0f, 100f) > config.dropRate)
         {
             return 0;
         }
@@ -267,7 +267,7 @@ public sealed class GemDropManager : Component
             return 0;
         }
 
-        var amount = Amount(GetLimitGemsDropByBoss(bossId) - GetCollectedGemsByBoss(bossId), config.dropAmountRange);
+        var amount = Amount(World, GetLimitGemsDropByBoss(bossId) - GetCollectedGemsByBoss(bossId), config.dropAmountRange);
         if (amount > 0)
         {
             DropGems(amount, position, explosionStrength, fromBoss: true);
@@ -277,7 +277,7 @@ public sealed class GemDropManager : Component
     }
 
     /// <summary>A random amount in [first, min(remaining, second)), the first when they meet; the remainder when below the first.</summary>
-    public static int Amount(int remaining, int[] range)
+    public static int Amount(World world, int remaining, int[] range)
     {
         var lo = range.Length > 0 ? range[0] : 0;
         var hi = range.Length > 1 ? range[1] : lo;
@@ -287,7 +287,7 @@ public sealed class GemDropManager : Component
         }
 
         var top = Math.Min(remaining, hi);
-        return top <= lo ? lo : RewardRandom.Range(lo, top);
+        return top <= lo ? lo : RewardRandom.Range(world, lo, top);
     }
 
     public void DropGems(int amount, Vector3 position, float explosionStrength, bool fromBoss = false)
@@ -300,8 +300,8 @@ public sealed class GemDropManager : Component
                 continue;
             }
 
-            var speed = RewardRandom.Range(gemSpeedRange.X, gemSpeedRange.Y) * explosionStrength;
-            gem.StartSpawn(new Vector3(position.X, position.Y, _itemPositionZ), RewardModes.RandomDirection() * speed, fromBoss);
+            var speed = RewardRandom.Range(World, gemSpeedRange.X, gemSpeedRange.Y) * explosionStrength;
+            gem.StartSpawn(new Vector3(position.X, position.Y, _itemPositionZ), RewardModes.RandomDirection(World) * speed, fromBoss);
             _pausedGems.Add(gem);
             GemsDropped++;
         }

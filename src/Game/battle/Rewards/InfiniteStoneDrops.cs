@@ -100,9 +100,9 @@ public sealed class InfiniteStoneDropManager : Component
 
     private void OnEnterTurn()
     {
-        var roll = RewardRandom.Range(0f, 100f);
+        var roll = RewardRandom.Range(World, 0f, 100f);
         var n = EnemyManager.InstanceOrNull?.GetEnemyNumberByTurnCurrent() ?? 0;
-        _countEnemyDeathToDrop = roll < _dropRate && n > 0 ? RewardRandom.Range(1, n + 1) : -1;
+        _countEnemyDeathToDrop = roll < _dropRate && n > 0 ? RewardRandom.Range(World, 1, n + 1) : -1;
     }
 
     /// <summary>Draws this wave's stone death directly (tests, and a wave that knows its size).</summary>
@@ -158,7 +158,7 @@ public sealed class InfiniteStoneDropManager : Component
             row = _dropRateByGameLevels[^1];
         }
 
-        return RewardRandom.Weighted(row.dropRates);
+        return RewardRandom.Weighted(World, row.dropRates);
     }
 
     /// <summary>One stone of a 0-based type, counted against the caps.</summary>

@@ -149,7 +149,7 @@ public sealed class ItemdropOnGamePlayManager : Component
             return;
         }
 
-        if (itemDopCurrent < itemDropCapping && levelPlay >= 5 && RewardRandom.Range(0, 10000) < EquipmentChance(gamePlayMode, gameModeLevel, levelPlay, enemyType))
+        if (itemDopCurrent < itemDropCapping && levelPlay >= 5 && RewardRandom.Range(World, 0, 10000) < EquipmentChance(gamePlayMode, gameModeLevel, levelPlay, enemyType))
         {
             itemDopCurrent++;
             Battle2Services.Of(World).SendItemDropRequest(gamePlayMode switch
@@ -160,10 +160,10 @@ public sealed class ItemdropOnGamePlayManager : Component
             }, levelPlay);
         }
 
-        if (recipeDropCurrent < recipeDropCapping && levelPlay >= 5 && RewardRandom.Range(0, 10000) < RecipeChance(gamePlayMode, levelPlay, enemyType))
+        if (recipeDropCurrent < recipeDropCapping && levelPlay >= 5 && RewardRandom.Range(World, 0, 10000) < RecipeChance(gamePlayMode, levelPlay, enemyType))
         {
             ReadOnlySpan<RecipeType> kinds = [RecipeType.Weapon, RecipeType.CoreEnergy, RecipeType.Armor, RecipeType.Chip];
-            DropRecipe(kinds[RewardRandom.Range(0, kinds.Length)]);
+            DropRecipe(kinds[RewardRandom.Range(World, 0, kinds.Length)]);
         }
     }
 

@@ -69,7 +69,7 @@ public sealed class ItemDropGamePlay : FallingPickup
 
     protected override void OnEnabled() =>
         BeginSpawn(Transform.Position,
-            new Vector2(RewardRandom.Range(initVelocityXRange.X, initVelocityXRange.Y), RewardRandom.Range(initVelocityYRange.X, initVelocityYRange.Y)),
+            new Vector2(RewardRandom.Range(World, initVelocityXRange.X, initVelocityXRange.Y), RewardRandom.Range(World, initVelocityYRange.X, initVelocityYRange.Y)),
             true, -1, -1);
 
     // No delay and no magnet: it comes as soon as the ship is above it or near.

@@ -7,9 +7,7 @@ namespace Game.Battle.Rewards;
 /// </summary>
 public static class RewardRandom
 {
-    private static Engine.Maths.EngineRandom Source =>
-        ((Engine.Scene.World.Stepping ?? (Game.App.GameRuntime.IsAttached ? Game.App.GameRuntime.World : null))
-            ?? throw new InvalidOperationException("Reward draws need a world: none is stepping or attached.")).Services.Get<RewardDraws>().Source;
+    private static Engine.Maths.EngineRandom Source(Engine.Scene.World world) => world.Services.Get<RewardDraws>().Source;
 
     public static void StartBattle(Engine.Scene.World world, int stage)
     {
@@ -19,14 +17,14 @@ public static class RewardRandom
     }
 
     /// <summary>An integer in [min, max).</summary>
-    public static int Range(int min, int max) => Source.Range(min, max);
+    public static int Range(Engine.Scene.World world, int min, int max) => Source(world).Range(min, max);
 
     /// <summary>A float in [min, max].</summary>
-    public static float Range(float min, float max) => Source.Range(min, max);
+    public static float Range(Engine.Scene.World world, float min, float max) => Source(world).Range(min, max);
 
     /// <summary>A weighted index of <paramref name="weights"/>, or −1 when none is positive.</summary>
-    public static int Weighted(float[] weights) =>
-        KroskScript.Utilities.RandomUtility.GetWeightedRandomIndex(weights, Source.Range(int.MinValue, int.MaxValue), 0x57A7);
+    public static int Weighted(Engine.Scene.World world, float[] weights) =>
+        KroskScript.Utilities.RandomUtility.GetWeightedRandomIndex(weights, Source(world).Range(int.MinValue, int.MaxValue), 0x57A7);
 
     private sealed class RewardDraws : Engine.Scene.IWorldService<RewardDraws>
     {

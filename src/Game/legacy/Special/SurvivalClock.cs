@@ -21,7 +21,14 @@ public sealed class AsynDateTimeSurvival : TSingleton<AsynDateTimeSurvival>
     public event Action<DateTime>? OnTick;
 
     /// <summary>The device's local time plus the anchored difference: once synchronised, the trusted UTC time.</summary>
-    public static DateTime Now => ClockServices.TamperResistant.LocalNow + Instance.diffTime;
+    public static DateTime Now
+    {
+        get
+        {
+            var clock = Instance;
+            return ClockServices.Of(clock.World).TamperResistant.LocalNow + clock.diffTime;
+        }
+    }
 
     public void AsynInternetTime(Action<bool>? callback)
     {
@@ -51,7 +58,7 @@ public sealed class AsynDateTimeSurvival : TSingleton<AsynDateTimeSurvival>
             now = TimeFromToGoogle.UtcNow();
             syncTimeSuccess = true;
             lastTickTime = Clock.RealTimeSinceStartup;
-            diffTime = now - ClockServices.TamperResistant.LocalNow;
+            diffTime = now - ClockServices.Of(World).TamperResistant.LocalNow;
             isRequesting = false;
             callback?.Invoke(true);
             Game.Util.GameLog.Info("Get date time success!");
@@ -64,7 +71,7 @@ public sealed class AsynDateTimeSurvival : TSingleton<AsynDateTimeSurvival>
         }
 
         lastTickTime = Clock.RealTimeSinceStartup;
-        now = ClockServices.TamperResistant.LocalNow + diffTime;
+        now = ClockServices.Of(World).TamperResistant.LocalNow + diffTime;
         OnTick?.Invoke(now);
     }
 }

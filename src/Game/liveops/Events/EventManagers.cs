@@ -219,7 +219,8 @@ public static class EventPurchaseManager
     public static int TotalPurchase;
     public static EventDetailSO? EventSO;
 
-    public static void Setup(string json) => Setup(json, ClockServices.Device.LocalNow.Millisecond);
+    // Reached from the command reads, which have no world: the clock is that of the world the scenes run in.
+    public static void Setup(string json) => Setup(json, ClockServices.DeviceOf(IxSceneSystem.ScenesWorld).LocalNow.Millisecond);
 
     /// <summary>Reads a reply at a local time whose millisecond-of-second is <paramref name="millisecond"/>.</summary>
     public static void Setup(string json, int millisecond)

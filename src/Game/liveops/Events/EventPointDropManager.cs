@@ -128,7 +128,7 @@ public sealed class EventDropServices : IWorldService<EventDropServices>
 
     private EventDropServices(World world)
     {
-        Roll = RewardRandom.Range;
+        Roll = (min, max) => RewardRandom.Range(world, min, max);
 #if DEBUG
         // Debug builds: SS_EVENT_DROP_ROLL fixes every roll (0 makes each normal kill drop a sock), for the window check.
         if (int.TryParse(Environment.GetEnvironmentVariable("SS_EVENT_DROP_ROLL"), System.Globalization.NumberStyles.Integer,
@@ -137,7 +137,7 @@ public sealed class EventDropServices : IWorldService<EventDropServices>
             Roll = (min, max) => Math.Clamp(fixedRoll, min, Math.Max(min, max - 1));
         }
 #endif
-        Spread = DefaultSpread;
+        Spread = () => DefaultSpread(world);
         IsOnline = () => Battle2Services.Of(world).IsOnlineType();
     }
 
@@ -145,10 +145,10 @@ public sealed class EventDropServices : IWorldService<EventDropServices>
 
     public static EventDropServices Of(World world) => world.Services.Get<EventDropServices>();
 
-    private static Vector2 DefaultSpread()
+    private static Vector2 DefaultSpread(World world)
     {
-        var angle = RewardRandom.Range(0f, MathF.Tau);
-        var r = MathF.Sqrt(RewardRandom.Range(0f, 1f));
+        var angle = RewardRandom.Range(world, 0f, MathF.Tau);
+        var r = MathF.Sqrt(RewardRandom.Range(world, 0f, 1f));
         return new Vector2(MathF.Cos(angle) * r, MathF.Sin(angle) * r);
     }
 }
@@ -159,7 +159,7 @@ public sealed class EventPointPickup : FallingPickup
     public RewardItem _kind = RewardItem.NoelSock;
 
     public void StartSpawn(Vector3 position) =>
-        BeginSpawn(position, new Vector2(RewardRandom.Range(-0.5f, 0.5f), RewardRandom.Range(0.5f, 1.5f)), true, -1, -1);
+        BeginSpawn(position, new Vector2(RewardRandom.Range(World, -0.5f, 0.5f), RewardRandom.Range(World, 0.5f, 1.5f)), true, -1, -1);
 
     public override void Collect(PlayerNew.Player ship)
     {

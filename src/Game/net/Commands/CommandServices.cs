@@ -110,7 +110,7 @@ public sealed class CommandServices
         () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
-    public Func<int> LocalYear { get; set; } = () => Game.App.Clock.ClockServices.Device.LocalNow.Year;
+    public Func<int> LocalYear { get; set; } = static () => Game.App.Clock.ClockServices.DeviceOf(IxSceneSystem.ScenesWorld).LocalNow.Year;
 
     /// <summary>The talent manager's view of the daily cap of infinite-stone drops.</summary>
     public Action ResetDailyCapping { get; set; } = () => { };

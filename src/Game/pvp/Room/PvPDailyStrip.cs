@@ -63,7 +63,7 @@ public sealed class PvPDailyStrip : Component
     {
         while (true)
         {
-            _resetTxt.Localize("pvp-reset-in", TimeExtension.GetHMToEndDay());
+            _resetTxt.Localize("pvp-reset-in", TimeExtension.GetHMToEndDay(World));
             yield return Engine.Timing.Wait.Seconds(1f);
         }
     }

@@ -261,7 +261,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         if (message.i == 1)
         {
             var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
-            card.Setup(message.u, message.n ?? "", message.m ?? "", ChatHistoryQueue.TimeText(message.t), message.a);
+            card.Setup(message.u, message.n ?? "", message.m ?? "", ChatHistoryQueue.TimeText(World, message.t), message.a);
             queue.Enqueue(card, ignoreTime: true);
             card.Object.SetAsLastSibling();
         }
@@ -336,7 +336,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
             n = ChatAccount.Of(World).Name(),
             a = ChatAccount.Of(World).Avatar(),
             m = ReplaceLightSendStr(text, cut: false),
-            t = TimeExtension.GetUnixTimeCurrent(),
+            t = TimeExtension.GetUnixTimeCurrent(World),
         };
         var card = queue.TakeCard<ChatMsgUI>(own: true, invitation: false);
         card.Setup(record);
@@ -372,7 +372,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own: true, invitation: true);
-        card.Setup(ChatAccount.Of(World).CurrentId(), ChatAccount.Of(World).Name(), roomID, TimeExtension.GetLocalTimeByFormat("hh:mm:ss tt"), 0);
+        card.Setup(ChatAccount.Of(World).CurrentId(), ChatAccount.Of(World).Name(), roomID, TimeExtension.GetLocalTimeByFormat(World, "hh:mm:ss tt"), 0);
         queue.Enqueue(card, ignoreTime: true);
         card.Object.SetAsLastSibling();
     }

@@ -176,10 +176,10 @@ public sealed class ChatHistoryQueue
     private readonly Dictionary<SceneObject, List<SceneObject>> _pool = [];
 
     /// <summary>The clock of an invitation's age (Unix ms UTC).</summary>
-    public static long NowMs() => TimeExtension.GetUnixTimeCurrent();
+    public static long NowMs(World world) => TimeExtension.GetUnixTimeCurrent(world);
 
     /// <summary>The separator's text for a time.</summary>
-    public static string TimeText(long t) => TimeExtension.ConvertToLocalTimeByFormat(t);
+    public static string TimeText(World world, long t) => TimeExtension.ConvertToLocalTimeByFormat(world, t);
 
     /// <summary>Separator, own text, other text, own invitation, other invitation; then the content parent.</summary>
     public ChatHistoryQueue(SceneObject separator, SceneObject ownText, SceneObject otherText, SceneObject ownInvite, SceneObject otherInvite, SceneObject content)
@@ -267,7 +267,7 @@ public sealed class ChatHistoryQueue
         if (lastTimeChat == 0 || card.data.t - lastTimeChat > MAX_DURATION_SHOW_TIME)
         {
             lastTimeChat = card.data.t;
-            var separator = AddTimeChat(TimeText(card.data.t), card, attach: false, moveToEnd: true);
+            var separator = AddTimeChat(TimeText(_content.World, card.data.t), card, attach: false, moveToEnd: true);
             card.LinkTimeUI(separator);
         }
 
@@ -291,14 +291,14 @@ public sealed class ChatHistoryQueue
             {
                 case 1:
                     {
-                        var minutes = (NowMs() - record.t) / 60000.0;
+                        var minutes = (NowMs(_content.World) - record.t) / 60000.0;
                         if (minutes >= InvitationMinutes)
                         {
                             continue;
                         }
 
                         var card = TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
-                        card.Setup(record.u, record.n ?? "", record.m ?? "", TimeText(record.t), record.a);
+                        card.Setup(record.u, record.n ?? "", record.m ?? "", TimeText(_content.World, record.t), record.a);
                         card.Object.SetAsLastSibling();
                         chatHistory.Enqueue(card);
                         break;
@@ -310,7 +310,7 @@ public sealed class ChatHistoryQueue
                         card.Setup(record);
                         if (lastTimeChat == 0 || record.t - lastTimeChat > MAX_DURATION_SHOW_TIME)
                         {
-                            var separator = AddTimeChat(TimeText(record.t), card, attach: false, moveToEnd: true);
+                            var separator = AddTimeChat(TimeText(_content.World, record.t), card, attach: false, moveToEnd: true);
                             card.LinkTimeUI(separator);
                         }
 

@@ -26,14 +26,14 @@ public struct ChatUserData
     public long t;
 
     /// <summary>The player's own copy of a text they send.</summary>
-    public ChatUserData(ChatAccount me, string text)
+    public ChatUserData(World world, ChatAccount me, string text)
     {
         i = 0;
         u = me.CurrentId();
         n = me.Name();
         a = me.Avatar();
         m = text;
-        t = TimeExtension.GetUnixTimeCurrent();
+        t = TimeExtension.GetUnixTimeCurrent(world);
     }
 
     public static ChatUserData Read(JsonNode node) => new()

@@ -102,7 +102,7 @@ public static class ChatWSExtension
     {
         if (me is not null)
         {
-            ChatGlobalDatas.Add(new ChatUserData(me, text));
+            ChatGlobalDatas.Add(new ChatUserData(world, me, text));
         }
 
         return SendChatMessage(world, m, Message(CHAT_GLOBAL_CMD, text, kind));
@@ -110,7 +110,7 @@ public static class ChatWSExtension
 
     public static bool SendCountryMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
     {
-        ChatCountryDatas.Add(new ChatUserData(me, text));
+        ChatCountryDatas.Add(new ChatUserData(world, me, text));
         return SendChatMessage(world, m, Message(CHAT_COUNTRY_CMD, text, kind));
     }
 
@@ -122,7 +122,7 @@ public static class ChatWSExtension
             ChatFriendDatas[friend] = list = [];
         }
 
-        list.Add(new ChatUserData(me, text));
+        list.Add(new ChatUserData(world, me, text));
         return SendChatMessage(world, m, Frame.Text(("c", CHAT_FRIEND_CMD), ("d", Frame.Obj(("u", friend), ("m", text), ("i", kind)))));
     }
 

@@ -18,7 +18,7 @@ internal static class SaveReplies
     public static bool Succeeded(int status) => status is 0 or PasswordRefused;
 
     /// <summary>Keeps a password the backend sent, for the stored current id or the request's own caller; never logged.</summary>
-    public static void KeepPassword(string? s, IRequestCaller? caller)
+    public static void KeepPassword(World world, string? s, IRequestCaller? caller)
     {
         if (string.IsNullOrEmpty(s))
         {
@@ -27,7 +27,7 @@ internal static class SaveReplies
 
         if (caller is null)
         {
-            SyncUtils.SetPassword(s);
+            SyncUtils.SetPassword(world, s);
         }
         else
         {
@@ -53,7 +53,7 @@ public sealed class SaveGameVersionedBehaviour : RequestBehaviour<SaveGameVersio
         LastReplyReceived = data is not null;
 
         // A password made for this caller is kept even when the save itself is refused: the backend has it on file.
-        SaveReplies.KeepPassword(data?.s, Caller);
+        SaveReplies.KeepPassword(World, data?.s, Caller);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(false, false, null, -1, false);
@@ -90,7 +90,7 @@ public sealed class SaveGameVersionedBatchBehaviour : RequestBehaviour<SaveGameV
     protected override void Process(SaveGameVersionedResponse? data)
     {
         var callback = Callbacks<Action<int>>();
-        SaveReplies.KeepPassword(data?.s, Caller);
+        SaveReplies.KeepPassword(World, data?.s, Caller);
         if (data is null || !SaveReplies.Succeeded(data.status))
         {
             callback?.Invoke(-1);
@@ -226,7 +226,7 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
         var callback = Callbacks<Action<int, string>>();
 
         // A device that links before its first save gets its save password here, whatever the answer.
-        SaveReplies.KeepPassword(data?.s, Caller);
+        SaveReplies.KeepPassword(World, data?.s, Caller);
         if (data is null || data.status != 0)
         {
             callback?.Invoke(Failed, "");
@@ -235,7 +235,7 @@ public sealed class LinkDeviceToSocialBehaviour : RequestBehaviour<LinkDeviceReq
 
         if (!string.IsNullOrEmpty(data.token) && Caller is null)
         {
-            SyncUtils.Secrets.Set("linkToken", data.token);
+            CloudSaveServices.Of(World).Secrets.Set("linkToken", data.token);
         }
 
         callback?.Invoke(data.linked ? Linked : HoldsOwnCopy, data.id ?? "");
@@ -259,7 +259,7 @@ public sealed class EncHeader(BackendServices services) : IEncHeaderSource
     {
         var id = services.SkipPassword ? "empty" : SyncGameManager.GetCurrentOrDeviceId(true);
         var lastVersion = services.Preferences.IsInitialising || ZuEncryptedData.isIniting ? 0 : ZuEncryptedData.GetCurLastVersion();
-        return Record(services, id, SyncUtils.GetDeviceId(), withPassword ? SyncUtils.GetPassword() : "", lastVersion);
+        return Record(services, id, SyncUtils.GetDeviceId(), withPassword ? SyncUtils.GetPassword(services.World) : "", lastVersion);
     }
 
     /// <summary>The header record of a caller: its id, device and password (empty to describe it for a log).</summary>

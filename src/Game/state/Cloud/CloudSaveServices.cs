@@ -64,6 +64,9 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
     public Func<DateTime> UtcNow { get; set; }
 
+    /// <summary>Where the save password is kept: for the run only until the cloud save attaches the protected store.</summary>
+    public ISecretStore Secrets { get; set; } = new MemorySecretStore();
+
     /// <summary>Notices shown since the start (tests and the log read them).</summary>
     public List<string> Shown { get; } = [];
 

@@ -58,7 +58,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         var services = BackendServices.Of(world);
         services.EncHeader = new EncHeader(services);
         CloudSaveServices.Of(world).NetworkAvailable = () => services.IsNetworkAvailable;
-        SyncUtils.Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
+        CloudSaveServices.Of(world).Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
         CloudSaveServices.Of(world).Quit = world.Quit;
         CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>

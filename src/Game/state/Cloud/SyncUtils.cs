@@ -20,9 +20,6 @@ public static class SyncUtils
 {
     private static readonly List<string> autoGenIds = [];
 
-    /// <summary>Where the save password is kept; the data folder's protected store once the game attaches it.</summary>
-    public static ISecretStore Secrets { get; set; } = new MemorySecretStore();
-
     public static bool IsWaitingLoginProcess() => Flag("wloging");
 
     public static void SetWaitingLoginProcess(bool state) => SetFlag("wloging", state);
@@ -113,10 +110,10 @@ public static class SyncUtils
     public static string GetDeviceId() => SyncDeviceId.Get();
 
     /// <summary>The save password of the current id, empty when none. Never logged.</summary>
-    public static string GetPassword() => Secrets.Get(PasswordKey(SyncGameManager.GetCurrentOrDeviceId(true))) ?? "";
+    public static string GetPassword(World world) => CloudSaveServices.Of(world).Secrets.Get(PasswordKey(SyncGameManager.GetCurrentOrDeviceId(true))) ?? "";
 
     /// <summary>Keeps a password the backend sent for the stored current id.</summary>
-    public static void SetPassword(string password) => Secrets.Set(PasswordKey(SyncGameManager.GetCurrentOrDeviceId(true)), password);
+    public static void SetPassword(World world, string password) => CloudSaveServices.Of(world).Secrets.Set(PasswordKey(SyncGameManager.GetCurrentOrDeviceId(true)), password);
 
     public static string PasswordKey(string id) => "spw_" + id;
 
@@ -181,11 +178,7 @@ public static class SyncUtils
         IsLevelStarValid(DecodeData.Get("LevelDC", 0), ItemManager.instanceExists ? ItemManager.Instance.GetAllCurrentStar() : 0);
 
     /// <summary>Back to a fresh process (tests).</summary>
-    public static void Reset()
-    {
-        autoGenIds.Clear();
-        Secrets = new MemorySecretStore();
-    }
+    public static void Reset() => autoGenIds.Clear();
 
     private static bool Flag(string key) => ZuEncryptedData.GetInt(key, 0, true) == 1;
 

@@ -1,5 +1,3 @@
-using Platform.Services;
-
 // Member names here are the ones the rest of the game calls them by.
 
 namespace PelScripts;
@@ -8,9 +6,6 @@ namespace PelScripts;
 public sealed class CopyToClipBoardButton : Component
 {
     public const string CopiedToast = "Copied";
-
-    /// <summary>The clipboard the game writes to (the platform's once the device services are wired).</summary>
-    public static IClipboard Clipboard { get; set; } = new InProcessClipboard();
 
     public UiButton? _button;
     public UiText? _text;
@@ -37,7 +32,7 @@ public sealed class CopyToClipBoardButton : Component
             return;
         }
 
-        Clipboard.Text = copied;
+        Game.App.PeripheralServices.Of(World).Clipboard.Text = copied;
         ToastManager.instance?.Show(CopiedToast, 1f);
     }
 }

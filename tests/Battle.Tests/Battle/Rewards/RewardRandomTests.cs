@@ -12,11 +12,7 @@ public sealed class RewardRandomTests
     private static World NewWorld(int seed) =>
         new HeadlessHost(new World(new WorldOptions { RandomSeed = seed, Log = new Engine.Diagnostics.Log { Quiet = true } })).World;
 
-    private static int[] Draws(World world)
-    {
-        GameRuntime.Attach(world);
-        return [.. Enumerable.Range(0, 8).Select(static _ => RewardRandom.Range(0, 1_000_000))];
-    }
+    private static int[] Draws(World world) => [.. Enumerable.Range(0, 8).Select(_ => RewardRandom.Range(world, 0, 1_000_000))];
 
     private static void StartBattle(World world, int stage)
     {

@@ -13,7 +13,7 @@ public sealed class EventButtonTests : OlderHomeFixture
 
     public EventButtonTests()
     {
-        _clocks = Game.Tests.Mirror.MirrorStatics.ManualClocks(Now);
+        _clocks = Game.Tests.Mirror.MirrorStatics.ManualClocks(World, Now);
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         _toasts = toasts.AddComponent<ToastManager>();
@@ -28,7 +28,6 @@ public sealed class EventButtonTests : OlderHomeFixture
         ItemManager.ResetStatics();
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
-        Game.App.Clock.ClockServices.Reset();
         base.Dispose();
     }
 

@@ -11,16 +11,10 @@ public sealed class OlderHomeTests : OlderHomeFixture
 
     public OlderHomeTests()
     {
-        Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(World, new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         _toasts = toasts.AddComponent<ToastManager>();
-    }
-
-    public override void Dispose()
-    {
-        Game.App.Clock.ClockServices.Reset();
-        base.Dispose();
     }
 
     private IEnumerable<string> Toasts => _toasts.Showing.Select(t => t.Text);

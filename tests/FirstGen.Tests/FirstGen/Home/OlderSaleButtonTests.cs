@@ -11,7 +11,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
 
     public OlderSaleButtonTests()
     {
-        Game.Tests.Mirror.MirrorStatics.ManualClocks(new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
+        Game.Tests.Mirror.MirrorStatics.ManualClocks(World, new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
         OlderHomeServices.Of(World).OpenOffer = (kind, number) =>
         {
             _opened.Add((kind, number));
@@ -20,12 +20,6 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
-    }
-
-    public override void Dispose()
-    {
-        Game.App.Clock.ClockServices.Reset();
-        base.Dispose();
     }
 
     private HomeController Home()

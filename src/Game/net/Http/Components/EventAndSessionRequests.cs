@@ -55,7 +55,7 @@ public sealed class GetInforEvent : OkRequestBehaviour<GetEventInfoRequest, GetE
 
         // The push reads the event through the backend's own slot.
         Services.GameState.eventInfo = data.info;
-        TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
+        TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow(World));
         return true;
     }
 }
