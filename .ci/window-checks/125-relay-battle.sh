@@ -5,12 +5,12 @@
 # super room, B types its code and joins; both count down and load the relay battle with each other's panel. A sends
 # an emotion by the quick chat: its bubble shows on both screens and is gone on both 2 s later. B's battle is held
 # still (Shift+F8, developer mode: its game clock stops while its relay connection stays live), so A leads; A
-# dies (F6) while leading, so the end countdown runs on both, B overtakes and wins; both see the result dialog and A
-# leaves by it to the multiplayer home. There A's SEASON -> MATCH HISTORY lists the duel, whose detail names both
-# pilots. A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with a new code, A on the left under the
-# red "Ruv Team"; A leaves it and opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free four-seat room "RoomPvP" with
-# another code. Last, both go ARENA -> JOIN -> PLAY and meet in "RoomArena"; B dies (F6), so A counts a win and B
-# loses a heart, and B's LEADERBOARD lists both runs, as the server's arena table holds them.
+# dies (F6) while leading, so the end countdown runs on both, B overtakes (ending its waves, F1) and wins; both see
+# the result dialog and A leaves by it to the multiplayer home. There A's SEASON -> MATCH HISTORY lists the duel, whose
+# detail names both pilots. A opens 2 VS 2 -> PLAY WITH FRIEND -> CREATE: a friends' team room with a new code, A on
+# the left under the red "Ruv Team"; A leaves it and opens 1 VS 3 -> PLAY WITH FRIEND -> CREATE: a free four-seat
+# room "RoomPvP" with another code. Last, both go ARENA -> JOIN -> PLAY and meet in "RoomArena"; B dies (F6), so A
+# counts a win and B loses a heart, and B's LEADERBOARD lists both runs, as the server's arena table holds them.
 set -euo pipefail
 out=artifacts/relay-battle
 data1=$out/data-1
@@ -93,7 +93,10 @@ for n in 1 2; do use "$n"; shot "bubble-gone-$n"; done
 # A dies leading: B's battle is held still (Shift+F8) until A's countdown runs: its wave clock and so its progress
 # reports stop while its connection stays live, so A's wave time runs ahead of B's last report. A's death then starts
 # the end countdown (A counts too); B, let go by a second Shift+F8, counts and overtakes A's last report. Each F6 takes
-# one of the match's lives, so it is pressed until the last one goes.
+# one of the match's lives, so it is pressed until the last one goes. The drawn waves last from under 20 s to over a
+# minute of flight, and a ship's evolve form can hold a wave's enemies for as long as it lasts, so neither side waits
+# on a wave's own end: a side that must get ahead ends its playing wave (F1, developer mode), pressed every few
+# seconds, since a wave's later parts start only as they come.
 use 2
 shot battle-2
 press F8 shift
@@ -101,11 +104,19 @@ wait_for_log "$log2" "Developer: battle held" 10 || fail
 use 1
 # A dies only once it leads: on a busy machine B's battle may have run ahead before it was held, and a death behind
 # the leader loses at once instead of starting the countdown. The lead counts once two looks a second apart see it,
-# so a report B sent just before its hold cannot take it back.
-lead_by=$((SECONDS + 60 * ${WINDOW_WAIT_SCALE:-3})) leads=0
+# so a report B sent just before its hold cannot take it back. Ten looks behind, A ends its wave, and every five after.
+lead_by=$((SECONDS + 60 * ${WINDOW_WAIT_SCALE:-3})) leads=0 behind=0
 while [ "$leads" -lt 2 ]; do
   [ "$SECONDS" -lt "$lead_by" ] || { echo "window check: A never led B's held battle" >&2; tail -n 40 "$log1" >&2; fail; }
-  if [ "$(grep -o "PvP leader seat [0-9]*" "$log1" | tail -n 1)" = "PvP leader seat 0" ]; then leads=$((leads + 1)); else leads=0; fi
+  if [ "$(grep -o "PvP leader seat [0-9]*" "$log1" | tail -n 1)" = "PvP leader seat 0" ]; then
+    leads=$((leads + 1)) behind=0
+  else
+    leads=0 behind=$((behind + 1))
+  fi
+  if [ "$behind" -ge 10 ]; then
+    press F1
+    behind=5
+  fi
   sleep 1 # poll interval
 done
 ship_down
@@ -116,11 +127,18 @@ wait_for_log "$log2" "Developer: battle resumed" 10 || fail
 wait_for_log "$log2" "PvP countdown 45" 20 || fail
 frames_later "$log" 30 || fail
 shot countdown-2
+# B overtakes within the countdown: flown, a wave A left for the next could outlast it (A then wins on time), so B
+# ends its playing waves until A's countdown finds itself behind, long before the sixth wave (the first that a record
+# may reach only after a set match time).
+for _ in $(seq 1 15); do
+  seen_within "$log1" "PvP result loss" 3 && break
+  press F1
+done
 # The loser's dialog comes first: once its buttons are up A leaves by LEAVE to the multiplayer home. The winner's
 # dialog comes 15 s after the decision and says the other player was defeated and left. (The replay is played by the
 # headless relay match tests.)
 use 1
-wait_for_log "$log1" "PvP result loss" 60 || fail
+wait_for_log "$log1" "PvP result loss" 60 || { grep "PvP end \|PvP result " "$log1" >&2; fail; }
 wait_for_log "$log1" "PvP result dialog done" 20 || fail
 frames_later "$log" 18 || fail
 shot result-1

@@ -101,6 +101,56 @@ public sealed class RelayBattleMatchTests
     }
 
     [Fact]
+    public async Task An_overtake_in_the_countdown_loses_the_dead_leader_at_that_tick_and_wins_the_other_side_both_logging_why()
+    {
+        await using var rig = await RelayDuelRig.StartAsync(2);
+        StartDuel(rig);
+        rig.Advance(3f);
+
+        // A leads by a wave and dies: the countdown runs on both.
+        SendWave(rig.A, 2);
+        rig.Settle(() => rig.A.Controller.LocalPlayer!.wave == 2 && rig.B.Controller.mCachedPlayerDatas[1] is { wave: 2 }, "A's wave on both sides");
+        rig.A.Do(() =>
+        {
+            PvPGameManager.playerData.life = 0;
+            Player.Instance!.FinalDeath();
+        });
+        rig.Advance(2f);
+        rig.Settle(() => rig.A.Controller.IsCountdownRunning && rig.B.Controller.IsCountdownRunning, "both countdowns");
+        Assert.Single(rig.A.Logged, static l => l.StartsWith("PvP end down ahead: countdown; mine wave 2 at ", StringComparison.Ordinal)
+            && l.Contains(", best other wave 1 at ", StringComparison.Ordinal));
+
+        // B reaches the next wave: A's next tick finds itself behind and loses there, long before the count's end.
+        SendWave(rig.B, 3);
+        rig.Settle(() => rig.A.Controller.mCachedPlayerDatas[1] is { wave: 3 }, "B's wave on A's side");
+        rig.Advance(1.1f);
+        rig.Settle(() => rig.A.Events.Contains(PvPGameFlowEvent.LoseGame), "A's loss");
+        Assert.InRange(rig.A.Controller.countDownValue, 35, 44);
+        Assert.Single(rig.A.Logged, static l => l.StartsWith("PvP end overtaken in the countdown: loss; mine wave 2 at ", StringComparison.Ordinal)
+            && l.Contains(", best other wave 3 at ", StringComparison.Ordinal));
+
+        // B, still flying and now ahead, decides its win as it hears A go down; its dialog follows (each later check,
+        // such as A's leaving at the end of its replay window, sends the win again). Neither side counts to the end.
+        rig.Settle(() => rig.B.Logged.Exists(static l => l.StartsWith("PvP end last one flying and ahead: win; mine wave 3 at ", StringComparison.Ordinal)
+            && l.Contains(", best other wave 2 at ", StringComparison.Ordinal)), "B's decision");
+        for (var s = 0; s < 60 && !rig.B.Events.Contains(PvPGameFlowEvent.WinGame); s++)
+        {
+            rig.Advance(1f);
+        }
+
+        rig.Settle(() => rig.B.Events.Contains(PvPGameFlowEvent.WinGame), "B's win");
+        Assert.DoesNotContain(PvPGameFlowEvent.WinGame, rig.A.Events);
+        Assert.DoesNotContain(PvPGameFlowEvent.LoseGame, rig.B.Events);
+        Assert.All(rig.Pilots, static p => Assert.DoesNotContain(p.Logged, static l => l.StartsWith("PvP end on time", StringComparison.Ordinal)));
+    }
+
+    private static void SendWave(RelayDuelRig.Pilot p, int wave) => p.Do(() =>
+    {
+        PvPGameManager.playerData.wave = wave;
+        PvPGameFlowHandler.Instance.FireGameEvent(PvPSyncDataCode.GameDataChange, PvPGameManager.playerData);
+    });
+
+    [Fact]
     public async Task When_only_one_side_asks_for_a_replay_the_other_leaves_home_and_the_room_is_republished()
     {
         await using var rig = await RelayDuelRig.StartAsync(2);

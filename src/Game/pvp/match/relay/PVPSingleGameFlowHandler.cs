@@ -133,6 +133,25 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
 
         // The best opponent among those still seated: in one against three a leaver's empty seat must not stop the
         // early end for the rest of the match.
+        if (BestOpponent() is not { } best)
+        {
+            return;
+        }
+
+        if (gc.IsLoseSoFarCompareWithLeader(best, local))
+        {
+            LogEnd("far ahead: win");
+            SendSyncEndGameWinResult();
+        }
+        else if (gc.IsLoseSoFarCompareWithLeader(local, best))
+        {
+            LogEnd("far behind: loss");
+            CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
+        }
+    }
+
+    private PvPPlayerData? BestOpponent()
+    {
         PvPPlayerData? best = null;
         for (var i = 1; i < mCachedPlayerDatas.Length; i++)
         {
@@ -142,20 +161,15 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             }
         }
 
-        if (best is null)
-        {
-            return;
-        }
-
-        if (gc.IsLoseSoFarCompareWithLeader(best, local))
-        {
-            SendSyncEndGameWinResult();
-        }
-        else if (gc.IsLoseSoFarCompareWithLeader(local, best))
-        {
-            CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
-        }
+        return best;
     }
+
+    // The end decision with the two records it weighed: a match that ends otherwise than expected reads from the tail.
+    private void LogEnd(string decision) =>
+        Game.Util.GameLog.Info("PvP end " + decision + "; mine " + Progress(LocalPlayer) + ", best other " + Progress(BestOpponent()));
+
+    private static string Progress(PvPPlayerData? p) =>
+        p is null ? "none seated" : string.Create(CultureInfo.InvariantCulture, $"wave {p.wave} at {p.waveTime} s");
 
     public override void Death()
     {
@@ -177,6 +191,12 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         var counting = IsCountdownRunning;
         if (IsAllDeathOrDisconnected() && !counting)
         {
+            // A side that has lost sends no win (see SendSyncEndGameWinResult).
+            if (!isLoseEventFired)
+            {
+                LogEnd("all down or gone: win");
+            }
+
             SendSyncEndGameWinResult();
             return;
         }
@@ -190,6 +210,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
         var deaths = GetDeathCount();
         if (!isDeath && deaths == roomPlayers - 1 && IsHigherAllRemainOthers())
         {
+            LogEnd("last one flying and ahead: win");
             SendSyncEndGameWinResult();
             return;
         }
@@ -201,15 +222,18 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
 
         if (deaths == roomPlayers && IsHigherAllRemainOthers())
         {
+            LogEnd("every ship down, mine ahead: win");
             SendSyncEndGameWinResult();
         }
         else if (IsHigherAllRemainOthers())
         {
+            LogEnd("down ahead: countdown");
             PvPPlayerEventHandler.Instance.SendSyncData(PvPSyncDataCode.StartCountDown, LocalPlayer);
             gameCallback?.ShowMsgWaitWhileCountdownResult(true);
         }
         else
         {
+            LogEnd("down behind: loss");
             isMatchEnded = true;
             DispatchGameFlowEvent(PvPGameFlowEvent.LoseGame);
         }
@@ -228,6 +252,7 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
             return false;
         }
 
+        LogEnd("overtaken in the countdown: loss");
         var sync = PvPPlayerEventHandler.Instance;
         sync.SendSyncData(PvPSyncDataCode.StopCountDown, null);
         isDeath = true;
@@ -243,10 +268,12 @@ public sealed class PVPSingleGameFlowHandler : PVPBaseController
     {
         if (IsHigherAllRemainOthers())
         {
+            LogEnd("on time, ahead: win");
             SendSyncEndGameWinResult();
         }
         else
         {
+            LogEnd("on time, behind: loss");
             CallLater(ForceLose, ForcedLossDelay, WaitForForceLoseMatch);
         }
     }
