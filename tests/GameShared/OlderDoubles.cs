@@ -13,3 +13,45 @@ public sealed class RuleReals(Func<float, float, float> rule) : IRealDraws
 {
     public float Range(float min, float max) => rule(min, max);
 }
+
+/// <summary>No backend: the event entries' arrival asks nothing.</summary>
+public sealed class NoEventInfoRequests : IEventInfoRequests
+{
+    public void RequestOnArrival()
+    {
+    }
+}
+
+/// <summary>Records the offer popups asked for; each opens when the test says the shop has one.</summary>
+public sealed class RecordingOfferPopups : IOfferPopups
+{
+    public List<(OfferPopup Kind, int Number)> Opened { get; } = [];
+
+    /// <summary>Whether the shop has a popup for what is asked; an opened popup closes at once.</summary>
+    public bool ShopHasOffer { get; set; }
+
+    public bool Open(OfferPopup kind, int number, Action continuation)
+    {
+        Opened.Add((kind, number));
+        if (ShopHasOffer)
+        {
+            continuation();
+        }
+
+        return ShopHasOffer;
+    }
+}
+
+/// <summary>A browser that records the addresses it was asked to open.</summary>
+public sealed class RecordingUrlOpener(bool opens = true) : Platform.Services.IUrlOpener
+{
+    public List<string> Opened { get; } = [];
+
+    public bool Open(string url)
+    {
+        Opened.Add(url);
+        return opens;
+    }
+
+    public bool OpenStorePage() => opens;
+}

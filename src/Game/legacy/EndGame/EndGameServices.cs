@@ -154,7 +154,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         EndlessPassedBosses = static () => [];
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
-        OpenOffer = (kind, number, continuation) => DefaultOffer(world, kind, number, continuation);
+        OpenOffer = new ShopOfferPopups(world).Open;
         OpenRateDialog = DialogRateGame.Open;
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
@@ -234,36 +234,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 
-    // Each offer kind opens its popup, whose close runs the continuation once; without a popup manager nothing opens.
-    private static bool DefaultOffer(World world, OfferPopup kind, int number, Action continuation)
-    {
-        switch (kind)
-        {
-            case OfferPopup.StarterPack when UIRecommendStartpack.Instance is { } starter:
-                starter.Show(number, continuation, false);
-                return true;
-            case OfferPopup.BestSale when UIBestSale.Instance is { } best:
-                best.Show(number, continuation);
-                return true;
-            case OfferPopup.SaleItem when DialogSaleItem.Instance is { } item:
-                item.Show(number, true, continuation);
-                return true;
-            case OfferPopup.BossPack when DialogBossPack.Instance is { } pack:
-                pack.Show(number, null, continuation);
-                return true;
-            case OfferPopup.Matrix when UIBuyMatrix.Instance is { } matrix:
-                matrix.Show(continuation);
-                return true;
-            case OfferPopup.RandomSale when DialogSaleItem.Instance is { } sale:
-                sale.ShowRandom(continuation, false);
-                return true;
-            case OfferPopup.Subscription:
-                return UiSubscription.Open(world, number, continuation) is not null;
-            default:
-                return false;
-        }
-    }
-
     private static void DefaultShowFloatAds()
     {
         if (GameRuntime.IsAttached)
@@ -279,16 +249,4 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
             ZeltPlugins.CrossAdsManager.Instance.HideFloatAds();
         }
     }
-}
-
-/// <summary>The offer popups the end of a battle may put before the end screen.</summary>
-public enum OfferPopup
-{
-    StarterPack,
-    BestSale,
-    SaleItem,
-    Subscription,
-    BossPack,
-    Matrix,
-    RandomSale,
 }
