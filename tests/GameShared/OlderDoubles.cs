@@ -55,3 +55,15 @@ public sealed class RecordingUrlOpener(bool opens = true) : Platform.Services.IU
 
     public bool OpenStorePage() => opens;
 }
+
+/// <summary>A ship the older bosses see where the test puts it.</summary>
+public sealed class StandInBossShip : IBossShip
+{
+    public System.Numerics.Vector3? Position { get; set; }
+
+    public bool Down { get; set; }
+
+    public Engine.Scene.Transform? Target { get; set; }
+
+    public float BlockChance { get; set; }
+}

@@ -17,7 +17,7 @@ public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
     /// <summary>Whether the battle runs the tutorial (its deaths respawn the ship in place).</summary>
     public Func<bool> InTutorial { get; set; }
 
-    /// <summary>Whether a pong minigame runs now (the minigame plugs itself in; none exists by default).</summary>
+    /// <summary>Whether a pong minigame runs now in this world's battle.</summary>
     public Func<bool> PongGameRunning { get; set; }
 
     /// <summary>Stops a running pong minigame (a final death ends it).</summary>
@@ -80,8 +80,8 @@ public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
         SetBossesPlayerDead = static _ => { };
         ExpertItemTriggered = id => GameManager.ReportToExpertItems(world, id);
         InTutorial = static () => PlayerController.Instance is { isTutorial: true };
-        PongGameRunning = static () => false;
-        StopPongGame = static () => { };
+        PongGameRunning = () => ZuPongGame.RunsIn(world);
+        StopPongGame = () => ZuPongGame.StopIn(world);
         ActivateShip10Skill = static p => p.controller?.ship10Ctrl?.ActivateSkill();
         FirePiercingLaser = static (hpPercPerSec, width, burn) => ZuExpertItemManager.instance.FirePiercingLaser(hpPercPerSec, width, burn);
         ActivateSpinShield = static num => ZuExpertItemManager.instance.ActivateSpinShield(num);

@@ -36,7 +36,7 @@ public sealed class PongTests : FirstGenFixture
         Assert.True(Ship.CheckShootBanned());
         Assert.True(Ship.frontShield is { isEngaged: true });
         Assert.False(ball.isMoving);
-        Assert.NotNull(OlderBossServices.Of(World).BallSource?.Invoke());
+        Assert.NotNull(ZuPongGame.BallIn(World));
 
         Host.StepSeconds(1.5f);
         Assert.False(ball.isMoving);
