@@ -433,8 +433,8 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void Experience_a_ship_earns_in_battle_counts_toward_the_player_level()
     {
         var before = Inventory.Instance.GetUserProfileEXP();
-        LevelServices.Of(World).AddExpertExp(2, 7);
-        LevelServices.Of(World).AddExpertExp(2, 3);
+        Inventory.SetExpExpert(2, 7);
+        Inventory.SetExpExpert(2, 3);
         Assert.Equal(before + 10, Inventory.Instance.GetUserProfileEXP());
     }
 

@@ -23,7 +23,7 @@ public sealed class TwinBossTests : FirstGenFixture
         var variant = _wave.GetComponent<ZuBossVariant>()!;
         if (hp is { } h)
         {
-            Assert.True(LevelServices.DefaultSetBossHp(_wave, h, 0f));
+            Assert.True(LevelServices.SetBossHp(_wave, h, 0f));
         }
 
         _wave.SetActive(true);
@@ -50,7 +50,7 @@ public sealed class TwinBossTests : FirstGenFixture
         Assert.True(highest1 < lowest0, $"copy 1 draws up to {highest1}, copy 0 from {lowest0}");
 
         // A second sizing retunes the same copies.
-        Assert.True(LevelServices.DefaultSetBossHp(_wave, 2000f, 0f));
+        Assert.True(LevelServices.SetBossHp(_wave, 2000f, 0f));
         Assert.Equal(2, variant.instObjects.Count);
         Assert.Equal(2000f, Twins().Sum(t => t.maxHp), 1);
         Assert.NotNull(twins[0].grief_clone);
