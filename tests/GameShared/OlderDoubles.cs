@@ -67,3 +67,17 @@ public sealed class StandInBossShip : IBossShip
 
     public float BlockChance { get; set; }
 }
+
+/// <summary>A pong game the test runs and stops by hand; it counts the stops asked of it.</summary>
+public sealed class StandInPongGame : IPongGame
+{
+    public bool Running { get; set; }
+
+    public int Stops { get; private set; }
+
+    public void Stop()
+    {
+        Stops++;
+        Running = false;
+    }
+}

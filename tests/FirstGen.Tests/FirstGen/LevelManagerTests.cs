@@ -4,8 +4,6 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class LevelManagerTests : LevelFixture
 {
-    private const string MusicAgain = "Older level: background music again on wave ";
-
     [Fact]
     public void A_campaign_level_divisible_by_four_ends_in_its_boss_name_and_others_request_plain_waves()
     {
@@ -145,10 +143,19 @@ public sealed class LevelManagerTests : LevelFixture
     [Fact]
     public void Music_plays_again_on_waves_eleven_and_twenty_one_never_on_the_first()
     {
+        var music = new List<int>();
         AddLevel(2, 22, life: 0.1f);
-        MakeLevel(2, 22);
+        LevelManager? lm = null;
+        World.Log.AddSink(e =>
+        {
+            if (e.Message == LevelManager.MusicAgainLine)
+            {
+                music.Add(lm!.coutWave);
+            }
+        });
+        lm = MakeLevel(2, 22);
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.WaitWin, 60 * 120);
-        Assert.Equal(["11", "21"], Logged.Where(l => l.StartsWith(MusicAgain, StringComparison.Ordinal)).Select(l => l[MusicAgain.Length..]));
+        Assert.Equal([11, 21], music);
     }
 
     [Theory]

@@ -129,7 +129,7 @@ public sealed class ShipSetupTests : FirstGenFixture
         StartBattle(ship: 2, level: 1);
         var body = Ship.player!;
         Manager.playTime = 12.7f;
-        OlderBattleServices.Of(World).SetShipOf(body, 4, 7);
+        body.SetShip(4, 7);
 
         Assert.Equal(4, Ship.typeBull);
         Assert.Equal(4, body.currentPlayerType);

@@ -132,7 +132,7 @@ public partial class GameManager
         var type = ZuEncryptedData.GetInt("SaveTypeShip", 0);
         if (startShip == 0 && type != 0 && Player.Instance is { } p)
         {
-            OlderBattleServices.Of(World).SetShipOf(p, type, ZuEncryptedData.GetInt("SavePower", 0));
+            p.SetShip(type, ZuEncryptedData.GetInt("SavePower", 0));
         }
 
         if (ZuEncryptedData.GetInt("ActiveItemBoom", 0) == 1)

@@ -5,6 +5,9 @@ public sealed partial class LevelManager
     public const float DespawnSweepSeconds = 240f;
     public const float DespawnOffScreenSeconds = 40f;
 
+    /// <summary>The line the battle screen's music cue is logged as (waves 11, 21, …).</summary>
+    public const string MusicAgainLine = "Older level: background music again";
+
     // Enemies swept in one pass; kept so the sweep allocates nothing.
     private readonly List<Enemy> _sweep = [];
     private bool _levelEnded;
@@ -168,7 +171,7 @@ public sealed partial class LevelManager
         coutWave = waveIndex + 1;
         if (waveIndex != 0 && (waveIndex + 1) % 10 == 1)
         {
-            GameLog.Info("Older level: background music again on wave " + coutWave.ToString(CultureInfo.InvariantCulture));
+            GameLog.Info(MusicAgainLine);
         }
     }
 
