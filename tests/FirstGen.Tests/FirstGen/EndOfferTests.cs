@@ -134,7 +134,7 @@ public sealed class EndOfferTests : EndGameFixture
         Battle(3);
         EndGameServices.Of(World).ExpertExp = static _ => 1000;
         var asked = new List<OfferPopup>();
-        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
+        Offers.Rule = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;

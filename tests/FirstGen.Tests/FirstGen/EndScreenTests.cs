@@ -56,7 +56,7 @@ public sealed class EndScreenTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, stored);
         var asked = new List<OfferPopup>();
         EndGameServices.Of(World).NextAdAction = () => action;
-        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
+        Offers.Rule = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;
@@ -73,7 +73,7 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         DecodeData.Set(GAMESTATE.LEVEL, 40);
         Action? close = null;
-        EndGameServices.Of(World).OpenOffer = (_, _, next) =>
+        Offers.Rule = (_, _, next) =>
         {
             close = next;
             return true;

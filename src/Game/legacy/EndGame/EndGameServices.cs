@@ -41,12 +41,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>The boss the banner shows now (0 when no boss is on).</summary>
     public Func<int> LevelBossNow { get; set; }
 
-    /// <summary>The level manager's shown wave number (1-based); 0 while no level manager runs.</summary>
-    public Func<int> WaveCounter { get; set; }
-
-    /// <summary>The endless milestone stage (at least 1).</summary>
-    public Func<int> EndlessStage { get; set; }
-
     /// <summary>The bosses an endless run passed.</summary>
     public Func<IReadOnlyList<EndlessWave>> EndlessPassedBosses { get; set; }
 
@@ -55,9 +49,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     /// <summary>The expert experience of expert item 1 to 10 (the matrix offer needs one at 1000).</summary>
     public Func<int, int> ExpertExp { get; set; }
-
-    /// <summary>Opens an offer popup with its close continuation; false when nothing opened.</summary>
-    public Func<OfferPopup, int, Action, bool> OpenOffer { get; set; }
 
     /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
     public Func<Action, bool> OpenRateDialog { get; set; }
@@ -100,15 +91,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
     public Func<(int Level, int Exp)> ProfileNow { get; set; }
 
-    /// <summary>The trusted (web-anchored) now of the mode end dialogs, unless a test swaps it.</summary>
-    public Func<DateTime> Now { get; set; }
-
-    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
-    public Func<float> HeroStoneDraw { get; set; }
-
-    /// <summary>The draw of 0 to 99 that decides the trick-or-treat offer; the tests fix it.</summary>
-    public Func<int> TrickDraw { get; set; }
-
     /// <summary>How often each matrix pack type was offered after battles.</summary>
     public Func<int, int> MatrixShownCount { get; set; }
 
@@ -127,8 +109,14 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         }
     }
 
-    private EndGameServices(World world)
+    private readonly World _world;
+    private readonly IRealDraws _heroStones;
+
+    public EndGameServices(World world, IOfferPopups? offers = null, IRealDraws? heroStones = null)
     {
+        _world = world;
+        Offers = offers ?? new ShopOfferPopups(world);
+        _heroStones = heroStones ?? new EngineRealDraws();
         HideFloatAds = DefaultHideFloatAds;
         ShowFloatAds = DefaultShowFloatAds;
         BackupEnergyEnough = DefaultEnergyEnough;
@@ -149,12 +137,9 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         ShareAddress = "https://starsquadron.example/";
         HelpLinks = new string[161];
         LevelBossNow = DefaultLevelBoss;
-        WaveCounter = () => OlderBattleServices.Of(world).GetWaveIndex() + 1;
-        EndlessStage = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
         EndlessPassedBosses = static () => [];
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
-        OpenOffer = new ShopOfferPopups(world).Open;
         OpenRateDialog = DialogRateGame.Open;
         LeavePvPRoom = static done => done(true);
         PassFirstTutorial = Player.PassFirstToutorial;
@@ -164,11 +149,20 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
             var inventory = Inventory.Instance;
             return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
         };
-        Now = static () => TimeFromToGoogle.Now();
-        HeroStoneDraw = static () => EngineRandom.Range(0f, 1f);
-        TrickDraw = static () => EngineRandom.Range(0, 100);
         MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
     }
+
+    /// <summary>The shop's offer popups the end of a battle may put before the end screen.</summary>
+    public IOfferPopups Offers { get; }
+
+    /// <summary>The level manager's shown wave number (1-based); 1 while no level manager runs.</summary>
+    public int WaveCounter() => OlderBattleServices.Of(_world).GetWaveIndex() + 1;
+
+    /// <summary>The endless milestone stage (at least 1).</summary>
+    public static int EndlessStage() => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+
+    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
+    public float HeroStoneDraw() => _heroStones.Range(0f, 1f);
 
     public static EndGameServices Create(World world) => new(world);
 
