@@ -382,13 +382,12 @@ public sealed class EndScreenTests : EndGameFixture
     public void The_win_home_button_loads_one_scene(bool eventScreen, bool tutorial, string scene)
     {
         Battle(3);
-        var passed = 0;
-        EndGameServices.Of(World).PassFirstTutorial = () => passed++;
         Screen.isEvent = eventScreen;
         ItemManager.isTutorial = tutorial;
         Screen.ClickHomeWin();
         Assert.Equal([scene], Loads);
-        Assert.Equal(tutorial ? 1 : 0, passed);
+        Assert.Equal(tutorial ? 1 : 0, ZuEncryptedData.GetInt("firstTutorialPass", 0));
+        Assert.False(ItemManager.isTutorial);
     }
 
     [Theory]

@@ -40,8 +40,8 @@ public sealed class ShipSetupTests : FirstGenFixture
         ItemManager.powerUp = true;
         ItemManager.numPower = 3;
 
-        // The win screen's home button reaches it through the end-game hook.
-        EndGameServices.Of(World).PassFirstTutorial();
+        // The win screen's home button reaches it.
+        global::Player.PassFirstToutorial();
 
         Assert.Equal(levelDcAfter, DecodeData.Get(GAMESTATE.LEVEL, 0));
         Assert.Equal(levelAfter, ZuEncryptedData.GetInt("Level", 0));

@@ -53,15 +53,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
     public Func<Action, bool> OpenRateDialog { get; set; }
 
-    /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
-    public Action PassFirstTutorial { get; set; }
-
-    /// <summary>Leaves the PvP room; the callback gets whether the leave succeeded.</summary>
-    public Action<Action<bool>> LeavePvPRoom { get; set; }
-
-    /// <summary>The pvp type of the current relay configuration; null without one.</summary>
-    public Func<int?> PvPType { get; set; }
-
     /// <summary>The current relay configuration; null outside a relay match.</summary>
     public Func<PvPGameConfig?> PvPConfig { get; set; }
 
@@ -141,9 +132,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
         OpenRateDialog = DialogRateGame.Open;
-        LeavePvPRoom = static done => done(true);
-        PassFirstTutorial = Player.PassFirstToutorial;
-        PvPType = static () => null;
         ProfileNow = static () =>
         {
             var inventory = Inventory.Instance;
