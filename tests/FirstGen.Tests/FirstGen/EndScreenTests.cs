@@ -21,7 +21,12 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_matrix_type_is_offered_until_its_limit(int shown, bool offered)
     {
         Battle(3);
-        EndGameServices.Of(World).MatrixShownCount = type => type == 4 ? shown : 0;
+        // Each showing counts one.
+        for (var i = 0; i < shown; i++)
+        {
+            ItemManager.Instance.SetCountMatrixEndgame(4, 1);
+        }
+
         Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
     }
 

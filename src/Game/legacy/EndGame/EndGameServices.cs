@@ -62,9 +62,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>Asks the relay flow for another random match under the configuration (its room filter included).</summary>
     public Action<PvPGameConfig> PlayAnotherMatch { get; set; }
 
-    /// <summary>A short toast in the middle of the screen.</summary>
-    public Action<string> ShowToast { get; set; }
-
     /// <summary>The recent PvP opponents' ids (the cheat report's list).</summary>
     public Func<IReadOnlyList<string>> RecentOpponents { get; set; }
 
@@ -81,9 +78,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
     public Func<(int Level, int Exp)> ProfileNow { get; set; }
-
-    /// <summary>How often each matrix pack type was offered after battles.</summary>
-    public Func<int, int> MatrixShownCount { get; set; }
 
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
     public Action HideFloatAds { get; set; }
@@ -114,7 +108,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         PvPConfig = DefaultPvPConfig;
         PlayRematch = DefaultRematch;
         PlayAnotherMatch = DefaultAnotherMatch;
-        ShowToast = DefaultToast;
         RecentOpponents = static () => [];
         OpenReport = DefaultReport;
         SendReport = DefaultSendReport;
@@ -137,7 +130,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
             var inventory = Inventory.Instance;
             return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
         };
-        MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
     }
 
     /// <summary>The shop's offer popups the end of a battle may put before the end screen.</summary>
@@ -171,18 +163,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         if (PvPGameFlowHandler.hasInstance)
         {
             PvPGameFlowHandler.Instance.QuickPlayOther();
-        }
-    }
-
-    private static void DefaultToast(string text)
-    {
-        if (ToastManager.instance is { } toasts)
-        {
-            toasts.Show(text, 1f);
-        }
-        else
-        {
-            Game.Util.GameLog.Info("Toast: " + text);
         }
     }
 

@@ -196,7 +196,7 @@ public sealed partial class UIGameplay
     public bool CheckShowPopupMatrix(int draw)
     {
         var type = MatrixTypeOfDraw(draw);
-        if (EndGameServices.Of(World).MatrixShownCount(type) >= maxShowMatrix[type])
+        if ((ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0) >= maxShowMatrix[type])
         {
             return false;
         }

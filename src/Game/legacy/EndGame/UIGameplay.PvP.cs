@@ -91,7 +91,7 @@ public sealed partial class UIGameplay
 
     private void LeaveOutOfTurns(PvPGameConfig? config)
     {
-        EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_out_of_turn"));
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get("msg_out_of_turn"));
         Leave(World, config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
     }
 
