@@ -107,7 +107,7 @@ public sealed class BossEntranceAndHeatTests : FirstGenFixture
         Assert.Equal(6f, Heat("Gun/Flame"));
         Assert.Equal(-8f, Heat("ColdFlame"));
 
-        Assert.True(LevelServices.DefaultSetBossHp(wave, 800f, 0f));
+        Assert.True(LevelServices.SetBossHp(wave, 800f, 0f));
         Assert.Same(copy, v.copy);
         Assert.Equal(6f, Heat("Gun/Flame"));
         Assert.Equal(-8f, Heat("ColdFlame"));

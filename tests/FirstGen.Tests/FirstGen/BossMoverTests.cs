@@ -10,12 +10,12 @@ public sealed class BossMoverTests : FirstGenFixture
 {
     private readonly ZuBossController _boss;
     private readonly ZuBossMove _mover;
-    private Vector3? _ship = new(0f, -4f, 0f);
+    private readonly StandInBossShip _ship = new() { Position = new Vector3(0f, -4f, 0f) };
 
     public BossMoverTests()
     {
         global::GameManager.state = global::GameManager.State.Playing;
-        OlderBossServices.Of(World).ShipPosition = () => _ship;
+        World.Services.Set(new OlderBossServices(World, _ship));
         var o = World.CreateObject("Boss");
         o.Transform.Position = new Vector3(0f, 3f, 0f);
         var anim = o.AddComponent<StateAnimator>();
@@ -40,12 +40,6 @@ public sealed class BossMoverTests : FirstGenFixture
         _mover.oriPoint = _mover.startPoint;
         _mover.moveMult = 0.05f;
         _mover.listvector = [new(-1f, 3f, 0f), new(1f, 3f, 0f), new(0f, 2f, 0f)];
-    }
-
-    public override void Dispose()
-    {
-        OlderBossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
-        base.Dispose();
     }
 
     [Fact]
@@ -108,7 +102,7 @@ public sealed class BossMoverTests : FirstGenFixture
     {
         _boss.jumpRate = [1f, 0f, 0f];
         _mover.drawChance = static () => 0f;
-        _ship = new Vector3(0f, 2.5f, 0f);
+        _ship.Position = new Vector3(0f, 2.5f, 0f);
         Host.StepSeconds(0.5f);
         Assert.False(_mover.isJumpQueued);
     }

@@ -67,7 +67,7 @@ public sealed class BossVariantTests : FirstGenFixture
         Assert.Contains(Logged, l => l.Contains("cannot invoke Nowhere|Ping", StringComparison.Ordinal));
 
         // The level manager's later sizing retunes the same copy with its speed; no second copy appears.
-        Assert.True(LevelServices.DefaultSetBossHp(wave, 800f, 2f));
+        Assert.True(LevelServices.SetBossHp(wave, 800f, 2f));
         Assert.Same(copy, v.copy);
         Assert.Single(wave.Children);
         Assert.Equal(2f, v.bulletSpeedMult);
@@ -81,7 +81,7 @@ public sealed class BossVariantTests : FirstGenFixture
     {
         var (v, wave) = Rig();
         v.bulletSpeedMult = 1.25f;
-        Assert.True(LevelServices.DefaultSetBossHp(wave, 300f, 0f));
+        Assert.True(LevelServices.SetBossHp(wave, 300f, 0f));
         Assert.Equal(1.25f, v.bulletSpeedMult);
         Assert.Equal(6.25f, v.copy!.Find("Gun/Shot")!.GetComponent<KeldNwayShot>()!._BulletSpeed, 3);
     }

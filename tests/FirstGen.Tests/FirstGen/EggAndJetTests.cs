@@ -21,7 +21,6 @@ public sealed class EggAndJetTests : FirstGenFixture
     public override void Dispose()
     {
         ZuEggSpawnManager.spawned.Clear();
-        OlderBossServices.Of(World).JetShipDead = static () => global::Player.Instance is not { } p || p.isDie;
         base.Dispose();
     }
 
@@ -119,8 +118,8 @@ public sealed class EggAndJetTests : FirstGenFixture
     [Fact]
     public void A_jet_spawner_keeps_to_its_cap_stops_while_the_ship_is_down_and_is_no_instance_once_gone()
     {
-        var dead = false;
-        OlderBossServices.Of(World).JetShipDead = () => dead;
+        var ship = new StandInBossShip();
+        World.Services.Set(new OlderBossServices(World, ship));
         var o = World.CreateObject("Jets");
         o.Transform.Position = new Vector3(0f, 3f, 0f);
         var spawner = o.AddComponent<ZuJetSpawner>();
@@ -139,7 +138,7 @@ public sealed class EggAndJetTests : FirstGenFixture
         spawner.planes[0].enemy!.hp = 0f;
         spawner.planes[0].enemy!.Des();
         Assert.Equal(left - 1, spawner.planes.Count);
-        dead = true;
+        ship.Down = true;
         spawner.Spawn();
         Assert.Equal(left - 1, spawner.planes.Count);
 
@@ -151,7 +150,7 @@ public sealed class EggAndJetTests : FirstGenFixture
     [Fact]
     public void A_jet_fires_only_with_its_target_inside_its_cone()
     {
-        OlderBossServices.Of(World).JetShipDead = static () => false;
+        World.Services.Set(new OlderBossServices(World, new StandInBossShip()));
         var target = World.CreateObject("Target");
         target.Transform.Position = new Vector3(0f, -4f, 0f);
         var plane = World.Templates.Instantiate(LevelBoss8.JetKey)!.GetComponent<ZuJetPlane>()!;

@@ -95,8 +95,9 @@ public sealed class EndGameExtrasTests : EndGameFixture
     public void A_pvp_replay_over_the_super_league_turns_toasts_and_leaves_for_the_pvp_home(PVPType type, int league, int turns, string? scene)
     {
         Battle(2);
-        var toasts = new List<string>();
-        EndGameServices.Of(World).ShowToast = toasts.Add;
+        var popups = new RecordingPopups();
+        TestNeeds.Use(World, n => n with { Popups = popups });
+        var toasts = popups.Toasts;
         EndGameServices.Of(World).PvPConfig = () => new PvPGameConfig { pvpType = type };
         CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
         SetSuperLeagueTurns(league, turns);
@@ -305,8 +306,9 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         var gm = Battle(2);
         gm.isHellMode = true;
-        var toasts = new List<string>();
-        EndGameServices.Of(World).ShowToast = toasts.Add;
+        var popups = new RecordingPopups();
+        TestNeeds.Use(World, n => n with { Popups = popups });
+        var toasts = popups.Toasts;
         EndGameServices.Of(World).BackupEnergyEnough = static _ => false;
         Screen.dialogSaveMe = Screen.dialogBackupship;
         gm.GameOver();

@@ -7,6 +7,8 @@ public abstract class EndGameFixture : FirstGenFixture
 {
     protected EndGameFixture()
     {
+        Offers = new ScriptedOfferPopups(new ShopOfferPopups(World));
+        World.Services.Set(new EndGameServices(World, Offers, HeroStones));
         EndGameServices.Of(World).LoadScene = Loads.Add;
         EndGameServices.Of(World).PlayMusic = (name, _) => Music.Add(name);
         UIGameplay.typeShipSpecial = -1;
@@ -22,6 +24,12 @@ public abstract class EndGameFixture : FirstGenFixture
     }
 
     protected List<string> Loads { get; } = [];
+
+    /// <summary>The offer popups the end asks for: the shop's own unless a test answers them.</summary>
+    protected ScriptedOfferPopups Offers { get; }
+
+    /// <summary>The hero battle's daily stone draw: real unless a test fixes it.</summary>
+    protected ScriptedReals HeroStones { get; } = new();
 
     protected List<string> Music { get; } = [];
 
@@ -58,4 +66,21 @@ public abstract class EndGameFixture : FirstGenFixture
         root.GetComponentsInChildren<UiButton>(true).Single(b => b.Object.Name == "Button " + text);
 
     protected static string TextOf(UiText? t) => t?.Text ?? "";
+}
+
+/// <summary>Offer popups a test answers by a rule (kind, pack number, close); without one the shop's popups open.</summary>
+public sealed class ScriptedOfferPopups(IOfferPopups shop) : IOfferPopups
+{
+    public Func<OfferPopup, int, Action, bool>? Rule { get; set; }
+
+    public bool Open(OfferPopup kind, int number, Action continuation) =>
+        Rule?.Invoke(kind, number, continuation) ?? shop.Open(kind, number, continuation);
+}
+
+/// <summary>Real draws unless a test fixes the value.</summary>
+public sealed class ScriptedReals : IRealDraws
+{
+    public float? Value { get; set; }
+
+    public float Range(float min, float max) => Value ?? Game.Util.EngineRandom.Range(min, max);
 }

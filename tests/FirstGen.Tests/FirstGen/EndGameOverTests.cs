@@ -62,7 +62,7 @@ public sealed class EndGameOverTests : EndGameFixture
     public void An_endless_game_over_beyond_the_limit_ends_on_the_endless_dialog_with_its_gold()
     {
         var gm = Battle(0, endless: true);
-        EndGameServices.Of(World).WaveCounter = () => 3;
+        OlderBattleServices.Of(World).GetWaveIndex = static () => 2;
         EndGameServices.Of(World).EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
         gm.GameOver();
         Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
@@ -88,16 +88,16 @@ public sealed class EndGameOverTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, 70);
         global::GameManager.levelScene = 70;
         ZuEncryptedData.SetInt("TotalTurn", 20);
-        EndGameServices.Of(World).WaveCounter = () => 10;
+        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
         var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave(World));
         Assert.InRange(hits, 200, 360);
 
         global::GameManager.levelScene = 69;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
         global::GameManager.levelScene = 70;
-        EndGameServices.Of(World).WaveCounter = () => 7;
+        OlderBattleServices.Of(World).GetWaveIndex = static () => 6;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
-        EndGameServices.Of(World).WaveCounter = () => 10;
+        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
         ZuEncryptedData.SetInt("TotalTurn", 5);
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
     }

@@ -7,10 +7,11 @@ namespace Game.Tests.FirstGen;
 public sealed class EndModeScreenTests : EndGameFixture
 {
     private static readonly DateTime Fixed = new(2026, 3, 4, 10, 0, 0, DateTimeKind.Utc);
+    private readonly FixedClock _clock = new(Fixed);
 
     public EndModeScreenTests()
     {
-        EndGameServices.Of(World).Now = static () => Fixed;
+        TestNeeds.Use(World, n => n with { Clock = _clock });
     }
 
     public override void Dispose()
@@ -168,8 +169,6 @@ public sealed class EndModeScreenTests : EndGameFixture
     [Fact]
     public void The_daily_stone_of_a_planet_drops_once_a_day_and_again_after_the_day_changes()
     {
-        var now = Fixed;
-        EndGameServices.Of(World).Now = () => now;
         var marks = EndGameHeroMode.DailyStones(World);
         Assert.Equal(EndGameHeroMode.NoDailyStones, marks);
         Assert.Equal((0, true), EndGameHeroMode.StoneOf(1, 10, marks, 0.2f));
@@ -181,7 +180,7 @@ public sealed class EndModeScreenTests : EndGameFixture
         ItemManager.planetHero = 1;
         DecodeData.Set(GAMESTATE.LEVEL_HERO, 30);
         global::GameManager.levelScene = 10;
-        EndGameServices.Of(World).HeroStoneDraw = static () => 0.1f;
+        HeroStones.Value = 0.1f;
         gm.Win();
         var d = Screen.heroModeDialog!;
         Assert.Equal(0, d.droppedStone);
@@ -189,7 +188,7 @@ public sealed class EndModeScreenTests : EndGameFixture
         d.Open(true);
         Assert.Equal(-1, d.droppedStone);
 
-        now = Fixed.AddDays(1);
+        _clock.Now = Fixed.AddDays(1);
         d.Open(true);
         Assert.Equal(0, d.droppedStone);
     }
@@ -433,8 +432,8 @@ public sealed class EndModeScreenTests : EndGameFixture
     public void Experience_a_ship_earns_in_battle_counts_toward_the_player_level()
     {
         var before = Inventory.Instance.GetUserProfileEXP();
-        LevelServices.Of(World).AddExpertExp(2, 7);
-        LevelServices.Of(World).AddExpertExp(2, 3);
+        Inventory.SetExpExpert(2, 7);
+        Inventory.SetExpExpert(2, 3);
         Assert.Equal(before + 10, Inventory.Instance.GetUserProfileEXP());
     }
 

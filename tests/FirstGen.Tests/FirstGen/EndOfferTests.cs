@@ -134,7 +134,7 @@ public sealed class EndOfferTests : EndGameFixture
         Battle(3);
         EndGameServices.Of(World).ExpertExp = static _ => 1000;
         var asked = new List<OfferPopup>();
-        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
+        Offers.Rule = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;
@@ -185,9 +185,10 @@ public sealed class EndOfferTests : EndGameFixture
         ZeltPlugins.PopupManager.Create(World);
         Battle(2);
         var filed = new List<(IReadOnlyList<string> Ids, string Source)>();
-        var toasts = new List<string>();
+        var popups = new RecordingPopups();
+        TestNeeds.Use(World, n => n with { Popups = popups });
+        var toasts = popups.Toasts;
         EndGameServices.Of(World).SendReport = (ids, source) => filed.Add((ids, source));
-        EndGameServices.Of(World).ShowToast = toasts.Add;
         EndGameServices.Of(World).RecentOpponents = static () => ["pilot-7"];
         Screen.sourceReport = "arena";
         Screen.Report();

@@ -21,7 +21,12 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_matrix_type_is_offered_until_its_limit(int shown, bool offered)
     {
         Battle(3);
-        EndGameServices.Of(World).MatrixShownCount = type => type == 4 ? shown : 0;
+        // Each showing counts one.
+        for (var i = 0; i < shown; i++)
+        {
+            ItemManager.Instance.SetCountMatrixEndgame(4, 1);
+        }
+
         Assert.Equal(offered, Screen.CheckShowPopupMatrix(30));
     }
 
@@ -56,7 +61,7 @@ public sealed class EndScreenTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, stored);
         var asked = new List<OfferPopup>();
         EndGameServices.Of(World).NextAdAction = () => action;
-        EndGameServices.Of(World).OpenOffer = (kind, _, _) =>
+        Offers.Rule = (kind, _, _) =>
         {
             asked.Add(kind);
             return false;
@@ -73,7 +78,7 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         DecodeData.Set(GAMESTATE.LEVEL, 40);
         Action? close = null;
-        EndGameServices.Of(World).OpenOffer = (_, _, next) =>
+        Offers.Rule = (_, _, next) =>
         {
             close = next;
             return true;
@@ -382,13 +387,12 @@ public sealed class EndScreenTests : EndGameFixture
     public void The_win_home_button_loads_one_scene(bool eventScreen, bool tutorial, string scene)
     {
         Battle(3);
-        var passed = 0;
-        EndGameServices.Of(World).PassFirstTutorial = () => passed++;
         Screen.isEvent = eventScreen;
         ItemManager.isTutorial = tutorial;
         Screen.ClickHomeWin();
         Assert.Equal([scene], Loads);
-        Assert.Equal(tutorial ? 1 : 0, passed);
+        Assert.Equal(tutorial ? 1 : 0, ZuEncryptedData.GetInt("firstTutorialPass", 0));
+        Assert.False(ItemManager.isTutorial);
     }
 
     [Theory]

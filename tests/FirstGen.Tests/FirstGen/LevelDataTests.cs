@@ -6,6 +6,11 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class LevelDataTests : LevelFixture
 {
+    // The expert experience each ship holds (ship 1 up).
+    private static int ExpertExp(int ship) => DecodeData.Get(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_EXP_SHIP, ship), 0);
+
+    private static int ExpertExpTotal() => Enumerable.Range(1, 10).Sum(ExpertExp);
+
     [Theory]
     [InlineData(1, 3, 0, 17, 1, 1)]
     [InlineData(1, 3, 2, 17, -1, -1)]
@@ -107,33 +112,29 @@ public sealed class LevelDataTests : LevelFixture
             ZuEncryptedData.SetInt("SubBattle", 1);
         }
 
-        var granted = new List<(int Ship, int Exp)>();
-        LevelServices.Of(World).AddExpertExp = (s, e) => granted.Add((s, e));
         var lm = MakeLevel(3, 0, gm => gm.isDailyChallenge = daily);
         lm.coutWave = waves;
         var gm = global::GameManager.Instance!;
         gm.timeShipPlay[0] = seconds;
         gm.SetExpByTimePlay();
-        Assert.Equal(expected, granted.Sum(g => g.Exp));
+        Assert.Equal(expected, ExpertExpTotal());
         // A second call in the same battle grants nothing more.
         gm.timeShipPlay[0] = seconds;
         gm.SetExpByTimePlay();
-        Assert.Equal(expected, granted.Sum(g => g.Exp));
+        Assert.Equal(expected, ExpertExpTotal());
     }
 
     [Fact]
     public void The_daily_challenge_grants_sixty_to_each_of_two_ships_under_its_cap()
     {
         DecodeData.Set("LevelDC", 12);
-        var granted = new List<(int Ship, int Exp)>();
-        LevelServices.Of(World).AddExpertExp = (s, e) => granted.Add((s, e));
         var lm = MakeLevel(3, 0, gm => gm.isDailyChallenge = true);
         lm.coutWave = 20;
         var gm = global::GameManager.Instance!;
         gm.timeShipPlay[0] = 500;
         gm.timeShipPlay[3] = 500;
         gm.SetExpByTimePlay();
-        Assert.Equal([(4, 60), (1, 60)], granted);
+        Assert.Equal([60, 0, 0, 60, 0, 0, 0, 0, 0, 0], Enumerable.Range(1, 10).Select(ExpertExp));
     }
 
     [Fact]
@@ -148,11 +149,10 @@ public sealed class LevelDataTests : LevelFixture
         var paused = gm.playTime;
         Host.StepSeconds(1f);
         Assert.Equal(paused, gm.playTime);
-        var granted = 0;
-        LevelServices.Of(World).AddExpertExp = (_, e) => granted += e;
+        var expertBefore = ExpertExpTotal();
         gm.timeShipPlay[0] = 1000;
         gm.SetExpByTimePlay();
-        Assert.Equal(0, granted);
+        Assert.Equal(expertBefore, ExpertExpTotal());
     }
 
     [Theory]

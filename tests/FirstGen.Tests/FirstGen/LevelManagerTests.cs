@@ -146,7 +146,13 @@ public sealed class LevelManagerTests : LevelFixture
         var music = new List<int>();
         AddLevel(2, 22, life: 0.1f);
         LevelManager? lm = null;
-        LevelServices.Of(World).PlayMusicAgain = () => music.Add(lm!.coutWave);
+        World.Log.AddSink(e =>
+        {
+            if (e.Message == LevelManager.MusicAgainLine)
+            {
+                music.Add(lm!.coutWave);
+            }
+        });
         lm = MakeLevel(2, 22);
         Host.StepUntil(() => global::GameManager.state == global::GameManager.State.WaitWin, 60 * 120);
         Assert.Equal([11, 21], music);
@@ -159,7 +165,7 @@ public sealed class LevelManagerTests : LevelFixture
     [InlineData(1000000, 30)]
     public void The_first_relay_batch_follows_the_combat_power(int power, int batch)
     {
-        LevelServices.Of(World).TotalCombatPower = () => power;
+        Game.State.Items.ItemServices.Of(World).CombatPower = new FixedCombatPower(power);
         var lm = MakeLevel(1, 0, gm => gm.multiPlayer = true);
         Assert.Equal(batch, lm.FirstPvPBatch(power));
     }
@@ -172,7 +178,7 @@ public sealed class LevelManagerTests : LevelFixture
     [InlineData(0, false, true, 1)]
     public void Later_relay_batches_are_the_rest_up_to_thirty_one_at_most_ten_and_ten_in_a_team(int power, bool team, bool superLeague, int later)
     {
-        LevelServices.Of(World).TotalCombatPower = () => power;
+        Game.State.Items.ItemServices.Of(World).CombatPower = new FixedCombatPower(power);
         Relay.IsSuperLeague = superLeague;
         var lm = MakeLevel(1, 0, gm =>
         {
@@ -258,7 +264,7 @@ public sealed class LevelManagerTests : LevelFixture
     [Fact]
     public void The_tournament_requests_no_more_than_its_list_holds()
     {
-        LevelServices.Of(World).TournamentLevels = () => [new TourLevelInfo("Level1-1", 0), new TourLevelInfo("Level1-2", 500)];
+        World.Services.Set(new LevelServices(World, new ListedTournament([new TourLevelInfo("Level1-1", 0), new TourLevelInfo("Level1-2", 500)])));
         var lm = MakeLevel(1, 0, gm => gm.isTournament = true);
         Host.Step(3);
         Assert.Equal([false, true], lm.requestedNames.Select(n => n.Boss));
@@ -272,4 +278,16 @@ public sealed class LevelManagerTests : LevelFixture
     {
         Assert.Equal(suffix, LevelManager.EventBossSuffix(entry));
     }
+}
+
+/// <summary>A tournament of the waves the test lists.</summary>
+internal sealed class ListedTournament(IReadOnlyList<TourLevelInfo> levels) : ITournamentLevels
+{
+    public IReadOnlyList<TourLevelInfo> Draw() => levels;
+}
+
+/// <summary>A combat power the test sets.</summary>
+internal sealed class FixedCombatPower(int total) : Game.State.Items.ICombatPowerSource
+{
+    public int CalculateTotalCP() => total;
 }

@@ -94,14 +94,14 @@ public sealed class LevelResumeTests : LevelFixture
         var b = World.CreateObject("B", wave).AddComponent<Enemy>();
         a.hp = 100f;
         b.hp = 300f;
-        Assert.True(LevelServices.Of(World).SetBossHp(wave, 4000f, 0f));
+        Assert.True(LevelServices.SetBossHp(wave, 4000f, 0f));
         Assert.Equal(4000f, variant.maxHP);
         Assert.Equal(1000f, a.hp, 2);
         Assert.Equal(3000f, b.hp, 2);
 
         var plain = World.CreateObject("Plain");
         World.CreateObject("E", plain).AddComponent<Enemy>();
-        Assert.False(LevelServices.Of(World).SetBossHp(plain, 4000f, 0f));
+        Assert.False(LevelServices.SetBossHp(plain, 4000f, 0f));
     }
 
     [Fact]
@@ -112,17 +112,17 @@ public sealed class LevelResumeTests : LevelFixture
         e.hp = 10f;
         e.Transform.Position = new Vector3(0f, 0f, 0f);
         Host.Step(30);
-        Assert.Equal(0f, LevelServices.Of(World).InvisibleTime(e));
+        Assert.Equal(0f, (LevelManager.Current?.OffScreenSeconds(e) ?? 0f));
         e.Transform.Position = new Vector3(100f, 0f, 0f);
         Host.StepSeconds(2f);
-        Assert.InRange(LevelServices.Of(World).InvisibleTime(e), 1.9f, 2.1f);
+        Assert.InRange((LevelManager.Current?.OffScreenSeconds(e) ?? 0f), 1.9f, 2.1f);
         e.Transform.Position = Vector3.Zero;
         Host.Step(2);
-        Assert.Equal(0f, LevelServices.Of(World).InvisibleTime(e));
+        Assert.Equal(0f, (LevelManager.Current?.OffScreenSeconds(e) ?? 0f));
         e.hp = 0f;
         e.Transform.Position = new Vector3(100f, 0f, 0f);
         Host.StepSeconds(1f);
-        Assert.Equal(0f, LevelServices.Of(World).InvisibleTime(e));
+        Assert.Equal(0f, (LevelManager.Current?.OffScreenSeconds(e) ?? 0f));
     }
 
     [Fact]

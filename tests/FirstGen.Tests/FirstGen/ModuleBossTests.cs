@@ -158,18 +158,11 @@ public sealed class ModuleBossTests : FirstGenFixture
 
         var used = new List<bool>();
         boss.onPvpSkill += (_, _, blocked) => used.Add(blocked);
-        OlderBossServices.Of(World).BossAttackBlockChance = static () => 0.65f;
-        try
-        {
-            boss.blockRoll = static () => 0.6f;
-            boss.UsePvpSkill();
-            boss.blockRoll = static () => 0.7f;
-            boss.UsePvpSkill();
-        }
-        finally
-        {
-            OlderBossServices.Of(World).BossAttackBlockChance = static () => 0f;
-        }
+        World.Services.Set(new OlderBossServices(World, new StandInBossShip { BlockChance = 0.65f }));
+        boss.blockRoll = static () => 0.6f;
+        boss.UsePvpSkill();
+        boss.blockRoll = static () => 0.7f;
+        boss.UsePvpSkill();
 
         Assert.Equal([true, false], used);
     }

@@ -43,7 +43,7 @@ public sealed class OlderOfferTests : EndGameFixture
     {
         Battle(3);
         var runs = 0;
-        Assert.True(EndGameServices.Of(World).OpenOffer(kind, number, () => runs++));
+        Assert.True(EndGameServices.Of(World).Offers.Open(kind, number, () => runs++));
         Host.Step(30);
         ZeltPlugins.BasePopup popup = kind switch
         {
@@ -107,7 +107,7 @@ public sealed class OlderOfferTests : EndGameFixture
     public void The_best_sale_pages_wrap_both_ways_and_a_pack_without_pages_has_none()
     {
         Battle(3);
-        Assert.True(EndGameServices.Of(World).OpenOffer(OfferPopup.BestSale, 1, () => { }));
+        Assert.True(EndGameServices.Of(World).Offers.Open(OfferPopup.BestSale, 1, () => { }));
         var popup = UIBestSale.Instance!;
         Host.Step(5);
         Assert.Equal(3, popup.maxPack);

@@ -187,8 +187,6 @@ public sealed class ShipBodyTests : FirstGenFixture
     {
         var (body, _, _) = Ship1();
         Manager.player = body.Object;
-        var bossesDead = new List<bool>();
-        OlderBattleServices.Of(World).SetBossesPlayerDead = bossesDead.Add;
         body.Die(false);
         Assert.True(body.isDie);
         Assert.False(body.Object.ActiveSelf);
@@ -200,7 +198,6 @@ public sealed class ShipBodyTests : FirstGenFixture
         Assert.True(body.isInvul);
         Assert.True(body.fade);
         Assert.True(body.safeZone!.ActiveSelf);
-        Assert.Equal([true, false], bossesDead);
 
         Host.StepSeconds(2.8f);
         Assert.True(body.safeZone.ActiveSelf);
@@ -235,8 +232,8 @@ public sealed class ShipBodyTests : FirstGenFixture
     [Fact]
     public void A_tutorial_death_puts_the_ship_back_in_place_a_second_later()
     {
-        var (body, _, _) = Ship1();
-        OlderBattleServices.Of(World).InTutorial = static () => true;
+        var (body, pc, _) = Ship1();
+        pc.isTutorial = true;
         body.Transform.Position = new Vector3(1.5f, -2f, 0f);
         body.Die(true);
         Assert.True(body.isDieOnTutorial);

@@ -144,14 +144,8 @@ public sealed class ShipRemainderTests : FirstGenFixture
     public void A_running_pong_game_pauses_the_evolve_wait_and_a_final_death_stops_it()
     {
         var body = Evolving(0);
-        var running = true;
-        var stops = 0;
-        OlderBattleServices.Of(World).PongGameRunning = () => running;
-        OlderBattleServices.Of(World).StopPongGame = () =>
-        {
-            stops++;
-            running = false;
-        };
+        var pong = new StandInPongGame { Running = true };
+        World.Services.Set(new OlderBattleServices(World, pong));
         try
         {
             body.QueueEvolve(false);
@@ -159,13 +153,13 @@ public sealed class ShipRemainderTests : FirstGenFixture
             Host.StepSeconds(1f);
             Assert.Equal(left, body.evolve_currentQueueTime);
 
-            running = false;
+            pong.Running = false;
             Host.StepSeconds(1f);
             Assert.True(body.evolve_currentQueueTime < left);
 
-            running = true;
+            pong.Running = true;
             body.Die(true);
-            Assert.Equal(1, stops);
+            Assert.Equal(1, pong.Stops);
         }
         finally
         {

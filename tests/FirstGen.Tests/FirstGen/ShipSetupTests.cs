@@ -40,8 +40,8 @@ public sealed class ShipSetupTests : FirstGenFixture
         ItemManager.powerUp = true;
         ItemManager.numPower = 3;
 
-        // The win screen's home button reaches it through the end-game hook.
-        EndGameServices.Of(World).PassFirstTutorial();
+        // The win screen's home button reaches it.
+        global::Player.PassFirstToutorial();
 
         Assert.Equal(levelDcAfter, DecodeData.Get(GAMESTATE.LEVEL, 0));
         Assert.Equal(levelAfter, ZuEncryptedData.GetInt("Level", 0));
@@ -129,7 +129,7 @@ public sealed class ShipSetupTests : FirstGenFixture
         StartBattle(ship: 2, level: 1);
         var body = Ship.player!;
         Manager.playTime = 12.7f;
-        OlderBattleServices.Of(World).SetShipOf(body, 4, 7);
+        body.SetShip(4, 7);
 
         Assert.Equal(4, Ship.typeBull);
         Assert.Equal(4, body.currentPlayerType);

@@ -12,12 +12,6 @@ public sealed class StarFishBossTests : FirstGenFixture
 {
     public StarFishBossTests() => global::GameManager.state = global::GameManager.State.Playing;
 
-    public override void Dispose()
-    {
-        OlderBattleServices.Of(World).StopPongGame = static () => { };
-        base.Dispose();
-    }
-
     private ZuShield Shield(string name)
     {
         var o = World.CreateObject(name);
@@ -37,8 +31,8 @@ public sealed class StarFishBossTests : FirstGenFixture
         star.pongBox.Enabled = false;
         star.shields = [Shield("S1"), Shield("S2")];
         star.hitBoxes = [World.CreateObject("H1", body).AddComponent<BoxCollider2D>(), World.CreateObject("H2", body).AddComponent<BoxCollider2D>()];
-        var stops = 0;
-        OlderBattleServices.Of(World).StopPongGame = () => stops++;
+        var pong = new StandInPongGame();
+        World.Services.Set(new OlderBattleServices(World, pong));
         Host.Step();
         Assert.All(star.shields, s => Assert.False(s.col!.Enabled || s.visual!.Object.ActiveSelf));
 
@@ -46,13 +40,13 @@ public sealed class StarFishBossTests : FirstGenFixture
         Assert.True(star.pongBox.Enabled);
         Assert.All(star.shields, s => Assert.True(s.isEngaged && s.col!.Enabled && s.visual!.Object.ActiveSelf));
         Assert.All(star.hitBoxes, h => Assert.False(h.Enabled));
-        Assert.Equal(0, stops);
+        Assert.Equal(0, pong.Stops);
 
         star.StopPong();
         Assert.False(star.pongBox.Enabled);
         Assert.All(star.hitBoxes, h => Assert.True(h.Enabled));
         Assert.All(star.shields, s => Assert.False(s.isEngaged || s.col!.Enabled));
-        Assert.Equal(1, stops);
+        Assert.Equal(1, pong.Stops);
 
         // The looks fade out, then hide.
         Host.StepUntil(() => star.shields.All(s => !s.visual!.Object.ActiveSelf), 60);

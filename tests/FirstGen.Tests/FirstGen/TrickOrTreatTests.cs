@@ -9,7 +9,7 @@ public sealed class TrickOrTreatTests : EndGameFixture
 {
     private int _draw;
 
-    public TrickOrTreatTests() => EndGameServices.Of(World).TrickDraw = () => _draw;
+    public TrickOrTreatTests() => TestNeeds.Use(World, n => n with { Draws = new RuleDraws((min, max) => (min, max) == (0, 100) ? _draw : min) });
 
     private static bool MouthIn(Engine.Scene.World world) => world.FindObjectsOfType<HeroEnemyMouth>().Any(m => m.Object.ActiveInHierarchy);
 

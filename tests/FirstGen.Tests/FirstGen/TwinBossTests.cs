@@ -23,7 +23,7 @@ public sealed class TwinBossTests : FirstGenFixture
         var variant = _wave.GetComponent<ZuBossVariant>()!;
         if (hp is { } h)
         {
-            Assert.True(LevelServices.DefaultSetBossHp(_wave, h, 0f));
+            Assert.True(LevelServices.SetBossHp(_wave, h, 0f));
         }
 
         _wave.SetActive(true);
@@ -50,7 +50,7 @@ public sealed class TwinBossTests : FirstGenFixture
         Assert.True(highest1 < lowest0, $"copy 1 draws up to {highest1}, copy 0 from {lowest0}");
 
         // A second sizing retunes the same copies.
-        Assert.True(LevelServices.DefaultSetBossHp(_wave, 2000f, 0f));
+        Assert.True(LevelServices.SetBossHp(_wave, 2000f, 0f));
         Assert.Equal(2, variant.instObjects.Count);
         Assert.Equal(2000f, Twins().Sum(t => t.maxHp), 1);
         Assert.NotNull(twins[0].grief_clone);
@@ -117,45 +117,38 @@ public sealed class TwinBossTests : FirstGenFixture
     [InlineData(3.5f, true)]
     public void With_the_ship_at_an_edge_every_bar_of_the_twins_stays_on_screen(float shipX, bool grieving)
     {
-        OlderBossServices.Of(World).ShipPosition = () => new Vector3(shipX, -4f, 0f);
-        try
+        World.Services.Set(new OlderBossServices(World, new StandInBossShip { Position = new Vector3(shipX, -4f, 0f) }));
+        Fielded(3000f);
+        Host.StepSeconds(1f);
+        var twins = Twins();
+        if (grieving)
         {
-            Fielded(3000f);
-            Host.StepSeconds(1f);
-            var twins = Twins();
-            if (grieving)
+            foreach (var t in twins)
             {
-                foreach (var t in twins)
-                {
-                    t.grief_clone = null;
-                }
-
-                twins[shipX > 0f ? 0 : 1].FinishDeath();
-                Host.Step();
+                t.grief_clone = null;
             }
 
-            // Long enough for every leg, chase, leap and jump of the fight.
-            var widest = 0f;
-            for (var i = 0; i < 60 * 40; i++)
-            {
-                foreach (var t in twins.Where(t => t.Object.ActiveInHierarchy && !t.isBossDestroyed))
-                {
-                    foreach (var bar in t.Object.GetComponentsInChildren<SpriteRenderer>(true).Where(x => x.Object.Name == "HpBar"))
-                    {
-                        var half = bar.Size!.Value.X * 0.5f * t.Transform.LocalScale.X;
-                        widest = MathF.Max(widest, MathF.Abs(bar.Transform.Position.X) + half);
-                    }
-                }
+            twins[shipX > 0f ? 0 : 1].FinishDeath();
+            Host.Step();
+        }
 
-                Host.Step();
+        // Long enough for every leg, chase, leap and jump of the fight.
+        var widest = 0f;
+        for (var i = 0; i < 60 * 40; i++)
+        {
+            foreach (var t in twins.Where(t => t.Object.ActiveInHierarchy && !t.isBossDestroyed))
+            {
+                foreach (var bar in t.Object.GetComponentsInChildren<SpriteRenderer>(true).Where(x => x.Object.Name == "HpBar"))
+                {
+                    var half = bar.Size!.Value.X * 0.5f * t.Transform.LocalScale.X;
+                    widest = MathF.Max(widest, MathF.Abs(bar.Transform.Position.X) + half);
+                }
             }
 
-            Assert.InRange(widest, 2.5f, 3.6f);
+            Host.Step();
         }
-        finally
-        {
-            OlderBossServices.Of(World).ShipPosition = static () => PlayerController.Instance is { } pc ? pc.Transform.Position : null;
-        }
+
+        Assert.InRange(widest, 2.5f, 3.6f);
     }
 
     [Theory]

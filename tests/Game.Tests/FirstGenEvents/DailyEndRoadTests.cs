@@ -51,7 +51,6 @@ public sealed class DailyEndRoadTests : IDisposable
         await s.SettleNetworkAsync();
         ZuEncryptedData.SetString(OlderBattleReward.PendingKey, "");
         FirstGenScenes.Register(s.World, []);
-        OlderEventServices.Of(s.World).PlayDays = static () => 0;
         return (s, id);
     }
 

@@ -21,9 +21,9 @@ public sealed class HangarExtrasTests : GameWorldFixture
         ZuExpertItemManager.ResetStatics();
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
+        World.Scenes.Register(FirstGenScenes.Battle, -1, (_, _) => { });
         UpgradeSceneBuilder.Register(World);
-        HangarServices.Of(World).StartTryNow = _ => { };
-        HangarServices.Of(World).LoadTryNow = () => _tries++;
+        World.Scenes.SceneLoaded += (scene, _) => _tries += scene.Name == FirstGenScenes.Battle ? 1 : 0;
     }
 
     public override void Dispose()
@@ -38,6 +38,8 @@ public sealed class HangarExtrasTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();
+        FirstGenSetup.ReturnScene = FirstGenScenes.Chooser;
+        FirstGenSetup.Ship = 1;
         base.Dispose();
     }
 
@@ -264,6 +266,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
         Assert.Equal(0, pager.indexShow);
         pager.Next();
         pager.TryNow();
+        Host.Step();
         Assert.Equal(1, _tries);
         Assert.Equal((3, 4, 1, 1, 0), (ItemManager.startShip, ItemManager.shipTryNow, ItemManager.skinTryNow, ItemManager.indexSkinSpaceship4, global::GameManager.levelScene));
     }
@@ -331,9 +334,13 @@ public sealed class HangarExtrasTests : GameWorldFixture
         Tap(panel.btnTryNow!);
         Assert.Equal((5, 1, 0, 0), (ItemManager.miniShipTryNow, ItemManager.indexSkinDrone[4], ItemManager.shipTryNow, ItemManager.startShip));
         Assert.Equal(0, ItemManager.Instance.GetDroneSkinActive(5));
+        Assert.Equal(1, _tries);
 
+        // Back in the hangar from the tried battle.
         ItemManager.miniShipTryNow = 0;
+        Open();
         UIMiniShip.instance!.ClickTryNow();
+        Host.Step();
         Assert.Equal(1, ItemManager.miniShipTryNow);
         Assert.Equal(2, _tries);
     }

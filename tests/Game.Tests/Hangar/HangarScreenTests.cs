@@ -10,7 +10,8 @@ namespace Game.Tests.Hangar;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HangarScreenTests : GameWorldFixture
 {
-    private readonly List<int> _tried = [];
+    // The battles a try-now loaded (the older battle's scene is a stub here).
+    private readonly List<string> _loaded = [];
 
     public HangarScreenTests()
     {
@@ -20,8 +21,9 @@ public sealed class HangarScreenTests : GameWorldFixture
         ZuExpertItemManager.ResetStatics();
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
+        World.Scenes.Register(FirstGenScenes.Battle, -1, (_, _) => { });
         UpgradeSceneBuilder.Register(World);
-        HangarServices.Of(World).StartTryNow = _tried.Add;
+        World.Scenes.SceneLoaded += (scene, _) => _loaded.Add(scene.Name);
     }
 
     public override void Dispose()
@@ -34,6 +36,8 @@ public sealed class HangarScreenTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();
+        FirstGenSetup.ReturnScene = FirstGenScenes.Chooser;
+        FirstGenSetup.Ship = 1;
         base.Dispose();
     }
 
@@ -51,15 +55,18 @@ public sealed class HangarScreenTests : GameWorldFixture
     }
 
     [Fact]
-    public void Leaving_the_upgrade_scene_lets_go_of_the_inventory_opener_that_held_the_screen()
+    public void The_inventory_button_runs_its_screens_opener_and_leaving_the_scene_lets_go_of_the_screen()
     {
         var screen = Load();
-        Assert.Same(screen.inventoryOpener, HangarServices.Of(World).OpenInventory);
+        Tap(screen.btnOpen!);
+        var opened = 0;
+        screen.inventoryOpener = () => opened++;
+        screen.panel!.ClickInventory();
+        Assert.Equal(1, opened);
 
         World.Scenes.Load("Home");
         Host.Step(2);
 
-        Assert.Null(HangarServices.Of(World).OpenInventory);
         Assert.Null(HangarScreen.instance);
     }
 
@@ -102,7 +109,10 @@ public sealed class HangarScreenTests : GameWorldFixture
         Tap(screen.btnOpen!);
         Tap(screen.picker!.spaceship[2]!);
         Tap(screen.picker.tryNow!);
-        Assert.Equal([3], _tried);
+        Host.Step(2);
+        Assert.Equal(FirstGenScenes.Battle, _loaded[^1]);
+        Assert.Equal((3, 3, 2, 0), (FirstGenSetup.Ship, ItemManager.shipTryNow, ItemManager.startShip, global::GameManager.levelScene));
+        Assert.Equal(UpgradeSceneBuilderHangar.SceneName, FirstGenSetup.ReturnScene);
 
         ItemManager.shipTryNow = 3;
         screen = Load();
@@ -204,8 +214,15 @@ public sealed class HangarScreenTests : GameWorldFixture
     [MemberData(nameof(InfoRows))]
     public void Item_information_fills_its_lines_by_kind(int kind, bool unlocked, string name, string type, string detail)
     {
-        // The value each row passes, seen through a stand-in format.
-        HangarServices.Of(World).Format = static (key, args) => key + "(" + string.Join(",", args) + ")";
+        // The value each row passes, seen through stand-in texts.
+        TestNeeds.Use(World, n => n with
+        {
+            Texts = new TableTexts(new Dictionary<string, string>
+            {
+                ["card_msg_bombDamage"] = "card_msg_bombDamage({0})",
+                ["title_percent_dmg"] = "title_percent_dmg({0})",
+            }),
+        });
         var info = UIItemInfo.Build(World, Game.UI.Popups.PopupWidgets.Image(new Game.UI.Popups.UiMaker(World), "Root", null, "white", false).Rect);
         Assert.True(info.Show(kind, unlocked));
         Assert.True(info.isShow);

@@ -26,7 +26,7 @@ public sealed class OlderQuestKeeperTests : GameWorldFixture
         DailyQuestManager.ResetStatics();
         AchivermentManager.ResetStatics();
         UIQuest.ResetStatics();
-        OlderHomeServices.Of(world).OpenAddress = static _ => false;
+        world.Services.Set(new OlderHomeServices(world, opener: new RecordingUrlOpener(opens: false)));
     }
 
     private DailyQuestManager Keeper() => DailyQuestManager.Ensure(World);

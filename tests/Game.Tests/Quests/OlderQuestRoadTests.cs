@@ -143,14 +143,10 @@ public sealed class OlderQuestRoadTests : ServerRoadFixture, IClassFixture<Local
         Assert.Equal(0, DailyQuestManager.State(6));
         Assert.Equal(0, ZuEncryptedData.GetInt("LikeFacebookFanpage"));
 
-        var opened = new List<string>();
-        OlderHomeServices.Of(World).OpenAddress = a =>
-        {
-            opened.Add(a);
-            return true;
-        };
+        var browser = new RecordingUrlOpener();
+        World.Services.Set(new OlderHomeServices(World, opener: browser));
         Tap(Named("Quest 6"));
-        Assert.Equal([QuestTables.Rewards.page], opened);
+        Assert.Equal([QuestTables.Rewards.page], browser.Opened);
         Assert.Equal(1, DailyQuestManager.State(6));
         Assert.Equal(1, ZuEncryptedData.GetInt("LikeFacebookFanpage"));
         Assert.Equal("CLAIM", UIQuest.Label(Named("Quest 6")));

@@ -83,7 +83,7 @@ public sealed class WorldBossLobbyTests : ServerRoadFixture, IClassFixture<Local
         : base(backend, new DateTimeOffset(2026, 6, 1, 12, 0, 0, TimeSpan.Zero))
     {
         _backend = backend;
-        WorldBossServices.Of(World).LobbyNow = () => new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc);
+        TestNeeds.Use(World, n => n with { Clock = new FixedClock(new DateTime(2026, 12, 29, 10, 0, 0, DateTimeKind.Utc)) });
     }
 
     // The lobby reads its boss as readAs when given: the home's entry has opened on the pilot's own read before.

@@ -37,30 +37,38 @@ public sealed class WorldBossMainEntityTests : GameWorldFixture
     [Fact]
     public void A_phase_ends_after_its_time_and_the_next_is_drawn_without_the_one_just_left_and_without_a_refill()
     {
-        var draws = new List<float[]>();
-        WorldBossServices.Of(World).PhaseDraw = w =>
-        {
-            draws.Add([.. w]);
-            return RandomUtility.GetWeightedRandomIndex(w);
-        };
         var boss = Spawn(5000, phaseSeconds: 3f);
-        Host.StepSeconds(2f);
+        // The weights as each phase is entered, which the next draw reads (the one left zeroed, as NextPhase's own test shows).
+        var entered = new List<float[]>();
+        void StepWatching(float seconds)
+        {
+            for (var f = (int)MathF.Ceiling(seconds / Host.FrameTime); f > 0; f--)
+            {
+                Host.Step();
+                if (PhasesLogged().Count > entered.Count)
+                {
+                    entered.Add([.. boss._phaseRandomWeights]);
+                }
+            }
+        }
+
+        StepWatching(2f);
         boss.TakedDamage(400f);
         Assert.Equal(4600f, boss._enemyHealth!.hpCurrent);
-        Host.StepSeconds(10f);
+        StepWatching(10f);
 
         var phases = PhasesLogged();
         Assert.True(phases.Count >= 3, "phases: " + string.Join(",", phases));
+        Assert.Equal(phases.Count, entered.Count);
         Assert.Equal(0, phases[0]);
         for (var i = 1; i < phases.Count; i++)
         {
             Assert.NotEqual(phases[i - 1], phases[i]);
-            Assert.Equal(0f, draws[i - 1][phases[i - 1]]);
         }
 
         // Phase 0 weighs nothing in the first draw; once left it weighs 1 and is never doubled.
-        Assert.Equal(0f, draws[0][0]);
-        Assert.All(draws.Skip(1), w => Assert.True(w[0] is 0f or 1f));
+        Assert.Equal(0f, entered[0][0]);
+        Assert.All(entered.Skip(1), w => Assert.Equal(1f, w[0]));
         Assert.Equal(4600f, boss._enemyHealth.hpCurrent);
     }
 

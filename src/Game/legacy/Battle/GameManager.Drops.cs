@@ -101,13 +101,14 @@ public partial class GameManager
 
         if (multiPlayer || fourPvP)
         {
-            var type = OlderBattleServices.Of(World).BossTypeNow();
+            // No banner tells the older relay battle its boss: its type and level read 0.
+            var type = 0;
             if ((type == 1 && percentDrop > 19) || (type == 2 && percentDrop > 29) || (type == 3 && percentDrop > 39))
             {
                 return false;
             }
 
-            var k = multiPlayer ? CoutWave / 5 : OlderBattleServices.Of(World).BossLevelNow();
+            var k = multiPlayer ? CoutWave / 5 : 0;
             var key = "CrystalDrop" + Num(type) + Num(k * 4);
             return CapAt(k - 1) is { } cap && ZuEncryptedData.GetInt(key, 0, true) < cap && StoredLevel >= type;
         }

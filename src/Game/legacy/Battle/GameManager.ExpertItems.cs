@@ -174,7 +174,7 @@ public partial class GameManager
             ExpertItem_ConditionId.WaveLessThan => wave < v,
             ExpertItem_ConditionId.PowerLessThan => power < v,
             ExpertItem_ConditionId.WaveGreaterThan => v < wave,
-            ExpertItem_ConditionId.Chance => OlderBattleServices.Of(World).ChanceRoll() <= v * 0.01f * ZuExpertItemManager.chanceMult,
+            ExpertItem_ConditionId.Chance => EngineRandom.Value <= v * 0.01f * ZuExpertItemManager.chanceMult,
             ExpertItem_ConditionId.TimesDied => (Player.Instance?.timesDied ?? 0) >= v,
             ExpertItem_ConditionId.PowerGreaterThan => power >= v,
             ExpertItem_ConditionId.UsingShip => ShipListed(cond.values.StringValue(eItem.rarity), (pc?.typeBull ?? 0) + 1),
@@ -187,7 +187,7 @@ public partial class GameManager
             ExpertItem_ConditionId.NumWavesNoShip => numWavesNoShip >= v,
             ExpertItem_ConditionId.BossAlive => aliveEnemies.Exists(static e => e.isBoss),
             ExpertItem_ConditionId.ChanceMultWave =>
-                OlderBattleServices.Of(World).ChanceRoll() <= v * Math.Clamp(wave, 0, eItem.info.waveMultMax) * 0.01f * ZuExpertItemManager.chanceMult,
+                EngineRandom.Value <= v * Math.Clamp(wave, 0, eItem.info.waveMultMax) * 0.01f * ZuExpertItemManager.chanceMult,
             ExpertItem_ConditionId.IsShipDropAllowed => !ItemManager.IsPVPRandomShip(),
             _ => true,
         };
@@ -353,7 +353,7 @@ public partial class GameManager
                 if (effect.id is ExpertItem_EffectId.AddDamagePerc or ExpertItem_EffectId.AddDamagePercStack or ExpertItem_EffectId.AddDamagePercMultWave
                     or ExpertItem_EffectId.SetLaserDmgPerc && (pc?.hasLaserWeapon ?? false) && pc is not null)
                 {
-                    OlderBattleServices.Of(World).BoostedLaserEffect(pc.Transform.Position);
+                    ZuExpertItemManager.instance.PlayBoostedLaser(pc.Transform.Position);
                 }
 
                 continue;
@@ -387,7 +387,7 @@ public partial class GameManager
                     SummonBestDrone();
                     break;
                 case ExpertItem_EffectId.FireLaserDPS:
-                    OlderBattleServices.Of(World).FirePiercingLaser(v * 0.01f, 3f, false);
+                    ZuExpertItemManager.instance.FirePiercingLaser(v * 0.01f, 3f, false);
                     break;
                 case ExpertItem_EffectId.ActivateSuper:
                     body?.SuperPower(0f);
@@ -396,7 +396,7 @@ public partial class GameManager
                     pc?.LevelBullUp(1);
                     break;
                 case ExpertItem_EffectId.SpinShield:
-                    OlderBattleServices.Of(World).ActivateSpinShield(effect.values.IntValue(item.rarity));
+                    ZuExpertItemManager.instance.ActivateSpinShield(effect.values.IntValue(item.rarity));
                     break;
                 case ExpertItem_EffectId.RapidEvolve:
                     body?.SetEvolveCooldownMod(-v, 3);

@@ -73,7 +73,7 @@ public partial class GameManager
             e = Math.Min(e, cap);
             if (e > 0)
             {
-                LevelServices.Of(World).AddExpertExp(i + 1, e);
+                Inventory.SetExpExpert(i + 1, e);
                 ItemManager.Instance.SetPiggyEXPEarned(e);
                 granted = true;
                 ZuDebug.Log(DevId.Belk, "Expert exp ship " + (i + 1).ToString(CultureInfo.InvariantCulture) + ": " + e.ToString(CultureInfo.InvariantCulture));
@@ -132,7 +132,7 @@ public partial class GameManager
         var type = ZuEncryptedData.GetInt("SaveTypeShip", 0);
         if (startShip == 0 && type != 0 && Player.Instance is { } p)
         {
-            OlderBattleServices.Of(World).SetShipOf(p, type, ZuEncryptedData.GetInt("SavePower", 0));
+            p.SetShip(type, ZuEncryptedData.GetInt("SavePower", 0));
         }
 
         if (ZuEncryptedData.GetInt("ActiveItemBoom", 0) == 1)

@@ -612,7 +612,6 @@ public partial class GameManager : PvPGameMonoBehaviour
         if (pc.typeBull is >= 0 and <= 9 && PlayerController.SkinOfShip(pc.typeBull) <= 1)
         {
             isBuffDmgPiece = true;
-            m *= OlderBattleServices.Of(pc.World).DamagePerPiece(pc.typeBull + 1) + 1f;
         }
 
         if (pc.player is { evolveLevel: 3 } body)

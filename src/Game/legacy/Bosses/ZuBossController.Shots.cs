@@ -257,7 +257,7 @@ public partial class ZuBossController
         }
 
         var ship = pvpSkill_lastShip.GetValueOrDefault(skin);
-        var block = OlderBossServices.Of(World).BossAttackBlockChance();
+        var block = OlderBossServices.Of(World).Ship.BlockChance;
         if (block > 0f && (blockRoll?.Invoke() ?? rng.NextSingle()) <= block)
         {
             onPvpSkill?.Invoke(ship, skin, true);

@@ -309,7 +309,7 @@ public class ZuBossMove : BossMove
             if (!isMoveQueued && !jump)
             {
                 var chance = owner is { } o && o.currentPhase < o.jumpRate.Length ? o.jumpRate[o.currentPhase] : 0f;
-                if (OlderBossServices.Of(World).ShipPosition() is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
+                if (OlderBossServices.Of(World).Ship.Position is { } ship && (!onlyJumpDown || ship.Y < Transform.Position.Y - 1f) && Upright()
                     && (drawChance?.Invoke() ?? Rng.NextSingle()) <= chance && chance > 0f)
                 {
                     jump = true;
@@ -380,7 +380,7 @@ public class ZuBossMove : BossMove
     {
         isJumpQueued = false;
         preJumpPos = Transform.Position;
-        if (OlderBossServices.Of(World).ShipPosition() is null)
+        if (OlderBossServices.Of(World).Ship.Position is null)
         {
             return;
         }
@@ -491,7 +491,7 @@ public class ZuBossMove : BossMove
         }
 
         var up = Up();
-        var ship = OlderBossServices.Of(World).ShipPosition();
+        var ship = OlderBossServices.Of(World).Ship.Position;
         var front = ship is { } s ? FrontAngle(-up, s - Transform.Position) : 180f;
         var k = autoAdjustSpeed ? Math.Clamp(1f - (front / 180f), 0.1f, 1f) : 1f;
         Transform.Position -= up * (dt * _chaseSpeed * moveSpdMult * k);
@@ -531,7 +531,7 @@ public class ZuBossMove : BossMove
         isJumpQueued = false;
         curContLeaps--;
         preJumpPos = Transform.Position;
-        if (OlderBossServices.Of(World).ShipPosition() is null)
+        if (OlderBossServices.Of(World).Ship.Position is null)
         {
             return;
         }

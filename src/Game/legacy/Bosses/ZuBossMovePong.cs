@@ -93,7 +93,7 @@ public sealed class ZuBossMovePong : Component
 
     protected override void OnFrame()
     {
-        if (isPlaying && OlderBossServices.Of(World).BallSource?.Invoke() is { IsMoving: true } ball)
+        if (isPlaying && ZuPongGame.BallIn(World) is { IsMoving: true } ball)
         {
             Step(Clock.DeltaTime, ball);
         }

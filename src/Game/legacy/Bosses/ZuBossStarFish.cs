@@ -80,7 +80,7 @@ public sealed class ZuBoss_StarFish : Component
     public void StopPong()
     {
         Switch(false);
-        OlderBattleServices.Of(World).StopPongGame();
+        OlderBattleServices.Of(World).Pong.Stop();
     }
 
     private void Switch(bool pong)

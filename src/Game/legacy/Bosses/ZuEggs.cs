@@ -128,7 +128,7 @@ public sealed class ZuEgg : Component
 
     public void SpawnUnits()
     {
-        var n = spawnCount.Length == 2 ? spawnCount[0] + (int)(OlderBossServices.Of(World).EggDraw() * (spawnCount[1] - spawnCount[0] + 1)) : 1;
+        var n = spawnCount.Length == 2 ? spawnCount[0] + (int)(OlderBossServices.Of(World).UnitDraw() * (spawnCount[1] - spawnCount[0] + 1)) : 1;
         for (var i = 0; i < n; i++)
         {
             SpawnUnit();
@@ -181,8 +181,8 @@ public sealed class ZuEgg : Component
             boss.Transform.Position = Transform.Position;
             if (!ReferenceEquals(boss.Object, unit))
             {
-                var a = OlderBossServices.Of(World).EggDraw() * MathF.Tau;
-                var r = MathF.Sqrt(OlderBossServices.Of(World).EggDraw()) * 2f;
+                var a = OlderBossServices.Of(World).UnitDraw() * MathF.Tau;
+                var r = MathF.Sqrt(OlderBossServices.Of(World).UnitDraw()) * 2f;
                 unit.Transform.Position = new Vector3(MathF.Cos(a) * r, MathF.Sin(a) * r, 0f);
             }
 
@@ -197,7 +197,7 @@ public sealed class ZuEgg : Component
     }
 
     /// <summary>A float pair drawn between its values; 0 for any other length.</summary>
-    private float Pair(float[] pair) => pair.Length == 2 ? pair[0] + (OlderBossServices.Of(World).EggDraw() * (pair[1] - pair[0])) : 0f;
+    private float Pair(float[] pair) => pair.Length == 2 ? pair[0] + (OlderBossServices.Of(World).UnitDraw() * (pair[1] - pair[0])) : 0f;
 }
 
 /// <summary>A slot of the boss that holds one egg and reloads <see cref="loadTime"/> s after launching it.</summary>
@@ -237,7 +237,7 @@ public sealed class ZuEggSlot : Component
             yield break;
         }
 
-        var prefab = eggPrefabs[(int)(OlderBossServices.Of(World).EggDraw() * eggPrefabs.Length) % eggPrefabs.Length];
+        var prefab = eggPrefabs[(int)(OlderBossServices.Of(World).UnitDraw() * eggPrefabs.Length) % eggPrefabs.Length];
         var t = PoolUtils.Spawn(World, prefab.Transform, Transform.Position, Transform.Rotation);
         var egg = t?.Object.GetComponent<ZuEgg>();
         if (egg is null)
@@ -285,7 +285,7 @@ public sealed class ZuEggSlotGroup : Component
             return;
         }
 
-        availSlots[(int)(OlderBossServices.Of(World).EggDraw() * availSlots.Count) % availSlots.Count].Launch();
+        availSlots[(int)(OlderBossServices.Of(World).UnitDraw() * availSlots.Count) % availSlots.Count].Launch();
     }
 }
 

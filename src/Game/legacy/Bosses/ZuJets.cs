@@ -88,14 +88,14 @@ public sealed class ZuJetSpawner : Component
         while (true)
         {
             Spawn();
-            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (OlderBossServices.Of(World).JetDraw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
+            var gap = spawnInterval.Length == 2 ? spawnInterval[0] + (OlderBossServices.Of(World).UnitDraw() * (spawnInterval[1] - spawnInterval[0])) : 0f;
             yield return Wait.Seconds(MathF.Max(0.1f, gap));
         }
     }
 
     public void Spawn()
     {
-        if (planes.Count >= maxPlanes || OlderBossServices.Of(World).JetShipDead())
+        if (planes.Count >= maxPlanes || OlderBossServices.Of(World).Ship.Down)
         {
             return;
         }
@@ -219,17 +219,17 @@ public sealed class ZuJetPlane : Component
 
     public void Spawn(Transform? newTarget, bool fromOutside)
     {
-        target = newTarget ?? OlderBossServices.Of(World).JetTarget();
+        target = newTarget ?? OlderBossServices.Of(World).Ship.Target;
         FindNewTarget();
-        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (OlderBossServices.Of(World).JetDraw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
+        maxSpeed = maxSpeedRange.Length == 2 ? maxSpeedRange[0] + (OlderBossServices.Of(World).UnitDraw() * (maxSpeedRange[1] - maxSpeedRange[0])) : maxSpeed;
         _velocity = Vector3.Zero;
         fireEnabled = false;
         if (fromOutside)
         {
             gotInScreen = false;
-            Transform.Position = new Vector3((OlderBossServices.Of(World).JetDraw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
+            Transform.Position = new Vector3((OlderBossServices.Of(World).UnitDraw() * 2f - 1f) * spawnRangeX, spawnY, 0f);
             isLaunched = false;
-            var wait = launchDelay.Length == 2 ? launchDelay[0] + (OlderBossServices.Of(World).JetDraw() * (launchDelay[1] - launchDelay[0])) : 0f;
+            var wait = launchDelay.Length == 2 ? launchDelay[0] + (OlderBossServices.Of(World).UnitDraw() * (launchDelay[1] - launchDelay[0])) : 0f;
             _fireWait = -1f;
             StartRoutine(DelayLaunch(wait));
         }
@@ -269,7 +269,7 @@ public sealed class ZuJetPlane : Component
             return;
         }
 
-        var roll = 0.001f + (OlderBossServices.Of(World).JetDraw() * (sum - 0.001f));
+        var roll = 0.001f + (OlderBossServices.Of(World).UnitDraw() * (sum - 0.001f));
         var run = 0f;
         foreach (var t in spawner.jetTargets)
         {
@@ -330,7 +330,7 @@ public sealed class ZuJetPlane : Component
 
     protected override void OnFrame()
     {
-        if (OlderBossServices.Of(World).JetShipDead())
+        if (OlderBossServices.Of(World).Ship.Down)
         {
             return;
         }

@@ -144,7 +144,7 @@ public sealed class DailyChallengeManager : Component
             return stored;
         }
 
-        var drawn = Math.Clamp(OlderEventServices.Of(world).SundayDraw(), 1, 3);
+        var drawn = Math.Clamp(Game.App.Needs.GameNeeds.Of(world).Draws.Draw(1, 4), 1, 3);
         ZuEncryptedData.SetInt(SundayKey, drawn, true, true);
         return drawn;
     }
@@ -153,7 +153,7 @@ public sealed class DailyChallengeManager : Component
     {
         var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
         RefillIfNewDate(now);
-        var (first, second, hide) = OpenToday(World, now.DayOfWeek, OlderEventServices.Of(World).PlayDays());
+        var (first, second, hide) = OpenToday(World, now.DayOfWeek, ItemManager.Instance.GetDayTotalPlay());
         OpenDailyChallenge(first, second, hide);
         GameLog.Info("Older daily challenge: cells " + string.Join(" and ", Opened) + " open, turns "
             + string.Join("/", listChallenge.Select(static c => Turns(c.typeChallenge))));

@@ -84,7 +84,7 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
     /// <summary>The boss's replay cooldown: now plus the cooldown, stored under the boss and difficulty's key.</summary>
     public void SetTime(int boss, int difficulty)
     {
-        timeResetBoss = EndGameServices.Of(World).Now().AddSeconds(timeCooldownPlay);
+        timeResetBoss = Game.App.Needs.GameNeeds.Of(World).Clock.TrustedNow.AddSeconds(timeCooldownPlay);
         if (CooldownKey(boss, difficulty) is not { } key)
         {
             return;

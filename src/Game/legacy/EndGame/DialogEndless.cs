@@ -33,7 +33,7 @@ public sealed class DialogEndless : Component
         txtBossGold?.Text = boss.ToString(CultureInfo.InvariantCulture);
         var waves = EndGameServices.Of(World).WaveCounter();
         txtWave?.Text = waves.ToString(CultureInfo.InvariantCulture);
-        var milestone = EndGameServices.Of(World).EndlessStage();
+        var milestone = EndGameServices.EndlessStage();
         stage?.Text = LevelTexts.Get("txt_end_stage_x", milestone);
         EndGameServices.Of(World).CountDailyQuest(waves, EndlessQuestSlot, 20);
         UIGameplay.instance?.bgDark?.SetActive(true);

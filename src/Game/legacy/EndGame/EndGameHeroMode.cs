@@ -43,7 +43,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
     /// </summary>
     public static string DailyStones(World world)
     {
-        var today = EndGameServices.Of(world).Now().ToString("yyyyMMdd", CultureInfo.InvariantCulture);
+        var today = Game.App.Needs.GameNeeds.Of(world).Clock.TrustedNow.ToString("yyyyMMdd", CultureInfo.InvariantCulture);
         if (ZuEncryptedData.GetString(DailyStoneDayKey, "") != today)
         {
             ZuEncryptedData.SetString(DailyStoneDayKey, today);

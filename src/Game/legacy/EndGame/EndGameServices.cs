@@ -41,12 +41,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>The boss the banner shows now (0 when no boss is on).</summary>
     public Func<int> LevelBossNow { get; set; }
 
-    /// <summary>The level manager's shown wave number (1-based); 0 while no level manager runs.</summary>
-    public Func<int> WaveCounter { get; set; }
-
-    /// <summary>The endless milestone stage (at least 1).</summary>
-    public Func<int> EndlessStage { get; set; }
-
     /// <summary>The bosses an endless run passed.</summary>
     public Func<IReadOnlyList<EndlessWave>> EndlessPassedBosses { get; set; }
 
@@ -56,20 +50,8 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>The expert experience of expert item 1 to 10 (the matrix offer needs one at 1000).</summary>
     public Func<int, int> ExpertExp { get; set; }
 
-    /// <summary>Opens an offer popup with its close continuation; false when nothing opened.</summary>
-    public Func<OfferPopup, int, Action, bool> OpenOffer { get; set; }
-
     /// <summary>Opens the rate dialog with its continuation; false when there is none.</summary>
     public Func<Action, bool> OpenRateDialog { get; set; }
-
-    /// <summary>Marks the first tutorial passed (the ship body's own mark once it lands).</summary>
-    public Action PassFirstTutorial { get; set; }
-
-    /// <summary>Leaves the PvP room; the callback gets whether the leave succeeded.</summary>
-    public Action<Action<bool>> LeavePvPRoom { get; set; }
-
-    /// <summary>The pvp type of the current relay configuration; null without one.</summary>
-    public Func<int?> PvPType { get; set; }
 
     /// <summary>The current relay configuration; null outside a relay match.</summary>
     public Func<PvPGameConfig?> PvPConfig { get; set; }
@@ -79,9 +61,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     /// <summary>Asks the relay flow for another random match under the configuration (its room filter included).</summary>
     public Action<PvPGameConfig> PlayAnotherMatch { get; set; }
-
-    /// <summary>A short toast in the middle of the screen.</summary>
-    public Action<string> ShowToast { get; set; }
 
     /// <summary>The recent PvP opponents' ids (the cheat report's list).</summary>
     public Func<IReadOnlyList<string>> RecentOpponents { get; set; }
@@ -100,18 +79,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
     /// <summary>The profile level and experience now; the first-generation inventory's unless a test swaps it.</summary>
     public Func<(int Level, int Exp)> ProfileNow { get; set; }
 
-    /// <summary>The trusted (web-anchored) now of the mode end dialogs, unless a test swaps it.</summary>
-    public Func<DateTime> Now { get; set; }
-
-    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
-    public Func<float> HeroStoneDraw { get; set; }
-
-    /// <summary>The draw of 0 to 99 that decides the trick-or-treat offer; the tests fix it.</summary>
-    public Func<int> TrickDraw { get; set; }
-
-    /// <summary>How often each matrix pack type was offered after battles.</summary>
-    public Func<int, int> MatrixShownCount { get; set; }
-
     /// <summary>Hides the floating cross-promotion advert when there is one.</summary>
     public Action HideFloatAds { get; set; }
 
@@ -127,15 +94,20 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         }
     }
 
-    private EndGameServices(World world)
+    private readonly World _world;
+    private readonly IRealDraws _heroStones;
+
+    public EndGameServices(World world, IOfferPopups? offers = null, IRealDraws? heroStones = null)
     {
+        _world = world;
+        Offers = offers ?? new ShopOfferPopups(world);
+        _heroStones = heroStones ?? new EngineRealDraws();
         HideFloatAds = DefaultHideFloatAds;
         ShowFloatAds = DefaultShowFloatAds;
         BackupEnergyEnough = DefaultEnergyEnough;
         PvPConfig = DefaultPvPConfig;
         PlayRematch = DefaultRematch;
         PlayAnotherMatch = DefaultAnotherMatch;
-        ShowToast = DefaultToast;
         RecentOpponents = static () => [];
         OpenReport = DefaultReport;
         SendReport = DefaultSendReport;
@@ -149,26 +121,28 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         ShareAddress = "https://starsquadron.example/";
         HelpLinks = new string[161];
         LevelBossNow = DefaultLevelBoss;
-        WaveCounter = () => OlderBattleServices.Of(world).GetWaveIndex() + 1;
-        EndlessStage = static () => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
         EndlessPassedBosses = static () => [];
         CountDailyQuest = static (_, _, _) => { };
         ExpertExp = static _ => 0;
-        OpenOffer = (kind, number, continuation) => DefaultOffer(world, kind, number, continuation);
         OpenRateDialog = DialogRateGame.Open;
-        LeavePvPRoom = static done => done(true);
-        PassFirstTutorial = Player.PassFirstToutorial;
-        PvPType = static () => null;
         ProfileNow = static () =>
         {
             var inventory = Inventory.Instance;
             return (inventory.GetUserProfileLevel(), inventory.GetUserProfileEXP());
         };
-        Now = static () => TimeFromToGoogle.Now();
-        HeroStoneDraw = static () => EngineRandom.Range(0f, 1f);
-        TrickDraw = static () => EngineRandom.Range(0, 100);
-        MatrixShownCount = static type => ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0;
     }
+
+    /// <summary>The shop's offer popups the end of a battle may put before the end screen.</summary>
+    public IOfferPopups Offers { get; }
+
+    /// <summary>The level manager's shown wave number (1-based); 1 while no level manager runs.</summary>
+    public int WaveCounter() => OlderBattleServices.Of(_world).GetWaveIndex() + 1;
+
+    /// <summary>The endless milestone stage (at least 1).</summary>
+    public static int EndlessStage() => Math.Max(1, ZuEncryptedData.GetInt("mileStoneWave", 1));
+
+    /// <summary>The draw for a hero battle's tenth level's daily stone, 0 to 1.</summary>
+    public float HeroStoneDraw() => _heroStones.Range(0f, 1f);
 
     public static EndGameServices Create(World world) => new(world);
 
@@ -189,18 +163,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         if (PvPGameFlowHandler.hasInstance)
         {
             PvPGameFlowHandler.Instance.QuickPlayOther();
-        }
-    }
-
-    private static void DefaultToast(string text)
-    {
-        if (ToastManager.instance is { } toasts)
-        {
-            toasts.Show(text, 1f);
-        }
-        else
-        {
-            Game.Util.GameLog.Info("Toast: " + text);
         }
     }
 
@@ -234,36 +196,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     private static int DefaultLevelBoss() => NameBossView.instanceExists ? NameBossView.Instance.levelBossNow : 0;
 
-    // Each offer kind opens its popup, whose close runs the continuation once; without a popup manager nothing opens.
-    private static bool DefaultOffer(World world, OfferPopup kind, int number, Action continuation)
-    {
-        switch (kind)
-        {
-            case OfferPopup.StarterPack when UIRecommendStartpack.Instance is { } starter:
-                starter.Show(number, continuation, false);
-                return true;
-            case OfferPopup.BestSale when UIBestSale.Instance is { } best:
-                best.Show(number, continuation);
-                return true;
-            case OfferPopup.SaleItem when DialogSaleItem.Instance is { } item:
-                item.Show(number, true, continuation);
-                return true;
-            case OfferPopup.BossPack when DialogBossPack.Instance is { } pack:
-                pack.Show(number, null, continuation);
-                return true;
-            case OfferPopup.Matrix when UIBuyMatrix.Instance is { } matrix:
-                matrix.Show(continuation);
-                return true;
-            case OfferPopup.RandomSale when DialogSaleItem.Instance is { } sale:
-                sale.ShowRandom(continuation, false);
-                return true;
-            case OfferPopup.Subscription:
-                return UiSubscription.Open(world, number, continuation) is not null;
-            default:
-                return false;
-        }
-    }
-
     private static void DefaultShowFloatAds()
     {
         if (GameRuntime.IsAttached)
@@ -279,16 +211,4 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
             ZeltPlugins.CrossAdsManager.Instance.HideFloatAds();
         }
     }
-}
-
-/// <summary>The offer popups the end of a battle may put before the end screen.</summary>
-public enum OfferPopup
-{
-    StarterPack,
-    BestSale,
-    SaleItem,
-    Subscription,
-    BossPack,
-    Matrix,
-    RandomSale,
 }

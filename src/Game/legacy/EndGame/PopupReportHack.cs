@@ -152,7 +152,7 @@ public static class ReportPopups
     public static void File(World world, IReadOnlyList<string> ids, string source)
     {
         EndGameServices.Of(world).SendReport(ids, source);
-        EndGameServices.Of(world).ShowToast(LevelTexts.Get("txt_report_noted"));
+        Game.App.Needs.GameNeeds.Of(world).Popups.Toast(LevelTexts.Get("txt_report_noted"));
     }
 
     public static (UiText Title, UiButton Report, UiButton Cancel) Frame(UiMaker make, UiImage panel, float height)

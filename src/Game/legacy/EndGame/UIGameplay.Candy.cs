@@ -22,7 +22,7 @@ public sealed partial class UIGameplay
     /// <summary>At a wave start of an event battle: opens the offer three times in ten, unless it is already open.</summary>
     public void ShowTrickOrTreat()
     {
-        if (trickOrTreat is null || trickOrTreat.ActiveSelf || EndGameServices.Of(World).TrickDraw() >= TrickChance)
+        if (trickOrTreat is null || trickOrTreat.ActiveSelf || Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100) >= TrickChance)
         {
             return;
         }

@@ -63,22 +63,7 @@ public sealed partial class UIGameplay
         }
         else if (IsPvP(gm))
         {
-            EndGameServices.Of(World).LeavePvPRoom(ok =>
-            {
-                if (!ok)
-                {
-                    return;
-                }
-
-                if (EndGameServices.Of(World).PvPType() is { } type)
-                {
-                    LoadPvPHome(World, type);
-                }
-                else
-                {
-                    Leave(World, gm!.multiClanTour ? "ClanFightHome" : "EndLessChose");
-                }
-            });
+            Leave(World, gm!.multiClanTour ? "ClanFightHome" : "EndLessChose");
         }
         else
         {
@@ -105,13 +90,7 @@ public sealed partial class UIGameplay
         ResetPvPSkins();
         if (IsPvP(Manager))
         {
-            EndGameServices.Of(World).LeavePvPRoom(ok =>
-            {
-                if (ok)
-                {
-                    LoadPvPHome(World, EndGameServices.Of(World).PvPType() ?? 0);
-                }
-            });
+            LoadPvPHome(World, 0);
             return;
         }
 
@@ -125,7 +104,7 @@ public sealed partial class UIGameplay
         ResetPvPSkins();
         if (ItemManager.isTutorial)
         {
-            EndGameServices.Of(World).PassFirstTutorial();
+            Player.PassFirstToutorial();
             Leave(World, SceneChooser);
             return;
         }
@@ -158,13 +137,7 @@ public sealed partial class UIGameplay
         ClearCacheItem();
         if (IsPvP(Manager))
         {
-            EndGameServices.Of(World).LeavePvPRoom(ok =>
-            {
-                if (ok)
-                {
-                    LoadHomeOrEvent();
-                }
-            });
+            LoadHomeOrEvent();
             return;
         }
 

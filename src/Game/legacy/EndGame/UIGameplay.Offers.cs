@@ -55,14 +55,14 @@ public sealed partial class UIGameplay
         if (isMatrix && CheckShowPopupMatrix())
         {
             posShowMatrix = 1;
-            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, Next);
+            return EndGameServices.Of(World).Offers.Open(OfferPopup.Matrix, packShowMatrix, Next);
         }
 
         ItemManager.typeInappShow = NextStage(ItemManager.typeInappShow);
         switch (ItemManager.typeInappShow)
         {
             case 1:
-                return EndGameServices.Of(World).OpenOffer(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
+                return EndGameServices.Of(World).Offers.Open(OfferPopup.StarterPack, ItemManager.Instance.GetStarterPackOnDay(), Next);
             case 2:
                 return SalesOffer(Next);
             case 3:
@@ -73,7 +73,7 @@ public sealed partial class UIGameplay
                 }
 
                 EndGameServices.Of(World).HideFloatAds();
-                return EndGameServices.Of(World).OpenOffer(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
+                return EndGameServices.Of(World).Offers.Open(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
             default:
                 return StageFourOffer(Next);
         }
@@ -85,19 +85,19 @@ public sealed partial class UIGameplay
         var items = ItemManager.Instance;
         if (GAMESTATE.isBestSale && items.GetDayTotalPlay() > 2 && ItemManager.packBestSaling != 0)
         {
-            return EndGameServices.Of(World).OpenOffer(OfferPopup.BestSale, ItemManager.packBestSaling, next);
+            return EndGameServices.Of(World).Offers.Open(OfferPopup.BestSale, ItemManager.packBestSaling, next);
         }
 
         var item = ZuEncryptedData.GetInt("ItemSale", 0);
         if (items.IsShowSalePack(item, true))
         {
-            return EndGameServices.Of(World).OpenOffer(OfferPopup.SaleItem, item, next);
+            return EndGameServices.Of(World).Offers.Open(OfferPopup.SaleItem, item, next);
         }
 
         if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 2;
-            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).Offers.Open(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         return false;
@@ -110,7 +110,7 @@ public sealed partial class UIGameplay
         if (CheckShowBossPack())
         {
             var n = ZuEncryptedData.GetInt("BossPackShowed2", 1);
-            if (EndGameServices.Of(World).OpenOffer(OfferPopup.BossPack, n, next))
+            if (EndGameServices.Of(World).Offers.Open(OfferPopup.BossPack, n, next))
             {
                 ZuEncryptedData.SetInt("BossPackShowed2", n + 1, false, true);
                 return true;
@@ -120,11 +120,11 @@ public sealed partial class UIGameplay
         if (IsAllowShowMatrix(World) && CheckShowPopupMatrix())
         {
             posShowMatrix = 3;
-            return EndGameServices.Of(World).OpenOffer(OfferPopup.Matrix, packShowMatrix, next);
+            return EndGameServices.Of(World).Offers.Open(OfferPopup.Matrix, packShowMatrix, next);
         }
 
         if (items.GetCountNotSaleShow((int)pack) <= 2 && items.IsShowSalePack((int)pack, false)
-            && EndGameServices.Of(World).OpenOffer(OfferPopup.RandomSale, (int)pack, next))
+            && EndGameServices.Of(World).Offers.Open(OfferPopup.RandomSale, (int)pack, next))
         {
             items.SetCountNotSaleShow((int)pack, false);
             ItemManager.typeInappShow = 0;
@@ -196,7 +196,7 @@ public sealed partial class UIGameplay
     public bool CheckShowPopupMatrix(int draw)
     {
         var type = MatrixTypeOfDraw(draw);
-        if (EndGameServices.Of(World).MatrixShownCount(type) >= maxShowMatrix[type])
+        if ((ItemManager.instanceExists ? ItemManager.Instance.GetCountMatrixEndgame(type) : 0) >= maxShowMatrix[type])
         {
             return false;
         }

@@ -91,14 +91,8 @@ public sealed partial class UIGameplay
 
     private void LeaveOutOfTurns(PvPGameConfig? config)
     {
-        EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_out_of_turn"));
-        EndGameServices.Of(World).LeavePvPRoom(ok =>
-        {
-            if (ok)
-            {
-                Leave(World, config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
-            }
-        });
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get("msg_out_of_turn"));
+        Leave(World, config is null ? "EndLessChose" : PvPHomeScene((int)config.pvpType));
     }
 
     /// <summary>The cheat report: one popup for several recent opponents, another for one, nothing without any.</summary>

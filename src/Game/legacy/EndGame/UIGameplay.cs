@@ -281,7 +281,7 @@ public sealed partial class UIGameplay : Component
         if (!started)
         {
             GameLog.Info("Older battle: no backup video");
-            EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_video_not_ready"));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get("msg_video_not_ready"));
         }
     }
 
@@ -315,7 +315,7 @@ public sealed partial class UIGameplay : Component
             {
                 _backupPaying = false;
                 GameLog.Info("Older battle: the backup spend was refused");
-                EndGameServices.Of(World).ShowToast(LevelTexts.Get(shortKey));
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get(shortKey));
             },
             "hbk");
     }

@@ -117,7 +117,7 @@ public sealed class UiBackUpShip : Component
             return true;
         }
 
-        EndGameServices.Of(World).ShowToast(LevelTexts.Get("msg_not_enough_energy"));
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get("msg_not_enough_energy"));
         return false;
     }
 

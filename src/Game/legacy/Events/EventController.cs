@@ -102,7 +102,7 @@ public sealed class EventController : Component
         // The day word alone: its number slot is filled by the count in front of it.
         strDay = DayWord();
         level = HomeController.CampaignLevel;
-        OlderEventServices.Of(World).RequestOnArrival();
+        OlderEventServices.Of(World).Requests.RequestOnArrival();
         Game.Util.GameLog.Info("Event entries: " + string.Join(", ",
             ((string[])[BigKey, MiniKey, OfferKey]).Select(k => k + " " + OlderHomeEntries.SlotOf(k).ToString(CultureInfo.InvariantCulture))));
         TimeEvent.HandleEvent(TimeFromToGoogle.UtcNow());
@@ -319,14 +319,7 @@ public sealed class EventController : Component
         }
 
         Game.Util.GameLog.Info("Event: open the mini-event " + KindName(kind));
-        if (OlderEventServices.Of(World).OpenMiniEvent is { } open)
-        {
-            open(kind);
-        }
-        else
-        {
-            OlderHome.CouldNotOpen("the mini-event " + KindName(kind));
-        }
+        MiniEvents.Open(World, kind);
     }
 
     public void ClickRentOrLiveOps()
@@ -337,14 +330,7 @@ public sealed class EventController : Component
             return;
         }
 
-        if (OlderEventServices.Of(World).OpenRentOrLiveOps is { } open)
-        {
-            open(which);
-        }
-        else
-        {
-            OlderHome.CouldNotOpen(which == 1 ? "the rent offer" : "the live-ops offer");
-        }
+        OlderOffers.OpenRentOrLiveOps(World, which);
 
         // The offer is shown once per arrival.
         offerDismissed = true;

@@ -43,14 +43,6 @@ public static class MiniEvents
         {
             Game.Util.GameLog.Error("The mini-event table is short; the mini-event popups stay closed");
         }
-
-        OlderEventServices.Of(world).OpenMiniEvent = kind =>
-        {
-            if (EventController.instance is { IsDestroyed: false } controller)
-            {
-                Open(controller.World, kind);
-            }
-        };
     }
 
     /// <summary>Builds and shows the kind's popup; an unknown kind, or a short table, opens nothing.</summary>

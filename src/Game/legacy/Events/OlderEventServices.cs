@@ -1,33 +1,30 @@
 using Engine.Scene;
 
+/// <summary>What an arrival at the older home's event entries asks the backend.</summary>
+public interface IEventInfoRequests
+{
+    /// <summary>Asks for the big event's and the mini-event's information.</summary>
+    void RequestOnArrival();
+}
+
+/// <summary>The backend's event and mini-event information requests.</summary>
+public sealed class BackendEventInfoRequests(World world) : IEventInfoRequests
+{
+    public void RequestOnArrival() => FirstGenEvents.RequestInfo(world);
+}
+
 /// <summary>
-/// What the older home's event entries and daily challenge board reach outside themselves: the popups other screens
-/// build, the backend's arrival requests, the Sunday draw and the play-day count. One per world: a test sets its
-/// doubles on its own world's.
+/// What the older home's event entries reach outside themselves: the backend's arrival requests. One per world: a
+/// test without a backend gives its own world's requests through the constructor.
 /// </summary>
 public sealed class OlderEventServices : IWorldService<OlderEventServices>
 {
-    private OlderEventServices(World world)
+    public OlderEventServices(World world, IEventInfoRequests? requests = null)
     {
-        RequestOnArrival = () => FirstGenEvents.RequestInfo(world);
-        SundayDraw = static () => EngineRandom.Range(1, 4);
-        PlayDays = static () => ItemManager.Instance.GetDayTotalPlay();
+        Requests = requests ?? new BackendEventInfoRequests(world);
     }
 
-    /// <summary>The rent or live-ops popup opener (1 rent, 2 live-ops); unset, the offer says it could not open.</summary>
-    public Action<int>? OpenRentOrLiveOps { get; set; }
-
-    /// <summary>Opens the popup of a mini-event kind; until the popups are in, the kind's name toasts.</summary>
-    public Action<MiniEvent>? OpenMiniEvent { get; set; }
-
-    /// <summary>What an arrival at the event entries asks the backend; a test without a backend sets it to nothing.</summary>
-    public Action RequestOnArrival { get; set; }
-
-    /// <summary>Draws the daily board's Sunday position from 1 to 3.</summary>
-    public Func<int> SundayDraw { get; set; }
-
-    /// <summary>The item store's count of play days (2..4 open one fixed daily cell for a new player).</summary>
-    public Func<int> PlayDays { get; set; }
+    public IEventInfoRequests Requests { get; }
 
     public static OlderEventServices Create(World world) => new(world);
 

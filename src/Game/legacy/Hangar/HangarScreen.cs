@@ -20,7 +20,7 @@ public sealed class HangarScreen : Component
     public UIUpgradeSkin? skinPanel;
     public UIInventory? expertPanel;
 
-    // The inventory opener this screen gave the static hook: it holds the screen, so it goes with it.
+    // What the upgrade panel's inventory button runs: hides this screen and opens the scene's inventory.
     [NotCopied] public Action? inventoryOpener;
 
     public bool IsOpen => Object.ActiveSelf;
@@ -32,11 +32,6 @@ public sealed class HangarScreen : Component
     protected override void OnDestroyed()
     {
         InstanceSlot.Clear(ref instance, this);
-
-        if (inventoryOpener is not null && HangarServices.Of(World).OpenInventory == inventoryOpener)
-        {
-            HangarServices.Of(World).OpenInventory = null;
-        }
     }
 
     public void Open()
@@ -120,7 +115,7 @@ public static class UpgradeSceneBuilderHangar
         screen.panel = BuildPanel(make, root, screen.picker);
         screen.picker.uiUpgrade = screen.panel;
         HangarExtrasBuilder.Build(make, root, screen);
-        HangarServices.Of(world).OpenInventory = screen.inventoryOpener = () =>
+        screen.inventoryOpener = () =>
         {
             screen.Object.SetActive(false);
             openInventory();

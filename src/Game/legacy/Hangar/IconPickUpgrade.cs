@@ -53,7 +53,7 @@ public sealed class IconPickUpgrade : Component
     public float menuPosition;
 
     // The tried ship takes its equipped expert items into the battle.
-    public static void DefaultTryNow(int ship)
+    public static void TryNow(int ship)
     {
         Inventory.Instance.UpdateItemUsingByShip(ship);
         FirstGenSetup.TryShip(ship, UpgradeSceneBuilderHangar.SceneName);
@@ -246,7 +246,7 @@ public sealed class IconPickUpgrade : Component
     {
         PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
         OlderBattleTicket.Reserve(World, 0);
-        HangarServices.Of(World).StartTryNow(index);
+        TryNow(index);
     }
 
     public void ShowFxUnlock() => PopupServices.Of(World).PlayUiSound("Unlock");

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Game.Util;
 using Localization;
@@ -252,7 +253,20 @@ public sealed class UIItemInfo : Component
 
     private static string T(string key) => LocalizationManager.Instance.GetLocalizedValue(key);
 
-    private static string T(World world, string key, object value) => HangarServices.Of(world).Format(key, [value]);
+    // A text with its value, through the world's texts; a text whose places are malformed is shown as it stands.
+    private static string T(World world, string key, object value)
+    {
+        var text = GameNeeds.Of(world).Texts.Localize(key);
+        try
+        {
+            return string.Format(CultureInfo.InvariantCulture, text, value);
+        }
+        catch (FormatException)
+        {
+            GameLog.Error("Localized text with key " + key + " has malformed places");
+            return text;
+        }
+    }
 
     /// <summary>Builds the popup (closed) under a canvas.</summary>
     public static UIItemInfo Build(World world, RectTransform parent)

@@ -337,7 +337,7 @@ public sealed class UIUpgradeShip : Component
     public void ClickInventory()
     {
         PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
-        HangarServices.Of(World).OpenInventory?.Invoke();
+        GetComponent<HangarScreen>()?.inventoryOpener?.Invoke();
     }
 
     public void ClickRequireVip()

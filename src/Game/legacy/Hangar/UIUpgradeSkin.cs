@@ -39,10 +39,10 @@ public static class HangarTryNow
         DialogItemManager.check = true;
         // A try-now is free; its ticket is what pays its end.
         OlderBattleTicket.Reserve(world, 0);
-        HangarServices.Of(world).LoadTryNow();
+        Load();
     }
 
-    public static void DefaultLoad()
+    private static void Load()
     {
         FirstGenSetup.ReturnScene = UpgradeSceneBuilderHangar.SceneName;
         FirstGenSetup.Level = 0;

@@ -1,18 +1,26 @@
+using Game.App.Needs;
+
 /// <summary>
-/// The hero planets' random draws (an int draw excludes its upper end), kept in one place so a test can script them.
-/// One per world: a test scripts its own world's.
+/// The hero planets' random draws (an int draw excludes its upper end): the integers are the world's needs' draws,
+/// the reals the hero's own. One per world: a test scripts its own world's integers through its needs and its reals
+/// through <c>world.Services.Set(new HeroRandom(world, reals))</c>.
 /// </summary>
 public sealed class HeroRandom : IWorldService<HeroRandom>
 {
-    public Func<int, int, int> Int { get; set; } = static (min, max) => EngineRandom.Range(min, max);
+    private readonly World _world;
+    private readonly IRealDraws _reals;
 
-    public Func<float, float, float> Float { get; set; } = static (min, max) => EngineRandom.Range(min, max);
-
-    private HeroRandom()
+    public HeroRandom(World world, IRealDraws? reals = null)
     {
+        _world = world;
+        _reals = reals ?? new EngineRealDraws();
     }
 
-    public static HeroRandom Create(World world) => new();
+    public int Int(int min, int max) => GameNeeds.Of(_world).Draws.Draw(min, max);
+
+    public float Float(float min, float max) => _reals.Range(min, max);
+
+    public static HeroRandom Create(World world) => new(world);
 
     public static HeroRandom Of(World world) => world.Services.Get<HeroRandom>();
 }

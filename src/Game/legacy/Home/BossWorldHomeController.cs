@@ -53,7 +53,7 @@ public sealed class BossWorldHomeController : Component
     }
 
     // This device's clock.
-    private DateTime Now() => WorldBossServices.Of(World).HomeNow();
+    private DateTime Now() => Game.App.Needs.GameNeeds.Of(World).Clock.TrustedUtcNow;
 
     protected override void OnCreated()
     {

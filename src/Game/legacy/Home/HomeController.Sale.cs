@@ -207,7 +207,7 @@ public sealed partial class HomeController
     private void Open(OfferPopup kind, int number)
     {
         Game.Util.GameLog.Info("Older home: sale button opens " + kind + " " + number.ToString(CultureInfo.InvariantCulture));
-        if (!OlderHomeServices.Of(World).OpenOffer(kind, number))
+        if (!OlderHomeServices.Of(World).Offers.Open(kind, number, static () => { }))
         {
             OlderHome.CouldNotOpen("the offer " + kind);
         }

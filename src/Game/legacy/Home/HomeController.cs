@@ -127,13 +127,9 @@ public sealed partial class HomeController : Component
         {
             OlderHome.Toast(LevelTexts.Get(BattlePassGateKey));
         }
-        else if (OlderHomeServices.Of(World).OpenOnlineQuest is { } open)
-        {
-            open();
-        }
         else
         {
-            OlderHome.CouldNotOpen("the battle pass");
+            OlderHome.Load(World, UIOnlineQuest.Scene);
         }
     }
 
@@ -229,7 +225,7 @@ public sealed partial class HomeController : Component
         return name.Length > 0 && name != Game.State.PilotName.Unnamed;
     }
 
-    private void EnterClan() => OlderHomeServices.Of(World).OpenClanPage();
+    private static void EnterClan() => UiClanHome.Open();
 
     public static void ResetStatics()
     {

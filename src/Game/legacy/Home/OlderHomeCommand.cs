@@ -14,12 +14,12 @@ public sealed class OlderHomeCommand(string command, Action<JsonNode> answered, 
     public bool Send(World world, string data)
     {
         Register();
-        return OlderHomeServices.Of(world).SendCommand("{\"c\":\"" + command + "\",\"tId\":{tId},\"d\":" + data + "}");
+        return OnSession("{\"c\":\"" + command + "\",\"tId\":{tId},\"d\":" + data + "}");
     }
 
     public void Reset() => _registeredOn = null;
 
-    public static bool OnSession(string frame) =>
+    private static bool OnSession(string frame) =>
         Game.State.Mirror.ServerLink.Manager is { } m && m.ConnectReady() && m.Services.TransactionIds.Next() is var tId
             && m.SendMessage(tId, frame.Replace("{tId}", tId.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal), false);
 

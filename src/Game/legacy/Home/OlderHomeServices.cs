@@ -1,34 +1,25 @@
 using Engine.Scene;
-using Game.UI.Home;
+using Platform.Services;
 
 /// <summary>
-/// What the older home's buttons reach of features built elsewhere: the clan page, the battle pass's quests and the
-/// shop's offers. One per world: a test sets its doubles on its own world's.
+/// What the older home's buttons reach of features built elsewhere: the shop's offers and the platform's browser.
+/// One per world: a test gives its own world's through the constructor.
 /// </summary>
 public sealed class OlderHomeServices : IWorldService<OlderHomeServices>
 {
-    private OlderHomeServices(World world)
+    private readonly IUrlOpener? _opener;
+
+    public OlderHomeServices(World world, IOfferPopups? offers = null, IUrlOpener? opener = null)
     {
-        OpenClanPage = static () => UiClanHome.Open();
-        OpenOffer = (kind, number) => EndGameServices.Of(world).OpenOffer(kind, number, static () => { });
-        SendCommand = OlderHomeCommand.OnSession;
-        OpenAddress = static address => Game.ServerProcessUI.Instance?.UrlOpener?.Open(address) ?? false;
+        Offers = offers ?? new ShopOfferPopups(world);
+        _opener = opener;
     }
 
-    /// <summary>Sends an older home command's frame, filling its "{tId}" with a new transaction id; the session's socket.</summary>
-    public Func<string, bool> SendCommand { get; set; }
+    /// <summary>The shop's offer popups the sale button opens.</summary>
+    public IOfferPopups Offers { get; }
 
-    /// <summary>Opens a social address of the daily quests; true when the platform opened it.</summary>
-    public Func<string, bool> OpenAddress { get; set; }
-
-    /// <summary>The clan page (the same one Home's CLAN opens); tests may count the opens.</summary>
-    public Action OpenClanPage { get; set; }
-
-    /// <summary>The online-quest popup of the battle pass, once it is built.</summary>
-    public Action? OpenOnlineQuest { get; set; }
-
-    /// <summary>Opens an offer popup of the shop (kind, pack number); false when the shop has none for it.</summary>
-    public Func<OfferPopup, int, bool> OpenOffer { get; set; }
+    /// <summary>Opens a social address of the daily quests; true when the platform opened it (the session's opener unless given one).</summary>
+    public bool OpenAddress(string address) => (_opener ?? Game.ServerProcessUI.Instance?.UrlOpener)?.Open(address) ?? false;
 
     public static OlderHomeServices Create(World world) => new(world);
 

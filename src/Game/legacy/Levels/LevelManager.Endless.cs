@@ -79,7 +79,7 @@ public sealed partial class LevelManager
         coutWave = waveIndex + 1;
         if (startEndlessWaveCount >= 2)
         {
-            LevelServices.Of(World).EndlessQuestPoint();
+            OnlineQuestManager.EndlessWave();
         }
     }
 

@@ -5,6 +5,9 @@ public sealed partial class LevelManager
     public const float DespawnSweepSeconds = 240f;
     public const float DespawnOffScreenSeconds = 40f;
 
+    /// <summary>The line the battle screen's music cue is logged as (waves 11, 21, …).</summary>
+    public const string MusicAgainLine = "Older level: background music again";
+
     // Enemies swept in one pass; kept so the sweep allocates nothing.
     private readonly List<Enemy> _sweep = [];
     private bool _levelEnded;
@@ -139,7 +142,7 @@ public sealed partial class LevelManager
         _sweep.Clear();
         foreach (var e in GameManager.aliveEnemies)
         {
-            if (e is not null && e.Object.Exists() && LevelServices.Of(World).InvisibleTime(e) > DespawnOffScreenSeconds)
+            if (e is not null && e.Object.Exists() && OffScreenSeconds(e) > DespawnOffScreenSeconds)
             {
                 _sweep.Add(e);
             }
@@ -168,7 +171,7 @@ public sealed partial class LevelManager
         coutWave = waveIndex + 1;
         if (waveIndex != 0 && (waveIndex + 1) % 10 == 1)
         {
-            LevelServices.Of(World).PlayMusicAgain();
+            GameLog.Info(MusicAgainLine);
         }
     }
 
@@ -221,7 +224,7 @@ public sealed partial class LevelManager
 
         if (AssignWave())
         {
-            LevelServices.Of(World).PassWaveCampaign();
+            ZuEncryptedData.AddInt("timesPassWaveCampaign", 1);
         }
     }
 
@@ -362,7 +365,6 @@ public sealed partial class LevelManager
     private void StartSpawnNextWave(bool hero)
     {
         ItemManager.spawBonusIndex = LevelDifficultController.Instance.GetEnemyNumberToAddPowerOrSuper(level, coutWave, 17);
-        LevelServices.Of(World).NextDiverWave();
         if (!hero)
         {
             LevelServices.Of(World).HideBossCrawl();
@@ -531,7 +533,7 @@ public sealed partial class LevelManager
             return;
         }
 
-        if (LevelServices.Of(World).SetBossHp(wave, newHP, newSpeed))
+        if (LevelServices.SetBossHp(wave, newHP, newSpeed))
         {
             return;
         }
@@ -540,7 +542,7 @@ public sealed partial class LevelManager
         {
             if (child.GetComponent<Enemy>() is { } e)
             {
-                e.SetHp(LevelServices.Of(World).IsTwinBoss(e) ? newHP * 0.5f : newHP);
+                e.SetHp(newHP);
             }
         }
     }

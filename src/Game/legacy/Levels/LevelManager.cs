@@ -225,7 +225,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     /// <summary>The first relay batch by league and combat power; later ones the rest up to 31, at most 10 (10 in a team match).</summary>
     public int NextPvPBatch()
     {
-        var first = LevelServices.Of(World).Relay.IsSuperLeague ? PVP_PRELOAD_WAVES_SUPERLEAGUE : FirstPvPBatch(LevelServices.Of(World).TotalCombatPower());
+        var first = LevelServices.Of(World).Relay.IsSuperLeague ? PVP_PRELOAD_WAVES_SUPERLEAGUE : FirstPvPBatch(LevelServices.TotalCombatPower(World));
         if (!loadedWavesOnce)
         {
             loadedWavesOnce = true;
@@ -363,7 +363,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     {
         if (lastLoadedIndex == 0)
         {
-            _tourLevels = LevelServices.Of(World).TournamentLevels();
+            _tourLevels = LevelServices.Of(World).Tournament.Draw();
         }
 
         waveLength = TournamentWaves;

@@ -40,15 +40,12 @@ public sealed class SpawnLucky : Component
 
             randomTime = Game.Util.EngineRandom.Range(50, 200);
             yield return Wait.Seconds(randomTime);
-            if (!LevelServices.Of(World).SaveMeShowing())
+            random = Game.Util.EngineRandom.Range(0, 100);
+            if (random <= 4)
             {
-                random = Game.Util.EngineRandom.Range(0, 100);
-                if (random <= 4)
-                {
-                    PoolUtils.Spawn(World, LuckyName, Transform.Position, Transform.Rotation);
-                    ItemManager.Instance.SetCollectLucky(1);
-                    Game.Util.GameLog.Info("Older level: a lucky enemy flies in");
-                }
+                PoolUtils.Spawn(World, LuckyName, Transform.Position, Transform.Rotation);
+                ItemManager.Instance.SetCollectLucky(1);
+                Game.Util.GameLog.Info("Older level: a lucky enemy flies in");
             }
         }
     }

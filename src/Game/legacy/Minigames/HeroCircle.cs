@@ -87,7 +87,7 @@ public sealed class HeroCircle : Component, ITriggerContactHandler
             {
                 if (GameManager.state == GameManager.State.Playing)
                 {
-                    OlderBattleServices.Of(World).ShowLose(gm);
+                    gm.ShowLose();
                 }
             });
         }

@@ -57,16 +57,21 @@ public sealed class ZuPongGame : Component
                 link.enable = false;
             }
         }
-
-        LinkSeams();
     }
 
-    private void LinkSeams()
+    /// <summary>Whether a pong game runs in the world's battle.</summary>
+    public static bool RunsIn(World world) => Live is { isGameStarted: true } game && game.World == world;
+
+    /// <summary>The ball of the pong game running in the world's battle; none while no game runs.</summary>
+    public static PongBallState? BallIn(World world) => Live is { isGameStarted: true, Ball: { } b } game && game.World == world ? b.State : null;
+
+    /// <summary>Stops the world's pong game (a final death ends it).</summary>
+    public static void StopIn(World world)
     {
-        var battle = OlderBattleServices.Of(World);
-        battle.PongGameRunning = static () => Live is { isGameStarted: true };
-        battle.StopPongGame = static () => Live?.StopGame();
-        OlderBossServices.Of(World).BallSource = static () => Live is { isGameStarted: true, Ball: { } b } ? b.State : null;
+        if (Live is { } game && game.World == world)
+        {
+            game.StopGame();
+        }
     }
 
     protected override void OnDestroyed()
@@ -77,10 +82,6 @@ public sealed class ZuPongGame : Component
         }
 
         instance = null;
-        var battle = OlderBattleServices.Of(World);
-        battle.PongGameRunning = static () => false;
-        battle.StopPongGame = static () => { };
-        OlderBossServices.Of(World).BallSource = null;
     }
 
     public void StartGame()
@@ -98,7 +99,6 @@ public sealed class ZuPongGame : Component
         }
 
         instance = this;
-        LinkSeams();
         isGameStarted = true;
         SetPongFlag(true);
         if (Ball is { } ball)

@@ -402,7 +402,7 @@ public sealed class ZuPushableBoxManager : Component
         if (gold > 0)
         {
             paidGold += gold;
-            OlderBattleServices.Of(World).PayMinigameGold(gold);
+            GameManager.minigameGold += gold;
             GameLog.Info("Slot machine paid gold " + gold.ToString(CultureInfo.InvariantCulture));
         }
     }

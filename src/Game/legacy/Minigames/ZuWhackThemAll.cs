@@ -407,7 +407,7 @@ public sealed class ZuWhackThemAll : Component
         if (score > 0)
         {
             paidGold += score;
-            OlderBattleServices.Of(World).PayMinigameGold(score);
+            GameManager.minigameGold += score;
             GameLog.Info("Whack-them-all paid gold " + score.ToString(CultureInfo.InvariantCulture));
         }
 

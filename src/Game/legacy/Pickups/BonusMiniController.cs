@@ -81,7 +81,7 @@ public sealed class BonusMiniController : Component
 
         var gm = GameManager.Instance;
         var kind = type + 1;
-        PickupServices.Of(body.World).SendPVPDroneSkinEvent(kind, MiniShipController.SkinOf(kind));
+        DroneSkinPVPHandler.Send(kind, MiniShipController.SkinOf(kind));
         o.SetActive(true);
         if (kind == 7)
         {

@@ -147,7 +147,7 @@ public sealed class ItemQuestController : ItemDropPickup
         if (ItemManager.instanceExists)
         {
             var items = ItemManager.Instance;
-            PickupServices.Of(World).CountAchievement();
+            ZuEncryptedData.AddInt("collectQuestItem", 1);
             items.SetItemWeekyQuest(1);
             if (items.CheckMiniEvent(MiniEvent.DRONE_FORCE))
             {
@@ -155,7 +155,6 @@ public sealed class ItemQuestController : ItemDropPickup
             }
         }
 
-        PickupServices.Of(World).RefreshQuestText();
         PickupContact.Release(Object);
     }
 }

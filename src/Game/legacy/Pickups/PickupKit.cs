@@ -127,9 +127,8 @@ public sealed class RandomBonusManager(World world, IReadOnlyList<int> unlocked)
     public readonly List<BonusShipInfo> mOwnedShipList = [];
     public float mTotalPercent;
 
-    public static float DefaultDraw(float total) => EngineRandom.Range(1f, total - 1f);
-
-    public static bool DefaultPvPLike() =>
+    /// <summary>Whether the battle is PvP-like (endless or a multiplayer battle), which picks the ship tables by turn.</summary>
+    public static bool PvPLike() =>
         GameManager.Instance is { } gm && (gm.GetGameMode() == Game.Net.Seams.GamePlayMode.Endless || gm.multiPlayer || gm.fourPvP || gm.pvpTeam);
 
     /// <summary>The draw over <paramref name="unlocked"/> (the kill drops' path), by the thread's reused manager.</summary>
@@ -141,9 +140,9 @@ public sealed class RandomBonusManager(World world, IReadOnlyList<int> unlocked)
         return m.GetRandomShip(currentShip);
     }
 
-    public static float GetShipPercentConfig(World world, int ship)
+    public static float GetShipPercentConfig(int ship, bool pvpLike)
     {
-        var table = !PickupServices.Of(world).PvPLike() ? randomShipPercentages : GAMESTATE.turnPercentDropSpaceShip switch
+        var table = !pvpLike ? randomShipPercentages : GAMESTATE.turnPercentDropSpaceShip switch
         {
             0 => randomShipPercentages1,
             1 => randomShipPercentages2,
@@ -204,9 +203,10 @@ public sealed class RandomBonusManager(World world, IReadOnlyList<int> unlocked)
             }
         }
 
+        var pvpLike = PvPLike();
         for (var ship = highest; ship >= 1; ship--)
         {
-            var weight = GetShipPercentConfig(_world, ship);
+            var weight = GetShipPercentConfig(ship, pvpLike);
             var entry = _spare.Count > 0 ? _spare[^1] : new BonusShipInfo();
             if (_spare.Count > 0)
             {

@@ -341,7 +341,6 @@ public sealed class UIOnlineQuest : Component
     {
         OnlineQuestManager.Load(world);
         OnlineQuestManager.Ensure(world);
-        OlderHomeServices.Of(world).OpenOnlineQuest = () => OlderHome.Load(world, Scene);
         if (!world.Scenes.IsRegistered(Scene))
         {
             world.Scenes.Register(Scene, -1, (_, w) => Build(w));

@@ -74,7 +74,7 @@ public partial class Player
         controller?.RemoveAllDebuffs();
         if (ItemManager.life)
         {
-            if (OlderBattleServices.Of(World).InTutorial())
+            if (PlayerController.Instance is { isTutorial: true })
             {
                 DieOnTutorial();
                 return;
@@ -102,7 +102,7 @@ public partial class Player
                 return;
             }
 
-            if (OlderBattleServices.Of(World).InTutorial())
+            if (PlayerController.Instance is { isTutorial: true })
             {
                 DieOnTutorial();
                 return;
@@ -186,7 +186,7 @@ public partial class Player
     /// <summary>The final death: the ship is switched off, the bosses hear of it, a relay match hears <c>Death</c>.</summary>
     public void FinalDeath()
     {
-        if (OlderBattleServices.Of(World).InTutorial())
+        if (PlayerController.Instance is { isTutorial: true })
         {
             DieOnTutorial();
             return;
@@ -197,10 +197,9 @@ public partial class Player
         StopEvade();
         StopEvolveOnDeath();
         FirstGenBattle.BattleCamera(World)?.ContainerShake.Kill();
-        OlderBattleServices.Of(World).SetBossesPlayerDead(true);
-        if (OlderBattleServices.Of(World).PongGameRunning())
+        if (OlderBattleServices.Of(World).Pong.Running)
         {
-            OlderBattleServices.Of(World).StopPongGame();
+            OlderBattleServices.Of(World).Pong.Stop();
         }
         PlayDeadExplosion(false);
         isDie = true;
@@ -235,7 +234,6 @@ public partial class Player
         CallLater(nameof(ReCheck), safeZoneDur, ReCheck);
         isDie = false;
         PowerController.UpdateText();
-        OlderBattleServices.Of(World).SetBossesPlayerDead(false);
         if (controller is { } pc)
         {
             pc.isPlayingTransAnim = false;

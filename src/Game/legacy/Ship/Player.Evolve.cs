@@ -177,7 +177,7 @@ public partial class Player
                 ShowEvolveBar(true);
             }
 
-            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen || OlderBattleServices.Of(World).PongGameRunning())
+            if (controller is { isFrozen: true } || tempState == TemperatureState.frozen || OlderBattleServices.Of(World).Pong.Running)
             {
                 return;
             }

@@ -490,7 +490,7 @@ public partial class PlayerController : Component
     public bool CheckShootBanned()
     {
         _shootBanned = shootBanned || isFrozen || player is { tempState: TemperatureState.frozen } || isOnShotBanMiniGame
-            || OlderBattleServices.Of(World).PongGameRunning() || (Manager?.countMove ?? 0) < 2 || isPlayingTransAnim;
+            || OlderBattleServices.Of(World).Pong.Running || (Manager?.countMove ?? 0) < 2 || isPlayingTransAnim;
         return _shootBanned;
     }
 }

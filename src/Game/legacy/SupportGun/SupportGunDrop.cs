@@ -34,8 +34,8 @@ public static class SupportGunDrop
     // shared draws every enemy and boss of the battle takes.
     private static Engine.Maths.EngineRandom _draws = new(1);
 
-    /// <summary>The roll of a drop, 0 to 100, from the drop's own stream.</summary>
-    public static float DefaultRoll() => _draws.Range(0f, 100f);
+    /// <summary>A real of the drop's own stream.</summary>
+    public static float Roll(float min, float max) => _draws.Range(min, max);
 
     public static SupportGunSettings Settings(World world) =>
         _settings ??= world.Content.Load<SupportGunSettings>(SupportGunSettings.Path) ?? new SupportGunSettings();
@@ -112,4 +112,10 @@ public static class SupportGunDrop
         LastBattle.SetTarget(null);
         _dropped = 0;
     }
+}
+
+/// <summary>The support gun drop's rolls, from the drop's own stream.</summary>
+public sealed class SupportGunRolls : IRealDraws
+{
+    public float Range(float min, float max) => SupportGunDrop.Roll(min, max);
 }

@@ -76,7 +76,7 @@ public sealed class DronePVPSkill : Component
         }
     }
 
-    private void Danger() => TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
+    private void Danger() => TrapServices.Of(World).Sounds.Play(GAMESTATE.SOUND_DANGER);
 
     private IEnumerator Laser()
     {

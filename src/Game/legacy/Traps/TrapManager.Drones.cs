@@ -23,7 +23,7 @@ public sealed partial class TrapManager
     /// </summary>
     public void ActiveSkillDrone(int drone, bool isTry, int skin)
     {
-        if (!isTry && TrapServices.Of(World).PvpType() is PVPType.PvP1vs1Super or PVPType.PvP1vs3Super or PVPType.PvP2vs2Super)
+        if (!isTry && TrapServices.Of(World).Match.Type is PVPType.PvP1vs1Super or PVPType.PvP1vs3Super or PVPType.PvP2vs2Super)
         {
             return;
         }

@@ -96,7 +96,7 @@ public sealed partial class TrapManager
 
         InitPvp();
         pvpGameStarted = true;
-        GameLog.Info("## PVP STARTED " + TrapServices.Of(World).PvpTime().ToString("0.###", CultureInfo.InvariantCulture));
+        GameLog.Info("## PVP STARTED " + TrapServices.Of(World).Match.Seconds.ToString("0.###", CultureInfo.InvariantCulture));
         var oneOnOne = GetShortPvpMode(World) == ShortPvpMode.pvp1v1;
         for (var i = 0; i < pvpTrapCtrls.Length; i++)
         {
@@ -107,7 +107,7 @@ public sealed partial class TrapManager
         }
     }
 
-    public static ShortPvpMode GetShortPvpMode(World world) => TrapServices.Of(world).PvpType() switch
+    public static ShortPvpMode GetShortPvpMode(World world) => TrapServices.Of(world).Match.Type switch
     {
         null => ShortPvpMode.other,
         PVPType.PvP1vs1 or PVPType.PvP1vs1Super or PVPType.PVPArena or PVPType.PvP1vs1Chat or PVPType.PvP1vs1Clan
@@ -210,17 +210,17 @@ public sealed partial class TrapManager
 
     /// <summary>1 right after a landed hit, down to 0 over the immunity; 0 when the match lifts the restrictions.</summary>
     public float pvpAttackImmuneProgress =>
-        TrapServices.Of(World).NoAttackRestriction() || pvpTable.attackImmuneSeconds <= 0f
+        TrapServices.Of(World).Match.NoAttackRestriction || pvpTable.attackImmuneSeconds <= 0f
             ? 0f
-            : Math.Clamp((float)((pvpAtkImmuneEndTime - TrapServices.Of(World).PvpTime()) / pvpTable.attackImmuneSeconds), 0f, 1f);
+            : Math.Clamp((float)((pvpAtkImmuneEndTime - TrapServices.Of(World).Match.Seconds) / pvpTable.attackImmuneSeconds), 0f, 1f);
 
     public float pvpAttackImmuneChanceExtra =>
         Player.Instance is { } p && p.GetTypeShip() == 9 && ItemManager.indexSkinSpaceship10 == 5 ? pvpTable.Ship10Block(p.GetPower()) : 0f;
 
     public float pvpAttackImmuneChance =>
-        pvpAttackImmuneProgress > 0f ? 1f : pvpAttackImmuneChanceExtra * (TrapServices.Of(World).NoAttackRestriction() ? 1.5f : 1f);
+        pvpAttackImmuneProgress > 0f ? 1f : pvpAttackImmuneChanceExtra * (TrapServices.Of(World).Match.NoAttackRestriction ? 1.5f : 1f);
 
-    public bool isNewbie => TrapServices.Of(World).CombatPower() <= pvpTable.newbieCombatPower;
+    public bool isNewbie => TrapServices.CombatPower() <= pvpTable.newbieCombatPower;
 
     /// <summary>Whether an opponent's skill is blocked: always for a newbie, else a local draw against the chance.</summary>
     public bool CheckImmunePvpAttack() => isNewbie || TrapServices.Of(World).PvpDraw() <= pvpAttackImmuneChance;
@@ -228,7 +228,7 @@ public sealed partial class TrapManager
     /// <summary>A landed hit: the immunity bar starts full and the match counts the attack.</summary>
     public void StartImmunePvpAtk()
     {
-        if (TrapServices.Of(World).NoAttackRestriction())
+        if (TrapServices.Of(World).Match.NoAttackRestriction)
         {
             return;
         }
@@ -244,7 +244,7 @@ public sealed partial class TrapManager
             PvPGameFlowHandler.Instance.PVPController.pvpAttackCount++;
         }
 
-        pvpAtkImmuneEndTime = TrapServices.Of(World).PvpTime() + pvpTable.attackImmuneSeconds;
+        pvpAtkImmuneEndTime = TrapServices.Of(World).Match.Seconds + pvpTable.attackImmuneSeconds;
         GameLog.Info("PvP immunity bar shown");
     }
 

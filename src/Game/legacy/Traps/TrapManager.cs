@@ -250,7 +250,7 @@ public sealed partial class TrapManager : Component
             {
                 if (!CheckTrapAvoid())
                 {
-                    TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
+                    TrapServices.Of(World).Sounds.Play(GAMESTATE.SOUND_DANGER);
                     FireTrap(randomTrap);
                     Fired?.Invoke(randomTrap);
                 }
@@ -444,7 +444,7 @@ public sealed partial class TrapManager : Component
     public void PlayFxAttack()
     {
         Game.Util.GameLog.Info("PvP attack effect");
-        TrapServices.Of(World).PlaySound(GAMESTATE.SOUND_DANGER);
+        TrapServices.Of(World).Sounds.Play(GAMESTATE.SOUND_DANGER);
     }
 }
 

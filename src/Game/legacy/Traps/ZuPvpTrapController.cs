@@ -70,7 +70,7 @@ public sealed class ZuPvpTrapController : Component
 
         pvpGameStarted = true;
         isActive = true;
-        GameLog.Info("## PVP STARTED " + N(TrapServices.Of(World).PvpTime()) + " playerIndex " + N(playerIndex));
+        GameLog.Info("## PVP STARTED " + N(TrapServices.Of(World).Match.Seconds) + " playerIndex " + N(playerIndex));
         if (playerData is { usingShip1PvpSkin: true } d && (playerIndex == 0 || Ship1Delay(d) > 0f))
         {
             ship1SkillDelayed = true;
@@ -95,7 +95,7 @@ public sealed class ZuPvpTrapController : Component
         if (customDelay != 0f)
         {
             isDelayingSkill = true;
-            delayStart = TrapServices.Of(World).PvpTime();
+            delayStart = TrapServices.Of(World).Match.Seconds;
             delay = customDelay;
         }
         else
@@ -108,7 +108,7 @@ public sealed class ZuPvpTrapController : Component
         skillDelay = delay;
         if (delay > 0f)
         {
-            skillTargetTime = TrapServices.Of(World).PvpTime() + delay;
+            skillTargetTime = TrapServices.Of(World).Match.Seconds + delay;
         }
         else
         {
@@ -133,7 +133,7 @@ public sealed class ZuPvpTrapController : Component
             return;
         }
 
-        var now = TrapServices.Of(World).PvpTime();
+        var now = TrapServices.Of(World).Match.Seconds;
         if (now >= skillTargetTime)
         {
             isDelayingSkill = false;
@@ -154,7 +154,7 @@ public sealed class ZuPvpTrapController : Component
 
     /// <summary>The seconds left on this position's skill cooldown as a share of it (the HUD row's bar).</summary>
     public float CooldownShare =>
-        skillTargetTime <= 0 || skillDelay <= 0f ? 0f : Math.Clamp((float)((skillTargetTime - TrapServices.Of(World).PvpTime()) / skillDelay), 0f, 1f);
+        skillTargetTime <= 0 || skillDelay <= 0f ? 0f : Math.Clamp((float)((skillTargetTime - TrapServices.Of(World).Match.Seconds) / skillDelay), 0f, 1f);
 
     private ZuProgressBar? Bar() =>
         GameManager.Instance?.hud is { } hud && playerIndex < hud.progSkillCd.Length ? hud.progSkillCd[playerIndex] : null;
@@ -235,7 +235,7 @@ public sealed class ZuPvpTrapController : Component
         {
             if (!(ship == 10 && skin == 5))
             {
-                TrapServices.Of(World).PlayPvpHitFx(false);
+                TrapServices.Of(World).Match.PlayHitFx(false);
                 GameLog.Info("PvP skill " + N(ship) + " blocked");
             }
 
@@ -321,8 +321,8 @@ public sealed class ZuPvpTrapController : Component
         if (landed && !isAlly && !tenFive)
         {
             GameLog.Info("PvP skill " + N(d.ownedShip) + " landed");
-            TrapServices.Of(World).ShowSkillNotice(playerIndex);
-            TrapServices.Of(World).PlayPvpHitFx(true);
+            TrapServices.Of(World).Match.ShowSkillNotice(playerIndex);
+            TrapServices.Of(World).Match.PlayHitFx(true);
             Manager?.StartImmunePvpAtk();
         }
 
@@ -334,7 +334,7 @@ public sealed class ZuPvpTrapController : Component
     public void ScavengerDrop()
     {
         var gm = GameManager.Instance;
-        if (TrapServices.Of(World).NoAttackRestriction() && TrapServices.Of(World).PvpDraw() < predLegDropChance[predLegDropIndex])
+        if (TrapServices.Of(World).Match.NoAttackRestriction && TrapServices.Of(World).PvpDraw() < predLegDropChance[predLegDropIndex])
         {
             gm?.DropBonus(10, predLegDropPos[0], -1);
             gm?.DropBonus(10, predLegDropPos[1], -1);

@@ -36,7 +36,7 @@ public sealed class ZuTrapPvpChainLightning : ZuTrapPvpSkill
         d.firing = true;
         d.Object.SetActive(true);
         yield return Wait.Seconds(ChargeSeconds);
-        var counts = TrapServices.Of(World).NoAttackRestriction() ? numShotsChampions : numShots;
+        var counts = TrapServices.Of(World).Match.NoAttackRestriction ? numShotsChampions : numShots;
         var n = counts[evolveLevel > 0 ? 1 : 0];
         var lastThrow = 0f;
         for (var i = 0; i < n; i++)
@@ -173,7 +173,7 @@ public sealed class ZuTrapPvpLaserBomber : ZuTrapPvpSkill
             Enter(BomberState.Open, OpenSeconds);
         }
 
-        var table = TrapServices.Of(World).NoAttackRestriction() ? numShotsChampions : numShots;
+        var table = TrapServices.Of(World).Match.NoAttackRestriction ? numShotsChampions : numShots;
         if (evolveLevel > 0)
         {
             if (nShots < numShots[1])

@@ -95,7 +95,7 @@ public sealed class ZuTrapPvpDeadFrag : ZuTrapPvpSkill
             return;
         }
 
-        var champions = TrapServices.Of(World).NoAttackRestriction();
+        var champions = TrapServices.Of(World).Match.NoAttackRestriction;
         var count = (champions ? infectCountChampions : infectCount)[evolveLevel > 0 ? 1 : 0];
         var perEnemy = champions ? maxBuffsPerEnemyChampions : maxBuffsPerEnemy;
         var perOld = champions ? maxBuffsPerMiniBossChampions : maxBuffsPerMiniBoss;
@@ -216,7 +216,7 @@ public sealed class ZuTrapPvpLaserShield : ZuTrapPvpSkill
             return;
         }
 
-        var count = (TrapServices.Of(World).NoAttackRestriction() ? infectCountChampions : infectCount)[evolveLevel > 0 ? 1 : 0];
+        var count = (TrapServices.Of(World).Match.NoAttackRestriction ? infectCountChampions : infectCount)[evolveLevel > 0 ? 1 : 0];
         PvpEnemyPick.Pick(TrapServices.Of(World).Draws, static e => !e.hasLaserShield, count, AttachBuff);
     }
 
@@ -259,7 +259,7 @@ public sealed class ZuPvpLaserShieldBuff : Component
         target = e;
         isActive = true;
         shieldHp = shieldMaxHp;
-        var d = TrapServices.Of(World).NoAttackRestriction() ? shieldDurationChampions : shieldDuration;
+        var d = TrapServices.Of(World).Match.NoAttackRestriction ? shieldDurationChampions : shieldDuration;
         shieldDecayPerSec = shieldMaxHp / TrapServices.Of(World).Draws.Real(d[0], d[1]);
         shieldBody?.SetActive(true);
         goFire?.SetActive(false);

@@ -85,7 +85,7 @@ public abstract class ZuTrapPvpVolley : ZuTrapPvpSkill
 
     private IEnumerator Volley(int evolveLevel)
     {
-        var champions = TrapServices.Of(World).NoAttackRestriction();
+        var champions = TrapServices.Of(World).Match.NoAttackRestriction;
         var counts = champions ? numShotsChampions : numShots;
         var gaps = champions ? timeGapRangeChampions : timeGapRange;
         nShots = counts[evolveLevel > 0 ? 1 : 0];

@@ -54,7 +54,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
     private int _lastSecond = -1;
 
     /// <summary>The trusted clock the turns run on.</summary>
-    private DateTime Now() => WorldBossServices.Of(World).LobbyNow();
+    private DateTime Now() => Game.App.Needs.GameNeeds.Of(World).Clock.TrustedUtcNow;
 
     private IBackendPreferences Prefs => BackendServices.Of(World).Preferences;
 

@@ -110,7 +110,7 @@ public sealed class WorldBossMainEntity : PhaseChainBoss
     // The end state's exit: the phase just left sits out this draw, then weighs 1 again.
     private void NextRandomPhase()
     {
-        var next = NextPhase(_phaseRandomWeights, _currentPhase, WorldBossServices.Of(World).PhaseDraw);
+        var next = NextPhase(_phaseRandomWeights, _currentPhase, RandomUtility.GetWeightedRandomIndex);
         if (phaseConfigs[next].stateStartPhase is { } start)
         {
             ForceNextState = start;

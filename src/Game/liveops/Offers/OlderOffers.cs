@@ -14,16 +14,18 @@ public static class OlderOffers
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
         OlderHomeEntries.Add(FlashKey, "old_entry_flash_sale", () => ClickFlashSale(world), static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
-        OlderEventServices.Of(world).OpenRentOrLiveOps = which =>
-        {
-            if (!(which == 1 ? UIRentGun.Open(world) : which == 2 && UILiveOps.Open(world)))
-            {
-                GameLog.Warning("Offers: no rent or ship week offer to open");
-            }
-        };
         var offers = OlderOfferServices.Of(world);
         world.Scenes.SceneLoaded -= offers.OnSceneLoaded;
         world.Scenes.SceneLoaded += offers.OnSceneLoaded;
+    }
+
+    /// <summary>The older event screen's offer: the rent offer (1) or the ship week pack (2).</summary>
+    public static void OpenRentOrLiveOps(World world, int which)
+    {
+        if (!(which == 1 ? UIRentGun.Open(world) : which == 2 && UILiveOps.Open(world)))
+        {
+            GameLog.Warning("Offers: no rent or ship week offer to open");
+        }
     }
 
     public static void RequestOffers(World world)

@@ -18,7 +18,6 @@ public sealed class DailyBoardTests : EndGameFixture
     public DailyBoardTests()
     {
         ItemServices.Of(World).TrustedNow = () => _now;
-        OlderEventServices.Of(World).PlayDays = static () => 0;
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -67,10 +66,10 @@ public sealed class DailyBoardTests : EndGameFixture
     public void The_sunday_draw_is_kept_through_a_second_start_until_the_next_refill()
     {
         _now = Sunday;
-        OlderEventServices.Of(World).SundayDraw = static () => 3;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws(static (min, max) => (min, max) == (1, 4) ? 3 : min) });
         Assert.Equal([3, 5], Board().Opened);
 
-        OlderEventServices.Of(World).SundayDraw = static () => 1;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws(static (min, max) => (min, max) == (1, 4) ? 1 : min) });
         Assert.Equal([3, 5], Board().Opened);
 
         _now = Sunday.AddDays(7);

@@ -19,7 +19,7 @@ public sealed class EventButtonTests : OlderHomeFixture
         _toasts = toasts.AddComponent<ToastManager>();
         EventController.ResetStatics();
         TimeEvent.ResetStatics();
-        OlderEventServices.Of(World).RequestOnArrival = static () => { };
+        World.Services.Set(new OlderEventServices(World, new NoEventInfoRequests()));
         FirstGenEvents.Register(World);
     }
 
@@ -80,8 +80,6 @@ public sealed class EventButtonTests : OlderHomeFixture
     {
         ItemManager.timeCooldownQuest = [600, 1200, 1801];
         ItemManager.timeCDQuest = [0, 0, 0];
-        MiniEvent? opened = null;
-        OlderEventServices.Of(World).OpenMiniEvent = kind => opened = kind;
         Mini(24, -1, 30, MiniEvent.DRONE_FORCE);
         Open(12);
 
@@ -90,7 +88,7 @@ public sealed class EventButtonTests : OlderHomeFixture
         Assert.Equal(1, ZuEncryptedData.GetInt("ResetWeeklyQuestEvent" + GAMESTATE.nameMiniEvent, 0));
         Assert.Equal("DRONE FORCE", Controller.txtMiniName!.Text);
         Tap(Entry(EventController.MiniKey)!);
-        Assert.Equal(MiniEvent.DRONE_FORCE, opened);
+        Assert.NotNull(World.FindObjectOfType<UIEventDrone>());
     }
 
     [Theory]
@@ -173,12 +171,11 @@ public sealed class EventButtonTests : OlderHomeFixture
     public void The_offer_shows_while_an_offer_is_on_and_hides_after_its_tap()
     {
         GAMESTATE.hasLiveOps = 1;
-        int? opened = null;
-        OlderEventServices.Of(World).OpenRentOrLiveOps = which => opened = which;
         Open(5);
         Tap(Entry(EventController.OfferKey)!);
         Host.StepSeconds(0.6f);
-        Assert.Equal(2, opened);
+        // The ship week pack was asked for; none is on offer here (the rent offer tests open real ones).
+        Assert.Contains("Offers: no rent or ship week offer to open", Logged);
         Assert.Null(Entry(EventController.OfferKey));
     }
 }

@@ -15,7 +15,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         EventController.ResetStatics();
         Rentmanager.ResetStatics();
         EnglishTexts.Use(World);
-        OlderEventServices.Of(World).RequestOnArrival = static () => { };
+        World.Services.Set(new OlderEventServices(World, new NoEventInfoRequests()));
         FirstGenEvents.Register(World);
         OlderOffers.Register(World);
 

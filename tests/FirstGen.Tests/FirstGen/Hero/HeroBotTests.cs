@@ -117,7 +117,7 @@ public sealed class HeroBotTests : EndGameFixture
     public void Biotox_times_out_into_a_hero_volley_from_every_enemy()
     {
         // The time-out draw is scripted to the volley; every other draw stays random.
-        HeroRandom.Of(World).Int = static (min, max) => (min, max) == (2, 8) ? 3 : Game.Util.EngineRandom.Range(min, max);
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws(static (min, max) => (min, max) == (2, 8) ? 3 : Game.Util.EngineRandom.Range(min, max)) });
         EnterFromChooser("BIOTOX", "LoadingBiotox");
         Assert.Equal(GamePlayMode.Biotox, Manager.GetGameMode());
         global::Player.Instance!.invulUntil = float.MaxValue;

@@ -62,7 +62,7 @@ public abstract class HeroFixture : FirstGenFixture
     }
 
     /// <summary>Each time-out draw of 2 to 7 answers <paramref name="option"/>; the other draws take their lower end.</summary>
-    protected void ScriptOption(int option) => HeroRandom.Of(World).Int = (min, max) => (min, max) == (2, 8) ? option : min;
+    protected void ScriptOption(int option) => TestNeeds.Use(World, n => n with { Draws = new RuleDraws((min, max) => (min, max) == (2, 8) ? option : min) });
 }
 
 /// <summary>A hero wave's fixture with the hero enemies' pooled parts, side walls and rocks in place.</summary>

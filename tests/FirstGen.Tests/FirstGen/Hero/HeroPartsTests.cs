@@ -124,9 +124,9 @@ public sealed class HeroPartsTests : HeroFixture
     public void A_laser_draw_of_two_leaves_that_laser_out()
     {
         var lasers = World.CreateObject("Lasers", Root).AddComponent<NTrapLaserController>();
-        HeroRandom.Of(World).Int = static (_, _) => 2;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws(static (_, _) => 2) });
         Assert.Equal([0], lasers.Active(3));
-        HeroRandom.Of(World).Int = static (_, _) => 1;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws(static (_, _) => 1) });
         Assert.Equal([0, 1, 2], lasers.Active(3));
     }
 

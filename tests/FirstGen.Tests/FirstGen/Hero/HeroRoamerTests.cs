@@ -217,7 +217,7 @@ public sealed class HeroRoamerTests : HeroFixture
         var design = World.CreateObject("Design", Root).AddComponent<EnemyAttackDesign>();
         design.timeFly = 2f;
         design.maxFlyAttack = 100;
-        HeroRandom.Of(World).Int = (min, max) => (min, max) == (0, 2) ? 1 : min;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws((min, max) => (min, max) == (0, 2) ? 1 : min) });
         m.SpawnMiniEnemy();
         Assert.Equal(3, design.countEnemy);
         Assert.Equal(3, Minis().Count(f => f.diving));
@@ -230,12 +230,15 @@ public sealed class HeroRoamerTests : HeroFixture
     {
         var m = Mother(0);
         var kinds = new Queue<int>([3, 1, 4, 2]);
-        HeroRandom.Of(World).Int = (min, max) => (min, max) switch
+        TestNeeds.Use(World, n => n with
         {
-            (0, 2) => flag,
-            (0, 5) => kinds.Dequeue(),
-            _ => min,
-        };
+            Draws = new RuleDraws((min, max) => (min, max) switch
+            {
+                (0, 2) => flag,
+                (0, 5) => kinds.Dequeue(),
+                _ => min,
+            }),
+        });
         m.SpawnMiniEnemy();
         var types = Minis().Select(f => f.Object.GetComponent<Enemy>()!.typeEnemy).Order().ToList();
         Assert.Equal(shared ? [3, 3, 3] : new List<int> { 1, 2, 4 }, types);
@@ -303,7 +306,7 @@ public sealed class HeroRoamerTests : HeroFixture
         var box = o.AddComponent<Engine.Physics.BoxCollider2D>();
         var t = o.AddComponent<TeleShootingEnemy>();
         t.colider = box;
-        HeroRandom.Of(World).Int = (min, max) => (min, max) == (-60, 60) ? 30 : min;
+        TestNeeds.Use(World, n => n with { Draws = new RuleDraws((min, max) => (min, max) == (-60, 60) ? 30 : min) });
         o.SetActive(true);
         Host.StepSeconds(0.55f);
         Assert.True(box.Enabled);
@@ -329,7 +332,7 @@ public sealed class HeroRoamerTests : HeroFixture
         var o = World.Instantiate(World.Templates.Get(HeroGuests.Flyer)!, new Vector3(0f, 8f, 0f), Quaternion.Identity, Root);
         var fly = o.GetComponent<HeroModeEnemyFly>()!;
         fly.startPoint = new Vector3(1f, 3f, 0f);
-        HeroRandom.Of(World).Float = (min, max) => max;
+        World.Services.Set(new HeroRandom(World, new RuleReals(static (_, max) => max)));
         o.SetActive(true);
         Host.Step();
         var notice = Assert.Single(KeldNotices());

@@ -19,6 +19,8 @@ public sealed class OlderHomeTests : OlderHomeFixture
 
     private IEnumerable<string> Toasts => _toasts.Showing.Select(t => t.Text);
 
+    private static bool ClanPageShown => UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed;
+
     private void Open(int level = 1)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
@@ -174,43 +176,40 @@ public sealed class OlderHomeTests : OlderHomeFixture
     [InlineData(20, true)]
     public void The_clan_needs_level_twenty(int level, bool passes)
     {
-        var opened = 0;
-        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
+        ZeltPlugins.PopupManager.Create(World);
         ZuEncryptedData.SetString("NameUser", "Ada");
         Open(level);
         Tap(Button("CLAN"));
 
-        Assert.Equal(passes ? 1 : 0, opened);
+        Assert.Equal(passes, ClanPageShown);
         Assert.Equal(!passes, Toasts.Contains(LevelTexts.Get("msg_pass_x_lv_campaign_first", 20)));
     }
 
     [Fact]
     public void The_clan_without_a_connection_shows_only_the_connection_toast()
     {
-        var opened = 0;
-        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
+        ZeltPlugins.PopupManager.Create(World);
         WidgetServices.Of(World).InternetReachable = static () => false;
         Open(40);
         Tap(Button("CLAN"));
-        Assert.Equal(0, opened);
+        Assert.False(ClanPageShown);
         Assert.DoesNotContain(LevelTexts.Get("msg_pass_x_lv_campaign_first", 20), Toasts);
     }
 
     [Fact]
     public void The_battle_pass_below_level_thirty_shows_its_gate_and_opens_nothing()
     {
-        var opened = 0;
-        OlderHomeServices.Of(World).OpenOnlineQuest = () => opened++;
         Open(29);
         Assert.Equal("Unlocks at level 30", HomeController.Instance!.txtTimeBattle!.Text);
         Tap(Button("BATTLE PASS"));
-        Assert.Equal(0, opened);
+        Host.Step(2);
+        Assert.NotEqual(UIOnlineQuest.Scene, World.Scenes.ActiveScene.Name);
         Assert.Contains("Unlocks at level 30", Toasts);
         Assert.False(TimeFromToGoogle.ReadTimeStamp(HomeController.BattlePassKey, DateTime.MinValue) > DateTime.MinValue);
 
         DecodeData.Set(GAMESTATE.LEVEL, 30);
         Tap(Button("BATTLE PASS"));
-        Assert.Equal(1, opened);
+        Host.StepUntil(() => World.Scenes.ActiveScene.Name == UIOnlineQuest.Scene, 300, "the battle pass's scene");
     }
 
     [Theory]

@@ -6,17 +6,12 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
 {
     private static readonly DateTime June = new(2026, 6, 10, 12, 0, 0, DateTimeKind.Local);
 
-    private readonly List<(OfferPopup Kind, int Number)> _opened = [];
-    private bool _shopHasOffer;
+    private readonly RecordingOfferPopups _shop = new();
 
     public OlderSaleButtonTests()
     {
         Game.Tests.Mirror.MirrorStatics.ManualClocks(World, new DateTime(2026, 6, 10, 10, 0, 0, DateTimeKind.Utc));
-        OlderHomeServices.Of(World).OpenOffer = (kind, number) =>
-        {
-            _opened.Add((kind, number));
-            return _shopHasOffer;
-        };
+        World.Services.Set(new OlderHomeServices(World, _shop));
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();
@@ -109,7 +104,7 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         Assert.True(home.isStart);
         Tap(Button("STARTER PACK"));
 
-        Assert.Equal([(OfferPopup.StarterPack, 1)], _opened);
+        Assert.Equal([(OfferPopup.StarterPack, 1)], _shop.Opened);
         Assert.Contains(Localization.OlderLabels.Text(OlderHome.CouldNotOpenKey), ToastManager.instance!.Showing.Select(t => t.Text));
         Assert.Contains(Logged, l => l.Contains("the offer StarterPack could not open", StringComparison.Ordinal));
         Assert.True(ItemManager.clickSaleNoti);
@@ -122,14 +117,14 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
     [InlineData(-1, false)]
     public void Once_the_starter_pack_is_bought_the_button_offers_the_item_sale_of_the_day(int itemSale, bool opens)
     {
-        _shopHasOffer = true;
+        _shop.ShopHasOffer = true;
         ZuEncryptedData.SetInt(GAMESTATE.STARTER_PACK_BUYED, 1);
         ZuEncryptedData.SetInt("ItemSale", itemSale);
         var home = Home();
         Assert.False(home.isStart);
         Tap(Button("SALE"));
 
-        Assert.Equal(opens ? [(OfferPopup.SaleItem, itemSale)] : [], _opened);
+        Assert.Equal(opens ? [(OfferPopup.SaleItem, itemSale)] : [], _shop.Opened);
         Assert.DoesNotContain(Localization.OlderLabels.Text(OlderHome.CouldNotOpenKey), ToastManager.instance!.Showing.Select(t => t.Text));
     }
 
@@ -140,6 +135,6 @@ public sealed class OlderSaleButtonTests : OlderHomeFixture
         var home = Home();
         Assert.True(home.btnBestSale!.Object.ActiveSelf);
         Tap(home.btnBestSale);
-        Assert.Equal([(OfferPopup.BestSale, 4)], _opened);
+        Assert.Equal([(OfferPopup.BestSale, 4)], _shop.Opened);
     }
 }

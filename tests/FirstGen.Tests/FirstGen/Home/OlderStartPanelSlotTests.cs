@@ -20,7 +20,6 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
         ItemManager.ResetStatics();
         FlashSaleManager.Reset();
         ItemServices.Of(World).TrustedNow = () => _now;
-        OlderHomeServices.Of(World).SendCommand = static _ => false;
     }
 
     public override void Dispose()

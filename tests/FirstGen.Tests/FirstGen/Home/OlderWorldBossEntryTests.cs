@@ -31,7 +31,7 @@ public sealed class OlderWorldBossEntryTests
         {
             await using var s = await SessionScope.StartAsync(serverTime: new SteppedTime(FirstStart - TimeSpan.FromHours(3)));
             s.LoginAndWait();
-            WorldBossServices.Of(s.World).HomeNow = () => device;
+            TestNeeds.Use(s.World, n => n with { Clock = new FixedClock(device) });
             var canvas = BootScenes.MakeCanvas(s.World, "Older home");
             var entry = BossWorldHomeController.Build(canvas.Object, canvas.Rect);
             bool Logged(string line) => s.Logs.Any(l => l.Message.StartsWith(line, StringComparison.Ordinal));

@@ -149,8 +149,6 @@ public sealed class RecommendPlayTests : OlderHomeFixture
     [Fact]
     public void Yes_for_the_clan_goes_through_the_clan_button_to_the_clan_page()
     {
-        var opened = 0;
-        OlderHomeServices.Of(World).OpenClanPage = () => opened++;
         ZuEncryptedData.SetString("NameUser", "Ada");
         MarkOffered(TypeRecommendPlay.Multi, TypeRecommendPlay.Tournament, TypeRecommendPlay.BossWorld);
         var popup = Arrive(HomeController.ClanLevel)!;
@@ -158,7 +156,7 @@ public sealed class RecommendPlayTests : OlderHomeFixture
 
         Tap(popup.btnYes!);
         Host.StepSeconds(0.3f);
-        Assert.Equal(1, opened);
+        Assert.True(UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed);
     }
 
     [Fact]

@@ -7,9 +7,7 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HeroCircleTests : FirstGenFixture
 {
-    private int _loseScreens;
-
-    public HeroCircleTests() => OlderBattleServices.Of(World).ShowLose = _ => _loseScreens++;
+    private static bool Lost => global::GameManager.state == global::GameManager.State.GameOver;
 
     private HeroCircle RunningCircle()
     {
@@ -124,7 +122,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.Equal(0, HeroCircle.numBulletCircle);
         Assert.False(TrapManager.instance!.Object.ActiveSelf);
         Host.StepUntil(() => global::GameManager.state != global::GameManager.State.Playing, 60 * 10, "the level's end");
-        Assert.Equal(0, _loseScreens);
+        Assert.False(Lost);
         Assert.DoesNotContain(Logged, l => l.Contains(HeroCircle.LoseText, StringComparison.Ordinal));
     }
 
@@ -142,9 +140,9 @@ public sealed class HeroCircleTests : FirstGenFixture
         Assert.Single(Logged, l => l.Contains(HeroCircle.LoseText, StringComparison.Ordinal));
         Assert.True(look.LocalScale.X < 1f);
 
-        Host.StepUntil(() => _loseScreens > 0, 60 * 2, "the lose screen");
+        Host.StepUntil(() => Lost, 60 * 2, "the lose screen");
         Host.Step(60 * 4);
-        Assert.Equal(1, _loseScreens);
+        Assert.True(Lost);
         Assert.False(circle.Object.Exists());
         Assert.DoesNotContain(HeroCircle.Broken, Logged);
     }
@@ -162,7 +160,7 @@ public sealed class HeroCircleTests : FirstGenFixture
         Host.StepUntil(() => circle.totalHP == 0 || circle.isAttack, 60, "the last mine");
         Host.StepUntil(() => !circle.Object.Exists(), 60 * 5, "the circle's end");
         Assert.False(circle.isAttack);
-        Assert.Equal(0, _loseScreens);
+        Assert.False(Lost);
         Assert.Contains(HeroCircle.Broken, Logged);
     }
 

@@ -31,12 +31,12 @@ public sealed class PongTests : FirstGenFixture
     {
         var game = PlayToPong();
         var ball = game.Ball!;
-        Assert.True(OlderBattleServices.Of(World).PongGameRunning());
+        Assert.True(OlderBattleServices.Of(World).Pong.Running);
         Assert.False(Ship.canMoveY);
         Assert.True(Ship.CheckShootBanned());
         Assert.True(Ship.frontShield is { isEngaged: true });
         Assert.False(ball.isMoving);
-        Assert.NotNull(OlderBossServices.Of(World).BallSource?.Invoke());
+        Assert.NotNull(ZuPongGame.BallIn(World));
 
         Host.StepSeconds(1.5f);
         Assert.False(ball.isMoving);
@@ -66,7 +66,7 @@ public sealed class PongTests : FirstGenFixture
 
         Assert.False(game.isGameStarted);
         Assert.Equal(1, stops);
-        Assert.False(OlderBattleServices.Of(World).PongGameRunning());
+        Assert.False(OlderBattleServices.Of(World).Pong.Running);
         Assert.True(Ship.canMoveY);
         Assert.False(Ship.frontShield!.isEngaged);
         Assert.False(game.Ball!.Object.ActiveSelf);

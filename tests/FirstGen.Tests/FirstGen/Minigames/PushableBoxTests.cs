@@ -123,8 +123,7 @@ public sealed class PushableBoxTests : FirstGenFixture
     [Fact]
     public void A_matching_row_charges_then_blows_the_field_away_and_pays_every_match_as_the_battles_gold()
     {
-        var paid = new List<int>();
-        OlderBattleServices.Of(World).PayMinigameGold = paid.Add;
+        var before = global::GameManager.minigameGold;
         var game = RunningGame();
         var row = Enumerable.Range(0, 4).Select(c => Box(game, c, 0.1f * c, 0)).ToList();
         var minionObject = World.Instantiate(World.Templates.Get(OlderLevelContent.PathMinion)!, new Vector3(1f, 3f, 0f), Quaternion.Identity);
@@ -138,7 +137,7 @@ public sealed class PushableBoxTests : FirstGenFixture
         row[0].fallSpeed = 1f;
         Host.StepSeconds(ZuPushableBoxManager.expSeqDuration - 0.2f);
         Assert.Equal(at, row[0].Transform.Position);
-        Assert.Empty(paid);
+        Assert.Equal(before, global::GameManager.minigameGold);
 
         Host.StepSeconds(0.4f);
         Assert.False(game.isPlayingExpSeq);
@@ -146,9 +145,9 @@ public sealed class PushableBoxTests : FirstGenFixture
         Assert.True(minion.isDead || !minion.Object.ActiveSelf);
         Assert.All(row, b => Assert.True(b.isDead || !b.Object.ActiveSelf));
         // Four coins match the four and the three of a kind.
-        Assert.Equal(2, paid.Count);
-        Assert.Equal(paid.Sum(), game.paidGold);
-        Assert.InRange(paid.Sum(), (4 * 25) + (2 * 15), (6 * 25) + (3 * 15));
+        var paid = global::GameManager.minigameGold - before;
+        Assert.Equal(paid, game.paidGold);
+        Assert.InRange(paid, (4 * 25) + (2 * 15), (6 * 25) + (3 * 15));
         Assert.Contains(World.FindObjectsOfType<ZuPushableBoxRewardObject>(), t => t.Object.ActiveInHierarchy);
     }
 

@@ -172,8 +172,7 @@ public sealed class WhackThemAllTests : FirstGenFixture
     [Fact]
     public void Switching_the_game_off_twice_pays_once_and_on_again_starts_afresh()
     {
-        var paid = new List<int>();
-        OlderBattleServices.Of(World).PayMinigameGold = paid.Add;
+        var before = global::GameManager.minigameGold;
         var game = RunningGame();
         game.AddScore(3, Vector3.Zero);
         game.AddScore(5, Vector3.Zero);
@@ -182,7 +181,7 @@ public sealed class WhackThemAllTests : FirstGenFixture
 
         game.Object.SetActive(false);
         game.EndGame();
-        Assert.Equal([score], paid);
+        Assert.Equal(before + score, global::GameManager.minigameGold);
         Assert.Equal(0, game.score);
 
         game.Object.SetActive(true);

@@ -40,13 +40,14 @@ public sealed class MiniShipTests : FirstGenFixture
         BonusMiniController.ShowDrone(4);
         Host.StepSeconds(5f);
         Assert.InRange(Mini(3).timeLife, 11f, 13f);
-        var reports = 0;
-        PickupServices.Of(World).SendPVPDroneSkinEvent = (_, _) => reports++;
+        // In a relay battle a shown drone is reported in the pilot's record; one already flying is not.
+        Manager.multiPlayer = true;
+        global::GameManager.pvpPlayerData.dronePvP = 0;
 
         BonusMiniController.ShowDrone(2);
         Assert.Equal(17f, Mini(3).timeLife);
         Assert.Equal((3, 5, 0), (Manager.miniLeft, Manager.miniRight, Manager.replaceTurn));
-        Assert.Equal(0, reports);
+        Assert.Equal(0, global::GameManager.pvpPlayerData.dronePvP);
     }
 
     [Fact]

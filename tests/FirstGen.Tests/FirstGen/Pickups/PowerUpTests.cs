@@ -170,14 +170,14 @@ public sealed class PowerUpTests : FirstGenFixture
     public void The_ship_draw_keeps_ships_two_and_three_from_low_levels(int level, float draw, int type)
     {
         DecodeData.Set(GAMESTATE.LEVEL, level);
-        PickupServices.Of(World).ShipDraw = _ => draw;
+        World.Services.Set(new PickupServices(new RuleReals((_, _) => draw)));
         Assert.Equal(type, BonusController.GetRandomShip(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0], 0));
     }
 
     [Fact]
     public void The_ship_draw_gives_none_for_the_ship_flown_or_one_dropped_five_times()
     {
-        PickupServices.Of(World).ShipDraw = _ => 50;
+        World.Services.Set(new PickupServices(new RuleReals(static (_, _) => 50f)));
         Assert.Equal(-1, new RandomBonusManager(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
         GAMESTATE.turnDropSpaceShip[1] = 5;
         Assert.Equal(-1, new RandomBonusManager(World, [1, 1, 1, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(1));

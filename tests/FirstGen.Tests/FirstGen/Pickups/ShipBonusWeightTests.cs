@@ -11,10 +11,10 @@ public sealed class ShipBonusWeightTests : IDisposable
     public ShipBonusWeightTests()
     {
         GAMESTATE.ResetStatics();
-        Pickups.PvPLike = static () => false;
     }
 
-    private PickupServices Pickups => PickupServices.Of(_world);
+    // The ship draw gets [1, total − 1]; the test answers by the total.
+    private void ShipDraw(Func<float, float> draw) => _world.Services.Set(new PickupServices(new RuleReals((_, max) => draw(max + 1f))));
 
     public void Dispose() => GAMESTATE.ResetStatics();
 
@@ -22,7 +22,7 @@ public sealed class ShipBonusWeightTests : IDisposable
     public void Owning_ships_one_two_and_five_weighs_two_one_five_at_about_41_41_18_percent()
     {
         var manager = new RandomBonusManager(_world, Owns125);
-        Pickups.ShipDraw = _ => 300f;
+        ShipDraw(_ => 300f);
         Assert.Equal(1, manager.GetRandomShip(currentShip: 3));
 
         Assert.Equal([5, 4, 3, 2, 1], manager.mSortedShipList.Select(s => s.id));
@@ -38,7 +38,7 @@ public sealed class ShipBonusWeightTests : IDisposable
     [InlineData(450f, 5, -1)]
     public void The_draw_lands_in_a_ships_range_and_the_ship_in_use_gives_none(float draw, int current, int expected)
     {
-        Pickups.ShipDraw = _ => draw;
+        ShipDraw(_ => draw);
         Assert.Equal(expected, new RandomBonusManager(_world, Owns125).GetRandomShip(current));
     }
 
@@ -46,11 +46,11 @@ public sealed class ShipBonusWeightTests : IDisposable
     public void The_draw_range_runs_from_one_to_the_total_less_one_and_a_lone_ship_always_lands()
     {
         var seen = new List<float>();
-        Pickups.ShipDraw = total =>
+        ShipDraw(total =>
         {
             seen.Add(total);
-            return RandomBonusManager.DefaultDraw(total);
-        };
+            return Game.Util.EngineRandom.Range(1f, total - 1f);
+        });
         for (var i = 0; i < 50; i++)
         {
             Assert.Equal(1, new RandomBonusManager(_world, [1, 0, 0, 0, 0, 0, 0, 0, 0, 0]).GetRandomShip(2));
@@ -66,7 +66,7 @@ public sealed class ShipBonusWeightTests : IDisposable
     public void A_ship_dropped_five_times_is_refused(int drops, int expected)
     {
         GAMESTATE.turnDropSpaceShip[6] = drops;
-        Pickups.ShipDraw = total => total - 1f;
+        ShipDraw(total => total - 1f);
         Assert.Equal(expected, new RandomBonusManager(_world, [1, 0, 0, 0, 0, 0, 1, 0, 0, 0]).GetRandomShip(1));
     }
 
@@ -78,8 +78,7 @@ public sealed class ShipBonusWeightTests : IDisposable
     [InlineData(true, 3, 70f)]
     public void PvP_like_battles_take_their_table_by_turn(bool pvp, int turn, float ship10)
     {
-        Pickups.PvPLike = () => pvp;
         GAMESTATE.turnPercentDropSpaceShip = turn;
-        Assert.Equal(ship10, RandomBonusManager.GetShipPercentConfig(_world, 10));
+        Assert.Equal(ship10, RandomBonusManager.GetShipPercentConfig(10, pvp));
     }
 }

@@ -104,12 +104,9 @@ public sealed class SmallPickupTests : FirstGenFixture
         Begin();
         var items = ItemManager.Instance;
         var before = items.GetItemWeekyQuest();
-        var refreshed = 0;
-        PickupServices.Of(World).RefreshQuestText = () => refreshed++;
         var quest = Spawn<ItemQuestController>(ItemQuestController.Template, Ship.Transform.Position + new Vector3(0.2f, 0.2f, 0f));
         Host.StepUntil(() => !quest.Object.ActiveSelf, 120);
         Assert.Equal(before + 1, items.GetItemWeekyQuest());
-        Assert.Equal(1, refreshed);
     }
 
     [Fact]

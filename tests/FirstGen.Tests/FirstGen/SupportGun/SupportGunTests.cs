@@ -124,7 +124,7 @@ public sealed class SupportGunTests : FirstGenFixture
     public void A_kill_drops_at_most_one_gun_a_battle_and_none_in_survival()
     {
         Setup();
-        PickupServices.Of(World).SupportGunRoll = static () => 0f;
+        World.Services.Set(new PickupServices(gunRolls: new RuleReals(static (min, _) => min)));
         SupportGunDrop.OnKill(World, new Vector3(0, 3, 0));
         SupportGunDrop.OnKill(World, new Vector3(0, 3, 0));
         Assert.Equal(2, World.FindObjectsOfType<SupportGunController>().Count(g => g.Object.ActiveSelf));

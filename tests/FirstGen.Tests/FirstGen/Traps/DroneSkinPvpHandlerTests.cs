@@ -23,7 +23,7 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     {
         Battle(gm => gm.multiPlayer = true);
 
-        PickupServices.Of(World).SendPVPDroneSkinEvent(4, 2);
+        DroneSkinPVPHandler.Send(4, 2);
 
         var code = (int)PvPSyncDataCode.GameDataChange;
         Assert.Equal([(code, 4, 2)], _sent);
@@ -39,9 +39,9 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     public void Two_drones_shown_within_half_a_second_each_send_and_each_clear()
     {
         Battle(gm => gm.fourPvP = true);
-        PickupServices.Of(World).SendPVPDroneSkinEvent(4, 2);
+        DroneSkinPVPHandler.Send(4, 2);
         Host.StepSeconds(0.2f);
-        PickupServices.Of(World).SendPVPDroneSkinEvent(7, 2);
+        DroneSkinPVPHandler.Send(7, 2);
         Host.StepSeconds(1f);
         Assert.Equal([(4, 2), (7, 2), (0, 0), (0, 0)], _sent.Select(s => (s.Drone, s.Skin)));
     }
@@ -50,7 +50,7 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     public void A_reset_that_comes_due_after_the_battle_is_gone_sends_nothing()
     {
         Battle(gm => gm.multiPlayer = true);
-        PickupServices.Of(World).SendPVPDroneSkinEvent(4, 2);
+        DroneSkinPVPHandler.Send(4, 2);
         World.DestroyImmediate(Gm.Object);
         Host.StepSeconds(1f);
         Assert.Equal([(4, 2)], _sent.Select(s => (s.Drone, s.Skin)));
@@ -61,7 +61,7 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
     public void Another_skin_is_kept_in_the_record_and_not_sent()
     {
         Battle(gm => gm.multiPlayer = true);
-        PickupServices.Of(World).SendPVPDroneSkinEvent(3, 1);
+        DroneSkinPVPHandler.Send(3, 1);
         Host.StepSeconds(1f);
         Assert.Empty(_sent);
         Assert.Equal((3, 1), (global::GameManager.pvpPlayerData.dronePvP, global::GameManager.pvpPlayerData.skinDronePvP));
@@ -77,7 +77,7 @@ public sealed class DroneSkinPvpHandlerTests : TrapFixture
             gm.multiPlayer = multiPlayer;
             gm.survival = survival;
         });
-        PickupServices.Of(World).SendPVPDroneSkinEvent(4, 2);
+        DroneSkinPVPHandler.Send(4, 2);
         Host.StepSeconds(1f);
         Assert.Empty(_sent);
         Assert.Equal((0, 0), (global::GameManager.pvpPlayerData.dronePvP, global::GameManager.pvpPlayerData.skinDronePvP));

@@ -45,7 +45,7 @@ public sealed class PvpDroneSkillTests : TrapFixture
     [InlineData(300000, PVPType.PvP2vs2Super, true, 2, 1)]
     public void The_gate_drops_low_power_other_skins_and_super_leagues_unless_trying(int power, PVPType type, bool isTry, int skin, int started)
     {
-        TrapServices.Of(World).PvpType = () => type;
+        Use(new StandInTrapMatch { Type = type });
         var tm = Arena(power);
         tm.ActiveSkillDrone(3, isTry, skin);
         tm.ActiveSkillDrone(11, isTry, skin);

@@ -47,7 +47,7 @@ public sealed class PvpSkillEnemyBuffTests : TrapFixture
     [Fact]
     public void Without_attack_restriction_an_enemy_carries_two_charges()
     {
-        TrapServices.Of(World).NoAttackRestriction = static () => true;
+        Use(new StandInTrapMatch { NoAttackRestriction = true });
         MakeArena();
         var frag = Traps.trapPvpDeadFrag!;
         var e = Enemies(1)[0];

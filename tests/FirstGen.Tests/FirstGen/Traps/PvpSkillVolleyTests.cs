@@ -47,7 +47,7 @@ public sealed class PvpSkillVolleyTests : TrapFixture
     [InlineData(1, true, 12)]
     public void Evolved_and_unrestricted_volleys_fire_more_arrows(int evolve, bool champions, int expected)
     {
-        TrapServices.Of(World).NoAttackRestriction = () => champions;
+        Use(new StandInTrapMatch { NoAttackRestriction = champions });
         MakeArena();
         var arrow = Watch(Traps.trapPvpArrow!);
         arrow.Activate(evolve);

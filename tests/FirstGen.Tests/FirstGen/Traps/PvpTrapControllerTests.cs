@@ -9,18 +9,20 @@ namespace Game.Tests.FirstGen.Traps;
 [Collection(GameStaticsCollection.Name)]
 public sealed class PvpTrapControllerTests : TrapFixture
 {
-    private double _now;
+    private readonly StandInTrapMatch _match = new() { Type = PVPType.PvP1vs1 };
     private float _draw = 1f;
-    private int _power = 250000;
-    private bool _champions;
 
     public PvpTrapControllerTests()
     {
-        TrapServices.Of(World).PvpTime = () => _now;
-        TrapServices.Of(World).PvpDraw = () => _draw;
-        TrapServices.Of(World).CombatPower = () => _power;
-        TrapServices.Of(World).PvpType = () => _champions ? PVPType.PvP1vs1Champion : PVPType.PvP1vs1;
-        TrapServices.Of(World).NoAttackRestriction = () => _champions;
+        ZuEncryptedData.SetInt("CombatPower", 250000);
+        Use(_match, new RuleReals((_, _) => _draw));
+    }
+
+    // Champion duels lift the attack restrictions.
+    private void Champions(bool on)
+    {
+        _match.Type = on ? PVPType.PvP1vs1Champion : PVPType.PvP1vs1;
+        _match.NoAttackRestriction = on;
     }
 
     private TrapManager PvpArena()
@@ -41,7 +43,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
         {
             if (l)
             {
-                landed.Add(Math.Round(_now, 1));
+                landed.Add(Math.Round(_match.Seconds, 1));
             }
         };
         return landed;
@@ -50,9 +52,9 @@ public sealed class PvpTrapControllerTests : TrapFixture
     /// <summary>Steps relay time a tenth a frame up to <paramref name="until"/> seconds.</summary>
     private void Run(double until)
     {
-        for (var i = (int)Math.Round(_now * 10) + 1; i <= until * 10; i++)
+        for (var i = (int)Math.Round(_match.Seconds * 10) + 1; i <= until * 10; i++)
         {
-            _now = i / 10.0;
+            _match.Seconds = i / 10.0;
             Host.Step(0.1f);
         }
     }
@@ -94,7 +96,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
     [Fact]
     public void A_partners_ship_9_in_skin_5_puts_the_local_ship_in_super_mode_for_5_s()
     {
-        TrapServices.Of(World).PvpType = static () => PVPType.PvP2vs2;
+        _match.Type = PVPType.PvP2vs2;
         var tm = PvpArena();
         var pc = AddShip(Vector3.Zero).Object.GetComponent<PlayerController>()!;
         tm.UpdatePvpPlayer(1, Record(9, 5));
@@ -116,9 +118,9 @@ public sealed class PvpTrapControllerTests : TrapFixture
         tm.ActivatePvpSkill(1);
         Assert.True(tm.isFrozen);
         Assert.Equal(60f, c.skillDelay);
-        _now = 30;
+        _match.Seconds = 30;
         Assert.Equal(0.5f, c.CooldownShare, 3);
-        _now = 59.9;
+        _match.Seconds = 59.9;
         Assert.True(c.CooldownShare < 0.01f);
     }
 
@@ -149,7 +151,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
         }
 
         Assert.True(c.ship1SkillDelayed);
-        Assert.Equal(20, c.skillTargetTime - _now, 3);
+        Assert.Equal(20, c.skillTargetTime - _match.Seconds, 3);
         Assert.Contains("## ENEMY SHIP 1 DELAY = 20; playerIndex 1", Logged);
     }
 
@@ -207,31 +209,31 @@ public sealed class PvpTrapControllerTests : TrapFixture
     public void A_pilot_up_to_200000_combat_power_is_never_hit(int power, bool blocked)
     {
         var tm = PvpArena();
-        _power = power;
+        ZuEncryptedData.SetInt("CombatPower", power);
         tm.UpdatePvpPlayer(1, Record(4, 5));
         tm.StartPvpGame();
         Assert.Equal(!blocked, tm.ActivatePvpSkill(1));
         Assert.Equal(blocked ? 0f : 1f, tm.pvpAttackImmuneProgress);
 
         // The cooldown goes on either way.
-        Assert.Equal(70, tm.pvpTrapCtrls[1]!.skillTargetTime - _now, 3);
+        Assert.Equal(70, tm.pvpTrapCtrls[1]!.skillTargetTime - _match.Seconds, 3);
     }
 
     [Fact]
     public void A_landed_skill_blocks_a_second_within_30_s_and_the_bar_runs_down()
     {
         var tm = MakeArena(static gm => gm.multiPlayer = true);
-        TrapServices.Of(World).PvpType = static () => PVPType.PvP1vs3;
+        _match.Type = PVPType.PvP1vs3;
         tm.UpdatePvpPlayer(1, Record(4, 5));
         tm.UpdatePvpPlayer(2, Record(2, 5));
         tm.StartPvpGame();
         Assert.True(tm.ActivatePvpSkill(1));
         Assert.Contains("PvP skill 4 landed", Logged);
-        _now = 10;
+        _match.Seconds = 10;
         Assert.Equal(2f / 3f, tm.pvpAttackImmuneProgress, 3);
         Assert.False(tm.ActivatePvpSkill(2));
         Assert.Contains("PvP skill 2 blocked", Logged);
-        _now = 30;
+        _match.Seconds = 30;
         Assert.Equal(0f, tm.pvpAttackImmuneProgress);
         Assert.Equal(0f, tm.pvpAttackImmuneChance);
     }
@@ -239,7 +241,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
     [Fact]
     public void Without_attack_restriction_no_immunity_starts_and_ship_10_skin_5_blocks_0_45_at_level_15()
     {
-        _champions = true;
+        Champions(true);
         var tm = PvpArena();
         var ship = AddShip(new Vector3(0f, -4f, 0f));
         var pc = ship.Object.GetComponent<PlayerController>()!;
@@ -251,7 +253,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
             tm.StartImmunePvpAtk();
             Assert.Equal(0f, tm.pvpAttackImmuneProgress);
             Assert.Equal(0.45f, tm.pvpAttackImmuneChance, 3);
-            _champions = false;
+            Champions(false);
             Assert.Equal(0.30f, tm.pvpAttackImmuneChance, 3);
         }
         finally
@@ -263,7 +265,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
     [Fact]
     public void Ship_10_skin_5_drops_two_power_ups_first_then_by_a_falling_chance()
     {
-        _champions = true;
+        Champions(true);
         _draw = 0.35f;
         var tm = PvpArena();
         var c = tm.pvpTrapCtrls[0]!;
@@ -276,7 +278,7 @@ public sealed class PvpTrapControllerTests : TrapFixture
 
         // Chances 1, 0.7, 0.4, 0.3, 0.2, 0.2 against a draw of 0.35.
         Assert.Equal([2, 2, 2, 1, 1, 1], drops);
-        _champions = false;
+        Champions(false);
         _draw = 0f;
         c.ScavengerDrop();
         Assert.Equal(1, c.LastDropCount);

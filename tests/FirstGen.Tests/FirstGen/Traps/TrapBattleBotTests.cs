@@ -24,7 +24,6 @@ public sealed class TrapBattleBotTests : TrapFixture
 
     private void StartLevel155(int targets = 8)
     {
-        TrapServices.Of(World).PlaySound = Sounds.Add;
         StartBattle(1, level: 155, targets);
         Traps = TrapManager.LiveIn(World)!;
         // The sweep measures the traps, not the pilot.

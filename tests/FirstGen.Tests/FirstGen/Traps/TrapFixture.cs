@@ -16,13 +16,37 @@ public sealed class ScriptedTrapRandom : ITrapRandom
     public float Real(float min, float max) => Reals(min, max) ?? TrapRandom.Default.Real(min, max);
 }
 
+/// <summary>Effect sounds kept in a list by name.</summary>
+public sealed class ListedSounds(List<string> played) : IEffectSounds
+{
+    public void Play(string name) => played.Add(name);
+}
+
+/// <summary>A relay match the test sets: its seconds, type and rules, and the HUD rows and effects it was asked for.</summary>
+public sealed class StandInTrapMatch : ITrapMatch
+{
+    public double Seconds { get; set; }
+
+    public PVPType? Type { get; set; }
+
+    public bool NoAttackRestriction { get; set; }
+
+    public List<int> Notices { get; } = [];
+
+    public List<bool> HitFx { get; } = [];
+
+    public void ShowSkillNotice(int seat) => Notices.Add(seat);
+
+    public void PlayHitFx(bool hit) => HitFx.Add(hit);
+}
+
 /// <summary>The older battle's pool, a battle manager and the trap manager made from its template, with trap statics fresh.</summary>
 public abstract class TrapFixture : FirstGenFixture
 {
     protected TrapFixture()
     {
         ResetTrapStatics();
-        TrapServices.Of(World).Draws = Draws;
+        Use();
     }
 
     public override void Dispose()
@@ -34,6 +58,10 @@ public abstract class TrapFixture : FirstGenFixture
     protected ScriptedTrapRandom Draws { get; } = new();
 
     protected List<string> Sounds { get; } = [];
+
+    /// <summary>The trap services with the fixture's draws and sounds, and the match and immunity draw given.</summary>
+    protected void Use(ITrapMatch? match = null, IRealDraws? chance = null) =>
+        World.Services.Set(new TrapServices(World, Draws, match, new ListedSounds(Sounds), chance));
 
     protected global::GameManager Gm { get; private set; } = null!;
 
@@ -51,7 +79,6 @@ public abstract class TrapFixture : FirstGenFixture
         Gm = gmObject.AddComponent<global::GameManager>();
         flags?.Invoke(Gm);
         gmObject.SetActive(true);
-        TrapServices.Of(World).PlaySound = Sounds.Add;
         Traps = TrapContent.AddToBattle(World, root)!;
         Host.Step();
         return Traps;
