@@ -180,6 +180,6 @@ public sealed class SeasonalStateTests : IDisposable
     public void A_roll_serves_only_the_ranges_of_the_dead_enemys_type(EnemyType type, int roll, int expected)
     {
         // Second draws: the captain's half roll 10 (< 50 gives 2) and the boss's count 5.
-        Assert.Equal(expected, EventPointDropManager.Points(type, roll, static (min, max) => min == 0 ? 10 : 5));
+        Assert.Equal(expected, EventPointDropManager.Points(type, roll, new ScriptedDropDraws(static (min, _) => min == 0 ? 10 : 5)));
     }
 }
