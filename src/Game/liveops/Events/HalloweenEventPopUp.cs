@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.UI.Popups;
@@ -15,9 +16,6 @@ public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenService
 
     public Action<int, ConsumeGemPos> ChangeGem { get; set; }
 
-    /// <summary>A yes/no dialog (title, text, yes).</summary>
-    public Action<string, string, Action> Confirm { get; set; }
-
     /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
     public Action<Action> CloseThen { get; set; }
 
@@ -25,7 +23,6 @@ public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenService
     {
         Gems = static () => CurrencyDataSystem.Gem;
         ChangeGem = CurrencyDataSystem.ChangeGem;
-        Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
         CloseThen = static then =>
         {
             BackSystem.Instance.Pop();
@@ -158,7 +155,7 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
     }
 
     /// <summary>The pass: bought in the store, then told to the server, whose answer turns the paid days claimable.</summary>
-    public void ActiveLogin() => EventScreenServices.Of(World).Buy(ShopID.signinevent999, result =>
+    public void ActiveLogin() => EventScreenServices.Of(World).Purchases.Buy(ShopID.signinevent999, result =>
     {
         if (result.success)
         {
@@ -172,7 +169,7 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
         }
         else if (!result.cancel)
         {
-            EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+            GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
         }
     });
 
@@ -369,15 +366,15 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
         if (SeasonalScreenServices.Of(World).Gems() - GemPriceUnlock < 0)
         {
-            SeasonalScreenServices.Of(World).Confirm("Notice!", "Not enough Gem!! Buy more?",
+            GameNeeds.Of(World).Popups.Confirm("Notice!", "Not enough Gem!! Buy more?",
                 () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
             return;
         }
@@ -395,9 +392,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -410,7 +407,7 @@ public sealed class EachHalloweenReward : Component
     {
         if (!HalloweenEventManager.Active)
         {
-            EventScreenServices.Of(World).Toast(PassToast);
+            GameNeeds.Of(World).Popups.Toast(PassToast);
             return;
         }
 
@@ -419,9 +416,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -546,9 +543,9 @@ public sealed class EachHalloweenQuest : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -645,14 +642,14 @@ public sealed class EachHalloweenExchange : Component
 
         if (ChancesLeft < 1 || HalloweenEventManager.EventPoint < row.p)
         {
-            SeasonalScreenServices.Of(World).Confirm(NoPointsTitle, NoPointsText,
+            GameNeeds.Of(World).Popups.Confirm(NoPointsTitle, NoPointsText,
                 () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Net.Seams;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -132,7 +133,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
     {
         if (NewbieEventManager.Day < tab)
         {
-            Services.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
+            GameNeeds.Of(World).Popups.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
             return;
         }
 
@@ -222,9 +223,9 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         switch (NewbieEventManager.RewardStatus[k])
         {
             case 1:
-                if (!Services.IsOnline())
+                if (!GameNeeds.Of(World).Session.IsOnline)
                 {
-                    Services.RequireLogin();
+                    GameNeeds.Of(World).Session.RequireLogin();
                     return;
                 }
 
@@ -233,7 +234,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
                 EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
-                Services.Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
                 break;
             default:
                 if (k == 5 && _chest5Special is { } five)
@@ -631,9 +632,9 @@ public sealed class EachNewbieEventQuest : Component
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            Services.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(Offline);
             return;
         }
 
