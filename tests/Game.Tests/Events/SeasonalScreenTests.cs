@@ -95,9 +95,8 @@ public sealed class SeasonalCellTests : GameWorldFixture
         HalloweenEventManager.Setup("""{"p":500,"pa":false,"q":[],"pr":[0,0,0],"fr":[1,1,0],"ex":[{"p":100,"c":1,"l":3}],"s":0,"d":1,"e":60,"lp":100}""");
         World.Services.Set(new EventScreenServices(World, items: new PendingItems(_pendingItems)));
         TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
-        var seasonal = SeasonalScreenServices.Of(World);
-        seasonal.Gems = static () => 100;
-        seasonal.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
+        Game.Tests.Mirror.MirrorStatics.Reset();
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, 100);
         ClaimRewardServices.Of(World).ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
         ClaimRewardServices.Of(World).ChangeCurrency = (kind, _, _) => _granted.Add(kind);
     }
@@ -108,6 +107,7 @@ public sealed class SeasonalCellTests : GameWorldFixture
     public override void Dispose()
     {
         HalloweenEventManager.ResetStatics();
+        Game.Tests.Mirror.MirrorStatics.Reset();
         base.Dispose();
     }
 
@@ -144,11 +144,13 @@ public sealed class SeasonalCellTests : GameWorldFixture
         Assert.Equal([1, 1, 0], HalloweenEventManager.LoginFreeReward!);
         Assert.Equal(1, HalloweenEventManager.Day);
         Assert.Empty(_granted);
+        Assert.Equal(100, CurrencyDataSystem.Gem);
 
         _session.IsOnline = true;
         day2.Unlock();
         Assert.Equal(2, HalloweenEventManager.Day);
-        Assert.Equal([RewardItem.Gem], _granted);
+        Assert.Empty(_granted);
+        Assert.Equal(100 - EachHalloweenReward.GemPriceUnlock, CurrencyDataSystem.Gem);
         day0.ClaimPaid();
         Assert.Equal([EachHalloweenReward.PassToast], _popups.Toasts);
     }

@@ -15,17 +15,8 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     /// <summary>The colour of a notice dot, as on Home.</summary>
     public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
 
-    /// <summary>The home banner's way to the event list.</summary>
-    public Action OpenList { get; set; }
-
     /// <summary>A list cell's way to the home opener of an event kind.</summary>
     public Action<Event> OpenEvent { get; set; }
-
-    /// <summary>The reward-info dialog of a locked newbie chest's kinds and amounts.</summary>
-    public Action<RewardItem[], int[]> ShowInfo { get; set; }
-
-    /// <summary>A newbie quest's go button: the popup closes, then the place where the quest is done opens.</summary>
-    public Action<string> Go { get; set; }
 
     /// <param name="purchases">The store the event packs are bought in; the game's store when none is given.</param>
     /// <param name="items">The equipment server an event's pieces are claimed of; the socket's when none is given.</param>
@@ -33,10 +24,7 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     {
         Purchases = purchases ?? new StoreEventPurchases();
         Items = items ?? new SocketEventItemClaims();
-        OpenList = EventList.DefaultOpenList;
         OpenEvent = EachEventList.DefaultOpen;
-        ShowInfo = NewbiesEventPopUp.DefaultShowInfo;
-        Go = EachNewbieEventQuest.DefaultGo;
     }
 
     public IEventPurchases Purchases { get; }

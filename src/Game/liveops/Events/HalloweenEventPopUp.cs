@@ -9,32 +9,6 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the seasonal screens ask of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenServices>
-{
-    public Func<int> Gems { get; set; }
-
-    public Action<int, ConsumeGemPos> ChangeGem { get; set; }
-
-    /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
-    public Action<Action> CloseThen { get; set; }
-
-    private SeasonalScreenServices()
-    {
-        Gems = static () => CurrencyDataSystem.Gem;
-        ChangeGem = CurrencyDataSystem.ChangeGem;
-        CloseThen = static then =>
-        {
-            BackSystem.Instance.Pop();
-            then();
-        };
-    }
-
-    public static SeasonalScreenServices Create(World world) => new();
-
-    public static SeasonalScreenServices Of(World world) => world.Services.Get<SeasonalScreenServices>();
-}
-
 /// <summary>
 /// The seasonal event popup ("christmasPopUp", or "hlwPopUp" for the autumn kind): the login track, the missions and
 /// the point exchange on three tabs. Every action tests online first, changes the mirror, sends its command and grants
@@ -173,8 +147,15 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
         }
     });
 
+    /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
+    internal static void CloseThen(Action then)
+    {
+        BackSystem.Instance.Pop();
+        then();
+    }
+
     /// <summary>The quest cell's go button by the cell index.</summary>
-    public static void GoTo(World world, int index) => SeasonalScreenServices.Of(world).CloseThen(() =>
+    public static void GoTo(World world, int index) => CloseThen(() =>
     {
         if (index > 12)
         {
@@ -372,16 +353,16 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (SeasonalScreenServices.Of(World).Gems() - GemPriceUnlock < 0)
+        if (CurrencyDataSystem.Gem - GemPriceUnlock < 0)
         {
             GameNeeds.Of(World).Popups.Confirm("Notice!", "Not enough Gem!! Buy more?",
-                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
+                () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
             return;
         }
 
         WebSocketPel.CreateUnlockLevel();
         HalloweenEventManager.UnlockDay();
-        SeasonalScreenServices.Of(World).ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
+        CurrencyDataSystem.ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
         UpdateUI();
     }
 
@@ -643,7 +624,7 @@ public sealed class EachHalloweenExchange : Component
         if (ChancesLeft < 1 || HalloweenEventManager.EventPoint < row.p)
         {
             GameNeeds.Of(World).Popups.Confirm(NoPointsTitle, NoPointsText,
-                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
+                () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
             return;
         }
 
