@@ -2,7 +2,7 @@
 # Chests and gift codes in a real window. A returning pilot with 2000 gems opens SHOP (the chest panel is on top), opens
 # a rare chest for 90 gems: the local server draws it, the chest plays, four cells fly out, a tap closes it, and the
 # server holds 90 gems fewer (the payment is taken when the answer came) and the item. Ten mythic chests for 1800 gems
-# run 1/10 to 10/10. Then MENU → Gift Code: an authored code shows the "Gift Code" rewards; the same code again (after a
+# run 1/10 to 10/10, and the rare chest's video opens it once the video has played to its end. Then MENU → Gift Code: an authored code shows the "Gift Code" rewards; the same code again (after a
 # restart too) gives the refusal toast, and the server keeps one use.
 set -euo pipefail
 if [ -z "${CHESTS_CHECK_INNER:-}" ]; then
@@ -13,7 +13,7 @@ if [ -z "${CHESTS_CHECK_INNER:-}" ]; then
   . .ci/window-lib.sh
   run_in_xvfb 400 bash "$0"
   python3 .ci/png_check.py artifacts/chests-rare.png --min-colours 8
-  echo "a rare chest opened for gems, ten mythic chests ran 1/10 to 10/10, a gift code was redeemed once"
+  echo "a rare chest opened for gems, ten mythic chests ran 1/10 to 10/10, a rare chest opened after its video, a gift code was redeemed once"
   exit 0
 fi
 
@@ -22,6 +22,7 @@ exe=src/Desktop/bin/Debug/net10.0/SpaceShooter
 # Logical 1080x1920 from the top-left.
 SHOP_AT="330 1794"
 RARE_GEM_AT="323 1058"
+RARE_VIDEO_AT="309 951"
 TAP_AT="540 1500"
 TEN_AT="754 1066"
 YES_AT="370 1176"
@@ -89,6 +90,20 @@ grep -q "\"crystal\":$((paid - 1800))}" "$log" || { echo "window check: the ten-
 grep -q "Chest secondary reward" "$log" || { echo "window check: no chest showed the rewards the server paid" >&2; fail; }
 frames_later "$log" 60 || fail
 import -window root artifacts/chests-after-ten.png
+
+# The rare chest's video: the chest opens once the video was watched to its end, not at the tap.
+tap $RARE_VIDEO_AT
+wait_for_log "$log" "ADS:RewardedVideoAdOpenedEvent" 20 || fail
+frames_later "$log" 30 || fail
+[ "$(grep -c '"c":"a&","s":0' "$log")" = 2 ] || { echo "window check: the video's chest was drawn before the video ended" >&2; fail; }
+wait_for_log "$log" "ADS:Show ADS DONE!" 20 || fail
+wait_for_log "$log" '"c":"a&","s":0' 20 3 || fail
+wait_for_log "$log" "Chest opened: rare, 4 cells" 20 2 || fail
+frames_later "$log" 150 || fail
+wait_for_log "$log" "Chest open complete" 10 12 || fail
+frames_later "$log" 60 || fail
+tap $TAP_AT
+wait_for_log "$log" "Chest popup closed" 10 12 || fail
 
 # Gift codes: the authored code once, then the refusal; after a restart the refusal still.
 redeem() { # log, screenshot, answers expected

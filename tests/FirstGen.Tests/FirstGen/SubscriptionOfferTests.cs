@@ -7,17 +7,13 @@ namespace Game.Tests.FirstGen;
 public sealed class SubscriptionOfferTests : FirstGenFixture
 {
     private readonly List<string> _toasts = [];
-    private readonly List<string> _opened = [];
+    private readonly RecordingUrlOpener _links = new();
 
     public SubscriptionOfferTests()
     {
         ClientSubscriptionManager.Clear();
         ShopServices.Of(World).Toast = _toasts.Add;
-        OlderGiftServices.Of(World).OpenUrl = url =>
-        {
-            _opened.Add(url);
-            return true;
-        };
+        World.Services.Set(new OlderGiftServices(World, _links));
         ZeltPlugins.PopupManager.Create(World);
     }
 
@@ -63,7 +59,7 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
         offer.btnPrivacy!.Press();
         offer.btnSubTerms!.Press();
         Assert.Equal(["https://starfleet.example.org/terms-of-service", "https://starfleet.example.org/policy",
-            "https://starfleet.example.org/subscription-terms"], _opened);
+            "https://starfleet.example.org/subscription-terms"], _links.Opened);
     }
 
     [Theory]

@@ -60,8 +60,8 @@ public sealed class WorldServicesTests
     {
         var a = Headless();
         var b = Headless();
-        TeskBrailo.PackServices.Of(a.World).IsOnline = static () => true;
-        TeskBrailo.PackServices.Of(b.World).IsOnline = static () => false;
+        TestNeeds.Use(a.World, n => n with { Session = new ScriptedSession { IsOnline = true } });
+        TestNeeds.Use(b.World, n => n with { Session = new ScriptedSession { IsOnline = false } });
 
         Game.UI.Arrival.ArrivalQueues.BindOpenerRules(a.World);
         Game.UI.Arrival.ArrivalQueues.BindOpenerRules(b.World);

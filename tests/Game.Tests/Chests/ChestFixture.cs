@@ -16,15 +16,9 @@ public abstract class ChestFixture : PopupFixture
         ChestManager.Reset();
         PelScripts.RewardAssets.Reset();
         Game.Util.EngineRandom.Seed(World, 7);
-        Chests = ChestServices.Of(World);
-        Chests.IsOnline = () => IsOnline;
-        Chests.Toast = Toasts.Add;
-        Chests.SendGacha = (md, v) => Sent.Add((md, v));
-        Chests.Confirm = (title, text, yes) => Confirms.Add((title, text, yes));
-        Chests.AddChestAchievement = Achievements.Add;
-        Chests.Track = (chest, paid) => Tracked.Add(chest + ":" + paid);
-        Chests.HideWaiting = () => { };
-        Chests.PlaySound = Sounds.Add;
+        Openings = new RecordingOpenings();
+        World.Services.Set(new ChestServices(World, Openings));
+        TestNeeds.Use(World, n => n with { Popups = Popups, Session = Session, Sounds = Sounds, Videos = Videos });
         Values.SetData("crystal", 2000);
     }
 
@@ -35,21 +29,30 @@ public abstract class ChestFixture : PopupFixture
         base.Dispose();
     }
 
-    protected ChestServices Chests { get; }
+    protected RecordingOpenings Openings { get; }
 
-    protected bool IsOnline { get; set; } = true;
+    /// <summary>The shown questions stay open unless a test answers them first.</summary>
+    protected RecordingPopups Popups { get; } = new() { Answer = null };
 
-    protected List<string> Toasts { get; } = [];
+    protected ScriptedSession Session { get; } = new();
 
-    protected List<(int Md, int V)> Sent { get; } = [];
+    protected ScriptedVideos Videos { get; } = new();
 
-    protected List<(string Title, string Text, Action Yes)> Confirms { get; } = [];
+    protected bool IsOnline
+    {
+        get => Session.IsOnline;
+        set => Session.IsOnline = value;
+    }
 
-    protected List<int> Achievements { get; } = [];
+    protected List<string> Toasts => Popups.Toasts;
 
-    protected List<string> Tracked { get; } = [];
+    protected List<(int Md, int V)> Sent => Openings.Draws;
 
-    protected List<string> Sounds { get; } = [];
+    protected List<int> Achievements => Openings.Counts;
+
+    protected List<string> Tracked => Openings.Reports;
+
+    protected RecordingSounds Sounds { get; } = new();
 
     protected DialogInapp Shop { get; private set; } = null!;
 
@@ -105,5 +108,25 @@ public abstract class ChestFixture : PopupFixture
         Assert.True(popup._tapPanel!.Object.ActiveSelf);
         Tap(popup._tapPanel);
         Host.Step(2);
+    }
+
+    /// <summary>Records the draws sent, the openings counted and the reports made.</summary>
+    protected sealed class RecordingOpenings : IChestOpenings
+    {
+        public List<(int Md, int V)> Draws { get; } = [];
+
+        public List<(int V, Action? Stored)> SpecialDraws { get; } = [];
+
+        public List<int> Counts { get; } = [];
+
+        public List<string> Reports { get; } = [];
+
+        public void Draw(int mode, int count) => Draws.Add((mode, count));
+
+        public void DrawSpecial(int count, Action? stored) => SpecialDraws.Add((count, stored));
+
+        public void Counted(int count) => Counts.Add(count);
+
+        public void Report(string chest, string paidWith) => Reports.Add(chest + ":" + paidWith);
     }
 }

@@ -26,7 +26,7 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.False(popup._allDesPos[4].Object.ActiveSelf);
         Assert.False(popup._allDesPos[5].Object.ActiveSelf);
         Assert.Equal("x37", popup.CellTexts.ElementAt(1));
-        Assert.Contains(ChestOpenPopUp.SoundRare, Sounds);
+        Assert.Contains(ChestOpenPopUp.SoundRare, Sounds.Played);
 
         // The cells show the rare chest's two secondary rewards the server paid; the popup grants none of them itself.
         Assert.Equal([(RewardItem.ChaosCore, 37), (RewardItem.Gold, 3000), (RewardItem.Gem, 40)], popup._secondaryRewards);
@@ -35,7 +35,7 @@ public sealed class ChestPanelTests : ChestFixture
 
         Skip(popup);
         Assert.True(popup.IsCompleted);
-        Assert.Single(Sounds, s => s == ChestOpenPopUp.SoundEnd);
+        Assert.Single(Sounds.Played, s => s == ChestOpenPopUp.SoundEnd);
         Tap(popup._tapPanel!);
         Host.Step(2);
         Assert.Null(Popup);
@@ -71,7 +71,7 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.False(popup._tapPanel.Object.ActiveSelf);
         Host.StepSeconds(0.2f);
         Assert.True(popup._tapPanel.Object.ActiveSelf);
-        Assert.Single(Sounds, s => s == ChestOpenPopUp.SoundEnd);
+        Assert.Single(Sounds.Played, s => s == ChestOpenPopUp.SoundEnd);
     }
 
     [Fact]
@@ -122,6 +122,36 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.False(Panel._openChestGem2!.Object.ActiveSelf);
     }
 
+    [Theory]
+    [InlineData(true, Game.Ads.VideoPos.OpenRareChest, 0)]
+    [InlineData(false, Game.Ads.VideoPos.OpenMythChest, 1)]
+    public void A_chest_video_opens_its_chest_only_once_it_was_watched_whole(bool rare, Game.Ads.VideoPos placement, int mode)
+    {
+        OpenShop();
+        Videos.Watched = false;
+        Watch();
+        Assert.Equal([placement], Videos.Shown);
+        Assert.Empty(Sent);
+
+        Videos.Watched = true;
+        Watch();
+        Assert.Equal([(mode, 1)], Sent);
+        Assert.Equal([1], Achievements);
+        Assert.Equal(2000, CurrencyDataSystem.Gem);
+
+        void Watch()
+        {
+            if (rare)
+            {
+                Panel.OnChestAd1BtnClick();
+            }
+            else
+            {
+                Panel.OnChestAd2BtnClick();
+            }
+        }
+    }
+
     [Fact]
     public void Key_opens_need_a_key_and_every_open_needs_the_connection()
     {
@@ -136,7 +166,7 @@ public sealed class ChestPanelTests : ChestFixture
         Panel.OpenMyth10();
         Assert.Equal(3, Toasts.Count(t => t == ChestServices.OfflineText));
         Assert.Empty(Sent);
-        Assert.Empty(Confirms);
+        Assert.Empty(Popups.Questions);
     }
 
     [Fact]
@@ -173,8 +203,9 @@ public sealed class ChestPanelTests : ChestFixture
     {
         OpenShop();
         Panel._price10MythChest = 1500;
+        Popups.Answer = false;
         Panel.OpenMyth10();
-        var (title, text, _) = Assert.Single(Confirms);
+        var (title, text) = Assert.Single(Popups.Questions);
         Assert.Equal("Confirm", title);
         Assert.Equal("Do you want to open <color=#ECA40B>10</color> chests with <color=#ECA40B>1500</color> gems?", text);
         Host.Step(5);
@@ -187,8 +218,9 @@ public sealed class ChestPanelTests : ChestFixture
     public void A_ten_open_chains_ten_popups_in_order_and_clears_the_result_after_the_last()
     {
         OpenShop();
+        Popups.Answer = true;
         Panel.OpenMyth10();
-        Confirms.Single().Yes();
+        Assert.Single(Popups.Questions);
         Assert.Equal([(1, 10)], Sent);
         Assert.Equal([10], Achievements);
         var spent = new List<(int, ConsumeGemPos)>();

@@ -79,11 +79,12 @@ public sealed class MatrixOfferTests
     public async Task Short_crystals_grant_nothing(double server, double shown)
     {
         Reset();
-        var toasts = new List<string>();
+        var popups = new RecordingPopups();
+        var toasts = popups.Toasts;
         try
         {
             await using var s = await SessionScope.StartAsync();
-            ChestServices.Of(s.World).CrystalToast = toasts.Add;
+            TestNeeds.Use(s.World, n => n with { Popups = popups });
             var popup = Ready(s, server, shown, 1);
             var before = ItemManager.Instance.GetValueItem(popup.rankItem, popup.itemMatrix);
             var sent = Spends(s);

@@ -31,13 +31,14 @@ public sealed class MatrixTurnTests
     public async Task Free_one_and_ten_turns_walk_the_light_and_grant_each_stop_with_paid_turns_taken_on_the_server()
     {
         Reset();
-        var toasts = new List<string>();
+        var popups = new RecordingPopups();
+        var toasts = popups.Toasts;
         try
         {
             await using var s = await SessionScope.StartAsync();
             s.LoginAndWait();
             Crystals(s, 100);
-            ChestServices.Of(s.World).CrystalToast = toasts.Add;
+            TestNeeds.Use(s.World, n => n with { Popups = popups });
             MatrixController? board = null;
             s.World.MainLoop.Post(() =>
             {

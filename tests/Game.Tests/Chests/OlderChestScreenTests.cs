@@ -52,7 +52,9 @@ public sealed class OlderChestScreenTests
     private sealed class Scene
     {
         public DateTime Now = Noon;
-        public List<string> Toasts = [];
+        public RecordingPopups Popups = new();
+
+        public List<string> Toasts => Popups.Toasts;
         public UIChestController Screen = null!;
     }
 
@@ -64,7 +66,7 @@ public sealed class OlderChestScreenTests
         Values.SetData("crystal", crystals);
         Values.SetData("gold", 500);
         ItemServices.Of(s.World).TrustedNow = () => scene.Now;
-        ChestServices.Of(s.World).CrystalToast = scene.Toasts.Add;
+        TestNeeds.Use(s.World, n => n with { Popups = scene.Popups });
         s.World.MainLoop.Post(() =>
         {
             DecodeData.Set(GAMESTATE.LEVEL, level);

@@ -38,19 +38,19 @@ public sealed class OlderGiftDialogTests
     [Fact]
     public async Task A_support_word_in_any_case_runs_and_is_never_sent_but_with_a_trailing_blank_it_is_a_code()
     {
-        var toasts = new List<string>();
-        var newGame = 0;
+        var popups = new RecordingPopups();
         await using var c = await CommandScope.StartAsync();
-        var gifts = OlderGiftServices.Of(c.Session.World);
-        gifts.Toast = toasts.Add;
-        gifts.ShowNewGame = () => newGame++;
+        TestNeeds.Use(c.Session.World, n => n with { Popups = popups });
+        TeskBrailo.CanvasPopup? canvas = null;
+        c.Session.World.MainLoop.Post(() => canvas = Game.UI.Popups.PopupCanvasBuilder.Create(c.Session.World));
+        c.Session.Settle(() => canvas?.Preload is { IsCompleted: true }, "the popup preload");
         var dialog = Dialog(c);
         var sent = Redeems(c);
 
         Type(c, dialog, "TULVORN");
         await c.Session.SettleNetworkAsync();
-        Assert.Equal(1, newGame);
-        Assert.Equal(["New game requested!"], toasts);
+        var account = NewGameShown(c);
+        Assert.Equal(["New game requested!"], popups.Toasts);
         Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
         Assert.Equal(sent, Redeems(c));
 
@@ -62,9 +62,21 @@ public sealed class OlderGiftDialogTests
         Assert.Equal((1, 1), (ZuEncryptedData.GetInt("Logging", 0), ZuEncryptedData.GetInt("showGameCenter", 0)));
         Assert.Equal(sent, Redeems(c));
 
+        // A code that only looks like the word does not show the button again.
+        c.Session.World.MainLoop.Post(() => account.btnNewGame!.Object.SetActive(false));
         Type(c, dialog, "tulvorn ");
         c.Session.Settle(() => Redeems(c) == sent + 1, "the code sent");
-        Assert.Equal(1, newGame);
+        c.Session.Host.Step(2);
+        Assert.False(account.btnNewGame!.Object.ActiveSelf);
+    }
+
+    private static Game.State.Cloud.Ui.DialogAccount NewGameShown(CommandScope c)
+    {
+        Game.State.Cloud.Ui.DialogAccount? account = null;
+        c.Session.Settle(
+            () => (account = c.Session.World.FindObjectOfType<Game.State.Cloud.Ui.DialogAccount>()) is { btnNewGame.Object.ActiveSelf: true },
+            "the account dialog with its new-game button");
+        return account!;
     }
 
     [Fact]
@@ -115,15 +127,11 @@ public sealed class OlderGiftDialogTests
     [InlineData(1, true)]
     public async Task The_notice_shows_its_go_page_button_only_with_a_link(int type, bool goPage)
     {
-        var opened = new List<string>();
+        var links = new RecordingUrlOpener();
         try
         {
             await using var c = await CommandScope.StartAsync();
-            OlderGiftServices.Of(c.Session.World).OpenUrl = url =>
-            {
-                opened.Add(url);
-                return true;
-            };
+            c.Session.World.Services.Set(new OlderGiftServices(c.Session.World, links));
             GAMESTATE.Mes = new Message { Content = "Double gold this weekend!", Url = "https://example.org/news", type = type };
             UIDialogMessage? message = null;
             c.Session.World.MainLoop.Post(() =>
@@ -140,7 +148,7 @@ public sealed class OlderGiftDialogTests
             {
                 c.Session.World.MainLoop.Post(() => message.btnGoPage.OnClick.Invoke());
                 c.Session.Host.Step(1);
-                Assert.Equal(["https://example.org/news"], opened);
+                Assert.Equal(["https://example.org/news"], links.Opened);
                 Assert.True(Giftcontrol.MessageUsed);
             }
         }

@@ -75,14 +75,10 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
     [InlineData(true)]
     public void Follow_us_opens_the_social_page_of_the_content_settings_in_the_app_when_it_is_installed(bool installed)
     {
-        var opened = new List<string>();
-        var gifts = OlderGiftServices.Of(World);
-        gifts.OpenUrl = url =>
-        {
-            opened.Add(url);
-            return true;
-        };
-        gifts.AppInstalled = package => installed && package == gifts.Social.App;
+        var links = new RecordingUrlOpener();
+        var app = OlderGiftServices.Of(World).Social.App;
+        var gifts = new OlderGiftServices(World, links, installed ? new ListedApps(app) : new ListedApps());
+        World.Services.Set(gifts);
         ZuEncryptedData.SetInt(UIFirstOpenGiftCode.ShownKey, 0, true, true);
         OpenOlderHome();
         Tap(Button("GIFT"));
@@ -91,7 +87,7 @@ public sealed class OlderHomeRoadTests : GameWorldFixture
 
         var social = gifts.Social;
         Assert.All([social.App, social.AppPage, social.WebPage], link => Assert.NotEqual("", link));
-        Assert.Equal([installed ? social.AppPage : social.WebPage], opened);
+        Assert.Equal([installed ? social.AppPage : social.WebPage], links.Opened);
     }
 
     [Theory]

@@ -10,15 +10,6 @@ namespace Game.Tests.Chests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SetPanelTests : ChestFixture
 {
-    private readonly List<(int V, Action? Done)> _sentS = [];
-    private readonly List<bool> _setInfo = [];
-
-    public SetPanelTests()
-    {
-        Chests.SendGachaS = (v, done) => _sentS.Add((v, done));
-        Chests.ShowSetInfo = _setInfo.Add;
-    }
-
     private ContentSetController OpenSet(string season = """{"gs":{"gs":{"tE":3700,"ot":true}}}""")
     {
         TeskOther.ReadAsset(season);
@@ -29,6 +20,14 @@ public sealed class SetPanelTests : ChestFixture
         var set = Panel._setPanel!;
         Assert.True(set.Object.ActiveInHierarchy);
         return set;
+    }
+
+    // The information popup of that form comes up over the panel.
+    private ChestInfoPopup Shown(string form)
+    {
+        ChestInfoPopup? shown = null;
+        Host.StepUntil(() => (shown = World.FindObjectsOfType<ChestInfoPopup>().FirstOrDefault(p => p.IsShow && p.Object.Name.StartsWith(form, StringComparison.Ordinal))) is not null, 120, form);
+        return shown!;
     }
 
     private static void AnswerS(int count, int msC, int msC2) =>
@@ -75,13 +74,13 @@ public sealed class SetPanelTests : ChestFixture
 
         Tap(set._open10!);
         Tap(set._open10!);
-        Assert.Equal(10, _sentS.Single().V);
+        Assert.Equal(10, Openings.SpecialDraws.Single().V);
         Assert.Equal([10], Achievements);
         Assert.Equal(10, ChestManager.ChestOpenInQueue);
         Assert.Equal(3000, CurrencyDataSystem.Gem);
 
         AnswerS(10, 0, 0);
-        _sentS[0].Done?.Invoke();
+        Openings.SpecialDraws[0].Stored?.Invoke();
         Assert.Equal(320, CurrencyDataSystem.Gem);
         Assert.Equal("Get <color=purple>Mythical</color> after 10 times \n<color=purple>S-Mythical</color> after 50 times", set._guaranteedTxt!.Text);
         WaitOpened();
@@ -117,7 +116,7 @@ public sealed class SetPanelTests : ChestFixture
         IsOnline = true;
         Tap(set._open1!);
 
-        Assert.Empty(_sentS);
+        Assert.Empty(Openings.SpecialDraws);
         Assert.Equal([ChestServices.OfflineText, ChestServices.NotEnoughGemText], Toasts);
         Assert.Equal(299, CurrencyDataSystem.Gem);
         Assert.Equal(0, ChestManager.ChestOpenInQueue);
@@ -155,8 +154,10 @@ public sealed class SetPanelTests : ChestFixture
     {
         var set = OpenSet();
         Tap(set._info!);
+        Shown("infoSetWinter").ClosePopup();
+        Host.StepUntil(() => !World.FindObjectsOfType<ChestInfoPopup>().Any(p => p.IsShow), 120, "the set's chests closed");
         Tap(set._detail!);
-        Assert.Equal([false, true], _setInfo);
+        Shown("detailSetWinter");
     }
 
     [Theory]
@@ -164,7 +165,6 @@ public sealed class SetPanelTests : ChestFixture
     [InlineData(false, "infoChestMyth", "every 10th mythical chest")]
     public void The_chest_info_buttons_open_their_texts(bool rare, string key, string text)
     {
-        Chests.ShowChestInfo = normal => Canvas.ShowChestInfo(normal);
         OpenShop();
         Tap(rare ? Panel._infoChestRare! : Panel._infoChestMyth!);
         Host.StepUntil(() => World.FindObjectOfType<ChestInfoPopup>() is { IsShow: true }, 120, "the info popup");

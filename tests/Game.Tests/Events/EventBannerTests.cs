@@ -11,16 +11,16 @@ namespace Game.Tests.Events;
 public sealed class EventBannerTests : GameWorldFixture
 {
     private readonly List<string> _toasts = [];
-    private int _opened;
 
     public EventBannerTests()
     {
+        Game.Tests.Mirror.MirrorStatics.Reset();
         SceneFlowServices.Of(World).ShowToast = _toasts.Add;
-        EventScreenServices.Of(World).OpenList = () => _opened++;
     }
 
     public override void Dispose()
     {
+        Game.Tests.Mirror.MirrorStatics.Reset();
         base.Dispose();
     }
 
@@ -108,13 +108,13 @@ public sealed class EventBannerTests : GameWorldFixture
         Assert.False(banner._canvasGroup.BlocksInput);
         banner.OnClick();
         Assert.Equal([EventList.NoEvents], _toasts);
-        Assert.Equal(0, _opened);
+        Assert.Equal(0d, Game.State.Mirror.DataManager.GetData(EventList.SeenKey));
 
         Register(Def("A", EventType.Limited));
         Host.StepSeconds(0.5f);
         Assert.Equal(1f, banner._canvasGroup.Alpha, 2);
         banner.OnClick();
-        Assert.Equal(1, _opened);
+        Assert.Equal(1d, Game.State.Mirror.DataManager.GetData(EventList.SeenKey));
     }
 
     [Fact]

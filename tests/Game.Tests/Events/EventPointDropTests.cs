@@ -11,7 +11,7 @@ public sealed class EventPointDropTests : GameWorldFixture
     private readonly Queue<int> _draws = new();
     private readonly EventPointDropManager _drops;
 
-    private EventDropServices Drops { get; }
+    private readonly ScriptedSession _session = new();
 
     public EventPointDropTests()
     {
@@ -19,10 +19,8 @@ public sealed class EventPointDropTests : GameWorldFixture
         HalloweenEventManager.Type = HalloweenEventType.Noel;
         HalloweenEventManager.EventStatus = 0;
         HalloweenEventManager.PointCounterInOneDay = 100;
-        Drops = EventDropServices.Of(World);
-        Drops.Roll = (_, _) => _draws.Dequeue();
-        Drops.Spread = static () => new Vector2(0.5f, 0);
-        Drops.IsOnline = static () => true;
+        World.Services.Set(new EventDropServices(new ScriptedDropDraws((_, _) => _draws.Dequeue(), new Vector2(0.5f, 0))));
+        TestNeeds.Use(World, n => n with { Session = _session });
         _drops = World.CreateObject("Drops").AddComponent<EventPointDropManager>();
         Host.Step();
     }
@@ -71,9 +69,9 @@ public sealed class EventPointDropTests : GameWorldFixture
     {
         var entity = World.CreateObject("Enemy").AddComponent<Game.NewEnemy.BaseEnemy>();
         entity.enemyType = EnemyType.Normal;
-        Drops.IsOnline = static () => false;
+        _session.IsOnline = false;
         EventPointDropManager.OnEnemyKilled(entity, Vector3.Zero);
-        Drops.IsOnline = static () => true;
+        _session.IsOnline = true;
         HalloweenEventManager.EventStatus = 1;
         EventPointDropManager.OnEnemyKilled(entity, Vector3.Zero);
         Assert.Empty(_draws);

@@ -47,7 +47,7 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Engine.Serialisation.JsonNode? answer = null;
         var answered = false;
         EventMainStageManager.ClaimReward(row, PopUpMainStageTab.Tab2);
-        EventScreenServices.Of(_scope.Session.World).AskClaim(new EventRewardClaim.Row("mainstage", 1, row), d => (answer, answered) = (d, true));
+        EventRewardClaim.Ask(_scope.Session.World, new EventRewardClaim.Row("mainstage", 1, row), d => (answer, answered) = (d, true));
         _scope.Session.Settle(() => answered, "the claim's answer");
         return answer;
     }
@@ -79,7 +79,7 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         Assert.Equal(gems, Stored("crystal"));
 
         PurchaseCallBack? result = null;
-        EventScreenServices.Of(_scope.Session.World).Buy(ShopID.mainstage999, r => result = r);
+        EventScreenServices.Of(_scope.Session.World).Purchases.Buy(ShopID.mainstage999, r => result = r);
         _scope.Session.Settle(() => result is not null, "store purchase answered");
         Assert.True(result!.Value.success);
         await _scope.Session.SettleNetworkAsync();

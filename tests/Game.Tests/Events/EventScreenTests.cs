@@ -11,32 +11,25 @@ namespace Game.Tests.Events;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EventScreenTests : GameWorldFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
+    private readonly ScriptedSession _session = new();
     private readonly List<(RewardItem Kind, int Amount)> _granted = [];
     private readonly List<(string Title, int Items, RewardItem[] Kinds)> _dialogs = [];
     private readonly List<int[]> _amounts = [];
     private readonly List<(RewardItem Kind, EventRewardClaim.Row? Row, int Entry, Action<Game.EquipmentWSExtension.ItemRawData> Item, Action Done)> _requests = [];
     private readonly List<(ShopID Id, Action<PurchaseCallBack> Done)> _buys = [];
-    private readonly List<(EventRewardClaim.Row Row, Action<Engine.Serialisation.JsonNode?> Answer)> _claims = [];
-    private bool _online = true;
-    private int _logins;
 
     public EventScreenTests()
     {
-        var events = EventScreenServices.Of(World);
-        events.Toast = _toasts.Add;
-        events.IsOnline = () => _online;
-        events.RequireLogin = () => _logins++;
-        events.Buy = (id, done) => _buys.Add((id, done));
-        events.RequestItem = (kind, row, entry, item, done) => _requests.Add((kind, row, entry, item, done));
+        World.Services.Set(new EventScreenServices(World, new EventDoubles.Purchases(_buys), new EventDoubles.ItemClaims(_requests)));
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
         ClaimRewardServices.Of(World).ShowBigger = (title, items, _, kinds, amounts) =>
         {
             _dialogs.Add((title, items.Length, kinds));
             _amounts.Add(amounts);
         };
         ClaimRewardServices.Of(World).ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
-        ClaimRewardServices.Of(World).Toast = _toasts.Add;
-        events.AskClaim = (row, answer) => _claims.Add((row, answer));
+        ClaimRewardServices.Of(World).Toast = _popups.Toasts.Add;
         ClearManagers();
     }
 
@@ -84,7 +77,12 @@ public sealed class EventScreenTests : GameWorldFixture
     private static bool Shown(UiButton? b) => b!.Object.ActiveSelf;
 
     // The server's answer to the claim waiting at <paramref name="at"/>: what it paid, or null for a refusal.
-    private void Answer(int at, string? paid) => _claims[at].Answer(paid is null ? null : Engine.Serialisation.JsonNode.Parse(paid));
+    private void Answer(int at, string? paid) => _session.Held[at].Answered(paid is null ? null : Engine.Serialisation.JsonNode.Parse(paid));
+
+    // The claims sent, as the server gets them: the command and its data.
+    private List<(string Command, string Data)> Claims => [.. _session.Asked.Select(a => (a.Command, a.Frame.ToJson()))];
+
+    private static (string Command, string Data) Claim(string eventName, int track, int index) => EventDoubles.Claim(eventName, track, index);
 
     [Fact]
     public void A_main_stage_row_not_bought_offers_get_and_a_purchase_turns_it_to_claim_at_once()
@@ -101,7 +99,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.True(Shown(row._get));
         Assert.False(Shown(row._claim));
         row.OnGetBtnClick();
-        Assert.Equal([EachEventMainStage.GetToast], _toasts);
+        Assert.Equal([EachEventMainStage.GetToast], _popups.Toasts);
 
         popup.OnBuyBtnClick();
         Assert.Equal(ShopID.mainstage999, _buys.Single().Id);
@@ -124,7 +122,7 @@ public sealed class EventScreenTests : GameWorldFixture
 
         row.OnClaimBtnClick();
         row.OnClaimBtnClick();
-        Assert.Equal([new EventRewardClaim.Row("mainstage", 0, 0)], _claims.Select(c => c.Row));
+        Assert.Equal([Claim("mainstage", 0, 0)], Claims);
         // The item is asked only once the server took the row's claim.
         Assert.Empty(_requests);
         Answer(0, """{"tId":7,"k":[0,1],"n":[700,25],"w":{"gold":700,"crystal":25}}""");
@@ -148,7 +146,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.True(row._claimed!.ActiveSelf);
         row.OnClaimBtnClick();
         Assert.Single(_requests);
-        Assert.Single(_claims);
+        Assert.Single(Claims);
     }
 
     [Fact]
@@ -160,10 +158,10 @@ public sealed class EventScreenTests : GameWorldFixture
         var row = popup.Object.GetComponentsInChildren<EachEventSpendGem>().Single(r => r._myIndex == 0);
 
         row.OnClaimBtnClick();
-        Assert.Equal(new EventRewardClaim.Row("spendgem", 0, 0), _claims.Single().Row);
+        Assert.Equal(Claim("spendgem", 0, 0), Assert.Single(Claims));
         Answer(0, null);
 
-        Assert.Equal([EventRewardClaim.RefusedToast], _toasts);
+        Assert.Equal([EventRewardClaim.RefusedToast], _popups.Toasts);
         Assert.Empty(_dialogs);
         Assert.Empty(_granted);
         Assert.Empty(_requests);
@@ -200,7 +198,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(0, _dialogs[0].Items);
         Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs[0].Kinds);
         Assert.Empty(_granted);
-        Assert.Contains(ClaimRewardServices.LostToast, _toasts);
+        Assert.Contains(ClaimRewardServices.LostToast, _popups.Toasts);
         Assert.True(row._claimed!.ActiveSelf);
         _requests[0].Done();
         Assert.Single(_dialogs);
@@ -250,15 +248,15 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal("Total: 50 ($5)", popup._totalPurchaseTxt!.Text);
         Assert.Equal("End after 1 day(s)", popup._endTimeTxt!.Text);
 
-        _online = false;
+        _session.IsOnline = false;
         row.OnClaimBtnClick();
-        Assert.Equal(1, _logins);
+        Assert.Equal(1, _session.LoginRequests);
         Assert.Empty(_granted);
         Assert.Equal(1, EventPurchaseManager.StatusOf(0));
 
-        _online = true;
+        _session.IsOnline = true;
         row.OnClaimBtnClick();
-        Assert.Equal(new EventRewardClaim.Row("purchase", 0, 0), _claims.Single().Row);
+        Assert.Equal(Claim("purchase", 0, 0), Assert.Single(Claims));
         Answer(0, """{"k":[1,0],"n":[100,5000]}""");
         Assert.Equal([RewardItem.Gem, RewardItem.Gold], _dialogs.Single().Kinds);
         Assert.Empty(_granted);
@@ -281,9 +279,9 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(0.75f, rows[2]._slider!.FillAmount, 3);
         Assert.False(rows[3].Object.ActiveSelf);
 
-        _online = false;
+        _session.IsOnline = false;
         rows[1].OnClaimBtnClick();
-        Assert.Equal([EachEventSpendGem.Offline], _toasts);
+        Assert.Equal([EachEventSpendGem.Offline], _popups.Toasts);
         Assert.Equal(1, EventSpendGemManager.RewardStatus[1]);
     }
 
@@ -319,11 +317,11 @@ public sealed class EventScreenTests : GameWorldFixture
         cells[(2, 0)].OnBtnClick();
         cells[(0, 4)].OnBtnClick();
         cells[(0, 0)].OnBtnClick();
-        Assert.Equal([EachUserLevel.NeedPackage, "Reach User Level 15 to claim this reward!", EachUserLevel.AlreadyClaimed], _toasts);
-        Assert.Empty(_claims);
+        Assert.Equal([EachUserLevel.NeedPackage, "Reach User Level 15 to claim this reward!", EachUserLevel.AlreadyClaimed], _popups.Toasts);
+        Assert.Empty(Claims);
 
         cells[(0, 9)].OnBtnClick();
-        Assert.Equal(new EventRewardClaim.Row("userlevel", 0, 9), _claims.Single().Row);
+        Assert.Equal(Claim("userlevel", 0, 9), Assert.Single(Claims));
         Assert.True(cells[(0, 9)]._done!.ActiveSelf);
         Answer(0, """{"k":[1],"n":[200]}""");
         Assert.Equal((EventRewardClaim.Title, RewardItem.Gem), (_dialogs.Single().Title, _dialogs[0].Kinds.Single()));
@@ -336,6 +334,6 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(EventUserLevelPopUp.Bought, popup._priceTxt2!.Text);
         Assert.False(popup._buyBtn2!.Interactable);
         cells[(2, 0)].OnBtnClick();
-        Assert.Equal(new EventRewardClaim.Row("userlevel", 2, 0), _claims[^1].Row);
+        Assert.Equal(Claim("userlevel", 2, 0), Claims[^1]);
     }
 }

@@ -82,39 +82,32 @@ public sealed class SeasonalScreenTests : GameWorldFixture
 [Collection(GameStaticsCollection.Name)]
 public sealed class SeasonalCellTests : GameWorldFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
+    private readonly ScriptedSession _session = new();
     private readonly List<RewardItem> _granted = [];
     private readonly List<Action> _pendingItems = [];
-    private readonly List<(EventRewardClaim.Row Row, Action<Engine.Serialisation.JsonNode?> Answer)> _claims = [];
     private readonly List<(RewardItem[] Kinds, int[] Amounts)> _shown = [];
-    private int _logins;
-    private bool _online = true;
 
     public SeasonalCellTests()
     {
         HalloweenEventManager.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Noel;
         HalloweenEventManager.Setup("""{"p":500,"pa":false,"q":[],"pr":[0,0,0],"fr":[1,1,0],"ex":[{"p":100,"c":1,"l":3}],"s":0,"d":1,"e":60,"lp":100}""");
-        var events = EventScreenServices.Of(World);
-        events.IsOnline = () => _online;
-        events.RequireLogin = () => _logins++;
-        events.Toast = _toasts.Add;
-        var seasonal = SeasonalScreenServices.Of(World);
-        seasonal.Gems = static () => 100;
-        seasonal.ChangeGem = (n, _) => _granted.Add(n < 0 ? RewardItem.Gem : RewardItem.none);
+        World.Services.Set(new EventScreenServices(World, items: new PendingItems(_pendingItems)));
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
+        Game.Tests.Mirror.MirrorStatics.Reset();
+        Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, 100);
         ClaimRewardServices.Of(World).ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
-        events.AskClaim = (row, answer) => _claims.Add((row, answer));
         ClaimRewardServices.Of(World).ChangeCurrency = (kind, _, _) => _granted.Add(kind);
-        events.RequestItem = (_, _, _, item, done) => _pendingItems.Add(() =>
-        {
-            item(null!);
-            done();
-        });
     }
+
+    // The claims sent, as the server gets them: the command and its data.
+    private List<(string Command, string Data)> Claims => [.. _session.Asked.Select(a => (a.Command, a.Frame.ToJson()))];
 
     public override void Dispose()
     {
         HalloweenEventManager.ResetStatics();
+        Game.Tests.Mirror.MirrorStatics.Reset();
         base.Dispose();
     }
 
@@ -144,20 +137,22 @@ public sealed class SeasonalCellTests : GameWorldFixture
     {
         var day0 = Cell<EachHalloweenReward>(0);
         var day2 = Cell<EachHalloweenReward>(2);
-        _online = false;
+        _session.IsOnline = false;
         day0.ClaimFree();
         day2.Unlock();
-        Assert.Equal(2, _logins);
+        Assert.Equal(2, _session.LoginRequests);
         Assert.Equal([1, 1, 0], HalloweenEventManager.LoginFreeReward!);
         Assert.Equal(1, HalloweenEventManager.Day);
         Assert.Empty(_granted);
+        Assert.Equal(100, CurrencyDataSystem.Gem);
 
-        _online = true;
+        _session.IsOnline = true;
         day2.Unlock();
         Assert.Equal(2, HalloweenEventManager.Day);
-        Assert.Equal([RewardItem.Gem], _granted);
+        Assert.Empty(_granted);
+        Assert.Equal(100 - EachHalloweenReward.GemPriceUnlock, CurrencyDataSystem.Gem);
         day0.ClaimPaid();
-        Assert.Equal([EachHalloweenReward.PassToast], _toasts);
+        Assert.Equal([EachHalloweenReward.PassToast], _popups.Toasts);
     }
 
     [Fact]
@@ -168,9 +163,9 @@ public sealed class SeasonalCellTests : GameWorldFixture
         row.Press();
         row.Press();
         // The server takes the exchange first; the piece is asked by its kind once it has.
-        Assert.Equal(new EventRewardClaim.Row("winterexchange", 0, 0), _claims.Single().Row);
+        Assert.Equal(EventDoubles.Claim("winterexchange", 0, 0), Assert.Single(Claims));
         Assert.Empty(_pendingItems);
-        _claims[0].Answer(Engine.Serialisation.JsonNode.Parse("""{"k":[],"n":[],"w":{}}"""));
+        _session.Held[0].Answered(Engine.Serialisation.JsonNode.Parse("""{"k":[],"n":[],"w":{}}"""));
         Assert.Single(_pendingItems);
         Assert.True(row._pending);
         Assert.False(row._exchangeBtn?.Interactable ?? false);
@@ -188,7 +183,7 @@ public sealed class SeasonalCellTests : GameWorldFixture
         var row = Cell<EachHalloweenExchange>(0);
         row._exchange = new RewardBonus(RewardItem.Gold, 10000);
         row.Press();
-        _claims.Single().Answer(null);
+        Assert.Single(_session.Held).Answered(null);
 
         Assert.False(row._pending);
         Assert.Equal(500, HalloweenEventManager.EventPoint);
@@ -206,9 +201,9 @@ public sealed class SeasonalCellTests : GameWorldFixture
         day1.ClaimFree();
         day1.ClaimFree();
 
-        Assert.Equal(new EventRewardClaim.Row("winterfree", 0, 1), _claims.Single().Row);
+        Assert.Equal(EventDoubles.Claim("winterfree", 0, 1), Assert.Single(Claims));
         Assert.Equal(2, HalloweenEventManager.LoginFreeReward![1]);
-        _claims[0].Answer(Engine.Serialisation.JsonNode.Parse("""{"k":[1],"n":[30],"w":{"crystal":130}}"""));
+        _session.Held[0].Answered(Engine.Serialisation.JsonNode.Parse("""{"k":[1],"n":[30],"w":{"crystal":130}}"""));
         Assert.Equal([RewardItem.Gem], _shown.Single().Kinds);
         Assert.Equal([30], _shown[0].Amounts);
         Assert.Empty(_granted);
@@ -224,10 +219,21 @@ public sealed class SeasonalCellTests : GameWorldFixture
         var popup = World.CreateObject("Newbie").AddComponent<NewbiesEventPopUp>();
         Host.Step();
         popup.OnChestClaimCLicked(4);
-        Assert.Equal(new EventRewardClaim.Row("newbie", 0, 4), _claims.Single().Row);
+        Assert.Equal(EventDoubles.Claim("newbie", 0, 4), Assert.Single(Claims));
         Assert.Equal(("d{", "{\"r\":4}"), (WebSocketPel.EventRowClaim("newbie", 0, 4).Command, WebSocketPel.EventRowClaim("newbie", 0, 4).Data.ToJson()));
-        Assert.False(_claims[0].Row.ItemsByRow);
+        Assert.False(new EventRewardClaim.Row("newbie", 0, 4).ItemsByRow);
         Assert.Equal(2, NewbieEventManager.RewardStatus[4]);
         NewbieEventManager.ClearCache();
+    }
+
+    // Each equipment request waits until the test hands it an empty piece.
+    private sealed class PendingItems(List<Action> pending) : IEventItemClaims
+    {
+        public void Request(RewardItem kind, EventRewardClaim.Row? row, int entry, Action<Game.EquipmentWSExtension.ItemRawData> item, Action done) =>
+            pending.Add(() =>
+            {
+                item(null!);
+                done();
+            });
     }
 }

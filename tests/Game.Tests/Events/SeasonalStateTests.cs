@@ -53,12 +53,12 @@ public sealed class SeasonalStateTests : IDisposable
     public void A_claim_from_120_to_1250_opens_chests_1_to_5_asks_the_server_for_its_gems_and_keeps_a_claimed_chest()
     {
         NewbieEventManager.SetupData("""{"p":120,"q":[[""" + Quest(1130, 1) + "]],\"r\":" + Milestones(2, 0, 0, 0, 0, 0, 0, 0) + ""","d":0,"e":0,"s":0}""");
-        var asked = new List<EventRewardClaim.Row>();
+        var session = new ScriptedSession();
         var world = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
-        EventScreenServices.Of(world).AskClaim = (row, _) => asked.Add(row);
+        TestNeeds.Use(world, n => n with { Session = session });
         NewbieEventManager.ClaimQuest(world, 0, 0);
 
-        Assert.Equal([new EventRewardClaim.Row("newbiequest", 0, 0)], asked);
+        Assert.Equal([EventDoubles.Claim("newbiequest", 0, 0)], session.Asked.Select(a => (a.Command, a.Frame.ToJson())));
         Assert.Equal(("d]", "{\"d\":0,\"i\":0}"), (WebSocketPel.EventRowClaim("newbiequest", 0, 0).Command, WebSocketPel.EventRowClaim("newbiequest", 0, 0).Data.ToJson()));
         Assert.Equal(1250, NewbieEventManager.TotalPoint);
         Assert.Equal([2, 1, 1, 1, 1, 1, 0, 0], NewbieEventManager.RewardStatus);
@@ -180,6 +180,6 @@ public sealed class SeasonalStateTests : IDisposable
     public void A_roll_serves_only_the_ranges_of_the_dead_enemys_type(EnemyType type, int roll, int expected)
     {
         // Second draws: the captain's half roll 10 (< 50 gives 2) and the boss's count 5.
-        Assert.Equal(expected, EventPointDropManager.Points(type, roll, static (min, max) => min == 0 ? 10 : 5));
+        Assert.Equal(expected, EventPointDropManager.Points(type, roll, new ScriptedDropDraws(static (min, _) => min == 0 ? 10 : 5)));
     }
 }

@@ -154,6 +154,7 @@ public sealed class MysticShopTests : GameWorldFixture
         Assert.Equal(3, callbacks);
         Assert.Equal([2], _seams.Progress);
         Assert.Equal("Gem 150", _seams.Dialogs[^1]);
+        Assert.Equal(Const.CONGRATULATION, _seams.DialogTitles[^1]);
         Assert.Equal([2], Record.Parse(_seams.Record)!.mysticShopLine.claimedIndex);
 
         // A fifth purchase unlocks nothing more; a claim of a locked index only calls back.
@@ -230,7 +231,7 @@ public sealed class MysticShopTests : GameWorldFixture
 
         Assert.Equal(1, calls);
         Assert.Equal([VideoPos.MysticDaily], _seams.Videos);
-        Assert.Equal([(0, "token-1")], _seams.OfferAsks);
+        Assert.Equal([(0, _seams.VideoToken)], _seams.OfferAsks);
         Assert.Equal(["Gem 20,Gold 2000,Energy 20"], _seams.Dialogs);
         Assert.False(Loaded.DailyVideoAvail);
         Assert.Equal(0, Loaded.mysticShopLine.packBuyedThisDay);

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Engine.Ui;
 using Game.UI;
 using Game.UI.Popups;
@@ -10,24 +11,27 @@ namespace Game.Tests.Packs;
 public sealed class BossPackBannerTests : GameWorldFixture
 {
     private readonly PackInputs _inputs = new();
-    private readonly List<int> _opened = [];
     private InappPackReqManager? _manager;
-    private BottomSelectUI.Group _group = BottomSelectUI.Group.Campaign;
-    private int _logins;
+    private readonly BottomSelectUI _tabs;
 
     public BossPackBannerTests()
     {
         _inputs.Install(World);
-        var packs = PackServices.Of(World);
-        packs.CurrentBossLevelIndex = static () => 0;
-        packs.MapGroup = () => _group;
-        packs.OpenUfoDialog = _opened.Add;
-        packs.RequireLogin = () => _logins++;
+        PelScripts.BossModeManager.CurrentBossLevelIndex = 0;
+
+        // The chapter map the banner sits on, showing the campaign.
+        var map = World.CreateObject("ChapterMap");
+        map.SetActive(false);
+        ChapterUI.Instance = map.AddComponent<ChapterUI>();
+        _tabs = ChapterUI.Instance.tabs = map.AddComponent<BottomSelectUI>();
+        _tabs.currentGroup = BottomSelectUI.Group.Campaign;
         ShopServices.Of(World).PlayClick = static () => { };
     }
 
     public override void Dispose()
     {
+        ChapterUI.Instance = null;
+        PelScripts.BossModeManager.ResetStatics();
         _inputs.Dispose();
         base.Dispose();
     }
@@ -86,7 +90,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         Assert.Equal(0, banner.packIndex);
         Assert.Equal(ShopID.bosspack1, banner.shopID);
 
-        _group = BottomSelectUI.Group.Heroic;
+        _tabs.currentGroup = BottomSelectUI.Group.Heroic;
         banner.ShowPack(1, 1);
         Assert.False(Shown(banner));
 
@@ -94,7 +98,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         banner.ShowPackSelectTab(1, 1);
         Assert.True(Shown(banner));
 
-        PackServices.Of(World).IsOnline = static () => false;
+        _inputs.Session.IsOnline = false;
         banner.ShowPackSelectTab(1, 1);
         Assert.False(Shown(banner));
     }
@@ -133,7 +137,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
     {
         var banner = Banner(2);
         _manager!.inappPackData!.onExpiredPack(ShopID.bosspack3);
-        PackServices.Of(World).CurrentBossLevelIndex = () => bossLevel;
+        PelScripts.BossModeManager.CurrentBossLevelIndex = bossLevel;
 
         banner.ChangeTab((int)BottomSelectUI.Group.Boss);
         Host.StepSeconds(0.4f);
@@ -147,20 +151,31 @@ public sealed class BossPackBannerTests : GameWorldFixture
     [Fact]
     public void Its_button_opens_the_ufo_dialog_at_its_pack_and_a_purchase_of_that_pack_hides_it()
     {
+        PopupCanvasBuilder.Create(World);
         var banner = Banner(20);
         banner.ShowPack(1, 2);
 
         banner.btnPack!.Press();
-        Assert.Equal([1], _opened);
+        var dialog = UfoDialog();
+        Assert.Equal(1, dialog.packIndex);
+        dialog.ClosePopup();
+        Host.StepUntil(() => !dialog.Exists() || !dialog.Object.ActiveInHierarchy, 120, "the ufo dialog closed");
 
         banner.BuyDone(ShopID.bosspack1);
         Assert.True(Shown(banner));
         banner.BuyDone(ShopID.bosspack2);
         Assert.False(Shown(banner));
 
-        PackServices.Of(World).IsOnline = static () => false;
+        _inputs.Session.IsOnline = false;
         banner.BuyPack();
-        Assert.Equal(1, _logins);
-        Assert.Single(_opened);
+        Assert.Equal(1, _inputs.Session.LoginRequests);
+        Host.Step(10);
+        Assert.Null(World.FindObjectOfType<DialogShowPackInHome>());
+    }
+
+    private DialogShowPackInHome UfoDialog()
+    {
+        Host.StepUntil(() => World.FindObjectOfType<DialogShowPackInHome>() is { shopType: 1 }, 120, "the ufo dialog");
+        return World.FindObjectOfType<DialogShowPackInHome>()!;
     }
 }

@@ -33,6 +33,9 @@ public sealed class DailySaleTests : PopupFixture
         _inputs.SetUp(Host, ref _manager);
     }
 
+    // The trusted clock so far into the day that the sale's countdown (to a minute past midnight) reads this.
+    private void EndOfDayIn(int seconds) => _inputs.Now = _inputs.Now.Date.AddSeconds(86460 - seconds);
+
     private DialogDailySalePack OpenDialog()
     {
         var popup = Run(Canvas.LoadPopupFront(false, PopupCatalogue.KeyOf<DialogDailySalePack>().Name));
@@ -52,7 +55,7 @@ public sealed class DailySaleTests : PopupFixture
         var make = new UiMaker(World);
         var button = PopupWidgets.Button(make, "DailySale", make.Rect("Home", null).Object, "DAILY SALE", new System.Numerics.Vector2(180, 100));
         var ui = DailySaleHomeButton.Attach(button, make);
-        PackServices.Of(World).SecondsToEndDay = static () => 150;
+        EndOfDayIn(150);
         Host.Step(3);
 
         Assert.Equal(shown, ui.Object.ActiveSelf);
@@ -67,7 +70,7 @@ public sealed class DailySaleTests : PopupFixture
     {
         SetUp(6, 20);
         var slot = _manager!.GetDailySaleIndexActive().FindIndex(s => s.isActive);
-        PackServices.Of(World).SecondsToEndDay = static () => 150;
+        EndOfDayIn(150);
 
         var dialog = OpenDialog();
 
@@ -86,14 +89,14 @@ public sealed class DailySaleTests : PopupFixture
     public void The_end_of_the_day_closes_the_daily_dialog_itself_and_leaves_a_popup_above_it_open()
     {
         SetUp(6, 20);
-        PackServices.Of(World).SecondsToEndDay = static () => 2;
+        EndOfDayIn(61);
         var dialog = OpenDialog();
         Canvas.ShowDialogConfirmOK("Notice", "above", null);
         Host.Step(10);
         var above = Back.PopUpStack[^1]!;
         Assert.NotSame(dialog, above);
 
-        Host.StepSeconds(3f);
+        Host.StepSeconds(63f);
 
         Assert.False(dialog.Exists());
         Assert.True(above.Exists() && above.Object.ActiveInHierarchy);

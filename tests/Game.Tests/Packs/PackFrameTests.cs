@@ -35,7 +35,7 @@ public sealed class PackFrameTests : HomeFixture
         }
         else
         {
-            _inputs.Owned.Add(6);
+            PackInputs.Own(6);
         }
 
         return packs;

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.Tests.Mirror;
 using TeskBrailo;
 using Values = Game.State.Mirror.DataManager;
@@ -7,48 +8,102 @@ namespace Game.Tests.Packs;
 /// <summary>The pack rules' inputs set by the test, with every record write recorded.</summary>
 public sealed class PackInputs : IDisposable
 {
+    private readonly FixedClock _clock = new(new DateTime(2026, 5, 4, 10, 0, 0));
+    private int _day = 1;
+    private Engine.Scene.World? _world;
+
     public PackInputs()
     {
         MirrorStatics.Reset();
         LevelDataRuntime.eventPassLevelFirstTime = null;
+        LevelDataRuntime.MaxLevelNormal = 1;
         InappPackReqManager.isAvail = false;
     }
 
     /// <summary>Sets the pack rules' inputs on the world the test runs the packs in.</summary>
     public void Install(Engine.Scene.World world)
     {
-        var packs = PackServices.Of(world);
-        packs.Now = () => Now;
-        packs.Write = (key, json) =>
-        {
-            Writes.Add(key);
-            Values.SetData(key, json);
-        };
-        packs.ShipOwned = Owned.Contains;
-        packs.PassedWorld = () => (MaxLevel - 1) / 20;
-        packs.LevelPassNormal = () => Math.Clamp(MaxLevel - 1, 0, 81);
-        packs.MaxLevelNormal = () => MaxLevel;
-        packs.DayLogin = () => Day;
-        packs.IsOnline = () => true;
-        packs.LoadScene = Scenes.Add;
+        _world = world;
+        world.Services.Set(new PackServices(world, new Store(this)));
+        TestNeeds.Use(world, n => n with { Clock = _clock, Session = Session });
+        world.Scenes.SceneLoaded += (scene, _) => Scenes.Add(scene.Name);
     }
 
-    public DateTime Now { get; set; } = new(2026, 5, 4, 10, 0, 0);
+    /// <summary>Empty stand-ins for the home and the battle scenes a world without them loads.</summary>
+    public static void EmptyScenes(Engine.Scene.World world)
+    {
+        foreach (var scene in (ReadOnlySpan<string>)["Home", "NEW_Gameplay"])
+        {
+            if (!world.Scenes.IsRegistered(scene))
+            {
+                world.Scenes.Register(scene, scene == "Home" ? 900 : 901, static (_, _) => { });
+            }
+        }
+    }
 
-    public int MaxLevel { get; set; } = 1;
+    public DateTime Now
+    {
+        get => _clock.Now;
+        set => _clock.Now = value;
+    }
 
-    public int Day { get; set; } = 1;
+    /// <summary>The highest normal stage reached; the passes and worlds follow from it.</summary>
+    public int MaxLevel
+    {
+        get => LevelDataRuntime.MaxLevelNormal;
+        set => LevelDataRuntime.MaxLevelNormal = value;
+    }
 
-    public HashSet<int> Owned { get; } = [];
+    /// <summary>The server's login day, on the hub's record (a hub of its own when the test has none).</summary>
+    public int Day
+    {
+        get => _day;
+        set
+        {
+            _day = value;
+            Hub().teskOther!.dayLogin = value;
+        }
+    }
+
+    public ScriptedSession Session { get; } = new();
 
     public List<string> Writes { get; } = [];
 
+    /// <summary>The scenes loaded, in order.</summary>
     public List<string> Scenes { get; } = [];
+
+    /// <summary>The pilot owns <paramref name="ship"/> (its level is above 0).</summary>
+    public static void Own(int ship) => Values.SetData(PelScripts.ShipDataManager.LevelKey(ship), 1);
 
     public void Dispose()
     {
         LevelDataRuntime.eventPassLevelFirstTime = null;
+        LevelDataRuntime.MaxLevelNormal = 1;
         MirrorStatics.Reset();
+    }
+
+    private TeskManager Hub()
+    {
+        if (TeskManager.instance is not { } hub)
+        {
+            var o = _world!.CreateObject("Hub");
+            o.SetActive(false);
+            hub = TeskManager.instance = o.AddComponent<TeskManager>();
+        }
+
+        hub.teskOther ??= hub.Object.AddComponent<TeskOther>();
+        return hub;
+    }
+
+    private sealed class Store(PackInputs inputs) : IRecordStore
+    {
+        public string Read(string key) => Values.GetDataString(key);
+
+        public void Save(string key, string text)
+        {
+            inputs.Writes.Add(key);
+            Values.SetData(key, text);
+        }
     }
 
     /// <summary>Makes the manager once and runs its set-up over the next frames.</summary>
@@ -76,7 +131,6 @@ public abstract class PackRulesFixture : GameWorldFixture
 
     protected int Day { get => _inputs.Day; set => _inputs.Day = value; }
 
-    protected HashSet<int> Owned => _inputs.Owned;
 
     protected List<string> Writes => _inputs.Writes;
 
@@ -93,6 +147,14 @@ public abstract class PackRulesFixture : GameWorldFixture
     protected InAppPackDynamicData Record(ShopID id) => Manager.inappPackData!.Record(id)!;
 
     protected static (bool, bool) Pair(ButtonPackStatus s) => (s.isActive, s.isBuyAvail);
+
+    /// <summary>The world's draws answer with <paramref name="draw"/>; the other needs stay as they are.</summary>
+    protected void Draws(Func<int, int, int> draw) => World.Services.Set(GameNeeds.Of(World) with { Draws = new DrawnBy(draw) });
+
+    private sealed class DrawnBy(Func<int, int, int> draw) : IDraws
+    {
+        public int Draw(int min, int max) => draw(min, max);
+    }
 }
 
 [Collection(GameStaticsCollection.Name)]
@@ -194,7 +256,7 @@ public sealed class PackRulesTests : PackRulesFixture
     {
         SetUp();
         Manager.inappPackData!.BuyPack(ShopID.starterpack1);
-        Owned.Add(4);
+        PackInputs.Own(4);
         Manager.OwnShip(4);
         Assert.False(Record(ShopID.starterpack2).iA);
 
@@ -205,7 +267,7 @@ public sealed class PackRulesTests : PackRulesFixture
         Assert.Equal([(true, true), (false, false), (false, false), (true, true)], Manager.GetStarterPackIndexActive().Select(Pair));
 
         // Other levels than 20 leave the starters alone.
-        Owned.Add(5);
+        PackInputs.Own(5);
         Manager.CheckInappStarterPack(35);
         Assert.True(Record(ShopID.starterpack3).iA);
     }
@@ -256,7 +318,7 @@ public sealed class PackRulesTests : PackRulesFixture
         Assert.False(Manager.isFrozenPackBuyAvail());
         Now = start.AddHours(142).AddMinutes(59).AddSeconds(59);
         Assert.True(Manager.isFrozenPackBuyAvail());
-        Owned.Add(6);
+        PackInputs.Own(6);
         Assert.False(Manager.isFrozenPackBuyAvail());
         Manager.OwnShip(6);
         Assert.False(Record(ShopID.frozenpack).iA);
@@ -266,11 +328,11 @@ public sealed class PackRulesTests : PackRulesFixture
     public void The_daily_sale_pick_waits_for_day_6_holds_for_the_day_and_draws_again_on_the_next()
     {
         var rolls = new Queue<int>([2, 1]);
-        PackServices.Of(World).Roll = max =>
+        Draws((min, max) =>
         {
-            Assert.Equal(4, max);
+            Assert.Equal((0, 4), (min, max));
             return rolls.Dequeue();
-        };
+        });
         SetUp();
         Day = 5;
         Assert.All(Manager.GetDailySaleIndexActive(), s => Assert.Equal((false, false), Pair(s)));
@@ -287,7 +349,7 @@ public sealed class PackRulesTests : PackRulesFixture
     [Fact]
     public void A_stored_daily_pick_outside_the_four_slots_is_drawn_again()
     {
-        PackServices.Of(World).Roll = _ => 3;
+        Draws(static (_, _) => 3);
         ZuEncryptedData.SetInt(InappPackReqManager.DailyDayKey, 6);
         ZuEncryptedData.SetInt(InappPackReqManager.DailyPickKey, 9);
         Day = 6;

@@ -245,13 +245,16 @@ public sealed class PackScreensTests : PopupFixture
         Canvas.ShowPackInHome((int)ShopID.starterpack2);
         Host.StepUntil(() => World.FindObjectOfType<DialogShowPackInHome>() is { shopType: 2 }, 60, "the starter page");
         var page = World.FindObjectOfType<DialogShowPackInHome>()!.starterPacks[1];
+        PackInputs.EmptyScenes(World);
         page.TryShip();
 
         var session = GameManager.Instance;
         Assert.Equal(Game.Net.Seams.GamePlayMode.TryNow, session.modePlay);
         Assert.Equal(5, session.shipUsing);
+        Host.Step();
         Assert.Equal(["NEW_Gameplay"], _inputs.Scenes);
         session.TryNowEndCallback!.Invoke();
+        Host.Step();
         Assert.Equal(["NEW_Gameplay", "Home"], _inputs.Scenes);
         Assert.Null(session.TryNowEndCallback);
     }

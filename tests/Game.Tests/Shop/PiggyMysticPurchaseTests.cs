@@ -29,7 +29,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        _seams = new MysticSeams().Install(world);
+        _seams = new MysticSeams().Install(world, realServer: true);
         ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
         ShopServices.Of(_scope.Session.World).IsOnline = () => true;
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();

@@ -11,11 +11,11 @@ public sealed class OlderScreensTests : GameWorldFixture
 {
     private static readonly int[] ResultTypes = [2, 3, 4, 5, 6, 1];
 
-    private readonly List<HapticKind> _haptics = [];
+    private readonly RecordingHaptics _haptics = new();
 
     public OlderScreensTests()
     {
-        HapticServices.Of(World).Haptic = _haptics.Add;
+        World.Services.Set(new HapticServices(_haptics));
         Localization.LocalizationManager.Instance?.ChangeLaguage(0);
     }
 
@@ -95,9 +95,9 @@ public sealed class OlderScreensTests : GameWorldFixture
     [InlineData(false, 2, new HapticKind[0])]
     public void Vibrate_plays_medium_for_2_selection_for_1_and_nothing_else(bool on, int volume, HapticKind[] played)
     {
-        HapticServices.Of(World).VibrateOn = () => on;
+        ItemManager.Instance.SetVibrate(on ? 1 : 0);
         UIRewardAll.Vibrate(World, volume);
-        Assert.Equal(played, _haptics);
+        Assert.Equal(played, _haptics.Played);
     }
 
     [Fact]

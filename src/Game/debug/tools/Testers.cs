@@ -217,7 +217,7 @@ namespace Game.Debug
         public UiInputField? inputFieldText2;
         public UiInputField? inputFieldText3;
 
-        public void GachaItem() => PelScripts.ChestServices.Of(World).SendGacha(gachaData.Type, gachaData.Number);
+        public void GachaItem() => PelScripts.ChestServices.Of(World).Openings.Draw(gachaData.Type, gachaData.Number);
 
         public void FetchAllItem() => EquipmentWSExtension.CreateFetchItemReq(EquipmentWSExtension.Socket, true);
 

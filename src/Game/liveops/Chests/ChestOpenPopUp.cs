@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.UI;
 using Game.UI.Popups;
@@ -22,7 +23,7 @@ public interface IChestOpenChain
 [Popup("chestOpen", PopupLayer.Front)]
 public sealed class ChestOpenPopUp : BasePopupUI, IPopup
 {
-    private ChestServices Services => ChestServices.Of(World);
+    private GameNeeds Needs => GameNeeds.Of(World);
     public const string SoundRare = "OpenRareChest";
     public const string SoundMyth = "OpenMythicalChest";
     public const string SoundEnd = "OpenChest_End";
@@ -154,8 +155,8 @@ public sealed class ChestOpenPopUp : BasePopupUI, IPopup
     private void Fail()
     {
         ChestManager.AbandonOpen();
-        Services.HideWaiting();
-        Services.Toast(ChestServices.FailedText);
+        Needs.Popups.HideWaiting();
+        Needs.Popups.Toast(ChestServices.FailedText);
         _goneAway = true;
         World.Destroy(Object);
     }
@@ -165,7 +166,7 @@ public sealed class ChestOpenPopUp : BasePopupUI, IPopup
 
     private IEnumerator Opening()
     {
-        Services.PlaySound(_isNormal ? SoundRare : SoundMyth);
+        Needs.Sounds.Play(_isNormal ? SoundRare : SoundMyth);
         var count = _isNormal ? 4 : 6;
         MMEventManager.TriggerIntEvent(BackSystem.PreventClickEvent, 1);
         try
@@ -388,7 +389,7 @@ public sealed class ChestOpenPopUp : BasePopupUI, IPopup
         }
 
         StartRoutine(ShowTapLater());
-        Services.PlaySound(SoundEnd);
+        Needs.Sounds.Play(SoundEnd);
         Game.Util.GameLog.Info("Chest open complete");
     }
 

@@ -1,4 +1,6 @@
 using Engine.Skeletal;
+using Game.Ads;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
@@ -16,6 +18,8 @@ namespace PelScripts;
 public sealed class ChestPopUpController : Component, IChestOpenChain
 {
     private ChestServices Services => ChestServices.Of(World);
+
+    private GameNeeds Needs => GameNeeds.Of(World);
 
     public const float GroupHeight = 760f;
     public const string ConfirmTitle = "Confirm";
@@ -202,9 +206,9 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
     public void UpdateUi() => _guaranteedChestMythTxt?.Localize(GuaranteeText(true, 10 - ChestManager.mC));
 
-    public void InfoRare() => Services.ShowChestInfo(true);
+    public void InfoRare() => CanvasPopup.instance?.ShowChestInfo(true);
 
-    public void InfoMyth() => Services.ShowChestInfo(false);
+    public void InfoMyth() => CanvasPopup.instance?.ShowChestInfo(false);
 
     private static void Set(UiText? label, string text)
     {
@@ -224,9 +228,9 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return false;
         }
 
-        if (!Services.IsOnline())
+        if (!Needs.Session.IsOnline)
         {
-            Services.Toast(ChestServices.OfflineText);
+            Needs.Popups.Toast(ChestServices.OfflineText);
             return false;
         }
 
@@ -240,7 +244,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return true;
         }
 
-        Services.Toast(ChestServices.NotEnoughGemText);
+        Needs.Popups.Toast(ChestServices.NotEnoughGemText);
         return false;
     }
 
@@ -256,12 +260,12 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             charge?.Invoke();
             CheckKeys();
         });
-        Services.ShowChestPopup(rare, closeCallBack);
-        Services.SendGacha(rare ? 0 : 1, count);
-        Services.AddChestAchievement(count);
+        CanvasPopup.instance?.ShowChestOpenPopUp(rare, closeCallBack);
+        Services.Openings.Draw(rare ? 0 : 1, count);
+        Services.Openings.Counted(count);
         if (paid is not null)
         {
-            Services.Track(rare ? "rare" : "myth", paid);
+            Services.Openings.Report(rare ? "rare" : "myth", paid);
         }
     }
 
@@ -283,7 +287,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestRareCount <= 0)
         {
-            Services.Toast(ChestServices.NoRareKeyText);
+            Needs.Popups.Toast(ChestServices.NoRareKeyText);
             return;
         }
 
@@ -299,7 +303,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestMythCount <= 0)
         {
-            Services.Toast(ChestServices.NoMythKeyText);
+            Needs.Popups.Toast(ChestServices.NoMythKeyText);
             return;
         }
 
@@ -319,7 +323,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     {
         if (CanStart())
         {
-            Services.ShowVideo("OpenRareChest", () => AfterVideo(true));
+            Needs.Videos.Show(VideoPos.OpenRareChest, () => AfterVideo(true));
         }
     }
 
@@ -327,7 +331,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     {
         if (CanStart())
         {
-            Services.ShowVideo("OpenMythChest", () => AfterVideo(false));
+            Needs.Videos.Show(VideoPos.OpenMythChest, () => AfterVideo(false));
         }
     }
 
@@ -367,7 +371,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         }
 
         var price = _price10MythChest;
-        Services.Confirm(ConfirmTitle, ConfirmText(price), () =>
+        Needs.Popups.Confirm(ConfirmTitle, ConfirmText(price), () =>
         {
             if (!ChestManager.OpenBusy && HasGems(price))
             {
@@ -377,7 +381,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
     }
 
     /// <summary>The next mythic chest of a ten-open: no draw, no payment, no change to the queue.</summary>
-    public void OpenMythChestContinue() => Services.ShowChestPopup(false, UpdateUi);
+    public void OpenMythChestContinue() => CanvasPopup.instance?.ShowChestOpenPopUp(false, UpdateUi);
 
     // ---- Template ----
 

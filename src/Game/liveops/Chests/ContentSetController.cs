@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.Equipment;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -14,6 +15,8 @@ namespace PelScripts;
 public sealed class ContentSetController : Component
 {
     private ChestServices Services => ChestServices.Of(World);
+
+    private GameNeeds Needs => GameNeeds.Of(World);
 
     public const string HalftoneFade = "_HalftoneFade";
     public const int MythicalEvery = 10;
@@ -145,9 +148,9 @@ public sealed class ContentSetController : Component
 
     public void OnOpen10BtnClick() => Open(10, _price10, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10);
 
-    public void OnInfoBtnClick() => Services.ShowSetInfo(false);
+    public void OnInfoBtnClick() => CanvasPopup.instance?.ShowSetWinterChestInfo();
 
-    public void OnDetailBtnClick() => Services.ShowSetInfo(true);
+    public void OnDetailBtnClick() => CanvasPopup.instance?.ShowSetWinterDetailInfo();
 
     private void Open(int count, int price, ConsumeGemPos position)
     {
@@ -156,22 +159,22 @@ public sealed class ContentSetController : Component
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!Needs.Session.IsOnline)
         {
-            Services.Toast(ChestServices.OfflineText);
+            Needs.Popups.Toast(ChestServices.OfflineText);
             return;
         }
 
         if (!CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -price))
         {
-            Services.Toast(ChestServices.NotEnoughGemText);
+            Needs.Popups.Toast(ChestServices.NotEnoughGemText);
             return;
         }
 
         ChestManager.ChestOpenInQueue = count;
         ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(-price, position));
-        Services.ShowChestPopup(false, null);
-        Services.SendGachaS(count, UpdateUI);
+        CanvasPopup.instance?.ShowChestOpenPopUp(false, null);
+        Services.Openings.DrawSpecial(count, UpdateUI);
         OpenChestCommon(count);
     }
 
@@ -183,7 +186,7 @@ public sealed class ContentSetController : Component
         }
     }
 
-    private void OpenChestCommon(int count) => Services.AddChestAchievement(count);
+    private void OpenChestCommon(int count) => Services.Openings.Counted(count);
 
     private static void Set(UiText? label, string text)
     {

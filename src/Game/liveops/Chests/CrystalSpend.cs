@@ -20,7 +20,7 @@ public static class CrystalSpend
     /// <summary>False when nothing was sent (short, offline); otherwise exactly one of the two callbacks runs later.</summary>
     public static bool Spend(World world, int price, string what, Action paid, Action? refused = null)
     {
-        var toast = ChestServices.Of(world).CrystalToast;
+        var popups = Game.App.Needs.GameNeeds.Of(world).Popups;
         if (price < 0)
         {
             throw new ArgumentOutOfRangeException(nameof(price), price, "A price is never negative.");
@@ -28,13 +28,13 @@ public static class CrystalSpend
 
         if (Held < price)
         {
-            toast(ShortToast);
+            popups.Toast(ShortToast);
             return false;
         }
 
         if (ServerLink.Manager is null)
         {
-            toast(OfflineToast);
+            popups.Toast(OfflineToast);
             return false;
         }
 
@@ -46,7 +46,7 @@ public static class CrystalSpend
         }, () =>
         {
             GameLog.Info(what + ": the server refused " + price.ToString(CultureInfo.InvariantCulture) + " crystals");
-            toast(RefusedToast);
+            popups.Toast(RefusedToast);
             refused?.Invoke();
         }, "cg");
         return true;

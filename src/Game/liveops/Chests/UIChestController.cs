@@ -248,14 +248,14 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         var spec = Table.kinds[kind];
         if (_opening[kind] || !CanOpen(kind))
         {
-            ChestServices.Of(World).CrystalToast(Count(kind) < 1 ? OlderLabels.Text(NoChestToast) : TimerRuns(kind) ? OlderLabels.Text(WaitToast)
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(Count(kind) < 1 ? OlderLabels.Text(NoChestToast) : TimerRuns(kind) ? OlderLabels.Text(WaitToast)
                 : OlderLabels.Text("old_chest_reach_level", spec.level));
             return false;
         }
 
         if (ServerLink.Manager is null)
         {
-            ChestServices.Of(World).CrystalToast(CrystalSpend.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.OfflineToast);
             return false;
         }
 
@@ -267,7 +267,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         {
             _opening[kind] = false;
             _pending = null;
-            ChestServices.Of(World).CrystalToast(CrystalSpend.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.OfflineToast);
             return false;
         }
 
@@ -297,7 +297,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             _pending = null;
         }
 
-        ChestServices.Of(World).CrystalToast(CrystalSpend.RefusedToast);
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.RefusedToast);
     }
 
     private void Opened(int kind, int gold, int stone, bool piece)
@@ -398,7 +398,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void DetailPiece()
     {
         PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
-        ChestServices.Of(World).CrystalToast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>

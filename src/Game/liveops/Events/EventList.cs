@@ -40,11 +40,14 @@ public sealed class EventList : Component
     [NotCopied] public int _countProgress;
     [NotCopied] private EventListManager? _registry;
 
-    /// <summary>Opens the list (the default of <see cref="EventScreenServices.OpenList"/>).</summary>
-    internal static void DefaultOpenList()
+    /// <summary>The record of the list having been seen.</summary>
+    public const string SeenKey = "ktcel";
+
+    /// <summary>Opens the list.</summary>
+    internal static void OpenList()
     {
         // The popup layer's record hook keeps no server value yet, so the list's seen flag is stored here.
-        Game.State.Mirror.DataManager.SendSetDataAsync("ktcel", 1);
+        Game.State.Mirror.DataManager.SendSetDataAsync(SeenKey, 1);
         TeskBrailo.CanvasPopup.instance?.ShowEventListPopUp();
     }
 
@@ -182,7 +185,7 @@ public sealed class EventList : Component
             return;
         }
 
-        EventScreenServices.Of(World).OpenList();
+        OpenList();
     }
 
     private List<string> Names(EventType kind) => kind switch

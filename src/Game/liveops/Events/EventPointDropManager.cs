@@ -23,7 +23,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
 
     [NotCopied] private SceneObject? _noelTemplate;
 
-    private EventDropServices Drops => EventDropServices.Of(World);
+    private IEventDropDraws Drops => EventDropServices.Of(World).Draws;
 
     /// <summary>Socks spawned by this battle (for checks; the count of points is <see cref="_eventPointDropCount"/>).</summary>
     public int Spawned { get; private set; }
@@ -37,7 +37,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     /// <summary>The kill hook: after the other drops, while online and the event runs.</summary>
     public static void OnEnemyKilled(EnemyEntity e, Vector3 position)
     {
-        if (!EventDropServices.Of(e.World).IsOnline() || HalloweenEventManager.EventStatus != 0)
+        if (!Game.App.Needs.GameNeeds.Of(e.World).Session.IsOnline || HalloweenEventManager.EventStatus != 0)
         {
             return;
         }
@@ -73,7 +73,7 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
         }
 
         var drops = Drops;
-        var n = Points(enemyType, drops.Roll(0, 250), drops.Roll);
+        var n = Points(enemyType, drops.Roll(0, 250), drops);
         for (var i = 0; i < n; i++)
         {
             var u = drops.Spread();
@@ -89,15 +89,15 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     }
 
     /// <summary>
-    /// Points of one winter drop: the roll serves only the ranges of the dead enemy's type; <paramref name="draw"/> (a
-    /// uniform int in [min, max)) makes the second draw of a captain's or a boss's.
+    /// Points of one winter drop: the roll serves only the ranges of the dead enemy's type; <paramref name="draws"/> make
+    /// the second draw of a captain's or a boss's.
     /// </summary>
-    public static int Points(EnemyType type, int roll, Func<int, int, int> draw) => type switch
+    public static int Points(EnemyType type, int roll, IEventDropDraws draws) => type switch
     {
         EnemyType.Normal when roll is >= 0 and <= 1 => 1,
         EnemyType.Special when roll is >= 2 and <= 15 => 1,
-        EnemyType.Captain or EnemyType.Merge when roll is >= 16 and <= 40 => draw(0, 100) < 50 ? 2 : 1,
-        EnemyType.MiniBoss or EnemyType.Boss when roll is >= 41 and <= 60 => draw(3, 6),
+        EnemyType.Captain or EnemyType.Merge when roll is >= 16 and <= 40 => draws.Roll(0, 100) < 50 ? 2 : 1,
+        EnemyType.MiniBoss or EnemyType.Boss when roll is >= 41 and <= 60 => draws.Roll(3, 6),
         _ => 0,
     };
 
@@ -114,38 +114,47 @@ public sealed class EventPointDropManager : Singleton<EventPointDropManager>
     }
 }
 
-/// <summary>What a battle's seasonal drops draw on, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class EventDropServices : IWorldService<EventDropServices>
+/// <summary>What a battle's seasonal drops draw on, one per world: a test gives its own draws.</summary>
+public sealed class EventDropServices(IEventDropDraws draws) : IWorldService<EventDropServices>
 {
-    /// <summary>A uniform int in [min, max) for the rolls; seeded by the battle's reward draw.</summary>
-    public Func<int, int, int> Roll { get; set; }
+    public IEventDropDraws Draws { get; } = draws;
+
+    public static EventDropServices Create(World world) => new(new RewardDropDraws(world));
+
+    public static EventDropServices Of(World world) => world.Services.Get<EventDropServices>();
+}
+
+/// <summary>The draws of the seasonal drops.</summary>
+public interface IEventDropDraws
+{
+    /// <summary>A uniform int in [min, max).</summary>
+    int Roll(int min, int max);
 
     /// <summary>A uniform point inside the unit circle for the spread of the socks.</summary>
-    public Func<Vector2> Spread { get; set; }
+    Vector2 Spread();
+}
 
-    /// <summary>Whether the pilot is online; drops are tried only then.</summary>
-    public Func<bool> IsOnline { get; set; }
+/// <summary>The battle's reward draws, so a seeded battle drops the same.</summary>
+public sealed class RewardDropDraws(World world) : IEventDropDraws
+{
+    private readonly int? _fixedRoll = FixedRoll();
 
-    private EventDropServices(World world)
+    private static int? FixedRoll()
     {
-        Roll = (min, max) => RewardRandom.Range(world, min, max);
 #if DEBUG
         // Debug builds: SS_EVENT_DROP_ROLL fixes every roll (0 makes each normal kill drop a sock), for the window check.
         if (int.TryParse(Environment.GetEnvironmentVariable("SS_EVENT_DROP_ROLL"), System.Globalization.NumberStyles.Integer,
             System.Globalization.CultureInfo.InvariantCulture, out var fixedRoll))
         {
-            Roll = (min, max) => Math.Clamp(fixedRoll, min, Math.Max(min, max - 1));
+            return fixedRoll;
         }
 #endif
-        Spread = () => DefaultSpread(world);
-        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
+        return null;
     }
 
-    public static EventDropServices Create(World world) => new(world);
+    public int Roll(int min, int max) => _fixedRoll is { } roll ? Math.Clamp(roll, min, Math.Max(min, max - 1)) : RewardRandom.Range(world, min, max);
 
-    public static EventDropServices Of(World world) => world.Services.Get<EventDropServices>();
-
-    private static Vector2 DefaultSpread(World world)
+    public Vector2 Spread()
     {
         var angle = RewardRandom.Range(world, 0f, MathF.Tau);
         var r = MathF.Sqrt(RewardRandom.Range(world, 0f, 1f));

@@ -40,28 +40,15 @@ public sealed class EventRewardClaim
         public bool ItemsByRow => Event is "mainstage" or "purchase" or "spendgem";
     }
 
-    internal static void DefaultAsk(Row row, Action<JsonNode?> answered)
+    /// <summary>
+    /// Sends a server-run row's claim; <paramref name="answered"/> gets the answer's data {"k" items paid, "n" amounts}
+    /// once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public static void Ask(Engine.Scene.World world, Row row, Action<JsonNode?> answered)
     {
-        if (Game.State.Mirror.ServerLink.Manager is not { } manager)
-        {
-            answered(null);
-            return;
-        }
-
         var (command, data) = WebSocketPel.EventRowClaim(row.Event, row.Track, row.Index);
-        Game.Ads.ProvenVideo.Request(manager, command, data, d =>
+        Game.App.Needs.GameNeeds.Of(world).Session.Ask(command, data, d =>
         {
-            // The balances land even when the screen has gone by the time the answer comes.
-            if (d is not null && d.TryGetValue("w", out var w) && w.IsObject)
-            {
-                foreach (var key in w.Keys)
-                {
-                    Game.State.Mirror.DataManager.SetData(key, w[key].AsDouble(0));
-                }
-
-                CurrencyDataSystem.OnCurrencyChange?.Invoke();
-            }
-
             if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
             {
                 // The talent-core total the claim left, read as the talent-core buy's answer is.
@@ -72,17 +59,6 @@ public sealed class EventRewardClaim
         });
     }
 
-    // A server-run row names itself and the entry; other events name the kind, within the server's day budget.
-    internal static void DefaultRequest(RewardItem kind, Row? row, int entry, Action<EquipmentWSExtension.ItemRawData> item, Action done)
-    {
-        var ws = EquipmentWSExtension.Socket;
-        var tId = EquipmentWSExtension.NewClaimId(ws);
-        var frame = row is { ItemsByRow: true } r
-            ? EquipmentWSExtension.ClaimEventRowFrame(tId, r.Event, r.Track, r.Index, entry)
-            : EquipmentWSExtension.ClaimKindFrame(tId, EquipmentWSExtension.ClaimSources.Event, kind);
-        EquipmentWSExtension.ClaimFromSource(ws, frame, item, done);
-    }
-
     /// <summary>
     /// Starts the claim of <paramref name="rewards"/>, the rewards of <paramref name="row"/>, whose claim this sends;
     /// <paramref name="shown"/> runs once the dialog has shown, and once the server refused it unless
@@ -91,7 +67,7 @@ public sealed class EventRewardClaim
     public static void Start(Component host, IReadOnlyList<RewardBonus> rewards, Action shown, Row row, Action? refused = null)
     {
         var world = host.World;
-        EventScreenServices.Of(world).AskClaim(row, d =>
+        Ask(world, row, d =>
         {
             if (d is null)
             {
@@ -127,7 +103,7 @@ public sealed class EventRewardClaim
             if (PelUtilEquipmentAndItem.CheckIsEquipment(reward.RewardItem))
             {
                 equipment = true;
-                EventScreenServices.Of(world).RequestItem(reward.RewardItem, row, entry, raw =>
+                EventScreenServices.Of(world).Items.Request(reward.RewardItem, row, entry, raw =>
                 {
                     if (EquipmentWSExtension.ConvertChecked(raw) is { } record)
                     {

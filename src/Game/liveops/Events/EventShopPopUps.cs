@@ -1,6 +1,6 @@
 using Engine.Serialisation;
 using Game;
-using Game.App.Scenes;
+using Game.App.Needs;
 using Game.UI.Home;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -15,70 +15,25 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     /// <summary>The colour of a notice dot, as on Home.</summary>
     public static readonly Colour NoticeRed = new(0.95f, 0.2f, 0.25f);
 
-    public Func<bool> IsOnline { get; set; }
-
-    public Action RequireLogin { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    /// <summary>Buys a product through the store: the callback hears success and cancel.</summary>
-    public Action<ShopID, Action<PurchaseCallBack>> Buy { get; set; }
-
-    public Action OpenShop { get; set; }
-
-    /// <summary>The home banner's way to the event list.</summary>
-    public Action OpenList { get; set; }
-
     /// <summary>A list cell's way to the home opener of an event kind.</summary>
     public Action<Event> OpenEvent { get; set; }
 
-    /// <summary>The reward-info dialog of a locked newbie chest's kinds and amounts.</summary>
-    public Action<RewardItem[], int[]> ShowInfo { get; set; }
-
-    /// <summary>A newbie quest's go button: the popup closes, then the place where the quest is done opens.</summary>
-    public Action<string> Go { get; set; }
-
-    /// <summary>
-    /// Sends one equipment request of a claim (kind, the server-run row and the entry's place in it, on item, on done).
-    /// </summary>
-    public Action<RewardItem, EventRewardClaim.Row?, int, Action<EquipmentWSExtension.ItemRawData>, Action> RequestItem { get; set; }
-
-    /// <summary>
-    /// Sends a server-run row's claim; the action gets the answer's data {"k" items paid, "n" amounts} once its balances
-    /// are in the mirror, or null when refused or lost.
-    /// </summary>
-    public Action<EventRewardClaim.Row, Action<JsonNode?>> AskClaim { get; set; }
-
-    private EventScreenServices(World world)
+    /// <param name="purchases">The store the event packs are bought in; the game's store when none is given.</param>
+    /// <param name="items">The equipment server an event's pieces are claimed of; the socket's when none is given.</param>
+    public EventScreenServices(World world, IEventPurchases? purchases = null, IEventItemClaims? items = null)
     {
-        IsOnline = () => HomeServices.Of(world).IsOnline();
-        RequireLogin = () => HomeServices.Of(world).RequireLogin();
-        Toast = text => SceneFlowServices.Of(world).ShowToast(text);
-        Buy = DefaultBuy;
-        OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
-        OpenList = EventList.DefaultOpenList;
+        Purchases = purchases ?? new StoreEventPurchases();
+        Items = items ?? new SocketEventItemClaims();
         OpenEvent = EachEventList.DefaultOpen;
-        ShowInfo = NewbiesEventPopUp.DefaultShowInfo;
-        Go = EachNewbieEventQuest.DefaultGo;
-        RequestItem = EventRewardClaim.DefaultRequest;
-        AskClaim = EventRewardClaim.DefaultAsk;
     }
+
+    public IEventPurchases Purchases { get; }
+
+    public IEventItemClaims Items { get; }
 
     public static EventScreenServices Create(World world) => new(world);
 
     public static EventScreenServices Of(World world) => world.Services.Get<EventScreenServices>();
-
-    private static void DefaultBuy(ShopID id, Action<PurchaseCallBack> done)
-    {
-        if (InAppManager.instance is { } store)
-        {
-            store.PurchaseProduct(id, null, done);
-        }
-        else
-        {
-            done(new PurchaseCallBack(false, false));
-        }
-    }
 
     /// <summary>Shows page <paramref name="tab"/> alone (the others hidden and deaf to input) and lights its tab's mark.</summary>
     public static void ShowPage(CanvasGroup[] pages, SceneObject[] marks, int tab)
@@ -319,7 +274,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
     public void OnBuyBtnClick()
     {
         var tab = _currentTab;
-        EventScreenServices.Of(World).Buy(_prices[(int)tab], result =>
+        EventScreenServices.Of(World).Purchases.Buy(_prices[(int)tab], result =>
         {
             if (result.success)
             {
@@ -331,7 +286,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
             }
             else if (!result.cancel)
             {
-                EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+                GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
@@ -474,7 +429,7 @@ public sealed class EachEventMainStage : Component
 
     public void OnGetBtnClick()
     {
-        EventScreenServices.Of(World).Toast(GetToast);
+        GameNeeds.Of(World).Popups.Toast(GetToast);
         _mainPopUp?.TweenBuyBtn();
     }
 
@@ -486,9 +441,9 @@ public sealed class EachEventMainStage : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -112,9 +113,9 @@ public sealed class EachEventPurchase : Component
         }
 
         // Offline the claim would be granted here while the dropped "e%" leaves it claimable again: log in first.
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -264,9 +265,9 @@ public sealed class EachEventSpendGem : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(Offline);
             return;
         }
 
@@ -306,7 +307,7 @@ internal static class EventRows
     public static void GoShop(World world)
     {
         BackSystem.Instance.Pop();
-        EventScreenServices.Of(world).OpenShop();
+        GameNeeds.Of(world).Popups.OpenShop(0);
     }
 
     public static void Buttons(UiMaker make, SceneObject row, out UiButton go, out UiButton claim, out SceneObject done)

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -53,7 +54,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 
     public void OnBuyBtnClick2() => Buy(_price1999, 2);
 
-    private void Buy(ShopID id, int track) => EventScreenServices.Of(World).Buy(id, result =>
+    private void Buy(ShopID id, int track) => EventScreenServices.Of(World).Purchases.Buy(id, result =>
     {
         if (result.success)
         {
@@ -61,7 +62,7 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
         }
         else if (!result.cancel)
         {
-            EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+            GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
         }
     });
 
@@ -218,22 +219,22 @@ public sealed class EachUserLevel : Component
 
     public void OnBtnClick()
     {
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(Offline);
             return;
         }
 
         switch (GetRewardStatus())
         {
             case 2:
-                EventScreenServices.Of(World).Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
                 return;
             case 1:
                 if ((_type == EventUserLevelType.Active999 && !EventUserLevelManager.Paid1)
                     || (_type == EventUserLevelType.Active1999 && !EventUserLevelManager.Paid2))
                 {
-                    EventScreenServices.Of(World).Toast(NeedPackage);
+                    GameNeeds.Of(World).Popups.Toast(NeedPackage);
                     return;
                 }
 
@@ -244,7 +245,7 @@ public sealed class EachUserLevel : Component
                     new EventRewardClaim.Row("userlevel", (int)_type, _index));
                 return;
             default:
-                EventScreenServices.Of(World).Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),
+                GameNeeds.Of(World).Popups.Toast(NotYet.Replace("{0}", (_index < _levelRequired.Count ? _levelRequired[_index] : 0).ToString(CultureInfo.InvariantCulture),
                     StringComparison.Ordinal));
                 return;
         }

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.UI.Popups;
@@ -7,36 +8,6 @@ using TeskBrailo;
 // Member names here are the ones the rest of the game calls them by.
 
 namespace PelScripts;
-
-/// <summary>What the seasonal screens ask of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenServices>
-{
-    public Func<int> Gems { get; set; }
-
-    public Action<int, ConsumeGemPos> ChangeGem { get; set; }
-
-    /// <summary>A yes/no dialog (title, text, yes).</summary>
-    public Action<string, string, Action> Confirm { get; set; }
-
-    /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
-    public Action<Action> CloseThen { get; set; }
-
-    private SeasonalScreenServices()
-    {
-        Gems = static () => CurrencyDataSystem.Gem;
-        ChangeGem = CurrencyDataSystem.ChangeGem;
-        Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
-        CloseThen = static then =>
-        {
-            BackSystem.Instance.Pop();
-            then();
-        };
-    }
-
-    public static SeasonalScreenServices Create(World world) => new();
-
-    public static SeasonalScreenServices Of(World world) => world.Services.Get<SeasonalScreenServices>();
-}
 
 /// <summary>
 /// The seasonal event popup ("christmasPopUp", or "hlwPopUp" for the autumn kind): the login track, the missions and
@@ -158,7 +129,7 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
     }
 
     /// <summary>The pass: bought in the store, then told to the server, whose answer turns the paid days claimable.</summary>
-    public void ActiveLogin() => EventScreenServices.Of(World).Buy(ShopID.signinevent999, result =>
+    public void ActiveLogin() => EventScreenServices.Of(World).Purchases.Buy(ShopID.signinevent999, result =>
     {
         if (result.success)
         {
@@ -172,12 +143,19 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
         }
         else if (!result.cancel)
         {
-            EventScreenServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+            GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
         }
     });
 
+    /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
+    internal static void CloseThen(Action then)
+    {
+        BackSystem.Instance.Pop();
+        then();
+    }
+
     /// <summary>The quest cell's go button by the cell index.</summary>
-    public static void GoTo(World world, int index) => SeasonalScreenServices.Of(world).CloseThen(() =>
+    public static void GoTo(World world, int index) => CloseThen(() =>
     {
         if (index > 12)
         {
@@ -369,22 +347,22 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
-        if (SeasonalScreenServices.Of(World).Gems() - GemPriceUnlock < 0)
+        if (CurrencyDataSystem.Gem - GemPriceUnlock < 0)
         {
-            SeasonalScreenServices.Of(World).Confirm("Notice!", "Not enough Gem!! Buy more?",
-                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
+            GameNeeds.Of(World).Popups.Confirm("Notice!", "Not enough Gem!! Buy more?",
+                () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
             return;
         }
 
         WebSocketPel.CreateUnlockLevel();
         HalloweenEventManager.UnlockDay();
-        SeasonalScreenServices.Of(World).ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
+        CurrencyDataSystem.ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
         UpdateUI();
     }
 
@@ -395,9 +373,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -410,7 +388,7 @@ public sealed class EachHalloweenReward : Component
     {
         if (!HalloweenEventManager.Active)
         {
-            EventScreenServices.Of(World).Toast(PassToast);
+            GameNeeds.Of(World).Popups.Toast(PassToast);
             return;
         }
 
@@ -419,9 +397,9 @@ public sealed class EachHalloweenReward : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -546,9 +524,9 @@ public sealed class EachHalloweenQuest : Component
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -645,14 +623,14 @@ public sealed class EachHalloweenExchange : Component
 
         if (ChancesLeft < 1 || HalloweenEventManager.EventPoint < row.p)
         {
-            SeasonalScreenServices.Of(World).Confirm(NoPointsTitle, NoPointsText,
-                () => SeasonalScreenServices.Of(World).CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
+            GameNeeds.Of(World).Popups.Confirm(NoPointsTitle, NoPointsText,
+                () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogMysticShop()));
             return;
         }
 
-        if (!EventScreenServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            EventScreenServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

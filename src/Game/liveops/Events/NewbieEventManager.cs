@@ -139,7 +139,7 @@ public static class NewbieEventManager
         }
 
         // The server pays the quest's gems with the claim; the mirror takes the answer's balance.
-        EventScreenServices.Of(world).AskClaim(new EventRewardClaim.Row("newbiequest", dayIndex, questIndex), static _ => { });
+        EventRewardClaim.Ask(world, new EventRewardClaim.Row("newbiequest", dayIndex, questIndex), static _ => { });
     }
 
     public static void ClaimReward(int rewardIndex)

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Net.Seams;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -14,7 +15,6 @@ namespace PelScripts;
 [Popup("newbiePopUp", PopupLayer.Behind)]
 public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 {
-    private EventScreenServices Services => EventScreenServices.Of(World);
     public const string ChestRewardPath = "ScriptableObject/RewardEndBonus/RewardNewbieEventChest";
     public const string CollectOnly = "Collect Reward time only!!";
     public const string AlreadyClaimed = "Already claimed!";
@@ -53,8 +53,6 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 
     /// <summary>The tab selected last.</summary>
     public int SelectedTab { get; private set; } = -1;
-
-    internal static void DefaultShowInfo(RewardItem[] kinds, int[] amounts) => CanvasPopup.instance?.ShowDialogRewardInfo(kinds, amounts);
 
     protected override void OnCreated()
     {
@@ -132,7 +130,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
     {
         if (NewbieEventManager.Day < tab)
         {
-            Services.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
+            GameNeeds.Of(World).Popups.Toast(string.Format(CultureInfo.InvariantCulture, UnlockTillFormat, tab + 1));
             return;
         }
 
@@ -222,9 +220,9 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         switch (NewbieEventManager.RewardStatus[k])
         {
             case 1:
-                if (!Services.IsOnline())
+                if (!GameNeeds.Of(World).Session.IsOnline)
                 {
-                    Services.RequireLogin();
+                    GameNeeds.Of(World).Session.RequireLogin();
                     return;
                 }
 
@@ -233,7 +231,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
                 EventRewardClaim.Start(this, k < _chestRows.Length ? _chestRows[k] : [], () => { }, new EventRewardClaim.Row("newbie", 0, k));
                 break;
             case 2:
-                Services.Toast(AlreadyClaimed);
+                GameNeeds.Of(World).Popups.Toast(AlreadyClaimed);
                 break;
             default:
                 if (k == 5 && _chest5Special is { } five)
@@ -257,7 +255,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
     {
         if (k < _rewards.Length)
         {
-            Services.ShowInfo([.. _rewards[k]], [.. _values[k]]);
+            CanvasPopup.instance?.ShowDialogRewardInfo([.. _rewards[k]], [.. _values[k]]);
         }
     }
 
@@ -472,7 +470,6 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 /// <summary>One quest row of a newbie day: text, progress, points and gems, and its go or claim button.</summary>
 public sealed class EachNewbieEventQuest : Component
 {
-    private EventScreenServices Services => EventScreenServices.Of(World);
 
     public const string Offline = "Please check your internet connection!";
     public const float RowHeight = 86f;
@@ -571,7 +568,7 @@ public sealed class EachNewbieEventQuest : Component
         _finishPanel?.SetActive(s == 2);
     }
 
-    public void OnGoClicked() => Services.Go(_describe);
+    public void OnGoClicked() => Go(_describe);
 
     /// <summary>Where a quest text leads, tested in this order (case-sensitive).</summary>
     public enum Destination
@@ -595,7 +592,8 @@ public sealed class EachNewbieEventQuest : Component
         : text.Contains("chest", StringComparison.Ordinal) ? Destination.Shop
         : Destination.None;
 
-    internal static void DefaultGo(string text)
+    /// <summary>A quest's go button: the popup closes, then the place where the quest is done opens.</summary>
+    internal static void Go(string text)
     {
         BackSystem.Instance.Pop();
         switch (DestinationOf(text))
@@ -631,9 +629,9 @@ public sealed class EachNewbieEventQuest : Component
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            Services.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(Offline);
             return;
         }
 

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;
@@ -54,7 +55,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
         dialogMysticProgress?.Init();
         OpenPopup(200f, 0.15f);
         rectPopup?.Object.Transform.ScaleTo(Vector3.One, Const.timeUIScale).SetUpdate(true);
-        btnCheatDay?.Object.SetActive(MysticServices.Of(World).Developer());
+        btnCheatDay?.Object.SetActive(Game.Debug.DevMode.Enabled);
         if (_notices is not null)
         {
             StopRoutine(_notices);
@@ -88,9 +89,10 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
 
     private IEnumerator TabNotices()
     {
+        var videos = GameNeeds.Of(World).Videos;
         while (Object.ActiveInHierarchy)
         {
-            var ready = MysticServices.Of(World).VideoReady();
+            var ready = videos.Ready;
             SetNotice(0, ready && MysticShop.isDailyVideoAvail);
             SetNotice(1, ready && MysticShop.isWeeklyVideoAvail);
             SetNotice(2, ready && MysticShop.isMonthlyVideoAvail);
@@ -124,7 +126,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
     private void Build(int tab)
     {
         tabActive = tab;
-        var now = MysticServices.Of(World).Now();
+        var now = GameNeeds.Of(World).Clock.TrustedNow;
         secondToRefresh = SecondsToRefresh(tab, now);
         partSecond = 0f;
         switch (tab)
@@ -396,9 +398,9 @@ public sealed class DialogMysticProgress : Component
 
     public void Claim(int index)
     {
-        if (!MysticServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            MysticServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

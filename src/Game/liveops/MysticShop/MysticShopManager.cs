@@ -2,6 +2,8 @@ using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App.Hub;
+using Game.App.Needs;
+using Game.Net.Commands;
 using static Game.EquipmentWSExtension;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -47,7 +49,7 @@ public sealed class MysticShopManager : Component, IManager
 
     public void Init()
     {
-        Load(MysticServices.Of(World).Now());
+        Load(Now);
         RegisterFollowUps();
         HubServices.LogInitDone(this);
     }
@@ -55,7 +57,7 @@ public sealed class MysticShopManager : Component, IManager
     /// <summary>Reads the record, or makes and saves a fresh one; a stored record is refreshed against <paramref name="now"/>.</summary>
     public void Load(DateTime now)
     {
-        var text = MysticServices.Of(World).ReadRecord(MysticShop.RecordKey);
+        var text = MysticServices.Of(World).Records.Read(MysticShop.RecordKey);
         MysticShop? shop = null;
         if (text.Length > 0)
         {
@@ -82,7 +84,12 @@ public sealed class MysticShopManager : Component, IManager
         mysticShop = shop;
     }
 
-    private void Save(string text) => MysticServices.Of(World).SaveRecord(MysticShop.RecordKey, text);
+    private void Save(string text) => MysticServices.Of(World).Records.Save(MysticShop.RecordKey, text);
+
+    private DateTime Now => GameNeeds.Of(World).Clock.TrustedNow;
+
+    private void ShowReward(object[] items, RewardItem[] kinds, int[] amounts) =>
+        GameNeeds.Of(World).Popups.ShowReward(Const.CONGRATULATION, items, kinds, amounts);
 
     public void UserLogOutEvent() => mysticShop?.Clear();
 
@@ -207,12 +214,12 @@ public sealed class MysticShopManager : Component, IManager
 
         if (eventPoints > 0)
         {
-            MysticServices.Of(World).AddEventPoints(eventPoints);
+            PelScripts.HalloweenEventManager.AddPoints(eventPoints);
         }
 
         if (items.Count > 0 || kinds.Count > 0)
         {
-            MysticServices.Of(World).ShowReward([.. items], [.. kinds], [.. amounts]);
+            ShowReward([.. items], [.. kinds], [.. amounts]);
         }
     }
 
@@ -242,14 +249,14 @@ public sealed class MysticShopManager : Component, IManager
     // One view a day: the countdown runs to the coming midnight plus a minute; the server pays the view that completes the offer.
     private void WatchTimed(MysticShopTimed? entry, VideoPos placement, int offer, Action? callback)
     {
-        if (entry is null || entry.isBuy || !entry.isCounDownDone(MysticServices.Of(World).Now()))
+        if (entry is null || entry.isBuy || !entry.isCounDownDone(Now))
         {
             return;
         }
 
-        WatchOffer(placement, offer, () => !entry.isBuy && entry.isCounDownDone(MysticServices.Of(World).Now()), d =>
+        WatchOffer(placement, offer, () => !entry.isBuy && entry.isCounDownDone(Now), d =>
         {
-            var now = MysticServices.Of(World).Now();
+            var now = Now;
             entry.iBuyTime = Math.Min(entry.iBuyLimit, d.GetInt("v", entry.iBuyTime + 1));
             entry.dtLastWatched = now.AddSeconds(TeskUtil.GetSecondsToEndDay(now));
             mysticShop?.Save();
@@ -261,20 +268,20 @@ public sealed class MysticShopManager : Component, IManager
     // rows (what the view paid, if it completed the offer) are shown. A refusal or a lost answer counts nothing and says so.
     private void WatchOffer(VideoPos placement, int offer, Func<bool> open, Action<JsonNode> counted)
     {
-        var services = MysticServices.Of(World);
-        services.ShowProvenVideo(placement, token =>
+        var needs = GameNeeds.Of(World);
+        needs.Videos.ShowProven(placement, token =>
         {
             if (!open())
             {
                 return;
             }
 
-            services.AskVideoOffer(offer, token, d =>
+            needs.Session.Ask(VideoCommand, Frame.Obj(("o", offer), ("vt", token)), d =>
             {
                 if (d is null)
                 {
                     GameLog.Info("Mystic video offer " + offer + " refused by the server");
-                    services.Toast(VideoRefused);
+                    needs.Popups.Toast(VideoRefused);
                     return;
                 }
 
@@ -282,7 +289,7 @@ public sealed class MysticShopManager : Component, IManager
                 counted(d);
                 if (kinds.Count > 0)
                 {
-                    services.ShowReward([], [.. kinds], [.. amounts]);
+                    ShowReward([], [.. kinds], [.. amounts]);
                 }
             });
         });
@@ -306,7 +313,7 @@ public sealed class MysticShopManager : Component, IManager
         }
 
         _claiming = true;
-        MysticServices.Of(World).AskProgress(index, d =>
+        GameNeeds.Of(World).Session.Ask(ProgressCommand, Frame.Obj(("i", index)), d =>
         {
             _claiming = false;
             if (d is null)
@@ -318,7 +325,7 @@ public sealed class MysticShopManager : Component, IManager
                 var gems = d.GetInt("n", 0);
                 GameLog.Info("Mystic progress reward " + index + ": " + gems + " gems");
                 shop.ClaimProgress(index);
-                MysticServices.Of(World).ShowReward([], [RewardItem.Gem], [gems]);
+                ShowReward([], [RewardItem.Gem], [gems]);
             }
 
             callback?.Invoke();
@@ -326,6 +333,6 @@ public sealed class MysticShopManager : Component, IManager
     }
 
     /// <summary>Developer control: the resets as if the clock were <paramref name="days"/> days ahead.</summary>
-    public void CheatOneDay(int days) => mysticShop?.CheatOneDay(days, MysticServices.Of(World).Now());
+    public void CheatOneDay(int days) => mysticShop?.CheatOneDay(days, Now);
 }
 

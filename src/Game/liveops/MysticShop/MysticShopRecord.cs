@@ -286,13 +286,13 @@ public sealed class MysticShop
 
     public static bool isWeeklyVideoAvail
     {
-        get => MysticShopManager.instance is not { } manager ? _weekly : manager.mysticShop?.IsWeeklyVideoAvail(MysticServices.Of(manager.World).Now()) == true;
+        get => MysticShopManager.instance is not { } manager ? _weekly : manager.mysticShop?.IsWeeklyVideoAvail(Game.App.Needs.GameNeeds.Of(manager.World).Clock.TrustedNow) == true;
         set => _weekly = value;
     }
 
     public static bool isMonthlyVideoAvail
     {
-        get => MysticShopManager.instance is not { } manager ? _monthly : manager.mysticShop?.IsMonthlyVideoAvail(MysticServices.Of(manager.World).Now()) == true;
+        get => MysticShopManager.instance is not { } manager ? _monthly : manager.mysticShop?.IsMonthlyVideoAvail(Game.App.Needs.GameNeeds.Of(manager.World).Clock.TrustedNow) == true;
         set => _monthly = value;
     }
 

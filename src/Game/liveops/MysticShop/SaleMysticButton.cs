@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -79,12 +80,12 @@ public abstract class SaleMysticButton : Component
     // The daily and event handlers pass the online gate first; the store and ad layers check again.
     protected bool Online()
     {
-        if (MysticServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             return true;
         }
 
-        MysticServices.Of(World).RequireLogin();
+        GameNeeds.Of(World).Session.RequireLogin();
         return false;
     }
 
@@ -177,7 +178,7 @@ public sealed class DailySaleMysticButton : SaleMysticButton
     {
         if (gobBuyType.Length > 2 && gobBuyType[2].ChildCount > 2)
         {
-            gobBuyType[2].GetChild(2).SetActive(MysticShop.isDailyVideoAvail && MysticServices.Of(World).VideoReady());
+            gobBuyType[2].GetChild(2).SetActive(MysticShop.isDailyVideoAvail && GameNeeds.Of(World).Videos.Ready);
         }
     }
 
@@ -309,7 +310,7 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
         }
 
         DailyQuestPopUp.SetBar(imageProgressBar, entry.iBuyLimit > 0 ? entry.iBuyTime / (float)entry.iBuyLimit : 0f);
-        iCountDown = entry.GetCounDown(MysticServices.Of(World).Now());
+        iCountDown = entry.GetCounDown(GameNeeds.Of(World).Clock.TrustedNow);
         var sprites = MysticArt.VideoSprites(World);
         if (iCountDown < 1)
         {
@@ -384,10 +385,10 @@ public abstract class TimedSaleMysticButton : SaleMysticButton
     }
 
     public override void UpdateNotice() =>
-        gobNoti?.SetActive(LineVideoAvail && MysticServices.Of(World).VideoReady() && Entry?.isCounDownDone(MysticServices.Of(World).Now()) == true);
+        gobNoti?.SetActive(LineVideoAvail && GameNeeds.Of(World).Videos.Ready && Entry?.isCounDownDone(GameNeeds.Of(World).Clock.TrustedNow) == true);
 
     /// <summary>Whether a view is allowed now: the countdown is over and views are left.</summary>
-    protected bool CanWatch => Entry is { } e && e.isCounDownDone(MysticServices.Of(World).Now()) && e.iBuyTime < e.iBuyLimit;
+    protected bool CanWatch => Entry is { } e && e.isCounDownDone(GameNeeds.Of(World).Clock.TrustedNow) && e.iBuyTime < e.iBuyLimit;
 
     protected override void Decorate(UiMaker make, SceneObject cell, UiButton watch, UiSpriteAsset sprites)
     {

@@ -8,52 +8,43 @@ using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
 
-/// <summary>What the older gift screens reach outside themselves, one per world: a test sets its doubles on its own world's.</summary>
+/// <summary>What the older gift screens reach outside themselves, one per world: a test gives its own opener and app list.</summary>
 public sealed class OlderGiftServices : IWorldService<OlderGiftServices>
 {
     private readonly World _world;
+    private readonly IInstalledApps _apps;
     private SocialPage? _social;
     private Platform.Services.IUrlOpener? _opener;
 
-    /// <summary>The game's social page, read once from the world's content "Config/social.json".</summary>
-    public SocialPage Social => _social ??= SocialPage.Load(_world.Content.Root, _world.Log);
-
-    /// <summary>Opens an address through the Platform's opener (logged).</summary>
-    public Func<string, bool> OpenUrl { get; set; }
-
-    /// <summary>Whether an app of that package is installed: the desktop has no package list, so never.</summary>
-    public Func<string, bool> AppInstalled { get; set; }
-
-    /// <summary>Redeems a code through the gift-code command "as"; false when nothing was sent.</summary>
-    public Func<string, bool> Redeem { get; set; }
-
-    /// <summary>Opens the account dialog with its new-game button shown.</summary>
-    public Action ShowNewGame { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    private OlderGiftServices(World world)
+    /// <param name="opener">Opens web addresses; the Platform's desktop opener when none is given.</param>
+    /// <param name="apps">The device's installed apps; the desktop has no package list.</param>
+    public OlderGiftServices(World world, Platform.Services.IUrlOpener? opener = null, IInstalledApps? apps = null)
     {
         _world = world;
-        OpenUrl = DefaultOpenUrl;
-        AppInstalled = static _ => false;
-        Redeem = code => TeskBrailo.ShopServices.Of(world).SendGiftCode(code);
-        ShowNewGame = DefaultShowNewGame;
-        Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
+        _opener = opener;
+        _apps = apps ?? new NoInstalledApps();
     }
+
+    /// <summary>The game's social page, read once from the world's content "Config/social.json".</summary>
+    public SocialPage Social => _social ??= SocialPage.Load(_world.Content.Root, _world.Log);
 
     public static OlderGiftServices Create(World world) => new(world);
 
     public static OlderGiftServices Of(World world) => world.Services.Get<OlderGiftServices>();
 
-    private bool DefaultOpenUrl(string url)
+    /// <summary>Opens an address through the opener (logged).</summary>
+    public bool OpenUrl(string url)
     {
         GameLog.Info("Open link " + url);
         _opener ??= new Platform.Services.DesktopUrlOpener("", log: _world.Log);
         return _opener.Open(url);
     }
 
-    private static void DefaultShowNewGame()
+    /// <summary>Whether an app of that package is installed.</summary>
+    public bool AppInstalled(string package) => _apps.Has(package);
+
+    /// <summary>Opens the account dialog with its new-game button shown.</summary>
+    public static void ShowNewGame()
     {
         if (TeskBrailo.CanvasPopup.instance is not { } popups)
         {
@@ -334,9 +325,9 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             return;
         }
 
-        if (!OlderGiftServices.Of(World).Redeem(code))
+        if (!TeskBrailo.ShopServices.Of(World).SendGiftCode(code))
         {
-            OlderGiftServices.Of(World).Toast(CrystalSpend.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.OfflineToast);
             return;
         }
 
@@ -355,19 +346,19 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
                 return false;
             case NewGameWord:
                 _InputFiled?.SetTextWithoutNotify("Button New Game is now shown.");
-                OlderGiftServices.Of(World).ShowNewGame();
-                OlderGiftServices.Of(World).Toast("New game requested!");
+                OlderGiftServices.ShowNewGame();
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("New game requested!");
                 return true;
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
                 GameLog.Current.Quiet = false;
                 ZuEncryptedData.Save(false);
-                OlderGiftServices.Of(World).Toast("Logging is enabled!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Logging is enabled!");
                 return true;
             case GameCenterWord:
                 ZuEncryptedData.SetInt("showGameCenter", 1, true, true);
                 ZuEncryptedData.Save(false);
-                OlderGiftServices.Of(World).Toast("Game Center is enabled!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Game Center is enabled!");
                 return true;
             case DeviceIdWord:
                 NewDeviceId();

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -40,7 +41,6 @@ public sealed class BossPackUI : Component
     public int packIndex = -1;
     public ShopID shopID = ShopID.None;
 
-    private PackServices Packs => PackServices.Of(World);
 
     [NotCopied] private InAppManager? _store;
     [NotCopied] private TeskOther? _tabs;
@@ -137,7 +137,7 @@ public sealed class BossPackUI : Component
     }
 
     /// <summary>The chapter map's search: the first entry of this chapter part whose pack is on sale and whose level is passed.</summary>
-    public void ShowPack(int chapter, int part) => Search(chapter, part, Packs.MapGroup() != BottomSelectUI.Group.Heroic);
+    public void ShowPack(int chapter, int part) => Search(chapter, part, (ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null) != BottomSelectUI.Group.Heroic);
 
     /// <summary>The mode selector's search: the same without the map's mode condition.</summary>
     public void ShowPackSelectTab(int chapter, int part) => Search(chapter, part, true);
@@ -145,13 +145,13 @@ public sealed class BossPackUI : Component
     private void Search(int chapter, int part, bool groupAllows)
     {
         gobPack?.SetActive(false);
-        if (!Packs.IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             return;
         }
 
         var rules = InappPackReqManager.Current;
-        var passed = Packs.LevelPassNormal();
+        var passed = LevelDataRuntime.GetLevelPassNormal();
         for (var i = 0; i < bossPackConfigs.Count; i++)
         {
             var entry = bossPackConfigs[i];
@@ -190,7 +190,7 @@ public sealed class BossPackUI : Component
     public void ShowPackBossMode()
     {
         gobPack?.SetActive(false);
-        if (!Packs.IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             return;
         }
@@ -202,7 +202,7 @@ public sealed class BossPackUI : Component
     private IEnumerator BossModeSearch()
     {
         yield return Wait.RealSeconds(0.5f);
-        packIndex = Array.IndexOf(BossModeLevels, Packs.CurrentBossLevelIndex());
+        packIndex = Array.IndexOf(BossModeLevels, PelScripts.BossModeManager.CurrentBossLevelIndex);
         if (packIndex >= 0 && packIndex < bossPackConfigs.Count)
         {
             Show(packIndex);
@@ -224,14 +224,14 @@ public sealed class BossPackUI : Component
     public void BuyPack()
     {
         ShopServices.Of(World).PlayClick();
-        if (Packs.IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));
-            Packs.OpenUfoDialog(packIndex);
+            CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(packIndex) ?? Task.CompletedTask);
         }
         else
         {
-            Packs.RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
         }
     }
 

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -192,7 +193,7 @@ public sealed class DailySaleHomeButton : Component
 
     /// <summary>Whether a daily sale is on offer at home now.</summary>
     public bool IsDue() =>
-        PackServices.Of(World).LevelPassNormal() >= LevelsNeeded && InappPackReqManager.Current is { } rules
+        LevelDataRuntime.GetLevelPassNormal() >= LevelsNeeded && InappPackReqManager.Current is { } rules
         && rules.GetDailySaleIndexActive().Any(s => s.isActive && s.isBuyAvail);
 
     protected override void OnCreated() => button?.OnClick.AddListener(Click);
@@ -251,7 +252,7 @@ public sealed class DailySaleHomeButton : Component
     public void Click()
     {
         ShopServices.Of(World).PlayClick();
-        if (!PackServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             Game.UI.Home.HomeServices.Of(World).RequireLogin();
             return;

@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game;
+using Game.App.Needs;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.Popups;
@@ -61,7 +62,7 @@ public sealed class DialogShowPackInHome : BasePopupUI, IPopup
         // A UFO page is a short card: the frame closes round it instead of leaving two thirds of itself empty.
         FitFrame(new Vector2(FullFrame.X, sizePack.Y + FrameTop + FrameBottom + 40f));
         Open();
-        var buyable = IsUfoBuyable(pack, PackServices.Of(World).LevelPassNormal());
+        var buyable = IsUfoBuyable(pack, LevelDataRuntime.GetLevelPassNormal());
         if (pack >= 0 && pack < ufoPacks.Length)
         {
             var page = ufoPacks[pack];
@@ -335,7 +336,7 @@ public abstract class PackShipPage : Component
             Play(1, target.X > ship.AnchoredPosition.X ? "Rside-move" : "Lside-move");
             tweens.To(() => ship.AnchoredPosition, p => ship.AnchoredPosition = p, target, duration).SetTarget(ship);
             yield return Wait.Seconds(duration);
-            if (Play(1, PoseOf(PackServices.Of(World).Roll(5))))
+            if (Play(1, PoseOf(GameNeeds.Of(World).Draws.Draw(0, 5))))
             {
                 yield return Wait.Seconds(Game.Util.EngineRandom.Range(1.5f, 2.5f));
             }
@@ -360,7 +361,7 @@ public abstract class PackShipPage : Component
     /// <summary>Buys the page's product; a verified purchase closes the dialog (the store has counted it).</summary>
     public void BuyPack()
     {
-        if (!PackServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             ShopServices.Of(World).Toast(BaseInappPackButton.NoNetworkText);
             return;
@@ -396,10 +397,10 @@ public abstract class PackShipPage : Component
             s.TryNowEndCallback -= end;
             s.TryNowEndCallback = null;
             EndTrial();
-            PackServices.Of(World).LoadScene("Home");
+            Game.App.Scenes.LoadingSceneFlow.Change("Home");
         };
         session.TryNowEndCallback += end;
-        PackServices.Of(World).LoadScene("NEW_Gameplay");
+        Game.App.Scenes.LoadingSceneFlow.Change("NEW_Gameplay");
     }
 
     internal static T Build<T>(UiMaker make, SceneObject parent, ShopID real, ShopID fake)

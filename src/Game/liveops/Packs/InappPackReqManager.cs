@@ -1,5 +1,6 @@
 using Game;
 using Game.App.Hub;
+using Game.App.Needs;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -119,7 +120,7 @@ public sealed class InappPackReqManager : Component, IManager
 
     public void UserLogOutEvent() => inappPackData?.Clear();
 
-    private DateTime Now => PackServices.Of(World).Now();
+    private DateTime Now => GameNeeds.Of(World).Clock.TrustedNow;
 
     private InAppPackDynamicData? Record(ShopID id) => inappPackData?.Record(id);
 
@@ -144,7 +145,7 @@ public sealed class InappPackReqManager : Component, IManager
                 continue;
             }
 
-            if (PackServices.Of(World).PassedWorld() < config.inappActiveCondition.value)
+            if (LevelDataRuntime.GetPassedWorld() < config.inappActiveCondition.value)
             {
                 continue;
             }
@@ -156,7 +157,7 @@ public sealed class InappPackReqManager : Component, IManager
                 ShopID.starterpack3 => 5,
                 _ => -1,
             };
-            if (ship >= 0 && PackServices.Of(World).ShipOwned(ship))
+            if (ship >= 0 && PelScripts.ShipDataManager.GetShipUnlock(ship))
             {
                 list.onExpiredPack(id);
             }
@@ -178,7 +179,7 @@ public sealed class InappPackReqManager : Component, IManager
         {
             var config = list.inAppPackConfigs[i];
             if (config.inappActiveCondition.eInappPackReq == EInappPackReq.passboss && Record(config.shopID) is { iA: true }
-                && PackServices.Of(World).MaxLevelNormal() >= config.inappActiveCondition.value)
+                && GameNeeds.Of(World).Progress.MaxLevelNormal >= config.inappActiveCondition.value)
             {
                 list.onActiveUFOPack(i, config.shopID);
             }
@@ -192,12 +193,12 @@ public sealed class InappPackReqManager : Component, IManager
 
     public void CheckInappFrozenPack(int level)
     {
-        if (inappPackData is not { } list || list.GetPackConfig(ShopID.frozenpack) is null || PackServices.Of(World).LevelPassNormal() < 30)
+        if (inappPackData is not { } list || list.GetPackConfig(ShopID.frozenpack) is null || LevelDataRuntime.GetLevelPassNormal() < 30)
         {
             return;
         }
 
-        if (PackServices.Of(World).ShipOwned(6))
+        if (PelScripts.ShipDataManager.GetShipUnlock(6))
         {
             list.onExpiredPack(ShopID.frozenpack);
             return;
@@ -294,7 +295,7 @@ public sealed class InappPackReqManager : Component, IManager
         // A pick this code never writes (outside 0–3) is drawn again, like a new day.
         if (storedDay == -1 || storedDay != day || pick is < 0 or > 3)
         {
-            pick = PackServices.Of(World).Roll(4);
+            pick = GameNeeds.Of(World).Draws.Draw(0, 4);
             ZuEncryptedData.SetInt(DailyDayKey, day);
             ZuEncryptedData.SetInt(DailyPickKey, pick);
             ZuEncryptedData.Store.Save();
@@ -329,7 +330,7 @@ public sealed class InappPackReqManager : Component, IManager
     public bool isFrozenPackHeaderSessionShow() => Record(ShopID.frozenpack) is { iBA: true };
 
     public bool isFrozenPackBuyAvail() =>
-        PackServices.Of(World).LevelPassNormal() >= 30 && !PackServices.Of(World).ShipOwned(6) && FrozenSecondsLeft() >= 1;
+        LevelDataRuntime.GetLevelPassNormal() >= 30 && !PelScripts.ShipDataManager.GetShipUnlock(6) && FrozenSecondsLeft() >= 1;
 
     /// <summary>Whole seconds to the frozen pack's end, 0 when it has no record or has ended.</summary>
     public long FrozenSecondsLeft() =>
@@ -341,7 +342,7 @@ public sealed class InappPackReqManager : Component, IManager
         {
             var json = record.ToJson();
             GameLog.Info("save data: " + json);
-            PackServices.Of(World).Write(id.ToString(), json);
+            PackServices.Of(World).Records.Save(id.ToString(), json);
         }
     }
 

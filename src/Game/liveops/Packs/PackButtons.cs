@@ -1,5 +1,6 @@
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -94,7 +95,7 @@ public abstract class BaseInappPackButton : Component
     /// <summary>The button's gate: true when a purchase may start.</summary>
     protected virtual bool Gate()
     {
-        if (!PackServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             GameLog.Info("Error. Check internet connection!");
             ShopServices.Of(World).Toast(NoNetworkText);
@@ -235,7 +236,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
 
     public void SetInfoShop(bool isBuyAvail, bool isPackLoss)
     {
-        var now = PackServices.Of(World).Now();
+        var now = GameNeeds.Of(World).Clock.TrustedNow;
         isFlashSale = Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) == 1 && FlashSecondsLeft(now) >= 1;
         if (!isFlashSale && isPackLoss && Values.GetDataInt(ActiveFlashPrefix + FlashName, 0) != 1 && ShouldStart(now))
         {
@@ -289,7 +290,7 @@ public sealed class InappStonePackButton : BaseInappPackButton
             return;
         }
 
-        Remaining = FlashSecondsLeft(PackServices.Of(World).Now());
+        Remaining = FlashSecondsLeft(GameNeeds.Of(World).Clock.TrustedNow);
         gobTimeFlashSale?.SetActive(true);
         if (Object.ActiveInHierarchy)
         {

@@ -132,6 +132,8 @@ public sealed class InappPackList
 
     private PackServices Packs => PackServices.Of(_owner.World);
 
+    private DateTime Now => Game.App.Needs.GameNeeds.Of(_owner.World).Clock.TrustedNow;
+
     /// <summary>The catalogue order; positions are part of the interface (status lists, the home popup layer).</summary>
     public static readonly (ShopID Id, EInappPackReq Kind, int Value, int Limit, bool ShowHome)[] Catalogue =
     [
@@ -156,7 +158,7 @@ public sealed class InappPackList
     public bool CreateData()
     {
         NewHardConfig();
-        if (Packs.Read(nameof(ShopID.starterpack1)).Length == 0)
+        if (Packs.Records.Read(nameof(ShopID.starterpack1)).Length == 0)
         {
             NewDynamicData();
         }
@@ -170,8 +172,8 @@ public sealed class InappPackList
 
     public void NewHardConfig()
     {
-        var now1 = Packs.Now();
-        var now2 = Packs.Now();
+        var now1 = Now;
+        var now2 = Now;
         inAppPackConfigs = [.. Catalogue.Select(c => new InAppPackConfig
         {
             shopID = c.Id,
@@ -205,7 +207,7 @@ public sealed class InappPackList
         foreach (var config in inAppPackConfigs)
         {
             var id = config.shopID;
-            var text = Packs.Read(id.ToString());
+            var text = Packs.Records.Read(id.ToString());
             if (text.Length > 0)
             {
                 if (InAppPackDynamicData.TryParse(text) is { } stored)
@@ -282,7 +284,7 @@ public sealed class InappPackList
 
     public void onActiveStarterPack(int position, ShopID id)
     {
-        var now = Packs.Now();
+        var now = Now;
         if (position >= 0 && position < inAppPackConfigs.Count)
         {
             inAppPackConfigs[position].onActiveStarterPack(now);
@@ -293,7 +295,7 @@ public sealed class InappPackList
 
     public void onActiveUFOPack(int position, ShopID id)
     {
-        var now = Packs.Now();
+        var now = Now;
         if (position >= 0 && position < inAppPackConfigs.Count)
         {
             inAppPackConfigs[position].onActiveStarterPack(now);
@@ -304,7 +306,7 @@ public sealed class InappPackList
 
     public void onActiveFrozenPack(int position, ShopID id)
     {
-        var now = Packs.Now();
+        var now = Now;
         Change(id, r => r.onActiveFrozenPack(now));
     }
 

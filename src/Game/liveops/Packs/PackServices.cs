@@ -1,72 +1,28 @@
-using Game;
-using Game.UI;
-using Game.UI.Popups;
-using Values = Game.State.Mirror.DataManager;
+using Game.App.Needs;
 
 namespace TeskBrailo;
 
-/// <summary>What the packs read of other features and where they write, one per world: a test sets its doubles on its own world's.</summary>
+/// <summary>What the packs reach outside themselves that no need of the world covers, one per world: a test gives its own record store.</summary>
 public sealed class PackServices : IWorldService<PackServices>
 {
-    public Func<DateTime> Now { get; set; }
+    private readonly World _world;
 
-    public Func<string, string> Read { get; set; }
-
-    public Action<string, string> Write { get; set; }
-
-    public Func<int> PassedWorld { get; set; }
-
-    public Func<int> LevelPassNormal { get; set; }
-
-    public Func<int> MaxLevelNormal { get; set; }
-
-    public Func<int, bool> ShipOwned { get; set; }
-
-    public Func<int> DayLogin { get; set; }
-
-    /// <summary>A uniform integer from 0 to <c>max</c> − 1.</summary>
-    public Func<int, int> Roll { get; set; }
-
-    public Func<bool> IsOnline { get; set; }
-
-    public Action<string> LoadScene { get; set; }
-
-    /// <summary>Seconds to the end of the trusted day, plus a minute: the daily sale's countdown.</summary>
-    public Func<int> SecondsToEndDay { get; set; }
-
-    /// <summary>Boss mode's current boss level: the boss banner offers the pack of that boss.</summary>
-    public Func<int> CurrentBossLevelIndex { get; set; }
-
-    /// <summary>The mode group the chapter map shows.</summary>
-    public Func<BottomSelectUI.Group> MapGroup { get; set; }
-
-    /// <summary>Opens the UFO pack dialog at a pack index.</summary>
-    public Action<int> OpenUfoDialog { get; set; }
-
-    /// <summary>The offline press of the boss banner.</summary>
-    public Action RequireLogin { get; set; }
-
-    private PackServices(World world)
+    /// <param name="records">Where the packs' records are kept; the value mirror's when none is given.</param>
+    public PackServices(World world, IRecordStore? records = null)
     {
-        Now = TimeFromToGoogle.Now;
-        Read = Values.GetDataString;
-        Write = Values.SendSetDataStringAsync;
-        PassedWorld = LevelDataRuntime.GetPassedWorld;
-        LevelPassNormal = LevelDataRuntime.GetLevelPassNormal;
-        MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
-        ShipOwned = PelScripts.ShipDataManager.GetShipUnlock;
-        DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
-        Roll = static max => EngineRandom.Range(0, max);
-        IsOnline = () => ShopServices.Of(world).IsOnline();
-        LoadScene = Game.App.Scenes.LoadingSceneFlow.Change;
-        SecondsToEndDay = () => TeskUtil.GetSecondsToEndDay(Now());
-        CurrentBossLevelIndex = static () => PelScripts.BossModeManager.CurrentBossLevelIndex;
-        MapGroup = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
-        OpenUfoDialog = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
+        _world = world;
+        Records = records ?? new MirrorRecordStore();
     }
+
+    public IRecordStore Records { get; }
 
     public static PackServices Create(World world) => new(world);
 
     public static PackServices Of(World world) => world.Services.Get<PackServices>();
+
+    /// <summary>The server's login day of the account, −1 before the first login answer.</summary>
+    public int DayLogin() => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+
+    /// <summary>Seconds to the end of the trusted day, plus a minute: the daily sale's countdown.</summary>
+    public int SecondsToEndDay() => TeskUtil.GetSecondsToEndDay(GameNeeds.Of(_world).Clock.TrustedNow);
 }

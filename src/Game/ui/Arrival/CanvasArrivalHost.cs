@@ -33,7 +33,7 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 
     public Func<bool> OnCampaignTab { get; set; } = static () => true;
 
-    public Func<bool> Online { get; set; } = () => PackServices.Of(world).IsOnline();
+    public Func<bool> Online { get; set; } = () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
 
     public Action? TalentButtonUnlock { get; set; } = static () =>
     {
@@ -246,7 +246,7 @@ public static class ArrivalQueues
     {
         if (PopupServices.Of(world).Rules is DefaultOpenerRules rules)
         {
-            rules.OnlineSource ??= () => PackServices.Of(world).IsOnline();
+            rules.OnlineSource ??= () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
             rules.NowSource ??= TimeFromToGoogle.Now;
             rules.LastTimePlayToRewardOfflineSource ??= StoredOfflineClock;
             rules.PackShowHomeSource ??= static () => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);

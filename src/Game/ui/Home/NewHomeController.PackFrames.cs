@@ -50,7 +50,7 @@ public sealed partial class NewHomeController
         packOnFrameLeft = 0;
 
         var packs = InappPackReqManager.Current;
-        var passed = PackServices.Of(World).LevelPassNormal();
+        var passed = Game.LevelDataRuntime.GetLevelPassNormal();
         if (DailySaleBuyable(packs) && passed >= MysticFromStagesPassed)
         {
             ShowFaded(btnBlackMarket);

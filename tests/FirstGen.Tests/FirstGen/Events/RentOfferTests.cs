@@ -8,7 +8,7 @@ namespace Game.Tests.FirstGen.Events;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RentOfferTests : OlderHomeFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
 
     public RentOfferTests()
     {
@@ -24,7 +24,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         [
             new ZeltClientLib.Message.Impl.Ext.RentPackEntry { _id = 1, index = 4, _reference = "RentGun4", _price1 = 20, _price2 = 150, _name = "HAWKEYE'S GUN" },
         ]);
-        PelScripts.ChestServices.Of(World).CrystalToast = _toasts.Add;
+        TestNeeds.Use(World, n => n with { Popups = _popups });
     }
 
     public override void Dispose()
@@ -56,7 +56,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         Assert.Equal("1 day: 150 crystals", popup._price2!.Text);
 
         Tap(Button("1 HOUR"));
-        Assert.Equal([PelScripts.CrystalSpend.ShortToast], _toasts);
+        Assert.Equal([PelScripts.CrystalSpend.ShortToast], _popups.Toasts);
         Assert.False(Rentmanager._is_count_time);
         Assert.Equal(0, DecodeData.Get(GAMESTATE.LIMIT_POWER + "4", 0));
 

@@ -6,16 +6,12 @@ namespace Game.Tests.FirstGen.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class OlderLinksTests : OlderHomeFixture
 {
-    private readonly List<string> _opened = [];
+    private readonly RecordingUrlOpener _links = new();
 
     public OlderLinksTests()
     {
         ZeltPlugins.PopupManager.Create(World);
-        OlderGiftServices.Of(World).OpenUrl = url =>
-        {
-            _opened.Add(url);
-            return true;
-        };
+        World.Services.Set(new OlderGiftServices(World, _links));
     }
 
     [Fact]
@@ -40,13 +36,13 @@ public sealed class OlderLinksTests : OlderHomeFixture
         {
             Assert.Null(link);
             Assert.False(OlderLinks.OpenTutorial(World, indexShow, level));
-            Assert.Empty(_opened);
+            Assert.Empty(_links.Opened);
         }
         else
         {
             Assert.EndsWith("/" + ends, link);
             Assert.True(OlderLinks.OpenTutorial(World, indexShow, level));
-            Assert.Equal([link!], _opened);
+            Assert.Equal([link!], _links.Opened);
         }
     }
 
@@ -57,7 +53,7 @@ public sealed class OlderLinksTests : OlderHomeFixture
         GAMESTATE.Url[4] = "";
 
         Assert.False(OlderLinks.OpenTutorial(World, 0, 5));
-        Assert.Empty(_opened);
+        Assert.Empty(_links.Opened);
         Assert.Contains("Link is not availale", Logged);
     }
 
@@ -71,8 +67,8 @@ public sealed class OlderLinksTests : OlderHomeFixture
         Tap(Button("FAN PAGE"));
         Tap(Button("MORE GAMES"));
 
-        Assert.Equal([OlderGiftServices.Of(World).Social.WebPage, OlderLinks.More], _opened);
-        Assert.All(_opened, u => Assert.StartsWith("https://", u));
+        Assert.Equal([OlderGiftServices.Of(World).Social.WebPage, OlderLinks.More], _links.Opened);
+        Assert.All(_links.Opened, u => Assert.StartsWith("https://", u));
     }
 
     [Fact]
@@ -86,7 +82,7 @@ public sealed class OlderLinksTests : OlderHomeFixture
 
         Tap(Button("HOW TO"));
 
-        Assert.Equal([OlderLinks.Tutorial(0, 3)!], _opened);
-        Assert.EndsWith("/level-3", _opened[0]);
+        Assert.Equal([OlderLinks.Tutorial(0, 3)!], _links.Opened);
+        Assert.EndsWith("/level-3", _links.Opened[0]);
     }
 }
