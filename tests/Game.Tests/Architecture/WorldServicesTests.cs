@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -22,7 +23,7 @@ public sealed class WorldServicesTests
 
         Assert.Equal(["Unlock till Campaign Stage 11"], toastsA);
         Assert.Equal(2, toastsB.Count);
-        Assert.NotSame(SpinServices.Of(a.World), SpinServices.Of(b.World));
+        Assert.NotSame(GameNeeds.Of(a.World), GameNeeds.Of(b.World));
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public sealed class WorldServicesTests
         fresh.World.CreateObject("spin").AddComponent<SpinController>().ShowInfo();
 
         Assert.Empty(toasts);
-        Assert.NotSame(SpinServices.Of(changed.World), SpinServices.Of(fresh.World));
+        Assert.NotSame(GameNeeds.Of(changed.World).Popups, GameNeeds.Of(fresh.World).Popups);
     }
 
     [Fact]
@@ -83,9 +84,9 @@ public sealed class WorldServicesTests
     private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
-        var toasts = new List<string>();
-        SpinServices.Of(host.World).Toast = toasts.Add;
-        return (host, toasts);
+        var popups = new RecordingPopups();
+        TestNeeds.Use(host.World, n => n with { Popups = popups });
+        return (host, popups.Toasts);
     }
 }
 

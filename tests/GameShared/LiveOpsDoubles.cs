@@ -1,0 +1,113 @@
+using Game;
+using Game.Ads;
+using Game.App.Analytics;
+using Game.App.Needs;
+using Platform.Services;
+
+namespace Game.Tests;
+
+/// <summary>
+/// The popups of the live-ops screens as the recording popups keep them, with the reward dialog's pictures (equipment
+/// pieces) kept too, and each question's answers kept for the test to press.
+/// </summary>
+public sealed class PicturePopups : IPopups
+{
+    public RecordingPopups Recorded { get; } = new() { Answer = null };
+
+    public List<string> Toasts => Recorded.Toasts;
+
+    public List<(int Tab, int Sub)> Shops => Recorded.Shops;
+
+    /// <summary>The reward dialogs shown: their pictures, kinds and amounts.</summary>
+    public List<(object[] Items, RewardItem[] Kinds, int[] Amounts)> Rewards { get; } = [];
+
+    /// <summary>The questions asked with their yes, left open.</summary>
+    public List<(string Title, string Text, Action Yes)> Questions { get; } = [];
+
+    public void Toast(string text, float seconds = 1f) => Recorded.Toast(text, seconds);
+
+    public void Confirm(string title, string text, Action yes, Action? no = null, bool backgroundCloses = true)
+    {
+        Questions.Add((title, text, yes));
+        Recorded.Confirm(title, text, yes, no, backgroundCloses);
+    }
+
+    public void Notice(string title, string text, Action? ok = null) => Recorded.Notice(title, text, ok);
+
+    public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts)
+    {
+        Rewards.Add((items, kinds, amounts));
+        Recorded.ShowReward(title, items, kinds, amounts);
+    }
+
+    public void OpenShop(int tab, int sub = 0) => Recorded.OpenShop(tab, sub);
+
+    public void ShowWaiting() => Recorded.ShowWaiting();
+
+    public void HideWaiting() => Recorded.HideWaiting();
+}
+
+/// <summary>Scripted videos whose server proof names the video: the n-th shown gives "token-n".</summary>
+public sealed class NumberedVideos : IVideos
+{
+    public ScriptedVideos Scripted { get; } = new();
+
+    public bool Ready => Scripted.Ready;
+
+    /// <summary>Whether a shown video is watched to its end (and so pays).</summary>
+    public bool Watched
+    {
+        get => Scripted.Watched;
+        set => Scripted.Watched = value;
+    }
+
+    public List<VideoPos> Shown => Scripted.Shown;
+
+    public void Show(VideoPos at, Action paid) => Scripted.Show(at, paid);
+
+    public void ShowProven(VideoPos at, Action<string> proven)
+    {
+        Scripted.Token = "token-" + (Shown.Count + 1);
+        Scripted.ShowProven(at, proven);
+    }
+}
+
+/// <summary>Runs each analytics report against a logger that is up and keeps the events it sends.</summary>
+public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
+{
+    private readonly EventSink _sink = new();
+    private readonly TrackingManager _tracking;
+
+    public RecordingAnalytics()
+    {
+        _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, LevelPassNormal = static () => 0 };
+    }
+
+    /// <summary>The events sent, in order, as "name parameter=value".</summary>
+    public List<string> Events => _sink.Events;
+
+    /// <summary>The first parameter's value of each <paramref name="name"/> event, in order.</summary>
+    public List<string> ValuesOf(string name) => [.. _sink.Sent.Where(e => e.Name == name).Select(e => e.Value)];
+
+    public void Report(Action<TrackingManager> report) => report(_tracking);
+
+    private sealed class EventSink : Platform.Services.IAnalytics
+    {
+        public List<string> Events { get; } = [];
+
+        public List<(string Name, string Value)> Sent { get; } = [];
+
+        public void CheckDependencies(Action<bool> onChecked) => onChecked(true);
+
+        public void LogEvent(string name, params Platform.Services.AnalyticsParameter[] parameters)
+        {
+            var value = parameters.Length == 0 ? "" : parameters[0].Text ?? parameters[0].Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            Sent.Add((name, value));
+            Events.Add(parameters.Length == 0 ? name : name + " " + parameters[0].Name + "=" + value);
+        }
+
+        public void SetUserProperty(string name, string value)
+        {
+        }
+    }
+}
