@@ -111,3 +111,74 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
         }
     }
 }
+
+/// <summary>
+/// Records the currencies paid and spent. The shows and notes are only recorded; a change and the enough check go on to
+/// <see cref="Through"/> when it is given (the mirror's, in a test against the server), else every amount is enough
+/// unless told otherwise.
+/// </summary>
+public sealed class RecordingWallet : PelScripts.IRewardWallet
+{
+    public PelScripts.IRewardWallet? Through { get; init; }
+
+    public List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> Changed { get; } = [];
+
+    public List<(RewardItem Kind, int Amount)> ShownPaid { get; } = [];
+
+    public List<(RewardItem Kind, int Amount)> Noted { get; } = [];
+
+    public bool Enough { get; set; } = true;
+
+    public void Change(RewardItem kind, int amount, ConsumeGemPos pos)
+    {
+        Changed.Add((kind, amount, pos));
+        Through?.Change(kind, amount, pos);
+    }
+
+    public void ShowPaidByServer(RewardItem kind, int amount) => ShownPaid.Add((kind, amount));
+
+    public void NotePaidByServer(RewardItem kind, int amount) => Noted.Add((kind, amount));
+
+    public bool HasEnough(RewardItem kind, int amount) => Through?.HasEnough(kind, amount) ?? Enough;
+}
+
+/// <summary>
+/// Records the quest records sent, in order ("dqq 3", "wqq 0", "d5 {…}", "~ {…}", "! {…}"), each send given the next
+/// transaction id; a pass level's equipment claim is kept for the test to complete, or handed to <see cref="PassEquipment"/>.
+/// </summary>
+public sealed class RecordingQuestRecords : PelScripts.IQuestRecords
+{
+    public List<string> Sent { get; } = [];
+
+    public List<(int Level, bool Paid, Action Arrived)> PassClaims { get; } = [];
+
+    /// <summary>The records the pass equipment claims go on to (the real ones against a server), or none.</summary>
+    public PelScripts.IQuestRecords? PassEquipment { get; init; }
+
+    public long NextId { get; set; } = 100;
+
+    /// <summary>The battle-pass saves sent, as their data.</summary>
+    public List<string> Saves => [.. Sent.Where(s => s.StartsWith("d5 ", StringComparison.Ordinal)).Select(s => s[3..])];
+
+    public void ClaimQuest(PelScripts.QuestKind kind, int index) => Sent.Add((kind == PelScripts.QuestKind.Daily ? "dqq " : "wqq ") + index);
+
+    public long SendAchievement(Engine.Serialisation.JsonNode row, bool showWaiting)
+    {
+        Sent.Add("~ " + row.ToJson());
+        return ++NextId;
+    }
+
+    public void SendAchievementList(Engine.Serialisation.JsonNode list) => Sent.Add("! " + list.ToJson());
+
+    public long SendBattlePass(Engine.Serialisation.JsonNode data, bool showWaiting)
+    {
+        Sent.Add("d5 " + data.ToJson());
+        return ++NextId;
+    }
+
+    public void ClaimPassEquipment(int level, bool paid, Action arrived)
+    {
+        PassClaims.Add((level, paid, arrived));
+        PassEquipment?.ClaimPassEquipment(level, paid, arrived);
+    }
+}

@@ -96,7 +96,6 @@ public sealed class WorldServiceDefaultsTests
 {
     public static TheoryData<string, Func<World, bool>> OnlineChecks => new()
     {
-        { "quests", static w => QuestServices.Of(w).IsOnline() },
         { "mode rewards", static w => ModeRewardServices.Of(w).IsOnline() },
         { "heroic", static w => HeroicServices.Of(w).IsOnline() },
     };

@@ -23,11 +23,10 @@ public abstract class SpinFixture : PopupFixture
         Spin = SpinServices.Of(World);
         Session = AnsweringSession();
         UseNeeds();
-        // The spins count towards their achievement only online, on the achievement table's steps.
+        // The spins count towards their achievement (online, as the session is) on the achievement table's steps.
         AchievementManager.ClearCache();
         _achievements = AchievementManager.Achievements;
         AchievementManager.Achievements = AchievementManager.ParseTable(World.Content.LoadText(AchievementManager.TablePath)!.Text);
-        QuestServices.Of(World).IsOnline = static () => true;
         MMEventManager.StartListeningIntEvent("PreventClick", v => PreventClick.Add(v));
     }
 
