@@ -127,7 +127,8 @@ public sealed class RecordingWallet : PelScripts.IRewardWallet
 
     public List<(RewardItem Kind, int Amount)> Noted { get; } = [];
 
-    public bool Enough { get; set; } = true;
+    /// <summary>Whether an amount of a kind is held, without <see cref="Through"/>.</summary>
+    public Func<RewardItem, int, bool> Enough { get; set; } = static (_, _) => true;
 
     public void Change(RewardItem kind, int amount, ConsumeGemPos pos)
     {
@@ -139,7 +140,7 @@ public sealed class RecordingWallet : PelScripts.IRewardWallet
 
     public void NotePaidByServer(RewardItem kind, int amount) => Noted.Add((kind, amount));
 
-    public bool HasEnough(RewardItem kind, int amount) => Through?.HasEnough(kind, amount) ?? Enough;
+    public bool HasEnough(RewardItem kind, int amount) => Through?.HasEnough(kind, amount) ?? Enough(kind, amount);
 }
 
 /// <summary>

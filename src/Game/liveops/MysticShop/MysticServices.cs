@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.State.Mirror;
 using PelScripts;
@@ -57,16 +58,16 @@ public sealed class MysticServices : IWorldService<MysticServices>
         Now = static () => TimeFromToGoogle.Now();
         ReadRecord = static key => Values.GetDataString(key);
         SaveRecord = static (key, text) => Values.SendSetDataStringAsync(key, text);
-        ShowProvenVideo = (placement, proven) => DailyServices.Of(world).ShowProvenVideo(placement, proven);
-        VideoReady = () => DailyServices.Of(world).VideoReady();
+        ShowProvenVideo = (placement, proven) => GameNeeds.Of(world).Videos.ShowProven(placement, proven);
+        VideoReady = () => GameNeeds.Of(world).Videos.Ready;
         ShowReward = static (items, kinds, amounts) =>
             CanvasPopup.instance?.ShowDialogReward(Const.CONGRATULATION, items, [.. items.Select(_ => 1)], kinds, amounts);
         AddEventPoints = HalloweenEventManager.AddPoints;
         AskVideoOffer = static (offer, token, answered) =>
             ServerGrants.Ask(MysticShopManager.VideoCommand, Frame.Obj(("o", offer), ("vt", token)), answered);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
-        IsOnline = () => DailyServices.Of(world).IsOnline();
-        RequireLogin = () => DailyServices.Of(world).RequireLogin();
+        IsOnline = () => GameNeeds.Of(world).Session.IsOnline;
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         Developer = static () => Game.Debug.DevMode.Enabled;
         AskProgress = static (index, answered) => ServerGrants.Ask(MysticShopManager.ProgressCommand, Frame.Obj(("i", index)), answered);
     }
