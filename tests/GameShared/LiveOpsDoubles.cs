@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game;
 using Game.Ads;
 using Game.App.Analytics;
@@ -75,11 +76,13 @@ public sealed class NumberedVideos : IVideos
 /// <summary>Runs each analytics report against a logger that is up and keeps the events it sends.</summary>
 public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
 {
-    private readonly EventSink _sink = new();
+    private readonly EventSink _sink;
     private readonly TrackingManager _tracking;
 
-    public RecordingAnalytics()
+    /// <summary>The events are also added to <paramref name="also"/>, for a test that orders them among its own.</summary>
+    public RecordingAnalytics(List<string>? also = null)
     {
+        _sink = new EventSink(also);
         _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, LevelPassNormal = static () => 0 };
     }
 
@@ -91,7 +94,7 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
 
     public void Report(Action<TrackingManager> report) => report(_tracking);
 
-    private sealed class EventSink : Platform.Services.IAnalytics
+    private sealed class EventSink(List<string>? also) : Platform.Services.IAnalytics
     {
         public List<string> Events { get; } = [];
 
@@ -103,7 +106,9 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
         {
             var value = parameters.Length == 0 ? "" : parameters[0].Text ?? parameters[0].Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
             Sent.Add((name, value));
-            Events.Add(parameters.Length == 0 ? name : name + " " + parameters[0].Name + "=" + value);
+            var line = parameters.Length == 0 ? name : name + " " + parameters[0].Name + "=" + value;
+            Events.Add(line);
+            also?.Add(line);
         }
 
         public void SetUserProperty(string name, string value)
@@ -181,5 +186,53 @@ public sealed class RecordingQuestRecords : PelScripts.IQuestRecords
     {
         PassClaims.Add((level, paid, arrived));
         PassEquipment?.ClaimPassEquipment(level, paid, arrived);
+    }
+}
+
+/// <summary>The store a test opens for the shop, made by <paramref name="open"/> each time a shop manager asks.</summary>
+public sealed class OpenedStore(Func<World, IStorePurchases> open) : TeskBrailo.IStoreOpener
+{
+    public IStorePurchases Open(World world) => open(world);
+}
+
+/// <summary>
+/// The world's own session with an online switch the test turns: commands still go to the server while it reads as
+/// online or not, and the login requests are counted instead of shown.
+/// </summary>
+public sealed class SwitchedSession(ISession real) : ISession
+{
+    public bool IsOnline { get; set; } = true;
+
+    public int LoginRequests { get; private set; }
+
+    public void RequireLogin() => LoginRequests++;
+
+    public void Ask(string command, Engine.Serialisation.JsonNode frame, Action<Engine.Serialisation.JsonNode?> answered) => real.Ask(command, frame, answered);
+}
+
+/// <summary>
+/// The shop's server side with a socket switch: while it is down no frame goes out; gift codes are recorded. Without
+/// the real side behind it every send goes out and every code is taken.
+/// </summary>
+public sealed class SwitchedShopServer(TeskBrailo.IShopServer? real = null) : TeskBrailo.IShopServer
+{
+    private long _nextId;
+
+    public bool SocketUp { get; set; } = true;
+
+    public List<string> GiftCodes { get; } = [];
+
+    public bool Send(long tId, string frame, Action onFail) => SocketUp && (real?.Send(tId, frame, onFail) ?? true);
+
+    public long NextTransactionId() => real?.NextTransactionId() ?? ++_nextId;
+
+    public string AccountHint() => real?.AccountHint() ?? "";
+
+    public void ReportPurchase(string product) => real?.ReportPurchase(product);
+
+    public bool SendGiftCode(string code)
+    {
+        GiftCodes.Add(code);
+        return real?.SendGiftCode(code) ?? true;
     }
 }

@@ -23,7 +23,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         packs.MapGroup = () => _group;
         packs.OpenUfoDialog = _opened.Add;
         packs.RequireLogin = () => _logins++;
-        ShopServices.Of(World).PlayClick = static () => { };
+        TestNeeds.Use(World, n => n with { Sounds = new RecordingSounds() });
     }
 
     public override void Dispose()

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.State.Mirror;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -54,7 +55,7 @@ public sealed class ChestServices : IWorldService<ChestServices>
 
     private ChestServices(World world)
     {
-        IsOnline = () => ShopServices.Of(world).IsOnline();
+        IsOnline = () => GameNeeds.Of(world).Session.IsOnline;
         Toast = ShowToast;
         CrystalToast = ShowToast;
         SendGacha = static (mode, count) => EquipmentWSExtension.CreateGachaReq(ServerLink.Manager, mode, count);
@@ -62,8 +63,8 @@ public sealed class ChestServices : IWorldService<ChestServices>
         ShowSetInfo = OpenSetInfo;
         ShowChestPopup = static (normal, close) => CanvasPopup.instance?.ShowChestOpenPopUp(normal, close);
         ShowChestInfo = static normal => CanvasPopup.instance?.ShowChestInfo(normal);
-        ShowVideo = (_, reward) => ShopServices.Of(world).ShowRewardVideo(reward);
-        Confirm = (title, text, yes) => ShopServices.Of(world).Confirm(title, text, yes);
+        ShowVideo = static (_, reward) => reward();
+        Confirm = (title, text, yes) => GameNeeds.Of(world).Popups.Confirm(title, text, yes);
         AddChestAchievement = count =>
         {
             AchievementManager.ChangeAchievementPassValue(world, 17, count, true);

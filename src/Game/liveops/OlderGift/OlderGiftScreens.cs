@@ -37,7 +37,7 @@ public sealed class OlderGiftServices : IWorldService<OlderGiftServices>
         _world = world;
         OpenUrl = DefaultOpenUrl;
         AppInstalled = static _ => false;
-        Redeem = code => TeskBrailo.ShopServices.Of(world).SendGiftCode(code);
+        Redeem = code => TeskBrailo.ShopServices.Of(world).Server.SendGiftCode(code);
         ShowNewGame = DefaultShowNewGame;
         Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
     }

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -223,7 +224,7 @@ public sealed class BossPackUI : Component
     /// <summary>The banner's button: the UFO pack dialog at the pack shown, or a login when offline.</summary>
     public void BuyPack()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (Packs.IsOnline())
         {
             GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));

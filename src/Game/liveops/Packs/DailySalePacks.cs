@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -250,7 +251,7 @@ public sealed class DailySaleHomeButton : Component
 
     public void Click()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (!PackServices.Of(World).IsOnline())
         {
             Game.UI.Home.HomeServices.Of(World).RequireLogin();

@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game;
+using Game.App.Needs;
 using Game.Net.Seams;
 using Game.UI;
 using Game.UI.Popups;
@@ -362,7 +363,7 @@ public abstract class PackShipPage : Component
     {
         if (!PackServices.Of(World).IsOnline())
         {
-            ShopServices.Of(World).Toast(BaseInappPackButton.NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(BaseInappPackButton.NoNetworkText);
             return;
         }
 

@@ -1,5 +1,6 @@
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Values = Game.State.Mirror.DataManager;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -97,7 +98,7 @@ public abstract class BaseInappPackButton : Component
         if (!PackServices.Of(World).IsOnline())
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Of(World).Toast(NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(NoNetworkText);
             return false;
         }
 
@@ -106,7 +107,7 @@ public abstract class BaseInappPackButton : Component
 
     public void ClickBuy()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (!Gate() || Store is not { } store)
         {
             return;
@@ -123,7 +124,7 @@ public abstract class BaseInappPackButton : Component
         {
             if (!result.success && !result.cancel)
             {
-                ShopServices.Of(World).Toast(PaymentFailedText);
+                GameNeeds.Of(World).Popups.Toast(PaymentFailedText);
             }
         });
     }
@@ -199,7 +200,7 @@ public sealed class InappUFOPackButton : BaseInappPackButton
 
         if (RequireText(shopReal) is { } text)
         {
-            ShopServices.Of(World).Toast(text);
+            GameNeeds.Of(World).Popups.Toast(text);
         }
 
         return false;

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using Values = Game.State.Mirror.DataManager;
@@ -57,7 +58,7 @@ public sealed class PackServices : IWorldService<PackServices>
         ShipOwned = PelScripts.ShipDataManager.GetShipUnlock;
         DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
         Roll = static max => EngineRandom.Range(0, max);
-        IsOnline = () => ShopServices.Of(world).IsOnline();
+        IsOnline = () => GameNeeds.Of(world).Session.IsOnline;
         LoadScene = Game.App.Scenes.LoadingSceneFlow.Change;
         SecondsToEndDay = () => TeskUtil.GetSecondsToEndDay(Now());
         CurrentBossLevelIndex = static () => PelScripts.BossModeManager.CurrentBossLevelIndex;
