@@ -119,4 +119,27 @@ public sealed class WorldServiceDefaultsTests
             Game.App.GameRuntime.Detach();
         }
     }
+
+    [Fact]
+    public void The_quests_count_only_on_an_online_session_of_their_own_world_while_another_world_is_attached()
+    {
+        var own = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        var attached = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        TestNeeds.Use(own, static n => n with { Session = new ScriptedSession { IsOnline = false } });
+        TestNeeds.Use(attached, static n => n with { Session = new ScriptedSession() });
+        AchievementManager.ClearCache();
+        Game.App.GameRuntime.Attach(attached);
+        try
+        {
+            AchievementManager.ChangeAchievementPassValue(own, SpinServices.SpinAchievement, 1, false);
+            Assert.Equal(0, AchievementManager.GetAchievementPassValue(SpinServices.SpinAchievement));
+            AchievementManager.ChangeAchievementPassValue(attached, SpinServices.SpinAchievement, 1, false);
+            Assert.Equal(1, AchievementManager.GetAchievementPassValue(SpinServices.SpinAchievement));
+        }
+        finally
+        {
+            Game.App.GameRuntime.Detach();
+            AchievementManager.ClearCache();
+        }
+    }
 }
