@@ -10,23 +10,16 @@ namespace Game.Tests.Quests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestBattleTests : BattleFixture
 {
-    private readonly List<string> _saves = [];
-    private readonly List<string> _lists = [];
+    private readonly RecordingQuestRecords _records = new();
 
     public QuestBattleTests()
     {
         StartupList.AttachQuestSeams(World);
-        QuestServices.Of(World).IsOnline = static () => true;
+        World.Services.Set(new QuestServices(_records));
+        TestNeeds.Use(World, n => n with { Session = new ScriptedSession() });
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
-        QuestServices.Of(World).SendBattlePass = (data, _) =>
-        {
-            _saves.Add(data.ToJson());
-            return 1;
-        };
         AchievementManager.ClearCache();
-        QuestServices.Of(World).SendAchievementList = list => _lists.Add(list.ToJson());
-        QuestServices.Of(World).SendAchievement = static (_, _) => 0;
     }
 
     public override void Dispose()
@@ -42,10 +35,10 @@ public sealed class QuestBattleTests : BattleFixture
         StartBattle(GamePlayMode.Campaign, 1);
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
 
-        var save = Assert.Single(_saves);
+        var save = Assert.Single(_records.Saves);
         Assert.Equal($$"""{"l":{{BattlePassManager.Level}},"p":{{BattlePassManager.Point}}}""", save);
         Assert.InRange(BattlePassManager.Point, 1, 700);
-        var list = Assert.Single(_lists);
+        var list = Assert.Single(_records.Sent.Where(r => r.StartsWith("! ", StringComparison.Ordinal)).Select(r => r[2..]));
         Assert.Equal(27, Engine.Serialisation.JsonNode.Parse(list)["arr"].Count);
         Assert.True(AchievementManager.GetAchievementPassValue(6) > 0);
         Assert.Equal(1, AchievementManager.GetAchievementPassValue(4));
@@ -64,6 +57,6 @@ public sealed class QuestBattleTests : BattleFixture
         progress.IncreaseBpPointInGameplay(30);
 
         Assert.Equal(before + 700, BattlePassManager.Point);
-        Assert.Empty(_saves);
+        Assert.Empty(_records.Saves);
     }
 }

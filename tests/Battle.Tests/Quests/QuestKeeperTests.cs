@@ -10,45 +10,34 @@ namespace Game.Tests.Quests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestKeeperTests : IDisposable
 {
-    private readonly List<string> _sent = [];
-    private readonly List<(RewardItem Kind, int Amount)> _gems = [];
-    private readonly List<string> _toasts = [];
+    private readonly RecordingQuestRecords _records = new();
+    private readonly RecordingWallet _wallet = new();
+    private readonly RecordingPopups _popups = new();
+    private readonly ScriptedSession _session = new();
     private readonly World _world = new();
-    private long _nextId = 100;
-    private bool _online = true;
 
     public QuestKeeperTests()
     {
-        var quests = QuestServices.Of(_world);
-        quests.IsOnline = () => _online;
-        quests.InTutorial = static () => false;
-        quests.Toast = _toasts.Add;
-        quests.NotePaidByServer = (kind, amount) => _gems.Add((kind, amount));
-        quests.ChangeCurrency = static (_, _, _) => { };
-        quests.HasEnough = static (_, _) => true;
-        quests.ShowReward = static (_, _) => { };
-        quests.RequireLogin = () => _toasts.Add("login");
-        quests.RefreshHomeNotice = static () => { };
+        _world.Services.Set(new QuestServices(_records, _wallet));
+        TestNeeds.Use(_world, n => n with { Popups = _popups, Session = _session });
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
-        quests.SendClaimQuest = (kind, i) => _sent.Add((kind == QuestKind.Daily ? "dqq " : "wqq ") + i);
-        quests.AskClaimChest = (kind, i, _) => _sent.Add((kind == QuestKind.Daily ? "dqr " : "wqr ") + i);
         AchievementManager.Achievements = [.. Enumerable.Range(0, 27).Select(i => new Achievement("Row" + i, [10, 100, 1000, 2000, 3000, 5000], [10, 10, 10, 20, 20, 30], i is 1 or 2 or 3))];
         AchievementManager.ClearCache();
-        quests.SendAchievement = (row, _) =>
-        {
-            _sent.Add("~ " + row.ToJson());
-            return ++_nextId;
-        };
-        quests.SendAchievementList = list => _sent.Add("! " + list.ToJson());
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");
         BattlePassManager.RaiseSaveAnswered();
-        quests.SendBattlePass = (data, _) =>
-        {
-            _sent.Add("d5 " + data.ToJson());
-            return ++_nextId;
-        };
+    }
+
+    private List<string> Sent => _records.Sent;
+
+    private List<(RewardItem Kind, int Amount)> Gems => _wallet.Noted;
+
+    private List<string> Toasts => _popups.Toasts;
+
+    private bool Online
+    {
+        set => _session.IsOnline = value;
     }
 
     public void Dispose()
@@ -72,12 +61,12 @@ public sealed class QuestKeeperTests : IDisposable
         BattlePassManager.Point = start;
         BattlePassManager.IncreaseBpPoint(_world, add, false);
         Assert.Equal((level, point), (BattlePassManager.Level, BattlePassManager.Point));
-        Assert.Empty(_sent);
+        Assert.Empty(Sent);
 
         BattlePassManager.Point = start;
         BattlePassManager.Level = 1;
         BattlePassManager.IncreaseBpPoint(_world, add, true);
-        Assert.Equal([$$"""d5 {"l":{{level}},"p":{{point}}}"""], _sent);
+        Assert.Equal([$$"""d5 {"l":{{level}},"p":{{point}}}"""], Sent);
     }
 
     [Fact]
@@ -86,11 +75,11 @@ public sealed class QuestKeeperTests : IDisposable
         BattlePassManager.ClearCache();
         BattlePassManager.IncreaseBpPoint(_world, 300, true);
         BattlePassManager.SaveBattlePassData(_world);
-        Assert.Empty(_sent);
+        Assert.Empty(Sent);
 
         BattlePassManager.LoginSetup("""{"l":9,"p":100}""");
         BattlePassManager.IncreaseBpPoint(_world, 300, true);
-        Assert.Equal(["""d5 {"l":9,"p":400}"""], _sent);
+        Assert.Equal(["""d5 {"l":9,"p":400}"""], Sent);
     }
 
     [Fact]
@@ -104,7 +93,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Equal(45, PelScripts.DailyQuestManager.DailyQuestPoint);
         Assert.Equal(15, PelScripts.DailyQuestManager.LastDailyPoint);
         Assert.Equal([1, 1, 0, 0, 0], PelScripts.DailyQuestManager.RewardStatus);
-        Assert.Equal(["dqq 12", """d5 {"l":1,"p":200}"""], _sent);
+        Assert.Equal(["dqq 12", """d5 {"l":1,"p":200}"""], Sent);
         Assert.Equal(200, BattlePassManager.Point);
     }
 
@@ -112,10 +101,10 @@ public sealed class QuestKeeperTests : IDisposable
     public void A_weekly_claim_adds_twenty_and_grants_six_hundred_points_and_offline_claims_stop_at_the_toast()
     {
         PelScripts.DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
-        _online = false;
+        Online = false;
         Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));
-        Assert.Equal([QuestServices.OfflineText], _toasts);
-        _online = true;
+        Assert.Equal([QuestServices.OfflineText], Toasts);
+        Online = true;
 
         Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));
 
@@ -132,12 +121,13 @@ public sealed class QuestKeeperTests : IDisposable
         PelScripts.DailyQuestManager.GetData(Record(45, Zeros(16), [2, 1, 0, 0, 0], Zeros(16)));
 
         Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(_world, 2, QuestKind.Daily));
-        Assert.Empty(_sent);
+        Assert.Empty(_session.Asked);
         Assert.NotEmpty(PelScripts.DailyQuestManager.TryClaimChest(_world, 1, QuestKind.Daily)!);
         Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(_world, 1, QuestKind.Daily));
         Assert.Null(PelScripts.DailyQuestManager.TryClaimChest(_world, 0, QuestKind.Daily));
 
-        Assert.Equal(["dqr 1"], _sent);
+        Assert.Empty(Sent);
+        Assert.Equal([("dqr", 1)], _session.Asked.Select(a => (a.Command, a.Frame.GetInt("r", -1))));
         Assert.Equal([2, 2, 0, 0, 0], PelScripts.DailyQuestManager.RewardStatus);
     }
 
@@ -149,7 +139,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 9, QuestKind.Daily));
         Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Daily));
         Assert.Empty(PelScripts.DailyQuestManager.TryClaimChest(_world, 3, QuestKind.Daily)!);
-        Assert.Equal(["dqq 0", """d5 {"l":1,"p":200}"""], _sent);
+        Assert.Equal(["dqq 0", """d5 {"l":1,"p":200}"""], Sent);
         PelScripts.DailyQuestManager.SetQuestInsideHome(QuestInHome.OpenChest);
         Assert.Equal(0, PelScripts.DailyQuestManager.At(PelScripts.DailyQuestManager.QuestCurrentCount, 3));
         PelScripts.DailyQuestManager.GetData("not json");
@@ -177,7 +167,7 @@ public sealed class QuestKeeperTests : IDisposable
             Assert.Equal(2, PelScripts.DailyQuestManager.WeeklyCurrentCount[weekly]);
         }
 
-        Assert.Empty(_sent);
+        Assert.Empty(Sent);
     }
 
     [Fact]
@@ -208,7 +198,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Equal(30, AchievementManager.GetAchievementReward(5));
         Assert.True(AchievementManager.IsMaxAchievement(5));
         Assert.Equal(0, AchievementManager.GetAchievementPassValue(20));
-        var list = Assert.Single(_sent);
+        var list = Assert.Single(Sent);
         Assert.StartsWith("! ", list, StringComparison.Ordinal);
         Assert.Equal(27, JsonNode.Parse(list[2..])["arr"].Count);
     }
@@ -225,34 +215,34 @@ public sealed class QuestKeeperTests : IDisposable
         AchievementManager.SetAchievementPassValue(_world, 6, 9000, true);
         Assert.Equal(9000, AchievementManager.GetAchievementPassValue(6));
         Assert.True(AchievementManager.IsClaimable(6));
-        Assert.Single(_sent);
+        Assert.Single(Sent);
 
-        _online = false;
+        Online = false;
         AchievementManager.ChangeAchievementPassValue(_world, 7, 5, true);
         Assert.Equal(0, AchievementManager.GetAchievementPassValue(7));
-        Assert.Single(_sent);
+        Assert.Single(Sent);
     }
 
     [Fact]
     public void An_achievement_claim_pays_once_on_its_own_row_s_answer_and_ignores_a_second_tap()
     {
         AchievementManager.LoadAll(_world, """{"arr":[{"cm":0,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":1},{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1}]}""");
-        _sent.Clear();
+        Sent.Clear();
         var paid = 0;
 
         Assert.True(AchievementManager.TryClaim(_world, 0, g => paid += g));
         Assert.False(AchievementManager.TryClaim(_world, 0));
         Assert.False(AchievementManager.TryClaim(_world, 1));
         AchievementManager.UpdateOne("""{"ok":{"cm":0,"i":1,"c":1,"m":[1,2,3,4,5,6],"s":1},"tId":5}""");
-        Assert.Empty(_gems);
+        Assert.Empty(Gems);
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
         AchievementManager.UpdateOne("""{"ok":{"cm":1,"i":0,"c":15,"m":[10,100,1000,2000,3000,5000],"s":0},"tId":101}""");
 
-        Assert.Equal([(RewardItem.Gem, 10)], _gems);
+        Assert.Equal([(RewardItem.Gem, 10)], Gems);
         Assert.Equal(10, paid);
         Assert.False(AchievementManager.ClaimPending);
         Assert.Equal(1, AchievementManager.GetAchievementDoneState(0));
-        Assert.Single(_sent);
+        Assert.Single(Sent);
     }
 
     [Fact]
@@ -265,7 +255,7 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Equal(2, AchievementManager.GetAchievementPassValue(22));
         Assert.Equal(2, AchievementManager.GetAchievementPassValue(19));
         Assert.Equal(1, AchievementManager.GetAchievementPassValue(23));
-        Assert.Equal(2, _sent.Count);
+        Assert.Equal(2, Sent.Count);
     }
 
     [Fact]
@@ -281,7 +271,7 @@ public sealed class QuestKeeperTests : IDisposable
         var paid = 0;
         var id = BattlePassManager.BuyOneLevelConfirmed(_world, () => paid++);
         Assert.Equal((2, 0), (BattlePassManager.Level, BattlePassManager.Point));
-        Assert.Equal("""d5 {"buy":true}""", _sent[^1]);
+        Assert.Equal("""d5 {"buy":true}""", Sent[^1]);
 
         // Its answer was dropped: another save's answer arrives, pays nothing and ends the wait.
         BattlePassManager.ReadSaveAnswer("{\"tId\":" + (id + 50) + "}");
@@ -295,11 +285,12 @@ public sealed class QuestKeeperTests : IDisposable
         BattlePassManager.RaiseSaveAnswered();
         Assert.Equal(1, paid);
         Assert.Equal((2, 10), (BattlePassManager.Level, BattlePassManager.Point));
-        Assert.Empty(_gems);
+        Assert.Empty(Gems);
 
-        _online = false;
+        Online = false;
         Assert.False(BattlePassManager.CanBuyOneLevel(_world, out _));
-        Assert.Equal(["login"], _toasts);
+        Assert.Empty(Toasts);
+        Assert.Equal(1, _session.LoginRequests);
     }
 
     [Theory]
@@ -363,26 +354,15 @@ public sealed class QuestKeeperTests : IDisposable
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuestBattlePassClaimTests : IDisposable
 {
-    private readonly List<string> _sent = [];
-    private readonly List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> _granted = [];
-    private readonly List<(RewardItem Kind, int Amount)> _shown = [];
-    private readonly List<(int Level, bool Paid, Action Done)> _equipment = [];
+    private readonly RecordingQuestRecords _records = new();
+    private readonly RecordingWallet _wallet = new();
     private readonly World _world = new();
 
     public QuestBattlePassClaimTests()
     {
-        var quests = QuestServices.Of(_world);
-        quests.IsOnline = static () => true;
-        quests.ChangeCurrency = (kind, amount, pos) => _granted.Add((kind, amount, pos));
-        quests.ShowPaidByServer = (kind, amount) => _shown.Add((kind, amount));
-        quests.ShowReward = static (_, _) => { };
-        quests.ClaimPassEquipment = (level, paid, done) => _equipment.Add((level, paid, done));
+        _world.Services.Set(new QuestServices(_records, _wallet));
+        TestNeeds.Use(_world, n => n with { Popups = new RecordingPopups(), Session = new ScriptedSession() });
         BattlePassManager.ClearCache();
-        quests.SendBattlePass = (data, _) =>
-        {
-            _sent.Add(data.ToJson());
-            return 1;
-        };
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
             {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
                      [{"item":64,"amount":1},{"item":1,"amount":60}],
@@ -397,22 +377,30 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         BattlePassManager.SO = [];
     }
 
+    private List<string> Sent => _records.Saves;
+
+    private List<(RewardItem Kind, int Amount, ConsumeGemPos Pos)> Granted => _wallet.Changed;
+
+    private List<(RewardItem Kind, int Amount)> Shown => _wallet.ShownPaid;
+
+    private List<(int Level, bool Paid, Action Arrived)> EquipmentClaims => _records.PassClaims;
+
     [Fact]
     public void A_free_common_item_is_claimed_as_equipment_and_recorded_only_when_the_item_arrives()
     {
         Assert.True(BattlePassClaims.Claim(_world, 2, paid: false));
-        Assert.Empty(_sent);
+        Assert.Empty(Sent);
         // The level and side go to the server, which pays the item of its own pass table.
-        var (level, paid, done) = Assert.Single(_equipment);
+        var (level, paid, done) = Assert.Single(EquipmentClaims);
         Assert.Equal((2, false), (level, paid));
         Assert.Equal((RandomItemType.Weapon, RandomItemRarity.Common), BattlePassClaims.Filters(64));
 
         done();
         done();
 
-        Assert.Equal(["""{"f":2}"""], _sent);
+        Assert.Equal(["""{"f":2}"""], Sent);
         Assert.Equal([2], BattlePassManager.FreeLvClaimed);
-        Assert.Empty(_granted);
+        Assert.Empty(Granted);
     }
 
     [Fact]
@@ -429,9 +417,9 @@ public sealed class QuestBattlePassClaimTests : IDisposable
         Assert.False(BattlePassClaims.Claim(_world, 4, paid: false));
 
         // Gems, gold and the booster come with the save's answer: the game grants none of them itself.
-        Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500), (RewardItem.Super, 2)], _shown);
-        Assert.Empty(_granted);
-        Assert.Equal(["""{"b":2}""", """{"f":1}""", """{"f":3}"""], _sent);
+        Assert.Equal([(RewardItem.Gem, 60), (RewardItem.Gold, 500), (RewardItem.Super, 2)], Shown);
+        Assert.Empty(Granted);
+        Assert.Equal(["""{"b":2}""", """{"f":1}""", """{"f":3}"""], Sent);
     }
 
     [Fact]
@@ -457,8 +445,8 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     {
         BattlePassClaims.Activated(_world);
         Assert.True(BattlePassManager.IsPaid);
-        Assert.Equal(["""{"a":true}"""], _sent);
-        Assert.Empty(_granted);
+        Assert.Equal(["""{"a":true}"""], Sent);
+        Assert.Empty(Granted);
     }
 }
 

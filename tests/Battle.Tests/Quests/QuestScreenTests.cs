@@ -12,22 +12,13 @@ public sealed class QuestScreenTests : GameWorldFixture
 {
     public QuestScreenTests()
     {
-        QuestServices.Of(World).IsOnline = static () => true;
-        QuestServices.Of(World).InTutorial = static () => false;
-        QuestServices.Of(World).Toast = static _ => { };
-        QuestServices.Of(World).NotePaidByServer = static (_, _) => { };
-        QuestServices.Of(World).ChangeCurrency = static (_, _, _) => { };
-        QuestServices.Of(World).HasEnough = static (_, _) => true;
-        QuestServices.Of(World).ShowReward = static (_, _) => { };
-        QuestServices.Of(World).RefreshHomeNotice = static () => { };
+        World.Services.Set(new QuestServices(new RecordingQuestRecords(), new RecordingWallet()));
+        TestNeeds.Use(World, n => n with { Popups = new RecordingPopups(), Session = new ScriptedSession() });
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
-        QuestServices.Of(World).SendClaimQuest = static (_, _) => { };
-        QuestServices.Of(World).AskClaimChest = static (_, _, _) => { };
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0,"w":true}""");
         BattlePassManager.RaiseSaveAnswered();
-        QuestServices.Of(World).SendBattlePass = static (_, _) => 1;
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
     }
 

@@ -80,8 +80,9 @@ public sealed class QuestServerTests
     {
         await using var c = await StartAsync();
         var s = c.Session;
-        var shown = new List<(RewardItem Kind, int Amount)>();
-        QuestServices.Of(s.World).ShowPaidByServer = (kind, amount) => shown.Add((kind, amount));
+        var wallet = new RecordingWallet { Through = new MirrorWallet() };
+        s.World.Services.Set(new QuestServices(wallet: wallet));
+        var shown = wallet.ShownPaid;
         try
         {
             await s.Server.Quests.AddProgressAsync(s.Server.Store, SessionScope.Account, s.Server.Clock.Now, QuestCommands.Daily, 12, 1);
@@ -149,8 +150,9 @@ public sealed class QuestServerTests
     {
         await using var c = await StartAsync();
         var s = c.Session;
-        var dialogs = new List<(RewardItem[] Kinds, int[] Amounts)>();
-        QuestServices.Of(s.World).ShowReward = (kinds, amounts) => dialogs.Add(([.. kinds], [.. amounts]));
+        var popups = new RecordingPopups();
+        TestNeeds.Use(s.World, n => n with { Popups = popups });
+        var dialogs = popups.Rewards;
         try
         {
             // Every daily quest claimed reaches the fourth chest: three named stones and one random recipe.
@@ -177,7 +179,7 @@ public sealed class QuestServerTests
             // The dialog shows the stones and the one recipe kind the server paid, which the mirror holds.
             var recipe = Assert.Single(s.Server.Store.ReadAll(SessionScope.Account).Numbers, n => n.Key.StartsWith("recipe", StringComparison.Ordinal));
             Assert.Equal(1, recipe.Value);
-            var (kinds, amounts) = dialogs[0];
+            var (_, kinds, amounts) = dialogs[0];
             Assert.Equal([RewardItem.Stone3, recipe.Key switch
             {
                 "recipeA" => RewardItem.RecipeArmor,
@@ -202,8 +204,8 @@ public sealed class QuestServerTests
     {
         await using var c = await StartAsync();
         var s = c.Session;
-        var dialogs = 0;
-        QuestServices.Of(s.World).ShowReward = (_, _) => dialogs++;
+        var popups = new RecordingPopups();
+        TestNeeds.Use(s.World, n => n with { Popups = popups });
         try
         {
             // The mirror holds the fourth chest claimable; the server's record has no points.
@@ -212,7 +214,7 @@ public sealed class QuestServerTests
             Assert.NotNull(PelScripts.DailyQuestManager.TryClaimChest(s.World, 3, QuestKind.Daily));
             s.Settle(() => PelScripts.DailyQuestManager.At(PelScripts.DailyQuestManager.RewardStatus, 3) == 1, "the chest claimable again");
 
-            Assert.Equal(0, dialogs);
+            Assert.Empty(popups.Rewards);
             Assert.DoesNotContain(s.Server.Store.ReadAll(SessionScope.Account).Numbers, n => n.Key.StartsWith("recipe", StringComparison.Ordinal) || n.Key == "Stone3");
             Assert.Empty(Sent(s, "s"));
         }
@@ -272,11 +274,11 @@ public sealed class QuestServerTests
     {
         await using var c = await StartAsync();
         var s = c.Session;
-        var gems = new List<int>();
         try
         {
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 660)], add: false, []);
-            QuestServices.Of(s.World).NotePaidByServer = (_, amount) => gems.Add(amount);
+            var wallet = new RecordingWallet { Through = new MirrorWallet() };
+            s.World.Services.Set(new QuestServices(wallet: wallet));
             await ReadAsync(s);
 
             s.Server.Hooks.DropAnswers("d5", 1);
@@ -297,7 +299,7 @@ public sealed class QuestServerTests
             s.Settle(() => paid == 1, "level paid");
             Assert.Equal(60, Stored(s, "crystal"));
             Assert.Equal((3, 0), (BattlePassManager.Level, BattlePassManager.Point));
-            Assert.Empty(gems);
+            Assert.Empty(wallet.Noted);
             Assert.NotEqual(0, dropped);
             Assert.Contains(Sent(s, "d5"), f => f.Contains("\"d\":{\"buy\":true}", StringComparison.Ordinal));
         }

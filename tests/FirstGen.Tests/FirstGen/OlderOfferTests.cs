@@ -8,7 +8,7 @@ namespace Game.Tests.FirstGen;
 public sealed class OlderOfferTests : EndGameFixture
 {
     private static readonly DateTime Noon = new(2026, 3, 1, 12, 0, 0, DateTimeKind.Utc);
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
     private DateTime _now = Noon;
 
     public OlderOfferTests()
@@ -18,8 +18,7 @@ public sealed class OlderOfferTests : EndGameFixture
         SalePackRecommender.Reset();
         EnglishTexts.Use(World);
         ItemServices.Of(World).TrustedNow = () => _now;
-        ShopServices.Of(World).Toast = _toasts.Add;
-        ShopServices.Of(World).IsOnline = static () => false;
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession { IsOnline = false } });
         ZeltPlugins.PopupManager.Create(World);
     }
 
@@ -56,7 +55,7 @@ public sealed class OlderOfferTests : EndGameFixture
         var buy = buttons.Single(b => b.Object.Name == "Buy");
         Assert.True(buy.Object.ActiveSelf);
         buy.Press();
-        Assert.Single(_toasts);
+        Assert.Single(_popups.Toasts);
         Assert.True(popup.isShowed);
         Assert.Equal(0, runs);
 

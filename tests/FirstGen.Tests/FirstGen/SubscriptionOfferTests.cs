@@ -6,13 +6,14 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class SubscriptionOfferTests : FirstGenFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
+    private readonly ScriptedSession _session = new();
     private readonly RecordingUrlOpener _links = new();
 
     public SubscriptionOfferTests()
     {
         ClientSubscriptionManager.Clear();
-        ShopServices.Of(World).Toast = _toasts.Add;
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
         World.Services.Set(new OlderGiftServices(World, _links));
         ZeltPlugins.PopupManager.Create(World);
     }
@@ -49,10 +50,10 @@ public sealed class SubscriptionOfferTests : FirstGenFixture
     [Fact]
     public void Offline_buy_only_toasts_and_the_legal_links_open_the_configured_pages()
     {
-        ShopServices.Of(World).IsOnline = static () => false;
+        _session.IsOnline = false;
         var offer = Open(2);
         offer.btnBuy!.Press();
-        Assert.Equal(["Please check your internet connection."], _toasts);
+        Assert.Equal(["Please check your internet connection."], _popups.Toasts);
         Assert.True(offer.isShowed);
 
         offer.btnTerms!.Press();

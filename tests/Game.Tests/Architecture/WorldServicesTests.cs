@@ -1,5 +1,6 @@
 using Engine.Host;
 using Engine.Scene;
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -22,7 +23,7 @@ public sealed class WorldServicesTests
 
         Assert.Equal(["Unlock till Campaign Stage 11"], toastsA);
         Assert.Equal(2, toastsB.Count);
-        Assert.NotSame(SpinServices.Of(a.World), SpinServices.Of(b.World));
+        Assert.NotSame(GameNeeds.Of(a.World), GameNeeds.Of(b.World));
     }
 
     [Fact]
@@ -34,7 +35,7 @@ public sealed class WorldServicesTests
         fresh.World.CreateObject("spin").AddComponent<SpinController>().ShowInfo();
 
         Assert.Empty(toasts);
-        Assert.NotSame(SpinServices.Of(changed.World), SpinServices.Of(fresh.World));
+        Assert.NotSame(GameNeeds.Of(changed.World).Popups, GameNeeds.Of(fresh.World).Popups);
     }
 
     [Fact]
@@ -83,9 +84,9 @@ public sealed class WorldServicesTests
     private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
-        var toasts = new List<string>();
-        SpinServices.Of(host.World).Toast = toasts.Add;
-        return (host, toasts);
+        var popups = new RecordingPopups();
+        TestNeeds.Use(host.World, n => n with { Popups = popups });
+        return (host, popups.Toasts);
     }
 }
 
@@ -95,7 +96,6 @@ public sealed class WorldServiceDefaultsTests
 {
     public static TheoryData<string, Func<World, bool>> OnlineChecks => new()
     {
-        { "quests", static w => QuestServices.Of(w).IsOnline() },
         { "mode rewards", static w => ModeRewardServices.Of(w).IsOnline() },
         { "heroic", static w => HeroicServices.Of(w).IsOnline() },
     };
@@ -117,6 +117,29 @@ public sealed class WorldServiceDefaultsTests
         finally
         {
             Game.App.GameRuntime.Detach();
+        }
+    }
+
+    [Fact]
+    public void The_quests_count_only_on_an_online_session_of_their_own_world_while_another_world_is_attached()
+    {
+        var own = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        var attached = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        TestNeeds.Use(own, static n => n with { Session = new ScriptedSession { IsOnline = false } });
+        TestNeeds.Use(attached, static n => n with { Session = new ScriptedSession() });
+        AchievementManager.ClearCache();
+        Game.App.GameRuntime.Attach(attached);
+        try
+        {
+            AchievementManager.ChangeAchievementPassValue(own, SpinServices.SpinAchievement, 1, false);
+            Assert.Equal(0, AchievementManager.GetAchievementPassValue(SpinServices.SpinAchievement));
+            AchievementManager.ChangeAchievementPassValue(attached, SpinServices.SpinAchievement, 1, false);
+            Assert.Equal(1, AchievementManager.GetAchievementPassValue(SpinServices.SpinAchievement));
+        }
+        finally
+        {
+            Game.App.GameRuntime.Detach();
+            AchievementManager.ClearCache();
         }
     }
 }

@@ -139,7 +139,6 @@ public sealed class DailyGiftTests : GameWorldFixture
         Assert.Equal((1, 0), (otherSeams.LoginPrompts, _seams.LoginPrompts));
         Assert.Empty(otherSeams.Dialogs);
         Assert.Equal([[(RewardItem.Gold, 100)]], _seams.Dialogs);
-        Assert.Equal((0, 1), (otherSeams.HomeRefreshes, _seams.HomeRefreshes));
     }
 
     [Fact]

@@ -19,10 +19,8 @@ public sealed class DailyServerTests
         CommandServices.Current.Features = new DailyFeatures(c.Features, c.Session.World);
         DailyGiftManager.ClearCache();
         DailyShopManager.ClearCache();
-        var seams = new DailySeams(c.Session.World);
-
-        // The shop's buys go to the real server.
-        DailyServices.Of(c.Session.World).AskDailyShop = DailyServices.Create(c.Session.World).AskDailyShop;
+        // The claims and the shop's buys go to the real server.
+        var seams = new DailySeams(c.Session.World, server: true);
         return (c, seams);
     }
 
@@ -140,7 +138,6 @@ public sealed class DailyServerTests
         await using var _ = c;
         using var __ = seams;
         var s = c.Session;
-        DailyServices.Of(s.World).AskOnlineReward = DailyServices.Create(s.World).AskOnlineReward;
         OnlineRewardTimeManager.Setup(0);
         var gold = ServerGold(s);
 

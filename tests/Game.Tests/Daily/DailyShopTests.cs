@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 using TeskBrailo;
@@ -58,14 +59,14 @@ public sealed class DailyShopTests : GameWorldFixture
         _seams.Now = new DateTime(2026, 3, 14, 9, 0, 0, DateTimeKind.Utc);
         DailyShopManager.Setup(World, Shop.Replace("\"i5\":{}", "\"i5\":{},\"t\":\"20260315000000\""));
         Assert.Equal(new DateTime(2026, 3, 15, 0, 0, 0, DateTimeKind.Utc), DailyShopManager.GetTargetTime(World));
-        Assert.Equal("Refresh in 15:00:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
+        Assert.Equal("Refresh in 15:00:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - GameNeeds.Of(World).Clock.TrustedUtcNow));
 
         // No time in the answer nor the record: set up while the clock was still the device's, the count follows the
         // trusted clock once it moves to another day.
         _seams.Now = new DateTime(2026, 12, 27, 17, 0, 0, DateTimeKind.Utc);
         DailyShopManager.Setup(World, Shop);
         _seams.Now = new DateTime(2026, 3, 14, 21, 30, 0, DateTimeKind.Utc);
-        Assert.Equal("Refresh in 02:30:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
+        Assert.Equal("Refresh in 02:30:00", DailyShopUI.RefreshText(DailyShopManager.GetTargetTime(World) - GameNeeds.Of(World).Clock.TrustedUtcNow));
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.Tests.Commands;
 using Game.Tests.Net;
@@ -17,11 +18,10 @@ public sealed class DoubledGiftServerTests
         await s.SettleNetworkAsync();
         CommandServices.Current.Features = new DailyFeatures(c.Features, s.World);
         DailyGiftManager.ClearCache();
-        using var seams = new DailySeams(s.World);
-        var services = DailyServices.Of(s.World);
+        using var seams = new DailySeams(s.World, server: true);
         Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();
         Game.Ads.AdsServices.Of(s.World).IsOnline = static () => true;
-        services.ShowProvenVideo = (placement, proven) => Game.Ads.ProvenVideo.Show(s.World, placement, proven);
+        s.World.Services.Set(GameNeeds.Of(s.World) with { Videos = new AdVideos(s.World) });
 
         // Gift day 4 is 20 gems in the server's table.
         for (var day = 1; day <= 4; day++)
@@ -50,7 +50,7 @@ public sealed class DoubledGiftServerTests
         Assert.Equal(before, Gems());
 
         var doubled = false;
-        s.World.RunOnLoop(() => services.ShowProvenVideo(DailyServices.DailyGiftx2, token => doubled = DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, token)));
+        s.World.RunOnLoop(() => GameNeeds.Of(s.World).Videos.ShowProven(DailyServices.DailyGiftx2, token => doubled = DailyGiftManager.ClaimDailyGift(s.World, RewardItem.Gem, 20, token)));
         s.Settle(() => seams.Dialogs.Count == 1, "the dialog on the claim's answer");
         Assert.True(doubled);
 

@@ -59,9 +59,8 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     public async Task A_paid_pass_level_the_client_only_believes_it_owns_is_refused_and_stays_unclaimed()
     {
         // The client thinks the pass is paid and level 2 reached; the server's record has neither.
-        QuestServices.Of(_s.World).IsOnline = static () => true;
         BattlePassManager.ClearCache();
-        QuestServices.Of(_s.World).SendBattlePass = static (_, _) => 1;
+        _s.World.Services.Set(new QuestServices(new RecordingQuestRecords { PassEquipment = new SocketQuestRecords() }));
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
             {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
                      [{"item":16,"amount":10},{"item":38,"amount":1}]]}

@@ -32,9 +32,7 @@ public sealed class OnlinePassRoadTests : IAsyncLifetime
         var world = _scope.Session.World;
         Assert.True(Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
-        ShopServices.Of(_scope.Session.World).CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
-        ShopServices.Of(_scope.Session.World).Toast = _ => { };
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1))));
 
         // One account on both roads: the HTTP backend's guest, whose socket session is opened with a token of its own id.
         var services = BackendServices.Of(world);

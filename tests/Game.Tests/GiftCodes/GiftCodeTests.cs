@@ -8,13 +8,9 @@ namespace Game.Tests.GiftCodes;
 [Collection(GameStaticsCollection.Name)]
 public sealed class GiftCodePopupTests : PopupFixture
 {
-    private readonly List<string> _sent = [];
+    private readonly SwitchedShopServer _server = new();
 
-    public GiftCodePopupTests() => TeskBrailo.ShopServices.Of(World).SendGiftCode = code =>
-    {
-        _sent.Add(code);
-        return true;
-    };
+    public GiftCodePopupTests() => World.Services.Set(new TeskBrailo.ShopServices(World, server: _server));
 
     [Theory]
     [InlineData("AbC 1")]
@@ -28,7 +24,7 @@ public sealed class GiftCodePopupTests : PopupFixture
         Host.StepSeconds(0.6f);
         popup.giftCodeText!.Text = code;
         Tap(popup.btnConfirm!);
-        Assert.Equal([code], _sent);
+        Assert.Equal([code], _server.GiftCodes);
         Assert.Equal("", popup.giftCodeText.Text);
         Host.Step(5);
         Assert.True(popup.IsShow);

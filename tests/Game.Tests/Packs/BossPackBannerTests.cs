@@ -25,7 +25,7 @@ public sealed class BossPackBannerTests : GameWorldFixture
         ChapterUI.Instance = map.AddComponent<ChapterUI>();
         _tabs = ChapterUI.Instance.tabs = map.AddComponent<BottomSelectUI>();
         _tabs.currentGroup = BottomSelectUI.Group.Campaign;
-        ShopServices.Of(World).PlayClick = static () => { };
+        TestNeeds.Use(World, n => n with { Sounds = new RecordingSounds() });
     }
 
     public override void Dispose()

@@ -16,8 +16,7 @@ public sealed class DailySaleTests : PopupFixture
     public DailySaleTests()
     {
         _inputs.Install(World);
-        ShopServices.Of(World).IsOnline = () => true;
-        ShopServices.Of(World).PlayClick = static () => { };
+        TestNeeds.Use(World, n => n with { Session = new ScriptedSession(), Sounds = new RecordingSounds() });
     }
 
     public override void Dispose()

@@ -13,14 +13,13 @@ namespace Game.Tests.Packs;
 public sealed class PackScreensTests : PopupFixture
 {
     private readonly PackInputs _inputs = new();
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
     private InappPackReqManager? _manager;
 
     public PackScreensTests()
     {
         _inputs.Install(World);
-        ShopServices.Of(World).Toast = _toasts.Add;
-        ShopServices.Of(World).IsOnline = () => true;
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession() });
     }
 
     public override void Dispose()
@@ -178,7 +177,7 @@ public sealed class PackScreensTests : PopupFixture
         pane.ShowTab(3, 0);
         var page = pane.inappUFOPackUI!.packs.Single(p => p.shopReal == id);
         page.ClickBuy();
-        Assert.Equal(toast is null ? [] : [toast], _toasts);
+        Assert.Equal(toast is null ? [] : [toast], _popups.Toasts);
     }
 
     private DialogShowPackInHome OpenUfo(int pack)

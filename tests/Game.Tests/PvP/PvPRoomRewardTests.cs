@@ -77,9 +77,7 @@ public sealed partial class PvPRoomOnlineTests
         var key = StoreReceiptKey.CreateEphemeral();
         Assert.True(s.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(key.PublicKey);
-        ShopServices.Of(s.World).CreateStore = w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, key, () => 1);
-        ShopServices.Of(s.World).IsOnline = () => true;
-        ShopServices.Of(s.World).Toast = _ => { };
+        s.World.Services.Set(new ShopServices(s.World, new OpenedStore(w => new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, key, () => 1))));
         var shop = s.World.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         s.Settle(() => shop.IsInitialized, "store up");

@@ -13,7 +13,7 @@ namespace Game.Tests.Shop;
 [Collection(SessionCollection.Name)]
 public sealed class BoosterPurchaseTests : IDisposable
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
     private readonly int _level = LevelDataRuntime._maxLevelNormal;
 
     public void Dispose()
@@ -25,10 +25,7 @@ public sealed class BoosterPurchaseTests : IDisposable
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
         AdsServices.Of(h.World).IsRewardVideoAvailable = static () => true;
-        var shop = ShopServices.Of(h.World);
-        shop.Toast = _toasts.Add;
-        shop.BoosterToast = _toasts.Add;
-        shop.Confirm = static (_, _, yes) => yes();
+        TestNeeds.Use(h.World, n => n with { Popups = _popups });
         await h.LoginAsync();
         await h.EnterHomeAsync();
         AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
@@ -104,8 +101,8 @@ public sealed class BoosterPurchaseTests : IDisposable
         h.Session.Settle(() => bought.Count == 1, "the bundle of one");
         Tap(h, popup.btnBuyx5!);
         Tap(h, popup.btnBuyx1!);
-        h.Session.Settle(() => _toasts.Count == 2, "the two refusals");
-        Assert.Equal([BuyPopupUI.NotEnoughGemText, BuyPopupUI.NotEnoughGemText], _toasts);
+        h.Session.Settle(() => _popups.Toasts.Count == 2, "the two refusals");
+        Assert.Equal([BuyPopupUI.NotEnoughGemText, BuyPopupUI.NotEnoughGemText], _popups.Toasts);
         Assert.Equal([1], bought);
         Assert.False(popup.canBuyx1);
         Assert.Equal(1, Frames(h, BoosterTrades.BundleCommand));
@@ -129,10 +126,10 @@ public sealed class BoosterPurchaseTests : IDisposable
         Assert.True(popup.isSteping);
         h.Session.Settle(() => popup.tmeshWatch!.Text.Count(c => c == ':') == 2, "the countdown");
 
-        var sent = 0;
-        BoosterTradeServices.Of(h.World).Send = (_, _) => ++sent > 0;
+        // A second press the same day sends nothing: no trade waits for an answer.
         Tap(h, popup.btnWatch!);
-        Assert.Equal(0, sent);
+        Assert.Empty(BoosterTradeServices.Of(h.World).Pending);
+        await h.Session.SettleNetworkAsync();
         Assert.Equal(1, Frames(h, BoosterTrades.VideoCommand));
         Assert.Equal([1], bought);
     }
@@ -162,7 +159,6 @@ public sealed class BoosterPurchaseTests : IDisposable
         // Stages 1 to 36 starred on the server: its gold base is 4,400 whatever the game's own count says.
         await using var h = await HomeAsync([new("crystal", 60), new("gold", 0), .. Enumerable.Range(1, 36).Select(i => new KeyValuePair<string, double>("pL" + i, 1))]);
         LevelDataRuntime._maxLevelNormal = 1;
-        ShopServices.Of(h.World).IsOnline = static () => true;
         var popups = new Game.Net.Commands.RecordingCommandPopups();
         var previous = Game.Net.Commands.CommandServices.Current.Popups;
         Game.Net.Commands.CommandServices.Current.Popups = popups;
@@ -186,7 +182,7 @@ public sealed class BoosterPurchaseTests : IDisposable
 
             Assert.Equal(3, Stored(h, ShopGold.StepKey));
             Assert.Equal(3, Frames(h, BoosterTrades.LadderCommand));
-            Assert.Empty(_toasts);
+            Assert.Empty(_popups.Toasts);
         }
         finally
         {
@@ -257,8 +253,8 @@ public sealed class BoosterPurchaseTests : IDisposable
         h.Session.Settle(() => h.World.FindObjectOfType<DialogReward>() is { IsShow: true }, "the reward dialog");
 
         Tap(h, shop.boosterTradeButtons[0]);
-        h.Session.Settle(() => _toasts.Count == 1, "the refusal");
-        Assert.Equal("Not enough gems!", _toasts[0]);
+        h.Session.Settle(() => _popups.Toasts.Count == 1, "the refusal");
+        Assert.Equal("Not enough gems!", _popups.Toasts[0]);
         Assert.Equal(1, Frames(h, BoosterTrades.TradeCommand));
         Assert.Equal((1, 10), (Stored(h, "crystal"), Stored(h, record)));
     }

@@ -30,8 +30,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
         _seams = new MysticSeams().Install(world, realServer: true);
-        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key, () => 1))));
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
         _scope.Session.Settle(() => _shop.IsInitialized, "store up");
@@ -120,7 +119,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task A_cancelled_offer_changes_nothing_and_runs_no_callback()
     {
-        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter { Answer = false }, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter { Answer = false }, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1))));
         _scope.Session.World.DestroyImmediate(_shop.Object);
         _shop = _scope.Session.World.CreateObject("Shop no").AddComponent<InAppManager>();
         _shop.Init();

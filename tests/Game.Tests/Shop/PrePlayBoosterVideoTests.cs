@@ -12,7 +12,7 @@ namespace Game.Tests.Shop;
 [Collection(SessionCollection.Name)]
 public sealed class PrePlayBoosterVideoTests : IDisposable
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
     private readonly int _level = LevelDataRuntime._maxLevelNormal;
 
     public void Dispose() => LevelDataRuntime._maxLevelNormal = _level;
@@ -21,7 +21,7 @@ public sealed class PrePlayBoosterVideoTests : IDisposable
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [new("bombB", 0)], add: false, []));
         AdsServices.Of(h.World).IsRewardVideoAvailable = static () => true;
-        ShopServices.Of(h.World).BoosterToast = _toasts.Add;
+        TestNeeds.Use(h.World, n => n with { Popups = _popups });
         await h.LoginAsync();
         await h.EnterHomeAsync();
         var ads = new InstantAdPresenter();
@@ -80,15 +80,15 @@ public sealed class PrePlayBoosterVideoTests : IDisposable
         h.Session.Server.Store.WriteNumbers(SessionScope.Account, 2, "u", [new("bombB", 0)], add: false, []);
         h.World.RunOnLoop(() => Game.State.Mirror.DataManager.SetData("bombB", 0));
         Choose(h, cell);
-        h.Session.Settle(() => _toasts.Count == 1, "the toast");
-        Assert.Equal([BuyPopupUI.NoVideoText], _toasts);
+        h.Session.Settle(() => _popups.Toasts.Count == 1, "the toast");
+        Assert.Equal([BuyPopupUI.NoVideoText], _popups.Toasts);
         Assert.False(cell.isToggleCheck);
 
         // A mirror that missed the day's record asks again: the server refuses it, the cell stays off and says so.
         h.World.RunOnLoop(() => Game.State.Mirror.DataManager.SetData(BoosterTrades.WatchKey(BoosterType.Bomb), 0));
         Choose(h, cell);
-        h.Session.Settle(() => _toasts.Count == 2, "the refusal");
-        Assert.Equal([BuyPopupUI.NoVideoText, BuyPopupUI.NoVideoText], _toasts);
+        h.Session.Settle(() => _popups.Toasts.Count == 2, "the refusal");
+        Assert.Equal([BuyPopupUI.NoVideoText, BuyPopupUI.NoVideoText], _popups.Toasts);
         Assert.Equal(2, Frames(h, BoosterTrades.VideoCommand));
         Assert.Equal(0, Stored(h, "bombB"));
         Assert.False(cell.isToggleCheck);

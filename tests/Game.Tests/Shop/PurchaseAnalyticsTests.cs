@@ -28,8 +28,7 @@ public sealed class PurchaseAnalyticsTests : IAsyncLifetime
         Assert.True(_scope.Session.Server.CommandTable.TryGet(ShopCommands.Verify, out var handler));
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var world = _scope.Session.World;
-        ShopServices.Of(_scope.Session.World).CreateStore = w => new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1))));
 
         _hub = world.CreateObject("TeskManager").AddComponent<TeskManager>();
         var tracking = world.CreateObject("Tracking").AddComponent<TrackingManager>();

@@ -8,12 +8,11 @@ namespace Game.Tests.Shop;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShopCatalogueTests : PopupFixture
 {
-    private readonly List<(string Title, string Text)> _notices = [];
+    private readonly RecordingPopups _popups = new();
 
     public ShopCatalogueTests()
     {
-        ShopServices.Of(World).IsOnline = () => true;
-        ShopServices.Of(World).Notice = (title, text) => _notices.Add((title, text));
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession() });
     }
 
     public override void Dispose()
@@ -90,8 +89,8 @@ public sealed class ShopCatalogueTests : PopupFixture
     {
         World.Content.Register(path, new TextAsset("Broken", "{}"u8.ToArray()));
         Canvas.ShowDialogIAP(0, 0);
-        Host.StepUntil(() => _notices.Count > 0, 60, "the shop's error");
-        Assert.Equal([("Notice", "The shop could not be loaded. Please try again later.")], _notices);
+        Host.StepUntil(() => _popups.Notices.Count > 0, 60, "the shop's error");
+        Assert.Equal([("Notice", "The shop could not be loaded. Please try again later.")], _popups.Notices);
         Assert.NotEqual(0, World.FindObjectOfType<DialogInapp>()?.ShownTab ?? -1);
         Assert.False(Back.isLock);
     }

@@ -14,7 +14,7 @@ public sealed class ShopConfirmDialogTests : PopupFixture
 
     public ShopConfirmDialogTests()
     {
-        ShopServices.Of(World).CreateStore = _ => _store = new DesktopStorePurchases(new PurchaseConfirmPresenter(), _dispatcher.Post);
+        World.Services.Set(new ShopServices(World, new OpenedStore(_ => _store = new DesktopStorePurchases(new PurchaseConfirmPresenter(), _dispatcher.Post))));
     }
 
     public override void Dispose()

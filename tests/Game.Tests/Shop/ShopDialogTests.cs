@@ -9,15 +9,13 @@ namespace Game.Tests.Shop;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShopDialogTests : PopupFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
     private readonly RecordingCommandPopups _rewards = new();
 
     public ShopDialogTests()
     {
         MirrorStatics.Reset();
-        ShopServices.Of(World).IsOnline = () => true;
-        ShopServices.Of(World).Toast = _toasts.Add;
-        ShopServices.Of(World).Confirm = (_, _, yes) => yes();
+        TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession() });
         CommandServices.Reset();
         CommandServices.Current.Popups = _rewards;
     }
@@ -140,7 +138,7 @@ public sealed class ShopDialogTests : PopupFixture
         Values.SetData("crystal", 89);
         var dialog = Open(1);
         dialog.Exchange(0);
-        Assert.Equal(["Not enough gems!"], _toasts);
+        Assert.Equal(["Not enough gems!"], _popups.Toasts);
         Assert.Empty(_rewards.Rewards);
         Assert.Equal(89, Values.GetDataInt("crystal", 0));
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.Tests.Commands;
 using Game.Tests.Net;
@@ -15,7 +16,12 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     private readonly StoreReceiptKey _key = StoreReceiptKey.CreateEphemeral();
     private readonly List<PurchaseCallBack> _results = [];
     private readonly List<string> _order = [];
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
+    private SwitchedSession _session = null!;
+    private SwitchedShopServer _server = null!;
+
+    // The daily quest of in-app buys.
+    private const int InAppQuest = 12;
     private CommandScope _scope = null!;
     private InAppManager _shop = null!;
     private AutoPurchaseConfirmPresenter _presenter = null!;
@@ -28,13 +34,12 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Trust(_key);
         _presenter = new AutoPurchaseConfirmPresenter();
         var world = _scope.Session.World;
-        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1);
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
-        ShopServices.Of(_scope.Session.World).QuestHook = q => _order.Add("quest " + q);
-        ShopServices.Of(_scope.Session.World).Track = (name, arg) => _order.Add("track " + name);
-        ShopServices.Of(_scope.Session.World).TrackPurchase = id => _order.Add("track purchase " + id);
-        ShopServices.Of(_scope.Session.World).Toast = _toasts.Add;
-        ShopServices.Of(_scope.Session.World).RequireLogin = () => _order.Add("require login");
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => _store = new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1)), _server = new SwitchedShopServer(new SocketShopServer())));
+        _session = new SwitchedSession(GameNeeds.Of(world).Session);
+        world.Services.Set(GameNeeds.Of(world) with { Popups = _popups, Session = _session, Analytics = new RecordingAnalytics(_order) });
+        // The purchase press counts towards the daily quest of in-app buys.
+        PelScripts.DailyQuestManager.Init();
+        PelScripts.DailyQuestManager.GetData("""{"p":0,"q":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0],"r":[0,0,0,0,0],"c":[0,0,0,0,0,0,0,0,0,0,0,0,0,0,0,0]}""");
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
         _scope.Session.Settle(() => _shop.IsInitialized, "store up");
@@ -42,6 +47,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
 
     public async Task DisposeAsync()
     {
+        PelScripts.DailyQuestManager.ClearCache();
         await _scope.DisposeAsync();
         Values.Reset();
     }
@@ -96,7 +102,8 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         await _scope.Session.SettleNetworkAsync();
 
         Assert.Equal(new PurchaseCallBack(true, false), _results[^1]);
-        Assert.Equal(["quest PurchaseIAP", "track purchase gem499", "before gem499", "callback PurchaseCallBack { success = True, cancel = False }"], _order);
+        Assert.Equal(1, PelScripts.DailyQuestManager.QuestStatus[InAppQuest]);
+        Assert.Equal(["Inapp_Success SkuSuccess=gem499", "Inapp_Success_Lv InappLevel=0", "before gem499", "callback PurchaseCallBack { success = True, cancel = False }"], _order);
         Assert.Equal(Const.CONGRATULATION + ": Gem 1000", Dialogs());
         Assert.Equal(1000, Values.GetDataInt("crystal", 0));
         Assert.False(_shop.configGemIAPs![1].isFirstBuy);
@@ -122,13 +129,15 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Assert.Equal(new PurchaseCallBack(false, true), _results[^1]);
         Assert.DoesNotContain("before gem099", _order);
 
-        ShopServices.Of(_scope.Session.World).IsOnline = () => false;
+        Assert.Equal(1, PelScripts.DailyQuestManager.QuestStatus[InAppQuest]);
+        PelScripts.DailyQuestManager.QuestStatus[InAppQuest] = 0;
+        _session.IsOnline = false;
         _shop.PurchaseProduct(ShopID.gem099, null, _results.Add);
         _scope.Session.Host.Step(10);
         await _scope.Session.SettleNetworkAsync();
         Assert.Single(_results);
-        Assert.Equal("require login", _order[^1]);
-        Assert.Equal(1, _order.Count(o => o == "quest PurchaseIAP"));
+        Assert.Equal(1, _session.LoginRequests);
+        Assert.Equal(0, PelScripts.DailyQuestManager.QuestStatus[InAppQuest]);
         Assert.Empty(Commands(from));
         Assert.Equal(0, Values.GetDataInt("crystal", 0));
     }
@@ -136,10 +145,8 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task A_restore_press_on_the_desktop_says_it_cannot_and_holds_back_no_paid_purchase()
     {
-        var notices = new List<string>();
-        ShopServices.Of(_scope.Session.World).Notice = (_, text) => notices.Add(text);
         _shop.RestorePurchases();
-        Assert.Equal([InAppManager.RestoreFailedText], notices);
+        Assert.Equal([InAppManager.RestoreFailedText], _popups.Notices.Select(n => n.Text));
         Assert.False(_shop.isClickRestore);
 
         Buy(ShopID.gem099);
@@ -155,7 +162,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         Buy(ShopID.gem999);
         await _scope.Session.SettleNetworkAsync();
         Assert.Equal(new PurchaseCallBack(false, false), _results[^1]);
-        Assert.Equal([InAppManager.RefusedText], _toasts);
+        Assert.Equal([InAppManager.RefusedText], _popups.Toasts);
         Assert.Empty(_store.PendingPurchases);
         Assert.Equal(0, Values.GetDataInt("crystal", 0));
         Assert.Null(_shop.InFlight);
@@ -164,14 +171,13 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     [Fact]
     public async Task A_purchase_without_a_socket_stays_pending_and_is_granted_once_when_sent_again()
     {
-        var send = ShopServices.Of(_scope.Session.World).Send;
-        ShopServices.Of(_scope.Session.World).Send = (_, _, _) => false;
+        _server.SocketUp = false;
         Buy(ShopID.gem1999);
         Assert.Equal(new PurchaseCallBack(false, true), _results[^1]);
-        Assert.Equal([InAppManager.OfflineText], _toasts);
+        Assert.Equal([InAppManager.OfflineText], _popups.Toasts);
         Assert.Single(_store.PendingPurchases);
 
-        ShopServices.Of(_scope.Session.World).Send = send;
+        _server.SocketUp = true;
         _shop.SendPending();
         _shop.SendPending();
         _scope.Session.Settle(() => _store.PendingPurchases.Count == 0, "pending purchase granted");

@@ -1,4 +1,5 @@
 using Engine.Ui;
+using Game.App.Needs;
 using Game.Tests.Commands;
 using Game.Tests.Net;
 using Platform.Services;
@@ -14,7 +15,9 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
 {
     private readonly StoreReceiptKey _key = StoreReceiptKey.CreateEphemeral();
     private readonly List<PurchaseCallBack> _results = [];
+    private readonly RecordingPopups _popups = new();
     private CommandScope _scope = null!;
+    private SwitchedSession _session = null!;
     private InAppManager _shop = null!;
     private DesktopStorePurchases _store = null!;
 
@@ -28,12 +31,11 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
         ((ShopCommands)handler).TrustReceiptKey(_key.PublicKey);
         var server = _scope.Session.Server;
         // The store charges on the trusted clock, which follows the server's.
-        ShopServices.Of(_scope.Session.World).CreateStore = w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key,
-            () => server.Clock.Now.ToUnixTimeMilliseconds());
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
-        ShopServices.Of(_scope.Session.World).Toast = static _ => { };
-        ShopServices.Of(_scope.Session.World).Confirm = static (_, _, yes) => yes();
+        _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => _store = new DesktopStorePurchases(new AutoPurchaseConfirmPresenter(), w.MainLoop.Post, w.Options.DataFolder, _key,
+            () => server.Clock.Now.ToUnixTimeMilliseconds()))));
         var world = _scope.Session.World;
+        _session = new SwitchedSession(GameNeeds.Of(world).Session);
+        world.Services.Set(GameNeeds.Of(world) with { Popups = _popups, Session = _session });
         _shop = world.CreateObject("Shop").AddComponent<InAppManager>();
         _shop.Init();
         _scope.Session.Settle(() => _shop.IsInitialized, "store up");
@@ -147,20 +149,18 @@ public sealed class SubscriptionRoadTests : IAsyncLifetime
     public async Task The_shop_cell_buys_its_kind_then_shows_its_days_left_and_offline_it_only_toasts()
     {
         var world = _scope.Session.World;
-        var toasts = new List<string>();
-        ShopServices.Of(_scope.Session.World).Toast = toasts.Add;
+        var toasts = _popups.Toasts;
         SubscriptionInShop cell = null!;
         world.RunOnLoop(() => cell = SubscriptionInShop.Build(new Game.UI.Popups.UiMaker(world), world.CreateObject("Pane"), 2, new System.Numerics.Vector2(0.5f, 1f)));
         world.RunOnLoop(() => cell.Draw(_shop));
         Assert.True(cell.btnBuy!.Interactable);
         Assert.Equal("", cell.txtState!.Text);
 
-        ShopServices.Of(_scope.Session.World).IsOnline = () => false;
+        _session.IsOnline = false;
         world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
         Assert.Equal([PvPText.Get("msg_check_internet")], toasts);
         Assert.Null(_shop.InFlight);
-
-        ShopServices.Of(_scope.Session.World).IsOnline = () => true;
+        _session.IsOnline = true;
         world.RunOnLoop(() => cell.btnBuy.OnClick.Invoke());
         _scope.Session.Settle(() => ClientSubscriptionManager.IsActive(2), "the crystal subscription");
         await _scope.Session.SettleNetworkAsync();

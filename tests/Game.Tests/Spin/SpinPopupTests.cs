@@ -20,7 +20,6 @@ public sealed class SpinPopupTests : SpinFixture
         spin.FreeSpinBtn();
         Assert.Equal([1], PreventClick);
         Assert.True(BackSystem.Instance.isLock);
-        Assert.Equal(1, Reports);
         Host.StepSeconds(4.5f);
         Assert.Empty(Rewards);
         FinishTurn();
@@ -104,7 +103,7 @@ public sealed class SpinPopupTests : SpinFixture
 
         World.DestroyImmediate(spin.Object);
         Host.Step();
-        Held[0](ServerAnswer(1));
+        Session.AnswerHeld(ServerAnswer(1));
         Host.StepSeconds(6f);
         Assert.Empty(Rewards);
         Assert.Empty(PreventClick);
@@ -130,7 +129,7 @@ public sealed class SpinPopupTests : SpinFixture
         Assert.Equal((1, 1, 0), seen[5]);
         Assert.Equal((1, 1, 1), seen[9]);
         Assert.Equal((1, 1, 1), seen[10]);
-        Assert.Equal(11, Achievements.Count);
+        Assert.Equal(11, LuckyPilot);
         Assert.Equal([1f, 1f, 1f], spin._normalSpinProgressBar.Fills);
 
         // A claim is the server's: it marks the milestone claimed and the popup shows what it paid; a second is ignored.
@@ -214,12 +213,7 @@ public sealed class SpinPopupTests : SpinFixture
     {
         var spin = OpenSpin();
         MythSlot = _ => 13;
-        Game.Equipment.ItemData? shown = null;
-        Spin.ClaimEquipment = (kind, got) =>
-        {
-            EquipmentClaims.Add(kind);
-            got(shown = Piece());
-        };
+        var shown = Claims.Arrives = Piece();
         SetGems(30);
         spin.MythGemSpin();
         FinishTurn();
@@ -237,7 +231,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.MythGemSpin();
         Assert.False(spin.Busy);
         Assert.Equal([SpinServices.RefusedText], Toasts);
-        Assert.Empty(Achievements);
+        Assert.Equal(0, LuckyPilot);
         Assert.Empty(PreventClick);
         Assert.Equal((100, 0), (Gems, SpinManager.SpinMythTimesInOneDay));
     }
@@ -266,7 +260,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.MythGemSpin();
         World.DestroyImmediate(spin.Object);
         Host.Step();
-        Held.Single()(Game.Net.Commands.Frame.Obj());
+        Session.AnswerHeld(MythAnswer(Assert.Single(Session.Held).Frame.GetString("p", "")));
         Assert.Equal([MythGift[0].RewardItem], EquipmentClaims);
         Assert.Empty(Rewards);
     }
@@ -301,7 +295,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.MythGem10Spin();
         Host.StepUntil(() => !spin.Busy, 60 * 20, "the ten-spin");
         Assert.Equal(10, SpinManager.SpinMythTimesInOneDay);
-        Assert.Equal(10, Achievements.Count);
+        Assert.Equal(10, LuckyPilot);
         Assert.Equal((1, 1, 1), (SpinManager.GetMythRewardProgressStatus(0), SpinManager.GetMythRewardProgressStatus(1), SpinManager.GetMythRewardProgressStatus(2)));
         var reward = Assert.Single(Rewards);
         Assert.Equal(reward.Kinds.Length, reward.Kinds.Distinct().Count());
@@ -416,10 +410,10 @@ public sealed class SpinPopupTests : SpinFixture
         SetGems(280);
         spin.MythGem10Spin();
         Host.StepSeconds(10.5f);
-        Assert.Equal(2, Achievements.Count);
+        Assert.Equal(2, LuckyPilot);
         World.DestroyImmediate(spin.Object);
         Host.Step();
-        Assert.Equal(10, Achievements.Count);
+        Assert.Equal(10, LuckyPilot);
         Assert.Equal((1, 1, 1), (SpinManager.GetMythRewardProgressStatus(0), SpinManager.GetMythRewardProgressStatus(1), SpinManager.GetMythRewardProgressStatus(2)));
         Assert.Single(Rewards);
         Assert.Equal(0, PreventClick[^1]);

@@ -28,6 +28,9 @@ public sealed class SpinServerTests
         Assert.Equal(value, await StoredAsync(s, key));
     }
 
+    // The one-way report a turning wheel sends.
+    private static bool IsSpinReport(string frame) => frame.Contains("\"c\":\"" + WebSocketPel.SPIN + "\"", StringComparison.Ordinal);
+
     private static SpinController OpenSpin(SessionScope s)
     {
         // The popup loads continue on the world's main loop, never on the thread an await left the test on.
@@ -51,9 +54,7 @@ public sealed class SpinServerTests
         {
             await using var s = await SessionScope.StartAsync();
             s.LoginAndWait();
-            var seams = SpinServices.Of(s.World);
-            seams.IsOnline = static () => true;
-            seams.ShowReward = static (_, _, _, _) => { };
+            TestNeeds.Use(s.World, n => n with { Popups = new RecordingPopups() });
             var prevent = new List<int>();
             MMEventManager.StartListeningIntEvent("PreventClick", prevent.Add);
             var gold = await StoredAsync(s, "gold");
@@ -67,6 +68,7 @@ public sealed class SpinServerTests
 
             // The wheel turns once the server's answer is in: the back key locks then.
             s.Settle(() => BackSystem.Instance.isLock, "the server's spin");
+            s.Settle(() => s.Received().Any(IsSpinReport), "the spin report");
             s.Host.StepSeconds(1f);
 
             s.World.DestroyImmediate(spin.Object);
@@ -80,6 +82,7 @@ public sealed class SpinServerTests
             Assert.Equal((gold + prize.Amount, 80), (await StoredAsync(s, "gold"), await StoredAsync(s, "crystal")));
             Assert.Equal((gold + prize.Amount, 80), (Values.GetData("gold"), Values.GetData("crystal")));
             await SettleStoredAsync(s, "TS", 1);
+            Assert.Single(s.Received(), IsSpinReport);
         }
         finally
         {
@@ -99,12 +102,12 @@ public sealed class SpinServerTests
         {
             await using var s = await SessionScope.StartAsync();
             s.LoginAndWait();
-            var seams = SpinServices.Of(s.World);
-            seams.IsOnline = static () => true;
+            var popups = new RecordingPopups();
+            TestNeeds.Use(s.World, n => n with { Popups = popups });
+            var claims = new RecordingSpinClaims();
+            s.World.Services.Set(new SpinServices(s.World, claims));
             var shown = new List<(RewardItem Kind, int Amount)>();
-            seams.ShowReward = (_, _, kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
-            var claimed = new List<RewardItem>();
-            seams.ClaimEquipment = (kind, _) => claimed.Add(kind);
+            var claimed = claims.Kinds;
             await s.Server.Store.WriteNumbersAsync(SessionScope.Account, 0, "u", [new("MST", 1), new("crystal", 100), new("gold", 0)], add: false);
             Values.SetData("MST", 1);
             Values.SetData("crystal", 100);
@@ -113,7 +116,8 @@ public sealed class SpinServerTests
             var spin = OpenSpin(s);
             spin._duration = 0.1f;
             spin.MythTicketSpin();
-            s.Settle(() => shown.Count + claimed.Count > 0, "the mythic prize");
+            s.Settle(() => popups.Rewards.Count + claimed.Count > 0, "the mythic prize");
+            shown.AddRange(popups.Rewards.SelectMany(r => r.Kinds.Zip(r.Amounts)));
 
             // The server spent the ticket and paid the prize; the mirror holds its balances, and nothing was paid twice.
             Assert.Equal((0, 1), (await StoredAsync(s, "MST"), await StoredAsync(s, "SPOM")));

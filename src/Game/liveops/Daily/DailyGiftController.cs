@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -128,7 +129,7 @@ public sealed class DailyGiftController : PopUpBase, IPopup
         var value = _value;
         var world = World;
         // The doubled gift is paid only against the proof that the video played to its end.
-        DailyServices.Of(world).ShowProvenVideo(DailyServices.DailyGiftx2, token =>
+        GameNeeds.Of(world).Videos.ShowProven(DailyServices.DailyGiftx2, token =>
         {
             if (!DailyGiftManager.CanClaim(world))
             {

@@ -1,4 +1,5 @@
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Commands;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -123,7 +124,7 @@ public static class DailyGiftManager
     public static bool OffersDouble(RewardItem kind) => kind != RewardItem.KeyMyth && !PelUtilEquipmentAndItem.CheckIsEquipment(kind);
 
     /// <summary>Whether today's gift can be taken now (online, the record read, not yet taken).</summary>
-    public static bool CanClaim(World world) => DailyServices.Of(world).IsOnline() && !IsReceived && DaysLoginAfterDailyGift >= 1;
+    public static bool CanClaim(World world) => GameNeeds.Of(world).Session.IsOnline && !IsReceived && DaysLoginAfterDailyGift >= 1;
 
     /// <summary>
     /// Takes today's gift: online first, then marked and sent ("5"), then shown. A gift of a fixed kind is shown at once
@@ -133,9 +134,9 @@ public static class DailyGiftManager
     /// </summary>
     public static bool ClaimDailyGift(World world, RewardItem kind, int value, string? videoToken = null)
     {
-        if (!DailyServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            DailyServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
@@ -157,7 +158,7 @@ public static class DailyGiftManager
                     // Nothing was paid: the gift can be taken again.
                     GameLog.Info("Daily gift claim refused by the server");
                     IsReceived = false;
-                    DailyServices.Of(world).Toast(RefusedText, 2f);
+                    GameNeeds.Of(world).Popups.Toast(RefusedText, 2f);
                     CommonEnd(world);
                     return;
                 }
@@ -180,8 +181,8 @@ public static class DailyGiftManager
                 }
 
                 // The answer's balance is in the mirror already: the screens only hear of it.
-                DailyServices.Of(world).NotePaidByServer(paid, n);
-                DailyServices.Of(world).ShowReward([paid], [n]);
+                DailyServices.Of(world).Wallet.NotePaidByServer(paid, n);
+                DailyServices.ShowReward(world, [paid], [n]);
                 CommonEnd(world);
             });
             return true;
@@ -190,9 +191,9 @@ public static class DailyGiftManager
         WebSocketPel.CreateClaimDailyGift();
         if (PelUtilEquipmentAndItem.CheckIsEquipment(concrete))
         {
-            DailyServices.Of(world).ClaimGiftEquipment(item =>
+            DailyServices.Of(world).GiftClaims.ClaimToday(item =>
             {
-                DailyServices.Of(world).ShowItem(item);
+                DailyServices.ShowItem(world, item);
                 CommonEnd(world);
             });
             return true;
@@ -201,14 +202,14 @@ public static class DailyGiftManager
         if (CurrencyDataSystem.IsPaidAsRecord(concrete))
         {
             // The claim's answer pays it and brings the balance: only shown here.
-            DailyServices.Of(world).ShowPaidByServer(concrete, value);
+            DailyServices.Of(world).Wallet.ShowPaidByServer(concrete, value);
         }
         else
         {
-            DailyServices.Of(world).ChangeCurrency(concrete, value, ConsumeGemPos.NONE);
+            DailyServices.Of(world).Wallet.Change(concrete, value, ConsumeGemPos.NONE);
         }
 
-        DailyServices.Of(world).ShowReward([concrete], [value]);
+        DailyServices.ShowReward(world, [concrete], [value]);
         CommonEnd(world);
         return true;
     }
@@ -218,7 +219,7 @@ public static class DailyGiftManager
 
     private static void CommonEnd(World world)
     {
-        DailyServices.Of(world).RefreshHome();
+        DailyServices.RefreshHome();
         RaiseSetNoti(!IsReceived);
     }
 
@@ -229,9 +230,9 @@ public static class DailyGiftManager
     /// </summary>
     public static bool ClaimLoginDay(World world, int row, IReadOnlyList<RewardBonus> rewards)
     {
-        if (!DailyServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            DailyServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
@@ -265,7 +266,7 @@ public static class DailyGiftManager
                 // Nothing was paid: the day can be claimed again.
                 GameLog.Info("7-day login claim refused by the server");
                 LoginEventClaim[row] = status;
-                DailyServices.Of(world).RefreshHome();
+                DailyServices.RefreshHome();
                 return;
             }
 
@@ -292,20 +293,20 @@ public static class DailyGiftManager
         {
             if (i < drawnFrom && !CurrencyDataSystem.IsPaidAsRecord(kinds[i]))
             {
-                DailyServices.Of(world).ChangeCurrency(kinds[i], amounts[i], ConsumeGemPos.NONE);
+                DailyServices.Of(world).Wallet.Change(kinds[i], amounts[i], ConsumeGemPos.NONE);
             }
             else if (answered)
             {
-                DailyServices.Of(world).NotePaidByServer(kinds[i], amounts[i]);
+                DailyServices.Of(world).Wallet.NotePaidByServer(kinds[i], amounts[i]);
             }
             else
             {
-                DailyServices.Of(world).ShowPaidByServer(kinds[i], amounts[i]);
+                DailyServices.Of(world).Wallet.ShowPaidByServer(kinds[i], amounts[i]);
             }
         }
 
-        DailyServices.Of(world).RefreshHome();
-        DailyServices.Of(world).ShowReward(kinds, amounts);
+        DailyServices.RefreshHome();
+        DailyServices.ShowReward(world, kinds, amounts);
     }
 
     /// <summary>Reads a reward list asset {"key":[[{"item","amount"}…]…]}; null when it is absent.</summary>

@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.Net.Commands;
 using PelScripts;
@@ -53,7 +54,7 @@ public sealed class DailyShopReward
             return -1;
         }
 
-        return (int)Math.Floor((until - DailyServices.Of(world).UtcNow()).TotalSeconds);
+        return (int)Math.Floor((until - GameNeeds.Of(world).Clock.TrustedUtcNow).TotalSeconds);
     }
 
     /// <summary>Writes "timedailyshop0" (UTC) in the mirror and on the server.</summary>
@@ -67,7 +68,7 @@ public sealed class DailyShopReward
     {
         if (dailyShopRewardType == DailyShopRewardType.Gem)
         {
-            SetWait(DailyServices.Of(world).UtcNow().AddSeconds(iCoundown));
+            SetWait(GameNeeds.Of(world).Clock.TrustedUtcNow.AddSeconds(iCoundown));
         }
 
         if (dailyShopRewardType == DailyShopRewardType.RareItem)
@@ -75,12 +76,12 @@ public sealed class DailyShopReward
             // The server put the item into the inventory; the dialog only shows it.
             if (itemData is not null)
             {
-                DailyServices.Of(world).ShowItem(itemData);
+                DailyServices.ShowItem(world, itemData);
             }
         }
         else if (kinds.Count > 0)
         {
-            DailyServices.Of(world).ShowReward(kinds, amounts);
+            DailyServices.ShowReward(world, kinds, amounts);
         }
     }
 }
@@ -154,7 +155,7 @@ public sealed class DailyShopManager : Component, IManager
     /// </summary>
     public static bool IsInitialized(World world)
     {
-        if (isInit || !DailyServices.Of(world).IsOnline())
+        if (isInit || !GameNeeds.Of(world).Session.IsOnline)
         {
             return true;
         }
@@ -235,7 +236,7 @@ public sealed class DailyShopManager : Component, IManager
         DateTime.TryParseExact(text, Const.timeParseFormat, CultureInfo.InvariantCulture,
             DateTimeStyles.AssumeUniversal | DateTimeStyles.AdjustToUniversal, out target);
 
-    private static DateTime ComingMidnight(World world) => DailyServices.Of(world).UtcNow().Date.AddDays(1);
+    private static DateTime ComingMidnight(World world) => GameNeeds.Of(world).Clock.TrustedUtcNow.Date.AddDays(1);
 
     private static bool _targetFromRecord;
 
@@ -258,7 +259,7 @@ public sealed class DailyShopManager : Component, IManager
     {
         callbackBuy = callback;
         var data = token is null ? Frame.Obj(("i", slot)) : Frame.Obj(("i", slot), ("vt", token));
-        DailyServices.Of(world).AskDailyShop(data, d => ReadBuyAnswer(world, slot, d));
+        GameNeeds.Of(world).Session.Ask(TeskBrailo.DailyShopManager.BuyCommand, data, d => ReadBuyAnswer(world, slot, d));
     }
 
     // A rare item bought: the inventory gets it under the id the server stored it with, and open screens redraw.
@@ -294,7 +295,7 @@ public sealed class DailyShopManager : Component, IManager
         if (d is null)
         {
             GameLog.Info("Daily shop slot " + slot.ToString(CultureInfo.InvariantCulture) + " refused by the server");
-            DailyServices.Of(world).Toast(BuyRefused, 1f);
+            GameNeeds.Of(world).Popups.Toast(BuyRefused, 1f);
             Init(world);
             callbackBuy?.Invoke();
             return;
@@ -309,7 +310,7 @@ public sealed class DailyShopManager : Component, IManager
         var config = GetSlotConfig(slot);
         config.iBuyTime = d.GetInt("c", config.iBuyTime + 1);
         config.Show(world, kinds, amounts);
-        DailyServices.Of(world).CountPurchase();
+        DailyServices.CountPurchase();
         callbackBuy?.Invoke();
     }
 
@@ -325,16 +326,16 @@ public sealed class DailyShopManager : Component, IManager
             return false;
         }
 
-        if (!DailyServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            DailyServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
         var kind = config.PriceKind;
-        if (!DailyServices.Of(world).HasEnough(kind, config.cost))
+        if (!DailyServices.Of(world).Wallet.HasEnough(kind, config.cost))
         {
-            DailyServices.Of(world).Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
+            GameNeeds.Of(world).Popups.Toast(kind == RewardItem.Gold ? NotEnoughGold : NotEnoughGem, 1f);
             return false;
         }
 
@@ -345,13 +346,13 @@ public sealed class DailyShopManager : Component, IManager
     /// <summary>The buy button of a gem or gold slot: the click, then the confirmation (nothing for a sold-out slot).</summary>
     public static void Buy(World world, int slot, Action? refresh)
     {
-        DailyServices.Of(world).PlayClick();
+        GameNeeds.Of(world).Sounds.Click();
         if (GetSlotConfig(slot).SoldOut)
         {
             return;
         }
 
-        DailyServices.Of(world).Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(world, slot, refresh));
+        GameNeeds.Of(world).Popups.Confirm(ConfirmTitle, ConfirmText, () => BuyConfirmed(world, slot, refresh));
     }
 
     /// <summary>
@@ -361,9 +362,9 @@ public sealed class DailyShopManager : Component, IManager
     public static bool Watch(World world, Action? refresh)
     {
         var config = GetSlotConfig(0);
-        if (!DailyServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            DailyServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
@@ -376,7 +377,7 @@ public sealed class DailyShopManager : Component, IManager
         // The server pays the later buys against the proof that the video played to its end.
         if (!config.SoldOut && config.buyType == BuyType.Custome1 && DailyShopReward.GetCoundown(world) < 1)
         {
-            DailyServices.Of(world).ShowProvenVideo(DailyServices.DailyShop, token => RequestBuySlot(world, 0, token, refresh));
+            GameNeeds.Of(world).Videos.ShowProven(DailyServices.DailyShop, token => RequestBuySlot(world, 0, token, refresh));
             return true;
         }
 

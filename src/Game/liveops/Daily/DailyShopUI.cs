@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 using TeskBrailo;
@@ -58,7 +59,7 @@ public sealed class DailyShopUI : Component
         {
             if (txtRefresh is { } label)
             {
-                label.Verbatim(RefreshText(DailyShopManager.GetTargetTime(World) - DailyServices.Of(World).UtcNow()));
+                label.Verbatim(RefreshText(DailyShopManager.GetTargetTime(World) - GameNeeds.Of(World).Clock.TrustedUtcNow));
             }
 
             yield return second;
@@ -210,7 +211,7 @@ public sealed class DailyShopBtn : Component
         var look = Look(data.iBuyMax - data.iBuyTime, DailyShopReward.GetCoundown(World));
         if (look.ResetWait)
         {
-            DailyShopReward.SetWait(DailyServices.Of(World).UtcNow());
+            DailyShopReward.SetWait(GameNeeds.Of(World).Clock.TrustedUtcNow);
         }
 
         if (look.Price is { } text)
@@ -277,7 +278,7 @@ public sealed class DailyShopBtn : Component
         var second = Wait.RealSeconds(1f);
         while (true)
         {
-            gobNoti?.SetActive(DailyServices.Of(World).VideoReady());
+            gobNoti?.SetActive(GameNeeds.Of(World).Videos.Ready);
             yield return second;
         }
     }
@@ -286,7 +287,7 @@ public sealed class DailyShopBtn : Component
 
     public void Watch()
     {
-        DailyServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         DailyShopManager.Watch(World, RefresStatus);
     }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using PelScripts;
@@ -123,7 +124,7 @@ public sealed class DialogOnlineReward : BasePopupUI, IPopup
     private IEnumerator EndOfDayTimer()
     {
         var second = Wait.Seconds(1f);
-        var t = SecondsToDayEnd(DailyServices.Of(World).UtcNow());
+        var t = SecondsToDayEnd(GameNeeds.Of(World).Clock.TrustedUtcNow);
         while (true)
         {
             if (t < 1)
@@ -197,7 +198,7 @@ public sealed class OnlineRewardTarget : Component
         // Follows the ad service's readiness while shown.
         if (btnClaimVideo is { } video)
         {
-            video.Interactable = DailyServices.Of(World).VideoReady();
+            video.Interactable = GameNeeds.Of(World).Videos.Ready;
         }
     }
 

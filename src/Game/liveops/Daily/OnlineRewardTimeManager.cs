@@ -1,5 +1,6 @@
 using System.Text;
 using Engine.Serialisation;
+using Game.App.Needs;
 using Game.Net.Commands;
 using PelScripts;
 using Records = Game.State.Mirror.DataManager;
@@ -320,7 +321,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
             return false;
         }
 
-        DailyServices.Of(world).AskOnlineReward(Frame.Obj(("i", row)), d =>
+        GameNeeds.Of(world).Session.Ask(TeskBrailo.OnlineRewardTimeManager.ClaimCommand, Frame.Obj(("i", row)), d =>
         {
             if (Paid(world, "Online reward row " + row, d) && !isRewardClaimNormal(row))
             {
@@ -337,7 +338,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
         if (d is null)
         {
             GameLog.Info(what + " refused by the server");
-            DailyServices.Of(world).Toast(OnlineTimeConfig.RefusedText, 1f);
+            GameNeeds.Of(world).Popups.Toast(OnlineTimeConfig.RefusedText, 1f);
             return false;
         }
 
@@ -348,7 +349,7 @@ public sealed class OnlineRewardTimeManager : Component, IManager
         // The server's count of the time online is the one the claims are paid by.
         SecondsOnlineTime = Math.Max(0, d.GetInt("s", SecondsOnlineTime));
         GameLog.Info(what + " paid: " + string.Join(", ", kinds.Zip(amounts, (kind, amount) => amount + " " + kind)));
-        DailyServices.Of(world).ShowReward(kinds, amounts);
+        DailyServices.ShowReward(world, kinds, amounts);
         return true;
     }
 
@@ -367,21 +368,21 @@ public sealed class OnlineRewardTimeManager : Component, IManager
             return false;
         }
 
-        if (!DailyServices.Of(world).VideoReady())
+        if (!GameNeeds.Of(world).Videos.Ready)
         {
-            DailyServices.Of(world).Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
+            GameNeeds.Of(world).Popups.Toast(OnlineTimeConfig.VideoNotAvailable, 1f);
             return false;
         }
 
         // The server pays the video reward against the proof that the video played to its end.
-        DailyServices.Of(world).ShowProvenVideo(DailyServices.OnlineReward, token =>
+        GameNeeds.Of(world).Videos.ShowProven(DailyServices.OnlineReward, token =>
         {
             if (!CanClaimVideo(row))
             {
                 return;
             }
 
-            DailyServices.Of(world).AskOnlineReward(Frame.Obj(("i", row), ("v", 1), ("vt", token)), d =>
+            GameNeeds.Of(world).Session.Ask(TeskBrailo.OnlineRewardTimeManager.ClaimCommand, Frame.Obj(("i", row), ("v", 1), ("vt", token)), d =>
             {
                 if (Paid(world, "Online reward video row " + row, d) && !isRewardClaimVideo(row))
                 {

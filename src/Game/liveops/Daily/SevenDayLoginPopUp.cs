@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -103,7 +104,7 @@ public sealed class Each7DayLogin : Component
         }
 
         var world = World;
-        DailyServices.Of(world).ShowVideo(DailyServices.Login7Days, () =>
+        GameNeeds.Of(world).Videos.Show(DailyServices.Login7Days, () =>
         {
             if (DailyGiftManager.ClaimLoginDay(world, _index, _myReward) && this.Exists())
             {

@@ -19,7 +19,7 @@ public sealed class GiftCodePopup : BasePopupUI, IPopup
     public void UsingGiftCodeEvent()
     {
         var code = giftCodeText?.Text ?? "";
-        TeskBrailo.ShopServices.Of(World).SendGiftCode(code);
+        TeskBrailo.ShopServices.Of(World).Server.SendGiftCode(code);
         giftCodeText?.SetTextWithoutNotify("");
     }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 using ZeltPlugins;
@@ -13,7 +14,7 @@ public static class OfferBuy
     /// <summary>Starts a purchase; false when it did not start (offline, no store). <paramref name="done"/> hears the store's result.</summary>
     public static bool Buy(World world, ShopID product, Action<PurchaseCallBack>? done)
     {
-        if (!ShopServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
             Offline(world);
             return false;
@@ -35,7 +36,7 @@ public static class OfferBuy
     {
         PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
         GameLog.Info(OfflineLog);
-        ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
+        GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_check_internet"));
     }
 
     /// <summary>Shows an older offer popup, made in <paramref name="world"/>'s scene; false when no popup could be made.</summary>

@@ -325,7 +325,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             return;
         }
 
-        if (!TeskBrailo.ShopServices.Of(World).SendGiftCode(code))
+        if (!TeskBrailo.ShopServices.Of(World).Server.SendGiftCode(code))
         {
             Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.OfflineToast);
             return;

@@ -223,7 +223,7 @@ public sealed class BossPackUI : Component
     /// <summary>The banner's button: the UFO pack dialog at the pack shown, or a login when offline.</summary>
     public void BuyPack()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (GameNeeds.Of(World).Session.IsOnline)
         {
             GameLog.Info("Boss pack banner opens UFO pack " + (packIndex + 1));

@@ -251,7 +251,7 @@ public sealed class DailySaleHomeButton : Component
 
     public void Click()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
             Game.UI.Home.HomeServices.Of(World).RequireLogin();

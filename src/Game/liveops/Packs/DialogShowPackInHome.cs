@@ -363,7 +363,7 @@ public abstract class PackShipPage : Component
     {
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            ShopServices.Of(World).Toast(BaseInappPackButton.NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(BaseInappPackButton.NoNetworkText);
             return;
         }
 

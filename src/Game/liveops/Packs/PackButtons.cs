@@ -98,7 +98,7 @@ public abstract class BaseInappPackButton : Component
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Of(World).Toast(NoNetworkText);
+            GameNeeds.Of(World).Popups.Toast(NoNetworkText);
             return false;
         }
 
@@ -107,7 +107,7 @@ public abstract class BaseInappPackButton : Component
 
     public void ClickBuy()
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (!Gate() || Store is not { } store)
         {
             return;
@@ -124,7 +124,7 @@ public abstract class BaseInappPackButton : Component
         {
             if (!result.success && !result.cancel)
             {
-                ShopServices.Of(World).Toast(PaymentFailedText);
+                GameNeeds.Of(World).Popups.Toast(PaymentFailedText);
             }
         });
     }
@@ -200,7 +200,7 @@ public sealed class InappUFOPackButton : BaseInappPackButton
 
         if (RequireText(shopReal) is { } text)
         {
-            ShopServices.Of(World).Toast(text);
+            GameNeeds.Of(World).Popups.Toast(text);
         }
 
         return false;

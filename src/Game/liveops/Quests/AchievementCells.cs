@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -97,7 +98,7 @@ public sealed class EachAchievementUI : Component
 
     public void OnClaimBtnClick() => AchievementManager.TryClaim(World, _index, _ => UpdateUI());
 
-    public void OnNormalBtnClick() => QuestServices.Of(World).Toast("Not claimable yet !");
+    public void OnNormalBtnClick() => GameNeeds.Of(World).Popups.Toast("Not claimable yet !");
 
     public static EachAchievementUI Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)
     {

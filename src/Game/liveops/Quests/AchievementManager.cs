@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.Equipment;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -123,7 +124,7 @@ public static class AchievementManager
     public static void New(World world)
     {
         SetFirstSteps();
-        QuestServices.Of(world).SendAchievementList(ListNode());
+        QuestServices.Of(world).Records.SendAchievementList(ListNode());
     }
 
     /// <summary>The "6" answer: up to 27 rows applied; a short answer is completed by storing the whole list at once.</summary>
@@ -193,7 +194,7 @@ public static class AchievementManager
         _achievementCurrentRequired[k] = DailyQuestManager.At(m, Math.Clamp(done, 0, 5));
     }
 
-    private static bool Skipped(World world) => !QuestServices.Of(world).IsOnline() || QuestServices.Of(world).InTutorial();
+    private static bool Skipped(World world) => !GameNeeds.Of(world).Session.IsOnline || QuestServices.InTutorial();
 
     public static void ChangeAchievementPassValue(World world, int index, int value, bool saveNow)
     {
@@ -272,14 +273,14 @@ public static class AchievementManager
 
     public static void SaveAllAchievementData(World world)
     {
-        if (!QuestServices.Of(world).InTutorial())
+        if (!QuestServices.InTutorial())
         {
-            QuestServices.Of(world).SendAchievementList(ListNode());
+            QuestServices.Of(world).Records.SendAchievementList(ListNode());
         }
     }
 
     public static long SaveAchievementData(World world, int index, bool showWaiting) =>
-        QuestServices.Of(world).InTutorial() ? 0 : QuestServices.Of(world).SendAchievement(RowNode(index), showWaiting);
+        QuestServices.InTutorial() ? 0 : QuestServices.Of(world).Records.SendAchievement(RowNode(index), showWaiting);
 
     private static JsonNode RowNode(int k)
     {
@@ -322,9 +323,9 @@ public static class AchievementManager
     /// </summary>
     public static bool TryClaim(World world, int k, Action<int>? paid = null)
     {
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            QuestServices.Of(world).Toast(QuestServices.OfflineText);
+            GameNeeds.Of(world).Popups.Toast(QuestServices.OfflineText);
             return false;
         }
 
@@ -350,15 +351,15 @@ public static class AchievementManager
         UpdateAchievements -= OnClaimAnswer;
         _pendingClaim = null;
         // The step's answer paid the gems on the server and carries the balance the mirror takes.
-        QuestServices.Of(claim.World).NotePaidByServer(RewardItem.Gem, claim.Gems);
-        QuestServices.Of(claim.World).ShowReward([RewardItem.Gem], [claim.Gems]);
+        QuestServices.Of(claim.World).Wallet.NotePaidByServer(RewardItem.Gem, claim.Gems);
+        GameNeeds.Of(claim.World).Popups.ShowReward("Reward", [], [RewardItem.Gem], [claim.Gems]);
         claim.Paid(claim.Gems);
-        QuestServices.Of(claim.World).RefreshHomeNotice();
+        QuestServices.RefreshHomeNotice();
     }
 
     public static void ClaimAchievement(World world, int index)
     {
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
             return;
         }

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Equipment;
 
 namespace PelScripts;
@@ -68,9 +69,9 @@ public static class BattlePassClaims
     /// <summary>Claims level <paramref name="level"/>'s free or paid reward; false when nothing was started.</summary>
     public static bool Claim(World world, int level, bool paid)
     {
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            QuestServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
@@ -83,7 +84,7 @@ public static class BattlePassClaims
         var kind = (int)reward.RewardItem;
         if (IsEquipment(kind))
         {
-            QuestServices.Of(world).ClaimPassEquipment(level, paid, () => Record(world, level, paid));
+            QuestServices.Of(world).Records.ClaimPassEquipment(level, paid, () => Record(world, level, paid));
             return true;
         }
 
@@ -92,15 +93,15 @@ public static class BattlePassClaims
         {
             // The claim's save pays it from the server's pass table, its answer the balance or talent-point total: only
             // shown here.
-            QuestServices.Of(world).ShowPaidByServer(reward.RewardItem, reward.Amount);
+            QuestServices.Of(world).Wallet.ShowPaidByServer(reward.RewardItem, reward.Amount);
         }
         else
         {
             // A ship or wing the game unlocks itself.
-            QuestServices.Of(world).ChangeCurrency(reward.RewardItem, reward.Amount, ConsumeGemPos.NONE);
+            QuestServices.Of(world).Wallet.Change(reward.RewardItem, reward.Amount, ConsumeGemPos.NONE);
         }
 
-        QuestServices.Of(world).ShowReward([reward.RewardItem], [reward.Amount]);
+        GameNeeds.Of(world).Popups.ShowReward("Reward", [], [reward.RewardItem], [reward.Amount]);
         return true;
     }
 

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.App.Needs;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -182,39 +183,39 @@ public static class BattlePassManager
     /// Saves level and points ({"l","p"}); the end-of-stage save calls it once. Before any record of this login was
     /// read the mirror holds start values, and saving them would put the server's pass back to level 1: nothing is sent.
     /// </summary>
-    public static long SaveBattlePassData(World world) => HasRecord ? QuestServices.Of(world).SendBattlePass(Frame(("l", Level), ("p", Point)), false) : 0;
+    public static long SaveBattlePassData(World world) => HasRecord ? QuestServices.Of(world).Records.SendBattlePass(Frame(("l", Level), ("p", Point)), false) : 0;
 
     /// <summary>One level up, points to 0, asked of the server ({"buy":true}), which takes the gems; returns the save's id.</summary>
     public static long BuyPassOneLv(World world)
     {
         Point = 0;
         Level++;
-        return QuestServices.Of(world).SendBattlePass(Frame(("buy", true)), false);
+        return QuestServices.Of(world).Records.SendBattlePass(Frame(("buy", true)), false);
     }
 
     public static void ClaimFreeReward(World world, int level)
     {
         FreeLvClaimed.Add(level);
-        QuestServices.Of(world).SendBattlePass(Frame(("f", level)), false);
+        QuestServices.Of(world).Records.SendBattlePass(Frame(("f", level)), false);
     }
 
     public static void ClaimPaidReward(World world, int level)
     {
         PaidLvClaimed.Add(level);
-        QuestServices.Of(world).SendBattlePass(Frame(("b", level)), false);
+        QuestServices.Of(world).Records.SendBattlePass(Frame(("b", level)), false);
     }
 
     public static void ActiveBattlePass(World world)
     {
         IsPaid = true;
-        QuestServices.Of(world).SendBattlePass(Frame(("a", true)), true);
+        QuestServices.Of(world).Records.SendBattlePass(Frame(("a", true)), true);
         ABP?.Invoke();
     }
 
     public static void VisitedBattlePass(World world)
     {
         FirstVisitSeason = true;
-        QuestServices.Of(world).SendBattlePass(Frame(("w", true)), false);
+        QuestServices.Of(world).Records.SendBattlePass(Frame(("w", true)), false);
     }
 
     public static void RaiseUpdateUI() => UpdateUI?.Invoke();
@@ -242,15 +243,15 @@ public static class BattlePassManager
     public static bool CanBuyOneLevel(World world, out int price)
     {
         price = OneLevelPrice();
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            QuestServices.Of(world).RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
             return false;
         }
 
-        if (!QuestServices.Of(world).HasEnough(RewardItem.Gem, -price))
+        if (!QuestServices.Of(world).Wallet.HasEnough(RewardItem.Gem, -price))
         {
-            QuestServices.Of(world).Toast("Not Enough Gem !!");
+            GameNeeds.Of(world).Popups.Toast("Not Enough Gem !!");
             return false;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -220,7 +221,7 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
     {
         if (InAppManager.instance is not { } store)
         {
-            QuestServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+            GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
             return;
         }
 
@@ -233,7 +234,7 @@ public sealed class BattlePassPopUp : PopUpBase, IPopup
             }
             else if (!result.cancel)
             {
-                QuestServices.Of(World).Toast(EventScreenServices.PaymentFailed());
+                GameNeeds.Of(World).Popups.Toast(EventScreenServices.PaymentFailed());
             }
         });
     }
@@ -511,7 +512,7 @@ public sealed class EachBattlePassReward : Component
         }
     }
 
-    public void OnLockFreeBtnClick() => QuestServices.Of(World).Toast(LocalizeManager.Peek(World, "bp-reward-locked", []));
+    public void OnLockFreeBtnClick() => GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "bp-reward-locked", []));
 
     public void OnLockPaidBtnClick()
     {
@@ -521,7 +522,7 @@ public sealed class EachBattlePassReward : Component
             return;
         }
 
-        QuestServices.Of(World).Toast(LocalizeManager.Peek(World, _index < BattlePassManager.Level ? "bp-get-to-unlock" : "bp-reward-locked", []));
+        GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, _index < BattlePassManager.Level ? "bp-get-to-unlock" : "bp-reward-locked", []));
     }
 
     public static EachBattlePassReward Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)

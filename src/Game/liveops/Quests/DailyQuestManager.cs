@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Commands;
 using TeskBrailo;
 
@@ -233,9 +234,9 @@ public static class DailyQuestManager
     /// </summary>
     public static bool TryClaimQuest(World world, int questIndex, QuestKind mode)
     {
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            QuestServices.Of(world).Toast(QuestServices.OfflineText);
+            GameNeeds.Of(world).Popups.Toast(QuestServices.OfflineText);
             return false;
         }
 
@@ -244,7 +245,7 @@ public static class DailyQuestManager
             return false;
         }
 
-        QuestServices.Of(world).SendClaimQuest(mode, questIndex);
+        QuestServices.Of(world).Records.ClaimQuest(mode, questIndex);
         RaiseUpdate(mode);
         BattlePassManager.IncreaseBpPoint(world, mode == QuestKind.Daily ? 200 : 600, true);
         return true;
@@ -265,16 +266,17 @@ public static class DailyQuestManager
             return status == 0 ? content : null;
         }
 
-        if (!QuestServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            QuestServices.Of(world).Toast(QuestServices.OfflineText);
+            GameNeeds.Of(world).Popups.Toast(QuestServices.OfflineText);
             return null;
         }
 
         var granted = content.ToList();
         var drawnByServer = granted.Any(g => IsRandom(g.RewardItem));
         ClaimReward(chestIndex, mode);
-        QuestServices.Of(world).AskClaimChest(mode, chestIndex, d =>
+        var command = mode == QuestKind.Daily ? WebSocketPel.CLAIM_DAILYQUEST_REWARD : WebSocketPel.CLAIM_WEEKLY_DAILYQUEST_REWARD;
+        GameNeeds.Of(world).Session.Ask(command, Frame.Obj(("r", chestIndex)), d =>
         {
             if (drawnByServer)
             {
@@ -284,7 +286,7 @@ public static class DailyQuestManager
         RaiseUpdate(mode);
         if (!drawnByServer)
         {
-            QuestServices.Of(world).ShowReward([.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
+            GameNeeds.Of(world).Popups.ShowReward("Reward", [], [.. granted.Select(g => g.RewardItem)], [.. granted.Select(g => g.Amount)]);
         }
 
         foreach (var g in granted)
@@ -293,11 +295,11 @@ public static class DailyQuestManager
             // server draws; a ship or wing the game unlocks itself.
             if (CurrencyDataSystem.IsPaidAsRecord(g.RewardItem))
             {
-                QuestServices.Of(world).ShowPaidByServer(g.RewardItem, g.Amount);
+                QuestServices.Of(world).Wallet.ShowPaidByServer(g.RewardItem, g.Amount);
             }
             else if (!IsRandom(g.RewardItem))
             {
-                QuestServices.Of(world).ChangeCurrency(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
+                QuestServices.Of(world).Wallet.Change(g.RewardItem, g.Amount, ConsumeGemPos.NONE);
             }
         }
 
@@ -334,7 +336,7 @@ public static class DailyQuestManager
             }
         }
 
-        QuestServices.Of(world).ShowReward([.. shown.Select(g => g.RewardItem)], [.. shown.Select(g => g.Amount)]);
+        GameNeeds.Of(world).Popups.ShowReward("Reward", [], [.. shown.Select(g => g.RewardItem)], [.. shown.Select(g => g.Amount)]);
     }
 
     /// <summary>A home action advances its quests in the mirror only; the server counts its own.</summary>

@@ -1,5 +1,6 @@
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.Net.Seams;
 using Game.UI.Popups;
@@ -91,7 +92,7 @@ public sealed class DailyQuestPopUp : PopUpBase, IPopup
         }
     }
 
-    public void CheckInternet() => _warningInternet?.SetActive(!QuestServices.Of(World).IsOnline());
+    public void CheckInternet() => _warningInternet?.SetActive(!GameNeeds.Of(World).Session.IsOnline);
 
     public void SetNotiQuest() => _notiDailyQuest?.SetActive(DailyQuestManager.GetNoti(QuestKind.Daily));
 
@@ -378,7 +379,7 @@ public sealed class DailyQuestMain : Component
     /// </summary>
     public void ClaimedOneQuest(RectTransform? from = null)
     {
-        QuestServices.Of(World).RefreshHomeNotice();
+        QuestServices.RefreshHomeNotice();
         StopRoutine(_tween);
         BlockTouches();
         _tween = StartRoutine(CountUp(DailyQuestManager.LastDailyPoint, DailyQuestManager.GetCurrentPoint(_type), 0.5f));

@@ -100,8 +100,8 @@ public static class BoosterTrades
     private static bool Start(World world, string command, string data, Action<int> done, Action refused)
     {
         var link = BoosterTradeServices.Of(world);
-        var tId = link.NextId();
-        if (tId == 0 || !link.Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
+        var tId = NextId();
+        if (tId == 0 || !Send("{\"c\":\"" + command + "\",\"tId\":" + Num(tId) + ",\"d\":" + data + "}", tId))
         {
             return false;
         }
@@ -165,20 +165,19 @@ public static class BoosterTrades
     }
 
     private static string Num(long n) => n.ToString(CultureInfo.InvariantCulture);
+
+    // A frame whose "{tId}" the transaction id fills; false when there is no session to send on.
+    private static bool Send(string frame, long tId) => WebSocketManager.Instance is { } m && m.SendMessage(tId, frame, true);
+
+    private static long NextId() => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 }
 
-/// <summary>The booster trades' link to the server, one per world: the presses waiting for their answers and how a frame goes out.</summary>
+/// <summary>The booster trades' presses waiting for their answers, one per world.</summary>
 public sealed class BoosterTradeServices : IWorldService<BoosterTradeServices>
 {
     private BoosterTradeServices()
     {
     }
-
-    /// <summary>Sends a frame whose "{tId}" the transaction id fills; false when there is no session to send on.</summary>
-    public Func<string, long, bool> Send { get; set; } = static (frame, tId) => WebSocketManager.Instance is { } m && m.SendMessage(tId, frame, true);
-
-    /// <summary>The next transaction id of the session.</summary>
-    public Func<long> NextId { get; set; } = static () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 
     internal Dictionary<long, (Action<int> Done, Action Refused)> Pending { get; } = [];
 

@@ -1,5 +1,6 @@
 using Game.Ads;
 using Game.App;
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -98,7 +99,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         var shortText = isGold ? NotEnoughGoldText : NotEnoughGemText;
         if (!can)
         {
-            ShopServices.Of(World).BoosterToast(shortText);
+            GameNeeds.Of(World).Popups.Toast(shortText);
             return;
         }
 
@@ -124,7 +125,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
     private void Refused(string text)
     {
         _busy = false;
-        ShopServices.Of(World).BoosterToast(text);
+        GameNeeds.Of(World).Popups.Toast(text);
     }
 
     public void BuyByWatch()
@@ -136,7 +137,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
 
         if (!VideoAds.IsRewardVideoAvailable(World))
         {
-            ShopServices.Of(World).BoosterToast(NoVideoText);
+            GameNeeds.Of(World).Popups.Toast(NoVideoText);
             return;
         }
 

@@ -1,5 +1,6 @@
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.UI;
 using Game.UI.Popups;
@@ -117,7 +118,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             // The shop's error state: it stays closed, and the player is told.
             ShownTab = -1;
-            ShopServices.Of(World).Notice(Say(ConfirmTitle), Say(LoadFailedText));
+            GameNeeds.Of(World).Popups.Notice(Say(ConfirmTitle), Say(LoadFailedText));
             return;
         }
 
@@ -319,7 +320,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             }
             else if (!result.cancel)
             {
-                ShopServices.Of(World).Toast(Say(PaymentFailedText));
+                GameNeeds.Of(World).Popups.Toast(Say(PaymentFailedText));
             }
         });
     }
@@ -368,10 +369,10 @@ public sealed class DialogInapp : BasePopupUI, IPopup
 
     public void BuyGold()
     {
-        ShopServices.Of(World).PlayClick();
-        if (!ShopServices.Of(World).IsOnline())
+        GameNeeds.Of(World).Sounds.Click();
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            ShopServices.Of(World).Toast(Say(OfflineText));
+            GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
             return;
         }
 
@@ -407,11 +408,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
             () =>
             {
                 GameLog.Info("Shop gold ladder step refused by the server");
-                ShopServices.Of(World).Toast(Say(face == ShopGold.Face.Gems ? NotEnoughGemText : TextKey.Of("shop-gold-spent")));
+                GameNeeds.Of(World).Popups.Toast(Say(face == ShopGold.Face.Gems ? NotEnoughGemText : TextKey.Of("shop-gold-spent")));
                 FollowStep();
             }))
         {
-            ShopServices.Of(World).Toast(Say(OfflineText));
+            GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
         }
     }
 
@@ -426,15 +427,15 @@ public sealed class DialogInapp : BasePopupUI, IPopup
 
     public void Exchange(int cell)
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         // The server takes the gems and pays the gold at its own price; the dialog shows what it paid.
         SpendGemsFor(ExchangeGems[cell], () =>
         {
             if (!BoosterTrades.ExchangeGold(World, cell,
                     gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
-                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
+                    () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(Say(OfflineText));
+                GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
             }
         });
     }
@@ -442,7 +443,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
     /// <summary>Ten boosters of an exchange cell for its gems, charged and granted by the server.</summary>
     public void TradeTenBoosters(int cell)
     {
-        ShopServices.Of(World).PlayClick();
+        GameNeeds.Of(World).Sounds.Click();
         if (BoosterTradeCells is not { } cells || cell < 0 || cell >= cells.Count)
         {
             return;
@@ -453,9 +454,9 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         {
             if (!BoosterTrades.TradeTen(World, cell,
                     () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
-                    () => ShopServices.Of(World).Toast(Say(NotEnoughGemText))))
+                    () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
-                ShopServices.Of(World).Toast(Say(OfflineText));
+                GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
             }
         });
     }
@@ -482,11 +483,11 @@ public sealed class DialogInapp : BasePopupUI, IPopup
     {
         if (!CurrencyDataSystem.isBuyAvailbleByCrystal(gems))
         {
-            ShopServices.Of(World).Toast(Say(NotEnoughGemText));
+            GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText));
             return;
         }
 
-        ShopServices.Of(World).Confirm(Say(ConfirmTitle), Say(ConfirmText), yes);
+        GameNeeds.Of(World).Popups.Confirm(Say(ConfirmTitle), Say(ConfirmText), yes);
     }
 
     // Copies of the template carry no listeners: wired once per live dialog.

@@ -3,6 +3,7 @@
 using Engine.Serialisation;
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.State.Mirror;
 using Platform.Services;
@@ -96,8 +97,8 @@ public sealed class InAppManager : Component, IManager
         _initialised = true;
         EnsureProducts();
 
-        _store ??= ShopServices.Of(World).CreateStore(World);
-        handleBuyPack += id => ShopServices.Of(World).ReportPurchase(id.ToString());
+        _store ??= ShopServices.Of(World).Store.Open(World);
+        handleBuyPack += id => ShopServices.Of(World).Server.ReportPurchase(id.ToString());
         RegisterAnswers();
         var definitions = skuListAndroid.Select(p => new StoreProductDefinition(p.shopID.ToString(), p.priceStore, ShopProductNames.Of(p.shopID),
             PeriodDays: SubscriptionContent.PeriodDays(p.shopID))).ToList();
@@ -139,7 +140,7 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        ShopServices.Of(World).Notice("Notice", RestoreFailedText);
+        GameNeeds.Of(World).Popups.Notice("Notice", RestoreFailedText);
         GameLog.Info("RestorePurchases FAIL. Not supported on this platform. Current = desktop");
     }
 
@@ -217,15 +218,15 @@ public sealed class InAppManager : Component, IManager
     /// </summary>
     public void PurchaseProduct(ShopID shopID, Action<ShopID, PurchaseCallBack>? callbackBeforeAdd, Action<PurchaseCallBack>? callback)
     {
-        ShopServices.Of(World).PlayClick();
-        if (!ShopServices.Of(World).IsOnline())
+        GameNeeds.Of(World).Sounds.Click();
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            ShopServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
         isClickRestore = false;
-        ShopServices.Of(World).QuestHook("PurchaseIAP");
+        ShopServices.QuestHook("PurchaseIAP");
         if (_inFlight is { } busy)
         {
             GameLog.Info("A purchase of " + busy + " is under way; " + shopID + " is not started.");
@@ -252,11 +253,11 @@ public sealed class InAppManager : Component, IManager
         var after = callback;
         if (SubscriptionContent.IsSubscription(shopID))
         {
-            store.Subscribe(shopID.ToString(), ShopServices.Of(World).AccountHint(), result => OnStoreResult(result, before, after));
+            store.Subscribe(shopID.ToString(), ShopServices.Of(World).Server.AccountHint(), result => OnStoreResult(result, before, after));
         }
         else
         {
-            store.Purchase(shopID.ToString(), ShopServices.Of(World).AccountHint(), result => OnStoreResult(result, before, after));
+            store.Purchase(shopID.ToString(), ShopServices.Of(World).Server.AccountHint(), result => OnStoreResult(result, before, after));
         }
     }
 
@@ -310,11 +311,11 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        var frame = Frame.Text(("c", VerifyCommand), ("tId", ShopServices.Of(World).NextTransactionId()),
+        var frame = Frame.Text(("c", VerifyCommand), ("tId", ShopServices.Of(World).Server.NextTransactionId()),
             ("d", Frame.Obj(("sku", purchase.ProductId), ("tx", tx), ("rc", purchase.Receipt ?? ""))));
         var tId = JsonNode.Parse(frame).GetLong("tId");
         _sentIds[tx] = tId;
-        if (!ShopServices.Of(World).Send(tId, frame, () => World.MainLoop.Post(() => NoAnswer(tx))))
+        if (!ShopServices.Of(World).Server.Send(tId, frame, () => World.MainLoop.Post(() => NoAnswer(tx))))
         {
             NoAnswer(tx);
         }
@@ -336,7 +337,7 @@ public sealed class InAppManager : Component, IManager
         // The buyer hears it once; the quiet retries after later logins do not toast again.
         if (pressed)
         {
-            ShopServices.Of(World).Toast(OfflineText);
+            GameNeeds.Of(World).Popups.Toast(OfflineText);
             callbacks.After?.Invoke(new PurchaseCallBack(false, true));
         }
     }
@@ -369,7 +370,7 @@ public sealed class InAppManager : Component, IManager
         Remember(tx);
         _store?.ConfirmPendingPurchase(tx);
         Settle(tx);
-        ShopServices.Of(World).Toast(RefusedText);
+        GameNeeds.Of(World).Popups.Toast(RefusedText);
         callbacks.After?.Invoke(new PurchaseCallBack(false, false));
     }
 
@@ -430,7 +431,7 @@ public sealed class InAppManager : Component, IManager
             DecodeData.Set(GAMESTATE.FIRST_BUY_INAPP, 1);
         }
 
-        ShopServices.Of(World).TrackPurchase(shopID);
+        GameNeeds.Of(World).Analytics.Report(t => t.PurchaseSucceeded(shopID));
         var result = new PurchaseCallBack(true, false);
         callbacks.Before?.Invoke(shopID, result);
         AddItem(shopID, data);

@@ -1,11 +1,15 @@
 // Member names here are the ones the rest of the game calls them by.
 
+using Game.App.Needs;
+
 namespace PelScripts;
 
 /// <summary>The popup base of a wheel: turns a wheel so that it comes to rest on a chosen slot.</summary>
 public class SpinBase : PopUpBase
 {
     protected SpinServices Services => SpinServices.Of(World);
+
+    protected GameNeeds Needs => GameNeeds.Of(World);
 
     /// <summary>Degrees from one slot to the next (360 / 14).</summary>
     public float _angle = 25.714285f;
@@ -25,8 +29,8 @@ public class SpinBase : PopUpBase
     /// <summary>Reports the spin, plays its sound and tweens the angle from the wheel's own to the slot's over the turn.</summary>
     public virtual Tween Spin(Transform target, int completeIndex, Action<float>? onUpdate, Action? onComplete)
     {
-        Services.ReportSpin();
-        Services.PlaySound(DataString.LocalString.SpinActive);
+        SpinServices.ReportSpin();
+        Needs.Sounds.Play(DataString.LocalString.SpinActive);
         var angle = target.LocalEulerAngles.Z;
         var tween = World.Tweens().To(() => angle, a =>
         {
@@ -37,7 +41,7 @@ public class SpinBase : PopUpBase
         tween.OnComplete(() =>
         {
             onComplete?.Invoke();
-            Services.PlaySound(DataString.LocalString.SpinEnd);
+            Needs.Sounds.Play(DataString.LocalString.SpinEnd);
         });
         return tween;
     }

@@ -121,7 +121,7 @@ public sealed class SpinController : SpinBase, IPopup
         _gemMythicalSpinButton?.OnClick.AddListener(MythGemSpin);
         _gem10MythicalSpinButton?.OnClick.AddListener(MythGem10Spin);
         SetText(_spinMythCostTxt, Num(_spinMythCostGem));
-        _bottomLockForLv10?.Object.SetActive(Services.MaxLevelNormal() < MythUnlockLevel);
+        _bottomLockForLv10?.Object.SetActive(Needs.Progress.MaxLevelNormal < MythUnlockLevel);
     }
 
     protected override void OnStarted()
@@ -195,7 +195,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinTicket < 1)
         {
-            Services.Toast("Not Enough Spin Ticket");
+            Needs.Popups.Toast("Not Enough Spin Ticket");
             return;
         }
 
@@ -210,9 +210,9 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!Needs.Session.IsOnline)
         {
-            Services.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(SpinServices.OfflineText);
             return;
         }
 
@@ -250,13 +250,13 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!Needs.Session.IsOnline)
         {
-            Services.RequireLogin();
+            Needs.Session.RequireLogin();
             return;
         }
 
-        Services.ShowProvenVideo(placement, token =>
+        Needs.Videos.ShowProven(placement, token =>
         {
             if (Busy || !Object.Exists())
             {
@@ -275,9 +275,9 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        if (!Services.IsOnline())
+        if (!Needs.Session.IsOnline)
         {
-            Services.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(SpinServices.OfflineText);
             return;
         }
 
@@ -288,7 +288,7 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        Services.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", () => Services.OpenShop(1, 0));
+        Needs.Popups.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", () => Needs.Popups.OpenShop(1, 0));
     }
 
     /// <summary>
@@ -304,7 +304,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("Lucky spin refused by the server: " + pay);
-                Services.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -332,7 +332,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
 
         Block();
-        Services.RefreshHomeDot();
+        SpinServices.RefreshHomeDot();
         Services.AddSpinAchievement(1);
         _pendingNormal = prize;
         if (_spinePanel is null)
@@ -361,7 +361,7 @@ public sealed class SpinController : SpinBase, IPopup
     private void ShowNormalPrize(NormalPrize prize)
     {
         GameLog.Info("Lucky spin prize: slot " + prize.Slot + ", " + prize.Kind + " " + prize.Amount);
-        Services.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        Needs.Popups.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
         Services.TrackReward(prize.Kind);
         SpinManager.SpinTimesTotal = SpinManager.SpinTimesTotal;
     }
@@ -376,7 +376,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.MythSpinTicket < 1)
         {
-            Services.Toast("Not enough mythical spin ticket!");
+            Needs.Popups.Toast("Not enough mythical spin ticket!");
             return;
         }
 
@@ -398,7 +398,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= DailyMythLimit)
         {
-            Services.Toast("Not enough remaining spin!");
+            Needs.Popups.Toast("Not enough remaining spin!");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
         {
@@ -406,7 +406,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Services.Toast("Not enough gem!");
+            Needs.Popups.Toast("Not enough gem!");
         }
     }
 
@@ -419,7 +419,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= 1)
         {
-            Services.Toast("Not enough remaining spin!");
+            Needs.Popups.Toast("Not enough remaining spin!");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
         {
@@ -427,7 +427,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Services.Toast("Not enough gem!");
+            Needs.Popups.Toast("Not enough gem!");
         }
     }
 
@@ -445,7 +445,7 @@ public sealed class SpinController : SpinBase, IPopup
             if (prizes.Length == 0)
             {
                 GameLog.Info("Mythic spin refused by the server: " + pay);
-                Services.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -497,7 +497,7 @@ public sealed class SpinController : SpinBase, IPopup
         SpinManager.SpinTimesTotal++;
         Block();
         Services.AddSpinAchievement(1);
-        Services.RefreshHomeDot();
+        SpinServices.RefreshHomeDot();
         if (SpinManager.MilestoneAt(countToday) is var m and >= 0)
         {
             SpinManager.ChangeMythRewardProgressStatus(m);
@@ -544,13 +544,13 @@ public sealed class SpinController : SpinBase, IPopup
         {
             Services.ClaimEquipment(prize.Kind, item =>
             {
-                Services.ShowReward("Reward", [item], [], []);
+                Needs.Popups.ShowReward("Reward", [item], [], []);
                 Services.TrackReward(prize.Kind);
             });
             return;
         }
 
-        Services.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
+        Needs.Popups.ShowReward("Reward", [], [prize.Kind], [prize.Amount]);
     }
 
     private IEnumerator TenSpinRoutine(TenSpin ten)
@@ -659,7 +659,7 @@ public sealed class SpinController : SpinBase, IPopup
         var kinds = ten.Kinds.Keys.ToArray();
         var amounts = ten.Kinds.Values.ToArray();
         Release();
-        Services.ShowReward("Reward", [.. ten.Items], kinds, amounts);
+        Needs.Popups.ShowReward("Reward", [.. ten.Items], kinds, amounts);
     }
 
     /// <summary>
@@ -740,13 +740,14 @@ public sealed class SpinController : SpinBase, IPopup
         }
 
         _claiming = true;
-        (normal ? Services.AskProgress : Services.AskMythProgress)(index, d =>
+        Action<int, Action<Engine.Serialisation.JsonNode?>> ask = normal ? Services.AskProgress : Services.AskMythProgress;
+        ask(index, d =>
         {
             _claiming = false;
             if (d is null)
             {
                 GameLog.Info("Spin progress reward " + index + " refused by the server");
-                Services.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -755,7 +756,7 @@ public sealed class SpinController : SpinBase, IPopup
             GameLog.Info("Spin progress reward " + index + ": " + kind + " " + amount);
             if (Object.Exists())
             {
-                Services.ShowReward("Reward", [], [kind], [amount]);
+                Needs.Popups.ShowReward("Reward", [], [kind], [amount]);
                 UpdateUI();
             }
         });
@@ -858,11 +859,11 @@ public sealed class SpinController : SpinBase, IPopup
         }, page == 0 ? 0f : -width, 0.5f).SetTarget(this).SetUpdate(true);
     }
 
-    public void OnBtnLockMysticClick() => Services.Toast("Unlock till Campaign Stage 11");
+    public void OnBtnLockMysticClick() => Needs.Popups.Toast("Unlock till Campaign Stage 11");
 
-    public void ShowInfo() => Services.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
+    public void ShowInfo() => Needs.Popups.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
 
-    public void ShowMythInfo() => Services.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
+    public void ShowMythInfo() => Needs.Popups.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
 
     public void ResetSpin()
     {

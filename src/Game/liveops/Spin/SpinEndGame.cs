@@ -132,7 +132,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
             if (d is null)
             {
                 GameLog.Info("End-of-game spin refused by the server");
-                Services.Toast(SpinServices.RefusedText);
+                Needs.Popups.Toast(SpinServices.RefusedText);
                 return;
             }
 
@@ -178,7 +178,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
         }
 
         // The server turns a video spin only against the proof that the video played to its end.
-        Services.ShowProvenVideo(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, token =>
+        Needs.Videos.ShowProven(_type == SpinEndGameType.Stone ? VideoPos.SpinEndGameTypeStone : VideoPos.SpinEndGame, token =>
         {
             if (Object.Exists() && Object.ActiveSelf)
             {
@@ -223,7 +223,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
 
         // The server paid the prize; the dialog shows it.
         GameLog.Info("End-of-game spin prize: slot " + _rewardIndex + ", " + _prize.Kind + " " + _prize.Amount);
-        Services.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
+        Needs.Popups.ShowReward("Reward", [], [_prize.Kind], [_prize.Amount]);
     }
 
     /// <summary>The popup goes while its wheel turns (a scene change): the prize is given now and the back key freed.</summary>

@@ -1,15 +1,16 @@
 using Engine.Serialisation;
 using Game;
-using Game.Ads;
 using Game.App;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.Net.Commands;
-using Game.UI.Popups;
-using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the spin popups reach of their neighbours, one per world: a test sets its doubles on its own world's.</summary>
+/// <summary>
+/// What the spin popups ask of the server and their neighbours, one per world; the equipment claims come in through
+/// the constructor (a test registers its own <c>new SpinServices(world, claims)</c>), the rest through the world's needs.
+/// </summary>
 public sealed class SpinServices : IWorldService<SpinServices>
 {
     public const string OfflineText = "Please check your internet connection!";
@@ -31,138 +32,86 @@ public sealed class SpinServices : IWorldService<SpinServices>
     /// <summary>The server's end-of-game spin.</summary>
     public const string EndGameCommand = "spe";
 
-    public Func<bool> IsOnline { get; set; }
+    /// <summary>The achievement the spins count towards.</summary>
+    public const int SpinAchievement = 11;
 
-    /// <summary>The login request of an offline video press.</summary>
-    public Action RequireLogin { get; set; }
+    private readonly World _world;
+    private readonly ISpinEquipmentClaims _claims;
 
-    public Action<string> Toast { get; set; }
-
-    /// <summary>A rewarded video at a placement; the action runs only when it pays out.</summary>
-    public Action<VideoPos, Action> ShowVideo { get; set; }
-
-    /// <summary>A rewarded video the server pays against: the action gets the server's token once it was watched whole.</summary>
-    public Action<VideoPos, Action<string>> ShowProvenVideo { get; set; }
-
-    /// <summary>A yes-or-no question (background tap allowed); the action runs on yes.</summary>
-    public Action<string, string, Action> Confirm { get; set; }
-
-    /// <summary>The shop dialog on a tab and sub-tab.</summary>
-    public Action<int, int> OpenShop { get; set; }
-
-    /// <summary>The reward dialog with kinds and amounts, and equipment pieces first when there are any.</summary>
-    public Action<string, object[], RewardItem[], int[]> ShowReward { get; set; }
-
-    /// <summary>Claims the equipment piece of a wheel kind; the callback gets the server's piece once it arrives.</summary>
-    public Action<RewardItem, Action<ItemData>> ClaimEquipment { get; set; }
-
-    /// <summary>
-    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video, with the watched
-    /// video's token): the answer's data {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null
-    /// when refused or lost.
-    /// </summary>
-    public Action<string, string?, Action<JsonNode?>> AskSpin { get; set; }
-
-    /// <summary>
-    /// The normal wheel's progress reward i claimed of the server, which counts the day's spins itself: the answer's
-    /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
-    /// </summary>
-    public Action<int, Action<JsonNode?>> AskProgress { get; set; }
-
-    /// <summary>
-    /// A mythic-wheel spin the server pays for "t" (a mythic ticket), "g" (gems), "x" (ten spins for gems) or "v"
-    /// (video, with the watched video's token): the answer's data {"i" slots, "k" prizes, "n" amounts} once its
-    /// balances (the day's count "SPOM" among them) and talent points are in the mirror, or null when refused or lost.
-    /// </summary>
-    public Action<string, string?, Action<JsonNode?>> AskMythSpin { get; set; }
-
-    /// <summary>The mythic wheel's progress reward i claimed of the server, as <see cref="AskProgress"/>.</summary>
-    public Action<int, Action<JsonNode?>> AskMythProgress { get; set; }
-
-    /// <summary>
-    /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
-    /// the watched video's token; the answer's data {"i" slot, "k" prize, "n" amount} once its balances (the day's
-    /// spins left among them) are in the mirror, or null when refused or lost.
-    /// </summary>
-    public Action<int, string?, Action<JsonNode?>> AskEndSpin { get; set; }
-
-    public Action<int> AddSpinAchievement { get; set; }
-
-    /// <summary>Analytics: the spin type ("Ticket", "Free", "Video", "Gem", "SpinEndGame").</summary>
-    public Action<string> TrackSelect { get; set; }
-
-    public Action<RewardItem> TrackReward { get; set; }
-
-    public Action<string> PlaySound { get; set; }
-
-    /// <summary>The one-way spin report "as6".</summary>
-    public Action ReportSpin { get; set; }
-
-    /// <summary>Refreshes the home spin dot when the home screen exists.</summary>
-    public Action RefreshHomeDot { get; set; }
-
-    public Func<int> MaxLevelNormal { get; set; }
-
-    private SpinServices(World world)
+    public SpinServices(World world, ISpinEquipmentClaims? claims = null)
     {
-        IsOnline = () => ShopServices.Of(world).IsOnline();
-        RequireLogin = () => ShopServices.Of(world).RequireLogin();
-        Toast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
-        ShowVideo = (placement, reward) =>
-        {
-            VideoAds.ShowVideoAds(world, placement, reward);
-        };
-        ShowProvenVideo = (placement, proven) =>
-        {
-            ProvenVideo.Show(world, placement, proven);
-        };
-        Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null, true);
-        OpenShop = static (tab, sub) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
-        ShowReward = static (title, items, kinds, amounts) => CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
-        ClaimEquipment = ClaimOne;
-        AskSpin = static (pay, videoToken, answered) =>
-            AskServer(SpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), answered);
-        AskProgress = static (index, answered) => AskServer(ProgressCommand, Frame.Obj(("i", index)), answered);
-        AskMythSpin = static (pay, videoToken, answered) =>
-            AskServer(MythSpinCommand, videoToken is null ? Frame.Obj(("p", pay)) : Frame.Obj(("p", pay), ("vt", videoToken)), d =>
-            {
-                if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
-                {
-                    // The talent-core total the spin's cores left, read as the talent-core buy's answer is.
-                    CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
-                }
-
-                answered(d);
-            });
-        AskMythProgress = static (index, answered) => AskServer(MythProgressCommand, Frame.Obj(("i", index)), answered);
-        AskEndSpin = static (wheel, videoToken, answered) =>
-            AskServer(EndGameCommand, videoToken is null ? Frame.Obj(("t", wheel)) : Frame.Obj(("t", wheel), ("vt", videoToken)), answered);
-        AddSpinAchievement = value => AchievementManager.ChangeAchievementPassValue(world, 11, value, true);
-        TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
-        TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
-        PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
-        ReportSpin = WebSocketPel.CreateReqSpin;
-        RefreshHomeDot = static () =>
-        {
-            if (global::NewHomeController.instanceExists)
-            {
-                global::NewHomeController.Instance.SetNotiSpin();
-            }
-        };
-        MaxLevelNormal = static () => LevelDataRuntime.MaxLevelNormal;
+        _world = world;
+        _claims = claims ?? new ServerSpinEquipmentClaims();
     }
 
     public static SpinServices Create(World world) => new(world);
 
     public static SpinServices Of(World world) => world.Services.Get<SpinServices>();
 
-    private static void AskServer(string command, JsonNode frame, Action<JsonNode?> answered) => Game.Net.Commands.ServerGrants.Ask(command, frame, answered);
+    /// <summary>Claims the equipment piece of a wheel kind; <paramref name="got"/> gets the server's piece once it arrives.</summary>
+    public void ClaimEquipment(RewardItem kind, Action<ItemData> got) => _claims.Claim(kind, got);
 
-    // The wheel's kind only: the server picks the item and keeps the day's spins within its budget.
-    private static void ClaimOne(RewardItem kind, Action<ItemData> got)
+    /// <summary>
+    /// A normal-wheel spin the server pays for "t" (ticket), "g" (gems), "f" (free) or "v" (video, with the watched
+    /// video's token): the answer's data {"i" slot, "k" prize, "n" amount} once its balances are in the mirror, or null
+    /// when refused or lost.
+    /// </summary>
+    public void AskSpin(string pay, string? videoToken, Action<JsonNode?> answered) => Ask(SpinCommand, Paid("p", pay, videoToken), answered);
+
+    /// <summary>
+    /// The normal wheel's progress reward i claimed of the server, which counts the day's spins itself: the answer's
+    /// data {"k" item, "n" amount} once its balances are in the mirror, or null when refused or lost.
+    /// </summary>
+    public void AskProgress(int index, Action<JsonNode?> answered) => Ask(ProgressCommand, Frame.Obj(("i", index)), answered);
+
+    /// <summary>
+    /// A mythic-wheel spin the server pays for "t" (a mythic ticket), "g" (gems), "x" (ten spins for gems) or "v"
+    /// (video, with the watched video's token): the answer's data {"i" slots, "k" prizes, "n" amounts} once its
+    /// balances (the day's count "SPOM" among them) and talent points are in the mirror, or null when refused or lost.
+    /// </summary>
+    public void AskMythSpin(string pay, string? videoToken, Action<JsonNode?> answered) =>
+        Ask(MythSpinCommand, Paid("p", pay, videoToken), d =>
+        {
+            if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
+            {
+                // The talent-core total the spin's cores left, read as the talent-core buy's answer is.
+                CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+            }
+
+            answered(d);
+        });
+
+    /// <summary>The mythic wheel's progress reward i claimed of the server, as <see cref="AskProgress"/>.</summary>
+    public void AskMythProgress(int index, Action<JsonNode?> answered) => Ask(MythProgressCommand, Frame.Obj(("i", index)), answered);
+
+    /// <summary>
+    /// An end-of-game spin of wheel 0 (normal) or 1 (stone) the server turns and pays: free the first time, else with
+    /// the watched video's token; the answer's data {"i" slot, "k" prize, "n" amount} once its balances (the day's
+    /// spins left among them) are in the mirror, or null when refused or lost.
+    /// </summary>
+    public void AskEndSpin(int wheel, string? videoToken, Action<JsonNode?> answered) => Ask(EndGameCommand, Paid("t", wheel, videoToken), answered);
+
+    public void AddSpinAchievement(int value) => AchievementManager.ChangeAchievementPassValue(_world, SpinAchievement, value, true);
+
+    /// <summary>Analytics: the spin type ("Ticket", "Free", "Video", "Gem", "SpinEndGame").</summary>
+    public void TrackSelect(string kind) => GameNeeds.Of(_world).Analytics.Report(t => t.SpinSelect(kind));
+
+    public void TrackReward(RewardItem kind) => GameNeeds.Of(_world).Analytics.Report(t => t.SpinReward(kind));
+
+    /// <summary>The one-way spin report "as6".</summary>
+    public static void ReportSpin() => WebSocketPel.CreateReqSpin();
+
+    /// <summary>Refreshes the home spin dot when the home screen exists.</summary>
+    public static void RefreshHomeDot()
     {
-        var ws = WebSocketManager.Instance;
-        EquipmentWSExtension.ClaimFromSource(ws, EquipmentWSExtension.ClaimKindFrame(EquipmentWSExtension.NewClaimId(ws), EquipmentWSExtension.ClaimSources.Spin, kind),
-            raw => got(raw.Convert()), null);
+        if (global::NewHomeController.instanceExists)
+        {
+            global::NewHomeController.Instance.SetNotiSpin();
+        }
     }
+
+    private void Ask(string command, JsonNode frame, Action<JsonNode?> answered) => GameNeeds.Of(_world).Session.Ask(command, frame, answered);
+
+    private static JsonNode Paid(string key, JsonNode pay, string? videoToken) =>
+        videoToken is null ? Frame.Obj((key, pay)) : Frame.Obj((key, pay), ("vt", videoToken));
 }

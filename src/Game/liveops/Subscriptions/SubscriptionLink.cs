@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.App.Needs;
 using Game.State.Mirror;
 using TeskBrailo;
 
@@ -204,12 +205,12 @@ public static class SubscriptionLink
         var renewing = ClientSubscriptionManager.Records.Values.Where(r => r.Active && r.AutoRenew).ToList();
         if (renewing.Count == 0)
         {
-            ShopServices.Of(world).Notice(ManageTitle, "No subscription renews.");
+            GameNeeds.Of(world).Popups.Notice(ManageTitle, "No subscription renews.");
             return;
         }
 
         var names = string.Join(", ", renewing.Select(r => SubscriptionContent.Of(r.Kind)?.Title ?? r.Sku));
-        ShopServices.Of(world).Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
+        GameNeeds.Of(world).Popups.Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
         {
             foreach (var record in renewing)
             {

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
 using TeskBrailo;
@@ -124,10 +125,10 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     public static ShopID? Buy(World world, int kind, Action<PurchaseCallBack> after)
     {
         PopupServices.Of(world).PlayUiSound(Click);
-        if (!ShopServices.Of(world).IsOnline())
+        if (!GameNeeds.Of(world).Session.IsOnline)
         {
             GameLog.Info("Error. Check internet connection!");
-            ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
+            GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_check_internet"));
             return null;
         }
 

@@ -3,7 +3,7 @@ namespace KroskScript.DroneSystem;
 /// <summary>
 /// Puts the drones on the session object (kept across scenes): the drone file in the data folder, the drone manager
 /// (which reloads at every login) and the neighbours that read drones: the home's drone pair per ship and the shop's
-/// drone packs.
+/// drone packs (the shop unlocks them through the manager while this session is up).
 /// </summary>
 public sealed class DroneSession : Component
 {
@@ -21,6 +21,5 @@ public sealed class DroneSession : Component
             var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
             return (pair.droneIndexLeft, pair.droneIndexRight);
         };
-        TeskBrailo.ShopServices.Of(World).UnlockDrone = static drone => PlayerDroneDataManager.Instance.UnlockDroneWithoutCondition([drone]);
     }
 }

@@ -1,4 +1,5 @@
 using Game.Ads;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using Game.UI.SelectLevel;
@@ -107,7 +108,7 @@ public sealed class ToggleSelectBooster : Component
         t.IsOn = false;
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
-            ShopServices.Of(World).BoosterToast(BuyPopupUI.NoVideoText);
+            GameNeeds.Of(World).Popups.Toast(BuyPopupUI.NoVideoText);
             return;
         }
 
@@ -125,7 +126,7 @@ public sealed class ToggleSelectBooster : Component
 
     private void Refused(string text)
     {
-        ShopServices.Of(World).BoosterToast(text);
+        GameNeeds.Of(World).Popups.Toast(text);
         RefreshAfterVideo();
     }
 
@@ -330,7 +331,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
     private void Refused(string text, bool reload = false)
     {
         _busy = false;
-        TeskBrailo.ShopServices.Of(World).BoosterToast(text);
+        GameNeeds.Of(World).Popups.Toast(text);
         if (reload && this.Exists() && IsShow)
         {
             LoadUI();
