@@ -41,6 +41,12 @@ public sealed class PicturePopups : IPopups
         Recorded.ShowReward(title, items, kinds, amounts);
     }
 
+    public void ShowPieces(string title, object[] pieces)
+    {
+        Rewards.Add((pieces, [], []));
+        Recorded.ShowPieces(title, pieces);
+    }
+
     public void OpenShop(int tab, int sub = 0) => Recorded.OpenShop(tab, sub);
 
     public void ShowWaiting() => Recorded.ShowWaiting();

@@ -60,6 +60,11 @@ public sealed class RecordingPopups : IPopups
 
     public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts) => Rewards.Add((title, kinds, amounts));
 
+    /// <summary>The equipment pieces shown alone, each dialog's list.</summary>
+    public List<object[]> Pieces { get; } = [];
+
+    public void ShowPieces(string title, object[] pieces) => Pieces.Add(pieces);
+
     public void OpenShop(int tab, int sub = 0) => Shops.Add((tab, sub));
 
     public void ShowWaiting() => Waiting++;

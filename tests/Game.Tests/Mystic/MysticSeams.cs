@@ -114,6 +114,8 @@ public sealed class MysticSeams
 
         public void Notice(string title, string text, Action? ok = null) => _rest.Notice(title, text, ok);
 
+        public void ShowPieces(string title, object[] pieces) => ShowReward(title, pieces, [], []);
+
         public void OpenShop(int tab, int sub = 0) => _rest.OpenShop(tab, sub);
 
         public void ShowWaiting() => _rest.ShowWaiting();

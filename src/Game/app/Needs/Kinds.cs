@@ -20,6 +20,9 @@ public interface IPopups
     /// <summary>The reward dialog: the items' pictures (kinds or equipment pieces) with their kinds and amounts.</summary>
     void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts);
 
+    /// <summary>The equipment form of the reward dialog: pieces alone, one of each.</summary>
+    void ShowPieces(string title, object[] pieces);
+
     /// <summary>The shop on a tab and sub-tab.</summary>
     void OpenShop(int tab, int sub = 0);
 

@@ -19,7 +19,16 @@ public sealed class CanvasPopups : IPopups
     public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts) =>
         CanvasPopup.instance?.ShowDialogReward(title, items, new int[items.Length], kinds, amounts);
 
+    public void ShowPieces(string title, object[] pieces) => CanvasPopup.instance?.ShowDialogReward(title, pieces, Ones(pieces.Length));
+
     public void OpenShop(int tab, int sub = 0) => CanvasPopup.instance?.ShowDialogIAP(tab, sub);
+
+    private static int[] Ones(int n)
+    {
+        var ones = new int[n];
+        Array.Fill(ones, 1);
+        return ones;
+    }
 
     public void ShowWaiting() => ServerProcessUI.Instance?.ShowWaiting();
 

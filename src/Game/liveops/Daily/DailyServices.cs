@@ -37,7 +37,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         GameNeeds.Of(world).Popups.ShowReward(RewardTitle, [], [.. kinds], [.. amounts]);
 
     /// <summary>The reward dialog titled "Reward" with one equipment item.</summary>
-    public static void ShowItem(World world, object item) => GameNeeds.Of(world).Popups.ShowReward(RewardTitle, [item], [], []);
+    public static void ShowItem(World world, object item) => GameNeeds.Of(world).Popups.ShowPieces(RewardTitle, [item]);
 
     /// <summary>The daily quest hook of a daily-shop purchase.</summary>
     public static void CountPurchase() => DailyQuestManager.SetQuestInsideHome(QuestInHome.PurchaseDailyStore);
