@@ -7,13 +7,13 @@ using Game.App.Needs;
 
 namespace Game.Tests;
 
-/// <summary>Puts doubles of some kinds on a test's world; the kinds left out stay real.</summary>
+/// <summary>Puts doubles of some kinds on a test's world; the kinds left out stay as they were (real on a fresh world).</summary>
 public static class TestNeeds
 {
     /// <summary>The world's needs with <paramref name="change"/> applied, registered before a screen asks.</summary>
     public static GameNeeds Use(World world, Func<GameNeeds, GameNeeds> change)
     {
-        var needs = change(GameNeeds.Real(world));
+        var needs = change(GameNeeds.Of(world));
         world.Services.Set(needs);
         return needs;
     }
