@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Widgets;
 
 namespace Game.App;
@@ -9,7 +10,7 @@ internal static class WidgetWiring
     {
         var widgets = WidgetServices.Of(world);
         widgets.Localize = Localize;
-        widgets.PlayUiSound = name => UI.Popups.PopupServices.Of(world).PlayUiSound(name);
+        widgets.PlayUiSound = name => GameNeeds.Of(world).Sounds.Play(name);
         widgets.FirstGenLevel = static () => global::GameManager.levelScene;
         widgets.HighestEndlessWave = global::EndlessLevelGenerator.GetHighestWave;
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Game.Util;
 using Localization;
@@ -245,7 +246,7 @@ public sealed class UIItemInfo : Component
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         popupInfo?.SetActive(false);
         isShow = false;
     }
@@ -318,7 +319,7 @@ public sealed class UIItemStack : Component
 
     public void ClickShowInfoItem(int typeItem)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIItemInfo.instance?.Show(typeItem, true);
     }
 }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.PvP;
 using Game.UI.Home;
@@ -35,7 +36,7 @@ public sealed partial class HomeController
     public void ReadPvPPoints()
     {
         ShowPvPPoints();
-        if (HomeServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             SceneFlowServices.Of(World).SendSeasonData();
         }

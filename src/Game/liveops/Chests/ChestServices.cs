@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.State.Mirror;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -70,7 +71,7 @@ public sealed class ChestServices : IWorldService<ChestServices>
             HalloweenEventManager.RefreshNoti();
         };
         Track = (chest, position) => ShopServices.Of(world).Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
-        PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
+        PlaySound = name => GameNeeds.Of(world).Sounds.Play(name);
         HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
     }
 

@@ -1,6 +1,7 @@
 using Game;
 using Game.Ads;
 using Game.App;
+using Game.App.Needs;
 using Game.NewEnemy;
 using Game.UI.Popups;
 
@@ -87,7 +88,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
     private DailyServices(World world)
     {
         IsOnline = () => Battle2Services.Of(world).IsOnlineType();
-        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);
@@ -114,7 +115,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
         UtcNow = static () => TimeFromToGoogle.UtcNow();
         ClaimGiftEquipment = DefaultClaimGiftEquipment;
         Roll = static max => Game.Util.EngineRandom.Range(0, max);
-        PlayClick = () => PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PlayClick = () => GameNeeds.Of(world).Sounds.Click();
         CountPurchase = static () => DailyQuestManager.SetQuestInsideHome(QuestInHome.PurchaseDailyStore);
         RefreshHome = static () =>
         {

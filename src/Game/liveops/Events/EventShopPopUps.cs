@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game;
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.UI.Home;
 using Game.UI.Popups;
@@ -51,8 +52,8 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
 
     private EventScreenServices(World world)
     {
-        IsOnline = () => HomeServices.Of(world).IsOnline();
-        RequireLogin = () => HomeServices.Of(world).RequireLogin();
+        IsOnline = () => GameNeeds.Of(world).Session.IsOnline;
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         Toast = text => SceneFlowServices.Of(world).ShowToast(text);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 using ZeltPlugins;
@@ -33,7 +34,7 @@ public static class OfferBuy
     /// <summary>The missing-connection notice of the older offers.</summary>
     public static void Offline(World world)
     {
-        PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(world).Sounds.Click();
         GameLog.Info(OfflineLog);
         ShopServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
     }

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -253,7 +254,7 @@ public sealed class DailySaleHomeButton : Component
         ShopServices.Of(World).PlayClick();
         if (!PackServices.Of(World).IsOnline())
         {
-            Game.UI.Home.HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

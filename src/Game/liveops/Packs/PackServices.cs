@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using Values = Game.State.Mirror.DataManager;
@@ -63,7 +64,7 @@ public sealed class PackServices : IWorldService<PackServices>
         CurrentBossLevelIndex = static () => PelScripts.BossModeManager.CurrentBossLevelIndex;
         MapGroup = static () => ChapterUI.Instance?.tabs?.currentGroup ?? BottomSelectUI.Group.Null;
         OpenUfoDialog = static index => CanvasPopup.Forget(CanvasPopup.instance?.ShowDialogUFOPackInHome(index) ?? Task.CompletedTask);
-        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
     }
 
     public static PackServices Create(World world) => new(world);

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game;
+using Game.App.Needs;
 using Game.Net.Commands;
 using Game.Net.Seams;
 using Game.NewEnemy;
@@ -78,7 +79,7 @@ public sealed class QuestServices : IWorldService<QuestServices>
         ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);
-        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         RefreshHomeNotice = static () => NewHomeController.GetInstance()?.SetNotiQuestAndAchievement();
     }
 

@@ -1,5 +1,6 @@
 using Game;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Login;
 using Game.State.Mirror;
 using Game.UI.Popups;
@@ -81,7 +82,7 @@ public sealed class ShopServices : IWorldService<ShopServices>
         };
         Track = (name, arg) => Tracked.Add((name, arg));
         TrackPurchase = static id => Game.App.Analytics.TrackingManager.Current?.PurchaseSucceeded(id);
-        PlayClick = () => PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        PlayClick = () => GameNeeds.Of(world).Sounds.Click();
         Toast = static text => ToastManager.instance?.Show(text, 1f);
         BoosterToast = static text => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
         UnlockDrone = static drone => GameLog.Warning("Drone unlock without a drone manager: " + drone);

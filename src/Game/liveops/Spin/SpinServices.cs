@@ -2,6 +2,7 @@ using Engine.Serialisation;
 using Game;
 using Game.Ads;
 using Game.App;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.Net.Commands;
 using Game.UI.Popups;
@@ -140,7 +141,7 @@ public sealed class SpinServices : IWorldService<SpinServices>
         AddSpinAchievement = value => AchievementManager.ChangeAchievementPassValue(world, 11, value, true);
         TrackSelect = static kind => Game.App.Analytics.TrackingManager.Current?.SpinSelect(kind);
         TrackReward = static kind => Game.App.Analytics.TrackingManager.Current?.SpinReward(kind);
-        PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
+        PlaySound = name => GameNeeds.Of(world).Sounds.Play(name);
         ReportSpin = WebSocketPel.CreateReqSpin;
         RefreshHomeDot = static () =>
         {

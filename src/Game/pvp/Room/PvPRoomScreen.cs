@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.UI.Home;
 using TeskBrailo;
@@ -401,9 +402,9 @@ public sealed class PvPRoomScreen : Component
     public void OnPublic1v1BtnClick()
     {
         IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -415,9 +416,9 @@ public sealed class PvPRoomScreen : Component
     // The private roads need the squad stored by a public game.
     private int[]? PrivateSquad()
     {
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return null;
         }
 

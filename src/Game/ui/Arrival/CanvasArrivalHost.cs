@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
@@ -65,7 +66,7 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 
     public bool IsTutorial => PopupServices.Of(world).Tutorial.isTutorial;
 
-    public string ActiveScene => PopupServices.Of(world).ActiveSceneName();
+    public string ActiveScene => GameNeeds.Of(world).Scenes.Active;
 
     public bool IsOnline => Online();
 

@@ -1,5 +1,6 @@
 using Game.App;
 using Game.App.Hub;
+using Game.App.Needs;
 
 namespace Game.UI.Home;
 
@@ -16,8 +17,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
     private HomeServices(World world)
     {
         _world = world;
-        IsOnline = DefaultIsOnline;
-        RequireLogin = DefaultRequireLogin;
         ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
         SetFavShip = PelScripts.ShipDataManager.SetFavShip;
         FinalShipCp = CombatPowerManager.GetFinalShipCp;
@@ -28,7 +27,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
         IsRewardVideoAvailable = () => HubServices.Of(world).IsRewardVideoAvailable();
         CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
         Tutorial = static () => TeskManager.instance?.tutorial;
-        Localize = DefaultLocalize;
         OpenStorePage = DefaultOpenStorePage;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
         OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
@@ -42,12 +40,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
     public Action ReportFirstLogin { get; set; } = static () => { };
 
     public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
-
-    /// <summary>The player is signed in online.</summary>
-    public Func<bool> IsOnline { get; set; }
-
-    /// <summary>The login prompt: a toast asking to check the connection and a new login attempt.</summary>
-    public Action RequireLogin { get; set; }
 
     /// <summary>Whether the ship index (0 to 7) is unlocked: ship 0 always, another once its level is above 0.</summary>
     public Func<int, bool> ShipUnlocked { get; set; }
@@ -79,9 +71,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
     /// <summary>The screen tutorials' flags (the manager hub's object).</summary>
     public Func<Tutorial?> Tutorial { get; set; }
 
-    /// <summary>A first-generation text by key, in the current language.</summary>
-    public Func<string, string> Localize { get; set; }
-
     /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
     public Action OpenStorePage { get; set; }
 
@@ -105,12 +94,13 @@ public sealed class HomeServices : IWorldService<HomeServices>
     /// <summary>The online gate of a server-backed tap: true online, else the login prompt runs and false.</summary>
     public bool PassOnlineGate()
     {
-        if (IsOnline())
+        var session = GameNeeds.Of(_world).Session;
+        if (session.IsOnline)
         {
             return true;
         }
 
-        RequireLogin();
+        session.RequireLogin();
         return false;
     }
 
@@ -129,25 +119,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
         return count;
     }
 
-    private LightweightLoginProcess? Login() => _world.FindObjectOfType<LightweightLoginProcess>();
-
-    // The session's view of the login when there is a session, else the login process's.
-    private bool DefaultIsOnline() => WebSocketManager.Instance is { } socket
-        ? socket.Services.Login.LoginType == Net.Seams.LoginType.Online
-        : Login() is { IsOnlineType: true };
-
-    private void DefaultRequireLogin()
-    {
-        if (Login() is { } login)
-        {
-            login.ClickBtnRequireLoginHandle();
-        }
-        else
-        {
-            ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
-        }
-    }
-
     // The device's store page is a setting of the platform's opener; without one the request is logged.
     private static void DefaultOpenStorePage()
     {
@@ -158,16 +129,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
         }
 
         Util.GameLog.Info("Store page asked for; no page opener on this device");
-    }
-
-    private static string DefaultLocalize(string key)
-    {
-        if (Localization.LocalizationManager.hasInstance && Localization.LocalizationManager.Instance.GetIsReady())
-        {
-            return Localization.LocalizationManager.Instance.GetLocalizedValue(key);
-        }
-
-        return key;
     }
 
     private string DefaultTipSource()

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI.Home;
 using PelScripts;
 using TamselLibrary.Ultilities;
@@ -141,7 +142,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         MenuHomeNotification.SetNoti += _menuNoti;
         _dailyGiftNoti = SetNotiDailyGift;
         DailyGiftManager.SetNoti += _dailyGiftNoti;
-        if (HomeServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             FirstTimeLogin.GrantOnFirstLogin(World);
         }
@@ -286,7 +287,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         {
             SetAvatar();
             isAsync = true;
-            if (!HomeServices.Of(World).IsOnline())
+            if (!GameNeeds.Of(World).Session.IsOnline)
             {
                 return;
             }
@@ -350,7 +351,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         SpinManager.StartCdFreeSpin();
         SetNotiSpin();
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             return;
         }
