@@ -117,7 +117,6 @@ public sealed class TrackingManager : Component, IManager
     {
         HubServices.Of(world).ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
         Game.NewEnemy.Battle2Services.Of(world).ReportLevelUp = static level => Current?.UserLevelUp(level);
-        Game.UI.Home.HomeServices.Of(world).ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
         if (session is not null)
         {
             session.ReportConnectType = static type => Current?.SetConnectType((LightweightLoginProcess.LoginType)type);

@@ -16,11 +16,6 @@ public sealed class DroneSession : Component
             Object.AddComponent<PlayerDroneDataManager>();
         }
 
-        Game.UI.Home.HomeServices.Of(World).DronesOfShip = static ship =>
-        {
-            var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
-            return (pair.droneIndexLeft, pair.droneIndexRight);
-        };
         TeskBrailo.ShopServices.Of(World).UnlockDrone = static drone => PlayerDroneDataManager.Instance.UnlockDroneWithoutCondition([drone]);
     }
 }

@@ -17,56 +17,25 @@ public sealed class HomeServices : IWorldService<HomeServices>
     private HomeServices(World world)
     {
         _world = world;
-        ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
-        SetFavShip = PelScripts.ShipDataManager.SetFavShip;
-        FinalShipCp = CombatPowerManager.GetFinalShipCp;
-        DronesOfShip = static _ => (-1, -1);
-        ClearWingCache = static () => { };
-        NoteUpgradeShip = static () => { };
         SetUpgradeTab = static _ => { };
         IsRewardVideoAvailable = () => HubServices.Of(world).IsRewardVideoAvailable();
-        CurrentAvatar = static () => TeskBrailo.AvatarManager.instance?.GetAvatarCurrent();
-        Tutorial = static () => TeskManager.instance?.tutorial;
         OpenStorePage = DefaultOpenStorePage;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
         OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
         TipSource = DefaultTipSource;
+        Tutorial = static () => TeskManager.instance?.tutorial;
         TipDraw = bound => _world.Random.Range(0, bound);
     }
 
     public static HomeServices Create(World world) => new(world);
 
-    /// <summary>Reports the account's first login with its account type (analytics).</summary>
-    public Action ReportFirstLogin { get; set; } = static () => { };
-
     public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
-
-    /// <summary>Whether the ship index (0 to 7) is unlocked: ship 0 always, another once its level is above 0.</summary>
-    public Func<int, bool> ShipUnlocked { get; set; }
-
-    /// <summary>Makes the ship index the favourite: the battle session's ship in use becomes index + 1.</summary>
-    public Action<int> SetFavShip { get; set; }
-
-    /// <summary>The final combat power of a ship index.</summary>
-    public Func<int, int> FinalShipCp { get; set; }
-
-    /// <summary>The drone kinds on the left and right of a ship index, -1 for none.</summary>
-    public Func<int, (int Left, int Right)> DronesOfShip { get; set; }
-
-    /// <summary>Forgets the wings in use (the wing manager's cache).</summary>
-    public Action ClearWingCache { get; set; }
-
-    /// <summary>Notes the ship in use as the one the upgrade scene opens on.</summary>
-    public Action NoteUpgradeShip { get; set; }
 
     /// <summary>The tab the upgrade scene opens on (0 spaceship, 1 inventory, 2 drone).</summary>
     public Action<int> SetUpgradeTab { get; set; }
 
     /// <summary>A rewarded video can be shown now (the ad layer).</summary>
     public Func<bool> IsRewardVideoAvailable { get; set; }
-
-    /// <summary>The player's avatar picture, or null to keep the one shown.</summary>
-    public Func<Sprite?> CurrentAvatar { get; set; }
 
     /// <summary>The screen tutorials' flags (the manager hub's object).</summary>
     public Func<Tutorial?> Tutorial { get; set; }
@@ -110,7 +79,7 @@ public sealed class HomeServices : IWorldService<HomeServices>
         var count = 0;
         for (var i = 0; i < ShipCount; i++)
         {
-            if (ShipUnlocked(i))
+            if (PelScripts.ShipDataManager.GetShipUnlock(i))
             {
                 count++;
             }

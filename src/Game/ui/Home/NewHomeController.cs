@@ -211,7 +211,6 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
 
         yield return Wait.Seconds(EntrySeconds);
         EntryDone = true;
-        HomeServices.Of(World).NoteUpgradeShip();
         Game.GameManager.Instance.ResetBoosterUsing();
         RegisterListner();
         // The window checks tap Home's buttons once this is logged.
@@ -275,7 +274,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     /// <summary>The avatar picture from the avatar table when there is one.</summary>
     public void SetAvatar()
     {
-        if (avatarTexture is not null && HomeServices.Of(World).CurrentAvatar() is { } sprite)
+        if (avatarTexture is not null && TeskBrailo.AvatarManager.instance?.GetAvatarCurrent() is { } sprite)
         {
             avatarTexture.Sprite = sprite;
         }
