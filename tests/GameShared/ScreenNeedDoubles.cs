@@ -46,3 +46,28 @@ public sealed class GatedSession(ISession real, bool online) : ISession
         return gated;
     }
 }
+
+/// <summary>Changes some kinds of a world's needs and keeps the others as they are (a booted game's included).</summary>
+public static class KeptNeeds
+{
+    public static GameNeeds With(World world, Func<GameNeeds, GameNeeds> change)
+    {
+        var needs = change(GameNeeds.Of(world));
+        world.Services.Set(needs);
+        return needs;
+    }
+}
+
+/// <summary>Interface sounds as one list of clip names, the click by its clip's name.</summary>
+public sealed class ListSounds(List<string> played) : ISounds
+{
+    public void Play(string clip) => played.Add(clip);
+
+    public void Click() => played.Add(GAMESTATE.SOUND_CLICK);
+}
+
+/// <summary>Texts made by the test's function of the key.</summary>
+public sealed class FuncTexts(Func<string, string> text) : ITexts
+{
+    public string Localize(string key) => text(key);
+}

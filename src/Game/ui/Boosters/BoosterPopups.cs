@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;
@@ -619,7 +620,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         if (currentLevel != null)
         {
             var suffix = " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/10";
-            var text = Game.UI.Widgets.WidgetServices.Of(World).Localize(TitleKeys[planet - 1]);
+            var text = GameNeeds.Of(World).Texts.Localize(TitleKeys[planet - 1]);
             currentLevel.Text = text.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, suffix)
                 : text + suffix;

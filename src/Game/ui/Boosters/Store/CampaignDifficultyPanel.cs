@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using Game.UI.Popups;
@@ -99,7 +100,7 @@ public sealed class CampaignDifficultyPanel : Component
         stoneDrop?.SetActive(index != 0);
         if (index != 0 && txtStoneDrop is not null)
         {
-            txtStoneDrop.Text = WidgetServices.Of(World).Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
+            txtStoneDrop.Text = GameNeeds.Of(World).Texts.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
         Services.DifficultyChanged?.Invoke(index);
