@@ -71,3 +71,26 @@ public sealed class FuncTexts(Func<string, string> text) : ITexts
 {
     public string Localize(string key) => text(key);
 }
+
+/// <summary>The world's popups with each toast recorded instead of shown; everything else shows as it would.</summary>
+public sealed class ToastRecordingPopups(IPopups real, List<string> toasts) : IPopups
+{
+    public void Toast(string text, float seconds = 1f) => toasts.Add(text);
+
+    public void Confirm(string title, string text, Action yes, Action? no = null, bool backgroundCloses = true) =>
+        real.Confirm(title, text, yes, no, backgroundCloses);
+
+    public void Notice(string title, string text, Action? ok = null) => real.Notice(title, text, ok);
+
+    public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts) => real.ShowReward(title, items, kinds, amounts);
+
+    public void OpenShop(int tab, int sub = 0) => real.OpenShop(tab, sub);
+
+    public void ShowWaiting() => real.ShowWaiting();
+
+    public void HideWaiting() => real.HideWaiting();
+
+    /// <summary>Records <paramref name="world"/>'s toasts in <paramref name="toasts"/>, keeping its other kinds.</summary>
+    public static void On(World world, List<string> toasts) =>
+        KeptNeeds.With(world, n => n with { Popups = new ToastRecordingPopups(n.Popups, toasts) });
+}

@@ -15,7 +15,7 @@ public sealed class EventBannerTests : GameWorldFixture
 
     public EventBannerTests()
     {
-        SceneFlowServices.Of(World).ShowToast = _toasts.Add;
+        ToastRecordingPopups.On(World, _toasts);
         EventScreenServices.Of(World).OpenList = () => _opened++;
     }
 

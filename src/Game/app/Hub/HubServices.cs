@@ -30,12 +30,6 @@ namespace Game.App.Hub
     /// </summary>
     public sealed class HubServices : IWorldService<HubServices>
     {
-        /// <summary>Analytics of the play mode of a stage start.</summary>
-        public Action<int> ReportPlayMode { get; set; } = static _ => { };
-
-        /// <summary>The battle drops set-up of a stage start (mode, difficulty, level).</summary>
-        public Action<int, int, int> SetUpBattleDrops { get; set; } = static (_, _, _) => { };
-
         /// <summary>A rewarded video (or failing that an interstitial) is ready.</summary>
         public Func<bool> IsRewardVideoAvailable { get; set; } = static () => false;
 

@@ -80,7 +80,7 @@ public static class BootScenes
         }
 
         EnsureSystems(world);
-        SceneFlowServices.Of(world).ActiveTopbar(ShowsTopbar(scene.Name));
+        SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
         if (BackSystem.Instance is { } back)
         {
             ScreenReport.AfterScene(back, scene);

@@ -38,7 +38,7 @@ public sealed partial class HomeController
         ShowPvPPoints();
         if (GameNeeds.Of(World).Session.IsOnline)
         {
-            SceneFlowServices.Of(World).SendSeasonData();
+            SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
         }
     }
 

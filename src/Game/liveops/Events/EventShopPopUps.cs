@@ -54,7 +54,7 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
     {
         IsOnline = () => GameNeeds.Of(world).Session.IsOnline;
         RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
-        Toast = text => SceneFlowServices.Of(world).ShowToast(text);
+        Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
         Buy = DefaultBuy;
         OpenShop = static () => CanvasPopup.instance?.ShowDialogIAP(0, 0);
         OpenList = EventList.DefaultOpenList;

@@ -189,13 +189,13 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.GetRankingDataSuccess && !PvPSeasonMirror.SeasonAsked)
         {
-            SceneFlowServices.Of(World).SendSeasonData();
+            SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
             World.Log.Info("PvP room: season asked");
         }
 
         if (!PvPSeasonMirror.GetDailyDataSuccess && !PvPSeasonMirror.DailyAsked)
         {
-            SceneFlowServices.Of(World).SendPvPDailyReward();
+            SceneFlowServices.Of(World).PvPRoom.SendDailyReward();
             World.Log.Info("PvP room: daily points asked");
         }
     }

@@ -237,8 +237,6 @@ public static class ArrivalQueues
             Install(world, new CanvasArrivalHost(world));
         }
 
-        // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.
-        PopupServices.Of(world).SendSetData = (key, value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
         BindOpenerRules(world);
     }
 

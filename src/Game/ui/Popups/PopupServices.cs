@@ -25,9 +25,6 @@ public sealed class PopupServices : IWorldService<PopupServices>
     /// <summary>The tutorial flag: while set the back key does nothing.</summary>
     public ITutorialState Tutorial { get; set; } = new TutorialFlag();
 
-    /// <summary>Sends a numeric record to the server value mirror and sets it locally.</summary>
-    public Action<string, int> SendSetData { get; set; } = static (key, value) => GameLog.Info($"Popup record {key} = {value} (no server value mirror yet)");
-
     /// <summary>The display cells of the reward dialog: one per reward kind.</summary>
     public IRewardCellSource RewardCells { get; set; } = new DefaultRewardCells();
 
