@@ -5,11 +5,19 @@ using Game.App.Needs;
 namespace Game.Tests;
 
 /// <summary>Records the scene loads a screen asks for (none happens) and answers the active scene the test sets.</summary>
-public sealed class RecordingScenes(string active = "") : IScenes
+public sealed class RecordingScenes(string active = "", List<string>? loads = null) : IScenes
 {
-    public List<string> Loads { get; } = [];
+    public List<string> Loads { get; } = loads ?? [];
 
     public string Active { get; set; } = active;
+
+    /// <summary>Records <paramref name="world"/>'s scene loads in <paramref name="loads"/>, keeping its other kinds.</summary>
+    public static RecordingScenes On(World world, List<string> loads)
+    {
+        var scenes = new RecordingScenes(GameNeeds.Of(world).Scenes.Active, loads);
+        KeptNeeds.With(world, n => n with { Scenes = scenes });
+        return scenes;
+    }
 
     public void Load(string scene) => Loads.Add(scene);
 }
@@ -93,4 +101,10 @@ public sealed class ToastRecordingPopups(IPopups real, List<string> toasts) : IP
     /// <summary>Records <paramref name="world"/>'s toasts in <paramref name="toasts"/>, keeping its other kinds.</summary>
     public static void On(World world, List<string> toasts) =>
         KeptNeeds.With(world, n => n with { Popups = new ToastRecordingPopups(n.Popups, toasts) });
+}
+
+/// <summary>Draws made by the test's function of the range.</summary>
+public sealed class FuncDraws(Func<int, int, int> draw) : IDraws
+{
+    public int Draw(int min, int max) => draw(min, max);
 }

@@ -69,7 +69,7 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
     /// <summary>Charges the energy through the currency facade; false leaves the popup as it is.</summary>
     protected bool Charge(int cost) => BoosterServices.Of(World).Energy.IsEnergyAvailable(cost) && BoosterServices.Of(World).Energy.TrySpend(cost);
 
-    protected void Load(string scene) => BoosterServices.Of(World).LoadScene?.Invoke(scene);
+    protected void Load(string scene) => GameNeeds.Of(World).Scenes.Load(scene);
 
     private void ShowPicked(BoosterSlot slot, string text)
     {
@@ -218,7 +218,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             return;
         }
 
-        var r = BoosterServices.Of(World).Draw(0, 101);
+        var r = GameNeeds.Of(World).Draws.Draw(0, 101);
         if (r > ItemManager.rateRecommendPopup || !Recommend(store))
         {
             StartCampaign(cost);
@@ -277,7 +277,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             if (BoosterServices.Of(World).BattleScreenExists())
             {
                 HidePopup();
-                BoosterServices.Of(World).ReloadSkins?.Invoke();
+                global::GameManager.Instance?.ReUpdateSkin();
                 RefundAndShowNoShip();
                 Load("Home");
                 return;

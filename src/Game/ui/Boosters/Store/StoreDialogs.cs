@@ -131,7 +131,7 @@ public sealed class UIRetryBooster : SingletonPopup<UIRetryBooster>
 
     public void SetInfoBooster()
     {
-        var r = BoosterServices.Of(World).Draw(0, 3);
+        var r = GameNeeds.Of(World).Draws.Draw(0, 3);
         if (txtRetry is not null)
         {
             txtRetry.Text = GameNeeds.Of(World).Texts.Localize("txt_retry_with_booster");
@@ -213,6 +213,6 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
     {
         UIDialogBuyItem.ClickSound(World);
         HidePopup();
-        BoosterServices.Of(World).LoadScene?.Invoke("Upgrade");
+        GameNeeds.Of(World).Scenes.Load("Upgrade");
     }
 }
