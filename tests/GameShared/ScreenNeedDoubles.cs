@@ -108,3 +108,16 @@ public sealed class FuncDraws(Func<int, int, int> draw) : IDraws
 {
     public int Draw(int min, int max) => draw(min, max);
 }
+
+/// <summary>The pre-play dialogs' models as the test loads them; a kind the test leaves out loads as the hub would.</summary>
+public sealed class ScriptedPreviewModels(
+    World world,
+    Func<int, Engine.Skeletal.ISkeletalGraphic, Task>? ship = null,
+    Func<BossName, Engine.Skeletal.ISkeletalGraphic, Task>? bossLoad = null) : Game.UI.SelectLevel.IPreviewModels
+{
+    private readonly Game.UI.SelectLevel.HubPreviewModels _hub = new(world);
+
+    public Task LoadShip(int index, Engine.Skeletal.ISkeletalGraphic graphic) => ship?.Invoke(index, graphic) ?? _hub.LoadShip(index, graphic);
+
+    public Task LoadBoss(BossName boss, Engine.Skeletal.ISkeletalGraphic graphic) => bossLoad?.Invoke(boss, graphic) ?? _hub.LoadBoss(boss, graphic);
+}

@@ -85,8 +85,8 @@ public sealed class PrePlayHintTests : SelectLevelFixture
     [Fact]
     public void Pressing_the_spotlit_play_loads_the_battle_and_never_backs_out_to_home()
     {
-        var scenes = new RecordingScenes(SelectLevelScene.Name);
-        TestNeeds.Use(World, n => n with { Scenes = scenes });
+        var scenes = RecordingScenes.On(World, LoadedScenes);
+        scenes.Active = SelectLevelScene.Name;
         var d = Open(1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
         Assert.Same(d.gobButtonPlayCampaign, d.SpotlitTarget);
@@ -94,7 +94,7 @@ public sealed class PrePlayHintTests : SelectLevelFixture
         OnMainLoop(() => d.gobButtonPlayCampaign!.GetComponent<Engine.Ui.UiButton>()!.OnClick.Invoke());
         Host.Step(3);
         Assert.Equal([global::BattleScenes.Gameplay], LoadedScenes);
-        Assert.DoesNotContain("Home", scenes.Loads);
+        Assert.DoesNotContain("Home", LoadedScenes);
         Assert.Null(d.SpotlitTarget);
     }
 

@@ -435,8 +435,8 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
     public void A_new_pilots_back_arrow_leads_home()
     {
         var bar = BuildMap().tabs!;
-        var scenes = new RecordingScenes("NEW_SelectLevel");
-        TestNeeds.Use(World, n => n with { Scenes = scenes });
+        var scenes = RecordingScenes.On(World, LoadedScenes);
+        scenes.Active = "NEW_SelectLevel";
         _ = BackSystem.Instance;
         bar._backArrow!.GetComponent<Engine.Ui.UiButton>()!.Press();
         Host.Step();
