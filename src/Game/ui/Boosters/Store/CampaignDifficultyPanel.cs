@@ -27,6 +27,7 @@ public sealed class CampaignDifficultyPanel : Component
     public List<Sprite?> sprStone = [];
 
     /// <summary>Told the difficulty on every refresh (the popup keeps its own copy for the start).</summary>
+    // A callback: the popup that owns the panel subscribes.
     public Action<int>? IndexChanged { get; set; }
 
     private BoosterServices Services => BoosterServices.Of(World);
