@@ -121,3 +121,9 @@ public sealed class ScriptedPreviewModels(
 
     public Task LoadBoss(BossName boss, Engine.Skeletal.ISkeletalGraphic graphic) => bossLoad?.Invoke(boss, graphic) ?? _hub.LoadBoss(boss, graphic);
 }
+
+/// <summary>A battle pass state the test sets.</summary>
+public sealed class FixedBattlePass(bool paid) : Game.App.Hub.IBattlePassState
+{
+    public bool Paid { get; set; } = paid;
+}

@@ -24,6 +24,18 @@ namespace TeskBrailo
 
 namespace Game.App.Hub
 {
+    /// <summary>The battle pass as the energy cap reads it.</summary>
+    public interface IBattlePassState
+    {
+        bool Paid { get; }
+    }
+
+    /// <summary>The battle pass manager's record.</summary>
+    public sealed class BattlePassRecord : IBattlePassState
+    {
+        public bool Paid => PelScripts.BattlePassManager.IsPaid;
+    }
+
     /// <summary>
     /// The neighbours the hub and its state components call (analytics, ads, the battle session, the login
     /// process, the profile push, the popup canvas), one per world, set by their own subsystems on it.
@@ -39,8 +51,8 @@ namespace Game.App.Hub
         /// <summary>The highest normal campaign level reached.</summary>
         public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
-        /// <summary>The paid battle pass is active, and its energy bonus.</summary>
-        public Func<bool> BattlePassPaid { get; set; } = static () => PelScripts.BattlePassManager.IsPaid;
+        /// <summary>Whether the paid battle pass is active (its energy bonus raises the energy cap).</summary>
+        public IBattlePassState BattlePass { get; set; } = new BattlePassRecord();
 
         public int BattlePassPlusEnergy => PelScripts.BattlePassManager.PlusEnergy;
 
