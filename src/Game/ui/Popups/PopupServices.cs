@@ -32,9 +32,11 @@ public sealed class PopupServices : IWorldService<PopupServices>
     public IEquipmentCellSource EquipmentCells { get; set; } = new DefaultEquipmentCells();
 
     /// <summary>Arrival queue of the home scene, started when "Home" has loaded.</summary>
+    // A callback: the installed arrival queues subscribe.
     public Action? HomeArrivalQueue { get; set; }
 
     /// <summary>Arrival queue of the level-selection scene, started when "NEW_SelectLevel" has loaded.</summary>
+    // A callback: the installed arrival queues subscribe.
     public Action? SelectLevelArrivalQueue { get; set; }
 
     /// <summary>What the openers check and record in other features.</summary>
