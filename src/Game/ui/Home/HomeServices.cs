@@ -21,7 +21,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
         IsRewardVideoAvailable = () => HubServices.Of(world).IsRewardVideoAvailable();
         OpenStorePage = DefaultOpenStorePage;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
-        OnlineSeconds = static () => TeskBrailo.OnlineRewardTimeManager.SecondsOnlineTime;
         TipSource = DefaultTipSource;
         Tutorial = static () => TeskManager.instance?.tutorial;
         TipDraw = bound => _world.Random.Range(0, bound);
@@ -45,9 +44,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
     public Func<string, bool> SendClaimFrame { get; set; }
-
-    /// <summary>The online seconds of the day (the online-reward timer).</summary>
-    public Func<int> OnlineSeconds { get; set; }
 
     /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
     public Func<string> TipSource { get; set; }
