@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.Ads;
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -179,7 +180,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
 
         // The energy is the server's to pay, against the proof that the video played to its end.
         Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.Ads.AdsServices.Of(World).AskVideoEnergy(token, d =>
@@ -234,7 +235,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
 
     public void BuyEnergyByCrystal()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (!Game.Ads.AdsServices.Of(World).IsOnline())
         {
             ToastManager.instance?.Show(OfflineText, 1f);

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI;
 using Game.UI.Popups;
 
@@ -226,7 +227,7 @@ public sealed class BackSystem : Singleton<BackSystem>
 
     private void OnEmptyStack()
     {
-        switch (PopupServices.Of(World).ActiveSceneName())
+        switch (GameNeeds.Of(World).Scenes.Active)
         {
             case "NEW_Login":
             case "Home":
@@ -253,15 +254,15 @@ public sealed class BackSystem : Singleton<BackSystem>
                 break;
             // As the screen's own back button: level selection, the older home that opened it, or Home.
             case "Upgrade":
-                PopupServices.Of(World).LoadScene(global::PelScripts.UpgradeSceneManager.TakeBackScene());
+                GameNeeds.Of(World).Scenes.Load(global::PelScripts.UpgradeSceneManager.TakeBackScene());
                 break;
             case "NEW_SelectLevel":
-                PopupServices.Of(World).LoadScene("Home");
+                GameNeeds.Of(World).Scenes.Load("Home");
                 break;
             case "PvP_Room":
-                if (PopupServices.Of(World).MaxLevelNormal() >= 5)
+                if (GameNeeds.Of(World).Progress.MaxLevelNormal >= 5)
                 {
-                    PopupServices.Of(World).LoadScene(Game.PvP.PvPRoomScreen.Instance?.BackScene ?? "Home");
+                    GameNeeds.Of(World).Scenes.Load(Game.PvP.PvPRoomScreen.Instance?.BackScene ?? "Home");
                 }
 
                 break;
@@ -276,28 +277,28 @@ public sealed class BackSystem : Singleton<BackSystem>
             case global::PelScripts.VipScene.Name:
             case OlderHome.Scene:
             case RelayLobbyScenes.Home:
-                PopupServices.Of(World).LoadScene("Home");
+                GameNeeds.Of(World).Scenes.Load("Home");
                 break;
             // The big event steps back through its own pages and popup first.
             case EventController.EventScene when Manager.instance.Exists():
                 Manager.instance!.Back();
                 break;
             case CardManager.Scene:
-                PopupServices.Of(World).LoadScene(CardManager.BackScene);
+                GameNeeds.Of(World).Scenes.Load(CardManager.BackScene);
                 break;
             case FirstGenScenes.Chooser:
             case WorldBossLobby.Scene:
             case EventController.EventScene:
             case OlderHome.DailyTaskScene:
             case UIOnlineQuest.Scene:
-                PopupServices.Of(World).LoadScene(OlderHome.Scene);
+                GameNeeds.Of(World).Scenes.Load(OlderHome.Scene);
                 break;
             case TournamentScreens.League:
             case FirstGenDaily.DailyChallengeManager.Scene:
-                PopupServices.Of(World).LoadScene(FirstGenScenes.Chooser);
+                GameNeeds.Of(World).Scenes.Load(FirstGenScenes.Chooser);
                 break;
             case TournamentScreens.Board:
-                PopupServices.Of(World).LoadScene(TournamentScreens.League);
+                GameNeeds.Of(World).Scenes.Load(TournamentScreens.League);
                 break;
             case RelayLobbyScenes.Room:
             case FourPlayerRoomScenes.Room:
@@ -308,10 +309,10 @@ public sealed class BackSystem : Singleton<BackSystem>
                 World.FindObjectOfType<RoomManager>()?.Leave();
                 break;
             case ArenaScenes.Home:
-                PopupServices.Of(World).LoadScene(RelayLobbyScenes.Home);
+                GameNeeds.Of(World).Scenes.Load(RelayLobbyScenes.Home);
                 break;
             case ArenaScenes.LeaderBoard:
-                PopupServices.Of(World).LoadScene(ArenaScenes.Home);
+                GameNeeds.Of(World).Scenes.Load(ArenaScenes.Home);
                 break;
         }
     }

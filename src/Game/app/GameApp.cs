@@ -59,7 +59,6 @@ public static class GameApp
         Scenes.BootScenes.RouteSceneChanges(world);
         StartupList.Run(world);
         State.Items.ItemServices.Of(world).BuyItemDialog = UIDialogBuyItem.StoreHook;
-        WidgetWiring.Install(world);
         var first = options.FirstScene ?? Scenes.BootScenes.Splash;
         if (!world.Scenes.IsRegistered(first))
         {

@@ -419,7 +419,7 @@ public sealed class PvPArenaPanel : Component
     {
         try
         {
-            await Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadShipModel(index, preview);
+            await Game.UI.SelectLevel.PrePlaySeams.Of(world).Models.LoadShip(index, preview);
             if (preview.Exists())
             {
                 preview.State?.SetAnimation(0, "idle", true);

@@ -1,3 +1,5 @@
+using Game.App.Needs;
+
 namespace Game.Social;
 
 /// <summary>
@@ -9,7 +11,7 @@ public sealed class SocialServices : IWorldService<SocialServices>
     private SocialServices(World world)
     {
         Toast = static text => ToastManager.instance?.Show(text, 1f);
-        Localize = key => Game.UI.Home.HomeServices.Of(world).Localize(key);
+        Localize = key => GameNeeds.Of(world).Texts.Localize(key);
         StoredAvatar = static () => Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.AvatarManager.AccountKey, TeskBrailo.AvatarManager.DefaultIndex);
         SendQuickChat = static code => global::GameManager.Instance?.SendShortChat(code);
         KeyboardHeight = () => IxAndroidJavaClass.GetKeyboardHeight(world, false);

@@ -1,4 +1,5 @@
 using Engine.Ui;
+using Game.App.Needs;
 using Game.Debug;
 using Game.Tests.Flow;
 using Game.UI.Popups;
@@ -22,8 +23,8 @@ public sealed class UIHelpBossTests : FlowFixture
     {
         Boot(PopupTestScene.Name, developer: true);
         Host.Step(3);
-        var played = new List<string>();
-        PopupServices.Of(World).PlayUiSound = played.Add;
+        var sounds = new RecordingSounds();
+        World.Services.Set(GameNeeds.Of(World) with { Sounds = sounds });
         var open = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "Boss help");
         open.Press();
         Host.Step(30);
@@ -36,7 +37,7 @@ public sealed class UIHelpBossTests : FlowFixture
 
         popup.btnClose!.Press();
         Host.Step(30);
-        Assert.Equal(1, played.Count(s => s == "ClickButtonMachine"));
+        Assert.Equal((1, 0), (sounds.Clicks, sounds.Played.Count(s => s == GAMESTATE.SOUND_CLICK)));
         Assert.False(popup.isShowed);
     }
 }

@@ -125,7 +125,7 @@ public sealed class ChooserTabTests : EndGameFixture
     [InlineData(true)]
     public void The_endless_tab_s_play_opens_the_endless_popup_whose_start_runs_anew_or_asks_to_continue(bool saved)
     {
-        BoosterServices.Of(World).LoadScene = Loads.Add;
+        RecordingScenes.On(World, Loads);
         BoosterServices.Of(World).Energy = new Wallet();
         ZuEncryptedData.SetInt("SaveGameNew", saved ? 1 : 0);
         ZuEncryptedData.SetInt("SaveLife", saved ? 2 : 0);

@@ -84,7 +84,7 @@ public sealed class EndGameBotTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         Battle(1);
-        Game.UI.Boosters.BoosterServices.Of(World).LoadScene = Loads.Add;
+        RecordingScenes.On(World, Loads);
         Game.UI.Boosters.BoosterServices.Of(World).Energy = new Wallet();
         Manager.Win();
         Host.StepSeconds(0.5f);

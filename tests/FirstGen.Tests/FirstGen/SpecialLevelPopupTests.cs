@@ -28,7 +28,7 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
     {
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
-        BoosterServices.Of(World).LoadScene = HangarLoads.Add;
+        RecordingScenes.On(World, HangarLoads);
     }
 
     /// <summary>A real tap in the middle of a button, through the pointer input of the headless host.</summary>

@@ -10,13 +10,15 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
 {
     private readonly List<string> _reports = [];
 
+    private readonly CountingAnalytics _analytics = new();
+
     public AnalyticsCallerTests()
     {
         ServerValues.ClearAllData();
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
         Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
-        Game.UI.Home.HomeServices.Of(World).ReportFirstLogin = () => _reports.Add("first login");
+        TestNeeds.Use(World, n => n with { Analytics = _analytics });
     }
 
     public override void Dispose()
@@ -47,12 +49,12 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     {
         ServerValues.SetLocalData(FirstTimeLogin.Key, 1);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Empty(_reports);
+        Assert.Equal(0, _analytics.Reports);
 
         ServerValues.SetLocalData(FirstTimeLogin.Key, 0);
         FirstTimeLogin.GrantOnFirstLogin(World);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Equal(["first login"], _reports);
+        Assert.Equal(1, _analytics.Reports);
     }
 
     [Fact]

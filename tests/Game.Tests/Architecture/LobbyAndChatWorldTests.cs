@@ -69,8 +69,8 @@ public sealed class LobbyAndChatWorldTests : GameWorldFixture
             },
             NewTransactionId = () => 7,
         };
-        HomeServices.Of(World).IsOnline = static () => false;
-        HomeServices.Of(Other).IsOnline = static () => true;
+        GatedSession.On(World, online: false);
+        GatedSession.On(Other, online: true);
 
         Assert.True(PvPSeasonCalls.ClaimPvPDailyReward(Other, 2, _ => { }));
         Assert.False(PvPSeasonCalls.ClaimPvPDailyReward(World, 3, _ => { }));

@@ -144,8 +144,8 @@ public sealed class PoolsScenesTasksWorldTests : GameWorldFixture
         MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
         try
         {
-            HubServices.Of(World).BattlePassPaid = () => paid;
-            HubServices.Of(_other.World).BattlePassPaid = () => !paid;
+            HubServices.Of(World).BattlePass = new FixedBattlePass(paid);
+            HubServices.Of(_other.World).BattlePass = new FixedBattlePass(!paid);
             var free = TeskBrailo.Const.EnergyMax;
             Assert.Equal(paid ? free + PelScripts.BattlePassManager.PlusEnergy : free, MirrorServices.Of(World).MaxEnergy());
             Assert.Equal(paid ? free : free + PelScripts.BattlePassManager.PlusEnergy, MirrorServices.Of(_other.World).MaxEnergy());

@@ -52,8 +52,8 @@ public sealed class WorldServicesTests
 
         Assert.True(PopupServices.Of(a.World).Tutorial.isTutorial);
         Assert.False(PopupServices.Of(b.World).Tutorial.isTutorial);
-        Assert.Empty(soundsA);
-        Assert.Equal([GAMESTATE.SOUND_CLICK], soundsB);
+        Assert.Equal((0, 0), (soundsA.Played.Count, soundsA.Clicks));
+        Assert.Equal((0, 1), (soundsB.Played.Count, soundsB.Clicks));
     }
 
     [Fact]
@@ -73,11 +73,11 @@ public sealed class WorldServicesTests
 
     private static HeadlessHost Headless() => new(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
 
-    private static (HeadlessHost Host, List<string> Sounds) WorldWithSounds()
+    private static (HeadlessHost Host, RecordingSounds Sounds) WorldWithSounds()
     {
         var host = Headless();
-        var sounds = new List<string>();
-        PopupServices.Of(host.World).PlayUiSound = sounds.Add;
+        var sounds = new RecordingSounds();
+        TestNeeds.Use(host.World, n => n with { Sounds = sounds });
         return (host, sounds);
     }
 

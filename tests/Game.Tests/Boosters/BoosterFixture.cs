@@ -18,7 +18,7 @@ public abstract class BoosterFixture : WidgetFixture
         ItemServices.Of(World).TrustedUnbiasedNow = ItemServices.Of(World).TrustedNow;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
         BoosterServices.Of(World).Energy = Wallet;
-        BoosterServices.Of(World).LoadScene = Loaded.Add;
+        RecordingScenes.On(World, Loaded);
         Manager = PopupManager.Create(World);
     }
 

@@ -12,7 +12,7 @@ namespace Game.Tests.Boosters;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BoosterPopupTemplateTests : BoosterFixture
 {
-    public BoosterPopupTemplateTests() => WidgetServices.Of(World).Localize = k => k;
+    public BoosterPopupTemplateTests() => _ = TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => k) });
 
     private static UiButton ButtonNamed(BasePopup popup, string name) =>
         popup.Object.GetComponentsInChildren<UiButton>(true).Single(b => b.Object.Name == name);

@@ -171,7 +171,7 @@ public sealed class HeroPopupTests : BoosterFixture
         Assert.Equal("txt_biotox 4/10", first.currentLevel!.Text);
         first.ClickClose();
 
-        WidgetServices.Of(World).Localize = k => k == "txt_void" ? "Void{0}" : k;
+        TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => k == "txt_void" ? "Void{0}" : k) });
         At(4, 7, 1);
         Assert.Equal("Void 7/10", Open().currentLevel!.Text);
     }

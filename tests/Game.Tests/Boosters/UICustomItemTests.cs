@@ -21,7 +21,7 @@ public sealed class UICustomItemTests : BoosterFixture
     {
         BoosterServices.Of(World).RelifeInLevel = _relife.Add;
         DialogItemManager.check = false;
-        WidgetServices.Of(World).Localize = k => k == "title_level_with_value" ? "Level {0}" : "L:" + k;
+        TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => k == "title_level_with_value" ? "Level {0}" : "L:" + k) });
     }
 
     public override void Dispose()

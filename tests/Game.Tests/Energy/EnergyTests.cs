@@ -78,7 +78,7 @@ public sealed class EnergyTests : GameWorldFixture
         Host.Step();
         talents.Upgrade(TalentType.MaxEnergy);
         Assert.False(_restore.isTimeCounter);
-        HubServices.Of(World).BattlePassPaid = () => true;
+        HubServices.Of(World).BattlePass = new FixedBattlePass(true);
         talents.Upgrade(TalentType.MaxEnergy);
         Assert.True(_restore.isTimeCounter);
     }
@@ -146,7 +146,7 @@ public sealed class EnergyTests : GameWorldFixture
     public void The_maximum_adds_the_talent_and_the_paid_pass(float talent, bool paid, int expected)
     {
         _hub.talentManager = new FixedTalent(talent);
-        HubServices.Of(World).BattlePassPaid = () => paid;
+        HubServices.Of(World).BattlePass = new FixedBattlePass(paid);
         Assert.Equal(expected, TeskUtil.GetMaxEneryCollec(World));
     }
 

@@ -15,7 +15,7 @@ public sealed class EventBannerTests : GameWorldFixture
     public EventBannerTests()
     {
         Game.Tests.Mirror.MirrorStatics.Reset();
-        SceneFlowServices.Of(World).ShowToast = _toasts.Add;
+        ToastRecordingPopups.On(World, _toasts);
     }
 
     public override void Dispose()

@@ -437,11 +437,9 @@ public sealed class BackKeyTests : FlowFixture
     public void The_developer_recipe_key_grants_through_its_seam()
     {
         ReachScene("Home");
-        var grants = 0;
-        Game.App.Scenes.SceneFlowServices.Of(World).GrantRandomRecipes = () => grants++;
         _ = PelScripts.PelManager.Instance;
         Host.Input.TapKey(Engine.Input.Key.M);
         Host.Step(2);
-        Assert.Equal(1, grants);
+        Assert.Single(Logged, l => l.Contains(Game.App.Scenes.SceneFlowServices.RecipesKeyLine, StringComparison.Ordinal));
     }
 }

@@ -1,4 +1,5 @@
 using Engine.Ui;
+using Game.App.Needs;
 using Localization;
 
 namespace Game.Tests.Flow;
@@ -44,10 +45,10 @@ public sealed class LocalizationTests : FlowFixture
     public void The_widget_kit_shows_texts_from_the_language_table_once_it_is_read()
     {
         Boot();
-        Assert.Equal("title_level_with_value", Game.UI.Widgets.WidgetServices.Of(World).Localize("title_level_with_value"));
+        Assert.Equal("title_level_with_value", GameNeeds.Of(World).Texts.Localize("title_level_with_value"));
         _ = Manager;
         Host.StepUntil(() => Manager.GetIsReady(), 60, "the language table");
-        Assert.Equal("Level {0}", Game.UI.Widgets.WidgetServices.Of(World).Localize("title_level_with_value"));
+        Assert.Equal("Level {0}", GameNeeds.Of(World).Texts.Localize("title_level_with_value"));
     }
 
     [Fact]

@@ -60,7 +60,7 @@ public sealed class RestartAndTipTests : FlowFixture
     public void A_toast_notice_is_shown_on_the_login_screen_once()
     {
         var toasts = new List<string>();
-        SceneFlowServices.Of(World).ShowToast = toasts.Add;
+        ToastRecordingPopups.On(World, toasts);
         ReachHome();
         IxSceneSystem.RestartGame(World, ClearSceneControl.ShowInfoWhenRestartType.Toast, "Please login again.");
         StepUntilScene("NEW_Login", 10);

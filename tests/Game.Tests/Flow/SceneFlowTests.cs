@@ -279,12 +279,8 @@ public sealed class SceneFlowTests : FlowFixture
     [Fact]
     public void The_pvp_room_waits_for_both_answers_then_ends_the_hold()
     {
-        var arrived = 0;
-        var sent = new List<string>();
-        SceneFlowServices.Of(World).SendSeasonData = () => sent.Add("psg");
-        SceneFlowServices.Of(World).SendPvPDailyReward = () => sent.Add("pdg");
-        SceneFlowServices.Of(World).PvPDailyDataArrived = () => arrived >= 1;
-        SceneFlowServices.Of(World).PvPRankingDataArrived = () => arrived >= 2;
+        var room = new ScriptedRoomAnswers();
+        SceneFlowServices.Of(World).PvPRoom = room;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 10);
@@ -292,12 +288,12 @@ public sealed class SceneFlowTests : FlowFixture
         StepUntilScene("Home", 60);
 
         WaitScene.Instance!.LoadScenePvPRoom();
-        Assert.Equal(["psg", "pdg"], sent);
+        Assert.Equal(["psg", "pdg"], room.Sent);
         StepUntilScene("PvP_Room", 60);
-        arrived = 1;
+        room.DailyArrived = true;
         Host.Step(5);
         Assert.True(WaitScene.Instance.IsHoldingShowLoading);
-        arrived = 2;
+        room.RankingArrived = true;
         Host.Step(2);
         Assert.False(WaitScene.Instance.IsHoldingShowLoading);
         Assert.False(BackLocked);
@@ -307,10 +303,8 @@ public sealed class SceneFlowTests : FlowFixture
     public void A_pvp_room_whose_answers_never_come_goes_home_with_a_toast_instead_of_locking_up()
     {
         var toasts = new List<string>();
-        SceneFlowServices.Of(World).ShowToast = toasts.Add;
-        SceneFlowServices.Of(World).SendSeasonData = static () => { };
-        SceneFlowServices.Of(World).SendPvPDailyReward = static () => { };
-        SceneFlowServices.Of(World).PvPDailyDataArrived = static () => false;
+        ToastRecordingPopups.On(World, toasts);
+        SceneFlowServices.Of(World).PvPRoom = new ScriptedRoomAnswers { RankingArrived = true };
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 10);
@@ -331,19 +325,15 @@ public sealed class SceneFlowTests : FlowFixture
     [Fact]
     public void A_pending_pvp_reconnect_enters_the_pvp_battle_when_the_server_confirms()
     {
-        var reconnects = 0;
-        var pending = true;
-        SceneFlowServices.Of(World).IsReconnectToPvPGameplay = () => pending;
-        SceneFlowServices.Of(World).ClearReconnectToPvPGameplay = () => pending = false;
-        SceneFlowServices.Of(World).ReconnectPvP = () => reconnects++;
-        SceneFlowServices.Of(World).PvPShipOfCurrentSlot = () => 7;
+        var reconnect = new ScriptedReconnect { Pending = true, ShipOfCurrentSlot = 7 };
+        SceneFlowServices.Of(World).PvPReconnect = reconnect;
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 4);
         FinishLogin();
         Host.Step(3);
-        Assert.Equal(1, reconnects);
-        Assert.False(pending);
+        Assert.Equal(1, reconnect.Sends);
+        Assert.False(reconnect.Pending);
 
         SceneFlowServices.Of(World).PendingReconnectHook!.Invoke();
         StepUntilScene("NEW_Gameplay_PvP", 30);
@@ -360,7 +350,7 @@ public sealed class SceneFlowTests : FlowFixture
     [Fact]
     public void A_pvp_reconnect_without_an_answer_falls_back_home_after_ten_seconds()
     {
-        SceneFlowServices.Of(World).IsReconnectToPvPGameplay = () => true;
+        SceneFlowServices.Of(World).PvPReconnect = new ScriptedReconnect { Pending = true, HoldsPending = true };
         Boot("NEW_Login");
         Host.Step();
         SetProgress(1, 4);
@@ -440,4 +430,35 @@ public sealed class SceneFlowTests : FlowFixture
         Host.Step(20);
         return WaitScene.Instance!;
     }
+}
+
+/// <summary>A reconnect the test poses; its sends are counted and none is answered.</summary>
+internal sealed class ScriptedReconnect : IPvPReconnect
+{
+    public bool Pending { get; set; }
+
+    /// <summary>The flag stays up when cleared (the socket's flag the old test posed as always set).</summary>
+    public bool HoldsPending { get; init; }
+
+    public int ShipOfCurrentSlot { get; set; } = 1;
+
+    public int Sends { get; private set; }
+
+    public void ClearPending() => Pending = HoldsPending;
+
+    public void Send() => Sends++;
+}
+
+/// <summary>The PvP room's season answers as the test gives them; the sends are recorded by command.</summary>
+internal sealed class ScriptedRoomAnswers : IPvPRoomAnswers
+{
+    public List<string> Sent { get; } = [];
+
+    public bool DailyArrived { get; set; }
+
+    public bool RankingArrived { get; set; }
+
+    public void SendSeasonData() => Sent.Add("psg");
+
+    public void SendDailyReward() => Sent.Add("pdg");
 }

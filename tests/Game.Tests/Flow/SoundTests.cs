@@ -301,7 +301,7 @@ public sealed class SoundTests : FlowFixture
     {
         Make();
         var source = World.CreateObject("Shots").AddComponent<AudioSource>();
-        SoundServices.Of(World).FirstGenShip = () => new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source };
+        SoundServices.Of(World).Battle = new ShipAudio(new Ship { BulletLevel = level, BulletType = type, Super = super, EvolveTimeLeft = evolve, ShotSource = source });
         _sound.UpdateIsi();
         Assert.Equal(volume, source.Volume, 4);
     }
@@ -456,5 +456,13 @@ public sealed class SoundTests : FlowFixture
         Assert.Same(manager, SoundManager.instance);
         Assert.Same(manager, SoundManager.Instance);
         _ = SceneFlowServices.Of(World).BackKey;
+    }
+
+    /// <summary>A battle with the test's first-generation ship and no fixed track.</summary>
+    private sealed class ShipAudio(IFirstGenShipAudio ship) : IBattleAudio
+    {
+        public IFirstGenShipAudio? FirstGenShip => ship;
+
+        public int? FixedMusicIndex => null;
     }
 }

@@ -47,13 +47,7 @@ public sealed class HomeArrivalRoadTests
         h.Session.Settle(() => canvas.Preload is { IsCompleted: true }, "the popup preload");
 
         // The pack requests and the talent read are other features' set-ups; their answers are posed here.
-        var host = new CanvasArrivalHost(h.World)
-        {
-            PacksReady = static () => true,
-            TalentsReady = static () => true,
-            TalentLevel = () => talentLevel,
-            LoginDay = () => loginDay,
-        };
+        var host = new CanvasArrivalHost(h.World, new PosedFeatures(talentLevel, loginDay));
         ArrivalQueues.Install(h.World, host);
         ArrivalQueues.BindOpenerRules(h.World);
         beforeHome?.Invoke(h);
@@ -193,4 +187,16 @@ public sealed class HomeArrivalRoadTests
         Assert.Equal((Stored(h, "gold"), Stored(h, "crystal")), (shown[CurrencyUI.CurrencyType.Gold], shown[CurrencyUI.CurrencyType.Crystal]));
         Assert.Equal(2123 + FirstTimeLogin.Gold, Stored(h, "gold"));
     }
+}
+
+/// <summary>The packs and talents ready, with the talent level and login day the test poses.</summary>
+internal sealed class PosedFeatures(int talentLevel, int loginDay) : IArrivalFeatures
+{
+    public bool PacksReady => true;
+
+    public bool TalentsRead => true;
+
+    public int TotalTalentLevel => talentLevel;
+
+    public int DayLogin => loginDay;
 }

@@ -46,7 +46,7 @@ public sealed class HomeButtonTests : HomeFixture
     {
         var entries = 0;
         Game.Util.GameLog.Current.AddSink(e => entries += e.Message == NewHomeController.EntryDoneLine ? 1 : 0);
-        HomeServices.Of(World).IsOnline = () => false;
+        GatedSession.On(World, online: false);
         Boot(HomeScene.Name);
         Host.StepUntil(() => NewHomeController.instanceExists, 300, "home");
         Host.StepSeconds(NewHomeController.EntrySeconds - 0.3f);
@@ -110,7 +110,7 @@ public sealed class HomeButtonTests : HomeFixture
         Assert.DoesNotContain("Coming soon!", Toasts);
         Assert.False(UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed);
 
-        HomeServices.Of(World).IsOnline = () => true;
+        GatedSession.On(World, online: true);
         Click(Home.btnClan);
         Host.StepUntil(() => UiClanHome.hasInstance && UiClanHome.Instance!.IsShowed, 300, "the clan page");
         UiClanHome.Instance!.HideAny();
@@ -169,7 +169,7 @@ public sealed class HomeButtonTests : HomeFixture
         Assert.Null(Open<SpinController>());
         Assert.Equal(2, Toasts.Count(t => t == "Please check your internet connection!"));
 
-        HomeServices.Of(World).IsOnline = () => true;
+        GatedSession.On(World, online: true);
         Click(Home.btnLeaderboard);
         Host.Step(30);
         WaitOpen<DialogLeaderBoard>();

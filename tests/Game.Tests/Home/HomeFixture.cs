@@ -42,7 +42,7 @@ public abstract class HomeFixture : FlowFixture
     /// <summary>Boots straight into "Home" and steps past its entry.</summary>
     protected void EnterHome(bool online)
     {
-        HomeServices.Of(World).IsOnline = () => online;
+        GatedSession.On(World, online);
         Boot(HomeScene.Name);
         Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
     }

@@ -51,7 +51,7 @@ public sealed class HomeNoticeTests : HomeFixture
         Assert.True(Home.gobNotiMysticShop.ActiveSelf);
 
         // Offline never, whatever the ads and offers say.
-        HomeServices.Of(World).IsOnline = () => false;
+        GatedSession.On(World, online: false);
         Host.StepSeconds(0.2f);
         Assert.False(Home.gobNotiMysticShop.ActiveSelf);
 

@@ -10,12 +10,10 @@ public sealed class HomeOnlineGateTests : GameWorldFixture
     [InlineData(false, 1)]
     public void The_gate_passes_online_and_offline_runs_the_login_prompt_once(bool online, int prompts)
     {
-        var services = HomeServices.Of(World);
-        var asked = 0;
-        services.IsOnline = () => online;
-        services.RequireLogin = () => asked++;
+        var session = new ScriptedSession { IsOnline = online };
+        TestNeeds.Use(World, n => n with { Session = session });
 
-        Assert.Equal(online, services.PassOnlineGate());
-        Assert.Equal(prompts, asked);
+        Assert.Equal(online, HomeServices.Of(World).PassOnlineGate());
+        Assert.Equal(prompts, session.LoginRequests);
     }
 }

@@ -18,6 +18,13 @@ public sealed class HomeTutorialTests : HomeFixture
         HomeServices.Of(World).Tutorial = () => _flags;
     }
 
+    /// <summary>Enters home with the popups' tutorial flag on the test's flags.</summary>
+    private void EnterHomeWithFlags()
+    {
+        EnterHome(online: true);
+        PopupServices.Of(World).Tutorial = new TutorialObjectState(_flags);
+    }
+
     private void Tap(Component c)
     {
         Host.Input.Tap(Game.Tests.Upgrade.UpgradeSceneTests.OnScreen(World, c.Object.GetComponent<RectTransform>()!));
@@ -27,9 +34,8 @@ public sealed class HomeTutorialTests : HomeFixture
     [Fact]
     public void The_overlay_dims_points_after_a_tenth_of_a_second_and_only_the_full_end_lowers_the_flag()
     {
-        EnterHome(online: true);
+        EnterHomeWithFlags();
         var tutorial = TeskHomeTutorial.Instance;
-        tutorial.Flag = () => new TutorialObjectState(_flags);
 
         var showing = tutorial.ShowTutorial(1f, 2f);
         Assert.True(_flags.isTutorial);
@@ -62,8 +68,7 @@ public sealed class HomeTutorialTests : HomeFixture
     public void The_unlocked_shop_button_alone_takes_taps_above_the_overlay_and_opens_the_chests_where_the_key_ends_the_tutorial(int keys)
     {
         Game.State.Mirror.DataManager.SetData(PelScripts.ChestManager.CHEST_RARE, keys);
-        EnterHome(online: true);
-        TeskHomeTutorial.Instance.Flag = () => new TutorialObjectState(_flags);
+        EnterHomeWithFlags();
         Home.onUnlockShop();
         Host.StepSeconds(0.2f);
         Assert.True(_flags.isShopTutorialWorking);

@@ -32,13 +32,12 @@ public sealed class HomeWidgetTests : HomeFixture
     [Fact]
     public void The_online_time_label_counts_each_second_but_not_when_the_day_had_none_on_entry()
     {
-        var seconds = 0;
-        Game.UI.Home.HomeServices.Of(World).OnlineSeconds = () => seconds;
+        OnlineRewardTimeManager.SecondsOnlineTime = 0;
         EnterHome(online: true);
         var label = TeskHomeControl.Instance.tmeshOnlineTime!;
         Assert.Same(Home.btnOnlineReward!.Object, label.Object.Parent);
         var authored = label.Text;
-        seconds = 70;
+        OnlineRewardTimeManager.SecondsOnlineTime = 70;
         Host.StepSeconds(2f);
         Assert.Equal(authored, label.Text);
 
@@ -48,7 +47,7 @@ public sealed class HomeWidgetTests : HomeFixture
         StepUntilScene("Home");
         Host.Step(2);
         Assert.Equal("01:10", TeskHomeControl.Instance.tmeshOnlineTime!.Text);
-        seconds = 71;
+        OnlineRewardTimeManager.SecondsOnlineTime = 71;
         Host.StepSeconds(1.1f);
         Assert.Equal("01:11", TeskHomeControl.Instance.tmeshOnlineTime!.Text);
     }

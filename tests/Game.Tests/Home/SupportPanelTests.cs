@@ -27,7 +27,7 @@ public sealed class SupportPanelTests : HomeFixture
 
     private SettingHome OpenSettings(bool developer)
     {
-        HomeServices.Of(World).IsOnline = () => false;
+        GatedSession.On(World, online: false);
         Boot(HomeScene.Name, developer);
         Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
         Click(Home.btnService);

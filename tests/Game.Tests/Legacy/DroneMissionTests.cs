@@ -43,7 +43,7 @@ public sealed class DroneMissionTests : ServerRoadFixture, IClassFixture<LocalBa
         Tap(Button("PLAY"));
         BackendWorld.StepUntil(Host, () => World.Scenes.ActiveScene.Name == FirstGenScenes.Chooser, "the chooser");
         Host.Step(2);
-        BoosterServices.Of(World).LoadScene = HangarLoads.Add;
+        RecordingScenes.On(World, HangarLoads);
         Tap(Button("SPECIAL"));
         var panel = World.FindObjectOfType<OlderSpecialLevels>()!;
         Assert.True(panel.PanelShown);

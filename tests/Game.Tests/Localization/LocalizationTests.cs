@@ -125,7 +125,7 @@ public sealed class LocalizationTests : GameWorldFixture
     private static SortedSet<string> ScannedKeys()
     {
         var calls = new System.Text.RegularExpressions.Regex(
-            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
+            @"(?:GetTextLocalize|TextLocalize|ScreenParts\.Localize|TextKey\.Of|(?<!Services|Texts)(?<=[\w?])\.Localize)\(\s*""([^""]+)""|\(""\w+"", ""[^""]*"", ""(lbl-[^""]+)""\)|keys\.Add\(""([^""]+)""\)|new List<string> \{ ""([^""]+)"" \}");
         var keys = new SortedSet<string>(StringComparer.Ordinal) { LocalizeManager.CongratulationKey, DialogFrozenPackInHome.OfferEndKey };
         // Keys built from data: each event's texts by its kind.
         keys.UnionWith(Enum.GetValues<PelScripts.Event>().SelectMany(e => new[] { PelScripts.EventListManager.NameKey(e), PelScripts.EventListManager.DescriptionKey(e) }));

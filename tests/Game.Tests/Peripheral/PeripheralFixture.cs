@@ -16,6 +16,9 @@ public abstract class PeripheralFixture : GameWorldFixture
         Clock = new ManualClock(new DateTime(2024, 3, 4, 12, 0, 0, DateTimeKind.Utc));
         Notices = new InProcessNotificationScheduler(Clock);
         PeripheralServices.Of(World).Notifications = Notices;
+
+        // The notices' texts read as their keys, whatever language a table loaded elsewhere.
+        TestNeeds.Use(World, n => n with { Texts = new TableTexts() });
         PeripheralServices.Of(World).DeviceClock = Clock;
         PeripheralServices.Of(World).AnchoredNow = () => Clock.UtcNow;
         PeripheralServices.Of(World).ServerTime = () => Clock.UtcNow;

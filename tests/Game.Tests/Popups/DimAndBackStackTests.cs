@@ -172,15 +172,14 @@ public sealed class DimAndBackStackTests : PopupFixture
         Assert.True(a.Object.ActiveSelf);
         Assert.Contains("BasePopupUI in this step is null!", Logged);
 
-        var loads = new List<string>();
-        PopupServices.Of(World).LoadScene = loads.Add;
-        PopupServices.Of(World).ActiveSceneName = () => "NEW_SelectLevel";
+        var scenes = new RecordingScenes("NEW_SelectLevel");
+        TestNeeds.Use(World, n => n with { Scenes = scenes });
         PressBack(); // closes a
-        Assert.Empty(loads);
+        Assert.Empty(scenes.Loads);
         PressBack();
-        Assert.Equal(["Home"], loads);
+        Assert.Equal(["Home"], scenes.Loads);
 
-        PopupServices.Of(World).ActiveSceneName = () => "Home";
+        scenes.Active = "Home";
         PressBack();
         Assert.Single(ToastManager.instance!.Showing, t => t.Text == BackSystem.QuitToast);
         Assert.False(World.QuitRequested);

@@ -54,7 +54,7 @@ public sealed class PopupStackTests : PopupFixture
         Host.StepSeconds(Older.HideTime + 0.05f);
         Assert.Equal(0, Popups.Count);
 
-        PopupServices.Of(World).ActiveSceneName = () => "Home";
+        TestNeeds.Use(World, n => n with { Scenes = new RecordingScenes("Home") });
         PressBack();
         Assert.Single(ToastManager.instance!.Showing, t => t.Text == BackSystem.QuitToast);
     }

@@ -129,11 +129,11 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         StoreMatch("Bee", PVPType.PVPArena, true);
         StoreMatch("Ace", PVPType.PvP1vs1, true);
         var asked = 0;
-        Game.App.Scenes.SceneFlowServices.Of(_w.World).SendSeasonData = () =>
+        Game.App.Scenes.SceneFlowServices.Of(_w.World).PvPRoom = new SeasonAnswerAt(() =>
         {
             asked++;
             Game.PvP.PvPSeasonMirror.GetSeasonData("""{"s":3,"rs":3,"et":189446357,"p":74,"w":2,"l":2}""");
-        };
+        });
         try
         {
             Open(RelayLobbyScenes.Home);
@@ -533,4 +533,18 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
         Assert.True(ArenaLimitManage.IsCanPlay());
         Assert.NotNull(Button("ARENA"));
     }
+}
+
+/// <summary>The real season calls with the season's send answered by the test.</summary>
+internal sealed class SeasonAnswerAt(Action sendSeason) : Game.App.Scenes.IPvPRoomAnswers
+{
+    private readonly Game.App.Scenes.PvPSeasonRoomAnswers _real = new();
+
+    public bool DailyArrived => _real.DailyArrived;
+
+    public bool RankingArrived => _real.RankingArrived;
+
+    public void SendSeasonData() => sendSeason();
+
+    public void SendDailyReward() => _real.SendDailyReward();
 }

@@ -63,8 +63,8 @@ public sealed partial class PvPRoomOnlineTests
     private static PvPRoomScreen EnterRoom(SessionScope s)
     {
         PvPRoomScene.Register(s.World);
-        SceneFlowServices.Of(s.World).SendSeasonData();
-        SceneFlowServices.Of(s.World).SendPvPDailyReward();
+        SceneFlowServices.Of(s.World).PvPRoom.SendSeasonData();
+        SceneFlowServices.Of(s.World).PvPRoom.SendDailyReward();
         s.World.Scenes.Load(PvPRoomScene.Name);
         s.Settle(() => PvPRoomScreen.Instance is { ProfileShown: true } screen && screen.World == s.World, "room profile");
         return PvPRoomScreen.Instance!;

@@ -48,10 +48,11 @@ public sealed class PvPSeasonMirrorTests
             // No command-list scene object here: replies nobody registered go straight to the live-ops stage.
             s.Manager.OtherReplyHandler = null;
             PvPSetup.Install();
-            Assert.False(SceneFlowServices.Of(s.World).PvPRankingDataArrived());
-            SceneFlowServices.Of(s.World).SendSeasonData();
-            SceneFlowServices.Of(s.World).SendPvPDailyReward();
-            s.Settle(() => SceneFlowServices.Of(s.World).PvPRankingDataArrived() && SceneFlowServices.Of(s.World).PvPDailyDataArrived(), "season answers");
+            var room = SceneFlowServices.Of(s.World).PvPRoom;
+            Assert.False(room.RankingArrived);
+            room.SendSeasonData();
+            room.SendDailyReward();
+            s.Settle(() => room.RankingArrived && room.DailyArrived, "season answers");
             Assert.Equal(0, PvPSeasonMirror.TotalPoint);
             Assert.True(PvPSeasonMirror.EndTime > 0);
             Assert.Contains("""{"c":"psg"}""", s.Received());

@@ -18,10 +18,7 @@ public sealed class RewardStripTests : PopupFixture
 
     public RewardStripTests()
     {
-        RewardStripSources.Of(World).CollectedEquipment = () => _equipment;
-        RewardStripSources.Of(World).ResourcesEarned = () => _earned;
-        RewardStripSources.Of(World).EndBonus = () => _bonus;
-        RewardStripSources.Of(World).CollectedDronePart = () => _dronePart;
+        RewardStripSources.Of(World).Pickups = new PosedPickups(this);
     }
 
     private const float RowWidth = 6.2f;
@@ -122,5 +119,17 @@ public sealed class RewardStripTests : PopupFixture
         Assert.Equal(["120", "x5"], strip.Built.Select(Amount));
         strip.ShowAmount(RewardItem.Gold, 1620);
         Assert.Equal("1,620", Amount(strip.Built[0]));
+    }
+
+    /// <summary>The battle's pick-ups as the test sets them.</summary>
+    private sealed class PosedPickups(RewardStripTests test) : IBattlePickups
+    {
+        public IReadOnlyList<ItemData> CollectedEquipment => test._equipment;
+
+        public IReadOnlyDictionary<int, int> ResourcesEarned => test._earned;
+
+        public IReadOnlyDictionary<int, int> EndBonus => test._bonus;
+
+        public (int Drone, int Part)? CollectedDronePart => test._dronePart;
     }
 }

@@ -14,11 +14,11 @@ public sealed class BossDialogTests : SelectLevelFixture
     public BossDialogTests()
     {
         PopupServices.Of(World).Rules = _rules;
-        PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
+        PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, bossLoad: (_, g) =>
         {
             g.Data = BossFigure();
             return Task.CompletedTask;
-        };
+        });
     }
 
     public override void Dispose()
@@ -162,7 +162,7 @@ public sealed class BossDialogTests : SelectLevelFixture
     public void The_dialog_opens_after_at_most_three_seconds_when_the_boss_model_never_arrives()
     {
         var never = new TaskCompletionSource();
-        PrePlaySeams.Of(World).LoadBossModel = (_, _) => never.Task;
+        PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, bossLoad: (_, _) => never.Task);
         OnMainLoop(() => Canvas.ShowDialogBossMode(1));
         Host.StepSeconds(2.5f);
         Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayBossMode>().Name, out var o) && o.GetComponent<DialogPlayBossMode>()!.IsShow);
@@ -175,12 +175,12 @@ public sealed class BossDialogTests : SelectLevelFixture
     public void Closing_empties_the_boss_figure_and_the_next_showing_loads_it_again()
     {
         var loads = 0;
-        PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
+        PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, bossLoad: (_, g) =>
         {
             loads++;
             g.Data = BossFigure();
             return Task.CompletedTask;
-        };
+        });
         var d = Open(1);
         Back.Pop();
         Host.Step(3);

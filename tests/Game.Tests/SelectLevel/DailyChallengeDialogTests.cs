@@ -183,7 +183,7 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
     public void The_dialog_opens_after_at_most_three_seconds_when_the_ship_model_never_arrives()
     {
         var never = new TaskCompletionSource();
-        PrePlaySeams.Of(World).LoadShipModel = (_, _) => never.Task;
+        PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, ship: (_, _) => never.Task);
         Session.LevelPlay = 1;
         OnMainLoop(() => Canvas.ShowDialogDailyChallenger(0));
         Host.StepSeconds(2.5f);

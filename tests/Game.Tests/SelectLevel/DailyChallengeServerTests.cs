@@ -40,7 +40,7 @@ public sealed class DailyChallengeServerTests
             scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null, 120, "popups and tables");
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             var loaded = new List<string>();
-            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
+            RecordingScenes.On(world, loaded);
             var session = GameManager.Instance;
 
             // Ship 3, which the server prices, is the account's own there.
@@ -116,7 +116,7 @@ public sealed class DailyChallengeServerTests
             var canvas = PopupCanvasBuilder.Create(world);
             scope.Host.StepUntil(() => canvas.Preload is { IsCompleted: true } && other.dictShip is not null, 120, "popups and tables");
             var loaded = new List<string>();
-            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = loaded.Add;
+            RecordingScenes.On(world, loaded);
             var session = GameManager.Instance;
             session.LevelPlay = 3;
             session.dailyChallengeType = DailyChallengeType.Stone;

@@ -48,15 +48,13 @@ public sealed class MapDailyVideoTests : SelectLevelFixture
     [InlineData(true, 0)]
     public void A_tap_offline_asks_for_a_login_instead_of_opening_the_video_popup(bool online, int prompts)
     {
-        var asked = 0;
-        HomeServices.Of(World).IsOnline = () => online;
-        HomeServices.Of(World).RequireLogin = () => asked++;
+        var session = GatedSession.On(World, online);
         Won(12, 1);
         var video = Video(BuildMap());
         Host.StepSeconds(TeskSelectLevelCampaign.SlideSeconds);
         video.btnDailyVideo!.Press();
         Host.Step(5);
-        Assert.Equal(prompts, asked);
+        Assert.Equal(prompts, session.LoginRequests);
     }
 
     [Fact]

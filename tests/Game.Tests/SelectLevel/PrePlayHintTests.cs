@@ -85,10 +85,8 @@ public sealed class PrePlayHintTests : SelectLevelFixture
     [Fact]
     public void Pressing_the_spotlit_play_loads_the_battle_and_never_backs_out_to_home()
     {
-        var scenes = new List<string>();
-        var popups = Game.UI.Popups.PopupServices.Of(World);
-        popups.LoadScene = scenes.Add;
-        popups.ActiveSceneName = static () => SelectLevelScene.Name;
+        var scenes = RecordingScenes.On(World, LoadedScenes);
+        scenes.Active = SelectLevelScene.Name;
         var d = Open(1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 50);
         Assert.Same(d.gobButtonPlayCampaign, d.SpotlitTarget);
@@ -96,7 +94,7 @@ public sealed class PrePlayHintTests : SelectLevelFixture
         OnMainLoop(() => d.gobButtonPlayCampaign!.GetComponent<Engine.Ui.UiButton>()!.OnClick.Invoke());
         Host.Step(3);
         Assert.Equal([global::BattleScenes.Gameplay], LoadedScenes);
-        Assert.DoesNotContain("Home", scenes);
+        Assert.DoesNotContain("Home", LoadedScenes);
         Assert.Null(d.SpotlitTarget);
     }
 

@@ -65,7 +65,7 @@ public sealed class PrepareToPlayRoadTests : IDisposable
         world.Preferences.DeleteKey(PrepareToPlayLevelUI.StyleKey);
         SelectLevelScene.Register(world);
         BattleScenes.Register(world);
-        Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
+        TestNeeds.Use(world, n => n with { Scenes = new Game.App.Needs.WorldScenes(world) });
         var home = NewHomeController.Instance;
 
         // Settings: the stage preview switches from the dialog to the panel.

@@ -304,7 +304,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void The_dialog_opens_after_at_most_three_seconds_when_the_ship_model_never_arrives()
     {
         var never = new TaskCompletionSource();
-        PrePlaySeams.Of(World).LoadShipModel = (_, _) => never.Task;
+        PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, ship: (_, _) => never.Task);
         OnMainLoop(() => Canvas.ShowDialogPlayCampaign(1));
         Host.StepSeconds(2.5f);
         Assert.False(Canvas.dictPopup.TryGetValue(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name, out var o) && o.GetComponent<DialogPlayCampaign>()!.IsShow);

@@ -26,7 +26,7 @@ public abstract class SelectLevelFixture : PopupFixture
         Ads = new InstantAdPresenter();
         AdsServices.Of(World).Presenter = Ads;
         AdsServices.Of(World).IsOnline = static () => true;
-        PrePlaySeams.Of(World).LoadBattle = scene => LoadedScenes.Add(scene);
+        RecordingScenes.On(World, LoadedScenes);
     }
 
     /// <summary>No server here to prove a video to: from now on a whole watch hands a stand-in token.</summary>

@@ -435,14 +435,12 @@ public sealed class SelectLevelModeBarTests : SelectLevelFixture
     public void A_new_pilots_back_arrow_leads_home()
     {
         var bar = BuildMap().tabs!;
-        var loaded = new List<string>();
-        var popups = Game.UI.Popups.PopupServices.Of(World);
-        popups.ActiveSceneName = static () => "NEW_SelectLevel";
-        popups.LoadScene = loaded.Add;
+        var scenes = RecordingScenes.On(World, LoadedScenes);
+        scenes.Active = "NEW_SelectLevel";
         _ = BackSystem.Instance;
         bar._backArrow!.GetComponent<Engine.Ui.UiButton>()!.Press();
         Host.Step();
-        Assert.Equal(["Home"], loaded);
+        Assert.Equal(["Home"], scenes.Loads);
     }
 
     [Fact]

@@ -61,7 +61,7 @@ public sealed class SelectLevelServerTests
             GameManager.Instance.shipUsing = 3;
 
             BattleScenes.Register(world);
-            Game.UI.SelectLevel.PrePlaySeams.Of(world).LoadBattle = name => world.Scenes.Load(name);
+            TestNeeds.Use(world, n => n with { Scenes = new Game.App.Needs.WorldScenes(world) });
             canvas.ShowDialogPlayCampaign(2);
             scope.Host.StepUntil(() => canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name) && canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayCampaign>().Name].GetComponent<DialogPlayCampaign>()!.IsShow, 300, "the dialog");
             var dialog = canvas.dictPopup[PopupCatalogue.KeyOf<DialogPlayCampaign>().Name].GetComponent<DialogPlayCampaign>()!;

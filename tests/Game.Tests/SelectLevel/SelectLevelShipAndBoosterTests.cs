@@ -143,14 +143,14 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
                 var campaign = Cached<DialogPlayCampaign>(PopupCatalogue.KeyOf<DialogPlayCampaign>().Name);
                 return (campaign.skeShip, () => campaign.droneSlots!.SelectedShipIndex, () => campaign.energyReq, campaign.SelectShip);
             case "boss":
-                PrePlaySeams.Of(World).LoadBossModel = (_, g) =>
+                PrePlaySeams.Of(World).Models = new ScriptedPreviewModels(World, bossLoad: (_, g) =>
                 {
                     var figure = new SkeletonData { Name = "boss" };
                     figure.Bones.Add(new BoneData { Index = 0, Name = "root" });
                     figure.Animations["idle"] = new SkeletalAnimationData("idle", 1f);
                     g.Data = figure;
                     return Task.CompletedTask;
-                };
+                });
                 BossModeManager.CurrentBossLevelIndex = 5;
                 Session.LevelPlay = 5;
                 OnMainLoop(() => Canvas.ShowDialogBossMode(1));

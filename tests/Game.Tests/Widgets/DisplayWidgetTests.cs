@@ -110,7 +110,7 @@ public sealed class DetailsPopupTests : PopupFixture
     public DetailsPopupTests()
     {
         PopupManager.Create(World);
-        WidgetServices.Of(World).Localize = k => "<" + k + ">";
+        TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => "<" + k + ">") });
     }
 
     public override void Dispose()

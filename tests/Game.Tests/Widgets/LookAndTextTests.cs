@@ -152,7 +152,7 @@ public sealed class LookAndTextTests : WidgetFixture
     public void Roll_number_shows_the_stored_high_score_and_blinks_five_times()
     {
         ZuEncryptedData.SetInt("HighScore7", 12345);
-        Game.UI.Widgets.WidgetServices.Of(World).FirstGenLevel = () => 7;
+        global::GameManager.levelScene = 7;
         var o = NewUi("Roll");
         var text = o.AddComponent<UiText>();
         var child = World.CreateObject("Star", o);
@@ -178,6 +178,7 @@ public sealed class LookAndTextTests : WidgetFixture
 
         Assert.Equal(5, offs);
         Assert.True(child.ActiveSelf);
+        global::GameManager.levelScene = 1;
     }
 
     [Theory]

@@ -11,7 +11,7 @@ public abstract class WidgetFixture : GameWorldFixture
     protected WidgetFixture()
     {
         ItemManager.ResetStatics();
-        WidgetServices.Of(World).PlayUiSound = Sounds.Add;
+        TestNeeds.Use(World, n => n with { Sounds = new ListSounds(Sounds) });
         WidgetServices.Of(World).BackStack = Back;
         WidgetServices.Of(World).WorldClock = Ticks;
         var o = World.CreateObject("Canvas");

@@ -398,7 +398,7 @@ public sealed class ZuLoadBundle : Component
 
         if (isDownloadedAll != 1)
         {
-            ToastManager.instance?.Show(PeripheralServices.Of(World).FirstGenText("msg_check_internet"), 1f);
+            ToastManager.instance?.Show(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("msg_check_internet"), 1f);
         }
 
         GameLog.Error("LOADBUNDLE ERROR: " + (op.OperationException?.Message ?? "unknown error"));
@@ -468,7 +468,7 @@ public sealed class ZuLoadBundle : Component
             GameLog.Error("DOWNLOAD ALL ERROR: One or more bundles failed to download");
             isDownloadedAll = 0;
             SetText(txtDownload, "DOWNLOAD");
-            ToastManager.instance?.Show(PeripheralServices.Of(World).FirstGenText("msg_check_internet"), 1f);
+            ToastManager.instance?.Show(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("msg_check_internet"), 1f);
         }
 
         callbackOnLoadedAll?.Invoke(!failed);

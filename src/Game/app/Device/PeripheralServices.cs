@@ -19,9 +19,6 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
         ServerTime = () => clock.UtcNow;
     }
 
-    /// <summary>First-generation localized text of a key; the key itself until localization is attached.</summary>
-    public Func<string, string> FirstGenText { get; set; } = static key => key;
-
     /// <summary>Whether the internet is reachable.</summary>
     public Func<bool> IsOnline { get; set; } = static () => true;
 

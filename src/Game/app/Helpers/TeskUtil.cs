@@ -24,7 +24,7 @@ public static partial class TeskUtil
         }
 
         max += Const.EnergyMax;
-        if (world is not null && HubServices.Of(world) is var hub && hub.BattlePassPaid())
+        if (world is not null && HubServices.Of(world) is var hub && hub.BattlePass.Paid)
         {
             max += hub.BattlePassPlusEnergy;
         }

@@ -24,18 +24,24 @@ namespace TeskBrailo
 
 namespace Game.App.Hub
 {
+    /// <summary>The battle pass as the energy cap reads it.</summary>
+    public interface IBattlePassState
+    {
+        bool Paid { get; }
+    }
+
+    /// <summary>The battle pass manager's record.</summary>
+    public sealed class BattlePassRecord : IBattlePassState
+    {
+        public bool Paid => PelScripts.BattlePassManager.IsPaid;
+    }
+
     /// <summary>
     /// The neighbours the hub and its state components call (analytics, ads, the battle session, the login
     /// process, the profile push, the popup canvas), one per world, set by their own subsystems on it.
     /// </summary>
     public sealed class HubServices : IWorldService<HubServices>
     {
-        /// <summary>Analytics of the play mode of a stage start.</summary>
-        public Action<int> ReportPlayMode { get; set; } = static _ => { };
-
-        /// <summary>The battle drops set-up of a stage start (mode, difficulty, level).</summary>
-        public Action<int, int, int> SetUpBattleDrops { get; set; } = static (_, _, _) => { };
-
         /// <summary>A rewarded video (or failing that an interstitial) is ready.</summary>
         public Func<bool> IsRewardVideoAvailable { get; set; } = static () => false;
 
@@ -45,8 +51,8 @@ namespace Game.App.Hub
         /// <summary>The highest normal campaign level reached.</summary>
         public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
-        /// <summary>The paid battle pass is active, and its energy bonus.</summary>
-        public Func<bool> BattlePassPaid { get; set; } = static () => PelScripts.BattlePassManager.IsPaid;
+        /// <summary>Whether the paid battle pass is active (its energy bonus raises the energy cap).</summary>
+        public IBattlePassState BattlePass { get; set; } = new BattlePassRecord();
 
         public int BattlePassPlusEnergy => PelScripts.BattlePassManager.PlusEnergy;
 

@@ -30,7 +30,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        var text = PeripheralServices.Of(World).FirstGenText;
+        var text = Game.App.Needs.GameNeeds.Of(World).Texts.Localize;
         messageBestSale = text("txt_notifications1");
         title = new string[17];
         Array.Fill(title, "Corvane!");
@@ -112,7 +112,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted && minus > 0)
         {
-            Repeating(14, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_normal_chest"), "Corvane!");
+            Repeating(14, (long)(minus * 60_000f), Game.App.Needs.GameNeeds.Of(World).Texts.Localize("txt_noti_normal_chest"), "Corvane!");
         }
     }
 
@@ -120,7 +120,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted && minus > 0)
         {
-            Repeating(13, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_epic_chest"), "Corvane!");
+            Repeating(13, (long)(minus * 60_000f), Game.App.Needs.GameNeeds.Of(World).Texts.Localize("txt_noti_epic_chest"), "Corvane!");
         }
     }
 
@@ -128,7 +128,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     {
         if (Wanted)
         {
-            Repeating(12, (long)(minus * 60_000f), PeripheralServices.Of(World).FirstGenText("txt_noti_clan_market"), "Corvane!");
+            Repeating(12, (long)(minus * 60_000f), Game.App.Needs.GameNeeds.Of(World).Texts.Localize("txt_noti_clan_market"), "Corvane!");
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class NotificationManager : Singleton<NotificationManager>
         var minutes = (long)Math.Truncate((due - now).TotalMinutes);
         if (minutes > 0 && Wanted)
         {
-            Repeating(id, minutes * 60_000L, PeripheralServices.Of(World).FirstGenText(titleKey), "Corvane!");
+            Repeating(id, minutes * 60_000L, Game.App.Needs.GameNeeds.Of(World).Texts.Localize(titleKey), "Corvane!");
         }
     }
 

@@ -180,11 +180,9 @@ public sealed class ClearSceneControl : Component
 
         GameLog.Info(log.ToString());
         SceneFlowServices.Of(World).BackKey.ClearAllStack();
-        SceneFlowServices.Of(World).ClearServerMirror();
+        SceneFlowServices.ClearServerMirror();
         SceneFlowServices.Of(World).ResetLoginState();
         Game.GameManager.GameStateCurrent = Game.Net.Seams.GameState.InUI;
-        SceneFlowServices.Of(World).ClearEquipmentFetched();
-        SceneFlowServices.Of(World).DropHeroicCallback();
         GC.Collect();
         IxSceneSystem.LoadScene(World, WaitScene.SceneName.NEW_Login);
     }

@@ -59,9 +59,8 @@ public static class BootScenes
         }
 
         Battle2Services.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
-        Game.UI.Popups.PopupServices.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
-        Game.UI.Popups.PopupServices.Of(world).MaxLevelNormal = () => LevelDataRuntime._maxLevelNormal;
-        Game.UI.Popups.PopupServices.Of(world).PlayUiSound = name => SoundManager.instance?.PlaySoundUI(name);
+        // The screens' scene changes and interface sounds go through the loading screen and the sound manager.
+        world.Services.Set(Needs.GameNeeds.Of(world) with { Scenes = new LoadingScreenScenes(world), Sounds = new ManagerSounds() });
     }
 
     /// <summary>
@@ -81,7 +80,7 @@ public static class BootScenes
         }
 
         EnsureSystems(world);
-        SceneFlowServices.Of(world).ActiveTopbar(ShowsTopbar(scene.Name));
+        SceneFlowServices.ActiveTopbar(ShowsTopbar(scene.Name));
         if (BackSystem.Instance is { } back)
         {
             ScreenReport.AfterScene(back, scene);

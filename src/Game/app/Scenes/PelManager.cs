@@ -26,7 +26,7 @@ public sealed class PelManager : Singleton<PelManager>
         var input = World.Input;
         if (input.IsKeyDown(Key.M))
         {
-            Game.App.Scenes.SceneFlowServices.Of(World).GrantRandomRecipes();
+            Game.App.Scenes.SceneFlowServices.GrantRandomRecipes();
         }
 
         if (TeskBrailo.CanvasPopup.instance is not { } popups || popups.World != World)

@@ -16,7 +16,7 @@ public sealed class RestartNotice : Component
         switch (type)
         {
             case ClearSceneControl.ShowInfoWhenRestartType.Toast:
-                SceneFlowServices.Of(world).ShowToast(text);
+                Needs.GameNeeds.Of(world).Popups.Toast(text);
                 return null;
             case ClearSceneControl.ShowInfoWhenRestartType.Popup:
                 var o = world.CreateObject("RestartNotice");

@@ -46,9 +46,67 @@ public sealed class FlagBackKeyLock : IBackKeyLock
     public void ClearAllStack() => Clears++;
 }
 
+/// <summary>What the PvP room's loader asks of the season mirror: it sends "psg" and "pdg" and waits on both answers.</summary>
+public interface IPvPRoomAnswers
+{
+    void SendSeasonData();
+
+    void SendDailyReward();
+
+    bool DailyArrived { get; }
+
+    bool RankingArrived { get; }
+}
+
+/// <summary>The PvP season calls and mirror.</summary>
+public sealed class PvPSeasonRoomAnswers : IPvPRoomAnswers
+{
+    public void SendSeasonData() => Game.PvP.PvPSetup.SendSeasonData();
+
+    public void SendDailyReward() => Game.PvP.PvPSetup.SendDailyReward();
+
+    public bool DailyArrived => Game.PvP.PvPSeasonMirror.GetDailyDataSuccess;
+
+    public bool RankingArrived => Game.PvP.PvPSeasonMirror.GetRankingDataSuccess;
+}
+
+/// <summary>A PvP match the socket was in when the login came back: the flow sends the reconnect and waits for its answer.</summary>
+public interface IPvPReconnect
+{
+    /// <summary>The login found a PvP match to go back to.</summary>
+    bool Pending { get; }
+
+    void ClearPending();
+
+    /// <summary>Sends the PvP reconnect command.</summary>
+    void Send();
+
+    /// <summary>The ship the reconnected match flies.</summary>
+    int ShipOfCurrentSlot { get; }
+}
+
+/// <summary>The socket's reconnect flag and the PvP reconnect command.</summary>
+public sealed class SocketPvPReconnect : IPvPReconnect
+{
+    public bool Pending => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
+
+    public void ClearPending()
+    {
+        if (Game.WebSocketManager.Instance is { } ws)
+        {
+            ws.IsReconnectToPvPGameplay = false;
+        }
+    }
+
+    public void Send() => Game.PvP.PvPWSExtension.ReconnectPvP();
+
+    // The PvP slots keep no ship of their own yet: the reconnected match flies the first.
+    public int ShipOfCurrentSlot => 1;
+}
+
 /// <summary>
 /// What the scene flow needs of the popup canvas, the top bar, the PvP match and lobby, the login and the value
-/// mirror, one per world. Each member has a harmless default until its owner plugs in on the world.
+/// mirror, one per world.
 /// </summary>
 public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 {
@@ -57,77 +115,49 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 
     public const string PvPRoomTimeoutToast = "The PvP room did not answer. Please try again.";
 
-    private SceneFlowServices(World world)
-    {
-        SetReconnectSuccessHook = hook => PendingReconnectHook = hook;
-        ResetLoginState = () => ResetLogin(world);
-    }
+    /// <summary>The developer key M's line: its recipe grant has no reward claim to send yet.</summary>
+    public const string RecipesKeyLine = "Developer key M: no reward claim wired yet";
+
+    private readonly World _world;
+
+    private SceneFlowServices(World world) => _world = world;
 
     public IBackKeyLock BackKey { get; set; } = new BackSystemKeyLock();
 
-    /// <summary>Popup canvas: true renders it as an overlay (battle scenes), false through its own camera.</summary>
-    public Action<bool> SetPopupCanvasOverlay { get; set; } = SetCanvasOverlay;
+    public IPvPRoomAnswers PvPRoom { get; set; } = new PvPSeasonRoomAnswers();
 
-    /// <summary>Shows or hides the popup canvas's top bar.</summary>
-    public Action<bool> ActiveTopbar { get; set; } = ShowTopbar;
+    public IPvPReconnect PvPReconnect { get; set; } = new SocketPvPReconnect();
 
-    /// <summary>Hides the home top bar's tip panel when the top bar exists.</summary>
-    public Action ResetTopBarTip { get; set; } = static () => { };
-
-    public Func<bool> IsReconnectToPvPGameplay { get; set; } =
-        static () => Game.WebSocketManager.Instance?.IsReconnectToPvPGameplay ?? false;
-
-    public Action ClearReconnectToPvPGameplay { get; set; } = static () =>
-    {
-        if (Game.WebSocketManager.Instance is { } ws)
-        {
-            ws.IsReconnectToPvPGameplay = false;
-        }
-    };
-
-    /// <summary>Sends the PvP reconnect command.</summary>
-    public Action ReconnectPvP { get; set; } = Game.PvP.PvPWSExtension.ReconnectPvP;
-
-    /// <summary>Sets (or clears, with null) the hook the PvP match calls when the server confirms a reconnect.</summary>
-    public Action<Action?> SetReconnectSuccessHook { get; set; }
-
-    /// <summary>The hook the default <see cref="SetReconnectSuccessHook"/> holds.</summary>
+    /// <summary>The hook the PvP match calls when the server confirms a reconnect (a callback the reconnect sets and clears).</summary>
     public Action? PendingReconnectHook { get; private set; }
-
-    /// <summary>The PvP ship of the current slot.</summary>
-    public Func<int> PvPShipOfCurrentSlot { get; set; } = static () => 1;
-
-    /// <summary>The PvP room's loader sends "psg" and "pdg" and waits on the season mirror.</summary>
-    public Action SendSeasonData { get; set; } = Game.PvP.PvPSetup.SendSeasonData;
-
-    public Action SendPvPDailyReward { get; set; } = Game.PvP.PvPSetup.SendDailyReward;
-
-    public Func<bool> PvPDailyDataArrived { get; set; } = static () => Game.PvP.PvPSeasonMirror.GetDailyDataSuccess;
-
-    public Func<bool> PvPRankingDataArrived { get; set; } = static () => Game.PvP.PvPSeasonMirror.GetRankingDataSuccess;
-
-    /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
-    public Action ClearServerMirror { get; set; } = ClearInMemoryValues;
-
-    /// <summary>Puts the login flow back to "no login" and ends the session, so the next login reads all (restart).</summary>
-    public Action ResetLoginState { get; set; }
-
-    /// <summary>Forgets that the equipment was fetched (restart).</summary>
-    public Action ClearEquipmentFetched { get; set; } = static () => { };
-
-    /// <summary>Drops the heroic screen's callback (restart).</summary>
-    public Action DropHeroicCallback { get; set; } = static () => { };
-
-    public Action<string> ShowToast { get; set; } = static text => ToastManager.instance?.Show(text, 1f);
-
-    /// <summary>The developer key M: grants 47 random recipes (reward kind 39) once the equipment feature plugs in its claim.</summary>
-    public Action GrantRandomRecipes { get; set; } = static () => Util.GameLog.Info("Developer key M: no reward claim wired yet");
 
     public static SceneFlowServices Create(World world) => new(world);
 
     public static SceneFlowServices Of(World world) => world.Services.Get<SceneFlowServices>();
 
-    private static void ClearInMemoryValues()
+    /// <summary>Popup canvas: true renders it as an overlay (battle scenes), false through its own camera.</summary>
+    public static void SetPopupCanvasOverlay(bool isOverlay)
+    {
+        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
+        {
+            canvas.SetCanvas(isOverlay);
+        }
+    }
+
+    /// <summary>Shows or hides the popup canvas's top bar.</summary>
+    public static void ActiveTopbar(bool isActive)
+    {
+        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
+        {
+            canvas.ActiveTopbar(isActive);
+        }
+    }
+
+    /// <summary>Sets (or clears, with null) the hook the PvP match calls when the server confirms a reconnect.</summary>
+    public void SetReconnectSuccessHook(Action? hook) => PendingReconnectHook = hook;
+
+    /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
+    public static void ClearServerMirror()
     {
         Game.State.Mirror.DataManager.ClearAllData();
         if (Game.Net.SessionServices.Current?.Values is InMemoryServerValues values)
@@ -138,26 +168,14 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
         }
     }
 
-    private static void ResetLogin(World world)
+    /// <summary>Puts the login flow back to "no login" and ends the session, so the next login reads all (restart).</summary>
+    public void ResetLoginState()
     {
-        Game.Net.Login.LoginSession.Of(world).loginState = Game.Net.Seams.LoginState.NoLogin;
+        Game.Net.Login.LoginSession.Of(_world).loginState = Game.Net.Seams.LoginState.NoLogin;
 
         Game.WebSocketManager.Instance?.EndSessionForRestart();
     }
 
-    private static void SetCanvasOverlay(bool isOverlay)
-    {
-        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
-        {
-            canvas.SetCanvas(isOverlay);
-        }
-    }
-
-    private static void ShowTopbar(bool isActive)
-    {
-        if (TeskBrailo.CanvasPopup.instance is { } canvas && canvas.Exists())
-        {
-            canvas.ActiveTopbar(isActive);
-        }
-    }
+    /// <summary>The developer key M: grants 47 random recipes (reward kind 39) once the equipment feature has a claim for it.</summary>
+    public static void GrantRandomRecipes() => Util.GameLog.Info(RecipesKeyLine);
 }

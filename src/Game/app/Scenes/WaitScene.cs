@@ -80,7 +80,7 @@ public sealed class WaitScene : Component
         {
             LoadScene(SceneName.NEW_SelectLevel, false, false);
         }
-        else if (SceneFlowServices.Of(World).IsReconnectToPvPGameplay())
+        else if (SceneFlowServices.Of(World).PvPReconnect.Pending)
         {
             ReconnectPvPGameplay();
         }
@@ -107,8 +107,10 @@ public sealed class WaitScene : Component
         }
 
         StartRoutine(loading.LoadScene(name, OnLoadDone));
-        SceneFlowServices.Of(World).SetPopupCanvasOverlay(name is "NEW_Gameplay" or "NEW_Gameplay_PvP");
-        SceneFlowServices.Of(World).ResetTopBarTip();
+        SceneFlowServices.SetPopupCanvasOverlay(name is "NEW_Gameplay" or "NEW_Gameplay_PvP");
+
+        // Every screen change closes the top bar's tip panel (and frees the back key held by the full list).
+        TeskBrailo.TopBarControl.Instance?.ResetTip();
     }
 
     /// <summary>Ends a held loading screen: the fill runs to the end, the panel fades, the back key unlocks.</summary>
@@ -126,8 +128,8 @@ public sealed class WaitScene : Component
     public void LoadScenePvPRoom()
     {
         LoadScene(SceneName.PvP_Room, true, true);
-        SceneFlowServices.Of(World).SendSeasonData();
-        SceneFlowServices.Of(World).SendPvPDailyReward();
+        SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
+        SceneFlowServices.Of(World).PvPRoom.SendDailyReward();
         StartRoutine(WaitPvPRoomData());
     }
 
@@ -143,14 +145,15 @@ public sealed class WaitScene : Component
     private IEnumerator WaitPvPRoomData()
     {
         var start = World.Clock.UnscaledTime;
-        while (!(SceneFlowServices.Of(World).PvPDailyDataArrived() && SceneFlowServices.Of(World).PvPRankingDataArrived()))
+        var room = SceneFlowServices.Of(World).PvPRoom;
+        while (!(room.DailyArrived && room.RankingArrived))
         {
             // Without a limit a lost answer would leave the loading screen up with the back key locked for good.
             if (World.Clock.UnscaledTime - start >= SceneFlowServices.PvPRoomTimeout)
             {
                 GameLog.Warning("PvP room data did not arrive; going home");
                 HideHoldShowLoading();
-                SceneFlowServices.Of(World).ShowToast(SceneFlowServices.PvPRoomTimeoutToast);
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SceneFlowServices.PvPRoomTimeoutToast);
                 LoadScene(SceneName.Home, false, true);
                 yield break;
             }
@@ -163,8 +166,9 @@ public sealed class WaitScene : Component
 
     private void ReconnectPvPGameplay()
     {
-        SceneFlowServices.Of(World).ReconnectPvP();
-        SceneFlowServices.Of(World).ClearReconnectToPvPGameplay();
+        var reconnect = SceneFlowServices.Of(World).PvPReconnect;
+        reconnect.Send();
+        reconnect.ClearPending();
         StopRoutine(_reconnectFallback);
         _reconnectFallback = StartRoutine(ReconnectFallback());
         SceneFlowServices.Of(World).SetReconnectSuccessHook(() =>
@@ -172,7 +176,7 @@ public sealed class WaitScene : Component
             StopRoutine(_reconnectFallback);
             _reconnectFallback = null;
             var session = Game.GameManager.Instance;
-            session.shipUsing = SceneFlowServices.Of(World).PvPShipOfCurrentSlot();
+            session.shipUsing = reconnect.ShipOfCurrentSlot;
             session.modePlay = GamePlayMode.PVP;
             session.campaignModePlay = CampaignModePlay.HARD;
             IxSceneSystem.LoadAddressableScene(World, "NEW_Gameplay_PvP");

@@ -422,7 +422,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         isPlayingMenu = true;
     }
 
-    public void PlayGameplayMusic() => PlayMusic("Gameplay" + GameplayTrack(SoundServices.Of(World).FixedMusicIndex(), EngineRandom.Range(1, 5)), true);
+    public void PlayGameplayMusic() => PlayMusic("Gameplay" + GameplayTrack(SoundServices.Of(World).Battle.FixedMusicIndex, EngineRandom.Range(1, 5)), true);
 
     /// <summary>The battle track: fixed data's index (0 and 1 give 1, else index + 1), or a draw of 1 to 4 with 2 made 1.</summary>
     public static int GameplayTrack(int? fixedIndex, int draw)
@@ -449,7 +449,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     /// <summary>The first-generation ship's shot volume from its bullet level, type and special forms.</summary>
     public void UpdateIsi()
     {
-        var ship = SoundServices.Of(World).FirstGenShip();
+        var ship = SoundServices.Of(World).Battle.FirstGenShip;
         var f = (ship?.BulletLevel ?? 0) * 0.012f;
         _levelBullx2 = f;
         minIngameSfxVol = f + 0.5f;

@@ -1,11 +1,25 @@
+/// <summary>The battle as the sound manager hears it.</summary>
+public interface IBattleAudio
+{
+    /// <summary>The first-generation ship, once it exists in the scene.</summary>
+    IFirstGenShipAudio? FirstGenShip { get; }
+
+    /// <summary>The current level's fixed music index, or null for a level without fixed data.</summary>
+    int? FixedMusicIndex { get; }
+}
+
+/// <summary>No battle plugged in: no ship and no fixed track.</summary>
+public sealed class NoBattleAudio : IBattleAudio
+{
+    public IFirstGenShipAudio? FirstGenShip => null;
+
+    public int? FixedMusicIndex => null;
+}
+
 /// <summary>What the sound manager reads of the battle, one per world: until a battle plugs in there is no ship and no fixed track.</summary>
 public sealed class SoundServices : IWorldService<SoundServices>
 {
-    /// <summary>The first-generation ship, once it exists in the scene.</summary>
-    public Func<IFirstGenShipAudio?> FirstGenShip { get; set; } = static () => null;
-
-    /// <summary>The current level's fixed music index, or null for a level without fixed data.</summary>
-    public Func<int?> FixedMusicIndex { get; set; } = static () => null;
+    public IBattleAudio Battle { get; set; } = new NoBattleAudio();
 
     public static SoundServices Create(World world) => new();
 

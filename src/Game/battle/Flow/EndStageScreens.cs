@@ -216,7 +216,7 @@ namespace PelScripts
 
                 if (progress.TutorialReward is not (InGameProgressManager.TutorialClaim.Paid or InGameProgressManager.TutorialClaim.None))
                 {
-                    Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, TutorialNotPaidToast.Key, []));
+                    Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, TutorialNotPaidToast.Key, []));
                 }
 
                 ShowCollectedAndOffer();
@@ -257,7 +257,7 @@ namespace PelScripts
             if (d is null || d.GetInt("n", 0) <= 0)
             {
                 Log.Info("Level-up reward of level " + level.ToString(CultureInfo.InvariantCulture) + " not paid by the server");
-                Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, LevelUpNotPaidToast.Key, []));
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, LevelUpNotPaidToast.Key, []));
                 return;
             }
 

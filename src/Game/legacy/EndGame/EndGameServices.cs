@@ -111,7 +111,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         RecentOpponents = static () => [];
         OpenReport = DefaultReport;
         SendReport = DefaultSendReport;
-        PlaySound = name => Game.UI.Widgets.WidgetServices.Of(world).PlayUiSound?.Invoke(name);
+        PlaySound = name => Game.App.Needs.GameNeeds.Of(world).Sounds.Play(name);
         PlayMusic = DefaultPlayMusic;
         LoadScene = DefaultLoadScene;
         ShowRewardedVideo = watched => VideoAds.ShowVideoAds(world, VideoPos.SaveMe, watched);

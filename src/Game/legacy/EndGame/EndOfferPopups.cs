@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
 using TeskBrailo;
@@ -150,7 +151,7 @@ public sealed class UIBuyMatrix : EndOfferPopup<UIBuyMatrix>
     /// <summary>Pays on the server, then adds the piece and reveals it. Nothing more once bought.</summary>
     public void ClickBuy()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (bought || _buying)
         {
             return;
@@ -344,7 +345,7 @@ public abstract class EndOfferPopup<T> : SingletonPopup<T>
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Game.Util.GameLog.Info("Offer closed: " + typeof(T).Name);
         HideAny();
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using ZeltPlugins;
 
@@ -22,7 +23,7 @@ public sealed class PopupReportHack : SingletonPopup<PopupReportHack>
 
     public void ClickReport()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ReportPopups.File(World, [victimID], source);
         HideAny();
     }
@@ -82,14 +83,14 @@ public sealed class PopupReportHackMutil : SingletonPopup<PopupReportHackMutil>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         chosen[index] = !chosen[index];
         ShowRow(index);
     }
 
     public void ClickReport()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var ids = new List<string>(listID.Count);
         for (var i = 0; i < listID.Count; i++)
         {

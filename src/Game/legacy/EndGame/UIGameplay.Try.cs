@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 
 /// <summary>
@@ -143,7 +144,7 @@ public sealed partial class UIGameplay
         screen.sprStone = [.. Enumerable.Repeat(stone, 10)];
     }
 
-    private void Click() => Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+    private void Click() => GameNeeds.Of(World).Sounds.Click();
 
     /// <summary>The trial's drops: the bullet power-ups at 10 s, the super at 20 s.</summary>
     private IEnumerator TrialDrops()

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using ZeltPlugins;
@@ -167,7 +168,7 @@ public sealed class UIHelpTalent : SingletonPopup<UIHelpTalent>
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         // The check runs once hiding has finished.
         Hide(static () => TransferableStacks.RunOnce(static () => UITransferStone.Instance?.Show()));
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
 
@@ -92,7 +93,7 @@ public static class HangarExtrasBuilder
 
     private static void CloseSkin(SceneObject panel, IconPickUpgrade picker)
     {
-        PopupServices.Of(panel.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(panel.World).Sounds.Click();
         panel.SetActive(false);
         picker.UpdateNextBack();
     }
@@ -232,7 +233,7 @@ public static class HangarExtrasBuilder
         var close = HangarKeyButton(make, area, "BtnCloseExpert", "old_set_close", new Vector2(-330, -680), new Vector2(300, 100), Deep);
         close.OnClick.AddListener(() =>
         {
-            PopupServices.Of(area.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(area.World).Sounds.Click();
             area.Object.SetActive(false);
             screen.picker?.UpdateCP(false);
         });
@@ -248,7 +249,7 @@ public static class HangarExtrasBuilder
     /// <summary>Opens the expert panel on the picked ship with its slots, energy and experience filled.</summary>
     public static void OpenExpert(SceneObject area, UIInventory inv)
     {
-        PopupServices.Of(area.World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(area.World).Sounds.Click();
         area.SetActive(true);
         area.SiblingIndex = int.MaxValue;
         inv.RefreshList();

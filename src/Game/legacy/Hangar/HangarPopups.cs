@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
@@ -140,13 +141,13 @@ public sealed class UIShipRecommend : Component
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
     }
 
     public void ClickGetNow()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Game.App.Scenes.LoadingSceneFlow.Change(UpgradeSceneBuilderHangar.SceneName);
     }
 }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
@@ -49,7 +50,7 @@ public sealed class HangarScreen : Component
 
     public void Close()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
     }
 }

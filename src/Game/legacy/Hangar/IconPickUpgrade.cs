@@ -1,4 +1,5 @@
 using Engine.Input;
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
@@ -231,7 +232,7 @@ public sealed class IconPickUpgrade : Component
 
     public void ClickSkin()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ZuEncryptedData.SetInt("ClickSkinNoti" + index.ToString(CultureInfo.InvariantCulture), 1);
         if (HangarScreen.instance?.skinPanel is { } skin)
         {
@@ -244,16 +245,16 @@ public sealed class IconPickUpgrade : Component
 
     public void ClickTryNow()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         OlderBattleTicket.Reserve(World, 0);
         TryNow(index);
     }
 
-    public void ShowFxUnlock() => PopupServices.Of(World).PlayUiSound("Unlock");
+    public void ShowFxUnlock() => GameNeeds.Of(World).Sounds.Play("Unlock");
 
     public void ShowFxUpgrade()
     {
-        PopupServices.Of(World).PlayUiSound("Upgrade");
+        GameNeeds.Of(World).Sounds.Play("Upgrade");
         isUpgrade = true;
         CallLater("FxUpgrade", 0.5f, () => isUpgrade = false);
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
@@ -60,13 +61,13 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
 
     public void ClickBack()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         SetUI(Math.Max(odds.currentStone - 1, 1));
     }
 
     public void ClickNext()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         SetUI(Math.Min(odds.currentStone + 1, FusionOdds.MaxStone));
     }
 
@@ -77,7 +78,7 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (!odds.ToggleShip(ShipItems(odds.currentStone)))
         {
             ToastManager.instance?.Show(LocalizationManager.Instance.GetLocalizedValue("txt_dont_have_item_ship"), 1f);
@@ -88,14 +89,14 @@ public sealed class UIDialogFusion : SingletonPopup<UIDialogFusion>
 
     public void ClickBonusTicket()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         odds.ToggleTicket(ItemManager.Instance.GetTicketMiniship());
         Redraw();
     }
 
     public void ClickBonusPiece()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         odds.TogglePiece(ItemManager.Instance.GetPiece());
         Redraw();
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
@@ -47,14 +48,14 @@ public sealed class UIMiniShip : Component
 
     public void ClickTryNow()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ItemManager.miniShipTryNow = indexDrone + 1;
         HangarTryNow.Start(World, 0, 0);
     }
 
     public void ClickDroneSkin()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIUpgradeShip.instance?.droneSkinObj?.SetActive(true);
     }
 }
@@ -147,7 +148,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickNext()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (Ship is { } ship)
         {
             ship.indexSkinDrone = ship.indexSkinDrone >= maxSkin[indexDrone] ? 0 : ship.indexSkinDrone + 1;
@@ -157,7 +158,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickBack()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (Ship is { } ship)
         {
             ship.indexSkinDrone = ship.indexSkinDrone == 0 ? maxSkin[indexDrone] : ship.indexSkinDrone - 1;
@@ -178,7 +179,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickUnlock()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (ItemManager.Instance.GetMiniShip(indexDrone + 1) == 1)
         {
             return;
@@ -190,7 +191,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickEquip()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (txtEquip?.Text == Loc("title_inuse"))
         {
             return;
@@ -205,7 +206,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickTryNow()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ItemManager.indexSkinDrone[indexDrone] = Shown;
         ItemManager.miniShipTryNow = indexDrone + 1;
         HangarTryNow.Start(World, 0, 0);
@@ -213,7 +214,7 @@ public sealed class UIDroneSkin : Component
 
     public void ClickUsePvPDrone()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var p = ItemManager.Instance.GetDroneSkinUsePvP(indexDrone + 1);
         ItemManager.Instance.SetDroneSkinUsePvP(indexDrone + 1, p != 0 && p == Shown ? 0 : Shown);
         CheckButtonUsePvP();

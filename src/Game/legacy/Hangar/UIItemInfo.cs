@@ -246,7 +246,7 @@ public sealed class UIItemInfo : Component
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         popupInfo?.SetActive(false);
         isShow = false;
     }
@@ -332,7 +332,7 @@ public sealed class UIItemStack : Component
 
     public void ClickShowInfoItem(int typeItem)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIItemInfo.instance?.Show(typeItem, true);
     }
 }

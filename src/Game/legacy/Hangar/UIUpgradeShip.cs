@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Game.Util;
@@ -152,7 +153,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickTabMain()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         CloseExtras();
         iconPickUpgrade?.bgBase?.SetActive(true);
         iconPickUpgrade?.bgSkin?.SetActive(false);
@@ -165,7 +166,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickTabMini()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         CloseExtras();
         stoneEvolve?.SetActive(false);
         iconPickUpgrade?.bgBase?.SetActive(false);
@@ -194,7 +195,7 @@ public sealed class UIUpgradeShip : Component
         }
 
         Game.Util.GameLog.Info("Mini ship " + indexShip.ToString(CultureInfo.InvariantCulture));
-        PopupServices.Of(World).PlayUiSound("DroneSpawn1");
+        GameNeeds.Of(World).Sounds.Play("DroneSpawn1");
         currentIndexMini = indexShip;
         ZuEncryptedData.SetInt("SeenNewMini" + (indexShip + 1).ToString(CultureInfo.InvariantCulture), 1);
         for (var i = 0; i < MAX_DRONE; i++)
@@ -294,13 +295,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickInfoCP()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         PanelCPInfo.Instance?.Show();
     }
 
     public void ClickOpenFusion()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIDialogFusion.Instance?.Show(Picked);
     }
 
@@ -317,13 +318,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickShowEvolveRank()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIInfoEvolveRank.Instance?.Show(Picked);
     }
 
     public void ClickTwinPower(int ship)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (ship is < 1 or > HangarRules.MaxShip)
         {
             return;
@@ -336,13 +337,13 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickInventory()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         GetComponent<HangarScreen>()?.inventoryOpener?.Invoke();
     }
 
     public void ClickRequireVip()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         World.Scenes.Load("Vip");
     }
 
@@ -371,7 +372,7 @@ public sealed class UIUpgradeShip : Component
 
     public void ClickFlashStone()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         FlashSales?.Open(World, flashSaling);
     }
 

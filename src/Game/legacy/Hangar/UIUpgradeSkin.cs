@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
@@ -304,7 +305,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickNextSkin()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         indexShow++;
         if (indexShow >= LookCount(currentShip))
         {
@@ -317,7 +318,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickBackSkin()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         indexShow--;
         if (indexShow < 0)
         {
@@ -338,7 +339,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickUsePvP()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var stored = ItemManager.Instance.GetSkinUsePvP(currentShip);
         ItemManager.Instance.SetSkinUsePvP(currentShip, stored != 0 && stored == indexShow ? 0 : indexShow);
         CheckButtonUsePvP();
@@ -346,7 +347,7 @@ public sealed class UIUpgradeSkin : Component
 
     public void ClickEquip()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (txtEquip?.Text == Loc("title_inuse"))
         {
             return;
@@ -436,7 +437,7 @@ public sealed class SkinController : Component
 
     public void GoVip()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         World.Scenes.Load("Vip");
     }
 

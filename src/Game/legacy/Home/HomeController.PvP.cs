@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.PvP;
 using Game.UI.Home;
@@ -35,9 +36,9 @@ public sealed partial class HomeController
     public void ReadPvPPoints()
     {
         ShowPvPPoints();
-        if (HomeServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
-            SceneFlowServices.Of(World).SendSeasonData();
+            SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
         }
     }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Home;
 using Localization;
 using TeskBrailo;
@@ -195,9 +196,9 @@ public sealed partial class HomeController : Component
             return;
         }
 
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

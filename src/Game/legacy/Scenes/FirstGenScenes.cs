@@ -151,9 +151,7 @@ public static class FirstGenScenes
     {
         var boosters = BoosterServices.Of(world);
         boosters.Level = static () => GameManager.levelScene;
-        boosters.LoadScene = static name => LoadingSceneFlow.Change(name);
         boosters.BattleScreenExists = static () => GameManager.hasInstance;
-        boosters.ReloadSkins = static () => GameManager.Instance?.ReUpdateSkin();
         boosters.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
         boosters.RelifeInLevel = static v => GameManager.relifeInlevel = v;
     }

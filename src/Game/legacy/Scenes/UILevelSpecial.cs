@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;
@@ -306,7 +307,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
             Hide(() =>
             {
                 ReturnBoosters(ItemManager.typeActiveInvi == 0);
-                BoosterServices.Of(World).LoadScene?.Invoke(HomeScene);
+                GameNeeds.Of(World).Scenes.Load(HomeScene);
             });
             return;
         }
@@ -397,7 +398,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
         DialogConfirm.Instance?.Show(LevelTexts.Get("txt_must_have_ship"), () =>
         {
             ItemManager.shipRecommend = currentLevel;
-            Hide(() => BoosterServices.Of(World).LoadScene?.Invoke(HangarScene));
+            Hide(() => GameNeeds.Of(World).Scenes.Load(HangarScene));
         });
     }
 

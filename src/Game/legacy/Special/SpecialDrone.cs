@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.State;
 using Game.State.Items;
@@ -213,7 +214,7 @@ public sealed class UIPopupSpecialDrone : Component
             HidePopup(loadChooser: false);
             ItemManager.isBackSelectLV = true;
             tryNow();
-            BoosterServices.Of(World).LoadScene?.Invoke(HangarScene);
+            GameNeeds.Of(World).Scenes.Load(HangarScene);
         }, null, "", UiAlignment.UpperCentre, 30, 2f);
 
     public void GoGameplay()

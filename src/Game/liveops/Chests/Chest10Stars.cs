@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game;
+using Game.App.Needs;
 using Game.Net;
 using Game.Net.Commands;
 using Game.State.Mirror;
@@ -154,7 +155,7 @@ public sealed class Chest10Stars : Component
 
     public void OnChestBtnClick()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var (kinds, amounts) = PelUtilEquipmentAndItem.ConvertListRewardBonusToArray(GetReward());
         if (GetChestClaim(Slide, 2) == 1)
         {

@@ -1,5 +1,6 @@
 using Engine.Serialisation;
 using Game.App;
+using Game.App.Needs;
 using Game.State.Items;
 using Game.State.Mirror;
 using Game.UI.Popups;
@@ -244,7 +245,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// </summary>
     public bool ClickOpen(int kind)
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         var spec = Table.kinds[kind];
         if (_opening[kind] || !CanOpen(kind))
         {
@@ -361,7 +362,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Buys one chest of a kind for its crystal price, paid on the server first.</summary>
     public bool ClickBuy(int kind)
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         if (_opening[kind])
         {
             return false;
@@ -378,33 +379,33 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         dialogItem?.SetActive(false);
         GameLog.Info("Older chest items closed");
     }
 
     public void OpenAbout(int kind)
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         about[kind]?.SetActive(true);
     }
 
     public void CloseAbout(int kind)
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         about[kind]?.SetActive(false);
     }
 
     public void DetailPiece()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
-        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
+        GameNeeds.Of(World).Popups.Toast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>
     public void NotifyMe()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         var key = NotificationManager.ReceivePreference;
         ZuEncryptedData.SetInt(key, ZuEncryptedData.GetInt(key, 0) != 0 ? 0 : 1, true, true);
         Game.App.PeripheralServices.Of(World).Notifications.CancelAll();

@@ -181,7 +181,7 @@ public sealed class EventList : Component
     {
         if (CheckEventNull() == EMPTY_EVENT)
         {
-            SceneFlowServices.Of(World).ShowToast(NoEvents);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(NoEvents);
             return;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using Localization;
@@ -148,7 +149,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     /// <summary>The free turn, when one is held.</summary>
     public void ClickFree()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (isRunning || MatrixBoard.GetFreeTurn() < 1)
         {
             return;
@@ -166,7 +167,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
 
     private void BuyTurns(int turns)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (isRunning || _paying || turns < 1 || turns > MatrixBoard.GetPaidTurn())
         {
             return;
@@ -223,7 +224,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
                 Light(slotCurrent, true);
                 if (!_skip)
                 {
-                    PopupServices.Of(World).PlayUiSound("MiniShipFly");
+                    GameNeeds.Of(World).Sounds.Play("MiniShipFly");
                     yield return Wait.Seconds(HopDelay);
                 }
             }
@@ -264,7 +265,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
 
     public void ClickAllItem()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIListMatrix.Instance?.Show(null, overlay: true);
     }
 
@@ -369,7 +370,7 @@ public sealed class UIListMatrix : SingletonPopup<UIListMatrix>
     {
         btnClose?.OnClick.SetListener(() =>
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             HideAny();
         });
         txtList?.Text = List();

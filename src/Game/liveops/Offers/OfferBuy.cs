@@ -34,7 +34,7 @@ public static class OfferBuy
     /// <summary>The missing-connection notice of the older offers.</summary>
     public static void Offline(World world)
     {
-        PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(world).Sounds.Click();
         GameLog.Info(OfflineLog);
         GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_check_internet"));
     }

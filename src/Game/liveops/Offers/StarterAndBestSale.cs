@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Items;
 using Game.UI.Popups;
 using TeskBrailo;
@@ -78,7 +79,7 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
 
     public void ClickNextPack()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (maxPack == 0)
         {
             return;
@@ -90,7 +91,7 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
 
     public void ClickBackPack()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (maxPack == 0)
         {
             return;

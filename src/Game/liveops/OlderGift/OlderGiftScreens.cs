@@ -1,4 +1,5 @@
 using Game.App;
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Popups;
 using Localization;
@@ -174,14 +175,14 @@ public sealed class UIDialogMessage : SingletonPopup<UIDialogMessage>
 
     public void ClickOK()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         HideAny();
     }
 
     /// <summary>Opens the notice's link and hides the bar's message button until the scene loads again.</summary>
     public void ClickGoPage()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         if (GAMESTATE.Mes.Url is { Length: > 0 } url)
         {
             OlderGiftServices.Of(World).OpenUrl(url);
@@ -232,19 +233,19 @@ public sealed class UIFirstOpenGiftCode : SingletonPopup<UIFirstOpenGiftCode>
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         HideAny();
     }
 
     public void GiftCode()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         Hide(() => UIDialogGiftCode.Instance?.ShowDialog());
     }
 
     public void ClickFanpage()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         OpenFanPage(World);
     }
 
@@ -312,7 +313,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     /// <summary>OK: a support word runs its function; any other text is redeemed as a code.</summary>
     public void checkcode()
     {
-        PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
+        GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
         if (CheckSecret())
         {
             return;

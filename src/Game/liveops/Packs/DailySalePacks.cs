@@ -254,7 +254,7 @@ public sealed class DailySaleHomeButton : Component
         GameNeeds.Of(World).Sounds.Click();
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            Game.UI.Home.HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using ZeltPlugins;
 
@@ -52,7 +53,7 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
     /// <summary>The grade list of <paramref name="isSItems"/> (a <see cref="UiDetailBossPack.typeShowItem"/>).</summary>
     public void ShowDetail(int isSItems)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UiDetailBossPack.Instance?.Show((UiDetailBossPack.typeShowItem)isSItems);
     }
 

@@ -266,7 +266,7 @@ public abstract class PackShipPage : Component
         isAsyncAvail = true;
         if (skeletonShip is { } graphic)
         {
-            CanvasPopup.Forget(Game.UI.SelectLevel.PrePlaySeams.Of(World).LoadShipModel(ShipIndex, graphic));
+            CanvasPopup.Forget(Game.UI.SelectLevel.PrePlaySeams.Of(World).Models.LoadShip(ShipIndex, graphic));
         }
 
         _routines.Add(StartRoutine(Countdown()));

@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.App.Needs;
 using Game.UI.Popups;
 using PelScripts;
 
@@ -105,7 +106,7 @@ public sealed class PggyEarnCrystalUI : Component
         yield return Wait.RealSeconds(0.5f);
         for (var i = 0; i < 4; i++)
         {
-            PopupServices.Of(World).PlayUiSound(GemSound);
+            GameNeeds.Of(World).Sounds.Play(GemSound);
             yield return Wait.RealSeconds(0.2f);
         }
     }

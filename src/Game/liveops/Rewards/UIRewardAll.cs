@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
 
@@ -222,7 +223,7 @@ public sealed class UIRewardAll : Component
 
     public IEnumerator WaitShowReward(bool isOnlyAnim)
     {
-        PopupServices.Of(World).PlayUiSound("daily_task_start");
+        GameNeeds.Of(World).Sounds.Play("daily_task_start");
         uiReward?.SetActive(true);
         StartReveal();
         if (isShowEvent && !isWinstreak)
@@ -268,7 +269,7 @@ public sealed class UIRewardAll : Component
 
     public void ShowOnlyAnimNew(int typeReward, int typeGift, bool isShowPiece)
     {
-        PopupServices.Of(World).PlayUiSound("daily_task_start");
+        GameNeeds.Of(World).Sounds.Play("daily_task_start");
         isAnimRuning = true;
         btnVideoX2?.Object.SetActive(false);
         isAllowSkip = false;
@@ -383,7 +384,7 @@ public sealed class UIRewardAll : Component
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         StopAllRoutines();
         revealMotion?.CancelMotion();
         uiReward?.SetActive(false);
@@ -392,7 +393,7 @@ public sealed class UIRewardAll : Component
 
     public void ShowAchivementNoti()
     {
-        PopupServices.Of(World).PlayUiSound("daily_task_success");
+        GameNeeds.Of(World).Sounds.Play("daily_task_success");
         achivementNoti?.SetActive(true);
         CallLater("hide achievement notice", waitNoti, () => achivementNoti?.SetActive(false));
     }
@@ -420,7 +421,7 @@ public sealed class UIRewardAll : Component
     public void ClickGoEvent()
     {
         isGoEvent = true;
-        if (PopupServices.Of(World).ActiveSceneName() is "Home")
+        if (GameNeeds.Of(World).Scenes.Active is "Home")
         {
             return;
         }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
 using TeskBrailo;
@@ -42,14 +43,14 @@ public sealed class DialogGetVipPoint : SingletonPopup<DialogGetVipPoint>
 
     public void ClickOk()
     {
-        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
+        GameNeeds.Of(World).Sounds.Play(UiSubscription.Click);
         HideAny();
         GameLog.Info("VIP points notice closed");
     }
 
     public void ClickDetail()
     {
-        PopupServices.Of(World).PlayUiSound(UiSubscription.Click);
+        GameNeeds.Of(World).Sounds.Play(UiSubscription.Click);
         Hide(static () =>
         {
             ItemManager.isHome = false;

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Popups;
 using ZeltPlugins;
@@ -320,7 +321,7 @@ public sealed class UISpinEventDetail : Component
 
     public void ClickClaim()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ItemManager.Instance.SetClaimSpinQuest(index, 1);
         ItemManager.Instance.SetNumSpinEvent(1);
         UIRewardAll.instance?.ShowItem([(int)TypeRewardAll.SPIN_EVENT_TICKET], [1], false, false, 0, null, 0);

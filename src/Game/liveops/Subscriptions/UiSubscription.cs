@@ -105,7 +105,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     private void Page(int by)
     {
-        PopupServices.Of(World).PlayUiSound(Click);
+        GameNeeds.Of(World).Sounds.Play(Click);
         ActiveSub(((kind - 1 + by + 4) % 4) + 1, true);
     }
 
@@ -124,7 +124,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
     /// </summary>
     public static ShopID? Buy(World world, int kind, Action<PurchaseCallBack> after)
     {
-        PopupServices.Of(world).PlayUiSound(Click);
+        GameNeeds.Of(world).Sounds.Play(Click);
         if (!GameNeeds.Of(world).Session.IsOnline)
         {
             GameLog.Info("Error. Check internet connection!");
@@ -143,13 +143,13 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     public void ClickBenefit()
     {
-        PopupServices.Of(World).PlayUiSound(Click);
+        GameNeeds.Of(World).Sounds.Play(Click);
         UiSubscriptionBenefit.Instance?.Show(kind);
     }
 
     public void ClickClose()
     {
-        PopupServices.Of(World).PlayUiSound(Click);
+        GameNeeds.Of(World).Sounds.Play(Click);
         ItemManager.isSubcriptionShow = false;
         ItemManager.Instance.SetCountShowSub(ItemManager.idPackSub, ItemManager.Instance.GetCountShowSub(ItemManager.idPackSub) + 1);
         var then = closeAction;
@@ -165,7 +165,7 @@ public sealed class UiSubscription : SingletonPopup<UiSubscription>
 
     private void OpenLegal(string path)
     {
-        PopupServices.Of(World).PlayUiSound(Click);
+        GameNeeds.Of(World).Sounds.Play(Click);
         var site = SubscriptionContent.LegalBase(World);
         if (site.Length == 0)
         {

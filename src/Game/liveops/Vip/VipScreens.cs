@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.State;
 using Game.UI.Popups;
@@ -386,7 +387,7 @@ namespace PelScripts
 
         public void ClickNext()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             if (Locked)
             {
                 return;
@@ -404,7 +405,7 @@ namespace PelScripts
 
         public void ClickPrevious()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             if (Locked)
             {
                 return;
@@ -422,11 +423,11 @@ namespace PelScripts
 
         public void ClickHelp()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             UIDialogHelpVip.Instance?.Show();
         }
 
-        public void ClickForDetail() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        public void ClickForDetail() => GameNeeds.Of(World).Sounds.Click();
 
         private static void SetText(UiText? label, string text)
         {
@@ -483,7 +484,7 @@ namespace PelScripts
             ItemManager.sceneAfterBack = Object.Scene?.Name ?? VipScene.Name;
             ItemManager.isHome = false;
             CardManager.cardRecommend = indexCard;
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             LoadingSceneFlow.Change(CardManager.Scene);
         }
     }

@@ -16,10 +16,5 @@ public sealed class DroneSession : Component
             Object.AddComponent<PlayerDroneDataManager>();
         }
 
-        Game.UI.Home.HomeServices.Of(World).DronesOfShip = static ship =>
-        {
-            var pair = PlayerDroneDataManager.IsExistInstance ? PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship) : PlayerDroneDataManager.DroneUsingOnShip.Empty;
-            return (pair.droneIndexLeft, pair.droneIndexRight);
-        };
     }
 }

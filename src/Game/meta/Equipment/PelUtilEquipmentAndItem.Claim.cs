@@ -19,7 +19,7 @@ public sealed class ClaimRewardServices : IWorldService<ClaimRewardServices>
 
     public Action<string> Toast { get; set; }
 
-    private ClaimRewardServices(World world) => Toast = text => Game.App.Scenes.SceneFlowServices.Of(world).ShowToast(text);
+    private ClaimRewardServices(World world) => Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
 
     public static ClaimRewardServices Create(World world) => new(world);
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Home;
 using Game.UI.Popups;
 
@@ -26,9 +27,9 @@ public sealed class PvPNewPopUp : PopupShell, IPopup
 
     public void OnClick()
     {
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.UI.Home;
 using TeskBrailo;
@@ -188,13 +189,13 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.GetRankingDataSuccess && !PvPSeasonMirror.SeasonAsked)
         {
-            SceneFlowServices.Of(World).SendSeasonData();
+            SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
             World.Log.Info("PvP room: season asked");
         }
 
         if (!PvPSeasonMirror.GetDailyDataSuccess && !PvPSeasonMirror.DailyAsked)
         {
-            SceneFlowServices.Of(World).SendPvPDailyReward();
+            SceneFlowServices.Of(World).PvPRoom.SendDailyReward();
             World.Log.Info("PvP room: daily points asked");
         }
     }
@@ -401,9 +402,9 @@ public sealed class PvPRoomScreen : Component
     public void OnPublic1v1BtnClick()
     {
         IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 
@@ -415,9 +416,9 @@ public sealed class PvPRoomScreen : Component
     // The private roads need the squad stored by a public game.
     private int[]? PrivateSquad()
     {
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return null;
         }
 

@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using Game.App.Needs;
 
 namespace Game.PvP;
 
@@ -25,7 +26,7 @@ public sealed class PvPSeasonLinks
     public Func<long> NewTransactionId { get; init; } = static () => Game.Net.Commands.CommandServices.Current.NewTransactionId();
 
     /// <summary>Whether the asking world's game is online.</summary>
-    public Func<World, bool> IsOnline { get; init; } = static world => Game.UI.Home.HomeServices.Of(world).IsOnline();
+    public Func<World, bool> IsOnline { get; init; } = static world => GameNeeds.Of(world).Session.IsOnline;
 }
 
 /// <summary>

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Home;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -62,7 +63,7 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
     {
         while (true)
         {
-            if (HomeServices.Of(World).IsOnline())
+            if (GameNeeds.Of(World).Session.IsOnline)
             {
                 ChatWSExtension.SendGetNotification(World, Manager);
             }
@@ -79,9 +80,9 @@ public sealed class ChatHomeBtnNoti : Singleton<ChatHomeBtnNoti>
 
     public void ShowChatPopupEvent()
     {
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            HomeServices.Of(World).RequireLogin();
+            GameNeeds.Of(World).Session.RequireLogin();
             return;
         }
 

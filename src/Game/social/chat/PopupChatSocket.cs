@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Social;
 using Game.State.Cloud;
 using Game.UI.Popups;
@@ -132,7 +133,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickChatFr()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         ChooseFriends();
     }
 
@@ -144,7 +145,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickChatOther()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         status = OnlineFriendsStatus.Other;
         ChooseList(ojListChatOther, ojListChatFr, noOtherOnline, DataStorage.listOtherUserSendText.Count == 0, notiOtherChat);
     }
@@ -182,7 +183,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     public void ClickSetting()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         status = OnlineFriendsStatus.Setting;
         Tabs();
         ojChat?.SetActive(false);
@@ -202,7 +203,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
 
     private void Flip(string key, UiButton? button)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var prefs = Object.World.Preferences;
         var on = prefs.GetInt(key, 0) != 0;
         prefs.SetInt(key, on ? 0 : 1);
@@ -271,7 +272,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         var user = DataStorage.listUserOnline.Find(u => u.k == currentUser) ?? DataStorage.listOtherUserSendText.Find(u => u.k == currentUser);
         if (user is not null)
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             PopupSentMail.Instance?.Show(user.n, user.k);
         }
     }
@@ -287,7 +288,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         HideAny();
         SocketPvPManager.Invite(World, key);
     }
@@ -304,14 +305,14 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+        GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
         Hide(() => signIn.LogIn(static status => GameLog.Info("Socket chat: social sign-in answered " + status)));
     }
 
     /// <summary>MAILBOX: the player's inbox.</summary>
     public void ClickMailbox()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         PopupBoxInbox.Open();
     }
 
@@ -793,7 +794,7 @@ public sealed class UserFind : Component
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (Game.ChatWSExtension.SendInvite(World, Game.WebSocketManager.Instance, data.k))
         {
             ToastManager.instance?.Show(PelScripts.ProfilePopUp.InviteSent, 1f);

@@ -1,4 +1,5 @@
 using Clan;
+using Game.App.Needs;
 using Game.Net.Http;
 using Game.Net.Login;
 using Game.Social;
@@ -325,7 +326,7 @@ public sealed class UiClanHome : SingletonPopup<UiClanHome>
 
     private static string Invariant(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private void Click() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+    private void Click() => GameNeeds.Of(World).Sounds.Click();
 
     protected override void SetUpPopup()
     {
@@ -451,7 +452,7 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
 
     public void Login()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var old = oldPassWord?.Text ?? "";
         if (old.Length == 0)
         {
@@ -491,7 +492,7 @@ public sealed class UiConfigPassClan : SingletonPopup<UiConfigPassClan>
 
     public void ChangePass()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (!CheckPass())
         {
             return;

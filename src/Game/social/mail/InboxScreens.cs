@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.Social;
 using Game.UI.Popups;
 using ZeltPlugins;
@@ -41,7 +42,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Switch(typeIb.User);
         UIWating.Instance?.Show();
         _user!.Request(CallBackIb, CallBackIb);
@@ -54,7 +55,7 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
             return;
         }
 
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Switch(typeIb.System);
         notiGlobal?.SetActive(false);
         UIWating.Instance?.Show();
@@ -155,7 +156,7 @@ public sealed class OverViewMessage : Component
 
     public void ShowDetail()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (data is null)
         {
             return;
@@ -173,7 +174,7 @@ public sealed class OverViewMessage : Component
 
     public void Delete()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (data?.ibId is not { } id)
         {
             return;
@@ -276,7 +277,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickClaim()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (data?.ibId is not { } id)
         {
             return;
@@ -294,7 +295,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickBlock()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         DialogConfirm.Instance?.Show("Are you sure you will block this person ?", ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
     }
 
@@ -319,7 +320,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickGo()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (Uri.TryCreate(data?.linkAttach, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
             EndGameServices.Of(World).OpenUrl(uri);
@@ -328,7 +329,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
 
     public void ClickReply()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (data is { userId: { Length: > 0 } sender })
         {
             PopupSentMail.Instance?.Show(data.name ?? "", sender);
@@ -470,7 +471,7 @@ public sealed class MailHome : Component
 
     public void OpenMail()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         PopupBoxInbox.Open(countUser, countGlobal);
     }
 

@@ -1,5 +1,6 @@
 using Engine.Scene;
 using Game.App;
+using Game.App.Needs;
 using Game.Net.Http;
 using Game.State;
 using Game.State.Cloud.Ui;
@@ -56,7 +57,7 @@ public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>
         Confirm = static (text, yes, no) => DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
         AskName = ok => UIInputName.Open(world, ok);
         Loading = static _ => { };
-        ClickSound = () => Game.UI.Popups.PopupServices.Of(world).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        ClickSound = () => GameNeeds.Of(world).Sounds.Click();
     }
 
     public static RealtimeChatServices Create(World world) => new(world);

@@ -249,11 +249,7 @@ namespace TeskBrailo
         private void OnPlayGame(params object[] args)
         {
             var mode = Convert.ToInt32(args[0], CultureInfo.InvariantCulture);
-            var difficulty = Convert.ToInt32(args[1], CultureInfo.InvariantCulture);
-            var level = Convert.ToInt32(args[2], CultureInfo.InvariantCulture);
-            var hub = HubServices.Of(World);
-            hub.ReportPlayMode(mode);
-            hub.SetUpBattleDrops(mode, difficulty, level);
+            Game.App.Needs.GameNeeds.Of(World).Analytics.Report(t => t.PlayMode((Game.Net.Seams.GamePlayMode)mode));
         }
 
         private async Task LoadBoosters()

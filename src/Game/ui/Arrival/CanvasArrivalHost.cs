@@ -1,56 +1,61 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 using TeskBrailo;
 
 namespace Game.UI.Arrival;
 
+/// <summary>What the arrival queue waits on or reads of other features: the pack requests, the talents and the login day.</summary>
+public interface IArrivalFeatures
+{
+    bool PacksReady { get; }
+
+    /// <summary>Whether the talent levels are known.</summary>
+    bool TalentsRead { get; }
+
+    int TotalTalentLevel { get; }
+
+    int DayLogin { get; }
+}
+
+/// <summary>The running game's pack requests, talent manager and login day.</summary>
+public sealed class GameArrivalFeatures(Engine.Scene.World world) : IArrivalFeatures
+{
+    private int _talentWaits;
+
+    public bool PacksReady => InappPackReqManager.isAvail;
+
+    public int TotalTalentLevel => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
+
+    public int DayLogin => PackServices.Of(world).DayLogin();
+
+    // While the talent levels are not known the read goes out again, about every five seconds of waiting.
+    public bool TalentsRead
+    {
+        get
+        {
+            if (TalentManager.Instance is not { IsDestroyed: false } talents || talents.talentDynamicData is not null)
+            {
+                _talentWaits = 0;
+                return true;
+            }
+
+            if (_talentWaits++ % 300 == 0)
+            {
+                TalkWithSever.CreateGetTalent(false);
+            }
+
+            return false;
+        }
+    }
+}
+
 /// <summary>
 /// The arrival host of the running game: openers of the popup canvas, the session, the back system, the level data,
-/// the pack requests and the talents. Tests replace the settable members to pose a state.
+/// the pack requests and the talents. A test poses the other features' answers through <see cref="IArrivalFeatures"/>.
 /// </summary>
-public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
+public sealed class CanvasArrivalHost(Engine.Scene.World world, IArrivalFeatures? features = null) : IArrivalHost
 {
-    public Func<bool> PacksReady { get; set; } = static () => InappPackReqManager.isAvail;
-
-    public Func<int> LoginDay { get; set; } = () => PackServices.Of(world).DayLogin();
-
-    public Func<int> TalentLevel { get; set; } = static () => TalentManager.Instance?.GetAllTalentLevel() ?? 0;
-
-    /// <summary>Whether the talent levels are known; the game's default asks the server for them while they are not.</summary>
-    public Func<bool>? TalentsReady { get; set; }
-
-    public Func<int> RareChests { get; set; } = static () => PelScripts.ChestManager.ChestRareCount;
-
-    public Func<int> SessionCount { get; set; } = static () => TeskManager.instance?.teskOther?.playSessionCount ?? 0;
-
-    public Func<bool> FrozenPack { get; set; } = static () =>
-        InappPackReqManager.Current is { } packs && packs.isFrozenPackHeaderSessionShow() && packs.isFrozenPackBuyAvail();
-
-    public Func<IReadOnlyList<string>> ActivePacks { get; set; } = ActivePacksOfManager;
-
-    public Func<string, bool> PackOnSale { get; set; } = PackOnSaleOfManager;
-
-    public Func<int, bool> ShipOwned { get; set; } = static ship => DecodeData.Get(Game.State.Items.HangarKeys.SpaceShipOwned(ship), 0) == 1;
-
-    public Func<bool> OnCampaignTab { get; set; } = static () => true;
-
-    public Func<bool> Online { get; set; } = () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
-
-    public Action? TalentButtonUnlock { get; set; } = static () =>
-    {
-        if (NewHomeController.instanceExists)
-        {
-            NewHomeController.Instance.OnUnlockTalentButton();
-        }
-    };
-
-    /// <summary>The home screen's shop tutorial, run once the unlock announcement has closed.</summary>
-    public Action? ShopTutorial { get; set; } = static () =>
-    {
-        if (NewHomeController.instanceExists)
-        {
-            NewHomeController.Instance.StartShopUnlockTutorial();
-        }
-    };
+    private readonly IArrivalFeatures _features = features ?? new GameArrivalFeatures(world);
 
     public bool SocketExists => WebSocketManager.Instance != null;
 
@@ -59,46 +64,27 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
     // A live back system only: the held reference may be one a restart destroyed.
     public bool BackStackEmpty => !BackSystem.instanceExists || BackSystem.Instance.isBackSystemFree;
 
-    public bool PacksAvailable => PacksReady();
+    public bool PacksAvailable => _features.PacksReady;
 
-    public int DayLogin => LoginDay();
+    public int DayLogin => _features.DayLogin;
 
     public bool IsTutorial => PopupServices.Of(world).Tutorial.isTutorial;
 
-    public string ActiveScene => PopupServices.Of(world).ActiveSceneName();
+    public string ActiveScene => GameNeeds.Of(world).Scenes.Active;
 
-    public bool IsOnline => Online();
+    public bool IsOnline => GameNeeds.Of(world).Session.IsOnline;
 
-    public int TotalTalentLevel => TalentLevel();
+    public int TotalTalentLevel => _features.TotalTalentLevel;
 
-    public bool TalentsRead => TalentsReady?.Invoke() ?? TalentDataRead();
+    public bool TalentsRead => _features.TalentsRead;
 
-    private int _talentWaits;
-
-    private bool TalentDataRead()
-    {
-        if (TalentManager.Instance is not { IsDestroyed: false } talents || talents.talentDynamicData is not null)
-        {
-            _talentWaits = 0;
-            return true;
-        }
-
-        // About every five seconds of waiting, the read goes out again.
-        if (_talentWaits++ % 300 == 0)
-        {
-            TalkWithSever.CreateGetTalent(false);
-        }
-
-        return false;
-    }
-
-    public int RareChestCount => RareChests();
+    public int RareChestCount => PelScripts.ChestManager.ChestRareCount;
 
     public int MaxLevelNormal => LevelDataRuntime.MaxLevelNormal;
 
     public int LevelsPassed => LevelDataRuntime.GetLevelPassNormal();
 
-    public int PlaySessionCount => SessionCount();
+    public int PlaySessionCount => TeskManager.instance?.teskOther?.playSessionCount ?? 0;
 
     public bool IsSuggestSelectLevel
     {
@@ -106,19 +92,21 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
         set => ChapterUI.IsSuggestSelectLevel = value;
     }
 
-    public bool CampaignTab => OnCampaignTab();
+    // The home screen has no other tab the queue tells apart yet.
+    public bool CampaignTab => true;
 
     public int PlayMode => (int)(GameManager.InstanceOrNull?.modePlay ?? Game.Net.Seams.GamePlayMode.Campaign);
 
-    public bool FrozenPackOnOffer => FrozenPack();
+    public bool FrozenPackOnOffer =>
+        InappPackReqManager.Current is { } packs && packs.isFrozenPackHeaderSessionShow() && packs.isFrozenPackBuyAvail();
 
-    public IReadOnlyList<string> ActivePackIds => ActivePacks();
+    public IReadOnlyList<string> ActivePackIds => ActivePacksOfManager();
 
     private static CanvasPopup Canvas => CanvasPopup.instance ?? throw new InvalidOperationException("No popup canvas.");
 
-    public bool IsPackOnSale(string shopId) => PackOnSale(shopId);
+    public bool IsPackOnSale(string shopId) => PackOnSaleOfManager(shopId);
 
-    public bool OwnsShip(int ship) => ShipOwned(ship);
+    public bool OwnsShip(int ship) => DecodeData.Get(Game.State.Items.HangarKeys.SpaceShipOwned(ship), 0) == 1;
 
     public bool RateAsked => world.Preferences.HasKey(DialogRate.AskedKey);
 
@@ -159,13 +147,24 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
 
     public void ShowDialogTalentUnlocking() => Canvas.ShowDialogTalentUnlocking();
 
-    public void UnlockTalentButton() => TalentButtonUnlock?.Invoke();
+    public void UnlockTalentButton()
+    {
+        if (NewHomeController.instanceExists)
+        {
+            NewHomeController.Instance.OnUnlockTalentButton();
+        }
+    }
 
     public void StartTutorialShop()
     {
         PopupServices.Of(world).Tutorial.isTutorial = true;
         Game.UI.Home.HomeServices.Of(world).Tutorial()?.StartTutorialShop();
-        ShopTutorial?.Invoke();
+
+        // The home screen's shop tutorial, run once the unlock announcement has closed.
+        if (NewHomeController.instanceExists)
+        {
+            NewHomeController.Instance.StartShopUnlockTutorial();
+        }
     }
 
     public void ShowDialogShopUnlocking() => Canvas.ShowDialogShopUnlocking();
@@ -225,6 +224,18 @@ public sealed class CanvasArrivalHost(Engine.Scene.World world) : IArrivalHost
     }
 }
 
+/// <summary>The login, the trusted clock, the stored offline clock and the pack manager of the running game.</summary>
+public sealed class GameOpenerSources(Engine.Scene.World world) : IOpenerSources
+{
+    public bool IsOnlineType => GameNeeds.Of(world).Session.IsOnline;
+
+    public DateTime Now => GameNeeds.Of(world).Clock.TrustedNow;
+
+    public DateTime? LastTimePlayToRewardOffline => ArrivalQueues.StoredOfflineClock();
+
+    public int GetPackShowHome() => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);
+}
+
 /// <summary>Puts both arrival queues on one object kept across scenes and hands them to the popup canvas.</summary>
 public static class ArrivalQueues
 {
@@ -236,8 +247,6 @@ public static class ArrivalQueues
             Install(world, new CanvasArrivalHost(world));
         }
 
-        // The canvas's own records (the piggy's day, the event list's mark) go to the server's value mirror.
-        PopupServices.Of(world).SendSetData = (key, value) => Game.State.Mirror.DataManager.SendSetDataAsync(key, value);
         BindOpenerRules(world);
     }
 
@@ -246,10 +255,7 @@ public static class ArrivalQueues
     {
         if (PopupServices.Of(world).Rules is DefaultOpenerRules rules)
         {
-            rules.OnlineSource ??= () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
-            rules.NowSource ??= TimeFromToGoogle.Now;
-            rules.LastTimePlayToRewardOfflineSource ??= StoredOfflineClock;
-            rules.PackShowHomeSource ??= static () => (int)(InappPackReqManager.Current?.GetPackShowHome() ?? ShopID.None);
+            rules.Sources ??= new GameOpenerSources(world);
         }
     }
 

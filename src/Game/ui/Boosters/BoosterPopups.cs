@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using ZeltPlugins;
@@ -68,7 +69,7 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
     /// <summary>Charges the energy through the currency facade; false leaves the popup as it is.</summary>
     protected bool Charge(int cost) => BoosterServices.Of(World).Energy.IsEnergyAvailable(cost) && BoosterServices.Of(World).Energy.TrySpend(cost);
 
-    protected void Load(string scene) => BoosterServices.Of(World).LoadScene?.Invoke(scene);
+    protected void Load(string scene) => GameNeeds.Of(World).Scenes.Load(scene);
 
     private void ShowPicked(BoosterSlot slot, string text)
     {
@@ -217,7 +218,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             return;
         }
 
-        var r = BoosterServices.Of(World).Draw(0, 101);
+        var r = GameNeeds.Of(World).Draws.Draw(0, 101);
         if (r > ItemManager.rateRecommendPopup || !Recommend(store))
         {
             StartCampaign(cost);
@@ -276,7 +277,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             if (BoosterServices.Of(World).BattleScreenExists())
             {
                 HidePopup();
-                BoosterServices.Of(World).ReloadSkins?.Invoke();
+                global::GameManager.Instance?.ReUpdateSkin();
                 RefundAndShowNoShip();
                 Load("Home");
                 return;
@@ -619,7 +620,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         if (currentLevel != null)
         {
             var suffix = " " + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/10";
-            var text = Game.UI.Widgets.WidgetServices.Of(World).Localize(TitleKeys[planet - 1]);
+            var text = GameNeeds.Of(World).Texts.Localize(TitleKeys[planet - 1]);
             currentLevel.Text = text.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(System.Globalization.CultureInfo.InvariantCulture, text, suffix)
                 : text + suffix;

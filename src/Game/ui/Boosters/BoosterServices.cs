@@ -56,8 +56,6 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
 {
     public IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
 
-    public Action<string>? LoadScene { get; set; }
-
     public IWorldBossManager? WorldBoss { get; set; }
 
     /// <summary>Opens the weapon recommendation popup.</summary>
@@ -66,14 +64,8 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
     /// <summary>Whether a first-generation battle screen exists (the popup came from an end screen).</summary>
     public Func<bool> BattleScreenExists { get; set; } = static () => false;
 
-    /// <summary>Reloads every ship skin of the first-generation battle.</summary>
-    public Action? ReloadSkins { get; set; }
-
     /// <summary>The first-generation battle manager's level.</summary>
     public Func<int> Level { get; set; } = static () => 1;
-
-    /// <summary>Uniform integer in [min, max) for the recommendation gate.</summary>
-    public Func<int, int, int> Draw { get; set; } = static (min, max) => Game.Util.EngineRandom.Range(min, max);
 
     /// <summary>The battle session's play mode (the pre-play booster cells pick their dialog by it).</summary>
     public Func<Game.Net.Seams.GamePlayMode> PlayMode { get; set; } = static () => GameManager.InstanceOrNull?.modePlay ?? Game.Net.Seams.GamePlayMode.None;
@@ -90,9 +82,6 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
     /// <summary>The battle manager's "continued battle" flag; the start clears it for a new run.</summary>
     public Action<bool>? RelifeInLevel { get; set; }
 
-    /// <summary>The older confirmation dialog that asks whether to continue a saved run.</summary>
-    public Func<Game.State.IDialogConfirm> Confirm { get; set; }
-
     /// <summary>Opens the weekly quest information popup.</summary>
     public Action? OpenWeeklyInfo { get; set; } = global::UIWeeklyQuestInfo.Open;
 
@@ -102,12 +91,14 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
     /// <summary>The matrix skin piece sprites of the reward screen, by piece number − 1.</summary>
     public IReadOnlyList<Sprite?> MatrixSkinSprites { get; set; } = [];
 
-    private BoosterServices(World world)
-    {
-        Confirm = () => Game.State.StateServices.Of(world).DialogConfirm ?? new global::OlderDialogConfirmLink();
-    }
+    private readonly World _world;
+
+    private BoosterServices(World world) => _world = world;
 
     public static BoosterServices Create(World world) => new(world);
+
+    /// <summary>The older confirmation dialog that asks whether to continue a saved run.</summary>
+    public Game.State.IDialogConfirm Confirm() => Game.State.StateServices.Of(_world).DialogConfirm ?? new global::OlderDialogConfirmLink();
 
     public static BoosterServices Of(World world) => world.Services.Get<BoosterServices>();
 }

@@ -1,4 +1,5 @@
 using Engine.Animation;
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using Game.UI.Widgets;
@@ -138,7 +139,7 @@ public sealed partial class UICustomItem
 
     private void AskContinue()
     {
-        var text = WidgetServices.Of(World).Localize("msg_you_want_continue");
+        var text = GameNeeds.Of(World).Texts.Localize("msg_you_want_continue");
         BoosterServices.Of(World).Confirm().Show(text, ContinueSavedRun, StartNewRunInstead, "", DialogTextAlign.UpperCenter, 30, 2f);
     }
 
@@ -216,7 +217,7 @@ public sealed partial class UICustomItem
         }
 
         var title = txtTitle ?? titleCampaign?.GetComponentInChildren<UiText>(true);
-        title?.Text = WidgetServices.Of(World).Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        title?.Text = GameNeeds.Of(World).Texts.Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void ShowBombAndShields()

@@ -169,7 +169,7 @@ public sealed class DailyChallengePlayPopUp : BasePopupUI, IPopup
         ShipLoads++;
         if (_spine is { } spine)
         {
-            await Game.UI.SelectLevel.PrePlaySeams.Of(World).LoadShipModel(ship - 1, spine);
+            await Game.UI.SelectLevel.PrePlaySeams.Of(World).Models.LoadShip(ship - 1, spine);
             spine.State?.SetAnimation(0, "idle", true);
         }
     }

@@ -59,7 +59,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
         dictShipIndexUnlock.Clear();
         for (var i = 0; i < shipCount; i++)
         {
-            dictShipIndexUnlock[i] = HomeServices.Of(World).ShipUnlocked(i);
+            dictShipIndexUnlock[i] = PelScripts.ShipDataManager.GetShipUnlock(i);
         }
 
         // The current ship first, so the reset and the first idle act on the ship that is shown.
@@ -70,7 +70,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
             current = 0;
         }
 
-        HomeServices.Of(World).SetFavShip(current);
+        PelScripts.ShipDataManager.SetFavShip(current);
         Show(current);
 
         // One cycle, 3 s after the first idle: a cycle at once as well would run two side by side.
@@ -211,7 +211,7 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
         while (!dictShipIndexUnlock.GetValueOrDefault(next) && next != _currentShipShowIndex);
 
         TeskOther.SyncSetCurrentShip(next + 1);
-        HomeServices.Of(World).SetFavShip(next);
+        PelScripts.ShipDataManager.SetFavShip(next);
         _currentShipShowIndex = next;
         if (Ship(next) is { } arriving)
         {
@@ -383,7 +383,10 @@ public sealed class AnimShipHomeController : Component, IPointerClickHandler
     /// <summary>Shows the left drone of the ship's left kind and the right drone of its right kind.</summary>
     public void ActiveDroneBasedOnShipIndex(int ship)
     {
-        var (left, right) = HomeServices.Of(World).DronesOfShip(ship);
+        var pair = KroskScript.DroneSystem.PlayerDroneDataManager.IsExistInstance
+            ? KroskScript.DroneSystem.PlayerDroneDataManager.Instance.GetDronesUsingOfShip(ship)
+            : KroskScript.DroneSystem.PlayerDroneDataManager.DroneUsingOnShip.Empty;
+        var (left, right) = (pair.droneIndexLeft, pair.droneIndexRight);
         for (var i = 0; i < _droneLeftSkeletonGob.Length; i++)
         {
             _droneLeftSkeletonGob[i].SetActive(i == left);

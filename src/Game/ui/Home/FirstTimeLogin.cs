@@ -20,7 +20,7 @@ public static class FirstTimeLogin
     {
         if (GetFirstTimeLogin() == 0 && !_inFlight)
         {
-            Game.UI.Home.HomeServices.Of(world).ReportFirstLogin();
+            Game.App.Needs.GameNeeds.Of(world).Analytics.Report(static t => t.FirstLoginAccountType(Game.App.Analytics.TrackingManager.FirstLoginAccountText()));
             SetChangeAccountLogin();
         }
     }

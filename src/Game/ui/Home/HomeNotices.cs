@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI.Home;
 using PelScripts;
 using TeskBrailo;
@@ -24,7 +25,7 @@ public sealed partial class NewHomeController
 
     /// <summary>Online, a rewarded video ready and a video offer of the mystic shop open.</summary>
     public bool MysticShopDotDue() =>
-        HomeServices.Of(World).IsOnline() && HomeServices.Of(World).IsRewardVideoAvailable()
+        GameNeeds.Of(World).Session.IsOnline && HomeServices.Of(World).IsRewardVideoAvailable()
         && (MysticShop.isDailyVideoAvail || MysticShop.isWeeklyVideoAvail || MysticShop.isMonthlyVideoAvail);
 
     public static bool QuestDotDue() => PelScripts.DailyQuestManager.GetNoti(QuestKind.Daily) || PelScripts.DailyQuestManager.GetNoti(QuestKind.Weekly) || AchievementManager.GetNoti();

@@ -11,15 +11,14 @@ public static class HomeProfile
     /// </summary>
     public static void Push(World world, int level = 0)
     {
-        var services = HomeServices.Of(world);
         var cps = new int[HomeServices.ShipCount];
         var levels = new List<int>(HomeServices.ShipCount);
         var total = 0;
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            cps[i] = services.ShipUnlocked(i) ? services.FinalShipCp(i) : 0;
+            cps[i] = PelScripts.ShipDataManager.GetShipUnlock(i) ? CombatPowerManager.GetFinalShipCp(i) : 0;
             total += cps[i];
-            levels.Add(services.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
+            levels.Add(PelScripts.ShipDataManager.GetShipUnlock(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
         TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,

@@ -36,8 +36,6 @@ public static class HomeScene
             world.Scenes.Register(Name, BuildIndex, (_, w) => Build(w));
         }
 
-        // Every screen change closes the bar's tip panel (and frees the back key held by the full list).
-        SceneFlowServices.Of(world).ResetTopBarTip = static () => TopBarControl.Instance?.ResetTip();
         if (world.Options.DataFolder is not null)
         {
             PelHomeSetup.Create(world);

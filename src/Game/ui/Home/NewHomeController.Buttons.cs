@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI.Home;
 using PelScripts;
 using TeskBrailo;
@@ -261,7 +262,7 @@ public sealed partial class NewHomeController
     public void ClickTalent()
     {
         Click();
-        if (HomeServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             TalkWithSever.CreateGetTalent(false);
         }

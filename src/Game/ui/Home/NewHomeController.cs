@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.UI.Home;
 using PelScripts;
 using TamselLibrary.Ultilities;
@@ -141,7 +142,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         MenuHomeNotification.SetNoti += _menuNoti;
         _dailyGiftNoti = SetNotiDailyGift;
         DailyGiftManager.SetNoti += _dailyGiftNoti;
-        if (HomeServices.Of(World).IsOnline())
+        if (GameNeeds.Of(World).Session.IsOnline)
         {
             FirstTimeLogin.GrantOnFirstLogin(World);
         }
@@ -210,7 +211,6 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
 
         yield return Wait.Seconds(EntrySeconds);
         EntryDone = true;
-        HomeServices.Of(World).NoteUpgradeShip();
         Game.GameManager.Instance.ResetBoosterUsing();
         RegisterListner();
         // The window checks tap Home's buttons once this is logged.
@@ -274,7 +274,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     /// <summary>The avatar picture from the avatar table when there is one.</summary>
     public void SetAvatar()
     {
-        if (avatarTexture is not null && HomeServices.Of(World).CurrentAvatar() is { } sprite)
+        if (avatarTexture is not null && TeskBrailo.AvatarManager.instance?.GetAvatarCurrent() is { } sprite)
         {
             avatarTexture.Sprite = sprite;
         }
@@ -286,7 +286,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         {
             SetAvatar();
             isAsync = true;
-            if (!HomeServices.Of(World).IsOnline())
+            if (!GameNeeds.Of(World).Session.IsOnline)
             {
                 return;
             }
@@ -350,7 +350,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     {
         SpinManager.StartCdFreeSpin();
         SetNotiSpin();
-        if (!HomeServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             return;
         }

@@ -79,7 +79,6 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
         ClearCache += EventSpendGemManager.ClearCache;
         ClearCache += EventMainStageManager.ClearCache;
         ClearCache += EventUserLevelManager.ClearCache;
-        ClearCache += () => HomeServices.Of(World).ClearWingCache();
         ClearCache += HalloweenEventManager.ClearCache;
         ClearCache += DailyGiftManager.ClearCache;
         ClearCache += DailyChallengeManager.ClearCache;
@@ -168,7 +167,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            CombatPowerManager.SaveCp(i, HomeServices.Of(World).FinalShipCp(i));
+            CombatPowerManager.SaveCp(i, CombatPowerManager.GetFinalShipCp(i));
         }
     }
 

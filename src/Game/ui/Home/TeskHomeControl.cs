@@ -47,10 +47,10 @@ public sealed class TeskHomeControl : Singleton<TeskHomeControl>
     {
         try
         {
-            var s = Game.UI.Home.HomeServices.Of(World).OnlineSeconds();
+            var s = OnlineRewardTimeManager.SecondsOnlineTime;
             while (isActiveAsync && s >= 1)
             {
-                s = Game.UI.Home.HomeServices.Of(World).OnlineSeconds();
+                s = OnlineRewardTimeManager.SecondsOnlineTime;
                 if (tmeshOnlineTime is not null)
                 {
                     tmeshOnlineTime.Text = Format(s);

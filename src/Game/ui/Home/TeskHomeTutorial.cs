@@ -19,9 +19,6 @@ public sealed class TeskHomeTutorial : Singleton<TeskHomeTutorial>
     public SceneObject? cvas;
     public SceneObject? gobParticle;
 
-    /// <summary>The tutorial flag the overlay raises; the world's popup flag unless a test gives another.</summary>
-    public Func<ITutorialState>? Flag { get; set; }
-
     /// <summary>The overlay and tap effect on the home canvas, hidden.</summary>
     public static TeskHomeTutorial Build(UiMaker make, SceneObject root)
     {
@@ -63,7 +60,7 @@ public sealed class TeskHomeTutorial : Singleton<TeskHomeTutorial>
     {
         try
         {
-            (Flag?.Invoke() ?? PopupServices.Of(World).Tutorial).isTutorial = true;
+            PopupServices.Of(World).Tutorial.isTutorial = true;
             if (!Borrow())
             {
                 GameLog.Error("The home tutorial has no overlay to show");
@@ -87,7 +84,7 @@ public sealed class TeskHomeTutorial : Singleton<TeskHomeTutorial>
     public async Task EndTutorial()
     {
         await Hide();
-        (Flag?.Invoke() ?? PopupServices.Of(World).Tutorial).isTutorial = false;
+        PopupServices.Of(World).Tutorial.isTutorial = false;
     }
 
     /// <summary>As <see cref="EndTutorial"/> but the flag stays raised: the dialog that opens next runs the last step.</summary>

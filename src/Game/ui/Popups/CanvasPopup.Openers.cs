@@ -75,7 +75,7 @@ public sealed partial class CanvasPopup
             return false;
         }
 
-        PopupServices.Of(World).SendSetData("dps", rules.LoginDayNumber);
+        Game.State.Mirror.DataManager.SendSetDataAsync("dps", rules.LoginDayNumber);
         await ShowPiggyBank();
         return true;
     }
@@ -367,7 +367,7 @@ public sealed partial class CanvasPopup
 
     public void ShowEventListPopUp()
     {
-        PopupServices.Of(World).SendSetData("ktcel", 1);
+        Game.State.Mirror.DataManager.SendSetDataAsync("ktcel", 1);
         Forget(Then(Open<PelScripts.EventListPopUp>(), p => p.Show()));
     }
 

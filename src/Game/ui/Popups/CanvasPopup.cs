@@ -413,9 +413,9 @@ public sealed partial class CanvasPopup : Component
     /// <summary>The server's day changed: the once-per-day offer flags start again.</summary>
     public void onHandleChangeDayRealTime()
     {
-        PopupServices.Of(World).SendSetData("PiggyBanksotp", 0);
-        PopupServices.Of(World).SendSetData("FirsIAPRewardsotp", 0);
-        PopupServices.Of(World).SendSetData("Salesotp", 0);
+        Game.State.Mirror.DataManager.SendSetDataAsync("PiggyBanksotp", 0);
+        Game.State.Mirror.DataManager.SendSetDataAsync("FirsIAPRewardsotp", 0);
+        Game.State.Mirror.DataManager.SendSetDataAsync("Salesotp", 0);
     }
 
     /// <summary>

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -181,7 +182,7 @@ public sealed class DialogReward : PelScripts.PopUpBase, IPopup
 
     private IEnumerator ShowRewards(int[] kinds, int[] nums)
     {
-        PopupServices.Of(World).PlayUiSound(sound1);
+        GameNeeds.Of(World).Sounds.Play(sound1);
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(10, PanelHeight), 0.2f, this));
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(800, PanelHeight), 0.4f, this));
 
@@ -224,7 +225,7 @@ public sealed class DialogReward : PelScripts.PopUpBase, IPopup
             PopupTweens.PushIn(cell.cg, 1.2f, 0.2f, 0.2f, this);
             cell.imgOutline.Colour = cell.imgOutline.Colour with { A = 0f };
             PopupTweens.FadeGraphic(cell.imgOutline, 1f, 0.3f, this);
-            PopupServices.Of(World).PlayUiSound(sound2);
+            GameNeeds.Of(World).Sounds.Play(sound2);
             yield return Wait.RealSeconds(0.1f);
         }
 
@@ -239,7 +240,7 @@ public sealed class DialogReward : PelScripts.PopUpBase, IPopup
 
     private IEnumerator ShowCells()
     {
-        PopupServices.Of(World).PlayUiSound(sound1);
+        GameNeeds.Of(World).Sounds.Play(sound1);
         yield return Until(PopupTweens.Size(rectItemPanel, new Vector2(10, PanelHeight), 0.2f, this));
         PopupTweens.Size(rectItemPanel, new Vector2(800, PanelHeight), 0.4f, this);
         foreach (var cell in _equipmentList)
@@ -261,7 +262,7 @@ public sealed class DialogReward : PelScripts.PopUpBase, IPopup
             }
         }
 
-        PopupServices.Of(World).PlayUiSound(sound2);
+        GameNeeds.Of(World).Sounds.Play(sound2);
         isInDone = true;
         BackSystem.Instance.SetLockBack(false);
         // Its close takes taps from here on; before, a tap on X or the backdrop does nothing.

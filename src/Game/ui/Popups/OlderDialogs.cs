@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Popups;
 using ZeltPlugins;
@@ -42,7 +43,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickYes()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var yes = YesAction;
         HidePopup();
         yes?.Invoke();
@@ -50,7 +51,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickNo()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var no = NoAction;
         HidePopup();
         no?.Invoke();
@@ -58,7 +59,7 @@ public sealed class DialogConfirm : SingletonPopup<DialogConfirm>
 
     public void OnClickOk()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var (yes, no) = (YesAction, NoAction);
         HidePopup();
         yes?.Invoke();

@@ -1,5 +1,6 @@
 using System.Collections;
 using Engine.Animation;
+using Game.App.Needs;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -200,7 +201,7 @@ public abstract class BasePopup : Popup
     /// <summary>A close button's press: the click's sound, then <see cref="HideAny"/>.</summary>
     public void HideWithClick()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         HideAny();
     }
 
@@ -310,7 +311,7 @@ public abstract class BasePopup : Popup
 
     private void AnimateShow()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_OPENFORM);
+        GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_OPENFORM);
         if (animator is not null && showAnimationClip is not null)
         {
             CallLater(nameof(OnShowFinish), GetAnimationClipDuration(showAnimationClip), OnShowFinish);
@@ -339,7 +340,7 @@ public abstract class BasePopup : Popup
 
     private void AnimateHide()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLOSEFORM);
+        GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_CLOSEFORM);
         PopupManager.Instance?.ChangeTransparentOrder(Transform, false);
         if (animator is not null && hideAnimationClip is not null)
         {

@@ -32,6 +32,19 @@ public interface IOpenerRules
     void ReportBossModePlay();
 }
 
+/// <summary>The running game's login, trusted clock, stored offline clock and pack manager, as the openers read them.</summary>
+public interface IOpenerSources
+{
+    bool IsOnlineType { get; }
+
+    DateTime Now { get; }
+
+    DateTime? LastTimePlayToRewardOffline { get; }
+
+    /// <summary>The pack due on the home screen; the call marks it as shown at home.</summary>
+    int GetPackShowHome();
+}
+
 /// <summary>Answers of a game with none of those features yet: offline, nothing due.</summary>
 public sealed class DefaultOpenerRules : IOpenerRules
 {
@@ -43,26 +56,18 @@ public sealed class DefaultOpenerRules : IOpenerRules
 
     private DateTime? _lastOffline;
 
+    /// <summary>The running game's answers, once it runs; the values set here otherwise.</summary>
+    public IOpenerSources? Sources { get; set; }
+
     public bool IsOnlineType
     {
-        get => OnlineSource?.Invoke() ?? _online;
+        get => Sources?.IsOnlineType ?? _online;
         set => _online = value;
     }
 
-    /// <summary>The login's answer, once the game is running; <see cref="IsOnlineType"/>'s own value otherwise.</summary>
-    public Func<bool>? OnlineSource { get; set; }
-
-    /// <summary>The trusted clock and the stored offline clock, once the game is running.</summary>
-    public Func<DateTime>? NowSource { get; set; }
-
-    public Func<DateTime?>? LastTimePlayToRewardOfflineSource { get; set; }
-
     public int PackShowHome { get; set; } = ShopIdNone;
 
-    /// <summary>The pack manager's answer, once the game has one; <see cref="PackShowHome"/> otherwise.</summary>
-    public Func<int>? PackShowHomeSource { get; set; }
-
-    public int GetPackShowHome() => PackShowHomeSource?.Invoke() ?? PackShowHome;
+    public int GetPackShowHome() => Sources?.GetPackShowHome() ?? PackShowHome;
 
     public int LoginDayNumber { get; set; }
 
@@ -72,13 +77,13 @@ public sealed class DefaultOpenerRules : IOpenerRules
 
     public DateTime Now
     {
-        get => NowSource?.Invoke() ?? _now;
+        get => Sources?.Now ?? _now;
         set => _now = value;
     }
 
     public DateTime? LastTimePlayToRewardOffline
     {
-        get => LastTimePlayToRewardOfflineSource is { } source ? source() : _lastOffline;
+        get => Sources is { } sources ? sources.LastTimePlayToRewardOffline : _lastOffline;
         set => _lastOffline = value;
     }
 

@@ -1,4 +1,3 @@
-using Engine.Audio;
 using Game.App;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -26,21 +25,6 @@ public sealed class PopupServices : IWorldService<PopupServices>
     /// <summary>The tutorial flag: while set the back key does nothing.</summary>
     public ITutorialState Tutorial { get; set; } = new TutorialFlag();
 
-    /// <summary>Plays a user-interface sound by name (one-shot).</summary>
-    public Action<string> PlayUiSound { get; set; }
-
-    /// <summary>Sends a numeric record to the server value mirror and sets it locally.</summary>
-    public Action<string, int> SendSetData { get; set; } = static (key, value) => GameLog.Info($"Popup record {key} = {value} (no server value mirror yet)");
-
-    /// <summary>Loads the scene by name (the scene switcher once it exists).</summary>
-    public Action<string> LoadScene { get; set; }
-
-    /// <summary>The name of the active scene.</summary>
-    public Func<string> ActiveSceneName { get; set; }
-
-    /// <summary>Highest normal-difficulty campaign level reached (the back key leaves the PvP room from 5).</summary>
-    public Func<int> MaxLevelNormal { get; set; } = static () => 0;
-
     /// <summary>The display cells of the reward dialog: one per reward kind.</summary>
     public IRewardCellSource RewardCells { get; set; } = new DefaultRewardCells();
 
@@ -48,9 +32,11 @@ public sealed class PopupServices : IWorldService<PopupServices>
     public IEquipmentCellSource EquipmentCells { get; set; } = new DefaultEquipmentCells();
 
     /// <summary>Arrival queue of the home scene, started when "Home" has loaded.</summary>
+    // A callback: the installed arrival queues subscribe.
     public Action? HomeArrivalQueue { get; set; }
 
     /// <summary>Arrival queue of the level-selection scene, started when "NEW_SelectLevel" has loaded.</summary>
+    // A callback: the installed arrival queues subscribe.
     public Action? SelectLevelArrivalQueue { get; set; }
 
     /// <summary>What the openers check and record in other features.</summary>
@@ -62,31 +48,13 @@ public sealed class PopupServices : IWorldService<PopupServices>
     /// <summary>The assemblies whose declared popups the catalogue registers: the game's; a test adds its own.</summary>
     public IReadOnlyList<System.Reflection.Assembly> PopupAssemblies { get; set; } = [typeof(PopupServices).Assembly];
 
-    private PopupServices(World world)
+    private PopupServices()
     {
-        PlayUiSound = name => PlayOnCanvas(world, name);
-        LoadScene = name => world.Scenes.Load(name);
-        ActiveSceneName = () => world.Scenes.ActiveScene.Name;
     }
 
-    public static PopupServices Create(World world) => new(world);
+    public static PopupServices Create(World world) => new();
 
     public static PopupServices Of(World world) => world.Services.Get<PopupServices>();
-
-    private static void PlayOnCanvas(World world, string name)
-    {
-        if (TeskBrailo.CanvasPopup.instance is not { } canvas || !canvas.Exists() || canvas.World != world)
-        {
-            return;
-        }
-
-        var audio = world.GetSystem<AudioSystem>();
-        var source = canvas.Object.GetOrAddComponent<AudioSource>();
-        if (audio.LoadClip(name) is { } clip)
-        {
-            source.PlayOneShot(clip, 1f);
-        }
-    }
 }
 
 /// <summary>The manager hub's tutorial object as the popups' tutorial flag.</summary>

@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using Game.App.Needs;
 using Game.State;
 using Game.UI;
 using Game.UI.Popups;
@@ -89,7 +90,7 @@ namespace PelScripts
         /// <summary>MAIL: an inbox message to the pilot on the card; a player with no name yet chooses one first.</summary>
         public void MailEvent()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             var (name, id) = (_shownName, _shownId);
             if (PilotName.Current(World) == PilotName.Unnamed)
             {
@@ -103,7 +104,7 @@ namespace PelScripts
         /// <summary>MAILBOX: the player's inbox, with the unread counts last counted.</summary>
         public void MailboxEvent()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             if (!Game.Net.Http.BackendServices.Of(World).IsNetworkAvailable)
             {
                 ToastManager.instance?.Show(LevelTexts.Get("msg_check_internet"), 1f);
@@ -116,7 +117,7 @@ namespace PelScripts
         /// <summary>FRIENDS: the card closes, then the one-to-one chat opens on its friends tab.</summary>
         public void FriendsEvent()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             CloseByBackSystem();
             global::PopupChatSocket.Open();
         }
@@ -124,7 +125,7 @@ namespace PelScripts
         /// <summary>REPORT: the cheat report of the pilot on the card.</summary>
         public void ReportEvent()
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             global::PopupReportHack.Instance?.Show(_shownId, "acount");
         }
 

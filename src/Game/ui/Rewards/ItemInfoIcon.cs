@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -165,7 +166,7 @@ public sealed class ItemInfoButton : Component
 
     public void OnClick()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         CanvasPopup.instance?.ShowDialogItemInfo(rewardInfo);
     }
 }

@@ -1,4 +1,5 @@
 using Game;
+using Game.App.Needs;
 using Game.Equipment;
 using Game.UI.Popups;
 
@@ -38,5 +39,5 @@ public sealed class UISlotItem : Component
     public UiImage? imgItem;
     public UiText? txtLevel;
 
-    public void ClickSlot() => PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+    public void ClickSlot() => GameNeeds.Of(World).Sounds.Click();
 }

@@ -77,7 +77,7 @@ public sealed class RewardItemGroup : Component
     {
         if (_isCollected)
         {
-            foreach (var item in Sources.CollectedEquipment().ToList())
+            foreach (var item in Sources.Pickups.CollectedEquipment.ToList())
             {
                 var load = PopupServices.Of(World).EquipmentCells.LoadCellTemplate(World);
                 yield return load;
@@ -98,7 +98,7 @@ public sealed class RewardItemGroup : Component
             }
         }
 
-        var entries = (_isCollected ? Sources.ResourcesEarned() : Sources.EndBonus()).Where(e => e.Value > 0).ToList();
+        var entries = (_isCollected ? Sources.Pickups.ResourcesEarned : Sources.Pickups.EndBonus).Where(e => e.Value > 0).ToList();
         var shown = new List<(RewardItem Kind, int Amount, ItemInfoIcon Icon)>(entries.Count);
         foreach (var (kind, amount) in entries)
         {
@@ -133,7 +133,7 @@ public sealed class RewardItemGroup : Component
             yield return WaitForSecondCache.GetWFSCache(StepSeconds);
         }
 
-        if (_isCollected && Sources.CollectedDronePart() is { } part)
+        if (_isCollected && Sources.Pickups.CollectedDronePart is { } part)
         {
             var load = PopupServices.Of(World).RewardCells.LoadOne(World, (int)RewardItem.DronePart);
             yield return load;
@@ -214,47 +214,50 @@ public sealed class RewardItemGroup : Component
 }
 
 /// <summary>What a world's reward strips show: the battle's pick-ups and the end-of-stage bonus.</summary>
+public interface IBattlePickups
+{
+    /// <summary>The equipment items picked up in this battle (empty when the battle has no drop manager).</summary>
+    IReadOnlyList<ItemData> CollectedEquipment { get; }
+
+    /// <summary>Every resource the battle earned, kind → amount.</summary>
+    IReadOnlyDictionary<int, int> ResourcesEarned { get; }
+
+    /// <summary>The end-of-stage bonus, kind → amount.</summary>
+    IReadOnlyDictionary<int, int> EndBonus { get; }
+
+    /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
+    (int Drone, int Part)? CollectedDronePart { get; }
+}
+
+/// <summary>The running battle's drop, progress and drone managers.</summary>
+public sealed class BattlePickups : IBattlePickups
+{
+    public IReadOnlyList<ItemData> CollectedEquipment =>
+        (IReadOnlyList<ItemData>?)Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect ?? [];
+
+    public IReadOnlyDictionary<int, int> ResourcesEarned =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.AllResourcesEarned ?? new Dictionary<int, int>();
+
+    public IReadOnlyDictionary<int, int> EndBonus =>
+        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.RewardEndBonus ?? new Dictionary<int, int>();
+
+    public (int Drone, int Part)? CollectedDronePart =>
+        !PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones
+            || drones.droneIndexCollectedCurrentLevel < 0
+            ? null
+            : (drones.droneIndexCollectedCurrentLevel, drones.partIndexCollectedCurrentLevel);
+}
+
+/// <summary>A world's reward strips' sources: the running battle's unless a test poses its own.</summary>
 public sealed class RewardStripSources : IWorldService<RewardStripSources>
 {
     private RewardStripSources()
     {
     }
 
+    public IBattlePickups Pickups { get; set; } = new BattlePickups();
+
     public static RewardStripSources Create(World world) => new();
 
     public static RewardStripSources Of(World world) => world.Services.Get<RewardStripSources>();
-
-    /// <summary>The equipment items picked up in this battle (empty when the battle has no drop manager).</summary>
-    public Func<IReadOnlyList<ItemData>> CollectedEquipment { get; set; } = DefaultEquipment;
-
-    /// <summary>Every resource the battle earned, kind → amount.</summary>
-    public Func<IReadOnlyDictionary<int, int>> ResourcesEarned { get; set; } = DefaultEarned;
-
-    /// <summary>The end-of-stage bonus, kind → amount.</summary>
-    public Func<IReadOnlyDictionary<int, int>> EndBonus { get; set; } = DefaultBonus;
-
-    /// <summary>The drone and part index of the drone part found in this battle, or null when none was.</summary>
-    public Func<(int Drone, int Part)?> CollectedDronePart { get; set; } = DefaultDronePart;
-
-    private static IReadOnlyList<ItemData> DefaultEquipment() =>
-        (IReadOnlyList<ItemData>?)Game.Battle.Rewards.ItemdropOnGamePlayManager.InstanceOrNull?.ListEquipCollect ?? [];
-
-    private static IReadOnlyDictionary<int, int> DefaultEarned() =>
-        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.AllResourcesEarned ?? new Dictionary<int, int>();
-
-    private static IReadOnlyDictionary<int, int> DefaultBonus() =>
-        (IReadOnlyDictionary<int, int>?)InGameProgressManager.InstanceOrNull?.RewardEndBonus ?? new Dictionary<int, int>();
-
-    private static (int Drone, int Part)? DefaultDronePart()
-    {
-        if (!PlayerNew.Player.instanceExists || PlayerNew.Player.Instance.droneGameplayManager is not { } drones
-            || drones.droneIndexCollectedCurrentLevel < 0)
-        {
-            return null;
-        }
-
-        return (drones.droneIndexCollectedCurrentLevel, drones.partIndexCollectedCurrentLevel);
-    }
-
-    /// <summary>Back to the battle's own sources (tests).</summary>
 }

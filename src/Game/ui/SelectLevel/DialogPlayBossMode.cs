@@ -132,7 +132,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
 
         var row = BossDisplay[bossNumber - 1];
         graphic.Rect.AnchoredPosition = new Vector2(0f, BossBaseY + row.Y);
-        await PrePlaySeams.Of(World).LoadBossModel(bossName, graphic);
+        await PrePlaySeams.Of(World).Models.LoadBoss(bossName, graphic);
         if (!graphic.Exists())
         {
             return;

@@ -1,5 +1,6 @@
 using Engine.Skeletal;
 using Game.Ads;
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.Net.Seams;
 using Game.UI;
@@ -443,7 +444,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
         PrePlaySeams.Other(World)?.AddPlayCountAfterLevel10();
         Log.Info($"Campaign start: stage {session.LevelPlay}, {session.campaignModePlay}, ship {session.shipUsing}, boosters [{string.Join(",", session.boosterUsingList ?? [])}], energy -{energyReq}");
-        PrePlaySeams.Of(World).LoadBattle(BattleScenes.Gameplay);
+        GameNeeds.Of(World).Scenes.Load(BattleScenes.Gameplay);
     }
 
     /// <summary>Whether the stage has an authored level file the battle can play.</summary>

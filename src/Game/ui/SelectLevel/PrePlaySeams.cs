@@ -5,6 +5,25 @@ using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
 
+/// <summary>The ship and boss models the pre-play dialogs show, loaded into a graphic.</summary>
+public interface IPreviewModels
+{
+    /// <summary>Loads a ship's model (index from 0).</summary>
+    Task LoadShip(int index, ISkeletalGraphic graphic);
+
+    Task LoadBoss(BossName boss, ISkeletalGraphic graphic);
+}
+
+/// <summary>The hub's ship and boss tables; without the hub (or its boss table) nothing loads.</summary>
+public sealed class HubPreviewModels(World world) : IPreviewModels
+{
+    public Task LoadShip(int index, ISkeletalGraphic graphic) =>
+        PrePlaySeams.Other(world) is { } other ? other.GetShipSkeletonData(index, graphic) : Task.CompletedTask;
+
+    public Task LoadBoss(BossName boss, ISkeletalGraphic graphic) =>
+        PrePlaySeams.Other(world) is { dictBoss: not null } other ? other.GetBossSkeletonData(boss, graphic) : Task.CompletedTask;
+}
+
 /// <summary>
 /// What the pre-play dialogs read of features that come later (reward tables, clear-enemy missions, ship and boss
 /// models, analytics), one per world. Each member has a working default and can be replaced by the feature when it
@@ -21,28 +40,22 @@ public sealed class PrePlaySeams : IWorldService<PrePlaySeams>
     /// <summary>The player's total stars: campaign stars (boss and heroic stars join when those modes exist).</summary>
     public Func<int> StarTotal { get; set; } = static () => LevelDataRuntime.StarCampaign;
 
-    /// <summary>Analytics events, written as log lines until the analytics client exists.</summary>
-    public Action<string> Track { get; set; }
-
-    /// <summary>Loads a ship's model (index from 0) into a graphic; the hub's ship table by default.</summary>
-    public Func<int, ISkeletalGraphic, Task> LoadShipModel { get; set; }
-
-    /// <summary>Loads a boss's model into a graphic; the hub's boss table by default.</summary>
-    public Func<BossName, ISkeletalGraphic, Task> LoadBossModel { get; set; }
-
-    /// <summary>How the battle is loaded; behind the loading screen by default.</summary>
-    public Action<string> LoadBattle { get; set; } = DefaultLoadBattle;
+    /// <summary>The ship and boss models; the hub's tables by default.</summary>
+    public IPreviewModels Models { get; set; }
 
     /// <summary>The free rewards of a heroic stage (from 1); a two-reward stand-in per stage until the ladder brings its table.</summary>
     public Func<int, IReadOnlyList<RewardBonus>> HeroicFreeRewards { get; set; } = PrepareHeroicUI.StandInRewards;
 
+    private readonly World _world;
+
     private PrePlaySeams(World world)
     {
-        Track = line => world.Log.Info("analytics: " + line);
-        LoadShipModel = (index, graphic) => Other(world) is { } other ? other.GetShipSkeletonData(index, graphic) : Task.CompletedTask;
-        LoadBossModel = (boss, graphic) =>
-            Other(world) is { dictBoss: not null } other ? other.GetBossSkeletonData(boss, graphic) : Task.CompletedTask;
+        _world = world;
+        Models = new HubPreviewModels(world);
     }
+
+    /// <summary>An analytics event, written as a log line until the analytics client has the event.</summary>
+    public void Track(string line) => _world.Log.Info("analytics: " + line);
 
     public static PrePlaySeams Create(World world) => new(world);
 
@@ -69,16 +82,4 @@ public sealed class PrePlaySeams : IWorldService<PrePlaySeams>
 
     /// <summary>A count as the cells show it: "x" and the number.</summary>
     public static string Times(int n) => "x" + Number(n);
-
-    private static void DefaultLoadBattle(string scene)
-    {
-        if (WaitScene.Instance is { } wait)
-        {
-            wait.LoadScene(scene, true, true);
-        }
-        else
-        {
-            LoadingSceneFlow.Change(scene);
-        }
-    }
 }

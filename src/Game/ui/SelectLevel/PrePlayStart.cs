@@ -1,4 +1,5 @@
 using Engine.Skeletal;
+using Game.App.Needs;
 using TeskBrailo;
 
 namespace Game.UI.SelectLevel;
@@ -18,7 +19,7 @@ public static class PrePlayStart
         }
 
         var ship = GameManager.Instance.shipUsing;
-        await PrePlaySeams.Of(world).LoadShipModel(Math.Clamp(ship - 1, 0, 20), graphic);
+        await PrePlaySeams.Of(world).Models.LoadShip(Math.Clamp(ship - 1, 0, 20), graphic);
         if (!graphic.Exists())
         {
             return;
@@ -172,6 +173,6 @@ public static class PrePlayStart
     public static void LoadBattle(World world)
     {
         PrePlaySeams.Other(world)?.AddPlayCountAfterLevel10();
-        PrePlaySeams.Of(world).LoadBattle(BattleScenes.Gameplay);
+        GameNeeds.Of(world).Scenes.Load(BattleScenes.Gameplay);
     }
 }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.NewEnemy;
 using Game.UI.Widgets;
 using TamselLibrary.Ultilities;
@@ -56,11 +57,11 @@ public sealed class RollNumber : Component
         if (highWave)
         {
             roll = false;
-            Show(WidgetServices.Of(World).HighestEndlessWave());
+            Show(global::EndlessLevelGenerator.GetHighestWave());
         }
     }
 
-    public static int StoredHighScore(World world) => ZuEncryptedData.GetInt("HighScore" + WidgetServices.Of(world).FirstGenLevel().ToString(CultureInfo.InvariantCulture), 0);
+    public static int StoredHighScore(World world) => ZuEncryptedData.GetInt("HighScore" + global::GameManager.levelScene.ToString(CultureInfo.InvariantCulture), 0);
 
     public void Roll(int start, int finish, float time)
     {
@@ -210,5 +211,5 @@ public sealed class ZuShowDetails : Component
     public float lineSpacing = 1.7f;
 
     public void Show() =>
-        DialogConfirm.Instance?.Show(WidgetServices.Of(World).Localize(key), null, null, WidgetServices.Of(World).Localize(TitleKey), textAnchor, fontSize, lineSpacing);
+        DialogConfirm.Instance?.Show(GameNeeds.Of(World).Texts.Localize(key), null, null, GameNeeds.Of(World).Texts.Localize(TitleKey), textAnchor, fontSize, lineSpacing);
 }

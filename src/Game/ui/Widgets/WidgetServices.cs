@@ -56,27 +56,15 @@ public sealed class BackSystemStack : IBackStack
     public void PopBack() => BackSystem.Instance.Pop();
 }
 
-/// <summary>What the widget kit needs of its neighbours, one per world: the boot wiring sets the game's, and each has a safe default until then.</summary>
+/// <summary>What the widget kit needs of its neighbours, one per world; each has the game's by default and a test may set its own.</summary>
 public sealed class WidgetServices : IWorldService<WidgetServices>
 {
-    /// <summary>Plays an interface sound by name (the sound manager's UI channel).</summary>
-    public Action<string>? PlayUiSound { get; set; }
-
-    /// <summary>Key to text; the key itself until localisation is wired.</summary>
-    public Func<string, string> Localize { get; set; } = static k => k;
-
     public IBackStack? BackStack { get; set; } = new BackSystemStack();
 
     /// <summary>Whether the device reports the internet reachable.</summary>
     public Func<bool> InternetReachable { get; set; } = static () => true;
 
     public IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
-
-    /// <summary>The first-generation battle manager's current level (for the stored high score).</summary>
-    public Func<int> FirstGenLevel { get; set; } = static () => 0;
-
-    /// <summary>The highest endless wave reached.</summary>
-    public Func<int> HighestEndlessWave { get; set; } = static () => 0;
 
     private WidgetServices()
     {
@@ -87,7 +75,7 @@ public sealed class WidgetServices : IWorldService<WidgetServices>
     public static WidgetServices Of(World world) => world.Services.Get<WidgetServices>();
 
     /// <summary>The click sound of a button on <paramref name="world"/>.</summary>
-    public static void Click(World world) => Of(world).PlayUiSound?.Invoke(GAMESTATE.SOUND_CLICK);
+    public static void Click(World world) => Game.App.Needs.GameNeeds.Of(world).Sounds.Click();
 
     internal static void ShowMidToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
 }

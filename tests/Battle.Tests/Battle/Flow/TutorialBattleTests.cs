@@ -34,7 +34,7 @@ public sealed class TutorialBattleTests : BattleFixture
             _claims++;
             answered(_claimAnswer);
         };
-        Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = _toasts.Add;
+        ToastRecordingPopups.On(World, _toasts);
     }
 
     private readonly List<string> _toasts = [];

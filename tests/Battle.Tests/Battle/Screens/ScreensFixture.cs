@@ -12,7 +12,7 @@ public abstract class ScreensFixture : BattleFixture
     {
         ScreenSeams.IsLogined = () => LoggedIn;
         Battle2Services.Of(World).IsOnlineType = () => Online;
-        Game.App.Scenes.SceneFlowServices.Of(World).ShowToast = Toasts.Add;
+        ToastRecordingPopups.On(World, Toasts);
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
         MMEventManager.StartListening("ResumedGameplay", () => Pauses.Add("ResumedGameplay"));
     }

@@ -33,7 +33,7 @@ public sealed class HeroBotTests : EndGameFixture
         World.Scenes.Load(FirstGenScenes.Chooser);
         Host.Step(2);
         var chooserLoads = new List<string>();
-        BoosterServices.Of(World).LoadScene = chooserLoads.Add;
+        RecordingScenes.On(World, chooserLoads);
         // The planets are on the chooser's HERO tab.
         UIChooseLevel.instance!.ClickHero();
         Host.Step(2);

@@ -204,7 +204,7 @@ public sealed partial class HeroMapTests : EndGameFixture
         Assert.Equal("5/10", card.currentLevel!.Text);
         Assert.Equal("4", card.txtStar!.Text);
         var loads = new List<string>();
-        BoosterServices.Of(World).LoadScene = loads.Add;
+        RecordingScenes.On(World, loads);
         card.btnClickLevel!.Press();
         Host.Step(2);
         var popup = UICustomHero.Instance!;

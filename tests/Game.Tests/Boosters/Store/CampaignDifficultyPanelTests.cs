@@ -143,5 +143,5 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
         }
     }
 
-    private void WidgetServicesLocalize(Func<string, string> f) => Game.UI.Widgets.WidgetServices.Of(World).Localize = f;
+    private void WidgetServicesLocalize(Func<string, string> f) => TestNeeds.Use(World, n => n with { Texts = new FuncTexts(f) });
 }

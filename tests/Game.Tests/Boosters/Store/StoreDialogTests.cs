@@ -91,7 +91,7 @@ public sealed class StoreDialogTests : BoosterFixture
     [Fact]
     public void Retry_offer_draws_a_booster_and_close_clears_the_retry_choice()
     {
-        BoosterServices.Of(World).Draw = (min, max) => max - 1;
+        TestNeeds.Use(World, n => n with { Draws = new FuncDraws(static (_, max) => max - 1) });
         var r = NewPopup<UIRetryBooster>();
         r.txtRetry = World.CreateObject("t").AddComponent<UiText>();
         var after = 0;

@@ -99,7 +99,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     [Fact]
     public void Start_hands_on_whether_the_weekly_quest_is_active()
     {
-        BoosterServices.Of(World).Draw = static (_, _) => 50;
+        TestNeeds.Use(World, n => n with { Draws = new FuncDraws(static (_, _) => 50) });
         Items.WriteTimestamp("TimeWaittingQuest", _now.AddMinutes(-1));
         var (popup, _, _, weekly) = Build(level: 3, passed: 1, playerLevel: 20);
         popup.Show(false);

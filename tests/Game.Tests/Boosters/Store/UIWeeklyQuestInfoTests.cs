@@ -15,7 +15,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
     public UIWeeklyQuestInfoTests()
     {
         PopupManager.Create(World);
-        Game.UI.Widgets.WidgetServices.Of(World).Localize = k => "L:" + k;
+        TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => "L:" + k) });
         Items.WriteTimestamp("TimeWeekyQuest", new DateTime(2026, 3, 4));
         WeekyQuestManager.listWeekyQuest = [.. Enumerable.Range(1, 20).Select(q => new WeekyQuest
         {
@@ -59,7 +59,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
         var info = UIWeeklyQuestInfo.Instance!;
         Assert.True(info.isShowed);
         Assert.Equal(UIWeeklyQuestInfo.TemplateSteps, info.itemQuest.Count);
-        Assert.Equal(GAMESTATE.SOUND_CLICK, Assert.Single(Sounds));
+        Assert.Single(Sounds, s => s == GAMESTATE.SOUND_CLICK); // the popup plays its own slide besides
 
         info.btnClose!.Press();
         Assert.False(info.isShowed);

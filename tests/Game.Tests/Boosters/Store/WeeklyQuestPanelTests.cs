@@ -14,7 +14,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     {
         ItemServices.Of(World).TrustedNow = () => _now;
         ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
-        Game.UI.Widgets.WidgetServices.Of(World).Localize = k => "L:" + k;
+        TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => "L:" + k) });
 
         // The week is under way, so the store's weekly cycle does not restart.
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));

@@ -4,9 +4,11 @@
 public sealed class LanguagePopupServices : IWorldService<LanguagePopupServices>
 {
     /// <summary>The older settings popup's language change (shows the name, changes the language); 0-based index.</summary>
+    // A callback: the open settings popup plugs in its own change and puts the plain one back when it closes.
     public Action<int> SettingsChangeLanguage { get; set; } = ChangeLanguage;
 
     /// <summary>The older home screen re-checks its starter-pack or sale offer after a change.</summary>
+    // A callback: the older home screen subscribes while it is open.
     public Action CheckStartpackOrSale { get; set; } = static () => { };
 
     private LanguagePopupServices()

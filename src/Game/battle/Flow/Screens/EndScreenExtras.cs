@@ -78,7 +78,7 @@ public sealed class DoubleRewardMoneyAd : Component
         }))
         {
             _asked = false;
-            Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, GameplaySaveMeUI.NoVideoToast.Key, []));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, GameplaySaveMeUI.NoVideoToast.Key, []));
         }
     }
 

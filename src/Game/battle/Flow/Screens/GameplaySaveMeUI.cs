@@ -126,7 +126,7 @@ public sealed class GameplaySaveMeUI : Component
         IsOpen = true;
         _startCounting = true;
         _videoShowing = false;
-        Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(true);
+        Game.App.Scenes.SceneFlowServices.ActiveTopbar(true);
         Clock.TimeScale = 0;
         MMEventManager.TriggerEvent("PausedGameplay");
         var manager = EnemyManager.InstanceOrNull;
@@ -395,10 +395,10 @@ public sealed class GameplaySaveMeUI : Component
         IsOpen = false;
 
         _canvasGroup?.SetActive(false);
-        Game.App.Scenes.SceneFlowServices.Of(World).ActiveTopbar(false);
+        Game.App.Scenes.SceneFlowServices.ActiveTopbar(false);
     }
 
-    private void Toast(TextKey text) => Game.App.Scenes.SceneFlowServices.Of(World).ShowToast(LocalizeManager.Peek(World, text.Key, text.Args));
+    private void Toast(TextKey text) => Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, text.Key, text.Args));
 
     /// <summary>Builds the offer under the battle UI root: hidden, with its buttons bound.</summary>
     public static GameplaySaveMeUI Build(World world, SceneObject parent)

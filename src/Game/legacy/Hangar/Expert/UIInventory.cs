@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Cloud;
 using Game.State.Items;
 using Game.UI.Popups;
@@ -189,7 +190,7 @@ public sealed class UIInventory : Component
 
     public void ClickSlot(int slot)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var ship = Ship;
         var need = slot == 1 ? 1 : 3;
         if (Inventory.GetUnlockRank(ship) < need)
@@ -233,7 +234,7 @@ public sealed class UIInventory : Component
 
     public void ClickSelectItem(int index)
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var list = Items.listItem;
         if (index < 0 || index >= list.Count || index >= listItem.Count)
         {
@@ -348,7 +349,7 @@ public sealed class UIInventory : Component
     {
         if (notiUpRank is { ActiveSelf: true })
         {
-            PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+            GameNeeds.Of(World).Sounds.Click();
             UIRankUp.Instance?.Show();
             return;
         }
@@ -358,13 +359,13 @@ public sealed class UIInventory : Component
 
     public void ClickGoMatrix()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         World.Scenes.Load("Home");
     }
 
     private void ShowTip()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIInfoExpertItem.Instance?.Show();
     }
 
@@ -457,7 +458,7 @@ public sealed class UIItemExpertInfo : Component
 
     public void ClickItem()
     {
-        PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var owner = popup ?? UIInfoExpertItem.Instance;
         owner?.ClearSelect();
         select?.SetActive(true);

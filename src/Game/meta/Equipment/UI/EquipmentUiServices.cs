@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.UI.Popups;
 
 namespace Game.Equipment.UI;
@@ -24,7 +25,7 @@ public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
     {
         IsOnline = DefaultIsOnline;
         SocketOpen = DefaultSocketOpen;
-        RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
+        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
         PlayClick = static () => { };
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.PvP;
 using Game.State;
 using TeskBrailo;
@@ -61,7 +62,7 @@ public sealed class UINewPlay1vs3 : Component
 
     public void ClickHelpSuper()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIAboutSuperLeague.Instance?.Show();
     }
 }

@@ -8,7 +8,7 @@ public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
 {
     private PvPLobbyServices(World world)
     {
-        Toast = text => SceneFlowServices.Of(world).ShowToast(text);
+        Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
         ShowMessage = text =>
         {
             Game.Util.GameLog.Info("PvP message: " + text);

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Widgets;
 using TeskBrailo;
@@ -194,7 +195,7 @@ public sealed class UINewPlay1vs1 : Component
     /// <summary>The help: what the super league is.</summary>
     public void ClickHelpSuper()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIAboutSuperLeague.Instance?.Show();
     }
 

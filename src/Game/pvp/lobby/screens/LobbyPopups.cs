@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using TeskBrailo;
 
@@ -128,7 +129,7 @@ public sealed class UIEventPVP : Component
     /// <summary>A reached step's claim: the server pays it once; a refusal means it was paid before.</summary>
     public void ClickClaim(int index)
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         var claim = _claim ??= Object.AddComponent<QuestClaim>();
         if (index < 0 || index >= listQuestPvP.Count || listQuestPvP[index].stageClaim != 1 || claim.loading)
         {
@@ -179,14 +180,14 @@ public sealed class UIEventPVP : Component
 
     public void ClickClose()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
     }
 
     /// <summary>Closes and opens the multiplayer home.</summary>
     public void ClickPlay()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
         if (World.Scenes.ActiveScene.Name != RelayLobbyScenes.Home)
         {

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using TeskBrailo;
 
@@ -193,7 +194,7 @@ public sealed class UIPvPSystem : Component
     /// <summary>The combat-power help, the hangar's panel.</summary>
     public void ClickHelpCP()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         PanelCPInfo.Instance?.Show();
         GameLog.Info("PvP CP help " + (PanelCPInfo.hasInstance ? "shown" : "missing"));
     }
@@ -201,7 +202,7 @@ public sealed class UIPvPSystem : Component
     /// <summary>The socket chat with the online friends.</summary>
     public void ClickFriends()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         PopupChatSocket.Open();
     }
 
@@ -374,7 +375,7 @@ public sealed class UIMultiplayer : Component
 
     public void ClickPVPPoint()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         if (Localization.LocalizationManager.GetLanguage() == 3)
         {
             DialogPVPPointJapan.Instance?.Show();
@@ -391,14 +392,14 @@ public sealed class UIMultiplayer : Component
     /// <summary>The PvP pack offer (the double-reward button's place).</summary>
     public void ClickDoubleReward()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIPVPSale.Open(World, null);
     }
 
     /// <summary>The PvP sale: the winner's and comeback packs.</summary>
     public void ClickPvPSale()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         UIBuyPVPSale.Open(World, null);
     }
 

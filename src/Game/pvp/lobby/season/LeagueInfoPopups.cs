@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -27,7 +28,7 @@ public sealed class UIAboutSuperLeague : Component
 
     public void ClickClose()
     {
-        Game.UI.Popups.PopupServices.Of(World).PlayUiSound(GAMESTATE.SOUND_CLICK);
+        GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
     }
 }

@@ -60,7 +60,7 @@ public sealed class UIPVPSeason : Component
         _history = null;
         Game.PvP.PvPSeasonMirror.SeasonDataEvent -= OnSeasonData;
         Game.PvP.PvPSeasonMirror.SeasonDataEvent += OnSeasonData;
-        Game.App.Scenes.SceneFlowServices.Of(World).SendSeasonData();
+        Game.App.Scenes.SceneFlowServices.Of(World).PvPRoom.SendSeasonData();
         var id = Game.Net.Http.BackendServices.Of(World).Identity.GetCurrentOrDeviceId();
         _statsRead?.Request(id, ShowStats, static _ => { });
     }

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.UI.Boosters;
 using Game.UI.Popups;
@@ -26,6 +27,7 @@ public sealed class CampaignDifficultyPanel : Component
     public List<Sprite?> sprStone = [];
 
     /// <summary>Told the difficulty on every refresh (the popup keeps its own copy for the start).</summary>
+    // A callback: the popup that owns the panel subscribes.
     public Action<int>? IndexChanged { get; set; }
 
     private BoosterServices Services => BoosterServices.Of(World);
@@ -99,7 +101,7 @@ public sealed class CampaignDifficultyPanel : Component
         stoneDrop?.SetActive(index != 0);
         if (index != 0 && txtStoneDrop is not null)
         {
-            txtStoneDrop.Text = WidgetServices.Of(World).Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
+            txtStoneDrop.Text = GameNeeds.Of(World).Texts.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
         Services.DifficultyChanged?.Invoke(index);

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
@@ -130,10 +131,10 @@ public sealed class UIRetryBooster : SingletonPopup<UIRetryBooster>
 
     public void SetInfoBooster()
     {
-        var r = BoosterServices.Of(World).Draw(0, 3);
+        var r = GameNeeds.Of(World).Draws.Draw(0, 3);
         if (txtRetry is not null)
         {
-            txtRetry.Text = WidgetServices.Of(World).Localize("txt_retry_with_booster");
+            txtRetry.Text = GameNeeds.Of(World).Texts.Localize("txt_retry_with_booster");
         }
 
         ItemManager.retryBooster = r + 1;
@@ -191,7 +192,7 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
         ItemManager.shipRecommend = ship;
         if (txtName is not null && ship - 1 < strName.Count)
         {
-            txtName.Text = WidgetServices.Of(World).Localize(strName[ship - 1]);
+            txtName.Text = GameNeeds.Of(World).Texts.Localize(strName[ship - 1]);
         }
 
         if (ship - 1 < shipObj.Count)
@@ -212,6 +213,6 @@ public sealed class UIShipUnlocked : SingletonPopup<UIShipUnlocked>
     {
         UIDialogBuyItem.ClickSound(World);
         HidePopup();
-        BoosterServices.Of(World).LoadScene?.Invoke("Upgrade");
+        GameNeeds.Of(World).Scenes.Load("Upgrade");
     }
 }

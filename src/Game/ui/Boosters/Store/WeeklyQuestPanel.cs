@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using Game.State.Items;
 using Game.UI.Boosters;
@@ -87,7 +88,7 @@ public sealed class WeeklyQuestPanel : Component
             return;
         }
 
-        txtDesQuest?.Text = WidgetServices.Of(World).Localize("txt_collect_weeky") + Green + WeekItemName(World, currentWeek) + EndColour;
+        txtDesQuest?.Text = GameNeeds.Of(World).Texts.Localize("txt_collect_weeky") + Green + WeekItemName(World, currentWeek) + EndColour;
 
         var count = store.GetItemWeekyQuest();
         var done = count >= target;
@@ -103,7 +104,7 @@ public sealed class WeeklyQuestPanel : Component
     public static string WeekItemName(World world, int week) =>
         ItemManager.isCurrentEvent ? "Belt"
         : DroneEvent ? "Drone Gear"
-        : WidgetServices.Of(world).Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
+        : GameNeeds.Of(world).Texts.Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
 
     /// <summary>The icon of the week's item, by the same rule as its name.</summary>
     public static Sprite? WeekItemIcon(int week, Sprite? seasonal, Sprite? drone, IReadOnlyList<Sprite?> byWeek) =>
@@ -146,7 +147,7 @@ public sealed class WeeklyQuestPanel : Component
             btnClaim?.Interactable = true;
             if (result == QuestClaimResult.Lost)
             {
-                ToastManager.instance?.Show(WidgetServices.Of(World).Localize("msg_check_internet"), 1f);
+                ToastManager.instance?.Show(GameNeeds.Of(World).Texts.Localize("msg_check_internet"), 1f);
                 return;
             }
 
