@@ -134,6 +134,28 @@ public sealed class WorldStartTests : IDisposable
     public async Task The_embedded_server_keeps_the_asked_clock_port_and_switches_and_logs_its_faults_in_the_games_log(string? headless)
     {
         var data = Path.Combine(_root, "fault");
+        // The port is picked free and then bound by the server: on a busy machine another process may take it in
+        // between, which says nothing of the game, so the road is walked again on a new port.
+        for (var attempt = 1; ; attempt++)
+        {
+            try
+            {
+                await WalkFaultRoad(data, headless);
+                break;
+            }
+            catch (IOException e) when (attempt < 3 && e.GetBaseException() is System.Net.Sockets.SocketException { SocketErrorCode: System.Net.Sockets.SocketError.AddressAlreadyInUse })
+            {
+            }
+        }
+
+        var text = LogText(data);
+        Assert.Contains($"started {(headless is null ? "in a window" : "headless")}, data in {data}; its own local server starts inside it.", text, StringComparison.Ordinal);
+        Assert.Contains("[ERR] Server: Command zz-fail failed for account acc-1, transaction 41", text, StringComparison.Ordinal);
+        Assert.Contains("the store is on fire", text, StringComparison.Ordinal);
+    }
+
+    private async Task WalkFaultRoad(string data, string? headless)
+    {
         var before = DateTimeOffset.Parse(ServerTime, System.Globalization.CultureInfo.InvariantCulture);
         var port = EarlyStart.FreeLoopbackPort();
         string[] developer = Game.Debug.DevMode.Compiled ? ["--dev", "--random-ship-minutes", "5"] : [];
@@ -161,11 +183,6 @@ public sealed class WorldStartTests : IDisposable
             // A bound for a server that never answers only.
             Assert.Equal("the store is on fire", (await faulted.Task.WaitAsync(TimeSpan.FromMinutes(1))).Message);
         }
-
-        var text = LogText(data);
-        Assert.Contains($"started {(headless is null ? "in a window" : "headless")}, data in {data}; its own local server starts inside it.", text, StringComparison.Ordinal);
-        Assert.Contains("[ERR] Server: Command zz-fail failed for account acc-1, transaction 41", text, StringComparison.Ordinal);
-        Assert.Contains("the store is on fire", text, StringComparison.Ordinal);
     }
 
     private static string[] Line(string? option) => option is null ? [] : [option];
