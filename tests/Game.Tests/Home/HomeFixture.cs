@@ -44,6 +44,8 @@ public abstract class HomeFixture : FlowFixture
     {
         GatedSession.On(World, online);
         Boot(HomeScene.Name);
+        // No server answers the daily shop's first read here; the shop opens without waiting for it.
+        Game.UI.Popups.PopupServices.Of(World).DailyShopReady = static () => true;
         Host.StepUntil(() => NewHomeController.instanceExists && Home.EntryDone, 300, "home entry");
     }
 
