@@ -19,7 +19,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Reset();
         MirrorServices.Of(World).CurrentAccount = () => _account;
         LocalDataManager.localInventoryDatas.CurrentAccount = () => _account;
-        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(kind switch
+        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(World, kind switch
         {
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
             LocalSavingKind.Stone => TotalLocalUserDatas.SavingType.Stone,
@@ -71,17 +71,17 @@ public sealed class LocalFilesTests : GameWorldFixture
             ServerValues.SetData(key, value);
         }
 
-        LocalDataManager.localUserDatas.Saving(TotalLocalUserDatas.SavingType.Total);
+        LocalDataManager.localUserDatas.Saving(World, TotalLocalUserDatas.SavingType.Total);
         ServerValues.ClearAllData();
         LocalDataManager.Reset();
 
         _account = "somebody-else";
-        Assert.False(LocalDataManager.localUserDatas.ConnectToLocalData());
+        Assert.False(LocalDataManager.localUserDatas.ConnectToLocalData(World));
         Assert.False(ServerValues.isContainKey("gold"));
 
         _account = "acc-a";
         ServerValues.SetData("Stone5", 3);
-        LocalDataManager.ConnectToLocalData();
+        LocalDataManager.ConnectToLocalData(World);
         Assert.Equal((7, 1200, 33, 20), (ServerValues.GetDataInt("Level", 0), CurrencyDataSystem.Gold, CurrencyDataSystem.Gem, CurrencyDataSystem.Energy));
         Assert.Equal((2, 1, 4), (ServerValues.GetDataInt("powerB", 0), ServerValues.GetDataInt("bombB", 0), ServerValues.GetDataInt("ship3TK", 0)));
         Assert.Equal((3, 1), (ServerValues.GetDataInt("pL1", 0), ServerValues.GetDataInt("pL2", 0)));

@@ -38,7 +38,7 @@ public sealed class IxDropShipWhenMeetBoss : Component
 
     public void OnHealthChanged(float ratio)
     {
-        if (ratio <= dropByHealthRatio && !isDrop && LevelDataRuntime.GetPassedLevel(BattleSeams.Session.LevelPlay) == 0)
+        if (ratio <= dropByHealthRatio && !isDrop && LevelDataRuntime.GetPassedLevel(World, BattleSeams.Session.LevelPlay) == 0)
         {
             isDrop = true;
             Drop();

@@ -343,7 +343,7 @@ public sealed partial class ToolObject
         }
 
         Game.UI.Home.HomeProfile.Push(World, level);
-        Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel()));
+        Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(World)));
         SetToolPanel();
     }
 

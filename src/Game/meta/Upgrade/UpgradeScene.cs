@@ -194,7 +194,7 @@ namespace PelScripts
         protected override void OnStarted()
         {
             // The stages passed decide which locked ships can be claimed; read them from the mirror as it is now.
-            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
             var ship = UpgradeSceneManager.OpeningShip;
             UpgradeSceneManager.Opened();
             SpaceshipShowroom?.SetSlide(ship);

@@ -219,10 +219,10 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
     public void SendGetFriendList(WebSocketManager manager) => manager.LightSendMessage(FriendListFrame);
 
     /// <summary>The campaign frontiers come from the records the login just read, so a returning pilot keeps their progress.</summary>
-    public void OnFirstLoginCompleted()
+    public void OnFirstLoginCompleted(World world)
     {
         FirstLoginsCompleted++;
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
         ClearEnemyDataRuntime.RefreshDatas();
     }
 

@@ -171,7 +171,7 @@ public interface ISessionFeatures
     void SendGetFriendList(WebSocketManager manager);
 
     /// <summary>After the first full read: refresh level data, mission data and save the local user data.</summary>
-    void OnFirstLoginCompleted();
+    void OnFirstLoginCompleted(World world);
 
     /// <summary>On the user's logout.</summary>
     void ClearHomeCache();

@@ -137,9 +137,9 @@ public static class LocalDataManager
     }
 
     /// <summary>The offline login: the current account's user copy, then its inventory, then the login-done action.</summary>
-    public static void ConnectToLocalData(Action? loginDone = null)
+    public static void ConnectToLocalData(World world, Action? loginDone = null)
     {
-        localUserDatas.ConnectToLocalData();
+        localUserDatas.ConnectToLocalData(world);
         localInventoryDatas.Current.ConnectToLocalData();
         loginDone?.Invoke();
     }

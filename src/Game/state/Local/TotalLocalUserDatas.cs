@@ -34,11 +34,11 @@ public sealed class TotalLocalUserDatas
     public static string CurrentAccount() => Game.State.Mirror.MirrorServices.OfGame.CurrentAccount();
 
     /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
-    public void Saving(SavingType type)
+    public void Saving(World world, SavingType type)
     {
         if (CurrentRecord() is { } record)
         {
-            record.Save(type);
+            record.Save(world, type);
             Save();
         }
     }
@@ -84,14 +84,14 @@ public sealed class TotalLocalUserDatas
     }
 
     /// <summary>Applies the current account's record to the live values; an account never seen here changes nothing.</summary>
-    public bool ConnectToLocalData()
+    public bool ConnectToLocalData(World world)
     {
         if (!UserDataDict.TryGetValue(CurrentAccount(), out var record) || record is null)
         {
             return false;
         }
 
-        record.ConnectToData();
+        record.ConnectToData(world);
         return true;
     }
 
@@ -150,14 +150,14 @@ public sealed class TotalLocalUserDatas
         ];
 
         /// <summary>Copies one kind from the mirror and the managers.</summary>
-        public void Save(SavingType type)
+        public void Save(World world, SavingType type)
         {
             switch (type)
             {
                 case SavingType.Total:
                     foreach (var t in TotalOrder)
                     {
-                        Save(t);
+                        Save(world, t);
                     }
 
                     break;
@@ -170,7 +170,7 @@ public sealed class TotalLocalUserDatas
                 case SavingType.Gold: Gold = ServerValues.GetDataInt("gold", 0); break;
                 case SavingType.Energy: Energy = ServerValues.GetDataInt("energy", 0); break;
                 case SavingType.Campaign:
-                    Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+                    Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
                     ReadAll(CampaignStarDict, 1, Game.LevelDataRuntime.MaxLevelNormal, Game.LevelDataRuntime.Key);
                     break;
                 case SavingType.Heroic:
@@ -225,13 +225,13 @@ public sealed class TotalLocalUserDatas
         }
 
         /// <summary>Writes the copy into the mirror (locally only) and the managers, in the stored order.</summary>
-        public void ConnectToData()
+        public void ConnectToData(World world)
         {
             ServerValues.SetData("Level", Level);
             ServerValues.SetData("Exp", Exp);
             ServerValues.SetData("kpai", AvatarIndex);
             WriteAll(CampaignStarDict);
-            Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
             WriteAll(BossModeStarDict);
 
             Game.State.Mirror.MirrorServices.OfGame.SetHeroicStage(HeroicMaxLevelPlay - 1);

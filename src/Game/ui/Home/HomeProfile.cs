@@ -22,7 +22,7 @@ public static class HomeProfile
             levels.Add(services.ShipUnlocked(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
-        TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
+        TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(world), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
             0, null, GameManager.Instance.shipUsing, cps, KroskScript.DroneSystem.PlayerDroneDataManager.GetAllDroneLevels(),
             KroskScript.DroneSystem.PlayerDroneDataManager.GetAllShipEquipDrone());
     }

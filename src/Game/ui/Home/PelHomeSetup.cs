@@ -130,7 +130,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         SetupCount++;
         WebSocketPel.CreateReadDailyGift(false);
-        PlayerLevelAndExpManager.SetExpAndLevel(0, 1);
+        PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
         WebSocketPel.CreateRequestVip();
         WebSocketPel.CreateReadAchievement(false);
         WebSocketPel.CreateRequestGetBattlePass();
@@ -176,7 +176,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     public void SetupByTut()
     {
         SpinManager.SetupNewDay();
-        PlayerLevelAndExpManager.SetExpAndLevel(0, 1);
+        PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
         StartRoutine(CampaignOnSelectLevel());
     }
 

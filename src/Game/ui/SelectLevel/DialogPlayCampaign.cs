@@ -148,7 +148,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
             t.SetToggleManual(false);
         }
 
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         foreach (var marker in _autoplayEach)
         {
             marker.SetActive(false);
@@ -213,7 +213,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         isPassRequire = true;
         gobRequireParent?.SetActive(false);
         ActiveButton(true);
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         if (w < m)
         {
             isPassRequire = false;
@@ -276,7 +276,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     public void ReloadButton()
     {
         energyReq = EnergyCost();
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         isPassLevel = false;
         for (var i = 0; i < w && i < toggleSelectPlayModes.Length; i++)
         {
@@ -312,7 +312,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
     public void ShowReward(int diffPlay)
     {
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         var rewards = PrePlaySeams.Of(World).CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
         if (trReward is null)
         {
