@@ -22,8 +22,8 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        EquipmentWSExtension.Hooks.ShowWaiting = () => _log.Add("spinner on");
-        EquipmentWSExtension.Hooks.HideWaiting = () => _log.Add("spinner off");
+        EquipmentHooks.Of(_s.World).ShowWaiting = () => _log.Add("spinner on");
+        EquipmentHooks.Of(_s.World).HideWaiting = () => _log.Add("spinner off");
         ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
             _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
         ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");

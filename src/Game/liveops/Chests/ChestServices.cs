@@ -71,7 +71,7 @@ public sealed class ChestServices : IWorldService<ChestServices>
         };
         Track = (chest, position) => ShopServices.Of(world).Track(chest == "rare" ? "OpenRareChest" : "OpenMythChest", position);
         PlaySound = name => PopupServices.Of(world).PlayUiSound(name);
-        HideWaiting = static () => EquipmentWSExtension.Hooks.HideWaiting();
+        HideWaiting = () => Game.Equipment.EquipmentHooks.Of(world).HideWaiting();
     }
 
     public static ChestServices Create(World world) => new(world);

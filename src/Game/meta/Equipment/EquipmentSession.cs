@@ -46,7 +46,7 @@ public sealed class EquipmentSession : Component
         }
     }
 
-    protected override void OnFrame() => EquipmentWSExtension.DropExpiredClaims(EquipmentWSExtension.Hooks.RealTime());
+    protected override void OnFrame() => EquipmentWSExtension.DropExpiredClaims(World);
 
     /// <summary>The stored items of the account are the inventory until the server's lists arrive.</summary>
     private void OpenLocalInventory()
@@ -64,7 +64,7 @@ public sealed class EquipmentSession : Component
         ItemEquippedDataManager.Clear();
         if (!string.IsNullOrEmpty(account))
         {
-            local.Current.ConnectToLocalData();
+            local.Current.ConnectToLocalData(World);
         }
     }
 
@@ -73,8 +73,8 @@ public sealed class EquipmentSession : Component
     /// <summary>The full read's equipped items, then the whole list (so crafting checks, red dots and saves see every item).</summary>
     private void OnLoginRead(Engine.Serialisation.JsonNode items)
     {
-        EquipmentWSExtension.ItemEquippedResStartHandle(items);
-        if (EquipmentWSExtension.Hooks.IsOnline())
+        EquipmentWSExtension.ItemEquippedResStartHandle(World, items);
+        if (EquipmentHooks.Of(World).IsOnline())
         {
             EquipmentWSExtension.CreateFetchItemReq(_manager, false);
         }

@@ -36,7 +36,7 @@ public static class ItemEquippedDataManager
         public SkillActiveBySetItem SkillActiveBySet { get; } = new();
 
         /// <summary>Wears an item; the item that held its slot comes off without a request.</summary>
-        public void EquipItem(Item item)
+        public void EquipItem(World world, Item item)
         {
             if (item.Data is not { } data)
             {
@@ -55,10 +55,10 @@ public static class ItemEquippedDataManager
             }
 
             RefreshSkills();
-            EquipmentWSExtension.Hooks.OnUpgradeSuccess();
+            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
-        public void UnEquipItem(ItemType type, bool sendReq)
+        public void UnEquipItem(World world, ItemType type, bool sendReq)
         {
             if (!ItemEquippedDict.TryGetValue(type, out var item))
             {
@@ -69,7 +69,7 @@ public static class ItemEquippedDataManager
             item.Unequip(sendReq);
             ItemEquippedDict.Remove(type);
             RefreshSkills();
-            EquipmentWSExtension.Hooks.OnUpgradeSuccess();
+            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
         /// <summary>Rebuilds the four skill tables, walking the slots Weapon → Chip so the last modifier of a skill is always the same one.</summary>
@@ -159,19 +159,19 @@ public static class ItemEquippedDataManager
 
     private static ItemEquippedOnShipList? Current => ListOf(-1);
 
-    public static void AddItemToShip(Item item)
+    public static void AddItemToShip(World world, Item item)
     {
         if (item.Data is { } d)
         {
-            GetItemEquippedDataByShip(d.ShipEquipt).EquipItem(item);
+            GetItemEquippedDataByShip(d.ShipEquipt).EquipItem(world, item);
         }
     }
 
-    public static void AddItemToShip(string id)
+    public static void AddItemToShip(World world, string id)
     {
         if (InventoryRuntimeManager.GetItemByID(id) is { } item)
         {
-            AddItemToShip(item);
+            AddItemToShip(world, item);
         }
         else
         {

@@ -59,8 +59,8 @@ namespace PelScripts
         {
             Instance = this;
             UpgradeServices.Of(World).SetInventorySaveRuntime(false);
-            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
-            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
+            global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
+            global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
         }
 
         protected override void OnStarted()
@@ -142,7 +142,7 @@ namespace PelScripts
             if (ReferenceEquals(Instance, this))
             {
                 Instance = null;
-                global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
+                global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             }
 
             var services = UpgradeServices.Of(World);

@@ -140,7 +140,7 @@ public static class LocalDataManager
     public static void ConnectToLocalData(World world, Action? loginDone = null)
     {
         localUserDatas.ConnectToLocalData(world);
-        localInventoryDatas.Current.ConnectToLocalData();
+        localInventoryDatas.Current.ConnectToLocalData(world);
         loginDone?.Invoke();
     }
 
