@@ -49,7 +49,7 @@ public sealed class EquipmentGearTests : IDisposable
 
         gun.Upgrade(1);
         Ship(1).RefreshSkills();
-        Assert.Equal(12, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmgBoosterBomb, 0, 1));
+        Assert.Equal(12, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmgBoosterBomb, 0, 1));
     }
 
     [Fact]
@@ -62,7 +62,7 @@ public sealed class EquipmentGearTests : IDisposable
         Assert.Equal((0, 2), (first.Data!.ShipEquipt, second.Data!.ShipEquipt));
         Assert.Same(second, Ship(2).ItemEquippedDict[ItemType.Weapon]);
         Assert.False(Ship(2).HaveSkill(ItemSkill.IncreaseCritRate));
-        Assert.Equal(30, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 2));
+        Assert.Equal(30, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 2));
     }
 
     [Fact]
@@ -72,16 +72,16 @@ public sealed class EquipmentGearTests : IDisposable
         var chip = Add("c", ItemName.LifeChip, ItemType.Chip, ItemRarity.Rare, 1, Mod(307, 15));
         Ship(1).EquipItem(_world, gun);
         Ship(1).EquipItem(_world, chip);
-        Assert.Equal(35, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+        Assert.Equal(35, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 1));
         var withBoth = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
         Ship(1).UnEquipItem(_world, ItemType.Weapon, false);
-        Assert.Equal(15, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+        Assert.Equal(15, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 1));
         Assert.Equal(0, gun.Data!.ShipEquipt);
 
         // The gear's damage holds the worn items' attack stats and the passive damage sum.
         var gunAttack = gun.SO!.GetBaseValueByData(gun.Data, 0).Value;
         Assert.Equal(withBoth.dmg - gunAttack - 20, ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1).dmg);
-        Assert.Equal(0, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 1, 1));
+        Assert.Equal(0, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 1, 1));
     }
 
     [Fact]
@@ -106,7 +106,7 @@ public sealed class EquipmentGearTests : IDisposable
         Assert.Equal(5, gun.Data!.ShipEquipt);
         Assert.Same(gun, Ship(5).ItemEquippedDict[ItemType.Weapon]);
         Assert.Empty(Ship(2).ItemEquippedDict);
-        Assert.Equal(20, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 5));
+        Assert.Equal(20, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 5));
         Assert.Equal(5, Ship(5).OnShip);
     }
 
@@ -121,39 +121,39 @@ public sealed class EquipmentGearTests : IDisposable
             if (i == 1)
             {
                 Assert.True(Ship(3).SkillActiveBySet.HaveSkill(SkillSetEquipmentName.WinterWyvernSkill1));
-                Assert.Equal(0, EquipmentLinks.StartPower(3));
+                Assert.Equal(0, EquipmentLinks.StartPower(_world, 3));
             }
         }
 
-        Assert.Equal(2, EquipmentLinks.StartPower(3));
-        Assert.Equal(0, EquipmentLinks.StartPower(4));
+        Assert.Equal(2, EquipmentLinks.StartPower(_world, 3));
+        Assert.Equal(0, EquipmentLinks.StartPower(_world, 4));
     }
 
     [Fact]
     public void Worn_gear_raises_the_ship_formulas_and_a_battle_reads_its_cache()
     {
-        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1);
-        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0);
-        var armorWithout = IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1);
+        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1);
+        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(_world), 0, 3, 0);
+        var armorWithout = IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(_world), 1);
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 5);
         var armor = Add("a", ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, 5);
         Ship(1).EquipItem(_world, gun);
         Ship(1).EquipItem(_world, armor);
         var gear = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
         Assert.True(gear.hp > 0 && gear.dmg > 0 && gear.armor > 0);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
-        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0), 3);
-        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1));
-        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 2));
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1));
+        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(_world), 0, 3, 0), 3);
+        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(_world), 1));
+        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 2));
 
         ItemEquippedDataManager.InitBaseStaticValueOnShips();
         Assert.Equal(Enumerable.Range(0, 11), ItemEquippedDataManager.BaseInfoCachedDict.Keys.Order());
         Assert.Equal(ItemEquippedDataManager.BaseInfoCaching.None, ItemEquippedDataManager.BaseInfoCachedDict[0]);
         // In battle the cached value stands, even when the gear changes meanwhile.
         Ship(1).UnEquipItem(_world, ItemType.Armor, false);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1));
         ItemEquippedDataManager.ClearDataRuntimeGameplay();
-        Assert.True(IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1) < hpWithout + gear.hp);
+        Assert.True(IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1) < hpWithout + gear.hp);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class LocalInventoryFileTests : IDisposable
         again.Current.ConnectToLocalData(_world);
         var worn = ItemEquippedDataManager.GetItemEquippedDataByShip(2).ItemEquippedDict[ItemType.Weapon].Data!;
         Assert.Equal(("w", ItemName.ThunderCannon, ItemRarity.Rare, ItemTier.TierS, 4, 25f), (worn.Id, worn.Name, worn.Rarity, worn.Tier, worn.Level, worn.Modifiers![0].v[0]));
-        Assert.Equal(25, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 2));
+        Assert.Equal(25, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 2));
         var other = File("acc-b");
         other.Load();
         Assert.Equal(["x"], other.Current.Items.Select(i => i.Id));

@@ -69,8 +69,8 @@ public sealed class EquipmentSwapPowerTests : GameWorldFixture
         popup.EquipEvent();
     }
 
-    private static (int Shown, float Gear, float Passive) Power() =>
-        (ShipDataManager.GetFinalShipDmg(0), EquipmentLinks.Damage(1), ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+    private (int Shown, float Gear, float Passive) Power() =>
+        (ShipDataManager.GetFinalShipDmg(World, 0), EquipmentLinks.Damage(World, 1), ItemEquippedDataManager.GetSkillValue(World, ItemSkill.IncreaseDmg, 0, 1));
 
     [Fact]
     public void Equip_a_swap_to_b_and_back_gives_the_same_attack()

@@ -27,7 +27,7 @@ public sealed class PvPCardEffectTests : GameWorldFixture
     [InlineData(true, 600f)]
     public void A_heal_gives_10_hp_or_a_tenth_of_the_maximum_after_its_delay(bool ratio, float after)
     {
-        var health = new PlayerHealth(1000, 1000, 500, 0, _ => { });
+        var health = new PlayerHealth(World, 1000, 1000, 500, 0, _ => { });
         PvPCardServices.Of(World).ShipHealth = () => health;
         var heal = Effect<PvpCardEffectControlInstantHeal>();
         heal.isUseRatio = ratio;

@@ -129,7 +129,7 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
 
     private void MakeHealth(float ori, float max, float current, int armor)
     {
-        Health = new PlayerHealth(ori, max, current, armor, Die, () => this.Exists() ? this : null);
+        Health = new PlayerHealth(World, ori, max, current, armor, Die, () => this.Exists() ? this : null);
         if (_controller is not null)
         {
             _controller.ChangeShipAction += _maxHpHandler ??= ChangeShipMaxHp;

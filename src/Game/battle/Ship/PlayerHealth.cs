@@ -11,11 +11,13 @@ public sealed class PlayerHealth
 {
     private readonly SortedDictionary<int, float> _dictTakedDamageScaleModifier = [];
     private readonly Func<PlayerNew.Player?> _ship;
+    private readonly World _world;
     private bool _oneTimeLowHp;
     private float _currentTakedDamageScale = 1f;
 
-    public PlayerHealth(float oriHealthMax, float healthMax, float healthCurrent, int armor, Action<bool> dieAction, Func<PlayerNew.Player?>? ship = null)
+    public PlayerHealth(World world, float oriHealthMax, float healthMax, float healthCurrent, int armor, Action<bool> dieAction, Func<PlayerNew.Player?>? ship = null)
     {
+        _world = world;
         OriHealthMax = oriHealthMax;
         HealthMax = healthMax;
         HealthCurrent = healthCurrent;
@@ -23,7 +25,7 @@ public sealed class PlayerHealth
         DieAction = dieAction;
         _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
         // The wear the ship brings into the battle (100 for a new ship).
-        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(Math.Max(1, BattleSeams.Session.shipUsing) - 1);
+        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(world, Math.Max(1, BattleSeams.Session.shipUsing) - 1);
     }
 
     public float HealthCurrent { get; private set; }
@@ -202,7 +204,7 @@ public sealed class PlayerHealth
     /// <summary>A revive: the gear's revive bonus raises the maximum first (with the healing shown), then HP fills to the fraction.</summary>
     public void Revival(float reviveVal)
     {
-        var bonus = Game.Equipment.ItemSkillEvents.IncreaseMaxHPWhenRevive();
+        var bonus = Game.Equipment.ItemSkillEvents.IncreaseMaxHPWhenRevive(_world);
         if (bonus > 0)
         {
             Game.Equipment.SkillActiveByTimeManager.Instance?.ShowRestoreHP();

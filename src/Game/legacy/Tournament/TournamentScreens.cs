@@ -44,7 +44,7 @@ public static class TournamentScreens
     }
 
     /// <summary>The player's league: the CP range (1 to 6).</summary>
-    public static int OwnLeague() => Math.Clamp(RoomManager.CalcCPRange(), 1, 6);
+    public static int OwnLeague(World world) => Math.Clamp(RoomManager.CalcCPRange(world), 1, 6);
 
     private static void BuildLeague(World world)
     {
@@ -52,7 +52,7 @@ public static class TournamentScreens
         var root = BootScenes.MakeCanvas(world, League).Rect;
         BootScenes.Label(root, "", 80, new Vector2(0, 800)).OlderKey("old_tour_leagues_title");
         var names = RoomManager.LeagueName();
-        var own = OwnLeague();
+        var own = OwnLeague(world);
         for (var l = 1; l <= names.Length; l++)
         {
             var league = l;
@@ -70,8 +70,8 @@ public static class TournamentScreens
     {
         OlderHome.ClickSound();
         var state = BackendServices.Of(world).GameState;
-        state.activeTourCP = OwnLeague();
-        state.tournamentLeague = OwnLeague();
+        state.activeTourCP = OwnLeague(world);
+        state.tournamentLeague = OwnLeague(world);
         state.viewLeague = league;
         Joined = joined;
         OlderHome.Load(world, Board);

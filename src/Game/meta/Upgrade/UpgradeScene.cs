@@ -277,7 +277,7 @@ namespace PelScripts
                 return;
             }
 
-            ShipDataManager.SetShipUnlock(ship);
+            ShipDataManager.SetShipUnlock(World, ship);
             Refresh();
             OnUnlockShipSuccess?.Invoke();
         }

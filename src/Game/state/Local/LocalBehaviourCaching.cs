@@ -104,7 +104,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     /// deletes it. The facades hand each change to the session's outbox, which keeps it until the server answers, so
     /// a replay cut off by a drop is sent again at the next login. A cache of another account is dropped, logged.
     /// </summary>
-    public void SendToServer(string account)
+    public void SendToServer(World world, string account)
     {
         if (IsEmpty)
         {
@@ -123,7 +123,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
         {
             if (!PelScripts.ShipDataManager.GetShipUnlock(ship))
             {
-                PelScripts.ShipDataManager.SetShipUnlock(ship);
+                PelScripts.ShipDataManager.SetShipUnlock(world, ship);
             }
         }
 
@@ -133,7 +133,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
             var from = PelScripts.ShipDataManager.GetShipLv(ship);
             for (var step = 1; step <= count; step++)
             {
-                PelScripts.ShipUpgrader.ReplayLevel(ship, from + step);
+                PelScripts.ShipUpgrader.ReplayLevel(world, ship, from + step);
             }
         }
 

@@ -97,7 +97,7 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         SpendGem = static (_, _) => { };
         SeasonalEventType = static () => 0;
         SetLastEnergyConsume = static v => global::Game.GameManager.LastEnergyConsume = v;
-        SetShipUnlock = PelScripts.ShipDataManager.SetShipUnlock;
+        SetShipUnlock = static _ => { };
         CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
         ChangeChestRareCount = static v => ChangeChestCount("CR", v);
@@ -112,6 +112,7 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     public static MirrorServices Create(World world) => new()
     {
         PostToMainLoop = world.MainLoop.Post,
+        SetShipUnlock = ship => PelScripts.ShipDataManager.SetShipUnlock(world, ship),
         MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world),
     };
 

@@ -20,7 +20,7 @@ public sealed class HomeServices : IWorldService<HomeServices>
         RequireLogin = DefaultRequireLogin;
         ShipUnlocked = PelScripts.ShipDataManager.GetShipUnlock;
         SetFavShip = PelScripts.ShipDataManager.SetFavShip;
-        FinalShipCp = CombatPowerManager.GetFinalShipCp;
+        FinalShipCp = ship => CombatPowerManager.GetFinalShipCp(world, ship);
         DronesOfShip = static _ => (-1, -1);
         ClearWingCache = static () => { };
         NoteUpgradeShip = static () => { };

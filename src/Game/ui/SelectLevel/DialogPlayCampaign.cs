@@ -414,7 +414,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
             return;
         }
 
-        if (PelScripts.ShipDamageManager.GetShipDurability(Session.shipUsing - 1) < 21)
+        if (PelScripts.ShipDamageManager.GetShipDurability(World, Session.shipUsing - 1) < 21)
         {
             ToastManager.instance?.Show(LocalizeManager.Peek(World, "lbl-spaceshipwrong", []), 1f, ToastObj.ToastType.Mid);
             return;

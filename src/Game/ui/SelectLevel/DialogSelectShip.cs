@@ -84,7 +84,7 @@ namespace TeskBrailo
             if (ShipDataManager.GetShipUnlock(shipToggleIndex))
             {
                 btnNotOwn?.Object.SetActive(false);
-                var d = ShipDamageManager.GetShipDurability(shipToggleIndex);
+                var d = ShipDamageManager.GetShipDurability(World, shipToggleIndex);
                 if (d > 80)
                 {
                     btnSelectShip?.Object.SetActive(true);
@@ -198,7 +198,7 @@ namespace TeskBrailo
                 CurrencyDataSystem.ChangeCurrency(RewardItem.RepairTool, -1, ConsumeGemPos.NONE);
             }
 
-            ShipDamageManager.SetShipDamaged(index, 0, false);
+            ShipDamageManager.SetShipDamaged(World, index, 0, false);
             if (this.Exists())
             {
                 LoadButton();

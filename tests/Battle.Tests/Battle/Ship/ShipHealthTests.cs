@@ -16,7 +16,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     public ShipHealthTests() => BattleSeams.TextDamage = _texts;
 
     private PlayerHealth Health(float hp = 10000, int armor = 0, Func<PlayerNew.Player?>? ship = null, Action<bool>? die = null) =>
-        new(hp, hp, hp, armor, die ?? (_ => { }), ship ?? (() => null));
+        new(World, hp, hp, hp, armor, die ?? (_ => { }), ship ?? (() => null));
 
     [Theory]
     [InlineData(0, 100, 100)]
@@ -128,7 +128,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     [InlineData(50, 100, 0, 0, 0)]
     public void ChangeHealthMax_keeps_the_fill_and_survives_a_zero_maximum(float current, float max, float newMax, float expectCurrent, float expectMax)
     {
-        var h = new PlayerHealth(max, max, current, 0, _ => { }, () => null);
+        var h = new PlayerHealth(World, max, max, current, 0, _ => { }, () => null);
         h.ChangeHealthMax(newMax);
         Assert.Equal(expectCurrent, h.HealthCurrent, 3);
         Assert.Equal(expectMax, h.HealthMax, 3);
@@ -138,12 +138,12 @@ public sealed class ShipHealthTests : ShipBattleFixture
     [Fact]
     public void Heal_by_ratio_truncates_and_low_hp_toggles()
     {
-        var h = new PlayerHealth(99, 99, 50, 0, _ => { }, () => null);
+        var h = new PlayerHealth(World, 99, 99, 50, 0, _ => { }, () => null);
         h.ChangeHealthCurrentByRatio(0.25f, false);
         Assert.Equal(74, h.HealthCurrent);
 
         var warnings = new List<bool>();
-        var low = new PlayerHealth(100, 100, 25, 0, _ => { }, () => null) { LowHp = warnings.Add };
+        var low = new PlayerHealth(World, 100, 100, 25, 0, _ => { }, () => null) { LowHp = warnings.Add };
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(30, false);
@@ -156,7 +156,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
         var ship = MakeShip();
         ship.canDie = false;
         var deaths = 0;
-        var h = new PlayerHealth(100, 100, 100, 0, _ => deaths++, () => ship);
+        var h = new PlayerHealth(World, 100, 100, 100, 0, _ => deaths++, () => ship);
         h.TakeDamage(500);
         Assert.Equal(0, h.HealthCurrent);
         Assert.Equal(0, deaths);

@@ -88,7 +88,7 @@ public sealed class PowerUpTests : FirstGenFixture
     public void The_hp_boosters_heal_a_tenth_or_three_tenths(bool small, float after)
     {
         BattleAtLevel(1, 3);
-        global::Player.Instance!.Health = new PlayerHealth(100f, 100f, 50f, 0, _ => { });
+        global::Player.Instance!.Health = new PlayerHealth(World, 100f, 100f, 50f, 0, _ => { });
         var b = DropOnShip(BonusController.BULLET_ITEM_INDEX);
         b.HPBooster(small);
         Apply(b);

@@ -62,10 +62,10 @@ public static class ChatRoomNames
     }
 
     /// <summary>The relay level of the own band, without survival, as the room's level event carries it.</summary>
-    internal static string LevelData()
+    internal static string LevelData(World world)
     {
         var generator = PvPLevelGenerator.Instance;
-        generator.CreateLevelData((CPRange)RoomManager.CalcCPRange(), false);
+        generator.CreateLevelData((CPRange)RoomManager.CalcCPRange(world), false);
         return generator.ToJsonString();
     }
 
@@ -181,7 +181,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
 
     public override PvPPlayerData? InitLocalPlayerData() => RoomManager.CreatePlayerData(World, maxPlayer, false, false);
 
-    public override string CreateLevelData() => ChatRoomNames.LevelData();
+    public override string CreateLevelData() => ChatRoomNames.LevelData(World);
 
     public override void OnReceivedSyncLevelDataEvent(string json) => PvPLevelGenerator.Instance.ParseLevelData(json);
 }
