@@ -299,7 +299,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Assert.NotNull(await _server.Store.LoadCloudCopyAsync(id));
 
         Game.Debug.SyncGameUnitTest.SimulateSetSocialLogout();
-        Game.Debug.SyncGameUnitTest.SimulateSocialLogout(false);
+        Game.Debug.SyncGameUnitTest.SimulateSocialLogout(World, false);
 
         Assert.Equal(0, ZuEncryptedData.GetInt(Game.Debug.SyncGameUnitTest.FlagKey, 1));
         Assert.False(Manager.facebook.IsLoggedIn());

@@ -137,12 +137,12 @@ public partial class GameManager
 
         if (ZuEncryptedData.GetInt("ActiveItemBoom", 0) == 1)
         {
-            ItemManager.activeBoom = true;
+            ItemManager.SetActiveBoom(World, true);
         }
 
         if (ZuEncryptedData.GetInt("ActiveItemInvi", 0) == 1)
         {
-            ItemManager.activeInvi = true;
+            ItemManager.SetActiveInvi(World, true);
         }
 
         if (ZuEncryptedData.GetInt("ActiveLife", 0) == 1)

@@ -326,11 +326,11 @@ public partial class Player
             hud.resettableBoosters.RemoveAt(i);
             if (booster == BoosterTypeOld.Shield)
             {
-                ItemManager.activeInvi = true;
+                ItemManager.SetActiveInvi(World, true);
             }
             else if (booster == BoosterTypeOld.Bomb)
             {
-                ItemManager.activeBoom = true;
+                ItemManager.SetActiveBoom(World, true);
             }
 
             hud.UpdateBoosters();

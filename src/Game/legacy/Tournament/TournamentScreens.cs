@@ -204,7 +204,7 @@ public sealed class TournamentBoard : Component
 
         config = read;
         rankRewards = rewards ?? [];
-        TakePayouts(_config!.last);
+        TakePayouts(World, _config!.last);
         var info = TournamentTime.Current(read, TournamentTime.ServerNow(_config!.serverNow));
         (serverNow, start, playing) = (info.Now, info.Start, info.Playing);
         ShowClock();
@@ -220,7 +220,7 @@ public sealed class TournamentBoard : Component
     }
 
     /// <summary>Rank rewards the server paid for closed tournaments: its balances shown, its chests into the store.</summary>
-    public static string? TakePayouts(ReadTournamentConfigResponse? reply)
+    public static string? TakePayouts(World world, ReadTournamentConfigResponse? reply)
     {
         if (reply?.payouts is not { Count: > 0 } payouts)
         {
@@ -238,7 +238,7 @@ public sealed class TournamentBoard : Component
                 // The older chests live in the device's store beside chests from other sources: the credit is added.
                 if (c.record is "NormalChest" or "EpicChest")
                 {
-                    ItemManager.AddChest(c.record, (int)c.amount, CollectChest.Tournament);
+                    ItemManager.AddChest(world, c.record, (int)c.amount, CollectChest.Tournament);
                 }
             }
 

@@ -158,7 +158,7 @@ public sealed partial class SyncGameManager
         Log.Info($"Force logout of {accType}, re-sync {forceResync}");
         if (accType is >= AccountType.Facebook and <= AccountType.Apple)
         {
-            TaskOf(accType).Logout(forceResync);
+            TaskOf(accType).Logout(World, forceResync);
         }
 
         AccountLoginMonitor.SetLastLoginState(AccountType.None, "", "");

@@ -184,7 +184,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     public string GetDeviceId() => SyncUtils.GetDeviceId();
 
-    public void BuildAllPlayerPrefData() => SyncDataUtil.GetAllPlayerPrefData();
+    public void BuildAllPlayerPrefData() => SyncDataUtil.GetAllPlayerPrefData(World);
 
     public void SetDeviceTypeByPlatfom() => deviceType = DeviceType.ANDROID;
 
@@ -284,7 +284,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             {
                 if (SyncUtils.IsForceReverting())
                 {
-                    var local = SyncDataUtil.GetAllPlayerPrefData();
+                    var local = SyncDataUtil.GetAllPlayerPrefData(World);
                     var type = GetLoggedInAccount();
                     if (CompareData(remote, local) || type == AccountType.None)
                     {
@@ -297,7 +297,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 }
                 else
                 {
-                    SyncDataUtil.SetAllPlayerPrefData(remote);
+                    SyncDataUtil.SetAllPlayerPrefData(World, remote);
                     SyncUtils.SetWaitingLogoutProcess(false);
                     ShowRestoreInform(CloudSaveServices.Of(World).Text("txt_msg_sync_device_success"));
                 }
@@ -342,7 +342,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     public void UpdateDataAndReset(SyncData record)
     {
         SyncUtils.SetWaitingLogoutProcess(false);
-        SyncDataUtil.SetAllPlayerPrefData(record);
+        SyncDataUtil.SetAllPlayerPrefData(World, record);
         SyncUtils.SetForceRevertingState(false, null, true);
         ShowRestartNotice();
     }
@@ -350,7 +350,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     public void SetDataAndResetPopup(string id, SyncData record, int version)
     {
         SyncUtils.SetLastSyncID(id);
-        SyncDataUtil.SetAllPlayerPrefData(record);
+        SyncDataUtil.SetAllPlayerPrefData(World, record);
         SyncUtils.SaveVersionByID(id, version);
         ShowRestartNotice();
     }
@@ -424,7 +424,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             return;
         }
 
-        var local = SyncDataUtil.GetAllPlayerPrefData();
+        var local = SyncDataUtil.GetAllPlayerPrefData(World);
         var type = GetLoggedInAccount();
         if (CompareData(remote, local) || type == AccountType.None)
         {
