@@ -46,12 +46,12 @@ public static class PvPRoomScene
     public const int MatchEnergy = 10;
 
     /// <summary>Takes a match's energy.</summary>
-    private static void SpendEnergy(int amount) => global::CurrencyDataSystem.ChangeEnergy(-amount);
+    private static void SpendEnergy(World world, int amount) => global::CurrencyDataSystem.ChangeEnergy(world, -amount);
 
     /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying; a match costs 10 energy.</summary>
     public static void LoadBattle(World world)
     {
-        SpendEnergy(MatchEnergy);
+        SpendEnergy(world, MatchEnergy);
         world.Log.Info("PvP: match energy spent");
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.PVP;

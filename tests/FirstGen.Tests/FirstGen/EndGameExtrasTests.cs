@@ -98,7 +98,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         var toasts = new List<string>();
         EndGameServices.Of(World).ShowToast = toasts.Add;
         EndGameServices.Of(World).PvPConfig = () => new PvPGameConfig { pvpType = type };
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         SetSuperLeagueTurns(league, turns);
 
         foreach (var click in new Action[] { Screen.ClickReplay, Screen.ClickRefind })
@@ -119,13 +119,13 @@ public sealed class EndGameExtrasTests : EndGameFixture
         EndGameServices.Of(World).PvPConfig = () => config;
         SetSuperLeagueTurns(1, 7);
         ItemManager.isReplayPvP = true;
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
         Screen.ClickRefind();
         Screen.ClickReplay();
         Assert.Empty(Loads);
         Assert.True(ItemManager.isReplayPvP);
 
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         config.pvpType = PVPType.PvP1vs1;
         Screen.ClickRefind();
         Assert.False(ItemManager.isReplayPvP);

@@ -25,7 +25,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         ClockServices.Device = _clock;
         ClockServices.TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         _other = o.AddComponent<TeskOther>();
         _manager = o.AddComponent<DailyVideoManager>();
@@ -47,7 +47,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         }
 
         ClockServices.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -25,7 +25,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         ClockServices.Device = _clock;
         ClockServices.TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         var other = o.AddComponent<TeskOther>();
         var tracking = o.AddComponent<TrackingManager>();
@@ -53,7 +53,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         }
 
         ClockServices.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -12,7 +12,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
 
     public AnalyticsCallerTests()
     {
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
         Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
@@ -23,7 +23,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     {
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -15,7 +15,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -27,7 +27,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
@@ -44,7 +44,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         // One mythic spin paid in gems, as the spin screen sends it, then the wheel's prize.
         _s.Server.Store.WriteNumbers(SessionScope.Account, 9999, "u", [new("crystal", 100)], add: false, []);
-        ServerMirror.SendChangeGemAsync(-30, ConsumeGemPos.SPIN_SPECIAL);
+        ServerMirror.SendChangeGemAsync(_s.World, -30, ConsumeGemPos.SPIN_SPECIAL);
         ItemData? shown = null;
         SpinServices.Of(_s.World).ClaimEquipment(RewardItem.MythItemRandom, item => shown = item);
         await _s.SettleNetworkAsync();

@@ -32,7 +32,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
         EquipmentStatics.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
     }
@@ -45,11 +45,11 @@ public sealed class LocalFilesTests : GameWorldFixture
     {
         _account = "acc-b";
         ServerValues.SetData("gold", 70);
-        CurrencyDataSystem.ChangeGold(5);
+        CurrencyDataSystem.ChangeGold(World, 5);
         _account = "acc-a";
         ServerValues.SetData("gold", 200);
         ServerValues.SetData("crystal", 9);
-        CurrencyDataSystem.ChangeGold(-50);
+        CurrencyDataSystem.ChangeGold(World, -50);
 
         var file = ReadBack();
         Assert.Equal(["acc-a", "acc-b"], file.UserDataDict.Keys.Order());
@@ -72,7 +72,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         }
 
         LocalDataManager.localUserDatas.Saving(World, TotalLocalUserDatas.SavingType.Total);
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         LocalDataManager.Reset();
 
         _account = "somebody-else";
@@ -104,7 +104,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         Assert.Contains(Logged, l => l.Contains("unreadable", StringComparison.Ordinal));
 
         ServerValues.SetData("crystal", 4);
-        CurrencyDataSystem.ChangeGem(1, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeGem(World, 1, ConsumeGemPos.NONE);
         Assert.Equal(5, ReadBack().UserDataDict["acc-a"].Gem);
     }
 
@@ -113,7 +113,7 @@ public sealed class LocalFilesTests : GameWorldFixture
     {
         Directory.CreateDirectory(LocalDataManager.userInfoPath!);
         ServerValues.SetData("gold", 10);
-        CurrencyDataSystem.ChangeGold(5);
+        CurrencyDataSystem.ChangeGold(World, 5);
         Assert.Equal(15, CurrencyDataSystem.Gold);
         Assert.Contains(Logged, l => l.StartsWith("Local user file not written", StringComparison.Ordinal));
     }
@@ -157,8 +157,8 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalSaving.RemoveFileData<LocalBehaviourCaching>();
         Assert.Same(cache, LocalBehaviourCaching.Current);
 
-        cache.ChangeCurrency(-10, 0);
-        cache.ChangeCurrency(-3, -2);
+        cache.ChangeCurrency(World, -10, 0);
+        cache.ChangeCurrency(World, -3, -2);
         Assert.True(File.Exists(Path.Combine(_folder, "LocalBehaviourCaching.data")));
         var read = LocalSaving.GetData<LocalBehaviourCaching>();
         Assert.Equal((-13, -2, "acc-a"), (read.GoldChanged, read.GemChanged, read.AccountId));

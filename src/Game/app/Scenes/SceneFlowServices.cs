@@ -61,6 +61,7 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     {
         SetReconnectSuccessHook = hook => PendingReconnectHook = hook;
         ResetLoginState = () => ResetLogin(world);
+        ClearServerMirror = () => ClearInMemoryValues(world);
     }
 
     public IBackKeyLock BackKey { get; set; } = new BackSystemKeyLock();
@@ -107,7 +108,7 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     public Func<bool> PvPRankingDataArrived { get; set; } = static () => Game.PvP.PvPSeasonMirror.GetRankingDataSuccess;
 
     /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
-    public Action ClearServerMirror { get; set; } = ClearInMemoryValues;
+    public Action ClearServerMirror { get; set; }
 
     /// <summary>Puts the login flow back to "no login" and ends the session, so the next login reads all (restart).</summary>
     public Action ResetLoginState { get; set; }
@@ -127,9 +128,9 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
 
     public static SceneFlowServices Of(World world) => world.Services.Get<SceneFlowServices>();
 
-    private static void ClearInMemoryValues()
+    private static void ClearInMemoryValues(World world)
     {
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(world);
         if (Game.Net.SessionServices.Current?.Values is InMemoryServerValues values)
         {
             values.Numbers.Clear();

@@ -91,7 +91,7 @@ public static class DataServerTools
     public static void RemoveDataUserSuccessAction(World world, Action? wipe = null)
     {
         WebSocketManager.Instance?.CloseLoginClient();
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(world);
         wipe?.Invoke();
         ZuEncryptedData.DeleteAll(true);
         IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);

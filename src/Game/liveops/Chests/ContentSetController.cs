@@ -169,7 +169,7 @@ public sealed class ContentSetController : Component
         }
 
         ChestManager.ChestOpenInQueue = count;
-        ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(-price, position));
+        ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(World, -price, position));
         Services.ShowChestPopup(false, null);
         Services.SendGachaS(count, UpdateUI);
         OpenChestCommon(count);

@@ -88,8 +88,8 @@ public sealed class DailyServices : IWorldService<DailyServices>
     {
         IsOnline = () => Battle2Services.Of(world).IsOnlineType();
         RequireLogin = () => Game.UI.Home.HomeServices.Of(world).RequireLogin();
-        ChangeCurrency = static (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
-        ShowPaidByServer = static (kind, amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
+        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
+        ShowPaidByServer = (kind, amount) => CurrencyDataSystem.ShowPaidByServer(world, kind, amount);
         NotePaidByServer = static (kind, amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);
         HasEnough = static (kind, amount) => CurrencyDataSystem.CheckEnoughCurrency(kind, amount);
         ShowReward = static (kinds, amounts) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Reward", [.. kinds], [.. amounts]);

@@ -21,10 +21,10 @@ public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenService
     /// <summary>The go buttons' and dialogs' ways out, each after the top popup has closed.</summary>
     public Action<Action> CloseThen { get; set; }
 
-    private SeasonalScreenServices()
+    private SeasonalScreenServices(World world)
     {
         Gems = static () => CurrencyDataSystem.Gem;
-        ChangeGem = CurrencyDataSystem.ChangeGem;
+        ChangeGem = (amount, pos) => CurrencyDataSystem.ChangeGem(world, amount, pos);
         Confirm = static (title, text, yes) => CanvasPopup.instance?.ShowDialogConfirm(title, text, yes, null);
         CloseThen = static then =>
         {
@@ -33,7 +33,7 @@ public sealed class SeasonalScreenServices : IWorldService<SeasonalScreenService
         };
     }
 
-    public static SeasonalScreenServices Create(World world) => new();
+    public static SeasonalScreenServices Create(World world) => new(world);
 
     public static SeasonalScreenServices Of(World world) => world.Services.Get<SeasonalScreenServices>();
 }

@@ -15,12 +15,13 @@ public sealed class ClaimRewardServices : IWorldService<ClaimRewardServices>
     /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
     public Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
 
-    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
+    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
 
     public Action<string> Toast { get; set; }
 
     private ClaimRewardServices(World world)
     {
+        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
         CanSend = () => EquipmentHooks.Of(world).IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
         Toast = text => Game.App.Scenes.SceneFlowServices.Of(world).ShowToast(text);
     }

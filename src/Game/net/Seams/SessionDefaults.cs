@@ -226,10 +226,10 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
         ClearEnemyDataRuntime.RefreshDatas();
     }
 
-    public void ClearHomeCache()
+    public void ClearHomeCache(World world)
     {
         HomeCacheClears++;
-        Game.State.Mirror.MirrorServices.OfGame.HomeClearCache?.Invoke();
+        Game.State.Mirror.MirrorServices.Of(world).HomeClearCache?.Invoke();
     }
 
     public void CreatePingPvP(WebSocketManager manager) => PvPPings++;

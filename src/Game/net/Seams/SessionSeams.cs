@@ -174,7 +174,7 @@ public interface ISessionFeatures
     void OnFirstLoginCompleted(World world);
 
     /// <summary>On the user's logout.</summary>
-    void ClearHomeCache();
+    void ClearHomeCache(World world);
 
     /// <summary>PvP pings replace the normal ping.</summary>
     bool UsingPvPPing { get; set; }

@@ -14,7 +14,7 @@ public static class LocalDataLinks
         LocalDataManager.Reset();
         LocalSaving.Reset();
         MirrorServices.Of(world).IsOnline = static () => SessionServices.Current?.Login.PlayingOffline != true;
-        MirrorServices.Of(world).OfflineCache = new OfflineCacheLink();
+        MirrorServices.Of(world).OfflineCache = new OfflineCacheLink(world);
         MirrorServices.Of(world).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(world, kind switch
         {
             LocalSavingKind.Gem => TotalLocalUserDatas.SavingType.Gem,
@@ -28,8 +28,8 @@ public static class LocalDataLinks
             LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
-        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
-        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
+        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = gold => CurrencyDataSystem.ShowGoldPaidByServer(world, gold);
+        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = gems => CurrencyDataSystem.ShowPaidByServer(world, RewardItem.Gem, gems);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotalAfterLogin;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotalAfterLogin;
     }
@@ -47,12 +47,12 @@ public static class LocalDataLinks
     }
 
     // The cache instance is replaced after a replay: always the current one.
-    private sealed class OfflineCacheLink : IOfflineCurrencyCache
+    private sealed class OfflineCacheLink(World world) : IOfflineCurrencyCache
     {
-        public void ChangeCurrency(int gold, int gem) => LocalBehaviourCaching.Current.ChangeCurrency(gold, gem);
+        public void ChangeCurrency(int gold, int gem) => LocalBehaviourCaching.Current.ChangeCurrency(world, gold, gem);
 
-        public void ChangeStone(int stoneIndex, int value) => LocalBehaviourCaching.Current.ChangeStone(stoneIndex, value);
+        public void ChangeStone(int stoneIndex, int value) => LocalBehaviourCaching.Current.ChangeStone(world, stoneIndex, value);
 
-        public void AddShipUnlock(int shipIndex) => LocalBehaviourCaching.Current.AddShipUnlock(shipIndex);
+        public void AddShipUnlock(int shipIndex) => LocalBehaviourCaching.Current.AddShipUnlock(world, shipIndex);
     }
 }

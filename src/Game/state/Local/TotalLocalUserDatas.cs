@@ -31,12 +31,12 @@ public sealed class TotalLocalUserDatas
     public Dictionary<string, LocalUserData> UserDataDict { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>The current account (the stored "currentID" when the session is offline).</summary>
-    public static string CurrentAccount() => Game.State.Mirror.MirrorServices.OfGame.CurrentAccount();
+    public static string CurrentAccount(World world) => Game.State.Mirror.MirrorServices.Of(world).CurrentAccount();
 
     /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
     public void Saving(World world, SavingType type)
     {
-        if (CurrentRecord() is { } record)
+        if (CurrentRecord(world) is { } record)
         {
             record.Save(world, type);
             Save();
@@ -56,9 +56,9 @@ public sealed class TotalLocalUserDatas
     }
 
     /// <summary>Sets one further value of the current account's record and writes the file.</summary>
-    public void SetAsset2(string key, float value)
+    public void SetAsset2(World world, string key, float value)
     {
-        if (CurrentRecord() is { } record)
+        if (CurrentRecord(world) is { } record)
         {
             record.Asset2Dict[key] = value;
             Save();
@@ -66,9 +66,9 @@ public sealed class TotalLocalUserDatas
     }
 
     // The current account's record, made when missing; none while no account is known.
-    private LocalUserData? CurrentRecord()
+    private LocalUserData? CurrentRecord(World world)
     {
-        var account = CurrentAccount();
+        var account = CurrentAccount(world);
         if (string.IsNullOrEmpty(account))
         {
             return null;
@@ -86,7 +86,7 @@ public sealed class TotalLocalUserDatas
     /// <summary>Applies the current account's record to the live values; an account never seen here changes nothing.</summary>
     public bool ConnectToLocalData(World world)
     {
-        if (!UserDataDict.TryGetValue(CurrentAccount(), out var record) || record is null)
+        if (!UserDataDict.TryGetValue(CurrentAccount(world), out var record) || record is null)
         {
             return false;
         }
@@ -174,7 +174,7 @@ public sealed class TotalLocalUserDatas
                     ReadAll(CampaignStarDict, 1, Game.LevelDataRuntime.MaxLevelNormal, Game.LevelDataRuntime.Key);
                     break;
                 case SavingType.Heroic:
-                    var stage = Game.State.Mirror.MirrorServices.OfGame.HeroicStage();
+                    var stage = Game.State.Mirror.MirrorServices.Of(world).HeroicStage();
                     HeroicMaxLevelPlay = stage != 0 ? stage + 1 : TeskBrailo.TeskOther.GetAssetInt("dD", 1);
                     break;
                 case SavingType.ShipData:
@@ -234,7 +234,7 @@ public sealed class TotalLocalUserDatas
             Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
             WriteAll(BossModeStarDict);
 
-            Game.State.Mirror.MirrorServices.OfGame.SetHeroicStage(HeroicMaxLevelPlay - 1);
+            Game.State.Mirror.MirrorServices.Of(world).SetHeroicStage(HeroicMaxLevelPlay - 1);
             foreach (var (ship, level) in ShipLevelDict)
             {
                 // Local only: a level in the file is what the server held, not a change to send.

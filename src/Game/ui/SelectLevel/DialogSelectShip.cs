@@ -195,7 +195,7 @@ namespace TeskBrailo
             SetShipInUse(index + 1);
             if (spendTool)
             {
-                CurrencyDataSystem.ChangeCurrency(RewardItem.RepairTool, -1, ConsumeGemPos.NONE);
+                CurrencyDataSystem.ChangeCurrency(World, RewardItem.RepairTool, -1, ConsumeGemPos.NONE);
             }
 
             ShipDamageManager.SetShipDamaged(World, index, 0, false);
