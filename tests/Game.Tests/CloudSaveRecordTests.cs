@@ -218,7 +218,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         Assert.Equal((true, 0), (SyncUtils.IsForceResetLevel(), SyncUtils.GetVersionByID("a")));
         SyncUtils.SetForceRevertingState(false, null, true);
         Assert.Equal((false, false), (SyncUtils.IsForceReverting(), SyncUtils.IsForceResetLevel()));
-        Assert.Equal("device-1", SyncUtils.GetLastSyncID());
+        Assert.Equal("device-1", SyncUtils.GetLastSyncID(World));
     }
 
     [Theory]

@@ -156,7 +156,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         SyncUtils.SetLastSyncID("elsewhere");
         _server.Backend().Fail(null, BackendFault.Http500);
         Assert.Equal((false, false, false), Save(Host));
-        Assert.Equal((1, "device-a"), (SyncUtils.GetVersionByID("device-a"), SyncUtils.GetLastSyncID()));
+        Assert.Equal((1, "device-a"), (SyncUtils.GetVersionByID("device-a"), SyncUtils.GetLastSyncID(World)));
     }
 
     [Fact]
@@ -333,7 +333,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
             StepUntil(hostB, () => statusB != 0 && _restarts > 0, "device B adopted fb1's progress");
             Assert.Equal(LinkDeviceToSocialBehaviour.HoldsOwnCopy, statusB);
             Assert.Equal((777, "Ace"), (ZuEncryptedData.GetInt("Gold"), ZuEncryptedData.GetString("NameUser")));
-            Assert.Equal(("fb1", 1), (SyncUtils.GetLastSyncID(), SyncUtils.GetVersionByID("fb1")));
+            Assert.Equal(("fb1", 1), (SyncUtils.GetLastSyncID(World), SyncUtils.GetVersionByID("fb1")));
             Assert.Equal("device-b", ZuEncryptedData.GetString("currentID"));
             Assert.Equal(["txt_msg_sync_account_x_success"], _okTexts);
             Assert.False(SyncUtils.IsWaitingLoginProcess());

@@ -13,6 +13,9 @@ internal static class SingletonLookup
     // The one read of the attached world: a singleton's static Instance has no owner to hand it one.
     private static World? Attached => GameRuntime.IsAttached ? GameRuntime.World : null;
 
+    /// <summary>Whether the attached world has the debug hot-key panel (a singleton made there is then worth a warning).</summary>
+    public static bool DebugHotkeyExists() => Attached is { } world && Game.State.StateServices.Of(world).DebugHotkeyExists();
+
     // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsLive<T>(T? instance)
@@ -216,7 +219,7 @@ public abstract class SingletonGame<T> : Component
     {
         get
         {
-            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && Game.State.StateServices.OfGame.DebugHotkeyExists())
+            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && SingletonLookup.DebugHotkeyExists())
             {
                 GameLog.Error("WARNING: INSTANTIATING LEVELMANAGER " + new string('<', 79));
             }

@@ -115,7 +115,7 @@ public partial class GameManager
         ZuEncryptedData.SetInt("ActiveItemBoom", ItemManager.activeBoom ? 1 : 0);
         ZuEncryptedData.SetInt("ActiveItemInvi", ItemManager.activeInvi ? 1 : 0);
         ZuEncryptedData.SetInt("ActiveLife", ItemManager.life ? 1 : 0);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         GameLog.Info("Older level: endless run saved at wave " + (lm?.coutWave ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 

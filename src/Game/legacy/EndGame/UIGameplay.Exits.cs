@@ -148,7 +148,7 @@ public sealed partial class UIGameplay
             AdvertGate(LoadHomeOrEvent);
         }
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
     }
 
     public void ClickHomeLose()

@@ -219,7 +219,7 @@ public partial class Player
 
         timesDied++;
         OlderBattleServices.Of(World).ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
     }
 
     /// <summary>The revival after a final death, once the manager has set <c>Playing</c> and switched the ship on.</summary>

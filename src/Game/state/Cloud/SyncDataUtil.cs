@@ -100,7 +100,7 @@ public static class SyncDataUtil
     {
         GameLog.Info("GetAllPlayerPrefData");
         var record = new SyncData();
-        var deviceId = SyncUtils.GetDeviceId();
+        var deviceId = SyncUtils.GetDeviceId(world);
         foreach (var member in SyncMembers.All)
         {
             switch (member)
@@ -207,7 +207,7 @@ public static class SyncDataUtil
 
         // Marks that this device has taken a cloud copy, whatever the copy said.
         DecodeData.Set("FirsTimeSyncData", 1);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         if (ItemManager.instanceExists)
         {
             ItemManager.Instance.UpdateData();

@@ -58,7 +58,7 @@ public sealed class SaveDataTask(SaveGameVersionedBehaviour request)
                 SyncUtils.SaveVersionByID(id, newVersion);
             }
 
-            var firstReinstall = id == SyncUtils.GetDeviceId() && sent == 0 && newVersion > 1;
+            var firstReinstall = id == SyncUtils.GetDeviceId(request.World) && sent == 0 && newVersion > 1;
             callback(success, accepted, data, newVersion, firstReinstall, pass);
         });
     }
