@@ -36,7 +36,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     [Fact]
     public void A_fresh_store_writes_the_defaults_and_the_members_in_wire_order()
     {
-        var json = Json(SyncDataUtil.GetAllPlayerPrefData());
+        var json = Json(SyncDataUtil.GetAllPlayerPrefData(World));
         var names = json.Select(p => p.Key).ToList();
         Assert.Equal(306, names.Count);
         Assert.Equal(["deviceId", "syncCounter", "reinstallSyncCounter", "level"], names.Take(4));
@@ -75,7 +75,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         ZuEncryptedData.SetString("coinevent082021", "c");
         ZuEncryptedData.SetInt("MINI_EVENT_PVP_CLAIMminievent08202111", 8);
 
-        var r = SyncDataUtil.GetAllPlayerPrefData();
+        var r = SyncDataUtil.GetAllPlayerPrefData(World);
         Assert.Equal(("t-7", "t-7"), (r.ticket, r.ticketMiniship));
         Assert.Equal(5, r.timeSale);
         Assert.Equal(1, r.ownedShips[8]);
@@ -95,9 +95,9 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         ZuEncryptedData.SetFloat("pvpVirtualAmount", 2.5f);
         ZuEncryptedData.SetString("pvpDayDate", "20260101000000");
         ZuEncryptedData.SetInt("CTL", 3);
-        var first = SyncDataUtil.GetAllPlayerPrefData().ToJson();
-        SyncDataUtil.SetAllPlayerPrefData(SyncData.FromJson(first)!);
-        var second = Json(SyncDataUtil.GetAllPlayerPrefData());
+        var first = SyncDataUtil.GetAllPlayerPrefData(World).ToJson();
+        SyncDataUtil.SetAllPlayerPrefData(World, SyncData.FromJson(first)!);
+        var second = Json(SyncDataUtil.GetAllPlayerPrefData(World));
         var expected = JsonNode.Parse(first)!.AsObject();
         Assert.Equal(DecodeData.EncodeValue(1), (string)second["firsTimeSyncData"]!);
         expected["firsTimeSyncData"] = second["firsTimeSyncData"]!.DeepClone();
@@ -112,7 +112,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         ZuEncryptedData.SetString("NameUser", "Ace");
         ZuEncryptedData.SetString("currentID", "login-account");
         DecodeData.Set("ExExpShip3", 40);
-        SyncDataUtil.SetAllPlayerPrefData(new SyncData());
+        SyncDataUtil.SetAllPlayerPrefData(World, new SyncData());
 
         Assert.Equal(0, ZuEncryptedData.GetInt("Gold", -1));
         Assert.Equal("Ace", ZuEncryptedData.GetString("NameUser"));
@@ -140,7 +140,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         DecodeData.Set("ExExpShip2", 30);
         DecodeData.Set("ExExpShip3", 30);
 
-        SyncDataUtil.SetAllPlayerPrefData(SyncData.FromJson(text)!);
+        SyncDataUtil.SetAllPlayerPrefData(World, SyncData.FromJson(text)!);
 
         Assert.Equal(9, ZuEncryptedData.GetInt("HighScore172"));
         Assert.False(ZuEncryptedData.HasKey("HighScore173"));
@@ -228,7 +228,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
         Assert.Equal((true, 0), (SyncUtils.IsForceResetLevel(), SyncUtils.GetVersionByID("a")));
         SyncUtils.SetForceRevertingState(false, null, true);
         Assert.Equal((false, false), (SyncUtils.IsForceReverting(), SyncUtils.IsForceResetLevel()));
-        Assert.Equal("device-1", SyncUtils.GetLastSyncID());
+        Assert.Equal("device-1", SyncUtils.GetLastSyncID(World));
     }
 
     [Theory]

@@ -156,7 +156,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         SyncUtils.SetLastSyncID("elsewhere");
         _server.Backend().Fail(null, BackendFault.Http500);
         Assert.Equal((false, false, false), Save(Host));
-        Assert.Equal((1, "device-a"), (SyncUtils.GetVersionByID("device-a"), SyncUtils.GetLastSyncID()));
+        Assert.Equal((1, "device-a"), (SyncUtils.GetVersionByID("device-a"), SyncUtils.GetLastSyncID(World)));
     }
 
     [Fact]
@@ -299,7 +299,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         Assert.NotNull(await _server.Store.LoadCloudCopyAsync(id));
 
         Game.Debug.SyncGameUnitTest.SimulateSetSocialLogout();
-        Game.Debug.SyncGameUnitTest.SimulateSocialLogout(false);
+        Game.Debug.SyncGameUnitTest.SimulateSocialLogout(World, false);
 
         Assert.Equal(0, ZuEncryptedData.GetInt(Game.Debug.SyncGameUnitTest.FlagKey, 1));
         Assert.False(Manager.facebook.IsLoggedIn());
@@ -333,7 +333,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
             StepUntil(hostB, () => statusB != 0 && _restarts > 0, "device B adopted fb1's progress");
             Assert.Equal(LinkDeviceToSocialBehaviour.HoldsOwnCopy, statusB);
             Assert.Equal((777, "Ace"), (ZuEncryptedData.GetInt("Gold"), ZuEncryptedData.GetString("NameUser")));
-            Assert.Equal(("fb1", 1), (SyncUtils.GetLastSyncID(), SyncUtils.GetVersionByID("fb1")));
+            Assert.Equal(("fb1", 1), (SyncUtils.GetLastSyncID(World), SyncUtils.GetVersionByID("fb1")));
             Assert.Equal("device-b", ZuEncryptedData.GetString("currentID"));
             Assert.Equal(["txt_msg_sync_account_x_success"], _okTexts);
             Assert.False(SyncUtils.IsWaitingLoginProcess());

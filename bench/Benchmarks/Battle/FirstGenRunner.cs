@@ -34,11 +34,6 @@ public static class FirstGenRunner
 
         _trace = args.Contains("--trace");
         var guard = args.Contains("--guard");
-        if (guard)
-        {
-            FirstGenGuardStress.Prepare();
-        }
-
         var waves = args.Contains("--waves");
         var boss = Option(args, "--boss", 0);
         if (boss > 0)
@@ -46,7 +41,8 @@ public static class FirstGenRunner
             return RunBoss(args, boss, warm, frames);
         }
 
-        var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: waves ? 0 : Option(args, "--targets", guard ? 8 : 40), level: waves ? 99 : 0);
+        var host = Start(ship: Option(args, "--ship", guard ? 8 : 2), targets: waves ? 0 : Option(args, "--targets", guard ? 8 : 40), level: waves ? 99 : 0,
+            prepare: guard ? FirstGenGuardStress.Prepare : null);
         _waves = waves ? new FirstGenWaveStress(host.World) : null;
         if (waves && Player.Instance is { } shielded)
         {
@@ -227,9 +223,10 @@ public static class FirstGenRunner
     }
 
     /// <summary>A headless world with the older battle loaded and playing: the fly-in is over and the ship fires.</summary>
-    public static HeadlessHost Start(int ship, int targets, int level = 0)
+    public static HeadlessHost Start(int ship, int targets, int level = 0, Action<World>? prepare = null)
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Log { Quiet = true } }));
+        prepare?.Invoke(host.World);
         GameRuntime.Attach(host.World);
         FirstGenScenes.Register(host.World, []);
         // Level 0 (a try-now battle) still flies level 1's waves beside the stand-in targets (the level manager plays

@@ -13,6 +13,9 @@ internal static class SingletonLookup
     // A singleton's static Instance has no owner to hand it a world: it lives in the one the scenes run in.
     private static World? Attached => IxSceneSystem.ScenesWorld;
 
+    /// <summary>Whether the attached world has the debug hot-key panel (a singleton made there is then worth a warning).</summary>
+    public static bool DebugHotkeyExists() => Attached is { } world && Game.State.StateServices.Of(world).DebugHotkeyExists();
+
     // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool IsLive<T>(T? instance)
@@ -216,7 +219,7 @@ public abstract class SingletonGame<T> : Component
     {
         get
         {
-            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && Game.State.StateServices.OfGame.DebugHotkeyExists())
+            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && SingletonLookup.DebugHotkeyExists())
             {
                 GameLog.Error("WARNING: INSTANTIATING LEVELMANAGER " + new string('<', 79));
             }

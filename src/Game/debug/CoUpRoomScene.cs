@@ -60,7 +60,7 @@ public sealed class CoUpRoomPanel : Component
         ItemManager.maxPlayer = Seats;
         ItemManager.pvpMode = PVPModeType.None;
         var config = PvPGameConfig.CreateGameConfig(Seats, 0, BetType.Gold, "", PVPType.PvPCoUp, 5, 0);
-        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(World);
         GameLog.Info("Co-op room: quick play for " + Seats.ToString(CultureInfo.InvariantCulture));
         var front = PvPGameFlowHandler.Instance;
         front.QuickPlay(config);

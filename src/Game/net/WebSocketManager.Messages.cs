@@ -599,7 +599,7 @@ public sealed partial class WebSocketManager
         Log.Info("Login success!");
         login.OnLoginDoneAction?.Invoke();
         OnLoginDoneOnceEvent?.Invoke();
-        Services.Features.OnFirstLoginCompleted();
+        Services.Features.OnFirstLoginCompleted(World);
         if (Services.Scenes.ActiveSceneName == LoginScene)
         {
             if (Services.Battle.IsFirstTimeLogin)

@@ -655,7 +655,7 @@ public sealed partial class WebSocketManager : Component
     {
         CloseLoginClient();
         ServerProcessUI.Instance?.HideWaitingImmediately();
-        Services.Features.ClearHomeCache();
+        Services.Features.ClearHomeCache(World);
         _isLogined = false;
         firstTimeLogin = true;
         Services.Preferences.DeleteKey(PreferenceAccountInfo.LoginDataKey);

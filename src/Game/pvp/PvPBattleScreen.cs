@@ -200,7 +200,7 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         if (!_readySent && now >= PvPWSExtension.TimeEnterPvP + ReadyAfterSeconds)
         {
             _readySent = true;
-            UseBattleHp(config);
+            UseBattleHp(World, config);
             PvPWSExtension.ReadyPvP((int[])config.ShipHPCurrents.Clone(), Math.Max(1, config.PowerStart));
             World.Log.Info("PvP: ready sent");
         }
@@ -384,9 +384,9 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
     /// Every slot's maximum from the battle's own ship formula, full, before the ready frame carries them to the room:
     /// the room, the own bars and the HP lost then read the figure the ship flies with.
     /// </summary>
-    public static void UseBattleHp(IxPvPConfig config, Func<int, float>? shipHpMax = null)
+    public static void UseBattleHp(World world, IxPvPConfig config, Func<int, float>? shipHpMax = null)
     {
-        shipHpMax ??= static ship => IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, ship);
+        shipHpMax ??= ship => IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(world), ship);
         for (var i = 0; i < config.ShipHPMaxs.Length && i < config.ShipHPCurrents.Length && i < config.PvPShipUsings.Length; i++)
         {
             var ship = config.PvPShipUsings[i];

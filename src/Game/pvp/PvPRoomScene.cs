@@ -46,12 +46,12 @@ public static class PvPRoomScene
     public const int MatchEnergy = 10;
 
     /// <summary>Takes a match's energy.</summary>
-    private static void SpendEnergy(int amount) => global::CurrencyDataSystem.ChangeEnergy(-amount);
+    private static void SpendEnergy(World world, int amount) => global::CurrencyDataSystem.ChangeEnergy(world, -amount);
 
     /// <summary>Starts the battle scene for the match: hard PvP on the room's level, the first slot's ship flying; a match costs 10 energy.</summary>
     public static void LoadBattle(World world)
     {
-        SpendEnergy(MatchEnergy);
+        SpendEnergy(world, MatchEnergy);
         world.Log.Info("PvP: match energy spent");
         var session = GameManager.Instance;
         session.modePlay = GamePlayMode.PVP;
@@ -127,7 +127,7 @@ public sealed class PvPArenaPanel : Component
             text.Rect.At(new Vector2(0.5f), new Vector2(0, -47), new Vector2(220, 110)); // under the model
             if (owned)
             {
-                text.Localize("pvp-ship-tile", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(i)),
+                text.Localize("pvp-ship-tile", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(World, i)),
                     LanguageFormat.Amount(World, CombatPowerManager.GetCp(i)));
             }
             else
@@ -283,7 +283,7 @@ public sealed class PvPArenaPanel : Component
             }
             else
             {
-                _slotTexts[i].Localize("pvp-slot-ship", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(ship - 1)));
+                _slotTexts[i].Localize("pvp-slot-ship", LanguageFormat.Amount(World, ship), LanguageFormat.Amount(World, PelScripts.ShipDataManager.GetFinalShipHp(World, ship - 1)));
             }
             _slotImages[i].Colour = ship == 0 ? Empty : Picked;
         }
@@ -356,7 +356,7 @@ public sealed class PvPArenaPanel : Component
         var hp = new int[PvPArenaSlots.SlotCount];
         for (var i = 0; i < hp.Length; i++)
         {
-            hp[i] = Math.Max(1, PelScripts.ShipDataManager.GetFinalShipHp(ships[i] - 1));
+            hp[i] = Math.Max(1, PelScripts.ShipDataManager.GetFinalShipHp(world, ships[i] - 1));
         }
 
         var cp = Math.Max(0, CombatPowerManager.GetSumShipCpUsing(ships));

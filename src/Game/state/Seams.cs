@@ -99,11 +99,9 @@ namespace Game.State
     /// </summary>
     public sealed class StateServices : IWorldService<StateServices>
     {
-        private StateServices()
-        {
-        }
+        private StateServices(World world) => CloudSave = new LocalOnlyCloudSaveLink(world);
 
-        public ICloudSaveLink CloudSave { get; set; } = new LocalOnlyCloudSaveLink();
+        public ICloudSaveLink CloudSave { get; set; }
 
         public IBackendRequestFactory? BackendRequests { get; set; }
 
@@ -121,20 +119,19 @@ namespace Game.State
         /// <summary>Whether the debug hot-key panel exists.</summary>
         public Func<bool> DebugHotkeyExists { get; set; } = static () => false;
 
-        public static StateServices Create(World world) => new();
+        /// <summary>The backend's version handshake component, made on its first use and kept with the world.</summary>
+        internal IUpdateLastVersionRequest? UpdateLastVersionRequest { get; set; }
+
+        /// <summary>The backend's encryption-status component, made on its first use and kept with the world.</summary>
+        internal IGetEncryptionStatusRequest? EncryptionStatusRequest { get; set; }
+
+        public static StateServices Create(World world) => new(world);
 
         public static StateServices Of(World world) => world.Services.Get<StateServices>();
-
-        /// <summary>
-        /// The services of the attached game's world: the preference wrapper and the device id rule are static (one
-        /// store per attached game), so code with no world of its own reaches them here. Before a world is attached
-        /// it gets the defaults.
-        /// </summary>
-        public static StateServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
     }
 
     /// <summary>The cloud save as seen before its manager exists.</summary>
-    public sealed class LocalOnlyCloudSaveLink : ICloudSaveLink
+    public sealed class LocalOnlyCloudSaveLink(World world) : ICloudSaveLink
     {
         public bool ManagerExists => false;
 
@@ -152,7 +149,7 @@ namespace Game.State
             callback?.Invoke();
         }
 
-        public string GetDeviceId() => SyncDeviceId.Get();
+        public string GetDeviceId() => SyncDeviceId.Get(world);
 
         public void BuildAllPlayerPrefData()
         {
@@ -162,16 +159,16 @@ namespace Game.State
     /// <summary>The device id rule of the cloud save: the loader's id in debug or after a new game, else the platform's.</summary>
     public static class SyncDeviceId
     {
-        public static string Get()
+        public static string Get(World world)
         {
             var loaderId = ZuCryptoLoader.CurrentDeviceId;
             if (!string.IsNullOrEmpty(loaderId)
-                && (StateServices.OfGame.DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
+                && (StateServices.Of(world).DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
             {
                 return loaderId;
             }
 
-            return StateServices.OfGame.PlatformDeviceId();
+            return StateServices.Of(world).PlatformDeviceId();
         }
     }
 }

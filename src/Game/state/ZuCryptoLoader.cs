@@ -23,11 +23,11 @@ public partial class ZuCryptoLoader
     /// <summary>A lower-case 8-4-4-4-12 GUID text.</summary>
     public static string NewDeviceId() => Guid.NewGuid().ToString("D");
 
-    public void RandomizeDeviceId()
+    public void RandomizeDeviceId(World world)
     {
-        if (StateServices.OfGame.CloudSave.ManagerExists)
+        if (StateServices.Of(world).CloudSave.ManagerExists)
         {
-            if (StateServices.OfGame.DialogConfirm is not { } dialog)
+            if (StateServices.Of(world).DialogConfirm is not { } dialog)
             {
                 return;
             }
@@ -37,7 +37,7 @@ public partial class ZuCryptoLoader
                 () =>
                 {
                     MakeDeviceId();
-                    StateServices.OfGame.CloudSave.CreateNewGame(null);
+                    StateServices.Of(world).CloudSave.CreateNewGame(null);
                 },
                 null,
                 "",

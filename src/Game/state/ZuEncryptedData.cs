@@ -30,10 +30,8 @@ public sealed class ZuEncryptedData
     private static ZuEncryptedData? _encData;
     private static float lastSaveTime;
     private static Dictionary<string, int> encStatus = new(StringComparer.Ordinal);
-    private static IGetEncryptionStatusRequest? mGetEncryptionStatusBehaviour;
     private static List<string> validatedLastVersions = [];
     private static bool isUpdatingLastVersion;
-    private static IUpdateLastVersionRequest? mUpdateLastVersionBehaviour;
     private static bool loadedNextScene;
 
     private static readonly JsonSerializerOptions HolderJson = new() { IncludeFields = true };
@@ -65,10 +63,8 @@ public sealed class ZuEncryptedData
         _encData = null;
         lastSaveTime = 0;
         encStatus = new(StringComparer.Ordinal);
-        mGetEncryptionStatusBehaviour = null;
         validatedLastVersions = [];
         isUpdatingLastVersion = false;
-        mUpdateLastVersionBehaviour = null;
         loadedNextScene = false;
         Clock = null;
     }
@@ -111,23 +107,23 @@ public sealed class ZuEncryptedData
 
     // ---- Snapshot and holder -------------------------------------------------------------
 
-    /// <summary>Writes the snapshot when a holder exists, then flushes; with the limit, at most once a second.</summary>
-    public static void Save(bool checkLimit)
+    /// <summary>Writes the snapshot when a holder exists, then flushes.</summary>
+    public static void Save() => Write(Clock?.RealTimeSinceStartup ?? 0f);
+
+    /// <summary>As <see cref="Save()"/>, at most once a second, and not while the world's older battle holds its second move.</summary>
+    public static void SaveLimited(World world)
     {
         var now = Clock?.RealTimeSinceStartup ?? 0f;
-        if (checkLimit)
+        if (StateServices.Of(world).FirstGenerationBattle is { HasInstance: true, CountMove: 2 } || now < lastSaveTime + SAVE_TIME_LIMIT)
         {
-            if (StateServices.OfGame.FirstGenerationBattle is { HasInstance: true, CountMove: 2 })
-            {
-                return;
-            }
-
-            if (now < lastSaveTime + SAVE_TIME_LIMIT)
-            {
-                return;
-            }
+            return;
         }
 
+        Write(now);
+    }
+
+    private static void Write(float now)
+    {
         lastSaveTime = now;
         if (_encData is not null)
         {
@@ -176,7 +172,7 @@ public sealed class ZuEncryptedData
         }
 
         _encData = parsed;
-        Save(false);
+        Save();
         return true;
     }
 
@@ -267,16 +263,16 @@ public sealed class ZuEncryptedData
 
     public static void InitLastVersion(string accountId) => _ = accountId;
 
-    public static string GetCurLastVersionKey(string? accountId)
+    public static string GetCurLastVersionKey(World world, string? accountId)
     {
-        var id = string.IsNullOrEmpty(accountId) ? StateServices.OfGame.CloudSave.GetCurrentId(true) : accountId;
+        var id = string.IsNullOrEmpty(accountId) ? StateServices.Of(world).CloudSave.GetCurrentId(true) : accountId;
         return "lastVersion" + id;
     }
 
     /// <summary>Tells the backend this client's data version; the cloud save writes only once it is accepted.</summary>
-    public static void UpdateLastVersion(UpdateLastVersionCompleteDelegage? callback)
+    public static void UpdateLastVersion(World world, UpdateLastVersionCompleteDelegage? callback)
     {
-        var key = GetCurLastVersionKey(null);
+        var key = GetCurLastVersionKey(world, null);
         if (validatedLastVersions.Contains(key))
         {
             GameLog.Info("UpdateLastVersion: Already validated");
@@ -291,7 +287,7 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var cloud = StateServices.OfGame.CloudSave;
+        var cloud = StateServices.Of(world).CloudSave;
         var userId = GetPlainCurrentID();
         if (userId.Length == 0 && cloud.ManagerExists)
         {
@@ -305,7 +301,8 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var request = mUpdateLastVersionBehaviour ??= StateServices.OfGame.BackendRequests?.CreateUpdateLastVersion("UpdateLastVersionBehaviour");
+        var state = StateServices.Of(world);
+        var request = state.UpdateLastVersionRequest ??= state.BackendRequests?.CreateUpdateLastVersion("UpdateLastVersionBehaviour");
         if (request is null)
         {
             GameLog.Error("UpdateLastVersion: no backend request component");
@@ -328,7 +325,7 @@ public sealed class ZuEncryptedData
                     validatedLastVersions.Add(key);
                 }
 
-                var autoGenId = StateServices.OfGame.CloudSave.GetAutoGenId();
+                var autoGenId = StateServices.Of(world).CloudSave.GetAutoGenId();
                 if (!string.IsNullOrEmpty(autoGenId))
                 {
                     request.Request(autoGenId, SECURITY_VERSION, 1, (s, a) =>
@@ -338,7 +335,7 @@ public sealed class ZuEncryptedData
             else if (success)
             {
                 GameLog.Warning("UpdateLastVersion DENIED");
-                StateServices.OfGame.CloudSave.TriggerRedownload();
+                StateServices.Of(world).CloudSave.TriggerRedownload();
             }
 
             callback?.Invoke(success, accepted);
@@ -347,7 +344,7 @@ public sealed class ZuEncryptedData
     }
 
     /// <summary>The encryption status of an account: a positive answer is cached for the run, anything else is asked again.</summary>
-    public static void CheckEncryptionStatus(string accountId, GetEncryptionStatusCompleteDelegage callback)
+    public static void CheckEncryptionStatus(World world, string accountId, GetEncryptionStatusCompleteDelegage callback)
     {
         if (!encStatus.TryGetValue(accountId, out var status))
         {
@@ -361,7 +358,8 @@ public sealed class ZuEncryptedData
             return;
         }
 
-        var request = mGetEncryptionStatusBehaviour ??= StateServices.OfGame.BackendRequests?.CreateGetEncryptionStatus("GetEncryptionStatusBehaviour");
+        var state = StateServices.Of(world);
+        var request = state.EncryptionStatusRequest ??= state.BackendRequests?.CreateGetEncryptionStatus("GetEncryptionStatusBehaviour");
         if (request is null)
         {
             GameLog.Error("CheckEncryptionStatus: no backend request component");
@@ -380,9 +378,9 @@ public sealed class ZuEncryptedData
         });
     }
 
-    public static void ValidateEncryptionStatus(string id, Action<bool, bool>? callback, int retry)
+    public static void ValidateEncryptionStatus(World world, string id, Action<bool, bool>? callback, int retry)
     {
-        CheckEncryptionStatus(id, (success, encrypted) =>
+        CheckEncryptionStatus(world, id, (success, encrypted) =>
         {
             if (success)
             {
@@ -391,7 +389,7 @@ public sealed class ZuEncryptedData
             }
             else if (retry > 0)
             {
-                ValidateEncryptionStatus(id, callback, retry - 1);
+                ValidateEncryptionStatus(world, id, callback, retry - 1);
             }
             else
             {
@@ -401,9 +399,9 @@ public sealed class ZuEncryptedData
     }
 
     /// <summary>The status query followed by the start-up reset and the start-up continuation.</summary>
-    public static void CorCheckEncryptionStatus(string currentId, Action<bool>? onComplete)
+    public static void CorCheckEncryptionStatus(World world, string currentId, Action<bool>? onComplete)
     {
-        CheckEncryptionStatus(currentId, (success, encrypted) =>
+        CheckEncryptionStatus(world, currentId, (success, encrypted) =>
         {
             if (success)
             {
@@ -415,17 +413,17 @@ public sealed class ZuEncryptedData
                     _store.DeleteAll();
                 }
 
-                StateServices.OfGame.CloudSave.BuildAllPlayerPrefData();
-                Save(false);
+                StateServices.Of(world).CloudSave.BuildAllPlayerPrefData();
+                Save();
             }
 
             onComplete?.Invoke(success);
-            LoadSceneAfterInit();
+            LoadSceneAfterInit(world);
         });
     }
 
     /// <summary>Once per process, after initialisation: fills in the ids, then loads the next scene once the country is known.</summary>
-    public static void LoadSceneAfterInit()
+    public static void LoadSceneAfterInit(World world)
     {
         if (loadedNextScene)
         {
@@ -447,17 +445,17 @@ public sealed class ZuEncryptedData
 
         if (Array.IndexOf(UnsetCurrentIds, GetString(CurrentIdKey, "")) >= 0)
         {
-            SetString(CurrentIdKey, StateServices.OfGame.CloudSave.GetDeviceId(), false, true);
+            SetString(CurrentIdKey, StateServices.Of(world).CloudSave.GetDeviceId(), false, true);
         }
 
-        var country = StateServices.OfGame.CountryCode;
+        var country = StateServices.Of(world).CountryCode;
         if (country is null || country.GotCountryCode)
         {
-            StateServices.OfGame.SceneLoader?.LoadScene(1);
+            StateServices.Of(world).SceneLoader?.LoadScene(1);
         }
         else
         {
-            country.LoadCountryCode(() => StateServices.OfGame.SceneLoader?.LoadScene(1), false);
+            country.LoadCountryCode(() => StateServices.Of(world).SceneLoader?.LoadScene(1), false);
         }
     }
 

@@ -74,10 +74,10 @@ public class gamstate
     /// <summary>Raised with the stored music switch (0 = on) when the record is filled.</summary>
     public static event Action<int>? MusicSettingRead;
 
-    public void getdata()
+    public void getdata(World world)
     {
         NameUser = ZuEncryptedData.GetString("NameUser", "NoName");
-        currentID = ZuEncryptedData.GetString("currentID", StateServices.OfGame.CloudSave.GetDeviceId());
+        currentID = ZuEncryptedData.GetString("currentID", StateServices.Of(world).CloudSave.GetDeviceId());
         CombatPower = ZuEncryptedData.GetInt("CombatPower", 0);
         Level = DecodeData.Get(GAMESTATE.LEVEL, 1);
         LoseMulti = ZuEncryptedData.GetInt("LoseMulti", 0);

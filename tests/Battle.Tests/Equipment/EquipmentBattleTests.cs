@@ -30,7 +30,7 @@ public sealed class EquipmentBattleTests : BattleFixture
                  })
         {
             InventoryRuntimeManager.AddItemToInventory(new ItemData(id, name, type, ItemRarity.Rare, ItemTier.TierS, 5, 1, mods));
-            ItemEquippedDataManager.AddItemToShip(id);
+            ItemEquippedDataManager.AddItemToShip(World, id);
         }
 
         var gear = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);

@@ -172,11 +172,11 @@ public sealed class ItemSkillEventTests : ItemSkillFixture
         Events().ArmorIncrease = 3;
 
         health.ChangeHealthCurrent(-700, false);
-        Assert.Equal(3, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime());
+        Assert.Equal(3, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime(World));
         health.ChangeHealthCurrent(-60, false);
-        Assert.Equal(15, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime());
+        Assert.Equal(15, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime(World));
         health.ChangeHealthCurrent(20, false);
-        Assert.Equal(3, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime());
+        Assert.Equal(3, ItemEquippedDataManager.GetTotalArmorIncreaseRuntime(World));
     }
 
     [Fact]
@@ -205,7 +205,7 @@ public sealed class ItemSkillEventTests : ItemSkillFixture
         Events().Set(skill, [val0]);
         health.ChangeHealthCurrent(-500, false);
 
-        ItemEquippedDataManager.RaiseSkill(skill);
+        ItemEquippedDataManager.RaiseSkill(World, skill);
 
         Assert.Equal(500 + healed, health.HealthCurrent);
         Assert.Single(LiveEffects(SkillTemplates.Healing));
@@ -220,7 +220,7 @@ public sealed class ItemSkillEventTests : ItemSkillFixture
         Events().Set(skill, [50]);
         health.ChangeHealthCurrent(-500, false);
 
-        ItemEquippedDataManager.RaiseSkill(skill);
+        ItemEquippedDataManager.RaiseSkill(World, skill);
 
         Assert.Equal(500, health.HealthCurrent);
         Assert.Contains("Error call ItemSkill!", Logged);

@@ -17,7 +17,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         SkillActiveByTimeManager.Instance = null;
         _s = await SessionScope.StartAsync();
@@ -28,7 +28,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         GameManager.ResetStatics();
         SkillActiveByTimeManager.Instance = null;
@@ -80,7 +80,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
         await _s.SettleNetworkAsync();
         Assert.Contains(_s.Received(), f => f.Contains("\"sd4\"", StringComparison.Ordinal) && f.Contains("equipmentDRT", StringComparison.Ordinal));
 
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(_s.World);
         _s.RestartWorld();
         await LoginAsync();
 

@@ -15,7 +15,7 @@ public sealed class QuestBattleTests : BattleFixture
     public QuestBattleTests()
     {
         StartupList.AttachQuestSeams(World);
-        World.Services.Set(new QuestServices(_records));
+        World.Services.Set(new QuestServices(World, _records));
         TestNeeds.Use(World, n => n with { Session = new ScriptedSession() });
         BattlePassManager.ClearCache();
         BattlePassManager.LoginSetup("""{"l":1,"p":0}""");

@@ -18,7 +18,7 @@ public sealed class QuestKeeperTests : IDisposable
 
     public QuestKeeperTests()
     {
-        _world.Services.Set(new QuestServices(_records, _wallet));
+        _world.Services.Set(new QuestServices(_world, _records, _wallet));
         TestNeeds.Use(_world, n => n with { Popups = _popups, Session = _session });
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
@@ -360,7 +360,7 @@ public sealed class QuestBattlePassClaimTests : IDisposable
 
     public QuestBattlePassClaimTests()
     {
-        _world.Services.Set(new QuestServices(_records, _wallet));
+        _world.Services.Set(new QuestServices(_world, _records, _wallet));
         TestNeeds.Use(_world, n => n with { Popups = new RecordingPopups(), Session = new ScriptedSession() });
         BattlePassManager.ClearCache();
         BattlePassManager.SO = BattlePassManager.ParseTrack("""

@@ -12,7 +12,7 @@ public sealed class QuestScreenTests : GameWorldFixture
 {
     public QuestScreenTests()
     {
-        World.Services.Set(new QuestServices(new RecordingQuestRecords(), new RecordingWallet()));
+        World.Services.Set(new QuestServices(World, new RecordingQuestRecords(), new RecordingWallet()));
         TestNeeds.Use(World, n => n with { Popups = new RecordingPopups(), Session = new ScriptedSession() });
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();

@@ -80,8 +80,8 @@ public sealed class QuestServerTests
     {
         await using var c = await StartAsync();
         var s = c.Session;
-        var wallet = new RecordingWallet { Through = new MirrorWallet() };
-        s.World.Services.Set(new QuestServices(wallet: wallet));
+        var wallet = new RecordingWallet { Through = new MirrorWallet(s.World) };
+        s.World.Services.Set(new QuestServices(s.World, wallet: wallet));
         var shown = wallet.ShownPaid;
         try
         {
@@ -277,8 +277,8 @@ public sealed class QuestServerTests
         try
         {
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 660)], add: false, []);
-            var wallet = new RecordingWallet { Through = new MirrorWallet() };
-            s.World.Services.Set(new QuestServices(wallet: wallet));
+            var wallet = new RecordingWallet { Through = new MirrorWallet(s.World) };
+            s.World.Services.Set(new QuestServices(s.World, wallet: wallet));
             await ReadAsync(s);
 
             s.Server.Hooks.DropAnswers("d5", 1);

@@ -99,7 +99,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         TestNeeds.Use(World, n => n with { Popups = popups });
         var toasts = popups.Toasts;
         EndGameServices.Of(World).PvPConfig = () => new PvPGameConfig { pvpType = type };
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         SetSuperLeagueTurns(league, turns);
 
         foreach (var click in new Action[] { Screen.ClickReplay, Screen.ClickRefind })
@@ -120,13 +120,13 @@ public sealed class EndGameExtrasTests : EndGameFixture
         EndGameServices.Of(World).PvPConfig = () => config;
         SetSuperLeagueTurns(1, 7);
         ItemManager.isReplayPvP = true;
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
         Screen.ClickRefind();
         Screen.ClickReplay();
         Assert.Empty(Loads);
         Assert.True(ItemManager.isReplayPvP);
 
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         config.pvpType = PVPType.PvP1vs1;
         Screen.ClickRefind();
         Assert.False(ItemManager.isReplayPvP);

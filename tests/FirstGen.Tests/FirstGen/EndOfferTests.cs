@@ -255,7 +255,7 @@ public sealed class EndOfferTests : EndGameFixture
         var rematch = 0;
         EndGameServices.Of(World).PlayAnotherMatch = another.Add;
         EndGameServices.Of(World).PlayRematch = _ => rematch++;
-        CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, 100, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         ItemManager.createOrJoinRoom = true;
         Screen.ClickRefind();
         var asked = Assert.Single(another);

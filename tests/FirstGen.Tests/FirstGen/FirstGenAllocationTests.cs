@@ -41,7 +41,7 @@ public sealed class ShipGuardAllocationTests : FirstGenFixture
     [Fact]
     public void Heat_goo_pulse_shield_and_evolve_cycles_allocate_nothing_per_frame()
     {
-        FirstGenGuardStress.Prepare();
+        FirstGenGuardStress.Prepare(World);
         StartBattle(ship: 8, level: 0, targets: 8);
         var body = Ship.player!;
 

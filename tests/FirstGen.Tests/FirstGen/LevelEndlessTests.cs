@@ -164,13 +164,13 @@ public sealed class LevelEndlessTests : LevelFixture
         lm.coutWave = 3;
         lm.generator.waveIndex = 2;
         gm.endlessLife = 2;
-        ItemManager.activeBoom = true;
+        ItemManager.SetActiveBoom(World, true);
         World.SetAppFocused(false);
         Assert.Equal(1, ZuEncryptedData.GetInt("SaveGameNew", 0));
         Assert.Equal(2, ZuEncryptedData.GetInt(EndlessLevelGenerator.WaveIndexKey, 0));
         Assert.Equal(1, ZuEncryptedData.GetInt("SaveTypeShip", 0));
 
-        ItemManager.activeBoom = false;
+        ItemManager.SetActiveBoom(World, false);
         FirstGenSetup.Ship = 1;
         FixtureSpawner.Starts.Clear();
         World.Scenes.Load(FirstGenLevelScenes.EndlessBattle);

@@ -32,7 +32,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         ShipGuardBuilder.Dress(World, body);
         Manager.isCampaign = true;
         pc.shieldType = type;
-        ItemManager.activeInvi = true;
+        ItemManager.SetActiveInvi(World, true);
         var near = EnemyAt(new Vector3(1.5f, -2f, 0f));
         var far = EnemyAt(new Vector3(0f, 3f, 0f));
         body.shieldPulseInterval = new Vector2(1f, 1f);

@@ -157,7 +157,7 @@ public sealed class ShipShieldTests : FirstGenFixture
         Manager.isCampaign = true;
         Manager.multiPlayer = pvp;
         body.controller!.shieldType = type;
-        ItemManager.activeInvi = true;
+        ItemManager.SetActiveInvi(World, true);
         body.ShieldPulse();
         Host.StepSeconds(19.9f);
         Assert.Equal(0, body.shieldPulses);
@@ -178,7 +178,7 @@ public sealed class ShipShieldTests : FirstGenFixture
         Assert.Equal(0, body.shieldPulses);
         Assert.False(body.shieldPulse_prog!.Object.ActiveSelf);
 
-        ItemManager.activeInvi = true;
+        ItemManager.SetActiveInvi(World, true);
         Host.StepSeconds(26f);
         Assert.Equal(1, body.shieldPulses);
     }

@@ -208,7 +208,7 @@ public sealed class SpecialLevelPopupTests : EndGameFixture
         ItemManager.typeActiveInvi = shieldType;
         (ItemManager.numLife, ItemManager.numShield) = (1, 1);
         ItemManager.life = true;
-        ItemManager.activeInvi = true;
+        ItemManager.SetActiveInvi(World, true);
         Tap(popup.btnClose!);
         Host.StepSeconds(0.5f);
         Assert.False(ItemManager.life);

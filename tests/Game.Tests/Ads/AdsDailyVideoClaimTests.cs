@@ -18,7 +18,7 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -29,7 +29,7 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 

@@ -25,7 +25,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         ClockServices.Of(World).Device = _clock;
         ClockServices.Of(World).TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         _other = o.AddComponent<TeskOther>();
         _manager = o.AddComponent<DailyVideoManager>();
@@ -46,7 +46,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -25,7 +25,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         ClockServices.Of(World).Device = _clock;
         ClockServices.Of(World).TamperResistant = _clock;
         AdsServices.Of(World).IsOnline = static () => true;
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         var other = o.AddComponent<TeskOther>();
         var tracking = o.AddComponent<TrackingManager>();
@@ -52,7 +52,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -106,7 +106,7 @@ public abstract class AdsFixture : GameWorldFixture
     protected AdsFixture()
     {
         AdsServices.Of(World).IsOnline = static () => true;
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         Tracking = o.AddComponent<TrackingManager>();
         Events = new LocalEventLog();
@@ -144,7 +144,7 @@ public abstract class AdsFixture : GameWorldFixture
             World.DestroyImmediate(hub.Object);
         }
 
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 }

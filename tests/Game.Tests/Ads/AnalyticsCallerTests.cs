@@ -14,7 +14,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
 
     public AnalyticsCallerTests()
     {
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
         Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
@@ -25,7 +25,7 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     {
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 
@@ -34,13 +34,13 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     {
         ServerValues.SetLocalData("Level", 1);
         ServerValues.SetLocalData("Exp", 25);
-        PlayerLevelAndExpManager.SetExpAndLevel(0, 1);
+        PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
 
-        PlayerLevelAndExpManager.IncreaseExp(3);
+        PlayerLevelAndExpManager.IncreaseExp(World, 3);
         Assert.Empty(_reports);
-        PlayerLevelAndExpManager.IncreaseExp(2);
+        PlayerLevelAndExpManager.IncreaseExp(World, 2);
         Assert.Equal(["level 2"], _reports);
-        PlayerLevelAndExpManager.IncreaseExp(100);
+        PlayerLevelAndExpManager.IncreaseExp(World, 100);
         Assert.Equal(["level 2", "level 3"], _reports);
     }
 

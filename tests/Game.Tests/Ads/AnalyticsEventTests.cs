@@ -19,7 +19,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
 
     public AnalyticsEventTests()
     {
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         _tracking = World.CreateObject("Tracking").AddComponent<TrackingManager>();
         _tracking.Analytics = new DesktopAnalytics(_events, World.MainLoop.Post);
         _tracking.Attribution = new DesktopAttribution(_events);
@@ -30,7 +30,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
 
     public override void Dispose()
     {
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         base.Dispose();
     }
 

@@ -153,7 +153,7 @@ public sealed class PoolsScenesTasksWorldTests : GameWorldFixture
             var earlier = new DateTimeOffset(MirrorStatics.Noon.AddHours(-1)).ToUnixTimeMilliseconds();
             ServerValues.SetData("energy", free);
             ServerValues.SetData(EnergyClock.Key, earlier);
-            CurrencyDataSystem.TakeEnergyBalance(free - 5);
+            CurrencyDataSystem.TakeEnergyBalance(World, free - 5);
 
             var noon = new DateTimeOffset(MirrorStatics.Noon).ToUnixTimeMilliseconds();
             Assert.Equal(restarts ? noon : earlier, ServerValues.GetData(EnergyClock.Key));

@@ -29,7 +29,7 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     public void A_refill_gives_the_corners_the_four_groups_and_slot_seven_differs_from_slot_one(int seed)
     {
         var calls = RecordDraws(seed);
-        MatrixBoard.RenewMatrix();
+        MatrixBoard.RenewMatrix(World);
 
         // Each corner: a pick among the groups left (4, 3, 2, 1 of them), then its item from that group's range.
         Assert.Equal([4, 3, 2, 1], [calls[0].Max, calls[2].Max, calls[4].Max, calls[6].Max]);
@@ -38,8 +38,8 @@ public sealed class MatrixBoardTests : ItemStoreFixture
         var board = Board();
         Assert.Equal([calls[1].Value, calls[3].Value, calls[5].Value, calls[7].Value], [board[0], board[2], board[6], board[8]]);
         Assert.NotEqual(board[1], board[7]);
-        Assert.Equal(Now.AddHours(1), MatrixBoard.RefillTime());
-        Assert.False(MatrixBoard.NeedsRefill());
+        Assert.Equal(Now.AddHours(1), MatrixBoard.RefillTime(World));
+        Assert.False(MatrixBoard.NeedsRefill(World));
     }
 
     [Fact]
@@ -47,14 +47,14 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     {
         // Groups 0,0,0,0 (items 2, 5, 9, 3), slot 1 item 6, slot 7 twice 6 then 8, slot 3 item 12, slot 4 item 9.
         Draws(0, 2, 0, 5, 0, 9, 0, 3, 6, 6, 6, 8, 12, 9);
-        MatrixBoard.RenewMatrix();
+        MatrixBoard.RenewMatrix(World);
         Assert.Equal([2, 6, 5, 12, 9, 0, 9, 8, 3], Board());
 
         RecordDraws(5);
-        MatrixBoard.RenewMatrix();
+        MatrixBoard.RenewMatrix(World);
         var first = Board();
         RecordDraws(5);
-        MatrixBoard.RenewMatrix();
+        MatrixBoard.RenewMatrix(World);
         Assert.Equal(first, Board());
     }
 
@@ -62,12 +62,12 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     public void An_owned_item_is_stored_as_the_random_stone_and_a_stop_there_grants_one_stone_by_the_chances()
     {
         DecodeData.Set(GAMESTATE.SKIN + "23", 1); // skin 3 of ship 2: rank B item 0
-        Assert.True(MatrixBoard.CheckOwned(1, 0));
-        Assert.False(MatrixBoard.CheckOwned(0, 0)); // rank C is never owned
+        Assert.True(MatrixBoard.CheckOwned(World, 1, 0));
+        Assert.False(MatrixBoard.CheckOwned(World, 0, 0)); // rank C is never owned
         MatrixBoard.SetCurrentItem(1, MatrixBoard.Owned);
         var stones = Items.GetEvolveStone(2);
         Draws(20); // 15 ≤ 20 < 29: stone 2
-        Assert.Equal((TypeRewardAll.EVOLVE_STONE_2, TypeRewardAll.NONE), MatrixBoard.SetReward(1));
+        Assert.Equal((TypeRewardAll.EVOLVE_STONE_2, TypeRewardAll.NONE), MatrixBoard.SetReward(World, 1));
         Assert.Equal(stones + 1, Items.GetEvolveStone(2));
         Assert.Equal(0, Items.GetValueItem(MatrixBoard.RankB, MatrixBoard.Owned));
     }
@@ -77,7 +77,7 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     {
         MatrixBoard.SetCurrentItem(7, 10);
         var booms = Store.GetInt("NumBoom", 0);
-        Assert.Equal((TypeRewardAll.ITEM_BOMB_THUNDER, TypeRewardAll.ITEM_BOMB), MatrixBoard.SetReward(7));
+        Assert.Equal((TypeRewardAll.ITEM_BOMB_THUNDER, TypeRewardAll.ITEM_BOMB), MatrixBoard.SetReward(World, 7));
         Assert.Equal(booms + 1, Store.GetInt("NumBoom", 0));
         Assert.Equal(booms + 1, ItemManager.numBoom);
         Assert.Equal(1, Items.GetValueItem(MatrixBoard.RankB, 10));
@@ -85,8 +85,8 @@ public sealed class MatrixBoardTests : ItemStoreFixture
         MatrixBoard.SetCurrentItem(3, 12); // rank A item 12: stone 3
         MatrixBoard.SetCurrentItem(4, 6); // rank S item 6: stone 9
         var (three, nine) = (Items.GetEvolveStone(3), Items.GetEvolveStone(9));
-        Assert.Equal(TypeRewardAll.EVOLVE_STONE_3, MatrixBoard.SetReward(3).Type);
-        Assert.Equal(TypeRewardAll.EVOLVE_STONE_9, MatrixBoard.SetReward(4).Type);
+        Assert.Equal(TypeRewardAll.EVOLVE_STONE_3, MatrixBoard.SetReward(World, 3).Type);
+        Assert.Equal(TypeRewardAll.EVOLVE_STONE_9, MatrixBoard.SetReward(World, 4).Type);
         Assert.Equal((three + 1, nine + 1), (Items.GetEvolveStone(3), Items.GetEvolveStone(9)));
         Assert.Equal((0, 0), (Items.GetValueItem(MatrixBoard.RankA, 12), Items.GetValueItem(MatrixBoard.RankS, 6)));
     }
@@ -177,8 +177,8 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     {
         DecodeData.Set("MPaidTurn", 2);
         RecordDraws(3);
-        MatrixBoard.RenewMatrix();
-        MatrixBoard.RenewMatrix();
+        MatrixBoard.RenewMatrix(World);
+        MatrixBoard.RenewMatrix(World);
         Assert.Equal((1, 10), (MatrixBoard.GetFreeTurn(), MatrixBoard.GetPaidTurn()));
         MatrixBoard.SetFreeTurn(-4);
         Assert.Equal(0, MatrixBoard.GetFreeTurn());
@@ -209,8 +209,8 @@ public sealed class MatrixBoardTests : ItemStoreFixture
 
         // A take of more than is held changes nothing.
         var name = UIChestController.Kinds[(int)kind];
-        Assert.False(ItemManager.AddChest(name, -4, CollectChest.ChestScreenOpen));
-        Assert.True(ItemManager.AddChest(name, -1, CollectChest.ChestScreenOpen));
+        Assert.False(ItemManager.AddChest(World, name, -4, CollectChest.ChestScreenOpen));
+        Assert.True(ItemManager.AddChest(World, name, -1, CollectChest.ChestScreenOpen));
 
         Store.Save();
         ZuEncryptedData.Reset(OpenStore());

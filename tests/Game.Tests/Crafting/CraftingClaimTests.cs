@@ -18,12 +18,12 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        EquipmentWSExtension.Hooks.ShowWaiting = () => _log.Add("spinner on");
-        EquipmentWSExtension.Hooks.HideWaiting = () => _log.Add("spinner off");
+        EquipmentHooks.Of(_s.World).ShowWaiting = () => _log.Add("spinner on");
+        EquipmentHooks.Of(_s.World).HideWaiting = () => _log.Add("spinner off");
         ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
             _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
         ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");
@@ -34,7 +34,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 

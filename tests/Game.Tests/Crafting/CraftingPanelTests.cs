@@ -25,7 +25,7 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         UIStatics.Reset();
         RecycleLedger.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -41,7 +41,7 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         UIStatics.Reset();
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 

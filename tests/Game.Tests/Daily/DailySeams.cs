@@ -22,7 +22,7 @@ internal sealed class DailySeams : IDisposable
         _popups.Recorded.Answer = true;
         _wallet.Enough = (kind, amount) => (kind == RewardItem.Gold ? Gold : Gems) >= amount;
         _session.On(TeskBrailo.OnlineRewardTimeManager.ClaimCommand, _ => OnlineAnswer is { } answer ? JsonNode.Parse(answer) : null);
-        world.Services.Set(new DailyServices(_wallet, new HeldGiftClaims(Equipment)));
+        world.Services.Set(new DailyServices(world, _wallet, new HeldGiftClaims(Equipment)));
         TestNeeds.Use(world, n => n with
         {
             Popups = _popups,

@@ -31,14 +31,14 @@ public sealed class EnergyRefillSessionTests
 
             // Three whole steps and a part of the fourth: the server pays three and keeps the part.
             clock.Now = Noon.AddSeconds((3 * interval) + 10);
-            s.World.MainLoop.Post(CurrencyDataSystem.RefreshEnergy);
+            s.World.MainLoop.Post(() => CurrencyDataSystem.RefreshEnergy(s.World));
             s.Settle(() => CurrencyDataSystem.Energy == 33, "the refilled balance");
             Assert.Equal(33, await StoredAsync(s));
             Assert.Equal(Noon.AddSeconds(3 * interval).ToUnixTimeMilliseconds(), Game.State.Mirror.DataManager.GetData(EnergyClock.Key));
 
             // A spend after the fourth step is due takes from the refilled balance, and the game shows the answer.
             clock.Now = Noon.AddSeconds((4 * interval) + 10);
-            s.World.MainLoop.Post(() => CurrencyDataSystem.ChangeEnergy(-5));
+            s.World.MainLoop.Post(() => CurrencyDataSystem.ChangeEnergy(s.World, -5));
             s.Settle(() => CurrencyDataSystem.Energy == 29, "the spend's answer");
             Assert.Equal(29, await StoredAsync(s));
 

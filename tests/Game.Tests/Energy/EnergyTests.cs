@@ -38,7 +38,7 @@ public sealed class EnergyTests : GameWorldFixture
         ServerValues.SetData(EnergyClock.Key, Ms(MirrorStatics.Noon));
         _restore.Init();
         Host.Step();
-        CurrencyDataSystem.ChangeEnergy(0);
+        CurrencyDataSystem.ChangeEnergy(World, 0);
         Assert.True(_restore.isTimeCounter);
         Assert.Equal(300, _restore.timeCount);
 
@@ -59,12 +59,12 @@ public sealed class EnergyTests : GameWorldFixture
         ServerValues.SetData("energy", 10);
         _restore.Init();
         Host.Step();
-        CurrencyDataSystem.ChangeEnergy(0);
+        CurrencyDataSystem.ChangeEnergy(World, 0);
         Host.StepSeconds(100f);
         _restore.UserLogOutEvent();
         Host.StepSeconds(400f);
         Assert.Equal(10, CurrencyDataSystem.Energy);
-        CurrencyDataSystem.ChangeEnergy(0);
+        CurrencyDataSystem.ChangeEnergy(World, 0);
         Assert.False(_restore.isTimeCounter);
     }
 

@@ -1,3 +1,4 @@
+using Engine.Scene;
 using Game.Equipment;
 
 namespace Game.Tests.Equipment;
@@ -6,6 +7,8 @@ namespace Game.Tests.Equipment;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EquipmentGearTests : IDisposable
 {
+    private readonly World _world = new();
+
     public EquipmentGearTests() => EquipmentStatics.Reset();
 
     public void Dispose() => EquipmentStatics.Reset();
@@ -21,16 +24,32 @@ public sealed class EquipmentGearTests : IDisposable
     private static ItemEquippedDataManager.ItemEquippedOnShipList Ship(int n) => ItemEquippedDataManager.GetItemEquippedDataByShip(n);
 
     [Fact]
+    public void A_claim_with_no_session_shows_no_spinner_and_is_lost_at_the_next_check()
+    {
+        var log = new List<string>();
+        var hooks = EquipmentHooks.Of(_world);
+        hooks.ShowWaiting = () => log.Add("spinner on");
+        hooks.HideWaiting = () => log.Add("spinner off");
+
+        EquipmentWSExtension.ClaimListItems(null, [RewardItem.CommonItemChipRandom], _ => log.Add("items"), () => log.Add("none"), () => log.Add("lost"));
+
+        Assert.Empty(log);
+        Assert.True(EquipmentWSExtension.DropExpiredClaims(_world));
+        Assert.Equal(["spinner off", "lost"], log);
+        Assert.False(EquipmentWSExtension.DropExpiredClaims(_world));
+    }
+
+    [Fact]
     public void An_epic_item_counts_one_modifier_at_level_9_and_both_from_level_10()
     {
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Epic, 9, Mod(1, 20), Mod(5, 12));
-        Ship(1).EquipItem(gun);
+        Ship(1).EquipItem(_world, gun);
         Assert.True(Ship(1).HaveSkill(ItemSkill.IncreaseDmg));
         Assert.False(Ship(1).HaveSkill(ItemSkill.IncreaseDmgBoosterBomb));
 
         gun.Upgrade(1);
         Ship(1).RefreshSkills();
-        Assert.Equal(12, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmgBoosterBomb, 0, 1));
+        Assert.Equal(12, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmgBoosterBomb, 0, 1));
     }
 
     [Fact]
@@ -38,12 +57,12 @@ public sealed class EquipmentGearTests : IDisposable
     {
         var first = Add("a", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 1, Mod(3, 4));
         var second = Add("b", ItemName.FireRocket, ItemType.Weapon, ItemRarity.Rare, 1, Mod(1, 30));
-        Ship(2).EquipItem(first);
-        Ship(2).EquipItem(second);
+        Ship(2).EquipItem(_world, first);
+        Ship(2).EquipItem(_world, second);
         Assert.Equal((0, 2), (first.Data!.ShipEquipt, second.Data!.ShipEquipt));
         Assert.Same(second, Ship(2).ItemEquippedDict[ItemType.Weapon]);
         Assert.False(Ship(2).HaveSkill(ItemSkill.IncreaseCritRate));
-        Assert.Equal(30, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 2));
+        Assert.Equal(30, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 2));
     }
 
     [Fact]
@@ -51,18 +70,18 @@ public sealed class EquipmentGearTests : IDisposable
     {
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 1, Mod(1, 20));
         var chip = Add("c", ItemName.LifeChip, ItemType.Chip, ItemRarity.Rare, 1, Mod(307, 15));
-        Ship(1).EquipItem(gun);
-        Ship(1).EquipItem(chip);
-        Assert.Equal(35, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+        Ship(1).EquipItem(_world, gun);
+        Ship(1).EquipItem(_world, chip);
+        Assert.Equal(35, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 1));
         var withBoth = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
-        Ship(1).UnEquipItem(ItemType.Weapon, false);
-        Assert.Equal(15, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+        Ship(1).UnEquipItem(_world, ItemType.Weapon, false);
+        Assert.Equal(15, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 1));
         Assert.Equal(0, gun.Data!.ShipEquipt);
 
         // The gear's damage holds the worn items' attack stats and the passive damage sum.
         var gunAttack = gun.SO!.GetBaseValueByData(gun.Data, 0).Value;
         Assert.Equal(withBoth.dmg - gunAttack - 20, ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1).dmg);
-        Assert.Equal(0, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 1, 1));
+        Assert.Equal(0, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 1, 1));
     }
 
     [Fact]
@@ -70,11 +89,11 @@ public sealed class EquipmentGearTests : IDisposable
     {
         var armor = Add("a", ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, 1, Mod(213, 20, 3));
         var chip = Add("c", ItemName.LifeChip, ItemType.Chip, ItemRarity.Rare, 1, Mod(315, 30, 2));
-        Ship(1).EquipItem(chip);
-        Ship(1).EquipItem(armor);
+        Ship(1).EquipItem(_world, chip);
+        Ship(1).EquipItem(_world, armor);
         Assert.Equal([30f, 2f], Ship(1).SkillActiveByTime.Get(ItemSkill.RestoreHPByTime)!);
-        Ship(1).UnEquipItem(ItemType.Chip, false);
-        Ship(1).EquipItem(chip);
+        Ship(1).UnEquipItem(_world, ItemType.Chip, false);
+        Ship(1).EquipItem(_world, chip);
         Assert.Equal([30f, 2f], Ship(1).SkillActiveByTime.Get(ItemSkill.RestoreHPByTime)!);
     }
 
@@ -82,12 +101,12 @@ public sealed class EquipmentGearTests : IDisposable
     public void A_swap_moves_each_ships_gear_and_its_skills_to_the_other()
     {
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 1, Mod(1, 20));
-        Ship(2).EquipItem(gun);
+        Ship(2).EquipItem(_world, gun);
         ItemEquippedDataManager.SwapEquipment(2, 5);
         Assert.Equal(5, gun.Data!.ShipEquipt);
         Assert.Same(gun, Ship(5).ItemEquippedDict[ItemType.Weapon]);
         Assert.Empty(Ship(2).ItemEquippedDict);
-        Assert.Equal(20, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 5));
+        Assert.Equal(20, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 5));
         Assert.Equal(5, Ship(5).OnShip);
     }
 
@@ -98,43 +117,43 @@ public sealed class EquipmentGearTests : IDisposable
             (ItemName.WinterWyvernArmor, ItemType.Armor), (ItemName.WinterWyvernChip, ItemType.Chip) };
         for (var i = 0; i < names.Length; i++)
         {
-            Ship(3).EquipItem(Add("s" + i, names[i].Item1, names[i].Item2, ItemRarity.Common, 1));
+            Ship(3).EquipItem(_world, Add("s" + i, names[i].Item1, names[i].Item2, ItemRarity.Common, 1));
             if (i == 1)
             {
                 Assert.True(Ship(3).SkillActiveBySet.HaveSkill(SkillSetEquipmentName.WinterWyvernSkill1));
-                Assert.Equal(0, EquipmentLinks.StartPower(3));
+                Assert.Equal(0, EquipmentLinks.StartPower(_world, 3));
             }
         }
 
-        Assert.Equal(2, EquipmentLinks.StartPower(3));
-        Assert.Equal(0, EquipmentLinks.StartPower(4));
+        Assert.Equal(2, EquipmentLinks.StartPower(_world, 3));
+        Assert.Equal(0, EquipmentLinks.StartPower(_world, 4));
     }
 
     [Fact]
     public void Worn_gear_raises_the_ship_formulas_and_a_battle_reads_its_cache()
     {
-        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1);
-        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0);
-        var armorWithout = IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1);
+        var hpWithout = IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1);
+        var damageWithout = IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(_world), 0, 3, 0);
+        var armorWithout = IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(_world), 1);
         var gun = Add("g", ItemName.ThunderCannon, ItemType.Weapon, ItemRarity.Rare, 5);
         var armor = Add("a", ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, 5);
-        Ship(1).EquipItem(gun);
-        Ship(1).EquipItem(armor);
+        Ship(1).EquipItem(_world, gun);
+        Ship(1).EquipItem(_world, armor);
         var gear = ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(1);
         Assert.True(gear.hp > 0 && gear.dmg > 0 && gear.armor > 0);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
-        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.OfGame, 0, 3, 0), 3);
-        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(PelScripts.ShipServices.OfGame, 1));
-        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 2));
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1));
+        Assert.Equal(damageWithout + (gear.dmg / 10f), IxFormulas.GetDamageShipByLevelPower(PelScripts.ShipServices.Of(_world), 0, 3, 0), 3);
+        Assert.Equal(armorWithout + gear.armor, IxFormulas.GetShipArmor(PelScripts.ShipServices.Of(_world), 1));
+        Assert.Equal(hpWithout, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 2));
 
         ItemEquippedDataManager.InitBaseStaticValueOnShips();
         Assert.Equal(Enumerable.Range(0, 11), ItemEquippedDataManager.BaseInfoCachedDict.Keys.Order());
         Assert.Equal(ItemEquippedDataManager.BaseInfoCaching.None, ItemEquippedDataManager.BaseInfoCachedDict[0]);
         // In battle the cached value stands, even when the gear changes meanwhile.
-        Ship(1).UnEquipItem(ItemType.Armor, false);
-        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1));
+        Ship(1).UnEquipItem(_world, ItemType.Armor, false);
+        Assert.Equal(hpWithout + gear.hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1));
         ItemEquippedDataManager.ClearDataRuntimeGameplay();
-        Assert.True(IxFormulas.GetShipHPMax(PelScripts.ShipServices.OfGame, 1) < hpWithout + gear.hp);
+        Assert.True(IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(_world), 1) < hpWithout + gear.hp);
     }
 
     [Fact]
@@ -149,8 +168,8 @@ public sealed class EquipmentGearTests : IDisposable
         Assert.Equal(ItemName.FireRocket, gun.Data!.Name);
         Assert.NotSame(so, gun.SO);
 
-        Ship(1).EquipItem(gun);
-        InventoryRuntimeManager.RemoveItemInInventory("g", false);
+        Ship(1).EquipItem(_world, gun);
+        InventoryRuntimeManager.RemoveItemInInventory(_world, "g", false);
         Assert.Null(gun.Data);
         Assert.Empty(Ship(1).ItemEquippedDict);
         Assert.Empty(InventoryRuntimeManager.ItemDicts);
@@ -191,6 +210,7 @@ public sealed class EquipmentGearTests : IDisposable
 [Collection(GameStaticsCollection.Name)]
 public sealed class LocalInventoryFileTests : IDisposable
 {
+    private readonly World _world = new();
     private readonly string _folder = Path.Combine(Path.GetTempPath(), "inventory-file-" + Guid.NewGuid().ToString("N"));
 
     public LocalInventoryFileTests()
@@ -219,10 +239,10 @@ public sealed class LocalInventoryFileTests : IDisposable
 
         var again = File("acc-a");
         again.Load();
-        again.Current.ConnectToLocalData();
+        again.Current.ConnectToLocalData(_world);
         var worn = ItemEquippedDataManager.GetItemEquippedDataByShip(2).ItemEquippedDict[ItemType.Weapon].Data!;
         Assert.Equal(("w", ItemName.ThunderCannon, ItemRarity.Rare, ItemTier.TierS, 4, 25f), (worn.Id, worn.Name, worn.Rarity, worn.Tier, worn.Level, worn.Modifiers![0].v[0]));
-        Assert.Equal(25, ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 2));
+        Assert.Equal(25, ItemEquippedDataManager.GetSkillValue(_world, ItemSkill.IncreaseDmg, 0, 2));
         var other = File("acc-b");
         other.Load();
         Assert.Equal(["x"], other.Current.Items.Select(i => i.Id));

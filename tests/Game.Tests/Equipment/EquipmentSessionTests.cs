@@ -18,7 +18,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         Attach();
@@ -28,7 +28,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 
@@ -141,7 +141,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var costs = EquipmentDataSOProvider.Instance.upgradeItemCosts;
 
-        Assert.True(InventoryRuntimeManager.UpgradeItem(InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!));
+        Assert.True(InventoryRuntimeManager.UpgradeItem(_s.World, InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!));
         await _s.SettleNetworkAsync();
         Assert.Contains($$"""{"c":"a`","it":"{{gun.Id}}","lv":6}""", EquipmentFrames());
         Assert.Equal(6, InventoryRuntimeManager.GetItemByID(gun.Id)!.Data!.Level);
@@ -190,8 +190,8 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await LoginAsync();
         var from = _s.Received().Count;
         var ship = ItemEquippedDataManager.GetItemEquippedDataByShip(2);
-        ship.EquipItem(InventoryRuntimeManager.GetItemByID(first.Id)!);
-        ship.EquipItem(InventoryRuntimeManager.GetItemByID(second.Id)!);
+        ship.EquipItem(_s.World, InventoryRuntimeManager.GetItemByID(first.Id)!);
+        ship.EquipItem(_s.World, InventoryRuntimeManager.GetItemByID(second.Id)!);
         await _s.SettleNetworkAsync();
 
         Assert.Equal([$$"""{"c":"a9","it":"{{first.Id}}","sp":2}""", $$"""{"c":"a9","it":"{{second.Id}}","sp":2}"""], EquipmentFrames(from));
@@ -228,7 +228,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     {
         await LoginAsync();
         var rarities = new List<(ItemRarity, int)>();
-        EquipmentWSExtension.Hooks.EquipmentClaimByRar = (r, n) => rarities.Add((r, n));
+        EquipmentHooks.Of(_s.World).EquipmentClaimByRar = (r, n) => rarities.Add((r, n));
         EquipmentWSExtension.CreateGachaReq(_s.Manager, 1, 10);
         var calls = 0;
         EquipmentWSExtension.CreateGachaSReq(_s.Manager, 1, () => calls++);

@@ -45,13 +45,13 @@ public sealed class EquipmentSwapPowerTests : GameWorldFixture
 
     private static ModRawData Mod(int id, params float[] v) => new() { id = id, tr = 0, v = v };
 
-    private static Item Add(ItemName name, ItemType type, ItemRarity rarity, int level, int ship = 0, params ModRawData[] mods)
+    private Item Add(ItemName name, ItemType type, ItemRarity rarity, int level, int ship = 0, params ModRawData[] mods)
     {
         var d = new ItemData("sw" + _next++, name, type, rarity, ItemTier.TierS, level, ship, mods);
         InventoryRuntimeManager.AddItemToInventory(d);
         if (ship > 0)
         {
-            ItemEquippedDataManager.AddItemToShip(d.Id);
+            ItemEquippedDataManager.AddItemToShip(World, d.Id);
         }
 
         return InventoryRuntimeManager.GetItemByID(d.Id)!;
@@ -69,8 +69,8 @@ public sealed class EquipmentSwapPowerTests : GameWorldFixture
         popup.EquipEvent();
     }
 
-    private static (int Shown, float Gear, float Passive) Power() =>
-        (ShipDataManager.GetFinalShipDmg(0), EquipmentLinks.Damage(1), ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseDmg, 0, 1));
+    private (int Shown, float Gear, float Passive) Power() =>
+        (ShipDataManager.GetFinalShipDmg(World, 0), EquipmentLinks.Damage(World, 1), ItemEquippedDataManager.GetSkillValue(World, ItemSkill.IncreaseDmg, 0, 1));
 
     [Fact]
     public void Equip_a_swap_to_b_and_back_gives_the_same_attack()

@@ -27,7 +27,7 @@ public sealed class FusePopupTests : IAsyncLifetime
         EquipmentStatics.Reset();
         UpgradeSceneStatics.Reset();
         UIStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -40,7 +40,7 @@ public sealed class FusePopupTests : IAsyncLifetime
         UIStatics.Reset();
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 

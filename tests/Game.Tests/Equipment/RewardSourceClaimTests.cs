@@ -15,7 +15,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     public async Task InitializeAsync()
     {
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -27,7 +27,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
@@ -44,7 +44,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         // One mythic spin paid in gems, as the spin screen sends it, then the wheel's prize.
         _s.Server.Store.WriteNumbers(SessionScope.Account, 9999, "u", [new("crystal", 100)], add: false, []);
-        ServerMirror.SendChangeGemAsync(-30, ConsumeGemPos.SPIN_SPECIAL);
+        ServerMirror.SendChangeGemAsync(_s.World, -30, ConsumeGemPos.SPIN_SPECIAL);
         ItemData? shown = null;
         SpinServices.Of(_s.World).ClaimEquipment(RewardItem.MythItemRandom, item => shown = item);
         await _s.SettleNetworkAsync();
@@ -60,7 +60,7 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         // The client thinks the pass is paid and level 2 reached; the server's record has neither.
         BattlePassManager.ClearCache();
-        _s.World.Services.Set(new QuestServices(new RecordingQuestRecords { PassEquipment = new SocketQuestRecords() }));
+        _s.World.Services.Set(new QuestServices(_s.World, new RecordingQuestRecords { PassEquipment = new SocketQuestRecords() }));
         BattlePassManager.SO = BattlePassManager.ParseTrack("""
             {"rows":[[{"item":0,"amount":500},{"item":-1,"amount":0}],
                      [{"item":16,"amount":10},{"item":38,"amount":1}]]}

@@ -23,7 +23,7 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         EquipmentStatics.Reset();
         UpgradeSceneStatics.Reset();
         UIStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -38,7 +38,7 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         UIStatics.Reset();
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
-        ServerMirror.ClearAllData();
+        ServerMirror.ClearAllData(new Engine.Scene.World());
         CommandServices.Reset();
     }
 

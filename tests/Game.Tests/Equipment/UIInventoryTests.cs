@@ -42,13 +42,13 @@ public sealed class UIInventoryTests : GameWorldFixture
 
     private static int _next;
 
-    private static ItemData Add(ItemName name, ItemType type, ItemRarity rarity, int level = 1, int ship = 0, ItemTier tier = ItemTier.TierA, ModRawData[]? mods = null)
+    private ItemData Add(ItemName name, ItemType type, ItemRarity rarity, int level = 1, int ship = 0, ItemTier tier = ItemTier.TierA, ModRawData[]? mods = null)
     {
         var d = new ItemData("it" + _next++, name, type, rarity, tier, level, ship, mods);
         InventoryRuntimeManager.AddItemToInventory(d);
         if (ship > 0)
         {
-            ItemEquippedDataManager.AddItemToShip(d.Id);
+            ItemEquippedDataManager.AddItemToShip(World, d.Id);
         }
 
         return d;

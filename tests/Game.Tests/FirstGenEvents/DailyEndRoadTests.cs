@@ -26,7 +26,7 @@ public sealed class DailyEndRoadTests : IDisposable
 
     public void Dispose()
     {
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(new Engine.Scene.World());
         Mirror.MirrorStatics.Reset();
     }
 

@@ -130,7 +130,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
         PelScripts.TutorialManager.SetTutorialDone(_world);
         for (var stage = 1; stage <= 6; stage++)
         {
-            LevelDataRuntime.SynchronizedLevelProcessData(LevelDataRuntime.Key(stage), 3);
+            LevelDataRuntime.SynchronizedLevelProcessData(_world, LevelDataRuntime.Key(stage), 3);
         }
 
         _host.Step(60);

@@ -45,7 +45,7 @@ public sealed class HangarCombatPowerTests : FlowFixture
         Seed(owned, power, limit, evolve, rank);
         HangarCombatPower.Install(World);
 
-        Assert.Equal(total, new CombatPowerManager().CalculateTotalCP());
+        Assert.Equal(total, new CombatPowerManager(World).CalculateTotalCP());
     }
 
     [Fact]

@@ -399,7 +399,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
             sales.SetFlashSkinShow(4);
         }
 
-        var (got, end) = new FlashSaleHangar().Pending();
+        var (got, end) = new FlashSaleHangar().Pending(World);
         Assert.Equal(kind, got);
         if (kind is >= 1 and <= 10)
         {

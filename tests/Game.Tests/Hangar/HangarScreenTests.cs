@@ -192,7 +192,7 @@ public sealed class HangarScreenTests : GameWorldFixture
 
     private sealed class OneSale(int kind, DateTime end) : IHangarFlashSales
     {
-        public (int Kind, DateTime End) Pending() => (kind, end);
+        public (int Kind, DateTime End) Pending(Engine.Scene.World world) => (kind, end);
 
         public void Open(Engine.Scene.World world, int kind)
         {

@@ -95,7 +95,7 @@ public sealed class HomeSetupTests
         EventUserLevelManager.Active = 0;
         DailyGiftManager.DaysLoginAfterDailyGift = 4;
         HalloweenEventManager.Day = 3;
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(h.World);
         Assert.False(BattlePassManager.ReadyToGetData);
         Assert.Equal(-1, EventUserLevelManager.Active);
         Assert.Equal(-1, DailyGiftManager.DaysLoginAfterDailyGift);

@@ -188,7 +188,7 @@ public sealed class HomeTopBarTests : HomeFixture
         var gold = bar.Find("Gold")!.GetComponent<CurrencyUI>()!;
         var gem = bar.Find("Gem")!.GetComponent<CurrencyUI>()!;
         Host.StepSeconds(0.6f);
-        CurrencyDataSystem.ChangeGold(500);
+        CurrencyDataSystem.ChangeGold(World, 500);
         Host.StepSeconds(0.25f);
         Assert.Equal("500", gold.tmeshCurrency!.Text);
         Assert.Equal("0", gem.tmeshCurrency!.Text);

@@ -150,7 +150,7 @@ public sealed class FakeRecommender(params SalePackType[] picks) : ISalePackReco
 
     public int Calls { get; private set; }
 
-    public SalePackType GetRecommendSalePack()
+    public SalePackType GetRecommendSalePack(Engine.Scene.World world)
     {
         Calls++;
         return picks[Math.Min(_next++, picks.Length - 1)];

@@ -241,11 +241,11 @@ public sealed class StoreCoreTests : ItemStoreFixture
     {
         var hud = new FakeHud { HasManager = false };
         ItemServices.Of(World).BattleHud = hud;
-        ItemManager.activeBoom = true;
+        ItemManager.SetActiveBoom(World, true);
         Assert.Equal(0, hud.Refreshes);
         hud.HasManager = true;
-        ItemManager.activeInvi = true;
-        ItemManager.activeBoom = false;
+        ItemManager.SetActiveInvi(World, true);
+        ItemManager.SetActiveBoom(World, false);
         Assert.Equal(2, hud.Refreshes);
         Assert.True(ItemManager.activeInvi);
     }

@@ -19,7 +19,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Reset();
         MirrorServices.Of(World).CurrentAccount = () => _account;
         LocalDataManager.localInventoryDatas.CurrentAccount = () => _account;
-        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(kind switch
+        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(World, kind switch
         {
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
             LocalSavingKind.Stone => TotalLocalUserDatas.SavingType.Stone,
@@ -32,7 +32,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
         EquipmentStatics.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         Directory.Delete(_folder, recursive: true);
         base.Dispose();
     }
@@ -45,11 +45,11 @@ public sealed class LocalFilesTests : GameWorldFixture
     {
         _account = "acc-b";
         ServerValues.SetData("gold", 70);
-        CurrencyDataSystem.ChangeGold(5);
+        CurrencyDataSystem.ChangeGold(World, 5);
         _account = "acc-a";
         ServerValues.SetData("gold", 200);
         ServerValues.SetData("crystal", 9);
-        CurrencyDataSystem.ChangeGold(-50);
+        CurrencyDataSystem.ChangeGold(World, -50);
 
         var file = ReadBack();
         Assert.Equal(["acc-a", "acc-b"], file.UserDataDict.Keys.Order());
@@ -71,17 +71,17 @@ public sealed class LocalFilesTests : GameWorldFixture
             ServerValues.SetData(key, value);
         }
 
-        LocalDataManager.localUserDatas.Saving(TotalLocalUserDatas.SavingType.Total);
-        ServerValues.ClearAllData();
+        LocalDataManager.localUserDatas.Saving(World, TotalLocalUserDatas.SavingType.Total);
+        ServerValues.ClearAllData(World);
         LocalDataManager.Reset();
 
         _account = "somebody-else";
-        Assert.False(LocalDataManager.localUserDatas.ConnectToLocalData());
+        Assert.False(LocalDataManager.localUserDatas.ConnectToLocalData(World));
         Assert.False(ServerValues.isContainKey("gold"));
 
         _account = "acc-a";
         ServerValues.SetData("Stone5", 3);
-        LocalDataManager.ConnectToLocalData();
+        LocalDataManager.ConnectToLocalData(World);
         Assert.Equal((7, 1200, 33, 20), (ServerValues.GetDataInt("Level", 0), CurrencyDataSystem.Gold, CurrencyDataSystem.Gem, CurrencyDataSystem.Energy));
         Assert.Equal((2, 1, 4), (ServerValues.GetDataInt("powerB", 0), ServerValues.GetDataInt("bombB", 0), ServerValues.GetDataInt("ship3TK", 0)));
         Assert.Equal((3, 1), (ServerValues.GetDataInt("pL1", 0), ServerValues.GetDataInt("pL2", 0)));
@@ -104,7 +104,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         Assert.Contains(Logged, l => l.Contains("unreadable", StringComparison.Ordinal));
 
         ServerValues.SetData("crystal", 4);
-        CurrencyDataSystem.ChangeGem(1, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeGem(World, 1, ConsumeGemPos.NONE);
         Assert.Equal(5, ReadBack().UserDataDict["acc-a"].Gem);
     }
 
@@ -113,7 +113,7 @@ public sealed class LocalFilesTests : GameWorldFixture
     {
         Directory.CreateDirectory(LocalDataManager.userInfoPath!);
         ServerValues.SetData("gold", 10);
-        CurrencyDataSystem.ChangeGold(5);
+        CurrencyDataSystem.ChangeGold(World, 5);
         Assert.Equal(15, CurrencyDataSystem.Gold);
         Assert.Contains(Logged, l => l.StartsWith("Local user file not written", StringComparison.Ordinal));
     }
@@ -157,8 +157,8 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalSaving.RemoveFileData<LocalBehaviourCaching>();
         Assert.Same(cache, LocalBehaviourCaching.Current);
 
-        cache.ChangeCurrency(-10, 0);
-        cache.ChangeCurrency(-3, -2);
+        cache.ChangeCurrency(World, -10, 0);
+        cache.ChangeCurrency(World, -3, -2);
         Assert.True(File.Exists(Path.Combine(_folder, "LocalBehaviourCaching.data")));
         var read = LocalSaving.GetData<LocalBehaviourCaching>();
         Assert.Equal((-13, -2, "acc-a"), (read.GoldChanged, read.GemChanged, read.AccountId));

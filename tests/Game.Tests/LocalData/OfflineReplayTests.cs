@@ -28,7 +28,7 @@ public sealed class OfflineReplayTests
     {
         LocalDataManager.Folder = null;
         LocalSaving.Reset();
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(new Engine.Scene.World());
     }
 
     private static double Stored(SessionScope s, string key) =>
@@ -46,12 +46,12 @@ public sealed class OfflineReplayTests
             ServerValues.SetData("Stone4", 500);
             ServerValues.SetData("SL3", 4);
 
-            CurrencyDataSystem.ChangeGold(-100);
-            CurrencyDataSystem.ChangeGold(30);
-            CurrencyDataSystem.ChangeStone(4, 5);
-            CurrencyDataSystem.ChangeStone(4, -5);
-            LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
-            LocalBehaviourCaching.Current.IncreaseShipUpgrade(3, 0, 0);
+            CurrencyDataSystem.ChangeGold(s.World, -100);
+            CurrencyDataSystem.ChangeGold(s.World, 30);
+            CurrencyDataSystem.ChangeStone(s.World, 4, 5);
+            CurrencyDataSystem.ChangeStone(s.World, 4, -5);
+            LocalBehaviourCaching.Current.IncreaseShipUpgrade(s.World, 3, 0, 0);
+            LocalBehaviourCaching.Current.IncreaseShipUpgrade(s.World, 3, 0, 0);
 
             // The file, read afresh, holds the spends only; nothing waits in the outbox.
             var stored = LocalSaving.GetData<LocalBehaviourCaching>();
@@ -117,14 +117,14 @@ public sealed class OfflineReplayTests
                 timeCreated = 638700000000000000,
             };
             WebSocketManager.SendOrKeepStageResult(77, """{"c":"as1","d":{"l":1,"s":3,"e":7,"ke":10,"kb":1,"g":120,"gm":2},"tId":77}""", result);
-            CurrencyDataSystem.ShowGoldPaidByServer(120);
-            CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, 2);
+            CurrencyDataSystem.ShowGoldPaidByServer(s.World, 120);
+            CurrencyDataSystem.ShowPaidByServer(s.World, RewardItem.Gem, 2);
 
             // Raises with no result behind them, and a spend.
-            CurrencyDataSystem.ChangeGold(500);
-            CurrencyDataSystem.ChangeGem(3, ConsumeGemPos.NONE);
-            CurrencyDataSystem.ChangeStone(4, 7);
-            CurrencyDataSystem.ChangeGold(-100);
+            CurrencyDataSystem.ChangeGold(s.World, 500);
+            CurrencyDataSystem.ChangeGem(s.World, 3, ConsumeGemPos.NONE);
+            CurrencyDataSystem.ChangeStone(s.World, 4, 7);
+            CurrencyDataSystem.ChangeGold(s.World, -100);
             Assert.Equal(50520, CurrencyDataSystem.Gold);
             Assert.True(s.Services.Cache.HasResult(77));
             var before = s.Received().Count;
@@ -162,7 +162,7 @@ public sealed class OfflineReplayTests
         {
             var cache = LocalBehaviourCaching.Current;
             cache.AccountId = SessionScope.OtherAccount;
-            cache.ChangeCurrency(-900, -50);
+            cache.ChangeCurrency(s.World, -900, -50);
 
             s.Login.LoginState = LoginState.EnterLogin;
             s.LoginAndWait();
@@ -173,7 +173,7 @@ public sealed class OfflineReplayTests
 
             // A connection lost mid-session is not offline play: writes keep going to the outbox, not to the cache.
             s.Login.SetLoginType(LoginType.Offline);
-            CurrencyDataSystem.ChangeGold(-1);
+            CurrencyDataSystem.ChangeGold(s.World, -1);
             Assert.True(LocalBehaviourCaching.Current.IsEmpty);
             Assert.False(File.Exists(FileDataPath.Of<LocalBehaviourCaching>()!));
         }

@@ -71,10 +71,10 @@ public sealed class MirrorTests : GameWorldFixture
     public void Money_above_2_to_the_24_stays_exact()
     {
         ServerValues.SetData("gold", 16_777_216);
-        CurrencyDataSystem.ChangeGold(1);
+        CurrencyDataSystem.ChangeGold(World, 1);
         Assert.Equal(16_777_217, CurrencyDataSystem.Gold);
         ServerValues.SetData("crystal", 123_456_789);
-        CurrencyDataSystem.ChangeGem(1, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeGem(World, 1, ConsumeGemPos.NONE);
         Assert.Equal(123_456_790, CurrencyDataSystem.Gem);
     }
 
@@ -100,7 +100,7 @@ public sealed class MirrorTests : GameWorldFixture
         ServerValues.SetData("gold", held);
         CurrencyDataSystem.goldChangeListner = v => _events.Add("gold " + v);
         CurrencyDataSystem.OnCurrencyChange = () => _events.Add("currency");
-        CurrencyDataSystem.ChangeGold(change);
+        CurrencyDataSystem.ChangeGold(World, change);
         Assert.Equal(after, CurrencyDataSystem.Gold);
         Assert.Equal(applied ? ["gold " + change, "currency", "save Gold"] : [], _events);
     }
@@ -111,10 +111,10 @@ public sealed class MirrorTests : GameWorldFixture
         var spends = new List<(int, ConsumeGemPos)>();
         MirrorServices.Of(World).SpendGem = (v, p) => spends.Add((v, p));
         ServerValues.SetData("crystal", 5);
-        CurrencyDataSystem.ChangeGem(-10, ConsumeGemPos.BUY_SAVE_ME);
+        CurrencyDataSystem.ChangeGem(World, -10, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(5, CurrencyDataSystem.Gem);
         Assert.Empty(spends);
-        CurrencyDataSystem.ChangeGem(-5, ConsumeGemPos.BUY_SAVE_ME);
+        CurrencyDataSystem.ChangeGem(World, -5, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(0, CurrencyDataSystem.Gem);
         Assert.Equal([(5, ConsumeGemPos.BUY_SAVE_ME)], spends);
     }
@@ -125,10 +125,10 @@ public sealed class MirrorTests : GameWorldFixture
         var cache = new RecordingCache();
         MirrorServices.Of(World).OfflineCache = cache;
         MirrorServices.Of(World).IsOnline = () => false;
-        CurrencyDataSystem.ChangeGold(10);
-        CurrencyDataSystem.ChangeGem(3, ConsumeGemPos.NONE);
-        CurrencyDataSystem.ChangeStone(4, 2);
-        CurrencyDataSystem.ChangeEnergy(1);
+        CurrencyDataSystem.ChangeGold(World, 10);
+        CurrencyDataSystem.ChangeGem(World, 3, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeStone(World, 4, 2);
+        CurrencyDataSystem.ChangeEnergy(World, 1);
         Assert.Equal(["currency 10 0", "currency 0 3", "stone 4 2"], cache.Calls);
     }
 
@@ -137,23 +137,23 @@ public sealed class MirrorTests : GameWorldFixture
     {
         ServerValues.SetData("energy", 6);
         GameManager.LastEnergyConsume = 0;
-        CurrencyDataSystem.ChangeEnergy(-7);
+        CurrencyDataSystem.ChangeEnergy(World, -7);
         Assert.Equal(6, CurrencyDataSystem.Energy);
         Assert.Equal(0, GameManager.LastEnergyConsume);
 
         // Below the cap the server's count goes on from where it was.
         ServerValues.SetData(EnergyClock.Key, 1000);
-        CurrencyDataSystem.ChangeEnergy(-6);
+        CurrencyDataSystem.ChangeEnergy(World, -6);
         Assert.Equal(6, GameManager.LastEnergyConsume);
         Assert.Equal(1000, ServerValues.GetData(EnergyClock.Key));
         Assert.False(ServerValues.isContainKey("tlce"));
 
         ServerValues.SetData("energy", 100);
-        CurrencyDataSystem.ChangeEnergy(-5);
+        CurrencyDataSystem.ChangeEnergy(World, -5);
         Assert.Equal(new DateTimeOffset(2024, 3, 5, 12, 0, 0, TimeSpan.Zero).ToUnixTimeMilliseconds(), ServerValues.GetData(EnergyClock.Key));
 
         CurrencyDataSystem.energyChangeListner = v => _events.Add("energy " + v);
-        CurrencyDataSystem.SetEnergy(40);
+        CurrencyDataSystem.SetEnergy(World, 40);
         Assert.Equal(40, CurrencyDataSystem.Energy);
         Assert.Equal(["save Energy", "save Energy", "energy 40", "save Energy"], _events);
     }
@@ -195,7 +195,7 @@ public sealed class MirrorTests : GameWorldFixture
     [MemberData(nameof(Routes))]
     public void ChangeCurrency_routes_every_reward_kind(RewardItem kind, string key, int expected)
     {
-        CurrencyDataSystem.ChangeCurrency(kind, 5, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, kind, 5, ConsumeGemPos.NONE);
         Assert.Equal(expected, ServerValues.GetDataInt(key, 0));
     }
 
@@ -205,10 +205,10 @@ public sealed class MirrorTests : GameWorldFixture
         var calls = new List<string>();
         MirrorServices.Of(World).SetShipUnlock = i => calls.Add("ship " + i);
         MirrorServices.Of(World).CollectWing = w => calls.Add("wing " + w);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.ship_8, 5, ConsumeGemPos.NONE);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.WingHeal, 3, ConsumeGemPos.NONE);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.WingEvil, 3, ConsumeGemPos.NONE);
-        CurrencyDataSystem.ChangeCurrency(RewardItem.WingBase, 3, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.ship_8, 5, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingHeal, 3, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingEvil, 3, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingBase, 3, ConsumeGemPos.NONE);
         Assert.Equal(["ship 7", "wing WingHeal", "wing WingEvil"], calls);
     }
 
@@ -223,7 +223,7 @@ public sealed class MirrorTests : GameWorldFixture
         Assert.False(CurrencyDataSystem.CheckEnoughCurrency(RewardItem.UFO_Food, 0));
         Assert.True(CurrencyDataSystem.CheckEnoughCurrency(RewardItem.RepairTool, 0));
 
-        CurrencyDataSystem.ChangeStone(RewardItem.Gold, 3);
+        CurrencyDataSystem.ChangeStone(World, RewardItem.Gold, 3);
         Assert.Equal(3, CurrencyDataSystem.GetStone(1));
 
         var recipes = new List<string>();
@@ -239,12 +239,12 @@ public sealed class MirrorTests : GameWorldFixture
     {
         BoosterDataSystem.OnChangeShipTicketNumber = () => _events.Add("tickets");
         BoosterDataSystem.OnChangeBoosterNumber = () => _events.Add("boosters");
-        BoosterDataSystem.ChangeShipTicket(1, 3);
-        BoosterDataSystem.ChangeShipTicket(11, 3);
+        BoosterDataSystem.ChangeShipTicket(World, 1, 3);
+        BoosterDataSystem.ChangeShipTicket(World, 11, 3);
         Assert.False(ServerValues.isContainKey("ship1TK"));
         Assert.False(ServerValues.isContainKey("ship11TK"));
-        BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Power, 2);
-        BoosterDataSystem.SetBoosterNumber(Game.BoosterType.Shield, 0);
+        BoosterDataSystem.ChangeBoosterNumber(World, Game.BoosterType.Power, 2);
+        BoosterDataSystem.SetBoosterNumber(World, Game.BoosterType.Shield, 0);
         Assert.Equal(2, BoosterDataSystem.PowerNumber);
         Assert.True(ServerValues.isContainKey("shieldB"));
         ServerValues.SetData("ship10TK", 4);
@@ -262,7 +262,7 @@ public sealed class MirrorTests : GameWorldFixture
         MirrorServices.Of(World).ClearRuntimeData.Add(() => _events.Add("levels"));
         MirrorServices.Of(World).ClearRuntimeData.Add(() => _events.Add("equipment"));
         MirrorServices.Of(World).HomeClearCache = () => _events.Add("home");
-        ServerValues.ClearAllData();
+        ServerValues.ClearAllData(World);
         Assert.False(ServerValues.isContainKey("gold") || ServerValues.isContainKey("nick"));
         Assert.Equal(["levels", "equipment", "home"], _events);
     }
@@ -274,7 +274,7 @@ public sealed class MirrorTests : GameWorldFixture
         ServerValues.SetData("bombB", -1);
         ServerValues.SetData("ship3TK", -2);
         ServerValues.SetData("powerB", 0);
-        IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
+        IxHotFixData.ClampValueDatas(World, new MirrorRuntimeBalances());
         Assert.Equal(0, CurrencyDataSystem.Gem);
         Assert.Equal(0, BoosterDataSystem.BombNumber);
         Assert.Equal(0, BoosterDataSystem.GetShipTicket(3));

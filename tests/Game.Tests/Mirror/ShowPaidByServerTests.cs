@@ -16,8 +16,8 @@ public sealed class ShowPaidByServerTests
         CurrencyDataSystem.OnCurrencyChange += note;
         try
         {
-            CurrencyDataSystem.ShowPaidByServer(kind, 2);
-            CurrencyDataSystem.ShowPaidByServer(kind, 0);
+            CurrencyDataSystem.ShowPaidByServer(new Engine.Scene.World(), kind, 2);
+            CurrencyDataSystem.ShowPaidByServer(new Engine.Scene.World(), kind, 0);
         }
         finally
         {

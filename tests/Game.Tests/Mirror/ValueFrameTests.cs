@@ -83,16 +83,16 @@ public sealed class ValueFrameTests
         await using var s = await LoggedIn();
         try
         {
-            CurrencyDataSystem.ChangeGold(5);
+            CurrencyDataSystem.ChangeGold(s.World, 5);
             Assert.Equal(105, CurrencyDataSystem.Gold);
             ServerValues.SendSetDataAsync("shse", 3);
             Assert.Equal(3, ServerValues.GetDataInt("shse", 1));
             ServerValues.SendSetDataStringAsync(new Dictionary<string, string> { ["nick"] = "Ace", ["title"] = "a \"quoted\" pilot" });
             Assert.Equal("Ace", ServerValues.GetDataString("nick"));
-            CurrencyDataSystem.ChangeGem(2, ConsumeGemPos.BUY_SAVE_ME);
+            CurrencyDataSystem.ChangeGem(s.World, 2, ConsumeGemPos.BUY_SAVE_ME);
             Assert.Equal(2, CurrencyDataSystem.Gem);
             CurrencyDataSystem.IncreaseTalentCore(4);
-            CurrencyDataSystem.ChangeEnergy(1);
+            CurrencyDataSystem.ChangeEnergy(s.World, 1);
             Assert.Equal(11, CurrencyDataSystem.Energy);
             ServerValues.SendSetDataSync(new Dictionary<string, double> { ["maxLv"] = 12.5, ["pL3"] = 1 }, null, null);
             Assert.False(ServerValues.isContainKey("maxLv"));
@@ -122,7 +122,7 @@ public sealed class ValueFrameTests
 
             // The server's gold moved on behind the client's back.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "s", [new("gold", 1000)], add: true, []);
-            CurrencyDataSystem.ChangeGold(-5);
+            CurrencyDataSystem.ChangeGold(s.World, -5);
             Assert.Equal(95, CurrencyDataSystem.Gold);
             Assert.Equal(["-5 main=True gold=95"], seen);
 
@@ -146,14 +146,14 @@ public sealed class ValueFrameTests
             // Locally stale: the server holds 7 gems, the mirror says -5. No grant of 5 may reach the server.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("crystal", 7)], add: false, []);
             ServerValues.SetData("crystal", -5);
-            IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
+            IxHotFixData.ClampValueDatas(s.World, new MirrorRuntimeBalances());
             s.Settle(() => CurrencyDataSystem.Gem == 7, "server gems");
             Assert.Equal(["{\"c\":\"s\",\"tId\":{tId},\"des\":\"cd2\",\"d\":{\"crystal\":0}}"], ValueFrames(s));
 
             // Truly negative on the server: set to 0 there.
             s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", -3)], add: false, []);
             ServerValues.SetData("gold", -3);
-            IxHotFixData.ClampValueDatas(new MirrorRuntimeBalances());
+            IxHotFixData.ClampValueDatas(s.World, new MirrorRuntimeBalances());
             s.Settle(() => ValueFrames(s).Count == 3, "gold repair");
             s.Settle(() => CurrencyDataSystem.Gold == 0, "gold at 0");
             Assert.Equal("{\"c\":\"u\",\"tId\":{tId},\"des\":\"sd2\",\"d\":{\"gold\":0}}", ValueFrames(s)[2]);

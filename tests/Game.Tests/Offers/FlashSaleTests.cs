@@ -74,13 +74,13 @@ public sealed class FlashSaleTests : GameWorldFixture
         Assert.Equal(2, _opened.Count);
 
         _now = Start.AddSeconds(301);
-        Assert.False(Sales.AllowShowGold());
+        Assert.False(Sales.AllowShowGold(World));
         Sales.ShowGoldFlashSale(World, 0, true);
         Assert.Equal(2, _opened.Count);
         Assert.Equal(1, Sales.GetFlashGoldShow());
 
         _now = Start.AddDays(1);
-        Assert.True(Sales.AllowShowGold());
+        Assert.True(Sales.AllowShowGold(World));
         Assert.Equal(0, Sales.GetFlashGoldShow());
         Sales.ShowGoldFlashSale(World, 0, false);
         Assert.Equal((0, 0), _opened[^1]);
@@ -113,7 +113,7 @@ public sealed class FlashSaleTests : GameWorldFixture
         Assert.Equal(DateTime.MinValue, Stored("FLSTONETIME4"));
 
         // Both dates read as now: the cooldown has ended, so the next check makes it idle.
-        Assert.True(Sales.AllowShowStone(4));
+        Assert.True(Sales.AllowShowStone(World, 4));
         Assert.Equal(0, Sales.GetFlashStoneShow(4));
     }
 
@@ -121,13 +121,13 @@ public sealed class FlashSaleTests : GameWorldFixture
     public void The_piece_sale_writes_the_dates_the_skin_sale_reads_and_other_numbers_keep_the_last_expiry()
     {
         Sales.ShowPieceFlashSale(World, false);
-        Assert.Equal(Start.AddSeconds(1800), Sales.GetTimePack(FlashSaleManager.SkinNumber));
+        Assert.Equal(Start.AddSeconds(1800), Sales.GetTimePack(World, FlashSaleManager.SkinNumber));
         Assert.Equal(Start.AddDays(4), Stored("FLSTONECD"));
 
         Sales.ShowGoldFlashSale(World, 0, true);
-        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(0));
-        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(16));
-        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(-1));
+        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(World, 0));
+        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(World, 16));
+        Assert.Equal(Start.AddSeconds(300), Sales.GetTimePack(World, -1));
     }
 
     [Theory]
@@ -155,16 +155,16 @@ public sealed class FlashSaleTests : GameWorldFixture
     public void The_hangar_starts_a_stone_sale_then_its_button_reopens_it_inside_the_shared_cooldown()
     {
         var hangar = new FlashSaleHangar();
-        Assert.Equal(0, hangar.Pending().Kind);
+        Assert.Equal(0, hangar.Pending(World).Kind);
         hangar.Open(World, 6);
         Assert.Equal([(10, 0)], _opened);
-        Assert.Equal((6, Start.AddSeconds(1800)), hangar.Pending());
+        Assert.Equal((6, Start.AddSeconds(1800)), hangar.Pending(World));
 
         _now = Start.AddMinutes(5);
         hangar.Open(World, 6);
         Assert.Equal([(10, 0), (10, 0)], _opened);
 
         _now = Start.AddMinutes(31);
-        Assert.Equal(0, hangar.Pending().Kind);
+        Assert.Equal(0, hangar.Pending(World).Kind);
     }
 }

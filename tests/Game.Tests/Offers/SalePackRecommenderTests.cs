@@ -67,12 +67,12 @@ public sealed class SalePackRecommenderTests : GameWorldFixture
     [InlineData(291, SalePackType.PackStone10)]
     public void The_draw_picks_the_entry_whose_running_sum_reaches_it(int draw, SalePackType pack)
     {
-        SalePackRecommender.Draw = max =>
+        ItemServices.Of(World).Draw = (min, max) =>
         {
-            Assert.Equal(292, max);
+            Assert.Equal((0, 292), (min, max));
             return draw;
         };
-        Assert.Equal(pack, new SalePackRecommender().GetRecommendSalePack());
+        Assert.Equal(pack, new SalePackRecommender().GetRecommendSalePack(World));
     }
 
     [Fact]
@@ -80,7 +80,7 @@ public sealed class SalePackRecommenderTests : GameWorldFixture
     {
         var r = new SalePackRecommender();
         var drawn = false;
-        SalePackRecommender.Draw = _ =>
+        ItemServices.Of(World).Draw = (_, _) =>
         {
             drawn = true;
             return 0;
@@ -90,7 +90,7 @@ public sealed class SalePackRecommenderTests : GameWorldFixture
             p.packType = SalePackType.X2InappCrystal;
         }
 
-        Assert.Equal(SalePackType.X2InappCrystal, r.GetRecommendSalePack());
+        Assert.Equal(SalePackType.X2InappCrystal, r.GetRecommendSalePack(World));
         Assert.False(drawn);
     }
 }

@@ -39,7 +39,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
         w.Add<GetDataBestSale>().Request(r =>
         {
             got = r;
-            GetDataBestSale.Store(r);
+            GetDataBestSale.Store(w.World, r);
         });
         w.StepUntil(() => got is not null || SaidNoRecord(w), "the best-sale answer");
         return got;

@@ -229,7 +229,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
 
         public int GetCurrency(RewardItem item) => Currency.GetValueOrDefault(item);
 
-        public void ChangeCurrency(RewardItem item, int change)
+        public void ChangeCurrency(Engine.Scene.World world, RewardItem item, int change)
         {
             Calls.Add($"change {item} {change}");
             Currency[item] = GetCurrency(item) + change;
@@ -237,7 +237,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
 
         public int GetBooster(RewardItem booster) => Boosters.GetValueOrDefault(booster);
 
-        public void SetBoosterNumber(RewardItem booster, int value)
+        public void SetBoosterNumber(Engine.Scene.World world, RewardItem booster, int value)
         {
             Calls.Add($"set {booster} {value}");
             Boosters[booster] = value;
@@ -245,7 +245,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
 
         public int GetShipTicket(int ship) => Tickets.GetValueOrDefault(ship);
 
-        public void SetShipTicket(int ship, int value)
+        public void SetShipTicket(Engine.Scene.World world, int ship, int value)
         {
             Calls.Add($"set ticket {ship} {value}");
             Tickets[ship] = value;

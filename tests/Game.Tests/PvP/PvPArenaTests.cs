@@ -156,7 +156,7 @@ public sealed class PvPArenaOnlineTests
             PvPWSExtension.Reset();
             PvPWSExtension.Links = new PvPLinks();
             IxPvPConfig.Instance = new IxPvPConfig();
-            ServerValues.ClearAllData();
+            ServerValues.ClearAllData(s.World);
         }
     }
 

@@ -51,7 +51,7 @@ public sealed class PvPBattleReconnectTests : GameWorldFixture
     public void The_ready_frame_and_the_own_bars_use_the_battles_ship_figure()
     {
         var config = IxPvPConfig.Instance;
-        PvPBattleScreen.UseBattleHp(config, ship => ship == 1 ? 1772 : ship == 2 ? 0 : 1100);
+        PvPBattleScreen.UseBattleHp(World, config, ship => ship == 1 ? 1772 : ship == 2 ? 0 : 1100);
         Assert.Equal([1772, 900, 1100], config.ShipHPMaxs); // a ship the formula cannot size keeps its room figure
         Assert.Equal([1772, 900, 1100], config.ShipHPCurrents);
     }

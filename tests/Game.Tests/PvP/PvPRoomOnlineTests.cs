@@ -54,7 +54,7 @@ public sealed partial class PvPRoomOnlineTests
             IxPvPConfig.Instance = new IxPvPConfig();
             PvPSeasonMirror.Reset();
             PvPSeasonCalls.Reset();
-            ServerValues.ClearAllData();
+            ServerValues.ClearAllData(s.World);
             ZuEncryptedData.DeleteKey("NameUser");
         }
     }

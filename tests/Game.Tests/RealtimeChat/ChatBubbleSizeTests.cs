@@ -73,14 +73,14 @@ public sealed class ChatBubbleSizeTests : ChatPanelFixture
         var item = Show(own: false, "one");
         var oneLine = item.background!.Rect.Size;
         var bob = Bob;
-        WorldView.AddNewMessage(bob, new MessageData(MessageCmd.Chat, "a somewhat longer second line"));
+        WorldView.AddNewMessage(bob, new MessageData(World, MessageCmd.Chat, "a somewhat longer second line"));
         Frames(2);
         var twoLines = item.background.Rect.Size;
         Assert.Same(item, WorldView.mMessages[^1]);
         Assert.True(twoLines.X > oneLine.X, $"{twoLines.X} <= {oneLine.X}");
         Assert.True(twoLines.Y > oneLine.Y, $"{twoLines.Y} <= {oneLine.Y}");
 
-        WorldView.AddNewMessage(bob, new MessageData(MessageCmd.Chat, "e2"));
+        WorldView.AddNewMessage(bob, new MessageData(World, MessageCmd.Chat, "e2"));
         Frames(2);
         var emotion = Assert.IsType<UIMessageItem>(WorldView.mMessages[^1]);
         Assert.True(emotion.isEmotionMsg);
@@ -100,7 +100,7 @@ public sealed class ChatBubbleSizeTests : ChatPanelFixture
     {
         Open();
         var sender = own ? Handler.myInfo! : Bob;
-        WorldView.AddNewMessage(sender, new MessageData(MessageCmd.Chat, text));
+        WorldView.AddNewMessage(sender, new MessageData(World, MessageCmd.Chat, text));
         Frames(3);
         return Assert.IsType<UIMessageItem>(WorldView.mMessages[^1]);
     }

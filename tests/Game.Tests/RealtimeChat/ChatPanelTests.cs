@@ -126,7 +126,7 @@ public abstract class ChatPanelFixture : GameWorldFixture
         }
     }
 
-    protected static string Msg(string text, MessageCmd cmd = MessageCmd.Chat) => new MessageData(cmd, text).ToMessage();
+    protected string Msg(string text, MessageCmd cmd = MessageCmd.Chat) => new MessageData(World, cmd, text).ToMessage();
 
     protected static List<string> Lines(UIChatChannel view) =>
         [.. view.mMessages.OfType<UIMessageItem>().Select(m => m.isEmotionMsg ? "[" + m.info!.name + " emotion]" : m.info!.name + ": " + m.chatMessage!.Text)];
@@ -179,7 +179,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         Assert.Equal(shown, Handler.myInfo!.name);
 
         // Peers read the sender's name from what the service carries, so it is the name on every side.
-        Handler.SendPublishMessage(WorldView.channelInfo!, new MessageData(MessageCmd.Chat, "hello"));
+        Handler.SendPublishMessage(WorldView.channelInfo!, new MessageData(World, MessageCmd.Chat, "hello"));
         Pump(() => seen.All.Exists(e => e.StartsWith("msgs BDIDIDIDA0World AAAAAAAAAA" + shown + "=", StringComparison.Ordinal)));
 
         // The own bubble, from the service's echo, names the pilot as the peers read it.
@@ -353,7 +353,7 @@ public sealed class ChatPanelTests : ChatPanelFixture
         Assert.Equal(20, c.chatChannel.messageLimit);
 
         var cid = Peer("CCCCCCCCCCCid");
-        Handler.SendChatMessage(new ChannelData("CCCCCCCCCC", "Cid"), new MessageData(MessageCmd.Chat, "hello Cid"));
+        Handler.SendChatMessage(new ChannelData("CCCCCCCCCC", "Cid"), new MessageData(World, MessageCmd.Chat, "hello Cid"));
         Pump(() => Channels.actIndivChannel.ContainsKey("CCCCCCCCCC"));
         Assert.False(Channels.actIndivChannel["CCCCCCCCCC"].chatHead.HasNotice);
         Assert.Contains(cid.Seen.All, e => e.StartsWith("pm CCCCCCCCCCCid:AAAAAAAAAAAnn", StringComparison.Ordinal));

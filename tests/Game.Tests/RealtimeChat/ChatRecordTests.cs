@@ -21,7 +21,7 @@ public sealed class ChatRecordTests : GameWorldFixture
     [Fact]
     public void A_new_message_is_written_exactly_and_reads_back()
     {
-        var m = new MessageData(MessageCmd.Chat, "hi");
+        var m = new MessageData(World, MessageCmd.Chat, "hi");
         var json = m.ToMessage();
         Assert.Matches("""^\{"cmd":"Chat","msg":"hi","fbId":null,"time":"\d\d:\d\d:\d\d (AM|PM)"\}$""", json);
         var back = MessageData.Parse(json)!;
@@ -47,7 +47,7 @@ public sealed class ChatRecordTests : GameWorldFixture
         Assert.Null(PWMData.Parse("""{"bet":"lots"}"""));
         Assert.Null(PWMData.Parse("""{"betType":"Diamond"}"""));
         Assert.Null(PWMData.Parse("""[{"bet":5}]"""));
-        var made = new PWMData(5, BetType.Gold, 3, 900);
+        var made = new PWMData(World, 5, BetType.Gold, 3, 900);
         Assert.Matches("^[0-9]{5}$", made.roomCode);
         Assert.Equal((3, 900), (made.level, made.combat));
     }

@@ -48,13 +48,13 @@ public sealed class FriendPageTests : ChatPanelFixture
         Open();
         var bob = Peer("BBBBBBBBBBBob");
         bob.Client.AddFriends(["AAAAAAAAAA"]);
-        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(MessageCmd.FriendRequest, "Hi").ToMessage());
+        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(World, MessageCmd.FriendRequest, "Hi").ToMessage());
         Pump(() => Page.friendRequestCount == 1);
         Assert.True(RequestBadge.IsShown);
         Assert.Equal("1", RequestBadge.Text);
 
         // A repeated request is ignored.
-        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(MessageCmd.FriendRequest, "Hi").ToMessage());
+        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(World, MessageCmd.FriendRequest, "Hi").ToMessage());
         Frames(5);
         Assert.Single(Handler.waitingRequestList);
 
@@ -80,7 +80,7 @@ public sealed class FriendPageTests : ChatPanelFixture
         Assert.Single(Page.friendList);
 
         var cid = Peer("CCCCCCCCCCCid");
-        cid.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(MessageCmd.FriendRequest, "Hi").ToMessage());
+        cid.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(World, MessageCmd.FriendRequest, "Hi").ToMessage());
         Pump(() => Page.friendRequestCount == 1);
         ChatEvents.Of(World).Trigger(EventName.AddFriendEvent, new ChatUserData("CCCCCCCCCC", "Cid"));
         Assert.Equal(0, Page.friendRequestCount);
@@ -94,7 +94,7 @@ public sealed class FriendPageTests : ChatPanelFixture
     {
         Open();
         var bob = Peer("BBBBBBBBBBBob");
-        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(MessageCmd.FriendRequest, "Hi").ToMessage());
+        bob.Client.SendPrivateMessage("AAAAAAAAAAAnn", new MessageData(World, MessageCmd.FriendRequest, "Hi").ToMessage());
         Pump(() => Page.friendRequestCount == 1);
         Page.friendRequestList[0].denyButton!.Press();
         Assert.Empty(Page.friendRequestList);

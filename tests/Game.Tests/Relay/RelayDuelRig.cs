@@ -263,7 +263,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 
         ItemManager.isPvpFullSkill = false;
         ItemManager.combatPower = 0;
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(GameRuntime.IsAttached ? GameRuntime.World : new World());
         GameRuntime.Detach();
         global::GameManager.state = global::GameManager.State.StartGame;
         global::GameManager.aliveEnemies.Clear();

@@ -283,7 +283,7 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     {
         ItemManager.isPvpFullSkill = true;
         List<int>? got = null;
-        UINewPlay1vs1.GetQuickRoomFilter(PvPGameConfig.ForCode(150000, 2, 5), 0, f => got = f, true);
+        UINewPlay1vs1.GetQuickRoomFilter(World, PvPGameConfig.ForCode(150000, 2, 5), 0, f => got = f, true);
         Assert.Equal([0, 0, 0, 0, 0], got);
     }
 

@@ -18,7 +18,7 @@ public sealed class RelayPvpSkillDuelTests
         rig.A.Do(() =>
         {
             var config = PvPGameConfig.ForCode(code, 2, 5);
-            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(rig.A.World);
             UIPlayWithFriend.Instance!.Object.SetActive(false);
             PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
         });

@@ -61,7 +61,7 @@ public sealed class UserShipTests : GameWorldFixture
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 6, 1), 1);
         PelScripts.ShipServices.Of(World).FirstGenShipPower = static n => n == 2 ? 42000 : null;
 
-        var data = UserShip.CreateData();
+        var data = UserShip.CreateData(World);
 
         Assert.Equal(0b10111, data.ships);
         Assert.True(data.hasSkin(2, 1) && data.hasSkin(2, 3) && !data.hasSkin(2, 2));

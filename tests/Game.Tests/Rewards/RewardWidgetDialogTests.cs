@@ -109,7 +109,7 @@ public sealed class RewardWidgetDialogTests : PopupFixture
         }
         finally
         {
-            ServerMirror.ClearAllData();
+            ServerMirror.ClearAllData(World);
         }
     }
 

@@ -113,7 +113,7 @@ public sealed class BossDialogTests : SelectLevelFixture
     public void Play_needs_the_energy_and_a_flying_ship_then_starts_the_boss_battle(int energy, int damage, bool starts, string text)
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, energy);
-        PelScripts.ShipDamageManager.SetShipDamaged(0, damage, false);
+        PelScripts.ShipDamageManager.SetShipDamaged(World, 0, damage, false);
         var d = Open(2);
         Assert.Equal(text, d.tmeshPlay!.Text);
 

@@ -147,7 +147,7 @@ public sealed class PrePlayHintTests : SelectLevelFixture
     public void Stage_6_points_at_the_ship_button_once_a_second_ship_is_owned_unless_it_is_flown(int flying, bool pointed)
     {
         Won(5, 1);
-        PelScripts.ShipDataManager.SetShipUnlock(1);
+        PelScripts.ShipDataManager.SetShipUnlock(World, 1);
         Values.SetLocalData(TeskBrailo.Const.ShipSelected, flying);
         Open(6);
         Host.StepSeconds(DialogPlayCampaign.ShipHintWaitSeconds + 0.5f);

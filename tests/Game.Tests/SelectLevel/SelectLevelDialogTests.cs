@@ -167,7 +167,7 @@ public sealed class SelectLevelDialogTests : SelectLevelFixture
     public void Start_needs_the_ship_energy_and_a_ship_above_20_durability(int energy, int damage, bool starts, int after)
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, energy);
-        PelScripts.ShipDamageManager.SetShipDamaged(0, damage, false);
+        PelScripts.ShipDamageManager.SetShipDamaged(World, 0, damage, false);
         var d = Open(1);
 
         d.StartPlay();

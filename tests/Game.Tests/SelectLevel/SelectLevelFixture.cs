@@ -93,7 +93,7 @@ public abstract class SelectLevelFixture : PopupFixture
             Progress.Numbers[LevelDataRuntime.Key(i + 1)] = stars[i];
         }
 
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
     }
 
     /// <summary>The battle's value store, where the campaign records live.</summary>

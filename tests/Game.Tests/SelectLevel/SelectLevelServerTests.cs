@@ -57,7 +57,7 @@ public sealed class SelectLevelServerTests
 
             Values.SetLocalData(CurrencyDataSystem.ENERGY, 100);
             Values.SetLocalData(Game.DBF.SUPER_BOOSTER, 1);
-            LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
             GameManager.Instance.shipUsing = 3;
 
             BattleScenes.Register(world);

@@ -47,7 +47,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     [MemberData(nameof(Bands))]
     public void Durability_bands_choose_the_buttons(int durability, bool select, bool repair)
     {
-        ShipDamageManager.SetShipDamaged(0, 100 - durability, false);
+        ShipDamageManager.SetShipDamaged(World, 0, 100 - durability, false);
         var d = OpenShips();
 
         Assert.Equal(select, d.btnSelectShip!.Object.ActiveSelf);
@@ -81,7 +81,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     public void The_repair_counter_is_red_with_a_video_mark_when_no_tool_is_left(int tools, string text, bool video)
     {
         Values.SetLocalData(CurrencyDataSystem.REPAIR_TOOL, tools);
-        ShipDamageManager.SetShipDamaged(0, 50, false);
+        ShipDamageManager.SetShipDamaged(World, 0, 50, false);
         var d = OpenShips();
 
         Assert.Equal(text, d.repairUI.tmeshRepairTotal!.Text);
@@ -96,7 +96,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
     {
         ShipDataManager.SetShipLv(1, 1, false);
         Values.SetLocalData(CurrencyDataSystem.REPAIR_TOOL, tools);
-        ShipDamageManager.SetShipDamaged(1, 60, false);
+        ShipDamageManager.SetShipDamaged(World, 1, 60, false);
         Ads.Outcome = video;
         var d = OpenShips();
         OnMainLoop(() => d.togShips[1].IsOn = true);
@@ -105,7 +105,7 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         OnMainLoop(d.EventClickRepair);
         Host.Step(2);
 
-        Assert.Equal(durability, ShipDamageManager.GetShipDurability(1));
+        Assert.Equal(durability, ShipDamageManager.GetShipDurability(World, 1));
         Assert.Equal(toolsAfter, CurrencyDataSystem.RepairTool);
         Assert.Equal(tools == 0 ? 1 : 0, Ads.Shown.Count);
         var repaired = durability == 100;

@@ -28,7 +28,7 @@ public sealed class BackendHandshakeTests : StateFixture
     public void Refused_while_initialising_without_a_request()
     {
         _cloud.CurrentId = "user-7";
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal([(false, false)], _answers);
         Assert.Empty(_backend.VersionRequests);
         Assert.Contains("UpdateLastVersion: Initing crypto", Logged);
@@ -38,7 +38,7 @@ public sealed class BackendHandshakeTests : StateFixture
     public void Refused_without_a_user_id()
     {
         ZuEncryptedData.Init(null);
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal([(false, false)], _answers);
         Assert.Empty(_backend.VersionRequests);
         Assert.Contains("UpdateLastVersion: NULL userId", Logged);
@@ -50,7 +50,7 @@ public sealed class BackendHandshakeTests : StateFixture
         ZuEncryptedData.Init(null);
         _cloud.ManagerExists = true;
         _cloud.CurrentId = "from-manager";
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal(("from-manager", 1, 1), Assert.Single(_backend.VersionRequests));
     }
 
@@ -59,7 +59,7 @@ public sealed class BackendHandshakeTests : StateFixture
     {
         SignIn();
         _cloud.AutoGenId = "auto-1";
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal(["UpdateLastVersionBehaviour"], _backend.Created);
         Assert.Equal(("user-7", 1, 1), _backend.VersionRequests[0]);
         _backend.AnswerVersion(true, true);
@@ -70,7 +70,7 @@ public sealed class BackendHandshakeTests : StateFixture
 
         ZuEncryptedData.DeleteAll(true);
         ZuEncryptedData.SetString("currentID", "user-7");
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal([(true, true), (true, true)], _answers);
         Assert.Equal(2, _backend.VersionRequests.Count);
         Assert.Contains("UpdateLastVersion: Already validated", Logged);
@@ -80,14 +80,14 @@ public sealed class BackendHandshakeTests : StateFixture
     public void Denied_starts_the_forced_redownload()
     {
         SignIn();
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         _backend.AnswerVersion(true, false);
         Assert.Equal([(true, false)], _answers);
         Assert.Equal(1, _cloud.Redownloads);
         Assert.Contains("UpdateLastVersion DENIED", Logged);
 
         // Not accepted, so the next call asks again.
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal(2, _backend.VersionRequests.Count);
     }
 
@@ -95,11 +95,11 @@ public sealed class BackendHandshakeTests : StateFixture
     public void A_transport_failure_is_reported_and_nothing_else_happens()
     {
         SignIn();
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         _backend.AnswerVersion(false, false);
         Assert.Equal([(false, false)], _answers);
         Assert.Equal(0, _cloud.Redownloads);
-        ZuEncryptedData.UpdateLastVersion(null);
+        ZuEncryptedData.UpdateLastVersion(World, null);
         Assert.Equal(2, _backend.VersionRequests.Count);
     }
 
@@ -107,8 +107,8 @@ public sealed class BackendHandshakeTests : StateFixture
     public void Overlapping_requests_warn_but_go_on()
     {
         SignIn();
-        ZuEncryptedData.UpdateLastVersion(Answer);
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal(2, _backend.VersionRequests.Count);
         Assert.Contains(Logged, l => l.StartsWith("WARNING: DUPLICATE UPDATE LAST VERSION!!!\n\n", StringComparison.Ordinal));
         Assert.Single(_backend.Created);
@@ -119,20 +119,20 @@ public sealed class BackendHandshakeTests : StateFixture
     {
         StateServices.Of(World).BackendRequests = null;
         SignIn();
-        ZuEncryptedData.UpdateLastVersion(Answer);
+        ZuEncryptedData.UpdateLastVersion(World, Answer);
         Assert.Equal([(false, false)], _answers);
     }
 
     [Fact]
     public void Only_a_positive_status_is_served_from_the_cache()
     {
-        ZuEncryptedData.CheckEncryptionStatus("a", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "a", Answer);
         Assert.Equal(["GetEncryptionStatusBehaviour"], _backend.Created);
         _backend.AnswerStatus(true, false);
-        ZuEncryptedData.CheckEncryptionStatus("a", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "a", Answer);
         Assert.Equal(2, _backend.StatusRequests.Count);
         _backend.AnswerStatus(true, true);
-        ZuEncryptedData.CheckEncryptionStatus("a", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "a", Answer);
         Assert.Equal(2, _backend.StatusRequests.Count);
         Assert.Equal([(true, false), (true, true), (true, true)], _answers);
     }
@@ -140,25 +140,25 @@ public sealed class BackendHandshakeTests : StateFixture
     [Fact]
     public void A_failed_status_query_leaves_the_cache_alone()
     {
-        ZuEncryptedData.CheckEncryptionStatus("a", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "a", Answer);
         _backend.AnswerStatus(true, true);
-        ZuEncryptedData.CheckEncryptionStatus("b", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "b", Answer);
         _backend.AnswerStatus(false, false);
-        ZuEncryptedData.CheckEncryptionStatus("a", Answer);
+        ZuEncryptedData.CheckEncryptionStatus(World, "a", Answer);
         Assert.Equal([(true, true), (false, false), (true, true)], _answers);
     }
 
     [Fact]
     public void Validation_retries_then_gives_up()
     {
-        ZuEncryptedData.ValidateEncryptionStatus("a", (s, e) => Answer(s, e), 2);
+        ZuEncryptedData.ValidateEncryptionStatus(World, "a", (s, e) => Answer(s, e), 2);
         _backend.AnswerStatus(false, false);
         _backend.AnswerStatus(false, false);
         _backend.AnswerStatus(false, false);
         Assert.Empty(_backend.PendingStatus);
         Assert.Equal([(false, false)], _answers);
 
-        ZuEncryptedData.ValidateEncryptionStatus("b", (s, e) => Answer(s, e), 1);
+        ZuEncryptedData.ValidateEncryptionStatus(World, "b", (s, e) => Answer(s, e), 1);
         _backend.AnswerStatus(false, false);
         _backend.AnswerStatus(true, true);
         Assert.Equal((true, true), _answers[^1]);
@@ -174,7 +174,7 @@ public sealed class BackendHandshakeTests : StateFixture
         ZuEncryptedData.SetString("currentID", "empty");
         var done = new List<bool>();
 
-        ZuEncryptedData.CorCheckEncryptionStatus("acc", done.Add);
+        ZuEncryptedData.CorCheckEncryptionStatus(World, "acc", done.Add);
         _backend.AnswerStatus(true, true);
 
         Assert.Equal([true], done);
@@ -185,7 +185,7 @@ public sealed class BackendHandshakeTests : StateFixture
         Assert.NotEqual("", ZuEncryptedData.GetString("encData3"));
         Assert.Equal([1], scenes.Loaded);
 
-        ZuEncryptedData.LoadSceneAfterInit();
+        ZuEncryptedData.LoadSceneAfterInit(World);
         Assert.Equal([1], scenes.Loaded);
     }
 
@@ -200,7 +200,7 @@ public sealed class BackendHandshakeTests : StateFixture
         ZuEncryptedData.SetString("fakeDeviceId", "fake-9");
         ZuEncryptedData.SetString("currentID", "kept");
 
-        ZuEncryptedData.LoadSceneAfterInit();
+        ZuEncryptedData.LoadSceneAfterInit(World);
         Assert.Empty(scenes.Loaded);
         Assert.Equal("fake-9", ZuCryptoLoader.instance.deviceId);
         Assert.Equal("kept", ZuEncryptedData.GetString("currentID"));
@@ -213,9 +213,9 @@ public sealed class BackendHandshakeTests : StateFixture
     {
         var scenes = new SceneRecorder();
         StateServices.Of(World).SceneLoader = scenes;
-        ZuEncryptedData.LoadSceneAfterInit();
+        ZuEncryptedData.LoadSceneAfterInit(World);
         ZuEncryptedData.Init(null);
-        ZuEncryptedData.LoadSceneAfterInit();
+        ZuEncryptedData.LoadSceneAfterInit(World);
         Assert.Empty(scenes.Loaded);
         Assert.Null(ZuEncryptedData.encData);
     }

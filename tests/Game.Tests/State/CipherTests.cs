@@ -249,12 +249,12 @@ public sealed class CipherTests : StateFixture
     public void A_new_device_id_is_stored_only_after_initialisation()
     {
         var loader = new ZuCryptoLoader();
-        loader.RandomizeDeviceId();
+        loader.RandomizeDeviceId(World);
         Assert.NotNull(loader.deviceId);
         Assert.False(ZuEncryptedData.HasKey("fakeDeviceId"));
 
         ZuEncryptedData.Init(null);
-        loader.RandomizeDeviceId();
+        loader.RandomizeDeviceId(World);
         Assert.Equal(loader.deviceId, ZuEncryptedData.GetString("fakeDeviceId"));
     }
 
@@ -268,7 +268,7 @@ public sealed class CipherTests : StateFixture
         ZuEncryptedData.Init(null);
         var loader = new ZuCryptoLoader();
 
-        loader.RandomizeDeviceId();
+        loader.RandomizeDeviceId(World);
         Assert.Equal("Are you sure you want to generate a new device id? This will delete all local data.", dialog.Content);
         Assert.Equal((DialogTextAlign.UpperCenter, 30, 2f), (dialog.Align, dialog.FontSize, dialog.LineSpacing));
         dialog.No?.Invoke();

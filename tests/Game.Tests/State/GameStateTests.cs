@@ -148,7 +148,7 @@ public sealed class GameStateTests : StateFixture
         var heard = -1;
         gamstate.MusicSettingRead += v => heard = v;
         var record = new gamstate();
-        record.getdata();
+        record.getdata(World);
         Assert.Equal(("NoName", "platform-id", 1), (record.NameUser, record.currentID, record.Level));
         Assert.Equal((1, 9, 1), (record.SpaceShip7, record.PowerUpShip3, record.Music));
         Assert.Equal(1, heard);

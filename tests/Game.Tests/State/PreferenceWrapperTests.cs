@@ -66,7 +66,7 @@ public sealed class PreferenceWrapperTests : StateFixture
     {
         ZuEncryptedData.Reset(OpenStore());
         ZuEncryptedData.SetInt("a", 1);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         Assert.False(ZuEncryptedData.HasKey(ZuEncryptedData.CRYPTO_DATA_KEY));
         ZuEncryptedData.Reset(OpenStore());
         Assert.Equal(1, ZuEncryptedData.GetInt("a"));
@@ -78,7 +78,7 @@ public sealed class PreferenceWrapperTests : StateFixture
         ZuEncryptedData.Init(null);
         Assert.True(ZuEncryptedData.SetDataString("{\"floats\":{\"f\":0.5},\"ints\":{\"i\":3},\"strings\":{\"s\":\"t\"},\"tampered\":false}"));
         ZuEncryptedData.isTampered = true;
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
 
         var plain = ZuCryptography.Decrypt(ZuEncryptedData.GetString("encData3"), false);
         Assert.NotNull(plain);
@@ -100,7 +100,7 @@ public sealed class PreferenceWrapperTests : StateFixture
         Assert.Equal(4, ZuEncryptedData.GetInt("keep"));
         Assert.Equal("", ZuEncryptedData.GetString("encData3", "x"));
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         var plain = ZuCryptography.Decrypt(ZuEncryptedData.GetString("encData3"), false)!;
         Assert.Equal("{\"floats\":{},\"ints\":{},\"strings\":{},\"tampered\":false}", plain[6..]);
 
@@ -126,27 +126,27 @@ public sealed class PreferenceWrapperTests : StateFixture
         Host.Step(5f);
         ZuEncryptedData.DeleteAll(false);
 
-        ZuEncryptedData.Save(true);
+        ZuEncryptedData.SaveLimited(World);
         var first = ZuEncryptedData.GetString("encData3");
         Assert.NotEqual("", first);
 
         Host.Step(0.5f);
         ZuEncryptedData.SetString("encData3", "marker");
-        ZuEncryptedData.Save(true);
+        ZuEncryptedData.SaveLimited(World);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         Host.Step(0.7f);
         ZuEncryptedData.SetString("encData3", "marker");
-        ZuEncryptedData.Save(true);
+        ZuEncryptedData.SaveLimited(World);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
 
         Host.Step(0.8f);
         StateServices.Of(World).FirstGenerationBattle = new Battle(2);
-        ZuEncryptedData.Save(true);
+        ZuEncryptedData.SaveLimited(World);
         Assert.Equal("marker", ZuEncryptedData.GetString("encData3"));
         StateServices.Of(World).FirstGenerationBattle = new Battle(3);
-        ZuEncryptedData.Save(true);
+        ZuEncryptedData.SaveLimited(World);
         Assert.NotEqual("marker", ZuEncryptedData.GetString("encData3"));
     }
 
@@ -184,8 +184,8 @@ public sealed class PreferenceWrapperTests : StateFixture
         Assert.Equal("", ZuEncryptedData.GetPlainCurrentID());
         ZuEncryptedData.SetString("currentID", "u1");
         Assert.Equal("u1", ZuEncryptedData.GetPlainCurrentID());
-        Assert.Equal("lastVersionu1", ZuEncryptedData.GetCurLastVersionKey(""));
-        Assert.Equal("lastVersionz", ZuEncryptedData.GetCurLastVersionKey("z"));
+        Assert.Equal("lastVersionu1", ZuEncryptedData.GetCurLastVersionKey(World, ""));
+        Assert.Equal("lastVersionz", ZuEncryptedData.GetCurLastVersionKey(World, "z"));
     }
 
     private sealed class Battle(int moves) : IFirstGenerationBattle

@@ -67,7 +67,7 @@ public sealed class SnapshotSealTests : StateFixture
 
         ZuEncryptedData.Init(null);
         ZuEncryptedData.InitMissing();
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         Assert.NotNull(ZuCryptography.Decrypt(ZuEncryptedData.GetString(ZuEncryptedData.CRYPTO_DATA_KEY), false));
         Assert.Single(_log, e => e.Level >= LogLevel.Warning);
     }

@@ -87,11 +87,11 @@ public sealed class ShipDataTests : GameWorldFixture
     public void Writes_to_a_ship_outside_the_eight_are_logged_and_change_nothing(int index)
     {
         ShipDataManager.SetShipLv(index, 3, false);
-        ShipDataManager.SetShipUnlock(index);
-        ShipDamageManager.SetShipDamaged(index, 40, false);
+        ShipDataManager.SetShipUnlock(World, index);
+        ShipDamageManager.SetShipDamaged(World, index, 40, false);
 
         Assert.DoesNotContain(ServerValues.Datas.Keys, k => k.StartsWith("SL", StringComparison.Ordinal) || k.StartsWith("SCP", StringComparison.Ordinal));
-        Assert.Equal(100, ShipDamageManager.GetShipDurability(7));
+        Assert.Equal(100, ShipDamageManager.GetShipDurability(World, 7));
         Assert.Contains(Logged, l => l.Contains(index.ToString(System.Globalization.CultureInfo.InvariantCulture), StringComparison.Ordinal));
     }
 
@@ -101,10 +101,10 @@ public sealed class ShipDataTests : GameWorldFixture
         var announced = new List<int>();
         ShipServices.Of(World).ShipUnlocked = announced.Add;
 
-        ShipDataManager.SetShipUnlock(2);
+        ShipDataManager.SetShipUnlock(World, 2);
 
         Assert.Equal(1, ShipDataManager.GetShipLv(2));
-        Assert.Equal(CombatPowerManager.GetFinalShipCp(2), CombatPowerManager.GetCp(2));
+        Assert.Equal(CombatPowerManager.GetFinalShipCp(World, 2), CombatPowerManager.GetCp(2));
         Assert.True(CombatPowerManager.GetCp(2) > 0);
         Assert.Equal([2], announced);
         Assert.Equal(3, TeskBrailo.TeskOther.ShipUsing);
@@ -117,7 +117,7 @@ public sealed class ShipDataTests : GameWorldFixture
         var owned = new List<int>();
         ShipServices.Of(World).OwnShip = owned.Add;
 
-        ShipDataManager.UnlockShip(5);
+        ShipDataManager.UnlockShip(World, 5);
 
         Assert.Equal([5], owned);
         Assert.True(ShipDataManager.GetShipUnlock(5));
@@ -151,9 +151,9 @@ public sealed class ShipDataTests : GameWorldFixture
 
         // Gear and talents add on top of the level.
         ShipServices.Of(World).GearAndTalentHp = n => n == 1 ? 150 : 0;
-        Assert.Equal(ShipDataManager.GetShipHp(0, false) + 150, ShipDataManager.GetFinalShipHp(0));
-        Assert.Equal([2, ShipDataManager.GetFinalShipDmg(0), ShipDataManager.GetFinalShipHp(0), ShipDataManager.GetFinalShipArmor(0), 7, ShipDataManager.GetShipLevelCp(0)],
-            ShipDataManager.GetFinalShipData(0));
+        Assert.Equal(ShipDataManager.GetShipHp(0, false) + 150, ShipDataManager.GetFinalShipHp(World, 0));
+        Assert.Equal([2, ShipDataManager.GetFinalShipDmg(World, 0), ShipDataManager.GetFinalShipHp(World, 0), ShipDataManager.GetFinalShipArmor(World, 0), 7, ShipDataManager.GetShipLevelCp(0)],
+            ShipDataManager.GetFinalShipData(World, 0));
     }
 
     [Fact]
@@ -189,24 +189,24 @@ public sealed class ShipDataTests : GameWorldFixture
     [InlineData(200, 20)]
     public void Durability_is_100_minus_the_damage_held_within_0_to_80(int damage, int durability)
     {
-        ShipDamageManager.SetShipDamaged(3, damage, true);
+        ShipDamageManager.SetShipDamaged(World, 3, damage, true);
 
-        Assert.Equal(durability, ShipDamageManager.GetShipDurability(3));
-        Assert.Equal(100, ShipDamageManager.GetShipDurability(2));
+        Assert.Equal(durability, ShipDamageManager.GetShipDurability(World, 3));
+        Assert.Equal(100, ShipDamageManager.GetShipDurability(World, 2));
     }
 
     [Fact]
     public void Wear_belongs_to_the_account_it_was_stored_under()
     {
         ShipServices.Of(World).AccountId = () => "pilot-a";
-        ShipDamageManager.SetShipDamaged(1, 50, false);
+        ShipDamageManager.SetShipDamaged(World, 1, 50, false);
         Assert.Equal(50, ZuEncryptedData.GetInt("pilot-aSDMG1"));
 
         ShipServices.Of(World).AccountId = () => "pilot-b";
-        Assert.Equal(100, ShipDamageManager.GetShipDurability(1));
+        Assert.Equal(100, ShipDamageManager.GetShipDurability(World, 1));
 
         ShipServices.Of(World).AccountId = () => "pilot-a";
-        Assert.Equal(50, ShipDamageManager.GetShipDurability(1));
+        Assert.Equal(50, ShipDamageManager.GetShipDurability(World, 1));
     }
 
     [Fact]
@@ -216,22 +216,22 @@ public sealed class ShipDataTests : GameWorldFixture
         var info = ShipInfoUI.Create(new Game.UI.Popups.UiMaker(World), root);
         info.ShowInfo(0);
         Host.StepSeconds(ShipInfoUI.CountTime + 0.1f);
-        var hp1 = ShipDataManager.GetFinalShipHp(0);
+        var hp1 = ShipDataManager.GetFinalShipHp(World, 0);
         Assert.Equal(hp1.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), info.txtHp!.Text);
         Assert.Equal("1/50", info.txtLevel!.Text);
         Assert.Equal("SONAR", info.txtName!.Text);
 
         ServerValues.SetData("SL0", 5);
-        ShipDamageManager.SetShipDamaged(0, 80, false);
+        ShipDamageManager.SetShipDamaged(World, 0, 80, false);
         info.ShowInfo(0);
-        var hp5 = ShipDataManager.GetFinalShipHp(0);
+        var hp5 = ShipDataManager.GetFinalShipHp(World, 0);
         Host.StepSeconds(ShipInfoUI.CountTime / 2);
         var halfway = int.Parse(info.txtHp.Text, System.Globalization.NumberStyles.AllowThousands, System.Globalization.CultureInfo.InvariantCulture);
         Assert.InRange(halfway, hp1 + 1, hp5 - 1);
         Host.StepSeconds(ShipInfoUI.CountTime);
 
         Assert.Equal(hp5.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), info.txtHp.Text);
-        Assert.Equal(CombatPowerManager.GetFinalShipCp(0), info.Target.Power);
+        Assert.Equal(CombatPowerManager.GetFinalShipCp(World, 0), info.Target.Power);
         Assert.Equal("5/50", info.txtLevel.Text);
         Assert.Equal("20%", info.txtDurability!.Text);
         Assert.True(info.txtDurability.Colour.R > info.txtDurability.Colour.G, "worn ships show red");

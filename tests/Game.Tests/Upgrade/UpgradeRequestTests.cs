@@ -42,9 +42,9 @@ public sealed class UpgradeRequestTests
             ShipUpgrader.Upgraded += upgraded.Add;
             var price = ShipUpgrader.NextLevel(0)!.gold;
 
-            Assert.True(ShipUpgrader.Upgrade(0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
             Assert.Equal(UpgradeBlock.Busy, ShipUpgrader.Check(0));
-            Assert.False(ShipUpgrader.Upgrade(0));
+            Assert.False(ShipUpgrader.Upgrade(s.World, 0));
             s.Settle(() => upgraded.Count == 1, "upgrade answer");
 
             Assert.Equal(2, ShipDataManager.GetShipLv(0));
@@ -53,7 +53,7 @@ public sealed class UpgradeRequestTests
             await s.SettleNetworkAsync();
             Assert.Equal(2, Stored(s, "SL0"));
             Assert.Equal(2000 - price, Stored(s, "gold"));
-            Assert.Equal(CombatPowerManager.GetFinalShipCp(0), Stored(s, "SCP0"));
+            Assert.Equal(CombatPowerManager.GetFinalShipCp(s.World, 0), Stored(s, "SCP0"));
             Assert.Contains(s.Received(), f => f.Contains("\"c\":\"as4\"", StringComparison.Ordinal) && f.Contains("\"i\":0", StringComparison.Ordinal));
             Assert.Single(s.Received(), f => f.Contains("\"c\":\"su\"", StringComparison.Ordinal));
         }
@@ -73,7 +73,7 @@ public sealed class UpgradeRequestTests
             // The mirror believes in gold the server does not hold.
             ServerValues.SetLocalData("gold", 5000);
 
-            Assert.True(ShipUpgrader.Upgrade(0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
             s.Settle(() => !ShipUpgrader.IsBusy, "refusal");
 
             Assert.Equal(1, ShipDataManager.GetShipLv(0));
@@ -96,7 +96,7 @@ public sealed class UpgradeRequestTests
             s.Settle(() => CurrencyDataSystem.Gold == 2000, "full read");
             var gate = s.Server.Hooks.HoldAnswers(ShipUpgrader.Command);
 
-            Assert.True(ShipUpgrader.Upgrade(0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
             s.Settle(() => gate.Reached.IsCompleted, "upgrade held");
             s.Host.StepSeconds(ShipUpgrader.AnswerWait - 1);
             Assert.True(ShipUpgrader.IsBusy);
@@ -127,8 +127,8 @@ public sealed class UpgradeRequestTests
             var price2 = ShipUpgradeTable.Current.Row(0).Level(2)!.gold;
             var price3 = ShipUpgradeTable.Current.Row(0).Level(3)!.gold;
 
-            Assert.True(ShipUpgrader.Upgrade(0));
-            Assert.True(ShipUpgrader.Upgrade(0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
 
             Assert.Equal(3, ShipDataManager.GetShipLv(0));
             Assert.Equal(2000 - price2 - price3, CurrencyDataSystem.Gold);
@@ -156,8 +156,8 @@ public sealed class UpgradeRequestTests
         try
         {
             ServerValues.SetLocalData("gold", 2000);
-            Assert.True(ShipUpgrader.Upgrade(0));
-            Assert.True(ShipUpgrader.Upgrade(0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
+            Assert.True(ShipUpgrader.Upgrade(s.World, 0));
             Assert.Equal(3, ShipDataManager.GetShipLv(0));
 
             s.LoginAndWait();

@@ -147,7 +147,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     public void Wings_are_worn_only_when_owned_swap_between_ships_and_add_their_CP()
     {
         var wings = WingManager.Instance;
-        var cpBare = CombatPowerManager.GetFinalShipCp(0);
+        var cpBare = CombatPowerManager.GetFinalShipCp(World, 0);
         Assert.False(wings.Equip(0, WingType.WingFreezeEnemy));
 
         wings.CollectWing("WingFreezeEnemy");
@@ -155,7 +155,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.True(wings.Equip(0, WingType.WingFreezeEnemy));
         Assert.False(wings.Equip(5, WingType.WingFreezeEnemy)); // ship 5 is not owned
         Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
-        Assert.Equal(cpBare + wings.GetWingSO(1).Cp(1), CombatPowerManager.GetFinalShipCp(0));
+        Assert.Equal(cpBare + wings.GetWingSO(1).Cp(1), CombatPowerManager.GetFinalShipCp(World, 0));
 
         wings.SwapWing(0, 2);
         Assert.Equal([0, 0, 1, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
@@ -177,7 +177,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         PelScripts.ShipServices.Of(World).FirstGenShipPower = n => n == ship ? power : null;
 
-        Assert.Equal(expected, new CombatPowerManager().CalculateTotalCP());
+        Assert.Equal(expected, new CombatPowerManager(World).CalculateTotalCP());
     }
 
     [Theory]
@@ -209,7 +209,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         global::ItemManager.isPvpFullSkill = true;
 
-        var codes = new CombatPowerManager().GetDevideCPRange(CombatPowerManager.CombatRange(), 3);
+        var codes = new CombatPowerManager(World).GetDevideCPRange(CombatPowerManager.CombatRange(), 3);
 
         Assert.Equal(10000, codes.Length);
         Assert.All(codes, c => Assert.Equal(0, c));

@@ -180,7 +180,7 @@ public sealed class ClearSceneControl : Component
 
         GameLog.Info(log.ToString());
         SceneFlowServices.Of(World).BackKey.ClearAllStack();
-        SceneFlowServices.ClearServerMirror();
+        SceneFlowServices.ClearServerMirror(World);
         SceneFlowServices.Of(World).ResetLoginState();
         Game.GameManager.GameStateCurrent = Game.Net.Seams.GameState.InUI;
         GC.Collect();

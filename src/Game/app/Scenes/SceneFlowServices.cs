@@ -157,9 +157,9 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     public void SetReconnectSuccessHook(Action? hook) => PendingReconnectHook = hook;
 
     /// <summary>Clears the server value mirror (restart): the game's mirror and a session's in-memory stand-in.</summary>
-    public static void ClearServerMirror()
+    public static void ClearServerMirror(World world)
     {
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(world);
         if (Game.Net.SessionServices.Current?.Values is InMemoryServerValues values)
         {
             values.Numbers.Clear();

@@ -217,7 +217,7 @@ public sealed class SoundManager : Singleton<SoundManager>
         }
 
         ZuEncryptedData.SetInt(MusicKey, value);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         OnChangeVolumeSfxSource?.Invoke(value);
     }
 
@@ -226,7 +226,7 @@ public sealed class SoundManager : Singleton<SoundManager>
     {
         var on = GetSoundPref() == 0;
         SetSoundPref(on ? 1 : 0);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         return on;
     }
 

@@ -301,7 +301,7 @@ public static class BattleScenes
         for (var i = 1; i <= files; i++)
         {
             var stage = i;
-            var stars = LevelDataRuntime.GetPassedLevel(stage);
+            var stars = LevelDataRuntime.GetPassedLevel(world, stage);
             // Two columns of five rows, so every authored stage fits above the HOME button.
             var column = (i - 1) / 5;
             var row = (i - 1) % 5;
@@ -324,7 +324,7 @@ public static class BattleScenes
         MakeCamera(world);
         var root = world.CreateObject("Home");
         EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Localize("end-home");
-        EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Localize("end-level", LanguageFormat.Amount(world, PlayerLevelAndExpManager.GetCurrentLevel()));
+        EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Localize("end-level", LanguageFormat.Amount(world, PlayerLevelAndExpManager.GetCurrentLevel(world)));
         WorldButton.Create(world, root, TextKey.Of("lbl-play"), new Vector2(0, 0), () => Battle2Services.Of(world).LoadScene(SelectLevel));
         WorldButton.Create(world, root, TextKey.Of("end-upgrade"), new Vector2(0, -1.2f), () => Battle2Services.Of(world).LoadScene(Upgrade));
     }

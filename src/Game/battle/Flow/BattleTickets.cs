@@ -38,7 +38,7 @@ public static class BattleTickets
             ToastManager.instance?.Show(LocalizeManager.GetTextLocalize("lbl-battle-unpaid-offline"), 2f, ToastObj.ToastType.Mid);
             if (energy > 0)
             {
-                CurrencyDataSystem.ChangeCurrency(RewardItem.Energy, -energy, ConsumeGemPos.NONE);
+                CurrencyDataSystem.ChangeCurrency(world, RewardItem.Energy, -energy, ConsumeGemPos.NONE);
             }
 
             launch();
@@ -70,7 +70,7 @@ public static class BattleTickets
 
             if (answer!.TryGetValue("w", out var w) && w.IsObject && w.TryGetValue(CurrencyDataSystem.ENERGY, out var balance) && balance.IsNumber)
             {
-                CurrencyDataSystem.TakeEnergyBalance(balance.AsDouble(0));
+                CurrencyDataSystem.TakeEnergyBalance(world, balance.AsDouble(0));
             }
 
             session.BattleTicket = ticket;

@@ -127,11 +127,11 @@ namespace PelScripts
             var progress = InGameProgressManager.Instance;
             SetLevelInfo(progress.CampaignLevel);
             PlayerLevelAndExpManager.Refresh();
-            var level = PlayerLevelAndExpManager.Level;
+            var level = PlayerLevelAndExpManager.Level(World);
             _lvTxt?.Let(t => t.Localize("end-level", level));
-            currentAmountLv = PlayerLevelAndExpManager.Exp / (float)PlayerLv.NeedOf(level);
+            currentAmountLv = PlayerLevelAndExpManager.Exp(World) / (float)PlayerLv.NeedOf(level);
             ExpThisBattle = progress.GetTotalExpEarned();
-            overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(ExpThisBattle);
+            overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(World, ExpThisBattle);
             if (Screens.DayLogin() > 1 && LevelDataRuntime.MaxLevelNormal > 10)
             {
                 var (gems, capacity) = Screens.PiggyBank();
@@ -139,7 +139,7 @@ namespace PelScripts
                 Screens.PiggyBankEarn(ExpThisBattle);
             }
 
-            PlayerLevelAndExpManager.IncreaseExp(ExpThisBattle);
+            PlayerLevelAndExpManager.IncreaseExp(World, ExpThisBattle);
         }
 
         public void SetLevelInfo(int camLv)
@@ -237,7 +237,7 @@ namespace PelScripts
 
             if (overLevel)
             {
-                var level = PlayerLevelAndExpManager.Level;
+                var level = PlayerLevelAndExpManager.Level(World);
                 _lvTxt?.Let(t => t.Localize("end-level-up", level));
                 if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
                 {
@@ -648,7 +648,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
                 Game.App.Analytics.TrackingManager.Current?.CampaignWin(s.LevelPlay);
             }
 
-            LevelDataRuntime.SetPassLevelData(s.LevelPlay, s.campaignModePlay);
+            LevelDataRuntime.SetPassLevelData(World, s.LevelPlay, s.campaignModePlay);
             Battle2Services.Of(World).SetAchievement(12, LevelDataRuntime.StarCampaign, false);
             Battle2Services.Of(World).ChangeAchievement(4, 1, false);
         }

@@ -136,12 +136,12 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
             {
                 case BoosterType.Power:
                     Battle2Services.Of(World).DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
-                    BoosterDataSystem.ChangeBoosterNumber(BoosterType.Power, -1);
+                    BoosterDataSystem.ChangeBoosterNumber(World, BoosterType.Power, -1);
                     break;
                 case BoosterType.ShipDamage:
                     // Charged one from its stock like the power booster: applying it spends it.
                     IxFormulas.DmgIncreaseByBooster = 0.1f;
-                    BoosterDataSystem.ChangeBoosterNumber(BoosterType.ShipDamage, -1);
+                    BoosterDataSystem.ChangeBoosterNumber(World, BoosterType.ShipDamage, -1);
                     break;
             }
         }

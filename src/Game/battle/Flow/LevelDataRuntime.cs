@@ -30,8 +30,6 @@ namespace Game
         /// <summary>Set when a 20th stage is first cleared: the next world's assets must be checked.</summary>
         public static bool NeedCheckAssetDependency;
 
-        private static Battle2Services Battle => Battle2Services.OfGame;
-
         public static int MaxLevelNormal
         {
             get => _maxLevelNormal;
@@ -52,7 +50,7 @@ namespace Game
 
         public static string Key(int level) => LEVEL_STR + level.ToString(CultureInfo.InvariantCulture);
 
-        public static int GetPassedLevel(int level) => Battle.Values.GetDataInt(Key(level), 0);
+        public static int GetPassedLevel(World world, int level) => Battle2Services.Of(world).Values.GetDataInt(Key(level), 0);
 
         public static int GetLevelPassNormal() => Math.Clamp(MaxLevelNormal - 1, 0, 81);
 
@@ -64,12 +62,13 @@ namespace Game
             StarCampaign = 0;
         }
 
-        public static void RefreshMaxLevelAndStarTotal()
+        public static void RefreshMaxLevelAndStarTotal(World world)
         {
+            var battle = Battle2Services.Of(world);
             int normal = 0, hard = 0, crazy = 0, sum = 0;
             for (var j = 1; j <= ScanLimit; j++)
             {
-                if (!Battle.Values.TryGet(Key(j), out var value))
+                if (!battle.Values.TryGet(Key(j), out var value))
                 {
                     continue;
                 }
@@ -99,9 +98,9 @@ namespace Game
 
             for (var j = 1; j <= normal; j++)
             {
-                if (!Battle.Values.TryGet(Key(j), out _))
+                if (!battle.Values.TryGet(Key(j), out _))
                 {
-                    SynchronizedLevelProcessData(Key(j), 1);
+                    SynchronizedLevelProcessData(world, Key(j), 1);
                 }
             }
 
@@ -112,11 +111,12 @@ namespace Game
         }
 
         /// <summary>Records a cleared stage at a difficulty; returns the stars now held, or 0 when nothing changed.</summary>
-        public static int SetPassLevelData(int level, CampaignModePlay mode)
+        public static int SetPassLevelData(World world, int level, CampaignModePlay mode)
         {
+            var battle = Battle2Services.Of(world);
             var key = Key(level);
             int star;
-            if (Battle.Values.TryGet(key, out var stored))
+            if (battle.Values.TryGet(key, out var stored))
             {
                 var current = (int)stored;
                 switch (mode)
@@ -145,7 +145,7 @@ namespace Game
                         }
 
                         star = 3;
-                        Battle.ChangeAchievement(13, 1, true);
+                        battle.ChangeAchievement(13, 1, true);
                         break;
                 }
 
@@ -164,15 +164,16 @@ namespace Game
                 LastPastData = new LastPassDataStr(level, CampaignModePlay.NORMAL);
             }
 
-            SynchronizedLevelProcessData(key, star);
+            SynchronizedLevelProcessData(world, key, star);
             StarCampaign++;
             return star;
         }
 
-        public static void SynchronizedLevelProcessData(string key, int star)
+        public static void SynchronizedLevelProcessData(World world, string key, int star)
         {
-            Battle.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
-            Battle.SaveLocalUserData();
+            var battle = Battle2Services.Of(world);
+            battle.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
+            battle.SaveLocalUserData();
         }
 
         public static void ResetStatics()
@@ -226,19 +227,20 @@ namespace PelScripts
     {
         private static int[]? _currentLevelAndExp;
 
-        private static Battle2Services Battle => Battle2Services.OfGame;
+        private static int[] Pair(World world) =>
+            _currentLevelAndExp ??= [Battle2Services.Of(world).Values.GetDataInt("Level", 1), Battle2Services.Of(world).Values.GetDataInt("Exp", 0)];
 
-        private static int[] Pair => _currentLevelAndExp ??= [Battle.Values.GetDataInt("Level", 1), Battle.Values.GetDataInt("Exp", 0)];
+        public static int GetCurrentLevel(World world) => Battle2Services.Of(world).Values.GetDataInt("Level", 1);
 
-        public static int GetCurrentLevel() => Battle.Values.GetDataInt("Level", 1);
+        public static int Level(World world) => Pair(world)[0];
 
-        public static int GetCurrentExp() => Battle.Values.GetDataInt("Exp", 0);
+        public static int Exp(World world) => Pair(world)[1];
 
-        public static int Level => Pair[0];
-
-        public static int Exp => Pair[1];
-
-        public static bool CheckOverheadLevel(int exp) => exp >= PlayerLv.NeedOf(Math.Clamp(Pair[0], 1, 10000)) - Pair[1];
+        public static bool CheckOverheadLevel(World world, int exp)
+        {
+            var pair = Pair(world);
+            return exp >= PlayerLv.NeedOf(Math.Clamp(pair[0], 1, 10000)) - pair[1];
+        }
 
         /// <summary>The server's numbers again, as the last answer or read left them; the end screen starts from them.</summary>
         public static void Refresh() => _currentLevelAndExp = null;
@@ -247,20 +249,20 @@ namespace PelScripts
         /// Adds battle experience to what is shown (the server adds it itself when it pays the result); at most one level
         /// per call, a larger carry-over waits for the next call.
         /// </summary>
-        public static void IncreaseExp(int exp)
+        public static void IncreaseExp(World world, int exp)
         {
             if (Game.GameManager.InstanceOrNull?.modePlay == Game.Net.Seams.GamePlayMode.Tutorial)
             {
                 return;
             }
 
-            var pair = Pair;
+            var pair = Pair(world);
             var need = PlayerLv.NeedOf(pair[0]) - pair[1];
             if (exp >= need)
             {
                 pair[0]++;
                 pair[1] = exp - need;
-                var battle = Battle;
+                var battle = Battle2Services.Of(world);
                 battle.ReportLevelUp(pair[0]);
                 battle.PushProfile();
             }
@@ -270,8 +272,11 @@ namespace PelScripts
             }
         }
 
-        public static void SetExpAndLevel(int expVal, int lvVal) =>
-            _currentLevelAndExp = [Battle.Values.GetDataInt("Level", lvVal), Battle.Values.GetDataInt("Exp", expVal)];
+        public static void SetExpAndLevel(World world, int expVal, int lvVal)
+        {
+            var values = Battle2Services.Of(world).Values;
+            _currentLevelAndExp = [values.GetDataInt("Level", lvVal), values.GetDataInt("Exp", expVal)];
+        }
 
         public static void ClearCache() => _currentLevelAndExp = [0, 0];
 

@@ -38,7 +38,7 @@ public sealed class IxDropShipWhenMeetBoss : Component
 
     public void OnHealthChanged(float ratio)
     {
-        if (ratio <= dropByHealthRatio && !isDrop && LevelDataRuntime.GetPassedLevel(BattleHooks.Of(World).Session.LevelPlay) == 0)
+        if (ratio <= dropByHealthRatio && !isDrop && LevelDataRuntime.GetPassedLevel(World, BattleHooks.Of(World).Session.LevelPlay) == 0)
         {
             isDrop = true;
             Drop();

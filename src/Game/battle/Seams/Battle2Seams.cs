@@ -206,12 +206,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     public static Battle2Services Of(World world) => world.Services.Get<Battle2Services>();
 
-    /// <summary>
-    /// The services of the attached game's world: the campaign progress and the account level are static tables (one per
-    /// attached game) that the screens of every mode read without a world, so they reach their neighbours here.
-    /// </summary>
-    public static Battle2Services OfGame => Of(Game.App.GameRuntime.World);
-
     /// <summary>The campaign reward table's list with its random kinds drawn; nothing (logged) when the table has no row.</summary>
     public static IReadOnlyList<(int Item, int Amount)> TableCampaignEndRewards(int stage, int difficulty, bool clearedBefore)
     {

@@ -25,7 +25,7 @@ public sealed class PlayerHealth
         DieAction = dieAction;
         _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
         // The wear the ship brings into the battle (100 for a new ship).
-        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(Math.Max(1, BattleHooks.Of(world).Session.shipUsing) - 1);
+        StartDurable = PelScripts.ShipDamageManager.GetShipDurability(world, Math.Max(1, BattleHooks.Of(world).Session.shipUsing) - 1);
     }
 
     public float HealthCurrent { get; private set; }
@@ -204,7 +204,7 @@ public sealed class PlayerHealth
     /// <summary>A revive: the gear's revive bonus raises the maximum first (with the healing shown), then HP fills to the fraction.</summary>
     public void Revival(float reviveVal)
     {
-        var bonus = Game.Equipment.ItemSkillEvents.IncreaseMaxHPWhenRevive();
+        var bonus = Game.Equipment.ItemSkillEvents.IncreaseMaxHPWhenRevive(_world);
         if (bonus > 0)
         {
             Game.Equipment.SkillActiveByTimeManager.Instance?.ShowRestoreHP();

@@ -20,7 +20,7 @@ public static class ItemSkillEvents
     /// <summary>Plugs the battle behaviour into the tables' raise by name.</summary>
     public static void Install() => SkillActiveByRequireDict.Raised = RaiseSkill;
 
-    private static SkillActiveByRequireDict? Table => ItemEquippedDataManager.GetSkillActiveByRequire();
+    private static SkillActiveByRequireDict? Table(World world) => ItemEquippedDataManager.GetSkillActiveByRequire(world);
 
     private static PlayerNew.Player? Ship => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null;
 
@@ -126,9 +126,9 @@ public static class ItemSkillEvents
     }
 
     /// <summary>The maximum-HP bonus of a revive (added to the table's running bonus); 0 without the skill.</summary>
-    public static float IncreaseMaxHPWhenRevive()
+    public static float IncreaseMaxHPWhenRevive(World world)
     {
-        if (Table is not { } table || table.Get(ItemSkill.IncreaseMaxHPWhenRevive) is not { } v)
+        if (Table(world) is not { } table || table.Get(ItemSkill.IncreaseMaxHPWhenRevive) is not { } v)
         {
             return 0;
         }
@@ -143,7 +143,7 @@ public static class ItemSkillEvents
     /// <summary>At each enemy death: the kill count, the blast, the boss and special heals, then the three kill skills by name.</summary>
     public static void RaiseItemSkillsWhenEnemyDie(EnemyEntity enemy)
     {
-        if (Table is not { } table)
+        if (Table(enemy.World) is not { } table)
         {
             return;
         }
@@ -152,15 +152,15 @@ public static class ItemSkillEvents
         KillEnemySpawnAOE(table, enemy.Transform.Position);
         KillBossRestoreHP(table, enemy);
         KillSpecialRestoreHP(table, enemy);
-        ItemEquippedDataManager.RaiseSkill(ItemSkill.IncreaseDmgWhenKillEnemy);
-        ItemEquippedDataManager.RaiseSkill(ItemSkill.IncreaseArmorWhenKillEnemy);
-        ItemEquippedDataManager.RaiseSkill(ItemSkill.KillEnemyRestoreHP);
+        ItemEquippedDataManager.RaiseSkill(enemy.World, ItemSkill.IncreaseDmgWhenKillEnemy);
+        ItemEquippedDataManager.RaiseSkill(enemy.World, ItemSkill.IncreaseArmorWhenKillEnemy);
+        ItemEquippedDataManager.RaiseSkill(enemy.World, ItemSkill.KillEnemyRestoreHP);
     }
 
     /// <summary>After each damage an enemy takes: the two kill-at-low-HP checks.</summary>
     public static void RaiseSkillsWhenEnemyTakedDmg(EnemyEntity enemy)
     {
-        if (Table is not { } table)
+        if (Table(enemy.World) is not { } table)
         {
             return;
         }

@@ -38,7 +38,7 @@ public sealed class SetSkillRuntime : Component
     /// <summary>After a ship change (the new ship is current): the ring for a ship with the skill, else the ring hidden.</summary>
     public void OnChangeShipAction(int ship)
     {
-        if (ItemEquippedDataManager.HaveSkillBySet(SkillSetEquipmentName.WinterWyvernSkill1))
+        if (ItemEquippedDataManager.HaveSkillBySet(World, SkillSetEquipmentName.WinterWyvernSkill1))
         {
             WinterWyvernSkill1();
         }
@@ -79,7 +79,7 @@ public sealed class WinterWyvernSkill : Component
 {
     public float radius = 120f / Game.Equipment.Skills.SkillTemplates.PixelsPerUnit;
 
-    protected override void OnEnabled() => Setup(ItemEquippedDataManager.EquipmentSetNumber(EquipmentSetName.WinterWyvern));
+    protected override void OnEnabled() => Setup(ItemEquippedDataManager.EquipmentSetNumber(World, EquipmentSetName.WinterWyvern));
 
     /// <summary>Orbs 0 to n − 1 around the centre from straight up, 360° / n apart counter-clockwise; the rest hidden.</summary>
     public void Setup(int orbNum)

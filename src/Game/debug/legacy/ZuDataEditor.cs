@@ -70,7 +70,7 @@ public sealed class ZuDataEditor : Component
     /// <summary>Writes the store now.</summary>
     public void OnClickSave()
     {
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         Say("SAVED");
     }
 

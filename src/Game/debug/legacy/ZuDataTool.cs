@@ -392,7 +392,7 @@ public sealed class ZuDataTool : Component
         ZuEncryptedData.Attach(Scratch);
         try
         {
-            return SyncDataUtil.GetAllPlayerPrefData();
+            return SyncDataUtil.GetAllPlayerPrefData(World);
         }
         finally
         {

@@ -395,7 +395,7 @@ public sealed partial class ZuDebugHotkey
     /// <summary>The whole-progress record as JSON on the clipboard.</summary>
     public void CopyPlainData()
     {
-        var text = SyncDataUtil.GetAllPlayerPrefData().ToJson();
+        var text = SyncDataUtil.GetAllPlayerPrefData(World).ToJson();
         TamselLibrary.Ultilities.ClipboardExtension.CopyToClipboard(text);
         GameLog.Error("COPIED PLAIN DATA TO CLIPBOARD, length: " + text.Length.ToString(CultureInfo.InvariantCulture));
         ToastManager.instance?.Show("Plain data is copied to clipboard", 1f);
@@ -414,7 +414,7 @@ public sealed partial class ZuDebugHotkey
         var problem = Game.State.Cloud.SyncGameManager.Instance is null ? "no cloud save here"
             : record is null ? "not a progress record"
             : null;
-        if (record is null || DevSnapshotPaste.Backup(World, SyncDataUtil.GetAllPlayerPrefData().ToJson(), out var backedUp) is null)
+        if (record is null || DevSnapshotPaste.Backup(World, SyncDataUtil.GetAllPlayerPrefData(World).ToJson(), out var backedUp) is null)
         {
             var why = problem ?? "the old progress could not be backed up";
             GameLog.Error("FAILED TO LOAD PLAIN DATA FROM CLIPBOARD\n" + why);

@@ -101,7 +101,7 @@ public sealed class ZuDebugSetup : Component
     /// <summary>Fills every field and switch from the store; the screen then counts as saved.</summary>
     public void LoadInputFields()
     {
-        txtDeviceId?.Text = "DEVICE " + SyncUtils.GetDeviceId();
+        txtDeviceId?.Text = "DEVICE " + SyncUtils.GetDeviceId(World);
         Show(ifGold, CurrencyDataSystem.Gold.ToString(CultureInfo.InvariantCulture));
         Show(ifCrystal, CurrencyDataSystem.Gem.ToString(CultureInfo.InvariantCulture));
         ShowScrambled(ifLevelUnlock, GAMESTATE.LEVEL);
@@ -266,7 +266,7 @@ public sealed class ZuDebugSetup : Component
             ZuEncryptedData.SetInt(flag.Key!, flag.IsOn ? 1 : 0);
         }
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         var notes = new List<string>();
         if (skipped.Count > 0)
         {
@@ -445,8 +445,8 @@ public sealed class ZuDebugSetup : Component
 
     public void OnClickGenDeviceId()
     {
-        ZuCryptoLoader.instance.RandomizeDeviceId();
-        txtDeviceId?.Text = "DEVICE " + SyncUtils.GetDeviceId();
+        ZuCryptoLoader.instance.RandomizeDeviceId(World);
+        txtDeviceId?.Text = "DEVICE " + SyncUtils.GetDeviceId(World);
     }
 
     public void CopyData()

@@ -113,14 +113,14 @@ public sealed class ZuSecretManager : Component
     public void OnClick_GenDeviceId()
     {
         Click();
-        ZuCryptoLoader.instance.RandomizeDeviceId();
+        ZuCryptoLoader.instance.RandomizeDeviceId(World);
     }
 
     public void OnClick_ShowGameCenter()
     {
         Click();
         ZuEncryptedData.SetInt("showGameCenter", 1);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         ToastManager.instance?.Show(GameCenterToast);
     }
 

@@ -42,7 +42,7 @@ public sealed class ZuTestCrypto : Component
     protected override void OnStarted() => OnClickLoad();
 
     // Leaving the scene stands for the application quitting: the wrapper saves.
-    protected override void OnDestroyed() => ZuEncryptedData.Save(false);
+    protected override void OnDestroyed() => ZuEncryptedData.Save();
 
     public void OnClickLoad()
     {
@@ -62,7 +62,7 @@ public sealed class ZuTestCrypto : Component
 
     public void OnClickSaveEnc()
     {
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         GameLog.Info("Crypto test: encrypted data saved");
     }
 }

@@ -28,7 +28,7 @@ public static class DataServerTools
         if (LightweightLoginProcess.Instance(world).IsOnlineType)
         {
             var sent = DevGrant.Send(UnlockCommand, new Dictionary<string, double>(StringComparer.Ordinal) { ["n"] = level },
-                _ => StagesStored("Unlocked stages 1 to " + level.ToString(CultureInfo.InvariantCulture)),
+                _ => StagesStored(world, "Unlocked stages 1 to " + level.ToString(CultureInfo.InvariantCulture)),
                 () => GameLog.Info("Unlock refused by the server"));
             if (sent)
             {
@@ -36,7 +36,7 @@ public static class DataServerTools
             }
         }
 
-        UnlockOffline(level);
+        UnlockOffline(world, level);
     }
 
     /// <summary>The stage chosen on the chapter screen, at normal difficulty, when it is not passed yet.</summary>
@@ -50,14 +50,14 @@ public static class DataServerTools
         }
 
         var level = chapter.levelCurrent;
-        if (LevelDataRuntime.GetPassedLevel(level) > 0)
+        if (LevelDataRuntime.GetPassedLevel(world, level) > 0)
         {
             GameLog.Info("Unlock current: stage " + level.ToString(CultureInfo.InvariantCulture) + " is passed already");
             return;
         }
 
         var numbers = new Dictionary<string, double>(StringComparer.Ordinal) { ["n"] = level, ["from"] = level };
-        if (!DevGrant.Send(UnlockCommand, numbers, _ => StagesStored("Unlocked stage " + level.ToString(CultureInfo.InvariantCulture)), null))
+        if (!DevGrant.Send(UnlockCommand, numbers, _ => StagesStored(world, "Unlocked stage " + level.ToString(CultureInfo.InvariantCulture)), null))
         {
             GameLog.Info("Unlock current: no server session");
         }
@@ -91,22 +91,22 @@ public static class DataServerTools
     public static void RemoveDataUserSuccessAction(World world, Action? wipe = null)
     {
         WebSocketManager.Instance?.CloseLoginClient();
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(world);
         wipe?.Invoke();
         ZuEncryptedData.DeleteAll(true);
         IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
 
-    private static void StagesStored(string what)
+    private static void StagesStored(World world, string what)
     {
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
-        LocalDataManager.localUserDatas.Saving(TotalLocalUserDatas.SavingType.Campaign);
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
+        LocalDataManager.localUserDatas.Saving(world, TotalLocalUserDatas.SavingType.Campaign);
         GameLog.Info(what);
         LoadingSceneFlow.Change(Game.UI.Home.HomeScene.Name);
     }
 
     // Offline: each stage a won result waiting for upload, and the mirror one star up (nothing is sent now).
-    private static void UnlockOffline(int level)
+    private static void UnlockOffline(World world, int level)
     {
         var ship = GameManager.InstanceOrNull?.shipUsing ?? 1;
         var start = SessionServices.Current is { } session ? new DateTimeOffset(DateTime.SpecifyKind(session.DeviceClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeSeconds() : 0;
@@ -114,11 +114,11 @@ public static class DataServerTools
         for (var n = 1; n <= level; n++)
         {
             SessionServices.Current?.Cache.AddMessage(ship, n, 0, 0, true, 0, 0, start + n, true);
-            table[LevelDataRuntime.Key(n)] = Math.Clamp(LevelDataRuntime.GetPassedLevel(n) + 1, 1, 3);
+            table[LevelDataRuntime.Key(n)] = Math.Clamp(LevelDataRuntime.GetPassedLevel(world, n) + 1, 1, 3);
         }
 
         Game.State.Mirror.DataManager.SetData(table);
-        StagesStored("Unlocked stages 1 to " + level.ToString(CultureInfo.InvariantCulture) + " offline (" + level.ToString(CultureInfo.InvariantCulture) + " results queued)");
+        StagesStored(world, "Unlocked stages 1 to " + level.ToString(CultureInfo.InvariantCulture) + " offline (" + level.ToString(CultureInfo.InvariantCulture) + " results queued)");
     }
 }
 #endif

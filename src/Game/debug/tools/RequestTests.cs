@@ -148,7 +148,7 @@ public static class SyncGameUnitTest
 
     public static void SimulateSetSocialLogout() => ZuEncryptedData.SetInt(FlagKey, 0, true, true);
 
-    public static void SimulateSocialLogout(bool forceResync) => Task?.Logout(forceResync);
+    public static void SimulateSocialLogout(World world, bool forceResync) => Task?.Logout(world, forceResync);
 }
 
 /// <summary>Switches each effect on after its own delay of game time; the waits run side by side.</summary>

@@ -88,7 +88,7 @@ public static class RequestTestsScene
         ZuDataEditorField.Key(root, "SOCIAL LOGOUT", new Vector2(260, 440), new Vector2(460, 100), () =>
         {
             SyncGameUnitTest.SimulateSetSocialLogout();
-            SyncGameUnitTest.SimulateSocialLogout(false);
+            SyncGameUnitTest.SimulateSocialLogout(world, false);
             social.Text = "Social logout done";
         });
 

@@ -282,7 +282,7 @@ public sealed partial class ToolObject
 
         _allowClick = false;
         _guardLeft = UpgradeGuard;
-        var sent = PelScripts.ShipUpgrader.Upgrade(shipIndex);
+        var sent = PelScripts.ShipUpgrader.Upgrade(World, shipIndex);
         Say(sent ? "Upgrade ship " + (shipIndex + 1).ToString(CultureInfo.InvariantCulture) + " sent"
             : "Upgrade refused: " + PelScripts.ShipUpgrader.Check(shipIndex));
         return sent;
@@ -343,7 +343,7 @@ public sealed partial class ToolObject
         }
 
         Game.UI.Home.HomeProfile.Push(World, level);
-        Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel()));
+        Say("Profile pushed at level " + Invariant(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(World)));
         SetToolPanel();
     }
 

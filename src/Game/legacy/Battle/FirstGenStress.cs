@@ -27,11 +27,11 @@ public static class FirstGenStress
 public static class FirstGenGuardStress
 {
     /// <summary>Sets the battle up once: ship 8's skin 4, evolve level 3, the ice shield with its booster.</summary>
-    public static void Prepare()
+    public static void Prepare(World world)
     {
         ItemManager.indexSkinSpaceship8 = 4;
         ItemManager.evolveLevel[7] = 3;
-        ItemManager.activeInvi = true;
+        ItemManager.SetActiveInvi(world, true);
     }
 
     public static void Hold(PlayerController ship)

@@ -115,7 +115,7 @@ public partial class GameManager
         ZuEncryptedData.SetInt("ActiveItemBoom", ItemManager.activeBoom ? 1 : 0);
         ZuEncryptedData.SetInt("ActiveItemInvi", ItemManager.activeInvi ? 1 : 0);
         ZuEncryptedData.SetInt("ActiveLife", ItemManager.life ? 1 : 0);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         GameLog.Info("Older level: endless run saved at wave " + (lm?.coutWave ?? 0).ToString(CultureInfo.InvariantCulture));
     }
 
@@ -137,12 +137,12 @@ public partial class GameManager
 
         if (ZuEncryptedData.GetInt("ActiveItemBoom", 0) == 1)
         {
-            ItemManager.activeBoom = true;
+            ItemManager.SetActiveBoom(World, true);
         }
 
         if (ZuEncryptedData.GetInt("ActiveItemInvi", 0) == 1)
         {
-            ItemManager.activeInvi = true;
+            ItemManager.SetActiveInvi(World, true);
         }
 
         if (ZuEncryptedData.GetInt("ActiveLife", 0) == 1)

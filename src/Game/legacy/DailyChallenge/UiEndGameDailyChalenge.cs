@@ -193,7 +193,7 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
     public void ClickHome()
     {
         EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
-        UIGameplay.ClearCacheItem();
+        UIGameplay.ClearCacheItem(World);
         UIGameplay.Leave(World, DailyChallengeManager.Scene);
     }
 }

@@ -87,7 +87,7 @@ public sealed class DialogRateGame : ZeltPlugins.SingletonPopup<DialogRateGame>
     {
         ItemManager.isShowRate = false;
         ZuEncryptedData.SetInt(RatedKey, 1);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         Game.Util.GameLog.Info("Older rating: " + starRate.ToString(System.Globalization.CultureInfo.InvariantCulture) + " stars");
         RateAction?.Invoke();
         if (starRate == 5)

@@ -245,7 +245,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
             // A recommender that keeps naming the same unshowable pack must not hold the end screen forever.
             for (var tries = 0; tries < 20 && !items.CheckSaleShow() && (int)ItemManager.showedPack == ZuEncryptedData.GetInt("ItemSale", 0); tries++)
             {
-                ItemManager.showedPack = Game.State.Items.ItemServices.Of(World).SaleRecommender?.GetRecommendSalePack() ?? SalePackType.OfferPack;
+                ItemManager.showedPack = Game.State.Items.ItemServices.Of(World).SaleRecommender?.GetRecommendSalePack(World) ?? SalePackType.OfferPack;
                 Game.Util.GameLog.Info("Fix Sale:" + ItemManager.showedPack);
             }
         }
@@ -281,9 +281,9 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
 
     public static int DayNumber(DateTime now) => (int)(now.Date - DateTime.UnixEpoch.Date).TotalDays;
 
-    private static int SaleLeft()
+    private int SaleLeft()
     {
-        var now = Game.State.Items.ItemServices.OfGame.TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
         return (int)Math.Max(0, (ItemManager.Instance.ReadTimestamp(SaleEndKey, now) - now).TotalSeconds);
     }
 

@@ -119,7 +119,7 @@ public sealed class OlderBattleTicket : RequestBehaviour<OpenBattleRequest, Open
 
         if (data.energy >= 0)
         {
-            CurrencyDataSystem.TakeEnergyBalance(data.energy);
+            CurrencyDataSystem.TakeEnergyBalance(World, data.energy);
         }
 
         var report = OlderBattleReward.Current;

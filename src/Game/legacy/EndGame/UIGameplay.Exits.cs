@@ -24,11 +24,11 @@ public sealed partial class UIGameplay
     public static void LoadPvPHome(World world, int pvpType) => Leave(world, PvPHomeScene(pvpType));
 
     /// <summary>Clears the battle's boosters from the item store's battle state.</summary>
-    public static void ClearCacheItem()
+    public static void ClearCacheItem(World world)
     {
         ItemManager.isPause = false;
-        ItemManager.activeBoom = false;
-        ItemManager.activeInvi = false;
+        ItemManager.SetActiveBoom(world, false);
+        ItemManager.SetActiveInvi(world, false);
         ItemManager.maxTimeFuel = 0f;
         ItemManager.life = false;
         ItemManager.powerUp = false;
@@ -86,7 +86,7 @@ public sealed partial class UIGameplay
 
     public void ClickHome()
     {
-        ClearCacheItem();
+        ClearCacheItem(World);
         ResetPvPSkins();
         if (IsPvP(Manager))
         {
@@ -127,14 +127,14 @@ public sealed partial class UIGameplay
             AdvertGate(LoadHomeOrEvent);
         }
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
     }
 
     public void ClickHomeLose()
     {
         EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
         ResetPvPSkins();
-        ClearCacheItem();
+        ClearCacheItem(World);
         if (IsPvP(Manager))
         {
             LoadHomeOrEvent();
@@ -189,8 +189,8 @@ public sealed partial class UIGameplay
     {
         isClickReplay = true;
         EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
-        ItemManager.activeBoom = false;
-        ItemManager.activeInvi = false;
+        ItemManager.SetActiveBoom(World, false);
+        ItemManager.SetActiveInvi(World, false);
         ItemManager.maxTimeFuel = 0f;
         AdvertGate(EndReplay);
     }

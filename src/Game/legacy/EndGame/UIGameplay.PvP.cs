@@ -52,7 +52,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, filter =>
+        UINewPlay1vs1.GetQuickRoomFilter(World, config, ItemManager.combatPower, filter =>
         {
             config.roomFilters = filter;
             ItemManager.ParsePvPRandomConfig(ref config);

@@ -8,7 +8,7 @@ using Game.State.Items;
 /// items. A ship not owned counts as the calculator's 10,000. Fully grown, ten ships give a total near 250,000, the
 /// three starting ships untouched about 34,600.
 /// </summary>
-public sealed class HangarCombatPower : ICombatPowerSource
+public sealed class HangarCombatPower(World world) : ICombatPowerSource
 {
     /// <summary>Growth a step of each progression (each clamped to its top, so a wild stored value stays bounded).</summary>
     public const double PerPowerLevel = 0.03;
@@ -17,12 +17,12 @@ public sealed class HangarCombatPower : ICombatPowerSource
     public const double PerExpertRank = 0.02;
     public const int MaxEvolve = 3;
 
-    public int CalculateTotalCP() => new CombatPowerManager().CalculateTotalCP();
+    public int CalculateTotalCP() => new CombatPowerManager(world).CalculateTotalCP();
 
     /// <summary>Makes the store's calculator and the per-ship power the ones combat power is read through.</summary>
     public static void Install(World world)
     {
-        ItemServices.Of(world).CombatPower ??= new HangarCombatPower();
+        ItemServices.Of(world).CombatPower ??= new HangarCombatPower(world);
         PelScripts.ShipServices.Of(world).FirstGenShipPower = ShipPower;
     }
 

@@ -10,7 +10,7 @@ using Localization;
 public interface IHangarFlashSales
 {
     /// <summary>The stone type (1–10), 11 for the piece sale or 12 for a skin sale on show, 0 for none, with its end.</summary>
-    (int Kind, DateTime End) Pending();
+    (int Kind, DateTime End) Pending(World world);
 
     /// <summary>Opens the sale of a kind over <paramref name="world"/>'s hangar.</summary>
     void Open(World world, int kind);
@@ -359,7 +359,7 @@ public sealed class UIUpgradeShip : Component
 
     public void CheckShowFlashSale()
     {
-        var (kind, end) = FlashSales?.Pending() ?? (0, default);
+        var (kind, end) = FlashSales?.Pending(World) ?? (0, default);
         if (kind == 0)
         {
             return;

@@ -344,7 +344,7 @@ public sealed class BuyCardManager : Component
         Game.Util.GameLog.Info("Older card: " + idCard + " level " + typeCard.ToString(CultureInfo.InvariantCulture) + " stored");
     }
 
-    private static void ItemServicesSave() => Game.State.Items.ItemServices.OfGame.QueueBatchSave();
+    private void ItemServicesSave() => Game.State.Items.ItemServices.Of(World).QueueBatchSave();
 
     private static int Stars() => ItemManager.Instance.GetAllCurrentStar();
 }

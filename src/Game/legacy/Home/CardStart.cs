@@ -175,15 +175,15 @@ public sealed class CardStart : Component
     public void CheckShowFlashSale()
     {
         var sales = FlashSaleManager.instance;
-        if (sales.GetFlashGoldShow() != 0 && sales.AllowShowGold())
+        if (sales.GetFlashGoldShow() != 0 && sales.AllowShowGold(World))
         {
-            dtFlash = sales.GetTimePack(0);
+            dtFlash = sales.GetTimePack(World, 0);
             flashSale = FlashGold;
         }
 
-        if (sales.GetFlashCrystalShow() != 0 && sales.AllowShowCrystal())
+        if (sales.GetFlashCrystalShow() != 0 && sales.AllowShowCrystal(World))
         {
-            dtFlash = sales.GetTimePack(2);
+            dtFlash = sales.GetTimePack(World, 2);
             flashSale = FlashCrystal;
         }
 

@@ -104,7 +104,7 @@ public static class AchivermentManager
             ZuEncryptedData.SetInt(Keys[i], values[i]);
         }
 
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
     }
 
     public static int[] DataPerform() =>

@@ -172,7 +172,7 @@ public sealed class UIDailyQuest : Component
             var (gold, crystals, chests) = result == QuestClaimResult.Paid ? claim.Last : (0, 0, 0);
             if (chests > 0)
             {
-                ItemManager.AddChest(GAMESTATE.NORMAL_CHEST, chests, CollectChest.DailyQuest);
+                ItemManager.AddChest(World, GAMESTATE.NORMAL_CHEST, chests, CollectChest.DailyQuest);
             }
 
             txtResult!.Text = result == QuestClaimResult.Paid ? OlderLabels.Text(PaidKey, PaidText(gold, crystals, chests)) : OlderLabels.Text(AlreadyTakenKey);

@@ -306,18 +306,18 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
         {
             Hide(() =>
             {
-                ReturnBoosters(ItemManager.typeActiveInvi == 0);
+                ReturnBoosters(World, ItemManager.typeActiveInvi == 0);
                 GameNeeds.Of(World).Scenes.Load(HomeScene);
             });
             return;
         }
 
-        ReturnBoosters(true);
+        ReturnBoosters(World, true);
         HideAny();
     }
 
     /// <summary>Every booster chosen for the next battle goes back to the stock (the shield only when <paramref name="shield"/>).</summary>
-    public static void ReturnBoosters(bool shield)
+    public static void ReturnBoosters(World world, bool shield)
     {
         var store = ItemManager.Instance;
         if (ItemManager.life)
@@ -343,14 +343,14 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
 
         if (ItemManager.activeBoom)
         {
-            ItemManager.activeBoom = false;
+            ItemManager.SetActiveBoom(world, false);
             ItemManager.numBoom++;
             store.UpdateNumBoom(false);
         }
 
         if (shield && ItemManager.activeInvi)
         {
-            ItemManager.activeInvi = false;
+            ItemManager.SetActiveInvi(world, false);
             ItemManager.numShield++;
             store.UpdateNumShield(false);
         }

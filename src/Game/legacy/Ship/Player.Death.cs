@@ -218,7 +218,7 @@ public partial class Player
 
         timesDied++;
         OlderBattleServices.Of(World).ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
     }
 
     /// <summary>The revival after a final death, once the manager has set <c>Playing</c> and switched the ship on.</summary>
@@ -324,11 +324,11 @@ public partial class Player
             hud.resettableBoosters.RemoveAt(i);
             if (booster == BoosterTypeOld.Shield)
             {
-                ItemManager.activeInvi = true;
+                ItemManager.SetActiveInvi(World, true);
             }
             else if (booster == BoosterTypeOld.Bomb)
             {
-                ItemManager.activeBoom = true;
+                ItemManager.SetActiveBoom(World, true);
             }
 
             hud.UpdateBoosters();

@@ -383,7 +383,7 @@ public sealed class UIEndDroneSpecial : Component
             // The older chests live in the device's store with chests from other sources: the credit is added there.
             if (reply.record is "NormalChest" or "EpicChest")
             {
-                ItemManager.AddChest(reply.record, reply.amount, (CollectChest)9);
+                ItemManager.AddChest(World, reply.record, reply.amount, (CollectChest)9);
             }
 
             txtReward?.Text = Localization.OlderLabels.Text(reply.record switch

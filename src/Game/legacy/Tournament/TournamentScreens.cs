@@ -44,7 +44,7 @@ public static class TournamentScreens
     }
 
     /// <summary>The player's league: the CP range (1 to 6).</summary>
-    public static int OwnLeague() => Math.Clamp(RoomManager.CalcCPRange(), 1, 6);
+    public static int OwnLeague(World world) => Math.Clamp(RoomManager.CalcCPRange(world), 1, 6);
 
     private static void BuildLeague(World world)
     {
@@ -52,7 +52,7 @@ public static class TournamentScreens
         var root = BootScenes.MakeCanvas(world, League).Rect;
         BootScenes.Label(root, "", 80, new Vector2(0, 800)).OlderKey("old_tour_leagues_title");
         var names = RoomManager.LeagueName();
-        var own = OwnLeague();
+        var own = OwnLeague(world);
         for (var l = 1; l <= names.Length; l++)
         {
             var league = l;
@@ -70,8 +70,8 @@ public static class TournamentScreens
     {
         OlderHome.ClickSound();
         var state = BackendServices.Of(world).GameState;
-        state.activeTourCP = OwnLeague();
-        state.tournamentLeague = OwnLeague();
+        state.activeTourCP = OwnLeague(world);
+        state.tournamentLeague = OwnLeague(world);
         state.viewLeague = league;
         Joined = joined;
         OlderHome.Load(world, Board);
@@ -204,7 +204,7 @@ public sealed class TournamentBoard : Component
 
         config = read;
         rankRewards = rewards ?? [];
-        TakePayouts(_config!.last);
+        TakePayouts(World, _config!.last);
         var info = TournamentTime.Current(read, TournamentTime.ServerNow(_config!.serverNow));
         (serverNow, start, playing) = (info.Now, info.Start, info.Playing);
         ShowClock();
@@ -220,7 +220,7 @@ public sealed class TournamentBoard : Component
     }
 
     /// <summary>Rank rewards the server paid for closed tournaments: its balances shown, its chests into the store.</summary>
-    public static string? TakePayouts(ReadTournamentConfigResponse? reply)
+    public static string? TakePayouts(World world, ReadTournamentConfigResponse? reply)
     {
         if (reply?.payouts is not { Count: > 0 } payouts)
         {
@@ -238,7 +238,7 @@ public sealed class TournamentBoard : Component
                 // The older chests live in the device's store beside chests from other sources: the credit is added.
                 if (c.record is "NormalChest" or "EpicChest")
                 {
-                    ItemManager.AddChest(c.record, (int)c.amount, CollectChest.Tournament);
+                    ItemManager.AddChest(world, c.record, (int)c.amount, CollectChest.Tournament);
                 }
             }
 

@@ -288,7 +288,7 @@ public sealed class GameManagerBossWord : Component, IWorldBossManager
             // added there, never the server's own count written over it.
             if (reply.record is "NormalChest" or "EpicChest")
             {
-                ItemManager.AddChest(reply.record, reply.amount, CollectChest.BossWorld);
+                ItemManager.AddChest(World, reply.record, reply.amount, CollectChest.BossWorld);
             }
 
             Prefs.SetInt("CheckClaimAwardBossWorld", Math.Min(reply.m + 1, WorldBossTurns.Milestones + 1));

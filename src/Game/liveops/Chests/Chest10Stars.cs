@@ -54,13 +54,13 @@ public sealed class Chest10Stars : Component
     public static int SlideOf(int chapter, int part) => chapter is >= 1 and <= 4 && part is 1 or 2 ? (2 * (chapter - 1)) + (part - 1) : 0;
 
     /// <summary>Stars of a slide's ten stages from the value mirror, 0 to 3 each.</summary>
-    public static int GetStarAtSlide(int slide)
+    public static int GetStarAtSlide(World world, int slide)
     {
         var first = ((slide / 2) * 20) + ((slide % 2) * 10) + 1;
         var sum = 0;
         for (var n = first; n < first + 10; n++)
         {
-            sum += Math.Clamp(LevelDataRuntime.GetPassedLevel(n), 0, 3);
+            sum += Math.Clamp(LevelDataRuntime.GetPassedLevel(world, n), 0, 3);
         }
 
         return sum;
@@ -142,7 +142,7 @@ public sealed class Chest10Stars : Component
     public void UpdateUI(int chapter, int part)
     {
         Slide = SlideOf(chapter, part);
-        Stars = GetStarAtSlide(Slide);
+        Stars = GetStarAtSlide(World, Slide);
         var goal = Goal(Slide);
         _starTxt?.Text = Stars.ToString(CultureInfo.InvariantCulture) + "/" + goal.ToString(CultureInfo.InvariantCulture);
         var claimable = CanClaimCurrentSlide();

@@ -274,7 +274,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         if (CanStart() && HasGems(_priceNormalChest))
         {
             var price = _priceNormalChest;
-            Open(true, 1, null, () => CurrencyDataSystem.ChangeGem(-price, ConsumeGemPos.OPEN_CHEST_RARE), "gem");
+            Open(true, 1, null, () => CurrencyDataSystem.ChangeGem(World, -price, ConsumeGemPos.OPEN_CHEST_RARE), "gem");
         }
     }
 
@@ -291,7 +291,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return;
         }
 
-        Open(true, 1, null, () => CurrencyDataSystem.ChangeCurrency(RewardItem.KeyRare, -1, ConsumeGemPos.NONE), "key");
+        Open(true, 1, null, () => CurrencyDataSystem.ChangeCurrency(World, RewardItem.KeyRare, -1, ConsumeGemPos.NONE), "key");
     }
 
     public void OnChestKey2BtnClick()
@@ -307,7 +307,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return;
         }
 
-        Open(false, 1, UpdateUi, () => CurrencyDataSystem.ChangeCurrency(RewardItem.KeyMyth, -1, ConsumeGemPos.NONE), "key");
+        Open(false, 1, UpdateUi, () => CurrencyDataSystem.ChangeCurrency(World, RewardItem.KeyMyth, -1, ConsumeGemPos.NONE), "key");
     }
 
     public void OnChestGem2BtnClick()
@@ -315,7 +315,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         if (CanStart() && HasGems(_priceMythChest))
         {
             var price = _priceMythChest;
-            Open(false, 1, null, () => CurrencyDataSystem.ChangeGem(-price, ConsumeGemPos.OPEN_CHEST_MYTHICAL), "gem");
+            Open(false, 1, null, () => CurrencyDataSystem.ChangeGem(World, -price, ConsumeGemPos.OPEN_CHEST_MYTHICAL), "gem");
         }
     }
 
@@ -375,7 +375,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         {
             if (!ChestManager.OpenBusy && HasGems(price))
             {
-                Open(false, 10, null, () => CurrencyDataSystem.ChangeGem(-price, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10), null);
+                Open(false, 10, null, () => CurrencyDataSystem.ChangeGem(World, -price, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10), null);
             }
         });
     }

@@ -172,7 +172,7 @@ public sealed class ContentSetController : Component
         }
 
         ChestManager.ChestOpenInQueue = count;
-        ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(-price, position));
+        ChestManager.BeginOpen(() => CurrencyDataSystem.ChangeGem(World, -price, position));
         CanvasPopup.instance?.ShowChestOpenPopUp(false, null);
         Services.Openings.DrawSpecial(count, UpdateUI);
         OpenChestCommon(count);

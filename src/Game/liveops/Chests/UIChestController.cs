@@ -304,7 +304,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     private void Opened(int kind, int gold, int stone, bool piece)
     {
         var before = Count(kind);
-        if (!ItemManager.AddChest(Kinds[kind], -1, CollectChest.ChestScreenOpen))
+        if (!ItemManager.AddChest(World, Kinds[kind], -1, CollectChest.ChestScreenOpen))
         {
             return;
         }
@@ -371,7 +371,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         _opening[kind] = CrystalSpend.Spend(World, Table.kinds[kind].price, "Older chest buy " + Kinds[kind], () =>
         {
             _opening[kind] = false;
-            ItemManager.AddChest(Kinds[kind], 1, CollectChest.ChestScreenBuy);
+            ItemManager.AddChest(World, Kinds[kind], 1, CollectChest.ChestScreenBuy);
             CheckStateOpen();
         }, () => _opening[kind] = false);
         return _opening[kind];

@@ -7,7 +7,7 @@ namespace PelScripts;
 /// <summary>
 /// What the daily gift, the 7-day login, the daily shop and the online rewards reach outside themselves beyond the
 /// world's needs: the currencies and today's equipment gift. One per world; a test registers its own
-/// <c>new DailyServices(wallet, giftClaims)</c>.
+/// <c>new DailyServices(world, wallet, giftClaims)</c>.
 /// </summary>
 public sealed class DailyServices : IWorldService<DailyServices>
 {
@@ -17,9 +17,9 @@ public sealed class DailyServices : IWorldService<DailyServices>
     public const VideoPos DailyShop = VideoPos.DailyShop;
     public const VideoPos Login7Days = VideoPos.Login7Days;
 
-    public DailyServices(IRewardWallet? wallet = null, IGiftEquipmentClaims? giftClaims = null)
+    public DailyServices(World world, IRewardWallet? wallet = null, IGiftEquipmentClaims? giftClaims = null)
     {
-        Wallet = wallet ?? new MirrorWallet();
+        Wallet = wallet ?? new MirrorWallet(world);
         GiftClaims = giftClaims ?? new SocketGiftEquipmentClaims();
     }
 
@@ -28,7 +28,7 @@ public sealed class DailyServices : IWorldService<DailyServices>
 
     public IGiftEquipmentClaims GiftClaims { get; }
 
-    public static DailyServices Create(World world) => new();
+    public static DailyServices Create(World world) => new(world);
 
     public static DailyServices Of(World world) => world.Services.Get<DailyServices>();
 

@@ -362,7 +362,7 @@ public sealed class EachHalloweenReward : Component
 
         WebSocketPel.CreateUnlockLevel();
         HalloweenEventManager.UnlockDay();
-        CurrencyDataSystem.ChangeGem(-GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
+        CurrencyDataSystem.ChangeGem(World, -GemPriceUnlock, ConsumeGemPos.HALLOWEEN);
         UpdateUI();
     }
 

@@ -92,13 +92,13 @@ public static class MatrixBoard
     public static void SetPaidTurn(int value) => DecodeData.Set("MPaidTurn", value == MaxRun ? MaxRun : Math.Clamp(GetPaidTurn() + value, 0, MaxRun));
 
     /// <summary>The refill time, the current time when none is stored.</summary>
-    public static DateTime RefillTime() => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.OfGame.TrustedNow());
+    public static DateTime RefillTime(World world) => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.Of(world).TrustedNow());
 
     /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
-    public static bool NeedsRefill()
+    public static bool NeedsRefill(World world)
     {
-        var now = ItemServices.OfGame.TrustedNow();
-        var at = RefillTime();
+        var now = ItemServices.Of(world).TrustedNow();
+        var at = RefillTime(world);
         return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
     }
 
@@ -106,40 +106,40 @@ public static class MatrixBoard
     /// New items for the nine slots: the corners take the four groups in random order, slot 7 differs from slot 1, and
     /// an owned item is stored as 100. Each fill brings one free turn (at most one held) and the ten paid turns.
     /// </summary>
-    public static void RenewMatrix()
+    public static void RenewMatrix(World world)
     {
         var groups = new List<int> { 0, 1, 2, 3 };
         var items = new int[9];
         foreach (var slot in Corners)
         {
-            var g = groups[ItemServices.OfGame.Draw(0, groups.Count)];
+            var g = groups[ItemServices.Of(world).Draw(0, groups.Count)];
             groups.Remove(g);
-            items[slot] = ItemServices.OfGame.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
+            items[slot] = ItemServices.Of(world).Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
         }
 
-        items[1] = ItemServices.OfGame.Draw(0, 15);
+        items[1] = ItemServices.Of(world).Draw(0, 15);
         do
         {
-            items[7] = ItemServices.OfGame.Draw(0, 15);
+            items[7] = ItemServices.Of(world).Draw(0, 15);
         }
         while (items[7] == items[1]);
 
-        items[3] = ItemServices.OfGame.Draw(0, 26);
-        items[4] = ItemServices.OfGame.Draw(0, 13);
+        items[3] = ItemServices.Of(world).Draw(0, 26);
+        items[4] = ItemServices.Of(world).Draw(0, 13);
         foreach (var slot in new[] { 1, 7, 3, 4 })
         {
             Inventory.GetSkinReplace(SlotRanks[slot], ref items[slot]);
         }
 
-        var ready = ItemServices.OfGame.ExpertInventory?.ReadyExpertItemIds;
-        items[5] = ready is { Count: > 0 } ? ready[ItemServices.OfGame.Draw(0, ready.Count)] : 0;
+        var ready = ItemServices.Of(world).ExpertInventory?.ReadyExpertItemIds;
+        items[5] = ready is { Count: > 0 } ? ready[ItemServices.Of(world).Draw(0, ready.Count)] : 0;
         for (var slot = 0; slot < 9; slot++)
         {
-            SetCurrentItem(slot, CheckOwned(slot, items[slot]) ? Owned : items[slot]);
+            SetCurrentItem(slot, CheckOwned(world, slot, items[slot]) ? Owned : items[slot]);
         }
 
         ZuEncryptedData.SetInt("FirstOpenMatrix2", 1, true, true);
-        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.OfGame.TrustedNow().AddSeconds(TimeReset));
+        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.Of(world).TrustedNow().AddSeconds(TimeReset));
         DecodeData.Set("MFreeTurn", Math.Min(1, GetFreeTurn() + 1));
         SetPaidTurn(MaxRun);
         GameLog.Info("Matrix refilled: " + string.Join(",", Enumerable.Range(0, 9).Select(s => DecodeData.Get(Key("MCurrentItem", s), 0))));
@@ -187,17 +187,17 @@ public static class MatrixBoard
     public static bool IsShowPiece(TypeRewardAll type) => type is not (TypeRewardAll.PIECE or TypeRewardAll.TICKET_MINISHIP or TypeRewardAll.NONE) && !IsStone(type);
 
     /// <summary>The pieces an item needs, 0 for what takes none.</summary>
-    public static int Required(int slot, int item) => GetTypeRankBySlot(slot) switch
+    public static int Required(World world, int slot, int item) => GetTypeRankBySlot(slot) switch
     {
         RankS when item < Inventory.requireValueS.Length => Inventory.requireValueS[item],
         RankA when item < Inventory.requireValueA.Length => Inventory.requireValueA[item],
         RankB when item < Inventory.requireValueB.Length => Inventory.requireValueB[item],
-        Expert => Inventory.requireExpertItem[Math.Clamp((ItemServices.OfGame.ExpertInventory?.GetTypeItemOwned(item) ?? -1) + 1, 0, 3)],
+        Expert => Inventory.requireExpertItem[Math.Clamp((ItemServices.Of(world).ExpertInventory?.GetTypeItemOwned(item) ?? -1) + 1, 0, 3)],
         _ => 0,
     };
 
     /// <summary>The item is owned already: its skin, wing or shield flag, or the expert item at type 3.</summary>
-    public static bool CheckOwned(int slot, int item)
+    public static bool CheckOwned(World world, int slot, int item)
     {
         var type = RewardOf(slot, item);
         var name = type.ToString();
@@ -213,19 +213,19 @@ public static class MatrixBoard
             TypeRewardAll.ITEM_SHIELD_ICE => DecodeData.Get("ItemShieldIce", 0) == 1,
             TypeRewardAll.ITEM_BOMB_THUNDER => DecodeData.Get("ItemBombThunder", 0) == 1,
             _ when GetTypeRankBySlot(slot) == Expert => ItemManager.Instance.GetValueItem(Expert, item) >= Inventory.requireExpertItem[3]
-                || (ItemServices.OfGame.ExpertInventory?.GetTypeItemOwned(item) ?? -1) >= 3,
+                || (ItemServices.Of(world).ExpertInventory?.GetTypeItemOwned(item) ?? -1) >= 3,
             _ => false,
         };
     }
 
     /// <summary>The piece stack is complete: the item can be unlocked.</summary>
-    public static bool CheckUnlockItem(int slot, int item) =>
-        item != Owned && IsShowPiece(RewardOf(slot, item)) && ItemManager.Instance.GetValueItem(GetTypeRankBySlot(slot), item) >= Required(slot, item);
+    public static bool CheckUnlockItem(World world, int slot, int item) =>
+        item != Owned && IsShowPiece(RewardOf(slot, item)) && ItemManager.Instance.GetValueItem(GetTypeRankBySlot(slot), item) >= Required(world, slot, item);
 
     /// <summary>One evolve stone by the stone chances; its reward type.</summary>
-    public static TypeRewardAll ClaimStone()
+    public static TypeRewardAll ClaimStone(World world)
     {
-        var roll = ItemServices.OfGame.Draw(0, 100);
+        var roll = ItemServices.Of(world).Draw(0, 100);
         var n = 1;
         while (roll >= StoneBounds[n - 1])
         {
@@ -241,12 +241,12 @@ public static class MatrixBoard
     /// their counts; a wing, shield or bomb also one booster of its kind (the gift); every other item one piece of its
     /// stack. Answers the reward type and the gift (NONE without one).
     /// </summary>
-    public static (TypeRewardAll Type, TypeRewardAll Gift) SetReward(int slot)
+    public static (TypeRewardAll Type, TypeRewardAll Gift) SetReward(World world, int slot)
     {
         var item = GetCurrentItem(slot);
         if (item == Owned)
         {
-            return (ClaimStone(), TypeRewardAll.NONE);
+            return (ClaimStone(world), TypeRewardAll.NONE);
         }
 
         var type = RewardOf(slot, item);

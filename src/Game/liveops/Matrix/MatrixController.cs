@@ -71,9 +71,9 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     public void ShowBoard()
     {
         _ = Inventory.Instance;
-        if (MatrixBoard.NeedsRefill())
+        if (MatrixBoard.NeedsRefill(World))
         {
-            MatrixBoard.RenewMatrix();
+            MatrixBoard.RenewMatrix(World);
         }
 
         txtResult?.Text = "";
@@ -91,7 +91,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             var item = MatrixBoard.GetCurrentItem(slot);
             var rank = MatrixBoard.GetTypeRankBySlot(slot);
             var type = MatrixBoard.RewardOf(slot, item);
-            var unlocked = MatrixBoard.CheckUnlockItem(slot, item);
+            var unlocked = MatrixBoard.CheckUnlockItem(World, slot, item);
             cell.owned?.SetActive(unlocked);
             if (item == MatrixBoard.Owned)
             {
@@ -103,7 +103,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             }
 
             cell.txtValue?.Verbatim(unlocked ? "" : item == MatrixBoard.Owned || !MatrixBoard.IsShowPiece(type) ? "x1"
-                : store.GetValueItem(rank, item).ToString(CultureInfo.InvariantCulture) + "/" + MatrixBoard.Required(slot, item).ToString(CultureInfo.InvariantCulture));
+                : store.GetValueItem(rank, item).ToString(CultureInfo.InvariantCulture) + "/" + MatrixBoard.Required(World, slot, item).ToString(CultureInfo.InvariantCulture));
             cell.frame?.Colour = RankTints[item == MatrixBoard.Owned ? MatrixBoard.RankC : rank];
         }
 
@@ -134,14 +134,14 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             return;
         }
 
-        var left = MatrixBoard.RefillTime() - ItemServices.Of(World).TrustedNow();
+        var left = MatrixBoard.RefillTime(World) - ItemServices.Of(World).TrustedNow();
         if (left > TimeSpan.Zero)
         {
             txtTimeMatrix?.OlderKey("old_matrix_new_items", UIChestController.TimeLabel(left));
         }
         else if (!isRunning)
         {
-            MatrixBoard.RenewMatrix();
+            MatrixBoard.RenewMatrix(World);
             SetInfo();
         }
     }
@@ -243,10 +243,10 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     private void Stop(int slot)
     {
         var item = MatrixBoard.GetCurrentItem(slot);
-        var (type, gift) = MatrixBoard.SetReward(slot);
+        var (type, gift) = MatrixBoard.SetReward(World, slot);
         listReward.Add((slot, type, gift));
         GameLog.Info($"Matrix stop: slot {slot}, item {item}, granted {type}" + (gift != TypeRewardAll.NONE ? $" and {gift}" : "")
-            + (MatrixBoard.IsShowPiece(type) ? $" piece {ItemManager.Instance.GetValueItem(MatrixBoard.GetTypeRankBySlot(slot), item)}/{MatrixBoard.Required(slot, item)}" : ""));
+            + (MatrixBoard.IsShowPiece(type) ? $" piece {ItemManager.Instance.GetValueItem(MatrixBoard.GetTypeRankBySlot(slot), item)}/{MatrixBoard.Required(World, slot, item)}" : ""));
         SetInfo();
     }
 

@@ -75,11 +75,11 @@ public sealed class FlashSaleManager
         ShowPopup = DefaultShow;
     }
 
-    private static DateTime Now => ItemServices.OfGame.TrustedNow();
+    private static DateTime Now(World world) => ItemServices.Of(world).TrustedNow();
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
-    private static DateTime Read(string key) => ItemManager.Instance.ReadTimestamp(key, Now);
+    private static DateTime Read(World world, string key) => ItemManager.Instance.ReadTimestamp(key, Now(world));
 
     private static void Write(string key, DateTime at) => ItemManager.Instance.WriteTimestamp(key, at);
 
@@ -107,29 +107,29 @@ public sealed class FlashSaleManager
 
     // ---- Allow rules ---------------------------------------------------------------------
 
-    public bool AllowShowGold() => Allow(GetFlashGoldShow(), "FLGOLDTIME", "FLGOLDCD", SetFlashGoldShow, "gold");
+    public bool AllowShowGold(World world) => Allow(world, GetFlashGoldShow(), "FLGOLDTIME", "FLGOLDCD", SetFlashGoldShow, "gold");
 
-    public bool AllowShowCrystal() => Allow(GetFlashCrystalShow(), "FLCRYSTALTIME", "FLCRYSTALCD", SetFlashCrystalShow, "crystal");
+    public bool AllowShowCrystal(World world) => Allow(world, GetFlashCrystalShow(), "FLCRYSTALTIME", "FLCRYSTALCD", SetFlashCrystalShow, "crystal");
 
-    public bool AllowShowPiece() => Allow(GetFlashPieceShow(), "FLSTONETIME", "FLSTONECD", SetFlashPieceShow, "piece");
+    public bool AllowShowPiece(World world) => Allow(world, GetFlashPieceShow(), "FLSTONETIME", "FLSTONECD", SetFlashPieceShow, "piece");
 
-    public bool AllowShowSkin() => Allow(GetFlashSkinShow(), "FLSTONETIME", "FLSTONECD", SetFlashSkinShow, "skin");
+    public bool AllowShowSkin(World world) => Allow(world, GetFlashSkinShow(), "FLSTONETIME", "FLSTONECD", SetFlashSkinShow, "skin");
 
-    public bool AllowShowStone(int type) =>
-        Allow(GetFlashStoneShow(type), "FLSTONETIME" + N(type), "FLSTONECD" + N(type), v => SetFlashStoneShow(type, v), "stone " + N(type));
+    public bool AllowShowStone(World world, int type) =>
+        Allow(world, GetFlashStoneShow(type), "FLSTONETIME" + N(type), "FLSTONECD" + N(type), v => SetFlashStoneShow(type, v), "stone " + N(type));
 
     // Idle: yes. Cooldown over: back to idle (once expired too), yes. Running: yes. Resting: no.
-    private bool Allow(int flag, string expiryKey, string cooldownKey, Action<int> setFlag, string name)
+    private bool Allow(World world, int flag, string expiryKey, string cooldownKey, Action<int> setFlag, string name)
     {
         if (flag == 0)
         {
             return true;
         }
 
-        var now = Now;
-        dtPackExpire = Read(expiryKey);
+        var now = Now(world);
+        dtPackExpire = Read(world, expiryKey);
         tsPackExpire = dtPackExpire - now;
-        dtFlashCooldown = Read(cooldownKey);
+        dtFlashCooldown = Read(world, cooldownKey);
         tsPackCooldown = dtFlashCooldown - now;
         if (tsPackCooldown.TotalSeconds <= 0)
         {
@@ -151,10 +151,10 @@ public sealed class FlashSaleManager
         return false;
     }
 
-    public bool AllowShowPack()
+    public bool AllowShowPack(World world)
     {
-        dtFlashPack = Read(SharedCooldownKey);
-        tsPack = dtFlashPack - Now;
+        dtFlashPack = Read(world, SharedCooldownKey);
+        tsPack = dtFlashPack - Now(world);
         var over = tsPack.TotalSeconds <= 0;
         GameLog.Info(over ? "Flash sale: shared cooldown over" : "Flash sale: shared cooldown running");
         return over;
@@ -163,14 +163,14 @@ public sealed class FlashSaleManager
     // ---- Starting or reopening ---------------------------------------------------------------
 
     public void ShowGoldFlashSale(World world, int gold, bool showNow) =>
-        StartSized(world, AllowShowGold(), showNow, GetFlashGoldShow(), gold <= smallGoldMax, 0, "FLGOLDTIME", "FLGOLDCD", cooldownGold, SetFlashGoldShow);
+        StartSized(world, AllowShowGold(world), showNow, GetFlashGoldShow(), gold <= smallGoldMax, 0, "FLGOLDTIME", "FLGOLDCD", cooldownGold, SetFlashGoldShow);
 
     public void ShowCrystalFlashSale(World world, int crystal, bool showNow) =>
-        StartSized(world, AllowShowCrystal(), showNow, GetFlashCrystalShow(), crystal <= smallCrystalMax, 2, "FLCRYSTALTIME", "FLCRYSTALCD", cooldownCrystal, SetFlashCrystalShow);
+        StartSized(world, AllowShowCrystal(world), showNow, GetFlashCrystalShow(), crystal <= smallCrystalMax, 2, "FLCRYSTALTIME", "FLCRYSTALCD", cooldownCrystal, SetFlashCrystalShow);
 
     private void StartSized(World world, bool allowed, bool showNow, int flag, bool small, int smallNumber, string expiryKey, string cooldownKey, int restDays, Action<int> setFlag)
     {
-        if (!allowed || !(AllowShowPack() || showNow))
+        if (!allowed || !(AllowShowPack(world) || showNow))
         {
             return;
         }
@@ -181,7 +181,7 @@ public sealed class FlashSaleManager
             return;
         }
 
-        var now = Now;
+        var now = Now(world);
         Write(cooldownKey, now.AddDays(restDays));
         Write(SharedCooldownKey, now.AddSeconds(cooldownPack));
         var number = small ? smallNumber : smallNumber + 1;
@@ -191,25 +191,25 @@ public sealed class FlashSaleManager
     }
 
     public void ShowStoneFlashSale(World world, int type, bool showNow) =>
-        StartLong(world, AllowShowStone(type), showNow, "FLSTONETIME" + N(type), "FLSTONECD" + N(type), cooldownStone, timeExpire[5], type + 4, () => SetFlashStoneShow(type, 1));
+        StartLong(world, AllowShowStone(world, type), showNow, "FLSTONETIME" + N(type), "FLSTONECD" + N(type), cooldownStone, timeExpire[5], type + 4, () => SetFlashStoneShow(type, 1));
 
     public void ShowPieceFlashSale(World world, bool showNow) =>
-        StartLong(world, AllowShowPiece(), showNow, "FLSTONETIME", "FLSTONECD", cooldownPiece, timeExpire[4], PieceNumber, () => SetFlashPieceShow(1));
+        StartLong(world, AllowShowPiece(world), showNow, "FLSTONETIME", "FLSTONECD", cooldownPiece, timeExpire[4], PieceNumber, () => SetFlashPieceShow(1));
 
     public void ShowSkinFlashSale(World world, bool showNow) =>
-        StartLong(world, AllowShowSkin(), showNow, "FLSTONETIME", "FLSTONECD", cooldownSkin, timeExpire[15], SkinNumber, () => SetFlashSkinShow(currentSkinFlash));
+        StartLong(world, AllowShowSkin(world), showNow, "FLSTONETIME", "FLSTONECD", cooldownSkin, timeExpire[15], SkinNumber, () => SetFlashSkinShow(currentSkinFlash));
 
     // With show-now the sale is flagged on the dates already stored: no new timers.
     private void StartLong(World world, bool allowed, bool showNow, string expiryKey, string cooldownKey, int restDays, int seconds, int number, Action flag)
     {
-        if (!allowed || !(AllowShowPack() || showNow))
+        if (!allowed || !(AllowShowPack(world) || showNow))
         {
             return;
         }
 
         if (!showNow)
         {
-            var now = Now;
+            var now = Now(world);
             Write(cooldownKey, now.AddDays(restDays));
             Write(SharedCooldownKey, now.AddSeconds(cooldownPack));
             Write(expiryKey, now.AddSeconds(seconds));
@@ -245,7 +245,7 @@ public sealed class FlashSaleManager
     }
 
     /// <summary>The expiry of a flash pack number's kind; a number outside 0 to 15 returns the last one read.</summary>
-    public DateTime GetTimePack(int number)
+    public DateTime GetTimePack(World world, int number)
     {
         var key = number switch
         {
@@ -257,7 +257,7 @@ public sealed class FlashSaleManager
         };
         if (key is not null)
         {
-            dtPackExpire = Read(key);
+            dtPackExpire = Read(world, key);
         }
 
         return dtPackExpire;
@@ -343,24 +343,24 @@ public sealed class FlashSaleHangar : IHangarFlashSales
     public const int PieceKind = 11;
     public const int SkinKind = 12;
 
-    public (int Kind, DateTime End) Pending()
+    public (int Kind, DateTime End) Pending(World world)
     {
         var m = FlashSaleManager.instance;
-        var now = ItemServices.OfGame.TrustedNow();
+        var now = ItemServices.Of(world).TrustedNow();
         for (var t = 10; t >= 1; t--)
         {
-            if (m.GetFlashStoneShow(t) != 0 && m.GetTimePack(t + 4) > now)
+            if (m.GetFlashStoneShow(t) != 0 && m.GetTimePack(world, t + 4) > now)
             {
                 return (t, m.dtPackExpire);
             }
         }
 
-        if (m.GetFlashPieceShow() != 0 && m.GetTimePack(FlashSaleManager.PieceNumber) > now)
+        if (m.GetFlashPieceShow() != 0 && m.GetTimePack(world, FlashSaleManager.PieceNumber) > now)
         {
             return (PieceKind, m.dtPackExpire);
         }
 
-        return m.GetFlashSkinShow() != 0 && m.GetTimePack(FlashSaleManager.SkinNumber) > now ? (SkinKind, m.dtPackExpire) : (0, default);
+        return m.GetFlashSkinShow() != 0 && m.GetTimePack(world, FlashSaleManager.SkinNumber) > now ? (SkinKind, m.dtPackExpire) : (0, default);
     }
 
     public void Open(World world, int kind)

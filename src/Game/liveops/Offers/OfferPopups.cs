@@ -131,7 +131,7 @@ public static class OfferTime
     public static DateTime ServerUtcNow() => DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
 
     /// <summary>A server's end (UTC) on the trusted clock the countdowns read, so its time left is the server's.</summary>
-    public static DateTime OnTrustedClock(DateTime serverEnd) => ItemServices.OfGame.TrustedNow() + (serverEnd - ServerUtcNow());
+    public static DateTime OnTrustedClock(World world, DateTime serverEnd) => ItemServices.Of(world).TrustedNow() + (serverEnd - ServerUtcNow());
 
     public static string Hms(TimeSpan left) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);
@@ -154,7 +154,7 @@ public sealed class UIFlashSale : TimedOfferPopup<UIFlashSale>
         this.number = number;
         var offer = OfferContent.FlashProduct(number);
         var title = offer?.Title ?? (number == FlashSaleManager.SkinNumber ? "SKIN FLASH SALE" : "PIECE FLASH SALE");
-        Present(offer, title, FlashSaleManager.instance.GetTimePack(number));
+        Present(offer, title, FlashSaleManager.instance.GetTimePack(World, number));
         if (offer is null)
         {
             // Pieces and skins are kept on this device only, so the store cannot sell them: the offer is shown, not sold.

@@ -56,7 +56,7 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
     /// Stores the record as the running sale. Its end is the server's; the start dates are set on the trusted clock so
     /// the countdowns run to that end.
     /// </summary>
-    public static void Store(DataBestSale record)
+    public static void Store(World world, DataBestSale record)
     {
         if (!DateTime.TryParse(record.outOfDate, CultureInfo.InvariantCulture, DateTimeStyles.AdjustToUniversal | DateTimeStyles.AssumeUniversal, out var end))
         {
@@ -72,7 +72,7 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
         }
 
         GAMESTATE.dataBestSale = record;
-        GAMESTATE.timeStartBestSaleInDevice = ItemServices.OfGame.TrustedNow() + left - TimeSpan.FromDays(days);
+        GAMESTATE.timeStartBestSaleInDevice = ItemServices.Of(world).TrustedNow() + left - TimeSpan.FromDays(days);
         GAMESTATE.timeStartBestSale = end.AddDays(-days);
         GAMESTATE.isBestSale = true;
         ItemManager.isBestSaleOffline = false;

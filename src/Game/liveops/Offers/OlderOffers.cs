@@ -13,7 +13,7 @@ public static class OlderOffers
     {
         UIUpgradeShip.FlashSales = new FlashSaleHangar();
         ItemServices.Of(world).SaleRecommender ??= SalePackRecommender.Instance;
-        OlderHomeEntries.Add(FlashKey, "old_entry_flash_sale", () => ClickFlashSale(world), static () => FlashSaleManager.instance.AllowShowGold() || FlashSaleManager.instance.AllowShowCrystal());
+        OlderHomeEntries.Add(FlashKey, "old_entry_flash_sale", () => ClickFlashSale(world), () => FlashSaleManager.instance.AllowShowGold(world) || FlashSaleManager.instance.AllowShowCrystal(world));
         var offers = OlderOfferServices.Of(world);
         world.Scenes.SceneLoaded -= offers.OnSceneLoaded;
         world.Scenes.SceneLoaded += offers.OnSceneLoaded;
@@ -31,9 +31,9 @@ public static class OlderOffers
     public static void RequestOffers(World world)
     {
         var requests = world.CreateObject("OfferRequests");
-        requests.AddComponent<GetDataBestSale>().Request(static record =>
+        requests.AddComponent<GetDataBestSale>().Request(record =>
         {
-            GetDataBestSale.Store(record);
+            GetDataBestSale.Store(world, record);
             HomeController.Instance?.AutoShowButtonBestSale();
         });
         requests.AddComponent<GetRentPacks>().Request(packs =>
@@ -57,11 +57,11 @@ public static class OlderOffers
     {
         OlderHome.ClickSound();
         var sales = FlashSaleManager.instance;
-        if (sales.AllowShowGold())
+        if (sales.AllowShowGold(world))
         {
             sales.ShowGoldFlashSale(world, 0, true);
         }
-        else if (sales.AllowShowCrystal())
+        else if (sales.AllowShowCrystal(world))
         {
             sales.ShowCrystalFlashSale(world, 0, true);
         }

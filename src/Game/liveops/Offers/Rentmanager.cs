@@ -40,7 +40,7 @@ public sealed class Rentmanager : Component
         _is_count_time = false;
     }
 
-    private static DateTime Now => ItemServices.OfGame.TrustedNow();
+    private DateTime Now => ItemServices.Of(World).TrustedNow();
 
     protected override void OnCreated()
     {
@@ -220,7 +220,7 @@ public sealed class UILiveOps : TimedOfferPopup<UILiveOps>
         id = pack.id;
         reference = pack.reference;
         var offer = OfferContent.Product(OfferContent.List(OfferContent.LiveOps, "products").FirstOrDefault(p => p.GetString("id") == pack.product), pack._name);
-        Present(offer, pack._name.Length > 0 ? pack._name : offer?.Title ?? "SHIP WEEK", OfferTime.OnTrustedClock(DateTimeOffset.FromUnixTimeMilliseconds(pack.end).UtcDateTime));
+        Present(offer, pack._name.Length > 0 ? pack._name : offer?.Title ?? "SHIP WEEK", OfferTime.OnTrustedClock(World, DateTimeOffset.FromUnixTimeMilliseconds(pack.end).UtcDateTime));
     }
 
     protected override string TimeText(DateTime now)

@@ -77,10 +77,6 @@ public sealed class SalePackRecommender : ISalePackRecommender
 {
     public readonly List<SalePackInfo> listPacks = [];
 
-    // Static with the recommender's owned-ship check above.
-    /// <summary>A uniform integer from 0 up to but not including the bound.</summary>
-    public static Func<int, int> Draw { get; set; } = static max => ItemServices.OfGame.Draw(0, max);
-
     private static SalePackRecommender? _instance;
 
     public static SalePackRecommender Instance => _instance ??= new SalePackRecommender();
@@ -88,7 +84,6 @@ public sealed class SalePackRecommender : ISalePackRecommender
     public static void Reset()
     {
         _instance = null;
-        Draw = static max => ItemServices.OfGame.Draw(0, max);
         SalePackInfo.ShipOwned = static n => ItemManager.IsShipOwned(n);
     }
 
@@ -135,10 +130,10 @@ public sealed class SalePackRecommender : ISalePackRecommender
         return total;
     }
 
-    public SalePackType GetRecommendSalePack()
+    public SalePackType GetRecommendSalePack(World world)
     {
         var total = CalculateTotalViewScore(SalePackInfo.Level());
-        var r = total > 0 ? Draw(total) : 0;
+        var r = total > 0 ? ItemServices.Of(world).Draw(0, total) : 0;
         var b = 0;
         foreach (var pack in listPacks)
         {

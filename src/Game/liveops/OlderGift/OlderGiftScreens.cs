@@ -353,12 +353,12 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
                 GameLog.Current.Quiet = false;
-                ZuEncryptedData.Save(false);
+                ZuEncryptedData.Save();
                 Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Logging is enabled!");
                 return true;
             case GameCenterWord:
                 ZuEncryptedData.SetInt("showGameCenter", 1, true, true);
-                ZuEncryptedData.Save(false);
+                ZuEncryptedData.Save();
                 Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Game Center is enabled!");
                 return true;
             case DeviceIdWord:
@@ -375,11 +375,11 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
         var loader = ZuCryptoLoader.instance;
         if (StateServices.Of(World).CloudSave.ManagerExists)
         {
-            loader.RandomizeDeviceId();
+            loader.RandomizeDeviceId(World);
             return;
         }
 
-        StateServices.Of(World).DialogConfirm?.Show(DeviceIdQuestion, loader.RandomizeDeviceId, null, "", DialogTextAlign.UpperCenter, 30, 2);
+        StateServices.Of(World).DialogConfirm?.Show(DeviceIdQuestion, () => loader.RandomizeDeviceId(World), null, "", DialogTextAlign.UpperCenter, 30, 2);
     }
 
     protected override void SetUpPopup()

@@ -75,9 +75,9 @@ public static class AchievementManager
 
         ClearCache();
         SetFirstSteps();
-        EquipmentWSExtension.Hooks.EquipmentClaim = (item, count) => OnEquipmentClaim(world, item.Rarity, count);
-        EquipmentWSExtension.Hooks.EquipmentClaimByRar = (rarity, count) => OnEquipmentClaim(world, rarity, count);
-        EquipmentWSExtension.Hooks.ClaimListEquipment = items => OnClaimListEquipment(world, items);
+        Game.Equipment.EquipmentHooks.Of(world).EquipmentClaim = (item, count) => OnEquipmentClaim(world, item.Rarity, count);
+        Game.Equipment.EquipmentHooks.Of(world).EquipmentClaimByRar = (rarity, count) => OnEquipmentClaim(world, rarity, count);
+        Game.Equipment.EquipmentHooks.Of(world).ClaimListEquipment = items => OnClaimListEquipment(world, items);
     }
 
     /// <summary>The table: {"achievements":[{"name","require":[6],"reward":[6],"override"}...]}.</summary>

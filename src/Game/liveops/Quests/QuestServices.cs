@@ -7,16 +7,16 @@ namespace PelScripts;
 /// <summary>
 /// What the quest, achievement and battle-pass keepers reach outside themselves beyond the world's needs: the quest
 /// records kept on the server and the currencies of the value mirror. One per world; a test registers its own
-/// <c>new QuestServices(records, wallet)</c>.
+/// <c>new QuestServices(world, records, wallet)</c>.
 /// </summary>
 public sealed class QuestServices : IWorldService<QuestServices>
 {
     public const string OfflineText = "Please check your internet connection!";
 
-    public QuestServices(IQuestRecords? records = null, IRewardWallet? wallet = null)
+    public QuestServices(World world, IQuestRecords? records = null, IRewardWallet? wallet = null)
     {
         Records = records ?? new SocketQuestRecords();
-        Wallet = wallet ?? new MirrorWallet();
+        Wallet = wallet ?? new MirrorWallet(world);
     }
 
     /// <summary>The quest, achievement and battle-pass records sent to the server.</summary>
@@ -24,7 +24,7 @@ public sealed class QuestServices : IWorldService<QuestServices>
 
     public IRewardWallet Wallet { get; }
 
-    public static QuestServices Create(World world) => new();
+    public static QuestServices Create(World world) => new(world);
 
     public static QuestServices Of(World world) => world.Services.Get<QuestServices>();
 

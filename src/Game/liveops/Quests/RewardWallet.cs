@@ -17,11 +17,11 @@ public interface IRewardWallet
 }
 
 /// <summary>The value mirror's currencies.</summary>
-public sealed class MirrorWallet : IRewardWallet
+public sealed class MirrorWallet(World world) : IRewardWallet
 {
-    public void Change(RewardItem kind, int amount, ConsumeGemPos pos) => CurrencyDataSystem.ChangeCurrency(kind, amount, pos);
+    public void Change(RewardItem kind, int amount, ConsumeGemPos pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
 
-    public void ShowPaidByServer(RewardItem kind, int amount) => CurrencyDataSystem.ShowPaidByServer(kind, amount);
+    public void ShowPaidByServer(RewardItem kind, int amount) => CurrencyDataSystem.ShowPaidByServer(world, kind, amount);
 
     public void NotePaidByServer(RewardItem kind, int amount) => CurrencyDataSystem.NotePaidByServer(kind, amount);
 

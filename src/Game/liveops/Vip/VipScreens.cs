@@ -24,10 +24,10 @@ namespace PelScripts
         public static int ClaimState(int level) => ZuEncryptedData.GetInt("CollectVip" + level.ToString(CultureInfo.InvariantCulture), 0);
 
         /// <summary>Stores the level's claim as done and queues the save that carries it.</summary>
-        public static void MarkClaimed(int level)
+        public static void MarkClaimed(World world, int level)
         {
             ZuEncryptedData.SetInt("CollectVip" + level.ToString(CultureInfo.InvariantCulture), 2);
-            Game.State.Items.ItemServices.OfGame.QueueBatchSave();
+            Game.State.Items.ItemServices.Of(world).QueueBatchSave();
             GameLog.Info("VIP " + level.ToString(CultureInfo.InvariantCulture) + " reward claimed");
         }
 
@@ -479,7 +479,7 @@ namespace PelScripts
                 return;
             }
 
-            VipRecord.MarkClaimed(vipIndex);
+            VipRecord.MarkClaimed(World, vipIndex);
 
             ItemManager.sceneAfterBack = Object.Scene?.Name ?? VipScene.Name;
             ItemManager.isHome = false;

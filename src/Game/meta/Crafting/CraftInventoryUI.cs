@@ -138,7 +138,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
     protected override void OnFrame()
     {
         // A fusion whose reply never comes frees the panel instead of locking it for good.
-        if (isWaiting && EquipmentWSExtension.Hooks.RealTime() >= _fusionDueBy)
+        if (isWaiting && Game.Equipment.EquipmentHooks.Of(World).RealTime() >= _fusionDueBy)
         {
             FusionFailed();
         }
@@ -356,7 +356,7 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
 
         oldItemData = Copy(slots[0].Data!);
         isWaiting = true;
-        _fusionDueBy = EquipmentWSExtension.Hooks.RealTime() + CraftRules.ReplyTimeout;
+        _fusionDueBy = Game.Equipment.EquipmentHooks.Of(World).RealTime() + CraftRules.ReplyTimeout;
         EquipmentWSExtension.FusionItemReq(EquipmentWSExtension.Socket, slots[0].Data!.Id, slots[1].Data!.Id, slots[2].Data!.Id);
         StopEffect();
         SetGuild(false);

@@ -32,7 +32,7 @@ public static class RecycleLedger
     }
 
     /// <summary>The "a!" reply: {"co" total, "n" {record: paid}, "w" {record: balance}}.</summary>
-    public static void Apply(JsonNode reply)
+    public static void Apply(World world, JsonNode reply)
     {
         if (!Pending.TryDequeue(out var ids))
         {
@@ -44,7 +44,7 @@ public static class RecycleLedger
 
         foreach (var id in ids)
         {
-            InventoryRuntimeManager.RemoveItemInInventory(id, false);
+            InventoryRuntimeManager.RemoveItemInInventory(world, id, false);
         }
 
         var paid = reply.TryGetValue("n", out var n) && n.IsObject ? n : null;

@@ -629,9 +629,9 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DroneLevel);
     }
 
-    private static void SpendOrWarn(CurrencyPackGroup price, ConsumeGemPos pos, string what)
+    private void SpendOrWarn(CurrencyPackGroup price, ConsumeGemPos pos, string what)
     {
-        if (!price.Spend(pos))
+        if (!price.Spend(World, pos))
         {
             GameLog.Warning("Drone price not spent for the " + what + ": the player no longer holds it.");
         }

@@ -242,7 +242,7 @@ public sealed class CurrencyPackGroup
         return true;
     }
 
-    public bool Spend(ConsumeGemPos consumeGemPos)
+    public bool Spend(World world, ConsumeGemPos consumeGemPos)
     {
         if (!IsPlayerOwnEnough())
         {
@@ -251,18 +251,18 @@ public sealed class CurrencyPackGroup
 
         foreach (var p in Packs)
         {
-            CurrencyDataSystem.ChangeCurrency(p.currencyType, -p.amount, consumeGemPos);
+            CurrencyDataSystem.ChangeCurrency(world, p.currencyType, -p.amount, consumeGemPos);
         }
 
         return true;
     }
 
-    public void SpendGem(ConsumeGemPos consumeGemPos)
+    public void SpendGem(World world, ConsumeGemPos consumeGemPos)
     {
         var gem = FirstGem();
         if (gem is { } amount && CurrencyDataSystem.Gem >= amount)
         {
-            CurrencyDataSystem.ChangeGem(-amount, consumeGemPos);
+            CurrencyDataSystem.ChangeGem(world, -amount, consumeGemPos);
         }
     }
 

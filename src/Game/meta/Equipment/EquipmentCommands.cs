@@ -46,9 +46,6 @@ public static partial class EquipmentWSExtension
 
     private static readonly Dictionary<string, Action> _callback = new(StringComparer.Ordinal);
 
-    /// <summary>What the equipment reaches of the rest of the game (achievements, currencies, scenes, the battle drop), and its reply events.</summary>
-    public static EquipmentHooks Hooks => EquipmentHooks.OfGame;
-
     /// <summary>The transport the builders send through (the session's manager).</summary>
     public static WebSocketManager? Socket => WebSocketManager.Instance;
 
@@ -115,9 +112,17 @@ public static partial class EquipmentWSExtension
 
     private static void Light(WebSocketManager? ws, JsonNode frame) => ws?.LightSendMessage(frame.ToJson());
 
-    private static void Spinner() => Hooks.ShowWaiting();
+    // Without a session nothing is sent, so nothing is waited for.
+    private static void Spinner(WebSocketManager? ws)
+    {
+        if (ws is not null)
+        {
+            EquipmentHooks.Of(ws.World).ShowWaiting();
+        }
+    }
 
-    private static double Now() => Hooks.RealTime();
+    // Without a session nothing is sent: the entry is due at once, and the next check drops it.
+    private static double Now(WebSocketManager? ws) => ws is null ? double.NegativeInfinity : EquipmentHooks.Of(ws.World).RealTime();
 
     public static void CreateGachaReq(WebSocketManager? ws, int md, int v)
     {
@@ -143,7 +148,7 @@ public static partial class EquipmentWSExtension
         Light(ws, frame);
         if (isShowWaiting)
         {
-            Spinner();
+            Spinner(ws);
         }
     }
 
@@ -174,7 +179,7 @@ public static partial class EquipmentWSExtension
         frame["it"] = itemID;
         frame["lv"] = newlv;
         Light(ws, frame);
-        Spinner();
+        Spinner(ws);
     }
 
     /// <summary>A fresh transaction id: a claim is paid once per id, so a resend is answered the same.</summary>
@@ -225,9 +230,9 @@ public static partial class EquipmentWSExtension
 
     private static void SendClaim(WebSocketManager? ws, string frame, Action<ItemRawData>? raw, Action? none)
     {
-        ClaimQueue.Enqueue(new ClaimEntry(raw, none, Now() + ClaimTimeout));
+        ClaimQueue.Enqueue(new ClaimEntry(raw, none, Now(ws) + ClaimTimeout));
         ws?.LightSendMessage(frame);
-        Spinner();
+        Spinner(ws);
     }
 
     /// <summary>A list claim: reward kinds the server turns into items, within its day's budget.</summary>
@@ -250,7 +255,7 @@ public static partial class EquipmentWSExtension
     public static void ClaimListItems(WebSocketManager? ws, IReadOnlyList<RewardItem> kinds,
         Action<ListItemRawData>? callbackRaw, Action? callbackNone, Action? callbackLost = null)
     {
-        ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now() + ClaimTimeout, callbackLost));
+        ClaimListQueue.Enqueue(new ClaimListEntry(callbackRaw, callbackNone, Now(ws) + ClaimTimeout, callbackLost));
         ws?.LightSendMessage(ClaimListFrame(NewClaimId(ws), kinds));
     }
 
@@ -289,7 +294,7 @@ public static partial class EquipmentWSExtension
         var frame = Cmd(BURN_ITEM_CMD);
         frame["it"] = Ids(burnItemList);
         Light(ws, frame);
-        Spinner();
+        Spinner(ws);
     }
 
     /// <summary>Fuses into the first item; the second and third are consumed and remembered.</summary>
@@ -314,7 +319,7 @@ public static partial class EquipmentWSExtension
         Light(ws, frame);
         if (spinner)
         {
-            Spinner();
+            Spinner(ws);
         }
     }
 
@@ -346,8 +351,10 @@ public static partial class EquipmentWSExtension
     // ---- Claim queue upkeep (main thread) ----
 
     /// <summary>Drops the head claim of a command whose reply did not come in time; true when one was dropped.</summary>
-    public static bool DropExpiredClaims(double now)
+    public static bool DropExpiredClaims(World world)
     {
+        var hooks = EquipmentHooks.Of(world);
+        var now = hooks.RealTime();
         var dropped = false;
         while (ClaimQueue.TryPeek(out var head) && head.DueBy <= now)
         {
@@ -369,7 +376,7 @@ public static partial class EquipmentWSExtension
         if (dropped)
         {
             GameLog.Warning("An equipment claim got no reply in time; its callbacks were dropped.");
-            Hooks.HideWaiting();
+            hooks.HideWaiting();
         }
 
         lost?.ForEach(static l => l());
@@ -377,7 +384,7 @@ public static partial class EquipmentWSExtension
     }
 
     /// <summary>A refused claim: its head entry goes and the spinner hides.</summary>
-    public static void ClaimRefused(string command)
+    public static void ClaimRefused(World world, string command)
     {
         if (command == CLAIM_ITEM_CMD)
         {
@@ -385,11 +392,11 @@ public static partial class EquipmentWSExtension
         }
         else if (command == CLAIM_MULTIPLE_ITEM_CMD && ClaimListQueue.TryDequeue(out var entry))
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(world).HideWaiting();
             entry.Lost?.Invoke();
             return;
         }
 
-        Hooks.HideWaiting();
+        EquipmentHooks.Of(world).HideWaiting();
     }
 }

@@ -1,4 +1,3 @@
-using Game.App;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
@@ -17,23 +16,17 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     private Action<ItemData>? _onRenewDone;
     private Action<ItemData>? _onRepairDone;
 
-    private EquipmentHooks(World? world)
+    private EquipmentHooks(World world)
     {
-        RealTime = world is null ? static () => 0 : () => world.Clock.RealTimeSinceStartup;
-        IsOnline = world is null ? static () => false : () => Battle2Services.Of(world).IsOnlineType();
-        ChangeAchievement = world is null ? static (_, _) => { } : (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
-        SetAchievement = world is null ? static (_, _) => { } : (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
+        RealTime = () => world.Clock.RealTimeSinceStartup;
+        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
+        ChangeAchievement = (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
+        SetAchievement = (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
     }
 
     public static EquipmentHooks Create(World world) => new(world);
 
     public static EquipmentHooks Of(World world) => world.Services.Get<EquipmentHooks>();
-
-    /// <summary>
-    /// The hooks of the attached game's world: the equipment's protocol code is static (one per attached game), so code
-    /// with no world of its own reaches them here. Before a world is attached it gets hooks that reach nothing.
-    /// </summary>
-    public static EquipmentHooks OfGame => GameRuntime.IsAttached ? Of(GameRuntime.World) : new(null);
 
     public event Action OnFusionDoneEvent { add => Add(ref _onFusionDone, value); remove => Remove(ref _onFusionDone, value); }
 

@@ -127,15 +127,15 @@ public static partial class EquipmentWSExtension
 
         foreach (var code in (ReadOnlySpan<string>)[CLAIM_ITEM_CMD, CLAIM_MULTIPLE_ITEM_CMD])
         {
-            manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() => ClaimRefused(c)));
+            manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() => ClaimRefused(m.World, c)));
         }
 
         foreach (var code in (ReadOnlySpan<string>)[GACHA_ITEM_CMD, GACHA_S_ITEM_CMD])
         {
             manager.RegisterErrorHandler(code, static (m, _, _, _) => m.Enqueue(() =>
             {
-                Hooks.HideWaiting();
-                Hooks.ChestGachaRefused?.Invoke();
+                EquipmentHooks.Of(m.World).HideWaiting();
+                EquipmentHooks.Of(m.World).ChestGachaRefused?.Invoke();
             }));
         }
 
@@ -143,7 +143,7 @@ public static partial class EquipmentWSExtension
         {
             manager.RegisterErrorHandler(code, static (m, c, _, _) => m.Enqueue(() =>
             {
-                Hooks.HideWaiting();
+                EquipmentHooks.Of(m.World).HideWaiting();
                 CommandRefused?.Invoke(c);
             }));
         }
@@ -214,9 +214,9 @@ public static partial class EquipmentWSExtension
 
     private static void RefreshInventory(int animate) => MMEventManager.TriggerIntEvent(IxCommonDatas.RefreshInventoryUI, animate);
 
-    private static void AddOrDrop(ItemData data)
+    private static void AddOrDrop(World world, ItemData data)
     {
-        if (Hooks.InBattle() && Hooks.BattleDrop is { } drop)
+        if (EquipmentHooks.Of(world).InBattle() && EquipmentHooks.Of(world).BattleDrop is { } drop)
         {
             drop(data);
         }
@@ -231,15 +231,15 @@ public static partial class EquipmentWSExtension
         var reply = Read<GachaData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (reply is null)
             {
                 return;
             }
 
-            AddChestItems(reply);
+            AddChestItems(manager.World, reply);
             Game.Net.Commands.ServerGrants.TakeBalances(data);
-            Hooks.ChestGacha?.Invoke(reply);
+            EquipmentHooks.Of(manager.World).ChestGacha?.Invoke(reply);
             RefreshInventory(1);
             CurrencyDataSystem.ChaosCore = reply.co;
             Save();
@@ -251,12 +251,12 @@ public static partial class EquipmentWSExtension
         var reply = Read<GachaDataS>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (reply is not null)
             {
-                AddChestItems(reply);
+                AddChestItems(manager.World, reply);
                 Game.Net.Commands.ServerGrants.TakeBalances(data);
-                Hooks.ChestGachaS?.Invoke(reply);
+                EquipmentHooks.Of(manager.World).ChestGachaS?.Invoke(reply);
                 RefreshInventory(1);
                 Save();
             }
@@ -266,11 +266,11 @@ public static partial class EquipmentWSExtension
     }
 
     /// <summary>A chest's items into the inventory, and the Epic and Mythical counts to the achievements.</summary>
-    private static void AddChestItems(GachaReply reply)
+    private static void AddChestItems(World world, GachaReply reply)
     {
         var items = ConvertAll(reply.d);
         items.ForEach(InventoryRuntimeManager.AddItemToInventory);
-        if (Hooks.EquipmentClaimByRar is { } report)
+        if (EquipmentHooks.Of(world).EquipmentClaimByRar is { } report)
         {
             report(ItemRarity.Epic, items.Count(i => i.Rarity == ItemRarity.Epic));
             report(ItemRarity.Mythical, items.Count(i => i.Rarity == ItemRarity.Mythical));
@@ -291,7 +291,7 @@ public static partial class EquipmentWSExtension
                 ApplyFetch(ConvertAll(reply.arr));
             }
 
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
         });
     }
 
@@ -351,7 +351,7 @@ public static partial class EquipmentWSExtension
     }
 
     /// <summary>The login read's equipped items: the inventory and gear start again from them. Main thread.</summary>
-    public static void ItemEquippedResStartHandle(JsonNode items)
+    public static void ItemEquippedResStartHandle(World world, JsonNode items)
     {
         var records = items.IsArray ? ConvertAll(items.Items.Select(i => Read<ItemRawData>(i))) : [];
         IsFetchedItems = false;
@@ -366,7 +366,7 @@ public static partial class EquipmentWSExtension
         {
             if (record.ShipEquipt > 0)
             {
-                ItemEquippedDataManager.AddItemToShip(record.Id);
+                ItemEquippedDataManager.AddItemToShip(world, record.Id);
             }
         }
 
@@ -378,7 +378,7 @@ public static partial class EquipmentWSExtension
         var raw = Read<ItemRawData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             // A record that is not a sound item upgrades nothing and costs nothing.
             if (ConvertChecked(raw) is not { } record)
             {
@@ -393,16 +393,16 @@ public static partial class EquipmentWSExtension
             // The server took the step's gold and recipes: its balances come with the item.
             Game.Net.Commands.ServerGrants.TakeBalances(data);
 
-            Hooks.ScreenRefresh?.Invoke(UPGRAGE_ITEM_CMD);
+            EquipmentHooks.Of(manager.World).ScreenRefresh?.Invoke(UPGRAGE_ITEM_CMD);
             if (record.ShipEquipt > 0)
             {
-                Hooks.OnUpgradeSuccess();
+                EquipmentHooks.Of(manager.World).OnUpgradeSuccess();
                 ItemEquippedDataManager.GetItemEquippedDataByShip(record.ShipEquipt).RefreshSkills();
             }
 
-            Hooks.ChangeAchievement(18, 1);
+            EquipmentHooks.Of(manager.World).ChangeAchievement(18, 1);
             Save();
-            Hooks.OnChangeMaterialSuccess();
+            EquipmentHooks.Of(manager.World).OnChangeMaterialSuccess();
         });
     }
 
@@ -411,7 +411,7 @@ public static partial class EquipmentWSExtension
         var raw = Read<ItemRawData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             // One reply answers one claim: the head of this command's queue, whatever the record holds.
             ClaimQueue.TryDequeue(out var entry);
             if (ConvertChecked(raw) is not { } record)
@@ -421,7 +421,7 @@ public static partial class EquipmentWSExtension
 
             entry?.Raw?.Invoke(raw!);
             entry?.None?.Invoke();
-            TakeClaimed(record);
+            TakeClaimed(manager.World, record);
         });
     }
 
@@ -437,23 +437,23 @@ public static partial class EquipmentWSExtension
             return false;
         }
 
-        OnMain(manager, () => TakeClaimed(record));
+        OnMain(manager, () => TakeClaimed(manager.World, record));
         return true;
     }
 
-    private static void TakeClaimed(ItemData record)
+    private static void TakeClaimed(World world, ItemData record)
     {
-        if (Hooks.InBattle())
+        if (EquipmentHooks.Of(world).InBattle())
         {
-            AddOrDrop(record);
+            AddOrDrop(world, record);
         }
         else
         {
             InventoryRuntimeManager.AddItemToInventory(record);
-            Hooks.ScreenRefresh?.Invoke(CLAIM_ITEM_CMD);
+            EquipmentHooks.Of(world).ScreenRefresh?.Invoke(CLAIM_ITEM_CMD);
         }
 
-        Hooks.EquipmentClaim?.Invoke(record, 1);
+        EquipmentHooks.Of(world).EquipmentClaim?.Invoke(record, 1);
         Save();
     }
 
@@ -462,7 +462,7 @@ public static partial class EquipmentWSExtension
         var reply = Read<ListItemRawData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             ClaimListQueue.TryDequeue(out var entry);
             if (reply is null)
             {
@@ -473,10 +473,10 @@ public static partial class EquipmentWSExtension
             foreach (var record in ConvertAll(reply.d))
             {
                 InventoryRuntimeManager.AddItemToInventory(record);
-                Hooks.ScreenRefresh?.Invoke(CLAIM_MULTIPLE_ITEM_CMD);
+                EquipmentHooks.Of(manager.World).ScreenRefresh?.Invoke(CLAIM_MULTIPLE_ITEM_CMD);
             }
 
-            Hooks.ClaimListEquipment?.Invoke(reply.d ?? []);
+            EquipmentHooks.Of(manager.World).ClaimListEquipment?.Invoke(reply.d ?? []);
             Save();
             entry?.Raw?.Invoke(reply);
             entry?.None?.Invoke();
@@ -491,12 +491,12 @@ public static partial class EquipmentWSExtension
             CurrencyDataSystem.ChaosCore = co;
             if (data.IsObject)
             {
-                PelScripts.RecycleLedger.Apply(data);
+                PelScripts.RecycleLedger.Apply(manager.World, data);
             }
 
             EquipmentHooks.Of(manager.World).RaiseRecycleDone();
-            Hooks.HideWaiting();
-            Hooks.ScreenRefresh?.Invoke(BURN_ITEM_CMD);
+            EquipmentHooks.Of(manager.World).HideWaiting();
+            EquipmentHooks.Of(manager.World).ScreenRefresh?.Invoke(BURN_ITEM_CMD);
             Save();
         });
     }
@@ -506,7 +506,7 @@ public static partial class EquipmentWSExtension
         var reply = Read<ModResData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (ConvertChecked(reply?.d) is not { } record)
             {
                 return;
@@ -523,7 +523,7 @@ public static partial class EquipmentWSExtension
         var reply = Read<ModResData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (ConvertChecked(reply?.d) is { } record)
             {
                 EquipmentHooks.Of(manager.World).RaiseRenewDone(record);
@@ -536,7 +536,7 @@ public static partial class EquipmentWSExtension
         var raw = Read<ItemRawData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (ConvertChecked(raw) is not { } record)
             {
                 return;
@@ -552,7 +552,7 @@ public static partial class EquipmentWSExtension
         var raw = Read<ItemRawData>(data);
         OnMain(manager, () =>
         {
-            Hooks.HideWaiting();
+            EquipmentHooks.Of(manager.World).HideWaiting();
             if (ConvertChecked(raw) is not { } record)
             {
                 return;
@@ -562,13 +562,13 @@ public static partial class EquipmentWSExtension
             {
                 if (id != record.Id && InventoryRuntimeManager.GetItemByID(id) is not null)
                 {
-                    InventoryRuntimeManager.RemoveItemInInventory(id, true);
+                    InventoryRuntimeManager.RemoveItemInInventory(manager.World, id, true);
                 }
             }
 
             InventoryRuntimeManager.GetItemByID(record.Id)?.Replace(record);
             EquipmentHooks.Of(manager.World).RaiseFusionDone();
-            Hooks.EquipmentClaim?.Invoke(record, 1);
+            EquipmentHooks.Of(manager.World).EquipmentClaim?.Invoke(record, 1);
             Save();
         });
     }
@@ -583,7 +583,7 @@ public static partial class EquipmentWSExtension
                 return;
             }
 
-            if (Hooks.BattleDrop is { } drop)
+            if (EquipmentHooks.Of(manager.World).BattleDrop is { } drop)
             {
                 drop(record);
             }
@@ -593,7 +593,7 @@ public static partial class EquipmentWSExtension
                 InventoryRuntimeManager.AddItemToInventory(record);
             }
 
-            Hooks.EquipmentClaim?.Invoke(record, 1);
+            EquipmentHooks.Of(manager.World).EquipmentClaim?.Invoke(record, 1);
             Save();
         });
     }

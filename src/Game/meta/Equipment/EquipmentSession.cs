@@ -46,7 +46,7 @@ public sealed class EquipmentSession : Component
         }
     }
 
-    protected override void OnFrame() => EquipmentWSExtension.DropExpiredClaims(EquipmentWSExtension.Hooks.RealTime());
+    protected override void OnFrame() => EquipmentWSExtension.DropExpiredClaims(World);
 
     /// <summary>The stored items of the account are the inventory until the server's lists arrive.</summary>
     private void OpenLocalInventory()
@@ -64,7 +64,7 @@ public sealed class EquipmentSession : Component
         ItemEquippedDataManager.Clear();
         if (!string.IsNullOrEmpty(account))
         {
-            local.Current.ConnectToLocalData();
+            local.Current.ConnectToLocalData(World);
         }
     }
 
@@ -73,8 +73,8 @@ public sealed class EquipmentSession : Component
     /// <summary>The full read's equipped items, then the whole list (so crafting checks, red dots and saves see every item).</summary>
     private void OnLoginRead(Engine.Serialisation.JsonNode items)
     {
-        EquipmentWSExtension.ItemEquippedResStartHandle(items);
-        if (EquipmentWSExtension.Hooks.IsOnline())
+        EquipmentWSExtension.ItemEquippedResStartHandle(World, items);
+        if (EquipmentHooks.Of(World).IsOnline())
         {
             EquipmentWSExtension.CreateFetchItemReq(_manager, false);
         }
@@ -107,7 +107,7 @@ public static class EquipmentLinks
 {
     /// <summary>The skill value and formula inputs (set once; battles keep them).</summary>
     public static void AttachOutsideBattle(World world) =>
-        Battle2Services.Of(world).SkillValue = static (skill, index) => ItemEquippedDataManager.GetSkillValue((ItemSkill)skill, index);
+        Battle2Services.Of(world).SkillValue = (skill, index) => ItemEquippedDataManager.GetSkillValue(world, (ItemSkill)skill, index);
 
     /// <summary>A battle scene starts: fresh per-battle data, the gear's base stats cached, the gear seam plugged in.</summary>
     public static void AttachBattle(World world, SceneObject root)
@@ -122,14 +122,14 @@ public static class EquipmentLinks
             }
         }
 
-        BattleHooks.Of(world).Gear = new GearSkills();
+        BattleHooks.Of(world).Gear = new GearSkills(world);
         AttachOutsideBattle(world);
         world.CreateObject("EquipmentBattle", root).AddComponent<BattleEnd>();
     }
 
     /// <summary>The gear's damage of a ship: the battle's cached value (with the on-condition bonus for the ship in battle), else the live gear.</summary>
-    public static float Damage(int ship) => ItemEquippedDataManager.BaseInfoCachedDict.TryGetValue(ship, out var cached)
-        ? cached.dmg + (ship == PelScripts.ShipServices.OfGame.CurrentShip() ? ItemEquippedDataManager.GetSkillActiveByRequire()?.DamageIncrease ?? 0 : 0)
+    public static float Damage(World world, int ship) => ItemEquippedDataManager.BaseInfoCachedDict.TryGetValue(ship, out var cached)
+        ? cached.dmg + (ship == PelScripts.ShipServices.Of(world).CurrentShip() ? ItemEquippedDataManager.GetSkillActiveByRequire(world)?.DamageIncrease ?? 0 : 0)
         : ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(ship).dmg;
 
     public static float Hp(int ship) => ItemEquippedDataManager.BaseInfoCachedDict.TryGetValue(ship, out var cached)
@@ -141,7 +141,7 @@ public static class EquipmentLinks
         : ItemEquippedDataManager.GetAllItemBaseStaticValueOnAShip(ship).armor;
 
     /// <summary>2 with the full set, plus the ship's start-power skill.</summary>
-    public static int StartPower(int ship)
+    public static int StartPower(World world, int ship)
     {
         if (!ItemEquippedDataManager.ItemEquippedDataDict.TryGetValue(ship, out var list))
         {
@@ -149,7 +149,7 @@ public static class EquipmentLinks
         }
 
         var set = list.SkillActiveBySet.HaveSkill(SkillSetEquipmentName.WinterWyvernSkill2) ? 2 : 0;
-        return set + (int)ItemEquippedDataManager.GetSkillValue(ItemSkill.IncreaseStartPower, 0, ship);
+        return set + (int)ItemEquippedDataManager.GetSkillValue(world, ItemSkill.IncreaseStartPower, 0, ship);
     }
 
     /// <summary>The battle's end forgets the per-battle data.</summary>
@@ -159,16 +159,16 @@ public static class EquipmentLinks
     }
 
     /// <summary>The gear seam of the battle code.</summary>
-    private sealed class GearSkills : IGearSkills
+    private sealed class GearSkills(World world) : IGearSkills
     {
-        public float GearArmor => ItemEquippedDataManager.GetBaseStaticInfoShipCurrentRuntime().armor;
+        public float GearArmor => ItemEquippedDataManager.GetBaseStaticInfoShipCurrentRuntime(world).armor;
 
-        public float GetSkillValue(int itemSkill) => ItemEquippedDataManager.GetSkillValue((ItemSkill)itemSkill, 0);
+        public float GetSkillValue(int itemSkill) => ItemEquippedDataManager.GetSkillValue(world, (ItemSkill)itemSkill, 0);
 
-        public IReadOnlyList<float>? GetSkillInfos(int itemSkill) => ItemEquippedDataManager.GetSkillInfos((ItemSkill)itemSkill);
+        public IReadOnlyList<float>? GetSkillInfos(int itemSkill) => ItemEquippedDataManager.GetSkillInfos(world, (ItemSkill)itemSkill);
 
-        public float GetTotalArmorIncreaseRuntime() => ItemEquippedDataManager.GetTotalArmorIncreaseRuntime();
+        public float GetTotalArmorIncreaseRuntime() => ItemEquippedDataManager.GetTotalArmorIncreaseRuntime(world);
 
-        public void RaiseSkill(int itemSkill) => ItemEquippedDataManager.RaiseSkill((ItemSkill)itemSkill);
+        public void RaiseSkill(int itemSkill) => ItemEquippedDataManager.RaiseSkill(world, (ItemSkill)itemSkill);
     }
 }

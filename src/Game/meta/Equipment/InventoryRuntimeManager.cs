@@ -70,7 +70,7 @@ public static class InventoryRuntimeManager
     public static void AddItemsToInventoryParams(params ItemData[] records) => AddItemsToInventory(records);
 
     /// <summary>Removes an item; a worn one leaves its ship first (with the unequip request when asked), then is detached.</summary>
-    public static void RemoveItemInInventory(string id, bool sendReq)
+    public static void RemoveItemInInventory(World world, string id, bool sendReq)
     {
         if (!ItemDicts.TryGetValue(id, out var item))
         {
@@ -80,7 +80,7 @@ public static class InventoryRuntimeManager
 
         if (item.Data is { ShipEquipt: > 0 } d)
         {
-            ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(d.Type, sendReq);
+            ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(world, d.Type, sendReq);
         }
 
         item.Replace(null);
@@ -178,7 +178,7 @@ public static class InventoryRuntimeManager
     /// The client side of an upgrade: checks gold, recipes, the item and its cap, then sends the request. Nothing is
     /// deducted here: the server takes the cost and its reply carries the balances.
     /// </summary>
-    public static bool UpgradeItem(ItemData record)
+    public static bool UpgradeItem(World world, ItemData record)
     {
         var costs = EquipmentDataSOProvider.Instance.upgradeItemCosts;
         if (record.Level < 1 || record.Level > costs.Length)
@@ -209,7 +209,7 @@ public static class InventoryRuntimeManager
         if (record.Level < EquipmentDataSOProvider.GetMaxLevelItem(record.Rarity))
         {
             EquipmentWSExtension.CreateUpgradeItemReq(EquipmentWSExtension.Socket, record.Id, record.Level + 1);
-            EquipmentWSExtension.Hooks.SpendGold(cost.Gold);
+            EquipmentHooks.Of(world).SpendGold(cost.Gold);
             return true;
         }
 
@@ -222,14 +222,5 @@ public static class InventoryRuntimeManager
     {
         GameLog.Info("Upgrade refused: " + why);
         ToastManager.instance?.Show(why, 1f);
-    }
-
-    /// <summary>Sets achievements 19 to 23 for Epic to Immortal records.</summary>
-    public static void Achievement(ItemData record)
-    {
-        if (record.Rarity is >= ItemRarity.Epic and <= ItemRarity.Immortal)
-        {
-            EquipmentWSExtension.Hooks.SetAchievement(19 + (int)record.Rarity - (int)ItemRarity.Epic, 1);
-        }
     }
 }

@@ -48,15 +48,6 @@ public sealed class Item
         Data = newData;
     }
 
-    /// <summary>Removes the item from the inventory, sending the unequip when it was worn.</summary>
-    public void Burn()
-    {
-        if (Data is { } d)
-        {
-            InventoryRuntimeManager.RemoveItemInInventory(d.Id, true);
-        }
-    }
-
     /// <summary>Puts the item on a ship: sends the equip and saves the local inventory when the ship changes.</summary>
     public void Equip(int ship)
     {

@@ -36,7 +36,7 @@ public static class ItemEquippedDataManager
         public SkillActiveBySetItem SkillActiveBySet { get; } = new();
 
         /// <summary>Wears an item; the item that held its slot comes off without a request.</summary>
-        public void EquipItem(Item item)
+        public void EquipItem(World world, Item item)
         {
             if (item.Data is not { } data)
             {
@@ -55,10 +55,10 @@ public static class ItemEquippedDataManager
             }
 
             RefreshSkills();
-            EquipmentWSExtension.Hooks.OnUpgradeSuccess();
+            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
-        public void UnEquipItem(ItemType type, bool sendReq)
+        public void UnEquipItem(World world, ItemType type, bool sendReq)
         {
             if (!ItemEquippedDict.TryGetValue(type, out var item))
             {
@@ -69,7 +69,7 @@ public static class ItemEquippedDataManager
             item.Unequip(sendReq);
             ItemEquippedDict.Remove(type);
             RefreshSkills();
-            EquipmentWSExtension.Hooks.OnUpgradeSuccess();
+            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
         /// <summary>Rebuilds the four skill tables, walking the slots Weapon → Chip so the last modifier of a skill is always the same one.</summary>
@@ -155,23 +155,24 @@ public static class ItemEquippedDataManager
         return list;
     }
 
-    private static ItemEquippedOnShipList? ListOf(int ship) => ItemEquippedDataDict.GetValueOrDefault(ship == -1 ? PelScripts.ShipServices.OfGame.CurrentShip() : ship);
+    private static ItemEquippedOnShipList? ListOf(World world, int ship) =>
+        ItemEquippedDataDict.GetValueOrDefault(ship == -1 ? PelScripts.ShipServices.Of(world).CurrentShip() : ship);
 
-    private static ItemEquippedOnShipList? Current => ListOf(-1);
+    private static ItemEquippedOnShipList? Current(World world) => ListOf(world, -1);
 
-    public static void AddItemToShip(Item item)
+    public static void AddItemToShip(World world, Item item)
     {
         if (item.Data is { } d)
         {
-            GetItemEquippedDataByShip(d.ShipEquipt).EquipItem(item);
+            GetItemEquippedDataByShip(d.ShipEquipt).EquipItem(world, item);
         }
     }
 
-    public static void AddItemToShip(string id)
+    public static void AddItemToShip(World world, string id)
     {
         if (InventoryRuntimeManager.GetItemByID(id) is { } item)
         {
-            AddItemToShip(item);
+            AddItemToShip(world, item);
         }
         else
         {
@@ -201,18 +202,18 @@ public static class ItemEquippedDataManager
         LocalDataManager.localInventoryDatas.SaveFromInventory();
     }
 
-    public static void RaiseSkill(ItemSkill skill)
+    public static void RaiseSkill(World world, ItemSkill skill)
     {
-        if (Current is { } list && list.HaveSkill(skill) && EquipmentDataSOProvider.GetSkillTypeBySkillName(skill) == SkillType.ActiveByRequire)
+        if (Current(world) is { } list && list.HaveSkill(skill) && EquipmentDataSOProvider.GetSkillTypeBySkillName(skill) == SkillType.ActiveByRequire)
         {
             list.SkillActiveByRequire.Raise(skill);
         }
     }
 
     /// <summary>Value <paramref name="valueIndex"/> of a skill on a ship (−1: the current ship); 0 when absent.</summary>
-    public static float GetSkillValue(ItemSkill skill, int valueIndex, int shipIndex = -1)
+    public static float GetSkillValue(World world, ItemSkill skill, int valueIndex, int shipIndex = -1)
     {
-        if (ListOf(shipIndex) is not { } list)
+        if (ListOf(world, shipIndex) is not { } list)
         {
             return 0;
         }
@@ -243,7 +244,7 @@ public static class ItemEquippedDataManager
         return values[valueIndex];
     }
 
-    public static float[]? GetSkillInfos(ItemSkill skill) => Current is not { } list
+    public static float[]? GetSkillInfos(World world, ItemSkill skill) => Current(world) is not { } list
         ? null
         : EquipmentDataSOProvider.GetSkillTypeBySkillName(skill) switch
         {
@@ -253,15 +254,11 @@ public static class ItemEquippedDataManager
             _ => null,
         };
 
-    public static bool HaveSkill(ItemSkill skill) => Current?.HaveSkill(skill) ?? false;
+    public static bool HaveSkillBySet(World world, SkillSetEquipmentName skill) => Current(world)?.SkillActiveBySet.HaveSkill(skill) ?? false;
 
-    public static bool HaveSkillBySet(SkillSetEquipmentName skill) => Current?.SkillActiveBySet.HaveSkill(skill) ?? false;
+    public static int EquipmentSetNumber(World world, EquipmentSetName set) => Current(world)?.SkillActiveBySet.Count(set) ?? 0;
 
-    public static int EquipmentSetNumber(EquipmentSetName set) => Current?.SkillActiveBySet.Count(set) ?? 0;
-
-    public static SkillActiveByRequireDict? GetSkillActiveByRequire() => Current?.SkillActiveByRequire;
-
-    public static OrderedDictionary<ItemType, Item>? GetItemEquippedOnShipCurrent() => Current?.ItemEquippedDict;
+    public static SkillActiveByRequireDict? GetSkillActiveByRequire(World world) => Current(world)?.SkillActiveByRequire;
 
     /// <summary>The summed base stats of a ship's gear at their levels and tiers, plus its passive HP, damage and armor.</summary>
     public static BaseInfoCaching GetAllItemBaseStaticValueOnAShip(int ship)
@@ -315,16 +312,11 @@ public static class ItemEquippedDataManager
         }
     }
 
-    public static BaseInfoCaching GetBaseStaticInfoShipCurrentRuntime() => BaseInfoCachedDict.GetValueOrDefault(PelScripts.ShipServices.OfGame.CurrentShip(), BaseInfoCaching.None);
+    public static BaseInfoCaching GetBaseStaticInfoShipCurrentRuntime(World world) =>
+        BaseInfoCachedDict.GetValueOrDefault(PelScripts.ShipServices.Of(world).CurrentShip(), BaseInfoCaching.None);
 
-    public static float GetTotalDamageIncreaseRuntime() =>
-        GetBaseStaticInfoShipCurrentRuntime().dmg + (Current?.SkillActiveByRequire.DamageIncrease ?? 0);
-
-    public static float GetTotalMaxHPIncreaseRuntime() =>
-        GetBaseStaticInfoShipCurrentRuntime().hp + (Current?.SkillActiveByRequire.MaxHPIncrease ?? 0);
-
-    public static float GetTotalArmorIncreaseRuntime() =>
-        Current is { } list ? list.SkillActiveByRequire.ArmorIncrease + list.SkillActiveByRequire.ArmorWhenHPLow : 0;
+    public static float GetTotalArmorIncreaseRuntime(World world) =>
+        Current(world) is { } list ? list.SkillActiveByRequire.ArmorIncrease + list.SkillActiveByRequire.ArmorWhenHPLow : 0;
 
     public static int GetItemCPOnShip(int ship) => ItemEquippedDataDict.TryGetValue(ship, out var list) ? list.GetTotalCP() : 0;
 

@@ -10,23 +10,25 @@ public sealed class ClaimRewardServices : IWorldService<ClaimRewardServices>
     public const string LostToast = "Equipment not confirmed yet, check your inventory later.";
 
     /// <summary>An equipment claim can go out now (online login and an open socket).</summary>
-    public Func<bool> CanSend { get; set; } = DefaultCanSend;
+    public Func<bool> CanSend { get; set; }
 
     /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
     public Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
 
-    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; } = CurrencyDataSystem.ChangeCurrency;
+    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
 
     public Action<string> Toast { get; set; }
 
-    private ClaimRewardServices(World world) => Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
+    private ClaimRewardServices(World world)
+    {
+        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
+        CanSend = () => EquipmentHooks.Of(world).IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
+        Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
+    }
 
     public static ClaimRewardServices Create(World world) => new(world);
 
     public static ClaimRewardServices Of(World world) => world.Services.Get<ClaimRewardServices>();
-
-    private static bool DefaultCanSend() =>
-        EquipmentWSExtension.Hooks.IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
 
     private static void DefaultShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) =>
         TeskBrailo.CanvasPopup.instance?.ShowDialogRewardBigger(title, items, counts, kinds, amounts);
@@ -91,7 +93,7 @@ public static partial class PelUtilEquipmentAndItem
     /// refused, answers short or gets no reply in time still grants the rest and shows what arrived.
     /// </summary>
     public static void ClaimRewardBase(World world, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done) =>
-        new RewardClaim(ClaimRewardServices.Of(world), kinds, amounts, reason, done, [], []).Start();
+        new RewardClaim(world, ClaimRewardServices.Of(world), kinds, amounts, reason, done, [], []).Start();
 
     /// <summary>
     /// Shows what a server claim paid (<paramref name="paidKinds"/>, its balances already in the mirror, never sent as a
@@ -99,9 +101,9 @@ public static partial class PelUtilEquipmentAndItem
     /// </summary>
     public static void ShowPaidWithEquipment(World world, IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts,
         RewardItem[] equipment, int[] amounts, Action? done) =>
-        new RewardClaim(ClaimRewardServices.Of(world), equipment, amounts, ConsumeGemPos.NONE, done, paidKinds, paidAmounts).Start();
+        new RewardClaim(world, ClaimRewardServices.Of(world), equipment, amounts, ConsumeGemPos.NONE, done, paidKinds, paidAmounts).Start();
 
-    private sealed class RewardClaim(ClaimRewardServices services, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done,
+    private sealed class RewardClaim(World world, ClaimRewardServices services, RewardItem[] kinds, int[] amounts, ConsumeGemPos reason, Action? done,
         IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts)
     {
         private readonly List<ItemData> _items = [];
@@ -114,7 +116,7 @@ public static partial class PelUtilEquipmentAndItem
 
         public void Start()
         {
-            EquipmentWSExtension.Hooks.ShowWaiting();
+            EquipmentHooks.Of(world).ShowWaiting();
             for (var i = 0; i < kinds.Length; i++)
             {
                 var kind = kinds[i];
@@ -222,7 +224,7 @@ public static partial class PelUtilEquipmentAndItem
             }
 
             done?.Invoke();
-            EquipmentWSExtension.Hooks.HideWaiting();
+            EquipmentHooks.Of(world).HideWaiting();
         }
 
         private void AddAll((RewardItem[] Kinds, int[] Amounts) draw)

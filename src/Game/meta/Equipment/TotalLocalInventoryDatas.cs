@@ -148,7 +148,7 @@ public sealed class TotalLocalInventoryDatas
         public IReadOnlyList<ItemData> Items => owner.RecordsOf(account);
 
         /// <summary>Fills the inventory from the entry and puts every worn record on its ship.</summary>
-        public void ConnectToLocalData()
+        public void ConnectToLocalData(World world)
         {
             var items = Items;
             InventoryRuntimeManager.AddFromLocalData(items.Select(i => new KeyValuePair<string, ItemData>(i.Id, i)));
@@ -156,7 +156,7 @@ public sealed class TotalLocalInventoryDatas
             {
                 if (item.ShipEquipt > 0)
                 {
-                    ItemEquippedDataManager.AddItemToShip(item.Id);
+                    ItemEquippedDataManager.AddItemToShip(world, item.Id);
                 }
             }
         }

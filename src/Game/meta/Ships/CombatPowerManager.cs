@@ -2,7 +2,7 @@ using PelScripts;
 using ServerValues = Game.State.Mirror.DataManager;
 
 /// <summary>Combat power: per ship from its gear, level, final stats and wing, stored on the server as "SCP"+index.</summary>
-public sealed class CombatPowerManager
+public sealed class CombatPowerManager(World world)
 {
     public static string CpKey(int shipIndex) => "SCP" + shipIndex;
 
@@ -10,12 +10,13 @@ public sealed class CombatPowerManager
     /// A ship's combat power: gear CP + the level's CP + the weighted final damage, HP and armor + the wing's CP.
     /// A ship not owned is valued at level 1.
     /// </summary>
-    public static int GetFinalShipCp(int shipIndex)
+    public static int GetFinalShipCp(World world, int shipIndex)
     {
+        var ships = ShipServices.Of(world);
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         var w = ShipUpgradeTable.Current.cpWeights;
-        var weighted = (w.damage * ShipDataManager.GetFinalShipDmg(i)) + (w.hp * ShipDataManager.GetFinalShipHp(i)) + (w.armor * ShipDataManager.GetFinalShipArmor(i));
-        return ShipServices.OfGame.GearCp(i) + ShipDataManager.GetShipLevelCp(i) + (int)weighted + ShipServices.OfGame.WingCp(i);
+        var weighted = (w.damage * ShipDataManager.GetFinalShipDmg(world, i)) + (w.hp * ShipDataManager.GetFinalShipHp(world, i)) + (w.armor * ShipDataManager.GetFinalShipArmor(world, i));
+        return ships.GearCp(i) + ShipDataManager.GetShipLevelCp(i) + (int)weighted + ships.WingCp(i);
     }
 
     /// <summary>Stores a ship's combat power ("SCP"+index, a whole number ≥ 0).</summary>
@@ -37,13 +38,13 @@ public sealed class CombatPowerManager
     public static int GetSumShipCpUsing(IEnumerable<int> shipNumbers) => shipNumbers.Where(n => n is >= 1 and <= ShipDataManager.ShipCount).Sum(n => GetCp(n - 1));
 
     /// <summary>One ship's combat power now (index from 0).</summary>
-    public int CalculateShipCP(int shipIndex) => GetFinalShipCp(shipIndex);
+    public int CalculateShipCP(int shipIndex) => GetFinalShipCp(world, shipIndex);
 
     /// <summary>Every ship's combat power now, by index.</summary>
-    public int[] GetAllCp() => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(GetFinalShipCp)];
+    public int[] GetAllCp() => [.. Enumerable.Range(0, ShipDataManager.ShipCount).Select(i => GetFinalShipCp(world, i))];
 
     /// <summary>The combat power of the ship in use at the start of a battle.</summary>
-    public int CalculateStartCP() => GetFinalShipCp(ShipDataManager.GetFavShipIndex());
+    public int CalculateStartCP() => GetFinalShipCp(world, ShipDataManager.GetFavShipIndex());
 
     public int GetTotalCP() => CalculateTotalCP();
 
@@ -56,7 +57,7 @@ public sealed class CombatPowerManager
     public int CalculateTotalCP()
     {
         long first = 0, highest = 0, sum = 0;
-        var power = ShipServices.OfGame.FirstGenShipPower;
+        var power = ShipServices.Of(world).FirstGenShipPower;
         for (var n = 1; n <= 10; n++)
         {
             long p = power(n) ?? UnownedFirstGenPower;

@@ -8,16 +8,16 @@ public static class ShipDamageManager
 {
     public const int MaxDamage = 80;
 
-    /// <summary>The wear's key: the attached game's account (<see cref="ShipServices.AccountId"/>) + "SDMG" + index.</summary>
-    public static string DamageKey(int shipIndex) => ShipServices.OfGame.AccountId() + "SDMG" + shipIndex;
+    /// <summary>The wear's key: the world's account (<see cref="ShipServices.AccountId"/>) + "SDMG" + index.</summary>
+    public static string DamageKey(World world, int shipIndex) => ShipServices.Of(world).AccountId() + "SDMG" + shipIndex;
 
     /// <summary>100 minus the ship's stored damage (0 when none is stored).</summary>
-    public static int GetShipDurability(int shipIndex) => 100 - GetShipDamage(shipIndex);
+    public static int GetShipDurability(World world, int shipIndex) => 100 - GetShipDamage(world, shipIndex);
 
-    public static int GetShipDamage(int shipIndex) => Math.Clamp(ZuEncryptedData.GetInt(DamageKey(shipIndex), 0), 0, MaxDamage);
+    public static int GetShipDamage(World world, int shipIndex) => Math.Clamp(ZuEncryptedData.GetInt(DamageKey(world, shipIndex), 0), 0, MaxDamage);
 
     /// <summary>Stores a ship's damage clamped to 0..80; an index outside 0..7 is logged and ignored.</summary>
-    public static void SetShipDamaged(int shipIndex, int damage, bool _)
+    public static void SetShipDamaged(World world, int shipIndex, int damage, bool _)
     {
         if (!ShipDataManager.IsShipIndex(shipIndex))
         {
@@ -25,6 +25,6 @@ public static class ShipDamageManager
             return;
         }
 
-        ZuEncryptedData.SetInt(DamageKey(shipIndex), Math.Clamp(damage, 0, MaxDamage), save: true);
+        ZuEncryptedData.SetInt(DamageKey(world, shipIndex), Math.Clamp(damage, 0, MaxDamage), save: true);
     }
 }

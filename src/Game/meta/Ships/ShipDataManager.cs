@@ -96,7 +96,7 @@ public static class ShipDataManager
     }
 
     /// <summary>Gives a ship (a pack, a gift code): the pack owner is told, then level 1 and the base CP are stored.</summary>
-    public static void UnlockShip(int shipIndex)
+    public static void UnlockShip(World world, int shipIndex)
     {
         if (!IsShipIndex(shipIndex))
         {
@@ -104,12 +104,12 @@ public static class ShipDataManager
             return;
         }
 
-        ShipServices.OfGame.OwnShip(shipIndex);
-        GiveLevelOne(shipIndex);
+        ShipServices.Of(world).OwnShip(shipIndex);
+        GiveLevelOne(world, shipIndex);
     }
 
     /// <summary>Unlocks a ship earned in play: level 1 and its base CP, the new-ship event, and it becomes the ship in use.</summary>
-    public static void SetShipUnlock(int shipIndex)
+    public static void SetShipUnlock(World world, int shipIndex)
     {
         if (!IsShipIndex(shipIndex))
         {
@@ -117,22 +117,23 @@ public static class ShipDataManager
             return;
         }
 
-        GiveLevelOne(shipIndex);
+        GiveLevelOne(world, shipIndex);
         TeskManager.instance?.teskOther?.onHandleUnlockNewShip?.Invoke();
-        ShipServices.OfGame.ShipUnlocked?.Invoke(shipIndex);
+        ShipServices.Of(world).ShipUnlocked?.Invoke(shipIndex);
         TeskBrailo.TeskOther.SyncSetCurrentShip(shipIndex + 1);
     }
 
     // Played offline the unlock waits in the offline change cache; otherwise the outbox keeps both "u" frames.
-    private static void GiveLevelOne(int shipIndex)
+    private static void GiveLevelOne(World world, int shipIndex)
     {
-        if (!Game.State.Mirror.MirrorServices.OfGame.IsOnline())
+        var mirror = Game.State.Mirror.MirrorServices.Of(world);
+        if (!mirror.IsOnline())
         {
-            Game.State.Mirror.MirrorServices.OfGame.OfflineCache?.AddShipUnlock(shipIndex);
+            mirror.OfflineCache?.AddShipUnlock(shipIndex);
         }
 
         SetShipLv(shipIndex, 1, false);
-        CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(shipIndex));
+        CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(world, shipIndex));
     }
 
     /// <summary>The ship's display name (index clamped to 0..7).</summary>
@@ -196,26 +197,25 @@ public static class ShipDataManager
         return ShipUpgradeTable.Current.Row(i).cp + ShipUpgradeTable.Current.SumTo(i, StatLevel(i, false)).Cp;
     }
 
-    public static int GetFinalShipDmg(int shipIndex)
+    public static int GetFinalShipDmg(World world, int shipIndex)
     {
         var number = Math.Clamp(shipIndex, 0, ShipCount - 1) + 1;
-        var ships = ShipServices.OfGame;
+        var ships = ShipServices.Of(world);
         return (int)(GetShipDamage(shipIndex, false) + ships.GearAndTalentDamage(number) + ships.GearDamage(number) + ships.TalentDamage());
     }
 
-    public static int GetFinalShipHp(int shipIndex) => (int)IxFormulas.GetShipHPMax(ShipServices.OfGame, Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
+    public static int GetFinalShipHp(World world, int shipIndex) => (int)IxFormulas.GetShipHPMax(ShipServices.Of(world), Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
 
-    public static int GetFinalShipArmor(int shipIndex) => (int)IxFormulas.GetShipArmor(ShipServices.OfGame, Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
+    public static int GetFinalShipArmor(World world, int shipIndex) => (int)IxFormulas.GetShipArmor(ShipServices.Of(world), Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);
 
     /// <summary>Level (1 while locked), final damage, HP and armor, bullet power and the level's CP.</summary>
-    public static int[] GetFinalShipData(int shipIndex) =>
+    public static int[] GetFinalShipData(World world, int shipIndex) =>
     [
-        Math.Max(1, GetShipLv(shipIndex)), GetFinalShipDmg(shipIndex), GetFinalShipHp(shipIndex), GetFinalShipArmor(shipIndex),
+        Math.Max(1, GetShipLv(shipIndex)), GetFinalShipDmg(world, shipIndex), GetFinalShipHp(world, shipIndex), GetFinalShipArmor(world, shipIndex),
         GetShipPower(shipIndex, false), GetShipLevelCp(shipIndex),
     ];
 
     /// <summary>Raises a ship one level through the server, as the upgrade button does (nothing at level 50).</summary>
-    public static bool IncreaseShipStatsByTool(int shipIndex) => ShipUpgrader.Upgrade(shipIndex);
 
     /// <summary>Drops the cached table (tests and a content reload).</summary>
     public static void Reset() => ShipUpgradeTable.Reset();

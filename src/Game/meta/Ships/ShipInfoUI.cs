@@ -52,12 +52,12 @@ public sealed class ShipInfoUI : Component
         SetText(txtName, ShipDataManager.GetShipNameTxt(i).ToUpperInvariant());
         var lv = ShipDataManager.GetShipLv(i);
         SetText(txtLevel, (ShipDataManager.GetShipUnlock(i) ? lv.ToString(CultureInfo.InvariantCulture) : "_") + "/" + ShipDataManager.MaxLevel);
-        Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(i));
-        Count(txtHp, ref _hp, ShipDataManager.GetFinalShipHp(i));
-        Count(txtArmor, ref _armor, ShipDataManager.GetFinalShipArmor(i));
-        Count(txtPower, ref _power, CombatPowerManager.GetFinalShipCp(i));
+        Count(txtAttack, ref _attack, ShipDataManager.GetFinalShipDmg(World, i));
+        Count(txtHp, ref _hp, ShipDataManager.GetFinalShipHp(World, i));
+        Count(txtArmor, ref _armor, ShipDataManager.GetFinalShipArmor(World, i));
+        Count(txtPower, ref _power, CombatPowerManager.GetFinalShipCp(World, i));
         SetText(txtEnergy, TeskOther.GetEnegyByShipIndex(i).ToString(CultureInfo.InvariantCulture));
-        var durability = ShipDamageManager.GetShipDurability(i);
+        var durability = ShipDamageManager.GetShipDurability(World, i);
         if (txtDurability is not null)
         {
             txtDurability.Text = durability.ToString(CultureInfo.InvariantCulture) + "%";

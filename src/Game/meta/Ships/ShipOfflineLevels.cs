@@ -6,11 +6,11 @@ namespace PelScripts;
 /// Ship levels gained while no connection was live, in the order they were bought, kept in the preferences per account
 /// ("ShipOfflineLevels" + account id) so a restart keeps them until the server has answered each.
 /// </summary>
-public sealed class ShipOfflineLevels
+public sealed class ShipOfflineLevels(Func<string> accountId)
 {
     public const string KeyPrefix = "ShipOfflineLevels";
 
-    private string Key => KeyPrefix + ShipServices.OfGame.AccountId();
+    private string Key => KeyPrefix + accountId();
 
     /// <summary>The cached (ship, level) steps, oldest first.</summary>
     public List<(int Ship, int Level)> Levels()

@@ -3,8 +3,13 @@ namespace PelScripts;
 /// <summary>The neighbours the ship data calls, one per world, set by their own subsystems at boot.</summary>
 public sealed class ShipServices : IWorldService<ShipServices>
 {
-    private ShipServices(World? world) =>
-        AccountId = world is null ? static () => "" : () => AccountInfomation.Of(world).CurrentID;
+    private ShipServices(World world)
+    {
+        AccountId = () => AccountInfomation.Of(world).CurrentID;
+        OfflineLevels = new ShipOfflineLevels(() => AccountId());
+        GearStartPower = ship => Game.Equipment.EquipmentLinks.StartPower(world, ship);
+        GearDamage = ship => Game.Equipment.EquipmentLinks.Damage(world, ship);
+    }
 
     /// <summary>The account the ship wear and the offline levels belong to; the login's current id by default.</summary>
     public Func<string> AccountId { get; set; }
@@ -16,7 +21,7 @@ public sealed class ShipServices : IWorldService<ShipServices>
     public Action<int>? ShipUnlocked { get; set; }
 
     /// <summary>The offline change cache of ship levels.</summary>
-    public ShipOfflineLevels OfflineLevels { get; set; } = new();
+    public ShipOfflineLevels OfflineLevels { get; set; }
 
     /// <summary>The CP of the gear on a ship (index from 0).</summary>
     public Func<int, int> GearCp { get; set; } = static _ => 0;
@@ -50,10 +55,10 @@ public sealed class ShipServices : IWorldService<ShipServices>
     public Func<float> TalentArmor { get; set; } = static () => Talent(TeskBrailo.TalentType.ShipArmor);
 
     /// <summary>Start-power bonus from the gear of a ship number.</summary>
-    public Func<int, int> GearStartPower { get; set; } = Game.Equipment.EquipmentLinks.StartPower;
+    public Func<int, int> GearStartPower { get; set; }
 
     /// <summary>The worn gear's damage, HP and armor of a ship number (the battle's cached values while one runs).</summary>
-    public Func<int, float> GearDamage { get; set; } = Game.Equipment.EquipmentLinks.Damage;
+    public Func<int, float> GearDamage { get; set; }
 
     public Func<int, float> GearHp { get; set; } = Game.Equipment.EquipmentLinks.Hp;
 
@@ -64,10 +69,4 @@ public sealed class ShipServices : IWorldService<ShipServices>
     public static ShipServices Create(World world) => new(world);
 
     public static ShipServices Of(World world) => world.Services.Get<ShipServices>();
-
-    /// <summary>
-    /// The services of the attached game's world: the ship data is static (one per attached game), so code with no
-    /// world of its own reaches them here. Before a world is attached it gets the defaults.
-    /// </summary>
-    public static ShipServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new(null);
 }

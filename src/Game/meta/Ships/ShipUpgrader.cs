@@ -68,7 +68,7 @@ public static class ShipUpgrader
     }
 
     /// <summary>Asks for the ship's next level; false (and nothing sent) when <see cref="Check"/> says no.</summary>
-    public static bool Upgrade(int shipIndex)
+    public static bool Upgrade(World world, int shipIndex)
     {
         var block = Check(shipIndex);
         if (block != UpgradeBlock.None)
@@ -82,17 +82,17 @@ public static class ShipUpgrader
         HookAnswers();
         if (!ServerLink.ConnectReady)
         {
-            ApplyOffline(shipIndex, next);
+            ApplyOffline(world, shipIndex, next);
             return true;
         }
 
         var tId = TimeFromToGoogle.NowToUnixTime();
         var pending = new Pending(tId, shipIndex, next.level);
         _pending = pending;
-        if (!ServerLink.Send(tId, Frame(tId, shipIndex, next.level), false, answer => Answered(pending, answer), () => Refused(pending)))
+        if (!ServerLink.Send(tId, Frame(tId, shipIndex, next.level), false, answer => Answered(world, pending, answer), () => Refused(pending)))
         {
             _pending = null;
-            ApplyOffline(shipIndex, next);
+            ApplyOffline(world, shipIndex, next);
             return true;
         }
 
@@ -124,7 +124,7 @@ public static class ShipUpgrader
     }
 
     // Main thread: the server's levels, gold and stones go into the mirror first, then the ship is reported upgraded.
-    private static void Answered(Pending pending, Dictionary<string, double> answer)
+    private static void Answered(World world, Pending pending, Dictionary<string, double> answer)
     {
         if (ReferenceEquals(_pending, pending))
         {
@@ -132,7 +132,7 @@ public static class ShipUpgrader
         }
 
         ServerValues.SetData(answer);
-        AfterLevel(pending.Ship);
+        AfterLevel(world, pending.Ship);
     }
 
     private static void Refused(Pending pending)
@@ -145,20 +145,20 @@ public static class ShipUpgrader
         GameLog.Warning("Ship upgrade refused or unanswered: ship " + pending.Ship + " to level " + pending.Level);
     }
 
-    private static void AfterLevel(int shipIndex)
+    private static void AfterLevel(World world, int shipIndex)
     {
         WebSocketPel.CreateReqUpgradeShip(shipIndex);
-        CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(shipIndex));
+        CombatPowerManager.SaveCp(shipIndex, CombatPowerManager.GetFinalShipCp(world, shipIndex));
         Upgraded?.Invoke(shipIndex);
     }
 
     // No live connection: the level and its price apply here, and the offline cache sends the "su" later.
-    private static void ApplyOffline(int shipIndex, ShipUpgradeLevel next)
+    private static void ApplyOffline(World world, int shipIndex, ShipUpgradeLevel next)
     {
         ServerValues.SetLocalData(ShipDataManager.LevelKey(shipIndex), next.level);
         ServerValues.SetLocalData(CurrencyDataSystem.GOLD, CurrencyDataSystem.Gold - next.gold);
         ServerValues.SetLocalData(StoneKey(shipIndex), ServerValues.GetDataInt(StoneKey(shipIndex), 0) - next.stone);
-        ShipServices.OfGame.OfflineLevels.Upgrade(shipIndex, next.level);
+        ShipServices.Of(world).OfflineLevels.Upgrade(shipIndex, next.level);
         Upgraded?.Invoke(shipIndex);
     }
 
@@ -168,7 +168,7 @@ public static class ShipUpgrader
         if (!_hooked)
         {
             _hooked = true;
-            Game.WebSocketManager.OnLoginDoneEvent += ReplayOffline;
+            Game.WebSocketManager.OnLoginDoneEvent += ReplayOfflineAfterLogin;
         }
     }
 
@@ -179,32 +179,41 @@ public static class ShipUpgrader
     /// Sends one "su" per cached level, in order. An answer merges as an online upgrade does; a refusal puts the ship
     /// back to the level the server holds (the one below the refused level) and drops that ship's later levels.
     /// </summary>
-    public static void ReplayOffline()
+    public static void ReplayOffline(World world)
     {
         HookAnswers();
-        foreach (var (ship, level) in ShipServices.OfGame.OfflineLevels.Levels())
+        foreach (var (ship, level) in ShipServices.Of(world).OfflineLevels.Levels())
         {
-            SendCachedStep(ship, level);
+            SendCachedStep(world, ship, level);
+        }
+    }
+
+    // The login-done event is raised by the session's manager, so the world is the one it runs in.
+    private static void ReplayOfflineAfterLogin()
+    {
+        if (ServerLink.Manager is { } manager)
+        {
+            ReplayOffline(manager.World);
         }
     }
 
     /// <summary>Caches one level step of a ship and sends it as a priced upgrade (the offline change cache's replay).</summary>
-    public static void ReplayLevel(int ship, int level)
+    public static void ReplayLevel(World world, int ship, int level)
     {
         HookAnswers();
-        ShipServices.OfGame.OfflineLevels.Upgrade(ship, level);
-        SendCachedStep(ship, level);
+        ShipServices.Of(world).OfflineLevels.Upgrade(ship, level);
+        SendCachedStep(world, ship, level);
     }
 
-    private static void SendCachedStep(int ship, int level)
+    private static void SendCachedStep(World world, int ship, int level)
     {
-        var cache = ShipServices.OfGame.OfflineLevels;
+        var cache = ShipServices.Of(world).OfflineLevels;
         var tId = TimeFromToGoogle.NowToUnixTime();
         var pending = new Pending(tId, ship, level);
         ServerLink.Send(tId, Frame(tId, ship, level), false, answer =>
         {
             cache.Remove(ship, level);
-            Answered(pending, answer);
+            Answered(world, pending, answer);
         }, () =>
         {
             // A frame unanswered after its resends (the socket gone) stays cached for the next login.
@@ -226,7 +235,7 @@ public static class ShipUpgrader
         Upgraded = null;
         if (_hooked)
         {
-            Game.WebSocketManager.OnLoginDoneEvent -= ReplayOffline;
+            Game.WebSocketManager.OnLoginDoneEvent -= ReplayOfflineAfterLogin;
             _hooked = false;
         }
     }

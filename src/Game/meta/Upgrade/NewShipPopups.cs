@@ -52,7 +52,7 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
     public void Show(int shipIndex, Action? callback)
     {
         ShipIndex = shipIndex;
-        var unlock = () => ShipDataManager.SetShipUnlock(ShipIndex);
+        var unlock = () => ShipDataManager.SetShipUnlock(World, ShipIndex);
         OnCloseAction += unlock;
         if (callback is not null)
         {

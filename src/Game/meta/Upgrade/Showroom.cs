@@ -218,7 +218,7 @@ public sealed class EachShipInShowroom : EachItemInShowroom
     }
 
     /// <summary>After an offline upgrade request: the level was sent without waiting, and the offline cache counts it.</summary>
-    public void SaveShipData() => ShipUpgrader.Upgrade(shipIndex);
+    public void SaveShipData() => ShipUpgrader.Upgrade(World, shipIndex);
 }
 
 /// <summary>The showroom's arrow buttons: step the strip and tell the scene.</summary>

@@ -59,8 +59,8 @@ namespace PelScripts
         {
             Instance = this;
             UpgradeServices.Of(World).SetInventorySaveRuntime(false);
-            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
-            global::Game.EquipmentWSExtension.Hooks.ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
+            global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
+            global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
         }
 
         protected override void OnStarted()
@@ -142,7 +142,7 @@ namespace PelScripts
             if (ReferenceEquals(Instance, this))
             {
                 Instance = null;
-                global::Game.EquipmentWSExtension.Hooks.ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
+                global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             }
 
             var services = UpgradeServices.Of(World);
@@ -194,7 +194,7 @@ namespace PelScripts
         protected override void OnStarted()
         {
             // The stages passed decide which locked ships can be claimed; read them from the mirror as it is now.
-            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            global::Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
             var ship = UpgradeSceneManager.OpeningShip;
             UpgradeSceneManager.Opened();
             SpaceshipShowroom?.SetSlide(ship);
@@ -277,7 +277,7 @@ namespace PelScripts
                 return;
             }
 
-            ShipDataManager.SetShipUnlock(ship);
+            ShipDataManager.SetShipUnlock(World, ship);
             Refresh();
             OnUnlockShipSuccess?.Invoke();
         }

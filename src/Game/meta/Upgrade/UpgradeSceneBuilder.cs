@@ -30,7 +30,7 @@ public static class UpgradeSceneBuilder
         // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
         if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
         {
-            grants.OnUnlockShip ??= ShipDataManager.UnlockShip;
+            grants.OnUnlockShip ??= ship => ShipDataManager.UnlockShip(world, ship);
             grants.OnRaiseShipLevel ??= static (ship, level) => ShipDataManager.SetShipLv(ship, Math.Min(level, ShipDataManager.MaxLevel), false);
         }
     }

@@ -145,7 +145,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         }
     }
 
-    private static void TakeBalances(JsonNode d)
+    private void TakeBalances(JsonNode d)
     {
         if (d.TryGetValue("w", out var w) && w.IsObject)
         {
@@ -153,7 +153,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
             {
                 if (key == CurrencyDataSystem.ENERGY)
                 {
-                    CurrencyDataSystem.TakeEnergyBalance(w[key].AsDouble(0));
+                    CurrencyDataSystem.TakeEnergyBalance(World, w[key].AsDouble(0));
                 }
                 else
                 {

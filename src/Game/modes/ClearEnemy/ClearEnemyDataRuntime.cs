@@ -21,9 +21,10 @@ public static class ClearEnemyDataRuntime
     /// <summary>Start-up: the store empties with the mirror, and the pre-play dialogs read it.</summary>
     public static void Install(World world)
     {
-        if (!MirrorServices.OfGame.ClearRuntimeData.Contains(Clear))
+        var mirror = MirrorServices.Of(world);
+        if (!mirror.ClearRuntimeData.Contains(Clear))
         {
-            MirrorServices.OfGame.ClearRuntimeData.Add(Clear);
+            mirror.ClearRuntimeData.Add(Clear);
         }
 
         var prePlay = UI.SelectLevel.PrePlaySeams.Of(world);

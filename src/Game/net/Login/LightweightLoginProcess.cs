@@ -84,7 +84,7 @@ public sealed class LightweightLoginProcess : Component
         Game.WebSocketManager.Instance?.CloseLoginClient();
         SetLoginType(LoginType.Offline);
         PlayingOffline = true;
-        Game.LocalDataManager.ConnectToLocalData(OnLoginDoneAction);
+        Game.LocalDataManager.ConnectToLocalData(World, OnLoginDoneAction);
         Log.Info("Playing offline as the last account.");
         World.Scenes.Load(LoadStartScene);
     }

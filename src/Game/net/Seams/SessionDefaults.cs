@@ -219,17 +219,17 @@ public sealed class DefaultSessionFeatures : ISessionFeatures
     public void SendGetFriendList(WebSocketManager manager) => manager.LightSendMessage(FriendListFrame);
 
     /// <summary>The campaign frontiers come from the records the login just read, so a returning pilot keeps their progress.</summary>
-    public void OnFirstLoginCompleted()
+    public void OnFirstLoginCompleted(World world)
     {
         FirstLoginsCompleted++;
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
         ClearEnemyDataRuntime.RefreshDatas();
     }
 
-    public void ClearHomeCache()
+    public void ClearHomeCache(World world)
     {
         HomeCacheClears++;
-        Game.State.Mirror.MirrorServices.OfGame.HomeClearCache?.Invoke();
+        Game.State.Mirror.MirrorServices.Of(world).HomeClearCache?.Invoke();
     }
 
     public void CreatePingPvP(WebSocketManager manager) => PvPPings++;

@@ -171,10 +171,10 @@ public interface ISessionFeatures
     void SendGetFriendList(WebSocketManager manager);
 
     /// <summary>After the first full read: refresh level data, mission data and save the local user data.</summary>
-    void OnFirstLoginCompleted();
+    void OnFirstLoginCompleted(World world);
 
     /// <summary>On the user's logout.</summary>
-    void ClearHomeCache();
+    void ClearHomeCache(World world);
 
     /// <summary>PvP pings replace the normal ping.</summary>
     bool UsingPvPPing { get; set; }

@@ -12,7 +12,7 @@ public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
     {
         UserName = () => Game.State.PilotName.Current(world);
         Country = () => ChatAccount.Of(world).Country();
-        PlayerLevel = static () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
+        PlayerLevel = () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(world);
         SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
         Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
         Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");

@@ -14,9 +14,9 @@ public sealed class SocialGrants : IWorldService<SocialGrants>
 {
     public const string OfflineToast = "No connection: nothing was claimed. Try again when online.";
 
-    private SocialGrants()
+    private SocialGrants(World world)
     {
-        AddCurrency = static (item, v) => CurrencyDataSystem.ChangeCurrency(item, v, ConsumeGemPos.NONE);
+        AddCurrency = (item, v) => CurrencyDataSystem.ChangeCurrency(world, item, v, ConsumeGemPos.NONE);
         ShowReward = static (title, items, values) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items, values);
         Toast = static text => ToastManager.instance?.Show(text, 1f);
     }
@@ -28,7 +28,7 @@ public sealed class SocialGrants : IWorldService<SocialGrants>
 
     public Action<string> Toast { get; set; }
 
-    public static SocialGrants Create(World world) => new();
+    public static SocialGrants Create(World world) => new(world);
 
     public static SocialGrants Of(World world) => world.Services.Get<SocialGrants>();
 }

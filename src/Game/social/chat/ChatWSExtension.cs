@@ -196,7 +196,7 @@ public static class ChatWSExtension
                 if (d.TryGetValue("w", out var w) && w.IsObject && w.TryGetValue(CurrencyDataSystem.ENERGY, out var energy) && energy.IsNumber)
                 {
                     var balance = energy.AsDouble(0);
-                    Post(m, () => CurrencyDataSystem.TakeEnergyBalance(balance));
+                    Post(m, () => CurrencyDataSystem.TakeEnergyBalance(m.World, balance));
                 }
             });
         }

@@ -281,11 +281,11 @@ public sealed class ChatHandler : Component, IChatClientListener
 
     public void SendPrivateMessage(ChannelData channel, MessageData message) => SendChatMessage(channel, message);
 
-    public void SendFriendRequest(ChannelData channel, string text) => SendChatMessage(channel, new MessageData(MessageCmd.FriendRequest, text));
+    public void SendFriendRequest(ChannelData channel, string text) => SendChatMessage(channel, new MessageData(World, MessageCmd.FriendRequest, text));
 
     public void SendCancelPWM(ChannelData channel, bool isPublicChannel, PWMData data)
     {
-        var m = new MessageData(MessageCmd.CancelPWM, PWMData.ToJson(data));
+        var m = new MessageData(World, MessageCmd.CancelPWM, PWMData.ToJson(data));
         if (isPublicChannel)
         {
             SendPublishMessage(channel, m);

@@ -89,11 +89,11 @@ public sealed class MessageData
     {
     }
 
-    public MessageData(MessageCmd cmd, string msg)
+    public MessageData(World world, MessageCmd cmd, string msg)
     {
         this.cmd = cmd;
         this.msg = msg;
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.OfGame.TrustedNow().ToUniversalTime());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).TrustedNow().ToUniversalTime());
     }
 
     public string ToMessage() => ChatTime.Write(w =>
@@ -153,14 +153,14 @@ public sealed class PWMData
     {
     }
 
-    public PWMData(int bet, BetType betType, int level, int combat)
+    public PWMData(World world, int bet, BetType betType, int level, int combat)
     {
         this.bet = bet;
         this.betType = betType;
         this.level = level;
         this.combat = combat;
         roomCode = StringUtils.RandomStringNumber(5);
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.OfGame.TrustedNow());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).TrustedNow());
     }
 
     public static string ToJson(PWMData data) => ChatTime.Write(w =>

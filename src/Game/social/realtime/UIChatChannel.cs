@@ -200,7 +200,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
 
         ItemManager.JoinFromChat(data);
         ChatEvents.Of(World).Trigger(EventName.JointPWMEvent);
-        var m = new MessageData(MessageCmd.JointPWM, PWMData.ToJson(data));
+        var m = new MessageData(World, MessageCmd.JointPWM, PWMData.ToJson(data));
         if (isPrivateChannel)
         {
             ChatHandler.Instance.SendChatMessage(channelInfo, m);
@@ -590,7 +590,7 @@ public sealed class UIChatChannel : Component
 
         if (channelInfo is not null)
         {
-            ChatHandler.Instance.SendChatMessage(channelInfo, new MessageData(MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
+            ChatHandler.Instance.SendChatMessage(channelInfo, new MessageData(World, MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
         }
 
         if (InputFieldChat is not null)
@@ -604,7 +604,7 @@ public sealed class UIChatChannel : Component
         var text = Cut(InputFieldChat?.Text ?? "");
         if (channelInfo is not null)
         {
-            ChatHandler.Instance.SendPublishMessage(channelInfo, new MessageData(MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
+            ChatHandler.Instance.SendPublishMessage(channelInfo, new MessageData(World, MessageCmd.Chat, emotionCode.Length > 0 ? emotionCode : text));
         }
 
         if (InputFieldChat is not null)

@@ -14,7 +14,7 @@ public static class CloudBoot
         ArgumentNullException.ThrowIfNull(arguments);
         var at = IndexOf(arguments, SocialIdOption);
         var fixedId = at >= 0 && at + 1 < arguments.Count ? arguments[at + 1] : null;
-        var deviceId = new FunctionDeviceId(SyncUtils.GetDeviceId);
+        var deviceId = new FunctionDeviceId(() => SyncUtils.GetDeviceId(world));
         // The install's sign-in token service: its key in the data folder, its public half beside it for the server.
         var identity = world.Options.DataFolder is { } folder ? LocalIdentityProvider.LoadOrCreate(folder) : null;
         ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId, identity);

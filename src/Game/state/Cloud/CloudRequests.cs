@@ -259,7 +259,7 @@ public sealed class EncHeader(BackendServices services) : IEncHeaderSource
     {
         var id = services.SkipPassword ? "empty" : SyncGameManager.GetCurrentOrDeviceId(true);
         var lastVersion = services.Preferences.IsInitialising || ZuEncryptedData.isIniting ? 0 : ZuEncryptedData.GetCurLastVersion();
-        return Record(services, id, SyncUtils.GetDeviceId(), withPassword ? SyncUtils.GetPassword(services.World) : "", lastVersion);
+        return Record(services, id, SyncUtils.GetDeviceId(services.World), withPassword ? SyncUtils.GetPassword(services.World) : "", lastVersion);
     }
 
     /// <summary>The header record of a caller: its id, device and password (empty to describe it for a log).</summary>

@@ -81,7 +81,7 @@ public abstract class SignInTask(AccountType accountType, ISocialLogin? login)
     /// Marks the task signed out and puts a fresh record into the store; with <paramref name="forceResync"/> the device's
     /// own cloud copy is then asked for.
     /// </summary>
-    public virtual void Logout(bool forceResync)
+    public virtual void Logout(World world, bool forceResync)
     {
         if (!IsLoggedIn() && !SyncUtils.IsContinueMissLogoutProcess())
         {
@@ -91,7 +91,7 @@ public abstract class SignInTask(AccountType accountType, ISocialLogin? login)
         login?.Logout();
         ZuEncryptedData.SetInt(AccountType + "login", 0, true, false);
         ZuEncryptedData.SetString(AccountType + "id", "", true, true);
-        SyncDataUtil.SetAllPlayerPrefData(new SyncData());
+        SyncDataUtil.SetAllPlayerPrefData(world, new SyncData());
         SyncUtils.DeletePreventID();
         SyncUtils.DeleteLinkValidateId();
         ZuEncryptedData.DeleteKey("NameUser");

@@ -93,14 +93,14 @@ public static class SyncDataUtil
     private static readonly HashSet<string> ZeroFilled = new(["crystalDrops", "listAchievementClaimed"], StringComparer.Ordinal);
 
     /// <summary>The current local time as the record stores it.</summary>
-    public static DateTime LocalNow() => ItemServices.OfGame.TrustedNow();
+    public static DateTime LocalNow(World world) => ItemServices.Of(world).TrustedNow();
 
     /// <summary>Gathers every mirrored key into a new record.</summary>
-    public static SyncData GetAllPlayerPrefData()
+    public static SyncData GetAllPlayerPrefData(World world)
     {
         GameLog.Info("GetAllPlayerPrefData");
         var record = new SyncData();
-        var deviceId = SyncUtils.GetDeviceId();
+        var deviceId = SyncUtils.GetDeviceId(world);
         foreach (var member in SyncMembers.All)
         {
             switch (member)
@@ -112,7 +112,7 @@ public static class SyncDataUtil
                     m.Set(record, ZuEncryptedData.GetFloat(m.Key, 0f));
                     break;
                 case SyncText m:
-                    m.Set(record, ZuEncryptedData.GetString(m.Key, m.Default ?? WorkedOutDefault(m.Name, deviceId)));
+                    m.Set(record, ZuEncryptedData.GetString(m.Key, m.Default ?? WorkedOutDefault(world, m.Name, deviceId)));
                     break;
                 case SyncInts m:
                     var ints = new int[m.Length];
@@ -138,7 +138,7 @@ public static class SyncDataUtil
         record.deviceId = deviceId;
         record.talentLevel = new string?[MAX_TALENT];
         record.pieceMatrixExpert = new string?[MAX_EXPERT_ITEM];
-        var ready = ReadyExpertIds();
+        var ready = ReadyExpertIds(world);
         for (var i = 0; i < ready.Count && i < MAX_EXPERT_ITEM; i++)
         {
             record.pieceMatrixExpert[i] = ZuEncryptedData.GetString(ExpertKey(ready[i]), "");
@@ -155,7 +155,7 @@ public static class SyncDataUtil
     }
 
     /// <summary>Writes every member of the record back into the store, then makes the stores reload.</summary>
-    public static void SetAllPlayerPrefData(SyncData data)
+    public static void SetAllPlayerPrefData(World world, SyncData data)
     {
         ArgumentNullException.ThrowIfNull(data);
         foreach (var member in SyncMembers.All)
@@ -198,7 +198,7 @@ public static class SyncDataUtil
             }
         }
 
-        var ready = ReadyExpertIds();
+        var ready = ReadyExpertIds(world);
         var pieces = data.pieceMatrixExpert ?? [];
         for (var i = 0; i < ready.Count && i < pieces.Length; i++)
         {
@@ -207,7 +207,7 @@ public static class SyncDataUtil
 
         // Marks that this device has taken a cloud copy, whatever the copy said.
         DecodeData.Set("FirsTimeSyncData", 1);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         if (ItemManager.instanceExists)
         {
             ItemManager.Instance.UpdateData();
@@ -362,14 +362,14 @@ public static class SyncDataUtil
     // skills and skinDC carry 30 skins in 50 entries; the rest stay empty.
     private static bool Filled(string name, int i) => name is not ("skills" or "skinDC") || i < 10 * MAX_SKIN_SHIP;
 
-    private static string WorkedOutDefault(string name, string deviceId) => name switch
+    private static string WorkedOutDefault(World world, string name, string deviceId) => name switch
     {
         "currentID" => deviceId,
-        "pvpDay" => LocalNow().ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture),
+        "pvpDay" => LocalNow(world).ToString("yyyyMMddHHmmss", CultureInfo.InvariantCulture),
         _ => "",
     };
 
-    private static IReadOnlyList<int> ReadyExpertIds() => ItemServices.OfGame.ExpertInventory?.ReadyExpertItemIds ?? [];
+    private static IReadOnlyList<int> ReadyExpertIds(World world) => ItemServices.Of(world).ExpertInventory?.ReadyExpertItemIds ?? [];
 
     private static string ExpertKey(int id) => "MValueItem4" + N(id);
 

@@ -110,7 +110,7 @@ public sealed partial class SyncGameManager
 
         var ids = SyncUtils.GetIdListByAccountType(accountType, id);
         SyncUtils.MissLinkID(id);
-        validateAccount.LinkDevice(SyncUtils.GetDeviceId(), accountType, ids, idToken, (status, _) =>
+        validateAccount.LinkDevice(SyncUtils.GetDeviceId(World), accountType, ids, idToken, (status, _) =>
         {
             isCheckingMissLink = false;
             switch (status)
@@ -158,7 +158,7 @@ public sealed partial class SyncGameManager
         Log.Info($"Force logout of {accType}, re-sync {forceResync}");
         if (accType is >= AccountType.Facebook and <= AccountType.Apple)
         {
-            TaskOf(accType).Logout(forceResync);
+            TaskOf(accType).Logout(World, forceResync);
         }
 
         AccountLoginMonitor.SetLastLoginState(AccountType.None, "", "");

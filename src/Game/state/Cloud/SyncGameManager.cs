@@ -58,7 +58,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         var services = BackendServices.Of(world);
         services.EncHeader = new EncHeader(services);
         CloudSaveServices.Of(world).NetworkAvailable = () => services.IsNetworkAvailable;
-        CloudSaveServices.Of(world).Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, SyncUtils.GetDeviceId));
+        CloudSaveServices.Of(world).Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, () => SyncUtils.GetDeviceId(world)));
         CloudSaveServices.Of(world).Quit = world.Quit;
         CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>
@@ -104,7 +104,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         if (ReferenceEquals(s_instance, this))
         {
             s_instance = null;
-            StateServices.Of(World).CloudSave = new LocalOnlyCloudSaveLink();
+            StateServices.Of(World).CloudSave = new LocalOnlyCloudSaveLink(World);
             Items.ItemServices.Of(World).CloudBatchSave = null;
         }
     }
@@ -164,7 +164,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         }
 
         deviceType = DeviceType.ANDROID;
-        return SyncUtils.GetDeviceId();
+        return SyncUtils.GetDeviceId(World);
     }
 
     public static string GetCurrentId(bool noAutoGen) => Instance?.GetNextPriotyId() ?? GetCurrentOrDeviceId(noAutoGen);
@@ -182,9 +182,9 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     string? ICloudSaveLink.GetAutoGenId() => GetAutoGenId();
 
-    public string GetDeviceId() => SyncUtils.GetDeviceId();
+    public string GetDeviceId() => SyncUtils.GetDeviceId(World);
 
-    public void BuildAllPlayerPrefData() => SyncDataUtil.GetAllPlayerPrefData();
+    public void BuildAllPlayerPrefData() => SyncDataUtil.GetAllPlayerPrefData(World);
 
     public void SetDeviceTypeByPlatfom() => deviceType = DeviceType.ANDROID;
 
@@ -226,7 +226,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     }
 
     private void ConfirmVersionThenSave(SaveDataCallback? completeCallback, bool syncAfterLogout) =>
-        ZuEncryptedData.UpdateLastVersion((success, accepted) =>
+        ZuEncryptedData.UpdateLastVersion(World, (success, accepted) =>
         {
             if (!(success && accepted))
             {
@@ -284,7 +284,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             {
                 if (SyncUtils.IsForceReverting())
                 {
-                    var local = SyncDataUtil.GetAllPlayerPrefData();
+                    var local = SyncDataUtil.GetAllPlayerPrefData(World);
                     var type = GetLoggedInAccount();
                     if (CompareData(remote, local) || type == AccountType.None)
                     {
@@ -297,7 +297,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 }
                 else
                 {
-                    SyncDataUtil.SetAllPlayerPrefData(remote);
+                    SyncDataUtil.SetAllPlayerPrefData(World, remote);
                     SyncUtils.SetWaitingLogoutProcess(false);
                     ShowRestoreInform(CloudSaveServices.Of(World).Text("txt_msg_sync_device_success"));
                 }
@@ -342,7 +342,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     public void UpdateDataAndReset(SyncData record)
     {
         SyncUtils.SetWaitingLogoutProcess(false);
-        SyncDataUtil.SetAllPlayerPrefData(record);
+        SyncDataUtil.SetAllPlayerPrefData(World, record);
         SyncUtils.SetForceRevertingState(false, null, true);
         ShowRestartNotice();
     }
@@ -350,7 +350,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     public void SetDataAndResetPopup(string id, SyncData record, int version)
     {
         SyncUtils.SetLastSyncID(id);
-        SyncDataUtil.SetAllPlayerPrefData(record);
+        SyncDataUtil.SetAllPlayerPrefData(World, record);
         SyncUtils.SaveVersionByID(id, version);
         ShowRestartNotice();
     }
@@ -358,7 +358,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     /// <summary>Closes the popups, then tells the player; OK restarts so every screen reads the adopted values.</summary>
     private void ShowRestartNotice()
     {
-        var text = GetNextPriotyId() == SyncUtils.GetDeviceId()
+        var text = GetNextPriotyId() == SyncUtils.GetDeviceId(World)
             ? CloudSaveServices.Of(World).Text("txt_msg_logout_success")
             : CloudSaveServices.Of(World).Text("txt_msg_sync_account_x_success").Replace("{0}", ZuEncryptedData.GetString("NameUser", "NoName"), StringComparison.Ordinal);
         StartRoutine(NoticeAfterPopups(text, 1f, restart: true));
@@ -424,7 +424,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             return;
         }
 
-        var local = SyncDataUtil.GetAllPlayerPrefData();
+        var local = SyncDataUtil.GetAllPlayerPrefData(World);
         var type = GetLoggedInAccount();
         if (CompareData(remote, local) || type == AccountType.None)
         {
@@ -441,9 +441,9 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     public void CheckSyncVersion(bool syncAfterLogout, int retries)
     {
         Init();
-        var last = SyncUtils.GetLastSyncID();
+        var last = SyncUtils.GetLastSyncID(World);
         var id = GetNextPriotyId();
-        var dev = SyncUtils.GetDeviceId();
+        var dev = SyncUtils.GetDeviceId(World);
         if ((last != id && id == dev) || SyncUtils.IsForceReverting())
         {
             SyncUtils.SetForceRevertingState(true, id, true);
@@ -509,7 +509,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
                 return;
             }
 
-            ZuEncryptedData.UpdateLastVersion((success, accepted) =>
+            ZuEncryptedData.UpdateLastVersion(World, (success, accepted) =>
             {
                 if (success && accepted)
                 {
@@ -554,7 +554,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
             triggeringRedownload = false;
             if (success)
             {
-                ZuEncryptedData.Save(false);
+                ZuEncryptedData.Save();
                 return;
             }
 
@@ -582,7 +582,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     /// <summary>Blanks the snapshot, keeps the loader's device id as the fake id, marks the fresh start, then quits.</summary>
     public static void CreateNewGameStatic(World world, Action? callback)
     {
-        new LocalOnlyCloudSaveLink().CreateNewGame(callback);
+        new LocalOnlyCloudSaveLink(world).CreateNewGame(callback);
         CloudSaveServices.Of(world).QuitApp();
     }
 

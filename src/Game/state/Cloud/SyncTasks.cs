@@ -8,9 +8,9 @@ public delegate void SaveDataCompleteDelegage(bool success, bool accepted, strin
 /// <summary>What every save sends: the record as JSON, the id's stored version, the level and the combat power.</summary>
 internal static class SavedCopies
 {
-    public static SavedDataVersioned Build(string id, bool reportLevelOne, int? combatPower = null)
+    public static SavedDataVersioned Build(World world, string id, bool reportLevelOne, int? combatPower = null)
     {
-        var record = SyncDataUtil.GetAllPlayerPrefData();
+        var record = SyncDataUtil.GetAllPlayerPrefData(world);
         if (reportLevelOne)
         {
             GameLog.Info("FORCE RESET LEVEL");
@@ -46,7 +46,7 @@ public sealed class SaveDataTask(SaveGameVersionedBehaviour request)
 
         isRequesting = true;
         LastReplyReceived = false;
-        var copy = SavedCopies.Build(id, SyncUtils.IsForceResetLevel());
+        var copy = SavedCopies.Build(request.World, id, SyncUtils.IsForceResetLevel());
         var sent = copy.version;
         request.SaveData(deviceType, copy, (success, accepted, data, newVersion, pass) =>
         {
@@ -58,7 +58,7 @@ public sealed class SaveDataTask(SaveGameVersionedBehaviour request)
                 SyncUtils.SaveVersionByID(id, newVersion);
             }
 
-            var firstReinstall = id == SyncUtils.GetDeviceId() && sent == 0 && newVersion > 1;
+            var firstReinstall = id == SyncUtils.GetDeviceId(request.World) && sent == 0 && newVersion > 1;
             callback(success, accepted, data, newVersion, firstReinstall, pass);
         });
     }
@@ -79,8 +79,8 @@ public sealed class SaveBatchDataTask(SaveGameVersionedBatchBehaviour request)
         }
 
         isRequesting = true;
-        var cp = Items.ItemServices.OfGame.CombatPower?.CalculateTotalCP();
-        var copy = SavedCopies.Build(id, false, cp);
+        var cp = Items.ItemServices.Of(request.World).CombatPower?.CalculateTotalCP();
+        var copy = SavedCopies.Build(request.World, id, false, cp);
         ItemManager.countSaveSession++;
         request.SaveDataBatch(deviceType, copy, version =>
         {

@@ -52,7 +52,7 @@ public static class SyncUtils
 
     public static void SetLastSyncID(string id) => ZuEncryptedData.SetString("lastSyncId", id, true, true);
 
-    public static string GetLastSyncID() => ZuEncryptedData.GetString("lastSyncId", GetDeviceId(), true);
+    public static string GetLastSyncID(World world) => ZuEncryptedData.GetString("lastSyncId", GetDeviceId(world), true);
 
     public static void SaveVersionByID(string id, int version) => ZuEncryptedData.SetInt("version" + id, version, true, true);
 
@@ -107,7 +107,7 @@ public static class SyncUtils
 
     public static int GetPlatformType() => 1;
 
-    public static string GetDeviceId() => SyncDeviceId.Get();
+    public static string GetDeviceId(World world) => SyncDeviceId.Get(world);
 
     /// <summary>The save password of the current id, empty when none. Never logged.</summary>
     public static string GetPassword(World world) => CloudSaveServices.Of(world).Secrets.Get(PasswordKey(SyncGameManager.GetCurrentOrDeviceId(true))) ?? "";

@@ -87,7 +87,7 @@ public sealed class RestoreEnergy : Component, IManager
         while (timeCount > 0);
 
         isTimeCounter = false;
-        CurrencyDataSystem.RefreshEnergy();
+        CurrencyDataSystem.RefreshEnergy(World);
     }
 }
 

@@ -113,7 +113,7 @@ public partial class ItemManager
                 break;
             }
 
-            showedPack = recommender.GetRecommendSalePack();
+            showedPack = recommender.GetRecommendSalePack(World);
             tries++;
         }
 

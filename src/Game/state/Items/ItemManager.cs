@@ -143,24 +143,22 @@ public partial class ItemManager : Singleton<ItemManager>
 
     static ItemManager() => ResetStatics();
 
-    public static bool activeBoom
+    public static bool activeBoom => _activeBoom;
+
+    public static bool activeInvi => _activeInvi;
+
+    /// <summary>Arms or disarms the stored bomb; the battle HUD of the world shows it at once.</summary>
+    public static void SetActiveBoom(World world, bool value)
     {
-        get => _activeBoom;
-        set
-        {
-            _activeBoom = value;
-            RefreshHud();
-        }
+        _activeBoom = value;
+        RefreshHud(world);
     }
 
-    public static bool activeInvi
+    /// <summary>Arms or disarms the stored shield; the battle HUD of the world shows it at once.</summary>
+    public static void SetActiveInvi(World world, bool value)
     {
-        get => _activeInvi;
-        set
-        {
-            _activeInvi = value;
-            RefreshHud();
-        }
+        _activeInvi = value;
+        RefreshHud(world);
     }
 
     /// <summary>Puts every static of the store back to its value at class initialisation (tests).</summary>
@@ -390,9 +388,9 @@ public partial class ItemManager : Singleton<ItemManager>
         }
     }
 
-    private static void RefreshHud()
+    private static void RefreshHud(World world)
     {
-        var hud = ItemServices.OfGame.BattleHud;
+        var hud = ItemServices.Of(world).BattleHud;
         if (hud is not null && hud.HasManager)
         {
             hud.UpdateBoosters();
@@ -544,18 +542,18 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public int GetMythicalChest() => ReadCode(GAMESTATE.MYTHICAL_CHEST);
 
-    public void AddNormalChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.NORMAL_CHEST, value, collectChest);
+    public void AddNormalChest(int value, CollectChest collectChest) => AddChest(World, GAMESTATE.NORMAL_CHEST, value, collectChest);
 
-    public void AddEpicChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.EPIC_CHEST, value, collectChest);
+    public void AddEpicChest(int value, CollectChest collectChest) => AddChest(World, GAMESTATE.EPIC_CHEST, value, collectChest);
 
-    public void AddMythicalChest(int value, CollectChest collectChest) => AddChest(GAMESTATE.MYTHICAL_CHEST, value, collectChest);
+    public void AddMythicalChest(int value, CollectChest collectChest) => AddChest(World, GAMESTATE.MYTHICAL_CHEST, value, collectChest);
 
     /// <summary>
     /// Adds first-generation chests of one kind ("NormalChest", "EpicChest", "MythicalChest"); a negative amount takes
     /// them, never below 0. False (nothing stored) for 0, a take of more than is held, or a sum that would not fit.
     /// The source goes to the log line analytics reads.
     /// </summary>
-    public static bool AddChest(string kind, int value, CollectChest source)
+    public static bool AddChest(World world, string kind, int value, CollectChest source)
     {
         var record = ItemRecord.Code(kind);
         var held = record.Get();
@@ -564,7 +562,7 @@ public partial class ItemManager : Singleton<ItemManager>
             return false;
         }
 
-        ItemServices.OfGame.QueueBatchSave();
+        ItemServices.Of(world).QueueBatchSave();
         GameLog.Info($"First-generation chest: {kind} {held} -> {held + value} ({source})");
         return true;
     }

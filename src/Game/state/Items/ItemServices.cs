@@ -83,7 +83,7 @@ public interface IRewardPopup
 /// <summary>The shop's weighted pick of a sale pack.</summary>
 public interface ISalePackRecommender
 {
-    SalePackType GetRecommendSalePack();
+    SalePackType GetRecommendSalePack(World world);
 }
 
 /// <summary>League levels from PvP points.</summary>
@@ -167,12 +167,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
     public static ItemServices Create(World world) => new();
 
     public static ItemServices Of(World world) => world.Services.Get<ItemServices>();
-
-    /// <summary>
-    /// The services of the attached game's world: the store's records are static (one store per attached game), so
-    /// its static helpers with no world of their own reach them here. Before a world is attached it gets the defaults.
-    /// </summary>
-    public static ItemServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
 
     internal void QueueBatchSave()
     {

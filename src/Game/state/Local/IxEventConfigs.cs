@@ -73,5 +73,5 @@ public sealed class IxEventConfigs : Component
     }
 
     /// <summary>Sends the offline changes of the account now logged in.</summary>
-    public void SendLocalDataChanged() => LocalBehaviourCaching.Current.SendToServer(TotalLocalUserDatas.CurrentAccount());
+    public void SendLocalDataChanged() => LocalBehaviourCaching.Current.SendToServer(World, TotalLocalUserDatas.CurrentAccount(World));
 }

@@ -9,7 +9,7 @@ using Game.State.Mirror;
 /// and a raise with no result behind it is the server's to refuse, so the replay never raises a balance. The cache
 /// names its account, so one account's offline changes never reach another.
 /// </summary>
-public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
+public sealed class LocalBehaviourCaching
 {
     public string AccountId { get; set; } = "";
 
@@ -30,9 +30,9 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
         GoldChanged == 0 && GemChanged == 0 && (ShipUpgradeDict?.Count ?? 0) == 0 && (StoneChangedDict?.Count ?? 0) == 0
         && (ShipUnlockList?.Count ?? 0) == 0;
 
-    public void IncreaseShipUpgrade(int shipNumber, int goldCost, int stoneCost)
+    public void IncreaseShipUpgrade(World world, int shipNumber, int goldCost, int stoneCost)
     {
-        Claim();
+        Claim(world);
         var ships = ShipUpgradeDict ??= [];
         ships[shipNumber] = ships.GetValueOrDefault(shipNumber) + 1;
         if (goldCost > 0)
@@ -42,7 +42,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
 
         if (stoneCost > 0)
         {
-            ChangeStone(shipNumber + 1, -stoneCost);
+            ChangeStone(world, shipNumber + 1, -stoneCost);
             return;
         }
 
@@ -50,7 +50,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     }
 
     /// <summary>Keeps a stone spend; a stone raised offline is not kept (see the type's remarks).</summary>
-    public void ChangeStone(int stoneIndex, int value)
+    public void ChangeStone(World world, int stoneIndex, int value)
     {
         if (value >= 0)
         {
@@ -58,14 +58,14 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
             return;
         }
 
-        Claim();
+        Claim(world);
         var stones = StoneChangedDict ??= [];
         stones[stoneIndex] = stones.GetValueOrDefault(stoneIndex) + value;
         Write();
     }
 
     /// <summary>Keeps the spends of gold and gems; what was raised offline is not kept (see the type's remarks).</summary>
-    public void ChangeCurrency(int gold, int gem)
+    public void ChangeCurrency(World world, int gold, int gem)
     {
         NotKept(gold, "gold");
         NotKept(gem, "gems");
@@ -74,7 +74,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
             return;
         }
 
-        Claim();
+        Claim(world);
         GoldChanged += Math.Min(0, gold);
         GemChanged += Math.Min(0, gem);
         Write();
@@ -89,9 +89,9 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     }
 
     /// <summary>Kept in memory until the next change writes the file; a replay still sends it.</summary>
-    public void AddShipUnlock(int shipIndex)
+    public void AddShipUnlock(World world, int shipIndex)
     {
-        Claim();
+        Claim(world);
         var ships = ShipUnlockList ??= [];
         if (!ships.Contains(shipIndex))
         {
@@ -104,7 +104,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     /// deletes it. The facades hand each change to the session's outbox, which keeps it until the server answers, so
     /// a replay cut off by a drop is sent again at the next login. A cache of another account is dropped, logged.
     /// </summary>
-    public void SendToServer(string account)
+    public void SendToServer(World world, string account)
     {
         if (IsEmpty)
         {
@@ -123,7 +123,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
         {
             if (!PelScripts.ShipDataManager.GetShipUnlock(ship))
             {
-                PelScripts.ShipDataManager.SetShipUnlock(ship);
+                PelScripts.ShipDataManager.SetShipUnlock(world, ship);
             }
         }
 
@@ -133,7 +133,7 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
             var from = PelScripts.ShipDataManager.GetShipLv(ship);
             for (var step = 1; step <= count; step++)
             {
-                PelScripts.ShipUpgrader.ReplayLevel(ship, from + step);
+                PelScripts.ShipUpgrader.ReplayLevel(world, ship, from + step);
             }
         }
 
@@ -142,18 +142,18 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
         {
             if (change < 0)
             {
-                CurrencyDataSystem.ChangeStone(stone, change);
+                CurrencyDataSystem.ChangeStone(world, stone, change);
             }
         }
 
         if (GoldChanged < 0)
         {
-            CurrencyDataSystem.ChangeGold(GoldChanged);
+            CurrencyDataSystem.ChangeGold(world, GoldChanged);
         }
 
         if (GemChanged < 0)
         {
-            CurrencyDataSystem.ChangeGem(GemChanged, ConsumeGemPos.FROM_LOCAL);
+            CurrencyDataSystem.ChangeGem(world, GemChanged, ConsumeGemPos.FROM_LOCAL);
         }
 
         GameLog.Info("Offline changes sent.");
@@ -168,11 +168,11 @@ public sealed class LocalBehaviourCaching : IOfflineCurrencyCache
     }
 
     // The first change names the account the cache belongs to.
-    private void Claim()
+    private void Claim(World world)
     {
         if (AccountId.Length == 0)
         {
-            AccountId = TotalLocalUserDatas.CurrentAccount();
+            AccountId = TotalLocalUserDatas.CurrentAccount(world);
         }
     }
 

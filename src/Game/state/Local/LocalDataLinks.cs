@@ -14,8 +14,8 @@ public static class LocalDataLinks
         LocalDataManager.Reset();
         LocalSaving.Reset();
         MirrorServices.Of(world).IsOnline = static () => SessionServices.Current?.Login.PlayingOffline != true;
-        MirrorServices.Of(world).OfflineCache = new OfflineCacheLink();
-        MirrorServices.Of(world).SaveLocalUserData = static kind => LocalDataManager.localUserDatas.Saving(kind switch
+        MirrorServices.Of(world).OfflineCache = new OfflineCacheLink(world);
+        MirrorServices.Of(world).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(world, kind switch
         {
             LocalSavingKind.Gem => TotalLocalUserDatas.SavingType.Gem,
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
@@ -23,27 +23,36 @@ public static class LocalDataLinks
             LocalSavingKind.Energy => TotalLocalUserDatas.SavingType.Energy,
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
-        NewEnemy.Battle2Services.Of(world).SaveLocalUserData = SaveTotal;
-        KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = static kind =>
-            LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
+        NewEnemy.Battle2Services.Of(world).SaveLocalUserData = () => SaveTotal(world);
+        KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = kind =>
+            LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
-        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
-        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
-        WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
-        WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
+        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = gold => CurrencyDataSystem.ShowGoldPaidByServer(world, gold);
+        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = gems => CurrencyDataSystem.ShowPaidByServer(world, RewardItem.Gem, gems);
+        WebSocketManager.OnLoginDoneOnceEvent -= SaveTotalAfterLogin;
+        WebSocketManager.OnLoginDoneOnceEvent += SaveTotalAfterLogin;
     }
 
     /// <summary>The whole copy of the account now logged in (after its full read, and after each stage).</summary>
-    public static void SaveTotal() => LocalDataManager.localUserDatas.Saving(TotalLocalUserDatas.SavingType.Total);
+    public static void SaveTotal(World world) => LocalDataManager.localUserDatas.Saving(world, TotalLocalUserDatas.SavingType.Total);
+
+    // The login-done event is raised by the session's manager, so the world is the one it runs in.
+    private static void SaveTotalAfterLogin()
+    {
+        if (WebSocketManager.Instance is { } manager)
+        {
+            SaveTotal(manager.World);
+        }
+    }
 
     // The cache instance is replaced after a replay: always the current one.
-    private sealed class OfflineCacheLink : IOfflineCurrencyCache
+    private sealed class OfflineCacheLink(World world) : IOfflineCurrencyCache
     {
-        public void ChangeCurrency(int gold, int gem) => LocalBehaviourCaching.Current.ChangeCurrency(gold, gem);
+        public void ChangeCurrency(int gold, int gem) => LocalBehaviourCaching.Current.ChangeCurrency(world, gold, gem);
 
-        public void ChangeStone(int stoneIndex, int value) => LocalBehaviourCaching.Current.ChangeStone(stoneIndex, value);
+        public void ChangeStone(int stoneIndex, int value) => LocalBehaviourCaching.Current.ChangeStone(world, stoneIndex, value);
 
-        public void AddShipUnlock(int shipIndex) => LocalBehaviourCaching.Current.AddShipUnlock(shipIndex);
+        public void AddShipUnlock(int shipIndex) => LocalBehaviourCaching.Current.AddShipUnlock(world, shipIndex);
     }
 }

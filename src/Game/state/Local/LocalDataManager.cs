@@ -137,10 +137,10 @@ public static class LocalDataManager
     }
 
     /// <summary>The offline login: the current account's user copy, then its inventory, then the login-done action.</summary>
-    public static void ConnectToLocalData(Action? loginDone = null)
+    public static void ConnectToLocalData(World world, Action? loginDone = null)
     {
-        localUserDatas.ConnectToLocalData();
-        localInventoryDatas.Current.ConnectToLocalData();
+        localUserDatas.ConnectToLocalData(world);
+        localInventoryDatas.Current.ConnectToLocalData(world);
         loginDone?.Invoke();
     }
 

@@ -31,14 +31,14 @@ public sealed class TotalLocalUserDatas
     public Dictionary<string, LocalUserData> UserDataDict { get; set; } = new(StringComparer.Ordinal);
 
     /// <summary>The current account (the stored "currentID" when the session is offline).</summary>
-    public static string CurrentAccount() => Game.State.Mirror.MirrorServices.OfGame.CurrentAccount();
+    public static string CurrentAccount(World world) => Game.State.Mirror.MirrorServices.Of(world).CurrentAccount();
 
     /// <summary>Refreshes one kind of the current account's record (made when missing) and writes the file.</summary>
-    public void Saving(SavingType type)
+    public void Saving(World world, SavingType type)
     {
-        if (CurrentRecord() is { } record)
+        if (CurrentRecord(world) is { } record)
         {
-            record.Save(type);
+            record.Save(world, type);
             Save();
         }
     }
@@ -56,9 +56,9 @@ public sealed class TotalLocalUserDatas
     }
 
     /// <summary>Sets one further value of the current account's record and writes the file.</summary>
-    public void SetAsset2(string key, float value)
+    public void SetAsset2(World world, string key, float value)
     {
-        if (CurrentRecord() is { } record)
+        if (CurrentRecord(world) is { } record)
         {
             record.Asset2Dict[key] = value;
             Save();
@@ -66,9 +66,9 @@ public sealed class TotalLocalUserDatas
     }
 
     // The current account's record, made when missing; none while no account is known.
-    private LocalUserData? CurrentRecord()
+    private LocalUserData? CurrentRecord(World world)
     {
-        var account = CurrentAccount();
+        var account = CurrentAccount(world);
         if (string.IsNullOrEmpty(account))
         {
             return null;
@@ -84,14 +84,14 @@ public sealed class TotalLocalUserDatas
     }
 
     /// <summary>Applies the current account's record to the live values; an account never seen here changes nothing.</summary>
-    public bool ConnectToLocalData()
+    public bool ConnectToLocalData(World world)
     {
-        if (!UserDataDict.TryGetValue(CurrentAccount(), out var record) || record is null)
+        if (!UserDataDict.TryGetValue(CurrentAccount(world), out var record) || record is null)
         {
             return false;
         }
 
-        record.ConnectToData();
+        record.ConnectToData(world);
         return true;
     }
 
@@ -150,14 +150,14 @@ public sealed class TotalLocalUserDatas
         ];
 
         /// <summary>Copies one kind from the mirror and the managers.</summary>
-        public void Save(SavingType type)
+        public void Save(World world, SavingType type)
         {
             switch (type)
             {
                 case SavingType.Total:
                     foreach (var t in TotalOrder)
                     {
-                        Save(t);
+                        Save(world, t);
                     }
 
                     break;
@@ -170,11 +170,11 @@ public sealed class TotalLocalUserDatas
                 case SavingType.Gold: Gold = ServerValues.GetDataInt("gold", 0); break;
                 case SavingType.Energy: Energy = ServerValues.GetDataInt("energy", 0); break;
                 case SavingType.Campaign:
-                    Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+                    Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
                     ReadAll(CampaignStarDict, 1, Game.LevelDataRuntime.MaxLevelNormal, Game.LevelDataRuntime.Key);
                     break;
                 case SavingType.Heroic:
-                    var stage = Game.State.Mirror.MirrorServices.OfGame.HeroicStage();
+                    var stage = Game.State.Mirror.MirrorServices.Of(world).HeroicStage();
                     HeroicMaxLevelPlay = stage != 0 ? stage + 1 : TeskBrailo.TeskOther.GetAssetInt("dD", 1);
                     break;
                 case SavingType.ShipData:
@@ -225,16 +225,16 @@ public sealed class TotalLocalUserDatas
         }
 
         /// <summary>Writes the copy into the mirror (locally only) and the managers, in the stored order.</summary>
-        public void ConnectToData()
+        public void ConnectToData(World world)
         {
             ServerValues.SetData("Level", Level);
             ServerValues.SetData("Exp", Exp);
             ServerValues.SetData("kpai", AvatarIndex);
             WriteAll(CampaignStarDict);
-            Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+            Game.LevelDataRuntime.RefreshMaxLevelAndStarTotal(world);
             WriteAll(BossModeStarDict);
 
-            Game.State.Mirror.MirrorServices.OfGame.SetHeroicStage(HeroicMaxLevelPlay - 1);
+            Game.State.Mirror.MirrorServices.Of(world).SetHeroicStage(HeroicMaxLevelPlay - 1);
             foreach (var (ship, level) in ShipLevelDict)
             {
                 // Local only: a level in the file is what the server held, not a change to send.

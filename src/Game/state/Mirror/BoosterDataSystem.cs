@@ -85,44 +85,44 @@ public static class BoosterDataSystem
 
     public static int GetShipTicket(int shipNumber) => Read(Game.DBF.ShipTicket(shipNumber));
 
-    public static void ChangeBoosterNumber(Game.BoosterType boosterType, int number)
+    public static void ChangeBoosterNumber(World world, Game.BoosterType boosterType, int number)
     {
         if (Game.DBF.Booster(boosterType) is { } key)
         {
             Game.State.Mirror.DataManager.SendChangeDataAsync(key, number, "cd2");
         }
 
-        AfterBooster();
+        AfterBooster(world);
     }
 
-    public static void SetBoosterNumber(Game.BoosterType boosterType, int number)
+    public static void SetBoosterNumber(World world, Game.BoosterType boosterType, int number)
     {
         if (Game.DBF.Booster(boosterType) is { } key)
         {
             Game.State.Mirror.DataManager.SendSetDataAsync(key, number);
         }
 
-        AfterBooster();
+        AfterBooster(world);
     }
 
-    public static void ChangeShipTicket(int shipNumber, int number)
+    public static void ChangeShipTicket(World world, int shipNumber, int number)
     {
         if (HasTicket(shipNumber))
         {
             Game.State.Mirror.DataManager.SendChangeDataAsync(Game.DBF.ShipTicket(shipNumber), number, "cd2");
         }
 
-        AfterTicket();
+        AfterTicket(world);
     }
 
-    public static void SetShipTicket(int shipNumber, int number)
+    public static void SetShipTicket(World world, int shipNumber, int number)
     {
         if (HasTicket(shipNumber))
         {
             Game.State.Mirror.DataManager.SendSetDataAsync(Game.DBF.ShipTicket(shipNumber), number);
         }
 
-        AfterTicket();
+        AfterTicket(world);
     }
 
     public static void Reset()
@@ -135,15 +135,15 @@ public static class BoosterDataSystem
 
     private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
-    private static void AfterBooster()
+    private static void AfterBooster(World world)
     {
         OnChangeBoosterNumber?.Invoke();
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.BoosterAndTK);
     }
 
-    private static void AfterTicket()
+    private static void AfterTicket(World world)
     {
         OnChangeShipTicketNumber?.Invoke();
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.BoosterAndTK);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.BoosterAndTK);
     }
 }

@@ -144,7 +144,7 @@ public static class CurrencyDataSystem
 
     // ---- Changes -------------------------------------------------------------------------
 
-    public static void ChangeGold(int val)
+    public static void ChangeGold(World world, int val)
     {
         if ((long)val + Gold < 0)
         {
@@ -154,11 +154,11 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeDataAsync(GOLD, val, "cd2");
         goldChangeListner?.Invoke(val);
         OnCurrencyChange?.Invoke();
-        SendSeasonalNotice();
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
-        if (!MirrorServices.OfGame.IsOnline())
+        SendSeasonalNotice(world);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gold);
+        if (!MirrorServices.Of(world).IsOnline())
         {
-            MirrorServices.OfGame.OfflineCache?.ChangeCurrency(val, 0);
+            MirrorServices.Of(world).OfflineCache?.ChangeCurrency(val, 0);
         }
     }
 
@@ -166,7 +166,7 @@ public static class CurrencyDataSystem
     /// Gold the server pays itself with a stage result: shown at once and kept in the local copy, never sent as a change
     /// nor put in the offline change cache (the result's answer, or the login's read after its push, brings the balance).
     /// </summary>
-    public static void ShowGoldPaidByServer(int val) => ShowPaidByServer(RewardItem.Gold, val);
+    public static void ShowGoldPaidByServer(World world, int val) => ShowPaidByServer(world, RewardItem.Gold, val);
 
     /// <summary>
     /// The kinds a daily gift, 7-day login or quest chest claim pays on the server from its table (a random stone, recipe
@@ -190,7 +190,7 @@ public static class CurrencyDataSystem
     /// the claim's answer brings the balance. Another kind a claim pays as a record is only heard of by the screens
     /// (<see cref="NotePaidByServer"/>) until that answer's balance comes.
     /// </summary>
-    public static void ShowPaidByServer(RewardItem kind, int val)
+    public static void ShowPaidByServer(World world, RewardItem kind, int val)
     {
         if (val <= 0)
         {
@@ -218,22 +218,22 @@ public static class CurrencyDataSystem
         {
             case RewardItem.Gold:
                 goldChangeListner?.Invoke(val);
-                SendSeasonalNotice();
-                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
+                SendSeasonalNotice(world);
+                MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gold);
                 break;
             case RewardItem.Gem:
                 crystalChangeListner?.Invoke(val);
-                SendSeasonalNotice();
-                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
+                SendSeasonalNotice(world);
+                MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gem);
                 break;
             case RewardItem.Energy:
-                EnergyClock.NoteChange((long)Energy - val, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
+                EnergyClock.NoteChange((long)Energy - val, MirrorServices.Of(world).MaxEnergy(), TimeFromToGoogle.UtcNow());
                 energyChangeListner?.Invoke(val);
-                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+                MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
                 break;
             case >= RewardItem.Stone1 and <= RewardItem.Stone10:
                 stoneChangeListner?.Invoke(StoneNumberOf(kind), val);
-                MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Stone);
+                MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Stone);
                 break;
         }
 
@@ -270,30 +270,30 @@ public static class CurrencyDataSystem
             or RewardItem.RepairTool or RewardItem.D_Gear or RewardItem.UFO_Food or RewardItem.ReviveItem or RewardItem.TalentCore;
 
     /// <summary>A gem change; like gold, a spend that would leave the balance below zero is refused.</summary>
-    public static void ChangeGem(int val, ConsumeGemPos pos)
+    public static void ChangeGem(World world, int val, ConsumeGemPos pos)
     {
         if ((long)val + Gem < 0)
         {
             return;
         }
 
-        Game.State.Mirror.DataManager.SendChangeGemAsync(val, pos);
+        Game.State.Mirror.DataManager.SendChangeGemAsync(world, val, pos);
         if (val < 0)
         {
-            MirrorServices.OfGame.SpendGem(-val, pos);
+            MirrorServices.Of(world).SpendGem(-val, pos);
         }
 
         crystalChangeListner?.Invoke(val);
         OnCurrencyChange?.Invoke();
-        SendSeasonalNotice();
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
-        if (!MirrorServices.OfGame.IsOnline())
+        SendSeasonalNotice(world);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gem);
+        if (!MirrorServices.Of(world).IsOnline())
         {
-            MirrorServices.OfGame.OfflineCache?.ChangeCurrency(0, val);
+            MirrorServices.Of(world).OfflineCache?.ChangeCurrency(0, val);
         }
     }
 
-    public static void ChangeStone(int stoneNumber, int value)
+    public static void ChangeStone(World world, int stoneNumber, int value)
     {
         if ((long)value + GetStone(stoneNumber) < 0)
         {
@@ -303,21 +303,21 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeDataAsync(STONE(stoneNumber), value, "cd2");
         stoneChangeListner?.Invoke(stoneNumber, value);
         OnCurrencyChange?.Invoke();
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Stone);
-        if (!MirrorServices.OfGame.IsOnline())
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Stone);
+        if (!MirrorServices.Of(world).IsOnline())
         {
-            MirrorServices.OfGame.OfflineCache?.ChangeStone(stoneNumber, value);
+            MirrorServices.Of(world).OfflineCache?.ChangeStone(stoneNumber, value);
         }
     }
 
-    public static void ChangeStone(RewardItem stoneType, int value) =>
-        ChangeStone(stoneType is >= RewardItem.Stone2 and <= RewardItem.Stone10 ? StoneNumberOf(stoneType) : 1, value);
+    public static void ChangeStone(World world, RewardItem stoneType, int value) =>
+        ChangeStone(world, stoneType is >= RewardItem.Stone2 and <= RewardItem.Stone10 ? StoneNumberOf(stoneType) : 1, value);
 
     /// <summary>
     /// Changes energy. The server refills before it applies the change, so its answer (the balance and the time its
     /// refill counted to) replaces the mirror's figure, and the listeners hear the difference.
     /// </summary>
-    public static void ChangeEnergy(int val)
+    public static void ChangeEnergy(World world, int val)
     {
         if ((long)val + Energy < 0)
         {
@@ -325,30 +325,30 @@ public static class CurrencyDataSystem
         }
 
         var before = Energy;
-        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2", TakeEnergyAnswer);
-        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
+        Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, val, "cd2", answer => TakeEnergyAnswer(world, answer));
+        EnergyClock.NoteChange(before, MirrorServices.Of(world).MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
         if (val < 0)
         {
-            MirrorServices.OfGame.SetLastEnergyConsume(-val);
+            MirrorServices.Of(world).SetLastEnergyConsume(-val);
         }
 
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     /// <summary>Asks the server for the refilled balance (a change of nothing), when a step of the countdown is due.</summary>
-    public static void RefreshEnergy() => Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, 0, "cd2", TakeEnergyAnswer);
+    public static void RefreshEnergy(World world) => Game.State.Mirror.DataManager.SendChangeDataAsync(ENERGY, 0, "cd2", answer => TakeEnergyAnswer(world, answer));
 
     // The answer's balance and count replace the mirror's; the listeners hear the difference (0 restarts the countdown
     // from the answered count).
-    private static void TakeEnergyAnswer(Dictionary<string, double> answer)
+    private static void TakeEnergyAnswer(World world, Dictionary<string, double> answer)
     {
         var before = Energy;
         Game.State.Mirror.DataManager.SetData(answer);
         if (answer.ContainsKey(ENERGY))
         {
             energyChangeListner?.Invoke(Energy - before);
-            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+            MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
         }
     }
 
@@ -356,7 +356,7 @@ public static class CurrencyDataSystem
     /// Takes the energy balance a server answer left (a run the server charged): the mirror holds it, and the refill
     /// clock and the listeners hear the change as they would a spend of the game's own.
     /// </summary>
-    public static void TakeEnergyBalance(double balance)
+    public static void TakeEnergyBalance(World world, double balance)
     {
         var before = Energy;
         var change = (int)(balance - before);
@@ -366,23 +366,23 @@ public static class CurrencyDataSystem
             return;
         }
 
-        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, MirrorServices.Of(world).MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(change);
         if (change < 0)
         {
-            MirrorServices.OfGame.SetLastEnergyConsume(-change);
+            MirrorServices.Of(world).SetLastEnergyConsume(-change);
         }
 
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
     }
 
-    public static void SetEnergy(int val)
+    public static void SetEnergy(World world, int val)
     {
         var before = Energy;
         Game.State.Mirror.DataManager.SendSetDataAsync(ENERGY, val);
-        EnergyClock.NoteChange(before, MirrorServices.OfGame.MaxEnergy(), TimeFromToGoogle.UtcNow());
+        EnergyClock.NoteChange(before, MirrorServices.Of(world).MaxEnergy(), TimeFromToGoogle.UtcNow());
         energyChangeListner?.Invoke(val);
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
     }
 
     public static void ChangeRepice(ItemType itemType, int val)
@@ -410,34 +410,34 @@ public static class CurrencyDataSystem
     }
 
     /// <summary>Grants a reward of any kind through the operation of that kind.</summary>
-    public static void ChangeCurrency(RewardItem itemKey, int itemValue, ConsumeGemPos pos)
+    public static void ChangeCurrency(World world, RewardItem itemKey, int itemValue, ConsumeGemPos pos)
     {
         switch (itemKey)
         {
-            case RewardItem.Gold: ChangeGold(itemValue); break;
-            case RewardItem.Gem: ChangeGem(itemValue, pos); break;
-            case >= RewardItem.Stone1 and <= RewardItem.Stone10: ChangeStone(StoneNumberOf(itemKey), itemValue); break;
-            case RewardItem.Power: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Power, itemValue); break;
-            case RewardItem.Super: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Super, itemValue); break;
-            case RewardItem.Bomb: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Bomb, itemValue); break;
-            case RewardItem.Shield: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.Shield, itemValue); break;
-            case RewardItem.ShipDamage: BoosterDataSystem.ChangeBoosterNumber(Game.BoosterType.ShipDamage, itemValue); break;
-            case RewardItem.Energy: ChangeEnergy(itemValue); break;
+            case RewardItem.Gold: ChangeGold(world, itemValue); break;
+            case RewardItem.Gem: ChangeGem(world, itemValue, pos); break;
+            case >= RewardItem.Stone1 and <= RewardItem.Stone10: ChangeStone(world, StoneNumberOf(itemKey), itemValue); break;
+            case RewardItem.Power: BoosterDataSystem.ChangeBoosterNumber(world, Game.BoosterType.Power, itemValue); break;
+            case RewardItem.Super: BoosterDataSystem.ChangeBoosterNumber(world, Game.BoosterType.Super, itemValue); break;
+            case RewardItem.Bomb: BoosterDataSystem.ChangeBoosterNumber(world, Game.BoosterType.Bomb, itemValue); break;
+            case RewardItem.Shield: BoosterDataSystem.ChangeBoosterNumber(world, Game.BoosterType.Shield, itemValue); break;
+            case RewardItem.ShipDamage: BoosterDataSystem.ChangeBoosterNumber(world, Game.BoosterType.ShipDamage, itemValue); break;
+            case RewardItem.Energy: ChangeEnergy(world, itemValue); break;
             case >= RewardItem.Ticket1 and <= RewardItem.Ticket10:
-                BoosterDataSystem.ChangeShipTicket(itemKey - RewardItem.Ticket1 + 1, itemValue);
+                BoosterDataSystem.ChangeShipTicket(world, itemKey - RewardItem.Ticket1 + 1, itemValue);
                 break;
-            case RewardItem.SpinTicket: MirrorServices.OfGame.ChangeSpinTicket(itemValue); break;
+            case RewardItem.SpinTicket: MirrorServices.Of(world).ChangeSpinTicket(itemValue); break;
             case RewardItem.RecipeArmor: ChangeRepice(ItemType.Armor, itemValue); break;
             case RewardItem.RecipeChip: ChangeRepice(ItemType.Chip, itemValue); break;
             case RewardItem.RecipeEnergy: ChangeRepice(ItemType.CoreEnergy, itemValue); break;
             case RewardItem.RecipeWeapon: ChangeRepice(ItemType.Weapon, itemValue); break;
             case RewardItem.RecipeWing: ChangeRepice(ItemType.Wing, itemValue); break;
-            case RewardItem.KeyRare: MirrorServices.OfGame.ChangeChestRareCount(itemValue); break;
-            case RewardItem.KeyMyth: MirrorServices.OfGame.ChangeChestMythCount(itemValue); break;
-            case RewardItem.ship_8: MirrorServices.OfGame.SetShipUnlock(7); break;
+            case RewardItem.KeyRare: MirrorServices.Of(world).ChangeChestRareCount(itemValue); break;
+            case RewardItem.KeyMyth: MirrorServices.Of(world).ChangeChestMythCount(itemValue); break;
+            case RewardItem.ship_8: MirrorServices.Of(world).SetShipUnlock(7); break;
             case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
             case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:
-                MirrorServices.OfGame.CollectWing(itemKey.ToString());
+                MirrorServices.Of(world).CollectWing(itemKey.ToString());
                 break;
             case RewardItem.RepairTool: Game.State.Mirror.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
             case RewardItem.D_Gear: Game.State.Mirror.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
@@ -450,7 +450,7 @@ public static class CurrencyDataSystem
     /// A synchronous change of gold and D-gears with the caller's other numbers: nothing changes locally
     /// before the answer, whose merge brings the new values.
     /// </summary>
-    public static void ChangeCurrencySyncWithData(
+    public static void ChangeCurrencySyncWithData(World world,
         Dictionary<RewardItem, int> currencyPack,
         Dictionary<string, double> data,
         Action<Dictionary<string, double>>? onSuccess,
@@ -483,27 +483,27 @@ public static class CurrencyDataSystem
             },
             () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
             "cd2");
-        MirrorServices.OfGame.ForceShowWaiting();
+        MirrorServices.Of(world).ForceShowWaiting();
     }
 
     /// <summary>
     /// Raises the change events of a server grant whose answer is already merged: the gold (by
     /// <paramref name="goldChange"/>) and energy it names, then the local user record.
     /// </summary>
-    public static void ShowGranted(IReadOnlyDictionary<string, double> answer, int goldChange)
+    public static void ShowGranted(World world, IReadOnlyDictionary<string, double> answer, int goldChange)
     {
         if (answer.ContainsKey(GOLD))
         {
             goldChangeListner?.Invoke(goldChange);
             OnCurrencyChange?.Invoke();
-            SendSeasonalNotice();
-            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gold);
+            SendSeasonalNotice(world);
+            MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gold);
         }
 
         if (answer.ContainsKey(ENERGY))
         {
             energyChangeListner?.Invoke(0);
-            MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Energy);
+            MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Energy);
         }
     }
 
@@ -533,11 +533,11 @@ public static class CurrencyDataSystem
 
     private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
-    private static void SendSeasonalNotice()
+    private static void SendSeasonalNotice(World world)
     {
         if (ServerLink.Manager is not null)
         {
-            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.OfGame.SeasonalEventType()), false, null, null);
+            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.Of(world).SeasonalEventType()), false, null, null);
         }
     }
 }

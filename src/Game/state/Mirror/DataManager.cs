@@ -168,17 +168,18 @@ public static class DataManager
     };
 
     /// <summary>Empties the mirror, then the runtime data of the other features, in order.</summary>
-    public static void ClearAllData()
+    public static void ClearAllData(World world)
     {
         Datas.Clear();
         DataString.Clear();
         DataGroups.Clear();
-        foreach (var clear in MirrorServices.OfGame.ClearRuntimeData)
+        var mirror = MirrorServices.Of(world);
+        foreach (var clear in mirror.ClearRuntimeData)
         {
             clear();
         }
 
-        MirrorServices.OfGame.HomeClearCache?.Invoke();
+        mirror.HomeClearCache?.Invoke();
     }
 
     // ---- Sends ---------------------------------------------------------------------------
@@ -258,11 +259,11 @@ public static class DataManager
         SendSetDataStringAsync(key, date.ToString(TeskBrailo.Const.timeParseFormat, CultureInfo.InvariantCulture));
 
     /// <summary>The gem change command; applied at once, then the local user record saves its gems.</summary>
-    public static void SendChangeGemAsync(double changeVal, ConsumeGemPos pos)
+    public static void SendChangeGemAsync(World world, double changeVal, ConsumeGemPos pos)
     {
         SendNew(tId => ValueFrames.ChangeGem(tId, (int)pos, changeVal), false, null, null);
         ChangeData(CurrencyDataSystem.GEM, changeVal);
-        MirrorServices.OfGame.SaveLocalUserData(LocalSavingKind.Gem);
+        MirrorServices.Of(world).SaveLocalUserData(LocalSavingKind.Gem);
     }
 
     /// <summary>Builds the frame under a fresh transaction id and hands it to the socket manager, when there is one.</summary>
@@ -299,13 +300,22 @@ public static class DataManager
         () =>
         {
             caller?.Invoke();
-            MirrorServices.OfGame.HideWaiting();
+            HideWaiting();
         };
 
     private static void SetDataAndHideWaitingUI(IReadOnlyDictionary<string, double> datas)
     {
         SetData(datas);
-        MirrorServices.OfGame.HideWaiting();
+        HideWaiting();
+    }
+
+    // An answer comes through the socket manager, so the spinner is the one of the manager's world.
+    private static void HideWaiting()
+    {
+        if (ServerLink.Manager is { } manager)
+        {
+            MirrorServices.Of(manager.World).HideWaiting();
+        }
     }
 
     // ---- Text conversions ----------------------------------------------------------------

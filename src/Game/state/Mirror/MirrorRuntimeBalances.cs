@@ -17,7 +17,7 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
         _ => CurrencyDataSystem.GetCurrency(item),
     };
 
-    public void ChangeCurrency(RewardItem item, int change)
+    public void ChangeCurrency(World world, RewardItem item, int change)
     {
         if (KeyOf(item) is { } key && DataManager.GetData(key) < 0 && DataManager.GetData(key) + change == 0)
         {
@@ -25,22 +25,22 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
             return;
         }
 
-        CurrencyDataSystem.ChangeCurrency(item, change, ConsumeGemPos.NONE);
+        CurrencyDataSystem.ChangeCurrency(world, item, change, ConsumeGemPos.NONE);
     }
 
     public int GetBooster(RewardItem booster) => BoosterOf(booster) is { } type && DBF.Booster(type) is { } key ? DataManager.GetDataInt(key, 0) : 0;
 
-    public void SetBoosterNumber(RewardItem booster, int value)
+    public void SetBoosterNumber(World world, RewardItem booster, int value)
     {
         if (BoosterOf(booster) is { } type)
         {
-            BoosterDataSystem.SetBoosterNumber(type, value);
+            BoosterDataSystem.SetBoosterNumber(world, type, value);
         }
     }
 
     public int GetShipTicket(int ship) => BoosterDataSystem.GetShipTicket(ship);
 
-    public void SetShipTicket(int ship, int value) => BoosterDataSystem.SetShipTicket(ship, value);
+    public void SetShipTicket(World world, int ship, int value) => BoosterDataSystem.SetShipTicket(world, ship, value);
 
     private static string? KeyOf(RewardItem item) => item switch
     {

@@ -81,13 +81,13 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
 
     public Action<int> SetHeroicStage { get; set; }
 
-    /// <summary>Queues work on the world's main loop; before a world is attached, nowhere.</summary>
-    public Action<Action> PostToMainLoop { get; set; }
-
     /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
     public Func<int> MaxEnergy { get; set; }
 
-    private MirrorServices()
+    /// <summary>Queues work on the world's main loop.</summary>
+    public Action<Action> PostToMainLoop { get; set; }
+
+    private MirrorServices(World world)
     {
         ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
         ForceShowWaiting = static () => ServerProcessUI.Instance?.ForceShowWaiting();
@@ -97,7 +97,7 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         SpendGem = static (_, _) => { };
         SeasonalEventType = static () => 0;
         SetLastEnergyConsume = static v => global::Game.GameManager.LastEnergyConsume = v;
-        SetShipUnlock = PelScripts.ShipDataManager.SetShipUnlock;
+        SetShipUnlock = ship => PelScripts.ShipDataManager.SetShipUnlock(world, ship);
         CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
         ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
         ChangeChestRareCount = static v => ChangeChestCount("CR", v);
@@ -105,23 +105,19 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
         CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
         HeroicStage = static () => 0;
         SetHeroicStage = static _ => { };
-        PostToMainLoop = static _ => { };
-        MaxEnergy = static () => TeskBrailo.TeskUtil.GetMaxEneryCollec(null);
+        MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world);
+        PostToMainLoop = world.MainLoop.Post;
     }
 
-    public static MirrorServices Create(World world) => new()
-    {
-        PostToMainLoop = world.MainLoop.Post,
-        MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world),
-    };
+    public static MirrorServices Create(World world) => new(world);
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
 
     /// <summary>
-    /// The services of the attached game's world: the mirror and its facades are static (one mirror per attached
-    /// game), so code with no world of its own reaches them here. Before a world is attached it gets the defaults.
+    /// The attached game's services, or none before a world is attached: left for the mirror's bulk merge alone, whose
+    /// callers hand it no world yet and whose currency events must still wait for the main loop.
     /// </summary>
-    public static MirrorServices OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : new();
+    public static MirrorServices? OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : null;
 
     private static void ChangeChestCount(string key, int value)
     {

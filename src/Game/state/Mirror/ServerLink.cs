@@ -28,7 +28,7 @@ public static class ServerLink
         else
         {
             // The mirror is static by design and hands no world down: its services reach the attached one's loop.
-            MirrorServices.OfGame.PostToMainLoop(action);
+            MirrorServices.OfGame?.PostToMainLoop(action);
         }
     }
 }

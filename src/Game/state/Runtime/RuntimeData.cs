@@ -121,15 +121,15 @@ public interface IRuntimeBalances
     int GetCurrency(RewardItem item);
 
     /// <summary>Changes a currency through the facade's normal change path (no consume position).</summary>
-    void ChangeCurrency(RewardItem item, int change);
+    void ChangeCurrency(World world, RewardItem item, int change);
 
     int GetBooster(RewardItem booster);
 
-    void SetBoosterNumber(RewardItem booster, int value);
+    void SetBoosterNumber(World world, RewardItem booster, int value);
 
     int GetShipTicket(int ship);
 
-    void SetShipTicket(int ship, int value);
+    void SetShipTicket(World world, int ship, int value);
 }
 
 /// <summary>When its scene starts: negative balances back to zero, then a silent download of the chapter packs.</summary>
@@ -145,14 +145,14 @@ public sealed class IxHotFixData : Component
     /// <summary>The last start-up download, for whoever needs to wait on it.</summary>
     public Task? AutoDownload { get; private set; }
 
-    public static void ClampValueDatas(IRuntimeBalances balances)
+    public static void ClampValueDatas(World world, IRuntimeBalances balances)
     {
         foreach (var item in Currencies)
         {
             var value = balances.GetCurrency(item);
             if (value < 0)
             {
-                balances.ChangeCurrency(item, -value);
+                balances.ChangeCurrency(world, item, -value);
             }
         }
 
@@ -160,7 +160,7 @@ public sealed class IxHotFixData : Component
         {
             if (balances.GetBooster(booster) < 0)
             {
-                balances.SetBoosterNumber(booster, 0);
+                balances.SetBoosterNumber(world, booster, 0);
             }
         }
 
@@ -168,7 +168,7 @@ public sealed class IxHotFixData : Component
         {
             if (balances.GetShipTicket(ship) < 0)
             {
-                balances.SetShipTicket(ship, 0);
+                balances.SetShipTicket(world, ship, 0);
             }
         }
     }
@@ -177,7 +177,7 @@ public sealed class IxHotFixData : Component
     {
         if (Balances is { } balances)
         {
-            ClampValueDatas(balances);
+            ClampValueDatas(World, balances);
         }
         else
         {

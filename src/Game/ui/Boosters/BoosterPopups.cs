@@ -55,11 +55,11 @@ public abstract class FirstGenBoosterPopup<T> : SingletonPopup<T>
         ItemManager.startShip = 0;
         if (RepickOnOpen)
         {
-            FirstGenBoosters.Repick(Keys, Ledger, ShowPicked);
+            FirstGenBoosters.Repick(World, Keys, Ledger, ShowPicked);
         }
     }
 
-    protected void Refund() => FirstGenBoosters.Refund(Ledger);
+    protected void Refund() => FirstGenBoosters.Refund(World, Ledger);
 
     /// <summary>What a close gives back: the selections and what the re-pick took.</summary>
     protected virtual void GiveBack() => Refund();
@@ -333,7 +333,7 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         ItemManager.isShowBoosterPopup = false;
         if (!isClickPlay)
         {
-            ItemManager.activeBoom = false;
+            ItemManager.SetActiveBoom(World, false);
         }
 
         base.OnDestroyed();
@@ -580,8 +580,8 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         ItemManager.startShip = ship1;
         RecordSelection();
         ItemManager.Instance.BlockRecieptNot();
-        ItemManager.activeBoom = false;
-        ItemManager.activeInvi = false;
+        ItemManager.SetActiveBoom(World, false);
+        ItemManager.SetActiveInvi(World, false);
 
         // What the re-pick took is spent on this battle now.
         Ledger.Clear();

@@ -10,7 +10,7 @@ public interface IEnergyWallet
 }
 
 /// <summary>The current currencies' energy: the start is charged on the server value mirror.</summary>
-public sealed class CurrencyEnergyWallet : IEnergyWallet
+public sealed class CurrencyEnergyWallet(World world) : IEnergyWallet
 {
     public bool IsEnergyAvailable(int cost) => CurrencyDataSystem.isEnergyAvailble(cost);
 
@@ -21,7 +21,7 @@ public sealed class CurrencyEnergyWallet : IEnergyWallet
             return false;
         }
 
-        CurrencyDataSystem.ChangeEnergy(-cost);
+        CurrencyDataSystem.ChangeEnergy(world, -cost);
         return true;
     }
 }
@@ -54,7 +54,7 @@ public enum TypeRecommend
 /// <summary>What the first-generation booster popups need of their neighbours, one per world: the older scenes' set-up links the game's.</summary>
 public sealed class BoosterServices : IWorldService<BoosterServices>
 {
-    public IEnergyWallet Energy { get; set; } = new CurrencyEnergyWallet();
+    public IEnergyWallet Energy { get; set; }
 
     public IWorldBossManager? WorldBoss { get; set; }
 
@@ -93,7 +93,11 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
 
     private readonly World _world;
 
-    private BoosterServices(World world) => _world = world;
+    private BoosterServices(World world)
+    {
+        _world = world;
+        Energy = new CurrencyEnergyWallet(world);
+    }
 
     public static BoosterServices Create(World world) => new(world);
 

@@ -112,7 +112,7 @@ public static class FirstGenBoosters
     /// Selects again what was chosen at the last start, as far as the player can still use it, taking one count of each
     /// booster that is not unlimited and one use of the start ship; every take goes into the ledger.
     /// </summary>
-    public static void Repick(RepickKeys keys, BoosterLedger ledger, Action<BoosterSlot, string>? show = null)
+    public static void Repick(World world, RepickKeys keys, BoosterLedger ledger, Action<BoosterSlot, string>? show = null)
     {
         var store = ItemManager.Instance;
         if (Recorded(keys.PowerUp) && ItemManager.numPower > 0)
@@ -151,7 +151,7 @@ public static class FirstGenBoosters
 
         if (keys.ActiveBoom != null && Recorded(keys.ActiveBoom) && (ItemManager.numBoom > 0 || BombUnlimited))
         {
-            ItemManager.activeBoom = true;
+            ItemManager.SetActiveBoom(world, true);
             if (!BombUnlimited)
             {
                 ItemManager.numBoom--;
@@ -164,7 +164,7 @@ public static class FirstGenBoosters
 
         if (keys.ActiveInvi != null && Recorded(keys.ActiveInvi) && ItemManager.typeActiveInvi == 0 && (ItemManager.numShield > 0 || ShieldUnlimited))
         {
-            ItemManager.activeInvi = true;
+            ItemManager.SetActiveInvi(world, true);
             if (!ShieldUnlimited)
             {
                 ItemManager.numShield--;
@@ -188,7 +188,7 @@ public static class FirstGenBoosters
     }
 
     /// <summary>Clears the selections and gives back exactly what the ledger says was taken, then empties it.</summary>
-    public static void Refund(BoosterLedger ledger)
+    public static void Refund(World world, BoosterLedger ledger)
     {
         var store = ItemManager.Instance;
         if (ledger.ShipTaken != 0)
@@ -220,14 +220,14 @@ public static class FirstGenBoosters
 
         if (ItemManager.activeBoom)
         {
-            ItemManager.activeBoom = false;
+            ItemManager.SetActiveBoom(world, false);
             ItemManager.numBoom += ledger.Taken(BoosterSlot.Bomb);
             store.UpdateNumBoom(false);
         }
 
         if (ItemManager.activeInvi)
         {
-            ItemManager.activeInvi = false;
+            ItemManager.SetActiveInvi(world, false);
             ItemManager.numShield += ledger.Taken(BoosterSlot.Shield);
             store.UpdateNumShield(false);
         }

@@ -278,7 +278,7 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
         if (!isMeOnList100)
         {
             var name = DisplayName(OwnName(), me);
-            var level = PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
+            var level = PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(World);
             OwnPanel(name, level, board.sc, LevelDataRuntime.MaxLevelNormal - 1, LevelDataRuntime.StarCampaign, board.rank);
         }
 

@@ -21,7 +21,7 @@ public static class FirstTimeLogin
         if (GetFirstTimeLogin() == 0 && !_inFlight)
         {
             Game.App.Needs.GameNeeds.Of(world).Analytics.Report(static t => t.FirstLoginAccountType(Game.App.Analytics.TrackingManager.FirstLoginAccountText()));
-            SetChangeAccountLogin();
+            SetChangeAccountLogin(world);
         }
     }
 
@@ -29,14 +29,14 @@ public static class FirstTimeLogin
     /// "FTL" 1, waited for: the server grants the full energy and the gold with it, and its answer (merged into the
     /// mirror before this runs) carries them.
     /// </summary>
-    public static void SetChangeAccountLogin()
+    public static void SetChangeAccountLogin(World world)
     {
         _inFlight = true;
         Game.State.Mirror.DataManager.SendSetDataSync(Key, 1, answer =>
         {
             _inFlight = false;
             Game.State.Mirror.DataManager.SetLocalData(Key, 1);
-            CurrencyDataSystem.ShowGranted(answer, Gold);
+            CurrencyDataSystem.ShowGranted(world, answer, Gold);
         }, () => _inFlight = false);
     }
 

@@ -16,12 +16,12 @@ public static class HomeProfile
         var total = 0;
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            cps[i] = PelScripts.ShipDataManager.GetShipUnlock(i) ? CombatPowerManager.GetFinalShipCp(i) : 0;
+            cps[i] = PelScripts.ShipDataManager.GetShipUnlock(i) ? CombatPowerManager.GetFinalShipCp(world, i) : 0;
             total += cps[i];
             levels.Add(PelScripts.ShipDataManager.GetShipUnlock(i) ? PelScripts.ShipDataManager.GetShipLv(i) : 0);
         }
 
-        TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
+        TalkWithSever.CreatePushProfiler(level > 0 ? level : PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(world), 0, Game.LevelDataRuntime.StarCampaign, total, levels,
             0, null, GameManager.Instance.shipUsing, cps, KroskScript.DroneSystem.PlayerDroneDataManager.GetAllDroneLevels(),
             KroskScript.DroneSystem.PlayerDroneDataManager.GetAllShipEquipDrone());
     }

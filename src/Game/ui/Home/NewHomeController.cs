@@ -199,7 +199,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         SoundManager.instance?.PlayMenuMusicBg();
         if (_levelTxt is not null)
         {
-            _levelTxt.Localize("home-level", PlayerLevelAndExpManager.GetCurrentLevel());
+            _levelTxt.Localize("home-level", PlayerLevelAndExpManager.GetCurrentLevel(World));
         }
 
         PelRequest();
@@ -464,7 +464,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
     private IEnumerator SetupEventUserLevel()
     {
         yield return Wait.Until(static () => EventUserLevelManager.Active != -1);
-        if (PlayerLevelAndExpManager.GetCurrentLevel() >= 5 && EventUserLevelManager.Active != 2)
+        if (PlayerLevelAndExpManager.GetCurrentLevel(World) >= 5 && EventUserLevelManager.Active != 2)
         {
             ShowEventButton(_btnEventUserLevel, PelScripts.Event.UserLevel);
         }

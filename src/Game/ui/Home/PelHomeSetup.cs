@@ -129,7 +129,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         SetupCount++;
         WebSocketPel.CreateReadDailyGift(false);
-        PlayerLevelAndExpManager.SetExpAndLevel(0, 1);
+        PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
         WebSocketPel.CreateRequestVip();
         WebSocketPel.CreateReadAchievement(false);
         WebSocketPel.CreateRequestGetBattlePass();
@@ -167,7 +167,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     {
         for (var i = 0; i < HomeServices.ShipCount; i++)
         {
-            CombatPowerManager.SaveCp(i, CombatPowerManager.GetFinalShipCp(i));
+            CombatPowerManager.SaveCp(i, CombatPowerManager.GetFinalShipCp(World, i));
         }
     }
 
@@ -175,7 +175,7 @@ public sealed class PelHomeSetup : Singleton<PelHomeSetup>
     public void SetupByTut()
     {
         SpinManager.SetupNewDay();
-        PlayerLevelAndExpManager.SetExpAndLevel(0, 1);
+        PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
         StartRoutine(CampaignOnSelectLevel());
     }
 

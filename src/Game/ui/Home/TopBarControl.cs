@@ -402,5 +402,5 @@ public sealed class TopBarControl : Component
     }
 
     /// <summary>Test hook bound to nothing: takes 241 energy.</summary>
-    public void TestAddGold() => CurrencyDataSystem.ChangeEnergy(-241);
+    public void TestAddGold() => CurrencyDataSystem.ChangeEnergy(World, -241);
 }

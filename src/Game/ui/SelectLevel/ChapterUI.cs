@@ -125,7 +125,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
 
     public void ReadLevelProcessUserData()
     {
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
         levelMaxCurrent = Math.Clamp(LevelDataRuntime.MaxLevelNormal, 1, MaxLevelClaim);
         switch (GameManager.Instance.campaignModePlay)
         {
@@ -303,7 +303,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
 
             o.SiblingIndex = i;
             var n = data.StartLevel + i;
-            var stars = LevelDataRuntime.GetPassedLevel(n);
+            var stars = LevelDataRuntime.GetPassedLevel(World, n);
             var state = n == levelCurrent ? LevelState.Select : stars > 0 ? LevelState.Passed : LevelState.Lock;
             // Only the boss points wear a boss icon: the early stages' small bosses would mark every stage as one.
             SceneObject? figure = null;
@@ -561,7 +561,7 @@ public sealed partial class ChapterUI : Component, IPointerDownHandler, IPointer
         var sum = 0;
         for (var n = first; n < first + 10; n++)
         {
-            sum += LevelDataRuntime.GetPassedLevel(n);
+            sum += LevelDataRuntime.GetPassedLevel(World, n);
         }
 
         return sum;

@@ -253,7 +253,7 @@ public sealed class DialogPlayBossMode : BasePopupUI, IPopup
             return;
         }
 
-        if (ShipDamageManager.GetShipDurability(Session.shipUsing - 1) < 21)
+        if (ShipDamageManager.GetShipDurability(World, Session.shipUsing - 1) < 21)
         {
             ToastManager.instance?.Show("Spaceship has been damaged, repair it before starting!", 1f, ToastObj.ToastType.Mid);
             return;

@@ -149,7 +149,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
             t.SetToggleManual(false);
         }
 
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         foreach (var marker in _autoplayEach)
         {
             marker.SetActive(false);
@@ -214,7 +214,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         isPassRequire = true;
         gobRequireParent?.SetActive(false);
         ActiveButton(true);
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         if (w < m)
         {
             isPassRequire = false;
@@ -277,7 +277,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
     public void ReloadButton()
     {
         energyReq = EnergyCost();
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         isPassLevel = false;
         for (var i = 0; i < w && i < toggleSelectPlayModes.Length; i++)
         {
@@ -313,7 +313,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
 
     public void ShowReward(int diffPlay)
     {
-        var w = Game.LevelDataRuntime.GetPassedLevel(currentLevel);
+        var w = Game.LevelDataRuntime.GetPassedLevel(World, currentLevel);
         var rewards = PrePlaySeams.Of(World).CampaignRewards(currentLevel, (CampaignModePlay)diffPlay, diffPlay < w);
         if (trReward is null)
         {
@@ -415,7 +415,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
             return;
         }
 
-        if (PelScripts.ShipDamageManager.GetShipDurability(Session.shipUsing - 1) < 21)
+        if (PelScripts.ShipDamageManager.GetShipDurability(World, Session.shipUsing - 1) < 21)
         {
             ToastManager.instance?.Show(LocalizeManager.Peek(World, "lbl-spaceshipwrong", []), 1f, ToastObj.ToastType.Mid);
             return;

@@ -84,7 +84,7 @@ namespace TeskBrailo
             if (ShipDataManager.GetShipUnlock(shipToggleIndex))
             {
                 btnNotOwn?.Object.SetActive(false);
-                var d = ShipDamageManager.GetShipDurability(shipToggleIndex);
+                var d = ShipDamageManager.GetShipDurability(World, shipToggleIndex);
                 if (d > 80)
                 {
                     btnSelectShip?.Object.SetActive(true);
@@ -195,10 +195,10 @@ namespace TeskBrailo
             SetShipInUse(index + 1);
             if (spendTool)
             {
-                CurrencyDataSystem.ChangeCurrency(RewardItem.RepairTool, -1, ConsumeGemPos.NONE);
+                CurrencyDataSystem.ChangeCurrency(World, RewardItem.RepairTool, -1, ConsumeGemPos.NONE);
             }
 
-            ShipDamageManager.SetShipDamaged(index, 0, false);
+            ShipDamageManager.SetShipDamaged(World, index, 0, false);
             if (this.Exists())
             {
                 LoadButton();

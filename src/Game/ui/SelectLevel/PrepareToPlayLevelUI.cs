@@ -104,7 +104,7 @@ public sealed class PrepareToPlayLevelUI : BasePopupUI, IBoosterChoiceDialog, IP
         NEWSetBtnMode();
     }
 
-    private static int Passed => LevelDataRuntime.GetPassedLevel(Session.LevelPlay);
+    private int Passed => LevelDataRuntime.GetPassedLevel(World, Session.LevelPlay);
 
     /// <summary>The first difficulty not yet won (CRAZY once all are), one step easier when its stars are missing.</summary>
     public void SetupMode()

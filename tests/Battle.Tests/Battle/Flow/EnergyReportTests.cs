@@ -25,7 +25,7 @@ public sealed class EnergyReportTests : BattleFixture
         ServerValues.SetLocalData(CurrencyDataSystem.ENERGY, 40);
         // Each mode charges through the currency facade, as its start screen does.
         var cost = mode == GamePlayMode.Heroic ? PrepareHeroicUI.EnergyCost(stage) : DialogPlayCampaign.EnergyCost();
-        Assert.True(new CurrencyEnergyWallet().TrySpend(cost));
+        Assert.True(new CurrencyEnergyWallet(World).TrySpend(cost));
         Assert.Equal(40 - cost, CurrencyDataSystem.Energy);
 
         StartBattle(mode, stage);
@@ -41,8 +41,8 @@ public sealed class EnergyReportTests : BattleFixture
     public void A_refused_spend_leaves_the_report_at_what_was_really_spent()
     {
         ServerValues.SetLocalData(CurrencyDataSystem.ENERGY, 3);
-        Assert.False(new CurrencyEnergyWallet().TrySpend(5));
-        CurrencyDataSystem.ChangeEnergy(-7);
+        Assert.False(new CurrencyEnergyWallet(World).TrySpend(5));
+        CurrencyDataSystem.ChangeEnergy(World, -7);
 
         StartBattle(GamePlayMode.Campaign, 1);
         Host.Step();

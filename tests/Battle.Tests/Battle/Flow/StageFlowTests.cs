@@ -92,7 +92,7 @@ public sealed class StageFlowTests : BattleFixture
         Values.Numbers["pL2"] = 1;
         Values.Numbers["pL3"] = 1;
         Values.Numbers["pL4"] = 1;
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
         StartBattle(GamePlayMode.Campaign, 1);
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
 
@@ -117,7 +117,7 @@ public sealed class StageFlowTests : BattleFixture
             Values.Numbers["pL" + i.ToString(System.Globalization.CultureInfo.InvariantCulture)] = 1;
         }
 
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
         StartBattle(GamePlayMode.Campaign, 1);
         if (win)
         {
@@ -141,7 +141,7 @@ public sealed class StageFlowTests : BattleFixture
     public void A_player_past_stage_1_without_the_tutorial_flag_goes_home()
     {
         Values.Numbers["pL1"] = 1;
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
         Assert.Equal(BattleScenes.Home, BattleScenes.TutorialEntryScene(World));
         Assert.Equal(1, TutorialManager.GetTutorialDone(World));
     }
@@ -183,7 +183,7 @@ public sealed class StageFlowTests : BattleFixture
         Assert.NotNull(ui.LevelUpGranted);
 
         // The level is shown at once; the server adds the experience with the result, so the client writes neither.
-        Assert.Equal(2, PlayerLevelAndExpManager.Level);
+        Assert.Equal(2, PlayerLevelAndExpManager.Level(World));
         Assert.DoesNotContain(Values.Sent, f => f.Contains("\"Level\"", StringComparison.Ordinal) || f.Contains("\"Exp\"", StringComparison.Ordinal));
         Assert.Contains("\"x\":" + ui.ExpThisBattle, InGameProgressManager.Instance.LastEndStageFrame!, StringComparison.Ordinal);
     }

@@ -394,7 +394,7 @@ public sealed class TutorialBattleTests : BattleFixture
     public void A_pilot_past_stage_one_sees_no_step_in_a_tutorial_battle_and_it_still_starts()
     {
         Values.Numbers["pL1"] = 1;
-        LevelDataRuntime.RefreshMaxLevelAndStarTotal();
+        LevelDataRuntime.RefreshMaxLevelAndStarTotal(World);
         Session.modePlay = GamePlayMode.Tutorial;
         World.Scenes.Load(BattleScenes.Gameplay);
         Host.Step();

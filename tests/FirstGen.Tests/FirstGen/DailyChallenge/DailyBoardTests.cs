@@ -26,7 +26,7 @@ public sealed class DailyBoardTests : EndGameFixture
     public override void Dispose()
     {
         // The paid-turn cases set the mirror's balances, which outlive the world.
-        Game.State.Mirror.DataManager.ClearAllData();
+        Game.State.Mirror.DataManager.ClearAllData(World);
         base.Dispose();
     }
 

@@ -92,11 +92,11 @@ public sealed class OlderCardTests : OlderHomeFixture
     {
         DecodeData.Set("CardDamageDC", 2);
         DecodeData.Set("CardTimeSuperDC", 3);
-        var record = Game.State.Cloud.SyncDataUtil.GetAllPlayerPrefData();
+        var record = Game.State.Cloud.SyncDataUtil.GetAllPlayerPrefData(World);
         DecodeData.Set("CardDamageDC", 0);
         DecodeData.Set("CardTimeSuperDC", 0);
 
-        Game.State.Cloud.SyncDataUtil.SetAllPlayerPrefData(record);
+        Game.State.Cloud.SyncDataUtil.SetAllPlayerPrefData(World, record);
         Assert.Equal(2, CardManager.LevelOf("CardDamage"));
         Assert.Equal(3, CardManager.LevelOf("CardTimeSuper"));
     }

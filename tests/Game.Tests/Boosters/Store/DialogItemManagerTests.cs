@@ -81,7 +81,8 @@ public sealed class DialogItemManagerTests : BoosterFixture
         var p = Panel();
         p.Object.SetActive(true);
         (ItemManager.numLife, ItemManager.numPower, ItemManager.numBoom) = (1, 1, 1);
-        ItemManager.life = ItemManager.powerUp = ItemManager.activeBoom = true;
+        ItemManager.life = ItemManager.powerUp = true;
+        ItemManager.SetActiveBoom(World, true);
         p.Ledger.Take(BoosterSlot.Life);
         p.Ledger.Take(BoosterSlot.Power);
         if (!FirstGenBoosters.BombUnlimited)

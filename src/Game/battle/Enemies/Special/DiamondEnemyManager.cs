@@ -135,7 +135,7 @@ public sealed class DiamondEnemyManager : Component
             || manager.turnDataCurrent is not { turnType: TurnType.Base }
             || session.modePlay != GamePlayMode.Campaign
             || !Battle2Services.Of(World).IsOnlineType()
-            || LevelDataRuntime.GetPassedLevel(session.LevelPlay) >= 1
+            || LevelDataRuntime.GetPassedLevel(World, session.LevelPlay) >= 1
             || !CanAppearDiamondEnemy())
         {
             return;

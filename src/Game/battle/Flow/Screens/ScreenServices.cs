@@ -18,7 +18,7 @@ public sealed class ScreenServices : IWorldService<ScreenServices>
             Game.Ads.StageGoldDouble.ResultIdOf(InGameProgressManager.InstanceOrNull?.LastEndStageFrame), shown, done);
         OpenShop = static (_, _) => false;
         Held = static item => CurrencyDataSystem.GetCurrency(item);
-        ChangeCurrency = CurrencyDataSystem.ChangeCurrency;
+        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
         PiggyBank = static () => (0, 0);
         PiggyBankEarn = static _ => { };
         OpenPiggyBank = static () => { };

@@ -23,7 +23,7 @@ public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
 
     private EquipmentUiServices(World world)
     {
-        IsOnline = DefaultIsOnline;
+        IsOnline = () => EquipmentHooks.Of(world).IsOnline();
         SocketOpen = DefaultSocketOpen;
         RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
         ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
@@ -49,8 +49,6 @@ public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
 
         return open;
     }
-
-    private static bool DefaultIsOnline() => EquipmentWSExtension.Hooks.IsOnline();
 
     private static bool DefaultSocketOpen() => EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
 }

@@ -50,7 +50,7 @@ public sealed class FusePopup : Component
 
     protected override void OnFrame()
     {
-        if (isWaiting && EquipmentWSExtension.Hooks.RealTime() > _dueBy)
+        if (isWaiting && Game.Equipment.EquipmentHooks.Of(World).RealTime() > _dueBy)
         {
             FusionFailed();
         }
@@ -167,7 +167,7 @@ public sealed class FusePopup : Component
         _sent = [.. items.Select(CraftInventoryUI.Copy)];
         _keptId = items[kept].Id;
         isWaiting = true;
-        _dueBy = EquipmentWSExtension.Hooks.RealTime() + CraftRules.ReplyTimeout;
+        _dueBy = Game.Equipment.EquipmentHooks.Of(World).RealTime() + CraftRules.ReplyTimeout;
         SetFuseBtn();
         EquipmentWSExtension.FusionItemReq(EquipmentWSExtension.Socket, items[kept].Id, items[others[0]].Id, items[others[1]].Id);
     }

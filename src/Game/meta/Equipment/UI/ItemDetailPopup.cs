@@ -490,7 +490,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
             return;
         }
 
-        InventoryRuntimeManager.UpgradeItem(d);
+        InventoryRuntimeManager.UpgradeItem(World, d);
         IsBlockUpgradeBtn = true;
         lastTimeBlock = Clock.Time;
     }
@@ -555,7 +555,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
 
         if (d.ShipEquipt > 0 && d.ShipEquipt != ship + 1)
         {
-            ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(d.Type, true);
+            ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(World, d.Type, true);
         }
 
         var slot = EquipCellContainer.Instance?.GetCellByType(d.Type);
@@ -565,7 +565,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
             worn.Unequip(true);
         }
 
-        ItemEquippedDataManager.GetItemEquippedDataByShip(ship + 1).EquipItem(itemCurrent);
+        ItemEquippedDataManager.GetItemEquippedDataByShip(ship + 1).EquipItem(World, itemCurrent);
         slot?.Setup(itemCurrent, true);
         if (InventoryUI.Instance is { } inventory)
         {
@@ -590,7 +590,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
         }
 
         var id = d.Id;
-        ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(d.Type, true);
+        ItemEquippedDataManager.GetItemEquippedDataByShip(d.ShipEquipt).UnEquipItem(World, d.Type, true);
         if (EquipCellContainer.Instance?.GetCellFromItem(id) is { } slot)
         {
             slot.SetEmpty();

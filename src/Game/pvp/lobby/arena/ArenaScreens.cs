@@ -93,7 +93,7 @@ public sealed class UIArenaHome : Component
         ItemManager.maxPlayer = 2;
         ItemManager.isJoiningArena = true;
         PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPSingle);
-        var config = ArenaMatch.Config();
+        var config = ArenaMatch.Config(World);
         GameLog.Info("Arena play");
         PvPGameFlowHandler.Instance.QuickPlay(config);
     }
@@ -143,10 +143,10 @@ public sealed class UIArenaHome : Component
 /// <summary>The arena match's room settings: two seats of type 7 with a one-gold stake, so that the bet takes a heart.</summary>
 public static class ArenaMatch
 {
-    public static PvPGameConfig Config()
+    public static PvPGameConfig Config(World world)
     {
         var config = PvPGameConfig.CreateGameConfig(2, 1, BetType.Gold, "", PVPType.PVPArena, 5, 0);
-        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(world);
         return config;
     }
 }

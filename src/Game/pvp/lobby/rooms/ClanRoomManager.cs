@@ -62,10 +62,10 @@ public static class ChatRoomNames
     }
 
     /// <summary>The relay level of the own band, without survival, as the room's level event carries it.</summary>
-    internal static string LevelData()
+    internal static string LevelData(World world)
     {
         var generator = PvPLevelGenerator.Instance;
-        generator.CreateLevelData((CPRange)RoomManager.CalcCPRange(), false);
+        generator.CreateLevelData((CPRange)RoomManager.CalcCPRange(world), false);
         return generator.ToJsonString();
     }
 
@@ -152,7 +152,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
     public static void CreateForClan(World world, long clanId)
     {
         var name = NewRoomName(clanId);
-        ClanChatInvite.Send(name);
+        ClanChatInvite.Send(world, name);
         ChatRoomNames.Manager<ClanRoomManager>(world).OnClickCreate(name);
     }
 
@@ -181,7 +181,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
 
     public override PvPPlayerData? InitLocalPlayerData() => RoomManager.CreatePlayerData(World, maxPlayer, false, false);
 
-    public override string CreateLevelData() => ChatRoomNames.LevelData();
+    public override string CreateLevelData() => ChatRoomNames.LevelData(World);
 
     public override void OnReceivedSyncLevelDataEvent(string json) => PvPLevelGenerator.Instance.ParseLevelData(json);
 }
@@ -189,7 +189,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
 /// <summary>The clan chat's line that invites clan mates into a clan duel room.</summary>
 public static class ClanChatInvite
 {
-    public static void Send(string nameRoom)
+    public static void Send(World world, string nameRoom)
     {
         var chat = ChatHandler.Instance;
         chat.QuickConnect(false, ok =>
@@ -201,8 +201,8 @@ public static class ClanChatInvite
             }
 
             var (bet, type) = ClanRoomManager.StakeOf(GAMESTATE.turnPlayClanPvP);
-            var invite = new PWMData(bet, type, DecodeData.Get(GAMESTATE.LEVEL, 1), ItemManager.combatPower) { roomCode = nameRoom };
-            chat.SendPublishMessage(clan, new MessageData(MessageCmd.RaisePWM, PWMData.ToJson(invite)));
+            var invite = new PWMData(world, bet, type, DecodeData.Get(GAMESTATE.LEVEL, 1), ItemManager.combatPower) { roomCode = nameRoom };
+            chat.SendPublishMessage(clan, new MessageData(world, MessageCmd.RaisePWM, PWMData.ToJson(invite)));
             GameLog.Info("Clan duel: invitation sent for " + nameRoom + ", level " + invite.level.ToString(System.Globalization.CultureInfo.InvariantCulture)
                 + ", power " + invite.combat.ToString(System.Globalization.CultureInfo.InvariantCulture));
         });

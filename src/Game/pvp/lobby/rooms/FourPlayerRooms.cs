@@ -46,7 +46,7 @@ public sealed class UINewPlay1vs3 : Component
         ItemManager.Instance.BlockRecieptNot();
         UiPlayWithFriend22.LeaveSuperLeague();
         Object.SetActive(false);
-        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, filter =>
+        UINewPlay1vs1.GetQuickRoomFilter(World, config, ItemManager.combatPower, filter =>
         {
             ItemManager.ParsePvPRandomConfig(ref config);
             config.roomFilters = filter;

@@ -171,7 +171,7 @@ public sealed class UIPvPModeManager : Component
         GameLog.Info("Random ship drawn " + ItemManager.pvpRandomShip.ToString(CultureInfo.InvariantCulture) + ", room type "
             + ((int)config.pvpType).ToString(CultureInfo.InvariantCulture));
         PvPGameFlowHandler.Instance.SelectMatchMode(PVPMode.PVPSingle);
-        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, filter =>
+        UINewPlay1vs1.GetQuickRoomFilter(World, config, ItemManager.combatPower, filter =>
         {
             config.roomFilters = filter;
             PvPGameFlowHandler.Instance.QuickPlay(config);

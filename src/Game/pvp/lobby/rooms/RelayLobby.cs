@@ -118,12 +118,12 @@ public sealed class UINewPlay1vs1 : Component
         return false;
     }
 
-    public static List<int> GetCreateRoomFilter() =>
-        RoomManager.CalcDevideCPRange(true, ItemManager.isPvpFullSkill ? 6 : RoomManager.CalcCPRange());
+    public static List<int> GetCreateRoomFilter(World world) =>
+        RoomManager.CalcDevideCPRange(world, true, ItemManager.isPvpFullSkill ? 6 : RoomManager.CalcCPRange(world));
 
     /// <summary>The room filter of a join or quick play: the new room's own filter, at once.</summary>
-    public static void GetQuickRoomFilter(PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
-        callback?.Invoke(GetCreateRoomFilter());
+    public static void GetQuickRoomFilter(World world, PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
+        callback?.Invoke(GetCreateRoomFilter(world));
 
     /// <summary>Random-ship play: only while <paramref name="world"/>'s window is open, and never in the super, team or arena types.</summary>
     public static bool IsCanPlayPVPRandomShip(World world, PvPGameConfig config) =>
@@ -247,7 +247,7 @@ public sealed class UIPlayWithFriend : Component
         var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, "", PVPType.PvP1vs3, 5, 0);
         Object.SetActive(false);
         config.password = Game.Util.EngineRandom.Range(0, RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
-        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(World);
         PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
     }
 
@@ -282,7 +282,7 @@ public sealed class UIPlayWithFriend : Component
         Object.SetActive(false);
         ZuEncryptedData.SetInt("PvP1Played", 1, save: true);
         config.password = Game.Util.EngineRandom.Range(RoomCodeFactory.DigitSpan, 2 * RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
-        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+        config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(World);
         PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
     }
 
@@ -320,9 +320,9 @@ public sealed class UIPlayWithFriend : Component
         }
 
         var config = PvPGameConfig.ForCode(code, players, 5);
-        UINewPlay1vs1.GetQuickRoomFilter(config, ItemManager.combatPower, _ =>
+        UINewPlay1vs1.GetQuickRoomFilter(World, config, ItemManager.combatPower, _ =>
         {
-            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(World);
             PvPGameFlowHandler.Instance.JoinRoomWithCode(config);
         }, true);
     }

@@ -15,18 +15,18 @@ public partial class RoomManager
     public static string opponentId = "";
 
     /// <summary>The total combat power now (the combat-power service's).</summary>
-    public static int TotalCombatPower() => new CombatPowerManager().CalculateTotalCP();
+    public static int TotalCombatPower(World world) => new CombatPowerManager(world).CalculateTotalCP();
 
-    public static int CalcCPRange() => CalcCPRange(TotalCombatPower());
+    public static int CalcCPRange(World world) => CalcCPRange(TotalCombatPower(world));
 
     /// <summary>6 in the super league; else 1 to 5 by the thresholds 150000, 300000, 600000, 1000000.</summary>
     public static int CalcCPRange(int cp) =>
         ItemManager.isPvpFullSkill ? 6 : CombatPowerManager.GetPvPRangeByCombat(cp, CombatPowerManager.CombatRange());
 
-    public static List<int> CalcDevideCPRange(bool isTwoPlayer, int range) =>
+    public static List<int> CalcDevideCPRange(World world, bool isTwoPlayer, int range) =>
         ItemManager.isPvpFullSkill
             ? [0, 0, 0, 0, 0]
-            : [.. CombatPowerManager.GetDevideCPRange(CombatPowerManager.CombatRange(), range, TotalCombatPower())];
+            : [.. CombatPowerManager.GetDevideCPRange(CombatPowerManager.CombatRange(), range, TotalCombatPower(world))];
 
     public static int RandomShipToCPRange(int pvpRandomShip) => pvpRandomShip switch
     {

@@ -128,7 +128,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
                 : PvPText.Get("txt_waiting_replay_player"));
         }
 
-        UpdateChampions(CalcCPRange());
+        UpdateChampions(CalcCPRange(World));
     }
 
     /// <summary>
@@ -163,7 +163,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
         // A random ship plays at the level of the ship drawn, not of the player's own power, even when the window
         // closed after the room was made.
-        var range = ItemManager.IsPVPRandomShip() ? RandomShipToCPRange(ItemManager.pvpRandomShip) : CalcCPRange();
+        var range = ItemManager.IsPVPRandomShip() ? RandomShipToCPRange(ItemManager.pvpRandomShip) : CalcCPRange(World);
         generator.CreateLevelData((CPRange)range, false);
         return generator.ToJsonString();
     }
@@ -172,7 +172,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     {
         var generator = PvPLevelGenerator.Instance;
         generator.ParseLevelData(json);
-        generator.ModifyData((CPRange)CalcCPRange());
+        generator.ModifyData((CPRange)CalcCPRange(World));
     }
 
     public override void OnSubOrAddBetEvent(int betAmount, BetType type)
@@ -210,7 +210,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
     public override void OnDelayCountdownTick(int remainSeconds)
     {
         Game.Util.GameLog.Info("PvP start countdown " + remainSeconds.ToString(CultureInfo.InvariantCulture));
-        PvPLevelGenerator.Instance.ModifyData((CPRange)CalcCPRange());
+        PvPLevelGenerator.Instance.ModifyData((CPRange)CalcCPRange(World));
         if (startCountdownLabel is not null)
         {
             startCountdownLabel.Object.SetActive(remainSeconds != -1);

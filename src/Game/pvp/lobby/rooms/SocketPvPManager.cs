@@ -112,7 +112,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
         return record;
     }
 
-    public override string CreateLevelData() => ChatRoomNames.LevelData();
+    public override string CreateLevelData() => ChatRoomNames.LevelData(World);
 
     public override void OnReceivedSyncLevelDataEvent(string json) => PvPLevelGenerator.Instance.ParseLevelData(json);
 

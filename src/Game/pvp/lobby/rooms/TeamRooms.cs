@@ -44,10 +44,10 @@ public sealed class UINewPlay2vs2 : Component
     }
 
     // A team room filters as the duel rooms do: by the player's own combat-power band, answered at once.
-    public static List<int> GetCreateRoomFilter() => UINewPlay1vs1.GetCreateRoomFilter();
+    public static List<int> GetCreateRoomFilter(World world) => UINewPlay1vs1.GetCreateRoomFilter(world);
 
-    public static void GetQuickRoomFilter(PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
-        UINewPlay1vs1.GetQuickRoomFilter(config, cp, callback, isCreateOrJoin);
+    public static void GetQuickRoomFilter(World world, PvPGameConfig config, int cp, Action<List<int>>? callback, bool isCreateOrJoin) =>
+        UINewPlay1vs1.GetQuickRoomFilter(world, config, cp, callback, isCreateOrJoin);
 
     public void ClickClose() => Object.SetActive(false);
 
@@ -64,7 +64,7 @@ public sealed class UINewPlay2vs2 : Component
         global::GameManager.difficultLevelCampaign = 0;
         Object.SetActive(false);
         var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, "", PVPType.PvP2vs2, 5, 0);
-        GetQuickRoomFilter(config, ItemManager.combatPower, filter =>
+        GetQuickRoomFilter(World, config, ItemManager.combatPower, filter =>
         {
             config.roomFilters = filter;
             PvPGameFlowHandler.Instance.QuickPlay(config);
@@ -139,11 +139,11 @@ public sealed class UiPlayWithFriend22 : Component
         var config = PvPGameConfig.CreateGameConfig(4, 0, superLeague ? BetType.Crystal : BetType.Gold, "",
             superLeague ? PVPType.PvP2vs2Super : PVPType.PvP2vs2, 5, 0);
         Object.SetActive(false);
-        UINewPlay2vs2.GetQuickRoomFilter(config, ItemManager.combatPower, _ =>
+        UINewPlay2vs2.GetQuickRoomFilter(World, config, ItemManager.combatPower, _ =>
         {
             var low = superLeague ? RoomCodeFactory.DigitSpan : 0;
             config.password = Game.Util.EngineRandom.Range(low, low + RoomCodeFactory.DigitSpan).ToString(CultureInfo.InvariantCulture);
-            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter();
+            config.roomFilters = UINewPlay1vs1.GetCreateRoomFilter(World);
             PvPGameFlowHandler.Instance.CreateRoomWithCode(config);
         }, false);
     }
@@ -178,9 +178,9 @@ public sealed class UiPlayWithFriend22 : Component
 
         var config = PvPGameConfig.CreateGameConfig(4, 0, BetType.Gold, code.ToString(CultureInfo.InvariantCulture),
             superLeague ? PVPType.PvP2vs2Super : PVPType.PvP2vs2, 5, 0);
-        UINewPlay2vs2.GetQuickRoomFilter(config, ItemManager.combatPower, _ =>
+        UINewPlay2vs2.GetQuickRoomFilter(World, config, ItemManager.combatPower, _ =>
         {
-            config.roomFilters = UINewPlay2vs2.GetCreateRoomFilter();
+            config.roomFilters = UINewPlay2vs2.GetCreateRoomFilter(World);
             PvPGameFlowHandler.Instance.JoinRoomWithCode(config);
         }, true);
     }

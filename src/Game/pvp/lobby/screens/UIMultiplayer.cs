@@ -98,7 +98,7 @@ public sealed class UIPvPSystem : Component
                 PvPLobbyServices.Of(World).ShowGift(99, 1);
                 Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN).Add(1);
                 items.SetClaimMatrixPvP(1);
-                ZuEncryptedData.Save(false);
+                ZuEncryptedData.Save();
                 GameLog.Info("PvP first match gift given");
             }
         }

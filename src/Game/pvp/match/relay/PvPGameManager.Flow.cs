@@ -172,7 +172,7 @@ public sealed partial class PvPGameManager
         player?.SetActive(false);
         CheckResetPVPMode();
         waitFinishMsg?.SetActive(false);
-        ZuEncryptedData.Save(false);
+        ZuEncryptedData.Save();
         var clan = PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PvP1vs1Clan;
         void Leave()
         {

@@ -107,7 +107,7 @@ public class UserShip
     /// The local player's record: every unlocked older ship, its skins 1 to 3 owned under "SkinDC" + ship + skin, and
     /// its combat power from the older ship power.
     /// </summary>
-    public static UserShip CreateData()
+    public static UserShip CreateData(World world)
     {
         var data = new UserShip();
         var unlocked = BonusController.GetUnlockedShips();
@@ -127,7 +127,7 @@ public class UserShip
                 }
             }
 
-            data.setPower(n, PelScripts.ShipServices.OfGame.FirstGenShipPower(n) ?? CombatPowerManager.UnownedFirstGenPower);
+            data.setPower(n, PelScripts.ShipServices.Of(world).FirstGenShipPower(n) ?? CombatPowerManager.UnownedFirstGenPower);
         }
 
         return data;

@@ -103,7 +103,7 @@ public sealed class UIInputName : BasePopupUI, IPopup
             return;
         }
 
-        var deviceId = SyncUtils.GetDeviceId();
+        var deviceId = SyncUtils.GetDeviceId(World);
         GAMESTATE.user_id = deviceId;
         GAMESTATE.name = name;
         // The id a login already stored stays: only an unset id takes the device's.

@@ -51,10 +51,10 @@ public sealed class DialogItemManager : Component
                 ItemManager.life = true;
                 return FirstGenBoosters.LifeUnlimited || Spend(slot, ref ItemManager.numLife, store.UpdateNumLife);
             case BoosterSlot.Bomb when !ItemManager.activeBoom && Left(FirstGenBoosters.BombUnlimited, ItemManager.numBoom):
-                ItemManager.activeBoom = true;
+                ItemManager.SetActiveBoom(World, true);
                 return FirstGenBoosters.BombUnlimited || Spend(slot, ref ItemManager.numBoom, store.UpdateNumBoom);
             case BoosterSlot.Shield when !ItemManager.activeInvi && Left(FirstGenBoosters.ShieldUnlimited, ItemManager.numShield):
-                ItemManager.activeInvi = true;
+                ItemManager.SetActiveInvi(World, true);
                 return FirstGenBoosters.ShieldUnlimited || Spend(slot, ref ItemManager.numShield, store.UpdateNumShield);
             default:
                 return false;
@@ -122,7 +122,7 @@ public sealed class DialogItemManager : Component
         ParentSwitcher(shied)?.ChangeImage(0);
         spaceShip?.ChangeImage(0);
         ParentSwitcher(spaceShip?.Object)?.ChangeImage(0);
-        FirstGenBoosters.Refund(Ledger);
+        FirstGenBoosters.Refund(World, Ledger);
     }
 
     // One count off, saved, and noted as taken.
