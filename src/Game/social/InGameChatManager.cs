@@ -164,9 +164,9 @@ public sealed class InGameChatManager : Component
     public void SendChat(int code)
     {
         CancelCall("Clear");
-        var send = Game.Social.SocialServices.Of(World).SendQuickChat;
-        send(code);
-        CallLater("Clear", ClearDelay, () => send(-1));
+        var send = Game.Social.SocialServices.Of(World).QuickChat;
+        send.Send(code);
+        CallLater("Clear", ClearDelay, () => send.Send(-1));
         ShowPanel(false);
     }
 

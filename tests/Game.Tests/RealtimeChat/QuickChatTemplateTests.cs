@@ -8,12 +8,12 @@ namespace RealtimeChatTests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuickChatTemplateTests : GameWorldFixture
 {
-    private readonly List<int> _sent = [];
+    private readonly RecordingQuickChat _quickChat = new();
     private readonly InGameChatManager _chat;
 
     public QuickChatTemplateTests()
     {
-        Game.Social.SocialServices.Of(World).SendQuickChat = _sent.Add;
+        World.Services.Set(new Game.Social.SocialServices(quickChat: _quickChat));
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.AddComponent<RectTransform>();
@@ -30,7 +30,7 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         _chat.emotionButtons[4]!.Press();
         _chat.OnClickControl();
         _chat.moodMsgButtons[2]!.Press();
-        Assert.Equal([5, 8], _sent);
+        Assert.Equal([5, 8], _quickChat.Sent);
 
         _chat.ShowOptShortChat(5);
         var mood = _chat.optChatMood!;

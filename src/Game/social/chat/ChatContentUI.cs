@@ -101,7 +101,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var screen = World.Screen.Height;
-        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).KeyboardHeight()) + 0.25f;
+        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).Keyboard.Height) + 0.25f;
         rect.OffsetMin = rect.OffsetMin with { Y = inset };
     }
 

@@ -59,22 +59,10 @@ public static class ChatWSExtension
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
-    /// <summary>Hands one frame to the socket; false when it is not open.</summary>
-    internal static bool DefaultTransport(WebSocketManager? manager, string json)
-    {
-        if (manager is null || !manager.ConnectReadyv2())
-        {
-            return false;
-        }
-
-        manager.LightSendMessage(json);
-        return true;
-    }
-
     /// <summary>Sends one command of the caller's world; false when the socket is not open (logged while the login is online).</summary>
     public static bool SendChatMessage(World world, WebSocketManager? manager, string json)
     {
-        if (Game.Social.SocialServices.Of(world).ChatTransport(manager, json))
+        if (Game.Social.SocialServices.Of(world).Socket.Send(manager, json))
         {
             return true;
         }
