@@ -59,7 +59,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var url = server.RelayAddress.ToString();
         void Prepare(World world)
         {
-            PvPMatchLinks.Of(world).RelayClient = () => new RelayClient(url, clock);
+            world.Services.Set(new PvPMatchLinks(world, new SteppedRelayDialer(url, clock)));
             PvPLobbyServices.Of(world).UtcNow = () => Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
         }
 
@@ -527,4 +527,10 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             }
         }
     }
+}
+
+/// <summary>The relay client of the rig's server on the rig's stepped clock.</summary>
+internal sealed class SteppedRelayDialer(string url, TimeProvider clock) : IRelayDialer
+{
+    public IRelayClient Open() => new RelayClient(url, clock);
 }

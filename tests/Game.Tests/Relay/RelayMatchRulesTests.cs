@@ -359,18 +359,35 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     [Fact]
     public void CorrectTime_follows_the_relays_clock()
     {
-        var relay = 1000.0;
-        var game = 10.0;
-        var links = PvPMatchLinks.Of(World);
-        links.RelaySeconds = () => relay;
-        links.GameSeconds = () => game;
+        var relay = new RelayClockBattle { Seconds = 1000.0 };
+        PvPMatchLinks.Of(World).Plug(relay);
         var t = World.CreateObject("T").AddComponent<TimeController>();
         Assert.Equal(120, t.CorrectTime(120));
-        relay += 23.6;
-        game += 20;
+
+        // The game runs 20 s while the relay runs 23.6 s: the match clock loses the 3.6 s drift, whole seconds only.
+        relay.Seconds += 23.6;
+        Host.StepSeconds(20f);
         Assert.Equal(97, t.CorrectTime(100));
-        relay += 1.4;
+        relay.Seconds += 1.4;
         Assert.Equal(0, t.CorrectTime(2));
+
+        PvPMatchLinks.Of(World).Idle();
+        Assert.Equal(50, t.CorrectTime(50));
+    }
+
+    private sealed class RelayClockBattle : IMatchBattle
+    {
+        public double Seconds { get; set; }
+
+        public double? RelaySeconds => Seconds;
+
+        public void DestroyLocalShip()
+        {
+        }
+
+        public void SetTrapPlayer(int seat, PvPPlayerData? record)
+        {
+        }
     }
 
     private void EngineRandomSeed(int seed) => Game.Util.EngineRandom.Seed(World, seed);

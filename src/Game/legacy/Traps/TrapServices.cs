@@ -10,7 +10,7 @@ public sealed class TrapServices : IWorldService<TrapServices>
     private TrapServices(World world)
     {
         PlaySound = TrapManager.PlayEffectSound;
-        PvpTime = () => PvPMatchLinks.Of(world).RelaySeconds() ?? world.Clock.UnscaledTimeAsDouble;
+        PvpTime = () => PvPMatchLinks.Of(world).Battle.RelaySeconds ?? world.Clock.UnscaledTimeAsDouble;
         PvpDraw = static () => EngineRandom.Value;
         Draws = TrapRandom.Default;
         CombatPower = static () => ZuEncryptedData.GetInt("CombatPower", 0);
