@@ -14,3 +14,33 @@ public sealed class PlacedOwnShip : IOwnShip
 
     public float LocalValue(PvPCardParamType type) => Values.TryGetValue(type, out var v) ? v : -1f;
 }
+
+/// <summary>Records the relay lobby's dialogs; a question's yes is kept, and run at once when told to.</summary>
+public sealed class RecordingLobbyDialogs : ILobbyDialogs
+{
+    public List<string> Messages { get; } = [];
+
+    public List<string> Questions { get; } = [];
+
+    public List<string> Notices { get; } = [];
+
+    /// <summary>Whether a question is answered yes as it is asked.</summary>
+    public bool AnswerYes { get; set; }
+
+    /// <summary>The yes of the last question asked.</summary>
+    public Action? LastYes { get; private set; }
+
+    public void Message(string text) => Messages.Add(text);
+
+    public void Question(string text, Action yes)
+    {
+        Questions.Add(text);
+        LastYes = yes;
+        if (AnswerYes)
+        {
+            yes();
+        }
+    }
+
+    public void Notice(string text, Action ok) => Notices.Add(text);
+}

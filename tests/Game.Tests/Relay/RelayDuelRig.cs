@@ -17,7 +17,7 @@ namespace Game.Tests.Relay;
 /// </summary>
 internal sealed class RelayDuelRig : IAsyncDisposable
 {
-    private static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
+    internal static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
 
     private RelayDuelRig(LocalGameServer server, SteppedTime clock, List<Pilot> pilots, string folder)
     {
@@ -60,7 +60,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         void Prepare(World world)
         {
             world.Services.Set(new PvPMatchLinks(world, new SteppedRelayDialer(url, clock)));
-            PvPLobbyServices.Of(world).UtcNow = () => Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
+            TestNeeds.Use(world, n => n with { Clock = new RigClock(world) });
         }
 
         var pilots = new List<Pilot>();
@@ -533,4 +533,12 @@ internal sealed class RelayDuelRig : IAsyncDisposable
 internal sealed class SteppedRelayDialer(string url, TimeProvider clock) : IRelayDialer
 {
     public IRelayClient Open() => new RelayClient(url, clock);
+}
+
+/// <summary>The trusted UTC now of a rig's pilot: the rig's epoch plus its world's unscaled time.</summary>
+internal sealed class RigClock(World world) : Game.App.Needs.IClock
+{
+    public DateTime TrustedNow => TrustedUtcNow.ToLocalTime();
+
+    public DateTime TrustedUtcNow => RelayDuelRig.Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
 }
