@@ -116,7 +116,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         events.OnGetAllChatFriendAction += ShowChatFriendHistory;
         if (challengeBtn is not null)
         {
-            challengeBtn.Interactable = ChatPvPLinks.Of(World).UsingPvPPing() && ChatPvPLinks.Of(World).IsPrivateMode();
+            challengeBtn.Interactable = ChatPvPLinks.UsingPvPPing() && ChatPvPLinks.IsPrivateMode();
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     private void Fail(string text)
     {
         GameLog.Error(text);
-        ChatPvPLinks.Of(World).Toast(text);
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(text);
     }
 
     public void ShowSendMsg(string text)
@@ -347,7 +347,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     public void SendInviteJoinPvPBattle()
     {
         SetEmoji(false);
-        var room = ChatPvPLinks.Of(World).RoomID();
+        var room = ChatPvPLinks.RoomID();
         var sent = ChatWSExtension.chatType switch
         {
             ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), room, 1),
@@ -378,7 +378,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     }
 
     /// <summary>Posts an invitation to the player's private room to the world room, without a card (the PvP room screen calls it).</summary>
-    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(world, Manager, null, ChatPvPLinks.Of(world).RoomID(), 1);
+    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(world, Manager, null, ChatPvPLinks.RoomID(), 1);
 
     public void SetShowEmoji()
     {

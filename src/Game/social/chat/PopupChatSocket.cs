@@ -261,7 +261,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         input!.Text = "";
         if (currentUser.Length > 0 && !SocketChatLink.SendChat(World, WebSocketManager.Instance, currentUser, text))
         {
-            SocialGrants.Of(World).Toast(ClanTexts.Get("msg_check_internet"));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(ClanTexts.Get("msg_check_internet"));
         }
     }
 
