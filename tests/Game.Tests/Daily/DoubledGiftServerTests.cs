@@ -20,7 +20,7 @@ public sealed class DoubledGiftServerTests
         using var seams = new DailySeams(s.World);
         var services = DailyServices.Of(s.World);
         Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();
-        Game.Ads.AdsServices.Of(s.World).IsOnline = static () => true;
+        RoutedSession.On(s.World).IsOnline = true;
         services.ShowProvenVideo = (placement, proven) => Game.Ads.ProvenVideo.Show(s.World, placement, proven);
 
         // Gift day 4 is 20 gems in the server's table.
