@@ -73,7 +73,7 @@ public sealed class ClanDuelRoomTests
         GAMESTATE.turnPlayClanPvP = 0;
         foreach (var pilot in rig.Pilots)
         {
-            RealtimeChatServices.Of(pilot.World).IsReachable = static () => false;
+            pilot.World.Services.Set(new RealtimeChatServices(pilot.World, new SettableChatLink(new BackendChatLink(pilot.World)) { Reachable = static () => false }));
         }
 
         try
