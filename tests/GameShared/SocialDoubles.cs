@@ -75,3 +75,17 @@ public sealed class RecordingChatDialogs(List<(string Text, Action? Yes, Action?
 
     public void AskName(Action ok) => Named = ok;
 }
+
+/// <summary>The chat's player with the id (and name) the test gives; the rest is the socket account's.</summary>
+public sealed class ChatIdentityAs(string id, string? name = null) : IChatIdentity
+{
+    private readonly SocketChatIdentity _real = new();
+
+    public string CurrentId => id;
+
+    public string Name => name ?? _real.Name;
+
+    public int Avatar => _real.Avatar;
+
+    public string Country => _real.Country;
+}

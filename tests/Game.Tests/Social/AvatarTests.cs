@@ -8,7 +8,7 @@ namespace Game.Tests.Social;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AvatarTests : GameWorldFixture
 {
-    public AvatarTests() => ChatAccount.Of(World).CurrentId = static () => "me";
+    public AvatarTests() => World.Services.Set(new ChatAccount(new ChatIdentityAs("me")));
 
     public override void Dispose()
     {

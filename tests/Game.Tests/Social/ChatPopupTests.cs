@@ -10,8 +10,7 @@ public sealed class ChatPopupTests : PopupFixture
     public ChatPopupTests()
     {
         ChatWSExtension.ResetStatics();
-        ChatAccount.Of(World).CurrentId = static () => "me";
-        ChatAccount.Of(World).Name = static () => "Me";
+        World.Services.Set(new ChatAccount(new ChatIdentityAs("me", "Me")));
         World.Services.Set(new Game.Social.SocialServices(socket: _socket));
     }
 

@@ -30,7 +30,7 @@ public sealed class PvPRoomLinks(World world, IPaidRewardDialog? paid = null) : 
     // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
     public string UserName() => Game.State.PilotName.Current(world);
 
-    public string Country() => ChatAccount.Of(world).Country();
+    public string Country() => ChatAccount.Of(world).Me.Country;
 
     public static int PlayerLevel() => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel();
 

@@ -257,7 +257,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
             return;
         }
 
-        var own = message.u == ChatAccount.Of(World).CurrentId();
+        var own = message.u == ChatAccount.Of(World).Me.CurrentId;
         if (message.i == 1)
         {
             var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
@@ -289,13 +289,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         switch (ChatWSExtension.chatType)
         {
             case ChatType.FRIEND:
-                sent = ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             case ChatType.COUNTRY:
-                sent = ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             case ChatType.GLOBAL:
-                sent = ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             default:
                 SetEmoji(false);
@@ -332,9 +332,9 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         var record = new ChatUserData
         {
             i = 0,
-            u = ChatAccount.Of(World).CurrentId(),
-            n = ChatAccount.Of(World).Name(),
-            a = ChatAccount.Of(World).Avatar(),
+            u = ChatAccount.Of(World).Me.CurrentId,
+            n = ChatAccount.Of(World).Me.Name,
+            a = ChatAccount.Of(World).Me.Avatar,
             m = ReplaceLightSendStr(text, cut: false),
             t = TimeExtension.GetUnixTimeCurrent(),
         };
@@ -350,9 +350,9 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         var room = ChatPvPLinks.RoomID();
         var sent = ChatWSExtension.chatType switch
         {
-            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), room, 1),
-            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), room, 1),
-            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), room, 1),
+            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
+            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
+            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
             _ => false,
         };
         if (sent)
@@ -372,7 +372,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own: true, invitation: true);
-        card.Setup(ChatAccount.Of(World).CurrentId(), ChatAccount.Of(World).Name(), roomID, TimeExtension.GetLocalTimeByFormat("hh:mm:ss tt"), 0);
+        card.Setup(ChatAccount.Of(World).Me.CurrentId, ChatAccount.Of(World).Me.Name, roomID, TimeExtension.GetLocalTimeByFormat("hh:mm:ss tt"), 0);
         queue.Enqueue(card, ignoreTime: true);
         card.Object.SetAsLastSibling();
     }

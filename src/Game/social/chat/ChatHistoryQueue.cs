@@ -42,7 +42,7 @@ public class ChatMsgUI : Component
     {
         data = record;
         ShowAvatar(record.u, record.a);
-        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Of(World).Name() : record.n;
+        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Of(World).Me.Name : record.n;
         if (userNameText is not null)
         {
             userNameText.Text = RichText.Escape(name);
@@ -59,7 +59,7 @@ public class ChatMsgUI : Component
     {
         if (avatarImg is not null)
         {
-            var own = userId == ChatAccount.Of(World).CurrentId() && TeskBrailo.AvatarManager.instance is not null;
+            var own = userId == ChatAccount.Of(World).Me.CurrentId && TeskBrailo.AvatarManager.instance is not null;
             avatarImg.Sprite = TeskBrailo.AvatarManager.Picture(World, own ? TeskBrailo.AvatarManager.instance!.avaID : index);
         }
     }
@@ -118,7 +118,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
             timeText.Text = time;
         }
 
-        joinBtn?.Object.SetActive(userID != ChatAccount.Of(World).CurrentId());
+        joinBtn?.Object.SetActive(userID != ChatAccount.Of(World).Me.CurrentId);
     }
 
     protected override void OnCreated() => joinBtn?.OnClick.AddListener(JoinRoomEvent);
@@ -265,7 +265,7 @@ public sealed class ChatHistoryQueue
     public void LoadChatHistory(IReadOnlyList<ChatUserData> records)
     {
         Clear();
-        var me = ChatAccount.Of(World).CurrentId();
+        var me = ChatAccount.Of(World).Me.CurrentId;
         foreach (var record in records)
         {
             if (string.IsNullOrEmpty(record.u))

@@ -86,7 +86,7 @@ public static class ChatWSExtension
     public static bool LeaveChat(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(LEAVE_CHAT));
 
     /// <summary>Sends to the world room; with <paramref name="me"/> the player's own copy is kept in the room's history.</summary>
-    public static bool SendGlobalMsg(World world, WebSocketManager? m, ChatAccount? me, string text, int kind)
+    public static bool SendGlobalMsg(World world, WebSocketManager? m, IChatIdentity? me, string text, int kind)
     {
         if (me is not null)
         {
@@ -96,13 +96,13 @@ public static class ChatWSExtension
         return SendChatMessage(world, m, Message(CHAT_GLOBAL_CMD, text, kind));
     }
 
-    public static bool SendCountryMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendCountryMsg(World world, WebSocketManager? m, IChatIdentity me, string text, int kind)
     {
         ChatCountryDatas.Add(new ChatUserData(me, text));
         return SendChatMessage(world, m, Message(CHAT_COUNTRY_CMD, text, kind));
     }
 
-    public static bool SendFriendMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendFriendMsg(World world, WebSocketManager? m, IChatIdentity me, string text, int kind)
     {
         var friend = ChatFriendContentUI.IdFriendShare;
         if (!ChatFriendDatas.TryGetValue(friend, out var list))
