@@ -151,7 +151,7 @@ public sealed class AdsManager : Component, IManager
 
     private bool Show(VideoPos placement, Action? action, Action? unpaid)
     {
-        if (!AdsServices.Of(World).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             LightweightLoginProcess.Instance(World).ClickBtnRequireLoginHandle();
             return false;

@@ -199,14 +199,14 @@ public sealed class DailyVideo
         }
 
         _claiming = true;
-        var ads = Game.Ads.AdsServices.Of(world);
-        ads.AskDailyMilestone(index, d =>
+        var needs = Game.App.Needs.GameNeeds.Of(world);
+        needs.Session.Ask(DailyVideoRewards.MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), d =>
         {
             _claiming = false;
             if (d is null)
             {
                 GameLog.Info("Daily video milestone " + index + " refused by the server");
-                ads.DailyVideoToast(DailyVideoRewards.RefusedText);
+                needs.Popups.Toast(DailyVideoRewards.RefusedText);
                 return;
             }
 
@@ -252,28 +252,17 @@ public static class DailyVideoRewards
     /// <summary>The entries "dve" pays; the equipment entry is claimed as equipment.</summary>
     public static bool IsPaidByEntryClaim(string id) => id is "dvid2" or "dvid3" or "dvid5" or "dvid6";
 
-    internal static void DefaultAskEntry(string entry, string token, Action<JsonNode?> answered) =>
-        Game.Net.Commands.ServerGrants.Ask(EntryCommand, Game.Net.Commands.Frame.Obj(("e", entry), ("vt", token)), answered);
-
-    internal static void DefaultAsk(string token, Action<JsonNode?> answered) =>
-        Game.Net.Commands.ServerGrants.Ask(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
-
-    internal static void DefaultAskMilestone(int index, Action<JsonNode?> answered) =>
-        Game.Net.Commands.ServerGrants.Ask(MilestoneCommand, Game.Net.Commands.Frame.Obj(("i", index)), answered);
-
-    internal static void DefaultToast(string text) => ToastManager.instance?.Show(text, 1f, ToastObj.ToastType.Mid);
-
     /// <summary>
     /// The gold-and-gems entry's video, watched to its end: its token claims the server's gems and gold. On the answer
     /// the video is counted (its claim then pays nothing more) and the dialog shows what the server paid; a refusal
     /// counts nothing and says so.
     /// </summary>
-    public static void ClaimWatched(World world, string token) => Game.Ads.AdsServices.Of(world).AskDailyVideo(token, d =>
+    public static void ClaimWatched(World world, string token) => Game.App.Needs.GameNeeds.Of(world).Session.Ask(ClaimCommand, Game.Net.Commands.Frame.Obj(("vt", token)), d =>
     {
         if (d is null)
         {
             GameLog.Info("Daily video reward refused by the server");
-            Game.Ads.AdsServices.Of(world).DailyVideoToast(RefusedText);
+            Game.App.Needs.GameNeeds.Of(world).Popups.Toast(RefusedText);
             return;
         }
 
@@ -306,13 +295,13 @@ public static class DailyVideoRewards
             return;
         }
 
-        var ads = Game.Ads.AdsServices.Of(world);
-        ads.AskDailyVideoEntry(id, token, d =>
+        var needs = Game.App.Needs.GameNeeds.Of(world);
+        needs.Session.Ask(EntryCommand, Game.Net.Commands.Frame.Obj(("e", id), ("vt", token)), d =>
         {
             if (d is null)
             {
                 GameLog.Info("Daily video " + id + " refused by the server");
-                ads.DailyVideoToast(RefusedText);
+                needs.Popups.Toast(RefusedText);
                 return;
             }
 

@@ -174,7 +174,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             return;
         }
 
-        if (!Game.Ads.AdsServices.Of(World).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             ToastManager.instance?.Show(OfflineText, 1f);
             return;
@@ -183,7 +183,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         GameNeeds.Of(World).Sounds.Click();
 
         // The energy is the server's to pay, against the proof that the video played to its end.
-        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.Ads.AdsServices.Of(World).AskVideoEnergy(token, d =>
+        Game.Ads.ProvenVideo.Show(World, VideoPos.GetEnergy, token => Game.App.Needs.GameNeeds.Of(World).Session.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), d =>
         {
             if (Paid("Energy video", d) is { } energy && this.Exists())
             {
@@ -192,14 +192,8 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         }));
     }
 
-    internal static void DefaultAskPurchase(Action<JsonNode?> answered) =>
-        Game.Net.Commands.ServerGrants.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), answered);
-
     // A purchase asked of the server and not answered yet.
     [NotCopied] private bool _buying;
-
-    internal static void DefaultAskVideoEnergy(string token, Action<JsonNode?> answered) =>
-        Game.Net.Commands.ServerGrants.Ask(VideoCommand, Game.Net.Commands.Frame.Obj(("vt", token)), answered);
 
     // The energy of the server's answer, told to the screens; null, with a toast, when it refused.
     private static int? Paid(string what, JsonNode? d)
@@ -236,7 +230,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     public void BuyEnergyByCrystal()
     {
         GameNeeds.Of(World).Sounds.Click();
-        if (!Game.Ads.AdsServices.Of(World).IsOnline())
+        if (!GameNeeds.Of(World).Session.IsOnline)
         {
             ToastManager.instance?.Show(OfflineText, 1f);
             return;
@@ -251,7 +245,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
             }
 
             _buying = true;
-            Game.Ads.AdsServices.Of(World).AskEnergyPurchase(d =>
+            Game.App.Needs.GameNeeds.Of(World).Session.Ask(PurchaseCommand, Game.Net.Commands.Frame.Obj(), d =>
             {
                 _buying = false;
                 if (Paid("Energy purchase", d) is not { } energy)

@@ -37,10 +37,10 @@ public static class ProvenVideo
     {
         ArgumentNullException.ThrowIfNull(world);
         ArgumentNullException.ThrowIfNull(onProven);
-        if (AdsServices.Of(world).BeginProof(placement, onProven, onUnproven) is not { } proof)
+        if (AdsServices.Of(world).Proofs.Begin(placement, onProven, onUnproven) is not { } proof)
         {
             // No session to prove the video to: the login prompt when offline; the caller tells of the video not shown.
-            if (!AdsServices.Of(world).IsOnline())
+            if (!Game.App.Needs.GameNeeds.Of(world).Session.IsOnline)
             {
                 LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
             }

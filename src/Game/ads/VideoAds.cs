@@ -51,7 +51,7 @@ public enum VideoPos
 public static class VideoAds
 {
     /// <summary>Whether a rewarded video is ready in the world: its ad services' answer.</summary>
-    public static bool IsRewardVideoAvailable(World world) => AdsServices.Of(world).IsRewardVideoAvailable();
+    public static bool IsRewardVideoAvailable(World world) => AdsServices.Of(world).Readiness.Ready;
 
     /// <summary>
     /// Shows a rewarded video for <paramref name="placement"/>; <paramref name="onRewarded"/> runs only when it paid.
@@ -82,13 +82,13 @@ public static class VideoAds
             return ads.ShowVideoAds(placement, onEnded);
         }
 
-        if (!AdsServices.Of(world).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(world).Session.IsOnline)
         {
             LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
             return false;
         }
 
-        if (!AdsServices.Of(world).IsRewardVideoAvailable())
+        if (!AdsServices.Of(world).Readiness.Ready)
         {
             world.Log.Info("Video ad not ready: " + placement);
             return false;

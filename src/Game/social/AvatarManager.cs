@@ -40,7 +40,7 @@ public sealed class AvatarManager : Component, IManager
     public void Init()
     {
         Register(World);
-        var stored = Game.Social.SocialServices.Of(World).StoredAvatar();
+        var stored = Game.State.Mirror.DataManager.GetDataInt(AccountKey, DefaultIndex);
         if (!IsValid(stored))
         {
             GameLog.Warning("Avatar " + stored + " is no built-in avatar; the first one is shown.");

@@ -26,13 +26,13 @@ public sealed class ChatMood : Component
 
     public bool IsShown => Object.ActiveSelf;
 
-    protected override void OnStarted() => msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
+    protected override void OnStarted() => msg = [.. MessageKeys.Select(RealtimeChatServices.Localize)];
 
     public void ShowMessage(int chatCode)
     {
         if (msg.Length == 0)
         {
-            msg = [.. MessageKeys.Select(RealtimeChatServices.Of(World).Localize)];
+            msg = [.. MessageKeys.Select(RealtimeChatServices.Localize)];
         }
 
         var hideEmotes = World.Preferences.GetInt(InGameChatManager.SettingKey, 1) == 0;
@@ -164,9 +164,9 @@ public sealed class InGameChatManager : Component
     public void SendChat(int code)
     {
         CancelCall("Clear");
-        var send = Game.Social.SocialServices.Of(World).SendQuickChat;
-        send(code);
-        CallLater("Clear", ClearDelay, () => send(-1));
+        var send = Game.Social.SocialServices.Of(World).QuickChat;
+        send.Send(code);
+        CallLater("Clear", ClearDelay, () => send.Send(-1));
         ShowPanel(false);
     }
 
@@ -278,7 +278,7 @@ public sealed class InGameChatManager : Component
         {
             if (label is not null)
             {
-                label.Text = ChatServices.Localize("txt_accepted");
+                label.Text = RealtimeChatServices.Localize("txt_accepted");
             }
 
             replayNoti?.SetActive(false);
@@ -286,7 +286,7 @@ public sealed class InGameChatManager : Component
         }
         else if (status == RegisterStatus.Waiting && label is not null)
         {
-            label.Text = ChatServices.Localize("txt_accept");
+            label.Text = RealtimeChatServices.Localize("txt_accept");
         }
 
         if (chat && status is RegisterStatus.OK or RegisterStatus.Waiting)

@@ -102,7 +102,7 @@ public static class QuickChatTemplate
         for (var i = 0; i < chat.moodMsgButtons.Length; i++)
         {
             var key = ChatMood.MessageKeys[i];
-            var button = PopupWidgets.ButtonAt(make, key, panel.Object, RealtimeChatServices.Of(world).Localize(key),
+            var button = PopupWidgets.ButtonAt(make, key, panel.Object, RealtimeChatServices.Localize(key),
                 new Vector2(0.5f, 1), new Vector2(0, -170 - (i * 94)), new Vector2(520, 84));
             chat.moodMsgButtons[i] = button;
         }

@@ -2,38 +2,65 @@ using Game.App.Needs;
 
 namespace Game.Social;
 
-/// <summary>
-/// What the chat, avatar and word-filter pieces reach of the rest of the game, one per world: a test sets its doubles
-/// on its own world's.
-/// </summary>
-public sealed class SocialServices : IWorldService<SocialServices>
+/// <summary>Where a quick-chat code goes in a battle.</summary>
+public interface IQuickChat
 {
-    private SocialServices(World world)
+    void Send(int code);
+}
+
+/// <summary>The on-screen keyboard as the chat sees it.</summary>
+public interface IKeyboard
+{
+    /// <summary>Its height in screen pixels (0 on a desktop or while it is down).</summary>
+    float Height { get; }
+}
+
+/// <summary>The socket that carries chat and mail frames.</summary>
+public interface IChatSocket
+{
+    /// <summary>Hands one frame to the socket; false when it is not open.</summary>
+    bool Send(WebSocketManager? manager, string json);
+}
+
+/// <summary>The battle's short-chat send (the relay duel stores it in the player data).</summary>
+public sealed class BattleQuickChat : IQuickChat
+{
+    public void Send(int code) => global::GameManager.Instance?.SendShortChat(code);
+}
+
+/// <summary>The device's soft keyboard.</summary>
+public sealed class DeviceKeyboard(World world) : IKeyboard
+{
+    public float Height => IxAndroidJavaClass.GetKeyboardHeight(world, false);
+}
+
+/// <summary>The game socket when it is open.</summary>
+public sealed class GameChatSocket : IChatSocket
+{
+    public bool Send(WebSocketManager? manager, string json)
     {
-        Toast = static text => ToastManager.instance?.Show(text, 1f);
-        Localize = key => GameNeeds.Of(world).Texts.Localize(key);
-        StoredAvatar = static () => Game.State.Mirror.DataManager.GetDataInt(TeskBrailo.AvatarManager.AccountKey, TeskBrailo.AvatarManager.DefaultIndex);
-        SendQuickChat = static code => global::GameManager.Instance?.SendShortChat(code);
-        KeyboardHeight = () => IxAndroidJavaClass.GetKeyboardHeight(world, false);
+        if (manager is null || !manager.ConnectReadyv2())
+        {
+            return false;
+        }
+
+        manager.LightSendMessage(json);
+        return true;
     }
+}
 
-    /// <summary>The word filter's refusal toast.</summary>
-    public Action<string> Toast { get; set; }
+/// <summary>
+/// What the chat and quick-chat pieces reach outside the game, one per world: a test gives its doubles to the
+/// constructor and sets the service on its own world.
+/// </summary>
+public sealed class SocialServices(World world, IQuickChat? quickChat = null, IKeyboard? keyboard = null, IChatSocket? socket = null)
+    : IWorldService<SocialServices>
+{
+    public IQuickChat QuickChat { get; } = quickChat ?? new BattleQuickChat();
 
-    /// <summary>The localized text of a key.</summary>
-    public Func<string, string> Localize { get; set; }
+    public IKeyboard Keyboard { get; } = keyboard ?? new DeviceKeyboard(world);
 
-    /// <summary>The account's avatar value ("avatar"), unchecked.</summary>
-    public Func<int> StoredAvatar { get; set; }
-
-    /// <summary>Where a quick-chat code goes: the battle's short-chat send (the relay duel stores it in the player data).</summary>
-    public Action<int> SendQuickChat { get; set; }
-
-    /// <summary>The on-screen keyboard's height in screen pixels (0 on a desktop).</summary>
-    public Func<float> KeyboardHeight { get; set; }
-
-    /// <summary>Hands one chat or mail frame to the socket; false when it is not open.</summary>
-    public Func<WebSocketManager?, string, bool> ChatTransport { get; set; } = ChatWSExtension.DefaultTransport;
+    public IChatSocket Socket { get; } = socket ?? new GameChatSocket();
 
     public static SocialServices Create(World world) => new(world);
 

@@ -62,8 +62,8 @@ public static class ZuProfanityFilter
         var clean = Check(text);
         if (!clean)
         {
-            var social = SocialServices.Of(world);
-            social.Toast(social.Localize(ToastKey));
+            var needs = Game.App.Needs.GameNeeds.Of(world);
+            needs.Popups.Toast(needs.Texts.Localize(ToastKey));
         }
 
         return clean;

@@ -21,12 +21,8 @@ public sealed class RelayLinkTests : FirstGenFixture
     {
         RelayLobbyScenes.Register(World);
         World.Scenes.Register(Elsewhere, 903, static (_, _) => { });
-        var published = new List<RelayTable>();
-        PvPPlayerEventHandler.Instance.Publish = table =>
-        {
-            published.Add(table);
-            return true;
-        };
+        var published = new RecordingTableSink();
+        PvPPlayerEventHandler.Instance.Sink = published;
 
         StartBattle(1);
         var olderRecord = global::GameManager.pvpPlayerData;
@@ -39,7 +35,18 @@ public sealed class RelayLinkTests : FirstGenFixture
         ItemManager.indexSuperWing = 8;
         SuperWingPVPHandler.Instance.SendPVPSuperWingEvent();
 
-        var sent = Assert.Single(published);
+        var sent = Assert.Single(published.Tables);
         Assert.Equal((byte)PvPSyncDataCode.GameDataChange, sent[PvPConst.KEY_EVENT_CODE]);
+    }
+
+    private sealed class RecordingTableSink : IPlayerTableSink
+    {
+        public List<RelayTable> Tables { get; } = [];
+
+        public bool Publish(RelayTable table)
+        {
+            Tables.Add(table);
+            return true;
+        }
     }
 }

@@ -13,12 +13,12 @@ public sealed partial class AdsDailyVideoTests
 
     private void AnswerEntries(JsonNode? answer)
     {
-        AdsServices.Of(World).AskDailyVideoEntry = (entry, token, answered) =>
+        RoutedSession.On(World).Route(DailyVideoRewards.EntryCommand, (frame, answered) =>
         {
-            _entryAsks.Add((entry, token));
+            _entryAsks.Add((frame.GetString("e"), frame.GetString("vt")));
             answered(answer);
-        };
-        AdsServices.Of(World).DailyVideoToast = _toasts.Add;
+        });
+        RecordToasts();
     }
 
     private static JsonNode Paid(params (RewardItem Kind, int Amount)[] rows) => JsonNode.Parse(
@@ -56,7 +56,7 @@ public sealed partial class AdsDailyVideoTests
         _manager.onClaim(entry);
         Assert.Equal(1, _manager.GetCurrentRewardTime(entry));
         Assert.Equal(held, CurrencyDataSystem.GetCurrency(kind));
-        Assert.Empty(_toasts);
+        Assert.Empty(_popups.Toasts);
     }
 
     [Fact]
@@ -83,7 +83,7 @@ public sealed partial class AdsDailyVideoTests
 
         DailyVideoRewards.Watched(World, "dvid6", "1.2.token");
 
-        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
         Assert.Equal(0, _manager.GetVideoWatchedByDay("dvid6"));
         Assert.Equal(0, Load().videoWatched);
     }

@@ -24,7 +24,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
     {
         ClockServices.Of(World).Device = _clock;
         ClockServices.Of(World).TamperResistant = _clock;
-        AdsServices.Of(World).IsOnline = static () => true;
+        RoutedSession.On(World).IsOnline = true;
         ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         _other = o.AddComponent<TeskOther>();
@@ -120,11 +120,11 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         var record = Load();
         var asked = new List<int>();
         Action<JsonNode?>? answer = null;
-        AdsServices.Of(World).AskDailyMilestone = (index, answered) =>
+        RoutedSession.On(World).Route(DailyVideoRewards.MilestoneCommand, (frame, answered) =>
         {
-            asked.Add(index);
+            asked.Add(frame.GetInt("i", -1));
             answer = answered;
-        };
+        });
         Watch("dvid1", 2);
         Assert.False(record.isClaimProgressAvail(0));
         Assert.False(record.ClaimProgress(World, 0)); // not claimable yet: refused
@@ -152,11 +152,11 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
     {
         var record = Load();
         AnswerClaims();
-        AdsServices.Of(World).AskDailyMilestone = (_, answered) => answered(null);
+        RoutedSession.On(World).Route(DailyVideoRewards.MilestoneCommand, static (_, answered) => answered(null));
         Watch("dvid3", 3);
 
         Assert.True(record.ClaimProgress(World, 0));
-        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
         Assert.True(record.isClaimProgressAvail(0));
         Assert.False(record.isClaimed(0));
     }
@@ -164,17 +164,20 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
     // The server's answers to the gold-and-gems entry's claims, in order (null: refused), and the tokens it was asked with.
     private readonly Queue<JsonNode?> _answers = new();
     private readonly List<string> _asked = [];
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
 
     private void AnswerClaims()
     {
-        AdsServices.Of(World).AskDailyVideo = (token, answered) =>
+        RoutedSession.On(World).Route(DailyVideoRewards.ClaimCommand, (frame, answered) =>
         {
-            _asked.Add(token);
+            _asked.Add(frame.GetString("vt"));
             answered(_answers.Dequeue());
-        };
-        AdsServices.Of(World).DailyVideoToast = _toasts.Add;
+        });
+        RecordToasts();
     }
+
+    // The toasts the popups show, the session kept.
+    private void RecordToasts() => World.Services.Set(Game.App.Needs.GameNeeds.Of(World) with { Popups = _popups });
 
     [Fact]
     public void The_gold_and_gems_entry_shows_what_the_server_paid_and_its_claim_pays_nothing_more()
@@ -198,7 +201,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         _manager.onClaim(DailyVideoRewards.ServerPaidEntry);
         Assert.Equal(1, _manager.GetCurrentRewardTime(DailyVideoRewards.ServerPaidEntry));
         Assert.Equal((gems, gold), (CurrencyDataSystem.Gem, CurrencyDataSystem.Gold));
-        Assert.Empty(_toasts);
+        Assert.Empty(_popups.Toasts);
     }
 
     [Fact]
@@ -210,7 +213,7 @@ public sealed partial class AdsDailyVideoTests : PopupFixture
         _answers.Enqueue(null);
 
         DailyVideoRewards.ClaimWatched(World, "1.2.token");
-        Assert.Equal([DailyVideoRewards.RefusedText], _toasts);
+        Assert.Equal([DailyVideoRewards.RefusedText], _popups.Toasts);
         Assert.Equal(0, _manager.GetVideoWatchedByDay(DailyVideoRewards.ServerPaidEntry));
         Assert.Equal(0, Load().videoWatched);
         Assert.Equal(gems, CurrencyDataSystem.Gem);

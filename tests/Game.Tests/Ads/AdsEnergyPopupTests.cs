@@ -24,7 +24,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     {
         ClockServices.Of(World).Device = _clock;
         ClockServices.Of(World).TamperResistant = _clock;
-        AdsServices.Of(World).IsOnline = static () => true;
+        RoutedSession.On(World).IsOnline = true;
         ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         var other = o.AddComponent<TeskOther>();
@@ -84,10 +84,10 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     private void ServerPays()
     {
         var proofs = 0;
-        AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
-        AdsServices.Of(World).AskVideoEnergy = (token, answered) =>
+        AdsServices.Of(World).Proofs = new ProofsBy((_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture))));
+        RoutedSession.On(World).Route(PopupBonusEnergy.VideoCommand, (frame, answered) =>
         {
-            _claims.Add(token);
+            _claims.Add(frame.GetString("vt"));
             if (_paid.Dequeue() is not { } energy)
             {
                 answered(null);
@@ -96,7 +96,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
 
             ServerValues.SetData("energy", Energy + energy);
             answered(Game.Net.Commands.Frame.Obj(("n", energy)));
-        };
+        });
     }
 
     [Fact]
@@ -162,7 +162,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         var frames = new List<string>();
         Game.UI.Home.HomeServices.Of(World).SendClaimFrame = f => { frames.Add(f); return true; };
         var proofs = 0;
-        AdsServices.Of(World).BeginProof = (_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture)));
+        AdsServices.Of(World).Proofs = new ProofsBy((_, done, _) => new TokenOnWatch(() => done("proof-" + (++proofs).ToString(System.Globalization.CultureInfo.InvariantCulture))));
         try
         {
             PopupServices.Of(World).Rules = new DefaultOpenerRules { Now = _clock.LocalNow, LastTimePlayToRewardOffline = _clock.LocalNow.AddMinutes(-500) };
@@ -277,13 +277,14 @@ public sealed class AdsEnergyPopupTests : PopupFixture
         var asked = 0;
 
         // As the server's answer: its balances in the mirror, then the energy it paid.
-        AdsServices.Of(World).AskEnergyPurchase = answered =>
+        RoutedSession.On(World).Route(PopupBonusEnergy.PurchaseCommand, (frame, answered) =>
         {
+            Assert.Equal("{}", frame.ToJson());
             asked++;
             ServerValues.SetData(CurrencyDataSystem.GEM, CurrencyDataSystem.Gem - 50);
             ServerValues.SetData("energy", Energy + 100);
             answered(Game.Net.Commands.Frame.Obj(("n", 100)));
-        };
+        });
         var p = Open();
         var before = Energy;
 
@@ -301,7 +302,7 @@ public sealed class AdsEnergyPopupTests : PopupFixture
     {
         ServerValues.SetData(CurrencyDataSystem.GEM, 80);
         var pending = new List<Action<JsonNode?>>();
-        AdsServices.Of(World).AskEnergyPurchase = pending.Add;
+        RoutedSession.On(World).Route(PopupBonusEnergy.PurchaseCommand, (_, answered) => pending.Add(answered));
         var p = Open();
         var before = Energy;
 

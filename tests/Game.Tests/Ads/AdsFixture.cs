@@ -105,7 +105,7 @@ public abstract class AdsFixture : GameWorldFixture
 {
     protected AdsFixture()
     {
-        AdsServices.Of(World).IsOnline = static () => true;
+        RoutedSession.On(World).IsOnline = true;
         ServerValues.ClearAllData(World);
         var o = World.CreateObject("TeskManager");
         Tracking = o.AddComponent<TrackingManager>();

@@ -189,7 +189,7 @@ public sealed class AdsManagerTests : AdsFixture
     [Fact]
     public void Offline_nothing_shows_and_the_login_prompt_appears()
     {
-        AdsServices.Of(World).IsOnline = static () => false;
+        RoutedSession.On(World).IsOnline = false;
         Assert.False(ShowRewarded());
 
         Assert.Equal(0, _paid);

@@ -19,7 +19,7 @@ public sealed class StageGoldDoubleTests
         {
             await using var s = await SessionScope.StartAsync();
             AdsServices.Of(s.World).Presenter = presenter;
-            AdsServices.Of(s.World).IsOnline = static () => true;
+            RoutedSession.On(s.World).IsOnline = true;
             s.LoginAndWait();
             s.Server.Store.WriteNumbers(SessionScope.Account, 4242, "u", [new("gold", 100)], false, []);
             Assert.True(s.Server.Store.AddPlayReport(SessionScope.Account, new Server.Storage.PlayReport("as1", 777, 5, 1, 5, 10, 0)));

@@ -7,14 +7,15 @@ namespace Game.Tests.Clans;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<LocalBackend>
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
+    private readonly RecordingChatDialogs _dialogs = new();
     private readonly UIChatChannel _clanView;
 
     public ChatClanButtonTests(LocalBackend backend)
         : base(backend)
     {
-        RealtimeChatServices.Of(World).Toast = _toasts.Add;
-        RealtimeChatServices.Of(World).ClickSound = static () => { };
+        TestNeeds.Use(World, n => n with { Popups = _popups, Sounds = new RecordingSounds() });
+        World.Services.Set(new RealtimeChatServices(World, dialogs: _dialogs));
         World.Preferences.SetString("currentID", Me.Id);
         var canvas = World.CreateObject("HostCanvas");
         canvas.AddComponent<Canvas>();
@@ -48,14 +49,14 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
         Assert.Equal(opens, PageShown);
         if (opens)
         {
-            Assert.Empty(_toasts);
+            Assert.Empty(_popups.Toasts);
             Assert.Equal(Me.Name, GAMESTATE.name);
             var page = UiClanHome.Instance!;
             Until(() => page.ojNoClan!.ActiveSelf, "the page without a clan: search and create");
         }
         else
         {
-            Assert.Equal([RealtimeChatServices.Of(World).Localize("msg_pass_x_lv_campaign_first").Replace("{0}", "20", StringComparison.Ordinal)], _toasts);
+            Assert.Equal([RealtimeChatServices.Localize("msg_pass_x_lv_campaign_first").Replace("{0}", "20", StringComparison.Ordinal)], _popups.Toasts);
         }
     }
 
@@ -64,15 +65,13 @@ public sealed class ChatClanButtonTests : ClanServerPopupFixture, IClassFixture<
     {
         DecodeData.Set(GAMESTATE.LEVEL, 25);
         World.Preferences.SetString("NameUser", "");
-        Action? named = null;
-        RealtimeChatServices.Of(World).AskName = ok => named = ok;
 
         _clanView.goClanButton!.OnClick.Invoke();
         Host.StepSeconds(0.4f);
         Assert.False(PageShown);
 
-        Assert.NotNull(named);
-        named();
+        Assert.NotNull(_dialogs.Named);
+        _dialogs.Named();
         Host.StepSeconds(0.4f);
         Assert.True(PageShown);
     }

@@ -20,7 +20,7 @@ public sealed class DoubledGiftServerTests
         DailyGiftManager.ClearCache();
         using var seams = new DailySeams(s.World, server: true);
         Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();
-        Game.Ads.AdsServices.Of(s.World).IsOnline = static () => true;
+        RoutedSession.On(s.World).IsOnline = true;
         s.World.Services.Set(GameNeeds.Of(s.World) with { Videos = new AdVideos(s.World) });
 
         // Gift day 4 is 20 gems in the server's table.

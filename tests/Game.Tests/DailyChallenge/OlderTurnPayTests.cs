@@ -50,7 +50,7 @@ public sealed class OlderTurnPayTests
 
             // The gold cell's second turn after a watched video: free against the server's token for it.
             Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();
-            Game.Ads.AdsServices.Of(s.World).IsOnline = static () => true;
+            RoutedSession.On(s.World).IsOnline = true;
             string? token = null;
             s.World.MainLoop.Post(() => Assert.True(Game.Ads.ProvenVideo.Show(s.World, Game.Ads.VideoPos.PlayDailyChallenge, t => token = t)));
             s.Settle(() => token is not null, "the video's token");

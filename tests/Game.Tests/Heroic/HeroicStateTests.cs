@@ -7,20 +7,22 @@ namespace Game.Tests.Heroic;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HeroicStateTests : IDisposable
 {
-    private readonly List<string> _claims = [];
-    private readonly List<Action<JsonNode?>> _answers = [];
-    private readonly List<(bool Cheat, int Stage, ulong Time)> _saves = [];
+    private readonly ScriptedSession _session = new();
+    private readonly RecordingHeroicServer _server = new();
     private readonly World _world = new();
 
     public HeroicStateTests()
     {
         HeroicManager.Reset();
-        HeroicServices.Of(_world).AskClaim = (d, answered) =>
-        {
-            _claims.Add(d.ToJson());
-            _answers.Add(answered);
-        };
-        HeroicServices.Of(_world).SendSaveStage = (cheat, s, t) => _saves.Add((cheat, s, t));
+        TestNeeds.Use(_world, n => n with { Session = _session });
+        _world.Services.Set(new HeroicServices(_world, _server));
+    }
+
+    // The claims asked, as frames; every one is the heroic reward command.
+    private IEnumerable<string> Claims()
+    {
+        Assert.All(_session.Asked, a => Assert.Equal(WebSocketPel.SAVE_HEROIC_REWARD, a.Command));
+        return _session.Asked.Select(a => a.Frame.ToJson());
     }
 
     public void Dispose() => HeroicManager.Reset();
@@ -85,17 +87,17 @@ public sealed class HeroicStateTests : IDisposable
         JsonNode? refused = JsonNode.Parse("{}");
         HeroicManager.Claim(_world, paid: true, 1, d => refused = d);
         Assert.Null(refused);
-        Assert.Empty(_claims);
+        Assert.Empty(Claims());
 
         HeroicManager.Claim(_world, paid: false, 2, _ => { });
         HeroicManager.Active = true;
         HeroicManager.Claim(_world, paid: true, 2, _ => { });
-        Assert.Equal(["""{"f":2}""", """{"p":2}"""], _claims);
+        Assert.Equal(["""{"f":2}""", """{"p":2}"""], Claims());
         Assert.Empty(HeroicManager.FreeLvClaim);
 
-        _answers[0](null);
+        _session.AnswerHeld(null);
         Assert.Empty(HeroicManager.FreeLvClaim);
-        _answers[1](JsonNode.Parse("""{"p":[2],"f":[2],"s":2,"a":true,"k":[1],"n":[5]}"""));
+        _session.AnswerHeld(JsonNode.Parse("""{"p":[2],"f":[2],"s":2,"a":true,"k":[1],"n":[5]}"""));
         Assert.Equal(("2", "2", 2), (string.Join(",", HeroicManager.FreeLvClaim), string.Join(",", HeroicManager.PaidLvClaim), HeroicManager.Stage));
     }
 
@@ -111,11 +113,11 @@ public sealed class HeroicStateTests : IDisposable
         Assert.Equal(after, HeroicManager.Stage);
         if (after == stage)
         {
-            Assert.Empty(_saves);
+            Assert.Empty(_server.Saves);
         }
         else
         {
-            Assert.Equal([(false, after, (ulong)Math.Floor(seconds) * 1000UL)], _saves);
+            Assert.Equal([(false, after, (ulong)Math.Floor(seconds) * 1000UL)], _server.Saves);
         }
     }
 

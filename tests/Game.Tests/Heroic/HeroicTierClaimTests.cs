@@ -10,24 +10,16 @@ namespace Game.Tests.Heroic;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HeroicTierClaimTests : PopupFixture
 {
-    private readonly List<string> _frames = [];
-    private readonly List<Action<JsonNode?>> _pending = [];
-    private readonly List<string> _shown = [];
-    private readonly List<string> _toasts = [];
+    private readonly ScriptedSession _session = new();
+    private readonly RecordingPopups _popups = new();
+    private readonly RecordingHeroicDialogs _dialogs = new();
 
     public HeroicTierClaimTests()
     {
         HeroicManager.Reset();
-        var services = HeroicServices.Of(World);
-        services.IsOnline = static () => true;
-        services.Toast = _toasts.Add;
-        services.AskClaim = (frame, answered) =>
-        {
-            _frames.Add(frame.ToJson());
-            _pending.Add(answered);
-        };
-        services.ShowClaimed = (kinds, amounts, equipment, counts) =>
-            _shown.Add(Pairs(kinds, amounts) + " | " + Pairs(equipment, counts));
+        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        TestNeeds.Use(World, n => n with { Session = _session, Popups = _popups });
+        World.Services.Set(new HeroicServices(World, dialogs: _dialogs));
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
         {
             Rewards =
@@ -81,15 +73,15 @@ public sealed class HeroicTierClaimTests : PopupFixture
         }
 
         // One claim out, nothing marked before the answer.
-        Assert.Equal([frame], _frames);
+        Assert.Equal([(WebSocketPel.SAVE_HEROIC_REWARD, frame)], _session.Asked.Select(a => (a.Command, a.Frame.ToJson())));
         Assert.False(paid ? row.PaidClaimed : row.FreeClaimed);
-        Assert.Empty(_shown);
+        Assert.Empty(_dialogs.Claimed);
 
-        _pending[0](JsonNode.Parse(answer));
-        Assert.Equal([shown], _shown);
+        _session.AnswerHeld(JsonNode.Parse(answer));
+        Assert.Equal([shown], _dialogs.Claimed.Select(c => c.Paid + " | " + c.Equipment));
         Assert.True(paid ? row.PaidClaimed : row.FreeClaimed);
         Assert.False((paid ? row._canClaimGobPaid : row._canClaimGobFree)!.ActiveSelf);
-        Assert.Empty(_toasts);
+        Assert.Empty(_popups.Toasts);
     }
 
     [Fact]
@@ -97,15 +89,15 @@ public sealed class HeroicTierClaimTests : PopupFixture
     {
         var row = FirstTier();
         row.OnFreeBtnClick();
-        _pending[0](null);
+        _session.AnswerHeld(null);
 
-        Assert.Equal([EachHeroicReward.RefusedToast], _toasts);
-        Assert.Empty(_shown);
+        Assert.Equal([EachHeroicReward.RefusedToast], _popups.Toasts);
+        Assert.Empty(_dialogs.Claimed);
         Assert.False(row.FreeClaimed);
         Assert.True(row._canClaimGobFree!.ActiveSelf);
 
         row.OnFreeBtnClick();
-        Assert.Equal(2, _frames.Count);
+        Assert.Equal(2, _session.Asked.Count);
     }
 
     [Fact]

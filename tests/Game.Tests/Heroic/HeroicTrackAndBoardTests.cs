@@ -10,17 +10,17 @@ namespace Game.Tests.Heroic;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HeroicTrackAndBoardTests : PopupFixture
 {
-    private readonly List<string> _toasts = [];
-    private readonly List<string> _grants = [];
-    private int _asks;
+    private readonly ScriptedSession _session = new();
+    private readonly RecordingPopups _popups = new();
+    private readonly RecordingHeroicServer _server = new();
+    private readonly RecordingHeroicDialogs _dialogs = new();
 
     public HeroicTrackAndBoardTests()
     {
         HeroicManager.Reset();
-        HeroicServices.Of(World).AskClaim = (_, _) => _asks++;
-        HeroicServices.Of(World).Toast = _toasts.Add;
-        HeroicServices.Of(World).IsOnline = static () => true;
-        HeroicServices.Of(World).ShowClaimed = (kinds, amounts, _, _) => _grants.Add(string.Join(",", kinds.Zip(amounts, (k, a) => k + " " + a)));
+        TestNeeds.Use(World, n => n with { Session = _session, Popups = _popups });
+        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        World.Services.Set(new HeroicServices(World, _server, _dialogs));
         var gold = new RewardBonus(RewardItem.Gold, 100);
         var gem = new RewardBonus(RewardItem.Gem, 5);
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward
@@ -70,12 +70,12 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         rows[2].OnLockPaidBtnClick();
         rows[6].OnLockFreeBtnClick();
         rows[6].OnLockPaidBtnClick();
-        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7)], _toasts);
+        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7)], _popups.Toasts);
         Assert.Equal("Complete stage 7 in Heroic mode to unlock this reward!", EachHeroicReward.UnlockText(7));
 
         rows[0].OnFreeBtnClick();
-        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7), EachHeroicReward.AlreadyClaimed], _toasts);
-        Assert.Equal(0, _asks);
+        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7), EachHeroicReward.AlreadyClaimed], _popups.Toasts);
+        Assert.Empty(_session.Asked);
     }
 
     [Fact]
@@ -86,7 +86,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         HeroicManager.FreeLvClaim = [1, 2, 3, 4, 5];
         HeroicManager.PaidLvClaim = [1, 2, 3, 4];
         Assert.True(HeroicUI.NoticeShown());
-        HeroicServices.Of(World).AskClaim = (_, answered) => answered(JsonNode.Parse("""{"p":[1,2,3,4,5],"f":[1,2,3,4,5],"s":5,"a":true}"""));
+        _session.On(WebSocketPel.SAVE_HEROIC_REWARD, _ => JsonNode.Parse("""{"p":[1,2,3,4,5],"f":[1,2,3,4,5],"s":5,"a":true}"""));
         HeroicManager.Claim(World, paid: true, 5, _ => { });
         Assert.False(HeroicUI.NoticeShown());
     }
@@ -100,12 +100,12 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     [Fact]
     public void Offline_claims_and_profile_reads_only_toast()
     {
-        HeroicServices.Of(World).IsOnline = static () => false;
+        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => false;
         HeroicManager.Stage = 1;
         Track()._eachHeroic[0].OnFreeBtnClick();
-        Assert.Equal(0, _asks);
+        Assert.Empty(_session.Asked);
         Assert.Empty(HeroicManager.FreeLvClaim);
-        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
     }
 
     [Theory]
@@ -133,14 +133,13 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Assert.Equal(120f, EachLeaderBoardHeroicUI.ClampNameWidth(120f));
         Assert.True(row._nameTxt.Rect.SizeDelta.X <= HeroicRankingPopUp.NameWidth);
 
-        var reads = new List<string>();
-        HeroicServices.Of(World).ReadProfile = reads.Add;
+        var reads = _server.ProfileReads;
         row._myData!.id = "pilot-03";
         row.ShowProfile();
-        HeroicServices.Of(World).IsOnline = static () => false;
+        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => false;
         row.ShowProfile();
         Assert.Equal(["pilot-03"], reads);
-        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
     }
 
     [Theory]
@@ -207,10 +206,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     [Fact]
     public void The_reward_button_opens_the_track_once_on_a_fresh_state_and_gives_up_after_10_s()
     {
-        var opened = 0;
-        var reads = new List<bool>();
-        HeroicServices.Of(World).OpenRewardPopUp = () => opened++;
-        HeroicServices.Of(World).RequestState = reads.Add;
+        var reads = _server.StateReads;
         var holder = new UiMaker(World).Rect("Bar Root", Canvas.gobPanelPopupBehind);
         var bar = HeroicBar.Build(new UiMaker(World), holder);
         Host.Step();
@@ -218,17 +214,17 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         bar.ShowHeroicReward();
         HeroicManager.RaiseShowRewardPopUp();
         HeroicManager.RaiseShowRewardPopUp();
-        Assert.Equal((1, 1), (opened, reads.Count(r => r)));
+        Assert.Equal((1, 1), (_dialogs.TracksOpened, reads.Count(r => r)));
 
         bar.ShowHeroicReward();
         Assert.True(bar.IsWaiting);
         Host.StepSeconds(HeroicServices.GiveUpSeconds + 0.5f);
         Assert.False(bar.IsWaiting);
-        Assert.Equal([HeroicServices.OfflineToast], _toasts);
+        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
 
         // A state read answered later (the home's, the level selection's) opens nothing.
         HeroicManager.RaiseShowRewardPopUp();
-        Assert.Equal(1, opened);
+        Assert.Equal(1, _dialogs.TracksOpened);
     }
 
     [Fact]

@@ -48,8 +48,8 @@ public sealed class OfflineRewardClaimTests
                 // A skipped video proves nothing: no claim goes out and the dialog stays.
                 var presenter = new Platform.Services.InstantAdPresenter(Platform.Services.AdWatchOutcome.Skipped);
                 Game.Ads.AdsServices.Of(c.Session.World).Presenter = presenter;
-                Game.Ads.AdsServices.Of(c.Session.World).IsOnline = static () => true;
-                Game.Ads.AdsServices.Of(c.Session.World).IsRewardVideoAvailable = static () => true;
+                RoutedSession.On(c.Session.World).IsOnline = true;
+                Game.Ads.AdsServices.Of(c.Session.World).Readiness = new ReadinessBy(static () => true);
                 c.Session.World.MainLoop.Post(() => dialog.btnClaimWithVideo!.Press());
                 c.Session.Settle(() => presenter.Shown.Count == 1, "the skipped video");
                 await c.Session.SettleNetworkAsync();

@@ -29,6 +29,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
 
     public void Dispose()
     {
+        GAMESTATE.miniEventInfor = null;
         GameRuntime.Detach();
         ZuEncryptedData.Reset();
     }
@@ -213,8 +214,9 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void A_history_reply_without_its_list_keeps_the_rows_and_tells_the_player()
     {
-        var toasts = new List<string>();
-        PvPLobbyServices.Of(_w.World).Toast = toasts.Add;
+        var popups = new RecordingPopups();
+        TestNeeds.Use(_w.World, n => n with { Popups = popups });
+        var toasts = popups.Toasts;
         Open(RelayLobbyScenes.Home);
         _backend.Hooks.Reply(72, new Dictionary<string, object?> { ["records"] = null });
         Press("SEASON");
@@ -318,7 +320,7 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void The_event_shows_the_event_lists_steps_and_offers_no_claim_while_no_event_runs()
     {
-        PvPLobbyServices.Of(_w.World).EventEnd = static () => null;
+        GAMESTATE.miniEventInfor = null;
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);
@@ -342,7 +344,12 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void On_the_events_first_day_the_counts_are_capped_and_a_reached_step_is_claimed_once_through_the_server()
     {
-        PvPLobbyServices.Of(_w.World).EventEnd = static () => TimeFromToGoogle.UtcNow().AddDays(6.5);
+        GAMESTATE.miniEventInfor = new EventMiniInfo
+        {
+            enable = true,
+            type = MiniEvent.PVP_CHAMPION,
+            endTime = new DateTimeOffset(TimeFromToGoogle.UtcNow().AddDays(6.5)).ToUnixTimeMilliseconds(),
+        };
         ItemManager.Instance.SetOPDefeatedPvP1vs1(14, 0);
         ItemManager.Instance.SetOPDefeatedSurvival(90, 0);
         Open(RelayLobbyScenes.Home);
@@ -420,8 +427,9 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [InlineData(0, false)]
     public void Pvp_point_opens_the_points_dialog_in_japanese_and_the_notice_otherwise(int language, bool dialog)
     {
-        var messages = new List<string>();
-        PvPLobbyServices.Of(_w.World).ShowMessage = messages.Add;
+        var dialogs = new RecordingLobbyDialogs();
+        _w.World.Services.Set(new PvPLobbyServices(_w.World, dialogs));
+        var messages = dialogs.Messages;
         Localization.LocalizationManager.SetLanguage(language);
         Open(RelayLobbyScenes.Home);
         Press("PVP POINT");
@@ -523,12 +531,12 @@ public sealed class MultiplayerHomeRoadTests : IClassFixture<LocalBackend>, IDis
     [Fact]
     public void A_closed_arena_shows_its_clock_on_the_button_and_opens_again_at_midnight()
     {
-        var now = new DateTime(2026, 6, 1, 23, 59, 30, DateTimeKind.Utc);
-        PvPLobbyServices.Of(_w.World).UtcNow = () => now;
+        var clock = new FixedClock(new DateTime(2026, 6, 1, 23, 59, 30, DateTimeKind.Utc));
+        TestNeeds.Use(_w.World, n => n with { Clock = clock });
         ArenaLimitManage.PreventPlay();
         Open(RelayLobbyScenes.Home);
         Assert.NotNull(Button("ARENA 00:00:30"));
-        now = now.AddSeconds(30);
+        clock.Now = clock.Now.AddSeconds(30);
         _w.Host.Step(2);
         Assert.True(ArenaLimitManage.IsCanPlay());
         Assert.NotNull(Button("ARENA"));

@@ -72,7 +72,7 @@ public sealed class PvPArenaRunTests : GameWorldFixture
     [InlineData(12, 0, 0, 43200, "12:00:00")]
     public void The_daily_lock_counts_to_the_next_utc_midnight(int h, int m, int s, int seconds, string clock)
     {
-        PvPLobbyServices.Of(World).UtcNow = () => new DateTime(2026, 6, 1, h, m, s, DateTimeKind.Utc);
+        TestNeeds.Use(World, n => n with { Clock = new FixedClock(new DateTime(2026, 6, 1, h, m, s, DateTimeKind.Utc)) });
         Assert.Equal(seconds, ArenaLimitManage.RemainTimeInSeconds(World));
         Assert.Equal(clock, ArenaLimitManage.Clock(seconds));
     }

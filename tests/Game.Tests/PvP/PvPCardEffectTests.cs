@@ -28,7 +28,7 @@ public sealed class PvPCardEffectTests : GameWorldFixture
     public void A_heal_gives_10_hp_or_a_tenth_of_the_maximum_after_its_delay(bool ratio, float after)
     {
         var health = new PlayerHealth(World, 1000, 1000, 500, 0, _ => { });
-        PvPCardServices.Of(World).ShipHealth = () => health;
+        World.Services.Set(new PvPCardServices(new PlacedOwnShip { Health = health }));
         var heal = Effect<PvpCardEffectControlInstantHeal>();
         heal.isUseRatio = ratio;
         heal.StartApplyEffect(_ended.Add, null);
@@ -42,7 +42,7 @@ public sealed class PvPCardEffectTests : GameWorldFixture
     [Fact]
     public void A_heal_without_a_ship_and_a_trap_without_a_spawn_manager_end_at_once()
     {
-        PvPCardServices.Of(World).ShipHealth = () => null;
+        World.Services.Set(new PvPCardServices(new PlacedOwnShip()));
         var heal = Effect<PvpCardEffectControlInstantHeal>();
         heal.StartApplyEffect(_ended.Add, null);
         var trap = Effect<PvpCardEffectControlSpawnTrap>();

@@ -13,20 +13,16 @@ public sealed class PvPCardManagerTests : GameWorldFixture
 {
     private readonly List<(int Type, string Text)> _sent = [];
     private readonly List<string> _notified = [];
-    private Vector3? _ship;
+    private readonly PlacedOwnShip _ship = new();
     private PvpCardManager _manager = null!;
 
     public PvPCardManagerTests()
     {
         IxPvPConfig.Instance = new IxPvPConfig();
         UIPosToWorld.UseArea(5.4f, 9.6f);
-        PvPCardServices.Of(World).ShipPosition = () => _ship;
-        PvPCardServices.Of(World).LocalValue = t => t switch
-        {
-            PvPCardParamType.DroneIndexLeft => 2,
-            PvPCardParamType.DroneLevelLeft => 6,
-            _ => -1,
-        };
+        _ship.Values[PvPCardParamType.DroneIndexLeft] = 2;
+        _ship.Values[PvPCardParamType.DroneLevelLeft] = 6;
+        World.Services.Set(new PvPCardServices(_ship));
     }
 
     public override void Dispose()
@@ -61,7 +57,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
 
         Follow(strike, 0.9f);
         Assert.True(strike.HoldProgress is > 0.85f and < 1f);
-        _ship = null;
+        _ship.Position = null;
         Host.Step();
         Assert.Equal(0f, strike.HoldProgress);
         Assert.Empty(_sent);
@@ -84,7 +80,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
         manager.SpawnedItems[0].durationHoldToConfirm = 0f;
         var item = manager.SpawnedItems[0];
         Host.StepSeconds(1.05f);
-        _ship = new Vector3(item.Position, 0);
+        _ship.Position = new Vector3(item.Position, 0);
         Host.Step();
         Assert.True(manager.isEndDropAndSelectCard);
         Assert.Empty(_sent); // a buff is not sent
@@ -213,7 +209,7 @@ public sealed class PvPCardManagerTests : GameWorldFixture
         var frames = (int)MathF.Round(seconds * 60f);
         for (var f = 0; f <= frames && !item.IsFinished; f++)
         {
-            _ship = new Vector3(item.Position, 0);
+            _ship.Position = new Vector3(item.Position, 0);
             Host.Step();
         }
     }

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Game.App.Needs;
 using ZeltClientLib.Data;
 
 namespace Game.Tests.PvP;
@@ -186,17 +187,18 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     [Fact]
     public void The_first_match_of_the_day_gives_its_free_turn_once()
     {
-        var gifts = 0;
-        PvPLobbyServices.Of(World).ShowGift = (_, _) => gifts++;
+        var dialogs = new RecordingLobbyDialogs();
+        World.Services.Set(new PvPLobbyServices(World, dialogs));
+        int Gifts() => dialogs.Messages.Count(m => m == "Today's first match gift: 1 free turn");
         var system = World.CreateObject("Progress").AddComponent<UIPvPSystem>();
         var freeTurns = Game.State.Items.ItemRecord.Scrambled(GAMESTATE.MATRIX_FREE_TURN);
         system.SetInfo();
-        Assert.Equal((0, 0), (gifts, freeTurns.Get()));
+        Assert.Equal((0, 0), (Gifts(), freeTurns.Get()));
 
         UIPvPSystem.NoteMatchPlayed();
         system.SetInfo();
         system.SetInfo();
-        Assert.Equal((1, 1), (gifts, freeTurns.Get()));
+        Assert.Equal((1, 1), (Gifts(), freeTurns.Get()));
         Assert.True(system.timeToday > TimeFromToGoogle.UtcNow());
 
         // The developer aid adds today's points and 0 clears the day, the gift with it.
@@ -259,13 +261,54 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
     private List<string> Telling(bool online, bool dueled)
     {
         var told = new List<string>();
-        var lobby = PvPLobbyServices.Of(World);
-        lobby.Toast = text => told.Add("toast " + text);
-        lobby.ShowMessage = text => told.Add("message " + text);
+        TestNeeds.Use(World, n => n with { Popups = new TellingPopups(told) });
+        World.Services.Set(new PvPLobbyServices(World, new TellingDialogs(told)));
         Game.UI.Widgets.WidgetServices.Of(World).InternetReachable = () => online;
         ZuEncryptedData.SetInt("PvP1Played", dueled ? 1 : 0);
         ItemManager.combatPower = 1000;
         DecodeData.Set(GAMESTATE.LEVEL, 5);
         return told;
+    }
+
+    private sealed class TellingPopups(List<string> told) : IPopups
+    {
+        public void Toast(string text, float seconds = 1f) => told.Add("toast " + text);
+
+        public void Confirm(string title, string text, Action yes, Action? no = null, bool backgroundCloses = true)
+        {
+        }
+
+        public void Notice(string title, string text, Action? ok = null)
+        {
+        }
+
+        public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts)
+        {
+        }
+
+        public void ShowPieces(string title, object[] pieces)
+        {
+        }
+
+        public void OpenShop(int tab, int sub = 0)
+        {
+        }
+
+        public void ShowWaiting()
+        {
+        }
+
+        public void HideWaiting()
+        {
+        }
+    }
+
+    private sealed class TellingDialogs(List<string> told) : ILobbyDialogs
+    {
+        public void Message(string text) => told.Add("message " + text);
+
+        public void Question(string text, Action yes) => told.Add("question " + text);
+
+        public void Notice(string text, Action ok) => told.Add("notice " + text);
     }
 }

@@ -14,7 +14,7 @@ namespace Game.Tests.PvP;
 [Collection(SessionCollection.Name)]
 public sealed partial class PvPRoomOnlineTests
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
 
     [GeneratedRegex("\"r\":\"(\\d{6})\"")]
     private static partial Regex RoomId();
@@ -31,7 +31,7 @@ public sealed partial class PvPRoomOnlineTests
         PvPWSExtension.Links = new PvPLinks();
         PvPSeasonMirror.Reset();
         PvPSeasonCalls.Reset();
-        PvPRoomLinks.Of(s.World).Toast = (text, _) => _toasts.Add(text);
+        TestNeeds.Use(s.World, n => n with { Popups = _popups });
         PvPSetup.Install();
         ServerValues.SetData("SL1", 1);
         ServerValues.SetData("SL2", 1);
@@ -93,7 +93,7 @@ public sealed partial class PvPRoomOnlineTests
         var field = s.World.FindObjectsOfType<UiInputField>().Single();
         field.Text = "";
         screen.OnJoinPrivate1v1BtnClick();
-        Assert.Contains("Type the room id your friend shared", _toasts);
+        Assert.Contains("Type the room id your friend shared", _popups.Toasts);
 
         field.Text = id!;
         screen.OnJoinPrivate1v1BtnClick();
@@ -145,7 +145,7 @@ public sealed partial class PvPRoomOnlineTests
 
         screen.ShowSelectPrivateOrPublic();
         Assert.Contains(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the mode choice opened
-        Assert.DoesNotContain(PvPRanking.ClaimFirstToast, _toasts);
+        Assert.DoesNotContain(PvPRanking.ClaimFirstToast, _popups.Toasts);
         screen.ShowRankingPopUp();
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the season ranking");
     });
@@ -173,7 +173,7 @@ public sealed partial class PvPRoomOnlineTests
         Assert.False(screen.Ranking.ResetVisible);
 
         screen.ShowSelectPrivateOrPublic();
-        Assert.Contains(PvPRanking.ClaimFirstToast, _toasts);
+        Assert.Contains(PvPRanking.ClaimFirstToast, _popups.Toasts);
         Assert.DoesNotContain(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the chooser stays shut
 
         screen.Ranking.OnClaimAllBtnClick();

@@ -25,7 +25,15 @@ public sealed partial class PvPRoomOnlineTests
 
     // What the room shows as paid goes into shown.
     private static void RecordShown(SessionScope s, List<(RewardItem, int)> shown) =>
-        PvPRoomLinks.Of(s.World).ShowPaid = (kinds, amounts) => shown.AddRange(kinds.Zip(amounts));
+        s.World.Services.Set(new PvPRoomLinks(s.World, new RecordingPaidDialog(shown)));
+
+    // Battle-pass points as one running total across the level-ups.
+    private static int PassTotal() => (BattlePassManager.Level * BattlePassManager.PointsPerLevel) + BattlePassManager.Point;
+
+    private sealed class RecordingPaidDialog(List<(RewardItem, int)> shown) : IPaidRewardDialog
+    {
+        public void Show(RewardItem[] kinds, int[] amounts) => shown.AddRange(kinds.Zip(amounts));
+    }
 
     // The room entered after the season of those five wins ended.
     private static async Task<PvPRoomScreen> EndedSeasonRoomAsync(SessionScope s, Server.PvP.PvPSeasonBook book, List<(RewardItem, int)> shown)
@@ -44,9 +52,8 @@ public sealed partial class PvPRoomOnlineTests
     {
         await WinFiveAsync(book);
         var shown = new List<(RewardItem, int)>();
-        var passPoints = new List<int>();
         RecordShown(s, shown);
-        PvPRoomLinks.Of(s.World).AddBattlePassPoints = passPoints.Add;
+        var passBefore = PassTotal();
         var screen = EnterRoom(s);
         s.Settle(() => PvPSeasonMirror.GetDailyDataSuccess, "the day's points");
 
@@ -54,7 +61,7 @@ public sealed partial class PvPRoomOnlineTests
         screen.Daily.OnMainBtnClick(2); // a second press while the claim is out sends nothing
         s.Settle(() => shown.Count > 0, "the daily claim's answer");
         Assert.Equal([(RewardItem.Gem, 10), (RewardItem.Vy_POINT, 100)], shown);
-        Assert.Equal([100], passPoints);
+        Assert.Equal(passBefore + 100, PassTotal());
         Assert.Equal(Stored(s, "crystal"), ServerValues.GetData("crystal"));
         Assert.Equal(2, PvPSeasonMirror.ProcessStatus(2));
         Assert.EndsWith("CLAIMED", screen.Daily.RowText(2), StringComparison.Ordinal);
@@ -64,7 +71,7 @@ public sealed partial class PvPRoomOnlineTests
         await book.ClaimDailyAsync(SessionScope.Account, 0, _ => Server.PvP.PvPPaid.None);
         var gold = Stored(s, "gold");
         screen.Daily.OnMainBtnClick(0);
-        s.Settle(() => _toasts.Contains(PvPDailyStrip.RefusedToast), "the refusal");
+        s.Settle(() => _popups.Toasts.Contains(PvPDailyStrip.RefusedToast), "the refusal");
         s.Settle(() => PvPSeasonMirror.ProcessStatus(0) == 2, "the day read again");
         Assert.Equal(2, shown.Count);
         Assert.Equal(gold, Stored(s, "gold"));

@@ -25,6 +25,6 @@ public sealed class ChatAppIdTests : GameWorldFixture
             "install" => ChatClient.ApplicationIdFor(SecuritySettings.Current.MessagePassPhrase),
             _ => expected,
         };
-        Assert.Equal(want, RealtimeChatServices.Of(World).AppId());
+        Assert.Equal(want, RealtimeChatServices.Of(World).Link.AppId);
     }
 }

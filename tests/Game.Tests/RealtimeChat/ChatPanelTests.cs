@@ -10,22 +10,24 @@ public abstract class ChatPanelFixture : GameWorldFixture
 {
     protected const string App = "chat-panel-app";
     private readonly List<(ChatClient Client, ChatRecorder Seen)> _peers = [];
+    private readonly RecordingPopups _popups = new();
 
     protected ChatPanelFixture()
     {
         ResetChat();
         // An account's chat id here is the account itself, proven by "token-" and the account.
         Service = new LoopbackChatService(App, static (account, token) => token == "token-" + account ? account : null);
-        var chat = RealtimeChatServices.Of(World);
-        chat.Credentials = static () => ("AAAAAAAAAA", "token-AAAAAAAAAA");
-        chat.ChatIdOf = static account => account;
-        chat.Transport = Service.CreateTransport;
-        chat.AppId = static () => App;
-        chat.CountryCode = static () => "de";
-        chat.IsReachable = () => Reachable;
-        chat.Toast = Toasts.Add;
-        chat.ClickSound = static () => { };
-        chat.Confirm = (text, yes, no) => Dialogs.Add((text, yes, no));
+        var link = new SettableChatLink(new BackendChatLink(World))
+        {
+            Pilot = static () => ("AAAAAAAAAA", "token-AAAAAAAAAA"),
+            ChatIds = static account => account,
+            Transport = Service.CreateTransport,
+            App = App,
+            Country = static () => "de",
+            Reachable = () => Reachable,
+        };
+        World.Services.Set(new RealtimeChatServices(World, link, new RecordingChatDialogs(Dialogs)));
+        TestNeeds.Use(World, n => n with { Popups = _popups, Sounds = new RecordingSounds() });
         World.Preferences.SetString("NameUser", "Ann");
         Host.Step();
         var canvasObject = World.CreateObject("HostCanvas");
@@ -44,7 +46,7 @@ public abstract class ChatPanelFixture : GameWorldFixture
 
     protected bool Reachable { get; set; } = true;
 
-    protected List<string> Toasts { get; } = [];
+    protected List<string> Toasts => _popups.Toasts;
 
     protected List<(string Text, Action? Yes, Action? No)> Dialogs { get; } = [];
 

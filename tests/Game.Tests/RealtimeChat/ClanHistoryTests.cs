@@ -53,14 +53,16 @@ public sealed class ClanHistoryTests : GameWorldFixture, IAsyncLifetime
         var bob = (Account: _bobPilot.Id, Token: _server.IssueToken(_bobPilot.Id));
         foreach (var (world, pilot) in new[] { (World, ann), (_bob.World, bob) })
         {
-            var chat = RealtimeChatServices.Of(world);
-            chat.Transport = Platform.Net.Chat.ChatClient.WebSocket(_server.ChatAddress.ToString());
-            chat.AppId = static () => App;
-            chat.Credentials = () => pilot;
-            chat.CountryCode = static () => "US";
-            chat.ClickSound = static () => { };
-            chat.IsReachable = static () => true;
-            chat.Confirm = static (_, _, _) => { };
+            var link = new SettableChatLink(new BackendChatLink(world))
+            {
+                Transport = Platform.Net.Chat.ChatClient.WebSocket(_server.ChatAddress.ToString()),
+                App = App,
+                Pilot = () => pilot,
+                Country = static () => "US",
+                Reachable = static () => true,
+            };
+            world.Services.Set(new RealtimeChatServices(world, link, new RecordingChatDialogs()));
+            TestNeeds.Use(world, n => n with { Sounds = new RecordingSounds() });
         }
 
         ItemManager.isHome = true;

@@ -8,12 +8,12 @@ namespace RealtimeChatTests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuickChatTemplateTests : GameWorldFixture
 {
-    private readonly List<int> _sent = [];
+    private readonly RecordingQuickChat _quickChat = new();
     private readonly InGameChatManager _chat;
 
     public QuickChatTemplateTests()
     {
-        Game.Social.SocialServices.Of(World).SendQuickChat = _sent.Add;
+        World.Services.Set(new Game.Social.SocialServices(World, quickChat: _quickChat));
         var canvas = World.CreateObject("Canvas");
         canvas.AddComponent<Canvas>();
         var root = canvas.AddComponent<RectTransform>();
@@ -30,7 +30,7 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         _chat.emotionButtons[4]!.Press();
         _chat.OnClickControl();
         _chat.moodMsgButtons[2]!.Press();
-        Assert.Equal([5, 8], _sent);
+        Assert.Equal([5, 8], _quickChat.Sent);
 
         _chat.ShowOptShortChat(5);
         var mood = _chat.optChatMood!;
@@ -91,7 +91,6 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
     [InlineData(true, true, true, "txt_accepted", false, true)]
     public void The_after_match_chat_offer_shows_its_status(bool mine, bool theirs, bool labelShown, string text, bool interactable, bool noti)
     {
-        RealtimeChatServices.Of(World).Localize = static key => key;
         _chat.replayNoti!.SetActive(true);
         _chat.isRegisterGoChat = mine;
         _chat.isOptRegisterGoChat = theirs;
@@ -99,7 +98,7 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
         Assert.Equal(labelShown, _chat.goChatAfterMatchStatus!.Object.ActiveSelf);
         if (labelShown)
         {
-            Assert.Equal(text, _chat.goChatAfterMatchStatus.Text);
+            Assert.Equal(RealtimeChatServices.Localize(text), _chat.goChatAfterMatchStatus.Text);
         }
 
         Assert.Equal(interactable, _chat.goChatAfterMatchButton!.Interactable);
@@ -110,12 +109,11 @@ public sealed class QuickChatTemplateTests : GameWorldFixture
     [Fact]
     public void An_accepted_replay_clears_its_notices_and_the_arena_switches_the_offers_off()
     {
-        RealtimeChatServices.Of(World).Localize = static key => key;
         _chat.replayNoti!.SetActive(true);
         _chat.panelNoti!.SetActive(true);
         _chat.isRegisterReplay = _chat.isOptRegisterReplay = true;
         _chat.UpdateReplayStatus();
-        Assert.Equal("txt_accepted", _chat.replayAfterMatchStatus!.Text);
+        Assert.Equal(RealtimeChatServices.Localize("txt_accepted"), _chat.replayAfterMatchStatus!.Text);
         Assert.False(_chat.replayNoti.ActiveSelf);
         Assert.False(_chat.panelNoti.ActiveSelf);
         Assert.False(_chat.replayAfterMatchButton!.Interactable);

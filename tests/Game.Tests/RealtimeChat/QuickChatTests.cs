@@ -7,12 +7,12 @@ namespace RealtimeChatTests;
 [Collection(GameStaticsCollection.Name)]
 public sealed class QuickChatTests : GameWorldFixture
 {
-    private readonly List<int> _sent = [];
+    private readonly RecordingQuickChat _quickChat = new();
     private readonly InGameChatManager _chat;
 
     public QuickChatTests()
     {
-        Game.Social.SocialServices.Of(World).SendQuickChat = _sent.Add;
+        World.Services.Set(new Game.Social.SocialServices(World, quickChat: _quickChat));
         var root = World.CreateObject("QuickChat");
         root.AddComponent<RectTransform>();
         _chat = root.AddComponent<InGameChatManager>();
@@ -55,13 +55,13 @@ public sealed class QuickChatTests : GameWorldFixture
         _chat.emotionButtons[2]!.Press();
         Assert.False(_chat.controlButton!.Interactable);
         Host.StepSeconds(1.5f);
-        Assert.Equal([1, 3], _sent);
+        Assert.Equal([1, 3], _quickChat.Sent);
         Host.StepSeconds(0.6f);
-        Assert.Equal([1, 3, -1], _sent);
+        Assert.Equal([1, 3, -1], _quickChat.Sent);
 
         // A message still sends during the cool-down; the button is back 6 s after the last emotion.
         _chat.moodMsgButtons[1]!.Press();
-        Assert.Equal(7, _sent[^1]);
+        Assert.Equal(7, _quickChat.Sent[^1]);
         Host.StepSeconds(4f);
         Assert.True(_chat.controlButton.Interactable);
         Assert.True(_chat.isHiding);

@@ -32,14 +32,18 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
         var bob = (Account: "bob", Token: _server.IssueToken("bob", "Bob"));
         foreach (var (world, pilot, country) in new[] { (World, ann, "DE"), (_bob.World, bob, "US") })
         {
-            var chat = RealtimeChatServices.Of(world);
-            chat.Transport = Platform.Net.Chat.ChatClient.WebSocket(url);
-            chat.AppId = static () => App;
-            chat.Credentials = () => pilot;
-            chat.CountryCode = () => country;
-            chat.ClickSound = static () => { };
-            chat.IsReachable = static () => true;
-            chat.Confirm = (text, yes, no) => _dialogs[world].Add((text, yes, no));
+            var link = new SettableChatLink(new BackendChatLink(world))
+            {
+                Transport = Platform.Net.Chat.ChatClient.WebSocket(url),
+                App = App,
+                Pilot = () => pilot,
+                Country = () => country,
+                Reachable = static () => true,
+            };
+            var dialogs = new RecordingChatDialogs();
+            _dialogs[world] = dialogs.Confirms;
+            world.Services.Set(new RealtimeChatServices(world, link, dialogs));
+            TestNeeds.Use(world, n => n with { Sounds = new RecordingSounds() });
         }
 
         ItemManager.isHome = true;
@@ -59,7 +63,7 @@ public sealed class TwoPilotChatTests : GameWorldFixture, IAsyncLifetime
     private ChatPanelManager Pilot(HeadlessHost host, string name)
     {
         GameRuntime.Attach(host.World);
-        _dialogs[host.World] = [];
+        _dialogs[host.World].Clear();
         host.World.Preferences.SetString("NameUser", name);
         return ChatPilots.Place(host);
     }

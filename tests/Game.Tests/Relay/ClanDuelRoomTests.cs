@@ -73,7 +73,7 @@ public sealed class ClanDuelRoomTests
         GAMESTATE.turnPlayClanPvP = 0;
         foreach (var pilot in rig.Pilots)
         {
-            RealtimeChatServices.Of(pilot.World).IsReachable = static () => false;
+            pilot.World.Services.Set(new RealtimeChatServices(pilot.World, new SettableChatLink(new BackendChatLink(pilot.World)) { Reachable = static () => false }));
         }
 
         try
@@ -152,12 +152,12 @@ public sealed class ClanDuelRoomTests
         AssertOwnCard(rig.A);
 
         // The pushed invitation asks B; ACCEPT joins the named room.
-        Action? accept = null;
-        PvPLobbyServices.Of(rig.B.World).ShowQuestion = (_, yes) => accept = yes;
+        var asked = new RecordingLobbyDialogs();
+        rig.B.World.Services.Set(new PvPLobbyServices(rig.B.World, asked));
         rig.B.Do(() => SocketPvPManager.Invited(rig.B.World, rig.A.Account, "Pilot A", name));
 
-        Assert.NotNull(accept);
-        rig.B.Do(accept!);
+        Assert.Equal(["Pilot A invites you to a duel."], asked.Questions);
+        rig.B.Do(asked.LastYes!);
         rig.Advance(3.1f);
         rig.Settle(() => rig.B.Scene == RelayLobbyScenes.Room && rig.B.Client.CurrentRoom?.Name == name, "B in A's room");
         rig.Settle(() => rig.A.Controller.isWaitingDelayRoomPreview && rig.B.Controller.isWaitingDelayRoomPreview, "both previews");
@@ -178,8 +178,9 @@ public sealed class ClanDuelRoomTests
     public async Task A_room_name_from_chat_that_is_not_plain_is_refused_with_a_toast_and_nothing_is_sent(string name)
     {
         await using var rig = await RelayDuelRig.StartAsync(1);
-        var toasts = new List<string>();
-        PvPLobbyServices.Of(rig.A.World).Toast = toasts.Add;
+        var popups = new RecordingPopups();
+        rig.A.World.Services.Set(Game.App.Needs.GameNeeds.Of(rig.A.World) with { Popups = popups });
+        var toasts = popups.Toasts;
         var sent = new List<string>();
         ItemManager.fromChat = false;
         var refusal = "";

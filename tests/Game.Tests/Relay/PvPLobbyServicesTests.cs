@@ -25,8 +25,8 @@ public sealed class PvPLobbyServicesTests
     private static (HeadlessHost Host, List<string> Toasts) WorldWithToasts()
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
-        var toasts = new List<string>();
-        PvPLobbyServices.Of(host.World).Toast = toasts.Add;
-        return (host, toasts);
+        var popups = new RecordingPopups();
+        TestNeeds.Use(host.World, n => n with { Popups = popups });
+        return (host, popups.Toasts);
     }
 }

@@ -80,7 +80,7 @@ public sealed class QuickChatDuelTests
             var mood = Chat(rig.A).optChatMood!;
             Assert.True(mood.msgObj!.ActiveSelf);
             Assert.False(mood.emotionObj!.ActiveSelf);
-            Assert.Equal(RealtimeChatServices.Of(rig.A.World).Localize("msg_good_luck"), mood.message!.Text);
+            Assert.Equal(RealtimeChatServices.Localize("msg_good_luck"), mood.message!.Text);
         });
         rig.Advance(2.1f);
         rig.Settle(() => !Shown(rig.A, static c => c.optChatMood) && !Shown(rig.B, static c => c.myChatMood), "cleared");

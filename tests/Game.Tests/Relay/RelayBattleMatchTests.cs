@@ -260,13 +260,10 @@ public sealed class RelayBattleMatchTests
 
         StartDuel(rig);
         rig.Advance(3f);
-        var notices = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
-        var questions = rig.Pilots.ToDictionary(p => p, _ => new List<string>());
+        var dialogs = rig.Pilots.ToDictionary(p => p, _ => new RecordingLobbyDialogs());
         foreach (var p in rig.Pilots)
         {
-            var lobby = PvPLobbyServices.Of(p.World);
-            lobby.ShowNotice = (text, _) => notices[p].Add(text);
-            lobby.ShowQuestion = (text, _) => questions[p].Add(text);
+            p.World.Services.Set(new PvPLobbyServices(p.World, dialogs[p]));
         }
 
         await rig.RestartServerAsync();
@@ -284,8 +281,8 @@ public sealed class RelayBattleMatchTests
             Assert.Single(p.Logged, static l => l.StartsWith("PvP battle: ", StringComparison.Ordinal));
             Assert.DoesNotContain("PvP battle: " + PvPText.Get("popup_disconnected"), p.Logged);
             // Nothing is left to choose: the void notice has one OK, never the lost connection's yes and no.
-            Assert.Equal([TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey)], notices[p]);
-            Assert.Empty(questions[p]);
+            Assert.Equal([TeskBrailo.LocalizeManager.GetTextLocalize(PvPGameManager.MatchVoidKey)], dialogs[p].Notices);
+            Assert.Empty(dialogs[p].Questions);
         }
 
         // The session the restart dropped mid-battle signs in again, so the screens after the match read the server. The

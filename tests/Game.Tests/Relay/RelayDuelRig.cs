@@ -17,7 +17,7 @@ namespace Game.Tests.Relay;
 /// </summary>
 internal sealed class RelayDuelRig : IAsyncDisposable
 {
-    private static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
+    internal static readonly DateTimeOffset Epoch = new(2026, 3, 2, 10, 0, 0, TimeSpan.Zero);
 
     private RelayDuelRig(LocalGameServer server, SteppedTime clock, List<Pilot> pilots, string folder)
     {
@@ -59,8 +59,8 @@ internal sealed class RelayDuelRig : IAsyncDisposable
         var url = server.RelayAddress.ToString();
         void Prepare(World world)
         {
-            PvPMatchLinks.Of(world).RelayClient = () => new RelayClient(url, clock);
-            PvPLobbyServices.Of(world).UtcNow = () => Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
+            world.Services.Set(new PvPMatchLinks(world, new SteppedRelayDialer(url, clock)));
+            TestNeeds.Use(world, n => n with { Clock = new RigClock(world) });
         }
 
         var pilots = new List<Pilot>();
@@ -527,4 +527,18 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             }
         }
     }
+}
+
+/// <summary>The relay client of the rig's server on the rig's stepped clock.</summary>
+internal sealed class SteppedRelayDialer(string url, TimeProvider clock) : IRelayDialer
+{
+    public IRelayClient Open() => new RelayClient(url, clock);
+}
+
+/// <summary>The trusted UTC now of a rig's pilot: the rig's epoch plus its world's unscaled time.</summary>
+internal sealed class RigClock(World world) : Game.App.Needs.IClock
+{
+    public DateTime TrustedNow => TrustedUtcNow.ToLocalTime();
+
+    public DateTime TrustedUtcNow => RelayDuelRig.Epoch.UtcDateTime.AddSeconds(world.Clock.UnscaledTimeAsDouble);
 }

@@ -7,11 +7,11 @@ namespace Game.Tests.Relay;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RelayMatchRulesTests : GameWorldFixture
 {
-    private DateTime _now = new(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
+    private readonly FixedClock _clock = new(new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc));
 
     public RelayMatchRulesTests()
     {
-        PvPLobbyServices.Of(World).UtcNow = () => _now;
+        TestNeeds.Use(World, n => n with { Clock = _clock });
         ItemManager.isPvpFullSkill = false;
     }
 
@@ -143,7 +143,7 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
         logic.OnBattleStarted();
         Assert.Equal(3, logic.pvpStartFaildCount);
 
-        _now = _now.AddSeconds(901);
+        _clock.Now = _clock.Now.AddSeconds(901);
         Assert.True(logic.IsPreventPassed());
         logic.OnIncreaseHomeKeyCounter();
         Assert.Equal(4, logic.pvpStartFaildCount);
@@ -269,13 +269,9 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     [InlineData("https://", false)]
     public void Server_message_links_open_only_over_https(string link, bool opens)
     {
-        var opened = new List<string>();
-        var lobby = PvPLobbyServices.Of(World);
-        lobby.OpenLink = opened.Add;
-        lobby.ShowQuestion = (_, yes) => yes();
-        lobby.ShowMessage = _ => { };
+        World.Services.Set(new PvPLobbyServices(World, new RecordingLobbyDialogs { AnswerYes = true }));
         UINewPlay1vs1.HandlerMessage(World, "Update ready", link);
-        Assert.Equal(opens, opened.Count == 1);
+        Assert.Equal(opens ? 1 : 0, Logged.Count(m => m == "Open " + link));
     }
 
     [Fact]
@@ -314,15 +310,15 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     [Fact]
     public void A_returned_bet_gives_back_the_arena_heart_a_taken_bet_took()
     {
-        var hearts = 3;
-        PvPLobbyServices.Of(World).ChangeArenaHeart = d => hearts += d;
+        var hearts = new PVPArenaControler().GetRemainHeart();
+        Assert.True(hearts > 0);
         var front = PvPGameFlowHandler.Instance;
         front.PVPController.mPvPGameConfig = PvPGameConfig.CreateGameConfig(2, 0, BetType.Gold, "", PVPType.PVPArena, 5, 0);
         var room = World.CreateObject("Room").AddComponent<RoomManager>();
         room.OnSubOrAddBetEvent(-0, BetType.Gold);
-        Assert.Equal(2, hearts);
+        Assert.Equal(hearts - 1, new PVPArenaControler().GetRemainHeart());
         room.OnSubOrAddBetEvent(1, BetType.Gold);
-        Assert.Equal(3, hearts);
+        Assert.Equal(hearts, new PVPArenaControler().GetRemainHeart());
     }
 
     [Theory]
@@ -359,18 +355,35 @@ public sealed class RelayMatchRulesTests : GameWorldFixture
     [Fact]
     public void CorrectTime_follows_the_relays_clock()
     {
-        var relay = 1000.0;
-        var game = 10.0;
-        var links = PvPMatchLinks.Of(World);
-        links.RelaySeconds = () => relay;
-        links.GameSeconds = () => game;
+        var relay = new RelayClockBattle { Seconds = 1000.0 };
+        PvPMatchLinks.Of(World).Plug(relay);
         var t = World.CreateObject("T").AddComponent<TimeController>();
         Assert.Equal(120, t.CorrectTime(120));
-        relay += 23.6;
-        game += 20;
+
+        // The game runs 20 s while the relay runs 23.6 s: the match clock loses the 3.6 s drift, whole seconds only.
+        relay.Seconds += 23.6;
+        Host.StepSeconds(20f);
         Assert.Equal(97, t.CorrectTime(100));
-        relay += 1.4;
+        relay.Seconds += 1.4;
         Assert.Equal(0, t.CorrectTime(2));
+
+        PvPMatchLinks.Of(World).Idle();
+        Assert.Equal(50, t.CorrectTime(50));
+    }
+
+    private sealed class RelayClockBattle : IMatchBattle
+    {
+        public double Seconds { get; set; }
+
+        public double? RelaySeconds => Seconds;
+
+        public void DestroyLocalShip()
+        {
+        }
+
+        public void SetTrapPlayer(int seat, PvPPlayerData? record)
+        {
+        }
     }
 
     private void EngineRandomSeed(int seed) => Game.Util.EngineRandom.Seed(World, seed);

@@ -158,8 +158,9 @@ public sealed class SearchDuelInvitationTests
     public async Task An_invitation_into_a_room_name_that_is_not_plain_is_refused_before_the_player_is_asked(string room)
     {
         await using var rig = await StartSignedInAsync();
-        var toasts = new List<string>();
-        PvPLobbyServices.Of(rig.B.World).Toast = toasts.Add;
+        var popups = new RecordingPopups();
+        rig.B.World.Services.Set(Game.App.Needs.GameNeeds.Of(rig.B.World) with { Popups = popups });
+        var toasts = popups.Toasts;
         try
         {
             var refusal = "";

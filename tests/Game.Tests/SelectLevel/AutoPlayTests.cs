@@ -15,18 +15,7 @@ public sealed class AutoPlayTests : SelectLevelFixture
 
     public AutoPlayTests()
     {
-        AutoPlayServices.Of(World).Ask = (command, d, answered) =>
-        {
-            Asked.Add((command, d.ToJson()));
-            if (Hold)
-            {
-                Held.Add(answered);
-            }
-            else
-            {
-                answered(command == SelectPlayOptionPopUp.RunCommand ? RunAnswer : DoubleAnswer);
-            }
-        };
+        World.Services.Set(new AutoPlayServices(World, new Server(this)));
     }
 
     private List<(string Command, string Data)> Asked { get; } = [];
@@ -148,17 +137,13 @@ public sealed class AutoPlayTests : SelectLevelFixture
     {
         var popup = Open(12, CampaignModePlay.NORMAL);
         popup.OnSkipAutoPlayBtnClick();
-        AutoPlayServices.Of(World).ShowVideo = static _ => false;
+        World.Services.Set(new AutoPlayServices(World, new Server(this), new Video(null)));
         popup.OnDoubleRewardBtnClick();
         Assert.Equal(40, popup._listReward[0].Amount);
         Assert.True(popup._rewardAutoPlayCG!.Interactable);
 
         // A watched video whose claim the server refuses.
-        AutoPlayServices.Of(World).ShowVideo = static proven =>
-        {
-            proven("tok-2");
-            return true;
-        };
+        World.Services.Set(new AutoPlayServices(World, new Server(this), new Video("tok-2")));
         popup.OnDoubleRewardBtnClick();
         Host.Step(2);
         Assert.Equal((SelectPlayOptionPopUp.DoubleCommand, """{"r":77,"vt":"tok-2"}"""), Asked[^1]);
@@ -170,5 +155,37 @@ public sealed class AutoPlayTests : SelectLevelFixture
         Host.StepSeconds(1.5f);
         Assert.Equal((40 + 1500, 2040), (popup._listReward[0].Amount, CurrencyDataSystem.Gold));
         Assert.True(Cached<TeskBrailo.DialogReward>("dialogreward").IsShow);
+    }
+
+    // Asks recorded, answered with the test's answers or held while it says so.
+    private sealed class Server(AutoPlayTests test) : IAutoPlayServer
+    {
+        public void Ask(string command, JsonNode d, Action<JsonNode?> answered)
+        {
+            test.Asked.Add((command, d.ToJson()));
+            if (test.Hold)
+            {
+                test.Held.Add(answered);
+            }
+            else
+            {
+                answered(command == SelectPlayOptionPopUp.RunCommand ? test.RunAnswer : test.DoubleAnswer);
+            }
+        }
+    }
+
+    // A video watched with its token, or none shown (null).
+    private sealed class Video(string? token) : IDoublingVideo
+    {
+        public bool Show(Action<string> proven)
+        {
+            if (token is null)
+            {
+                return false;
+            }
+
+            proven(token);
+            return true;
+        }
     }
 }

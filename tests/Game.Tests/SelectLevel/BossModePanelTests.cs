@@ -161,21 +161,17 @@ public sealed class BossModePanelTests : SelectLevelFixture
         Values.Datas["BMPL1"] = 3;
         var manager = OpenBossTab();
         var panel = manager.Object.GetComponentInChildren<UIRewardBoss>(true)!;
-        var videos = 0;
-        ModeRewardServices.Of(World).IsOnline = static () => true;
-        ModeRewardServices.Of(World).ShowBossVideo = proven =>
+        var videos = new ScriptedVideos { Token = "token" };
+        Battle2Services.Of(World).IsOnlineType = static () => true;
+        var server = new ScriptedSession().On(UIRewardBoss.ClaimCommand, frame =>
         {
-            videos++;
-            proven("token");
-            return true;
-        };
-        ModeRewardServices.Of(World).AskBossStarClaim = (frame, answered) =>
-        {
+            Assert.Equal("token", frame.GetString("vt"));
             var paid = Room(manager).Bosses[frame.GetInt("b")]._rewardForThreeStar!.Amount;
             var answer = Engine.Serialisation.JsonNode.Parse("{\"n\":" + paid + ",\"w\":{\"crystal\":" + (CurrencyDataSystem.Gem + paid) + "}}");
             Game.Net.Commands.ServerGrants.TakeBalances(answer);
-            answered(answer);
-        };
+            return answer;
+        });
+        TestNeeds.Use(World, n => n with { Session = server, Videos = videos });
 
         // Boss 1: three stars, not claimed.
         Assert.True(panel._claimTxt!.ActiveSelf);
@@ -183,12 +179,12 @@ public sealed class BossModePanelTests : SelectLevelFixture
         var gems = CurrencyDataSystem.Gem;
         panel.ClickClaimReward();
         Host.Step(3);
-        Assert.Equal(1, videos);
+        Assert.Equal([Game.Ads.VideoPos.BossModeReward], videos.Shown);
         Assert.Equal(gems + Room(manager).Bosses[1]._rewardForThreeStar!.Amount, CurrencyDataSystem.Gem);
         Assert.False(panel.Object.ActiveSelf);
         Assert.Equal(1, BossModeManager.GetReceivedReward(1));
         panel.ClickClaimReward();
-        Assert.Equal(1, videos);
+        Assert.Single(videos.Shown);
 
         // Boss 0 at two stars: the panel asks for three and shows no video.
         manager.Step(false);
@@ -198,7 +194,7 @@ public sealed class BossModePanelTests : SelectLevelFixture
         panel.ClickClaimReward();
         Host.Step();
         Assert.Contains(Toasts, t => t.Contains("3 stars", StringComparison.Ordinal));
-        Assert.Equal(1, videos);
+        Assert.Single(videos.Shown);
     }
 
     [Fact]

@@ -8,23 +8,16 @@ namespace Game.Tests.SelectLevel;
 [Collection(GameStaticsCollection.Name)]
 public sealed class BossStarClaimTests : SelectLevelFixture
 {
-    private readonly List<JsonNode> _frames = [];
+    private readonly ScriptedSession _server = new();
+    private readonly ScriptedVideos _videos = new() { Token = "v.1.sig" };
     private JsonNode? _answer;
 
     public BossStarClaimTests()
     {
         BossModeManager.ResetStatics();
-        ModeRewardServices.Of(World).IsOnline = static () => true;
-        ModeRewardServices.Of(World).ShowBossVideo = proven =>
-        {
-            proven("v.1.sig");
-            return true;
-        };
-        ModeRewardServices.Of(World).AskBossStarClaim = (frame, answered) =>
-        {
-            _frames.Add(frame);
-            answered(_answer);
-        };
+        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        _server.On(UIRewardBoss.ClaimCommand, _ => _answer);
+        TestNeeds.Use(World, n => n with { Session = _server, Videos = _videos });
     }
 
     public override void Dispose()
@@ -53,7 +46,7 @@ public sealed class BossStarClaimTests : SelectLevelFixture
         panel.ClickClaimReward();
         Host.Step(3);
 
-        var frame = Assert.Single(_frames);
+        var (_, frame) = Assert.Single(_server.Asked);
         Assert.Equal(1, frame.GetInt("b"));
         Assert.Equal("v.1.sig", frame.GetString("vt"));
         Assert.Equal(1, BossModeManager.GetReceivedReward(1));
@@ -80,6 +73,6 @@ public sealed class BossStarClaimTests : SelectLevelFixture
 
         // A later claim goes to the server again.
         panel.ClickClaimReward();
-        Assert.Equal(2, _frames.Count);
+        Assert.Equal(2, _server.Asked.Count);
     }
 }

@@ -95,7 +95,7 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
     public void The_second_play_becomes_clickable_when_a_video_is_ready_and_plays_after_it()
     {
         var ready = false;
-        AdsServices.Of(World).IsRewardVideoAvailable = () => ready;
+        AdsServices.Of(World).Readiness = new ReadinessBy(() => ready);
         Values.SetLocalData("DC1", 1);
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 20);
         var d = Open(1, DailyChallengeType.Gold);
@@ -119,7 +119,7 @@ public sealed class DailyChallengeDialogTests : SelectLevelFixture
     public void The_video_play_gives_up_after_ten_seconds_without_a_video()
     {
         var ready = false;
-        AdsServices.Of(World).IsRewardVideoAvailable = () => ready;
+        AdsServices.Of(World).Readiness = new ReadinessBy(() => ready);
         Values.SetLocalData("DC1", 1);
         var d = Open(1, DailyChallengeType.Gold);
 

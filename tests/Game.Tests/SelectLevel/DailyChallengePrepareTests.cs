@@ -129,13 +129,13 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
     {
         Values.SetLocalData(CurrencyDataSystem.ENERGY, 30);
         var panel = OpenFromList(1);
-        AdsServices.Of(World).IsRewardVideoAvailable = static () => false;
+        AdsServices.Of(World).Readiness = new ReadinessBy(static () => false);
 
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
         Assert.Contains(DialogPlayDailyChallenger.NoVideoText, Toasts);
 
-        AdsServices.Of(World).IsOnline = static () => false;
+        RoutedSession.On(World).IsOnline = false;
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
         Assert.Contains(DailyChallengePrepareUI.OfflineToast, Toasts);

@@ -110,7 +110,7 @@ public sealed class DailyChallengeServerTests
             var world = scope.World;
             SynchronizationContext.SetSynchronizationContext(world.MainLoop);
             Game.Ads.AdsServices.Of(world).Presenter = new Platform.Services.InstantAdPresenter();
-            Game.Ads.AdsServices.Of(world).IsOnline = static () => true;
+            RoutedSession.On(world).IsOnline = true;
             var other = world.CreateObject("Hub").AddComponent<TeskOther>();
             world.MainLoop.Post(other.InitWithoutConnect);
             var canvas = PopupCanvasBuilder.Create(world);

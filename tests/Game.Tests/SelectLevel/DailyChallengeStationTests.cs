@@ -112,7 +112,7 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
     public void Offline_the_tap_and_the_list_go_through_the_login_gate_and_the_notice_stays_hidden()
     {
         var map = MapOnStation3(20, 100);
-        AdsServices.Of(World).IsOnline = static () => false;
+        RoutedSession.On(World).IsOnline = false;
         Session.modePlay = GamePlayMode.Campaign;
 
         map.DailyChallengeEvent();

@@ -52,7 +52,7 @@ public sealed class PrepareToPlayRoadTests : IDisposable
         await h.LoginAsync();
         await h.EnterHomeAsync();
         AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
-        AdsServices.Of(h.World).IsOnline = static () => true;
+        RoutedSession.On(h.World).IsOnline = true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         var world = h.World;

@@ -25,12 +25,12 @@ public abstract class SelectLevelFixture : PopupFixture
         Host.StepUntil(() => Other.dictBooster is { Count: 5 } && Other.starRequireGameModeSO is not null && Other.dictShip is not null, 30, "the shared tables");
         Ads = new InstantAdPresenter();
         AdsServices.Of(World).Presenter = Ads;
-        AdsServices.Of(World).IsOnline = static () => true;
+        RoutedSession.On(World).IsOnline = true;
         RecordingScenes.On(World, LoadedScenes);
     }
 
     /// <summary>No server here to prove a video to: from now on a whole watch hands a stand-in token.</summary>
-    protected void ProveVideosHere() => AdsServices.Of(World).BeginProof = static (_, proven, _) => new WatchedProof(proven);
+    protected void ProveVideosHere() => AdsServices.Of(World).Proofs = new ProofsBy(static (_, proven, _) => new WatchedProof(proven));
 
     private sealed class WatchedProof(Action<string> proven) : ProvenVideo.IProof
     {

@@ -296,11 +296,11 @@ public sealed class SelectLevelShipAndBoosterTests : SelectLevelFixture
         Assert.True(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
         Assert.Equal(1, paid);
 
-        AdsServices.Of(World).IsRewardVideoAvailable = static () => false;
+        AdsServices.Of(World).Readiness = new ReadinessBy(static () => false);
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
 
-        AdsServices.Of(World).IsRewardVideoAvailable = static () => true;
-        AdsServices.Of(World).IsOnline = static () => false;
+        AdsServices.Of(World).Readiness = new ReadinessBy(static () => true);
+        RoutedSession.On(World).IsOnline = false;
         Assert.False(VideoAds.ShowVideoAds(World, VideoPos.AutoPlay, () => paid++));
         Assert.Equal(2, Ads.Shown.Count);
         Assert.Equal(1, paid);

@@ -24,12 +24,12 @@ public sealed class BoosterPurchaseTests : IDisposable
     private async Task<HomeScope> HomeAsync(params KeyValuePair<string, double>[] values)
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [.. values], add: false, []));
-        AdsServices.Of(h.World).IsRewardVideoAvailable = static () => true;
+        AdsServices.Of(h.World).Readiness = new ReadinessBy(static () => true);
         TestNeeds.Use(h.World, n => n with { Popups = _popups });
         await h.LoginAsync();
         await h.EnterHomeAsync();
         AdsServices.Of(h.World).Presenter = new InstantAdPresenter();
-        AdsServices.Of(h.World).IsOnline = static () => true;
+        RoutedSession.On(h.World).IsOnline = true;
         // The session's own object carries the trades' answers in the game (the login bridge puts it there).
         BoosterTrades.Register(h.Session.Manager);
         CanvasPopup.instance = null;

@@ -20,13 +20,13 @@ public sealed class PrePlayBoosterVideoTests : IDisposable
     private async Task<(HomeScope Home, InstantAdPresenter Ads)> HomeAsync()
     {
         var h = await HomeScope.StartAsync(s => s.Server.Store.WriteNumbers(SessionScope.Account, 1, "u", [new("bombB", 0)], add: false, []));
-        AdsServices.Of(h.World).IsRewardVideoAvailable = static () => true;
+        AdsServices.Of(h.World).Readiness = new ReadinessBy(static () => true);
         TestNeeds.Use(h.World, n => n with { Popups = _popups });
         await h.LoginAsync();
         await h.EnterHomeAsync();
         var ads = new InstantAdPresenter();
         AdsServices.Of(h.World).Presenter = ads;
-        AdsServices.Of(h.World).IsOnline = static () => true;
+        RoutedSession.On(h.World).IsOnline = true;
         BoosterTrades.Register(h.Session.Manager);
         // Past the stage that unlocks the bomb.
         LevelDataRuntime._maxLevelNormal = 10;

@@ -8,7 +8,13 @@ namespace Game.Tests.Social;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AvatarTests : GameWorldFixture
 {
-    public AvatarTests() => ChatAccount.Of(World).CurrentId = static () => "me";
+    public AvatarTests() => World.Services.Set(new ChatAccount(new ChatIdentityAs("me")));
+
+    public override void Dispose()
+    {
+        Game.State.Mirror.DataManager.Reset();
+        base.Dispose();
+    }
 
     private static string Pixels(Sprite sprite)
     {
@@ -46,7 +52,7 @@ public sealed class AvatarTests : GameWorldFixture
     [InlineData(40, 1, true)]
     public void Init_takes_the_accounts_avatar_value(int stored, int shown, bool warns)
     {
-        Game.Social.SocialServices.Of(World).StoredAvatar = () => stored;
+        Game.State.Mirror.DataManager.Datas[AvatarManager.AccountKey] = stored;
         var avatars = World.CreateObject("Hub").AddComponent<AvatarManager>();
 
         avatars.Init();
@@ -64,7 +70,7 @@ public sealed class AvatarTests : GameWorldFixture
     [InlineData("other", 99, 1)]
     public void A_chat_card_shows_its_senders_avatar_and_an_own_card_the_current_one(string sender, int recordIndex, int shown)
     {
-        Game.Social.SocialServices.Of(World).StoredAvatar = static () => 9;
+        Game.State.Mirror.DataManager.Datas[AvatarManager.AccountKey] = 9;
         World.CreateObject("Hub").AddComponent<AvatarManager>().Init();
         var card = World.CreateObject("Card").AddComponent<ChatMsgUI>();
         card.avatarImg = World.CreateObject("Avatar", card.Object).AddComponent<UiImage>();

@@ -5,18 +5,13 @@ namespace Game.Tests.Social;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ChatPopupTests : PopupFixture
 {
-    private readonly List<string> _frames = [];
+    private readonly RecordingChatSocket _socket = new();
 
     public ChatPopupTests()
     {
         ChatWSExtension.ResetStatics();
-        ChatAccount.Of(World).CurrentId = static () => "me";
-        ChatAccount.Of(World).Name = static () => "Me";
-        Game.Social.SocialServices.Of(World).ChatTransport = (_, json) =>
-        {
-            _frames.Add(json);
-            return true;
-        };
+        World.Services.Set(new ChatAccount(new ChatIdentityAs("me", "Me")));
+        World.Services.Set(new Game.Social.SocialServices(World, socket: _socket));
     }
 
     public override void Dispose()
@@ -31,8 +26,8 @@ public sealed class ChatPopupTests : PopupFixture
         var popup = Run(Canvas.LoadChatPopup());
         popup.OpenPopup(1200f, 0.5f);
         Host.StepSeconds(0.7f);
-        Assert.Contains("""{"c":"%"}""", _frames);
-        Assert.Contains("""{"c":"-"}""", _frames);
+        Assert.Contains("""{"c":"%"}""", _socket.Sent);
+        Assert.Contains("""{"c":"-"}""", _socket.Sent);
         Assert.Equal(ChatType.GLOBAL, ChatWSExtension.chatType);
 
         var chat = popup.content!;
@@ -41,7 +36,7 @@ public sealed class ChatPopupTests : PopupFixture
         Host.Step(2);
         Assert.Equal("hello <b>all</b> <sprite name=smile>", chat.inputText!.Text);
         Tap(chat.sendButton!.btn!);
-        Assert.Contains("""{"c":"&","d":{"m":"hello <b>all</b> :smile:","i":0}}""", _frames);
+        Assert.Contains("""{"c":"&","d":{"m":"hello <b>all</b> :smile:","i":0}}""", _socket.Sent);
         Assert.Equal("", chat.inputText.Text);
         var card = Assert.Single(chat.chatHistotyQueue!.chatHistory);
         Assert.Equal("hello <noparse><</noparse>b>all<noparse><</noparse>/b> <sprite name=smile>", card.msgText!.Text);
@@ -51,23 +46,23 @@ public sealed class ChatPopupTests : PopupFixture
         chat.inputText.Text = "again";
         Host.StepSeconds(1f);
         Tap(chat.sendButton.btn!);
-        Assert.Single(_frames, f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal));
+        Assert.Single(_socket.Sent, f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal));
         Host.StepSeconds(6f);
         Tap(chat.sendButton.btn!);
-        Assert.Equal(2, _frames.Count(f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal)));
+        Assert.Equal(2, _socket.Sent.Count(f => f.StartsWith("""{"c":"&""", StringComparison.Ordinal)));
 
         // Friends: the world list goes, the friend list is asked for.
         Tap(popup.tabBar!.tabs[2]!);
         Assert.Equal(ChatType.FRIEND, ChatWSExtension.chatType);
-        Assert.Contains("""{"c":"{"}""", _frames);
+        Assert.Contains("""{"c":"{"}""", _socket.Sent);
         Assert.False(chat.contentPanel!.ActiveSelf);
     }
 
     [Fact]
     public void Selecting_the_input_lifts_the_chat_above_the_keyboard_for_a_moment_while_it_rises()
     {
-        var keyboard = 600f;
-        Game.Social.SocialServices.Of(World).KeyboardHeight = () => keyboard;
+        var keyboard = new SettableKeyboard { Height = 600f };
+        World.Services.Set(new Game.Social.SocialServices(World, keyboard: keyboard, socket: _socket));
         var popup = Run(Canvas.LoadChatPopup());
         popup.OpenPopup(1200f, 0.5f);
         Host.StepSeconds(0.7f);
@@ -81,11 +76,11 @@ public sealed class ChatPopupTests : PopupFixture
         Assert.Equal(lifted, rect.OffsetMin.Y, 0.5f);
 
         // It follows the keyboard for 1.5 s, then stays where it is.
-        keyboard = 300f;
+        keyboard.Height = 300f;
         Host.Step(2);
         Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
         Host.StepSeconds(1.6f);
-        keyboard = 0f;
+        keyboard.Height = 0f;
         Host.Step(3);
         Assert.Equal((ChatContentUI.ReferenceHeight / World.Screen.Height * 300f) + 0.25f, rect.OffsetMin.Y, 0.5f);
     }

@@ -14,13 +14,13 @@ public sealed class ChatSendWorldTests : IDisposable
 
     public void Dispose() => GameRuntime.Detach();
 
-    private World NewWorld(bool online, Func<WebSocketManager?, string, bool> transport)
+    private World NewWorld(bool online, RecordingChatSocket socket)
     {
         // The game's helpers log to the attached world's log: every world here writes to one list.
         var log = new Log { Quiet = true };
         log.AddSink(e => _errors.Add(e.Message), LogLevel.Error);
         var world = new World(new WorldOptions { Log = log });
-        SocialServices.Of(world).ChatTransport = transport;
+        world.Services.Set(new SocialServices(world, socket: socket));
         Battle2Services.Of(world).IsOnlineType = () => online;
         return world;
     }
@@ -28,24 +28,20 @@ public sealed class ChatSendWorldTests : IDisposable
     [Fact]
     public void A_send_uses_its_callers_transport_and_reports_a_closed_socket_only_when_that_world_is_online()
     {
-        var sentAttached = new List<string>();
-        var attached = NewWorld(online: true, (_, json) =>
-        {
-            sentAttached.Add(json);
-            return true;
-        });
-        var offline = NewWorld(online: false, static (_, _) => false);
-        var online = NewWorld(online: true, static (_, _) => false);
+        var attachedSocket = new RecordingChatSocket();
+        var attached = NewWorld(online: true, attachedSocket);
+        var offline = NewWorld(online: false, new RecordingChatSocket(open: false));
+        var online = NewWorld(online: true, new RecordingChatSocket(open: false));
         GameRuntime.Attach(attached);
 
         Assert.False(ChatWSExtension.JoinChat(offline, null));
-        Assert.Empty(sentAttached);
+        Assert.Empty(attachedSocket.Sent);
         Assert.Empty(_errors);
 
         Assert.False(ChatWSExtension.LeaveChat(online, null));
         Assert.Equal(["Error when send chat message: {\"c\":\"^\"}"], _errors);
 
         Assert.True(ChatWSExtension.SendGetNotification(attached, null));
-        Assert.Equal(["{\"c\":\"ed\"}"], sentAttached);
+        Assert.Equal(["{\"c\":\"ed\"}"], attachedSocket.Sent);
     }
 }

@@ -80,14 +80,11 @@ public sealed class FriendEnergyTests
     public async Task Three_friends_gifts_total_6_one_receive_grants_2_once_and_nothing_is_granted_offline()
     {
         ChatWSExtension.ResetStatics();
-        var rewards = new List<(string, RewardItem, int)>();
-        var toasts = new List<string>();
+        var popups = new RecordingPopups();
         try
         {
             await using var s = await SessionScope.StartAsync();
-            var grants = SocialGrants.Of(s.World);
-            grants.ShowReward = (title, items, values) => rewards.Add((title, items[0], values[0]));
-            grants.Toast = toasts.Add;
+            TestNeeds.Use(s.World, n => n with { Popups = popups });
             ChatWSExtension.Register(s.Manager);
             s.LoginAndWait();
 
@@ -136,7 +133,7 @@ public sealed class FriendEnergyTests
             await s.SettleNetworkAsync();
             Assert.Equal(before + 2, (await s.Server.Store.ReadAllAsync(SessionScope.Account)).Numbers.FirstOrDefault(static p => p.Key == "energy").Value);
             Assert.DoesNotContain(s.Received(), static f => f.Contains("\"energy\":2", StringComparison.Ordinal));
-            Assert.Equal([("Gift Energy", RewardItem.Energy, 2)], rewards);
+            Assert.Equal([("Gift Energy", RewardItem.Energy, 2)], popups.Rewards.Select(r => (r.Title, r.Kinds[0], r.Amounts[0])));
             Assert.Equal(4, panel.GetAllEnergy());
             Assert.Equal("You have <color=green>4</color> <sprite name=energy> from your friends", panel.energyText.Text);
 
@@ -151,7 +148,7 @@ public sealed class FriendEnergyTests
             panel.friendList.First(static r => r.friendInfo is { re: false }).ReceiveEnergyEvent();
             panel.GetAllAndSendAllEnergy();
             Assert.Equal(before + 2, CurrencyDataSystem.Energy);
-            Assert.Equal(2, toasts.Count);
+            Assert.Equal(2, popups.Toasts.Count);
             Assert.Equal(4, panel.GetAllEnergy());
             foreach (var pilot in friends)
             {

@@ -6,12 +6,12 @@ namespace Game.Tests.Social;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ProfanityFilterTests : GameWorldFixture
 {
-    private readonly List<string> _toasts = [];
+    private readonly RecordingPopups _popups = new();
 
     public ProfanityFilterTests()
     {
-        SocialServices.Of(World).Toast = _toasts.Add;
-        SocialServices.Of(World).Localize = static key => "[" + key + "]";
+        var texts = new TableTexts(new Dictionary<string, string> { [ZuProfanityFilter.ToastKey] = "[msg_no_profanity]" });
+        TestNeeds.Use(World, n => n with { Popups = _popups, Texts = texts });
     }
 
     [Fact]
@@ -48,16 +48,16 @@ public sealed class ProfanityFilterTests : GameWorldFixture
     public void Check_finds_whole_banned_words_case_sensitively(string text, bool clean)
     {
         Assert.Equal(clean, ZuProfanityFilter.Check(text));
-        Assert.Empty(_toasts);
+        Assert.Empty(_popups.Toasts);
     }
 
     [Fact]
     public void A_refusal_shows_the_toast_only_when_asked_and_the_mask_is_four_asterisks()
     {
         Assert.False(ZuProfanityFilter.Check(World, "bullshit"));
-        Assert.Equal(["[msg_no_profanity]"], _toasts);
+        Assert.Equal(["[msg_no_profanity]"], _popups.Toasts);
         Assert.True(ZuProfanityFilter.Check(World, "fine"));
-        Assert.Single(_toasts);
+        Assert.Single(_popups.Toasts);
         Assert.Equal("**** and **** off!", ZuProfanityFilter.Parse("motherfucker and fuck off!"));
         Assert.Equal("", ZuProfanityFilter.Parse(""));
     }

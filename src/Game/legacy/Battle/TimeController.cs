@@ -31,7 +31,7 @@ public sealed class TimeController : Component
     public int CorrectTime(int time)
     {
         var links = PvPMatchLinks.Of(World);
-        if (links.RelaySeconds() is not { } relay)
+        if (links.Battle.RelaySeconds is not { } relay)
         {
             return time;
         }
@@ -39,12 +39,12 @@ public sealed class TimeController : Component
         double drift;
         if (startOffset == 0)
         {
-            startOffset = relay - links.GameSeconds();
+            startOffset = relay - World.Clock.TimeAsDouble;
             drift = timeOffset;
         }
         else
         {
-            timeOffset = relay - links.GameSeconds() - startOffset;
+            timeOffset = relay - World.Clock.TimeAsDouble - startOffset;
             drift = timeOffset;
         }
 

@@ -22,7 +22,7 @@ public interface ITrapMatch
 /// <summary>The relay flow's match and the relay battle's HUD.</summary>
 public sealed class RelayTrapMatch(World world) : ITrapMatch
 {
-    public double Seconds => PvPMatchLinks.Of(world).RelaySeconds() ?? world.Clock.UnscaledTimeAsDouble;
+    public double Seconds => PvPMatchLinks.Of(world).Battle.RelaySeconds ?? world.Clock.UnscaledTimeAsDouble;
 
     public PVPType? Type => PvPGameFlowHandler.hasInstance ? PvPGameFlowHandler.Instance.Config?.pvpType : null;
 

@@ -102,7 +102,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         GameLog.Info(string.Format(CultureInfo.InvariantCulture, "Auto play of stage {0} on {1}: {2} energy", session.LevelPlay, session.campaignModePlay, cost));
         PlayFlight();
         _wait = StartRoutine(WaitForStart());
-        AutoPlayServices.Of(World).Ask(RunCommand, d, RunAnswered);
+        AutoPlayServices.Of(World).Server.Ask(RunCommand, d, RunAnswered);
     }
 
     // The server's run: its balances go into the mirror at once, and its rewards show once the flight is over.
@@ -312,7 +312,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
 
         // A video that does not pay (closed early, none ready, offline) or a refused claim leaves the gold and the
         // panel as they were.
-        if (!AutoPlayServices.Of(World).ShowVideo(token => AutoPlayServices.Of(World).Ask(DoubleCommand, Frame.Obj(("r", run), ("vt", token)), d => Doubled(old, d))))
+        if (!AutoPlayServices.Of(World).Video.Show(token => AutoPlayServices.Of(World).Server.Ask(DoubleCommand, Frame.Obj(("r", run), ("vt", token)), d => Doubled(old, d))))
         {
             Unlock();
         }
@@ -487,31 +487,30 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
     }
 }
 
-/// <summary>What a world's auto-play popup reaches outside itself: the doubling video and the server's run and doubling.</summary>
-public sealed class AutoPlayServices : IWorldService<AutoPlayServices>
+/// <summary>The doubling video of an auto-play run.</summary>
+public interface IDoublingVideo
 {
-    private readonly World _world;
+    /// <summary>Shows it and hands the server's token on; returns whether a video was put on screen.</summary>
+    bool Show(Action<string> proven);
+}
 
-    private AutoPlayServices(World world)
-    {
-        _world = world;
-        ShowVideo = DefaultShowVideo;
-        Ask = DefaultAsk;
-    }
+/// <summary>The server's auto-play commands; the popup takes the answer's balances itself (energy through its clock).</summary>
+public interface IAutoPlayServer
+{
+    /// <summary>Sends a run ("as8") or its doubling ("avd"); the answer's data, or null when refused or lost.</summary>
+    void Ask(string command, JsonNode d, Action<JsonNode?> answered);
+}
 
-    public static AutoPlayServices Create(World world) => new(world);
+/// <summary>The proven video of the doubling placement.</summary>
+public sealed class ProvenDoublingVideo(World world) : IDoublingVideo
+{
+    public bool Show(Action<string> proven) => ProvenVideo.Show(world, VideoPos.DoubleGold, proven);
+}
 
-    public static AutoPlayServices Of(World world) => world.Services.Get<AutoPlayServices>();
-
-    /// <summary>The doubling video: shows it and hands the server's token on; returns whether a video was put on screen.</summary>
-    public Func<Action<string>, bool> ShowVideo { get; set; }
-
-    /// <summary>Sends a run ("as8") or its doubling ("avd") to the server; the answer's data, or null when refused or lost.</summary>
-    public Action<string, JsonNode, Action<JsonNode?>> Ask { get; set; }
-
-    private bool DefaultShowVideo(Action<string> proven) => ProvenVideo.Show(_world, VideoPos.DoubleGold, proven);
-
-    private static void DefaultAsk(string command, JsonNode d, Action<JsonNode?> answered)
+/// <summary>The session's socket; no answer without one.</summary>
+public sealed class SocketAutoPlayServer : IAutoPlayServer
+{
+    public void Ask(string command, JsonNode d, Action<JsonNode?> answered)
     {
         if (Game.State.Mirror.ServerLink.Manager is not { } manager)
         {
@@ -521,4 +520,16 @@ public sealed class AutoPlayServices : IWorldService<AutoPlayServices>
 
         ProvenVideo.Request(manager, command, d, answered);
     }
+}
+
+/// <summary>What a world's auto-play popup reaches outside itself; a test gives its doubles to the constructor.</summary>
+public sealed class AutoPlayServices(World world, IAutoPlayServer? server = null, IDoublingVideo? video = null) : IWorldService<AutoPlayServices>
+{
+    public IAutoPlayServer Server { get; } = server ?? new SocketAutoPlayServer();
+
+    public IDoublingVideo Video { get; } = video ?? new ProvenDoublingVideo(world);
+
+    public static AutoPlayServices Create(World world) => new(world);
+
+    public static AutoPlayServices Of(World world) => world.Services.Get<AutoPlayServices>();
 }

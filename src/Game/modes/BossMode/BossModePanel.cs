@@ -628,7 +628,7 @@ public sealed class UIRewardBoss : Component
 
         if (_allowClaim)
         {
-            Game.ModeRewardServices.Of(World).ShowBossVideo(token => Claim(boss, token));
+            Game.App.Needs.GameNeeds.Of(World).Videos.ShowProven(Game.Ads.VideoPos.BossModeReward, token => Claim(boss, token));
         }
         else
         {
@@ -648,7 +648,7 @@ public sealed class UIRewardBoss : Component
 
         var kind = PelUtilEquipmentAndItem.GetRewardItem(reward.RewardItem);
         var name = (boss._bossIndex + 1).ToString(CultureInfo.InvariantCulture);
-        Game.ModeRewardServices.Of(World).AskBossStarClaim(Frame.Obj(("b", boss._bossIndex), ("vt", token)), d =>
+        Game.App.Needs.GameNeeds.Of(World).Session.Ask(UIRewardBoss.ClaimCommand, Frame.Obj(("b", boss._bossIndex), ("vt", token)), d =>
         {
             if (d is null || d.GetInt("n", 0) <= 0)
             {

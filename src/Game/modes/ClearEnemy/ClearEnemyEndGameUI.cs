@@ -76,7 +76,7 @@ public sealed class ClearEnemyEndGameUI : Component
         Paid = 0;
         _popped = false;
         _clearNum = processTarget;
-        ModeRewardServices.Of(World).AskClearEnemyClaim(Frame.Obj(("l", level), ("m", mode), ("p", process)), d =>
+        Game.App.Needs.GameNeeds.Of(World).Session.Ask(ClaimCommand, Frame.Obj(("l", level), ("m", mode), ("p", process)), d =>
         {
             if (d is null)
             {

@@ -207,7 +207,7 @@ public static class HeroicManager
         }
 
         Stage++;
-        HeroicServices.Of(world).SendSaveStage(false, Stage, (ulong)Math.Max(0, (long)Math.Floor(seconds)) * 1000UL);
+        HeroicServices.Of(world).Server.SaveStage(false, Stage, (ulong)Math.Max(0, (long)Math.Floor(seconds)) * 1000UL);
         return true;
     }
 

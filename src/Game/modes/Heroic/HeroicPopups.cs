@@ -9,32 +9,72 @@ using TeskBrailo;
 
 namespace PelScripts;
 
-/// <summary>What the heroic buttons and popups reach of the rest of the game; tests replace members.</summary>
-public sealed class HeroicServices : IWorldService<HeroicServices>
+/// <summary>The heroic mode's socket requests (answered through the socket's handlers, not here).</summary>
+public interface IHeroicServer
+{
+    /// <summary>Asks for the state; a fresh read may open the track when it lands.</summary>
+    void RequestState(bool fresh);
+
+    /// <summary>Asks for the global and the country boards.</summary>
+    void RequestBoards();
+
+    void ReadProfile(string accountId);
+
+    /// <summary>The ladder's save (cheat, stage, whole milliseconds).</summary>
+    void SaveStage(bool cheat, int stage, ulong milliseconds);
+}
+
+/// <summary>The heroic mode's own dialogs.</summary>
+public interface IHeroicDialogs
+{
+    /// <summary>Opens the reward track.</summary>
+    void OpenTrack();
+
+    /// <summary>Shows what a side's claim paid (kinds, amounts) and claims its equipment (kinds, amounts), one dialog.</summary>
+    void ShowClaimed(IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts, RewardItem[] equipment, int[] amounts);
+}
+
+/// <summary>The game socket's heroic requests.</summary>
+public sealed class SocketHeroicServer : IHeroicServer
+{
+    public void RequestState(bool fresh) => WebSocketPel.CreateRequestGetHeroicReward(fresh);
+
+    public void RequestBoards()
+    {
+        WebSocketPel.CreateRequestGetRankingGlobal();
+        WebSocketPel.CreateRequestGetRankingCountry();
+    }
+
+    public void ReadProfile(string accountId) => WebSocketPel.CreateRequestReadProfile(accountId);
+
+    public void SaveStage(bool cheat, int stage, ulong milliseconds) => WebSocketPel.CreateRequestSaveStage(cheat, stage, milliseconds);
+}
+
+/// <summary>The popup canvas's track and the claim flow's dialog.</summary>
+public sealed class CanvasHeroicDialogs(World world) : IHeroicDialogs
+{
+    public void OpenTrack() => CanvasPopup.instance?.ShowHeroicRewardPopUp();
+
+    public void ShowClaimed(IReadOnlyList<RewardItem> paidKinds, IReadOnlyList<int> paidAmounts, RewardItem[] equipment, int[] amounts) =>
+        PelUtilEquipmentAndItem.ShowPaidWithEquipment(world, paidKinds, paidAmounts, equipment, amounts, null);
+}
+
+/// <summary>What the heroic buttons and popups reach of the rest of the game; a test gives its doubles to the constructor.</summary>
+public sealed class HeroicServices(World world, IHeroicServer? server = null, IHeroicDialogs? dialogs = null) : IWorldService<HeroicServices>
 {
     public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
-    private HeroicServices(World world)
-    {
-        IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
-        ShowClaimed = (paidKinds, paidAmounts, equipment, amounts) =>
-            PelUtilEquipmentAndItem.ShowPaidWithEquipment(world, paidKinds, paidAmounts, equipment, amounts, null);
-        ActivatePass = () => AskClaim(Frame.Obj(("a", nameof(ShopID.heroicpass))), d =>
-        {
-            if (d is not null)
-            {
-                HeroicManager.Setup(d.ToJson());
-                HeroicManager.RaiseUpdateUI();
-            }
-        });
-    }
+    public IHeroicServer Server { get; } = server ?? new SocketHeroicServer();
+
+    public IHeroicDialogs Dialogs { get; } = dialogs ?? new CanvasHeroicDialogs(world);
 
     public static HeroicServices Create(World world) => new(world);
 
     public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
-    public Func<bool> IsOnline { get; set; }
+    /// <summary>Whether the account is online as the battle sees it.</summary>
+    public bool IsOnline() => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
 
     /// <summary>The online gate of a heroic tap that needs the server: true online, else the offline toast and false.</summary>
     public bool PassOnlineGate()
@@ -48,35 +88,24 @@ public sealed class HeroicServices : IWorldService<HeroicServices>
         return false;
     }
 
-    public Action<string> Toast { get; set; } = static t => ToastManager.instance?.Show(t, 1f);
-
-    public Action<bool> RequestState { get; set; } = WebSocketPel.CreateRequestGetHeroicReward;
-
-    public Action RequestBoards { get; set; } = static () =>
-    {
-        WebSocketPel.CreateRequestGetRankingGlobal();
-        WebSocketPel.CreateRequestGetRankingCountry();
-    };
-
-    public Action OpenRewardPopUp { get; set; } = static () => CanvasPopup.instance?.ShowHeroicRewardPopUp();
-
-    public Action<string> ReadProfile { get; set; } = WebSocketPel.CreateRequestReadProfile;
-
-    /// <summary>Tells the server of a bought pass; its answer's state sets it.</summary>
-    public Action ActivatePass { get; set; }
+    public void Toast(string text) => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
 
     /// <summary>
     /// A track claim {"f" or "p": stage} or the pass {"a"} asked of the server: the answer's data (the state, and for a
     /// claim what it paid) once its balances are in the mirror, or null when refused or lost.
     /// </summary>
-    public Action<JsonNode, Action<JsonNode?>> AskClaim { get; set; } =
-        static (frame, answered) => ServerGrants.Ask(WebSocketPel.SAVE_HEROIC_REWARD, frame, answered);
+    public void AskClaim(JsonNode frame, Action<JsonNode?> answered) =>
+        Game.App.Needs.GameNeeds.Of(world).Session.Ask(WebSocketPel.SAVE_HEROIC_REWARD, frame, answered);
 
-    /// <summary>The ladder's save (cheat, stage, whole milliseconds).</summary>
-    public Action<bool, int, ulong> SendSaveStage { get; set; } = WebSocketPel.CreateRequestSaveStage;
-
-    /// <summary>Shows what a side's claim paid (kinds, amounts) and claims its equipment (kinds, amounts), one dialog.</summary>
-    public Action<IReadOnlyList<RewardItem>, IReadOnlyList<int>, RewardItem[], int[]> ShowClaimed { get; set; }
+    /// <summary>Tells the server of a bought pass; its answer's state sets it.</summary>
+    public void ActivatePass() => AskClaim(Frame.Obj(("a", nameof(ShopID.heroicpass))), d =>
+    {
+        if (d is not null)
+        {
+            HeroicManager.Setup(d.ToJson());
+            HeroicManager.RaiseUpdateUI();
+        }
+    });
 }
 
 /// <summary>The heroic buttons over the map: the reward track (with its notice dot) and the leaderboards.</summary>
@@ -124,11 +153,11 @@ public sealed class HeroicUI : Component
         _opener = () =>
         {
             DropOpener();
-            HeroicServices.Of(World).OpenRewardPopUp();
+            HeroicServices.Of(World).Dialogs.OpenTrack();
         };
         HeroicManager.ShowRewardPopUp += _opener;
         CallLater("HeroicRewardGiveUp", HeroicServices.GiveUpSeconds, GiveUp);
-        HeroicServices.Of(World).RequestState(true);
+        HeroicServices.Of(World).Server.RequestState(true);
     }
 
     public bool IsWaiting => _opener is not null;
@@ -163,7 +192,7 @@ public sealed class HeroicUI : Component
             return;
         }
 
-        HeroicServices.Of(World).RequestBoards();
+        HeroicServices.Of(World).Server.RequestBoards();
     }
 }
 
@@ -561,7 +590,7 @@ public sealed class EachHeroicReward : Component
 
             var (paidKinds, paidAmounts) = ServerGrants.Paid(d);
             var equipment = kinds.Select((k, i) => (Kind: k, Amount: amounts[i])).Where(e => PelUtilEquipmentAndItem.CheckIsEquipment(e.Kind)).ToArray();
-            HeroicServices.Of(world).ShowClaimed(paidKinds, paidAmounts, [.. equipment.Select(e => e.Kind)], [.. equipment.Select(e => e.Amount)]);
+            HeroicServices.Of(world).Dialogs.ShowClaimed(paidKinds, paidAmounts, [.. equipment.Select(e => e.Kind)], [.. equipment.Select(e => e.Amount)]);
             if (this.Exists())
             {
                 UpdateUI();
@@ -855,7 +884,7 @@ public sealed class EachLeaderBoardHeroicUI : Component
             return;
         }
 
-        HeroicServices.Of(World).ReadProfile(_myData.id);
+        HeroicServices.Of(World).Server.ReadProfile(_myData.id);
     }
 
     public static EachLeaderBoardHeroicUI Build(UiMaker make, RectTransform parent, int place, float step, float height)

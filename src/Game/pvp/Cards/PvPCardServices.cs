@@ -1,16 +1,32 @@
 namespace KroskScript.PvP;
 
-/// <summary>What the cards read of the own ship, one per world: the ship singleton's until a test sets its own.</summary>
-public sealed class PvPCardServices : IWorldService<PvPCardServices>
+/// <summary>The own ship as the cards read it.</summary>
+public interface IOwnShip
 {
-    /// <summary>The own ship's health record; none without a ship.</summary>
-    public Func<global::PlayerHealth?> ShipHealth { get; set; } = static () => CardBattle.Ship?.Health;
+    /// <summary>The ship's health record; none without a ship.</summary>
+    global::PlayerHealth? Health { get; }
 
     /// <summary>Where the ship is; null without a ship.</summary>
-    public Func<Vector3?> ShipPosition { get; set; } = static () => CardBattle.Ship is { } s ? s.Transform.Position : null;
+    Vector3? Position { get; }
 
-    /// <summary>The local drone values (left index, right index, left level, right level); the ship's drone manager by default.</summary>
-    public Func<PvPCardParamType, float> LocalValue { get; set; } = PvPCardEffectParamHandler.FromShip;
+    /// <summary>A local drone value (left index, right index, left level, right level).</summary>
+    float LocalValue(PvPCardParamType type);
+}
+
+/// <summary>The battle's ship singleton and its drone manager.</summary>
+public sealed class CardBattleOwnShip : IOwnShip
+{
+    public global::PlayerHealth? Health => CardBattle.Ship?.Health;
+
+    public Vector3? Position => CardBattle.Ship is { } s ? s.Transform.Position : null;
+
+    public float LocalValue(PvPCardParamType type) => PvPCardEffectParamHandler.FromShip(type);
+}
+
+/// <summary>What the cards read of the own ship, one per world: the ship singleton's unless a test gives its own.</summary>
+public sealed class PvPCardServices(IOwnShip? ship = null) : IWorldService<PvPCardServices>
+{
+    public IOwnShip Ship { get; } = ship ?? new CardBattleOwnShip();
 
     public static PvPCardServices Create(World world) => new();
 

@@ -127,7 +127,7 @@ public sealed class PvpCardEffectControlInstantHeal : PvpCardEffectControl
     protected override void OnStartApplyEffect(IReadOnlyDictionary<string, float>? parameters)
     {
         // Without a ship there is nothing to heal and nothing would ever cancel the effect: it ends at once.
-        if (PvPCardServices.Of(World).ShipHealth() is null)
+        if (PvPCardServices.Of(World).Ship.Health is null)
         {
             GameLog.Warning("PvP card heal: no ship, nothing healed");
             FinishEffect();
@@ -140,7 +140,7 @@ public sealed class PvpCardEffectControlInstantHeal : PvpCardEffectControl
 
     protected override void OnFinishedApplyEffect()
     {
-        if (PvPCardServices.Of(World).ShipHealth() is not { } health)
+        if (PvPCardServices.Of(World).Ship.Health is not { } health)
         {
             return;
         }

@@ -123,7 +123,7 @@ public sealed class PvpItemCardDrop : Component
 
     private void UpdateHold()
     {
-        var inside = PvPCardServices.Of(World).ShipPosition() is { } ship
+        var inside = PvPCardServices.Of(World).Ship.Position is { } ship
             && MathF.Abs(ship.X - Transform.Position.X) <= _laneWidth * 0.5f
             && MathF.Abs(ship.Y - Transform.Position.Y) <= zoneHeight * 0.5f;
         var now = World.Clock.Time;

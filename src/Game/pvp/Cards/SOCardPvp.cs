@@ -105,7 +105,7 @@ public static class PvPCardEffectParamHandler
     };
 
     public static float GetParamValueFromGame(World world, PvPCardParamType type) =>
-        type is >= PvPCardParamType.DroneIndexLeft and <= PvPCardParamType.DroneLevelRight ? PvPCardServices.Of(world).LocalValue(type) : -1f;
+        type is >= PvPCardParamType.DroneIndexLeft and <= PvPCardParamType.DroneLevelRight ? PvPCardServices.Of(world).Ship.LocalValue(type) : -1f;
 
     public static void AddParamsToDictionary(World world, ref Dictionary<string, float>? parameters, IReadOnlyList<PvPCardParamType>? types)
     {

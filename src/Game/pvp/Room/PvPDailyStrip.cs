@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using Game.App.Needs;
 using Game.App.Scenes;
 using PelScripts;
 using TeskBrailo;
@@ -106,14 +107,14 @@ public sealed class PvPDailyStrip : Component
 
     public void OnMainBtnClick(int index)
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         switch (PvPSeasonMirror.GetDailyDataSuccess ? PvPSeasonMirror.ProcessStatus(index) : 0)
         {
             case 0:
-                PvPRoomLinks.Of(World).Toast(NotReachedToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(NotReachedToast);
                 return;
             case 2:
-                PvPRoomLinks.Of(World).Toast(ClaimedToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(ClaimedToast);
                 return;
         }
 
@@ -124,7 +125,7 @@ public sealed class PvPDailyStrip : Component
 
         if (!PvPSeasonCalls.ClaimPvPDailyReward(World, index, d => OnClaimAnswered(index, d)))
         {
-            PvPRoomLinks.Of(World).Toast(OfflineToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(OfflineToast);
             return;
         }
 
@@ -139,7 +140,7 @@ public sealed class PvPDailyStrip : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 PvPSeasonCalls.ForgetDaily(index);
-                PvPRoomLinks.Of(World).Toast(PvPRankingPopup.NoAnswerToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(PvPRankingPopup.NoAnswerToast);
                 yield break;
             }
 
@@ -158,7 +159,7 @@ public sealed class PvPDailyStrip : Component
         var links = PvPRoomLinks.Of(World);
         if (d is null)
         {
-            links.Toast(RefusedToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(RefusedToast);
             UpdateUi();
             return;
         }
@@ -167,7 +168,7 @@ public sealed class PvPDailyStrip : Component
         kinds.Add(RewardItem.Vy_POINT);
         amounts.Add(PvPSeasonMirror.BpRewardPoint[index]);
         links.AddBattlePassPoints(PvPSeasonMirror.BpRewardPoint[index]);
-        links.ShowPaid([.. kinds], [.. amounts]);
+        links.Paid.Show([.. kinds], [.. amounts]);
         World.Log.Info("PvP room: daily reward " + index.ToString(CultureInfo.InvariantCulture) + " claimed");
         _screen.RaiseRewardClaim();
     }

@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using Game.App.Needs;
 using Game.App.Scenes;
 using PelScripts;
 using TeskBrailo;
@@ -198,7 +199,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnClaimAllBtnClick()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         if (!PvPSeasonCalls.RequestClaimEndSeason(OnClaimAnswered))
         {
             return; // one claim at a time
@@ -217,7 +218,7 @@ public sealed class PvPRankingPopup : Component
             {
                 PvPSeasonCalls.ForgetClaim();
                 ServerProcessUI.Instance?.HideWaiting();
-                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(NoAnswerToast);
                 yield break;
             }
 
@@ -236,7 +237,7 @@ public sealed class PvPRankingPopup : Component
 
         if (d is null)
         {
-            PvPRoomLinks.Of(World).Toast(ClaimRefusedToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(ClaimRefusedToast);
             UpdateUI();
             return;
         }
@@ -252,7 +253,7 @@ public sealed class PvPRankingPopup : Component
         var (kinds, amounts) = Game.Net.Commands.ServerGrants.Paid(d);
         if (kinds.Count > 0)
         {
-            PvPRoomLinks.Of(World).ShowPaid([.. kinds], [.. amounts]);
+            PvPRoomLinks.Of(World).Paid.Show([.. kinds], [.. amounts]);
         }
 
         return kinds.Count;
@@ -260,7 +261,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnResetBtnClick()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         PvPSeasonCalls.ResetToNewSeason();
         PvPSeasonMirror.ResetToNewSeason();
         _claimAllBtn.Object.SetActive(false);
@@ -299,7 +300,7 @@ public sealed class PvPRankingPopup : Component
 
     public void OnInfoPurchasePackBtnClick()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         _passTxt.Localize("pvp-passes-info");
         RefreshPassButtons();
         _passInfo.Object.SetActive(true);
@@ -331,7 +332,7 @@ public sealed class PvPRankingPopup : Component
         Lock(true);
         var answered = false;
         StartRoutine(PurchaseTimeout(() => answered));
-        PvPRoomLinks.Of(World).Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
+        PvPRoomLinks.Purchase(plus ? ShopID.arenaplus : ShopID.arenapremium, (success, cancelled) =>
         {
             if (answered)
             {
@@ -346,7 +347,7 @@ public sealed class PvPRankingPopup : Component
             }
             else if (!cancelled)
             {
-                PvPRoomLinks.Of(World).Toast(PaymentFailToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(PaymentFailToast);
             }
         });
     }
@@ -360,7 +361,7 @@ public sealed class PvPRankingPopup : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 Lock(false);
-                PvPRoomLinks.Of(World).Toast(NoAnswerToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(NoAnswerToast);
                 yield break;
             }
 
@@ -381,7 +382,7 @@ public sealed class PvPRankingPopup : Component
 
             if (d is null)
             {
-                PvPRoomLinks.Of(World).Toast(PassRefusedToast, 1f);
+                GameNeeds.Of(World).Popups.Toast(PassRefusedToast);
                 return;
             }
 

@@ -3,47 +3,46 @@ using TeskBrailo;
 
 namespace Game.PvP;
 
-/// <summary>What the room screen reads of the account and the rest of the game (its grants and store among them), and the chat invitation's road in; one per world.</summary>
-public sealed class PvPRoomLinks : IWorldService<PvPRoomLinks>
+/// <summary>Shows what the server paid for a daily row or the season (reward kinds and amounts); writes nothing.</summary>
+public interface IPaidRewardDialog
+{
+    void Show(RewardItem[] kinds, int[] amounts);
+}
+
+/// <summary>The claim flow's bigger reward dialog.</summary>
+public sealed class BiggerRewardDialog(World world) : IPaidRewardDialog
+{
+    public void Show(RewardItem[] kinds, int[] amounts) => ClaimRewardServices.Of(world).ShowBigger(ClaimRewardServices.Title, [], [], kinds, amounts);
+}
+
+/// <summary>
+/// What the room screen reads of the account and the rest of the game (its grants and store among them), and the chat
+/// invitation's road in; one per world. A test gives its reward dialog to the constructor.
+/// </summary>
+public sealed class PvPRoomLinks(World world, IPaidRewardDialog? paid = null) : IWorldService<PvPRoomLinks>
 {
     private string? _pendingJoin;
 
-    private PvPRoomLinks(World world)
-    {
-        UserName = () => Game.State.PilotName.Current(world);
-        Country = () => ChatAccount.Of(world).Country();
-        PlayerLevel = () => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(world);
-        SendInvitation = () => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
-        Toast = static (text, seconds) => ToastManager.instance?.Show(text, seconds);
-        Click = static () => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
-        ShowPaid = (kinds, amounts) => ClaimRewardServices.Of(world).ShowBigger(ClaimRewardServices.Title, [], [], kinds, amounts);
-        AddBattlePassPoints = points => BattlePassManager.IncreaseBpPoint(world, points, true);
-        Purchase = static (product, answer) =>
-            InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
-    }
-
-    // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
-    public Func<string> UserName { get; set; }
-
-    public Func<string> Country { get; set; }
-
-    public Func<int> PlayerLevel { get; set; }
-
-    public Action SendInvitation { get; set; }
-
-    public Action<string, float> Toast { get; set; }
-
-    public Action Click { get; set; }
-
-    /// <summary>Shows what the server paid for a daily row or the season (reward kinds and amounts); writes nothing.</summary>
-    public Action<RewardItem[], int[]> ShowPaid { get; set; }
-
-    public Action<int> AddBattlePassPoints { get; set; }
-
-    /// <summary>Buys a store product; the answer is (success, cancelled). The game's store by default.</summary>
-    public Action<ShopID, Action<bool, bool>> Purchase { get; set; }
+    public IPaidRewardDialog Paid { get; } = paid ?? new BiggerRewardDialog(world);
 
     public static PvPRoomLinks Create(World world) => new(world);
+
+    // The name the pilot chose, as the profile shows it; the account's own ("Pilot-xxxx") only until one is chosen.
+    public string UserName() => Game.State.PilotName.Current(world);
+
+    public string Country() => ChatAccount.Of(world).Me.Country;
+
+    public static int PlayerLevel(World world) => PelScripts.PlayerLevelAndExpManager.GetCurrentLevel(world);
+
+    public void SendInvitation() => ChatContentUI.SendGlobalPrivateJoinPvPRoom(world);
+
+    public static void Click() => SoundManager.instance?.PlaySoundUI("ClickButtonMachine");
+
+    public void AddBattlePassPoints(int points) => BattlePassManager.IncreaseBpPoint(world, points, true);
+
+    /// <summary>Buys a store product; the answer is (success, cancelled).</summary>
+    public static void Purchase(ShopID product, Action<bool, bool> answer) =>
+        InAppManager.instance?.PurchaseProduct(product, null, result => answer(result.success, result.cancel));
 
     public static PvPRoomLinks Of(World world) => world.Services.Get<PvPRoomLinks>();
 

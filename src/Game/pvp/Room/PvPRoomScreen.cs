@@ -219,7 +219,7 @@ public sealed class PvPRoomScreen : Component
         // A pilot with no name yet shows the first letter of the word for pilot.
         var initial = name.Length == 0 ? LocalizeManager.Peek(World, "pvp-pilot", []) : name;
         _avatarTxt.Text = PvPWSExtension.Display(initial[..1].ToUpperInvariant());
-        _lvTxt.Localize("lbl-lv", LanguageFormat.Amount(World, PvPRoomLinks.Of(World).PlayerLevel()));
+        _lvTxt.Localize("lbl-lv", LanguageFormat.Amount(World, PvPRoomLinks.PlayerLevel(World)));
         _flagTxt.Verbatim(PvPWSExtension.Display(PvPRoomLinks.Of(World).Country()));
         StartRoutine(RankSetup());
     }
@@ -322,7 +322,7 @@ public sealed class PvPRoomScreen : Component
 
     private void LeavePrivateRoom()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         PvPWSExtension.LeftRoomPvP();
         IxPvPConfig.Instance.RoomID = string.Empty;
         IxPvPConfig.Instance.ModeCurrent = PvPSelectMode.Public;
@@ -332,9 +332,9 @@ public sealed class PvPRoomScreen : Component
 
     public void SendPrivateRoomInvitation()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         PvPRoomLinks.Of(World).SendInvitation();
-        PvPRoomLinks.Of(World).Toast("Invitation posted in the world chat", 1f);
+        GameNeeds.Of(World).Popups.Toast("Invitation posted in the world chat");
     }
 
     // ---- Mode choice ----
@@ -357,7 +357,7 @@ public sealed class PvPRoomScreen : Component
 
     public void ShowSelectPrivateOrPublic()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         if (!PvPSeasonMirror.GetRankingDataSuccess)
         {
             // Whether the season allows a duel is the season answer's to say.
@@ -384,7 +384,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.MayPlay())
         {
-            PvPRoomLinks.Of(World).Toast(PvPRanking.ClaimFirstToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(PvPRanking.ClaimFirstToast);
             return;
         }
 
@@ -425,7 +425,7 @@ public sealed class PvPRoomScreen : Component
         var squad = PvPArenaPanel.StoredSquad(World);
         if (squad is null)
         {
-            PvPRoomLinks.Of(World).Toast(MinShipsToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(MinShipsToast);
         }
 
         return squad;
@@ -455,7 +455,7 @@ public sealed class PvPRoomScreen : Component
 
         if (room.Length == 0)
         {
-            PvPRoomLinks.Of(World).Toast("Type the room id your friend shared", 1f);
+            GameNeeds.Of(World).Popups.Toast("Type the room id your friend shared");
             return;
         }
 
@@ -468,7 +468,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (PvPArenaPanel.StoredSquad(World) is not { } ships)
         {
-            PvPRoomLinks.Of(World).Toast(MinShipsToast, 1f);
+            GameNeeds.Of(World).Popups.Toast(MinShipsToast);
             return;
         }
 
@@ -529,7 +529,7 @@ public sealed class PvPRoomScreen : Component
 
     private void GoHome()
     {
-        PvPRoomLinks.Of(World).Click();
+        PvPRoomLinks.Click();
         PvPScreens.Change(World, "Home");
     }
 

@@ -101,7 +101,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var screen = World.Screen.Height;
-        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).KeyboardHeight()) + 0.25f;
+        var inset = screen <= 0f ? 0.25f : (ReferenceHeight / screen * Game.Social.SocialServices.Of(World).Keyboard.Height) + 0.25f;
         rect.OffsetMin = rect.OffsetMin with { Y = inset };
     }
 
@@ -116,7 +116,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         events.OnGetAllChatFriendAction += ShowChatFriendHistory;
         if (challengeBtn is not null)
         {
-            challengeBtn.Interactable = ChatPvPLinks.Of(World).UsingPvPPing() && ChatPvPLinks.Of(World).IsPrivateMode();
+            challengeBtn.Interactable = ChatPvPLinks.UsingPvPPing() && ChatPvPLinks.IsPrivateMode();
         }
     }
 
@@ -257,7 +257,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
             return;
         }
 
-        var own = message.u == ChatAccount.Of(World).CurrentId();
+        var own = message.u == ChatAccount.Of(World).Me.CurrentId;
         if (message.i == 1)
         {
             var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own, invitation: true);
@@ -289,13 +289,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         switch (ChatWSExtension.chatType)
         {
             case ChatType.FRIEND:
-                sent = ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             case ChatType.COUNTRY:
-                sent = ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             case ChatType.GLOBAL:
-                sent = ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), wire, 0);
+                sent = ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World).Me, wire, 0);
                 break;
             default:
                 SetEmoji(false);
@@ -319,7 +319,7 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     private void Fail(string text)
     {
         GameLog.Error(text);
-        ChatPvPLinks.Of(World).Toast(text);
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(text);
     }
 
     public void ShowSendMsg(string text)
@@ -332,9 +332,9 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         var record = new ChatUserData
         {
             i = 0,
-            u = ChatAccount.Of(World).CurrentId(),
-            n = ChatAccount.Of(World).Name(),
-            a = ChatAccount.Of(World).Avatar(),
+            u = ChatAccount.Of(World).Me.CurrentId,
+            n = ChatAccount.Of(World).Me.Name,
+            a = ChatAccount.Of(World).Me.Avatar,
             m = ReplaceLightSendStr(text, cut: false),
             t = TimeExtension.GetUnixTimeCurrent(World),
         };
@@ -347,12 +347,12 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
     public void SendInviteJoinPvPBattle()
     {
         SetEmoji(false);
-        var room = ChatPvPLinks.Of(World).RoomID();
+        var room = ChatPvPLinks.RoomID();
         var sent = ChatWSExtension.chatType switch
         {
-            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World), room, 1),
-            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World), room, 1),
-            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World), room, 1),
+            ChatType.FRIEND => ChatWSExtension.SendFriendMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
+            ChatType.COUNTRY => ChatWSExtension.SendCountryMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
+            ChatType.GLOBAL => ChatWSExtension.SendGlobalMsg(World, Manager, ChatAccount.Of(World).Me, room, 1),
             _ => false,
         };
         if (sent)
@@ -372,13 +372,13 @@ public sealed class ChatContentUI : Singleton<ChatContentUI>
         }
 
         var card = queue.TakeCard<InvitePvPBattleFormChatUI>(own: true, invitation: true);
-        card.Setup(ChatAccount.Of(World).CurrentId(), ChatAccount.Of(World).Name(), roomID, TimeExtension.GetLocalTimeByFormat(World, "hh:mm:ss tt"), 0);
+        card.Setup(ChatAccount.Of(World).Me.CurrentId, ChatAccount.Of(World).Me.Name, roomID, TimeExtension.GetLocalTimeByFormat(World, "hh:mm:ss tt"), 0);
         queue.Enqueue(card, ignoreTime: true);
         card.Object.SetAsLastSibling();
     }
 
     /// <summary>Posts an invitation to the player's private room to the world room, without a card (the PvP room screen calls it).</summary>
-    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(world, Manager, null, ChatPvPLinks.Of(world).RoomID(), 1);
+    public static void SendGlobalPrivateJoinPvPRoom(World world) => ChatWSExtension.SendGlobalMsg(world, Manager, null, ChatPvPLinks.RoomID(), 1);
 
     public void SetShowEmoji()
     {

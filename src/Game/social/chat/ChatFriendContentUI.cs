@@ -7,30 +7,15 @@ using Game.UI.Popups;
 namespace Game;
 
 /// <summary>
-/// Grants and dialogs of the social screens. A grant is made only after its command reached the open socket, so a lost
-/// command grants nothing (and a later retry cannot grant twice).
+/// Grants of the social screens. A grant is made only after its command reached the open socket, so a lost command
+/// grants nothing (and a later retry cannot grant twice).
 /// </summary>
-public sealed class SocialGrants : IWorldService<SocialGrants>
+public static class SocialGrants
 {
     public const string OfflineToast = "No connection: nothing was claimed. Try again when online.";
 
-    private SocialGrants(World world)
-    {
-        AddCurrency = (item, v) => CurrencyDataSystem.ChangeCurrency(world, item, v, ConsumeGemPos.NONE);
-        ShowReward = static (title, items, values) => TeskBrailo.CanvasPopup.instance?.ShowDialogReward(title, items, values);
-        Toast = static text => ToastManager.instance?.Show(text, 1f);
-    }
-
     /// <summary>A mail's gift that is no currency (a ship, a wing, talent cores): the server pays every currency with the claim.</summary>
-    public Action<RewardItem, int> AddCurrency { get; set; }
-
-    public Action<string, RewardItem[], int[]> ShowReward { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    public static SocialGrants Create(World world) => new(world);
-
-    public static SocialGrants Of(World world) => world.Services.Get<SocialGrants>();
+    public static void AddCurrency(World world, RewardItem item, int amount) => CurrencyDataSystem.ChangeCurrency(world, item, amount, ConsumeGemPos.NONE);
 }
 
 /// <summary>
@@ -257,7 +242,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
     {
         if (!ChatWSExtension.SendAndRecvAllEnergyRequest(World, Manager))
         {
-            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
             return;
         }
 
@@ -265,7 +250,7 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
         // The server pays the gifts; its answer brings the balance.
         if (total > 0)
         {
-            SocialGrants.Of(World).ShowReward(GiftTitle, [RewardItem.Energy], [total]);
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(GiftTitle, [], [RewardItem.Energy], [total]);
         }
 
         foreach (var row in friendList)
@@ -524,12 +509,12 @@ public sealed class ChatFriendElementUI : Component
 
         if (!ChatWSExtension.SendReceiveEnergyRequest(World, Manager, idCurrent))
         {
-            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
             return;
         }
 
         SocialUi.Usable(receiveBtn, false);
-        SocialGrants.Of(World).ShowReward(ChatFriendContentUI.GiftTitle, [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
+        Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(ChatFriendContentUI.GiftTitle, [], [RewardItem.Energy], [ChatFriendContentUI.EnergyPerFriend]);
         friendInfo.re = true;
         panel?.UpdateTotalEnergyUI();
     }

@@ -6,37 +6,24 @@ using TamselLibrary.Ultilities;
 namespace Game;
 
 /// <summary>What the chat's invitation cards need of PvP, one per world.</summary>
-public sealed class ChatPvPLinks : IWorldService<ChatPvPLinks>
+public sealed class ChatPvPLinks(World world) : IWorldService<ChatPvPLinks>
 {
-    private ChatPvPLinks(World world)
-    {
-        RoomID = static () => Game.PvP.IxPvPConfig.Instance.RoomID;
-        UsingPvPPing = static () => Game.PvP.IxPvPConfig.Instance.UsingPvPPing;
-        IsPrivateMode = static () => Game.PvP.PvPWSExtension.IsPrivateMode;
-        GetShipInSlot = slot => world.Preferences.GetInt(Game.PvP.PvPArenaSlots.Key(slot), 0) is var ship and > 0 ? ship - 1 : -1;
-        TotalShipsUnlocked = static () => PelScripts.ShipDataManager.GetTotalShipUnlock();
-        JoinPrivateRoom = room => Game.PvP.PvPRoomLinks.Of(world).JumpToFindingPlayer(room);
-        Toast = static text => ToastManager.instance?.Show(text, 1f);
-    }
+    public static ChatPvPLinks Create(World world) => new(world);
 
     /// <summary>The id of the private room the player is in ("" when none).</summary>
-    public Func<string> RoomID { get; set; }
+    public static string RoomID() => Game.PvP.IxPvPConfig.Instance.RoomID;
 
-    public Func<bool> UsingPvPPing { get; set; }
+    public static bool UsingPvPPing() => Game.PvP.IxPvPConfig.Instance.UsingPvPPing;
 
-    public Func<bool> IsPrivateMode { get; set; }
+    public static bool IsPrivateMode() => Game.PvP.PvPWSExtension.IsPrivateMode;
 
     /// <summary>The ship in PvP slot 0–2, -1 for an empty slot.</summary>
-    public Func<int, int> GetShipInSlot { get; set; }
+    public int GetShipInSlot(int slot) => world.Preferences.GetInt(Game.PvP.PvPArenaSlots.Key(slot), 0) is var ship and > 0 ? ship - 1 : -1;
 
-    public Func<int> TotalShipsUnlocked { get; set; }
+    public static int TotalShipsUnlocked() => PelScripts.ShipDataManager.GetTotalShipUnlock();
 
     /// <summary>Sends the join of a private room and opens the room screen waiting for the host.</summary>
-    public Action<string> JoinPrivateRoom { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    public static ChatPvPLinks Create(World world) => new(world);
+    public void JoinPrivateRoom(string room) => Game.PvP.PvPRoomLinks.Of(world).JumpToFindingPlayer(room);
 
     public static ChatPvPLinks Of(World world) => world.Services.Get<ChatPvPLinks>();
 }
@@ -55,7 +42,7 @@ public class ChatMsgUI : Component
     {
         data = record;
         ShowAvatar(record.u, record.a);
-        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Of(World).Name() : record.n;
+        var name = string.IsNullOrEmpty(record.n) ? ChatAccount.Of(World).Me.Name : record.n;
         if (userNameText is not null)
         {
             userNameText.Text = RichText.Escape(name);
@@ -72,7 +59,7 @@ public class ChatMsgUI : Component
     {
         if (avatarImg is not null)
         {
-            var own = userId == ChatAccount.Of(World).CurrentId() && TeskBrailo.AvatarManager.instance is not null;
+            var own = userId == ChatAccount.Of(World).Me.CurrentId && TeskBrailo.AvatarManager.instance is not null;
             avatarImg.Sprite = TeskBrailo.AvatarManager.Picture(World, own ? TeskBrailo.AvatarManager.instance!.avaID : index);
         }
     }
@@ -131,7 +118,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
             timeText.Text = time;
         }
 
-        joinBtn?.Object.SetActive(userID != ChatAccount.Of(World).CurrentId());
+        joinBtn?.Object.SetActive(userID != ChatAccount.Of(World).Me.CurrentId);
     }
 
     protected override void OnCreated() => joinBtn?.OnClick.AddListener(JoinRoomEvent);
@@ -142,18 +129,18 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
         {
             if (ChatPvPLinks.Of(World).GetShipInSlot(slot) == -1)
             {
-                ChatPvPLinks.Of(World).Toast("Please play 1 public game first!!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Please play 1 public game first!!");
                 return;
             }
         }
 
-        if (ChatPvPLinks.Of(World).TotalShipsUnlocked() > 2)
+        if (ChatPvPLinks.TotalShipsUnlocked() > 2)
         {
             ChatPvPLinks.Of(World).JoinPrivateRoom(_roomID);
         }
         else
         {
-            ChatPvPLinks.Of(World).Toast("Please unlock 3 ship first!!!");
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Please unlock 3 ship first!!!");
         }
     }
 }
@@ -278,7 +265,7 @@ public sealed class ChatHistoryQueue
     public void LoadChatHistory(IReadOnlyList<ChatUserData> records)
     {
         Clear();
-        var me = ChatAccount.Of(World).CurrentId();
+        var me = ChatAccount.Of(World).Me.CurrentId;
         foreach (var record in records)
         {
             if (string.IsNullOrEmpty(record.u))

@@ -55,7 +55,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         ChatSocketEvents.Of(World).OnChatNotification += _setNoti;
         if (countryImage is not null)
         {
-            var country = ChatAccount.Of(World).Country();
+            var country = ChatAccount.Of(World).Me.Country;
             countryImage.Text = string.IsNullOrEmpty(country) ? "" : "Room: " + Engine.Ui.RichText.Escape(country);
         }
     }

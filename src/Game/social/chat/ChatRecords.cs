@@ -26,12 +26,12 @@ public struct ChatUserData
     public long t;
 
     /// <summary>The player's own copy of a text they send.</summary>
-    public ChatUserData(World world, ChatAccount me, string text)
+    public ChatUserData(World world, IChatIdentity me, string text)
     {
         i = 0;
-        u = me.CurrentId();
-        n = me.Name();
-        a = me.Avatar();
+        u = me.CurrentId;
+        n = me.Name;
+        a = me.Avatar;
         m = text;
         t = TimeExtension.GetUnixTimeCurrent(world);
     }
@@ -130,24 +130,34 @@ public struct SearchUserInfo
     }
 }
 
-/// <summary>The player as the chat names them: id, stored name and avatar index (the account value "avatar", 1 by default).</summary>
-public sealed class ChatAccount : IWorldService<ChatAccount>
+/// <summary>The player as the chat names them: id, stored name, avatar index and country.</summary>
+public interface IChatIdentity
 {
-    private ChatAccount()
-    {
-        CurrentId = static () => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
-        Name = static () => WebSocketManager.Instance?.Services.Account.Username ?? "";
-        Avatar = static () => State.Mirror.DataManager.GetDataInt("avatar", 1);
-        Country = static () => WebSocketManager.Instance?.Services.Account.Country ?? "";
-    }
+    string CurrentId { get; }
 
-    public Func<string> CurrentId { get; set; }
+    string Name { get; }
 
-    public Func<string> Name { get; set; }
+    int Avatar { get; }
 
-    public Func<int> Avatar { get; set; }
+    string Country { get; }
+}
 
-    public Func<string> Country { get; set; }
+/// <summary>The socket session's account; the avatar is the account value "avatar", 1 by default.</summary>
+public sealed class SocketChatIdentity : IChatIdentity
+{
+    public string CurrentId => WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
+
+    public string Name => WebSocketManager.Instance?.Services.Account.Username ?? "";
+
+    public int Avatar => State.Mirror.DataManager.GetDataInt("avatar", 1);
+
+    public string Country => WebSocketManager.Instance?.Services.Account.Country ?? "";
+}
+
+/// <summary>The player as the chat names them, one per world: a test gives its own identity to the constructor.</summary>
+public sealed class ChatAccount(IChatIdentity? me = null) : IWorldService<ChatAccount>
+{
+    public IChatIdentity Me { get; } = me ?? new SocketChatIdentity();
 
     public static ChatAccount Create(World world) => new();
 

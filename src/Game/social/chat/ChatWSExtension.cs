@@ -59,22 +59,10 @@ public static class ChatWSExtension
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
-    /// <summary>Hands one frame to the socket; false when it is not open.</summary>
-    internal static bool DefaultTransport(WebSocketManager? manager, string json)
-    {
-        if (manager is null || !manager.ConnectReadyv2())
-        {
-            return false;
-        }
-
-        manager.LightSendMessage(json);
-        return true;
-    }
-
     /// <summary>Sends one command of the caller's world; false when the socket is not open (logged while the login is online).</summary>
     public static bool SendChatMessage(World world, WebSocketManager? manager, string json)
     {
-        if (Game.Social.SocialServices.Of(world).ChatTransport(manager, json))
+        if (Game.Social.SocialServices.Of(world).Socket.Send(manager, json))
         {
             return true;
         }
@@ -98,7 +86,7 @@ public static class ChatWSExtension
     public static bool LeaveChat(World world, WebSocketManager? m) => SendChatMessage(world, m, Bare(LEAVE_CHAT));
 
     /// <summary>Sends to the world room; with <paramref name="me"/> the player's own copy is kept in the room's history.</summary>
-    public static bool SendGlobalMsg(World world, WebSocketManager? m, ChatAccount? me, string text, int kind)
+    public static bool SendGlobalMsg(World world, WebSocketManager? m, IChatIdentity? me, string text, int kind)
     {
         if (me is not null)
         {
@@ -108,13 +96,13 @@ public static class ChatWSExtension
         return SendChatMessage(world, m, Message(CHAT_GLOBAL_CMD, text, kind));
     }
 
-    public static bool SendCountryMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendCountryMsg(World world, WebSocketManager? m, IChatIdentity me, string text, int kind)
     {
         ChatCountryDatas.Add(new ChatUserData(world, me, text));
         return SendChatMessage(world, m, Message(CHAT_COUNTRY_CMD, text, kind));
     }
 
-    public static bool SendFriendMsg(World world, WebSocketManager? m, ChatAccount me, string text, int kind)
+    public static bool SendFriendMsg(World world, WebSocketManager? m, IChatIdentity me, string text, int kind)
     {
         var friend = ChatFriendContentUI.IdFriendShare;
         if (!ChatFriendDatas.TryGetValue(friend, out var list))

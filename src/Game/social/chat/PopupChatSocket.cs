@@ -262,7 +262,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
         input!.Text = "";
         if (currentUser.Length > 0 && !SocketChatLink.SendChat(World, WebSocketManager.Instance, currentUser, text))
         {
-            SocialGrants.Of(World).Toast(ClanTexts.Get("msg_check_internet"));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(ClanTexts.Get("msg_check_internet"));
         }
     }
 
@@ -327,7 +327,7 @@ public sealed class PopupChatSocket : SingletonPopup<PopupChatSocket>
             tabNotice?.SetActive(true);
         }
 
-        if (userID == currentUser || userID == ChatAccount.Of(World).CurrentId())
+        if (userID == currentUser || userID == ChatAccount.Of(World).Me.CurrentId)
         {
             ViewText(userID == currentUser ? userID : currentUser, isOther);
             return;
@@ -624,7 +624,7 @@ public sealed class ChatSocket : Component
     /// <summary>The other's avatar: their profile card.</summary>
     public void ClickAvatar()
     {
-        if (data is { } receipt && receipt.fK != ChatAccount.Of(World).CurrentId())
+        if (data is { } receipt && receipt.fK != ChatAccount.Of(World).Me.CurrentId)
         {
             PopupChatSocket.Instance?.ClickAvatar(receipt.fK, receipt.fA);
         }
@@ -633,7 +633,7 @@ public sealed class ChatSocket : Component
     public void Show(ChatReceipt receipt)
     {
         data = receipt;
-        var mine = receipt.fK == ChatAccount.Of(World).CurrentId();
+        var mine = receipt.fK == ChatAccount.Of(World).Me.CurrentId;
         my?.SetActive(mine);
         other?.SetActive(!mine);
         if (mine)

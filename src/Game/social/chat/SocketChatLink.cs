@@ -203,7 +203,7 @@ public static class SocketChatLink
     /// <summary>Main thread: a message to or from the player. Our own echo goes to the conversation it was sent to.</summary>
     public static void Receive(World world, ChatReceipt receipt, string target, bool friend)
     {
-        var mine = receipt.fK == ChatAccount.Of(world).CurrentId();
+        var mine = receipt.fK == ChatAccount.Of(world).Me.CurrentId;
         var key = mine ? target : receipt.fK;
         if (key.Length == 0)
         {

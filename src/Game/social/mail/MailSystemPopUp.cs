@@ -89,7 +89,7 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
 
         if (!Send(World, Frame(WebSocketPel.CLAIM_GIFT_MAIL, _listIdAll)))
         {
-            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
             return;
         }
 
@@ -360,13 +360,13 @@ public sealed class EachMailUI : Component
 
         if (_isClaim)
         {
-            SocialGrants.Of(World).Toast("Already Claimed");
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Already Claimed");
             return;
         }
 
         if (!ClaimStep())
         {
-            SocialGrants.Of(World).Toast(SocialGrants.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(SocialGrants.OfflineToast);
             return;
         }
 
@@ -374,7 +374,7 @@ public sealed class EachMailUI : Component
         _mailPopUp?.UpdateBtnClaimAll();
         if (items.Length > 0)
         {
-            SocialGrants.Of(World).ShowReward(MailSystemPopUp.GiftsTitle, items, values);
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowReward(MailSystemPopUp.GiftsTitle, [], items, values);
         }
     }
 
@@ -408,7 +408,7 @@ public sealed class EachMailUI : Component
                 }
                 else
                 {
-                    SocialGrants.Of(World).AddCurrency(kind, gift.v);
+                    SocialGrants.AddCurrency(World, kind, gift.v);
                 }
 
                 items.Add(kind);

@@ -112,9 +112,9 @@ public sealed class ChatHandler : Component, IChatClientListener
     public void QuickConnect(bool reloadHistory, Action<bool>? callback)
     {
         myClanName = Prefs.GetString("ClanName", "");
-        if (!ChatServices.IsReachable())
+        if (!ChatServices.Link.IsReachable)
         {
-            ChatServices.Toast(ChatServices.Localize("msg_check_internet"));
+            ChatServices.Toast(RealtimeChatServices.Localize("msg_check_internet"));
             callback?.Invoke(false);
             return;
         }
@@ -127,18 +127,16 @@ public sealed class ChatHandler : Component, IChatClientListener
             return;
         }
 
-        ChatServices.AskName(() => RealConnect(Game.State.PilotName.Current(World), reloadHistory, callback));
+        ChatServices.Dialogs.AskName(() => RealConnect(Game.State.PilotName.Current(World), reloadHistory, callback));
         callback?.Invoke(false);
     }
 
     public void RealConnect(string userName, bool reloadHistory, Action<bool>? callback)
     {
-        ChatServices.Loading(true);
         var social = GAMESTATE.user_id ?? "";
         string[] channels = myClanName.Length > 0 ? ["World", "Clan"] : ["World"];
         Connect(userName, social, channels, reloadHistory, ok =>
         {
-            ChatServices.Loading(false);
             callback?.Invoke(ok);
             ChatPanelManager.Instance?.Show();
         });
@@ -153,7 +151,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         firtTimeInit = true;
-        var (account, token) = ChatServices.Credentials();
+        var (account, token) = ChatServices.Link.Credentials;
         myInfo = ChatUserData.Create(World, userName, account);
         myInfo.fbId = socialId;
         fbId = socialId;
@@ -167,8 +165,8 @@ public sealed class ChatHandler : Component, IChatClientListener
         }
 
         isConnected = false;
-        chatClient = new ChatClient(this, ChatServices.Transport, () => World.Clock.RealTimeSinceStartup);
-        chatClient.Connect(ChatServices.AppId(), AppVersion, myInfo.SenderID(), account, token);
+        chatClient = new ChatClient(this, ChatServices.Link.Open, () => World.Clock.RealTimeSinceStartup);
+        chatClient.Connect(ChatServices.Link.AppId, AppVersion, myInfo.SenderID(), account, token);
     }
 
     private ChannelData[] DefaultChannels(string[] names)
@@ -178,7 +176,7 @@ public sealed class ChatHandler : Component, IChatClientListener
         {
             if (i == 0)
             {
-                list.Add(new ChannelData(GetMyGroupID(ChatServices.CountryCode()) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "World"));
+                list.Add(new ChannelData(GetMyGroupID(ChatServices.Link.CountryCode) + i.ToString(System.Globalization.CultureInfo.InvariantCulture), "World"));
             }
             else if (i == 1 && Prefs.GetString("clanId", "") is { Length: > 0 } clanId)
             {
@@ -405,7 +403,6 @@ public sealed class ChatHandler : Component, IChatClientListener
     {
         CancelCall(nameof(KeepAlive));
         isConnected = false;
-        ChatServices.Loading(false);
         if (forceDisconnect)
         {
             forceDisconnect = false;
@@ -414,7 +411,7 @@ public sealed class ChatHandler : Component, IChatClientListener
 
         if (ItemManager.isHome || ItemManager.isChatScene)
         {
-            ChatServices.Confirm(ChatServices.Localize("text_disconnect_chat_msg"),
+            ChatServices.Dialogs.Confirm(RealtimeChatServices.Localize("text_disconnect_chat_msg"),
                 () => QuickConnect(true, null),
                 () => ChatPanelManager.Instance?.OnHideClick());
         }
@@ -422,7 +419,6 @@ public sealed class ChatHandler : Component, IChatClientListener
 
     public void OnConnected()
     {
-        ChatServices.Loading(false);
         CancelCall(nameof(KeepAlive));
         isConnected = true;
         mFriendListData = FriendListData.Parse(Prefs.GetString(FriendListKey, ""));

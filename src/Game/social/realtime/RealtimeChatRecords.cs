@@ -259,7 +259,7 @@ public sealed class ChatUserData
     public string Nickname => name;
 
     /// <summary>The local user: the chat id of the logged-in account (the service refuses any other).</summary>
-    public static ChatUserData Create(World world, string name, string accountId) => new(RealtimeChatServices.Of(world).ChatIdOf(accountId), name);
+    public static ChatUserData Create(World world, string name, string accountId) => new(RealtimeChatServices.Of(world).Link.ChatIdOf(accountId), name);
 
     public string SenderID() => id + name;
 

@@ -8,61 +8,51 @@ using Platform.Net.Chat;
 
 // Member names here are the ones the rest of the game calls them by.
 
-/// <summary>What the older realtime chat needs of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>
+/// <summary>The chat service as the older realtime chat reaches it: its link, application, account and country.</summary>
+public interface IRealtimeChatLink
 {
-    /// <summary>Makes the link to the chat service; by default a WebSocket to the backend's "ChatUrl".</summary>
-    public Func<IChatTransport> Transport { get; set; }
+    /// <summary>Makes the link to the chat service.</summary>
+    IChatTransport Open();
 
-    /// <summary>
-    /// The chat application id; by default the one the server's login answer named, else the one of the backend file's
-    /// (or the install's) pass phrase.
-    /// </summary>
-    public Func<string> AppId { get; set; }
+    /// <summary>The chat application id.</summary>
+    string AppId { get; }
 
     /// <summary>The game server's account and session token: the chat service lets a connect speak only as that account.</summary>
-    public Func<(string Account, string Token)> Credentials { get; set; }
+    (string Account, string Token) Credentials { get; }
 
     /// <summary>The chat id of an account; the service checks the same one against the token.</summary>
-    public Func<string, string> ChatIdOf { get; set; }
+    string ChatIdOf(string account);
 
-    public Func<string> CountryCode { get; set; }
+    string CountryCode { get; }
 
-    public Func<bool> IsReachable { get; set; }
+    bool IsReachable { get; }
+}
 
-    public Func<string, string> Localize { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    /// <summary>The older confirmation, top-centre, font 30, line spacing 2; a null yes shows OK only.</summary>
-    public Action<string, Action?, Action?> Confirm { get; set; }
+/// <summary>The older chat's own dialogs.</summary>
+public interface IRealtimeChatDialogs
+{
+    /// <summary>The older confirmation; a null yes shows OK only.</summary>
+    void Confirm(string text, Action? yes, Action? no);
 
     /// <summary>Opens the name-entry popup; its confirmation runs the action.</summary>
-    public Action<Action> AskName { get; set; }
+    void AskName(Action ok);
+}
 
-    public Action<bool> Loading { get; set; }
+/// <summary>The backend's chat service over a WebSocket, as the login named it.</summary>
+public sealed class BackendChatLink(World world) : IRealtimeChatLink
+{
+    public IChatTransport Open() => DefaultTransport(world);
 
-    public Action ClickSound { get; set; }
+    /// <summary>By default the one the server's login answer named, else the one of the backend file's (or the install's) pass phrase.</summary>
+    public string AppId => DefaultAppId(world);
 
-    private RealtimeChatServices(World world)
-    {
-        Transport = () => DefaultTransport(world);
-        AppId = () => DefaultAppId(world);
-        Credentials = DefaultCredentials;
-        ChatIdOf = ChatClient.ChatIdFor;
-        CountryCode = () => DefaultCountry(world);
-        IsReachable = () => BackendServices.Of(world).IsNetworkAvailable;
-        Localize = DefaultLocalize;
-        Toast = static text => ToastManager.instance?.Show(text, 1f);
-        Confirm = static (text, yes, no) => DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
-        AskName = ok => UIInputName.Open(world, ok);
-        Loading = static _ => { };
-        ClickSound = () => GameNeeds.Of(world).Sounds.Click();
-    }
+    public (string Account, string Token) Credentials => DefaultCredentials();
 
-    public static RealtimeChatServices Create(World world) => new(world);
+    public string ChatIdOf(string account) => ChatClient.ChatIdFor(account);
 
-    public static RealtimeChatServices Of(World world) => world.Services.Get<RealtimeChatServices>();
+    public string CountryCode => DefaultCountry(world);
+
+    public bool IsReachable => BackendServices.Of(world).IsNetworkAvailable;
 
     private static IChatTransport DefaultTransport(World world) => ChatClient.WebSocket(SecureAddress.Enforce(BackendServices.Of(world).Settings.ChatUrl))();
 
@@ -86,8 +76,34 @@ public sealed class RealtimeChatServices : IWorldService<RealtimeChatServices>
     private static string DefaultCountry(World world) =>
         BackendServices.Of(world).Flags.GetMyContryCode() is { Length: > 0 } cc && cc != "unknown" ? cc
         : world.Preferences.GetString(Game.Social.SocialSetup.CountryPreference, "");
+}
 
-    private static string DefaultLocalize(string key)
+/// <summary>The older confirmation (top-centre, font 30, line spacing 2) and the name-entry popup.</summary>
+public sealed class OlderChatDialogs(World world) : IRealtimeChatDialogs
+{
+    public void Confirm(string text, Action? yes, Action? no) => DialogConfirm.Instance?.Show(text, yes, no, "", UiAlignment.UpperCentre, 30, 2f);
+
+    public void AskName(Action ok) => UIInputName.Open(world, ok);
+}
+
+/// <summary>What the older realtime chat needs of the rest of the game, one per world: a test gives its doubles to the constructor.</summary>
+public sealed class RealtimeChatServices(World world, IRealtimeChatLink? link = null, IRealtimeChatDialogs? dialogs = null)
+    : IWorldService<RealtimeChatServices>
+{
+    public IRealtimeChatLink Link { get; } = link ?? new BackendChatLink(world);
+
+    public IRealtimeChatDialogs Dialogs { get; } = dialogs ?? new OlderChatDialogs(world);
+
+    public static RealtimeChatServices Create(World world) => new(world);
+
+    public static RealtimeChatServices Of(World world) => world.Services.Get<RealtimeChatServices>();
+
+    public void Toast(string text) => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
+
+    public void ClickSound() => Game.App.Needs.GameNeeds.Of(world).Sounds.Click();
+
+    /// <summary>The chat's texts are the older game's keys.</summary>
+    public static string Localize(string key)
     {
         // The chat's texts are the older game's keys: its table loads on first use, so a screen opened straight from
         // the command line (no loading screen before it) shows texts too.

@@ -574,9 +574,9 @@ public sealed class UIChatChannel : Component
 
         if (!mChatTimeValidator.IsCanSendNextMsg())
         {
-            var wait = ChatServices.Localize("text_waiting_x_seconds");
+            var wait = RealtimeChatServices.Localize("text_waiting_x_seconds");
             ChatHandler.Trace("waiting dialog, " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture) + " s");
-            ChatServices.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
+            ChatServices.Dialogs.Confirm(wait.Contains("{0}", StringComparison.Ordinal)
                 ? string.Format(ChatTime.Culture, wait, mChatTimeValidator.WaitingTimeForNextMsg)
                 : wait + " " + mChatTimeValidator.WaitingTimeForNextMsg.ToString(ChatTime.Culture), null, WaitingDialogClosed);
             return;
@@ -654,7 +654,7 @@ public sealed class UIChatChannel : Component
         ChatServices.ClickSound();
         if (FirstGenLevel() > 19)
         {
-            CyraRequestBehaviour.GoClan(Prefs, ChatServices.AskName);
+            CyraRequestBehaviour.GoClan(Prefs, ChatServices.Dialogs.AskName);
             return;
         }
 
@@ -682,7 +682,7 @@ public sealed class UIChatChannel : Component
 
     private string Format(string key, int n)
     {
-        var t = ChatServices.Localize(key);
+        var t = RealtimeChatServices.Localize(key);
         return t.Contains("{0}", StringComparison.Ordinal) ? string.Format(ChatTime.Culture, t, n) : t;
     }
 }

@@ -292,7 +292,7 @@ public sealed class UIFriendManager : Component
         {
             if (!ok)
             {
-                ChatServices.Confirm(error, null, null);
+                ChatServices.Dialogs.Confirm(error, null, null);
                 return;
             }
 
@@ -316,7 +316,7 @@ public sealed class UIFriendManager : Component
         {
             if (!ok)
             {
-                ChatServices.Confirm(error, null, null);
+                ChatServices.Dialogs.Confirm(error, null, null);
                 return;
             }
 

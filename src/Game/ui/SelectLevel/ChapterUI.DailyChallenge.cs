@@ -202,7 +202,7 @@ public sealed partial class ChapterUI
     /// <summary>Whether some station can be played now (offline: never).</summary>
     public bool IsShowNotiDC()
     {
-        if (!AdsServices.Of(World).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             return false;
         }

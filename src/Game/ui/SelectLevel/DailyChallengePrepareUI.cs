@@ -127,7 +127,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
 
     public void PlayBtnEvent()
     {
-        if (!AdsServices.Of(World).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             ToastManager.instance?.Show(OfflineToast, 1f, ToastObj.ToastType.Mid);
             return;

@@ -309,7 +309,7 @@ public sealed partial class DialogPlayCampaign : BasePopupUI, IPopup
         }
     }
 
-    internal static bool PrePlayOnline(World world) => AdsServices.Of(world).IsOnline();
+    internal static bool PrePlayOnline(World world) => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
 
     public void ShowReward(int diffPlay)
     {

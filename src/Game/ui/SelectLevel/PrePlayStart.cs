@@ -147,7 +147,7 @@ public static class PrePlayStart
     /// <summary>The online gate of the station taps: true online, else the login process's prompt and false.</summary>
     public static bool PassOnlineGate(World world)
     {
-        if (Game.Ads.AdsServices.Of(world).IsOnline())
+        if (Game.App.Needs.GameNeeds.Of(world).Session.IsOnline)
         {
             return true;
         }

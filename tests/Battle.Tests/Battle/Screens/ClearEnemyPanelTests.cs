@@ -8,18 +8,15 @@ namespace Game.Tests.Battle.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ClearEnemyPanelTests : ScreensFixture
 {
-    private readonly List<JsonNode> _asked = [];
+    private readonly ScriptedSession _server = new();
 
     private JsonNode? _answer;
 
     public ClearEnemyPanelTests()
     {
         ClearEnemyDataRuntime.Clear();
-        Game.ModeRewardServices.Of(World).AskClearEnemyClaim = (frame, answered) =>
-        {
-            _asked.Add(frame);
-            answered(_answer);
-        };
+        _server.On(Game.ClearEnemyEndGameUI.ClaimCommand, _ => _answer);
+        TestNeeds.Use(World, n => n with { Session = _server });
     }
 
     public override void Dispose()
@@ -55,7 +52,7 @@ public sealed class ClearEnemyPanelTests : ScreensFixture
         // The game adds no gems of its own: the server's answer carries the balance.
         Assert.Equal(gems, Game.State.Mirror.DataManager.GetData("crystal"));
 
-        var frame = Assert.Single(_asked);
+        var (_, frame) = Assert.Single(_server.Asked);
         Assert.Equal((1, 0, 100), (frame.GetInt("l", -1), frame.GetInt("m", -1), frame.GetInt("p", -1)));
         Assert.Equal(paid, Panel.Paid);
         Assert.True(Panel.rewardElement!.Object.ActiveSelf);
@@ -68,7 +65,7 @@ public sealed class ClearEnemyPanelTests : ScreensFixture
         _answer = null;
         WinClearingAll();
 
-        Assert.Single(_asked);
+        Assert.Single(_server.Asked);
         Assert.Equal(0, Panel.Paid);
         Assert.False(Panel.rewardElement!.Object.ActiveSelf);
     }

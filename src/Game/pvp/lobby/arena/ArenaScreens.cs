@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using TeskBrailo;
 using ZeltClientLib;
@@ -104,7 +105,7 @@ public sealed class UIArenaHome : Component
 
     public void OnClickClaimAndReset() => ArenaRewardPopup.Instance?.Show(true, true);
 
-    public void OnClickLeave() => PvPLobbyServices.Of(World).ShowQuestion(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
+    public void OnClickLeave() => PvPLobbyServices.Of(World).Dialogs.Question(PvPText.Get("txt_arena_leave_msg"), OnClickClaimAndReset);
 
     public void OnClickBack() => RelayLobbyScenes.Load(World, RelayLobbyScenes.Home);
 
@@ -127,7 +128,7 @@ public sealed class UIArenaHome : Component
     {
         if (reply is null)
         {
-            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
+            GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 
@@ -242,7 +243,7 @@ public sealed class ArenaLeaderBoard : Component
     {
         if (records is null)
         {
-            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
+            GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -159,7 +160,7 @@ public static class ArenaLimitManage
     /// <summary>Seconds to the next UTC midnight.</summary>
     public static int RemainTimeInSeconds(DateTime utc) => 86400 - ((utc.Hour * 3600) + (utc.Minute * 60) + utc.Second);
 
-    public static int RemainTimeInSeconds(World world) => RemainTimeInSeconds(PvPLobbyServices.Of(world).UtcNow());
+    public static int RemainTimeInSeconds(World world) => RemainTimeInSeconds(GameNeeds.Of(world).Clock.TrustedUtcNow);
 
     public static string Clock(int seconds) =>
         string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{seconds / 3600:D2}:{seconds % 3600 / 60:D2}:{seconds % 60:D2}");

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using TeskBrailo;
 using ZeltClientLib;
@@ -36,7 +37,7 @@ public static class ChatRoomNames
             return true;
         }
 
-        PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_code_room_not_valid"));
+        GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_code_room_not_valid"));
         return false;
     }
 
@@ -175,7 +176,7 @@ public sealed class ClanRoomManager : PvPRoomMonoBehaviour
         else if (eventType is PvPGameFlowEvent.JoinRoomFailed or PvPGameFlowEvent.Disconnected)
         {
             PvPGameFlowHandler.Instance.LeaveRoom(null);
-            PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(eventType == PvPGameFlowEvent.Disconnected ? "popup_disconnected" : "msg_join_room_failed"));
+            PvPLobbyServices.Of(World).Dialogs.Message(PvPText.Get(eventType == PvPGameFlowEvent.Disconnected ? "popup_disconnected" : "msg_join_room_failed"));
         }
     }
 

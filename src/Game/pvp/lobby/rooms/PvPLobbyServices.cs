@@ -1,96 +1,86 @@
-using Game.App.Scenes;
+using Game.App.Needs;
 
-/// <summary>
-/// What the relay lobby's screens and rooms reach of the rest of the game, one per world: its toasts, messages and
-/// questions, the lockout popup, server links and the arena hearts. A test sets its doubles on its own world's.
-/// </summary>
-public sealed class PvPLobbyServices : IWorldService<PvPLobbyServices>
+/// <summary>The relay lobby's messages, questions and notices.</summary>
+public interface ILobbyDialogs
 {
-    private PvPLobbyServices(World world)
-    {
-        Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
-        ShowMessage = text =>
-        {
-            Game.Util.GameLog.Info("PvP message: " + text);
-            if (DialogConfirm.Instance is { } dialog)
-            {
-                dialog.Show(text, null, null, "", UiAlignment.UpperCentre, 30, 2f);
-            }
-            else
-            {
-                Toast(text);
-            }
-        };
-        ShowQuestion = static (text, yes) =>
-        {
-            if (DialogConfirm.Instance is { } dialog)
-            {
-                dialog.Show(text, yes, () => { }, "", UiAlignment.UpperCentre, 30, 2f);
-            }
-        };
-        ShowNotice = (text, ok) =>
-        {
-            // One OK: the older confirmation runs its no action for OK and for the back key alike.
-            if (DialogConfirm.Instance is { } dialog)
-            {
-                dialog.Show(text, null, ok, "", UiAlignment.UpperCentre, 30, 2f);
-            }
-            else
-            {
-                Toast(text);
-                ok();
-            }
-        };
-        ShowPreventPopup = () => world.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault()?.ShowPreventPopup();
-        OpenLink = static link => Game.Util.GameLog.Info("Open " + link);
-        ShowGift = (_, amount) => ShowMessage("Today's first match gift: " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " free turn");
-        EventEnd = UIEventPVP.EventEnd;
-        ChangeArenaHeart = static change =>
-        {
-            var run = new PVPArenaControler();
-            if (change > 0)
-            {
-                run.ReturnArenaHeart();
-            }
-            else
-            {
-                run.SubArenaHeart();
-            }
-
-            Game.Util.GameLog.Info("Arena hearts " + run.GetRemainHeart().ToString(System.Globalization.CultureInfo.InvariantCulture));
-        };
-    }
-
-    public Action<string> Toast { get; set; }
-
-    /// <summary>Shows a message the player closes (the older confirmation when the scene has one, else a toast).</summary>
-    public Action<string> ShowMessage { get; set; }
+    /// <summary>Shows a message the player closes.</summary>
+    void Message(string text);
 
     /// <summary>A question with yes and no; yes runs the action.</summary>
-    public Action<string, Action> ShowQuestion { get; set; }
+    void Question(string text, Action yes);
 
     /// <summary>A notice with one OK; OK (or the back key) runs the action.</summary>
-    public Action<string, Action> ShowNotice { get; set; }
+    void Notice(string text, Action ok);
+}
 
-    /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
-    public Action ShowPreventPopup { get; set; }
+/// <summary>The older confirmation (top-centre, font 30, line spacing 2) when the scene has one, else a toast.</summary>
+public sealed class OlderLobbyDialogs(World world) : ILobbyDialogs
+{
+    public void Message(string text)
+    {
+        Game.Util.GameLog.Info("PvP message: " + text);
+        if (DialogConfirm.Instance is { } dialog)
+        {
+            dialog.Show(text, null, null, "", UiAlignment.UpperCentre, 30, 2f);
+        }
+        else
+        {
+            GameNeeds.Of(world).Popups.Toast(text);
+        }
+    }
 
-    /// <summary>Opens a server message's (https) link.</summary>
-    public Action<string> OpenLink { get; set; }
+    public void Question(string text, Action yes) => DialogConfirm.Instance?.Show(text, yes, () => { }, "", UiAlignment.UpperCentre, 30, 2f);
 
-    /// <summary>The reward popup of the first-match gift (item type, amount); the log hears of it too.</summary>
-    public Action<int, int> ShowGift { get; set; }
+    public void Notice(string text, Action ok)
+    {
+        // One OK: the older confirmation runs its no action for OK and for the back key alike.
+        if (DialogConfirm.Instance is { } dialog)
+        {
+            dialog.Show(text, null, ok, "", UiAlignment.UpperCentre, 30, 2f);
+        }
+        else
+        {
+            GameNeeds.Of(world).Popups.Toast(text);
+            ok();
+        }
+    }
+}
 
-    /// <summary>The running PvP mini event's end, or none.</summary>
-    public Func<DateTime?> EventEnd { get; set; }
-
-    /// <summary>The web-anchored UTC now of the arena's daily lock and the start lockout.</summary>
-    public Func<DateTime> UtcNow { get; set; } = static () => TimeFromToGoogle.UtcNow();
-
-    /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
-    public Action<int> ChangeArenaHeart { get; set; }
+/// <summary>
+/// What the relay lobby's screens and rooms reach of the rest of the game, one per world: its dialogs, the lockout
+/// popup, server links and the arena hearts. A test gives its dialogs to the constructor.
+/// </summary>
+public sealed class PvPLobbyServices(World world, ILobbyDialogs? dialogs = null) : IWorldService<PvPLobbyServices>
+{
+    public ILobbyDialogs Dialogs { get; } = dialogs ?? new OlderLobbyDialogs(world);
 
     public static PvPLobbyServices Create(World world) => new(world);
 
     public static PvPLobbyServices Of(World world) => world.Services.Get<PvPLobbyServices>();
+
+    /// <summary>The lockout popup of the scene, opened when an entry finds the lockout running.</summary>
+    public void ShowPreventPopup() => world.FindObjectsOfType<PvPCheaterPrevent>(true).FirstOrDefault()?.ShowPreventPopup();
+
+    /// <summary>Opens a server message's (https) link.</summary>
+    public static void OpenLink(string link) => Game.Util.GameLog.Info("Open " + link);
+
+    /// <summary>The message of the first-match gift (item type, amount); the log hears of it too.</summary>
+    public void ShowGift(int type, int amount) =>
+        Dialogs.Message("Today's first match gift: " + amount.ToString(System.Globalization.CultureInfo.InvariantCulture) + " free turn");
+
+    /// <summary>Takes (−1) or gives back (+1) an arena heart of the run.</summary>
+    public static void ChangeArenaHeart(int change)
+    {
+        var run = new PVPArenaControler();
+        if (change > 0)
+        {
+            run.ReturnArenaHeart();
+        }
+        else
+        {
+            run.SubArenaHeart();
+        }
+
+        Game.Util.GameLog.Info("Arena hearts " + run.GetRemainHeart().ToString(System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

@@ -1,4 +1,5 @@
 using Engine.Serialisation;
+using Game.App.Needs;
 using Game.PvP;
 using Game.State;
 using TeskBrailo;
@@ -147,7 +148,7 @@ public sealed class UIPvPModeManager : Component
     {
         if (!CurrencyDataSystem.isEnergyAvailble(UINewPlay1vs1.CostEnergy))
         {
-            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_not_enough_energy"));
+            GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_not_enough_energy"));
             return;
         }
 

@@ -65,18 +65,18 @@ public sealed class UINewPlay1vs1 : Component
     public static UINewPlay1vs1? Instance => SingletonLookup.SearchAll<UINewPlay1vs1>();
 
     public static bool CheckPlayCondition(World world, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague) =>
-        CanPlay(world, minCP, mode1vs1, PvPLobbyServices.Of(world).ShowMessage);
+        CanPlay(world, minCP, mode1vs1, PvPLobbyServices.Of(world).Dialogs.Message);
 
     /// <summary>The quick-play form: the campaign level first, and the first-duel reminder as a toast.</summary>
     public static bool CheckPlayCondition(World world, int minLevel, int minCP, bool mode1vs1, bool checkLimitEarnCrystal, bool createOrJoin, bool superLeague)
     {
         if (DecodeData.Get(GAMESTATE.LEVEL, 0) < minLevel)
         {
-            PvPLobbyServices.Of(world).Toast(PvPText.Format("msg_pass_x_lv_campaign_first", minLevel));
+            GameNeeds.Of(world).Popups.Toast(PvPText.Format("msg_pass_x_lv_campaign_first", minLevel));
             return false;
         }
 
-        return CanPlay(world, minCP, mode1vs1, PvPLobbyServices.Of(world).Toast);
+        return CanPlay(world, minCP, mode1vs1, t => GameNeeds.Of(world).Popups.Toast(t));
     }
 
     // The connection, the first duel before any other mode (said through sayFirstDuel), the combat power, the lockout.
@@ -95,7 +95,7 @@ public sealed class UINewPlay1vs1 : Component
 
         if (minCP != 0 && ItemManager.combatPower < minCP)
         {
-            PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", minCP));
+            PvPLobbyServices.Of(world).Dialogs.Message(PvPText.Format("txt_cp_at_least_x", minCP));
             return false;
         }
 
@@ -114,7 +114,7 @@ public sealed class UINewPlay1vs1 : Component
             return true;
         }
 
-        PvPLobbyServices.Of(world).ShowMessage(PvPText.Format("txt_cp_at_least_x", cp));
+        PvPLobbyServices.Of(world).Dialogs.Message(PvPText.Format("txt_cp_at_least_x", cp));
         return false;
     }
 
@@ -139,11 +139,11 @@ public sealed class UINewPlay1vs1 : Component
 
         if (string.IsNullOrEmpty(actionLink) || !IsSafeLink(actionLink))
         {
-            PvPLobbyServices.Of(world).ShowMessage(msg);
+            PvPLobbyServices.Of(world).Dialogs.Message(msg);
             return;
         }
 
-        PvPLobbyServices.Of(world).ShowQuestion(msg, () => PvPLobbyServices.Of(world).OpenLink(actionLink));
+        PvPLobbyServices.Of(world).Dialogs.Question(msg, () => PvPLobbyServices.OpenLink(actionLink));
     }
 
     public static bool IsSafeLink(string link) =>
@@ -165,7 +165,7 @@ public sealed class UINewPlay1vs1 : Component
     {
         if (!CurrencyDataSystem.isEnergyAvailble(CostEnergy))
         {
-            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_not_enough_energy"));
+            GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_not_enough_energy"));
             return;
         }
 
@@ -292,7 +292,7 @@ public sealed class UIPlayWithFriend : Component
         var text = input?.Text ?? "";
         if (!int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out code) || code < 0)
         {
-            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_code_room_not_valid"));
+            GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_code_room_not_valid"));
             return false;
         }
 

@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -95,7 +96,7 @@ public partial class RoomManager
             return true;
         }
 
-        PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_check_internet"));
+        GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_check_internet"));
         return false;
     }
 

@@ -180,7 +180,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         // A heart goes with a taken bet and comes back with a returned one.
         if (PvPGameFlowHandler.Instance.Config?.pvpType == PVPType.PVPArena)
         {
-            PvPLobbyServices.Of(World).ChangeArenaHeart(betAmount > 0 ? 1 : -1);
+            PvPLobbyServices.ChangeArenaHeart(betAmount > 0 ? 1 : -1);
         }
 
         if (betAmount <= 0)
@@ -323,7 +323,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
 
     private void LeaveWithMessage(string key)
     {
-        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(key));
+        PvPLobbyServices.Of(World).Dialogs.Message(PvPText.Get(key));
         Leave();
     }
 

@@ -76,7 +76,7 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
         }
 
         GameLog.Info("Duel invitation: from " + inviterName + " into " + nameRoom);
-        PvPLobbyServices.Of(world).ShowQuestion(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(world, inviterKey, nameRoom));
+        PvPLobbyServices.Of(world).Dialogs.Question(PvPText.EscapeName(inviterName) + " invites you to a duel.", () => AcceptInvitation(world, inviterKey, nameRoom));
     }
 
     public override void OnGameFlowEvent(PvPGameFlowEvent eventType)
@@ -134,6 +134,6 @@ public sealed class SocketPvPManager : PvPRoomMonoBehaviour
     private void LeaveWith(string key)
     {
         PvPGameFlowHandler.Instance.LeaveRoom(null);
-        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get(key));
+        PvPLobbyServices.Of(World).Dialogs.Message(PvPText.Get(key));
     }
 }

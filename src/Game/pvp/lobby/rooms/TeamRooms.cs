@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.App.Scenes;
 using Game.PvP;
 using Game.State;
@@ -28,7 +29,7 @@ public sealed class UINewPlay2vs2 : Component
     {
         if (!CurrencyDataSystem.isEnergyAvailble(UINewPlay1vs1.CostEnergy))
         {
-            PvPLobbyServices.Of(world).Toast(PvPText.Get("msg_not_enough_energy"));
+            GameNeeds.Of(world).Popups.Toast(PvPText.Get("msg_not_enough_energy"));
             return false;
         }
 

@@ -90,7 +90,7 @@ public sealed class UIEventPVP : Component
 
     public void Show()
     {
-        _end = PvPLobbyServices.Of(World).EventEnd();
+        _end = EventEnd();
         var daysLeft = _end is { } end ? (int)(end - TimeFromToGoogle.UtcNow()).TotalDays : 0;
         var (day2, day3) = PvPEventRules.ApplyCaps(ItemManager.Instance, daysLeft);
         lockDay2?.Object.SetActive(day2);
@@ -140,7 +140,7 @@ public sealed class UIEventPVP : Component
         {
             if (result == QuestClaimResult.Lost)
             {
-                PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
+                GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_check_internet"));
                 return;
             }
 

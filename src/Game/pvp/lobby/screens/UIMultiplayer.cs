@@ -329,7 +329,7 @@ public sealed class UIMultiplayer : Component
     {
         if (!ArenaLimitManage.IsCanPlay())
         {
-            PvPLobbyServices.Of(World).Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds(World)));
+            GameNeeds.Of(World).Popups.Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds(World)));
             return;
         }
 
@@ -358,15 +358,15 @@ public sealed class UIMultiplayer : Component
     }
 
     public void ClickHelp(bool twoPlayer) =>
-        PvPLobbyServices.Of(World).ShowMessage(twoPlayer ? PvPText.Get("msg_each_type_pvp_double") : PvPText.Get("msg_each_type_pvp_x4").Replace("{0}", "X", StringComparison.Ordinal));
+        PvPLobbyServices.Of(World).Dialogs.Message(twoPlayer ? PvPText.Get("msg_each_type_pvp_double") : PvPText.Get("msg_each_type_pvp_x4").Replace("{0}", "X", StringComparison.Ordinal));
 
-    public void ClickHelpPVPTeam() => PvPLobbyServices.Of(World).ShowMessage(PvPText.Get("txt_pvp2vs2_help"));
+    public void ClickHelpPVPTeam() => PvPLobbyServices.Of(World).Dialogs.Message(PvPText.Get("txt_pvp2vs2_help"));
 
     public void ClickNewSeason()
     {
         if (!WidgetsOnline())
         {
-            PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
+            GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_check_internet"));
             return;
         }
 
@@ -382,7 +382,7 @@ public sealed class UIMultiplayer : Component
             return;
         }
 
-        PvPLobbyServices.Of(World).ShowMessage(PvPText.Get("txt_pvppoint_notice_season"));
+        PvPLobbyServices.Of(World).Dialogs.Message(PvPText.Get("txt_pvppoint_notice_season"));
     }
 
     public void ClickEvent() => UIEventPVP.Instance?.Show();

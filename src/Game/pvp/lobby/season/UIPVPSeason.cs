@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 using TeskBrailo;
 using ZeltClientLib;
@@ -172,7 +173,7 @@ public sealed class UIPVPSeason : Component
     public void CallBackShowHistory(string error)
     {
         GameLog.Info("PvP history read failed: " + error);
-        PvPLobbyServices.Of(World).Toast(PvPText.Get("msg_check_internet"));
+        GameNeeds.Of(World).Popups.Toast(PvPText.Get("msg_check_internet"));
     }
 
     public void CallBackShowHistory(List<PvPUserHistory> records) => UiUserPvPHistory.Instance?.Show(records);

@@ -124,7 +124,7 @@ public sealed class CoUpGameManager : PvPRoomMonoBehaviour
     {
         if (ItemManager.pvpMode == PVPModeType.PVPArena)
         {
-            PvPLobbyServices.Of(World).ChangeArenaHeart(1);
+            PvPLobbyServices.ChangeArenaHeart(1);
         }
     }
 

@@ -516,7 +516,7 @@ public partial class PVPBaseController : Engine.Scene.Component, IPvPEventInterf
                 OnGameDataChange(own);
                 if (!isDeath)
                 {
-                    PvPMatchLinks.Of(World).DestroyLocalShip();
+                    PvPMatchLinks.Of(World).Battle.DestroyLocalShip();
                 }
 
                 break;

@@ -62,7 +62,7 @@ public sealed class PVPPlayerInGame : Component
     public void SetData(PvPPlayerData? record, bool isGameStarted, int positionIndex)
     {
         localPlayerPositionIndex = positionIndex;
-        PvPMatchLinks.Of(World).SetTrapPlayer(positionIndex, record);
+        PvPMatchLinks.Of(World).Battle.SetTrapPlayer(positionIndex, record);
         if (record is null)
         {
             if (isGameStarted && nickname is not null)

@@ -166,7 +166,7 @@ public sealed partial class PvPGameManager
     {
         if (ItemManager.pvpMode == PVPModeType.PVPArena && !isGameStarted)
         {
-            PvPLobbyServices.Of(World).ChangeArenaHeart(1);
+            PvPLobbyServices.ChangeArenaHeart(1);
         }
 
         player?.SetActive(false);
@@ -192,11 +192,11 @@ public sealed partial class PvPGameManager
         var text = voided ? TeskBrailo.LocalizeManager.GetTextLocalize(MatchVoidKey) : PvPText.Get("popup_disconnected");
         if (voided)
         {
-            PvPLobbyServices.Of(World).ShowNotice(text, Leave);
+            PvPLobbyServices.Of(World).Dialogs.Notice(text, Leave);
         }
         else
         {
-            PvPLobbyServices.Of(World).ShowQuestion(text, Leave);
+            PvPLobbyServices.Of(World).Dialogs.Question(text, Leave);
         }
 
         GameLog.Info("PvP battle: " + text);

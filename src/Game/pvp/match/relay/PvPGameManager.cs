@@ -92,13 +92,19 @@ public sealed partial class PvPGameManager : GameManager
         global::GameManager.pvpPlayerData = playerData;
         var older = OlderBattleServices.Of(World);
         older.PvpHpBonus = WaveHpBonus;
-        var links = PvPMatchLinks.Of(World);
-        links.DestroyLocalShip = static () => Player.Instance?.FinalDeath();
         older.Ship1SkillDelay = () => TrapManager.GetShip1Delay(World);
-        links.SetTrapPlayer = (seat, record) => TrapManager.LiveIn(World)?.UpdatePvpPlayer(seat, record);
+        PvPMatchLinks.Of(World).Plug(new MatchBattle(World));
+    }
+
+    /// <summary>The relay battle as the match's pieces reach it.</summary>
+    private sealed class MatchBattle(World world) : IMatchBattle
+    {
+        public void DestroyLocalShip() => Player.Instance?.FinalDeath();
+
+        public void SetTrapPlayer(int seat, PvPPlayerData? record) => TrapManager.LiveIn(world)?.UpdatePvpPlayer(seat, record);
+
         // Read every frame by the skill controllers: the live handler first, a search only when it is not this world's.
-        var world = World;
-        links.RelaySeconds = () =>
+        public double? RelaySeconds =>
             (PvPRelayEventHandler.hasInstance ? PvPRelayEventHandler.Instance : world.FindObjectOfType<PvPRelayEventHandler>()) is { } relay
             && relay.Client.CurrentRoom is not null
             ? relay.Client.ServerTimeMs / 1000.0

@@ -1,44 +1,63 @@
-/// <summary>
-/// What a relay match's pieces reach of the battle, one per world: the match manager plugs the battle in on its world
-/// for the match and puts the idle ones back when it goes.
-/// </summary>
-public sealed class PvPMatchLinks : IWorldService<PvPMatchLinks>
+/// <summary>What a relay match's pieces reach of the battle while a match is on.</summary>
+public interface IMatchBattle
 {
-    private PvPMatchLinks(World world)
-    {
-        Idle();
-        GameSeconds = () => world.Clock.TimeAsDouble;
-        RelayClient = () => new Platform.Relay.RelayClient(Game.Net.Http.BackendSettings.Of(world).RelayUrl)
-        {
-            Log = line => world.Log?.Warning(line),
-        };
-    }
-
-    /// <summary>Makes the relay client (the platform one at the backend's relay address, logging to this world).</summary>
-    public Func<Platform.Relay.IRelayClient> RelayClient { get; set; }
-
     /// <summary>Destroys the local ship (a record that failed the wave-time check).</summary>
-    public Action DestroyLocalShip { get; set; }
+    void DestroyLocalShip();
 
     /// <summary>Hands a seat's record to the trap manager's PvP slot (seat 0 is ignored there).</summary>
-    public Action<int, PvPPlayerData?> SetTrapPlayer { get; set; }
+    void SetTrapPlayer(int seat, PvPPlayerData? record);
 
     /// <summary>The relay's time in seconds, or null outside a relay match or in reconnect mode (then nothing is corrected).</summary>
-    public Func<double?> RelaySeconds { get; set; }
+    double? RelaySeconds { get; }
+}
 
-    /// <summary>The game's scaled time since start-up, in seconds.</summary>
-    public Func<double> GameSeconds { get; set; }
+/// <summary>Opens the link to the relay service.</summary>
+public interface IRelayDialer
+{
+    Platform.Relay.IRelayClient Open();
+}
+
+/// <summary>No match on: nothing to destroy or hand, no relay clock.</summary>
+public sealed class IdleMatchBattle : IMatchBattle
+{
+    public void DestroyLocalShip()
+    {
+    }
+
+    public void SetTrapPlayer(int seat, PvPPlayerData? record)
+    {
+    }
+
+    public double? RelaySeconds => null;
+}
+
+/// <summary>The platform relay client at the backend's relay address, logging to the world.</summary>
+public sealed class BackendRelayDialer(World world) : IRelayDialer
+{
+    public Platform.Relay.IRelayClient Open() => new Platform.Relay.RelayClient(Game.Net.Http.BackendSettings.Of(world).RelayUrl)
+    {
+        Log = line => world.Log?.Warning(line),
+    };
+}
+
+/// <summary>
+/// What a relay match's pieces reach of the battle, one per world: the match manager plugs the battle in on its world
+/// for the match and puts the idle one back when it goes. A test gives its relay dialer to the constructor.
+/// </summary>
+public sealed class PvPMatchLinks(World world, IRelayDialer? relay = null) : IWorldService<PvPMatchLinks>
+{
+    public IRelayDialer Relay { get; } = relay ?? new BackendRelayDialer(world);
+
+    /// <summary>The battle of the match on; the idle one between matches.</summary>
+    public IMatchBattle Battle { get; private set; } = new IdleMatchBattle();
 
     public static PvPMatchLinks Create(World world) => new(world);
 
     public static PvPMatchLinks Of(World world) => world.Services.Get<PvPMatchLinks>();
 
-    /// <summary>The links with no match on: nothing to destroy or hand, no relay clock.</summary>
-    [System.Diagnostics.CodeAnalysis.MemberNotNull(nameof(DestroyLocalShip), nameof(SetTrapPlayer), nameof(RelaySeconds))]
-    public void Idle()
-    {
-        DestroyLocalShip = static () => { };
-        SetTrapPlayer = static (_, _) => { };
-        RelaySeconds = static () => null;
-    }
+    /// <summary>Plugs a match's battle in.</summary>
+    public void Plug(IMatchBattle battle) => Battle = battle;
+
+    /// <summary>The links with no match on.</summary>
+    public void Idle() => Battle = new IdleMatchBattle();
 }

@@ -24,6 +24,19 @@ public interface IPvPEventInterface
     void OnOpponentReconnected(RelayPlayer player, PvPPlayerData? record);
 }
 
+/// <summary>Where the local player's relay property table goes.</summary>
+public interface IPlayerTableSink
+{
+    /// <summary>Sets the table as the local player's properties; false when it could not be sent.</summary>
+    bool Publish(RelayTable table);
+}
+
+/// <summary>The relay adapter's client.</summary>
+public sealed class RelayAdapterTableSink : IPlayerTableSink
+{
+    public bool Publish(RelayTable table) => PvPRelayEventHandler.Instance.SetLocalProperties(table);
+}
+
 /// <summary>
 /// The local player's relay property table and the sync codes: each send writes the code and its keys and then the
 /// whole table; each report from any player (the local one included) is decoded and handed to the receiver.
@@ -33,8 +46,8 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
     public RelayTable cachedPlayerProps = [];
     public IPvPEventInterface? eventInterface;
 
-    /// <summary>Where the table goes: the relay adapter's client by default.</summary>
-    public Func<RelayTable, bool>? Publish { get; set; }
+    /// <summary>Where the table goes: the relay adapter's client unless a test gives its own.</summary>
+    public IPlayerTableSink Sink { get; set; } = new RelayAdapterTableSink();
 
     public void InitData()
     {
@@ -110,8 +123,7 @@ public sealed class PvPPlayerEventHandler : TSingleton<PvPPlayerEventHandler>
         }
 
         // A copy: the relay keeps what was set, and later sends must not change an earlier report.
-        var send = Publish ?? (table => PvPRelayEventHandler.Instance.SetLocalProperties(table));
-        return send(new RelayTable(t));
+        return Sink.Publish(new RelayTable(t));
     }
 
     public void OnReceivedSyncData(RelayPlayer player, PvPSyncDataCode code, RelayTable? props)

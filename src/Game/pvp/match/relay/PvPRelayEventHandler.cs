@@ -45,7 +45,7 @@ public sealed class PvPRelayEventHandler : TSingleton<PvPRelayEventHandler>,
         {
             if (_client is null)
             {
-                _client = PvPMatchLinks.Of(World).RelayClient();
+                _client = PvPMatchLinks.Of(World).Relay.Open();
                 _client.AddCallbackTarget(this);
             }
 

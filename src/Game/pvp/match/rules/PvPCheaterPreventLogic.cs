@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -22,7 +23,7 @@ public sealed class PvPCheaterPreventLogic : TSingleton<PvPCheaterPreventLogic>
     private bool _startCounted;
 
     /// <summary>The web-anchored UTC now of this world's lobby.</summary>
-    private DateTime UtcNow() => PvPLobbyServices.Of(World).UtcNow();
+    private DateTime UtcNow() => GameNeeds.Of(World).Clock.TrustedUtcNow;
 
     public static int GetPreventDuration(int count)
     {
