@@ -75,13 +75,13 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     private bool _haveTemplate;
 
     /// <summary>What the own fire-along-path timer fires.</summary>
-    public Action? FireAllPathAction { get; set; }
+    public Action? FireAllPathAction { get; private set; }
 
     /// <summary>What the random moves fire at each stop.</summary>
-    public Action? ExternalFireAllPathAction { get; set; }
+    public Action? ExternalFireAllPathAction { get; private set; }
 
     /// <summary>Raised by the movement after each pass; the timed modes hook their stop on it.</summary>
-    public Action? OnLoopDoneEvent { get; set; }
+    public Action? OnLoopDoneEvent { get; private set; }
 
     /// <summary>While set the unit fires nothing (element manoeuvres).</summary>
     public bool IsBlockAttack { get; set; }
