@@ -45,7 +45,7 @@ namespace Game.NewEnemy
             }
 
             Instance = this;
-            EnemyServices.Of(World).BossHealthBar = static () => Instance;
+            EnemyServices.Of(World).BossHealthBar = this;
         }
 
         protected override void OnDestroyed()
@@ -53,7 +53,7 @@ namespace Game.NewEnemy
             if (Instance == this)
             {
                 Instance = null;
-                EnemyServices.Of(World).BossHealthBar = static () => null;
+                EnemyServices.Of(World).BossHealthBar = null;
             }
         }
 

@@ -608,7 +608,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
     private void CountEscalation(float dt)
     {
-        if (_forceToDieStep >= 3 || EnemyServices.Of(World).MaxLevelNormal() < EscalationLevel)
+        if (_forceToDieStep >= 3 || Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal < EscalationLevel)
         {
             return;
         }
@@ -654,7 +654,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             2 => 0.75f,
             _ => 1f,
         };
-        if (chance < 1f && EnemyServices.Of(World).AttackRoll() >= chance)
+        if (chance < 1f && EnemyServices.Of(World).Rolls.Roll() >= chance)
         {
             _forceToDieStep--;
             timelife -= 15;
@@ -663,7 +663,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
         forceToDieFX?.SetActive(true);
         _isForceAtk = true;
-        _isForceLinear = EnemyServices.Of(World).AttackRoll() < 0.75f;
+        _isForceLinear = EnemyServices.Of(World).Rolls.Roll() < 0.75f;
         var dmg = _maxEnemyDamage > 0 ? _maxEnemyDamage : 1;
         if (_isForceLinear)
         {
