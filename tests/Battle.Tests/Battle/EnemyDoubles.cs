@@ -41,3 +41,9 @@ public sealed class QueuedRolls(float after, params float[] first) : IAttackRoll
 
     public float Roll() => _next.TryDequeue(out var v) ? v : after;
 }
+
+/// <summary>Records the adverse-effect icons shown with their times.</summary>
+public sealed class RecordingAdverseIcons(List<(Game.Ships.ShipAdverseEffect.AdverseEffect, float)> shown) : PelScripts.IAdverseIcons
+{
+    public void Show(Game.Ships.ShipAdverseEffect.AdverseEffect effect, float seconds) => shown.Add((effect, seconds));
+}

@@ -215,7 +215,7 @@ public sealed class BoosterUiInGame : Component
     {
         if (effect is >= 1 and <= 4)
         {
-            ScreenServices.Of(World).ShowAdverseIcon((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
+            ScreenServices.Of(World).AdverseIcons?.Show((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
         }
     }
 

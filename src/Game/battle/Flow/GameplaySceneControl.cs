@@ -78,7 +78,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
     {
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _onDecided!);
         IxFormulas.DmgIncreaseByBooster = 0;
-        PelScripts.ScreenServices.Of(World).ShowAdverseIcon = (_, _) => { };
+        PelScripts.ScreenServices.Of(World).AdverseIcons = null;
         EnemyServices.Of(World).Camera = null;
         EnemyServices.Of(World).DeathBurstGun = null;
     }
