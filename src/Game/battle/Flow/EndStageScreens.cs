@@ -239,7 +239,7 @@ namespace PelScripts
             {
                 var level = PlayerLevelAndExpManager.Level;
                 _lvTxt?.Let(t => t.Localize("end-level-up", level));
-                if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
+                if (Battle2Services.TableLevelUpReward(level) is { } reward)
                 {
                     ClaimLevelUp(level, reward.Item);
                 }

@@ -55,8 +55,11 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server's claim of the first battle's reward.</summary>
     public const string TutorialClaimCommand = "tut";
 
+    private readonly World _world;
+
     private Battle2Services(World world)
     {
+        _world = world;
         Ship = static () => null;
         NowToUnixTime = MirrorBattleValues.NextStamp;
         Values = new MirrorBattleValues(() => NowToUnixTime());
@@ -75,7 +78,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         ShowGoldPaidByServer = gold => ShowLocally("gold", gold);
         ShowGemsPaidByServer = gems => ShowLocally("crystal", gems);
         CampaignEndRewards = TableCampaignEndRewards;
-        LevelUpReward = TableLevelUpReward;
         TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
         SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
         CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
@@ -144,22 +146,19 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
     public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
 
-    /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
-    public Func<int, (int Item, int Amount)?> LevelUpReward { get; set; }
-
     /// <summary>
     /// The server's claim of a level's reward {"l"}: the answer's data {"k", "n"} once its balance is in the mirror, or
     /// null when refused or lost.
     /// </summary>
-    public Action<int, Action<Engine.Serialisation.JsonNode?>> ClaimLevelUp { get; set; } =
-        static (level, answered) => Game.Net.Commands.ServerGrants.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
+    public void ClaimLevelUp(int level, Action<Engine.Serialisation.JsonNode?> answered) =>
+        Game.App.Needs.GameNeeds.Of(_world).Session.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
 
     /// <summary>
     /// The server's claim of the first battle's reward: the answer's data {"n"} once its balance is in the mirror, or null
     /// when refused or lost.
     /// </summary>
-    public Action<Action<Engine.Serialisation.JsonNode?>> ClaimTutorialReward { get; set; } =
-        static answered => Game.Net.Commands.ServerGrants.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
+    public void ClaimTutorialReward(Action<Engine.Serialisation.JsonNode?> answered) =>
+        Game.App.Needs.GameNeeds.Of(_world).Session.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
     public Func<Task> TryLogin { get; set; }

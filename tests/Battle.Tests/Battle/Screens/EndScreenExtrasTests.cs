@@ -145,7 +145,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void A_level_up_grants_its_reward_and_shows_it_in_the_reward_dialog()
     {
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
-        Battle2Services.Of(World).ClaimLevelUp = (_, answered) => answered(Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}"""));
+        TestNeeds.Use(World, n => n with { Session = new ScriptedSession().On(Battle2Services.LevelUpClaimCommand, static _ => Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}""")) });
         Values.Numbers["Level"] = 1;
         Values.Numbers["Exp"] = PlayerLv.NeedOf(1) - 1;
         WinWithGold(10);
