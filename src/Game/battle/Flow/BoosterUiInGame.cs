@@ -151,7 +151,7 @@ public sealed class BoosterUiInGame : Component
             return;
         }
 
-        var time = BaseShieldTime + Battle2Services.Of(World).TalentValue(BoosterTalents.ShieldTime) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
+        var time = BaseShieldTime + Battle2Services.Of(World).Talents.Value(BoosterTalents.ShieldTime) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
         PlayerNew.Player.Instance.EnableShield(time);
         Charge("shieldB", _shieldBtn);
     }

@@ -238,7 +238,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     private void WinGoldBonus()
     {
         var g = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold, 1);
-        var talentLevel = Battle2Services.Of(World).TalentLevel(4);
+        var talentLevel = Battle2Services.Of(World).Talents.Level(4);
         var skill = Battle2Services.Of(World).SkillValue(15, 0);
         AllResourcesEarned[RewardItems.Gold] = g + (int)(((talentLevel / 100f) + (skill / 100f)) * g);
     }

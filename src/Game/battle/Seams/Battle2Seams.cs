@@ -61,10 +61,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     {
         _world = world;
         Ship = static () => null;
-        NowToUnixTime = MirrorBattleValues.NextStamp;
-        Values = new MirrorBattleValues(() => NowToUnixTime());
-        TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
-        TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
+        Values = new MirrorBattleValues();
+        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
         SkillValue = static (_, _) => 0;
         DropItem = static (_, _, _) => { };
         ChangeAchievement = static (_, _, _) => { };
@@ -85,7 +83,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
         FirstGenCamera = static () => null;
         PushProfile = static () => { };
         ReportLevelUp = static _ => { };
@@ -97,11 +94,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server value mirror: numbers by key.</summary>
     public IBattleValues Values { get; set; }
 
-    /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
-    public Func<int, float> TalentValue { get; set; }
-
-    /// <summary>Talent level by talent type; 0 offline.</summary>
-    public Func<int, int> TalentLevel { get; set; }
+    /// <summary>The talents the battle reads.</summary>
+    public IBattleTalents Talents { get; set; } = new TalentManagerTalents();
 
     /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
     public Func<int, int, float> SkillValue { get; set; }
@@ -134,8 +128,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>Writes the whole local user record.</summary>
     public Action SaveLocalUserData { get; set; }
 
-    /// <summary>A unique time stamp for request ids.</summary>
-    public Func<long> NowToUnixTime { get; set; }
+    /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
+    public long NowToUnixTime() => MirrorBattleValues.NextStamp();
 
     /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
     public Action<int> ShowGoldPaidByServer { get; set; }
@@ -249,6 +243,24 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
             mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
         }
     }
+}
+
+/// <summary>The talents as the battle reads them, by talent type.</summary>
+public interface IBattleTalents
+{
+    /// <summary>Talent bonus in percent; 0 offline.</summary>
+    float Value(int talent);
+
+    /// <summary>Talent level; 0 offline.</summary>
+    int Level(int talent);
+}
+
+/// <summary>The talent manager's, while one is up.</summary>
+public sealed class TalentManagerTalents : IBattleTalents
+{
+    public float Value(int talent) => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)talent) ?? 0;
+
+    public int Level(int talent) => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)talent) ?? 0;
 }
 
 /// <summary>The server value mirror as the battle flow uses it.</summary>
