@@ -83,7 +83,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-        FirstGenCamera = static () => null;
         PushProfile = static () => { };
         ReportLevelUp = static _ => { };
     }
@@ -175,8 +174,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server store's asynchronous string set ("sd4").</summary>
     public Action<string, string> SendServerText { get; set; }
 
-    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
-    public Func<CameraFollow?> FirstGenCamera { get; set; }
+    /// <summary>The first-generation battle screen's camera rig (the screen puts its own), or none.</summary>
+    public CameraFollow? FirstGenCamera { get; set; }
 
     /// <summary>Raised once the first battle's tutorial is finished (the first-login step and the home set-up of a new player).</summary>
     public event Action? TutorialFinished;
