@@ -303,10 +303,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         else if (ServerPaysGold(Session.modePlay))
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
-            Battle2Services.Of(World).ShowGoldPaidByServer(StageGold);
+            Battle2Services.Of(World).PaidByServer.ShowGold(StageGold);
             if (ServerPaysGems(Session.modePlay))
             {
-                Battle2Services.Of(World).ShowGemsPaidByServer(StageGems);
+                Battle2Services.Of(World).PaidByServer.ShowGems(StageGems);
             }
         }
         else if (AllResourcesEarned.Values.Any(n => n > 0) || RewardEndBonus.Values.Any(n => n > 0))

@@ -73,8 +73,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
         LoadScene = name => world.Scenes.Load(name);
         SaveLocalUserData = static () => { };
-        ShowGoldPaidByServer = gold => ShowLocally("gold", gold);
-        ShowGemsPaidByServer = gems => ShowLocally("crystal", gems);
+        PaidByServer = new MirrorPaidDisplay(this);
         CampaignEndRewards = TableCampaignEndRewards;
         TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
         SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
@@ -130,11 +129,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
     public long NowToUnixTime() => MirrorBattleValues.NextStamp();
 
-    /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
-    public Action<int> ShowGoldPaidByServer { get; set; }
-
-    /// <summary>Shows gems the server pays itself with the stage result (its bosses' and its end reward's): nothing is sent.</summary>
-    public Action<int> ShowGemsPaidByServer { get; set; }
+    /// <summary>Shows what the server pays itself with the stage result; the local user data puts the currency store's.</summary>
+    public IPaidByServerDisplay PaidByServer { get; set; }
 
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
     public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
@@ -235,13 +231,30 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         }
     }
 
-    private void ShowLocally(string key, int amount)
+    // Alone, the battle shows the paid amounts in its own value mirror.
+    private sealed class MirrorPaidDisplay(Battle2Services services) : IPaidByServerDisplay
     {
-        if (Values is MirrorBattleValues mirror)
+        public void ShowGold(int gold) => Show("gold", gold);
+
+        public void ShowGems(int gems) => Show("crystal", gems);
+
+        private void Show(string key, int amount)
         {
-            mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
+            if (services.Values is MirrorBattleValues mirror)
+            {
+                mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
+            }
         }
     }
+}
+
+/// <summary>Shows what the server pays itself with the stage result: nothing is sent.</summary>
+public interface IPaidByServerDisplay
+{
+    void ShowGold(int gold);
+
+    /// <summary>The gems of the stage (its bosses' and its end reward's).</summary>
+    void ShowGems(int gems);
 }
 
 /// <summary>The talents as the battle reads them, by talent type.</summary>

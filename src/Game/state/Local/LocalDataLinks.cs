@@ -28,10 +28,16 @@ public static class LocalDataLinks
             LocalDataManager.localUserDatas.Saving((TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
-        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = CurrencyDataSystem.ShowGoldPaidByServer;
-        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = static gems => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
+        NewEnemy.Battle2Services.Of(world).PaidByServer = new CurrencyPaidDisplay();
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotal;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotal;
+    }
+
+    private sealed class CurrencyPaidDisplay : NewEnemy.IPaidByServerDisplay
+    {
+        public void ShowGold(int gold) => CurrencyDataSystem.ShowGoldPaidByServer(gold);
+
+        public void ShowGems(int gems) => CurrencyDataSystem.ShowPaidByServer(RewardItem.Gem, gems);
     }
 
     /// <summary>The whole copy of the account now logged in (after its full read, and after each stage).</summary>

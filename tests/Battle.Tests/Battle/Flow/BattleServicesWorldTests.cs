@@ -38,8 +38,8 @@ public sealed class BattleServicesWorldTests
         var a = NewWorld();
         var b = NewWorld();
 
-        Battle2Services.Of(a).ShowGoldPaidByServer(20);
-        Battle2Services.Of(b).ShowGemsPaidByServer(4);
+        Battle2Services.Of(a).PaidByServer.ShowGold(20);
+        Battle2Services.Of(b).PaidByServer.ShowGems(4);
 
         var mirrorA = (MirrorBattleValues)Battle2Services.Of(a).Values;
         var mirrorB = (MirrorBattleValues)Battle2Services.Of(b).Values;
