@@ -165,12 +165,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     public void IncreaseBpPointInGameplay(int points)
     {
-        var left = Math.Max(0, Battle2Services.Of(World).MaxBpEarnInGame - _bpInGameCount);
+        var left = Math.Max(0, Battle2Services.Of(World).BattlePass.MaxEarnInGame - _bpInGameCount);
         var grant = Math.Min(points, left);
         _bpInGameCount += points;
         if (grant > 0)
         {
-            Battle2Services.Of(World).IncreaseBpPoint(grant, false);
+            Battle2Services.Of(World).BattlePass.Increase(grant, false);
         }
     }
 
@@ -319,7 +319,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         SendFreeReviveUsed();
 
         Battle2Services.Of(World).SaveAchievements();
-        Battle2Services.Of(World).SaveBattlePass();
+        Battle2Services.Of(World).BattlePass.Save();
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();

@@ -68,8 +68,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         ChangeAchievement = static (_, _, _) => { };
         SetAchievement = static (_, _, _) => { };
         SaveAchievements = static () => { };
-        IncreaseBpPoint = static (_, _) => { };
-        SaveBattlePass = static () => { };
         IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
         LoadScene = name => world.Scenes.Load(name);
         SaveLocalUserData = static () => { };
@@ -109,13 +107,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     public Action SaveAchievements { get; set; }
 
-    /// <summary>Battle-pass points (value, save now).</summary>
-    public Action<int, bool> IncreaseBpPoint { get; set; }
-
-    public Action SaveBattlePass { get; set; }
-
-    /// <summary>Battle-pass points one battle may earn.</summary>
-    public int MaxBpEarnInGame { get; set; } = 3000;
+    /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
+    public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
 
     /// <summary>The login is online (not an offline guest).</summary>
     public Func<bool> IsOnlineType { get; set; }
@@ -255,6 +248,31 @@ public interface IPaidByServerDisplay
 
     /// <summary>The gems of the stage (its bosses' and its end reward's).</summary>
     void ShowGems(int gems);
+}
+
+/// <summary>The battle pass as a battle earns its points.</summary>
+public interface IBattlePassPoints
+{
+    /// <summary>Battle-pass points one battle may earn.</summary>
+    int MaxEarnInGame { get; }
+
+    void Increase(int value, bool saveNow);
+
+    void Save();
+}
+
+/// <summary>No battle pass: the points go nowhere.</summary>
+public sealed class NoBattlePass : IBattlePassPoints
+{
+    public int MaxEarnInGame => 3000;
+
+    public void Increase(int value, bool saveNow)
+    {
+    }
+
+    public void Save()
+    {
+    }
 }
 
 /// <summary>The talents as the battle reads them, by talent type.</summary>
