@@ -1,6 +1,6 @@
 using Game.NewEnemy;
 
-namespace Game.Tests.Battle;
+namespace Game.Tests;
 
 /// <summary>Talent bonuses from the test's table, by talent type; levels 0.</summary>
 public sealed class FixedTalents(params (int Talent, float Value)[] values) : IBattleTalents
