@@ -50,11 +50,18 @@ public static class StartupList
     public static void AttachQuestSeams(World world)
     {
         var battle = Battle2Services.Of(world);
-        battle.IncreaseBpPoint = (value, saveNow) => BattlePassManager.IncreaseBpPoint(world, value, saveNow);
-        battle.SaveBattlePass = () => BattlePassManager.SaveBattlePassData(world);
-        battle.MaxBpEarnInGame = BattlePassManager.MaxBpEarnInGame;
+        battle.BattlePass = new QuestBattlePass(world);
         battle.ChangeAchievement = (index, value, saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
         battle.SetAchievement = (index, value, saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);
         battle.SaveAchievements = () => AchievementManager.SaveAllAchievementData(world);
+    }
+
+    private sealed class QuestBattlePass(World world) : Game.NewEnemy.IBattlePassPoints
+    {
+        public int MaxEarnInGame => BattlePassManager.MaxBpEarnInGame;
+
+        public void Increase(int value, bool saveNow) => BattlePassManager.IncreaseBpPoint(world, value, saveNow);
+
+        public void Save() => BattlePassManager.SaveBattlePassData(world);
     }
 }

@@ -511,8 +511,7 @@ public sealed class Kit1Director : Component
         if (rigObject is not null)
         {
             _rig = rigObject.GetComponent<CameraFollow>() ?? rigObject.AddComponent<CameraFollow>();
-            var rig = _rig;
-            Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = () => rig.Object.Exists() ? rig : null;
+            Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = _rig;
         }
 
         _timeBombTemplate = World.CreateObject("TimeBomb");

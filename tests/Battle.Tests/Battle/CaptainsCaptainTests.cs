@@ -205,7 +205,7 @@ public sealed class CaptainsCaptainTests : CaptainsFixture
         PelScripts.VibrateManager.Haptics = haptics;
         c.OnDieAction += () => Record("die action");
         c.OnDieByKillAction += () => Record("kill action");
-        EnemyServices.Of(World).ShakeCamera = s => Record("shake " + s + (c.Object.ActiveSelf ? " while shown" : ""));
+        EnemyServices.Of(World).Camera = new RecordingCamera(s => Record("shake " + s + (c.Object.ActiveSelf ? " while shown" : "")));
 
         c.TakedDamage(c.health!.hpCurrent + 1);
 

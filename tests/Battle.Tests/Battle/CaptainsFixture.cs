@@ -14,9 +14,9 @@ public abstract class CaptainsFixture : ShipBattleFixture
     {
         CaptainTemplates.Register(World);
         var hooks = EnemyServices.Of(World);
-        hooks.PlaySoundFx = (clip, _, _) => Record("sound " + clip);
-        hooks.ShakeCamera = s => Record("shake " + s);
-        hooks.DropItems = _ => Record("equipment drop");
+        hooks.Feedback = new RecordingEnemyFeedback(Record);
+        hooks.Camera = new RecordingCamera(s => Record("shake " + s));
+        hooks.EnemyDied += _ => Record("equipment drop");
         Battle2Services.Of(World).DropItem = (_, _, _) => Record("booster drop");
     }
 

@@ -161,7 +161,7 @@ public sealed class BigBoss1Tests : BattleFixture
     public void The_tutorial_boss_fights_its_third_form_with_the_fixed_rotation_and_calls_the_bubble_after_death()
     {
         var bubbles = 0;
-        BossServices.Of(World).ShowTutorialBossBubble = () => bubbles++;
+        BossServices.Of(World).TutorialBossBeaten += () => bubbles++;
         var boss = Spawn(CampaignModePlay.NORMAL, GamePlayMode.Tutorial);
         Assert.Equal(2, boss.transformIndex);
         Assert.Equal(BigBoss1.MainSkill.Tutorial, boss.mainSkillAction);

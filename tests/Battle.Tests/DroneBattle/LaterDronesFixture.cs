@@ -23,13 +23,7 @@ public abstract class LaterDronesFixture : DroneBattleFixture
         Ship.playerController!.isDoneIntroShip = true;
         Host.Step(2);
         PlayerDroneBuffManager.Connect(World);
-        var hooks = EnemyServices.Of(World);
-        var buff = hooks.DamageReported;
-        hooks.DamageReported = (u, p, d) =>
-        {
-            Damages.Add((u, (int)World.Clock.FrameCount, d));
-            buff?.Invoke(u, p, d);
-        };
+        EnemyServices.Of(World).DamageReported += (u, _, d) => Damages.Add((u, (int)World.Clock.FrameCount, d));
     }
 
     protected PlayerNew.Player Ship { get; }

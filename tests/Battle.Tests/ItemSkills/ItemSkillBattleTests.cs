@@ -56,7 +56,7 @@ public sealed class ItemSkillBattleTests : BattleFixture
         StartBattle(GamePlayMode.Campaign, 6);
         Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } && SkillActiveByTimeManager.Instance is not null, 600);
         var runner = SkillActiveByTimeManager.Instance!;
-        runner.MaxDropEquipment = static () => 3;
+        runner.DropLimits = new FixedDropLimits(3);
 
         Kill(MarkedEnemy());
         Assert.Empty(_sent);

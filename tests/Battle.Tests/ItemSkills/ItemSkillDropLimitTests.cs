@@ -24,8 +24,7 @@ public sealed class ItemSkillDropLimitTests : ItemSkillFixture
         var o = World.CreateObject("Runner");
         o.SetActive(false);
         var runner = o.AddComponent<SkillActiveByTimeManager>();
-        runner.MaxDropEquipment = () => maxEquipment;
-        runner.MaxDropRecipe = () => maxRecipe;
+        runner.DropLimits = new FixedDropLimits(maxEquipment, maxRecipe);
         o.SetActive(true);
         return runner;
     }

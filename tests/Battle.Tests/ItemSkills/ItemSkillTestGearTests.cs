@@ -74,7 +74,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         GameManager.Instance.LevelPlay = 9;
         var runner = _s.World.CreateObject("Runner").AddComponent<SkillActiveByTimeManager>();
-        runner.MaxDropEquipment = static () => 4;
+        runner.DropLimits = new FixedDropLimits(4);
         Assert.True(runner.CanDropEquipmentAtCurrentLevel());
         runner.SendDropEquipmentByCustomData();
         await _s.SettleNetworkAsync();
@@ -90,7 +90,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         GameManager.Instance.LevelPlay = 9;
         var next = _s.World.CreateObject("Runner").AddComponent<SkillActiveByTimeManager>();
-        next.MaxDropEquipment = static () => 4;
+        next.DropLimits = new FixedDropLimits(4);
         Assert.False(next.CanDropEquipmentAtCurrentLevel());
         Assert.True(next.CanDropEquipmentAtCurrentLevel());
     }

@@ -342,9 +342,9 @@ public sealed class QuestKeeperTests : IDisposable
     {
         var world = new Engine.Scene.World();
         StartupList.AttachQuestSeams(world);
-        Game.NewEnemy.Battle2Services.Of(world).IncreaseBpPoint(40, false);
+        Game.NewEnemy.Battle2Services.Of(world).BattlePass.Increase(40, false);
         Assert.Equal(40, BattlePassManager.Point);
-        Assert.Equal(700, Game.NewEnemy.Battle2Services.Of(world).MaxBpEarnInGame);
+        Assert.Equal(700, Game.NewEnemy.Battle2Services.Of(world).BattlePass.MaxEarnInGame);
         Assert.Contains(StartupList.WorldSteps, s => s.Name == "QuestFeatures");
         Assert.Contains(StartupList.WorldSteps, s => s.Name == "QuestBattleSeams");
     }

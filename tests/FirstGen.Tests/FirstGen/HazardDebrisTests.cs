@@ -246,7 +246,7 @@ public sealed class HazardDebrisTests : FirstGenFixture
     {
         World.CreateObject("GameManager").AddComponent<global::GameManager>();
         var rig = World.CreateObject("Rig").AddComponent<CameraFollow>();
-        Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = () => rig;
+        Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = rig;
         var (wreck, _) = Wreck([], 1, 0);
         wreck.pieceArrays = [wreck.pieceArrays[0]];
         var g = wreck.pieceArrays[0];

@@ -75,7 +75,7 @@ public sealed class ShipRemainderTests : FirstGenFixture
         // The practice waves move on every few seconds (each would hide the banner): held off while it waits.
         var hide = LevelServices.Of(World).HideBossCrawl;
         LevelServices.Of(World).HideBossCrawl = static () => { };
-        Game.NewEnemy.BossServices.Of(World).ShowBossCrawl(2);
+        Game.NewEnemy.BossServices.Of(World).NameLinks.ShowBossCrawl(2);
         Assert.Contains(Logged, l => l == "ShowBossCrawl:2");
         Host.StepSeconds(1.9f);
         Assert.False(banner.ActiveSelf);

@@ -34,17 +34,17 @@ public sealed class PiggyBankTests : GameWorldFixture
         SignIn();
         _piggy.isFlagShowAnimPiggyEarn = false;
 
-        PelScripts.ScreenServices.Of(World).PiggyBankEarn(0);
+        PelScripts.ScreenServices.Of(World).Piggy.Earn(0);
         Assert.Equal(480, _piggy.currGem);
         Assert.False(_piggy.isFlagShowAnimPiggyEarn);
 
-        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).Piggy.Earn(10);
         Assert.Equal((500, true, true), (_piggy.currGem, _piggy.isPiggyBankFull, _piggy.isFlagShowAnimPiggyEarn));
         Assert.Equal(500, Values.GetDataInt("PigG", 0));
-        Assert.Equal((500, 500), PelScripts.ScreenServices.Of(World).PiggyBank());
+        Assert.Equal((500, 500), PelScripts.ScreenServices.Of(World).Piggy.Bank);
 
         _piggy.isFlagShowAnimPiggyEarn = false;
-        PelScripts.ScreenServices.Of(World).PiggyBankEarn(40);
+        PelScripts.ScreenServices.Of(World).Piggy.Earn(40);
         Assert.Equal(500, _piggy.currGem);
         Assert.False(_piggy.isFlagShowAnimPiggyEarn);
     }
@@ -57,11 +57,11 @@ public sealed class PiggyBankTests : GameWorldFixture
         SignIn();
         Assert.Equal(1, _piggy.EarnListeners);
 
-        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).Piggy.Earn(10);
         Assert.Equal(250, _piggy.currGem);
 
         _piggy.UserLogOutEvent();
-        PelScripts.ScreenServices.Of(World).PiggyBankEarn(10);
+        PelScripts.ScreenServices.Of(World).Piggy.Earn(10);
         Assert.Equal(250, _piggy.currGem);
     }
 

@@ -41,7 +41,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(4, _talents.GetTalentCoreFree());
         Assert.Equal(3, _talents.GetAllTalentLevel());
         Assert.Equal(hp, _talents.GetTalentValue(TalentType.ShipHp));
-        Assert.Equal(2, NewEnemy.Battle2Services.Of(World).TalentLevel(1));
+        Assert.Equal(2, NewEnemy.Battle2Services.Of(World).Talents.Level(1));
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 

@@ -188,7 +188,7 @@ public sealed class EffectRing(int cap)
 /// the camera's shake presets and the effect sounds (<see cref="BattleSound"/>). While enabled it answers the battle seams
 /// and the enemies' shake hook.
 /// </summary>
-public sealed class BattleEffects : Component
+public sealed class BattleEffects : Component, Game.NewEnemy.ICameraShake
 {
     public const string EnemyBlastKey = "Fx/EnemyBlast";
 
@@ -210,8 +210,7 @@ public sealed class BattleEffects : Component
     [NotCopied] private IxVfxRuntime? _vfx;
     [NotCopied] private EffectRing? _blasts;
     [NotCopied] private SceneObject? _blastTemplate;
-    [NotCopied] private Action<int>? _shake;
-    [NotCopied] private Action<int>? _previousShake;
+    [NotCopied] private Game.NewEnemy.ICameraShake? _previousShake;
     [NotCopied] private BattleSound? _sound;
 
     public TextDamageManager Numbers => _numbers!;
@@ -245,15 +244,16 @@ public sealed class BattleEffects : Component
 
         // A test's recorder set before the battle keeps hearing it.
         BattleHooks.Of(World).Sound ??= _sound ??= new BattleSound();
-        _shake ??= p =>
+        _previousShake = Game.NewEnemy.EnemyServices.Of(World).Camera;
+        Game.NewEnemy.EnemyServices.Of(World).Camera = this;
+    }
+
+    void Game.NewEnemy.ICameraShake.ShakePreset(int strength)
+    {
+        if (this.Exists())
         {
-            if (this.Exists())
-            {
-                BattleShakePresets.DoShakeCamera(World, p);
-            }
-        };
-        _previousShake = Game.NewEnemy.EnemyServices.Of(World).ShakeCamera;
-        Game.NewEnemy.EnemyServices.Of(World).ShakeCamera = _shake;
+            BattleShakePresets.DoShakeCamera(World, strength);
+        }
     }
 
     protected override void OnDisabled()
@@ -278,9 +278,9 @@ public sealed class BattleEffects : Component
             BattleHooks.Of(World).Sound = null;
         }
 
-        if (ReferenceEquals(Game.NewEnemy.EnemyServices.Of(World).ShakeCamera, _shake))
+        if (ReferenceEquals(Game.NewEnemy.EnemyServices.Of(World).Camera, this))
         {
-            Game.NewEnemy.EnemyServices.Of(World).ShakeCamera = _previousShake ?? (_ => { });
+            Game.NewEnemy.EnemyServices.Of(World).Camera = _previousShake;
         }
     }
 

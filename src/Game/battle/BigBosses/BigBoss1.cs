@@ -561,7 +561,7 @@ public sealed partial class BigBoss1 : BossRunner, IBossSetup
 
         BigBossKit.Play(skeleton, 0, "form4_idle2", true);
         yield return Wait.Seconds(3f);
-        BossServices.Of(World).ShowTutorialBossBubble();
+        BossServices.Of(World).RaiseTutorialBossBeaten();
         PlayerNew.PlayerAttack.instance?.DisableAttack();
         yield return Wait.Seconds(1f);
         Transform.MoveYTo(Transform.Position.Y + 15f, 0.5f);

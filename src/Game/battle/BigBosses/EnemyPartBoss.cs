@@ -73,7 +73,7 @@ public sealed class EnemyPartBoss : Component, ITakeDamage, ITriggerContactHandl
             DisablePart();
         }
 
-        EnemyServices.Of(World).DamageReported?.Invoke(main, Transform.Position, damage);
+        EnemyServices.Of(World).ReportDamage(main, Transform.Position, damage);
     }
 
     public void DisablePart()

@@ -45,7 +45,7 @@ namespace Game.NewEnemy
             }
 
             Instance = this;
-            EnemyServices.Of(World).BossHealthBar = static () => Instance;
+            EnemyServices.Of(World).BossHealthBar = this;
         }
 
         protected override void OnDestroyed()
@@ -53,7 +53,7 @@ namespace Game.NewEnemy
             if (Instance == this)
             {
                 Instance = null;
-                EnemyServices.Of(World).BossHealthBar = static () => null;
+                EnemyServices.Of(World).BossHealthBar = null;
             }
         }
 
@@ -198,7 +198,7 @@ namespace Game.NewEnemy
                 Battle2Services.Of(World).DropItem(DropBoosterType.Random, p, 100f);
             }
 
-            BossServices.Of(World).Dropped(p);
+            BossServices.Of(World).RaiseDropped(p);
             _nextTimeDropBonus = Clock.Time + EngineRandom.Range(delayTimeRangeBetweenDrop.X, delayTimeRangeBetweenDrop.Y);
         }
 
@@ -330,9 +330,9 @@ namespace PelScripts
             Transform.ScaleTo(Vector3.One, 0.15f).SetEase(Ease.Linear);
             yield return null;
             Game.Battle.Seams.BattleHooks.Of(World).PlaySound("BossWarning");
-            var bosses = Game.NewEnemy.BossServices.Of(World);
-            bosses.StopMusic();
-            CallLater("boss music", BossMusicDelay, bosses.StartBossMusic);
+            var music = Game.NewEnemy.BossServices.Of(World).Music;
+            music.Stop();
+            CallLater("boss music", BossMusicDelay, music.PlayBoss);
             yield return Wait.Seconds(0.5f);
             if (_warningTxt is not null)
             {

@@ -7,7 +7,7 @@
 /// </summary>
 public sealed class NameBossView : Singleton<NameBossView>
 {
-    private Game.NewEnemy.BossServices Bosses => Game.NewEnemy.BossServices.Of(World);
+    private Game.NewEnemy.IBossNameLinks Bosses => Game.NewEnemy.BossServices.Of(World).NameLinks;
 
     public const string TutorialName = "Dodor Guardian";
     public const string TutorialNameChina = "监护人";
@@ -58,14 +58,14 @@ public sealed class NameBossView : Singleton<NameBossView>
         }
 
         string text;
-        if (Bosses.IsTutorial())
+        if (Bosses.IsTutorial)
         {
             text = GAMESTATE.CHINA_VERSION ? TutorialNameChina : TutorialName;
         }
         else
         {
             Bosses.RecordBoss(index, type - 1);
-            text = Bosses.IsEvent() && index > 49 ? EventName : BossName(index) + " - " + Roman(type);
+            text = Bosses.IsEvent && index > 49 ? EventName : BossName(index) + " - " + Roman(type);
             if (index <= Game.State.Cloud.SyncDataUtil.MAX_LEVEL / 4)
             {
                 Bosses.ShowBossCrawl(index);

@@ -42,7 +42,13 @@ public sealed class PlayerDroneBuffManager : KroskSingleton<PlayerDroneBuffManag
     public int CountTotalKills => _countTotalKills;
 
     /// <summary>Connects the enemy base's damage reports; called once per battle world.</summary>
-    public static void Connect(World world) => EnemyServices.Of(world).DamageReported = Report;
+    public static void Connect(World world)
+    {
+        // Once per world however often a battle connects.
+        var enemies = EnemyServices.Of(world);
+        enemies.DamageReported -= Report;
+        enemies.DamageReported += Report;
+    }
 
     private static void Report(IEnemyUnit enemy, Vector3 position, float damage) =>
         LiveInstance?.OnEnemyTakedDamage(enemy, position, damage);

@@ -362,7 +362,7 @@ public sealed class GameplayUIManager : GameplayUiBase
     /// <summary>The application was paused or resumed: a running battle (not the tutorial, not under an ad) pauses.</summary>
     protected override void OnAppPause(bool paused)
     {
-        if (!ScreenServices.Of(World).IsAdShowing() && MayPause())
+        if (!ScreenServices.Of(World).Ads.IsShowing && MayPause())
         {
             ShowPauseUI();
         }

@@ -151,7 +151,7 @@ public sealed class BoosterUiInGame : Component
             return;
         }
 
-        var time = BaseShieldTime + Battle2Services.Of(World).TalentValue(BoosterTalents.ShieldTime) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
+        var time = BaseShieldTime + Battle2Services.Of(World).Talents.Value(BoosterTalents.ShieldTime) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseTimeShieldBooster);
         PlayerNew.Player.Instance.EnableShield(time);
         Charge("shieldB", _shieldBtn);
     }
@@ -215,7 +215,7 @@ public sealed class BoosterUiInGame : Component
     {
         if (effect is >= 1 and <= 4)
         {
-            ScreenServices.Of(World).ShowAdverseIcon((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
+            ScreenServices.Of(World).AdverseIcons?.Show((Game.Ships.ShipAdverseEffect.AdverseEffect)effect, time);
         }
     }
 

@@ -132,11 +132,11 @@ namespace PelScripts
             currentAmountLv = PlayerLevelAndExpManager.Exp(World) / (float)PlayerLv.NeedOf(level);
             ExpThisBattle = progress.GetTotalExpEarned();
             overLevel = PlayerLevelAndExpManager.CheckOverheadLevel(World, ExpThisBattle);
-            if (Screens.DayLogin() > 1 && LevelDataRuntime.MaxLevelNormal > 10)
+            if (Screens.Piggy.DayLogin > 1 && LevelDataRuntime.MaxLevelNormal > 10)
             {
-                var (gems, capacity) = Screens.PiggyBank();
+                var (gems, capacity) = Screens.Piggy.Bank;
                 _piggyBank?.Setup(gems, capacity);
-                Screens.PiggyBankEarn(ExpThisBattle);
+                Screens.Piggy.Earn(ExpThisBattle);
             }
 
             PlayerLevelAndExpManager.IncreaseExp(World, ExpThisBattle);
@@ -239,7 +239,7 @@ namespace PelScripts
             {
                 var level = PlayerLevelAndExpManager.Level(World);
                 _lvTxt?.Let(t => t.Localize("end-level-up", level));
-                if (Battle2Services.Of(World).LevelUpReward(level) is { } reward)
+                if (Battle2Services.TableLevelUpReward(level) is { } reward)
                 {
                     ClaimLevelUp(level, reward.Item);
                 }
@@ -280,9 +280,9 @@ namespace PelScripts
 
         private IEnumerator PiggyStep()
         {
-            var (gems, capacity) = Screens.PiggyBank();
+            var (gems, capacity) = Screens.Piggy.Bank;
             if (_piggyBank is not null
-                && PiggyBankInGameUI.Plays(gems, capacity, ExpThisBattle, Screens.DayLogin(), LevelDataRuntime.MaxLevelNormal, Screens.PiggyLastGem()))
+                && PiggyBankInGameUI.Plays(gems, capacity, ExpThisBattle, Screens.Piggy.DayLogin, LevelDataRuntime.MaxLevelNormal, Screens.Piggy.LastGem))
             {
                 PiggyShown = true;
                 yield return _piggyBank.ShowPiggy(ExpThisBattle);
@@ -290,7 +290,7 @@ namespace PelScripts
                 _piggyBank.HidePiggy();
             }
 
-            var after = Screens.PiggyBank();
+            var after = Screens.Piggy.Bank;
             _piggyButton?.Object.SetActive(after.Capacity > 0 && after.Gems >= after.Capacity);
         }
 
@@ -620,7 +620,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     /// </summary>
     public override void ShowTutorials(int level)
     {
-        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.Of(World).IsOnlineType() || Screens.EquipmentHeld() < 1
+        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.Of(World).IsOnlineType() || Screens.Wallet.EquipmentHeld < 1
             || _tutPanel is null || _upgradeBtn is null || !_upgradeBtn.Object.ActiveSelf)
         {
             return;
@@ -688,7 +688,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             && OffersSpin(roll, InGameProgressManager.Instance.EndLevelWin, s.LevelPlay, LevelDataRuntime.MaxLevelNormal))
         {
             SpinOffered = true;
-            Screens.ShowSpinEndGame(Game.Util.EngineRandom.Range(0, 2));
+            Screens.Links.ShowSpinEndGame(Game.Util.EngineRandom.Range(0, 2));
             PelScripts.SpinManager.SetAllowSpinEndGame(false);
         }
         else
@@ -850,7 +850,7 @@ internal static class EndScreenBuilder
         ui._backArrow.Object.SetActive(false);
         ui._upgradeBtn = WorldButton.Create(world, buttons, TextKey.Of("end-upgrade"), new Vector2(1.5f, -1.9f), ui.BackToUpgradeScene);
         ui._replayBtn = WorldButton.Create(world, buttons, TextKey.Of("end-replay"), new Vector2(0, -2.9f), ui.ReplayLevelEvent);
-        ui._piggyButton = WorldButton.Create(world, root, TextKey.Of("end-piggy"), new Vector2(2.1f, 4.7f), () => ScreenServices.Of(world).OpenPiggyBank());
+        ui._piggyButton = WorldButton.Create(world, root, TextKey.Of("end-piggy"), new Vector2(2.1f, 4.7f), () => ScreenServices.Of(world).Piggy.Open());
         ScreenParts.Widen(ui._piggyButton, 1.9f, 0.6f);
         ui._piggyButton.Object.SetActive(false);
         if (ui is GameplayLoseUI lose)

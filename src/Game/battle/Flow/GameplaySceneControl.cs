@@ -17,7 +17,7 @@ public interface IShipSupportController
 /// trying to log in again while a battle that began online runs offline, calls in the support ship, and advances the
 /// ship's adverse effects.
 /// </summary>
-public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
+public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICameraShake
 {
     public const string ShakeId = "ShakeCam";
 
@@ -52,14 +52,8 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
         var control = cameraObject.AddComponent<GameplaySceneControl>();
         var gun = WaveEnemyTemplates.CreateGunCommon(world, battleRoot);
         var hooks = EnemyServices.Of(world);
-        hooks.ShakeCamera = control.DoShakeCamera;
-        hooks.FireDeathBurst = (number, kind, speed, damage, pos) =>
-        {
-            if (gun.Exists())
-            {
-                gun.Gun(kind, number, speed, damage, pos);
-            }
-        };
+        hooks.Camera = control;
+        hooks.DeathBurstGun = gun;
         AdverseShipIconUI.CreateRow(world, battleRoot, new Vector3(-2.9f, -4.9f, 0));
         return control;
     }
@@ -84,9 +78,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     {
         MMEventManager.StopListening(IxCommonDatas.LevelEnterWin, _onDecided!);
         IxFormulas.DmgIncreaseByBooster = 0;
-        PelScripts.ScreenServices.Of(World).ShowAdverseIcon = (_, _) => { };
-        EnemyServices.Of(World).ShakeCamera = _ => { };
-        EnemyServices.Of(World).FireDeathBurst = (_, _, _, _, _) => { };
+        PelScripts.ScreenServices.Of(World).AdverseIcons = null;
+        EnemyServices.Of(World).Camera = null;
+        EnemyServices.Of(World).DeathBurstGun = null;
     }
 
     protected override void OnFrame()
@@ -150,6 +144,8 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>
     }
 
     /// <summary>Shakes the view at strength 0, 1 or 2; any other strength does nothing at all.</summary>
+    void ICameraShake.ShakePreset(int strength) => DoShakeCamera(strength);
+
     public void DoShakeCamera(int shakeStrength)
     {
         if (shakeStrength < 0 || shakeStrength >= ShakeRows.Length)

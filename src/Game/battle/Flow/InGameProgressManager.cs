@@ -165,12 +165,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
 
     public void IncreaseBpPointInGameplay(int points)
     {
-        var left = Math.Max(0, Battle2Services.Of(World).MaxBpEarnInGame - _bpInGameCount);
+        var left = Math.Max(0, Battle2Services.Of(World).BattlePass.MaxEarnInGame - _bpInGameCount);
         var grant = Math.Min(points, left);
         _bpInGameCount += points;
         if (grant > 0)
         {
-            Battle2Services.Of(World).IncreaseBpPoint(grant, false);
+            Battle2Services.Of(World).BattlePass.Increase(grant, false);
         }
     }
 
@@ -238,7 +238,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     private void WinGoldBonus()
     {
         var g = AllResourcesEarned.GetValueOrDefault(RewardItems.Gold, 1);
-        var talentLevel = Battle2Services.Of(World).TalentLevel(4);
+        var talentLevel = Battle2Services.Of(World).Talents.Level(4);
         var skill = Battle2Services.Of(World).SkillValue(15, 0);
         AllResourcesEarned[RewardItems.Gold] = g + (int)(((talentLevel / 100f) + (skill / 100f)) * g);
     }
@@ -303,10 +303,10 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         else if (ServerPaysGold(Session.modePlay))
         {
             Log.Info(FormattableString.Invariant($"Stage gold {StageGold} shown, and gems {StageGems}; the server pays them with the result"));
-            Battle2Services.Of(World).ShowGoldPaidByServer(StageGold);
+            Battle2Services.Of(World).PaidByServer.ShowGold(StageGold);
             if (ServerPaysGems(Session.modePlay))
             {
-                Battle2Services.Of(World).ShowGemsPaidByServer(StageGems);
+                Battle2Services.Of(World).PaidByServer.ShowGems(StageGems);
             }
         }
         else if (AllResourcesEarned.Values.Any(n => n > 0) || RewardEndBonus.Values.Any(n => n > 0))
@@ -319,7 +319,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         SendFreeReviveUsed();
 
         Battle2Services.Of(World).SaveAchievements();
-        Battle2Services.Of(World).SaveBattlePass();
+        Battle2Services.Of(World).BattlePass.Save();
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();

@@ -27,6 +27,7 @@ public sealed class TutorialGameplayController : Component
     [NotCopied] private Routine? _delayResume;
     [NotCopied] private Action? _onWin;
     [NotCopied] private bool _skipShown;
+    [NotCopied] private Action? _onBossBeaten;
 
     /// <summary>The panel if it was made (tests and the step objects read it).</summary>
     public TutorialGameplayPanel? Panel => _tut;
@@ -34,6 +35,7 @@ public sealed class TutorialGameplayController : Component
     protected override void OnCreated()
     {
         InstanceOrNull = this;
+        Game.NewEnemy.BossServices.Of(World).TutorialBossBeaten += _onBossBeaten ??= PassInTutModeBoss;
         _panelTemplate = World.Templates.Contains(PanelKey) ? World.Templates.Get(PanelKey) : null;
         if (Game.GameManager.Instance.modePlay == GamePlayMode.Tutorial)
         {
@@ -65,6 +67,7 @@ public sealed class TutorialGameplayController : Component
 
     protected override void OnDestroyed()
     {
+        Game.NewEnemy.BossServices.Of(World).TutorialBossBeaten -= _onBossBeaten;
         if (InstanceOrNull == this)
         {
             InstanceOrNull = null;

@@ -26,7 +26,7 @@ public sealed class ClearObjectGameplayManager : Component
     }
 
     public float BombFactor =>
-        1 + (Battle2Services.Of(World).TalentValue(BoosterTalents.BombDamage) / 100f) + (BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseDmgBoosterBomb) / 100f);
+        1 + (Battle2Services.Of(World).Talents.Value(BoosterTalents.BombDamage) / 100f) + (BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseDmgBoosterBomb) / 100f);
 
     public void ClearByBombBooster()
     {

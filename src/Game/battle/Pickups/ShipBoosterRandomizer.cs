@@ -37,7 +37,7 @@ public sealed class ShipBoosterRandomizer : Component
         }
 
         var row = Math.Min(collectedCount, NUM_OF_LIST_PERCENTAGE - 1);
-        var bonus = Battle2Services.Of(World).TalentValue(BoosterTalents.LuckyShip) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseDropShipStronger);
+        var bonus = Battle2Services.Of(World).Talents.Value(BoosterTalents.LuckyShip) + BattleHooks.Of(World).Gear.GetSkillValue(BoosterSkills.IncreaseDropShipStronger);
         var total = 0f;
         for (var i = 0; i < NUM_OF_SHIP_AVAILABLE; i++)
         {

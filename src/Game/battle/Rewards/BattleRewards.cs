@@ -59,7 +59,9 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         }
 
         _ = InfiniteStoneDataLocalSave.CurrentData(world.Options.DataFolder);
-        EnemyServices.Of(world).DropItems = OnEnemyDied;
+        var enemies = EnemyServices.Of(world);
+        enemies.EnemyDied -= OnEnemyDied;
+        enemies.EnemyDied += OnEnemyDied;
         return new BattleRewards(coins, gems, stones, items);
     }
 

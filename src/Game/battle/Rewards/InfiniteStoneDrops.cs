@@ -78,7 +78,7 @@ public sealed class InfiniteStoneDropManager : Component
         _isAllowDropByGameMode = RewardModes.Allows(_gameModesAllowDrop);
         var session = Game.GameManager.InstanceOrNull;
         _dropRate = ComputeDropRate(Battle2Services.Of(World).IsOnlineType(), session?.campaignModePlay ?? CampaignModePlay.NORMAL, Game.LevelDataRuntime.MaxLevelNormal,
-            session?.LevelPlay ?? 1, Battle2Services.Of(World).TalentValue(TalentInfinityStoneDrop), Battle2Services.Of(World).SkillValue(SkillIncreaseStoneDrop, 0));
+            session?.LevelPlay ?? 1, Battle2Services.Of(World).Talents.Value(TalentInfinityStoneDrop), Battle2Services.Of(World).SkillValue(SkillIncreaseStoneDrop, 0));
     }
 
     /// <summary>The chance per wave in percent: 0 offline, else the difficulty's base less 0.2 a stage behind, plus talent and skill.</summary>

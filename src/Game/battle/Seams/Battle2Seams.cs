@@ -55,27 +55,24 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server's claim of the first battle's reward.</summary>
     public const string TutorialClaimCommand = "tut";
 
+    private readonly World _world;
+
     private Battle2Services(World world)
     {
+        _world = world;
         Ship = static () => null;
-        NowToUnixTime = MirrorBattleValues.NextStamp;
-        Values = new MirrorBattleValues(() => NowToUnixTime());
-        TalentValue = static t => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)t) ?? 0;
-        TalentLevel = static t => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)t) ?? 0;
+        Values = new MirrorBattleValues();
+        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
         SkillValue = static (_, _) => 0;
         DropItem = static (_, _, _) => { };
         ChangeAchievement = static (_, _, _) => { };
         SetAchievement = static (_, _, _) => { };
         SaveAchievements = static () => { };
-        IncreaseBpPoint = static (_, _) => { };
-        SaveBattlePass = static () => { };
         IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
         LoadScene = name => world.Scenes.Load(name);
         SaveLocalUserData = static () => { };
-        ShowGoldPaidByServer = gold => ShowLocally("gold", gold);
-        ShowGemsPaidByServer = gems => ShowLocally("crystal", gems);
+        PaidByServer = new MirrorPaidDisplay(this);
         CampaignEndRewards = TableCampaignEndRewards;
-        LevelUpReward = TableLevelUpReward;
         TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
         SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
         CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
@@ -83,8 +80,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-        FirstGenCamera = static () => null;
         PushProfile = static () => { };
         ReportLevelUp = static _ => { };
     }
@@ -95,11 +90,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server value mirror: numbers by key.</summary>
     public IBattleValues Values { get; set; }
 
-    /// <summary>Talent bonus in percent by talent type; 0 offline.</summary>
-    public Func<int, float> TalentValue { get; set; }
-
-    /// <summary>Talent level by talent type; 0 offline.</summary>
-    public Func<int, int> TalentLevel { get; set; }
+    /// <summary>The talents the battle reads.</summary>
+    public IBattleTalents Talents { get; set; } = new TalentManagerTalents();
 
     /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
     public Func<int, int, float> SkillValue { get; set; }
@@ -115,13 +107,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     public Action SaveAchievements { get; set; }
 
-    /// <summary>Battle-pass points (value, save now).</summary>
-    public Action<int, bool> IncreaseBpPoint { get; set; }
-
-    public Action SaveBattlePass { get; set; }
-
-    /// <summary>Battle-pass points one battle may earn.</summary>
-    public int MaxBpEarnInGame { get; set; } = 3000;
+    /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
+    public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
 
     /// <summary>The login is online (not an offline guest).</summary>
     public Func<bool> IsOnlineType { get; set; }
@@ -132,34 +119,28 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>Writes the whole local user record.</summary>
     public Action SaveLocalUserData { get; set; }
 
-    /// <summary>A unique time stamp for request ids.</summary>
-    public Func<long> NowToUnixTime { get; set; }
+    /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
+    public long NowToUnixTime() => MirrorBattleValues.NextStamp();
 
-    /// <summary>Shows gold the server pays itself with the stage result: nothing is sent.</summary>
-    public Action<int> ShowGoldPaidByServer { get; set; }
-
-    /// <summary>Shows gems the server pays itself with the stage result (its bosses' and its end reward's): nothing is sent.</summary>
-    public Action<int> ShowGemsPaidByServer { get; set; }
+    /// <summary>Shows what the server pays itself with the stage result; the local user data puts the currency store's.</summary>
+    public IPaidByServerDisplay PaidByServer { get; set; }
 
     /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
     public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
-
-    /// <summary>The level-up reward of an account level as (reward kind, amount), or none.</summary>
-    public Func<int, (int Item, int Amount)?> LevelUpReward { get; set; }
 
     /// <summary>
     /// The server's claim of a level's reward {"l"}: the answer's data {"k", "n"} once its balance is in the mirror, or
     /// null when refused or lost.
     /// </summary>
-    public Action<int, Action<Engine.Serialisation.JsonNode?>> ClaimLevelUp { get; set; } =
-        static (level, answered) => Game.Net.Commands.ServerGrants.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
+    public void ClaimLevelUp(int level, Action<Engine.Serialisation.JsonNode?> answered) =>
+        Game.App.Needs.GameNeeds.Of(_world).Session.Ask(LevelUpClaimCommand, Game.Net.Commands.Frame.Obj(("l", level)), answered);
 
     /// <summary>
     /// The server's claim of the first battle's reward: the answer's data {"n"} once its balance is in the mirror, or null
     /// when refused or lost.
     /// </summary>
-    public Action<Action<Engine.Serialisation.JsonNode?>> ClaimTutorialReward { get; set; } =
-        static answered => Game.Net.Commands.ServerGrants.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
+    public void ClaimTutorialReward(Action<Engine.Serialisation.JsonNode?> answered) =>
+        Game.App.Needs.GameNeeds.Of(_world).Session.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
 
     /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
     public Func<Task> TryLogin { get; set; }
@@ -182,8 +163,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The server store's asynchronous string set ("sd4").</summary>
     public Action<string, string> SendServerText { get; set; }
 
-    /// <summary>The first-generation battle screen's camera rig, or none when there is no battle screen.</summary>
-    public Func<CameraFollow?> FirstGenCamera { get; set; }
+    /// <summary>The first-generation battle screen's camera rig (the screen puts its own), or none.</summary>
+    public CameraFollow? FirstGenCamera { get; set; }
 
     /// <summary>Raised once the first battle's tutorial is finished (the first-login step and the home set-up of a new player).</summary>
     public event Action? TutorialFinished;
@@ -237,13 +218,73 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         }
     }
 
-    private void ShowLocally(string key, int amount)
+    // Alone, the battle shows the paid amounts in its own value mirror.
+    private sealed class MirrorPaidDisplay(Battle2Services services) : IPaidByServerDisplay
     {
-        if (Values is MirrorBattleValues mirror)
+        public void ShowGold(int gold) => Show("gold", gold);
+
+        public void ShowGems(int gems) => Show("crystal", gems);
+
+        private void Show(string key, int amount)
         {
-            mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
+            if (services.Values is MirrorBattleValues mirror)
+            {
+                mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
+            }
         }
     }
+}
+
+/// <summary>Shows what the server pays itself with the stage result: nothing is sent.</summary>
+public interface IPaidByServerDisplay
+{
+    void ShowGold(int gold);
+
+    /// <summary>The gems of the stage (its bosses' and its end reward's).</summary>
+    void ShowGems(int gems);
+}
+
+/// <summary>The battle pass as a battle earns its points.</summary>
+public interface IBattlePassPoints
+{
+    /// <summary>Battle-pass points one battle may earn.</summary>
+    int MaxEarnInGame { get; }
+
+    void Increase(int value, bool saveNow);
+
+    void Save();
+}
+
+/// <summary>No battle pass: the points go nowhere.</summary>
+public sealed class NoBattlePass : IBattlePassPoints
+{
+    public int MaxEarnInGame => 3000;
+
+    public void Increase(int value, bool saveNow)
+    {
+    }
+
+    public void Save()
+    {
+    }
+}
+
+/// <summary>The talents as the battle reads them, by talent type.</summary>
+public interface IBattleTalents
+{
+    /// <summary>Talent bonus in percent; 0 offline.</summary>
+    float Value(int talent);
+
+    /// <summary>Talent level; 0 offline.</summary>
+    int Level(int talent);
+}
+
+/// <summary>The talent manager's, while one is up.</summary>
+public sealed class TalentManagerTalents : IBattleTalents
+{
+    public float Value(int talent) => TeskBrailo.TalentManager.Instance?.GetTalentValue((TeskBrailo.TalentType)talent) ?? 0;
+
+    public int Level(int talent) => TeskBrailo.TalentManager.Instance?.GetTalentLevel((TeskBrailo.TalentType)talent) ?? 0;
 }
 
 /// <summary>The server value mirror as the battle flow uses it.</summary>

@@ -97,14 +97,14 @@ namespace Game.Ships
         {
             var controller = PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance.GetComponent<PlayerNew.PlayerController>() : null;
             SetAdverseData(AdverseEffect.Ice, duration, 0, controller is null ? null : controller.StartSlowMove, null, controller is null ? null : controller.EndSlowMove);
-            PelScripts.ScreenServices.Of(world).ShowAdverseIcon(AdverseEffect.Ice, duration);
+            PelScripts.ScreenServices.Of(world).AdverseIcons?.Show(AdverseEffect.Ice, duration);
         }
 
         /// <summary>Poison: the action runs at its first tick and then every trigger time.</summary>
         public void SetPoisonAdverseEffect(World world, float duration, float triggerTime, Action? action)
         {
             SetAdverseData(AdverseEffect.Poison, duration, triggerTime, null, action, null);
-            PelScripts.ScreenServices.Of(world).ShowAdverseIcon(AdverseEffect.Poison, duration);
+            PelScripts.ScreenServices.Of(world).AdverseIcons?.Show(AdverseEffect.Poison, duration);
         }
 
         private AdverseData? Find(AdverseEffect kind)
@@ -193,9 +193,15 @@ public sealed class AdverseShipIconUI : Component
             icons[i] = ui;
         }
 
-        PelScripts.ScreenServices.Of(world).ShowAdverseIcon = (kind, time) =>
+        PelScripts.ScreenServices.Of(world).AdverseIcons = new IconRow(icons);
+        return icons;
+    }
+
+    private sealed class IconRow(AdverseShipIconUI[] icons) : PelScripts.IAdverseIcons
+    {
+        public void Show(Game.Ships.ShipAdverseEffect.AdverseEffect effect, float seconds)
         {
-            var i = kind switch
+            var i = effect switch
             {
                 Game.Ships.ShipAdverseEffect.AdverseEffect.Ice => 0,
                 Game.Ships.ShipAdverseEffect.AdverseEffect.Fire => 1,
@@ -205,9 +211,8 @@ public sealed class AdverseShipIconUI : Component
             };
             if (i >= 0 && icons[i].Exists())
             {
-                icons[i].Show(time);
+                icons[i].Show(seconds);
             }
-        };
-        return icons;
+        }
     }
 }

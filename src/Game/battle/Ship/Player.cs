@@ -61,13 +61,14 @@ public sealed class Player : Singleton<Player>, ITriggerContactHandler
     /// <summary>The weapons of ship types 5 to 8.</summary>
     public ShipAttackModels? Weapons { get; private set; }
 
-    public Action<int>? StartShieldAction { get; set; }
+    // The ship's callbacks: the booster bar, the drones and the ship attacks subscribe to them.
+    public event Action<int>? StartShieldAction;
 
-    public Action? ReviveAction { get; set; }
+    public event Action? ReviveAction;
 
-    public Action? DieAction { get; set; }
+    public event Action? DieAction;
 
-    public Action? TakedHitInCollisionAction { get; set; }
+    public event Action? TakedHitInCollisionAction;
 
     /// <summary>The ship's world position; the origin when the scene has no ship.</summary>
     public static Vector3 position => instanceExists ? Instance.Transform.Position : Vector3.Zero;

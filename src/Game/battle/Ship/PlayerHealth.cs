@@ -22,7 +22,7 @@ public sealed class PlayerHealth
         HealthMax = healthMax;
         HealthCurrent = healthCurrent;
         Armor = armor;
-        DieAction = dieAction;
+        DieAction += dieAction;
         _ship = ship ?? (static () => PlayerNew.Player.instanceExists ? PlayerNew.Player.Instance : null);
         // The wear the ship brings into the battle (100 for a new ship).
         StartDurable = PelScripts.ShipDamageManager.GetShipDurability(world, Math.Max(1, BattleHooks.Of(world).Session.shipUsing) - 1);
@@ -36,11 +36,12 @@ public sealed class PlayerHealth
 
     public float OriHealthMax { get; private set; }
 
-    public Action<bool> DieAction { get; set; }
+    // The health's callbacks: the ship, its HUD and the drones subscribe to them.
+    public event Action<bool>? DieAction;
 
-    public Action<bool>? LowHp { get; set; }
+    public event Action<bool>? LowHp;
 
-    public Action<float>? OnTakedHit { get; set; }
+    public event Action<float>? OnTakedHit;
 
     public int StartDurable { get; set; }
 
@@ -169,7 +170,7 @@ public sealed class PlayerHealth
         Shown();
         if (HealthCurrent == 0)
         {
-            DieAction(false);
+            DieAction?.Invoke(false);
         }
     }
 
@@ -260,7 +261,7 @@ public sealed class PlayerHealth
         if (HealthCurrent == 0 && (_ship()?.canDie ?? true))
         {
             BattleHooks.Of(_world).Vibrate(3);
-            DieAction(false);
+            DieAction?.Invoke(false);
         }
     }
 }

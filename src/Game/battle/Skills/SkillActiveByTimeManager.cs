@@ -54,10 +54,8 @@ public sealed class SkillActiveByTimeManager : Component
         set => s_instance = value;
     }
 
-    /// <summary>The stage's most equipment drops and most recipe drops (the enemy manager counts them from the level).</summary>
-    public Func<int> MaxDropEquipment { get; set; } = static () => EnemyManager.InstanceOrNull?.MaxDropEquipment ?? 0;
-
-    public Func<int> MaxDropRecipe { get; set; } = static () => EnemyManager.InstanceOrNull?.MaxDropRecipe ?? 0;
+    /// <summary>The stage's drop limits; the loaded battle's enemy manager when none is given (none without one: 0).</summary>
+    public IStageDropLimits? DropLimits { get; set; }
 
     /// <summary>Timed firings so far, by skill (tests, the window check's log).</summary>
     public int Fired(ItemSkill skill) => _fired.GetValueOrDefault(skill);
@@ -339,9 +337,9 @@ public sealed class SkillActiveByTimeManager : Component
     /// A stage with g granted drops refuses the battle's first g chances and grants the later ones up to its maximum; a
     /// stage without an entry grants at once.
     /// </summary>
-    public bool CanDropEquipmentAtCurrentLevel() => CanDrop(equipmentDropLevelDict, ref DropEquipmentCounter, MaxDropEquipment());
+    public bool CanDropEquipmentAtCurrentLevel() => CanDrop(equipmentDropLevelDict, ref DropEquipmentCounter, (DropLimits ?? EnemyManager.InstanceOrNull)?.MaxDropEquipment ?? 0);
 
-    public bool CanDropRecipeAtCurrentLevel() => CanDrop(recipeDropLevelDict, ref DropRecipeCounter, MaxDropRecipe());
+    public bool CanDropRecipeAtCurrentLevel() => CanDrop(recipeDropLevelDict, ref DropRecipeCounter, (DropLimits ?? EnemyManager.InstanceOrNull)?.MaxDropRecipe ?? 0);
 
     public void SendDropEquipmentByCustomData() => SendDrop(ref equipmentDropLevelDict, EquipmentDropKey, HeroicEquipmentDropKey);
 

@@ -158,7 +158,7 @@ public sealed class WaveDisplay : Component
                 Set(txtMode, LevelTexts.Get("title_level_with_value", level));
                 break;
             case GamePlayMode.BossCampaign:
-                Game.NewEnemy.BossServices.Of(World).ShowBossCrawl(level);
+                Game.NewEnemy.BossServices.Of(World).NameLinks.ShowBossCrawl(level);
                 if (mode is >= 1 and <= 3 && level >= 1 && level <= nameBoss.Length)
                 {
                     Set(txtLevel, LevelTexts.Get(nameBoss[level - 1]) + " - " + NameBossView.Roman(mode));

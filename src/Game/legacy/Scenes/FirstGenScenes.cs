@@ -256,7 +256,7 @@ public static class FirstGenScenes
         // The rig puts the camera in a container so shakes and zooms of the battle's effects can act on it.
         var rig = o.AddComponent<CameraFollow>();
         o.SetActive(true);
-        Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera = () => rig.Object.Exists() ? rig : null;
+        Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera = rig;
         return camera;
     }
 

@@ -324,7 +324,6 @@ public partial class Player
     private static void PlugBossCrawl(World world)
     {
         // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
-        Game.NewEnemy.BossServices.Of(world).ShowBossCrawl = static level => PowerController.Live?.ShowBossCrawl(level);
         LevelServices.Of(world).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
     }
 

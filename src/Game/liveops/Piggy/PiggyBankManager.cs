@@ -206,14 +206,21 @@ public sealed class PiggyBankManager : Component, IManager
     }
 
     // The win screen's piggy step reads and feeds this piggy.
-    private void WireScreens()
+    private void WireScreens() => PelScripts.ScreenServices.Of(World).Piggy = new ScreenLink();
+
+    /// <summary>The live piggy bank as the win screen sees it.</summary>
+    private sealed class ScreenLink : PelScripts.IPiggyBankLink
     {
-        var screens = PelScripts.ScreenServices.Of(World);
-        screens.PiggyBank = () => instance is { } p ? (p.currGem, p.piggyConfig.piggyPacks[p.pigIndex].gemMax) : (0, 0);
-        screens.PiggyBankEarn = static exp => instance?.RaiseEarnExp(exp);
-        screens.OpenPiggyBank = static () => _ = CanvasPopup.instance?.ShowPiggyBank();
-        screens.GemsPerExp = static exp => exp * (instance?.expToPiggyEarn ?? 5);
-        screens.PiggyLastGem = static () => instance?.lastGem ?? 0;
-        screens.DayLogin = static () => TeskManager.instance?.teskOther?.dayLogin ?? -1;
+        public (int Gems, int Capacity) Bank => instance is { } p ? (p.currGem, p.piggyConfig.piggyPacks[p.pigIndex].gemMax) : (0, 0);
+
+        public void Earn(int exp) => instance?.RaiseEarnExp(exp);
+
+        public void Open() => _ = CanvasPopup.instance?.ShowPiggyBank();
+
+        public int GemsPerExp(int exp) => exp * (instance?.expToPiggyEarn ?? 5);
+
+        public int LastGem => instance?.lastGem ?? 0;
+
+        public int DayLogin => TeskManager.instance?.teskOther?.dayLogin ?? -1;
     }
 }

@@ -28,10 +28,16 @@ public static class LocalDataLinks
             LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
-        NewEnemy.Battle2Services.Of(world).ShowGoldPaidByServer = gold => CurrencyDataSystem.ShowGoldPaidByServer(world, gold);
-        NewEnemy.Battle2Services.Of(world).ShowGemsPaidByServer = gems => CurrencyDataSystem.ShowPaidByServer(world, RewardItem.Gem, gems);
+        NewEnemy.Battle2Services.Of(world).PaidByServer = new CurrencyPaidDisplay(world);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotalAfterLogin;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotalAfterLogin;
+    }
+
+    private sealed class CurrencyPaidDisplay(World world) : NewEnemy.IPaidByServerDisplay
+    {
+        public void ShowGold(int gold) => CurrencyDataSystem.ShowGoldPaidByServer(world, gold);
+
+        public void ShowGems(int gems) => CurrencyDataSystem.ShowPaidByServer(world, RewardItem.Gem, gems);
     }
 
     /// <summary>The whole copy of the account now logged in (after its full read, and after each stage).</summary>

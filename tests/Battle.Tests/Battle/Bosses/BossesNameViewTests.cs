@@ -35,13 +35,11 @@ public sealed class BossesNameViewTests : GameWorldFixture
     [InlineData(3, 1, true, false, true, "监护人")]
     public void The_banner_names_the_boss_by_number_and_difficulty(int index, int type, bool tutorial, bool isEvent, bool china, string expected)
     {
-        Game.NewEnemy.BossServices.Of(World).IsTutorial = () => tutorial;
-        Game.NewEnemy.BossServices.Of(World).IsEvent = () => isEvent;
         GAMESTATE.CHINA_VERSION = china;
-        var recorded = new List<(int, int)>();
-        var crawls = new List<int>();
-        Game.NewEnemy.BossServices.Of(World).RecordBoss = (i, d) => recorded.Add((i, d));
-        Game.NewEnemy.BossServices.Of(World).ShowBossCrawl = crawls.Add;
+        var links = new RecordingNameLinks { IsTutorial = tutorial, IsEvent = isEvent };
+        World.Services.Set(new Game.NewEnemy.BossServices(nameLinks: links));
+        var recorded = links.Recorded;
+        var crawls = links.Crawls;
         var view = View();
         view.Show(index, type, -1);
         Assert.Equal(expected, view.ShownName);

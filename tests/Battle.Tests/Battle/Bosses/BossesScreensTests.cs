@@ -30,8 +30,7 @@ public sealed class BossesScreensTests : GameWorldFixture
         session.LevelPlay = stage;
         var stopped = -1f;
         var music = -1f;
-        BossServices.Of(World).StopMusic = () => stopped = World.Clock.Time;
-        BossServices.Of(World).StartBossMusic = () => music = World.Clock.Time;
+        World.Services.Set(new BossServices(new TimedMusic(() => stopped = World.Clock.Time, () => music = World.Clock.Time)));
         var (_, warning, _) = BossScreens.Build(World, World.CreateObject("UI"));
         Host.Step();
         var t0 = World.Clock.Time;
@@ -73,7 +72,7 @@ public sealed class BossesScreensTests : GameWorldFixture
     {
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         var drops = new List<float>();
-        BossServices.Of(World).Dropped = _ => drops.Add(World.Clock.Time);
+        BossServices.Of(World).Dropped += _ => drops.Add(World.Clock.Time);
         var o = World.CreateObject("Boss");
         var drop = o.AddComponent<BossDropBoosterOnFighting>();
         Host.Step();

@@ -16,8 +16,9 @@ public sealed class DropsBotTests : BattleFixture
         var paid = new Dictionary<int, int>();
 
         // A campaign stage's gold and gems are shown here and paid by the server with the result, with its end reward.
-        Battle2Services.Of(World).ShowGoldPaidByServer = gold => paid[RewardItems.Gold] = paid.GetValueOrDefault(RewardItems.Gold) + gold;
-        Battle2Services.Of(World).ShowGemsPaidByServer = gems => paid[RewardItems.Crystal] = paid.GetValueOrDefault(RewardItems.Crystal) + gems;
+        Battle2Services.Of(World).PaidByServer = new RecordingPaidDisplay(
+            gold => paid[RewardItems.Gold] = paid.GetValueOrDefault(RewardItems.Gold) + gold,
+            gems => paid[RewardItems.Crystal] = paid.GetValueOrDefault(RewardItems.Crystal) + gems);
         StartBattle(GamePlayMode.Campaign, 2);
         Host.StepUntil(() => PlayerNew.Player.instanceExists, 60);
         var bot = new BattleBot(Host);

@@ -19,7 +19,6 @@ public abstract class DropsFixture : PickupFixture
     public override void Dispose()
     {
         GemDropManager.BossModeEarnedCrystals = static () => null;
-        EnemyServices.Of(World).DropItems = _ => { };
         GameManager.ResetStatics();
         base.Dispose();
     }

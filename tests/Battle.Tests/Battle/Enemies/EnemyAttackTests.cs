@@ -228,7 +228,7 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void Escalation_waits_for_stage_19_cleared_on_normal()
     {
-        EnemyServices.Of(World).MaxLevelNormal = () => 19;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(19) });
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0)).attack!;
         attack.SetFireAllPath([1, 1, 1, 0, 0.1f, 3, 5]);
@@ -240,7 +240,7 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void An_armed_unit_escalates_at_35_50_and_70_s_and_comes_back_from_the_pool_as_its_template()
     {
-        EnemyServices.Of(World).MaxLevelNormal = () => 20;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(20) });
         MakeShip();
         var unit = Spawn(new Vector3(0, 3, 0), damage: 10);
         var attack = unit.attack!;
@@ -270,9 +270,8 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void An_unarmed_unit_tries_to_force_an_attack_every_15_s_until_the_draw_succeeds()
     {
-        EnemyServices.Of(World).MaxLevelNormal = () => 20;
-        var draws = new Queue<float>([0.9f, 0.9f, 0.1f, 0.1f]);
-        EnemyServices.Of(World).AttackRoll = () => draws.Count > 0 ? draws.Dequeue() : 0.1f;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(20) });
+        EnemyServices.Of(World).Rolls = new QueuedRolls(0.1f, 0.9f, 0.9f, 0.1f, 0.1f);
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0), damage: 40).attack!;
 
@@ -293,9 +292,8 @@ public sealed class EnemyAttackTests : WaveEnemyFixture
     [Fact]
     public void A_forced_targeted_attack_fires_every_2_5_to_7_5_s()
     {
-        EnemyServices.Of(World).MaxLevelNormal = () => 20;
-        var draws = new Queue<float>([0.1f, 0.9f]);
-        EnemyServices.Of(World).AttackRoll = () => draws.Count > 0 ? draws.Dequeue() : 0.9f;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(20) });
+        EnemyServices.Of(World).Rolls = new QueuedRolls(0.9f, 0.1f, 0.9f);
         MakeShip();
         var attack = Spawn(new Vector3(0, 3, 0)).attack!;
         Host.Step((60 * 35) + 2);

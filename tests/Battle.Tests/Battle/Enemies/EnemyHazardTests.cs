@@ -213,7 +213,7 @@ public sealed class EnemyHazardTests : WaveEnemyFixture
     {
         var ship = MakeShip(new Vector3(0, -3, 0));
         var shown = new List<(ShipAdverseEffect.AdverseEffect, float)>();
-        PelScripts.ScreenServices.Of(World).ShowAdverseIcon = (k, t) => shown.Add((k, t));
+        PelScripts.ScreenServices.Of(World).AdverseIcons = new RecordingAdverseIcons(shown);
         var shard = World.Templates.Get(BaseEnemy.IceEffectKey)!;
         var ice = KeldObjectPool.Instance.GetGameObject(shard, new Vector3(0, 0, 0), Quaternion.Identity)!.GetComponent<ElementIceEffect>()!;
         ice.Setup(1, null, 1, 3, 90, 20);

@@ -54,7 +54,7 @@ public sealed class EnemyPatternTests : WaveEnemyFixture
     public void A_unit_whose_record_asks_for_it_bursts_when_it_dies_through_the_scene_seam()
     {
         var gun = Gun();
-        EnemyServices.Of(World).FireDeathBurst = (n, k, s, d, p) => gun.Gun(k, n, s, d, p);
+        EnemyServices.Of(World).DeathBurstGun = gun;
         var unit = Spawn(new Vector3(0, 2, 0), damage: 12, b: new EnemyBaseData { isExpBullet = true, expBulletIndex = 1, expBulletNumber = 6, expBulletSpeed = 1 });
         unit.TakedDamage(1000);
         Assert.Equal(6, Live(WaveEnemyTemplates.RingBulletKinds[1]).Count);

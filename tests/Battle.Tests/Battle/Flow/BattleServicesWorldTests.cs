@@ -19,7 +19,7 @@ public sealed class BattleServicesWorldTests
         var a = NewWorld();
         var b = NewWorld();
         var stamp = 41L;
-        Battle2Services.Of(a).NowToUnixTime = () => ++stamp;
+        Battle2Services.Of(a).Values = new MirrorBattleValues(() => ++stamp);
 
         Battle2Services.Of(a).Values.SendSetDataAsync("FTSM", 1);
         Battle2Services.Of(a).Values.SendChangeDataAsync("gold", 5, "cd2");
@@ -38,8 +38,8 @@ public sealed class BattleServicesWorldTests
         var a = NewWorld();
         var b = NewWorld();
 
-        Battle2Services.Of(a).ShowGoldPaidByServer(20);
-        Battle2Services.Of(b).ShowGemsPaidByServer(4);
+        Battle2Services.Of(a).PaidByServer.ShowGold(20);
+        Battle2Services.Of(b).PaidByServer.ShowGems(4);
 
         var mirrorA = (MirrorBattleValues)Battle2Services.Of(a).Values;
         var mirrorB = (MirrorBattleValues)Battle2Services.Of(b).Values;
@@ -56,7 +56,7 @@ public sealed class BattleServicesWorldTests
     {
         var a = NewWorld();
         var b = NewWorld();
-        Battle2Services.Of(a).TalentValue = static t => t == BoosterTalents.BombDamage ? 20 : 0;
+        Battle2Services.Of(a).Talents = new FixedTalents((BoosterTalents.BombDamage, 20));
 
         var bombA = a.CreateObject("Clear").AddComponent<ClearObjectGameplayManager>();
         var bombB = b.CreateObject("Clear").AddComponent<ClearObjectGameplayManager>();

@@ -32,7 +32,7 @@ public sealed class EndSaveValueWriteTests : BattleFixture
     {
         var shownGold = new List<int>();
         StartBattle(GamePlayMode.Campaign, stage);
-        Battle2Services.Of(World).ShowGoldPaidByServer = shownGold.Add;
+        Battle2Services.Of(World).PaidByServer = new RecordingPaidDisplay(shownGold.Add, static _ => { });
         Host.StepUntil(() => Manager.isPlaying, 600);
         var progress = InGameProgressManager.Instance;
         Session.modePlay = mode;

@@ -175,7 +175,7 @@ public sealed class StageFlowTests : BattleFixture
         Values.Numbers["Level"] = 1;
         Values.Numbers["Exp"] = 29;
         StartBattle(GamePlayMode.Campaign, 1);
-        Battle2Services.Of(World).ClaimLevelUp = (_, answered) => answered(Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}"""));
+        TestNeeds.Use(World, n => n with { Session = new ScriptedSession().On(Battle2Services.LevelUpClaimCommand, static _ => Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}""")) });
         PlayUntil(() => GameplayUIManager.Instance!.winUI!.IsDone);
 
         var ui = GameplayUIManager.Instance!.winUI!;

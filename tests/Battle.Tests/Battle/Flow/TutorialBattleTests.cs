@@ -29,11 +29,14 @@ public sealed class TutorialBattleTests : BattleFixture
 
     public TutorialBattleTests()
     {
-        Battle2Services.Of(World).ClaimTutorialReward = answered =>
+        TestNeeds.Use(World, n => n with
         {
-            _claims++;
-            answered(_claimAnswer);
-        };
+            Session = new ScriptedSession().On(Battle2Services.TutorialClaimCommand, _ =>
+            {
+                _claims++;
+                return _claimAnswer;
+            }),
+        });
         ToastRecordingPopups.On(World, _toasts);
     }
 

@@ -222,7 +222,7 @@ public sealed class LevelRecordTests : BattleFixture
     [Fact]
     public void The_slow_down_talent_lowers_the_random_move_speed()
     {
-        Battle2Services.Of(World).TalentValue = t => t == EnemyManager.SlowDownTalent ? 10 : 0;
+        Battle2Services.Of(World).Talents = new FixedTalents((EnemyManager.SlowDownTalent, 10));
         var o = World.CreateObject("m");
         var manager = o.AddComponent<EnemyManager>();
         var record = new EnemyData { baseData = new EnemyBaseData(), movementData = new EnemyMovementData { speed = 5 } };

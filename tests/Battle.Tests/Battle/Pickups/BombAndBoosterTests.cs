@@ -139,7 +139,7 @@ public sealed class BoosterBarTests : PickupFixture
     public void The_shield_lasts_eight_seconds_plus_talent_and_skill_and_is_charged_once()
     {
         var ship = MakeShip();
-        Battle2Services.Of(World).TalentValue = t => t == BoosterTalents.ShieldTime ? 2 : 0;
+        Battle2Services.Of(World).Talents = new FixedTalents((BoosterTalents.ShieldTime, 2));
         var bar = Bar(BoosterType.Shield);
         Host.StepSeconds(1.1f);
         bar.OnShieldClick();
@@ -189,7 +189,7 @@ public sealed class BoosterBarTests : PickupFixture
         var root = World.CreateObject("Enemies");
         var clear = World.CreateObject("Clear").AddComponent<ClearObjectGameplayManager>();
         clear.enemyRoot = root;
-        Battle2Services.Of(World).TalentValue = t => t == BoosterTalents.BombDamage ? 20 : 0;
+        Battle2Services.Of(World).Talents = new FixedTalents((BoosterTalents.BombDamage, 20));
         var boss = Target(Vector3.Zero, EnemyType.Boss, 10000);
         var normal = Target(Vector3.One, EnemyType.Normal, 100);
         var merged = Target(Vector3.One, EnemyType.Merge, 100);

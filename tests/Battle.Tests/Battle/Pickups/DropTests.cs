@@ -241,7 +241,7 @@ public sealed class ShipRandomizerTests : PickupFixture
     {
         var r = Randomizer();
         r.collectedCount = collected;
-        Battle2Services.Of(World).TalentValue = t => t == BoosterTalents.LuckyShip ? 5 : 0;
+        Battle2Services.Of(World).Talents = new FixedTalents((BoosterTalents.LuckyShip, 5));
         r.GetRandomShip([0, 5, 7], 6);
         Assert.Equal(weightOf5 + 5, r.LastPercentages[5]);
         Assert.Equal(100f + 5, r.LastPercentages[0]);

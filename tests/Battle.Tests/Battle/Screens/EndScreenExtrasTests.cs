@@ -54,7 +54,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void A_watched_video_pays_the_offer_and_counts_it_up_while_the_buttons_wait()
     {
         Action<int?>? finish = null;
-        ScreenSeams.DoubleStageGold = (shown, done) =>
+        Ads.DoubleGold = (shown, done) =>
         {
             Assert.Equal(1500, shown);
             finish = done;
@@ -105,7 +105,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_win_screen_shows_its_reward_strips_above_the_buttons_and_the_doubling_reaches_the_gold_icon()
     {
         Action<int?>? finish = null;
-        ScreenSeams.DoubleStageGold = (_, done) =>
+        Ads.DoubleGold = (_, done) =>
         {
             finish = done;
             return true;
@@ -145,7 +145,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void A_level_up_grants_its_reward_and_shows_it_in_the_reward_dialog()
     {
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
-        Battle2Services.Of(World).ClaimLevelUp = (_, answered) => answered(Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}"""));
+        TestNeeds.Use(World, n => n with { Session = new ScriptedSession().On(Battle2Services.LevelUpClaimCommand, static _ => Engine.Serialisation.JsonNode.Parse("""{"k":"gold","n":700}""")) });
         Values.Numbers["Level"] = 1;
         Values.Numbers["Exp"] = PlayerLv.NeedOf(1) - 1;
         WinWithGold(10);
@@ -171,11 +171,8 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public void The_piggy_step_counts_the_battles_gems_in_and_the_button_stays_hidden_for_a_bank_not_full()
     {
         LevelDataRuntime._maxLevelNormal = 12;
-        ScreenSeams.DayLogin = () => 3;
-        ScreenSeams.PiggyLastGem = () => 4;
-        var bank = (Gems: 50, Capacity: 100);
-        ScreenSeams.PiggyBank = () => bank;
-        ScreenSeams.PiggyBankEarn = exp => bank = (Math.Min(100, bank.Gems + exp), 100);
+        var piggy = new TablePiggy { DayLogin = 3, LastGem = 4, Bank = (50, 100) };
+        ScreenSeams.Piggy = piggy;
         StartStage();
         InGameProgressManager.Instance._expEarnedByEachShip[0] = 8;
         MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
@@ -308,7 +305,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(3, 1, false)]
     public void A_first_win_of_stage_four_online_with_equipment_lifts_the_upgrade_button(int stage, int equipment, bool shown)
     {
-        ScreenSeams.EquipmentHeld = () => equipment;
+        ScreenSeams.Wallet = new TableWallet { EquipmentHeld = equipment };
         LevelDataRuntime._maxLevelNormal = stage;
         WinWithGold(10, stage);
         Assert.Equal(shown, Win.UpgradeStepShown);
@@ -331,7 +328,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [Fact]
     public void Winning_stage_four_again_lifts_nothing()
     {
-        ScreenSeams.EquipmentHeld = () => 1;
+        ScreenSeams.Wallet = new TableWallet { EquipmentHeld = 1 };
         LevelDataRuntime._maxLevelNormal = 6;
         WinWithGold(10, 4);
         Assert.False(Win.UpgradeStepShown);

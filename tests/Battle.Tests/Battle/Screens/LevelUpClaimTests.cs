@@ -15,11 +15,14 @@ public sealed class LevelUpClaimTests : ScreensFixture
     public LevelUpClaimTests()
     {
         Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
-        Battle2Services.Of(World).ClaimLevelUp = (level, answered) =>
+        TestNeeds.Use(World, n => n with
         {
-            _claimed.Add(level);
-            answered(_answer);
-        };
+            Session = new ScriptedSession().On(Battle2Services.LevelUpClaimCommand, frame =>
+            {
+                _claimed.Add(frame.GetInt("l", 0));
+                return _answer;
+            }),
+        });
         Game.UI.Popups.PopupCanvasBuilder.Create(World);
     }
 

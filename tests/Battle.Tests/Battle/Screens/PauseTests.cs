@@ -111,11 +111,11 @@ public sealed class PauseTests : ScreensFixture
     public void App_pauses_under_an_ad_in_the_tutorial_or_after_the_stage_ended_open_nothing()
     {
         StartStage();
-        ScreenSeams.IsAdShowing = () => true;
+        Ads.Showing = () => true;
         World.SetAppPaused(true);
         Assert.False(Pause.IsOpen);
 
-        ScreenSeams.IsAdShowing = () => false;
+        Ads.Showing = () => false;
         MMEventManager.TriggerEvent(IxCommonDatas.LevelWin);
         World.SetAppPaused(true);
         Assert.False(Pause.IsOpen);

@@ -12,7 +12,7 @@ public sealed class PrepareHintTests : GameWorldFixture
 {
     private readonly FlagBackKeyLock _back = new();
     private readonly List<int> _topBar = [];
-    private readonly Dictionary<int, int> _held = [];
+    private readonly TableWallet _wallet = new();
     private readonly SceneObject _panel;
     private readonly List<UiButton> _buttons = [];
 
@@ -20,7 +20,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     {
         PelScripts.TutorialManager.ResetStatics();
         SceneFlowServices.Of(World).BackKey = _back;
-        ScreenServices.Of(World).BoosterHeld = i => _held.GetValueOrDefault(i);
+        ScreenServices.Of(World).Wallet = _wallet;
         MMEventManager.StartListeningIntEvent(PrepareHintParts.PreventClickTopBar, _topBar.Add);
         var make = new UiMaker(World);
         _panel = make.Rect("BoosterPanel", null).Object;
@@ -51,14 +51,14 @@ public sealed class PrepareHintTests : GameWorldFixture
     [InlineData(6, 0, -1)]
     public void The_hint_due_is_the_stages_booster_when_it_is_owned(int stage, int owned, int due)
     {
-        _held[owned] = 1;
+        _wallet.Boosters[owned] = 1;
         Assert.Equal(due, TutorialPrepareUI.DueHint(World, stage));
     }
 
     [Fact]
     public void The_power_hint_lifts_its_button_locks_the_screen_and_a_press_puts_everything_back_for_good()
     {
-        _held[0] = 2;
+        _wallet.Boosters[0] = 2;
         var hint = MakePrepare(5);
         hint.Object.SetActive(true);
         Host.StepSeconds(0.4f);
@@ -86,7 +86,7 @@ public sealed class PrepareHintTests : GameWorldFixture
     [Fact]
     public void Closing_before_the_hint_or_while_it_is_up_leaves_its_flag_unset_and_the_screen_unlocked()
     {
-        _held[1] = 1;
+        _wallet.Boosters[1] = 1;
         var hint = MakePrepare(7);
         hint.Object.SetActive(true);
         Host.StepSeconds(0.2f);

@@ -8,17 +8,13 @@ namespace Game.Tests.Battle.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ReviveTests : ScreensFixture
 {
-    private readonly Dictionary<RewardItem, int> _held = new() { [RewardItem.Gem] = 0, [RewardItem.ReviveItem] = 0 };
-    private readonly List<(RewardItem Item, int Amount, ConsumeGemPos Pos)> _changes = [];
+    private readonly TableWallet _wallet = new();
 
     public ReviveTests()
     {
-        ScreenSeams.Held = item => _held.GetValueOrDefault(item);
-        ScreenSeams.ChangeCurrency = (item, amount, pos) =>
-        {
-            _held[item] = _held.GetValueOrDefault(item) + amount;
-            _changes.Add((item, amount, pos));
-        };
+        _wallet.Items[RewardItem.Gem] = 0;
+        _wallet.Items[RewardItem.ReviveItem] = 0;
+        ScreenSeams.Wallet = _wallet;
     }
 
     private bool LoseShown => Root.loseUI!.Object.ActiveSelf;
@@ -113,7 +109,7 @@ public sealed class ReviveTests : ScreensFixture
     [InlineData(0, false)]
     public void A_revive_item_shows_its_button_and_none_shows_the_crystal_price(int items, bool itemButton)
     {
-        _held[RewardItem.ReviveItem] = items;
+        _wallet.Items[RewardItem.ReviveItem] = items;
         DieInThirdTurn();
         Assert.Equal(itemButton, Offer._btnSaveMeCurr!.Object.ActiveSelf);
         Assert.Equal(!itemButton, Offer._btnSaveMeCrystal!.Object.ActiveSelf);
@@ -122,7 +118,7 @@ public sealed class ReviveTests : ScreensFixture
         if (itemButton)
         {
             Offer.SaveMeByCurrency();
-            Assert.Equal((RewardItem.ReviveItem, -1, ConsumeGemPos.NONE), _changes.Single());
+            Assert.Equal((RewardItem.ReviveItem, -1, ConsumeGemPos.NONE), _wallet.Changes.Single());
             Assert.False(Offer.IsOpen);
         }
     }
@@ -156,13 +152,13 @@ public sealed class ReviveTests : ScreensFixture
     public void Short_of_crystals_the_shop_halts_the_countdown_until_it_closes()
     {
         Action? closeShop = null;
-        ScreenSeams.OpenShop = (tab, closed) =>
+        Links.Shop = (tab, closed) =>
         {
             Assert.Equal(0, tab);
             closeShop = closed;
             return true;
         };
-        _held[RewardItem.Gem] = 49;
+        _wallet.Items[RewardItem.Gem] = 49;
         DieInThirdTurn();
         Host.StepSeconds(1.6f);
         Offer.SaveMeByCrystal();
@@ -175,12 +171,12 @@ public sealed class ReviveTests : ScreensFixture
         closeShop!();
         Host.StepSeconds(1.1f);
         Assert.True(Offer.Countdown < frozen.Countdown);
-        _held[RewardItem.Gem] = 80;
+        _wallet.Items[RewardItem.Gem] = 80;
         Offer.SaveMeByCrystal();
         Host.Step();
         Assert.False(Offer.IsOpen);
-        Assert.Equal((RewardItem.Gem, -50, ConsumeGemPos.BUY_SAVE_ME), _changes.Single());
-        Assert.Equal(30, _held[RewardItem.Gem]);
+        Assert.Equal((RewardItem.Gem, -50, ConsumeGemPos.BUY_SAVE_ME), _wallet.Changes.Single());
+        Assert.Equal(30, _wallet.Items[RewardItem.Gem]);
     }
 
     [Fact]
@@ -196,20 +192,20 @@ public sealed class ReviveTests : ScreensFixture
     [Fact]
     public void The_crystal_revive_waits_for_the_login_a_bounded_time_then_tells_the_player()
     {
-        _held[RewardItem.Gem] = 500;
+        _wallet.Items[RewardItem.Gem] = 500;
         DieInThirdTurn();
         LoggedIn = false;
         Offer.SaveMeByCrystal();
         Host.StepSeconds(GameplaySaveMeUI.LoginWaitLimit + 0.1f);
         Assert.Equal(["Please check your internet connection!"], Toasts);
         Assert.True(Offer.IsOpen);
-        Assert.Empty(_changes);
+        Assert.Empty(_wallet.Changes);
     }
 
     [Fact]
     public void A_login_that_comes_back_after_the_lose_screen_opened_revives_nothing()
     {
-        _held[RewardItem.Gem] = 500;
+        _wallet.Items[RewardItem.Gem] = 500;
         DieInThirdTurn();
         Host.StepSeconds(4f);
         LoggedIn = false;
@@ -218,7 +214,7 @@ public sealed class ReviveTests : ScreensFixture
         Assert.False(Offer.IsOpen);
         LoggedIn = true;
         Host.StepSeconds(3f);
-        Assert.Empty(_changes);
+        Assert.Empty(_wallet.Changes);
         Assert.True(PlayerNew.Player.Instance.isDie);
         Assert.True(LoseShown);
     }
@@ -230,7 +226,7 @@ public sealed class ReviveTests : ScreensFixture
     public void A_watched_video_revives_with_health_by_stage_and_the_countdown_halts_while_it_shows(int stage, float ratio)
     {
         Action<bool>? finish = null;
-        ScreenSeams.ShowRewardedVideo = (placement, done) =>
+        Ads.Rewarded = (placement, done) =>
         {
             Assert.Equal(GameplaySaveMeUI.VideoPlacementSaveMe, placement);
             finish = done;
@@ -253,7 +249,7 @@ public sealed class ReviveTests : ScreensFixture
     public void A_video_closed_early_lets_the_countdown_go_on_and_one_that_cannot_show_says_so()
     {
         Action<bool>? finish = null;
-        ScreenSeams.ShowRewardedVideo = (_, done) =>
+        Ads.Rewarded = (_, done) =>
         {
             finish = done;
             return true;
@@ -264,7 +260,7 @@ public sealed class ReviveTests : ScreensFixture
         Assert.False(Offer.Halted);
         Assert.True(Offer.IsOpen);
 
-        ScreenSeams.ShowRewardedVideo = (_, _) => false;
+        Ads.Rewarded = (_, _) => false;
         Offer.SaveMeByAd();
         Assert.Equal(["No video available right now"], Toasts);
         Host.StepSeconds(8f);
@@ -274,7 +270,7 @@ public sealed class ReviveTests : ScreensFixture
     [Fact]
     public void Offline_the_paid_buttons_only_tell_the_player_to_connect()
     {
-        _held[RewardItem.ReviveItem] = 1;
+        _wallet.Items[RewardItem.ReviveItem] = 1;
         DieInThirdTurn();
         Online = false;
         Offer.SaveMeByCurrency();
@@ -282,7 +278,7 @@ public sealed class ReviveTests : ScreensFixture
         Offer.SaveMeByAd();
         Assert.Equal(3, Toasts.Count(t => t == "Please check your internet connection!"));
         Assert.True(Offer.IsOpen);
-        Assert.Empty(_changes);
+        Assert.Empty(_wallet.Changes);
     }
 
     [Fact]

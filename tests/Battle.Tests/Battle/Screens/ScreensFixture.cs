@@ -10,7 +10,10 @@ public abstract class ScreensFixture : BattleFixture
 {
     protected ScreensFixture()
     {
-        ScreenSeams.IsLogined = () => LoggedIn;
+        Ads = new ScriptedBattleAds(World);
+        Links = new ScriptedScreenLinks(() => LoggedIn);
+        ScreenSeams.Ads = Ads;
+        ScreenSeams.Links = Links;
         Battle2Services.Of(World).IsOnlineType = () => Online;
         ToastRecordingPopups.On(World, Toasts);
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
@@ -19,6 +22,10 @@ public abstract class ScreensFixture : BattleFixture
 
     /// <summary>The battle world's screen seams.</summary>
     protected ScreenServices ScreenSeams => ScreenServices.Of(World);
+
+    protected ScriptedBattleAds Ads { get; }
+
+    protected ScriptedScreenLinks Links { get; }
 
     protected bool LoggedIn { get; set; } = true;
 

@@ -10,8 +10,11 @@ public sealed class TutorialSkipTests : ScreensFixture
 {
     // The server's answer to the first battle's claim: its gold.
     public TutorialSkipTests() =>
-        Game.NewEnemy.Battle2Services.Of(World).ClaimTutorialReward = answered =>
-            answered(Engine.Serialisation.JsonNode.Parse("""{"tId":1,"n":1000,"w":{"gold":1000}}"""));
+        TestNeeds.Use(World, n => n with
+        {
+            Session = new ScriptedSession().On(Game.NewEnemy.Battle2Services.TutorialClaimCommand, static _ =>
+                Engine.Serialisation.JsonNode.Parse("""{"tId":1,"n":1000,"w":{"gold":1000}}""")),
+        });
 
     private TutorialGameplayController Controller => TutorialGameplayController.InstanceOrNull!;
 

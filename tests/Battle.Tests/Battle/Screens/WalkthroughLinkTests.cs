@@ -6,9 +6,9 @@ namespace Game.Tests.Battle.Screens;
 [Collection(GameStaticsCollection.Name)]
 public sealed class WalkthroughLinkTests : GameWorldFixture
 {
-    private readonly List<Uri> _opened = [];
+    private readonly ScriptedScreenLinks _links = new(static () => true);
 
-    public WalkthroughLinkTests() => PelScripts.ScreenServices.Of(World).OpenUrl = _opened.Add;
+    public WalkthroughLinkTests() => PelScripts.ScreenServices.Of(World).Links = _links;
 
     [Fact]
     public void A_reply_fills_the_levels_endless_and_the_clan_links_and_the_help_button_opens_its_level()
@@ -29,7 +29,7 @@ public sealed class WalkthroughLinkTests : GameWorldFixture
         Assert.True(TutorialRequest.OpenWalkthrough(World, 1));
         Assert.True(TutorialRequest.OpenWalkthrough(World, 0));
         Assert.False(TutorialRequest.OpenWalkthrough(World, 2));
-        Assert.Equal(["https://v.example/1", "https://v.example/endless"], _opened.Select(u => u.OriginalString));
+        Assert.Equal(["https://v.example/1", "https://v.example/endless"], _links.Opened.Select(u => u.OriginalString));
     }
 
     [Theory]

@@ -77,7 +77,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     {
         var h = Health(armor: 300);
         float seen = -1;
-        h.OnTakedHit = v => seen = v;
+        h.OnTakedHit += v => seen = v;
         h.SetTakedDamageScaleModifier(7, 0.5f);
         h.TakeDamage(100);
         Assert.Equal(45, 10000 - h.HealthCurrent, 3);
@@ -102,7 +102,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
         BattleHooks.Of(World).VirtualShield = null;
         _texts.Custom.Clear();
         float seen = -1;
-        health.OnTakedHit = v => seen = v;
+        health.OnTakedHit += v => seen = v;
         health.TakeDamage(500);
         Assert.Equal(["block"], _texts.Custom);
         Assert.Equal(0, seen);
@@ -143,7 +143,8 @@ public sealed class ShipHealthTests : ShipBattleFixture
         Assert.Equal(74, h.HealthCurrent);
 
         var warnings = new List<bool>();
-        var low = new PlayerHealth(World, 100, 100, 25, 0, _ => { }, () => null) { LowHp = warnings.Add };
+        var low = new PlayerHealth(World, 100, 100, 25, 0, _ => { }, () => null);
+        low.LowHp += warnings.Add;
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(-5, false);
         low.ChangeHealthCurrent(30, false);
@@ -177,7 +178,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
         Session.TryNowEndCallback = () => tryNowEnded = true;
         var ship = MakeShip(mode: mode);
         var dieRaised = 0;
-        ship.DieAction = () => dieRaised++;
+        ship.DieAction += () => dieRaised++;
         ship.Health!.TakeDamage(1_000_000);
         Assert.Equal(1, dieRaised);
         Assert.Equal(revivedAtOnce, ship.Object.ActiveSelf);
@@ -202,7 +203,7 @@ public sealed class ShipHealthTests : ShipBattleFixture
     {
         var ship = MakeShip(mode: GamePlayMode.None);
         var dieRaised = 0;
-        ship.DieAction = () => dieRaised++;
+        ship.DieAction += () => dieRaised++;
         ship.Health!.TakeDamage(1_000_000);
         Assert.True(ship.isDie);
         Assert.Equal(0, dieRaised);

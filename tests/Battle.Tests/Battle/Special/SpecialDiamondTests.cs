@@ -82,7 +82,7 @@ public sealed class SpecialDiamondTests : SpecialFixture
 
         var killed = Manager._killedEnemy;
         var drops = 0;
-        EnemyServices.Of(World).DiamondKilled = _ => drops++;
+        EnemyServices.Of(World).DiamondKilled += _ => drops++;
         diamond.TakedDamage(10000);
         Host.Step(2);
 

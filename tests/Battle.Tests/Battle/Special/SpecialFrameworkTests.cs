@@ -130,8 +130,9 @@ public sealed class SpecialFrameworkTests : SpecialFixture
     public void A_special_killed_counts_once_with_its_effect_sound_and_shake()
     {
         StartQuietBattle();
-        var sounds = new List<string>();
-        EnemyServices.Of(World).PlaySound = (name, _) => sounds.Add(name);
+        var feedback = new RecordingEnemyFeedback();
+        EnemyServices.Of(World).Feedback = feedback;
+        var sounds = feedback.Sounds;
         var unit = PlaceIdle(SpecialTemplates.RushIn, new Vector3(0, 3, 0), [4, 1]);
         var killedBefore = Manager._killedEnemy;
 

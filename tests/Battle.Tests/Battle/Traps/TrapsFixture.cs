@@ -23,7 +23,7 @@ public abstract class TrapsFixture : ShipBattleFixture
         BattleHooks.Of(World).Sound = Sounds;
         BattleHooks.Of(World).TextDamage = Numbers;
         Battle2Services.Of(World).DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
-        EnemyServices.Of(World).ShakeCameraBy = (strength, time) => Shakes.Add((strength, time));
+        EnemyServices.Of(World).Feedback = _feedback;
     }
 
     /// <summary>The parent of the traps, as the enemy manager's object is in a battle.</summary>
@@ -35,7 +35,9 @@ public abstract class TrapsFixture : ShipBattleFixture
 
     protected List<(DropBoosterType Type, Vector3 At, float Ratio)> Drops { get; } = [];
 
-    protected List<(float Strength, float Time)> Shakes { get; } = [];
+    private readonly RecordingEnemyFeedback _feedback = new();
+
+    protected List<(float Strength, float Time)> Shakes => _feedback.Shakes;
 
     /// <summary>A ship that cannot die here, with the hits it takes.</summary>
     protected (PlayerNew.Player Ship, List<float> Hits) ShipWithHits(Vector2 at)

@@ -277,7 +277,7 @@ public sealed class BombTests : KitFixture
     {
         BattleTemplates.SetUpLayers(World);
         var rig = Make("Rig").AddComponent<CameraFollow>();
-        Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = () => rig;
+        Game.NewEnemy.Battle2Services.Of(World).FirstGenCamera = rig;
         var template = TimeBomb().Object;
         var bomb = PoolUtils.Spawn<ZuTimeBomb>(World, template.Transform, Vector3.Zero, Quaternion.Identity)!;
         Assert.False(bomb.col!.Object.ActiveSelf);

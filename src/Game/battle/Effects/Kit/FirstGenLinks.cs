@@ -33,7 +33,8 @@ public static class FirstGenBattle
     public static int ShipLayerMask = -1;
 
     /// <summary>The world's first-generation battle camera rig, or none when there is no battle screen.</summary>
-    public static CameraFollow? BattleCamera(World world) => Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera();
+    public static CameraFollow? BattleCamera(World world) =>
+        Game.NewEnemy.Battle2Services.Of(world).FirstGenCamera is { } rig && rig.Object.Exists() ? rig : null;
 
     private static readonly RaycastHit2D[] CastHits = new RaycastHit2D[8];
 

@@ -75,13 +75,13 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
     private bool _haveTemplate;
 
     /// <summary>What the own fire-along-path timer fires.</summary>
-    public Action? FireAllPathAction { get; set; }
+    public Action? FireAllPathAction { get; private set; }
 
     /// <summary>What the random moves fire at each stop.</summary>
-    public Action? ExternalFireAllPathAction { get; set; }
+    public Action? ExternalFireAllPathAction { get; private set; }
 
     /// <summary>Raised by the movement after each pass; the timed modes hook their stop on it.</summary>
-    public Action? OnLoopDoneEvent { get; set; }
+    public Action? OnLoopDoneEvent { get; private set; }
 
     /// <summary>While set the unit fires nothing (element manoeuvres).</summary>
     public bool IsBlockAttack { get; set; }
@@ -608,7 +608,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
     private void CountEscalation(float dt)
     {
-        if (_forceToDieStep >= 3 || EnemyServices.Of(World).MaxLevelNormal() < EscalationLevel)
+        if (_forceToDieStep >= 3 || Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal < EscalationLevel)
         {
             return;
         }
@@ -654,7 +654,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
             2 => 0.75f,
             _ => 1f,
         };
-        if (chance < 1f && EnemyServices.Of(World).AttackRoll() >= chance)
+        if (chance < 1f && EnemyServices.Of(World).Rolls.Roll() >= chance)
         {
             _forceToDieStep--;
             timelife -= 15;
@@ -663,7 +663,7 @@ public sealed class EnemyAttack : Component, IEnemyAttackLink, ISetDamage, IGetD
 
         forceToDieFX?.SetActive(true);
         _isForceAtk = true;
-        _isForceLinear = EnemyServices.Of(World).AttackRoll() < 0.75f;
+        _isForceLinear = EnemyServices.Of(World).Rolls.Roll() < 0.75f;
         var dmg = _maxEnemyDamage > 0 ? _maxEnemyDamage : 1;
         if (_isForceLinear)
         {

@@ -179,7 +179,7 @@ public sealed class WaveEnemyUnit : Component, IEnemyUnit, IGetDamage, ITriggerC
             Die();
         }
 
-        (_hooks ??= EnemyServices.Of(World)).DamageReported?.Invoke(this, UnitObject.Transform.Position, damage);
+        (_hooks ??= EnemyServices.Of(World)).ReportDamage(this, UnitObject.Transform.Position, damage);
     }
 
     public void Die()

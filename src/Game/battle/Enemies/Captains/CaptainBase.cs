@@ -365,7 +365,7 @@ public static class EliteDeath
         unit.OnDieAction?.Invoke();
         unit.OnDieByKillAction?.Invoke();
         Battle2Services.Of(unit.World).DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
-        EnemyServices.Of(unit.World).DropItems(unit);
+        EnemyServices.Of(unit.World).RaiseEnemyDied(unit);
         unit.StopAllRoutines();
         return true;
     }

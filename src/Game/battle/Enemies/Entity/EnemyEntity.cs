@@ -303,7 +303,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
-        Hooks.DropItems(this);
+        Hooks.RaiseEnemyDied(this);
         if (Game.GameManager.InstanceOrNull?.modePlay != GamePlayMode.PVP)
         {
             RewardByType();
@@ -471,7 +471,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
             DoShakeCamera(0);
         }
 
-        Hooks.DamageReported?.Invoke(this, Transform.Position, damage);
+        Hooks.ReportDamage(this, Transform.Position, damage);
         Game.Equipment.ItemSkillEvents.RaiseSkillsWhenEnemyTakedDmg(this);
     }
 

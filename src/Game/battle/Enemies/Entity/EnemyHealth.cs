@@ -43,7 +43,7 @@ public class EnemyHealth : Component
     {
         if (isBoss)
         {
-            healthBar = EnemyServices.Of(World).BossHealthBar() ?? healthBar;
+            healthBar = EnemyServices.Of(World).BossHealthBar ?? healthBar;
         }
     }
 

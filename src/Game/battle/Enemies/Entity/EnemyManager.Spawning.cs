@@ -155,8 +155,8 @@ public partial class EnemyManager
         b.enemyHoldingHP = (int)(m.hp * b.enemyHoldingHP);
         b.damage = (int)(m.enemyDamage * b.damage);
         b.enemyHoldingDamage = (int)(m.enemyDamage * b.enemyHoldingDamage);
-        var slow = Battle2Services.Of(World).TalentValue(SlowDownTalent) / 100f;
-        var bulletTalent = Battle2Services.Of(World).TalentValue(BulletSpeedTalent) / 100f;
+        var slow = Battle2Services.Of(World).Talents.Value(SlowDownTalent) / 100f;
+        var bulletTalent = Battle2Services.Of(World).Talents.Value(BulletSpeedTalent) / 100f;
         if (record.movementData is { } move)
         {
             move.speed *= m.speedRP - slow;

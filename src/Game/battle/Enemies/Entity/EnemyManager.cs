@@ -17,7 +17,7 @@ public interface IBattleTrap
 /// the turns, raising the battle events, spawning each turn and waiting for its end rule; after the last turn it raises
 /// "LevelEnterWin" and, 1.5 s later, "LevelWin". It keeps the live, spawned and killed counts and the level progress.
 /// </summary>
-public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.IEnemyManagerLink
+public partial class EnemyManager : Singleton<EnemyManager>, Game.Battle.Seams.IEnemyManagerLink, Game.Equipment.IStageDropLimits
 {
     public const int BasePoint = 1;
     public const int TrapPoint = 1;

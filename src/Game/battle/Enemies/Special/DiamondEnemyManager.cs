@@ -208,7 +208,7 @@ public sealed class DiamondEnemy : EnemyEntity, IGetDamage
         state = EnemyState.Die;
         Hooks.PlaySound("EnemyDie", 1f);
         OnDieAction?.Invoke();
-        Hooks.DiamondKilled(this);
+        Hooks.RaiseDiamondKilled(this);
         PelScripts.SpecialEnemyHelper.SpawnEffect(World, PelScripts.SpecialTemplates.DeathFlash, Transform.Position);
         Object.SetActive(false);
     }

@@ -68,7 +68,7 @@ public sealed class DoubleRewardMoneyAd : Component
         }
 
         _asked = true;
-        if (!ScreenServices.Of(World).DoubleStageGold(_doubleVal, paid =>
+        if (!ScreenServices.Of(World).Ads.DoubleStageGold(_doubleVal, paid =>
         {
             _asked = false;
             if (paid is { } gold && this.Exists())
@@ -132,7 +132,7 @@ public sealed class PiggyBankInGameUI : Component
     public int _maxGem;
 
     /// <summary>Gems a battle's experience brings the piggy bank.</summary>
-    public int GemCollected(int exp) => ScreenServices.Of(World).GemsPerExp(exp);
+    public int GemCollected(int exp) => ScreenServices.Of(World).Piggy.GemsPerExp(exp);
 
     public void Setup(int currentGem, int maxGem)
     {

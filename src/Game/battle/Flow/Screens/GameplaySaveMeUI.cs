@@ -104,7 +104,7 @@ public sealed class GameplaySaveMeUI : Component
     /// <summary>Whether a death may get the offer now: logged in, past the second turn (boss mode from the start), once per battle.</summary>
     public bool MayOffer()
     {
-        if (!Screens.IsLogined() || _saveMeTimes == 1)
+        if (!Screens.Links.IsLogined || _saveMeTimes == 1)
         {
             return false;
         }
@@ -141,7 +141,7 @@ public sealed class GameplaySaveMeUI : Component
             }
             else
             {
-                var items = Screens.Held(RewardItem.ReviveItem);
+                var items = Screens.Wallet.Held(RewardItem.ReviveItem);
                 Show(free: false, item: items >= 1, crystal: items < 1, video: true);
                 _crystalSaveMeTxt?.Localize("revive-crystal-price", LanguageFormat.Amount(World, CrystalPrice(Game.GameManager.Instance.LevelPlay)));
 
@@ -239,7 +239,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (Screens.Held(RewardItem.ReviveItem) < 1)
+        if (Screens.Wallet.Held(RewardItem.ReviveItem) < 1)
         {
             Toast(NoReviveItemToast);
             return;
@@ -247,7 +247,7 @@ public sealed class GameplaySaveMeUI : Component
 
         CommonSaveMe();
         Revive(1f);
-        Screens.ChangeCurrency(RewardItem.ReviveItem, -1, ConsumeGemPos.NONE);
+        Screens.Wallet.Change(RewardItem.ReviveItem, -1, ConsumeGemPos.NONE);
         GameLog.Info("Revive: revive item");
     }
 
@@ -271,7 +271,7 @@ public sealed class GameplaySaveMeUI : Component
     private IEnumerator CrystalPurchase(int opening)
     {
         var until = Clock.UnscaledTime + LoginWaitLimit;
-        while (!Screens.IsLogined())
+        while (!Screens.Links.IsLogined)
         {
             if (Clock.UnscaledTime >= until)
             {
@@ -290,18 +290,18 @@ public sealed class GameplaySaveMeUI : Component
         }
 
         var price = CrystalPrice(Game.GameManager.Instance.LevelPlay);
-        if (Screens.Held(RewardItem.Gem) >= price)
+        if (Screens.Wallet.Held(RewardItem.Gem) >= price)
         {
             CommonSaveMe();
             Revive(1f);
-            Screens.ChangeCurrency(RewardItem.Gem, -price, ConsumeGemPos.BUY_SAVE_ME);
+            Screens.Wallet.Change(RewardItem.Gem, -price, ConsumeGemPos.BUY_SAVE_ME);
             GameLog.Info("Revive: " + price + " crystals");
             yield break;
         }
 
         // Short of crystals: the shop, with the countdown halted until it closes.
         _startCounting = false;
-        if (!Screens.OpenShop(0, () =>
+        if (!Screens.Links.OpenShop(0, () =>
         {
             if (opening == _opening)
             {
@@ -329,7 +329,7 @@ public sealed class GameplaySaveMeUI : Component
 
         var opening = _opening;
         _videoShowing = true;
-        var started = Screens.ShowRewardedVideo(VideoPlacementSaveMe, watched =>
+        var started = Screens.Ads.ShowRewarded(VideoPlacementSaveMe, watched =>
         {
             if (opening != _opening || !IsOpen)
             {

@@ -75,7 +75,7 @@ public sealed class TutorialPrepareUI : Component
     {
         for (var i = 0; i < HintStage.Length; i++)
         {
-            if (TutorialManager.GetHintFlag(world, i) == 0 && stage == HintStage[i] && ScreenServices.Of(world).BoosterHeld(i) >= 1)
+            if (TutorialManager.GetHintFlag(world, i) == 0 && stage == HintStage[i] && ScreenServices.Of(world).Wallet.BoosterHeld(i) >= 1)
             {
                 return i;
             }

@@ -3,99 +3,168 @@ using Game;
 namespace PelScripts;
 
 /// <summary>
-/// What the battle screens need of features built elsewhere, one per world: the login state, the ads, the shop, the
-/// currencies and the piggy bank. Each default keeps the battle playable alone; a feature replaces its line on its
-/// world when it lands, and a test sets its doubles on its own world's.
+/// What the battle screens need of features built elsewhere, one per world, by kind: the ads, the wallet, the piggy
+/// bank, the neighbouring screens and the adverse-effect icons. Each default keeps the battle playable alone; a feature
+/// puts its own in on its world when it lands, and a test sets its doubles on its own world's.
 /// </summary>
 public sealed class ScreenServices : IWorldService<ScreenServices>
 {
     private ScreenServices(World world)
     {
-        IsLogined = static () => WebSocketManager.Instance?.IsLogined == true;
-        IsAdShowing = static () => Game.Ads.AdsManager.Current?.ShowingAd == true;
-        ShowRewardedVideo = (placement, watched) => Game.Ads.VideoAds.ShowVideoAds(world, (Game.Ads.VideoPos)placement, watched);
-        DoubleStageGold = (shown, done) => Game.Ads.StageGoldDouble.Claim(world,
-            Game.Ads.StageGoldDouble.ResultIdOf(InGameProgressManager.InstanceOrNull?.LastEndStageFrame), shown, done);
-        OpenShop = static (_, _) => false;
-        Held = static item => CurrencyDataSystem.GetCurrency(item);
-        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
-        PiggyBank = static () => (0, 0);
-        PiggyBankEarn = static _ => { };
-        OpenPiggyBank = static () => { };
-        GemsPerExp = static exp => exp;
-        PiggyLastGem = static () => 0;
-        DayLogin = static () => 0;
-        EquipmentHeld = static () => 0;
-        ShowSpinEndGame = static type => TeskBrailo.CanvasPopup.instance?.ShowSpinEndGame(type);
-        BoosterHeld = static _ => 0;
-        OpenUrl = static _ => { };
-        ShowAdverseIcon = static (_, _) => { };
+        Ads = new GameBattleAds(world);
+        Wallet = new CurrencyWallet(world);
     }
 
-    /// <summary>The WebSocket session is logged in.</summary>
-    public Func<bool> IsLogined { get; set; }
+    public IBattleAds Ads { get; set; }
 
-    /// <summary>An advertisement is on screen (app pauses then belong to it, not to the battle).</summary>
-    public Func<bool> IsAdShowing { get; set; }
+    public IBattleWallet Wallet { get; set; }
 
-    /// <summary>
-    /// Shows a rewarded video for a placement and answers whether it started; the callback then gets whether it was
-    /// watched to the end. The desktop ad screen by default.
-    /// </summary>
-    public Func<int, Action<bool>, bool> ShowRewardedVideo { get; set; }
+    /// <summary>The piggy bank the win screen reads and feeds; none until the piggy bank feature puts its own.</summary>
+    public IPiggyBankLink Piggy { get; set; } = new NoPiggyBank();
 
-    /// <summary>
-    /// The end screen's video offer on the stage's gold: shows the video and asks the server to pay the offer shown;
-    /// answers whether a video started, and the callback gets the gold paid or null. The server's claim by default.
-    /// </summary>
-    public Func<int, Action<int?>, bool> DoubleStageGold { get; set; }
+    public IScreenLinks Links { get; set; } = new GameScreenLinks();
 
-    /// <summary>
-    /// Opens the shop on a tab and answers whether it opened; the callback runs when it closes. The default opens
-    /// nothing (the shop is not built).
-    /// </summary>
-    public Func<int, Action, bool> OpenShop { get; set; }
-
-    /// <summary>How many of a reward kind the player holds.</summary>
-    public Func<RewardItem, int> Held { get; set; }
-
-    /// <summary>A currency change with its spending reason.</summary>
-    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
-
-    /// <summary>The piggy bank's gems now and its capacity; (0, 0) while the piggy bank is not built.</summary>
-    public Func<(int Gems, int Capacity)> PiggyBank { get; set; }
-
-    /// <summary>Lets the piggy bank earn a battle's experience (nothing until the piggy bank lands).</summary>
-    public Action<int> PiggyBankEarn { get; set; }
-
-    /// <summary>The win screen's piggy button (nothing until the piggy bank lands).</summary>
-    public Action OpenPiggyBank { get; set; }
-
-    /// <summary>Gems a battle's experience brings the piggy bank.</summary>
-    public Func<int, int> GemsPerExp { get; set; }
-
-    /// <summary>The piggy bank's last earning (0 until it has earned once).</summary>
-    public Func<int> PiggyLastGem { get; set; }
-
-    /// <summary>The day-login count of the server cache (the piggy step needs more than one day).</summary>
-    public Func<int> DayLogin { get; set; }
-
-    /// <summary>Equipment items the player holds (the equipment inventory, once it lands).</summary>
-    public Func<int> EquipmentHeld { get; set; }
-
-    /// <summary>Opens the end-of-game spin of a type (0 Normal, 1 Stone).</summary>
-    public Action<int> ShowSpinEndGame { get; set; }
-
-    /// <summary>The booster stocks (power, super, bomb, ship-2 ticket); the booster store fills them.</summary>
-    public Func<int, int> BoosterHeld { get; set; }
-
-    /// <summary>Opens a web address (the platform's opener once it is wired).</summary>
-    public Action<Uri> OpenUrl { get; set; }
-
-    /// <summary>Shows an adverse effect's icon for a time (the battle's icon row; nothing without one).</summary>
-    public Action<Game.Ships.ShipAdverseEffect.AdverseEffect, float> ShowAdverseIcon { get; set; }
+    /// <summary>The battle's adverse-effect icon row, while one is up.</summary>
+    public IAdverseIcons? AdverseIcons { get; set; }
 
     public static ScreenServices Create(World world) => new(world);
 
     public static ScreenServices Of(World world) => world.Services.Get<ScreenServices>();
+}
+
+/// <summary>The ads as the battle screens use them.</summary>
+public interface IBattleAds
+{
+    /// <summary>An advertisement is on screen (app pauses then belong to it, not to the battle).</summary>
+    bool IsShowing { get; }
+
+    /// <summary>Shows a rewarded video for a placement and answers whether it started; <paramref name="watched"/> then gets whether it was watched to the end.</summary>
+    bool ShowRewarded(int placement, Action<bool> watched);
+
+    /// <summary>
+    /// The end screen's video offer on the stage's gold: shows the video and asks the server to pay the offer shown;
+    /// answers whether a video started, and <paramref name="paid"/> gets the gold paid or null.
+    /// </summary>
+    bool DoubleStageGold(int shown, Action<int?> paid);
+}
+
+/// <summary>The desktop ad screen and the server's claim of the doubled gold.</summary>
+public sealed class GameBattleAds(World world) : IBattleAds
+{
+    public bool IsShowing => Game.Ads.AdsManager.Current?.ShowingAd == true;
+
+    public bool ShowRewarded(int placement, Action<bool> watched) => Game.Ads.VideoAds.ShowVideoAds(world, (Game.Ads.VideoPos)placement, watched);
+
+    public bool DoubleStageGold(int shown, Action<int?> paid) => Game.Ads.StageGoldDouble.Claim(world,
+        Game.Ads.StageGoldDouble.ResultIdOf(InGameProgressManager.InstanceOrNull?.LastEndStageFrame), shown, paid);
+}
+
+/// <summary>What the player holds and spends as the battle screens see it.</summary>
+public interface IBattleWallet
+{
+    int Held(RewardItem item);
+
+    /// <summary>A currency change with its spending reason.</summary>
+    void Change(RewardItem item, int amount, ConsumeGemPos reason);
+
+    /// <summary>Equipment items the player holds.</summary>
+    int EquipmentHeld { get; }
+
+    /// <summary>The booster stocks (power, super, bomb, ship-2 ticket).</summary>
+    int BoosterHeld(int booster);
+}
+
+/// <summary>
+/// The currency store; the equipment inventory and the booster stocks read none until those land.
+/// </summary>
+public sealed class CurrencyWallet(World world) : IBattleWallet
+{
+    public int Held(RewardItem item) => CurrencyDataSystem.GetCurrency(item);
+
+    public void Change(RewardItem item, int amount, ConsumeGemPos reason) => CurrencyDataSystem.ChangeCurrency(world, item, amount, reason);
+
+    public int EquipmentHeld => 0;
+
+    public int BoosterHeld(int booster) => 0;
+}
+
+/// <summary>The piggy bank as the win screen's piggy step uses it.</summary>
+public interface IPiggyBankLink
+{
+    /// <summary>The piggy bank's gems now and its capacity.</summary>
+    (int Gems, int Capacity) Bank { get; }
+
+    /// <summary>Lets the piggy bank earn a battle's experience.</summary>
+    void Earn(int exp);
+
+    /// <summary>The win screen's piggy button.</summary>
+    void Open();
+
+    /// <summary>Gems a battle's experience brings the piggy bank.</summary>
+    int GemsPerExp(int exp);
+
+    /// <summary>The piggy bank's last earning (0 until it has earned once).</summary>
+    int LastGem { get; }
+
+    /// <summary>The day-login count of the server cache (the piggy step needs more than one day).</summary>
+    int DayLogin { get; }
+}
+
+/// <summary>No piggy bank: empty, earning nothing, a gem per experience.</summary>
+public sealed class NoPiggyBank : IPiggyBankLink
+{
+    public (int Gems, int Capacity) Bank => (0, 0);
+
+    public void Earn(int exp)
+    {
+    }
+
+    public void Open()
+    {
+    }
+
+    public int GemsPerExp(int exp) => exp;
+
+    public int LastGem => 0;
+
+    public int DayLogin => 0;
+}
+
+/// <summary>The session and the neighbouring screens the battle screens ask or open.</summary>
+public interface IScreenLinks
+{
+    /// <summary>The WebSocket session is logged in.</summary>
+    bool IsLogined { get; }
+
+    /// <summary>Opens the shop on a tab and answers whether it opened; <paramref name="closed"/> runs when it closes.</summary>
+    bool OpenShop(int tab, Action closed);
+
+    /// <summary>Opens the end-of-game spin of a type (0 Normal, 1 Stone).</summary>
+    void ShowSpinEndGame(int type);
+
+    /// <summary>Opens a web address.</summary>
+    void OpenUrl(Uri url);
+}
+
+/// <summary>
+/// The socket's login and the popup canvas's spin; the shop is not built (nothing opens) and no web opener is wired.
+/// </summary>
+public sealed class GameScreenLinks : IScreenLinks
+{
+    public bool IsLogined => WebSocketManager.Instance?.IsLogined == true;
+
+    public bool OpenShop(int tab, Action closed) => false;
+
+    public void ShowSpinEndGame(int type) => TeskBrailo.CanvasPopup.instance?.ShowSpinEndGame(type);
+
+    public void OpenUrl(Uri url)
+    {
+    }
+}
+
+/// <summary>The battle's adverse-effect icon row.</summary>
+public interface IAdverseIcons
+{
+    /// <summary>Shows an adverse effect's icon for a time.</summary>
+    void Show(Game.Ships.ShipAdverseEffect.AdverseEffect effect, float seconds);
 }

@@ -110,7 +110,7 @@ public sealed class TutorialRequest : RequestBehaviour<GetTutorialRequest, GetTu
             return false;
         }
 
-        PelScripts.ScreenServices.Of(world).OpenUrl(new Uri(url!));
+        PelScripts.ScreenServices.Of(world).Links.OpenUrl(new Uri(url!));
         return true;
     }
 }
