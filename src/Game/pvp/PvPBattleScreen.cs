@@ -156,6 +156,10 @@ public sealed class PvPBattleScreen : Component, IPvPBattleScreen
         }
 
         _status = Text(root, "", 44, new Vector2(0, 380), 1000).Localize("pvp-waiting-opponent");
+        // Some languages' status lines are longer than the row: they shrink to fit rather than clip.
+        _status.BestFit = true;
+        _status.MinSize = 24f;
+        _status.MaxSize = 44f;
 
         // Over the panels (a card starts high on the screen), under the result.
         CardLayer = UiObjects.Create("Cards", root).Fill();
