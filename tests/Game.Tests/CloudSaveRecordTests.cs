@@ -11,7 +11,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
 {
     public CloudSaveRecordTests()
     {
-        Game.State.StateServices.Of(World).PlatformDeviceId = () => "device-1";
+        Game.State.StateServices.Of(World).PlatformDevice = new FixedDeviceId("device-1");
         SyncUtils.Reset();
     }
 

@@ -54,7 +54,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     /// <summary>Makes a world this device: its id, the backend on loopback, the login stand-ins answering "fb1", the manager.</summary>
     private SyncGameManager Device(World world, string deviceId)
     {
-        StateServices.Of(world).PlatformDeviceId = () => deviceId;
+        StateServices.Of(world).PlatformDevice = new FixedDeviceId(deviceId);
         var services = BackendServices.Of(world);
         PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
@@ -364,11 +364,6 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         PopupChatSocket.Open();
         Host.StepSeconds(0.5f);
         Assert.False(PopupChatSocket.Instance!.ojLoginFace!.ActiveSelf);
-    }
-
-    private sealed class FixedDeviceId(string id) : IDeviceId
-    {
-        public string Id => id;
     }
 
     /// <summary>The confirmation as a player who presses OK (or Yes) at once.</summary>

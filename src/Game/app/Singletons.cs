@@ -216,7 +216,7 @@ public abstract class SingletonGame<T> : Component
     {
         get
         {
-            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && Game.State.StateServices.OfGame.DebugHotkeyExists())
+            if (!SingletonLookup.IsLive(_instance) && typeof(T).Name == "LevelManager" && Game.State.StateServices.OfGame.DebugHotkeyExists)
             {
                 GameLog.Error("WARNING: INSTANTIATING LEVELMANAGER " + new string('<', 79));
             }

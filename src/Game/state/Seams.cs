@@ -115,11 +115,11 @@ namespace Game.State
 
         public ISceneByIndexLoader? SceneLoader { get; set; }
 
-        /// <summary>The platform's unique device identifier.</summary>
-        public Func<string> PlatformDeviceId { get; set; } = static () => "";
+        /// <summary>The platform's unique device identifier; none (an empty id) until the host gives one.</summary>
+        public Platform.Services.IDeviceId? PlatformDevice { get; set; }
 
         /// <summary>Whether the debug hot-key panel exists.</summary>
-        public Func<bool> DebugHotkeyExists { get; set; } = static () => false;
+        public bool DebugHotkeyExists { get; set; }
 
         public static StateServices Create(World world) => new();
 
@@ -166,12 +166,12 @@ namespace Game.State
         {
             var loaderId = ZuCryptoLoader.CurrentDeviceId;
             if (!string.IsNullOrEmpty(loaderId)
-                && (StateServices.OfGame.DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
+                && (StateServices.OfGame.DebugHotkeyExists || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
             {
                 return loaderId;
             }
 
-            return StateServices.OfGame.PlatformDeviceId();
+            return StateServices.OfGame.PlatformDevice?.Id ?? "";
         }
     }
 }

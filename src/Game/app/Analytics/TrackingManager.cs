@@ -112,16 +112,12 @@ public sealed class TrackingManager : Component, IManager
     public static TrackingManager? Current =>
         TeskManager.instance is { } hub && hub.Exists() && hub.trackingManager is TrackingManager t && t.Exists() ? t : null;
 
-    /// <summary>Points the game's report hooks (play mode, gem spending, connection type) at the hub's logger.</summary>
-    public static void WireCallers(World world, Game.Net.SessionServices? session)
+    /// <summary>Points the game's report hooks (play mode, level ups, first login) at the hub's logger.</summary>
+    public static void WireCallers(World world)
     {
         HubServices.Of(world).ReportPlayMode = static mode => Current?.PlayMode((GamePlayMode)mode);
         Game.NewEnemy.Battle2Services.Of(world).ReportLevelUp = static level => Current?.UserLevelUp(level);
         Game.UI.Home.HomeServices.Of(world).ReportFirstLogin = static () => Current?.FirstLoginAccountType(FirstLoginAccountText());
-        if (session is not null)
-        {
-            session.ReportConnectType = static type => Current?.SetConnectType((LightweightLoginProcess.LoginType)type);
-        }
     }
 
     public void Init() => StartRoutine(Initialise());
