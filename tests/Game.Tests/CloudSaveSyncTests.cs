@@ -238,8 +238,6 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     public void A_redownload_wipes_only_when_the_server_answered_with_a_failure(bool answered)
     {
         Save(Host);
-        var quits = 0;
-        CloudSaveServices.Of(World).Quit = () => quits++;
         ZuEncryptedData.SetInt("Gold", 42);
         if (answered)
         {
@@ -258,13 +256,13 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         {
             Assert.False(ZuEncryptedData.HasKey("Gold"));
             Assert.Equal(["msg_relog_upgrade_data"], _okTexts);
-            Assert.Equal(1, quits);
+            Assert.True(World.QuitRequested);
         }
         else
         {
             Assert.Equal((42, true), (ZuEncryptedData.GetInt("Gold"), SyncUtils.IsForceReverting()));
             Assert.Equal(["txt_msg_server_error"], _okTexts);
-            Assert.Equal(0, quits);
+            Assert.False(World.QuitRequested);
         }
     }
 
