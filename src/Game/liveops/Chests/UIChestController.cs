@@ -398,7 +398,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void DetailPiece()
     {
         PopupServices.Of(World).PlayUiSound("ClickButtonMachine");
-        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>
