@@ -53,7 +53,7 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>The runtime data of other features that a restart clears with the mirror, in order.</summary>
     public List<Action> ClearRuntimeData { get; } = [];
 
-    /// <summary>The home set-up's cache clear, invoked last by a restart when set.</summary>
+    /// <summary>A true callback: the home set-up's cache clear, invoked last by a restart when set.</summary>
     public Action? HomeClearCache { get; set; }
 
     /// <summary>The account the local user record files its copy under (the session's current id).</summary>
