@@ -103,7 +103,7 @@ public static class GameWorld
         }
 
         var deviceId = new Platform.Services.FileDeviceId(dataFolder, world.Log);
-        Game.State.StateServices.Of(world).PlatformDeviceId = () => deviceId.Id;
+        Game.State.StateServices.Of(world).PlatformDevice = deviceId;
         // What configuring says reaches the console only once it worked: an unknown --scene is the one line shown then.
         var held = new HeldLines(world.Log);
         try

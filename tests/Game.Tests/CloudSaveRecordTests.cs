@@ -11,7 +11,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
 {
     public CloudSaveRecordTests()
     {
-        Game.State.StateServices.Of(World).PlatformDeviceId = () => "device-1";
+        Game.State.StateServices.Of(World).PlatformDevice = new FixedDeviceId("device-1");
         SyncUtils.Reset();
     }
 
@@ -190,7 +190,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void The_batch_interval_runs_on_trusted_UTC_and_a_missing_or_unreadable_date_counts_as_now()
     {
         var now = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
-        CloudSaveServices.Of(World).UtcNow = () => now;
+        Game.State.Items.ItemServices.Of(World).TrustedNow = () => now;
         ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
         Assert.False(SyncDurationController.IsDurationPassed(World));
         Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));
@@ -240,10 +240,10 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     [InlineData("shithead", false, "msg_no_profanity")]
     public void The_name_rule(string name, bool accepted, string? toast)
     {
-        var toasts = new List<string>();
-        CloudSaveServices.Of(World).Toast = toasts.Add;
+        var popups = new RecordingPopups();
+        TestNeeds.Use(World, n => n with { Popups = popups });
         Assert.Equal(accepted, UIInputName.CheckInputName(World, name));
-        Assert.Equal(toast is null ? [] : [toast], toasts);
+        Assert.Equal(toast is null ? [] : [toast], popups.Toasts);
     }
 
     [Fact]
@@ -251,7 +251,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     {
         var asked = new List<(string, bool)>();
         var previous = CloudSaveServices.Of(World).ProfanityFilter;
-        CloudSaveServices.Of(World).Toast = _ => { };
+        TestNeeds.Use(World, n => n with { Popups = new RecordingPopups() });
         CloudSaveServices.Of(World).ProfanityFilter = new RefusingFilter(asked);
         try
         {

@@ -54,7 +54,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     /// <summary>Makes a world this device: its id, the backend on loopback, the login stand-ins answering "fb1", the manager.</summary>
     private SyncGameManager Device(World world, string deviceId)
     {
-        StateServices.Of(world).PlatformDeviceId = () => deviceId;
+        StateServices.Of(world).PlatformDevice = new FixedDeviceId(deviceId);
         var services = BackendServices.Of(world);
         PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;
@@ -238,8 +238,6 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
     public void A_redownload_wipes_only_when_the_server_answered_with_a_failure(bool answered)
     {
         Save(Host);
-        var quits = 0;
-        CloudSaveServices.Of(World).Quit = () => quits++;
         ZuEncryptedData.SetInt("Gold", 42);
         if (answered)
         {
@@ -258,13 +256,13 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         {
             Assert.False(ZuEncryptedData.HasKey("Gold"));
             Assert.Equal(["msg_relog_upgrade_data"], _okTexts);
-            Assert.Equal(1, quits);
+            Assert.True(World.QuitRequested);
         }
         else
         {
             Assert.Equal((42, true), (ZuEncryptedData.GetInt("Gold"), SyncUtils.IsForceReverting()));
             Assert.Equal(["txt_msg_server_error"], _okTexts);
-            Assert.Equal(0, quits);
+            Assert.False(World.QuitRequested);
         }
     }
 
@@ -364,11 +362,6 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         PopupChatSocket.Open();
         Host.StepSeconds(0.5f);
         Assert.False(PopupChatSocket.Instance!.ojLoginFace!.ActiveSelf);
-    }
-
-    private sealed class FixedDeviceId(string id) : IDeviceId
-    {
-        public string Id => id;
     }
 
     /// <summary>The confirmation as a player who presses OK (or Yes) at once.</summary>

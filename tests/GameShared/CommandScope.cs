@@ -33,7 +33,14 @@ internal sealed partial class CommandScope : IAsyncDisposable
 
     public int CapResets { get; private set; }
 
-    public DateTime Now { get; set; } = Today;
+    private readonly FixedClock _clock = new(Today);
+
+    /// <summary>The trusted clock of the session's world.</summary>
+    public DateTime Now
+    {
+        get => _clock.Now;
+        set => _clock.Now = value;
+    }
 
     public static async Task<CommandScope> StartAsync(bool login = true, bool dailyData = false)
     {
@@ -55,7 +62,7 @@ internal sealed partial class CommandScope : IAsyncDisposable
         }
 
         var scope = new CommandScope(session, stages);
-        CommandServices.Current.TrustedNow = () => scope.Now;
+        TestNeeds.Use(session.World, n => n with { Clock = scope._clock });
         CommandServices.Current.ResetDailyCapping = () => scope.CapResets++;
         if (login)
         {

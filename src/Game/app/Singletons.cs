@@ -14,7 +14,7 @@ internal static class SingletonLookup
     private static World? Attached => IxSceneSystem.ScenesWorld;
 
     /// <summary>Whether the attached world has the debug hot-key panel (a singleton made there is then worth a warning).</summary>
-    public static bool DebugHotkeyExists() => Attached is { } world && Game.State.StateServices.Of(world).DebugHotkeyExists();
+    public static bool DebugHotkeyExists() => Attached is { } world && Game.State.StateServices.Of(world).DebugHotkeyExists;
 
     // Inlined, so a hot caller of one singleton type reads its instance without a shared generic's lookups.
     [MethodImpl(MethodImplOptions.AggressiveInlining)]

@@ -111,7 +111,7 @@ public sealed class ServerProcessUI : Component
         }
 
         _services.Login.SetLoginType(LoginType.Offline);
-        _services.ReportConnectType?.Invoke(2);
+        ReportOffline();
         Log.Info("Disconnect");
     }
 
@@ -172,6 +172,9 @@ public sealed class ServerProcessUI : Component
     {
         yield return Wait.RealSeconds(time);
         _services.Login.SetLoginType(LoginType.Offline);
-        _services.ReportConnectType?.Invoke(2);
+        ReportOffline();
     }
+
+    private void ReportOffline() =>
+        Game.App.Needs.GameNeeds.Of(World).Analytics.Report(static t => t.SetConnectType(LightweightLoginProcess.LoginType.Offline));
 }

@@ -72,11 +72,5 @@ public sealed class SessionServices
 
     public TotalDataCachedMsg Cache { get; set; }
 
-    /// <summary>Makes the socket for one server address.</summary>
-    public Func<string, IWebSocketClient> CreateSocket { get; set; } = url => new WebSocketClient(url, []);
-
-    /// <summary>Reports the connection type to analytics (2 on a disconnect).</summary>
-    public Action<int>? ReportConnectType { get; set; }
-
     public bool InBattle => Battle.GameStateCurrent == GameState.InGameplay;
 }

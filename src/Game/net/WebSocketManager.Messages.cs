@@ -65,7 +65,7 @@ public sealed partial class WebSocketManager
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, JsonNode>> _replyHandlers = new(StringComparer.Ordinal);
     private readonly ConcurrentDictionary<string, Action<WebSocketManager, string, int, JsonNode>> _errorHandlers = new(StringComparer.Ordinal);
 
-    /// <summary>Reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
+    /// <summary>A true callback: reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
     public Action<JsonNode>? EquippedReadHandler { get; set; }
 
     /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
@@ -75,19 +75,7 @@ public sealed partial class WebSocketManager
     public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; } = static (_, c, d) => PelScripts.WebSocketPel.OnResponse(c, d);
 
     /// <summary>A refused gift code ("as" with an error).</summary>
-    public Action<int, JsonNode>? GiftCodeRefusedHandler { get; set; }
-
-    private void GiftCodeRefused(int errorId, JsonNode data)
-    {
-        if (GiftCodeRefusedHandler is { } handler)
-        {
-            handler(errorId, data);
-        }
-        else
-        {
-            IxWebSocketRespons.UseGiftCodeErrHandle(this, data);
-        }
-    }
+    private void GiftCodeRefused(JsonNode data) => IxWebSocketRespons.UseGiftCodeErrHandle(this, data);
 
     /// <summary>Features register the reply handlers of their commands (equipment, chat, PvP, gift codes). Socket thread.</summary>
     public void RegisterReplyHandler(string command, Action<WebSocketManager, JsonNode> handler) => _replyHandlers[command] = handler;
@@ -453,7 +441,7 @@ public sealed partial class WebSocketManager
         }
         else if (command == "as")
         {
-            GiftCodeRefused(errorId, data);
+            GiftCodeRefused(data);
         }
     }
 

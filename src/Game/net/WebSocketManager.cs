@@ -497,7 +497,7 @@ public sealed partial class WebSocketManager : Component
         }
 
         var url = wss[World.Random.Range(0, wss.Count)];
-        var socket = Services.CreateSocket(url);
+        var socket = new WebSocketClient(url, []);
         _websocket = socket;
         // A login belongs to its socket; the new one has none until its login reply.
         _isLogined = false;

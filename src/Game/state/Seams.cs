@@ -113,11 +113,11 @@ namespace Game.State
 
         public ISceneByIndexLoader? SceneLoader { get; set; }
 
-        /// <summary>The platform's unique device identifier.</summary>
-        public Func<string> PlatformDeviceId { get; set; } = static () => "";
+        /// <summary>The platform's unique device identifier; none (an empty id) until the host gives one.</summary>
+        public Platform.Services.IDeviceId? PlatformDevice { get; set; }
 
         /// <summary>Whether the debug hot-key panel exists.</summary>
-        public Func<bool> DebugHotkeyExists { get; set; } = static () => false;
+        public bool DebugHotkeyExists { get; set; }
 
         /// <summary>The backend's version handshake component, made on its first use and kept with the world.</summary>
         internal IUpdateLastVersionRequest? UpdateLastVersionRequest { get; set; }
@@ -163,12 +163,12 @@ namespace Game.State
         {
             var loaderId = ZuCryptoLoader.CurrentDeviceId;
             if (!string.IsNullOrEmpty(loaderId)
-                && (StateServices.Of(world).DebugHotkeyExists() || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
+                && (StateServices.Of(world).DebugHotkeyExists || ZuEncryptedData.GetString("fakeDeviceId", "").Length > 0))
             {
                 return loaderId;
             }
 
-            return StateServices.Of(world).PlatformDeviceId();
+            return StateServices.Of(world).PlatformDevice?.Id ?? "";
         }
     }
 }

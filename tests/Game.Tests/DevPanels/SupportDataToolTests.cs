@@ -41,7 +41,7 @@ public sealed class SupportDataToolTests : GameWorldFixture, IAsyncLifetime
         _server.Backend().Recording = true;
 
         // Device B runs the tool: its own progress, account and password are in its store.
-        StateServices.Of(World).PlatformDeviceId = () => "device-b";
+        StateServices.Of(World).PlatformDevice = new FixedDeviceId("device-b");
         var services = BackendServices.Of(World);
         PatientWeb.UseLocalServer(services, _server.HttpAddress);
         services.Reachability = null;

@@ -48,7 +48,7 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
         Game.Tests.Http.PatientWeb.UseLocalServer(Game.Net.Http.BackendServices.Of(_world), _server.HttpAddress);
-        Game.State.StateServices.Of(_world).PlatformDeviceId = () => "test-panel-device";
+        Game.State.StateServices.Of(_world).PlatformDevice = new FixedDeviceId("test-panel-device");
         GameApp.Configure(_world, new GameStartOptions
         {
             Arguments = [GameApp.GuestOption, Game.Debug.DevMode.Option],

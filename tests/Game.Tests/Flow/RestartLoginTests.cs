@@ -36,7 +36,7 @@ public sealed class RestartLoginTests : IAsyncLifetime
         _world = new World(new WorldOptions { DataFolder = Path.Combine(_folder, "client"), Log = log });
         _host = new HeadlessHost(_world);
         Game.Tests.Http.PatientWeb.UseLocalServer(Game.Net.Http.BackendServices.Of(_world), _server.HttpAddress);
-        Game.State.StateServices.Of(_world).PlatformDeviceId = () => "restart-device";
+        Game.State.StateServices.Of(_world).PlatformDevice = new FixedDeviceId("restart-device");
     }
 
     public async Task DisposeAsync()

@@ -9,12 +9,12 @@ namespace Game.Tests.Texts;
 public sealed class DialogLanguageTests : PopupFixture
 {
     private readonly LocalizeManager _manager;
-    private int _spinners;
+    private readonly SpinnerCountingPopups _popups = new(new RecordingPopups());
 
     public DialogLanguageTests()
     {
         MirrorStatics.Reset();
-        MirrorServices.Of(World).ShowWaiting = () => _spinners++;
+        TestNeeds.Use(World, n => n with { Popups = _popups });
         _manager = World.CreateObject("Localize").AddComponent<LocalizeManager>();
         _manager.Init();
         Host.StepUntil(() => _manager.Loading!.IsCompleted, 60, "English load");
@@ -48,7 +48,7 @@ public sealed class DialogLanguageTests : PopupFixture
         Assert.Equal(14, dialog.toggleLanguage.Length);
         Assert.Equal([toggle], OnToggles(dialog));
         Assert.Null(_manager.Switching);
-        Assert.Equal(0, _spinners);
+        Assert.Equal(0, _popups.Shows);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class DialogLanguageTests : PopupFixture
         Assert.Equal((int)LanguageSetting.French, World.Preferences.GetInt(LocalizeManager.LanguageKey));
 
         // The English toggle going off on the way raised its own change; only the one turned on switches.
-        Assert.Equal(1, _spinners);
+        Assert.Equal(1, _popups.Shows);
         Assert.Equal([2], OnToggles(dialog));
     }
 

@@ -141,7 +141,7 @@ public sealed class GameStateTests : StateFixture
     [Fact]
     public void The_flat_record_fills_from_preferences()
     {
-        StateServices.Of(World).PlatformDeviceId = () => "platform-id";
+        StateServices.Of(World).PlatformDevice = new FixedDeviceId("platform-id");
         DecodeData.Set("SpaceShipDC7", 1);
         DecodeData.Set(GAMESTATE.POWER_UP_SHIP + "3", 9);
         ZuEncryptedData.SetInt("Music", 1);

@@ -112,14 +112,10 @@ public sealed class TrackingManager : Component, IManager
     public static TrackingManager? Current =>
         TeskManager.instance is { } hub && hub.Exists() && hub.trackingManager is TrackingManager t && t.Exists() ? t : null;
 
-    /// <summary>Points the game's report hooks (the level-up, the connection type) at the hub's logger.</summary>
-    public static void WireCallers(World world, Game.Net.SessionServices? session)
+    /// <summary>Points the game's report hooks (the level-up) at the hub's logger.</summary>
+    public static void WireCallers(World world)
     {
         Game.NewEnemy.Battle2Services.Of(world).ReportLevelUp = static level => Current?.UserLevelUp(level);
-        if (session is not null)
-        {
-            session.ReportConnectType = static type => Current?.SetConnectType((LightweightLoginProcess.LoginType)type);
-        }
     }
 
     public void Init() => StartRoutine(Initialise());

@@ -1,7 +1,6 @@
 using Engine.Content;
 using Game.App;
 using Game.App.Hub;
-using Game.State.Mirror;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -188,7 +187,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
     private async Task Switch()
     {
-        MirrorServices.Of(World).ShowWaiting();
+        Game.App.Needs.GameNeeds.Of(World).Popups.ShowWaiting();
         var previous = localizeAsset;
         localizeAsset = null;
         try
@@ -203,7 +202,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
             // The old language stays when the new one cannot be read.
             GameLog.Error("Language " + lang + " failed to load: " + e.Message);
             localizeAsset = previous;
-            MirrorServices.Of(World).HideWaiting();
+            Game.App.Needs.GameNeeds.Of(World).Popups.HideWaiting();
             return;
         }
 
@@ -214,7 +213,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
         LanguageChanged?.Invoke();
         World.Preferences.SetInt(LanguageKey, (int)lang);
         World.Preferences.Save();
-        MirrorServices.Of(World).HideWaiting();
+        Game.App.Needs.GameNeeds.Of(World).Popups.HideWaiting();
     }
 
     // A table lacking a key reads the English one, so a text is never "No define." in one language only.

@@ -173,7 +173,7 @@ public sealed class CameraFollow : SimpleSingleton<CameraFollow>
     /// </summary>
     public bool ResetAllData()
     {
-        if (!Game.State.StateServices.Of(World).DebugHotkeyExists())
+        if (!Game.State.StateServices.Of(World).DebugHotkeyExists)
         {
             GameLog.Warning("ResetAllData refused: the debug tools are not present");
             return false;

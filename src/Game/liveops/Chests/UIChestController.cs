@@ -399,7 +399,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     public void DetailPiece()
     {
         GameNeeds.Of(World).Sounds.Play("ClickButtonMachine");
-        GameNeeds.Of(World).Popups.Toast(ItemServices.Of(World).Localize("txt_piece_for_unlock"));
+        GameNeeds.Of(World).Popups.Toast(GameNeeds.Of(World).Texts.Localize("txt_piece_for_unlock"));
     }
 
     /// <summary>Turns the chest notifications over (0 wanted, 1 not) and schedules the local notices again.</summary>

@@ -33,8 +33,7 @@ public sealed class EquipmentSession : Component
             CommandServices.Current.Features = new EquipmentFeatureReader(CommandServices.Current.Features);
         }
 
-        ProfileReadServices.Of(World).NeedsOtherUserGear = static id => ItemEquippedDataManager.GetItemEquippedOnOtherUser(id) is null;
-        ProfileReadServices.Of(World).FetchOtherUserGear = static id => EquipmentWSExtension.CreateFetchItemEquipReq(EquipmentWSExtension.Socket, id);
+        ProfileReadServices.Of(World).OtherUserGear = new EquipmentLinks.OtherUserGear();
     }
 
     protected override void OnDestroyed()
@@ -170,5 +169,13 @@ public static class EquipmentLinks
         public float GetTotalArmorIncreaseRuntime() => ItemEquippedDataManager.GetTotalArmorIncreaseRuntime(world);
 
         public void RaiseSkill(int itemSkill) => ItemEquippedDataManager.RaiseSkill(world, (ItemSkill)itemSkill);
+    }
+
+    /// <summary>The equipment list's read of another user's gear.</summary>
+    internal sealed class OtherUserGear : IOtherUserGear
+    {
+        public bool Missing(string userId) => ItemEquippedDataManager.GetItemEquippedOnOtherUser(userId) is null;
+
+        public void Fetch(string userId) => EquipmentWSExtension.CreateFetchItemEquipReq(EquipmentWSExtension.Socket, userId);
     }
 }

@@ -27,12 +27,6 @@ public static class UpgradeSceneBuilder
 
         ShipUpgrader.HookLogin();
         UpgradeServices.Of(world).OpenGearSwap = Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap;
-        // Gift codes: the server stores the ship gifts on redemption; here they are restated into the mirror.
-        if (Game.Net.Commands.CommandServices.Current.Grants is Game.Net.Commands.MirrorGiftCodeGrants grants)
-        {
-            grants.OnUnlockShip ??= ship => ShipDataManager.UnlockShip(world, ship);
-            grants.OnRaiseShipLevel ??= static (ship, level) => ShipDataManager.SetShipLv(ship, Math.Min(level, ShipDataManager.MaxLevel), false);
-        }
     }
 
     public static IxUpgradeScene Build(World world)

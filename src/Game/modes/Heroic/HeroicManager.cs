@@ -288,9 +288,6 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
         var stars = prePlay.StarTotal;
         prePlay.StarTotal = () => stars() + HeroicManager.Stage;
         prePlay.HeroicFreeRewards = HeroicTables.FreeOf;
-
-        Game.State.Mirror.MirrorServices.Of(world).HeroicStage = static () => HeroicManager.Stage;
-        Game.State.Mirror.MirrorServices.Of(world).SetHeroicStage = static stage => HeroicManager.Stage = Math.Max(0, stage);
     }
 
     public void Read(string reader, string text)

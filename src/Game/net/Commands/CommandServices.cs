@@ -102,20 +102,16 @@ public sealed class CommandServices
 
     public ICommandValues Values { get; set; } = new MirrorCommandValues();
 
-    /// <summary>The trusted current time.</summary>
-    public Func<DateTime> TrustedNow { get; set; } = TimeFromToGoogle.Now;
-
-    /// <summary>A fresh transaction id for a frame (the session's id source).</summary>
-    public Func<long> NewTransactionId { get; set; } =
-        () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
+    /// <summary>A fresh transaction id for a frame (the session's id source); 0 before a session exists.</summary>
+    public long NewTransactionId() => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
     public Func<int> LocalYear { get; set; } = static () => Game.App.Clock.ClockServices.DeviceOf(IxSceneSystem.ScenesWorld).LocalNow.Year;
 
-    /// <summary>The talent manager's view of the daily cap of infinite-stone drops.</summary>
-    public Action ResetDailyCapping { get; set; } = () => { };
+    /// <summary>A true callback: raised when the daily record's login finds a new day, for whoever keeps a daily cap.</summary>
+    public Action? ResetDailyCapping { get; set; }
 
-    /// <summary>Raised when the day read finds a new server day.</summary>
+    /// <summary>A true callback: raised when the day read finds a new server day.</summary>
     public Action? OnChangeDay { get; set; }
 
     public static void Reset() => Current = new CommandServices();

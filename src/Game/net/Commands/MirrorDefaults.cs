@@ -21,40 +21,24 @@ public sealed class MirrorGiftCodeGrants : IGiftCodeGrants
 
     public void AddBooster(int booster, int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.none, amount);
 
-    /// <summary>Ship unlocks, ship levels and campaign records belong to features not wired here yet.</summary>
-    public Action<int>? OnUnlockShip { get; set; }
-
-    public Action<int, int>? OnRaiseShipLevel { get; set; }
-
-    public Action<int>? OnPassCampaignUpTo { get; set; }
-
-    public void UnlockShip(int shipIndex) => Report(OnUnlockShip, shipIndex, "ship unlock");
-
-    public void RaiseShipLevel(int shipIndex, int level)
+    // The grants are the process's command services, which hand no world down: the ship goes to the world the scenes run in.
+    public void UnlockShip(int shipIndex)
     {
-        if (OnRaiseShipLevel is { } raise)
+        if (global::IxSceneSystem.ScenesWorld is { } world)
         {
-            raise(shipIndex, level);
+            PelScripts.ShipDataManager.UnlockShip(world, shipIndex);
         }
         else
         {
-            GameLog.Warning("Gift code: no ship upgrade is wired for a ship level.");
+            GameLog.Warning("Gift code: ship " + shipIndex + " unlocked with no game running");
         }
     }
 
-    public void PassCampaignUpTo(int stage) => Report(OnPassCampaignUpTo, stage, "campaign pass");
+    public void RaiseShipLevel(int shipIndex, int level) =>
+        PelScripts.ShipDataManager.SetShipLv(shipIndex, Math.Min(level, PelScripts.ShipDataManager.MaxLevel), false);
 
-    private static void Report(Action<int>? action, int value, string what)
-    {
-        if (action is not null)
-        {
-            action(value);
-        }
-        else
-        {
-            GameLog.Warning("Gift code: no feature is wired for the " + what + ".");
-        }
-    }
+    /// <summary>Campaign records belong to a feature not wired here yet.</summary>
+    public void PassCampaignUpTo(int stage) => GameLog.Warning("Gift code: no feature is wired for the campaign pass.");
 }
 
 /// <summary>The command lists' popups on the popup canvas.</summary>

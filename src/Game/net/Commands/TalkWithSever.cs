@@ -333,7 +333,7 @@ public sealed class UpdateDailyData : Component
     public void CheckNewDay()
     {
         var services = CommandServices.Current;
-        var now = services.TrustedNow();
+        var now = Game.App.Needs.GameNeeds.Of(World).Clock.TrustedNow;
         var known = services.Values.TryGetText(LAST_DAY_PLAY, out var text)
             && DateTime.TryParseExact(text, TimeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
             && last.Date == now.Date;
@@ -344,5 +344,5 @@ public sealed class UpdateDailyData : Component
         }
     }
 
-    public void UpdateDataOnNewDay() => CommandServices.Current.ResetDailyCapping();
+    public void UpdateDataOnNewDay() => CommandServices.Current.ResetDailyCapping?.Invoke();
 }

@@ -136,9 +136,9 @@ public static partial class WebSocketPel
         Send(Frame.Text(("c", READ_PROFILE), ("k", userId)), true);
         // Another user's gear goes out on the same socket, so there is nothing to fetch without one.
         if (Manager is { } manager && !string.Equals(userId, manager.Services.Account.CurrentID, StringComparison.Ordinal)
-            && ProfileReadServices.Of(manager.World) is { } gear && gear.NeedsOtherUserGear(userId))
+            && ProfileReadServices.Of(manager.World).OtherUserGear is { } gear && gear.Missing(userId))
         {
-            gear.FetchOtherUserGear(userId);
+            gear.Fetch(userId);
         }
     }
 

@@ -75,12 +75,15 @@ public static partial class WebSocketPel
         WebSocketManager.SendOrKeepStageResult(id, Frame.Text(("c", command), ("d", d), ("tId", id)), result);
     }
 
+    // Before a session's world exists, the game clock itself.
+    private static DateTime TrustedNow() => Manager is { } m ? Game.App.Needs.GameNeeds.Of(m.World).Clock.TrustedNow : TimeFromToGoogle.Now();
+
     private static TotalDataCachedMsg.LocalDataCachedMsg FromReport(GamePlayMode mode, int level, int s) => new()
     {
         level = level,
         mode = (int)mode,
         difficult = s > 0 ? s - 1 : 0,
         isWin = s > 0,
-        timeCreated = new DateTimeOffset(DateTime.SpecifyKind(Services.TrustedNow(), DateTimeKind.Utc)).ToUnixTimeSeconds(),
+        timeCreated = new DateTimeOffset(DateTime.SpecifyKind(TrustedNow(), DateTimeKind.Utc)).ToUnixTimeSeconds(),
     };
 }

@@ -216,7 +216,7 @@ public sealed class LightweightLoginProcess : Component
         account.SetLoginData(id, token, urls, data.GetString("name", ""), data.GetString("chatApp", ""));
         PVPRandomModeController.InitFromLogin(data, World);
         session.NextStep(LoginStep.ConnectWithWSAndLogin);
-        session.OnLoginWebSocketAction?.Invoke(id, token, account.Urls);
+        session.LoginWebSocket(id, token, account.Urls);
     }
 
     /// <summary>The session client's accepted login: online, the done action, then the next scene from the login scene.</summary>

@@ -28,10 +28,7 @@ public sealed class LoginSession : WorldSystem
     /// <summary>When set, the login scene logs in as a guest at once.</summary>
     public bool ForceGuestLogin { get; set; }
 
-    /// <summary>Invoked by the login flow after its HTTP login: account id, token and server list.</summary>
-    public Action<string, string, IReadOnlyList<string>>? OnLoginWebSocketAction { get; set; }
-
-    /// <summary>Bound by the login screen: ends the attempt and shows why.</summary>
+    /// <summary>A true callback, bound by the login screen: ends the attempt and shows why.</summary>
     public Action<string>? OnLoginFailAction { get; set; }
 
     /// <summary>The session client's entry; the stand-in login until the session client sets itself here.</summary>
@@ -93,5 +90,6 @@ public sealed class LoginSession : WorldSystem
         }
     }
 
-    protected override void OnAttached() => OnLoginWebSocketAction = (id, token, wss) => WebSocket.Setup(id, token, wss);
+    /// <summary>The login flow's step after its HTTP login: the socket logs in with the account id, token and server list.</summary>
+    public void LoginWebSocket(string id, string token, IReadOnlyList<string> wss) => WebSocket.Setup(id, token, wss);
 }

@@ -24,6 +24,7 @@ public sealed class LoginFlowState : ILoginFlow
 
     public LoginType LoginType => _type;
 
+    // True callbacks, bound by the login screen and the features that wait for a first login.
     public Action<string>? OnLoginFailAction { get; set; }
 
     public Action? OnLoginDoneAction { get; set; }

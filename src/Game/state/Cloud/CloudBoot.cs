@@ -20,8 +20,6 @@ public static class CloudBoot
         ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId, identity);
         SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple"), identity));
         var services = CloudSaveServices.Of(world);
-        services.Localize = Localize;
-        services.HideTopPopup = HideTopPopup;
         services.AskSavedGame = (other, text, answer) => AskSavedGame(services, other, text, answer);
         services.Restart = () => IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
     }
@@ -39,22 +37,6 @@ public static class CloudBoot
         return -1;
     }
 
-    /// <summary>The current texts first, then the first generation's, else the key.</summary>
-    private static string Localize(string key)
-    {
-        if (TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) is { } text && text != TeskBrailo.LocalizeAsset.MissingKeyText)
-        {
-            return text;
-        }
-
-        if (Localization.LocalizationManager.hasInstance && Localization.LocalizationManager.Instance.GetIsReady())
-        {
-            return Localization.LocalizationManager.Instance.GetLocalizedValue(key);
-        }
-
-        return key;
-    }
-
     /// <summary>The side-by-side comparison; the plain confirmation only where no popup can be made.</summary>
     private static void AskSavedGame(CloudSaveServices services, SyncData other, string text, Action<bool> answer)
     {
@@ -62,17 +44,6 @@ public static class CloudBoot
         {
             services.AskWithConfirmation(other, text, answer);
         }
-    }
-
-    private static bool HideTopPopup()
-    {
-        if (!BackSystem.instanceExists || BackSystem.Instance.getPopupAliveCount() == 0)
-        {
-            return false;
-        }
-
-        BackSystem.Instance.Pop();
-        return true;
     }
 
     private sealed class FunctionDeviceId(Func<string> id) : IDeviceId

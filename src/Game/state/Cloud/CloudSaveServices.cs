@@ -1,3 +1,4 @@
+using Game.App.Needs;
 using Game.State.Cloud.Ui;
 using Game.UI;
 
@@ -16,29 +17,13 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     {
         _world = world;
         Logins = SocialLogins.None;
-        Localize = static key => key;
-        HideTopPopup = static () => false;
         Restart = static () => GameLog.Info("Restart asked for");
         AskSavedGame = AskWithConfirmation;
         ProfanityFilter = new ChatWordFilter(this);
-        NetworkAvailable = static () => true;
-        Quit = static () => { };
-        UtcNow = () => Items.ItemServices.Of(world).TrustedNow().ToUniversalTime();
-        Toast = static text =>
-        {
-            GameLog.Info("Toast: " + text);
-            ToastManager.instance?.Show(text, 1f);
-        };
     }
 
     /// <summary>The login services of the sign-in tasks.</summary>
     public SocialLogins Logins { get; set; }
-
-    /// <summary>Localized text of a key (the key itself until localization answers).</summary>
-    public Func<string, string> Localize { get; set; }
-
-    /// <summary>Hides the top popup; false when none was open.</summary>
-    public Func<bool> HideTopPopup { get; set; }
 
     /// <summary>Restarts through the clear scene, so every screen reads the adopted values.</summary>
     public Action Restart { get; set; }
@@ -51,18 +36,6 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
 
     /// <summary>The name check's word filter: the chat's banned words.</summary>
     public IProfanityFilter ProfanityFilter { get; set; }
-
-    /// <summary>Shows a short notice in the middle of the screen (the name popup's refusals).</summary>
-    public Action<string> Toast { get; set; }
-
-    /// <summary>Whether the network is reachable (the backend services answer once attached).</summary>
-    public Func<bool> NetworkAvailable { get; set; }
-
-    /// <summary>Quits the application (the host's quit path once attached).</summary>
-    public Action Quit { get; set; }
-
-    /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
-    public Func<DateTime> UtcNow { get; set; }
 
     /// <summary>Where the save password is kept: for the run only until the cloud save attaches the protected store.</summary>
     public ISecretStore Secrets { get; set; } = new MemorySecretStore();
@@ -77,7 +50,41 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
 
     public static CloudSaveServices Of(World world) => world.Services.Get<CloudSaveServices>();
 
-    public string Text(string key) => Localize(key);
+    /// <summary>The current texts first, then the first generation's, else the key.</summary>
+    public string Text(string key)
+    {
+        if (TeskBrailo.LocalizeManager.localizeAsset?.GetText(key) is { } text && text != TeskBrailo.LocalizeAsset.MissingKeyText)
+        {
+            return text;
+        }
+
+        return GameNeeds.Of(_world).Texts.Localize(key);
+    }
+
+    /// <summary>Shows a short notice in the middle of the screen (the name popup's refusals); the log sees it too.</summary>
+    public void Toast(string text)
+    {
+        GameLog.Info("Toast: " + text);
+        GameNeeds.Of(_world).Popups.Toast(text, 1f);
+    }
+
+    /// <summary>Whether the network is reachable.</summary>
+    public bool NetworkAvailable() => Net.Http.BackendServices.Of(_world).IsNetworkAvailable;
+
+    /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
+    public DateTime UtcNow() => Items.ItemServices.Of(_world).TrustedNow().ToUniversalTime();
+
+    /// <summary>Hides the top popup; false when none was open.</summary>
+    public static bool HideTopPopup()
+    {
+        if (!BackSystem.instanceExists || BackSystem.Instance.getPopupAliveCount() == 0)
+        {
+            return false;
+        }
+
+        BackSystem.Instance.Pop();
+        return true;
+    }
 
     public void ShowOk(string text, Action? ok = null)
     {
@@ -96,7 +103,7 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     public void QuitApp()
     {
         GameLog.Error("--------------- QUIT APPLICATION ---------------");
-        Quit();
+        _world.Quit();
     }
 
     /// <summary>The plain confirmation: Yes restores, No keeps.</summary>

@@ -57,9 +57,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
     {
         var services = BackendServices.Of(world);
         services.EncHeader = new EncHeader(services);
-        CloudSaveServices.Of(world).NetworkAvailable = () => services.IsNetworkAvailable;
         CloudSaveServices.Of(world).Secrets = new ProtectedSecretStore(new Game.Net.Login.ProtectedSecrets(services.Preferences, () => SyncUtils.GetDeviceId(world)));
-        CloudSaveServices.Of(world).Quit = world.Quit;
         CloudSaveServices.Of(world).Logins = logins;
         world.Scenes.SceneLoaded += (scene, _) =>
         {
@@ -368,7 +366,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     private IEnumerator NoticeAfterPopups(string text, float wait, bool restart)
     {
-        while (CloudSaveServices.Of(World).HideTopPopup())
+        while (CloudSaveServices.HideTopPopup())
         {
             yield return Wait.RealSeconds(wait);
         }

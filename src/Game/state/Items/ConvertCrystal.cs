@@ -31,7 +31,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         SetScale(1f);
         if (Crystals < index)
         {
-            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 
@@ -71,7 +71,7 @@ public sealed class ConvertCrystal : Component, IPointerEnterHandler, IPointerEx
         var crystals = Crystals;
         if (crystals < index)
         {
-            ShowDialog(ItemServices.Of(World).Localize("msg_not_enough_crystal"), DoNothing);
+            ShowDialog(Game.App.Needs.GameNeeds.Of(World).Texts.Localize("msg_not_enough_crystal"), DoNothing);
             return;
         }
 

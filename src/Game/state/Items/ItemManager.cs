@@ -214,7 +214,6 @@ public partial class ItemManager : Singleton<ItemManager>
     protected override void OnCreated()
     {
         base.OnCreated();
-        Services.RememberFixedDeltaTime(Clock.FixedDeltaTime);
         var screen = World.Screen;
         if (screen.Width > 0 && screen.Height / screen.Width < 1.4f)
         {

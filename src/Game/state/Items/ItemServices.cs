@@ -116,8 +116,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
         TrustedNow = DefaultNow;
         TrustedUnbiasedNow = DefaultNow;
         Draw = EngineRandom.Range;
-        Localize = static key => key;
-        RememberFixedDeltaTime = static _ => { };
         BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
     }
 
@@ -154,12 +152,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
 
     /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
     public Func<int, int, int> Draw { get; set; }
-
-    /// <summary>Localized text of a key; the key itself until localization is wired.</summary>
-    public Func<string, string> Localize { get; set; }
-
-    /// <summary>Where the first-generation fixed physics step is remembered (the battle manager's copy).</summary>
-    public Action<float> RememberFixedDeltaTime { get; set; }
 
     /// <summary>The crystal cap of each boss, one entry per boss: the cloud save's table, which the drops cap at too.</summary>
     public int[] BossCrystalCaps { get; set; }

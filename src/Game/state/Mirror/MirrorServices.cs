@@ -28,12 +28,7 @@ public interface IOfflineCurrencyCache
 /// </summary>
 public sealed class MirrorServices : IWorldService<MirrorServices>
 {
-    /// <summary>The full-screen waiting spinner.</summary>
-    public Action ShowWaiting { get; set; }
-
-    public Action ForceShowWaiting { get; set; }
-
-    public Action HideWaiting { get; set; }
+    private readonly World? _world;
 
     /// <summary>The local user record saves one kind of value from the mirror.</summary>
     public Action<LocalSavingKind> SaveLocalUserData { get; set; }
@@ -49,64 +44,31 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>The seasonal event's type (0 or 1) for the notice request after gold and gem changes.</summary>
     public Func<int> SeasonalEventType { get; set; }
 
-    /// <summary>The battle session's record of the energy the last spend took: the battle reports it at its end.</summary>
-    public Action<int> SetLastEnergyConsume { get; set; }
-
     /// <summary>Unlocks a ship (index from 0).</summary>
     public Action<int> SetShipUnlock { get; set; }
 
     /// <summary>Adds a wing by its kind's name.</summary>
     public Action<string> CollectWing { get; set; }
 
-    /// <summary>Adds to the spin tickets ("SpinTicket").</summary>
-    public Action<int> ChangeSpinTicket { get; set; }
-
-    /// <summary>Adds to the rare chest keys ("CR").</summary>
-    public Action<int> ChangeChestRareCount { get; set; }
-
-    /// <summary>Adds to the myth chest keys ("CM").</summary>
-    public Action<int> ChangeChestMythCount { get; set; }
-
     /// <summary>The runtime data of other features that a restart clears with the mirror, in order.</summary>
     public List<Action> ClearRuntimeData { get; } = [];
 
-    /// <summary>The home set-up's cache clear, invoked last by a restart when set.</summary>
+    /// <summary>A true callback: the home set-up's cache clear, invoked last by a restart when set.</summary>
     public Action? HomeClearCache { get; set; }
 
     /// <summary>The account the local user record files its copy under (the session's current id).</summary>
     public Func<string> CurrentAccount { get; set; }
 
-    /// <summary>The heroic mode's stage the local user record copies (0 until that mode is installed) and its setter.</summary>
-    public Func<int> HeroicStage { get; set; }
-
-    public Action<int> SetHeroicStage { get; set; }
-
-    /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
-    public Func<int> MaxEnergy { get; set; }
-
-    /// <summary>Queues work on the world's main loop.</summary>
-    public Action<Action> PostToMainLoop { get; set; }
-
     private MirrorServices(World world)
     {
-        ShowWaiting = static () => ServerProcessUI.Instance?.ShowWaiting();
-        ForceShowWaiting = static () => ServerProcessUI.Instance?.ForceShowWaiting();
-        HideWaiting = static () => ServerProcessUI.Instance?.HideWaiting();
+        _world = world;
         SaveLocalUserData = static _ => { };
         IsOnline = static () => true;
         SpendGem = static (_, _) => { };
         SeasonalEventType = static () => 0;
-        SetLastEnergyConsume = static v => global::Game.GameManager.LastEnergyConsume = v;
         SetShipUnlock = ship => PelScripts.ShipDataManager.SetShipUnlock(world, ship);
         CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
-        ChangeSpinTicket = static v => DataManager.SendChangeDataAsync("SpinTicket", v, "cd2");
-        ChangeChestRareCount = static v => ChangeChestCount("CR", v);
-        ChangeChestMythCount = static v => ChangeChestCount("CM", v);
         CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
-        HeroicStage = static () => 0;
-        SetHeroicStage = static _ => { };
-        MaxEnergy = () => TeskBrailo.TeskUtil.GetMaxEneryCollec(world);
-        PostToMainLoop = world.MainLoop.Post;
     }
 
     public static MirrorServices Create(World world) => new(world);
@@ -118,6 +80,36 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// callers hand it no world yet and whose currency events must still wait for the main loop.
     /// </summary>
     public static MirrorServices? OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : null;
+
+    /// <summary>The full-screen waiting spinner.</summary>
+    public void ShowWaiting() => ServerProcessUI.Instance?.ShowWaiting();
+
+    public void ForceShowWaiting() => ServerProcessUI.Instance?.ForceShowWaiting();
+
+    public void HideWaiting() => ServerProcessUI.Instance?.HideWaiting();
+
+    /// <summary>The battle session's record of the energy the last spend took: the battle reports it at its end.</summary>
+    public void SetLastEnergyConsume(int value) => global::Game.GameManager.LastEnergyConsume = value;
+
+    /// <summary>Adds to the spin tickets ("SpinTicket").</summary>
+    public void ChangeSpinTicket(int value) => DataManager.SendChangeDataAsync("SpinTicket", value, "cd2");
+
+    /// <summary>Adds to the rare chest keys ("CR").</summary>
+    public void ChangeChestRareCount(int value) => ChangeChestCount("CR", value);
+
+    /// <summary>Adds to the myth chest keys ("CM").</summary>
+    public void ChangeChestMythCount(int value) => ChangeChestCount("CM", value);
+
+    /// <summary>The heroic mode's stage the local user record copies (0 until that mode plays) and its setter.</summary>
+    public int HeroicStage() => PelScripts.HeroicManager.Stage;
+
+    public void SetHeroicStage(int stage) => PelScripts.HeroicManager.Stage = Math.Max(0, stage);
+
+    /// <summary>Queues work on the world's main loop; before a world is attached, nowhere.</summary>
+    public void PostToMainLoop(Action action) => _world?.MainLoop.Post(action);
+
+    /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
+    public int MaxEnergy() => TeskBrailo.TeskUtil.GetMaxEneryCollec(_world);
 
     private static void ChangeChestCount(string key, int value)
     {
