@@ -112,13 +112,17 @@ public sealed class DailyChallengeStationTests : SelectLevelFixture
     public void Offline_the_tap_and_the_list_go_through_the_login_gate_and_the_notice_stays_hidden()
     {
         var map = MapOnStation3(20, 100);
-        RoutedSession.On(World).IsOnline = false;
+        // The gate's login request is counted, not sent: the real one waits on a login server this test has not, and
+        // its answer would come after the test's last frame.
+        var session = new ScriptedSession { IsOnline = false };
+        TestNeeds.Use(World, n => n with { Session = session });
         Session.modePlay = GamePlayMode.Campaign;
 
         map.DailyChallengeEvent();
         map.ShowDCList();
         Host.StepSeconds(0.7f);
 
+        Assert.Equal(2, session.LoginRequests);
         Assert.False(map.IsShowNotiDC());
         Assert.Equal(GamePlayMode.Campaign, Session.modePlay);
         Assert.False(Canvas.dictPopup.ContainsKey(PopupCatalogue.KeyOf<DialogPlayDailyChallenger>().Name));

@@ -152,7 +152,7 @@ public static class PrePlayStart
             return true;
         }
 
-        LightweightLoginProcess.Instance(world).ClickBtnRequireLoginHandle();
+        Game.App.Needs.GameNeeds.Of(world).Session.RequireLogin();
         return false;
     }
 
