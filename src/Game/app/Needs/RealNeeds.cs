@@ -68,7 +68,7 @@ public sealed class ServerSession(World world) : ISession
         }
         else
         {
-            ToastManager.instance?.Show(Texts.Offline, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(world, OfflineKey, []), 1f, ToastObj.ToastType.Mid);
         }
     }
 
@@ -76,10 +76,7 @@ public sealed class ServerSession(World world) : ISession
 
     private global::LightweightLoginProcess? Login() => world.FindObjectOfType<global::LightweightLoginProcess>();
 
-    private static class Texts
-    {
-        public const string Offline = "Please check your internet connection!";
-    }
+    private const string OfflineKey = "msg_check_internet";
 }
 
 /// <summary>Interface sounds played on the world's popup canvas.</summary>
