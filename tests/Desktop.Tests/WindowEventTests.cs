@@ -268,7 +268,12 @@ public class SdlLibraryTests
             return;
         }
 
-        var built = Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0");
+        // The tests are built for this machine, so the build put SDL beside them; a portable build keeps it under runtimes/.
+        var built = new[]
+        {
+            Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
+            Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
+        }.First(File.Exists);
         var published = Directory.CreateTempSubdirectory("published-game-");
         try
         {
