@@ -41,8 +41,8 @@ public sealed class Transform
         get => _localPosition;
         set
         {
-            // Set again to where it is (a still enemy's mover, a stand-in taking the same bullet twice): nothing
-            // below it changes, so nothing is recomposed or counted as moved.
+            // Set again to where it is (a stand-in taking the same bullet's place for its second hit, a tween or a
+            // follower holding still): nothing below it changes, so nothing is recomposed or counted as moved.
             if (SameBits(value, _localPosition))
             {
                 return;

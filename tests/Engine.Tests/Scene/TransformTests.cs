@@ -282,9 +282,10 @@ public class TransformShiftTests
     [InlineData("e", false)]
     public void A_position_set_to_where_it_already_is_changes_no_version_and_no_placement(string moved, bool world)
     {
-        // A still enemy's mover writes its position every frame: the draw and the colliders keep what they built
-        // while no version below it moves, so setting the same bits must leave every one of them standing. (A world
-        // position under a parent is turned back into a local one, which may round apart from the old: not tested.)
+        // A writer holding still sets the same position frame after frame: the draw and the colliders keep what
+        // they built while no version below it moves, so setting the same bits must leave every one of them
+        // standing. (A world position under a parent is turned back into a local one, which may round apart from
+        // the old: not tested.)
         var chain = Chain(QuietWorld());
         var mover = chain.Single(o => o.Name == moved).Transform;
         foreach (var read in new[] { true, false })
