@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.Intrinsics;
 
 namespace Engine.Scene;
 
@@ -40,6 +41,13 @@ public sealed class Transform
         get => _localPosition;
         set
         {
+            // Set again to where it is (a stand-in taking the same bullet's place for its second hit, a tween or a
+            // follower holding still): nothing below it changes, so nothing is recomposed or counted as moved.
+            if (SameBits(value, _localPosition))
+            {
+                return;
+            }
+
             _localPosition = value;
             MovedOnly(Parent);
         }
@@ -84,8 +92,12 @@ public sealed class Transform
             var parent = Parent;
             if (parent is null)
             {
-                _localPosition = value;
-                MovedOnly(null);
+                if (!SameBits(value, _localPosition))
+                {
+                    _localPosition = value;
+                    MovedOnly(null);
+                }
+
                 return;
             }
 
@@ -93,8 +105,13 @@ public sealed class Transform
             parent.Refresh();
             if (parent._translationOnly)
             {
-                _localPosition = value - parent._world.Translation;
-                MovedOnly(parent);
+                var local = value - parent._world.Translation;
+                if (!SameBits(local, _localPosition))
+                {
+                    _localPosition = local;
+                    MovedOnly(parent);
+                }
+
                 return;
             }
 
@@ -376,6 +393,10 @@ public sealed class Transform
         _inverseDirty = true;
         ChildrenMoved();
     }
+
+    // Bit for bit, so a −0 written over a 0 (or a NaN's payload) still counts as a change.
+    private static bool SameBits(Vector3 a, Vector3 b) =>
+        Vector128.EqualsAll(a.AsVector128().AsInt32(), b.AsVector128().AsInt32());
 
     internal void ForceDirty()
     {

@@ -204,6 +204,17 @@ public class StoredBoxBulletTests
             b.Receiver("far", new Vector2(0.1f, 0.25f), 0.3f);
             b.Fire(new Vector2(0.05f, -1.5f), 0, 3f);
         },
+        ["a long bullet falls through a column of receivers, holding more than eight at once"] = b =>
+        {
+            // Its newest contacts lie below the ones it keeps, so a lookup begins one (and outgrows the first eight
+            // places) before it meets the standing ones.
+            for (var i = 0; i < 16; i++)
+            {
+                b.Receiver($"r{i}", new Vector2((i % 3) * 0.02f, -0.3f * i), 0.1f);
+            }
+
+            b.Fire(new Vector2(0, 2.5f), 180f, 3f, new Vector2(0.2f, 4f), Vector2.Zero);
+        },
         ["a receiver put back ahead of the bullet hears it again"] = b =>
         {
             var enemy = b.Receiver("enemy", Vector2.Zero, 0.25f);

@@ -275,6 +275,63 @@ public class TransformShiftTests
     }
 
     [Theory]
+    [InlineData("root", true)]
+    [InlineData("root", false)]
+    [InlineData("d", false)]
+    [InlineData("b", false)]
+    [InlineData("e", false)]
+    public void A_position_set_to_where_it_already_is_changes_no_version_and_no_placement(string moved, bool world)
+    {
+        // A writer holding still sets the same position frame after frame: the draw and the colliders keep what
+        // they built while no version below it moves, so setting the same bits must leave every one of them
+        // standing. (A world position under a parent is turned back into a local one, which may round apart from
+        // the old: not tested.)
+        var chain = Chain(QuietWorld());
+        var mover = chain.Single(o => o.Name == moved).Transform;
+        foreach (var read in new[] { true, false })
+        {
+            if (read)
+            {
+                ReadAll(chain);
+            }
+
+            var before = chain.Select(o => o.Transform.Version).ToArray();
+            if (world)
+            {
+                mover.Position = mover.Position;
+            }
+            else
+            {
+                mover.LocalPosition = mover.LocalPosition;
+            }
+
+            Assert.Equal(before, chain.Select(o => o.Transform.Version).ToArray());
+        }
+
+        // Nothing recomposed wrongly: every matrix is what a fresh chain gives.
+        var fresh = Chain(QuietWorld());
+        for (var i = 0; i < chain.Length; i++)
+        {
+            Assert.Equal(fresh[i].Transform.WorldMatrix, chain[i].Transform.WorldMatrix);
+        }
+    }
+
+    [Fact]
+    public void A_negative_zero_written_over_a_zero_counts_as_a_move()
+    {
+        // Equal as numbers, not as bits: a −0 can turn a later sign or angle, so it is a change like any other.
+        var chain = Chain(QuietWorld());
+        ReadAll(chain);
+        var d = chain.Single(o => o.Name == "d").Transform;
+        var e = chain.Single(o => o.Name == "e").Transform;
+        var before = (d.Version, e.Version);
+        d.LocalPosition = d.LocalPosition with { Z = -0f };
+        Assert.NotEqual(before.Item1, d.Version);
+        Assert.NotEqual(before.Item2, e.Version);
+        Assert.True(float.IsNegative(d.LocalPosition.Z));
+    }
+
+    [Theory]
     [InlineData("root")]
     [InlineData("d")]
     [InlineData("a")]
