@@ -23,7 +23,12 @@ public sealed class EndGameOverTests : EndGameFixture
     {
         var gm = Battle(level);
         ItemManager.vip = vip;
-        EndGameServices.Of(World).LevelBossNow = () => boss;
+        if (!NameBossView.instanceExists)
+        {
+            NameBossView.Build(World, World.CreateObject("Banner"), System.Numerics.Vector2.Zero);
+        }
+
+        NameBossView.Instance.levelBossNow = boss;
         gm.isDailyChallenge = mode == "daily";
         gm.isHellMode = mode == "hell";
         gm.isBossWorld = mode == "worldboss";
@@ -63,7 +68,11 @@ public sealed class EndGameOverTests : EndGameFixture
     {
         var gm = Battle(0, endless: true);
         OlderBattleServices.Of(World).GetWaveIndex = static () => 2;
-        EndGameServices.Of(World).EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
+        // The run's third wave is on; its second was the first boss.
+        var run = LevelManager.Current!.generator;
+        run.levels.Clear();
+        run.levels.AddRange([new EndlessWave(), new EndlessWave().ParseBossWave(1, 1200), new EndlessWave(), new EndlessWave().ParseBossWave(2, 1400)]);
+        run.waveIndex = 2;
         gm.GameOver();
         Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
         Assert.Equal(1210 + 30, global::GameManager.goldMake);

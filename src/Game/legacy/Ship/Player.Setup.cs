@@ -250,7 +250,7 @@ public partial class Player
             if (startShip != 0 && !tryNow)
             {
                 CountBoosterUse();
-                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 32);
+                DailyQuestManager.UpdateData(1, QuestGroupOther, 32);
             }
 
             // The scene already built the ship it flies; a start ship switches only when it names another one.
@@ -262,7 +262,7 @@ public partial class Player
 
             if (startShip != 0)
             {
-                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 35);
+                DailyQuestManager.UpdateData(1, QuestGroupOther, 35);
             }
 
             if (ItemManager.miniShipTryNow != 0)
