@@ -67,7 +67,7 @@ public sealed class EndGameOverTests : EndGameFixture
     public void An_endless_game_over_beyond_the_limit_ends_on_the_endless_dialog_with_its_gold()
     {
         var gm = Battle(0, endless: true);
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 2;
+        Waves.Index = 2;
         // The run's third wave is on; its second was the first boss.
         var run = LevelManager.Current!.generator;
         run.levels.Clear();
@@ -97,16 +97,16 @@ public sealed class EndGameOverTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, 70);
         global::GameManager.levelScene = 70;
         ZuEncryptedData.SetInt("TotalTurn", 20);
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
+        Waves.Index = 9;
         var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave(World));
         Assert.InRange(hits, 200, 360);
 
         global::GameManager.levelScene = 69;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
         global::GameManager.levelScene = 70;
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 6;
+        Waves.Index = 6;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
+        Waves.Index = 9;
         ZuEncryptedData.SetInt("TotalTurn", 5);
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
     }
