@@ -422,7 +422,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         if (!isEndlessLevelCreated)
         {
             isEndlessLevelCreated = true;
-            generator.GenerateLevel(EndlessLevelGenerator.GetSaveMileStone - 1, fromLastSave);
+            generator.GenerateLevel(EndlessLevelGenerator.GetSaveMileStone - 1, fromLastSave, Game.App.Needs.GameNeeds.Of(World).Draws);
             var saved = Math.Clamp(generator.waveIndex, 0, generator.levels.Count);
             if (fromLastSave && saved > 0)
             {

@@ -314,18 +314,11 @@ public partial class Player
         }
 
         ApplyEvadeMaterial();
-        PlugBossCrawl(World);
         EquipExpertItemsOf(pc.typeBull);
     }
 
     // The expert items the hangar put on the ship flown come into the battle with it (the manager applies them).
     private static void EquipExpertItemsOf(int type) => Inventory.Instance.UpdateItemUsingByShip(type + 1);
-
-    private static void PlugBossCrawl(World world)
-    {
-        // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
-        LevelServices.Of(world).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
-    }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>
     public static int TalentPowerUp(int talentValue, bool cutOff) => cutOff ? 0 : Math.Clamp(talentValue - 1, 0, 4);
