@@ -83,6 +83,31 @@ public sealed class EndGameOverTests : EndGameFixture
     }
 
     [Theory]
+    [InlineData(21, 1)]
+    [InlineData(20, 3)]
+    [InlineData(7, 0)]
+    public void The_endless_dialog_counts_the_finished_run_and_its_waves_toward_the_endless_quest(int quest, int progress)
+    {
+        DailyQuestManager.ResetStatics();
+        QuestTables.Load(World);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId(DialogEndless.EndlessQuestSlot), quest);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestProgress(DialogEndless.EndlessQuestSlot), 0);
+        DailyQuestManager.GetCurrentValue();
+        try
+        {
+            var gm = Battle(0, endless: true);
+            Waves.Index = 2;
+            gm.GameOver();
+            Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
+            Assert.Equal(progress, DailyQuestManager.QuestValue[DialogEndless.EndlessQuestSlot]);
+        }
+        finally
+        {
+            DailyQuestManager.ResetStatics();
+        }
+    }
+
+    [Theory]
     [InlineData(10, 6, 14)]
     [InlineData(8, 6, 6)]
     [InlineData(9, 20, 50)]
