@@ -55,12 +55,7 @@ public sealed class ClanBossEndTests : EndGameFixture
     [InlineData(true, ClanBossEndScreen.ClanScene)]
     public void Home_advances_the_advert_policy_and_goes_to_the_clan_screen_when_there_is_one_else_the_older_home(bool clanBuilt, string scene)
     {
-        var asked = 0;
-        EndGameServices.Of(World).NextAdAction = () =>
-        {
-            asked++;
-            return AdShowAction.Nothing;
-        };
+        Adverts.Action = AdShowAction.Nothing;
         if (clanBuilt)
         {
             World.Scenes.Register(ClanBossEndScreen.ClanScene, -1, static (_, _) => { });
@@ -69,7 +64,7 @@ public sealed class ClanBossEndTests : EndGameFixture
         var screen = Make(static root => UiLoseClanBoss.Build(root));
         // The screen's panel is still hidden here: its handler runs as a frame would run it.
         World.RunOnLoop(screen.Home!.OnClick.Invoke);
-        Assert.Equal(1, asked);
+        Assert.Equal(1, Adverts.Asked);
         Assert.Equal([scene], Loads);
     }
 }

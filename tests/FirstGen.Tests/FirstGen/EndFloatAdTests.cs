@@ -7,13 +7,18 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class EndFloatAdTests : EndGameFixture
 {
-    private int _shown;
-    private int _hidden;
+    private int _shownBefore;
+    private int _hiddenBefore;
 
+    private int ShownSince => Adverts.Shown - _shownBefore;
+
+    private int HiddenSince => Adverts.Hidden - _hiddenBefore;
+
+    // Counts from here on: the battle's own start is not the dialog's.
     private void CountAds()
     {
-        EndGameServices.Of(World).ShowFloatAds = () => _shown++;
-        EndGameServices.Of(World).HideFloatAds = () => _hidden++;
+        _shownBefore = Adverts.Shown;
+        _hiddenBefore = Adverts.Hidden;
     }
 
     [Theory]
@@ -39,7 +44,7 @@ public sealed class EndFloatAdTests : EndGameFixture
         Host.StepSeconds(1.2f);
 
         Assert.Equal(kind, Screen.OpenEndKind);
-        Assert.Equal(shows, _shown);
+        Assert.Equal(shows, ShownSince);
     }
 
     [Theory]
@@ -53,8 +58,8 @@ public sealed class EndFloatAdTests : EndGameFixture
         CountAds();
         Screen.OpenEnd(kind, true);
         Host.StepSeconds(1.2f);
-        Assert.Equal(1, _shown);
-        Assert.Equal(0, _hidden);
+        Assert.Equal(1, ShownSince);
+        Assert.Equal(0, HiddenSince);
 
         var dialog = kind switch
         {
@@ -64,7 +69,7 @@ public sealed class EndFloatAdTests : EndGameFixture
         };
         dialog.SetActive(false);
 
-        Assert.Equal(1, _hidden);
+        Assert.Equal(1, HiddenSince);
     }
 
     [Fact]

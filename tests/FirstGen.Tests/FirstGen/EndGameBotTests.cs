@@ -41,12 +41,8 @@ public sealed class EndGameBotTests : EndGameFixture
     public void A_death_offers_the_save_me_whose_video_and_resume_play_on_and_whose_skip_ends_on_the_lose_screen()
     {
         Battle(2);
-        var watched = true;
-        EndGameServices.Of(World).ShowRewardedVideo = done =>
-        {
-            done(watched);
-            return true;
-        };
+        var videos = new ScriptedVideos();
+        TestNeeds.Use(World, n => n with { Videos = videos });
 
         KillShip();
         Host.Step(2);
@@ -54,12 +50,13 @@ public sealed class EndGameBotTests : EndGameFixture
         var saveMe = Screen.dialogSaveMe!;
 
         // A cancelled video keeps the offer.
-        watched = false;
+        videos.Watched = false;
         ButtonIn(saveMe, "WATCH VIDEO").Press();
         Assert.True(Screen.SaveMeOpen);
 
-        watched = true;
+        videos.Watched = true;
         ButtonIn(saveMe, "WATCH VIDEO").Press();
+        Assert.Equal([Game.Ads.VideoPos.SaveMe, Game.Ads.VideoPos.SaveMe], videos.Shown);
         Assert.False(Screen.SaveMeOpen);
         Assert.True(DialogPauseAds.Instance!.IsShown);
         ButtonIn(DialogPauseAds.Instance.Object, "RESUME").Press();

@@ -98,7 +98,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         var popups = new RecordingPopups();
         TestNeeds.Use(World, n => n with { Popups = popups });
         var toasts = popups.Toasts;
-        EndGameServices.Of(World).PvPConfig = () => new PvPGameConfig { pvpType = type };
+        Relay.Match = new PvPGameConfig { pvpType = type };
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         SetSuperLeagueTurns(league, turns);
 
@@ -117,7 +117,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         Battle(2);
         var config = new PvPGameConfig { pvpType = PVPType.PvP1vs1Super };
-        EndGameServices.Of(World).PvPConfig = () => config;
+        Relay.Match = config;
         SetSuperLeagueTurns(1, 7);
         ItemManager.isReplayPvP = true;
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
@@ -140,17 +140,26 @@ public sealed class EndGameExtrasTests : EndGameFixture
     [InlineData(3, 1)]
     public void The_report_opens_for_recent_opponents_only(int opponents, int opened)
     {
+        ZeltPlugins.PopupManager.Create(World);
         Battle(2);
-        var reports = new List<(IReadOnlyList<string> Ids, string Source)>();
-        EndGameServices.Of(World).RecentOpponents = () => [.. Enumerable.Range(1, opponents).Select(static i => "p" + i)];
-        EndGameServices.Of(World).OpenReport = (ids, source) => reports.Add((ids, source));
+        Relay.Opponents = [.. Enumerable.Range(1, opponents).Select(static i => "p" + i)];
         Screen.sourceReport = "battle";
         Screen.Report();
-        Assert.Equal(opened, reports.Count);
-        if (opened > 0)
+        Host.Step(30);
+        var single = PopupReportHack.hasInstance && PopupReportHack.Instance!.isShowed;
+        var several = PopupReportHackMutil.hasInstance && PopupReportHackMutil.Instance!.isShowed;
+        Assert.Equal(opened, (single ? 1 : 0) + (several ? 1 : 0));
+        Assert.Equal(opponents == 1, single);
+        Assert.Equal(opponents > 1, several);
+        if (single)
         {
-            Assert.Equal(opponents, reports[0].Ids.Count);
-            Assert.Equal("battle", reports[0].Source);
+            Assert.Equal("battle", PopupReportHack.Instance!.source);
+        }
+
+        if (several)
+        {
+            Assert.Equal("battle", PopupReportHackMutil.Instance!.source);
+            Assert.Equal(opponents, PopupReportHackMutil.Instance.rows.Count(static r => r.Object.ActiveSelf));
         }
     }
 
@@ -283,11 +292,8 @@ public sealed class EndGameExtrasTests : EndGameFixture
     {
         var gm = Battle(2);
         gm.isHellMode = true;
-        EndGameServices.Of(World).ShowRewardedVideo = done =>
-        {
-            done(watched);
-            return true;
-        };
+        var videos = new ScriptedVideos { Watched = watched };
+        TestNeeds.Use(World, n => n with { Videos = videos });
         Screen.dialogSaveMe = Screen.dialogBackupship;
         gm.GameOver();
         var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;
@@ -309,7 +315,7 @@ public sealed class EndGameExtrasTests : EndGameFixture
         var popups = new RecordingPopups();
         TestNeeds.Use(World, n => n with { Popups = popups });
         var toasts = popups.Toasts;
-        EndGameServices.Of(World).BackupEnergyEnough = static _ => false;
+        CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, -CurrencyDataSystem.Energy, ConsumeGemPos.NONE);
         Screen.dialogSaveMe = Screen.dialogBackupship;
         gm.GameOver();
         var backup = Screen.dialogBackupship!.GetComponent<UiBackUpShip>()!;

@@ -23,7 +23,12 @@ public sealed class EndGameOverTests : EndGameFixture
     {
         var gm = Battle(level);
         ItemManager.vip = vip;
-        EndGameServices.Of(World).LevelBossNow = () => boss;
+        if (!NameBossView.instanceExists)
+        {
+            NameBossView.Build(World, World.CreateObject("Banner"), System.Numerics.Vector2.Zero);
+        }
+
+        NameBossView.Instance.levelBossNow = boss;
         gm.isDailyChallenge = mode == "daily";
         gm.isHellMode = mode == "hell";
         gm.isBossWorld = mode == "worldboss";
@@ -62,8 +67,12 @@ public sealed class EndGameOverTests : EndGameFixture
     public void An_endless_game_over_beyond_the_limit_ends_on_the_endless_dialog_with_its_gold()
     {
         var gm = Battle(0, endless: true);
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 2;
-        EndGameServices.Of(World).EndlessPassedBosses = () => [new EndlessWave { level = 4 }];
+        Waves.Index = 2;
+        // The run's third wave is on; its second was the first boss.
+        var run = LevelManager.Current!.generator;
+        run.levels.Clear();
+        run.levels.AddRange([new EndlessWave(), new EndlessWave().ParseBossWave(1, 1200), new EndlessWave(), new EndlessWave().ParseBossWave(2, 1400)]);
+        run.waveIndex = 2;
         gm.GameOver();
         Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
         Assert.Equal(1210 + 30, global::GameManager.goldMake);
@@ -71,6 +80,31 @@ public sealed class EndGameOverTests : EndGameFixture
         Assert.Equal("1,210", TextOf(Screen.endlessDialog!.txtGold));
         Assert.Equal("30", TextOf(Screen.endlessDialog.txtBossGold));
         Assert.Equal("3", TextOf(Screen.endlessDialog.txtWave));
+    }
+
+    [Theory]
+    [InlineData(21, 1)]
+    [InlineData(20, 3)]
+    [InlineData(7, 0)]
+    public void The_endless_dialog_counts_the_finished_run_and_its_waves_toward_the_endless_quest(int quest, int progress)
+    {
+        DailyQuestManager.ResetStatics();
+        QuestTables.Load(World);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId(DialogEndless.EndlessQuestSlot), quest);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestProgress(DialogEndless.EndlessQuestSlot), 0);
+        DailyQuestManager.GetCurrentValue();
+        try
+        {
+            var gm = Battle(0, endless: true);
+            Waves.Index = 2;
+            gm.GameOver();
+            Assert.Equal(UIGameplay.EndKind.Endless, Screen.OpenEndKind);
+            Assert.Equal(progress, DailyQuestManager.QuestValue[DialogEndless.EndlessQuestSlot]);
+        }
+        finally
+        {
+            DailyQuestManager.ResetStatics();
+        }
     }
 
     [Theory]
@@ -88,16 +122,16 @@ public sealed class EndGameOverTests : EndGameFixture
         DecodeData.Set(GAMESTATE.LEVEL, 70);
         global::GameManager.levelScene = 70;
         ZuEncryptedData.SetInt("TotalTurn", 20);
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
+        Waves.Index = 9;
         var hits = Enumerable.Range(0, 400).Count(_ => global::GameManager.CheckLastSaveByWave(World));
         Assert.InRange(hits, 200, 360);
 
         global::GameManager.levelScene = 69;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
         global::GameManager.levelScene = 70;
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 6;
+        Waves.Index = 6;
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 9;
+        Waves.Index = 9;
         ZuEncryptedData.SetInt("TotalTurn", 5);
         Assert.False(global::GameManager.CheckLastSaveByWave(World));
     }

@@ -440,20 +440,25 @@ public sealed class EndModeScreenTests : EndGameFixture
     [Fact]
     public void A_won_level_fills_the_bar_from_the_level_recorded_at_the_battle_start()
     {
-        var profile = (Level: 2, Exp: 150);
-        EndGameServices.Of(World).ProfileNow = () => profile;
+        for (var ship = 1; ship <= Inventory.MaxShip; ship++)
+        {
+            Inventory.SetExpExpert(ship, 0);
+        }
+
+        Inventory.SetExpExpert(1, 150);
+        var startLevel = Math.Max(1, Inventory.Instance.GetUserProfileLevel());
         var gm = Battle(3);
-        Assert.Equal(2, global::GameManager.oldUserLv);
+        Assert.Equal(startLevel, global::GameManager.oldUserLv);
         Assert.Equal(150, global::GameManager.oldUserEXP);
 
-        profile = (2, 200);
+        Inventory.SetExpExpert(1, 50);
         global::GameManager.state = global::GameManager.State.WaitWin;
         global::GameManager.aliveEnemies.Clear();
         Screen.Object.World.FindObjectOfType<FirstGenEndFlow>()!.targets?.SetActive(false);
         Host.Step(2);
         Assert.Equal(UIGameplay.EndKind.Win, Screen.OpenEndKind);
         var bar = Screen.endWin!.progressExp!;
-        Assert.Equal(LevelTexts.Get("txt_end_player_level", 2), TextOf(bar.txtUserLv));
+        Assert.Equal(LevelTexts.Get("txt_end_player_level", startLevel), TextOf(bar.txtUserLv));
         Host.StepUntil(() => bar.isUpEXP, 200);
         Host.StepUntil(() => !bar.isUpEXP, 2000);
         Assert.True(bar.Fill > 0f);

@@ -38,12 +38,11 @@ public sealed class EndOfferTests : EndGameFixture
         ZeltPlugins.PopupManager.Create(World);
         Battle(3);
         ClientSubscriptionManager.showSubscription = SubscriptionState.CrystalSubcription;
-        var hidden = 0;
-        EndGameServices.Of(World).HideFloatAds = () => hidden++;
+        var hiddenBefore = Adverts.Hidden;
         ItemManager.typeInappShow = 2;
         Screen.CheckShowInapp(UIGameplay.OutcomeLose, false);
         Assert.Equal(3, ItemManager.typeInappShow);
-        Assert.Equal(1, hidden);
+        Assert.Equal(1, Adverts.Hidden - hiddenBefore);
         var offer = UiSubscription.Instance!;
         Host.Step(30);
         Assert.True(offer.isShowed);
@@ -132,7 +131,10 @@ public sealed class EndOfferTests : EndGameFixture
     public void The_sales_stage_acts_on_the_first_rule_that_applies_even_when_its_popup_has_no_body()
     {
         Battle(3);
-        EndGameServices.Of(World).ExpertExp = static _ => 1000;
+        for (var item = 1; item <= 10; item++)
+        {
+            SetExpertExp(item, 1000);
+        }
         var asked = new List<OfferPopup>();
         Offers.Rule = (kind, _, _) =>
         {
@@ -159,7 +161,7 @@ public sealed class EndOfferTests : EndGameFixture
         // battle, or ends it at once; none swallows the end.
         ZeltPlugins.PopupManager.Create(World);
         DecodeData.Set(GAMESTATE.LEVEL, 40);
-        EndGameServices.Of(World).ExpertExp = static i => i == 3 ? 1200 : 0;
+        SetExpertExp(3, 1200);
         for (var run = 0; run < 8; run++)
         {
             Battle(3);
@@ -184,12 +186,11 @@ public sealed class EndOfferTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         Battle(2);
-        var filed = new List<(IReadOnlyList<string> Ids, string Source)>();
+        var filed = Relay.Filed;
         var popups = new RecordingPopups();
         TestNeeds.Use(World, n => n with { Popups = popups });
         var toasts = popups.Toasts;
-        EndGameServices.Of(World).SendReport = (ids, source) => filed.Add((ids, source));
-        EndGameServices.Of(World).RecentOpponents = static () => ["pilot-7"];
+        Relay.Opponents = ["pilot-7"];
         Screen.sourceReport = "arena";
         Screen.Report();
         var popup = PopupReportHack.Instance!;
@@ -213,9 +214,8 @@ public sealed class EndOfferTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         Battle(2);
-        var filed = new List<IReadOnlyList<string>>();
-        EndGameServices.Of(World).SendReport = (ids, _) => filed.Add(ids);
-        EndGameServices.Of(World).RecentOpponents = static () => ["a", "b", "c"];
+        var filed = Relay.Filed;
+        Relay.Opponents = ["a", "b", "c"];
         Screen.Report();
         var popup = PopupReportHackMutil.Instance!;
         Host.Step(30);
@@ -234,7 +234,7 @@ public sealed class EndOfferTests : EndGameFixture
         popup.ClickRow(3);
         Assert.Equal("[x] a", TextOf(popup.rows[0].Object.GetComponentInChildren<Engine.Ui.UiText>()));
         popup.btnReport.Press();
-        Assert.Equal(["a", "c"], Assert.Single(filed));
+        Assert.Equal(["a", "c"], Assert.Single(filed).Ids);
 
         Host.Step(30);
         Screen.Report();
@@ -250,11 +250,8 @@ public sealed class EndOfferTests : EndGameFixture
     {
         Battle(2);
         var config = new PvPGameConfig { pvpType = PVPType.PvP1vs1 };
-        EndGameServices.Of(World).PvPConfig = () => config;
-        var another = new List<PvPGameConfig>();
-        var rematch = 0;
-        EndGameServices.Of(World).PlayAnotherMatch = another.Add;
-        EndGameServices.Of(World).PlayRematch = _ => rematch++;
+        Relay.Match = config;
+        var another = Relay.Others;
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.Energy, 100, ConsumeGemPos.NONE);
         ItemManager.createOrJoinRoom = true;
         Screen.ClickRefind();
@@ -262,7 +259,7 @@ public sealed class EndOfferTests : EndGameFixture
         Assert.Same(config, asked);
         Assert.NotEmpty(asked.roomFilters);
         Assert.False(ItemManager.createOrJoinRoom);
-        Assert.Equal(0, rematch);
+        Assert.Empty(Relay.Rematches);
         Assert.Empty(Loads);
     }
 
@@ -273,4 +270,6 @@ public sealed class EndOfferTests : EndGameFixture
     [InlineData(SalePackType.GunPack, "GUN PACK")]
     public void A_sale_pack_shows_its_name_as_a_title(SalePackType pack, string title) =>
         Assert.Equal(title, EndOfferPopups.PackName(pack));
+
+    private static void SetExpertExp(int item, int exp) => DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_EXP_SHIP, item), exp);
 }

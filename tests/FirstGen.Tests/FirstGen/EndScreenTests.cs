@@ -60,7 +60,7 @@ public sealed class EndScreenTests : EndGameFixture
         Battle(3);
         DecodeData.Set(GAMESTATE.LEVEL, stored);
         var asked = new List<OfferPopup>();
-        EndGameServices.Of(World).NextAdAction = () => action;
+        Adverts.Action = action;
         Offers.Rule = (kind, _, _) =>
         {
             asked.Add(kind);
@@ -258,8 +258,7 @@ public sealed class EndScreenTests : EndGameFixture
         var links = new string[161];
         links[2] = link;
         EndGameServices.Of(World).HelpLinks = links;
-        var open = new List<Uri>();
-        EndGameServices.Of(World).OpenUrl = open.Add;
+        var open = Links.Opened;
         Screen.ClickHelp();
         global::GameManager.levelScene = 0;
         Screen.ClickHelp();
@@ -403,7 +402,7 @@ public sealed class EndScreenTests : EndGameFixture
     public void A_first_win_of_a_gift_level_gives_its_gift_once(int level, string key)
     {
         // No offer popup stands before the end screen here: the gift is the subject.
-        EndGameServices.Of(World).NextAdAction = static () => AdShowAction.Nothing;
+        Adverts.Action = AdShowAction.Nothing;
         var gifts = 0;
         for (var win = 0; win < 2; win++)
         {
@@ -446,8 +445,7 @@ public sealed class EndScreenTests : EndGameFixture
     public void Share_sends_the_progress_text_with_the_address_setting()
     {
         var gm = Battle(3);
-        var shared = new List<string>();
-        EndGameServices.Of(World).ShareScreenshotWithText = shared.Add;
+        var shared = Links.Shared;
         EndGameServices.Of(World).ShareAddress = "https://example.test/play";
         gm.Win();
         Screen.endWin!.ShareAction();

@@ -17,9 +17,8 @@ public sealed class EnemyHealthTests : FirstGenFixture
     public void Resistance_and_the_half_second_cap_take_the_raw_loss_and_the_cap_restarts_each_window()
     {
         BareShip(1, new Vector3(0, -4, 0));
-        OlderBattleServices.Of(World).RelativeDps = static _ => 2f;
         var e = Unit(500f);
-        e.relativeDpsResist = 0.5f;
+        e.relativeDpsResist = 1f;
         e.maxDmgTakenHalfSec = 100f;
         e.Object.SetActive(false);
         e.Object.SetActive(true);
@@ -32,9 +31,9 @@ public sealed class EnemyHealthTests : FirstGenFixture
         e.health = e.hp - 60f;
         Assert.Equal(340f, e.hp, 3);
 
-        // Without the cap, the resistance halves the loss (table 2 × 0.5 + 1).
+        // Without the cap, the resistance halves the loss (relative DPS 1 × 1 + 1).
         var r = Unit(500f);
-        r.relativeDpsResist = 0.5f;
+        r.relativeDpsResist = 1f;
         r.health = 440f;
         Assert.Equal(470f, r.hp, 3);
     }

@@ -44,7 +44,7 @@ public sealed class FirstGenExpertItemTests : FirstGenFixture
     [Fact]
     public void The_battle_start_applies_the_items_with_the_ships_expert_rank()
     {
-        OlderBattleServices.Of(World).ExpertRank_ByShip = static ship => ship == 2 ? 3 : 0;
+        DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_RANK_SHIP, 2), 3);
         StartBattle(2);
         Assert.False(Manager.isApplyingExpertItems);
         Assert.Equal(1.06f, Manager.expertItemEquipDmgMult, 4);

@@ -10,7 +10,12 @@ public abstract class FirstGenFixture : GameWorldFixture
     {
         ResetFirstGenStatics();
         FirstGenScenes.Register(World, []);
+        Waves = new ScriptedWaves(new LevelManagerWaves(World));
+        World.Services.Set(new OlderBattleServices(World, waves: Waves));
     }
+
+    /// <summary>The level's waves: the level manager's unless a test sets the wave index.</summary>
+    protected ScriptedWaves Waves { get; }
 
     public override void Dispose()
     {
@@ -87,4 +92,20 @@ public abstract class FirstGenFixture : GameWorldFixture
         FirstGenScenes.TargetCount = 8;
         FirstGenBattle.Reset();
     }
+}
+
+/// <summary>The real wave progress unless the test sets the wave index.</summary>
+public sealed class ScriptedWaves(IWaveProgress real) : IWaveProgress
+{
+    public int? Index { get; set; }
+
+    public int WaveIndex => Index ?? real.WaveIndex;
+}
+
+/// <summary>A relay match's wave rules the test fixes.</summary>
+public sealed class FixedRelayRules(int hpBonus, float ship1SkillDelay) : IRelayWaveRules
+{
+    public int HpBonus(int wave) => hpBonus;
+
+    public float Ship1SkillDelay => ship1SkillDelay;
 }

@@ -32,8 +32,6 @@ public sealed class FirstGenManagerTests : FirstGenFixture
         }
 
         Assert.Equal(expected, gm.GetGameMode());
-        OlderBattleServices.Of(World).DebugWaitingBossLoad = static () => true;
-        Assert.Equal(GamePlayMode.Event, gm.GetGameMode());
     }
 
     [Fact]
@@ -76,7 +74,7 @@ public sealed class FirstGenManagerTests : FirstGenFixture
         BareShip(0, Vector3.Zero);
         ItemManager.indexSkinSpaceship1 = 2;
         Manager.mod_DamageMultWave.AddMod("wave", 0.1f);
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 4;
+        Waves.Index = 4;
         Assert.Equal(15f, global::GameManager.ApplyDmgMults(10f, DamageType._NONE, null, null), 4);
 
         var enemy = World.CreateObject("E").AddComponent<Enemy>();

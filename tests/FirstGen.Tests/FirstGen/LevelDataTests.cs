@@ -25,7 +25,7 @@ public sealed class LevelDataTests : LevelFixture
         c.loseCount = loses;
         for (var i = 0; i < 30; i++)
         {
-            Assert.InRange(c.GetEnemyNumberToAddPowerOrSuper(level, index, max), low, high);
+            Assert.InRange(c.GetEnemyNumberToAddPowerOrSuper(level, index, max, Game.App.Needs.GameNeeds.Of(World).Draws), low, high);
         }
     }
 

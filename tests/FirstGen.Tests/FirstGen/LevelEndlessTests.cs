@@ -8,7 +8,7 @@ public sealed class LevelEndlessTests : LevelFixture
     public void Milestone_one_opens_with_three_waves_then_six_ascending_and_ends_in_boss_eight()
     {
         var g = new EndlessLevelGenerator();
-        g.GenerateLevel(0, false);
+        g.GenerateLevel(0, false, Game.App.Needs.GameNeeds.Of(World).Draws);
         Assert.Equal(10, g.levels.Count);
         Assert.Equal([1, 2, 3], g.levels.Take(3).Select(w => w.wave));
         Assert.All(g.levels.Take(3), w => Assert.InRange(w.level, 4, 7));
@@ -27,17 +27,17 @@ public sealed class LevelEndlessTests : LevelFixture
     public void Milestone_twenty_two_builds_two_hundred_waves_with_twelve_bosses_the_last_thirty_five()
     {
         var g = new EndlessLevelGenerator();
-        g.GenerateLevel(21, false);
+        g.GenerateLevel(21, false, Game.App.Needs.GameNeeds.Of(World).Draws);
         Assert.Equal(200, g.levels.Count);
         var bosses = g.levels.Where(w => w.isBossWave).ToList();
         Assert.Equal(12, bosses.Count);
         Assert.Equal((140, 41000), (bosses[^1].level, bosses[^1].hp));
         Assert.True(g.levels[^1].isBossWave);
         // Generation runs once until it is enabled again, and then appends.
-        g.GenerateLevel(21, false);
+        g.GenerateLevel(21, false, Game.App.Needs.GameNeeds.Of(World).Draws);
         Assert.Equal(200, g.levels.Count);
         g.EnableGenerateLevel();
-        g.GenerateLevel(0, false);
+        g.GenerateLevel(0, false, Game.App.Needs.GameNeeds.Of(World).Draws);
         Assert.Equal(210, g.levels.Count);
     }
 
@@ -47,7 +47,7 @@ public sealed class LevelEndlessTests : LevelFixture
         for (var m = 0; m < EndlessLevelGenerator.MileStoneCount; m++)
         {
             var g = new EndlessLevelGenerator();
-            g.GenerateLevel(m, false);
+            g.GenerateLevel(m, false, Game.App.Needs.GameNeeds.Of(World).Draws);
             Assert.Equal(EndlessLevelGenerator.stageMileStones[m], g.levels.Count);
             Assert.True(g.levels[^1].isBossWave);
             // Levels divisible by 4 never get wave 10 (their last file is the boss), and level 4 has no wave 9.

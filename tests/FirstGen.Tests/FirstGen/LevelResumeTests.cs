@@ -54,7 +54,7 @@ public sealed class LevelResumeTests : LevelFixture
         Assert.Null(EndlessLevelGenerator.DecodeRun(text, 0));
         ZuEncryptedData.SetString(EndlessLevelGenerator.WaveListKey, text);
         var generator = new EndlessLevelGenerator();
-        generator.GenerateLevel(0, true);
+        generator.GenerateLevel(0, true, Game.App.Needs.GameNeeds.Of(World).Draws);
         Assert.Equal(10, generator.levels.Count);
     }
 

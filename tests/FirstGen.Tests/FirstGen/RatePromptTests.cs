@@ -4,6 +4,8 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RatePromptTests : EndGameFixture
 {
+    public RatePromptTests() => ZeltPlugins.PopupManager.Create(World);
+
     [Theory]
     [InlineData(4, 0, false, true)]
     [InlineData(8, 0, false, true)]
@@ -16,13 +18,6 @@ public sealed class RatePromptTests : EndGameFixture
         var gm = Battle(level);
         global::GameManager.levelScene = level;
         ZuEncryptedData.SetInt(DialogRateGame.RatedKey, rated);
-        Action? followUp = null;
-        EndGameServices.Of(World).OpenRateDialog = next =>
-        {
-            followUp = next;
-            return true;
-        };
-
         Assert.False(ItemManager.statusFirstGame);
         gm.Win();
         Assert.True(ItemManager.statusFirstGame);
@@ -35,12 +30,19 @@ public sealed class RatePromptTests : EndGameFixture
             Screen.ClickHomeWin();
         }
 
-        Assert.Equal(asks, followUp is not null);
+        Host.StepSeconds(0.4f);
+        var dialog = DialogRateGame.hasInstance ? DialogRateGame.Instance : null;
+        Assert.Equal(asks, dialog is { IsShowed: true });
         if (!replay)
         {
             // The dialog holds the way home until it is answered; its follow-up goes home as the button would have.
             Assert.Equal(asks ? [] : ["Home"], Loads);
-            followUp?.Invoke();
+            if (asks)
+            {
+                dialog!.ClickStar(4);
+                Host.StepSeconds(0.5f);
+            }
+
             Assert.Equal(["Home"], Loads);
         }
     }

@@ -14,7 +14,7 @@ public sealed class ShipEvolveTests : FirstGenFixture
         ItemManager.evolveLevel[type] = level;
         var body = BareShip(type, new Vector3(0, -3, 0)).player!;
         ShipGuardBuilder.Dress(World, body);
-        OlderBattleServices.Of(World).ExpertItemTriggered = _triggers.Add;
+        World.Services.Set(new OlderBattleServices(World, waves: Waves, expert: new RecordingConditions(_triggers)));
         return body;
     }
 
@@ -262,11 +262,12 @@ public sealed class ShipEvolveTests : FirstGenFixture
     public void Ship_ten_starts_its_skill_only_at_level_one(int level, int calls)
     {
         var body = Evolving(9, level);
-        var n = 0;
-        OlderBattleServices.Of(World).ActivateShip10Skill = _ => n++;
+        var skill = World.CreateObject("Skill");
+        skill.SetActive(false);
+        World.CreateObject("Ship10", body.controller!.Object).AddComponent<Ship10Controller>().skillShip10 = skill;
         body.ActivateEvolve(false);
 
-        Assert.Equal(calls, n);
+        Assert.Equal(calls == 1, skill.ActiveSelf);
     }
 
     [Fact]
@@ -313,4 +314,10 @@ public sealed class ShipEvolveTests : FirstGenFixture
     }
 
     private static float ZDegrees(Quaternion q) => 2f * MathF.Atan2(q.Z, q.W) * (180f / MathF.PI);
+}
+
+/// <summary>Records the expert-item conditions the ship reports.</summary>
+public sealed class RecordingConditions(List<int> fired) : IExpertConditions
+{
+    public void Fired(int condition) => fired.Add(condition);
 }

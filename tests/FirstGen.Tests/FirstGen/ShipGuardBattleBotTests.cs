@@ -133,8 +133,6 @@ public sealed class ShipGuardBattleBotTests : FirstGenFixture
     {
         EvolveTestDrone.Register(World);
         ItemManager.evolveLevel[ship - 1] = 1;
-        var skillStarts = 0;
-        OlderBattleServices.Of(World).ActivateShip10Skill = _ => skillStarts++;
         StartBattle(ship);
         var body = Ship.player!;
         var bar = body.evolveActivateProg!;
@@ -157,7 +155,7 @@ public sealed class ShipGuardBattleBotTests : FirstGenFixture
                 Assert.True(body.temperature >= 50f);
                 break;
             case 10:
-                Assert.Equal(1, skillStarts);
+                Assert.True(Ship.ship10Ctrl!.skillShip10!.ActiveSelf);
                 break;
         }
 

@@ -73,8 +73,8 @@ public sealed class ShipRemainderTests : FirstGenFixture
         var banner = PowerController.Live!.bossCrawl!;
 
         // The practice waves move on every few seconds (each would hide the banner): held off while it waits.
-        var hide = LevelServices.Of(World).HideBossCrawl;
-        LevelServices.Of(World).HideBossCrawl = static () => { };
+        var level = LevelManager.Current!.Object;
+        level.SetActive(false);
         Game.NewEnemy.BossServices.Of(World).NameLinks.ShowBossCrawl(2);
         Assert.Contains(Logged, l => l == "ShowBossCrawl:2");
         Host.StepSeconds(1.9f);
@@ -82,7 +82,9 @@ public sealed class ShipRemainderTests : FirstGenFixture
         Host.StepSeconds(0.2f);
         Assert.Equal(complete, banner.ActiveSelf);
 
-        hide();
+        // The next wave's start hides it.
+        level.SetActive(true);
+        PowerController.Live!.HideBossCrawl();
         Assert.False(banner.ActiveSelf);
         Assert.Contains(Logged, l => l == "HideBossCrawl");
         Assert.DoesNotContain(Logged, static l => l.Contains("OUT OF RANGE", StringComparison.Ordinal));

@@ -8,12 +8,27 @@ namespace Game.Tests.FirstGen;
 [Collection(GameStaticsCollection.Name)]
 public sealed class ShipSetupTests : FirstGenFixture
 {
-    private readonly List<(int N, int Group, int Quest)> _quests = [];
-
     public ShipSetupTests()
     {
-        EndGameServices.Of(World).CountDailyQuest = (n, g, q) => _quests.Add((n, g, q));
+        DailyQuestManager.ResetStatics();
+        QuestTables.Load(World);
     }
+
+    public override void Dispose()
+    {
+        DailyQuestManager.ResetStatics();
+        base.Dispose();
+    }
+
+    // The ship-choice quests count in the "other" slot while it holds them.
+    private static void HoldOtherQuest(int quest)
+    {
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestId(Player.QuestGroupOther), quest);
+        ZuEncryptedData.SetInt(DailyQuestManager.ItemQuestProgress(Player.QuestGroupOther), 0);
+        DailyQuestManager.GetCurrentValue();
+    }
+
+    private static int OtherQuestProgress => DailyQuestManager.QuestValue[Player.QuestGroupOther];
 
     private static int BoosterUses => ZuEncryptedData.GetInt("coutBoosterUse", 0);
 
@@ -156,27 +171,33 @@ public sealed class ShipSetupTests : FirstGenFixture
         Assert.Equal(4, Ship.skinPowerUpgrade3);
     }
 
-    [Fact]
-    public void Special_mode_starts_its_ship_and_counts_a_booster_use_with_both_quests()
+    [Theory]
+    [InlineData(32)]
+    [InlineData(35)]
+    public void Special_mode_starts_its_ship_and_counts_a_booster_use_with_both_quests(int quest)
     {
+        HoldOtherQuest(quest);
         ItemManager.isSpecialMode = true;
         ItemManager.levelSpecial = 6;
         StartBattle(ship: 2, level: 1);
         Assert.Equal(5, Ship.typeBull);
         Assert.Equal(5, Ship.player!.currentPlayerType);
         Assert.Equal(1, BoosterUses);
-        Assert.Equal([(1, Player.QuestGroupOther, 32), (1, Player.QuestGroupOther, 35)], _quests);
+        Assert.Equal(1, OtherQuestProgress);
     }
 
-    [Fact]
-    public void The_try_now_ship_is_no_booster_and_a_plain_start_counts_nothing()
+    [Theory]
+    [InlineData(32, 0)]
+    [InlineData(35, 1)]
+    public void The_try_now_ship_is_no_booster_and_a_plain_start_counts_nothing(int quest, int counted)
     {
+        HoldOtherQuest(quest);
         ItemManager.shipTryNow = 3;
         ItemManager.startShip = 2;
         StartBattle(ship: 3, level: 0);
         Assert.Equal(2, Ship.typeBull);
         Assert.Equal(0, BoosterUses);
-        Assert.Equal([(1, Player.QuestGroupOther, 35)], _quests);
+        Assert.Equal(counted, OtherQuestProgress);
     }
 
     [Theory]

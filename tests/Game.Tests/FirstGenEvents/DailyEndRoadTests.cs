@@ -102,7 +102,7 @@ public sealed class DailyEndRoadTests : IDisposable
         s.Settle(() => ui.OpenEndKind is not null, "the end screen");
         Assert.Equal(UIGameplay.EndKind.Daily, ui.OpenEndKind);
         var end = ui.dailyChallengeDialog!;
-        var shown = UiEndGameDailyChalenge.ScaledGold(20, EndGameServices.Of(s.World).ProfileNow().Level, 0);
+        var shown = UiEndGameDailyChalenge.ScaledGold(20, EndGameServices.ProfileNow().Level, 0);
         Assert.True(shown >= 20);
         Assert.Equal(shown.ToString("N0", System.Globalization.CultureInfo.InvariantCulture), end.txtTotalRewardGold!.Text);
         s.Host.Step(2);

@@ -34,7 +34,6 @@ public sealed class HangarExtrasTests : GameWorldFixture
         UIInventory.ResetStatics();
         HangarScreen.ResetStatics();
         ZuExpertItemManager.ResetStatics();
-        OlderBattleServices.Of(World).ExpertRank_ByShip = static _ => 0;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();

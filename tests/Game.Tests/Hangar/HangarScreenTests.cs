@@ -32,7 +32,6 @@ public sealed class HangarScreenTests : GameWorldFixture
         UIUpgradeShip.ResetStatics();
         HangarScreen.ResetStatics();
         ZuExpertItemManager.ResetStatics();
-        OlderBattleServices.Of(World).ExpertRank_ByShip = static _ => 0;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
         ItemManager.ResetStatics();

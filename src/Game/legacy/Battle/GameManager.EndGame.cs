@@ -57,7 +57,7 @@ public partial class GameManager
         PauseBulletTimer(true);
         countSave++;
         var (limit, campaignLimit) = SaveMeLimits(ItemManager.vip);
-        if (isCampaign && (EndGameServices.Of(World).LevelBossNow() != 0 || CheckLastSaveByWave(World)))
+        if (isCampaign && (EndGameServices.LevelBossNow() != 0 || CheckLastSaveByWave(World)))
         {
             limit = campaignLimit;
             GameLog.Info("maxCount:" + limit);
@@ -94,7 +94,7 @@ public partial class GameManager
         {
             if (screen is { isShowReviveBoss: false } && isCampaign && countSave == limit)
             {
-                var boss = EndGameServices.Of(World).LevelBossNow();
+                var boss = EndGameServices.LevelBossNow();
                 if (boss != 0)
                 {
                     dieByBossCampaign = boss;
@@ -320,7 +320,7 @@ public partial class GameManager
         if (report.mode == (int)GamePlayMode.DailyChallenge)
         {
             // The daily gold scales by the player's level, the challenge's difficulty and kind.
-            report.l = EndGameServices.Of(world).ProfileNow().Level;
+            report.l = EndGameServices.ProfileNow().Level;
             report.d = ItemManager.DificultMode;
             report.k = LevelManager.typeChallenge;
             report.t = FirstGenDaily.OlderDailyBattle.Turn;
@@ -421,7 +421,7 @@ public partial class GameManager
     /// <summary>The player level and experience before this battle, for the end screen's experience bar.</summary>
     public static void RecordUserExpBefore(World world)
     {
-        var (level, exp) = EndGameServices.Of(world).ProfileNow();
+        var (level, exp) = EndGameServices.ProfileNow();
         oldUserLv = Math.Max(1, level);
         oldUserEXP = exp;
     }
@@ -431,7 +431,7 @@ public partial class GameManager
     {
         if (endless)
         {
-            var bosses = EndGameServices.Of(World).EndlessPassedBosses();
+            var bosses = EndGameServices.EndlessPassedBosses();
             goldBossMake = EndGameGoldManager.EndlessGoldBossReward(bosses);
             goldMake = EndGameGoldManager.TotalEndlessGoldReward(EndGameServices.Of(World).WaveCounter(), bosses);
         }

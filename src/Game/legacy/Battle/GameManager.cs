@@ -252,11 +252,6 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     public GamePlayMode GetGameMode()
     {
-        if (OlderBattleServices.Of(World).DebugWaitingBossLoad())
-        {
-            return GamePlayMode.Event;
-        }
-
         if (survival)
         {
             return GamePlayMode.Survival;
@@ -389,7 +384,7 @@ public partial class GameManager : PvPGameMonoBehaviour
 
     private readonly List<ExpertItem_ConditionId> _applyTriggers = [];
 
-    private int ExpertRank() => OlderBattleServices.Of(World).ExpertRank_ByShip((player?.GetComponent<PlayerController>()?.typeBull ?? ItemManager.startShip) + 1);
+    private int ExpertRank() => Inventory.GetUnlockRank((player?.GetComponent<PlayerController>()?.typeBull ?? ItemManager.startShip) + 1);
 
     /// <summary>The fifteen stat modifiers, in declaration order.</summary>
     public PlayerStatModifier[] StatModifiers => _mods ??=

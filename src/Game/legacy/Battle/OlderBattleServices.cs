@@ -16,9 +16,45 @@ public sealed class WorldPongGame(World world) : IPongGame
     public void Stop() => ZuPongGame.StopIn(world);
 }
 
+/// <summary>How far the older battle's level has come.</summary>
+public interface IWaveProgress
+{
+    /// <summary>The level's wave index (0 while no level runs).</summary>
+    int WaveIndex { get; }
+}
+
+/// <summary>The wave index of the level manager running in a world.</summary>
+public sealed class LevelManagerWaves(World world) : IWaveProgress
+{
+    public int WaveIndex => LevelManager.Current is { } level && level.World == world ? level.waveIndex : 0;
+}
+
+/// <summary>The expert items' conditions as the ship reports them.</summary>
+public interface IExpertConditions
+{
+    /// <summary>An expert-item condition fired.</summary>
+    void Fired(int condition);
+}
+
+/// <summary>The conditions go to the expert items of the world's battle manager.</summary>
+public sealed class ManagerExpertConditions(World world) : IExpertConditions
+{
+    public void Fired(int condition) => GameManager.ReportToExpertItems(world, condition);
+}
+
+/// <summary>What a relay match changes in the older battle's waves and records while it runs.</summary>
+public interface IRelayWaveRules
+{
+    /// <summary>The extra HP of a relay wave's enemies and stones.</summary>
+    int HpBonus(int wave);
+
+    /// <summary>The first-ship skill delay a relay record carries.</summary>
+    float Ship1SkillDelay { get; }
+}
+
 /// <summary>
-/// What the older battle's manager and ship reach outside themselves: the relay match, the bosses and the expert
-/// items. One per world, so a relay battle never inherits an older battle's hooks: a test sets its doubles on its own
+/// What the older battle's manager and ship reach outside themselves: the relay match, the level's waves and the pong
+/// game. One per world, so a relay battle never inherits an older battle's hooks: a test gives its doubles to its own
 /// world's.
 /// </summary>
 public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
@@ -28,46 +64,34 @@ public sealed class OlderBattleServices : IWorldService<OlderBattleServices>
     /// </summary>
     public Action<int, PvPPlayerData?> FireGameEvent { get; set; }
 
-    /// <summary>An expert-item condition fired (the expert items plug themselves in).</summary>
-    public Action<int> ExpertItemTriggered { get; set; }
-
-    /// <summary>Ship 10's skill at evolve level 1: its controller's ball skill.</summary>
-    public Action<Player> ActivateShip10Skill { get; set; }
-
-    /// <summary>The level manager's wave index (0 while no level manager runs).</summary>
-    public Func<int> GetWaveIndex { get; set; }
-
-    /// <summary>Whether the debug hot-key panel exists and waits for a boss load.</summary>
-    public Func<bool> DebugWaitingBossLoad { get; set; }
-
-    /// <summary>The ship's expert rank (1-based ship); every ship is rank 0 until the hangar plugs its inventory in.</summary>
-    public Func<int, int> ExpertRank_ByShip { get; set; }
-
-    /// <summary>The ship's per-bullet-type DPS table the enemies' resistance divides by (1 for every type).</summary>
-    public Func<int, float> RelativeDps { get; set; }
-
-    /// <summary>The extra HP of a relay wave's enemies and stones; the relay battle plugs its room's bonus in.</summary>
-    public Func<int, int> PvpHpBonus { get; set; }
-
-    /// <summary>The first-ship skill delay a relay record carries (the relay battle plugs the trap manager's in).</summary>
-    public Func<float> Ship1SkillDelay { get; set; }
-
-    public OlderBattleServices(World world, IPongGame? pong = null)
+    public OlderBattleServices(World world, IPongGame? pong = null, IWaveProgress? waves = null, IExpertConditions? expert = null)
     {
         Pong = pong ?? new WorldPongGame(world);
+        Waves = waves ?? new LevelManagerWaves(world);
+        Expert = expert ?? new ManagerExpertConditions(world);
         FireGameEvent = static (_, _) => { };
-        ExpertItemTriggered = id => GameManager.ReportToExpertItems(world, id);
-        ActivateShip10Skill = static p => p.controller?.ship10Ctrl?.ActivateSkill();
-        GetWaveIndex = static () => 0;
-        DebugWaitingBossLoad = static () => false;
-        ExpertRank_ByShip = static _ => 0;
-        RelativeDps = static _ => 1f;
-        PvpHpBonus = static _ => 0;
-        Ship1SkillDelay = static () => 0f;
     }
 
     /// <summary>The pong minigame of this world's battle.</summary>
     public IPongGame Pong { get; }
+
+    /// <summary>The waves of this world's level.</summary>
+    public IWaveProgress Waves { get; }
+
+    /// <summary>The expert items the ship's conditions go to.</summary>
+    public IExpertConditions Expert { get; }
+
+    /// <summary>The relay match's rules while a relay battle runs (it puts its room's in); null otherwise.</summary>
+    public IRelayWaveRules? Relay { get; set; }
+
+    /// <summary>The level's wave index (0 while no level runs).</summary>
+    public int GetWaveIndex() => Waves.WaveIndex;
+
+    /// <summary>The extra HP of a relay wave's enemies and stones; none outside a relay battle.</summary>
+    public int PvpHpBonus(int wave) => Relay?.HpBonus(wave) ?? 0;
+
+    /// <summary>The first-ship skill delay a relay record carries; none outside a relay battle.</summary>
+    public float Ship1SkillDelay() => Relay?.Ship1SkillDelay ?? 0f;
 
     public static OlderBattleServices Create(World world) => new(world);
 

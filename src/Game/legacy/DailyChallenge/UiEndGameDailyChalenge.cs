@@ -70,7 +70,7 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
             stone.Object.SetActive(false);
         }
 
-        FillRewards(EndGameServices.Of(World).ProfileNow().Level);
+        FillRewards(EndGameServices.ProfileNow().Level);
         var anyRow = false;
         foreach (var row in typeReward)
         {
@@ -179,20 +179,20 @@ public sealed class UiEndGameDailyChalenge : OlderModeEndDialog
         UIGameplay.instance?.uiDoubleGold?.Show();
         if (isWin)
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_VICTORY2, false);
             DailyQuestManager.UpdateData(1, (int)TypeDailyQuest.OTHER, QuestId);
             ZuEncryptedData.SetInt(PassKey((TypeChallenge)LevelManager.typeChallenge), ItemManager.DificultMode + 1);
         }
         else
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_DEFEAT, false);
         }
     }
 
     /// <summary>Clears the battle's boosters, reports the gold and goes back to the board.</summary>
     public void ClickHome()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         UIGameplay.ClearCacheItem(World);
         UIGameplay.Leave(World, DailyChallengeManager.Scene);
     }

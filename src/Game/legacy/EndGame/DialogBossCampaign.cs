@@ -61,11 +61,11 @@ public sealed class DialogBossCampaign : OlderModeEndDialog
         UIGameplay.instance?.bgDark?.SetActive(true);
         if (!won)
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_DEFEAT, false);
         }
         else
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_VICTORY2, false);
             typeBoss = b;
             SetTime(b, d);
             if (ItemManager.instanceExists && ItemManager.Instance.CheckMiniEvent(MiniEvent.BOSS_HUNTER))

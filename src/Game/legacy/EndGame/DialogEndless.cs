@@ -26,8 +26,8 @@ public sealed class DialogEndless : Component
     /// <summary>The dialog's bindings as it opens.</summary>
     public void Open()
     {
-        EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
-        EndGameServices.Of(World).CountDailyQuest(1, EndlessQuestSlot, 21);
+        EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_DEFEAT, false);
+        DailyQuestManager.UpdateData(1, EndlessQuestSlot, 21);
         var (gold, boss) = GoldLines(GameManager.goldMake, GameManager.goldBossMake);
         txtGold?.Text = EndGameText.Gold(gold);
         txtBossGold?.Text = boss.ToString(CultureInfo.InvariantCulture);
@@ -35,7 +35,7 @@ public sealed class DialogEndless : Component
         txtWave?.Text = waves.ToString(CultureInfo.InvariantCulture);
         var milestone = EndGameServices.EndlessStage();
         stage?.Text = LevelTexts.Get("txt_end_stage_x", milestone);
-        EndGameServices.Of(World).CountDailyQuest(waves, EndlessQuestSlot, 20);
+        DailyQuestManager.UpdateData(waves, EndlessQuestSlot, 20);
         UIGameplay.instance?.bgDark?.SetActive(true);
         ShowUI();
         ShowGoldTotal();
@@ -83,7 +83,7 @@ public sealed class DialogEndless : Component
     {
         UIGameplay.instance?.bgDark?.SetActive(false);
         ui?.SetActive(false);
-        EndGameServices.Of(World).HideFloatAds();
+        EndGameServices.Of(World).Adverts.HideFloat();
     }
 
     protected override void OnFrame()

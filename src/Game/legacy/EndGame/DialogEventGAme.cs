@@ -51,7 +51,7 @@ public sealed class DialogEventGAme : OlderModeEndDialog
         ShowUiLater();
         if (won)
         {
-            EndGameServices.Of(World).ShowFloatAds();
+            EndGameServices.Of(World).Adverts.ShowFloat();
         }
     }
 

@@ -47,7 +47,7 @@ public sealed class DialogPauseAds : Component
             return;
         }
 
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
         GameManager.Instance?.ResumeBattle();

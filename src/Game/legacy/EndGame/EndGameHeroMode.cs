@@ -84,7 +84,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         var firstWin = won && scene == newLevel;
         if (won)
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_VICTORY2, false);
             DailyQuestManager.Report(QuestFeeds.HeroWin);
             if (firstWin)
             {
@@ -93,7 +93,7 @@ public sealed class EndGameHeroMode : OlderModeEndDialog
         }
         else
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_DEFEAT, false);
         }
 
         GameManager.goldMake = Gold(won, planet, scene, firstWin, LevelManager.Current?.waveIndex ?? 0);

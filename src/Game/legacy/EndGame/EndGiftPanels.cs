@@ -22,7 +22,7 @@ public sealed class UINewChest : Component
 
     public void Open(int level)
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         var kind = KindOf(level);
         if (kind >= 0)
         {
@@ -37,7 +37,7 @@ public sealed class UINewChest : Component
 
     public void ClickOpen()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.isNewChest = false;
         UIGameplay.Leave(World, UIGameplay.SceneHome);
     }
@@ -74,7 +74,7 @@ public sealed class UINewBooster : Component
 
     public void Open(int level)
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         var (picture, key) = NoticeOf(level);
         if (picture >= 0)
         {
@@ -107,7 +107,7 @@ public sealed class UIFrozenGift : Component
     public void Open(UIEndgameController controller)
     {
         end = controller;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_DAILYTASK_SUCCESS);
         controller.levelShow = Math.Min(controller.levelShow, goldReward.Length - 1);
         txtGold?.Text = EndGameText.Gold(goldReward[controller.levelShow]);
         ItemManager.isFrozenChest = true;
@@ -118,7 +118,7 @@ public sealed class UIFrozenGift : Component
 
     public void ClickOpen()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.isFrozenChest = false;
         UIGameplay.Leave(World, UIGameplay.SceneHome);
     }
@@ -131,7 +131,7 @@ public sealed class UIFrozenGift : Component
 
     public void ClickSkip()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
         ItemManager.isFrozenChest = false;
         end?.ShowUIButton();

@@ -38,6 +38,6 @@ public abstract class OlderModeEndDialog : Component
         UIGameplay.instance?.bgDark?.SetActive(false);
         ResetTexts();
         ui?.SetActive(false);
-        EndGameServices.Of(World).HideFloatAds();
+        EndGameServices.Of(World).Adverts.HideFloat();
     }
 }

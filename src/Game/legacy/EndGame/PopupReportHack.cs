@@ -152,7 +152,7 @@ public static class ReportPopups
 {
     public static void File(World world, IReadOnlyList<string> ids, string source)
     {
-        EndGameServices.Of(world).SendReport(ids, source);
+        EndGameServices.Of(world).Relay.FileReport(ids, source);
         Game.App.Needs.GameNeeds.Of(world).Popups.Toast(LevelTexts.Get("txt_report_noted"));
     }
 

@@ -38,7 +38,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
         if (ItemManager.isSpecialDrone && GetComponent<UIEndDroneSpecial>() is { } drone)
         {
             drone.Open(won, txtTitle, txtShip);
-            EndGameServices.Of(World).PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+            EndGameServices.Of(World).Music.Play(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
             UIGameplay.instance?.bgDark?.SetActive(true);
             ShowUiLater();
             return;
@@ -49,7 +49,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
         txtTitle?.Text = won ? LevelTexts.Get("txt_end_victory") : LevelTexts.Get("txt_end_defeat");
         txtShip?.Text = skin ? LevelTexts.Get("txt_end_special_skin", level) : LevelTexts.Get("txt_end_special_ship", level);
         rewardLine?.SetActive(false);
-        EndGameServices.Of(World).PlayMusic(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
+        EndGameServices.Of(World).Music.Play(won ? GAMESTATE.MUSIC_VICTORY2 : GAMESTATE.MUSIC_DEFEAT, false);
         if (won && ChestOf(level, skin) is var chest and > 0 && ZuEncryptedData.GetInt(ChestKey(level, skin), 0) == 0)
         {
             ZuEncryptedData.SetInt(ChestKey(level, skin), 1);
@@ -94,7 +94,7 @@ public sealed class UIEndSpecialMode : OlderModeEndDialog
 
     public void ClickNext()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         RestoreDroneSkins();
         UIGameplay.Leave(World, UIGameplay.SceneChooser);
     }

@@ -170,19 +170,19 @@ public sealed class UIEndgameController : Component
 
     public void ClickGift()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (isNewChest)
         {
             newChest?.GetComponent<UINewChest>()?.Open(GameManager.levelScene);
             newChest?.SetActive(true);
-            EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+            Game.App.Needs.GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
             isNewChest = false;
         }
         else if (isNewItem)
         {
             newBooster?.GetComponent<UINewBooster>()?.Open(GameManager.levelScene);
             newBooster?.SetActive(true);
-            EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
+            Game.App.Needs.GameNeeds.Of(World).Sounds.Play(GAMESTATE.SOUND_CLICK_GETCOINDAILY);
             ShowUIButton();
             isNewItem = false;
         }
@@ -206,8 +206,8 @@ public sealed class UIEndgameController : Component
 
     public void ShareAction()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
-        EndGameServices.Of(World).ShareScreenshotWithText(" Hey, This is my game progress in Drennix \n" + EndGameServices.Of(World).ShareAddress);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
+        EndGameServices.Of(World).Links.Share(" Hey, This is my game progress in Drennix \n" + EndGameServices.Of(World).ShareAddress);
     }
 
     /// <summary>The buttons show 0.4 s of game time from now.</summary>

@@ -10,7 +10,7 @@ public sealed partial class UIGameplay
     public static void Leave(World world, string scene)
     {
         GameManager.PayGold(world);
-        EndGameServices.Of(world).LoadScene(scene);
+        Game.App.Needs.GameNeeds.Of(world).Scenes.Load(scene);
     }
 
     /// <summary>The PvP home of a relay type: the arena, the clan tournament, else the endless chooser.</summary>
@@ -100,7 +100,7 @@ public sealed partial class UIGameplay
     public void ClickHomeWin()
     {
         ItemManager.isReplayPvP = false;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ResetPvPSkins();
         if (ItemManager.isTutorial)
         {
@@ -122,7 +122,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        if (!RateDue() || !EndGameServices.Of(World).OpenRateDialog(LoadHomeOrEvent))
+        if (!RateDue() || !DialogRateGame.Open(LoadHomeOrEvent))
         {
             AdvertGate(LoadHomeOrEvent);
         }
@@ -132,7 +132,7 @@ public sealed partial class UIGameplay
 
     public void ClickHomeLose()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ResetPvPSkins();
         ClearCacheItem(World);
         if (IsPvP(Manager))
@@ -149,7 +149,7 @@ public sealed partial class UIGameplay
     /// <summary>Next: back to the level chooser.</summary>
     public void CallBackShowInterNextLevel()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         Leave(World, SceneChooser);
         uiDoubleGold?.CheckTurnDontWatchVideo();
     }
@@ -157,7 +157,7 @@ public sealed partial class UIGameplay
     public void ClickReplayWin()
     {
         isClickReplay = true;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (Manager is { bossCampaign: true })
         {
             ReplayBoss();
@@ -170,7 +170,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        if (RateDue() && EndGameServices.Of(World).OpenRateDialog(CallBackShowInterReplayWin))
+        if (RateDue() && DialogRateGame.Open(CallBackShowInterReplayWin))
         {
             return;
         }
@@ -188,7 +188,7 @@ public sealed partial class UIGameplay
     public void ClickReplayLose()
     {
         isClickReplay = true;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.SetActiveBoom(World, false);
         ItemManager.SetActiveInvi(World, false);
         ItemManager.maxTimeFuel = 0f;
@@ -254,7 +254,7 @@ public sealed partial class UIGameplay
 
     public void ClickUpgrade()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.shipRecommend = 0;
         if (ItemManager.clickUpgradeGame == 0)
         {
@@ -282,7 +282,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (gm.endless)
         {
             gm.SaveLife();
@@ -299,7 +299,7 @@ public sealed partial class UIGameplay
     /// <summary>The pause panel's resume.</summary>
     public void ClickResumePause()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         ItemManager.isPause = false;
         Clock.TimeScale = 1f;
         pausePanel?.SetActive(false);
@@ -369,7 +369,7 @@ public sealed partial class UIGameplay
     /// <summary>The help page: a bounds-checked entry of the link table, opened only as an http(s) address.</summary>
     public void ClickHelp()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         var links = EndGameServices.Of(World).HelpLinks;
         var index = indexShow == 161 ? 160 : GameManager.levelScene - 1;
         if (index < 0 || index >= links.Length || string.IsNullOrEmpty(links[index]))
@@ -379,7 +379,7 @@ public sealed partial class UIGameplay
 
         if (Uri.TryCreate(links[index], UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            EndGameServices.Of(World).OpenUrl(uri);
+            EndGameServices.Of(World).Links.Open(uri);
         }
         else
         {

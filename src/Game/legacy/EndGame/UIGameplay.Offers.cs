@@ -25,7 +25,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        var action = EndGameServices.Of(World).NextAdAction();
+        var action = EndGameServices.Of(World).Adverts.Next();
         GameLog.Info("Older battle end advert: " + action);
         if (action == AdShowAction.InappPopup
             && EngineRandom.Range(0, 100) < ItemManager.rateInappPopupEndgame
@@ -72,7 +72,7 @@ public sealed partial class UIGameplay
                     return false;
                 }
 
-                EndGameServices.Of(World).HideFloatAds();
+                EndGameServices.Of(World).Adverts.HideFloat();
                 return EndGameServices.Of(World).Offers.Open(OfferPopup.Subscription, (int)ClientSubscriptionManager.showSubscription, Next);
             default:
                 return StageFourOffer(Next);
@@ -210,7 +210,7 @@ public sealed partial class UIGameplay
         var allowed = false;
         for (var i = 1; i <= 10 && !allowed; i++)
         {
-            allowed = EndGameServices.Of(world).ExpertExp(i) >= 1000;
+            allowed = EndGameServices.ExpertExp(i) >= 1000;
         }
 
         GameLog.Info("IsAllowShowMatrix:" + allowed);

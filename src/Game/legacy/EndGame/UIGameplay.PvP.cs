@@ -19,7 +19,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        var config = EndGameServices.Of(World).PvPConfig();
+        var config = EndGameServices.Of(World).Relay.Config;
         if (OutOfSuperLeagueTurns(config))
         {
             LeaveOutOfTurns(config);
@@ -40,7 +40,7 @@ public sealed partial class UIGameplay
         ItemManager.isPvP22Invite = false;
         ItemManager.createOrJoinRoom = false;
         ItemManager.isReplayPvP = false;
-        var config = EndGameServices.Of(World).PvPConfig();
+        var config = EndGameServices.Of(World).Relay.Config;
         if (OutOfSuperLeagueTurns(config))
         {
             LeaveOutOfTurns(config);
@@ -66,7 +66,7 @@ public sealed partial class UIGameplay
     /// <summary>Asks the relay for a rematch with the same opponents, or another random match.</summary>
     public void QuickPlay(bool replay)
     {
-        if (EndGameServices.Of(World).PvPConfig() is not { } config)
+        if (EndGameServices.Of(World).Relay.Config is not { } config)
         {
             GameLog.Info("Older battle: no relay match to play again");
             return;
@@ -74,11 +74,11 @@ public sealed partial class UIGameplay
 
         if (replay)
         {
-            EndGameServices.Of(World).PlayRematch(config);
+            EndGameServices.Of(World).Relay.Rematch(config);
         }
         else
         {
-            EndGameServices.Of(World).PlayAnotherMatch(config);
+            EndGameServices.Of(World).Relay.Another(config);
         }
     }
 
@@ -98,11 +98,24 @@ public sealed partial class UIGameplay
     /// <summary>The cheat report: one popup for several recent opponents, another for one, nothing without any.</summary>
     public void Report()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
-        var opponents = EndGameServices.Of(World).RecentOpponents();
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
+        var opponents = EndGameServices.Of(World).Relay.RecentOpponents;
         if (opponents.Count > 0)
         {
-            EndGameServices.Of(World).OpenReport(opponents, sourceReport);
+            OpenReport(opponents, sourceReport);
+        }
+    }
+
+    // One opponent gets the single report popup, several the one with a row each.
+    private static void OpenReport(IReadOnlyList<string> opponents, string source)
+    {
+        if (opponents.Count == 1 && PopupReportHack.Instance is { } one)
+        {
+            one.Show(opponents[0], source);
+        }
+        else if (opponents.Count > 1 && PopupReportHackMutil.Instance is { } several)
+        {
+            several.Show(opponents, source);
         }
     }
 

@@ -221,22 +221,23 @@ public sealed partial class UIGameplay : Component
     /// <summary>The revive video: when watched to the end the resume popup opens; a cancelled video keeps the offer.</summary>
     public void ClickRelifeVideo()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
-        var started = EndGameServices.Of(World).ShowRewardedVideo(watched =>
-        {
-            if (!watched || !Object.Exists())
-            {
-                GameLog.Info("Older battle: revive video not finished");
-                return;
-            }
-
-            HideSaveMe();
-            DialogPauseAds.Instance?.Show(-1);
-        });
-        if (!started)
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
+        var videos = Game.App.Needs.GameNeeds.Of(World).Videos;
+        if (!videos.Ready)
         {
             GameLog.Info("Older battle: no revive video");
+            return;
         }
+
+        // A video not watched to its end pays nothing: the offer stays.
+        videos.Show(Game.Ads.VideoPos.SaveMe, () =>
+        {
+            if (Object.Exists())
+            {
+                HideSaveMe();
+                DialogPauseAds.Instance?.Show(-1);
+            }
+        });
     }
 
     public void ClickRelifeFree()
@@ -262,27 +263,28 @@ public sealed partial class UIGameplay : Component
     /// <summary>The backup ship for a video: watched to the end, the ship comes in; a cancelled video keeps the offer.</summary>
     public void ClickBackUpShipVideo(int indexShip)
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (indexShip < 0 || _backupPaying)
         {
             return;
         }
 
-        var started = EndGameServices.Of(World).ShowRewardedVideo(watched =>
-        {
-            if (!watched || !Object.Exists())
-            {
-                GameLog.Info("Older battle: backup video not finished");
-                return;
-            }
-
-            ContinueWithBackup(indexShip);
-        });
-        if (!started)
+        var needs = Game.App.Needs.GameNeeds.Of(World);
+        if (!needs.Videos.Ready)
         {
             GameLog.Info("Older battle: no backup video");
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LevelTexts.Get("msg_video_not_ready"));
+            needs.Popups.Toast(LevelTexts.Get("msg_video_not_ready"));
+            return;
         }
+
+        // A video not watched to its end pays nothing: the offer stays.
+        needs.Videos.Show(Game.Ads.VideoPos.SaveMe, () =>
+        {
+            if (Object.Exists())
+            {
+                ContinueWithBackup(indexShip);
+            }
+        });
     }
 
     public void ClickBackUpShipGold(int indexShip, int energyTime, int cost) =>
@@ -374,7 +376,7 @@ public sealed partial class UIGameplay : Component
     {
         if (Manager is { isBossWorld: true })
         {
-            EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_BOSS_1, true);
+            EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_BOSS_1, true);
             return;
         }
 
@@ -386,7 +388,7 @@ public sealed partial class UIGameplay : Component
         while (index == lastBgMusic);
 
         lastBgMusic = index;
-        EndGameServices.Of(World).PlayMusic(index switch
+        EndGameServices.Of(World).Music.Play(index switch
         {
             2 => GAMESTATE.MUSIC_GAMEPLAY3,
             3 => GAMESTATE.MUSIC_GAMEPLAY4,
@@ -430,13 +432,13 @@ public sealed partial class UIGameplay : Component
             case EndKind.Win:
                 fxWin?.SetActive(true);
                 dialogWin?.SetActive(true);
-                EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_VICTORY2, false);
+                EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_VICTORY2, false);
                 endWin?.Open(true);
                 break;
             case EndKind.Lose:
                 fxLose?.SetActive(true);
                 dialogLose?.SetActive(true);
-                EndGameServices.Of(World).PlayMusic(GAMESTATE.MUSIC_DEFEAT, false);
+                EndGameServices.Of(World).Music.Play(GAMESTATE.MUSIC_DEFEAT, false);
                 endLose?.Open(false);
                 // Only a battle that keeps a score has one to show.
                 if (Score.instanceExists)

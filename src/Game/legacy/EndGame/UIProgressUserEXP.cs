@@ -131,7 +131,7 @@ public sealed class UIProgressUserEXP : Component
             _waitIn -= Clock.DeltaTime;
             if (_waitIn < 0f)
             {
-                var (level, exp) = EndGameServices.Of(World).ProfileNow();
+                var (level, exp) = EndGameServices.ProfileNow();
                 Prepare(level, exp);
             }
 

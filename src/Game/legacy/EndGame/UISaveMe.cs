@@ -55,7 +55,7 @@ public sealed class UISaveMe : Component
     public void ClickSkip()
     {
         Clock.TimeScale = 1f;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         var screen = UIGameplay.instance;
         if (screen is not null)
         {

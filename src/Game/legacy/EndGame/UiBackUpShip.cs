@@ -92,7 +92,7 @@ public sealed class UiBackUpShip : Component
 
     public void ClickBackUpGold()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipGold(NextShip(CountRelife), requierdEnergy, goldCost);
@@ -101,7 +101,7 @@ public sealed class UiBackUpShip : Component
 
     public void ClickBackUpCrystal()
     {
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         if (EnergyEnough())
         {
             UIGameplay.instance?.ClickBackUpShipCrystal(NextShip(CountRelife), requierdEnergy, 1);
@@ -112,7 +112,7 @@ public sealed class UiBackUpShip : Component
 
     private bool EnergyEnough()
     {
-        if (EndGameServices.Of(World).BackupEnergyEnough(requierdEnergy))
+        if (EndGameServices.BackupEnergyEnough(requierdEnergy))
         {
             return true;
         }
@@ -125,7 +125,7 @@ public sealed class UiBackUpShip : Component
     public void ClickSkip()
     {
         Clock.TimeScale = 1f;
-        EndGameServices.Of(World).PlaySound(GAMESTATE.SOUND_CLICK);
+        Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
         Object.SetActive(false);
         if (UIGameplay.instance is { } screen)
         {

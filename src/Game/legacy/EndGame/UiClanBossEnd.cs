@@ -39,7 +39,7 @@ public abstract class ClanBossEndScreen : Component
     /// <summary>Advances the advert policy (its answer is not acted on) and sets the clan boss up again.</summary>
     public static void CheckShowAdClickHome(World world)
     {
-        _ = EndGameServices.Of(world).NextAdAction();
+        _ = EndGameServices.Of(world).Adverts.Next();
         CyraRequestBehaviour.InitClanBoss();
     }
 

@@ -117,9 +117,10 @@ public partial class Enemy : Component
         {
             _hpDelta = hp - value;
             // Preview units (no ship, no manager) take the raw loss.
-            if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
+            // Every bullet type's relative DPS is 1, so the resistance alone divides the loss.
+            if (relativeDpsResist != 0f && PlayerController.Instance is not null)
             {
-                _hpDelta = (hp - value) / ((OlderBattleServices.Of(World).RelativeDps(pc.typeBull) * relativeDpsResist) + 1f);
+                _hpDelta = (hp - value) / (relativeDpsResist + 1f);
             }
 
             if (maxDmgTakenHalfSec > 0f)

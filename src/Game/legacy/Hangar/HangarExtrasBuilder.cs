@@ -214,7 +214,6 @@ public static class HangarExtrasBuilder
         var contentBg = PopupWidgets.Image(make, "Background", content.Object, "white", sliced: false);
         contentBg.Rect.Fill();
         contentBg.Colour = new Colour(0.12f, 0.15f, 0.28f, 0.95f);
-        inv.MakeCell = i => Cell(make, content, inv, i);
         for (var i = 0; i < 10; i++)
         {
             inv.listItem.Add(Cell(make, content, inv, i));
@@ -287,7 +286,8 @@ public static class HangarExtrasBuilder
         return (button, view, line.Object);
     }
 
-    private static UIItemExpert Cell(UiMaker make, RectTransform content, UIInventory inv, int i)
+    /// <summary>List cell <paramref name="i"/> of the inventory's grid, five a row.</summary>
+    public static UIItemExpert Cell(UiMaker make, RectTransform content, UIInventory inv, int i)
     {
         var x = -400 + (i % 5 * 200);
         var y = 110 - (i / 5 * 190);

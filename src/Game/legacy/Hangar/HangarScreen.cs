@@ -91,7 +91,6 @@ public static class UpgradeSceneBuilderHangar
             }
         }
 
-        OlderBattleServices.Of(world).ExpertRank_ByShip = static ship => Inventory.GetUnlockRank(ship);
         ItemServices.Of(world).UserLevels ??= new UserEXPManager();
         UIUpgradeShip.FlashSales ??= new FlashSaleHangar();
         HangarCombatPower.Install(world);

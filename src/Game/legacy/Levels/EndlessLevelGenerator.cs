@@ -119,9 +119,6 @@ public sealed class EndlessLevelGenerator
     public readonly List<EndlessWave> levels = [];
     public List<int> bossNumber = [];
 
-    /// <summary>Draws of the generation: an integer in [min, max).</summary>
-    public Func<int, int, int> Draw { get; set; } = Game.Util.EngineRandom.Range;
-
     public static int MileStoneCount => stageMileStones.Length;
 
     private static string ResetFinalKey => "resetmileStoneWave" + mileStonePoints.Length.ToString(CultureInfo.InvariantCulture);
@@ -265,7 +262,7 @@ public sealed class EndlessLevelGenerator
     }
 
     /// <summary>Appends the run of a 0-based milestone (once until <see cref="EnableGenerateLevel"/>).</summary>
-    public void GenerateLevel(int mileStoneIndex, bool fromLastSave)
+    public void GenerateLevel(int mileStoneIndex, bool fromLastSave, Game.App.Needs.IDraws draws)
     {
         if (isGenerated)
         {
@@ -289,7 +286,7 @@ public sealed class EndlessLevelGenerator
             Game.Util.GameLog.Warning("Endless: no readable saved run; its milestone is drawn again");
         }
 
-        var normal = RandomAndSortNormalLevel(m);
+        var normal = RandomAndSortNormalLevel(m, draws);
         bossNumber = GetBossNumber(m);
         var bossAt = GetBossWave(m);
         var bossHp = GetBossHP(m);
@@ -322,43 +319,43 @@ public sealed class EndlessLevelGenerator
     }
 
     /// <summary>Two different waves (4 up) of every level of the range, smallest sum first, behind three opening waves.</summary>
-    public List<EndlessWave> RandomAndSortNormalLevel(int m)
+    public List<EndlessWave> RandomAndSortNormalLevel(int m, Game.App.Needs.IDraws draws)
     {
         var list = new List<EndlessWave>();
         for (var level = minLevel[m]; level <= maxLevel[m]; level++)
         {
-            var (first, second) = RandomWaveAboveThree(level);
+            var (first, second) = RandomWaveAboveThree(level, draws);
             list.Add(CreateEndlessWave(first, level));
             list.Add(CreateEndlessWave(second, level));
         }
 
         list.Sort();
         list.Reverse();
-        list.InsertRange(0, RandomLevelFirstToThirdWave(m));
+        list.InsertRange(0, RandomLevelFirstToThirdWave(m, draws));
         return list;
     }
 
     /// <summary>Two different wave numbers from 4 to 10 (to 9 on levels divisible by 4, whose last file is the boss).</summary>
-    public (int First, int Second) RandomWaveAboveThree(int level)
+    public static (int First, int Second) RandomWaveAboveThree(int level, Game.App.Needs.IDraws draws)
     {
         var top = level % 4 == 0 ? 10 : 11;
-        var first = Draw(4, top);
-        var second = Draw(4, top);
+        var first = draws.Draw(4, top);
+        var second = draws.Draw(4, top);
         while (second == first)
         {
-            second = Draw(4, top);
+            second = draws.Draw(4, top);
         }
 
         return (first, second);
     }
 
-    public List<EndlessWave> RandomLevelFirstToThirdWave(int m)
+    public static List<EndlessWave> RandomLevelFirstToThirdWave(int m, Game.App.Needs.IDraws draws)
     {
         var list = new List<EndlessWave>(3);
         var top = Math.Min(minLevel[m] + 10, maxLevel[m]);
         for (var w = 1; w <= 3; w++)
         {
-            list.Add(new EndlessWave(w, Draw(minLevel[m], top)));
+            list.Add(new EndlessWave(w, draws.Draw(minLevel[m], top)));
         }
 
         return list;

@@ -28,9 +28,6 @@ public sealed class LevelDifficultController
     /// <summary>Drops the instance so the next read takes the stored lose count again.</summary>
     public static void ResetInstance() => _instance = null;
 
-    /// <summary>Draws of the help item: an integer in [min, max).</summary>
-    public Func<int, int, int> Draw { get; set; } = Game.Util.EngineRandom.Range;
-
     public int GetLevelIndexRange(int level)
     {
         for (var i = 0; i < levelRanges.Length; i++)
@@ -47,7 +44,7 @@ public sealed class LevelDifficultController
     public int GetLoseCondition(int level, int arrayIndex) => maxLoses[GetLevelIndexRange(level), arrayIndex];
 
     /// <summary>The number (1 up) of the enemy that carries the help item on this wave, or -1 for none.</summary>
-    public int GetEnemyNumberToAddPowerOrSuper(int level, int waveIndex, int maxEnemyOfWave)
+    public int GetEnemyNumberToAddPowerOrSuper(int level, int waveIndex, int maxEnemyOfWave, Game.App.Needs.IDraws draws)
     {
         if (level <= 0 || waveIndex < 0)
         {
@@ -60,7 +57,7 @@ public sealed class LevelDifficultController
             return -1;
         }
 
-        return GetLevelIndexRange(level) == 0 && column == 0 ? 1 : Draw(1, Math.Min(15, maxEnemyOfWave));
+        return GetLevelIndexRange(level) == 0 && column == 0 ? 1 : draws.Draw(1, Math.Min(15, maxEnemyOfWave));
     }
 
     public void Lose()

@@ -364,10 +364,10 @@ public sealed partial class LevelManager
 
     private void StartSpawnNextWave(bool hero)
     {
-        ItemManager.spawBonusIndex = LevelDifficultController.Instance.GetEnemyNumberToAddPowerOrSuper(level, coutWave, 17);
+        ItemManager.spawBonusIndex = LevelDifficultController.Instance.GetEnemyNumberToAddPowerOrSuper(level, coutWave, 17, Game.App.Needs.GameNeeds.Of(World).Draws);
         if (!hero)
         {
-            LevelServices.Of(World).HideBossCrawl();
+            PowerController.Live?.HideBossCrawl();
             WaveDisplay.Instance?.HideLoading();
         }
 

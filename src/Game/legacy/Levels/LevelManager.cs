@@ -81,8 +81,6 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
 
     private static LevelManager? _current;
 
-    public static int GetWaveIndex() => Current?.waveIndex ?? 0;
-
     public int GetCurrentWave() => waveIndex;
 
     public int GetWave() => coutWave;
@@ -117,7 +115,6 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
     protected override void OnCreated()
     {
         _current = this;
-        OlderBattleServices.Of(World).GetWaveIndex = static () => GetWaveIndex();
         var milestone = EndlessLevelGenerator.GetSaveMileStone;
         if (milestone is 1 or 2)
         {
@@ -425,7 +422,7 @@ public sealed partial class LevelManager : SingletonGame<LevelManager>
         if (!isEndlessLevelCreated)
         {
             isEndlessLevelCreated = true;
-            generator.GenerateLevel(EndlessLevelGenerator.GetSaveMileStone - 1, fromLastSave);
+            generator.GenerateLevel(EndlessLevelGenerator.GetSaveMileStone - 1, fromLastSave, Game.App.Needs.GameNeeds.Of(World).Draws);
             var saved = Math.Clamp(generator.waveIndex, 0, generator.levels.Count);
             if (fromLastSave && saved > 0)
             {

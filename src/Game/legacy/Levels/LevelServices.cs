@@ -65,15 +65,11 @@ public sealed class LevelServices : IWorldService<LevelServices>
     {
         Relay = new RecordingLevelRelay();
         Tournament = tournament ?? new GeneratedTournamentLevels(world);
-        HideBossCrawl = static () => { };
     }
 
     public ILevelRelay Relay { get; set; }
 
     public ITournamentLevels Tournament { get; }
-
-    /// <summary>The power display hides its boss-crystal banner (the ship sets it once it is in the battle).</summary>
-    public Action HideBossCrawl { get; set; }
 
     /// <summary>The first-generation total combat power.</summary>
     public static int TotalCombatPower(World world) => Game.State.Items.ItemServices.Of(world).CombatPower?.CalculateTotalCP() ?? 0;

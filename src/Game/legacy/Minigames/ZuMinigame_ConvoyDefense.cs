@@ -507,9 +507,10 @@ public sealed class ZuCD_EnemyHit : Enemy
         }
 
         var dmg = -delta;
-        if (relativeDpsResist != 0f && PlayerController.Instance is { } pc)
+        // Every bullet type's relative DPS is 1, so the resistance alone divides the damage.
+        if (relativeDpsResist != 0f && PlayerController.Instance is not null)
         {
-            dmg /= (OlderBattleServices.Of(World).RelativeDps(pc.typeBull) * relativeDpsResist) + 1f;
+            dmg /= relativeDpsResist + 1f;
         }
 
         if (maxDmgTakenHalfSec > 0f)

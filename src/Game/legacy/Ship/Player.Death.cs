@@ -217,7 +217,7 @@ public partial class Player
         }
 
         timesDied++;
-        OlderBattleServices.Of(World).ExpertItemTriggered(GameManager.ExpertTriggerOnDie);
+        OlderBattleServices.Of(World).Expert.Fired(GameManager.ExpertTriggerOnDie);
         ZuEncryptedData.Save();
     }
 

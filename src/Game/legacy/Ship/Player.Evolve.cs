@@ -199,7 +199,7 @@ public partial class Player
                 {
                     DeactivateEvolve();
                     QueueEvolve(false);
-                    OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolveEnd);
+                    OlderBattleServices.Of(World).Expert.Fired((int)ExpertItem_ConditionId.OnEvolveEnd);
                 }
             }
         }
@@ -271,7 +271,7 @@ public partial class Player
                 temperature = TEMPERATURE_DEFAULT;
                 break;
             case 9 when evolveLevel == 1:
-                OlderBattleServices.Of(World).ActivateShip10Skill(this);
+                controller?.ship10Ctrl?.ActivateSkill();
                 break;
         }
 
@@ -291,7 +291,7 @@ public partial class Player
             ship9LaserContainer.Position = ship9EvolveContainer.Position;
         }
 
-        OlderBattleServices.Of(World).ExpertItemTriggered((int)ExpertItem_ConditionId.OnEvolve);
+        OlderBattleServices.Of(World).Expert.Fired((int)ExpertItem_ConditionId.OnEvolve);
         _outroLeft = -1f;
         _introLeft = evolveIntroDur;
     }

@@ -250,7 +250,7 @@ public partial class Player
             if (startShip != 0 && !tryNow)
             {
                 CountBoosterUse();
-                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 32);
+                DailyQuestManager.UpdateData(1, QuestGroupOther, 32);
             }
 
             // The scene already built the ship it flies; a start ship switches only when it names another one.
@@ -262,7 +262,7 @@ public partial class Player
 
             if (startShip != 0)
             {
-                EndGameServices.Of(World).CountDailyQuest(1, QuestGroupOther, 35);
+                DailyQuestManager.UpdateData(1, QuestGroupOther, 35);
             }
 
             if (ItemManager.miniShipTryNow != 0)
@@ -314,18 +314,11 @@ public partial class Player
         }
 
         ApplyEvadeMaterial();
-        PlugBossCrawl(World);
         EquipExpertItemsOf(pc.typeBull);
     }
 
     // The expert items the hangar put on the ship flown come into the battle with it (the manager applies them).
     private static void EquipExpertItemsOf(int type) => Inventory.Instance.UpdateItemUsingByShip(type + 1);
-
-    private static void PlugBossCrawl(World world)
-    {
-        // The boss-crystal banner on the power gauge: the wave display and boss banner show it, the next wave hides it.
-        LevelServices.Of(world).HideBossCrawl = static () => PowerController.Live?.HideBossCrawl();
-    }
 
     /// <summary>The talent's extra bullet levels: its value less 1, 0 when cut off or negative, at most 4.</summary>
     public static int TalentPowerUp(int talentValue, bool cutOff) => cutOff ? 0 : Math.Clamp(talentValue - 1, 0, 4);

@@ -541,7 +541,7 @@ public sealed class DialogEndTour : Component
             Game.Util.GameLog.Info("Tournament score sent: wave " + wave.ToString(CultureInfo.InvariantCulture) + (d is null ? ", refused" : ", stored"));
         });
 
-    protected override void OnDisabled() => EndGameServices.Of(World).HideFloatAds();
+    protected override void OnDisabled() => EndGameServices.Of(World).Adverts.HideFloat();
 
     private void Build()
     {

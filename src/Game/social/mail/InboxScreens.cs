@@ -323,7 +323,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         GameNeeds.Of(World).Sounds.Click();
         if (Uri.TryCreate(data?.linkAttach, UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
         {
-            EndGameServices.Of(World).OpenUrl(uri);
+            EndGameServices.Of(World).Links.Open(uri);
         }
     }
 

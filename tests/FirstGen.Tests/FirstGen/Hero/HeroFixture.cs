@@ -17,7 +17,6 @@ public abstract class HeroFixture : FirstGenFixture
         Gm.isTerra = true;
         global::GameManager.state = global::GameManager.State.Playing;
         WaveIndex = 0;
-        OlderBattleServices.Of(World).GetWaveIndex = () => WaveIndex;
     }
 
     public override void Dispose()
@@ -35,7 +34,12 @@ public abstract class HeroFixture : FirstGenFixture
 
     protected global::GameManager Gm { get; }
 
-    protected int WaveIndex { get; set; }
+    /// <summary>The wave index the hero wave reads.</summary>
+    protected int WaveIndex
+    {
+        get => Waves.Index ?? 0;
+        set => Waves.Index = value;
+    }
 
     /// <summary>An inactive wave of <paramref name="n"/> enemies of <paramref name="hp"/> HP in a row, its controller set.</summary>
     protected (SceneObject Wave, TWave Controller, List<Enemy> Enemies) Wave<TWave>(int n, float waveTime, float hp = 100f)

@@ -8,7 +8,7 @@ public sealed class RateGameTests : OlderHomeFixture
 
     private DialogRateGame Open(Action followUp)
     {
-        Assert.True(EndGameServices.Of(World).OpenRateDialog(followUp));
+        Assert.True(DialogRateGame.Open(followUp));
         Host.StepSeconds(0.4f);
         var dialog = DialogRateGame.Instance!;
         Assert.True(dialog.IsShowed);

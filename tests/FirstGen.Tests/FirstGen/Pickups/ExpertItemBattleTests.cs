@@ -75,7 +75,7 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
     {
         Equip([Cond(ExpertItem_ConditionId.OnBossKill), Cond(ExpertItem_ConditionId.WaveGreaterThan, "5")], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")]);
         Begin();
-        OlderBattleServices.Of(World).GetWaveIndex = () => waveIndex;
+        Waves.Index = waveIndex;
         Trigger(ExpertItem_ConditionId.OnBossKill);
         Assert.Equal(starts, Slot.starts);
     }
@@ -86,13 +86,13 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
         Equip([Cond(ExpertItem_ConditionId.OnBossKill), Cond(ExpertItem_ConditionId.WaveGreaterThan, "5")], [Effect(ExpertItem_EffectId.AddEvasionPerc, "10")],
             duration: 10f, revoke: true);
         Begin();
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 7;
+        Waves.Index = 7;
         Trigger(ExpertItem_ConditionId.OnBossKill);
         Assert.Equal(0.1f, Manager.mod_Evasion.total, 4);
         Host.StepSeconds(1f);
         Assert.InRange(Slot.DurationFill, 0.85f, 0.95f);
 
-        OlderBattleServices.Of(World).GetWaveIndex = static () => 1;
+        Waves.Index = 1;
         Trigger(ExpertItem_ConditionId.OnBossKill);
         Assert.Equal(0f, Manager.mod_Evasion.total);
         Assert.Equal(0f, Slot.DurationFill);
@@ -157,7 +157,10 @@ public sealed class ExpertItemBattleTests : FirstGenFixture
     [Fact]
     public void Rank_five_raises_the_equip_damage_by_a_tenth()
     {
-        OlderBattleServices.Of(World).ExpertRank_ByShip = static _ => 5;
+        for (var ship = 1; ship <= Inventory.MaxShip; ship++)
+        {
+            DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_RANK_SHIP, ship), 5);
+        }
         Begin();
         Assert.Equal(1.1f, Manager.expertItemEquipDmgMult, 4);
     }

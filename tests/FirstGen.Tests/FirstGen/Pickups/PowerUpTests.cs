@@ -144,7 +144,7 @@ public sealed class PowerUpTests : FirstGenFixture
         Manager.fourPvP = true;
         (int Code, PvPPlayerData? Data) sent = (0, null);
         OlderBattleServices.Of(World).FireGameEvent = (c, d) => sent = (c, d);
-        OlderBattleServices.Of(World).Ship1SkillDelay = static () => 4.5f;
+        OlderBattleServices.Of(World).Relay = new FixedRelayRules(0, 4.5f);
         Apply(DropOnShip(2));
         Assert.Equal(3, sent.Code);
         Assert.Equal(3, sent.Data!.ownedShip);

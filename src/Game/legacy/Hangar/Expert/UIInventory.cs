@@ -57,9 +57,6 @@ public sealed class UIInventory : Component
     public UiImage? imgFillExp;
     public SceneObject? notiUpRank;
 
-    /// <summary>Makes one more list cell when the owned items outnumber the cells (the scene's builder sets it).</summary>
-    public Func<int, UIItemExpert>? MakeCell { get; set; }
-
     private static Inventory Items => Inventory.Instance;
 
     private int Ship => IconPickUpgrade.instance?.index ?? 1;
@@ -312,9 +309,13 @@ public sealed class UIInventory : Component
     public void RefreshList()
     {
         var list = Items.listItem;
-        while (listItem.Count < list.Count && MakeCell is not null)
+        if (listItem.Count < list.Count && content?.GetComponent<RectTransform>() is { } grid)
         {
-            listItem.Add(MakeCell(listItem.Count));
+            var make = new UiMaker(World);
+            while (listItem.Count < list.Count)
+            {
+                listItem.Add(HangarExtrasBuilder.Cell(make, grid, this, listItem.Count));
+            }
         }
 
         noItem?.SetActive(list.Count == 0);

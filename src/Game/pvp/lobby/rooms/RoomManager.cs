@@ -296,7 +296,7 @@ public partial class RoomManager : PvPRoomMonoBehaviour
         leaveButtonCode?.SetActive(false);
     }
 
-    public void InviteFr() => EndGameServices.Of(World).ShareScreenshotWithText("Room Code: " + (codeLabel?.Text ?? ""));
+    public void InviteFr() => EndGameServices.Of(World).Links.Share("Room Code: " + (codeLabel?.Text ?? ""));
 
     public void Leave()
     {

@@ -90,10 +90,16 @@ public sealed partial class PvPGameManager : GameManager
         cachedCrystalCheatPreventState = PVPCrystalCheatPrevent.IsValidMatch();
         multiPlayer = true;
         global::GameManager.pvpPlayerData = playerData;
-        var older = OlderBattleServices.Of(World);
-        older.PvpHpBonus = WaveHpBonus;
-        older.Ship1SkillDelay = () => TrapManager.GetShip1Delay(World);
+        OlderBattleServices.Of(World).Relay = new RoomWaveRules(World);
         PvPMatchLinks.Of(World).Plug(new MatchBattle(World));
+    }
+
+    /// <summary>The room's wave HP bonus and the trap manager's first-ship delay.</summary>
+    private sealed class RoomWaveRules(World world) : IRelayWaveRules
+    {
+        public int HpBonus(int wave) => WaveHpBonus(wave);
+
+        public float Ship1SkillDelay => TrapManager.GetShip1Delay(world);
     }
 
     /// <summary>The relay battle as the match's pieces reach it.</summary>
@@ -132,10 +138,8 @@ public sealed partial class PvPGameManager : GameManager
         {
             _outsideBattle = _local;
             _instance = null;
-            var older = OlderBattleServices.Of(World);
-            older.PvpHpBonus = static _ => 0;
+            OlderBattleServices.Of(World).Relay = null;
             PvPMatchLinks.Of(World).Idle();
-            older.Ship1SkillDelay = static () => 0f;
         }
     }
 

@@ -74,7 +74,7 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
     protected override void OnDisabled()
     {
         UIGameplay.instance?.bgDark?.SetActive(false);
-        EndGameServices.Of(World).HideFloatAds();
+        EndGameServices.Of(World).Adverts.HideFloat();
     }
 
     public static int NextThreshold(int p)
