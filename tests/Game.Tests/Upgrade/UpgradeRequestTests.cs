@@ -226,7 +226,7 @@ public sealed class UpgradeRequestTests
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
-            TeskBrailo.TalentServices.Of(s.World).IsOnline = () => true;
+            OnlineSession.Use(s.World);
             s.LoginAndWait();
             talents.Init();
             s.Settle(() => talents.talentDynamicData is not null, "talent read");

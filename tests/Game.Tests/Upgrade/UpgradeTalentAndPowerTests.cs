@@ -10,6 +10,7 @@ namespace Game.Tests.Upgrade;
 public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
 {
     private readonly TalentManager _talents;
+    private readonly OnlineSession _session;
 
     public UpgradeTalentAndPowerTests()
     {
@@ -17,7 +18,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        TalentServices.Of(World).IsOnline = () => true;
+        _session = OnlineSession.Use(World);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 
@@ -45,7 +46,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
-        TalentServices.Of(World).IsOnline = () => false;
+        _session.IsOnline = false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
     }
