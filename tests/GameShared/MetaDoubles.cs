@@ -40,3 +40,27 @@ public sealed class FixedSocket(bool open) : IEquipmentSocket
     }
 }
 
+
+/// <summary>Popups that write what they show into the test's log, in order with the rest of what the test logs.</summary>
+public sealed class LogPopups(List<string> log) : IPopups
+{
+    public void Toast(string text, float seconds = 1f) => log.Add("toast " + text);
+
+    public void Confirm(string title, string text, Action yes, Action? no = null, bool backgroundCloses = true) => log.Add("question " + title);
+
+    public void Notice(string title, string text, Action? ok = null) => log.Add("notice " + title);
+
+    public void ShowReward(string title, object[] items, RewardItem[] kinds, int[] amounts) =>
+        log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
+
+    public void ShowPieces(string title, object[] pieces) => log.Add($"pieces {title}: {pieces.Length}");
+
+    public void OpenShop(int tab, int sub = 0) => log.Add($"shop {tab} {sub}");
+
+    public void ShowWaiting() => log.Add("spinner on");
+
+    public void HideWaiting() => log.Add("spinner off");
+
+    /// <summary>Puts popups logging into <paramref name="log"/> on <paramref name="world"/>.</summary>
+    public static void Use(World world, List<string> log) => TestNeeds.Use(world, n => n with { Popups = new LogPopups(log) });
+}

@@ -22,8 +22,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        EquipmentHooks.Of(_s.World).ShowWaiting = () => _log.Add("spinner on");
-        EquipmentHooks.Of(_s.World).HideWaiting = () => _log.Add("spinner off");
+        LogPopups.Use(_s.World, _log);
         ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
             _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
         ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");

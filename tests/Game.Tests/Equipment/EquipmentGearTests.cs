@@ -27,9 +27,7 @@ public sealed class EquipmentGearTests : IDisposable
     public void A_claim_with_no_session_shows_no_spinner_and_is_lost_at_the_next_check()
     {
         var log = new List<string>();
-        var hooks = EquipmentHooks.Of(_world);
-        hooks.ShowWaiting = () => log.Add("spinner on");
-        hooks.HideWaiting = () => log.Add("spinner off");
+        LogPopups.Use(_world, log);
 
         EquipmentWSExtension.ClaimListItems(null, [RewardItem.CommonItemChipRandom], _ => log.Add("items"), () => log.Add("none"), () => log.Add("lost"));
 
