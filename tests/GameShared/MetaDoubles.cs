@@ -64,3 +64,9 @@ public sealed class LogPopups(List<string> log) : IPopups
     /// <summary>Puts popups logging into <paramref name="log"/> on <paramref name="world"/>.</summary>
     public static void Use(World world, List<string> log) => TestNeeds.Use(world, n => n with { Popups = new LogPopups(log) });
 }
+
+/// <summary>First-generation ship powers from a table; a ship not in it is not owned.</summary>
+public sealed class TableFirstGenPowers(IReadOnlyDictionary<int, int> powers) : PelScripts.IFirstGenShipPowers
+{
+    public int? Power(int shipNumber) => powers.TryGetValue(shipNumber, out var p) ? p : null;
+}

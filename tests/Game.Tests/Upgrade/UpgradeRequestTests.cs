@@ -16,7 +16,6 @@ public sealed class UpgradeRequestTests
         ShipUpgrader.Reset();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
-        ShipServices.Of(s.World).AccountId = () => SessionScope.Account;
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);
         return s;
     }

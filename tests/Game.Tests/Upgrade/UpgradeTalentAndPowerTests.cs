@@ -176,7 +176,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData(1, 12345, 34900)]   // 34,924 to whole hundreds
     public void The_total_combat_power_follows_the_first_generation_formula(int ship, int? power, int expected)
     {
-        PelScripts.ShipServices.Of(World).FirstGenShipPower = n => n == ship ? power : null;
+        PelScripts.ShipServices.Of(World).FirstGenPowers = new TableFirstGenPowers(power is { } p ? new Dictionary<int, int> { [ship] = p } : []);
 
         Assert.Equal(expected, new CombatPowerManager(World).CalculateTotalCP());
     }
