@@ -1,6 +1,7 @@
 using Engine.Scene;
 using Engine.Serialisation;
 using Game.App.Needs;
+using Game.Equipment;
 using Game.Equipment.UI;
 
 namespace Game.Tests;
@@ -69,4 +70,21 @@ public sealed class LogPopups(List<string> log) : IPopups
 public sealed class TableFirstGenPowers(IReadOnlyDictionary<int, int> powers) : PelScripts.IFirstGenShipPowers
 {
     public int? Power(int shipNumber) => powers.TryGetValue(shipNumber, out var p) ? p : null;
+}
+
+/// <summary>The claims' large reward dialog and currency grants, each handed to what the test records.</summary>
+public sealed class ClaimOutlets(
+    Action<string, ItemData[], int[], RewardItem[], int[]>? shown = null,
+    Action<RewardItem, int, ConsumeGemPos>? granted = null) : PelScripts.IRewardDialog, PelScripts.ICurrencyGrants
+{
+    public void ShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) => shown?.Invoke(title, items, counts, kinds, amounts);
+
+    public void Grant(RewardItem kind, int amount, ConsumeGemPos reason) => granted?.Invoke(kind, amount, reason);
+
+    /// <summary>Puts claim services with these outlets (and <paramref name="socket"/>, else the real one) on <paramref name="world"/>.</summary>
+    public ClaimOutlets Use(World world, IEquipmentSocket? socket = null)
+    {
+        world.Services.Set(new PelScripts.ClaimRewardServices(world, this, this, socket));
+        return this;
+    }
 }

@@ -23,10 +23,9 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         LogPopups.Use(_s.World, _log);
-        ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
-            _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
-        ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");
-        ClaimRewardServices.Of(_s.World).Toast = t => _log.Add("toast " + t);
+        new ClaimOutlets(
+            shown: (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}"),
+            granted: (k, a, _) => _log.Add($"grant {k} {a}")).Use(_s.World);
     }
 
     public async Task DisposeAsync()
@@ -88,7 +87,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     [Fact]
     public void Offline_the_rest_is_granted_at_once_and_nothing_waits()
     {
-        ClaimRewardServices.Of(_s.World).CanSend = () => false;
+        OnlineSession.Use(_s.World, online: false);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
         Assert.Equal(["spinner on", "toast " + ClaimRewardServices.LostToast, "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
