@@ -223,7 +223,7 @@ public sealed class LocalInventoryFileTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private TotalLocalInventoryDatas File(string account) => new() { Folder = _folder, CurrentAccount = () => account };
+    private TotalLocalInventoryDatas File(string account) => new(() => account) { Folder = _folder };
 
     [Fact]
     public void Each_account_keeps_its_own_items_and_a_new_run_puts_the_worn_ones_back_on_their_ships()

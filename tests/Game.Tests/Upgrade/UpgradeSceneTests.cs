@@ -223,8 +223,8 @@ public sealed class UpgradeSceneTests : GameWorldFixture
         LocalDataManager.Reset();
         try
         {
-            var local = LocalDataManager.localInventoryDatas;
-            local.CurrentAccount = static () => "acc";
+            var local = new TotalLocalInventoryDatas(static () => "acc") { Folder = folder };
+            LocalDataManager.localInventoryDatas = local;
             var path = LocalDataManager.inventoryDataPath!;
             Open();
             Assert.False(local.IsSaveRuntime);
