@@ -34,7 +34,7 @@ public class InventoryGridBenchmarks
         }
 
         _world.Preferences.SetInt(Game.IxEventConfigs.EquipmentDoneKey, 1);
-        EquipmentUiServices.Of(_world).IsOnline = static () => false;
+        _world.Services.Set(Game.App.Needs.GameNeeds.Real(_world) with { Session = new OfflineSession() });
         UpgradeSceneManager.Tab = Tab.Inventory;
         UpgradeSceneBuilder.Register(_world);
         _world.Scenes.Load(UpgradeSceneBuilder.SceneName);
@@ -62,5 +62,17 @@ public class InventoryGridBenchmarks
     {
         _sortBy = 1 - _sortBy;
         _inventory.SortElements(_sortBy);
+    }
+
+    // Offline: the inventory opens without asking the server.
+    private sealed class OfflineSession : Game.App.Needs.ISession
+    {
+        public bool IsOnline => false;
+
+        public void RequireLogin()
+        {
+        }
+
+        public void Ask(string command, Engine.Serialisation.JsonNode frame, Action<Engine.Serialisation.JsonNode?> answered) => answered(null);
     }
 }

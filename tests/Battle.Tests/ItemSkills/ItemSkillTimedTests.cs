@@ -86,14 +86,14 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     {
         Gear(1).SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [20]);
         Gear(2).SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [8]);
-        var current = 1;
-        PelScripts.ShipServices.Of(World).CurrentShip = () => current;
-        StartShip(frames: 0);
+        var ship = StartShip(frames: 0);
+        Assert.Equal(1, PelScripts.ShipServices.Of(World).CurrentShip());
         var ship2 = Gear(2).SkillActiveByTime.SkillDataList[0];
 
         Host.StepSeconds(6);
         Assert.Equal(4, ship2.timeCDRuntime);
-        current = 2;
+        ship.AttackComp!.typeShip = 1;
+        Assert.Equal(2, PelScripts.ShipServices.Of(World).CurrentShip());
         Host.StepSeconds(3.5f);
 
         Assert.InRange(ship2.timeCDRuntime, 0.4f, 0.6f);

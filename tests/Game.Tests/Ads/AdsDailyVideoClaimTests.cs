@@ -22,7 +22,7 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items");
+        new ClaimOutlets(shown: (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items")).Use(_s.World);
     }
 
     public async Task DisposeAsync()

@@ -22,12 +22,10 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
-        EquipmentHooks.Of(_s.World).ShowWaiting = () => _log.Add("spinner on");
-        EquipmentHooks.Of(_s.World).HideWaiting = () => _log.Add("spinner off");
-        ClaimRewardServices.Of(_s.World).ShowBigger = (title, items, counts, kinds, amounts) =>
-            _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}");
-        ClaimRewardServices.Of(_s.World).ChangeCurrency = (k, a, _) => _log.Add($"grant {k} {a}");
-        ClaimRewardServices.Of(_s.World).Toast = t => _log.Add("toast " + t);
+        LogPopups.Use(_s.World, _log);
+        new ClaimOutlets(
+            shown: (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items, {string.Join(",", kinds.Zip(amounts, (k, a) => $"{k} {a}"))}"),
+            granted: (k, a, _) => _log.Add($"grant {k} {a}")).Use(_s.World);
     }
 
     public async Task DisposeAsync()
@@ -89,7 +87,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     [Fact]
     public void Offline_the_rest_is_granted_at_once_and_nothing_waits()
     {
-        ClaimRewardServices.Of(_s.World).CanSend = () => false;
+        OnlineSession.Use(_s.World, online: false);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
         Assert.Equal(["spinner on", "toast " + ClaimRewardServices.LostToast, "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);

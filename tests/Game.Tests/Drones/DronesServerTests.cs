@@ -54,8 +54,8 @@ public sealed class DronesServerTests
         try
         {
             s.Settle(() => CurrencyDataSystem.Gem == 250 && m.CanCraft(3), "full read");
-            var saved = new List<DroneSavingType>();
-            DroneServices.Of(m.World).SaveLocalUserData = saved.Add;
+            var saved = new RecordingDroneSave();
+            DroneServices.Of(m.World).LocalSave = saved;
             var done = 0;
 
             m.CraftDrone(3, () => done++);
@@ -67,7 +67,7 @@ public sealed class DronesServerTests
             Assert.Equal(1, m.GetDroneLv(3));
             Assert.Equal(150, CurrencyDataSystem.Gem);
             Assert.False(m.IsProcessingServer);
-            Assert.Equal([DroneSavingType.DronePart, DroneSavingType.DroneLevel], saved);
+            Assert.Equal([DroneSavingType.DronePart, DroneSavingType.DroneLevel], saved.Kinds);
             await s.SettleNetworkAsync();
             var craft = Assert.Single(s.Received(), f => f.Contains("\"DRL3\"", StringComparison.Ordinal));
             Assert.Matches("""^\{"c":"u","tId":\d+,"des":"sd2","d":\{"DRP3":7,"DRL3":1\}\}$""", craft);
@@ -396,5 +396,12 @@ public sealed class DronesServerTests
         {
             End();
         }
+    }
+
+    private sealed class RecordingDroneSave : IDroneLocalSave
+    {
+        public List<DroneSavingType> Kinds { get; } = [];
+
+        public void Save(DroneSavingType kind) => Kinds.Add(kind);
     }
 }

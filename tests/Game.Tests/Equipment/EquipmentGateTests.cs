@@ -18,16 +18,14 @@ public sealed class EquipmentGateTests : GameWorldFixture
     [MemberData(nameof(Gates))]
     public void A_gate_that_stays_shut_asks_for_the_login_once(bool online, bool socket, bool command, bool screen)
     {
-        var services = EquipmentUiServices.Of(World);
-        var asked = 0;
-        services.IsOnline = () => online;
-        services.SocketOpen = () => socket;
-        services.RequireLogin = () => asked++;
+        var session = new ScriptedSession { IsOnline = online };
+        TestNeeds.Use(World, n => n with { Session = session });
+        var services = new EquipmentUiServices(World, new FixedSocket(socket));
 
         Assert.Equal(command, services.PassGate());
-        Assert.Equal(command ? 0 : 1, asked);
-        asked = 0;
+        Assert.Equal(command ? 0 : 1, session.LoginRequests);
+        var asked = session.LoginRequests;
         Assert.Equal(screen, services.PassOnlineGate());
-        Assert.Equal(screen ? 0 : 1, asked);
+        Assert.Equal(screen ? 0 : 1, session.LoginRequests - asked);
     }
 }

@@ -27,9 +27,7 @@ public sealed class EquipmentGearTests : IDisposable
     public void A_claim_with_no_session_shows_no_spinner_and_is_lost_at_the_next_check()
     {
         var log = new List<string>();
-        var hooks = EquipmentHooks.Of(_world);
-        hooks.ShowWaiting = () => log.Add("spinner on");
-        hooks.HideWaiting = () => log.Add("spinner off");
+        LogPopups.Use(_world, log);
 
         EquipmentWSExtension.ClaimListItems(null, [RewardItem.CommonItemChipRandom], _ => log.Add("items"), () => log.Add("none"), () => log.Add("lost"));
 
@@ -225,7 +223,7 @@ public sealed class LocalInventoryFileTests : IDisposable
         Directory.Delete(_folder, recursive: true);
     }
 
-    private TotalLocalInventoryDatas File(string account) => new() { Folder = _folder, CurrentAccount = () => account };
+    private TotalLocalInventoryDatas File(string account) => new(() => account) { Folder = _folder };
 
     [Fact]
     public void Each_account_keeps_its_own_items_and_a_new_run_puts_the_worn_ones_back_on_their_ships()

@@ -5,7 +5,7 @@ using Game.NewEnemy;
 
 namespace Game.Tests.Equipment;
 
-/// <summary>The equipment's hooks belong to one world: their defaults reach that world's battle services, their events its listeners.</summary>
+/// <summary>The equipment's hooks belong to one world: they reach that world's session and battle services, their events its listeners.</summary>
 public sealed class EquipmentHooksTests
 {
     [Fact]
@@ -47,8 +47,8 @@ public sealed class EquipmentHooksTests
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
         var achievements = new List<string>();
+        TestNeeds.Use(host.World, n => n with { Session = new ScriptedSession { IsOnline = online } });
         var battle = Battle2Services.Of(host.World);
-        battle.IsOnlineType = () => online;
         battle.ChangeAchievement = (i, v, save) => achievements.Add($"change {i} {v}" + (save ? " saved" : ""));
         battle.SetAchievement = (i, v, save) => achievements.Add($"set {i} {v}" + (save ? " saved" : ""));
         return (host, achievements);

@@ -22,8 +22,8 @@ public sealed class EquipmentSwapPowerTests : GameWorldFixture
         EquipmentStatics.Reset();
         UIStatics.Reset();
         World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
-        EquipmentUiServices.Of(World).IsOnline = static () => true;
-        EquipmentUiServices.Of(World).SocketOpen = static () => true;
+        OnlineSession.Use(World);
+        FixedSocket.Use(World);
         EquipmentWSExtension.IsFetchedItems = true;
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });

@@ -139,7 +139,7 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         var chip = await Grant(3, 0, 0, ship: 3);
         ServerMirror.SetLocalData("SL2", 1);
         await OpenAsync(Tab.Spaceship);
-        UpgradeServices.Of(_s.World).OpenGearSwap(28f, 0.5f);
+        Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap(28f, 0.5f);
         _s.Host.StepSeconds(0.6f);
         var swap = SwapEquipmentPopUpUI.Instance!;
         swap.OnShipClick(2);

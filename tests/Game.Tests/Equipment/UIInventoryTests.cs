@@ -13,7 +13,7 @@ namespace Game.Tests.Equipment;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UIInventoryTests : GameWorldFixture
 {
-    private int _logins;
+    private readonly OnlineSession _session;
 
     public UIInventoryTests()
     {
@@ -22,9 +22,8 @@ public sealed class UIInventoryTests : GameWorldFixture
         EquipmentStatics.Reset();
         UIStatics.Reset();
         World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
-        EquipmentUiServices.Of(World).IsOnline = static () => true;
-        EquipmentUiServices.Of(World).SocketOpen = static () => true;
-        EquipmentUiServices.Of(World).RequireLogin = () => _logins++;
+        _session = OnlineSession.Use(World);
+        FixedSocket.Use(World);
         EquipmentWSExtension.IsFetchedItems = true;
         World.Scenes.Register("Home", 2, (_, _) => { });
         World.Scenes.Register("NEW_SelectLevel", 3, (_, _) => { });
@@ -383,7 +382,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         var worn = Add(ItemName.IronArmor, ItemType.Armor, ItemRarity.Rare, ship: 1);
         ServerValues.SetLocalData("SL2", 1);
         Open();
-        EquipmentUiServices.Of(World).IsOnline = static () => false;
+        _session.IsOnline = false;
         var popup = Popup();
         popup.Show(InventoryRuntimeManager.GetItemByID(gun.Id), ItemDetailPopup.ShowType.CELL, 0);
         popup.EquipEvent();
@@ -395,7 +394,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         swap.OnConfirmSwapEquipBtnClick();
         Host.Step(3);
 
-        Assert.Equal(3, _logins);
+        Assert.Equal(3, _session.LoginRequests);
         Assert.Equal(0, gun.ShipEquipt);
         Assert.Equal(1, worn.ShipEquipt);
         Assert.Empty(ItemEquippedDataManager.GetItemEquippedDataByShip(3).ItemEquippedDict);

@@ -23,13 +23,13 @@ public sealed class EventScreenTests : GameWorldFixture
     {
         World.Services.Set(new EventScreenServices(World, new EventDoubles.Purchases(_buys), new EventDoubles.ItemClaims(_requests)));
         TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
-        ClaimRewardServices.Of(World).ShowBigger = (title, items, _, kinds, amounts) =>
-        {
-            _dialogs.Add((title, items.Length, kinds));
-            _amounts.Add(amounts);
-        };
-        ClaimRewardServices.Of(World).ChangeCurrency = (kind, amount, _) => _granted.Add((kind, amount));
-        ClaimRewardServices.Of(World).Toast = _popups.Toasts.Add;
+        new ClaimOutlets(
+            shown: (title, items, _, kinds, amounts) =>
+            {
+                _dialogs.Add((title, items.Length, kinds));
+                _amounts.Add(amounts);
+            },
+            granted: (kind, amount, _) => _granted.Add((kind, amount))).Use(World);
         ClearManagers();
     }
 

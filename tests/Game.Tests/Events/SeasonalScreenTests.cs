@@ -97,8 +97,7 @@ public sealed class SeasonalCellTests : GameWorldFixture
         TestNeeds.Use(World, n => n with { Popups = _popups, Session = _session });
         Game.Tests.Mirror.MirrorStatics.Reset();
         Game.State.Mirror.DataManager.SetData(CurrencyDataSystem.GEM, 100);
-        ClaimRewardServices.Of(World).ShowBigger = (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts));
-        ClaimRewardServices.Of(World).ChangeCurrency = (kind, _, _) => _granted.Add(kind);
+        new ClaimOutlets(shown: (_, _, _, kinds, amounts) => _shown.Add((kinds, amounts)), granted: (kind, _, _) => _granted.Add(kind)).Use(World);
     }
 
     // The claims sent, as the server gets them: the command and its data.

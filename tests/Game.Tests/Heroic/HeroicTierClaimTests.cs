@@ -105,10 +105,9 @@ public sealed class HeroicTierClaimTests : PopupFixture
     {
         var granted = new List<string>();
         var dialogs = new List<string>();
-        var claims = ClaimRewardServices.Of(World);
-        claims.CanSend = static () => false;
-        claims.ChangeCurrency = (kind, amount, _) => granted.Add(kind + " " + amount);
-        claims.ShowBigger = (_, items, _, kinds, amounts) => dialogs.Add(items.Length + " items, " + Pairs(kinds, amounts));
+        new ClaimOutlets(
+            shown: (_, items, _, kinds, amounts) => dialogs.Add(items.Length + " items, " + Pairs(kinds, amounts)),
+            granted: (kind, amount, _) => granted.Add(kind + " " + amount)).Use(World, new FixedSocket(false));
 
         PelUtilEquipmentAndItem.ShowPaidWithEquipment(World, [RewardItem.Gold, RewardItem.Stone1], [360, 2], [], [], null);
 

@@ -18,7 +18,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalDataManager.Folder = _folder;
         LocalDataManager.Reset();
         MirrorServices.Of(World).CurrentAccount = () => _account;
-        LocalDataManager.localInventoryDatas.CurrentAccount = () => _account;
+        LocalDataManager.localInventoryDatas = new TotalLocalInventoryDatas(() => _account) { Folder = _folder };
         MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(World, kind switch
         {
             LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
@@ -144,7 +144,7 @@ public sealed class LocalFilesTests : GameWorldFixture
 
         IReadOnlyList<string> Stored()
         {
-            var file = new TotalLocalInventoryDatas { Folder = _folder, CurrentAccount = () => _account };
+            var file = new TotalLocalInventoryDatas(() => _account) { Folder = _folder };
             file.Load();
             return [.. file.Current.Items.Select(i => i.Id)];
         }

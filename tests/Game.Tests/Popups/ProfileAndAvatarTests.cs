@@ -21,8 +21,8 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         AccountInfomation.Of(World).SetLoginData("me", "token", [], "Pilot-bada");
         _avatars = World.CreateObject("Avatars").AddComponent<AvatarManager>();
         _avatars.avaID = 4;
-        EquipmentUiServices.Of(World).IsOnline = static () => true;
-        EquipmentUiServices.Of(World).SocketOpen = static () => true;
+        OnlineSession.Use(World);
+        FixedSocket.Use(World);
     }
 
     public override void Dispose()

@@ -59,7 +59,7 @@ public sealed class UserShipTests : GameWorldFixture
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 2, 1), 1);
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 2, 3), 1);
         DecodeData.Set(ItemKeys.K(GAMESTATE.SKIN, 6, 1), 1);
-        PelScripts.ShipServices.Of(World).FirstGenShipPower = static n => n == 2 ? 42000 : null;
+        PelScripts.ShipServices.Of(World).FirstGenPowers = new TableFirstGenPowers(new Dictionary<int, int> { [2] = 42000 });
 
         var data = UserShip.CreateData(World);
 

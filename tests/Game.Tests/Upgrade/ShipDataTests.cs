@@ -149,11 +149,25 @@ public sealed class ShipDataTests : GameWorldFixture
         Assert.Equal(armor1, ShipDataManager.GetShipArmor(0, true));
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
-        // Gear and talents add on top of the level.
-        ShipServices.Of(World).GearAndTalentHp = n => n == 1 ? 150 : 0;
-        Assert.Equal(ShipDataManager.GetShipHp(0, false) + 150, ShipDataManager.GetFinalShipHp(World, 0));
-        Assert.Equal([2, ShipDataManager.GetFinalShipDmg(World, 0), ShipDataManager.GetFinalShipHp(World, 0), ShipDataManager.GetFinalShipArmor(World, 0), 7, ShipDataManager.GetShipLevelCp(0)],
-            ShipDataManager.GetFinalShipData(World, 0));
+        // Talents add on top of the level.
+        OnlineSession.Use(World);
+        TalentManager.ResetStatics();
+        Game.Net.Commands.CommandServices.Reset();
+        try
+        {
+            World.CreateObject("Hub").AddComponent<TalentManager>();
+            Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.ReadServerData", """{"p":0,"d":{"1":2}}""");
+            var talent = TalentManager.Table.Row(1)!.Value(2);
+            Assert.True(talent > 0);
+            Assert.Equal((int)(ShipDataManager.GetShipHp(0, false) + talent), ShipDataManager.GetFinalShipHp(World, 0));
+            Assert.Equal([2, ShipDataManager.GetFinalShipDmg(World, 0), ShipDataManager.GetFinalShipHp(World, 0), ShipDataManager.GetFinalShipArmor(World, 0), 7, ShipDataManager.GetShipLevelCp(0)],
+                ShipDataManager.GetFinalShipData(World, 0));
+        }
+        finally
+        {
+            TalentManager.ResetStatics();
+            Game.Net.Commands.CommandServices.Reset();
+        }
     }
 
     [Fact]
@@ -198,14 +212,14 @@ public sealed class ShipDataTests : GameWorldFixture
     [Fact]
     public void Wear_belongs_to_the_account_it_was_stored_under()
     {
-        ShipServices.Of(World).AccountId = () => "pilot-a";
+        AccountInfomation.Of(World).SetLoginData("pilot-a", "token", [], "pilot-a");
         ShipDamageManager.SetShipDamaged(World, 1, 50, false);
         Assert.Equal(50, ZuEncryptedData.GetInt("pilot-aSDMG1"));
 
-        ShipServices.Of(World).AccountId = () => "pilot-b";
+        AccountInfomation.Of(World).SetLoginData("pilot-b", "token", [], "pilot-b");
         Assert.Equal(100, ShipDamageManager.GetShipDurability(World, 1));
 
-        ShipServices.Of(World).AccountId = () => "pilot-a";
+        AccountInfomation.Of(World).SetLoginData("pilot-a", "token", [], "pilot-a");
         Assert.Equal(50, ShipDamageManager.GetShipDurability(World, 1));
     }
 

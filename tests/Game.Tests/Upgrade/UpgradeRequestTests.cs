@@ -16,7 +16,6 @@ public sealed class UpgradeRequestTests
         ShipUpgrader.Reset();
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
-        ShipServices.Of(s.World).AccountId = () => SessionScope.Account;
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);
         return s;
     }
@@ -226,7 +225,7 @@ public sealed class UpgradeRequestTests
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
-            TeskBrailo.TalentServices.Of(s.World).IsOnline = () => true;
+            OnlineSession.Use(s.World);
             s.LoginAndWait();
             talents.Init();
             s.Settle(() => talents.talentDynamicData is not null, "talent read");

@@ -155,16 +155,18 @@ public sealed class UpgradeSceneTests : GameWorldFixture
     [Fact]
     public void The_gear_swap_opens_only_for_an_owned_ship()
     {
-        var opened = new List<(float, float)>();
-        UpgradeServices.Of(World).OpenGearSwap = (h, t) => opened.Add((h, t));
         var scene = Open();
+        var popup = SwapEquipmentPopUpUI.Instance!;
         var swap = World.FindObjectsOfType<UiButton>().Single(b => b.Object.Name == "BtnSwapGear");
 
-        Tap(RectOf(swap));
         scene.Step(true);
         Tap(RectOf(swap));
+        Assert.Equal(Game.UI.Popups.PopupPhase.Closed, popup.Phase);
+        scene.Step(false);
+        Tap(RectOf(swap));
 
-        Assert.Equal([(28f, 0.5f)], opened);
+        Assert.NotEqual(Game.UI.Popups.PopupPhase.Closed, popup.Phase);
+        Assert.Equal(28f, popup.yFrom);
     }
 
     [Fact]
@@ -215,23 +217,37 @@ public sealed class UpgradeSceneTests : GameWorldFixture
     [Fact]
     public void A_changed_inventory_is_saved_ten_frames_after_the_scene_is_gone()
     {
-        var saving = new List<bool>();
-        var saves = 0;
-        var changed = true;
-        UpgradeServices.Of(World).SetInventorySaveRuntime = saving.Add;
-        UpgradeServices.Of(World).TakeInventoryChanged = () => { var c = changed; changed = false; return c; };
-        UpgradeServices.Of(World).SaveFromInventory = () => saves++;
-        Open();
-        Assert.Equal([false], saving);
+        var folder = Path.Combine(Path.GetTempPath(), "upgrade-hold-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(folder);
+        LocalDataManager.Folder = folder;
+        LocalDataManager.Reset();
+        try
+        {
+            var local = new TotalLocalInventoryDatas(static () => "acc") { Folder = folder };
+            LocalDataManager.localInventoryDatas = local;
+            var path = LocalDataManager.inventoryDataPath!;
+            Open();
+            Assert.False(local.IsSaveRuntime);
+            local.SaveFromInventory();
+            Assert.True(local.IsChanged);
+            Assert.False(File.Exists(path));
 
-        World.Scenes.Load("Home");
-        Host.Step(1 + IxUpgradeScene.SaveDelayFrames - 1);
-        Assert.Equal([false, true], saving);
-        Assert.Equal(0, saves);
-        Host.Step(3);
+            World.Scenes.Load("Home");
+            Host.Step(1 + Game.LocalInventoryHold.FramesAfterClose - 1);
+            Assert.True(local.IsSaveRuntime);
+            Assert.False(File.Exists(path));
+            Host.Step(3);
 
-        Assert.Equal(1, saves);
-        Assert.Null(IxUpgradeScene.Instance);
+            Assert.True(File.Exists(path));
+            Assert.False(local.IsChanged);
+            Assert.Null(IxUpgradeScene.Instance);
+        }
+        finally
+        {
+            LocalDataManager.Folder = null;
+            LocalDataManager.Reset();
+            Directory.Delete(folder, recursive: true);
+        }
     }
 
     [Fact]

@@ -10,6 +10,7 @@ namespace Game.Tests.Upgrade;
 public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
 {
     private readonly TalentManager _talents;
+    private readonly OnlineSession _session;
 
     public UpgradeTalentAndPowerTests()
     {
@@ -17,7 +18,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        TalentServices.Of(World).IsOnline = () => true;
+        _session = OnlineSession.Use(World);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 
@@ -45,7 +46,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipDamage));
         Assert.Equal(ShipDataManager.GetShipHp(0, false) + hp, IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
-        TalentServices.Of(World).IsOnline = () => false;
+        _session.IsOnline = false;
         Assert.Equal(0, _talents.GetTalentValue(TalentType.ShipHp));
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
     }
@@ -175,7 +176,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData(1, 12345, 34900)]   // 34,924 to whole hundreds
     public void The_total_combat_power_follows_the_first_generation_formula(int ship, int? power, int expected)
     {
-        PelScripts.ShipServices.Of(World).FirstGenShipPower = n => n == ship ? power : null;
+        PelScripts.ShipServices.Of(World).FirstGenPowers = new TableFirstGenPowers(power is { } p ? new Dictionary<int, int> { [ship] = p } : []);
 
         Assert.Equal(expected, new CombatPowerManager(World).CalculateTotalCP());
     }

@@ -16,7 +16,7 @@ public sealed class UpgradeTalentDialogTests : PopupFixture
         UpgradeStatics.Reset();
         TalentManager.ResetStatics();
         CommandServices.Reset();
-        TalentServices.Of(World).IsOnline = () => true;
+        OnlineSession.Use(World);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 

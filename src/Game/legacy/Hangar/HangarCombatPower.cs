@@ -23,7 +23,7 @@ public sealed class HangarCombatPower(World world) : ICombatPowerSource
     public static void Install(World world)
     {
         ItemServices.Of(world).CombatPower ??= new HangarCombatPower(world);
-        PelScripts.ShipServices.Of(world).FirstGenShipPower = ShipPower;
+        PelScripts.ShipServices.Of(world).FirstGenPowers = new StoredShipPowers();
     }
 
     /// <summary>
@@ -60,5 +60,10 @@ public sealed class HangarCombatPower(World world) : ICombatPowerSource
             * (1.0 + Inventory.GetDamagePerPiece(ship))
             * (1.0 + skinBonus);
         return (int)Math.Round(value) + (1000 * Inventory.Instance.GetTotalDamageShip(ship));
+    }
+
+    private sealed class StoredShipPowers : PelScripts.IFirstGenShipPowers
+    {
+        public int? Power(int shipNumber) => ShipPower(shipNumber);
     }
 }

@@ -348,7 +348,6 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.Of(World).PlayClick();
         if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
@@ -595,7 +594,6 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.Of(World).PlayClick();
         if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;
@@ -674,7 +672,6 @@ public sealed class CraftInventoryUI : Component, ICraftInventoryUI
             return;
         }
 
-        EquipmentUiServices.Of(World).PlayClick();
         if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;

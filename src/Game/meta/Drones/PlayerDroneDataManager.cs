@@ -12,22 +12,32 @@ public enum DroneSavingType
     DronePart = 14,
 }
 
-/// <summary>The neighbours the drone manager calls, one per world, set by their own subsystems on it.</summary>
+/// <summary>The local user-data record: copies the mirrored drone values of one kind and writes its file.</summary>
+public interface IDroneLocalSave
+{
+    void Save(DroneSavingType kind);
+}
+
+/// <summary>The neighbours the drone manager calls, one per world.</summary>
 public sealed class DroneServices : IWorldService<DroneServices>
 {
-    /// <summary>The local user-data record copies the mirrored drone values of one kind and writes its file.</summary>
-    public Action<DroneSavingType> SaveLocalUserData { get; set; } = static _ => { };
-
-    /// <summary>The upgrade notice {"c":"asa","d":{"i":drone}}.</summary>
-    public Action<int> SendUpgradeNotice { get; set; } = static i => WebSocketPel.UpgradeDrone(i);
-
     private DroneServices()
     {
     }
 
+    /// <summary>Where the drone values are saved locally; nothing until the world has local files.</summary>
+    public IDroneLocalSave LocalSave { get; set; } = new NoLocalSave();
+
     public static DroneServices Create(World world) => new();
 
     public static DroneServices Of(World world) => world.Services.Get<DroneServices>();
+
+    private sealed class NoLocalSave : IDroneLocalSave
+    {
+        public void Save(DroneSavingType kind)
+        {
+        }
+    }
 }
 
 /// <summary>A refused or failed drone request.</summary>
@@ -505,7 +515,7 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
         Enqueue(new Request(new Dictionary<string, double>(StringComparer.Ordinal) { [PartKey(droneIndex)] = mask }, onSuccess, onFailed, _ =>
         {
             _dronePartStatuses[droneIndex] = mask;
-            DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DronePart);
+            DroneServices.Of(World).LocalSave.Save(DroneSavingType.DronePart);
         })
         {
             IsCredit = _creditOpen,
@@ -568,10 +578,10 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
 
             SpendOrWarn(price, ConsumeGemPos.NONE, "upgrade of drone " + droneIndex);
             _droneLevels[droneIndex] = next;
-            DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DroneLevel);
+            DroneServices.Of(World).LocalSave.Save(DroneSavingType.DroneLevel);
         })
         {
-            AfterApply = () => DroneServices.Of(World).SendUpgradeNotice(droneIndex),
+            AfterApply = () => WebSocketPel.UpgradeDrone(droneIndex),
         };
         Enqueue(request);
     }
@@ -625,8 +635,8 @@ public sealed class PlayerDroneDataManager : KroskSingleton<PlayerDroneDataManag
     {
         _dronePartStatuses[droneIndex] = AllParts;
         _droneLevels[droneIndex] = 1;
-        DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DronePart);
-        DroneServices.Of(World).SaveLocalUserData(DroneSavingType.DroneLevel);
+        DroneServices.Of(World).LocalSave.Save(DroneSavingType.DronePart);
+        DroneServices.Of(World).LocalSave.Save(DroneSavingType.DroneLevel);
     }
 
     private void SpendOrWarn(CurrencyPackGroup price, ConsumeGemPos pos, string what)

@@ -1,12 +1,12 @@
+using Game.App.Needs;
 using Game.Net.Seams;
 using Game.NewEnemy;
 
 namespace Game.Equipment;
 
 /// <summary>
-/// What the equipment reaches of the rest of the game, and the equipment's reply events, one per world. Each default
-/// does the plain thing with what its world has; the owning features (achievements, chests, the upgrade scene, the
-/// battle drop) replace members on their world, a test on its own.
+/// What the equipment reaches of the rest of the game, and the equipment's reply events, one per world: the spinner
+/// and online state come from the world's needs, the achievements from its battle services.
 /// </summary>
 public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
 {
@@ -16,13 +16,9 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     private Action<ItemData>? _onRenewDone;
     private Action<ItemData>? _onRepairDone;
 
-    private EquipmentHooks(World world)
-    {
-        RealTime = () => world.Clock.RealTimeSinceStartup;
-        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
-        ChangeAchievement = (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
-        SetAchievement = (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
-    }
+    private readonly World _world;
+
+    private EquipmentHooks(World world) => _world = world;
 
     public static EquipmentHooks Create(World world) => new(world);
 
@@ -48,49 +44,33 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
 
     public void RaiseRepairDone(ItemData record) => Volatile.Read(ref _onRepairDone)?.Invoke(record);
 
-    public Action ShowWaiting { get; set; } = static () => ServerProcessUI.Instance?.ShowWaiting();
+    public void ShowWaiting() => GameNeeds.Of(_world).Popups.ShowWaiting();
 
-    public Action HideWaiting { get; set; } = static () => ServerProcessUI.Instance?.HideWaiting();
+    public void HideWaiting() => GameNeeds.Of(_world).Popups.HideWaiting();
 
     /// <summary>Real seconds (the claim timeouts run on real time, so a paused game still drops a lost claim).</summary>
-    public Func<double> RealTime { get; set; }
+    public double RealTime() => _world.Clock.RealTimeSinceStartup;
 
-    /// <summary>Whether a battle runs: claimed items then go to the battle drop.</summary>
-    public Func<bool> InBattle { get; set; } = static () => GameManager.GameStateCurrent == GameState.InGameplay;
+    /// <summary>Whether a battle runs.</summary>
+    public static bool InBattle() => GameManager.GameStateCurrent == GameState.InGameplay;
 
-    public Func<bool> IsOnline { get; set; }
-
-    /// <summary>The upgrade scene's stats refresh after an equip, unequip or upgrade.</summary>
-    public Action OnUpgradeSuccess { get; set; } = static () => { };
-
-    public Action OnChangeMaterialSuccess { get; set; } = static () => { };
-
-    /// <summary>Gold spent on an upgrade, for analytics.</summary>
-    public Action<int> SpendGold { get; set; } = static _ => { };
+    public bool IsOnline() => GameNeeds.Of(_world).Session.IsOnline;
 
     /// <summary>Achievement progress raised by (index, value), saved at once.</summary>
-    public Action<int, int> ChangeAchievement { get; set; }
+    public void ChangeAchievement(int index, int value) => Battle2Services.Of(_world).ChangeAchievement(index, value, true);
 
-    public Action<int, int> SetAchievement { get; set; }
+    public void SetAchievement(int index, int value) => Battle2Services.Of(_world).SetAchievement(index, value, true);
 
+    /// <summary>A callback the achievements subscribe to: an equipment piece claimed (record, count).</summary>
     public Action<ItemData, int>? EquipmentClaim { get; set; }
 
+    /// <summary>A callback the achievements subscribe to: equipment claimed by rarity (rarity, count).</summary>
     public Action<ItemRarity, int>? EquipmentClaimByRar { get; set; }
 
+    /// <summary>A callback the achievements subscribe to: a list of equipment claimed.</summary>
     public Action<EquipmentWSExtension.ItemRawData[]>? ClaimListEquipment { get; set; }
 
-    /// <summary>The battle's drop service; without one a claimed or dropped item goes into the inventory, so none is lost.</summary>
-    public Action<ItemData>? BattleDrop { get; set; }
-
-    /// <summary>The chest store takes the chest replies.</summary>
-    public Action<EquipmentWSExtension.GachaData>? ChestGacha { get; set; } = PelScripts.ChestManager.GetGacha;
-
-    public Action<EquipmentWSExtension.GachaDataS>? ChestGachaS { get; set; } = PelScripts.ChestManager.GetGachaS;
-
-    /// <summary>A refused chest draw ("a&amp;" or "a_"), on the main thread after the spinner is hidden.</summary>
-    public Action? ChestGachaRefused { get; set; } = PelScripts.ChestManager.OnGachaRefused;
-
-    /// <summary>Open screens (inventory, detail, slots) that refresh after a reply; nothing until they are built.</summary>
+    /// <summary>A callback the open screens (inventory, detail, slots) subscribe to, to refresh after a reply.</summary>
     public Action<string>? ScreenRefresh { get; set; }
 
     private static void Add<T>(ref T? field, T value)

@@ -135,7 +135,7 @@ public static partial class EquipmentWSExtension
             manager.RegisterErrorHandler(code, static (m, _, _, _) => m.Enqueue(() =>
             {
                 EquipmentHooks.Of(m.World).HideWaiting();
-                EquipmentHooks.Of(m.World).ChestGachaRefused?.Invoke();
+                PelScripts.ChestManager.OnGachaRefused();
             }));
         }
 
@@ -214,18 +214,6 @@ public static partial class EquipmentWSExtension
 
     private static void RefreshInventory(int animate) => MMEventManager.TriggerIntEvent(IxCommonDatas.RefreshInventoryUI, animate);
 
-    private static void AddOrDrop(World world, ItemData data)
-    {
-        if (EquipmentHooks.Of(world).InBattle() && EquipmentHooks.Of(world).BattleDrop is { } drop)
-        {
-            drop(data);
-        }
-        else
-        {
-            InventoryRuntimeManager.AddItemToInventory(data);
-        }
-    }
-
     public static void GachaItemResHandle(WebSocketManager manager, JsonNode data)
     {
         var reply = Read<GachaData>(data);
@@ -239,7 +227,7 @@ public static partial class EquipmentWSExtension
 
             AddChestItems(manager.World, reply);
             Game.Net.Commands.ServerGrants.TakeBalances(data);
-            EquipmentHooks.Of(manager.World).ChestGacha?.Invoke(reply);
+            PelScripts.ChestManager.GetGacha(reply);
             RefreshInventory(1);
             CurrencyDataSystem.ChaosCore = reply.co;
             Save();
@@ -256,7 +244,7 @@ public static partial class EquipmentWSExtension
             {
                 AddChestItems(manager.World, reply);
                 Game.Net.Commands.ServerGrants.TakeBalances(data);
-                EquipmentHooks.Of(manager.World).ChestGachaS?.Invoke(reply);
+                PelScripts.ChestManager.GetGachaS(reply);
                 RefreshInventory(1);
                 Save();
             }
@@ -396,13 +384,11 @@ public static partial class EquipmentWSExtension
             EquipmentHooks.Of(manager.World).ScreenRefresh?.Invoke(UPGRAGE_ITEM_CMD);
             if (record.ShipEquipt > 0)
             {
-                EquipmentHooks.Of(manager.World).OnUpgradeSuccess();
                 ItemEquippedDataManager.GetItemEquippedDataByShip(record.ShipEquipt).RefreshSkills();
             }
 
             EquipmentHooks.Of(manager.World).ChangeAchievement(18, 1);
             Save();
-            EquipmentHooks.Of(manager.World).OnChangeMaterialSuccess();
         });
     }
 
@@ -443,13 +429,11 @@ public static partial class EquipmentWSExtension
 
     private static void TakeClaimed(World world, ItemData record)
     {
-        if (EquipmentHooks.Of(world).InBattle())
+        InventoryRuntimeManager.AddItemToInventory(record);
+
+        // Outside a battle the open equipment screens refresh.
+        if (!EquipmentHooks.InBattle())
         {
-            AddOrDrop(world, record);
-        }
-        else
-        {
-            InventoryRuntimeManager.AddItemToInventory(record);
             EquipmentHooks.Of(world).ScreenRefresh?.Invoke(CLAIM_ITEM_CMD);
         }
 
@@ -583,15 +567,8 @@ public static partial class EquipmentWSExtension
                 return;
             }
 
-            if (EquipmentHooks.Of(manager.World).BattleDrop is { } drop)
-            {
-                drop(record);
-            }
-            else
-            {
-                // No drop service: the server stored the item, so it goes where the next fetch would put it.
-                InventoryRuntimeManager.AddItemToInventory(record);
-            }
+            // The server stored the item, so it goes where the next fetch would put it.
+            InventoryRuntimeManager.AddItemToInventory(record);
 
             EquipmentHooks.Of(manager.World).EquipmentClaim?.Invoke(record, 1);
             Save();

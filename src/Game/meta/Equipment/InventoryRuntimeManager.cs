@@ -209,7 +209,6 @@ public static class InventoryRuntimeManager
         if (record.Level < EquipmentDataSOProvider.GetMaxLevelItem(record.Rarity))
         {
             EquipmentWSExtension.CreateUpgradeItemReq(EquipmentWSExtension.Socket, record.Id, record.Level + 1);
-            EquipmentHooks.Of(world).SpendGold(cost.Gold);
             return true;
         }
 

@@ -55,7 +55,6 @@ public static class ItemEquippedDataManager
             }
 
             RefreshSkills();
-            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
         public void UnEquipItem(World world, ItemType type, bool sendReq)
@@ -69,7 +68,6 @@ public static class ItemEquippedDataManager
             item.Unequip(sendReq);
             ItemEquippedDict.Remove(type);
             RefreshSkills();
-            EquipmentHooks.Of(world).OnUpgradeSuccess();
         }
 
         /// <summary>Rebuilds the four skill tables, walking the slots Weapon → Chip so the last modifier of a skill is always the same one.</summary>

@@ -1,37 +1,60 @@
 using Game;
+using Game.App.Needs;
 using Game.Equipment;
+using Game.Equipment.UI;
 
 namespace PelScripts;
 
-/// <summary>What granting a reward list reaches of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class ClaimRewardServices : IWorldService<ClaimRewardServices>
+/// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
+public interface IRewardDialog
+{
+    void ShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts);
+}
+
+/// <summary>The local currency mirror a claim grants into.</summary>
+public interface ICurrencyGrants
+{
+    void Grant(RewardItem kind, int amount, ConsumeGemPos reason);
+}
+
+/// <summary>The popup canvas's large reward dialog.</summary>
+public sealed class CanvasRewardDialog : IRewardDialog
+{
+    public void ShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) =>
+        TeskBrailo.CanvasPopup.instance?.ShowDialogRewardBigger(title, items, counts, kinds, amounts);
+}
+
+/// <summary>The world's currency mirror.</summary>
+public sealed class MirrorCurrencyGrants(World world) : ICurrencyGrants
+{
+    public void Grant(RewardItem kind, int amount, ConsumeGemPos reason) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, reason);
+}
+
+/// <summary>What granting a reward list reaches of the rest of the game, one per world: a test sets its own on its own world.</summary>
+public sealed class ClaimRewardServices(World world, IRewardDialog? dialog = null, ICurrencyGrants? grants = null, IEquipmentSocket? socket = null)
+    : IWorldService<ClaimRewardServices>
 {
     public const string Title = "Reward";
     public const string LostToast = "Equipment not confirmed yet, check your inventory later.";
 
-    /// <summary>An equipment claim can go out now (online login and an open socket).</summary>
-    public Func<bool> CanSend { get; set; }
-
-    /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
-    public Action<string, ItemData[], int[], RewardItem[], int[]> ShowBigger { get; set; } = DefaultShowBigger;
-
-    public Action<RewardItem, int, ConsumeGemPos> ChangeCurrency { get; set; }
-
-    public Action<string> Toast { get; set; }
-
-    private ClaimRewardServices(World world)
-    {
-        ChangeCurrency = (kind, amount, pos) => CurrencyDataSystem.ChangeCurrency(world, kind, amount, pos);
-        CanSend = () => EquipmentHooks.Of(world).IsOnline() && EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
-        Toast = text => Game.App.Needs.GameNeeds.Of(world).Popups.Toast(text);
-    }
+    private readonly IRewardDialog _dialog = dialog ?? new CanvasRewardDialog();
+    private readonly ICurrencyGrants _grants = grants ?? new MirrorCurrencyGrants(world);
+    private readonly IEquipmentSocket _socket = socket ?? new EquipmentSocket();
 
     public static ClaimRewardServices Create(World world) => new(world);
 
     public static ClaimRewardServices Of(World world) => world.Services.Get<ClaimRewardServices>();
 
-    private static void DefaultShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) =>
-        TeskBrailo.CanvasPopup.instance?.ShowDialogRewardBigger(title, items, counts, kinds, amounts);
+    /// <summary>An equipment claim can go out now (online login and an open socket).</summary>
+    public bool CanSend() => GameNeeds.Of(world).Session.IsOnline && _socket.Open;
+
+    /// <summary>The large reward dialog: equipment records with counts, then kinds with amounts.</summary>
+    public void ShowBigger(string title, ItemData[] items, int[] counts, RewardItem[] kinds, int[] amounts) =>
+        _dialog.ShowBigger(title, items, counts, kinds, amounts);
+
+    public void ChangeCurrency(RewardItem kind, int amount, ConsumeGemPos reason) => _grants.Grant(kind, amount, reason);
+
+    public void Toast(string text) => GameNeeds.Of(world).Popups.Toast(text);
 }
 
 public static partial class PelUtilEquipmentAndItem

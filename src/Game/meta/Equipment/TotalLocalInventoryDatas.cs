@@ -10,7 +10,8 @@ namespace Game;
 /// there before the server answers and offline. Written atomically on every save; the Upgrade scene holds the copies
 /// while it is open (<see cref="IsSaveRuntime"/> off) and writes one when it closes.
 /// </summary>
-public sealed class TotalLocalInventoryDatas
+/// <param name="currentAccount">The current account's id; the session's login by default.</param>
+public sealed class TotalLocalInventoryDatas(Func<string>? currentAccount = null)
 {
     public const string FileName = LocalDataManager.InventoryFileName;
 
@@ -18,6 +19,8 @@ public sealed class TotalLocalInventoryDatas
     public const string OldFileName = "TotalLocalInventoryDatas.data";
     public const string RecordType = "TotalLocalInventoryDatas";
     public const int RecordVersion = 1;
+
+    private readonly Func<string> _currentAccount = currentAccount ?? (static () => Net.SessionServices.Current?.Account.CurrentID ?? "");
 
     private FileRecord _record = new();
     private bool _loaded;
@@ -35,7 +38,7 @@ public sealed class TotalLocalInventoryDatas
     }
 
     /// <summary>The current account's id.</summary>
-    public Func<string> CurrentAccount { get; set; } = static () => Net.SessionServices.Current?.Account.CurrentID ?? "";
+    public string CurrentAccount() => _currentAccount();
 
     /// <summary>Off: saves only mark the record changed (the file is written at the next save with it on). Kept in the file.</summary>
     public bool IsSaveRuntime

@@ -7,7 +7,7 @@ public sealed class CombatPowerManager(World world)
     public static string CpKey(int shipIndex) => "SCP" + shipIndex;
 
     /// <summary>
-    /// A ship's combat power: gear CP + the level's CP + the weighted final damage, HP and armor + the wing's CP.
+    /// A ship's combat power: the level's CP + the weighted final damage, HP and armor + the wing's CP.
     /// A ship not owned is valued at level 1.
     /// </summary>
     public static int GetFinalShipCp(World world, int shipIndex)
@@ -16,7 +16,7 @@ public sealed class CombatPowerManager(World world)
         var i = Math.Clamp(shipIndex, 0, ShipDataManager.ShipCount - 1);
         var w = ShipUpgradeTable.Current.cpWeights;
         var weighted = (w.damage * ShipDataManager.GetFinalShipDmg(world, i)) + (w.hp * ShipDataManager.GetFinalShipHp(world, i)) + (w.armor * ShipDataManager.GetFinalShipArmor(world, i));
-        return ships.GearCp(i) + ShipDataManager.GetShipLevelCp(i) + (int)weighted + ships.WingCp(i);
+        return ShipDataManager.GetShipLevelCp(i) + (int)weighted + ships.WingCp(i);
     }
 
     /// <summary>Stores a ship's combat power ("SCP"+index, a whole number ≥ 0).</summary>
@@ -57,10 +57,10 @@ public sealed class CombatPowerManager(World world)
     public int CalculateTotalCP()
     {
         long first = 0, highest = 0, sum = 0;
-        var power = ShipServices.Of(world).FirstGenShipPower;
+        var ships = ShipServices.Of(world);
         for (var n = 1; n <= 10; n++)
         {
-            long p = power(n) ?? UnownedFirstGenPower;
+            long p = ships.FirstGenShipPower(n) ?? UnownedFirstGenPower;
             first = n == 1 ? p : first;
             highest = Math.Max(highest, p);
             sum += p;

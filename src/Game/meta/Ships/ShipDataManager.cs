@@ -201,7 +201,7 @@ public static class ShipDataManager
     {
         var number = Math.Clamp(shipIndex, 0, ShipCount - 1) + 1;
         var ships = ShipServices.Of(world);
-        return (int)(GetShipDamage(shipIndex, false) + ships.GearAndTalentDamage(number) + ships.GearDamage(number) + ships.TalentDamage());
+        return (int)(GetShipDamage(shipIndex, false) + ships.GearDamage(number) + ships.TalentDamage());
     }
 
     public static int GetFinalShipHp(World world, int shipIndex) => (int)IxFormulas.GetShipHPMax(ShipServices.Of(world), Math.Clamp(shipIndex, 0, ShipCount - 1) + 1);

@@ -82,7 +82,10 @@ public sealed class TalentManager : Component, IManager, ITalentSource
 
     public static TalentManager? Instance { get; private set; }
 
-    private TalentServices Services => TalentServices.Of(World);
+    // Talents count only for an online login.
+    private bool IsOnline => Game.App.Needs.GameNeeds.Of(World).Session.IsOnline;
+
+    private static void OpenDialog() => CanvasPopup.instance?.ShowDialogTalent();
 
     public TalentDynamicData? talentDynamicData;
 
@@ -144,7 +147,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     {
         if (talentDynamicData is not null)
         {
-            Services.OpenTalentDialog?.Invoke();
+            OpenDialog();
             return;
         }
 
@@ -170,7 +173,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         if (isGetTalentByClick)
         {
             isGetTalentByClick = false;
-            Services.OpenTalentDialog?.Invoke();
+            OpenDialog();
         }
     }
 
@@ -215,7 +218,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     }
 
     public int GetTalentLevel(TalentType type) =>
-        Services.IsOnline() && talentDynamicData is { } data ? data.d.GetValueOrDefault((int)type) : 0;
+        IsOnline && talentDynamicData is { } data ? data.d.GetValueOrDefault((int)type) : 0;
 
     /// <summary>The bonus of a talent at its level (a percent or an amount, as the table says); 0 offline.</summary>
     public float GetTalentValue(TalentType talentType) => GetTalentLevel(talentType) is var level and > 0 ? Table.Row((int)talentType)?.Value(level) ?? 0 : 0;
@@ -230,7 +233,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     /// <summary>What stops raising a talent: null when it can be raised.</summary>
     public string? CannotRaise(TalentType type)
     {
-        if (talentDynamicData is not { } data || !Services.IsOnline())
+        if (talentDynamicData is not { } data || !IsOnline)
         {
             return "Talents need a connection.";
         }
@@ -260,22 +263,6 @@ public sealed class TalentManager : Component, IManager, ITalentSource
         _table = null;
         Instance = null;
     }
-}
-
-/// <summary>What the talent manager reaches of the rest of the game, one per world.</summary>
-public sealed class TalentServices : IWorldService<TalentServices>
-{
-    private TalentServices(World world) => IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
-
-    /// <summary>The login type is online (talents count only then).</summary>
-    public Func<bool> IsOnline { get; set; }
-
-    /// <summary>Opens the talent tree (set by the popup canvas).</summary>
-    public Action? OpenTalentDialog { get; set; } = static () => CanvasPopup.instance?.ShowDialogTalent();
-
-    public static TalentServices Create(World world) => new(world);
-
-    public static TalentServices Of(World world) => world.Services.Get<TalentServices>();
 }
 
 /// <summary>Hands the talk-with-server list's "TalentManager.*" reads to the talent manager; every other read goes on.</summary>

@@ -8,39 +8,12 @@ using TeskBrailo;
 
 namespace PelScripts
 {
-    /// <summary>The neighbours the upgrade scene calls, one per world, set by their own subsystems.</summary>
-    public sealed class UpgradeServices : IWorldService<UpgradeServices>
-    {
-        private UpgradeServices()
-        {
-        }
-
-        /// <summary>The local inventory saves while the game runs (off while the scene is open).</summary>
-        public Action<bool> SetInventorySaveRuntime { get; set; } = static _ => { };
-
-        /// <summary>The local inventory changed while the scene was open; reading clears it.</summary>
-        public Func<bool> TakeInventoryChanged { get; set; } = static () => false;
-
-        /// <summary>Writes the local inventory file.</summary>
-        public Action SaveFromInventory { get; set; } = static () => { };
-
-        /// <summary>Opens the gear-swap popup (start height, appear time).</summary>
-        public Action<float, float> OpenGearSwap { get; set; } = static (_, _) => ToastManager.instance?.Show("No gear to swap yet.", 1f);
-
-        public static UpgradeServices Create(World world) => new();
-
-        public static UpgradeServices Of(World world) => world.Services.Get<UpgradeServices>();
-    }
-
     /// <summary>
-    /// The upgrade scene's root: present only in that scene. It stops the inventory's run-time saves while open and,
-    /// when the inventory changed, saves it 10 frames after the scene is gone (on the shared persistent host, which
-    /// outlives the scene).
+    /// The upgrade scene's root: present only in that scene (the inventory hold beside it keeps the local inventory's
+    /// copies while it is open).
     /// </summary>
     public sealed class IxUpgradeScene : Component
     {
-        public const int SaveDelayFrames = 10;
-
         public static IxUpgradeScene? Instance { get; private set; }
 
         public UpgradeBottomTap? bottomTab;
@@ -58,7 +31,6 @@ namespace PelScripts
         protected override void OnCreated()
         {
             Instance = this;
-            UpgradeServices.Of(World).SetInventorySaveRuntime(false);
             global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh += global::Game.Equipment.UI.EquipmentScreens.OnReply;
         }
@@ -144,19 +116,6 @@ namespace PelScripts
                 Instance = null;
                 global::Game.Equipment.EquipmentHooks.Of(World).ScreenRefresh -= global::Game.Equipment.UI.EquipmentScreens.OnReply;
             }
-
-            var services = UpgradeServices.Of(World);
-            services.SetInventorySaveRuntime(true);
-            if (services.TakeInventoryChanged())
-            {
-                CoroutineHandler.StartStaticCoroutine(SaveLater(services));
-            }
-        }
-
-        private static IEnumerator SaveLater(UpgradeServices services)
-        {
-            yield return Wait.Frames(SaveDelayFrames);
-            services.SaveFromInventory();
         }
     }
 
@@ -361,7 +320,7 @@ namespace PelScripts
                 return;
             }
 
-            UpgradeServices.Of(World).OpenGearSwap(28f, 0.5f);
+            global::Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap(28f, 0.5f);
         }
     }
 

@@ -26,7 +26,6 @@ public static class UpgradeSceneBuilder
         }
 
         ShipUpgrader.HookLogin();
-        UpgradeServices.Of(world).OpenGearSwap = Game.Equipment.UI.EquipmentUiBuilder.OpenGearSwap;
     }
 
     public static IxUpgradeScene Build(World world)

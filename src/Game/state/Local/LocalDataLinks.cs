@@ -24,13 +24,17 @@ public static class LocalDataLinks
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
         NewEnemy.Battle2Services.Of(world).SaveLocalUserData = () => SaveTotal(world);
-        KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = kind =>
-            LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
+        KroskScript.DroneSystem.DroneServices.Of(world).LocalSave = new DroneFileSave(world);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
         NewEnemy.Battle2Services.Of(world).PaidByServer = new CurrencyPaidDisplay(world);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotalAfterLogin;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotalAfterLogin;
+    }
+
+    private sealed class DroneFileSave(World world) : KroskScript.DroneSystem.IDroneLocalSave
+    {
+        public void Save(KroskScript.DroneSystem.DroneSavingType kind) => LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
     }
 
     private sealed class CurrencyPaidDisplay(World world) : NewEnemy.IPaidByServerDisplay

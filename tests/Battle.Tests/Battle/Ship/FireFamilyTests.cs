@@ -1,5 +1,7 @@
 using System.Numerics;
 using Engine.Scene;
+using Game.Equipment;
+using Game.Tests.Equipment;
 using PlayerNew;
 
 namespace Game.Tests.Battle.Ship;
@@ -260,16 +262,26 @@ public sealed class FireFamilyTests : ShipBattleFixture
     [Fact]
     public void Changing_ship_adds_the_start_power_once_then_clamps_to_the_maximum()
     {
-        PelScripts.ShipServices.Of(World).GearStartPower = n => n == 2 ? 3 : 0;
-        var ship = MakeShip(shipNumber: 1);
-        var attack = ship.AttackComp!;
-        var controller = ship.playerController!;
-        attack.levelBullet = 6;
-        controller.ChangeShip(1);
-        Assert.Equal(7, attack.levelBullet);
-        controller.ChangeShip(0);
-        controller.ChangeShip(1);
-        Assert.Equal(7, attack.levelBullet);
+        // The full winter set on ship 2 adds two to its start power.
+        EquipmentStatics.Reset();
+        try
+        {
+            ItemEquippedDataManager.GetItemEquippedDataByShip(2).SkillActiveBySet.Setup(new Dictionary<EquipmentSetName, int> { [EquipmentSetName.WinterWyvern] = 4 });
+            Assert.Equal(2, PelScripts.ShipServices.Of(World).GearStartPower(2));
+            var ship = MakeShip(shipNumber: 1);
+            var attack = ship.AttackComp!;
+            var controller = ship.playerController!;
+            attack.levelBullet = 6;
+            controller.ChangeShip(1);
+            Assert.Equal(7, attack.levelBullet);
+            controller.ChangeShip(0);
+            controller.ChangeShip(1);
+            Assert.Equal(7, attack.levelBullet);
+        }
+        finally
+        {
+            EquipmentStatics.Reset();
+        }
     }
 
     [Fact]

@@ -105,16 +105,16 @@ public static class IxFormulas
         var row = Table.Row(shipIndex);
         var lv = Math.Clamp(level, 0, 16);
         var baseDamage = row.damage.Length == 0 ? 0 : row.damage[Math.Min(lv, row.damage.Length - 1)];
-        var gear = ships.GearAndTalentDamage(shipIndex + 1) + ships.GearDamage(shipIndex + 1) + ships.TalentDamage();
+        var gear = ships.GearDamage(shipIndex + 1) + ships.TalentDamage();
         return (1 + DmgIncreaseByBooster) * ((row.factor * (baseDamage + (UPGRADE_VALUE * Math.Max(0, upgradeLevel)))) + (gear / 10f)) *
                (1 + (DmgMultiplyByWing / 100f));
     }
 
     public static float GetShipHPMax(PelScripts.ShipServices ships, int shipNumber) =>
-        PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + ships.GearAndTalentHp(shipNumber) + ships.GearHp(shipNumber) + ships.TalentHp();
+        PelScripts.ShipDataManager.GetShipHp(shipNumber - 1, false) + ships.GearHp(shipNumber) + ships.TalentHp();
 
     public static float GetShipArmor(PelScripts.ShipServices ships, int shipNumber) =>
-        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + ships.GearAndTalentArmor(shipNumber) + ships.GearArmor(shipNumber) + ships.TalentArmor();
+        PelScripts.ShipDataManager.GetShipArmor(shipNumber - 1, false) + ships.GearArmor(shipNumber) + ships.TalentArmor();
 
     public static int GetStartPower(PelScripts.ShipServices ships, int shipUsing) =>
         ships.GearStartPower(shipUsing) + (shipUsing is >= 1 and <= 8 ? Table.Row(shipUsing - 1).startPower : 0);

@@ -54,7 +54,7 @@ public sealed class EquipCellContainer : Component
             return;
         }
 
-        var i = EquipmentUiServices.Of(World).ShipInView();
+        var i = EquipmentUiServices.ShipInView();
         if (ShipDataManager.GetShipUnlock(i))
         {
             Fill(ItemEquippedDataManager.ItemEquippedDataDict.GetValueOrDefault(i + 1)?.ItemEquippedDict);
@@ -315,7 +315,7 @@ public sealed class EquipCellUI : Component
         }
 
         var popup = await scene.GetItemDetailPopup();
-        popup.Show(item, ItemDetailPopup.ShowType.SLOT, EquipmentUiServices.Of(World).ShipInView() + 1);
+        popup.Show(item, ItemDetailPopup.ShowType.SLOT, EquipmentUiServices.ShipInView() + 1);
     }
 
     public void ShowChangePopup() => ChangeItemPopup.Instance?.Show(itemCurrent, this);

@@ -3,54 +3,46 @@ using Game.UI.Popups;
 
 namespace Game.Equipment.UI;
 
-/// <summary>What the equipment screens reach of the rest of the game, one per world: a test sets its doubles on its own world's.</summary>
-public sealed class EquipmentUiServices : IWorldService<EquipmentUiServices>
+/// <summary>The game socket as the equipment commands see it.</summary>
+public interface IEquipmentSocket
 {
-    /// <summary>The login type is online.</summary>
-    public Func<bool> IsOnline { get; set; }
+    /// <summary>The socket is open, so a frame sent now goes out.</summary>
+    bool Open { get; }
+}
 
-    /// <summary>The game socket is open, so a frame sent now goes out.</summary>
-    public Func<bool> SocketOpen { get; set; }
+/// <summary>The equipment protocol's socket.</summary>
+public sealed class EquipmentSocket : IEquipmentSocket
+{
+    public bool Open => EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
+}
 
-    /// <summary>The response to an offline tap on a server-backed action (toast and a new login attempt).</summary>
-    public Action RequireLogin { get; set; }
-
-    /// <summary>The showroom index (from 0) of the ship in view.</summary>
-    public Func<int> ShipInView { get; set; }
-
-    /// <summary>A UI click sound.</summary>
-    public Action PlayClick { get; set; }
-
-    private EquipmentUiServices(World world)
-    {
-        IsOnline = () => EquipmentHooks.Of(world).IsOnline();
-        SocketOpen = DefaultSocketOpen;
-        RequireLogin = () => GameNeeds.Of(world).Session.RequireLogin();
-        ShipInView = static () => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
-        PlayClick = static () => { };
-    }
+/// <summary>What the equipment screens reach of the rest of the game, one per world: a test sets its own on its own world.</summary>
+public sealed class EquipmentUiServices(World world, IEquipmentSocket? socket = null) : IWorldService<EquipmentUiServices>
+{
+    private readonly IEquipmentSocket _socket = socket ?? new EquipmentSocket();
 
     public static EquipmentUiServices Create(World world) => new(world);
 
     public static EquipmentUiServices Of(World world) => world.Services.Get<EquipmentUiServices>();
 
+    /// <summary>The showroom index (from 0) of the ship in view.</summary>
+    public static int ShipInView() => PelScripts.UpgradeSceneController.Instance?.CurrentShip ?? 0;
+
     /// <summary>The online gate of every equipment command: online and a live socket, else the login requirement runs.</summary>
-    public bool PassGate() => Pass(IsOnline() && SocketOpen());
+    public bool PassGate() => Pass(GameNeeds.Of(world).Session.IsOnline && _socket.Open);
 
     /// <summary>The gate of a tap that opens a server-backed screen: online, else the login requirement runs.</summary>
-    public bool PassOnlineGate() => Pass(IsOnline());
+    public bool PassOnlineGate() => Pass(GameNeeds.Of(world).Session.IsOnline);
 
     private bool Pass(bool open)
     {
         if (!open)
         {
-            RequireLogin();
+            GameNeeds.Of(world).Session.RequireLogin();
         }
 
         return open;
     }
-
-    private static bool DefaultSocketOpen() => EquipmentWSExtension.Socket is { } ws && ws.ConnectReadyv2();
 }
 
 /// <summary>Painted sprites and the rich-text sprite sheets of the equipment screens, made once and kept.</summary>

@@ -147,7 +147,6 @@ public sealed class FusePopup : Component
             return;
         }
 
-        EquipmentUiServices.Of(World).PlayClick();
         if (!EquipmentUiServices.Of(World).PassGate())
         {
             return;

@@ -151,7 +151,7 @@ public sealed class InventoryUI : Component
 
         _enableSkipped = false;
 
-        if (EquipmentUiServices.Of(World).IsOnline() && !EquipmentWSExtension.IsFetchedItems)
+        if (Game.App.Needs.GameNeeds.Of(World).Session.IsOnline && !EquipmentWSExtension.IsFetchedItems)
         {
             // The reply raises "RefreshInventoryUI" with 1, which builds the grid.
             EquipmentWSExtension.CreateFetchItemReq(EquipmentWSExtension.Socket, true);
@@ -533,7 +533,6 @@ public sealed class InventoryUI : Component
 
     public void OpenCraftUIEvent()
     {
-        EquipmentUiServices.Of(World).PlayClick();
         if (!EquipmentUiServices.Of(World).PassOnlineGate())
         {
             return;

@@ -142,7 +142,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
         Setup(item);
         SetBottom(showType);
         IsBlockUpgradeBtn = false;
-        if (IxEventConfigs.Tutorial.IsEquipment && EquipmentUiServices.Of(World).IsOnline() && _tutorialChain == 0)
+        if (IxEventConfigs.Tutorial.IsEquipment && Game.App.Needs.GameNeeds.Of(World).Session.IsOnline && _tutorialChain == 0)
         {
             _tutorialChain = 1;
             CallLater("tutorial", 0.8f, () => _ = UpgradeStep());
@@ -546,7 +546,7 @@ public sealed class ItemDetailPopup : PopUpBase, IPopup
         }
 
         // The lock of the ship in view comes first, so a refused equip leaves the item where it was.
-        var ship = EquipmentUiServices.Of(World).ShipInView();
+        var ship = EquipmentUiServices.ShipInView();
         if (!ShipDataManager.GetShipUnlock(ship))
         {
             ToastManager.instance?.Show("You need to unlock the ship first!", 1f);

@@ -320,7 +320,7 @@ namespace PelScripts
         /// <summary>The ship in view when it is unlocked, else the lowest unlocked ship, else 0.</summary>
         public int ProcessCurrentShipIndex()
         {
-            var current = EquipmentUiServices.Of(World).ShipInView();
+            var current = EquipmentUiServices.ShipInView();
             if (ShipDataManager.GetShipUnlock(current))
             {
                 return current;
