@@ -20,7 +20,7 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
     }
 
     /// <summary>Whether the internet is reachable.</summary>
-    public Func<bool> IsOnline { get; set; } = static () => true;
+    public INetworkReachability Network { get; set; } = new AssumedReachable();
 
     /// <summary>The device's notice centre.</summary>
     public ILocalNotifications Notifications { get; set; }
@@ -36,9 +36,6 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
 
     /// <summary>A stored date and time by key, or the default when none is stored (the item store's timestamps).</summary>
     public Func<string, DateTime, DateTime> ReadTimestamp { get; set; } = static (_, fallback) => fallback;
-
-    /// <summary>The highest campaign level reached in normal difficulty (1 for a new player).</summary>
-    public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
     /// <summary>The wing records (kind name, reference of the wing's item art) the reward art adds to its full catalogue.</summary>
     public Func<IEnumerable<(string Type, Engine.Content.AssetReference ItemWingUI)>> WingAssets { get; set; } = static () => [];
