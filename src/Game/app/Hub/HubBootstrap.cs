@@ -54,7 +54,6 @@ public static class HubBootstrap
         hub.avatarManager = o.AddComponent<AvatarManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
         var ads = o.AddComponent<Game.Ads.AdsManager>();
-        ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
         hub.adsManager = ads;
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
         Game.App.Analytics.TrackingManager.WireCallers(world);
