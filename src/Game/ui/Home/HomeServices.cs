@@ -23,7 +23,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
         _world = world;
         _opener = opener;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
-        TipSource = DefaultTipSource;
         Tutorial = static () => TeskManager.instance?.tutorial;
         TipDraw = bound => _world.Random.Range(0, bound);
     }
@@ -37,9 +36,6 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
     public Func<string, bool> SendClaimFrame { get; set; }
-
-    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
-    public Func<string> TipSource { get; set; }
 
     /// <summary>The top bar's draws: a whole number from 0 up to (not including) the bound.</summary>
     public Func<int, int> TipDraw { get; set; }
@@ -89,7 +85,8 @@ public sealed class HomeServices : IWorldService<HomeServices>
         Util.GameLog.Info("Store page asked for; no page opener on this device");
     }
 
-    private string DefaultTipSource()
+    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
+    public string TipSource()
     {
         if (PelScripts.PelManager.instanceExists && PelScripts.PelManager.Instance.TipString.Length > 0)
         {
