@@ -42,8 +42,6 @@ public sealed class AdsManager : Component, IManager
     /// <summary>The account settings; read from the content folder at <see cref="Init"/> unless set before.</summary>
     public AdsConfig? Config { get; set; }
 
-    /// <summary>The device's id, handed to the mediation as the user id.</summary>
-    public Func<string> UserId { get; set; } = static () => "";
 
     /// <summary>
     /// An ad show is in progress: from the request until its ad has closed, or until no ad could be shown. The
@@ -73,7 +71,8 @@ public sealed class AdsManager : Component, IManager
         Config ??= AdsConfig.Load(World.Content.Root, World.Log);
         Mediation ??= new DesktopAdMediation(new AdScreenPresenter(), World.MainLoop.Post);
         Mediation.SetSdkKey(Config.SdkKey);
-        Mediation.SetUserId(UserId());
+        // The device's id is the mediation's user id.
+        Mediation.SetUserId(Net.Http.BackendServices.Of(World).Identity.GetDeviceId());
         Mediation.Initialize(OnInitialized);
         HubServices.LogInitDone(this);
         yield return null;

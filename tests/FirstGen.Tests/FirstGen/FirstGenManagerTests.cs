@@ -190,9 +190,12 @@ public sealed class FirstGenManagerTests : FirstGenFixture
     public void The_booster_hooks_act_on_the_battle_statics()
     {
         global::GameManager.levelScene = 12;
-        Assert.Equal(12, Game.UI.Boosters.BoosterServices.Of(World).Level());
-        Game.UI.Boosters.BoosterServices.Of(World).RelifeInLevel!(true);
+        var run = Game.UI.Boosters.BoosterServices.Of(World).Run;
+        Assert.Equal(12, run.Level);
+        run.SetContinued(true);
         Assert.True(global::GameManager.relifeInlevel);
-        Assert.False(Game.UI.Boosters.BoosterServices.Of(World).BattleScreenExists());
+        run.SetDifficulty(2);
+        Assert.Equal(2, global::GameManager.difficultLevelCampaign);
+        Assert.False(run.ScreenExists);
     }
 }

@@ -22,6 +22,7 @@ public sealed class AdsManagerTests : AdsFixture
     public void Start_up_sets_the_key_and_user_and_loads_both_units_without_logging_the_key()
     {
         Assert.Contains("key", Mediation.Calls);
+        Assert.Contains("user " + Game.Net.Http.BackendServices.Of(World).Identity.GetDeviceId(), Mediation.Calls);
         Assert.Equal(1, Loads("rv"));
         Assert.Equal(1, Loads("int"));
         Assert.DoesNotContain(Logged, l => l.Contains("sdk-secret-key", StringComparison.Ordinal));

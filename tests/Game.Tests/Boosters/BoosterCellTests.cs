@@ -21,10 +21,10 @@ public sealed class BoosterCellTests : BoosterFixture
         PrePlayDialogs.Campaign = _campaign;
         PrePlayDialogs.CampaignBuy = _buy;
         PrePlayDialogs.DailyChallenge = _daily;
-        Game.UI.Boosters.BoosterServices.Of(World).PlayMode = () => Mode;
+        Mode = GamePlayMode.Campaign;
     }
 
-    private GamePlayMode Mode { get; set; } = GamePlayMode.Campaign;
+    private GamePlayMode Mode { get => Run.PlayMode; set => Run.PlayMode = value; }
 
     public override void Dispose()
     {

@@ -18,6 +18,7 @@ public abstract class BoosterFixture : WidgetFixture
         ItemServices.Of(World).TrustedUnbiasedNow = ItemServices.Of(World).TrustedNow;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
         BoosterServices.Of(World).Energy = Wallet;
+        BoosterServices.Of(World).Run = Run;
         RecordingScenes.On(World, Loaded);
         Manager = PopupManager.Create(World);
     }
@@ -27,6 +28,11 @@ public abstract class BoosterFixture : WidgetFixture
     protected ItemManager Items { get; }
 
     protected FakeWallet Wallet { get; } = new() { Energy = 100 };
+
+    protected FixedBattleRun Run { get; } = new();
+
+    /// <summary>Sets the store's star total (campaign and hero stars) to <paramref name="stars"/> through the hero level.</summary>
+    protected void SetStars(int stars) => DecodeData.Set(GAMESTATE.LEVEL_HERO, stars - Items.GetUserStar() + 1);
 
     protected List<string> Loaded { get; } = [];
 

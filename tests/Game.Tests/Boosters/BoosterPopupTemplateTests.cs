@@ -158,9 +158,9 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
     [Fact]
     public void Campaign_layout_has_the_seven_slots_the_stepper_and_the_weekly_panel_wired_to_the_copy()
     {
-        BoosterServices.Of(World).Level = () => 8;
+        Run.Level = 8;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
-        BoosterServices.Of(World).Stars = () => 1000;
+        SetStars(1000);
         var popup = (UICustomItem)Open("campaign");
         Assert.Equal(7, popup.disableItem.Count);
         Assert.Equal(7, popup.animatorItem.Count);
@@ -179,10 +179,9 @@ public sealed class BoosterPopupTemplateTests : BoosterFixture
         Assert.Equal(popup.index, stepper.index);
         Assert.True(stepper.txtMode[popup.index]!.ActiveSelf);
 
-        var opened = 0;
-        BoosterServices.Of(World).OpenWeeklyInfo = () => opened++;
         ButtonNamed(popup, "Info").Press();
-        Assert.Equal(1, opened);
+        Assert.True(UIWeeklyQuestInfo.hasInstance);
+        Assert.True(UIWeeklyQuestInfo.Instance!.isShowed);
         Assert.NotNull(popup.weeklyQuestPanel!.txtQuestTarget);
     }
 

@@ -37,7 +37,7 @@ public sealed class FirstGenBoosterTests : BoosterFixture
         Assert.True(ItemManager.activeBoom);
         Assert.Equal(afterPick, ItemManager.numBoom);
 
-        BoosterServices.Of(World).BattleScreenExists = () => uniqueBomb != 0;
+        Run.ScreenExists = uniqueBomb != 0;
         popup.ClickClose();
         Assert.False(ItemManager.activeBoom);
         Assert.Equal(afterClose, ItemManager.numBoom);

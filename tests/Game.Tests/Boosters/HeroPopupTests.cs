@@ -26,7 +26,7 @@ public sealed class HeroPopupTests : BoosterFixture
     private void At(int planet, int level, int heroProgress)
     {
         ItemManager.planetHero = planet;
-        BoosterServices.Of(World).Level = () => level;
+        Run.Level = level;
         DecodeData.Set(GAMESTATE.LEVEL_HERO, heroProgress);
     }
 

@@ -14,12 +14,10 @@ namespace Game.Tests.Boosters;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UICustomItemTests : BoosterFixture
 {
-    private readonly List<bool> _relife = [];
     private readonly int _lastLoseLevel = GAMESTATE.lastLoseLevel;
 
     public UICustomItemTests()
     {
-        BoosterServices.Of(World).RelifeInLevel = _relife.Add;
         DialogItemManager.check = false;
         TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => k == "title_level_with_value" ? "Level {0}" : "L:" + k) });
     }
@@ -92,7 +90,7 @@ public sealed class UICustomItemTests : BoosterFixture
     [Fact]
     public void First_frame_shows_the_level_title_the_repicked_slots_the_bomb_type_and_the_missing_shields()
     {
-        BoosterServices.Of(World).Level = () => 12;
+        Run.Level = 12;
         DecodeData.Set(GAMESTATE.LEVEL, 20);
         DecodeData.Set(GAMESTATE.ITEM_SHIELD_ICE, 1);
         ItemManager.shipRecommend = 7;
@@ -167,7 +165,7 @@ public sealed class UICustomItemTests : BoosterFixture
     public void On_the_level_last_lost_one_kind_is_hinted_once(string name, int playerLevel, string[] hinted, int power, int? slot, string? marked)
     {
         _ = name;
-        BoosterServices.Of(World).Level = () => 30;
+        Run.Level = 30;
         GAMESTATE.lastLoseLevel = 30;
         DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
         ItemManager.numPower = power;
@@ -196,7 +194,7 @@ public sealed class UICustomItemTests : BoosterFixture
     {
         DecodeData.Set(GAMESTATE.LEVEL, 9);
         ItemManager.numPower = 3;
-        BoosterServices.Of(World).Level = () => 30;
+        Run.Level = 30;
         GAMESTATE.lastLoseLevel = 29;
         var campaign = Dressed();
         campaign.Show(false);
@@ -295,7 +293,7 @@ public sealed class UICustomItemTests : BoosterFixture
         Assert.False(p.contentEndlessContinue!.ActiveSelf);
         Assert.True(DialogItemManager.check);
         Assert.Equal(0, ZuEncryptedData.GetInt("SaveGameNew", 1));
-        Assert.Equal([false], _relife);
+        Assert.Equal([false], Run.Continued);
 
         // The next start is a new run and pays for it.
         p.ClickStart(true);
@@ -315,7 +313,7 @@ public sealed class UICustomItemTests : BoosterFixture
         Assert.True(ItemManager.powerUp);
         Assert.Equal(1, ZuEncryptedData.GetInt("RecordItemPowerUp", 0));
         Assert.True(DialogItemManager.check);
-        Assert.Equal([false], _relife);
+        Assert.Equal([false], Run.Continued);
     }
 
     [Fact]

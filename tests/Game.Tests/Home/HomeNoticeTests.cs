@@ -33,8 +33,8 @@ public sealed class HomeNoticeTests : HomeFixture
     [Fact]
     public void One_mystic_shop_poll_runs_however_many_video_events_arrive_and_it_follows_the_rule()
     {
-        var video = false;
-        HomeServices.Of(World).IsRewardVideoAvailable = () => video;
+        var videos = new ScriptedVideos { Ready = false };
+        TestNeeds.Use(World, n => n with { Videos = videos });
         EnterHome(online: true);
         for (var i = 0; i < 5; i++)
         {
@@ -45,7 +45,7 @@ public sealed class HomeNoticeTests : HomeFixture
         Assert.Equal(1, Home.MysticShopLoopsStarted);
         Assert.False(Home.gobNotiMysticShop!.ActiveSelf);
 
-        video = true;
+        videos.Ready = true;
         MysticShop.isWeeklyVideoAvail = true;
         Host.StepSeconds(0.2f);
         Assert.True(Home.gobNotiMysticShop.ActiveSelf);

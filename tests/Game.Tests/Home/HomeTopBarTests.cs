@@ -72,12 +72,14 @@ public sealed class HomeTopBarTests : HomeFixture
     [InlineData(0, 0)] // no tips at all
     public void A_negative_count_or_no_tips_shows_no_tip(int count, int tips)
     {
+        EnterAt(6, tipCount: count);
         if (tips == 0)
         {
-            Game.UI.Home.HomeServices.Of(World).TipSource = static () => "";
+            // A placed manager's tips that are all separators leave no tip.
+            PelScripts.PelManager.Instance.TipString = ". \t .";
+            TopBarTipManager.GetData(World);
         }
 
-        EnterAt(6, tipCount: count);
         Assert.Equal(tips, TopBarTipManager._tipStrings.Length);
         Draws(0);
         Bar.ShowTopBarTipAndNotice();

@@ -112,8 +112,8 @@ public sealed class HomeWidgetTests : HomeFixture
     [InlineData(true)]
     public void Closing_a_forced_update_quits_and_an_optional_one_only_hides(bool forced)
     {
-        var opened = 0;
-        Game.UI.Home.HomeServices.Of(World).OpenStorePage = () => opened++;
+        var store = new RecordingStorePage();
+        World.Services.Set(new Game.UI.Home.HomeServices(World, store));
         EnterHome(online: false);
         var popup = PopupUpdate.Instance!;
         popup.Show(forced, "Version 2 is out");
@@ -124,7 +124,7 @@ public sealed class HomeWidgetTests : HomeFixture
         Assert.Equal(forced, popup.btnUpdateCenter!.Object.ActiveSelf);
 
         Click(forced ? popup.btnUpdateCenter : popup.btnUpdate);
-        Assert.Equal(1, opened);
+        Assert.Equal(1, store.StorePages);
         Assert.True(popup.IsShowed); // the update leaves it open
 
         Click(forced ? popup.btnClose : popup.btnLaster);
@@ -140,8 +140,7 @@ public sealed class HomeWidgetTests : HomeFixture
     [InlineData("All Tips")]
     public void Each_lose_streak_shortcut_closes_the_popup_and_goes_its_way(string button)
     {
-        var tab = -1;
-        Game.UI.Home.HomeServices.Of(World).SetUpgradeTab = t => tab = t;
+        PelScripts.UpgradeSceneManager.Tab = PelScripts.Tab.Drone;
         SetProgress(1, 8);
         EnterHome(online: true);
         PelScripts.TopBarTipManager.GetData(World);
@@ -158,7 +157,7 @@ public sealed class HomeWidgetTests : HomeFixture
                 break;
             case "Upgrade Ship":
                 StepUntilScene("Upgrade");
-                Assert.Equal(0, tab);
+                Assert.Equal(PelScripts.Tab.Spaceship, PelScripts.UpgradeSceneManager.Tab);
                 break;
             case "Talents":
                 WaitOpen<DialogTalentNew>();

@@ -8,9 +8,9 @@ namespace Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RatingTests : PopupFixture
 {
-    private readonly List<string> _storePages = [];
+    private readonly RecordingStorePage _store = new();
 
-    public RatingTests() => HomeServices.Of(World).OpenStorePage = () => _storePages.Add("store");
+    public RatingTests() => World.Services.Set(new HomeServices(World, _store));
 
     private DialogRate Open()
     {
@@ -40,7 +40,7 @@ public sealed class RatingTests : PopupFixture
         Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
         Host.StepSeconds(0.2f);
         Assert.Contains(DialogRate.ThanksText, Toasts);
-        Assert.Empty(_storePages);
+        Assert.Equal(0, _store.StorePages);
         Assert.False(dialog.IsShow);
     }
 
@@ -52,10 +52,10 @@ public sealed class RatingTests : PopupFixture
         var dialog = Open();
         Tap(dialog.btnStars[stars - 1]);
         Host.StepSeconds(0.9f);
-        Assert.Empty(_storePages);
+        Assert.Equal(0, _store.StorePages);
         Assert.True(dialog.IsShow);
         Host.StepSeconds(0.2f);
-        Assert.Equal(["store"], _storePages);
+        Assert.Equal(1, _store.StorePages);
         Assert.False(dialog.IsShow);
         Assert.DoesNotContain(DialogRate.ThanksText, Toasts);
     }
@@ -68,7 +68,7 @@ public sealed class RatingTests : PopupFixture
         Host.StepSeconds(0.3f);
         Tap(dialog.btnStars[1]);
         Host.StepSeconds(1.5f);
-        Assert.Empty(_storePages);
+        Assert.Equal(0, _store.StorePages);
         Assert.Contains(DialogRate.ThanksText, Toasts);
     }
 }

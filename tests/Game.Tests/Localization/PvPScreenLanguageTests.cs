@@ -22,7 +22,7 @@ public sealed class PvPScreenLanguageTests : IClassFixture<LocalBackend>, IDispo
         _w = new BackendWorld(backend);
         GameRuntime.Attach(_w.World);
         ZuEncryptedData.Reset(_w.World.Preferences);
-        Game.UI.Widgets.WidgetServices.Of(_w.World).InternetReachable = static () => true;
+        Game.UI.Widgets.WidgetServices.Of(_w.World).Internet = new FixedReachability(true);
         RelayLobbyScenes.Register(_w.World);
     }
 

@@ -10,6 +10,9 @@ public sealed class ChapterDownloadTests : PeripheralFixture
 {
     private const int OneAndAHalfMegabytes = 1_572_864;
 
+    // A new player unless a test says otherwise.
+    public ChapterDownloadTests() => TestNeeds.Use(World, n => n with { Progress = new FixedProgress(1) });
+
     // Chapter2 and Chapter3 each in their own bundle; Chapter4 is local (nothing to fetch).
     private Engine.Content.BundleStore SetUpChapters(bool chapter3Broken = false)
     {
@@ -66,7 +69,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void A_failed_chapter_shows_the_error_panel_without_the_action_and_a_retry_goes_on_from_it()
     {
         var store = SetUpChapters(chapter3Broken: true);
-        PeripheralServices.Of(World).MaxLevelNormal = () => 45;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(45) });
         var done = 0;
 
         var task = OnMainLoop(() => Manager().LoadAllAssetGame(() => done++));
@@ -121,7 +124,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void Campaign_progress_decides_which_chapters_are_measured(int level, string[] expected)
     {
         SetUpChapters();
-        PeripheralServices.Of(World).MaxLevelNormal = () => level;
+        TestNeeds.Use(World, n => n with { Progress = new FixedProgress(level) });
         var done = 0;
 
         var task = OnMainLoop(() => Manager().LoadAllAssetGame(() => done++));
@@ -154,7 +157,7 @@ public sealed class ChapterDownloadTests : PeripheralFixture
     public void Without_a_network_nothing_is_downloaded()
     {
         SetUpChapters();
-        PeripheralServices.Of(World).IsOnline = () => false;
+        PeripheralServices.Of(World).Network = new FixedReachability(false);
         var done = 0;
         Manager().LoadABundleAsync("Chapter2", OneAndAHalfMegabytes, () => done++);
         Host.Step(5);

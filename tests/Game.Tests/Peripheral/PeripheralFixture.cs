@@ -20,8 +20,8 @@ public abstract class PeripheralFixture : GameWorldFixture
         // The notices' texts read as their keys, whatever language a table loaded elsewhere.
         TestNeeds.Use(World, n => n with { Texts = new TableTexts() });
         PeripheralServices.Of(World).DeviceClock = Clock;
-        PeripheralServices.Of(World).AnchoredNow = () => Clock.UtcNow;
-        PeripheralServices.Of(World).ServerTime = () => Clock.UtcNow;
+        PeripheralServices.Of(World).Anchored = Clock;
+        PeripheralServices.Of(World).Server = Clock;
         Directory.CreateDirectory(SourceFolder);
     }
 

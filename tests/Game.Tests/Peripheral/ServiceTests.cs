@@ -14,6 +14,17 @@ public sealed class NotificationTests : PeripheralFixture
     private void At(int hour, int minute) =>
         Clock.Advance(new DateTime(2024, 3, 4, hour, minute, 0, DateTimeKind.Utc) - Clock.UtcNow);
 
+    private static readonly string[] TimerKeys = ["CountDownNormalChest", "CountDownEpicChest", "TimePointClanMarket"];
+
+    // The item store's timers, each that far from now.
+    private void Timers(params (string Key, TimeSpan FromNow)[] timers)
+    {
+        foreach (var (key, fromNow) in timers)
+        {
+            global::ItemManager.Instance.WriteTimestamp(key, Clock.UtcNow + fromNow);
+        }
+    }
+
     [Theory]
     [InlineData(14, 59, 7)]
     [InlineData(10, 40, 11)]
@@ -44,7 +55,7 @@ public sealed class NotificationTests : PeripheralFixture
     public void The_full_schedule_has_its_ids_delays_and_texts()
     {
         At(12, 0);
-        PeripheralServices.Of(World).ReadTimestamp = (key, now) => key == "CountDownNormalChest" ? now.AddMinutes(90.9) : now;
+        Timers(("CountDownNormalChest", TimeSpan.FromMinutes(90.9)));
         Manager().PushNotification();
 
         var byId = Notices.Pending.ToDictionary(p => p.Notice.Id, p => p.Notice);
@@ -73,7 +84,7 @@ public sealed class NotificationTests : PeripheralFixture
     {
         At(12, 0);
         ZuEncryptedData.SetInt(NotificationManager.ReceivePreference, 1);
-        PeripheralServices.Of(World).ReadTimestamp = (_, now) => now.AddHours(2);
+        Timers([.. TimerKeys.Select(k => (k, TimeSpan.FromHours(2)))]);
         Manager().PushNotification();
         Manager().PushNotifileOpenChestEpic(30f);
         Manager().PushNotifileRestSpecailPack(30f);
@@ -85,7 +96,7 @@ public sealed class NotificationTests : PeripheralFixture
     public void Chest_timers_in_the_past_give_no_notice()
     {
         At(12, 0);
-        PeripheralServices.Of(World).ReadTimestamp = (_, now) => now.AddMinutes(-5);
+        Timers([.. TimerKeys.Select(k => (k, TimeSpan.FromMinutes(-5)))]);
         Manager().PushNotification();
         Manager().PushNotifileOpenChestNormal(0f);
 

@@ -263,7 +263,7 @@ public sealed class PvPLobbyRulesTests : GameWorldFixture
         var told = new List<string>();
         TestNeeds.Use(World, n => n with { Popups = new TellingPopups(told) });
         World.Services.Set(new PvPLobbyServices(World, new TellingDialogs(told)));
-        Game.UI.Widgets.WidgetServices.Of(World).InternetReachable = () => online;
+        Game.UI.Widgets.WidgetServices.Of(World).Internet = new FixedReachability(online);
         ZuEncryptedData.SetInt("PvP1Played", dueled ? 1 : 0);
         ItemManager.combatPower = 1000;
         DecodeData.Set(GAMESTATE.LEVEL, 5);

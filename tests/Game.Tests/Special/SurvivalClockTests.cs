@@ -21,7 +21,7 @@ public sealed class SurvivalClockTests : GameWorldFixture
     [Fact]
     public void Without_a_network_the_clock_answers_false_at_once_and_waits_for_nothing()
     {
-        ClockServices.Of(World).NetworkReachable = static () => false;
+        ClockServices.Of(World).Network = new FixedReachability(false);
         bool? answer = null;
         AsynDateTimeSurvival.Instance.AsynInternetTime(ok => answer = ok);
         Assert.False(answer);

@@ -50,7 +50,7 @@ public sealed class ButtonTests : WidgetFixture
         Host.Step();
         Assert.Empty(ToastTexts);
 
-        Game.UI.Widgets.WidgetServices.Of(World).InternetReachable = () => false;
+        Game.UI.Widgets.WidgetServices.Of(World).Internet = new FixedReachability(false);
         check.CheckConnect();
         Host.Step();
         Assert.Contains("Please check your internet connection!", ToastTexts);

@@ -34,7 +34,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     /// <summary>Downloads one label behind the popup; nothing without a network.</summary>
     public void LoadABundleAsync(string label, long size, Action? OnLoadAssetDoneAction)
     {
-        if (!PeripheralServices.Of(World).IsOnline())
+        if (!PeripheralServices.Of(World).Network.IsReachable)
         {
             ToastManager.instance?.Show("No connection!", 1f);
             GameLog.Error("No connection!");
@@ -99,7 +99,7 @@ public sealed class DownloadAssetDependencyManager : Singleton<DownloadAssetDepe
     private async Task<long> CheckAllDownloadSizeByLevelCurrent()
     {
         chapter2DownloadSize = chapter3DownloadSize = chapter4DownloadSize = 0;
-        var level = PeripheralServices.Of(World).MaxLevelNormal();
+        var level = Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal;
         if (level > 20)
         {
             chapter2DownloadSize = await Measure(CHAPTER2_LABEL);

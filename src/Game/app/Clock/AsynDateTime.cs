@@ -62,7 +62,7 @@ public sealed class AsynDateTime : Component
     public void AsynInternetTime(Action<bool>? callback)
     {
         _callback = callback;
-        if (!syncTimeSuccess && ClockServices.Of(World).NetworkReachable())
+        if (!syncTimeSuccess && ClockServices.Of(World).Network.IsReachable)
         {
             StopRoutine(_sync);
             _sync = StartRoutine(Sync());

@@ -34,7 +34,7 @@ public sealed class ClockServices : IWorldService<ClockServices>
     }
 
     /// <summary>Whether the device reports any network; the fetch waits for it.</summary>
-    public Func<bool> NetworkReachable { get; set; } = static () => true;
+    public INetworkReachability Network { get; set; } = new AssumedReachable();
 
     /// <summary>The clock page (any page whose answers carry a standard "date" header). Null: no fetch, retried.</summary>
     public string? ClockUrl { get; set; }

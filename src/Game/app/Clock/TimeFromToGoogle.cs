@@ -72,7 +72,7 @@ public sealed class TimeFromToGoogle : Singleton<TimeFromToGoogle>
     /// <summary>Starts the fetch once the device reports a network; else asks again in 5 s.</summary>
     public void RequestTimeGoogle()
     {
-        if (ClockServices.Of(World).NetworkReachable())
+        if (ClockServices.Of(World).Network.IsReachable)
         {
             StartRoutine(FetchTime());
         }

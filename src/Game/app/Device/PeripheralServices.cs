@@ -15,12 +15,12 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
         var clock = new ManualClock(new DateTime(2024, 1, 1, 12, 0, 0, DateTimeKind.Utc));
         Notifications = new InProcessNotificationScheduler(clock);
         DeviceClock = clock;
-        AnchoredNow = () => clock.UtcNow;
-        ServerTime = () => clock.UtcNow;
+        Anchored = clock;
+        Server = clock;
     }
 
     /// <summary>Whether the internet is reachable.</summary>
-    public Func<bool> IsOnline { get; set; } = static () => true;
+    public INetworkReachability Network { get; set; } = new AssumedReachable();
 
     /// <summary>The device's notice centre.</summary>
     public ILocalNotifications Notifications { get; set; }
@@ -28,17 +28,11 @@ public sealed class PeripheralServices : IWorldService<PeripheralServices>
     /// <summary>The device clock as the player set it (the local hour of the evening notice and the pause notices).</summary>
     public IDeviceClock DeviceClock { get; set; }
 
-    /// <summary>The web-anchored "now" the chest timers count against.</summary>
-    public Func<DateTime> AnchoredNow { get; set; }
+    /// <summary>The web-anchored clock the chest timers count against.</summary>
+    public ITamperResistantClock Anchored { get; set; }
 
-    /// <summary>The web server's time the clan-market timer counts against.</summary>
-    public Func<DateTime> ServerTime { get; set; }
-
-    /// <summary>A stored date and time by key, or the default when none is stored (the item store's timestamps).</summary>
-    public Func<string, DateTime, DateTime> ReadTimestamp { get; set; } = static (_, fallback) => fallback;
-
-    /// <summary>The highest campaign level reached in normal difficulty (1 for a new player).</summary>
-    public Func<int> MaxLevelNormal { get; set; } = static () => 1;
+    /// <summary>The web server's clock the clan-market timer counts against.</summary>
+    public ITamperResistantClock Server { get; set; }
 
     /// <summary>The wing records (kind name, reference of the wing's item art) the reward art adds to its full catalogue.</summary>
     public Func<IEnumerable<(string Type, Engine.Content.AssetReference ItemWingUI)>> WingAssets { get; set; } = static () => [];

@@ -54,10 +54,8 @@ public static class HubBootstrap
         hub.avatarManager = o.AddComponent<AvatarManager>();
         hub.trackingManager = o.AddComponent<Game.App.Analytics.TrackingManager>();
         var ads = o.AddComponent<Game.Ads.AdsManager>();
-        ads.UserId = () => Net.Http.BackendServices.Of(world).Identity.GetDeviceId();
         hub.adsManager = ads;
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
-        HubServices.Of(world).IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
         Game.App.Analytics.TrackingManager.WireCallers(world);
         Game.State.Mirror.MirrorServices.Of(world).SpendGem = static (value, reason) => Game.App.Analytics.TrackingManager.Current?.SpendGem(value, reason);
         o.AddComponent<IxEventConfigs>();

@@ -42,8 +42,8 @@ namespace Game.App.Hub
     /// </summary>
     public sealed class HubServices : IWorldService<HubServices>
     {
-        /// <summary>A rewarded video (or failing that an interstitial) is ready.</summary>
-        public Func<bool> IsRewardVideoAvailable { get; set; } = static () => false;
+        /// <summary>A rewarded video (or failing that an interstitial) is ready; false before the ad manager is up.</summary>
+        public bool IsRewardVideoAvailable() => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
 
         /// <summary>Normal campaign levels passed.</summary>
         public Func<int> LevelPassNormal { get; set; } = static () => 0;

@@ -62,10 +62,10 @@ public sealed class NotificationManager : Singleton<NotificationManager>
     /// <summary>Chest and clan-market notices (when due and wanted), the evening notice and the comeback notices.</summary>
     public void PushNotification()
     {
-        var now = PeripheralServices.Of(World).AnchoredNow();
+        var now = PeripheralServices.Of(World).Anchored.UtcNow;
         PushTimer(14, "CountDownNormalChest", "txt_noti_normal_chest", now);
         PushTimer(13, "CountDownEpicChest", "txt_noti_epic_chest", now);
-        PushTimer(12, "TimePointClanMarket", "txt_noti_clan_market", PeripheralServices.Of(World).ServerTime());
+        PushTimer(12, "TimePointClanMarket", "txt_noti_clan_market", PeripheralServices.Of(World).Server.UtcNow);
         PushNoti12H();
         for (var id = 1; id <= 11; id++)
         {
@@ -151,7 +151,8 @@ public sealed class NotificationManager : Singleton<NotificationManager>
 
     private void PushTimer(int id, string timerKey, string titleKey, DateTime now)
     {
-        var due = PeripheralServices.Of(World).ReadTimestamp(timerKey, now);
+        // The item store keeps the timers; none stored is a timer already run out.
+        var due = ItemManager.Instance.ReadTimestamp(timerKey, now);
         var minutes = (long)Math.Truncate((due - now).TotalMinutes);
         if (minutes > 0 && Wanted)
         {

@@ -291,7 +291,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
 
         if (paid.matrix > 0)
         {
-            ItemManager.Instance.ClaimMatrixReward(Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim(), paid.matrix);
+            ItemManager.Instance.ClaimMatrixReward(Game.UI.Boosters.BoosterServices.SkinCanClaim(), paid.matrix);
         }
 
         if (paid.coins > 0)

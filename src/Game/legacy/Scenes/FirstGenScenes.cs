@@ -142,18 +142,7 @@ public static class FirstGenScenes
         TournamentScreens.Register(world);
 
         FirstGenSetup.Apply(arguments);
-        LinkBoosterHooks(world);
         MailHome.RegisterEntry();
-    }
-
-    /// <summary>The booster popups act on the first-generation battle's statics.</summary>
-    public static void LinkBoosterHooks(Engine.Scene.World world)
-    {
-        var boosters = BoosterServices.Of(world);
-        boosters.Level = static () => GameManager.levelScene;
-        boosters.BattleScreenExists = static () => GameManager.hasInstance;
-        boosters.DifficultyChanged = static d => GameManager.difficultLevelCampaign = d;
-        boosters.RelifeInLevel = static v => GameManager.relifeInlevel = v;
     }
 
     private static void BuildChooser(Engine.Scene.World world) => UIChooseLevel.BuildScene(world);

@@ -116,7 +116,7 @@ public sealed partial class UIChooseLevel
                 imgCoin.Sprite = icon switch
                 {
                     QuestRewardIcon.Coin => sprCoin,
-                    QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim()),
+                    QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Game.UI.Boosters.BoosterServices.SkinCanClaim()),
                     _ => sprCrystal,
                 };
                 imgCoin.SetNativeSize();

@@ -302,7 +302,7 @@ public sealed partial class UILevelSpecial : SingletonPopup<UILevelSpecial>
     public void ClickClose()
     {
         ClickSound();
-        if (BoosterServices.Of(World).BattleScreenExists())
+        if (BoosterServices.Of(World).Run.ScreenExists)
         {
             Hide(() =>
             {

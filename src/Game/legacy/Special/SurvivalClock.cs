@@ -34,7 +34,7 @@ public sealed class AsynDateTimeSurvival : TSingleton<AsynDateTimeSurvival>
     {
         Game.Util.GameLog.Error("AsynInternetTime");
         this.callback = callback;
-        if (!syncTimeSuccess && ClockServices.Of(World).NetworkReachable())
+        if (!syncTimeSuccess && ClockServices.Of(World).Network.IsReachable)
         {
             // A second ask restarts the wait rather than running two.
             _syncing = true;

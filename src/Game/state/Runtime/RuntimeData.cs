@@ -189,7 +189,7 @@ public sealed class IxHotFixData : Component
 
     private static async Task AutoDownloadMoreAssets(World world)
     {
-        if (!PeripheralServices.Of(world).IsOnline())
+        if (!PeripheralServices.Of(world).Network.IsReachable)
         {
             return;
         }

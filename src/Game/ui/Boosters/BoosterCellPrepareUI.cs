@@ -157,7 +157,7 @@ public sealed class BoosterCellPrepareUI : Component
             return;
         }
 
-        switch (Game.UI.Boosters.BoosterServices.Of(World).PlayMode())
+        switch (Game.UI.Boosters.BoosterServices.Of(World).Run.PlayMode)
         {
             case GamePlayMode.Campaign:
                 PrePlayDialogs.Campaign?.SetUsingBooster(Type, isSelected);

@@ -209,8 +209,8 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             MarkUsedEndless();
             DialogItemManager.check = true;
             ZuEncryptedData.SetInt("SaveGameNew", 0);
-            BoosterServices.Of(World).RelifeInLevel?.Invoke(false);
-            BoosterServices.Of(World).DifficultyChanged?.Invoke(0);
+            BoosterServices.Of(World).Run.SetContinued(false);
+            BoosterServices.Of(World).Run.SetDifficulty(0);
             HidePopup();
             RecordItemInGame();
             Ledger.Clear();
@@ -218,14 +218,12 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
             return;
         }
 
-        var r = GameNeeds.Of(World).Draws.Draw(0, 101);
-        if (r > ItemManager.rateRecommendPopup || !Recommend(store))
-        {
-            StartCampaign(cost);
-        }
+        // No recommendation popup is built; the draw it rolled stays so a seeded run draws the same.
+        _ = GameNeeds.Of(World).Draws.Draw(0, 101);
+        StartCampaign(cost);
     }
 
-    /// <summary>The campaign start once no recommendation stands in its way: energy, then the battle scene.</summary>
+    /// <summary>The campaign start: energy, then the battle scene.</summary>
     private void StartCampaign(int cost)
     {
         if (!OlderBattleTicket.Reserve(World, cost))
@@ -241,40 +239,12 @@ public sealed partial class UICustomItem : FirstGenBoosterPopup<UICustomItem>
         Load("Loading");
     }
 
-    // Whether a recommendation popup opened in place of the start.
-    private bool Recommend(ItemManager store)
-    {
-
-        var recommender = ShipRecommender.Instance;
-        var ship = recommender.GetRecommendShipOnStart(BoosterServices.Of(World).Level(), (ShipRecommender.GameMode)index, ItemManager.startShip);
-        var card = recommender.IsShouldRecommendCard(BoosterServices.Of(World).Level());
-        var allowed = !BoosterServices.Of(World).BattleScreenExists();
-        if (card)
-        {
-            if (allowed && store.CheckShowPopupInapp() && BoosterServices.Of(World).ShowRecommendation is { } show)
-            {
-                ItemManager.isRecommendShowFirst = false;
-                show(TypeRecommend.SKIN);
-                return true;
-            }
-        }
-        else if (ship != ShipRecommender.ShipType.NoThing && allowed && store.CheckShowPopupInapp() && BoosterServices.Of(World).ShowRecommendation is { } show)
-        {
-            ItemManager.isRecommendShowFirst = false;
-            ItemManager.shipRecommend = (int)ship;
-            show(TypeRecommend.SHIP);
-            return true;
-        }
-
-        return false;
-    }
-
     public void ClickClose()
     {
         ClickSound();
         try
         {
-            if (BoosterServices.Of(World).BattleScreenExists())
+            if (BoosterServices.Of(World).Run.ScreenExists)
             {
                 HidePopup();
                 global::GameManager.Instance?.ReUpdateSkin();
@@ -586,7 +556,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
         // What the re-pick took is spent on this battle now.
         Ledger.Clear();
         HidePopup();
-        GAMESTATE.recordlevelHeroPlay = BoosterServices.Of(World).Level();
+        GAMESTATE.recordlevelHeroPlay = BoosterServices.Of(World).Run.Level;
         GAMESTATE.scrollLevelHeroFirstTime = false;
         Load(Scenes[Planet - 1]);
     }
@@ -607,7 +577,7 @@ public sealed partial class UICustomHero : FirstGenBoosterPopup<UICustomHero>
     protected override void OnStarted()
     {
         var planet = Planet;
-        var level = BoosterServices.Of(World).Level();
+        var level = BoosterServices.Of(World).Run.Level;
         PrepareRewards(planet, level);
         PrepareCrew();
         for (var i = 0; i < listBtnSelect.Count; i++)

@@ -44,13 +44,6 @@ public interface IWorldBossManager
     void PlayNow(Action onComplete);
 }
 
-public enum TypeRecommend
-{
-    SHIP = 0,
-    CARD = 1,
-    SKIN = 2,
-}
-
 /// <summary>What the first-generation booster popups need of their neighbours, one per world: the older scenes' set-up links the game's.</summary>
 public sealed class BoosterServices : IWorldService<BoosterServices>
 {
@@ -58,35 +51,8 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
 
     public IWorldBossManager? WorldBoss { get; set; }
 
-    /// <summary>Opens the weapon recommendation popup.</summary>
-    public Action<TypeRecommend>? ShowRecommendation { get; set; }
-
-    /// <summary>Whether a first-generation battle screen exists (the popup came from an end screen).</summary>
-    public Func<bool> BattleScreenExists { get; set; } = static () => false;
-
-    /// <summary>The first-generation battle manager's level.</summary>
-    public Func<int> Level { get; set; } = static () => 1;
-
-    /// <summary>The battle session's play mode (the pre-play booster cells pick their dialog by it).</summary>
-    public Func<Game.Net.Seams.GamePlayMode> PlayMode { get; set; } = static () => GameManager.InstanceOrNull?.modePlay ?? Game.Net.Seams.GamePlayMode.None;
-
-    /// <summary>The battle manager's campaign difficulty (written on every refresh of the difficulty panel).</summary>
-    public Action<int>? DifficultyChanged { get; set; }
-
-    /// <summary>The end-of-game gold table: (level, difficulty, divide ratio, VIP) → gold.</summary>
-    public Func<int, int, int, int, int> GoldAward { get; set; } = global::EndGameGoldManager.TotalCampainGoldReward;
-
-    /// <summary>The player's star total; the store's by default.</summary>
-    public Func<int> Stars { get; set; } = static () => global::ItemManager.Instance.GetAllCurrentStar();
-
-    /// <summary>The battle manager's "continued battle" flag; the start clears it for a new run.</summary>
-    public Action<bool>? RelifeInLevel { get; set; }
-
-    /// <summary>Opens the weekly quest information popup.</summary>
-    public Action? OpenWeeklyInfo { get; set; } = global::UIWeeklyQuestInfo.Open;
-
-    /// <summary>The number (from 1) of the matrix skin piece the player can claim next.</summary>
-    public Func<int> SkinCanClaim { get; set; } = static () => 1;
+    /// <summary>The first-generation battle's run: its level, mode, difficulty and continued flag.</summary>
+    public IBattleRun Run { get; set; } = new BattleManagerRun();
 
     /// <summary>The matrix skin piece sprites of the reward screen, by piece number − 1.</summary>
     public IReadOnlyList<Sprite?> MatrixSkinSprites { get; set; } = [];
@@ -103,6 +69,9 @@ public sealed class BoosterServices : IWorldService<BoosterServices>
 
     /// <summary>The older confirmation dialog that asks whether to continue a saved run.</summary>
     public Game.State.IDialogConfirm Confirm() => Game.State.StateServices.Of(_world).DialogConfirm ?? new global::OlderDialogConfirmLink();
+
+    /// <summary>The number (from 1) of the matrix skin piece the online quests let the player claim next; 0 before they named one.</summary>
+    public static int SkinCanClaim() => DecodeData.Get(global::OnlineQuestManager.SkinKey);
 
     public static BoosterServices Of(World world) => world.Services.Get<BoosterServices>();
 }

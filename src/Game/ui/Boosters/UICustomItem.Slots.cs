@@ -92,7 +92,7 @@ public sealed partial class UICustomItem
             }
         }
 
-        if (BoosterServices.Of(World).Level() != GAMESTATE.lastLoseLevel)
+        if (BoosterServices.Of(World).Run.Level != GAMESTATE.lastLoseLevel)
         {
             return;
         }
@@ -134,7 +134,7 @@ public sealed partial class UICustomItem
         ResetEndlessSlots();
         DialogItemManager.check = true;
         ZuEncryptedData.SetInt("SaveGameNew", 0);
-        BoosterServices.Of(World).RelifeInLevel?.Invoke(false);
+        BoosterServices.Of(World).Run.SetContinued(false);
     }
 
     private void AskContinue()
@@ -217,7 +217,7 @@ public sealed partial class UICustomItem
         }
 
         var title = txtTitle ?? titleCampaign?.GetComponentInChildren<UiText>(true);
-        title?.Text = GameNeeds.Of(World).Texts.Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Level().ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+        title?.Text = GameNeeds.Of(World).Texts.Localize("title_level_with_value").Replace("{0}", BoosterServices.Of(World).Run.Level.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
     }
 
     private void ShowBombAndShields()

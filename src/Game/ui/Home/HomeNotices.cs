@@ -25,7 +25,7 @@ public sealed partial class NewHomeController
 
     /// <summary>Online, a rewarded video ready and a video offer of the mystic shop open.</summary>
     public bool MysticShopDotDue() =>
-        GameNeeds.Of(World).Session.IsOnline && HomeServices.Of(World).IsRewardVideoAvailable()
+        GameNeeds.Of(World).Session.IsOnline && GameNeeds.Of(World).Videos.Ready
         && (MysticShop.isDailyVideoAvail || MysticShop.isWeeklyVideoAvail || MysticShop.isMonthlyVideoAvail);
 
     public static bool QuestDotDue() => PelScripts.DailyQuestManager.GetNoti(QuestKind.Daily) || PelScripts.DailyQuestManager.GetNoti(QuestKind.Weekly) || AchievementManager.GetNoti();

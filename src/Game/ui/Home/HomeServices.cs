@@ -1,6 +1,7 @@
 using Game.App;
 using Game.App.Hub;
 using Game.App.Needs;
+using Platform.Services;
 
 namespace Game.UI.Home;
 
@@ -14,14 +15,14 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     private readonly World _world;
 
-    private HomeServices(World world)
+    private readonly IUrlOpener? _opener;
+
+    /// <summary>The home's services; <paramref name="opener"/> opens the store page in place of the platform's.</summary>
+    public HomeServices(World world, IUrlOpener? opener = null)
     {
         _world = world;
-        SetUpgradeTab = static _ => { };
-        IsRewardVideoAvailable = () => HubServices.Of(world).IsRewardVideoAvailable();
-        OpenStorePage = DefaultOpenStorePage;
+        _opener = opener;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
-        TipSource = DefaultTipSource;
         Tutorial = static () => TeskManager.instance?.tutorial;
         TipDraw = bound => _world.Random.Range(0, bound);
     }
@@ -30,23 +31,11 @@ public sealed class HomeServices : IWorldService<HomeServices>
 
     public static HomeServices Of(World world) => world.Services.Get<HomeServices>();
 
-    /// <summary>The tab the upgrade scene opens on (0 spaceship, 1 inventory, 2 drone).</summary>
-    public Action<int> SetUpgradeTab { get; set; }
-
-    /// <summary>A rewarded video can be shown now (the ad layer).</summary>
-    public Func<bool> IsRewardVideoAvailable { get; set; }
-
     /// <summary>The screen tutorials' flags (the manager hub's object).</summary>
     public Func<Tutorial?> Tutorial { get; set; }
 
-    /// <summary>Opens the game's store page (the update popup's Update); the platform's opener once it is wired.</summary>
-    public Action OpenStorePage { get; set; }
-
     /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
     public Func<string, bool> SendClaimFrame { get; set; }
-
-    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
-    public Func<string> TipSource { get; set; }
 
     /// <summary>The top bar's draws: a whole number from 0 up to (not including) the bound.</summary>
     public Func<int, int> TipDraw { get; set; }
@@ -84,10 +73,10 @@ public sealed class HomeServices : IWorldService<HomeServices>
         return count;
     }
 
-    // The device's store page is a setting of the platform's opener; without one the request is logged.
-    private static void DefaultOpenStorePage()
+    /// <summary>Opens the game's store page (the update popup's Update); without an opener the request is logged.</summary>
+    public void OpenStorePage()
     {
-        if (ServerProcessUI.Instance?.UrlOpener is { } opener)
+        if ((_opener ?? ServerProcessUI.Instance?.UrlOpener) is { } opener)
         {
             opener.OpenStorePage();
             return;
@@ -96,7 +85,8 @@ public sealed class HomeServices : IWorldService<HomeServices>
         Util.GameLog.Info("Store page asked for; no page opener on this device");
     }
 
-    private string DefaultTipSource()
+    /// <summary>The top bar's raw tip text: the placed manager's when it has one, else the game's content.</summary>
+    public string TipSource()
     {
         if (PelScripts.PelManager.instanceExists && PelScripts.PelManager.Instance.TipString.Length > 0)
         {

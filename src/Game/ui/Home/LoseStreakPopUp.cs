@@ -29,7 +29,7 @@ public sealed class LoseStreakPopUp : PopUpBase, IPopup
     public void GoUpgradeShip()
     {
         CloseByBackSystem();
-        HomeServices.Of(World).SetUpgradeTab(0);
+        UpgradeSceneManager.Tab = Tab.Spaceship;
         LoadingSceneFlow.Change("Upgrade");
     }
 

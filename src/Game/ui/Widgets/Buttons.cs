@@ -42,7 +42,7 @@ public sealed class CheckConnectBtnUI : Component
 
     public void CheckConnect()
     {
-        if (!WidgetServices.Of(World).InternetReachable())
+        if (!WidgetServices.Of(World).Internet.IsReachable)
         {
             WidgetServices.ShowMidToast("Please check your internet connection!");
         }

@@ -62,7 +62,7 @@ public sealed class WidgetServices : IWorldService<WidgetServices>
     public IBackStack? BackStack { get; set; } = new BackSystemStack();
 
     /// <summary>Whether the device reports the internet reachable.</summary>
-    public Func<bool> InternetReachable { get; set; } = static () => true;
+    public Platform.Services.INetworkReachability Internet { get; set; } = new Game.App.AssumedReachable();
 
     public IWorldClockTicks WorldClock { get; set; } = new AsynDateTimeTicks();
 

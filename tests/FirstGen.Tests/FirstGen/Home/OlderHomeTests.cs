@@ -189,7 +189,7 @@ public sealed class OlderHomeTests : OlderHomeFixture
     public void The_clan_without_a_connection_shows_only_the_connection_toast()
     {
         ZeltPlugins.PopupManager.Create(World);
-        WidgetServices.Of(World).InternetReachable = static () => false;
+        WidgetServices.Of(World).Internet = new FixedReachability(false);
         Open(40);
         Tap(Button("CLAN"));
         Assert.False(ClanPageShown);

@@ -137,7 +137,7 @@ public sealed class RecommendPlayTests : OlderHomeFixture
     public void Yes_for_multiplayer_without_a_network_toasts_and_stays_on_the_older_home()
     {
         RelayLobbyScenes.Register(World);
-        WidgetServices.Of(World).InternetReachable = static () => false;
+        WidgetServices.Of(World).Internet = new FixedReachability(false);
         var popup = Arrive()!;
         Tap(popup.btnYes!);
         Host.StepSeconds(0.5f);

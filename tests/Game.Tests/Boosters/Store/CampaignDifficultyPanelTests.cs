@@ -4,29 +4,18 @@ using Engine.Scene;
 using Engine.Ui;
 using Game.State;
 using Game.UI.Boosters;
+using TeskBrailo;
 
 namespace Game.Tests.Boosters.Store;
 
 [Collection(GameStaticsCollection.Name)]
 public sealed class CampaignDifficultyPanelTests : BoosterFixture
 {
-    private int _stars = 1000;
-    private int _difficulty = -1;
-
-    public CampaignDifficultyPanelTests()
-    {
-        BoosterServices.Of(World).Stars = () => _stars;
-        BoosterServices.Of(World).DifficultyChanged = d => _difficulty = d;
-    }
-
-    public override void Dispose()
-    {
-        base.Dispose();
-    }
+    public CampaignDifficultyPanelTests() => SetStars(1000);
 
     private CampaignDifficultyPanel Panel(int level, int passed)
     {
-        BoosterServices.Of(World).Level = () => level;
+        Run.Level = level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         var o = World.CreateObject("Panel");
         var p = o.AddComponent<CampaignDifficultyPanel>();
@@ -61,11 +50,11 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
     [InlineData(0, 0, 0)]
     public void Opens_at_the_passed_difficulty_the_stars_allow(int passed, int stars, int expected)
     {
-        _stars = stars;
+        SetStars(stars);
         var p = Panel(60, passed);
         p.Prepare();
         Assert.Equal(expected, p.index);
-        Assert.Equal(expected, _difficulty);
+        Assert.Equal(expected, Run.Difficulties[^1]);
         Assert.Equal([expected == 0, expected == 1, expected == 2], p.txtMode.Select(o => o!.ActiveSelf));
         Assert.Equal(expected != 0, p.btnBack!.Object.ActiveSelf);
         Assert.Equal(expected != 2, p.btnNext!.Object.ActiveSelf);
@@ -75,7 +64,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
     public void Stepper_moves_within_bounds_and_shows_the_drop_and_requirement()
     {
         WidgetServicesLocalize(k => k == "msg_drop" ? "Stones {0}" : k);
-        _stars = 100;
+        SetStars(100);
         var p = Panel(60, 1);
         p.Prepare();
         Assert.Equal(0, p.index);
@@ -93,7 +82,7 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
         Assert.Equal(2, p.index);
         Assert.Equal("Stones +60", p.txtStoneDrop.Text);
         Assert.Equal("230", p.txtRequire.Text);
-        _stars = 230;
+        SetStars(230);
         p.UpdateUI();
         Assert.False(p.starRequire.ActiveSelf);
         Assert.Equal(4, Sounds.Count(s => s == GAMESTATE.SOUND_CLICK));
@@ -106,24 +95,25 @@ public sealed class CampaignDifficultyPanelTests : BoosterFixture
     [InlineData(2, 2, 1)]
     public void Gold_award_divide_ratio_follows_what_was_passed(int passed, int index, int ratio)
     {
-        var seen = -1;
-        BoosterServices.Of(World).GoldAward = (_, _, r, _) => { seen = r; return 0; };
         var p = Panel(20, passed);
         p.index = index;
         p.UpdateUI();
-        Assert.Equal(ratio, seen);
+        var gold = global::EndGameGoldManager.TotalCampainGoldReward(20, index, ratio, ItemManager.vip);
+        Assert.NotEqual(gold, global::EndGameGoldManager.TotalCampainGoldReward(20, index, 11 - ratio, ItemManager.vip));
+        Assert.Equal(LanguageFormat.Amount(World, gold), p.txtGoldAward!.Text);
     }
 
     [Theory]
-    [InlineData(0, "1,003", false)]
-    [InlineData(1, "1,203", true)]
-    public void Golden_subscription_adds_a_fifth_in_green(int golden, string text, bool green)
+    [InlineData(0, false)]
+    [InlineData(1, true)]
+    public void Golden_subscription_adds_a_fifth_in_green(int golden, bool green)
     {
         ZuEncryptedData.SetInt("Golden_Subscription", golden);
-        BoosterServices.Of(World).GoldAward = (_, _, _, _) => 1003;
         var p = Panel(20, 1);
         p.UpdateUI();
-        Assert.Equal(text, p.txtGoldAward!.Text);
+        var gold = global::EndGameGoldManager.TotalCampainGoldReward(20, 0, 10, ItemManager.vip);
+        Assert.True(gold >= 5); // a fifth that shows
+        Assert.Equal(LanguageFormat.Amount(World, green ? gold + (gold / 5) : gold), p.txtGoldAward!.Text);
         Assert.Equal(green ? Colour.Green : Colour.White, p.txtGoldAward.Colour);
     }
 

@@ -12,14 +12,11 @@ namespace Game.Tests.Boosters.Store;
 public sealed class UICustomItemPanelsTests : BoosterFixture
 {
     private readonly DateTime _now = new(2026, 3, 1, 12, 0, 0);
-    private readonly List<int> _difficulties = [];
 
     public UICustomItemPanelsTests()
     {
         ItemServices.Of(World).TrustedNow = () => _now;
         ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
-        BoosterServices.Of(World).Stars = () => 1000;
-        BoosterServices.Of(World).DifficultyChanged = _difficulties.Add;
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));
         WeekyQuestManager.listWeekyQuest = [new WeekyQuest { questID = 1, questName = "q1", target = 25, reward1 = 2, reward2 = 300 }];
     }
@@ -35,9 +32,10 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
     // The panels of the built-in layout, on their own objects under the campaign content.
     private Parts Build(int level, int passed, int playerLevel)
     {
-        BoosterServices.Of(World).Level = () => level;
+        Run.Level = level;
         DecodeData.Set(GAMESTATE.PASS_CAMPAIGN + level, passed);
         DecodeData.Set(GAMESTATE.LEVEL, playerLevel);
+        SetStars(1000);
         var popup = Popup<UICustomItem>();
         var stepper = popup.difficultyPanel!;
         var weekly = popup.weeklyQuestPanel!;
@@ -60,7 +58,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
 
         popup.ClickBackMode();
         Assert.Equal(0, popup.index);
-        Assert.Equal([1, 0], _difficulties);
+        Assert.Equal([1, 0], Run.Difficulties);
         Assert.Equal("1,840", stepper.txtGoldAward.Text); // normal was passed: 1800 rounded to tens plus boss 400 / 10
         popup.ClickNextMode();
         popup.ClickNextMode();
@@ -126,11 +124,11 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
         Assert.False(weekly.Object.ActiveSelf);
         Assert.Equal("", stepper.txtGoldAward!.Text);
         Assert.False(weekly.isCountTime);
-        Assert.Empty(_difficulties);
+        Assert.Empty(Run.Difficulties);
 
         // A new endless run goes to the battle at normal difficulty.
         popup.ClickStart(true);
-        Assert.Equal([0], _difficulties);
+        Assert.Equal([0], Run.Difficulties);
         Assert.Equal(["LoadingEndLess"], Loaded);
     }
 

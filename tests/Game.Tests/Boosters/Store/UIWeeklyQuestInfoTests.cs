@@ -94,7 +94,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
     [InlineData(2, "skin2")]
     public void Gold_on_the_first_nine_steps_skin_pieces_on_twelve_and_twenty_crystals_elsewhere(int piece, string skin)
     {
-        Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim = () => piece;
+        DecodeData.Set(OnlineQuestManager.SkinKey, piece);
         var info = Open(step: 1, week: 1);
 
         var icons = info.itemQuest.Select(c => c!.imgSubItem!.Sprite?.Name).ToArray();

@@ -166,7 +166,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     [InlineData(20, "piece3", true)]
     public void Second_reward_icon_by_quest_number(int quest, string icon, bool frame)
     {
-        Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim = () => 3;
+        DecodeData.Set(OnlineQuestManager.SkinKey, 3);
         Game.UI.Boosters.BoosterServices.Of(World).MatrixSkinSprites = [.. Enumerable.Range(1, 5).Select(i => (Sprite?)Spr("piece" + i))];
         var p = Panel(quest);
         p.pieceMatrix!.SetActive(!frame);
@@ -204,16 +204,15 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     [Fact]
     public void Weekly_info_plays_the_click_and_opens_the_info_popup()
     {
-        var opened = 0;
-        Game.UI.Boosters.BoosterServices.Of(World).OpenWeeklyInfo = () => opened++;
         var p = Panel();
         p.ClickWeeklyInfo();
-        Assert.Equal(1, opened);
-        Assert.Equal([GAMESTATE.SOUND_CLICK], Sounds);
+        Assert.True(UIWeeklyQuestInfo.Instance!.isShowed);
+        Assert.Single(Sounds, s => s == GAMESTATE.SOUND_CLICK); // the popup plays its own slide besides
+        var played = Sounds.Count;
 
         // A claim short of the step's items only clicks: nothing is asked of the server.
         p.ClickClaim();
-        Assert.Equal([GAMESTATE.SOUND_CLICK, GAMESTATE.SOUND_CLICK], Sounds);
+        Assert.Equal([GAMESTATE.SOUND_CLICK], Sounds.Skip(played));
         Assert.Null(p.Object.GetComponent<QuestClaim>());
     }
 }

@@ -91,7 +91,7 @@ public partial class RoomManager
     /// <summary>True while online; else the world's lobby toasts "msg_check_internet".</summary>
     public static bool CheckConnection(World world)
     {
-        if (Game.UI.Widgets.WidgetServices.Of(world).InternetReachable())
+        if (Game.UI.Widgets.WidgetServices.Of(world).Internet.IsReachable)
         {
             return true;
         }

@@ -403,7 +403,7 @@ public sealed class UIMultiplayer : Component
         UIBuyPVPSale.Open(World, null);
     }
 
-    private bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.Of(World).InternetReachable();
+    private bool WidgetsOnline() => Game.UI.Widgets.WidgetServices.Of(World).Internet.IsReachable;
 }
 
 /// <summary>Requests the multiplayer home leaves for the next screen to pick up.</summary>

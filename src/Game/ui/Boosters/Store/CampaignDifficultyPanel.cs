@@ -32,6 +32,8 @@ public sealed class CampaignDifficultyPanel : Component
 
     private BoosterServices Services => BoosterServices.Of(World);
 
+    private static int Stars() => ItemManager.Instance.GetAllCurrentStar();
+
     /// <summary>The stars a difficulty asks for on a level.</summary>
     public static int StarRequirement(int level, int index)
     {
@@ -53,10 +55,10 @@ public sealed class CampaignDifficultyPanel : Component
     /// <summary>The first-frame preparation: the highest passed difficulty the stars allow, and the stone bonus.</summary>
     public void Prepare()
     {
-        var level = BoosterServices.Of(World).Level();
+        var level = BoosterServices.Of(World).Run.Level;
         index = Math.Clamp(Passed(level), 0, 2);
         conditionStar = StarRequirement(level, index);
-        if (Services.Stars() < conditionStar && index > 0)
+        if (Stars() < conditionStar && index > 0)
         {
             index--;
         }
@@ -90,7 +92,7 @@ public sealed class CampaignDifficultyPanel : Component
 
     public void UpdateUI()
     {
-        var level = BoosterServices.Of(World).Level();
+        var level = BoosterServices.Of(World).Run.Level;
         btnNext?.Object.SetActive(index != 2);
         btnBack?.Object.SetActive(index != 0);
         for (var i = 0; i < txtMode.Count; i++)
@@ -104,11 +106,11 @@ public sealed class CampaignDifficultyPanel : Component
             txtStoneDrop.Text = GameNeeds.Of(World).Texts.Localize("msg_drop").Replace("{0}", index == 1 ? "+30" : "+60", StringComparison.Ordinal);
         }
 
-        Services.DifficultyChanged?.Invoke(index);
+        Services.Run.SetDifficulty(index);
         IndexChanged?.Invoke(index);
 
         var ratio = Passed(level) <= index ? 1 : 10;
-        var gold = Services.GoldAward(level, index, ratio, ItemManager.vip);
+        var gold = global::EndGameGoldManager.TotalCampainGoldReward(level, index, ratio, ItemManager.vip);
         var golden = ZuEncryptedData.GetInt("Golden_Subscription", 0) == 1;
         if (golden)
         {
@@ -122,7 +124,7 @@ public sealed class CampaignDifficultyPanel : Component
         }
 
         conditionStar = StarRequirement(level, index);
-        var hide = index == 0 || Services.Stars() >= conditionStar;
+        var hide = index == 0 || Stars() >= conditionStar;
         starRequire?.SetActive(!hide);
         if (!hide && txtRequire is not null)
         {

@@ -109,7 +109,7 @@ public sealed class UIWeeklyQuestInfo : SingletonPopup<UIWeeklyQuestInfo>
     private Sprite? SubItem(int d) => WeeklyQuestPanel.SecondRewardIcon(d + 1) switch
     {
         QuestRewardIcon.Coin => sprGold,
-        QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Math.Max(1, Game.UI.Boosters.BoosterServices.Of(World).SkinCanClaim())),
+        QuestRewardIcon.MatrixPiece => WeeklyQuestPanel.MatrixPieceSprite(World, Math.Max(1, Game.UI.Boosters.BoosterServices.SkinCanClaim())),
         _ => sprCrystal,
     };
 

@@ -115,7 +115,7 @@ public sealed class WeeklyQuestPanel : Component
     public void ClickWeeklyInfo()
     {
         WidgetServices.Click(World);
-        BoosterServices.Of(World).OpenWeeklyInfo?.Invoke();
+        global::UIWeeklyQuestInfo.Open();
     }
 
     private QuestClaim? _claim;
@@ -156,7 +156,7 @@ public sealed class WeeklyQuestPanel : Component
                 store.SetTicketMiniship(quest.reward1);
                 if (claim.Answer is { pieces: > 0 })
                 {
-                    store.ClaimMatrixReward(BoosterServices.Of(World).SkinCanClaim(), 1);
+                    store.ClaimMatrixReward(BoosterServices.SkinCanClaim(), 1);
                 }
             }
 
@@ -286,7 +286,7 @@ public sealed class WeeklyQuestPanel : Component
         imgQuestCoin.Sprite = icon switch
         {
             QuestRewardIcon.Coin => sprCoin,
-            QuestRewardIcon.MatrixPiece => MatrixPieceSprite(World, BoosterServices.Of(World).SkinCanClaim()),
+            QuestRewardIcon.MatrixPiece => MatrixPieceSprite(World, BoosterServices.SkinCanClaim()),
             _ => sprCrystal,
         };
         pieceMatrix?.SetActive(icon == QuestRewardIcon.MatrixPiece);
