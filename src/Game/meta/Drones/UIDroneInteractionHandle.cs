@@ -147,7 +147,7 @@ public sealed class UIDroneInteractionHandle : Component
 
         if (_textShip is not null)
         {
-            _textShip.Text = ShipDataManager.GetShipNameTxt(shipIndex) + "  Lv." + Math.Max(0, ShipDataManager.GetShipLv(shipIndex)).ToString(CultureInfo.InvariantCulture);
+            _textShip.Localize("lbl-name-lv", ShipDataManager.GetShipNameTxt(shipIndex), Math.Max(0, ShipDataManager.GetShipLv(shipIndex)));
         }
 
         if (_imageShip is not null)

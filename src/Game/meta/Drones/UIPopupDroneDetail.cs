@@ -613,7 +613,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         d._textDroneName = Label(make, p, "Name", 50f, new Vector2(0, 680), new Vector2(700, 70));
         d._textDroneName.OutlineWidth = 2;
         d._dronePreviewContainer = make.Rect("Preview", p).At(new Vector2(0.5f), new Vector2(-230, 470), new Vector2(300, 300));
-        var lockOverlay = PopupWidgets.LabelAt(make, "Lock", d._dronePreviewContainer.Object, "NOT CRAFTED", 30f,
+        var lockOverlay = PopupWidgets.LabelAt(make, "Lock", d._dronePreviewContainer.Object, TextKey.Of("drone-not-crafted"), 30f,
             new Vector2(0.5f), new Vector2(0, -130), new Vector2(300, 40));
         lockOverlay.Colour = new Colour(1f, 0.75f, 0.4f);
         d._lockOverlay = lockOverlay.Object;

@@ -433,12 +433,12 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         d._textSpecialSkillDescription = Text(make, details.Object, "Special", 28f, new Vector2(0, -190), new Vector2(880, 80), UiAlignment.UpperLeft);
         var empty = make.Rect("Empty", p).At(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 440));
         d._sectionEmpty = empty.Object;
-        Text(make, empty.Object, "Line", 36f, Vector2.Zero, new Vector2(880, 100), UiAlignment.MiddleCentre).Text = "No drone in this slot.";
+        Text(make, empty.Object, "Line", 36f, Vector2.Zero, new Vector2(880, 100), UiAlignment.MiddleCentre).Localize("drone-slot-empty");
         empty.Object.SetActive(false);
         d._droneItemContainer = make.Rect("List", p).At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(900, 700));
-        d._buttonSelect = PopupWidgets.Button(make, "BtnSelect", p, "SELECT", new Vector2(360, 130), "ui/button-green");
+        d._buttonSelect = PopupWidgets.Button(make, "BtnSelect", p, TextKey.Of("lbl-select"), new Vector2(360, 130), "ui/button-green");
         d._buttonSelect.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(360, 130));
-        d._buttonLocked = PopupWidgets.Button(make, "BtnLocked", p, "LOCKED", new Vector2(360, 130));
+        d._buttonLocked = PopupWidgets.Button(make, "BtnLocked", p, TextKey.Of("lbl-locked"), new Vector2(360, 130));
         d._buttonLocked.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(360, 130));
         d._buttonLocked.TargetGraphic!.Colour = new Colour(0.45f, 0.47f, 0.52f);
         return root;

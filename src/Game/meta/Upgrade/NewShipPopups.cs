@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -61,10 +62,10 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = "SHIP UNLOCKED";
+            tmeshTitle.Localize("ship-unlocked-title");
         }
 
-        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " joins your squadron!\nClose to fly it.", 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-unlocked-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 
@@ -83,10 +84,10 @@ public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = "NEW SHIP";
+            tmeshTitle.Localize("ship-new-title");
         }
 
-        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " is yours to claim.\nConnect and open UPGRADE to claim it.", 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-new-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 

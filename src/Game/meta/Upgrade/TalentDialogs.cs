@@ -1,5 +1,6 @@
 using System.Text;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace TeskBrailo;
 
@@ -82,7 +83,7 @@ public sealed class DialogTalentNew : PopupShell, IPopup
         BuildRows(tree.Count);
         if (tmeshContent is { } content)
         {
-            content.Text = "Talent cores: " + (talents?.GetTalentCoreFree() ?? 0).ToString(CultureInfo.InvariantCulture);
+            content.Localize("talent-cores", talents?.GetTalentCoreFree() ?? 0);
         }
 
         for (var i = 0; i < _rows.Count; i++)
