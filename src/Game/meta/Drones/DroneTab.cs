@@ -137,7 +137,5 @@ public sealed class UIButtonOpenDroneTab : Component
     }
 
     public void ClickOnLocked() =>
-        ToastManager.instance?.Show(LockedText(_levelAllowOpenDroneTab), 1f);
-
-    public static string LockedText(int stage) => "Complete Campaign Stage " + stage.ToString(CultureInfo.InvariantCulture) + " to unlock";
+        ToastManager.instance?.Show(LocalizeManager.Peek(World, "drone-tab-locked", [_levelAllowOpenDroneTab]), 1f);
 }
