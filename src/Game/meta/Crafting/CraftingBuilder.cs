@@ -96,13 +96,15 @@ public static class CraftingBuilder
 
     private static void TabButtons(UiMaker make, SceneObject parent, CraftInventoryUI craft)
     {
-        (string Text, Action Click)[] tabs =
+        // The tabs keep their English names (taps find them by name); what they show follows the language.
+        (string Text, string Key, Action Click)[] tabs =
         [
-            ("FUSION", craft.FusionTabClick), ("RECYCLE", craft.RecyclingTabClick), ("RENEW", craft.RenewTabClick), ("MERGE", craft.OnMergeStoneTabClick),
+            ("FUSION", "craft-fusion", craft.FusionTabClick), ("RECYCLE", "craft-recycle", craft.RecyclingTabClick), ("RENEW", "craft-renew", craft.RenewTabClick),
+            ("MERGE", "craft-merge", craft.OnMergeStoneTabClick),
         ];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var b = PopupWidgets.Button(make, "Tab" + tabs[i].Text, parent, TextKey.Of(Key(tabs[i].Text)), new Vector2(240, 90), "ui/tab");
+            var b = PopupWidgets.Button(make, "Tab" + tabs[i].Text, parent, TextKey.Of(tabs[i].Key), new Vector2(240, 90), "ui/tab");
             b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(-390 + (i * 260), 470), new Vector2(240, 90));
             b.OnClick.AddListener(tabs[i].Click);
         }
@@ -155,9 +157,6 @@ public static class CraftingBuilder
         return trail.Object;
     }
 
-    // The buttons keep their English names (taps find them by name); what they show follows the language.
-    private static string Key(string name) => "craft-" + name.ToLowerInvariant();
-
     private static void BottomButtons(UiMaker make, UpgradeBottomTap? bottom, CraftInventoryUI craft)
     {
         if (bottom is null)
@@ -165,9 +164,9 @@ public static class CraftingBuilder
             return;
         }
 
-        IxGrayscaleUI Add(int panel, string text, float x, Action click)
+        IxGrayscaleUI Add(int panel, string name, string key, float x, Action click)
         {
-            var b = PopupWidgets.Button(make, "Btn" + text, bottom.bottoms[panel]!.Object, TextKey.Of(Key(text)), new Vector2(300, 120), "ui/button-green");
+            var b = PopupWidgets.Button(make, "Btn" + name, bottom.bottoms[panel]!.Object, TextKey.Of(key), new Vector2(300, 120), "ui/button-green");
             b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(300, 120));
             b.OnClick.AddListener(click);
             var gray = b.Object.AddComponent<IxGrayscaleUI>();
@@ -175,20 +174,20 @@ public static class CraftingBuilder
             return gray;
         }
 
-        craft.fusionBtn = Add(1, "FUSION", 0, craft.StartFusionEvent);
-        craft.craftBtn = Add(2, "RECYCLE", 340, craft.StartRecycleEvent);
+        craft.fusionBtn = Add(1, "FUSION", "craft-fusion", 0, craft.StartFusionEvent);
+        craft.craftBtn = Add(2, "RECYCLE", "craft-recycle", 340, craft.StartRecycleEvent);
         var toggles = new List<UiToggle>();
         // Wide enough for "Common" at the readable floor beside its box.
-        foreach (var (text, x) in (ReadOnlySpan<(string, float)>)[("Common", -430), ("Rare", -215), ("Epic", 0)])
+        foreach (var (name, key, x) in (ReadOnlySpan<(string, string, float)>)[("Common", "craft-rarity-common", -430), ("Rare", "craft-rarity-rare", -215), ("Epic", "craft-rarity-epic", 0)])
         {
-            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(205, 100));
-            toggles.Add(PopupWidgets.TickBox(make, rect, text, 22f));
+            var rect = make.Rect("All" + name, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(205, 100));
+            toggles.Add(PopupWidgets.TickBox(make, rect, TextKey.Of(key), 22f));
         }
 
         craft.recycleDropdown = [.. toggles];
-        craft.renewBtn = Add(3, "RENEW", -170, craft.StartRenewEvent);
-        craft.repairBtn = Add(3, "ROLL", 170, craft.StartRepairEvent);
-        var merge = Add(4, "MERGE", 0, () => MergeStoneController.Instance?.OnMergeBtnClicked());
+        craft.renewBtn = Add(3, "RENEW", "craft-renew", -170, craft.StartRenewEvent);
+        craft.repairBtn = Add(3, "ROLL", "craft-roll", 170, craft.StartRepairEvent);
+        var merge = Add(4, "MERGE", "craft-merge", 0, () => MergeStoneController.Instance?.OnMergeBtnClicked());
         merge.Object.GetComponent<UiButton>()!.OnClick.RemoveAllListeners();
         merge.Object.GetComponent<UiButton>()!.OnClick.AddListener(() => MergeStoneController.Instance?.OnMergeBtnClicked());
         craft.Object.AddComponent<MergeButtonLink>().gray = merge;
