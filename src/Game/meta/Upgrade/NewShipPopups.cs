@@ -46,7 +46,7 @@ public static class NewShipSteps
 [Popup("unlockedNewShipEndGame", PopupLayer.AlwaysFront)]
 public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Ship Unlocked");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("ship-unlocked-title"));
 
     public int ShipIndex { get; private set; }
 
@@ -73,7 +73,7 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 [Popup("newShipEndGamePopUp", PopupLayer.AlwaysFront)]
 public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "New Ship", "Try");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("ship-new-title"), ("Try", TextKey.Of("ui-try")));
 
     public void Show(int shipIndex, Action? callBack)
     {
@@ -95,7 +95,7 @@ public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 [Popup("wingDetailPopUp", PopupLayer.AlwaysFront)]
 public sealed class WingDetailPopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Wing");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("wing-word"));
 
     public void Show(int wingIndex)
     {
@@ -104,10 +104,11 @@ public sealed class WingDetailPopUp : PopupShell, IPopup
         var level = wings.GetWingLevel(wingIndex);
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = (so.title.Length > 0 ? so.title : so.name).ToUpperInvariant();
+            tmeshTitle.Verbatim((so.title.Length > 0 ? so.title : so.name).ToUpperInvariant());
         }
 
-        OpenShell("Level " + level + "/" + Math.Max(1, so.maxLevel) + "\n" + so.Describe(level) + "\nPower " + so.Cp(level)
-            + (wings.IsOwned((WingType)wingIndex) ? "" : "\nNot owned yet"), 1200f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "talent-line-level", [level, Math.Max(1, so.maxLevel)]) + "\n" + so.Describe(level) + "\n"
+            + LocalizeManager.Peek(World, "wing-power", [so.Cp(level)])
+            + (wings.IsOwned((WingType)wingIndex) ? "" : "\n" + LocalizeManager.Peek(World, "wing-not-owned", [])), 1200f, 0.5f);
     }
 }
