@@ -177,7 +177,7 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Equal(UIPopupDroneDetail.NotEnough, popup._textCraftPrice.Colour);
 
         popup.CraftDrone();
-        Assert.Contains(UIPopupDroneDetail.PartsMissing, Toasts);
+        Assert.Contains("Not enough drone parts to craft!", Toasts);
         Assert.True(popup.IsBlinking);
         Host.StepSeconds(1.2f);
         Assert.False(popup.IsBlinking);
@@ -185,13 +185,13 @@ public sealed class DronesScreenTests : DroneWorld
         popup.OnClickDronePart(2);
         Assert.Contains("Defeat Crazy Boss at Campaign Stage 5 or Boss Mode to collect this part.", Toasts);
         popup.OnClickDronePart(0);
-        Assert.Contains(UIPopupDroneDetail.PartOwned, Toasts);
+        Assert.Contains("You already have this drone part.", Toasts);
     }
 
     [Theory]
-    [InlineData(29, "39 <color=green>(+1)</color>", "Upgrade", true)]
-    [InlineData(30, "40", UIPopupDroneDetail.MaxedOutLabel, false)]
-    public void A_crafted_drone_shows_the_next_level_s_gain_until_it_is_maxed_out(int level, string attack, string upgrade, bool interactable)
+    [InlineData(29, "39 <color=green>(+1)</color>", "UPGRADE", true, "Not enough gold to upgrade!")]
+    [InlineData(30, "40", "MAXED OUT", false, "Drone level is MAXED OUT!")]
+    public void A_crafted_drone_shows_the_next_level_s_gain_until_it_is_maxed_out(int level, string attack, string upgrade, bool interactable, string refusal)
     {
         ShipLevel(0, 10);
         Crafted(4);
@@ -206,7 +206,7 @@ public sealed class DronesScreenTests : DroneWorld
         Assert.Equal(interactable, popup._buttonUpgrade!.Interactable);
         Assert.True(popup._buttonEquip!.Object.ActiveSelf);
         popup.UpgradeDrone();
-        Assert.Contains(level >= 30 ? UIPopupDroneDetail.MaxedOut : UIPopupDroneDetail.GoldMissing, Toasts);
+        Assert.Contains(refusal, Toasts);
     }
 
     [Fact]
@@ -242,7 +242,7 @@ public sealed class DronesScreenTests : DroneWorld
         Open();
         Tap(TabButton);
         Tab.TryDrone();
-        Assert.Contains(UIDroneInteractionHandle.SelectToTry, Toasts);
+        Assert.Contains("Select a drone to try", Toasts);
 
         Tab.SelectItem(Tab.Items[3]);
         Tab.TryDrone();

@@ -281,7 +281,7 @@ public sealed class EventScreenTests : GameWorldFixture
 
         _session.IsOnline = false;
         rows[1].OnClaimBtnClick();
-        Assert.Equal([EachEventSpendGem.Offline], _popups.Toasts);
+        Assert.Equal(["Please check your internet connection!"], _popups.Toasts);
         Assert.Equal(1, EventSpendGemManager.RewardStatus[1]);
     }
 

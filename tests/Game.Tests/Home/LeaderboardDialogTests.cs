@@ -125,7 +125,7 @@ public sealed class LeaderboardDialogTests
         await c.Session.Server.StopAsync();
         c.Session.Settle(() => !DialogLeaderBoard.Connected(), "the socket lost");
         d.toggleCountry!.IsOn = true;
-        c.Session.Settle(() => c.Session.Toasts.Showing.Any(t => t.Text == DialogLeaderBoard.ConnectionText), "the connection toast");
+        c.Session.Settle(() => c.Session.Toasts.Showing.Any(t => t.Text == "Please check your internet connection!"), "the connection toast");
         Assert.False(BackSystem.Instance.isLock);
         Assert.False(c.Session.Spinner.WaitingActive);
     }

@@ -4,6 +4,7 @@ using Game.Equipment.UI;
 using Game.Tests.Mirror;
 using Game.Tests.Popups;
 using Game.UI.Popups;
+using KroskScript.DroneSystem.DroneUI;
 using PelScripts;
 using TeskBrailo;
 using ZeltPlugins;
@@ -18,7 +19,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -44,6 +45,13 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["rent a gun"] = make => Older<UIRentGun>(make, UIRentGun.Fill),
         ["auto play"] = make => SelectPlayOptionPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<SelectPlayOptionPopUp>()),
         ["vip points"] = make => Older<DialogGetVipPoint>(make, DialogGetVipPoint.Fill),
+        ["drone detail"] = make => UIPopupDroneDetail.BuildTemplate(make, PopupCatalogue.KeyOf<UIPopupDroneDetail>()),
+        ["drone picker"] = make => UIPopupSelectDroneBeforePlay.BuildTemplate(make, PopupCatalogue.KeyOf<UIPopupSelectDroneBeforePlay>()),
+        ["ship unlocked"] = make => UnlockNewShipEndGamePopUp.BuildTemplate(make, PopupCatalogue.KeyOf<UnlockNewShipEndGamePopUp>()),
+        ["new ship"] = make => NewShipEndGamePopUp.BuildTemplate(make, PopupCatalogue.KeyOf<NewShipEndGamePopUp>()),
+        ["wing"] = make => WingDetailPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<WingDetailPopUp>()),
+        ["talents"] = make => DialogTalentNew.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentNew>()),
+        ["upgrade talent"] = make => DialogUpgradeTalent.BuildTemplate(make, PopupCatalogue.KeyOf<DialogUpgradeTalent>()),
     };
 
     private readonly LocalizeManager _manager;

@@ -138,7 +138,7 @@ public sealed class DailyChallengePrepareTests : SelectLevelFixture
         RoutedSession.On(World).IsOnline = false;
         OnMainLoop(panel.PlayBtnEvent);
         Host.Step(3);
-        Assert.Contains(DailyChallengePrepareUI.OfflineToast, Toasts);
+        Assert.Contains("Please check your internet connection!", Toasts);
         Assert.Equal(1, Values.GetDataInt("DC2", 0));
         Assert.Empty(LoadedScenes);
     }

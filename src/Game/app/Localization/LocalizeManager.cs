@@ -278,6 +278,12 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
     public static void Unbind(TextRenderer label) => SingletonLookup.Search<LocalizeManager>()?.listTexts.Remove(label);
 
+    /// <summary>The key of what a missing connection tells the player, wherever the game finds it missing.</summary>
+    public const string CheckInternetKey = "msg_check_internet";
+
+    /// <summary>The missing-connection toast in the player's language.</summary>
+    public static string CheckInternet(World world) => Peek(world, CheckInternetKey, []);
+
     /// <summary>The key's text in the current language (English before a table is loaded), formatted with the arguments.</summary>
     public static string Peek(World world, string key, object[] objs)
     {

@@ -68,15 +68,13 @@ public sealed class ServerSession(World world) : ISession
         }
         else
         {
-            ToastManager.instance?.Show(LocalizeManager.Peek(world, OfflineKey, []), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.CheckInternet(world), 1f, ToastObj.ToastType.Mid);
         }
     }
 
     public void Ask(string command, JsonNode frame, Action<JsonNode?> answered) => ServerGrants.Ask(command, frame, answered);
 
     private global::LightweightLoginProcess? Login() => world.FindObjectOfType<global::LightweightLoginProcess>();
-
-    private const string OfflineKey = "msg_check_internet";
 }
 
 /// <summary>Interface sounds played on the world's popup canvas.</summary>

@@ -269,12 +269,12 @@ namespace PelScripts
             }
         });
 
-        /// <summary>The level-up reward, shown in the reward dialog titled "Level Up!!!".</summary>
+        /// <summary>The level-up reward, shown in the reward dialog titled LEVEL UP.</summary>
         public static void ShowLevelUpDialog(int item, int amount)
         {
-            if (Enum.IsDefined(typeof(RewardItem), item))
+            if (Enum.IsDefined(typeof(RewardItem), item) && TeskBrailo.CanvasPopup.instance is { } popups)
             {
-                TeskBrailo.CanvasPopup.instance?.ShowDialogReward("Level Up!!!", [(RewardItem)item], [amount]);
+                popups.ShowDialogReward(TeskBrailo.LocalizeManager.Peek(popups.World, "home-level-up", []), [(RewardItem)item], [amount]);
             }
         }
 

@@ -146,7 +146,7 @@ public sealed class TutorialGameplayController : Component
         // A bubble's pending resume must not unfreeze the battle under the question.
         StopDelayResume();
         _tut?.HideCanvas();
-        popups.ShowDialogConfirm("Skip tutorial", "Are you sure you want to skip the tutorial?", ConfirmSkip, () => Clock.TimeScale = 1f);
+        popups.ShowDialogConfirm(TeskBrailo.LocalizeManager.Peek(World, "tut-skip-title", []), TeskBrailo.LocalizeManager.Peek(World, "tut-skip-ask", []), ConfirmSkip, () => Clock.TimeScale = 1f);
         Clock.TimeScale = 0f;
     }
 

@@ -67,7 +67,7 @@ public sealed class PlayerHealth
             var left = shield.TakeDamage(dmg);
             BattleHooks.Of(_world).PlaySound("Hit");
             BattleHooks.Of(_world).Vibrate(0);
-            ShowFloating("block", RandomAbove());
+            ShowFloating("battle-word-block", RandomAbove());
             if (left <= 0)
             {
                 return;
@@ -78,7 +78,7 @@ public sealed class PlayerHealth
 
         if (ship is not null && !ship.CanTakeDamage)
         {
-            ShowFloating("block", ShipPosition + new Vector3(0, 0.75f, 0));
+            ShowFloating("battle-word-block", ShipPosition + new Vector3(0, 0.75f, 0));
             OnTakedHit?.Invoke(0);
             return;
         }
@@ -86,7 +86,7 @@ public sealed class PlayerHealth
         var evasion = BattleHooks.Of(_world).Gear.GetSkillValue(ItemSkill.IncreaseEvesionRate);
         if (MathExtension.IsRandomRight(evasion / 100f, 1))
         {
-            ShowFloating("miss", ShipPosition + new Vector3(0, 0.75f, 0));
+            ShowFloating("battle-word-miss", ShipPosition + new Vector3(0, 0.75f, 0));
             OnTakedHit?.Invoke(0);
             return;
         }
@@ -111,8 +111,9 @@ public sealed class PlayerHealth
         return ShipPosition + new Vector3(0.75f * u.X, MathF.Abs(0.75f * u.Y), 0);
     }
 
-    private void ShowFloating(string text, Vector3 position) =>
-        BattleHooks.Of(_world).TextDamage?.SpawnCustomText(text, IxCommonDatas.CommonItemColor, position);
+    // The table's own string: a word shown on a hit allocates nothing.
+    private void ShowFloating(string key, Vector3 position) =>
+        BattleHooks.Of(_world).TextDamage?.SpawnCustomText(TeskBrailo.LocalizeManager.Peek(_world, key, []), IxCommonDatas.CommonItemColor, position);
 
     public void ChangeHealthCurrent(float val, bool haveEff)
     {

@@ -315,7 +315,7 @@ public sealed class Ship8Attack : ShipAttackBase
             if (receiver.IsBlockDamage())
             {
                 ShowStreak(at);
-                text?.SpawnCustomText("block", new Colour(0.6603774f, 0.6603774f, 0.6603774f, 1f), at);
+                text?.SpawnCustomText(TeskBrailo.LocalizeManager.Peek(World, "battle-word-block", []), new Colour(0.6603774f, 0.6603774f, 0.6603774f, 1f), at);
                 continue;
             }
 

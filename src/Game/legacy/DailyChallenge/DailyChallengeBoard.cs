@@ -237,7 +237,6 @@ public sealed class UiTypeDailyChallenge : Component
 {
     public const string NoTurnToast = "No turns left today";
     public const string NoVideoToast = "No video is ready, try again later";
-    public const string OfflineToast = "Please check your internet connection!";
 
     public TypeChallenge typeChallenge;
     public TypeMonney typeMonney;
@@ -384,7 +383,7 @@ public sealed class UiTypeDailyChallenge : Component
         }))
         {
             _paying = false;
-            OlderHome.Toast(OfflineToast);
+            OlderHome.Toast(LevelTexts.Get(LocalizeManager.CheckInternetKey));
         }
     }
 

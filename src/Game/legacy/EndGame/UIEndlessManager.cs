@@ -20,7 +20,11 @@ public sealed class UIEndlessManager : Component
         new(0.4f, 1f, 0.6f),
     ];
 
-    public static readonly string[] KindNames = ["GOLD", "GEMS", "CHEST", "EPIC", "MYTHIC", "MATRIX"];
+    // The older texts' keys of the reward kinds, by kind.
+    public static readonly string[] KindKeys =
+    [
+        "old_endless_kind_gold", "old_endless_kind_gems", "old_endless_kind_chest", "old_endless_kind_epic", "old_endless_kind_mythic", "old_endless_kind_matrix",
+    ];
 
     public UiImage? progress;
     public UiText? startPoint;
@@ -110,7 +114,7 @@ public sealed class UIEndlessManager : Component
             if (kind >= 0 && kind < KindColours.Length)
             {
                 cell.icon?.Colour = KindColours[kind];
-                cell.txtKind?.Text = KindNames[kind];
+                cell.txtKind?.OlderKey(KindKeys[kind]);
             }
 
             if (i + 1 == stage)

@@ -230,7 +230,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(ChestServices.OfflineText);
+            Needs.Popups.Toast(LocalizeManager.CheckInternet(World));
             return false;
         }
 

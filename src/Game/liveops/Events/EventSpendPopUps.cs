@@ -202,7 +202,6 @@ public sealed class EventSpendGemPopUp : PopUpBase, IPopup
 /// <summary>One spend-gem milestone: spent of needed, its fill, two rewards and Go, Claim or claimed.</summary>
 public sealed class EachEventSpendGem : Component
 {
-    public const string Offline = "Please check your internet connection!";
 
     public int _myIndex;
     public UiImage? _slider;
@@ -267,7 +266,7 @@ public sealed class EachEventSpendGem : Component
 
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
             return;
         }
 

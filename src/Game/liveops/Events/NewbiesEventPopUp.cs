@@ -471,7 +471,6 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 public sealed class EachNewbieEventQuest : Component
 {
 
-    public const string Offline = "Please check your internet connection!";
     public const float RowHeight = 86f;
 
     public int _dayBelong;
@@ -631,7 +630,7 @@ public sealed class EachNewbieEventQuest : Component
 
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
             return;
         }
 

@@ -20,7 +20,6 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
     public const string NotEnoughGoldText = "Not enough Gold!";
     public const string NotEnoughGemText = "Not enough Gem!";
     public const string NoVideoText = "Video not availble. Try again";
-    public const string OfflineText = "Please check your internet connection!";
 
     public RectTransform? buyBtn;
     public UiImage? icon;
@@ -111,7 +110,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         _busy = true;
         if (!BoosterTrades.BuyBundle(World, boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
         {
-            Refused(OfflineText);
+            Refused(LocalizeManager.CheckInternet(World));
         }
     }
 
@@ -156,7 +155,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
                     BuyDoneAction?.Invoke(1);
                 }, () => Refused(NoVideoText)))
             {
-                Refused(OfflineText);
+                Refused(LocalizeManager.CheckInternet(World));
             }
         });
     }

@@ -212,7 +212,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.CheckInternet(World));
             return;
         }
 
@@ -277,7 +277,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.CheckInternet(World));
             return;
         }
 

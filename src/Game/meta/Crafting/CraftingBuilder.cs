@@ -1,5 +1,6 @@
 using Game.Equipment.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -95,13 +96,15 @@ public static class CraftingBuilder
 
     private static void TabButtons(UiMaker make, SceneObject parent, CraftInventoryUI craft)
     {
-        (string Text, Action Click)[] tabs =
+        // The tabs keep their English names (taps find them by name); what they show follows the language.
+        (string Text, string Key, Action Click)[] tabs =
         [
-            ("FUSION", craft.FusionTabClick), ("RECYCLE", craft.RecyclingTabClick), ("RENEW", craft.RenewTabClick), ("MERGE", craft.OnMergeStoneTabClick),
+            ("FUSION", "craft-fusion", craft.FusionTabClick), ("RECYCLE", "craft-recycle", craft.RecyclingTabClick), ("RENEW", "craft-renew", craft.RenewTabClick),
+            ("MERGE", "craft-merge", craft.OnMergeStoneTabClick),
         ];
         for (var i = 0; i < tabs.Length; i++)
         {
-            var b = PopupWidgets.Button(make, "Tab" + tabs[i].Text, parent, tabs[i].Text, new Vector2(240, 90), "ui/tab");
+            var b = PopupWidgets.Button(make, "Tab" + tabs[i].Text, parent, TextKey.Of(tabs[i].Key), new Vector2(240, 90), "ui/tab");
             b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(-390 + (i * 260), 470), new Vector2(240, 90));
             b.OnClick.AddListener(tabs[i].Click);
         }
@@ -161,9 +164,9 @@ public static class CraftingBuilder
             return;
         }
 
-        IxGrayscaleUI Add(int panel, string text, float x, Action click)
+        IxGrayscaleUI Add(int panel, string name, string key, float x, Action click)
         {
-            var b = PopupWidgets.Button(make, "Btn" + text, bottom.bottoms[panel]!.Object, text, new Vector2(300, 120), "ui/button-green");
+            var b = PopupWidgets.Button(make, "Btn" + name, bottom.bottoms[panel]!.Object, TextKey.Of(key), new Vector2(300, 120), "ui/button-green");
             b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(300, 120));
             b.OnClick.AddListener(click);
             var gray = b.Object.AddComponent<IxGrayscaleUI>();
@@ -171,20 +174,20 @@ public static class CraftingBuilder
             return gray;
         }
 
-        craft.fusionBtn = Add(1, "FUSION", 0, craft.StartFusionEvent);
-        craft.craftBtn = Add(2, "RECYCLE", 340, craft.StartRecycleEvent);
+        craft.fusionBtn = Add(1, "FUSION", "craft-fusion", 0, craft.StartFusionEvent);
+        craft.craftBtn = Add(2, "RECYCLE", "craft-recycle", 340, craft.StartRecycleEvent);
         var toggles = new List<UiToggle>();
         // Wide enough for "Common" at the readable floor beside its box.
-        foreach (var (text, x) in (ReadOnlySpan<(string, float)>)[("Common", -430), ("Rare", -215), ("Epic", 0)])
+        foreach (var (name, key, x) in (ReadOnlySpan<(string, string, float)>)[("Common", "craft-rarity-common", -430), ("Rare", "craft-rarity-rare", -215), ("Epic", "craft-rarity-epic", 0)])
         {
-            var rect = make.Rect("All" + text, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(205, 100));
-            toggles.Add(PopupWidgets.TickBox(make, rect, text, 22f));
+            var rect = make.Rect("All" + name, bottom.bottoms[2]!.Object).At(new Vector2(0.5f), new Vector2(x, 0), new Vector2(205, 100));
+            toggles.Add(PopupWidgets.TickBox(make, rect, TextKey.Of(key), 22f));
         }
 
         craft.recycleDropdown = [.. toggles];
-        craft.renewBtn = Add(3, "RENEW", -170, craft.StartRenewEvent);
-        craft.repairBtn = Add(3, "ROLL", 170, craft.StartRepairEvent);
-        var merge = Add(4, "MERGE", 0, () => MergeStoneController.Instance?.OnMergeBtnClicked());
+        craft.renewBtn = Add(3, "RENEW", "craft-renew", -170, craft.StartRenewEvent);
+        craft.repairBtn = Add(3, "ROLL", "craft-roll", 170, craft.StartRepairEvent);
+        var merge = Add(4, "MERGE", "craft-merge", 0, () => MergeStoneController.Instance?.OnMergeBtnClicked());
         merge.Object.GetComponent<UiButton>()!.OnClick.RemoveAllListeners();
         merge.Object.GetComponent<UiButton>()!.OnClick.AddListener(() => MergeStoneController.Instance?.OnMergeBtnClicked());
         craft.Object.AddComponent<MergeButtonLink>().gray = merge;
@@ -202,9 +205,9 @@ public static class CraftingBuilder
         var panel = PopupWidgets.Image(make, "Materials", tab.Object, "ui/panel", sliced: true);
         panel.Rect.At(new Vector2(0.5f), new Vector2(0, -400), new Vector2(1040, 760));
         panel.Colour = new Colour(0.12f, 0.16f, 0.3f, 0.9f);
-        PopupWidgets.TopLabel(make, "StonesTitle", panel.Object, "STONES", 36f, -50, new Vector2(600, 60));
+        PopupWidgets.TopLabel(make, "StonesTitle", panel.Object, TextKey.Of("craft-stones"), 36f, -50, new Vector2(600, 60));
         var stones = Wrap(make, panel.Object, "Stones", new Vector2(0, -230), 4);
-        PopupWidgets.TopLabel(make, "ItemsTitle", panel.Object, "MATERIALS", 36f, -420, new Vector2(600, 60));
+        PopupWidgets.TopLabel(make, "ItemsTitle", panel.Object, TextKey.Of("craft-materials"), 36f, -420, new Vector2(600, 60));
         var recipes = Wrap(make, panel.Object, "Recipes", new Vector2(0, -570), 7);
 
         var materials = panel.Object.AddComponent<MaterialInventoryController>();
@@ -232,7 +235,7 @@ public static class CraftingBuilder
         var overlay = PopupWidgets.Image(make, "Lock", parent, "white", sliced: false);
         overlay.Colour = new Colour(0f, 0f, 0f, 0.6f);
         overlay.RaycastTarget = false;
-        var mark = PopupWidgets.Label(make, "Mark", overlay.Object, "LOCK", 26f);
+        var mark = PopupWidgets.Label(make, "Mark", overlay.Object, TextKey.Of("lbl-lock"), 26f);
         mark.Rect.Fill();
         overlay.Object.SetActive(false);
         return overlay.Object;
@@ -278,14 +281,14 @@ public static class CraftingBuilder
         panel.fusionGO = content.Object;
         panel.itemNameText = Line(make, content.Object, "Name", 270, 52f);
         panel.itemRarityText = Line(make, content.Object, "Rarity", 200, 40f);
-        (panel.maxLvCG, panel.maxLvText) = Reveal(make, content.Object, "MaxLv", 100, "Max level");
+        (panel.maxLvCG, panel.maxLvText) = Reveal(make, content.Object, "MaxLv", 100, "equip-max-level");
         (panel.infoCG, panel.infoText) = Reveal(make, content.Object, "Base", 10, "");
         panel.infoBaseText = PopupWidgets.LabelAt(make, "Label", panel.infoCG.Object, "", 32f,
             new Vector2(0.5f), new Vector2(-300, 10), new Vector2(360, 60), UiAlignment.MiddleLeft);
         (panel.modifierCG, panel.modifierText) = Reveal(make, content.Object, "Modifier", -90, "");
         panel.modifierText.Wrap = true;
         panel.closeText = Line(make, content.Object, "Close", -270, 32f);
-        panel.closeText.Text = "Tap to close";
+        panel.closeText.Localize("craft-tap-close");
         panel.closeText.Colour = new Colour(0.7f, 0.78f, 0.95f);
         panel.closeText.Object.SetActive(false);
         var sheet = ResultSheet(make.World);
@@ -326,14 +329,14 @@ public static class CraftingBuilder
         return t;
     }
 
-    private static (CanvasGroup, UiText) Reveal(UiMaker make, SceneObject parent, string name, float y, string label)
+    private static (CanvasGroup, UiText) Reveal(UiMaker make, SceneObject parent, string name, float y, string labelKey)
     {
         var rect = make.Rect(name, parent).Fill();
         var cg = rect.Object.AddComponent<CanvasGroup>();
         cg.Alpha = 0f;
-        if (label.Length > 0)
+        if (labelKey.Length > 0)
         {
-            var l = PopupWidgets.LabelAt(make, "Label", rect.Object, label, 32f, new Vector2(0.5f), new Vector2(-300, y), new Vector2(360, 60), UiAlignment.MiddleLeft);
+            var l = PopupWidgets.LabelAt(make, "Label", rect.Object, TextKey.Of(labelKey), 32f, new Vector2(0.5f), new Vector2(-300, y), new Vector2(360, 60), UiAlignment.MiddleLeft);
         }
 
         var text = PopupWidgets.LabelAt(make, "Value", rect.Object, "", 36f, new Vector2(0.5f), new Vector2(140, y), new Vector2(560, 80));

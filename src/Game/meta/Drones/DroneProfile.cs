@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -104,7 +105,7 @@ public sealed class EachDroneIconInProfile : Component
         _lvTxt?.Object.SetActive(!IsLocked);
         if (_lvTxt is not null)
         {
-            _lvTxt.Text = string.Format(CultureInfo.InvariantCulture, "Lv.{0}", level);
+            _lvTxt.Localize("lbl-lv", level);
         }
     }
 }
@@ -149,7 +150,7 @@ public static class DroneProfileRow
             icon._skeleton.Rect.At(new Vector2(0.5f), new Vector2(0, 14), new Vector2(84, 84));
             icon._skeleton.RaycastTarget = false;
             // Under the dimmed icon, where an owned drone's level goes: over the icon it hid the drone.
-            var lockText = PopupWidgets.LabelAt(make, "Lock", slot.Object, "LOCK", 20f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
+            var lockText = PopupWidgets.LabelAt(make, "Lock", slot.Object, TextKey.Of("lbl-lock"), 20f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));
             lockText.Colour = new Colour(1f, 0.75f, 0.4f);
             icon._lockImg = lockText.Object;
             icon._lvTxt = PopupWidgets.LabelAt(make, "Level", slot.Object, "", 24f, new Vector2(0.5f), new Vector2(0, -44), new Vector2(96, 30));

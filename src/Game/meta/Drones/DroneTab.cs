@@ -1,5 +1,6 @@
 using Game.UI.Popups;
 using PelScripts;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -39,10 +40,10 @@ public static class DroneTab
         handle._cellLeft = UIDroneCell.Build(p, false, new Vector2(-290, 500), controller, hub);
         handle._cellRight = UIDroneCell.Build(p, true, new Vector2(290, 500), controller, hub);
 
-        handle._swapButton = PopupWidgets.Button(make, "BtnSwap", p, "SWAP", new Vector2(300, 110));
+        handle._swapButton = PopupWidgets.Button(make, "BtnSwap", p, TextKey.Of("equip-swap"), new Vector2(300, 110));
         handle._swapButton.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(-170, 250), new Vector2(300, 110));
         handle._swapButton.OnClick.AddListener(handle.SwapDrone);
-        var tryButton = PopupWidgets.Button(make, "BtnTry", p, "TRY", new Vector2(300, 110), "ui/button-green");
+        var tryButton = PopupWidgets.Button(make, "BtnTry", p, TextKey.Of("ui-try"), new Vector2(300, 110), "ui/button-green");
         tryButton.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(170, 250), new Vector2(300, 110));
         tryButton.OnClick.AddListener(handle.TryDrone);
 
@@ -94,7 +95,7 @@ public sealed class UIButtonOpenDroneTab : Component
         dot.Colour = new Colour(1f, 0.25f, 0.25f);
         dot.RaycastTarget = false;
         tab._noti = dot.Object;
-        var lockText = PopupWidgets.Label(make, "Lock", button.Object, "LOCKED", 22f);
+        var lockText = PopupWidgets.Label(make, "Lock", button.Object, TextKey.Of("lbl-locked"), 22f);
         lockText.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 6), new Vector2(0, 28));
         lockText.Colour = new Colour(1f, 0.75f, 0.4f);
         tab._lockOverlay = lockText.Object;
@@ -136,7 +137,5 @@ public sealed class UIButtonOpenDroneTab : Component
     }
 
     public void ClickOnLocked() =>
-        ToastManager.instance?.Show(LockedText(_levelAllowOpenDroneTab), 1f);
-
-    public static string LockedText(int stage) => "Complete Campaign Stage " + stage.ToString(CultureInfo.InvariantCulture) + " to unlock";
+        ToastManager.instance?.Show(LocalizeManager.Peek(World, "drone-tab-locked", [_levelAllowOpenDroneTab]), 1f);
 }

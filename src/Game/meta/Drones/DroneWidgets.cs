@@ -241,7 +241,7 @@ public sealed class UIDroneItem : Component
         {
             if (_textName is not null)
             {
-                _textName.Text = "None";
+                _textName.Localize("drone-none");
             }
 
             Show(_textLevel, false);
@@ -254,7 +254,7 @@ public sealed class UIDroneItem : Component
         var level = M.GetDroneLv(_droneIndex);
         if (_textName is not null)
         {
-            _textName.Text = M.GetDroneProfile(_droneIndex)?.droneName ?? "";
+            _textName.Verbatim(M.GetDroneProfile(_droneIndex)?.droneName ?? "");
         }
 
         var crafted = level >= 1;
@@ -263,7 +263,7 @@ public sealed class UIDroneItem : Component
         Show(_textCountPart, !crafted);
         if (_textLevel is not null)
         {
-            _textLevel.Text = string.Format(CultureInfo.InvariantCulture, "Lv. {0}", level);
+            _textLevel.Localize("drone-hud-level", level);
         }
 
         if (_textCountPart is not null)
@@ -370,7 +370,7 @@ public sealed class UIDroneItem : Component
         item._textName.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 58), new Vector2(0, 40));
         item._textLevel = PopupWidgets.Label(make, "Level", frame.Object, "", 28f);
         item._textLevel.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 18), new Vector2(0, 36));
-        item._textLocked = PopupWidgets.Label(make, "Locked", frame.Object, "LOCKED", 24f);
+        item._textLocked = PopupWidgets.Label(make, "Locked", frame.Object, TextKey.Of("lbl-locked"), 24f);
         item._textLocked.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(-40, 18), new Vector2(-80, 36));
         item._textLocked.Colour = new Colour(1f, 0.75f, 0.4f);
         item._textCountPart = PopupWidgets.Label(make, "Parts", frame.Object, "", 26f);
@@ -633,7 +633,7 @@ public sealed class UIDroneCell : DroneCellBase
         {
             if (_textDroneName is not null)
             {
-                _textDroneName.Text = "";
+                _textDroneName.Verbatim("");
             }
 
             return;
@@ -642,17 +642,17 @@ public sealed class UIDroneCell : DroneCellBase
         var level = M.GetDroneLv(_droneIndex);
         if (_textDroneName is not null)
         {
-            _textDroneName.Text = string.Format(CultureInfo.InvariantCulture, "{0} Lv.{1}", drone.droneName, level);
+            _textDroneName.Localize("lbl-name-lv", drone.droneName, level);
         }
 
         if (_textAttackPower is not null)
         {
-            _textAttackPower.Text = "ATK " + drone.GetCombatPower(level).ToString(CultureInfo.InvariantCulture);
+            _textAttackPower.Localize("drone-atk", drone.GetCombatPower(level));
         }
 
         if (_textBattery is not null)
         {
-            _textBattery.Text = drone.GetLifeTime(level).ToString(CultureInfo.InvariantCulture) + "s";
+            _textBattery.Localize("drone-seconds", drone.GetLifeTime(level));
         }
     }
 
@@ -697,7 +697,15 @@ public sealed class UIDroneCellPreparePlay : DroneCellBase
         var drone = M.GetDroneProfile(_droneIndex);
         if (_textDroneName is not null)
         {
-            _textDroneName.Text = drone?.droneName ?? "Drone";
+            if (drone is null)
+            {
+                _textDroneName.Localize("drone-default-name");
+            }
+            else
+            {
+                _textDroneName.Verbatim(drone.droneName);
+            }
+
             _textDroneName.Colour = drone is null ? _colorTextDroneNameEmpty : _colorTextDroneName;
         }
 

@@ -14,10 +14,10 @@ namespace KroskScript.DroneSystem.DroneUI;
 /// </summary>
 public sealed class UIDroneInteractionHandle : Component
 {
-    public const string ShipLocked = "Spaceship is locked. Unlock it to start equipping drones.";
-    public const string ShipLockedSwap = "Spaceship is locked. Unlock it to start equipping drones first.";
-    public const string SwapNeedsBoth = "Both 2 slots must be unlocked to swap.";
-    public const string SelectToTry = "Select a drone to try";
+    // Text keys of the tab's refusals.
+    public const string ShipLocked = "drone-ship-locked";
+    public const string SwapNeedsBoth = "drone-swap-needs-both";
+    public const string SelectToTry = "drone-select-to-try";
     public const string BattleScene = "NEW_Gameplay";
 
     public UIDroneDataEventsDistributor? _UIDroneDataEventsDistributor;
@@ -147,7 +147,7 @@ public sealed class UIDroneInteractionHandle : Component
 
         if (_textShip is not null)
         {
-            _textShip.Text = ShipDataManager.GetShipNameTxt(shipIndex) + "  Lv." + Math.Max(0, ShipDataManager.GetShipLv(shipIndex)).ToString(CultureInfo.InvariantCulture);
+            _textShip.Localize("lbl-name-lv", ShipDataManager.GetShipNameTxt(shipIndex), Math.Max(0, ShipDataManager.GetShipLv(shipIndex)));
         }
 
         if (_imageShip is not null)
@@ -184,7 +184,7 @@ public sealed class UIDroneInteractionHandle : Component
         var need = SOPlayerDrone.SlotLevel(right);
         if (ShipDataManager.GetShipLv(ship) < need)
         {
-            Toast("Require Ship Lv." + need.ToString(CultureInfo.InvariantCulture) + (right ? " to unlock right drone slot" : " to unlock left drone slot"), right ? 1.5f : 1f);
+            Toast(right ? "drone-slot-need-right" : "drone-slot-need-left", right ? 1.5f : 1f, need);
             return;
         }
 
@@ -279,7 +279,7 @@ public sealed class UIDroneInteractionHandle : Component
         var ship = CurrentShip;
         if (!ShipDataManager.GetShipUnlock(ship))
         {
-            Toast(ShipLockedSwap, 1f);
+            Toast(ShipLocked, 1f);
         }
         else if (ShipDataManager.GetShipLv(ship) < SOPlayerDrone.SHIP_LEVEL_UNLOCK_DRONE_RIGHT_SLOT)
         {
@@ -302,7 +302,7 @@ public sealed class UIDroneInteractionHandle : Component
         DroneTryNow.Start(item.DroneIndex, CurrentShip);
     }
 
-    private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds);
+    private void Toast(string key, float seconds, params object[] args) => ToastManager.instance?.Show(LocalizeManager.Peek(World, key, args), seconds);
 
     protected override void OnDestroyed()
     {

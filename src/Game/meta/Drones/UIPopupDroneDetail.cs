@@ -16,38 +16,34 @@ namespace KroskScript.DroneSystem.DroneUI;
 public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
 {
     public const string StatLine = "{0} <color=green>(+{1})</color>";
-    public const string TimeLine = "{0}s <color=green>(+{1}s)</color>";
-    public const string LevelLine = "Level {0}/{1}";
-    public const string Free = "FREE";
-    public const string MaxedOutLabel = "MAXED OUT";
-    public const string PartOwned = "Drone part's already accquired.";
-    public const string PartsMissing = "Not enough Drone part to craft!";
-    public const string GemsMissing = "Not enough Gems to craft!";
-    public const string MaxedOut = "Drone level is MAXED OUT!";
-    public const string GoldMissing = "Not enough Golds to upgrade!";
-    public const string GearMissing = "Not enough Drone Gears to upgrade!";
-    public const string ShipLocked = "Spaceship is locked. Unlock it to start equipping.";
-    public const string NoSlot = "Spaceship haven't unlocked any drone slot.";
-    public const string TipLocked = "Defeat bosses to collect all three parts.";
-    public const string TipCanCraft = "All parts collected: craft your drone!";
-    public const string TipCrafted = "Equip the drone on a ship to fly it in battle.";
+
+    // Text keys: what the popup's lines and refusals say, in the player's language.
+    public const string TimeLine = "drone-time-line";
+    public const string LevelLine = "drone-level-line";
+    public const string MaxedOutLabel = "drone-maxed-label";
+    public const string PartOwned = "drone-part-owned";
+    public const string PartsMissing = "drone-parts-missing";
+    public const string GemsMissing = "drone-gems-missing";
+    public const string MaxedOut = "drone-maxed-out";
+    public const string GoldMissing = "drone-gold-missing";
+    public const string GearMissing = "drone-gear-missing";
+    public const string ShipLocked = "drone-ship-locked";
+    public const string NoSlot = "drone-no-slot";
+    public const string TipLocked = "drone-tip-locked";
+    public const string TipCanCraft = "drone-tip-can-craft";
+    public const string TipCrafted = "drone-tip-crafted";
     public const float DelayAfterCraft = 1f;
     public const float DelayAfterUpgrade = 0.6f;
     public const string RedrawCall = "redraw";
 
     private static readonly System.Text.CompositeFormat StatFormat = System.Text.CompositeFormat.Parse(StatLine);
-    private static readonly System.Text.CompositeFormat TimeFormat = System.Text.CompositeFormat.Parse(TimeLine);
-    private static readonly System.Text.CompositeFormat LevelFormat = System.Text.CompositeFormat.Parse(LevelLine);
 
     public static readonly Colour NotEnough = new(1f, 0.33f, 0.3f);
     public static readonly Colour Enough = Colour.White;
     public static readonly Colour PartUncollected = new(0.45f, 0.45f, 0.5f);
     public static readonly Colour Blink = new(1f, 0.2f, 0.2f);
 
-    public static readonly string[] PartHints =
-    [
-        "Defeat Normal Boss at Campaign Stage ", "Defeat Hard Boss at Campaign Stage ", "Defeat Crazy Boss at Campaign Stage ",
-    ];
+    public static readonly string[] PartHints = ["drone-part-hint-normal", "drone-part-hint-hard", "drone-part-hint-crazy"];
 
     public int _droneIndex = -1;
     public UIDroneDataEventsDistributor? _dataEventsDistributor;
@@ -250,9 +246,9 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         }
 
         var level = Level;
-        Set(_textDroneName, drone.droneName);
+        _textDroneName?.Verbatim(drone.droneName);
         WriteStats(drone, level);
-        Set(_textTip, level > 0 ? TipCrafted : M.CountCollectedParts(_droneIndex) < 3 ? TipLocked : TipCanCraft);
+        _textTip?.Localize(level > 0 ? TipCrafted : M.CountCollectedParts(_droneIndex) < 3 ? TipLocked : TipCanCraft);
         var ship = level >= 1 ? M.GetShipUsingDrone(_droneIndex) : -1;
         _lockOverlay?.SetActive(level < 1);
         _imageShipUsingDrone?.Object.SetActive(ship >= 0);
@@ -308,7 +304,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
             Set(_textCountParts, string.Format(inv, "{0}/{1}", M.CountCollectedParts(_droneIndex), SOPlayerDrone.NUM_PARTS));
             Set(_textAttack, drone.GetDamage(1).ToString("0.##", inv));
             Set(_textEnergyCapacity, drone.GetEnergyCapcity(1).ToString(inv));
-            Set(_textLifeTime, drone.GetLifeTime(1).ToString(inv) + "s");
+            _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(1));
             Set(_textCP, drone.GetCombatPower(1).ToString(inv));
             Set(_textNormalSkillDescription, drone.normalSkill.GetDesciption(1));
             Set(_textSpecialSkillDescription, drone.specialSkill.GetDesciption(1));
@@ -317,12 +313,12 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
 
         _textLevel?.Object.SetActive(true);
         _textCountParts?.Object.SetActive(false);
-        Set(_textLevel, string.Format(inv, LevelFormat, level, SOPlayerDrone.MAX_UPGRADE_LEVEL));
+        _textLevel?.Localize(LevelLine, level, SOPlayerDrone.MAX_UPGRADE_LEVEL);
         if (level >= SOPlayerDrone.MAX_UPGRADE_LEVEL)
         {
             Set(_textAttack, SOPlayerDrone.RoundEven(drone.GetDamage(level)).ToString(inv));
             Set(_textEnergyCapacity, drone.GetEnergyCapcity(level).ToString(inv));
-            Set(_textLifeTime, drone.GetLifeTime(level).ToString(inv) + "s");
+            _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(level));
             Set(_textCP, drone.GetCombatPower(level).ToString(inv));
             Set(_textNormalSkillDescription, drone.normalSkill.GetDesciption(level));
             Set(_textSpecialSkillDescription, drone.specialSkill.GetDesciption(level));
@@ -333,7 +329,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         int Dmg(int l) => SOPlayerDrone.RoundEven(drone.GetDamage(l));
         Set(_textAttack, string.Format(inv, StatFormat, Dmg(level), Dmg(next) - Dmg(level)));
         Set(_textEnergyCapacity, string.Format(inv, StatFormat, drone.GetEnergyCapcity(level), drone.GetEnergyCapcity(next) - drone.GetEnergyCapcity(level)));
-        Set(_textLifeTime, string.Format(inv, TimeFormat, drone.GetLifeTime(level), drone.GetLifeTime(next) - drone.GetLifeTime(level)));
+        _textLifeTime?.Localize(TimeLine, drone.GetLifeTime(level), drone.GetLifeTime(next) - drone.GetLifeTime(level));
         Set(_textCP, string.Format(inv, StatFormat, drone.GetCombatPower(level), drone.GetCombatPower(next) - drone.GetCombatPower(level)));
         Set(_textNormalSkillDescription, drone.normalSkill.GetDescriptionWithUpgradePreview(level, next, true));
         Set(_textSpecialSkillDescription, drone.specialSkill.GetDescriptionWithUpgradePreview(level, next, true));
@@ -361,11 +357,13 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         var price = M.GetCurrencyToUnlockDrone(_droneIndex);
         var gear = price.GetAmountInPack(RewardItem.D_Gear);
         var gems = price.GetAmountInPack(RewardItem.Gem);
-        var text = gear == 0 && gems == 0 ? Free
-            : gear == 0 ? gems.ToString(CultureInfo.InvariantCulture) + " gems"
-            : string.Format(CultureInfo.InvariantCulture, "{0}/{1}", CurrencyDataSystem.GetCurrency(RewardItem.D_Gear), gear) + (gems > 0 ? "  " + gems.ToString(CultureInfo.InvariantCulture) + " gems" : "");
+        var gearText = string.Format(CultureInfo.InvariantCulture, "{0}/{1}", CurrencyDataSystem.GetCurrency(RewardItem.D_Gear), gear);
+        var text = gear == 0 && gems == 0 ? TextKey.Of("drone-craft-free")
+            : gear == 0 ? TextKey.Of("drone-craft-gems", gems)
+            : gems > 0 ? TextKey.Of("drone-craft-gear-gems", gearText, gems)
+            : TextKey.Of("drone-craft-gear", gearText);
         var affordable = price.IsPlayerOwnEnough();
-        Set(_textCraftPrice, "CRAFT\n<size=30>" + text + "</size>");
+        _textCraftPrice?.Localize(text);
         if (_textCraftPrice is not null)
         {
             _textCraftPrice.Colour = affordable ? Enough : NotEnough;
@@ -389,7 +387,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         {
             _buttonUnequip?.Object.SetActive(true);
             var onRight = M.GetDronesUsingOfShip(ship).droneIndexRight == _droneIndex;
-            SlotPreview("On " + ShipDataManager.GetShipNameTxt(ship) + (onRight ? " (right)" : " (left)"));
+            SlotPreview(onRight ? "drone-slot-on-right" : "drone-slot-on-left", ShipDataManager.GetShipNameTxt(ship));
         }
         else if (!handle.CanEquipAnyCell())
         {
@@ -400,12 +398,12 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         {
             _buttonEquip?.Object.SetActive(true);
             Grey(_buttonEquip, false);
-            SlotPreview("To " + ShipDataManager.GetShipNameTxt(ship) + (right ? " (right)" : " (left)"));
+            SlotPreview(right ? "drone-slot-to-right" : "drone-slot-to-left", ShipDataManager.GetShipNameTxt(ship));
         }
         else
         {
             _buttonChange?.Object.SetActive(true);
-            SlotPreview(ShipDataManager.GetShipNameTxt(using_) + " > " + ShipDataManager.GetShipNameTxt(ship) + (right ? " (right)" : " (left)"));
+            SlotPreview(right ? "drone-slot-move-right" : "drone-slot-move-left", ShipDataManager.GetShipNameTxt(using_), ShipDataManager.GetShipNameTxt(ship));
         }
 
         if (_buttonUpgrade is null)
@@ -419,18 +417,18 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
             _sectionUpgradeRequired?.SetActive(false);
             _buttonUpgrade.Interactable = false;
             Grey(_buttonUpgrade, false);
-            Set(_textUpgrade, MaxedOutLabel);
+            _textUpgrade?.Localize(MaxedOutLabel);
             return;
         }
 
         _buttonUpgrade.Interactable = true;
-        Set(_textUpgrade, "Upgrade");
+        _textUpgrade?.Localize("equip-upgrade");
         _sectionUpgradeRequired?.SetActive(true);
         var price = M.GetCurrencyToUpgradeDrone(level);
         var gold = price.GetAmountInPack(RewardItem.Gold);
         var gear = price.GetAmountInPack(RewardItem.D_Gear);
-        Set(_textUpgradeGold, string.Format(CultureInfo.InvariantCulture, "{1} gold", 2, TamselLibrary.Ultilities.TextMeshProUGUIExtension.FormatN0(gold)));
-        Set(_textUpgradeDGear, string.Format(CultureInfo.InvariantCulture, "{0}/{1} gear", CurrencyDataSystem.GetCurrency(RewardItem.D_Gear), gear));
+        _textUpgradeGold?.Localize("pvp-amount-gold", TamselLibrary.Ultilities.TextMeshProUGUIExtension.FormatN0(gold));
+        _textUpgradeDGear?.Localize("drone-gear-amount", CurrencyDataSystem.GetCurrency(RewardItem.D_Gear), gear);
         if (_textUpgradeGold is not null)
         {
             _textUpgradeGold.Colour = CurrencyDataSystem.Gold >= gold ? Enough : NotEnough;
@@ -444,10 +442,10 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         Grey(_buttonUpgrade, !price.IsPlayerOwnEnough());
     }
 
-    private void SlotPreview(string text)
+    private void SlotPreview(string key, params object[] ships)
     {
         _textSlotPreview?.Object.SetActive(true);
-        Set(_textSlotPreview, text);
+        _textSlotPreview?.Localize(key, ships);
     }
 
     /// <summary>Greyed buttons still take clicks, so their refusal toasts can tell why.</summary>
@@ -478,7 +476,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         }
 
         var stage = Drone?.bossLevelAcquired ?? 0;
-        Toast(PartHints[Math.Clamp(partIndex, 0, 2)] + stage.ToString(CultureInfo.InvariantCulture) + " or Boss Mode to collect this part.", 3f);
+        Toast(PartHints[Math.Clamp(partIndex, 0, 2)], 3f, stage);
     }
 
     public void CraftDrone()
@@ -601,7 +599,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         IsBlinking = false;
     }
 
-    private static void Toast(string text, float seconds) => ToastManager.instance?.Show(text, seconds);
+    private void Toast(string key, float seconds, params object[] args) => ToastManager.instance?.Show(LocalizeManager.Peek(World, key, args), seconds);
 
     /// <summary>The popup's template.</summary>
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
@@ -613,7 +611,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         d._textDroneName = Label(make, p, "Name", 50f, new Vector2(0, 680), new Vector2(700, 70));
         d._textDroneName.OutlineWidth = 2;
         d._dronePreviewContainer = make.Rect("Preview", p).At(new Vector2(0.5f), new Vector2(-230, 470), new Vector2(300, 300));
-        var lockOverlay = PopupWidgets.LabelAt(make, "Lock", d._dronePreviewContainer.Object, "NOT CRAFTED", 30f,
+        var lockOverlay = PopupWidgets.LabelAt(make, "Lock", d._dronePreviewContainer.Object, TextKey.Of("drone-not-crafted"), 30f,
             new Vector2(0.5f), new Vector2(0, -130), new Vector2(300, 40));
         lockOverlay.Colour = new Colour(1f, 0.75f, 0.4f);
         d._lockOverlay = lockOverlay.Object;
@@ -621,20 +619,20 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         d._imageShipUsingDrone.Rect.At(new Vector2(0.5f), new Vector2(-360, 590), new Vector2(60, 60));
         d._textLevel = Label(make, p, "Level", 36f, new Vector2(0, 620), new Vector2(600, 50));
         d._textCountParts = Label(make, p, "PartCount", 36f, new Vector2(0, 620), new Vector2(600, 50));
-        var stats = new (string Name, string Title)[] { ("Attack", "ATTACK"), ("Energy", "ENERGY"), ("Life", "LIFETIME"), ("CP", "POWER") };
+        var stats = new (string Name, string Title)[] { ("Attack", "drone-stat-attack"), ("Energy", "drone-stat-energy"), ("Life", "drone-stat-life"), ("CP", "drone-stat-power") };
         var statTexts = new UiText[4];
         for (var i = 0; i < stats.Length; i++)
         {
             var y = 560 - (i * 62);
-            var title = PopupWidgets.LabelAt(make, stats[i].Name + "Title", p, stats[i].Title, 30f,
+            var title = PopupWidgets.LabelAt(make, stats[i].Name + "Title", p, TextKey.Of(stats[i].Title), 30f,
                 new Vector2(0.5f), new Vector2(110, y), new Vector2(200, 56), UiAlignment.MiddleLeft);
             title.Colour = new Colour(0.7f, 0.78f, 0.95f);
             statTexts[i] = PopupWidgets.LabelAt(make, stats[i].Name, p, "", 32f, new Vector2(0.5f), new Vector2(320, y), new Vector2(260, 56), UiAlignment.MiddleLeft);
         }
 
         (d._textAttack, d._textEnergyCapacity, d._textLifeTime, d._textCP) = (statTexts[0], statTexts[1], statTexts[2], statTexts[3]);
-        d._textNormalSkillDescription = Skill(make, p, "Normal", "NORMAL SKILL", 250);
-        d._textSpecialSkillDescription = Skill(make, p, "Special", "SPECIAL SKILL", 80);
+        d._textNormalSkillDescription = Skill(make, p, "Normal", "drone-normal-skill", 250);
+        d._textSpecialSkillDescription = Skill(make, p, "Special", "drone-special-skill", 80);
         d._textTip = Label(make, p, "Tip", 28f, new Vector2(0, -50), new Vector2(860, 40));
         d._textTip.Colour = new Colour(0.7f, 0.78f, 0.95f);
         for (var i = 0; i < 3; i++)
@@ -651,12 +649,12 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         }
 
         d._textSlotPreview = Label(make, p, "SlotPreview", 30f, new Vector2(0, -270), new Vector2(860, 44));
-        d._buttonCraft = Button(make, p, "BtnCraft", "CRAFT", new Vector2(-190, -400), "ui/button-green");
+        d._buttonCraft = Button(make, p, "BtnCraft", "equip-craft", new Vector2(-190, -400), "ui/button-green");
         d._textCraftPrice = d._buttonCraft.Object.GetComponentInChildren<UiText>(true);
-        d._buttonEquip = Button(make, p, "BtnEquip", "EQUIP", new Vector2(-190, -400), "ui/button-green");
-        d._buttonChange = Button(make, p, "BtnChange", "CHANGE", new Vector2(-190, -400), "ui/button-green");
-        d._buttonUnequip = Button(make, p, "BtnUnequip", "UNEQUIP", new Vector2(-190, -400), "ui/button");
-        d._buttonUpgrade = Button(make, p, "BtnUpgrade", "Upgrade", new Vector2(190, -400), "ui/button");
+        d._buttonEquip = Button(make, p, "BtnEquip", "equip-equip", new Vector2(-190, -400), "ui/button-green");
+        d._buttonChange = Button(make, p, "BtnChange", "drone-change", new Vector2(-190, -400), "ui/button-green");
+        d._buttonUnequip = Button(make, p, "BtnUnequip", "equip-unequip", new Vector2(-190, -400), "ui/button");
+        d._buttonUpgrade = Button(make, p, "BtnUpgrade", "equip-upgrade", new Vector2(190, -400), "ui/button");
         d._textUpgrade = d._buttonUpgrade.Object.GetComponentInChildren<UiText>(true);
         d._textUpgrade!.Rect.Fill(top: 0, bottom: 50);
         var required = make.Rect("Required", d._buttonUpgrade.Object).Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, 8), new Vector2(-20, 44));
@@ -665,7 +663,7 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         d._textUpgradeGold.Rect.Fill(left: 14, right: 170);
         d._textUpgradeDGear = PopupWidgets.Label(make, "Gear", required.Object, "", 26f, UiAlignment.MiddleRight);
         d._textUpgradeDGear.Rect.Fill(left: 180, right: 14);
-        d._buttonTry = Button(make, p, "BtnTry", "TRY", new Vector2(0, -560), "ui/button");
+        d._buttonTry = Button(make, p, "BtnTry", "ui-try", new Vector2(0, -560), "ui/button");
         var prev = PopupWidgets.Button(make, "BtnPrev", p, "<", new Vector2(100, 140));
         prev.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), new Vector2(-420, 470), new Vector2(100, 140));
         prev.OnClick.AddListener(d.ShowPrevDrone);
@@ -681,9 +679,9 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         return t;
     }
 
-    private static UiText Skill(UiMaker make, SceneObject parent, string name, string title, float y)
+    private static UiText Skill(UiMaker make, SceneObject parent, string name, string titleKey, float y)
     {
-        var head = PopupWidgets.LabelAt(make, name + "Title", parent, title, 30f,
+        var head = PopupWidgets.LabelAt(make, name + "Title", parent, TextKey.Of(titleKey), 30f,
             new Vector2(0.5f), new Vector2(0, y + 50), new Vector2(860, 40), UiAlignment.MiddleLeft);
         head.Colour = new Colour(1f, 0.85f, 0.4f);
         var text = PopupWidgets.LabelAt(make, name, parent, "", 30f, new Vector2(0.5f), new Vector2(0, y - 20), new Vector2(860, 100), UiAlignment.UpperLeft);
@@ -691,9 +689,9 @@ public sealed class UIPopupDroneDetail : BasePopupUI, IPopup
         return text;
     }
 
-    private static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 at, string art)
+    private static UiButton Button(UiMaker make, SceneObject parent, string name, string key, Vector2 at, string art)
     {
-        var b = PopupWidgets.Button(make, name, parent, text, new Vector2(360, 140), art);
+        var b = PopupWidgets.Button(make, name, parent, TextKey.Of(key), new Vector2(360, 140), art);
         b.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f), at, new Vector2(360, 140));
         return b;
     }

@@ -13,7 +13,7 @@ namespace KroskScript.DroneSystem.DroneUI;
 /// </summary>
 public sealed class UIPrepareDronePlayInteractionHandle : Component
 {
-    public const string ShipLocked = "Spaceship is locked. Unlock it to start equipping drones.";
+    public const string ShipLocked = "drone-ship-locked";
 
     public TeskBrailo.DialogPlayCampaign? _dialogPlayCampaign;
     public UIDroneDataEventsDistributor? _UIDroneDataEventsDistributor;
@@ -114,7 +114,7 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
         }
         else
         {
-            Toast("Require Ship Lv." + need.ToString(CultureInfo.InvariantCulture) + (right ? " to unlock right drone slot" : " to unlock left drone slot"));
+            Toast(right ? "drone-slot-need-right" : "drone-slot-need-left", need);
         }
     }
 
@@ -159,7 +159,7 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
         }
     }
 
-    private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);
+    private void Toast(string key, params object[] args) => ToastManager.instance?.Show(LocalizeManager.Peek(World, key, args), 1f);
 }
 
 /// <summary>The pre-play drone picker: every released drone and "none" for the slot being edited.</summary>
@@ -167,8 +167,8 @@ public sealed class UIPrepareDronePlayInteractionHandle : Component
 public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
 {
     public const int DRONE_LEVEL_PREVIEW_ON_UNCRAFTED = 1;
-    public const string Uncrafted = "Can not use uncrafted drone!";
-    public const string ShipLocked = "Spaceship is locked. Unlock it to start equipping.";
+    public const string Uncrafted = "drone-uncrafted";
+    public const string ShipLocked = "drone-ship-locked";
     public const string Indent = "      ";
 
     public int _selectedDroneIndex = -1;
@@ -336,18 +336,18 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
             Set(_textLevel, "-");
             Set(_textAttack, "-");
             Set(_textLifeTime, "-");
-            Set(_textNormalSkillDescription, "None");
-            Set(_textSpecialSkillDescription, "None");
+            _textNormalSkillDescription?.Localize("drone-none");
+            _textSpecialSkillDescription?.Localize("drone-none");
             return;
         }
 
         var stored = M.GetDroneLv(_selectedDroneIndex);
         var level = stored < 1 ? DRONE_LEVEL_PREVIEW_ON_UNCRAFTED : stored;
         var inv = CultureInfo.InvariantCulture;
-        Set(_textDroneName, drone.droneName);
+        _textDroneName?.Verbatim(drone.droneName);
         Set(_textLevel, stored < 1 ? "-" : string.Format(inv, "{0}/{1}", stored, SOPlayerDrone.MAX_UPGRADE_LEVEL));
         Set(_textAttack, drone.GetCombatPower(level).ToString(inv));
-        Set(_textLifeTime, drone.GetLifeTime(level).ToString(inv) + "s");
+        _textLifeTime?.Localize("drone-seconds", drone.GetLifeTime(level));
         Set(_textNormalSkillDescription, Indent + drone.normalSkill.GetDesciption(level));
         Set(_textSpecialSkillDescription, Indent + drone.specialSkill.GetDesciption(level));
     }
@@ -383,12 +383,12 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         }
         else if (!ShipDataManager.GetShipUnlock(ship))
         {
-            ToastManager.instance?.Show(ShipLocked, 1f);
+            Toast(ShipLocked);
             return;
         }
         else if (ShipDataManager.GetShipLv(ship) < SOPlayerDrone.SlotLevel(right))
         {
-            ToastManager.instance?.Show("Slot is locked. Require ship upgrade to Lv." + SOPlayerDrone.SlotLevel(right).ToString(CultureInfo.InvariantCulture), 1f);
+            Toast("drone-slot-locked-lv", SOPlayerDrone.SlotLevel(right));
             return;
         }
         else
@@ -402,19 +402,16 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         }
     }
 
-    public void ShowLockMessage() => ToastManager.instance?.Show(Uncrafted, 1f);
+    public void ShowLockMessage() => Toast(Uncrafted);
 
     public void Recharge()
     {
     }
 
-    private static void Set(UiText? t, string text)
-    {
-        if (t is not null)
-        {
-            t.Text = text;
-        }
-    }
+    private void Toast(string key, params object[] args) => ToastManager.instance?.Show(LocalizeManager.Peek(World, key, args), 1f);
+
+    // A figure or a name: it lets go of a key the label held before.
+    private static void Set(UiText? t, string text) => t?.Verbatim(text);
 
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key)
     {
@@ -433,12 +430,12 @@ public sealed class UIPopupSelectDroneBeforePlay : BasePopupUI, IPopup
         d._textSpecialSkillDescription = Text(make, details.Object, "Special", 28f, new Vector2(0, -190), new Vector2(880, 80), UiAlignment.UpperLeft);
         var empty = make.Rect("Empty", p).At(new Vector2(0.5f, 1f), new Vector2(0, -330), new Vector2(900, 440));
         d._sectionEmpty = empty.Object;
-        Text(make, empty.Object, "Line", 36f, Vector2.Zero, new Vector2(880, 100), UiAlignment.MiddleCentre).Text = "No drone in this slot.";
+        Text(make, empty.Object, "Line", 36f, Vector2.Zero, new Vector2(880, 100), UiAlignment.MiddleCentre).Localize("drone-slot-empty");
         empty.Object.SetActive(false);
         d._droneItemContainer = make.Rect("List", p).At(new Vector2(0.5f), new Vector2(0, -260), new Vector2(900, 700));
-        d._buttonSelect = PopupWidgets.Button(make, "BtnSelect", p, "SELECT", new Vector2(360, 130), "ui/button-green");
+        d._buttonSelect = PopupWidgets.Button(make, "BtnSelect", p, TextKey.Of("lbl-select"), new Vector2(360, 130), "ui/button-green");
         d._buttonSelect.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(360, 130));
-        d._buttonLocked = PopupWidgets.Button(make, "BtnLocked", p, "LOCKED", new Vector2(360, 130));
+        d._buttonLocked = PopupWidgets.Button(make, "BtnLocked", p, TextKey.Of("lbl-locked"), new Vector2(360, 130));
         d._buttonLocked.Object.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 100), new Vector2(360, 130));
         d._buttonLocked.TargetGraphic!.Colour = new Colour(0.45f, 0.47f, 0.52f);
         return root;

@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace PelScripts;
 
@@ -45,7 +46,7 @@ public static class NewShipSteps
 [Popup("unlockedNewShipEndGame", PopupLayer.AlwaysFront)]
 public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Ship Unlocked");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("ship-unlocked-title"));
 
     public int ShipIndex { get; private set; }
 
@@ -61,10 +62,10 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = "SHIP UNLOCKED";
+            tmeshTitle.Localize("ship-unlocked-title");
         }
 
-        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " joins your squadron!\nClose to fly it.", 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-unlocked-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 
@@ -72,7 +73,7 @@ public sealed class UnlockNewShipEndGamePopUp : PopupShell, IPopup
 [Popup("newShipEndGamePopUp", PopupLayer.AlwaysFront)]
 public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "New Ship", "Try");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("ship-new-title"), ("Try", TextKey.Of("ui-try")));
 
     public void Show(int shipIndex, Action? callBack)
     {
@@ -83,10 +84,10 @@ public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = "NEW SHIP";
+            tmeshTitle.Localize("ship-new-title");
         }
 
-        OpenShell(ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant() + " is yours to claim.\nConnect and open UPGRADE to claim it.", 28f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "ship-new-body", [ShipDataManager.GetShipNameTxt(shipIndex).ToUpperInvariant()]), 28f, 0.5f);
     }
 }
 
@@ -94,7 +95,7 @@ public sealed class NewShipEndGamePopUp : PopupShell, IPopup
 [Popup("wingDetailPopUp", PopupLayer.AlwaysFront)]
 public sealed class WingDetailPopUp : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Wing");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("wing-word"));
 
     public void Show(int wingIndex)
     {
@@ -103,10 +104,11 @@ public sealed class WingDetailPopUp : PopupShell, IPopup
         var level = wings.GetWingLevel(wingIndex);
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = (so.title.Length > 0 ? so.title : so.name).ToUpperInvariant();
+            tmeshTitle.Verbatim((so.title.Length > 0 ? so.title : so.name).ToUpperInvariant());
         }
 
-        OpenShell("Level " + level + "/" + Math.Max(1, so.maxLevel) + "\n" + so.Describe(level) + "\nPower " + so.Cp(level)
-            + (wings.IsOwned((WingType)wingIndex) ? "" : "\nNot owned yet"), 1200f, 0.5f);
+        OpenShell(LocalizeManager.Peek(World, "talent-line-level", [level, Math.Max(1, so.maxLevel)]) + "\n" + so.Describe(level) + "\n"
+            + LocalizeManager.Peek(World, "wing-power", [so.Cp(level)])
+            + (wings.IsOwned((WingType)wingIndex) ? "" : "\n" + LocalizeManager.Peek(World, "wing-not-owned", [])), 1200f, 0.5f);
     }
 }

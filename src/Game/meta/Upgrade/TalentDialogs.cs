@@ -1,5 +1,6 @@
 using System.Text;
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace TeskBrailo;
 
@@ -11,7 +12,7 @@ namespace TeskBrailo;
 [Popup("DialogTalentNew", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
 public sealed class DialogTalentNew : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Talents", "How", "Upgrade");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("talent-title"), ("How", TextKey.Of("talent-how")), ("Upgrade", TextKey.Of("equip-upgrade")));
 
     private Action<TalentType>? _raised;
 
@@ -82,7 +83,7 @@ public sealed class DialogTalentNew : PopupShell, IPopup
         BuildRows(tree.Count);
         if (tmeshContent is { } content)
         {
-            content.Text = "Talent cores: " + (talents?.GetTalentCoreFree() ?? 0).ToString(CultureInfo.InvariantCulture);
+            content.Localize("talent-cores", talents?.GetTalentCoreFree() ?? 0);
         }
 
         for (var i = 0; i < _rows.Count; i++)
@@ -150,7 +151,7 @@ public sealed class DialogTalentNew : PopupShell, IPopup
 [Popup("DialogUpgradeTalent", PopupLayer.AddressBehind, Dim = PopupDim.Behind, Cached = true)]
 public sealed class DialogUpgradeTalent : PopupShell, IPopup
 {
-    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "Upgrade Talent", "Upgrade");
+    public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, TextKey.Of("talent-upgrade-title"), ("Upgrade", TextKey.Of("equip-upgrade")));
 
     private Action<TalentType>? _raised;
 
@@ -210,25 +211,26 @@ public sealed class DialogUpgradeTalent : PopupShell, IPopup
 
         if (tmeshTitle is not null)
         {
-            tmeshTitle.Text = row.name.ToUpperInvariant();
+            // The talent's name, in place of the template's keyed title.
+            tmeshTitle.Verbatim(row.name.ToUpperInvariant());
         }
 
         var talents = TalentManager.Instance;
         var level = talents?.GetTalentLevel((TalentType)row.n) ?? 0;
+        string Say(string key, params object[] args) => LocalizeManager.Peek(World, key, args);
         var text = new StringBuilder();
-        text.Append("Level ").Append(level).Append('/').Append(row.cap).Append('\n');
-        text.Append("Now: ").Append(level > 0 ? row.Describe(level) : "no bonus").Append('\n');
+        text.Append(Say("talent-line-level", level, row.cap)).Append('\n');
+        text.Append(Say("talent-line-now", level > 0 ? row.Describe(level) : Say("talent-no-bonus"))).Append('\n');
         if (level < row.cap)
         {
             var cost = row.Cost(level + 1);
             var cores = talents?.GetTalentCoreFree() ?? 0;
-            text.Append("Next: ").Append(row.Describe(level + 1)).Append('\n');
-            text.Append(cores < cost ? "<color=#FF5550>" : "").Append("Cost: ").Append(cost).Append(" cores (you have ").Append(cores).Append(')')
-                .Append(cores < cost ? "</color>" : "");
+            text.Append(Say("talent-line-next", row.Describe(level + 1))).Append('\n');
+            text.Append(cores < cost ? "<color=#FF5550>" : "").Append(Say("talent-line-cost", cost, cores)).Append(cores < cost ? "</color>" : "");
         }
         else
         {
-            text.Append("Highest level reached");
+            text.Append(Say("talent-max"));
         }
 
         if (tmeshContent is { } content)

@@ -282,7 +282,7 @@ namespace PelScripts
             if (txtLocked is not null)
             {
                 txtLocked.Object.SetActive(!owned && !claim);
-                txtLocked.Text = "Pass Campaign Stage " + ShipUpgradeTable.Current.Row(ship).unlockStage.ToString(CultureInfo.InvariantCulture);
+                txtLocked.Localize("upgrade-pass-stage", ShipUpgradeTable.Current.Row(ship).unlockStage);
             }
 
             if (owned && txtUpgrade is not null && btnUpgrade is not null)

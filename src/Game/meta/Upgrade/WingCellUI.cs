@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -29,9 +30,10 @@ public sealed class WingCellUI : Component
         var type = wings.GetWingUsing(shipIndex);
         if (txtWing is not null)
         {
-            txtWing.Text = Blocked ? "WING LOCKED"
-                : type == 0 ? "NO WING"
-                : wings.GetWingSO(type).title.ToUpperInvariant() + "  Lv." + wings.GetWingLevel(type).ToString(CultureInfo.InvariantCulture);
+            var text = Blocked ? TextKey.Of("wing-locked")
+                : type == 0 ? TextKey.Of("wing-none")
+                : TextKey.Of("lbl-name-lv", wings.GetWingSO(type).title.ToUpperInvariant(), wings.GetWingLevel(type));
+            txtWing.Localize(text);
         }
 
         if (icon is not null)

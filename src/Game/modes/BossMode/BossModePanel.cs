@@ -617,7 +617,7 @@ public sealed class UIRewardBoss : Component
         WidgetServices.Click(World);
         if (!Game.ModeRewardServices.Of(World).IsOnline())
         {
-            ToastManager.instance?.Show("Please check your internet connection!", 1f);
+            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f);
             return;
         }
 

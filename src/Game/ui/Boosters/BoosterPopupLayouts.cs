@@ -61,6 +61,9 @@ namespace Game.UI.Boosters
         public static UiText Title(UiMaker make, SceneObject parent, string text, float y) =>
             Text(make, parent, "Title", text, 52f, new Vector2(0, y), new Vector2(820, 80));
 
+        public static UiText Title(UiMaker make, SceneObject parent, TextKey text, float y) =>
+            Text(make, parent, "Title", text, 52f, new Vector2(0, y), new Vector2(820, 80));
+
         /// <summary>A corner close button on the panel.</summary>
         public static UiButton Close(UiMaker make, UiImage panel, Action click)
         {
@@ -424,12 +427,12 @@ public sealed partial class UiCustomWorldBoss
     public static void Fill(UiMaker make, SceneObject root, UiCustomWorldBoss popup, UiImage panel)
     {
         _ = root;
-        var labels = BossLayout(make, panel, "World boss", popup.ClickClose, popup.Play, popup.spaceship);
+        var labels = BossLayout(make, panel, TextKey.Of("booster-world-boss"), popup.ClickClose, popup.Play, popup.spaceship);
         (popup.txtBullet, popup.txtSuper, popup.txtEnergy) = labels;
     }
 
     /// <summary>The boss popups' layout: title, close, bullet, super and start-ship slots, energy and start.</summary>
-    internal static (UiText Bullet, UiText Super, UiText Energy) BossLayout(UiMaker make, UiImage panel, string title, Action close, Action play, StartShipSlot ship)
+    internal static (UiText Bullet, UiText Super, UiText Energy) BossLayout(UiMaker make, UiImage panel, TextKey title, Action close, Action play, StartShipSlot ship)
     {
         panel.Rect.SizeDelta = new Vector2(900, 820);
         var p = panel.Object;
@@ -454,7 +457,7 @@ public sealed partial class UiCustomClanBoss
     public static void Fill(UiMaker make, SceneObject root, UiCustomClanBoss popup, UiImage panel)
     {
         _ = root;
-        var labels = UiCustomWorldBoss.BossLayout(make, panel, "Clan boss", popup.Hide, popup.Play, popup.spaceship);
+        var labels = UiCustomWorldBoss.BossLayout(make, panel, TextKey.Of("booster-clan-boss"), popup.Hide, popup.Play, popup.spaceship);
         (popup.txtBullet, popup.txtSuper, popup.txtEnergy) = labels;
     }
 }

@@ -77,7 +77,6 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
     public const float ReplySeconds = 10f;
     public const int NameLimit = 20;
     public const float RowHeight = 120f;
-    public const string ConnectionText = "Please check your internet connection!";
 
     /// <summary>The last board answer not yet shown; null while waiting.</summary>
     public static string? strResponse;
@@ -223,7 +222,7 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
             {
                 _wait = null;
                 EndWait();
-                ToastManager.instance?.Show(ConnectionText, 1f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
                 GameLog.Info("Leaderboard: no answer");
                 yield break;
             }

@@ -247,4 +247,17 @@ public static class PopupCatalogue
 
         return root;
     }
+
+    /// <summary>A shell whose title and buttons follow keys; each button keeps its <c>Name</c> for finding it.</summary>
+    public static SceneObject BuildShell(UiMaker make, PopupKey key, TextKey title, params (string Name, TextKey Text)[] buttons)
+    {
+        var root = BuildShell(make, key, "", [.. buttons.Select(b => b.Name)]);
+        root.Find("Panel/Title")?.GetComponent<UiText>()?.Localize(title);
+        foreach (var (name, text) in buttons)
+        {
+            root.Find("Panel/Buttons/" + name + "/Text")?.GetComponent<UiText>()?.Localize(text);
+        }
+
+        return root;
+    }
 }

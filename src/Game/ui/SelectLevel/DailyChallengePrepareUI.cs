@@ -20,7 +20,6 @@ namespace Game;
 public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog, IPopup
 {
     public const int EnergyCost = 10;
-    public const string OfflineToast = "Please check your internet connection!";
     public const string MaxPlaysToast = "You have reached the maximum number of plays at this Station!";
 
     public enum PlayType
@@ -129,7 +128,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
     {
         if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(OfflineToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
             return;
         }
 

@@ -137,7 +137,7 @@ public sealed class DailyBoardTests : EndGameFixture
         var crystal = Board().listChallenge[1];
         crystal.btnPlay!.Press();
         Host.Step(2);
-        Assert.Contains(UiTypeDailyChallenge.OfflineToast, Toasts);
+        Assert.Contains("Please check your internet connection.", Toasts);
         Assert.Equal(2, DailyChallengeManager.Turns(TypeChallenge.Crystal));
         Assert.Equal(DailyChallengeManager.Scene, World.Scenes.ActiveScene.Name);
     }
@@ -157,7 +157,7 @@ public sealed class DailyBoardTests : EndGameFixture
         Game.State.Mirror.DataManager.SetLocalData(CurrencyDataSystem.GEM, 500);
         crystal.Play();
         Host.Step(2);
-        Assert.Contains(UiTypeDailyChallenge.OfflineToast, Toasts);
+        Assert.Contains("Please check your internet connection.", Toasts);
         Assert.Equal(1, DailyChallengeManager.Turns(TypeChallenge.Crystal));
 
         DailyChallengeManager.SetTurns(TypeChallenge.Crystal, 0);

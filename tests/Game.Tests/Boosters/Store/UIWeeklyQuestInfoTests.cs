@@ -111,7 +111,7 @@ public sealed class UIWeeklyQuestInfoTests : BoosterFixture
         WeekyQuestManager.listWeekyQuest = WeekyQuestManager.listWeekyQuest[..12];
         var info = Open(step: 1, week: 3);
 
-        Assert.All(info.itemQuest, c => Assert.Equal("Belt", c!.txtNameItem!.Text));
+        Assert.All(info.itemQuest, c => Assert.Equal("L:week_item_belt", c!.txtNameItem!.Text));
         Assert.All(info.itemQuest, c => Assert.Equal("event", c!.imgItem!.Sprite!.Name));
         Assert.Equal("0/0", info.itemQuest[15]!.txtTarget!.Text);
         Assert.Equal("x0", info.itemQuest[15]!.txtCoin!.Text);

@@ -134,9 +134,9 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
     }
 
     [Theory]
-    [InlineData(true, false, "event", "Belt")]
-    [InlineData(true, true, "event", "Belt")] // the event wins over the mini event
-    [InlineData(false, true, "mini", "Drone Gear")]
+    [InlineData(true, false, "event", "L:week_item_belt")]
+    [InlineData(true, true, "event", "L:week_item_belt")] // the event wins over the mini event
+    [InlineData(false, true, "mini", "L:week_item_drone_gear")]
     [InlineData(false, false, "week4", "L:item_4")] // the week names the item, the quest number only the target
     public void Quest_icon_and_item_name_by_event(bool inEvent, bool droneEvent, string icon, string item)
     {

@@ -147,7 +147,7 @@ public sealed class IntroController : Component
         oriTimeScale = Clock.TimeScale;
         Asking = true;
         _twnTimeScale.Kill();
-        TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm("Skip Intro", "Are you sure want to skip?", FinishByskip, RefuseSkip);
+        TeskBrailo.CanvasPopup.instance?.ShowDialogConfirm(TeskBrailo.LocalizeManager.Peek(World, "intro-skip-title", []), TeskBrailo.LocalizeManager.Peek(World, "intro-skip-ask", []), FinishByskip, RefuseSkip);
         Clock.TimeScale = 0;
     }
 

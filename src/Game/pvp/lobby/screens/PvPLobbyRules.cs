@@ -75,7 +75,11 @@ public static class PvPMedals
             : TeskBrailo.TextKey.Of(stars == 1 ? "pvp-medal-star" : "pvp-medal-stars", number, stars.ToString(CultureInfo.InvariantCulture));
     }
 
-    public static readonly string[] Titles = ["Apprentice", "Cadet", "Ensign", "Lieutenant", "Commander", "Captain", "Admiral"];
+    /// <summary>The text keys of the season titles, lowest first.</summary>
+    public static readonly string[] Titles =
+    [
+        "pvp-title-apprentice", "pvp-title-cadet", "pvp-title-ensign", "pvp-title-lieutenant", "pvp-title-commander", "pvp-title-captain", "pvp-title-admiral",
+    ];
 }
 
 /// <summary>One row of the season history.</summary>

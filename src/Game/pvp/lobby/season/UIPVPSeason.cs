@@ -126,7 +126,7 @@ public sealed class UIPVPSeason : Component
         var season = Math.Max(1, items.GetSeasonJoinPVP());
         txtSeason?.Localize("pvp-season-n", LanguageFormat.Amount(World, season));
         var title = Math.Clamp(items.GetLastSeasonTitle(), 0, PvPMedals.Titles.Length - 1);
-        Set(txtHonour, "Honour: " + PvPMedals.Titles[title]);
+        txtHonour?.Localize("pvp-honour", LocalizeManager.Peek(World, PvPMedals.Titles[title], []));
         var p0 = items.GetSeasonHistoryPoint(0);
         var lastLevel = season == 1 ? PVPPointCalculator.GetLevelPvPOld(p0) : PVPPointCalculator.GetLevelPvP(p0);
         var (lastMedal, lastStars) = PvPMedals.OfSeason(lastLevel);

@@ -38,7 +38,8 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
     public SceneObject? replayNoti;
 
     /// <summary>Texts the dialog shows for the medals (placeholders for the medal sprites).</summary>
-    public static readonly string[] MedalNames = ["BRONZE", "SILVER", "GOLD", "PLATINUM", "DIAMOND"];
+    /// <summary>The text keys of the medals' names, lowest first.</summary>
+    public static readonly string[] MedalNames = ["pvp-tier-bronze", "pvp-tier-silver", "pvp-tier-gold", "pvp-tier-platinum", "pvp-tier-diamond"];
 
     public bool ButtonsShown => uiButton is { ActiveSelf: true };
 
@@ -126,7 +127,7 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
         medalIndex = Math.Clamp(medal, 0, MedalCount - 1);
         if (imgMedal is not null)
         {
-            imgMedal.Text = MedalNames[medalIndex];
+            TeskBrailo.LocalizedLabels.Localize(imgMedal, MedalNames[medalIndex]);
         }
 
         for (var i = 0; i < star.Length; i++)

@@ -142,11 +142,11 @@ public sealed class CampaignDifficultyPanel : Component
         var panel = root.AddComponent<CampaignDifficultyPanel>();
         panel.btnBack = BoosterLayout.Button(make, root, "Back", "<", new Vector2(-330, 90), new Vector2(110, 110), "ui/button", popup.ClickBackMode);
         panel.btnNext = BoosterLayout.Button(make, root, "Next", ">", new Vector2(330, 90), new Vector2(110, 110), "ui/button", popup.ClickNextMode);
-        string[] modes = ["Normal", "Hard", "Crazy"];
-        foreach (var mode in modes)
+        (string Name, string Key)[] modes = [("Normal", "mode-normal"), ("Hard", "mode-hard"), ("Crazy", "mode-crazy")];
+        foreach (var (mode, key) in modes)
         {
-            var text = BoosterLayout.Text(make, root, "Mode" + mode, mode, 48f, new Vector2(0, 90), new Vector2(500, 90));
-            text.Object.SetActive(mode == modes[0]);
+            var text = BoosterLayout.Text(make, root, "Mode" + mode, TextKey.Of(key), 48f, new Vector2(0, 90), new Vector2(500, 90));
+            text.Object.SetActive(mode == modes[0].Name);
             panel.txtMode.Add(text.Object);
         }
 

@@ -102,9 +102,7 @@ public sealed class WeeklyQuestPanel : Component
     /// on the table row of the week (the quest number picks the target and rewards, not the item).
     /// </summary>
     public static string WeekItemName(World world, int week) =>
-        ItemManager.isCurrentEvent ? "Belt"
-        : DroneEvent ? "Drone Gear"
-        : GameNeeds.Of(world).Texts.Localize(WeekyQuestManager.Quest(week)?.questName ?? "");
+        GameNeeds.Of(world).Texts.Localize(ItemManager.isCurrentEvent ? "week_item_belt" : DroneEvent ? "week_item_drone_gear" : WeekyQuestManager.Quest(week)?.questName ?? "");
 
     /// <summary>The icon of the week's item, by the same rule as its name.</summary>
     public static Sprite? WeekItemIcon(int week, Sprite? seasonal, Sprite? drone, IReadOnlyList<Sprite?> byWeek) =>

@@ -1,0 +1,67 @@
+using KroskScript.DroneSystem.DroneUI;
+using TeskBrailo;
+
+namespace Game.Tests.Texts;
+
+/// <summary>
+/// Keys the game holds in tables and constants rather than at the call that shows them (medal and title names, reward
+/// kinds, a drone's refusals): the source scan of label calls does not see them, so each table is read here, every key
+/// it can hand out must be written in every language, and every value the data can produce must have its key.
+/// </summary>
+public sealed class DataNameKeyTests
+{
+    public static TheoryData<string> Tables() =>
+        ["pvp titles", "pvp medals", "drone part hints", "drone detail", "drone tab", "drone picker", "check internet"];
+
+    private static IReadOnlyList<string> Keys(string table) => table switch
+    {
+        "pvp titles" => PvPMedals.Titles,
+        "pvp medals" => MultiDialogWinLose.MedalNames,
+        "drone part hints" => UIPopupDroneDetail.PartHints,
+        "drone detail" =>
+        [
+            UIPopupDroneDetail.TimeLine, UIPopupDroneDetail.LevelLine, UIPopupDroneDetail.MaxedOutLabel, UIPopupDroneDetail.PartOwned,
+            UIPopupDroneDetail.PartsMissing, UIPopupDroneDetail.GemsMissing, UIPopupDroneDetail.MaxedOut, UIPopupDroneDetail.GoldMissing,
+            UIPopupDroneDetail.GearMissing, UIPopupDroneDetail.ShipLocked, UIPopupDroneDetail.NoSlot, UIPopupDroneDetail.TipLocked,
+            UIPopupDroneDetail.TipCanCraft, UIPopupDroneDetail.TipCrafted,
+        ],
+        "drone tab" => [UIDroneInteractionHandle.ShipLocked, UIDroneInteractionHandle.SwapNeedsBoth, UIDroneInteractionHandle.SelectToTry],
+        "drone picker" => [UIPopupSelectDroneBeforePlay.Uncrafted, UIPopupSelectDroneBeforePlay.ShipLocked, UIPrepareDronePlayInteractionHandle.ShipLocked],
+        "check internet" => [LocalizeManager.CheckInternetKey],
+        _ => throw new ArgumentOutOfRangeException(nameof(table), table, null),
+    };
+
+    [Theory]
+    [MemberData(nameof(Tables))]
+    public void Every_key_of_the_table_is_written_in_every_language(string table)
+    {
+        var missing = Keys(table)
+            .SelectMany(key => Enum.GetValues<LanguageSetting>().Where(l => string.IsNullOrWhiteSpace(LanguageTables.Text(l, key))).Select(l => key + " in " + l))
+            .ToList();
+        Assert.True(missing.Count == 0, "Not written: " + string.Join(", ", missing));
+    }
+
+    [Fact]
+    public void Every_title_a_season_can_leave_and_every_medal_a_duel_can_show_has_its_own_name()
+    {
+        // The season's title index runs over the titles; a duel's medal index runs up to the medal count.
+        Assert.Equal(MultiDialogWinLose.MedalCount, MultiDialogWinLose.MedalNames.Length);
+        Assert.Equal(PvPMedals.Titles.Length, PvPMedals.Titles.Distinct(StringComparer.Ordinal).Count());
+        Assert.Equal(MultiDialogWinLose.MedalCount, MultiDialogWinLose.MedalNames.Distinct(StringComparer.Ordinal).Count());
+        var english = PvPMedals.Titles.Select(k => LanguageTables.Text(LanguageSetting.English, k)).ToList();
+        Assert.Equal(["Apprentice", "Cadet", "Ensign", "Lieutenant", "Commander", "Captain", "Admiral"], english);
+    }
+
+    [Theory]
+    [MemberData(nameof(OlderLanguages))]
+    public void Every_older_endless_reward_kind_has_its_name_in_the_older_language(string language)
+    {
+        var table = OlderKeyTests.Table(language);
+        var kinds = Enum.GetValues<EndlessRewardType>();
+        Assert.Equal(kinds.Length, UIEndlessManager.KindKeys.Length);
+        var missing = kinds.Select(k => UIEndlessManager.KindKeys[(int)k]).Where(key => string.IsNullOrWhiteSpace(table.GetValueOrDefault(key))).ToList();
+        Assert.True(missing.Count == 0, language + " lacks " + string.Join(", ", missing));
+    }
+
+    public static TheoryData<string> OlderLanguages() => [.. OlderKeyTests.Languages];
+}
