@@ -51,7 +51,7 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_marked_equipment_drop_asks_the_stage_limit_and_counts_the_grant()
     {
-        Battle2Services.Of(World).IsOnlineType = static () => true;
+        GatedSession.On(World, true);
         Game.NewEnemy.Battle2Services.Of(World).ReadServerText = static key => key == SkillActiveByTimeManager.EquipmentDropKey ? "{\"6\":1}" : "";
         StartBattle(GamePlayMode.Campaign, 6);
         Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } && SkillActiveByTimeManager.Instance is not null, 600);

@@ -48,7 +48,7 @@ public sealed class EquipmentHooksTests
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
         var achievements = new List<string>();
         var battle = Battle2Services.Of(host.World);
-        battle.IsOnlineType = () => online;
+        GatedSession.On(host.World, online);
         battle.ChangeAchievement = (i, v, save) => achievements.Add($"change {i} {v}" + (save ? " saved" : ""));
         battle.SetAchievement = (i, v, save) => achievements.Add($"set {i} {v}" + (save ? " saved" : ""));
         return (host, achievements);

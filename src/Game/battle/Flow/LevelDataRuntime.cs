@@ -262,9 +262,8 @@ namespace PelScripts
             {
                 pair[0]++;
                 pair[1] = exp - need;
-                var battle = Battle2Services.Of(world);
-                battle.ReportLevelUp(pair[0]);
-                battle.PushProfile();
+                var level = pair[0];
+                Game.App.Needs.GameNeeds.Of(world).Analytics.Report(t => t.UserLevelUp(level));
             }
             else
             {

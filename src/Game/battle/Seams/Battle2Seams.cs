@@ -60,16 +60,12 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     private Battle2Services(World world)
     {
         _world = world;
-        Ship = static () => null;
         Values = new MirrorBattleValues();
         SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
         SkillValue = static (_, _) => 0;
-        DropItem = static (_, _, _) => { };
         ChangeAchievement = static (_, _, _) => { };
         SetAchievement = static (_, _, _) => { };
         SaveAchievements = static () => { };
-        IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
-        LoadScene = name => world.Scenes.Load(name);
         SaveLocalUserData = static () => { };
         PaidByServer = new MirrorPaidDisplay(this);
         CampaignEndRewards = TableCampaignEndRewards;
@@ -80,12 +76,21 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
         ReadServerText = Game.State.Mirror.DataManager.GetDataString;
         SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-        PushProfile = static () => { };
-        ReportLevelUp = static _ => { };
     }
 
-    /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
-    public Func<IBattleShip?> Ship { get; set; }
+    private IBattleShip? _ship;
+
+    private SceneObject? _shipObject;
+
+    /// <summary>The ship in battle (the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up), null once its object is gone.</summary>
+    public IBattleShip? Ship() => _ship is not null && (_shipObject is null || _shipObject.Exists()) ? _ship : null;
+
+    /// <summary>Puts the ship in battle; with <paramref name="owner"/>, only while that object exists.</summary>
+    public void UseShip(IBattleShip? ship, SceneObject? owner = null)
+    {
+        _ship = ship;
+        _shipObject = owner;
+    }
 
     /// <summary>The server value mirror: numbers by key.</summary>
     public IBattleValues Values { get; set; }
@@ -96,8 +101,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
     public Func<int, int, float> SkillValue { get; set; }
 
-    /// <summary>The power-up drop (kind, position, chance).</summary>
-    public Action<DropBoosterType, Vector3, float> DropItem { get; set; }
+    /// <summary>Where the power-up drops go: the drop manager (or the tutorial) while one is up, else nowhere.</summary>
+    public IBoosterDrops Drops { get; set; } = new NoBoosterDrops();
 
     /// <summary>Achievement progress change (index, value, save now).</summary>
     public Action<int, int, bool> ChangeAchievement { get; set; }
@@ -109,12 +114,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
     public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
-
-    /// <summary>The login is online (not an offline guest).</summary>
-    public Func<bool> IsOnlineType { get; set; }
-
-    /// <summary>Loads a scene behind the loading screen.</summary>
-    public Action<string> LoadScene { get; set; }
 
     /// <summary>Writes the whole local user record.</summary>
     public Action SaveLocalUserData { get; set; }
@@ -171,12 +170,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     public void RaiseTutorialFinished() => TutorialFinished?.Invoke();
 
-    /// <summary>Sends the profile push after an account level-up (the profile feature, once it lands).</summary>
-    public Action PushProfile { get; set; }
-
-    /// <summary>Reports each account level-up with the new level (analytics).</summary>
-    public Action<int> ReportLevelUp { get; set; }
-
     /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
     public Func<bool> SfxOn { get; set; }
 
@@ -232,6 +225,21 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
                 mirror.Numbers[key] = (mirror.TryGet(key, out var held) ? held : 0) + amount;
             }
         }
+    }
+}
+
+/// <summary>The battle's power-up drops.</summary>
+public interface IBoosterDrops
+{
+    /// <summary>Drops a power-up of <paramref name="kind"/> at <paramref name="position"/> with <paramref name="chance"/> percent.</summary>
+    void DropItem(DropBoosterType kind, Vector3 position, float chance);
+}
+
+/// <summary>No drop manager: nothing drops.</summary>
+public sealed class NoBoosterDrops : IBoosterDrops
+{
+    public void DropItem(DropBoosterType kind, Vector3 position, float chance)
+    {
     }
 }
 

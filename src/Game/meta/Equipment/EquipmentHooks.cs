@@ -19,7 +19,7 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     private EquipmentHooks(World world)
     {
         RealTime = () => world.Clock.RealTimeSinceStartup;
-        IsOnline = () => Battle2Services.Of(world).IsOnlineType();
+        IsOnline = () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
         ChangeAchievement = (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
         SetAchievement = (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
     }

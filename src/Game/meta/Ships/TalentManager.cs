@@ -265,7 +265,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
 /// <summary>What the talent manager reaches of the rest of the game, one per world.</summary>
 public sealed class TalentServices : IWorldService<TalentServices>
 {
-    private TalentServices(World world) => IsOnline = () => Game.NewEnemy.Battle2Services.Of(world).IsOnlineType();
+    private TalentServices(World world) => IsOnline = () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
 
     /// <summary>The login type is online (talents count only then).</summary>
     public Func<bool> IsOnline { get; set; }

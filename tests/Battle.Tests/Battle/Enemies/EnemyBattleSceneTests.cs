@@ -44,7 +44,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         var drops = new List<(DropBoosterType Kind, Vector3 At, float Chance)>();
         Session.boosterUsingList = [BoosterType.Power, BoosterType.Shield, BoosterType.ShipDamage];
         StartBattle(GamePlayMode.Campaign, 1);
-        Battle2Services.Of(World).DropItem = (k, p, c) => drops.Add((k, p, c));
+        Battle2Services.Of(World).Drops = new HeardDrops((k, p, c) => drops.Add((k, p, c)));
         var start = World.Clock.Time;
         Host.StepUntil(() => drops.Count > 0, 60 * 6, "the power drop");
 
@@ -67,12 +67,11 @@ public sealed class EnemyBattleSceneTests : BattleFixture
             attempts++;
             return Task.CompletedTask;
         };
-        var online = true;
-        Battle2Services.Of(World).IsOnlineType = () => online;
+        var gate = GatedSession.On(World, true);
         StartBattle(GamePlayMode.Campaign, 1);
         Host.Step(60 * 6);
         Assert.Equal(0, attempts);
-        online = false;
+        gate.IsOnline = false;
         Host.Step((60 * 11) + 5);
         Assert.InRange(attempts, 2, 3);
     }

@@ -242,7 +242,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
             Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
             Assert.Equal(upgrade, Win._upgradeBtn!.Object.ActiveSelf);
             var loaded = new List<string>();
-            Battle2Services.Of(World).LoadScene = loaded.Add;
+            RecordingScenes.On(World, loaded);
             (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
             Assert.Equal([BattleScenes.Home], loaded);
         }
@@ -318,7 +318,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var copy = Win._tutPanel!.Copy!;
         Assert.False(Win._upgradeBtn!.Enabled);
         var loaded = new List<string>();
-        Battle2Services.Of(World).LoadScene = loaded.Add;
+        RecordingScenes.On(World, loaded);
         copy.GetComponent<WorldButton>()!.OnClick!();
         Assert.Equal([BattleScenes.Upgrade], loaded);
         Assert.Null(Win._tutPanel.Copy);

@@ -299,7 +299,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         parentEntity?.OnChildDie(this);
         OnDieAction?.Invoke();
         OnDieByKillAction?.Invoke();
-        Battle2Services.Of(World).DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
+        Battle2Services.Of(World).Drops.DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
