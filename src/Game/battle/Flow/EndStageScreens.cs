@@ -649,8 +649,8 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             }
 
             LevelDataRuntime.SetPassLevelData(World, s.LevelPlay, s.campaignModePlay);
-            Battle2Services.Of(World).SetAchievement(12, LevelDataRuntime.StarCampaign, false);
-            Battle2Services.Of(World).ChangeAchievement(4, 1, false);
+            Battle2Services.Of(World).Achievements.Set(12, LevelDataRuntime.StarCampaign, false);
+            Battle2Services.Of(World).Achievements.Change(4, 1, false);
         }
 
         if (s.modePlay == GamePlayMode.Heroic)
@@ -660,7 +660,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
         if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)
         {
-            Battle2Services.Of(World).SetAchievement(0, s.LevelPlay, false);
+            Battle2Services.Of(World).Achievements.Set(0, s.LevelPlay, false);
         }
 
         // The upgrade scene opens on the ship this stage earned, or on the ship in use.

@@ -99,7 +99,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             var n = boosters.Count(b => b is BoosterType.Power or BoosterType.Super);
             if (n > 0)
             {
-                Battle2Services.Of(World).ChangeAchievement(9, n, false);
+                Battle2Services.Of(World).Achievements.Change(9, n, false);
             }
         }
     }
@@ -108,7 +108,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         if (Session.modePlay == GamePlayMode.Campaign)
         {
-            Battle2Services.Of(World).ChangeAchievement(5, 1, false);
+            Battle2Services.Of(World).Achievements.Change(5, 1, false);
         }
     }
 
@@ -318,7 +318,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         items?.PayEquipment();
         SendFreeReviveUsed();
 
-        Battle2Services.Of(World).SaveAchievements();
+        Battle2Services.Of(World).Achievements.Save();
         Battle2Services.Of(World).BattlePass.Save();
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);

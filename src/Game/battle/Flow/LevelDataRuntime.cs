@@ -145,7 +145,7 @@ namespace Game
                         }
 
                         star = 3;
-                        battle.ChangeAchievement(13, 1, true);
+                        battle.Achievements.Change(13, 1, true);
                         break;
                 }
 

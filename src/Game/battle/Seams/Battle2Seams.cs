@@ -62,10 +62,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         _world = world;
         Values = new MirrorBattleValues();
         SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-        SkillValue = static (_, _) => 0;
-        ChangeAchievement = static (_, _, _) => { };
-        SetAchievement = static (_, _, _) => { };
-        SaveAchievements = static () => { };
         SaveLocalUserData = static () => { };
         PaidByServer = new MirrorPaidDisplay(this);
         CampaignEndRewards = TableCampaignEndRewards;
@@ -74,8 +70,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
         IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
         HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
-        ReadServerText = Game.State.Mirror.DataManager.GetDataString;
-        SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
     }
 
     private IBattleShip? _ship;
@@ -98,19 +92,14 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The talents the battle reads.</summary>
     public IBattleTalents Talents { get; set; } = new TalentManagerTalents();
 
-    /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
-    public Func<int, int, float> SkillValue { get; set; }
+    /// <summary>Equipment skill value (skill, value index) of the equipped gear; 0 when absent.</summary>
+    public float SkillValue(int skill, int index) => Game.Equipment.ItemEquippedDataManager.GetSkillValue(_world, (Game.Equipment.ItemSkill)skill, index);
 
     /// <summary>Where the power-up drops go: the drop manager (or the tutorial) while one is up, else nowhere.</summary>
     public IBoosterDrops Drops { get; set; } = new NoBoosterDrops();
 
-    /// <summary>Achievement progress change (index, value, save now).</summary>
-    public Action<int, int, bool> ChangeAchievement { get; set; }
-
-    /// <summary>Achievement progress raised to a value (index, value, save now).</summary>
-    public Action<int, int, bool> SetAchievement { get; set; }
-
-    public Action SaveAchievements { get; set; }
+    /// <summary>The achievements the battle counts; none until the quests feature puts its own.</summary>
+    public IBattleAchievements Achievements { get; set; } = new NoAchievements();
 
     /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
     public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
@@ -157,10 +146,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     public Func<int, string?> HostileDroneKey { get; set; }
 
     /// <summary>The text values of the server store (the timed skills read their drop records once at creation).</summary>
-    public Func<string, string> ReadServerText { get; set; }
-
-    /// <summary>The server store's asynchronous string set ("sd4").</summary>
-    public Action<string, string> SendServerText { get; set; }
+    public IServerTexts ServerTexts { get; set; } = new MirrorServerTexts();
 
     /// <summary>The first-generation battle screen's camera rig (the screen puts its own), or none.</summary>
     public CameraFollow? FirstGenCamera { get; set; }
@@ -228,6 +214,24 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     }
 }
 
+/// <summary>The text values of the server store.</summary>
+public interface IServerTexts
+{
+    /// <summary>The text under <paramref name="key"/>; empty when there is none.</summary>
+    string Read(string key);
+
+    /// <summary>Sets the text and sends it to the server ("sd4").</summary>
+    void Send(string key, string value);
+}
+
+/// <summary>The value mirror's texts.</summary>
+public sealed class MirrorServerTexts : IServerTexts
+{
+    public string Read(string key) => Game.State.Mirror.DataManager.GetDataString(key);
+
+    public void Send(string key, string value) => Game.State.Mirror.DataManager.SendSetDataStringAsync(key, value);
+}
+
 /// <summary>The battle's power-up drops.</summary>
 public interface IBoosterDrops
 {
@@ -261,6 +265,35 @@ public interface IBattlePassPoints
     void Increase(int value, bool saveNow);
 
     void Save();
+}
+
+/// <summary>The achievements' progress as a battle counts it.</summary>
+public interface IBattleAchievements
+{
+    /// <summary>Adds <paramref name="value"/> to the progress of achievement <paramref name="index"/>.</summary>
+    void Change(int index, int value, bool saveNow);
+
+    /// <summary>Raises the progress of achievement <paramref name="index"/> to <paramref name="value"/>.</summary>
+    void Set(int index, int value, bool saveNow);
+
+    /// <summary>Saves every achievement's progress.</summary>
+    void Save();
+}
+
+/// <summary>No achievements: the progress goes nowhere.</summary>
+public sealed class NoAchievements : IBattleAchievements
+{
+    public void Change(int index, int value, bool saveNow)
+    {
+    }
+
+    public void Set(int index, int value, bool saveNow)
+    {
+    }
+
+    public void Save()
+    {
+    }
 }
 
 /// <summary>No battle pass: the points go nowhere.</summary>

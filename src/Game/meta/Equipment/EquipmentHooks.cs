@@ -20,8 +20,8 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     {
         RealTime = () => world.Clock.RealTimeSinceStartup;
         IsOnline = () => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
-        ChangeAchievement = (i, v) => Battle2Services.Of(world).ChangeAchievement(i, v, true);
-        SetAchievement = (i, v) => Battle2Services.Of(world).SetAchievement(i, v, true);
+        ChangeAchievement = (i, v) => Battle2Services.Of(world).Achievements.Change(i, v, true);
+        SetAchievement = (i, v) => Battle2Services.Of(world).Achievements.Set(i, v, true);
     }
 
     public static EquipmentHooks Create(World world) => new(world);
