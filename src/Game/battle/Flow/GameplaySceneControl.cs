@@ -96,7 +96,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
         {
             _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
             LoginAttempts++;
-            _ = Battle2Services.Of(World).TryLogin();
+            _ = Battle2Services.Of(World).Reconnect.TryLogin();
         }
     }
 
@@ -111,7 +111,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
         await World.Tasks.Delay(0.1f, realTime: true);
         if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            await Battle2Services.Of(World).TryLogin();
+            await Battle2Services.Of(World).Reconnect.TryLogin();
         }
     }
 

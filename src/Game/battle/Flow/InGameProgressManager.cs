@@ -323,7 +323,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();
-        Battle2Services.Of(World).SaveLocalUserData();
+        Battle2Services.Of(World).LocalUserFile.SaveTotal();
     }
 
     /// <summary>Where the first battle's reward stands: not earned, earned and asked of the server, paid or not paid.</summary>

@@ -173,7 +173,7 @@ namespace Game
         {
             var battle = Battle2Services.Of(world);
             battle.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
-            battle.SaveLocalUserData();
+            battle.LocalUserFile.SaveTotal();
         }
 
         public static void ResetStatics()

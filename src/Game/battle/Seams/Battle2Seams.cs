@@ -61,15 +61,9 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     {
         _world = world;
         Values = new MirrorBattleValues();
-        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-        SaveLocalUserData = static () => { };
         PaidByServer = new MirrorPaidDisplay(this);
         CampaignEndRewards = TableCampaignEndRewards;
-        TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
-        SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
-        CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
-        IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
-        HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
+        Reconnect = new LoginReconnect(world);
     }
 
     private IBattleShip? _ship;
@@ -104,8 +98,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
     public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
 
-    /// <summary>Writes the whole local user record.</summary>
-    public Action SaveLocalUserData { get; set; }
+    /// <summary>The local user file the battle writes whole after a stage; none until the local files are put on the world.</summary>
+    public ILocalUserFile LocalUserFile { get; set; } = new NoLocalUserFile();
 
     /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
     public long NowToUnixTime() => MirrorBattleValues.NextStamp();
@@ -130,20 +124,20 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     public void ClaimTutorialReward(Action<Engine.Serialisation.JsonNode?> answered) =>
         Game.App.Needs.GameNeeds.Of(_world).Session.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
 
-    /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
-    public Func<Task> TryLogin { get; set; }
+    /// <summary>The login attempts of the battle's reconnect (the login flow's).</summary>
+    public IBattleReconnect Reconnect { get; set; }
 
-    /// <summary>Sends the equipment drop request {"c":"a*","md","w"} (mode, world).</summary>
-    public Action<int, int> SendItemDropRequest { get; set; }
+    /// <summary>The equipment drop requests to the server, whose answers come back as the server's item drops.</summary>
+    public IEquipmentDropRequests EquipmentDrops { get; set; } = new ServerEquipmentDropRequests();
 
     /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
-    public Func<int?> CurrentTurn { get; set; }
+    public int? CurrentTurn() => EnemyManager.InstanceOrNull?.turnCurrentIndex;
 
     /// <summary>Whether the ship's intro is over; the ship answers it.</summary>
-    public Func<bool> IsShipIntroDone { get; set; }
+    public bool IsShipIntroDone() => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
 
     /// <summary>Where a hostile drone's template comes from by drone index: the drone's definition.</summary>
-    public Func<int, string?> HostileDroneKey { get; set; }
+    public string? HostileDroneKey(int index) => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(_world, index);
 
     /// <summary>The text values of the server store (the timed skills read their drop records once at creation).</summary>
     public IServerTexts ServerTexts { get; set; } = new MirrorServerTexts();
@@ -157,7 +151,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     public void RaiseTutorialFinished() => TutorialFinished?.Invoke();
 
     /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
-    public Func<bool> SfxOn { get; set; }
+    public bool SfxOn() => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
 
     /// <summary>The play mode and level the background pieces read instead of the battle session's (tests and tools).</summary>
     public Func<(GamePlayMode Mode, int Level)>? BackgroundSession { get; set; }
@@ -212,6 +206,47 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
             }
         }
     }
+}
+
+/// <summary>The local copy of the account's record.</summary>
+public interface ILocalUserFile
+{
+    /// <summary>Writes the whole record.</summary>
+    void SaveTotal();
+}
+
+/// <summary>No local files: nothing is written.</summary>
+public sealed class NoLocalUserFile : ILocalUserFile
+{
+    public void SaveTotal()
+    {
+    }
+}
+
+/// <summary>A battle's login attempts while it is offline.</summary>
+public interface IBattleReconnect
+{
+    /// <summary>One login attempt, unless one is under way.</summary>
+    Task TryLogin();
+}
+
+/// <summary>The login flow's attempt, silent (no toast: the battle retries on its own).</summary>
+public sealed class LoginReconnect(World world) : IBattleReconnect
+{
+    public Task TryLogin() => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
+}
+
+/// <summary>The requests that ask the server for an equipment drop.</summary>
+public interface IEquipmentDropRequests
+{
+    /// <summary>Asks for one drop in play mode <paramref name="mode"/> (0 campaign, 1 boss mode, 2 heroic) on <paramref name="stage"/>.</summary>
+    void Ask(int mode, int stage);
+}
+
+/// <summary>The session's request {"c":"a*","md","w"}; its answer is dispatched to the battle's item drops.</summary>
+public sealed class ServerEquipmentDropRequests : IEquipmentDropRequests
+{
+    public void Ask(int mode, int stage) => TeskBrailo.TalkWithSever.CreateGetItemdop(mode, stage);
 }
 
 /// <summary>The text values of the server store.</summary>

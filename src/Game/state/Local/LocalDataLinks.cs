@@ -23,7 +23,7 @@ public static class LocalDataLinks
             LocalSavingKind.Energy => TotalLocalUserDatas.SavingType.Energy,
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
-        NewEnemy.Battle2Services.Of(world).SaveLocalUserData = () => SaveTotal(world);
+        NewEnemy.Battle2Services.Of(world).LocalUserFile = new TotalUserFile(world);
         KroskScript.DroneSystem.DroneServices.Of(world).SaveLocalUserData = kind =>
             LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
 
@@ -31,6 +31,11 @@ public static class LocalDataLinks
         NewEnemy.Battle2Services.Of(world).PaidByServer = new CurrencyPaidDisplay(world);
         WebSocketManager.OnLoginDoneOnceEvent -= SaveTotalAfterLogin;
         WebSocketManager.OnLoginDoneOnceEvent += SaveTotalAfterLogin;
+    }
+
+    private sealed class TotalUserFile(World world) : NewEnemy.ILocalUserFile
+    {
+        public void SaveTotal() => LocalDataLinks.SaveTotal(world);
     }
 
     private sealed class CurrencyPaidDisplay(World world) : NewEnemy.IPaidByServerDisplay
