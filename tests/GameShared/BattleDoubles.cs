@@ -44,3 +44,9 @@ public sealed class RecordingAchievements : IBattleAchievements
 
     public void Save() => Log.Add("save");
 }
+
+/// <summary>The same reward list for every campaign stage.</summary>
+public sealed class FixedCampaignRewards(IReadOnlyList<(int Item, int Amount)> rewards) : ICampaignEndRewards
+{
+    public IReadOnlyList<(int Item, int Amount)> Of(int stage, int difficulty, bool clearedBefore) => rewards;
+}

@@ -272,7 +272,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         // "Cleared before" means this difficulty was cleared already: the stars held are above the difficulty number.
         var clearedBefore = LevelDataRuntime.GetPassedLevel(World, CampaignLevel) > LvHard;
-        foreach (var (item, amount) in Battle2Services.Of(World).CampaignEndRewards(CampaignLevel, LvHard, clearedBefore))
+        foreach (var (item, amount) in Battle2Services.Of(World).CampaignEndRewards.Of(CampaignLevel, LvHard, clearedBefore))
         {
             AddToRewardBonus(item, amount);
         }

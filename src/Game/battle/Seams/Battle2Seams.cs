@@ -62,7 +62,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
         _world = world;
         Values = new MirrorBattleValues();
         PaidByServer = new MirrorPaidDisplay(this);
-        CampaignEndRewards = TableCampaignEndRewards;
         Reconnect = new LoginReconnect(world);
     }
 
@@ -107,8 +106,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>Shows what the server pays itself with the stage result; the local user data puts the currency store's.</summary>
     public IPaidByServerDisplay PaidByServer { get; set; }
 
-    /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
-    public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
+    /// <summary>The reward lists of the campaign stages: the reward table's unless replaced.</summary>
+    public ICampaignEndRewards CampaignEndRewards { get; set; } = new TableCampaignRewards();
 
     /// <summary>
     /// The server's claim of a level's reward {"l"}: the answer's data {"k", "n"} once its balance is in the mirror, or
@@ -152,9 +151,6 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
     public bool SfxOn() => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-
-    /// <summary>The play mode and level the background pieces read instead of the battle session's (tests and tools).</summary>
-    public Func<(GamePlayMode Mode, int Level)>? BackgroundSession { get; set; }
 
     public static Battle2Services Create(World world) => new(world);
 
@@ -206,6 +202,20 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
             }
         }
     }
+}
+
+/// <summary>The reward lists of the campaign stages.</summary>
+public interface ICampaignEndRewards
+{
+    /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
+    IReadOnlyList<(int Item, int Amount)> Of(int stage, int difficulty, bool clearedBefore);
+}
+
+/// <summary>The campaign reward table's lists, their random kinds drawn.</summary>
+public sealed class TableCampaignRewards : ICampaignEndRewards
+{
+    public IReadOnlyList<(int Item, int Amount)> Of(int stage, int difficulty, bool clearedBefore) =>
+        Battle2Services.TableCampaignEndRewards(stage, difficulty, clearedBefore);
 }
 
 /// <summary>The local copy of the account's record.</summary>
