@@ -51,9 +51,16 @@ public static class StartupList
     {
         var battle = Battle2Services.Of(world);
         battle.BattlePass = new QuestBattlePass(world);
-        battle.ChangeAchievement = (index, value, saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
-        battle.SetAchievement = (index, value, saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);
-        battle.SaveAchievements = () => AchievementManager.SaveAllAchievementData(world);
+        battle.Achievements = new QuestAchievements(world);
+    }
+
+    private sealed class QuestAchievements(World world) : Game.NewEnemy.IBattleAchievements
+    {
+        public void Change(int index, int value, bool saveNow) => AchievementManager.ChangeAchievementPassValue(world, index, value, saveNow);
+
+        public void Set(int index, int value, bool saveNow) => AchievementManager.SetAchievementPassValue(world, index, value, saveNow);
+
+        public void Save() => AchievementManager.SaveAllAchievementData(world);
     }
 
     private sealed class QuestBattlePass(World world) : Game.NewEnemy.IBattlePassPoints

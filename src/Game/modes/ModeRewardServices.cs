@@ -6,7 +6,7 @@ namespace Game;
 public sealed class ModeRewardServices(World world) : IWorldService<ModeRewardServices>
 {
     /// <summary>Whether the account is online as the battle sees it.</summary>
-    public bool IsOnline() => Battle2Services.Of(world).IsOnlineType();
+    public bool IsOnline() => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
 
     public static ModeRewardServices Create(World world) => new(world);
 

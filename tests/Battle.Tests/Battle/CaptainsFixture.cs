@@ -17,7 +17,7 @@ public abstract class CaptainsFixture : ShipBattleFixture
         hooks.Feedback = new RecordingEnemyFeedback(Record);
         hooks.Camera = new RecordingCamera(s => Record("shake " + s));
         hooks.EnemyDied += _ => Record("equipment drop");
-        Battle2Services.Of(World).DropItem = (_, _, _) => Record("booster drop");
+        Battle2Services.Of(World).Drops = new HeardDrops((_, _, _) => Record("booster drop"));
     }
 
     /// <summary>What the units did, in order.</summary>

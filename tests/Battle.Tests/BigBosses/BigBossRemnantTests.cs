@@ -162,7 +162,7 @@ public sealed class BigBossRemnantTests : BattleFixture
     public void The_spirit_burst_first_drops_time_bombs_that_blast_the_ship_they_cling_to(CampaignModePlay d, int bombs)
     {
         var ship = new HitCounter();
-        Battle2Services.Of(World).Ship = () => ship;
+        Battle2Services.Of(World).UseShip(ship);
         var boss = SpawnBigBoss2(d);
         var spirit = boss.phaseBosses[1];
         var spawner = Assert.Single(spirit.minionSpawners);

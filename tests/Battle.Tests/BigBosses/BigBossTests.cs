@@ -201,7 +201,7 @@ public sealed class BigBoss1Tests : BattleFixture
     public void Three_lasers_touching_the_ship_at_once_hurt_it_once_per_cooldown()
     {
         var ship = new HitCounter();
-        Battle2Services.Of(World).Ship = () => ship;
+        Battle2Services.Of(World).UseShip(ship);
         var boss = Spawn(CampaignModePlay.NORMAL);
 
         boss.LaserTakeDmg();
@@ -319,7 +319,7 @@ public sealed class BigBossContainerAndAssaulterTests : BattleFixture
     public void The_assaulter_enters_by_itself_and_every_fourth_pass_is_the_laser_fan_whose_lines_show_the_laser_directions()
     {
         var ship = new HitCounter();
-        Battle2Services.Of(World).Ship = () => ship;
+        Battle2Services.Of(World).UseShip(ship);
         var boss = SpawnAssaulter(CampaignModePlay.CRAZY);
         Host.Step();
         Assert.True(boss.isBlockDamage);

@@ -131,7 +131,7 @@ public sealed class BossMinionTests : GameWorldFixture
     private (BossMinion_JumpGrabTimeBomb Bomb, TimeBombFuse Fuse, HitCounter Ship) TimeBomb(Vector3 at)
     {
         var ship = new HitCounter();
-        Battle2Services.Of(World).Ship = () => ship;
+        Battle2Services.Of(World).UseShip(ship);
         MinionTemplates.Register(World);
         var o = World.Instantiate(World.Templates.Get(MinionTemplates.TimeBomb)!, null);
         o.Transform.Position = at;

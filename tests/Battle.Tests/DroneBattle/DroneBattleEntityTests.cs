@@ -8,13 +8,16 @@ namespace Game.Tests.DroneBattle;
 [Collection(GameStaticsCollection.Name)]
 public sealed class DroneBattleEntityTests : DroneBattleFixture
 {
-    private bool _introDone;
+    // The ship in battle, made without its intro: the drones wait until the test ends the intro.
+    private readonly PlayerNew.Player _ship;
 
     public DroneBattleEntityTests()
     {
-        Game.NewEnemy.Battle2Services.Of(World).IsShipIntroDone = () => _introDone;
         DroneBattleTemplates.Register(World);
+        _ship = MakeShip(new Vector3(0, -3.5f, 0));
     }
+
+    private void EndIntro() => _ship.playerController!.isDoneIntroShip = true;
 
     private PlayerDroneEntity Drone(int index, int level, PlayerDroneTargetScanner? scanner)
     {
@@ -55,7 +58,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
         Seconds(5);
         Assert.Null(e.CurrentAttack);
 
-        _introDone = true;
+        EndIntro();
         Host.Step();
         var intro = Now;
         Host.StepUntil(() => e.CurrentAttack is not null, 400);
@@ -68,7 +71,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     {
         var empty = World.CreateObject("Scanner").AddComponent<PlayerDroneTargetScanner>();
         empty.SetUp();
-        _introDone = true;
+        EndIntro();
         var e = Drone(0, 1, empty);
         e.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 1f);
         Seconds(4);
@@ -81,7 +84,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     public void When_both_are_due_the_special_goes_first_and_postpones_the_normal_by_a_full_cooldown()
     {
         var scanner = ScannerSeeing(new Vector2(0, 3));
-        _introDone = true;
+        EndIntro();
         var e = Drone(0, 1, scanner);
         e._cooldownSpecialOverLevel = DroneCurve.LevelConst(3);
         e.ChangeUpgradeLevel(1);
@@ -104,7 +107,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     public void A_forced_special_cancels_the_running_normal_and_starts_on_a_later_frame()
     {
         var scanner = ScannerSeeing(new Vector2(0, 3));
-        _introDone = true;
+        EndIntro();
         var e = Drone(0, 1, scanner);
         e.EnableDroneBehaviour();
         Host.StepUntil(() => e.CurrentAttack is not null, 400);
@@ -123,7 +126,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
         var gear = new GearProbe();
         Game.Battle.Seams.BattleHooks.Of(World).Gear = gear;
         var scanner = ScannerSeeing(new Vector2(0, 3));
-        _introDone = true;
+        EndIntro();
         var e = Drone(0, 1, scanner);
         e.EnableDroneBehaviour();
         Host.StepUntil(() => e.CurrentAttack is not null, 400);
@@ -140,7 +143,7 @@ public sealed class DroneBattleEntityTests : DroneBattleFixture
     public void Raising_the_level_mid_battle_reaches_bullets_already_in_flight()
     {
         var scanner = ScannerSeeing(new Vector2(0, 3));
-        _introDone = true;
+        EndIntro();
         var e = Drone(0, 1, scanner);
         e.EnableDroneBehaviour();
         var normal = (PlayerDrone000AttackNormalHoming)e._attackNormal!;

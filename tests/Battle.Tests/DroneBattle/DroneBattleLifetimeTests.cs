@@ -204,13 +204,8 @@ public sealed class DroneBattleLifetimeTests : DroneBattleFixture
     {
         Pilot(10, -1, -1);
         var m = Drones(BattleShip());
-        var loads = new List<int>();
-        var inner = m.LoadTemplate;
-        m.LoadTemplate = (w, i) =>
-        {
-            loads.Add(i);
-            return inner(w, i);
-        };
+        var loads = new CountingTemplates(m.Templates);
+        m.Templates = loads;
         m.LoadFrames = 5;
         m.ChangeDroneLeft(0, 1, null);
         m.ChangeDroneLeft(-1, 0, null);
@@ -220,7 +215,18 @@ public sealed class DroneBattleLifetimeTests : DroneBattleFixture
 
         Assert.Equal(1, m.DroneLeft?.DroneIndex);
         Assert.False(m.CachedDrones[0]!.Object.ActiveSelf);
-        Assert.Equal([0, 1], loads);
+        Assert.Equal([0, 1], loads.Loaded);
+    }
+
+    private sealed class CountingTemplates(IDroneBattleTemplates inner) : IDroneBattleTemplates
+    {
+        public List<int> Loaded { get; } = [];
+
+        public Engine.Scene.SceneObject? Load(Engine.Scene.World world, int index)
+        {
+            Loaded.Add(index);
+            return inner.Load(world, index);
+        }
     }
 
     private sealed class LifetimeGear(float bonus) : Game.Battle.Seams.IGearSkills

@@ -96,7 +96,7 @@ public sealed class BackgroundTests : ShipBattleFixture
     [Fact]
     public void A_campaign_battle_shows_its_chapters_map_with_sky_scenery_and_planets()
     {
-        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.Campaign, 5);
+        UseSession(GamePlayMode.Campaign, 5);
         var camera = World.CreateObject("Main Camera").AddComponent<Camera>();
         camera.IsMain = true;
         camera.Transform.LocalPosition = new System.Numerics.Vector3(0, 0, -10);
@@ -119,7 +119,7 @@ public sealed class BackgroundTests : ShipBattleFixture
     [Fact]
     public void A_failed_map_load_is_logged()
     {
-        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.BossMode, 1);
+        UseSession(GamePlayMode.BossMode, 1);
         var logged = new List<string>();
         Game.Util.GameLog.Current.AddSink(e => logged.Add(e.Message));
         var o = World.CreateObject("bg");
@@ -130,9 +130,16 @@ public sealed class BackgroundTests : ShipBattleFixture
         Assert.Contains(BGManager.LoadErrorText, logged);
     }
 
+    // The battle session the background reads.
+    private static void UseSession(GamePlayMode mode, int level)
+    {
+        Game.GameManager.Instance.modePlay = mode;
+        Game.GameManager.Instance.LevelPlay = level;
+    }
+
     private (BGManager Manager, BattleFieldLayer Layer) ManagerWithLayer(int groups = 6, float spawnCD = 4f)
     {
-        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (GamePlayMode.PVP, 1);
+        UseSession(GamePlayMode.PVP, 1);
         var root = World.CreateObject("bg");
         root.SetActive(false);
         var manager = root.AddComponent<BGManager>();
@@ -258,7 +265,7 @@ public sealed class BackgroundTests : ShipBattleFixture
 
     private BGFadeColor Fade(GamePlayMode mode, BGFadeColor.BlendColor[]? table)
     {
-        Game.NewEnemy.Battle2Services.Of(World).BackgroundSession = () => (mode, 3);
+        UseSession(mode, 3);
         var o = World.CreateObject("fade");
         o.SetActive(false);
         var fade = o.AddComponent<BGFadeColor>();

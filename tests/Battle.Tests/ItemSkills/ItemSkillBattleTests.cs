@@ -14,12 +14,13 @@ namespace Game.Tests.ItemSkills;
 public sealed class ItemSkillBattleTests : BattleFixture
 {
     private readonly List<(string Key, string Value)> _sent = [];
+    private readonly Dictionary<string, string> _stored = new(StringComparer.Ordinal);
 
     public ItemSkillBattleTests()
     {
         EquipmentStatics.Reset();
         SkillActiveByRequireDict.Raised = null;
-        Game.NewEnemy.Battle2Services.Of(World).SendServerText = (key, value) => _sent.Add((key, value));
+        Game.NewEnemy.Battle2Services.Of(World).ServerTexts = new StoredServerTexts(_stored, _sent);
     }
 
     public override void Dispose()
@@ -32,7 +33,8 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_stage_with_malformed_stored_counts_starts_with_the_runner_and_the_ring_from_the_first_frames()
     {
-        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = static _ => "{ broken";
+        _stored[SkillActiveByTimeManager.EquipmentDropKey] = "{ broken";
+        _stored[SkillActiveByTimeManager.RecipeDropKey] = "{ broken";
         ItemEquippedDataManager.GetItemEquippedDataByShip(1).SkillActiveBySet.Setup(new Dictionary<EquipmentSetName, int> { [EquipmentSetName.WinterWyvern] = 3 });
 
         StartBattle(GamePlayMode.Campaign, 5);
@@ -51,8 +53,8 @@ public sealed class ItemSkillBattleTests : BattleFixture
     [Fact]
     public void A_marked_equipment_drop_asks_the_stage_limit_and_counts_the_grant()
     {
-        Battle2Services.Of(World).IsOnlineType = static () => true;
-        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = static key => key == SkillActiveByTimeManager.EquipmentDropKey ? "{\"6\":1}" : "";
+        GatedSession.On(World, true);
+        _stored[SkillActiveByTimeManager.EquipmentDropKey] = "{\"6\":1}";
         StartBattle(GamePlayMode.Campaign, 6);
         Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } && SkillActiveByTimeManager.Instance is not null, 600);
         var runner = SkillActiveByTimeManager.Instance!;

@@ -13,8 +13,7 @@ public sealed class ItemSkillDropLimitTests : ItemSkillFixture
 
     public ItemSkillDropLimitTests()
     {
-        Game.NewEnemy.Battle2Services.Of(World).ReadServerText = key => _stored.GetValueOrDefault(key, "");
-        Game.NewEnemy.Battle2Services.Of(World).SendServerText = (key, value) => _sent.Add((key, value));
+        Game.NewEnemy.Battle2Services.Of(World).ServerTexts = new StoredServerTexts(_stored, _sent);
     }
 
     private SkillActiveByTimeManager NewRunner(GamePlayMode mode, int stage, int maxEquipment, int maxRecipe = 0)
@@ -109,7 +108,7 @@ public sealed class ItemSkillDropLimitTests : ItemSkillFixture
     [Fact]
     public void The_default_send_sets_the_mirrors_text_value()
     {
-        Game.NewEnemy.Battle2Services.Of(World).SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
+        Game.NewEnemy.Battle2Services.Of(World).ServerTexts = new Game.NewEnemy.MirrorServerTexts();
         var runner = NewRunner(GamePlayMode.Campaign, 4, 2);
 
         runner.SendDropEquipmentByCustomData();

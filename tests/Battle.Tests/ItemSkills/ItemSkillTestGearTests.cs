@@ -86,7 +86,7 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
 
         // The full read's texts ("z") bring the record back; the game's mirror is where the next runner reads it.
         Assert.Equal("{\"9\":1}", _s.Values.Texts[SkillActiveByTimeManager.EquipmentDropKey]);
-        Game.NewEnemy.Battle2Services.Of(_s.World).ReadServerText = key => _s.Values.Texts.GetValueOrDefault(key, "");
+        Game.NewEnemy.Battle2Services.Of(_s.World).ServerTexts = new StoredServerTexts(_s.Values.Texts);
         GameManager.Instance.modePlay = GamePlayMode.Campaign;
         GameManager.Instance.LevelPlay = 9;
         var next = _s.World.CreateObject("Runner").AddComponent<SkillActiveByTimeManager>();

@@ -55,7 +55,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     public void A_box_skill_fires_after_half_its_interval_then_every_interval()
     {
         var drops = new List<DropBoosterType>();
-        Battle2Services.Of(World).DropItem = (type, _, _) => drops.Add(type);
+        Battle2Services.Of(World).Drops = new HeardDrops((type, _, _) => drops.Add(type));
         Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [20]);
         Gear().SkillActiveByTime.Set(ItemSkill.DropSuperAfterTime, [0]);
         StartShip(frames: 0);
@@ -69,7 +69,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     [Fact]
     public void Timed_skills_rest_once_the_stage_is_won()
     {
-        Battle2Services.Of(World).DropItem = static (_, _, _) => { };
+        Battle2Services.Of(World).Drops = new HeardDrops(static (_, _, _) => { });
         Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [2]);
         StartShip(frames: 0);
         Host.StepSeconds(3.1f);
@@ -162,7 +162,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     public void A_box_bursts_on_its_third_hit_into_exactly_one_pickup()
     {
         var drops = new List<(DropBoosterType Type, float Chance)>();
-        Battle2Services.Of(World).DropItem = (type, _, chance) => drops.Add((type, chance));
+        Battle2Services.Of(World).Drops = new HeardDrops((type, _, chance) => drops.Add((type, chance)));
         StartShip();
         var box = PoolByID.Instance.GetInstance(World.Templates.Get(SkillTemplates.BoosterBox), Vector3.Zero, Quaternion.Identity)!
             .GetComponent<BoxDropByItemModifier>()!;
@@ -185,7 +185,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     public void An_unopened_box_falls_through_the_screen_in_twenty_seconds_and_drops_nothing()
     {
         var drops = 0;
-        Battle2Services.Of(World).DropItem = (_, _, _) => drops++;
+        Battle2Services.Of(World).Drops = new HeardDrops((_, _, _) => drops++);
         StartShip();
         var box = PoolByID.Instance.GetInstance(World.Templates.Get(SkillTemplates.BoosterBox), Vector3.Zero, Quaternion.Identity)!
             .GetComponent<BoxDropByItemModifier>()!;
@@ -204,7 +204,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     [Fact]
     public void The_runners_walk_and_its_rockets_and_boxes_allocate_nothing_once_warm()
     {
-        Battle2Services.Of(World).DropItem = static (_, _, _) => { };
+        Battle2Services.Of(World).Drops = new HeardDrops(static (_, _, _) => { });
         Gear().SkillActiveByTime.Set(ItemSkill.SpawnRocket, [0.5f, 2, 100]);
         Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [0.7f]);
         Gear().SkillActiveByTime.Set(ItemSkill.RestoreHPByTime, [1]);

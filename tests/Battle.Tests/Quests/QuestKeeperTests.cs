@@ -471,8 +471,8 @@ public sealed class QuestFeaturesTests : IDisposable
         QuestFeatures.Install(world);
         TeskBrailo.TalentFeatures.Install();
         QuestFeatures.EnsureInFront();
-        var rows = new List<int>();
-        Game.NewEnemy.Battle2Services.Of(world).ChangeAchievement = (row, value, save) => rows.Add(row);
+        var achievements = new RecordingAchievements();
+        Game.NewEnemy.Battle2Services.Of(world).Achievements = achievements;
         var features = Game.Net.Commands.CommandServices.Current.Features;
 
         // The talent answer reaches the achievements of the router's world, with no game attached.
@@ -484,7 +484,7 @@ public sealed class QuestFeaturesTests : IDisposable
 
         Assert.True(PelScripts.DailyQuestManager.Ready1);
         Assert.Equal(3, PelScripts.DailyQuestManager.DailyQuestPoint);
-        Assert.Equal([15, 16], rows);
+        Assert.Equal([15, 16], achievements.Changes.Select(c => c.Index));
         Assert.Equal([("MailManager.Setup", "{}")], recording.Reads);
         Assert.Equal(["HeroicManager.UpdateUI"], recording.Events);
     }

@@ -1,5 +1,7 @@
+using System.Text.Json;
 using Game.App.Analytics;
 using PelScripts;
+using Platform.Services;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Ads;
@@ -8,16 +10,20 @@ namespace Game.Tests.Ads;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AnalyticsCallerTests : GameWorldFixture
 {
-    private readonly List<string> _reports = [];
+    private readonly LocalEventLog _events = new();
 
-    private readonly CountingAnalytics _analytics = new();
+    private readonly TrackedAnalytics _analytics;
 
     public AnalyticsCallerTests()
     {
         ServerValues.ClearAllData(World);
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
-        Game.NewEnemy.Battle2Services.Of(World).ReportLevelUp = level => _reports.Add("level " + level);
+        var tracking = World.CreateObject("Tracking").AddComponent<TrackingManager>();
+        tracking.Analytics = new DesktopAnalytics(_events, World.MainLoop.Post);
+        tracking.Init();
+        Host.Step(2);
+        _analytics = new TrackedAnalytics(tracking);
         TestNeeds.Use(World, n => n with { Analytics = _analytics });
     }
 
@@ -37,11 +43,43 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
         PlayerLevelAndExpManager.SetExpAndLevel(World, 0, 1);
 
         PlayerLevelAndExpManager.IncreaseExp(World, 3);
-        Assert.Empty(_reports);
+        Host.Step();
+        Assert.Empty(LevelUps());
         PlayerLevelAndExpManager.IncreaseExp(World, 2);
-        Assert.Equal(["level 2"], _reports);
+        Host.Step();
+        Assert.Equal([2], LevelUps());
         PlayerLevelAndExpManager.IncreaseExp(World, 100);
-        Assert.Equal(["level 2", "level 3"], _reports);
+        Host.Step();
+        Assert.Equal([2, 3], LevelUps());
+    }
+
+    /// <summary>The levels of the level-up events the tracking manager sent.</summary>
+    private List<int> LevelUps()
+    {
+        var levels = new List<int>();
+        foreach (var line in _events.Lines)
+        {
+            var root = JsonDocument.Parse(line).RootElement;
+            if (root.GetProperty("event").GetString() == "User_Level_Up")
+            {
+                var level = root.GetProperty("values").GetProperty("UserLevel");
+                levels.Add(level.ValueKind == JsonValueKind.Number ? (int)level.GetDouble() : int.Parse(level.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
+            }
+        }
+
+        return levels;
+    }
+
+    /// <summary>Counts the reports and runs each on the test's own tracking manager.</summary>
+    private sealed class TrackedAnalytics(TrackingManager tracking) : Game.App.Needs.IAnalytics
+    {
+        public int Reports { get; private set; }
+
+        public void Report(Action<TrackingManager> report)
+        {
+            Reports++;
+            report(tracking);
+        }
     }
 
     [Fact]

@@ -106,8 +106,8 @@ public sealed class WorldServiceDefaultsTests
     {
         var own = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
         var attached = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
-        Game.NewEnemy.Battle2Services.Of(own).IsOnlineType = static () => false;
-        Game.NewEnemy.Battle2Services.Of(attached).IsOnlineType = static () => true;
+        GatedSession.On(own, false);
+        GatedSession.On(attached, true);
         Game.App.GameRuntime.Attach(attached);
         try
         {

@@ -46,11 +46,9 @@ public sealed class EquipmentHooksTests
     private static (HeadlessHost Host, List<string> Achievements) WorldWithAchievements(bool online)
     {
         var host = new HeadlessHost(new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
-        var achievements = new List<string>();
+        var achievements = new RecordingAchievements();
         TestNeeds.Use(host.World, n => n with { Session = new ScriptedSession { IsOnline = online } });
-        var battle = Battle2Services.Of(host.World);
-        battle.ChangeAchievement = (i, v, save) => achievements.Add($"change {i} {v}" + (save ? " saved" : ""));
-        battle.SetAchievement = (i, v, save) => achievements.Add($"set {i} {v}" + (save ? " saved" : ""));
-        return (host, achievements);
+        Battle2Services.Of(host.World).Achievements = achievements;
+        return (host, achievements.Log);
     }
 }

@@ -372,13 +372,13 @@ public sealed class SceneFlowTests : FlowFixture
         StepUntilScene("Home", 60);
         Host.Step(30);
 
-        Battle2Services.Of(World).LoadScene("NEW_SelectLevel");
+        Game.App.Needs.GameNeeds.Of(World).Scenes.Load("NEW_SelectLevel");
         Assert.True(BackLocked);
         Assert.True(Loading.isStartLoad);
         StepUntilScene("NEW_SelectLevel", 60);
         Host.Step(30);
 
-        Battle2Services.Of(World).LoadScene(BattleScenes.Gameplay);
+        Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.Gameplay);
         Assert.True(WaitScene.Instance!.IsHoldingShowLoading);
         StepUntilScene(BattleScenes.Gameplay, 60);
     }

@@ -17,7 +17,7 @@ public sealed class HeroicTierClaimTests : PopupFixture
     public HeroicTierClaimTests()
     {
         HeroicManager.Reset();
-        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        GatedSession.On(World, true);
         TestNeeds.Use(World, n => n with { Session = _session, Popups = _popups });
         World.Services.Set(new HeroicServices(World, dialogs: _dialogs));
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward

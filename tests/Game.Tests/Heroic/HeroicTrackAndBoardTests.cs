@@ -19,7 +19,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     {
         HeroicManager.Reset();
         TestNeeds.Use(World, n => n with { Session = _session, Popups = _popups });
-        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        GatedSession.On(World, true);
         World.Services.Set(new HeroicServices(World, _server, _dialogs));
         var gold = new RewardBonus(RewardItem.Gold, 100);
         var gem = new RewardBonus(RewardItem.Gem, 5);
@@ -100,7 +100,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
     [Fact]
     public void Offline_claims_and_profile_reads_only_toast()
     {
-        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => false;
+        GatedSession.On(World, false);
         HeroicManager.Stage = 1;
         Track()._eachHeroic[0].OnFreeBtnClick();
         Assert.Empty(_session.Asked);
@@ -136,7 +136,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         var reads = _server.ProfileReads;
         row._myData!.id = "pilot-03";
         row.ShowProfile();
-        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => false;
+        GatedSession.On(World, false);
         row.ShowProfile();
         Assert.Equal(["pilot-03"], reads);
         Assert.Equal(["Please check your internet connection!"], _popups.Toasts);

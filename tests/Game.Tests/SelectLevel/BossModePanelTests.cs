@@ -162,7 +162,7 @@ public sealed class BossModePanelTests : SelectLevelFixture
         var manager = OpenBossTab();
         var panel = manager.Object.GetComponentInChildren<UIRewardBoss>(true)!;
         var videos = new ScriptedVideos { Token = "token" };
-        Battle2Services.Of(World).IsOnlineType = static () => true;
+        GatedSession.On(World, true);
         var server = new ScriptedSession().On(UIRewardBoss.ClaimCommand, frame =>
         {
             Assert.Equal("token", frame.GetString("vt"));

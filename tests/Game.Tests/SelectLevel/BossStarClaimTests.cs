@@ -15,7 +15,7 @@ public sealed class BossStarClaimTests : SelectLevelFixture
     public BossStarClaimTests()
     {
         BossModeManager.ResetStatics();
-        Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => true;
+        GatedSession.On(World, true);
         _server.On(UIRewardBoss.ClaimCommand, _ => _answer);
         TestNeeds.Use(World, n => n with { Session = _server, Videos = _videos });
     }

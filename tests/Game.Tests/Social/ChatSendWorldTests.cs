@@ -21,7 +21,7 @@ public sealed class ChatSendWorldTests : IDisposable
         log.AddSink(e => _errors.Add(e.Message), LogLevel.Error);
         var world = new World(new WorldOptions { Log = log });
         world.Services.Set(new SocialServices(world, socket: socket));
-        Battle2Services.Of(world).IsOnlineType = () => online;
+        GatedSession.On(world, online);
         return world;
     }
 

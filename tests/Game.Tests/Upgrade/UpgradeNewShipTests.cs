@@ -79,10 +79,10 @@ public sealed class UpgradeNewShipTests : PopupFixture
     {
         Game.LevelDataRuntime._maxLevelNormal = 22;
         Game.GameManager.Instance.LevelPlay = 21;
-        NewEnemy.Battle2Services.Of(World).IsOnlineType = () => true;
+        GatedSession.On(World, true);
         Assert.False(NewShipSteps.BeforeNext(21, GoOn));
 
-        NewEnemy.Battle2Services.Of(World).IsOnlineType = () => false;
+        GatedSession.On(World, false);
         Assert.True(NewShipSteps.BeforeNext(21, GoOn));
         Host.StepSeconds(1.5f);
         var popup = World.FindObjectOfType<NewShipEndGamePopUp>()!;

@@ -112,12 +112,6 @@ public sealed class TrackingManager : Component, IManager
     public static TrackingManager? Current =>
         TeskManager.instance is { } hub && hub.Exists() && hub.trackingManager is TrackingManager t && t.Exists() ? t : null;
 
-    /// <summary>Points the game's report hooks (the level-up) at the hub's logger.</summary>
-    public static void WireCallers(World world)
-    {
-        Game.NewEnemy.Battle2Services.Of(world).ReportLevelUp = static level => Current?.UserLevelUp(level);
-    }
-
     public void Init() => StartRoutine(Initialise());
 
     public void UserLogOutEvent()

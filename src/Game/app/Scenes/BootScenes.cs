@@ -1,5 +1,4 @@
 using Game.Net.Seams;
-using Game.NewEnemy;
 using TeskBrailo;
 
 namespace Game.App.Scenes;
@@ -58,7 +57,6 @@ public static class BootScenes
             services.Scenes = new LoadingSceneFlow(services.Scenes, world);
         }
 
-        Battle2Services.Of(world).LoadScene = name => LoadingSceneFlow.Change(name);
         // The screens' scene changes and interface sounds go through the loading screen and the sound manager.
         world.Services.Set(Needs.GameNeeds.Of(world) with { Scenes = new LoadingScreenScenes(world), Sounds = new ManagerSounds() });
     }

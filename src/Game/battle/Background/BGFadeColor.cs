@@ -103,7 +103,7 @@ public sealed class BGFadeColor : Component
 
     private Tween Fade(Func<Colour> get, Action<Colour> set, Colour to, float duration, float delay)
     {
-        if (BackgroundSession.Current(World).Mode == GamePlayMode.PVP)
+        if (BackgroundSession.Current().Mode == GamePlayMode.PVP)
         {
             return default;
         }
@@ -158,7 +158,7 @@ public sealed class BGFadeColor : Component
 
     protected override void OnEnabled()
     {
-        var mode = BackgroundSession.Current(World).Mode;
+        var mode = BackgroundSession.Current().Mode;
         if (mode is GamePlayMode.BossMode or GamePlayMode.PVP)
         {
             return;

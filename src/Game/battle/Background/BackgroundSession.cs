@@ -1,10 +1,9 @@
 using Game.Net.Seams;
 
-/// <summary>The play mode and level the background pieces read (the battle session unless a test or tool sets one on the world).</summary>
+/// <summary>The play mode and level the background pieces read: the battle session's.</summary>
 public static class BackgroundSession
 {
-    public static (GamePlayMode Mode, int Level) Current(World world) =>
-        Game.NewEnemy.Battle2Services.Of(world).BackgroundSession?.Invoke() ?? (Game.GameManager.Instance.modePlay, Game.GameManager.Instance.LevelPlay);
+    public static (GamePlayMode Mode, int Level) Current() => (Game.GameManager.Instance.modePlay, Game.GameManager.Instance.LevelPlay);
 }
 
 /// <summary>The fixed-level table: an entry forces a level's map within its chapter and its background tint.</summary>

@@ -129,7 +129,7 @@ public static class BattleBackground
     {
         var table = BattleMapTable.Load(world);
         RegisterMaps(world, table);
-        var (mode, level) = BackgroundSession.Current(world);
+        var (mode, level) = BackgroundSession.Current();
         FixedMapAndMusic.Select(table.FixedEntries(), mode, level);
 
         var root = world.CreateObject("Background", parent);

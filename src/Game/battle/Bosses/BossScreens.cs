@@ -195,7 +195,7 @@ namespace Game.NewEnemy
             }
             else
             {
-                Battle2Services.Of(World).DropItem(DropBoosterType.Random, p, 100f);
+                Battle2Services.Of(World).Drops.DropItem(DropBoosterType.Random, p, 100f);
             }
 
             BossServices.Of(World).RaiseDropped(p);

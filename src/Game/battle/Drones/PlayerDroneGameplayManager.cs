@@ -65,8 +65,8 @@ public sealed class PlayerDroneGameplayManager : Component
 
     public event Action<int, int>? onChangedDroneRight;
 
-    /// <summary>Loads a drone's battle template: the template registry unless replaced (tests hold a load back).</summary>
-    public Func<World, int, SceneObject?> LoadTemplate { get; set; } = static (w, i) => w.Templates.Get(DroneBattleTemplates.Key(i));
+    /// <summary>Where the drones' battle templates load from: the world's template registry unless replaced.</summary>
+    public IDroneBattleTemplates Templates { get; set; } = new RegistryDroneTemplates();
 
     /// <summary>Frames a template load takes (loads complete on a later frame).</summary>
     public int LoadFrames { get; set; } = 1;
@@ -282,7 +282,7 @@ public sealed class PlayerDroneGameplayManager : Component
         {
             var index = _loads[k];
             _loading[index] = false;
-            if (LoadTemplate(World, index) is not { } template)
+            if (Templates.Load(World, index) is not { } template)
             {
                 GameLog.Warning("Drone " + index + " has no battle template; its slot stays empty.");
                 continue;
@@ -839,4 +839,16 @@ public sealed class OwnedDronesOfPlayer : IOwnedDrones
             manager.CollectDroneBonusItem(droneIndex);
         }
     }
+}
+
+/// <summary>The drones' battle templates by drone index.</summary>
+public interface IDroneBattleTemplates
+{
+    SceneObject? Load(World world, int index);
+}
+
+/// <summary>The templates the world's registry holds under the drones' battle keys.</summary>
+public sealed class RegistryDroneTemplates : IDroneBattleTemplates
+{
+    public SceneObject? Load(World world, int index) => world.Templates.Get(DroneBattleTemplates.Key(index));
 }

@@ -24,7 +24,7 @@ public sealed class BattleLinks : IBattleSessionView, IBattleScreens, IBattleShi
         hooks.Session = links;
         hooks.Screens = links;
         hooks.EnemyManager = manager;
-        Battle2Services.Of(ship.World).Ship = () => ship.Object.Exists() ? links : null;
+        Battle2Services.Of(ship.World).UseShip(links, ship.Object);
         return links;
     }
 

@@ -38,7 +38,7 @@ public static class BattleScenes
                 if (scene.Name == Gameplay)
                 {
                     BattleHooks.Fresh(world);
-                    Battle2Services.Of(world).Ship = static () => null;
+                    Battle2Services.Of(world).UseShip(null);
                 }
             };
         }
@@ -312,11 +312,11 @@ public static class BattleScenes
                 s.modePlay = GamePlayMode.Campaign;
                 s.LevelPlay = stage;
                 s.campaignModePlay = (CampaignModePlay)Math.Clamp(stars, 0, 2);
-                Battle2Services.Of(world).LoadScene(Gameplay);
+                Game.App.Needs.GameNeeds.Of(world).Scenes.Load(Gameplay);
             });
         }
 
-        WorldButton.Create(world, root, TextKey.Of("end-home"), new Vector2(0, -5f), () => Battle2Services.Of(world).LoadScene(Home));
+        WorldButton.Create(world, root, TextKey.Of("end-home"), new Vector2(0, -5f), () => Game.App.Needs.GameNeeds.Of(world).Scenes.Load(Home));
     }
 
     private static void BuildHome(World world)
@@ -325,8 +325,8 @@ public static class BattleScenes
         var root = world.CreateObject("Home");
         EndScreenBuilder.Text(world, root, new Vector2(0, 3f), 0.6f).Localize("end-home");
         EndScreenBuilder.Text(world, root, new Vector2(0, 2f), 0.3f).Localize("end-level", LanguageFormat.Amount(world, PlayerLevelAndExpManager.GetCurrentLevel(world)));
-        WorldButton.Create(world, root, TextKey.Of("lbl-play"), new Vector2(0, 0), () => Battle2Services.Of(world).LoadScene(SelectLevel));
-        WorldButton.Create(world, root, TextKey.Of("end-upgrade"), new Vector2(0, -1.2f), () => Battle2Services.Of(world).LoadScene(Upgrade));
+        WorldButton.Create(world, root, TextKey.Of("lbl-play"), new Vector2(0, 0), () => Game.App.Needs.GameNeeds.Of(world).Scenes.Load(SelectLevel));
+        WorldButton.Create(world, root, TextKey.Of("end-upgrade"), new Vector2(0, -1.2f), () => Game.App.Needs.GameNeeds.Of(world).Scenes.Load(Upgrade));
     }
 
     /// <summary>Stand-in templates under every key of the chapter asset that nothing else registered.</summary>

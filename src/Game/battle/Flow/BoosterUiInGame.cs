@@ -195,7 +195,7 @@ public sealed class BoosterUiInGame : Component
 
         Battle2Services.Of(World).Values.SendChangeDataAsync(key, -1, "cd2");
         button?.Object.SetActive(false);
-        Battle2Services.Of(World).ChangeAchievement(9, 1, false);
+        Battle2Services.Of(World).Achievements.Change(9, 1, false);
         CancelCall(DimCall);
         _fadeLeft = 0;
         SetOpacity(0);

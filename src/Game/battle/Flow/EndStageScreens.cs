@@ -178,7 +178,7 @@ namespace PelScripts
         {
             Game.GameManager.GameStateCurrent = GameState.InUI;
             var progress = InGameProgressManager.Instance;
-            if (Battle2Services.Of(World).IsOnlineType())
+            if (Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
             {
                 if (WebSocketManager.Instance is { } socket && (socket.loginWhenDoneInGameplay || !socket.ConnectReady()))
                 {
@@ -191,7 +191,7 @@ namespace PelScripts
                 }
             }
 
-            if (Battle2Services.Of(World).IsOnlineType())
+            if (Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
             {
                 SetClearEnemy();
             }
@@ -226,7 +226,7 @@ namespace PelScripts
             }
 
             yield return WaitRealOrScaled(0.5f);
-            if (Battle2Services.Of(World).IsOnlineType())
+            if (Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
             {
                 yield return PiggyStep();
             }
@@ -308,7 +308,7 @@ namespace PelScripts
             _bonusGroup?.Object.SetActive(true);
             var gold = InGameProgressManager.Instance.AllResourcesEarned.GetValueOrDefault(RewardItems.Gold);
             if (_doubleRewardMoneyAd is not null
-                && DoubleRewardMoneyAd.Offered(Session.modePlay, Battle2Services.Of(World).IsOnlineType(), gold, LevelDataRuntime.MaxLevelNormal))
+                && DoubleRewardMoneyAd.Offered(Session.modePlay, Game.App.Needs.GameNeeds.Of(World).Session.IsOnline, gold, LevelDataRuntime.MaxLevelNormal))
             {
                 _doubleRewardMoneyAd.screen = this;
                 _doubleRewardMoneyAd.LoseUIDecideToShow(gold);
@@ -408,7 +408,7 @@ namespace PelScripts
 
         private void Finish()
         {
-            if (_isShowClearLabel && Battle2Services.Of(World).IsOnlineType() && clearEnemyUI is not null)
+            if (_isShowClearLabel && Game.App.Needs.GameNeeds.Of(World).Session.IsOnline && clearEnemyUI is not null)
             {
                 clearEnemyUI.Setup(Session.LevelPlay, (int)Session.campaignModePlay, _processClearEnemy, _processClearNeed, clearEnemyUI.Object);
             }
@@ -558,22 +558,22 @@ namespace PelScripts
         private void GoOn()
         {
             Common();
-            Battle2Services.Of(World).LoadScene(BattleScenes.SelectLevel);
+            Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.SelectLevel);
             Game.UI.ChapterUI.IsSuggestSelectLevel = true;
         }
 
-        public void ReplayLevelEvent() => Battle2Services.Of(World).LoadScene(BattleScenes.SelectLevel);
+        public void ReplayLevelEvent() => Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.SelectLevel);
 
         public void BackToUpgradeScene()
         {
             Common();
-            Battle2Services.Of(World).LoadScene(BattleScenes.Upgrade);
+            Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.Upgrade);
         }
 
         public void BackToHomeScene()
         {
             Common();
-            Battle2Services.Of(World).LoadScene(BattleScenes.Home);
+            Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.Home);
         }
 
         /// <summary>
@@ -620,7 +620,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     /// </summary>
     public override void ShowTutorials(int level)
     {
-        if (level != 4 || _oldMaxNormalLevel != 4 || !Battle2Services.Of(World).IsOnlineType() || Screens.Wallet.EquipmentHeld < 1
+        if (level != 4 || _oldMaxNormalLevel != 4 || !Game.App.Needs.GameNeeds.Of(World).Session.IsOnline || Screens.Wallet.EquipmentHeld < 1
             || _tutPanel is null || _upgradeBtn is null || !_upgradeBtn.Object.ActiveSelf)
         {
             return;
@@ -649,8 +649,8 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
             }
 
             LevelDataRuntime.SetPassLevelData(World, s.LevelPlay, s.campaignModePlay);
-            Battle2Services.Of(World).SetAchievement(12, LevelDataRuntime.StarCampaign, false);
-            Battle2Services.Of(World).ChangeAchievement(4, 1, false);
+            Battle2Services.Of(World).Achievements.Set(12, LevelDataRuntime.StarCampaign, false);
+            Battle2Services.Of(World).Achievements.Change(4, 1, false);
         }
 
         if (s.modePlay == GamePlayMode.Heroic)
@@ -660,7 +660,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
 
         if (s.LevelPlay >= LevelDataRuntime.MaxLevelNormal - 1)
         {
-            Battle2Services.Of(World).SetAchievement(0, s.LevelPlay, false);
+            Battle2Services.Of(World).Achievements.Set(0, s.LevelPlay, false);
         }
 
         // The upgrade scene opens on the ship this stage earned, or on the ship in use.
@@ -678,7 +678,7 @@ public sealed class GameplayWinUI : PelScripts.GameplayWinLoseUI
     protected override void SpinStep()
     {
         var s = Session;
-        if (s.modePlay != GamePlayMode.Campaign || !Battle2Services.Of(World).IsOnlineType() || s.LevelPlay <= 4)
+        if (s.modePlay != GamePlayMode.Campaign || !Game.App.Needs.GameNeeds.Of(World).Session.IsOnline || s.LevelPlay <= 4)
         {
             return;
         }

@@ -64,7 +64,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
         _reset = ResetCameraPosition;
         _onDecided = () => _decided = true;
         MMEventManager.StartListening(IxCommonDatas.LevelEnterWin, _onDecided);
-        IsOnlineSection = Battle2Services.Of(World).IsOnlineType();
+        IsOnlineSection = Game.App.Needs.GameNeeds.Of(World).Session.IsOnline;
         isAutoReconnectAfterTime = IsOnlineSection;
         utcTimeStartLevel = Battle2Services.Of(World).NowToUnixTime();
         timeStartLevel = World.Clock.Time;
@@ -92,11 +92,11 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
 
         // Only while the battle runs: once it is decided, the end screen's own bounded reconnect takes over.
         if (isAutoReconnectAfterTime && !_decided && !(PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.isDie)
-            && !Battle2Services.Of(World).IsOnlineType() && World.Clock.Time > _lastTimeAutoReconnect)
+            && World.Clock.Time > _lastTimeAutoReconnect && !Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             _lastTimeAutoReconnect = World.Clock.Time + ReconnectInterval;
             LoginAttempts++;
-            _ = Battle2Services.Of(World).TryLogin();
+            _ = Battle2Services.Of(World).Reconnect.TryLogin();
         }
     }
 
@@ -109,9 +109,9 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
         }
 
         await World.Tasks.Delay(0.1f, realTime: true);
-        if (!Battle2Services.Of(World).IsOnlineType())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            await Battle2Services.Of(World).TryLogin();
+            await Battle2Services.Of(World).Reconnect.TryLogin();
         }
     }
 
@@ -129,7 +129,7 @@ public sealed class GameplaySceneControl : Singleton<GameplaySceneControl>, ICam
             switch (booster)
             {
                 case BoosterType.Power:
-                    Battle2Services.Of(World).DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
+                    Battle2Services.Of(World).Drops.DropItem(DropBoosterType.Power, new Vector3(EngineRandom.Range(-2f, 2f), 7f, 0), 100f);
                     BoosterDataSystem.ChangeBoosterNumber(World, BoosterType.Power, -1);
                     break;
                 case BoosterType.ShipDamage:

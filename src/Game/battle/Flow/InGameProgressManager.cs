@@ -99,7 +99,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             var n = boosters.Count(b => b is BoosterType.Power or BoosterType.Super);
             if (n > 0)
             {
-                Battle2Services.Of(World).ChangeAchievement(9, n, false);
+                Battle2Services.Of(World).Achievements.Change(9, n, false);
             }
         }
     }
@@ -108,7 +108,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         if (Session.modePlay == GamePlayMode.Campaign)
         {
-            Battle2Services.Of(World).ChangeAchievement(5, 1, false);
+            Battle2Services.Of(World).Achievements.Change(5, 1, false);
         }
     }
 
@@ -272,7 +272,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
     {
         // "Cleared before" means this difficulty was cleared already: the stars held are above the difficulty number.
         var clearedBefore = LevelDataRuntime.GetPassedLevel(World, CampaignLevel) > LvHard;
-        foreach (var (item, amount) in Battle2Services.Of(World).CampaignEndRewards(CampaignLevel, LvHard, clearedBefore))
+        foreach (var (item, amount) in Battle2Services.Of(World).CampaignEndRewards.Of(CampaignLevel, LvHard, clearedBefore))
         {
             AddToRewardBonus(item, amount);
         }
@@ -318,12 +318,12 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
         items?.PayEquipment();
         SendFreeReviveUsed();
 
-        Battle2Services.Of(World).SaveAchievements();
+        Battle2Services.Of(World).Achievements.Save();
         Battle2Services.Of(World).BattlePass.Save();
         SendEndStageCommand();
         HalloweenEventManager.SendEarnedPoints(AllResourcesEarned);
         OnSaveDataEndStage?.Invoke();
-        Battle2Services.Of(World).SaveLocalUserData();
+        Battle2Services.Of(World).LocalUserFile.SaveTotal();
     }
 
     /// <summary>Where the first battle's reward stands: not earned, earned and asked of the server, paid or not paid.</summary>

@@ -145,7 +145,7 @@ namespace Game
                         }
 
                         star = 3;
-                        battle.ChangeAchievement(13, 1, true);
+                        battle.Achievements.Change(13, 1, true);
                         break;
                 }
 
@@ -173,7 +173,7 @@ namespace Game
         {
             var battle = Battle2Services.Of(world);
             battle.Values.SendSetDataSync(new Dictionary<string, float>(StringComparer.Ordinal) { [key] = star }, null, null);
-            battle.SaveLocalUserData();
+            battle.LocalUserFile.SaveTotal();
         }
 
         public static void ResetStatics()
@@ -262,9 +262,8 @@ namespace PelScripts
             {
                 pair[0]++;
                 pair[1] = exp - need;
-                var battle = Battle2Services.Of(world);
-                battle.ReportLevelUp(pair[0]);
-                battle.PushProfile();
+                var level = pair[0];
+                Game.App.Needs.GameNeeds.Of(world).Analytics.Report(t => t.UserLevelUp(level));
             }
             else
             {

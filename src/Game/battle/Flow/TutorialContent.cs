@@ -228,14 +228,14 @@ public static class TutorialContent
 /// into it. Each pickup carries the loader of its step, so the step's bubble shows the first time one falls.
 /// Pickups hide while the battle is paused and show again on resume or when a bubble opens.
 /// </summary>
-public sealed class TutorialPickups : Component
+public sealed class TutorialPickups : Component, IBoosterDrops
 {
     public static readonly DropBoosterType[] Kinds = [DropBoosterType.Healing, DropBoosterType.Power, DropBoosterType.Super, DropBoosterType.Ship];
 
     public static TutorialPickups? InstanceOrNull { get; private set; }
 
     private readonly List<SceneObject> _hidden = [];
-    private Action<DropBoosterType, Vector3, float>? _previousDrop;
+    private IBoosterDrops? _previousDrop;
 
     [NotCopied] private EventListeners? _events;
 
@@ -257,8 +257,8 @@ public sealed class TutorialPickups : Component
     protected override void OnEnabled()
     {
         InstanceOrNull = this;
-        _previousDrop = Battle2Services.Of(World).DropItem;
-        Battle2Services.Of(World).DropItem = DropItem;
+        _previousDrop = Battle2Services.Of(World).Drops;
+        Battle2Services.Of(World).Drops = this;
         Events.Start();
     }
 
@@ -271,7 +271,7 @@ public sealed class TutorialPickups : Component
 
         if (_previousDrop is not null)
         {
-            Battle2Services.Of(World).DropItem = _previousDrop;
+            Battle2Services.Of(World).Drops = _previousDrop;
         }
 
         Events.Stop();

@@ -11,7 +11,7 @@ using KroskScript.Utilities;
 /// time caps on real time, a falling power chance inside each wave, and picks the concrete pickup (which ship, which
 /// bomb, which drone); then takes it from the pool and starts it. Pickups hide while the battle is paused.
 /// </summary>
-public sealed class DropBonusManager : Component
+public sealed class DropBonusManager : Component, IBoosterDrops
 {
     public const float DROP_RATE_POWER_ON_COLLECTED_ZERO = 1.0f;
     public const float DROP_RATE_POWER_ON_COLLECTED_ONE = 0.8f;
@@ -63,7 +63,7 @@ public sealed class DropBonusManager : Component
     [NotCopied] private List<int>? _cacheUnlockedShips;
     [NotCopied] private BonusItemObject? _lastBonusDropped;
     [NotCopied] private Action<GameplayBonusItemType>? _onShipCollected;
-    [NotCopied] private Action<DropBoosterType, Vector3, float>? _previousDrop;
+    [NotCopied] private IBoosterDrops? _previousDrop;
     [NotCopied] private EventListeners? _events;
 
     private float _lastTimeSpawnPowerOrHP;
@@ -100,8 +100,8 @@ public sealed class DropBonusManager : Component
     protected override void OnEnabled()
     {
         _live.Value = this;
-        _previousDrop = Battle2Services.Of(World).DropItem;
-        Battle2Services.Of(World).DropItem = DropFromSeam;
+        _previousDrop = Battle2Services.Of(World).Drops;
+        Battle2Services.Of(World).Drops = this;
         Events.Start();
     }
 
@@ -111,7 +111,7 @@ public sealed class DropBonusManager : Component
 
         if (_previousDrop is not null)
         {
-            Battle2Services.Of(World).DropItem = _previousDrop;
+            Battle2Services.Of(World).Drops = _previousDrop;
         }
 
         Events.Stop();
@@ -120,7 +120,7 @@ public sealed class DropBonusManager : Component
     private EventListeners Events => _events ??= new(
         (PelScripts.DataString.LocalString.Pause, HideActiveItems), (PelScripts.DataString.LocalString.Resume, ShowHiddenActiveItems), (IxCommonDatas.EnterTurn, OnEnterTurn));
 
-    private void DropFromSeam(DropBoosterType kind, Vector3 p, float probability) => DropItem(kind, p.X, p.Y, p.Z, probability);
+    void IBoosterDrops.DropItem(DropBoosterType kind, Vector3 p, float probability) => DropItem(kind, p.X, p.Y, p.Z, probability);
 
     private void OnEnterTurn()
     {

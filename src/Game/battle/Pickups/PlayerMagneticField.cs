@@ -20,8 +20,8 @@ public sealed class PlayerMagneticField : Component
 
     public event Action? onMagneticFieldDisappeared;
 
-    /// <summary>Raised with the on-time in whole seconds.</summary>
-    public Action<int>? ActiveMagnet { get; set; }
+    /// <summary>Raised with the on-time in whole seconds (an event the booster bar subscribes to).</summary>
+    public event Action<int>? ActiveMagnet;
 
     public bool IsEnableField => _isEnableField;
 

@@ -108,7 +108,7 @@ public sealed record BattleRewards(CoinDropManager Coins, GemDropManager Gems, I
         PelScripts.EventPointDropManager.OnEnemyKilled(e, position);
 
         // Equipment and recipes: online only, never in PvP, the tutorial or a try-out.
-        if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Battle2Services.Of(e.World).IsOnlineType() &&
+        if (ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true } items && Game.App.Needs.GameNeeds.Of(e.World).Session.IsOnline &&
             session?.modePlay is not (GamePlayMode.PVP or GamePlayMode.Tutorial or GamePlayMode.TryNow))
         {
             DropEquipmentAndRecipes(e, items, new Vector2(position.X, position.Y));
@@ -290,5 +290,5 @@ public sealed class DropGemOnDie : Component
     public void DropGems() => Dropped += DropFor(World, _bossId, (dropPoint ?? Transform).Position, explosionStrength);
 
     public static int DropFor(World world, int bossId, Vector3 position, float strength) =>
-        Battle2Services.Of(world).IsOnlineType() && GemDropManager.InstanceOrNull is { } m ? m.TryDropGemsOnBossDie(bossId, position, strength) : 0;
+        Game.App.Needs.GameNeeds.Of(world).Session.IsOnline && GemDropManager.InstanceOrNull is { } m ? m.TryDropGemsOnBossDie(bossId, position, strength) : 0;
 }

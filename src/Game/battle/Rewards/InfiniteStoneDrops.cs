@@ -77,7 +77,7 @@ public sealed class InfiniteStoneDropManager : Component
         _amountStonesCollectedInDay = Battle2Services.Of(World).Values.GetDataInt(KEY_AMOUNT_INFINITE_STONE_COLLECTED_IN_DAY, 0);
         _isAllowDropByGameMode = RewardModes.Allows(_gameModesAllowDrop);
         var session = Game.GameManager.InstanceOrNull;
-        _dropRate = ComputeDropRate(Battle2Services.Of(World).IsOnlineType(), session?.campaignModePlay ?? CampaignModePlay.NORMAL, Game.LevelDataRuntime.MaxLevelNormal,
+        _dropRate = ComputeDropRate(Game.App.Needs.GameNeeds.Of(World).Session.IsOnline, session?.campaignModePlay ?? CampaignModePlay.NORMAL, Game.LevelDataRuntime.MaxLevelNormal,
             session?.LevelPlay ?? 1, Battle2Services.Of(World).Talents.Value(TalentInfinityStoneDrop), Battle2Services.Of(World).SkillValue(SkillIncreaseStoneDrop, 0));
     }
 

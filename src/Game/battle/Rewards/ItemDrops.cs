@@ -152,7 +152,7 @@ public sealed class ItemdropOnGamePlayManager : Component
         if (itemDopCurrent < itemDropCapping && levelPlay >= 5 && RewardRandom.Range(World, 0, 10000) < EquipmentChance(gamePlayMode, gameModeLevel, levelPlay, enemyType))
         {
             itemDopCurrent++;
-            Battle2Services.Of(World).SendItemDropRequest(gamePlayMode switch
+            Battle2Services.Of(World).EquipmentDrops.Ask(gamePlayMode switch
             {
                 GamePlayMode.BossMode => 1,
                 GamePlayMode.Heroic => 2,

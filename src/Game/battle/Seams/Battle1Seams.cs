@@ -294,6 +294,7 @@ namespace Game.Battle.Seams
 
         public int LevelPlay { get; set; } = 1;
 
+        /// <summary>Called back when a try-now trial ends (a callback the trial's caller sets).</summary>
         public Action? TryNowEndCallback { get; set; }
     }
 

@@ -60,32 +60,24 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     private Battle2Services(World world)
     {
         _world = world;
-        Ship = static () => null;
         Values = new MirrorBattleValues();
-        SfxOn = static () => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
-        SkillValue = static (_, _) => 0;
-        DropItem = static (_, _, _) => { };
-        ChangeAchievement = static (_, _, _) => { };
-        SetAchievement = static (_, _, _) => { };
-        SaveAchievements = static () => { };
-        IsOnlineType = static () => SessionServices.Current?.Login.LoginType == LoginType.Online;
-        LoadScene = name => world.Scenes.Load(name);
-        SaveLocalUserData = static () => { };
         PaidByServer = new MirrorPaidDisplay(this);
-        CampaignEndRewards = TableCampaignEndRewards;
-        TryLogin = () => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
-        SendItemDropRequest = TeskBrailo.TalkWithSever.CreateGetItemdop;
-        CurrentTurn = static () => EnemyManager.InstanceOrNull?.turnCurrentIndex;
-        IsShipIntroDone = static () => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
-        HostileDroneKey = index => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(world, index);
-        ReadServerText = Game.State.Mirror.DataManager.GetDataString;
-        SendServerText = Game.State.Mirror.DataManager.SendSetDataStringAsync;
-        PushProfile = static () => { };
-        ReportLevelUp = static _ => { };
+        Reconnect = new LoginReconnect(world);
     }
 
-    /// <summary>The ship in battle: the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up.</summary>
-    public Func<IBattleShip?> Ship { get; set; }
+    private IBattleShip? _ship;
+
+    private SceneObject? _shipObject;
+
+    /// <summary>The ship in battle (the player ship through <c>Game.Battle.BattleLinks</c> while a battle scene is up), null once its object is gone.</summary>
+    public IBattleShip? Ship() => _ship is not null && (_shipObject is null || _shipObject.Exists()) ? _ship : null;
+
+    /// <summary>Puts the ship in battle; with <paramref name="owner"/>, only while that object exists.</summary>
+    public void UseShip(IBattleShip? ship, SceneObject? owner = null)
+    {
+        _ship = ship;
+        _shipObject = owner;
+    }
 
     /// <summary>The server value mirror: numbers by key.</summary>
     public IBattleValues Values { get; set; }
@@ -93,31 +85,20 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>The talents the battle reads.</summary>
     public IBattleTalents Talents { get; set; } = new TalentManagerTalents();
 
-    /// <summary>Equipment skill value (skill, value index); 0 when absent.</summary>
-    public Func<int, int, float> SkillValue { get; set; }
+    /// <summary>Equipment skill value (skill, value index) of the equipped gear; 0 when absent.</summary>
+    public float SkillValue(int skill, int index) => Game.Equipment.ItemEquippedDataManager.GetSkillValue(_world, (Game.Equipment.ItemSkill)skill, index);
 
-    /// <summary>The power-up drop (kind, position, chance).</summary>
-    public Action<DropBoosterType, Vector3, float> DropItem { get; set; }
+    /// <summary>Where the power-up drops go: the drop manager (or the tutorial) while one is up, else nowhere.</summary>
+    public IBoosterDrops Drops { get; set; } = new NoBoosterDrops();
 
-    /// <summary>Achievement progress change (index, value, save now).</summary>
-    public Action<int, int, bool> ChangeAchievement { get; set; }
-
-    /// <summary>Achievement progress raised to a value (index, value, save now).</summary>
-    public Action<int, int, bool> SetAchievement { get; set; }
-
-    public Action SaveAchievements { get; set; }
+    /// <summary>The achievements the battle counts; none until the quests feature puts its own.</summary>
+    public IBattleAchievements Achievements { get; set; } = new NoAchievements();
 
     /// <summary>The battle pass the battle's points go to; none until the quests feature puts its own.</summary>
     public IBattlePassPoints BattlePass { get; set; } = new NoBattlePass();
 
-    /// <summary>The login is online (not an offline guest).</summary>
-    public Func<bool> IsOnlineType { get; set; }
-
-    /// <summary>Loads a scene behind the loading screen.</summary>
-    public Action<string> LoadScene { get; set; }
-
-    /// <summary>Writes the whole local user record.</summary>
-    public Action SaveLocalUserData { get; set; }
+    /// <summary>The local user file the battle writes whole after a stage; none until the local files are put on the world.</summary>
+    public ILocalUserFile LocalUserFile { get; set; } = new NoLocalUserFile();
 
     /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
     public long NowToUnixTime() => MirrorBattleValues.NextStamp();
@@ -125,8 +106,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     /// <summary>Shows what the server pays itself with the stage result; the local user data puts the currency store's.</summary>
     public IPaidByServerDisplay PaidByServer { get; set; }
 
-    /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
-    public Func<int, int, bool, IReadOnlyList<(int Item, int Amount)>> CampaignEndRewards { get; set; }
+    /// <summary>The reward lists of the campaign stages: the reward table's unless replaced.</summary>
+    public ICampaignEndRewards CampaignEndRewards { get; set; } = new TableCampaignRewards();
 
     /// <summary>
     /// The server's claim of a level's reward {"l"}: the answer's data {"k", "n"} once its balance is in the mirror, or
@@ -142,26 +123,23 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     public void ClaimTutorialReward(Action<Engine.Serialisation.JsonNode?> answered) =>
         Game.App.Needs.GameNeeds.Of(_world).Session.Ask(TutorialClaimCommand, Game.Net.Commands.Frame.Obj(), answered);
 
-    /// <summary>A login attempt of the battle's reconnect (the login flow's).</summary>
-    public Func<Task> TryLogin { get; set; }
+    /// <summary>The login attempts of the battle's reconnect (the login flow's).</summary>
+    public IBattleReconnect Reconnect { get; set; }
 
-    /// <summary>Sends the equipment drop request {"c":"a*","md","w"} (mode, world).</summary>
-    public Action<int, int> SendItemDropRequest { get; set; }
+    /// <summary>The equipment drop requests to the server, whose answers come back as the server's item drops.</summary>
+    public IEquipmentDropRequests EquipmentDrops { get; set; } = new ServerEquipmentDropRequests();
 
     /// <summary>The enemy manager's current turn index; null without an enemy manager.</summary>
-    public Func<int?> CurrentTurn { get; set; }
+    public int? CurrentTurn() => EnemyManager.InstanceOrNull?.turnCurrentIndex;
 
     /// <summary>Whether the ship's intro is over; the ship answers it.</summary>
-    public Func<bool> IsShipIntroDone { get; set; }
+    public bool IsShipIntroDone() => PlayerNew.Player.instanceExists && PlayerNew.Player.Instance.playerController is { isDoneIntroShip: true };
 
     /// <summary>Where a hostile drone's template comes from by drone index: the drone's definition.</summary>
-    public Func<int, string?> HostileDroneKey { get; set; }
+    public string? HostileDroneKey(int index) => KroskScript.Trap.TrapSummonHostileDrone.DefaultKey(_world, index);
 
     /// <summary>The text values of the server store (the timed skills read their drop records once at creation).</summary>
-    public Func<string, string> ReadServerText { get; set; }
-
-    /// <summary>The server store's asynchronous string set ("sd4").</summary>
-    public Action<string, string> SendServerText { get; set; }
+    public IServerTexts ServerTexts { get; set; } = new MirrorServerTexts();
 
     /// <summary>The first-generation battle screen's camera rig (the screen puts its own), or none.</summary>
     public CameraFollow? FirstGenCamera { get; set; }
@@ -171,17 +149,8 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
 
     public void RaiseTutorialFinished() => TutorialFinished?.Invoke();
 
-    /// <summary>Sends the profile push after an account level-up (the profile feature, once it lands).</summary>
-    public Action PushProfile { get; set; }
-
-    /// <summary>Reports each account level-up with the new level (analytics).</summary>
-    public Action<int> ReportLevelUp { get; set; }
-
     /// <summary>Whether the battle's sound effects are on (the sound manager's switch; on without one).</summary>
-    public Func<bool> SfxOn { get; set; }
-
-    /// <summary>The play mode and level the background pieces read instead of the battle session's (tests and tools).</summary>
-    public Func<(GamePlayMode Mode, int Level)>? BackgroundSession { get; set; }
+    public bool SfxOn() => !SoundManager.instanceExists || SoundManager.Instance.isSfxOn;
 
     public static Battle2Services Create(World world) => new(world);
 
@@ -235,6 +204,94 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     }
 }
 
+/// <summary>The reward lists of the campaign stages.</summary>
+public interface ICampaignEndRewards
+{
+    /// <summary>The reward list of a campaign stage (stage, difficulty, cleared before) as (reward kind, amount).</summary>
+    IReadOnlyList<(int Item, int Amount)> Of(int stage, int difficulty, bool clearedBefore);
+}
+
+/// <summary>The campaign reward table's lists, their random kinds drawn.</summary>
+public sealed class TableCampaignRewards : ICampaignEndRewards
+{
+    public IReadOnlyList<(int Item, int Amount)> Of(int stage, int difficulty, bool clearedBefore) =>
+        Battle2Services.TableCampaignEndRewards(stage, difficulty, clearedBefore);
+}
+
+/// <summary>The local copy of the account's record.</summary>
+public interface ILocalUserFile
+{
+    /// <summary>Writes the whole record.</summary>
+    void SaveTotal();
+}
+
+/// <summary>No local files: nothing is written.</summary>
+public sealed class NoLocalUserFile : ILocalUserFile
+{
+    public void SaveTotal()
+    {
+    }
+}
+
+/// <summary>A battle's login attempts while it is offline.</summary>
+public interface IBattleReconnect
+{
+    /// <summary>One login attempt, unless one is under way.</summary>
+    Task TryLogin();
+}
+
+/// <summary>The login flow's attempt, silent (no toast: the battle retries on its own).</summary>
+public sealed class LoginReconnect(World world) : IBattleReconnect
+{
+    public Task TryLogin() => LightweightLoginProcess.Instance(world).EnterTryLoginAsync();
+}
+
+/// <summary>The requests that ask the server for an equipment drop.</summary>
+public interface IEquipmentDropRequests
+{
+    /// <summary>Asks for one drop in play mode <paramref name="mode"/> (0 campaign, 1 boss mode, 2 heroic) on <paramref name="stage"/>.</summary>
+    void Ask(int mode, int stage);
+}
+
+/// <summary>The session's request {"c":"a*","md","w"}; its answer is dispatched to the battle's item drops.</summary>
+public sealed class ServerEquipmentDropRequests : IEquipmentDropRequests
+{
+    public void Ask(int mode, int stage) => TeskBrailo.TalkWithSever.CreateGetItemdop(mode, stage);
+}
+
+/// <summary>The text values of the server store.</summary>
+public interface IServerTexts
+{
+    /// <summary>The text under <paramref name="key"/>; empty when there is none.</summary>
+    string Read(string key);
+
+    /// <summary>Sets the text and sends it to the server ("sd4").</summary>
+    void Send(string key, string value);
+}
+
+/// <summary>The value mirror's texts.</summary>
+public sealed class MirrorServerTexts : IServerTexts
+{
+    public string Read(string key) => Game.State.Mirror.DataManager.GetDataString(key);
+
+    public void Send(string key, string value) => Game.State.Mirror.DataManager.SendSetDataStringAsync(key, value);
+}
+
+/// <summary>The battle's power-up drops.</summary>
+public interface IBoosterDrops
+{
+    /// <summary>Drops a power-up of <paramref name="kind"/> at <paramref name="position"/> with <paramref name="chance"/> percent.</summary>
+    void DropItem(DropBoosterType kind, Vector3 position, float chance);
+}
+
+/// <summary>No drop manager: nothing drops.</summary>
+public sealed class NoBoosterDrops : IBoosterDrops
+{
+    public void DropItem(DropBoosterType kind, Vector3 position, float chance)
+    {
+    }
+}
+
 /// <summary>Shows what the server pays itself with the stage result: nothing is sent.</summary>
 public interface IPaidByServerDisplay
 {
@@ -253,6 +310,35 @@ public interface IBattlePassPoints
     void Increase(int value, bool saveNow);
 
     void Save();
+}
+
+/// <summary>The achievements' progress as a battle counts it.</summary>
+public interface IBattleAchievements
+{
+    /// <summary>Adds <paramref name="value"/> to the progress of achievement <paramref name="index"/>.</summary>
+    void Change(int index, int value, bool saveNow);
+
+    /// <summary>Raises the progress of achievement <paramref name="index"/> to <paramref name="value"/>.</summary>
+    void Set(int index, int value, bool saveNow);
+
+    /// <summary>Saves every achievement's progress.</summary>
+    void Save();
+}
+
+/// <summary>No achievements: the progress goes nowhere.</summary>
+public sealed class NoAchievements : IBattleAchievements
+{
+    public void Change(int index, int value, bool saveNow)
+    {
+    }
+
+    public void Set(int index, int value, bool saveNow)
+    {
+    }
+
+    public void Save()
+    {
+    }
 }
 
 /// <summary>No battle pass: the points go nowhere.</summary>

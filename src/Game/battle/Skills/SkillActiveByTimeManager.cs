@@ -92,8 +92,8 @@ public sealed class SkillActiveByTimeManager : Component
         if (mode is GamePlayMode.Campaign or GamePlayMode.Heroic)
         {
             var heroic = mode == GamePlayMode.Heroic;
-            equipmentDropLevelDict = TryParseDropRecord(heroic ? HeroicEquipmentDropKey : EquipmentDropKey, Battle2Services.Of(World).ReadServerText(heroic ? HeroicEquipmentDropKey : EquipmentDropKey));
-            recipeDropLevelDict = TryParseDropRecord(heroic ? HeroicRecipeDropKey : RecipeDropKey, Battle2Services.Of(World).ReadServerText(heroic ? HeroicRecipeDropKey : RecipeDropKey));
+            equipmentDropLevelDict = TryParseDropRecord(heroic ? HeroicEquipmentDropKey : EquipmentDropKey, Battle2Services.Of(World).ServerTexts.Read(heroic ? HeroicEquipmentDropKey : EquipmentDropKey));
+            recipeDropLevelDict = TryParseDropRecord(heroic ? HeroicRecipeDropKey : RecipeDropKey, Battle2Services.Of(World).ServerTexts.Read(heroic ? HeroicRecipeDropKey : RecipeDropKey));
         }
 
         InitSkills();
@@ -369,7 +369,7 @@ public sealed class SkillActiveByTimeManager : Component
         };
         if (key is not null)
         {
-            Battle2Services.Of(World).SendServerText(key, JsonSerializer.Serialize(dict));
+            Battle2Services.Of(World).ServerTexts.Send(key, JsonSerializer.Serialize(dict));
         }
     }
 }

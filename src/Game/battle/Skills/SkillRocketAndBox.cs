@@ -283,5 +283,5 @@ public sealed class BoxDropByItemModifier : Component, ITakeDamage, ITriggerCont
     public void DropBooster() => DropBooster(Transform.Position);
 
     // The pickup drops through the battle's drop manager.
-    private void DropBooster(Vector3 at) => Battle2Services.Of(World).DropItem(dropBoosterType, at, 100);
+    private void DropBooster(Vector3 at) => Battle2Services.Of(World).Drops.DropItem(dropBoosterType, at, 100);
 }

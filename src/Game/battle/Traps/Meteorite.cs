@@ -202,7 +202,7 @@ public sealed class Meteorite : TrapBase, ITakeDamage, ITriggerContactHandler
         }
 
         BattleHooks.Of(World).Effects?.ShowEnemyExplosionFX(Transform.Position);
-        Battle2Services.Of(World).DropItem(dropType, Transform.Position, dropRatio);
+        Battle2Services.Of(World).Drops.DropItem(dropType, Transform.Position, dropRatio);
         _onDestroyedByPlayer?.Invoke(this);
         StartRoutine(DisableLater());
         explode?.Invoke();

@@ -110,11 +110,11 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
         var level = node.GetInt("l", 0);
         if (level == 1)
         {
-            Battle2Services.Of(World).ChangeAchievement(TalentUnlockedRow, 1, true);
+            Battle2Services.Of(World).Achievements.Change(TalentUnlockedRow, 1, true);
         }
         else if (level > 1)
         {
-            Battle2Services.Of(World).ChangeAchievement(TalentUpgradedRow, 1, true);
+            Battle2Services.Of(World).Achievements.Change(TalentUpgradedRow, 1, true);
         }
     }
 }

@@ -57,9 +57,9 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     public bool IsOnline() => GameNeeds.Of(_world).Session.IsOnline;
 
     /// <summary>Achievement progress raised by (index, value), saved at once.</summary>
-    public void ChangeAchievement(int index, int value) => Battle2Services.Of(_world).ChangeAchievement(index, value, true);
+    public void ChangeAchievement(int index, int value) => Battle2Services.Of(_world).Achievements.Change(index, value, true);
 
-    public void SetAchievement(int index, int value) => Battle2Services.Of(_world).SetAchievement(index, value, true);
+    public void SetAchievement(int index, int value) => Battle2Services.Of(_world).Achievements.Set(index, value, true);
 
     /// <summary>A callback the achievements subscribe to: an equipment piece claimed (record, count).</summary>
     public Action<ItemData, int>? EquipmentClaim { get; set; }

@@ -27,7 +27,6 @@ public sealed class EquipmentSession : Component
         WebSocketManager.OnLoginDoneEvent += OnLoginDone;
         LocalDataManager.localInventoryDatas.Folder = World.Options.DataFolder;
         OpenLocalInventory();
-        EquipmentLinks.AttachOutsideBattle(World);
         if (CommandServices.Current.Features is not EquipmentFeatureReader)
         {
             CommandServices.Current.Features = new EquipmentFeatureReader(CommandServices.Current.Features);
@@ -104,10 +103,6 @@ public sealed class EquipmentFeatureReader(ICommandFeatures inner) : IChainedCom
 /// <summary>The gear as battles read it: the battle seams, the skill values of the battle flow and the ship formulas.</summary>
 public static class EquipmentLinks
 {
-    /// <summary>The skill value and formula inputs (set once; battles keep them).</summary>
-    public static void AttachOutsideBattle(World world) =>
-        Battle2Services.Of(world).SkillValue = (skill, index) => ItemEquippedDataManager.GetSkillValue(world, (ItemSkill)skill, index);
-
     /// <summary>A battle scene starts: fresh per-battle data, the gear's base stats cached, the gear seam plugged in.</summary>
     public static void AttachBattle(World world, SceneObject root)
     {
@@ -122,7 +117,6 @@ public static class EquipmentLinks
         }
 
         BattleHooks.Of(world).Gear = new GearSkills(world);
-        AttachOutsideBattle(world);
         world.CreateObject("EquipmentBattle", root).AddComponent<BattleEnd>();
     }
 

@@ -32,7 +32,7 @@ public static class NewShipSteps
             return true;
         }
 
-        if (ship < 0 && !Game.NewEnemy.Battle2Services.Of(popups.World).IsOnlineType() && UpgradeSceneManager.IsNewShipAvailable() is (var earned, true))
+        if (ship < 0 && !Game.App.Needs.GameNeeds.Of(popups.World).Session.IsOnline && UpgradeSceneManager.IsNewShipAvailable() is (var earned, true))
         {
             popups.ShowNewShipEndGamePopUp(earned, goOn);
             return true;

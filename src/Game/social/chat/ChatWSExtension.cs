@@ -67,7 +67,7 @@ public static class ChatWSExtension
             return true;
         }
 
-        if (Game.NewEnemy.Battle2Services.Of(world).IsOnlineType())
+        if (Game.App.Needs.GameNeeds.Of(world).Session.IsOnline)
         {
             GameLog.Error("Error when send chat message: " + json);
         }

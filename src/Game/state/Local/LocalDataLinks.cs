@@ -23,7 +23,7 @@ public static class LocalDataLinks
             LocalSavingKind.Energy => TotalLocalUserDatas.SavingType.Energy,
             _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
         });
-        NewEnemy.Battle2Services.Of(world).SaveLocalUserData = () => SaveTotal(world);
+        NewEnemy.Battle2Services.Of(world).LocalUserFile = new TotalUserFile(world);
         KroskScript.DroneSystem.DroneServices.Of(world).LocalSave = new DroneFileSave(world);
 
         // A battle pays nothing itself: the server pays its result, and the battle only shows what was paid.
@@ -35,6 +35,11 @@ public static class LocalDataLinks
     private sealed class DroneFileSave(World world) : KroskScript.DroneSystem.IDroneLocalSave
     {
         public void Save(KroskScript.DroneSystem.DroneSavingType kind) => LocalDataManager.localUserDatas.Saving(world, (TotalLocalUserDatas.SavingType)(int)kind);
+    }
+
+    private sealed class TotalUserFile(World world) : NewEnemy.ILocalUserFile
+    {
+        public void SaveTotal() => LocalDataLinks.SaveTotal(world);
     }
 
     private sealed class CurrencyPaidDisplay(World world) : NewEnemy.IPaidByServerDisplay

@@ -77,7 +77,7 @@ public sealed class BGManager : Singleton<BGManager>
     /// <summary>Chooses the maps of the session's mode and level and starts loading each.</summary>
     public void LoadMap()
     {
-        var (mode, level) = BackgroundSession.Current(World);
+        var (mode, level) = BackgroundSession.Current();
         ChosenMaps.Clear();
         ChosenMaps.AddRange(ChooseMaps(mode, level, mapChapterRefs, bossModeMapRefs, FixedMapAndMusic.fixedData?.mapIndex));
         foreach (var map in ChosenMaps)

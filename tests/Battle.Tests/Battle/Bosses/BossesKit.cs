@@ -132,7 +132,7 @@ public sealed class RecordingShip : Engine.Scene.Component, IBattleShip
         c.IsTrigger = true;
         o.AddComponent<Engine.Physics.Rigidbody2D>().BodyType = Engine.Physics.RigidbodyType2D.Kinematic;
         var ship = o.AddComponent<RecordingShip>();
-        Battle2Services.Of(world).Ship = () => ship;
+        Battle2Services.Of(world).UseShip(ship);
         return ship;
     }
 }

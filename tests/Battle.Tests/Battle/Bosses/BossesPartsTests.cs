@@ -12,7 +12,7 @@ public sealed class BossesPartsTests : GameWorldFixture
 {
     public override void Dispose()
     {
-        Battle2Services.Of(World).Ship = () => null;
+        Battle2Services.Of(World).UseShip(null);
         base.Dispose();
     }
 

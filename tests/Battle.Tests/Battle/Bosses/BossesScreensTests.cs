@@ -13,7 +13,7 @@ public sealed class BossesScreensTests : GameWorldFixture
 {
     public override void Dispose()
     {
-        Battle2Services.Of(World).Ship = () => null;
+        Battle2Services.Of(World).UseShip(null);
         base.Dispose();
     }
 

@@ -158,7 +158,7 @@ public sealed class DropsCoinGemTests : DropsFixture
         boss.Die();
         Assert.InRange(drop.Dropped, 1, 2);
 
-        Battle2Services.Of(World).IsOnlineType = () => false;
+        GatedSession.On(World, false);
         boss.Object.SetActive(false);
         boss.Object.SetActive(true);
         boss.Die();

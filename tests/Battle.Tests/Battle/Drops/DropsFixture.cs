@@ -10,7 +10,7 @@ namespace Game.Tests.Battle.Drops;
 /// <summary>A ship battle with the reward drop managers of a chosen mode, stage and difficulty.</summary>
 public abstract class DropsFixture : PickupFixture
 {
-    protected DropsFixture() => Battle2Services.Of(World).IsOnlineType = () => true;
+    protected DropsFixture() => GatedSession.On(World, true);
 
     protected BattleRewards Rewards { get; private set; } = null!;
 

@@ -30,7 +30,7 @@ public sealed class DropsServerTests
             session.modePlay = GamePlayMode.Campaign;
             session.LevelPlay = 10;
             session.campaignModePlay = CampaignModePlay.NORMAL;
-            Battle2Services.Of(scope.World).IsOnlineType = () => true;
+            GatedSession.On(scope.World, true);
             scope.World.Scenes.Load(BattleScenes.Gameplay);
             scope.Scenes.SceneOverride = BattleScenes.Gameplay;
             scope.Host.StepUntil(() => ItemdropOnGamePlayManager.InstanceOrNull is { Initialised: true }, 120, "item drops ready");

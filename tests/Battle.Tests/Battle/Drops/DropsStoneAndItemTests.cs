@@ -182,15 +182,15 @@ public sealed class DropsStoneAndItemTests : DropsFixture
     [Fact]
     public void A_battle_asks_for_one_equipment_drop_even_unanswered_and_shows_at_most_four_random_recipes()
     {
-        var asked = new List<(int Mode, int Stage)>();
-        Battle2Services.Of(World).SendItemDropRequest = (md, w) => asked.Add((md, w));
+        var requests = new RecordedDropRequests();
+        Battle2Services.Of(World).EquipmentDrops = requests;
         var items = StartRewards(GamePlayMode.BossMode, 80).Items;
         for (var i = 0; i < 3000; i++)
         {
             items.HandleEnemyDie(EnemyType.Boss, new Vector2(1, 2));
         }
 
-        Assert.Equal([(1, 80)], asked);
+        Assert.Equal([(1, 80)], requests.Asked);
         Assert.Equal(4, items.dictRecipeCollect.Values.Sum());
         Assert.Equal(0, items.dictRecipeCollect[RecipeType.Wing]);
         Assert.Equal(4, Live<ItemDropGamePlay>().Count);
@@ -238,5 +238,12 @@ public sealed class DropsStoneAndItemTests : DropsFixture
         Assert.Equal(1, progress.AllResourcesEarned[(int)RewardItem.RecipeChip]);
         Assert.NotNull(InventoryRuntimeManager.GetItemByID("drop-1"));
         InventoryRuntimeManager.Clear();
+    }
+
+    private sealed class RecordedDropRequests : IEquipmentDropRequests
+    {
+        public List<(int Mode, int Stage)> Asked { get; } = [];
+
+        public void Ask(int mode, int stage) => Asked.Add((mode, stage));
     }
 }

@@ -44,7 +44,7 @@ public sealed class EnemyBattleSceneTests : BattleFixture
         var drops = new List<(DropBoosterType Kind, Vector3 At, float Chance)>();
         Session.boosterUsingList = [BoosterType.Power, BoosterType.Shield, BoosterType.ShipDamage];
         StartBattle(GamePlayMode.Campaign, 1);
-        Battle2Services.Of(World).DropItem = (k, p, c) => drops.Add((k, p, c));
+        Battle2Services.Of(World).Drops = new HeardDrops((k, p, c) => drops.Add((k, p, c)));
         var start = World.Clock.Time;
         Host.StepUntil(() => drops.Count > 0, 60 * 6, "the power drop");
 
@@ -61,20 +61,26 @@ public sealed class EnemyBattleSceneTests : BattleFixture
     [Fact]
     public void A_battle_that_began_online_retries_the_login_every_5_s_while_offline()
     {
-        var attempts = 0;
-        Battle2Services.Of(World).TryLogin = () =>
-        {
-            attempts++;
-            return Task.CompletedTask;
-        };
-        var online = true;
-        Battle2Services.Of(World).IsOnlineType = () => online;
+        var attempts = new CountingReconnect();
+        Battle2Services.Of(World).Reconnect = attempts;
+        var gate = GatedSession.On(World, true);
         StartBattle(GamePlayMode.Campaign, 1);
         Host.Step(60 * 6);
-        Assert.Equal(0, attempts);
-        online = false;
+        Assert.Equal(0, attempts.Attempts);
+        gate.IsOnline = false;
         Host.Step((60 * 11) + 5);
-        Assert.InRange(attempts, 2, 3);
+        Assert.InRange(attempts.Attempts, 2, 3);
+    }
+
+    private sealed class CountingReconnect : IBattleReconnect
+    {
+        public int Attempts { get; private set; }
+
+        public Task TryLogin()
+        {
+            Attempts++;
+            return Task.CompletedTask;
+        }
     }
 
     private sealed class Support : Engine.Scene.Component, IShipSupportController

@@ -183,7 +183,7 @@ public sealed class DropTests : PickupFixture
     {
         MakeShip();
         var m = Manager();
-        Battle2Services.Of(World).DropItem(DropBoosterType.Magnet, new Vector3(1, 2, 0), 100);
+        Battle2Services.Of(World).Drops.DropItem(DropBoosterType.Magnet, new Vector3(1, 2, 0), 100);
         Assert.IsType<BonusItemObjectMagnet>(m.LastBonusDropped);
         Assert.Equal(new Vector2(1, 2), m.LastBonusDropped!.Transform.Position2D);
     }

@@ -11,7 +11,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     public EndScreenExtrasTests()
     {
         // Only the gold picked up in battle: the stage's table reward would be counted in with it.
-        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
+        Battle2Services.Of(World).CampaignEndRewards = new FixedCampaignRewards([]);
         EnglishTexts.Use(World);
     }
 
@@ -110,7 +110,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
             finish = done;
             return true;
         };
-        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [(RewardItems.Crystal, 10)];
+        Battle2Services.Of(World).CampaignEndRewards = new FixedCampaignRewards([(RewardItems.Crystal, 10)]);
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(300);
         var collected = Win._collectedGroup!;
@@ -210,9 +210,9 @@ public sealed class EndScreenExtrasTests : ScreensFixture
     [InlineData(true)]
     public void The_win_screens_collected_line_heads_the_strips_at_full_size(bool many)
     {
-        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => many
+        Battle2Services.Of(World).CampaignEndRewards = new FixedCampaignRewards(many
             ? [(RewardItems.Crystal, 10), ((int)RewardItem.Stone3, 2), ((int)RewardItem.RecipeArmor, 1), ((int)RewardItem.SpinTicket, 1), ((int)RewardItem.TalentCore, 3)]
-            : [(RewardItems.Crystal, 10)];
+            : [(RewardItems.Crystal, 10)]);
         LevelDataRuntime._maxLevelNormal = 5;
         WinWithGold(428, stage: 4);
         var line = Win._collectedTxt!;
@@ -242,7 +242,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
             Assert.Equal(!arrow, Win._mainMenuBtn!.Object.ActiveSelf);
             Assert.Equal(upgrade, Win._upgradeBtn!.Object.ActiveSelf);
             var loaded = new List<string>();
-            Battle2Services.Of(World).LoadScene = loaded.Add;
+            RecordingScenes.On(World, loaded);
             (arrow ? Win._backArrow : Win._mainMenuBtn).OnClick!();
             Assert.Equal([BattleScenes.Home], loaded);
         }
@@ -318,7 +318,7 @@ public sealed class EndScreenExtrasTests : ScreensFixture
         var copy = Win._tutPanel!.Copy!;
         Assert.False(Win._upgradeBtn!.Enabled);
         var loaded = new List<string>();
-        Battle2Services.Of(World).LoadScene = loaded.Add;
+        RecordingScenes.On(World, loaded);
         copy.GetComponent<WorldButton>()!.OnClick!();
         Assert.Equal([BattleScenes.Upgrade], loaded);
         Assert.Null(Win._tutPanel.Copy);

@@ -14,7 +14,7 @@ public sealed class LevelUpClaimTests : ScreensFixture
 
     public LevelUpClaimTests()
     {
-        Battle2Services.Of(World).CampaignEndRewards = (_, _, _) => [];
+        Battle2Services.Of(World).CampaignEndRewards = new FixedCampaignRewards([]);
         TestNeeds.Use(World, n => n with
         {
             Session = new ScriptedSession().On(Battle2Services.LevelUpClaimCommand, frame =>

@@ -140,7 +140,7 @@ public sealed class PauseTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = 5;
         StartStage();
         var loaded = new List<string>();
-        Battle2Services.Of(World).LoadScene = loaded.Add;
+        RecordingScenes.On(World, loaded);
         Root.ShowPauseUI();
         Host.StepSeconds(0.6f);
         Assert.True(Pause._mainMenuBtn!.Object.ActiveSelf);
@@ -166,7 +166,7 @@ public sealed class PauseTests : ScreensFixture
         LevelDataRuntime._maxLevelNormal = 3;
         StartStage();
         var loaded = new List<string>();
-        Battle2Services.Of(World).LoadScene = loaded.Add;
+        RecordingScenes.On(World, loaded);
         Root.ShowPauseUI();
         Host.StepSeconds(0.6f);
         Assert.False(Pause._mainMenuBtn!.Object.ActiveSelf);

@@ -14,7 +14,7 @@ public abstract class ScreensFixture : BattleFixture
         Links = new ScriptedScreenLinks(() => LoggedIn);
         ScreenSeams.Ads = Ads;
         ScreenSeams.Links = Links;
-        Battle2Services.Of(World).IsOnlineType = () => Online;
+        Online = true;
         ToastRecordingPopups.On(World, Toasts);
         MMEventManager.StartListening("PausedGameplay", () => Pauses.Add("PausedGameplay"));
         MMEventManager.StartListening("ResumedGameplay", () => Pauses.Add("ResumedGameplay"));
@@ -29,7 +29,12 @@ public abstract class ScreensFixture : BattleFixture
 
     protected bool LoggedIn { get; set; } = true;
 
-    protected bool Online { get; set; } = true;
+    /// <summary>The world's session's online answer (a test that puts its own session in keeps that one's).</summary>
+    protected bool Online
+    {
+        get => Game.App.Needs.GameNeeds.Of(World).Session.IsOnline;
+        set => GatedSession.On(World, value);
+    }
 
     protected List<string> Toasts { get; } = [];
 

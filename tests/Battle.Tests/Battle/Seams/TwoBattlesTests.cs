@@ -62,6 +62,42 @@ public sealed class TwoBattlesTests : ShipBattleFixture
         Assert.True(lostB < lostA, $"the armored battle lost {lostB}, the bare one {lostA}");
     }
 
+    [Fact]
+    public void Each_battle_counts_its_cleared_stage_into_its_own_achievements_and_local_file()
+    {
+        var a = Counted(World);
+        var b = Counted(_other.World);
+
+        // The stage held two stars in the first battle's mirror and none in the second's: only the first earns the third.
+        ((Game.NewEnemy.MirrorBattleValues)Game.NewEnemy.Battle2Services.Of(World).Values).Numbers[LevelDataRuntime.Key(3)] = 2;
+        GameRuntime.Attach(World);
+        Assert.Equal(3, LevelDataRuntime.SetPassLevelData(World, 3, CampaignModePlay.CRAZY));
+        GameRuntime.Attach(_other.World);
+        Assert.Equal(1, LevelDataRuntime.SetPassLevelData(_other.World, 3, CampaignModePlay.CRAZY));
+
+        Assert.Equal(["change 13 1 saved"], a.Achievements.Log);
+        Assert.Empty(b.Achievements.Log);
+        Assert.Equal(1, a.File.Saves);
+        Assert.Equal(1, b.File.Saves);
+    }
+
+    private static (RecordingAchievements Achievements, CountingUserFile File) Counted(World world)
+    {
+        var achievements = new RecordingAchievements();
+        var file = new CountingUserFile();
+        var battle = Game.NewEnemy.Battle2Services.Of(world);
+        battle.Achievements = achievements;
+        battle.LocalUserFile = file;
+        return (achievements, file);
+    }
+
+    private sealed class CountingUserFile : Game.NewEnemy.ILocalUserFile
+    {
+        public int Saves { get; private set; }
+
+        public void SaveTotal() => Saves++;
+    }
+
     public override void Dispose()
     {
         GameRuntime.Attach(_other.World);

@@ -63,7 +63,11 @@ public sealed class ShipLaserHumTests : PickupFixture
         Assert.Equal("Ship5LaserSuper", laser.Hum!.ClipName);
         Assert.Equal(laser.volumeSuper, laser.Hum.Volume, 3);
 
-        Game.NewEnemy.Battle2Services.Of(World).SfxOn = static () => false;
+        // The player switched the sound effects off.
+        ZuEncryptedData.SetInt(SoundManager.SoundKey, 0);
+        SoundManager.Create(World);
+        Host.Step();
+        Assert.False(Game.NewEnemy.Battle2Services.Of(World).SfxOn());
         var quiet = MakeShip(new Vector3(1, -3, 0), 5);
         quiet.playerController!.StartAttack();
         Host.StepSeconds(1);

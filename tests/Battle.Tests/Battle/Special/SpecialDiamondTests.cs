@@ -64,7 +64,7 @@ public sealed class SpecialDiamondTests : SpecialFixture
     public void A_forced_diamond_enemy_flies_in_on_its_turn_outside_every_count_and_leaves()
     {
         var d = Diamonds(12);
-        Battle2Services.Of(World).IsOnlineType = () => true;
+        GatedSession.On(World, true);
         d.forceAppearList = [new DiamondEnemyManager.ForceAppearData { Stage = 12, Turn = 2 }];
         Session.modePlay = GamePlayMode.Campaign;
         Manager.turnDataCurrent = new TurnData { turnType = TurnType.Base };

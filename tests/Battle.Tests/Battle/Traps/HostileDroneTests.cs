@@ -11,10 +11,20 @@ namespace Game.Tests.Battle.Traps;
 [Collection(GameStaticsCollection.Name)]
 public sealed class HostileDroneTests : TrapsFixture
 {
+    private readonly KroskScript.DroneSystem.PlayerDroneDataManager _drones;
+
     public HostileDroneTests()
     {
         HostileDroneTemplates.Register(World);
-        Battle2Services.Of(World).HostileDroneKey = HostileDroneTemplates.Key;
+        // The drones' definitions name their hostile templates.
+        var catalogue = Game.Tests.Drones.DroneWorld.Catalogue();
+        foreach (var d in catalogue.drones)
+        {
+            d.hostileDroneAssetRef = HostileDroneTemplates.Key(d.index);
+        }
+
+        _drones = World.CreateObject("Drones").AddComponent<KroskScript.DroneSystem.PlayerDroneDataManager>();
+        _drones.Setup(catalogue);
         Ship = MakeShip(new Vector3(0, -3.5f, 0));
         Ship.playerController!.isDoneIntroShip = true;
         Ship.Health!.SetHealthCurrent(1e6f);
@@ -112,7 +122,7 @@ public sealed class HostileDroneTests : TrapsFixture
         Assert.Equal(1, gone.Count);
         Assert.Empty(World.FindObjectsOfType<HostileDrone>());
 
-        Battle2Services.Of(World).HostileDroneKey = _ => "HostileDrone/NotThere";
+        _drones.GetDroneProfile(2)!.hostileDroneAssetRef = "HostileDrone/NotThere";
         var lost = new Counter();
         var other = Summon();
         other.delayAppear = 0f;

@@ -22,7 +22,7 @@ public abstract class TrapsFixture : ShipBattleFixture
         Root = World.CreateObject("Enemies");
         BattleHooks.Of(World).Sound = Sounds;
         BattleHooks.Of(World).TextDamage = Numbers;
-        Battle2Services.Of(World).DropItem = (type, at, ratio) => Drops.Add((type, at, ratio));
+        Battle2Services.Of(World).Drops = new HeardDrops((type, at, ratio) => Drops.Add((type, at, ratio)));
         EnemyServices.Of(World).Feedback = _feedback;
     }
 

@@ -354,7 +354,13 @@ public sealed class TrapsGroupTests : TrapsFixture
 
     private CampaignSpawnTrapScenario TurnScenario(CampaignModePlay from, float delay)
     {
-        Battle2Services.Of(World).CurrentTurn = () => 0;
+        // An enemy manager on its first turn (kept off: it runs no level of its own).
+        var enemies = World.CreateObject("EnemyManager");
+        enemies.SetActive(false);
+        var manager = enemies.AddComponent<EnemyManager>();
+        manager.turnCurrentIndex = 0;
+        EnemyManager.SetInstance(manager);
+        Assert.Equal(0, Battle2Services.Of(World).CurrentTurn());
         Session.LevelPlay = 1;
         Manager.SetUpMetric(new TrapGroupSpawnerMetric(100, 1, 1, 1, 1));
         var scenario = new CampaignSpawnTrapScenario();

@@ -364,7 +364,7 @@ public static class EliteDeath
         unit.state = EnemyState.Die;
         unit.OnDieAction?.Invoke();
         unit.OnDieByKillAction?.Invoke();
-        Battle2Services.Of(unit.World).DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
+        Battle2Services.Of(unit.World).Drops.DropItem(unit.dropBonusData.bonusType, unit.Transform.Position, unit.dropBonusData.ratio);
         EnemyServices.Of(unit.World).RaiseEnemyDied(unit);
         unit.StopAllRoutines();
         return true;

@@ -299,7 +299,7 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         parentEntity?.OnChildDie(this);
         OnDieAction?.Invoke();
         OnDieByKillAction?.Invoke();
-        Battle2Services.Of(World).DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
+        Battle2Services.Of(World).Drops.DropItem(dropBonusData.bonusType, Transform.Position, dropBonusData.ratio);
         StopAllRoutines();
         MMEventManager.TriggerEvent(IxCommonDatas.EnemyDie);
         Game.Equipment.ItemSkillEvents.RaiseItemSkillsWhenEnemyDie(this);
@@ -360,21 +360,21 @@ public abstract class EnemyEntity : Component, IEnemyUnit, IFreeze, ITriggerCont
         {
             if (session is { modePlay: GamePlayMode.BossMode })
             {
-                Battle2Services.Of(World).ChangeAchievement(1 + (int)session.campaignModePlay, 1, false);
+                Battle2Services.Of(World).Achievements.Change(1 + (int)session.campaignModePlay, 1, false);
             }
 
             if (session?.modePlay != GamePlayMode.Tutorial)
             {
-                Battle2Services.Of(World).ChangeAchievement(8, 1, false);
+                Battle2Services.Of(World).Achievements.Change(8, 1, false);
             }
         }
 
         if (enemyType == EnemyType.Captain)
         {
-            Battle2Services.Of(World).ChangeAchievement(7, 1, false);
+            Battle2Services.Of(World).Achievements.Change(7, 1, false);
         }
 
-        Battle2Services.Of(World).ChangeAchievement(6, 1, false);
+        Battle2Services.Of(World).Achievements.Change(6, 1, false);
     }
 
     public virtual void Explosion()

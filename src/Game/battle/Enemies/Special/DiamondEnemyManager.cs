@@ -134,7 +134,7 @@ public sealed class DiamondEnemyManager : Component
         if (manager.turnCurrentIndex < IxCommonDatas.MIN_WAVE_APPEAR_DIAMOND_ENEMY - 1
             || manager.turnDataCurrent is not { turnType: TurnType.Base }
             || session.modePlay != GamePlayMode.Campaign
-            || !Battle2Services.Of(World).IsOnlineType()
+            || !Game.App.Needs.GameNeeds.Of(World).Session.IsOnline
             || LevelDataRuntime.GetPassedLevel(World, session.LevelPlay) >= 1
             || !CanAppearDiamondEnemy())
         {

@@ -233,7 +233,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.Of(World).IsOnlineType())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             Toast(OfflineToast);
             return;
@@ -258,7 +258,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.Of(World).IsOnlineType())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             Toast(OfflineToast);
             return;
@@ -321,7 +321,7 @@ public sealed class GameplaySaveMeUI : Component
             return;
         }
 
-        if (!Battle2Services.Of(World).IsOnlineType())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             Toast(OfflineToast);
             return;

@@ -67,7 +67,7 @@ public sealed class UIPause : Component
         _backArrow?.Object.SetActive(!menu);
     }
 
-    private void GoHome() => Battle2Services.Of(World).LoadScene(BattleScenes.Home);
+    private void GoHome() => Game.App.Needs.GameNeeds.Of(World).Scenes.Load(BattleScenes.Home);
 
     protected override void OnStarted()
     {
