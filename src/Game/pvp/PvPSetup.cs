@@ -35,7 +35,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         {
             Send = manager.LightSendMessage,
             Enqueue = manager.Enqueue,
-            OwnAccountId = () => Game.Net.SessionServices.Current?.Account.CurrentID ?? string.Empty,
+            OwnAccountId = () => Game.Net.SessionServices.Of(manager.World)?.Account.CurrentID ?? string.Empty,
             Log = manager.World.Log.Info,
             ReconnectSucceeded = () => Game.App.Scenes.SceneFlowServices.Of(manager.World).PendingReconnectHook?.Invoke(),
             ReconnectSession = manager.ReconnectInDuel,

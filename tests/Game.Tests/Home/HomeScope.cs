@@ -36,7 +36,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
     public static async Task<HomeScope> StartAsync(Action<SessionScope>? seed = null)
     {
         ResetStatics();
-        var session = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var session = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         seed?.Invoke(session);
         var scope = new HomeScope(session);
         scope.MakeObjects();
@@ -54,7 +54,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
         ResetStatics();
         Session.RestartWorld();
-        Session.Services.Values = new DataManagerValues();
+        Session.Services.Values = new DataManagerValues(Session.World);
         MakeObjects();
     }
 

@@ -14,7 +14,7 @@ public sealed class UpgradeRequestTests
     {
         UpgradeStatics.Reset();
         ShipUpgrader.Reset();
-        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         ShipServices.Of(s.World).AccountId = () => SessionScope.Account;
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);

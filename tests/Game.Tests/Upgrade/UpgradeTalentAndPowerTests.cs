@@ -122,7 +122,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData("WingEvil", 4)]
     public void Collecting_a_wing_owns_it(string name, int type)
     {
-        Game.State.Mirror.MirrorServices.Of(World).CollectWing(name);
+        WingManager.Instance.CollectWing(name);
 
         Assert.True(WingManager.Instance.IsOwned((WingType)type));
         Assert.Equal(1, ServerValues.GetDataInt(WingManager.OwnedKey((WingType)type), 0));
@@ -157,7 +157,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
         Assert.Equal(cpBare + wings.GetWingSO(1).Cp(1), CombatPowerManager.GetFinalShipCp(World, 0));
 
-        wings.SwapWing(0, 2);
+        wings.SwapWing(World, 0, 2);
         Assert.Equal([0, 0, 1, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
 
         ServerValues.SetData(WingManager.LevelKey(WingType.WingFreezeEnemy), 3);

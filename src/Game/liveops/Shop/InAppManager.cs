@@ -406,7 +406,7 @@ public sealed class InAppManager : Component, IManager
             }
         }
 
-        Game.State.Mirror.DataManager.SetData(values);
+        Game.State.Mirror.DataManager.SetData(World, values);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         if (data.TryGetValue("tc", out var cores) && cores.IsNumber)
         {
@@ -463,7 +463,7 @@ public sealed class InAppManager : Component, IManager
                 {
                     // The pack owner hears of the ship first (its starter or frozen offer ends), then the ship unlocks.
                     PelScripts.ShipServices.Of(World).OwnShip(ship - 1);
-                    MirrorServices.Of(World).SetShipUnlock(ship - 1);
+                    PelScripts.ShipDataManager.SetShipUnlock(World, ship - 1);
                 }
                 else if (kind.StartsWith("Drone_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(6), out var drone))
                 {

@@ -34,8 +34,8 @@ public sealed class TotalLocalInventoryDatas
         }
     }
 
-    /// <summary>The current account's id.</summary>
-    public Func<string> CurrentAccount { get; set; } = static () => Net.SessionServices.Current?.Account.CurrentID ?? "";
+    /// <summary>The current account's id (the session's, through its socket manager).</summary>
+    public Func<string> CurrentAccount { get; set; } = static () => Game.WebSocketManager.Instance?.Services.Account.CurrentID ?? "";
 
     /// <summary>Off: saves only mark the record changed (the file is written at the next save with it on). Kept in the file.</summary>
     public bool IsSaveRuntime
