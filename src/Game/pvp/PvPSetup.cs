@@ -13,11 +13,11 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
 
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<PvPSetup>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<PvPSetup>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new PvPSetup(CommandServices.Of(world).Features);
         }
     }
 

@@ -89,7 +89,7 @@ public sealed class HandlerTests
     {
         await using var c = await CommandScope.StartAsync();
         var changes = 0;
-        Game.Net.Commands.CommandServices.Current.OnChangeDay = () => changes++;
+        Game.Net.Commands.CommandServices.Of(c.Session.World).OnChangeDay = () => changes++;
         ZuEncryptedData.SetInt(TalkWithSever.IgnoreHeadGameKey, 5);
         var day = LiveOpsCommands.DayNumber(TimeProvider.System.GetUtcNow());
         TalkWithSever.CreateGetDayLogin(false);

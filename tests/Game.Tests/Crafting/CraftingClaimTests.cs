@@ -19,7 +19,6 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         EquipmentHooks.Of(_s.World).ShowWaiting = () => _log.Add("spinner on");
@@ -35,7 +34,6 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     private async Task LoginAsync()

@@ -121,8 +121,6 @@ internal sealed partial class HomeScope : IAsyncDisposable
         HomeStatics.Reset();
         WebSocketPel.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Hlw;
-        Game.Net.Commands.CommandServices.Reset();
-        Game.Net.Commands.CommandServices.Current.LocalYear = static () => 2026;
         NewHomeController.SetInstance(null);
         PelHomeSetup.SetInstance(null);
         Game.LevelDataRuntime.ResetStatics();
@@ -131,6 +129,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
     private void MakeObjects()
     {
+        Game.Net.Commands.CommandServices.Of(World).LocalYear = static () => 2026;
         // The hub asks for the house-ad record at its start: from this session's server, never a fixed port.
         Game.Net.Http.BackendServices.Of(World).Settings.HouseAdConfigUrl = Session.Server.HttpAddress.GetLeftPart(UriPartial.Authority) + "/house/config";
         var o = World.CreateObject("TeskManager");

@@ -222,7 +222,6 @@ public sealed class UpgradeRequestTests
         try
         {
             TeskBrailo.TalentManager.ResetStatics();
-            Game.Net.Commands.CommandServices.Reset();
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
@@ -254,7 +253,6 @@ public sealed class UpgradeRequestTests
         finally
         {
             TeskBrailo.TalentManager.ResetStatics();
-            Game.Net.Commands.CommandServices.Reset();
             End();
         }
     }

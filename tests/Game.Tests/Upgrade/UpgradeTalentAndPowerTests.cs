@@ -16,7 +16,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeStatics.Reset();
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         TalentServices.Of(World).IsOnline = () => true;
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
@@ -24,7 +23,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     public override void Dispose()
     {
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         global::ItemManager.isPvpFullSkill = false;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
@@ -34,7 +32,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [Fact]
     public void The_talent_read_becomes_the_data_and_its_bonuses_count_only_online()
     {
-        CommandServices.Current.Features.Read("TalentManager.ReadServerData", """{"p":4,"d":{"1":2,"11":1}}""");
+        CommandServices.Of(World).Features.Read("TalentManager.ReadServerData", """{"p":4,"d":{"1":2,"11":1}}""");
 
         var hp = TalentManager.Table.Row(1)!.Value(2);
         Assert.True(hp > 0);
@@ -62,7 +60,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         _talents.ReadDynamicData("""{"p":2,"d":{"0":1}}""");
 
-        CommandServices.Current.Features.Read("TalentManager.ReadServerData", answer);
+        CommandServices.Of(World).Features.Read("TalentManager.ReadServerData", answer);
 
         Assert.Equal(2, _talents.GetTalentCoreFree());
         Assert.Equal(1, _talents.GetTalentLevel(TalentType.ShipDamage));
@@ -77,16 +75,16 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         _talents.ReadDynamicData("""{"p":5,"d":{}}""");
         Assert.True(_talents.isNoti);
 
-        CommandServices.Current.Features.Read("TalentManager.SetTalent", """{"i":10,"l":1,"p":3}""");
-        CommandServices.Current.Features.Read("DailyShop.Setup", "{}");
+        CommandServices.Of(World).Features.Read("TalentManager.SetTalent", """{"i":10,"l":1,"p":3}""");
+        CommandServices.Of(World).Features.Read("DailyShop.Setup", "{}");
 
         Assert.Equal([TalentType.ShieldTime], raised);
         Assert.Equal(1, _talents.GetTalentLevel(TalentType.ShieldTime));
         Assert.Equal(3, _talents.GetTalentCoreFree());
-        var inner = (RecordingCommandFeatures)((TalentFeatures)CommandServices.Current.Features).Inner;
+        var inner = (RecordingCommandFeatures)((TalentFeatures)CommandServices.Of(World).Features).Inner;
         Assert.Equal([("DailyShop.Setup", "{}")], inner.Reads);
 
-        CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", "0");
+        CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", "0");
         Assert.False(_talents.isNoti);
         Assert.Equal("Not enough talent cores!", _talents.CannotRaise(TalentType.ShipHp));
     }

@@ -119,7 +119,7 @@ public static class DailyChallengeTurnPay
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(manager.World).NewTransactionId();
         lock (Pending)
         {
             Pending[tId] = done;

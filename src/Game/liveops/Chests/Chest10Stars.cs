@@ -182,7 +182,7 @@ public sealed class Chest10Stars : Component
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(World).NewTransactionId();
         _pending = tId;
         var frame = Frame.Text(("c", ClaimCommand), ("tId", tId), ("d", Frame.Obj(("s", Slide))));
         if (!manager.SendMessage(tId, frame, true, null, () => Refused(tId)))

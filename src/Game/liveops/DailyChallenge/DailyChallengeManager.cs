@@ -291,7 +291,7 @@ public static class DailyChallengeManager
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(manager.World).NewTransactionId();
         lock (_pending)
         {
             _pending[tId] = (mode, index, done);

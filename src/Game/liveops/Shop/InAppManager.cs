@@ -411,14 +411,14 @@ public sealed class InAppManager : Component, IManager
         if (data.TryGetValue("tc", out var cores) && cores.IsNumber)
         {
             // The talent-core total, read as the talent-core buy's answer is.
-            CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+            CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
         }
 
         if (data.TryGetValue("vip", out var vip) && vip.IsObject)
         {
             // The VIP points the purchase added, read as the VIP read's answer is.
             var vipBefore = PelScripts.VipManager.VipPoint;
-            CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
+            CommandServices.Of(World).Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
             DialogGetVipPoint.AfterPurchase(World, vipBefore);
         }
 
@@ -475,7 +475,7 @@ public sealed class InAppManager : Component, IManager
         var ownDialog = _answerFollowUps.TryGetValue(shopID, out var answerFollowUp);
         if (kinds.Count > 0 && !ownDialog)
         {
-            CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, kinds, amounts);
+            CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, kinds, amounts);
         }
 
         switch (shopID)

@@ -197,11 +197,11 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
         BackSystem.GetInstance()?.SetLockBack(true);
         if (country)
         {
-            TalkWithSever.CreateReadLBByCC(OwnCountry());
+            TalkWithSever.CreateReadLBByCC(World, OwnCountry());
         }
         else
         {
-            TalkWithSever.CreateReadLB();
+            TalkWithSever.CreateReadLB(World);
         }
 
         // One board at a time: a new request replaces the wait for the one before.
@@ -451,11 +451,11 @@ public sealed class LeaderboardFeatures(ICommandFeatures inner) : IChainedComman
 {
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<LeaderboardFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<LeaderboardFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new LeaderboardFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new LeaderboardFeatures(CommandServices.Of(world).Features);
         }
     }
 
