@@ -122,15 +122,15 @@ public sealed class MirrorTests : GameWorldFixture
     [Fact]
     public void Gems_refuse_to_go_negative_and_report_spends()
     {
-        var spends = new List<(int, ConsumeGemPos)>();
-        MirrorServices.Of(World).SpendGem = (v, p) => spends.Add((v, p));
+        var analytics = new FullEventAnalytics();
+        TestNeeds.Use(World, n => n with { Analytics = analytics });
         ServerValues.SetData("crystal", 5);
         CurrencyDataSystem.ChangeGem(World, -10, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(5, CurrencyDataSystem.Gem);
-        Assert.Empty(spends);
+        Assert.Empty(analytics.Named("Spend_Gem"));
         CurrencyDataSystem.ChangeGem(World, -5, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(0, CurrencyDataSystem.Gem);
-        Assert.Equal([(5, ConsumeGemPos.BUY_SAVE_ME)], spends);
+        Assert.Equal(["Spend_Gem SpendGemPos=BUY_SAVE_ME Value=5"], analytics.Named("Spend_Gem"));
     }
 
     [Fact]

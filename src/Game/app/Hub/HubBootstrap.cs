@@ -59,7 +59,6 @@ public static class HubBootstrap
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
         HubServices.Of(world).IsRewardVideoAvailable = static () => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
         Game.App.Analytics.TrackingManager.WireCallers(world);
-        Game.State.Mirror.MirrorServices.Of(world).SpendGem = static (value, reason) => Game.App.Analytics.TrackingManager.Current?.SpendGem(value, reason);
         o.AddComponent<IxEventConfigs>();
         return hub;
     }

@@ -280,7 +280,7 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeGemAsync(world, val, pos);
         if (val < 0)
         {
-            MirrorServices.Of(world).SpendGem(-val, pos);
+            Game.App.Needs.GameNeeds.Of(world).Analytics.Report(t => t.SpendGem(-val, pos));
         }
 
         crystalChangeListner?.Invoke(val);

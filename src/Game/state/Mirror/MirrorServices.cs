@@ -35,29 +35,25 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
 
     public IOfflineCurrencyCache? OfflineCache { get; set; }
 
-    /// <summary>The gem spend report of analytics (absolute amount, position).</summary>
-    public Action<int, ConsumeGemPos> SpendGem { get; set; }
-
     /// <summary>The runtime data of other features that a restart clears with the mirror, in order.</summary>
     public List<Action> ClearRuntimeData { get; } = [];
 
     /// <summary>A true callback: the home set-up's cache clear, invoked last by a restart when set.</summary>
     public Action? HomeClearCache { get; set; }
 
-    /// <summary>The account the local user record files its copy under (the session's current id).</summary>
-    public Func<string> CurrentAccount { get; set; }
 
     private MirrorServices(World world)
     {
         _world = world;
         SaveLocalUserData = static _ => { };
-        SpendGem = static (_, _) => { };
-        CurrentAccount = () => SessionServices.Of(world)?.Account.CurrentID ?? "";
     }
 
     public static MirrorServices Create(World world) => new(world);
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
+
+    /// <summary>The account the local user record files its copy under: the world's session's current id, "" without one.</summary>
+    public string CurrentAccount() => SessionServices.Of(_world)?.Account.CurrentID ?? "";
 
     /// <summary>False only while the world's session plays offline: currency changes then go to the offline change cache.</summary>
     public bool IsOnline() => SessionServices.Of(_world)?.Login.PlayingOffline != true;
