@@ -25,11 +25,11 @@ internal sealed partial class CommandScope : IAsyncDisposable
 
     public TalkWithSever Talk { get; }
 
-    public RecordingCommandFeatures Features => (RecordingCommandFeatures)CommandServices.Current.Features;
+    public RecordingCommandFeatures Features => (RecordingCommandFeatures)CommandServices.Of(Session.World).Features;
 
-    public RecordingGiftCodeGrants Grants => (RecordingGiftCodeGrants)CommandServices.Current.Grants;
+    public RecordingGiftCodeGrants Grants => (RecordingGiftCodeGrants)CommandServices.Of(Session.World).Grants;
 
-    public RecordingCommandPopups Popups => (RecordingCommandPopups)CommandServices.Current.Popups;
+    public RecordingCommandPopups Popups => (RecordingCommandPopups)CommandServices.Of(Session.World).Popups;
 
     public int CapResets { get; private set; }
 
@@ -46,13 +46,13 @@ internal sealed partial class CommandScope : IAsyncDisposable
     {
         WebSocketPel.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Hlw;
-        CommandServices.Reset();
-        CommandServices.Current.Features = new RecordingCommandFeatures();
-        CommandServices.Current.Grants = new RecordingGiftCodeGrants();
-        CommandServices.Current.Popups = new RecordingCommandPopups();
-        CommandServices.Current.Values = new InMemoryCommandValues();
-        CommandServices.Current.LocalYear = () => 2026;
         var session = await SessionScope.StartAsync();
+        var commands = CommandServices.Of(session.World);
+        commands.Features = new RecordingCommandFeatures();
+        commands.Grants = new RecordingGiftCodeGrants();
+        commands.Popups = new RecordingCommandPopups();
+        commands.Values = new InMemoryCommandValues();
+        commands.LocalYear = () => 2026;
         var stages = session.World.CreateObject("Stages");
         session.World.Scenes.KeepAcrossScenes(stages);
         stages.AddComponent<TalkWithSever>();
@@ -63,7 +63,7 @@ internal sealed partial class CommandScope : IAsyncDisposable
 
         var scope = new CommandScope(session, stages);
         TestNeeds.Use(session.World, n => n with { Clock = scope._clock });
-        CommandServices.Current.ResetDailyCapping = () => scope.CapResets++;
+        commands.ResetDailyCapping = () => scope.CapResets++;
         if (login)
         {
             session.LoginAndWait();
@@ -87,7 +87,6 @@ internal sealed partial class CommandScope : IAsyncDisposable
     {
         Session.World.DestroyImmediate(Stages);
         await Session.DisposeAsync();
-        CommandServices.Reset();
         WebSocketPel.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Hlw;
     }

@@ -52,6 +52,5 @@ public abstract class FlowFixture : GameWorldFixture
         PelScripts.TutorialManager.ResetStatics();
         LevelDataRuntime.ResetStatics();
         GameManager.ResetStatics();
-        Game.Net.SessionServices.Current = null;
     }
 }

@@ -158,7 +158,7 @@ internal sealed class SessionScope : IAsyncDisposable
     {
         World.DestroyImmediate(Manager.Object);
         StaticWorldLinks.Cut(World);
-        SessionServices.Current = null;
+        SessionServices.Use(World, null);
         ZuEncryptedData.Reset();
         GameRuntime.Detach();
         (Host, Services) = NewWorld(Folder);
@@ -364,7 +364,7 @@ internal sealed class SessionScope : IAsyncDisposable
 
     private void CreateObjects()
     {
-        SessionServices.Current = Services;
+        SessionServices.Use(World, Services);
         var root = World.CreateObject("Session");
         World.Scenes.KeepAcrossScenes(root);
         Toasts = root.AddComponent<ToastManager>();
@@ -376,7 +376,7 @@ internal sealed class SessionScope : IAsyncDisposable
     {
         World.DestroyImmediate(Manager.Object);
         StaticWorldLinks.Cut(World);
-        SessionServices.Current = null;
+        SessionServices.Use(World, null);
         ZuEncryptedData.Reset();
         GameRuntime.Detach();
         await Server.DisposeAsync();

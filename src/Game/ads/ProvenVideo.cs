@@ -68,7 +68,7 @@ public static class ProvenVideo
     public static void Request(WebSocketManager manager, string command, JsonNode d, Action<JsonNode?> answered)
     {
         var pending = Hook(manager, command);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(manager.World).NewTransactionId();
         pending[tId] = answered;
         if (!manager.SendMessage(tId, Frame.Text(("c", command), ("tId", tId), ("d", d)), false, null, () => manager.Enqueue(() => Answer(pending, tId, null))))
         {

@@ -13,17 +13,17 @@ public static class StartupList
     [
         ("DailyQuestManager", PelScripts.DailyQuestManager.Init),
         ("BattlePassManager", BattlePassManager.Init),
-        ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
-        ("SocialFeatures", Game.Social.SocialSetup.Install),
-        ("EventDefinitions", EventDefinitions.Install),
-        ("VipFeatures", VipFeatures.Install),
         ("BossModeManager", BossModeManager.Initialize),
-        ("PvPFeatures", Game.PvP.PvPSetup.Install),
     ];
 
     /// <summary>The set-ups that plug into the world's services, run after <see cref="Steps"/>.</summary>
     public static readonly IReadOnlyList<(string Name, Action<World> Run)> WorldSteps =
     [
+        ("LeaderboardFeatures", TeskBrailo.LeaderboardFeatures.Install),
+        ("SocialFeatures", Game.Social.SocialSetup.Install),
+        ("EventDefinitions", EventDefinitions.Install),
+        ("VipFeatures", VipFeatures.Install),
+        ("PvPFeatures", Game.PvP.PvPSetup.Install),
         ("ClearEnemyMissions", ClearEnemyDataRuntime.Install),
         ("HeroicFeatures", HeroicFeatures.Install),
         ("CombatPower", HangarCombatPower.InstallAtStartUp),

@@ -17,7 +17,7 @@ public sealed class IxNetworkStatus : Component
 
     protected override void OnCreated()
     {
-        _network = (SessionServices.Current ?? throw new InvalidOperationException("SessionServices.Current must be set first.")).Network;
+        _network = (SessionServices.Of(World) ?? throw new InvalidOperationException("The world's session must be made first.")).Network;
         Last = _network.Reachability;
     }
 

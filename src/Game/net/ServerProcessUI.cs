@@ -58,7 +58,7 @@ public sealed class ServerProcessUI : Component
         }
 
         Instance = this;
-        _services = SessionServices.Current ?? throw new InvalidOperationException("SessionServices.Current must be set first.");
+        _services = SessionServices.Of(World) ?? throw new InvalidOperationException("The world's session must be made first.");
         forceShow = _services.Settings.ForceShowWaiting;
         TIME_SHOW_WAITING = CapFor(_services.Battle.MaxLevelNormal);
     }

@@ -27,14 +27,15 @@ public sealed class SessionSettings
 }
 
 /// <summary>
-/// Everything the session uses of the rest of the game, in one place. The app fills it at start-up;
-/// <see cref="Current"/> is what the session's components read when they are created.
+/// Everything the session uses of the rest of the game, in one place. The login bridge makes one per world;
+/// <see cref="Of"/> is what the session's components read when they are created.
 /// </summary>
 public sealed class SessionServices
 {
     public SessionServices(World world, string dataFolder)
     {
         ArgumentNullException.ThrowIfNull(world);
+        World = world;
         Preferences = new ZuEncryptedDataPreferences();
         Battle = new BattleSessionState();
         var battle = (BattleSessionState)Battle;
@@ -46,7 +47,14 @@ public sealed class SessionServices
         Cache = TotalDataCachedMsg.Load(dataFolder, () => Account.CurrentID, TransactionIds, world.Log);
     }
 
-    public static SessionServices? Current { get; set; }
+    /// <summary>The world's session, or null before one was made for it.</summary>
+    public static SessionServices? Of(World world) => world.Services.Get<Slot>().Services;
+
+    /// <summary>Makes <paramref name="services"/> the session of its world (null forgets the world's session).</summary>
+    public static void Use(World world, SessionServices? services) => world.Services.Get<Slot>().Services = services;
+
+    /// <summary>The world the session runs in.</summary>
+    public World World { get; }
 
     public SessionSettings Settings { get; set; } = new();
 
@@ -73,4 +81,12 @@ public sealed class SessionServices
     public TotalDataCachedMsg Cache { get; set; }
 
     public bool InBattle => Battle.GameStateCurrent == GameState.InGameplay;
+
+    // The world's slot for its session: empty until the login bridge (or a test) puts one in.
+    private sealed class Slot : IWorldService<Slot>
+    {
+        public SessionServices? Services;
+
+        public static Slot Create(World world) => new();
+    }
 }

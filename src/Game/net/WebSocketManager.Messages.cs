@@ -72,7 +72,7 @@ public sealed partial class WebSocketManager
     public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; } = TeskBrailo.TalkWithSever.Route;
 
     /// <summary>The live-ops reply reader; in battle, "3" goes straight to it.</summary>
-    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; } = static (_, c, d) => PelScripts.WebSocketPel.OnResponse(c, d);
+    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; } = static (m, c, d) => PelScripts.WebSocketPel.OnResponse(m, c, d);
 
     /// <summary>A refused gift code ("as" with an error).</summary>
     private void GiftCodeRefused(JsonNode data) => IxWebSocketRespons.UseGiftCodeErrHandle(this, data);
@@ -260,7 +260,7 @@ public sealed partial class WebSocketManager
             // A quest chest's, a gift's, a login day's, a gift code's or a mail's talent cores are paid by its claim, whose
             // answer carries the talent-point total.
             var total = cores.ToJson();
-            Enqueue(() => Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", total));
+            Enqueue(() => Game.Net.Commands.CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", total));
         }
 
         if (Services.InBattle)

@@ -50,14 +50,14 @@ public sealed partial class WebSocketManager
         return SendCore(0, msgData, false, null, null, null);
     }
 
-    /// <summary>The session's end-of-stage send, or, without a session, the outbox alone (the next login sends it).</summary>
-    public static void SendOrKeepStageResult(long resultId, string msgData, TotalDataCachedMsg.LocalDataCachedMsg result)
+    /// <summary>The session's end-of-stage send, or, without a socket, the outbox of <paramref name="world"/>'s session alone (the next login sends it).</summary>
+    public static void SendOrKeepStageResult(World world, long resultId, string msgData, TotalDataCachedMsg.LocalDataCachedMsg result)
     {
         if (Instance is { IsDestroyed: false } manager)
         {
             manager.SendStageResult(resultId, msgData, result);
         }
-        else if (SessionServices.Current?.Cache is { } cache && result.mode != (int)GamePlayMode.TryNow)
+        else if (SessionServices.Of(world)?.Cache is { } cache && result.mode != (int)GamePlayMode.TryNow)
         {
             cache.AddResult(result, resultId);
         }

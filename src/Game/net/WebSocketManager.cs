@@ -134,7 +134,7 @@ public sealed partial class WebSocketManager : Component
             return;
         }
 
-        Services = SessionServices.Current ?? throw new InvalidOperationException("SessionServices.Current must be set before the WebSocket manager is made.");
+        Services = SessionServices.Of(World) ?? throw new InvalidOperationException("The world's session must be made before the WebSocket manager is.");
         Instance = this;
     }
 

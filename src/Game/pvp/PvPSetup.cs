@@ -13,11 +13,11 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
 
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<PvPSetup>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<PvPSetup>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new PvPSetup(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new PvPSetup(CommandServices.Of(world).Features);
         }
     }
 
@@ -35,7 +35,7 @@ public sealed class PvPSetup(ICommandFeatures inner) : IChainedCommandFeatures
         {
             Send = manager.LightSendMessage,
             Enqueue = manager.Enqueue,
-            OwnAccountId = () => Game.Net.SessionServices.Current?.Account.CurrentID ?? string.Empty,
+            OwnAccountId = () => Game.Net.SessionServices.Of(manager.World)?.Account.CurrentID ?? string.Empty,
             Log = manager.World.Log.Info,
             ReconnectSucceeded = () => Game.App.Scenes.SceneFlowServices.Of(manager.World).PendingReconnectHook?.Invoke(),
             ReconnectSession = manager.ReconnectInDuel,

@@ -12,9 +12,9 @@ public static class SocialSetup
     /// <summary>The preference the address lookup keeps the player's country in (the desktop's --country sets it).</summary>
     public const string CountryPreference = "countryCode";
 
-    public static void Install()
+    public static void Install(World world)
     {
-        SocialFeatures.Install();
+        SocialFeatures.Install(world);
     }
 }
 
@@ -25,11 +25,11 @@ public sealed class SocialFeatures(ICommandFeatures inner) : IChainedCommandFeat
 
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (CommandServices.Current.Features is not SocialFeatures)
+        if (CommandServices.Of(world).Features is not SocialFeatures)
         {
-            CommandServices.Current.Features = new SocialFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new SocialFeatures(CommandServices.Of(world).Features);
         }
     }
 

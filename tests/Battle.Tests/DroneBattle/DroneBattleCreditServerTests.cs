@@ -16,7 +16,7 @@ public sealed class DroneBattleCreditServerTests
         UpgradeStatics.Reset();
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
-        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         DroneLocalDataSaveLoad.Folder = s.Folder;
         var m = s.World.CreateObject("Drones").AddComponent<PlayerDroneDataManager>();

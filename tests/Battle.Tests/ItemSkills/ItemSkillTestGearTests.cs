@@ -18,7 +18,6 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         SkillActiveByTimeManager.Instance = null;
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
@@ -29,7 +28,6 @@ public sealed class ItemSkillTestGearTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         GameManager.ResetStatics();
         SkillActiveByTimeManager.Instance = null;
         SkillActiveByRequireDict.Raised = null;

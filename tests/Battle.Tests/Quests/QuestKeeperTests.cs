@@ -274,14 +274,14 @@ public sealed class QuestKeeperTests : IDisposable
         Assert.Equal("""d5 {"buy":true}""", Sent[^1]);
 
         // Its answer was dropped: another save's answer arrives, pays nothing and ends the wait.
-        BattlePassManager.ReadSaveAnswer("{\"tId\":" + (id + 50) + "}");
+        BattlePassManager.ReadSaveAnswer(_world, "{\"tId\":" + (id + 50) + "}");
         BattlePassManager.RaiseSaveAnswered();
         Assert.Equal(0, paid);
         Assert.False(BattlePassManager.HasSaveHandlers);
 
         // Its own answer carries the server's level and points, which win over the preview; the gems are the server's.
         var second = BattlePassManager.BuyOneLevelConfirmed(_world, () => paid++);
-        BattlePassManager.ReadSaveAnswer("{\"tId\":" + second + ",\"l\":2,\"p\":10}");
+        BattlePassManager.ReadSaveAnswer(_world, "{\"tId\":" + second + ",\"l\":2,\"p\":10}");
         BattlePassManager.RaiseSaveAnswered();
         Assert.Equal(1, paid);
         Assert.Equal((2, 10), (BattlePassManager.Level, BattlePassManager.Point));
@@ -425,17 +425,11 @@ public sealed class QuestBattlePassClaimTests : IDisposable
     [Fact]
     public void A_save_answer_s_talent_core_total_goes_to_the_talent_reader()
     {
+        var world = new World();
         var recording = new Game.Net.Commands.RecordingCommandFeatures();
-        Game.Net.Commands.CommandServices.Current.Features = recording;
-        try
-        {
-            BattlePassManager.ReadSaveAnswer("""{"tId":7,"l":4,"p":0,"tc":12}""");
-            BattlePassManager.ReadSaveAnswer("""{"tId":8,"l":4,"p":0}""");
-        }
-        finally
-        {
-            Game.Net.Commands.CommandServices.Reset();
-        }
+        Game.Net.Commands.CommandServices.Of(world).Features = recording;
+        BattlePassManager.ReadSaveAnswer(world, """{"tId":7,"l":4,"p":0,"tc":12}""");
+        BattlePassManager.ReadSaveAnswer(world, """{"tId":8,"l":4,"p":0}""");
 
         Assert.Equal([("TalentManager.SetTalentCorePoints", "12")], recording.Reads);
     }
@@ -456,24 +450,23 @@ public sealed class QuestFeaturesTests : IDisposable
 {
     public void Dispose()
     {
-        Game.Net.Commands.CommandServices.Reset();
         PelScripts.DailyQuestManager.ClearCache();
     }
 
     [Fact]
     public void The_router_feeds_the_keepers_passes_the_rest_on_and_hears_talent_raises_from_in_front_of_the_talent_router()
     {
-        var recording = new Game.Net.Commands.RecordingCommandFeatures();
-        Game.Net.Commands.CommandServices.Current.Features = recording;
-        QuestFeatures.EnsureInFront();
-        Assert.Same(recording, Game.Net.Commands.CommandServices.Current.Features);
         var world = new World();
+        var recording = new Game.Net.Commands.RecordingCommandFeatures();
+        Game.Net.Commands.CommandServices.Of(world).Features = recording;
+        QuestFeatures.EnsureInFront(world);
+        Assert.Same(recording, Game.Net.Commands.CommandServices.Of(world).Features);
         QuestFeatures.Install(world);
-        TeskBrailo.TalentFeatures.Install();
-        QuestFeatures.EnsureInFront();
+        TeskBrailo.TalentFeatures.Install(world);
+        QuestFeatures.EnsureInFront(world);
         var achievements = new RecordingAchievements();
         Game.NewEnemy.Battle2Services.Of(world).Achievements = achievements;
-        var features = Game.Net.Commands.CommandServices.Current.Features;
+        var features = Game.Net.Commands.CommandServices.Of(world).Features;
 
         // The talent answer reaches the achievements of the router's world, with no game attached.
         features.Read("DailyQuestManager.GetData", """{"p":3,"q":[1],"r":[],"c":[1]}""");

@@ -15,7 +15,7 @@ public sealed class QuestServerTests
     {
         var c = await CommandScope.StartAsync();
         await c.Session.SettleNetworkAsync();
-        CommandServices.Current.Features = new QuestFeatures(c.Features, c.Session.World);
+        CommandServices.Of(c.Session.World).Features = new QuestFeatures(c.Features, c.Session.World);
         PelScripts.DailyQuestManager.Init();
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
@@ -24,7 +24,6 @@ public sealed class QuestServerTests
 
     private static void Done()
     {
-        CommandServices.Reset();
         PelScripts.DailyQuestManager.ClearCache();
         BattlePassManager.ClearCache();
     }
@@ -33,7 +32,7 @@ public sealed class QuestServerTests
     {
         PelScripts.DailyQuestManager.Ready1 = false;
         BattlePassManager.ReadyToGetData = false;
-        WebSocketPel.GetDailyQuest();
+        WebSocketPel.GetDailyQuest(s.World);
         WebSocketPel.CreateRequestGetBattlePass();
         s.Settle(() => PelScripts.DailyQuestManager.Ready1 && BattlePassManager.ReadyToGetData, "quest and pass records");
         await s.SettleNetworkAsync();
@@ -113,8 +112,8 @@ public sealed class QuestServerTests
         await using var c = await StartAsync();
         var s = c.Session;
         var reads = new List<string>();
-        var features = CommandServices.Current.Features;
-        CommandServices.Current.Features = new TalentReads(features, reads);
+        var features = CommandServices.Of(s.World).Features;
+        CommandServices.Of(s.World).Features = new TalentReads(features, reads);
         try
         {
             // Four weekly quests claimed reach the fourth chest (80 points): five talent cores and two random recipes.
@@ -140,7 +139,7 @@ public sealed class QuestServerTests
         }
         finally
         {
-            CommandServices.Current.Features = features;
+            CommandServices.Of(s.World).Features = features;
             Done();
         }
     }

@@ -19,7 +19,6 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         new ClaimOutlets(shown: (title, items, counts, kinds, amounts) => _log.Add($"dialog {title}: {items.Length} items")).Use(_s.World);
@@ -30,7 +29,6 @@ public sealed class AdsDailyVideoClaimTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     [Fact]

@@ -227,7 +227,7 @@ public sealed class DelayHelperTests : GameWorldFixture
         Assert.Empty(_log);
 
         var folder = Path.Combine(Path.GetTempPath(), "waits-" + Guid.NewGuid().ToString("N"));
-        Game.Net.SessionServices.Current = new Game.Net.SessionServices(World, folder);
+        Game.Net.SessionServices.Use(World, new Game.Net.SessionServices(World, folder));
         var manager = World.CreateObject("Socket").AddComponent<Game.WebSocketManager>();
         try
         {
@@ -243,7 +243,7 @@ public sealed class DelayHelperTests : GameWorldFixture
         finally
         {
             World.DestroyImmediate(manager.Object);
-            Game.Net.SessionServices.Current = null;
+            Game.Net.SessionServices.Use(World, null);
             if (Directory.Exists(folder))
             {
                 Directory.Delete(folder, true);

@@ -26,7 +26,6 @@ public sealed class GameAppTests : IDisposable
 
         GameRuntime.Detach();
         Game.State.SecuritySettings.Reset();
-        Game.Net.SessionServices.Current = null;
         if (Directory.Exists(_folder))
         {
             Directory.Delete(_folder, recursive: true);

@@ -223,11 +223,11 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.Single(Popups.Questions);
         Assert.Equal([(1, 10)], Sent);
         Assert.Equal([10], Achievements);
-        var spent = new List<(int, ConsumeGemPos)>();
-        Game.State.Mirror.MirrorServices.Of(World).SpendGem = (v, p) => spent.Add((v, p));
+        var analytics = new FullEventAnalytics();
+        TestNeeds.Use(World, n => n with { Analytics = analytics });
         EquipmentWSExtension.ItemRawData[] items = [.. Enumerable.Range(0, 10).Select(i => Item(i % 4, tier: i == 3 ? 2 : 0))];
         ChestManager.GetGacha(new EquipmentWSExtension.GachaData { d = items, v = 1234 });
-        Assert.Equal([(1800, ConsumeGemPos.OPEN_CHEST_MYTHICAL_10)], spent);
+        Assert.Equal(["Spend_Gem SpendGemPos=OPEN_CHEST_MYTHICAL_10 Value=1800"], analytics.Named("Spend_Gem"));
         var seen = new List<(string Count, string Share, string? Id, string? Skin)>();
         for (var k = 1; k <= 10; k++)
         {

@@ -22,7 +22,7 @@ public sealed class StarChestTests
         var first = StarChestCommands.FirstStage(slide);
         var values = stars.Select((v, i) => new KeyValuePair<string, double>("pL" + (first + i).ToString(CultureInfo.InvariantCulture), v)).ToList();
         s.Server.Store.WriteNumbers(SessionScope.Account, Random.Shared.NextInt64(1, long.MaxValue), "u", values, false, []);
-        Values.SetData(values);
+        Values.SetData(s.World, values);
     }
 
     private static (CanvasPopup Canvas, Chest10Stars Chest) Ready(SessionScope s)
@@ -161,7 +161,7 @@ public sealed class StarChestTests
 
             // The mirror says 30 stars, the server's own records say none: the server's word holds.
             var values = Enumerable.Range(1, 10).Select(i => new KeyValuePair<string, double>("pL" + i.ToString(CultureInfo.InvariantCulture), 3)).ToList();
-            Values.SetData(values);
+            Values.SetData(s.World, values);
             var gold = Values.GetData("gold");
             Tap(s, chest, 1, 1);
             s.Settle(() => s.Toasts.Showing.Any(t => t.Text == Chest10Stars.RefusedToast), "the refusal");

@@ -32,17 +32,17 @@ public sealed class DispatchStageTests
 
     private const string DrawnShop = "(drawn shop)";
 
-    private static void Build(string name)
+    private static void Build(Engine.Scene.World world, string name)
     {
         switch (name)
         {
             case "daily shop": TalkWithSever.CreateGetDailyShop(); break;
             case "talent read": TalkWithSever.CreateGetTalent(false); break;
-            case "leaderboard": TalkWithSever.CreateReadLB(); break;
+            case "leaderboard": TalkWithSever.CreateReadLB(world); break;
             case "battle pass": WebSocketPel.CreateRequestGetBattlePass(); break;
             case "vip": WebSocketPel.CreateRequestVip(); break;
             case "day of week": WebSocketPel.RequestCheckDayOfWeek(); break;
-            case "daily quests": WebSocketPel.GetDailyQuest(); break;
+            case "daily quests": WebSocketPel.GetDailyQuest(world); break;
             case "heroic state": WebSocketPel.CreateRequestGetHeroicReward(false); break;
             case "mail claim": WebSocketPel.CreateRequestClaimMail(new MailIdArray { arr = ["m1"] }); break;
         }
@@ -64,7 +64,7 @@ public sealed class DispatchStageTests
         await using var c = await CommandScope.StartAsync();
         var features = c.Features;
         c.Features.Reads.Clear();
-        Build(request);
+        Build(c.Session.World, request);
         await c.Session.SettleNetworkAsync();
         c.Session.Host.Step(2);
         if (text == DrawnShop)
@@ -92,6 +92,23 @@ public sealed class DispatchStageTests
         await c.Session.SettleNetworkAsync();
         c.Session.Host.Step(2);
         Assert.Equal(reader is null ? [] : [(reader, """{"x":[1,2]}""")], c.Features.Reads);
+    }
+
+    [Fact]
+    public async Task A_reply_reaches_the_readers_of_the_world_whose_socket_took_it_and_no_other_world_s()
+    {
+        await using var c = await CommandScope.StartAsync();
+        var other = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        var otherReads = new Game.Net.Commands.RecordingCommandFeatures();
+        Game.Net.Commands.CommandServices.Of(other).Features = otherReads;
+        c.Features.Reads.Clear();
+
+        await c.Session.PushToClientAsync("""{"c":"d3","s":0,"t":"","d":{"v":1}}""");
+        await c.Session.SettleNetworkAsync();
+        c.Session.Host.Step(2);
+
+        Assert.Equal([("VipManager.Deserialize", """{"v":1}""")], c.Features.Reads);
+        Assert.Empty(otherReads.Reads);
     }
 
     [Fact]

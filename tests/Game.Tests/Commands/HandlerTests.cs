@@ -89,7 +89,7 @@ public sealed class HandlerTests
     {
         await using var c = await CommandScope.StartAsync();
         var changes = 0;
-        Game.Net.Commands.CommandServices.Current.OnChangeDay = () => changes++;
+        Game.Net.Commands.CommandServices.Of(c.Session.World).OnChangeDay = () => changes++;
         ZuEncryptedData.SetInt(TalkWithSever.IgnoreHeadGameKey, 5);
         var day = LiveOpsCommands.DayNumber(TimeProvider.System.GetUtcNow());
         TalkWithSever.CreateGetDayLogin(false);
@@ -153,8 +153,8 @@ public sealed class HandlerTests
     public async Task An_end_of_stage_report_that_cannot_go_out_keeps_its_result_for_the_next_login()
     {
         await using var c = await CommandScope.StartAsync(login: false);
-        WebSocketPel.CreateReqEndCampMode(12, 2, 5, 40, 1);
-        WebSocketPel.CreateReqEndBossMode(3, 0, 6, 10, 1);
+        WebSocketPel.CreateReqEndCampMode(c.Session.World, 12, 2, 5, 40, 1);
+        WebSocketPel.CreateReqEndBossMode(c.Session.World, 3, 0, 6, 10, 1);
         var cached = c.Session.Services.Cache.GetMsgList();
         Assert.NotNull(cached);
         Assert.Equal([(12, (int)GamePlayMode.Campaign, 1, true), (3, (int)GamePlayMode.BossMode, 0, false)],

@@ -19,7 +19,6 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         LogPopups.Use(_s.World, _log);
@@ -33,7 +32,6 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     private async Task LoginAsync()

@@ -26,7 +26,6 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         UIStatics.Reset();
         RecycleLedger.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         _s.World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
@@ -42,7 +41,6 @@ public sealed class CraftingPanelTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     private Task<EquipmentItem> Grant(int type, int family, int rarity, int level = 1) =>

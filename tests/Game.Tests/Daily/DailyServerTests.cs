@@ -16,7 +16,7 @@ public sealed class DailyServerTests
     {
         var c = await CommandScope.StartAsync();
         await c.Session.SettleNetworkAsync();
-        CommandServices.Current.Features = new DailyFeatures(c.Features, c.Session.World);
+        CommandServices.Of(c.Session.World).Features = new DailyFeatures(c.Features, c.Session.World);
         DailyGiftManager.ClearCache();
         DailyShopManager.ClearCache();
         // The claims and the shop's buys go to the real server.

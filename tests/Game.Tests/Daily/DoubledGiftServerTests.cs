@@ -16,7 +16,7 @@ public sealed class DoubledGiftServerTests
         await using var c = await CommandScope.StartAsync();
         var s = c.Session;
         await s.SettleNetworkAsync();
-        CommandServices.Current.Features = new DailyFeatures(c.Features, s.World);
+        CommandServices.Of(s.World).Features = new DailyFeatures(c.Features, s.World);
         DailyGiftManager.ClearCache();
         using var seams = new DailySeams(s.World, server: true);
         Game.Ads.AdsServices.Of(s.World).Presenter = new Platform.Services.InstantAdPresenter();

@@ -85,7 +85,6 @@ public sealed class TestPanelServerTests : IAsyncLifetime
         FlowStatics.Reset();
         Game.Debug.DevMode.Reset();
         Game.State.SecuritySettings.Reset();
-        Game.Net.SessionServices.Current = null;
         Game.State.Cloud.SyncUtils.Reset();
         ZuEncryptedData.Reset();
         // The mirror and the item list are process-wide: a later test's screens must not read this account's values.

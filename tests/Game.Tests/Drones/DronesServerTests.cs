@@ -16,7 +16,7 @@ public sealed class DronesServerTests
         UpgradeStatics.Reset();
         DroneLocalDataSaveLoad.Forget();
         DroneCatalogue.Current = DroneWorld.Catalogue();
-        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         DroneLocalDataSaveLoad.Folder = s.Folder;
         if (stored.Length > 0)

@@ -19,7 +19,6 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         Attach();
     }
@@ -29,7 +28,6 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     // A claim the server pays within its day's budget: an event's kind.
@@ -206,7 +204,7 @@ public sealed class EquipmentSessionTests : IAsyncLifetime
     {
         await LoginAsync();
         var from = _s.Received().Count;
-        CommandServices.Current.Features.Read(EquipmentFeatureReader.AddItemsReader,
+        CommandServices.Of(_s.World).Features.Read(EquipmentFeatureReader.AddItemsReader,
             """[{"sT":0,"r":1,"t":2,"lv":1,"id":"gift-1","m":[],"tr":0,"eS":0},{"sT":0,"r":9,"t":2,"lv":1,"id":"bad","m":[],"tr":0,"eS":0}]""");
         Assert.NotNull(InventoryRuntimeManager.GetItemByID("gift-1"));
         Assert.Null(InventoryRuntimeManager.GetItemByID("bad"));

@@ -28,7 +28,6 @@ public sealed class FusePopupTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         UIStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         PopupTestScene.Register(_s.World);
@@ -41,7 +40,6 @@ public sealed class FusePopupTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     private Task<EquipmentItem> Grant(int type, int family, int rarity, int level = 1, int ship = 0) =>

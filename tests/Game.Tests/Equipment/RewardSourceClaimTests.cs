@@ -16,7 +16,6 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
     {
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         _s.LoginAndWait();
@@ -28,7 +27,6 @@ public sealed class RewardSourceClaimTests : IAsyncLifetime
         await _s.DisposeAsync();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         BattlePassManager.ClearCache();
         BattlePassManager.SO = [];
     }

@@ -24,7 +24,6 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         UIStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
         _s = await SessionScope.StartAsync();
         _s.Manager.Object.AddComponent<EquipmentSession>();
         _s.World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
@@ -39,7 +38,6 @@ public sealed class UIEquipmentSessionTests : IAsyncLifetime
         UpgradeSceneStatics.Reset();
         EquipmentStatics.Reset();
         ServerMirror.ClearAllData(new Engine.Scene.World());
-        CommandServices.Reset();
     }
 
     private Task<EquipmentItem> Grant(int type, int family, int rarity, int level = 1, int ship = 0) =>

@@ -134,7 +134,7 @@ public sealed class EventBannerTests : GameWorldFixture
     [Fact]
     public void The_four_authored_definitions_load_with_their_kinds()
     {
-        EventDefinitions.Install();
+        EventDefinitions.Install(World);
 
         Assert.Equal((Event.MainStage, EventType.Progress), (EventMainStageManager.EventSO!.Event, EventMainStageManager.EventSO.EventType));
         Assert.Equal(Event.Purchase, EventPurchaseManager.EventSO!.Event);

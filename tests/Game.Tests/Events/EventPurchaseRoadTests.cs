@@ -29,7 +29,7 @@ public sealed class EventPurchaseRoadTests : IAsyncLifetime
         var shop = _scope.Session.World.CreateObject("Shop").AddComponent<InAppManager>();
         shop.Init();
         _scope.Session.Settle(() => shop.IsInitialized, "store up");
-        EventFeatures.Install();
+        EventFeatures.Install(_scope.Session.World);
     }
 
     public async Task DisposeAsync()

@@ -29,7 +29,7 @@ public sealed class SeasonalRoadTests : IAsyncLifetime
         });
         _scope.Session.LoginAndWait();
         await _scope.Session.SettleNetworkAsync();
-        EventFeatures.Install();
+        EventFeatures.Install(_scope.Session.World);
     }
 
     public async Task DisposeAsync()

@@ -24,7 +24,7 @@ internal static class OlderTickets
             new(OlderBattleTickets.HeroReachedKey, hero ? OlderBattleTickets.HeroIndex(r.mode, r.l) : 1),
             new(eventKey, r.mode == BattleRewardEndpoints.Event ? Math.Max(credited, r.l - 1) : credited),
         ], add: false, []);
-        Game.State.Mirror.DataManager.SetData([new KeyValuePair<string, double>(CurrencyDataSystem.ENERGY, 100)]);
+        Game.State.Mirror.DataManager.SetData(p.W.World, [new KeyValuePair<string, double>(CurrencyDataSystem.ENERGY, 100)]);
         Assert.True(OlderBattleTicket.Reserve(p.W.World, energy));
         OlderBattleTicket.Open(p.W.World, (Game.Net.Seams.GamePlayMode)r.mode, r.l, r.d);
         p.W.StepUntil(() => OlderBattleReward.Current.tk != 0, "the battle's ticket");

@@ -52,7 +52,6 @@ public sealed class RestartLoginTests : IAsyncLifetime
         GameRuntime.Detach();
         FlowStatics.Reset();
         Game.State.SecuritySettings.Reset();
-        Game.Net.SessionServices.Current = null;
         Game.State.Cloud.SyncUtils.Reset();
         ZuEncryptedData.Reset();
         await _server.StopAsync();

@@ -36,7 +36,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
     public static async Task<HomeScope> StartAsync(Action<SessionScope>? seed = null)
     {
         ResetStatics();
-        var session = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var session = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         seed?.Invoke(session);
         var scope = new HomeScope(session);
         scope.MakeObjects();
@@ -54,7 +54,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
         ResetStatics();
         Session.RestartWorld();
-        Session.Services.Values = new DataManagerValues();
+        Session.Services.Values = new DataManagerValues(Session.World);
         MakeObjects();
     }
 
@@ -121,8 +121,6 @@ internal sealed partial class HomeScope : IAsyncDisposable
         HomeStatics.Reset();
         WebSocketPel.ResetStatics();
         HalloweenEventManager.Type = HalloweenEventType.Hlw;
-        Game.Net.Commands.CommandServices.Reset();
-        Game.Net.Commands.CommandServices.Current.LocalYear = static () => 2026;
         NewHomeController.SetInstance(null);
         PelHomeSetup.SetInstance(null);
         Game.LevelDataRuntime.ResetStatics();
@@ -131,6 +129,7 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
     private void MakeObjects()
     {
+        Game.Net.Commands.CommandServices.Of(World).LocalYear = static () => 2026;
         // The hub asks for the house-ad record at its start: from this session's server, never a fixed port.
         Game.Net.Http.BackendServices.Of(World).Settings.HouseAdConfigUrl = Session.Server.HttpAddress.GetLeftPart(UriPartial.Authority) + "/house/config";
         var o = World.CreateObject("TeskManager");

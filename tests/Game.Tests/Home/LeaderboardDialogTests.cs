@@ -30,7 +30,7 @@ public sealed class LeaderboardDialogTests
         seed(c.Session.Server.Store);
         c.Session.LoginAndWait();
         await c.Session.SettleNetworkAsync();
-        LeaderboardFeatures.Install();
+        LeaderboardFeatures.Install(c.Session.World);
         var previous = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(c.Session.World.MainLoop);
         var canvas = PopupCanvasBuilder.Create(c.Session.World);

@@ -50,6 +50,11 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
 
             Assert.True(manager.IsLogined);
             Assert.True(otherManager.Exists());
+
+            // Each world keeps the session made for it: the later attach took nothing from the first.
+            Assert.Same(manager.Services, SessionServices.Of(w.World));
+            Assert.Same(otherManager.Services, SessionServices.Of(other.World));
+            Assert.NotSame(manager.Services, otherManager.Services);
         }
         finally
         {
@@ -57,7 +62,6 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
             other.World.DestroyImmediate(otherManager.Object);
             w.World.Quit();
             other.World.Quit();
-            SessionServices.Current = null;
             ZuEncryptedData.Reset();
             GameRuntime.Detach();
         }
@@ -89,7 +93,6 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
         finally
         {
             first.World.Quit();
-            SessionServices.Current = null;
             ZuEncryptedData.Reset();
             GameRuntime.Detach();
         }
@@ -125,7 +128,6 @@ public sealed class SessionBridgeTests : IClassFixture<LocalBackend>
             // The manager is process-wide while it lives; the session tests make their own.
             w.World.DestroyImmediate(manager.Object);
             w.World.Quit();
-            SessionServices.Current = null;
             ZuEncryptedData.Reset();
             GameRuntime.Detach();
         }

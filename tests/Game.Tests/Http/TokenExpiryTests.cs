@@ -71,7 +71,6 @@ public sealed class TokenExpiryTests : IAsyncLifetime
         {
             w.World.DestroyImmediate(manager.Object);
             w.World.Quit();
-            SessionServices.Current = null;
             ZuEncryptedData.Reset();
             GameRuntime.Detach();
         }

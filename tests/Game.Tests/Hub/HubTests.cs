@@ -66,7 +66,7 @@ public sealed class HubTests
     public async Task The_managers_come_up_in_order_as_the_connection_and_the_day_come()
     {
         MirrorStatics.Reset();
-        await using var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        await using var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         // The days come from this test's pushes, not from the server's own answer to the day read.
         s.Server.Hooks.DropAnswers("d9");
         try
@@ -120,7 +120,7 @@ public sealed class HubTests
     public async Task A_reconnect_without_logout_passes_the_day_wait_at_once()
     {
         MirrorStatics.Reset();
-        await using var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        await using var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         try
         {
             var hub = CreateHub(s);

@@ -17,7 +17,8 @@ public sealed class LocalFilesTests : GameWorldFixture
         Directory.CreateDirectory(_folder);
         LocalDataManager.Folder = _folder;
         LocalDataManager.Reset();
-        MirrorServices.Of(World).CurrentAccount = () => _account;
+        // The world's session names the account the copies are filed under; a test switches it by name.
+        Game.Net.SessionServices.Use(World, new Game.Net.SessionServices(World, Path.Combine(_folder, "session")) { Account = new NamedAccount(() => _account) });
         LocalDataManager.localInventoryDatas = new TotalLocalInventoryDatas(() => _account) { Folder = _folder };
         MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(World, kind switch
         {
@@ -166,5 +167,24 @@ public sealed class LocalFilesTests : GameWorldFixture
         LocalSaving.RemoveFileData<LocalBehaviourCaching>();
         Assert.NotSame(cache, LocalBehaviourCaching.Current);
         Assert.True(LocalBehaviourCaching.Current.IsEmpty);
+    }
+
+    private sealed class NamedAccount(Func<string> id) : Game.Net.Seams.IAccountInfo
+    {
+        public string CurrentID => id();
+
+        public string Username { get; set; } = "";
+
+        public string Country => "";
+
+        public int Timezone => 0;
+
+        public string ForceNewToken => "";
+
+        public IReadOnlyList<string>? Urls => null;
+
+        public void RemoveConnectInfo()
+        {
+        }
     }
 }

@@ -116,7 +116,7 @@ public sealed class OfflineReplayTests
                 gemCollect = 2,
                 timeCreated = 638700000000000000,
             };
-            WebSocketManager.SendOrKeepStageResult(77, """{"c":"as1","d":{"l":1,"s":3,"e":7,"ke":10,"kb":1,"g":120,"gm":2},"tId":77}""", result);
+            WebSocketManager.SendOrKeepStageResult(s.World, 77, """{"c":"as1","d":{"l":1,"s":3,"e":7,"ke":10,"kb":1,"g":120,"gm":2},"tId":77}""", result);
             CurrencyDataSystem.ShowGoldPaidByServer(s.World, 120);
             CurrencyDataSystem.ShowPaidByServer(s.World, RewardItem.Gem, 2);
 

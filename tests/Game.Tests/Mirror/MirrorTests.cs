@@ -29,7 +29,7 @@ public sealed class MirrorTests : GameWorldFixture
         CurrencyDataSystem.energyChangeListner = v => _events.Add($"energy {v}");
         ServerValues.SetData("energy", 7);
 
-        ServerValues.SetData(new Dictionary<string, double> { ["tId"] = 77, ["gold"] = 50, ["energy"] = 7 });
+        ServerValues.SetData(World, new Dictionary<string, double> { ["tId"] = 77, ["gold"] = 50, ["energy"] = 7 });
 
         Assert.False(ServerValues.isContainKey("tId"));
         Assert.Equal(50, ServerValues.GetData("gold"));
@@ -40,8 +40,22 @@ public sealed class MirrorTests : GameWorldFixture
         // Only the bulk forms skip the key.
         ServerValues.SetData("tId", 1);
         Assert.True(ServerValues.isContainKey("tId"));
-        ServerValues.SetData(new Dictionary<string, double> { ["tId"] = 9 });
+        ServerValues.SetData(World, new Dictionary<string, double> { ["tId"] = 9 });
         Assert.Equal(9, ServerValues.GetData("tId"));
+    }
+
+    [Fact]
+    public void Bulk_merge_events_wait_on_the_loop_of_the_world_merged_for_not_the_attached_one()
+    {
+        CurrencyDataSystem.goldChangeListner = v => _events.Add("gold " + v);
+        var other = new Engine.Host.HeadlessHost(new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } }));
+
+        ServerValues.SetData(other.World, new Dictionary<string, double> { ["gold"] = 5 });
+        Host.Step();
+        Assert.Empty(_events);
+
+        other.Step();
+        Assert.Equal(["gold 0"], _events);
     }
 
     [Fact]
@@ -108,15 +122,15 @@ public sealed class MirrorTests : GameWorldFixture
     [Fact]
     public void Gems_refuse_to_go_negative_and_report_spends()
     {
-        var spends = new List<(int, ConsumeGemPos)>();
-        MirrorServices.Of(World).SpendGem = (v, p) => spends.Add((v, p));
+        var analytics = new FullEventAnalytics();
+        TestNeeds.Use(World, n => n with { Analytics = analytics });
         ServerValues.SetData("crystal", 5);
         CurrencyDataSystem.ChangeGem(World, -10, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(5, CurrencyDataSystem.Gem);
-        Assert.Empty(spends);
+        Assert.Empty(analytics.Named("Spend_Gem"));
         CurrencyDataSystem.ChangeGem(World, -5, ConsumeGemPos.BUY_SAVE_ME);
         Assert.Equal(0, CurrencyDataSystem.Gem);
-        Assert.Equal([(5, ConsumeGemPos.BUY_SAVE_ME)], spends);
+        Assert.Equal(["Spend_Gem SpendGemPos=BUY_SAVE_ME Value=5"], analytics.Named("Spend_Gem"));
     }
 
     [Fact]
@@ -124,12 +138,25 @@ public sealed class MirrorTests : GameWorldFixture
     {
         var cache = new RecordingCache();
         MirrorServices.Of(World).OfflineCache = cache;
-        MirrorServices.Of(World).IsOnline = () => false;
-        CurrencyDataSystem.ChangeGold(World, 10);
-        CurrencyDataSystem.ChangeGem(World, 3, ConsumeGemPos.NONE);
-        CurrencyDataSystem.ChangeStone(World, 4, 2);
-        CurrencyDataSystem.ChangeEnergy(World, 1);
-        Assert.Equal(["currency 10 0", "currency 0 3", "stone 4 2"], cache.Calls);
+        var folder = Path.Combine(Path.GetTempPath(), "mirror-" + Guid.NewGuid().ToString("N"));
+        var session = new Game.Net.SessionServices(World, folder);
+        ((Game.Net.Seams.LoginFlowState)session.Login).PlayingOffline = true;
+        Game.Net.SessionServices.Use(World, session);
+        try
+        {
+            CurrencyDataSystem.ChangeGold(World, 10);
+            CurrencyDataSystem.ChangeGem(World, 3, ConsumeGemPos.NONE);
+            CurrencyDataSystem.ChangeStone(World, 4, 2);
+            CurrencyDataSystem.ChangeEnergy(World, 1);
+            Assert.Equal(["currency 10 0", "currency 0 3", "stone 4 2"], cache.Calls);
+        }
+        finally
+        {
+            if (Directory.Exists(folder))
+            {
+                Directory.Delete(folder, recursive: true);
+            }
+        }
     }
 
     [Fact]
@@ -203,13 +230,15 @@ public sealed class MirrorTests : GameWorldFixture
     public void ChangeCurrency_hands_ships_wings_and_talent_cores_to_their_owners()
     {
         var calls = new List<string>();
-        MirrorServices.Of(World).SetShipUnlock = i => calls.Add("ship " + i);
-        MirrorServices.Of(World).CollectWing = w => calls.Add("wing " + w);
+        PelScripts.ShipServices.Of(World).ShipUnlocked = i => calls.Add("ship " + i);
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.ship_8, 5, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingHeal, 3, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingEvil, 3, ConsumeGemPos.NONE);
         CurrencyDataSystem.ChangeCurrency(World, RewardItem.WingBase, 3, ConsumeGemPos.NONE);
-        Assert.Equal(["ship 7", "wing WingHeal", "wing WingEvil"], calls);
+        Assert.Equal(["ship 7"], calls);
+        Assert.True(PelScripts.WingManager.Instance.IsOwned(PelScripts.WingType.WingHeal));
+        Assert.True(PelScripts.WingManager.Instance.IsOwned(PelScripts.WingType.WingEvil));
+        Assert.False(PelScripts.WingManager.Instance.IsOwned(PelScripts.WingType.WingBase));
     }
 
     [Fact]

@@ -13,7 +13,7 @@ public sealed class ValueFrameTests
     private static async Task<SessionScope> LoggedIn()
     {
         MirrorStatics.Reset();
-        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 100), new("energy", 10)], add: false, []);
         s.LoginAndWait();

@@ -168,7 +168,7 @@ public sealed class OutboxTests
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("pL12", 1)], false, []);
         s.OpenBattle(GamePlayMode.Campaign, 12, 1);
         s.Server.Hooks.CloseOn("as1", CloseTiming.BeforeHandling);
-        PelScripts.WebSocketPel.CreateReqEndCampMode(12, 2, 5, 40, 1);
+        PelScripts.WebSocketPel.CreateReqEndCampMode(s.World, 12, 2, 5, 40, 1);
         AwaitLossNoticed(s);
         // The frame was seen on arrival but never handled; its id is the kept result's id.
         var frame = s.Received().Single(f => f.Contains("\"c\":\"as1\"", StringComparison.Ordinal));

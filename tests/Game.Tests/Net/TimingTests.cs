@@ -129,7 +129,7 @@ public sealed class TimingTests
     [Fact]
     public async Task A_repeated_answer_to_a_resent_frame_does_not_undo_a_later_write()
     {
-        await using var s = await SessionScope.StartAsync(services => services.Values = new Game.State.Mirror.DataManagerValues());
+        await using var s = await SessionScope.StartAsync(services => services.Values = new Game.State.Mirror.DataManagerValues(services.World));
         s.LoginAndWait();
         var gate = s.Server.Hooks.HoldAnswers("u", 1);
         var tId = s.Services.TransactionIds.Next();

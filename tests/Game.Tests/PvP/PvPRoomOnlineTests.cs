@@ -21,7 +21,6 @@ public sealed partial class PvPRoomOnlineTests
 
     private async Task RunAsync(Func<SessionScope, Server.PvP.PvPSeasonBook, Task> body)
     {
-        var features = CommandServices.Current.Features;
         var clock = new SteppedTime(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
         await using var s = await SessionScope.StartAsync(serverTime: clock);
         s.LoginAndWait();
@@ -32,7 +31,7 @@ public sealed partial class PvPRoomOnlineTests
         PvPSeasonMirror.Reset();
         PvPSeasonCalls.Reset();
         TestNeeds.Use(s.World, n => n with { Popups = _popups });
-        PvPSetup.Install();
+        PvPSetup.Install(s.World);
         ServerValues.SetData("SL1", 1);
         ServerValues.SetData("SL2", 1);
         for (var slot = 0; slot < 3; slot++)
@@ -48,7 +47,6 @@ public sealed partial class PvPRoomOnlineTests
         }
         finally
         {
-            CommandServices.Current.Features = features;
             PvPWSExtension.Reset();
             PvPWSExtension.Links = new PvPLinks();
             IxPvPConfig.Instance = new IxPvPConfig();

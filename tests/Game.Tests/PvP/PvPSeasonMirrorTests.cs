@@ -38,7 +38,6 @@ public sealed class PvPSeasonMirrorTests
     [Fact]
     public async Task The_room_loader_asks_the_server_and_the_mirror_reports_both_answers()
     {
-        var features = CommandServices.Current.Features;
         PvPSeasonMirror.Reset();
         try
         {
@@ -47,7 +46,7 @@ public sealed class PvPSeasonMirrorTests
 
             // No command-list scene object here: replies nobody registered go straight to the live-ops stage.
             s.Manager.OtherReplyHandler = null;
-            PvPSetup.Install();
+            PvPSetup.Install(s.World);
             var room = SceneFlowServices.Of(s.World).PvPRoom;
             Assert.False(room.RankingArrived);
             room.SendSeasonData();
@@ -59,7 +58,6 @@ public sealed class PvPSeasonMirrorTests
         }
         finally
         {
-            CommandServices.Current.Features = features;
             PvPWSExtension.Reset();
             PvPSeasonMirror.Reset();
         }

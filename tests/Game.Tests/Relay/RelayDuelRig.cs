@@ -391,7 +391,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             login["data"] = data;
             services.Preferences.SetString(Game.Net.Seams.PreferenceAccountInfo.LoginDataKey, login.ToJson());
             _session = services;
-            Game.Net.SessionServices.Current = services;
+            Game.Net.SessionServices.Use(World, services);
             Game.ServerProcessUI.UseInstance(null);
             _popups = ZeltPlugins.PopupManager.Create(World);
             ZeltPlugins.PopupTemplates.Source = _popups;
@@ -475,7 +475,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
                 return;
             }
 
-            Game.Net.SessionServices.Current = _session;
+            Game.Net.SessionServices.Use(World, _session);
             Game.WebSocketManager.UseInstance(Socket);
             Game.ServerProcessUI.UseInstance(_spinner);
             global::ToastManager.instance = _toasts;
@@ -514,7 +514,7 @@ internal sealed class RelayDuelRig : IAsyncDisposable
             if (Socket is not null)
             {
                 World.DestroyImmediate(Socket.Object);
-                Game.Net.SessionServices.Current = null;
+                Game.Net.SessionServices.Use(World, null);
                 Game.WebSocketManager.UseInstance(null);
                 Game.ServerProcessUI.UseInstance(null);
                 global::ToastManager.instance = null;

@@ -160,8 +160,8 @@ public sealed class BoosterPurchaseTests : IDisposable
         await using var h = await HomeAsync([new("crystal", 60), new("gold", 0), .. Enumerable.Range(1, 36).Select(i => new KeyValuePair<string, double>("pL" + i, 1))]);
         LevelDataRuntime._maxLevelNormal = 1;
         var popups = new Game.Net.Commands.RecordingCommandPopups();
-        var previous = Game.Net.Commands.CommandServices.Current.Popups;
-        Game.Net.Commands.CommandServices.Current.Popups = popups;
+        var previous = Game.Net.Commands.CommandServices.Of(h.World).Popups;
+        Game.Net.Commands.CommandServices.Of(h.World).Popups = popups;
         try
         {
             h.World.RunOnLoop(() => CanvasPopup.instance!.ShowDialogIAP(1, 0));
@@ -186,7 +186,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         }
         finally
         {
-            Game.Net.Commands.CommandServices.Current.Popups = previous;
+            Game.Net.Commands.CommandServices.Of(h.World).Popups = previous;
         }
     }
 

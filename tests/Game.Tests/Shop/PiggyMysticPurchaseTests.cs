@@ -51,7 +51,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
     private List<string> Commands(int from) =>
         [.. _scope.ReceivedSince(from).Select(f => Engine.Serialisation.JsonNode.Parse(f).GetString("c"))];
 
-    private static string Dialogs() => string.Join(" | ", ((RecordingCommandPopups)CommandServices.Current.Popups).Rewards
+    private string Dialogs() => string.Join(" | ", _scope.Popups.Rewards
         .Select(r => r.Title + ": " + string.Join(", ", r.Kinds.Zip(r.Amounts, (k, v) => k + " " + v))));
 
     [Fact]
@@ -85,7 +85,7 @@ public sealed class PiggyMysticPurchaseTests : IAsyncLifetime
         Assert.Equal((4000, 200000), (Values.GetDataInt("crystal", 0), Values.GetDataInt("gold", 0)));
         Assert.Equal(1, _mystic.mysticShop!.mysticShopMonthly[3].iBuyTime);
         Assert.Equal([0], _mystic.mysticShop.mysticShopLine.claimedAvail);
-        Assert.Empty(((RecordingCommandPopups)CommandServices.Current.Popups).Rewards);
+        Assert.Empty(_scope.Popups.Rewards);
         Assert.True(_scope.Session.Server.CommandTable.TryGet(EquipmentCommands.Fetch, out var family));
         var items = await ((EquipmentCommands)family).ListAsync(_scope.Session.Server.Store, SessionScope.Account);
         Assert.Equal(2, items.Count(i => i.Rarity == 2 && i.Tier == 0));

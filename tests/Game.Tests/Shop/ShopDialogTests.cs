@@ -16,13 +16,11 @@ public sealed class ShopDialogTests : PopupFixture
     {
         MirrorStatics.Reset();
         TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession() });
-        CommandServices.Reset();
-        CommandServices.Current.Popups = _rewards;
+        CommandServices.Of(World).Popups = _rewards;
     }
 
     public override void Dispose()
     {
-        CommandServices.Reset();
         MirrorStatics.Reset();
         base.Dispose();
     }

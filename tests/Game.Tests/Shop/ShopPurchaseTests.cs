@@ -69,7 +69,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
         _scope.Session.Settle(() => _results.Count > before, "purchase result");
     }
 
-    private static string Dialogs() => string.Join(" | ", ((RecordingCommandPopups)CommandServices.Current.Popups).Rewards
+    private string Dialogs() => string.Join(" | ", _scope.Popups.Rewards
         .Select(r => r.Title + ": " + string.Join(", ", r.Kinds.Zip(r.Amounts, (k, v) => k + " " + v))));
 
     private List<string> Commands(int from) =>
@@ -79,7 +79,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
     public async Task A_purchase_shows_the_vip_level_its_points_open_without_another_read()
     {
         PelScripts.VipManager.Reset();
-        PelScripts.VipFeatures.Install();
+        PelScripts.VipFeatures.Install(_scope.Session.World);
         var levelBefore = PelScripts.VipRecord.Level;
 
         Buy(ShopID.gem499);
@@ -117,7 +117,7 @@ public sealed class ShopPurchaseTests : IAsyncLifetime
 
         Buy(ShopID.gem499);
         Assert.Equal(1500, Values.GetDataInt("crystal", 0));
-        Assert.Equal([1000, 500], ((RecordingCommandPopups)CommandServices.Current.Popups).Rewards.Select(r => r.Amounts[0]));
+        Assert.Equal([1000, 500], _scope.Popups.Rewards.Select(r => r.Amounts[0]));
     }
 
     [Fact]

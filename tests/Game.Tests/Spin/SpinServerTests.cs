@@ -142,7 +142,7 @@ public sealed class SpinServerTests
         try
         {
             await using var c = await Game.Tests.Commands.CommandScope.StartAsync();
-            VipFeatures.Install();
+            VipFeatures.Install(c.Session.World);
             await VipCommands.SetVipAsync(c.Session.Server.Store, SessionScope.Account, 40, 2);
             WebSocketPel.CreateRequestVip();
             c.Session.Settle(() => VipManager.Vip == 2, "the VIP answer");

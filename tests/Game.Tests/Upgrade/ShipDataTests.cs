@@ -152,11 +152,10 @@ public sealed class ShipDataTests : GameWorldFixture
         // Talents add on top of the level.
         OnlineSession.Use(World);
         TalentManager.ResetStatics();
-        Game.Net.Commands.CommandServices.Reset();
         try
         {
             World.CreateObject("Hub").AddComponent<TalentManager>();
-            Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.ReadServerData", """{"p":0,"d":{"1":2}}""");
+            Game.Net.Commands.CommandServices.Of(World).Features.Read("TalentManager.ReadServerData", """{"p":0,"d":{"1":2}}""");
             var talent = TalentManager.Table.Row(1)!.Value(2);
             Assert.True(talent > 0);
             Assert.Equal((int)(ShipDataManager.GetShipHp(0, false) + talent), ShipDataManager.GetFinalShipHp(World, 0));
@@ -166,7 +165,6 @@ public sealed class ShipDataTests : GameWorldFixture
         finally
         {
             TalentManager.ResetStatics();
-            Game.Net.Commands.CommandServices.Reset();
         }
     }
 

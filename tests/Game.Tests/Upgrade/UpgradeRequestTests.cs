@@ -14,7 +14,7 @@ public sealed class UpgradeRequestTests
     {
         UpgradeStatics.Reset();
         ShipUpgrader.Reset();
-        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues());
+        var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", gold)], add: false, []);
         return s;
@@ -221,7 +221,6 @@ public sealed class UpgradeRequestTests
         try
         {
             TeskBrailo.TalentManager.ResetStatics();
-            Game.Net.Commands.CommandServices.Reset();
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
@@ -253,7 +252,6 @@ public sealed class UpgradeRequestTests
         finally
         {
             TeskBrailo.TalentManager.ResetStatics();
-            Game.Net.Commands.CommandServices.Reset();
             End();
         }
     }

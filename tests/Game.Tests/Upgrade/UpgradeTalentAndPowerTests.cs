@@ -17,7 +17,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         UpgradeStatics.Reset();
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         _session = OnlineSession.Use(World);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
@@ -25,7 +24,6 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     public override void Dispose()
     {
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         global::ItemManager.isPvpFullSkill = false;
         UpgradeSceneStatics.Reset();
         UpgradeStatics.Reset();
@@ -35,7 +33,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [Fact]
     public void The_talent_read_becomes_the_data_and_its_bonuses_count_only_online()
     {
-        CommandServices.Current.Features.Read("TalentManager.ReadServerData", """{"p":4,"d":{"1":2,"11":1}}""");
+        CommandServices.Of(World).Features.Read("TalentManager.ReadServerData", """{"p":4,"d":{"1":2,"11":1}}""");
 
         var hp = TalentManager.Table.Row(1)!.Value(2);
         Assert.True(hp > 0);
@@ -63,7 +61,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     {
         _talents.ReadDynamicData("""{"p":2,"d":{"0":1}}""");
 
-        CommandServices.Current.Features.Read("TalentManager.ReadServerData", answer);
+        CommandServices.Of(World).Features.Read("TalentManager.ReadServerData", answer);
 
         Assert.Equal(2, _talents.GetTalentCoreFree());
         Assert.Equal(1, _talents.GetTalentLevel(TalentType.ShipDamage));
@@ -78,16 +76,16 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         _talents.ReadDynamicData("""{"p":5,"d":{}}""");
         Assert.True(_talents.isNoti);
 
-        CommandServices.Current.Features.Read("TalentManager.SetTalent", """{"i":10,"l":1,"p":3}""");
-        CommandServices.Current.Features.Read("DailyShop.Setup", "{}");
+        CommandServices.Of(World).Features.Read("TalentManager.SetTalent", """{"i":10,"l":1,"p":3}""");
+        CommandServices.Of(World).Features.Read("DailyShop.Setup", "{}");
 
         Assert.Equal([TalentType.ShieldTime], raised);
         Assert.Equal(1, _talents.GetTalentLevel(TalentType.ShieldTime));
         Assert.Equal(3, _talents.GetTalentCoreFree());
-        var inner = (RecordingCommandFeatures)((TalentFeatures)CommandServices.Current.Features).Inner;
+        var inner = (RecordingCommandFeatures)((TalentFeatures)CommandServices.Of(World).Features).Inner;
         Assert.Equal([("DailyShop.Setup", "{}")], inner.Reads);
 
-        CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", "0");
+        CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", "0");
         Assert.False(_talents.isNoti);
         Assert.Equal("Not enough talent cores!", _talents.CannotRaise(TalentType.ShipHp));
     }
@@ -123,7 +121,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
     [InlineData("WingEvil", 4)]
     public void Collecting_a_wing_owns_it(string name, int type)
     {
-        Game.State.Mirror.MirrorServices.Of(World).CollectWing(name);
+        WingManager.Instance.CollectWing(name);
 
         Assert.True(WingManager.Instance.IsOwned((WingType)type));
         Assert.Equal(1, ServerValues.GetDataInt(WingManager.OwnedKey((WingType)type), 0));
@@ -158,7 +156,7 @@ public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
         Assert.Equal([1, 0, 0, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
         Assert.Equal(cpBare + wings.GetWingSO(1).Cp(1), CombatPowerManager.GetFinalShipCp(World, 0));
 
-        wings.SwapWing(0, 2);
+        wings.SwapWing(World, 0, 2);
         Assert.Equal([0, 0, 1, 0, 0, 0, 0, 0], wings.WingUsingOnShipIndex);
 
         ServerValues.SetData(WingManager.LevelKey(WingType.WingFreezeEnemy), 3);

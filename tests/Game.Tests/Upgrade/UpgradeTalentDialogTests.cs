@@ -15,7 +15,6 @@ public sealed class UpgradeTalentDialogTests : PopupFixture
     {
         UpgradeStatics.Reset();
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         OnlineSession.Use(World);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
@@ -23,7 +22,6 @@ public sealed class UpgradeTalentDialogTests : PopupFixture
     public override void Dispose()
     {
         TalentManager.ResetStatics();
-        CommandServices.Reset();
         UpgradeStatics.Reset();
         base.Dispose();
     }

@@ -56,7 +56,6 @@ public static class HubBootstrap
         var ads = o.AddComponent<Game.Ads.AdsManager>();
         hub.adsManager = ads;
         hub.dailyVideoManager = o.AddComponent<DailyVideoManager>();
-        Game.State.Mirror.MirrorServices.Of(world).SpendGem = static (value, reason) => Game.App.Analytics.TrackingManager.Current?.SpendGem(value, reason);
         o.AddComponent<IxEventConfigs>();
         return hub;
     }

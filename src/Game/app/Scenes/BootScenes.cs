@@ -52,7 +52,7 @@ public static class BootScenes
     /// <summary>Every screen change of the session and the battle goes behind the loading screen.</summary>
     public static void RouteSceneChanges(World world)
     {
-        if (Net.SessionServices.Current is { } services)
+        if (Net.SessionServices.Of(world) is { } services)
         {
             services.Scenes = new LoadingSceneFlow(services.Scenes, world);
         }

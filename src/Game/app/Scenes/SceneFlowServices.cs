@@ -160,7 +160,7 @@ public sealed class SceneFlowServices : IWorldService<SceneFlowServices>
     public static void ClearServerMirror(World world)
     {
         Game.State.Mirror.DataManager.ClearAllData(world);
-        if (Game.Net.SessionServices.Current?.Values is InMemoryServerValues values)
+        if (Game.Net.SessionServices.Of(world)?.Values is InMemoryServerValues values)
         {
             values.Numbers.Clear();
             values.Texts.Clear();

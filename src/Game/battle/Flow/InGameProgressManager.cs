@@ -551,7 +551,7 @@ public sealed class InGameProgressManager : Singleton<InGameProgressManager>
             return;
         }
 
-        WebSocketManager.SendOrKeepStageResult(tId, frame, StageResult());
+        WebSocketManager.SendOrKeepStageResult(World, tId, frame, StageResult());
     }
 
     /// <summary>Start times of the battle (the scene root sets them when it wakes).</summary>

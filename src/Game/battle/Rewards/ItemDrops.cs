@@ -61,7 +61,7 @@ public sealed class ItemdropOnGamePlayManager : Component
 
         vPos = Vector2.Zero;
         Initialised = true;
-        ItemDropFeatureReader.Install();
+        ItemDropFeatureReader.Install(World);
     }
 
     /// <summary>A unit's chance column: normal, special, captain, or miniboss and boss; merged enemies never drop.</summary>
@@ -249,9 +249,9 @@ public sealed class ItemDropFeatureReader(ICommandFeatures inner) : IChainedComm
 {
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        var services = CommandServices.Current;
+        var services = CommandServices.Of(world);
         if (CommandFeatureChain.Contains<ItemDropFeatureReader>(services.Features))
         {
             return;

@@ -60,7 +60,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     private Battle2Services(World world)
     {
         _world = world;
-        Values = new MirrorBattleValues();
+        Values = new MirrorBattleValues(() => MirrorBattleValues.NextStamp(world));
         PaidByServer = new MirrorPaidDisplay(this);
         Reconnect = new LoginReconnect(world);
     }
@@ -101,7 +101,7 @@ public sealed class Battle2Services : IWorldService<Battle2Services>
     public ILocalUserFile LocalUserFile { get; set; } = new NoLocalUserFile();
 
     /// <summary>A unique time stamp for request ids: the session's next transaction id, else the fallback numbering.</summary>
-    public long NowToUnixTime() => MirrorBattleValues.NextStamp();
+    public long NowToUnixTime() => MirrorBattleValues.NextStamp(_world);
 
     /// <summary>Shows what the server pays itself with the stage result; the local user data puts the currency store's.</summary>
     public IPaidByServerDisplay PaidByServer { get; set; }
@@ -405,11 +405,13 @@ public sealed class MirrorBattleValues : IBattleValues
 
     private readonly Func<long> _stamp;
 
-    /// <summary>A mirror whose request ids come from <paramref name="stamp"/>, else from the session's or the fallback numbering.</summary>
-    public MirrorBattleValues(Func<long>? stamp = null) => _stamp = stamp ?? NextStamp;
+    /// <summary>A mirror whose request ids come from <paramref name="stamp"/>, else from the fallback numbering.</summary>
+    public MirrorBattleValues(Func<long>? stamp = null) => _stamp = stamp ?? FallbackStamp;
 
-    /// <summary>The session's next transaction id, else the next of the fallback numbering.</summary>
-    public static long NextStamp() => SessionServices.Current?.TransactionIds.Next() ?? Interlocked.Increment(ref s_stamp);
+    /// <summary>The next transaction id of <paramref name="world"/>'s session, else the next of the fallback numbering.</summary>
+    public static long NextStamp(World world) => SessionServices.Of(world)?.TransactionIds.Next() ?? FallbackStamp();
+
+    private static long FallbackStamp() => Interlocked.Increment(ref s_stamp);
 
     public Dictionary<string, float> Numbers { get; } = new(StringComparer.Ordinal);
 

@@ -109,15 +109,15 @@ public static class DataServerTools
     private static void UnlockOffline(World world, int level)
     {
         var ship = GameManager.InstanceOrNull?.shipUsing ?? 1;
-        var start = SessionServices.Current is { } session ? new DateTimeOffset(DateTime.SpecifyKind(session.DeviceClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeSeconds() : 0;
+        var start = SessionServices.Of(world) is { } session ? new DateTimeOffset(DateTime.SpecifyKind(session.DeviceClock.UtcNow, DateTimeKind.Utc)).ToUnixTimeSeconds() : 0;
         var table = new Dictionary<string, double>(StringComparer.Ordinal);
         for (var n = 1; n <= level; n++)
         {
-            SessionServices.Current?.Cache.AddMessage(ship, n, 0, 0, true, 0, 0, start + n, true);
+            SessionServices.Of(world)?.Cache.AddMessage(ship, n, 0, 0, true, 0, 0, start + n, true);
             table[LevelDataRuntime.Key(n)] = Math.Clamp(LevelDataRuntime.GetPassedLevel(world, n) + 1, 1, 3);
         }
 
-        Game.State.Mirror.DataManager.SetData(table);
+        Game.State.Mirror.DataManager.SetData(world, table);
         StagesStored(world, "Unlocked stages 1 to " + level.ToString(CultureInfo.InvariantCulture) + " offline (" + level.ToString(CultureInfo.InvariantCulture) + " results queued)");
     }
 }

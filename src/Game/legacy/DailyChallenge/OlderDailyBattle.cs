@@ -119,7 +119,7 @@ public static class DailyChallengeTurnPay
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(manager.World).NewTransactionId();
         lock (Pending)
         {
             Pending[tId] = done;
@@ -127,7 +127,7 @@ public static class DailyChallengeTurnPay
 
         var frame = Frame.Text(("c", Command), ("tId", tId),
             ("d", videoToken is not null ? Frame.Obj(("k", (int)kind), ("v", 1), ("vt", videoToken)) : Frame.Obj(("k", (int)kind))));
-        if (!manager.SendMessage(tId, frame, true, null, () => Answer(tId, null, null)))
+        if (!manager.SendMessage(tId, frame, true, null, () => Answer(manager.World, tId, null, null)))
         {
             lock (Pending)
             {
@@ -155,16 +155,16 @@ public static class DailyChallengeTurnPay
             var values = PelScripts.DailyChallengeManager.ReadMap(data);
             var turn = data.IsObject ? data.GetLong("t") : 0;
             IssuedTurn? issued = turn > 0 ? new IssuedTurn(turn, data.GetInt("c"), data.GetInt("n")) : null;
-            m.Enqueue(() => Answer(tId, issued, values));
+            m.Enqueue(() => Answer(m.World, tId, issued, values));
         });
         manager.RegisterErrorHandler(Command, static (m, _, _, data) =>
         {
             var tId = data.IsObject && data.TryGetValue("tId", out var t) ? t.AsLong() : 0;
-            m.Enqueue(() => Answer(tId, null, null));
+            m.Enqueue(() => Answer(m.World, tId, null, null));
         });
     }
 
-    private static void Answer(long tId, IssuedTurn? issued, List<KeyValuePair<string, double>>? values)
+    private static void Answer(World world, long tId, IssuedTurn? issued, List<KeyValuePair<string, double>>? values)
     {
         Action<IssuedTurn?>? done;
         lock (Pending)
@@ -178,7 +178,7 @@ public static class DailyChallengeTurnPay
         ServerProcessUI.Instance?.HideWaiting();
         if (values is not null)
         {
-            Game.State.Mirror.DataManager.SetData(values);
+            Game.State.Mirror.DataManager.SetData(world, values);
             CurrencyDataSystem.OnCurrencyChange?.Invoke();
         }
 

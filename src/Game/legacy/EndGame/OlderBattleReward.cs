@@ -242,7 +242,7 @@ public sealed class OlderBattleReward : RequestBehaviour<ClaimBattleRewardReques
         var pending = Pending();
         pending.RemoveAll(p => p.bid == bid);
         Store(pending);
-        Values.SetData(data.gems > 0
+        Values.SetData(World, data.gems > 0
             ? [new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance), new KeyValuePair<string, double>(CurrencyDataSystem.GEM, data.gems)]
             : [new KeyValuePair<string, double>(CurrencyDataSystem.GOLD, data.balance)]);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();

@@ -95,7 +95,7 @@ public sealed class QuestClaim : RequestBehaviour<ClaimQuestRewardRequest, Claim
         var gold = (int)(data.rewards?.Where(r => r.rewardType == ZeltClientLib.Data.RewardType.GOLD).Sum(r => r.amount) ?? 0);
         var crystals = (int)(data.rewards?.Where(r => r.rewardType == ZeltClientLib.Data.RewardType.CRYSTAL).Sum(r => r.amount) ?? 0);
         Last = (gold, crystals, data.chests);
-        Values.SetData([new KeyValuePair<string, double>("gold", data.gold), new KeyValuePair<string, double>("crystal", data.crystal)]);
+        Values.SetData(World, [new KeyValuePair<string, double>("gold", data.gold), new KeyValuePair<string, double>("crystal", data.crystal)]);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         done?.Invoke(QuestClaimResult.Paid);
     }

@@ -182,7 +182,7 @@ public sealed class Chest10Stars : Component
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(World).NewTransactionId();
         _pending = tId;
         var frame = Frame.Text(("c", ClaimCommand), ("tId", tId), ("d", Frame.Obj(("s", Slide))));
         if (!manager.SendMessage(tId, frame, true, null, () => Refused(tId)))
@@ -220,7 +220,7 @@ public sealed class Chest10Stars : Component
 
             var slide = data.GetInt("s");
             var n = data.GetInt("n");
-            m.Enqueue(() => Paid(tId, slide, n, values, kinds, amounts));
+            m.Enqueue(() => Paid(m.World, tId, slide, n, values, kinds, amounts));
         });
         manager.RegisterErrorHandler(ClaimCommand, static (m, _, _, data) =>
         {
@@ -229,10 +229,10 @@ public sealed class Chest10Stars : Component
         });
     }
 
-    private static void Paid(long tId, int slide, int n, List<KeyValuePair<string, double>> values, List<RewardItem> kinds, List<int> amounts)
+    private static void Paid(World world, long tId, int slide, int n, List<KeyValuePair<string, double>> values, List<RewardItem> kinds, List<int> amounts)
     {
         // The server's records are the truth, whichever chest shows it.
-        Values.SetData(values);
+        Values.SetData(world, values);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         var chest = Instance;
         if (chest is not null && chest._pending == tId)

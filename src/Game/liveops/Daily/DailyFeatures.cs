@@ -13,9 +13,9 @@ public sealed class DailyFeatures(ICommandFeatures inner, World world) : IChaine
     /// <summary>Puts the router in front of the command lists' features unless it is somewhere in the chain already.</summary>
     public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<DailyFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<DailyFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new DailyFeatures(CommandServices.Current.Features, world);
+            CommandServices.Of(world).Features = new DailyFeatures(CommandServices.Of(world).Features, world);
         }
     }
 

@@ -213,14 +213,6 @@ public static class DailyChallengeManager
 
     public static void SaveDataBomb(int index) => SaveStatus(3, index);
 
-    public static void SaveDataSurvivalAll() => SaveAll(0);
-
-    public static void SaveDataProtectedAll() => SaveAll(1);
-
-    public static void SaveDataRescueAll() => SaveAll(2);
-
-    public static void SaveDataBombAll() => SaveAll(3);
-
     public static int GetHighScoreSurvival => Values.GetDataInt(DataStringHighScoreSurvival, -1);
 
     public static int GetHighScoreProtected => Values.GetDataInt(DataStringHighScoreProtected, -1);
@@ -299,7 +291,7 @@ public static class DailyChallengeManager
         }
 
         Hook(manager);
-        var tId = CommandServices.Current.NewTransactionId();
+        var tId = CommandServices.Of(manager.World).NewTransactionId();
         lock (_pending)
         {
             _pending[tId] = (mode, index, done);
@@ -327,7 +319,7 @@ public static class DailyChallengeManager
             var values = ReadMap(data);
             m.Enqueue(() =>
             {
-                Values.SetData(values);
+                Values.SetData(m.World, values);
                 GetData();
                 Changed?.Invoke();
             });
@@ -351,7 +343,7 @@ public static class DailyChallengeManager
                 }
             }
 
-            m.Enqueue(() => Paid(tId, values, kinds, amounts));
+            m.Enqueue(() => Paid(m.World, tId, values, kinds, amounts));
         });
         manager.RegisterErrorHandler(ClaimCommand, static (m, _, _, data) =>
         {
@@ -375,7 +367,7 @@ public static class DailyChallengeManager
         return values;
     }
 
-    private static void Paid(long tId, List<KeyValuePair<string, double>> values, List<RewardItem> kinds, List<int> amounts)
+    private static void Paid(World world, long tId, List<KeyValuePair<string, double>> values, List<RewardItem> kinds, List<int> amounts)
     {
         (int Mode, int Index, Action<bool>? Done) claim;
         lock (_pending)
@@ -387,7 +379,7 @@ public static class DailyChallengeManager
         }
 
         ServerProcessUI.Instance?.HideWaiting();
-        Values.SetData(values);
+        Values.SetData(world, values);
         Claim(claim.Mode, claim.Index);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         GameLog.Info($"Daily challenge claim: mode {claim.Mode}, milestone {claim.Index} paid");
@@ -448,16 +440,4 @@ public static class DailyChallengeManager
     public static string StatusKey(int mode, int index) => Prefix(mode) + index.ToString(CultureInfo.InvariantCulture);
 
     private static void SaveStatus(int mode, int index) => Values.SendSetDataAsync(StatusKey(mode, index), Statuses(mode)[index]);
-
-    private static void SaveAll(int mode)
-    {
-        var list = Statuses(mode);
-        var values = new Dictionary<string, double>(StringComparer.Ordinal);
-        for (var i = 0; i < list.Length; i++)
-        {
-            values[StatusKey(mode, i)] = list[i];
-        }
-
-        Values.SendSetDataAsync(values);
-    }
 }

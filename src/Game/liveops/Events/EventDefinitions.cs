@@ -152,7 +152,7 @@ public static class EventDefinitions
     };
 
     /// <summary>The start-up step: the four shop-style events' definitions, their reply router and the gem listener.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
         EventMainStageManager.EventSO = EventDetailSO.Load(EventMainStageManager.DefinitionPath);
         EventPurchaseManager.EventSO = EventDetailSO.Load(EventPurchaseManager.DefinitionPath);
@@ -162,7 +162,7 @@ public static class EventDefinitions
         NewbieEventManager.Init();
         HalloweenEventManager.Init();
         SeasonalEventHooks.Install();
-        EventFeatures.Install();
+        EventFeatures.Install(world);
         CurrencyDataSystem.crystalChangeListner -= EventSpendGemManager.IncreaseGemCounter;
         CurrencyDataSystem.crystalChangeListner += EventSpendGemManager.IncreaseGemCounter;
     }
@@ -174,11 +174,11 @@ public sealed class EventFeatures(ICommandFeatures inner) : IChainedCommandFeatu
     public ICommandFeatures Inner { get; } = inner;
 
     /// <summary>Puts the router in front of the command lists' features unless it is somewhere in the chain already.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<EventFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<EventFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new EventFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new EventFeatures(CommandServices.Of(world).Features);
         }
     }
 

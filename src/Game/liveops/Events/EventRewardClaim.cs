@@ -52,7 +52,7 @@ public sealed class EventRewardClaim
             if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
             {
                 // The talent-core total the claim left, read as the talent-core buy's answer is.
-                Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+                Game.Net.Commands.CommandServices.Of(world).Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
             }
 
             answered(d);

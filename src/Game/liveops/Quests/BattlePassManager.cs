@@ -119,7 +119,7 @@ public static class BattlePassManager
         obj.ValueKind == JsonValueKind.Object && obj.TryGetProperty(name, out var v) && v.ValueKind == JsonValueKind.True;
 
     /// <summary>The "d5" answer's id, read before the save callbacks run, and the server's level and points it carries.</summary>
-    public static void ReadSaveAnswer(string json)
+    public static void ReadSaveAnswer(World world, string json)
     {
         try
         {
@@ -138,7 +138,7 @@ public static class BattlePassManager
             if (r.ValueKind == JsonValueKind.Object && r.TryGetProperty("tc", out var cores) && cores.ValueKind == JsonValueKind.Number)
             {
                 // The talent-core total a claimed level's cores left, read as the talent-core buy's answer is.
-                Game.Net.Commands.CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.GetRawText());
+                Game.Net.Commands.CommandServices.Of(world).Features.Read("TalentManager.SetTalentCorePoints", cores.GetRawText());
             }
         }
         catch (JsonException)

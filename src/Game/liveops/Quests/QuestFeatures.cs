@@ -21,9 +21,9 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
     /// <summary>Puts the router in front of the command lists' features, unless it is already in front.</summary>
     public static void Install(World world)
     {
-        if (CommandServices.Current.Features is not QuestFeatures)
+        if (CommandServices.Of(world).Features is not QuestFeatures)
         {
-            CommandServices.Current.Features = new QuestFeatures(CommandServices.Current.Features, world);
+            CommandServices.Of(world).Features = new QuestFeatures(CommandServices.Of(world).Features, world);
         }
     }
 
@@ -31,12 +31,12 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
     /// Puts the router back in front when the session's own routers (talents, equipment) were put in front of the one
     /// the start-up installed; a chain without it is left alone.
     /// </summary>
-    public static void EnsureInFront()
+    public static void EnsureInFront(World world)
     {
-        var front = CommandServices.Current.Features;
+        var front = CommandServices.Of(world).Features;
         if (front is not QuestFeatures && Find(front) is { } installed)
         {
-            CommandServices.Current.Features = new QuestFeatures(front, installed.World);
+            CommandServices.Of(world).Features = new QuestFeatures(front, installed.World);
         }
     }
 
@@ -74,7 +74,7 @@ public sealed class QuestFeatures(ICommandFeatures inner, World world) : IChaine
                 BattlePassManager.LoginSetup(text);
                 return;
             case "BattlePassManager.ReadSaveAnswer":
-                BattlePassManager.ReadSaveAnswer(text);
+                BattlePassManager.ReadSaveAnswer(World, text);
                 return;
             case "TalentManager.SetTalent":
                 FeedTalent(text);

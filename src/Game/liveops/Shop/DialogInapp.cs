@@ -402,7 +402,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         if (!BoosterTrades.TakeLadderGold(World, videoToken, gold =>
             {
                 GameLog.Info("Shop gold ladder: " + gold + " gold");
-                CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
+                CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]);
                 FollowStep();
             },
             () =>
@@ -432,7 +432,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         SpendGemsFor(ExchangeGems[cell], () =>
         {
             if (!BoosterTrades.ExchangeGold(World, cell,
-                    gold => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
+                    gold => CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
                     () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
                 GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
@@ -453,7 +453,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         SpendGemsFor(gems, () =>
         {
             if (!BoosterTrades.TradeTen(World, cell,
-                    () => CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
+                    () => CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
                     () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
                 GameNeeds.Of(World).Popups.Toast(Say(OfflineText));

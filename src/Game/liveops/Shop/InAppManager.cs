@@ -406,19 +406,19 @@ public sealed class InAppManager : Component, IManager
             }
         }
 
-        Game.State.Mirror.DataManager.SetData(values);
+        Game.State.Mirror.DataManager.SetData(World, values);
         CurrencyDataSystem.OnCurrencyChange?.Invoke();
         if (data.TryGetValue("tc", out var cores) && cores.IsNumber)
         {
             // The talent-core total, read as the talent-core buy's answer is.
-            CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+            CommandServices.Of(World).Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
         }
 
         if (data.TryGetValue("vip", out var vip) && vip.IsObject)
         {
             // The VIP points the purchase added, read as the VIP read's answer is.
             var vipBefore = PelScripts.VipManager.VipPoint;
-            CommandServices.Current.Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
+            CommandServices.Of(World).Features.Read(PelScripts.VipFeatures.Reader, vip.ToJson());
             DialogGetVipPoint.AfterPurchase(World, vipBefore);
         }
 
@@ -463,7 +463,7 @@ public sealed class InAppManager : Component, IManager
                 {
                     // The pack owner hears of the ship first (its starter or frozen offer ends), then the ship unlocks.
                     PelScripts.ShipServices.Of(World).OwnShip(ship - 1);
-                    MirrorServices.Of(World).SetShipUnlock(ship - 1);
+                    PelScripts.ShipDataManager.SetShipUnlock(World, ship - 1);
                 }
                 else if (kind.StartsWith("Drone_", StringComparison.Ordinal) && int.TryParse(kind.AsSpan(6), out var drone))
                 {
@@ -475,7 +475,7 @@ public sealed class InAppManager : Component, IManager
         var ownDialog = _answerFollowUps.TryGetValue(shopID, out var answerFollowUp);
         if (kinds.Count > 0 && !ownDialog)
         {
-            CommandServices.Current.Popups.ShowDialogReward(Const.CONGRATULATION, kinds, amounts);
+            CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, kinds, amounts);
         }
 
         switch (shopID)

@@ -74,7 +74,7 @@ public sealed class SpinServices : IWorldService<SpinServices>
             if (d is not null && d.TryGetValue("tc", out var cores) && cores.IsNumber)
             {
                 // The talent-core total the spin's cores left, read as the talent-core buy's answer is.
-                CommandServices.Current.Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
+                CommandServices.Of(_world).Features.Read("TalentManager.SetTalentCorePoints", cores.ToJson());
             }
 
             answered(d);

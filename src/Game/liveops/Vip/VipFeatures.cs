@@ -9,11 +9,11 @@ public sealed class VipFeatures(ICommandFeatures inner) : IChainedCommandFeature
 
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<VipFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<VipFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new VipFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new VipFeatures(CommandServices.Of(world).Features);
         }
     }
 

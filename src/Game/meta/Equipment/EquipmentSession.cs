@@ -27,9 +27,9 @@ public sealed class EquipmentSession : Component
         WebSocketManager.OnLoginDoneEvent += OnLoginDone;
         LocalDataManager.localInventoryDatas.Folder = World.Options.DataFolder;
         OpenLocalInventory();
-        if (CommandServices.Current.Features is not EquipmentFeatureReader)
+        if (CommandServices.Of(World).Features is not EquipmentFeatureReader)
         {
-            CommandServices.Current.Features = new EquipmentFeatureReader(CommandServices.Current.Features);
+            CommandServices.Of(World).Features = new EquipmentFeatureReader(CommandServices.Of(World).Features);
         }
 
         ProfileReadServices.Of(World).OtherUserGear = new EquipmentLinks.OtherUserGear();

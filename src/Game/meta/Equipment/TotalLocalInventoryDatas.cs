@@ -20,7 +20,7 @@ public sealed class TotalLocalInventoryDatas(Func<string>? currentAccount = null
     public const string RecordType = "TotalLocalInventoryDatas";
     public const int RecordVersion = 1;
 
-    private readonly Func<string> _currentAccount = currentAccount ?? (static () => Net.SessionServices.Current?.Account.CurrentID ?? "");
+    private readonly Func<string> _currentAccount = currentAccount ?? (static () => Game.WebSocketManager.Instance?.Services.Account.CurrentID ?? "");
 
     private FileRecord _record = new();
     private bool _loaded;

@@ -131,7 +131,7 @@ public static class ShipUpgrader
             _pending = null;
         }
 
-        ServerValues.SetData(answer);
+        ServerValues.SetData(world, answer);
         AfterLevel(world, pending.Ship);
     }
 

@@ -123,7 +123,7 @@ public sealed class TalentManager : Component, IManager, ITalentSource
     protected override void OnCreated()
     {
         Instance = this;
-        TalentFeatures.Install();
+        TalentFeatures.Install(World);
     }
 
     protected override void OnDestroyed() => Instance = InstanceSlot.Without(Instance, this);
@@ -273,11 +273,11 @@ public sealed class TalentFeatures(ICommandFeatures inner) : IChainedCommandFeat
     public ICommandFeatures Inner { get; } = inner;
 
     /// <summary>Puts the router in front of the command lists' features once.</summary>
-    public static void Install()
+    public static void Install(World world)
     {
-        if (CommandServices.Current.Features is not TalentFeatures)
+        if (CommandServices.Of(world).Features is not TalentFeatures)
         {
-            CommandServices.Current.Features = new TalentFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new TalentFeatures(CommandServices.Of(world).Features);
         }
     }
 

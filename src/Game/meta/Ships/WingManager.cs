@@ -172,7 +172,7 @@ public sealed class WingManager : IWingKeeper
     }
 
     /// <summary>Swaps the wings two ships wear.</summary>
-    public void SwapWing(int fromIndex, int toIndex)
+    public void SwapWing(World world, int fromIndex, int toIndex)
     {
         if (!ShipDataManager.IsShipIndex(fromIndex) || !ShipDataManager.IsShipIndex(toIndex) || fromIndex == toIndex)
         {
@@ -181,7 +181,7 @@ public sealed class WingManager : IWingKeeper
 
         var a = GetWingUsing(fromIndex);
         var b = GetWingUsing(toIndex);
-        ServerValues.SendSetDataAsync(new Dictionary<string, double> { [WearKey(fromIndex)] = b, [WearKey(toIndex)] = a });
+        ServerValues.SendSetDataAsync(world, new Dictionary<string, double> { [WearKey(fromIndex)] = b, [WearKey(toIndex)] = a });
     }
 
     /// <summary>Counts one more use of a wing in battle ("WU"+kind +1).</summary>

@@ -278,9 +278,9 @@ public sealed class HeroicFeatures(ICommandFeatures inner) : IChainedCommandFeat
 
     public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<HeroicFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<HeroicFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new HeroicFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new HeroicFeatures(CommandServices.Of(world).Features);
         }
 
         // Heroic stages cleared count as stars beside the campaign and boss stars (once per world, at its start-up).

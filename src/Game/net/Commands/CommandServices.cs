@@ -89,10 +89,20 @@ public interface ICommandValues
     void SetPreferenceInt(string key, int value);
 }
 
-/// <summary>Where the command lists reach their neighbours. Set at boot; tests replace members.</summary>
-public sealed class CommandServices
+/// <summary>Where the command lists reach their neighbours, one per world. Set at boot; tests replace members on their world.</summary>
+public sealed class CommandServices : IWorldService<CommandServices>
 {
-    public static CommandServices Current { get; set; } = new();
+    private readonly World _world;
+
+    private CommandServices(World world)
+    {
+        _world = world;
+        LocalYear = () => Game.App.Clock.ClockServices.DeviceOf(_world).LocalNow.Year;
+    }
+
+    public static CommandServices Create(World world) => new(world);
+
+    public static CommandServices Of(World world) => world.Services.Get<CommandServices>();
 
     public ICommandFeatures Features { get; set; } = new RecordingCommandFeatures();
 
@@ -102,19 +112,17 @@ public sealed class CommandServices
 
     public ICommandValues Values { get; set; } = new MirrorCommandValues();
 
-    /// <summary>A fresh transaction id for a frame (the session's id source); 0 before a session exists.</summary>
-    public long NewTransactionId() => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
+    /// <summary>A fresh transaction id for a frame (the world's session's id source); 0 before a session exists.</summary>
+    public long NewTransactionId() => SessionServices.Of(_world)?.TransactionIds.Next() ?? 0;
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
-    public Func<int> LocalYear { get; set; } = static () => Game.App.Clock.ClockServices.DeviceOf(IxSceneSystem.ScenesWorld).LocalNow.Year;
+    public Func<int> LocalYear { get; set; }
 
     /// <summary>A true callback: raised when the daily record's login finds a new day, for whoever keeps a daily cap.</summary>
     public Action? ResetDailyCapping { get; set; }
 
     /// <summary>A true callback: raised when the day read finds a new server day.</summary>
     public Action? OnChangeDay { get; set; }
-
-    public static void Reset() => Current = new CommandServices();
 }
 
 public sealed class RecordingCommandFeatures : ICommandFeatures

@@ -59,7 +59,7 @@ public static class IxWebSocketRespons
     public static void UseGiftCodeSuccessHandle(WebSocketManager manager, JsonNode data)
     {
         var gifts = GiftCodeReq.Read(data).g;
-        manager.Enqueue(() => GetAllRewardHandle(gifts));
+        manager.Enqueue(() => GetAllRewardHandle(manager.World, gifts));
     }
 
     /// <summary>An "as" answer with a non-zero status other than 1. Socket thread.</summary>
@@ -71,7 +71,7 @@ public static class IxWebSocketRespons
     /// element (unknown kind, missing or non-numeric argument, stone outside 1 to 10, ship number below 1, amount below 1) is left out
     /// instead of stopping the grant half way with no dialog. Main thread.
     /// </summary>
-    public static void GetAllRewardHandle(IReadOnlyList<GiftElementReq> gifts)
+    public static void GetAllRewardHandle(World world, IReadOnlyList<GiftElementReq> gifts)
     {
         ServerProcessUI.Instance?.HideWaiting();
         var grants = new List<GiftGrant>(gifts.Count);
@@ -87,7 +87,7 @@ public static class IxWebSocketRespons
             }
         }
 
-        var services = CommandServices.Current;
+        var services = CommandServices.Of(world);
         var kinds = new List<string>();
         var amounts = new List<int>();
         foreach (var grant in grants)

@@ -35,7 +35,7 @@ public sealed class TalkWithSever : Component
     public int lastDayLogin = -1;
     public int dayLogin = -1;
 
-    private static CommandServices Services => CommandServices.Current;
+    private CommandServices Services => CommandServices.Of(World);
 
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
@@ -64,14 +64,10 @@ public sealed class TalkWithSever : Component
     }
 
     /// <summary>The route of replies nobody registered: this stage when it exists, else dropped. Socket thread.</summary>
-    public static void Route(WebSocketManager manager, string command, JsonNode data)
-    {
-        _ = manager;
-        Instance?.onRespone(command, data);
-    }
+    public static void Route(WebSocketManager manager, string command, JsonNode data) => Instance?.onRespone(manager, command, data);
 
     /// <summary>Second dispatch stage. Socket thread: fills the queues only.</summary>
-    public void onRespone(string command, JsonNode data)
+    public void onRespone(WebSocketManager manager, string command, JsonNode data)
     {
         if (Claimed.Contains(command))
         {
@@ -80,7 +76,7 @@ public sealed class TalkWithSever : Component
         }
         else
         {
-            WebSocketPel.OnResponse(command, data);
+            WebSocketPel.OnResponse(manager, command, data);
         }
     }
 
@@ -223,16 +219,16 @@ public sealed class TalkWithSever : Component
         return list;
     }
 
-    public static void CreateReadLB()
+    public static void CreateReadLB(World world)
     {
-        Services.Features.Raise("LeaderboardDialog.ClearAnswer");
+        CommandServices.Of(world).Features.Raise("LeaderboardDialog.ClearAnswer");
         ServerProcessUI.Instance?.ShowWaiting();
         Send(Frame.Text(("c", "#")));
     }
 
-    public static void CreateReadLBByCC(string countryCode)
+    public static void CreateReadLBByCC(World world, string countryCode)
     {
-        Services.Features.Raise("LeaderboardDialog.ClearAnswer");
+        CommandServices.Of(world).Features.Raise("LeaderboardDialog.ClearAnswer");
         ServerProcessUI.Instance?.ShowWaiting();
         Send(Frame.Text(("c", "#"), ("cc", countryCode)));
     }
@@ -332,7 +328,7 @@ public sealed class UpdateDailyData : Component
     /// </summary>
     public void CheckNewDay()
     {
-        var services = CommandServices.Current;
+        var services = CommandServices.Of(World);
         var now = Game.App.Needs.GameNeeds.Of(World).Clock.TrustedNow;
         var known = services.Values.TryGetText(LAST_DAY_PLAY, out var text)
             && DateTime.TryParseExact(text, TimeParseFormat, CultureInfo.InvariantCulture, DateTimeStyles.None, out var last)
@@ -344,5 +340,5 @@ public sealed class UpdateDailyData : Component
         }
     }
 
-    public void UpdateDataOnNewDay() => CommandServices.Current.ResetDailyCapping?.Invoke();
+    public void UpdateDataOnNewDay() => CommandServices.Of(World).ResetDailyCapping?.Invoke();
 }

@@ -154,7 +154,11 @@ public static partial class WebSocketPel
     public static void CreateGetHalloween(Action? callback)
     {
         var cmd = ReadCommand(HalloweenEventManager.Type);
-        Send(WithData(cmd, Services.LocalYear()));
+        if (Manager is { } manager)
+        {
+            Send(WithData(cmd, CommandServices.Of(manager.World).LocalYear()));
+        }
+
         AddCallback(cmd, callback);
     }
 

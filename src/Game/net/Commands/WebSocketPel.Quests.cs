@@ -92,9 +92,9 @@ public static partial class WebSocketPel
     /// The Home read of the daily quests. The quest router goes back in front first: the session's own routers (talents,
     /// equipment) are put in front when the session starts, and the talent one keeps its answers to itself.
     /// </summary>
-    public static void GetDailyQuest()
+    public static void GetDailyQuest(World world)
     {
-        QuestFeatures.EnsureInFront();
+        QuestFeatures.EnsureInFront(world);
         Send(Only(GET_DAILYQUEST));
     }
 

@@ -23,28 +23,28 @@ public static partial class WebSocketPel
     /// The end-of-stage save after a campaign play. <paramref name="result"/> is the stage result the outbox keeps under
     /// the report's id until its answer; without one it is built from the report.
     /// </summary>
-    public static void CreateReqEndCampMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(END_CAMP_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
+    public static void CreateReqEndCampMode(World world, int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(world, END_CAMP_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.Campaign, l, s));
 
-    public static void CreateReqEndBossMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(END_BOSS_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
+    public static void CreateReqEndBossMode(World world, int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(world, END_BOSS_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.BossMode, l, s));
 
-    public static void CreateReqTestHeroicMode(int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(END_HEROIC_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
+    public static void CreateReqTestHeroicMode(World world, int l, int s, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(world, END_HEROIC_MODE, Frame.Obj(("l", l), ("s", s), ("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.Heroic, l, s));
 
     public static void CreateReqUpgradeShip(int i) => Send(Frame.Text(("c", UPGRADE_SHIP), ("d", Frame.Obj(("i", i))), ("tId", NewId())));
 
-    public static void CreateReqPlayDailyChallenge(int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(PLAY_DAILY_CHALLENGE, Frame.Obj(("e", e), ("ke", ke), ("kb", kb)),
+    public static void CreateReqPlayDailyChallenge(World world, int e, int ke, int kb, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(world, PLAY_DAILY_CHALLENGE, Frame.Obj(("e", e), ("ke", ke), ("kb", kb)),
             result ?? FromReport(GamePlayMode.DailyChallenge, 0, 0));
 
     public static void CreateReqSpin() => Send(Frame.Text(("c", SPIN), ("tId", NewId())));
 
-    public static void ReqPlayArena(int e, int ke, int kb, int kc, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
-        SendStageReport(PLAY_ARENA, Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb)),
+    public static void ReqPlayArena(World world, int e, int ke, int kb, int kc, TotalDataCachedMsg.LocalDataCachedMsg? result = null) =>
+        SendStageReport(world, PLAY_ARENA, Frame.Obj(("e", e), ("ke", ke), ("kc", kc), ("kb", kb)),
             result ?? FromReport(GamePlayMode.PVP, 0, 0));
 
     public static void UpgradeDrone(int index) => Send(WithData(UPGRADE_DRONE, Frame.Obj(("i", index))));
@@ -63,7 +63,7 @@ public static partial class WebSocketPel
     // The frame's transaction id is the result's id: the session keeps the result in its outbox under it before the
     // frame goes out (once, without resend or callbacks), and the answer naming it ends it.
     // The report and its kept result name the battle's ticket, as the battle's own end frame does.
-    private static void SendStageReport(string command, Engine.Serialisation.JsonNode d, TotalDataCachedMsg.LocalDataCachedMsg result)
+    private static void SendStageReport(World world, string command, Engine.Serialisation.JsonNode d, TotalDataCachedMsg.LocalDataCachedMsg result)
     {
         if (Game.GameManager.InstanceOrNull?.BattleTicket is { } ticket and not 0)
         {
@@ -72,7 +72,7 @@ public static partial class WebSocketPel
         }
 
         var id = NewId();
-        WebSocketManager.SendOrKeepStageResult(id, Frame.Text(("c", command), ("d", d), ("tId", id)), result);
+        WebSocketManager.SendOrKeepStageResult(world, id, Frame.Text(("c", command), ("d", d), ("tId", id)), result);
     }
 
     // Before a session's world exists, the game clock itself.

@@ -45,11 +45,10 @@ public static partial class WebSocketPel
         _callback.Clear();
     }
 
-    private static CommandServices Services => CommandServices.Current;
-
     private static WebSocketManager? Manager => WebSocketManager.Instance;
 
-    private static long NewId() => Services.NewTransactionId();
+    // The live session's id source (the frames go out on its socket); 0 without one.
+    private static long NewId() => Manager?.Services.TransactionIds.Next() ?? 0;
 
     private static bool Send(string frame, bool showWaiting = false, long tId = 0) =>
         Manager?.SendMessage(tId, frame, showWaiting) ?? false;
@@ -60,14 +59,14 @@ public static partial class WebSocketPel
 
     /// <summary>One row of the reply table: the feature reader, then what runs after it, in order.</summary>
     private sealed record Row(string? Reader, bool HideBefore = false, bool HideAfter = false, string? Callback = null,
-        string? Event = null, Action<string>? After = null);
+        string? Event = null, Action<CommandServices, string>? After = null);
 
     private static readonly Dictionary<string, Row> _rows = new(StringComparer.Ordinal)
     {
         ["3"] = new("DailyGiftManager.GetData"),
         ["6"] = new("AchievementManager.LoadAll"),
         ["~"] = new("AchievementManager.UpdateOne", HideBefore: true),
-        ["$"] = new(null, HideBefore: true, After: text => Services.Popups.ShowProfile(text)),
+        ["$"] = new(null, HideBefore: true, After: static (services, text) => services.Popups.ShowProfile(text)),
         ["dc"] = new(null),
         ["db"] = new("MailManager.Setup", Callback: GET_100_MAIL),
         ["d3"] = new("VipManager.Deserialize"),
@@ -76,10 +75,10 @@ public static partial class WebSocketPel
         ["dvw"] = new(null, Event: "DailyQuestManager.SetQuestInsideHome.WatchDailyVideo"),
         ["d4"] = new("BattlePassManager.LoginSetup"),
         ["d5"] = new("BattlePassManager.ReadSaveAnswer", HideBefore: true, Event: "BattlePassManager.SaveDataSuccessWillResetAfterInvoke",
-            After: _ => Services.Features.Raise("CurrencyDataSystem.energyChangeListner")),
+            After: static (services, _) => services.Features.Raise("CurrencyDataSystem.energyChangeListner")),
         ["dF"] = new("HeroicManager.Setup", HideBefore: true, Event: "HeroicManager.ShowRewardPopUp"),
         ["dE"] = new(null),
-        ["dA"] = new("HeroicManager.GetGlobal", HideBefore: true, After: _ => Services.Popups.ShowHeroicRankingPopUp()),
+        ["dA"] = new("HeroicManager.GetGlobal", HideBefore: true, After: static (services, _) => services.Popups.ShowHeroicRankingPopUp()),
         ["dB"] = new("HeroicManager.GetCountry"),
         ["d["] = new("NewbieEventManager.SetupData", Callback: GET_NEWBIE_DATA),
         ["d}"] = new("NewbieEventManager.SetupNoti"),
@@ -95,15 +94,16 @@ public static partial class WebSocketPel
         _rows.Keys.Concat(["d%", "e1", "d^", "e2", "d_", "e7", DAILY_EVENT_STORE_ACHIEVEMENT_LIST]);
 
     /// <summary>The third dispatch stage. Socket thread: only re-serialises and queues.</summary>
-    public static void OnResponse(string command, JsonNode data)
+    public static void OnResponse(WebSocketManager manager, string command, JsonNode data)
     {
         if (string.IsNullOrEmpty(command))
         {
-            WsExtension.OnRespond(command ?? "", data);
+            WsExtension.OnRespond(manager, command ?? "", data);
             return;
         }
 
-        var manager = Manager;
+        // The world's services are asked on the main thread, inside the queued work: the registry is the main thread's.
+        var world = manager.World;
         switch (command)
         {
             case DAILY_EVENT_STORE_ACHIEVEMENT_LIST:
@@ -112,9 +112,9 @@ public static partial class WebSocketPel
                 {
                     var text = data.ToJson();
                     var key = ReadCommand(HalloweenEventManager.Type);
-                    manager?.Enqueue(() =>
+                    manager.Enqueue(() =>
                     {
-                        Services.Features.Read("HalloweenEventManager.Setup", text);
+                        CommandServices.Of(world).Features.Read("HalloweenEventManager.Setup", text);
                         ExecuteCallback(key);
                     });
                     return;
@@ -123,9 +123,9 @@ public static partial class WebSocketPel
             case ACTIVE_LOGIN_HALLOWEEN or ACTIVE_LOGIN_NOEL:
                 {
                     var key = BuyCommand(HalloweenEventManager.Type);
-                    manager?.Enqueue(() =>
+                    manager.Enqueue(() =>
                     {
-                        Services.Features.Raise("HalloweenEventManager.ActiveSuccess");
+                        CommandServices.Of(world).Features.Raise("HalloweenEventManager.ActiveSuccess");
                         ExecuteCallback(key);
                         HideWaiting();
                     });
@@ -135,28 +135,28 @@ public static partial class WebSocketPel
             case NOTI_HALLOWEEN or NOTI_NOEL:
                 {
                     var on = data.IsObject && data.GetInt("s") == 2;
-                    manager?.Enqueue(() => Services.Features.Read("HalloweenEventManager.ChangeNotiData", on ? "true" : "false"));
+                    manager.Enqueue(() => CommandServices.Of(world).Features.Read("HalloweenEventManager.ChangeNotiData", on ? "true" : "false"));
                     return;
                 }
         }
 
         if (!_rows.TryGetValue(command, out var row))
         {
-            WsExtension.OnRespond(command, data);
+            WsExtension.OnRespond(manager, command, data);
             return;
         }
 
         if (command == DAILY_EVENT_STORE_ACHIEVEMENT)
         {
-            manager?.RemoveMsgDataSendById(data);
+            manager.RemoveMsgDataSendById(data);
         }
 
         var captured = data.ToJson();
         var hideByFlag = command == DAILY_EVENT_GET_ACHIEVEMENT;
-        manager?.Enqueue(() => Run(row, captured, hideByFlag));
+        manager.Enqueue(() => Run(CommandServices.Of(world), row, captured, hideByFlag));
     }
 
-    private static void Run(Row row, string text, bool hideByFlag)
+    private static void Run(CommandServices services, Row row, string text, bool hideByFlag)
     {
         if (row.HideBefore || (hideByFlag && LastShowWaiting(DAILY_EVENT_GET_ACHIEVEMENT)))
         {
@@ -165,7 +165,7 @@ public static partial class WebSocketPel
 
         if (row.Reader is { } reader)
         {
-            Services.Features.Read(reader, text);
+            services.Features.Read(reader, text);
         }
 
         if (row.Callback is { } key)
@@ -175,10 +175,10 @@ public static partial class WebSocketPel
 
         if (row.Event is { } e)
         {
-            Services.Features.Raise(e);
+            services.Features.Raise(e);
         }
 
-        row.After?.Invoke(text);
+        row.After?.Invoke(services, text);
         if (row.HideAfter)
         {
             HideWaiting();
@@ -192,7 +192,7 @@ public static class WsExtension
     public static readonly IReadOnlySet<string> SeasonCommands = new HashSet<string>(["pdg", "psc", "psb", "psr", "psg", "pdc"], StringComparer.Ordinal);
 
     /// <summary>Socket thread; the PvP lobby's reader runs on the main thread.</summary>
-    public static void OnRespond(string command, JsonNode data)
+    public static void OnRespond(WebSocketManager manager, string command, JsonNode data)
     {
         if (!SeasonCommands.Contains(command))
         {
@@ -200,6 +200,7 @@ public static class WsExtension
         }
 
         var text = data.ToJson();
-        WebSocketManager.Instance?.Enqueue(() => CommandServices.Current.Features.Read("PvPSeason." + command, text));
+        var world = manager.World;
+        manager.Enqueue(() => CommandServices.Of(world).Features.Read("PvPSeason." + command, text));
     }
 }

@@ -27,7 +27,7 @@ public sealed class LightweightLoginProcess : Component
 
     public bool IsOnlineType => loginType == LoginType.Online;
 
-    /// <summary>Raised after every completed login.</summary>
+    /// <summary>A true callback: raised after every completed login.</summary>
     public Action? OnLoginDoneAction { get; set; }
 
     /// <summary>Offline, and more than 3 s of real time since the last reconnect try.</summary>

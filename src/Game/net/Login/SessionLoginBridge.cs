@@ -19,9 +19,9 @@ public static class SessionLoginBridge
         {
             Login = new LoginFlowAdapter(session, process),
             Account = new AccountAdapter(AccountInfomation.Of(world)),
-            Values = new State.Mirror.DataManagerValues(),
+            Values = new State.Mirror.DataManagerValues(world),
         };
-        SessionServices.Current = services;
+        SessionServices.Use(world, services);
         var o = world.CreateObject("WebSocketManager");
         world.Scenes.KeepAcrossScenes(o);
         var manager = o.AddComponent<WebSocketManager>();

@@ -23,7 +23,7 @@ public sealed class PvPSeasonLinks
     /// <summary>Puts a paid answer's balances ({"w": {record: value}}) into the value mirror.</summary>
     public Action<JsonNode> TakeBalances { get; init; } = static answer => Game.Net.Commands.ServerGrants.TakeBalances(answer);
 
-    public Func<long> NewTransactionId { get; init; } = static () => Game.Net.Commands.CommandServices.Current.NewTransactionId();
+    public Func<long> NewTransactionId { get; init; } = static () => WebSocketManager.Instance?.Services.TransactionIds.Next() ?? 0;
 
     /// <summary>Whether the asking world's game is online.</summary>
     public Func<World, bool> IsOnline { get; init; } = static world => GameNeeds.Of(world).Session.IsOnline;

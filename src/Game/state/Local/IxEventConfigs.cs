@@ -48,7 +48,7 @@ public sealed class IxEventConfigs : Component
         WebSocketManager.OnLoginDoneOnceEvent += SendLocalDataChanged;
 
         // Made after a login already finished: that login's replay is still due.
-        if (Net.SessionServices.Current?.Login.LoginType == Net.Seams.LoginType.Online && WebSocketManager.Instance is { } manager
+        if (Net.SessionServices.Of(World)?.Login.LoginType == Net.Seams.LoginType.Online && WebSocketManager.Instance is { } manager
             && manager.ConnectReady())
         {
             SendLocalDataChanged();

@@ -13,7 +13,6 @@ public static class LocalDataLinks
         LocalDataManager.Folder = dataFolder;
         LocalDataManager.Reset();
         LocalSaving.Reset();
-        MirrorServices.Of(world).IsOnline = static () => SessionServices.Current?.Login.PlayingOffline != true;
         MirrorServices.Of(world).OfflineCache = new OfflineCacheLink(world);
         MirrorServices.Of(world).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(world, kind switch
         {

@@ -54,9 +54,6 @@ public static class LocalDataManager
     /// <summary>The per-account local inventory record.</summary>
     public static TotalLocalInventoryDatas localInventoryDatas = new();
 
-    /// <summary>The session's offline message cache (kept by the session itself).</summary>
-    public static Net.TotalDataCachedMsg? localDataCachedMsgs => Net.SessionServices.Current?.Cache;
-
     public static string? GetPath(DataType type) => type switch
     {
         DataType.USER_INFO => userInfoPath,

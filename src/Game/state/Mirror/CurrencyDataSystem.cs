@@ -280,7 +280,7 @@ public static class CurrencyDataSystem
         Game.State.Mirror.DataManager.SendChangeGemAsync(world, val, pos);
         if (val < 0)
         {
-            MirrorServices.Of(world).SpendGem(-val, pos);
+            Game.App.Needs.GameNeeds.Of(world).Analytics.Report(t => t.SpendGem(-val, pos));
         }
 
         crystalChangeListner?.Invoke(val);
@@ -344,7 +344,7 @@ public static class CurrencyDataSystem
     private static void TakeEnergyAnswer(World world, Dictionary<string, double> answer)
     {
         var before = Energy;
-        Game.State.Mirror.DataManager.SetData(answer);
+        Game.State.Mirror.DataManager.SetData(world, answer);
         if (answer.ContainsKey(ENERGY))
         {
             energyChangeListner?.Invoke(Energy - before);
@@ -434,10 +434,10 @@ public static class CurrencyDataSystem
             case RewardItem.RecipeWing: ChangeRepice(ItemType.Wing, itemValue); break;
             case RewardItem.KeyRare: MirrorServices.Of(world).ChangeChestRareCount(itemValue); break;
             case RewardItem.KeyMyth: MirrorServices.Of(world).ChangeChestMythCount(itemValue); break;
-            case RewardItem.ship_8: MirrorServices.Of(world).SetShipUnlock(7); break;
+            case RewardItem.ship_8: PelScripts.ShipDataManager.SetShipUnlock(world, 7); break;
             case RewardItem.ChallengeCoin: Game.State.Mirror.DataManager.SendChangeDataAsync(CHALLENGE_COIN, itemValue, "cd2"); break;
             case RewardItem.WingFreezeEnemy or RewardItem.WingBuffShield or RewardItem.WingHeal or RewardItem.WingEvil:
-                MirrorServices.Of(world).CollectWing(itemKey.ToString());
+                PelScripts.WingManager.Instance.CollectWing(itemKey.ToString());
                 break;
             case RewardItem.RepairTool: Game.State.Mirror.DataManager.SendChangeDataAsync(REPAIR_TOOL, itemValue, "cd2"); break;
             case RewardItem.D_Gear: Game.State.Mirror.DataManager.SendChangeDataAsync(D_GEAR, itemValue, "cd2"); break;
@@ -533,11 +533,14 @@ public static class CurrencyDataSystem
 
     private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
+    // The seasonal notice's event type: this game runs only the type-0 seasonal event.
+    private const int SeasonalEventType = 0;
+
     private static void SendSeasonalNotice(World world)
     {
         if (ServerLink.Manager is not null)
         {
-            ServerLink.Send(0, ValueFrames.HalloweenNoti(MirrorServices.Of(world).SeasonalEventType()), false, null, null);
+            ServerLink.Send(0, ValueFrames.HalloweenNoti(SeasonalEventType), false, null, null);
         }
     }
 }

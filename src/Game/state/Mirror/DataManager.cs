@@ -75,9 +75,10 @@ public static class DataManager
 
     /// <summary>
     /// Numeric bulk merge: replaces or adds each entry ("tId" is never added), and for every "energy",
-    /// "gold" or "crystal" entry queues that currency's change event (argument 0) for the main thread.
+    /// "gold" or "crystal" entry queues that currency's change event (argument 0) for the main thread of
+    /// <paramref name="world"/>, the world the merge is done for.
     /// </summary>
-    public static void SetData(IEnumerable<KeyValuePair<string, double>>? datas)
+    public static void SetData(World world, IEnumerable<KeyValuePair<string, double>>? datas)
     {
         if (datas is null)
         {
@@ -93,9 +94,9 @@ public static class DataManager
 
             switch (key)
             {
-                case "energy": ServerLink.PostToMainThread(RaiseEnergy); break;
-                case "gold": ServerLink.PostToMainThread(RaiseGold); break;
-                case "crystal": ServerLink.PostToMainThread(RaiseCrystal); break;
+                case "energy": ServerLink.PostToMainThread(world, RaiseEnergy); break;
+                case "gold": ServerLink.PostToMainThread(world, RaiseGold); break;
+                case "crystal": ServerLink.PostToMainThread(world, RaiseCrystal); break;
             }
         }
     }
@@ -224,10 +225,10 @@ public static class DataManager
         SetData(key, value);
     }
 
-    public static void SendSetDataAsync(Dictionary<string, double> datas)
+    public static void SendSetDataAsync(World world, Dictionary<string, double> datas)
     {
         SendNew(tId => ValueFrames.SetAsset2(tId, "sd2", datas), false, null, null);
-        SetData(datas);
+        SetData(world, datas);
     }
 
     public static void SendSetDataSync(
@@ -283,14 +284,23 @@ public static class DataManager
         ServerLink.Send(tId, frame(tId), wait, onSuccess ?? MergeAnswer, onFail);
     }
 
-    private static readonly Action<Dictionary<string, double>> MergeAnswer = static answer => SetData(answer);
+    // An answer comes through the socket manager, so it is merged for the manager's world.
+    private static readonly Action<Dictionary<string, double>> MergeAnswer = static answer => SetDataForManager(answer);
+
+    private static void SetDataForManager(IEnumerable<KeyValuePair<string, double>> answer)
+    {
+        if (ServerLink.Manager is { } manager)
+        {
+            SetData(manager.World, answer);
+        }
+    }
 
     // The merge runs first, so the caller reads the server's results.
     // A helper that makes a call, not a stored seam.
     private static Action<Dictionary<string, double>> Done(Action<Dictionary<string, double>>? caller) =>
         answer =>
         {
-            SetData(answer);
+            SetDataForManager(answer);
             caller?.Invoke(answer);
             SetDataAndHideWaitingUI(answer);
         };
@@ -305,7 +315,7 @@ public static class DataManager
 
     private static void SetDataAndHideWaitingUI(IReadOnlyDictionary<string, double> datas)
     {
-        SetData(datas);
+        SetDataForManager(datas);
         HideWaiting();
     }
 

@@ -4,9 +4,9 @@ using Game.Net.Seams;
 namespace Game.State.Mirror;
 
 /// <summary>The session's view of the value mirror: the full read fills <see cref="DataManager"/> and the record cache.</summary>
-public sealed class DataManagerValues : IServerValueMirror
+public sealed class DataManagerValues(World world) : IServerValueMirror
 {
-    public void SetData(IReadOnlyDictionary<string, double> values) => DataManager.SetData(values);
+    public void SetData(IReadOnlyDictionary<string, double> values) => DataManager.SetData(world, values);
 
     public void SetData(IReadOnlyDictionary<string, string> values) => DataManager.SetData(values);
 

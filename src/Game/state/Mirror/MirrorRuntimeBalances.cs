@@ -21,7 +21,7 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
     {
         if (KeyOf(item) is { } key && DataManager.GetData(key) < 0 && DataManager.GetData(key) + change == 0)
         {
-            RepairNegative(key, Raise(item));
+            RepairNegative(world, key, Raise(item));
             return;
         }
 
@@ -68,7 +68,7 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
         _ => null,
     };
 
-    private static void RepairNegative(string key, Action<int> raise)
+    private static void RepairNegative(World world, string key, Action<int> raise)
     {
         if (ServerLink.Manager is null)
         {
@@ -80,7 +80,7 @@ public sealed class MirrorRuntimeBalances : IRuntimeBalances
         var tId = TimeFromToGoogle.NowToUnixTime();
         ServerLink.Send(tId, ValueFrames.ChangeAsset2(tId, "cd2", [new(key, 0)]), false, answer =>
         {
-            DataManager.SetData(answer);
+            DataManager.SetData(world, answer);
             if (DataManager.GetData(key) < 0)
             {
                 DataManager.SendSetDataAsync(key, 0);

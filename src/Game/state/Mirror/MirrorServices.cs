@@ -28,27 +28,12 @@ public interface IOfflineCurrencyCache
 /// </summary>
 public sealed class MirrorServices : IWorldService<MirrorServices>
 {
-    private readonly World? _world;
+    private readonly World _world;
 
     /// <summary>The local user record saves one kind of value from the mirror.</summary>
     public Action<LocalSavingKind> SaveLocalUserData { get; set; }
 
-    /// <summary>False only while the game is played offline: currency changes then go to the offline change cache.</summary>
-    public Func<bool> IsOnline { get; set; }
-
     public IOfflineCurrencyCache? OfflineCache { get; set; }
-
-    /// <summary>The gem spend report of analytics (absolute amount, position).</summary>
-    public Action<int, ConsumeGemPos> SpendGem { get; set; }
-
-    /// <summary>The seasonal event's type (0 or 1) for the notice request after gold and gem changes.</summary>
-    public Func<int> SeasonalEventType { get; set; }
-
-    /// <summary>Unlocks a ship (index from 0).</summary>
-    public Action<int> SetShipUnlock { get; set; }
-
-    /// <summary>Adds a wing by its kind's name.</summary>
-    public Action<string> CollectWing { get; set; }
 
     /// <summary>The runtime data of other features that a restart clears with the mirror, in order.</summary>
     public List<Action> ClearRuntimeData { get; } = [];
@@ -56,30 +41,22 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>A true callback: the home set-up's cache clear, invoked last by a restart when set.</summary>
     public Action? HomeClearCache { get; set; }
 
-    /// <summary>The account the local user record files its copy under (the session's current id).</summary>
-    public Func<string> CurrentAccount { get; set; }
 
     private MirrorServices(World world)
     {
         _world = world;
         SaveLocalUserData = static _ => { };
-        IsOnline = static () => true;
-        SpendGem = static (_, _) => { };
-        SeasonalEventType = static () => 0;
-        SetShipUnlock = ship => PelScripts.ShipDataManager.SetShipUnlock(world, ship);
-        CollectWing = static w => PelScripts.WingManager.Instance.CollectWing(w);
-        CurrentAccount = static () => SessionServices.Current?.Account.CurrentID ?? "";
     }
 
     public static MirrorServices Create(World world) => new(world);
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
 
-    /// <summary>
-    /// The attached game's services, or none before a world is attached: left for the mirror's bulk merge alone, whose
-    /// callers hand it no world yet and whose currency events must still wait for the main loop.
-    /// </summary>
-    public static MirrorServices? OfGame => Game.App.GameRuntime.IsAttached ? Of(Game.App.GameRuntime.World) : null;
+    /// <summary>The account the local user record files its copy under: the world's session's current id, "" without one.</summary>
+    public string CurrentAccount() => SessionServices.Of(_world)?.Account.CurrentID ?? "";
+
+    /// <summary>False only while the world's session plays offline: currency changes then go to the offline change cache.</summary>
+    public bool IsOnline() => SessionServices.Of(_world)?.Login.PlayingOffline != true;
 
     /// <summary>The full-screen waiting spinner.</summary>
     public void ShowWaiting() => ServerProcessUI.Instance?.ShowWaiting();
@@ -104,9 +81,6 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     public int HeroicStage() => PelScripts.HeroicManager.Stage;
 
     public void SetHeroicStage(int stage) => PelScripts.HeroicManager.Stage = Math.Max(0, stage);
-
-    /// <summary>Queues work on the world's main loop; before a world is attached, nowhere.</summary>
-    public void PostToMainLoop(Action action) => _world?.MainLoop.Post(action);
 
     /// <summary>The player's energy cap in this world (talent and paid pass included): a change from it restarts the refill count.</summary>
     public int MaxEnergy() => TeskBrailo.TeskUtil.GetMaxEneryCollec(_world);

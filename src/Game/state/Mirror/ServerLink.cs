@@ -18,8 +18,8 @@ public static class ServerLink
     public static bool Send(long tId, string frame, bool isShowWaiting, Action<Dictionary<string, double>>? onSuccess, Action? onFail) =>
         Manager?.SendMessage(tId, frame, isShowWaiting, onSuccess, onFail) ?? false;
 
-    /// <summary>Queues work for the main thread: the socket manager's queue (drained every 10th frame), else the world's.</summary>
-    public static void PostToMainThread(Action action)
+    /// <summary>Queues work for the main thread: the socket manager's queue (drained every 10th frame), else the loop of <paramref name="world"/>.</summary>
+    public static void PostToMainThread(World world, Action action)
     {
         if (Manager is { } manager)
         {
@@ -27,8 +27,7 @@ public static class ServerLink
         }
         else
         {
-            // The mirror is static by design and hands no world down: its services reach the attached one's loop.
-            MirrorServices.OfGame?.PostToMainLoop(action);
+            world.MainLoop.Post(action);
         }
     }
 }

@@ -106,11 +106,11 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
     [NotCopied] private bool _country;
 
     /// <summary>The player's account id, name and country (the session's).</summary>
-    private static string OwnId() => Account()?.CurrentID ?? "";
+    private string OwnId() => Account()?.CurrentID ?? "";
 
-    private static string OwnName() => Account()?.Username ?? "";
+    private string OwnName() => Account()?.Username ?? "";
 
-    private static string OwnCountry() => Account()?.Country ?? "";
+    private string OwnCountry() => Account()?.Country ?? "";
 
     /// <summary>Whether the session can still answer: false once the socket is lost.</summary>
     public static bool Connected() => WebSocketManager.Instance?.ConnectReady() == true;
@@ -118,7 +118,7 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
     /// <summary>Forgets the last board reply (tests).</summary>
     public static void ResetServices() => strResponse = null;
 
-    private static Game.Net.Seams.IAccountInfo? Account() => Game.Net.SessionServices.Current?.Account;
+    private Game.Net.Seams.IAccountInfo? Account() => Game.Net.SessionServices.Of(World)?.Account;
 
     /// <summary>"user" and the id's first 5 characters for an empty name; longer than 20 characters, the first 20 and "...".</summary>
     public static string DisplayName(string? name, string id)
@@ -196,11 +196,11 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
         BackSystem.GetInstance()?.SetLockBack(true);
         if (country)
         {
-            TalkWithSever.CreateReadLBByCC(OwnCountry());
+            TalkWithSever.CreateReadLBByCC(World, OwnCountry());
         }
         else
         {
-            TalkWithSever.CreateReadLB();
+            TalkWithSever.CreateReadLB(World);
         }
 
         // One board at a time: a new request replaces the wait for the one before.
@@ -450,11 +450,11 @@ public sealed class LeaderboardFeatures(ICommandFeatures inner) : IChainedComman
 {
     public ICommandFeatures Inner { get; } = inner;
 
-    public static void Install()
+    public static void Install(World world)
     {
-        if (!CommandFeatureChain.Contains<LeaderboardFeatures>(CommandServices.Current.Features))
+        if (!CommandFeatureChain.Contains<LeaderboardFeatures>(CommandServices.Of(world).Features))
         {
-            CommandServices.Current.Features = new LeaderboardFeatures(CommandServices.Current.Features);
+            CommandServices.Of(world).Features = new LeaderboardFeatures(CommandServices.Of(world).Features);
         }
     }
 

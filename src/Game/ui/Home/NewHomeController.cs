@@ -377,7 +377,7 @@ public sealed partial class NewHomeController : Singleton<NewHomeController>
         Pull(SetupEventChristmas());
 
         WebSocketPel.CreateReadAchievement(false);
-        WebSocketPel.GetDailyQuest();
+        WebSocketPel.GetDailyQuest(World);
         WebSocketPel.GetWeeklyQuest();
         WebSocketPel.CreateRequestGetNotiNewbie();
         WebSocketPel.CreateRequestGetNewbie(null);

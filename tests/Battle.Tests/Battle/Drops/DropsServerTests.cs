@@ -13,7 +13,6 @@ public sealed class DropsServerTests
     private static void ResetBattle()
     {
         Flow.EndStageServerTests.ResetBattle();
-        Game.Net.Commands.CommandServices.Reset();
         Game.Equipment.InventoryRuntimeManager.Clear();
     }
 

@@ -309,7 +309,7 @@ namespace PelScripts
             Game.EquipmentWSExtension.CreateSwapItemReq(Game.EquipmentWSExtension.Socket, from + 1, target + 1);
             ItemEquippedDataManager.SwapEquipment(from + 1, target + 1);
             ToastManager.instance?.ShowWithCustomColor(SuccessText, new Colour(0f, 1f, 0f, 1f), 1f);
-            WingManager.Instance.SwapWing(from, target);
+            WingManager.Instance.SwapWing(World, from, target);
             yield return Wait.EndOfFrame;
             UpgradeSceneController.Instance?.SpaceshipShowroom?.ResetShowroomSlide();
             UpgradeSceneController.Instance?.OnSelectedShipClick?.Invoke(target);
