@@ -87,6 +87,9 @@ public sealed partial class LabelLiteralTests
     [InlineData("Popups.Show(\"dialogconfirm\");", 0)]
     [InlineData("Popups.Toast(LocalizeManager.Peek(World, won ? \"bp-get-to-unlock\" : \"bp-reward-locked\", []));", 0)]
     [InlineData("label.Text = names[\"Gold\"];", 0)]
+    [InlineData("label.Text = \"<sprite=1>\" + n + \"\\n\";", 0)]
+    [InlineData("label.Text = $\"<color=#6CFF7A>{done}</color>\";", 0)]
+    [InlineData("label.Text = $\"<color=#6CFF7A>DONE {n}</color>\";", 1)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
         Assert.Equal(expected, LiteralsIn(code).Count);
 
@@ -182,12 +185,16 @@ public sealed partial class LabelLiteralTests
             var after = expression[end..].TrimStart();
             var afterOk = after.Length == 0 || after[0] is ';' or '+' or ':' or ')' or ',';
             var text = expression[start..end];
-            if (beforeOk && afterOk && text.Any(char.IsLetter) && !InsideCall(expression, start))
+            if (beforeOk && afterOk && HasWords(text) && !InsideCall(expression, start))
             {
                 yield return text;
             }
         }
     }
+
+    /// <summary>Whether the literal holds letters a player reads: not only its prefix, escapes, markup tags or holes.</summary>
+    private static bool HasWords(string literal) =>
+        NotWords().Replace(literal.TrimStart('$', '@'), "").Any(char.IsLetter);
 
     /// <summary>Whether the place is inside a call's or an indexer's brackets (a key, a format, a name), not a plain group.</summary>
     private static bool InsideCall(string expression, int place)
@@ -389,6 +396,10 @@ public sealed partial class LabelLiteralTests
 
     [GeneratedRegex(@"\b([A-Z]\w*\.[A-Z]\w*)\s*\(")]
     private static partial Regex BuilderCall();
+
+    // An escape (\n), a markup tag (<sprite=1>, </color>) or an interpolation hole ({n:0})
+    [GeneratedRegex(@"\\.|<[^<>]*>|\{[^{}]*\}")]
+    private static partial Regex NotWords();
 
     // Toast("…"), Popups.Toast("…"), ShowMidToast("…"), Toast?.Invoke("…")
     [GeneratedRegex(@"\b(?:Toast|ShowMidToast)(?:\??\.Invoke)?\s*\(")]

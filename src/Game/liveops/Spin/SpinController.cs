@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Equipment;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -195,7 +196,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinTicket < 1)
         {
-            Needs.Popups.Toast("Not Enough Spin Ticket");
+            ToastKey("spin-no-ticket");
             return;
         }
 
@@ -376,7 +377,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.MythSpinTicket < 1)
         {
-            Needs.Popups.Toast("Not enough mythical spin ticket!");
+            ToastKey("spin-no-myth-ticket");
             return;
         }
 
@@ -398,7 +399,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= DailyMythLimit)
         {
-            Needs.Popups.Toast("Not enough remaining spin!");
+            ToastKey("spin-none-left");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
         {
@@ -406,7 +407,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Needs.Popups.Toast("Not enough gem!");
+            ToastKey("shop-not-enough-gems");
         }
     }
 
@@ -419,7 +420,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= 1)
         {
-            Needs.Popups.Toast("Not enough remaining spin!");
+            ToastKey("spin-none-left");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
         {
@@ -427,7 +428,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Needs.Popups.Toast("Not enough gem!");
+            ToastKey("shop-not-enough-gems");
         }
     }
 
@@ -859,11 +860,13 @@ public sealed class SpinController : SpinBase, IPopup
         }, page == 0 ? 0f : -width, 0.5f).SetTarget(this).SetUpdate(true);
     }
 
-    public void OnBtnLockMysticClick() => Needs.Popups.Toast("Unlock till Campaign Stage 11");
+    public void OnBtnLockMysticClick() => ToastKey("spin-myth-locked", MythUnlockLevel);
 
-    public void ShowInfo() => Needs.Popups.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
+    public void ShowInfo() => ToastKey("spin-info");
 
-    public void ShowMythInfo() => Needs.Popups.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
+    public void ShowMythInfo() => ToastKey("spin-myth-info");
+
+    private void ToastKey(string key, params object[] args) => Needs.Popups.Toast(LocalizeManager.Peek(World, key, args));
 
     public void ResetSpin()
     {

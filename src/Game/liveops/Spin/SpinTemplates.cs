@@ -227,7 +227,7 @@ public static class SpinTemplates
         spin._cloneDes = destinations;
         spin._clonePos = make.Rect("Copies", page1.Object).Fill().Transform;
 
-        var lockButton = PopupWidgets.ButtonAt(make, "Locked", page1.Object, "LOCKED\nReach Campaign Stage 11",
+        var lockButton = PopupWidgets.ButtonAt(make, "Locked", page1.Object, TextKey.Of("spin-myth-locked-button", SpinController.MythUnlockLevel),
             new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 560), "ui/panel");
         ((UiImage)lockButton.TargetGraphic!).Colour = new Colour(0.08f, 0.08f, 0.16f, 0.92f);
         lockButton.OnClick.AddAuthoredListener(spin.OnBtnLockMysticClick);

@@ -334,7 +334,7 @@ public sealed class PvPRoomScreen : Component
     {
         PvPRoomLinks.Click();
         PvPRoomLinks.Of(World).SendInvitation();
-        GameNeeds.Of(World).Popups.Toast("Invitation posted in the world chat");
+        GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "pvp-invite-posted", []));
     }
 
     // ---- Mode choice ----
@@ -455,7 +455,7 @@ public sealed class PvPRoomScreen : Component
 
         if (room.Length == 0)
         {
-            GameNeeds.Of(World).Popups.Toast("Type the room id your friend shared");
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "pvp-room-id-needed", []));
             return;
         }
 

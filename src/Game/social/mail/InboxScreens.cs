@@ -296,7 +296,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
     public void ClickBlock()
     {
         GameNeeds.Of(World).Sounds.Click();
-        DialogConfirm.Instance?.Show("Are you sure you will block this person ?", ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
+        DialogConfirm.Instance?.Show(TeskBrailo.LocalizeManager.Peek(World, "mail-block-confirm", []), ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
     }
 
     public void ClickBlockInbox()

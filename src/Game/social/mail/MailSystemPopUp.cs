@@ -360,7 +360,7 @@ public sealed class EachMailUI : Component
 
         if (_isClaim)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Already Claimed");
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, "mail-already-claimed", []));
             return;
         }
 
