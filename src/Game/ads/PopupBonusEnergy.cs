@@ -30,7 +30,6 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
     public const int DailyCap = 10;
 
     public const string NotEnoughText = "Not enough Crystal. Buy More?";
-    public const string OfflineText = "Please check your internet connection!";
 
     public UiButton? btnBuy;
     public UiButton? btnWatch;
@@ -176,7 +175,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
 
         if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(OfflineText, 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;
         }
 
@@ -232,7 +231,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         GameNeeds.Of(World).Sounds.Click();
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(OfflineText, 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;
         }
 

@@ -164,7 +164,7 @@ public sealed class ChestPanelTests : ChestFixture
         Panel.OnChestKey1BtnClick();
         Panel.OnChestGem1BtnClick();
         Panel.OpenMyth10();
-        Assert.Equal(3, Toasts.Count(t => t == ChestServices.OfflineText));
+        Assert.Equal(3, Toasts.Count(t => t == "Please check your internet connection!"));
         Assert.Empty(Sent);
         Assert.Empty(Popups.Questions);
     }

@@ -117,7 +117,7 @@ public sealed class SetPanelTests : ChestFixture
         Tap(set._open1!);
 
         Assert.Empty(Openings.SpecialDraws);
-        Assert.Equal([ChestServices.OfflineText, ChestServices.NotEnoughGemText], Toasts);
+        Assert.Equal(["Please check your internet connection!", ChestServices.NotEnoughGemText], Toasts);
         Assert.Equal(299, CurrencyDataSystem.Gem);
         Assert.Equal(0, ChestManager.ChestOpenInQueue);
     }

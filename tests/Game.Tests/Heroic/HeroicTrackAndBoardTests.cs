@@ -105,7 +105,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Track()._eachHeroic[0].OnFreeBtnClick();
         Assert.Empty(_session.Asked);
         Assert.Empty(HeroicManager.FreeLvClaim);
-        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
+        Assert.Equal(["Please check your internet connection!"], _popups.Toasts);
     }
 
     [Theory]
@@ -139,7 +139,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Game.NewEnemy.Battle2Services.Of(World).IsOnlineType = static () => false;
         row.ShowProfile();
         Assert.Equal(["pilot-03"], reads);
-        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
+        Assert.Equal(["Please check your internet connection!"], _popups.Toasts);
     }
 
     [Theory]
@@ -220,7 +220,7 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         Assert.True(bar.IsWaiting);
         Host.StepSeconds(HeroicServices.GiveUpSeconds + 0.5f);
         Assert.False(bar.IsWaiting);
-        Assert.Equal([HeroicServices.OfflineToast], _popups.Toasts);
+        Assert.Equal(["Please check your internet connection!"], _popups.Toasts);
 
         // A state read answered later (the home's, the level selection's) opens nothing.
         HeroicManager.RaiseShowRewardPopUp();

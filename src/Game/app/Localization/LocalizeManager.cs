@@ -94,6 +94,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
     public const string EmptyText = "No Define.";
     public const string LanguageKey = "language";
     public const string CongratulationKey = "lbl-congratulation";
+    public const string OfflineKey = "msg_check_internet";
 
     /// <summary>The asset of the current language; none while none is loaded.</summary>
     public static LocalizeAsset? localizeAsset;
@@ -303,6 +304,9 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
         return string.IsNullOrWhiteSpace(t) ? EmptyText : t;
     }
+
+    /// <summary>The check-your-connection text every offline refusal shows.</summary>
+    public static string Offline(World world) => Peek(world, OfflineKey, []);
 
     public static void SetStaticText() => Const.CONGRATULATION = GetTextLocalize(CongratulationKey);
 

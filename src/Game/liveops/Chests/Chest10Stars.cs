@@ -177,7 +177,7 @@ public sealed class Chest10Stars : Component
 
         if (ServerLink.Manager is not { } manager)
         {
-            ToastManager.instance?.Show("Please check your internet connection!", 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
             return;
         }
 

@@ -8,7 +8,6 @@ public sealed class ChestServices : IWorldService<ChestServices>
     /// <summary>How long an open waits for the server's answer, in real seconds.</summary>
     public const float AnswerTimeout = 10f;
 
-    public const string OfflineText = "Please check your internet connection!";
     public const string NotEnoughGemText = "Not Enough Gem";
     public const string NoMythKeyText = "Not enough chest Mythical key";
     public const string NoRareKeyText = "Not enough chest Rare key";

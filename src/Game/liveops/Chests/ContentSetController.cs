@@ -161,7 +161,7 @@ public sealed class ContentSetController : Component
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(ChestServices.OfflineText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

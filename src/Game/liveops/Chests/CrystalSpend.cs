@@ -12,7 +12,6 @@ namespace PelScripts;
 public static class CrystalSpend
 {
     public const string ShortToast = "Not enough crystals";
-    public const string OfflineToast = "Please check your internet connection!";
     public const string RefusedToast = "The purchase did not go through. Try again.";
 
     public static int Held => (int)Values.GetData(CurrencyDataSystem.GEM);
@@ -34,7 +33,7 @@ public static class CrystalSpend
 
         if (ServerLink.Manager is null)
         {
-            popups.Toast(OfflineToast);
+            popups.Toast(TeskBrailo.LocalizeManager.Offline(world));
             return false;
         }
 

@@ -163,7 +163,6 @@ public sealed class EventUserLevelPopUp : BasePopupUI, IPopup
 /// <summary>One gem cell of a user-level track: locked, claimable (its notice) or done.</summary>
 public sealed class EachUserLevel : Component
 {
-    public const string Offline = "Please check your internet connection!";
     public const string AlreadyClaimed = "Reward already claimed!!";
     public const string NeedPackage = "Please Active package to claim more gems";
     public const string NotYet = "Reach User Level {0} to claim this reward!";
@@ -221,7 +220,7 @@ public sealed class EachUserLevel : Component
     {
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

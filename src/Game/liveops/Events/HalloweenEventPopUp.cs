@@ -24,7 +24,6 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
     public const string FreeRewardPath = "ScriptableObject/RewardEndBonus/SeasonalFreeLoginReward";
     public const string PaidRewardPath = "ScriptableObject/RewardEndBonus/SeasonalPaidLoginReward";
     public const string ExchangePath = "Hlw/HlwExchange";
-    public const string Offline = "Please check your internet connection!";
 
     public static HalloweenEventPopUp? Instance { get; private set; }
 

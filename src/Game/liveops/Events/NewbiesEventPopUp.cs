@@ -89,7 +89,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         CheckAllChest();
         if (NewbieEventManager.Day < Days)
         {
-            _timeLeftTxt?.Text = "Time left: " + TimeExtension.ConvertSecondToDHMString(NewbieEventManager.EndTimeSecond);
+            _timeLeftTxt?.Localize("event-time-left", TimeExtension.ConvertSecondToDHMString(NewbieEventManager.EndTimeSecond));
         }
         else if (NewbieEventManager.Day == Days)
         {
@@ -471,7 +471,6 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
 public sealed class EachNewbieEventQuest : Component
 {
 
-    public const string Offline = "Please check your internet connection!";
     public const float RowHeight = 86f;
 
     public int _dayBelong;
@@ -534,8 +533,8 @@ public sealed class EachNewbieEventQuest : Component
         _progressTxt?.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         _pointReward = NewbieEventManager.At(NewbieEventManager.QuestRewardPoint, _dayBelong, _questIndexAfterDay);
         _gemReward = NewbieEventManager.At(NewbieEventManager.QuestRewardGem, _dayBelong, _questIndexAfterDay);
-        _pointRewardTxt?.Text = "+" + _pointReward.ToString(CultureInfo.InvariantCulture) + " pts";
-        _gemRewardTxt?.Text = "+" + _gemReward.ToString(CultureInfo.InvariantCulture) + " gems";
+        _pointRewardTxt?.Localize("event-plus-pts", _pointReward.ToString(CultureInfo.InvariantCulture));
+        _gemRewardTxt?.Localize("event-plus-gems", _gemReward.ToString(CultureInfo.InvariantCulture));
         _describe = NewbieEventManager.GetQuestName(_dayBelong, _questIndexAfterDay);
         _desTxt?.Text = _describe;
     }
@@ -631,7 +630,7 @@ public sealed class EachNewbieEventQuest : Component
 
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(Offline);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

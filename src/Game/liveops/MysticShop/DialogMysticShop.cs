@@ -257,7 +257,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
         refresh.Colour = new Colour(1f, 0.85f, 0.35f);
         dialog.tmeshRefresh = refresh;
 
-        var cheat = PopupWidgets.ButtonAt(make, "CheatDay", panel.Object, "+1 DAY", new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
+        var cheat = PopupWidgets.ButtonAt(make, "CheatDay", panel.Object, TextKey.Of("mystic-plus-day"), new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
         DailyQuestPopUp.ButtonText(cheat).FontSize = 28f;
         cheat.Object.SetActive(false);
         dialog.btnCheatDay = cheat;
@@ -413,7 +413,7 @@ public sealed class DialogMysticProgress : Component
         back.Colour = new Colour(0.25f, 0.3f, 0.55f);
         back.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(960, 200));
         var progress = back.Object.AddComponent<DialogMysticProgress>();
-        var title = PopupWidgets.LabelAt(make, "Title", back.Object, "Buy today:", 32f,
+        var title = PopupWidgets.LabelAt(make, "Title", back.Object, TextKey.Of("mystic-buy-today"), 32f,
             new Vector2(0, 1), new Vector2(130, -36), new Vector2(220, 44), UiAlignment.MiddleLeft);
         var count = PopupWidgets.LabelAt(make, "PackBuyed", back.Object, "00", 40f, new Vector2(0, 1), new Vector2(270, -36), new Vector2(80, 44));
         count.OutlineWidth = 2;

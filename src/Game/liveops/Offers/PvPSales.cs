@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.State.Items;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -161,7 +162,14 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     private static void SetTimeActive(UiButton? button, UiText? time, TimeSpan left)
     {
         button?.Interactable = left == TimeSpan.Zero;
-        time?.Text = left == TimeSpan.Zero ? "" : "Again in " + OfferTime.Hms(left);
+        if (left == TimeSpan.Zero)
+        {
+            time?.Verbatim("");
+        }
+        else
+        {
+            time?.Localize("pvp-sale-again", OfferTime.Hms(left));
+        }
     }
 
     protected override void SetUpPopup()
@@ -175,7 +183,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     public static void Fill(UiMaker make, SceneObject root, UIBuyPVPSale popup, UiImage panel)
     {
         (var title, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
-        title.Text = "PVP SALE";
+        title.Localize("pvp-sale");
         panel.Rect.SizeDelta = new Vector2(940, 900);
         popup.txtContents.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(880, 160));
         popup.txtContents.FontSize = 32f;

@@ -328,7 +328,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
 
         if (!TeskBrailo.ShopServices.Of(World).Server.SendGiftCode(code))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.OfflineToast);
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

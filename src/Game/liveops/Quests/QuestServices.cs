@@ -11,7 +11,6 @@ namespace PelScripts;
 /// </summary>
 public sealed class QuestServices : IWorldService<QuestServices>
 {
-    public const string OfflineText = "Please check your internet connection!";
 
     public QuestServices(World world, IQuestRecords? records = null, IRewardWallet? wallet = null)
     {

@@ -20,7 +20,6 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
     public const string NotEnoughGoldText = "Not enough Gold!";
     public const string NotEnoughGemText = "Not enough Gem!";
     public const string NoVideoText = "Video not availble. Try again";
-    public const string OfflineText = "Please check your internet connection!";
 
     public RectTransform? buyBtn;
     public UiImage? icon;
@@ -111,7 +110,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         _busy = true;
         if (!BoosterTrades.BuyBundle(World, boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
         {
-            Refused(OfflineText);
+            Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
     }
 
@@ -156,7 +155,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
                     BuyDoneAction?.Invoke(1);
                 }, () => Refused(NoVideoText)))
             {
-                Refused(OfflineText);
+                Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
         });
     }
@@ -293,7 +292,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
         dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;
         // The popup draws no video icon, so the label above the button keeps its place.
-        PopupWidgets.TopLabel(make, "Free", watch.Object, "FREE 1", 34f, 36, new Vector2(250, 50));
+        PopupWidgets.TopLabel(make, "Free", watch.Object, TextKey.Of("shop-free-count", 1), 34f, 36, new Vector2(250, 50));
         return root;
     }
 }

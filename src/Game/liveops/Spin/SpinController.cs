@@ -213,7 +213,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(LocalizeManager.Offline(World));
             return;
         }
 
@@ -278,7 +278,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(SpinServices.OfflineText);
+            Needs.Popups.Toast(LocalizeManager.Offline(World));
             return;
         }
 

@@ -13,7 +13,6 @@ namespace PelScripts;
 /// </summary>
 public sealed class SpinServices : IWorldService<SpinServices>
 {
-    public const string OfflineText = "Please check your internet connection!";
 
     public const string RefusedText = "The spin could not be made. Try again later.";
 

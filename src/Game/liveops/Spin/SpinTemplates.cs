@@ -117,7 +117,7 @@ public static class SpinTemplates
             dot.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(26, 26));
             dot.Object.SetActive(false);
             bar.Dots[k] = dot.Object;
-            var tick = PopupWidgets.LabelAt(make, "Tick", reward.Object, "<color=#6CFF7A>DONE</color>", 22f,
+            var tick = PopupWidgets.LabelAt(make, "Tick", reward.Object, TextKey.Of("spin-done-mark"), 22f,
                 new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(100, 28));
             tick.Object.SetActive(false);
             bar.Ticks[k] = tick.Object;
@@ -135,10 +135,10 @@ public static class SpinTemplates
         var spin = (SpinController)basePopup;
         spin._destroyOnDisable = true;
 
-        spin._normalTabBtn = PopupWidgets.ButtonAt(make, "NormalTab", panel.Object, "NORMAL",
+        spin._normalTabBtn = PopupWidgets.ButtonAt(make, "NormalTab", panel.Object, TextKey.Of("mode-normal"),
             new Vector2(0.5f, 1), new Vector2(-170, -150), new Vector2(300, 90), "ui/button");
         spin._normalTabBtn.OnClick.AddAuthoredListener(spin.OnNormalSpinTabBtnClick);
-        spin._mythTabBtn = PopupWidgets.ButtonAt(make, "MythTab", panel.Object, "MYTHIC",
+        spin._mythTabBtn = PopupWidgets.ButtonAt(make, "MythTab", panel.Object, TextKey.Of("spin-mythic"),
             new Vector2(0.5f, 1), new Vector2(170, -150), new Vector2(300, 90), "ui/button");
         spin._mythTabBtn.OnClick.AddAuthoredListener(spin.OnMythicalTabBtnClick);
 

@@ -62,7 +62,6 @@ public sealed class CanvasHeroicDialogs(World world) : IHeroicDialogs
 /// <summary>What the heroic buttons and popups reach of the rest of the game; a test gives its doubles to the constructor.</summary>
 public sealed class HeroicServices(World world, IHeroicServer? server = null, IHeroicDialogs? dialogs = null) : IWorldService<HeroicServices>
 {
-    public const string OfflineToast = "Please check your internet connection!";
     public const float GiveUpSeconds = 10f;
 
     public IHeroicServer Server { get; } = server ?? new SocketHeroicServer();
@@ -84,7 +83,7 @@ public sealed class HeroicServices(World world, IHeroicServer? server = null, IH
             return true;
         }
 
-        Toast(OfflineToast);
+        Toast(TeskBrailo.LocalizeManager.Offline(world));
         return false;
     }
 
@@ -171,7 +170,7 @@ public sealed class HeroicUI : Component
 
         DropOpener();
         ServerProcessUI.Instance?.ForceHideWaiting();
-        HeroicServices.Of(World).Toast(HeroicServices.OfflineToast);
+        HeroicServices.Of(World).Toast(TeskBrailo.LocalizeManager.Offline(World));
     }
 
     private void DropOpener()

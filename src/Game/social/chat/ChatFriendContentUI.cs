@@ -1,6 +1,7 @@
 using Game.Social;
 using Game.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -279,7 +280,15 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 
         if (friendStatusText is not null)
         {
-            friendStatusText.Text = isOnline ? "Online" : status;
+            if (isOnline)
+            {
+                friendStatusText.Localize("chat-online");
+            }
+            else
+            {
+                friendStatusText.Verbatim(status);
+            }
+
             friendStatusText.Colour = isOnline ? SocialUi.Online : SocialUi.Offline;
         }
 
@@ -399,7 +408,7 @@ public sealed class ChatFriendElementUI : Component
 
         if (username is not null)
         {
-            username.Text = Engine.Ui.RichText.Escape(name) + " (Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            username.Localize("board-name-level", Engine.Ui.RichText.Escape(name), level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         isOnline = string.IsNullOrEmpty(offlineTime);
@@ -534,7 +543,7 @@ public sealed class ChatFriendElementUI : Component
         ui.offlineText = PopupWidgets.Label(make, "Offline", row.Object, "", 28f, UiAlignment.MiddleLeft);
         ui.offlineText.Colour = SocialUi.Offline;
         ui.offlineText.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
-        var online = PopupWidgets.Label(make, "Online", row.Object, "Online", 28f, UiAlignment.MiddleLeft);
+        var online = PopupWidgets.Label(make, "Online", row.Object, TextKey.Of("chat-online"), 28f, UiAlignment.MiddleLeft);
         online.Colour = SocialUi.Online;
         online.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
         ui.onlineStatus = online.Object;
@@ -560,7 +569,7 @@ public sealed class ChatFriendElementUI : Component
         ui.inviteBtn = SocialUi.SmallButton(make, invite.Object, "InviteBtn", "Invite", right, new Vector2(-90, 0), new Vector2(160, 84), "ui/button-green");
         ui.inviteMsgText = PopupWidgets.Label(make, "InviteMsg", invite.Object, "", 28f, UiAlignment.MiddleRight);
         ui.inviteMsgText.Rect.Place(new Vector2(0.55f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-190, 0), Vector2.Zero);
-        ui.inviteMsgText.Text = "Add as friend";
+        ui.inviteMsgText.Localize("chat-add-friend");
         ui.invitedGO = Mark(make, invite.Object, "Invited", "Invited");
         ui.acceptInviteGO = Mark(make, invite.Object, "AcceptInvite", "Invited you");
         ui.friendGO = Mark(make, invite.Object, "FriendMark", "Friend");

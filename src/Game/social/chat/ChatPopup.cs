@@ -56,7 +56,14 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         if (countryImage is not null)
         {
             var country = ChatAccount.Of(World).Me.Country;
-            countryImage.Text = string.IsNullOrEmpty(country) ? "" : "Room: " + Engine.Ui.RichText.Escape(country);
+            if (string.IsNullOrEmpty(country))
+            {
+                countryImage.Verbatim("");
+            }
+            else
+            {
+                countryImage.Localize("chat-room", Engine.Ui.RichText.Escape(country));
+            }
         }
     }
 
@@ -112,7 +119,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
             ui.usernameText = nameLabel;
             ui.timeText = message;
             ui.avatarImg = avatar;
-            var join = PopupWidgets.Button(make, "Join", card.Object, "Join", new Vector2(160, 80), "ui/button-green");
+            var join = PopupWidgets.Button(make, "Join", card.Object, TextKey.Of("pvp-join"), new Vector2(160, 80), "ui/button-green");
             join.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
             join.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 80));
             ui.joinBtn = join;

@@ -131,7 +131,7 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         dialog.content = column;
         dialog._haveMail = have.Object;
-        var empty = PopupWidgets.Label(make, "Empty", panel.Object, "Your mailbox is empty.", 44f);
+        var empty = PopupWidgets.Label(make, "Empty", panel.Object, TextKey.Of("mail-empty"), 44f);
         empty.Rect.Fill(40, 300, 40, 300);
         dialog._mailEmpty = empty.Object;
         var bottom = new Vector2(0.5f, 0);
