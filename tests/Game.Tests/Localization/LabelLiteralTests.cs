@@ -32,6 +32,10 @@ public sealed partial class LabelLiteralTests
         ["BoosterLayout.Text"] = 3,
         ["BoosterLayout.Button"] = 3,
         ["BoosterLayout.Title"] = 2,
+        ["SocialUi.SmallButton"] = 3,
+        ["SpinTemplates.Text"] = 3,
+        ["SpinTemplates.Button"] = 3,
+        ["EventScreenServices.Button"] = 3,
     };
 
     /// <summary>Toasts and confirmations, whoever calls them: the call's shape and the places of its texts.</summary>
@@ -40,6 +44,7 @@ public sealed partial class LabelLiteralTests
         (ToastCall(), [0]),
         (ToastShow(), [0]),
         (ConfirmCall(), [0, 1]),
+        (PopupsCall(), [0, 1]),
     ];
 
     private static string GameFolder => Path.Combine(LanguageTables.RepoRoot, "src", "Game");
@@ -85,6 +90,9 @@ public sealed partial class LabelLiteralTests
     [InlineData("dialog.ShowConfirmYesNo(\"Quit\", \"Leave the room?\", Leave);", 2)]
     [InlineData("private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);", 0)]
     [InlineData("Popups.Show(\"dialogconfirm\");", 0)]
+    [InlineData("Needs.Popups.Notice(\"Sold out\", \"Come back tomorrow\");", 2)]
+    [InlineData("SocialUi.SmallButton(make, row.Object, \"Accept\", \"Accept\", right, at, size);", 1)]
+    [InlineData("SocialUi.SmallButton(make, row.Object, \"Accept\", TextKey.Of(\"chat-accept\"), right, at, size);", 0)]
     [InlineData("Popups.Toast(LocalizeManager.Peek(World, won ? \"bp-get-to-unlock\" : \"bp-reward-locked\", []));", 0)]
     [InlineData("label.Text = names[\"Gold\"];", 0)]
     [InlineData("label.Text = \"<sprite=1>\" + n + \"\\n\";", 0)]
@@ -408,6 +416,10 @@ public sealed partial class LabelLiteralTests
     // ToastManager.instance?.Show("…"), Toasts.Show("…"), DialogConfirm.Instance?.Show("…")
     [GeneratedRegex(@"\b(?:ToastManager\.instance|Toasts|DialogConfirm\.Instance)\??\.Show\s*\(")]
     private static partial Regex ToastShow();
+
+    // Popups.Confirm("title", "question", …), Popups.Notice("title", "text")
+    [GeneratedRegex(@"\bPopups\.(?:Confirm|Notice)\s*\(")]
+    private static partial Regex PopupsCall();
 
     // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…)
     [GeneratedRegex(@"\bShowConfirm(?:YesNo|Ok)\s*\(")]

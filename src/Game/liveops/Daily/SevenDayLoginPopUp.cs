@@ -137,7 +137,7 @@ public sealed class Each7DayLogin : Component
             return g.Object;
         }
 
-        UiText Mark(SceneObject group, string text, Colour colour)
+        UiText Mark(SceneObject group, TextKey text, Colour colour)
         {
             var label = PopupWidgets.Label(make, "Mark", group, text, 38f);
             label.Rect.Fill();
@@ -147,9 +147,9 @@ public sealed class Each7DayLogin : Component
         }
 
         row._locked = Group("Locked");
-        Mark(row._locked, "LOCKED", new Colour(0.7f, 0.72f, 0.8f));
+        Mark(row._locked, TextKey.Of("lbl-locked"), new Colour(0.7f, 0.72f, 0.8f));
         row._claimed = Group("Claimed");
-        Mark(row._claimed, "CLAIMED", DailyArt.Claimed);
+        Mark(row._claimed, TextKey.Of("quest-claimed"), DailyArt.Claimed);
         row._canClaim = Group("CanClaim");
         var claim = PopupWidgets.ButtonAt(make, "Claim", row._canClaim, TextKey.Of("quest-claim"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
         row._mainBtn = claim;

@@ -122,6 +122,10 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
         return label;
     }
 
+    internal static UiButton Button(UiMaker make, SceneObject parent, string name, TextKey text, Vector2 anchor, Vector2 at, Vector2 size,
+        string art = "ui/button-green") =>
+        PopupWidgets.ButtonAt(make, name, parent, text, anchor, at, size, art);
+
     internal static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size,
         string art = "ui/button-green")
     {

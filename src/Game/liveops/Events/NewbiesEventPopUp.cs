@@ -428,7 +428,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         popup._mainTabs = new CanvasGroup[Days];
         for (var d = 0; d < Days; d++)
         {
-            var tab = EventScreenServices.Button(make, panel.Object, "Day" + Num(d + 1), "DAY " + Num(d + 1), top, new Vector2(-420 + (d * 140), -440), new Vector2(130, 80), "ui/button");
+            var tab = EventScreenServices.Button(make, panel.Object, "Day" + Num(d + 1), TextKey.Of("daily-day", Num(d + 1)), top, new Vector2(-420 + (d * 140), -440), new Vector2(130, 80), "ui/button");
             popup._daysTab[d] = tab;
             var marker = PopupWidgets.Image(make, "Selected", tab.Object, "white", sliced: false);
             marker.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(0, 8));

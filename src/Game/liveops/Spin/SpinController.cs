@@ -162,7 +162,7 @@ public sealed class SpinController : SpinBase, IPopup
     {
         var t = SpinManager.SpinTicket;
         SetText(_btnSpinLeftTxt, "x" + Num(t));
-        SetText(_spinLeft, "Remaining Today: " + Num(DailyMythLimit - SpinManager.SpinMythTimesInOneDay));
+        _spinLeft?.Localize("spin-remaining-today", Num(DailyMythLimit - SpinManager.SpinMythTimesInOneDay));
         SetText(_ticketSpinBtnTxtBelow, Ratio(t));
         SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
         RefreshButtons();
@@ -289,7 +289,7 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        Needs.Popups.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", () => Needs.Popups.OpenShop(1, 0));
+        Needs.Popups.Confirm(LocalizeManager.Peek(World, "spin-buy-gems-title", []), LocalizeManager.Peek(World, "spin-buy-gems-text", []), () => Needs.Popups.OpenShop(1, 0));
     }
 
     /// <summary>
@@ -790,7 +790,7 @@ public sealed class SpinController : SpinBase, IPopup
         while (cd >= 1)
         {
             cd--;
-            SetText(_getNextFreeTxt, "Get next free spin in " + MinutesSeconds(cd));
+            _getNextFreeTxt?.Localize("spin-next-free-in", MinutesSeconds(cd));
             yield return Wait.RealSeconds(1f);
         }
 
@@ -807,16 +807,16 @@ public sealed class SpinController : SpinBase, IPopup
         {
             w--;
             Marks(w, ready, waiting);
-            SetText(text, MinutesSeconds(w) + " <sprite=4>");
+            text?.Verbatim(MinutesSeconds(w) + " <sprite=4>");
             yield return Wait.RealSeconds(1f);
         }
 
         Usable(button, true);
         Marks(0, ready, waiting);
-        SetText(text, FreeVideoText);
+        text?.Localize(FreeVideoKey);
     }
 
-    public const string FreeVideoText = "Free <sprite=4>";
+    public const string FreeVideoKey = "spin-free-video";
 
     /// <summary>"mm : ss" of a count of seconds (the minutes count past the hour).</summary>
     public static string MinutesSeconds(int seconds) =>

@@ -263,10 +263,10 @@ public sealed class SpinEndGame : SpinBase, IPopup
         var buttons = make.Rect("Buttons", panel.Object).Fill();
         spin._btnsParent = buttons.Object;
         var adParent = make.Rect("Video", buttons.Object).Fill();
-        spin._watchAdBtn = SpinTemplates.Button(make, adParent.Object, "WatchAd", "SPIN <sprite=4>", new Vector2(0, 180), new Vector2(360, 130));
-        spin._freeSpinBtn = SpinTemplates.Button(make, buttons.Object, "FreeSpin", "FREE SPIN", new Vector2(0, 180), new Vector2(360, 130));
+        spin._watchAdBtn = SpinTemplates.Button(make, adParent.Object, "WatchAd", TextKey.Of("spin-video"), new Vector2(0, 180), new Vector2(360, 130));
+        spin._freeSpinBtn = SpinTemplates.Button(make, buttons.Object, "FreeSpin", TextKey.Of("spin-free"), new Vector2(0, 180), new Vector2(360, 130));
         spin._freeSpinBtn.OnClick.AddAuthoredListener(spin.FreeSpin);
-        spin._skipBtn = SpinTemplates.Button(make, panel.Object, "Skip", "SKIP", new Vector2(0, 60), new Vector2(240, 90), "ui/button");
+        spin._skipBtn = SpinTemplates.Button(make, panel.Object, "Skip", TextKey.Of("spin-skip"), new Vector2(0, 60), new Vector2(240, 90), "ui/button");
         return root;
     }
 }
