@@ -334,7 +334,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
         }
 
         popup._priceTxt = EventScreenServices.Text(make, panel.Object, "Price", "", 40f, new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(300, 70));
-        popup._buyBtn = EventScreenServices.Button(make, panel.Object, "Buy", "BUY", new Vector2(0.5f, 0), new Vector2(160, 110), new Vector2(300, 110));
+        popup._buyBtn = EventScreenServices.Button(make, panel.Object, "Buy", TextKey.Of("ui-buy"), new Vector2(0.5f, 0), new Vector2(160, 110), new Vector2(300, 110));
         return root;
     }
 }

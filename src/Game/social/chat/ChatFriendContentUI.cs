@@ -555,18 +555,18 @@ public sealed class ChatFriendElementUI : Component
         var friend = make.Rect("Friend", row.Object).Fill();
         ui.friendContainer = friend.Object;
         var right = new Vector2(1, 0.5f);
-        ui.chatFriendBtn = SocialUi.SmallButton(make, friend.Object, "Chat", "Chat", right, new Vector2(-370, 0), new Vector2(130, 84));
-        ui.giftBtn = SocialUi.SmallButton(make, friend.Object, "Gift", "Gift", right, new Vector2(-225, 0), new Vector2(130, 84), "ui/button-green");
-        ui.receiveBtn = SocialUi.SmallButton(make, friend.Object, "Receive", "Get +2", right, new Vector2(-80, 0), new Vector2(140, 84), "ui/button-green");
+        ui.chatFriendBtn = SocialUi.SmallButton(make, friend.Object, "Chat", TextKey.Of("title-chat"), right, new Vector2(-370, 0), new Vector2(130, 84));
+        ui.giftBtn = SocialUi.SmallButton(make, friend.Object, "Gift", TextKey.Of("chat-gift"), right, new Vector2(-225, 0), new Vector2(130, 84), "ui/button-green");
+        ui.receiveBtn = SocialUi.SmallButton(make, friend.Object, "Receive", TextKey.Of("chat-get-energy", 2), right, new Vector2(-80, 0), new Vector2(140, 84), "ui/button-green");
 
         var request = make.Rect("Request", row.Object).Fill();
         ui.requestContainer = request.Object;
-        ui.acceptBtn = SocialUi.SmallButton(make, request.Object, "Accept", "Accept", right, new Vector2(-240, 0), new Vector2(160, 84), "ui/button-green");
-        ui.rejectBtn = SocialUi.SmallButton(make, request.Object, "Decline", "Decline", right, new Vector2(-80, 0), new Vector2(160, 84));
+        ui.acceptBtn = SocialUi.SmallButton(make, request.Object, "Accept", TextKey.Of("chat-accept"), right, new Vector2(-240, 0), new Vector2(160, 84), "ui/button-green");
+        ui.rejectBtn = SocialUi.SmallButton(make, request.Object, "Decline", TextKey.Of("chat-decline"), right, new Vector2(-80, 0), new Vector2(160, 84));
 
         var invite = make.Rect("Invite", row.Object).Fill();
         ui.inviteContainer = invite.Object;
-        ui.inviteBtn = SocialUi.SmallButton(make, invite.Object, "InviteBtn", "Invite", right, new Vector2(-90, 0), new Vector2(160, 84), "ui/button-green");
+        ui.inviteBtn = SocialUi.SmallButton(make, invite.Object, "InviteBtn", TextKey.Of("chat-invite"), right, new Vector2(-90, 0), new Vector2(160, 84), "ui/button-green");
         ui.inviteMsgText = PopupWidgets.Label(make, "InviteMsg", invite.Object, "", 28f, UiAlignment.MiddleRight);
         ui.inviteMsgText.Rect.Place(new Vector2(0.55f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-190, 0), Vector2.Zero);
         ui.inviteMsgText.Localize("chat-add-friend");
