@@ -247,7 +247,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return true;
         }
 
-        Needs.Popups.Toast(ChestServices.NotEnoughGemText);
+        Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NotEnoughGemKey, []));
         return false;
     }
 
@@ -290,7 +290,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestRareCount <= 0)
         {
-            Needs.Popups.Toast(ChestServices.NoRareKeyText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NoRareKeyKey, []));
             return;
         }
 
@@ -306,7 +306,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestMythCount <= 0)
         {
-            Needs.Popups.Toast(ChestServices.NoMythKeyText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NoMythKeyKey, []));
             return;
         }
 

@@ -167,7 +167,7 @@ public sealed class ContentSetController : Component
 
         if (!CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -price))
         {
-            Needs.Popups.Toast(ChestServices.NotEnoughGemText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NotEnoughGemKey, []));
             return;
         }
 

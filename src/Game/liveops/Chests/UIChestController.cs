@@ -298,7 +298,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             _pending = null;
         }
 
-        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.RefusedToast);
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, CrystalSpend.RefusedKey, []));
     }
 
     private void Opened(int kind, int gold, int stone, bool piece)
