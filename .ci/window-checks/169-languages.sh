@@ -1,6 +1,6 @@
 #!/usr/bin/env bash
 # A player reads the game in their language: the stored choice set to French, Japanese and Arabic in turn, each start
-# walks Home, the shop, the quests, the PvP room and the multiplayer home, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
+# walks Home, the shop, the quests, the lucky spin, the PvP room and the multiplayer home, MENU, Settings with its language picker, the chapter map, stage 1's dialog, its
 # battle with the pause panel and the win screen (the developer win ends the battle: --dev), and the older modes' home.
 # On each screen F9 logs every label shown with the key it follows, the battle's world texts too (the game runs with
 # --log-labels), and the check fails on a label still in English: one
@@ -20,7 +20,7 @@ if [ -z "${LANGUAGES_CHECK_INNER:-}" ]; then
   for png in artifacts/languages-*.png; do
     python3 .ci/png_check.py "$png" --min-colours 8
   done
-  echo "Home, the shop, the quests, the PvP room, the multiplayer home, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
+  echo "Home, the shop, the quests, the lucky spin, the PvP room, the multiplayer home, MENU, Settings, the picker, the map, the stage dialog, the battle, its pause and its win screen showed no English label in French, Japanese and Arabic; the older modes' home no missing text"
   exit 0
 fi
 
@@ -33,6 +33,8 @@ SHOP_AT="343 1745"
 SHOP_CLOSE_AT="940 304"
 QUESTS_AT="952 716"
 QUESTS_CLOSE_AT="970 228"
+SPIN_AT="980 580"
+SPIN_CLOSE_AT="980 228"
 PLAY_AT="540 1580"
 STAGE_1_AT="813 1500"
 DIALOG_PLAY_AT="540 1660"
@@ -138,6 +140,7 @@ PY
   import -window "$window" "artifacts/languages-$lang-home.png"
   popup_walk dialogInapp shop $SHOP_AT $SHOP_CLOSE_AT
   popup_walk dailyQuestPopUp quests $QUESTS_AT $QUESTS_CLOSE_AT
+  popup_walk spinPopUp spin $SPIN_AT $SPIN_CLOSE_AT
   pvp_walk
 
   tap $MENU_AT

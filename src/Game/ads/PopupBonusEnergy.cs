@@ -175,7 +175,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
 
         if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;
         }
 
@@ -231,7 +231,7 @@ public sealed class PopupBonusEnergy : BasePopupUI, IPopup
         GameNeeds.Of(World).Sounds.Click();
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;
         }
 

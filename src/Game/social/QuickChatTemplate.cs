@@ -1,5 +1,6 @@
 using Game.Social;
 using Game.UI.Popups;
+using TeskBrailo;
 
 /// <summary>
 /// Quick chat of a relay duel as two templates: the control ("QuickChat/Panel": the chat button, the panel of five
@@ -108,7 +109,7 @@ public static class QuickChatTemplate
         }
 
         var setting = make.Rect("ChatSetting", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -450), new Vector2(520, 70));
-        chat.chatSetting = PopupWidgets.TickBox(make, setting, "Show chat bubbles", 30f);
+        chat.chatSetting = PopupWidgets.TickBox(make, setting, TextKey.Of("chat-show-bubbles"), 30f);
 
         // The after-match offers: their buttons call nothing yet and no status shows until an offer is made.
         var after = make.Rect("AfterMatch", panel.Object).At(new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(520, 110));

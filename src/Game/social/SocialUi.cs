@@ -1,4 +1,5 @@
 using Game.UI.Popups;
+using TeskBrailo;
 
 namespace Game.Social;
 
@@ -34,6 +35,14 @@ public static class SocialUi
     /// <summary>A one-line text field on a slot; the field's text is plain (what the player types is shown as typed).</summary>
     public static UiInputField Field(UiMaker make, SceneObject parent, string name, string placeholder, int limit) =>
         PopupWidgets.SlotField(make, parent, name, placeholder, limit, 38f, 24);
+
+    /// <summary>A small button whose caption follows the language.</summary>
+    public static UiButton SmallButton(UiMaker make, SceneObject parent, string name, TextKey caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")
+    {
+        var button = SmallButton(make, parent, name, "", anchor, position, size, art);
+        button.Object.Find("Text")!.GetComponent<UiText>()!.Localize(caption);
+        return button;
+    }
 
     /// <summary>A small button with a caption.</summary>
     public static UiButton SmallButton(UiMaker make, SceneObject parent, string name, string caption, Vector2 anchor, Vector2 position, Vector2 size, string art = "ui/button")

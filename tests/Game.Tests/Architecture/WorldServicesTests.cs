@@ -21,7 +21,7 @@ public sealed class WorldServicesTests
         spinB.ShowInfo();
         spinB.ShowMythInfo();
 
-        Assert.Equal(["Unlock till Campaign Stage 11"], toastsA);
+        Assert.Equal(["Unlocks at Campaign Stage 11"], toastsA);
         Assert.Equal(2, toastsB.Count);
         Assert.NotSame(GameNeeds.Of(a.World), GameNeeds.Of(b.World));
     }

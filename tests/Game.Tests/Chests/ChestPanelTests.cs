@@ -83,7 +83,7 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.NotNull(Popup);
         Host.StepSeconds(0.6f);
         Assert.Null(Popup);
-        Assert.Equal([ChestServices.FailedText], Toasts);
+        Assert.Equal(["The chest could not be opened. Try again."], Toasts);
         Assert.Equal(0, ChestManager.ChestOpenInQueue);
         Assert.True(Panel._openChestGem1!.Interactable);
 
@@ -104,7 +104,7 @@ public sealed class ChestPanelTests : ChestFixture
         ChestManager.OnGachaRefused();
         Host.Step(3);
         Assert.Null(Popup);
-        Assert.Equal([ChestServices.FailedText], Toasts);
+        Assert.Equal(["The chest could not be opened. Try again."], Toasts);
         Assert.Equal(1, ChestManager.ChestMythCount);
     }
 
@@ -158,7 +158,7 @@ public sealed class ChestPanelTests : ChestFixture
         OpenShop();
         Panel.OnChestKey2BtnClick();
         Panel.OnChestKey1BtnClick();
-        Assert.Equal([ChestServices.NoMythKeyText, ChestServices.NoRareKeyText], Toasts);
+        Assert.Equal(["Not enough mythic chest keys", "Not enough rare chest keys"], Toasts);
         IsOnline = false;
         Values.SetData("CR", 1);
         Panel.OnChestKey1BtnClick();

@@ -92,7 +92,7 @@ public sealed class MatrixOfferTests
             s.World.MainLoop.Post(popup.ClickBuy);
             s.Settle(() => toasts.Count > 0, "the toast");
             await s.SettleNetworkAsync();
-            Assert.Equal(shown < UIBuyMatrix.costCrystal[1] ? CrystalSpend.ShortToast : CrystalSpend.RefusedToast, toasts.Single());
+            Assert.Equal(shown < UIBuyMatrix.costCrystal[1] ? "Not enough crystals" : "The purchase did not go through. Try again.", toasts.Single());
             Assert.Equal(shown < UIBuyMatrix.costCrystal[1] ? sent : sent + 1, Spends(s));
             Assert.False(popup.bought);
             Assert.True(popup.btnBuy!.Object.ActiveSelf);

@@ -74,7 +74,7 @@ public sealed class MatrixTurnTests
             // ×10 with the nine turns left costs 164: short, nothing runs.
             s.World.MainLoop.Post(() => b.btnTurn10!.OnClick.Invoke());
             s.Host.Step(2);
-            Assert.Equal([CrystalSpend.ShortToast], toasts);
+            Assert.Equal(["Not enough crystals"], toasts);
             Assert.False(b.isRunning);
 
             // With enough, the nine run one after another; a tap skips the light.

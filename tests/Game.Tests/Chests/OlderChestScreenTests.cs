@@ -167,7 +167,7 @@ public sealed class OlderChestScreenTests
             s.World.MainLoop.Post(() => screen.ClickBuy(0));
             s.Host.Step(2);
             await s.SettleNetworkAsync();
-            Assert.Equal([CrystalSpend.ShortToast], scene.Toasts);
+            Assert.Equal(["Not enough crystals"], scene.Toasts);
             Assert.Equal(1, UIChestController.Count(0));
             Assert.Equal(3, await ServerAsync(s, "crystal"));
         }

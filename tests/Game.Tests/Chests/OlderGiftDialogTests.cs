@@ -51,7 +51,7 @@ public sealed class OlderGiftDialogTests
         await c.Session.SettleNetworkAsync();
         var account = NewGameShown(c);
         Assert.Equal(["New game requested!"], popups.Toasts);
-        Assert.Equal("Button New Game is now shown.", dialog._InputFiled!.Text);
+        Assert.Equal("The New Game button is now shown.", dialog._InputFiled!.Text);
         Assert.Equal(sent, Redeems(c));
 
         Game.Util.GameLog.Current.Quiet = true;
@@ -113,7 +113,7 @@ public sealed class OlderGiftDialogTests
 
         Type(c, dialog, "VASKOMIRUTE");
         var (text, yes, no) = Assert.Single(asked);
-        Assert.Equal(UIDialogGiftCode.DeviceIdQuestion, text);
+        Assert.Equal("Are you sure you want to generate a new device id? This will delete all local data.", text);
         no?.Invoke();
         Assert.Equal(id, ZuCryptoLoader.instance.deviceId);
         Assert.Equal(stored, ZuEncryptedData.GetString("fakeDeviceId", ""));

@@ -97,7 +97,7 @@ public sealed class SetPanelTests : ChestFixture
         var set = OpenSet();
         Tap(set._open1!);
         Host.StepSeconds(ChestServices.AnswerTimeout + 0.5f);
-        Assert.Contains(ChestServices.FailedText, Toasts);
+        Assert.Contains("The chest could not be opened. Try again.", Toasts);
         Assert.False(ChestManager.OpenBusy);
 
         AnswerS(1, 4, 0);
@@ -117,7 +117,7 @@ public sealed class SetPanelTests : ChestFixture
         Tap(set._open1!);
 
         Assert.Empty(Openings.SpecialDraws);
-        Assert.Equal(["Please check your internet connection!", ChestServices.NotEnoughGemText], Toasts);
+        Assert.Equal(["Please check your internet connection!", "Not enough gems!"], Toasts);
         Assert.Equal(299, CurrencyDataSystem.Gem);
         Assert.Equal(0, ChestManager.ChestOpenInQueue);
     }

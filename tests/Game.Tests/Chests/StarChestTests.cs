@@ -95,7 +95,7 @@ public sealed class StarChestTests
 
             var sent = Claims(s);
             Tap(s, chest, 2, 2);
-            s.Settle(() => s.Toasts.Showing.Any(t => t.Text == Chest10Stars.AllClaimedToast), "the all-claimed toast");
+            s.Settle(() => s.Toasts.Showing.Any(t => t.Text == "Every chest is already claimed"), "the all-claimed toast");
             await s.SettleNetworkAsync();
             Assert.Equal(sent, Claims(s));
         }
@@ -164,7 +164,7 @@ public sealed class StarChestTests
             Values.SetData(s.World, values);
             var gold = Values.GetData("gold");
             Tap(s, chest, 1, 1);
-            s.Settle(() => s.Toasts.Showing.Any(t => t.Text == Chest10Stars.RefusedToast), "the refusal");
+            s.Settle(() => s.Toasts.Showing.Any(t => t.Text == "The chest could not be claimed. Try again."), "the refusal");
             Assert.Equal(0, Values.GetDataInt(Chest10Stars.RecordOf(0, 0), 0));
             Assert.Equal(gold, Values.GetData("gold"));
             Assert.Equal(0, s.Server.Store.ReadAll(SessionScope.Account).Numbers.FirstOrDefault(p => p.Key == StarChestCommands.RecordOf(0, 0)).Value);

@@ -55,7 +55,7 @@ public sealed class DailyGiftTests : GameWorldFixture
         string Shown(Each7DayLogin row) =>
             row._canClaim!.ActiveSelf ? "claim" : row._canClaimAd!.ActiveSelf ? "video" : row._locked!.ActiveSelf ? "locked" : row._claimed!.ActiveSelf ? "claimed" : "none";
         Assert.Equal(["video", "video", "claim", "locked", "locked", "locked", "locked"], popup._rows.Select(Shown));
-        Assert.Equal("Day 4", popup._rows[3]._dayTxt!.Text);
+        Assert.Equal("DAY 4", popup._rows[3]._dayTxt!.Text);
     }
 
     [Theory]

@@ -246,7 +246,7 @@ public sealed class EventScreenTests : GameWorldFixture
         var popup = Open<EventPurchasePopUp>(m => EventPurchasePopUp.BuildTemplate(m, PopupCatalogue.KeyOf<EventPurchasePopUp>()));
         var row = popup.Object.GetComponentsInChildren<EachEventPurchase>().Single(r => r._myIndex == 0);
         Assert.Equal("Total: 50 ($5)", popup._totalPurchaseTxt!.Text);
-        Assert.Equal("End after 1 day(s)", popup._endTimeTxt!.Text);
+        Assert.Equal("Ends in 1 day(s)", popup._endTimeTxt!.Text);
 
         _session.IsOnline = false;
         row.OnClaimBtnClick();

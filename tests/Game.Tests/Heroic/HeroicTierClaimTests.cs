@@ -91,7 +91,7 @@ public sealed class HeroicTierClaimTests : PopupFixture
         row.OnFreeBtnClick();
         _session.AnswerHeld(null);
 
-        Assert.Equal([EachHeroicReward.RefusedToast], _popups.Toasts);
+        Assert.Equal(["The reward could not be claimed now. Try again later."], _popups.Toasts);
         Assert.Empty(_dialogs.Claimed);
         Assert.False(row.FreeClaimed);
         Assert.True(row._canClaimGobFree!.ActiveSelf);

@@ -70,11 +70,10 @@ public sealed class HeroicTrackAndBoardTests : PopupFixture
         rows[2].OnLockPaidBtnClick();
         rows[6].OnLockFreeBtnClick();
         rows[6].OnLockPaidBtnClick();
-        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7)], _popups.Toasts);
-        Assert.Equal("Complete stage 7 in Heroic mode to unlock this reward!", EachHeroicReward.UnlockText(7));
+        Assert.Equal(["Buy the Heroic Pass first to unlock this reward", "Complete stage 7 in Heroic mode to unlock this reward!", "Complete stage 7 in Heroic mode to unlock this reward!"], _popups.Toasts);
 
         rows[0].OnFreeBtnClick();
-        Assert.Equal([EachHeroicReward.PassFirst, EachHeroicReward.UnlockText(7), EachHeroicReward.UnlockText(7), EachHeroicReward.AlreadyClaimed], _popups.Toasts);
+        Assert.Equal(["Buy the Heroic Pass first to unlock this reward", "Complete stage 7 in Heroic mode to unlock this reward!", "Complete stage 7 in Heroic mode to unlock this reward!", "Already claimed"], _popups.Toasts);
         Assert.Empty(_session.Asked);
     }
 

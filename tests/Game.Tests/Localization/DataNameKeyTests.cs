@@ -27,7 +27,7 @@ public sealed class DataNameKeyTests
         ],
         "drone tab" => [UIDroneInteractionHandle.ShipLocked, UIDroneInteractionHandle.SwapNeedsBoth, UIDroneInteractionHandle.SelectToTry],
         "drone picker" => [UIPopupSelectDroneBeforePlay.Uncrafted, UIPopupSelectDroneBeforePlay.ShipLocked, UIPrepareDronePlayInteractionHandle.ShipLocked],
-        "check internet" => [LocalizeManager.CheckInternetKey],
+        "check internet" => [LocalizeManager.OfflineKey],
         _ => throw new ArgumentOutOfRangeException(nameof(table), table, null),
     };
 

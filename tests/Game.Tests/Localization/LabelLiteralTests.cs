@@ -7,8 +7,8 @@ namespace Game.Tests.Texts;
 /// <summary>
 /// No label is set from a literal: the game's source is read for texts with letters put straight on a label (an
 /// assignment to <c>.Text</c>, or the text argument of a label or button builder). Files not converted yet are listed,
-/// with how many such literals each holds, in <see cref="ListFile"/>; the list may only shrink. Developer scenes and
-/// tools (src/Game/debug) are exempt.
+/// with how many such literals each holds, in <see cref="ListFile"/>; the list may only shrink. A toast's or a confirmation's
+/// text counts too (the text argument of <see cref="ShownCalls"/>). Developer scenes and tools (src/Game/debug) are exempt.
 /// </summary>
 public sealed partial class LabelLiteralTests
 {
@@ -29,11 +29,23 @@ public sealed partial class LabelLiteralTests
         ["PopupWidgets.ButtonAt"] = 3,
         ["PopupWidgets.TickBox"] = 2,
         ["ClanUi.Label"] = 3,
-        ["OlderHome.Toast"] = 0,
         ["BoosterLayout.Text"] = 3,
         ["BoosterLayout.Button"] = 3,
         ["BoosterLayout.Title"] = 2,
+        ["SocialUi.SmallButton"] = 3,
+        ["SpinTemplates.Text"] = 3,
+        ["SpinTemplates.Button"] = 3,
+        ["EventScreenServices.Button"] = 3,
     };
+
+    /// <summary>Toasts and confirmations, whoever calls them: the call's shape and the places of its texts.</summary>
+    private static readonly (Regex Call, int[] Places)[] ShownCalls =
+    [
+        (ToastCall(), [0]),
+        (ToastShow(), [0]),
+        (ConfirmCall(), [0, 1]),
+        (PopupsCall(), [0, 1]),
+    ];
 
     private static string GameFolder => Path.Combine(LanguageTables.RepoRoot, "src", "Game");
 
@@ -66,6 +78,26 @@ public sealed partial class LabelLiteralTests
     [InlineData("PopupWidgets.Label(make, name + \"Label\", panel.Object, \"\", 40f);", 0)]
     [InlineData("// label.Text = \"PLAY\";", 0)]
     [InlineData("OlderHome.Toast(\"+\" + paid + \" gold\");", 1)]
+    [InlineData("Needs.Popups.Toast(\"Not enough gem!\");", 1)]
+    [InlineData("GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, \"msg_check_internet\", []));", 0)]
+    [InlineData("Toast(\"Require Ship Lv.\" + need + (right ? \" right\" : \" left\"), 1f);", 3)]
+    [InlineData("Toast?.Invoke(\"Claimed\");", 1)]
+    [InlineData("WidgetServices.ShowMidToast(\"Offline\");", 1)]
+    [InlineData("ToastManager.instance?.Show(\"No connection!\", 1f, ToastObj.ToastType.Mid);", 1)]
+    [InlineData("ToastManager.instance?.Show(text, 1f);", 0)]
+    [InlineData("s.Toasts.Show(\"You have lost connection!\", 2f, top: true);", 1)]
+    [InlineData("DialogConfirm.Instance?.Show(\"Block ?\", Yes, null, \"\", UiAlignment.UpperCentre, 30, 2f);", 1)]
+    [InlineData("dialog.ShowConfirmYesNo(\"Quit\", \"Leave the room?\", Leave);", 2)]
+    [InlineData("private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);", 0)]
+    [InlineData("Popups.Show(\"dialogconfirm\");", 0)]
+    [InlineData("Needs.Popups.Notice(\"Sold out\", \"Come back tomorrow\");", 2)]
+    [InlineData("SocialUi.SmallButton(make, row.Object, \"Accept\", \"Accept\", right, at, size);", 1)]
+    [InlineData("SocialUi.SmallButton(make, row.Object, \"Accept\", TextKey.Of(\"chat-accept\"), right, at, size);", 0)]
+    [InlineData("Popups.Toast(LocalizeManager.Peek(World, won ? \"bp-get-to-unlock\" : \"bp-reward-locked\", []));", 0)]
+    [InlineData("label.Text = names[\"Gold\"];", 0)]
+    [InlineData("label.Text = \"<sprite=1>\" + n + \"\\n\";", 0)]
+    [InlineData("label.Text = $\"<color=#6CFF7A>{done}</color>\";", 0)]
+    [InlineData("label.Text = $\"<color=#6CFF7A>DONE {n}</color>\";", 1)]
     public void The_reader_tells_a_shown_literal_from_a_key_a_name_and_a_figure(string code, int expected) =>
         Assert.Equal(expected, LiteralsIn(code).Count);
 
@@ -135,6 +167,18 @@ public sealed partial class LabelLiteralTests
             }
         }
 
+        foreach (var (call, places) in ShownCalls)
+        {
+            foreach (Match m in call.Matches(code))
+            {
+                var args = Arguments(code, m.Index + m.Length);
+                foreach (var place in places.Where(p => p < args.Count))
+                {
+                    shown.AddRange(ShownLiterals(args[place]));
+                }
+            }
+        }
+
         return shown;
     }
 
@@ -149,11 +193,42 @@ public sealed partial class LabelLiteralTests
             var after = expression[end..].TrimStart();
             var afterOk = after.Length == 0 || after[0] is ';' or '+' or ':' or ')' or ',';
             var text = expression[start..end];
-            if (beforeOk && afterOk && text.Any(char.IsLetter))
+            if (beforeOk && afterOk && HasWords(text) && !InsideCall(expression, start))
             {
                 yield return text;
             }
         }
+    }
+
+    /// <summary>Whether the literal holds letters a player reads: not only its prefix, escapes, markup tags or holes.</summary>
+    private static bool HasWords(string literal) =>
+        NotWords().Replace(literal.TrimStart('$', '@'), "").Any(char.IsLetter);
+
+    /// <summary>Whether the place is inside a call's or an indexer's brackets (a key, a format, a name), not a plain group.</summary>
+    private static bool InsideCall(string expression, int place)
+    {
+        var open = new Stack<bool>();
+        for (var i = 0; i < place; i++)
+        {
+            switch (expression[i])
+            {
+                case '"':
+                    i = SkipString(expression, i) - 1;
+                    break;
+                case '\'':
+                    i = SkipChar(expression, i);
+                    break;
+                case '(' or '[':
+                    var before = expression[..i].TrimEnd();
+                    open.Push(before.Length > 0 && (char.IsLetterOrDigit(before[^1]) || before[^1] is '_' or ')' or ']' or '>'));
+                    break;
+                case ')' or ']':
+                    open.TryPop(out _);
+                    break;
+            }
+        }
+
+        return open.Contains(true);
     }
 
     /// <summary>Start and end of each string literal (with its quotes and prefix) at the top of the text.</summary>
@@ -329,4 +404,24 @@ public sealed partial class LabelLiteralTests
 
     [GeneratedRegex(@"\b([A-Z]\w*\.[A-Z]\w*)\s*\(")]
     private static partial Regex BuilderCall();
+
+    // An escape (\n), a markup tag (<sprite=1>, </color>) or an interpolation hole ({n:0})
+    [GeneratedRegex(@"\\.|<[^<>]*>|\{[^{}]*\}")]
+    private static partial Regex NotWords();
+
+    // Toast("…"), Popups.Toast("…"), ShowMidToast("…"), Toast?.Invoke("…")
+    [GeneratedRegex(@"\b(?:Toast|ShowMidToast)(?:\??\.Invoke)?\s*\(")]
+    private static partial Regex ToastCall();
+
+    // ToastManager.instance?.Show("…"), Toasts.Show("…"), DialogConfirm.Instance?.Show("…")
+    [GeneratedRegex(@"\b(?:ToastManager\.instance|Toasts|DialogConfirm\.Instance)\??\.Show\s*\(")]
+    private static partial Regex ToastShow();
+
+    // Popups.Confirm("title", "question", …), Popups.Notice("title", "text")
+    [GeneratedRegex(@"\bPopups\.(?:Confirm|Notice)\s*\(")]
+    private static partial Regex PopupsCall();
+
+    // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…)
+    [GeneratedRegex(@"\bShowConfirm(?:YesNo|Ok)\s*\(")]
+    private static partial Regex ConfirmCall();
 }

@@ -3,6 +3,7 @@ using Engine.Ui;
 using Game.Equipment.UI;
 using Game.Tests.Mirror;
 using Game.Tests.Popups;
+using Game.UI;
 using Game.UI.Popups;
 using KroskScript.DroneSystem.DroneUI;
 using PelScripts;
@@ -19,7 +20,7 @@ namespace Game.Tests.Texts;
 public sealed partial class ScreenLanguageTests : PopupFixture
 {
     // Words that French writes as English does; a sign or a count ("X", "x10") has one letter at most.
-    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS" };
+    private static readonly HashSet<string> SameInFrench = new(StringComparer.Ordinal) { "OK", "VIP", "VIP 0", "D-Gear", "<b>OK</b>", "MESSAGE", "CODE", "DRONE", "TALENTS", "NORMAL", "70 min", "100 min", "140 min", "180 min", "333 min" };
 
     private static readonly Dictionary<string, Func<UiMaker, SceneObject>> Screens = new(StringComparer.Ordinal)
     {
@@ -52,6 +53,16 @@ public sealed partial class ScreenLanguageTests : PopupFixture
         ["wing"] = make => WingDetailPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<WingDetailPopUp>()),
         ["talents"] = make => DialogTalentNew.BuildTemplate(make, PopupCatalogue.KeyOf<DialogTalentNew>()),
         ["upgrade talent"] = make => DialogUpgradeTalent.BuildTemplate(make, PopupCatalogue.KeyOf<DialogUpgradeTalent>()),
+        ["piggy bank"] = make => DialogPiggyBank.BuildTemplate(make, PopupCatalogue.KeyOf<DialogPiggyBank>()),
+        ["seven-day login"] = make => SevenDayLoginPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<SevenDayLoginPopUp>()),
+        ["system mail"] = make => MailSystemPopUp.BuildTemplate(make, PopupCatalogue.KeyOf<MailSystemPopUp>()),
+        ["spin"] = make => SpinController.BuildTemplate(make, PopupCatalogue.KeyOf<SpinController>()),
+        ["end-game spin"] = make => SpinEndGame.BuildTemplate(make, PopupCatalogue.KeyOf<SpinEndGame>()),
+        ["older end-game spin"] = make => Older<UISpinEndgame>(make, UISpinEndgame.Fill),
+        ["older endless spin"] = make => Older<UISpinEndless>(make, UISpinEndless.Fill),
+        ["booster buy"] = make => BuyPopupUI.BuildTemplate(make, PopupCatalogue.KeyOf<BuyPopupUI>()),
+        ["pvp sale"] = make => Older<UIBuyPVPSale>(make, UIBuyPVPSale.Fill),
+        ["flash sale"] = make => Older<UIFlashSale>(make, UIFlashSale.Fill),
     };
 
     private readonly LocalizeManager _manager;

@@ -143,7 +143,7 @@ public sealed partial class PvPRoomOnlineTests
 
         screen.ShowSelectPrivateOrPublic();
         Assert.Contains(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the mode choice opened
-        Assert.DoesNotContain(PvPRanking.ClaimFirstToast, _popups.Toasts);
+        Assert.DoesNotContain("Claim your season reward to start the new season", _popups.Toasts);
         screen.ShowRankingPopUp();
         s.Settle(() => screen.Ranking.Object.ActiveSelf, "the season ranking");
     });
@@ -171,7 +171,7 @@ public sealed partial class PvPRoomOnlineTests
         Assert.False(screen.Ranking.ResetVisible);
 
         screen.ShowSelectPrivateOrPublic();
-        Assert.Contains(PvPRanking.ClaimFirstToast, _popups.Toasts);
+        Assert.Contains("Claim your season reward to start the new season", _popups.Toasts);
         Assert.DoesNotContain(s.World.FindObjectsOfType<UiInputField>(), f => f.Object.ActiveInHierarchy); // the chooser stays shut
 
         screen.Ranking.OnClaimAllBtnClick();

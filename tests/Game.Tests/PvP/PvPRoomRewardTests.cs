@@ -71,7 +71,7 @@ public sealed partial class PvPRoomOnlineTests
         await book.ClaimDailyAsync(SessionScope.Account, 0, _ => Server.PvP.PvPPaid.None);
         var gold = Stored(s, "gold");
         screen.Daily.OnMainBtnClick(0);
-        s.Settle(() => _popups.Toasts.Contains(PvPDailyStrip.RefusedToast), "the refusal");
+        s.Settle(() => _popups.Toasts.Contains("The reward could not be claimed: please try again"), "the refusal");
         s.Settle(() => PvPSeasonMirror.ProcessStatus(0) == 2, "the day read again");
         Assert.Equal(2, shown.Count);
         Assert.Equal(gold, Stored(s, "gold"));

@@ -182,7 +182,7 @@ public sealed class SpinPopupTests : SpinFixture
         }
 
         Assert.Equal(spins, spin.Busy);
-        Assert.Equal(spins ? [] : ["Not enough remaining spin!"], Toasts);
+        Assert.Equal(spins ? [] : ["No spins left today!"], Toasts);
         Assert.Equal(spins ? [how switch { "gem" => "g", "ticket" => "t", _ => "x" }] : [], MythAsked.Select(a => a.Pay));
 
         // The price is the server's to take: every slot pays gold, so the gems are what its answer left.
@@ -364,7 +364,7 @@ public sealed class SpinPopupTests : SpinFixture
         var spin = OpenSpin();
         Assert.True(spin._bottomLockForLv10!.Object.ActiveSelf);
         spin.OnBtnLockMysticClick();
-        Assert.Equal(["Unlock till Campaign Stage 11"], Toasts);
+        Assert.Equal(["Unlocks at Campaign Stage 11"], Toasts);
     }
 
     [Fact]

@@ -94,6 +94,7 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
     public const string EmptyText = "No Define.";
     public const string LanguageKey = "language";
     public const string CongratulationKey = "lbl-congratulation";
+    public const string OfflineKey = "msg_check_internet";
 
     /// <summary>The asset of the current language; none while none is loaded.</summary>
     public static LocalizeAsset? localizeAsset;
@@ -278,12 +279,6 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
     public static void Unbind(TextRenderer label) => SingletonLookup.Search<LocalizeManager>()?.listTexts.Remove(label);
 
-    /// <summary>The key of what a missing connection tells the player, wherever the game finds it missing.</summary>
-    public const string CheckInternetKey = "msg_check_internet";
-
-    /// <summary>The missing-connection toast in the player's language.</summary>
-    public static string CheckInternet(World world) => Peek(world, CheckInternetKey, []);
-
     /// <summary>The key's text in the current language (English before a table is loaded), formatted with the arguments.</summary>
     public static string Peek(World world, string key, object[] objs)
     {
@@ -309,6 +304,9 @@ public sealed class LocalizeManager : Singleton<LocalizeManager>, IManager
 
         return string.IsNullOrWhiteSpace(t) ? EmptyText : t;
     }
+
+    /// <summary>The check-your-connection text every offline refusal shows.</summary>
+    public static string Offline(World world) => Peek(world, OfflineKey, []);
 
     public static void SetStaticText() => Const.CONGRATULATION = GetTextLocalize(CongratulationKey);
 

@@ -68,7 +68,7 @@ public sealed class ServerSession(World world) : ISession
         }
         else
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(world), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Offline(world), 1f, ToastObj.ToastType.Mid);
         }
     }
 

@@ -383,7 +383,7 @@ public sealed class UiTypeDailyChallenge : Component
         }))
         {
             _paying = false;
-            OlderHome.Toast(LevelTexts.Get(LocalizeManager.CheckInternetKey));
+            OlderHome.Toast(LevelTexts.Get(LocalizeManager.OfflineKey));
         }
     }
 

@@ -23,8 +23,8 @@ public sealed class Chest10Stars : Component
 {
     public const string ClaimCommand = "tsc";
     public const string Asset = "Chest10Stars";
-    public const string AllClaimedToast = "Claim all chest already";
-    public const string RefusedToast = "The chest could not be claimed. Try again.";
+    public const string AllClaimedKey = "chest-all-claimed";
+    public const string RefusedKey = "chest-claim-refused";
 
     private static readonly string[] ChestNames = ["normal", "hard", "crazy"];
 
@@ -159,7 +159,7 @@ public sealed class Chest10Stars : Component
         var (kinds, amounts) = PelUtilEquipmentAndItem.ConvertListRewardBonusToArray(GetReward());
         if (GetChestClaim(Slide, 2) == 1)
         {
-            ToastManager.instance?.Show(AllClaimedToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, AllClaimedKey, []), 1f, ToastObj.ToastType.Mid);
             return;
         }
 
@@ -177,7 +177,7 @@ public sealed class Chest10Stars : Component
 
         if (ServerLink.Manager is not { } manager)
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
             return;
         }
 
@@ -188,7 +188,7 @@ public sealed class Chest10Stars : Component
         if (!manager.SendMessage(tId, frame, true, null, () => Refused(tId)))
         {
             _pending = 0;
-            ToastManager.instance?.Show(RefusedToast, 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, RefusedKey, []), 1f, ToastObj.ToastType.Mid);
         }
     }
 
@@ -261,7 +261,7 @@ public sealed class Chest10Stars : Component
         chest._pending = 0;
         ServerProcessUI.Instance?.HideWaiting();
         GameLog.Info("10-star chest: claim refused");
-        ToastManager.instance?.Show(RefusedToast, 1f, ToastObj.ToastType.Mid);
+        ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(chest.World, RefusedKey, []), 1f, ToastObj.ToastType.Mid);
         chest.UpdateUI();
     }
 

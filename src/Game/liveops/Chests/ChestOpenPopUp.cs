@@ -156,7 +156,7 @@ public sealed class ChestOpenPopUp : BasePopupUI, IPopup
     {
         ChestManager.AbandonOpen();
         Needs.Popups.HideWaiting();
-        Needs.Popups.Toast(ChestServices.FailedText);
+        Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.FailedKey, []));
         _goneAway = true;
         World.Destroy(Object);
     }

@@ -17,6 +17,9 @@ namespace PelScripts;
 /// </summary>
 public sealed class ChestPopUpController : Component, IChestOpenChain
 {
+    // The info icon's letter, not a word.
+    private const string InfoMark = "i";
+
     private ChestServices Services => ChestServices.Of(World);
 
     private GameNeeds Needs => GameNeeds.Of(World);
@@ -230,7 +233,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(LocalizeManager.CheckInternet(World));
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return false;
         }
 
@@ -244,7 +247,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             return true;
         }
 
-        Needs.Popups.Toast(ChestServices.NotEnoughGemText);
+        Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NotEnoughGemKey, []));
         return false;
     }
 
@@ -287,7 +290,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestRareCount <= 0)
         {
-            Needs.Popups.Toast(ChestServices.NoRareKeyText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NoRareKeyKey, []));
             return;
         }
 
@@ -303,7 +306,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
 
         if (ChestManager.ChestMythCount <= 0)
         {
-            Needs.Popups.Toast(ChestServices.NoMythKeyText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NoMythKeyKey, []));
             return;
         }
 
@@ -413,7 +416,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
             var label = PopupWidgets.Label(make, "Title", card.Object, title, 32f);
             label.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(-36, -20), new Vector2(-112, 56));
             label.OutlineWidth = 2;
-            info = PopupWidgets.ButtonAt(make, "Info", card.Object, "i", new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
+            info = PopupWidgets.ButtonAt(make, "Info", card.Object, InfoMark, new Vector2(1, 1), new Vector2(-44, -44), new Vector2(64, 64));
             var chest = make.Rect("Chest", card.Object).At(new Vector2(0.5f, 1f), new Vector2(0, -240), new Vector2(240, 170));
             var graphic = chest.Object.AddComponent<SkeletalGraphic>();
             graphic.Scale = 1f;
@@ -470,7 +473,7 @@ public sealed class ChestPopUpController : Component, IChestOpenChain
         panel._openChestGem2.Object.SetActive(false);
         panel._openMyth10 = GemButton(myth, "Ten", "x10", 50, out panel._myth10ChestGemTxt);
 
-        panel._seasonBtn = PopupWidgets.ButtonAt(make, "Season", group.Object, "WINTER SET",
+        panel._seasonBtn = PopupWidgets.ButtonAt(make, "Season", group.Object, TextKey.Of("chest-winter-set"),
             new Vector2(1, 1), new Vector2(-135, -35), new Vector2(230, 60), "ui/button-green");
         panel._seasonBtn.Object.SetActive(false);
         panel._setPanel = ContentSetController.BuildPanel(make, group.Object);

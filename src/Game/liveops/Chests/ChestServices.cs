@@ -8,10 +8,10 @@ public sealed class ChestServices : IWorldService<ChestServices>
     /// <summary>How long an open waits for the server's answer, in real seconds.</summary>
     public const float AnswerTimeout = 10f;
 
-    public const string NotEnoughGemText = "Not Enough Gem";
-    public const string NoMythKeyText = "Not enough chest Mythical key";
-    public const string NoRareKeyText = "Not enough chest Rare key";
-    public const string FailedText = "The chest could not be opened. Try again.";
+    public const string NotEnoughGemKey = "shop-not-enough-gems";
+    public const string NoMythKeyKey = "chest-no-myth-key";
+    public const string NoRareKeyKey = "chest-no-rare-key";
+    public const string FailedKey = "chest-open-failed";
 
     /// <param name="openings">The server's draws and what an opening tells the rest of the game; the real ones when none is given.</param>
     public ChestServices(World world, IChestOpenings? openings = null) => Openings = openings ?? new GameChestOpenings(world);

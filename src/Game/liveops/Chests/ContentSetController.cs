@@ -161,13 +161,13 @@ public sealed class ContentSetController : Component
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(LocalizeManager.CheckInternet(World));
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 
         if (!CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -price))
         {
-            Needs.Popups.Toast(ChestServices.NotEnoughGemText);
+            Needs.Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ChestServices.NotEnoughGemKey, []));
             return;
         }
 

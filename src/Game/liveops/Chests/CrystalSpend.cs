@@ -11,8 +11,8 @@ namespace PelScripts;
 /// </summary>
 public static class CrystalSpend
 {
-    public const string ShortToast = "Not enough crystals";
-    public const string RefusedToast = "The purchase did not go through. Try again.";
+    public const string ShortKey = "revive-no-crystal";
+    public const string RefusedKey = "crystal-spend-refused";
 
     public static int Held => (int)Values.GetData(CurrencyDataSystem.GEM);
 
@@ -27,13 +27,13 @@ public static class CrystalSpend
 
         if (Held < price)
         {
-            popups.Toast(ShortToast);
+            popups.Toast(TeskBrailo.LocalizeManager.Peek(world, ShortKey, []));
             return false;
         }
 
         if (ServerLink.Manager is null)
         {
-            popups.Toast(LocalizeManager.CheckInternet(world));
+            popups.Toast(TeskBrailo.LocalizeManager.Offline(world));
             return false;
         }
 
@@ -45,7 +45,7 @@ public static class CrystalSpend
         }, () =>
         {
             GameLog.Info(what + ": the server refused " + price.ToString(CultureInfo.InvariantCulture) + " crystals");
-            popups.Toast(RefusedToast);
+            popups.Toast(TeskBrailo.LocalizeManager.Peek(world, RefusedKey, []));
             refused?.Invoke();
         }, "cg");
         return true;

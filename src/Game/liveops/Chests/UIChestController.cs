@@ -256,7 +256,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
 
         if (ServerLink.Manager is null)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return false;
         }
 
@@ -268,7 +268,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         {
             _opening[kind] = false;
             _pending = null;
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return false;
         }
 
@@ -298,7 +298,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             _pending = null;
         }
 
-        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(CrystalSpend.RefusedToast);
+        Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, CrystalSpend.RefusedKey, []));
     }
 
     private void Opened(int kind, int gold, int stone, bool piece)

@@ -91,7 +91,7 @@ public sealed class DailyShopUI : Component
         refresh.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -66), new Vector2(0, 40));
         refresh.Colour = new Colour(0.8f, 0.85f, 1f);
         ui.txtRefresh = refresh;
-        var offline = PopupWidgets.TopLabel(make, "Offline", rt.Object, "Connect to see today's offers.", 36f, -300, new Vector2(800, 60));
+        var offline = PopupWidgets.TopLabel(make, "Offline", rt.Object, TextKey.Of("daily-shop-offline"), 36f, -300, new Vector2(800, 60));
         ui.txtOffline = offline;
         ui.buttons = new DailyShopBtn[6];
         for (var i = 0; i < ui.buttons.Length; i++)

@@ -265,7 +265,9 @@ public sealed class OnlineRewardTarget : Component
         var target = back.Object.AddComponent<OnlineRewardTarget>();
         target.indexReward = i;
         var seconds = (int)config.targetSeconds;
-        var time = PopupWidgets.Label(make, "Time", back.Object, seconds >= 3600 ? (seconds / 60).ToString(CultureInfo.InvariantCulture) + " min" : DailyShopUI.MinutesSeconds(seconds), 34f, UiAlignment.MiddleLeft);
+        var time = seconds >= 3600
+            ? PopupWidgets.Label(make, "Time", back.Object, TextKey.Of("dc-goal-minutes", (seconds / 60).ToString(CultureInfo.InvariantCulture)), 34f, UiAlignment.MiddleLeft)
+            : PopupWidgets.Label(make, "Time", back.Object, DailyShopUI.MinutesSeconds(seconds), 34f, UiAlignment.MiddleLeft);
         time.Rect.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(24, 0), new Vector2(170, 0));
         time.OutlineWidth = 2;
 
@@ -275,12 +277,15 @@ public sealed class OnlineRewardTarget : Component
             reward.Sprites = sprites;
             reward.OutlineWidth = 2;
             var pair = make.Rect(name + "Pair", back.Object).At(new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(150, 90));
-            var button = PopupWidgets.Button(make, name + "Claim", pair.Object, name == "Video" ? "<sprite=10>" : "CLAIM", new Vector2(150, 84), "ui/button-green");
+            var size = new Vector2(150, 84);
+            var button = name == "Video"
+                ? PopupWidgets.Button(make, name + "Claim", pair.Object, "<sprite=10>", size, "ui/button-green")
+                : PopupWidgets.Button(make, name + "Claim", pair.Object, TextKey.Of("quest-claim"), size, "ui/button-green");
             button.Rect.Fill();
             var label = DailyQuestPopUp.ButtonText(button);
             label.Sprites = sprites;
             label.FontSize = 32f;
-            var claimed = PopupWidgets.LabelAt(make, name + "Claimed", back.Object, "CLAIMED", 30f, new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
+            var claimed = PopupWidgets.LabelAt(make, name + "Claimed", back.Object, TextKey.Of("quest-claimed"), 30f, new Vector2(0, 0.5f), new Vector2(x + 170, 0), new Vector2(160, 60));
             claimed.Colour = DailyArt.Claimed;
             claimed.OutlineWidth = 2;
             claimed.Object.SetActive(false);

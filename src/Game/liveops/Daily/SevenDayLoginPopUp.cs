@@ -120,7 +120,7 @@ public sealed class Each7DayLogin : Component
         back.Rect.Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -140 - (index * (SevenDayLoginPopUp.RowHeight + 10))), new Vector2(-60, SevenDayLoginPopUp.RowHeight));
         var row = back.Object.AddComponent<Each7DayLogin>();
         row._index = index;
-        var day = PopupWidgets.Label(make, "DayText", back.Object, "Day " + (index + 1).ToString(CultureInfo.InvariantCulture), 42f, UiAlignment.MiddleLeft);
+        var day = PopupWidgets.Label(make, "DayText", back.Object, TextKey.Of("daily-day", (index + 1).ToString(CultureInfo.InvariantCulture)), 42f, UiAlignment.MiddleLeft);
         day.Rect.Place(new Vector2(0, 0), new Vector2(0, 1), new Vector2(0, 0.5f), new Vector2(30, 0), new Vector2(170, 0));
         day.OutlineWidth = 2;
         row._dayTxt = day;
@@ -137,7 +137,7 @@ public sealed class Each7DayLogin : Component
             return g.Object;
         }
 
-        UiText Mark(SceneObject group, string text, Colour colour)
+        UiText Mark(SceneObject group, TextKey text, Colour colour)
         {
             var label = PopupWidgets.Label(make, "Mark", group, text, 38f);
             label.Rect.Fill();
@@ -147,14 +147,14 @@ public sealed class Each7DayLogin : Component
         }
 
         row._locked = Group("Locked");
-        Mark(row._locked, "LOCKED", new Colour(0.7f, 0.72f, 0.8f));
+        Mark(row._locked, TextKey.Of("lbl-locked"), new Colour(0.7f, 0.72f, 0.8f));
         row._claimed = Group("Claimed");
-        Mark(row._claimed, "CLAIMED", DailyArt.Claimed);
+        Mark(row._claimed, TextKey.Of("quest-claimed"), DailyArt.Claimed);
         row._canClaim = Group("CanClaim");
-        var claim = PopupWidgets.ButtonAt(make, "Claim", row._canClaim, "CLAIM", new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", row._canClaim, TextKey.Of("quest-claim"), new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
         row._mainBtn = claim;
         row._canClaimAd = Group("CanClaimAd");
-        var ad = PopupWidgets.ButtonAt(make, "ClaimAd", row._canClaimAd, "<sprite=10> CLAIM",
+        var ad = PopupWidgets.ButtonAt(make, "ClaimAd", row._canClaimAd, TextKey.Of("daily-claim-video"),
             new Vector2(0.5f, 0.5f), Vector2.Zero, new Vector2(240, 100), "ui/button-green");
         ad.Object.GetChild(0).GetComponent<UiText>()!.Sprites = sprites;
         row._adBtn = ad;

@@ -122,6 +122,10 @@ public sealed class EventScreenServices : IWorldService<EventScreenServices>
         return label;
     }
 
+    internal static UiButton Button(UiMaker make, SceneObject parent, string name, TextKey text, Vector2 anchor, Vector2 at, Vector2 size,
+        string art = "ui/button-green") =>
+        PopupWidgets.ButtonAt(make, name, parent, text, anchor, at, size, art);
+
     internal static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 anchor, Vector2 at, Vector2 size,
         string art = "ui/button-green")
     {
@@ -330,7 +334,7 @@ public sealed class EventMainStagePopUp : PopUpBase, IPopup
         }
 
         popup._priceTxt = EventScreenServices.Text(make, panel.Object, "Price", "", 40f, new Vector2(0.5f, 0), new Vector2(-200, 110), new Vector2(300, 70));
-        popup._buyBtn = EventScreenServices.Button(make, panel.Object, "Buy", "BUY", new Vector2(0.5f, 0), new Vector2(160, 110), new Vector2(300, 110));
+        popup._buyBtn = EventScreenServices.Button(make, panel.Object, "Buy", TextKey.Of("ui-buy"), new Vector2(0.5f, 0), new Vector2(160, 110), new Vector2(300, 110));
         return root;
     }
 }

@@ -43,7 +43,7 @@ public sealed class EventPurchasePopUp : PopUpBase, IPopup
         World.Destroy(Object);
     }
 
-    public void SetEndTime() => _endTimeTxt?.Text = "End after " + TimeExtension.ConvertSecondToDHMString(Math.Max(0L, EventPurchaseManager.EndTime));
+    public void SetEndTime() => _endTimeTxt?.Localize("event-ends-in", TimeExtension.ConvertSecondToDHMString(Math.Max(0L, EventPurchaseManager.EndTime)));
 
     public void OnInfoBtnClick() => _infoPopUp?.Object.SetActive(!_infoPopUp.Object.ActiveSelf);
 
@@ -162,7 +162,7 @@ public sealed class EventSpendGemPopUp : PopUpBase, IPopup
     protected override void OnStarted()
     {
         _totalSpendTxt?.Text = string.Format(CultureInfo.InvariantCulture, "Total spend: {0}", EventSpendGemManager.CounterGem);
-        _endTimeTxt?.Text = "End after " + TimeExtension.ConvertSecondToDHMString(Math.Max(0, EventSpendGemManager.EndTimeSecond));
+        _endTimeTxt?.Localize("event-ends-in", TimeExtension.ConvertSecondToDHMString(Math.Max(0, EventSpendGemManager.EndTimeSecond)));
         var claimed = EventSpendGemManager.RewardStatus.Count(static s => s == 2);
         if (_content is { } content && content.Object.Parent?.GetComponent<RectTransform>() is { } view)
         {
@@ -266,7 +266,7 @@ public sealed class EachEventSpendGem : Component
 
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

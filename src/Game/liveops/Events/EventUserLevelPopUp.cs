@@ -220,7 +220,7 @@ public sealed class EachUserLevel : Component
     {
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

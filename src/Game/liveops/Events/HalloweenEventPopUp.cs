@@ -231,7 +231,7 @@ public sealed class HalloweenEventPopUp : PopUpBase, IPopup
 
         var login = popup._cgs[0].Object;
         popup._signedInTxt = EventScreenServices.Text(make, login, "SignedIn", "", 34f, top, new Vector2(-280, -250), new Vector2(380, 60));
-        popup._activeBtn = EventScreenServices.Button(make, login, "Pass", "MEGA REWARD", top, new Vector2(250, -250), new Vector2(380, 90));
+        popup._activeBtn = EventScreenServices.Button(make, login, "Pass", TextKey.Of("event-mega-reward"), top, new Vector2(250, -250), new Vector2(380, 90));
         popup._priceTxt = EventScreenServices.Text(make, popup._activeBtn.Object, "Price", "", 26f, new Vector2(0.5f, 0), new Vector2(0, -22), new Vector2(300, 36));
         for (var i = 0; i < 14; i++)
         {
@@ -354,7 +354,7 @@ public sealed class EachHalloweenReward : Component
 
         if (CurrencyDataSystem.Gem - GemPriceUnlock < 0)
         {
-            GameNeeds.Of(World).Popups.Confirm("Notice!", "Not enough Gem!! Buy more?",
+            GameNeeds.Of(World).Popups.Confirm(LocalizeManager.Peek(World, "lbl-notice", []), LocalizeManager.Peek(World, "spin-buy-gems-text", []),
                 () => HalloweenEventPopUp.CloseThen(static () => CanvasPopup.instance?.ShowDialogIAP(0, 0)));
             return;
         }
@@ -420,8 +420,8 @@ public sealed class EachHalloweenReward : Component
         cell._freeTxt = EventScreenServices.Text(make, back.Object, "FreeReward", "", 24f, topLeft, new Vector2(120, -70), new Vector2(220, 36));
         cell._paidTxt = EventScreenServices.Text(make, back.Object, "PaidReward", "", 22f, topLeft, new Vector2(340, -70), new Vector2(220, 60));
         var bottom = new Vector2(0, 0);
-        cell._freeBtn = EventScreenServices.Button(make, back.Object, "Free", "FREE", bottom, new Vector2(120, 34), new Vector2(170, 54));
-        cell._paidBtn = EventScreenServices.Button(make, back.Object, "Paid", "PAID", bottom, new Vector2(340, 34), new Vector2(170, 54));
+        cell._freeBtn = EventScreenServices.Button(make, back.Object, "Free", TextKey.Of("shop-free"), bottom, new Vector2(120, 34), new Vector2(170, 54));
+        cell._paidBtn = EventScreenServices.Button(make, back.Object, "Paid", TextKey.Of("bp-head-paid"), bottom, new Vector2(340, 34), new Vector2(170, 54));
         cell._claimedFreeGob = Mark(make, back.Object, "FreeClaimed", "CLAIMED", new Colour(0.5f, 1f, 0.6f), new Vector2(120, 34));
         cell._claimedPaidGob = Mark(make, back.Object, "PaidClaimed", "CLAIMED", new Colour(0.5f, 1f, 0.6f), new Vector2(340, 34));
         cell._lockFreeGob = Mark(make, back.Object, "FreeLock", "LOCKED", new Colour(0.75f, 0.78f, 0.9f), new Vector2(120, 34));
@@ -429,7 +429,7 @@ public sealed class EachHalloweenReward : Component
         var shade = PopupWidgets.Shade(make, "DayLock", back.Object, 0.45f);
         shade.Object.SetActive(false);
         cell._lockRect = shade.Object;
-        cell._unlockLevel = EventScreenServices.Button(make, back.Object, "Unlock", "UNLOCK", new Vector2(1, 1), new Vector2(-110, -28), new Vector2(200, 48), "ui/button");
+        cell._unlockLevel = EventScreenServices.Button(make, back.Object, "Unlock", TextKey.Of("event-unlock"), new Vector2(1, 1), new Vector2(-110, -28), new Vector2(200, 48), "ui/button");
         cell._unlockGob = cell._unlockLevel.Object;
         cell._unlockGob.SetActive(false);
         return cell;
@@ -665,7 +665,7 @@ public sealed class EachHalloweenExchange : Component
         cell._rewardTxt = EventScreenServices.Text(make, back.Object, "Reward", "", 28f, topC, new Vector2(0, -60), new Vector2(270, 80));
         cell._chancesTxt = EventScreenServices.Text(make, back.Object, "Chances", "", 24f, topC, new Vector2(0, -150), new Vector2(270, 80));
         cell._neededPointTxt = EventScreenServices.Text(make, back.Object, "Needed", "", 30f, topC, new Vector2(0, -220), new Vector2(270, 40));
-        cell._exchangeBtn = EventScreenServices.Button(make, back.Object, "ExchangeBtn", "EXCHANGE", new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(240, 70));
+        cell._exchangeBtn = EventScreenServices.Button(make, back.Object, "ExchangeBtn", TextKey.Of("event-exchange"), new Vector2(0.5f, 0), new Vector2(0, 50), new Vector2(240, 70));
         return cell;
     }
 }

@@ -89,7 +89,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         CheckAllChest();
         if (NewbieEventManager.Day < Days)
         {
-            _timeLeftTxt?.Text = "Time left: " + TimeExtension.ConvertSecondToDHMString(NewbieEventManager.EndTimeSecond);
+            _timeLeftTxt?.Localize("event-time-left", TimeExtension.ConvertSecondToDHMString(NewbieEventManager.EndTimeSecond));
         }
         else if (NewbieEventManager.Day == Days)
         {
@@ -428,7 +428,7 @@ public sealed class NewbiesEventPopUp : PopUpBase, IPopup
         popup._mainTabs = new CanvasGroup[Days];
         for (var d = 0; d < Days; d++)
         {
-            var tab = EventScreenServices.Button(make, panel.Object, "Day" + Num(d + 1), "DAY " + Num(d + 1), top, new Vector2(-420 + (d * 140), -440), new Vector2(130, 80), "ui/button");
+            var tab = EventScreenServices.Button(make, panel.Object, "Day" + Num(d + 1), TextKey.Of("daily-day", Num(d + 1)), top, new Vector2(-420 + (d * 140), -440), new Vector2(130, 80), "ui/button");
             popup._daysTab[d] = tab;
             var marker = PopupWidgets.Image(make, "Selected", tab.Object, "white", sliced: false);
             marker.Rect.Place(new Vector2(0, 0), new Vector2(1, 0), new Vector2(0.5f, 0), new Vector2(0, -8), new Vector2(0, 8));
@@ -533,8 +533,8 @@ public sealed class EachNewbieEventQuest : Component
         _progressTxt?.Text = count.ToString(CultureInfo.InvariantCulture) + "/" + target.ToString(CultureInfo.InvariantCulture);
         _pointReward = NewbieEventManager.At(NewbieEventManager.QuestRewardPoint, _dayBelong, _questIndexAfterDay);
         _gemReward = NewbieEventManager.At(NewbieEventManager.QuestRewardGem, _dayBelong, _questIndexAfterDay);
-        _pointRewardTxt?.Text = "+" + _pointReward.ToString(CultureInfo.InvariantCulture) + " pts";
-        _gemRewardTxt?.Text = "+" + _gemReward.ToString(CultureInfo.InvariantCulture) + " gems";
+        _pointRewardTxt?.Localize("event-plus-pts", _pointReward.ToString(CultureInfo.InvariantCulture));
+        _gemRewardTxt?.Localize("event-plus-gems", _gemReward.ToString(CultureInfo.InvariantCulture));
         _describe = NewbieEventManager.GetQuestName(_dayBelong, _questIndexAfterDay);
         _desTxt?.Text = _describe;
     }
@@ -630,7 +630,7 @@ public sealed class EachNewbieEventQuest : Component
 
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 

@@ -251,8 +251,9 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
     }
 
     private string Describe(TypeRewardAll type, TypeRewardAll gift, int slot) =>
-        "You got: " + EndOfferPopups.RewardName(type) + (MatrixBoard.IsShowPiece(type) ? " piece" : " x1")
-        + (gift != TypeRewardAll.NONE ? " + " + EndOfferPopups.RewardName(gift) + " x1" : "");
+        Localization.OlderLabels.Text("old_offer_you_got",
+            (MatrixBoard.IsShowPiece(type) ? Localization.OlderLabels.Text("old_matrix_piece", EndOfferPopups.RewardName(type)) : EndOfferPopups.RewardName(type) + " x1")
+            + (gift != TypeRewardAll.NONE ? " + " + EndOfferPopups.RewardName(gift) + " x1" : ""));
 
     private void Light(int slot, bool on)
     {

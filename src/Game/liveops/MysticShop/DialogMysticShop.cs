@@ -20,7 +20,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
     public const float CellWidth = 300f;
     public const float CellHeight = 320f;
 
-    public static readonly string[] Titles = ["Daily\nDisCount!", "Weekly\nDisCount!", "Monthly\nDisCount!"];
+    public static readonly string[] TitleKeys = ["mystic-title-daily", "mystic-title-weekly", "mystic-title-monthly"];
 
     public DialogMysticProgress? dialogMysticProgress;
     public UiText? tmeshRefresh;
@@ -169,7 +169,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
 
         if (tmeshTitleRefresh is not null)
         {
-            tmeshTitleRefresh.Text = Titles[tab];
+            tmeshTitleRefresh.Localize(TitleKeys[tab]);
         }
 
         ShowCountdown();
@@ -250,14 +250,14 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
         graphic.Data = MysticArt.Robot;
         dialog.skeRobot = graphic;
 
-        var title = PopupWidgets.LabelAt(make, "TitleRefresh", panel.Object, Titles[0], 44f, new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
+        var title = PopupWidgets.LabelAt(make, "TitleRefresh", panel.Object, TextKey.Of(TitleKeys[0]), 44f, new Vector2(0.5f, 1), new Vector2(0, -168), new Vector2(520, 100));
         title.OutlineWidth = 2;
         dialog.tmeshTitleRefresh = title;
         var refresh = PopupWidgets.TopLabel(make, "Refresh", panel.Object, "", 38f, -240, new Vector2(520, 50));
         refresh.Colour = new Colour(1f, 0.85f, 0.35f);
         dialog.tmeshRefresh = refresh;
 
-        var cheat = PopupWidgets.ButtonAt(make, "CheatDay", panel.Object, "+1 DAY", new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
+        var cheat = PopupWidgets.ButtonAt(make, "CheatDay", panel.Object, TextKey.Of("mystic-plus-day"), new Vector2(1, 1), new Vector2(-130, -190), new Vector2(170, 70));
         DailyQuestPopUp.ButtonText(cheat).FontSize = 28f;
         cheat.Object.SetActive(false);
         dialog.btnCheatDay = cheat;
@@ -266,6 +266,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
         var tabs = make.Rect("Tabs", panel.Object).At(new Vector2(0.5f, 1), new Vector2(0, -305), new Vector2(960, 90));
         var group = tabs.Object.AddComponent<UiToggleGroup>();
         string[] names = ["DAILY", "WEEKLY", "MONTHLY"];
+        string[] tabKeys = ["mystic-tab-daily", "mystic-tab-weekly", "mystic-tab-monthly"];
         dialog.toggleSale = new UiToggle[3];
         dialog.gobNotiTabs = new SceneObject[3];
         for (var i = 0; i < 3; i++)
@@ -276,7 +277,7 @@ public sealed class DialogMysticShop : BasePopupUI, IPopup
             var on = PopupWidgets.Image(make, "On", tabBack.Object, "ui/button-green", sliced: true);
             on.Rect.Fill();
             on.RaycastTarget = false;
-            var label = PopupWidgets.Label(make, "Label", tabBack.Object, names[i], 38f);
+            var label = PopupWidgets.Label(make, "Label", tabBack.Object, TextKey.Of(tabKeys[i]), 38f);
             label.Rect.Fill();
             label.OutlineWidth = 2;
             var toggle = tabBack.Object.AddComponent<UiToggle>();
@@ -413,7 +414,7 @@ public sealed class DialogMysticProgress : Component
         back.Colour = new Colour(0.25f, 0.3f, 0.55f);
         back.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 130), new Vector2(960, 200));
         var progress = back.Object.AddComponent<DialogMysticProgress>();
-        var title = PopupWidgets.LabelAt(make, "Title", back.Object, "Buy today:", 32f,
+        var title = PopupWidgets.LabelAt(make, "Title", back.Object, TextKey.Of("mystic-buy-today"), 32f,
             new Vector2(0, 1), new Vector2(130, -36), new Vector2(220, 44), UiAlignment.MiddleLeft);
         var count = PopupWidgets.LabelAt(make, "PackBuyed", back.Object, "00", 40f, new Vector2(0, 1), new Vector2(270, -36), new Vector2(80, 44));
         count.OutlineWidth = 2;

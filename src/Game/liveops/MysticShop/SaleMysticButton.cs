@@ -127,7 +127,7 @@ public abstract class SaleMysticButton : Component
         button.shopID = id;
         button.mysticShopBuyType = kind;
 
-        var name = PopupWidgets.Label(make, "Name", back.Object, kind == MysticShopBuyType.Video ? "FREE" : "OFFER " + ((int)id % 10).ToString(CultureInfo.InvariantCulture), 30f);
+        var name = PopupWidgets.Label(make, "Name", back.Object, kind == MysticShopBuyType.Video ? TextKey.Of("shop-free") : TextKey.Of("mystic-offer", ((int)id % 10).ToString(CultureInfo.InvariantCulture)), 30f);
         name.Rect.At(new Vector2(0.5f, 1), new Vector2(0, -30), new Vector2(280, 40));
         name.OutlineWidth = 2;
 
@@ -136,7 +136,7 @@ public abstract class SaleMysticButton : Component
         reward.Wrap = true;
         button.tmeshReward = reward;
 
-        var watch = PopupWidgets.ButtonAt(make, "Watch", back.Object, "WATCH <sprite=10>",
+        var watch = PopupWidgets.ButtonAt(make, "Watch", back.Object, TextKey.Of("mystic-watch"),
             new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80), MysticArt.ActiveVideo);
         var watchText = DailyQuestPopUp.ButtonText(watch);
         watchText.FontSize = 30f;
@@ -145,7 +145,7 @@ public abstract class SaleMysticButton : Component
         button.tmeshIAPPrice = DailyQuestPopUp.ButtonText(purchase);
         button.tmeshIAPPrice.FontSize = 34f;
         var bought = make.Rect("Bought", back.Object).At(new Vector2(0.5f, 0), new Vector2(0, 55), new Vector2(240, 80));
-        var boughtText = PopupWidgets.Label(make, "Text", bought.Object, "BOUGHT", 34f);
+        var boughtText = PopupWidgets.Label(make, "Text", bought.Object, TextKey.Of("lbl-bought"), 34f);
         boughtText.Rect.Fill();
         boughtText.Colour = DailyArt.Claimed;
         boughtText.OutlineWidth = 2;

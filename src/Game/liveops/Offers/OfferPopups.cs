@@ -35,8 +35,16 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
         bought = false;
         _shownSecond = -1;
         txtTitle?.Text = title;
-        txtContents?.Text = offer?.RowsText() ?? "";
-        txtPrice?.Text = offer is null ? "" : offer.Was.Length > 0 ? offer.Price + "   (was " + offer.Was + ")" : offer.Price;
+        txtContents?.Verbatim(offer?.RowsText() ?? "");
+        if (offer is { Was.Length: > 0 })
+        {
+            txtPrice?.Localize("offer-was", offer.Price, offer.Was);
+        }
+        else
+        {
+            txtPrice?.Verbatim(offer?.Price ?? "");
+        }
+
         btnBuy?.Object.SetActive(offer is not null);
         if (offer is not null && InAppManager.instance is { } shop && txtPrice is { } label && offer.Was.Length == 0)
         {
@@ -73,7 +81,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
     protected virtual void OnBought(OfferProduct offer)
     {
         GameLog.Info("Offer bought: " + offer.Id);
-        txtContents?.Text = "Bought!\n" + offer.RowsText();
+        txtContents?.Localize("offer-bought", offer.RowsText());
     }
 
     protected override void OnFrame() => UpdateTime();
@@ -118,7 +126,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
         popup.txtPrice = price;
         var time = PopupWidgets.LabelAt(make, "Time", panel.Object, "", 36f, new Vector2(0.5f), new Vector2(0, -100), new Vector2(600, 56));
         popup.txtTime = time;
-        var buy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, "BUY", new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100), "ui/button-green");
+        var buy = PopupWidgets.ButtonAt(make, "Buy", panel.Object, TextKey.Of("ui-buy"), new Vector2(0.5f, 0), new Vector2(160, 80), new Vector2(280, 100), "ui/button-green");
         popup.btnBuy = buy;
         popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(-160, 80), new Vector2(280, 100));
     }
@@ -158,7 +166,9 @@ public sealed class UIFlashSale : TimedOfferPopup<UIFlashSale>
         if (offer is null)
         {
             // Pieces and skins are kept on this device only, so the store cannot sell them: the offer is shown, not sold.
-            txtContents?.Text = number == FlashSaleManager.SkinNumber ? "Skin offer " + skin.ToString(CultureInfo.InvariantCulture) : "Expert pieces";
+            txtContents?.Localize(number == FlashSaleManager.SkinNumber
+                ? TextKey.Of("offer-skin", skin.ToString(CultureInfo.InvariantCulture))
+                : TextKey.Of("offer-expert-pieces"));
         }
     }
 

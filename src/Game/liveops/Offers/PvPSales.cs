@@ -1,6 +1,7 @@
 using Engine.Serialisation;
 using Game.State.Items;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -161,7 +162,14 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     private static void SetTimeActive(UiButton? button, UiText? time, TimeSpan left)
     {
         button?.Interactable = left == TimeSpan.Zero;
-        time?.Text = left == TimeSpan.Zero ? "" : "Again in " + OfferTime.Hms(left);
+        if (left == TimeSpan.Zero)
+        {
+            time?.Verbatim("");
+        }
+        else
+        {
+            time?.Localize("pvp-sale-again", OfferTime.Hms(left));
+        }
     }
 
     protected override void SetUpPopup()
@@ -175,18 +183,18 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
     public static void Fill(UiMaker make, SceneObject root, UIBuyPVPSale popup, UiImage panel)
     {
         (var title, popup.txtContents, popup.btnClose) = EndOfferPopups.Frame(make, panel);
-        title.Text = "PVP SALE";
+        title.Localize("pvp-sale");
         panel.Rect.SizeDelta = new Vector2(940, 900);
         popup.txtContents.Rect.At(new Vector2(0.5f), new Vector2(0, 200), new Vector2(880, 160));
         popup.txtContents.FontSize = 32f;
-        (popup.btnBuyWin, popup.txtCostWin, popup.txtTimeWin) = Column(make, panel, "Win", "WINNER'S", -300);
-        (popup.btnBuyLose, popup.txtCostLose, popup.txtTimeLose) = Column(make, panel, "Lose", "COMEBACK", 0);
-        (popup.btnBuyBoth, popup.txtCostBoth, _) = Column(make, panel, "Both", "BOTH", 300);
+        (popup.btnBuyWin, popup.txtCostWin, popup.txtTimeWin) = Column(make, panel, "Win", TextKey.Of("pvp-sale-winner"), -300);
+        (popup.btnBuyLose, popup.txtCostLose, popup.txtTimeLose) = Column(make, panel, "Lose", TextKey.Of("pvp-sale-comeback"), 0);
+        (popup.btnBuyBoth, popup.txtCostBoth, _) = Column(make, panel, "Both", TextKey.Of("pvp-sale-both"), 300);
         popup.btnClose!.Rect.At(new Vector2(0.5f, 0), new Vector2(0, 80), new Vector2(280, 100));
     }
 
     // One pack's buy button with its price below and its rest time below that.
-    private static (UiButton Buy, UiText Cost, UiText Time) Column(UiMaker make, UiImage panel, string name, string text, float x)
+    private static (UiButton Buy, UiText Cost, UiText Time) Column(UiMaker make, UiImage panel, string name, TextKey text, float x)
     {
         var buy = PopupWidgets.ButtonAt(make, "Buy" + name, panel.Object, text, new Vector2(0.5f), new Vector2(x, -20), new Vector2(260, 100), "ui/button-green");
         var cost = PopupWidgets.LabelAt(make, "Cost" + name, panel.Object, "", 36f, new Vector2(0.5f), new Vector2(x, -100), new Vector2(280, 56));

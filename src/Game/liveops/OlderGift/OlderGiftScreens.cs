@@ -294,7 +294,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
     public const string LoggingWord = "quembrisal";
     public const string GameCenterWord = "pordwintle";
     public const string DeviceIdWord = "vaskomirute";
-    public const string DeviceIdQuestion = "Are you sure you want to generate a new device id? This will delete all local data.";
+    public const string DeviceIdQuestionKey = "gift-device-id-question";
 
     public UiInputField? _InputFiled;
     public UiButton? btnOk;
@@ -328,7 +328,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
 
         if (!TeskBrailo.ShopServices.Of(World).Server.SendGiftCode(code))
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.CheckInternet(World));
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Offline(World));
             return;
         }
 
@@ -346,20 +346,20 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             case "":
                 return false;
             case NewGameWord:
-                _InputFiled?.SetTextWithoutNotify("Button New Game is now shown.");
+                _InputFiled?.SetTextWithoutNotify(LocalizeManager.Peek(World, "gift-secret-new-game-shown", []));
                 OlderGiftServices.ShowNewGame();
-                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("New game requested!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "gift-secret-new-game", []));
                 return true;
             case LoggingWord:
                 ZuEncryptedData.SetInt("Logging", 1, true, true);
                 GameLog.Current.Quiet = false;
                 ZuEncryptedData.Save();
-                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Logging is enabled!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "gift-secret-logging", []));
                 return true;
             case GameCenterWord:
                 ZuEncryptedData.SetInt("showGameCenter", 1, true, true);
                 ZuEncryptedData.Save();
-                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Game Center is enabled!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "gift-secret-game-center", []));
                 return true;
             case DeviceIdWord:
                 NewDeviceId();
@@ -379,7 +379,7 @@ public sealed class UIDialogGiftCode : SingletonPopup<UIDialogGiftCode>
             return;
         }
 
-        StateServices.Of(World).DialogConfirm?.Show(DeviceIdQuestion, () => loader.RandomizeDeviceId(World), null, "", DialogTextAlign.UpperCenter, 30, 2);
+        StateServices.Of(World).DialogConfirm?.Show(LocalizeManager.Peek(World, DeviceIdQuestionKey, []), () => loader.RandomizeDeviceId(World), null, "", DialogTextAlign.UpperCenter, 30, 2);
     }
 
     protected override void SetUpPopup()

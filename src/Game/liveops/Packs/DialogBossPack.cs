@@ -1,5 +1,6 @@
 using Game.App.Needs;
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltPlugins;
 
 /// <summary>
@@ -101,7 +102,7 @@ public sealed class DialogBossPack : SingletonPopup<DialogBossPack>
             popup.btnDetails[g] = button;
         }
 
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(280, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("ui-close"), new Vector2(0.5f, 0), new Vector2(0, 90), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }
@@ -173,7 +174,7 @@ public sealed class UiDetailBossPack : SingletonPopup<UiDetailBossPack>
         }
 
         (popup.SItems, popup.AItems, popup.BItems, popup.Matrix) = (lists[0], lists[1], lists[2], lists[3]);
-        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, "Close", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
+        var close = PopupWidgets.ButtonAt(make, "Close", panel.Object, TextKey.Of("ui-close"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         popup.btnClose = close;
     }
 }

@@ -451,7 +451,7 @@ public abstract class PackShipPage : Component
         buy.OnClick.AddListener(page.BuyPack);
         page.btnBuy = buy;
         page.tmeshRealCost = buy.Object.GetChild(0).GetComponent<UiText>();
-        var tryButton = PopupWidgets.ButtonAt(make, "Try", root.Object, "TRY", new Vector2(0.5f, 0), new Vector2(180, 120), new Vector2(320, 110));
+        var tryButton = PopupWidgets.ButtonAt(make, "Try", root.Object, TextKey.Of("ui-try"), new Vector2(0.5f, 0), new Vector2(180, 120), new Vector2(320, 110));
         tryButton.OnClick.AddListener(page.TryShip);
         page.btnTry = tryButton;
         root.Object.SetActive(false);

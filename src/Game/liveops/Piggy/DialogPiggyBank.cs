@@ -133,7 +133,7 @@ public sealed class DialogPiggyBank : BasePopupUI, IPopup
         level.RaycastTarget = false;
         dialog.imgLevel = level;
 
-        var about = PopupWidgets.TopLabel(make, "About", panel.Object, "Win stages to fill the piggy with gems.\nBreak it to take every gem inside!", 36f, -470, new Vector2(800, 110));
+        var about = PopupWidgets.TopLabel(make, "About", panel.Object, TextKey.Of("piggy-about"), 36f, -470, new Vector2(800, 110));
         about.Wrap = true;
 
         var bar = DailyQuestPopUp.Bar(make, panel.Object, "Progress", QuestArt.BarFill);

@@ -170,7 +170,7 @@ public sealed class PggyEarnCrystalUI : Component
         label.Sprites = DailyArt.Sprites(make.World);
         label.OutlineWidth = 2;
         widget.tmeshPiggyGem = label;
-        var full = PopupWidgets.TopLabel(make, "Full", rt.Object, "FULL!", 32f, -6, new Vector2(160, 40));
+        var full = PopupWidgets.TopLabel(make, "Full", rt.Object, TextKey.Of("piggy-full"), 32f, -6, new Vector2(160, 40));
         full.Colour = new Engine.Maths.Colour(1f, 0.85f, 0.2f);
         full.OutlineWidth = 2;
         full.Object.SetActive(false);

@@ -98,7 +98,7 @@ public sealed class EachAchievementUI : Component
 
     public void OnClaimBtnClick() => AchievementManager.TryClaim(World, _index, _ => UpdateUI());
 
-    public void OnNormalBtnClick() => GameNeeds.Of(World).Popups.Toast("Not claimable yet !");
+    public void OnNormalBtnClick() => GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "ach-not-claimable", []));
 
     public static EachAchievementUI Build(UiMaker make, RectTransform list, int index, UiSpriteAsset sprites)
     {

@@ -325,7 +325,7 @@ public static class AchievementManager
     {
         if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.CheckInternet(world));
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Offline(world));
             return false;
         }
 

@@ -251,7 +251,7 @@ public static class BattlePassManager
 
         if (!QuestServices.Of(world).Wallet.HasEnough(RewardItem.Gem, -price))
         {
-            GameNeeds.Of(world).Popups.Toast("Not Enough Gem !!");
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Peek(world, "shop-not-enough-gems", []));
             return false;
         }
 

@@ -236,7 +236,7 @@ public static class DailyQuestManager
     {
         if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            GameNeeds.Of(world).Popups.Toast(LocalizeManager.CheckInternet(world));
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Offline(world));
             return false;
         }
 
@@ -268,7 +268,7 @@ public static class DailyQuestManager
 
         if (!GameNeeds.Of(world).Session.IsOnline)
         {
-            GameNeeds.Of(world).Popups.Toast(LocalizeManager.CheckInternet(world));
+            GameNeeds.Of(world).Popups.Toast(TeskBrailo.LocalizeManager.Offline(world));
             return null;
         }
 

@@ -1,6 +1,7 @@
 using Game.App.Needs;
 using Game.UI.Popups;
 using Localization;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -24,6 +25,9 @@ public sealed class UIRewardAll : Component
     public const int Cells = 6;
     public const int TotalCells = 10;
     private const float CellSpacing = 150f;
+
+    // A figure and the video icon: the same in every language.
+    private const string DoubleMark = "x2 <sprite=4>";
     public const int Pictures = 201;
     public const int MatrixSkins = 37;
 
@@ -487,7 +491,7 @@ public sealed class UIRewardAll : Component
         var panel = PopupWidgets.Image(make, "Panel", root.Object, "ui/panel", sliced: true);
         panel.Colour = PopupWidgets.PanelTint;
         panel.Rect.At(new Vector2(0.5f), Vector2.Zero, new Vector2(960, 900));
-        PopupWidgets.TopLabel(make, "Title", panel.Object, "REWARD", 56f, -60, new Vector2(800, 80));
+        PopupWidgets.TopLabel(make, "Title", panel.Object, TextKey.Of("lbl-reward"), 56f, -60, new Vector2(800, 80));
 
         var reveal = make.Rect("Reveal", panel.Object).At(new Vector2(0.5f), new Vector2(0, 120), new Vector2(900, 150));
         ui.uiReward = reveal.Object;
@@ -536,11 +540,11 @@ public sealed class UIRewardAll : Component
         ui.objGetSubBattle = Note(make, panel.Object, "GetSubBattle", "Get the battle subscription", new Vector2(0, -360));
         ui.achivementNoti = Note(make, root.Object, "AchievementNotice", "<color=#FFD34A>Achievement complete!</color>", new Vector2(0, 560));
         ui.eventObj = Note(make, panel.Object, "Event", "Event", new Vector2(300, 380));
-        ui.btnGoEvent = PopupWidgets.Button(make, "GoEvent", ui.eventObj, "GO", new Vector2(120, 60));
+        ui.btnGoEvent = PopupWidgets.Button(make, "GoEvent", ui.eventObj, TextKey.Of("quest-go"), new Vector2(120, 60));
         ui.btnGoEvent.OnClick.AddAuthoredListener(ui.ClickGoEvent);
-        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, "CLAIM", new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
+        var claim = PopupWidgets.ButtonAt(make, "Claim", panel.Object, TextKey.Of("quest-claim"), new Vector2(0.5f, 0), new Vector2(0, 70), new Vector2(280, 100), "ui/button-green");
         claim.OnClick.AddAuthoredListener(ui.ClickClaim);
-        ui.btnVideoX2 = PopupWidgets.ButtonAt(make, "VideoX2", panel.Object, "x2 <sprite=4>", new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(280, 100));
+        ui.btnVideoX2 = PopupWidgets.ButtonAt(make, "VideoX2", panel.Object, DoubleMark, new Vector2(0.5f, 0), new Vector2(160, 70), new Vector2(280, 100));
         var skip = root.Object.AddComponent<UiButton>();
         skip.OnClick.AddAuthoredListener(ui.ClickSkipAnim);
         ui.DisableAll();

@@ -110,7 +110,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         _busy = true;
         if (!BoosterTrades.BuyBundle(World, boosterType, count, isGold, () => Bought(count), () => Refused(shortText)))
         {
-            Refused(LocalizeManager.CheckInternet(World));
+            Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
     }
 
@@ -155,7 +155,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
                     BuyDoneAction?.Invoke(1);
                 }, () => Refused(NoVideoText)))
             {
-                Refused(LocalizeManager.CheckInternet(World));
+                Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
         });
     }
@@ -274,7 +274,7 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
         var decs = PopupWidgets.TopLabel(make, "Description", panel.Object, "", 36f, -450, new Vector2(800, 150));
         decs.Wrap = true;
         dialog.decsText = decs;
-        UiButton Bundle(string name, string label, float x, out UiText price)
+        UiButton Bundle(string name, TextKey label, float x, out UiText price)
         {
             var button = PopupWidgets.ButtonAt(make, name, panel.Object, "", new Vector2(x, 0), new Vector2(0, 110), new Vector2(250, 110), "ui/button-green");
             price = button.Object.GetChild(0).GetComponent<UiText>()!;
@@ -282,17 +282,17 @@ public sealed class BuyPopupUI : BasePopupUI, IPopup
             return button;
         }
 
-        dialog.btnBuyx1 = Bundle("Buyx1", "BUY 1", 0.2f, out var p1);
+        dialog.btnBuyx1 = Bundle("Buyx1", TextKey.Of("shop-buy-count", 1), 0.2f, out var p1);
         dialog.pricex1Text = p1;
         dialog.buyBtn = dialog.btnBuyx1.Rect;
-        dialog.btnBuyx5 = Bundle("Buyx5", "BUY 5", 0.5f, out var p5);
+        dialog.btnBuyx5 = Bundle("Buyx5", TextKey.Of("shop-buy-count", 5), 0.5f, out var p5);
         dialog.pricex5Text = p5;
         var watch = PopupWidgets.ButtonAt(make, "Watch", panel.Object, "", new Vector2(0.8f, 0), new Vector2(0, 110), new Vector2(250, 110), "ui/button");
         dialog.btnWatch = watch;
         dialog.tmeshWatch = watch.Object.GetChild(0).GetComponent<UiText>()!;
         dialog.rectTmeshWatch = dialog.tmeshWatch.Rect;
         // The popup draws no video icon, so the label above the button keeps its place.
-        PopupWidgets.TopLabel(make, "Free", watch.Object, "FREE 1", 34f, 36, new Vector2(250, 50));
+        PopupWidgets.TopLabel(make, "Free", watch.Object, TextKey.Of("shop-free-count", 1), 34f, 36, new Vector2(250, 50));
         return root;
     }
 }

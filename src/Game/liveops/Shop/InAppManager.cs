@@ -140,7 +140,7 @@ public sealed class InAppManager : Component, IManager
             return;
         }
 
-        GameNeeds.Of(World).Popups.Notice("Notice", RestoreFailedText);
+        GameNeeds.Of(World).Popups.Notice(TeskBrailo.LocalizeManager.Peek(World, "lbl-notice", []), RestoreFailedText);
         GameLog.Info("RestorePurchases FAIL. Not supported on this platform. Current = desktop");
     }
 

@@ -1,6 +1,8 @@
 using Game.App.Needs;
 using Game.State;
 using Game.UI.Popups;
+using Localization;
+using TeskBrailo;
 using ZeltPlugins;
 
 // Member names here are the ones the rest of the game calls them by.
@@ -28,9 +30,9 @@ public static class OlderSpinFaces
         return faces;
     }
 
-    public static UiButton Button(UiMaker make, UiImage panel, string text, Vector2 at, Action click)
+    public static UiButton Button(UiMaker make, UiImage panel, string name, TextKey text, Vector2 at, Action click)
     {
-        var button = PopupWidgets.ButtonAt(make, text, panel.Object, text, new Vector2(0.5f, 0), at, new Vector2(260, 100), "ui/button-green");
+        var button = PopupWidgets.ButtonAt(make, name, panel.Object, text, new Vector2(0.5f, 0), at, new Vector2(260, 100), "ui/button-green");
         button.OnClick.AddAuthoredListener(click);
         return button;
     }
@@ -151,16 +153,16 @@ public sealed class UISpinEndgame : SingletonPopup<UISpinEndgame>
     public static void Fill(UiMaker make, SceneObject root, UISpinEndgame popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 1000);
-        PopupWidgets.Label(make, "Title", panel.Object, "Lucky Spin", 56f).Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 80));
+        PopupWidgets.Label(make, "Title", panel.Object, "", 56f).OlderKey("old_spin_lucky_title").Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 80));
         popup.faces = OlderSpinFaces.Faces(make, panel);
         popup.txtRemainToday = PopupWidgets.LabelAt(make, "Remain", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 230), new Vector2(700, 40));
         popup.bottomContent = popup.txtRemainToday.Object;
-        popup.videoGift = PopupWidgets.Label(make, "VideoGift", panel.Object, "Watch a video for a spin", 28f).Object;
+        popup.videoGift = PopupWidgets.Label(make, "VideoGift", panel.Object, "", 28f).OlderKey("old_spin_watch_video").Object;
         popup.videoGift.GetComponent<RectTransform>()!.At(new Vector2(0.5f, 0), new Vector2(0, 280), new Vector2(700, 40));
-        popup.btnFreeSpin = OlderSpinFaces.Button(make, panel, "FREE SPIN", new Vector2(0, 130), popup.ClickSpin).Object;
-        popup.btnSpin = OlderSpinFaces.Button(make, panel, "SPIN", new Vector2(-150, 130), popup.ClickSpin).Object;
-        popup.btnSubBattle = OlderSpinFaces.Button(make, panel, "SUB BATTLE", new Vector2(150, 130), popup.ClickShowSubBattle).Object;
-        OlderSpinFaces.Button(make, panel, "SKIP", new Vector2(0, 30), popup.OnCloseClick);
+        popup.btnFreeSpin = OlderSpinFaces.Button(make, panel, "FREE SPIN", TextKey.Of("spin-free"), new Vector2(0, 130), popup.ClickSpin).Object;
+        popup.btnSpin = OlderSpinFaces.Button(make, panel, "SPIN", TextKey.Of("spin-spin"), new Vector2(-150, 130), popup.ClickSpin).Object;
+        popup.btnSubBattle = OlderSpinFaces.Button(make, panel, "SUB BATTLE", TextKey.Of("spin-sub-battle"), new Vector2(150, 130), popup.ClickShowSubBattle).Object;
+        OlderSpinFaces.Button(make, panel, "SKIP", TextKey.Of("spin-skip"), new Vector2(0, 30), popup.OnCloseClick);
     }
 }
 
@@ -301,14 +303,14 @@ public sealed class UISpinEndless : SingletonPopup<UISpinEndless>
     public static void Fill(UiMaker make, SceneObject root, UISpinEndless popup, UiImage panel)
     {
         panel.Rect.SizeDelta = new Vector2(860, 1000);
-        PopupWidgets.Label(make, "Title", panel.Object, "Endless Spin", 56f).Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 80));
+        PopupWidgets.Label(make, "Title", panel.Object, "", 56f).OlderKey("old_spin_endless_title").Rect.At(new Vector2(0.5f, 1), new Vector2(0, -60), new Vector2(700, 80));
         popup.faces = OlderSpinFaces.Faces(make, panel);
         var bar = PelScripts.DailyQuestPopUp.Bar(make, panel.Object, "Progress", PelScripts.QuestArt.BarFill);
         bar.At(new Vector2(0.5f, 0), new Vector2(0, 240), new Vector2(600, 36));
         popup.imgProgress = bar.Object.GetChild(0).GetComponent<UiImage>();
         popup.txtProgress = PopupWidgets.LabelAt(make, "ProgressText", panel.Object, "", 30f, new Vector2(0.5f, 0), new Vector2(0, 290), new Vector2(300, 40));
-        OlderSpinFaces.Button(make, panel, "SPIN", new Vector2(-150, 120), popup.ClickSpin);
-        OlderSpinFaces.Button(make, panel, "SKIP", new Vector2(150, 120), popup.OnCloseClick);
+        OlderSpinFaces.Button(make, panel, "SPIN", TextKey.Of("spin-spin"), new Vector2(-150, 120), popup.ClickSpin);
+        OlderSpinFaces.Button(make, panel, "SKIP", TextKey.Of("spin-skip"), new Vector2(150, 120), popup.OnCloseClick);
     }
 }
 

@@ -3,6 +3,7 @@ using Game.Ads;
 using Game.Equipment;
 using Game.UI.Popups;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -161,7 +162,7 @@ public sealed class SpinController : SpinBase, IPopup
     {
         var t = SpinManager.SpinTicket;
         SetText(_btnSpinLeftTxt, "x" + Num(t));
-        SetText(_spinLeft, "Remaining Today: " + Num(DailyMythLimit - SpinManager.SpinMythTimesInOneDay));
+        _spinLeft?.Localize("spin-remaining-today", Num(DailyMythLimit - SpinManager.SpinMythTimesInOneDay));
         SetText(_ticketSpinBtnTxtBelow, Ratio(t));
         SetText(_ticketSpinMythTxt, Ratio(SpinManager.MythSpinTicket));
         RefreshButtons();
@@ -195,7 +196,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinTicket < 1)
         {
-            Needs.Popups.Toast("Not Enough Spin Ticket");
+            ToastKey("spin-no-ticket");
             return;
         }
 
@@ -212,7 +213,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(TeskBrailo.LocalizeManager.CheckInternet(World));
+            Needs.Popups.Toast(LocalizeManager.Offline(World));
             return;
         }
 
@@ -277,7 +278,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (!Needs.Session.IsOnline)
         {
-            Needs.Popups.Toast(TeskBrailo.LocalizeManager.CheckInternet(World));
+            Needs.Popups.Toast(LocalizeManager.Offline(World));
             return;
         }
 
@@ -288,7 +289,7 @@ public sealed class SpinController : SpinBase, IPopup
             return;
         }
 
-        Needs.Popups.Confirm("Buy More Gem", "Not enough Gem. Do you want to buy more?", () => Needs.Popups.OpenShop(1, 0));
+        Needs.Popups.Confirm(LocalizeManager.Peek(World, "spin-buy-gems-title", []), LocalizeManager.Peek(World, "spin-buy-gems-text", []), () => Needs.Popups.OpenShop(1, 0));
     }
 
     /// <summary>
@@ -376,7 +377,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.MythSpinTicket < 1)
         {
-            Needs.Popups.Toast("Not enough mythical spin ticket!");
+            ToastKey("spin-no-myth-ticket");
             return;
         }
 
@@ -398,7 +399,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= DailyMythLimit)
         {
-            Needs.Popups.Toast("Not enough remaining spin!");
+            ToastKey("spin-none-left");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -_spinMythCostGem))
         {
@@ -406,7 +407,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Needs.Popups.Toast("Not enough gem!");
+            ToastKey("shop-not-enough-gems");
         }
     }
 
@@ -419,7 +420,7 @@ public sealed class SpinController : SpinBase, IPopup
 
         if (SpinManager.SpinMythTimesInOneDay >= 1)
         {
-            Needs.Popups.Toast("Not enough remaining spin!");
+            ToastKey("spin-none-left");
         }
         else if (CurrencyDataSystem.CheckEnoughCurrency(RewardItem.Gem, -TenSpinCost))
         {
@@ -427,7 +428,7 @@ public sealed class SpinController : SpinBase, IPopup
         }
         else
         {
-            Needs.Popups.Toast("Not enough gem!");
+            ToastKey("shop-not-enough-gems");
         }
     }
 
@@ -789,7 +790,7 @@ public sealed class SpinController : SpinBase, IPopup
         while (cd >= 1)
         {
             cd--;
-            SetText(_getNextFreeTxt, "Get next free spin in " + MinutesSeconds(cd));
+            _getNextFreeTxt?.Localize("spin-next-free-in", MinutesSeconds(cd));
             yield return Wait.RealSeconds(1f);
         }
 
@@ -806,16 +807,16 @@ public sealed class SpinController : SpinBase, IPopup
         {
             w--;
             Marks(w, ready, waiting);
-            SetText(text, MinutesSeconds(w) + " <sprite=4>");
+            text?.Verbatim(MinutesSeconds(w) + " <sprite=4>");
             yield return Wait.RealSeconds(1f);
         }
 
         Usable(button, true);
         Marks(0, ready, waiting);
-        SetText(text, FreeVideoText);
+        text?.Localize(FreeVideoKey);
     }
 
-    public const string FreeVideoText = "Free <sprite=4>";
+    public const string FreeVideoKey = "spin-free-video";
 
     /// <summary>"mm : ss" of a count of seconds (the minutes count past the hour).</summary>
     public static string MinutesSeconds(int seconds) =>
@@ -859,11 +860,13 @@ public sealed class SpinController : SpinBase, IPopup
         }, page == 0 ? 0f : -width, 0.5f).SetTarget(this).SetUpdate(true);
     }
 
-    public void OnBtnLockMysticClick() => Needs.Popups.Toast("Unlock till Campaign Stage 11");
+    public void OnBtnLockMysticClick() => ToastKey("spin-myth-locked", MythUnlockLevel);
 
-    public void ShowInfo() => Needs.Popups.Toast("Spin the wheel: the 3rd, 6th and 10th spin of the day each earn a bonus.");
+    public void ShowInfo() => ToastKey("spin-info");
 
-    public void ShowMythInfo() => Needs.Popups.Toast("Up to 10 mythic spins a day with gems; the 3rd, 6th and 10th earn a bonus.");
+    public void ShowMythInfo() => ToastKey("spin-myth-info");
+
+    private void ToastKey(string key, params object[] args) => Needs.Popups.Toast(LocalizeManager.Peek(World, key, args));
 
     public void ResetSpin()
     {

@@ -88,7 +88,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
         _skipBtn?.Object.SetActive(false);
         if (_remainingTodayTxt is not null)
         {
-            _remainingTodayTxt.Text = "Remain today: " + SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _remainingTodayTxt.Localize("dialog-remain-today", SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         Instance = this;
@@ -153,7 +153,7 @@ public sealed class SpinEndGame : SpinBase, IPopup
     {
         if (_remainingTodayTxt is not null)
         {
-            _remainingTodayTxt.Text = "Remain today: " + SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture);
+            _remainingTodayTxt.Localize("dialog-remain-today", SpinManager.SpinEndGameRemain.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         _watchAdBtn?.Object.Parent?.SetActive(false);
@@ -259,14 +259,14 @@ public sealed class SpinEndGame : SpinBase, IPopup
         spin._spinObjectNormal = normalWheel.Object.Parent;
         spin._spinObjectStone = stoneWheel.Object.Parent;
         spin._spinPanels = [normalWheel.Transform, stoneWheel.Transform];
-        spin._remainingTodayTxt = SpinTemplates.Text(make, panel.Object, "Remaining", "Remain today: 10", 34f, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 50));
+        spin._remainingTodayTxt = SpinTemplates.Text(make, panel.Object, "Remaining", "", 34f, new Vector2(0.5f, 0), new Vector2(0, 330), new Vector2(600, 50));
         var buttons = make.Rect("Buttons", panel.Object).Fill();
         spin._btnsParent = buttons.Object;
         var adParent = make.Rect("Video", buttons.Object).Fill();
-        spin._watchAdBtn = SpinTemplates.Button(make, adParent.Object, "WatchAd", "SPIN <sprite=4>", new Vector2(0, 180), new Vector2(360, 130));
-        spin._freeSpinBtn = SpinTemplates.Button(make, buttons.Object, "FreeSpin", "FREE SPIN", new Vector2(0, 180), new Vector2(360, 130));
+        spin._watchAdBtn = SpinTemplates.Button(make, adParent.Object, "WatchAd", TextKey.Of("spin-video"), new Vector2(0, 180), new Vector2(360, 130));
+        spin._freeSpinBtn = SpinTemplates.Button(make, buttons.Object, "FreeSpin", TextKey.Of("spin-free"), new Vector2(0, 180), new Vector2(360, 130));
         spin._freeSpinBtn.OnClick.AddAuthoredListener(spin.FreeSpin);
-        spin._skipBtn = SpinTemplates.Button(make, panel.Object, "Skip", "SKIP", new Vector2(0, 60), new Vector2(240, 90), "ui/button");
+        spin._skipBtn = SpinTemplates.Button(make, panel.Object, "Skip", TextKey.Of("spin-skip"), new Vector2(0, 60), new Vector2(240, 90), "ui/button");
         return root;
     }
 }

@@ -70,7 +70,7 @@ public static class SpinTemplates
         return wheel.Rect;
     }
 
-    public static UiButton Button(UiMaker make, SceneObject parent, string name, string text, Vector2 at, Vector2 size, string art = "ui/button-green")
+    public static UiButton Button(UiMaker make, SceneObject parent, string name, TextKey text, Vector2 at, Vector2 size, string art = "ui/button-green")
     {
         var button = PopupWidgets.ButtonAt(make, name, parent, text, new Vector2(0.5f, 0), at, size, art);
         var label = DailyQuestPopUp.ButtonText(button);
@@ -78,6 +78,9 @@ public static class SpinTemplates
         label.FontSize = 34f;
         return button;
     }
+
+    public static UiText Text(UiMaker make, SceneObject parent, string name, TextKey text, float size, Vector2 anchor, Vector2 at, Vector2 box) =>
+        Text(make, parent, name, "", size, anchor, at, box).Localize(text);
 
     public static UiText Text(UiMaker make, SceneObject parent, string name, string text, float size, Vector2 anchor, Vector2 at, Vector2 box)
     {
@@ -93,7 +96,7 @@ public static class SpinTemplates
         var bar = new ProgressBarSpin();
         var row = make.Rect("Progress", parent).At(new Vector2(0.5f, 0), new Vector2(0, y), new Vector2(900, 150));
         bar.SpinTotalTxt = Text(make, row.Object, "Total", "0", 40f, new Vector2(0, 0.5f), new Vector2(60, -20), new Vector2(100, 60));
-        Text(make, row.Object, "Caption", "Spins today", 24f, new Vector2(0, 0.5f), new Vector2(60, 25), new Vector2(160, 30));
+        Text(make, row.Object, "Caption", TextKey.Of("spin-today"), 24f, new Vector2(0, 0.5f), new Vector2(60, 25), new Vector2(160, 30));
         float[] widths = [210f, 210f, 280f];
         var x = 140f;
         for (var k = 0; k < 3; k++)
@@ -117,7 +120,7 @@ public static class SpinTemplates
             dot.Rect.At(new Vector2(1, 1), new Vector2(-8, -8), new Vector2(26, 26));
             dot.Object.SetActive(false);
             bar.Dots[k] = dot.Object;
-            var tick = PopupWidgets.LabelAt(make, "Tick", reward.Object, "<color=#6CFF7A>DONE</color>", 22f,
+            var tick = PopupWidgets.LabelAt(make, "Tick", reward.Object, TextKey.Of("spin-done-mark"), 22f,
                 new Vector2(0.5f, 0), new Vector2(0, -14), new Vector2(100, 28));
             tick.Object.SetActive(false);
             bar.Ticks[k] = tick.Object;
@@ -135,10 +138,10 @@ public static class SpinTemplates
         var spin = (SpinController)basePopup;
         spin._destroyOnDisable = true;
 
-        spin._normalTabBtn = PopupWidgets.ButtonAt(make, "NormalTab", panel.Object, "NORMAL",
+        spin._normalTabBtn = PopupWidgets.ButtonAt(make, "NormalTab", panel.Object, TextKey.Of("mode-normal"),
             new Vector2(0.5f, 1), new Vector2(-170, -150), new Vector2(300, 90), "ui/button");
         spin._normalTabBtn.OnClick.AddAuthoredListener(spin.OnNormalSpinTabBtnClick);
-        spin._mythTabBtn = PopupWidgets.ButtonAt(make, "MythTab", panel.Object, "MYTHIC",
+        spin._mythTabBtn = PopupWidgets.ButtonAt(make, "MythTab", panel.Object, TextKey.Of("spin-mythic"),
             new Vector2(0.5f, 1), new Vector2(170, -150), new Vector2(300, 90), "ui/button");
         spin._mythTabBtn.OnClick.AddAuthoredListener(spin.OnMythicalTabBtnClick);
 
@@ -153,21 +156,21 @@ public static class SpinTemplates
         // Normal page.
         spin._spinePanel = Wheel(make, page0.Object, SpinArt.NormalFace, normal, new Vector2(0, -360)).Transform;
         spin._btnSpinLeftTxt = Text(make, page0.Object, "Tickets", "x0", 36f, new Vector2(0, 1), new Vector2(110, -40), new Vector2(180, 50));
-        Text(make, page0.Object, "TicketsCaption", "Tickets", 24f, new Vector2(0, 1), new Vector2(110, -80), new Vector2(180, 30));
+        Text(make, page0.Object, "TicketsCaption", TextKey.Of("spin-tickets"), 24f, new Vector2(0, 1), new Vector2(110, -80), new Vector2(180, 30));
         var info = PopupWidgets.ButtonAt(make, "Info", page0.Object, "?", new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
         info.OnClick.AddAuthoredListener(spin.ShowInfo);
 
-        spin._btnSpinTicketBelow = Button(make, page0.Object, "TicketSpin", "TICKET", new Vector2(-310, 440), new Vector2(270, 130));
+        spin._btnSpinTicketBelow = Button(make, page0.Object, "TicketSpin", TextKey.Of("spin-ticket"), new Vector2(-310, 440), new Vector2(270, 130));
         spin._btnSpinTicketBelow.OnClick.AddAuthoredListener(spin.SpinBtn);
         spin._ticketSpinBtnTxtBelow = Text(make, spin._btnSpinTicketBelow.Object, "Count", "0/1", 26f, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(200, 30));
         DailyQuestPopUp.ButtonText(spin._btnSpinTicketBelow).Rect.Fill(0, 30, 0, 0);
-        spin._spinFreeBtn = Button(make, page0.Object, "FreeSpin", "FREE SPIN", new Vector2(0, 440), new Vector2(300, 130));
+        spin._spinFreeBtn = Button(make, page0.Object, "FreeSpin", TextKey.Of("spin-free"), new Vector2(0, 440), new Vector2(300, 130));
         spin._spinFreeBtn.OnClick.AddAuthoredListener(spin.FreeSpinBtn);
-        spin._spinAdBtn = Button(make, page0.Object, "VideoSpin", SpinController.FreeVideoText, new Vector2(0, 440), new Vector2(300, 130), "ui/button");
+        spin._spinAdBtn = Button(make, page0.Object, "VideoSpin", TextKey.Of(SpinController.FreeVideoKey), new Vector2(0, 440), new Vector2(300, 130), "ui/button");
         spin._spinAdBtn.OnClick.AddAuthoredListener(spin.AdSpinBtn);
         spin._adSpinBtnTxt = DailyQuestPopUp.ButtonText(spin._spinAdBtn);
         (spin._notiSpinAd, spin._nextSpinAd) = Marks(make, spin._spinAdBtn.Object);
-        spin._spinGoldBtn = Button(make, page0.Object, "GemSpin", "SPIN", new Vector2(310, 440), new Vector2(270, 130));
+        spin._spinGoldBtn = Button(make, page0.Object, "GemSpin", TextKey.Of("spin-spin"), new Vector2(310, 440), new Vector2(270, 130));
         spin._spinGoldBtn.OnClick.AddAuthoredListener(spin.GemSpinBtn);
         DailyQuestPopUp.ButtonText(spin._spinGoldBtn).Rect.Fill(0, 30, 0, 0);
         spin._spinGoldCostTxt = Text(make, spin._spinGoldBtn.Object, "Cost", "20", 28f, new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(200, 32));
@@ -180,24 +183,24 @@ public static class SpinTemplates
         var mythCells = new List<SceneObject>();
         spin._mythSpinPanel = Wheel(make, page1.Object, SpinArt.MythFace, myth, new Vector2(0, -360), mythCells).Transform;
         spin._objectsOrigin = [.. mythCells];
-        spin._spinLeft = Text(make, page1.Object, "Remaining", "Remaining Today: 10", 30f, new Vector2(0, 1), new Vector2(170, -50), new Vector2(320, 50));
+        spin._spinLeft = Text(make, page1.Object, "Remaining", "", 30f, new Vector2(0, 1), new Vector2(170, -50), new Vector2(320, 50));
         var mythInfo = PopupWidgets.ButtonAt(make, "Info", page1.Object, "?", new Vector2(1, 1), new Vector2(-70, -50), new Vector2(80, 80));
         mythInfo.OnClick.AddAuthoredListener(spin.ShowMythInfo);
 
         var buttons = make.Rect("Buttons", page1.Object).Fill();
         spin._btns = buttons.Object;
-        spin._ticketMythicalSpinButton = Button(make, buttons.Object, "MythTicket", "TICKET", new Vector2(-345, 440), new Vector2(210, 130));
+        spin._ticketMythicalSpinButton = Button(make, buttons.Object, "MythTicket", TextKey.Of("spin-ticket"), new Vector2(-345, 440), new Vector2(210, 130));
         DailyQuestPopUp.ButtonText(spin._ticketMythicalSpinButton).Rect.Fill(0, 30, 0, 0);
         spin._ticketSpinMythTxt = Text(make, spin._ticketMythicalSpinButton.Object, "Count", "0/1", 26f, new Vector2(0.5f, 0), new Vector2(0, 22), new Vector2(180, 30));
-        spin._adMysticSpinBtn = Button(make, buttons.Object, "MythVideo", SpinController.FreeVideoText, new Vector2(-115, 440), new Vector2(210, 130), "ui/button");
+        spin._adMysticSpinBtn = Button(make, buttons.Object, "MythVideo", TextKey.Of(SpinController.FreeVideoKey), new Vector2(-115, 440), new Vector2(210, 130), "ui/button");
         spin._adMysticSpinBtn.OnClick.AddAuthoredListener(spin.MythSpinAd);
         spin._adMysticSpinTxt = DailyQuestPopUp.ButtonText(spin._adMysticSpinBtn);
         (spin._notiMythSpinAd, spin._nextMythSpinAd) = Marks(make, spin._adMysticSpinBtn.Object);
-        spin._gemMythicalSpinButton = Button(make, buttons.Object, "MythGem", "SPIN", new Vector2(115, 440), new Vector2(210, 130));
+        spin._gemMythicalSpinButton = Button(make, buttons.Object, "MythGem", TextKey.Of("spin-spin"), new Vector2(115, 440), new Vector2(210, 130));
         DailyQuestPopUp.ButtonText(spin._gemMythicalSpinButton).Rect.Fill(0, 30, 0, 0);
         spin._spinMythCostTxt = Text(make, spin._gemMythicalSpinButton.Object, "Cost", "30", 28f, new Vector2(0.5f, 0), new Vector2(10, 24), new Vector2(120, 32));
         Text(make, spin._gemMythicalSpinButton.Object, "Gem", "<sprite=1>", 28f, new Vector2(0.5f, 0), new Vector2(-40, 24), new Vector2(40, 32));
-        spin._gem10MythicalSpinButton = Button(make, buttons.Object, "MythGem10", "SPIN x10", new Vector2(345, 440), new Vector2(210, 130));
+        spin._gem10MythicalSpinButton = Button(make, buttons.Object, "MythGem10", TextKey.Of("spin-x10"), new Vector2(345, 440), new Vector2(210, 130));
         DailyQuestPopUp.ButtonText(spin._gem10MythicalSpinButton).Rect.Fill(0, 30, 0, 0);
         Text(make, spin._gem10MythicalSpinButton.Object, "Cost", "<sprite=1> " + SpinController.TenSpinCost.ToString(CultureInfo.InvariantCulture), 28f,
             new Vector2(0.5f, 0), new Vector2(0, 24), new Vector2(160, 32));
@@ -227,7 +230,7 @@ public static class SpinTemplates
         spin._cloneDes = destinations;
         spin._clonePos = make.Rect("Copies", page1.Object).Fill().Transform;
 
-        var lockButton = PopupWidgets.ButtonAt(make, "Locked", page1.Object, "LOCKED\nReach Campaign Stage 11",
+        var lockButton = PopupWidgets.ButtonAt(make, "Locked", page1.Object, TextKey.Of("spin-myth-locked-button", SpinController.MythUnlockLevel),
             new Vector2(0.5f, 0), new Vector2(0, 300), new Vector2(960, 560), "ui/panel");
         ((UiImage)lockButton.TargetGraphic!).Colour = new Colour(0.08f, 0.08f, 0.16f, 0.92f);
         lockButton.OnClick.AddAuthoredListener(spin.OnBtnLockMysticClick);

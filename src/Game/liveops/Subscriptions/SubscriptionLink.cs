@@ -16,7 +16,7 @@ public static class SubscriptionLink
 {
     public const string DayCommand = "sbd";
     public const string CancelCommand = "sbx";
-    public const string ManageTitle = "Manage subscriptions";
+    public const string ManageTitleKey = "sub-manage-title";
 
     private static readonly Queue<(int Kind, List<(string Kind, int Amount)> Rows)> Due = new();
     private static bool _registered;
@@ -205,12 +205,12 @@ public static class SubscriptionLink
         var renewing = ClientSubscriptionManager.Records.Values.Where(r => r.Active && r.AutoRenew).ToList();
         if (renewing.Count == 0)
         {
-            GameNeeds.Of(world).Popups.Notice(ManageTitle, "No subscription renews.");
+            GameNeeds.Of(world).Popups.Notice(TeskBrailo.LocalizeManager.Peek(world, ManageTitleKey, []), TeskBrailo.LocalizeManager.Peek(world, "sub-none-renews", []));
             return;
         }
 
         var names = string.Join(", ", renewing.Select(r => SubscriptionContent.Of(r.Kind)?.Title ?? r.Sku));
-        GameNeeds.Of(world).Popups.Confirm(ManageTitle, "Stop renewing " + names + "? The paid days run to their end.", () =>
+        GameNeeds.Of(world).Popups.Confirm(TeskBrailo.LocalizeManager.Peek(world, ManageTitleKey, []), TeskBrailo.LocalizeManager.Peek(world, "sub-stop-renewing", [names]), () =>
         {
             foreach (var record in renewing)
             {

@@ -121,7 +121,7 @@ public sealed class SelectPlayOptionPopUp : PopUpBase, IPopup
         if (d is null)
         {
             GameLog.Info("Auto play refused by the server");
-            ToastManager.instance?.Show("Auto play is not available right now.", 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Peek(World, "autoplay-unavailable", []), 1f, ToastObj.ToastType.Mid);
             StopRoutine(_wait);
             _wait = null;
             BackSystem.Instance.SetLockBack(false);

@@ -194,7 +194,7 @@ public sealed class OnlyBossTypeManager : Component
         view.Material = level == 0 ? ColorStatic.Instance.GrayScale : null;
         if (_droneTxt is not null)
         {
-            _droneTxt.Text = level > 0 ? "Owned" : "UFO Wanted";
+            _droneTxt.Localize(level > 0 ? "lbl-owned" : "boss-ufo-wanted");
         }
     }
 
@@ -617,7 +617,7 @@ public sealed class UIRewardBoss : Component
         WidgetServices.Click(World);
         if (!Game.ModeRewardServices.Of(World).IsOnline())
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;
         }
 
@@ -632,8 +632,7 @@ public sealed class UIRewardBoss : Component
         }
         else
         {
-            var requires = Localization.LocalizationManager.Instance?.GetLocalizedValue(Localization.LocalizationKey.msg_require) is { Length: > 0 } text ? text : "Requires";
-            ToastManager.instance?.Show(requires + " 3 stars", 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, "boss-need-3-stars", []), 1f);
         }
     }
 

@@ -220,7 +220,7 @@ public sealed class ColumnHeroic : Component
 /// <summary>The numbered circle of a stage: a touch opens the stage's pre-play panel, or says the stage is locked.</summary>
 public sealed class HeroicLevelUI : Component, IPointerClickHandler
 {
-    public const string LockedToast = "You need to pass the previous levels!";
+    public const string LockedKey = "heroic-pass-previous";
 
     public UiImage? mainColor;
     public UiText? lvText;
@@ -250,7 +250,7 @@ public sealed class HeroicLevelUI : Component, IPointerClickHandler
 
         if (levelIndex > (ColumnHeroicManager.Instance?.heroicLevelCurrentIndex ?? HeroicManager.Stage))
         {
-            ToastManager.instance?.Show(LockedToast, 1f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, LockedKey, []), 1f);
             Log.Info("Heroic map: stage " + (levelIndex + 1) + " is locked");
             return;
         }

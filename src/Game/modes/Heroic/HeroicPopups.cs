@@ -83,7 +83,7 @@ public sealed class HeroicServices(World world, IHeroicServer? server = null, IH
             return true;
         }
 
-        Toast(LocalizeManager.CheckInternet(world));
+        Toast(TeskBrailo.LocalizeManager.Offline(world));
         return false;
     }
 
@@ -170,7 +170,7 @@ public sealed class HeroicUI : Component
 
         DropOpener();
         ServerProcessUI.Instance?.ForceHideWaiting();
-        HeroicServices.Of(World).Toast(LocalizeManager.CheckInternet(World));
+        HeroicServices.Of(World).Toast(TeskBrailo.LocalizeManager.Offline(World));
     }
 
     private void DropOpener()
@@ -399,9 +399,10 @@ public sealed class HeroicRewardPopUp : HeroicMapPopUp, IPopup
 /// <summary>One tier of the track: the stage's free and paid rewards, their claim, lock and claimed marks.</summary>
 public sealed class EachHeroicReward : Component
 {
-    public const string AlreadyClaimed = "Already claim";
-    public const string PassFirst = "Buy Heroic Pass first to unlock this reward";
-    public const string RefusedToast = "The reward could not be claimed now. Try again later.";
+    public const string AlreadyClaimedKey = "mail-already-claimed";
+    public const string PassFirstKey = "heroic-pass-first";
+    public const string RefusedKey = "heroic-claim-refused";
+    public const string UnlockKey = "heroic-stage-locked-reward";
 
     public UiImage? _middle;
     public UiImage? _middle2;
@@ -526,7 +527,7 @@ public sealed class EachHeroicReward : Component
     {
         if (Locked)
         {
-            HeroicServices.Of(World).Toast(UnlockText(Stage));
+            Tell(World, UnlockKey, Stage);
         }
     }
 
@@ -534,16 +535,16 @@ public sealed class EachHeroicReward : Component
     {
         if (Locked)
         {
-            HeroicServices.Of(World).Toast(UnlockText(Stage));
+            Tell(World, UnlockKey, Stage);
         }
         else if (!HeroicManager.Active)
         {
-            HeroicServices.Of(World).Toast(PassFirst);
+            Tell(World, PassFirstKey);
         }
     }
 
-    public static string UnlockText(int stage) =>
-        string.Format(CultureInfo.InvariantCulture, "Complete stage {0} in Heroic mode to unlock this reward!", stage);
+    private static void Tell(World world, string key, params object[] args) =>
+        HeroicServices.Of(world).Toast(TeskBrailo.LocalizeManager.Peek(world, key, args));
 
     public void OnFreeBtnClick() => Claim(paid: false);
 
@@ -558,7 +559,7 @@ public sealed class EachHeroicReward : Component
     {
         if (paid ? PaidClaimed : FreeClaimed)
         {
-            HeroicServices.Of(World).Toast(AlreadyClaimed);
+            Tell(World, AlreadyClaimedKey);
             return;
         }
 
@@ -583,7 +584,7 @@ public sealed class EachHeroicReward : Component
             if (d is null)
             {
                 GameLog.Info("Heroic: the claim of tier " + stage.ToString(CultureInfo.InvariantCulture) + (paid ? " paid" : " free") + " was refused or lost");
-                HeroicServices.Of(world).Toast(RefusedToast);
+                Tell(world, RefusedKey);
                 return;
             }
 

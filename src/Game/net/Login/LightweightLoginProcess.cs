@@ -97,7 +97,7 @@ public sealed class LightweightLoginProcess : Component
 
     public void ClickBtnRequireLoginHandle()
     {
-        BackendServices.Of(World).Toasts.Show(TeskBrailo.LocalizeManager.CheckInternet(World), 1f, top: false);
+        BackendServices.Of(World).Toasts.Show(TeskBrailo.LocalizeManager.Offline(World), 1f, top: false);
         _ = EnterTryLoginAsync();
     }
 

@@ -14,10 +14,10 @@ namespace Game.PvP;
 /// </summary>
 public sealed class PvPDailyStrip : Component
 {
-    public const string NotReachedToast = "Please reach certain point to claim this reward!";
-    public const string ClaimedToast = "Reward already claimed!";
-    public const string OfflineToast = "You are offline: connect to claim this reward";
-    public const string RefusedToast = "The reward could not be claimed: please try again";
+    public const string NotReachedKey = "pvp-reach-points";
+    public const string ClaimedKey = "pvp-reward-claimed";
+    public const string OfflineKey = "pvp-offline-claim";
+    public const string RefusedKey = "pvp-claim-refused";
     public const float AnswerTimeout = PvPRankingPopup.AnswerTimeout;
 
     private static readonly Colour Locked = new(0.2f, 0.22f, 0.3f);
@@ -111,10 +111,10 @@ public sealed class PvPDailyStrip : Component
         switch (PvPSeasonMirror.GetDailyDataSuccess ? PvPSeasonMirror.ProcessStatus(index) : 0)
         {
             case 0:
-                GameNeeds.Of(World).Popups.Toast(NotReachedToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NotReachedKey, []));
                 return;
             case 2:
-                GameNeeds.Of(World).Popups.Toast(ClaimedToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ClaimedKey, []));
                 return;
         }
 
@@ -125,7 +125,7 @@ public sealed class PvPDailyStrip : Component
 
         if (!PvPSeasonCalls.ClaimPvPDailyReward(World, index, d => OnClaimAnswered(index, d)))
         {
-            GameNeeds.Of(World).Popups.Toast(OfflineToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, OfflineKey, []));
             return;
         }
 
@@ -140,7 +140,7 @@ public sealed class PvPDailyStrip : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 PvPSeasonCalls.ForgetDaily(index);
-                GameNeeds.Of(World).Popups.Toast(PvPRankingPopup.NoAnswerToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PvPRankingPopup.NoAnswerKey, []));
                 yield break;
             }
 
@@ -159,7 +159,7 @@ public sealed class PvPDailyStrip : Component
         var links = PvPRoomLinks.Of(World);
         if (d is null)
         {
-            GameNeeds.Of(World).Popups.Toast(RefusedToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, RefusedKey, []));
             UpdateUi();
             return;
         }

@@ -11,7 +11,7 @@ public sealed class PvPNewPopUp : PopupShell, IPopup
 {
     public static SceneObject BuildTemplate(UiMaker make, PopupKey key) => PopupCatalogue.BuildShell(make, key, "PvP", "Find Match");
 
-    public const string UnlockShipsToast = "Please unlock at least 3 ships to play this mode";
+    public const string UnlockShipsKey = "pvp-unlock-3-ships";
 
     protected override void OnStarted()
     {
@@ -35,7 +35,7 @@ public sealed class PvPNewPopUp : PopupShell, IPopup
 
         if (HomeServices.Of(World).TotalShipUnlock() < 3)
         {
-            ToastManager.instance?.Show(UnlockShipsToast, 0.75f);
+            ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Peek(World, UnlockShipsKey, []), 0.75f);
             return;
         }
 

@@ -18,7 +18,7 @@ public static class PvPRanking
     public const string EndSeasonRewardPath = "ScriptableObject/Arena/ArenaEndSeasonReward";
     public const string DailyRewardPath = "ScriptableObject/Arena/DailyArenaReward";
     public const string CollectHintKey = "pvp-collect-before-season";
-    public const string ClaimFirstToast = "Please claim season reward and reset to play new season";
+    public const string ClaimFirstKey = "pvp-claim-season-first";
 
     public static PvPRankRowState Row(int index)
     {

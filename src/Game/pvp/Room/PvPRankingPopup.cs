@@ -17,10 +17,10 @@ public sealed class PvPRankingPopup : Component
     public const float RowHeight = 120f;
     public const float AnswerTimeout = 15f;
     public const float ResetLockSeconds = 1.5f;
-    public const string NoAnswerToast = "The server did not answer: please try again";
-    public const string PaymentFailToast = "Payment failed";
-    public const string PassRefusedToast = "The pass could not be recorded: please try again later";
-    public const string ClaimRefusedToast = "The season's rewards could not be claimed: please try again";
+    public const string NoAnswerKey = "pvp-no-answer";
+    public const string PaymentFailKey = "pvp-payment-failed";
+    public const string PassRefusedKey = "pvp-pass-refused";
+    public const string ClaimRefusedKey = "pvp-season-claim-refused";
 
     private static readonly Colour RowColour = new(0.15f, 0.18f, 0.3f);
     private static readonly Colour OwnColour = new(0.2f, 0.55f, 0.35f);
@@ -218,7 +218,7 @@ public sealed class PvPRankingPopup : Component
             {
                 PvPSeasonCalls.ForgetClaim();
                 ServerProcessUI.Instance?.HideWaiting();
-                GameNeeds.Of(World).Popups.Toast(NoAnswerToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NoAnswerKey, []));
                 yield break;
             }
 
@@ -237,7 +237,7 @@ public sealed class PvPRankingPopup : Component
 
         if (d is null)
         {
-            GameNeeds.Of(World).Popups.Toast(ClaimRefusedToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, ClaimRefusedKey, []));
             UpdateUI();
             return;
         }
@@ -347,7 +347,7 @@ public sealed class PvPRankingPopup : Component
             }
             else if (!cancelled)
             {
-                GameNeeds.Of(World).Popups.Toast(PaymentFailToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PaymentFailKey, []));
             }
         });
     }
@@ -361,7 +361,7 @@ public sealed class PvPRankingPopup : Component
             if (World.Clock.UnscaledTime - start >= AnswerTimeout)
             {
                 Lock(false);
-                GameNeeds.Of(World).Popups.Toast(NoAnswerToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, NoAnswerKey, []));
                 yield break;
             }
 
@@ -382,7 +382,7 @@ public sealed class PvPRankingPopup : Component
 
             if (d is null)
             {
-                GameNeeds.Of(World).Popups.Toast(PassRefusedToast);
+                GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PassRefusedKey, []));
                 return;
             }
 

@@ -20,7 +20,7 @@ public enum PvPSelectMode
 /// </summary>
 public sealed class PvPRoomScreen : Component
 {
-    public const string MinShipsToast = "Please play 1 game in public room first !!";
+    public const string MinShipsKey = "pvp-public-game-first";
     public const int RoomIdLimit = 10;
     public const float CardFlyFrom = 1000f;
 
@@ -334,7 +334,7 @@ public sealed class PvPRoomScreen : Component
     {
         PvPRoomLinks.Click();
         PvPRoomLinks.Of(World).SendInvitation();
-        GameNeeds.Of(World).Popups.Toast("Invitation posted in the world chat");
+        GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "pvp-invite-posted", []));
     }
 
     // ---- Mode choice ----
@@ -384,7 +384,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (!PvPSeasonMirror.MayPlay())
         {
-            GameNeeds.Of(World).Popups.Toast(PvPRanking.ClaimFirstToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, PvPRanking.ClaimFirstKey, []));
             return;
         }
 
@@ -425,7 +425,7 @@ public sealed class PvPRoomScreen : Component
         var squad = PvPArenaPanel.StoredSquad(World);
         if (squad is null)
         {
-            GameNeeds.Of(World).Popups.Toast(MinShipsToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, MinShipsKey, []));
         }
 
         return squad;
@@ -455,7 +455,7 @@ public sealed class PvPRoomScreen : Component
 
         if (room.Length == 0)
         {
-            GameNeeds.Of(World).Popups.Toast("Type the room id your friend shared");
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "pvp-room-id-needed", []));
             return;
         }
 
@@ -468,7 +468,7 @@ public sealed class PvPRoomScreen : Component
     {
         if (PvPArenaPanel.StoredSquad(World) is not { } ships)
         {
-            GameNeeds.Of(World).Popups.Toast(MinShipsToast);
+            GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, MinShipsKey, []));
             return;
         }
 

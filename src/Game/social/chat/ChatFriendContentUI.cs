@@ -1,6 +1,7 @@
 using Game.Social;
 using Game.UI;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -279,7 +280,15 @@ public sealed class ChatFriendContentUI : Singleton<ChatFriendContentUI>
 
         if (friendStatusText is not null)
         {
-            friendStatusText.Text = isOnline ? "Online" : status;
+            if (isOnline)
+            {
+                friendStatusText.Localize("chat-online");
+            }
+            else
+            {
+                friendStatusText.Verbatim(status);
+            }
+
             friendStatusText.Colour = isOnline ? SocialUi.Online : SocialUi.Offline;
         }
 
@@ -399,7 +408,7 @@ public sealed class ChatFriendElementUI : Component
 
         if (username is not null)
         {
-            username.Text = Engine.Ui.RichText.Escape(name) + " (Lv." + level.ToString(System.Globalization.CultureInfo.InvariantCulture) + ")";
+            username.Localize("board-name-level", Engine.Ui.RichText.Escape(name), level.ToString(System.Globalization.CultureInfo.InvariantCulture));
         }
 
         isOnline = string.IsNullOrEmpty(offlineTime);
@@ -534,7 +543,7 @@ public sealed class ChatFriendElementUI : Component
         ui.offlineText = PopupWidgets.Label(make, "Offline", row.Object, "", 28f, UiAlignment.MiddleLeft);
         ui.offlineText.Colour = SocialUi.Offline;
         ui.offlineText.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
-        var online = PopupWidgets.Label(make, "Online", row.Object, "Online", 28f, UiAlignment.MiddleLeft);
+        var online = PopupWidgets.Label(make, "Online", row.Object, TextKey.Of("chat-online"), 28f, UiAlignment.MiddleLeft);
         online.Colour = SocialUi.Online;
         online.Rect.Place(new Vector2(0, 0), new Vector2(0.55f, 0.5f), new Vector2(0, 0.5f), new Vector2(AvatarSpace, 0), Vector2.Zero);
         ui.onlineStatus = online.Object;
@@ -546,21 +555,21 @@ public sealed class ChatFriendElementUI : Component
         var friend = make.Rect("Friend", row.Object).Fill();
         ui.friendContainer = friend.Object;
         var right = new Vector2(1, 0.5f);
-        ui.chatFriendBtn = SocialUi.SmallButton(make, friend.Object, "Chat", "Chat", right, new Vector2(-370, 0), new Vector2(130, 84));
-        ui.giftBtn = SocialUi.SmallButton(make, friend.Object, "Gift", "Gift", right, new Vector2(-225, 0), new Vector2(130, 84), "ui/button-green");
-        ui.receiveBtn = SocialUi.SmallButton(make, friend.Object, "Receive", "Get +2", right, new Vector2(-80, 0), new Vector2(140, 84), "ui/button-green");
+        ui.chatFriendBtn = SocialUi.SmallButton(make, friend.Object, "Chat", TextKey.Of("title-chat"), right, new Vector2(-370, 0), new Vector2(130, 84));
+        ui.giftBtn = SocialUi.SmallButton(make, friend.Object, "Gift", TextKey.Of("chat-gift"), right, new Vector2(-225, 0), new Vector2(130, 84), "ui/button-green");
+        ui.receiveBtn = SocialUi.SmallButton(make, friend.Object, "Receive", TextKey.Of("chat-get-energy", 2), right, new Vector2(-80, 0), new Vector2(140, 84), "ui/button-green");
 
         var request = make.Rect("Request", row.Object).Fill();
         ui.requestContainer = request.Object;
-        ui.acceptBtn = SocialUi.SmallButton(make, request.Object, "Accept", "Accept", right, new Vector2(-240, 0), new Vector2(160, 84), "ui/button-green");
-        ui.rejectBtn = SocialUi.SmallButton(make, request.Object, "Decline", "Decline", right, new Vector2(-80, 0), new Vector2(160, 84));
+        ui.acceptBtn = SocialUi.SmallButton(make, request.Object, "Accept", TextKey.Of("chat-accept"), right, new Vector2(-240, 0), new Vector2(160, 84), "ui/button-green");
+        ui.rejectBtn = SocialUi.SmallButton(make, request.Object, "Decline", TextKey.Of("chat-decline"), right, new Vector2(-80, 0), new Vector2(160, 84));
 
         var invite = make.Rect("Invite", row.Object).Fill();
         ui.inviteContainer = invite.Object;
-        ui.inviteBtn = SocialUi.SmallButton(make, invite.Object, "InviteBtn", "Invite", right, new Vector2(-90, 0), new Vector2(160, 84), "ui/button-green");
+        ui.inviteBtn = SocialUi.SmallButton(make, invite.Object, "InviteBtn", TextKey.Of("chat-invite"), right, new Vector2(-90, 0), new Vector2(160, 84), "ui/button-green");
         ui.inviteMsgText = PopupWidgets.Label(make, "InviteMsg", invite.Object, "", 28f, UiAlignment.MiddleRight);
         ui.inviteMsgText.Rect.Place(new Vector2(0.55f, 0), new Vector2(1, 1), new Vector2(1, 0.5f), new Vector2(-190, 0), Vector2.Zero);
-        ui.inviteMsgText.Text = "Add as friend";
+        ui.inviteMsgText.Localize("chat-add-friend");
         ui.invitedGO = Mark(make, invite.Object, "Invited", "Invited");
         ui.acceptInviteGO = Mark(make, invite.Object, "AcceptInvite", "Invited you");
         ui.friendGO = Mark(make, invite.Object, "FriendMark", "Friend");

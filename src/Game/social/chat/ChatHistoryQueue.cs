@@ -1,5 +1,6 @@
 using Game.Social;
 using TamselLibrary.Ultilities;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -110,7 +111,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
         ShowAvatar(userID, avatarIndex);
         if (usernameText is not null)
         {
-            usernameText.Text = RichText.Escape(username) + " invites you to a PvP room";
+            usernameText.Localize("chat-pvp-invite", RichText.Escape(username));
         }
 
         if (timeText is not null)
@@ -129,7 +130,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
         {
             if (ChatPvPLinks.Of(World).GetShipInSlot(slot) == -1)
             {
-                Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Please play 1 public game first!!");
+                Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, "chat-pvp-need-public-game", []));
                 return;
             }
         }
@@ -140,7 +141,7 @@ public sealed class InvitePvPBattleFormChatUI : ChatMsgUI
         }
         else
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Please unlock 3 ship first!!!");
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, "chat-pvp-need-ships", []));
         }
     }
 }

@@ -15,6 +15,9 @@ namespace Game;
 [Popup("chatPopup", PopupLayer.Behind, Cached = true)]
 public sealed class ChatPopup : BasePopupUI, IPopup
 {
+    // The challenge button names the mode, written alike in every language.
+    private const string PvPMark = "PvP";
+
     public static int NotiGlobalVal;
 
     public SceneObject? friendNoti;
@@ -56,7 +59,14 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         if (countryImage is not null)
         {
             var country = ChatAccount.Of(World).Me.Country;
-            countryImage.Text = string.IsNullOrEmpty(country) ? "" : "Room: " + Engine.Ui.RichText.Escape(country);
+            if (string.IsNullOrEmpty(country))
+            {
+                countryImage.Verbatim("");
+            }
+            else
+            {
+                countryImage.Localize("chat-room", Engine.Ui.RichText.Escape(country));
+            }
         }
     }
 
@@ -112,7 +122,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
             ui.usernameText = nameLabel;
             ui.timeText = message;
             ui.avatarImg = avatar;
-            var join = PopupWidgets.Button(make, "Join", card.Object, "Join", new Vector2(160, 80), "ui/button-green");
+            var join = PopupWidgets.Button(make, "Join", card.Object, TextKey.Of("pvp-join"), new Vector2(160, 80), "ui/button-green");
             join.Object.AddComponent<UiLayoutElement>().IgnoreLayout = true;
             join.Rect.At(new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(160, 80));
             ui.joinBtn = join;
@@ -140,9 +150,9 @@ public sealed class ChatPopup : BasePopupUI, IPopup
 
         // Tabs.
         var bar = panel.Object.AddComponent<ChatTab>();
-        var world = SocialUi.SmallButton(make, panel.Object, "World", "World", top, new Vector2(-320, -165), new Vector2(300, 90), "ui/tab");
-        var country = SocialUi.SmallButton(make, panel.Object, "Country", "Country", top, new Vector2(0, -165), new Vector2(300, 90), "ui/tab");
-        var friends = SocialUi.SmallButton(make, panel.Object, "Friends", "Friends", top, new Vector2(320, -165), new Vector2(300, 90), "ui/tab");
+        var world = SocialUi.SmallButton(make, panel.Object, "World", TextKey.Of("chat-world"), top, new Vector2(-320, -165), new Vector2(300, 90), "ui/tab");
+        var country = SocialUi.SmallButton(make, panel.Object, "Country", TextKey.Of("chat-country"), top, new Vector2(0, -165), new Vector2(300, 90), "ui/tab");
+        var friends = SocialUi.SmallButton(make, panel.Object, "Friends", TextKey.Of("chat-friends"), top, new Vector2(320, -165), new Vector2(300, 90), "ui/tab");
         dialog.friendNoti = InboxTexts.HiddenDot(make, friends.Object, 12, 30);
         bar.tabs = [world, country, friends];
         world.OnClick.AddListener(bar.ShowWorld);
@@ -183,10 +193,10 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         chat.inputText = input;
         var emojiBtn = SocialUi.SmallButton(make, body.Object, "EmojiBtn", ":)", new Vector2(0, 0), new Vector2(55, 75), new Vector2(100, 110));
         emojiBtn.OnClick.AddListener(chat.SetShowEmoji);
-        var challenge = SocialUi.SmallButton(make, body.Object, "Challenge", "PvP", new Vector2(1, 0), new Vector2(-225, 75), new Vector2(120, 110));
+        var challenge = SocialUi.SmallButton(make, body.Object, "Challenge", PvPMark, new Vector2(1, 0), new Vector2(-225, 75), new Vector2(120, 110));
         challenge.OnClick.AddListener(chat.SendInviteJoinPvPBattle);
         chat.challengeBtn = challenge;
-        var send = SocialUi.SmallButton(make, body.Object, "Send", "Send", new Vector2(1, 0), new Vector2(-80, 75), new Vector2(160, 110), "ui/button-green");
+        var send = SocialUi.SmallButton(make, body.Object, "Send", TextKey.Of("chat-send"), new Vector2(1, 0), new Vector2(-80, 75), new Vector2(160, 110), "ui/button-green");
         var sendUi = send.Object.AddComponent<ChatSendMsgBtnUI>();
         sendUi.btn = send;
         sendUi.sendIcon = send.Object.Find("Text");
@@ -224,9 +234,9 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         friendsUi.chatContent = chat;
         bar.friendContent = friendsUi;
         var subTop = new Vector2(0.5f, 1);
-        var subFriend = SocialUi.SmallButton(make, friendsArea.Object, "SubFriend", "Friends", subTop, new Vector2(-320, -45), new Vector2(300, 80), "ui/tab");
-        var subRequest = SocialUi.SmallButton(make, friendsArea.Object, "SubRequest", "Requests", subTop, new Vector2(0, -45), new Vector2(300, 80), "ui/tab");
-        var subInvite = SocialUi.SmallButton(make, friendsArea.Object, "SubInvite", "Add friend", subTop, new Vector2(320, -45), new Vector2(300, 80), "ui/tab");
+        var subFriend = SocialUi.SmallButton(make, friendsArea.Object, "SubFriend", TextKey.Of("chat-friends"), subTop, new Vector2(-320, -45), new Vector2(300, 80), "ui/tab");
+        var subRequest = SocialUi.SmallButton(make, friendsArea.Object, "SubRequest", TextKey.Of("chat-requests"), subTop, new Vector2(0, -45), new Vector2(300, 80), "ui/tab");
+        var subInvite = SocialUi.SmallButton(make, friendsArea.Object, "SubInvite", TextKey.Of("chat-add-friend-tab"), subTop, new Vector2(320, -45), new Vector2(300, 80), "ui/tab");
         dialog.friendListNoti = InboxTexts.HiddenDot(make, subFriend.Object, 12, 30);
         dialog.requestNoti = InboxTexts.HiddenDot(make, subRequest.Object, 12, 30);
         subFriend.OnClick.AddListener(friendsUi.ShowFriendSubTab);
@@ -237,7 +247,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         var energyLine = make.Rect("EnergyLine", friendsArea.Object).Place(new Vector2(0, 1), new Vector2(1, 1), new Vector2(0.5f, 1), new Vector2(0, -100), new Vector2(0, 90));
         friendsUi.energyText = PopupWidgets.Label(make, "EnergyText", energyLine.Object, "", 34f, UiAlignment.MiddleLeft);
         friendsUi.energyText.Rect.Fill(10, 0, 300, 0);
-        friendsUi.energyAllBtn = SocialUi.SmallButton(make, energyLine.Object, "ClaimAll", "Get & gift all", new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(280, 80), "ui/button-green");
+        friendsUi.energyAllBtn = SocialUi.SmallButton(make, energyLine.Object, "ClaimAll", TextKey.Of("chat-gift-all"), new Vector2(1, 0.5f), new Vector2(-145, 0), new Vector2(280, 80), "ui/button-green");
         friendsUi.energyAllBtn.OnClick.AddListener(friendsUi.GetAllAndSendAllEnergy);
         energyLine.Object.SetActive(false);
 
@@ -250,7 +260,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         var searchField = SocialUi.Field(make, search.Object, "SearchField", "Pilot id", 128);
         searchField.Rect.Fill(0, 5, 230, 5);
         friendsUi.searchText = searchField;
-        var searchBtn = SocialUi.SmallButton(make, search.Object, "SearchBtn", "Search", new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(200, 100), "ui/button-green");
+        var searchBtn = SocialUi.SmallButton(make, search.Object, "SearchBtn", TextKey.Of("chat-search"), new Vector2(1, 0.5f), new Vector2(-105, 0), new Vector2(200, 100), "ui/button-green");
         searchBtn.OnClick.AddListener(friendsUi.SearchUser);
         friendsUi.searchContainer = search.Object;
         search.Object.SetActive(false);
@@ -265,7 +275,7 @@ public sealed class ChatPopup : BasePopupUI, IPopup
         friendsUi.friendNameText.Rect.Fill(200, 60, 20, 0);
         friendsUi.friendStatusText = PopupWidgets.Label(make, "FriendStatus", header.Object, "", 30f, UiAlignment.MiddleLeft);
         friendsUi.friendStatusText.Rect.Fill(200, 0, 20, 80);
-        var back = SocialUi.SmallButton(make, header.Object, "Back", "Back", new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(170, 90));
+        var back = SocialUi.SmallButton(make, header.Object, "Back", TextKey.Of("chat-back"), new Vector2(0, 0.5f), new Vector2(95, 0), new Vector2(170, 90));
         back.OnClick.AddListener(friendsUi.HideChatFriendUI);
         header.Object.SetActive(false);
         friendsUi.chatWithFriendGO = header.Object;

@@ -1,6 +1,7 @@
 using Game.App.Needs;
 using Game.Social;
 using Game.UI.Popups;
+using TeskBrailo;
 using ZeltPlugins;
 
 public enum typeIb
@@ -125,6 +126,9 @@ public sealed class PopupBoxInbox : SingletonPopup<PopupBoxInbox>
 /// <summary>One inbox row: sender, subject and time; the row opens the message (reading it first), the X deletes a personal one.</summary>
 public sealed class OverViewMessage : Component
 {
+    // The delete button's cross, a sign rather than a word.
+    private const string DeleteMark = "X";
+
     public UiText? from;
     public UiText? title;
     public UiText? time;
@@ -231,7 +235,7 @@ public sealed class OverViewMessage : Component
         row.from = ClanUi.Label(make, detail.Object, "From", "", 30f, new Vector2(-130, 28), new Vector2(600, 44), UiAlignment.MiddleLeft);
         row.time = ClanUi.Label(make, detail.Object, "Time", "", 24f, new Vector2(195, 28), new Vector2(300, 40), UiAlignment.MiddleRight);
         row.title = ClanUi.Label(make, detail.Object, "Subject", "", 34f, new Vector2(-60, -22), new Vector2(740, 50), UiAlignment.MiddleLeft);
-        row.btnDel = SocialUi.SmallButton(make, detail.Object, "Delete", "X", new Vector2(0.5f), new Vector2(395, 0), new Vector2(80, 80));
+        row.btnDel = SocialUi.SmallButton(make, detail.Object, "Delete", DeleteMark, new Vector2(0.5f), new Vector2(395, 0), new Vector2(80, 80));
         detail.Object.SetActive(false);
         return row;
     }
@@ -296,7 +300,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
     public void ClickBlock()
     {
         GameNeeds.Of(World).Sounds.Click();
-        DialogConfirm.Instance?.Show("Are you sure you will block this person ?", ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
+        DialogConfirm.Instance?.Show(TeskBrailo.LocalizeManager.Peek(World, "mail-block-confirm", []), ClickBlockInbox, null, "", UiAlignment.UpperCentre, 30, 2f);
     }
 
     public void ClickBlockInbox()
@@ -363,7 +367,7 @@ public sealed class PopupOpenMail : SingletonPopup<PopupOpenMail>
         popup.ojReward = reward.Object;
         popup.txtReward = ClanUi.Label(make, reward.Object, "Items", "", 38f, new Vector2(-150, -210), new Vector2(560, 80));
         popup.btnClaim = SocialUi.SmallButton(make, reward.Object, "Claim", InboxTexts.Claim, centre, new Vector2(300, -210), new Vector2(260, 90), "ui/button-green");
-        popup.btnGo = SocialUi.SmallButton(make, panel.Object, "Go", "GO", centre, new Vector2(0, -210), new Vector2(260, 90), "ui/button-green");
+        popup.btnGo = SocialUi.SmallButton(make, panel.Object, "Go", TextKey.Of("quest-go"), centre, new Vector2(0, -210), new Vector2(260, 90), "ui/button-green");
         popup.btnReply = SocialUi.SmallButton(make, panel.Object, "Reply", InboxTexts.Reply, centre, new Vector2(-300, -360), new Vector2(260, 90));
         popup.btnBlock = SocialUi.SmallButton(make, panel.Object, "Block", InboxTexts.Block, centre, new Vector2(0, -360), new Vector2(260, 90));
         popup.btnBack = SocialUi.SmallButton(make, panel.Object, "Back", ClanTexts.Get("txt_close"), centre, new Vector2(300, -360), new Vector2(260, 90));

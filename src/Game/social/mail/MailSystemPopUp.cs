@@ -131,13 +131,13 @@ public sealed class MailSystemPopUp : BasePopupUI, IPopup
         column.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         dialog.content = column;
         dialog._haveMail = have.Object;
-        var empty = PopupWidgets.Label(make, "Empty", panel.Object, "Your mailbox is empty.", 44f);
+        var empty = PopupWidgets.Label(make, "Empty", panel.Object, TextKey.Of("mail-empty"), 44f);
         empty.Rect.Fill(40, 300, 40, 300);
         dialog._mailEmpty = empty.Object;
         var bottom = new Vector2(0.5f, 0);
-        dialog._claimAllBtn = SocialUi.SmallButton(make, panel.Object, "ClaimAll", "Claim All", bottom, new Vector2(-200, 90), new Vector2(340, 110), "ui/button-green");
+        dialog._claimAllBtn = SocialUi.SmallButton(make, panel.Object, "ClaimAll", TextKey.Of("pvp-claim-all"), bottom, new Vector2(-200, 90), new Vector2(340, 110), "ui/button-green");
         dialog._claimAllBtn.OnClick.AddListener(dialog.BtnClaimAll);
-        dialog._deletelBtn = SocialUi.SmallButton(make, panel.Object, "DeleteAll", "Delete All", bottom, new Vector2(200, 90), new Vector2(340, 110));
+        dialog._deletelBtn = SocialUi.SmallButton(make, panel.Object, "DeleteAll", TextKey.Of("mail-delete-all"), bottom, new Vector2(200, 90), new Vector2(340, 110));
         dialog._deletelBtn.OnClick.AddListener(dialog.BtnDeleteAll);
         var templates = make.Rect("Templates", panel.Object);
         templates.Object.SetActive(false);
@@ -360,7 +360,7 @@ public sealed class EachMailUI : Component
 
         if (_isClaim)
         {
-            Game.App.Needs.GameNeeds.Of(World).Popups.Toast("Already Claimed");
+            Game.App.Needs.GameNeeds.Of(World).Popups.Toast(TeskBrailo.LocalizeManager.Peek(World, "mail-already-claimed", []));
             return;
         }
 
@@ -480,9 +480,9 @@ public sealed class EachMailUI : Component
         var buttons = make.Rect("Buttons", detail.Object);
         buttons.Object.AddComponent<UiLayoutElement>().PreferredHeight = 100;
         var right = new Vector2(1, 0.5f);
-        ui._claimBtn = SocialUi.SmallButton(make, buttons.Object, "Claim", "Claim", right, new Vector2(-100, 0), new Vector2(190, 90), "ui/button-green");
-        ui._okBtn = SocialUi.SmallButton(make, buttons.Object, "Ok", "OK", right, new Vector2(-100, 0), new Vector2(190, 90));
-        ui._goBtn = SocialUi.SmallButton(make, buttons.Object, "Go", "Go", right, new Vector2(-310, 0), new Vector2(190, 90));
+        ui._claimBtn = SocialUi.SmallButton(make, buttons.Object, "Claim", TextKey.Of("weekly-claim"), right, new Vector2(-100, 0), new Vector2(190, 90), "ui/button-green");
+        ui._okBtn = SocialUi.SmallButton(make, buttons.Object, "Ok", TextKey.Of("ui-ok"), right, new Vector2(-100, 0), new Vector2(190, 90));
+        ui._goBtn = SocialUi.SmallButton(make, buttons.Object, "Go", TextKey.Of("quest-go"), right, new Vector2(-310, 0), new Vector2(190, 90));
         row.Object.SetActive(false);
         return row.Object;
     }

@@ -1,5 +1,6 @@
 using Game.Social;
 using Game.UI.Popups;
+using TeskBrailo;
 
 // Member names here are the ones the rest of the game calls them by.
 
@@ -149,7 +150,7 @@ public static class ChatPanelPlacer
         var (_, list) = SocialUi.Column(make, friendsPage.Object, "List", 10);
         list.Object.Parent!.GetComponent<RectTransform>()!.Fill();
         friends.friendListContent = list.Object;
-        var empty = PopupWidgets.Label(make, "Empty", friendsPage.Object, "No friends yet", 36f);
+        var empty = PopupWidgets.Label(make, "Empty", friendsPage.Object, TextKey.Of("chat-no-friends"), 36f);
         empty.Rect.Fill();
         friends.friendText = empty.Object;
         friends.friendTemplate = FriendCell(make, templates.Object);
@@ -309,7 +310,7 @@ public static class ChatPanelPlacer
         item.level.Rect.At(new Vector2(0, 0.5f), new Vector2(100, 0), new Vector2(200, 60));
         item.cp = PopupWidgets.Label(make, "Cp", details.Object, "", 30f, UiAlignment.MiddleLeft);
         item.cp.Rect.Fill(210, 0, 0, 0);
-        var own = PopupWidgets.Label(make, "Own", cell.Object, "Your challenge", 30f);
+        var own = PopupWidgets.Label(make, "Own", cell.Object, TextKey.Of("chat-your-challenge"), 30f);
         own.Rect.Fill(110, 10, 200, 50);
         item.pwmRaiseEvent = own.Object;
         var join = Button(make, cell.Object, "Join", "Join", new Vector2(1, 0.5f), new Vector2(-100, 0), new Vector2(170, 90), "ui/button-green");

@@ -60,7 +60,7 @@ public sealed class DialogFirstIAPReward : BasePopupUI, IPopup
     {
         if (!Game.UI.Home.HomeServices.Of(World).SendClaimFrame("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":{}}"))
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
         }
     }
 

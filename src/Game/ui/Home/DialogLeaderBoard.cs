@@ -222,7 +222,7 @@ public sealed class DialogLeaderBoard : BasePopupUI, IPopup
             {
                 _wait = null;
                 EndWait();
-                ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
+                ToastManager.instance?.Show(LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
                 GameLog.Info("Leaderboard: no answer");
                 yield break;
             }

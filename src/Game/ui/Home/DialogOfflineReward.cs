@@ -104,7 +104,7 @@ public sealed class DialogOfflineReward : BasePopupUI, IPopup
         var d = videoToken is null ? "{\"x3\":false}" : "{\"x3\":true,\"vt\":\"" + videoToken + "\"}";
         if (!Game.UI.Home.HomeServices.Of(World).SendClaimFrame("{\"c\":\"" + ClaimCommand + "\",\"tId\":{tId},\"d\":" + d + "}"))
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
         }
     }
 

@@ -118,7 +118,7 @@ public sealed class ToggleSelectBooster : Component
         {
             if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(BuyPopupUI.NoVideoText)))
             {
-                Refused(LocalizeManager.CheckInternet(World));
+                Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
         });
         RefreshAfterVideo();
@@ -290,7 +290,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         _busy = true;
         if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
         {
-            Refused(LocalizeManager.CheckInternet(World));
+            Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
     }
 
@@ -307,7 +307,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
             _busy = true;
             if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
             {
-                Refused(LocalizeManager.CheckInternet(World));
+                Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
         });
     }

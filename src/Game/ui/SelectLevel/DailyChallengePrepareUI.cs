@@ -128,7 +128,7 @@ public sealed class DailyChallengePrepareUI : BasePopupUI, IBoosterChoiceDialog,
     {
         if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
-            ToastManager.instance?.Show(LocalizeManager.CheckInternet(World), 1f, ToastObj.ToastType.Mid);
+            ToastManager.instance?.Show(LocalizeManager.Offline(World), 1f, ToastObj.ToastType.Mid);
             return;
         }
 

@@ -44,7 +44,7 @@ public sealed class CheckConnectBtnUI : Component
     {
         if (!WidgetServices.Of(World).Internet.IsReachable)
         {
-            WidgetServices.ShowMidToast(TeskBrailo.LocalizeManager.CheckInternet(World));
+            WidgetServices.ShowMidToast(TeskBrailo.LocalizeManager.Offline(World));
         }
     }
 }

@@ -56,7 +56,7 @@ public sealed class RentOfferTests : OlderHomeFixture
         Assert.Equal("1 day: 150 crystals", popup._price2!.Text);
 
         Tap(Button("1 HOUR"));
-        Assert.Equal([PelScripts.CrystalSpend.ShortToast], _popups.Toasts);
+        Assert.Equal(["Not enough crystals"], _popups.Toasts);
         Assert.False(Rentmanager._is_count_time);
         Assert.Equal(0, DecodeData.Get(GAMESTATE.LIMIT_POWER + "4", 0));
 

@@ -329,7 +329,7 @@ public sealed class UIMultiplayer : Component
     {
         if (!ArenaLimitManage.IsCanPlay())
         {
-            GameNeeds.Of(World).Popups.Toast("Arena opens in " + ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds(World)));
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, "pvp-arena-opens-in", [ArenaLimitManage.Clock(ArenaLimitManage.RemainTimeInSeconds(World))]));
             return;
         }
 
