@@ -317,7 +317,7 @@ public sealed class SpinPopupTests : SpinFixture
         spin.GemSpinBtn();
         Assert.False(spin.Busy);
         var (title, text, yes) = Assert.Single(Confirms);
-        Assert.Equal(("Buy More Gem", "Not enough Gem. Do you want to buy more?"), (title, text));
+        Assert.Equal(("Buy More Gems", "Not enough gems. Do you want to buy more?"), (title, text));
         yes();
         Assert.Equal([(1, 0)], Shops);
         Assert.Equal(19, Gems);
