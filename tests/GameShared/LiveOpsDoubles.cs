@@ -89,7 +89,7 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
     public RecordingAnalytics(List<string>? also = null)
     {
         _sink = new EventSink(also);
-        _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, LevelPassNormal = static () => 0 };
+        _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, Progress = new FixedProgress(1) };
     }
 
     /// <summary>The events sent, in order, as "name parameter=value".</summary>

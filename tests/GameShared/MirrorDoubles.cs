@@ -12,7 +12,7 @@ public sealed class FullEventAnalytics : IAnalytics
     private readonly Sink _sink = new();
     private readonly TrackingManager _tracking;
 
-    public FullEventAnalytics() => _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, LevelPassNormal = static () => 0 };
+    public FullEventAnalytics() => _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, Progress = new FixedProgress(1) };
 
     public List<string> Events => _sink.Events;
 

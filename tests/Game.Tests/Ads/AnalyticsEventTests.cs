@@ -15,15 +15,15 @@ public sealed class AnalyticsEventTests : GameWorldFixture
 {
     private readonly LocalEventLog _events = new();
     private readonly TrackingManager _tracking;
-    private int _levelsPassed;
+    private readonly FixedProgress _progress = new(1);
 
     public AnalyticsEventTests()
     {
         ServerValues.ClearAllData(World);
+        TestNeeds.Use(World, n => n with { Progress = _progress });
         _tracking = World.CreateObject("Tracking").AddComponent<TrackingManager>();
         _tracking.Analytics = new DesktopAnalytics(_events, World.MainLoop.Post);
         _tracking.Attribution = new DesktopAttribution(_events);
-        _tracking.LevelPassNormal = () => _levelsPassed;
         _tracking.Init();
         Host.Step(2);
     }
@@ -67,7 +67,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
     [MemberData(nameof(CampaignWins))]
     public void A_campaign_win_reports_new_levels_and_the_milestones(int level, int passed, string[] expected)
     {
-        _levelsPassed = passed;
+        _progress.MaxLevelNormal = passed + 1;
         _tracking.CampaignWin(level);
         Assert.Equal(expected, Lines());
     }
@@ -75,7 +75,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
     [Fact]
     public void A_campaign_loss_reports_the_level_its_wave_and_the_milestone()
     {
-        _levelsPassed = 3;
+        _progress.MaxLevelNormal = 3 + 1;
         _tracking.CampaignLose(20, 3);
         Assert.Equal(
             [
@@ -179,7 +179,7 @@ public sealed class AnalyticsEventTests : GameWorldFixture
     [InlineData(5, 4, true)]
     public void A_campaign_start_is_reported_for_new_levels_only(int level, int passed, bool reported)
     {
-        _levelsPassed = passed;
+        _progress.MaxLevelNormal = passed + 1;
         _tracking.CampaignPlay(level);
         Assert.Equal(reported ? ["analytics Campaign_Play LevelCapaign=5"] : [], Lines());
     }

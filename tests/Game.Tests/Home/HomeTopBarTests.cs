@@ -13,7 +13,7 @@ public sealed class HomeTopBarTests : HomeFixture
     private void Draws(params int[] values)
     {
         var queue = new Queue<int>(values);
-        Game.UI.Home.HomeServices.Of(World).TipDraw = bound => queue.Count > 0 ? queue.Dequeue() % bound : 0;
+        Game.UI.Home.HomeServices.Of(World).TipDraws = new FuncDraws((_, bound) => queue.Count > 0 ? queue.Dequeue() % bound : 0);
     }
 
     private void EnterAt(int maxLevel, int tipCount = 0)

@@ -27,7 +27,7 @@ internal sealed class NamedManager(string fullName) : IManager, ITalentSource
 public sealed class HubTests
 {
     private static List<string> Steps(SessionScope s) =>
-        [.. s.Logs.Select(l => l.Message).Where(m => m.StartsWith("==Init ", StringComparison.Ordinal) || m.StartsWith("logout ", StringComparison.Ordinal) || m is "profile" or "popups")];
+        [.. s.Logs.Select(l => l.Message).Where(m => m.StartsWith("==Init ", StringComparison.Ordinal) || m.StartsWith("logout ", StringComparison.Ordinal))];
 
     private static TeskManager CreateHub(SessionScope s)
     {
@@ -47,8 +47,6 @@ public sealed class HubTests
         hub.teskOther = obj.AddComponent<TeskOther>();
         hub.restoreEnergy = obj.AddComponent<RestoreEnergy>();
         hub.localizeManager = obj.AddComponent<LocalizeManager>();
-        HubServices.Of(s.World).PushProfiler = _ => GameLog.Info("profile");
-        HubServices.Of(s.World).PopupLogOut = () => GameLog.Info("popups");
         return hub;
     }
 
@@ -102,9 +100,9 @@ public sealed class HubTests
             hub.UserLogOutEvent();
             Assert.Equal(-1, hub.teskOther.dayLogin);
             hub.UserReLogin();
-            s.Settle(() => Steps(s).Count == before + 10, "re-login step 3");
+            s.Settle(() => Steps(s).Count == before + 9, "re-login step 3");
             s.Host.Step(30);
-            Assert.Equal(before + 10, Steps(s).Count);
+            Assert.Equal(before + 9, Steps(s).Count);
             await PushDay(s, 302);
             s.Settle(() => Steps(s).Count == before + Fixtures("logout-relogin.txt").Count, "re-login");
             Assert.Equal(Fixtures("logout-relogin.txt"), Steps(s)[before..]);
@@ -132,7 +130,7 @@ public sealed class HubTests
             var before = Steps(s).Count;
             hub.UserReLogin();
             s.Host.Step();
-            Assert.Equal(Fixtures("logout-relogin.txt")[8..], Steps(s)[before..]);
+            Assert.Equal(Fixtures("logout-relogin.txt")[7..], Steps(s)[before..]);
         }
         finally
         {

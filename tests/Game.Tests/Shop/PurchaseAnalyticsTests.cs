@@ -30,11 +30,11 @@ public sealed class PurchaseAnalyticsTests : IAsyncLifetime
         var world = _scope.Session.World;
         _scope.Session.World.Services.Set(new ShopServices(_scope.Session.World, new OpenedStore(w => new DesktopStorePurchases(_presenter, w.MainLoop.Post, w.Options.DataFolder, _key, () => 1))));
 
+        TestNeeds.Use(world, n => n with { Progress = new FixedProgress(8) });
         _hub = world.CreateObject("TeskManager").AddComponent<TeskManager>();
         var tracking = world.CreateObject("Tracking").AddComponent<TrackingManager>();
         tracking.Analytics = new DesktopAnalytics(_events, world.MainLoop.Post);
         tracking.Attribution = new DesktopAttribution(_events);
-        tracking.LevelPassNormal = () => 7;
         _hub.trackingManager = tracking;
         tracking.Init();
         _scope.Session.Host.Step(2);

@@ -99,10 +99,8 @@ public sealed class TrackingManager : Component, IManager
     /// <summary>The attribution account (developer key and application id); the key is never logged.</summary>
     public AdsConfig? Config { get; set; }
 
-    /// <summary>Normal campaign levels passed (the "new level" gate).</summary>
-    public Func<int> LevelPassNormal { get; set; }
-
-    public TrackingManager() => LevelPassNormal = () => HubServices.Of(World).LevelPassNormal();
+    /// <summary>The campaign progress the "new level" gate reads; the world's own unless set (a logger made without a world).</summary>
+    public Game.App.Needs.IProgress? Progress { get; set; }
 
     /// <summary>The level of the current battle and its enemy turn counted from 1, for the campaign-loss report.</summary>
     public Func<(int Level, int Wave)> LostBattle { get; set; } = static () =>
@@ -188,7 +186,9 @@ public sealed class TrackingManager : Component, IManager
 
     private bool Ready => initAnalytics && Analytics is not null;
 
-    private bool NewLevel(int level) => level > LevelPassNormal();
+    private int LevelsPassed() => LevelDataRuntime.LevelsPassed((Progress ?? Game.App.Needs.GameNeeds.Of(World).Progress).MaxLevelNormal);
+
+    private bool NewLevel(int level) => level > LevelsPassed();
 
     private static string Num(long value) => value.ToString(CultureInfo.InvariantCulture);
 
@@ -381,7 +381,7 @@ public sealed class TrackingManager : Component, IManager
 
     public void QuestDay5Completed(string questId) => Gated("Daily_Quest_Completed_D5", "IDQuest5", questId);
 
-    public void InappSuccessByLevelCampaign() => Gated("Inapp_Success_Lv", "InappLevel", LevelPassNormal());
+    public void InappSuccessByLevelCampaign() => Gated("Inapp_Success_Lv", "InappLevel", LevelsPassed());
 
     public void SpinReward(RewardItem item) => Gated("Spin_Reward", "SpinReward", item.ToString());
 

@@ -38,18 +38,12 @@ namespace Game.App.Hub
 
     /// <summary>
     /// The neighbours the hub and its state components call (analytics, ads, the battle session, the login
-    /// process, the profile push, the popup canvas), one per world, set by their own subsystems on it.
+    /// process), one per world, set by their own subsystems on it.
     /// </summary>
     public sealed class HubServices : IWorldService<HubServices>
     {
         /// <summary>A rewarded video (or failing that an interstitial) is ready; false before the ad manager is up.</summary>
         public bool IsRewardVideoAvailable() => Game.Ads.AdsManager.Current?.IsRewardVideoAvailable ?? false;
-
-        /// <summary>Normal campaign levels passed.</summary>
-        public Func<int> LevelPassNormal { get; set; } = static () => 0;
-
-        /// <summary>The highest normal campaign level reached.</summary>
-        public Func<int> MaxLevelNormal { get; set; } = static () => 1;
 
         /// <summary>Whether the paid battle pass is active (its energy bonus raises the energy cap).</summary>
         public IBattlePassState BattlePass { get; set; } = new BattlePassRecord();
@@ -58,12 +52,6 @@ namespace Game.App.Hub
 
         /// <summary>The login process's done list: run after every completed login.</summary>
         public List<Action> OnLoginDoneAction { get; } = [];
-
-        /// <summary>The profile push of the talk-with-server commands (no new name).</summary>
-        public Action<string?> PushProfiler { get; set; } = static _ => { };
-
-        /// <summary>The popup canvas's logout: drops the cached daily-video popup.</summary>
-        public Action PopupLogOut { get; set; } = static () => { };
 
         private HubServices()
         {

@@ -139,7 +139,6 @@ public sealed class TeskManager : Component
         onlineRewardTimeManager?.Init();
         Game.WebSocketManager.OnLoginDoneOnceEvent += UserReLogin;
         _reLoginHooked = true;
-        HubServices.Of(World).PushProfiler(null);
         isLoginFirstTime = true;
     }
 
@@ -180,7 +179,6 @@ public sealed class TeskManager : Component
         restoreEnergy?.Init();
         dailyShopManager?.Init();
         onlineRewardTimeManager?.Init();
-        HubServices.Of(World).PushProfiler(null);
     }
 
     /// <summary>The logout fan-out, in a fixed order.</summary>
@@ -195,6 +193,5 @@ public sealed class TeskManager : Component
         dailyShopManager?.UserLogOutEvent();
         onlineRewardTimeManager?.UserLogOutEvent();
         talentManager?.UserLogOutEvent();
-        HubServices.Of(World).PopupLogOut();
     }
 }

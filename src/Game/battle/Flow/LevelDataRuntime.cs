@@ -52,7 +52,10 @@ namespace Game
 
         public static int GetPassedLevel(World world, int level) => Battle2Services.Of(world).Values.GetDataInt(Key(level), 0);
 
-        public static int GetLevelPassNormal() => Math.Clamp(MaxLevelNormal - 1, 0, 81);
+        public static int GetLevelPassNormal() => LevelsPassed(MaxLevelNormal);
+
+        /// <summary>The normal stages passed when <paramref name="maxLevelNormal"/> is the highest reached.</summary>
+        public static int LevelsPassed(int maxLevelNormal) => Math.Clamp(maxLevelNormal - 1, 0, 81);
 
         public static int GetPassedWorld() => (MaxLevelNormal - 1) / 20;
 

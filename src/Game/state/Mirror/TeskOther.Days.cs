@@ -52,7 +52,7 @@ public sealed partial class TeskOther
         }
     }
 
-    public bool isGetSuggessLevelCond => HubServices.Of(World).MaxLevelNormal() < 10;
+    public bool isGetSuggessLevelCond => Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal < 10;
 
     public bool isGetNotiDailyVideo() => HubServices.Of(World).IsRewardVideoAvailable();
 
@@ -63,7 +63,7 @@ public sealed partial class TeskOther
 
     public void AddPlayCountAfterLevel10()
     {
-        if (HubServices.Of(World).LevelPassNormal() > 9)
+        if (Game.LevelDataRuntime.LevelsPassed(Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal) > 9)
         {
             playSessionCount++;
         }

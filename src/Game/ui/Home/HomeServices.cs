@@ -24,7 +24,7 @@ public sealed class HomeServices : IWorldService<HomeServices>
         _opener = opener;
         SendClaimFrame = TeskBrailo.DialogOfflineReward.SendWithTransaction;
         Tutorial = static () => TeskManager.instance?.tutorial;
-        TipDraw = bound => _world.Random.Range(0, bound);
+        TipDraws = new WorldRandomDraws(world);
     }
 
     public static HomeServices Create(World world) => new(world);
@@ -37,8 +37,8 @@ public sealed class HomeServices : IWorldService<HomeServices>
     /// <summary>Sends a home dialog's claim frame (offline reward, first purchase) under a new transaction id; false when no session can take it.</summary>
     public Func<string, bool> SendClaimFrame { get; set; }
 
-    /// <summary>The top bar's draws: a whole number from 0 up to (not including) the bound.</summary>
-    public Func<int, int> TipDraw { get; set; }
+    /// <summary>The top bar's tip and notice draws.</summary>
+    public IDraws TipDraws { get; set; }
 
     /// <summary>Raised by the ad layer when the rewarded video's state changes.</summary>
     public event Action? VideoAvailabilityChanged;

@@ -175,7 +175,7 @@ public sealed class TopBarControl : Component
         }
 
         HideList(at: true);
-        var roll = Game.UI.Home.HomeServices.Of(World).TipDraw(100);
+        var roll = Game.UI.Home.HomeServices.Of(World).TipDraws.Draw(0, 100);
         if (roll <= 70)
         {
             _fakeGoBtn?.SetActive(false);

@@ -46,14 +46,14 @@ public static class TopBarTipManager
     /// <summary>The next tip in order while some are unseen (sending the new count), else a random one.</summary>
     public static (int Index, string Text) GetTipString(World world)
     {
-        var draw = Game.UI.Home.HomeServices.Of(world).TipDraw;
+        var draws = Game.UI.Home.HomeServices.Of(world).TipDraws;
         Go = TipGoType.None;
         if (!HasTips)
         {
             return (-1, "");
         }
 
-        var index = draw(_tipStrings.Length);
+        var index = draws.Draw(0, _tipStrings.Length);
         if (_tipCount < _tipStrings.Length)
         {
             index = _tipCount;
@@ -67,12 +67,12 @@ public static class TopBarTipManager
     /// <summary>A notice whose reward is ready; the last one (the daily video) always is.</summary>
     public static (int Index, string Text) GetNoticeString(World world)
     {
-        var draw = Game.UI.Home.HomeServices.Of(world).TipDraw;
-        _ = draw(3);
-        var index = draw(3);
+        var draws = Game.UI.Home.HomeServices.Of(world).TipDraws;
+        _ = draws.Draw(0, 3);
+        var index = draws.Draw(0, 3);
         while (!Acceptable(index))
         {
-            index = draw(3);
+            index = draws.Draw(0, 3);
         }
 
         var text = _noticeStrings[index];
