@@ -45,12 +45,15 @@ public abstract class ItemStoreFixture : StateFixture
     protected void Draws(params int[] values)
     {
         var queue = new Queue<int>(values);
-        ItemServices.Of(World).Draw = (min, max) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((min, max) =>
         {
             var v = queue.Dequeue();
             Assert.InRange(v, min, max - 1);
             return v;
-        };
+        })
+        });
     }
 
     public override void Dispose()

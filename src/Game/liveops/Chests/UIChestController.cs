@@ -416,8 +416,8 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Half the opens bring an evolve stone: 1 to 5 for a normal chest, 1 to 10 by the stone chances otherwise.</summary>
     public bool ShowBonusEvolveStone(int typeChest)
     {
-        var a = ItemServices.Of(World).Draw(0, 100);
-        var b = ItemServices.Of(World).Draw(0, 100);
+        var a = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
+        var b = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
         typeStoneDrop = 0;
         if (a >= 50)
         {
@@ -431,7 +431,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
 
         int[] bounds = [15, 29, 42, 54, 65, 74, 82, 89, 95];
-        var d = ItemServices.Of(World).Draw(0, 100);
+        var d = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
         typeStoneDrop = 10;
         for (var i = 0; i < bounds.Length; i++)
         {

@@ -112,27 +112,27 @@ public static class MatrixBoard
         var items = new int[9];
         foreach (var slot in Corners)
         {
-            var g = groups[ItemServices.Of(world).Draw(0, groups.Count)];
+            var g = groups[Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, groups.Count)];
             groups.Remove(g);
-            items[slot] = ItemServices.Of(world).Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
+            items[slot] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
         }
 
-        items[1] = ItemServices.Of(world).Draw(0, 15);
+        items[1] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 15);
         do
         {
-            items[7] = ItemServices.Of(world).Draw(0, 15);
+            items[7] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 15);
         }
         while (items[7] == items[1]);
 
-        items[3] = ItemServices.Of(world).Draw(0, 26);
-        items[4] = ItemServices.Of(world).Draw(0, 13);
+        items[3] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 26);
+        items[4] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 13);
         foreach (var slot in new[] { 1, 7, 3, 4 })
         {
             Inventory.GetSkinReplace(SlotRanks[slot], ref items[slot]);
         }
 
         var ready = ItemServices.Of(world).ExpertInventory?.ReadyExpertItemIds;
-        items[5] = ready is { Count: > 0 } ? ready[ItemServices.Of(world).Draw(0, ready.Count)] : 0;
+        items[5] = ready is { Count: > 0 } ? ready[Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, ready.Count)] : 0;
         for (var slot = 0; slot < 9; slot++)
         {
             SetCurrentItem(slot, CheckOwned(world, slot, items[slot]) ? Owned : items[slot]);
@@ -225,7 +225,7 @@ public static class MatrixBoard
     /// <summary>One evolve stone by the stone chances; its reward type.</summary>
     public static TypeRewardAll ClaimStone(World world)
     {
-        var roll = ItemServices.Of(world).Draw(0, 100);
+        var roll = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 100);
         var n = 1;
         while (roll >= StoneBounds[n - 1])
         {

@@ -217,7 +217,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
                 var next = slotCurrent;
                 while (next == slotCurrent)
                 {
-                    next = ItemServices.Of(World).Draw(0, 9);
+                    next = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 9);
                 }
 
                 slotCurrent = next;

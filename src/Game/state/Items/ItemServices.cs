@@ -115,7 +115,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
     {
         TrustedNow = DefaultNow;
         TrustedUnbiasedNow = DefaultNow;
-        Draw = EngineRandom.Range;
         BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
     }
 
@@ -149,9 +148,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
 
     /// <summary>The trusted clock's unbiased time (the weekly cycles use it).</summary>
     public Func<DateTime> TrustedUnbiasedNow { get; set; }
-
-    /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
-    public Func<int, int, int> Draw { get; set; }
 
     /// <summary>The crystal cap of each boss, one entry per boss: the cloud save's table, which the drops cap at too.</summary>
     public int[] BossCrystalCaps { get; set; }
