@@ -17,8 +17,7 @@ public abstract class ItemStoreFixture : StateFixture
         Store = OpenStore();
         Store.Saved += _ => Flushes++;
         ZuEncryptedData.Reset(Store);
-        ItemServices.Of(World).TrustedNow = () => Now;
-        ItemServices.Of(World).TrustedUnbiasedNow = () => Now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => Now, () => Now);
         BatchSaves = new FakeBatchSave();
         ItemServices.Of(World).CloudBatchSave = BatchSaves;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();

@@ -92,12 +92,12 @@ public static class MatrixBoard
     public static void SetPaidTurn(int value) => DecodeData.Set("MPaidTurn", value == MaxRun ? MaxRun : Math.Clamp(GetPaidTurn() + value, 0, MaxRun));
 
     /// <summary>The refill time, the current time when none is stored.</summary>
-    public static DateTime RefillTime(World world) => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.Of(world).TrustedNow());
+    public static DateTime RefillTime(World world) => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.Of(world).Clock.Now);
 
     /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
     public static bool NeedsRefill(World world)
     {
-        var now = ItemServices.Of(world).TrustedNow();
+        var now = ItemServices.Of(world).Clock.Now;
         var at = RefillTime(world);
         return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
     }
@@ -139,7 +139,7 @@ public static class MatrixBoard
         }
 
         ZuEncryptedData.SetInt("FirstOpenMatrix2", 1, true, true);
-        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.Of(world).TrustedNow().AddSeconds(TimeReset));
+        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.Of(world).Clock.Now.AddSeconds(TimeReset));
         DecodeData.Set("MFreeTurn", Math.Min(1, GetFreeTurn() + 1));
         SetPaidTurn(MaxRun);
         GameLog.Info("Matrix refilled: " + string.Join(",", Enumerable.Range(0, 9).Select(s => DecodeData.Get(Key("MCurrentItem", s), 0))));

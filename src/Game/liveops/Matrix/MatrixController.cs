@@ -134,7 +134,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             return;
         }
 
-        var left = MatrixBoard.RefillTime(World) - ItemServices.Of(World).TrustedNow();
+        var left = MatrixBoard.RefillTime(World) - ItemServices.Of(World).Clock.Now;
         if (left > TimeSpan.Zero)
         {
             txtTimeMatrix?.OlderKey("old_matrix_new_items", UIChestController.TimeLabel(left));

@@ -72,7 +72,7 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     public bool NetworkAvailable() => Net.Http.BackendServices.Of(_world).IsNetworkAvailable;
 
     /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
-    public DateTime UtcNow() => Items.ItemServices.Of(_world).TrustedNow().ToUniversalTime();
+    public DateTime UtcNow() => Items.ItemServices.Of(_world).Clock.Now.ToUniversalTime();
 
     /// <summary>Hides the top popup; false when none was open.</summary>
     public static bool HideTopPopup()

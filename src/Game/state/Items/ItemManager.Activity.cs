@@ -314,7 +314,7 @@ public partial class ItemManager
 
     public void UpdateTimeWeekyQuest()
     {
-        var now = Services.TrustedUnbiasedNow();
+        var now = Services.Clock.UnbiasedNow;
         timeRemainQuest = ReadTimestamp("TimeWeekyQuest", now);
         countDownWeekyQuest = timeRemainQuest - now;
         if (countDownWeekyQuest.TotalSeconds <= 0 || countDownWeekyQuest.TotalSeconds > timeResetWeek)
@@ -325,7 +325,7 @@ public partial class ItemManager
 
     public void ResetNowWeekyQuest()
     {
-        var now = Services.TrustedUnbiasedNow();
+        var now = Services.Clock.UnbiasedNow;
         timeRemainQuest = now.AddSeconds(timeResetWeek);
         WriteTimestamp("TimeWeekyQuest", timeRemainQuest);
         SetCurrentWeekyQuest(true);

@@ -222,11 +222,11 @@ public partial class ItemManager
 
     public int GetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Get();
 
-    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(Services.TrustedUnbiasedNow().DayOfYear);
+    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(Services.Clock.UnbiasedNow.DayOfYear);
 
     public void SetMatrixSkinWeekly()
     {
-        var distance = Services.TrustedUnbiasedNow().DayOfYear - GetDayMatrix();
+        var distance = Services.Clock.UnbiasedNow.DayOfYear - GetDayMatrix();
         GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(GetDayMatrix()) + " dayDistance:" + ItemKeys.Num(distance));
         if (Math.Abs(distance) > 6)
         {
