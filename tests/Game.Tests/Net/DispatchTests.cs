@@ -170,8 +170,8 @@ public sealed class DispatchTests
 
     private sealed class RecordedRoutes(ConcurrentQueue<string> reached) : Game.Net.IReplyRoutes
     {
-        public void Other(WebSocketManager manager, string command, JsonNode data) => reached.Enqueue("other " + command);
+        public void Other(WebSocketManager manager, string command, Engine.Serialisation.JsonNode data) => reached.Enqueue("other " + command);
 
-        public void LiveOps(WebSocketManager manager, string command, JsonNode data) => reached.Enqueue("live-ops " + command);
+        public void LiveOps(WebSocketManager manager, string command, Engine.Serialisation.JsonNode data) => reached.Enqueue("live-ops " + command);
     }
 }
