@@ -190,7 +190,7 @@ public sealed class CloudSaveRecordTests : GameWorldFixture
     public void The_batch_interval_runs_on_trusted_UTC_and_a_missing_or_unreadable_date_counts_as_now()
     {
         var now = new DateTime(2026, 3, 2, 10, 0, 0, DateTimeKind.Utc);
-        Game.State.Items.ItemServices.Of(World).TrustedNow = () => now;
+        Game.State.Items.ItemServices.Of(World).Clock = new RuleItemClock(() => now);
         ZuEncryptedData.SetString("impSaveDatadate", "31/02/2026 garbage");
         Assert.False(SyncDurationController.IsDurationPassed(World));
         Assert.Equal("20260302100000", ZuEncryptedData.GetString("impSaveDatadate"));

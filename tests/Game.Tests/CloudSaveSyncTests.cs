@@ -65,7 +65,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         var id = new FixedDeviceId(deviceId);
         ISocialLogin Login(string provider) => new GuestSocialLogin(provider, id, a => world.MainLoop.Post(a), "fb1", _identity);
         SyncGameManager.Attach(world, new SocialLogins(Login("facebook"), Login("google"), null, null, _identity));
-        CloudSaveServices.Of(world).Restart = () => _restarts++;
+        CloudSaveServices.Of(world).Screens = new CountedScreens(CloudSaveServices.Of(world), () => _restarts++);
         return SyncGameManager.Ensure(world);
     }
 
@@ -208,7 +208,7 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         SyncUtils.SaveVersionByID("fb9", 0);
         SyncUtils.SetForceRevertingState(true, "fb9", true);
         SyncData? asked = null;
-        CloudSaveServices.Of(World).AskSavedGame = (other, _, answer) =>
+        ((CountedScreens)CloudSaveServices.Of(World).Screens).Ask = (other, answer) =>
         {
             asked = other;
             answer(restore);
@@ -371,6 +371,26 @@ public sealed class CloudSaveSyncTests : GameWorldFixture, IAsyncLifetime
         {
             shown.Add(content);
             (onYesAction ?? onNoAction)?.Invoke();
+        }
+    }
+
+    /// <summary>Counts restarts; the saved-game question is the plain confirmation unless the test answers it.</summary>
+    private sealed class CountedScreens(CloudSaveServices services, Action restarted) : ICloudSaveScreens
+    {
+        public Action<SyncData, Action<bool>>? Ask { get; set; }
+
+        public void Restart() => restarted();
+
+        public void AskSavedGame(SyncData other, string text, Action<bool> answer)
+        {
+            if (Ask is null)
+            {
+                services.AskWithConfirmation(other, text, answer);
+            }
+            else
+            {
+                Ask(other, answer);
+            }
         }
     }
 }

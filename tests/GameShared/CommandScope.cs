@@ -52,7 +52,6 @@ internal sealed partial class CommandScope : IAsyncDisposable
         commands.Grants = new RecordingGiftCodeGrants();
         commands.Popups = new RecordingCommandPopups();
         commands.Values = new InMemoryCommandValues();
-        commands.LocalYear = () => 2026;
         var stages = session.World.CreateObject("Stages");
         session.World.Scenes.KeepAcrossScenes(stages);
         stages.AddComponent<TalkWithSever>();

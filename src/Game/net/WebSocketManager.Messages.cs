@@ -68,11 +68,8 @@ public sealed partial class WebSocketManager
     /// <summary>A true callback: reads the full read's equipped items ("a8") after the mirror took them; main thread.</summary>
     public Action<JsonNode>? EquippedReadHandler { get; set; }
 
-    /// <summary>Replies no table row names (the talk-with-server reader, which hands on to the live-ops reader).</summary>
-    public Action<WebSocketManager, string, JsonNode>? OtherReplyHandler { get; set; } = TeskBrailo.TalkWithSever.Route;
-
-    /// <summary>The live-ops reply reader; in battle, "3" goes straight to it.</summary>
-    public Action<WebSocketManager, string, JsonNode>? LiveOpsReplyHandler { get; set; } = static (m, c, d) => PelScripts.WebSocketPel.OnResponse(m, c, d);
+    /// <summary>Where the replies go that no feature registered a handler for.</summary>
+    public IReplyRoutes ReplyRoutes { get; set; } = new GameReplyRoutes();
 
     /// <summary>A refused gift code ("as" with an error).</summary>
     private void GiftCodeRefused(JsonNode data) => IxWebSocketRespons.UseGiftCodeErrHandle(this, data);
@@ -308,7 +305,7 @@ public sealed partial class WebSocketManager
         }
         else if (command == "3")
         {
-            LiveOpsReplyHandler?.Invoke(this, command, data);
+            ReplyRoutes.LiveOps(this, command, data);
         }
         else if (command == "b")
         {
@@ -361,14 +358,7 @@ public sealed partial class WebSocketManager
         }
         else if (command != "a3")
         {
-            if (OtherReplyHandler is { } other)
-            {
-                other(this, command, data);
-            }
-            else
-            {
-                LiveOpsReplyHandler?.Invoke(this, command, data);
-            }
+            ReplyRoutes.Other(this, command, data);
         }
     }
 

@@ -15,8 +15,7 @@ public sealed class ChooserTabTests : EndGameFixture
     {
         ZeltPlugins.PopupManager.Create(World);
         UIChooseLevel.ResetStatics();
-        ItemServices.Of(World).TrustedUnbiasedNow = static () => Now;
-        ItemServices.Of(World).TrustedNow = static () => Now;
+        ItemServices.Of(World).Clock = new RuleItemClock(static () => Now, static () => Now);
         ItemManager.timeResetWeek = 604800;
     }
 

@@ -17,7 +17,7 @@ public sealed class OlderOfferTests : EndGameFixture
         FlashSaleManager.Reset();
         SalePackRecommender.Reset();
         EnglishTexts.Use(World);
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
         TestNeeds.Use(World, n => n with { Popups = _popups, Session = new ScriptedSession { IsOnline = false } });
         ZeltPlugins.PopupManager.Create(World);
     }

@@ -14,8 +14,7 @@ public abstract class BoosterFixture : WidgetFixture
 {
     protected BoosterFixture()
     {
-        ItemServices.Of(World).TrustedNow = () => new DateTime(2026, 3, 1, 12, 0, 0);
-        ItemServices.Of(World).TrustedUnbiasedNow = ItemServices.Of(World).TrustedNow;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => new DateTime(2026, 3, 1, 12, 0, 0), () => new DateTime(2026, 3, 1, 12, 0, 0));
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
         BoosterServices.Of(World).Energy = Wallet;
         BoosterServices.Of(World).Run = Run;

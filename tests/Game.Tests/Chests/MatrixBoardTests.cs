@@ -11,12 +11,15 @@ public sealed class MatrixBoardTests : ItemStoreFixture
     {
         var calls = new List<(int, int, int)>();
         var random = new Random(seed);
-        ItemServices.Of(World).Draw = (min, max) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((min, max) =>
         {
             var v = random.Next(min, max);
             calls.Add((min, max, v));
             return v;
-        };
+        })
+        });
         return calls;
     }
 

@@ -65,7 +65,7 @@ public sealed class OlderChestScreenTests
         s.Server.Store.WriteNumbers(SessionScope.Account, Random.Shared.NextInt64(1, long.MaxValue), "u", [new("crystal", crystals), new("gold", 500)], false, []);
         Values.SetData("crystal", crystals);
         Values.SetData("gold", 500);
-        ItemServices.Of(s.World).TrustedNow = () => scene.Now;
+        ItemServices.Of(s.World).Clock = new RuleItemClock(() => scene.Now);
         TestNeeds.Use(s.World, n => n with { Popups = scene.Popups });
         s.World.MainLoop.Post(() =>
         {

@@ -108,6 +108,8 @@ public sealed class BuilderTests
     public async Task Every_builder_sends_its_exact_frame()
     {
         await using var c = await CommandScope.StartAsync();
+        // The seasonal read sends the device's year.
+        Game.App.Clock.ClockServices.Of(c.Session.World).Device = new Platform.Services.ManualClock(CommandScope.Today);
         var table = Table();
         Assert.Equal(table.Select(r => r.Case).Order(), Builders.Keys.Order());
         var from = c.Session.Received().Count;

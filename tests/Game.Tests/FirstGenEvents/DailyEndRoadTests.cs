@@ -34,7 +34,7 @@ public sealed class DailyEndRoadTests : IDisposable
     private static async Task<(SessionScope S, string Id)> StartAsync()
     {
         var s = await SessionScope.StartAsync();
-        ItemServices.Of(s.World).TrustedNow = static () => Wednesday.UtcDateTime;
+        ItemServices.Of(s.World).Clock = new RuleItemClock(static () => Wednesday.UtcDateTime);
         s.Server.Clock.Set(Wednesday);
         s.Server.Backend().Recording = true;
         Mirror.MirrorStatics.ManualClocks(s.World, Wednesday.UtcDateTime);

@@ -367,7 +367,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
     public void The_stored_sales_give_the_highest_running_stone_then_the_piece_then_the_skin_sale(int[] running, int[] expired, bool piece, bool skin, int kind)
     {
         var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
-        ItemServices.Of(World).TrustedNow = () => now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => now);
         var sales = FlashSaleManager.instance;
         foreach (var t in running)
         {
@@ -412,7 +412,7 @@ public sealed class HangarExtrasTests : GameWorldFixture
     public void The_hangar_reads_the_stored_sales_and_opens_the_pending_offer()
     {
         var now = new DateTime(2026, 3, 1, 8, 0, 0, DateTimeKind.Utc);
-        ItemServices.Of(World).TrustedNow = () => now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => now);
         FlashSaleManager.instance.SetFlashStoneShow(5, 1);
         ItemManager.Instance.WriteTimestamp(StoneTimeKey + 5, now.AddHours(3));
         var opened = new List<(Engine.Scene.World World, int Number, int Skin)>();

@@ -177,7 +177,7 @@ public sealed class HangarScreenTests : GameWorldFixture
         Assert.True(panel.btnBack.Object.ActiveSelf);
 
         var now = new DateTime(2026, 1, 1, 12, 0, 0);
-        ItemServices.Of(World).TrustedNow = () => now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => now);
         UIUpgradeShip.FlashSales = new OneSale(7, now.AddDays(1).AddMinutes(2));
         panel.CheckShowFlashSale();
         Host.Step(1);

@@ -23,6 +23,8 @@ public sealed class HomeReadOrderTests
     public async Task A_first_login_reads_resets_the_day_and_the_home_pulls_in_order_then_a_second_login_that_day_resets_nothing()
     {
         await using var h = await HomeScope.StartAsync();
+        // The seasonal read sends the device's year.
+        Game.App.Clock.ClockServices.Of(h.World).Device = new Platform.Services.ManualClock(new DateTime(2026, 3, 14, 9, 30, 0, DateTimeKind.Utc));
         await h.LoginAsync();
         Expect("first-login.txt", h.HomeFrames());
         Assert.True(h.Setup.LastWasNewDay);

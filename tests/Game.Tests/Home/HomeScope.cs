@@ -129,7 +129,6 @@ internal sealed partial class HomeScope : IAsyncDisposable
 
     private void MakeObjects()
     {
-        Game.Net.Commands.CommandServices.Of(World).LocalYear = static () => 2026;
         // The hub asks for the house-ad record at its start: from this session's server, never a fixed port.
         Game.Net.Http.BackendServices.Of(World).Settings.HouseAdConfigUrl = Session.Server.HttpAddress.GetLeftPart(UriPartial.Authority) + "/house/config";
         var o = World.CreateObject("TeskManager");

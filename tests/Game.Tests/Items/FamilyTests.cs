@@ -290,11 +290,14 @@ public sealed class FamilyTests : ItemStoreFixture
         var popup = new FakeRewardPopup();
         ItemServices.Of(World).RewardPopup = popup;
         var draws = 0;
-        ItemServices.Of(World).Draw = (_, _) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((_, _) =>
         {
             draws++;
             return 0;
-        };
+        })
+        });
         Items.SetValueItem(4, 23, 4);
 
         Assert.Equal(23, Items.GetRandomExpertItemId());
@@ -598,11 +601,14 @@ public sealed class FamilyTests : ItemStoreFixture
     public void Boss_medals_draw_around_the_base_and_rise_with_difficulty(int boss, int difficult, int drawn, int medals)
     {
         var baseMedal = 10 + (2 * (boss - 1));
-        ItemServices.Of(World).Draw = (min, max) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((min, max) =>
         {
             Assert.Equal(((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)), (min, max));
             return drawn;
-        };
+        })
+        });
         Assert.Equal(medals, Items.GetMedalByBoss(boss, difficult));
     }
 

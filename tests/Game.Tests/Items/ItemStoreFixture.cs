@@ -17,8 +17,7 @@ public abstract class ItemStoreFixture : StateFixture
         Store = OpenStore();
         Store.Saved += _ => Flushes++;
         ZuEncryptedData.Reset(Store);
-        ItemServices.Of(World).TrustedNow = () => Now;
-        ItemServices.Of(World).TrustedUnbiasedNow = () => Now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => Now, () => Now);
         BatchSaves = new FakeBatchSave();
         ItemServices.Of(World).CloudBatchSave = BatchSaves;
         Items = World.CreateObject("Items").AddComponent<ItemManager>();
@@ -45,12 +44,15 @@ public abstract class ItemStoreFixture : StateFixture
     protected void Draws(params int[] values)
     {
         var queue = new Queue<int>(values);
-        ItemServices.Of(World).Draw = (min, max) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((min, max) =>
         {
             var v = queue.Dequeue();
             Assert.InRange(v, min, max - 1);
             return v;
-        };
+        })
+        });
     }
 
     public override void Dispose()

@@ -20,12 +20,7 @@ public sealed class LocalFilesTests : GameWorldFixture
         // The world's session names the account the copies are filed under; a test switches it by name.
         Game.Net.SessionServices.Use(World, new Game.Net.SessionServices(World, Path.Combine(_folder, "session")) { Account = new NamedAccount(() => _account) });
         LocalDataManager.localInventoryDatas = new TotalLocalInventoryDatas(() => _account) { Folder = _folder };
-        MirrorServices.Of(World).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(World, kind switch
-        {
-            LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
-            LocalSavingKind.Stone => TotalLocalUserDatas.SavingType.Stone,
-            _ => TotalLocalUserDatas.SavingType.Gem,
-        });
+        MirrorServices.Of(World).LocalUserSave = new LocalUserFileSave(World);
     }
 
     public override void Dispose()

@@ -13,7 +13,7 @@ public sealed class MirrorTests : GameWorldFixture
     {
         MirrorStatics.Reset();
         MirrorStatics.ManualClocks(World, MirrorStatics.Noon);
-        MirrorServices.Of(World).SaveLocalUserData = kind => _events.Add("save " + kind);
+        MirrorServices.Of(World).LocalUserSave = new RecordedSaves(_events);
     }
 
     public override void Dispose()
@@ -318,5 +318,10 @@ public sealed class MirrorTests : GameWorldFixture
         public void ChangeStone(int stoneIndex, int value) => Calls.Add($"stone {stoneIndex} {value}");
 
         public void AddShipUnlock(int shipIndex) => Calls.Add($"unlock {shipIndex}");
+    }
+
+    private sealed class RecordedSaves(List<string> events) : ILocalUserSave
+    {
+        public void Save(LocalSavingKind kind) => events.Add("save " + kind);
     }
 }

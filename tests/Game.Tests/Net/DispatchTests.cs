@@ -15,8 +15,7 @@ public sealed class DispatchTests
             s.Manager.RegisterReplyHandler(command, (_, d) => reached.Enqueue("feature " + command));
         }
 
-        s.Manager.LiveOpsReplyHandler = (_, c, _) => reached.Enqueue("live-ops " + c);
-        s.Manager.OtherReplyHandler = (_, c, _) => reached.Enqueue("other " + c);
+        s.Manager.ReplyRoutes = new RecordedRoutes(reached);
         return reached;
     }
 
@@ -167,5 +166,12 @@ public sealed class DispatchTests
         Assert.True(s.Manager.SendMessage(0, """{"c":"u","d":{"gold":1}}""", false, _ => { }, () => { }));
         Assert.Empty(s.Manager.SendMsgDataDict);
         Assert.False(s.Manager.HasSuccessCallback(0));
+    }
+
+    private sealed class RecordedRoutes(ConcurrentQueue<string> reached) : Game.Net.IReplyRoutes
+    {
+        public void Other(WebSocketManager manager, string command, Engine.Serialisation.JsonNode data) => reached.Enqueue("other " + command);
+
+        public void LiveOps(WebSocketManager manager, string command, Engine.Serialisation.JsonNode data) => reached.Enqueue("live-ops " + command);
     }
 }

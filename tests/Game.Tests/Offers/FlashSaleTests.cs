@@ -15,7 +15,7 @@ public sealed class FlashSaleTests : GameWorldFixture
         ItemManager.ResetStatics();
         OfferContent.Reset();
         FlashSaleManager.Reset();
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
         FlashSaleManager.ShowPopup = (w, n, s) =>
         {
             Assert.Same(World, w);

@@ -176,8 +176,8 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
     public async Task A_bought_pvp_sale_pack_rests_an_hour_and_both_together_rest_while_either_does()
     {
         var now = DateTime.UtcNow;
-        var clock = Game.State.Items.ItemServices.Of(_scope.Session.World).TrustedNow;
-        Game.State.Items.ItemServices.Of(_scope.Session.World).TrustedNow = () => now;
+        var clock = Game.State.Items.ItemServices.Of(_scope.Session.World).Clock;
+        Game.State.Items.ItemServices.Of(_scope.Session.World).Clock = new RuleItemClock(() => now);
         try
         {
             var home = _scope.Session.World.CreateObject("Multiplayer").AddComponent<UIMultiplayer>();
@@ -216,7 +216,7 @@ public sealed class OfferPurchaseTests : IAsyncLifetime
         }
         finally
         {
-            Game.State.Items.ItemServices.Of(_scope.Session.World).TrustedNow = clock;
+            Game.State.Items.ItemServices.Of(_scope.Session.World).Clock = clock;
         }
     }
 }

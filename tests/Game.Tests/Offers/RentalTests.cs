@@ -12,7 +12,7 @@ public sealed class RentalTests : GameWorldFixture
     {
         ItemManager.ResetStatics();
         Rentmanager.ResetStatics();
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
     }
 
     public override void Dispose()

@@ -67,11 +67,14 @@ public sealed class SalePackRecommenderTests : GameWorldFixture
     [InlineData(291, SalePackType.PackStone10)]
     public void The_draw_picks_the_entry_whose_running_sum_reaches_it(int draw, SalePackType pack)
     {
-        ItemServices.Of(World).Draw = (min, max) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((min, max) =>
         {
             Assert.Equal((0, 292), (min, max));
             return draw;
-        };
+        })
+        });
         Assert.Equal(pack, new SalePackRecommender().GetRecommendSalePack(World));
     }
 
@@ -80,11 +83,14 @@ public sealed class SalePackRecommenderTests : GameWorldFixture
     {
         var r = new SalePackRecommender();
         var drawn = false;
-        ItemServices.Of(World).Draw = (_, _) =>
+        TestNeeds.Use(World, n => n with
+        {
+            Draws = new RuleDraws((_, _) =>
         {
             drawn = true;
             return 0;
-        };
+        })
+        });
         foreach (var p in r.listPacks)
         {
             p.packType = SalePackType.X2InappCrystal;

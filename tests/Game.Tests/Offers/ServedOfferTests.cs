@@ -79,7 +79,7 @@ public sealed class ServedOfferTests : GameWorldFixture, IClassFixture<LocalBack
             Assert.Equal(3, ItemManager.packBestSaling);
 
             // The countdown runs to the server's end: two days less the hour already gone.
-            var left = CountTimeBestSale.End(ItemServices.Of(World).TrustedNow()) - ItemServices.Of(World).TrustedNow();
+            var left = CountTimeBestSale.End(ItemServices.Of(World).Clock.Now) - ItemServices.Of(World).Clock.Now;
             Assert.InRange(left.TotalHours, 46.9, 47.01);
         }
     }

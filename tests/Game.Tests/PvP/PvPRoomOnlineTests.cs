@@ -24,7 +24,7 @@ public sealed partial class PvPRoomOnlineTests
         var clock = new SteppedTime(new DateTimeOffset(2026, 3, 2, 10, 0, 0, TimeSpan.Zero));
         await using var s = await SessionScope.StartAsync(serverTime: clock);
         s.LoginAndWait();
-        s.Manager.OtherReplyHandler = null;
+        s.Manager.ReplyRoutes = new Game.Tests.Net.LiveOpsOnlyRoutes();
         IxPvPConfig.Instance = new IxPvPConfig();
         PvPWSExtension.Reset();
         PvPWSExtension.Links = new PvPLinks();

@@ -45,7 +45,7 @@ public sealed class PvPSeasonMirrorTests
             s.LoginAndWait();
 
             // No command-list scene object here: replies nobody registered go straight to the live-ops stage.
-            s.Manager.OtherReplyHandler = null;
+            s.Manager.ReplyRoutes = new Game.Tests.Net.LiveOpsOnlyRoutes();
             PvPSetup.Install(s.World);
             var room = SceneFlowServices.Of(s.World).PvPRoom;
             Assert.False(room.RankingArrived);

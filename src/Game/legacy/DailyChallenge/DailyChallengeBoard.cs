@@ -151,7 +151,7 @@ public sealed class DailyChallengeManager : Component
 
     protected override void OnStarted()
     {
-        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).Clock.Now;
         RefillIfNewDate(now);
         var (first, second, hide) = OpenToday(World, now.DayOfWeek, ItemManager.Instance.GetDayTotalPlay());
         OpenDailyChallenge(first, second, hide);

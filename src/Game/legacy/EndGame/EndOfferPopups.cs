@@ -233,7 +233,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
         this.callBack = callBack;
         this.isSale = isSale;
         var items = ItemManager.Instance;
-        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).Clock.Now;
         if (isSale)
         {
             ZuEncryptedData.SetInt("ItemSale", (int)ItemManager.showedPack);
@@ -283,7 +283,7 @@ public sealed class DialogSaleItem : TimedOfferPopup<DialogSaleItem>
 
     private int SaleLeft()
     {
-        var now = Game.State.Items.ItemServices.Of(World).TrustedNow();
+        var now = Game.State.Items.ItemServices.Of(World).Clock.Now;
         return (int)Math.Max(0, (ItemManager.Instance.ReadTimestamp(SaleEndKey, now) - now).TotalSeconds);
     }
 

@@ -383,7 +383,7 @@ public sealed class UIUpgradeShip : Component
             return;
         }
 
-        var left = dtFlashSale - ItemServices.Of(World).TrustedNow();
+        var left = dtFlashSale - ItemServices.Of(World).Clock.Now;
         if (left > TimeSpan.Zero)
         {
             txtTimeFlashSale?.Text = HangarRules.Countdown(left);

@@ -208,7 +208,7 @@ public sealed class CardStart : Component
             return;
         }
 
-        tsFlash = dtFlash - ItemServices.Of(World).TrustedNow();
+        tsFlash = dtFlash - ItemServices.Of(World).Clock.Now;
         if (tsFlash > TimeSpan.Zero)
         {
             // The label changes once a second, so the text is made once a second.

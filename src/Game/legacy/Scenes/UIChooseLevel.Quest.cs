@@ -73,7 +73,7 @@ public sealed partial class UIChooseLevel
 
     public void UpdateTime()
     {
-        var now = ItemServices.Of(World).TrustedUnbiasedNow();
+        var now = ItemServices.Of(World).Clock.UnbiasedNow;
         timeWaittingQuest = ItemManager.Instance.ReadTimestamp("TimeWaittingQuest", now);
         countWaitting = timeWaittingQuest - now;
         if (countWaitting > TimeSpan.Zero)
@@ -134,7 +134,7 @@ public sealed partial class UIChooseLevel
             return;
         }
 
-        var now = ItemServices.Of(World).TrustedUnbiasedNow();
+        var now = ItemServices.Of(World).Clock.UnbiasedNow;
         if (ItemManager.countDownWeekyQuest.TotalSeconds <= 0)
         {
             ItemManager.Instance.UpdateTimeWeekyQuest();

@@ -147,7 +147,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
 
     public static bool IsFixCount(int count) => count is 0 or 1 or 3 or 6 or 10 or 15 || (count > 0 && count % 20 == 0);
 
-    public bool TimerRuns(int kind) => startCount[kind] && timeEnd[kind] > ItemServices.Of(World).TrustedNow();
+    public bool TimerRuns(int kind) => startCount[kind] && timeEnd[kind] > ItemServices.Of(World).Clock.Now;
 
     /// <summary>OPEN is usable: a chest held, its timer ended and the kind's level reached.</summary>
     public bool CanOpen(int kind) => Count(kind) >= 1 && !TimerRuns(kind) && Level >= Table.kinds[kind].level;
@@ -164,7 +164,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Each kind's end time from its key; none stored reads as now.</summary>
     public void UpdateTime()
     {
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         for (var k = 0; k < 3; k++)
         {
             timeEnd[k] = ItemManager.Instance.ReadTimestamp(TimerKeys[k], now);
@@ -187,7 +187,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             {
                 if (TimerRuns(k))
                 {
-                    time.Verbatim(TimeLabel(timeEnd[k] - ItemServices.Of(World).TrustedNow()));
+                    time.Verbatim(TimeLabel(timeEnd[k] - ItemServices.Of(World).Clock.Now));
                 }
                 else
                 {
@@ -207,7 +207,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
             return;
         }
 
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         for (var k = 0; k < 3; k++)
         {
             if (!startCount[k])
@@ -321,7 +321,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
 
         ZuEncryptedData.SetInt(CountOpenKeys[kind], ZuEncryptedData.GetInt(CountOpenKeys[kind], 0) + 1, true, true);
-        var end = ItemServices.Of(World).TrustedNow().AddSeconds(Table.kinds[kind].timerSeconds);
+        var end = ItemServices.Of(World).Clock.Now.AddSeconds(Table.kinds[kind].timerSeconds);
         store.WriteTimestamp(TimerKeys[kind], end);
         timeEnd[kind] = end;
         startCount[kind] = true;
@@ -416,8 +416,8 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
     /// <summary>Half the opens bring an evolve stone: 1 to 5 for a normal chest, 1 to 10 by the stone chances otherwise.</summary>
     public bool ShowBonusEvolveStone(int typeChest)
     {
-        var a = ItemServices.Of(World).Draw(0, 100);
-        var b = ItemServices.Of(World).Draw(0, 100);
+        var a = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
+        var b = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
         typeStoneDrop = 0;
         if (a >= 50)
         {
@@ -431,7 +431,7 @@ public sealed class UIChestController : SingletonPopup<UIChestController>
         }
 
         int[] bounds = [15, 29, 42, 54, 65, 74, 82, 89, 95];
-        var d = ItemServices.Of(World).Draw(0, 100);
+        var d = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 100);
         typeStoneDrop = 10;
         for (var i = 0; i < bounds.Length; i++)
         {

@@ -92,12 +92,12 @@ public static class MatrixBoard
     public static void SetPaidTurn(int value) => DecodeData.Set("MPaidTurn", value == MaxRun ? MaxRun : Math.Clamp(GetPaidTurn() + value, 0, MaxRun));
 
     /// <summary>The refill time, the current time when none is stored.</summary>
-    public static DateTime RefillTime(World world) => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.Of(world).TrustedNow());
+    public static DateTime RefillTime(World world) => ItemManager.Instance.ReadTimestamp("CDM", ItemServices.Of(world).Clock.Now);
 
     /// <summary>The board needs a fill: never filled, the refill time passed, or it lies more than an hour ahead (a clock set back).</summary>
     public static bool NeedsRefill(World world)
     {
-        var now = ItemServices.Of(world).TrustedNow();
+        var now = ItemServices.Of(world).Clock.Now;
         var at = RefillTime(world);
         return ZuEncryptedData.GetInt("FirstOpenMatrix2", 0) == 0 || at <= now || (at - now).TotalSeconds > TimeReset;
     }
@@ -112,34 +112,34 @@ public static class MatrixBoard
         var items = new int[9];
         foreach (var slot in Corners)
         {
-            var g = groups[ItemServices.Of(world).Draw(0, groups.Count)];
+            var g = groups[Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, groups.Count)];
             groups.Remove(g);
-            items[slot] = ItemServices.Of(world).Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
+            items[slot] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(CornerGroups[g].From, CornerGroups[g].To + 1);
         }
 
-        items[1] = ItemServices.Of(world).Draw(0, 15);
+        items[1] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 15);
         do
         {
-            items[7] = ItemServices.Of(world).Draw(0, 15);
+            items[7] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 15);
         }
         while (items[7] == items[1]);
 
-        items[3] = ItemServices.Of(world).Draw(0, 26);
-        items[4] = ItemServices.Of(world).Draw(0, 13);
+        items[3] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 26);
+        items[4] = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 13);
         foreach (var slot in new[] { 1, 7, 3, 4 })
         {
             Inventory.GetSkinReplace(SlotRanks[slot], ref items[slot]);
         }
 
         var ready = ItemServices.Of(world).ExpertInventory?.ReadyExpertItemIds;
-        items[5] = ready is { Count: > 0 } ? ready[ItemServices.Of(world).Draw(0, ready.Count)] : 0;
+        items[5] = ready is { Count: > 0 } ? ready[Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, ready.Count)] : 0;
         for (var slot = 0; slot < 9; slot++)
         {
             SetCurrentItem(slot, CheckOwned(world, slot, items[slot]) ? Owned : items[slot]);
         }
 
         ZuEncryptedData.SetInt("FirstOpenMatrix2", 1, true, true);
-        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.Of(world).TrustedNow().AddSeconds(TimeReset));
+        ItemManager.Instance.WriteTimestamp("CDM", ItemServices.Of(world).Clock.Now.AddSeconds(TimeReset));
         DecodeData.Set("MFreeTurn", Math.Min(1, GetFreeTurn() + 1));
         SetPaidTurn(MaxRun);
         GameLog.Info("Matrix refilled: " + string.Join(",", Enumerable.Range(0, 9).Select(s => DecodeData.Get(Key("MCurrentItem", s), 0))));
@@ -225,7 +225,7 @@ public static class MatrixBoard
     /// <summary>One evolve stone by the stone chances; its reward type.</summary>
     public static TypeRewardAll ClaimStone(World world)
     {
-        var roll = ItemServices.Of(world).Draw(0, 100);
+        var roll = Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, 100);
         var n = 1;
         while (roll >= StoneBounds[n - 1])
         {

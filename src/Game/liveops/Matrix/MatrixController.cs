@@ -134,7 +134,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
             return;
         }
 
-        var left = MatrixBoard.RefillTime(World) - ItemServices.Of(World).TrustedNow();
+        var left = MatrixBoard.RefillTime(World) - ItemServices.Of(World).Clock.Now;
         if (left > TimeSpan.Zero)
         {
             txtTimeMatrix?.OlderKey("old_matrix_new_items", UIChestController.TimeLabel(left));
@@ -217,7 +217,7 @@ public sealed class MatrixController : SingletonPopup<MatrixController>
                 var next = slotCurrent;
                 while (next == slotCurrent)
                 {
-                    next = ItemServices.Of(World).Draw(0, 9);
+                    next = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 9);
                 }
 
                 slotCurrent = next;

@@ -75,7 +75,7 @@ public sealed class FlashSaleManager
         ShowPopup = DefaultShow;
     }
 
-    private static DateTime Now(World world) => ItemServices.Of(world).TrustedNow();
+    private static DateTime Now(World world) => ItemServices.Of(world).Clock.Now;
 
     private static string N(int n) => n.ToString(CultureInfo.InvariantCulture);
 
@@ -346,7 +346,7 @@ public sealed class FlashSaleHangar : IHangarFlashSales
     public (int Kind, DateTime End) Pending(World world)
     {
         var m = FlashSaleManager.instance;
-        var now = ItemServices.Of(world).TrustedNow();
+        var now = ItemServices.Of(world).Clock.Now;
         for (var t = 10; t >= 1; t--)
         {
             if (m.GetFlashStoneShow(t) != 0 && m.GetTimePack(world, t + 4) > now)

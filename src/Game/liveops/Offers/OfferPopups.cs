@@ -100,7 +100,7 @@ public abstract class TimedOfferPopup<T> : EndOfferPopup<T>
             return;
         }
 
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         var second = now.Ticks / TimeSpan.TicksPerSecond;
         if (second != _shownSecond)
         {
@@ -139,7 +139,7 @@ public static class OfferTime
     public static DateTime ServerUtcNow() => DateTime.SpecifyKind(TimeFromToGoogle.UtcNow(), DateTimeKind.Utc);
 
     /// <summary>A server's end (UTC) on the trusted clock the countdowns read, so its time left is the server's.</summary>
-    public static DateTime OnTrustedClock(World world, DateTime serverEnd) => ItemServices.Of(world).TrustedNow() + (serverEnd - ServerUtcNow());
+    public static DateTime OnTrustedClock(World world, DateTime serverEnd) => ItemServices.Of(world).Clock.Now + (serverEnd - ServerUtcNow());
 
     public static string Hms(TimeSpan left) =>
         string.Format(CultureInfo.InvariantCulture, "{0:D2}:{1:D2}:{2:D2}", left.Hours, left.Minutes, left.Seconds);

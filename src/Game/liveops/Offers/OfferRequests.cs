@@ -72,7 +72,7 @@ public sealed class GetDataBestSale : RequestBehaviour<GetDataBestSaleRequest, G
         }
 
         GAMESTATE.dataBestSale = record;
-        GAMESTATE.timeStartBestSaleInDevice = ItemServices.Of(world).TrustedNow() + left - TimeSpan.FromDays(days);
+        GAMESTATE.timeStartBestSaleInDevice = ItemServices.Of(world).Clock.Now + left - TimeSpan.FromDays(days);
         GAMESTATE.timeStartBestSale = end.AddDays(-days);
         GAMESTATE.isBestSale = true;
         ItemManager.isBestSaleOffline = false;

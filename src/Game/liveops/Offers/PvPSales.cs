@@ -101,7 +101,7 @@ public sealed class UIBuyPVPSale : EndOfferPopup<UIBuyPVPSale>
             : DateTime.MinValue;
 
     // The trusted clock in UTC, to read the server's rest ends against.
-    private DateTime Now() => ItemServices.Of(World).TrustedNow().ToUniversalTime();
+    private DateTime Now() => ItemServices.Of(World).Clock.Now.ToUniversalTime();
 
     public void ClickBuyWin() => ClickBuy("win", [WinKey]);
 

@@ -40,7 +40,7 @@ public sealed class Rentmanager : Component
         _is_count_time = false;
     }
 
-    private DateTime Now => ItemServices.Of(World).TrustedNow();
+    private DateTime Now => ItemServices.Of(World).Clock.Now;
 
     protected override void OnCreated()
     {

@@ -133,7 +133,7 @@ public sealed class SalePackRecommender : ISalePackRecommender
     public SalePackType GetRecommendSalePack(World world)
     {
         var total = CalculateTotalViewScore(SalePackInfo.Level());
-        var r = total > 0 ? ItemServices.Of(world).Draw(0, total) : 0;
+        var r = total > 0 ? Game.App.Needs.GameNeeds.Of(world).Draws.Draw(0, total) : 0;
         var b = 0;
         foreach (var pack in listPacks)
         {

@@ -21,7 +21,7 @@ public sealed class UIRecommendStartpack : TimedOfferPopup<UIRecommendStartpack>
         ItemManager.isStarterPackShow = true;
         var starter = OfferContent.Sale.TryGetValue("starter", out var s) ? s : null;
         var offer = OfferContent.Product(starter is null ? null : StarterNode(starter), "STARTER PACK");
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         Present(offer, "STARTER PACK", isShowNow ? default : now.Date.AddDays(1));
     }
 
@@ -104,7 +104,7 @@ public sealed class UIBestSale : TimedOfferPopup<UIBestSale>
     private void SetActivePack(bool opening)
     {
         var page = maxPack > 0 ? pages[indexPackCurrent] : null;
-        var end = CountTimeBestSale.End(ItemServices.Of(World).TrustedNow());
+        var end = CountTimeBestSale.End(ItemServices.Of(World).Clock.Now);
         if (opening || !isShowed)
         {
             Present(page, page?.Title ?? "BEST SALE", end);

@@ -97,7 +97,6 @@ public sealed class CommandServices : IWorldService<CommandServices>
     private CommandServices(World world)
     {
         _world = world;
-        LocalYear = () => Game.App.Clock.ClockServices.DeviceOf(_world).LocalNow.Year;
     }
 
     public static CommandServices Create(World world) => new(world);
@@ -116,7 +115,7 @@ public sealed class CommandServices : IWorldService<CommandServices>
     public long NewTransactionId() => SessionServices.Of(_world)?.TransactionIds.Next() ?? 0;
 
     /// <summary>The device's local calendar year (the seasonal read sends it).</summary>
-    public Func<int> LocalYear { get; set; }
+    public int LocalYear() => Game.App.Clock.ClockServices.DeviceOf(_world).LocalNow.Year;
 
     /// <summary>A true callback: raised when the daily record's login finds a new day, for whoever keeps a daily cap.</summary>
     public Action? ResetDailyCapping { get; set; }

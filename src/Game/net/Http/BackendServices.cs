@@ -76,9 +76,6 @@ public sealed class BackendServices : WorldSystem
     /// <summary>The platform's device id, or null for one kept in the data folder.</summary>
     public IDeviceId? DeviceId { get; set; }
 
-    /// <summary>Reads a scrambled integer of the item store by key (0 until that store is in).</summary>
-    public Func<string, int> ScrambledValue { get; set; } = _ => 0;
-
     /// <summary>Whether the debug hot-key panel exists: requests then log their header record.</summary>
     public bool DebugHotkeyExists { get; set; }
 

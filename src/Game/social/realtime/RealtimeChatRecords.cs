@@ -93,7 +93,7 @@ public sealed class MessageData
     {
         this.cmd = cmd;
         this.msg = msg;
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).TrustedNow().ToUniversalTime());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).Clock.Now.ToUniversalTime());
     }
 
     public string ToMessage() => ChatTime.Write(w =>
@@ -160,7 +160,7 @@ public sealed class PWMData
         this.level = level;
         this.combat = combat;
         roomCode = StringUtils.RandomStringNumber(5);
-        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).TrustedNow());
+        time = ChatTime.Stamp(Game.State.Items.ItemServices.Of(world).Clock.Now);
     }
 
     public static string ToJson(PWMData data) => ChatTime.Write(w =>

@@ -160,7 +160,7 @@ public sealed class UIPlayWithMeItem : UIMessageBase
         data = challenge;
         channelInfo = channel;
         isPrivateChannel = isPrivate;
-        var time = RichText.Escape(string.IsNullOrEmpty(challenge.time) ? ChatTime.Stamp(Game.State.Items.ItemServices.Of(World).TrustedNow()) : challenge.time);
+        var time = RichText.Escape(string.IsNullOrEmpty(challenge.time) ? ChatTime.Stamp(Game.State.Items.ItemServices.Of(World).Clock.Now) : challenge.time);
         FullInfoGroup?.SetActive(isOptMessage);
         pwmRaiseEvent?.SetActive(!isOptMessage);
         if (userInfo is not null)

@@ -20,8 +20,7 @@ public static class CloudBoot
         ISocialLogin Make(string provider) => new GuestSocialLogin(provider, deviceId, a => world.MainLoop.Post(a), fixedId, identity);
         SyncGameManager.Attach(world, new SocialLogins(Make("facebook"), Make("google"), Make("gamecenter"), Make("apple"), identity));
         var services = CloudSaveServices.Of(world);
-        services.AskSavedGame = (other, text, answer) => AskSavedGame(services, other, text, answer);
-        services.Restart = () => IxSceneSystem.RestartGame(world, ClearSceneControl.ShowInfoWhenRestartType.None, null);
+        services.Screens = new GameCloudSaveScreens(world, services);
     }
 
     private static int IndexOf(IReadOnlyList<string> list, string value)
@@ -35,15 +34,6 @@ public static class CloudBoot
         }
 
         return -1;
-    }
-
-    /// <summary>The side-by-side comparison; the plain confirmation only where no popup can be made.</summary>
-    private static void AskSavedGame(CloudSaveServices services, SyncData other, string text, Action<bool> answer)
-    {
-        if (!SavedGamePopup.Ask(other, answer))
-        {
-            services.AskWithConfirmation(other, text, answer);
-        }
     }
 
     private sealed class FunctionDeviceId(Func<string> id) : IDeviceId

@@ -17,22 +17,15 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     {
         _world = world;
         Logins = SocialLogins.None;
-        Restart = static () => GameLog.Info("Restart asked for");
-        AskSavedGame = AskWithConfirmation;
+        Screens = new PlainCloudSaveScreens(this);
         ProfanityFilter = new ChatWordFilter(this);
     }
 
     /// <summary>The login services of the sign-in tasks.</summary>
     public SocialLogins Logins { get; set; }
 
-    /// <summary>Restarts through the clear scene, so every screen reads the adopted values.</summary>
-    public Action Restart { get; set; }
-
-    /// <summary>
-    /// Asks whether to restore a cloud copy that is behind this device (true) or keep the device's (false). The screens
-    /// set the side-by-side comparison; the default asks with the plain confirmation.
-    /// </summary>
-    public Action<SyncData, string, Action<bool>> AskSavedGame { get; set; }
+    /// <summary>The restart and the saved-game question; the game's screens at boot, a log and the plain confirmation before.</summary>
+    public ICloudSaveScreens Screens { get; set; }
 
     /// <summary>The name check's word filter: the chat's banned words.</summary>
     public IProfanityFilter ProfanityFilter { get; set; }
@@ -72,7 +65,7 @@ public sealed class CloudSaveServices : IWorldService<CloudSaveServices>
     public bool NetworkAvailable() => Net.Http.BackendServices.Of(_world).IsNetworkAvailable;
 
     /// <summary>The trusted clock's UTC time the cloud save's dates are read against (the store's trusted clock).</summary>
-    public DateTime UtcNow() => Items.ItemServices.Of(_world).TrustedNow().ToUniversalTime();
+    public DateTime UtcNow() => Items.ItemServices.Of(_world).Clock.Now.ToUniversalTime();
 
     /// <summary>Hides the top popup; false when none was open.</summary>
     public static bool HideTopPopup()

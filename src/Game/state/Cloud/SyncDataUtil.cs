@@ -93,7 +93,7 @@ public static class SyncDataUtil
     private static readonly HashSet<string> ZeroFilled = new(["crystalDrops", "listAchievementClaimed"], StringComparer.Ordinal);
 
     /// <summary>The current local time as the record stores it.</summary>
-    public static DateTime LocalNow(World world) => ItemServices.Of(world).TrustedNow();
+    public static DateTime LocalNow(World world) => ItemServices.Of(world).Clock.Now;
 
     /// <summary>Gathers every mirrored key into a new record.</summary>
     public static SyncData GetAllPlayerPrefData(World world)

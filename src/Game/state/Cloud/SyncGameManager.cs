@@ -318,7 +318,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
 
     /// <summary>Asks whether to take a cloud copy that is behind; Keep signs that account out without a re-sync.</summary>
     private void AskOldProgress(AccountType type, SyncData remote, Action adopt) =>
-        CloudSaveServices.Of(World).AskSavedGame(
+        CloudSaveServices.Of(World).Screens.AskSavedGame(
             remote,
             CloudSaveServices.Of(World).Text("msg_old_progress_confirm").Replace("{0}", type.ToString(), StringComparison.Ordinal),
             restore =>
@@ -372,7 +372,7 @@ public sealed partial class SyncGameManager : Component, ICloudSaveLink, Items.I
         }
 
         Log.Info("Cloud notice: " + text);
-        CloudSaveServices.Of(World).ShowOk(text, restart ? CloudSaveServices.Of(World).Restart : null);
+        CloudSaveServices.Of(World).ShowOk(text, restart ? CloudSaveServices.Of(World).Screens.Restart : null);
     }
 
     /// <summary>True when the remote record is not behind the local one in combat power, level and VIP.</summary>

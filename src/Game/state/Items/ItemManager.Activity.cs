@@ -314,7 +314,7 @@ public partial class ItemManager
 
     public void UpdateTimeWeekyQuest()
     {
-        var now = Services.TrustedUnbiasedNow();
+        var now = Services.Clock.UnbiasedNow;
         timeRemainQuest = ReadTimestamp("TimeWeekyQuest", now);
         countDownWeekyQuest = timeRemainQuest - now;
         if (countDownWeekyQuest.TotalSeconds <= 0 || countDownWeekyQuest.TotalSeconds > timeResetWeek)
@@ -325,7 +325,7 @@ public partial class ItemManager
 
     public void ResetNowWeekyQuest()
     {
-        var now = Services.TrustedUnbiasedNow();
+        var now = Services.Clock.UnbiasedNow;
         timeRemainQuest = now.AddSeconds(timeResetWeek);
         WriteTimestamp("TimeWeekyQuest", timeRemainQuest);
         SetCurrentWeekyQuest(true);
@@ -372,7 +372,7 @@ public partial class ItemManager
     public int GetMedalByBoss(int boss, int difficult)
     {
         var baseMedal = bossMedal[boss - 1];
-        var m = MedalFor(boss, difficult, Services.Draw((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)));
+        var m = MedalFor(boss, difficult, Game.App.Needs.GameNeeds.Of(World).Draws.Draw((int)(baseMedal * 0.8f), (int)(baseMedal * 1.2f)));
         GameLog.Info("Medal Boss:" + ItemKeys.Num(m));
         return m;
     }
@@ -462,7 +462,7 @@ public partial class ItemManager
 
     public void SetItemUsedEndless(int typeItem, int value) => ItemRecord.Plain(ItemKeys.K("ItemUsedEndless", typeItem)).Set(value);
 
-    public int ChoseRewardWaveDaiyChalenge() => RewardWaveFor(Services.Draw(1, 100));
+    public int ChoseRewardWaveDaiyChalenge() => RewardWaveFor(Game.App.Needs.GameNeeds.Of(World).Draws.Draw(1, 100));
 
     /// <summary>The daily-challenge reward wave of a draw of 1 … 99 (wave 8 is never chosen).</summary>
     public static int RewardWaveFor(int r) => r switch

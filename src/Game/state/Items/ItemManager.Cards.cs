@@ -146,11 +146,11 @@ public partial class ItemManager
             return 0;
         }
 
-        var id = ready[Services.Draw(0, ready.Count)];
+        var id = ready[Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, ready.Count)];
         var rank = inventory.GetTypeItemOwned(id);
         for (var extra = 0; extra < ExpertRedraws && rank >= 3; extra++)
         {
-            id = ready[Services.Draw(0, ready.Count)];
+            id = ready[Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, ready.Count)];
             rank = inventory.GetTypeItemOwned(id);
         }
 
@@ -183,13 +183,13 @@ public partial class ItemManager
 
     public int GetRandomItemS()
     {
-        var draw = Services.Draw(0, 5);
+        var draw = Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 5);
         return draw == 4 ? 8 : draw;
     }
 
-    public int GetRandomItemA() => Services.Draw(0, 10);
+    public int GetRandomItemA() => Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 10);
 
-    public int GetRandomItemB() => Services.Draw(0, 11);
+    public int GetRandomItemB() => Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 11);
 
     public TypeRewardAll GetTypeRewardItemS(int itemS) => Pick(RewardItemsS, itemS);
 
@@ -222,11 +222,11 @@ public partial class ItemManager
 
     public int GetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Get();
 
-    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(Services.TrustedUnbiasedNow().DayOfYear);
+    public void SetDayMatrix() => ItemRecord.Scrambled(GAMESTATE.DAY_SET_MATRIX).Set(Services.Clock.UnbiasedNow.DayOfYear);
 
     public void SetMatrixSkinWeekly()
     {
-        var distance = Services.TrustedUnbiasedNow().DayOfYear - GetDayMatrix();
+        var distance = Services.Clock.UnbiasedNow.DayOfYear - GetDayMatrix();
         GameLog.Info("[Belk] GetDayMatrix:" + ItemKeys.Num(GetDayMatrix()) + " dayDistance:" + ItemKeys.Num(distance));
         if (Math.Abs(distance) > 6)
         {
@@ -265,8 +265,8 @@ public partial class ItemManager
         var skin = typeShip switch
         {
             1 => 3,
-            >= 2 and <= 8 => Services.Draw(0, 2) == 1 ? 2 : 3,
-            9 => Services.Draw(0, 2) == 1 ? 3 : 2,
+            >= 2 and <= 8 => Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 2) == 1 ? 2 : 3,
+            9 => Game.App.Needs.GameNeeds.Of(World).Draws.Draw(0, 2) == 1 ? 3 : 2,
             10 => 2,
             _ => 0,
         };

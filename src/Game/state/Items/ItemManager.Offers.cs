@@ -228,7 +228,7 @@ public partial class ItemManager
     public bool CheckShowPopupInapp()
     {
         GameLog.Info("[Belk] Check");
-        var now = Services.TrustedNow();
+        var now = Services.Clock.Now;
         if (!isFirstShowInapp)
         {
             timeShowPopupInapp = now;

@@ -247,7 +247,7 @@ public partial class ItemManager
             return 0;
         }
 
-        var now = Services.TrustedNow();
+        var now = Services.Clock.Now;
         var end = ReadTimestamp(isWin ? GAMESTATE.PVP_SALE_WIN : GAMESTATE.PVP_SALE_LOSE, now);
         if (end > now)
         {

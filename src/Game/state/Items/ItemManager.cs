@@ -648,7 +648,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public void CheckSpinEvent()
     {
-        var now = Services.TrustedNow();
+        var now = Services.Clock.Now;
         for (var i = 1; i <= SpinEventStartDays.Length; i++)
         {
             var d = now.DayOfYear - SpinEventStartDays[i - 1];
@@ -683,7 +683,7 @@ public partial class ItemManager : Singleton<ItemManager>
 
     public void ResetTimeSpamInter()
     {
-        WriteTimestamp("TimeSpamInter", Services.TrustedNow());
+        WriteTimestamp("TimeSpamInter", Services.Clock.Now);
         ZuEncryptedData.SetInt("LastTimeSpam", 0, true, true);
     }
 

@@ -108,14 +108,8 @@ public interface IBuyItemDialog
 /// </summary>
 public sealed class ItemServices : IWorldService<ItemServices>
 {
-    // One anchor for the process: the device clock is read once, so later changes of it never move the store's time.
-    private static readonly TamperResistantClock FallbackClock = new();
-
     private ItemServices()
     {
-        TrustedNow = DefaultNow;
-        TrustedUnbiasedNow = DefaultNow;
-        Draw = EngineRandom.Range;
         BossCrystalCaps = Game.State.Cloud.SyncDataUtil.maxValueCr;
     }
 
@@ -141,17 +135,8 @@ public sealed class ItemServices : IWorldService<ItemServices>
 
     public IBuyItemDialog? BuyItemDialog { get; set; }
 
-    /// <summary>
-    /// The trusted clock's current time. Until the web-anchored clock is wired here, a clock that
-    /// ignores changes of the device clock while the game runs.
-    /// </summary>
-    public Func<DateTime> TrustedNow { get; set; }
-
-    /// <summary>The trusted clock's unbiased time (the weekly cycles use it).</summary>
-    public Func<DateTime> TrustedUnbiasedNow { get; set; }
-
-    /// <summary>A uniform integer from <c>min</c> up to but not including <c>max</c> (the engine's random source).</summary>
-    public Func<int, int, int> Draw { get; set; }
+    /// <summary>The trusted clock the store's timed records run on.</summary>
+    public IItemClock Clock { get; set; } = new TamperResistantItemClock();
 
     /// <summary>The crystal cap of each boss, one entry per boss: the cloud save's table, which the drops cap at too.</summary>
     public int[] BossCrystalCaps { get; set; }
@@ -170,8 +155,6 @@ public sealed class ItemServices : IWorldService<ItemServices>
 
         CloudBatchSave.SaveBatchData(true, false);
     }
-
-    private static DateTime DefaultNow() => FallbackClock.LocalNow;
 }
 
 /// <summary>Limits the cloud save shares with the store.</summary>

@@ -14,14 +14,7 @@ public static class LocalDataLinks
         LocalDataManager.Reset();
         LocalSaving.Reset();
         MirrorServices.Of(world).OfflineCache = new OfflineCacheLink(world);
-        MirrorServices.Of(world).SaveLocalUserData = kind => LocalDataManager.localUserDatas.Saving(world, kind switch
-        {
-            LocalSavingKind.Gem => TotalLocalUserDatas.SavingType.Gem,
-            LocalSavingKind.Gold => TotalLocalUserDatas.SavingType.Gold,
-            LocalSavingKind.Stone => TotalLocalUserDatas.SavingType.Stone,
-            LocalSavingKind.Energy => TotalLocalUserDatas.SavingType.Energy,
-            _ => TotalLocalUserDatas.SavingType.BoosterAndTK,
-        });
+        MirrorServices.Of(world).LocalUserSave = new LocalUserFileSave(world);
         NewEnemy.Battle2Services.Of(world).LocalUserFile = new TotalUserFile(world);
         KroskScript.DroneSystem.DroneServices.Of(world).LocalSave = new DroneFileSave(world);
 

@@ -12,6 +12,12 @@ public enum LocalSavingKind
     Energy,
 }
 
+/// <summary>The local user record: saves the mirror's values of one kind to the account's local copy.</summary>
+public interface ILocalUserSave
+{
+    void Save(LocalSavingKind kind);
+}
+
 /// <summary>The offline change cache of the cloud save: totals pushed to the server at the next online login.</summary>
 public interface IOfflineCurrencyCache
 {
@@ -30,8 +36,8 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
 {
     private readonly World _world;
 
-    /// <summary>The local user record saves one kind of value from the mirror.</summary>
-    public Action<LocalSavingKind> SaveLocalUserData { get; set; }
+    /// <summary>The local user record, which saves one kind of value from the mirror; none until the local files are put on.</summary>
+    public ILocalUserSave? LocalUserSave { get; set; }
 
     public IOfflineCurrencyCache? OfflineCache { get; set; }
 
@@ -45,12 +51,14 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     private MirrorServices(World world)
     {
         _world = world;
-        SaveLocalUserData = static _ => { };
     }
 
     public static MirrorServices Create(World world) => new(world);
 
     public static MirrorServices Of(World world) => world.Services.Get<MirrorServices>();
+
+    /// <summary>Saves one kind of value to the local user record, when the local files are on.</summary>
+    public void SaveLocalUserData(LocalSavingKind kind) => LocalUserSave?.Save(kind);
 
     /// <summary>The account the local user record files its copy under: the world's session's current id, "" without one.</summary>
     public string CurrentAccount() => SessionServices.Of(_world)?.Account.CurrentID ?? "";

@@ -17,7 +17,7 @@ public sealed class DailyBoardTests : EndGameFixture
 
     public DailyBoardTests()
     {
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
         var toasts = World.CreateObject("Toasts");
         World.Scenes.KeepAcrossScenes(toasts);
         toasts.AddComponent<ToastManager>();

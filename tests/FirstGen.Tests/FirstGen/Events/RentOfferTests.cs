@@ -69,7 +69,7 @@ public sealed class RentOfferTests : OlderHomeFixture
     public void Without_a_rent_pack_the_event_offer_opens_the_owned_ships_week_pack_with_its_countdown()
     {
         // The countdowns' trusted clock is set apart from the clock that heard the server: the time left is still the server's.
-        ItemServices.Of(World).TrustedNow = static () => new DateTime(2001, 2, 3, 4, 5, 6);
+        ItemServices.Of(World).Clock = new RuleItemClock(static () => new DateTime(2001, 2, 3, 4, 5, 6));
         OlderOfferServices.Of(World).RequestOnArrival = static w => Rentmanager.Ensure(w).OfferLiveOps(
         [
             new ZeltClientLib.Message.Impl.Ext.LiveOpsEntry

@@ -12,7 +12,7 @@ public sealed class OlderFlashSaleTests : OlderHomeFixture
     {
         OfferContent.Reset();
         FlashSaleManager.Reset();
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
         OlderOffers.Register(World);
     }
 

@@ -19,7 +19,7 @@ public sealed class OlderStartPanelSlotTests : GameWorldFixture
         HomeController.ResetStatics();
         ItemManager.ResetStatics();
         FlashSaleManager.Reset();
-        ItemServices.Of(World).TrustedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now);
     }
 
     public override void Dispose()

@@ -15,8 +15,7 @@ public sealed class UICustomItemPanelsTests : BoosterFixture
 
     public UICustomItemPanelsTests()
     {
-        ItemServices.Of(World).TrustedNow = () => _now;
-        ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now, () => _now);
         Items.WriteTimestamp("TimeWeekyQuest", _now.AddDays(3));
         WeekyQuestManager.listWeekyQuest = [new WeekyQuest { questID = 1, questName = "q1", target = 25, reward1 = 2, reward2 = 300 }];
     }

@@ -12,8 +12,7 @@ public sealed class WeeklyQuestPanelTests : BoosterFixture
 
     public WeeklyQuestPanelTests()
     {
-        ItemServices.Of(World).TrustedNow = () => _now;
-        ItemServices.Of(World).TrustedUnbiasedNow = () => _now;
+        ItemServices.Of(World).Clock = new RuleItemClock(() => _now, () => _now);
         TestNeeds.Use(World, n => n with { Texts = new FuncTexts(k => "L:" + k) });
 
         // The week is under way, so the store's weekly cycle does not restart.

@@ -51,7 +51,7 @@ public class UserFootprint
     public static UserFootprint CreateNewInstance(BackendServices services)
     {
         var prefs = services.Preferences;
-        var dc = services.ScrambledValue;
+        Func<string, int> dc = static key => global::DecodeData.Get(key);
         var itime = long.TryParse(prefs.GetString("afit", ""), NumberStyles.Integer, CultureInfo.InvariantCulture, out var t) ? t : 0;
         return new UserFootprint
         {

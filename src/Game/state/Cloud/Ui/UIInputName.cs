@@ -32,7 +32,7 @@ public sealed class UIInputName : BasePopupUI, IPopup
 
     private CloudSaveServices Services => CloudSaveServices.Of(World);
 
-    private int Draw(int min, int max) => Items.ItemServices.Of(World).Draw(min, max);
+    private int Draw(int min, int max) => Game.App.Needs.GameNeeds.Of(World).Draws.Draw(min, max);
 
     /// <summary>Loads the popup by key and shows it.</summary>
     public static void Open(World world, Action? okAction)
@@ -142,11 +142,11 @@ public sealed class UIInputName : BasePopupUI, IPopup
 
     public static string RandomString(World world, int length)
     {
-        var items = Items.ItemServices.Of(world);
+        var draws = Game.App.Needs.GameNeeds.Of(world).Draws;
         var chars = new char[Math.Max(0, length)];
         for (var i = 0; i < chars.Length; i++)
         {
-            chars[i] = Alphabet[items.Draw(0, Alphabet.Length)];
+            chars[i] = Alphabet[draws.Draw(0, Alphabet.Length)];
         }
 
         return new string(chars);

@@ -80,7 +80,7 @@ public sealed class UIDialogBuyItem : SingletonPopup<UIDialogBuyItem>, IBuyItemD
         }
 
         var store = ItemManager.Instance;
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         if (store.ReadTimestamp("CountDownFreeGold", now) <= now)
         {
             store.ShowAdsNotEnoughGold();

@@ -61,7 +61,7 @@ public sealed class WeeklyQuestPanel : Component
 
     public void UpdateTime()
     {
-        var now = ItemServices.Of(World).TrustedNow();
+        var now = ItemServices.Of(World).Clock.Now;
         timeWaittingQuest = ItemManager.Instance.ReadTimestamp("TimeWaittingQuest", now);
         countWaitting = timeWaittingQuest - now;
     }
@@ -165,9 +165,9 @@ public sealed class WeeklyQuestPanel : Component
             var waits = ItemManager.timeCDQuest;
             var next = store.GetCurrentWeekyQuest();
             var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(next - 1, 0, waits.Length - 1)];
-            timeWaittingQuest = ItemServices.Of(World).TrustedNow().AddSeconds(wait);
+            timeWaittingQuest = ItemServices.Of(World).Clock.Now.AddSeconds(wait);
             store.WriteTimestamp("TimeWaittingQuest", timeWaittingQuest);
-            countWaitting = timeWaittingQuest - ItemServices.Of(World).TrustedNow();
+            countWaitting = timeWaittingQuest - ItemServices.Of(World).Clock.Now;
             isCountTime = countWaitting > TimeSpan.Zero;
             CheckCurrentQuest();
         });
@@ -186,7 +186,7 @@ public sealed class WeeklyQuestPanel : Component
         }
 
         // The time left is taken afresh before the zero check, so the label never shows a negative second.
-        countWaitting = timeWaittingQuest - ItemServices.Of(World).TrustedNow();
+        countWaitting = timeWaittingQuest - ItemServices.Of(World).Clock.Now;
         if (countWaitting > TimeSpan.Zero)
         {
             ShowCountdown();
@@ -199,7 +199,7 @@ public sealed class WeeklyQuestPanel : Component
         CheckCurrentQuest();
         var waits = ItemManager.timeCDQuest;
         var wait = waits.Length == 0 ? 0 : waits[Math.Clamp(currentQuest - 1, 0, waits.Length - 1)];
-        timeWaittingQuest = ItemServices.Of(World).TrustedNow().AddSeconds(wait);
+        timeWaittingQuest = ItemServices.Of(World).Clock.Now.AddSeconds(wait);
         ItemManager.Instance.WriteTimestamp("CountDownWeekyQuest", timeWaittingQuest);
         isCountTime = false;
     }
