@@ -152,19 +152,6 @@ recommended_play_close() {
   fi
 }
 
-# window_point x y [more...]: the window pixel of each logical value of the arguments (odd ones across, even ones down),
-# as find_window's scale fits the 1080x1920 frame in the window (truncated, as Python's int). In awk, whose doubles
-# give Python's results: an interpreter's start for every tap cost more CPU than the tap.
-window_point() {
-  awk -v s="$scale" -v w="$WIDTH" -v h="$HEIGHT" 'BEGIN {
-    for (i = 1; i < ARGC; i++) {
-      v = ARGV[i] + 0
-      out = out (i > 1 ? " " : "") int(i % 2 ? (w - 1080 * s) / 2 + v * s : (h - 1920 * s) / 2 + v * s)
-    }
-    print out
-  }' "$@"
-}
-
 tap() { # logical x y
   local x y
   recommended_play_close "${log:-}"
@@ -177,7 +164,7 @@ tap() { # logical x y
       sleep 0.2
     done
   fi
-  read -r x y < <(window_point "$1" "$2")
+  read -r x y < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + $1 * s), int(($HEIGHT - 1920 * s) / 2 + $2 * s))")
   xdotool mousemove --window "$window" "$x" "$y"
   sleep 0.1
   xdotool mousedown 1
@@ -229,7 +216,7 @@ ship_down() {
 # swipe from-x to-x y: a drag across the window in logical coordinates (the chapter map pages: to the right is back).
 swipe() { # logical from-x to-x at y
   local a b y
-  read -r a y b < <(window_point "$1" "$3" "$2")
+  read -r a b y < <(python3 -c "s=$scale; o=($WIDTH - 1080 * s) / 2; print(int(o + $1 * s), int(o + $2 * s), int(($HEIGHT - 1920 * s) / 2 + $3 * s))")
   xdotool mousemove --window "$window" "$a" "$y"
   xdotool mousedown 1
   for step in 1 2 3 4 5; do
@@ -787,8 +774,9 @@ older_battle() {
 
   # sweep_setup: the held ship's home (the lower middle of the field) and its sweep, for the window found.
   sweep_setup() {
-    read -r x0 y0 < <(window_point 540 1400)
-    read -r span step < <(awk -v s="$scale" 'BEGIN { step = int(12 * s); print int(380 * s), (step > 2 ? step : 2) }')
+    read -r x0 y0 < <(python3 -c "s=$scale; print(int(($WIDTH - 1080 * s) / 2 + 540 * s), int(($HEIGHT - 1920 * s) / 2 + 1400 * s))")
+    span=$(python3 -c "print(int(380 * $scale))")
+    step=$(python3 -c "print(max(2, int(12 * $scale)))")
     x=$x0
   }
 
