@@ -67,7 +67,11 @@ public class ValueTests
         await using var again = await scope.LoginAsync();
         var all = (await again.RequestAsync("""{"c":"w"}""")).GetProperty("d");
 
-        Assert.Equal("""{"exp":42,"maxLv":25}""", all.GetProperty("w").GetRawText());
+        var kept = all.GetProperty("w");
+        Assert.Equal(42, kept.GetProperty("exp").GetInt32());
+        Assert.Equal(25, kept.GetProperty("maxLv").GetInt32());
+        // Only the server's own seconds-online record may join them: a restart on a busy machine can take a second.
+        Assert.All(kept.EnumerateObject(), p => Assert.Contains(p.Name, (string[])["exp", "maxLv", Server.Commands.OnlineRewardCommands.SecondsRecord]));
         Assert.Equal("""{"nameHero":"Nova"}""", all.GetProperty("z").GetRawText());
         // The transaction log survives too: a resend after the restart is not applied again.
         var repeat = await again.RequestAsync("""{"c":"s","tId":2,"des":"cd2","d":{"exp":2}}""");
