@@ -66,7 +66,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         Assert.Equal(["spinner on"], _log);
 
         _s.Host.StepSeconds(EquipmentWSExtension.ClaimTimeout + 0.5f);
-        Assert.Equal("toast " + ClaimRewardServices.LostToast, _log[^5]);
+        Assert.Equal("toast " + "Equipment not confirmed yet, check your inventory later.", _log[^5]);
         Assert.Equal(["dialog Reward: 0 items, Gem 5", "grant Gem 5", "done", "spinner off"], _log[^4..]);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
     }
@@ -78,7 +78,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
         _s.Server.Hooks.AnswerWithError(EquipmentCommands.ClaimList, 5, 1);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.CommonItemWeaponRandom, RewardItem.Gold], [1, 30], ConsumeGemPos.NONE, null);
         await _s.SettleNetworkAsync();
-        Assert.Contains("toast " + ClaimRewardServices.LostToast, _log);
+        Assert.Contains("toast " + "Equipment not confirmed yet, check your inventory later.", _log);
         Assert.Equal(["dialog Reward: 0 items, Gold 30", "grant Gold 30", "spinner off"], _log[^3..]);
     }
 
@@ -87,7 +87,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     {
         OnlineSession.Use(_s.World, online: false);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
-        Assert.Equal(["spinner on", "toast " + ClaimRewardServices.LostToast, "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
+        Assert.Equal(["spinner on", "toast " + "Equipment not confirmed yet, check your inventory later.", "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);
     }
 

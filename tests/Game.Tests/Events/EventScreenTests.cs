@@ -198,7 +198,7 @@ public sealed class EventScreenTests : GameWorldFixture
         Assert.Equal(0, _dialogs[0].Items);
         Assert.Equal([RewardItem.Gold, RewardItem.Gem], _dialogs[0].Kinds);
         Assert.Empty(_granted);
-        Assert.Contains(ClaimRewardServices.LostToast, _popups.Toasts);
+        Assert.Contains("Equipment not confirmed yet, check your inventory later.", _popups.Toasts);
         Assert.True(row._claimed!.ActiveSelf);
         _requests[0].Done();
         Assert.Single(_dialogs);

@@ -138,7 +138,7 @@ public sealed class EventRewardClaim
             return;
         }
 
-        _services.Toast(ClaimRewardServices.LostToast);
+        _services.Toast(_services.LostText());
         _count = _expected;
         ShowStep();
     }

@@ -35,13 +35,16 @@ public sealed class ClaimRewardServices(World world, IRewardDialog? dialog = nul
     : IWorldService<ClaimRewardServices>
 {
     public const string Title = "Reward";
-    public const string LostToast = "Equipment not confirmed yet, check your inventory later.";
+    public const string LostKey = "equip-claim-pending";
 
     private readonly IRewardDialog _dialog = dialog ?? new CanvasRewardDialog();
     private readonly ICurrencyGrants _grants = grants ?? new MirrorCurrencyGrants(world);
     private readonly IEquipmentSocket _socket = socket ?? new EquipmentSocket();
 
     public static ClaimRewardServices Create(World world) => new(world);
+
+    /// <summary>What the player reads when equipment was paid but its confirmation did not arrive.</summary>
+    public string LostText() => TeskBrailo.LocalizeManager.Peek(world, LostKey, []);
 
     public static ClaimRewardServices Of(World world) => world.Services.Get<ClaimRewardServices>();
 
@@ -225,7 +228,7 @@ public static partial class PelUtilEquipmentAndItem
                 return;
             }
 
-            services.Toast(ClaimRewardServices.LostToast);
+            services.Toast(services.LostText());
             _count = kinds.Length;
             Show();
         }
