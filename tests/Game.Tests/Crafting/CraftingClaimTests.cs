@@ -85,7 +85,7 @@ public sealed class CraftingClaimTests : IAsyncLifetime
     [Fact]
     public void Offline_the_rest_is_granted_at_once_and_nothing_waits()
     {
-        OnlineSession.Use(_s.World, online: false);
+        GatedSession.On(_s.World, online: false);
         PelUtilEquipmentAndItem.ClaimRewardBase(_s.World, [RewardItem.MythItemRandom, RewardItem.Stone3], [1, 4], ConsumeGemPos.NONE, () => _log.Add("done"));
         Assert.Equal(["spinner on", "toast " + "Equipment not confirmed yet, check your inventory later.", "dialog Reward: 0 items, Stone3 4", "grant Stone3 4", "done", "spinner off"], _log);
         Assert.Empty(EquipmentWSExtension.ClaimListQueue);

@@ -22,7 +22,7 @@ public sealed class EquipmentSwapPowerTests : GameWorldFixture
         EquipmentStatics.Reset();
         UIStatics.Reset();
         World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
-        OnlineSession.Use(World);
+        GatedSession.On(World, online: true);
         FixedSocket.Use(World);
         EquipmentWSExtension.IsFetchedItems = true;
         World.Scenes.Register("Home", 2, (_, _) => { });

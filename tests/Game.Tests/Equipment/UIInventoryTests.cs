@@ -13,7 +13,7 @@ namespace Game.Tests.Equipment;
 [Collection(GameStaticsCollection.Name)]
 public sealed class UIInventoryTests : GameWorldFixture
 {
-    private readonly OnlineSession _session;
+    private readonly GatedSession _session;
 
     public UIInventoryTests()
     {
@@ -22,7 +22,7 @@ public sealed class UIInventoryTests : GameWorldFixture
         EquipmentStatics.Reset();
         UIStatics.Reset();
         World.Preferences.SetInt(IxEventConfigs.EquipmentDoneKey, 1);
-        _session = OnlineSession.Use(World);
+        _session = GatedSession.On(World, online: true);
         FixedSocket.Use(World);
         EquipmentWSExtension.IsFetchedItems = true;
         World.Scenes.Register("Home", 2, (_, _) => { });

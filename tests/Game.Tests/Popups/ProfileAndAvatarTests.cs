@@ -21,7 +21,7 @@ public sealed class ProfileAndAvatarTests : PopupFixture
         AccountInfomation.Of(World).SetLoginData("me", "token", [], "Pilot-bada");
         _avatars = World.CreateObject("Avatars").AddComponent<AvatarManager>();
         _avatars.avaID = 4;
-        OnlineSession.Use(World);
+        GatedSession.On(World, online: true);
         FixedSocket.Use(World);
     }
 

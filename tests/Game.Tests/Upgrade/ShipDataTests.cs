@@ -150,7 +150,7 @@ public sealed class ShipDataTests : GameWorldFixture
         Assert.Equal(ShipDataManager.GetShipHp(0, false), IxFormulas.GetShipHPMax(PelScripts.ShipServices.Of(World), 1));
 
         // Talents add on top of the level.
-        OnlineSession.Use(World);
+        GatedSession.On(World, online: true);
         TalentManager.ResetStatics();
         try
         {

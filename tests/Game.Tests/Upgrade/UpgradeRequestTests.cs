@@ -224,7 +224,7 @@ public sealed class UpgradeRequestTests
             var hub = s.World.CreateObject("Hub");
             hub.AddComponent<TeskBrailo.TalkWithSever>();
             var talents = hub.AddComponent<TeskBrailo.TalentManager>();
-            OnlineSession.Use(s.World);
+            GatedSession.On(s.World, online: true);
             s.LoginAndWait();
             talents.Init();
             s.Settle(() => talents.talentDynamicData is not null, "talent read");

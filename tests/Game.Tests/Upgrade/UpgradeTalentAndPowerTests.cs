@@ -10,14 +10,14 @@ namespace Game.Tests.Upgrade;
 public sealed class UpgradeTalentAndPowerTests : GameWorldFixture
 {
     private readonly TalentManager _talents;
-    private readonly OnlineSession _session;
+    private readonly GatedSession _session;
 
     public UpgradeTalentAndPowerTests()
     {
         UpgradeStatics.Reset();
         UpgradeSceneStatics.Reset();
         TalentManager.ResetStatics();
-        _session = OnlineSession.Use(World);
+        _session = GatedSession.On(World, online: true);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 

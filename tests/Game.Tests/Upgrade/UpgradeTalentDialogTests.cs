@@ -15,7 +15,7 @@ public sealed class UpgradeTalentDialogTests : PopupFixture
     {
         UpgradeStatics.Reset();
         TalentManager.ResetStatics();
-        OnlineSession.Use(World);
+        GatedSession.On(World, online: true);
         _talents = World.CreateObject("Hub").AddComponent<TalentManager>();
     }
 
