@@ -34,6 +34,9 @@ public sealed class RecordingPopups : IPopups
 
     public int Waiting { get; private set; }
 
+    /// <summary>How many times the waiting spinner was shown, hidden or not.</summary>
+    public int WaitingShown { get; private set; }
+
     /// <summary>Whether a question is answered yes (its yes runs), no (its no runs) or left open (null).</summary>
     public bool? Answer { get; set; } = true;
 
@@ -67,7 +70,11 @@ public sealed class RecordingPopups : IPopups
 
     public void OpenShop(int tab, int sub = 0) => Shops.Add((tab, sub));
 
-    public void ShowWaiting() => Waiting++;
+    public void ShowWaiting()
+    {
+        Waiting++;
+        WaitingShown++;
+    }
 
     public void HideWaiting() => Waiting--;
 }

@@ -9,7 +9,7 @@ namespace Game.Tests.Texts;
 public sealed class DialogLanguageTests : PopupFixture
 {
     private readonly LocalizeManager _manager;
-    private readonly SpinnerCountingPopups _popups = new(new RecordingPopups());
+    private readonly RecordingPopups _popups = new();
 
     public DialogLanguageTests()
     {
@@ -48,7 +48,7 @@ public sealed class DialogLanguageTests : PopupFixture
         Assert.Equal(14, dialog.toggleLanguage.Length);
         Assert.Equal([toggle], OnToggles(dialog));
         Assert.Null(_manager.Switching);
-        Assert.Equal(0, _popups.Shows);
+        Assert.Equal(0, _popups.WaitingShown);
     }
 
     [Fact]
@@ -63,7 +63,7 @@ public sealed class DialogLanguageTests : PopupFixture
         Assert.Equal((int)LanguageSetting.French, World.Preferences.GetInt(LocalizeManager.LanguageKey));
 
         // The English toggle going off on the way raised its own change; only the one turned on switches.
-        Assert.Equal(1, _popups.Shows);
+        Assert.Equal(1, _popups.WaitingShown);
         Assert.Equal([2], OnToggles(dialog));
     }
 
