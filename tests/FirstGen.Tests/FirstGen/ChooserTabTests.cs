@@ -228,7 +228,7 @@ public sealed class ChooserTabTests : EndGameFixture
         // A remote server, on a device with or without a network.
         var backend = Game.Net.Http.BackendServices.Of(World);
         backend.Settings = new Game.Net.Http.BackendSettings { InternetCheckUrl = "http://backend.example.org/ping" };
-        backend.Reachability = online ? null : new Offline();
+        backend.Reachability = online ? null : new FixedReachability(false);
         ZuEncryptedData.SetString("NameUser", name);
         Open(level);
         Tap(Shown("TOURNAMENT"));
@@ -245,11 +245,6 @@ public sealed class ChooserTabTests : EndGameFixture
         {
             Assert.DoesNotContain(Logged, static l => l.StartsWith("Older chooser: tournament", StringComparison.Ordinal));
         }
-    }
-
-    private sealed class Offline : Platform.Services.INetworkReachability
-    {
-        public Platform.Services.NetworkReachability Reachability => Platform.Services.NetworkReachability.NotReachable;
     }
 
     private sealed class Wallet : IEnergyWallet

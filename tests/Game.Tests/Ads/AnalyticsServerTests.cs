@@ -4,14 +4,6 @@ using Server.Http;
 
 namespace Game.Tests.Ads;
 
-/// <summary>A switchable network, for the reports that skip themselves offline.</summary>
-public sealed class SwitchReachability : INetworkReachability
-{
-    public bool Up { get; set; } = true;
-
-    public NetworkReachability Reachability => Up ? NetworkReachability.ViaLocalAreaNetwork : NetworkReachability.NotReachable;
-}
-
 /// <summary>A report family with a callback the tests read.</summary>
 public sealed class RetentionProbe : ARReportBehaviour<UserRetentionRequest, UserRetentionResponse>
 {
@@ -37,10 +29,10 @@ public sealed class AnalyticsServerTests : IClassFixture<LocalBackend>
 
     private AnalyticsHooks Scripted => _backend.Server.AnalyticsHooks();
 
-    private (BackendWorld W, ZeltAnalyticManager M, SwitchReachability Net) Manager(bool countryKnown = false)
+    private (BackendWorld W, ZeltAnalyticManager M, FixedReachability Net) Manager(bool countryKnown = false)
     {
         var w = new BackendWorld(_backend, countryKnown: countryKnown);
-        var net = new SwitchReachability();
+        var net = new FixedReachability();
         w.Services.Reachability = net;
         var m = w.Add<ZeltAnalyticManager>();
         w.Host.Step();

@@ -330,7 +330,7 @@ public sealed class CrossAdsManagerTests : IClassFixture<LocalBackend>
     public void A_first_run_offline_ends_with_the_built_in_record_once()
     {
         var (w, m, _) = Manager();
-        w.Services.Reachability = new SwitchReachability { Up = false };
+        w.Services.Reachability = new FixedReachability(false);
         var results = new List<CrossAdsConfig?>();
 
         m.Preload(ConfigUrl, null, results.Add);
