@@ -42,10 +42,12 @@ public sealed class RecordingOfferPopups : IOfferPopups
     }
 }
 
-/// <summary>A browser that records the addresses it was asked to open.</summary>
+/// <summary>A browser that records the addresses it was asked to open and counts the store pages asked for.</summary>
 public sealed class RecordingUrlOpener(bool opens = true) : Platform.Services.IUrlOpener
 {
     public List<string> Opened { get; } = [];
+
+    public int StorePages { get; private set; }
 
     public bool Open(string url)
     {
@@ -53,7 +55,11 @@ public sealed class RecordingUrlOpener(bool opens = true) : Platform.Services.IU
         return opens;
     }
 
-    public bool OpenStorePage() => opens;
+    public bool OpenStorePage()
+    {
+        StorePages++;
+        return opens;
+    }
 }
 
 /// <summary>A ship the older bosses see where the test puts it.</summary>

@@ -112,7 +112,7 @@ public sealed class HomeWidgetTests : HomeFixture
     [InlineData(true)]
     public void Closing_a_forced_update_quits_and_an_optional_one_only_hides(bool forced)
     {
-        var store = new RecordingStorePage();
+        var store = new RecordingUrlOpener();
         World.Services.Set(new Game.UI.Home.HomeServices(World, store));
         EnterHome(online: false);
         var popup = PopupUpdate.Instance!;

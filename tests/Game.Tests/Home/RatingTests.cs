@@ -8,7 +8,7 @@ namespace Game.Tests.Home;
 [Collection(GameStaticsCollection.Name)]
 public sealed class RatingTests : PopupFixture
 {
-    private readonly RecordingStorePage _store = new();
+    private readonly RecordingUrlOpener _store = new();
 
     public RatingTests() => World.Services.Set(new HomeServices(World, _store));
 
