@@ -79,7 +79,10 @@ public sealed class NumberedVideos : IVideos
     }
 }
 
-/// <summary>Runs each analytics report against a logger that is up and keeps the events it sends.</summary>
+/// <summary>
+/// Runs each analytics report against a logger that is up and keeps the events it sends with every parameter, as
+/// "name param=value param=value".
+/// </summary>
 public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
 {
     private readonly EventSink _sink;
@@ -92,8 +95,11 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
         _tracking = new TrackingManager { Analytics = _sink, initAnalytics = true, Progress = new FixedProgress(1) };
     }
 
-    /// <summary>The events sent, in order, as "name parameter=value".</summary>
+    /// <summary>The events sent, in order, as "name param=value param=value".</summary>
     public List<string> Events => _sink.Events;
+
+    /// <summary>The sent events named <paramref name="name"/>, in order.</summary>
+    public List<string> Named(string name) => [.. Events.Where(e => e == name || e.StartsWith(name + " ", StringComparison.Ordinal))];
 
     /// <summary>The first parameter's value of each <paramref name="name"/> event, in order.</summary>
     public List<string> ValuesOf(string name) => [.. _sink.Sent.Where(e => e.Name == name).Select(e => e.Value)];
@@ -110,9 +116,9 @@ public sealed class RecordingAnalytics : Game.App.Needs.IAnalytics
 
         public void LogEvent(string name, params Platform.Services.AnalyticsParameter[] parameters)
         {
-            var value = parameters.Length == 0 ? "" : parameters[0].Text ?? parameters[0].Number.ToString(System.Globalization.CultureInfo.InvariantCulture);
-            Sent.Add((name, value));
-            var line = parameters.Length == 0 ? name : name + " " + parameters[0].Name + "=" + value;
+            var values = parameters.Select(static p => p.Text ?? p.Number.ToString(System.Globalization.CultureInfo.InvariantCulture)).ToArray();
+            Sent.Add((name, values.Length == 0 ? "" : values[0]));
+            var line = string.Join(' ', [name, .. parameters.Select((p, i) => p.Name + "=" + values[i])]);
             Events.Add(line);
             also?.Add(line);
         }

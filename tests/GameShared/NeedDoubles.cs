@@ -168,14 +168,6 @@ public sealed class RecordingSounds : ISounds
     public void Click() => Clicks++;
 }
 
-/// <summary>Counts the analytics reports made.</summary>
-public sealed class CountingAnalytics : IAnalytics
-{
-    public int Reports { get; private set; }
-
-    public void Report(Action<TrackingManager> report) => Reports++;
-}
-
 /// <summary>Texts from a table; a key not in it reads as itself.</summary>
 public sealed class TableTexts(IReadOnlyDictionary<string, string>? table = null) : ITexts
 {

@@ -1,7 +1,5 @@
-using System.Text.Json;
 using Game.App.Analytics;
 using PelScripts;
-using Platform.Services;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Ads;
@@ -10,20 +8,13 @@ namespace Game.Tests.Ads;
 [Collection(GameStaticsCollection.Name)]
 public sealed class AnalyticsCallerTests : GameWorldFixture
 {
-    private readonly LocalEventLog _events = new();
-
-    private readonly TrackedAnalytics _analytics;
+    private readonly RecordingAnalytics _analytics = new();
 
     public AnalyticsCallerTests()
     {
         ServerValues.ClearAllData(World);
         PlayerLevelAndExpManager.ResetStatics();
         FirstTimeLogin.Reset();
-        var tracking = World.CreateObject("Tracking").AddComponent<TrackingManager>();
-        tracking.Analytics = new DesktopAnalytics(_events, World.MainLoop.Post);
-        tracking.Init();
-        Host.Step(2);
-        _analytics = new TrackedAnalytics(tracking);
         TestNeeds.Use(World, n => n with { Analytics = _analytics });
     }
 
@@ -53,46 +44,21 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
         Assert.Equal([2, 3], LevelUps());
     }
 
-    /// <summary>The levels of the level-up events the tracking manager sent.</summary>
-    private List<int> LevelUps()
-    {
-        var levels = new List<int>();
-        foreach (var line in _events.Lines)
-        {
-            var root = JsonDocument.Parse(line).RootElement;
-            if (root.GetProperty("event").GetString() == "User_Level_Up")
-            {
-                var level = root.GetProperty("values").GetProperty("UserLevel");
-                levels.Add(level.ValueKind == JsonValueKind.Number ? (int)level.GetDouble() : int.Parse(level.GetString()!, System.Globalization.CultureInfo.InvariantCulture));
-            }
-        }
-
-        return levels;
-    }
-
-    /// <summary>Counts the reports and runs each on the test's own tracking manager.</summary>
-    private sealed class TrackedAnalytics(TrackingManager tracking) : Game.App.Needs.IAnalytics
-    {
-        public int Reports { get; private set; }
-
-        public void Report(Action<TrackingManager> report)
-        {
-            Reports++;
-            report(tracking);
-        }
-    }
+    /// <summary>The levels of the level-up events sent, in order.</summary>
+    private List<int> LevelUps() =>
+        [.. _analytics.ValuesOf("User_Level_Up").Select(static v => int.Parse(v, System.Globalization.CultureInfo.InvariantCulture))];
 
     [Fact]
     public void Only_an_account_without_the_first_login_record_reports_its_first_login()
     {
         ServerValues.SetLocalData(FirstTimeLogin.Key, 1);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Equal(0, _analytics.Reports);
+        Assert.Empty(_analytics.Named("First_Login_Account"));
 
         ServerValues.SetLocalData(FirstTimeLogin.Key, 0);
         FirstTimeLogin.GrantOnFirstLogin(World);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Equal(1, _analytics.Reports);
+        Assert.Single(_analytics.Named("First_Login_Account"));
     }
 
     [Fact]

@@ -223,7 +223,7 @@ public sealed class ChestPanelTests : ChestFixture
         Assert.Single(Popups.Questions);
         Assert.Equal([(1, 10)], Sent);
         Assert.Equal([10], Achievements);
-        var analytics = new FullEventAnalytics();
+        var analytics = new RecordingAnalytics();
         TestNeeds.Use(World, n => n with { Analytics = analytics });
         EquipmentWSExtension.ItemRawData[] items = [.. Enumerable.Range(0, 10).Select(i => Item(i % 4, tier: i == 3 ? 2 : 0))];
         ChestManager.GetGacha(new EquipmentWSExtension.GachaData { d = items, v = 1234 });

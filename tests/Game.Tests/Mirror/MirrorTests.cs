@@ -122,7 +122,7 @@ public sealed class MirrorTests : GameWorldFixture
     [Fact]
     public void Gems_refuse_to_go_negative_and_report_spends()
     {
-        var analytics = new FullEventAnalytics();
+        var analytics = new RecordingAnalytics();
         TestNeeds.Use(World, n => n with { Analytics = analytics });
         ServerValues.SetData("crystal", 5);
         CurrencyDataSystem.ChangeGem(World, -10, ConsumeGemPos.BUY_SAVE_ME);
