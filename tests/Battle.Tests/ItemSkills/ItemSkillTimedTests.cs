@@ -69,7 +69,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     [Fact]
     public void Timed_skills_rest_once_the_stage_is_won()
     {
-        Battle2Services.Of(World).Drops = new HeardDrops(static (_, _, _) => { });
+        Battle2Services.Of(World).Drops = new NoBoosterDrops();
         Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [2]);
         StartShip(frames: 0);
         Host.StepSeconds(3.1f);
@@ -204,7 +204,7 @@ public sealed class ItemSkillTimedTests : ItemSkillFixture
     [Fact]
     public void The_runners_walk_and_its_rockets_and_boxes_allocate_nothing_once_warm()
     {
-        Battle2Services.Of(World).Drops = new HeardDrops(static (_, _, _) => { });
+        Battle2Services.Of(World).Drops = new NoBoosterDrops();
         Gear().SkillActiveByTime.Set(ItemSkill.SpawnRocket, [0.5f, 2, 100]);
         Gear().SkillActiveByTime.Set(ItemSkill.DropPowerAfterTime, [0.7f]);
         Gear().SkillActiveByTime.Set(ItemSkill.RestoreHPByTime, [1]);
