@@ -269,11 +269,13 @@ public class SdlLibraryTests
         }
 
         // The tests are built for this machine, so the build put SDL beside them; a portable build keeps it under runtimes/.
-        var built = new[]
-        {
+        string[] places =
+        [
             Path.Combine(AppContext.BaseDirectory, "libSDL2-2.0.so.0"),
             Path.Combine(AppContext.BaseDirectory, "runtimes", "linux-x64", "native", "libSDL2-2.0.so.0"),
-        }.First(File.Exists);
+        ];
+        var built = places.FirstOrDefault(File.Exists);
+        Assert.True(built is not null, "SDL was built neither at " + places[0] + " nor at " + places[1]);
         var published = Directory.CreateTempSubdirectory("published-game-");
         try
         {
