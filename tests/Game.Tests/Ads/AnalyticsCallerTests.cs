@@ -53,12 +53,12 @@ public sealed class AnalyticsCallerTests : GameWorldFixture
     {
         ServerValues.SetLocalData(FirstTimeLogin.Key, 1);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Empty(_analytics.Named("First_Login_Account"));
+        Assert.Empty(_analytics.Events);
 
         ServerValues.SetLocalData(FirstTimeLogin.Key, 0);
         FirstTimeLogin.GrantOnFirstLogin(World);
         FirstTimeLogin.GrantOnFirstLogin(World);
-        Assert.Single(_analytics.Named("First_Login_Account"));
+        Assert.Equal(["First_Login_Account TypeAccount=Guest"], _analytics.Events);
     }
 
     [Fact]
