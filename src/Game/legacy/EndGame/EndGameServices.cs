@@ -30,7 +30,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         _heroStones = heroStones ?? new EngineRealDraws();
         Music = music ?? new ManagerMusic();
         Adverts = adverts ?? new GameEndAdverts(world);
-        Links = links ?? new LoggedOutsideLinks();
+        Links = links ?? new DesktopOutsideLinks(world);
         Relay = relay ?? new FlowHandlerMatchEnd();
         ShareAddress = "https://starsquadron.example/";
         HelpLinks = new string[161];
