@@ -21,4 +21,19 @@ public sealed class CampaignGateTests : GameWorldFixture
 
         Assert.Equal((suggests, counted), (other.isGetSuggessLevelCond, other.playSessionCount));
     }
+
+    [Fact]
+    public void The_forced_day_read_shows_its_worlds_spinner_and_the_answer_hides_it()
+    {
+        var popups = new RecordingPopups();
+        TestNeeds.Use(World, n => n with { Popups = popups });
+        var other = World.CreateObject("TeskOther").AddComponent<TeskOther>();
+
+        other.CreateGetDayLogin(false);
+        Assert.Equal(0, popups.Waiting);
+        other.CreateGetDayLogin(true);
+        Assert.Equal(1, popups.Waiting);
+        other.ReadDayLogin(12);
+        Assert.Equal(0, popups.Waiting);
+    }
 }

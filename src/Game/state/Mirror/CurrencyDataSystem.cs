@@ -483,7 +483,7 @@ public static class CurrencyDataSystem
             },
             () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
             "cd2");
-        MirrorServices.Of(world).ForceShowWaiting();
+        Game.App.Needs.GameNeeds.Of(world).Popups.ShowWaiting();
     }
 
     /// <summary>

@@ -113,7 +113,7 @@ public sealed partial class TeskOther
 
         if (forceShowWaiting)
         {
-            MirrorServices.Of(World).ForceShowWaiting();
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowWaiting();
         }
     }
 
@@ -130,7 +130,7 @@ public sealed partial class TeskOther
             onHandleChangeDayRealTime?.Invoke();
         }
 
-        MirrorServices.Of(World).HideWaiting();
+        Game.App.Needs.GameNeeds.Of(World).Popups.HideWaiting();
     }
 
     // ---- Clocks -------------------------------------------------------------------------
