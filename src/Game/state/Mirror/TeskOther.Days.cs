@@ -52,8 +52,6 @@ public sealed partial class TeskOther
         }
     }
 
-    public bool isGetSuggessLevelCond => Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal < 10;
-
     public bool isGetNotiDailyVideo() => HubServices.Of(World).IsRewardVideoAvailable();
 
     public bool isGetNotiGoldShop() =>
