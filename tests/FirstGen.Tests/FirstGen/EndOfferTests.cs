@@ -271,5 +271,32 @@ public sealed class EndOfferTests : EndGameFixture
     public void A_sale_pack_shows_its_name_as_a_title(SalePackType pack, string title) =>
         Assert.Equal(title, EndOfferPopups.PackName(pack));
 
-    private static void SetExpertExp(int item, int exp) => DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_EXP_SHIP, item), exp);
+    // Expert item 10 (the last one looked at): upgrade bullets 100 each, power 40 each, skin n 200 × n, plus the stored experience.
+    [Theory]
+    [InlineData(10, 0, 0, 0, true)]
+    [InlineData(9, 0, 0, 0, false)]
+    [InlineData(0, 25, 0, 0, true)]
+    [InlineData(0, 0, 5, 0, true)]
+    [InlineData(8, 0, 1, 0, true)]
+    [InlineData(0, 0, 4, 199, false)]
+    [InlineData(0, 0, 0, 1000, true)]
+    public void The_matrix_offer_counts_the_whole_expert_experience(int bullets, int power, int skin, int stored, bool allowed)
+    {
+        Battle(3);
+        DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.LIMIT_POWER2, 10), bullets);
+        DecodeData.Set(Game.State.Items.ItemKeys.K(GAMESTATE.POWER_UP_SHIP2, 10), power);
+        if (skin > 0)
+        {
+            DecodeData.Set(GAMESTATE.SKIN + "10" + skin.ToString(System.Globalization.CultureInfo.InvariantCulture), 1);
+        }
+
+        SetExpertExp(10, stored);
+        Assert.Equal(allowed, UIGameplay.IsAllowShowMatrix(World));
+    }
+
+    private static void SetExpertExp(int item, int exp)
+    {
+        Inventory.SetExpExpert(item, 0);
+        Inventory.SetExpExpert(item, exp);
+    }
 }

@@ -255,16 +255,34 @@ public sealed class EndScreenTests : EndGameFixture
     public void Help_opens_only_web_links_of_the_level(string link, bool opened)
     {
         Battle(3);
+        var launched = new List<string>();
+        World.Services.Set(new OlderGiftServices(World, new Platform.Services.DesktopUrlOpener("", u =>
+        {
+            launched.Add(u.AbsoluteUri);
+            return true;
+        })));
         var links = new string[161];
         links[2] = link;
-        EndGameServices.Of(World).HelpLinks = links;
-        var open = Links.Opened;
+        World.Services.Set(new EndGameServices(World) { HelpLinks = links });
         Screen.ClickHelp();
         global::GameManager.levelScene = 0;
         Screen.ClickHelp();
         global::GameManager.levelScene = 500;
         Screen.ClickHelp();
-        Assert.Equal(opened ? 1 : 0, open.Count);
+        Assert.Equal(opened ? [link] : [], launched);
+    }
+
+    [Fact]
+    public void Help_hands_the_levels_page_to_the_worlds_browser_opener()
+    {
+        Battle(3);
+        var browser = new RecordingUrlOpener();
+        World.Services.Set(new OlderGiftServices(World, browser));
+        var links = new string[161];
+        links[2] = "https://help.example/level-3";
+        World.Services.Set(new EndGameServices(World) { HelpLinks = links });
+        Screen.ClickHelp();
+        Assert.Equal(["https://help.example/level-3"], browser.Opened);
     }
 
     [Fact]

@@ -17,12 +17,10 @@ public sealed class EquipmentHooksTests
         var hooksA = EquipmentHooks.Of(a.World);
         var hooksB = EquipmentHooks.Of(b.World);
         hooksA.ChangeAchievement(18, 1);
-        hooksB.SetAchievement(7, 3);
+        hooksB.ChangeAchievement(7, 3);
 
-        Assert.True(hooksA.IsOnline());
-        Assert.False(hooksB.IsOnline());
         Assert.Equal(["change 18 1 saved"], achievementsA);
-        Assert.Equal(["set 7 3 saved"], achievementsB);
+        Assert.Equal(["change 7 3 saved"], achievementsB);
     }
 
     [Fact]

@@ -143,6 +143,8 @@ public sealed class FakeExpertInventory : IExpertInventory
 
     public int GetTypeItemOwned(int id) => OwnedRanks.TryGetValue(id, out var rank) ? rank : -1;
 
+    public int GetExpExpert(int ship) => 0;
+
     public void SetUnlock(int rankItem, int itemMatrix, int itemExpertId) => Unlocked.Add((rankItem, itemMatrix));
 }
 

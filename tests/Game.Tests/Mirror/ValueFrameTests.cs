@@ -1,5 +1,6 @@
 using Game.State.Mirror;
 using Game.Tests.Net;
+using PelScripts;
 using ServerValues = Game.State.Mirror.DataManager;
 
 namespace Game.Tests.Mirror;
@@ -13,6 +14,7 @@ public sealed class ValueFrameTests
     private static async Task<SessionScope> LoggedIn()
     {
         MirrorStatics.Reset();
+        HalloweenEventManager.Type = HalloweenEventType.Hlw;
         var s = await SessionScope.StartAsync(services => services.Values = new DataManagerValues(services.World));
         MirrorStatics.ManualClocks(s.World, MirrorStatics.Noon);
         s.Server.Store.WriteNumbers(SessionScope.Account, 0, "u", [new("gold", 100), new("energy", 10)], add: false, []);
@@ -107,6 +109,28 @@ public sealed class ValueFrameTests
         }
         finally
         {
+            MirrorStatics.Reset();
+        }
+    }
+
+    [Theory]
+    [InlineData(HalloweenEventType.Hlw, "d_")]
+    [InlineData(HalloweenEventType.Noel, "e7")]
+    public async Task A_currency_change_asks_for_the_running_seasonal_events_notice(HalloweenEventType kind, string command)
+    {
+        await using var s = await LoggedIn();
+        try
+        {
+            HalloweenEventManager.Type = kind;
+            var before = s.Received().Count;
+            CurrencyDataSystem.ChangeGold(s.World, 5);
+            List<string> Notices() => [.. s.Received().Skip(before).Where(f => f is "{\"c\":\"d_\"}" or "{\"c\":\"e7\"}")];
+            s.Settle(() => Notices().Count >= 1, "seasonal notice");
+            Assert.All(Notices(), f => Assert.Equal("{\"c\":\"" + command + "\"}", f));
+        }
+        finally
+        {
+            HalloweenEventManager.Type = HalloweenEventType.Hlw;
             MirrorStatics.Reset();
         }
     }

@@ -104,6 +104,17 @@ public sealed class NotificationTests : PeripheralFixture
     }
 
     [Fact]
+    public void Without_an_item_store_the_timers_count_as_run_out_and_scheduling_makes_no_store()
+    {
+        At(12, 0);
+        Assert.False(global::ItemManager.instanceExists);
+        Manager().PushNotification();
+
+        Assert.False(global::ItemManager.instanceExists);
+        Assert.Equal([1, 2, 3, 4, 5, 6, 7, 8, 9, 10, 11, 20], Notices.Pending.Select(p => p.Notice.Id).Order());
+    }
+
+    [Fact]
     public void Pausing_schedules_the_comeback_and_repeating_notices_and_resuming_removes_them()
     {
         At(7, 30);

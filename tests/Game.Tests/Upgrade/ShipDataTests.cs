@@ -125,6 +125,22 @@ public sealed class ShipDataTests : GameWorldFixture
     }
 
     [Fact]
+    public void A_gift_codes_ship_goes_to_the_world_whose_commands_granted_it()
+    {
+        var other = new Engine.Scene.World(new Engine.Scene.WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
+        var ownedHere = new List<int>();
+        var ownedThere = new List<int>();
+        ShipServices.Of(World).OwnShip = ownedHere.Add;
+        ShipServices.Of(other).OwnShip = ownedThere.Add;
+
+        Game.Net.Commands.CommandServices.Of(other).Grants.UnlockShip(5);
+
+        Assert.Equal([5], ownedThere);
+        Assert.Empty(ownedHere);
+        Assert.True(ShipDataManager.GetShipUnlock(5));
+    }
+
+    [Fact]
     public void The_favourite_ship_is_the_session_ship_and_is_not_written()
     {
         ShipDataManager.SetFavShip(4);

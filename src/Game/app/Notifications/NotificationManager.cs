@@ -151,8 +151,8 @@ public sealed class NotificationManager : Singleton<NotificationManager>
 
     private void PushTimer(int id, string timerKey, string titleKey, DateTime now)
     {
-        // The item store keeps the timers; none stored is a timer already run out.
-        var due = ItemManager.Instance.ReadTimestamp(timerKey, now);
+        // The item store keeps the timers; none stored (or no store yet) is a timer already run out.
+        var due = ItemManager.instanceExists ? ItemManager.Instance.ReadTimestamp(timerKey, now) : now;
         var minutes = (long)Math.Truncate((due - now).TotalMinutes);
         if (minutes > 0 && Wanted)
         {

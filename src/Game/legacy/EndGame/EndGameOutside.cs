@@ -65,12 +65,12 @@ public interface IOutsideLinks
     void Open(Uri link);
 }
 
-/// <summary>The desktop has neither a share sheet nor a browser hand-off: both are logged.</summary>
-public sealed class LoggedOutsideLinks : IOutsideLinks
+/// <summary>The desktop has no share sheet, so a share is logged; a web link opens through the world's opener (the system browser).</summary>
+public sealed class DesktopOutsideLinks(World world) : IOutsideLinks
 {
     public void Share(string text) => Game.Util.GameLog.Info("Share: " + text.Replace('\n', ' '));
 
-    public void Open(Uri link) => Game.Util.GameLog.Info("Open link " + link);
+    public void Open(Uri link) => OlderGiftServices.Of(world).OpenUrl(link.AbsoluteUri);
 }
 
 /// <summary>The relay match as its end screen sees it: playing on, and the opponents a cheat report names.</summary>

@@ -30,7 +30,7 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
         _heroStones = heroStones ?? new EngineRealDraws();
         Music = music ?? new ManagerMusic();
         Adverts = adverts ?? new GameEndAdverts(world);
-        Links = links ?? new LoggedOutsideLinks();
+        Links = links ?? new DesktopOutsideLinks(world);
         Relay = relay ?? new FlowHandlerMatchEnd();
         ShareAddress = "https://starsquadron.example/";
         HelpLinks = new string[161];
@@ -70,9 +70,6 @@ public sealed class EndGameServices : IWorldService<EndGameServices>
 
     /// <summary>The bosses the running endless run passed.</summary>
     public static IReadOnlyList<EndlessWave> EndlessPassedBosses() => LevelManager.Current?.generator.PassedBosses ?? [];
-
-    /// <summary>The expert experience of expert item 1 to 10 (the matrix offer needs one at 1000).</summary>
-    public static int ExpertExp(int item) => DecodeData.Get(Game.State.Items.ItemKeys.K(GAMESTATE.EXPERT_EXP_SHIP, item), 0);
 
     /// <summary>Whether the pilot holds the energy a backup-ship continue asks for (the server's balance as mirrored); the spend itself is the server's.</summary>
     public static bool BackupEnergyEnough(int energy) => Game.State.Mirror.DataManager.GetData(CurrencyDataSystem.ENERGY) >= energy;

@@ -366,7 +366,7 @@ public sealed partial class UIGameplay
         }
     }
 
-    /// <summary>The help page: a bounds-checked entry of the link table, opened only as an http(s) address.</summary>
+    /// <summary>The help page: a bounds-checked entry of the link table, handed to the browser opener, which opens only web addresses.</summary>
     public void ClickHelp()
     {
         Game.App.Needs.GameNeeds.Of(World).Sounds.Click();
@@ -377,7 +377,7 @@ public sealed partial class UIGameplay
             return;
         }
 
-        if (Uri.TryCreate(links[index], UriKind.Absolute, out var uri) && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp))
+        if (Uri.TryCreate(links[index], UriKind.Absolute, out var uri))
         {
             EndGameServices.Of(World).Links.Open(uri);
         }

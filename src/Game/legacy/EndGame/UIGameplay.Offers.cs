@@ -207,10 +207,12 @@ public sealed partial class UIGameplay
 
     public static bool IsAllowShowMatrix(World world)
     {
+        // The battle's ship setup made the inventory; without one no expert item has experience.
+        var inventory = Game.State.Items.ItemServices.Of(world).ExpertInventory;
         var allowed = false;
-        for (var i = 1; i <= 10 && !allowed; i++)
+        for (var i = 1; i <= 10 && !allowed && inventory is not null; i++)
         {
-            allowed = EndGameServices.ExpertExp(i) >= 1000;
+            allowed = inventory.GetExpExpert(i) >= 1000;
         }
 
         GameLog.Info("IsAllowShowMatrix:" + allowed);

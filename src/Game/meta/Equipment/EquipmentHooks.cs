@@ -54,12 +54,8 @@ public sealed class EquipmentHooks : IWorldService<EquipmentHooks>
     /// <summary>Whether a battle runs.</summary>
     public static bool InBattle() => GameManager.GameStateCurrent == GameState.InGameplay;
 
-    public bool IsOnline() => GameNeeds.Of(_world).Session.IsOnline;
-
     /// <summary>Achievement progress raised by (index, value), saved at once.</summary>
     public void ChangeAchievement(int index, int value) => Battle2Services.Of(_world).Achievements.Change(index, value, true);
-
-    public void SetAchievement(int index, int value) => Battle2Services.Of(_world).Achievements.Set(index, value, true);
 
     /// <summary>A callback the achievements subscribe to: an equipment piece claimed (record, count).</summary>
     public Action<ItemData, int>? EquipmentClaim { get; set; }

@@ -72,7 +72,7 @@ public sealed class EquipmentSession : Component
     private void OnLoginRead(Engine.Serialisation.JsonNode items)
     {
         EquipmentWSExtension.ItemEquippedResStartHandle(World, items);
-        if (EquipmentHooks.Of(World).IsOnline())
+        if (Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             EquipmentWSExtension.CreateFetchItemReq(_manager, false);
         }

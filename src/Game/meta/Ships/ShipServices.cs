@@ -24,7 +24,7 @@ public sealed class ShipServices : IWorldService<ShipServices>
     public Action<int>? ShipUnlocked { get; set; }
 
     /// <summary>The offline change cache of ship levels.</summary>
-    public ShipOfflineLevels OfflineLevels { get; set; }
+    public ShipOfflineLevels OfflineLevels { get; }
 
     /// <summary>The first-generation ship powers: the older hangar's once it is installed, until then none is owned.</summary>
     public IFirstGenShipPowers FirstGenPowers { get; set; } = new NoFirstGenPowers();

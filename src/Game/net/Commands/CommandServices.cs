@@ -97,6 +97,7 @@ public sealed class CommandServices : IWorldService<CommandServices>
     private CommandServices(World world)
     {
         _world = world;
+        Grants = new MirrorGiftCodeGrants(world);
     }
 
     public static CommandServices Create(World world) => new(world);
@@ -105,7 +106,7 @@ public sealed class CommandServices : IWorldService<CommandServices>
 
     public ICommandFeatures Features { get; set; } = new RecordingCommandFeatures();
 
-    public IGiftCodeGrants Grants { get; set; } = new MirrorGiftCodeGrants();
+    public IGiftCodeGrants Grants { get; set; }
 
     public ICommandPopups Popups { get; set; } = new CanvasCommandPopups();
 

@@ -7,7 +7,7 @@ namespace Game.Net.Commands;
 /// Gift-code grants: the server pays the currencies, boosters and stones with the code's use and its answer brings their
 /// balances, so these only tell the screens; ships and campaign records go to their features.
 /// </summary>
-public sealed class MirrorGiftCodeGrants : IGiftCodeGrants
+public sealed class MirrorGiftCodeGrants(World world) : IGiftCodeGrants
 {
     public void AddGold(int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.Gold, amount);
 
@@ -21,18 +21,7 @@ public sealed class MirrorGiftCodeGrants : IGiftCodeGrants
 
     public void AddBooster(int booster, int amount) => CurrencyDataSystem.NotePaidByServer(RewardItem.none, amount);
 
-    // The grants are the process's command services, which hand no world down: the ship goes to the world the scenes run in.
-    public void UnlockShip(int shipIndex)
-    {
-        if (global::IxSceneSystem.ScenesWorld is { } world)
-        {
-            PelScripts.ShipDataManager.UnlockShip(world, shipIndex);
-        }
-        else
-        {
-            GameLog.Warning("Gift code: ship " + shipIndex + " unlocked with no game running");
-        }
-    }
+    public void UnlockShip(int shipIndex) => PelScripts.ShipDataManager.UnlockShip(world, shipIndex);
 
     public void RaiseShipLevel(int shipIndex, int level) =>
         PelScripts.ShipDataManager.SetShipLv(shipIndex, Math.Min(level, PelScripts.ShipDataManager.MaxLevel), false);

@@ -67,6 +67,9 @@ public interface IExpertInventory
     /// <summary>The rank at which the item is owned, −1 when not owned.</summary>
     int GetTypeItemOwned(int id);
 
+    /// <summary>The whole expert experience of expert item 1 to 10: its upgrades, evolves and skins besides the stored part.</summary>
+    int GetExpExpert(int ship);
+
     void SetUnlock(int rankItem, int itemMatrix, int itemExpertId);
 }
 

@@ -483,7 +483,7 @@ public static class CurrencyDataSystem
             },
             () => onFailed?.Invoke(new RequestResultFailed("Server error happened!")),
             "cd2");
-        MirrorServices.Of(world).ForceShowWaiting();
+        Game.App.Needs.GameNeeds.Of(world).Popups.ShowWaiting();
     }
 
     /// <summary>
@@ -533,14 +533,11 @@ public static class CurrencyDataSystem
 
     private static int Read(string key) => Game.State.Mirror.DataManager.GetDataInt(key, 0);
 
-    // The seasonal notice's event type: this game runs only the type-0 seasonal event.
-    private const int SeasonalEventType = 0;
-
     private static void SendSeasonalNotice(World world)
     {
         if (ServerLink.Manager is not null)
         {
-            ServerLink.Send(0, ValueFrames.HalloweenNoti(SeasonalEventType), false, null, null);
+            ServerLink.Send(0, ValueFrames.HalloweenNoti((int)PelScripts.HalloweenEventManager.Type), false, null, null);
         }
     }
 }

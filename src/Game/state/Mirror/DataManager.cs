@@ -324,7 +324,7 @@ public static class DataManager
     {
         if (ServerLink.Manager is { } manager)
         {
-            MirrorServices.Of(manager.World).HideWaiting();
+            Game.App.Needs.GameNeeds.Of(manager.World).Popups.HideWaiting();
         }
     }
 

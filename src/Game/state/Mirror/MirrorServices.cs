@@ -66,13 +66,6 @@ public sealed class MirrorServices : IWorldService<MirrorServices>
     /// <summary>False only while the world's session plays offline: currency changes then go to the offline change cache.</summary>
     public bool IsOnline() => SessionServices.Of(_world)?.Login.PlayingOffline != true;
 
-    /// <summary>The full-screen waiting spinner.</summary>
-    public void ShowWaiting() => ServerProcessUI.Instance?.ShowWaiting();
-
-    public void ForceShowWaiting() => ServerProcessUI.Instance?.ForceShowWaiting();
-
-    public void HideWaiting() => ServerProcessUI.Instance?.HideWaiting();
-
     /// <summary>The battle session's record of the energy the last spend took: the battle reports it at its end.</summary>
     public void SetLastEnergyConsume(int value) => global::Game.GameManager.LastEnergyConsume = value;
 

@@ -52,8 +52,6 @@ public sealed partial class TeskOther
         }
     }
 
-    public bool isGetSuggessLevelCond => Game.App.Needs.GameNeeds.Of(World).Progress.MaxLevelNormal < 10;
-
     public bool isGetNotiDailyVideo() => HubServices.Of(World).IsRewardVideoAvailable();
 
     public bool isGetNotiGoldShop() =>
@@ -113,7 +111,7 @@ public sealed partial class TeskOther
 
         if (forceShowWaiting)
         {
-            MirrorServices.Of(World).ForceShowWaiting();
+            Game.App.Needs.GameNeeds.Of(World).Popups.ShowWaiting();
         }
     }
 
@@ -130,7 +128,7 @@ public sealed partial class TeskOther
             onHandleChangeDayRealTime?.Invoke();
         }
 
-        MirrorServices.Of(World).HideWaiting();
+        Game.App.Needs.GameNeeds.Of(World).Popups.HideWaiting();
     }
 
     // ---- Clocks -------------------------------------------------------------------------
