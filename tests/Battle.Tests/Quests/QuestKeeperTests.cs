@@ -103,7 +103,7 @@ public sealed class QuestKeeperTests : IDisposable
         PelScripts.DailyQuestManager.GetWeeklyData(Record(0, [1, 1, 0, 0, 0, 0], [0, 0, 0, 0, 0], Zeros(6)));
         Online = false;
         Assert.False(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));
-        Assert.Equal(["Please check your internet connection!"], Toasts);
+        Assert.Equal([TeskBrailo.LocalizeManager.Offline(_world)], Toasts);
         Online = true;
 
         Assert.True(PelScripts.DailyQuestManager.TryClaimQuest(_world, 0, QuestKind.Weekly));

@@ -94,32 +94,6 @@ public sealed class WorldServicesTests
 [Collection(GameStaticsCollection.Name)]
 public sealed class WorldServiceDefaultsTests
 {
-    public static TheoryData<string, Func<World, bool>> OnlineChecks => new()
-    {
-        { "mode rewards", static w => ModeRewardServices.Of(w).IsOnline() },
-        { "heroic", static w => HeroicServices.Of(w).IsOnline() },
-    };
-
-    [Theory]
-    [MemberData(nameof(OnlineChecks))]
-    public void The_online_check_is_its_own_worlds_while_another_world_is_attached(string _, Func<World, bool> isOnline)
-    {
-        var own = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
-        var attached = new World(new WorldOptions { Log = new Engine.Diagnostics.Log { Quiet = true } });
-        GatedSession.On(own, false);
-        GatedSession.On(attached, true);
-        Game.App.GameRuntime.Attach(attached);
-        try
-        {
-            Assert.False(isOnline(own));
-            Assert.True(isOnline(attached));
-        }
-        finally
-        {
-            Game.App.GameRuntime.Detach();
-        }
-    }
-
     [Fact]
     public void The_quests_count_only_on_an_online_session_of_their_own_world_while_another_world_is_attached()
     {

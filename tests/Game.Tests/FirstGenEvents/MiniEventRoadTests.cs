@@ -368,14 +368,20 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         Assert.Equal(1, second.questReward);
     }
 
-    [Fact]
-    public void A_collected_weekly_step_is_paid_once_by_the_server_and_the_chain_moves_on()
+    // The first weekly step with its ten items collected, and the panel that claims it.
+    private (ItemManager Store, WeeklyQuestPanel Panel) CollectedWeeklyStep()
     {
         WeekyQuestManager.Read(System.IO.File.ReadAllText(System.IO.Path.Combine(AppContext.BaseDirectory, "Content", "Resources", "01 BelkJson", "WeekyQuest.json")));
         var store = ItemManager.Instance;
         store.SetCurrentWeekyQuest(true);
         store.SetItemWeekyQuest(10);
-        var panel = World.CreateObject("Weekly").AddComponent<WeeklyQuestPanel>();
+        return (store, World.CreateObject("Weekly").AddComponent<WeeklyQuestPanel>());
+    }
+
+    [Fact]
+    public void A_collected_weekly_step_is_paid_once_by_the_server_and_the_chain_moves_on()
+    {
+        var (store, panel) = CollectedWeeklyStep();
         var tickets = store.GetTicketMiniship();
         var gold = Balance("gold");
 
@@ -401,6 +407,20 @@ public sealed class MiniEventRoadTests : OlderRoadFixture, IClassFixture<LocalBa
         Assert.Equal(gold + 1000, Balance("gold"));
         Assert.Equal(tickets + 1, store.GetTicketMiniship());
         Assert.Equal(2, store.GetCurrentWeekyQuest());
+    }
+
+    [Fact]
+    public void A_weekly_claim_lost_on_the_way_shows_the_offline_text_and_keeps_the_step()
+    {
+        var (store, panel) = CollectedWeeklyStep();
+        var gold = Balance("gold");
+
+        _backend.Hooks.Fail(null, BackendFault.Http500);
+        panel.ClickClaim();
+        StepUntil(() => ToastManager.instance!.Showing.Any(), "the toast");
+
+        Assert.Equal(["Please check your internet connection!"], ToastManager.instance!.Showing.Select(t => t.Text));
+        Assert.Equal((1, 10, gold), (store.GetCurrentWeekyQuest(), store.GetItemWeekyQuest(), Balance("gold")));
     }
 
     [Theory]

@@ -17,7 +17,6 @@ public sealed class HeroicTierClaimTests : PopupFixture
     public HeroicTierClaimTests()
     {
         HeroicManager.Reset();
-        GatedSession.On(World, true);
         TestNeeds.Use(World, n => n with { Session = _session, Popups = _popups });
         World.Services.Set(new HeroicServices(World, dialogs: _dialogs));
         RewardAssets.Set(SO_HeroicReward.Path, new SO_HeroicReward

@@ -88,6 +88,8 @@ public sealed partial class LabelLiteralTests
     [InlineData("s.Toasts.Show(\"You have lost connection!\", 2f, top: true);", 1)]
     [InlineData("DialogConfirm.Instance?.Show(\"Block ?\", Yes, null, \"\", UiAlignment.UpperCentre, 30, 2f);", 1)]
     [InlineData("dialog.ShowConfirmYesNo(\"Quit\", \"Leave the room?\", Leave);", 2)]
+    [InlineData("CanvasPopup.instance?.ShowDialogConfirm(\"\", \"Not enough Gem. Get more?\", () => Shop(0, 0), null);", 1)]
+    [InlineData("CanvasPopup.instance?.ShowDialogConfirm(\"Sell\", LocalizeManager.Peek(World, \"sell-ask\", []), Sell, null);", 1)]
     [InlineData("private static void Toast(string text) => ToastManager.instance?.Show(text, 1f);", 0)]
     [InlineData("Popups.Show(\"dialogconfirm\");", 0)]
     [InlineData("Needs.Popups.Notice(\"Sold out\", \"Come back tomorrow\");", 2)]
@@ -421,7 +423,7 @@ public sealed partial class LabelLiteralTests
     [GeneratedRegex(@"\bPopups\.(?:Confirm|Notice)\s*\(")]
     private static partial Regex PopupsCall();
 
-    // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…)
-    [GeneratedRegex(@"\bShowConfirm(?:YesNo|Ok)\s*\(")]
+    // ShowConfirmYesNo("title", "question", …), ShowConfirmOk(…), ShowDialogConfirm(…)
+    [GeneratedRegex(@"\bShow(?:Confirm(?:YesNo|Ok)|DialogConfirm)\s*\(")]
     private static partial Regex ConfirmCall();
 }

@@ -162,7 +162,6 @@ public sealed class BossModePanelTests : SelectLevelFixture
         var manager = OpenBossTab();
         var panel = manager.Object.GetComponentInChildren<UIRewardBoss>(true)!;
         var videos = new ScriptedVideos { Token = "token" };
-        GatedSession.On(World, true);
         var server = new ScriptedSession().On(UIRewardBoss.ClaimCommand, frame =>
         {
             Assert.Equal("token", frame.GetString("vt"));

@@ -213,6 +213,7 @@ public sealed class BoosterPurchaseTests : IDisposable
         dialog = OpenDialog(h, BoosterType.Bomb);
         Tap(h, dialog.btnByGem!);
         h.Session.Settle(() => h.World.FindObjectOfType<TeskBrailo.DialogConfirm>() is { IsShow: true }, "the get-more question");
+        Assert.Equal("Not enough gems. Do you want to buy more?", h.World.FindObjectOfType<TeskBrailo.DialogConfirm>()!.tmeshContent!.Text);
         Assert.Equal(1, Frames(h, BoosterTrades.BundleCommand));
 
         Tap(h, dialog.btnWatchAds!);

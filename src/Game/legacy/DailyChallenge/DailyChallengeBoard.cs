@@ -235,9 +235,6 @@ public sealed class DailyChallengeManager : Component
 /// </summary>
 public sealed class UiTypeDailyChallenge : Component
 {
-    public const string NoTurnToast = "No turns left today";
-    public const string NoVideoToast = "No video is ready, try again later";
-
     public TypeChallenge typeChallenge;
     public TypeMonney typeMonney;
     public int pricePlay;
@@ -330,7 +327,7 @@ public sealed class UiTypeDailyChallenge : Component
 
         if (DailyChallengeManager.Turns(typeChallenge) < 1)
         {
-            OlderHome.Toast(NoTurnToast);
+            OlderHome.Toast(LevelTexts.Get("msg_out_of_turn"));
             return;
         }
 
@@ -354,7 +351,7 @@ public sealed class UiTypeDailyChallenge : Component
 
         if (!Game.Ads.ProvenVideo.Show(World, Game.Ads.VideoPos.PlayDailyChallenge, TakeTurn))
         {
-            OlderHome.Toast(NoVideoToast);
+            OlderHome.Toast(LevelTexts.Get("msg_video_not_ready"));
         }
     }
 
@@ -371,7 +368,7 @@ public sealed class UiTypeDailyChallenge : Component
             _paying = false;
             if (issued is not { } turn)
             {
-                OlderHome.Toast(paid ? ShortToast() : NoTurnToast);
+                OlderHome.Toast(paid ? ShortToast() : LevelTexts.Get("msg_out_of_turn"));
                 return;
             }
 

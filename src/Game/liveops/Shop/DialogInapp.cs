@@ -21,7 +21,6 @@ public sealed class DialogInapp : BasePopupUI, IPopup
     public static readonly TextKey ConfirmTitle = TextKey.Of("lbl-notice");
     public static readonly TextKey ConfirmText = TextKey.Of("shop-buy-confirm");
     public static readonly TextKey NotEnoughGemText = TextKey.Of("shop-not-enough-gems");
-    public static readonly TextKey OfflineText = TextKey.Of("msg_check_internet");
 
     /// <summary>What the player sees when the shop's product list or template cannot be read: the shop stays closed.</summary>
     public static readonly TextKey LoadFailedText = TextKey.Of("shop-load-failed");
@@ -372,7 +371,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
         GameNeeds.Of(World).Sounds.Click();
         if (!GameNeeds.Of(World).Session.IsOnline)
         {
-            GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Offline(World));
             return;
         }
 
@@ -412,7 +411,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
                 FollowStep();
             }))
         {
-            GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Offline(World));
         }
     }
 
@@ -435,7 +434,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
                     gold => CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, ["Gold"], [gold]),
                     () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
-                GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
+                GameNeeds.Of(World).Popups.Toast(LocalizeManager.Offline(World));
             }
         });
     }
@@ -456,7 +455,7 @@ public sealed class DialogInapp : BasePopupUI, IPopup
                     () => CommandServices.Of(World).Popups.ShowDialogReward(Const.CONGRATULATION, [booster.ToString()], [BoosterTrades.TradeCount]),
                     () => GameNeeds.Of(World).Popups.Toast(Say(NotEnoughGemText))))
             {
-                GameNeeds.Of(World).Popups.Toast(Say(OfflineText));
+                GameNeeds.Of(World).Popups.Toast(LocalizeManager.Offline(World));
             }
         });
     }

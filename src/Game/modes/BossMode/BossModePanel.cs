@@ -615,7 +615,7 @@ public sealed class UIRewardBoss : Component
     public void ClickClaimReward()
     {
         WidgetServices.Click(World);
-        if (!Game.ModeRewardServices.Of(World).IsOnline())
+        if (!Game.App.Needs.GameNeeds.Of(World).Session.IsOnline)
         {
             ToastManager.instance?.Show(TeskBrailo.LocalizeManager.Offline(World), 1f);
             return;

@@ -72,13 +72,10 @@ public sealed class HeroicServices(World world, IHeroicServer? server = null, IH
 
     public static HeroicServices Of(World world) => world.Services.Get<HeroicServices>();
 
-    /// <summary>Whether the account is online as the battle sees it.</summary>
-    public bool IsOnline() => Game.App.Needs.GameNeeds.Of(world).Session.IsOnline;
-
     /// <summary>The online gate of a heroic tap that needs the server: true online, else the offline toast and false.</summary>
     public bool PassOnlineGate()
     {
-        if (IsOnline())
+        if (Game.App.Needs.GameNeeds.Of(world).Session.IsOnline)
         {
             return true;
         }

@@ -18,6 +18,9 @@ public sealed class ToggleSelectBooster : Component
 {
     public const string VideoMark = "<size=20><sprite=10>";
 
+    /// <summary>The text key of the toast when no video can be shown or its booster is refused.</summary>
+    public const string NoVideoKey = "revive-no-video";
+
     public Game.BoosterType boosterType;
     public UiToggle? toggle;
     public UiText? tmeshBoosterCount;
@@ -108,7 +111,7 @@ public sealed class ToggleSelectBooster : Component
         t.IsOn = false;
         if (BoosterTrades.VideoTakenToday(boosterType))
         {
-            GameNeeds.Of(World).Popups.Toast(BuyPopupUI.NoVideoText);
+            GameNeeds.Of(World).Popups.Toast(LocalizeManager.Peek(World, NoVideoKey, []));
             return;
         }
 
@@ -116,7 +119,7 @@ public sealed class ToggleSelectBooster : Component
         // turns the cell on.
         ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(BuyPopupUI.NoVideoText)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, RefreshAfterVideo, () => Refused(LocalizeManager.Peek(World, NoVideoKey, []))))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }
@@ -278,7 +281,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
     {
         if (CurrencyDataSystem.Gem < cost)
         {
-            CanvasPopup.instance?.ShowDialogConfirm("", "Not enough Gem. Get more?", () => CanvasPopup.instance?.ShowDialogIAP(0, 0), null);
+            CanvasPopup.instance?.ShowDialogConfirm("", LocalizeManager.Peek(World, "spin-buy-gems-text", []), () => CanvasPopup.instance?.ShowDialogIAP(0, 0), null);
             return;
         }
 
@@ -288,7 +291,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         }
 
         _busy = true;
-        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(BuyPopupUI.NotEnoughGemText)))
+        if (!BoosterTrades.BuyBundle(World, boosterType, 1, false, Done, () => Refused(LocalizeManager.Peek(World, "shop-not-enough-gems", []))))
         {
             Refused(TeskBrailo.LocalizeManager.Offline(World));
         }
@@ -305,7 +308,7 @@ public sealed class DialogBuyBooster : BasePopupUI, IPopup
         Game.Ads.ProvenVideo.Show(World, VideoPos.BuyBooster, token =>
         {
             _busy = true;
-            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(BuyPopupUI.NoVideoText, true)))
+            if (!BoosterTrades.TakeVideoBooster(World, boosterType, token, Done, () => Refused(LocalizeManager.Peek(World, ToggleSelectBooster.NoVideoKey, []), true)))
             {
                 Refused(TeskBrailo.LocalizeManager.Offline(World));
             }

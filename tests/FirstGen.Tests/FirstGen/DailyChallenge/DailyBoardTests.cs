@@ -143,6 +143,22 @@ public sealed class DailyBoardTests : EndGameFixture
     }
 
     [Fact]
+    public void A_video_that_cannot_be_shown_says_so_and_takes_no_turn()
+    {
+        _now = new DateTime(2026, 3, 9, 9, 0, 0, DateTimeKind.Utc);
+        DailyChallengeManager.RefillIfNewDate(_now);
+        DailyChallengeManager.SetTurns(TypeChallenge.Gold, 1);
+        var gold = Board().listChallenge[0];
+
+        gold.PlayByAds();
+        Host.Step(2);
+
+        Assert.Contains("No video is ready. Try again in a moment.", Toasts);
+        Assert.Equal(1, DailyChallengeManager.Turns(TypeChallenge.Gold));
+        Assert.Equal(DailyChallengeManager.Scene, World.Scenes.ActiveScene.Name);
+    }
+
+    [Fact]
     public void A_paid_turn_short_of_crystal_or_offline_and_a_used_up_cell_take_no_turn()
     {
         DailyChallengeManager.RefillIfNewDate(_now);
@@ -163,7 +179,7 @@ public sealed class DailyBoardTests : EndGameFixture
         DailyChallengeManager.SetTurns(TypeChallenge.Crystal, 0);
         crystal.Play();
         Host.Step(2);
-        Assert.Contains(UiTypeDailyChallenge.NoTurnToast, Toasts);
+        Assert.Contains("No turns left.", Toasts);
         Assert.Equal(0, DailyChallengeManager.Turns(TypeChallenge.Crystal));
         Assert.DoesNotContain(Logged, static l => l.Contains("turn taken", StringComparison.Ordinal));
     }

@@ -37,7 +37,6 @@ public sealed class MultiDialogWinLose : SimpleSingleton<MultiDialogWinLose>
     public const float LeaveX = 210f;
     public SceneObject? replayNoti;
 
-    /// <summary>Texts the dialog shows for the medals (placeholders for the medal sprites).</summary>
     /// <summary>The text keys of the medals' names, lowest first.</summary>
     public static readonly string[] MedalNames = ["pvp-tier-bronze", "pvp-tier-silver", "pvp-tier-gold", "pvp-tier-platinum", "pvp-tier-diamond"];
 

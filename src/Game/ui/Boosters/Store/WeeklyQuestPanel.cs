@@ -145,7 +145,7 @@ public sealed class WeeklyQuestPanel : Component
             btnClaim?.Interactable = true;
             if (result == QuestClaimResult.Lost)
             {
-                ToastManager.instance?.Show(GameNeeds.Of(World).Texts.Localize("msg_check_internet"), 1f);
+                ToastManager.instance?.Show(LocalizeManager.Offline(World), 1f);
                 return;
             }
 
